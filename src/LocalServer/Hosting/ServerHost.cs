@@ -1,0 +1,62 @@
+namespace Windfall.LocalServer;
+
+/// <summary>The whole local server: starts its services on loopback and stops them when disposed.</summary>
+public sealed class ServerHost : IDisposable
+{
+    private readonly HttpListenerHost _http;
+
+    private ServerHost(ServerOptions options)
+    {
+        Options = options;
+        Directory.CreateDirectory(options.DataFolder);
+        var content = new PackedContent(options.ContentFolder);
+
+        Services = new ServiceDirectory(content);
+        Updates = new UpdateService(content);
+        Reports = new ReportCollector(options);
+
+        _http = new HttpListenerHost(options);
+        Services.Map(_http.Routes, Updates);
+        Updates.Map(_http.Routes);
+        Reports.Map(_http.Routes);
+    }
+
+    public ServerOptions Options { get; }
+
+    /// <summary>The HTTP base address, which is all that a client has to be told.</summary>
+    public Uri Address => _http.Address;
+
+    public ServiceDirectory Services { get; }
+
+    public UpdateService Updates { get; }
+
+    public ReportCollector Reports { get; }
+
+    /// <summary>Sees every HTTP request first, and may answer in the server's place.</summary>
+    public HttpInterceptor? Interceptor
+    {
+        get => _http.Interceptor;
+        set => _http.Interceptor = value;
+    }
+
+    /// <summary>Returns once the server accepts connections.</summary>
+    /// <exception cref="IOException">The port is taken.</exception>
+    public static ServerHost Start(ServerOptions options)
+    {
+        var host = new ServerHost(options);
+        try
+        {
+            host._http.Start();
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+
+        options.Log.Info($"Listening at {host.Address}");
+        return host;
+    }
+
+    public void Dispose() => _http.Dispose();
+}

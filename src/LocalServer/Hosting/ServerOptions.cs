@@ -1,0 +1,18 @@
+namespace Windfall.LocalServer;
+
+/// <summary>Everything the local server needs from the program that starts it.</summary>
+public sealed record ServerOptions
+{
+    /// <summary>Where the server keeps what it stores. Created when missing.</summary>
+    public required string DataFolder { get; init; }
+
+    /// <summary>The output folder of packing; see <see cref="PackedContent"/>.</summary>
+    public required string ContentFolder { get; init; }
+
+    /// <summary>The HTTP port, or 0 for any free one. Clients learn every other port over HTTP.</summary>
+    public int Port { get; init; }
+
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+
+    public ServerLog Log { get; init; } = ServerLog.Silent;
+}
