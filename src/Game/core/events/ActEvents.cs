@@ -1,0 +1,10 @@
+namespace Windfall.Game;
+
+/// <summary>An event bus that one owner keeps for itself. Its listeners are also told the event's name.</summary>
+public sealed class ActEvents : EventBus<ActEvents.ActListener>
+{
+    public delegate void ActListener(string eventName, object? argument);
+
+    protected override void Call(ActListener listener, string eventName, object? argument) =>
+        listener(eventName, argument);
+}

@@ -1,0 +1,24 @@
+namespace Windfall.Game;
+
+/// <summary>The game's logging facade. It filters nothing: every call reaches the engine's log.</summary>
+public static class Dbg
+{
+    /// <summary>The latest network step, kept up to date by the connection code.</summary>
+    public static string? debugString;
+
+    /// <summary>Turns developer-only widgets and texts on.</summary>
+    public static bool isDebugBuild { get; set; }
+
+    public static void Log(object? message) => Engine.Log.Info($"{message}");
+
+    public static void LogWarning(object? message) => Engine.Log.Warning($"{message}");
+
+    public static void LogError(object? message) => Engine.Log.Error($"{message}");
+
+    public static void LogException(Exception exception) => Engine.Log.Exception(exception);
+
+    public static void ColorLog(object? message, string color) => Log($"<color={color}>{message}</color>");
+
+    /// <summary>Receives cache and memory diagnostics, which are too chatty to keep.</summary>
+    public static void LogMemoryLog(string text) { }
+}

@@ -1,0 +1,27 @@
+namespace Windfall.Game;
+
+/// <summary>The numbers of the physics and render layers.</summary>
+public static class Layers
+{
+    public const int Def = 0;
+    public const int TransparentFx = 1;
+    public const int IgoreRaycast = 2;
+    public const int Water = 4;
+    public const int Ui = 5;
+    public const int Grass = 6;
+    public const int SkyBox = 8;
+    public const int Character = 10;
+    public const int Monster = 11;
+    public const int Entitys = 15;
+    public const int Trigger = 18;
+    public const int Ground = 23;
+    public const int Obstacle = 24;
+    public const int StopMove = 25;
+    public const int ChrStopMove = 26;
+
+    public static bool CheckIsObstacleLayer(int layer) => layer is Ground or Obstacle;
+
+    public static bool CheckIsCreatureLayer(int layer) => layer is Character or Monster;
+
+    public static bool CheckIsCharacterLayer(int layer) => layer is Character;
+}
