@@ -1,0 +1,38 @@
+namespace Windfall.Game;
+
+/// <summary>The sprite atlases; a member's name is the name of its atlas.</summary>
+public enum EAtlasPath
+{
+    BgLoading = 0,
+    BeforeBattle = 1,
+    Battle = 2,
+    BattleDeathMatch = 3,
+    Icon = 4,
+    IconBox = 5,
+    IconBack = 6,
+    IconBuff = 7,
+    IconClub = 8,
+    IconEmoji = 9,
+    IconFace = 10,
+    IconFashion = 11,
+    IconTrack = 12,
+    IconParachute = 13,
+    IconSheep = 14,
+    IconTitle = 15,
+    IconFashionLarge = 16,
+    IconProps = 17,
+    IconQuest = 18,
+    IconShopPackage = 19,
+    IconMapSelect = 20,
+    IconPassivity = 21,
+    IconBuffBattle = 22,
+    IconSkills = 23,
+    IconGuns = 24,
+    Public = 25,
+    Public_GameOver = 26,
+    Public_Kingroad = 27,
+    Public_Season = 28,
+    Public_RarityBg = 29,
+    Public_Activity = 30,
+    Public_DailyBuff = 31,
+}
