@@ -1,0 +1,7 @@
+namespace Windfall.Game;
+
+// TODO: build the character factory.
+public static class CharacterFactory
+{
+    public static void BackAllToPool() { }
+}

@@ -1,0 +1,9 @@
+namespace Windfall.Game;
+
+// TODO: build the one-time gameplay tips.
+public static class NoviceTipsLib
+{
+    public static void Update() { }
+
+    public static void Clear() { }
+}

@@ -1,0 +1,7 @@
+namespace Windfall.Game;
+
+// TODO: build the monster factory.
+public static class MonsterFactory
+{
+    public static void BackAllToPool() { }
+}

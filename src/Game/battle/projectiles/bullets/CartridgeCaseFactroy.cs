@@ -1,0 +1,14 @@
+namespace Windfall.Game;
+
+// TODO: build the shell casing pool.
+public static class CartridgeCaseFactroy
+{
+    public static void BackAllToPool() { }
+
+    public static System.Collections.IEnumerator CacheOnce()
+    {
+        yield break;
+    }
+
+    public static void GetOutAll() { }
+}

@@ -1,0 +1,7 @@
+namespace Windfall.Game;
+
+// TODO: build the drop item factory.
+public static class DropItemFactory
+{
+    public static void BackAllToPool() { }
+}

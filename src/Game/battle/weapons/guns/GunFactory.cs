@@ -1,0 +1,7 @@
+namespace Windfall.Game;
+
+// TODO: build the gun factory.
+public static class GunFactory
+{
+    public static void BackAllToPool() { }
+}

@@ -1,0 +1,9 @@
+namespace Windfall.Game;
+
+// TODO: build the zone module registry.
+public static class _ZoneList
+{
+    public static void InitOnce() { }
+
+    public static void Clear() { }
+}

@@ -1,0 +1,13 @@
+namespace Windfall.Game;
+
+// TODO: build the friend list.
+public static class FriendLib
+{
+    public static void Init() { }
+
+    public static void Update() { }
+
+    public static void Clear() { }
+
+    public static int GetFriendListCount() => 0;
+}

@@ -1,0 +1,11 @@
+namespace Windfall.Game;
+
+// TODO: build the match queue.
+public static class MatchLib
+{
+    public static void Init() { }
+
+    public static void Clear() { }
+
+    public static void ClearEnterGameData() { }
+}

@@ -1,0 +1,7 @@
+namespace Windfall.Game;
+
+// TODO: build activities.
+public static class ActivityLib
+{
+    public static void Init() { }
+}

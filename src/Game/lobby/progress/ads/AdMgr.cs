@@ -1,0 +1,9 @@
+namespace Windfall.Game;
+
+// TODO: build rewarded ads.
+public static class AdMgr
+{
+    public static void Init() { }
+
+    public static void DisposeAds() { }
+}

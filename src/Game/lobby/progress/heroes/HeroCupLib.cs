@@ -1,0 +1,9 @@
+namespace Windfall.Game;
+
+// TODO: build the hero trophies.
+public static class HeroCupLib
+{
+    public static HeroCupData Data { get; } = new();
+
+    public static void Init() { }
+}

@@ -1,0 +1,7 @@
+namespace Windfall.Game;
+
+// TODO: build the new-item flags.
+public static class ItemRedDotLib
+{
+    public static void Init() { }
+}

@@ -1,0 +1,9 @@
+namespace Windfall.Game;
+
+// TODO: build the online-time quests.
+public static class NNQuestLib
+{
+    public static void Init() { }
+
+    public static void Update() { }
+}

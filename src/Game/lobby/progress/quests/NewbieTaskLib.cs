@@ -1,0 +1,7 @@
+namespace Windfall.Game;
+
+// TODO: build the newbie tasks.
+public static class NewbieTaskLib
+{
+    public static void Init() { }
+}

@@ -1,0 +1,7 @@
+namespace Windfall.Game;
+
+// TODO: build the king road.
+public static class KingRoadLib
+{
+    public static void Init() { }
+}

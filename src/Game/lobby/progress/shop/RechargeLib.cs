@@ -1,0 +1,9 @@
+namespace Windfall.Game;
+
+// TODO: build purchases.
+public static class RechargeLib
+{
+    public static void Init() { }
+
+    public static void InitSdk() { }
+}

@@ -1,0 +1,17 @@
+namespace Windfall.Game;
+
+// TODO: build the voice chat wrapper.
+public static class VoiceMgr
+{
+    public static void Update() { }
+
+    public static void Clear() { }
+
+    public static void OnApplicationPause(bool pause) { }
+
+    public static void OnApplicationQuit() { }
+
+    public static void TrySetMicVolume() { }
+
+    public static void SetSpeakerVolume() { }
+}
