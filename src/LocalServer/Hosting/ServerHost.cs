@@ -19,12 +19,16 @@ public sealed class ServerHost : IDisposable
         Services.Map(_http.Routes, Updates);
         Updates.Map(_http.Routes);
         Reports.Map(_http.Routes);
+        Game = new GameServer(options, content, _http.Routes);
     }
 
     public ServerOptions Options { get; }
 
     /// <summary>The HTTP base address, which is all that a client has to be told.</summary>
     public Uri Address => _http.Address;
+
+    /// <summary>The socket side: accounts, logins, lobby and battles.</summary>
+    public GameServer Game { get; }
 
     public ServiceDirectory Services { get; }
 
@@ -40,12 +44,13 @@ public sealed class ServerHost : IDisposable
     }
 
     /// <summary>Returns once the server accepts connections.</summary>
-    /// <exception cref="IOException">The port is taken.</exception>
+    /// <exception cref="IOException">The port or the data folder is taken.</exception>
     public static ServerHost Start(ServerOptions options)
     {
         var host = new ServerHost(options);
         try
         {
+            host.Game.Start();
             host._http.Start();
         }
         catch
@@ -58,5 +63,9 @@ public sealed class ServerHost : IDisposable
         return host;
     }
 
-    public void Dispose() => _http.Dispose();
+    public void Dispose()
+    {
+        _http.Dispose();
+        Game.Dispose();
+    }
 }

@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.Net;
+using Microsoft.AspNetCore.Routing;
+
+namespace Windfall.LocalServer;
+
+/// <summary>The socket side of the local server: all that its features, and a scenario, can reach.</summary>
+public sealed class GameServer : IDisposable
+{
+    private const string VersionTable = "system/version";
+
+    private readonly Dictionary<Type, Feature> _features;
+
+    internal GameServer(ServerOptions options, PackedContent content, IEndpointRouteBuilder http)
+    {
+        Options = options;
+        Content = content;
+        ProtocolVersion = ReadProtocolVersion(content);
+        Accounts = new AccountStore(options.DataFolder);
+        Loop = new ServerLoop(options.Time, Log, Accounts);
+        Sessions = new SessionTable(Loop);
+        Seats = new SeatTable(Loop);
+        Routes = new Routes(Loop, http);
+        Gateway = new Gateway(Loop, Log, new Dispatcher(this));
+        Faults = new ServerFaults(Loop, Gateway);
+        _features = CreateFeatures();
+    }
+
+    /// <summary>The name of each call and battle command as it arrives, before any check.</summary>
+    public event Action<string>? Received;
+
+    public ServerOptions Options { get; }
+
+    public ServerLog Log => Options.Log;
+
+    public PackedContent Content { get; }
+
+    /// <summary>Where clients connect, for the lobby and for battles, over TCP and UDP alike.</summary>
+    public IPEndPoint EndPoint => Gateway.EndPoint;
+
+    /// <summary>Calls of an older protocol version are refused.</summary>
+    public int ProtocolVersion { get; set; }
+
+    public ServerLoop Loop { get; }
+
+    public AccountStore Accounts { get; }
+
+    public SessionTable Sessions { get; }
+
+    public SeatTable Seats { get; }
+
+    public Routes Routes { get; }
+
+    public ServerFaults Faults { get; }
+
+    /// <summary>Ordered by name; for asking all that implement some interface.</summary>
+    public IEnumerable<Feature> Features => _features.Values;
+
+    internal Gateway Gateway { get; }
+
+    public T Feature<T>()
+        where T : Feature => (T)_features[typeof(T)];
+
+    /// <summary>How code outside the server reads or arranges its state; see <see cref="ServerLoop.Run(Action)"/>.</summary>
+    public void Run(Action work) => Loop.Run(work);
+
+    /// <inheritdoc cref="Run(Action)"/>
+    public T Run<T>(Func<T> work) => Loop.Run(work);
+
+    public void Dispose() =>
+        Loop.Exclusively(() =>
+        {
+            Loop.Dispose();
+            Gateway.Dispose();
+            Accounts.Dispose();
+        });
+
+    internal void Start()
+    {
+        Run(() =>
+        {
+            foreach (var feature in Features)
+                feature.Register(Routes);
+        });
+        Loop.Exclusively(Gateway.Listen);
+    }
+
+    internal void NoteReceived(string name) => Received?.Invoke(name);
+
+    private static int ReadProtocolVersion(PackedContent content)
+    {
+        if (TableText.Parse(content.ReadText(TableText.ResourcePath(VersionTable)) ?? "") is not { } table)
+            return 0;
+
+        var row = table.Rows.First(cells => cells[0] == "1");
+        return int.Parse(row[Array.IndexOf(table.Columns, "value")], CultureInfo.InvariantCulture);
+    }
+
+    private Dictionary<Type, Feature> CreateFeatures() =>
+        typeof(Feature)
+            .Assembly.GetTypes()
+            .Where(type => type.IsSubclassOf(typeof(Feature)) && !type.IsAbstract)
+            .OrderBy(type => type.Name, StringComparer.Ordinal)
+            .ToDictionary(type => type, CreateFeature);
+
+    private Feature CreateFeature(Type type)
+    {
+        var feature = (Feature)Activator.CreateInstance(type)!;
+        feature.Server = this;
+        return feature;
+    }
+}

@@ -1,0 +1,97 @@
+using System.Security.Cryptography;
+
+namespace Windfall.LocalServer;
+
+/// <summary>One login of one account. It outlives its socket: a call with its key on a new link carries on with it.</summary>
+public sealed class Session
+{
+    private const int KeyLength = 32;
+    private const int RememberedReplies = 256;
+    private const int MaxHeldPushes = 256;
+
+    private readonly ServerLoop _loop;
+    private readonly SortedDictionary<int, byte[]> _replies = [];
+    private readonly Queue<byte[]> _heldPushes = [];
+    private int _newestForgottenId = int.MinValue;
+
+    internal Session(Account account, ServerLoop loop) => (Account, _loop) = (account, loop);
+
+    public Account Account { get; }
+
+    /// <summary>The secret that each of its calls carries. Never log it.</summary>
+    public string Key { get; } = RandomNumberGenerator.GetHexString(KeyLength, lowercase: true);
+
+    public bool IsOnline => Link is { IsOpen: true };
+
+    internal ClientLink? Link { get; set; }
+
+    /// <summary>The result code of every further call, once the login has ended.</summary>
+    internal int? EndCode { get; private set; }
+
+    /// <summary>While one of its own calls is handled: the pushes that travel inside the answer.</summary>
+    internal List<RpcResponseNotifyItem>? AnswerPushes { get; set; }
+
+    /// <summary>
+    /// Sends a record as it is now, once the turn is committed: inside the answer if this session's own call caused it,
+    /// alone otherwise. While the link is down it waits for the next one.
+    /// </summary>
+    public void Push(string name, object record)
+    {
+        var json = MessageJson.WriteBytes(record);
+        _loop.AfterCommit(() =>
+        {
+            if (AnswerPushes != null)
+                AnswerPushes.Add(new RpcResponseNotifyItem { cmd = name, data = Convert.ToBase64String(json) });
+            else
+                SendOrHold(ServerFrames.Push(name, json));
+        });
+    }
+
+    internal void SendHeldPushes(ClientLink link)
+    {
+        while (_heldPushes.TryDequeue(out var frame))
+            link.Send(frame);
+    }
+
+    /// <summary>The reply that a call with this id already got, or null when the call is new.</summary>
+    internal byte[]? EarlierReply(int connectId)
+    {
+        if (_replies.TryGetValue(connectId, out var reply))
+            return reply;
+
+        // Ids only grow, so this one may have been applied long ago; failing is safer than applying it twice.
+        return connectId <= _newestForgottenId
+            ? ServerFrames.Reply(connectId, ResultCode.BadRequest, new rpc_base())
+            : null;
+    }
+
+    internal void RememberReply(int connectId, byte[] reply)
+    {
+        _replies[connectId] = reply;
+        if (_replies.Count <= RememberedReplies)
+            return;
+
+        _newestForgottenId = _replies.Keys.First();
+        _replies.Remove(_newestForgottenId);
+    }
+
+    internal void End(int code)
+    {
+        EndCode = code;
+        _replies.Clear();
+        _heldPushes.Clear();
+    }
+
+    private void SendOrHold(byte[] frame)
+    {
+        if (Link is { IsOpen: true } link)
+        {
+            link.Send(frame);
+            return;
+        }
+
+        if (_heldPushes.Count == MaxHeldPushes)
+            _heldPushes.Dequeue();
+        _heldPushes.Enqueue(frame);
+    }
+}
