@@ -1,0 +1,93 @@
+namespace Windfall.Engine;
+
+/// <summary>An open file of packed assets. Each is built when first asked for, and shared from then on.</summary>
+public sealed class Archive
+{
+    private const string SceneSuffix = ".scene";
+
+    private readonly ArchiveFile _file;
+    private readonly Dictionary<string, EngineObject> _built = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> _building = new(StringComparer.OrdinalIgnoreCase);
+
+    private Archive(ArchiveFile file, string name)
+    {
+        _file = file;
+        Name = name;
+    }
+
+    public string Name { get; }
+    public bool IsOpen { get; private set; } = true;
+    public string[] AssetNames => [.. _file.Names.Where(name => !name.EndsWith(SceneSuffix))];
+    public string[] ScenePaths => [.. _file.Names.Where(name => name.EndsWith(SceneSuffix))];
+
+    /// <summary>Logs an error and gives none when the file is missing or is not an archive.</summary>
+    public static Archive? Open(string path, long offset = 0)
+    {
+        try
+        {
+            var archive = new Archive(new ArchiveFile(path, offset), Path.GetFileName(path));
+            Assets.Opened(archive);
+            return archive;
+        }
+        catch (ContentException mistake)
+        {
+            Log.Error(mistake.Message);
+            return null;
+        }
+    }
+
+    public bool Contains(string name) => IsOpen && _file.Contains(name);
+
+    /// <summary>None when there is no such entry, or when it is malformed, which is logged.</summary>
+    public EngineObject? Load(string name)
+    {
+        try
+        {
+            return Contains(name) ? Read(name) : null;
+        }
+        catch (ContentException mistake)
+        {
+            Log.Error(mistake.Message);
+            return null;
+        }
+    }
+
+    public AssetLoad LoadAsync(string name) => Operation.NextFrame(new AssetLoad(), load => load.Asset = Load(name));
+
+    /// <summary>Assets that were loaded from it stay usable.</summary>
+    public void Close()
+    {
+        IsOpen = false;
+        Assets.Closed(this);
+        _built.Clear();
+        _file.Dispose();
+    }
+
+    internal EngineObject Read(string name)
+    {
+        if (_built.GetValueOrDefault(name) is { IsDestroyed: false } known)
+            return known;
+
+        var node = _file.Read(name);
+        if (!_building.Add(name))
+            throw node.Error($"{name} refers to itself, directly or through other assets");
+
+        try
+        {
+            return _built[name] = Assets.Build(node);
+        }
+        catch (Exception failure) when (failure is not ContentException)
+        {
+            throw node.Error($"{name} cannot be built: {failure.GetBaseException().Message}");
+        }
+        finally
+        {
+            _building.Remove(name);
+        }
+    }
+}
+
+public sealed class AssetLoad : Operation
+{
+    public EngineObject? Asset { get; internal set; }
+}

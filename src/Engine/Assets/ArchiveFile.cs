@@ -1,0 +1,130 @@
+using System.IO.Compression;
+
+namespace Windfall.Engine;
+
+/// <summary>
+/// The bytes of an archive: a mark, the number of entries, each entry's name, packed size and full size, then the
+/// entries, each a zlib stream (which carries a checksum) of one <see cref="DataNode"/>.
+/// </summary>
+public sealed class ArchiveFile : IDisposable
+{
+    private const uint Mark = 0x3141_4657;
+    private const int MaxEntrySize = 256 << 20;
+    private const int MaxNameLength = 1024;
+
+    // Deflate cannot shrink data further than this, so a larger claim is a lie.
+    private const int MaxCompression = 1100;
+
+    private readonly Dictionary<string, Entry> _entries = new(StringComparer.OrdinalIgnoreCase);
+    private readonly string _path;
+    private readonly FileStream _stream;
+    private long _dataStart;
+
+    /// <exception cref="ContentException">The file is missing or is not an archive.</exception>
+    public ArchiveFile(string path, long offset = 0)
+    {
+        _path = path;
+        try
+        {
+            _stream = new(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+            _stream.Position = offset;
+            ReadIndex();
+        }
+        catch (Exception failure)
+            when (failure is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
+        {
+            var place = _stream is null ? "" : $" at byte {_stream.Position}";
+            _stream?.Dispose();
+            throw new ContentException(path, 0, $"the archive cannot be opened{place}: {failure.Message}");
+        }
+    }
+
+    public IEnumerable<string> Names => _entries.Keys;
+
+    /// <summary>One entry in its stored form, which packing keeps between runs.</summary>
+    public static PackedEntry Pack(string name, DataNode node)
+    {
+        var bytes = node.ToBytes();
+        using var packed = new MemoryStream();
+        using (var compressor = new ZLibStream(packed, CompressionLevel.Fastest))
+            compressor.Write(bytes);
+        return new(name, bytes.Length, packed.ToArray());
+    }
+
+    public static byte[] Join(IReadOnlyCollection<PackedEntry> entries)
+    {
+        using var bytes = new MemoryStream();
+        using var writer = new BinaryWriter(bytes);
+        writer.Write(Mark);
+        writer.Write(entries.Count);
+        foreach (var entry in entries)
+        {
+            var name = System.Text.Encoding.UTF8.GetBytes(entry.Name);
+            writer.Write(name.Length);
+            writer.Write(name);
+            writer.Write(entry.Bytes.Length);
+            writer.Write(entry.FullSize);
+        }
+        foreach (var entry in entries)
+            writer.Write(entry.Bytes);
+        return bytes.ToArray();
+    }
+
+    public bool Contains(string name) => _entries.ContainsKey(name);
+
+    public DataNode Read(string name)
+    {
+        var entry = _entries[name];
+        try
+        {
+            _stream.Position = _dataStart + entry.Offset;
+            var packed = new byte[entry.PackedSize];
+            _stream.ReadExactly(packed);
+
+            using var decompressor = new ZLibStream(new MemoryStream(packed), CompressionMode.Decompress);
+            var bytes = new byte[entry.FullSize];
+            decompressor.ReadExactly(bytes);
+
+            // Only reading past the end makes the stream verify its checksum.
+            return decompressor.ReadByte() < 0
+                ? DataNode.FromBytes(bytes)
+                : throw new InvalidDataException("It is longer than listed");
+        }
+        catch (Exception failure) when (failure is IOException or InvalidDataException)
+        {
+            throw new ContentException(_path, 0, $"the entry {name} is damaged: {failure.Message}");
+        }
+    }
+
+    public void Dispose() => _stream.Dispose();
+
+    private void ReadIndex()
+    {
+        var reader = new BinaryReader(_stream);
+        if (reader.ReadUInt32() != Mark)
+            throw new InvalidDataException("It does not begin as an archive does");
+
+        long dataSize = 0;
+        for (var left = ReadSize(reader, int.MaxValue); left > 0; left--)
+        {
+            var name = System.Text.Encoding.UTF8.GetString(reader.ReadBytes(ReadSize(reader, MaxNameLength)));
+            var packedSize = ReadSize(reader, MaxEntrySize);
+            var fullSize = ReadSize(reader, Math.Min(MaxEntrySize, (long)packedSize * MaxCompression));
+            _entries[name] = new(dataSize, packedSize, fullSize);
+            dataSize += packedSize;
+        }
+
+        _dataStart = _stream.Position;
+        if (_dataStart + dataSize > _stream.Length)
+            throw new InvalidDataException("It is cut short");
+    }
+
+    private static int ReadSize(BinaryReader reader, long limit) =>
+        reader.ReadInt32() is >= 0 and var size && size <= limit
+            ? size
+            : throw new InvalidDataException("A size is out of range");
+
+    private readonly record struct Entry(long Offset, int PackedSize, int FullSize);
+}
+
+public sealed record PackedEntry(string Name, int FullSize, byte[] Bytes);

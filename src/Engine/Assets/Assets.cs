@@ -1,0 +1,82 @@
+namespace Windfall.Engine;
+
+/// <summary>Finds assets in whichever archives are open. References between assets are resolved here.</summary>
+public static class Assets
+{
+    /// <summary>What comes before a resource path in the name of an archive's entry.</summary>
+    public const string Root = "Assets/resourcex/";
+
+    private static readonly List<Archive> OpenArchives = [];
+    private static readonly Dictionary<string, EngineObject> Defined = new(StringComparer.OrdinalIgnoreCase);
+
+    public static string FullName(string path) =>
+        path.StartsWith(Root, StringComparison.OrdinalIgnoreCase) ? path : Root + path;
+
+    /// <summary>The asset at a resource path, or its piece for "path#piece". A malformed one is logged and gives none.</summary>
+    public static T? Load<T>(string path)
+        where T : EngineObject
+    {
+        try
+        {
+            return Find(path) as T;
+        }
+        catch (ContentException mistake)
+        {
+            Log.Error(mistake.Message);
+            return null;
+        }
+    }
+
+    /// <exception cref="ContentException">The asset is malformed.</exception>
+    public static EngineObject? Find(string path)
+    {
+        if (path.Split('#', 2) is [var whole, var piece])
+        {
+            return Find(whole) switch
+            {
+                Asset asset => asset.FindPiece(piece),
+                SceneObject template => template.Transform.FindDeep(piece)?.SceneObject,
+                _ => null,
+            };
+        }
+
+        var name = FullName(path);
+        return Defined.GetValueOrDefault(name) ?? OpenArchives.FindLast(archive => archive.Contains(name))?.Read(name);
+    }
+
+    /// <summary>Builds the asset that a packed element describes.</summary>
+    public static EngineObject Build(DataNode node)
+    {
+        var name = Path.GetFileNameWithoutExtension(node["resource"]) ?? node.Name;
+        if (TypeCatalog.FindReader(node.Name) is { } reader)
+            return Named(reader(node), name);
+        if (TypeCatalog.Find<Asset>(node.Name) is not { } type)
+            throw node.Error($"<{node.Name}> is not a kind of asset");
+
+        var asset = (Asset)Activator.CreateInstance(type, nonPublic: true)!;
+        asset.Name = name;
+        asset.Read(node);
+        return asset;
+    }
+
+    /// <summary>Makes an asset findable without an archive.</summary>
+    public static void Define(string path, EngineObject asset) => Defined[FullName(path)] = asset;
+
+    internal static void Opened(Archive archive) => OpenArchives.Add(archive);
+
+    internal static void Closed(Archive archive) => OpenArchives.Remove(archive);
+
+    internal static void Reset()
+    {
+        foreach (var archive in OpenArchives.ToArray())
+            archive.Close();
+        Defined.Clear();
+    }
+
+    private static EngineObject Named(EngineObject built, string name)
+    {
+        if (built is Asset { Name: "" } asset)
+            asset.Name = name;
+        return built;
+    }
+}

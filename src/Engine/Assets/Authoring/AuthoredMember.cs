@@ -1,0 +1,99 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Windfall.Engine;
+
+/// <summary>A field or property that content sets and cloning copies.</summary>
+public sealed class AuthoredMember
+{
+    private static readonly ConcurrentDictionary<Type, AuthoredMember[]> ByType = [];
+
+    private readonly FieldInfo? _field;
+    private readonly PropertyInfo? _property;
+
+    private AuthoredMember(MemberInfo member)
+    {
+        _field = member as FieldInfo;
+        _property = member as PropertyInfo;
+        Name = member.Name;
+        Type = _field?.FieldType ?? _property!.PropertyType;
+        ItemType = ItemTypeOf(Type);
+        IsOptional = member.IsDefined(typeof(OptionalBindAttribute));
+    }
+
+    public string Name { get; }
+    public Type Type { get; }
+
+    /// <summary>The type of the items, for an array or a list.</summary>
+    public Type? ItemType { get; }
+
+    public bool IsOptional { get; }
+
+    /// <summary>The members of a type, those of its base classes first.</summary>
+    public static AuthoredMember[] Of(Type type) => ByType.GetOrAdd(type, Collect);
+
+    /// <summary>Prefers the exact name; otherwise case, hyphens and underscores do not count.</summary>
+    public static AuthoredMember? Find(Type type, string name)
+    {
+        var members = Of(type);
+        return Array.FindLast(members, member => member.Name == name)
+            ?? Array.FindLast(members, member => NamesMatch(member.Name, name));
+    }
+
+    public object? Get(object target) => _field is not null ? _field.GetValue(target) : _property!.GetValue(target);
+
+    public void Set(object target, object? value)
+    {
+        if (_field is not null)
+            _field.SetValue(target, value);
+        else
+            _property!.SetValue(target, value);
+    }
+
+    internal static bool NamesMatch(string a, string b) =>
+        Plain(a).Equals(Plain(b), StringComparison.OrdinalIgnoreCase);
+
+    internal static Type? ItemTypeOf(Type type) =>
+        type.IsSZArray ? type.GetElementType()
+        : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GenericTypeArguments[0]
+        : null;
+
+    /// <summary>An array or a list of the given type that holds the items.</summary>
+    internal static object MakeCollection(Type type, IReadOnlyList<object?> items)
+    {
+        var array = Array.CreateInstance(ItemTypeOf(type)!, items.Count);
+        for (var i = 0; i < items.Count; i++)
+            array.SetValue(items[i], i);
+        return type.IsArray ? array : Activator.CreateInstance(type, array)!;
+    }
+
+    internal void Append(object target, object? item, bool startAfresh)
+    {
+        var former = startAfresh ? null : (Get(target) as IEnumerable)?.Cast<object?>();
+        Set(target, MakeCollection(Type, [.. former ?? [], item]));
+    }
+
+    private static string Plain(string name) => name.Replace("-", "").Replace("_", "");
+
+    private static AuthoredMember[] Collect(Type type)
+    {
+        const BindingFlags own =
+            BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var fields = type.GetFields(own)
+            .Where(field => field.IsPublic || field.IsDefined(typeof(AuthoredAttribute)))
+            .Where(field => !field.IsInitOnly && !field.IsDefined(typeof(TransientAttribute)));
+        var properties = type.GetProperties(own)
+            .Where(property => property.CanWrite && property.IsDefined(typeof(AuthoredAttribute), inherit: false));
+        var declared = fields.Concat<MemberInfo>(properties).Select(member => new AuthoredMember(member));
+        return [.. type.BaseType is { } parent ? Of(parent) : [], .. declared.Where(member => CanHold(member.Type))];
+    }
+
+    private static bool CanHold(Type type) =>
+        type.IsValueType
+        || type == typeof(string)
+        || type.IsAssignableTo(typeof(EngineObject))
+        || type.IsAssignableTo(typeof(IAuthoredValue))
+        || type.IsDefined(typeof(AuthoredAttribute))
+        || (ItemTypeOf(type) is { } item && CanHold(item));
+}

@@ -1,0 +1,190 @@
+namespace Windfall.Engine;
+
+/// <summary>Builds the objects and components of a template or a scene. The format is described in docs/content.md.</summary>
+internal sealed class TemplateReader
+{
+    private readonly List<(Component Component, DataNode Node)> _settings = [];
+    private readonly List<(SceneObject Source, DataNode Node)> _binds = [];
+    private readonly OrderedDictionary<Component, DataNode> _bindTargets = [];
+    private readonly HashSet<(Component, AuthoredMember)> _bound = [];
+    private readonly HashSet<Component> _declared = [];
+
+    [AssetReader("Template")]
+    public static SceneObject Read(DataNode node)
+    {
+        var reader = new TemplateReader();
+        var root = reader.AddObject(node, null);
+        root.Name = node["name"] ?? Path.GetFileNameWithoutExtension(node["resource"]) ?? root.Name;
+
+        // References may point forward, so members are set once every object and component exists.
+        foreach (var (component, settings) in reader._settings)
+            MemberReader.Fill(component, settings, (path, place) => Locate(component.Transform, path, place), "class");
+        foreach (var (source, place) in reader._binds)
+            reader.Bind(source, place);
+        foreach (var (target, place) in reader._bindTargets)
+            RequireBound(target, place);
+        return root;
+    }
+
+    private SceneObject AddObject(DataNode node, Transform? parent)
+    {
+        SceneObject target;
+        if (node["from"] is null)
+        {
+            target = parent is null ? SceneObject.NewTemplate("Object") : new("Object", parent);
+            target.Layer = parent?.SceneObject.Layer ?? 0;
+        }
+        else
+        {
+            var source = node.Get<SceneObject>("from");
+            target = Cloner.CopyInactive(source, parent, asTemplate: true);
+            target.SetActive(source.ActiveSelf);
+        }
+
+        if (node["name"] is null && node["bind"] is { } bind)
+            target.Name = bind.Split(' ')[0];
+        Describe(target, node);
+        return target;
+    }
+
+    private void Describe(SceneObject target, DataNode node)
+    {
+        node.AllowOnly(
+            "resource",
+            "from",
+            "path",
+            "name",
+            "position",
+            "rotation",
+            "scale",
+            "layer",
+            "tag",
+            "active",
+            "bind",
+            "bind-class"
+        );
+        var transform = target.Transform;
+        target.Name = node.Get("name", target.Name);
+        target.Tag = node.Get("tag", target.Tag);
+        target.SetActive(node.Get("active", target.ActiveSelf));
+        transform.LocalPosition = node.Get("position", transform.LocalPosition);
+        transform.LocalRotation = node.Get("rotation", transform.LocalRotation);
+        transform.LocalScale = node.Get("scale", transform.LocalScale);
+        if (node["layer"] is not null)
+            SetLayer(target, node.Get<int>("layer"), node);
+        if (node["bind"] is not null)
+            _binds.Add((target, node));
+
+        foreach (var child in node.Children)
+        {
+            if (child.Name == "Object")
+                AddObject(child, transform);
+            else if (child.Name == "Edit")
+                Describe(Below(transform, child.Get<string>("path"), child), child);
+            else
+                AddComponent(target, child);
+        }
+
+        foreach (var name in node.Get<string[]>("bind-class", []))
+        {
+            var type = ComponentType(name, node);
+            _bindTargets[target.GetComponent(type) ?? target.AddComponent(type)] = node;
+        }
+    }
+
+    private void AddComponent(SceneObject target, DataNode node)
+    {
+        var type = ComponentType(node.Name == "Component" ? node.Get<string>("class") : node.Name, node);
+
+        // One that came with a copy, or that another component required, is adjusted instead of doubled.
+        var component =
+            target
+                .GetComponents<Component>()
+                .FirstOrDefault(had => type.IsInstanceOfType(had) && !_declared.Contains(had))
+            ?? target.AddComponent(type);
+        _declared.Add(component);
+        _settings.Add((component, node));
+    }
+
+    private void Bind(SceneObject source, DataNode place)
+    {
+        foreach (var name in place.Get<string[]>("bind"))
+        {
+            var (target, member) = FindBindTarget(source, name, place);
+            var type = member.ItemType ?? member.Type;
+            var value =
+                ValueReader.Pick(type, source) ?? throw place.Error($"{name} needs a {type.Name}, which is not here");
+            var isFirst = _bound.Add((target, member));
+            if (member.ItemType is not null)
+                member.Append(target, value, startAfresh: isFirst);
+            else if (isFirst)
+                member.Set(target, value);
+            else
+                throw place.Error($"{name} is bound twice");
+        }
+    }
+
+    /// <summary>The nearest bind class with that member; "Class.Member" picks the class.</summary>
+    private (Component, AuthoredMember) FindBindTarget(SceneObject source, string name, DataNode place)
+    {
+        var (className, memberName) = name.Split('.') is [var first, var second] ? (first, second) : (null, name);
+        for (var holder = source.Transform; holder is not null; holder = holder.Parent)
+        {
+            foreach (var component in holder.SceneObject.Components)
+            {
+                var type = component.GetType();
+                if (!_bindTargets.ContainsKey(component) || (className is not null && className != type.Name))
+                    continue;
+                if (AuthoredMember.Find(type, memberName) is { } member && IsReference(member))
+                    return (component, member);
+            }
+        }
+        throw place.Error($"no bind class above has a field '{name}'");
+    }
+
+    private static void RequireBound(Component target, DataNode place)
+    {
+        var unbound = AuthoredMember
+            .Of(target.GetType())
+            .Where(member => IsReference(member) && !member.IsOptional)
+            .Where(member => member.Get(target) is null or System.Collections.ICollection { Count: 0 })
+            .Select(member => member.Name)
+            .ToList();
+        if (unbound.Count > 0)
+            throw place.Error($"{target.GetType().Name} is left without {string.Join(", ", unbound)}");
+    }
+
+    private static bool IsReference(AuthoredMember member) =>
+        (member.ItemType ?? member.Type) is var type
+        && type.IsAssignableTo(typeof(EngineObject))
+        && !type.IsAssignableTo(typeof(Asset));
+
+    private static Type ComponentType(string name, DataNode place) =>
+        TypeCatalog.Find<Component>(name) ?? throw place.Error($"there is no component class '{name}'");
+
+    private static void SetLayer(SceneObject target, int layer, DataNode place)
+    {
+        target.Layer = layer is >= 0 and < SceneObject.LayerCount
+            ? layer
+            : throw place.Error($"there is no layer {layer}");
+        foreach (var child in target.Transform.Children)
+            SetLayer(child.SceneObject, layer, place);
+    }
+
+    private static SceneObject Below(Transform parent, string path, DataNode place) =>
+        parent.FindDeep(path)?.SceneObject ?? throw place.Error($"there is no object '{path}' to edit");
+
+    /// <summary>The nearest match: first below the object that asks, then below each of its ancestors.</summary>
+    private static SceneObject Locate(Transform from, string path, DataNode place)
+    {
+        if (path.Length == 0)
+            return from.SceneObject;
+
+        for (var scope = from; scope is not null; scope = scope.Parent)
+        {
+            if ((scope.FindDeep(path) ?? (scope.SceneObject.Name == path ? scope : null)) is { } found)
+                return found.SceneObject;
+        }
+        throw place.Error($"there is no object '{path}'");
+    }
+}

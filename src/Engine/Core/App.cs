@@ -1,0 +1,53 @@
+namespace Windfall.Engine;
+
+/// <summary>Facts about the running program, which its host fills in, and the host's notices to the game.</summary>
+public static class App
+{
+    /// <summary>The installed package, a zip file.</summary>
+    public static string PackagePath { get; set; } = "";
+
+    /// <summary>The folder of read-only files that ship beside the package.</summary>
+    public static string ShippedFolder { get; set; } = "";
+
+    /// <summary>The folder for everything that is saved.</summary>
+    public static string DataFolder { get; set; } = "";
+
+    public static bool IsDebugBuild { get; set; }
+
+    /// <summary>Frames a second that the game asks of the host; 0 or less leaves it to the display.</summary>
+    public static int TargetFrameRate { get; set; } = -1;
+
+    public static bool IsPaused { get; private set; }
+    public static bool HasFocus { get; private set; } = true;
+    public static bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the program after this frame.</summary>
+    public static void Quit() => QuitRequested = true;
+
+    public static void SetPaused(bool paused)
+    {
+        if (IsPaused == paused)
+            return;
+
+        IsPaused = paused;
+        Hooks.Notify(component => component.WhenPaused(paused));
+    }
+
+    public static void SetFocus(bool focused)
+    {
+        if (HasFocus == focused)
+            return;
+
+        HasFocus = focused;
+        Hooks.Notify(component => component.WhenFocused(focused));
+    }
+
+    /// <summary>Called by the host once, after the last frame.</summary>
+    public static void NotifyQuitting() => Hooks.Notify(component => component.WhenQuitting());
+
+    internal static void Reset()
+    {
+        IsPaused = QuitRequested = false;
+        HasFocus = true;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Windfall.Engine;
+
+/// <summary>A small store of named values in the data folder. Each change is written at once.</summary>
+public static class Preferences
+{
+    private static Dictionary<string, string>? _values;
+
+    private static string FilePath => Path.Combine(App.DataFolder, "preferences.json");
+    private static Dictionary<string, string> Values => _values ??= Load();
+
+    public static bool Has(string key) => Values.ContainsKey(key);
+
+    public static string GetString(string key, string fallback = "") => Values.GetValueOrDefault(key) ?? fallback;
+
+    public static int GetInt(string key, int fallback = 0) =>
+        int.TryParse(GetString(key), CultureInfo.InvariantCulture, out var value) ? value : fallback;
+
+    public static float GetFloat(string key, float fallback = 0) =>
+        float.TryParse(GetString(key), CultureInfo.InvariantCulture, out var value) ? value : fallback;
+
+    public static void Set(string key, int value) => Set(key, value.ToString(CultureInfo.InvariantCulture));
+
+    public static void Set(string key, float value) => Set(key, value.ToString(CultureInfo.InvariantCulture));
+
+    public static void Set(string key, string value)
+    {
+        Values[key] = value;
+        Save();
+    }
+
+    public static void Delete(string key)
+    {
+        if (Values.Remove(key))
+            Save();
+    }
+
+    public static void DeleteAll()
+    {
+        Values.Clear();
+        Save();
+    }
+
+    internal static void Reset() => _values = null;
+
+    private static void Save() => AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(Values));
+
+    private static Dictionary<string, string> Load()
+    {
+        if (!File.Exists(FilePath))
+            return [];
+
+        try
+        {
+            return JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllBytes(FilePath)) ?? [];
+        }
+        catch (Exception failure) when (failure is JsonException or IOException)
+        {
+            Log.Warning($"{FilePath} cannot be read and is started afresh: {failure.Message}");
+            return [];
+        }
+    }
+}

@@ -1,0 +1,91 @@
+namespace Windfall.Engine;
+
+public enum CameraClear
+{
+    Sky,
+    Color,
+
+    /// <summary>Draws over the cameras before it.</summary>
+    Depth,
+}
+
+/// <summary>A view of the world along its transform's forward axis, filling the screen.</summary>
+public sealed class Camera : Component
+{
+    public const string MainTag = "MainCamera";
+
+    private static readonly List<Camera> Live = [];
+
+    /// <summary>The vertical angle in degrees.</summary>
+    public float FieldOfView = 60;
+
+    public bool Orthographic;
+
+    /// <summary>Half the height of an orthographic view.</summary>
+    public float OrthographicSize = 5;
+
+    public float Near = 0.3f;
+    public float Far = 1000;
+
+    /// <summary>Cameras draw in rising order.</summary>
+    public float Order;
+
+    /// <summary>One bit for each layer that it sees.</summary>
+    public int LayerMask = -1;
+
+    public CameraClear Clear;
+    public Color Background = Color.Black;
+
+    public static IReadOnlyList<Camera> All => Live;
+    public static Camera? Main => Live.Find(static camera => camera.SceneObject.Tag == MainTag);
+
+    /// <summary>World to a left-handed view space. The transform's scale does not count.</summary>
+    public Matrix4x4 View =>
+        Matrix4x4.CreateTranslation(-Transform.Position)
+        * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Transform.Rotation));
+
+    /// <summary>View space to clip space, with depth from 0 to 1.</summary>
+    public Matrix4x4 Projection =>
+        Orthographic
+            ? Matrix4x4.CreateOrthographicLeftHanded(
+                2 * OrthographicSize * Screen.Aspect,
+                2 * OrthographicSize,
+                Near,
+                Far
+            )
+            : Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * Maths.DegToRad, Screen.Aspect, Near, Far);
+
+    /// <summary>X and Y from 0 to 1 across the screen; Z is the distance in front of the camera, negative behind it.</summary>
+    public Vector3 WorldToViewport(Vector3 world)
+    {
+        var local = Transform.InverseTransformDirection(world - Transform.Position);
+        return local.Z == 0 && !Orthographic
+            ? Vector3.Zero
+            : new(local.XY / SizeAt(local.Z) + new Vector2(0.5f), local.Z);
+    }
+
+    public Vector3 ViewportToWorld(Vector3 viewport) =>
+        Transform.Position
+        + Transform.TransformDirection(new((viewport.XY - new Vector2(0.5f)) * SizeAt(viewport.Z), viewport.Z));
+
+    public Vector3 WorldToScreen(Vector3 world) => WorldToViewport(world) * new Vector3(Screen.Size, 1);
+
+    public Vector3 ScreenToWorld(Vector3 screen) => ViewportToWorld(screen / new Vector3(Screen.Size, 1));
+
+    public Ray ScreenRay(Vector2 screen)
+    {
+        var origin = ScreenToWorld(new(screen, Near));
+        return new(origin, ScreenToWorld(new(screen, Far)) - origin);
+    }
+
+    /// <summary>The width and height of what it sees at a distance.</summary>
+    public Vector2 SizeAt(float distance)
+    {
+        var half = Orthographic ? OrthographicSize : distance * MathF.Tan(FieldOfView * Maths.DegToRad / 2);
+        return 2 * half * new Vector2(Screen.Aspect, 1);
+    }
+
+    protected internal override void WhenEnabled() => Live.Add(this);
+
+    protected internal override void WhenDisabled() => Live.Remove(this);
+}

@@ -1,0 +1,35 @@
+namespace Windfall.Engine;
+
+/// <summary>A picture: four bytes a pixel with straight alpha, bottom row first, so that UV (0, 0) is the bottom left.</summary>
+public sealed class Texture : Asset
+{
+    public const int BytesPerPixel = 4;
+
+    public Texture(int width, int height)
+    {
+        (Width, Height) = (width, height);
+        Pixels = new byte[width * height * BytesPerPixel];
+    }
+
+    private Texture()
+        : this(0, 0) { }
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public Vector2 Size => new(Width, Height);
+    public byte[] Pixels { get; private set; }
+    public bool Repeats { get; set; }
+
+    /// <summary>Grows with each <see cref="MarkChanged"/>, so that a renderer knows when to send the pixels again.</summary>
+    public int Version { get; private set; }
+
+    public void MarkChanged() => Version++;
+
+    protected internal override void Read(DataNode node)
+    {
+        (Width, Height, Pixels) = (node.Get<int>("width"), node.Get<int>("height"), node.Data);
+        Repeats = node.Get("repeats", false);
+        if (Width <= 0 || Pixels.Length != (long)Width * Height * BytesPerPixel)
+            throw node.Error("the picture's pixels do not fit its size");
+    }
+}

@@ -1,0 +1,78 @@
+using System.Collections;
+
+namespace Windfall.Engine;
+
+/// <summary>Copies branches of the scene graph and points the references among them at the copies.</summary>
+internal sealed class Cloner
+{
+    private readonly Dictionary<EngineObject, EngineObject> _copies = [];
+    private readonly List<(Component Source, Component Copy)> _components = [];
+
+    /// <summary>The copy's root is left inactive, so that no hook has run yet.</summary>
+    public static SceneObject CopyInactive(SceneObject source, Transform? parent, bool asTemplate = false)
+    {
+        ObjectDisposedException.ThrowIf(source.IsDestroyed, source.Name);
+        var cloner = new Cloner();
+        var copy = cloner.CopyTree(source, parent ? parent : null, asTemplate);
+        cloner.CopyMembers();
+        return copy;
+    }
+
+    public SceneObject CopyTree(SceneObject source, Transform? parent, bool asTemplate = false)
+    {
+        // The new parent may lie within the source, and the copy must not copy itself.
+        var copy = SceneObject.NewInactive(source.Name, parent, asTemplate);
+        _copies[copy] = copy;
+        _copies[source] = copy;
+        _copies[source.Transform] = copy.Transform;
+        copy.Tag = source.Tag;
+        copy.Layer = source.Layer;
+        copy.Transform.SetLocalPose(
+            source.Transform.LocalPosition,
+            source.Transform.LocalRotation,
+            source.Transform.LocalScale
+        );
+
+        foreach (var component in source.Components)
+        {
+            var twin = copy.Attach(component.GetType());
+            _copies[component] = twin;
+            _components.Add((component, twin));
+        }
+        foreach (var child in source.Transform.Children)
+        {
+            if (!_copies.ContainsKey(child.SceneObject))
+                CopyTree(child.SceneObject, copy.Transform).SetActive(child.SceneObject.ActiveSelf);
+        }
+        return copy;
+    }
+
+    public void CopyMembers()
+    {
+        foreach (var (source, copy) in _components)
+            CopyMembers(source, copy);
+    }
+
+    private object CopyMembers(object source, object copy)
+    {
+        foreach (var member in AuthoredMember.Of(source.GetType()))
+            member.Set(copy, CopyValue(member.Get(source)));
+        return copy;
+    }
+
+    private object? CopyValue(object? value) =>
+        value switch
+        {
+            null or string or IAuthoredValue or Enum => value,
+            EngineObject reference => _copies.GetValueOrDefault(reference, reference),
+            Array array when array.GetType().GetElementType()!.IsPrimitive => array.Clone(),
+            IList list => AuthoredMember.MakeCollection(list.GetType(), [.. list.Cast<object?>().Select(CopyValue)]),
+
+            // Reading a struct has boxed a copy already; only its references need another look.
+            ValueType => HoldsReferences(value.GetType()) ? CopyMembers(value, value) : value,
+            _ => CopyMembers(value, Activator.CreateInstance(value.GetType(), nonPublic: true)!),
+        };
+
+    private static bool HoldsReferences(Type type) =>
+        !type.IsPrimitive && Array.Exists(AuthoredMember.Of(type), static member => !member.Type.IsValueType);
+}

@@ -1,0 +1,180 @@
+using System.Collections;
+
+namespace Windfall.Engine;
+
+public enum SceneMode
+{
+    /// <summary>The scene replaces all others; persistent objects stay.</summary>
+    Single,
+    Additive,
+}
+
+/// <summary>The loaded scenes, their loading and unloading, and searches through them.</summary>
+public static class Scenes
+{
+    private const int RootsPerFrame = 64;
+
+    private static readonly List<Scene> LoadedScenes = [new("Untitled")];
+
+    public static event Action<Scene, SceneMode>? SceneLoaded;
+    public static event Action<Scene>? SceneUnloaded;
+
+    /// <summary>The scene that new root objects join.</summary>
+    public static Scene Active { get; set; } = LoadedScenes[0];
+
+    public static Scene Persistent { get; private set; } = new("Persistent");
+    public static IReadOnlyList<Scene> Loaded => LoadedScenes;
+
+    /// <summary>A loaded scene by its name or its path.</summary>
+    public static Scene? Get(string nameOrPath) =>
+        LoadedScenes.Find(scene =>
+            scene.Name.Equals(nameOrPath, StringComparison.OrdinalIgnoreCase)
+            || scene.Path.Equals(Assets.FullName(nameOrPath), StringComparison.OrdinalIgnoreCase)
+        );
+
+    /// <summary>Loads a scene of an open archive within this call. Logs an error and gives none when it cannot.</summary>
+    public static Scene? Load(string path, SceneMode mode = SceneMode.Single)
+    {
+        var load = new SceneLoad();
+        for (var steps = LoadSteps(path, mode, load); steps.MoveNext(); ) { }
+        return load.Scene;
+    }
+
+    /// <summary>Loads over the next frames. The scene's objects all come to life together, in the last of them.</summary>
+    public static SceneLoad LoadAsync(string path, SceneMode mode = SceneMode.Single)
+    {
+        var load = new SceneLoad();
+        Routines.Start(null, LoadSteps(path, mode, load));
+        return load;
+    }
+
+    public static Operation UnloadAsync(Scene scene) => Operation.NextFrame(new Operation(), _ => Unload(scene));
+
+    public static void Unload(Scene scene)
+    {
+        if (!LoadedScenes.Remove(scene))
+            return;
+
+        scene.DestroyObjects();
+        if (LoadedScenes.Count == 0)
+            LoadedScenes.Add(new("Untitled"));
+        if (Active == scene)
+            Active = LoadedScenes[0];
+        SceneUnloaded?.Invoke(scene);
+    }
+
+    /// <summary>The first object with a name, or at a path of names that may begin at any depth.</summary>
+    public static SceneObject? Find(string path, bool includeInactive = false)
+    {
+        var names = path.TrimStart('/').Split('/', 2);
+        return Objects(includeInactive)
+            .Where(candidate => candidate.Name == names[0])
+            .Select(candidate => names.Length == 1 ? candidate : candidate.Transform.Find(names[1])?.SceneObject)
+            .FirstOrDefault(found => found is not null && (includeInactive || found.IsActive));
+    }
+
+    public static SceneObject[] FindWithTag(string tag, bool includeInactive = false) =>
+        [.. Objects(includeInactive).Where(candidate => candidate.Tag == tag)];
+
+    public static T? FindFirst<T>(bool includeInactive = false)
+        where T : class =>
+        Roots(includeInactive)
+            .Select(root => root.GetComponentInChildren<T>(includeInactive))
+            .FirstOrDefault(found => found is not null);
+
+    public static List<T> FindAll<T>(bool includeInactive = false)
+        where T : class
+    {
+        var found = new List<T>();
+        foreach (var root in Roots(includeInactive))
+            root.CollectComponentsInChildren(found, includeInactive);
+        return found;
+    }
+
+    /// <summary>Every object of every scene, parents before their children.</summary>
+    public static List<SceneObject> Objects(bool includeInactive = false)
+    {
+        var found = new List<SceneObject>();
+        foreach (var root in Roots(includeInactive))
+            Visit(root);
+        return found;
+
+        void Visit(SceneObject node)
+        {
+            found.Add(node);
+            foreach (var child in node.Transform.Children)
+            {
+                if (includeInactive || child.SceneObject.ActiveSelf)
+                    Visit(child.SceneObject);
+            }
+        }
+    }
+
+    internal static void Reset()
+    {
+        SceneLoaded = null;
+        SceneUnloaded = null;
+        foreach (var scene in LoadedScenes.ToArray())
+            Unload(scene);
+        Persistent.DestroyObjects();
+        Persistent = new("Persistent");
+    }
+
+    private static IEnumerable<SceneObject> Roots(bool includeInactive) =>
+        LoadedScenes
+            .Append(Persistent)
+            .SelectMany(scene => scene.Roots)
+            .Where(root => includeInactive || root.IsActive);
+
+    private static IEnumerator LoadSteps(string path, SceneMode mode, SceneLoad load)
+    {
+        yield return null;
+        if (Assets.Load<SceneAsset>(path) is not { } asset)
+        {
+            Log.Error($"The scene {path} cannot be loaded");
+            load.Finish();
+            yield break;
+        }
+
+        // The copies wait in a scene that nothing searches, until the old scenes are gone.
+        var scene = new Scene(Assets.FullName(path));
+        var cloner = new Cloner();
+        var sources = asset.Root.Transform.Children.ToArray();
+        var roots = new List<SceneObject>();
+        foreach (var source in sources)
+        {
+            roots.Add(cloner.CopyTree(source.SceneObject, null));
+            roots[^1].MoveRootTo(scene);
+            load.Progress = 0.9f * roots.Count / sources.Length;
+            if (roots.Count % RootsPerFrame == 0)
+                yield return null;
+        }
+        yield return null;
+
+        cloner.CopyMembers();
+        Enter(scene, mode);
+        for (var i = 0; i < roots.Count; i++)
+            roots[i].SetActive(sources[i].SceneObject.ActiveSelf);
+        load.Scene = scene;
+        SceneLoaded?.Invoke(scene, mode);
+        load.Finish();
+    }
+
+    private static void Enter(Scene scene, SceneMode mode)
+    {
+        var former = LoadedScenes.ToArray();
+        LoadedScenes.Add(scene);
+        if (mode == SceneMode.Additive)
+            return;
+
+        foreach (var old in former)
+            Unload(old);
+        Active = scene;
+    }
+}
+
+/// <summary>The load of a scene. When it is done without a scene, it has failed.</summary>
+public sealed class SceneLoad : Operation
+{
+    public Scene? Scene { get; internal set; }
+}
