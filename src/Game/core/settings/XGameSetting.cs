@@ -3,5 +3,15 @@ namespace Windfall.Game;
 // TODO: build the player settings.
 public static class XGameSetting
 {
+    public enum EQuality
+    {
+        VeryLow,
+        Low,
+        Mid,
+        High,
+    }
+
+    public static EQuality Quality { get; set; }
+
     public static LanguageType CurrentLanguage { get; set; } = LanguageType.English;
 }

@@ -3,9 +3,11 @@ namespace Windfall.Game;
 // TODO: build the season pass.
 public static class SeasonLib
 {
+    public static SeasonData Data { get; } = new();
+
     public static void Init() { }
 
     public static void Update() { }
 
-    public static bool CheckIsUnlimitedRewardId(int id) => false;
+    public static bool CheckIsUnlimitedRewardId(int id) => id == Data.RewardDeployMap.Count;
 }

@@ -1,0 +1,10 @@
+namespace Windfall.Game;
+
+// TODO: build the passive abilities.
+public class Passive : Conditionable
+{
+    public class Param
+    {
+        public virtual string? GetDesc(PassivityDeploy deploy, int level) => deploy.desc;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Windfall.Game;
+
+// TODO: build the special moves.
+public class BaseShiftAction : Conditionable
+{
+    public class Param;
+}

@@ -1,0 +1,15 @@
+namespace Windfall.Game;
+
+// TODO: build the bullet.
+public class Bullet : Component
+{
+    public enum SplitOpportunity
+    {
+        NONE = 0,
+        SHOOT = 1,
+        FLYTIME = 2,
+        DISTANCE = 3,
+    }
+
+    public class Param;
+}

@@ -1,0 +1,10 @@
+namespace Windfall.Game;
+
+// TODO: build the melee weapon holder.
+public sealed class HammerMgr : Conditionable
+{
+    public enum EHammerId
+    {
+        Hammer = 10001,
+    }
+}

@@ -1,0 +1,80 @@
+namespace Windfall.Game;
+
+/// <summary>A tab of the shop.</summary>
+public sealed class ShopContainerDeploy : Conditionable
+{
+    public int id;
+    public int sort;
+    public string? helpClass;
+    public EShopContainerType type;
+    public string? title;
+    public bool showRefreshTime;
+}
+
+public sealed class ShopRefreshCfgDeploy : Conditionable
+{
+    public int id;
+    public int cost;
+}
+
+/// <summary>How the shop presents an item.</summary>
+public sealed class ShopNormalRuleDeploy : Conditionable
+{
+    public int id;
+    public EAtlasPath AtlasPath;
+
+    [SpriteName]
+    public string? customImage;
+    public string? desc;
+}
+
+/// <summary>A top-up product.</summary>
+public sealed class RechargeDeploy : Conditionable
+{
+    public int id;
+
+    /// <summary>The store's id of the product.</summary>
+    public string? sdkName;
+    public string? pdName;
+    public string? Title;
+    public ERechargeType Type;
+    public float Doller;
+    public string? DollerMark;
+
+    [RowOf<ItemDeploy>(Pairs = true)]
+    public int[][]? Items;
+    public string? SubscribeTime;
+    public float extraPercent;
+    public ERarity bgRarity;
+
+    [SpriteName]
+    public string? icon;
+
+    public bool IsSubscribe => Type == ERechargeType.Subscribe;
+
+    public static int GetIdBySdkName(string sdkName) =>
+        TableMgr.Rows<RechargeDeploy>().FirstOrDefault(row => row.sdkName == sdkName)?.id ?? 0;
+}
+
+public sealed class MarkDeploy : Conditionable
+{
+    public int id;
+    public int count;
+    public int version;
+    public int battleCount;
+}
+
+public enum EShopContainerType
+{
+    RechargeNormal = 1,
+    RechargePackage = 2,
+    AdGetDiamond = 3,
+    NormalBig = 4,
+    NormalSmall = 5,
+}
+
+public enum ERechargeType
+{
+    Normal = 1,
+    Subscribe = 2,
+}
