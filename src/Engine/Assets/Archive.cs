@@ -7,6 +7,7 @@ public sealed class Archive
 
     private readonly ArchiveFile _file;
     private readonly Dictionary<string, EngineObject> _built = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, WeakReference<EngineObject>> _released = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> _building = new(StringComparer.OrdinalIgnoreCase);
 
     private Archive(ArchiveFile file, string name)
@@ -63,8 +64,18 @@ public sealed class Archive
         _file.Dispose();
     }
 
+    /// <summary>Stops keeping the built assets alive. One that is still in use elsewhere stays the shared one.</summary>
+    internal void ReleaseAssets()
+    {
+        foreach (var (name, asset) in _built)
+            _released[name] = new(asset);
+        _built.Clear();
+    }
+
     internal EngineObject Read(string name)
     {
+        if (_released.Remove(name, out var released) && released.TryGetTarget(out var survivor))
+            _built[name] = survivor;
         if (_built.GetValueOrDefault(name) is { IsDestroyed: false } known)
             return known;
 

@@ -62,6 +62,10 @@ public static class Assets
     /// <summary>Makes an asset findable without an archive.</summary>
     public static void Define(string path, EngineObject asset) => Defined[FullName(path)] = asset;
 
+    /// <summary>Leaves the assets that nothing refers to to the garbage collector. They are built again on demand.</summary>
+    public static Operation UnloadUnused() =>
+        Operation.NextFrame(new Operation(), _ => OpenArchives.ForEach(archive => archive.ReleaseAssets()));
+
     internal static void Opened(Archive archive) => OpenArchives.Add(archive);
 
     internal static void Closed(Archive archive) => OpenArchives.Remove(archive);

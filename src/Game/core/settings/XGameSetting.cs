@@ -13,5 +13,7 @@ public static class XGameSetting
 
     public static EQuality Quality { get; set; }
 
+    public static MemoryDeploy? MemoryDeploy => null;
+
     public static LanguageType CurrentLanguage { get; set; } = LanguageType.English;
 }

@@ -1,0 +1,121 @@
+namespace Windfall.Game;
+
+public sealed partial class ResourcesDatabase
+{
+    /// <summary>Each frame serves one in this many of the waiting requests, rounded up.</summary>
+    private const int ShareDivisor = 5;
+    private const double InstantiateBudgetSeconds = 0.002;
+
+    private static readonly Queue<InstantiateInfo> instantiateList = [];
+    private static readonly Queue<LoadInfo> ToLoadList = [];
+    private static readonly List<LoadInfo> LoadingList = [];
+
+    protected override void EachFrame()
+    {
+        ServeInstantiations();
+        SweepFinishedLoads();
+        StartLoads();
+    }
+
+    protected override void WhenDestroyed()
+    {
+        instantiateList.Clear();
+        ToLoadList.Clear();
+        LoadingList.Clear();
+        LoadedList.Clear();
+    }
+
+    private static int ShareOf(int waiting) => (waiting + ShareDivisor - 1) / ShareDivisor;
+
+    private static void ServeInstantiations()
+    {
+        double start = Clock.PreciseRealTime;
+        for (int left = ShareOf(instantiateList.Count); left > 0; left--)
+        {
+            var info = instantiateList.Dequeue();
+            var (source, callBack) = (info.Source, info.CallBack);
+            Pool.Free(info);
+            if (!source)
+                continue;
+
+            if (Instantiate(source) is { } clone)
+                callBack?.Invoke(clone);
+            else
+                Dbg.LogError("InstantiateGameObjectError, Source:" + source);
+
+            if (Clock.PreciseRealTime - start > InstantiateBudgetSeconds)
+                return;
+        }
+    }
+
+    private static void SweepFinishedLoads()
+    {
+        for (int i = LoadingList.Count - 1; i >= 0; i--)
+        {
+            if (!LoadingList[i].IsDone)
+                continue;
+
+            Pool.Free(LoadingList[i]);
+            LoadingList.RemoveAt(i);
+        }
+    }
+
+    private static void StartLoads()
+    {
+        for (int left = ShareOf(ToLoadList.Count); left > 0; left--)
+        {
+            var info = ToLoadList.Dequeue();
+            LoadingList.Add(info);
+            LoadAsync(info.Resource, info.Complete);
+        }
+    }
+
+    /// <summary>A queued load.</summary>
+    public sealed class LoadInfo : IPool
+    {
+        public string Resource = "";
+        public AsyncFinishNotify? Notify;
+        public bool IsDone;
+
+        public override void Init() { }
+
+        public override void Reset()
+        {
+            IsDone = false;
+            Resource = "";
+            Notify = null;
+        }
+
+        public override void Recycle() { }
+
+        public override void OnDestroy() { }
+
+        internal void Complete(EngineObject? asset)
+        {
+            LoadedList.TryAdd(Resource, asset);
+            if (!asset)
+                LogFailedLoad(Resource);
+            IsDone = true;
+            Notify?.Invoke(asset);
+        }
+    }
+
+    /// <summary>A queued instantiation.</summary>
+    public sealed class InstantiateInfo : IPool
+    {
+        public EngineObject? Source;
+        public Action<SceneObject>? CallBack;
+
+        public override void Init() { }
+
+        public override void Reset() { }
+
+        public override void Recycle()
+        {
+            Source = null;
+            CallBack = null;
+        }
+
+        public override void OnDestroy() { }
+    }
+}

@@ -1,0 +1,125 @@
+using System.Collections;
+using System.Runtime;
+
+namespace Windfall.Game;
+
+/// <summary>
+/// The one way to load assets by resource path and to make scene objects from them. Requests are queued and a share
+/// of them is served each frame, so that a burst does not stall one.
+/// </summary>
+public sealed partial class ResourcesDatabase : Component
+{
+    private static readonly Dictionary<string, EngineObject?> LoadedList = new(StringComparer.Ordinal);
+
+    private static ResourcesDatabase? _instance;
+
+    public static void InitInstance()
+    {
+        if (_instance)
+            return;
+
+        var holder = new SceneObject("ResourcesDatabase");
+        holder.MakePersistent();
+        _instance = holder.AddComponent<ResourcesDatabase>();
+        Dbg.Log("  GarbageCollector.GCMode:" + GCSettings.LatencyMode);
+    }
+
+    /// <summary>Notifies within this call for an asset that was delivered before, else in a later frame.</summary>
+    public static void Load(string? resource, AsyncFinishNotify? notify)
+    {
+        if (string.IsNullOrEmpty(resource))
+        {
+            Dbg.LogError("resource path is null");
+            return;
+        }
+
+        if (LoadedList.TryGetValue(resource, out var asset) && asset)
+        {
+            notify?.Invoke(asset);
+            return;
+        }
+
+        var info = Pool.New<LoadInfo>();
+        info.Resource = resource;
+        info.Notify = notify;
+        ToLoadList.Enqueue(info);
+    }
+
+    /// <summary>Clones the source in a later frame and hands the clone to the callback.</summary>
+    public static void InstantiateX(EngineObject? source, Action<SceneObject> callBack)
+    {
+        if (!source)
+        {
+            Dbg.LogError("Want InstantiateX SourceObject Is Null!");
+            return;
+        }
+
+        var info = Pool.New<InstantiateInfo>();
+        info.Source = source;
+        info.CallBack = callBack;
+        instantiateList.Enqueue(info);
+    }
+
+    /// <summary>Clones at once; null when the source is not a scene object.</summary>
+    public static SceneObject? Instantiate(EngineObject? source) =>
+        source is SceneObject { IsDestroyed: false } original ? original.Clone() : null;
+
+    public static EngineObject? LoadImmediately(string resource, Action? callBack = null)
+    {
+        var asset = LoadAsset(resource);
+        callBack?.Invoke();
+        if (!asset)
+            LogFailedLoad(resource);
+        return asset;
+    }
+
+    public static EngineObject? LoadAsset(string assetName)
+    {
+        string archiveName = PathUtility.GetAbName(assetName);
+        var asset =
+            archiveName == PathUtility.ShaderBundleName
+                ? AssetBundleManager.ShadersBundle?.Load(Assets.FullName(assetName))
+                : AssetBundleManager.LoadAsset(archiveName, assetName);
+        if (!asset)
+            Dbg.LogError(
+                $"LoadAsset request.asset Object == null, assetBundleName:{archiveName} assetName:{assetName}"
+            );
+        return asset;
+    }
+
+    /// <summary>Starts a load at once, past the queue and the cache.</summary>
+    public static void LoadAssetAsync(string assetName, AsyncFinishNotify? cb) =>
+        AssetBundleManager.LoadAssetAsync(PathUtility.GetAbName(assetName), assetName, cb ?? (_ => { }));
+
+    public static void LoadAsync(string resource, AsyncFinishNotify? callBack) => LoadAssetAsync(resource, callBack);
+
+    /// <summary>A routine that loads a scene in place of the current ones.</summary>
+    public static IEnumerator LoadScene(string levelName, Action<float>? onProgress)
+    {
+        yield return AssetBundleManager.LoadLevelAsync(levelName, SceneMode.Single, onProgress);
+    }
+
+    /// <summary>Frees, over the next frames, the assets that nothing refers to any more.</summary>
+    public static void ManualGC()
+    {
+        Dbg.Log("## start ManualGC!");
+        if (_instance)
+            _instance.StartRoutine(DoGc());
+    }
+
+    public static IEnumerator DoGc()
+    {
+        var unloading = Assets.UnloadUnused();
+        while (!unloading.IsDone)
+            yield return Wait.EndOfFrame;
+
+        // The runtime's collector cannot be run in slices; it works beside the frames instead.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        yield return Wait.EndOfFrame;
+        Dbg.Log("## ManualGC Over!");
+    }
+
+    public static void ClearLoadedCache() => LoadedList.Clear();
+
+    private static void LogFailedLoad(string resource) => Dbg.LogError("加载的资源失败 resource:" + resource);
+}
