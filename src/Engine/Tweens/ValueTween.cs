@@ -1,0 +1,53 @@
+namespace Windfall.Engine;
+
+/// <summary>Carries a value of up to four numbers to an end value, or swings it about its start value.</summary>
+public sealed class ValueTween : Tween
+{
+    private readonly Func<Vector4> _read;
+    private readonly Action<Vector4> _write;
+    private Vector4 _start;
+    private Vector4 _end;
+    private bool _isRelative;
+
+    internal ValueTween(object? target, Func<Vector4> read, Action<Vector4> write, Vector4 end, float duration)
+        : base(target, duration) => (_read, _write, _end) = (read, write, end);
+
+    /// <summary>When set, gives the offset from the start value for each progress.</summary>
+    internal Func<float, Vector4>? Swing { get; init; }
+
+    /// <summary>The numbers are Euler angles, each of which takes the shorter way round.</summary>
+    internal bool TakesShortestTurn { get; init; }
+
+    /// <summary>Makes the end value count from the start value.</summary>
+    public ValueTween Relative()
+    {
+        _isRelative = true;
+        return this;
+    }
+
+    private protected override void Prepare()
+    {
+        _start = _read();
+        if (_isRelative)
+        {
+            _end += _start;
+        }
+        else if (TakesShortestTurn)
+        {
+            for (var axis = 0; axis < 3; axis++)
+                _start[axis] = _end[axis] - Maths.DeltaAngle(_start[axis], _end[axis]);
+        }
+    }
+
+    private protected override void Show(float time, bool backward, bool silent)
+    {
+        var progress =
+            Duration > 0 ? Ease.Evaluate(time / Duration, Overshoot)
+            : backward ? 0
+            : 1;
+        if (Swing is not null)
+            _write(progress is > 0 and < 1 ? _start + Swing(progress) : _start);
+        else
+            _write(progress == 1 ? _end : _start + (_end - _start) * progress);
+    }
+}
