@@ -3,6 +3,9 @@ namespace Windfall.Engine;
 /// <summary>Facts about the running program, which its host fills in, and the host's notices to the game.</summary>
 public static class App
 {
+    /// <summary>Raised after the components have been told that the program ends.</summary>
+    public static event Action? Quitting;
+
     /// <summary>The installed package, a zip file.</summary>
     public static string PackagePath { get; set; } = "";
 
@@ -43,11 +46,16 @@ public static class App
     }
 
     /// <summary>Called by the host once, after the last frame.</summary>
-    public static void NotifyQuitting() => Hooks.Notify(component => component.WhenQuitting());
+    public static void NotifyQuitting()
+    {
+        Hooks.Notify(component => component.WhenQuitting());
+        Quitting?.Invoke();
+    }
 
     internal static void Reset()
     {
         IsPaused = QuitRequested = false;
         HasFocus = true;
+        Quitting = null;
     }
 }

@@ -11,6 +11,13 @@ public static class Screen
     public static int Width { get; private set; } = DefaultWidth;
     public static int Height { get; private set; } = DefaultHeight;
     public static float Dpi { get; set; } = 96;
+
+    /// <summary>Asks a host whose device dims an idle screen not to.</summary>
+    public static bool KeepAwake { get; set; }
+
+    /// <summary>Asks a host whose screen turns with the device to keep to the two landscape orientations.</summary>
+    public static bool LandscapeOnly { get; set; }
+
     public static Vector2 Size => new(Width, Height);
     public static float Aspect => (float)Width / Height;
     public static Rect SafeArea => new(0, 0, Width, Height);

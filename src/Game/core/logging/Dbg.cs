@@ -19,6 +19,14 @@ public static class Dbg
 
     public static void ColorLog(object? message, string color) => Log($"<color={color}>{message}</color>");
 
+    /// <summary>Logs only for the local player's character and the monsters that it summoned.</summary>
+    public static void Log_WhenIsLocalPlayer(Creature? creature, object? message)
+    {
+        var pid = GamePlayer.Pid;
+        if (creature?.UniqueId == pid || (creature as SimpleMonster)?.CreatorPid == pid)
+            ColorLog(message, "blue");
+    }
+
     /// <summary>Receives cache and memory diagnostics, which are too chatty to keep.</summary>
     public static void LogMemoryLog(string text) { }
 }

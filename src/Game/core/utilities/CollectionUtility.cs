@@ -44,6 +44,8 @@ public static class CollectionUtility
         return resized;
     }
 
+    public static T Random<T>(T[] array) => array[Rng.Range(0, array.Length)];
+
     public static bool ArrayEqual<T>(T[]? first, T[]? second) =>
         first is null || second is null ? first == second : Enumerable.SequenceEqual(first, second);
 

@@ -21,7 +21,7 @@ public static class Layers
 
     public static bool CheckIsObstacleLayer(int layer) => layer is Ground or Obstacle;
 
-    public static bool CheckIsCreatureLayer(int layer) => layer is Character or Monster;
+    public static bool CheckIsCreatureLayer(int layer) => layer == Character || layer == Monster;
 
-    public static bool CheckIsCharacterLayer(int layer) => layer is Character;
+    public static bool CheckIsCharacterLayer(int layer) => layer == Character;
 }

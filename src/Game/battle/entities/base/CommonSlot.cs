@@ -1,6 +1,6 @@
 namespace Windfall.Game;
 
-/// <summary>The bind points of a model.</summary>
+/// <summary>The points of a model that things can be bound to.</summary>
 public enum CommonSlot
 {
     None = 0,

@@ -7,4 +7,6 @@ public sealed class ItemData(int id, int count, int level, int skinId)
     public int Count = count;
     public int Level = level;
     public int SkinId = skinId;
+
+    public ItemDeploy? Deploy => TableMgr.GetDeploy<ItemDeploy>(Id);
 }

@@ -1,6 +1,6 @@
 namespace Windfall.Game;
 
-// TODO: build this lobby feature.
+// TODO: build the hero instances.
 public static class SSHLib
 {
     public static void Init() { }

@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build the entity that can be hit.
+public class AdvancedGameEntity : GameEntity;

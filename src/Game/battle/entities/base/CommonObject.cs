@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build the base of the battle's components.
+public class CommonObject : Component;

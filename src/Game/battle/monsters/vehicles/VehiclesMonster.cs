@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build the drivable vehicle.
+public class VehiclesMonster : SimpleMonster;

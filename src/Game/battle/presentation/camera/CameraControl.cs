@@ -1,0 +1,11 @@
+namespace Windfall.Game;
+
+// TODO: build the battle camera.
+public sealed class CameraControl : Component
+{
+    public static Camera? MainCamera => Camera.Main;
+
+    public static void SetEnableDepth(bool enable) { }
+
+    public static void Shake(float sec, float shakeRadius, Vector3 shakePos) { }
+}

@@ -1,0 +1,9 @@
+namespace Windfall.Game;
+
+// TODO: build touch polling.
+public sealed class TouchMgr : Component
+{
+    public static void Init() { }
+
+    public static void ForceTouchEndAll() { }
+}

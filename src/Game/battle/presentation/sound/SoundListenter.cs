@@ -1,0 +1,7 @@
+namespace Windfall.Game;
+
+// TODO: build the sound listener.
+public sealed class SoundListenter : CommonObject
+{
+    public static void Init() { }
+}

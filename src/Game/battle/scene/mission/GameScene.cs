@@ -1,0 +1,9 @@
+namespace Windfall.Game;
+
+// TODO: build the active scene.
+public class GameScene : CommonObject
+{
+    public static GameScene? ActiveScene { get; set; }
+
+    public static void PreEnterScene(bool enterBattle) { }
+}

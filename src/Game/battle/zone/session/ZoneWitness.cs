@@ -1,0 +1,9 @@
+namespace Windfall.Game;
+
+// TODO: build spectating.
+public static class ZoneWitness
+{
+    public static Character? WitnessCharacter { get; set; }
+
+    public static void AfterFrameUpdate() { }
+}

@@ -1,0 +1,142 @@
+using System.Collections;
+
+namespace Windfall.Game;
+
+public sealed partial class GameWorld
+{
+    private const int PreparedResourceRecords = 30;
+    private const float ProxyWaitSeconds = 1;
+    private const int LoginSound = 10001;
+
+    private static SceneObject? _reporter;
+
+    public static void ShowLoginView()
+    {
+        if (UiLoadingView.Instance)
+            XUI_Manager.Close(UiLoadingView.Instance);
+
+        UILoginView.Show(view =>
+        {
+            // TODO: wire ServerListLib.DownLoadServer();
+            // TODO: wire ServerListLib.GetDownFinsh(() => LoginLib.InitProxy(ProxyWaitSeconds, () => view.ServerInited = true));
+            Instance?.InitAfterView(() =>
+            {
+                view.GameInited = true;
+                AiStudio.Init();
+            });
+            view.OnLogin = LogIn;
+        });
+    }
+
+    public static void OnLoginSuccess()
+    {
+        Sound.StopMusic();
+        SDKUtils.MarkStep(EOnClientEvent.LoginServer);
+    }
+
+    public static void OnLoginError(int ret)
+    {
+        Dbg.LogError($"OnLoginError  ret:{ret}");
+
+        // The login shows dialogs of its own for every other code.
+        if (ret is -4 or -200)
+            ShowLoginView();
+    }
+
+    /// <summary>Does the slow part of the start-up over several frames, while the login view is up.</summary>
+    public void InitAfterView(Action callback) => StartRoutine(DoInitAfterView(callback));
+
+    protected override void WhenCreated()
+    {
+        SystemInfoUtils.TraceSysInfo();
+        Instance = this;
+        SceneObject.MakePersistent();
+        SpriteAtlasMgr.Init();
+        MainThreadAsyncDispatcher.CheckInstance();
+        Dbg.isDebugBuild = App.IsDebugBuild;
+        Shaders = GetComponent<DefaultShaders>();
+        Materials = GetComponent<DefaultMaterials>();
+        AudioMixer = GetComponent<DefauleAudioMixer>();
+        TryDestroyReporter();
+        ResetFocus();
+        Rng.Seed(Clock.Now.Second);
+        XGameSetting.DefaultScreenHeight = Screen.Height;
+        SetSleepTimeoutSchema(true);
+
+        StartServices();
+
+        XUI_Manager.EnableFirstTips(true);
+        HttpConfig.Instance.InitHttpConfig(_ => OnUrlTableAnswered());
+        SceneObject.AddComponent<HeatBeatLogger>();
+    }
+
+    private static void TryDestroyReporter()
+    {
+        _reporter = Scenes.Find("Reporter");
+        if (!Dbg.isDebugBuild)
+            Destroy(_reporter);
+    }
+
+    private static void ResetFocus()
+    {
+        if (LocalStorage.Read<bool>(ForegroundKey))
+            ZoneLog.NonNormalExit = true;
+        else
+            LocalStorage.Write(ForegroundKey, true);
+    }
+
+    private static void StartServices()
+    {
+        SoundListenter.Init();
+        XGameSetting.ApplyVolumes();
+        ResourcesDatabase.InitInstance();
+        XUI_Manager.Init();
+        ScreenScaleHelper.Init();
+        CrashReportSetup.Init();
+        XGameSetting.InitSetting();
+        // TODO: wire Net.InitInstance();
+        TouchMgr.Init();
+        SDKUtils.Init();
+        DamageUtility.Init();
+    }
+
+    /// <summary>Runs whether or not the table came: without it, the server list fails and shows its own dialog.</summary>
+    private static void OnUrlTableAnswered()
+    {
+        SDKUtils.MarkStep(EOnClientEvent.LoadServer);
+        XUI_Manager.EnableFirstTips(false);
+        if (!_initOnce)
+        {
+            // TODO: wire Net.LoadConfig();
+            _LibInit.Init();
+            _ZoneList.InitOnce();
+            _initOnce = true;
+        }
+        ShowLoginView();
+    }
+
+    private static IEnumerator DoInitAfterView(Action callback)
+    {
+        yield return TableMgr.StartPreload(_ => { });
+
+        Pool.Cache<ResourcesDatabase.LoadInfo>(PreparedResourceRecords);
+        Pool.Cache<ResourcesDatabase.InstantiateInfo>(PreparedResourceRecords);
+        if (Shaders?.Svc is { IsWarmedUp: false } shaders)
+            shaders.WarmUp();
+        NoticeLib.Init();
+        RechargeLib.InitSdk();
+
+        _started = true;
+        Dbg.Log($"persistentDataPath:{App.DataFolder}");
+        Dbg.Log("game world init finished!");
+        callback();
+    }
+
+    private static void LogIn()
+    {
+        UiLoadingView.Show(0, _ => { });
+        Sound.PlayUiAudioOneShot(LoginSound, false);
+        LoginLib.LoginToGameServer(OnLoginSuccess, OnLoginError);
+        // TODO: wire LoginLib.SaveLastLoginIP(Net.GetIP(0));
+    }
+}

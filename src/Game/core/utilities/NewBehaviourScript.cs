@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+/// <summary>A component that does nothing.</summary>
+public sealed class NewBehaviourScript : Component;

@@ -1,0 +1,19 @@
+namespace Windfall.Game;
+
+/// <summary>What the game asks of the device and of outside services. A host program replaces those it can do better.</summary>
+public static class HostServices
+{
+    public static DeviceFacts Device { get; set; } = new();
+
+    public static IDeviceIdentity Identity { get; set; } = new RandomDeviceIdentity();
+
+    public static IHostActivity Activity { get; set; } = new DesktopActivity();
+
+    public static IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    public static IHaptics Haptics { get; set; } = new NoHaptics();
+
+    public static IAnalyticsClient Analytics { get; set; } = new FileAnalyticsClient();
+
+    public static ICrashReporter CrashReporter { get; set; } = new FileCrashReporter();
+}

@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build the base of every UI script.
+public class XUI_GameObject : Component;

@@ -1,0 +1,7 @@
+namespace Windfall.Game;
+
+// TODO: build the reveal of a new hero.
+public sealed class UIFirstGetHero : XUI_Instance
+{
+    public static void Clear() { }
+}

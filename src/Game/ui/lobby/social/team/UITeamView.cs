@@ -1,0 +1,7 @@
+namespace Windfall.Game;
+
+// TODO: build the team view.
+public sealed class UITeamView : XUI_Instance
+{
+    public static void OnFocus(bool focus) { }
+}
