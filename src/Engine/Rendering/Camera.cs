@@ -55,6 +55,12 @@ public sealed class Camera : Component
             )
             : Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * Maths.DegToRad, Screen.Aspect, Near, Far);
 
+    public Frustum Frustum => new(View * Projection);
+
+    /// <summary>False while its settings describe no view, as when a tween takes the angle through zero.</summary>
+    public bool HasView =>
+        Far > Near && (Orthographic ? OrthographicSize > 0 : Near > 0 && FieldOfView is > 0 and < 180);
+
     /// <summary>X and Y from 0 to 1 across the screen; Z is the distance in front of the camera, negative behind it.</summary>
     public Vector3 WorldToViewport(Vector3 world)
     {

@@ -1,52 +1,111 @@
+using System.Runtime.InteropServices;
+
 namespace Windfall.Engine;
-
-/// <summary>A run of a mesh's triangles, drawn with one material.</summary>
-public record struct DrawItem(Mesh Mesh, Material Material, Matrix4x4 World)
-{
-    public int FirstIndex { get; set; }
-    public int IndexCount { get; set; } = Mesh.Indices.Count;
-
-    /// <summary>Takes the place of the material's texture.</summary>
-    public Texture? Texture { get; set; }
-
-    /// <summary>For a skinned mesh: from the mesh's space to the world, for each bone. <see cref="World"/> then only sorts.</summary>
-    public Matrix4x4[]? Bones { get; set; }
-
-    /// <summary>The part of the screen that it may touch, in pixels.</summary>
-    public Rect? Clip { get; set; }
-
-    public bool CastsShadows { get; set; }
-
-    /// <summary>Set on the first item of a model among widgets, which no earlier model may hide.</summary>
-    public bool ClearsDepth { get; set; }
-}
-
-/// <summary>What one camera draws, in this order: opaque, transparent, overlay.</summary>
-public sealed class CameraPass
-{
-    /// <summary>None for the last pass, whose overlay is in screen pixels.</summary>
-    public Camera? Camera { get; internal set; }
-
-    public Matrix4x4 View { get; internal set; }
-    public Matrix4x4 Projection { get; internal set; }
-    public List<DrawItem> Opaque { get; } = [];
-    public List<DrawItem> Transparent { get; } = [];
-
-    /// <summary>Canvases and the models among their widgets, drawn in list order.</summary>
-    public List<DrawItem> Overlay { get; } = [];
-}
 
 /// <summary>Everything to be drawn in this frame. It is built with a window or without.</summary>
 public static class DrawList
 {
+    /// <summary>How far, in pixels, a model among widgets may reach before and behind the screen.</summary>
+    private const float ScreenDepth = 20_000;
+
+    private static readonly List<CameraPass> Pool = [];
+    private static readonly List<Camera> Cameras = [];
+    private static readonly List<Renderer> Found = [];
+    private static readonly DrawSorter Sorter = new();
+
+    /// <summary>One pass for each camera in rising order, and a last one for the screen.</summary>
     public static List<CameraPass> Passes { get; } = [];
 
-    // TODO: cull and sort the renderers for each camera, then call UiSystem.Submit for each pass.
-    internal static void Build() { }
+    internal static void Build()
+    {
+        Passes.Clear();
+        RendererIndex.Refresh();
+        DebugDraw.Publish();
+        OrderCameras();
+        foreach (var camera in Cameras)
+            BuildPass(camera);
 
-    internal static void Add(Renderer renderer) { }
+        var pixels = Matrix4x4.CreateOrthographicOffCenterLeftHanded(
+            0,
+            Screen.Width,
+            0,
+            Screen.Height,
+            -ScreenDepth,
+            ScreenDepth
+        );
+        UiSystem.Submit(BeginPass(null, Matrix4x4.Identity, pixels));
+    }
 
-    internal static void Remove(Renderer renderer) { }
+    internal static void Reset()
+    {
+        Passes.Clear();
+        Pool.Clear();
+        RendererIndex.Reset();
+        DebugDraw.Reset();
+        Lighting.Reset();
+        RenderQuality.Reset();
+    }
 
-    internal static void Reset() { }
+    private static void OrderCameras()
+    {
+        Cameras.Clear();
+        for (var i = 0; i < Camera.All.Count; i++)
+        {
+            var camera = Camera.All[i];
+            var place = Cameras.Count;
+            while (place > 0 && Cameras[place - 1].Order > camera.Order)
+                place--;
+            if (camera.HasView)
+                Cameras.Insert(place, camera);
+        }
+    }
+
+    private static CameraPass BeginPass(Camera? camera, in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        if (Pool.Count == Passes.Count)
+            Pool.Add(new());
+
+        var pass = Pool[Passes.Count];
+        pass.Begin(camera, view, projection);
+        Passes.Add(pass);
+        return pass;
+    }
+
+    private static void BuildPass(Camera camera)
+    {
+        var pass = BeginPass(camera, camera.View, camera.Projection);
+        RendererIndex.Cull(camera.Frustum, camera.LayerMask, Found);
+        Bounds? seen = null;
+        foreach (var renderer in Found)
+        {
+            var bounds = RendererIndex.BoundsOf(renderer);
+            seen = seen?.Including(bounds) ?? bounds;
+            renderer.SeenInFrame = Clock.FrameCount;
+            Sorter.Add(renderer, pass, Vector3.Transform(bounds.Center, pass.View).Z);
+        }
+        Sorter.MoveTo(pass.Opaque, pass.Transparent);
+
+        if (pass.IsOutdoors)
+        {
+            DebugDraw.Submit(pass.Transparent);
+            if (seen is { } receivers && RenderQuality.Shadows && Lighting.Sun.ShadowStrength > 0)
+                AddShadowCasters(pass, camera, receivers);
+        }
+        UiSystem.Submit(pass);
+    }
+
+    private static void AddShadowCasters(CameraPass pass, Camera camera, Bounds receivers)
+    {
+        if (!ShadowView.TryFit(camera, receivers, Lighting.Sun.Direction, out var worldToShadow))
+            return;
+
+        pass.WorldToShadow = worldToShadow;
+        RendererIndex.Cull(new(worldToShadow), camera.LayerMask, Found);
+        foreach (var renderer in CollectionsMarshal.AsSpan(Found))
+        {
+            if (renderer.CastsShadows)
+                Sorter.AddCaster(renderer, pass);
+        }
+        Sorter.MoveTo(pass.ShadowCasters, pass.ShadowCasters);
+    }
 }

@@ -1,53 +1,74 @@
 namespace Windfall.Engine;
 
-public enum Shading
-{
-    /// <summary>Sun, sky light, shadows and fog.</summary>
-    Lit,
-
-    /// <summary>Vertex colour times material colour times texture.</summary>
-    Unlit,
-
-    /// <summary>Like <see cref="Unlit"/>, but without colour.</summary>
-    Gray,
-}
-
-public enum Blending
-{
-    Opaque,
-    Alpha,
-    Additive,
-}
-
-/// <summary>How a surface is drawn.</summary>
-public sealed class Shader : Asset
-{
-    public static readonly Shader Lit = new() { Name = "Lit" };
-
-    public static readonly Shader Interface = new()
-    {
-        Name = "Interface",
-        Shading = Shading.Unlit,
-        Blending = Blending.Alpha,
-        TwoSided = true,
-        TestsDepth = false,
-    };
-
-    public Shading Shading;
-    public Blending Blending;
-    public bool TwoSided;
-    public bool TestsDepth = true;
-}
-
-/// <summary>A shader with the values it draws with.</summary>
+/// <summary>A shader with the values it draws with. <see cref="MaterialProperties"/> names those that have an effect.</summary>
 public sealed class Material : Asset
 {
-    public static readonly Material Default = new() { Name = "Default" };
-    public static readonly Material Interface = new() { Name = "Interface", Shader = Shader.Interface };
+    public static readonly Material Default = Shader.Lit.PlainMaterial;
+    public static readonly Material Interface = Shader.Interface.PlainMaterial;
 
-    public Shader Shader = Shader.Lit;
+    private Dictionary<string, Vector4>? _properties;
+    private int? _queue;
+
     public Color Color = Color.White;
     public Texture? Texture;
+
+    /// <summary>A new shader brings its own queue.</summary>
+    public Shader Shader
+    {
+        get;
+        set => (field, _queue) = (value, value == field ? _queue : null);
+    } = Shader.Lit;
+
+    public int Queue
+    {
+        get => _queue ?? Shader.Queue ?? (IsBlended ? RenderQueues.Transparent : RenderQueues.Opaque);
+        set => _queue = Maths.Clamp(value, 0, RenderQueues.Max);
+    }
+
+    public bool IsBlended => Shader.Blending != Blending.Opaque;
+
+    /// <summary>What the alpha property leaves of the surface. An opaque shader ignores that property.</summary>
+    public float Opacity => IsBlended ? GetFloat(MaterialProperties.Alpha, 1) : 1;
+
+    public bool WritesDepth => !IsBlended || GetFloat(MaterialProperties.DepthWrite, Shader.WritesDepth ? 1 : 0) > 0;
+
+    /// <summary>Reads a resource path, or the name of a built-in shader for its plain material.</summary>
+    public static Material Parse(string text) =>
+        Shader.Find(text)?.PlainMaterial
+        ?? Assets.Find(text) as Material
+        ?? throw new FormatException("there is no such material or built-in shader");
+
+    public bool Has(string property) =>
+        property switch
+        {
+            MaterialProperties.Color => true,
+            MaterialProperties.Alpha => IsBlended,
+            _ => _properties?.ContainsKey(property) == true,
+        };
+
+    public float GetFloat(string property) => GetFloat(property, property == MaterialProperties.Alpha ? 1 : 0);
+
+    public float GetFloat(string property, float fallback) => GetVector(property, new(fallback)).X;
+
+    public void SetFloat(string property, float value) => SetVector(property, new(value));
+
+    public Color GetColor(string property, Color fallback = default) =>
+        Color.FromVector(GetVector(property, fallback.ToVector()));
+
+    public void SetColor(string property, Color value) => SetVector(property, value.ToVector());
+
+    public Vector4 GetVector(string property, Vector4 fallback = default) =>
+        property == MaterialProperties.Color ? Color.ToVector()
+        : _properties is not null && _properties.TryGetValue(property, out var value) ? value
+        : fallback;
+
+    public void SetVector(string property, Vector4 value)
+    {
+        if (property == MaterialProperties.Color)
+            Color = Color.FromVector(value);
+        else
+            (_properties ??= [])[property] = value;
+    }
 
     public Material Copy() =>
         new()
@@ -56,5 +77,30 @@ public sealed class Material : Asset
             Shader = Shader,
             Color = Color,
             Texture = Texture,
+            _queue = _queue,
+            _properties = _properties is null ? null : new(_properties),
         };
+
+    protected internal override void Read(DataNode node)
+    {
+        node.AllowOnly("resource", "shader", "color", "texture", "queue");
+        Shader = node.Get("shader", Shader);
+        Color = node.Get("color", Color);
+        Texture = node.Get("texture", Texture);
+        if (node["queue"] is not null)
+            Queue = node.Get<int>("queue");
+
+        foreach (var property in node.Children)
+        {
+            property.AllowOnly("name", "value");
+            var value = property.Name switch
+            {
+                "Float" => new Vector4(property.Get<float>("value")),
+                "Color" => property.Get<Color>("value").ToVector(),
+                "Vector" => property.Get<Vector4>("value"),
+                _ => throw property.Error("a material holds <Float>, <Color> and <Vector>"),
+            };
+            SetVector(property.Get<string>("name"), value);
+        }
+    }
 }

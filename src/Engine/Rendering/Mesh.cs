@@ -22,6 +22,15 @@ public sealed class Mesh : Asset
     /// <summary>True for a mesh that is refilled often.</summary>
     public bool IsDynamic { get; init; }
 
+    /// <summary>True when the indices pair up into lines instead of triangles.</summary>
+    public bool HoldsLines { get; init; }
+
+    /// <summary>For each bone of a skinned mesh: from the mesh's space to that of the bone at rest.</summary>
+    public Matrix4x4[] BindPoses { get; set; } = [];
+
+    /// <summary>Grows when a mesh that is not dynamic changes after its bounds were read.</summary>
+    internal static int MeasuredMeshChanges { get; private set; }
+
     public Bounds Bounds
     {
         get
@@ -33,7 +42,12 @@ public sealed class Mesh : Asset
     }
 
     /// <summary>To be called after a change to the lists.</summary>
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        if (_boundsVersion == Version && !IsDynamic)
+            MeasuredMeshChanges++;
+        Version++;
+    }
 
     public void Clear()
     {
@@ -77,8 +91,10 @@ public sealed class Mesh : Asset
     {
         var node = place.Derive(nameof(Mesh));
         node["vertices"] = Vertices.Count.ToString();
+        node["bones"] = BindPoses.Length.ToString();
         node.Data =
         [
+            .. MemoryMarshal.AsBytes(BindPoses.AsSpan()),
             .. MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(Vertices)),
             .. MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(Indices)),
         ];
@@ -88,8 +104,13 @@ public sealed class Mesh : Asset
     protected internal override void Read(DataNode node)
     {
         var vertexBytes = node.Get<int>("vertices") * Marshal.SizeOf<Vertex>();
-        Vertices.AddRange(MemoryMarshal.Cast<byte, Vertex>(node.Data.AsSpan(0, vertexBytes)));
-        Indices.AddRange(MemoryMarshal.Cast<byte, int>(node.Data.AsSpan(vertexBytes)));
+        var boneBytes = node.Get("bones", 0) * Marshal.SizeOf<Matrix4x4>();
+        if (vertexBytes < 0 || boneBytes < 0 || (long)boneBytes + vertexBytes > node.Data.Length)
+            throw node.Error("the mesh's data is cut short");
+
+        BindPoses = [.. MemoryMarshal.Cast<byte, Matrix4x4>(node.Data.AsSpan(0, boneBytes))];
+        Vertices.AddRange(MemoryMarshal.Cast<byte, Vertex>(node.Data.AsSpan(boneBytes, vertexBytes)));
+        Indices.AddRange(MemoryMarshal.Cast<byte, int>(node.Data.AsSpan(boneBytes + vertexBytes)));
         if (Indices.Count % 3 != 0 || Indices.Exists(index => (uint)index >= Vertices.Count))
             throw node.Error("the mesh's triangles do not fit its vertices");
     }

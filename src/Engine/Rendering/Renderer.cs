@@ -3,12 +3,44 @@ namespace Windfall.Engine;
 /// <summary>A component that adds to what cameras draw.</summary>
 public abstract class Renderer : Component
 {
-    /// <summary>The material, which other renderers may share.</summary>
     [Authored]
-    public Material SharedMaterial { get; set; } = Material.Default;
+    private Material _material = Material.Default;
+
+    [Authored]
+    private Material[] _extraMaterials = [];
+
+    private Material? _ownMaterial;
+    private Action? _markStale;
+
+    /// <summary>The material in use, which other renderers may share.</summary>
+    [Authored]
+    public Material SharedMaterial
+    {
+        get => _material;
+        set => _material = value;
+    }
+
+    /// <summary>A material that is safe to change: the first use puts a copy in the place of the shared one.</summary>
+    public Material Material
+    {
+        get => _material == _ownMaterial ? _material : _material = _ownMaterial = _material.Copy();
+        set => _material = _ownMaterial = value;
+    }
+
+    /// <summary>A copy of the list of materials. A mesh is drawn once with each; the first is <see cref="SharedMaterial"/>.</summary>
+    public Material[] SharedMaterials
+    {
+        get => [_material, .. _extraMaterials];
+        set =>
+            (_material, _extraMaterials) = value is [var first, .. var rest] ? (first, rest) : (Material.Default, []);
+    }
 
     [Authored]
     public bool CastsShadows { get; set; } = true;
+
+    /// <summary>Within one transparent queue a higher order is drawn later, whatever the distance.</summary>
+    [Authored]
+    public int SortingOrder { get; set; }
 
     /// <summary>The box in the world that holds all it draws.</summary>
     public abstract Bounds Bounds { get; }
@@ -21,24 +53,39 @@ public abstract class Renderer : Component
 
     internal int SeenInFrame { get; set; } = int.MinValue;
 
+    /// <summary>Its place in the <see cref="RendererIndex"/>, or -1.</summary>
+    internal int Slot { get; set; } = -1;
+
+    internal bool IsStale { get; set; }
+
+    /// <summary>True when the bounds only change with the transform, so that they need not be read in each frame.</summary>
+    protected internal virtual bool HasSteadyBounds => false;
+
     /// <summary>Adds this renderer's items for one camera.</summary>
     public abstract void Submit(CameraPass pass, List<DrawItem> items);
 
-    protected internal override void WhenEnabled() => DrawList.Add(this);
-
-    protected internal override void WhenDisabled() => DrawList.Remove(this);
-}
-
-public class MeshRenderer : Renderer
-{
-    [Authored]
-    public Mesh? Mesh { get; set; }
-
-    public override Bounds Bounds => (Mesh?.Bounds ?? default).Transformed(Transform.LocalToWorld);
-
-    public override void Submit(CameraPass pass, List<DrawItem> items)
+    protected internal override void WhenEnabled()
     {
-        if (Mesh is not null)
-            items.Add(new(Mesh, SharedMaterial, Transform.LocalToWorld) { CastsShadows = CastsShadows });
+        _markStale ??= MarkBoundsStale;
+        Transform.Moved += _markStale;
+        SceneObject.LayerChanged += _markStale;
+        RendererIndex.Add(this);
+    }
+
+    protected internal override void WhenDisabled()
+    {
+        Transform.Moved -= _markStale;
+        SceneObject.LayerChanged -= _markStale;
+        RendererIndex.Remove(this);
+    }
+
+    protected void MarkBoundsStale() => RendererIndex.MarkStale(this);
+
+    /// <summary>Adds the item once for each material.</summary>
+    protected void AddWithMaterials(List<DrawItem> items, DrawItem item)
+    {
+        items.Add(item with { Material = _material, CastsShadows = CastsShadows });
+        foreach (var material in _extraMaterials)
+            items.Add(item with { Material = material });
     }
 }

@@ -1,0 +1,47 @@
+namespace Windfall.Engine;
+
+/// <summary>What one camera draws, in this order: opaque, transparent, overlay.</summary>
+public sealed class CameraPass
+{
+    /// <summary>None for the last pass, whose overlay is in screen pixels.</summary>
+    public Camera? Camera { get; internal set; }
+
+    public Matrix4x4 View { get; internal set; }
+    public Matrix4x4 Projection { get; internal set; }
+    public List<DrawItem> Opaque { get; } = [];
+    public List<DrawItem> Transparent { get; } = [];
+
+    /// <summary>Canvases and the models among their widgets, drawn in list order.</summary>
+    public List<DrawItem> Overlay { get; } = [];
+
+    /// <summary>What shades the view, whether it is in view or not. Empty when there are no shadows.</summary>
+    public List<DrawItem> ShadowCasters { get; } = [];
+
+    /// <summary>From the world to the clip space of the sun's view of <see cref="ShadowCasters"/>.</summary>
+    public Matrix4x4 WorldToShadow { get; internal set; }
+
+    /// <summary>Holds what is built anew for each view, such as particles that face the camera.</summary>
+    public Mesh Scratch { get; } = new() { Name = nameof(Scratch), IsDynamic = true };
+
+    /// <summary>False for a pass that draws over others: it has no sky, fog or shadows, and a fixed light from the front.</summary>
+    public bool IsOutdoors { get; internal set; }
+
+    public Vector3 Right => new(View.M11, View.M21, View.M31);
+    public Vector3 Up => new(View.M12, View.M22, View.M32);
+    public Vector3 Forward => new(View.M13, View.M23, View.M33);
+
+    /// <summary>The direction in which the camera sees a point.</summary>
+    public Vector3 SightTo(Vector3 point) =>
+        Camera is { Orthographic: false } ? (point - Camera.Transform.Position).Normalized : Forward;
+
+    internal void Begin(Camera? camera, in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        (Camera, View, Projection) = (camera, view, projection);
+        IsOutdoors = camera is { Clear: not CameraClear.Depth };
+        Opaque.Clear();
+        Transparent.Clear();
+        Overlay.Clear();
+        ShadowCasters.Clear();
+        Scratch.Clear();
+    }
+}

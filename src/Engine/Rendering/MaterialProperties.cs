@@ -1,0 +1,34 @@
+namespace Windfall.Engine;
+
+/// <summary>The names of the material properties that the shaders read. A material may hold any others.</summary>
+public static class MaterialProperties
+{
+    /// <summary>Another name for <see cref="Material.Color"/>.</summary>
+    public const string Color = "_Color";
+
+    /// <summary>Multiplies the opacity under a blended shader. 1 unless set.</summary>
+    public const string Alpha = "_Alpha";
+
+    /// <summary>1 or 0: overrules <see cref="Shader.WritesDepth"/>.</summary>
+    public const string DepthWrite = "_ZWrite";
+
+    /// <summary>Laid over a lit surface as strongly as its alpha says: a flash.</summary>
+    public const string MaskColor = "_MaskColor";
+
+    /// <summary>Multiplies the colour twice over, so that mid grey changes nothing.</summary>
+    public const string TintColor = "_TintColor";
+
+    /// <summary>The brightness of the rim shader's outline.</summary>
+    public const string RimStrength = "_main_v";
+
+    /// <summary>The higher, the thinner the outline.</summary>
+    public const string RimSharpness = "_wai";
+
+    public const string RimColor = "wai_color";
+
+    /// <summary>The higher, the more the rim shader's inner glow gathers where the surface faces the camera.</summary>
+    public const string CoreSharpness = "_nei";
+
+    public const string CoreStrength = "_nei_v";
+    public const string CoreColor = "nei_color";
+}

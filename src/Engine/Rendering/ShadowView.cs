@@ -1,0 +1,54 @@
+namespace Windfall.Engine;
+
+/// <summary>Fits the sun's view to what a camera sees, so that the shadow map's texels are spent where they show.</summary>
+internal static class ShadowView
+{
+    /// <summary>How far toward the sun a caster may lie beyond what is seen, in metres.</summary>
+    private const float CasterReach = 40;
+
+    /// <summary>The view grows and moves in steps, since any other change makes the edges of shadows crawl.</summary>
+    private const float GrowthStep = 1.25f;
+
+    /// <summary>Divides the width of every shadow map, so that a step is a whole number of texels.</summary>
+    private const int StepsAcross = 64;
+
+    private const float MinSize = 4;
+
+    public static bool TryFit(Camera camera, Bounds receivers, Vector3 sunDirection, out Matrix4x4 worldToShadow)
+    {
+        var toSun = Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Quaternion.LookRotation(sunDirection)));
+        var inView = receivers.Transformed(camera.View);
+        var near = MathF.Max(camera.Near, inView.Min.Z);
+        var far = MathF.Min(MathF.Min(camera.Far, RenderQuality.ShadowDistance), inView.Max.Z);
+
+        var slice = Section(camera, near, toSun).Including(Section(camera, far, toSun));
+        var lit = receivers.Transformed(toSun);
+        var (min, max) = (Vector3.Max(slice.Min, lit.Min), Vector3.Min(slice.Max, lit.Max));
+        worldToShadow = default;
+        if (near > far || !Vector3.LessThanOrEqualAll(min, max))
+            return false;
+
+        var (left, right) = Snap(min.X, max.X);
+        var (bottom, top) = Snap(min.Y, max.Y);
+        worldToShadow =
+            toSun
+            * Matrix4x4.CreateOrthographicOffCenterLeftHanded(left, right, bottom, top, min.Z - CasterReach, max.Z + 1);
+        return true;
+    }
+
+    /// <summary>The box, in the sun's space, round what the camera sees at one distance.</summary>
+    private static Bounds Section(Camera camera, float distance, in Matrix4x4 toSun)
+    {
+        Matrix4x4.Invert(camera.View, out var viewToWorld);
+        return new Bounds(new(0, 0, distance), new(camera.SizeAt(distance), 0)).Transformed(viewToWorld * toSun);
+    }
+
+    private static (float From, float To) Snap(float from, float to)
+    {
+        var needed = MathF.Max(to - from, MinSize) * StepsAcross / (StepsAcross - 1);
+        var size = MathF.Pow(GrowthStep, MathF.Ceiling(MathF.Log(needed, GrowthStep)));
+        var step = size / StepsAcross;
+        var start = MathF.Floor(from / step) * step;
+        return (start, start + size);
+    }
+}
