@@ -9,6 +9,9 @@ public static class Assets
     private static readonly List<Archive> OpenArchives = [];
     private static readonly Dictionary<string, EngineObject> Defined = new(StringComparer.OrdinalIgnoreCase);
 
+    /// <summary>Asked last, with the resource path. Packing uses it for assets that are in no archive yet.</summary>
+    public static Func<string, EngineObject?>? Fallback { get; set; }
+
     public static string FullName(string path) =>
         path.StartsWith(Root, StringComparison.OrdinalIgnoreCase) ? path : Root + path;
 
@@ -41,7 +44,7 @@ public static class Assets
         }
 
         var name = FullName(path);
-        return Defined.GetValueOrDefault(name) ?? OpenArchives.FindLast(archive => archive.Contains(name))?.Read(name);
+        return Defined.GetValueOrDefault(name) ?? OpenArchives.FindLast(archive => archive.Contains(name))?.Read(name) ?? Fallback?.Invoke(name[Root.Length..]);
     }
 
     /// <summary>Builds the asset that a packed element describes.</summary>

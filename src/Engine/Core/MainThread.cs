@@ -7,7 +7,7 @@ public static class MainThread
 {
     private static readonly ConcurrentQueue<(SendOrPostCallback Work, object? State)> Posted = new();
 
-    internal static SynchronizationContext Context { get; } = new FrameContext();
+    public static SynchronizationContext Context { get; } = new FrameContext();
 
     public static void Post(Action work) => Posted.Enqueue((static state => ((Action)state!)(), work));
 

@@ -1,0 +1,31 @@
+using Windfall.Protocol;
+
+namespace Windfall.ContentTools;
+
+/// <summary>The source tree that the running program was built in.</summary>
+public static class Checkout
+{
+    /// <summary>None when the program has been copied out of it.</summary>
+    public static string? Folder { get; } = FindAbove(AppContext.BaseDirectory);
+
+    public static string PathOf(string relative) =>
+        Path.Combine(Folder ?? throw new InvalidOperationException("The program is not inside its source tree"), relative);
+
+    /// <summary>Brings the game's packed content up to date.</summary>
+    public static PackResult PackGame() => Pack("build/content", "content");
+
+    /// <summary>The same, with the content that only scenarios use added.</summary>
+    public static PackResult PackGameAndTests() => Pack("build/test-content", "content", "tests/content");
+
+    private static PackResult Pack(string output, params string[] folders) =>
+        new Packer(
+            new ContentSources([.. folders.Select(PathOf)]),
+            new PackedContent(PathOf(output)),
+            PathOf("build/content-cache")
+        ).Pack();
+
+    private static string? FindAbove(string? folder) =>
+        folder is null || File.Exists(Path.Combine(folder, "Windfall.slnx"))
+            ? folder
+            : FindAbove(Path.GetDirectoryName(folder));
+}
