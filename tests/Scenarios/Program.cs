@@ -1,1 +1,12 @@
-return 0;
+using System.CommandLine;
+using System.Globalization;
+using Windfall.Scenarios;
+
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+var root = new RootCommand("Tools for developers of Windfall")
+{
+    ScenarioCommand.Create(),
+    CheckCommand.Create(),
+    BenchCommand.Create(),
+};
+return root.Parse(args).Invoke();

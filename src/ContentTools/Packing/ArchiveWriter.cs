@@ -1,3 +1,4 @@
+using Windfall.Game;
 using Windfall.Protocol;
 
 namespace Windfall.ContentTools;
@@ -5,20 +6,20 @@ namespace Windfall.ContentTools;
 /// <summary>Groups assets into archives and writes them with their dependency manifest.</summary>
 internal static class ArchiveWriter
 {
-    public const string ManifestArchive = "streamingassets.assetbundle";
-
-    private const string ManifestAsset = "AssetBundleManifest";
-    private const string ShaderArchive = "shaders.assetbundle";
-
     public static void Write(IReadOnlyDictionary<string, DataNode> assets, string folder)
     {
-        var archives = assets.GroupBy(asset => ArchiveOf(asset.Key)).ToDictionary(group => group.Key, group => group.ToList());
-        archives.TryAdd(ShaderArchive, []);
+        var archives = assets
+            .GroupBy(asset => PathUtility.GetAbName(asset.Key))
+            .ToDictionary(group => group.Key, group => group.ToList());
+        archives.TryAdd(PathUtility.ShaderBundleName, []);
 
         var manifest = new DataNode(nameof(ArchiveManifest));
         foreach (var (name, members) in archives)
         {
-            var needed = members.SelectMany(member => References(member.Value, assets)).Select(ArchiveOf).Except([name]);
+            var needed = members
+                .SelectMany(member => References(member.Value, assets))
+                .Select(PathUtility.GetAbName)
+                .Except([name]);
             var entry = new DataNode("Archive") { ["name"] = name };
             entry.Children.AddRange(needed.Select(other => new DataNode("Needs") { ["name"] = other }));
             manifest.Children.Add(entry);
@@ -26,22 +27,26 @@ internal static class ArchiveWriter
 
         Parallel.ForEach(
             archives,
-            archive => Save(archive.Key, [.. archive.Value.Select(member => ArchiveFile.Pack(Assets.FullName(member.Key), member.Value))])
+            archive =>
+                Save(
+                    archive.Key,
+                    [.. archive.Value.Select(member => ArchiveFile.Pack(Assets.FullName(member.Key), member.Value))]
+                )
         );
-        Save(ManifestArchive, [ArchiveFile.Pack(ManifestAsset, manifest)]);
+        Save(PathUtility.ManifestBundleName, [ArchiveFile.Pack(PathUtility.ManifestAssetName, manifest)]);
 
         foreach (var file in Directory.GetFiles(folder, "*" + ResourceNames.Suffix))
         {
-            if (Path.GetFileName(file) is not ManifestArchive and var name && !archives.ContainsKey(name))
+            if (
+                Path.GetFileName(file) is not PathUtility.ManifestBundleName and var name
+                && !archives.ContainsKey(name)
+            )
                 File.Delete(file);
         }
 
-        void Save(string name, PackedEntry[] entries) => AtomicFile.Write(Path.Combine(folder, name), ArchiveFile.Join(entries));
+        void Save(string name, PackedEntry[] entries) =>
+            AtomicFile.Write(Path.Combine(folder, name), ArchiveFile.Join(entries));
     }
-
-    // TODO: use the game's own rule for archive names.
-    private static string ArchiveOf(string resource) =>
-        (resource[..(resource.LastIndexOf('/') + 1)].Replace('/', '_') + ResourceNames.Suffix).ToLowerInvariant();
 
     /// <summary>Every word of an element that names another asset or a sprite, whatever reads it.</summary>
     private static IEnumerable<string> References(DataNode asset, IReadOnlyDictionary<string, DataNode> assets) =>

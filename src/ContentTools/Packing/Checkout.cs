@@ -9,7 +9,10 @@ public static class Checkout
     public static string? Folder { get; } = FindAbove(AppContext.BaseDirectory);
 
     public static string PathOf(string relative) =>
-        Path.Combine(Folder ?? throw new InvalidOperationException("The program is not inside its source tree"), relative);
+        Path.Combine(
+            Folder ?? throw new InvalidOperationException("The program is not inside its source tree"),
+            relative
+        );
 
     /// <summary>Brings the game's packed content up to date.</summary>
     public static PackResult PackGame() => Pack("build/content", "content");

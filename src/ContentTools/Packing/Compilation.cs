@@ -20,7 +20,10 @@ internal sealed record CompileResult(List<DataNode> Nodes, IReadOnlyCollection<I
 /// <summary>Compiles declarations, reusing the kept result of each whose inputs have not changed.</summary>
 internal sealed class Compilation(ContentSources sources, string cacheFolder)
 {
-    private readonly List<IAssetCompiler> _compilers = [.. Extensions.All<IAssetCompiler>().OrderBy(compiler => compiler.Order)];
+    private readonly List<IAssetCompiler> _compilers =
+    [
+        .. Extensions.All<IAssetCompiler>().OrderBy(compiler => compiler.Order),
+    ];
     private readonly Dictionary<DataNode, CompileResult?> _results = [];
     private readonly Dictionary<Input, string> _fingerprints = [];
     private readonly ILookup<string, DataNode> _byResource = sources.Declarations.ToLookup(
@@ -33,7 +36,8 @@ internal sealed class Compilation(ContentSources sources, string cacheFolder)
     /// <summary>How many declarations were really compiled.</summary>
     public int CompiledCount { get; private set; }
 
-    public static string Hash(ReadOnlySpan<byte> bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes).AsSpan(0, 16));
+    public static string Hash(ReadOnlySpan<byte> bytes) =>
+        Convert.ToHexStringLower(SHA256.HashData(bytes).AsSpan(0, 16));
 
     public static string Hash(IEnumerable<string> parts) => Hash(Encoding.UTF8.GetBytes(string.Join('\n', parts)));
 
@@ -96,7 +100,11 @@ internal sealed class Compilation(ContentSources sources, string cacheFolder)
     {
         var (inputs, outputs) = (new DataNode("Inputs"), new DataNode("Outputs"));
         inputs.Children.AddRange(
-            result.Inputs.Select(input => new DataNode(input.Kind.ToString()) { Text = input.Name, ["was"] = Fingerprint(input) })
+            result.Inputs.Select(input => new DataNode(input.Kind.ToString())
+            {
+                Text = input.Name,
+                ["was"] = Fingerprint(input),
+            })
         );
         outputs.Children.AddRange(result.Nodes);
         AtomicFile.Write(file, new DataNode("Kept") { Children = { inputs, outputs } }.ToBytes());
@@ -106,10 +114,16 @@ internal sealed class Compilation(ContentSources sources, string cacheFolder)
     {
         try
         {
-            if (!File.Exists(file) || DataNode.FromBytes(File.ReadAllBytes(file)).Children is not [var inputs, var outputs])
+            if (
+                !File.Exists(file)
+                || DataNode.FromBytes(File.ReadAllBytes(file)).Children is not [var inputs, var outputs]
+            )
                 return null;
 
-            var were = inputs.Children.ToDictionary(node => new Input(Enum.Parse<InputKind>(node.Name), node.Text), node => node["was"]);
+            var were = inputs.Children.ToDictionary(
+                node => new Input(Enum.Parse<InputKind>(node.Name), node.Text),
+                node => node["was"]
+            );
             return were.All(input => Fingerprint(input.Key) == input.Value) ? new(outputs.Children, were.Keys) : null;
         }
         catch (InvalidDataException)

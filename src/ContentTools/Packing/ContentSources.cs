@@ -16,8 +16,7 @@ public sealed class ContentSources
     private readonly List<ContentException> _unreadable = [];
 
     public ContentSources(params string[] folders) =>
-        Files =
-        [
+        Files = [
             .. folders
                 .Where(Directory.Exists)
                 .SelectMany(folder =>

@@ -110,7 +110,9 @@ public sealed class Packer(ContentSources sources, PackedContent output, string 
         using var bytes = new MemoryStream();
         using (var package = new ZipArchive(bytes, ZipArchiveMode.Create))
         {
-            foreach (var resource in Extensions.All<IPackageSource>().SelectMany(source => source.Pack(sources, _mistakes)))
+            foreach (
+                var resource in Extensions.All<IPackageSource>().SelectMany(source => source.Pack(sources, _mistakes))
+            )
             {
                 using var entry = package.CreateEntry(ResourceNames.PackageEntry(resource.Path)).Open();
                 entry.Write(resource.Bytes);

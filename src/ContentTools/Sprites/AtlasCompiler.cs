@@ -21,15 +21,26 @@ internal sealed class AtlasCompiler : IAssetCompiler
             .Where(file => file.Path.EndsWith(".svg"))
             .Select(file => file.Path.Split('/')[1])
             .Union(declarations.Select(node => node["atlas"]).OfType<string>())
-            .Select(name => new DataNode(Element, $"{Folder}/{name}") { ["name"] = name, ["resource"] = SpriteAtlas.PathOf(name) });
+            .Select(name => new DataNode(Element, $"{Folder}/{name}")
+            {
+                ["name"] = name,
+                ["resource"] = SpriteAtlas.PathOf(name),
+            });
 
     public bool Accepts(DataNode node) => node.Name == Element;
 
     public IEnumerable<DataNode> Compile(DataNode node, CompileContext context)
     {
         var name = node.Get<string>("name");
-        var drawn = context.Files($"{Folder}/{name}").Where(file => file.Path.EndsWith(".svg")).AsParallel().SelectMany(SvgPictures.Read);
-        var made = context.Declared(new(InputKind.AtlasMembers, name)).SelectMany(context.Compile).Where(result => result.Name == Picture.Element);
+        var drawn = context
+            .Files($"{Folder}/{name}")
+            .Where(file => file.Path.EndsWith(".svg"))
+            .AsParallel()
+            .SelectMany(SvgPictures.Read);
+        var made = context
+            .Declared(new(InputKind.AtlasMembers, name))
+            .SelectMany(context.Compile)
+            .Where(result => result.Name == Picture.Element);
         List<Picture> pictures = [.. drawn, .. made.Select(Picture.FromNode)];
         if (pictures.CountBy(picture => picture.Name).FirstOrDefault(group => group.Value > 1).Key is { } repeated)
             throw node.Error($"there are two sprites named '{repeated}'");

@@ -8,7 +8,13 @@ public sealed record Picture(string Name, int Width, int Height, byte[] Pixels, 
     public const string Element = nameof(Picture);
 
     public static Picture FromNode(DataNode node) =>
-        new(node.Get<string>("name"), node.Get<int>("width"), node.Get<int>("height"), node.Data, node.Get<Vector2>("size"));
+        new(
+            node.Get<string>("name"),
+            node.Get<int>("width"),
+            node.Get<int>("height"),
+            node.Data,
+            node.Get<Vector2>("size")
+        );
 
     /// <summary>What a compiler gives for a declaration with an "atlas" attribute, to put a sprite into that atlas.</summary>
     public DataNode ToNode(DataNode place)

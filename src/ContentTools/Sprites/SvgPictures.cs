@@ -32,7 +32,9 @@ internal static class SvgPictures
         try
         {
             var root = XElement.Parse(file.ReadText(), LoadOptions.SetLineInfo);
-            return root.Name == Svg + "svg" ? root : throw new ContentException(file.Place, 1, $"expected <svg xmlns=\"{Svg}\">");
+            return root.Name == Svg + "svg"
+                ? root
+                : throw new ContentException(file.Place, 1, $"expected <svg xmlns=\"{Svg}\">");
         }
         catch (XmlException failure)
         {
@@ -57,7 +59,8 @@ internal static class SvgPictures
         attributes.ForEach(attribute => document.SetAttributeValue(attribute.Name, attribute.Value));
         document.SetAttributeValue("width", pixels.X);
         document.SetAttributeValue("height", pixels.Y);
-        var bytes = Rasterise(document, (int)pixels.X, (int)pixels.Y) ?? throw settings.Error($"'{name}' cannot be drawn");
+        var bytes =
+            Rasterise(document, (int)pixels.X, (int)pixels.Y) ?? throw settings.Error($"'{name}' cannot be drawn");
         return new(name, (int)pixels.X, (int)pixels.Y, bytes, size, settings.Get("data-border", Vector4.Zero));
     }
 

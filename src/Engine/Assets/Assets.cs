@@ -44,7 +44,9 @@ public static class Assets
         }
 
         var name = FullName(path);
-        return Defined.GetValueOrDefault(name) ?? OpenArchives.FindLast(archive => archive.Contains(name))?.Read(name) ?? Fallback?.Invoke(name[Root.Length..]);
+        return Defined.GetValueOrDefault(name)
+            ?? OpenArchives.FindLast(archive => archive.Contains(name))?.Read(name)
+            ?? Fallback?.Invoke(name[Root.Length..]);
     }
 
     /// <summary>Builds the asset that a packed element describes.</summary>

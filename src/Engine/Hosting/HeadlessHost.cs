@@ -16,12 +16,18 @@ public sealed class HeadlessHost(VirtualTime time)
 
     public void RunFrame()
     {
+        AdvanceClock();
+        FrameLoop.Tick();
+    }
+
+    /// <summary>Moves on by one frame's length, once all that was under way has arrived.</summary>
+    public void AdvanceClock()
+    {
         Settle();
         time.Advance(FrameLength);
 
         // The timers that have just fired may have sent something.
         Settle();
-        FrameLoop.Tick();
     }
 
     private void Settle()

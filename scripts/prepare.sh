@@ -1,0 +1,53 @@
+# Sourced by ./play, ./test and ./dev from the root of the checkout.
+
+export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1
+
+# Without this the software renderer's memory goes back to the system in every frame, which is four times slower.
+export MALLOC_TRIM_THRESHOLD_=268435456
+
+window_packages=(libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxcursor1 libxi6 libxinerama1 libxrandr2)
+text_packages=(libfontconfig1 fonts-wqy-microhei)
+
+# Installs the missing ones among the given Debian packages, or says how to. Other systems bring their own.
+need_packages() {
+  command -v dpkg-query >/dev/null || return 0
+  local missing=() package
+  for package in "$@"; do
+    dpkg-query -W -f '${db:Status-Status}\n' "$package" 2>/dev/null | grep -qx installed || missing+=("$package")
+  done
+  [ ${#missing[@]} -gt 0 ] || return 0
+
+  if [ "$(id -u)" -ne 0 ]; then
+    echo "Some packages are missing. Please run: sudo apt-get install ${missing[*]}" >&2
+    exit 1
+  fi
+  echo "Installing ${missing[*]}"
+  apt-get -o DPkg::Lock::Timeout=120 update -qq
+  DEBIAN_FRONTEND=noninteractive apt-get -o DPkg::Lock::Timeout=120 install -y -qq "${missing[@]}" >/dev/null
+}
+
+# Builds a project unless no source has changed since its last build. Prints only what went wrong.
+build_project() {
+  local stamp="build/$(basename "$1").built" output
+  if [ -f "$stamp" ] && [ -z "$(find src "$1" ./*.props -newer "$stamp" -print -quit)" ]; then
+    return 0
+  fi
+  mkdir -p build
+  touch "$stamp.new"
+  output=$(dotnet build "$1" -v q 2>&1) || {
+    echo "$output" >&2
+    exit 1
+  }
+  mv "$stamp.new" "$stamp"
+}
+
+# Starts a virtual screen for the life of the script, unless there is a display.
+need_display() {
+  [ "$(uname)" = Linux ] && [ -z "${DISPLAY:-}" ] || return 0
+  need_packages xvfb
+  local number
+  exec 9< <(exec Xvfb -displayfd 1 -screen 0 1920x1200x24 -nolisten tcp -noreset 2>/dev/null)
+  trap "kill $! 2>/dev/null" EXIT
+  read -r -u 9 number
+  export DISPLAY=":$number"
+}

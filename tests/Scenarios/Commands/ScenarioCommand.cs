@@ -1,0 +1,100 @@
+using System.CommandLine;
+using System.Diagnostics;
+using Windfall.ContentTools;
+
+namespace Windfall.Scenarios;
+
+internal static class ScenarioCommand
+{
+    public static Command Create()
+    {
+        var name = new Argument<string?>("name") { Arity = ArgumentArity.ZeroOrOne };
+        var list = new Option<bool>("--list") { Description = "Name the scenarios" };
+        var all = new Option<bool>("--all") { Description = "Play every scenario, several at a time" };
+        var window = new Option<bool>("--window") { Description = "Play in a window" };
+        var shots = new Option<string?>("--shots")
+        {
+            Description = "Save screenshots in this folder; implies --window",
+        };
+        var verbose = new Option<bool>("--verbose") { Description = "Print the whole log" };
+        var data = new Option<string?>("--data") { Hidden = true };
+        var start = new Option<int?>("--start") { Hidden = true };
+        var command = new Command("scenario", "Plays a scenario; exits with 0 when it holds")
+        {
+            name,
+            list,
+            all,
+            window,
+            shots,
+            verbose,
+            data,
+            start,
+        };
+        command.SetAction(given =>
+        {
+            var shotFolder = given.GetValue(shots) is { } folder ? Path.GetFullPath(folder) : null;
+            var options = new PlayOptions(
+                given.GetValue(window) || shotFolder is not null,
+                shotFolder,
+                given.GetValue(verbose)
+            );
+            if (given.GetValue(list))
+                return List();
+            if (given.GetValue(all))
+                return PlayAll(options);
+            if (ScenarioCatalog.All.Find(entry => entry.Name == given.GetValue(name)) is not { } scenario)
+                return Unknown();
+
+            var holds = given.GetValue(start) is { } number
+                ? ScenarioRun.Play(scenario, number, given.GetValue(data)!, options)
+                : PlayAndReport(scenario, options, Console.Out);
+            return holds ? 0 : 1;
+        });
+        return command;
+    }
+
+    private static int List()
+    {
+        foreach (var entry in ScenarioCatalog.All.Where(entry => !entry.IsBenchmark))
+            Console.WriteLine(entry.Name);
+        return 0;
+    }
+
+    private static int Unknown()
+    {
+        Console.Error.WriteLine("Name a scenario; --list shows them.");
+        return 2;
+    }
+
+    private static int PlayAll(PlayOptions options)
+    {
+        Checkout.PackGameAndTests();
+        var plays = ScenarioCatalog
+            .All.Where(entry => !entry.IsBenchmark)
+            .SelectMany(entry => entry.WindowChoices(options.InWindow).Select(inWindow => (entry, inWindow)))
+            .ToList();
+        var failed = 0;
+        Parallel.ForEach(
+            plays,
+            new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) },
+            play =>
+            {
+                var output = new StringWriter();
+                if (!PlayAndReport(play.entry, options with { InWindow = play.inWindow }, output))
+                    Interlocked.Increment(ref failed);
+                Console.Write(output);
+            }
+        );
+        Console.WriteLine($"scenarios: {plays.Count - failed} passed, {failed} failed");
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static bool PlayAndReport(ScenarioEntry scenario, PlayOptions options, TextWriter output)
+    {
+        var watch = Stopwatch.StartNew();
+        var holds = ScenarioProcess.Play(scenario, options, output);
+        var where = options.InWindow ? " in the window" : "";
+        output.WriteLine($"{(holds ? "ok    " : "FAILED")} {scenario.Name}{where} ({watch.Elapsed.TotalSeconds:F1} s)");
+        return holds;
+    }
+}

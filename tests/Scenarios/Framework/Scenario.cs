@@ -1,0 +1,88 @@
+using Windfall.ContentTools;
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// A short routine that plays the real game. It acts as a player does, may read any state and may arrange the
+/// server's side. Any logged error that it does not expect fails it.
+/// </summary>
+public abstract partial class Scenario : IDisposable
+{
+    private ServerHost? _server;
+
+    /// <summary>Each runs in a new process on the same data folder; the one before it ends without notice.</summary>
+    protected internal virtual Func<Task>[] Starts => [Play];
+
+    internal ScenarioRun Run { get; set; } = null!;
+
+    protected PackedContent Content => Run.Content;
+    protected ServerHost Server => _server ?? throw new InvalidOperationException("The server is not running");
+
+    /// <summary>What client and server have logged so far.</summary>
+    protected LogEntry[] Logged => Run.Log.Entries;
+
+    public virtual void Dispose() => StopServer();
+
+    protected abstract Task Play();
+
+    protected static void Check(bool holds, string what)
+    {
+        if (!holds)
+            throw new ScenarioFailure($"It does not hold that {what}");
+    }
+
+    protected static void CheckEqual<T>(T expected, T actual, string what) =>
+        Check(EqualityComparer<T>.Default.Equals(expected, actual), $"{what} is {expected}: it is {actual}");
+
+    protected static void CheckNear(float expected, float actual, float tolerance, string what) =>
+        Check(MathF.Abs(expected - actual) <= tolerance, $"{what} is within {tolerance} of {expected}: it is {actual}");
+
+    /// <summary>From now on, errors that contain the text do not fail the scenario.</summary>
+    protected void ExpectError(string fragment) => Run.Log.Expect(fragment);
+
+    protected bool WasLogged(string fragment) => Array.Exists(Logged, entry => entry.Message.Contains(fragment));
+
+    protected async Task Frames(int count = 1)
+    {
+        for (var i = 0; i < count; i++)
+            await Run.NextFrame;
+    }
+
+    /// <summary>Seconds of the unscaled game clock.</summary>
+    protected async Task Seconds(float seconds)
+    {
+        for (var end = Clock.RealTime + seconds; Clock.RealTime < end; )
+            await Run.NextFrame;
+    }
+
+    protected async Task Until(Func<bool> condition, string what, float withinSeconds = 20)
+    {
+        for (var end = Clock.RealTime + withinSeconds; !condition(); await Run.NextFrame)
+            Check(Clock.RealTime < end, $"within {withinSeconds} s {what}");
+    }
+
+    /// <summary>Saves a screenshot, when the scenario plays in a window and was given a folder for them.</summary>
+    protected void Shot(string name) => Run.Shot(name);
+
+    protected ServerHost StartServer(int port = 0) =>
+        _server = ServerHost.Start(
+            new()
+            {
+                DataFolder = Path.Combine(Run.DataFolder, "server"),
+                ContentFolder = Content.Folder,
+                Port = port,
+                Time = Run.Time,
+                Log = Desktop.ServerLogs.IntoEngineLog,
+            }
+        );
+
+    protected void StopServer()
+    {
+        _server?.Dispose();
+        _server = null;
+    }
+
+    /// <summary>For scenarios of the engine alone; the game opens archives through its own resource code.</summary>
+    protected void OpenAllArchives() => ContentCheck.OpenAll(Content);
+}

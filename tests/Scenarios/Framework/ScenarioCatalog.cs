@@ -1,0 +1,49 @@
+using System.Reflection;
+
+namespace Windfall.Scenarios;
+
+public enum WindowUse
+{
+    /// <summary>The whole suite plays it headless only.</summary>
+    OnRequest,
+
+    /// <summary>The whole suite plays it headless and in the window.</summary>
+    Also,
+    Only,
+}
+
+/// <summary>Names a <see cref="Scenario"/> for the command line.</summary>
+[AttributeUsage(AttributeTargets.Class)]
+public class ScenarioAttribute(string name) : Attribute
+{
+    public string Name { get; } = name;
+    public WindowUse Window { get; init; }
+}
+
+/// <summary>Names a <see cref="Scenario"/> that measures instead of testing.</summary>
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class BenchmarkAttribute(string name) : ScenarioAttribute(name);
+
+internal sealed record PlayOptions(bool InWindow, string? ShotFolder = null, bool Verbose = false);
+
+internal sealed record ScenarioEntry(string Name, Type Type, WindowUse Window, bool IsBenchmark)
+{
+    public Scenario Create() => (Scenario)Activator.CreateInstance(Type)!;
+
+    public bool[] WindowChoices(bool windowAsked) =>
+        windowAsked || Window == WindowUse.Only ? [true]
+        : Window == WindowUse.Also ? [false, true]
+        : [false];
+}
+
+internal static class ScenarioCatalog
+{
+    public static List<ScenarioEntry> All { get; } =
+    [
+        .. from type in typeof(Scenario).Assembly.GetTypes()
+        let mark = type.GetCustomAttribute<ScenarioAttribute>(inherit: false)
+        where mark is not null
+        orderby mark.Name
+        select new ScenarioEntry(mark.Name, type, mark.Window, mark is BenchmarkAttribute),
+    ];
+}

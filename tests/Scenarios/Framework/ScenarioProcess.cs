@@ -1,0 +1,74 @@
+using System.Diagnostics;
+
+namespace Windfall.Scenarios;
+
+/// <summary>Plays each start of a scenario in a process of its own, all on one fresh data folder.</summary>
+internal static class ScenarioProcess
+{
+    private static readonly TimeSpan TimeLimit = TimeSpan.FromMinutes(10);
+
+    public static bool Play(ScenarioEntry scenario, PlayOptions options, TextWriter output)
+    {
+        var data = Directory.CreateTempSubdirectory("windfall-scenario-");
+        try
+        {
+            return Enumerable
+                .Range(0, scenario.Create().Starts.Length)
+                .All(start => PlayStart(scenario, start, data.FullName, options, output));
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    private static bool PlayStart(
+        ScenarioEntry scenario,
+        int start,
+        string data,
+        PlayOptions options,
+        TextWriter output
+    )
+    {
+        List<string> arguments =
+        [
+            typeof(Scenario).Assembly.Location,
+            "scenario",
+            scenario.Name,
+            "--start",
+            $"{start}",
+            "--data",
+            data,
+        ];
+        if (options.InWindow)
+            arguments.Add("--window");
+        if (options.ShotFolder is { } folder)
+            arguments.AddRange("--shots", folder);
+        if (options.Verbose)
+            arguments.Add("--verbose");
+
+        using var process = new Process
+        {
+            StartInfo = new("dotnet", arguments) { RedirectStandardOutput = true, RedirectStandardError = true },
+        };
+        var sharedOutput = TextWriter.Synchronized(output);
+        process.OutputDataReceived += Forward;
+        process.ErrorDataReceived += Forward;
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(TimeLimit))
+        {
+            sharedOutput.WriteLine($"It did not end within {TimeLimit.TotalMinutes} minutes.");
+            process.Kill(entireProcessTree: true);
+        }
+        process.WaitForExit();
+        return process.ExitCode == 0;
+
+        void Forward(object sender, DataReceivedEventArgs line)
+        {
+            if (line.Data is not null)
+                sharedOutput.WriteLine(line.Data);
+        }
+    }
+}
