@@ -83,7 +83,10 @@ public sealed class LinkLedger
         public void Closing()
         {
             lock (LoopbackTraffic.Gate)
-                _phase = Phase.Closing;
+            {
+                if (_phase != Phase.Closed)
+                    _phase = Phase.Closing;
+            }
         }
 
         public void Closed()

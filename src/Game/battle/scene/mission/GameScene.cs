@@ -6,4 +6,6 @@ public class GameScene : CommonObject
     public static GameScene? ActiveScene { get; set; }
 
     public static void PreEnterScene(bool enterBattle) { }
+
+public static bool InBattle { get; set; }
 }

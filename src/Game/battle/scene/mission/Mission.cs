@@ -6,4 +6,8 @@ public class Mission : GameScene
     public static Mission? ActiveMission => ActiveScene as Mission;
 
     public static bool IsMainCity => !ActiveMission;
+
+public static bool InitFinished { get; set; }
+
+public static bool IsSingleMission { get; set; }
 }

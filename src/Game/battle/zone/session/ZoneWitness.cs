@@ -6,4 +6,6 @@ public static class ZoneWitness
     public static Character? WitnessCharacter { get; set; }
 
     public static void AfterFrameUpdate() { }
+
+public static ulong WitnessId { get; set; }
 }

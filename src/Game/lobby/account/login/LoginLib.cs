@@ -20,4 +20,8 @@ public static class LoginLib
     public static void SaveLastLoginIP(string? address) { }
 
     public static void SaveLastLoginPlatform(ELoginPlatform platform) { }
+
+public static void Switch3rd(Action<bool> callback) => callback(false);
+
+public static void ClearLoginHistroy() { }
 }

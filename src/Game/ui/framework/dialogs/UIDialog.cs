@@ -11,4 +11,6 @@ public sealed class UIDialog : XUI_Instance
         Action? cancelFunc = null,
         Action? closeFunc = null
     ) { }
+
+public static string Sure => G.R("确认");
 }

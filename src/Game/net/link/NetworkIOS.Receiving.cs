@@ -1,0 +1,105 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Windfall.Game;
+
+public sealed partial class NetworkIOS
+{
+    private const int bufferSize = 5120;
+    private const int MaxDatagramSize = 65535;
+
+    private readonly byte[] buffer = new byte[bufferSize];
+    private readonly FrameSplitter receiveBuffer = new(bufferSize);
+    private readonly Queue<CBuffer> recvList = [];
+    private Socket? _udpListenedTo;
+
+    /// <summary>The oldest received body, or null. An empty TCP body is the close marker.</summary>
+    public CBuffer? SocketTryRecv()
+    {
+        if (recvList.Count == 0)
+            return null;
+
+        lock (recvList)
+            return recvList.Dequeue();
+    }
+
+    internal void Enqueue(byte[] body, PacketType channel)
+    {
+        var received = new CBuffer(body, 0, body.Length, channel, NetworkStatic.TickCount);
+        lock (recvList)
+            recvList.Enqueue(received);
+    }
+
+    private async Task ReceiveFrames(Socket tcp, LinkLedger.End? ledger)
+    {
+        try
+        {
+            int count;
+            while ((count = await tcp.ReceiveAsync(buffer.AsMemory())) > 0)
+            {
+                receiveBuffer.Append(buffer.AsSpan(0, count));
+                CutFrames();
+                ledger?.Handled(count);
+            }
+            Dbg.Log("read=" + count);
+        }
+        catch (Exception failure)
+        {
+            m_session = 0;
+            if (failure is InvalidDataException or EndOfStreamException)
+                Dbg.LogWarning("the server sent a broken frame: " + failure.Message);
+        }
+
+        HangUp(tcp);
+        Enqueue([], PacketType.TCP);
+    }
+
+    private void CutFrames()
+    {
+        while (receiveBuffer.TryTake(out var flag, out var body))
+        {
+            if (flag != Wire.GrantFlag)
+                Enqueue(body, PacketType.TCP);
+            else if (!forceTcp)
+                InitUDP(new CBuffer(body, 0, body.Length, PacketType.TCP));
+        }
+    }
+
+    private void InitUDP(CBuffer grant)
+    {
+        var (session, key) = (grant.ReadInt(), grant.ReadInt());
+        Dbg.Log("InitUDP " + session);
+        m_sessionKey = key;
+        m_session = session;
+        SocketSendUDP(static frame => frame.WriteString(Wire.UdpInit), Wire.UdpInit);
+
+        if (socket_udp is not { } udp || udp == _udpListenedTo)
+            return;
+
+        _udpListenedTo = udp;
+        _ = Task.Run(() => ReceiveDatagrams(udp));
+    }
+
+    private async Task ReceiveDatagrams(Socket udp)
+    {
+        var datagram = new byte[MaxDatagramSize];
+        while (udp == socket_udp && m_remoteudp is { } server)
+        {
+            try
+            {
+                var received = await udp.ReceiveFromAsync(datagram.AsMemory(), new IPEndPoint(server.Address, 0));
+                if (!server.Equals(received.RemoteEndPoint))
+                    continue;
+
+                // An empty body would pass for the close marker.
+                if (Wire.BodyOfDatagram(datagram.AsSpan(0, received.ReceivedBytes)) is { Length: > 0 } body)
+                    Enqueue(body, PacketType.UDP);
+                _ledger?.HandledDatagram();
+            }
+            catch (Exception failure) when (failure is SocketException or ObjectDisposedException)
+            {
+                // One failed receive says nothing about the next; a closed socket ends the loop.
+            }
+        }
+    }
+}

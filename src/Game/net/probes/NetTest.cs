@@ -1,0 +1,141 @@
+namespace Windfall.Game;
+
+/// <summary>
+/// One measurement of a delay, by an echo on a link of its own or by an HTTP GET. It reports exactly once: the
+/// milliseconds, or -1.
+/// </summary>
+public sealed class NetTest
+{
+    public const int Failed = -1;
+
+    /// <summary>Real seconds after which a peer that says nothing counts as unreachable.</summary>
+    public const float Timeout = 5;
+
+    private const int MaxFramesPerUpdate = 1000;
+
+    private static readonly List<NetTest> _tests = [];
+    private static readonly Dictionary<int, Action> _zoneCallbacks = [];
+    private static int _connectId = 1;
+
+    private readonly float _deadline = Clock.RealTime + Timeout;
+    private NetworkIOS? _network;
+    private bool connected;
+    private Action<int>? _onDelay;
+    private WebRequest? _www;
+    private int _sendTime;
+    private int _probeId;
+
+    private NetTest(Action<int> onDelay)
+    {
+        _onDelay = onDelay;
+        _tests.Add(this);
+    }
+
+    public static void TestRpc(string? ip, int port, Action<int> onDelay)
+    {
+        var link = NetworkStatic.NewNetwork();
+        link.SocketConnect(ip, port, new NetTest(onDelay) { _network = link }.OnConnectResult);
+    }
+
+    public static void TestHttp(string url, Action<int> onDelay) =>
+        _ = new NetTest(onDelay) { _www = WebRequest.Get(url), _sendTime = NetworkStatic.TickCount };
+
+    public static void Update()
+    {
+        for (var i = _tests.Count - 1; i >= 0; i--)
+        {
+            // A probe that reports leaves the list, and its callback may end others.
+            if (i < _tests.Count)
+                _tests[i].OnUpdate();
+        }
+    }
+
+    private void OnConnectResult(int errorCode, string error)
+    {
+        if (errorCode != 0)
+        {
+            Report(Failed);
+            return;
+        }
+
+        connected = true;
+        _sendTime = NetworkStatic.TickCount;
+        _probeId = _connectId++;
+        _zoneCallbacks[_probeId] = ReportElapsed;
+        _network?.SocketSend(WriteRequest, false, Wire.Probe);
+    }
+
+    private void WriteRequest(CBuffer frame)
+    {
+        frame.WriteString(Wire.Probe);
+        frame.WriteInt(_probeId);
+    }
+
+    private void OnUpdate()
+    {
+        for (var i = 0; i < MaxFramesPerUpdate && connected && _network?.SocketTryRecv() is { } body; i++)
+            OnFrame(body);
+
+        // A failed request is done too, so the error is looked at first.
+        if (_www is { Error: { } error })
+        {
+            Report(Failed);
+            Dbg.LogError("http test error   " + error);
+        }
+        else if (_www is { IsDone: true })
+        {
+            ReportElapsed();
+        }
+        else if (Clock.RealTime > _deadline)
+        {
+            Report(Failed);
+        }
+    }
+
+    private void OnFrame(CBuffer body)
+    {
+        if (body.GetLength() == 0)
+        {
+            Dbg.LogWarning("testnet disconnect.");
+            Report(Failed);
+            return;
+        }
+
+        int id;
+        try
+        {
+            if (body.ReadString() != Wire.Probe)
+                return;
+            id = body.ReadInt();
+        }
+        catch (EndOfStreamException failure)
+        {
+            Report(Failed);
+            Dbg.LogError("testnet recv buff " + failure.Message);
+            return;
+        }
+
+        if (_zoneCallbacks.Remove(id, out var onEcho))
+            onEcho();
+        else
+            Dbg.LogError("testnet unkown connectid " + id);
+    }
+
+    private void ReportElapsed() => Report(NetworkStatic.TickCount - _sendTime);
+
+    private void Report(int delay)
+    {
+        var onDelay = _onDelay;
+        Dispose();
+        onDelay?.Invoke(delay);
+    }
+
+    private void Dispose()
+    {
+        _network?.Dispose();
+        _www?.Abandon();
+        (_network, _www, _onDelay) = (null, null, null);
+        _zoneCallbacks.Remove(_probeId);
+        _tests.Remove(this);
+    }
+}
