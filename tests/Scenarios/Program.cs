@@ -7,6 +7,7 @@ var root = new RootCommand("Tools for developers of Windfall")
 {
     ScenarioCommand.Create(),
     CheckCommand.Create(),
+    ServerCommand.Create(),
     BenchCommand.Create(),
 };
 return root.Parse(args).Invoke();

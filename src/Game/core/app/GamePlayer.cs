@@ -58,8 +58,8 @@ public static class GamePlayer
         if (Mission.IsMainCity)
             return;
 
-        // TODO: wire Net.HeartBeatIntarval = LobbyHeartbeatSeconds;
-        // TODO: wire Net.ReconnectDelay = LobbyReconnectSeconds;
+        Net.HeartBeatIntarval = LobbyHeartbeatSeconds;
+        Net.ReconnectDelay = LobbyReconnectSeconds;
         ZoneRoom.RoomState = ERoomState.Ready;
         ZoneRoom.ClearEvent();
         MatchLib.ClearEnterGameData();
@@ -72,7 +72,7 @@ public static class GamePlayer
         if (ZoneRoom.MissionId != 0)
         {
             ZoneRoom.MissionId = 0;
-            // TODO: wire NetBattle.RpcSendLeaveBattle(byLeaveBtn);
+            NetBattle.RpcSendLeaveBattle(byLeaveBtn);
             ReturnToLobbyProxy();
         }
         MainCityLoader.Load(false);
@@ -82,7 +82,7 @@ public static class GamePlayer
     {
         LoginLib.IsLogin = false;
         GameScene.PreEnterScene(false);
-        // TODO: wire Net.Reset();
+        Net.Reset();
         _ZoneList.Clear();
         TimerRefreshLib.ClearAll();
         MatchLib.Clear();

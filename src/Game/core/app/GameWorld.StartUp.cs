@@ -17,8 +17,8 @@ public sealed partial class GameWorld
 
         UILoginView.Show(view =>
         {
-            // TODO: wire ServerListLib.DownLoadServer();
-            // TODO: wire ServerListLib.GetDownFinsh(() => LoginLib.InitProxy(ProxyWaitSeconds, () => view.ServerInited = true));
+            ServerListLib.DownLoadServer();
+            ServerListLib.GetDownFinsh(() => LoginLib.InitProxy(ProxyWaitSeconds, () => view.ServerInited = true));
             Instance?.InitAfterView(() =>
             {
                 view.GameInited = true;
@@ -94,7 +94,7 @@ public sealed partial class GameWorld
         ScreenScaleHelper.Init();
         CrashReportSetup.Init();
         XGameSetting.InitSetting();
-        // TODO: wire Net.InitInstance();
+        Net.InitInstance();
         TouchMgr.Init();
         SDKUtils.Init();
         DamageUtility.Init();
@@ -107,7 +107,7 @@ public sealed partial class GameWorld
         XUI_Manager.EnableFirstTips(false);
         if (!_initOnce)
         {
-            // TODO: wire Net.LoadConfig();
+            Net.LoadConfig();
             _LibInit.Init();
             _ZoneList.InitOnce();
             _initOnce = true;
@@ -137,6 +137,6 @@ public sealed partial class GameWorld
         UiLoadingView.Show(0, _ => { });
         Sound.PlayUiAudioOneShot(LoginSound, false);
         LoginLib.LoginToGameServer(OnLoginSuccess, OnLoginError);
-        // TODO: wire LoginLib.SaveLastLoginIP(Net.GetIP(0));
+        LoginLib.SaveLastLoginIP(Net.GetIP(ADDRESSFAM.IPv4));
     }
 }

@@ -89,7 +89,7 @@ public sealed partial class GameWorld : Component
     protected override void WhenQuitting()
     {
         UIHomeViewBtnSyncBtn.SyncData(false);
-        // TODO: wire BattlePingLib.OnApplicationQuit();
+        BattlePingLib.OnApplicationQuit();
         XUI_Manager.OnApilicationQuit();
         VoiceMgr.OnApplicationQuit();
 
@@ -99,7 +99,7 @@ public sealed partial class GameWorld : Component
 
     protected override void WhenDestroyed()
     {
-        // TODO: wire Net.Close();
+        Net.Close();
         AdMgr.DisposeAds();
     }
 }

@@ -20,7 +20,7 @@ public static class _LibInit
         TeamLib.Init();
         SeasonLib.Init();
         QuestLib.Init();
-        // TODO: wire ServerNoticeLib.Init();
+        ServerNoticeLib.Init();
         ChatLib.Init();
         MailLib.Init();
         ShopLib.Init();

@@ -58,7 +58,15 @@ public static class NetBattle
     /// <param name="tcpHost">A host, a colon and a port, as is <paramref name="udpHost"/>.</param>
     /// <param name="bInsertGame">1 to join a match in progress.</param>
     /// <param name="times">How many attempts have failed so far.</param>
-    public static void ConnectNetBattle(string? tcpHost, string? udpHost, bool forceReconnect, uint uRoomId, ulong key, int bInsertGame, int times = 0)
+    public static void ConnectNetBattle(
+        string? tcpHost,
+        string? udpHost,
+        bool forceReconnect,
+        uint uRoomId,
+        ulong key,
+        int bInsertGame,
+        int times = 0
+    )
     {
         Dbg.debugString = $"ConnectNetBattle {tcpHost} {udpHost}";
         if (!AnnounceAttempt(times))

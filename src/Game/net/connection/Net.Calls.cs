@@ -20,7 +20,12 @@ public sealed partial class Net
 
     /// <summary>Makes a remote call as the logged-in player. The answer's pushes are dispatched before the callback.</summary>
     /// <param name="isNoBlock">Shows no wait spinner.</param>
-    public static void RpcPlayer<TRequest, TAnswer>(string name, TRequest? request, RpcCallback<TAnswer>? callback, bool isNoBlock = false)
+    public static void RpcPlayer<TRequest, TAnswer>(
+        string name,
+        TRequest? request,
+        RpcCallback<TAnswer>? callback,
+        bool isNoBlock = false
+    )
         where TRequest : class
         where TAnswer : class
     {
@@ -31,11 +36,21 @@ public sealed partial class Net
     }
 
     /// <summary>The same, for callers that need only name the answer's type.</summary>
-    public static void RpcPlayer<TAnswer>(string name, object? request, RpcCallback<TAnswer>? callback, bool isNoBlock = false)
+    public static void RpcPlayer<TAnswer>(
+        string name,
+        object? request,
+        RpcCallback<TAnswer>? callback,
+        bool isNoBlock = false
+    )
         where TAnswer : class => RpcPlayer<object, TAnswer>(name, request, callback, isNoBlock);
 
     /// <summary>Makes a remote call that carries no player and no key.</summary>
-    public static void RpcAny<TRequest, TAnswer>(string name, TRequest? request, RpcCallback<TAnswer>? callback, bool isNoBlock = false)
+    public static void RpcAny<TRequest, TAnswer>(
+        string name,
+        TRequest? request,
+        RpcCallback<TAnswer>? callback,
+        bool isNoBlock = false
+    )
         where TRequest : class
         where TAnswer : class => CallRpc(new RemoteCall<TAnswer>(name, request, callback, "", "", isNoBlock));
 
@@ -72,7 +87,11 @@ public sealed partial class Net
         var id = customId >= 1 ? customId : _connectId++;
         _rpcCallbacks[id] = new CallbackItem(Complete);
         var json = MessageJson.WriteBytes(call.Request);
-        link.SocketSend(new CallEnvelope(call.Name, call.Uid, call.SecretKey, protocalVer, json, id).Write, false, call.Name);
+        link.SocketSend(
+            new CallEnvelope(call.Name, call.Uid, call.SecretKey, protocalVer, json, id).Write,
+            false,
+            call.Name
+        );
 
         void Complete(int ret, byte[] answer, byte[] notify, bool disconnected)
         {
@@ -133,7 +152,9 @@ public sealed partial class Net
         catch (Exception failure)
         {
             Dbg.LogError(ForLog(failure.Message));
-            Dbg.LogError($"cannot parse rpc json to [{typeof(T).Name}],Json1:{ForLog(answerText)}---json2:{ForLog(notifyText)}");
+            Dbg.LogError(
+                $"cannot parse rpc json to [{typeof(T).Name}],Json1:{ForLog(answerText)}---json2:{ForLog(notifyText)}"
+            );
             return null;
         }
     }
@@ -149,7 +170,10 @@ public sealed partial class Net
 
         foreach (var push in response.notify_data)
             DispatchCarriedPush(call.Name, push);
-        if (response.ret <= ResponseErrorCode.none && GetProtocolErrMsg(call.Name, response.ret) is { Length: > 0 } text)
+        if (
+            response.ret <= ResponseErrorCode.none
+            && GetProtocolErrMsg(call.Name, response.ret) is { Length: > 0 } text
+        )
             UITips.ShowInfo(text, true);
         call.Callback?.Invoke(response.ret, response.data);
     }
@@ -165,5 +189,12 @@ public sealed partial class Net
 
     private sealed record CallbackItem(Completion callback);
 
-    private sealed record RemoteCall<T>(string Name, object? Request, RpcCallback<T>? Callback, string Uid, string SecretKey, bool IsNoBlock);
+    private sealed record RemoteCall<T>(
+        string Name,
+        object? Request,
+        RpcCallback<T>? Callback,
+        string Uid,
+        string SecretKey,
+        bool IsNoBlock
+    );
 }

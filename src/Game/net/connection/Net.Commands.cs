@@ -52,7 +52,13 @@ public sealed partial class Net
         return new(frame, Wire.HeaderSize, (int)length - Wire.HeaderSize);
     }
 
-    private static void NetworkSocketSend(ArraySegment<byte> payload, int connectId, int attempt, bool reliable, string name)
+    private static void NetworkSocketSend(
+        ArraySegment<byte> payload,
+        int connectId,
+        int attempt,
+        bool reliable,
+        string name
+    )
     {
         if (_network is { isConnected: true } link)
         {
@@ -67,5 +73,9 @@ public sealed partial class Net
     }
 
     private static void SendAgainLater(byte[] payload, int connectId, int attempt, string name) =>
-        TimerUtility.CreateTimerTask(CommandRetryDelay, () => NetworkSocketSend(payload, connectId, attempt, true, name), name);
+        TimerUtility.CreateTimerTask(
+            CommandRetryDelay,
+            () => NetworkSocketSend(payload, connectId, attempt, true, name),
+            name
+        );
 }

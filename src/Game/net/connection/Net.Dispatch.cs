@@ -31,7 +31,14 @@ public sealed partial class Net
                 break;
             default:
                 Dbg.LogError("unkown cmd 1 " + kind);
-                Dbg.Log("recv " + BitConverter.ToString(body.m_stream.ToArray(), 0, (int)Math.Min(body.GetLength(), MaxDumpedBytes)));
+                Dbg.Log(
+                    "recv "
+                        + BitConverter.ToString(
+                            body.m_stream.ToArray(),
+                            0,
+                            (int)Math.Min(body.GetLength(), MaxDumpedBytes)
+                        )
+                );
                 break;
         }
     }

@@ -90,7 +90,9 @@ public sealed partial class NetworkIOS : IDisposable
 
         try
         {
-            var address = IPAddress.TryParse(host, out var literal) ? literal : Dns.GetHostAddresses(host).FirstOrDefault();
+            var address = IPAddress.TryParse(host, out var literal)
+                ? literal
+                : Dns.GetHostAddresses(host).FirstOrDefault();
             if (address != null)
                 return new IPEndPoint(address, port);
 
@@ -106,7 +108,9 @@ public sealed partial class NetworkIOS : IDisposable
     private static Socket Bound(IPEndPoint remote, SocketType type)
     {
         var socket = new Socket(remote.AddressFamily, type, ProtocolType.Unspecified);
-        socket.Bind(new IPEndPoint(remote.AddressFamily == AddressFamily.InterNetwork ? IPAddress.Any : IPAddress.IPv6Any, 0));
+        socket.Bind(
+            new IPEndPoint(remote.AddressFamily == AddressFamily.InterNetwork ? IPAddress.Any : IPAddress.IPv6Any, 0)
+        );
         return socket;
     }
 
@@ -125,7 +129,12 @@ public sealed partial class NetworkIOS : IDisposable
         tcp.Dispose();
     }
 
-    private async Task ConnectAndReceive(Socket tcp, IPEndPoint remote, LinkLedger.End? ledger, SocketConnectCallback callback)
+    private async Task ConnectAndReceive(
+        Socket tcp,
+        IPEndPoint remote,
+        LinkLedger.End? ledger,
+        SocketConnectCallback callback
+    )
     {
         try
         {

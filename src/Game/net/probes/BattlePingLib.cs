@@ -16,7 +16,12 @@ public static class BattlePingLib
 
     public static void Update()
     {
-        if (_quitting || Clock.RealTime - _lastPing <= Interval || string.IsNullOrEmpty(Net._host) || !GameScene.InBattle)
+        if (
+            _quitting
+            || Clock.RealTime - _lastPing <= Interval
+            || string.IsNullOrEmpty(Net._host)
+            || !GameScene.InBattle
+        )
             return;
 
         Ping();
@@ -44,7 +49,8 @@ public static class BattlePingLib
         lock (_pingCache)
         {
             pingCacheStr = string.Concat(_pingCache.Select(sample => sample + "|"));
-            lossRate = (float)_pingCache.Count(sample => sample is < 0 or > LossThreshold) / Math.Max(1, _pingCache.Count);
+            lossRate =
+                (float)_pingCache.Count(sample => sample is < 0 or > LossThreshold) / Math.Max(1, _pingCache.Count);
 
             var good = _pingCache.FindAll(sample => sample is > 0 and < LossThreshold);
             if (good.Count > 0)

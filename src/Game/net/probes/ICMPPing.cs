@@ -34,7 +34,10 @@ public static class ICMPPing
         {
             using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Raw, ProtocolType.Icmp);
             socket.ReceiveTimeout = TimeoutMilliseconds;
-            if (Dns.GetHostAddresses(host, AddressFamily.InterNetwork) is not [var address, ..] || EchoRequest() is not { } request)
+            if (
+                Dns.GetHostAddresses(host, AddressFamily.InterNetwork) is not [var address, ..]
+                || EchoRequest() is not { } request
+            )
                 return SOCKET_ERROR;
 
             var start = NetworkStatic.TickCount;
@@ -79,7 +82,12 @@ public static class ICMPPing
 
     internal static byte[]? EchoRequest()
     {
-        var packet = new IcmpPacket { Type = ICMP_ECHO, Identifier = EchoIdentifier, Data = [.. Enumerable.Repeat((byte)'#', DataSize)] };
+        var packet = new IcmpPacket
+        {
+            Type = ICMP_ECHO,
+            Identifier = EchoIdentifier,
+            Data = [.. Enumerable.Repeat((byte)'#', DataSize)],
+        };
         var bytes = new byte[HeaderSize + DataSize];
         if (Serialize(packet, bytes, bytes.Length, DataSize) == SOCKET_ERROR)
             return null;

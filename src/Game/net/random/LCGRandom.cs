@@ -9,10 +9,26 @@ public sealed class LCGRandom
     private uint _m = 1 << 25;
     private uint _count;
 
-    public uint a { get => _a; set => _a = value; }
-    public uint b { get => _b; set => _b = value; }
-    public uint m { get => _m; set => _m = value; }
-    public uint seed { get => _seed; set => _seed = value; }
+    public uint a
+    {
+        get => _a;
+        set => _a = value;
+    }
+    public uint b
+    {
+        get => _b;
+        set => _b = value;
+    }
+    public uint m
+    {
+        get => _m;
+        set => _m = value;
+    }
+    public uint seed
+    {
+        get => _seed;
+        set => _seed = value;
+    }
 
     /// <summary>The number of draws so far.</summary>
     public uint count => _count;

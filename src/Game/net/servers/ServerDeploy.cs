@@ -31,7 +31,9 @@ public sealed class ServerDeploy : Conditionable
 
     /// <summary>The district number, or 0 when the name has none.</summary>
     public int GetLogicId() =>
-        NamePieces is [[.. var digits, _], _, ..] && int.TryParse(digits, CultureInfo.InvariantCulture, out var number) ? number : 0;
+        NamePieces is [[.. var digits, _], _, ..] && int.TryParse(digits, CultureInfo.InvariantCulture, out var number)
+            ? number
+            : 0;
 
     public string GetFrontName()
     {

@@ -57,7 +57,8 @@ public static class ServerListLib
 
     public static int GetNewServerId() => LowestDistrict(ServerDeploy.StatusNew) ?? 0;
 
-    public static int GetReCommendServerId() => LowestDistrict(ServerDeploy.StatusRecommended) ?? dicAllSvr.Keys.DefaultIfEmpty().Max();
+    public static int GetReCommendServerId() =>
+        LowestDistrict(ServerDeploy.StatusRecommended) ?? dicAllSvr.Keys.DefaultIfEmpty().Max();
 
     /// <summary>The server used last, else a top, new or recommended one, which is then remembered; 0 without any.</summary>
     public static int GetDefaultServerId()

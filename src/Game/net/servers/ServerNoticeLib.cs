@@ -11,7 +11,10 @@ public static class ServerNoticeLib
     {
         /// <summary>The translated text with the translated values in its placeholders.</summary>
         public string fromatStr =>
-            string.Format(G.R(notice.desc ?? ""), Array.ConvertAll(notice.replaceStrs ?? [], object? (value) => G.R(value)));
+            string.Format(
+                G.R(notice.desc ?? ""),
+                Array.ConvertAll(notice.replaceStrs ?? [], object? (value) => G.R(value))
+            );
     }
 
     public static void Init()

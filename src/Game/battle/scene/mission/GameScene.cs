@@ -7,5 +7,5 @@ public class GameScene : CommonObject
 
     public static void PreEnterScene(bool enterBattle) { }
 
-public static bool InBattle { get; set; }
+    public static bool InBattle { get; set; }
 }

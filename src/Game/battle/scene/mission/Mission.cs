@@ -7,7 +7,7 @@ public class Mission : GameScene
 
     public static bool IsMainCity => !ActiveMission;
 
-public static bool InitFinished { get; set; }
+    public static bool InitFinished { get; set; }
 
-public static bool IsSingleMission { get; set; }
+    public static bool IsSingleMission { get; set; }
 }

@@ -7,5 +7,5 @@ public static class ZoneWitness
 
     public static void AfterFrameUpdate() { }
 
-public static ulong WitnessId { get; set; }
+    public static ulong WitnessId { get; set; }
 }

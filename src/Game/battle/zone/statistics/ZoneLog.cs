@@ -7,15 +7,22 @@ public static class ZoneLog
 
     public static void RecordBackstage() { }
 
-public static string? RandomKey { get; set; }
+    public static string? RandomKey { get; set; }
 
-public static double GetAverageFps() => 0;
+    public static float GetAverageFps() => 0;
 
-public static double GetAverageLag() => 0;
+    public static float GetAverageLag() => 0;
 
-public static void SetServerInfo(CBuffer buffer) { }
+    public static void SetServerInfo(CBuffer buffer) { }
 
-public static void RecordReconnect() => Net.RpcPlayer<s2c_rpc_empty_ret>("rpc_record_reconnect", new rpc_base(), null, isNoBlock: true);
+    public static void RecordReconnect() =>
+        Net.RpcPlayer<s2c_rpc_empty_ret>("rpc_record_reconnect", new rpc_base(), null, isNoBlock: true);
 
-public static void RecordReconnectInBattle(int type) => Net.RpcPlayer<s2c_rpc_empty_ret>("rpc_record_reconnect_in_battle", new c2s_record_reconnect_in_battle { type = type }, null, isNoBlock: true);
+    public static void RecordReconnectInBattle(int type) =>
+        Net.RpcPlayer<s2c_rpc_empty_ret>(
+            "rpc_record_reconnect_in_battle",
+            new c2s_record_reconnect_in_battle { type = type },
+            null,
+            isNoBlock: true
+        );
 }

@@ -21,7 +21,7 @@ public static class LoginLib
 
     public static void SaveLastLoginPlatform(ELoginPlatform platform) { }
 
-public static void Switch3rd(Action<bool> callback) => callback(false);
+    public static void Switch3rd(Action<bool> callback) => callback(false);
 
-public static void ClearLoginHistroy() { }
+    public static void ClearLoginHistroy() { }
 }

@@ -3,7 +3,7 @@ namespace Windfall.Game;
 // TODO: build the battle status overlay.
 public sealed class UIFps : XUI_Instance
 {
-public static UIFps? Instance { get; set; }
+    public static UIFps? Instance { get; set; }
 
-public void SetDelayTime() { }
+    public void SetDelayTime() { }
 }

@@ -12,5 +12,5 @@ public sealed class UIDialog : XUI_Instance
         Action? closeFunc = null
     ) { }
 
-public static string Sure => G.R("确认");
+    public static string Sure => G.R("确认");
 }
