@@ -166,6 +166,7 @@ public static partial class TableMgr
 
     private static void CacheExtraParams()
     {
+        ForEach<MonsterDeploy>(row => row.GetMonsterExtraParam());
         ForEach<GunBattleDeploy>(row => row.GetGunExtraParam());
         ForEach<CharacterSkillDeploy>(row => row.GetExtraParam());
         ForEach<PassivityDeploy>(row => row.GetExtraParam());

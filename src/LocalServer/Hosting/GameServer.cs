@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Net;
 using Microsoft.AspNetCore.Routing;
 
@@ -7,15 +6,14 @@ namespace Windfall.LocalServer;
 /// <summary>The socket side of the local server: all that its features, and a scenario, can reach.</summary>
 public sealed class GameServer : IDisposable
 {
-    private const string VersionTable = "system/version";
-
     private readonly Dictionary<Type, Feature> _features;
 
     internal GameServer(ServerOptions options, PackedContent content, IEndpointRouteBuilder http)
     {
         Options = options;
         Content = content;
-        ProtocolVersion = ReadProtocolVersion(content);
+        Tables = new ServerTables(content.ReadText);
+        ProtocolVersion = Tables.Exists<VersionRow>() ? Tables.Get<VersionRow>(1).Value : 0;
         Accounts = new AccountStore(options.DataFolder);
         Loop = new ServerLoop(options.Time, Log, Accounts);
         Sessions = new SessionTable(Loop);
@@ -34,6 +32,8 @@ public sealed class GameServer : IDisposable
     public ServerLog Log => Options.Log;
 
     public PackedContent Content { get; }
+
+    public ServerTables Tables { get; }
 
     /// <summary>Where clients connect, for the lobby and for battles, over TCP and UDP alike.</summary>
     public IPEndPoint EndPoint => Gateway.EndPoint;
@@ -87,15 +87,6 @@ public sealed class GameServer : IDisposable
 
     internal void NoteReceived(string name) => Received?.Invoke(name);
 
-    private static int ReadProtocolVersion(PackedContent content)
-    {
-        if (TableText.Parse(content.ReadText(TableText.ResourcePath(VersionTable)) ?? "") is not { } table)
-            return 0;
-
-        var row = table.Rows.First(cells => cells[0] == "1");
-        return int.Parse(row[Array.IndexOf(table.Columns, "value")], CultureInfo.InvariantCulture);
-    }
-
     private Dictionary<Type, Feature> CreateFeatures() =>
         typeof(Feature)
             .Assembly.GetTypes()
@@ -109,4 +100,7 @@ public sealed class GameServer : IDisposable
         feature.Server = this;
         return feature;
     }
+
+    [Table("system/version")]
+    private sealed record VersionRow(int Value);
 }

@@ -91,6 +91,15 @@ public sealed class ZoneItemDeploy : Conditionable
         };
 
     public EAtlasPath GetIconPath() => type == EZoneItemType.gun ? EAtlasPath.IconGuns : EAtlasPath.IconSkills;
+
+    public float GetAddHp(Character chr) =>
+        addHp * chr.AttrMgr.GetOriginMaxHp() * (1 + chr.Trigger.OnCalcMedicineWaveHp());
+
+    public float GetAddShield(Character chr) => addShield * (1 + chr.Trigger.OnCalcBatteryRecovery());
+
+    public float GetMedicineUseTime(Character chr) => useTime * (1 + chr.Trigger.OnCalcMedicineUseTime());
+
+    public float GetBatteryUseTime(Character chr) => useTime * (1 + chr.Trigger.OnCalcBatteryUseTime());
 }
 
 /// <summary>An item set of the debug air box.</summary>

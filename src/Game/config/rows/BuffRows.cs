@@ -197,7 +197,8 @@ public sealed class PassivityAttrNameDeploy : Conditionable
     public string? Name;
     public string? Suffix;
 
-    internal string ValueText(float value) => value.ToString(CultureInfo.InvariantCulture) + Suffix;
+    internal string ValueText(float value) =>
+        Suffix == "%" ? XUI_Utility.ToPercent(value, 0) : value.ToString(CultureInfo.InvariantCulture) + Suffix;
 }
 
 /// <summary>The attribute plug-ins of buffs; the class of each is "Buff" + its name + "Attr".</summary>

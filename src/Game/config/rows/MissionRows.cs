@@ -127,6 +127,10 @@ public sealed class SceneSplitDeploy : Conditionable
     public bool DisableOnAirPlane;
     public int DisableUnload;
 
+    public string PrefabFullPath => PathUtility.GetAssetNamePath(PrefabPath ?? "");
+
+    public string SceneFullPath => PathUtility.GetAssetNamePath(ScenesPath ?? "");
+
     public string GetPrefabName(string? prefix) => $"{SceneName}_{prefix}";
 }
 

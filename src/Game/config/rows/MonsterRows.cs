@@ -8,6 +8,8 @@ public sealed class MonsterDeploy : CreatureDeploy
     public float HP = 1;
     public float ATK = 1;
     public bool showHpHud;
+
+    [ParamsOf(nameof(entityClass), typeof(SimpleMonster.Param))]
     public string? extra_param;
     public float delayDestoryTime;
 
@@ -31,6 +33,8 @@ public sealed class MonsterDeploy : CreatureDeploy
     public float mass;
     public float nextWayPointDistanceSqr = 1;
 
+    private SimpleMonster.Param? _param;
+
     public MonsterDeploy()
     {
         name = "";
@@ -39,6 +43,9 @@ public sealed class MonsterDeploy : CreatureDeploy
     }
 
     public bool CanCache => MaxCacheCount > 0;
+
+    public SimpleMonster.Param? GetMonsterExtraParam() =>
+        _param ??= RowParams.Parse<SimpleMonster.Param>(entityClass, extra_param);
 }
 
 public sealed class MonsterAttrDeploy : Conditionable

@@ -223,6 +223,18 @@ public sealed class RobotMovePointDeploy : Conditionable
     public float x;
     public float y;
     public float z;
+
+    public static List<FixedMovePoint> GetCurrentPoints()
+    {
+        var activeId = Mission.ActiveMission?.MissionDeploy?.id;
+        return
+        [
+            .. TableMgr
+                .Rows<RobotMovePointDeploy>()
+                .Where(row => row.missionId == activeId)
+                .Select(row => new FixedMovePoint(row.id, new Vector3(row.x, row.y, row.z))),
+        ];
+    }
 }
 
 public sealed class RobotParamDeploy : Conditionable

@@ -68,6 +68,12 @@ public sealed class BattleControlUIDeploy : Conditionable
     public float fps_x;
     public float fps_y;
     public float fps_scale;
+
+    private static bool IsFirstPerson => GamePlayer.ControlType == EControlType.Fps;
+
+    public Vector2 GetAnchorPos() => IsFirstPerson ? new(fps_x, fps_y) : new(tps_x, tps_y);
+
+    public float GetScale() => IsFirstPerson ? fps_scale : tps_scale;
 }
 
 public sealed class ProxyDeploy : Conditionable

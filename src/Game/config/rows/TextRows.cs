@@ -47,6 +47,8 @@ public sealed class LoadingViewDeploy : Conditionable
 {
     public int id;
     public int weight;
+
+    [SpriteName(EAtlasPath.BgLoading)]
     public string? imagePath;
 
     private int Chances => Math.Max(weight, 0);

@@ -144,6 +144,8 @@ public sealed class AutoFireDeploy : Conditionable
     public float PreciseValue_Tps;
     public float PreciseValue_Fps;
     public PreciseType PreciseType;
+
+    public float PreciseValue => GamePlayer.ControlType == EControlType.Fps ? PreciseValue_Fps : PreciseValue_Tps;
 }
 
 public sealed class AimLaserDeploy : Conditionable
@@ -303,6 +305,8 @@ public sealed class BulletDeploy : EntityDeploy
     private Bullet.Param? _param;
 
     public Bullet.Param? GetBulletParam() => _param ??= RowParams.Parse<Bullet.Param>(propsClass, param);
+
+    public float GetFireRange(EControlType controlType) => controlType == EControlType.Fps ? fireRangeFps : firingRange;
 }
 
 /// <summary>The buff that an elemental hit applies.</summary>

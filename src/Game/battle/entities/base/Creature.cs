@@ -4,4 +4,8 @@ namespace Windfall.Game;
 public abstract class Creature : AdvancedGameEntity
 {
     public bool InDie => false;
+
+    public CreatureAttrMgr AttrMgr => field ??= new();
+
+    public FightTriggerMgr Trigger => field ??= new();
 }

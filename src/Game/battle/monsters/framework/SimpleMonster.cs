@@ -3,6 +3,8 @@ namespace Windfall.Game;
 // TODO: build the monster base.
 public class SimpleMonster : Creature
 {
+    public class Param;
+
     public ulong CreatorPid;
 
     public static new void ClearStatic() { }

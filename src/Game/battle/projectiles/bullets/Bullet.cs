@@ -1,7 +1,7 @@
 namespace Windfall.Game;
 
 // TODO: build the bullet.
-public class Bullet : Component
+public class Bullet : GameEntity
 {
     public enum SplitOpportunity
     {

@@ -10,4 +10,6 @@ public class Mission : GameScene
     public static bool InitFinished { get; set; }
 
     public static bool IsSingleMission { get; set; }
+
+    public MissionDeploy? MissionDeploy => null;
 }

@@ -1,7 +1,7 @@
 namespace Windfall.Game;
 
 // TODO: build the placed props.
-public class Prop : Component
+public class Prop : AdvancedGameEntity
 {
     public class Param;
 }

@@ -1,7 +1,7 @@
 namespace Windfall.Game;
 
 // TODO: build the gun.
-public class Gun : Component
+public class Gun : CommonObject
 {
     public class ExParam;
 

@@ -1,0 +1,79 @@
+using System.IO.Enumeration;
+using System.Reflection;
+using Windfall.Game;
+
+namespace Windfall.ContentTools;
+
+/// <summary>Which tables there are, and the row class of each.</summary>
+internal static class TableCatalog
+{
+    // Tables that the game loads by path. A '*' stands for a name that some other row gives.
+    private static readonly Dictionary<string, Type> ByPath = new(
+        QuestPoolDeploy.Tables.Values.Select(path => KeyValuePair.Create(path, typeof(QuestPoolDeploy)))
+    )
+    {
+        [FakeMapDeploy.TableA] = typeof(FakeMapDeploy),
+        [FakeMapDeploy.TableB] = typeof(FakeMapDeploy),
+        [KingRoadDeploy.TableA] = typeof(KingRoadDeploy),
+        [KingRoadDeploy.TableB] = typeof(KingRoadDeploy),
+        ["ui/kingroad/kingroad_show_count_id_list"] = typeof(KingRoadShowCountIdList),
+        ["battle/mission_region/*/region_dropitem"] = typeof(ZoneItemRegionDeploy),
+        ["battle/mission_region/*/region_airrobot"] = typeof(ZoneAirRobotRegionDeploy),
+        [CreatureHitEffectDeploy.HitTable] = typeof(CreatureHitEffectDeploy),
+        [CreatureHitEffectDeploy.DieTable] = typeof(CreatureHitEffectDeploy),
+        [CreatureHitEffectDeploy.WallBloodTable] = typeof(CreatureHitEffectDeploy),
+        [CreatureHitEffectDeploy.ObstacleTable] = typeof(CreatureHitEffectDeploy),
+        [BulletSoundDeploy.HitTableFolder + "normal_bullet"] = typeof(BulletHitSoundDeploy),
+        [BulletSoundDeploy.HitTableFolder + "*"] = typeof(BulletHitSoundDeploy),
+        [CreatureFootStepSoundDeploy.TableFolder + "normal_foot_step"] = typeof(CreatureFootStepSoundDeploy),
+        [CreatureFootStepSoundDeploy.TableFolder + "*"] = typeof(CreatureFootStepSoundDeploy),
+        [SeasonDeploy.RewardTableFolder + "*"] = typeof(SeasonRewardDeploy),
+        ["ui/online/olReward"] = typeof(OlRewardDeploy),
+        ["ui/online/olReward_2"] = typeof(OlRewardDeploy),
+        ["ui/online/olSumReward"] = typeof(OlSumRewardDeploy),
+        ["ui/online/olSumReward_2"] = typeof(OlSumRewardDeploy),
+        ["ui/online/olSumLimit"] = typeof(OlSumLimitDeploy),
+        ["ui/online/olSumLimit_2"] = typeof(OlSumLimitDeploy),
+        ["battle/death_match/death_ranking_desc"] = typeof(BattleGroundRankingDesc),
+        ["battle/team5match/team5match_ranking_desc"] = typeof(BattleGroundRankingDesc),
+        ["battle/cooperate/cooperate_desc"] = typeof(BattleGroundRankingDesc),
+        ["system/sensitiveWord"] = typeof(SensitiveWordDeploy),
+        ["system/protocol_err_msg"] = typeof(ProtocolErrMsgDeploy),
+        ["system/http"] = typeof(ServiceAddresses),
+    };
+
+    // The language table has no source of its own: it is made from the translations.
+    private static readonly Dictionary<string, Type> All = TableMgr
+        .Registered.Where(entry => entry.Value != LanguageMgr.TablePath)
+        .Select(entry => KeyValuePair.Create(entry.Value, entry.Key))
+        .Concat(ByPath)
+        .ToDictionary();
+
+    /// <summary>The tables that must have a source.</summary>
+    public static IEnumerable<string> Required => All.Keys.Where(path => !path.Contains('*'));
+
+    public static Type? RowClassOf(string path) =>
+        All.GetValueOrDefault(path)
+        ?? All.FirstOrDefault(entry =>
+            FileSystemName.MatchesSimpleExpression(entry.Key, path, ignoreCase: false)
+        ).Value;
+
+    /// <summary>The columns of a row class in the order of their declaration, so that the key comes first.</summary>
+    public static FieldInfo[] ColumnsOf(Type rowClass) =>
+        [
+            .. rowClass
+                .GetFields(BindingFlags.Instance | BindingFlags.Public)
+                .OrderBy(field => Depth(field.DeclaringType))
+                .ThenBy(field => field.MetadataToken),
+        ];
+
+    private static int Depth(Type? type) => type is null ? 0 : 1 + Depth(type.BaseType);
+
+    /// <summary>The shipped URL table, which the game reads by position.</summary>
+    private sealed class ServiceAddresses
+    {
+        public int id = 0;
+        public string? url = null;
+        public string? log = null;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// The client's packed tables, read into positional records that name only the columns the server needs:
+/// <code>[Table("ui/item/item")] sealed record ItemRow(int Id, int Rarity, int[] HeroSkills);</code>
+/// A path given with a request takes the place of the record's own.
+/// </summary>
+public sealed class ServerTables(Func<string, string?> readResource)
+{
+    private readonly ConcurrentDictionary<(Type, string?), object> _tables = [];
+
+    public bool Exists<T>(string? path = null) => ReadText(path ?? PathOf<T>()) is not null;
+
+    /// <summary>Every row, in file order.</summary>
+    public IReadOnlyList<T> All<T>(string? path = null)
+        where T : class => Load<T>(path).Values;
+
+    public T? Find<T>(int key, string? path = null)
+        where T : class => Load<T>(path).GetValueOrDefault(key.ToString());
+
+    /// <summary>A row that must be there.</summary>
+    public T Get<T>(int key, string? path = null)
+        where T : class =>
+        Find<T>(key, path) ?? throw new KeyNotFoundException($"The table {path ?? PathOf<T>()} has no row {key}");
+
+    private static string PathOf<T>() =>
+        typeof(T).GetCustomAttribute<TableAttribute>()?.Path
+        ?? throw new InvalidOperationException($"{typeof(T).Name} names no table");
+
+    private string? ReadText(string path) => readResource(TableText.ResourcePath(path));
+
+    private OrderedDictionary<string, T> Load<T>(string? path) =>
+        (OrderedDictionary<string, T>)_tables.GetOrAdd((typeof(T), path), _ => Read<T>(path ?? PathOf<T>()));
+
+    private OrderedDictionary<string, T> Read<T>(string path)
+    {
+        var table =
+            TableText.Parse(ReadText(path) ?? "") ?? throw new InvalidDataException($"There is no table {path}");
+        var constructor = typeof(T).GetConstructors().Single();
+        var parameters = constructor.GetParameters();
+        var columns = Array.ConvertAll(parameters, parameter => FindColumn(table, parameter.Name!, path));
+
+        var rows = new OrderedDictionary<string, T>();
+        foreach (var cells in table.Rows)
+        {
+            try
+            {
+                var values = parameters.Select(
+                    (parameter, i) => ReadCell(parameter, cells.ElementAtOrDefault(columns[i]))
+                );
+                rows[cells[0]] = (T)constructor.Invoke([.. values]);
+            }
+            catch (FormatException failure)
+            {
+                throw new InvalidDataException($"Row {cells[0]} of {path} is no {typeof(T).Name}: {failure.Message}");
+            }
+        }
+        return rows;
+    }
+
+    /// <summary>Letter case and underscores do not count, so RewardId finds reward_id.</summary>
+    private static int FindColumn(TableText table, string name, string path)
+    {
+        var index = Array.FindIndex(
+            table.Columns,
+            column => column.Replace("_", "").Equals(name.Replace("_", ""), StringComparison.OrdinalIgnoreCase)
+        );
+        return index >= 0 ? index : throw new InvalidDataException($"The table {path} has no column {name}");
+    }
+
+    private static object? ReadCell(ParameterInfo parameter, string? cell)
+    {
+        var type = parameter.ParameterType;
+        var isPlain = type.IsPrimitive || type.IsEnum || type.IsArray || type == typeof(string);
+        if (!string.IsNullOrEmpty(cell))
+        {
+            var text = TableText.Unescape(cell);
+            return isPlain ? StrictCell.Read(type, text) : StrictCell.ReadJson(type, text);
+        }
+
+        if (parameter.HasDefaultValue)
+            return parameter.DefaultValue;
+        if (type.IsArray || type == typeof(string))
+            return StrictCell.Read(type, "");
+        return isPlain ? Activator.CreateInstance(type) : StrictCell.ReadJson(type, "{}");
+    }
+}
