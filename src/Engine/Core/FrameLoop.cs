@@ -61,6 +61,7 @@ public static class FrameLoop
         Hooks.RunStarts();
         Hooks.RunLateFrames();
 
+        Audio.Update();
         UiSystem.Layout();
 
         DrawList.Build();

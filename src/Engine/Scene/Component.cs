@@ -40,7 +40,7 @@ public abstract class Component : EngineObject
     public bool IsLive { get; private set; }
 
     internal bool HasStarted { get; private set; }
-    internal HookSlots Slots;
+    internal HookSlots HookSlots;
 
     public T? GetComponent<T>()
         where T : class => SceneObject.GetComponent<T>();

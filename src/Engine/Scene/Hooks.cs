@@ -121,16 +121,16 @@ internal static class Hooks
         public void Add(Component component)
         {
             _components.Add(component);
-            component.Slots[slot] = _components.Count;
+            component.HookSlots[slot] = _components.Count;
         }
 
         public void Remove(Component component)
         {
-            if (component.Slots[slot] == 0)
+            if (component.HookSlots[slot] == 0)
                 return;
 
-            _components[component.Slots[slot] - 1] = null;
-            component.Slots[slot] = 0;
+            _components[component.HookSlots[slot] - 1] = null;
+            component.HookSlots[slot] = 0;
             _holes++;
         }
 
@@ -148,7 +148,7 @@ internal static class Hooks
         public void Clear()
         {
             foreach (var component in _components)
-                component?.Slots[slot] = 0;
+                component?.HookSlots[slot] = 0;
             _components.Clear();
             _holes = 0;
         }
@@ -162,7 +162,7 @@ internal static class Hooks
                     continue;
 
                 _components[kept++] = component;
-                component.Slots[slot] = kept;
+                component.HookSlots[slot] = kept;
             }
             _components.RemoveRange(kept, _components.Count - kept);
             _holes = 0;

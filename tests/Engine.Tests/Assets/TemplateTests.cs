@@ -1,0 +1,81 @@
+using CsCheck;
+
+namespace Windfall.Engine.Tests;
+
+public sealed class TemplateTests : EngineTest
+{
+    [Fact]
+    public void A_template_fills_values_references_and_binds_and_can_adjust_a_copy_of_another()
+    {
+        Build<SceneObject>("""<Template resource="part.prefab"><Object name="tip"><Probe number="1" /></Object></Template>""");
+        var made = Spawn(
+            """
+            <Template name="whole" bind-class="ProbeBind" layer="5">
+              <Object bind="Main" position="1 2 3">
+                <Probe target="@arm/tip"><Slots holder="@" tint="#f00" /><Slots /></Probe>
+              </Object>
+              <Object name="arm" from="part.prefab" bind="Marks">
+                <Edit path="tip" bind="Marks"><Probe number="7" /></Edit>
+              </Object>
+            </Template>
+            """
+        );
+
+        var bind = made.GetComponent<ProbeBind>()!;
+        var tip = made.Transform.Find("arm/tip")!;
+        Assert.Equal([tip.Parent!, tip], bind.Marks);
+        Assert.Same(tip, bind.Main.TargetAtCreation);
+        Assert.Equal((new(1, 2, 3), 5), (bind.Main.Transform.Position, bind.Main.SceneObject.Layer));
+        Assert.Equal((bind.Main.SceneObject, Color.Red), (bind.Main.Slots[0].Holder, bind.Main.Slots[0].Tint));
+        Assert.Equal(7, Assert.Single(tip.SceneObject.GetComponents<Probe>()).Number);
+    }
+
+    [Theory]
+    [InlineData("<Nonsense />", "no component class 'Nonsense'")]
+    [InlineData("<Probe numbr='1' />", "has no 'numbr'")]
+    [InlineData("<Probe number='many' />", "'many' cannot be read")]
+    [InlineData("<Probe target='@nowhere' />", "no object 'nowhere'")]
+    [InlineData("<Object position='1 2' />", "expected 3 numbers")]
+    [InlineData("<Object from='gone.prefab' />", "no resource 'gone.prefab'")]
+    [InlineData("<Object bind='Main' />", "no bind class above")]
+    [InlineData("<Object bind-class='ProbeBind' />", "without Main, Marks")]
+    [InlineData("<Object bind-class='ProbeBind' bind='Main' />", "Main needs a Probe")]
+    [InlineData("<Object <", "")]
+    public void A_mistake_names_its_file_and_line(string line, string problem)
+    {
+        var mistake = Assert.Throws<ContentException>(() => Assets.Build(DataNode.Parse($"<Template>\n{line}\n</Template>", "a.xml")));
+        Assert.StartsWith("a.xml:2: ", mistake.Message);
+        Assert.Contains(problem, mistake.Message);
+    }
+
+    [Fact]
+    public void A_damaged_archive_gives_its_asset_whole_or_an_error_that_names_the_file()
+    {
+        const string name = Assets.Root + "note.txt";
+        var text = string.Join(' ', Enumerable.Range(0, 50));
+        var sound = ArchiveFile.Join([ArchiveFile.Pack(name, new(nameof(TextAsset)) { Text = text })]);
+        var path = Path.Combine(Folder, "damaged.bin");
+
+        Gen.Select(Gen.Int[0, sound.Length - 1], Gen.Byte, Gen.Bool)
+            .Sample(
+                (place, value, cut) =>
+                {
+                    var bytes = cut ? sound[..place] : [.. sound[..place], value, .. sound[(place + 1)..]];
+                    File.WriteAllBytes(path, bytes);
+                    var allocated = GC.GetAllocatedBytesForCurrentThread();
+                    var archive = Archive.Open(path);
+                    var asset = archive?.Load(name) as TextAsset;
+                    var listed = archive?.Contains(name) ?? true;
+                    archive?.Close();
+
+                    Assert.True(GC.GetAllocatedBytesForCurrentThread() - allocated < 1 << 20);
+                    if (asset is not null)
+                        Assert.Equal(text, asset.Text);
+                    else if (listed)
+                        Assert.Contains("damaged.bin", Assert.Single(TakeErrors()));
+                },
+                iter: 1000,
+                threads: 1
+            );
+    }
+}
