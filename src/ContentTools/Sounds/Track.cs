@@ -32,5 +32,6 @@ internal sealed class Track(float seconds, bool loops)
         return [.. _samples.Select((sample, i) => (short)(sample * scale * FadeOut(i)))];
     }
 
-    private float FadeOut(int index) => loops ? 1 : Maths.Clamp01((float)(_samples.Length - 1 - index) / FadeOutSamples);
+    private float FadeOut(int index) =>
+        loops ? 1 : Maths.Clamp01((float)(_samples.Length - 1 - index) / FadeOutSamples);
 }

@@ -11,7 +11,8 @@ public sealed class AudioClip : Asset
     public float Length => (float)Samples.Length / SampleRate;
 
     protected internal override void Read(DataNode node) =>
-        Samples = node.Data.Length >= sizeof(short)
-            ? MemoryMarshal.Cast<byte, short>(node.Data).ToArray()
-            : throw node.Error("the sound has no samples");
+        Samples =
+            node.Data.Length >= sizeof(short)
+                ? MemoryMarshal.Cast<byte, short>(node.Data).ToArray()
+                : throw node.Error("the sound has no samples");
 }

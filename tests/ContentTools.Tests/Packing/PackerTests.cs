@@ -11,7 +11,8 @@ public sealed class PackerTests : EngineTest
         </svg>
         """;
 
-    private const string Beep = """<Sound resource="beeps/a.wav" length="1"><Notes level="1" step="2">A4</Notes></Sound>""";
+    private const string Beep =
+        """<Sound resource="beeps/a.wav" length="1"><Notes level="1" step="2">A4</Notes></Sound>""";
 
     [Fact]
     public void Only_what_has_changed_is_compiled_again()
@@ -55,7 +56,10 @@ public sealed class PackerTests : EngineTest
     }
 
     [Theory]
-    [InlineData("<Template resource='a/b.prefab'><SoundSource clip='a/gone.wav' /></Template>", "no resource 'a/gone.wav'")]
+    [InlineData(
+        "<Template resource='a/b.prefab'><SoundSource clip='a/gone.wav' /></Template>",
+        "no resource 'a/gone.wav'"
+    )]
     [InlineData("<Template resource='a/b.prefab' from='a/b.prefab' />", "refers to itself")]
     [InlineData("<Template resource='a/b.prefab' /><Template resource='A/B.prefab' />", "already declared")]
     [InlineData("<Template />", "needs a 'resource'")]
@@ -79,5 +83,9 @@ public sealed class PackerTests : EngineTest
         AtomicFile.Write(Path.Combine(Folder, "content", path), System.Text.Encoding.UTF8.GetBytes(text));
 
     private PackResult Pack() =>
-        new Packer(new(Path.Combine(Folder, "content")), new(Path.Combine(Folder, "out")), Path.Combine(Folder, "cache")).Pack();
+        new Packer(
+            new(Path.Combine(Folder, "content")),
+            new(Path.Combine(Folder, "out")),
+            Path.Combine(Folder, "cache")
+        ).Pack();
 }

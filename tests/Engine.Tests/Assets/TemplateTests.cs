@@ -7,7 +7,9 @@ public sealed class TemplateTests : EngineTest
     [Fact]
     public void A_template_fills_values_references_and_binds_and_can_adjust_a_copy_of_another()
     {
-        Build<SceneObject>("""<Template resource="part.prefab"><Object name="tip"><Probe number="1" /></Object></Template>""");
+        Build<SceneObject>(
+            """<Template resource="part.prefab"><Object name="tip"><Probe number="1" /></Object></Template>"""
+        );
         var made = Spawn(
             """
             <Template name="whole" bind-class="ProbeBind" layer="5">
@@ -43,7 +45,9 @@ public sealed class TemplateTests : EngineTest
     [InlineData("<Object <", "")]
     public void A_mistake_names_its_file_and_line(string line, string problem)
     {
-        var mistake = Assert.Throws<ContentException>(() => Assets.Build(DataNode.Parse($"<Template>\n{line}\n</Template>", "a.xml")));
+        var mistake = Assert.Throws<ContentException>(() =>
+            Assets.Build(DataNode.Parse($"<Template>\n{line}\n</Template>", "a.xml"))
+        );
         Assert.StartsWith("a.xml:2: ", mistake.Message);
         Assert.Contains(problem, mistake.Message);
     }

@@ -10,7 +10,10 @@ public sealed class AudioTests : EngineTest
     {
         new SceneObject().AddComponent<SoundListener>();
         _source = new SceneObject().AddComponent<SoundSource>();
-        _source.Clip = new() { Samples = [.. Enumerable.Repeat((short)(Level * short.MaxValue), AudioClip.SampleRate)] };
+        _source.Clip = new()
+        {
+            Samples = [.. Enumerable.Repeat((short)(Level * short.MaxValue), AudioClip.SampleRate)],
+        };
     }
 
     [Theory]
@@ -21,10 +24,17 @@ public sealed class AudioTests : EngineTest
     [InlineData(0, 0, -20, 0.1, 0.1)]
     public void Place_and_group_set_what_each_ear_gets(float blend, float x, float decibels, float left, float right)
     {
-        var mixer = Build<SoundMixer>("""<SoundMixer resource="a/b.mixer"><Group name="Fx" parameter="fx" /></SoundMixer>""");
+        var mixer = Build<SoundMixer>(
+            """<SoundMixer resource="a/b.mixer"><Group name="Fx" parameter="fx" /></SoundMixer>"""
+        );
         mixer.SetVolume("fx", decibels);
         _source.Group = Assets.Load<MixerGroup>("a/b.mixer#Fx");
-        (_source.SpatialBlend, _source.Rolloff, _source.MinDistance, _source.MaxDistance) = (blend, Rolloff.Linear, 5, 25);
+        (_source.SpatialBlend, _source.Rolloff, _source.MinDistance, _source.MaxDistance) = (
+            blend,
+            Rolloff.Linear,
+            5,
+            25
+        );
         _source.Transform.Position = new(x, 0, 0);
         _source.Play();
 

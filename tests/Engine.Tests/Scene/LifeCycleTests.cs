@@ -80,7 +80,9 @@ public sealed class LifeCycleTests : EngineTest
     [Fact]
     public void A_single_scene_replaces_all_but_persistent_objects_and_an_additive_one_joins()
     {
-        Build<SceneAsset>("""<Scene resource="one.scene"><Object name="a"><Probe target="@b" /></Object><Object name="b" /></Scene>""");
+        Build<SceneAsset>(
+            """<Scene resource="one.scene"><Object name="a"><Probe target="@b" /></Object><Object name="b" /></Scene>"""
+        );
         Build<SceneAsset>("""<Scene resource="two.scene"><Object name="c" /></Scene>""");
         var old = new SceneObject("old").AddComponent<Probe>();
         var kept = new SceneObject("kept");
