@@ -37,6 +37,7 @@ public sealed class Packer(ContentSources sources, PackedContent output, string 
         _mistakes.AddRange(sources.Unreadable);
         ArchiveWriter.Write(CompileAll(compilation), output.ArchiveFolder);
         WritePackage();
+        PackConfigWriter.Write(output);
         if (_mistakes.Count == 0)
             File.WriteAllText(StampFile, stamp);
         return new(sources, output, [.. _mistakes.DistinctBy(mistake => mistake.Message)], compilation.CompiledCount);

@@ -8,6 +8,9 @@ public sealed partial class FirstStartUtil
 {
     public const string LauncherPath = "launcher/launcher.scene";
 
+    /// <summary>The culture of the main thread, whatever the device's.</summary>
+    public static CultureInfo Culture { get; } = CultureInfo.GetCultureInfo("en-US");
+
     /// <summary>Scripts pushed by developers are not run in this build.</summary>
     public static object? LoadLuaString(string script) => null;
 

@@ -11,6 +11,12 @@ public static class HostServices
 
     public static IClipboard Clipboard { get; set; } = new MemoryClipboard();
 
+    public static IBrowser Browser { get; set; } = new SystemBrowser();
+
+    public static ICodePatchRuntime CodePatches { get; set; } = new InertPatchRuntime();
+
+    public static IAssetPackService AssetPacks { get; set; } = new FolderAssetPackService();
+
     public static IHaptics Haptics { get; set; } = new NoHaptics();
 
     public static IAnalyticsClient Analytics { get; set; } = new FileAnalyticsClient();

@@ -2,8 +2,11 @@ using System.Collections;
 
 namespace Windfall.Game;
 
-/// <summary>Stands in for the store on a desktop: each sub-folder is a pack, holding its archives as files.</summary>
-public sealed class FolderAssetPackService(string root) : IAssetPackService
+/// <summary>
+/// Stands in for the store on a desktop: each folder in "packs", beside the package, is a pack and holds its archives
+/// as files. An ordinary installation has none.
+/// </summary>
+public sealed class FolderAssetPackService : IAssetPackService
 {
     public IAssetPackRequest Retrieve(string packName, Action<IAssetPackRequest> completed)
     {
@@ -34,7 +37,7 @@ public sealed class FolderAssetPackService(string root) : IAssetPackService
         action();
     }
 
-    private string Folder(string packName) => Path.Combine(root, packName);
+    private static string Folder(string packName) => $"{PathUtility.ProjectPath}/packs/{packName}";
 
     private sealed class Request(string folder) : IAssetPackRequest
     {

@@ -18,7 +18,7 @@ public sealed class PlayAssetBundleLoader
     public PlayAssetBundleLoader(string packName)
     {
         playAssetName = packName;
-        PlayAssetBundleManager.Service.GetDownloadSize(packName, OnDownloadSize);
+        HostServices.AssetPacks.GetDownloadSize(packName, OnDownloadSize);
     }
 
     public string playAssetName { get; set; }
@@ -39,7 +39,7 @@ public sealed class PlayAssetBundleLoader
     public void LoadPlayAssetCoroutine(Action? onAvailable, Action? onGivenUp = null)
     {
         Dbg.Log("start load playAsset:" + playAssetName);
-        assetRequest ??= PlayAssetBundleManager.Service.Retrieve(playAssetName, OnRetrieved);
+        assetRequest ??= HostServices.AssetPacks.Retrieve(playAssetName, OnRetrieved);
 
         void OnRetrieved(IAssetPackRequest request)
         {

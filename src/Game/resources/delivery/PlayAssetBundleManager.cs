@@ -12,12 +12,6 @@ public static class PlayAssetBundleManager
     /// <summary>Whether this installation receives its archives through the store's packs.</summary>
     public static bool IsAABPack { get; set; }
 
-    public static IAssetPackService Service
-    {
-        get => field ??= new FolderAssetPackService(PathUtility.ProjectPath + "/packs");
-        set;
-    }
-
     public static void Initialize(Action continuation)
     {
         IsAABPack = false;
@@ -29,7 +23,7 @@ public static class PlayAssetBundleManager
             return;
         }
 
-        Service.Retrieve(PlayAssetDefine.InAPKPackageName, OnRetrieved);
+        HostServices.AssetPacks.Retrieve(PlayAssetDefine.InAPKPackageName, OnRetrieved);
 
         void OnRetrieved(IAssetPackRequest request)
         {
@@ -59,7 +53,7 @@ public static class PlayAssetBundleManager
         installTime.LoadPlayAssetCoroutine(continuation, GoOnWithoutPacks);
         foreach (var (packName, loader) in playAssetsLoadersMap)
         {
-            if (loader == installTime || !Service.IsDownloaded(packName))
+            if (loader == installTime || !HostServices.AssetPacks.IsDownloaded(packName))
                 continue;
 
             Dbg.Log("play asset is already downloaded:" + packName);

@@ -12,4 +12,9 @@ public class Mission : GameScene
     public static bool IsSingleMission { get; set; }
 
     public MissionDeploy? MissionDeploy => null;
+
+    public static void SetIsSingleMission(bool isSingle) => IsSingleMission = isSingle;
+
+    public static void LoadMission(int missionId, out AsyncState state, AsyncNotify? notify, Action? finishAction) =>
+        state = new AsyncState();
 }

@@ -4,6 +4,7 @@ namespace Windfall.Game;
 public static class ZoneRoom
 {
     public static uint MissionId;
+    public static Vector3 BornPos;
 
     public static ERoomState RoomState { get; set; }
 

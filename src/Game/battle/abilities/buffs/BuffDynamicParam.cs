@@ -1,0 +1,13 @@
+namespace Windfall.Game;
+
+// TODO: build the per-request overrides of a buff.
+public sealed class BuffDynamicParam : IPool
+{
+    public override void Init() { }
+
+    public override void Reset() { }
+
+    public override void Recycle() { }
+
+    public override void OnDestroy() { }
+}

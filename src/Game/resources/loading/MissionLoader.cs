@@ -1,0 +1,41 @@
+namespace Windfall.Game;
+
+/// <summary>Enters a battle: one that the battle server has accepted, or one that is played alone.</summary>
+public sealed class MissionLoader : Loader
+{
+    public static readonly RelayInterval ClickInterval = new(1.5f);
+
+    public static void EnterMission(int missionId)
+    {
+        if (!ClickInterval.NextTime())
+            return;
+
+        if (DownloadLib.CheckNeedDownload(DownLoadResType.Map, 0, missionId, out _))
+        {
+            UITips.ShowInfo(G.R("请先下载地图资源"), true);
+            GameEventCenter.Send(GameEvent.OnConnectBattleOutTime);
+            return;
+        }
+
+        GameScene.PreEnterScene(enterBattle: true);
+        PlayEnterMissionSound();
+        MissionLib.RpcEnterMission(
+            missionId,
+            _ => Load(missionId, (out state, notify) => Mission.LoadMission(missionId, out state, notify, null)),
+            code => UITips.ShowInfo(G.R("游戏开始错误，error：") + code, true)
+        );
+    }
+
+    /// <summary>Enters a battle without a battle server, such as the novice lesson.</summary>
+    public static void EnterMissionLocal(int missionId, Vector3? bornPosition = null)
+    {
+        Mission.SetIsSingleMission(true);
+        if (bornPosition is { } position)
+            ZoneRoom.BornPos = position;
+        ZoneUser.CreateDefaultUser(GamePlayer.Pid, PlayerLib.Data.Nick);
+        EnterMission(missionId);
+    }
+
+    public static void PlayEnterMissionSound() =>
+        Sound.PlayUiAudioOneShot(Rng.Range((int)UiSoundId.StartFight1, (int)UiSoundId.StartFight5 + 1), checkCd: false);
+}

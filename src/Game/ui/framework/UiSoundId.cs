@@ -1,0 +1,20 @@
+namespace Windfall.Game;
+
+/// <summary>The interface's rows of the sound table.</summary>
+public enum UiSoundId
+{
+    StartGameClick = 10001,
+    StartFight1 = 10002,
+    StartFight2 = 10003,
+    StartFight3 = 10004,
+    StartFight4 = 10005,
+    StartFight5 = 10006,
+    ButtonClick = 10007,
+    SliderScroll = 10008,
+    SendEmoji = 10009,
+    BagChooseEquip = 10010,
+    Success = 10011,
+    Error = 10012,
+    DialogOpen = 10013,
+    DialogClose = 10014,
+}
