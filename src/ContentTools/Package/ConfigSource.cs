@@ -15,7 +15,9 @@ internal sealed class ConfigSource : IPackageSource
         {
             var text = file.ReadText();
             if (file.Path == VersionFile && !IsVersion(text))
-                mistakes.Add(new(file.Place, 1, "it must be JSON with a text game_version and a whole resource_version"));
+                mistakes.Add(
+                    new(file.Place, 1, "it must be JSON with a text game_version and a whole resource_version")
+                );
 
             // Without the byte-order mark the game would read it as GBK.
             yield return new(file.Path, [.. Encoding.UTF8.Preamble, .. Encoding.UTF8.GetBytes(text)]);
@@ -27,7 +29,8 @@ internal sealed class ConfigSource : IPackageSource
         try
         {
             var version = JObject.Parse(text);
-            return (version["game_version"]?.Type, version["resource_version"]?.Type) is (JTokenType.String, JTokenType.Integer);
+            return (version["game_version"]?.Type, version["resource_version"]?.Type)
+                is (JTokenType.String, JTokenType.Integer);
         }
         catch (JsonException)
         {

@@ -19,7 +19,9 @@ internal static class PackConfigWriter
             .GetFiles("*" + ResourceNames.Suffix)
             .OrderBy(file => file.Name, StringComparer.Ordinal)
             .ToList();
-        var optional = archives.IntersectBy(OptionalPaths(output).Select(PathUtility.GetAbName), file => file.Name).ToList();
+        var optional = archives
+            .IntersectBy(OptionalPaths(output).Select(PathUtility.GetAbName), file => file.Name)
+            .ToList();
 
         Save(
             DownloadLib.CfgName,
@@ -34,16 +36,28 @@ internal static class PackConfigWriter
         );
 
         void Save(string name, object value) =>
-            AtomicFile.Write(Path.Combine(output.ArchiveFolder, name), Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(value)));
+            AtomicFile.Write(
+                Path.Combine(output.ArchiveFolder, name),
+                Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(value))
+            );
     }
 
     private static ResFileInfo Describe(FileInfo file) =>
-        new() { name = file.Name, md5 = ResourcesUtility.ComputeHash(file.FullName), size = (int)file.Length };
+        new()
+        {
+            name = file.Name,
+            md5 = ResourcesUtility.ComputeHash(file.FullName),
+            size = (int)file.Length,
+        };
 
     private static IEnumerable<string> OptionalPaths(PackedContent output)
     {
         var lines = (output.ReadText(PackTable) ?? "").Split("\r\n").Select(line => line.Split('\t')).ToList();
         var column = Array.IndexOf(lines[0], nameof(DownLoadSplitDeploy.path));
-        return lines.Skip(1).Select(cells => cells.ElementAtOrDefault(column)).OfType<string>().Where(path => path != "");
+        return lines
+            .Skip(1)
+            .Select(cells => cells.ElementAtOrDefault(column))
+            .OfType<string>()
+            .Where(path => path != "");
     }
 }

@@ -14,7 +14,9 @@ public sealed class HttpConfigTests : InstalledGameTest
             context =>
             {
                 queries.Add(context.Request.QueryString.Value!);
-                return context.AnswerText("""{"a": {"id": 1, "sz_addr": "one"}, "b": {"id": "9", "sz_addr": ["x", "y"]}}""");
+                return context.AnswerText(
+                    """{"a": {"id": 1, "sz_addr": "one"}, "b": {"id": "9", "sz_addr": ["x", "y"]}}"""
+                );
             }
         );
 
@@ -25,7 +27,10 @@ public sealed class HttpConfigTests : InstalledGameTest
             $"?channel={Platform.Channel}&os=android&device={AppUtility.GetDeviceId()}&ver={InstalledVersion}",
             Assert.Single(queries)
         );
-        Assert.Equal(("one", """["x","y"]""", null), (HttpConfig.GetHttpUrl(1), HttpConfig.GetHttpUrl(9), HttpConfig.GetHttpUrl(2)));
+        Assert.Equal(
+            ("one", """["x","y"]""", null),
+            (HttpConfig.GetHttpUrl(1), HttpConfig.GetHttpUrl(9), HttpConfig.GetHttpUrl(2))
+        );
     }
 
     [Theory]

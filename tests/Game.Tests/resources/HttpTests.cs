@@ -14,7 +14,10 @@ public sealed class HttpTests : InstalledGameTest
     public void RetriesAFailureAsOftenAsAllowed(int retries, int expectedAttempts, string expectedText)
     {
         int attempts = 0;
-        string url = Serve("/flaky", context => ++attempts < 3 ? context.AnswerStatus(500) : context.AnswerText("third time"));
+        string url = Serve(
+            "/flaky",
+            context => ++attempts < 3 ? context.AnswerStatus(500) : context.AnswerText("third time")
+        );
 
         Http.Get(url, _answers.Add, retries, timeout: 3);
         RunUntil(() => _answers.Count > 0);
@@ -45,9 +48,18 @@ public sealed class HttpTests : InstalledGameTest
         int lateAttempts = 0;
         Serve("/broken", context => context.AnswerStatus(503));
         Serve("/empty", context => context.AnswerText(""));
-        Serve("/late", context => Interlocked.Increment(ref lateAttempts) == 1 ? context.AnswerStatus(500) : context.AnswerText("late"));
+        Serve(
+            "/late",
+            context =>
+                Interlocked.Increment(ref lateAttempts) == 1 ? context.AnswerStatus(500) : context.AnswerText("late")
+        );
 
-        Http.GetAnyOne([.. paths.Split(' ').Select(path => new Uri(Server.Address, path).ToString())], _answers.Add, 1, 3);
+        Http.GetAnyOne(
+            [.. paths.Split(' ').Select(path => new Uri(Server.Address, path).ToString())],
+            _answers.Add,
+            1,
+            3
+        );
         RunUntil(() => Clock.Time > 1);
 
         Assert.Equal(expected, Assert.Single(_answers).text);
@@ -56,7 +68,10 @@ public sealed class HttpTests : InstalledGameTest
     [Fact]
     public void PostsAForm()
     {
-        string url = Serve("/form", async context => await context.AnswerText((await context.Request.ReadFormAsync())["q"]!));
+        string url = Serve(
+            "/form",
+            async context => await context.AnswerText((await context.Request.ReadFormAsync())["q"]!)
+        );
 
         Http.Post(url, new() { ["q"] = "a&b=风" }, _answers.Add, timeout: 3);
         RunUntil(() => _answers.Count > 0);
@@ -80,7 +95,9 @@ public sealed class HttpTests : InstalledGameTest
         string file = Path.Combine(Folder, "download");
         new HttpHelper().DownLoad(Serve("/file", context => context.AnswerText("body")), file);
 
-        Assert.Throws<IOException>(() => new HttpHelper().DownLoad(Serve("/gone", context => context.AnswerStatus(404)), file));
+        Assert.Throws<IOException>(() =>
+            new HttpHelper().DownLoad(Serve("/gone", context => context.AnswerStatus(404)), file)
+        );
         Assert.Equal("body", File.ReadAllText(file));
     }
 }

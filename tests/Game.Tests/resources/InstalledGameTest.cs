@@ -37,7 +37,9 @@ public abstract class InstalledGameTest : EngineTest
     {
         get
         {
-            _server ??= ServerHost.Start(new() { DataFolder = Path.Combine(Folder, "server"), ContentFolder = Content.Folder });
+            _server ??= ServerHost.Start(
+                new() { DataFolder = Path.Combine(Folder, "server"), ContentFolder = Content.Folder }
+            );
             WebRequest.Alias(HttpConfig.ServiceHost, _server.Address);
             return _server;
         }
@@ -133,7 +135,6 @@ public abstract class InstalledGameTest : EngineTest
         HttpConfig.DestroyInstance();
         HttpConfig.UrlConf.Clear();
         PlayAssetBundleManager.IsAABPack = false;
-        PlayAssetBundleManager.Service = null;
         TableDatabase.UnLoadAll();
     }
 }

@@ -26,8 +26,16 @@ public sealed class OptionalPackTests : InstalledGameTest
         ShipTable("ui/download/downloadsplit", "id\tresType\tpath", $"{Pack}\tMap\t{Map}");
         ShipTable(TableMgr.Registered[typeof(MissionDeploy)], "id\tscene", $"{Mission}\t{Map}");
 
-        var records = Files.Select(file => new { name = file.Key, md5 = Convert.ToHexString(MD5.HashData(file.Value)), size = file.Value.Length });
-        ShipJson(DownloadLib.CfgName, new Dictionary<string, string> { [MapArchive] = JsonConvert.SerializeObject(records) });
+        var records = Files.Select(file => new
+        {
+            name = file.Key,
+            md5 = Convert.ToHexString(MD5.HashData(file.Value)),
+            size = file.Value.Length,
+        });
+        ShipJson(
+            DownloadLib.CfgName,
+            new Dictionary<string, string> { [MapArchive] = JsonConvert.SerializeObject(records) }
+        );
         ShipJson(PlayAssetDefine.ConfigName, new { in_apk_package = new[] { MenuArchive } });
         foreach (var (name, bytes) in Files)
             ShipFile(name, bytes);
@@ -111,9 +119,11 @@ public sealed class OptionalPackTests : InstalledGameTest
         Assert.NotNull(ResourcesDatabase.LoadAsset(Map));
     }
 
-    private static string[] Downloaded() => [.. new DirectoryInfo(PathUtility.ExtResPath).GetFiles().Select(file => file.Name)];
+    private static string[] Downloaded() =>
+        [.. new DirectoryInfo(PathUtility.ExtResPath).GetFiles().Select(file => file.Name)];
 
-    private void ShipJson(string name, object value) => ShipFile(name, Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(value)));
+    private void ShipJson(string name, object value) =>
+        ShipFile(name, Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(value)));
 
     private void Boot()
     {

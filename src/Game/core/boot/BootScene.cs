@@ -18,7 +18,12 @@ public static class BootScene
         string home = PathUtility.GetAbName(Path);
         var manifestArchive = OpenShipped(PathUtility.ManifestBundleName);
         var manifest = manifestArchive?.Load(PathUtility.ManifestAssetName) as ArchiveManifest;
-        Archive?[] archives = [manifestArchive, OpenShipped(home), .. (manifest?.GetAllDependencies(home) ?? []).Select(OpenShipped)];
+        Archive?[] archives =
+        [
+            manifestArchive,
+            OpenShipped(home),
+            .. (manifest?.GetAllDependencies(home) ?? []).Select(OpenShipped),
+        ];
 
         Scenes.Load(Path);
         foreach (var archive in archives)

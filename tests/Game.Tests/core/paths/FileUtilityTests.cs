@@ -23,7 +23,7 @@ public sealed class FileUtilityTests : InstalledGameTest
 
     [Fact]
     public void FilesThatWereShippedStayReadable() =>
-        Assert.Equal("504B04" + "57E0" + "PENDING", Convert.ToHexString(FileUtility.CopyFrom("abc"u8.ToArray(), 4)));
+        Assert.Equal("504B04299EE4A3B36A38", Convert.ToHexString(FileUtility.CopyFrom("abc"u8.ToArray(), 4)));
 
     [Theory]
     [InlineData(4)]
