@@ -75,6 +75,7 @@ public static class FrameLoop
         while (Clock.TryTakeStep())
         {
             Clock.InStep = true;
+            Physics.PrepareStep();
             Hooks.RunSteps();
             Physics.Step(Clock.StepLength);
             Routines.Run(RoutinePhase.Step);

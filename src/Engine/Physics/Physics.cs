@@ -1,11 +1,159 @@
+using Jitter2;
+using Jitter2.Dynamics;
+
 namespace Windfall.Engine;
 
-// TODO: build the simulation.
+/// <summary>The world of colliders and bodies. For the main thread only.</summary>
 public static partial class Physics
 {
-    internal static void Step(float length) { }
+    private const float DefaultGravity = 15;
 
-    internal static void Interpolate() { }
+    private static readonly List<Body> Bodies = [];
+    private static readonly List<Body> MovedBodies = [];
+    private static readonly List<Collider> StaleColliders = [];
 
-    internal static void Reset() { }
+    private static Simulation? _simulation;
+
+    public static Vector3 Gravity { get; set; } = Vector3.Down * DefaultGravity;
+    public static CollisionMatrix Matrix { get; set; } = new();
+
+    internal static ColliderTree Tree => Current.Tree;
+
+    private static Simulation Current => _simulation ??= new();
+
+    /// <summary>Lets two colliders pass through each other unnoticed, until this is undone or one is destroyed.</summary>
+    public static void IgnorePair(Collider a, Collider b, bool ignore = true)
+    {
+        if (ignore)
+        {
+            (a.Ignored ??= []).Add(b);
+            (b.Ignored ??= []).Add(a);
+        }
+        else
+        {
+            a.Ignored?.Remove(b);
+            b.Ignored?.Remove(a);
+        }
+    }
+
+    internal static bool CanMeet(Collider a, Collider b) =>
+        a.Owner != b.Owner && Matrix.Meet(a.SceneObject.Layer, b.SceneObject.Layer) && a.Ignored?.Contains(b) != true;
+
+    internal static RigidBody Add(Body body)
+    {
+        Bodies.Add(body);
+        return Current.Solver.CreateRigidBody();
+    }
+
+    internal static void Remove(Body body)
+    {
+        if (Bodies.Remove(body))
+            Current.Solver.Remove(body.Solver!);
+    }
+
+    internal static void Notice(Body body) => MovedBodies.Add(body);
+
+    internal static void Notice(Collider collider) => StaleColliders.Add(collider);
+
+    /// <summary>Takes over what the game has moved or changed since the last query or step.</summary>
+    internal static void CatchUp()
+    {
+        foreach (var body in MovedBodies)
+            body.CatchUp();
+        MovedBodies.Clear();
+
+        foreach (var collider in StaleColliders)
+            collider.CatchUp();
+        StaleColliders.Clear();
+    }
+
+    /// <summary>Step hooks see interpolated bodies where they really are.</summary>
+    internal static void PrepareStep()
+    {
+        foreach (var body in Bodies)
+        {
+            if (body.Interpolates)
+                body.ShowLatestPose();
+        }
+    }
+
+    internal static void Step(float length)
+    {
+        CatchUp();
+        if (_simulation is null)
+            return;
+
+        foreach (var body in Bodies)
+            body.BeginStep(length);
+        FindContacts();
+        Current.Solver.Step(length, multiThread: false);
+
+        foreach (var body in Bodies)
+            body.EndStep(length);
+        foreach (var body in Bodies)
+            body.ShowLatestPose();
+
+        CatchUp();
+        FindTriggers();
+        Current.Meetings.Report();
+    }
+
+    internal static void Interpolate()
+    {
+        var fraction = Clock.StepFraction;
+        foreach (var body in Bodies)
+        {
+            if (body.Interpolates)
+                body.ShowBetweenSteps(fraction);
+        }
+    }
+
+    internal static void Reset()
+    {
+        Bodies.Clear();
+        MovedBodies.Clear();
+        StaleColliders.Clear();
+        _simulation?.Solver.Dispose();
+        _simulation = null;
+        Gravity = Vector3.Down * DefaultGravity;
+        Matrix = new();
+        QueriesHitTriggers = true;
+    }
+
+    private static void FindContacts()
+    {
+        foreach (var body in Bodies)
+        {
+            if (body.IsKinematic)
+                continue;
+
+            foreach (var collider in body.Colliders)
+                Current.Finder.FindContacts(collider);
+        }
+        Current.Meetings.ReleaseUnheld();
+    }
+
+    private static void FindTriggers()
+    {
+        foreach (var body in Bodies)
+        {
+            foreach (var collider in body.Colliders)
+                Current.Finder.FindTriggers(collider);
+        }
+    }
+
+    /// <summary>The solver only resolves the contacts that it is given; the shapes stay on our side.</summary>
+    private sealed class Simulation
+    {
+        public Simulation()
+        {
+            Meetings = new(Solver);
+            Finder = new(Tree, Meetings);
+        }
+
+        public World Solver { get; } = new() { AllowDeactivation = false };
+        public ColliderTree Tree { get; } = new();
+        public MeetingTable Meetings { get; }
+        public ContactFinder Finder { get; }
+    }
 }
