@@ -20,6 +20,7 @@ public static class FrameLoop
         Physics.Reset();
 
         Tweens.Reset();
+        AnimationSystem.Reset();
 
         UiSystem.Reset();
 
@@ -77,6 +78,7 @@ public static class FrameLoop
             Clock.InStep = true;
             Physics.PrepareStep();
             Hooks.RunSteps();
+            AnimationSystem.Step();
             Physics.Step(Clock.StepLength);
             Routines.Run(RoutinePhase.Step);
             Clock.InStep = false;

@@ -1,0 +1,160 @@
+namespace Windfall.Engine;
+
+public sealed partial class Animator
+{
+    private readonly List<Renderer> _renderers = [];
+    private Rig? _rig;
+
+    /// <summary>How far the latest advance would carry the object, in the world.</summary>
+    public Vector3 RootMove { get; private set; }
+
+    /// <summary>The degrees about the vertical by which the latest advance would turn the object.</summary>
+    public float RootTurn { get; private set; }
+
+    public void MoveByRootMotion()
+    {
+        if (RootMove != Vector3.Zero)
+            Transform.Position += RootMove;
+        if (RootTurn != 0)
+            Transform.Rotate(new(0, RootTurn, 0));
+    }
+
+    /// <summary>Looks the clips' objects and the renderers up afresh, after the branch has changed.</summary>
+    public void Rebind() => _rig = null;
+
+    /// <summary>Runs the states on, then sends their events and root motion.</summary>
+    public void Advance(float seconds)
+    {
+        if (_graph is null)
+            return;
+
+        var due = ListPool<ClipEvent>.Take();
+        foreach (var layer in _layers)
+            layer.Advance(seconds * Speed, due);
+        MeasureRootMotion();
+        HandOverRootMotion();
+
+        foreach (var call in due)
+            call.Deliver(SceneObject);
+        ListPool<ClipEvent>.Return(due);
+        foreach (var layer in _layers)
+            layer.RunBehaviours();
+    }
+
+    /// <summary>Writes the bones and members for the states as they stand.</summary>
+    public void Pose()
+    {
+        if (_graph is null)
+            return;
+
+        var rig = BoundRig();
+        rig.Clear();
+        for (var i = 0; i < _layers.Length; i++)
+        {
+            if (Mix(_layers[i], rig) is > 0 and var cover)
+                rig.EndLayer(i, cover, _layers[i].Layer.IsAdditive);
+        }
+        rig.Write();
+    }
+
+    /// <summary>Poses the objects below a root as one moment of a clip does, without an animator.</summary>
+    public static void Sample(Clip clip, float seconds, Transform root)
+    {
+        var rig = new Rig(new([clip]), [new("", 1, IsAdditive: false, [], [])], root, new());
+        rig.Clear();
+        rig.AddClip(0, clip.ProgressAt(seconds / clip.Length), 1);
+        rig.EndLayer(0, 1, additive: false);
+        rig.Write();
+    }
+
+    internal void PoseIfWanted()
+    {
+        if (
+            PosesUnseen
+            || _rig is null
+            || _renderers.Count == 0
+            || _renderers.Exists(static renderer => renderer.IsVisible)
+        )
+            Pose();
+    }
+
+    private static float Mix(LayerPlayer layer, Rig rig)
+    {
+        var cover = 0f;
+        foreach (var head in layer.Heads)
+        {
+            foreach (var (slot, share) in head.Slots)
+            {
+                var weight = layer.Weight * head.Weight * share;
+                if (weight <= 0 || rig.Table.Clips[slot] is not { } clip)
+                    continue;
+
+                rig.AddClip(slot, clip.ProgressAt(head.Cycles), weight);
+                cover += weight;
+            }
+        }
+        return cover;
+    }
+
+    private Rig BoundRig()
+    {
+        if (_rig?.Table == Table)
+            return _rig;
+
+        // Bones that the new clips leave alone must not stay as the old ones left them.
+        _rig?.Clear();
+        _rig?.Write();
+        _renderers.Clear();
+        SceneObject.CollectComponentsInChildren(_renderers, includeInactive: true);
+        return _rig = new(Table, _graph!.Layers, Skeleton, _rest);
+    }
+
+    /// <summary>Only layers that replace the whole body have a say in where it goes.</summary>
+    private void MeasureRootMotion()
+    {
+        var total = Vector4.Zero;
+        foreach (var layer in _layers)
+        {
+            if (layer.Layer.IsAdditive || layer.Layer.Mask.Length > 0)
+                continue;
+
+            var (motion, cover) = (Vector4.Zero, 0f);
+            foreach (var head in layer.Heads)
+            {
+                foreach (var (slot, share) in head.Slots)
+                {
+                    if (Table.Clips[slot] is not { } clip)
+                        continue;
+
+                    var weight = layer.Weight * head.Weight * share;
+                    motion += RootMotionOf(clip, head) * weight;
+                    cover += weight;
+                }
+            }
+            total = total * (1 - cover) + motion;
+        }
+
+        var move = total.AsVector3();
+        RootMove = move == Vector3.Zero ? move : Vector3.TransformNormal(move, Transform.LocalToWorld);
+        RootTurn = total.W;
+    }
+
+    /// <summary>The move in the figure's present frame, and in the fourth number the turn.</summary>
+    private static Vector4 RootMotionOf(Clip clip, Playhead head)
+    {
+        var move = clip.Travel(clip.RootMove, head.Previous, head.Cycles);
+        if (clip.RootTurn is not { } turn)
+            return move.AsVector4();
+
+        var turnedSoFar = Quaternion.Euler(0, turn.At(clip.ProgressAt(head.Previous)).Y, 0);
+        return new(Quaternion.Conjugate(turnedSoFar) * move, clip.Travel(turn, head.Previous, head.Cycles).Y);
+    }
+
+    private void HandOverRootMotion()
+    {
+        if (GetComponent<IRootMotionReceiver>() is Component receiver)
+            Hooks.Guard(receiver, static component => ((IRootMotionReceiver)component).WhenAnimatorMoved());
+        else if (AppliesRootMotion)
+            MoveByRootMotion();
+    }
+}
