@@ -1,0 +1,153 @@
+namespace Windfall.Desktop;
+
+/// <summary>Draws the passes of the <see cref="DrawList"/>.</summary>
+internal sealed unsafe class FrameRenderer
+{
+    private const int AntiAliasingSamples = 4;
+    private const int SoftwareShadowSize = 1024;
+    private const int HardwareShadowSize = 2048;
+
+    private static readonly string[] SoftwareDevices = ["llvmpipe", "softpipe", "swrast", "software", "basic render"];
+
+    private readonly ItemPainter _painter = new();
+    private readonly ShaderProgram _sky = new("Screen.vert", "Sky.frag");
+    private readonly ShaderProgram _copy = new("Screen.vert", "Copy.frag");
+    private readonly uint _noVertices = Gl.Make(Gl.GenVertexArrays);
+    private readonly int _skyPlace;
+    private readonly ShadowMap _shadows;
+    private RenderTarget? _smooth;
+    private RenderTarget? _reduced;
+
+    public FrameRenderer()
+    {
+        IsSoftware = SoftwareDevices.Any(name => Gl.Device.Contains(name, StringComparison.OrdinalIgnoreCase));
+        HighQuality = !IsSoftware;
+        _shadows = new(IsSoftware ? SoftwareShadowSize : HardwareShadowSize);
+        _skyPlace = _sky.Locate("sky");
+    }
+
+    public bool IsSoftware { get; }
+
+    /// <summary>Anti-aliasing and soft shadows.</summary>
+    public bool HighQuality { get; set; }
+
+    public int DrawCalls => _painter.Calls;
+
+    public void Draw(RenderTarget output)
+    {
+        _painter.BeginFrame();
+        var target = HighQuality
+            ? RenderTarget.Fit(ref _smooth, output.Width, output.Height, AntiAliasingSamples)
+            : output;
+        if (DrawList.Passes is not [{ IsOutdoors: true }, ..])
+        {
+            target.Bind();
+            Clear(Color.Black);
+        }
+
+        foreach (var pass in DrawList.Passes)
+        {
+            if (pass.IsOutdoors)
+                DrawOutdoors(pass, target);
+            else
+                DrawOnTop(pass);
+
+            _painter.SetView(ViewUniforms.Indoors(pass), SurfaceFeatures.None);
+            _painter.Draw(pass.Overlay);
+        }
+
+        _painter.SetState(PipelineState.Plain);
+        if (target != output)
+            target.ResolveTo(output);
+    }
+
+    private void DrawOnTop(CameraPass pass)
+    {
+        // The screen's own pass clears depth only where a model among its widgets asks for it.
+        if (pass.Camera is null)
+            return;
+
+        _painter.Clear(Gl.DepthBit);
+        _painter.SetView(ViewUniforms.Indoors(pass), SurfaceFeatures.None);
+        _painter.Draw(pass.Opaque);
+        _painter.Draw(pass.Transparent);
+    }
+
+    private void DrawOutdoors(CameraPass pass, RenderTarget target)
+    {
+        var height = RenderQuality.WorldHeight;
+        if (height <= 0 || height >= target.Height)
+        {
+            DrawWorld(pass, target);
+            return;
+        }
+
+        var reduced = RenderTarget.Fit(ref _reduced, Math.Max(1, height * target.Width / target.Height), height);
+        DrawWorld(pass, reduced);
+        target.Bind();
+        _painter.Clear(Gl.ColorBit | Gl.DepthBit);
+        Gl.BindTexture(Gl.Texture2D, reduced.Picture);
+        _copy.Use();
+        CoverScreen();
+    }
+
+    private void DrawWorld(CameraPass pass, RenderTarget target)
+    {
+        var features = Lighting.Current.Fog switch
+        {
+            FogMode.None => SurfaceFeatures.None,
+            FogMode.Linear => SurfaceFeatures.LinearFog,
+            _ => SurfaceFeatures.ExponentialFog,
+        };
+        if (pass.ShadowCasters.Count > 0)
+        {
+            _shadows.Draw(pass, _painter);
+            features |= SurfaceFeatures.Shadowed | (HighQuality ? SurfaceFeatures.SoftShadows : 0);
+        }
+
+        target.Bind();
+        var camera = pass.Camera!;
+        Clear(camera.Clear == CameraClear.Sky ? Lighting.Current.Horizon : camera.Background);
+        if (camera.Clear == CameraClear.Sky)
+            DrawSky(pass, camera);
+
+        _painter.SetView(ViewUniforms.Outdoors(pass, _shadows.Size), features);
+        _painter.Draw(pass.Opaque);
+        _painter.Draw(pass.Transparent);
+    }
+
+    private void DrawSky(CameraPass pass, Camera camera)
+    {
+        var reach = camera.Orthographic ? new Vector2(0.5f) : camera.SizeAt(1) / 2;
+        var (right, up) = (pass.Right * reach.X, pass.Up * reach.Y);
+
+        // Below the horizon the sky has the colour that the screen was cleared to.
+        if (pass.Forward.Y + MathF.Abs(right.Y) + MathF.Abs(up.Y) <= 0)
+            return;
+
+        var lighting = Lighting.Current;
+        var values = stackalloc[] {
+            new(pass.Forward, 0),
+            new(right, 0),
+            new(up, 0),
+            lighting.Horizon.ToVector(),
+            lighting.Zenith.ToVector(),
+        };
+        _sky.Use();
+        Gl.Uniform4fv(_skyPlace, 5, values);
+        CoverScreen();
+    }
+
+    private void Clear(Color color)
+    {
+        Gl.ClearColor(color.R, color.G, color.B, 1);
+        _painter.Clear(Gl.ColorBit | Gl.DepthBit);
+    }
+
+    private void CoverScreen()
+    {
+        _painter.SetState(PipelineState.Plain);
+        Gl.BindVertexArray(_noVertices);
+        Gl.DrawArrays(Gl.Triangles, 0, 3);
+    }
+}

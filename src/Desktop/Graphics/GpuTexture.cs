@@ -1,0 +1,86 @@
+using System.Buffers;
+
+namespace Windfall.Desktop;
+
+/// <summary>A texture on the graphics device. Its alpha is premultiplied there, so that filtering leaves no dark fringes.</summary>
+internal sealed unsafe class GpuTexture : IDisposable
+{
+    private readonly uint _name = Gl.Make(Gl.GenTextures);
+    private int _version = -1;
+    private int _baseLevel;
+
+    /// <summary>For a texture that keeps changing, such as a page of glyphs: what was sent last.</summary>
+    private byte[] _sent = [];
+
+    /// <summary>Makes it the one to draw with, after bringing it up to date.</summary>
+    public void Bind(Texture texture)
+    {
+        Gl.BindTexture(Gl.Texture2D, _name);
+        if (_version != texture.Version)
+            Update(texture);
+
+        var baseLevel = texture.Repeats ? Math.Min(RenderQuality.TextureLimit, int.Log2(texture.Width)) : 0;
+        if (_baseLevel != baseLevel)
+            Gl.TexParameteri(Gl.Texture2D, Gl.BaseLevel, (uint)(_baseLevel = baseLevel));
+    }
+
+    public void Dispose() => Gl.Free(Gl.DeleteTextures, _name);
+
+    private void Update(Texture texture)
+    {
+        if (_sent.Length == texture.Pixels.Length)
+        {
+            SendChangedRows(texture);
+        }
+        else
+        {
+            Gl.TexImage2D(Gl.Texture2D, 0, Gl.Rgba8, texture.Width, texture.Height, 0, Gl.Rgba, Gl.UnsignedByte, null);
+            Gl.SetSampling(
+                texture.Repeats ? Gl.LinearMipmapLinear : Gl.Linear,
+                texture.Repeats ? Gl.Repeat : Gl.ClampToEdge
+            );
+            Send(texture, 0, texture.Height);
+            _sent = texture.Version > 0 ? [.. texture.Pixels] : [];
+        }
+
+        _version = texture.Version;
+        if (!texture.Repeats)
+            return;
+
+        Gl.TexParameteri(Gl.Texture2D, Gl.BaseLevel, (uint)(_baseLevel = 0));
+        Gl.GenerateMipmap(Gl.Texture2D);
+    }
+
+    private void SendChangedRows(Texture texture)
+    {
+        var stride = texture.Width * Texture.BytesPerPixel;
+        for (var row = 0; row < texture.Height; row++)
+        {
+            var pixels = texture.Pixels.AsSpan(row * stride, stride);
+            var sent = _sent.AsSpan(row * stride, stride);
+            if (pixels.SequenceEqual(sent))
+                continue;
+
+            pixels.CopyTo(sent);
+            Send(texture, row, 1);
+        }
+    }
+
+    private static void Send(Texture texture, int firstRow, int rows)
+    {
+        var stride = texture.Width * Texture.BytesPerPixel;
+        var source = texture.Pixels.AsSpan(firstRow * stride, rows * stride);
+        var premultiplied = ArrayPool<byte>.Shared.Rent(source.Length);
+        for (var i = 0; i < source.Length; i += Texture.BytesPerPixel)
+        {
+            var alpha = premultiplied[i + 3] = source[i + 3];
+            premultiplied[i] = (byte)(source[i] * alpha / byte.MaxValue);
+            premultiplied[i + 1] = (byte)(source[i + 1] * alpha / byte.MaxValue);
+            premultiplied[i + 2] = (byte)(source[i + 2] * alpha / byte.MaxValue);
+        }
+
+        fixed (byte* pixels = premultiplied)
+            Gl.TexSubImage2D(Gl.Texture2D, 0, 0, firstRow, texture.Width, rows, Gl.Rgba, Gl.UnsignedByte, pixels);
+        ArrayPool<byte>.Shared.Return(premultiplied);
+    }
+}

@@ -1,0 +1,208 @@
+using System.Runtime.InteropServices;
+
+namespace Windfall.Desktop;
+
+/// <summary>
+/// Turns lists of items into draw calls. Neighbours that repeat one mesh become instances of one call, and those
+/// that continue one another's triangles, as widgets and particles do, become one longer call.
+/// </summary>
+internal sealed unsafe class ItemPainter
+{
+    private const SurfaceFeatures ShadowFeatures = SurfaceFeatures.Shadowed | SurfaceFeatures.SoftShadows;
+
+    private readonly Dictionary<SurfaceFeatures, SurfaceProgram> _programs = [];
+    private readonly GpuCache<Mesh, GpuMesh> _meshes = new();
+    private readonly GpuCache<Texture, GpuTexture> _textures = new();
+    private readonly Matrix4x4[] _instances = new Matrix4x4[SurfaceProgram.MaxMatrices];
+    private ViewUniforms _view;
+    private SurfaceFeatures _viewFeatures;
+    private int _viewStamp;
+    private PipelineState? _state;
+
+    public ItemPainter() => Gl.BlendFunc(Gl.One, Gl.OneMinusSourceAlpha);
+
+    /// <summary>The draw calls of this frame so far.</summary>
+    public int Calls { get; private set; }
+
+    public void BeginFrame()
+    {
+        Calls = 0;
+        _meshes.CountFrame();
+        _textures.CountFrame();
+    }
+
+    /// <param name="features">The fog and the shadows that surfaces get in this view.</param>
+    public void SetView(in ViewUniforms view, SurfaceFeatures features)
+    {
+        (_view, _viewFeatures) = (view, features);
+        _viewStamp++;
+    }
+
+    public void SetState(PipelineState state)
+    {
+        if (_state != state)
+            state.Apply();
+        _state = state;
+    }
+
+    public void Clear(uint buffers)
+    {
+        SetState(PipelineState.Plain);
+        Gl.Clear(buffers);
+    }
+
+    public void Draw(List<DrawItem> list)
+    {
+        ReadOnlySpan<DrawItem> items = CollectionsMarshal.AsSpan(list);
+        var silhouettesDrawn = false;
+        while (!items.IsEmpty)
+        {
+            if (items[0].ClearsDepth)
+                Clear(Gl.DepthBit);
+            if (items[0].Material.Shader.ShowsThrough && !silhouettesDrawn)
+            {
+                // All at once, so that a figure's gun does not show through the figure.
+                DrawSilhouettes(items);
+                silhouettesDrawn = true;
+            }
+            DrawSurface(TakeBatch(ref items, depthOnly: false));
+        }
+    }
+
+    public void DrawDepth(List<DrawItem> list, Rect clip)
+    {
+        ReadOnlySpan<DrawItem> items = CollectionsMarshal.AsSpan(list);
+        while (!items.IsEmpty)
+        {
+            var batch = TakeBatch(ref items, depthOnly: true);
+            SetState(
+                new()
+                {
+                    DepthTest = Gl.LessOrEqual,
+                    WritesDepth = true,
+                    Front = FrontOf(batch.Item),
+                    Clip = clip,
+                }
+            );
+            Issue(batch, SurfaceFeatures.DepthOnly);
+        }
+    }
+
+    private void DrawSurface(in Batch batch)
+    {
+        var (material, shader) = (batch.Item.Material, batch.Item.Material.Shader);
+        var state = new PipelineState
+        {
+            DepthTest = shader.TestsDepth ? Gl.LessOrEqual : null,
+            WritesDepth = material.WritesDepth,
+            WritesColor = true,
+            Blends = material.IsBlended,
+            Front = FrontOf(batch.Item),
+            Clip = batch.Item.Clip,
+        };
+
+        // Depth first, so that a fading figure does not show its insides.
+        if (state is { Blends: true, WritesDepth: true } && (material.Opacity < 1 || shader.Shading == Shading.Rim))
+        {
+            SetState(state with { WritesColor = false });
+            Issue(batch, SurfaceFeatures.DepthOnly);
+        }
+
+        var features = shader.Shading switch
+        {
+            Shading.Lit => SurfaceFeatures.Lit | _viewFeatures,
+            Shading.Gray => SurfaceFeatures.Gray,
+            Shading.Rim => SurfaceFeatures.Rim,
+            _ => shader.TestsDepth ? _viewFeatures & ~ShadowFeatures : SurfaceFeatures.None,
+        };
+        if ((batch.Item.Texture ?? material.Texture) is { Width: > 0 } texture)
+        {
+            _textures[texture].Bind(texture);
+            features |= SurfaceFeatures.Textured;
+        }
+        SetState(state);
+        Issue(batch, features);
+    }
+
+    private void DrawSilhouettes(ReadOnlySpan<DrawItem> items)
+    {
+        while (!items.IsEmpty)
+        {
+            var batch = TakeBatch(ref items, depthOnly: false);
+            if (!batch.Item.Material.Shader.ShowsThrough)
+                continue;
+
+            SetState(
+                new()
+                {
+                    DepthTest = Gl.Greater,
+                    WritesColor = true,
+                    Front = FrontOf(batch.Item),
+                    Clip = batch.Item.Clip,
+                }
+            );
+            Issue(batch, SurfaceFeatures.Silhouette);
+        }
+    }
+
+    private void Issue(in Batch batch, SurfaceFeatures features)
+    {
+        var item = batch.Item;
+        if (item.IndexCount <= 0)
+            return;
+
+        features |=
+            item.Bones is not null ? SurfaceFeatures.Skinned
+            : batch.Instances > 1 ? SurfaceFeatures.Instanced
+            : SurfaceFeatures.None;
+        if (!_programs.TryGetValue(features, out var program))
+            _programs[features] = program = new(features);
+
+        program.Use();
+        program.SetView(_view, _viewStamp);
+        program.SetWorlds(item.Bones ?? _instances.AsSpan(0, batch.Instances));
+        if ((features & SurfaceFeatures.DepthOnly) == 0)
+            program.SetSurface(new(item.Material));
+
+        _meshes[item.Mesh].Bind(item.Mesh);
+        var mode = item.Mesh.HoldsLines ? Gl.Lines : Gl.Triangles;
+        Gl.DrawElementsInstanced(mode, item.IndexCount, Gl.UnsignedInt, item.FirstIndex * sizeof(int), batch.Instances);
+        Calls++;
+    }
+
+    /// <summary>Takes from the front all items that one call can draw, and notes their matrices.</summary>
+    private Batch TakeBatch(ref ReadOnlySpan<DrawItem> items, bool depthOnly)
+    {
+        var item = items[0];
+        var (taken, instances) = (1, 1);
+        _instances[0] = item.World;
+        for (; taken < items.Length && LookAlike(item, items[taken], depthOnly); taken++)
+        {
+            ref readonly var next = ref items[taken];
+            var repeats = next.FirstIndex == item.FirstIndex && next.IndexCount == item.IndexCount;
+            if (repeats && instances < _instances.Length && IsMirrored(next) == IsMirrored(item))
+                _instances[instances++] = next.World;
+            else if (instances == 1 && next.FirstIndex == item.FirstIndex + item.IndexCount && next.World == item.World)
+                item.IndexCount += next.IndexCount;
+            else
+                break;
+        }
+        items = items[taken..];
+        return new(item, instances);
+    }
+
+    private static bool LookAlike(in DrawItem a, in DrawItem b, bool depthOnly) =>
+        a.Mesh == b.Mesh
+        && a.Bones is null
+        && b.Bones is null
+        && (depthOnly || (a.Material == b.Material && a.Texture == b.Texture && a.Clip == b.Clip && !b.ClearsDepth));
+
+    private static uint? FrontOf(in DrawItem item) =>
+        item.Material.Shader.TwoSided ? null
+        : IsMirrored(item) ? Gl.CounterClockwise
+        : Gl.Clockwise;
+
+    private static bool IsMirrored(in DrawItem item) => item.World.GetDeterminant() < 0;
+
+    private readonly record struct Batch(DrawItem Item, int Instances);
+}

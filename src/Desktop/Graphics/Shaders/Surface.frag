@@ -1,0 +1,48 @@
+in vec4 shade;
+in vec3 sunshine;
+in vec3 shadowPoint;
+in vec2 texturePoint;
+in float fogDepth;
+
+uniform sampler2D picture;
+uniform sampler2DShadow shadowMap;
+
+out vec4 pixel;
+
+#if defined(SHADOWED)
+float sunShare()
+{
+#if defined(SOFT_SHADOWS)
+    return 0.25 * (
+        texture(shadowMap, shadowPoint + vec3(0.4, 1.0, 0.0) * SHADOW_TEXEL)
+        + texture(shadowMap, shadowPoint + vec3(1.0, -0.4, 0.0) * SHADOW_TEXEL)
+        + texture(shadowMap, shadowPoint + vec3(-0.4, -1.0, 0.0) * SHADOW_TEXEL)
+        + texture(shadowMap, shadowPoint + vec3(-1.0, 0.4, 0.0) * SHADOW_TEXEL));
+#else
+    return texture(shadowMap, shadowPoint);
+#endif
+}
+#endif
+
+void main()
+{
+#if !defined(DEPTH_ONLY)
+    vec4 color = shade;
+#if defined(SHADOWED)
+    color.rgb += sunshine * sunShare();
+#endif
+#if defined(TEXTURED)
+    color *= texture(picture, texturePoint);
+#endif
+#if defined(GRAY)
+    color.rgb = vec3(dot(color.rgb, vec3(0.3, 0.59, 0.11)));
+#endif
+
+#if defined(LINEAR_FOG)
+    color.rgb = mix(color.rgb, FOG_COLOR * color.a, clamp(fogDepth, 0.0, 1.0));
+#elif defined(EXPONENTIAL_FOG)
+    color.rgb = mix(FOG_COLOR * color.a, color.rgb, exp(-fogDepth * mix(1.0, fogDepth, FOG_IS_SQUARED)));
+#endif
+    pixel = color;
+#endif
+}

@@ -1,0 +1,80 @@
+// Faces are flat, so all lighting is done here; a pixel only adds texture, shadow and fog.
+layout(location = 0) in vec3 position;
+layout(location = 1) in vec3 normal;
+layout(location = 2) in vec2 uv;
+layout(location = 3) in vec4 color;
+layout(location = 4) in float bone;
+
+#if defined(SKINNED) || defined(INSTANCED)
+uniform mat4 worlds[MAX_MATRICES];
+#else
+uniform mat4 worlds[1];
+#endif
+
+// The same surface is drawn by several programs, which must agree on its depth.
+invariant gl_Position;
+
+// Colours have premultiplied alpha. An alpha of 0 with a colour adds light.
+out vec4 shade;
+out vec3 sunshine;
+out vec3 shadowPoint;
+out vec2 texturePoint;
+out float fogDepth;
+
+const float SILHOUETTE_LEAD = 0.5;
+const vec3 SILHOUETTE_BODY = vec3(0.22, 0.5, 0.9);
+const vec3 SILHOUETTE_EDGE = vec3(0.7, 0.93, 1.0);
+const float CORE_SHARE = 0.3;
+
+void main()
+{
+#if defined(SKINNED)
+    mat4 world = worlds[int(bone)];
+#elif defined(INSTANCED)
+    mat4 world = worlds[gl_InstanceID];
+#else
+    mat4 world = worlds[0];
+#endif
+    vec4 point = world * vec4(position, 1.0);
+
+#if defined(LIT) || defined(RIM) || defined(SILHOUETTE)
+    // Dividing by the squared scale keeps normals upright on a stretched mesh.
+    mat3 axes = mat3(world);
+    vec3 scale = vec3(dot(axes[0], axes[0]), dot(axes[1], axes[1]), dot(axes[2], axes[2]));
+    vec3 facing = normalize(axes * (normal / max(scale, 1e-12)) + 1e-9);
+#endif
+#if defined(RIM) || defined(SILHOUETTE)
+    vec3 toEye = normalize(EYE.xyz - point.xyz * EYE.w);
+    float frontal = clamp(dot(facing, toEye), 0.001, 0.999);
+#endif
+
+    vec4 base = color * TINT;
+    base.a = mix(1.0, min(base.a, 1.0), IS_BLENDED);
+#if defined(LIT)
+    float kept = 1.0 - MASK.a;
+    float sunward = dot(facing, TO_SUN);
+    vec3 sky = mix(GROUND_LIGHT, SKY_LIGHT, facing.y * 0.5 + 0.5) * (1.0 + 0.12 * min(sunward, 0.0));
+    sunshine = base.rgb * SUN_COLOR * (max(sunward, 0.0) * kept * base.a);
+    base.rgb = base.rgb * sky * kept + MASK.rgb * MASK.a;
+#elif defined(RIM)
+    float rim = pow(1.0 - frontal, RIM_SHAPE.y) * RIM_SHAPE.x;
+    float core = pow(frontal, RIM_SHAPE.w) * RIM_SHAPE.z * CORE_SHARE;
+    base = vec4(mix(CORE_COLOR, RIM_COLOR, rim / max(rim + core, 1e-4)), min(rim + core, 1.0) * TINT.a);
+#elif defined(SILHOUETTE)
+    // Drawn a little nearer than it is, so that grass and bumps at the feet do not count as cover.
+    point.xyz += toEye * SILHOUETTE_LEAD;
+    base = vec4(mix(SILHOUETTE_EDGE, SILHOUETTE_BODY, sqrt(frontal)), 1.0);
+#endif
+    shade = vec4(base.rgb * base.a, base.a * COVERS);
+
+#if defined(SHADOWED)
+    shadowPoint = (WORLD_TO_SHADOW * vec4(point.xyz + facing * SHADOW_LIFT, 1.0)).xyz;
+    shade.rgb += sunshine * (1.0 - SHADOW_STRENGTH);
+    sunshine *= SHADOW_STRENGTH;
+#elif defined(LIT)
+    shade.rgb += sunshine;
+#endif
+    texturePoint = uv;
+    fogDepth = dot(FOG_PLANE, point);
+    gl_Position = WORLD_TO_CLIP * point;
+}

@@ -1,0 +1,44 @@
+using System.Runtime.InteropServices;
+using static Windfall.Engine.MaterialProperties;
+using Color = Windfall.Engine.Color;
+
+namespace Windfall.Desktop;
+
+/// <summary>A material as the surface shaders read it; see Uniforms.glsl.</summary>
+[StructLayout(LayoutKind.Sequential)]
+internal record struct SurfaceUniforms
+{
+    private static readonly Color NeutralTint = new(0.5f, 0.5f, 0.5f, 0.5f);
+    private static readonly Color DefaultRim = new(0.6f, 0.95f, 1);
+    private static readonly Color DefaultCore = new(0.2f, 0.55f, 1);
+
+    public Color Tint;
+    public Color Mask;
+    public Color Rim;
+    public Color Core;
+    public Vector4 RimShape;
+    public Vector4 Blend;
+
+    public SurfaceUniforms(Material material)
+    {
+        Tint = material.Color * material.GetColor(TintColor, NeutralTint) * 2;
+        Tint.A *= material.Opacity;
+        Mask = material.GetColor(MaskColor);
+        Blend = new(material.IsBlended ? 1 : 0, material.Shader.Blending == Blending.Additive ? 0 : 1, 0, 0);
+        if (material.Shader.Shading != Shading.Rim)
+            return;
+
+        Rim = Hue(material.GetColor(RimColor, DefaultRim));
+        Core = Hue(material.GetColor(CoreColor, DefaultCore));
+        RimShape = new(
+            material.GetFloat(RimStrength, 2),
+            material.GetFloat(RimSharpness, 3),
+            material.GetFloat(CoreStrength, 1),
+            material.GetFloat(CoreSharpness, 1)
+        );
+    }
+
+    /// <summary>Brings channels above 1 into range without washing the colour out.</summary>
+    private static Color Hue(Color color) =>
+        color * (1 / MathF.Max(1, MathF.Max(color.R, MathF.Max(color.G, color.B))));
+}

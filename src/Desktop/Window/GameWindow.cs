@@ -1,0 +1,140 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using SkiaSharp;
+
+namespace Windfall.Desktop;
+
+/// <summary>The window cannot be opened here. The message is one sentence for the player.</summary>
+public sealed class NoDisplayException(string message) : Exception(message);
+
+/// <summary>
+/// The native window. A frame is <see cref="PollInput"/>, <see cref="FrameLoop.Tick"/>, <see cref="Draw"/>, all on the
+/// thread that opened it. A process can have only one.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private const int MinWidth = 640;
+    private const int MinHeight = 360;
+    private const int ResizePolls = 100;
+
+    private readonly FrameRenderer _renderer = new();
+    private readonly WindowInput _input = new();
+    private RenderTarget? _screen;
+    private RenderTarget? _photo;
+    private bool _closed;
+
+    private GameWindow() => ReportSize();
+
+    /// <summary>True once the player has asked to close it.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>True when no graphics card does the drawing.</summary>
+    public bool IsSoftware => _renderer.IsSoftware;
+
+    /// <summary>Anti-aliasing and soft shadows. On by default where a graphics card affords them.</summary>
+    public bool HighQuality
+    {
+        get => _renderer.HighQuality;
+        set => _renderer.HighQuality = value;
+    }
+
+    /// <summary>How many calls the latest frame took.</summary>
+    public int DrawCalls => _renderer.DrawCalls;
+
+    /// <param name="waitsForDisplay">Whether <see cref="Draw"/> keeps in step with the display, where the driver can.</param>
+    /// <exception cref="NoDisplayException"/>
+    public static unsafe GameWindow Open(
+        string title,
+        int width = Screen.DefaultWidth,
+        int height = Screen.DefaultHeight,
+        bool waitsForDisplay = true
+    )
+    {
+        if (OperatingSystem.IsLinux())
+            X11.RequireDisplay();
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogCallback(&WatchOpening);
+        Raylib.SetConfigFlags(
+            ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (waitsForDisplay ? ConfigFlags.VSyncHint : 0)
+        );
+        Raylib.InitWindow(width, height, title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(Math.Min(width, MinWidth), Math.Min(height, MinHeight));
+        return new();
+    }
+
+    /// <summary>Reports keys, mouse and text to <see cref="Input"/>, and the window's size, focus and minimising.</summary>
+    public void PollInput()
+    {
+        _input.Poll();
+        ReportSize();
+        App.SetFocus(Raylib.IsWindowFocused());
+        App.SetPaused(Raylib.IsWindowMinimized());
+    }
+
+    /// <summary>Shows the current <see cref="DrawList"/>. Returns at once while the window is minimised.</summary>
+    public void Draw()
+    {
+        if (Raylib.IsWindowMinimized())
+            return;
+
+        _renderer.Draw(RenderTarget.FitWindow(ref _screen, Screen.Width, Screen.Height));
+        Raylib.SwapScreenBuffer();
+    }
+
+    /// <summary>Draws the current <see cref="DrawList"/> off the screen and gives the pixels.</summary>
+    public Engine.Texture Capture()
+    {
+        var photo = RenderTarget.Fit(ref _photo, Screen.Width, Screen.Height);
+        _renderer.Draw(photo);
+        return photo.Read();
+    }
+
+    /// <summary>Writes the current <see cref="DrawList"/> as a PNG file, making its folder if need be.</summary>
+    public void SaveScreenshot(string path)
+    {
+        var picture = Capture();
+        using var bitmap = new SKBitmap(picture.Width, picture.Height, SKColorType.Rgb888x, SKAlphaType.Opaque);
+        var stride = picture.Width * Engine.Texture.BytesPerPixel;
+        for (var row = 0; row < picture.Height; row++)
+            Marshal.Copy(picture.Pixels, row * stride, bitmap.GetAddress(0, picture.Height - 1 - row), stride);
+
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        using var file = File.Create(path);
+        using var pixels = bitmap.PeekPixels();
+        if (!pixels.Encode(file, new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, zLibLevel: 3)))
+            throw new IOException($"The screenshot {path} could not be written");
+    }
+
+    /// <summary>Waits a moment for the new size, which the desktop may refuse or change.</summary>
+    public void Resize(int width, int height)
+    {
+        Raylib.SetWindowSize(width, height);
+        for (var i = 0; i < ResizePolls && (Screen.Width, Screen.Height) != (width, height); i++)
+        {
+            Thread.Sleep(5);
+            PollInput();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_closed)
+            Raylib.CloseWindow();
+        _closed = true;
+    }
+
+    private static void ReportSize() => Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>The library goes on after it has failed to make a window, and crashes; this is the last moment to say why.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static unsafe void WatchOpening(int level, sbyte* format, sbyte* arguments)
+    {
+        if (!new string(format).StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal))
+            return;
+
+        Console.Error.WriteLine("The game cannot open its window, because this display offers no OpenGL 3.3.");
+        Environment.Exit(1);
+    }
+}

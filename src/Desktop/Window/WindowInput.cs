@@ -1,0 +1,99 @@
+using System.Text;
+using Raylib_cs;
+
+namespace Windfall.Desktop;
+
+/// <summary>Reports the window's raw keys, mouse and typed text to <see cref="Input"/>.</summary>
+internal sealed class WindowInput
+{
+    private static readonly (Key Key, MouseButton Button, int X11Number)[] Buttons =
+    [
+        (Key.MouseLeft, MouseButton.Left, 1),
+        (Key.MouseMiddle, MouseButton.Middle, 2),
+        (Key.MouseRight, MouseButton.Right, 3),
+    ];
+
+    private static readonly Dictionary<KeyboardKey, Key> Keys = MapKeys();
+
+    private readonly HashSet<KeyboardKey> _pressed = [];
+    private readonly HashSet<Key> _down = [];
+    private Vector2 _mouse;
+
+    public void Poll()
+    {
+        // The library only keeps each button's latest state, and would miss a click that is over within one frame.
+        var clicked = OperatingSystem.IsLinux() ? X11.PeekPressedButtons() : 0;
+        Raylib.PollInputEvents();
+        ReportMouse();
+        foreach (var (key, button, number) in Buttons)
+            Report(key, wasPressed: (clicked & 1 << number) != 0, Raylib.IsMouseButtonDown(button));
+
+        _pressed.Clear();
+        while (Raylib.GetKeyPressed() is not 0 and var code)
+            _pressed.Add((KeyboardKey)code);
+        foreach (var (code, key) in Keys)
+        {
+            var wasPressed = _pressed.Contains(code) || (Repeats(key) && Raylib.IsKeyPressedRepeat(code));
+            Report(key, wasPressed, Raylib.IsKeyDown(code));
+        }
+        ReportText();
+    }
+
+    private void ReportMouse()
+    {
+        // Only on a change, so that a mouse at rest does not disturb a scenario that moves the pointer.
+        var mouse = Raylib.GetMousePosition();
+        if (mouse != _mouse)
+            Input.ReportMouse(new(mouse.X, Raylib.GetScreenHeight() - mouse.Y));
+        _mouse = mouse;
+        Input.ReportWheel(Raylib.GetMouseWheelMoveV().Y);
+    }
+
+    private void Report(Key key, bool wasPressed, bool isDown)
+    {
+        if (wasPressed)
+        {
+            Set(key, false);
+            Set(key, true);
+        }
+        Set(key, isDown);
+    }
+
+    private void Set(Key key, bool down)
+    {
+        if (down ? _down.Add(key) : _down.Remove(key))
+            Input.ReportKey(key, down);
+    }
+
+    private static void ReportText()
+    {
+        Span<char> text = stackalloc char[2];
+        while (Raylib.GetCharPressed() is not 0 and var code)
+        {
+            if (Rune.TryCreate(code, out var rune))
+                Input.ReportText(text[..rune.EncodeToUtf16(text)]);
+        }
+    }
+
+    private static bool Repeats(Key key) => key is Key.Backspace or Key.Delete;
+
+    private static Dictionary<KeyboardKey, Key> MapKeys()
+    {
+        var keys = new Dictionary<KeyboardKey, Key>
+        {
+            [KeyboardKey.Equal] = Key.Equals,
+            [KeyboardKey.Grave] = Key.Backquote,
+        };
+        for (var digit = 0; digit <= 9; digit++)
+        {
+            keys[KeyboardKey.Zero + digit] = Key.Digit0 + digit;
+            keys[KeyboardKey.Kp0 + digit] = Key.Keypad0 + digit;
+        }
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (Enum.TryParse<KeyboardKey>(key.ToString(), out var namesake))
+                keys[namesake] = key;
+        }
+        return keys;
+    }
+}

@@ -1,0 +1,62 @@
+using System.Runtime.InteropServices;
+
+namespace Windfall.Desktop;
+
+/// <summary>What the window library does not tell about a Linux desktop.</summary>
+internal static unsafe class X11
+{
+    private const string Library = "libX11.so.6";
+    private const int ButtonPress = 4;
+
+    /// <exception cref="NoDisplayException"/>
+    public static void RequireDisplay()
+    {
+        // The connection is left open: a virtual screen resets when its last client leaves, and refuses the next.
+        if (!NativeLibrary.TryLoad(Library, out _) || XOpenDisplay(null) == 0)
+            throw new NoDisplayException(
+                "The game needs a display for its window, and there is none: start it from a desktop session."
+            );
+    }
+
+    /// <summary>One bit, by button number, for each press that waits in the window's queue. The events stay there.</summary>
+    public static int PeekPressedButtons()
+    {
+        var pressed = 0;
+        var unused = stackalloc byte[256];
+        if (glXGetCurrentDisplay() is not 0 and var display)
+            XCheckIfEvent(display, unused, &NotePress, &pressed);
+        return pressed;
+    }
+
+    [UnmanagedCallersOnly]
+    private static int NotePress(nint display, ButtonEvent* queued, int* pressed)
+    {
+        if (queued->Type == ButtonPress)
+            *pressed |= 1 << queued->Button;
+        return 0;
+    }
+
+    [DllImport(Library)]
+    private static extern nint XOpenDisplay(byte* name);
+
+    [DllImport(Library)]
+    private static extern int XCheckIfEvent(
+        nint display,
+        void* found,
+        delegate* unmanaged<nint, ButtonEvent*, int*, int> test,
+        int* argument
+    );
+
+    [DllImport("libGL.so.1")]
+    private static extern nint glXGetCurrentDisplay();
+
+    [StructLayout(LayoutKind.Explicit)]
+    private struct ButtonEvent
+    {
+        [FieldOffset(0)]
+        public int Type;
+
+        [FieldOffset(84)]
+        public int Button;
+    }
+}
