@@ -48,7 +48,7 @@ public abstract class Renderer : Component
     /// <summary>True when a camera saw it in the latest draw list, with a window or without.</summary>
     public bool IsVisible => IsLive && SeenInFrame >= Clock.FrameCount - 1;
 
-    /// <summary>Set by a canvas that draws this renderer among its widgets; cameras then pass it by.</summary>
+    /// <summary>True below a canvas, which draws this renderer among its widgets; cameras then pass it by.</summary>
     public bool DrawnByCanvas { get; set; }
 
     internal int SeenInFrame { get; set; } = int.MinValue;
@@ -70,7 +70,10 @@ public abstract class Renderer : Component
         Transform.Moved += _markStale;
         SceneObject.LayerChanged += _markStale;
         RendererIndex.Add(this);
+        LookForCanvas();
     }
+
+    protected internal override void WhenParentChanged() => LookForCanvas();
 
     protected internal override void WhenDisabled()
     {
@@ -88,4 +91,6 @@ public abstract class Renderer : Component
         foreach (var material in _extraMaterials)
             items.Add(item with { Material = material });
     }
+
+    private void LookForCanvas() => DrawnByCanvas = Canvas.Of(Transform) is not null;
 }

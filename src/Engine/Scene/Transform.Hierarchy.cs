@@ -10,6 +10,13 @@ public sealed partial class Transform
     public Transform Root => Parent?.Root ?? this;
     public int ChildCount => _children?.Count ?? 0;
 
+    /// <summary>The object's anchored rectangle, if it is a part of the interface.</summary>
+    public UiRect? UiRect
+    {
+        get => field ? field : null;
+        internal set;
+    }
+
     /// <summary>A view of the live list: copy it before a loop that moves or destroys children at once.</summary>
     public ReadOnlySpan<Transform> Children => CollectionsMarshal.AsSpan(_children);
 
@@ -66,6 +73,7 @@ public sealed partial class Transform
             LocalScale = Divide(scale, WorldScale);
         }
 
+        UiRect?.Reparented(keepLocalPosition: keepWorldPose);
         SceneObject.RefreshActivity();
         SceneObject.NotifyParentChanged();
         former?.SceneObject.NotifyChildrenChanged();

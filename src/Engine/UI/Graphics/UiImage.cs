@@ -1,0 +1,176 @@
+namespace Windfall.Engine;
+
+public enum FillMode
+{
+    /// <summary>The whole image shows, whatever the amount.</summary>
+    None,
+
+    /// <summary>From the left.</summary>
+    Horizontal,
+
+    /// <summary>From the bottom.</summary>
+    Vertical,
+
+    /// <summary>Clockwise about the middle.</summary>
+    Radial,
+}
+
+/// <summary>A sprite, sliced if it has a border, or a plain rectangle of colour.</summary>
+public class UiImage : UiGraphic, IContentSize
+{
+    [Authored]
+    public Sprite? Sprite
+    {
+        get;
+        set
+        {
+            if (!Changes(ref field, value))
+                return;
+
+            Redraw();
+            UiLayout.RequestForContent(this);
+        }
+    }
+
+    /// <summary>Shrinks the picture on one axis, about the pivot, so that it keeps the sprite's proportions.</summary>
+    [Authored]
+    public bool KeepsAspect
+    {
+        get;
+        set => SetLook(ref field, value);
+    }
+
+    /// <summary>Scales the sprite's border, and so its corners. Zero stretches the sprite whole.</summary>
+    [Authored]
+    public float BorderScale
+    {
+        get;
+        set => SetLook(ref field, value);
+    } = 1;
+
+    [Authored]
+    public FillMode Fill
+    {
+        get;
+        set => SetLook(ref field, value);
+    }
+
+    [Authored]
+    public float FillAmount
+    {
+        get;
+        set => SetLook(ref field, float.IsNaN(value) ? 0 : Maths.Clamp01(value));
+    } = 1;
+
+    /// <summary>Fills from the right, from the top or counter-clockwise.</summary>
+    [Authored]
+    public bool FillReversed
+    {
+        get;
+        set => SetLook(ref field, value);
+    }
+
+    /// <summary>Where a radial fill begins, in degrees clockwise from the top.</summary>
+    [Authored]
+    public float FillStart
+    {
+        get;
+        set => SetLook(ref field, value);
+    }
+
+    public override Texture? MainTexture => Sprite?.Texture;
+
+    /// <summary>Gives the rectangle the sprite's own size, and ends any stretching between anchors.</summary>
+    public void SetNativeSize()
+    {
+        if (Sprite is null)
+            return;
+
+        var anchor = (UiRect.AnchorMin + UiRect.AnchorMax) / 2;
+        UiRect.SetAnchors(anchor, anchor);
+        UiRect.Size = Sprite.Size;
+    }
+
+    public float PreferredSize(UiAxis axis) => Sprite?.Size.Along(axis) ?? 0;
+
+    protected override void BuildQuads(QuadList quads)
+    {
+        var area = PictureArea();
+        var uv = Sprite?.Uv ?? QuadList.WholeTexture;
+        if (area.Width <= 0 || area.Height <= 0)
+            return;
+
+        if (Fill == FillMode.Radial && FillAmount < 1)
+            AddSector(quads, area, uv);
+        else if (Sprite is not null && Sprite.Border * BorderScale != Vector4.Zero)
+            AddSlices(quads, area, Sprite);
+        else
+            quads.AddCropped(area, uv, Color, FilledPart(area));
+    }
+
+    private Rect PictureArea()
+    {
+        var area = UiRect.Rect;
+        if (!KeepsAspect || Sprite is null)
+            return area;
+
+        var fit = area.Size / Sprite.Size;
+        var size = Sprite.Size * MathF.Min(fit.X, fit.Y);
+        return new(-size * UiRect.Pivot, size);
+    }
+
+    private Rect FilledPart(Rect area)
+    {
+        if (Fill is FillMode.None or FillMode.Radial)
+            return area;
+
+        var size = area.Size * (Fill == FillMode.Horizontal ? new Vector2(FillAmount, 1) : new(1, FillAmount));
+        return new(FillReversed ? area.Max - size : area.Min, size);
+    }
+
+    private void AddSlices(QuadList quads, Rect area, Sprite sprite)
+    {
+        var (low, high) = (
+            new Vector2(sprite.Border.X, sprite.Border.Y),
+            new Vector2(sprite.Border.Z, sprite.Border.W)
+        );
+
+        // Where the borders do not fit, both axes shrink alike, so that round corners stay round.
+        var room = area.Size / Vector2.Max(low + high, new(float.Epsilon));
+        var scale = MathF.Min(BorderScale, MathF.Min(room.X, room.Y));
+        var (uv, uvPerUnit) = (sprite.Uv, sprite.Uv.Size / sprite.Size);
+        ReadOnlySpan<Vector2> cuts = [area.Min, area.Min + low * scale, area.Max - high * scale, area.Max];
+        ReadOnlySpan<Vector2> uvCuts = [uv.Min, uv.Min + low * uvPerUnit, uv.Max - high * uvPerUnit, uv.Max];
+        var crop = FilledPart(area);
+        for (var row = 0; row < 3; row++)
+        {
+            for (var column = 0; column < 3; column++)
+                quads.AddCropped(Cell(cuts, column, row), Cell(uvCuts, column, row), Color, crop);
+        }
+
+        static Rect Cell(ReadOnlySpan<Vector2> cuts, int column, int row) =>
+            Rect.FromCorners(new(cuts[column].X, cuts[row].Y), new(cuts[column + 1].X, cuts[row + 1].Y));
+    }
+
+    /// <summary>A fan of triangles from the middle to the rim, cut at the rectangle's corners.</summary>
+    private void AddSector(QuadList quads, Rect area, Rect uv)
+    {
+        var sweep = FillAmount * 360;
+        var angle = FillReversed ? FillStart - sweep : FillStart;
+        var end = angle + sweep;
+        var middle = QuadList.Corner(area.Center, area, uv, Color);
+        for (var corner = MathF.Floor((angle + 45) / 90) * 90 + 45; angle < end; corner += 90)
+        {
+            var next = MathF.Min(end, corner);
+            quads.AddTriangle(middle, Rim(angle), Rim(next));
+            angle = next;
+        }
+
+        Vertex Rim(float degrees)
+        {
+            var (x, y) = MathF.SinCos(degrees * Maths.DegToRad);
+            var reach = new Vector2(x, y) / MathF.Max(MathF.Abs(x), MathF.Abs(y));
+            return QuadList.Corner(area.Center + reach * area.Size / 2, area, uv, Color);
+        }
+    }
+}
