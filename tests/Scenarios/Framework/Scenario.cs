@@ -62,8 +62,15 @@ public abstract partial class Scenario : IDisposable
             Check(Clock.RealTime < end, $"within {withinSeconds} s {what}");
     }
 
-    /// <summary>Saves a screenshot, when the scenario plays in a window and was given a folder for them.</summary>
-    protected void Shot(string name) => Run.Shot(name);
+    /// <summary>In a window: fails on a blank picture, and saves it when a folder for screenshots was given.</summary>
+    protected void Shot(string name) => Check(Run.Window?.Shoot(name) ?? true, $"the picture '{name}' shows something");
+
+    protected async Task Resize(int width, int height)
+    {
+        Run.Window?.Window.Resize(width, height);
+        Screen.Resize(width, height);
+        await Frames(2);
+    }
 
     protected ServerHost StartServer(int port = 0) =>
         _server = ServerHost.Start(

@@ -22,6 +22,7 @@ internal sealed class ScenarioRun : IDisposable
     public VirtualTime Time { get; } = new();
     public HeadlessHost Host { get; }
     public ScenarioLog Log { get; } = new();
+    public ScenarioWindow? Window { get; private init; }
     public Task NextFrame => _nextFrame.Task;
 
     public static bool Play(ScenarioEntry entry, int start, string dataFolder, PlayOptions options)
@@ -32,7 +33,10 @@ internal sealed class ScenarioRun : IDisposable
         if (packed.Mistakes.Count > 0)
             return false;
 
-        using var run = new ScenarioRun(packed.Output, dataFolder);
+        using var run = new ScenarioRun(packed.Output, dataFolder)
+        {
+            Window = options.InWindow ? new(entry.Name, options.ShotFolder) : null,
+        };
         Engine.Log.Written += run.Log.Add;
         if (options.Verbose)
             Engine.Log.Written += ConsoleLog.WriteAll;
@@ -50,12 +54,7 @@ internal sealed class ScenarioRun : IDisposable
         }
     }
 
-    public void RunFrame() => Host.RunFrame();
-
-    // TODO: draw the frame in the window and save it.
-    public void Shot(string name) { }
-
-    public void Dispose() { }
+    public void Dispose() => Window?.Dispose();
 
     private void Play(Scenario scenario, int start)
     {
@@ -74,7 +73,8 @@ internal sealed class ScenarioRun : IDisposable
         var playing = scenario.Starts[start]();
         while (!playing.IsCompleted && Log.FirstUnexpected is null)
         {
-            RunFrame();
+            Host.RunFrame();
+            Window?.DrawIfDue();
             Interlocked.Exchange(ref _nextFrame, new()).SetResult();
         }
 
@@ -85,7 +85,7 @@ internal sealed class ScenarioRun : IDisposable
 
     private void Report(Exception failure)
     {
-        Shot("failure");
+        Window?.Shoot("failure");
         foreach (var entry in Log.Entries.TakeLast(LogLinesOnFailure))
             Console.Error.WriteLine($"  [{entry.Level}] {entry.Message}");
         var what = failure is ScenarioFailure ? failure.Message : failure.ToString();

@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using Windfall.ContentTools;
+using Windfall.Game;
+using Windfall.LocalServer;
+using Windfall.Protocol;
+
+namespace Windfall.Desktop;
+
+/// <summary>The game as a person plays it: in a window, by the real clock, with the local server beside it.</summary>
+internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool debug)
+{
+    private const int DefaultFrameRate = 60;
+
+    /// <summary>The program's exit code.</summary>
+    public int Run()
+    {
+        Log.Written += debug ? ConsoleLog.WriteAll : ConsoleLog.WriteProblems;
+        try
+        {
+            return PrepareContent() is { } content ? Play(content) : 1;
+        }
+        catch (Exception failure) when (failure is NoDisplayException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(failure.Message);
+            return 1;
+        }
+    }
+
+    /// <summary>Packs the sources when the program runs in its source tree; elsewhere the content lies beside it.</summary>
+    private static PackedContent? PrepareContent()
+    {
+        if (Checkout.Folder is null)
+            return new(Path.Combine(AppContext.BaseDirectory, "content"));
+
+        var packed = Checkout.PackGame();
+        foreach (var mistake in packed.Mistakes)
+            Console.Error.WriteLine(mistake.Message);
+        return packed.Mistakes.Count == 0 ? packed.Output : null;
+    }
+
+    private static void RunFrames(GameWindow window)
+    {
+        while (!window.CloseRequested && !App.QuitRequested)
+        {
+            var start = Stopwatch.GetTimestamp();
+            window.PollInput();
+            FrameLoop.Tick();
+            window.Draw();
+
+            // Whole milliseconds, so that a display which paces the frames itself is not missed by a hair.
+            var frameRate = App.TargetFrameRate > 0 ? App.TargetFrameRate : DefaultFrameRate;
+            var spare = (int)(1000.0 / frameRate - Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            if (spare > 0)
+                Thread.Sleep(spare);
+        }
+        App.NotifyQuitting();
+    }
+
+    private int Play(PackedContent content)
+    {
+        using var window = GameWindow.Open("Windfall");
+        using var server = serverAddress is null ? StartServer(content) : null;
+        using var sound = SoundOutput.Open();
+
+        FrameLoop.Reset(TimeProvider.System);
+        TypeCatalog.Register(typeof(BootScene).Assembly);
+        App.DataFolder = Directory.CreateDirectory(Path.Combine(dataFolder, "client")).FullName;
+        App.PackagePath = content.PackageFile;
+        App.ShippedFolder = content.ArchiveFolder;
+        App.IsDebugBuild = debug;
+        SynchronizationContext.SetSynchronizationContext(MainThread.Context);
+
+        BootScene.Load(serverAddress ?? server!.Address);
+        RunFrames(window);
+        return 0;
+    }
+
+    private ServerHost StartServer(PackedContent content) =>
+        ServerHost.Start(
+            new()
+            {
+                DataFolder = Path.Combine(dataFolder, "server"),
+                ContentFolder = content.Folder,
+                Log = ServerLogs.IntoEngineLog,
+            }
+        );
+}

@@ -1,0 +1,37 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Windfall.Desktop;
+
+namespace Windfall.Scenarios;
+
+/// <summary>Shows a scenario. The game runs ahead of the real clock, so only some of its frames are drawn.</summary>
+internal sealed class ScenarioWindow(string scenario, string? shotFolder) : IDisposable
+{
+    private const int FewestColours = 8;
+
+    private static readonly TimeSpan DrawInterval = TimeSpan.FromMilliseconds(40);
+
+    private long _lastDraw;
+
+    public GameWindow Window { get; } = GameWindow.Open(scenario, waitsForDisplay: false);
+
+    public void DrawIfDue()
+    {
+        if (Stopwatch.GetElapsedTime(_lastDraw) < DrawInterval)
+            return;
+
+        Window.Draw();
+        _lastDraw = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>False when the picture is blank.</summary>
+    public bool Shoot(string name)
+    {
+        if (shotFolder is not null)
+            Window.SaveScreenshot(Path.Combine(shotFolder, $"{scenario}-{name}.png"));
+        var pixels = MemoryMarshal.Cast<byte, uint>(Window.Capture().Pixels).ToArray();
+        return pixels.Distinct().Skip(FewestColours).Any();
+    }
+
+    public void Dispose() => Window.Dispose();
+}
