@@ -4,6 +4,10 @@ public static partial class XGameSetting
 {
     private const float SmoothFrameRate = 45;
 
+    // The main city is seen from close by, where a short distance gives sharper shadows.
+    private const float MainCityShadowDistance = 30;
+    private const float BattleShadowDistance = 70;
+
     private static readonly Setting<EQuality> _quality = new("QualitySetting", EQuality.VeryLow);
     private static readonly Setting<bool> _enableShadow = new("EnableShadow", false);
     private static readonly Setting<EnumResolution> _xResolution = new("XResolution", EnumResolution.mid);
@@ -77,11 +81,11 @@ public static partial class XGameSetting
 
     public static bool QualityLimit(EQuality level) => Quality >= level;
 
-    public static void RefreshShadowState(bool flag) => GraphicsSettings.Shadows = flag && !ForceDisableShadow;
+    public static void RefreshShadowState(bool flag) => RenderQuality.Shadows = flag && !ForceDisableShadow;
 
-    public static void ChangeQualitySettingMaincity() => GraphicsSettings.Preset = (int)EQualitySetting.MainCity;
+    public static void ChangeQualitySettingMaincity() => ApplyPreset(EQualitySetting.MainCity);
 
-    public static void ChangeQualitySettingBattle() => GraphicsSettings.Preset = (int)EQualitySetting.Battle;
+    public static void ChangeQualitySettingBattle() => ApplyPreset(EQualitySetting.Battle);
 
     public static void SetScreenAutoRotate() => Screen.LandscapeOnly = true;
 
@@ -109,13 +113,14 @@ public static partial class XGameSetting
         return height;
     }
 
+    /// <summary>Sets how finely the world is drawn. The window keeps its size, and the interface its sharpness.</summary>
     public static void SetResolutions(int[] widthAndHeight)
     {
         var (width, height) = (widthAndHeight[0], widthAndHeight[1]);
-        if (GraphicsSettings.Resolution == (width, height))
+        if (RenderQuality.WorldHeight == height)
             return;
 
-        GraphicsSettings.Resolution = (width, height);
+        RenderQuality.WorldHeight = height;
         Dbg.Log($"SetResolution: {width}x{height} dpi:{Screen.Dpi}DefaultScreenHeight:{DefaultScreenHeight}");
         Dbg.Log($"Screen: {Screen.Width}x{Screen.Height} dpi:{Screen.Dpi}");
     }
@@ -147,9 +152,12 @@ public static partial class XGameSetting
             }
         );
 
+    private static void ApplyPreset(EQualitySetting preset) =>
+        RenderQuality.ShadowDistance = preset == EQualitySetting.Battle ? BattleShadowDistance : MainCityShadowDistance;
+
     private static void ApplyQuality()
     {
-        GraphicsSettings.TextureReduction = QualityLimit(EQuality.High) ? 0 : 1;
+        RenderQuality.TextureLimit = QualityLimit(EQuality.High) ? 0 : 1;
         // TODO: wire the active terrain's trees and foliage to QualityLimit(EQuality.High).
         CameraControl.SetEnableDepth(QualityLimit(EQuality.Mid));
         EffectPathList.ReloadTab();

@@ -5,8 +5,6 @@ namespace Windfall.Game;
 
 public sealed partial class TASDK
 {
-    private const int HeroItemType = 1;
-
     private s2c_rank_player? _s2cRankPlayerData;
     private long _loginTime;
 
@@ -142,7 +140,7 @@ public sealed partial class TASDK
     private static Dictionary<string, object?> ProfileFigures()
     {
         var player = PlayerLib.Data;
-        var heroes = ItemLib.Items.Values.Where(item => (int?)item.Deploy?.type == HeroItemType).ToList();
+        var heroes = ItemLib.Items.Values.Where(item => item.Deploy?.type == EItemType.Fashion).ToList();
         return new()
         {
             ["last_logout_role_name"] = player.Nick,
