@@ -22,7 +22,14 @@ public sealed class EventBusTests : EngineTest
     [Fact]
     public void Changes_made_during_a_send_count_from_the_next_one()
     {
-        _bus.AddListener("hit", (_, _) => { _bus.RemoveListener("hit", A); _bus.AddListener("hit", B); });
+        _bus.AddListener(
+            "hit",
+            (_, _) =>
+            {
+                _bus.RemoveListener("hit", A);
+                _bus.AddListener("hit", B);
+            }
+        );
         _bus.AddListener("hit", A);
 
         _bus.Send("hit", 1);
@@ -35,7 +42,14 @@ public sealed class EventBusTests : EngineTest
     public void Held_sends_are_replayed_in_order_and_can_be_held_again_midway()
     {
         _bus.AddListener("hit", A);
-        _bus.AddListener("hit", (name, argument) => { if (argument is 2) _bus.Pause(name); });
+        _bus.AddListener(
+            "hit",
+            (name, argument) =>
+            {
+                if (argument is 2)
+                    _bus.Pause(name);
+            }
+        );
         _bus.Pause("hit");
         _bus.Send("hit", 1);
         _bus.Pause("hit");

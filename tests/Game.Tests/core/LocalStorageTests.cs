@@ -1,8 +1,9 @@
 namespace Windfall.Game.Tests;
 
-public sealed class LocalStorageTests : EngineTest
+public sealed class LocalStorageTests : InstalledGameTest
 {
-    private static string[] Keys => [.. new DirectoryInfo(PathUtility.StoragePath).GetFileSystemInfos().Select(entry => entry.Name).Order()];
+    private static string[] Keys =>
+        [.. new DirectoryInfo(PathUtility.StoragePath).GetFileSystemInfos().Select(entry => entry.Name).Order()];
 
     [Fact]
     public void A_key_is_one_file_that_a_null_value_removes()
@@ -54,8 +55,25 @@ public sealed class LocalStorageTests : EngineTest
     [Fact]
     public void Clearing_a_player_removes_only_the_keys_that_this_player_owns()
     {
-        string[] owned = ["12FixMapSelectKey", "12_apply_7", "MultiEnterGameData_12", "Want_Skin12_3", "ActivityPointsRedDot12"];
-        string[] others = ["123ItemsRedDot", "512_team", "7invite_from_friend12", "7_apply_12", "Want_Skin7_12", "MultiEnterGameData_120", "fashionId 12", "language"];
+        string[] owned =
+        [
+            "12FixMapSelectKey",
+            "12_apply_7",
+            "MultiEnterGameData_12",
+            "Want_Skin12_3",
+            "ActivityPointsRedDot12",
+        ];
+        string[] others =
+        [
+            "123ItemsRedDot",
+            "512_team",
+            "7invite_from_friend12",
+            "7_apply_12",
+            "Want_Skin7_12",
+            "MultiEnterGameData_120",
+            "fashionId 12",
+            "language",
+        ];
         foreach (var key in owned.Concat(others))
             LocalStorage.Write(key, true);
         Directory.CreateDirectory($"{PathUtility.StoragePath}/12folder/inner");

@@ -11,7 +11,10 @@ public sealed class MathTests : EngineTest
     public void Parallel_vectors_have_an_angle()
     {
         Gen.Select(Gen.Float[0.1f, 50], Gen.Float[-50, 50], Gen.Float[-50, 50], (x, y, z) => new Vector3(x, y, z))
-            .Sample(v => MathUtility.Radian(v, v * 3) < 0.002f && MathUtility.Radian(v, -v) > MathF.PI - 0.002f, iter: 1000);
+            .Sample(
+                v => MathUtility.Radian(v, v * 3) < 0.002f && MathUtility.Radian(v, -v) > MathF.PI - 0.002f,
+                iter: 1000
+            );
     }
 
     [Fact]
@@ -64,17 +67,24 @@ public sealed class MathTests : EngineTest
     [Fact]
     public void Every_easing_curve_runs_from_start_to_end()
     {
-        var names = typeof(Interp).GetMethods(BindingFlags.Public | BindingFlags.Static)
-            .Where(method => method.ReturnType == typeof(float) && (method.Name.StartsWith("easeIn") || method.Name.StartsWith("easeOut")))
+        var names = typeof(Interp)
+            .GetMethods(BindingFlags.Public | BindingFlags.Static)
+            .Where(method =>
+                method.ReturnType == typeof(float)
+                && (method.Name.StartsWith("easeIn") || method.Name.StartsWith("easeOut"))
+            )
             .Select(method => method.Name)
             .Append("spring");
 
-        Assert.All(names, name =>
-        {
-            var slack = name.EndsWith("Expo") ? 0.01f : 1e-4f;
-            Assert.Equal(5, Interp.interpolate(5, 15, 0, name), slack);
-            Assert.Equal(15, Interp.interpolate(5, 15, 1, name), slack);
-        });
+        Assert.All(
+            names,
+            name =>
+            {
+                var slack = name.EndsWith("Expo") ? 0.01f : 1e-4f;
+                Assert.Equal(5, Interp.interpolate(5, 15, 0, name), slack);
+                Assert.Equal(15, Interp.interpolate(5, 15, 1, name), slack);
+            }
+        );
     }
 
     [Theory]
@@ -98,7 +108,10 @@ public sealed class MathTests : EngineTest
     [Fact]
     public void Angles_take_the_short_way_and_boxed_values_ease_by_component()
     {
-        Assert.Equal((360, 0, 45), (Interp.clerp(350, 10, 0.5f), Interp.clerp(10, 350, 0.5f), Interp.clerp(0, 90, 0.5f)));
+        Assert.Equal(
+            (360, 0, 45),
+            (Interp.clerp(350, 10, 0.5f), Interp.clerp(10, 350, 0.5f), Interp.clerp(0, 90, 0.5f))
+        );
 
         var (from, to) = (new Vector4(0, 1, 2, 3), new Vector4(2, 5, 8, 11));
         Assert.Equal(new Vector4(1, 3, 5, 7), Interp.InterpFuncOf(from)!(from, to, 0.5f, Interp.linear));

@@ -72,8 +72,14 @@ public sealed class SerializerTests : EngineTest
             { new byte[] { 1, 2 }, "020000000102" },
             { Array.Empty<byte>(), "00000000" },
             { new sbyte[] { 1, 2 }, "02000102" },
-            { new List<int> { 5, 6 }, "02000500000006000000" },
-            { new Dictionary<string, int> { ["a"] = 1 }, "010001006101000000" },
+            {
+                new List<int> { 5, 6 },
+                "02000500000006000000"
+            },
+            {
+                new Dictionary<string, int> { ["a"] = 1 },
+                "010001006101000000"
+            },
             { new JArray(1), "03005B315D" },
             { new Child(), "0700000001" },
         };
@@ -143,13 +149,31 @@ public sealed class SerializerTests : EngineTest
     public void Random_and_damaged_bytes_cause_no_crash_and_no_large_allocation()
     {
         var whole = Bytes(new Mixed());
-        var damaged = Gen.Select(Gen.Int[0, whole.Length - 1], Gen.Byte, (at, value) => (byte[])[.. whole[..at], value, .. whole[(at + 1)..]]);
-        var hugeCounts = Gen.OneOfConst<byte>(0x7F, 0xFF, 0xFF).Array[0, 64];
-        var types = Gen.OneOfConst(typeof(Mixed), typeof(Tree), typeof(byte[]), typeof(string), typeof(DateTime), typeof(Matrix4x4[][]), typeof(JToken), typeof(CheckAutoList), typeof(Dictionary<ulong, List<Mixed>>));
+        var damaged = Gen.Select(
+            Gen.Int[0, whole.Length - 1],
+            Gen.Byte,
+            (at, value) => (byte[])[.. whole[..at], value, .. whole[(at + 1)..]]
+        );
+        var hugeCounts = Gen.Bool.Select(top => top ? (byte)0xFF : (byte)0x7F).Array[0, 64];
+        Type[] types =
+        [
+            typeof(Mixed),
+            typeof(Tree),
+            typeof(byte[]),
+            typeof(string),
+            typeof(DateTime),
+            typeof(Matrix4x4[][]),
+            typeof(JToken),
+            typeof(CheckAutoList),
+            typeof(Dictionary<ulong, List<Mixed>>),
+        ];
 
         // The first failure loads the symbols for its stack trace, which is no part of the read.
         ReadStored([], typeof(Mixed));
-        Gen.Select(Gen.OneOf(Gen.Byte.Array[0, 200], damaged, hugeCounts), types)
+        Gen.Select(
+                Gen.OneOf(Gen.Byte.Array[0, 200], damaged, hugeCounts),
+                Gen.Int[0, types.Length - 1].Select(index => types[index])
+            )
             .Sample(
                 (bytes, type) =>
                 {

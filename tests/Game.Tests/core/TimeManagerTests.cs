@@ -2,12 +2,13 @@ using System.Globalization;
 
 namespace Windfall.Game.Tests;
 
-public sealed class TimeManagerTests : EngineTest
+public sealed class TimeManagerTests : InstalledGameTest
 {
     /// <summary>Stands at 2024-03-10 02:00 UTC: the evening of the 9th on the device, the morning of the 10th on the server.</summary>
     private sealed class WesternClock : TimeProvider
     {
-        public override TimeZoneInfo LocalTimeZone { get; } = TimeZoneInfo.CreateCustomTimeZone("west", TimeSpan.FromHours(-5), "", "");
+        public override TimeZoneInfo LocalTimeZone { get; } =
+            TimeZoneInfo.CreateCustomTimeZone("west", TimeSpan.FromHours(-5), "", "");
 
         public override DateTimeOffset GetUtcNow() => DateTimeOffset.FromUnixTimeSeconds(Now);
     }
@@ -50,8 +51,17 @@ public sealed class TimeManagerTests : EngineTest
     [InlineData(90061, "25:01:01|25:01:01|25H 01M|1H 01M 01S|1D 01H 01M|1D 01H|25时1分1秒")]
     public void Durations_are_written_in_each_form(int t, string expected) =>
         Assert.Equal(
-            expected.Split('|'),
-            [TimeManager.ConvertSec2MMSS(t), TimeManager.ConvertSec2HHMMSS(t), TimeManager.GetStr_HourMinute(t), TimeManager.GetHHMMSS(t), TimeManager.GetDDHHMM(t), TimeManager.GetDDHHFormSec(t), TimeManager.GetCNStrBySecond(t)]
+            expected,
+            string.Join(
+                '|',
+                TimeManager.ConvertSec2MMSS(t),
+                TimeManager.ConvertSec2HHMMSS(t),
+                TimeManager.GetStr_HourMinute(t),
+                TimeManager.GetHHMMSS(t),
+                TimeManager.GetDDHHMM(t),
+                TimeManager.GetDDHHFormSec(t),
+                TimeManager.GetCNStrBySecond(t)
+            )
         );
 
     [Theory]
@@ -72,5 +82,8 @@ public sealed class TimeManagerTests : EngineTest
     [InlineData("P1Y2W3DT4H5M6S", "383.04:05:06")]
     [InlineData("PD", "00:00")]
     public void Iso_durations_follow_the_calendar(string duration, string expected) =>
-        Assert.Equal(TimeSpan.Parse(expected, CultureInfo.InvariantCulture), TimeManager.GetIso8601(new DateTime(2020, 1, 31), duration));
+        Assert.Equal(
+            TimeSpan.Parse(expected, CultureInfo.InvariantCulture),
+            TimeManager.GetIso8601(new DateTime(2020, 1, 31), duration)
+        );
 }

@@ -93,7 +93,13 @@ public sealed class TimerTests : EngineTest
     {
         var throttle = new RelayInterval(0.5f);
 
-        var answers = Enumerable.Range(0, 6).Select(_ => { Advance(0.25); return throttle.NextTime(); });
+        var answers = Enumerable
+            .Range(0, 6)
+            .Select(_ =>
+            {
+                Advance(0.25);
+                return throttle.NextTime();
+            });
 
         Assert.Equal([false, false, true, false, false, true], answers.ToArray());
     }
@@ -102,7 +108,17 @@ public sealed class TimerTests : EngineTest
     public void A_timed_state_runs_out_into_its_next_and_restarts_when_set_again()
     {
         var machine = new CommonFsmTime();
-        machine.Reg(new CommonFsmTimsState { id = 1, nextId = 2, timeout = 0.5f, EnterFunc = () => _ran.Add("enter 1"), TimeoutFunc = () => _ran.Add("timeout"), ExitFunc = () => _ran.Add($"exit {machine.CurState!.id}") });
+        machine.Reg(
+            new CommonFsmTimsState
+            {
+                id = 1,
+                nextId = 2,
+                timeout = 0.5f,
+                EnterFunc = () => _ran.Add("enter 1"),
+                TimeoutFunc = () => _ran.Add("timeout"),
+                ExitFunc = () => _ran.Add($"exit {machine.CurState!.id}"),
+            }
+        );
         machine.Reg(new CommonFsmTimsState { id = 2, EnterFunc = () => _ran.Add("enter 2") });
         machine.Reg(new CommonFsmTimsState { id = 2, EnterFunc = () => _ran.Add("duplicate") });
 

@@ -26,7 +26,10 @@ public sealed class UtilityTests : EngineTest
         Assert.Equal(typeof(RelayInterval), Common.GetPrefixType("Re", "layInter", "val"));
         Assert.Equal(typeof(BufferReader), Common.GetSuffixType("Buffer", "Reader"));
         Assert.Equal(2, Assert.IsType<RelayInterval>(Common.CreateInstance("RelayInterval", 2f)).GetInterval());
-        Assert.All(["", "System.Diagnostics.Process", "Pool, System", "[["], name => Assert.Null(Common.CreateInstance(name)));
+        Assert.All(
+            ["", "System.Diagnostics.Process", "Pool, System", "[["],
+            name => Assert.Null(Common.CreateInstance(name))
+        );
     }
 
     [Fact]
@@ -68,7 +71,10 @@ public sealed class UtilityTests : EngineTest
     public void Destroying_the_children_spares_the_named_ones_but_detaches_all()
     {
         var parent = new SceneObject();
-        var (doomed, kept) = (new SceneObject("row", parent.Transform), new SceneObject("row template", parent.Transform));
+        var (doomed, kept) = (
+            new SceneObject("row", parent.Transform),
+            new SceneObject("row template", parent.Transform)
+        );
 
         GameObjectUtility.DestroyAllChild(parent, "template");
         Assert.Equal(0, parent.Transform.ChildCount);

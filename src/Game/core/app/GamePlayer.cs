@@ -131,9 +131,10 @@ public static class GamePlayer
 
     private static void ReturnToLobbyProxy()
     {
-        // TODO: wire if (SystemInfoUtils.UsableProxy is not { } proxy || proxy.host == Net._host) return;
+        if (ServerListLib.UsableProxy is not { host: { } host } proxy || host == Net._host)
+            return;
 
-        // TODO: wire Net.ResetPacketId();
-        // TODO: wire Net.Init(proxy.host, proxy.port);
+        Net.ResetPacketId();
+        Net.Init(host, proxy.port);
     }
 }

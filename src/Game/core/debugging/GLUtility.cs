@@ -16,7 +16,8 @@ public static class GLUtility
     [AllowNull]
     public static Material material
     {
-        get => material_ ? material_ : defaultMaterial_ ??= new() { Name = "Editor/Colored", Shader = Shader.Interface };
+        get =>
+            material_ ? material_ : defaultMaterial_ ??= new() { Name = "Editor/Colored", Shader = Shader.Interface };
         set => material_ = value;
     }
 
@@ -33,7 +34,8 @@ public static class GLUtility
             Line(rect[i], rect[(i + 1) % 4], color);
     }
 
-    public static void DrawRect(ReadOnlySpan<Vector3> rect, Color color) => DrawTriangles(rect, [0, 1, 2, 0, 2, 3], color);
+    public static void DrawRect(ReadOnlySpan<Vector3> rect, Color color) =>
+        DrawTriangles(rect, [0, 1, 2, 0, 2, 3], color);
 
     public static void DrawRectOutline(ReadOnlySpan<Vector3> rect, Color faceColor, Color outlineColor)
     {
@@ -47,8 +49,14 @@ public static class GLUtility
     public static void DrawRect(Vector3 center, Quaternion rotate, float length, float width, Color color) =>
         DrawRect(Corners(stackalloc Vector3[4], center, rotate, length, width), color);
 
-    public static void DrawRectOutline(Vector3 center, Quaternion rotate, float length, float width, Color faceColor, Color outlineColor) =>
-        DrawRectOutline(Corners(stackalloc Vector3[4], center, rotate, length, width), faceColor, outlineColor);
+    public static void DrawRectOutline(
+        Vector3 center,
+        Quaternion rotate,
+        float length,
+        float width,
+        Color faceColor,
+        Color outlineColor
+    ) => DrawRectOutline(Corners(stackalloc Vector3[4], center, rotate, length, width), faceColor, outlineColor);
 
     public static void DrawDiscWire(Vector3 center, Quaternion rotate, float radius, Color color)
     {
@@ -62,7 +70,13 @@ public static class GLUtility
             Triangle(center, center + rotate * Rim(i, radius), center + rotate * Rim(i + 1, radius), color);
     }
 
-    public static void DrawDiscOutline(Vector3 center, Quaternion rotate, float radius, Color faceColor, Color outlineColor)
+    public static void DrawDiscOutline(
+        Vector3 center,
+        Quaternion rotate,
+        float radius,
+        Color faceColor,
+        Color outlineColor
+    )
     {
         DrawDisc(center, rotate, radius, faceColor);
         DrawDiscWire(center, rotate, radius, outlineColor);
@@ -78,7 +92,13 @@ public static class GLUtility
     public static void DrawArrow(Vector3 position, Vector3 toward, float length, Color color) =>
         Line(position, position + toward * length, color);
 
-    private static Span<Vector3> Corners(Span<Vector3> corners, Vector3 center, Quaternion rotate, float length, float width)
+    private static Span<Vector3> Corners(
+        Span<Vector3> corners,
+        Vector3 center,
+        Quaternion rotate,
+        float length,
+        float width
+    )
     {
         var along = rotate * Vector3.Right * (length / 2);
         var across = rotate * Vector3.Forward * (width / 2);
@@ -95,5 +115,6 @@ public static class GLUtility
 
     private static void Line(Vector3 from, Vector3 to, Color color) => DebugDraw.Line(from, to, color * material.Color);
 
-    private static void Triangle(Vector3 a, Vector3 b, Vector3 c, Color color) => DebugDraw.Triangle(a, b, c, color * material.Color);
+    private static void Triangle(Vector3 a, Vector3 b, Vector3 c, Color color) =>
+        DebugDraw.Triangle(a, b, c, color * material.Color);
 }

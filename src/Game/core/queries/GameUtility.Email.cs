@@ -12,7 +12,8 @@ public static partial class GameUtility
 
         try
         {
-            var ascii = EmailDomain().Replace(email, match => match.Groups[1].Value + new IdnMapping().GetAscii(match.Groups[2].Value));
+            var ascii = EmailDomain()
+                .Replace(email, match => match.Groups[1].Value + new IdnMapping().GetAscii(match.Groups[2].Value));
             return EmailAddress().IsMatch(ascii);
         }
         catch (Exception failure) when (failure is RegexMatchTimeoutException or ArgumentException)

@@ -16,8 +16,13 @@ public static partial class GameUtility
     }
 
     /// <summary>Heights are ignored; the circle's centre is moved along the world's axes.</summary>
-    public static bool CheckInCircle(Vector3 targetPos, Vector3 startPos, float radius, float distanceX = 0, float distanceZ = 0) =>
-        MathUtility.SqrDistanceXZ(startPos + new Vector3(distanceX, 0, distanceZ), targetPos) <= radius * radius;
+    public static bool CheckInCircle(
+        Vector3 targetPos,
+        Vector3 startPos,
+        float radius,
+        float distanceX = 0,
+        float distanceZ = 0
+    ) => MathUtility.SqrDistanceXZ(startPos + new Vector3(distanceX, 0, distanceZ), targetPos) <= radius * radius;
 
     /// <summary>Whether a point lies in the rectangle round a transform. The left and far edges count as inside.</summary>
     public static bool CheckInRectangle(Vector3 targetPos, Transform transform, float wide, float high)
@@ -27,7 +32,13 @@ public static partial class GameUtility
     }
 
     /// <summary>Whether a point lies in the rectangle that begins <paramref name="distanceZ"/> ahead of a transform.</summary>
-    public static bool CheckInRectangleByCenter(Vector3 targetPos, Transform transform, float wide, float high, float distanceZ = 0)
+    public static bool CheckInRectangleByCenter(
+        Vector3 targetPos,
+        Transform transform,
+        float wide,
+        float high,
+        float distanceZ = 0
+    )
     {
         var forward = transform.Forward;
         var right = _quaternion90 * forward * (wide / 2);
@@ -51,8 +62,10 @@ public static partial class GameUtility
     /// <summary>Whether a direction lies in the smaller of the two angles between two edges, as seen from above.</summary>
     public static bool CheckFowardInAcuteAngle(Vector3 maserForward, Vector3 edge0, Vector3 edge1)
     {
-        return TurnsLeft(edge1, edge0) == TurnsLeft(maserForward, edge0) && TurnsLeft(edge0, edge1) == TurnsLeft(maserForward, edge1);
+        return TurnsLeft(edge1, edge0) == TurnsLeft(maserForward, edge0)
+            && TurnsLeft(edge0, edge1) == TurnsLeft(maserForward, edge1);
 
-        static bool TurnsLeft(Vector3 from, Vector3 to) => Vector3.Cross(from.Flat.Normalized, to.Flat.Normalized).Y < 0;
+        static bool TurnsLeft(Vector3 from, Vector3 to) =>
+            Vector3.Cross(from.Flat.Normalized, to.Flat.Normalized).Y < 0;
     }
 }

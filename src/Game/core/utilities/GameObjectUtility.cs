@@ -65,6 +65,18 @@ public static partial class GameObjectUtility
             target.SetActive(active);
     }
 
+    /// <summary>Lets physics move a body, or stops it and leaves it to the game.</summary>
+    public static void SetRigidEnable(Body? body, bool enable)
+    {
+        if (!body)
+            return;
+
+        if (!enable)
+            body.Velocity = Vector3.Zero;
+        body.IsKinematic = !enable;
+        body.HasGravity = enable;
+    }
+
     /// <summary>Sets the layer of an object and of its descendants, skipping the inactive ones.</summary>
     public static void SetLayer(Transform? transform, int layer)
     {

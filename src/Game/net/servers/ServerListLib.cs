@@ -7,6 +7,7 @@ public static class ServerListLib
     private const int HttpRetries = 3;
     private const int HttpTimeout = 7;
     private const int MaxAskedRetries = 3;
+    private const int SlowestUsablePing = 999;
 
     public static Dictionary<int, ServerDeploy> dicAllSvr = [];
     public static ProxyDeploy[]? proxyList;
@@ -17,6 +18,9 @@ public static class ServerListLib
 
     private static int _tryDownCount;
     private static Action? _downloadNotify;
+
+    /// <summary>The chosen proxy, unless it failed the ping test.</summary>
+    public static ProxyDeploy? UsableProxy => proxy is { ping: <= SlowestUsablePing } ? proxy : null;
 
     public static void DownLoadServer()
     {

@@ -7,8 +7,6 @@ namespace Windfall.Game;
 /// <summary>Rates the device's graphics, derives the default settings from that, and describes the device.</summary>
 public static partial class SystemInfoUtils
 {
-    private const int SlowestUsablePing = 999;
-
     private static EGpuLevel _svrChkLevel;
 
     public enum EGpuLevel
@@ -110,7 +108,7 @@ public static partial class SystemInfoUtils
     }
 
     /// <summary>The id of the chosen proxy, or -1 when there is none that answers.</summary>
-    public static int GetProxy() => -1; // TODO: wire UsableProxy?.id ?? -1;
+    public static int GetProxy() => ServerListLib.UsableProxy?.id ?? -1;
 
     /// <summary>The description of this client that the login request carries, as JSON text.</summary>
     public static string GetClientInfo()
@@ -146,7 +144,7 @@ public static partial class SystemInfoUtils
             ["memory"] = $"{device.MemoryMegabytes}",
             ["game_version"] = version,
             ["sdk_version"] = Platform.ChannelSDKVersion,
-            ["server_id"] = "", // TODO: wire $"{ServerListLib.GetDefaultServerDeploy()?.id}",
+            ["server_id"] = $"{ServerListLib.GetDefaultServerDeploy()?.id}",
             ["app_version"] = AppUtility.GetOrginalShowVersion(),
         }.ToString(Formatting.None);
     }

@@ -9,5 +9,8 @@ public class GameEntity : CommonObject
 
     public static void ClearStatic() { }
 
+    public static T? GetGameEntityByCollider<T>(Collider? collider)
+        where T : GameEntity => collider ? collider.GetComponentInParent<T>() : null;
+
     public Transform GetCommonSlot(CommonSlot slot) => Transform;
 }

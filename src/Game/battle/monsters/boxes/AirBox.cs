@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build the air-drop crate.
+public class AirBox : SimpleMonster;

@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build the decoy crate.
+public sealed class FakeAirBox : Landmine;

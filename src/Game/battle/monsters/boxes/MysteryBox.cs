@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build the mystery box.
+public class MysteryBox : SimpleMonster;

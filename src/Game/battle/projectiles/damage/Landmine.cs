@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build the landmine.
+public class Landmine : SimpleMonster;

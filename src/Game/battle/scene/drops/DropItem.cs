@@ -1,0 +1,9 @@
+namespace Windfall.Game;
+
+// TODO: build the drop item.
+public class DropItem : GameEntity
+{
+    public DropData? Data { get; set; }
+
+    public int RoomId { get; set; }
+}

@@ -1,0 +1,9 @@
+namespace Windfall.Game;
+
+// TODO: build the closed box.
+public sealed class SceneBox : SceneObjectBase
+{
+    public bool BeOpen { get; set; }
+
+    public int RoomId { get; set; }
+}

@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build the base of the zone modules.
+public abstract class ZoneMoudleBase;

@@ -1,0 +1,175 @@
+namespace Windfall.Game;
+
+/// <summary>
+/// The battle's questions about space: what lies in an area, what stands in the way and where the ground is. Every
+/// result belongs to the caller, so a predicate may itself run another query.
+/// </summary>
+public static partial class GameUtility
+{
+    private const int MaxOverlaps = 50;
+    private const float GroundRayLength = 1000;
+    private const int ObstacleMask = 1 << Layers.Obstacle;
+    private const int GroundMask = 1 << Layers.Ground;
+    private const int DamageMask = 1 << Layers.Character | 1 << Layers.Monster | ObstacleMask;
+
+    private static readonly Collider[] OverlapInfo = new Collider[MaxOverlaps];
+    private static readonly List<Collider> OverlapResult = [];
+    private static readonly HashSet<SceneObject> _overlappedObjects = [];
+
+    /// <summary>One collider for each scene object in the sphere, out of the first 50 colliders found.</summary>
+    public static Collider[] OverlapSphere(Vector3 pos, float radius, int layerMask, bool containsTrigger = false)
+    {
+        Array.Clear(OverlapInfo);
+        OverlapResult.Clear();
+        _overlappedObjects.Clear();
+
+        var count = Physics.OverlapSphere(
+            pos,
+            radius,
+            OverlapInfo,
+            layerMask,
+            containsTrigger ? Triggers.Include : Triggers.Default
+        );
+        foreach (var collider in OverlapInfo.AsSpan(0, count))
+        {
+            if (_overlappedObjects.Add(collider.SceneObject))
+                OverlapResult.Add(collider);
+        }
+        return [.. OverlapResult];
+    }
+
+    /// <summary>
+    /// The entities in a sphere that the condition accepts. One with colliders on several scene objects is listed for
+    /// each: see <see cref="RemoveRepeatCreature"/>. A mask of 0 means everything that can take damage.
+    /// </summary>
+    public static List<T> FindCircleDamage<T>(
+        Vector3 startPos,
+        float radius,
+        float distanceX = 0,
+        float distanceZ = 0,
+        GameEntity? master = null,
+        int layerMask = 0,
+        ConditionPredicate<T>? condition = null
+    )
+        where T : GameEntity
+    {
+        var found = new List<T>();
+        var center = startPos + new Vector3(distanceX, 0, distanceZ);
+        foreach (var collider in OverlapSphere(center, radius, layerMask == 0 ? DamageMask : layerMask))
+        {
+            var entity = GameEntity.GetGameEntityByCollider<T>(collider);
+            if (entity && CanDamage(master, entity, true, condition))
+                found.Add(entity);
+        }
+        return found;
+    }
+
+    /// <summary>Each entity in a sphere, once.</summary>
+    public static List<T> FindCircleDamageAllEntity<T>(Vector3 pos, float radius, int layerMask = 0)
+        where T : GameEntity
+    {
+        var found = FindCircleDamage<T>(pos, radius, layerMask: layerMask);
+        for (var i = found.Count - 1; i > 0; i--)
+        {
+            if (found.IndexOf(found[i]) < i)
+                found.RemoveAt(i);
+        }
+        return found;
+    }
+
+    /// <summary>The entities in a sphere, last found first. Here a mask of 0 finds nothing.</summary>
+    public static List<T> FindCircleEntity<T>(Vector3 pos, float radius, int layerMask)
+        where T : GameEntity
+    {
+        var found = layerMask == 0 ? [] : FindCircleDamage<T>(pos, radius, layerMask: layerMask);
+        found.Reverse();
+        return found;
+    }
+
+    /// <summary>The entities in the sector ahead of a transform. The condition also sees those outside the sector.</summary>
+    public static List<T> FindSectorDamage<T>(
+        Transform transform,
+        float angle,
+        float radius,
+        GameEntity? master = null,
+        ConditionPredicate<T>? condition = null
+    )
+        where T : GameEntity
+    {
+        var found = new List<T>();
+        foreach (var collider in OverlapSphere(transform.Position, radius, DamageMask))
+        {
+            var entity = GameEntity.GetGameEntityByCollider<T>(collider);
+            if (
+                entity
+                && CanDamage(
+                    master,
+                    entity,
+                    CheckInSector(entity.Transform.Position, transform, angle, radius),
+                    condition
+                )
+            )
+                found.Add(entity);
+        }
+        return found;
+    }
+
+    /// <summary>Teams and states are the condition's business: the attacker is not consulted.</summary>
+    public static bool CanDamage<T>(
+        GameEntity? attacker,
+        T entity,
+        bool inRange = true,
+        ConditionPredicate<T>? condition = null
+    )
+        where T : GameEntity => (condition is null || condition(entity)) && inRange;
+
+    /// <summary>Leaves one element for each unique id.</summary>
+    public static void RemoveRepeatCreature<T>(List<T> creatures)
+        where T : GameEntity
+    {
+        var seen = new HashSet<ulong>();
+        for (var i = 0; i < creatures.Count; )
+        {
+            if (seen.Add(creatures[i].UniqueId))
+                i++;
+            else
+                creatures.Remove(creatures[i]);
+        }
+    }
+
+    /// <summary>Whether a solid obstacle is the first thing between two points. A trigger before it hides it.</summary>
+    public static bool HasObjectObstruct(Vector3 startPos, Vector3 endPos) =>
+        Physics.CastLine(startPos, endPos, out var hit, ObstacleMask) && !hit.Collider.IsTrigger;
+
+    /// <summary>The height of the ground, looking down from <paramref name="topFix"/> above a point; 0 without any.</summary>
+    public static float GetGroundY(Vector3 pos, float topFix = 500, bool onlyGround = true)
+    {
+        var mask = onlyGround ? GroundMask : GroundMask | ObstacleMask;
+        return Physics.CastRay(pos + Vector3.Up * topFix, Vector3.Down, out var hit, GroundRayLength, mask)
+            ? hit.Point.Y
+            : 0;
+    }
+
+    /// <summary>The nearest living character that is closer than <paramref name="distance"/>.</summary>
+    public static Character? GetNearChr(Vector3 position, float distance)
+    {
+        Character? nearest = null;
+        var sqrBound = distance * distance;
+        foreach (var character in Character.entitySet)
+        {
+            if (!character || character.InDie)
+                continue;
+
+            var sqrDistance = MathUtility.SqrDistance(character.Transform.Position, position);
+            if (sqrDistance < sqrBound)
+                (nearest, sqrBound) = (character, sqrDistance);
+        }
+        return nearest;
+    }
+
+    public static void ShakeScreenRandomCircle(float shakeScreenTime, float shakeRadius, Vector3 shakePos)
+    {
+        if (shakeScreenTime > 0 && CameraControl.MainCamera)
+            CameraControl.Shake(shakeScreenTime, shakeRadius, shakePos);
+    }
+}
