@@ -5,7 +5,7 @@ using Windfall.Protocol;
 namespace Windfall.ContentTools;
 
 /// <summary>Follows what the marks on a column say about its values.</summary>
-internal sealed class ColumnReferences(IReadOnlyDictionary<string, SourceTable> tables, IReadOnlySet<string> resources)
+internal sealed class ColumnReferences(IReadOnlyDictionary<string, SourceTable> tables, CheckContext context)
 {
     /// <summary>What is wrong with one filled cell of a row.</summary>
     public IEnumerable<string> Check(object row, FieldInfo field) =>
@@ -30,12 +30,15 @@ internal sealed class ColumnReferences(IReadOnlyDictionary<string, SourceTable> 
             ClassNameAttribute type
                 when string.Format(type.Pattern, value) is var name && Common.GetType(name) is null =>
                 $"there is no class {name}",
-            AssetAttribute asset when string.Format(asset.Pattern, value) is var path && !resources.Contains(path) =>
+            AssetAttribute asset when string.Format(asset.Pattern, value) is var path && !HasResource(path) =>
                 $"there is no resource {path}",
             SpriteNameAttribute sprite => CheckSprite(sprite.Atlas, (string)value),
             ParamsOfAttribute parameters => CheckParams(row, parameters, (string)value),
             _ => null,
         };
+
+    private bool HasResource(string path) =>
+        context.Resources.Contains(path) || context.Output.ReadText(path) is not null;
 
     private static string? CheckSprite(EAtlasPath? atlas, string name)
     {

@@ -14,7 +14,7 @@ internal sealed class TableCheck : IContentCheck
         foreach (var path in TableCatalog.Required.Except(sources.Tables.Keys))
             context.Report($"content/{TableText.ResourcePath(path)}", 0, "the table is missing");
 
-        var references = new ColumnReferences(sources.Tables, context.Resources);
+        var references = new ColumnReferences(sources.Tables, context);
         foreach (var row in sources.Tables.Values.SelectMany(table => table.Rows))
         {
             foreach (var (field, cell) in row.Cells)

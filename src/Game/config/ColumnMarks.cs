@@ -46,7 +46,7 @@ public sealed class ParamsOfAttribute(string classColumn, Type baseRecord) : Col
     public Type BaseRecord => baseRecord;
 }
 
-/// <summary>A resource path; the pattern, with {0} for the value, gives the whole path.</summary>
+/// <summary>The path of an asset or a text resource; the pattern, with {0} for the value, gives the whole path.</summary>
 public sealed class AssetAttribute(string pattern = "{0}") : ColumnMarkAttribute
 {
     public string Pattern => pattern;

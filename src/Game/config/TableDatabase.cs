@@ -94,7 +94,7 @@ public static partial class TableDatabase
         hashTables.Clear();
     }
 
-    private static void OnLanguageChanged(object? _) => UnLoadAll();
+    public static void OnLanguageChanged(object? _) => UnLoadAll();
 
     private static string ReadText(string tableName)
     {

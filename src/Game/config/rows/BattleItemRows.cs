@@ -7,7 +7,7 @@ public sealed class ZoneItemDeploy : Conditionable
 
     public int id;
 
-    [ClassName]
+    [ClassName("{0}Action")]
     public string? className;
     public bool calcGrid;
     public string? name;
@@ -161,6 +161,8 @@ public sealed class PropDeploy : Conditionable
     public float Duration;
     public float CastingDistance;
     public int UseOnTouch;
+
+    [Asset]
     public string? SkillRange;
 
     [Asset]

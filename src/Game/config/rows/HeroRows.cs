@@ -183,12 +183,12 @@ public sealed class GradeDeploy : Conditionable
 {
     public int id;
 
-    [SpriteName]
+    [SpriteName(EAtlasPath.Icon)]
     public string? path;
     public int score;
 
     /// <summary>The icon of a score's grade; a score below every grade gets the lowest.</summary>
-    public static string? GetPath(float score)
+    public static string? GetPath(int score)
     {
         var grades = TableMgr.Rows<GradeDeploy>();
         var key = 1;

@@ -183,8 +183,6 @@ public sealed class RobotActionDeploy : Conditionable
 public sealed class RobotSkillDeploy : Conditionable
 {
     public int id;
-
-    [ClassName]
     public string? Class;
     public int isMoveSkill;
     public int onlyFightUse;

@@ -265,10 +265,10 @@ public sealed class UISoundWarnDeploy : Conditionable
 {
     public SoundWarnMgr.ECheckState id;
 
-    [SpriteName]
+    [SpriteName(EAtlasPath.Battle)]
     public string? Arrow;
 
-    [SpriteName]
+    [SpriteName(EAtlasPath.Battle)]
     public string? Icon;
     public bool ShowDistance;
 }

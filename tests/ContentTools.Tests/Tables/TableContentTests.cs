@@ -1,0 +1,213 @@
+using CsCheck;
+using Windfall.Game;
+using Windfall.LocalServer;
+using Windfall.Protocol;
+
+namespace Windfall.ContentTools.Tests;
+
+public class TableContentTests : EngineTest
+{
+    private const string Item = "tables/ui/item/item.tab";
+    private const string Gun = "tables/battle/gun/gunList.tab";
+    private const string Bullet = "tables/battle/bullet/bullet.tab";
+    private const string Recharge = "tables/ui/recharge/recharge.tab";
+    private const string Showcase = "tables/ui/season/season_timingbox.tab";
+    private const string Language = "language/b.tab";
+
+    public TableContentTests()
+    {
+        Write("language/a.tab", "LocID | English\n枪 | Gun\n甲,乙 | One");
+        Write("tables/ui/item/how_get_item.tab", "id\nSeason");
+        Write("sprites/Icon/coin.svg", """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 4 4"/>""");
+        Write("gun.xml", """<Template resource="guns/rifle.prefab"><Object name="枪身"/></Template>""");
+    }
+
+    [Table("battle/character/character")]
+    private sealed record Hero(int Id, string Voice, float Scale, int AttackWay, int Material, bool ShowHurtNum);
+
+    [Theory]
+    [InlineData(Item, "id | nmae", ":1: unknown column 'nmae'")]
+    [InlineData(Item, "id | name | name", ":1: the column 'name' is named twice")]
+    [InlineData(Item, "# first\n1 | a", ":2: a header that starts with 'id'")]
+    [InlineData(Item, "id | name\n1 | a | b", ":2: the row has 3 cells")]
+    [InlineData(Item, "id | name\n  | a", ":2: the row has no key")]
+    [InlineData(Item, "id | name\n1 | a\n\nid | name\n01 | b", ":5: id: duplicate key '01'")]
+    [InlineData(Item, "id | rarity\n1 | Pink", ":2: rarity: 'Pink' is no ERarity")]
+    [InlineData(Item, "id | rarity\n1 | 9", ":2: rarity: '9' is no ERarity")]
+    [InlineData(Item, "id | HeroSkills\n1 | 1,x,3", ":2: HeroSkills: 'x' is no Int32")]
+    [InlineData(Gun, "id | shootDelay\n1 | 1,5", ":2: shootDelay: '1,5' is no Single")]
+    [InlineData(Gun, "id | HeatSink\n1 | 1", ":2: HeatSink: '1' is no Boolean")]
+    [InlineData(Recharge, "id | Items\n1 | [0,2],[0,4]", ":2: Items: '[0,2],[0,4]' is not one list")]
+    [InlineData(Recharge, "id | Items\n1 | [[0,2]", ":2: Items: '[[0,2]' is not one list")]
+    [InlineData(Recharge, "id | Items\n1 | 0,2", ":2: Items: '0' is no list")]
+    [InlineData("tables/ui/nnquest/NNQuestList.tab", "id | params_equals\n1 | gun=1", ":2: params_equals: Unexpected")]
+    [InlineData("tables/ui/item/items.tab", "id", ": the game reads no table")]
+    [InlineData(Item, "id | HowGetItem\n1 | 0,2,3", ":2: HowGetItem: ui/item/how_get_item has no row 3")]
+    [InlineData(
+        Item,
+        "id | type | extraId\n1 | Gold | 7\n2 | Skin | 7",
+        ":3: extraId: ui/inventory/fashion has no row 7"
+    )]
+    [InlineData(Recharge, "id | Items\n1 | [[0,50],[8,50]]", ":2: Items: ui/item/item has no row 8")]
+    [InlineData("tables/ui/season/season.tab", "id | passportReward\n1 | s9", ":2: passportReward: there is no table")]
+    [InlineData(Gun, "id | propsClass\n1 | Gun\n2 | Gnu", ":3: propsClass: there is no class Gnu")]
+    [InlineData(
+        Bullet,
+        "id | propsClass | param\n1 | Bullet | {}\n2 | Bullet | {\"sped\":1}",
+        ":3: param: Could not find member 'sped'"
+    )]
+    [InlineData(Bullet, "id | param\n1 | {}", ":2: param: propsClass names no class")]
+    [InlineData(
+        Gun,
+        "id | model\n1 | guns/rifle.prefab\n2 | guns/bow.prefab",
+        ":3: model: there is no resource guns/bow.prefab"
+    )]
+    [InlineData(Item, "id | icon\n1 | coin\n2 | gem", ":3: icon: there is no sprite gem")]
+    [InlineData(
+        "tables/ui/inventory/emoji.tab",
+        "Id | Icon\n1 | coin",
+        ":2: Icon: there is no sprite coin in IconEmoji"
+    )]
+    [InlineData(Item, "id | name\n1 | 枪\n2 | 刀", ":3: no English for '刀'")]
+    [InlineData(
+        Showcase,
+        "id | LeftTextList\n0 | 甲,乙",
+        ":2: LeftTextList: the English 'One' is a list of another length"
+    )]
+    [InlineData(
+        Language,
+        "LocID | English\n枪 | Gun\n枪 | Rifle",
+        ":3: English: '枪' is 'Rifle' here but 'Gun' at content/language/a.tab:2"
+    )]
+    [InlineData(
+        Language,
+        "LocID | English\n{0}天{1:N}时 | {1} h, {0} d\n{0}天 | {1} d",
+        ":3: English: '{1} d' does not have the placeholders"
+    )]
+    [InlineData(
+        "view.xml",
+        "<Template resource='v.prefab'>\n<Text text='枪'/>\n<Text text='刀'/></Template>",
+        ":3: no English for '刀'"
+    )]
+    public void NamesTheFileAndLineOfAMistake(string file, string text, string mistake)
+    {
+        Write(file, text);
+        var found = Check().Where(line => line.StartsWith("content/") && !line.EndsWith("is missing"));
+        Assert.StartsWith($"content/{file}{mistake}", Assert.Single(found));
+    }
+
+    [Fact]
+    public void NamesAMissingTable()
+    {
+        var mistakes = Check();
+        Assert.Contains($"content/{Item}: the table is missing", mistakes);
+        Assert.DoesNotContain(mistakes, mistake => mistake.Contains("how_get_item"));
+    }
+
+    [Fact]
+    public void ClientAndServerReadTheSameValues()
+    {
+        Write(
+            "tables/battle/character/character.tab",
+            """
+            id | name | voice        | AttackWay
+            1  | 枪   | \sa\|b\n\s   | Sword
+            2  |      |              |
+
+            # More of row 1, and a new row.
+            id | showHurtNum | scale
+            1  | false       | 0
+            3  |             | 1.5
+            """
+        );
+        Write("tables/ui/newbie/newbie_task_day_and_id.tab", "id | b_statistics_after_unlocking\n1 | true");
+        var packed = Pack();
+        Assert.Empty(packed.Mistakes);
+        App.PackagePath = packed.Output.PackageFile;
+        LanguageMgr.instance.ReLoadDict();
+        TableDatabase.UnLoadAll();
+
+        Hero[] heroes = [new(1, " a|b\n ", 0, 0, 2, false), new(2, "", 1, 1, 2, true), new(3, "", 1.5f, 1, 2, true)];
+        var rows = TableMgr.Rows<RoleDeploy>();
+        Assert.Equal(heroes, new ServerTables(packed.Output.ReadText).All<Hero>());
+        Assert.Equal(
+            heroes,
+            rows.Select(row => new Hero(
+                row.id,
+                row.voice ?? "",
+                row.scale,
+                (int)row.AttackWay,
+                (int)row.material,
+                row.showHurtNum
+            ))
+        );
+        Assert.Equal("Gun", rows[1]?.name);
+        Assert.True(TableMgr.GetDeploy<NewbieTaskDayAndIdDeploy>(1)?.b_statistics_after_unlocking);
+    }
+
+    [Fact]
+    public void ADamagedSourceIsOnlyEverReported()
+    {
+        string[] pieces =
+        [
+            "|",
+            "|",
+            "\n",
+            "\n1|",
+            "\nid|",
+            "Items",
+            "Type",
+            "[",
+            "]",
+            "{",
+            ",",
+            "\"",
+            "\\",
+            "1",
+            " ",
+            "#",
+            new('[', 99),
+        ];
+        Gen.Int[0, pieces.Length - 1]
+            .Select(i => pieces[i])
+            .Array[0, 40]
+            .Sample(
+                parts =>
+                {
+                    var table = new SourceTable(typeof(RechargeDeploy));
+                    table.Add("file", "id|Items\n" + string.Concat(parts), _ => { });
+                    Assert.Equal(table.Rows.Count(), TableText.Parse(table.Pack())!.Rows.Count());
+                },
+                iter: 2000
+            );
+    }
+
+    [Fact]
+    public void FindsTheTextsThatCodeTranslates()
+    {
+        const string code = """
+            const string Title = "常量", Unused = "无";
+            Dbg.Log("日志 G.R(" + ')'); // G.R("注释")
+            Show(G.R(Title), G.R(Pick(won) ? "胜\n" : @"败""了"), "之后");
+            G.R("前" +
+                "后");
+            """;
+        Assert.Equal([("常量", 3), ("胜\n", 3), ("败\"了", 3), ("前后", 4)], CodeTexts.Find(code));
+    }
+
+    private void Write(string file, string text)
+    {
+        var path = Path.Combine(Folder, "content", file);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+
+    private PackResult Pack() =>
+        new Packer(
+            new(Path.Combine(Folder, "content")),
+            new(Path.Combine(Folder, "out")),
+            Path.Combine(Folder, "cache")
+        ).Pack();
+
+    private IReadOnlyList<string> Check() => ContentCheck.Run(Pack(), [new TableCheck(), new ShownTextCheck()]);
+}
