@@ -12,6 +12,9 @@ internal sealed class SourceRow(object values)
     public object Values => values;
 
     public Dictionary<FieldInfo, SourceCell> Cells { get; } = [];
+
+    /// <summary>The columns that some line has given, even as an empty cell.</summary>
+    public HashSet<string> GivenColumns { get; } = [];
 }
 
 /// <summary>The source of one table, read strictly against its row class.</summary>
@@ -76,12 +79,13 @@ internal sealed class SourceTable(Type rowClass)
             Columns[0].SetValue(row.Values, key);
         }
         // A further block may add columns to a row; giving one again means that two rows claim the key.
-        else if (cells.Length == 1 || cells.Skip(1).Any(cell => row.Cells.ContainsKey(FieldOf(cell))))
+        else if (cells.Length == 1 || cells.Skip(1).Any(cell => row.GivenColumns.Contains(cell.Column)))
         {
             report(keyCell.Error($"duplicate key '{keyCell.Text}', first used at {row.Cells[Columns[0]].Place}"));
             return;
         }
 
+        row.GivenColumns.UnionWith(cells.Select(cell => cell.Column));
         foreach (var cell in cells.Skip(1).Where(cell => cell.Text.Length > 0))
         {
             if (ReadCell(FieldOf(cell), cell, report) is not { } value)

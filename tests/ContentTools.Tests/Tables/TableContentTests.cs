@@ -32,6 +32,7 @@ public class TableContentTests : EngineTest
     [InlineData(Item, "id | name\n1 | a | b", ":2: the row has 3 cells")]
     [InlineData(Item, "id | name\n  | a", ":2: the row has no key")]
     [InlineData(Item, "id | name\n1 | a\n\nid | name\n01 | b", ":5: id: duplicate key '01'")]
+    [InlineData(Item, "id | name\n1 |\n1 | b", ":3: id: duplicate key '1'")]
     [InlineData(Item, "id | rarity\n1 | Pink", ":2: rarity: 'Pink' is no ERarity")]
     [InlineData(Item, "id | rarity\n1 | 9", ":2: rarity: '9' is no ERarity")]
     [InlineData(Item, "id | HeroSkills\n1 | 1,x,3", ":2: HeroSkills: 'x' is no Int32")]
