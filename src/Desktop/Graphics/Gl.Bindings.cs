@@ -26,7 +26,9 @@ internal static unsafe partial class Gl
     public const uint Rgba8 = 0x8058;
     public const uint Depth16 = 0x81A5;
     public const uint Depth24 = 0x81A6;
+    public const uint VendorName = 0x1F00;
     public const uint RendererName = 0x1F01;
+    public const uint VersionName = 0x1F02;
     public const uint Texture2D = 0x0DE1;
     public const uint Texture0 = 0x84C0;
     public const uint Nearest = 0x2600;

@@ -11,7 +11,9 @@ internal static unsafe partial class Gl
     // An explicit constructor keeps the runtime from looking the functions up before their first use.
     static Gl() { }
 
-    public static string Device => Marshal.PtrToStringUTF8((nint)GetString(RendererName)) ?? "";
+    public static string Device => Text(RendererName);
+
+    public static string Text(uint name) => Marshal.PtrToStringUTF8((nint)GetString(name)) ?? "";
 
     public static uint Make(delegate* unmanaged<int, uint*, void> generate)
     {

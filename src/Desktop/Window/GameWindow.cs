@@ -61,6 +61,7 @@ public sealed class GameWindow : IDisposable
         Raylib.InitWindow(width, height, title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Math.Min(width, MinWidth), Math.Min(height, MinHeight));
+        WindowServices.Install();
         return new();
     }
 

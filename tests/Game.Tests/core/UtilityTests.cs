@@ -68,6 +68,31 @@ public sealed class UtilityTests : EngineTest
     }
 
     [Fact]
+    public void A_canvas_group_hides_without_deactivating_and_showing_keeps_a_partial_fade()
+    {
+        var group = new SceneObject().AddComponent<CanvasGroup>();
+        group.SetActiveByCanvasGroup(false);
+        Assert.Equal((0, false, true), (group.Alpha, group.TakesHits, group.SceneObject.ActiveSelf));
+
+        group.Alpha = 0.5f;
+        group.SceneObject.SetActive(false);
+        group.SetActiveByCanvasGroup(true);
+        Assert.Equal((0.5f, false, true), (group.Alpha, group.TakesHits, group.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_widgets_bounds_are_given_in_the_roots_space()
+    {
+        var root = new SceneObject { Transform = { Position = new(7, 7, 0), LocalScale = new(2) } }.Transform;
+        var widget = new SceneObject("widget", root).AddComponent<UiRect>();
+        widget.AnchoredSize = new(40, 20);
+        widget.Transform.LocalEulerAngles = new(0, 0, 90);
+
+        AssertNear(new(20, 40, 0), MathUtility.CalculateRelativeRectTransformSelfBounds(root, widget.Transform).Size);
+        Assert.Equal(default, MathUtility.CalculateRelativeRectTransformSelfBounds(root, root));
+    }
+
+    [Fact]
     public void Destroying_the_children_spares_the_named_ones_but_detaches_all()
     {
         var parent = new SceneObject();

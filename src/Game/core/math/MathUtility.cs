@@ -108,6 +108,22 @@ public static partial class MathUtility
         Vector4 Row(Vector3 byU, Vector3 byW) => new(grey + byU * u + byW * w, 1);
     }
 
+    /// <summary>The bounds of a widget's own rectangle in another transform's space; empty when it is no widget.</summary>
+    public static Bounds CalculateRelativeRectTransformSelfBounds(Transform root, Transform child)
+    {
+        if (child.SceneObject.GetComponent<UiRect>() is not { } rect)
+            return default;
+
+        var toRoot = root.WorldToLocal;
+        var (min, max) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
+        for (var i = 0; i < 4; i++)
+        {
+            var corner = Vector3.Transform(rect.WorldCorner(i), toRoot);
+            (min, max) = (Vector3.Min(min, corner), Vector3.Max(max, corner));
+        }
+        return Bounds.FromCorners(min, max);
+    }
+
     private static float Compare(float a, float b) =>
         a < b ? -1
         : a > b ? 1

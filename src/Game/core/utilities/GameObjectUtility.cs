@@ -1,7 +1,7 @@
 namespace Windfall.Game;
 
 /// <summary>Everyday operations on scene objects, safe to call on ones that are missing or destroyed.</summary>
-public static partial class GameObjectUtility
+public static class GameObjectUtility
 {
     public static SceneObject CreateGameObject(string name, params Type[] components)
     {
@@ -64,6 +64,22 @@ public static partial class GameObjectUtility
         if (target && target.ActiveSelf != active)
             target.SetActive(active);
     }
+
+    /// <summary>Shows or hides a widget without deactivating it, so that it keeps updating.</summary>
+    public static void SetActiveByCanvasGroup(this CanvasGroup group, bool visible)
+    {
+        if (visible)
+            group.SceneObject.SetActiveSafe(true);
+        if (GetActiveState(group) == visible)
+            return;
+
+        group.Alpha = visible ? 1 : 0;
+        group.TakesHits = group.Interactable = visible;
+    }
+
+    public static bool GetActiveState(this CanvasGroup group) => group.Alpha > 0;
+
+    public static bool GetActiveState(this XUI_GameObject widget) => GetActiveState(widget.CanvasGroup);
 
     /// <summary>Lets physics move a body, or stops it and leaves it to the game.</summary>
     public static void SetRigidEnable(Body? body, bool enable)

@@ -57,8 +57,14 @@ public static class AppUtility
         _ = int.TryParse(gameConfig[ResourceVersionKey]?.ToString(), out var resourceVersion);
         if (withDesc)
         {
-            var installed = $"{GetOrginalShowVersion()}.{GetOrginalVersion()}";
-            return AppVersion = $"{G.R("资源版本号")}:{resourceVersion}\n{G.R("发布版本号")}:{installed}";
+            return AppVersion = string.Format(
+                "{0}:{1}\n{2}:{3}.{4}",
+                G.R("资源版本号"),
+                resourceVersion,
+                G.R("发布版本号"),
+                GetOrginalShowVersion(),
+                GetOrginalVersion()
+            );
         }
 
         SvnVersion = resourceVersion;
