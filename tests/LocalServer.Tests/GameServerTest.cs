@@ -1,0 +1,61 @@
+using System.Collections.Concurrent;
+using Windfall.Engine;
+
+namespace Windfall.LocalServer.Tests;
+
+/// <summary>Gives each test a server on a virtual clock, and fails it on a logged error that it did not take.</summary>
+public abstract class GameServerTest : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("windfall-").FullName;
+    private readonly ConcurrentQueue<string> _errors = [];
+    private readonly List<TestClient> _clients = [];
+
+    protected GameServerTest() => Host = ServerHost.Start(Options);
+
+    protected VirtualTime Time { get; } = new();
+    protected ServerHost Host { get; private set; }
+    protected GameServer Server => Host.Game;
+
+    protected ServerOptions Options =>
+        new()
+        {
+            DataFolder = _folder,
+            ContentFolder = _folder,
+            Time = Time,
+            Log = new((level, message) =>
+            {
+                if (level == ServerLogLevel.Error)
+                    _errors.Enqueue(message);
+            }),
+        };
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        _clients.ForEach(client => client.Dispose());
+        Directory.Delete(_folder, recursive: true);
+        Assert.Empty(TakeErrors());
+    }
+
+    protected void Restart()
+    {
+        Host.Dispose();
+        Host = ServerHost.Start(Options);
+    }
+
+    protected Session OpenSession(string name) => Server.Run(() => Server.Sessions.Open(Server.Accounts.FindOrCreate(name)));
+
+    protected TestClient Connect(Session? session = null)
+    {
+        _clients.Add(new TestClient(Server.EndPoint) { Uid = session?.Account.Name ?? "", Key = session?.Key ?? "" });
+        return _clients[^1];
+    }
+
+    protected List<string> TakeErrors()
+    {
+        var taken = new List<string>();
+        while (_errors.TryDequeue(out var error))
+            taken.Add(error);
+        return taken;
+    }
+}
