@@ -7,10 +7,7 @@ internal sealed class AccountDatabase : IDisposable
 {
     public const string FileName = "accounts.db";
 
-    // Records are cached in memory, so a second server on the same file would undo the first one's changes.
     private const string Schema = """
-        PRAGMA locking_mode = EXCLUSIVE;
-        PRAGMA journal_mode = WAL;
         CREATE TABLE IF NOT EXISTS accounts (pid INTEGER PRIMARY KEY, name TEXT NOT NULL UNIQUE);
         CREATE TABLE IF NOT EXISTS records (
             owner INTEGER NOT NULL, kind TEXT NOT NULL, json TEXT NOT NULL, PRIMARY KEY (owner, kind));
@@ -32,6 +29,10 @@ internal sealed class AccountDatabase : IDisposable
         try
         {
             _connection.Open();
+
+            // Records are cached in memory, so a second server on the same file would undo the first one's changes.
+            Execute("PRAGMA locking_mode = EXCLUSIVE");
+            Execute("PRAGMA journal_mode = WAL");
             Execute(Schema);
         }
         catch (SqliteException failure)
