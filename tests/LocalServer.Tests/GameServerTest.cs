@@ -22,11 +22,13 @@ public abstract class GameServerTest : IDisposable
             DataFolder = _folder,
             ContentFolder = _folder,
             Time = Time,
-            Log = new((level, message) =>
-            {
-                if (level == ServerLogLevel.Error)
-                    _errors.Enqueue(message);
-            }),
+            Log = new(
+                (level, message) =>
+                {
+                    if (level == ServerLogLevel.Error)
+                        _errors.Enqueue(message);
+                }
+            ),
         };
 
     public void Dispose()
@@ -43,7 +45,8 @@ public abstract class GameServerTest : IDisposable
         Host = ServerHost.Start(Options);
     }
 
-    protected Session OpenSession(string name) => Server.Run(() => Server.Sessions.Open(Server.Accounts.FindOrCreate(name)));
+    protected Session OpenSession(string name) =>
+        Server.Run(() => Server.Sessions.Open(Server.Accounts.FindOrCreate(name)));
 
     protected TestClient Connect(Session? session = null)
     {

@@ -62,7 +62,11 @@ public sealed class TestClient : IDisposable
         var body = Receive(PROTOCAL.rpc_s2c);
         var (code, json, notify) = (body.ReadInt(), Text(body), Text(body));
         var pushes = MessageJson.Read<RpcResponseNotifyItemArray>(notify)!.notify_data!;
-        return new(code, json, [.. pushes.Select(push => $"{push.cmd} {Encoding.UTF8.GetString(Convert.FromBase64String(push.data!))}")]);
+        return new(
+            code,
+            json,
+            [.. pushes.Select(push => $"{push.cmd} {Encoding.UTF8.GetString(Convert.FromBase64String(push.data!))}")]
+        );
     }
 
     /// <summary>Its name, a blank and its JSON.</summary>

@@ -121,7 +121,9 @@ internal sealed class Gateway : IDisposable
 
     private static Socket Bound(SocketType type, int port)
     {
-        var socket = new Socket(AddressFamily.InterNetwork, type, ProtocolType.Unspecified);
+        // Only a socket that names TCP may be bound to a port whose old connections still linger.
+        var protocol = type == SocketType.Stream ? ProtocolType.Tcp : ProtocolType.Udp;
+        var socket = new Socket(AddressFamily.InterNetwork, type, protocol);
         try
         {
             socket.Bind(new IPEndPoint(IPAddress.Loopback, port));

@@ -50,7 +50,14 @@ public sealed class WireTests
         Assert.Equal(Bytes("06000000 0F000000 0200 010070 02000000 7B7D"), ServerFrames.Push("p", "{}"u8.ToArray()));
         Assert.Equal(Bytes("06000000 14000000 0300 00000000 00000000 0000 09000000"), ServerFrames.CommandReply(9));
         Assert.Equal(
-            [.. Bytes("06000000 2A000000 0100 FDFFFFFF 02000000 7B7D 12000000"), .. """{"notify_data":[]}"""u8, 9, 0, 0, 0],
+            [
+                .. Bytes("06000000 2A000000 0100 FDFFFFFF 02000000 7B7D 12000000"),
+                .. """{"notify_data":[]}"""u8,
+                9,
+                0,
+                0,
+                0,
+            ],
             ServerFrames.Reply(9, -3, new rpc_base())
         );
     }
@@ -60,7 +67,10 @@ public sealed class WireTests
     {
         var body = TestClient.Reader(Bytes("983A0000 FBFFFFFF 00000000  02 01  9A9999999999B93F  0300 616263"));
         Assert.Equal(new Vector3(1.5f, -0.0005f, 0), body.ReadVector3());
-        Assert.Equal((false, true, 0.1f, "abc"), (body.ReadBool(), body.ReadBool(), body.ReadFloat(), body.ReadString()));
+        Assert.Equal(
+            (false, true, 0.1f, "abc"),
+            (body.ReadBool(), body.ReadBool(), body.ReadFloat(), body.ReadString())
+        );
         Assert.Throws<EndOfStreamException>(() => body.ReadByte());
     }
 
@@ -77,11 +87,18 @@ public sealed class WireTests
     [Fact]
     public void Strings_survive_on_any_thread_up_to_the_limit_of_their_count()
     {
-        Parallel.For(0, 4000, i =>
-        {
-            var text = new string((char)('区' + i), 1020 + i % 8);
-            Assert.Equal(text, TestClient.Reader(TestClient.Frame(body => body.WriteString(text))[Wire.HeaderSize..]).ReadString());
-        });
+        Parallel.For(
+            0,
+            4000,
+            i =>
+            {
+                var text = new string((char)('区' + i), 1020 + i % 8);
+                Assert.Equal(
+                    text,
+                    TestClient.Reader(TestClient.Frame(body => body.WriteString(text))[Wire.HeaderSize..]).ReadString()
+                );
+            }
+        );
         new CBuffer().WriteString(new string('a', short.MaxValue));
         Assert.Throws<ArgumentException>(() => new CBuffer().WriteString(new string('区', short.MaxValue / 3 + 1)));
     }
@@ -94,7 +111,11 @@ public sealed class WireTests
                 {
                     var splitter = new FrameSplitter(16);
                     var taken = new List<byte[]>();
-                    foreach (var read in bodies.SelectMany(body => TestClient.Frame(frame => frame.WriteRaw(body))).Chunk(readSize))
+                    foreach (
+                        var read in bodies
+                            .SelectMany(body => TestClient.Frame(frame => frame.WriteRaw(body)))
+                            .Chunk(readSize)
+                    )
                     {
                         splitter.Append(read);
                         while (splitter.TryTake(out _, out var body))
@@ -118,14 +139,21 @@ public sealed class WireTests
     public void Records_are_their_public_fields_with_the_base_first()
     {
         Assert.Equal("null", MessageJson.Write(null));
-        Assert.Equal("""{"sendPid":0,"toState":0,"adType":2}""", MessageJson.Write(new c2s_rpc_start_ad_check { adType = 2 }));
+        Assert.Equal(
+            """{"sendPid":0,"toState":0,"adType":2}""",
+            MessageJson.Write(new c2s_rpc_start_ad_check { adType = 2 })
+        );
         Assert.Equal("""{"mailIds":null}""", MessageJson.Write(new c2s_set_mail()));
         Assert.DoesNotContain("MainGunSlotId", MessageJson.Write(new s2c_equip_prop()));
 
-        var line = MessageJson.Read<s2c_msg_body>("""{"fromPid":18446744073709551615,"extra":[1],"msg":"2020-01-02T03:04:05Z"}""")!;
+        var line = MessageJson.Read<s2c_msg_body>(
+            """{"fromPid":18446744073709551615,"extra":[1],"msg":"2020-01-02T03:04:05Z"}"""
+        )!;
         Assert.Equal((ulong.MaxValue, "2020-01-02T03:04:05Z", null), (line.fromPid, line.msg, line.nick));
 
-        var hero = MessageJson.Read<s2c_equip_prop>("""{"gunSlots":[{"gunSlotId":4}],"passivitys":[{"itemId":7,"slot":1},{"itemId":7,"slot":2}]}""")!;
+        var hero = MessageJson.Read<s2c_equip_prop>(
+            """{"gunSlots":[{"gunSlotId":4}],"passivitys":[{"itemId":7,"slot":1},{"itemId":7,"slot":2}]}"""
+        )!;
         Assert.Equal((4, 0, 2), (hero.MainGunSlotId, hero.SecondGunSlotId, hero.SlotPassivityId[7]));
 
         foreach (var unfit in new[] { "", "{", "[]", """{"pid":"x"}""", """{"pid":1} 2""" })

@@ -8,7 +8,10 @@ public sealed class BattleLoginTests : GameServerTest
     public BattleLoginTests()
     {
         _seat = Server.Run(() => Server.Seats.Reserve(roomId: 9, Pid));
-        Server.Routes.Command("add_tick", command => command.Reply(reply => reply.WriteInt(command.Body.ReadInt() + command.Tick)));
+        Server.Routes.Command(
+            "add_tick",
+            command => command.Reply(reply => reply.WriteInt(command.Body.ReadInt() + command.Tick))
+        );
     }
 
     [Fact]
@@ -60,7 +63,8 @@ public sealed class BattleLoginTests : GameServerTest
         Assert.Equal(2, TakeErrors().Count);
     }
 
-    private static byte[] AddTick(ulong pid) => TestClient.CommandFrame(pid, "add_tick", body => body.WriteInt(100), replyId: 3);
+    private static byte[] AddTick(ulong pid) =>
+        TestClient.CommandFrame(pid, "add_tick", body => body.WriteInt(100), replyId: 3);
 
     private TestClient LogIn(TestClient client)
     {

@@ -118,7 +118,10 @@ public sealed class RemoteCallTests : GameServerTest
         Server.Loop.After(TimeSpan.FromSeconds(1), () => throw new InvalidOperationException());
         Server.Loop.After(TimeSpan.FromSeconds(3), () => fired.Add("once"));
         Server.Loop.After(TimeSpan.FromSeconds(3), () => fired.Add("cancelled")).Cancel();
-        var repeating = Server.Loop.Every(TimeSpan.FromSeconds(2), () => fired.Add($"{Server.Loop.Uptime.TotalSeconds}"));
+        var repeating = Server.Loop.Every(
+            TimeSpan.FromSeconds(2),
+            () => fired.Add($"{Server.Loop.Uptime.TotalSeconds}")
+        );
 
         Time.Advance(5);
         repeating.Cancel();
@@ -147,7 +150,13 @@ public sealed class RemoteCallTests : GameServerTest
         var bystander = Connect(OpenSession("ann"));
         var attacker = OpenSession("eve");
         var seat = Server.Run(() => Server.Seats.Reserve(1, attacker.Account.Pid));
-        var damage = Gen.Select(Gen.Int[0, 3], Gen.Select(Gen.Int[0, 400], Gen.OneOf(Gen.Byte, Gen.Const((byte)0), Gen.Const((byte)0x7F), Gen.Const((byte)0xFF))).Array[1, 4]);
+        var damage = Gen.Select(
+            Gen.Int[0, 3],
+            Gen.Select(
+                Gen.Int[0, 400],
+                Gen.OneOf(Gen.Byte, Gen.Const((byte)0), Gen.Const((byte)0x7F), Gen.Const((byte)0xFF))
+            ).Array[1, 4]
+        );
         var allocated = GC.GetTotalAllocatedBytes();
 
         damage.Sample(
@@ -174,10 +183,14 @@ public sealed class RemoteCallTests : GameServerTest
 
         Assert.Equal(1, Deposit(bystander, 1).Code);
         Assert.InRange(GC.GetTotalAllocatedBytes() - allocated, 0, 64 << 20);
-        Assert.All(TakeErrors(), error => Assert.Matches("^(Unknown call|Unknown battle command|The request of|The call deposit)", error));
+        Assert.All(
+            TakeErrors(),
+            error => Assert.Matches("^(Unknown call|Unknown battle command|The request of|The call deposit)", error)
+        );
     }
 
-    private static TestClient.Reply Deposit(TestClient client, int count) => client.Call("deposit", new s2c_item { count = count });
+    private static TestClient.Reply Deposit(TestClient client, int count) =>
+        client.Call("deposit", new s2c_item { count = count });
 
     private int[] Coins(string name) => Server.Run(() => Server.Accounts.Find(name)!.Get<Purse>().Coins.ToArray());
 

@@ -18,6 +18,8 @@ public sealed partial class Net
 
     private delegate void Completion(int ret, byte[] answer, byte[] notify, bool disconnected);
 
+    internal static int LastConnectId => _connectId - 1;
+
     /// <summary>Makes a remote call as the logged-in player. The answer's pushes are dispatched before the callback.</summary>
     /// <param name="isNoBlock">Shows no wait spinner.</param>
     public static void RpcPlayer<TRequest, TAnswer>(

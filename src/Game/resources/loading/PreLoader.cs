@@ -19,7 +19,7 @@ public static class PreLoader
         CAI_CMD_RegisterMgr.PrecacheCollect(PooledRecords);
         Pool.SetCapacity<BuffDynamicParam>(PooledRecords);
         Pool.Cache<BuffDynamicParam>(PooledRecords);
-        // TODO: wire Pool.Cache<FrameData>(PooledRecords);
+        Pool.Cache<FrameData>(PooledRecords);
     }
 
     public static void PreCacheEveryMatch() => CartridgeCaseFactroy.GetOutAll();

@@ -7,4 +7,6 @@ public class Passive : Conditionable
     {
         public virtual string? GetDesc(PassivityDeploy deploy, int level) => deploy.desc;
     }
+
+    public virtual void LogicSyncEvent(List<long> longParams) { }
 }

@@ -4,4 +4,6 @@ namespace Windfall.Game;
 public class CreatureAttrMgr
 {
     public float GetOriginMaxHp() => 0;
+
+    public void ServerBoardCharacterHp(int curHp, int constMaxHp, int originMaxHp, int maxHp) { }
 }

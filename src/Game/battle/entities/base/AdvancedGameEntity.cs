@@ -1,4 +1,7 @@
 namespace Windfall.Game;
 
 // TODO: build the entity that can be hit.
-public class AdvancedGameEntity : GameEntity;
+public class AdvancedGameEntity : GameEntity
+{
+    public EntityType EntityType { get; set; }
+}

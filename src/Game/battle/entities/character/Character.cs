@@ -12,4 +12,26 @@ public class Character : Creature
     public VehiclesMonster? DrivingVehicle { get; set; }
 
     public static new void ClearStatic() { }
+
+    public ThirdPersonController ActionController => field ??= new();
+
+    public CharacterShiftMgr ShiftMgr => field ??= new();
+
+    public CharacterSkillMgr SkillMgr => field ??= new();
+
+    public CharacterFastRunMgr FastRunMgr => field ??= new();
+
+    public CharacterPassiveMgr PassiveMgr => field ??= new();
+
+    public GunMgr GunMgr => field ??= new();
+
+    public HammerMgr HammerMgr => field ??= new();
+
+    public HolographicMgr HoloMgr => field ??= new();
+
+    public ShieldMgr ShieldMgr => field ??= new();
+
+    public void LogicPlayEmoji(EmojiData emoji) { }
+
+    public void LogicSheepStateChange(EChrDieState dieState, int sheepId, int sheepEndTime) { }
 }

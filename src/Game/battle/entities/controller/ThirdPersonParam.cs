@@ -75,4 +75,11 @@ public static class ThirdPersonParam
         WuKong = 1,
         WarriorKnife = 2,
     }
+
+    public enum EControlId
+    {
+        Crash = 1,
+        Tumble = 2,
+        Hook = 3,
+    }
 }

@@ -4,4 +4,8 @@ namespace Windfall.Game;
 public static class ChrStreamer
 {
     public static void OnFocus(bool pause) { }
+
+    public static Character? GetCharacter(ulong pid) => pid == GamePlayer.Pid ? GamePlayer.ActiveCharacter : null;
+
+    public static bool CheckSendUdp(Creature creature) => false;
 }

@@ -8,4 +8,8 @@ public class SimpleMonster : Creature
     public ulong CreatorPid;
 
     public static new void ClearStatic() { }
+
+    public MonsterShootMgr ShootMgr => field ??= new();
+
+    public virtual void LogicSetLongParams(short key, long value) { }
 }

@@ -7,4 +7,6 @@ public sealed class HammerMgr : Conditionable
     {
         Hammer = 10001,
     }
+
+    public BaseHammer? GetSword() => null;
 }

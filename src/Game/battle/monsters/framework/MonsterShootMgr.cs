@@ -1,0 +1,28 @@
+namespace Windfall.Game;
+
+// TODO: build the monsters' shooting.
+public sealed class MonsterShootMgr
+{
+    public void LogicShootNormal(
+        int bulletId,
+        ulong uniqueId,
+        bool split,
+        Vector3 firePos,
+        Vector3 bulletToward,
+        float atkDistance,
+        float limitRange,
+        Creature? target
+    ) { }
+
+    public void LogicShootNearBomb(
+        int bulletId,
+        bool split,
+        Vector3 firePos,
+        Vector3 bulletToward,
+        EntityMaterial material,
+        Vector3 nearPoint,
+        Vector3 nearNormal,
+        float limitRange,
+        Action<Bullet>? onCreateBullt
+    ) { }
+}

@@ -1,0 +1,17 @@
+namespace Windfall.Game;
+
+// TODO: build the breakable objects.
+public class FracturedObject : SceneObjectBase
+{
+    public enum EBreakForceType
+    {
+        Bullet = 1,
+        Explorsion = 2,
+        Vehicles = 3,
+        Crash = 4,
+        Hammer = 5,
+        Skill = 6,
+    }
+
+    public void LogicDeath(int chunkIdx, Vector3 pos, EBreakForceType forceType, Character? attacker) { }
+}

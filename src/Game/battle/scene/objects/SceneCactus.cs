@@ -1,0 +1,7 @@
+namespace Windfall.Game;
+
+// TODO: build the cactus.
+public sealed class SceneCactus : SceneObjectBase
+{
+    public void LogicDeath(int serverNextRebornTime) { }
+}

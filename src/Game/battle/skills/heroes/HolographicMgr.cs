@@ -1,0 +1,9 @@
+namespace Windfall.Game;
+
+// TODO: build the holographic form.
+public sealed class HolographicMgr
+{
+    public void LogicStartHolographic(int holoId) { }
+
+    public void LogicEndHolographic() { }
+}

@@ -1,0 +1,7 @@
+namespace Windfall.Game;
+
+// TODO: build the gun's sounds.
+public sealed class GunSoundMgr
+{
+    public void LogicStopGunLoopSound() { }
+}

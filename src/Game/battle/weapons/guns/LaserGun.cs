@@ -1,0 +1,7 @@
+namespace Windfall.Game;
+
+// TODO: build the laser gun.
+public sealed class LaserGun : Gun
+{
+    public void LogicStopMuzzle() { }
+}

@@ -1,0 +1,7 @@
+namespace Windfall.Game;
+
+// TODO: build clip and reload.
+public sealed class ReloadMgr
+{
+    public void LogicChangeReloadState(EReloadStatus reloadStatus) { }
+}

@@ -1,0 +1,81 @@
+namespace Windfall.Game;
+
+/// <summary>
+/// Holds the hits, deaths and object changes that one player caused until the replay of that player's character has
+/// reached them. Without it, a hit would show before the shot.
+/// </summary>
+public sealed partial class FrameEvent(Creature creature)
+{
+    private readonly Creature _master = creature;
+
+    /// <summary>Newest first.</summary>
+    public List<LowEventFrame> FrameList { get; } = [];
+
+    /// <summary>Reads the sender and its step, with which each such command ends, then queues or executes the event.</summary>
+    public static void OnRecvFrame(LowEventFrame frame, CBuffer buffer)
+    {
+        frame.SendPid = buffer.ReadUlong();
+        frame.FrameCount = buffer.ReadInt();
+
+        var isReplayed = frame.SendPid != 0 && frame.FrameCount >= 1 && !frame.IsOwn;
+        var sender = isReplayed ? ChrStreamer.GetCharacter(frame.SendPid) : null;
+        if (sender)
+            sender.SyncMgr.EventMgr.Cache(frame);
+        else
+            frame.Execute();
+    }
+
+    public void Cache(LowEventFrame frame) => FrameList.Insert(0, frame);
+
+    public void OnFixedUpdate() => UpdateFrame();
+
+    /// <summary>Executes the events that are due, oldest first.</summary>
+    public void UpdateFrame()
+    {
+        for (var i = FrameList.Count - 1; i >= 0; i--)
+        {
+            // An event may send the character back to its pool, which empties the list.
+            if (i >= FrameList.Count || !CheckFrameArrive(FrameList[i].FrameCount))
+                continue;
+
+            var due = FrameList[i];
+            FrameList.RemoveAt(i);
+            due.Execute();
+        }
+    }
+
+    public bool CheckFrameArrive(int currFrameCount) => _master.SyncMgr.CheckFrameArrive(currFrameCount);
+
+    /// <summary>The replay ends here, yet a death that waits for it must not be lost while the battle goes on.</summary>
+    internal void Flush()
+    {
+        if (!GameScene.InBattle || !Mission.InitFinished)
+            FrameList.Clear();
+
+        while (FrameList is [.., var oldest])
+        {
+            FrameList.RemoveAt(FrameList.Count - 1);
+            try
+            {
+                oldest.Execute();
+            }
+            catch (Exception failure)
+            {
+                // The character is half way into its pool, and has to get there.
+                Dbg.LogException(failure);
+            }
+        }
+    }
+
+    /// <summary>Something that came as a battle command of its own. It does nothing when its target is missing.</summary>
+    public abstract class LowEventFrame
+    {
+        /// <summary>The player whose client caused it, and that client's fixed step at the time.</summary>
+        public ulong SendPid;
+        public int FrameCount;
+
+        internal bool IsOwn => SendPid == GamePlayer.Pid;
+
+        public abstract void Execute();
+    }
+}

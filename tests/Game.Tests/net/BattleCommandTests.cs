@@ -1,0 +1,171 @@
+using System.Net;
+using System.Net.Sockets;
+using Windfall.LocalServer;
+
+namespace Windfall.Game.Tests;
+
+public sealed class BattleCommandTests : ConnectionTest
+{
+    private const string Heard = "heard";
+    private readonly Seat _seat;
+    private readonly List<string> _seen = [];
+    private readonly List<(string Name, Action<CBuffer> Listener)> _listeners = [];
+
+    public BattleCommandTests()
+    {
+        _seat = Server.Run(() => Server.Seats.Reserve(roomId: 9, GamePlayer.Pid));
+        Server.Routes.Command("zone_enter_room", _ => { });
+        Server.Routes.Command("double", command => command.Reply(reply => reply.WriteInt(2 * command.Body.ReadInt())));
+        Listen(Heard, wait: false);
+        Connect();
+    }
+
+    private string Address => Server.EndPoint.ToString();
+
+    public override void Dispose()
+    {
+        _listeners.ForEach(entry => NetEventCenter.RemoveListenerZone(entry.Name, entry.Listener));
+        GameScene.ActiveScene = null;
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_battle_login_leads_to_one_room_entry_and_is_repeated_after_a_reconnect(bool forceReconnect)
+    {
+        var lobbyLink = Net.GetNetwork();
+        EnterBattle(forceReconnect);
+        Assert.Equal(forceReconnect, Net.GetNetwork() != lobbyLink);
+        Assert.Equal(["zone_login_battle", "zone_enter_room"], Received);
+        Assert.False(_seat.Inserted);
+
+        GameScene.ActiveScene = new SceneObject().AddComponent<Mission>();
+        Received.Clear();
+        Server.Faults.CutLinks();
+        Play(0.5);
+        Net.SendBufferToZoneUDP("sp", NetBattle.GetNewSendBuff());
+        SendDouble(21);
+        Play(3);
+
+        Assert.Equal(["rpc_record_reconnect", "zone_login_battle", "zone_enter_room", "double"], Received);
+        Assert.Equal(["42"], _seen);
+        Assert.True(_seat.Inserted);
+    }
+
+    [Fact]
+    public void A_battle_server_that_stays_away_is_tried_three_times()
+    {
+        void Note(object? times) => _seen.Add($"{times}");
+        GameEventCenter.AddListener(GameEvent.OnRetryConnectBattle, Note);
+        GameEventCenter.AddListener(GameEvent.OnConnectBattleOutTime, Note);
+        Server.Faults.StayAway();
+
+        NetBattle.ConnectNetBattle(Address, Address, forceReconnect: true, _seat.RoomId, _seat.Key, 0);
+        Play(20);
+
+        GameEventCenter.RemoveListener(Note);
+        Assert.Equal(["1", "2", "3"], _seen);
+        Assert.Contains("重连了三次，放弃", Assert.Single(TakeErrors()));
+    }
+
+    [Fact]
+    public void Datagrams_count_only_from_the_servers_end_point_and_session()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        using var server = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        server.Client.ReceiveTimeout = 10_000;
+        using var stranger = new UdpClient();
+        listener.Start();
+        Net.udpport = ((IPEndPoint)server.Client.LocalEndPoint!).Port;
+        Net.Init("127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port);
+        using var peer = listener.AcceptSocket();
+        peer.Send(ServerFrames.Grant(5, 6));
+        IPEndPoint? client = null;
+        Assert.Equal(
+            "060000001600000005000000060000000800" + Convert.ToHexString("udp_init"u8),
+            Convert.ToHexString(server.Receive(ref client))
+        );
+
+        stranger.Send(Datagram(1, session: 5), client);
+        server.Send(Datagram(2, session: 4), client);
+        server.Send(new CBuffer().ToFrame(), client);
+        server.Send(Datagram(3, session: 5), client);
+
+        Assert.True(
+            SpinWait.SpinUntil(
+                () =>
+                {
+                    Net.Drain();
+                    return _seen.Count > 0;
+                },
+                TimeSpan.FromSeconds(10)
+            )
+        );
+        Assert.Equal(["heard 3"], _seen);
+
+        static byte[] Datagram(int value, int session) =>
+            ServerFrames.WithSession(ServerFrames.Command(Heard, body => body.WriteInt(value)), session);
+    }
+
+    [Fact]
+    public void A_burst_is_spread_over_frames_and_a_datagram_arrives_in_the_next_one()
+    {
+        EnterBattle();
+        Server.Run(() =>
+        {
+            for (var i = 0; i < 1500; i++)
+                _seat.Send(Heard, body => body.WriteInt(i));
+        });
+        Play(0.02);
+        Assert.Equal(1000, _seen.Count);
+        Play(0.02);
+        Assert.Equal(Enumerable.Range(0, 1500).Select(i => $"heard {i}"), _seen);
+
+        Listen("channel", wait: false, body => $"{body.PacketType}");
+        Server.Loop.After(TimeSpan.FromSeconds(0.01), () => _seat.SendUnreliable("channel"));
+        Play(0.02);
+        Assert.Equal("channel UDP", _seen[^1]);
+    }
+
+    [Fact]
+    public void Waiting_commands_are_replayed_in_order_and_each_listener_reads_from_the_start()
+    {
+        EnterBattle();
+        Listen("held", wait: true, _ => throw new InvalidOperationException());
+        Listen("held", wait: false);
+        Listen("held", wait: false);
+        Server.Run(() =>
+        {
+            _seat.Send("held", body => body.WriteInt(1));
+            _seat.Send("held", body => body.WriteInt(2));
+            _seat.Send(Heard, body => body.WriteInt(3));
+        });
+        Play(0.1);
+
+        NetEventCenter.DoDispatchCacheZone();
+        NetEventCenter.DoDispatchCacheZone();
+
+        Assert.Equal(["heard 3", "held 1", "held 1", "held 2", "held 2"], _seen);
+        Assert.Equal(2, TakeErrors().Count(error => error.Contains("exception in zone cmd held")));
+    }
+
+    private void EnterBattle(bool forceReconnect = false)
+    {
+        NetBattle.ConnectNetBattle(Address, Address, forceReconnect, _seat.RoomId, _seat.Key, 0);
+        Play(0.5);
+    }
+
+    private void SendDouble(int value)
+    {
+        var body = NetBattle.GetNewSendBuff();
+        body.WriteInt(value);
+        Net.SendBufferToZone("double", body, reply => _seen.Add($"{reply.ReadInt()}"));
+    }
+
+    private void Listen(string name, bool wait, Func<CBuffer, string>? read = null)
+    {
+        _listeners.Add((name, body => _seen.Add($"{name} {read?.Invoke(body) ?? $"{body.ReadInt()}"}")));
+        NetEventCenter.AddListenerZone(name, _listeners[^1].Listener, wait);
+    }
+}

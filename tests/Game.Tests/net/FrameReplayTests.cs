@@ -1,0 +1,198 @@
+namespace Windfall.Game.Tests;
+
+public sealed class FrameReplayTests : EngineTest
+{
+    private readonly Puppet _puppet = new SceneObject("puppet").AddComponent<Puppet>();
+
+    public FrameReplayTests()
+    {
+        PhysicsSimulation.FixedFrameCount = 0;
+        Receive(100, x: 0);
+        Steps(1);
+    }
+
+    private FrameSync Sync => _puppet.SyncMgr;
+
+    public override void Dispose()
+    {
+        GameScene.InBattle = Mission.InitFinished = false;
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData(ETransSyncType.FixUpdate, 0, "1 2 3 4 5 6 7 8 9 10 10", 9)]
+    [InlineData(ETransSyncType.StopMove, 105, "2 4 6 8 10 10 10 10 10 10 10", 18)]
+    [InlineData(ETransSyncType.StartMove, 108, "0 0 0 0 0 0 0 0 5 10 10", 90)]
+    [InlineData(ETransSyncType.Teleport, 106, "0 0 0 0 0 0 10 10 10 10 10", 90)]
+    public void A_frame_is_played_over_the_steps_it_took(ETransSyncType type, int special, string path, float firstTurn)
+    {
+        var pose = Receive(110, x: 10).TransformFrame;
+        (pose.SyncType, pose.SpecialSyncFrame, pose.Euler) = (type, special, new(0, 90, 0));
+
+        Assert.Equal(path, Steps(11));
+        Assert.Equal(firstTurn, _puppet.FirstTurn, 0.1f);
+    }
+
+    [Fact]
+    public void A_backlog_is_played_in_count_order_and_faster()
+    {
+        Receive(120, x: 20);
+        Receive(110, x: 10);
+        Assert.Equal("2 4 6 8 10 11 12 13 14 15 16 17 18 19 20", Steps(15));
+    }
+
+    [Fact]
+    public void A_long_gap_is_crossed_in_ten_steps()
+    {
+        Receive(160, x: 10);
+        Assert.Equal("1 2 3 4 5 6 7 8 9 10", Steps(10));
+        Assert.Contains("executeFrame, puppet", Assert.Single(TakeErrors()));
+    }
+
+    [Fact]
+    public void Events_run_in_their_step_class_by_class_and_leftovers_at_the_end()
+    {
+        var frame = Receive(110, x: 10);
+        frame.FrameIndex = 3;
+        frame.EventFrame.SaveMonsterParams(1, 0);
+        frame.EventFrame.SaveMonsterParams(2, 0);
+        frame.EventFrame.AddFrameEvent(frame.EventFrame.CreateNewSendFrame<CollisionFrameEvent>());
+        frame.FrameIndex = 40;
+        frame.EventFrame.SaveMonsterParams(3, 0);
+
+        Steps(11);
+
+        Assert.Equal(["crash@4", "1@4", "2@4", "3@10"], _puppet.Seen);
+    }
+
+    [Fact]
+    public void Twin_and_late_frames_move_nothing_wrongly_and_lose_no_event()
+    {
+        Receive(110, x: 50).EventFrame.SaveMonsterParams(1, 0);
+        var urgent = Receive(110, x: 10);
+        urgent.TransformFrame.SyncType = ETransSyncType.Teleport;
+        urgent.FrameIndex = 2;
+        urgent.EventFrame.SaveMonsterParams(2, 0);
+        Assert.Equal("10 10 10 10 10", Steps(5));
+
+        Receive(105, x: 99).EventFrame.SaveMonsterParams(3, 0);
+        Assert.Equal("10 10", Steps(2));
+        Receive(115, x: 20);
+        Assert.Equal("11", Steps(1));
+        Assert.Equal(["1@10", "2@10", "3@10"], _puppet.Seen);
+    }
+
+    [Fact]
+    public void A_pause_stops_the_motion_until_it_lifts()
+    {
+        Receive(110, x: 10);
+        Steps(2);
+        Sync.PauseTransformSync(10);
+        Receive(120, x: 50);
+        Assert.Equal("2 2 2 2 2 2 2 2 2 2 2", Steps(11));
+        Receive(130, x: 12);
+        Assert.Equal("3 4", Steps(2));
+    }
+
+    [Fact]
+    public void The_animator_is_mirrored_by_snapshot_and_by_change_but_not_from_a_pause()
+    {
+        var outgoing = Sync.ReadySendEvent;
+        outgoing.SaveAnimatorFloat(7, 0.12345f);
+        outgoing.SaveShootEmpty();
+        Assert.Equal(1234, Assert.IsType<AnimatorFrameEvent>(outgoing.AnimatorList[0]).Value);
+
+        var merged = new HighEventFrame(null);
+        merged.AddList(outgoing, ignoreAnimator: true);
+        Assert.Equal((0, 1), (merged.AnimatorList.Count, merged.ShootEmptyList.Count));
+    }
+
+    [Fact]
+    public void A_full_list_refuses_more_and_sending_empties_it()
+    {
+        for (var i = 0; i < 102; i++)
+            Sync.ReadySendEvent.SaveEmoji(i);
+        Assert.Equal(101, Sync.ReadySendEvent.EmojiList.Count);
+        Assert.Contains("EmojiList.Count > 100?", Assert.Single(TakeErrors()));
+
+        Sync.SendFrameSync(true, ETransSyncType.FixUpdate, 10, 0);
+        Assert.Equal((false, 1), (Sync.ReadySendEvent.HasContent, Sync.ReadySendFrame.FrameIndex));
+    }
+
+    [Fact]
+    public void A_hit_waits_until_its_causers_replay_has_reached_it()
+    {
+        Receive(110, x: 10);
+        Steps(1);
+        Sync.EventMgr.Cache(new Hit(_puppet, "late") { FrameCount = 110 });
+        Sync.EventMgr.Cache(new Hit(_puppet, "early") { FrameCount = 105 });
+        Sync.EventMgr.Cache(new Hit(_puppet, "next") { FrameCount = 105 });
+        FrameEvent.OnRecvFrame(
+            new Hit(_puppet, "unloaded"),
+            new CBuffer([9, 0, 0, 0, 0, 0, 0, 0, 110, 0, 0, 0], 0, 12, PacketType.TCP)
+        );
+
+        Steps(10);
+
+        Assert.Equal(["unloaded@1", "early@4", "next@4", "late@9"], _puppet.Seen);
+    }
+
+    [Theory]
+    [InlineData(true, new[] { "old@0", "new@0" })]
+    [InlineData(false, new string[0])]
+    public void Queued_hits_never_reach_the_next_life(bool battleGoesOn, string[] expected)
+    {
+        (GameScene.InBattle, Mission.InitFinished) = (battleGoesOn, true);
+        Sync.EventMgr.Cache(new Hit(_puppet, "old") { FrameCount = 130 });
+        Sync.EventMgr.Cache(new Hit(_puppet, "new") { FrameCount = 120 });
+
+        Sync.OnDestroy();
+        Assert.Equal(expected, _puppet.Seen);
+
+        Receive(500, x: 0);
+        Steps(5);
+        Assert.Equal(expected, _puppet.Seen);
+    }
+
+    private FrameData Receive(int count, float x)
+    {
+        var frame = Pool.New<FrameData>();
+        (frame.FrameCount, frame.TransformFrame.Position) = (count, new(x, 0, 0));
+        Sync.CacheFrameInfo(frame);
+        return frame;
+    }
+
+    /// <summary>The puppet's x after each step.</summary>
+    private string Steps(int count)
+    {
+        var path = new List<float>();
+        for (var i = 0; i < count; i++)
+        {
+            PhysicsSimulation.FixedFrameCount++;
+            Sync.OnFixedUpdate();
+            Sync.OnUpdate();
+            path.Add(_puppet.X);
+            if (_puppet.FirstTurn == 0)
+                _puppet.FirstTurn = _puppet.Transform.EulerAngles.Y;
+        }
+        return string.Join(' ', path);
+    }
+
+    private sealed class Hit(Puppet puppet, string name) : FrameEvent.LowEventFrame
+    {
+        public override void Execute() => puppet.Note(name);
+    }
+
+    private sealed class Puppet : SimpleMonster
+    {
+        public List<string> Seen { get; } = [];
+        public float FirstTurn { get; set; }
+        public float X => MathF.Round(Transform.Position.X, 2);
+
+        public void Note(object what) => Seen.Add($"{what}@{X}");
+
+        public override void LogicCollisionEnter(CollisionFrameEvent collision) => Note("crash");
+
+        public override void LogicSetLongParams(short key, long value) => Note(key);
+    }
+}
