@@ -56,6 +56,9 @@ public sealed class DataNode(string name, string file = "", int line = 0)
 
     public T Get<T>(string attribute, T fallback) => this[attribute] is null ? fallback : Get<T>(attribute);
 
+    /// <summary>Removes an attribute and gives its text.</summary>
+    public string? Take(string attribute) => Attributes.Remove(attribute, out var text) ? text : null;
+
     /// <summary>Fails on any other attribute, which is most likely misspelt.</summary>
     public void AllowOnly(params ReadOnlySpan<string> attributes)
     {

@@ -9,6 +9,7 @@ public class UiToggle : UiControl, IClickTarget
     /// <summary>Active only while the toggle is off.</summary>
     public SceneObject? OffLook;
 
+    private bool _isOn;
     private UiToggleGroup? _joined;
 
     public UiEvent<bool> Changed { get; } = new();
@@ -33,8 +34,6 @@ public class UiToggle : UiControl, IClickTarget
 
     [Authored]
     private UiToggleGroup? OwnGroup { get; set; }
-
-    private bool _isOn;
 
     public void SetSilently(bool isOn) => Switch(isOn, notify: false);
 

@@ -11,9 +11,16 @@ public sealed class LayoutItem : LayoutComponent
         set => SetLayout(ref field, value);
     }
 
-    /// <summary>Whether it takes the whole height of a row or the whole width of a column.</summary>
+    /// <summary>In a column it takes the whole width; in a row it grows, by one share unless it has its own.</summary>
     [Authored]
-    public bool Stretches
+    public bool FillsWidth
+    {
+        get;
+        set => SetLayout(ref field, value);
+    }
+
+    [Authored]
+    public bool FillsHeight
     {
         get;
         set => SetLayout(ref field, value);
@@ -26,6 +33,8 @@ public sealed class LayoutItem : LayoutComponent
         get;
         set => SetLayout(ref field, value);
     }
+
+    internal bool Fills(UiAxis axis) => axis == UiAxis.Horizontal ? FillsWidth : FillsHeight;
 
     private protected override void RequestLayout()
     {
