@@ -18,6 +18,7 @@ public static class FrameLoop
         Clock.Reset(time);
 
         Physics.Reset();
+        Navigation.Reset();
 
         Tweens.Reset();
         AnimationSystem.Reset();
@@ -51,6 +52,7 @@ public static class FrameLoop
         Physics.Interpolate();
 
         Hooks.RunStarts();
+        Navigation.Update();
         Hooks.RunFrames();
         MainThread.RunPosted();
         Routines.Run(RoutinePhase.Frame);

@@ -34,6 +34,9 @@ internal readonly record struct Convex(
                 Center = Center,
             };
 
+    /// <summary>A sphere well inside the shape, which turning does not move.</summary>
+    public Convex Heart => Sphere(Center, (Radius + MathF.Min(Half.X, MathF.Min(Half.Y, Half.Z))) / 2);
+
     public static Convex Sphere(Vector3 center, float radius) =>
         new(ConvexKind.Round, center, Quaternion.Identity, Vector3.Zero, radius);
 

@@ -12,6 +12,15 @@ internal sealed class ColliderTree
     // Pairs are found by asking, so the tree need not keep any.
     private readonly DynamicTree _tree = new(static (_, _) => false);
 
+    /// <summary>Files a collider for good; it is not told of this tree.</summary>
+    public Leaf Add(Collider collider)
+    {
+        var leaf = new Leaf(collider) { Room = collider.WorldBounds };
+        _tree.AddProxy(leaf, false);
+        return leaf;
+    }
+
+    /// <summary>Files a live collider, or keeps it filed after a move.</summary>
     public void Place(Collider collider)
     {
         var bounds = collider.WorldBounds;
@@ -24,8 +33,7 @@ internal sealed class ColliderTree
 
         if (collider.Leaf is not { } leaf)
         {
-            collider.Leaf = leaf = new(collider) { Room = bounds };
-            _tree.AddProxy(leaf, false);
+            collider.Leaf = Add(collider);
         }
         else if (!leaf.Room.Contains(bounds.Min) || !leaf.Room.Contains(bounds.Max))
         {

@@ -46,12 +46,24 @@ internal static class MotionSweep
             if (collider.IsTrigger || collider.IsSurface)
                 continue;
 
-            var cast = new Cast(collider.Shape.Shrunk(Give).Shifted(offset), direction, reach);
+            var shape = collider.Shape.Shrunk(Give).Shifted(offset);
+            var cast = new Cast(shape, direction, reach);
             Physics.Tree.Collect(cast.BoundsOver(0, reach), Near);
             foreach (var other in Near)
             {
-                if (Blocks(other, collider, body) && other.IsHitBy(ref cast))
+                if (!Blocks(other, collider, body))
+                    continue;
+
+                cast.Reach = reach;
+                if (other.IsHitBy(ref cast))
                     (reach, normal) = (cast.Reach, cast.Normal);
+                if (body.AngularVelocity == default)
+                    continue;
+
+                // Turning can leave a corner inside something, and then the whole shape's cast would skip it.
+                var heart = new Cast(shape.Heart, direction, reach);
+                if (other.IsHitBy(ref heart))
+                    (reach, normal) = (heart.Reach, heart.Normal);
             }
         }
         return normal != default;

@@ -1,0 +1,58 @@
+namespace Windfall.Engine;
+
+/// <summary>Shows a height field with its corner at the object's position. The object must not be turned or scaled.</summary>
+public sealed class Terrain : Component
+{
+    private static readonly List<Terrain> Live = [];
+
+    public HeightField? Field;
+    public Material Material = Material.Default;
+
+    /// <summary>Beyond this distance from the camera the ground is drawn with half the detail, and again beyond twice it.</summary>
+    public float DetailDistance = 110;
+
+    [Authored]
+    private SceneObject? _chunks;
+
+    /// <summary>The one that was enabled first, if any.</summary>
+    public static Terrain? Active => Live.Count > 0 ? Live[0] : null;
+
+    public Vector3 Size => Field?.Bounds.Size ?? default;
+
+    /// <summary>The height of the ground in the world, over or under a point.</summary>
+    public float HeightAt(Vector3 point) =>
+        Transform.Position.Y + (Field?.HeightAt((point - Transform.Position).XZ) ?? 0);
+
+    public string SurfaceAt(Vector3 point) => Field?.SurfaceAt((point - Transform.Position).XZ) ?? "";
+
+    protected internal override void WhenEnabled()
+    {
+        Live.Add(this);
+        if (!_chunks)
+            _chunks = MakeChunks();
+        _chunks.SetActive(true);
+    }
+
+    protected internal override void WhenDisabled()
+    {
+        Live.Remove(this);
+        _chunks?.SetActive(false);
+    }
+
+    protected internal override void WhenDestroyed() => Destroy(_chunks);
+
+    private SceneObject MakeChunks()
+    {
+        var chunks = SceneObject.NewInactive("Chunks", Transform);
+        chunks.Layer = SceneObject.Layer;
+        for (var row = 0; row < Field?.Rows; row += TerrainChunk.Cells)
+        {
+            for (var column = 0; column < Field.Columns; column += TerrainChunk.Cells)
+            {
+                var chunk = chunks.AddComponent<TerrainChunk>();
+                (chunk.Terrain, chunk.Column, chunk.Row, chunk.SharedMaterial) = (this, column, row, Material);
+            }
+        }
+        return chunks;
+    }
+}

@@ -1,0 +1,291 @@
+namespace Windfall.Engine.Tests;
+
+public sealed class BodyTests : PhysicsTest
+{
+    [Theory]
+    [InlineData(Ground.Boxes)]
+    [InlineData(Ground.Mesh)]
+    [InlineData(Ground.Terrain)]
+    public void A_body_dropped_from_30_m_lands_after_two_seconds_and_reports_the_impact(Ground ground)
+    {
+        Floor(ground);
+        var body = Figure(new(1, 30, 1));
+        var witness = body.SceneObject.AddComponent<Witness>();
+
+        while (witness.Begun.Count == 0 && Clock.Time < 3)
+            RunFrames();
+
+        Assert.InRange(Clock.Time, 1.959f, 2.041f);
+        AssertNear(new(0, 30, 0), witness.Begun[0].RelativeVelocity, 0.5f);
+        AssertNear(Vector3.Up, witness.Begun[0].Normal);
+        AssertNear(new(1, 0, 1), witness.Begun[0].Point);
+        RunSeconds(1);
+        AssertNear(new(1, 0, 1), body.Transform.Position, 0.011f);
+        body.Push(Vector3.Up * 5, PushKind.VelocityChange);
+        RunFrames(5);
+        Assert.Equal(["begin", "touch", "end"], witness.Heard);
+    }
+
+    [Theory]
+    [InlineData(Ground.Boxes)]
+    [InlineData(Ground.Mesh)]
+    [InlineData(Ground.Terrain)]
+    public void A_figure_pushed_against_drag_crosses_seams_without_a_bump(Ground ground)
+    {
+        Floor(ground);
+        var body = Figure(new(-15, 0, -9), Slippery);
+        body.Drag = 10;
+        var push = new Vector3(0.8f, 0, 0.6f) * 1.5f;
+
+        for (var step = 0; step < 250; step++)
+        {
+            body.Push(push, PushKind.VelocityChange);
+            RunFrames();
+            Assert.InRange(body.Position.Y, -0.002f, 0.011f);
+            if (step > 40)
+                AssertNear(push * 4, body.Velocity, 0.01f);
+        }
+    }
+
+    [Fact]
+    public void A_figure_keeps_to_hilly_ground_and_to_its_pace()
+    {
+        var field = new HeightField(100, 100, 2);
+        for (var i = 0; i < field.Heights.Length; i++)
+            field.Heights[i] = 1.5f * MathF.Sin(i % 101 * 0.5f) + MathF.Cos(i / 101 * 0.4f);
+        new SceneObject().AddComponent<TerrainCollider>().Field = field;
+        var body = Figure(new(5, 4, 5), Slippery);
+        RunSeconds(1);
+        body.Drag = 10;
+
+        for (var step = 0; step < 1200; step++)
+        {
+            var before = body.Position;
+            body.Push(new(1.2f, -0.6f, 0.9f), PushKind.VelocityChange);
+            RunFrames();
+            Assert.InRange(body.Position.Y - field.HeightAt(body.Position.XZ), -0.03f, 0.15f);
+            if (step > 20)
+                Assert.InRange((body.Position - before).XZ.Length() / 0.02f, 3, 8);
+        }
+    }
+
+    [Theory]
+    [InlineData(1f, CombineRule.Maximum, 40, false)]
+    [InlineData(0.6f, CombineRule.Average, 28, false)]
+    [InlineData(0.6f, CombineRule.Average, 34, true)]
+    [InlineData(0.5f, CombineRule.Multiply, 14, false)]
+    [InlineData(0.5f, CombineRule.Multiply, 20, true)]
+    [InlineData(0f, CombineRule.Minimum, 3, true)]
+    public void A_figure_stands_on_a_slope_as_its_friction_says(
+        float friction,
+        CombineRule rule,
+        float degrees,
+        bool slides
+    )
+    {
+        Floor().Rotation = Quaternion.AngleAxis(degrees, new Vector3(1, 0, 2).Normalized);
+        var body = Figure(
+            new(0, 0.15f, 0),
+            new()
+            {
+                StaticFriction = friction,
+                SlidingFriction = friction,
+                FrictionRule = rule,
+            }
+        );
+        RunSeconds(1.5);
+        var settled = body.Position;
+
+        RunSeconds(2);
+
+        Assert.InRange(Vector3.Distance(settled, body.Position), slides ? 0.5f : 0, slides ? 20 : 0.001f);
+    }
+
+    [Theory]
+    [InlineData("SphereCollider radius='0.05'", Ground.Boxes)]
+    [InlineData("SphereCollider radius='0.05'", Ground.Terrain)]
+    [InlineData("CapsuleCollider", Ground.Mesh)]
+    [InlineData("BoxCollider size='0.2'", Ground.Boxes)]
+    [InlineData("BoxCollider size='0.2'", Ground.Terrain)]
+    public void Nothing_tunnels_through_a_thin_floor(string collider, Ground ground)
+    {
+        Floor(ground);
+        var bodies = Enumerable
+            .Range(0, 25)
+            .Select(i => Loose(collider, new(i % 5 * 4 - 8, Rng.Range(3f, 9f), i / 5 * 4 - 8)))
+            .ToList();
+        foreach (var body in bodies)
+            (body.Rotation, body.Velocity) = (
+                Quaternion.Euler(Rng.OnUnitSphere * 180),
+                Vector3.Down * Rng.Range(20f, 300f) + Rng.OnUnitSphere * 5
+            );
+
+        for (var step = 0; step < 100; step++)
+        {
+            RunFrames();
+            Assert.All(
+                bodies,
+                body => Assert.True(body.Position.Y > 0 || body.Position.XZ.Length() > 20, $"{body.Position}")
+            );
+        }
+    }
+
+    [Theory]
+    [InlineData(Ground.Boxes)]
+    [InlineData(Ground.Terrain)]
+    public void Tumbling_crates_come_to_rest_and_can_be_stacked(Ground ground)
+    {
+        Floor(ground);
+        var crate = Loose("BoxCollider", new(0.3f, 3, 0.1f));
+        crate.Rotation = Quaternion.Euler(25, 10, 15);
+        RunSeconds(4);
+        var upper = Loose("BoxCollider", crate.Position + new Vector3(0.1f, 1.2f, 0));
+        RunSeconds(3);
+        var (rest, upperRest) = (crate.Position, upper.Position);
+
+        RunSeconds(5);
+
+        Assert.InRange(rest.Y, 0.49f, 0.52f);
+        Assert.InRange(upperRest.Y, 1.49f, 1.53f);
+        AssertNear(rest, crate.Position);
+        AssertNear(upperRest, upper.Position);
+    }
+
+    [Fact]
+    public void A_ball_bounces_as_its_material_says()
+    {
+        Floor();
+        var ball = Loose("SphereCollider", new(0, 5, 0));
+        ball.GetComponent<Collider>()!.Material = new() { Bounce = 0.5f, BounceRule = CombineRule.Maximum };
+        var witness = ball.SceneObject.AddComponent<Witness>();
+
+        while (witness.Begun.Count == 0)
+            RunFrames();
+
+        Assert.Equal(witness.Begun[0].RelativeVelocity.Y / 2, ball.Velocity.Y, 0.3f);
+    }
+
+    [Theory]
+    [InlineData(PushKind.Force, 0.1f)]
+    [InlineData(PushKind.Acceleration, 0.2f)]
+    [InlineData(PushKind.Impulse, 5)]
+    [InlineData(PushKind.VelocityChange, 10)]
+    public void Pushes_and_twists_act_once_and_spare_frozen_axes(PushKind kind, float gained)
+    {
+        // A cube of this size has a moment of inertia equal to its mass.
+        var body = Loose("BoxCollider size='2.44949'", default);
+        (body.Mass, body.HasGravity, body.AngularDrag) = (2, false, 0);
+        body.Frozen = FrozenAxes.PositionZ | FrozenAxes.RotationX;
+
+        body.Push(new(10, 0, 10), kind);
+        body.Twist(new(10, 10, 0), kind);
+        body.MaxAngularSpeed = 100;
+        RunFrames(3);
+
+        AssertNear(new(gained, 0, 0), body.Velocity);
+        AssertNear(new(0, gained, 0), body.AngularVelocity);
+        Assert.True(body.Transform.Forward.X > 0);
+    }
+
+    [Fact]
+    public void An_interpolated_body_glides_evenly_while_it_is_turned_and_can_be_teleported()
+    {
+        var body = Figure(default);
+        (body.HasGravity, body.Interpolates, body.Velocity) = (false, true, Vector3.Right * 6);
+        RunFrames(2);
+
+        for (var frame = 0; frame < 30; frame++)
+        {
+            var before = body.Transform.Position;
+            body.Transform.Rotation = Quaternion.Euler(0, frame * 10, 0);
+            RunFrames(1, 1.0 / 120);
+            AssertNear(before + Vector3.Right * 0.05f, body.Transform.Position);
+            Assert.Equal(frame * 10, body.Transform.EulerAngles.Y, 0.1f);
+        }
+
+        body.Transform.Position = new(100, 0, 0);
+        RunFrames(1, 1.0 / 120);
+        AssertNear(new(100, 0, 0), body.Transform.Position, 0.13f);
+    }
+
+    [Fact]
+    public void A_kinematic_platform_carries_a_figure_until_it_is_gone()
+    {
+        var platform = Loose("BoxCollider size='4 1 4'", new(0, -0.5f, 0));
+        platform.IsKinematic = true;
+        var rider = Figure(default);
+
+        for (var step = 0; step < 100; step++)
+        {
+            platform.MoveTo(platform.Position + new Vector3(0.02f, 0.01f, 0));
+            RunFrames();
+        }
+
+        AssertNear(new(2, 0.5f, 0), platform.Transform.Position);
+        AssertNear(new(2, 1, 0), rider.Position, 0.1f);
+        EngineObject.DestroyNow(platform.SceneObject);
+        RunSeconds(1);
+        Assert.True(rider.Position.Y < -5);
+    }
+
+    [Fact]
+    public void A_capsule_that_is_resized_while_live_rests_on_its_new_shape()
+    {
+        Floor();
+        var body = Figure(default);
+        RunSeconds(0.5);
+
+        body.GetComponent<CapsuleCollider>()!.Height = 1;
+        RunSeconds(1);
+        Assert.Equal(-0.4f, body.Position.Y, 0.011f);
+
+        body.GetComponent<CapsuleCollider>()!.Height = 1.8f;
+        RunSeconds(1);
+        Assert.Equal(0, body.Position.Y, 0.011f);
+    }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("pair", false)]
+    [InlineData("layers", false)]
+    public void Fast_bodies_meet_unless_their_pair_or_layers_are_ignored(string ignored, bool meet)
+    {
+        var (ball, target) = (Loose("SphereCollider radius='0.1'", new(-9.3f, 0, 0)), Loose("SphereCollider", default));
+        Physics.Gravity = default;
+        (ball.Velocity, ball.IsContinuous, ball.SceneObject.Layer) = (Vector3.Right * 200, true, 15);
+        if (ignored == "pair")
+            Physics.IgnorePair(target.GetComponent<Collider>()!, ball.GetComponent<Collider>()!);
+        if (ignored == "layers")
+            Physics.Matrix = Build<CollisionMatrix>(
+                "<CollisionMatrix><Ignore layers='15' with='all' /><Meet layers='23' with='15' /></CollisionMatrix>"
+            );
+
+        RunFrames(10);
+
+        Assert.Equal(meet ? 100 : 0, target.Velocity.X, 1f);
+    }
+
+    [Fact]
+    public void Both_sides_hear_of_a_visit_to_a_trigger_but_not_of_its_switching_off()
+    {
+        var zone = Box(new(3, 1, 0), new(2));
+        zone.IsTrigger = true;
+        var body = Figure(default);
+        (body.HasGravity, body.Velocity) = (false, Vector3.Right * 6);
+        var (host, guest) = (zone.SceneObject.AddComponent<Witness>(), body.SceneObject.AddComponent<Witness>());
+
+        RunSeconds(1);
+        Assert.Equal(["enter", "stay", "leave"], host.Heard);
+        Assert.Equal(["enter", "stay", "leave"], guest.Heard);
+
+        guest.Heard.Clear();
+        body.IsKinematic = true;
+        zone.Transform.Position = body.Position;
+        RunFrames();
+        zone.Enabled = false;
+        RunFrames();
+        zone.Enabled = true;
+        RunFrames();
+        Assert.Equal(["enter", "enter"], guest.Heard);
+    }
+}
