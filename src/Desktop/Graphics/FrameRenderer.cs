@@ -7,6 +7,9 @@ internal sealed unsafe class FrameRenderer
     private const int SoftwareShadowSize = 1024;
     private const int HardwareShadowSize = 2048;
 
+    /// <summary>Above this share of the window's height, enlarging the picture costs a processor more than it saves.</summary>
+    private const float WorthwhileSoftwareScale = 0.6f;
+
     private static readonly string[] SoftwareDevices = ["llvmpipe", "softpipe", "swrast", "software", "basic render"];
 
     private readonly ItemPainter _painter = new();
@@ -76,7 +79,7 @@ internal sealed unsafe class FrameRenderer
     private void DrawOutdoors(CameraPass pass, RenderTarget target)
     {
         var height = RenderQuality.WorldHeight;
-        if (height <= 0 || height >= target.Height)
+        if (height <= 0 || height >= target.Height * (IsSoftware ? WorthwhileSoftwareScale : 1))
         {
             DrawWorld(pass, target);
             return;

@@ -67,6 +67,7 @@ public static class FrameLoop
         Audio.Update();
         UiSystem.Layout();
 
+        EffectRenderer.AdvanceAll();
         DrawList.Build();
 
         Routines.Run(RoutinePhase.EndOfFrame);

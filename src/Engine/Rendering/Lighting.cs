@@ -16,7 +16,7 @@ public readonly record struct Sunshine(Vector3 Direction, Color Color, float Sha
 public sealed class Lighting
 {
     private static readonly Sunshine DefaultSun = new(
-        Quaternion.Euler(52, 38, 0) * Vector3.Forward,
+        Quaternion.Euler(50, 62, 0) * Vector3.Forward,
         new(0.56f, 0.5f, 0.38f),
         1
     );
