@@ -6,6 +6,7 @@ CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 var root = new RootCommand("Tools for developers of Windfall")
 {
     ScenarioCommand.Create(),
+    GalleryCommand.Create(),
     CheckCommand.Create(),
     ServerCommand.Create(),
     BenchCommand.Create(),

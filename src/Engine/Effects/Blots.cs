@@ -51,7 +51,8 @@ internal static class Blots
             var (row, column) = Math.DivRem(i, texture.Width);
             var blot = All[column / Cell];
             var point = (new Vector2(column % Cell, row) + new Vector2(0.5f - Cell / 2f)) / Reach;
-            var light = blot == Blot.Puff ? 0.82f + 0.18f * Inside(Vector2.Distance(point, new(-0.12f, 0.24f)), 0.78f) : 1;
+            var light =
+                blot == Blot.Puff ? 0.82f + 0.18f * Inside(Vector2.Distance(point, new(-0.12f, 0.24f)), 0.78f) : 1;
             pixels[i] = new Color(light, light, light, Coverage(blot, point));
         }
         return texture;

@@ -28,7 +28,9 @@ public abstract class EffectRenderer : Renderer
         get
         {
             ref readonly var world = ref Transform.LocalToWorld;
-            return MathF.Sqrt(MathF.Max(world.X.LengthSquared(), MathF.Max(world.Y.LengthSquared(), world.Z.LengthSquared())));
+            return MathF.Sqrt(
+                MathF.Max(world.X.LengthSquared(), MathF.Max(world.Y.LengthSquared(), world.Z.LengthSquared()))
+            );
         }
     }
 
@@ -38,7 +40,15 @@ public abstract class EffectRenderer : Renderer
         Build(pass, pass.Scratch);
         var count = pass.Scratch.Indices.Count - first;
         if (count > 0)
-            AddWithMaterials(items, new(pass.Scratch, SharedMaterial, Matrix4x4.Identity) { FirstIndex = first, IndexCount = count, Texture = Picture });
+            AddWithMaterials(
+                items,
+                new(pass.Scratch, SharedMaterial, Matrix4x4.Identity)
+                {
+                    FirstIndex = first,
+                    IndexCount = count,
+                    Texture = Picture,
+                }
+            );
     }
 
     /// <summary>Runs after everything has moved, so that no effect lags behind what it is attached to.</summary>

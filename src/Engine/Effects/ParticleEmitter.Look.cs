@@ -64,22 +64,35 @@ public sealed partial class ParticleEmitter
             var color = particle.Color * ColorOverLife.Evaluate(particle.Age / particle.Life);
             if (Form == ParticleForm.Mesh)
             {
-                var pose = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromAxisAngle(particle.Axis, particle.Turn * Maths.DegToRad) * solidToWorld;
+                var pose =
+                    Matrix4x4.CreateScale(size)
+                    * Matrix4x4.CreateFromAxisAngle(particle.Axis, particle.Turn * Maths.DegToRad)
+                    * solidToWorld;
                 AddSolid(mesh, pose with { Translation = position }, color);
                 continue;
             }
 
             var (right, up) = Form switch
             {
-                ParticleForm.Flat => Turned(solidToWorld.X.AsVector3(), solidToWorld.Z.AsVector3(), particle.Turn, size),
-                ParticleForm.Stretched => Stretched(Vector3.TransformNormal(particle.Velocity, toWorld), pass.SightTo(position), size * factor),
+                ParticleForm.Flat => Turned(
+                    solidToWorld.X.AsVector3(),
+                    solidToWorld.Z.AsVector3(),
+                    particle.Turn,
+                    size
+                ),
+                ParticleForm.Stretched => Stretched(
+                    Vector3.TransformNormal(particle.Velocity, toWorld),
+                    pass.SightTo(position),
+                    size * factor
+                ),
                 _ => Turned(pass.Right, pass.Up, particle.Turn, size * factor),
             };
             AddPicture(mesh, position, right / 2, up / 2, uv, color);
         }
     }
 
-    private float SizeOf(in Particle particle) => particle.Size * (SizeOverLife?.Evaluate(particle.Age / particle.Life) ?? 1);
+    private float SizeOf(in Particle particle) =>
+        particle.Size * (SizeOverLife?.Evaluate(particle.Age / particle.Life) ?? 1);
 
     private void Measure()
     {
@@ -87,7 +100,8 @@ public sealed partial class ParticleEmitter
             return;
 
         var model = Form == ParticleForm.Mesh ? (Mesh ?? Cube).Bounds : new(default, new(1, 1, 0));
-        var reachPerSize = ((Vector3.Abs(model.Center) + model.Extents) * SizeScale).Length() * (InWorld ? SizeFactor : 1);
+        var reachPerSize =
+            ((Vector3.Abs(model.Center) + model.Extents) * SizeScale).Length() * (InWorld ? SizeFactor : 1);
         var stretch = Form == ParticleForm.Stretched ? Stretch / 2 : 0;
         var (min, max) = (Vector3.PositiveInfinity, Vector3.NegativeInfinity);
         foreach (ref var particle in Particles)
@@ -100,7 +114,10 @@ public sealed partial class ParticleEmitter
 
     private (Vector3 Right, Vector3 Up) Stretched(Vector3 velocity, Vector3 sight, Vector3 size)
     {
-        var along = velocity.Normalized == Vector3.Zero ? Transform.TransformDirection(Direction).Normalized : velocity.Normalized;
+        var along =
+            velocity.Normalized == Vector3.Zero
+                ? Transform.TransformDirection(Direction).Normalized
+                : velocity.Normalized;
         return (Vector3.Cross(along, sight).Normalized * size.X, along * size.Y + velocity * Stretch);
     }
 
@@ -129,10 +146,13 @@ public sealed partial class ParticleEmitter
     private static Mesh MakeCube()
     {
         var cube = new Mesh { Name = nameof(Cube) };
-        foreach (var normal in new[] { Vector3.Up, Vector3.Down, Vector3.Left, Vector3.Right, Vector3.Forward, Vector3.Back })
+        foreach (
+            var normal in new[] { Vector3.Up, Vector3.Down, Vector3.Left, Vector3.Right, Vector3.Forward, Vector3.Back }
+        )
         {
             var turn = Quaternion.LookRotation(-normal);
-            Vertex Corner(float x, float y) => new((turn * new Vector3(x, y, 0) + normal) / 2, normal, default, Engine.Color.White);
+            Vertex Corner(float x, float y) =>
+                new((turn * new Vector3(x, y, 0) + normal) / 2, normal, default, Engine.Color.White);
             cube.AddQuad(Corner(-1, -1), Corner(-1, 1), Corner(1, 1), Corner(1, -1));
         }
         return cube;

@@ -125,7 +125,10 @@ public sealed partial class ParticleEmitter
             particle.Position += particle.Velocity * delta;
             particle.Turn += particle.Spin * delta;
             if (Orbit != 0)
-                (particle.Position, particle.Velocity) = (pivot + orbit * (particle.Position - pivot), orbit * particle.Velocity);
+                (particle.Position, particle.Velocity) = (
+                    pivot + orbit * (particle.Position - pivot),
+                    orbit * particle.Velocity
+                );
             _particles[kept++] = particle;
         }
         ParticleCount = kept;

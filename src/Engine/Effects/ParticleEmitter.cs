@@ -38,7 +38,8 @@ public sealed partial class ParticleEmitter : EffectRenderer
     public void Clear(bool withChildren = true) => Visit(withChildren, static emitter => emitter.ParticleCount = 0);
 
     /// <summary>True while it emits or has particles.</summary>
-    public bool IsAlive(bool withChildren = true) => withChildren ? AnyAlive(Transform) : IsEmitting || ParticleCount > 0;
+    public bool IsAlive(bool withChildren = true) =>
+        withChildren ? AnyAlive(Transform) : IsEmitting || ParticleCount > 0;
 
     /// <summary>Emits at once, playing or not.</summary>
     public void Emit(int count)
@@ -48,7 +49,13 @@ public sealed partial class ParticleEmitter : EffectRenderer
     }
 
     /// <summary>Emits one particle at a place in the world. What is not given follows the settings.</summary>
-    public void EmitAt(Vector3 position, Vector3? velocity = null, float? life = null, float? size = null, Color? color = null)
+    public void EmitAt(
+        Vector3 position,
+        Vector3? velocity = null,
+        float? life = null,
+        float? size = null,
+        Color? color = null
+    )
     {
         if (!Spawn(Vector3.Zero))
             return;

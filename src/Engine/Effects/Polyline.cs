@@ -22,5 +22,6 @@ public sealed class Polyline : Ribbon
     private protected override int Count => Points.Length;
     private protected override bool IsLoop => Closed;
 
-    private protected override Vector3 PointAt(int index) => InWorld ? Points[index] : Transform.TransformPoint(Points[index]);
+    private protected override Vector3 PointAt(int index) =>
+        InWorld ? Points[index] : Transform.TransformPoint(Points[index]);
 }

@@ -71,6 +71,9 @@ public abstract class Ribbon : EffectRenderer
             : share;
         var u = uv.X + uv.Width * across;
         var color = Color.Evaluate(share);
-        return (new(point - side, Vector3.Up, new(u, uv.Max.Y), color), new(point + side, Vector3.Up, new(u, uv.Y), color));
+        return (
+            new(point - side, Vector3.Up, new(u, uv.Max.Y), color),
+            new(point + side, Vector3.Up, new(u, uv.Y), color)
+        );
     }
 }

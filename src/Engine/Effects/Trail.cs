@@ -54,6 +54,9 @@ public sealed class Trail : Ribbon
         while (_points.Count > 1 && _points[1].Time <= oldestTime)
             _points.RemoveAt(0);
         if (_points is [var end, var next, ..] && end.Time < oldestTime)
-            _points[0] = (Vector3.Lerp(end.Position, next.Position, Maths.InverseLerp(end.Time, next.Time, oldestTime)), oldestTime);
+            _points[0] = (
+                Vector3.Lerp(end.Position, next.Position, Maths.InverseLerp(end.Time, next.Time, oldestTime)),
+                oldestTime
+            );
     }
 }

@@ -14,7 +14,11 @@ public sealed class Gradient(params (float Time, Color Color)[] keys) : IAuthore
         if (words.Length == 0)
             throw new FormatException("expected at least one colour");
 
-        return new([.. words.Select((word, i) => ParseKey(word, (float)i / Math.Max(1, words.Length - 1))).OrderBy(key => key.Time)]);
+        return new([
+            .. words
+                .Select((word, i) => ParseKey(word, (float)i / Math.Max(1, words.Length - 1)))
+                .OrderBy(key => key.Time),
+        ]);
     }
 
     public Color Evaluate(float time)

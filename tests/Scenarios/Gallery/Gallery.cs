@@ -1,0 +1,120 @@
+using Windfall.ContentTools;
+using Windfall.Desktop;
+using Windfall.Protocol;
+
+namespace Windfall.Scenarios;
+
+/// <summary>Draws templates one by one, without the game's logic, so that their art can be judged.</summary>
+internal sealed class Gallery : IDisposable
+{
+    private const int SettlingFrames = 30;
+
+    private readonly GalleryOptions _options;
+    private readonly GameWindow _window;
+    private readonly HeadlessHost _host;
+    private readonly HashSet<string> _resources;
+    private readonly DirectoryInfo _dataFolder;
+
+    public Gallery(PackedContent content, GalleryOptions options)
+    {
+        _options = options;
+        _window = GameWindow.Open("Gallery", options.Size.Width, options.Size.Height, waitsForDisplay: false);
+        _window.HighQuality = true;
+
+        // Pictures are taken off the screen, so they may be larger than the desktop lets the window be.
+        Screen.Resize(options.Size.Width, options.Size.Height);
+
+        var time = new VirtualTime();
+        _host = new(time);
+        FrameLoop.Reset(time);
+        TypeCatalog.Register(typeof(G).Assembly);
+        TypeCatalog.Register(typeof(Gallery).Assembly);
+        _dataFolder = Directory.CreateTempSubdirectory("windfall-gallery-");
+        (App.DataFolder, App.PackagePath, App.ShippedFolder) = (
+            _dataFolder.FullName,
+            content.PackageFile,
+            content.ArchiveFolder
+        );
+        XGameSetting.CurrentLanguage = options.Language;
+        _resources = ContentCheck.ResourcesOf(ContentCheck.OpenAll(content));
+    }
+
+    /// <summary>Prints the path of each picture, and gives their number.</summary>
+    public int DrawAll() => _resources.Where(IsAskedFor).Order().Count(Draw);
+
+    public void Dispose()
+    {
+        _window.Dispose();
+        _dataFolder.Delete(recursive: true);
+    }
+
+    private bool IsAskedFor(string resource) =>
+        _options.Names.Length == 0
+        || _options.Names.Any(name => resource.Contains(name, StringComparison.OrdinalIgnoreCase));
+
+    private bool Draw(string resource)
+    {
+        if (Assets.Load<SceneObject>(resource) is not { } template)
+            return false;
+
+        Rng.Seed(1);
+        var shelf = new SceneObject("Shelf");
+        shelf.SetActive(false);
+        var stage = Stage(WithoutLogic(template.Clone(shelf.Transform)), resource);
+        if (stage)
+        {
+            var file = Path.Combine(_options.Folder, Path.ChangeExtension(resource, "png").Replace('/', '-'));
+            _window.SaveScreenshot(file);
+            Console.WriteLine(file);
+        }
+
+        EngineObject.DestroyNow(stage);
+        EngineObject.DestroyNow(shelf);
+        return stage is not null;
+    }
+
+    /// <summary>None for a template that shows nothing.</summary>
+    private SceneObject? Stage(SceneObject exhibit, string caption)
+    {
+        var hasWidgets = exhibit.GetComponentInChildren<UiGraphic>(includeInactive: true) is not null;
+        var inWorld = exhibit
+            .GetComponentsInChildren<Renderer>()
+            .Where(renderer => Canvas.Of(renderer.Transform) is null)
+            .ToList();
+        if (exhibit.GetComponent<UiRect>() is not null || inWorld.Count == 0)
+            return hasWidgets ? StageView(exhibit) : null;
+
+        var showroom = new Showroom(exhibit, caption, _host);
+        if (inWorld.All(renderer => renderer is MeshRenderer) || inWorld.Any(renderer => renderer is SkinnedRenderer))
+            showroom.ShowModel(_options.State);
+        else
+            showroom.ShowEffect();
+        return showroom.Root;
+    }
+
+    private SceneObject StageView(SceneObject view)
+    {
+        if (view.GetComponent<Canvas>() is { Mode: CanvasMode.World })
+            view.Transform.LocalScale = Vector3.One;
+
+        var stage = UiSample.Preview(view);
+        var backdrop = new SceneObject("Backdrop", stage.Transform).AddComponent<Camera>();
+        (backdrop.Clear, backdrop.Background) = (CameraClear.Color, Color.Parse("#5d7f78"));
+        for (var i = 0; i < SettlingFrames; i++)
+            _host.RunFrame();
+        return stage;
+    }
+
+    /// <summary>Leaves only what draws or animates: anything else would look for a running game.</summary>
+    private static SceneObject WithoutLogic(SceneObject copy)
+    {
+        foreach (var component in copy.GetComponentsInChildren<Component>(includeInactive: true))
+        {
+            var isInterface = component is UiComponent or UiRect or UiSample or CanvasGroup or QuadEffect;
+            if (!isInterface && component is not (Renderer or Animator))
+                EngineObject.DestroyNow(component);
+        }
+        copy.SetActive(true);
+        return copy;
+    }
+}

@@ -1,0 +1,190 @@
+namespace Windfall.Scenarios;
+
+/// <summary>Stands copies of a model or an effect side by side on a floor of one-metre tiles, and frames them.</summary>
+internal sealed class Showroom(SceneObject exhibit, string caption, HeadlessHost host)
+{
+    private const float FieldOfView = 22;
+    private const float ModelPitch = 18;
+    private const float EffectPitch = 35;
+    private const float Margin = 1.12f;
+    private const int LongestEffectFrames = 150;
+    private const int FloorTiles = 80;
+    private const float FlightSpeed = 8;
+    private const float FlightRadius = 1.2f;
+
+    /// <summary>From the front, the side and behind.</summary>
+    private static readonly float[] Turns = [205, 110, -30];
+
+    /// <summary>Shares of an effect's life.</summary>
+    private static readonly float[] EffectMoments = [0.06f, 0.18f, 0.4f, 0.7f];
+
+    private static readonly float[] StateMoments = [0, 0.2f, 0.4f, 0.6f, 0.8f];
+    private static readonly Color[] TileColors = [Color.Parse("#6f9468"), Color.Parse("#678b61")];
+
+    public SceneObject Root { get; } = new("Showroom");
+
+    /// <summary>Shows it from three sides, or at several moments of an animator state.</summary>
+    public void ShowModel(string? state)
+    {
+        var copies = state is null
+            ? Turns.Select(Place).ToList()
+            : [.. StateMoments.Select(moment => Pose(Place(Turns[1]), state, moment))];
+        var size = copies.Select(Measure).Aggregate((all, one) => all.Including(one));
+        var step = size.Size.X * Margin;
+        for (var i = 0; i < copies.Count; i++)
+            copies[i].Transform.Parent!.Position = Vector3.Right * step * i;
+
+        Frame(size, step * (copies.Count - 1), ModelPitch, $"{size.Size.Y:0.##} m tall");
+        host.RunFrame();
+        host.RunFrame();
+    }
+
+    /// <summary>Starts the copies one after another, so that one picture shows several moments.</summary>
+    public void ShowEffect()
+    {
+        var (size, frames) = Rehearse();
+        var step = size.Size.X * Margin;
+        var ages = EffectMoments.Select(moment => Math.Max(1, (int)(moment * frames))).ToList();
+        Frame(
+            size,
+            step * (ages.Count - 1),
+            EffectPitch,
+            $"at {string.Join(", ", ages.Select(age => $"{age * host.FrameLength:0.00}"))} s"
+        );
+
+        var copies = new List<(SceneObject Copy, int Age)>();
+        for (var left = ages[^1]; left > 0; left--)
+        {
+            foreach (var (index, age) in ages.Index().Where(moment => moment.Item == left))
+            {
+                copies.Add((Start(), age));
+                copies[^1].Copy.Transform.Parent!.Position = Vector3.Right * step * index;
+            }
+            foreach (var (copy, age) in copies)
+                Fly(copy, age - left);
+            host.RunFrame();
+        }
+    }
+
+    /// <summary>Plays the effect once, to learn the room and the frames that it takes.</summary>
+    private (Bounds Size, int Frames) Rehearse()
+    {
+        var copy = Start();
+        var emitters = copy.GetComponentsInChildren<ParticleEmitter>();
+        var size = new Bounds(default, new(0.5f));
+        var frames = 0;
+        do
+        {
+            Fly(copy, frames++);
+            host.RunFrame();
+            size = size.Including(Measure(copy));
+        } while (frames < LongestEffectFrames && (emitters.Length == 0 || emitters.Any(emitter => emitter.IsAlive())));
+
+        EngineObject.DestroyNow(copy);
+
+        // Sparks may fall far, but the floor hides them.
+        return (Bounds.FromCorners(size.Min with { Y = MathF.Max(size.Min.Y, -1) }, size.Max), frames);
+    }
+
+    private SceneObject Start()
+    {
+        var copy = Place(0);
+        foreach (var emitter in copy.GetComponentsInChildren<ParticleEmitter>())
+            emitter.Play(withChildren: false);
+        return copy;
+    }
+
+    /// <summary>An effect that only shows in motion is flown in a circle.</summary>
+    private void Fly(SceneObject copy, int frame)
+    {
+        if (
+            !copy.GetComponentsInChildren<Renderer>()
+                .Any(renderer => renderer is Trail or ParticleEmitter { RatePerMetre: > 0 })
+        )
+            return;
+
+        var turn = Quaternion.Euler(
+            0,
+            (float)(frame * host.FrameLength) * FlightSpeed / FlightRadius * Maths.RadToDeg,
+            0
+        );
+        copy.Transform.LocalRotation = turn;
+        copy.Transform.LocalPosition = turn * Vector3.Left * FlightRadius;
+    }
+
+    private SceneObject Place(float turn)
+    {
+        var stand = new SceneObject("Stand", Root.Transform).Transform;
+        stand.EulerAngles = new(0, turn, 0);
+        return exhibit.Clone(stand);
+    }
+
+    private static SceneObject Pose(SceneObject copy, string state, float moment)
+    {
+        if (copy.GetComponentInChildren<Animator>() is { } animator)
+        {
+            animator.Play(state, from: moment);
+            animator.Speed = 0;
+        }
+        return copy;
+    }
+
+    /// <summary>A skinned renderer's own bounds leave room for any pose, so meshes are measured at rest.</summary>
+    private static Bounds Measure(SceneObject copy) =>
+        copy.GetComponentsInChildren<Renderer>()
+            .Select(renderer =>
+                renderer is MeshRenderer { Mesh: { } mesh }
+                    ? mesh.Bounds.Transformed(renderer.Transform.LocalToWorld)
+                    : renderer.Bounds
+            )
+            .Aggregate((all, one) => all.Including(one));
+
+    /// <param name="one">The room that the first copy takes.</param>
+    /// <param name="rowLength">How far to the right of it the last one stands.</param>
+    private void Frame(Bounds one, float rowLength, float pitch, string note)
+    {
+        var row = one.Including(one with { Center = one.Center + Vector3.Right * rowLength });
+        var camera = new SceneObject("Camera", Root.Transform).AddComponent<Camera>();
+        camera.FieldOfView = FieldOfView;
+        camera.Transform.EulerAngles = new(pitch, 0, 0);
+        var inView = row.Transformed(camera.View).Size;
+        var needed = inView.XY * Margin / camera.SizeAt(1);
+        var distance = MathF.Max(MathF.Max(needed.X, needed.Y) + inView.Z / 2, 1);
+        camera.Transform.Position = row.Center - camera.Transform.Forward * distance;
+        (camera.Near, camera.Far) = (distance / 10, distance * 10);
+
+        RenderQuality.ShadowDistance = distance + inView.Z + row.Size.Y * 2;
+        (Lighting.Current.FogStart, Lighting.Current.FogEnd) = (distance + inView.Z, distance * 3 + inView.Z);
+        AddFloor(row.Center with { Y = MathF.Min(row.Min.Y, 0) - 0.01f }, distance * 4);
+        AddCaption($"{caption}   {note}");
+    }
+
+    private void AddFloor(Vector3 center, float reach)
+    {
+        // Under something huge the tiles are ten or a hundred metres wide.
+        var tile = MathF.Pow(10, MathF.Max(0, MathF.Round(MathF.Log10(reach / FloorTiles / 2))));
+        var half = Maths.CeilToInt(reach / tile / 2);
+        var mesh = new Mesh();
+        for (var x = -half; x < half; x++)
+        {
+            for (var z = -half; z < half; z++)
+            {
+                Vertex Corner(int right, int forward) =>
+                    new(new Vector3(x + right, 0, z + forward) * tile, Vector3.Up, default, TileColors[(x + z) & 1]);
+                mesh.AddQuad(Corner(0, 0), Corner(0, 1), Corner(1, 1), Corner(1, 0));
+            }
+        }
+
+        var floor = new SceneObject("Floor", Root.Transform).AddComponent<MeshRenderer>();
+        (floor.Mesh, floor.CastsShadows, floor.Transform.Position) = (mesh, false, center);
+    }
+
+    private void AddCaption(string text)
+    {
+        var canvas = new SceneObject("Caption", Root.Transform).AddComponent<Canvas>();
+        var label = new SceneObject("Text", canvas.Transform).AddComponent<UiText>();
+        (label.UiRect.AnchorMin, label.UiRect.AnchorMax) = (Vector2.Zero, new(1, 0.08f));
+        label.UiRect.AnchoredSize = Vector2.Zero;
+        (label.Text, label.FontSize, label.OutlineWidth) = (text, 20, 2);
+    }
+}
