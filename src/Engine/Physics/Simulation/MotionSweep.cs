@@ -6,6 +6,9 @@ internal static class MotionSweep
     // A body may sink in this far. So resting on a floor does not count as a hit, and a hit leaves a real contact.
     private const float Give = 0.02f;
 
+    // A cast skips what it starts in, so rounding must not leave the next one starting inside.
+    private const float Clearance = 1e-3f;
+
     private const int MaxSlides = 3;
 
     private static readonly List<Collider> Near = [];
@@ -22,7 +25,7 @@ internal static class MotionSweep
             if (length < Give / 2 || !FindHit(body, done, motion / length, length, out var reach, out var normal))
                 return done + motion;
 
-            done += motion * (reach / length);
+            done += motion * (reach / length) + normal * Clearance;
             if ((body.Frozen & FrozenAxes.Position) != 0)
                 break;
 
