@@ -79,6 +79,8 @@ internal sealed class TemplateReader
         {
             if (child.Name == "Object")
                 AddObject(child, transform);
+            else if (child.Name == ModelReader.Element)
+                ModelReader.AddTo(target, child);
             else if (child.Name == "Edit")
                 Describe(Below(transform, child.Get<string>("path"), child), child);
             else

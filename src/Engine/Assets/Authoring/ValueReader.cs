@@ -30,10 +30,11 @@ public static class ValueReader
             StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries
         );
 
-    /// <summary>The object itself, its transform or its component, whichever the type asks for.</summary>
+    /// <summary>The object itself, its transform, its mesh or its component, whichever the type asks for.</summary>
     internal static EngineObject? Pick(Type type, SceneObject source) =>
         type.IsInstanceOfType(source) ? source
         : type == typeof(Transform) ? source.Transform
+        : type == typeof(Mesh) ? source.GetComponent<MeshRenderer>()?.Mesh
         : source.GetComponent(type);
 
     private static object? Convert(Type type, string text, DataNode place)
