@@ -36,12 +36,8 @@ public sealed class ServerHost : IDisposable
 
     public ReportCollector Reports { get; }
 
-    /// <summary>Sees every HTTP request first, and may answer in the server's place.</summary>
-    public HttpInterceptor? Interceptor
-    {
-        get => _http.Interceptor;
-        set => _http.Interceptor = value;
-    }
+    /// <summary>For scenarios: which HTTP requests have come, and answers in the server's place.</summary>
+    public HttpFaults HttpFaults => _http.Faults;
 
     /// <summary>Returns once the server accepts connections.</summary>
     /// <exception cref="IOException">The port or the data folder is taken.</exception>

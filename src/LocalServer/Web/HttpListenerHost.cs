@@ -8,9 +8,6 @@ using Microsoft.Extensions.Hosting;
 
 namespace Windfall.LocalServer;
 
-/// <summary>Returns true when it has answered the request itself.</summary>
-public delegate Task<bool> HttpInterceptor(HttpContext context);
-
 /// <summary>The HTTP listener on loopback, with no more of the web framework than routing.</summary>
 internal sealed class HttpListenerHost : IDisposable
 {
@@ -36,7 +33,7 @@ internal sealed class HttpListenerHost : IDisposable
 
     public Uri Address => _address ?? throw new InvalidOperationException("The server has not been started.");
 
-    public HttpInterceptor? Interceptor { get; set; }
+    public HttpFaults Faults { get; } = new();
 
     public void Start()
     {
@@ -65,8 +62,11 @@ internal sealed class HttpListenerHost : IDisposable
     {
         try
         {
-            if (Interceptor is { } interceptor && await interceptor(context))
+            if (Faults.Intercept(context) is { } answer)
+            {
+                await answer(context);
                 return;
+            }
 
             await next(context);
             if (context.Response.StatusCode == StatusCodes.Status404NotFound)

@@ -98,15 +98,7 @@ public abstract class InstalledGameTest : EngineTest
     /// <summary>Lets the test answer one path in the server's place, and gives that path's address.</summary>
     protected string Serve(string path, RequestDelegate answer)
     {
-        var earlier = Server.Interceptor;
-        Server.Interceptor = async context =>
-        {
-            if (context.Request.Path != path)
-                return earlier is not null && await earlier(context);
-
-            await answer(context);
-            return true;
-        };
+        Server.HttpFaults.Replace(path, answer);
         return new Uri(Server.Address, path).ToString();
     }
 

@@ -14,6 +14,7 @@ public sealed class DefaultMaterials : Component
     public Material UiTop = null!;
     public Material ImageGray = null!;
     public Material ImageDefualt = null!;
+    public FrictionMaterial RubberBall = null!;
 
     /// <summary>The background of the developer screen's overlay.</summary>
     public Texture DebugMask = null!;

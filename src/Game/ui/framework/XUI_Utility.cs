@@ -7,4 +7,7 @@ public static class XUI_Utility
         FormattableString.Invariant(
             $"{(digits < 1 ? MathF.Floor(num * 100 + 0.5f) : MathF.Round(num * 100, digits))}%"
         );
+
+    public static void SetSprite(XUI_Image image, EAtlasPath atlasPath, string? spriteName, bool nativeSize) =>
+        SpriteAtlasMgr.LoadSprite($"{atlasPath}", atlas => image.Sprite = atlas?.GetSprite(spriteName ?? ""));
 }

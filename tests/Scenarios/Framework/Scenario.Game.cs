@@ -1,0 +1,22 @@
+namespace Windfall.Scenarios;
+
+public abstract partial class Scenario
+{
+    /// <summary>The web pages that the game has asked to have shown.</summary>
+    protected List<Uri> OpenedPages { get; } = [];
+
+    /// <summary>Starts the game as the program does. Without an address it uses the local server, started if need be.</summary>
+    protected void StartGame(Uri? server = null)
+    {
+        HostServices.Browser = new ListingBrowser(OpenedPages);
+        BootScene.Load(server ?? (_server ?? StartServer()).Address);
+    }
+
+    /// <summary>Waits until the application object is up and has preloaded the tables.</summary>
+    protected Task UntilBooted() => Until(() => WasLogged("game world init finished!"), "the game has started");
+
+    private sealed class ListingBrowser(List<Uri> pages) : IBrowser
+    {
+        public void Open(Uri page) => pages.Add(page);
+    }
+}
