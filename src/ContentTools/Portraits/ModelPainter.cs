@@ -26,7 +26,11 @@ internal sealed class ModelPainter(int width, int height)
         foreach (var triangle in corners.Select(OnPicture).Chunk(3))
             Fill(triangle[0], triangle[1], triangle[2]);
 
-        Vertex OnPicture(Vertex corner) => corner with { Position = new((corner.Position.XY - centre) * (_rows / span) + middle, corner.Position.Z) };
+        Vertex OnPicture(Vertex corner) =>
+            corner with
+            {
+                Position = new((corner.Position.XY - centre) * (_rows / span) + middle, corner.Position.Z),
+            };
     }
 
     /// <summary>Draws a line of so many pixels around all that has been drawn.</summary>
@@ -53,7 +57,11 @@ internal sealed class ModelPainter(int width, int height)
         for (var i = 0; i < _colors.Length; i++)
             sums[i / _columns / Fineness * width + i % _columns / Fineness] += _colors[i];
 
-        var pixels = Array.ConvertAll(sums, sum => sum.W == 0 ? default : (Color32)Color.FromVector(sum / sum.W).WithAlpha(sum.W / (Fineness * Fineness)));
+        var pixels = Array.ConvertAll(
+            sums,
+            sum =>
+                sum.W == 0 ? default : (Color32)Color.FromVector(sum / sum.W).WithAlpha(sum.W / (Fineness * Fineness))
+        );
         return PixelBleed.Apply([.. MemoryMarshal.AsBytes(pixels.AsSpan())], width, height);
     }
 
@@ -89,7 +97,10 @@ internal sealed class ModelPainter(int width, int height)
 
                 var color = (Color)a.Color * u + (Color)b.Color * v + (Color)c.Color * w;
                 _depths[y * _columns + x] = depth;
-                _colors[y * _columns + x] = Light(color.ToVector(), (u * a.Normal + v * b.Normal + w * c.Normal).Normalized);
+                _colors[y * _columns + x] = Light(
+                    color.ToVector(),
+                    (u * a.Normal + v * b.Normal + w * c.Normal).Normalized
+                );
             }
         }
     }
@@ -100,7 +111,9 @@ internal sealed class ModelPainter(int width, int height)
         {
             for (var x = 1; x < _columns - 1; x++)
             {
-                if (!IsEmpty(x, y) && (IsEmpty(x - 1, y) || IsEmpty(x + 1, y) || IsEmpty(x, y - 1) || IsEmpty(x, y + 1)))
+                if (
+                    !IsEmpty(x, y) && (IsEmpty(x - 1, y) || IsEmpty(x + 1, y) || IsEmpty(x, y - 1) || IsEmpty(x, y + 1))
+                )
                     yield return (x, y);
             }
         }

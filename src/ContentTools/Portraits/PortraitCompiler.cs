@@ -14,7 +14,21 @@ internal sealed class PortraitCompiler : IAssetCompiler
 
     public IEnumerable<DataNode> Compile(DataNode node, CompileContext context)
     {
-        node.AllowOnly("resource", "atlas", "name", "model", "clip", "time", "size", "density", "turn", "focus", "span", "outline", "outline-color");
+        node.AllowOnly(
+            "resource",
+            "atlas",
+            "name",
+            "model",
+            "clip",
+            "time",
+            "size",
+            "density",
+            "turn",
+            "focus",
+            "span",
+            "outline",
+            "outline-color"
+        );
         var size = node.Get("size", new Vector2(128));
         var density = node.Get("density", 2f);
         var pixels = Vector2.Round(size * density);
@@ -42,7 +56,9 @@ internal sealed class PortraitCompiler : IAssetCompiler
 
     /// <summary>With no turn the model faces the viewer. The angles lift the viewer, turn the model and roll the picture.</summary>
     private static Matrix4x4 ViewFrom(Vector3 turn) =>
-        Matrix4x4.CreateFromQuaternion(Quaternion.Euler(0, 0, turn.Z) * Quaternion.Euler(-turn.X, 0, 0) * Quaternion.Euler(0, 180 - turn.Y, 0));
+        Matrix4x4.CreateFromQuaternion(
+            Quaternion.Euler(0, 0, turn.Z) * Quaternion.Euler(-turn.X, 0, 0) * Quaternion.Euler(0, 180 - turn.Y, 0)
+        );
 
     private static SceneObject PosedModel(DataNode node, CompileContext context)
     {
@@ -53,7 +69,8 @@ internal sealed class PortraitCompiler : IAssetCompiler
 
         T Load<T>(string attribute)
             where T : EngineObject =>
-            context.Load(node.Get<string>(attribute)) as T ?? throw node.Error($"there is no {attribute} '{node[attribute]}'");
+            context.Load(node.Get<string>(attribute)) as T
+            ?? throw node.Error($"there is no {attribute} '{node[attribute]}'");
     }
 
     /// <summary>Three for each triangle, in the viewer's space. One that takes no light has no normal.</summary>
@@ -62,7 +79,10 @@ internal sealed class PortraitCompiler : IAssetCompiler
         var items = new List<DrawItem>();
         foreach (var renderer in model.GetComponentsInChildren<MeshRenderer>().Where(renderer => renderer.Enabled))
             renderer.Submit(new(), items);
-        return [.. items.SelectMany(item => item.Mesh.Indices, (item, index) => Place(item, item.Mesh.Vertices[index]))];
+        return
+        [
+            .. items.SelectMany(item => item.Mesh.Indices, (item, index) => Place(item, item.Mesh.Vertices[index])),
+        ];
 
         Vertex Place(DrawItem item, Vertex vertex)
         {
@@ -70,7 +90,10 @@ internal sealed class PortraitCompiler : IAssetCompiler
             return vertex with
             {
                 Position = Vector3.Transform(vertex.Position, matrix),
-                Normal = item.Material.Shader.Shading == Shading.Unlit ? default : Vector3.TransformNormal(vertex.Normal, matrix).Normalized,
+                Normal =
+                    item.Material.Shader.Shading == Shading.Unlit
+                        ? default
+                        : Vector3.TransformNormal(vertex.Normal, matrix).Normalized,
                 Color = vertex.Color * item.Material.Color,
             };
         }
