@@ -66,7 +66,7 @@ public sealed class BattleCommandTests : ConnectionTest
 
         GameEventCenter.RemoveListener(Note);
         Assert.Equal(["1", "2", "3"], _seen);
-        Assert.Contains("重连了三次，放弃", Assert.Single(TakeErrors()));
+        Assert.Single(TakeErrors(), error => error.Contains("重连了三次，放弃"));
     }
 
     [Fact]

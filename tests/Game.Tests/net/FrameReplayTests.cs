@@ -2,10 +2,11 @@ namespace Windfall.Game.Tests;
 
 public sealed class FrameReplayTests : EngineTest
 {
-    private readonly Puppet _puppet = new SceneObject("puppet").AddComponent<Puppet>();
+    private readonly Puppet _puppet;
 
     public FrameReplayTests()
     {
+        _puppet = new SceneObject("puppet").AddComponent<Puppet>();
         PhysicsSimulation.FixedFrameCount = 0;
         Receive(100, x: 0);
         Steps(1);
@@ -97,14 +98,31 @@ public sealed class FrameReplayTests : EngineTest
     [Fact]
     public void The_animator_is_mirrored_by_snapshot_and_by_change_but_not_from_a_pause()
     {
-        var outgoing = Sync.ReadySendEvent;
-        outgoing.SaveAnimatorFloat(7, 0.12345f);
-        outgoing.SaveShootEmpty();
-        Assert.Equal(1234, Assert.IsType<AnimatorFrameEvent>(outgoing.AnimatorList[0]).Value);
+        var controller = Build<AnimatorController>(
+            "<Controller><Float name='Speed'/><Int name='Pose'/><Bool name='Armed'/><Layer><State name='A'/></Layer><Layer><State name='B'/></Layer></Controller>"
+        );
+        var owner = new SceneObject().AddComponent<Puppet>();
+        var (source, mirror) = (owner.SceneObject.AddComponent<Animator>(), _puppet.SceneObject.AddComponent<Animator>());
+        source.Controller = mirror.Controller = controller;
+        source.SetFloat("Speed", 0.12345f);
+        source.SetBool("Armed", true);
+        source.SetLayerWeight(1, 0.5f);
 
-        var merged = new HighEventFrame(null);
-        merged.AddList(outgoing, ignoreAnimator: true);
-        Assert.Equal((0, 1), (merged.AnimatorList.Count, merged.ShootEmptyList.Count));
+        var events = Receive(110, x: 0).EventFrame;
+        events.SaveAnimatorInt(Animator.Hash("Pose"), 3);
+        events.SaveAnimatorParams(owner);
+        Steps(10);
+        Assert.Equal((0.1234f, 3, true, 0.5f), (mirror.GetFloat("Speed"), mirror.GetInt("Pose"), mirror.GetBool("Armed"), mirror.GetLayerWeight(1)));
+
+        Sync.PauseTransformSync(1);
+        events = Receive(120, x: 0).EventFrame;
+        events.SaveAnimatorInt(Animator.Hash("Pose"), 4);
+        events.SaveMonsterParams(1, 0);
+        Steps(2);
+        Receive(130, x: 0);
+        Steps(10);
+        Assert.Equal(3, mirror.GetInt("Pose"));
+        Assert.Equal(["1@0"], _puppet.Seen);
     }
 
     [Fact]
