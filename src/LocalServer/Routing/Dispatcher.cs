@@ -7,6 +7,8 @@ namespace Windfall.LocalServer;
 internal sealed class Dispatcher(GameServer server)
 {
     private const int MaxLoggedName = 64;
+    private const int MaxEarlyCommands = 32;
+    private static readonly TimeSpan LoginLag = TimeSpan.FromSeconds(1);
     private static readonly rpc_base NoAnswer = new();
 
     /// <exception cref="InvalidDataException">The body is of no known kind.</exception>
@@ -139,13 +141,37 @@ internal sealed class Dispatcher(GameServer server)
             return;
 
         if (name == SeatTable.LoginCommand)
-        {
-            if (server.Seats.LogIn(link, body))
-                server.Gateway.Grant(link);
-            return;
-        }
+            LogInToBattle(link, body);
+        else if (link.Seat is null)
+            HoldForLogin(link, () => RunCommand(link, name, envelope, body));
+        else
+            RunCommand(link, name, envelope, body);
+    }
 
-        // Stragglers are normal: a command may cross the end of its battle, or be retried ahead of the new login.
+    private void LogInToBattle(ClientLink link, CBuffer body)
+    {
+        if (!server.Seats.LogIn(link, body))
+            return;
+
+        server.Gateway.Grant(link);
+        while (link.EarlyCommands.TryDequeue(out var early))
+        {
+            if (server.Loop.Uptime - early.Arrival <= LoginLag)
+                early.Run();
+        }
+    }
+
+    // A client that reconnects sends commands as soon as its socket is up, a frame or two ahead of its login.
+    private void HoldForLogin(ClientLink link, Action run)
+    {
+        if (link.EarlyCommands.Count == MaxEarlyCommands)
+            link.EarlyCommands.Dequeue();
+        link.EarlyCommands.Enqueue((server.Loop.Uptime, run));
+    }
+
+    private void RunCommand(ClientLink link, string name, CommandEnvelope envelope, CBuffer body)
+    {
+        // Stragglers are normal: a command may cross the end of its battle.
         if (link.Seat is not { } seat || seat.Link != link || seat.Pid != envelope.Pid)
             return;
 

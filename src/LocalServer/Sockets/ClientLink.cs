@@ -23,6 +23,9 @@ internal sealed class ClientLink(Socket socket, Gateway gateway, ServerLoop loop
     /// <summary>The place in a battle that was last logged in to here.</summary>
     public Seat? Seat { get; set; }
 
+    /// <summary>The latest battle commands that came before any battle login.</summary>
+    public Queue<(TimeSpan Arrival, Action Run)> EarlyCommands { get; } = [];
+
     /// <summary>What was granted, if anything yet.</summary>
     public (int Session, int Key)? UdpGrant { get; set; }
 

@@ -102,7 +102,10 @@ public sealed class FrameReplayTests : EngineTest
             "<Controller><Float name='Speed'/><Int name='Pose'/><Bool name='Armed'/><Layer><State name='A'/></Layer><Layer><State name='B'/></Layer></Controller>"
         );
         var owner = new SceneObject().AddComponent<Puppet>();
-        var (source, mirror) = (owner.SceneObject.AddComponent<Animator>(), _puppet.SceneObject.AddComponent<Animator>());
+        var (source, mirror) = (
+            owner.SceneObject.AddComponent<Animator>(),
+            _puppet.SceneObject.AddComponent<Animator>()
+        );
         source.Controller = mirror.Controller = controller;
         source.SetFloat("Speed", 0.12345f);
         source.SetBool("Armed", true);
@@ -112,7 +115,10 @@ public sealed class FrameReplayTests : EngineTest
         events.SaveAnimatorInt(Animator.Hash("Pose"), 3);
         events.SaveAnimatorParams(owner);
         Steps(10);
-        Assert.Equal((0.1234f, 3, true, 0.5f), (mirror.GetFloat("Speed"), mirror.GetInt("Pose"), mirror.GetBool("Armed"), mirror.GetLayerWeight(1)));
+        Assert.Equal(
+            (0.1234f, 3, true, 0.5f),
+            (mirror.GetFloat("Speed"), mirror.GetInt("Pose"), mirror.GetBool("Armed"), mirror.GetLayerWeight(1))
+        );
 
         Sync.PauseTransformSync(1);
         events = Receive(120, x: 0).EventFrame;

@@ -23,7 +23,10 @@ public sealed class BattleLoginTests : GameServerTest
         client.Send(AddTick(Pid));
         client.AssertNothingComes();
 
-        LogIn(client);
+        // Only a command just ahead of the login is still run.
+        Time.Advance(2);
+        client.Send(AddTick(Pid));
+        LogIn(client).ReceiveCommand("");
         client.Send(AddTick(Pid + 1));
         client.AssertNothingComes();
         Assert.NotNull(client.Grant);

@@ -20,6 +20,7 @@ internal sealed class LinkReconnect : LinkScenario
         NetEventCenter.AddListener<s2c_item>(CountPush, push => _seen.Add($"push {push?.count}"));
         GameEventCenter.AddListener(GameEvent.OnReconnectSuccess, _ => _reconnects++);
 
+        ErrorTextsComeFromTheTable();
         await PushesComeBeforeTheCallback();
         await ACallInFlightCompletesOnce();
         await ARetryFindsTheServerBack();
@@ -34,6 +35,21 @@ internal sealed class LinkReconnect : LinkScenario
         counter.count++;
         call.Session.Push(CountPush, counter);
         return counter;
+    }
+
+    private static void ErrorTextsComeFromTheTable()
+    {
+        CheckEqual(
+            "Your login has expired. Please log in again.",
+            Net.GetProtocolErrMsg("rpc_record_reconnect", ResultCode.NoSession),
+            "a listed text"
+        );
+        CheckEqual(
+            null,
+            Net.GetProtocolErrMsg("rpc_record_reconnect_in_battle", ResultCode.NoSession),
+            "a text that is switched off"
+        );
+        CheckEqual($"{CountCall}, errorCode : 0", Net.GetProtocolErrMsg(CountCall, 0), "the text without a row");
     }
 
     private async Task PushesComeBeforeTheCallback()
