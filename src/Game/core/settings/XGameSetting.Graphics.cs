@@ -158,7 +158,6 @@ public static partial class XGameSetting
     private static void ApplyQuality()
     {
         RenderQuality.TextureLimit = QualityLimit(EQuality.High) ? 0 : 1;
-        // TODO: wire the active terrain's trees and foliage to QualityLimit(EQuality.High).
         CameraControl.SetEnableDepth(QualityLimit(EQuality.Mid));
         EffectPathList.ReloadTab();
         App.TargetFrameRate = Quality switch
