@@ -1,0 +1,51 @@
+namespace Windfall.Scenarios;
+
+/// <summary>What one run leaves for the next: the settings, the device id, and whether it ended in order.</summary>
+[Scenario("restart")]
+public sealed class Restart : Scenario
+{
+    protected internal override Func<Task>[] Starts => [Play, StartAfterBeingKilled, StartAfterQuitting];
+
+    protected override async Task Play()
+    {
+        await BootUp();
+        Check(!ZoneLog.NonNormalExit, "a first start follows no crash");
+
+        XGameSetting.MusicVolume = 0.25f;
+        XGameSetting.CurrentLanguage = LanguageType.SimpleCN;
+    }
+
+    private async Task StartAfterBeingKilled()
+    {
+        await BootUp();
+        Check(ZoneLog.NonNormalExit, "the run that was killed counts as a crash");
+        CheckEqual(0.25f, Sound.GlobalMusicVolume, "the music's volume");
+        CheckEqual(LanguageType.SimpleCN, XGameSetting.CurrentLanguage, "the language");
+
+        App.NotifyQuitting();
+    }
+
+    private async Task StartAfterQuitting()
+    {
+        await BootUp();
+        Check(!ZoneLog.NonNormalExit, "closing the game is no crash");
+
+        await Until(() => ServerListLib.isDownServer, "the server list has come");
+        CheckEqual(Platform.DeviceId, Server.Reports.ReadAll().First().Device, "the device id of the first run");
+
+        var analytics = File.ReadAllText(new FileAnalyticsClient().Output.FilePath);
+        CheckEqual(
+            (1, 3, 1),
+            (Count("app_install"), Count("app_start"), Count("app_end")),
+            "installs, starts and ends"
+        );
+
+        int Count(string name) => analytics.AsSpan().Count(name);
+    }
+
+    private Task BootUp()
+    {
+        StartGame();
+        return UntilBooted();
+    }
+}
