@@ -13,7 +13,7 @@ public sealed class UiSample : Component
     public static SceneObject Preview(SceneObject template)
     {
         var stage = new SceneObject("Preview");
-        stage.AddComponent<Canvas>();
+        stage.AddComponent<Canvas>().FitScreen();
         var view = template.Clone(stage.Transform);
         view.SetActive(true);
         ApplyBelow(view.Transform);

@@ -21,8 +21,6 @@ public sealed class Canvas : UiComponent
 {
     public static readonly Vector2 StandardSize = new(Screen.DefaultWidth, Screen.DefaultHeight);
 
-    public CanvasMode Mode;
-
     /// <summary>For a canvas in the world this is the camera that pointers look through; without one, the main camera.</summary>
     public Camera? Camera;
 
@@ -34,7 +32,15 @@ public sealed class Canvas : UiComponent
     /// <summary>In the world, the pixels that a unit of text is drawn with on a screen of the reference size.</summary>
     public float TextDensity = 1.5f;
 
+    private CanvasMode? _mode;
     private bool _hasOrder;
+
+    [Authored]
+    public CanvasMode Mode
+    {
+        get => _mode ?? CanvasMode.Overlay;
+        set => _mode = value;
+    }
 
     /// <summary>
     /// Canvases of one camera draw in rising order. An inner canvas that was never given an order is drawn in its
@@ -114,10 +120,19 @@ public sealed class Canvas : UiComponent
             ? camera && (camera.LayerMask & (1 << SceneObject.Layer)) != 0
             : camera == ViewCamera;
 
+    protected internal override void WhenCreated()
+    {
+        foreach (var renderer in GetComponentsInChildren<Renderer>())
+            renderer.DrawnByCanvas = true;
+    }
+
     protected internal override void WhenEnabled()
     {
         UiSystem.Add(this);
-        FitScreen();
+
+        // One that code has only just added may yet be put in the world, and must keep its pose until then.
+        if (_mode is not null)
+            FitScreen();
     }
 
     protected internal override void WhenDisabled() => UiSystem.Remove(this);

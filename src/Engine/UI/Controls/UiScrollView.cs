@@ -166,6 +166,11 @@ public class UiScrollView : UiComponent, IDragTarget, IWheelTarget
             return;
 
         UiLayout.RunRequested();
+
+        // A list that was filled anew, or a window that grew, must not be seen springing into place.
+        if (!IsDragging && (ContentArea.Size != _shown.Content.Size || Viewport.Rect != _shown.Viewport))
+            MoveBy(WayBack);
+
         var delta = MathF.Min(Clock.UnscaledDelta, Clock.MaxDelta);
         if (delta > 0 && IsDragging)
             TrackSpeed(Content.AnchoredPosition, delta);

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Windfall.Engine;
 
 /// <summary>A widget that draws quads in its rectangle and can be hit by pointers.</summary>
@@ -18,7 +20,7 @@ public abstract class UiGraphic : UiComponent
 
     /// <summary>Setting none brings back the plain interface material.</summary>
     [Authored]
-    [System.Diagnostics.CodeAnalysis.AllowNull]
+    [AllowNull]
     public Material Material
     {
         get;

@@ -2,8 +2,9 @@ using SkiaSharp;
 
 namespace Windfall.Engine;
 
-/// <summary>A character in the font that draws it. Its advance is a fraction of the font size.</summary>
-internal sealed record Glyph(SKTypeface Typeface, ushort Id, float Advance, bool IsThickened);
+/// <summary>A character in the font that draws it. Its lengths are fractions of the font size.</summary>
+/// <param name="Thickening">How far its strokes are spread to make up for a font that is too light.</param>
+internal sealed record Glyph(SKTypeface Typeface, ushort Id, float Advance, float Thickening);
 
 /// <summary>Finds for each character a system font that has it: ours where they are installed, otherwise any.</summary>
 internal static class Fonts
@@ -13,6 +14,7 @@ internal static class Fonts
 
     private const int PlainWeight = 600;
     private const int BoldWeight = 800;
+    private const float ThickeningPerWeight = 0.00005f;
     private const float MeasuringSize = 256;
 
     private static readonly string[] LatinFamilies = ["M PLUS 2", "Segoe UI", "Avenir Next", "DejaVu Sans"];
@@ -29,7 +31,8 @@ internal static class Fonts
         using var font = Open(typeface, MeasuringSize);
         var id = font.GetGlyph(character);
         var advance = font.GetGlyphWidths([id])[0] / MeasuringSize;
-        return Glyphs[(character, bold)] = new(typeface, id, advance, bold && typeface.FontWeight < PlainWeight);
+        var missingWeight = Math.Max(0, (bold ? BoldWeight : PlainWeight) - typeface.FontWeight);
+        return Glyphs[(character, bold)] = new(typeface, id, advance, missingWeight * ThickeningPerWeight);
     }
 
     /// <summary>Unhinted, so that a text takes the same room at every screen size.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Windfall.Engine;
@@ -21,9 +22,6 @@ internal static class GlyphAtlas
 
     /// <summary>Clear pixels round each picture, so that filtering picks up nothing from its neighbours.</summary>
     private const int Margin = 1;
-
-    /// <summary>How far the strokes of a font with no bold face spread, as a fraction of its size.</summary>
-    private const float Thickening = 0.022f;
 
     private static readonly Dictionary<(Glyph Glyph, int Size, int Outline), GlyphPicture> Pictures = [];
     private static int _x;
@@ -62,7 +60,7 @@ internal static class GlyphAtlas
         if (path is null || path.IsEmpty)
             return default;
 
-        var spread = outline + (glyph.IsThickened ? size * Thickening : 0);
+        var spread = outline + size * glyph.Thickening;
         var bounds = SKRectI.Ceiling(SKRect.Inflate(path.Bounds, spread + Margin, spread + Margin), outwards: true);
         using var bitmap = new SKBitmap(bounds.Width, bounds.Height, SKColorType.Alpha8, SKAlphaType.Premul);
         using var surface = new SKCanvas(bitmap);
@@ -117,9 +115,7 @@ internal static class GlyphAtlas
     private static Texture Blank(int side)
     {
         var texture = new Texture(side, side) { Name = "Glyphs" };
-        System
-            .Runtime.InteropServices.MemoryMarshal.Cast<byte, Color32>(texture.Pixels.AsSpan())
-            .Fill(new(255, 255, 255, 0));
+        MemoryMarshal.Cast<byte, Color32>(texture.Pixels.AsSpan()).Fill(new(255, 255, 255, 0));
         return texture;
     }
 }
