@@ -11,11 +11,10 @@ public sealed class WebRequest
 {
     private const int BlockSize = 64 * 1024;
 
-    // Callers keep their own time-outs, on the clock that suits them.
-    private static readonly HttpClient Client = new(new SocketsHttpHandler { UseCookies = false })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
+    private static readonly HttpClient RemoteClient = NewClient(useProxy: true);
+
+    // To a proxy, a loopback address would mean its own machine.
+    private static readonly HttpClient LoopbackClient = NewClient(useProxy: false);
 
     private static readonly ConcurrentDictionary<string, Uri> Aliases = new(StringComparer.OrdinalIgnoreCase);
 
@@ -102,8 +101,10 @@ public sealed class WebRequest
 
     private async Task<byte[]> Send(HttpMethod method, HttpContent? content)
     {
-        using var message = new HttpRequestMessage(method, Resolve(new Uri(Url))) { Content = content };
-        using var answer = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, _abandon.Token);
+        var address = Resolve(new Uri(Url));
+        var client = address.IsLoopback ? LoopbackClient : RemoteClient;
+        using var message = new HttpRequestMessage(method, address) { Content = content };
+        using var answer = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, _abandon.Token);
         if (!answer.IsSuccessStatusCode)
             throw new HttpRequestException($"HTTP {(int)answer.StatusCode} {answer.ReasonPhrase}");
 
@@ -131,6 +132,10 @@ public sealed class WebRequest
         }
         return received.ToArray();
     }
+
+    // Without a time-out: callers keep their own, on the clock that suits them.
+    private static HttpClient NewClient(bool useProxy) =>
+        new(new SocketsHttpHandler { UseCookies = false, UseProxy = useProxy }) { Timeout = Timeout.InfiniteTimeSpan };
 
     private static Uri Resolve(Uri address) =>
         Aliases.TryGetValue(address.Host, out var server) ? new Uri(server, address.PathAndQuery) : address;

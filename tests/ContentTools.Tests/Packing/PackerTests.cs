@@ -1,3 +1,4 @@
+using Newtonsoft.Json;
 using Windfall.Game;
 
 namespace Windfall.ContentTools.Tests;
@@ -53,6 +54,30 @@ public sealed class PackerTests : EngineTest
         var archive = Archive.Open(Path.Combine(Pack().Output.ArchiveFolder, PathUtility.ManifestBundleName))!;
         var manifest = (ArchiveManifest)archive.Load(PathUtility.ManifestAssetName)!;
         Assert.Equal(["bells_.assetbundle", "beeps_.assetbundle"], manifest.GetAllDependencies("towers_.assetbundle"));
+    }
+
+    [Fact]
+    public void An_optional_pack_is_described_and_kept_out_of_the_install_time_pack()
+    {
+        Write("tables/ui/download/downloadsplit.tab", "id | resType | path\n1 | Map | isle/isle.scene\n");
+        Write(
+            "things.xml",
+            "<Assets><Scene resource='isle/isle.scene' /><Scene resource='home/home.scene' /></Assets>"
+        );
+
+        var folder = Pack().Output.ArchiveFolder;
+
+        var (pack, files) = Assert.Single(Read<string>(DownloadLib.CfgName));
+        var file = Assert.Single(JsonConvert.DeserializeObject<ResFileInfo[]>(files)!);
+        Assert.Equal(("isle_.assetbundle", pack), (pack, file.name));
+        Assert.Equal(ResourcesUtility.ComputeHash(Path.Combine(folder, pack)), file.md5);
+        Assert.Equal(
+            ["home_.assetbundle", PathUtility.ShaderBundleName, PathUtility.ManifestBundleName],
+            Read<string[]>(PlayAssetDefine.ConfigName)[PlayAssetDefine.InAPKPackageName]
+        );
+
+        Dictionary<string, T> Read<T>(string name) =>
+            JsonConvert.DeserializeObject<Dictionary<string, T>>(File.ReadAllText(Path.Combine(folder, name)))!;
     }
 
     [Theory]

@@ -15,6 +15,7 @@ public abstract class InstalledGameTest : EngineTest
 
     protected InstalledGameTest()
     {
+        TypeCatalog.Register(typeof(BootScene).Assembly);
         Content = new PackedContent(Path.Combine(Folder, "content"));
         Directory.CreateDirectory(Content.ArchiveFolder);
         App.PackagePath = Content.PackageFile;

@@ -105,6 +105,41 @@ public sealed class OptionalPackTests : InstalledGameTest
         Assert.Equal(DownLoadResState.Error, DownloadLib.CheckDownloadState(Pack));
     }
 
+    [Fact]
+    public void TheListItemStartsItsPackAndCallsBackOnce()
+    {
+        Boot();
+        var item = Spawn(
+                """
+                <Template bind-class="DownloadItemBind">
+                  <Object bind="btnStartDown"><XUI_Button /></Object>
+                  <Object bind="downloadProgressSize"><UiText /></Object>
+                  <Object bind="downloadingObj" /><Object bind="waitForDownloadObj" /><Object bind="downOverloadObj" />
+                </Template>
+                """
+            )
+            .GetComponent<DownloadItemBind>()!;
+        int calls = 0;
+
+        Assert.True(item.InitWithAssets(Pack, 0, () => calls++));
+        Assert.Equal((true, false, false), Marks());
+        Assert.Equal("0KB/0KB", item.downloadProgressSize!.Text);
+
+        item.btnStartDown!.Clicked.Raise();
+        RunFrames();
+        Assert.Equal((false, true, false), Marks());
+
+        RunUntil(() => calls > 0);
+        RunFrames(3);
+        Assert.Equal(((false, false, true), 1), (Marks(), calls));
+
+        Assert.False(item.InitWithAssets(Pack, 0, () => calls++));
+        Assert.Equal(2, calls);
+
+        (bool, bool, bool) Marks() =>
+            (item.waitForDownloadObj.ActiveSelf, item.downloadingObj.ActiveSelf, item.downOverloadObj!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("{}")]
     [InlineData("not json")]

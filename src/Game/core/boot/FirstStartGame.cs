@@ -12,7 +12,9 @@ public sealed class FirstStartGame : Component
     protected override void WhenCreated()
     {
         Dbg.Log(Clock.RealTime);
-        CultureInfo.CurrentCulture = FirstStartUtil.Culture;
+
+        // The default too, because the thread's own culture is undone when a host boots from an async method.
+        CultureInfo.CurrentCulture = CultureInfo.DefaultThreadCurrentCulture = FirstStartUtil.Culture;
 
         _util = new FirstStartUtil();
         _util.SetUpdateDialog(UpdateDialog);

@@ -2,6 +2,23 @@ namespace Windfall.Game;
 
 public static partial class ResourcesUtility
 {
+    public static Type TypeOfResource(string path) => TypeOfResource(GetResourceTypeByPath(path));
+
+    /// <summary>The engine's class for a kind. Fonts come from the system, so they have none of their own.</summary>
+    public static Type TypeOfResource(ResourceType type) =>
+        type switch
+        {
+            ResourceType.template or ResourceType.fbx => typeof(SceneObject),
+            ResourceType.controller => typeof(AnimatorController),
+            ResourceType.audio => typeof(AudioClip),
+            ResourceType.material => typeof(Material),
+            ResourceType.physicMaterial => typeof(FrictionMaterial),
+            ResourceType.shader => typeof(Shader),
+            ResourceType.shadervariants => typeof(ShaderCollection),
+            ResourceType.spriteatlas => typeof(SpriteAtlas),
+            _ => typeof(EngineObject),
+        };
+
     public static ResourceType GetResourceTypeByPath(string? path) =>
         Path.GetExtension(path)?.ToLowerInvariant() switch
         {

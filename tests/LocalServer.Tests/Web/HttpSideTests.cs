@@ -1,0 +1,33 @@
+using System.Net;
+
+namespace Windfall.LocalServer.Tests;
+
+public sealed class HttpSideTests : GameServerTest
+{
+    [Theory]
+    [InlineData("cdn/androidres/1.0/map.assetbundle", HttpStatusCode.OK)]
+    [InlineData("cdn/androidres/1.0/..%2Fsecret", HttpStatusCode.NotFound)]
+    [InlineData("cdn/androidres/1.0/..%5Csecret", HttpStatusCode.NotFound)]
+    [InlineData("cdn/androidres/%2E%2E/secret", HttpStatusCode.NotFound)]
+    [InlineData("update/unpublished", HttpStatusCode.NotFound)]
+    [InlineData("report?msgtype=many", HttpStatusCode.BadRequest)]
+    public async Task Serves_only_what_it_offers(string path, HttpStatusCode expected)
+    {
+        var content = new PackedContent(Options.ContentFolder);
+        Directory.CreateDirectory(content.ArchiveFolder);
+        File.WriteAllText(Path.Combine(content.ArchiveFolder, "map.assetbundle"), "map");
+        File.WriteAllText(Path.Combine(content.Folder, "secret"), "secret");
+        using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false });
+
+        Assert.Equal(expected, (await client.GetAsync(Host.Address + path)).StatusCode);
+    }
+
+    [Fact]
+    public void A_taken_port_is_reported_and_leaves_nothing_running()
+    {
+        var second = Options with { DataFolder = Path.Combine(Options.DataFolder, "second") };
+
+        Assert.Throws<IOException>(() => ServerHost.Start(second with { Port = Host.Address.Port }));
+        ServerHost.Start(second).Dispose();
+    }
+}
