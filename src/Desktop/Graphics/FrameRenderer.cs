@@ -36,6 +36,10 @@ internal sealed unsafe class FrameRenderer
 
     public int DrawCalls => _painter.Calls;
 
+    private SurfaceFeatures ShadowFeatures => SurfaceFeatures.Shadowed | (HighQuality ? SurfaceFeatures.SoftShadows : 0);
+
+    public void Prepare(Shader shader) => _painter.Prepare(shader, SurfaceFeatures.LinearFog | ShadowFeatures);
+
     public void Draw(RenderTarget output)
     {
         _painter.BeginFrame();
@@ -105,7 +109,7 @@ internal sealed unsafe class FrameRenderer
         if (pass.ShadowCasters.Count > 0)
         {
             _shadows.Draw(pass, _painter);
-            features |= SurfaceFeatures.Shadowed | (HighQuality ? SurfaceFeatures.SoftShadows : 0);
+            features |= ShadowFeatures;
         }
 
         target.Bind();

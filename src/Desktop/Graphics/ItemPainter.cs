@@ -38,6 +38,18 @@ internal sealed unsafe class ItemPainter
         _viewStamp++;
     }
 
+    /// <summary>Compiles ahead of time what the shader needs for plain meshes in such a view.</summary>
+    public void Prepare(Shader shader, SurfaceFeatures view)
+    {
+        foreach (var geometry in new[] { SurfaceFeatures.None, SurfaceFeatures.Instanced, SurfaceFeatures.Skinned })
+        {
+            ProgramFor(geometry | FeaturesOf(shader, view));
+            ProgramFor(geometry | SurfaceFeatures.DepthOnly);
+            if (shader.ShowsThrough)
+                ProgramFor(geometry | SurfaceFeatures.Silhouette);
+        }
+    }
+
     public void SetState(PipelineState state)
     {
         if (_state != state)
@@ -108,13 +120,7 @@ internal sealed unsafe class ItemPainter
             Issue(batch, SurfaceFeatures.DepthOnly);
         }
 
-        var features = shader.Shading switch
-        {
-            Shading.Lit => SurfaceFeatures.Lit | _viewFeatures,
-            Shading.Gray => SurfaceFeatures.Gray,
-            Shading.Rim => SurfaceFeatures.Rim,
-            _ => shader.TestsDepth ? _viewFeatures & ~ShadowFeatures : SurfaceFeatures.None,
-        };
+        var features = FeaturesOf(shader, _viewFeatures);
         if ((batch.Item.Texture ?? material.Texture) is { Width: > 0 } texture)
         {
             _textures[texture].Bind(texture);
@@ -155,9 +161,7 @@ internal sealed unsafe class ItemPainter
             item.Bones is not null ? SurfaceFeatures.Skinned
             : batch.Instances > 1 ? SurfaceFeatures.Instanced
             : SurfaceFeatures.None;
-        if (!_programs.TryGetValue(features, out var program))
-            _programs[features] = program = new(features);
-
+        var program = ProgramFor(features);
         program.Use();
         program.SetView(_view, _viewStamp);
         program.SetWorlds(item.Bones ?? _instances.AsSpan(0, batch.Instances));
@@ -190,6 +194,18 @@ internal sealed unsafe class ItemPainter
         items = items[taken..];
         return new(item, instances);
     }
+
+    private SurfaceProgram ProgramFor(SurfaceFeatures features) =>
+        _programs.TryGetValue(features, out var program) ? program : _programs[features] = new(features);
+
+    private static SurfaceFeatures FeaturesOf(Shader shader, SurfaceFeatures view) =>
+        shader.Shading switch
+        {
+            Shading.Lit => SurfaceFeatures.Lit | view,
+            Shading.Gray => SurfaceFeatures.Gray,
+            Shading.Rim => SurfaceFeatures.Rim,
+            _ => shader.TestsDepth ? view & ~ShadowFeatures : SurfaceFeatures.None,
+        };
 
     private static bool LookAlike(in DrawItem a, in DrawItem b, bool depthOnly) =>
         a.Mesh == b.Mesh

@@ -23,7 +23,11 @@ public sealed class GameWindow : IDisposable
     private RenderTarget? _photo;
     private bool _closed;
 
-    private GameWindow() => ReportSize();
+    private GameWindow()
+    {
+        ShaderCollection.WarmUpRequested += _renderer.Prepare;
+        ReportSize();
+    }
 
     /// <summary>True once the player has asked to close it.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -121,6 +125,7 @@ public sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        ShaderCollection.WarmUpRequested -= _renderer.Prepare;
         if (!_closed)
             Raylib.CloseWindow();
         _closed = true;

@@ -36,6 +36,9 @@ public sealed partial class ParticleEmitter
     /// <summary>A stretched particle grows by the way that it travels in this many seconds.</summary>
     public float Stretch = 0.05f;
 
+    /// <summary>The share of its height by which a billboard is drawn nearer, so that the ground does not cut it.</summary>
+    public float Lead = 0.5f;
+
     /// <summary>Each particle is born with a random colour from it.</summary>
     public Gradient Color = Gradient.White;
 
@@ -87,6 +90,8 @@ public sealed partial class ParticleEmitter
                 ),
                 _ => Turned(pass.Right, pass.Up, particle.Turn, size * factor),
             };
+            if (Form == ParticleForm.Billboard)
+                position -= pass.SightTo(position) * (Lead * size.Y * factor);
             AddPicture(mesh, position, right / 2, up / 2, uv, color);
         }
     }

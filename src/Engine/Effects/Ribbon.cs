@@ -31,6 +31,7 @@ public abstract class Ribbon : EffectRenderer
 
     private protected abstract int Count { get; }
     private protected virtual bool IsLoop => false;
+    private bool ShowsBlot => Sprite is null && SharedMaterial.Texture is null;
 
     /// <summary>A point in the world.</summary>
     private protected abstract Vector3 PointAt(int index);
@@ -46,6 +47,7 @@ public abstract class Ribbon : EffectRenderer
 
         var travelled = 0f;
         var before = EdgeAt(0, 0, length, pass);
+        AddCap(mesh, before, Wrapped(0) - Wrapped(1));
         for (var i = 1; i <= last; i++)
         {
             travelled += Vector3.Distance(Wrapped(i - 1), Wrapped(i));
@@ -53,6 +55,19 @@ public abstract class Ribbon : EffectRenderer
             mesh.AddQuad(before.Left, edge.Left, edge.Right, before.Right);
             before = edge;
         }
+        AddCap(mesh, (before.Right, before.Left), Wrapped(last) - Wrapped(last - 1));
+    }
+
+    /// <summary>Finishes an open end with one half of the blot.</summary>
+    private void AddCap(Mesh mesh, (Vertex Left, Vertex Right) end, Vector3 outward)
+    {
+        if (IsLoop || !ShowsBlot || Blot == Blot.Square)
+            return;
+
+        var reach = outward.Normalized * Vector3.Distance(end.Left.Position, end.Right.Position) / 2;
+        mesh.AddQuad(Beyond(end.Left), end.Left, end.Right, Beyond(end.Right));
+
+        Vertex Beyond(Vertex corner) => corner with { Position = corner.Position + reach, Uv = corner.Uv with { X = Uv.X } };
     }
 
     private Vector3 Wrapped(int index) => PointAt(IsLoop ? (index + Count) % Count : Maths.Clamp(index, 0, Count - 1));
@@ -66,7 +81,7 @@ public abstract class Ribbon : EffectRenderer
 
         // A blot gives only its middle column, so that the band looks the same all along.
         var across =
-            Sprite is null && SharedMaterial.Texture is null ? 0.5f
+            ShowsBlot ? 0.5f
             : Sprite is null && TileLength > 0 ? travelled / TileLength
             : share;
         var u = uv.X + uv.Width * across;

@@ -7,6 +7,7 @@ internal sealed class Showroom(SceneObject exhibit, string caption, HeadlessHost
     private const float ModelPitch = 18;
     private const float EffectPitch = 35;
     private const float Margin = 1.12f;
+    private const float FilledShareOfParticleBounds = 0.65f;
     private const int LongestEffectFrames = 150;
     private const int FloorTiles = 80;
     private const float FlightSpeed = 8;
@@ -83,7 +84,7 @@ internal sealed class Showroom(SceneObject exhibit, string caption, HeadlessHost
         EngineObject.DestroyNow(copy);
 
         // Sparks may fall far, but the floor hides them.
-        return (Bounds.FromCorners(size.Min with { Y = MathF.Max(size.Min.Y, -1) }, size.Max), frames);
+        return (Bounds.FromCorners(size.Min with { Y = 0 }, size.Max), frames);
     }
 
     private SceneObject Start()
@@ -129,15 +130,17 @@ internal sealed class Showroom(SceneObject exhibit, string caption, HeadlessHost
         return copy;
     }
 
-    /// <summary>A skinned renderer's own bounds leave room for any pose, so meshes are measured at rest.</summary>
     private static Bounds Measure(SceneObject copy) =>
-        copy.GetComponentsInChildren<Renderer>()
-            .Select(renderer =>
-                renderer is MeshRenderer { Mesh: { } mesh }
-                    ? mesh.Bounds.Transformed(renderer.Transform.LocalToWorld)
-                    : renderer.Bounds
-            )
-            .Aggregate((all, one) => all.Including(one));
+        copy.GetComponentsInChildren<Renderer>().Select(Measure).Aggregate((all, one) => all.Including(one));
+
+    /// <summary>The bounds that serve for culling leave room for any pose of a figure and any turn of a particle.</summary>
+    private static Bounds Measure(Renderer renderer) =>
+        renderer switch
+        {
+            MeshRenderer { Mesh: { } mesh } => mesh.Bounds.Transformed(renderer.Transform.LocalToWorld),
+            ParticleEmitter => renderer.Bounds with { Size = renderer.Bounds.Size * FilledShareOfParticleBounds },
+            _ => renderer.Bounds,
+        };
 
     /// <param name="one">The room that the first copy takes.</param>
     /// <param name="rowLength">How far to the right of it the last one stands.</param>

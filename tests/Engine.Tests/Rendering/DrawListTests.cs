@@ -1,0 +1,160 @@
+namespace Windfall.Engine.Tests;
+
+public sealed class DrawListTests : EngineTest
+{
+    private readonly Camera _camera;
+    private readonly Mesh _mesh = Square(1);
+
+    public DrawListTests()
+    {
+        _camera = new SceneObject("Camera").AddComponent<Camera>();
+        _camera.Far = 100;
+    }
+
+    private static CameraPass Pass => DrawList.Passes[0];
+
+    [Theory]
+    [InlineData(0, 0, 10, true)]
+    [InlineData(10.6f, 0, 10, true)]
+    [InlineData(11, 0, 10, false)]
+    [InlineData(0, -6.5f, 10, false)]
+    [InlineData(0, 0, -1, false)]
+    [InlineData(0, 0, 101, false)]
+    public void OnlyWhatTouchesTheViewIsDrawn(float x, float y, float z, bool seen)
+    {
+        var renderer = Place(new(x, y, z));
+        RunFrames();
+        Assert.Equal((seen, seen), (renderer.IsVisible, Pass.Opaque.Count == 1));
+    }
+
+    [Fact]
+    public void CullingFollowsEveryChangeOfARenderer()
+    {
+        var parent = new SceneObject("Parent").Transform;
+        var removed = Place(new(0, 0, -5));
+        var renderer = Place(new(0, 0, 10));
+        renderer.Mesh = Square(1);
+        renderer.Transform.SetParent(parent);
+        _camera.LayerMask = 1;
+        (Action Change, bool Seen)[] steps =
+        [
+            (() => removed.Enabled = false, true),
+            (() => parent.Position = new(30, 0, 0), false),
+            (() => renderer.Mesh.Append(Square(100), Matrix4x4.Identity), true),
+            (() => renderer.SceneObject.Layer = 5, false),
+            (() => renderer.SceneObject.Layer = 0, true),
+            (() => renderer.Mesh = _mesh, false),
+            (() => parent.SceneObject.SetActive(false), false),
+            (() => parent.Position = default, false),
+            (() => parent.SceneObject.SetActive(true), true),
+            (() => EngineObject.DestroyNow(parent.SceneObject), false),
+        ];
+
+        RunFrames();
+        Assert.All(steps, step =>
+        {
+            step.Change();
+            RunFrames();
+            Assert.Equal(step.Seen ? 1 : 0, Pass.Opaque.Count);
+        });
+    }
+
+    [Fact]
+    public void ItemsComeByQueueThenInBatchesOrFromFarToNear()
+    {
+        var (other, glass) = (Material.Default.Copy(), Shader.Alpha.PlainMaterial);
+        Place(new(0, 0, 1), Shader.SeeThrough.PlainMaterial);
+        Place(new(0, 0, 2), other);
+        Place(new(0, 0, 3));
+        Place(new(0, 0, 4), other);
+        Place(new(0, 0, 5), glass);
+        Place(new(0, 0, 60), glass).SortingOrder = 1;
+        Place(new(0, 0, 7), glass);
+        Place(new(0, 0, 0.5f), glass).Material.Queue = 2600;
+        Place(new(0, 0, 9), glass).Material.SetFloat(MaterialProperties.Alpha, 0);
+        RunFrames();
+
+        Assert.Equal([3, 2, 4, 1], Pass.Opaque.Select(item => item.World.M43));
+        Assert.Equal([0.5f, 7, 5, 60], Pass.Transparent.Select(item => item.World.M43));
+    }
+
+    [Fact]
+    public void CamerasDrawInRisingOrderBeforeTheScreenAndOneWithoutAViewIsSkipped()
+    {
+        var early = new SceneObject().AddComponent<Camera>();
+        early.Order = -1;
+        new SceneObject().AddComponent<Camera>().FieldOfView = 0;
+        RunFrames();
+        Assert.Equal([early, _camera, null], DrawList.Passes.Select(pass => pass.Camera));
+    }
+
+    [Fact]
+    public void WhatIsOutOfViewStillShadesWhatIsInView()
+    {
+        new SceneObject().AddComponent<SunLight>().Transform.Forward = Vector3.Down;
+        Place(new(0, 0, 10)).CastsShadows = false;
+        var overhead = Place(new(0, 20, 10));
+        Place(new(50, 20, 10));
+        RunFrames();
+        Assert.False(overhead.IsVisible);
+        Assert.Equal(overhead.Transform.LocalToWorld, Assert.Single(Pass.ShadowCasters).World);
+
+        RenderQuality.Shadows = false;
+        RunFrames();
+        Assert.Empty(Pass.ShadowCasters);
+    }
+
+    [Fact]
+    public void DebugLinesShowForOneFrame()
+    {
+        DebugDraw.Line(default, Vector3.Forward, Color.Red);
+        RunFrames();
+        Assert.Equal(2, Assert.Single(Pass.Transparent).IndexCount);
+        RunFrames();
+        Assert.Empty(Pass.Transparent);
+    }
+
+    [Fact]
+    public void AWarmFrameAllocatesNothing()
+    {
+        for (var i = 0; i < 200; i++)
+            Place(new(i % 20, 0, i), i % 2 == 0 ? Material.Default : Shader.Fade.PlainMaterial);
+        var mover = Spawn(
+            """
+            <Template position="0 0 10">
+              <ParticleEmitter loops="true" rate="50" life="0.2" in-world="true" size-over-life="0:1 1:0" />
+              <ParticleEmitter loops="true" rate="50" life="0.2" form="mesh" material="Lit" casts-shadows="true" />
+              <Trail life="0.1" />
+            </Template>
+            """
+        ).Transform;
+
+        long allocated = 0;
+        for (var frame = 0; frame < 200; frame++)
+        {
+            mover.Position += new Vector3(0.01f, 0, 0.3f);
+            Time.Advance(0.02);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            FrameLoop.Tick();
+            allocated += frame < 100 ? 0 : GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, allocated);
+    }
+
+    private static Mesh Square(float size)
+    {
+        var mesh = new Mesh();
+        mesh.AddQuad(Corner(-1, -1), Corner(-1, 1), Corner(1, 1), Corner(1, -1));
+        return mesh;
+
+        Vertex Corner(float x, float y) => new(new Vector3(x, y, 0) * size / 2, Vector3.Back, default, Color.White);
+    }
+
+    private MeshRenderer Place(Vector3 position, Material? material = null)
+    {
+        var renderer = new SceneObject().AddComponent<MeshRenderer>();
+        (renderer.Mesh, renderer.SharedMaterial) = (_mesh, material ?? Material.Default);
+        renderer.Transform.Position = position;
+        return renderer;
+    }
+}
