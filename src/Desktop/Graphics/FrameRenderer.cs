@@ -36,7 +36,8 @@ internal sealed unsafe class FrameRenderer
 
     public int DrawCalls => _painter.Calls;
 
-    private SurfaceFeatures ShadowFeatures => SurfaceFeatures.Shadowed | (HighQuality ? SurfaceFeatures.SoftShadows : 0);
+    private SurfaceFeatures ShadowFeatures =>
+        SurfaceFeatures.Shadowed | (HighQuality ? SurfaceFeatures.SoftShadows : 0);
 
     public void Prepare(Shader shader) => _painter.Prepare(shader, SurfaceFeatures.LinearFog | ShadowFeatures);
 

@@ -67,7 +67,12 @@ public abstract class Ribbon : EffectRenderer
         var reach = outward.Normalized * Vector3.Distance(end.Left.Position, end.Right.Position) / 2;
         mesh.AddQuad(Beyond(end.Left), end.Left, end.Right, Beyond(end.Right));
 
-        Vertex Beyond(Vertex corner) => corner with { Position = corner.Position + reach, Uv = corner.Uv with { X = Uv.X } };
+        Vertex Beyond(Vertex corner) =>
+            corner with
+            {
+                Position = corner.Position + reach,
+                Uv = corner.Uv with { X = Uv.X },
+            };
     }
 
     private Vector3 Wrapped(int index) => PointAt(IsLoop ? (index + Count) % Count : Maths.Clamp(index, 0, Count - 1));

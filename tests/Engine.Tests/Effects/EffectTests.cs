@@ -30,7 +30,10 @@ public sealed class EffectTests : EngineTest
             </Template>
             """
         );
-        var (flash, smoke) = (effect.GetComponent<ParticleEmitter>()!, effect.GetComponentsInChildren<ParticleEmitter>()[1]);
+        var (flash, smoke) = (
+            effect.GetComponent<ParticleEmitter>()!,
+            effect.GetComponentsInChildren<ParticleEmitter>()[1]
+        );
         flash.Play();
         RunFrames();
         Assert.Equal(3, flash.ParticleCount);
@@ -54,7 +57,9 @@ public sealed class EffectTests : EngineTest
     [InlineData(false, 10)]
     public void ParticlesFallDownInTheWorldAndOnlyLocalOnesFollow(bool inWorld, float x)
     {
-        var emitter = Emitter($"""burst="1" shape="box" box-size="0" direction="0 0 1" speed="3" gravity="10" life="9" in-world="{inWorld}" """);
+        var emitter = Emitter(
+            $"""burst="1" shape="box" box-size="0" direction="0 0 1" speed="3" gravity="10" life="9" in-world="{inWorld}" """
+        );
         emitter.Transform.EulerAngles = new(0, 0, 90);
         RunFrames();
         emitter.Transform.Position = new(10, 0, 0);
@@ -88,7 +93,8 @@ public sealed class EffectTests : EngineTest
     [Fact]
     public void ATrailIsAsLongAsTheWayOfItsLifeAndThenDrawsIn()
     {
-        var trail = Spawn("""<Template><Trail life="0.25" width="0" spacing="1" /></Template>""").GetComponent<Trail>()!;
+        var trail = Spawn("""<Template><Trail life="0.25" width="0" spacing="1" /></Template>""")
+            .GetComponent<Trail>()!;
         for (var i = 1; i <= 50; i++)
         {
             trail.Transform.Position = new(i * 0.2f, 0, 0);

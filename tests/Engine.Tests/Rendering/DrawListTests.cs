@@ -51,12 +51,15 @@ public sealed class DrawListTests : EngineTest
         ];
 
         RunFrames();
-        Assert.All(steps, step =>
-        {
-            step.Change();
-            RunFrames();
-            Assert.Equal(step.Seen ? 1 : 0, Pass.Opaque.Count);
-        });
+        Assert.All(
+            steps,
+            step =>
+            {
+                step.Change();
+                RunFrames();
+                Assert.Equal(step.Seen ? 1 : 0, Pass.Opaque.Count);
+            }
+        );
     }
 
     [Fact]

@@ -31,10 +31,16 @@ public sealed class MaterialTests : EngineTest
         material.Shader = Shader.Fade;
         material.SetFloat("_Alpha", 0);
         material.SetFloat("_ZWrite", 0);
-        Assert.Equal((true, 0, false, RenderQueues.Transparent), (material.Has("_Alpha"), material.Opacity, material.WritesDepth, material.Queue));
+        Assert.Equal(
+            (true, 0, false, RenderQueues.Transparent),
+            (material.Has("_Alpha"), material.Opacity, material.WritesDepth, material.Queue)
+        );
 
         material.Shader = Shader.Lit;
-        Assert.Equal((false, 1, true, RenderQueues.Opaque), (material.Has("_Alpha"), material.Opacity, material.WritesDepth, material.Queue));
+        Assert.Equal(
+            (false, 1, true, RenderQueues.Opaque),
+            (material.Has("_Alpha"), material.Opacity, material.WritesDepth, material.Queue)
+        );
     }
 
     [Theory]
