@@ -17,6 +17,15 @@ public sealed class GameWindow : IDisposable
     private const int MinHeight = 360;
     private const int ResizePolls = 100;
 
+    /// <summary>How the library's log says that there is no OpenGL, no such version or no such pixel format.</summary>
+    private static readonly string[] OpeningFailures =
+    [
+        "Error: 65542",
+        "Error: 65543",
+        "Error: 65545",
+        "Failed to initialize",
+    ];
+
     private readonly FrameRenderer _renderer = new();
     private readonly WindowInput _input = new();
     private RenderTarget? _screen;
@@ -137,7 +146,10 @@ public sealed class GameWindow : IDisposable
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     private static unsafe void WatchOpening(int level, sbyte* format, sbyte* arguments)
     {
-        if (!new string(format).StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal))
+        if (
+            Raylib.IsWindowReady()
+            || !OpeningFailures.Any(Logging.GetLogMessage((nint)format, (nint)arguments).Contains)
+        )
             return;
 
         Console.Error.WriteLine("The game cannot open its window, because this display offers no OpenGL 3.3.");

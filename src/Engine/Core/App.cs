@@ -33,7 +33,7 @@ public static class App
             return;
 
         IsPaused = paused;
-        Hooks.Notify(component => component.WhenPaused(paused));
+        Hooks.Notify(static component => component.WhenPaused(IsPaused));
     }
 
     public static void SetFocus(bool focused)
@@ -42,7 +42,7 @@ public static class App
             return;
 
         HasFocus = focused;
-        Hooks.Notify(component => component.WhenFocused(focused));
+        Hooks.Notify(static component => component.WhenFocused(HasFocus));
     }
 
     /// <summary>Called by the host once, after the last frame.</summary>

@@ -45,6 +45,7 @@ internal static class ScenarioCommand
             if (ScenarioCatalog.All.Find(entry => entry.Name == given.GetValue(name)) is not { } scenario)
                 return Unknown();
 
+            options = options with { InWindow = options.InWindow || scenario.Window == WindowUse.Only };
             var holds = given.GetValue(start) is { } number
                 ? ScenarioRun.Play(scenario, number, given.GetValue(data)!, options)
                 : PlayAndReport(scenario, options, Console.Out);
