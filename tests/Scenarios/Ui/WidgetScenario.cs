@@ -44,6 +44,19 @@ internal sealed class WidgetScenario : Scenario
             Shot($"{width}x{height}");
         }
         Check(Find<UiToggle>("Music").IsOn, "the toggle answered at both sizes");
+        await ShowModelAmongWidgets();
+    }
+
+    private async Task ShowModelAmongWidgets()
+    {
+        EngineObject.Destroy(_stage);
+        _stage = Assets.Load<SceneObject>("tests/ui/showcase.prefab")!.Clone();
+        await Resize(Screen.DefaultWidth, Screen.DefaultHeight);
+        await Seconds(1);
+        await Tap(Find<UiButton>("Choose"));
+        var hero = _stage.Transform.FindDeep("Hero")!.SceneObject.GetComponentInChildren<Renderer>()!;
+        Check(hero is { DrawnByCanvas: true, IsVisible: true }, "the canvas draws the hero");
+        Shot("model");
     }
 
     private T Find<T>(string name)
