@@ -33,7 +33,10 @@ internal static class AnimationSystem
 
         // This also reaches those that an event or another's pose has just enabled, so none is drawn unposed.
         for (var i = 0; i < Live.Count; i++)
-            Live[i]?.PoseIfWanted();
+        {
+            if (Live[i] is { } animator)
+                Hooks.Guard(animator, static component => ((Animator)component).PoseIfWanted());
+        }
         Live.RemoveAll(static animator => animator is null);
     }
 

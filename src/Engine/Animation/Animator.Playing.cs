@@ -22,6 +22,16 @@ public sealed partial class Animator
     /// <summary>Looks the clips' objects and the renderers up afresh, after the branch has changed.</summary>
     public void Rebind() => _rig = null;
 
+    /// <summary>The names that its clips drive and that nothing in its skeleton answers to.</summary>
+    public IEnumerable<string> FindMissingTargets() =>
+        (Controller?.Table.Channels ?? [])
+            .Where(channel =>
+                Rig.Locate(Skeleton, channel.Path) is not { } target
+                || (channel.Owner is { } owner && target.SceneObject.GetComponent(owner) is null)
+            )
+            .Select(channel => channel.Owner is null ? channel.Path : $"{channel.Path} ({channel.Owner.Name})".TrimStart())
+            .Distinct();
+
     /// <summary>Runs the states on, then sends their events and root motion.</summary>
     public void Advance(float seconds)
     {

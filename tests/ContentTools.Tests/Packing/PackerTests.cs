@@ -38,6 +38,31 @@ public sealed class PackerTests : EngineTest
     }
 
     [Fact]
+    public void A_portrait_shows_the_posed_front_of_its_model_and_follows_changes_to_it()
+    {
+        const string sources = """
+            <Assets>
+              <Model resource="a/flag.prefab" material="Unlit">
+                <Box size="4 4 0.1" color="#00f" />
+                <Bone name="Badge"><Box at="0 0 1" size="1" color="#f00" /></Bone>
+              </Model>
+              <Clip resource="a/lift.anim" length="1"><Bone name="Badge" move="0: 0; 1: 1 1 0" /></Clip>
+            </Assets>
+            """;
+        Write("portrait.xml", """<Portrait atlas="Test" name="flag" model="a/flag.prefab" clip="a/lift.anim" time="1" turn="0" span="8" />""");
+        Write("flag.xml", sources);
+        Pack();
+        Write("flag.xml", sources.Replace("#f00", "#0f0"));
+        ContentCheck.OpenAll(Pack().Output);
+
+        // It faces the viewer, so its right is the picture's left.
+        var flag = Sprite.Parse("Test/flag");
+        Assert.Equal([0, 255, 0, 255], PixelOf(flag, new(0.375f, 0.625f)));
+        Assert.Equal([0, 0, 255, 255], PixelOf(flag, new(0.625f, 0.625f)));
+        Assert.Equal(0, PixelOf(flag, new(0.1f))[3]);
+    }
+
+    [Fact]
     public void The_manifest_lists_indirect_dependencies()
     {
         Write("sounds/beep.xml", Beep);
@@ -90,11 +115,16 @@ public sealed class PackerTests : EngineTest
     [InlineData("<Template />", "needs a 'resource'")]
     [InlineData("<Gadget resource='a/b.prefab' />", "not a kind of asset")]
     [InlineData("<Sound resource='a/b.wav' length='1'><Notes>H9</Notes></Sound>", "'H9' is not a note")]
+    [InlineData(
+        "<Template resource='a/b.prefab'><Animator><Controller><Layer><State name='A'>"
+            + "<Clip length='1'><Bone name='Haed' turn='9' /></Clip></State></Layer></Controller></Animator></Template>",
+        "drive 'Haed'"
+    )]
     [InlineData("<Template resource=oops />", "oops")]
     public void The_check_names_the_file_and_line_of_a_mistake(string line, string problem)
     {
         Write("bad.xml", $"<Assets>\n{line}\n</Assets>");
-        var mistakes = ContentCheck.Run(Pack(), [new AssetCheck()]);
+        var mistakes = ContentCheck.Run(Pack(), [new AssetCheck(), new AnimatorCheck()]);
         Assert.Contains(mistakes, mistake => mistake.StartsWith("content/bad.xml:2: ") && mistake.Contains(problem));
     }
 
