@@ -18,7 +18,9 @@ internal sealed class AnimatorCheck : IContentCheck
                 .Aggregate((all, one) => all.Intersect(one));
             var (place, animator) = sharers.First();
             foreach (var name in missing)
-                context.Report(place.Error($"the clips of {animator.Transform.Path} drive '{name}', which is not there"));
+                context.Report(
+                    place.Error($"the clips of {animator.Transform.Path} drive '{name}', which is not there")
+                );
         }
     }
 

@@ -29,7 +29,9 @@ public sealed partial class Animator
                 Rig.Locate(Skeleton, channel.Path) is not { } target
                 || (channel.Owner is { } owner && target.SceneObject.GetComponent(owner) is null)
             )
-            .Select(channel => channel.Owner is null ? channel.Path : $"{channel.Path} ({channel.Owner.Name})".TrimStart())
+            .Select(channel =>
+                channel.Owner is null ? channel.Path : $"{channel.Path} ({channel.Owner.Name})".TrimStart()
+            )
             .Distinct();
 
     /// <summary>Runs the states on, then sends their events and root motion.</summary>

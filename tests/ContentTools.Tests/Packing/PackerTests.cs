@@ -49,7 +49,10 @@ public sealed class PackerTests : EngineTest
               <Clip resource="a/lift.anim" length="1"><Bone name="Badge" move="0: 0; 1: 1 1 0" /></Clip>
             </Assets>
             """;
-        Write("portrait.xml", """<Portrait atlas="Test" name="flag" model="a/flag.prefab" clip="a/lift.anim" time="1" turn="0" span="8" />""");
+        Write(
+            "portrait.xml",
+            """<Portrait atlas="Test" name="flag" model="a/flag.prefab" clip="a/lift.anim" time="1" turn="0" span="8" />"""
+        );
         Write("flag.xml", sources);
         Pack();
         Write("flag.xml", sources.Replace("#f00", "#0f0"));

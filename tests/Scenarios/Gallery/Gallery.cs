@@ -79,7 +79,7 @@ internal sealed class Gallery : IDisposable
         var hasWidgets = exhibit.GetComponentInChildren<UiGraphic>(includeInactive: true) is not null;
         var inWorld = exhibit
             .GetComponentsInChildren<Renderer>()
-            .Where(renderer => Canvas.Of(renderer.Transform) is null)
+            .Where(renderer => renderer is not SkinnedRenderer { Mesh: null } && Canvas.Of(renderer.Transform) is null)
             .ToList();
         if (exhibit.GetComponent<UiRect>() is not null || inWorld.Count == 0)
             return hasWidgets ? StageView(exhibit) : null;
