@@ -3,6 +3,10 @@ using System.Globalization;
 using Windfall.Scenarios;
 
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+
+// Test content uses components of this assembly, and packing builds some of it.
+TypeCatalog.Register(typeof(Scenario).Assembly);
+
 var root = new RootCommand("Tools for developers of Windfall")
 {
     ScenarioCommand.Create(),

@@ -3,7 +3,13 @@ using System.Diagnostics;
 namespace Windfall.Scenarios;
 
 /// <summary>What some frames cost on the main thread.</summary>
-public readonly record struct FrameCost(double MedianMs, double MeanMs, double P99Ms, double BytesPerFrame);
+public readonly record struct FrameCost(
+    double MedianMs,
+    double MeanMs,
+    double P99Ms,
+    double BytesPerFrame,
+    double CpuMs
+);
 
 public abstract partial class Scenario
 {
@@ -15,16 +21,19 @@ public abstract partial class Scenario
     {
         var times = new double[count];
         long bytes = 0;
+        double cpu = 0;
         for (var i = 0; i < count; i++)
         {
             beforeEach?.Invoke();
             Run.Host.AdvanceClock();
+            cpu -= ThreadClock.Milliseconds;
             var (allocated, start) = (GC.GetAllocatedBytesForCurrentThread(), Stopwatch.GetTimestamp());
             FrameLoop.Tick();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+            cpu += ThreadClock.Milliseconds;
         }
         Array.Sort(times);
-        return new(times[count / 2], times.Average(), times[count * 99 / 100], (double)bytes / count);
+        return new(times[count / 2], times.Average(), times[count * 99 / 100], (double)bytes / count, cpu / count);
     }
 }

@@ -60,7 +60,6 @@ internal sealed class ScenarioRun : IDisposable
     {
         FrameLoop.Reset(Time);
         TypeCatalog.Register(typeof(G).Assembly);
-        TypeCatalog.Register(typeof(Scenario).Assembly);
         Rng.PinnedSeed = 1;
         Rng.Seed(1);
         App.DataFolder = Path.Combine(DataFolder, "client");

@@ -28,7 +28,6 @@ internal sealed class Gallery : IDisposable
         _host = new(time);
         FrameLoop.Reset(time);
         TypeCatalog.Register(typeof(G).Assembly);
-        TypeCatalog.Register(typeof(Gallery).Assembly);
         _dataFolder = Directory.CreateTempSubdirectory("windfall-gallery-");
         (App.DataFolder, App.PackagePath, App.ShippedFolder) = (
             _dataFolder.FullName,
