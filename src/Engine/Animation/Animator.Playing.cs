@@ -13,7 +13,9 @@ public sealed partial class Animator
 
     public void MoveByRootMotion()
     {
-        if (RootMove != Vector3.Zero)
+        if (RootMove != Vector3.Zero && GetComponent<Body>() is { } body)
+            body.MoveBy(RootMove);
+        else if (RootMove != Vector3.Zero)
             Transform.Position += RootMove;
         if (RootTurn != 0)
             Transform.Rotate(new(0, RootTurn, 0));

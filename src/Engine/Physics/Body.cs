@@ -140,6 +140,22 @@ public sealed partial class Body : Component
             Transform.Position = position;
     }
 
+    /// <summary>Shifts it at once and keeps its velocity. A dynamic body stops at what is in the way, or slides along it.</summary>
+    public void MoveBy(Vector3 shift)
+    {
+        if (!IsDynamic)
+        {
+            Transform.Position += shift;
+            return;
+        }
+
+        Physics.CatchUp();
+        shift = MotionSweep.Limit(this, shift);
+        _previous = _previous with { Position = _previous.Position + shift };
+        MoveColliders(Pose with { Position = Pose.Position + shift });
+        Show(_shown with { Position = _shown.Position + shift });
+    }
+
     public void TurnTo(Quaternion rotation)
     {
         CatchUp();

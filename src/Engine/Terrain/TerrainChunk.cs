@@ -92,13 +92,20 @@ internal sealed class TerrainChunk : Renderer
     private void AddFacet(Mesh mesh, (int X, int Z) a, (int X, int Z) b, (int X, int Z) c)
     {
         var facet = new Triangle(Field.Corner(a.X, a.Z), Field.Corner(b.X, b.Z), Field.Corner(c.X, c.Z));
-        var grain = MathF.Sin((a.X + b.X + c.X) * 71.3f + (a.Z + b.Z + c.Z) * (a.X + 19.7f));
+        var grain = Grain(a.X + b.X + c.X, a.Z + b.Z + c.Z);
         var color = ((ColorAt(a) + ColorAt(b) + ColorAt(c)) * ((1 + grain * Mottle) / 3)).WithAlpha(1);
         foreach (var corner in (ReadOnlySpan<Vector3>)[facet.A, facet.B, facet.C])
         {
             mesh.Indices.Add(mesh.Vertices.Count);
             mesh.Vertices.Add(new(corner, facet.Normal, default, color));
         }
+    }
+
+    /// <summary>From -1 to 1, with no pattern that the eye would find.</summary>
+    private static float Grain(int x, int z)
+    {
+        var bits = BitOperations.Crc32C((uint)x * 0x9E3779B1, (uint)z) * 0x85EBCA77;
+        return bits / (uint.MaxValue / 2f) - 1;
     }
 
     private Color ColorAt((int X, int Z) corner) => Field.Colors[Field.CornerIndex(corner.X, corner.Z)];

@@ -209,6 +209,23 @@ public sealed class BodyTests : PhysicsTest
     }
 
     [Fact]
+    public void Shifting_a_figure_slides_it_along_a_thin_wall_and_never_through()
+    {
+        Floor();
+        Box(new(2, 1, 0), new(0.05f, 2, 40));
+        var body = Figure(default, Slippery);
+        body.Interpolates = true;
+
+        for (var frame = 0; frame < 60; frame++)
+        {
+            body.MoveBy(new(0.5f, 0, 0.1f));
+            RunFrames(1, 1.0 / 60);
+        }
+
+        AssertNear(new(1.575f, 0, 6), body.Transform.Position, 0.03f);
+    }
+
+    [Fact]
     public void A_kinematic_platform_carries_a_figure_until_it_is_gone()
     {
         var platform = Loose("BoxCollider size='4 1 4'", new(0, -0.5f, 0));

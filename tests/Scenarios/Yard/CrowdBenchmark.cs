@@ -31,6 +31,7 @@ internal sealed class CrowdBenchmark : Scenario
         Report("crowd_frame_p99_ms", cost.P99Ms);
         Report("crowd_frame_cpu_ms", cost.CpuMs);
         Report("crowd_bytes_per_frame", cost.BytesPerFrame);
+        Report("crowd_figures_in_view", _figures.Count(figure => figure.GetComponent<Renderer>()!.IsVisible));
         Report("crowd_mean_speed", _figures.Average(figure => figure.Body.Velocity.Length()));
 
         Check(

@@ -1,6 +1,7 @@
 namespace Windfall.Scenarios;
 
 /// <summary>Moves a capsule as the game's characters are moved: by a push in each step against the ground's drag.</summary>
+[Requires(typeof(PathSeeker))]
 internal sealed class YardFigure : Component, IRootMotionReceiver
 {
     private const float PushPerStep = 1.2f;
@@ -21,7 +22,7 @@ internal sealed class YardFigure : Component, IRootMotionReceiver
     public Animator Animator { get; private set; } = null!;
     public Vector3 Heading { get; set; }
     public bool IsGrounded { get; private set; }
-    public int Strides { get; private set; }
+    public int FootSteps { get; private set; }
     public NavPath? Path { get; private set; }
     public bool HasArrived => Path is { IsDone: true } && _corners.Count == 0;
 
@@ -30,7 +31,7 @@ internal sealed class YardFigure : Component, IRootMotionReceiver
             .FindPath(Body.Position, goal, path => path.Corners.ForEach(_corners.Enqueue));
 
     /// <summary>Called by the run clip.</summary>
-    public void Stride() => Strides++;
+    public void FootStep() => FootSteps++;
 
     public void WhenAnimatorMoved()
     {

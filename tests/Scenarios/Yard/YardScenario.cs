@@ -43,7 +43,7 @@ internal sealed class YardScenario : Scenario
 
         var loops = runner.Animator.GetState().Progress;
         Check(loops > 10, "the run clip has looped");
-        CheckEqual(Maths.FloorToInt(loops + 0.5f), runner.Strides, "the number of mid-clip events");
+        CheckNear(2 * loops, runner.FootSteps, 1, "the count of footsteps, at one for each foot in a loop,");
         Input.ReportKey(Key.D, false);
 
         var gate = Scenes.FindFirst<YardGate>()!;

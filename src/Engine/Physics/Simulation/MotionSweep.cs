@@ -20,9 +20,9 @@ internal static class MotionSweep
         for (var slide = 0; slide < MaxSlides; slide++)
         {
             var length = motion.Length();
-            if (length < Give / 2 && slide > 0)
+            if (length < Clearance && slide > 0)
                 break;
-            if (length < Give / 2 || !FindHit(body, done, motion / length, length, out var reach, out var normal))
+            if (length < Clearance || !FindHit(body, done, motion / length, length, out var reach, out var normal))
                 return done + motion;
 
             done += motion * (reach / length) + normal * Clearance;
