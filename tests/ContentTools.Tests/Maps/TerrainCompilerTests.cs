@@ -20,7 +20,10 @@ public sealed class TerrainCompilerTests : EngineTest
         var field = Pack(Isle, seed: 1);
 
         Assert.Equal((4, -3), (field.HeightAt(new(55, 51)), field.HeightAt(new(2, 2))));
-        Assert.Equal(["Grass", "Sand", "Rock"], new Vector2[] { new(55, 51), new(2, 2), new(51, 87) }.Select(field.SurfaceAt));
+        Assert.Equal(
+            ["Grass", "Sand", "Rock"],
+            new Vector2[] { new(55, 51), new(2, 2), new(51, 87) }.Select(field.SurfaceAt)
+        );
         Assert.Equal(field.Heights, Pack(Isle, seed: 1).Heights);
         Assert.NotEqual(field.Heights, Pack(Isle, seed: 2).Heights);
     }

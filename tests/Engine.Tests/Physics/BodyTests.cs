@@ -10,20 +10,20 @@ public sealed class BodyTests : PhysicsTest
     {
         Floor(ground);
         var body = Figure(new(1, 30, 1));
-        var witness = body.SceneObject.AddComponent<Witness>();
+        var log = body.SceneObject.AddComponent<TouchLog>();
 
-        while (witness.Begun.Count == 0 && Clock.Time < 3)
+        while (log.Begun.Count == 0 && Clock.Time < 3)
             RunFrames();
 
         Assert.InRange(Clock.Time, 1.959f, 2.041f);
-        AssertNear(new(0, 30, 0), witness.Begun[0].RelativeVelocity, 0.5f);
-        AssertNear(Vector3.Up, witness.Begun[0].Normal);
-        AssertNear(new(1, 0, 1), witness.Begun[0].Point);
+        AssertNear(new(0, 30, 0), log.Begun[0].RelativeVelocity, 0.5f);
+        AssertNear(Vector3.Up, log.Begun[0].Normal);
+        AssertNear(new(1, 0, 1), log.Begun[0].Point);
         RunSeconds(1);
         AssertNear(new(1, 0, 1), body.Transform.Position, 0.011f);
         body.Push(Vector3.Up * 5, PushKind.VelocityChange);
         RunFrames(5);
-        Assert.Equal(["begin", "touch", "end"], witness.Heard);
+        Assert.Equal(["begin", "touch", "end"], log.Heard);
     }
 
     [Theory]
@@ -157,12 +157,12 @@ public sealed class BodyTests : PhysicsTest
         Floor();
         var ball = Loose("SphereCollider", new(0, 5, 0));
         ball.GetComponent<Collider>()!.Material = new() { Bounce = 0.5f, BounceRule = CombineRule.Maximum };
-        var witness = ball.SceneObject.AddComponent<Witness>();
+        var log = ball.SceneObject.AddComponent<TouchLog>();
 
-        while (witness.Begun.Count == 0)
+        while (log.Begun.Count == 0)
             RunFrames();
 
-        Assert.Equal(witness.Begun[0].RelativeVelocity.Y / 2, ball.Velocity.Y, 0.3f);
+        Assert.Equal(log.Begun[0].RelativeVelocity.Y / 2, ball.Velocity.Y, 0.3f);
     }
 
     [Theory]
@@ -289,7 +289,7 @@ public sealed class BodyTests : PhysicsTest
         zone.IsTrigger = true;
         var body = Figure(default);
         (body.HasGravity, body.Velocity) = (false, Vector3.Right * 6);
-        var (host, guest) = (zone.SceneObject.AddComponent<Witness>(), body.SceneObject.AddComponent<Witness>());
+        var (host, guest) = (zone.SceneObject.AddComponent<TouchLog>(), body.SceneObject.AddComponent<TouchLog>());
 
         RunSeconds(1);
         Assert.Equal(["enter", "stay", "leave"], host.Heard);
@@ -304,5 +304,56 @@ public sealed class BodyTests : PhysicsTest
         zone.Enabled = true;
         RunFrames();
         Assert.Equal(["enter", "enter"], guest.Heard);
+    }
+
+    [Fact]
+    public void A_heap_survives_being_switched_resized_and_destroyed_from_its_own_callbacks()
+    {
+        Floor();
+        string[] shapes = ["BoxCollider", "SphereCollider", "CapsuleCollider"];
+        var things = new List<SceneObject>();
+
+        for (var step = 0; step < 1000; step++)
+        {
+            things.RemoveAll(thing => !thing);
+            if (things.Count < 40)
+                things.Add(
+                    Loose(shapes[step % 3], Rng.InsideUnitSphere * 2 + Vector3.Up * 4)
+                        .SceneObject.AddComponent<Meddler>()
+                        .SceneObject
+                );
+            RunFrames();
+            Assert.All(things.Where(thing => thing), thing => Assert.InRange(thing.Transform.Position.Y, -50, 50));
+        }
+
+        things.ForEach(EngineObject.DestroyNow);
+        RunFrames();
+        Assert.Equal(1, Physics.OverlapSphere(default, 100, new Collider[5]));
+    }
+
+    private sealed class Meddler : Component, IContactListener
+    {
+        public void WhileInContact(Contact contact)
+        {
+            Assert.True(contact.Other && contact.Own);
+            if (contact.Other.GetComponent<Body>() is not { } other)
+                return;
+
+            Action[] deeds =
+            [
+                () => DestroyNow(other.SceneObject),
+                () => DestroyNow(SceneObject),
+                () => other.IsKinematic ^= true,
+                () => other.Enabled ^= true,
+                () => other.Transform.LocalScale = new(Rng.Range(0.5f, 1.2f)),
+                () => other.Frozen ^= FrozenAxes.Rotation,
+                () =>
+                {
+                    other.SceneObject.SetActive(false);
+                    other.SceneObject.SetActive(true);
+                },
+            ];
+            deeds.ElementAtOrDefault(Rng.Range(0, 400))?.Invoke();
+        }
     }
 }

@@ -70,7 +70,7 @@ public abstract class PhysicsTest : EngineTest
         return thing.GetComponent<Body>()!;
     }
 
-    protected sealed class Witness : Component, IContactListener, ITriggerListener
+    protected sealed class TouchLog : Component, IContactListener, ITriggerListener
     {
         public List<string> Heard { get; } = [];
         public List<Contact> Begun { get; } = [];

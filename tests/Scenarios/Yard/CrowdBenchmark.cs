@@ -7,6 +7,7 @@ internal sealed class CrowdBenchmark : Scenario
     private const int Figures = 100;
     private const int Obstacles = 5000;
     private const float Spread = 150;
+    private const int JostleFrames = 300;
     private const int WarmUpFrames = 3000;
     private const int MeasuredFrames = 2000;
     private const double LimitMs = 2;
@@ -23,8 +24,9 @@ internal sealed class CrowdBenchmark : Scenario
             AddObstacle(i);
         var template = Assets.Load<SceneObject>("yard/runner.prefab")!;
         for (var i = 0; i < Figures; i++)
-            _figures.Add(template.Clone(Anywhere() + Vector3.Up * 3, Quaternion.Identity).GetComponent<YardFigure>()!);
+            _figures.Add(template.Clone().GetComponent<YardFigure>()!);
 
+        Jostle();
         MeasureFrames(WarmUpFrames, Steer);
         var cost = MeasureFrames(MeasuredFrames, Steer);
         Report("crowd_frame_median_ms", cost.MedianMs);
@@ -59,6 +61,22 @@ internal sealed class CrowdBenchmark : Scenario
             obstacle.AddComponent<BoxCollider>().Size = new(Rng.Range(0.5f, 3f), 3, Rng.Range(0.5f, 2f));
         else
             obstacle.AddComponent<CapsuleCollider>().Height = 5;
+    }
+
+    /// <summary>The solver's lists for a body grow the first time it is in a crowd, so warming up includes one.</summary>
+    private void Jostle()
+    {
+        foreach (var figure in _figures)
+            PutAt(figure, Vector3.Lerp(Middle, Anywhere(), 0.02f));
+        MeasureFrames(
+            JostleFrames,
+            () => _figures.ForEach(figure => figure.Heading = (Middle - figure.Body.Position).Flat.Normalized)
+        );
+        foreach (var figure in _figures)
+            PutAt(figure, Anywhere());
+
+        static void PutAt(YardFigure figure, Vector3 point) =>
+            figure.Body.Position = point with { Y = Terrain.Active!.HeightAt(point) + 2 };
     }
 
     private void Steer()

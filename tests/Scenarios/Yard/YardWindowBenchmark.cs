@@ -14,7 +14,10 @@ internal sealed class YardWindowBenchmark : Scenario
         OpenAllArchives();
         Scenes.Load("yard/yard.scene");
         Input.ReportKey(Key.D, true);
-        double[] times = [.. Enumerable.Range(0, WarmUpFrames + MeasuredFrames).Select(_ => TimeFrame()).Skip(WarmUpFrames).Order()];
+        double[] times =
+        [
+            .. Enumerable.Range(0, WarmUpFrames + MeasuredFrames).Select(_ => TimeFrame()).Skip(WarmUpFrames).Order(),
+        ];
         Report("yard_window_fps", 1 / times[MeasuredFrames / 2]);
         Report("yard_window_best_fps", 1 / times[0]);
         Report("yard_window_draw_calls", Run.Window!.Window.DrawCalls);
