@@ -9,8 +9,8 @@ namespace Windfall.Desktop;
 internal record struct SurfaceUniforms
 {
     private static readonly Color NeutralTint = new(0.5f, 0.5f, 0.5f, 0.5f);
-    private static readonly Color DefaultRim = new(0.6f, 0.95f, 1);
-    private static readonly Color DefaultCore = new(0.2f, 0.55f, 1);
+    private static readonly Color DefaultRim = new(0.8f, 0.98f, 1);
+    private static readonly Color DefaultCore = new(0.15f, 0.5f, 1);
 
     public Color Tint;
     public Color Mask;

@@ -9,15 +9,17 @@ internal struct ViewUniforms
     /// <summary>How many texels a surface is lifted before it is looked up in the shadow map, lest it shade itself.</summary>
     private const float ShadowLiftTexels = 1.2f;
 
+    private const float StudioFrontLight = 0.12f;
+
     /// <summary>The engine's depth runs from 0 to 1, OpenGL's from -1 to 1.</summary>
     private static readonly Matrix4x4 WidenDepth = Matrix4x4.Identity with { M33 = 2, M43 = -1 };
 
     private static readonly Matrix4x4 ClipToTexture =
         Matrix4x4.CreateScale(0.5f, 0.5f, 1) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0);
     private static readonly Vector3 StudioLightInView = new Vector3(-0.45f, 0.55f, -0.7f).Normalized;
-    private static readonly Color StudioKey = new(0.5f, 0.46f, 0.39f);
+    private static readonly Color StudioKey = new(0.4f, 0.37f, 0.31f);
     private static readonly Color StudioAbove = new(0.74f, 0.77f, 0.85f);
-    private static readonly Color StudioBelow = new(0.5f, 0.5f, 0.6f);
+    private static readonly Color StudioBelow = new(0.58f, 0.54f, 0.58f);
 
     public Matrix4x4 WorldToClip;
     public Matrix4x4 WorldToShadow;
@@ -25,7 +27,9 @@ internal struct ViewUniforms
     /// <summary>The camera's place with W = 1; for a flat view the direction toward it with W = 0.</summary>
     public Vector4 Eye;
 
+    /// <summary>W is the strength of the front light.</summary>
     public Vector4 ToSun;
+
     public Color SunColor;
     public Color SkyLight;
     public Color GroundLight;
@@ -48,7 +52,7 @@ internal struct ViewUniforms
             Eye = pass.Camera is { Orthographic: false } camera
                 ? new(camera.Transform.Position, 1)
                 : new(-pass.Forward, 0),
-            ToSun = new(Vector3.TransformNormal(StudioLightInView, Matrix4x4.Transpose(pass.View)), 0),
+            ToSun = new(Vector3.TransformNormal(StudioLightInView, Matrix4x4.Transpose(pass.View)), StudioFrontLight),
             SunColor = StudioKey,
             SkyLight = StudioAbove,
             GroundLight = StudioBelow,
@@ -67,7 +71,7 @@ internal struct ViewUniforms
         return Indoors(pass) with
         {
             WorldToShadow = pass.WorldToShadow * ClipToTexture,
-            ToSun = new(-sun.Direction, 0),
+            ToSun = new(-sun.Direction, lighting.FrontLight),
             SunColor = sun.Color,
             SkyLight = lighting.SkyLight * lighting.SkyLightIntensity,
             GroundLight = lighting.GroundLight * lighting.SkyLightIntensity,

@@ -16,7 +16,7 @@ public readonly record struct Sunshine(Vector3 Direction, Color Color, float Sha
 public sealed class Lighting
 {
     private static readonly Sunshine DefaultSun = new(
-        Quaternion.Euler(50, 62, 0) * Vector3.Forward,
+        Quaternion.Euler(50, 54, 0) * Vector3.Forward,
         new(0.56f, 0.5f, 0.38f),
         1
     );
@@ -25,9 +25,12 @@ public sealed class Lighting
     public Color SkyLight = new(0.62f, 0.68f, 0.8f);
 
     /// <summary>The light on what faces down.</summary>
-    public Color GroundLight = new(0.47f, 0.44f, 0.48f);
+    public Color GroundLight = new(0.56f, 0.5f, 0.49f);
 
     public float SkyLightIntensity = 1;
+
+    /// <summary>The share of sky light that is added on upright surfaces facing the camera, so that faces are not murky.</summary>
+    public float FrontLight = 0.3f;
 
     public Color Zenith = new(0.24f, 0.56f, 0.95f);
     public Color Horizon = new(0.78f, 0.9f, 0.98f);

@@ -154,6 +154,7 @@ internal sealed class RenderingScenario : Scenario
         {
             SkyLight = Grey,
             GroundLight = Grey,
+            FrontLight = 0,
             Fog = FogMode.None,
         };
         var sun = new SceneObject("Sun", _stage).AddComponent<SunLight>();

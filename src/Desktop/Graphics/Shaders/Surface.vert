@@ -1,4 +1,4 @@
-// Faces are flat, so all lighting is done here; a pixel only adds texture, shadow and fog.
+// All lighting is done here; a pixel only adds texture, shadow and fog.
 layout(location = 0) in vec3 position;
 layout(location = 1) in vec3 normal;
 layout(location = 2) in vec2 uv;
@@ -24,7 +24,10 @@ out float fogDepth;
 const float SILHOUETTE_LEAD = 0.5;
 const vec3 SILHOUETTE_BODY = vec3(0.22, 0.5, 0.9);
 const vec3 SILHOUETTE_EDGE = vec3(0.7, 0.93, 1.0);
-const float CORE_SHARE = 0.3;
+const float CORE_SHARE = 0.5;
+
+// Keeps the faces of a box apart on its shady side.
+const float FAR_SIDE_DIMMING = 0.12;
 
 void main()
 {
@@ -42,8 +45,6 @@ void main()
     mat3 axes = mat3(world);
     vec3 scale = vec3(dot(axes[0], axes[0]), dot(axes[1], axes[1]), dot(axes[2], axes[2]));
     vec3 facing = normalize(axes * (normal / max(scale, 1e-12)) + 1e-9);
-#endif
-#if defined(RIM) || defined(SILHOUETTE)
     vec3 toEye = normalize(EYE.xyz - point.xyz * EYE.w);
     float frontal = clamp(dot(facing, toEye), 0.001, 0.999);
 #endif
@@ -53,7 +54,8 @@ void main()
 #if defined(LIT)
     float kept = 1.0 - MASK.a;
     float sunward = dot(facing, TO_SUN);
-    vec3 sky = mix(GROUND_LIGHT, SKY_LIGHT, facing.y * 0.5 + 0.5) * (1.0 + 0.12 * min(sunward, 0.0));
+    vec3 sky = mix(GROUND_LIGHT, SKY_LIGHT, facing.y * 0.5 + 0.5);
+    sky *= 1.0 + FRONT_LIGHT * frontal * (1.0 - max(facing.y, 0.0)) + FAR_SIDE_DIMMING * min(sunward, 0.0);
     sunshine = base.rgb * SUN_COLOR * (max(sunward, 0.0) * kept * base.a);
     base.rgb = base.rgb * sky * kept + MASK.rgb * MASK.a;
 #elif defined(RIM)

@@ -6,6 +6,7 @@ uniform vec4 surface[6];
 #define WORLD_TO_SHADOW mat4(view[4], view[5], view[6], view[7])
 #define EYE view[8]
 #define TO_SUN view[9].xyz
+#define FRONT_LIGHT view[9].w
 #define SUN_COLOR view[10].rgb
 #define SKY_LIGHT view[11].rgb
 #define GROUND_LIGHT view[12].rgb
