@@ -162,6 +162,9 @@ public sealed class OptionalPackTests : InstalledGameTest
 
     private void Boot()
     {
+        // As under a host: what is started between frames goes on inside them.
+        SynchronizationContext.SetSynchronizationContext(MainThread.Context);
+
         bool ready = false;
         PlayAssetBundleManager.IsAABPack = false;
         DownloadLib.Init();
