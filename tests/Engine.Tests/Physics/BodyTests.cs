@@ -323,7 +323,11 @@ public sealed class BodyTests : PhysicsTest
                         .SceneObject
                 );
             RunFrames();
-            Assert.All(things.Where(thing => thing), thing => Assert.InRange(thing.Transform.Position.Y, -50, 50));
+            var places = things.Where(thing => thing).Select(thing => thing.Transform.Position);
+            Assert.All(
+                places,
+                place => Assert.True(place.Y > 0 || place.XZ.Length() > 20, "Only the floor's edge leads down")
+            );
         }
 
         things.ForEach(EngineObject.DestroyNow);
