@@ -183,7 +183,9 @@ public sealed class AnimatorTests : EngineTest
         Make(
             """<Layer><State name="A" clip="a/low.anim"/><State name="High" clip="a/high.anim"/><State name="Walk" clip="a/walk.anim"/></Layer>"""
         );
-        _animator.SceneObject.AddComponent<MeshRenderer>();
+        _animator.SceneObject.AddComponent<MeshRenderer>().Mesh = Build<SceneObject>("<Model><Box size='1'/></Model>")
+            .GetComponent<MeshRenderer>()!
+            .Mesh;
         var receiver = _animator.SceneObject.AddComponent<Odometer>();
         (_animator.PosesUnseen, _animator.AppliesRootMotion) = (false, true);
         RunFrames();
@@ -192,6 +194,32 @@ public sealed class AnimatorTests : EngineTest
 
         Assert.Equal((1, "step", Vector3.Zero), (Lift, _puppet.Heard, _animator.Transform.Position));
         Assert.Equal(0.4f, receiver.Distance, 0.001f);
+
+        new SceneObject().AddComponent<Camera>().Transform.Position = new(0, 0, -5);
+        RunFrames(2);
+        Assert.Equal(0, Lift);
+    }
+
+    [Fact]
+    public void AnAnimatorCanDriveAnotherSkeletonWithTheSameNamesAndComeBack()
+    {
+        Make("""<Layer><State name="Low" clip="a/low.anim"/></Layer>""");
+        RunFrames();
+        var (controller, skeleton) = (_animator.Controller, _animator.Skeleton);
+        var disguise = Spawn("""<Template><Object name="Hips"/></Template>""").Transform;
+        disguise.SetParent(Bone("Arm"));
+
+        _animator.Controller = Build<AnimatorController>(
+            """<Controller><Layer><State name="A" clip="a/high.anim"/></Layer></Controller>"""
+        );
+        _animator.Skeleton = disguise;
+        RunFrames();
+        Assert.Equal((1, 3), (Lift, disguise.GetChild(0).LocalPosition.Y));
+
+        (_animator.Controller, _animator.Skeleton) = (controller, skeleton);
+        EngineObject.DestroyNow(disguise);
+        RunFrames();
+        Assert.Equal((1, "Low"), (Lift, _animator.GetState().Name));
     }
 
     [Fact]
