@@ -16,15 +16,23 @@ internal static class SvgPictures
 
     private static readonly XNamespace Svg = "http://www.w3.org/2000/svg";
 
-    public static IEnumerable<Picture> Read(SourceFile file)
+    public static IEnumerable<Picture> Read(SourceFile file) => Read(file, wanted: _ => true);
+
+    public static IEnumerable<Picture> Read(SourceFile file, Predicate<string> wanted)
     {
         var root = Parse(file);
         if (!file.Path.EndsWith(SheetSuffix))
-            return [Draw(Path.GetFileNameWithoutExtension(file.Path), root, root.Nodes(), file)];
+        {
+            var name = Path.GetFileNameWithoutExtension(file.Path);
+            return wanted(name) ? [Draw(name, root, root.Nodes(), file)] : [];
+        }
 
         var shared = root.Elements().Where(element => element.Name != Svg + "symbol").ToList();
         return root.Elements(Svg + "symbol")
-            .Select(symbol => Draw((string?)symbol.Attribute("id") ?? "", symbol, shared.Concat(symbol.Nodes()), file));
+            .Where(symbol => wanted(IdOf(symbol)))
+            .Select(symbol => Draw(IdOf(symbol), symbol, shared.Concat(symbol.Nodes()), file));
+
+        static string IdOf(XElement symbol) => (string?)symbol.Attribute("id") ?? "";
     }
 
     private static XElement Parse(SourceFile file)
