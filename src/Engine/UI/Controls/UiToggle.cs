@@ -89,7 +89,8 @@ public class UiToggle : UiControl, IClickTarget
             group.SwitchOffOthers(this, notify: true);
     }
 
-    private void ShowLook()
+    /// <summary>Runs whenever it is switched, silently too, and when it is enabled.</summary>
+    protected virtual void ShowLook()
     {
         OnLook?.SetActive(_isOn);
         OffLook?.SetActive(!_isOn);
