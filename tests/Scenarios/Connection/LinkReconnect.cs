@@ -87,7 +87,7 @@ internal sealed class LinkReconnect : LinkScenario
         await AnswerDialog("服务器无响应，请检查网络连接!", "确认");
         await Until(() => GameWorld.Instance && GameWorld.Instance != world, "the game has started again");
         await Seconds(20);
-        Check(Net.GetNetwork() is null && UIReconnectDialog.Shown is null, "nothing tries to reconnect any more");
+        Check(Net.GetNetwork() is null && !IsOpen<UIReconnectDialog>(), "nothing tries to reconnect any more");
         Check(!LoginLib.IsLogin && Net._playerSecretKey == "", "the player is logged out");
     }
 
@@ -103,13 +103,13 @@ internal sealed class LinkReconnect : LinkScenario
 
     private async Task AnswerDialog(string text, string label, Action? before = null)
     {
-        await Until(() => UIReconnectDialog.Shown != null, "the reconnect dialog opens");
-        var dialog = UIReconnectDialog.Shown!.Value;
-        CheckEqual((G.R(text), G.R(label)), (dialog.Text, dialog.Label), "the dialog");
-        Check($"{dialog.Text}{dialog.Label}".All(char.IsAscii), "the dialog is in English");
+        var dialog = await UntilOpen<UIReconnectDialog>();
+        CheckEqual(G.R(text), TextOf<UIReconnectDialog>("DialogText"), "the dialog's text");
+        CheckEqual(G.R(label), TextOf<UIReconnectDialog>("SureBtn"), "the dialog's button");
+        CheckAllTranslated();
 
         before?.Invoke();
-        UIReconnectDialog.Shown = null;
-        dialog.Press?.Invoke();
+        await Tap(Widget(dialog, "SureBtn"));
+        Check(!dialog, "the dialog has closed");
     }
 }

@@ -36,4 +36,6 @@ public abstract class Creature : AdvancedGameEntity
         else
             Transform.Rotation = q;
     }
+
+    public CreatureSfxMgr SfxMgr => field ??= new();
 }

@@ -4,4 +4,8 @@ namespace Windfall.Game;
 public static class EffectFactory
 {
     public static void BackAllToPool() { }
+
+    public static void CreateEffect(string effectName, Action<Effect> notify) { }
+
+    public static void DestroyEffect(Effect? effect, float delay = 0) { }
 }

@@ -8,4 +8,6 @@ public static class MatchLib
     public static void Clear() { }
 
     public static void ClearEnterGameData() { }
+
+    public static bool HasEnterGameData() => false;
 }

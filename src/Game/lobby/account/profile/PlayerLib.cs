@@ -9,4 +9,8 @@ public static class PlayerLib
     public static void Init() => Data = new PlayerData();
 
     public static void Clear() => Data = new PlayerData();
+
+    public static bool CheckSelectRobotMission() => false;
+
+    public static void PopupsShowRobotMissionAction(Action finishAction) => finishAction();
 }

@@ -4,4 +4,8 @@ namespace Windfall.Game;
 public static class DelayBoxLib
 {
     public static void Init() { }
+
+    public static bool PopupsCheckFunc() => false;
+
+    public static void PopupsShowAction(Action finishAction) => finishAction();
 }

@@ -1,15 +1,32 @@
 namespace Windfall.Game;
 
-// TODO: build the dialog for a lost connection.
-public sealed class UIReconnectDialog : XUI_Instance
+/// <summary>The one-button message for a lost connection, which lies above everything, the loading view too.</summary>
+public sealed class UIReconnectDialog : DialogView
 {
-    /// <summary>What the dialog would be showing, and what its button would do.</summary>
-    public static (string Text, string Label, Action? Press)? Shown { get; set; }
+    private static string? _dialogStr;
+    private static bool _isShow;
 
     public static void Show(
         string dialogStr,
-        string sureStr,
+        string? sureStr = "",
         Action? sureFunc = null,
         Action<UIReconnectDialog>? callBack = null
-    ) => Shown = (dialogStr, sureStr, sureFunc);
+    )
+    {
+        if (_isShow && dialogStr == _dialogStr)
+            return;
+
+        (_isShow, _dialogStr) = (true, dialogStr);
+        XUI_Manager.Show<UIReconnectDialog>(dialog =>
+        {
+            dialog.Fill(dialogStr, sureStr, sureFunc);
+            callBack?.Invoke(dialog);
+        });
+    }
+
+    protected override void WhenDestroyed()
+    {
+        base.WhenDestroyed();
+        _isShow = false;
+    }
 }

@@ -1,11 +1,114 @@
+using Windfall.Protocol;
+
 namespace Windfall.Game;
 
-// TODO: build the lobby popup queue.
+/// <summary>Shows the popups that are due on arriving in the main city, each after the one before it has finished.</summary>
 public static class PopupLib
 {
-    public static void Init() { }
+    private const int PastTheLastType = 10000;
+    private const float WatchdogSeconds = 5;
 
-    public static void Update() { }
+    private static readonly Dictionary<PopupTypes, PopupsData> _dict = [];
 
-    public static void StartPopups() { }
+    private static int _curPopup;
+    private static int _largestNum;
+    private static float _lastPrint;
+    private static bool _allEnd = true;
+    private static bool _isSend;
+
+    public static void Init()
+    {
+        RegPopFunc(PopupTypes.BackGame, MatchLib.HasEnterGameData, UIMainCityView.OnCheckBackGame);
+        RegPopFunc(PopupTypes.GameOver, UIGameOver.PopupsCheckFunc, UIGameOver.PopupsShowAction);
+        RegPopFunc(PopupTypes.NewDelayedBox, DelayBoxLib.PopupsCheckFunc, DelayBoxLib.PopupsShowAction);
+    }
+
+    /// <summary>The first registration of a type holds.</summary>
+    /// <param name="type">Its place in the queue.</param>
+    /// <param name="checkFunc">Whether it is due; asked only when its turn comes.</param>
+    /// <param name="showAction">Shows it, and calls its argument when it has finished.</param>
+    public static void RegPopFunc(PopupTypes type, Func<bool> checkFunc, Action<Action> showAction)
+    {
+        if (_dict.TryAdd(type, new(checkFunc, showAction)))
+            _largestNum = Math.Max(_largestNum, (int)type);
+    }
+
+    public static void StartPopups()
+    {
+        if (UIDebugMainCityBind.AITest)
+            return;
+
+        (_allEnd, _curPopup) = (false, 0);
+        if (PlayerLib.CheckSelectRobotMission())
+            PlayerLib.PopupsShowRobotMissionAction(() => PickPopup(_curPopup));
+        else
+            PickPopup(0);
+    }
+
+    public static void PickPopup(int num)
+    {
+        _curPopup = num;
+        if (num > _largestNum)
+        {
+            _allEnd = true;
+            GameEventCenter.Send(GameEvent.PopupsManagerChange);
+        }
+        else if (_dict.TryGetValue((PopupTypes)num, out var popup) && popup.CheckFunc())
+        {
+            popup.ShowAction(MoveOn);
+        }
+        else
+        {
+            MoveOn();
+        }
+
+        void MoveOn() => PickPopup(GetNext(num));
+    }
+
+    public static int GetNext(int curr) =>
+        Enum.GetValues<PopupTypes>().Select(type => (int)type).FirstOrDefault(type => type > curr, PastTheLastType);
+
+    /// <summary>Tells the lobby once to carry on, in case a popup never finishes.</summary>
+    public static void Update()
+    {
+        if (GameScene.InBattle || _allEnd || Clock.Time - _lastPrint <= WatchdogSeconds)
+            return;
+
+        _lastPrint = Clock.Time;
+        if (_isSend)
+            return;
+
+        _isSend = true;
+        GameEventCenter.Send(GameEvent.PopupsManagerChange);
+    }
+
+    /// <summary>Asks which popups the server wants shown, and marks them in their features.</summary>
+    public static void RpcPickWindowFromServer() =>
+        Net.RpcPlayer<rpc_base, s2c_rpc_pick_windows>(
+            "rpc_pick_windows",
+            new rpc_base(),
+            (_, answer) => Array.ForEach(answer?.list ?? [], MarkDue)
+        );
+
+    private static void MarkDue(int id)
+    {
+        Dbg.Log($"auto pick windows:{id}");
+        switch ((PopupTypes)id)
+        {
+            case PopupTypes.ZhuanPan:
+                ZhuanPanLib.ShowZhuanpan = true;
+                break;
+            case PopupTypes.OnlineReward or PopupTypes.OnlineReward2:
+                OLRewardLib.AutoShow = true;
+                break;
+            case PopupTypes.SevenGift:
+                SevenGiftLib.ShowPackage = true;
+                break;
+            default:
+                Dbg.LogError($"pick到了未知的窗口{id}");
+                break;
+        }
+    }
+
+    private sealed record PopupsData(Func<bool> CheckFunc, Action<Action> ShowAction);
 }

@@ -26,10 +26,15 @@ public static partial class XUI_Utility
         (ulong.MaxValue, 1e12f, 0, "{0}T"),
     ];
 
-    public static CanvasGroup CreateCanvasGroup(Component script) => script.SceneObject.GetOrAddComponent<CanvasGroup>();
+    public static CanvasGroup CreateCanvasGroup(Component script) =>
+        script.SceneObject.GetOrAddComponent<CanvasGroup>();
 
     public static Vector2 ScreenPointToLocalPoint(UiRect rect, Vector2 screenPoint) =>
         rect.ScreenToLocal(screenPoint, XUI_Manager.Camera3D);
+
+    /// <summary>The point of a rectangle that lies over another widget on the screen.</summary>
+    public static Vector3 PositionIn(UiRect rect, Transform widget) =>
+        rect.Transform.InverseTransformPoint(widget.Position).XY.WithZ();
 
     /// <summary>Where in a rectangle of the interface the main camera shows a point of the world.</summary>
     public static Vector3 WorldToCanvasPoint(Vector3 world, UiRect canvasRect) =>

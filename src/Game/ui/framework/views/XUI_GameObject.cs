@@ -58,7 +58,9 @@ public abstract class XUI_GameObject : UiComponent
     {
         var dx = source.moveDelta.X;
         if (!BanDragTouch && DragModelParent && MathF.Abs(dx) > LeastDrag)
-            DragModelParent.Rotate(new(0, deltaTime / TurnPeriod * Math.Clamp(TurnPerPixel * dx, -MaxTurn, MaxTurn), 0));
+            DragModelParent.Rotate(
+                new(0, deltaTime / TurnPeriod * Math.Clamp(TurnPerPixel * dx, -MaxTurn, MaxTurn), 0)
+            );
     }
 
     protected virtual void OnDragEnd(DragTouch source)

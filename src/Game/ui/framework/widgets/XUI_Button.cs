@@ -31,7 +31,8 @@ public class XUI_Button : UiButton, IClickable
     private Vector3? _restingScale;
 
     /// <summary>The image that shrinks and greys: the child of that name, or else the button's own.</summary>
-    public XUI_Image? DisplayImage => field ??= (Transform.Find(ImageName) ?? Transform).SceneObject.GetComponent<XUI_Image>();
+    public XUI_Image? DisplayImage =>
+        field ??= (Transform.Find(ImageName) ?? Transform).SceneObject.GetComponent<XUI_Image>();
 
     public bool isEnable
     {

@@ -6,4 +6,6 @@ public sealed class UIMainCityView : XUI_Instance
     public static bool FromLogin;
 
     public static void Show(Action? callback) { }
+
+    public static void OnCheckBackGame(Action finishedAction) => finishedAction();
 }

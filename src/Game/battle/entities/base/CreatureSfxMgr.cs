@@ -1,0 +1,9 @@
+namespace Windfall.Game;
+
+// TODO: build a creature's sounds.
+public sealed class CreatureSfxMgr
+{
+    public SoundSource? MainAudioSource { get; set; }
+
+    public SoundSource? LoopSource { get; set; }
+}

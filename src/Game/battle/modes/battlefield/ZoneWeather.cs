@@ -1,0 +1,7 @@
+namespace Windfall.Game;
+
+// TODO: build the weather.
+public static class ZoneWeather
+{
+    public static void SetWeatherSoundVolume(float volume) { }
+}

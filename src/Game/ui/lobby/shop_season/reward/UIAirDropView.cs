@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build the air drop gift.
+public sealed class UIAirDropView : XUI_Instance;

@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build the golden pig button.
+public sealed class UIGoldenPigButton : XUI_Instance;

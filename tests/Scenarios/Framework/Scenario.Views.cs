@@ -1,0 +1,86 @@
+using System.Reflection;
+
+namespace Windfall.Scenarios;
+
+// A widget is named by its field in the view's bind class: "SureBtn", "Tabs[2]", or "Top.CloseBtn" in a nested one.
+public abstract partial class Scenario
+{
+    /// <summary>The open views of a class, from the back to the front. Parked list items are not among them.</summary>
+    protected static TView[] OpenViews<TView>()
+        where TView : XUI_Instance => XUI_Manager.UiRoot ? XUI_Manager.UiRoot.GetComponentsInChildren<TView>() : [];
+
+    protected static bool IsOpen<TView>()
+        where TView : XUI_Instance => OpenViews<TView>().Length > 0;
+
+    /// <summary>The frontmost open view of a class.</summary>
+    protected static TView View<TView>()
+        where TView : XUI_Instance =>
+        OpenViews<TView>().LastOrDefault() ?? throw new ScenarioFailure($"{typeof(TView).Name} is not open");
+
+    protected static Component Widget<TView>(string field)
+        where TView : XUI_Instance => Widget(View<TView>(), field);
+
+    protected static Component Widget(Component owner, string field) => field.Split('.').Aggregate(owner, Follow);
+
+    /// <summary>What a text shows, translated; for any other widget, its first text.</summary>
+    protected static string TextOf<TView>(string field)
+        where TView : XUI_Instance =>
+        Widget<TView>(field).GetComponentInChildren<UiText>()?.ShownText
+        ?? throw new ScenarioFailure($"{field} of {typeof(TView).Name} has no text");
+
+    /// <summary>Whether a widget is active and not hidden by a canvas group.</summary>
+    protected static bool IsShown(Component widget) =>
+        widget && widget.SceneObject.IsActive && CanvasGroup.Combined(widget.Transform).Alpha > 0;
+
+    protected static bool IsShown<TView>(string field)
+        where TView : XUI_Instance => IsOpen<TView>() && IsShown(Widget<TView>(field));
+
+    protected async Task<TView> UntilOpen<TView>(float withinSeconds = 20)
+        where TView : XUI_Instance
+    {
+        await Until(IsOpen<TView>, $"{typeof(TView).Name} opens", withinSeconds);
+        return View<TView>();
+    }
+
+    protected Task UntilClosed<TView>(float withinSeconds = 20)
+        where TView : XUI_Instance => Until(() => !IsOpen<TView>(), $"{typeof(TView).Name} closes", withinSeconds);
+
+    /// <summary>Waits for a view to open, and taps one of its widgets.</summary>
+    protected async Task Tap<TView>(string field, float holdSeconds = 0)
+        where TView : XUI_Instance => await Tap(Widget(await UntilOpen<TView>(), field), holdSeconds);
+
+    /// <summary>Waits for a tip with a source text, or with one that is translated already.</summary>
+    protected Task UntilTip(string text) =>
+        Until(() => IsOpen<UITips>() && TextOf<UITips>("Text") == G.R(text), $"the tip '{G.R(text)}' shows");
+
+    /// <summary>Fails on any visible text that is still in Chinese.</summary>
+    protected static void CheckAllTranslated()
+    {
+        foreach (var label in Scenes.FindAll<XUI_Text>().Where(label => label.needLocalization && IsShown(label)))
+        {
+            var isChinese = label.text.Any(unit => unit is >= '\u4e00' and <= '\u9fff');
+            Check(!isChinese, $"{label.Transform.Path} is translated: it shows '{label.text}'");
+        }
+    }
+
+    private static Component Follow(Component owner, string step)
+    {
+        var parts = step.TrimEnd(']').Split('[');
+        var value = owner
+            .SceneObject.GetComponents<Component>()
+            .Select(holder =>
+                holder.GetType().GetField(parts[0], BindingFlags.Instance | BindingFlags.Public)?.GetValue(holder)
+            )
+            .FirstOrDefault(found => found is not null);
+        if (parts is [_, var index])
+            value = (value as System.Collections.IList)?[int.Parse(index)];
+
+        var widget = value switch
+        {
+            SceneObject target => target.Transform.UiRect,
+            Transform target => target.UiRect,
+            _ => value as Component,
+        };
+        return widget ?? throw new ScenarioFailure($"{owner.SceneObject.Name} has no widget '{step}'");
+    }
+}
