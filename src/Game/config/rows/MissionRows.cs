@@ -5,6 +5,8 @@ public class SceneDeploy : Conditionable
 {
     public int id;
     public string? name;
+
+    [Asset]
     public string? scene;
 
     [ClassName]

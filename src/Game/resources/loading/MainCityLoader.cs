@@ -24,7 +24,23 @@ public sealed class MainCityLoader : Loader
         var viewStep = whole.AddSubstate(null, StepWeight, updateWeight: false);
         whole.UpdateWeight();
 
-        GameScene.Load(MainCityScene, out sceneStep.asyncState, notify, OpenView);
+        GameScene.Load(MainCityScene, out sceneStep.asyncState, WatchScene, OpenView);
+
+        void WatchScene(AsyncState moved)
+        {
+            if (moved == sceneStep.asyncState && moved is { isFinish: true, mainObject: null })
+                Fail();
+            else
+                notify(moved);
+        }
+
+        void Fail()
+        {
+            whole.SetFinish();
+            notify(whole);
+            GameEventCenter.Send(GameEvent.CloseLoadingView, 0f);
+            UIDialogSingleButton.Show(G.R("主城加载失败，请重新登录"), UIDialog.Sure, GameWorld.BeginRelogin);
+        }
 
         void OpenView()
         {

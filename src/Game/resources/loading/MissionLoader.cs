@@ -17,12 +17,17 @@ public sealed class MissionLoader : Loader
             return;
         }
 
+        var before = (GameScene.InBattle, Input.MultiTouch);
         GameScene.PreEnterScene(enterBattle: true);
         PlayEnterMissionSound();
         MissionLib.RpcEnterMission(
             missionId,
             _ => Load(missionId, (out state, notify) => Mission.LoadMission(missionId, out state, notify, null)),
-            code => UITips.ShowInfo(G.R("游戏开始错误，error：") + code, true)
+            code =>
+            {
+                (GameScene.InBattle, Input.MultiTouch) = before;
+                UITips.ShowInfo(G.R("游戏开始错误，error：") + code, true);
+            }
         );
     }
 

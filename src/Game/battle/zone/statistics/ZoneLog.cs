@@ -25,4 +25,6 @@ public static class ZoneLog
             null,
             isNoBlock: true
         );
+
+    public static void ResetBattleData() { }
 }

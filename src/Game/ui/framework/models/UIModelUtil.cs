@@ -4,4 +4,6 @@ namespace Windfall.Game;
 public static class UIModelUtil
 {
     public static void StaticUpdate() { }
+
+    public static void DestroyAll() { }
 }
