@@ -13,7 +13,8 @@ public sealed record Picture(string Name, int Width, int Height, byte[] Pixels, 
             node.Get<int>("width"),
             node.Get<int>("height"),
             node.Data,
-            node.Get<Vector2>("size")
+            node.Get<Vector2>("size"),
+            node.Get<Vector4>("border")
         );
 
     /// <summary>What a compiler gives for a declaration with an "atlas" attribute, to put a sprite into that atlas.</summary>
@@ -22,6 +23,7 @@ public sealed record Picture(string Name, int Width, int Height, byte[] Pixels, 
         var node = WithPixels(place.Derive(Element));
         node["name"] = Name;
         node["size"] = Format(Size.X, Size.Y);
+        node["border"] = Format(Border.X, Border.Y, Border.Z, Border.W);
         return node;
     }
 
