@@ -1,15 +1,16 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Windfall.Game;
 
 namespace Windfall.ContentTools;
 
 /// <summary>
 /// Every registered view has a template, which carries the bind classes that the view needs: those that it keeps in a
-/// field, unless that field may be null.
+/// field or a property that may not be null.
 /// </summary>
 internal sealed class ViewRegistryCheck : IContentCheck
 {
-    private const BindingFlags OwnFields =
+    private const BindingFlags OwnMembers =
         BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     public void Run(CheckContext context)
@@ -40,21 +41,23 @@ internal sealed class ViewRegistryCheck : IContentCheck
         }
     }
 
-    private static IEnumerable<Type> BindClassesOf(Type? view) =>
-        view is null
-            ? []
-            : view.GetFields(OwnFields)
-                .Where(IsNeededBind)
-                .Select(field => field.FieldType)
-                .Union(BindClassesOf(view.BaseType));
+    private static IEnumerable<Type> BindClassesOf(Type? view)
+    {
+        if (view is null)
+            return [];
 
-    private static bool IsNeededBind(FieldInfo field) =>
-        field.FieldType.IsSubclassOf(typeof(Component))
-        && field.FieldType.Name.EndsWith("Bind", StringComparison.Ordinal)
-        && (
-            field.Name.StartsWith('<')
-            || new NullabilityInfoContext().Create(field).ReadState != NullabilityState.Nullable
-        );
+        var nullability = new NullabilityInfoContext();
+        var fields = view.GetFields(OwnMembers).Where(field => !field.IsDefined(typeof(CompilerGeneratedAttribute)));
+        return fields
+            .Select(nullability.Create)
+            .Concat(view.GetProperties(OwnMembers).Select(nullability.Create))
+            .Where(member => member.ReadState == NullabilityState.NotNull && IsBindClass(member.Type))
+            .Select(member => member.Type)
+            .Union(BindClassesOf(view.BaseType));
+    }
+
+    private static bool IsBindClass(Type type) =>
+        type.IsSubclassOf(typeof(Component)) && type.Name.EndsWith("Bind", StringComparison.Ordinal);
 
     private static bool Carries(Transform node, Type bind) =>
         node.SceneObject.GetComponent(bind) is not null || node.Children.ToArray().Any(child => Carries(child, bind));

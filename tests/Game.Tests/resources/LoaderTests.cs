@@ -5,7 +5,10 @@ public sealed class LoaderTests : InstalledGameTest
     [Fact]
     public void TheBarFollowsTheTopStateAndNeverMovesBack()
     {
-        var view = new SceneObject().AddComponent<UiLoadingView>();
+        var view = Spawn(
+                """<Template bind-class="LoadingViewBind" bind="slider Tips LoadImage"><UiSlider /><XUI_Text /><XUI_Image /></Template>"""
+            )
+            .AddComponent<UiLoadingView>();
         var whole = new ComplexAysncState();
         whole.AddSubstate(null);
         whole.AddSubstate(null);

@@ -40,6 +40,14 @@ public class UiImage : UiGraphic, IContentSize
         set => SetLook(ref field, value);
     }
 
+    /// <summary>Keeps the sprite's proportions by cutting off what does not fit, as for a backdrop.</summary>
+    [Authored]
+    public bool Covers
+    {
+        get;
+        set => SetLook(ref field, value);
+    }
+
     /// <summary>Scales the sprite's border, and so its corners. Zero stretches the sprite whole.</summary>
     [Authored]
     public float BorderScale
@@ -105,17 +113,17 @@ public class UiImage : UiGraphic, IContentSize
         else if (Sprite is not null && Sprite.Border * BorderScale != Vector4.Zero)
             AddSlices(quads, area, Sprite);
         else
-            quads.AddCropped(area, uv, Color, FilledPart(area));
+            quads.AddCropped(area, uv, Color, FilledPart(Covers ? UiRect.Rect : area));
     }
 
     private Rect PictureArea()
     {
         var area = UiRect.Rect;
-        if (!KeepsAspect || Sprite is null)
+        if (!(KeepsAspect || Covers) || Sprite is null)
             return area;
 
         var fit = area.Size / Sprite.Size;
-        var size = Sprite.Size * MathF.Min(fit.X, fit.Y);
+        var size = Sprite.Size * (Covers ? MathF.Max(fit.X, fit.Y) : MathF.Min(fit.X, fit.Y));
         return new(-size * UiRect.Pivot, size);
     }
 

@@ -10,7 +10,6 @@ public sealed class LoadingViewBind : Component
 /// <summary>Covers a scene change. It closes once the bar is full and the new scene has said that it is ready.</summary>
 public class UiLoadingView : XUI_Instance
 {
-    private LoadingViewBind _bind = null!;
     private bool _bMissionStart;
     private bool _bClose;
     private bool _bRealClose;
@@ -25,9 +24,11 @@ public class UiLoadingView : XUI_Instance
     /// <summary>How full the bar is, from 0 to 1.</summary>
     public float Process
     {
-        get => _bind.slider.Value;
-        set => _bind.slider.Value = value;
+        get => Bind.slider.Value;
+        set => Bind.slider.Value = value;
     }
+
+    private LoadingViewBind Bind => field ??= GetBind<LoadingViewBind>();
 
     public static void Show(int missionId, Action<UiLoadingView>? action) =>
         XUI_Manager.Show<UiLoadingView>(view =>
@@ -36,7 +37,7 @@ public class UiLoadingView : XUI_Instance
             action?.Invoke(view);
         });
 
-    public virtual void SetLoadingInfo() => _bind.Tips.text = LoadingTipsDeploy.GetRandomTips();
+    public virtual void SetLoadingInfo() => Bind.Tips.text = LoadingTipsDeploy.GetRandomTips();
 
     public override void OnClose(Action<XUI_Instance>? notify)
     {
@@ -47,8 +48,7 @@ public class UiLoadingView : XUI_Instance
 
     protected override void OnLoadFinish()
     {
-        _bind = GetBind<LoadingViewBind>();
-        XUI_Utility.SetSprite(_bind.LoadImage, EAtlasPath.BgLoading, LoadingViewDeploy.Random().imagePath);
+        XUI_Utility.SetSprite(Bind.LoadImage, EAtlasPath.BgLoading, LoadingViewDeploy.Random().imagePath);
         GameEventCenter.AddListener(GameEvent.CloseLoadingView, OnSceneReady);
         Process = 0;
         Instance = this;

@@ -1,0 +1,69 @@
+namespace Windfall.Game.Tests;
+
+public sealed class ViewPoolTests : UiTest
+{
+    public ViewPoolTests() => XUI_List.R<Line>(Blank, XUI_Layer.Main, XUI_LoadType.Multi);
+
+    [Fact]
+    public void ItemsAreParkedUpToTheCapAndComeBackVisible()
+    {
+        var list = Widget<UiRect>().Transform;
+        Line[] lines = [Take(list), Take(list), Take(list)];
+        foreach (var line in lines.Append(lines[0]))
+            line.DoRecycle();
+        RunFrames();
+        Assert.Equal([true, true, false], lines.Select(line => (bool)line));
+        Assert.Equal((0, 1), (list.ChildCount, lines[0].Recycled));
+
+        Assert.Same(lines[0], Take(list));
+        Assert.True(lines[0].SceneObject.IsActive && lines[0].GetActiveState());
+
+        XUI_Manager.Clear();
+        RunFrames();
+        Assert.All(lines, line => Assert.False(line));
+    }
+
+    [Fact]
+    public void AnItemThatWentDownWithItsListIsForgotten()
+    {
+        var list = Widget<UiRect>();
+        Take(list.Transform);
+        EngineObject.DestroyNow(list.SceneObject);
+        Assert.Empty(XUI_CacheInstance.GetActiveInstances(typeof(Line)));
+    }
+
+    [Fact]
+    public void AWorldHudAtItsCapTakesOverTheOldest()
+    {
+        List<Hud> given = [];
+        Ask(XUI_MissionLayer.Hud);
+        Ask(XUI_MissionLayer.Hud);
+        Assert.Empty(given);
+        RunLoads();
+
+        Ask(XUI_MissionLayer.HurtNum);
+        Assert.Same(given[0], given[2]);
+        Assert.Equal("HurtNum", given[2].Transform.Parent!.SceneObject.Name);
+        Assert.True(given[2].GetActiveState());
+        AssertNear(Vector3.Zero, given[2].Transform.Position);
+
+        XUI_Manager.Clear();
+        RunFrames();
+        Assert.All(given, hud => Assert.False(hud.SceneObject));
+
+        void Ask(XUI_MissionLayer layer) => XUI_CacheMissionUi.CreateInstFromPool<Hud>(layer, Blank, 2, given.Add);
+    }
+
+    private static Line Take(Transform parent) => XUI_CacheInstance.CreateInstFromPool<Line>(parent)!;
+
+    private sealed class Hud : XUI_CacheMissionUi;
+
+    private sealed class Line : XUI_CacheInstance
+    {
+        public int Recycled { get; private set; }
+
+        public override int GetMaxCacheCount() => 2;
+
+        protected override void OnRecycle() => Recycled++;
+    }
+}
