@@ -18,11 +18,15 @@ internal sealed partial class UiCommon
 
         UIDialog.Show("Just so you know.");
         await UntilOpen<UIDialog>();
+        List<string> heard = [];
+        await Seconds(0.5f);
+        Audio.Started += (_, clip) => heard.Add(clip.Name);
         Check(!IsShown<UIDialog>("CancelBtn"), "a dialog without an action has one button");
         CheckEqual("Confirm", TextOf<UIDialog>("SureBtn"), "an empty label");
         Check(!CanTap(Page.Title), "the page is out of reach");
         await Tap<UIDialog>("SureBtn");
         Check(!IsOpen<UIDialog>(), "the dialog has closed");
+        CheckEqual(2, heard.Distinct().Count(), "the number of sounds of the click and the closing");
 
         void Ask(string text, string name) =>
             UIDialog.Show(

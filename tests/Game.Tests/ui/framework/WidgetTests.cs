@@ -101,6 +101,20 @@ public sealed class WidgetTests : UiTest
         );
     }
 
+    [Fact]
+    public void AFlyingImageCurvesToItsTargetAndCleansUp()
+    {
+        var (layer, end, arrivals) = (XUI_Manager.GetCanvas(XUI_Layer.Tips).Transform, new Vector3(200, 0, 0), 0);
+        UIAnimationUtility.FlyBezierImage(Widget<XUI_Image>(), default, end, XUI_Layer.Tips, 1, 0.2f, () => arrivals++);
+        RunSeconds(0.7);
+        AssertNear(new(100, -86.6f, 0), layer.GetChild(0).Position, 5);
+        RunSeconds(0.6);
+        AssertNear(end, layer.GetChild(0).Position);
+
+        RunSeconds(0.6);
+        Assert.Equal((1, 0), (arrivals, layer.ChildCount));
+    }
+
     [Theory]
     [InlineData(1000, "1000")]
     [InlineData(1001, "1.00K")]
