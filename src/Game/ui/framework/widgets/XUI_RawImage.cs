@@ -11,9 +11,6 @@ public class XUI_RawImage : UiRawImage
     /// <summary>Texture heights per second.</summary>
     public float SpeedY;
 
-    private float ox;
-    private float oy;
-
     public float Alpha
     {
         get => Color.A;
@@ -22,12 +19,7 @@ public class XUI_RawImage : UiRawImage
 
     protected override void EachFrame()
     {
-        if (!UVAnimation || !Texture)
-            return;
-
-        var (wc, hc) = (UiRect.Width / Texture.Width, UiRect.Height / Texture.Height);
-        ox = (ox + Clock.Delta * SpeedX) % 1;
-        oy = (oy + Clock.Delta * SpeedY) % 1;
-        Uv = new(ox, oy, wc, hc);
+        if (UVAnimation)
+            this.ScrollTexture(new(SpeedX, SpeedY));
     }
 }

@@ -3,6 +3,8 @@ namespace Windfall.Game;
 // TODO: build the currency bar.
 public sealed class UIMoneyView : XUI_Instance
 {
+    public static void CheckPauseChange(List<ItemIconData> items) { }
+
     public static UIMoneyView? Instance { get; set; }
 
     public static Vector3 GetFlyTarget(EItemType type) => Vector3.Zero;

@@ -3,5 +3,7 @@ namespace Windfall.Game;
 // TODO: build the reveal of a new hero.
 public sealed class UIFirstGetHero : XUI_Instance
 {
+    public static int CurShowCount { get; set; }
+
     public static void Clear() { }
 }

@@ -1,0 +1,7 @@
+namespace Windfall.Game;
+
+// TODO: build the lucky wheel.
+public sealed class UIZhuanPanView : XUI_Instance
+{
+    public static bool InRoting() => false;
+}
