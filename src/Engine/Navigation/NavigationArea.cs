@@ -5,6 +5,11 @@ public sealed class NavigationArea : Component
 {
     public NavGraph? Graph;
 
+    // What a map's own tools have planned. Searches use only the baked graph.
+    public List<NavPlan> Plans { get; } = [];
+    public string[] TagNames { get; set; } = [];
+    public bool SearchesEveryGraph { get; set; } = true;
+
     protected internal override void WhenEnabled() => Navigation.Graph = Graph;
 
     protected internal override void WhenDisabled()

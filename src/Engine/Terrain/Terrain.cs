@@ -3,19 +3,33 @@ namespace Windfall.Engine;
 /// <summary>Shows a height field with its corner at the object's position. The object must not be turned or scaled.</summary>
 public sealed class Terrain : Component
 {
+    private const float PixelErrorAtOneMetre = 1320;
+
     private static readonly List<Terrain> Live = [];
 
     public HeightField? Field;
     public Material Material = Material.Default;
 
-    /// <summary>Beyond this distance from the camera the ground is drawn with half the detail, and again beyond twice it.</summary>
-    public float DetailDistance = 110;
+    /// <summary>Roughly how far the drawn ground may stray from the true one on screen. More is cheaper.</summary>
+    public float PixelError = 12;
+
+    /// <summary>The plants that are only for show, if the terrain has any.</summary>
+    public SceneObject? Foliage;
 
     [Authored]
     private SceneObject? _chunks;
 
     /// <summary>The one that was enabled first, if any.</summary>
     public static Terrain? Active => Live.Count > 0 ? Live[0] : null;
+
+    public bool ShowsFoliage
+    {
+        get => Foliage && Foliage.ActiveSelf;
+        set => Foliage?.SetActive(value);
+    }
+
+    /// <summary>Beyond this distance from the camera the ground is drawn with half the detail, and again beyond twice it.</summary>
+    public float DetailDistance => PixelErrorAtOneMetre / PixelError;
 
     public Vector3 Size => Field?.Bounds.Size ?? default;
 

@@ -23,6 +23,8 @@ public sealed class MissionDeploy : SceneDeploy
 
     [TableName("battle/mission_region/{0}/region_dropitem")]
     public string? regionName;
+
+    [Asset]
     public string? minmapPath;
     public int minMapSize;
     public int mapSize;

@@ -18,7 +18,7 @@ public sealed partial class FrameEvent
         public SceneObjectBase.EObjectType ObjType;
         public int ObjId;
 
-        protected SceneObjectBase? Target => SceneObjectBase.GetSceneObject(ObjId, ObjType);
+        protected SceneObjectBase? Target => SceneObjectBase.GetSceneObject(ObjId, (int)ObjType);
     }
 
     public sealed class HoloFrame : CreatureFrame

@@ -14,4 +14,10 @@ public static class VoiceMgr
     public static void TrySetMicVolume() { }
 
     public static void SetSpeakerVolume() { }
+
+    public static bool InTeam => false;
+
+    public static void JoinRangeRoom() { }
+
+    public static void LeaveMission() { }
 }

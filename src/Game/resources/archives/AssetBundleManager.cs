@@ -106,10 +106,11 @@ public static class AssetBundleManager
         return Follow(Scenes.LoadAsync(PathUtility.GetAssetNamePath(levelName), mode), onProgress);
     }
 
-    public static void LoadLevel(string levelName, SceneMode mode)
+    /// <summary>Null when the scene cannot be loaded.</summary>
+    public static Scene? LoadLevel(string levelName, SceneMode mode)
     {
         LoadAssetBundle(PathUtility.GetAbName(levelName));
-        Scenes.Load(PathUtility.GetAssetNamePath(levelName), mode);
+        return Scenes.Load(PathUtility.GetAssetNamePath(levelName), mode);
     }
 
     public static void UnloadAssetBundle(string assetBundleName, bool unloadDependencies)

@@ -36,8 +36,12 @@ public class AsyncState : Conditionable
         set => mainObject_ = value;
     }
 
+    /// <summary>The step is finished without having produced anything.</summary>
+    public bool HasFailed { get; set; }
+
     public virtual void Reset()
     {
+        HasFailed = false;
         process_ = 0;
         mainObject_ = null;
         desc = "";

@@ -28,7 +28,7 @@ public sealed class MainCityLoader : Loader
 
         void WatchScene(AsyncState moved)
         {
-            if (moved == sceneStep.asyncState && moved is { isFinish: true, mainObject: null })
+            if (moved.HasFailed)
                 Fail();
             else
                 notify(moved);

@@ -22,7 +22,7 @@ public sealed class MissionLoader : Loader
         PlayEnterMissionSound();
         MissionLib.RpcEnterMission(
             missionId,
-            _ => Load(missionId, (out state, notify) => Mission.LoadMission(missionId, out state, notify, null)),
+            _ => Load(missionId, (out state, notify) => LoadMission(missionId, out state, notify)),
             code =>
             {
                 (GameScene.InBattle, Input.MultiTouch) = before;
@@ -43,4 +43,22 @@ public sealed class MissionLoader : Loader
 
     public static void PlayEnterMissionSound() =>
         Sound.PlayUiAudioOneShot(Rng.Range((int)UiSoundId.StartFight1, (int)UiSoundId.StartFight5 + 1), checkCd: false);
+
+    /// <summary>A battle that cannot be loaded leads back to the main city.</summary>
+    private static void LoadMission(int missionId, out AsyncState state, AsyncNotify notify)
+    {
+        bool failed = false;
+        Mission.LoadMission(missionId, out state, Watch, null);
+
+        void Watch(AsyncState moved)
+        {
+            notify(moved);
+            if (failed || !moved.HasFailed)
+                return;
+
+            failed = true;
+            Mission.SetIsSingleMission(false);
+            GamePlayer.LeaveBattleProcess(false);
+        }
+    }
 }

@@ -34,4 +34,6 @@ public class Character : Creature
     public void LogicPlayEmoji(EmojiData emoji) { }
 
     public void LogicSheepStateChange(EChrDieState dieState, int sheepId, int sheepEndTime) { }
+
+    public bool IsLocalCharacter => this == GamePlayer.ActiveCharacter;
 }

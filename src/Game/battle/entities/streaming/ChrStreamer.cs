@@ -8,4 +8,10 @@ public static class ChrStreamer
     public static Character? GetCharacter(ulong pid) => pid == GamePlayer.Pid ? GamePlayer.ActiveCharacter : null;
 
     public static bool CheckSendUdp(Creature creature) => false;
+
+    public static void Init(int missionId) { }
+
+    public static void Update() { }
+
+    public static void Clear() { }
 }

@@ -8,4 +8,8 @@ public sealed class CameraControl : Component
     public static void SetEnableDepth(bool enable) { }
 
     public static void Shake(float sec, float shakeRadius, Vector3 shakePos) { }
+
+    public static void SetClipPlane(bool isFar) { }
+
+    public static bool CheckInMainView(Vector3 position, float minPercent, float maxPercent) => true;
 }

@@ -7,5 +7,7 @@ public static class EffectFactory
 
     public static void CreateEffect(string effectName, Action<Effect> notify) { }
 
+    public static void CreateEffect(EffectDeploy.Type type, Action<Effect> notify) { }
+
     public static void DestroyEffect(Effect? effect, float delay = 0) { }
 }

@@ -6,4 +6,6 @@ public sealed class TouchMgr : Component
     public static void Init() { }
 
     public static void ForceTouchEndAll() { }
+
+    public static void OnDestroy() { }
 }

@@ -193,6 +193,6 @@ public static partial class Sound
             return;
 
         ZoneWeather.SetWeatherSoundVolume(EffectsVolume);
-        MissionParachuteMgr.SetVolume(EffectsVolume);
+        Mission.ActiveMission?.ParachuteMgr.SetVolume(EffectsVolume);
     }
 }

@@ -17,4 +17,8 @@ public sealed class SoundWarnMgr
         MysteryBoxUnLock = 10,
         ShowMyGunBox = 11,
     }
+
+    public void Update() { }
+
+    public void OnDestroy() { }
 }

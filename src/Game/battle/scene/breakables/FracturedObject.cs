@@ -14,4 +14,8 @@ public class FracturedObject : SceneObjectBase
     }
 
     public void LogicDeath(int chunkIdx, Vector3 pos, EBreakForceType forceType, Character? attacker) { }
+
+    public override EObjectType ObjectType => EObjectType.BreakRoot;
+
+    public override void LogicSetCurrState(bool fromInsert) { }
 }

@@ -41,7 +41,7 @@ public class GameScene : CommonObject
         }
     }
 
-    /// <summary>A load that fails finishes its state without a main object, and does not call back.</summary>
+    /// <summary>A load that fails marks its state so, and does not call back.</summary>
     public static void Load(int sceneId, out AsyncState state, AsyncNotify? notify, Action? finishedCallback)
     {
         if (TableMgr.GetDeploy<SceneDeploy>(sceneId) is not { } deploy)
@@ -160,6 +160,7 @@ public class GameScene : CommonObject
     protected static void FailLoad(AsyncState state, AsyncNotify? notify, string error)
     {
         Dbg.LogError(error);
+        state.HasFailed = true;
         state.SetFinish();
         notify?.Invoke(state);
     }

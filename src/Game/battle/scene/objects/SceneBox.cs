@@ -6,4 +6,8 @@ public sealed class SceneBox : SceneObjectBase
     public bool BeOpen { get; set; }
 
     public int RoomId { get; set; }
+
+    public override EObjectType ObjectType => EObjectType.Box;
+
+    public override void LogicSetCurrState(bool fromInsert) { }
 }

@@ -4,4 +4,8 @@ namespace Windfall.Game;
 public sealed class SceneCactus : SceneObjectBase
 {
     public void LogicDeath(int serverNextRebornTime) { }
+
+    public override EObjectType ObjectType => EObjectType.Cactus;
+
+    public override void LogicSetCurrState(bool fromInsert) { }
 }

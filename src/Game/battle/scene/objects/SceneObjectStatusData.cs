@@ -1,7 +1,12 @@
 namespace Windfall.Game;
 
-// TODO: build the server's record of a scene object.
+/// <summary>The server's record of one object of the map, in the order of the wire.</summary>
 public sealed class SceneObjectStatusData
 {
     public int ObjectId;
+    public int ObjectType;
+    public int CurStateId;
+
+    /// <summary>The server time stamp at which a dead object comes back, or 0.</summary>
+    public int NextRebornTime;
 }

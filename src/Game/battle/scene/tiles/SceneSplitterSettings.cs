@@ -2,10 +2,16 @@ using System.Globalization;
 
 namespace Windfall.Game;
 
-// TODO: build the settings of scene-tile streaming; only the archive names are here.
-public static class SceneSplitterSettings
+/// <summary>Lists the tile layers of a map, and knows how tile scenes and their archives are named.</summary>
+public sealed class SceneSplitterSettings : Component
 {
+    public const string ObjectName = "SceneSplitSetting";
+    public const string SceneSuffix = ".scene";
+
     private const int TilesPerArchiveSide = 5;
+
+    public SceneSplitDeploy? CurDeploy;
+    public List<SceneCollection> SceneCollections = [];
 
     /// <summary>The archive of a tile scene. The tiles of all layers share archives by position.</summary>
     public static string GetAbName(string path)
@@ -17,23 +23,28 @@ public static class SceneSplitterSettings
             return "";
         }
 
-        string[] coordinates = file.Replace(layer, "").Replace(".scene", "").Split('_');
-        int column = Group(coordinates, 'x');
-        int row = Group(coordinates, 'z');
-        char quadrant = (column < 0, row < 0) switch
+        SceneNameToPos(layer, file, out int x, out _, out int z);
+        char quadrant = (x < 0, z < 0) switch
         {
             (false, false) => 'a',
             (true, true) => 'b',
             (true, false) => 'c',
             (false, true) => 'd',
         };
-        return $"sceneab_{map}_{quadrant}_{Math.Abs(column)}_{Math.Abs(row)}{ResourceNames.Suffix}";
+        return $"sceneab_{map}_{quadrant}_{Group(x)}_{Group(z)}{ResourceNames.Suffix}";
     }
 
-    private static int Group(string[] coordinates, char axis)
+    public static void SceneNameToPos(string prefix, string fileName, out int x, out int y, out int z)
     {
-        string? piece = coordinates.LastOrDefault(coordinate => coordinate.StartsWith(axis));
-        int tile = piece is null ? 0 : int.Parse(piece[1..], CultureInfo.InvariantCulture);
-        return Math.Sign(tile) * ((Math.Abs(tile) + TilesPerArchiveSide - 1) / TilesPerArchiveSide);
+        string indices = prefix.Length == 0 ? fileName : fileName.Replace(prefix, "");
+        string[] parts = indices.Replace(SceneSuffix, "").Split('_');
+        (x, y, z) = (IndexOn('x'), IndexOn('y'), IndexOn('z'));
+
+        int IndexOn(char axis) =>
+            parts.LastOrDefault(part => part.StartsWith(axis)) is { } found
+                ? int.Parse(found[1..], CultureInfo.InvariantCulture)
+                : 0;
     }
+
+    private static int Group(int tile) => (Math.Abs(tile) + TilesPerArchiveSide - 1) / TilesPerArchiveSide;
 }

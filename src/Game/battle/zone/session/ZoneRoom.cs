@@ -11,4 +11,6 @@ public static class ZoneRoom
     public static void ClearEvent() { }
 
     public static void OnPause(bool pause) { }
+
+    public static void SendMissionReadyStart() { }
 }

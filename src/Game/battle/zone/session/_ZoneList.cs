@@ -6,4 +6,8 @@ public static class _ZoneList
     public static void InitOnce() { }
 
     public static void Clear() { }
+
+    public static void Update() { }
+
+    public static void OnLoadingFinished() { }
 }

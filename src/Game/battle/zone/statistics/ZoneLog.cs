@@ -27,4 +27,8 @@ public static class ZoneLog
         );
 
     public static void ResetBattleData() { }
+
+    public static void Update() { }
+
+    public static void Clear() { }
 }

@@ -4,4 +4,6 @@ namespace Windfall.Game;
 public static class KingRoadLib
 {
     public static void Init() { }
+
+    public static bool HasGetReward(int id) => false;
 }

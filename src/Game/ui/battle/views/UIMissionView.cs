@@ -4,4 +4,10 @@ namespace Windfall.Game;
 public sealed class UIMissionView : XUI_Instance
 {
     public static void ClearStatic() { }
+
+    public static void InitOperatorBtn(EMissionType missionType) { }
+
+    public static void Init(EMissionType missionType) { }
+
+    public static void CloseAllView() { }
 }

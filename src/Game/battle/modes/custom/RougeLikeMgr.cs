@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build the rogue-like buffs.
+public sealed class RougeLikeMgr { }

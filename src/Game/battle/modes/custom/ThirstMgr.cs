@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build the thirst rule.
+public sealed class ThirstMgr { }

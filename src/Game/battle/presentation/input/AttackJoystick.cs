@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build the fire stick's operator.
+public sealed class AttackJoystick : Operator { }

@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build the move stick's operator.
+public sealed class MoveJoystick : Operator { }

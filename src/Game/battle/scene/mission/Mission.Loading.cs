@@ -1,0 +1,151 @@
+using System.Collections;
+
+namespace Windfall.Game;
+
+public partial class Mission
+{
+    private const string AirRobotTable = "region_airrobot";
+
+    public static void LoadMission(int missionId, out AsyncState state, AsyncNotify? notify, Action? finishAction)
+    {
+        Dbg.Log("start load mission");
+        if (TableMgr.GetDeploy<MissionDeploy>(missionId) is not { } deploy)
+        {
+            state = new AsyncState();
+            FailLoad(state, notify, $"mission id : {missionId} not exist");
+            return;
+        }
+
+        var steps = new ComplexAysncState();
+        state = steps;
+        GameWorld.Start(LoadMissionImpl(deploy, steps, notify, finishAction));
+    }
+
+    public static IEnumerator LoadMissionImpl(
+        MissionDeploy deploy,
+        ComplexAysncState state,
+        AsyncNotify? notify,
+        Action? finishAction
+    )
+    {
+        Dbg.Log("Mission.LoadImpl Start");
+        InitFinished = false;
+        TryJoinVoiceRoom();
+
+        yield return LoadImpl(deploy, state, notify, finishAction);
+        if (state.mainObject is not Mission mission)
+        {
+            FailLoad(state, notify, "LoadMissionImpl Error, mission is null!");
+            yield break;
+        }
+
+        XGameSetting.ChangeQualitySettingBattle();
+        XUI_Manager.Camera3D?.Clear = CameraClear.Depth;
+
+        // The battle can be left while it initialises, and nothing must be set up after its teardown.
+        var init = mission.Init();
+        while (ActiveScene == mission && init.MoveNext())
+            yield return init.Current;
+        if (ActiveScene != mission)
+            yield break;
+
+        notify?.Invoke(state);
+        InitFinished = true;
+    }
+
+    public static void TryJoinVoiceRoom()
+    {
+        if (!VoiceMgr.InTeam)
+            VoiceMgr.JoinRangeRoom();
+    }
+
+    public virtual IEnumerator Init()
+    {
+        Dbg.Log("MissionInit Start");
+        int missionId = SceneDeploy!.id;
+        MapDataMgr.Init();
+        AddListener();
+        ParachuteDeploy = AirJumpDeploy.GetDeploy(missionId);
+
+        yield return PreCache();
+        InitTerrain();
+        yield return InitCharacter();
+
+        UIMissionView.InitOperatorBtn(MissionType);
+        AddMoveOperator();
+        AddAttackOperator();
+        InitCamera();
+        _StreamerList.Init(missionId);
+        XGameSetting.SetResolution(XGameSetting.XResolution);
+        InitMissionUi();
+        _ZoneList.OnLoadingFinished();
+        InitMoudleByRoomType();
+        StartPrevent();
+        ZoneRoom.SendMissionReadyStart();
+        NetEventCenter.DoDispatchCacheZone();
+        UIHurtNumberX.PreCreate();
+        UISceneObjectHud.PreCreate();
+        Dbg.Log("Mission Init: Finished!!");
+        SDKUtils.MarkStep(EOnClientEvent.FirstEnterIsland, once: true);
+    }
+
+    public virtual IEnumerator InitCharacter() => CharacterFactory.CreateMainCharacter(_ => { });
+
+    public virtual void InitMissionUi()
+    {
+        UIMissionView.Init(MissionType);
+        Dbg.Log("MissionInit Init UI Over");
+    }
+
+    public void InitCamera()
+    {
+        if (CameraControl.MainCamera is { } camera)
+            camera.SceneObject.AddComponent<CameraControl>();
+        else
+            Dbg.LogError("mission not has main camera");
+    }
+
+    public void AddMoveOperator() => Operator.AddOperator(SceneObject.AddComponent<MoveJoystick>());
+
+    public void AddAttackOperator()
+    {
+        if (GamePlayer.ControlType == EControlType.Normal)
+            Operator.AddOperator(SceneObject.AddComponent<AttackJoystick>());
+    }
+
+    public void InitMoudleByRoomType()
+    {
+        SoundManager.Init(MissionDeploy!);
+        HitRedMgr.OnMissionInitOver();
+        BlurMgr.OnMissionInitOver();
+        SplitMgr.Init();
+        if (MissionType != EMissionType.BattleGround)
+        {
+            SplitMgr.Enable(true);
+            return;
+        }
+
+        ParachuteMgr.OnMissionInitOver();
+        InitAirRobotRegion();
+    }
+
+    public void InitAirRobotRegion()
+    {
+        AirRobotRegions.Clear();
+        if (TableMgr.GetRegionDeploy<ZoneAirRobotRegionDeploy>(MissionDeploy?.regionName, AirRobotTable) is { } rows)
+            AirRobotRegions.AddRange(rows.Select(row => new Vector3(row.x, row.y, row.z)));
+    }
+
+    protected static IEnumerator PreCache()
+    {
+        if (!PreLoader.Inited)
+        {
+            yield return PreLoader.PreCacheOnce();
+            PreLoader.Inited = true;
+        }
+
+        PreLoader.PreCacheEveryMatch();
+        Dbg.Log("MissionInit 预加载资源完成");
+        yield return Wait.EndOfFrame;
+    }
+}

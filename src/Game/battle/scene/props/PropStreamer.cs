@@ -1,0 +1,11 @@
+namespace Windfall.Game;
+
+// TODO: build the prop streamer.
+public static class PropStreamer
+{
+    public static void Init(int missionId) { }
+
+    public static void Update() { }
+
+    public static void Clear() { }
+}

@@ -1,0 +1,7 @@
+namespace Windfall.Game;
+
+// TODO: build the sky dome.
+public sealed class SkyDome : Component
+{
+    public bool EnableFog = true;
+}

@@ -1,0 +1,9 @@
+namespace Windfall.Game;
+
+// TODO: build the sky rig.
+public sealed class SkyMgr : Component
+{
+    public static SkyMgr? instance => Scenes.FindFirst<SkyMgr>();
+
+    public SkyDome? Skydome;
+}

@@ -1,0 +1,111 @@
+namespace Windfall.Game;
+
+public sealed partial class Streamer
+{
+    private readonly List<SceneSplit> _scenesToLoad = [];
+    private int _currentlySceneLoading;
+    private int _sceneLoadFrameNext;
+    private bool _sceneLoadFramesNextWaited;
+    private int _curUnloadSceneCount;
+
+    /// <summary>The scenes that have been loaded for tiles, whether or not their roots have announced themselves.</summary>
+    private readonly Dictionary<SceneSplit, Scene> _scenes = [];
+
+    /// <summary>Called by the root of a tile scene when it starts.</summary>
+    public void AddSceneGo(string sceneName, SceneObject root, int x, int y, int z)
+    {
+        if (ScenesArray.GetValueOrDefault((x, y, z)) is { } tile)
+        {
+            tile.sceneGo = root;
+            root.Transform.Position +=
+                CurrentMove + new Vector3(tile.posXLimitMove, tile.posYLimitMove, tile.posZLimitMove);
+        }
+        TilesLoaded++;
+        _currentlySceneLoading = Math.Max(0, _currentlySceneLoading - 1);
+    }
+
+    /// <summary>Also cancels the loads that are queued or under way.</summary>
+    public void UnloadAllScenes()
+    {
+        foreach (var tile in LoadedScenes)
+        {
+            if (tile.sceneGo && tile.sceneGo.GetComponentInChildren<Terrain>() is { } terrain)
+                Destroy(terrain.SceneObject);
+            Release(tile);
+        }
+        LoadedScenes.Clear();
+        _scenesToLoad.Clear();
+        _unloadTimes.Clear();
+        _currentlySceneLoading = 0;
+        _current = Nowhere;
+    }
+
+    private void LoadLevelAsyncManage()
+    {
+        if (_scenesToLoad.Count == 0 || _currentlySceneLoading > 0)
+            return;
+
+        if (LoadingProgress >= 1 && !(_sceneLoadFramesNextWaited && _sceneLoadFrameNext <= 0))
+        {
+            _sceneLoadFramesNextWaited = true;
+            _sceneLoadFrameNext--;
+            return;
+        }
+
+        _sceneLoadFramesNextWaited = false;
+        _sceneLoadFrameNext = SceneLoadWaitFrames;
+        while (_currentlySceneLoading < MaxParallelSceneLoading && _scenesToLoad.Count > 0)
+        {
+            var tile = _scenesToLoad[0];
+            _scenesToLoad.RemoveAt(0);
+            LoadSceneBundle(tile);
+        }
+    }
+
+    private void LoadSceneBundle(SceneSplit tile)
+    {
+        var scene = AssetBundleManager.LoadLevel(PathOf(tile), SceneMode.Additive);
+        if (scene is null)
+        {
+            // Forgotten, so that a later load pass tries it again.
+            AssetBundleManager.UnloadAssetBundle(PathUtility.GetAbName(PathOf(tile)), unloadDependencies: false);
+            LoadedScenes.Remove(tile);
+            tile.loaded = false;
+            return;
+        }
+
+        _scenes[tile] = scene;
+
+        // A scene that will never announce itself must not hold up the queue.
+        if (scene.Roots.Any(root => root.IsActive && root.GetComponent<SceneSplitManager>()?.PrefixName == PrefixName))
+            _currentlySceneLoading++;
+    }
+
+    private void Release(SceneSplit tile)
+    {
+        if (_scenes.Remove(tile, out var scene))
+        {
+            // Inactive until it is gone, so that it cannot announce itself any more.
+            foreach (var root in scene.Roots)
+                root.SetActive(false);
+            Scenes.UnloadAsync(scene);
+            AssetBundleManager.UnloadAssetBundle(PathUtility.GetAbName(PathOf(tile)), unloadDependencies: false);
+        }
+        tile.sceneGo = null;
+        tile.loaded = false;
+    }
+
+    private void CountUnload()
+    {
+        int limit = XGameSetting.MemoryDeploy?.SceneUnloadCountGc ?? 0;
+        if (limit < 1 || ++_curUnloadSceneCount < limit)
+            return;
+
+        _curUnloadSceneCount = 0;
+        Dbg.LogMemoryLog("Unload scene count GC," + limit);
+        ResourcesDatabase.ManualGC();
+    }
+
+    private string PathOf(SceneSplit tile) =>
+        $"{SplitDeploy?.ScenesPath}{PrefixName}/{tile.sceneName}{SceneSplitterSettings.SceneSuffix}";
+}

@@ -1,0 +1,9 @@
+namespace Windfall.Game;
+
+// TODO: build the minimap's coordinates.
+public static class MapDataMgr
+{
+    public static void Init() { }
+
+    public static void Clear() { }
+}
