@@ -30,6 +30,7 @@ internal sealed partial class UiCommon : Scenario
         await DialogsAtEverySize();
         await ATipGrowsStaysAndShrinks();
         await PopupsComeOneAfterTheOther();
+        await HeroesAndItemsStandInAView();
         await TheSpinnerBlocksThenShowsThenGivesUp();
         await AnUnansweredLoginEndsInARestart();
     }
