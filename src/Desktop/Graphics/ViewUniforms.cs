@@ -30,7 +30,9 @@ internal struct ViewUniforms
     /// <summary>W is the strength of the front light.</summary>
     public Vector4 ToSun;
 
+    /// <summary>Its alpha is 1 in the studio and 0 outdoors.</summary>
     public Color SunColor;
+
     public Color SkyLight;
     public Color GroundLight;
     public Color FogColor;
@@ -72,7 +74,7 @@ internal struct ViewUniforms
         {
             WorldToShadow = pass.WorldToShadow * ClipToTexture,
             ToSun = new(-sun.Direction, lighting.FrontLight),
-            SunColor = sun.Color,
+            SunColor = sun.Color.WithAlpha(0),
             SkyLight = lighting.SkyLight * lighting.SkyLightIntensity,
             GroundLight = lighting.GroundLight * lighting.SkyLightIntensity,
             FogColor = lighting.FogColor,

@@ -52,7 +52,13 @@ internal sealed partial class UiCommon
     {
         ExpectError("fashionDeploy = nil fashionId=404");
         ShowUiModel(404, 0, 0, EUiModelFrom.TeamSlot1, Stage.Mates[0]);
-        await Frames(2);
+        ExpectError("王者之路英雄模型数量多于8");
+        var road = new SceneObject("Road").Transform;
+        for (var i = 0; i < 9; i++)
+            ShowHeroModelKingRoad(1, new SceneObject("Stop", road).Transform);
+        await Seconds(1);
+        CheckEqual(8, road.SceneObject.GetComponentsInChildren<UiModelScript>().Length, "the heroes on the road");
+        DestroyKingRoad();
 
         // The second request comes in the same frame, or while the first is at one stage or another of its load.
         for (var frames = 0; frames < 8; frames++)

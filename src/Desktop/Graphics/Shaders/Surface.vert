@@ -25,6 +25,7 @@ const float SILHOUETTE_LEAD = 0.5;
 const vec3 SILHOUETTE_BODY = vec3(0.22, 0.5, 0.9);
 const vec3 SILHOUETTE_EDGE = vec3(0.7, 0.93, 1.0);
 const float CORE_SHARE = 0.5;
+const float EDGE_GAIN = 2.0;
 
 // Keeps the faces of a box apart on its shady side.
 const float FAR_SIDE_DIMMING = 0.12;
@@ -52,12 +53,15 @@ void main()
     vec4 base = color * TINT;
     base.a = mix(1.0, min(base.a, 1.0), IS_BLENDED);
 #if defined(LIT)
-    float kept = 1.0 - MASK.a;
+    // In the studio a model is seen close up, and an even mask would wash its colours out: there it lights the edges.
+    float edge = 1.0 - frontal;
+    float masked = min(MASK.a * mix(1.0, EDGE_GAIN * edge * edge, IS_STUDIO), 1.0);
+    float kept = 1.0 - masked;
     float sunward = dot(facing, TO_SUN);
     vec3 sky = mix(GROUND_LIGHT, SKY_LIGHT, facing.y * 0.5 + 0.5);
     sky *= 1.0 + FRONT_LIGHT * frontal * (1.0 - max(facing.y, 0.0)) + FAR_SIDE_DIMMING * min(sunward, 0.0);
     sunshine = base.rgb * SUN_COLOR * (max(sunward, 0.0) * kept * base.a);
-    base.rgb = base.rgb * sky * kept + MASK.rgb * MASK.a;
+    base.rgb = base.rgb * sky * kept + MASK.rgb * masked;
 #elif defined(RIM)
     float rim = pow(1.0 - frontal, RIM_SHAPE.y) * RIM_SHAPE.x;
     float core = pow(frontal, RIM_SHAPE.w) * RIM_SHAPE.z * CORE_SHARE;

@@ -8,6 +8,7 @@ uniform vec4 surface[6];
 #define TO_SUN view[9].xyz
 #define FRONT_LIGHT view[9].w
 #define SUN_COLOR view[10].rgb
+#define IS_STUDIO view[10].a
 #define SKY_LIGHT view[11].rgb
 #define GROUND_LIGHT view[12].rgb
 #define FOG_COLOR view[13].rgb
