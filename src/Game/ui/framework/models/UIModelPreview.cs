@@ -203,13 +203,14 @@ public sealed partial class UIModelPreview : XUI_Instance
 
     private void ResetAll()
     {
+        ClearExtras();
+
         // It is reset on closing and again on destruction, when the slot may have passed to another preview.
         if (EUiModelFromDic.GetValueOrDefault(_eUiModelFrom) == this)
         {
             DestroySlot(_eUiModelFrom);
             EUiModelFromDic.Remove(_eUiModelFrom);
         }
-        ClearExtras();
         (_prevModel, _modelScript) = (null, null);
         (_curFashionId, _curBackId, _curTitleId) = (0, 0, 0);
     }
