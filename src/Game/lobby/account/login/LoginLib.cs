@@ -24,4 +24,6 @@ public static class LoginLib
     public static void Switch3rd(Action<bool> callback) => callback(false);
 
     public static void ClearLoginHistroy() { }
+
+    public static bool LoadIsTourist() => LocalStorage.Read("is_tourist", true);
 }

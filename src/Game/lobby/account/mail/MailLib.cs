@@ -4,4 +4,10 @@ namespace Windfall.Game;
 public static class MailLib
 {
     public static void Init() { }
+
+    public static void InitData() { }
+
+    public static ulong[] GetUnReadMailIds() => [];
+
+    public static ulong[] GetUnReceivedAndExistAttachmentMailIds() => [];
 }

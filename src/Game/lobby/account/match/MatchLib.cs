@@ -10,4 +10,8 @@ public static class MatchLib
     public static void ClearEnterGameData() { }
 
     public static bool HasEnterGameData() => false;
+
+    public static RoomData LoadEnterGameData() => new();
+
+    public static void OnBackEnterMultiGame(RoomData data) { }
 }

@@ -13,4 +13,6 @@ public sealed class PlayerData
     public ulong Gold { get; set; }
     public ulong ClubCoin { get; set; }
     public ulong HonourCoin { get; set; }
+
+    public int BattleCount;
 }

@@ -4,4 +4,10 @@ namespace Windfall.Game;
 public static class ActivityLib
 {
     public static void Init() { }
+
+    public static bool checkOpen(EActivityType type, out int endTime)
+    {
+        endTime = 0;
+        return false;
+    }
 }

@@ -10,4 +10,6 @@ public static class InventoryLib
     public static int TitleId => 0;
 
     public static void Init() { }
+
+    public static int HeadId => 0;
 }

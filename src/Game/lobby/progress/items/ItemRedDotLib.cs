@@ -4,4 +4,6 @@ namespace Windfall.Game;
 public static class ItemRedDotLib
 {
     public static void Init() { }
+
+    public static List<int> GetItemNewData() => [];
 }

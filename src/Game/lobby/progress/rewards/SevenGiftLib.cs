@@ -4,4 +4,8 @@ namespace Windfall.Game;
 public static class SevenGiftLib
 {
     public static bool ShowPackage { get; set; }
+
+    public static int GetCanCollectCount() => 0;
+
+    public static bool AllCollected() => true;
 }

@@ -10,4 +10,6 @@ public static class SeasonLib
     public static void Update() { }
 
     public static bool CheckIsUnlimitedRewardId(int id) => id == Data.RewardDeployMap.Count;
+
+    public static bool CheckCanBuyShopItem() => false;
 }

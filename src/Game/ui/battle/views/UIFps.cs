@@ -6,4 +6,6 @@ public sealed class UIFps : XUI_Instance
     public static UIFps? Instance { get; set; }
 
     public void SetDelayTime() { }
+
+    public static void Show() { }
 }

@@ -54,7 +54,7 @@ public sealed class LockEffectNumber : Component
     public void Set()
     {
         SetNull();
-        nums[0].Set();
+        nums.FirstOrDefault()?.Set();
     }
 
     protected override void WhenCreated()

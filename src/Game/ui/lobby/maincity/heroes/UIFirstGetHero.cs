@@ -6,4 +6,6 @@ public sealed class UIFirstGetHero : XUI_Instance
     public static int CurShowCount { get; set; }
 
     public static void Clear() { }
+
+    public static void Show(Queue<ItemDeploy> rows, Action closeAction) => closeAction();
 }

@@ -1,4 +1,7 @@
 namespace Windfall.Game;
 
 // TODO: build the golden pig button.
-public sealed class UIGoldenPigButton : XUI_Instance;
+public sealed class UIGoldenPigButton : XUI_Instance
+{
+    public static void ShowInHomeView(UiRect parent) { }
+}

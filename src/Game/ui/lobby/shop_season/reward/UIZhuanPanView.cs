@@ -4,4 +4,6 @@ namespace Windfall.Game;
 public sealed class UIZhuanPanView : XUI_Instance
 {
     public static bool InRoting() => false;
+
+    public static void Show(Action? closeAction = null) => ComingSoon.Tell();
 }

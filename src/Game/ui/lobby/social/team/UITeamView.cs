@@ -4,4 +4,6 @@ namespace Windfall.Game;
 public sealed class UITeamView : XUI_Instance
 {
     public static void OnFocus(bool focus) { }
+
+    public static void Show(UiRect parent, Action<UITeamView>? callBack) { }
 }

@@ -1,0 +1,9 @@
+namespace Windfall.Game;
+
+// TODO: build the daily buffs.
+public static class DailyBuffLib
+{
+    public static List<DailyBuffData>? Buffs { get; set; }
+
+    public static int EndTime { get; set; }
+}

@@ -1,0 +1,109 @@
+namespace Windfall.Game;
+
+/// <summary>Keeps at most one of the home screen's menus open, over the background that they share.</summary>
+public sealed class UIHomeViewMenuAllAnimationController : Component
+{
+    private const int GeneralMenu = 0;
+    private const int ActivityMenu = 1;
+
+    public UIHomeViewMenuAnimationController[] MenuList = [];
+    public CanvasGroup Bg = null!;
+    public float BgAniTime;
+
+    /// <summary>Where the background starts, from its resting place.</summary>
+    public Vector3 BgAniStartPoint;
+    public XUI_Button MenuBtn = null!;
+    public XUI_Button ActivityBtn = null!;
+
+    private Vector3 BgAniOverPoint;
+    private Sequence? BgAniSequence;
+
+    /// <summary>True while one menu folds away to make room for the other.</summary>
+    private bool isPlayBackward;
+
+    public UIHomeViewMenuAnimationController? OpeningMenu { get; private set; }
+
+    public void BtnHandle(int index)
+    {
+        if (MenuList[index].IsOpen)
+            Close(MenuList[index]);
+        else
+            OpenMenu(index);
+    }
+
+    public void OpenMenu(int index)
+    {
+        var menu = MenuList[index];
+        if (OpeningMenu is { } other && other != menu)
+        {
+            other.KillCallBack = () => Unfold(menu);
+            isPlayBackward = true;
+            other.PlayBackwards();
+            OpeningMenu = null;
+        }
+        else if (!isPlayBackward)
+        {
+            Unfold(menu);
+            BgAniSequence?.PlayForward();
+        }
+    }
+
+    /// <summary>Closes the open menu if a press has just begun away from the menus and their buttons.</summary>
+    public void CloseMenu()
+    {
+        if (NewPress() is not { } point)
+            return;
+
+        var hit = XUI_Manager.GetRayCastResult(point).FirstOrDefault();
+        if (!hit || !hit.Transform.IsChildOf(Transform))
+            Close(OpeningMenu);
+    }
+
+    public void BgInit()
+    {
+        BgAniOverPoint = Bg.Transform.LocalPosition;
+        Bg.Transform.LocalPosition = BgAniOverPoint + BgAniStartPoint;
+        Bg.Alpha = 0;
+        BgAniSequence = Tweens
+            .Sequence(this)
+            .Append(Bg.Transform.TweenLocalPosition(BgAniOverPoint, BgAniTime))
+            .Join(Bg.TweenAlpha(1, BgAniTime))
+            .Kept()
+            .Paused();
+    }
+
+    protected override void WhenCreated()
+    {
+        MenuBtn.Clicked.Add(() => BtnHandle(GeneralMenu));
+        ActivityBtn.Clicked.Add(() => BtnHandle(ActivityMenu));
+    }
+
+    protected override void WhenStarted() => BgInit();
+
+    protected override void EachFrame()
+    {
+        if (Array.Exists(MenuList, static menu => menu.IsOpen))
+            CloseMenu();
+    }
+
+    private static Vector2? NewPress()
+    {
+        if (Input.Touches is [{ Phase: TouchPhase.Began } touch, ..])
+            return touch.Position;
+        return Input.WasPressed(Key.MouseLeft) ? Input.MousePosition : null;
+    }
+
+    private void Unfold(UIHomeViewMenuAnimationController menu)
+    {
+        OpeningMenu = menu;
+        menu.PlayForward();
+        isPlayBackward = false;
+    }
+
+    private void Close(UIHomeViewMenuAnimationController? menu)
+    {
+        menu?.PlayBackwards();
+        OpeningMenu = null;
+        BgAniSequence?.PlayBackward();
+    }
+}

@@ -1,0 +1,9 @@
+namespace Windfall.Game;
+
+// TODO: build the card of a daily buff.
+public sealed class DailyBuffItem : Component
+{
+    public void RefreshHomeViewUnlock(bool isLocked, int index, Action<int> onClick) { }
+
+    public void RefreshInfo(DailyBuffData buff, int index, Action<int> onClick) { }
+}

@@ -1,0 +1,7 @@
+namespace Windfall.Game;
+
+// TODO: build the rewards for time online.
+public sealed class UIOnlineRewardView : XUI_FullView
+{
+    public static void Show(int id, Action? closeAction = null) => ComingSoon.Tell();
+}

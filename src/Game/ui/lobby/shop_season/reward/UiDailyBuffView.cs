@@ -1,0 +1,7 @@
+namespace Windfall.Game;
+
+// TODO: build the page of daily buffs.
+public sealed class UiDailyBuffView : XUI_FullView
+{
+    public static void Show(Action? closeAction = null) => ComingSoon.Tell();
+}
