@@ -64,6 +64,7 @@ internal sealed partial class UiCommon
         for (var frames = 0; frames < 8; frames++)
         {
             var slot = frames % 3;
+            ResourcesDatabase.ClearLoadedCache();
             ShowUiModel(1, 0, 0, EUiModelFrom.TeamSlot1 + slot, Stage.Mates[slot]);
             await Frames(frames);
             ShowUiModel(2 + slot, 0, 0, EUiModelFrom.TeamSlot1 + slot, Stage.Mates[slot]);
