@@ -36,6 +36,9 @@ internal sealed class Gallery : IDisposable
         );
         XGameSetting.CurrentLanguage = options.Language;
         _resources = ContentCheck.ResourcesOf(ContentCheck.OpenAll(content));
+
+        // Picture digits load their sprites through the game's own resource code.
+        AssetBundleManager.Initialize();
     }
 
     /// <summary>Prints the path of each picture, and gives their number.</summary>
