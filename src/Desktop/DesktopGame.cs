@@ -58,9 +58,11 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
 
     private int Play(PackedContent content)
     {
+        // Each takes a good part of a second, so the server starts while the window opens.
+        var serverStart = Task.Run(() => serverAddress is null ? StartServer(content) : null);
         using var window = GameWindow.Open("Windfall");
-        using var server = serverAddress is null ? StartServer(content) : null;
         using var sound = SoundOutput.Open();
+        using var server = serverStart.GetAwaiter().GetResult();
 
         FrameLoop.Reset(TimeProvider.System);
         TypeCatalog.Register(typeof(BootScene).Assembly);

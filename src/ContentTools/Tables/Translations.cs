@@ -57,11 +57,17 @@ internal sealed partial class Translations
                 (entry, index) =>
                     Columns
                         .Skip(1)
-                        .Select(language => entry.Value.GetValueOrDefault(language).Text)
+                        .Select(language => TextIn(language, entry.Value))
                         .Prepend(entry.Key)
                         .Prepend($"{index + 1}")
             )
         );
+
+    /// <summary>The game shows the Chinese source of what is not translated, which helps only those who read Chinese.</summary>
+    private static string? TextIn(string language, Dictionary<string, SourceCell> cells) =>
+        !cells.ContainsKey(language) && language is nameof(LanguageDeploy.Thai) or nameof(LanguageDeploy.Indonesian)
+            ? cells.GetValueOrDefault(English).Text
+            : cells.GetValueOrDefault(language).Text;
 
     private static string Escape(string text) => text.Replace("\r\n", "\n").Replace("\n", @"\n").Replace("\t", @"\t");
 

@@ -57,6 +57,9 @@ public class UiInputField : UiControl
         set => Edit(value ?? "", int.MaxValue);
     }
 
+    /// <summary>Gets the text, the caret and each typed UTF-16 unit, and gives the unit to insert in its place.</summary>
+    public Func<string, int, char, char>? Validator { get; set; }
+
     public bool IsFocused => UiSystem.Focused == this;
 
     private int BeforeCaret =>
@@ -173,6 +176,8 @@ public class UiInputField : UiControl
 
     private void Insert(string typed)
     {
+        if (Validator is { } validate)
+            typed = string.Concat(typed.Select(unit => validate(_text, _caret, unit)));
         if (MaxLength == 0 || _text.Length + typed.Length <= MaxLength)
             Edit(_text.Insert(_caret, typed), _caret + typed.Length);
     }

@@ -17,4 +17,5 @@ public enum UiSoundId
     Error = 10012,
     DialogOpen = 10013,
     DialogClose = 10014,
+    PageOpen = 10025,
 }

@@ -26,4 +26,38 @@ public static class LoginLib
     public static void ClearLoginHistroy() { }
 
     public static bool LoadIsTourist() => LocalStorage.Read("is_tourist", true);
+
+    public static string? UserName { get; set; }
+
+    public static string LoadLastLoginIP() => "";
+
+    public static void SaveIsTourist(bool isTourist) { }
+
+    public static bool LoadHaveBindEmail() => false;
+
+    public static void SaveHaveBindEmail(bool isBound) { }
+
+    public static ELoginPlatform LoadLastLoginPlatform() => ELoginPlatform.None;
+
+    public static string? LoadLastAccount() => null;
+
+    public static void SaveLastAccount(string account) { }
+
+    public static List<string> LoadSavedAccount() => [];
+
+    public static void SaveAccountHistroy(string account) { }
+
+    public static void LoginByPlatform(Action<bool, string> callback, ELoginPlatform platform) => callback(false, "");
+
+    public static void Bind3rd(Action<bool> callback) => callback(false);
+
+    public static void Logout(Action<bool> callback) => callback(true);
+
+    public static void SyncPlatInfo() { }
+
+    public static void RequestEmailValidationCode(string emailAddress, int funcType) { }
+
+    public static void CommitValidationCode(string emailAddress, string code, Action onSuccess) { }
+
+    public static void TouristBindEmail(string emailAddress, Action? onBound = null) { }
 }

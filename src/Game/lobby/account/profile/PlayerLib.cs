@@ -13,4 +13,6 @@ public static class PlayerLib
     public static bool CheckSelectRobotMission() => false;
 
     public static void PopupsShowRobotMissionAction(Action finishAction) => finishAction();
+
+    public static void PopupsShowRobotMissionActionInFight(Action<bool> action) => action(true);
 }

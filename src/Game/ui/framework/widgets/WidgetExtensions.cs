@@ -21,4 +21,12 @@ public static class WidgetExtensions
         var (ox, oy) = (offset.X % 1, offset.Y % 1);
         image.Uv = new(ox, oy, wc, hc);
     }
+
+    /// <summary>Listens for a toggle being switched on, as for a tab or one of several choices.</summary>
+    public static void WhenSelected(this UiToggle toggle, Action action) =>
+        toggle.Changed.Add(isOn =>
+        {
+            if (isOn)
+                action();
+        });
 }

@@ -1,0 +1,7 @@
+namespace Windfall.Game;
+
+// TODO: build the end of a battle.
+public static class ZoneGameOver
+{
+    public static void BackToCity(bool byLeftbtn) => GamePlayer.BackToMainCity(byLeftbtn);
+}

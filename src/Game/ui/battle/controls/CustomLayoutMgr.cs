@@ -1,0 +1,7 @@
+namespace Windfall.Game;
+
+// TODO: build the stored control layout.
+public static class CustomLayoutMgr
+{
+    public static bool UseCustomLayout => false;
+}

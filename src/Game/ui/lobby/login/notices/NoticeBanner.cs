@@ -1,0 +1,130 @@
+namespace Windfall.Game;
+
+/// <summary>
+/// A one-line banner through which the server's broadcasts scroll, a newer one replacing the one before. Between
+/// notices it stays open, faded out.
+/// </summary>
+public abstract class NoticeBanner : XUI_Instance
+{
+    private const float SpaceWidth = 8;
+    private const float PauseSeconds = 2;
+    private const float FadeSeconds = 0.5f;
+
+    private NoticeBannerBind? _bind;
+    private CanvasGroup _noticeCanvasGroup = null!;
+    private CanvasGroup _thisCanvasGroup = null!;
+    private Notice? curNotice;
+    private float lastShowTime;
+    private float nextRollTime;
+    private float nextRollValue;
+    private Tween? _tween;
+    private bool isShow;
+
+    /// <summary>Stands before and after the text, so that it enters and leaves at the banner's ends.</summary>
+    private string blank = "";
+
+    public override void OnClose(Action<XUI_Instance>? notify)
+    {
+        OnGone();
+        isShow = false;
+        base.OnClose(notify);
+    }
+
+    /// <summary>Takes the oldest waiting notice off the queue.</summary>
+    protected abstract Notice? TakeNotice();
+
+    /// <summary>When it closes or is destroyed.</summary>
+    protected abstract void OnGone();
+
+    protected override void OnLoadFinish()
+    {
+        base.OnLoadFinish();
+        _bind = GetBind<NoticeBannerBind>();
+        _thisCanvasGroup = CanvasGroup;
+        _noticeCanvasGroup = XUI_Utility.CreateCanvasGroup(_bind.Text);
+    }
+
+    protected override void OnShow()
+    {
+        base.OnShow();
+        _tween?.Kill();
+        _bind!.Text.text = "";
+        _thisCanvasGroup.SetActiveByCanvasGroup(true);
+        _noticeCanvasGroup.SetActiveByCanvasGroup(false);
+        blank = new string(' ', (int)(_bind.rectTransform.Width / SpaceWidth) + 1);
+    }
+
+    protected override void EachFrame()
+    {
+        if (!_bind)
+            return;
+
+        if (Clock.Time > lastShowTime + curNotice?.ShowTime)
+            curNotice = null;
+
+        if (TakeNotice() is { } next)
+            Begin(_bind, next);
+        else if (curNotice is { } current)
+            Roll(_bind, current);
+        else
+            FadeOut();
+    }
+
+    protected override void WhenDestroyed()
+    {
+        OnGone();
+        (_bind, curNotice) = (null, null);
+        base.WhenDestroyed();
+    }
+
+    protected void FadeOut()
+    {
+        if (!isShow)
+            return;
+
+        isShow = false;
+        _tween = _thisCanvasGroup.TweenAlpha(0, FadeSeconds);
+    }
+
+    private void Begin(NoticeBannerBind bind, Notice notice)
+    {
+        (curNotice, lastShowTime, nextRollValue) = (notice, Clock.Time, 0);
+        bind.Text.text = blank + notice.Text + blank;
+
+        // Counted as shown at once: a notice that expires before it has rolled must fade out too.
+        _tween?.Kill();
+        _thisCanvasGroup.SetActiveByCanvasGroup(true);
+        _noticeCanvasGroup.SetActiveByCanvasGroup(true);
+        isShow = true;
+    }
+
+    private void Roll(NoticeBannerBind bind, Notice notice)
+    {
+        if (Clock.Time <= nextRollTime)
+            return;
+
+        bind.rect.HorizontalFraction = nextRollValue;
+        nextRollValue += bind.speed * Clock.Delta;
+        if (bind.rect.HorizontalFraction <= 1)
+            return;
+
+        if (notice.RollsOnce)
+            curNotice = null;
+        else
+            (nextRollValue, nextRollTime) = (0, Clock.Time + PauseSeconds);
+    }
+
+    protected readonly record struct Notice(string? Text, float ShowTime, bool RollsOnce);
+}
+
+public abstract class NoticeBannerBind : Component
+{
+    public XUI_Text Text = null!;
+    public UiScrollView rect = null!;
+
+    /// <summary>The area that the text runs through.</summary>
+    public UiRect rectTransform = null!;
+
+    /// <summary>The share of the whole way that the text covers in a second.</summary>
+    public float speed = 0.08f;
+}
