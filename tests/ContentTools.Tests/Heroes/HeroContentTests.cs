@@ -52,6 +52,9 @@ public sealed class HeroContentTests : EngineTest
     public void Lobby_states_settle_into_their_loops(string start, int pulse, string expected)
     {
         var animator = Assets.Load<SceneObject>(Skeleton)!.Clone().GetComponent<Animator>()!;
+
+        // On its first frame a hero starts its entrance by itself.
+        RunFrames();
         animator.Play(start);
         List<string?> seen = [];
         for (var frame = 0; frame < 400; frame++)
