@@ -44,6 +44,17 @@ public sealed partial class Transform
 
     public Transform GetChild(int index) => Children[index];
 
+    /// <summary>The whole branch, depth first, active or not.</summary>
+    public IEnumerable<Transform> SelfAndDescendants()
+    {
+        yield return this;
+        for (var i = 0; i < ChildCount; i++)
+        {
+            foreach (var descendant in GetChild(i).SelfAndDescendants())
+                yield return descendant;
+        }
+    }
+
     public void MoveToFirst() => SiblingIndex = 0;
 
     public void MoveToLast() => SiblingIndex = int.MaxValue;

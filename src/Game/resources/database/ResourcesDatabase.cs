@@ -60,6 +60,28 @@ public sealed partial class ResourcesDatabase : Component
         instantiateList.Enqueue(info);
     }
 
+    /// <summary>Loads a template and makes a copy of it. Unlike its two steps, it always answers: with null on failure.</summary>
+    public static void LoadAndInstantiate(string? resource, Action<SceneObject?> callBack)
+    {
+        if (string.IsNullOrEmpty(resource))
+        {
+            Dbg.LogError("resource path is null");
+            callBack(null);
+            return;
+        }
+
+        Load(
+            resource,
+            asset =>
+            {
+                if (asset is SceneObject template && template)
+                    InstantiateX(template, callBack);
+                else
+                    callBack(null);
+            }
+        );
+    }
+
     /// <summary>Clones at once; null when the source is not a scene object.</summary>
     public static SceneObject? Instantiate(EngineObject? source) =>
         source is SceneObject { IsDestroyed: false } original ? original.Clone() : null;

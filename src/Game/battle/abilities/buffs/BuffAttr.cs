@@ -1,7 +1,7 @@
 namespace Windfall.Game;
 
 // TODO: build the buff attributes.
-public class BuffAttr : Conditionable
+public class BuffAttr : FightTriggerBase
 {
     public class Param;
 }

@@ -1,7 +1,7 @@
 namespace Windfall.Game;
 
 // TODO: build the passive abilities.
-public class Passive : Conditionable
+public class Passive : FightTriggerBase
 {
     public class Param
     {

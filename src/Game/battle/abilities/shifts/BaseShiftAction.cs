@@ -1,7 +1,7 @@
 namespace Windfall.Game;
 
 // TODO: build the special moves.
-public class BaseShiftAction : Conditionable
+public class BaseShiftAction : FightTriggerBase
 {
     public class Param;
 }

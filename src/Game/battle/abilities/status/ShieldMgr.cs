@@ -4,4 +4,22 @@ namespace Windfall.Game;
 public sealed class ShieldMgr
 {
     public void ServerChangeValue(float shield, float maxShield) { }
+
+    public ShieldMgr(Character master) { }
+
+    public float CurrValue { get; private set; }
+
+    public void SetShieldValue(float value) => CurrValue = value;
+
+    public int CalcShildHurtClient(int hurtValue, out int shieldHurt, eDamageType damageType)
+    {
+        shieldHurt = 0;
+        return hurtValue;
+    }
+
+    public void OnUpdate() { }
+
+    public void Reset() { }
+
+    public void OnDestroy() { }
 }

@@ -1,31 +1,31 @@
 namespace Windfall.Game;
 
-// TODO: build the dressing of battle characters.
 /// <summary>Dresses a bare skeleton in a fashion, whose mesh it binds to the skeleton's own bones.</summary>
 public static class ChangeClothes
 {
-    public static void BindUi(CommonSlotBind slotBind, SceneObject modelRoot, FashionDeploy fashion, Action? done)
+    /// <summary>A skin whose content pack has not been downloaded is shown as its base skin.</summary>
+    public static void BindFight(Character chr, FashionDeploy fashion, Action? done)
     {
-        ResourcesDatabase.Load(fashion.uiModel, asset => ResourcesDatabase.InstantiateX(asset, Wear));
-
-        void Wear(SceneObject part)
+        if (!UIModelUtil.CheckSkinDownloadEnd(fashion.id, out int baseFashionId))
         {
-            ChangeUnitSkinMesh(slotBind, modelRoot, part, null);
-
-            // Had the skeleton gone meanwhile, the part would be left standing in the scene.
-            EngineObject.DestroyNow(part);
-            done?.Invoke();
+            Dbg.Log("change  when playasset no download:" + fashion.id);
+            fashion = TableMgr.GetDeploy<FashionDeploy>(baseFashionId) ?? fashion;
         }
+
+        Bind(chr.SlotBind, chr.SceneObject, fashion.fightModel, chr, done);
     }
 
+    public static void BindUi(CommonSlotBind slotBind, SceneObject modelRoot, FashionDeploy fashion, Action? done) =>
+        Bind(slotBind, modelRoot, fashion.uiModel, null, done);
+
     public static void ChangeUnitSkinMesh(
-        CommonSlotBind slotBind,
+        CommonSlotBind? slotBind,
         SceneObject? boneRoot,
         SceneObject? part,
         Character? chr
     )
     {
-        if (!boneRoot || !part)
+        if (!boneRoot || !part || slotBind?.SkinMeshRenderer is not { } body)
             return;
 
         if (part.GetComponentInChildren<SkinnedRenderer>(includeInactive: true) is not { } skin)
@@ -35,18 +35,25 @@ public static class ChangeClothes
         }
 
         var bones = new Dictionary<string, Transform>();
-        Collect(boneRoot.Transform);
-        var body = slotBind.SkinMeshRenderer!;
+        foreach (var bone in boneRoot.Transform.SelfAndDescendants())
+            bones.TryAdd(bone.SceneObject.Name, bone);
+
         body.Bones = [.. skin.Bones.Select(bone => bone ? bones.GetValueOrDefault(bone.SceneObject.Name) : null)];
         body.Mesh = skin.Mesh;
         body.SharedMaterials = skin.SharedMaterials;
         EngineObject.DestroyNow(part);
-
-        void Collect(Transform bone)
-        {
-            bones.TryAdd(bone.SceneObject.Name, bone);
-            foreach (var child in bone.Children)
-                Collect(child);
-        }
     }
+
+    private static void Bind(CommonSlotBind? slotBind, SceneObject root, string? path, Character? chr, Action? done) =>
+        ResourcesDatabase.LoadAndInstantiate(
+            path,
+            part =>
+            {
+                ChangeUnitSkinMesh(slotBind, root, part, chr);
+
+                // Had the skeleton gone meanwhile, the part would be left standing in the scene.
+                EngineObject.DestroyNow(part);
+                done?.Invoke();
+            }
+        );
 }

@@ -1,9 +1,11 @@
 namespace Windfall.Game;
 
-// TODO: build the physics-step clock.
+/// <summary>The battle's clock in physics steps, which stamps commands and frames. A battle scene holds exactly one.</summary>
 public sealed class PhysicsSimulation : Component
 {
-    public static int FixedFrameCount;
+    public static int FixedFrameCount { get; set; }
 
     public static void OnLeaveBattle() => FixedFrameCount = 0;
+
+    protected override void EachStep() => FixedFrameCount++;
 }

@@ -14,4 +14,8 @@ public static class ChrStreamer
     public static void Update() { }
 
     public static void Clear() { }
+
+    public static void OnCharacterLeaveChunk(ulong pid) { }
+
+    public static void OnRobotUpdatePos(ulong pid, Vector3 position) { }
 }

@@ -4,4 +4,6 @@ namespace Windfall.Game;
 public static class ZoneWeather
 {
     public static void SetWeatherSoundVolume(float volume) { }
+
+    public static EntityMaterial GetWeatherFootMaterial() => EntityMaterial.Null;
 }

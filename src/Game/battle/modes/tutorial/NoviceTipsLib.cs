@@ -6,4 +6,6 @@ public static class NoviceTipsLib
     public static void Update() { }
 
     public static void Clear() { }
+
+    public static void FinishNovice(NoviceKey key) { }
 }

@@ -12,4 +12,20 @@ public class SimpleMonster : Creature
     public MonsterShootMgr ShootMgr => field ??= new();
 
     public virtual void LogicSetLongParams(short key, long value) { }
+
+    public override Body? RigidBody => GetComponent<Body>();
+
+    public override bool CheckSend() => false;
+
+    public override void Move(Vector3 toward, int speedEnum = 0) { }
+
+    public override void StopMove() { }
+
+    public override Vector3 GetMoveFoward() => Vector3.Zero;
+
+    public override bool InMove() => false;
+
+    public override bool CanMove() => false;
+
+    public void SetMasterCharacter(ulong masterId) { }
 }

@@ -10,4 +10,14 @@ public class VehiclesMonster : SimpleMonster
         float handbrakeInput,
         float boostInput
     ) { }
+
+    public VehicleEnterExitCar EnterExitCarMgr => field ??= new();
+
+    public Character? GetDriver() => null;
+
+    public void VehicleMoveFps(float vertical) { }
+
+    public void VehicleMoveTps(Vector3 toward) { }
+
+    public void VehicleStop() { }
 }

@@ -5,9 +5,19 @@ public static class EffectFactory
 {
     public static void BackAllToPool() { }
 
-    public static void CreateEffect(string effectName, Action<Effect> notify) { }
+    public static void CreateEffect(
+        string effectName,
+        Action<Effect> notify,
+        bool bCheckDistance = false,
+        Vector3? pos = null
+    ) { }
 
-    public static void CreateEffect(EffectDeploy.Type type, Action<Effect> notify) { }
+    public static void CreateEffect(
+        EffectDeploy.Type type,
+        Action<Effect> notify,
+        bool bCheckDistance = false,
+        Vector3? pos = null
+    ) { }
 
     public static void DestroyEffect(Effect? effect, float delay = 0) { }
 }

@@ -21,4 +21,6 @@ public sealed class SoundWarnMgr
     public void Update() { }
 
     public void OnDestroy() { }
+
+    public void OnCharacterMove(Character chr) { }
 }

@@ -1,7 +1,7 @@
 namespace Windfall.Game;
 
 // TODO: build the bullet.
-public class Bullet : GameEntity
+public class Bullet : BaseBullet
 {
     public enum SplitOpportunity
     {

@@ -23,4 +23,25 @@ public sealed class CreatureHitMgr
         ShootPrecise shootPrecise,
         bool canReborn
     ) { }
+
+    public CreatureHitMgr(Creature master) { }
+
+    public bool InDie { get; set; }
+
+    public float Hit(
+        Creature attacker,
+        int hitId,
+        int dieHitId,
+        Vector3 attackPos,
+        DamageParam damageParam,
+        eDamageType damageType
+    ) => 0;
+
+    public void LogicReborn() => InDie = false;
+
+    public void OnDestroy() { }
+
+    public void OnUpdate() { }
+
+    public void SelfDie(eDamageType damageType) { }
 }

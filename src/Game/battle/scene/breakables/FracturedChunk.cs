@@ -16,4 +16,6 @@ public sealed class FracturedChunk : Component
         BiohazardDrum = 8,
         FireDrum = 9,
     }
+
+    public FracturedObject? FracturedObjectSource;
 }

@@ -18,4 +18,13 @@ public class FracturedObject : SceneObjectBase
     public override EObjectType ObjectType => EObjectType.BreakRoot;
 
     public override void LogicSetCurrState(bool fromInsert) { }
+
+    public void OnHit(
+        FracturedChunk chunk,
+        Vector3 pos,
+        int hurt,
+        Character attacker,
+        EBreakForceType forceType,
+        bool banHitEffect
+    ) { }
 }

@@ -12,4 +12,15 @@ public sealed class MissionParachuteMgr
     public void OnUpdate() { }
 
     public void Destroy() { }
+
+    public enum ParachuteState
+    {
+        None = 0,
+        InAirplane = 1,
+        Falling = 2,
+        OpenParachute = 3,
+        Land = 4,
+    }
+
+    public ParachuteState CurState { get; set; }
 }

@@ -8,4 +8,6 @@ public sealed class SceneCactus : SceneObjectBase
     public override EObjectType ObjectType => EObjectType.Cactus;
 
     public override void LogicSetCurrState(bool fromInsert) { }
+
+    public void OnHit(Vector3 pos, int hurt, Character attacker, FracturedObject.EBreakForceType forceType) { }
 }

@@ -1,7 +1,7 @@
 namespace Windfall.Game;
 
 // TODO: build the skill base.
-public class CharacterSkill : Conditionable
+public class CharacterSkill : FightTriggerBase
 {
     public class Param;
 }

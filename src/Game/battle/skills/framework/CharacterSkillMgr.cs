@@ -1,7 +1,7 @@
 namespace Windfall.Game;
 
 // TODO: build the character's skill slots.
-public sealed class CharacterSkillMgr
+public sealed class CharacterSkillMgr : IFightTriggerMgr
 {
     public void LogicCast(
         int skillTid,
@@ -15,4 +15,26 @@ public sealed class CharacterSkillMgr
     public void LogicSkillBreak(int skillId, EChrSkillType eSkillType) { }
 
     public void LogicSkillOver(int skillId, EChrSkillType eSkillType) { }
+
+    private readonly List<IFightTrigger> _triggers = [];
+
+    public CharacterSkillMgr(Character master) { }
+
+    public float GetAirBagDrag() => 0;
+
+    public float GetAirMoveForce() => 0;
+
+    public List<IFightTrigger> GetFightTriggers() => _triggers;
+
+    public void OnUpdate() { }
+
+    public void OnFixedUpdate() { }
+
+    public void OnCollisionEnter(Contact contact) { }
+
+    public void OnTriggerEnter(Collider other) { }
+
+    public void Reset() { }
+
+    public void OnDestroy() { }
 }

@@ -43,4 +43,20 @@ public class Gun : CommonObject
     ) { }
 
     public void LogicShootEmptyBullet() { }
+
+    public Character? Master { get; set; }
+
+    public GunData? GunData { get; set; }
+
+    public GunTypeDeploy TypeDeploy { get; set; } = new();
+
+    public bool InFire => false;
+
+    public bool InStorageState => false;
+
+    public float SpeedScale => 1;
+
+    public float GetSourceAtk() => 0;
+
+    public void ChangeGunZTest(CommonSlot slot) { }
 }

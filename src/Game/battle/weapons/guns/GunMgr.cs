@@ -1,7 +1,33 @@
 namespace Windfall.Game;
 
 // TODO: build the gun slots.
-public sealed class GunMgr
+public sealed class GunMgr : IFightTriggerMgr
 {
     public Gun? MasterGun => null;
+
+    private readonly List<IFightTrigger> _triggers = [];
+
+    public GunMgr(Character master) { }
+
+    public ThirdPersonParam.EGunType GunActionType { get; set; }
+
+    public int GetGunIndexByGunDataId(ulong gunDataId) => -1;
+
+    public List<IFightTrigger> GetFightTriggers() => _triggers;
+
+    public void Init() { }
+
+    public void Update() { }
+
+    public void LateUpdate() { }
+
+    public void LateAlwaysUpdate() { }
+
+    public void CancelShoot() { }
+
+    public void ResetAllGunStatus() { }
+
+    public void Reset() { }
+
+    public void OnDestroy() { }
 }

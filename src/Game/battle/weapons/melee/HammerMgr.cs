@@ -9,4 +9,16 @@ public sealed class HammerMgr : Conditionable
     }
 
     public BaseHammer? GetSword() => null;
+
+    public HammerMgr(Character master) { }
+
+    public void Update() { }
+
+    public void UpdateHammerActive() { }
+
+    public void SwitchHammerModel(EHammerId id) { }
+
+    public void Reset() { }
+
+    public void OnDestroy() { }
 }

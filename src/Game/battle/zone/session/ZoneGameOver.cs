@@ -4,4 +4,6 @@ namespace Windfall.Game;
 public static class ZoneGameOver
 {
     public static void BackToCity(bool byLeftbtn) => GamePlayer.BackToMainCity(byLeftbtn);
+
+    public static bool GameOver { get; set; }
 }

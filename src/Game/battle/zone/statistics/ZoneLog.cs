@@ -31,4 +31,12 @@ public static class ZoneLog
     public static void Update() { }
 
     public static void Clear() { }
+
+    public static void Record(ulong pid, BattleRecordKey key, float value, int id = 0) { }
+
+    public static void OnCharacterDie(Character dead, Creature? killer) { }
+
+    public static void OnBulletHitCharacter(Creature attacker, Character victim, float hurt) { }
+
+    public static void OnHitCharacter(Creature attacker, Character victim, float hurt) { }
 }

@@ -4,4 +4,6 @@ namespace Windfall.Game;
 public sealed class UIHurtNumberX : Component
 {
     public static void PreCreate() { }
+
+    public static void CreateBuffTips(Creature creature, string text, Color color, float holdSeconds, int fontSize) { }
 }

@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build the buff record.
+public sealed class Buff : Conditionable;

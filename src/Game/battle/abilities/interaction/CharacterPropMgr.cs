@@ -1,0 +1,21 @@
+namespace Windfall.Game;
+
+// TODO: build props in use and traps.
+public sealed class CharacterPropMgr
+{
+    public float GetPropSpeedScale() => 1;
+
+    public void Init(Character character) { }
+
+    public void Update() { }
+
+    public void OnTriggerEnter(Collider other) { }
+
+    public void OnTriggerStay(Collider other) { }
+
+    public void OnTriggerExit(Collider other) { }
+
+    public void Reset() { }
+
+    public void OnDestroy() { }
+}

@@ -1,0 +1,15 @@
+namespace Windfall.Game;
+
+// TODO: build the free fall and the parachute.
+public sealed class CharacterParachuteMgr
+{
+    public CharacterParachuteMgr(Character master) { }
+
+    public int TrackId { get; set; }
+
+    public bool InAirState => false;
+
+    public void Reset() { }
+
+    public void OnDestroy() { }
+}

@@ -1,0 +1,7 @@
+namespace Windfall.Game;
+
+// TODO: build the roll.
+public sealed class CharacterRollMgr
+{
+    public CharacterRollMgr(Character master) { }
+}

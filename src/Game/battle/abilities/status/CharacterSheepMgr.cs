@@ -1,0 +1,19 @@
+namespace Windfall.Game;
+
+// TODO: build the downed state.
+public sealed class CharacterSheepMgr
+{
+    public CharacterSheepMgr(Character master) { }
+
+    public void Init() { }
+
+    public void Update() { }
+
+    public void ChangeToHuman() { }
+
+    public void ChangeToSheep(int sheepId, int sheepEndTime) { }
+
+    public void Reset() { }
+
+    public void OnDestroy() { }
+}

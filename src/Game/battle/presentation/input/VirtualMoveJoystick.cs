@@ -1,0 +1,7 @@
+namespace Windfall.Game;
+
+// TODO: build the move stick.
+public sealed class VirtualMoveJoystick
+{
+    public static float Vert => 0;
+}

@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build the bullet base.
+public class BaseBullet : GameEntity;

@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build the record of one hit's damage.
+public sealed class DamageParam;

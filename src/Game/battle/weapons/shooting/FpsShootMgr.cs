@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build the first-person shooting control.
+public sealed class FpsShootMgr : ShootMgrBase;

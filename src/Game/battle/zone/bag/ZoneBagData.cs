@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build the record of a bag item.
+public class ZoneBagData;

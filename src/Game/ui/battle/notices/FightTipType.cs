@@ -1,0 +1,7 @@
+namespace Windfall.Game;
+
+public enum FightTipType
+{
+    Normal = 0,
+    Error = 1,
+}
