@@ -8,8 +8,14 @@ public sealed class GameServer : IDisposable
 {
     private readonly Dictionary<Type, Feature> _features;
 
-    internal GameServer(ServerOptions options, PackedContent content, IEndpointRouteBuilder http)
+    internal GameServer(
+        ServerOptions options,
+        PackedContent content,
+        ServiceDirectory services,
+        IEndpointRouteBuilder http
+    )
     {
+        Services = services;
         Options = options;
         Content = content;
         Tables = new ServerTables(content.ReadText);
@@ -34,6 +40,9 @@ public sealed class GameServer : IDisposable
     public PackedContent Content { get; }
 
     public ServerTables Tables { get; }
+
+    /// <summary>What the server list says of this server.</summary>
+    public ServiceDirectory Services { get; }
 
     /// <summary>Where clients connect, for the lobby and for battles, over TCP and UDP alike.</summary>
     public IPEndPoint EndPoint => Gateway.EndPoint;

@@ -19,7 +19,7 @@ public sealed class ServerHost : IDisposable
         Services.Map(_http.Routes, Updates);
         Updates.Map(_http.Routes);
         Reports.Map(_http.Routes);
-        Game = new GameServer(options, content, _http.Routes);
+        Game = new GameServer(options, content, Services, _http.Routes);
     }
 
     public ServerOptions Options { get; }

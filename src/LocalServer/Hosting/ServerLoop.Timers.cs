@@ -11,6 +11,9 @@ public sealed partial class ServerLoop
     /// <summary>The wall clock.</summary>
     public DateTimeOffset Now => _time.GetUtcNow();
 
+    /// <summary>The same in Unix seconds, as messages carry it.</summary>
+    public int Timestamp => (int)Now.ToUnixTimeSeconds();
+
     /// <summary>The time since the server started; it never jumps.</summary>
     public TimeSpan Uptime => _time.GetElapsedTime(_startedAt);
 

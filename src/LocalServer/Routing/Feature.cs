@@ -10,7 +10,7 @@ public abstract class Feature
     protected internal GameServer Server { get; internal set; } = null!;
 
     /// <summary>Names the feature's handlers, and subscribes to what it needs to hear of.</summary>
-    protected internal abstract void Register(Routes routes);
+    protected internal virtual void Register(Routes routes) { }
 
     protected T Use<T>()
         where T : Feature => Server.Feature<T>();

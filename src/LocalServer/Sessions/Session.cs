@@ -14,9 +14,13 @@ public sealed class Session
     private readonly Queue<byte[]> _heldPushes = [];
     private int _newestForgottenId = int.MinValue;
 
-    internal Session(Account account, ServerLoop loop) => (Account, _loop) = (account, loop);
+    internal Session(Account account, string loginName, ServerLoop loop) =>
+        (Account, LoginName, _loop) = (account, loginName, loop);
 
     public Account Account { get; }
+
+    /// <summary>The uid that each of its calls carries: the account's name, or the e-mail address bound to it.</summary>
+    public string LoginName { get; }
 
     /// <summary>The secret that each of its calls carries. Never log it.</summary>
     public string Key { get; } = RandomNumberGenerator.GetHexString(KeyLength, lowercase: true);

@@ -1,13 +1,5 @@
 namespace Windfall.LocalServer;
 
-/// <summary>Why a player is sent back to the login screen; the client words each reason itself.</summary>
-public enum KickReason
-{
-    ByAdministrator = 1,
-    LoggedInElsewhere = 2,
-    AccountBound = 3,
-}
-
 /// <summary>The logins. An account has one at a time: the first call with a newer key ends the older one.</summary>
 public sealed class SessionTable
 {
@@ -27,10 +19,10 @@ public sealed class SessionTable
 
     public IEnumerable<Session> Online => _current.Values.Where(session => session.IsOnline);
 
-    /// <summary>Issues a new random key. The client's calls carry it, with the account's name as their uid.</summary>
-    public Session Open(Account account)
+    /// <summary>Issues a new random key. The client's calls carry it, with the name that it logged in under as their uid.</summary>
+    public Session Open(Account account, string? loginName = null)
     {
-        var session = new Session(account, _loop);
+        var session = new Session(account, loginName ?? account.Name, _loop);
         _loop.AfterCommit(() => _byKey.Add(session.Key, session));
         return session;
     }
@@ -54,7 +46,7 @@ public sealed class SessionTable
     }
 
     internal Session? Authenticate(string uid, string key) =>
-        _byKey.TryGetValue(key, out var session) && session.Account.Name == uid ? session : null;
+        _byKey.TryGetValue(key, out var session) && session.LoginName == uid ? session : null;
 
     /// <summary>Makes a session the account's login, reached through the link that its call came on.</summary>
     internal void Attach(Session session, ClientLink link)

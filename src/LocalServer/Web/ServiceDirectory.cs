@@ -34,6 +34,10 @@ public sealed class ServiceDirectory(PackedContent content)
     /// <summary>Replaces the notice of the packed content.</summary>
     public string? Notice { get; set; }
 
+    /// <summary>Whether logins are refused at that time, in Unix seconds.</summary>
+    public bool IsClosedAt(int now) =>
+        Status == ServerStatus.Maintenance || (Status == ServerStatus.New && now < OpeningTime);
+
     internal void Map(IEndpointRouteBuilder routes, UpdateService updates)
     {
         routes.MapGet(UrlTablePath, context => context.AnswerJson(UrlTable(context.BaseAddress(), updates)));

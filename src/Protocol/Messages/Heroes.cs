@@ -3,7 +3,7 @@ namespace Windfall.Protocol;
 /// <summary>One owned hero instance.</summary>
 public sealed class SSHInfo
 {
-    public string? id;
+    public string id = "";
     public int heroId;
     public string? owner;
     public int level;
@@ -185,4 +185,13 @@ public sealed class s2c_wear_passive : rpc_base
 {
     public s2c_passivity_info[]? equipings;
     public s2c_passivity_info? wearInfo;
+}
+
+/// <summary>The codes with which an upgrade is refused.</summary>
+public static class UpgradeRefusal
+{
+    public const int TopLevel = -2;
+    public const int LacksMaterial = -3;
+    public const int LacksCurrency = -4;
+    public const int NotUpgradable = -5;
 }

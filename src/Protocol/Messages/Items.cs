@@ -12,6 +12,9 @@ public sealed class s2c_item : rpc_base
 
 public sealed class s2c_item_change : rpc_base
 {
+    public const string Set = "set";
+    public const string Delete = "del";
+
     public int itemId;
     public int count;
     public int level;

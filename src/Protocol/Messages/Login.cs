@@ -88,3 +88,17 @@ public sealed class c2s_rpc_mission_enter : rpc_base
 {
     public int missionId;
 }
+
+/// <summary>Why a player is sent back to the login screen; the client words each reason itself.</summary>
+public enum KickReason
+{
+    ByAdministrator = 1,
+    LoggedInElsewhere = 2,
+    AccountBound = 3,
+}
+
+public enum ESex
+{
+    Boy = 0,
+    Girl = 1,
+}

@@ -58,6 +58,20 @@ public sealed class s2c_notify_value : rpc_base
     public string? rpc;
 }
 
+/// <summary>The types of <see cref="s2c_notify_value"/>.</summary>
+public static class ValueNames
+{
+    public const string Exp = "exp";
+    public const string Level = "level";
+    public const string Money = "money";
+    public const string Gold = "gold";
+    public const string ClubCoin = "club_coin";
+    public const string HonourCoin = "honour_coin";
+    public const string SeasonCoin = "season_coin";
+    public const string GoldenPigMoney = "goldenPigMoney";
+    public const string GoldenPigOpenCount = "goldenPigOpenCount";
+}
+
 public sealed class s2c_notify_consumeinfo : rpc_base
 {
     public string? from;

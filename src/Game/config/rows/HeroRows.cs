@@ -85,8 +85,6 @@ public sealed class ItemUpgradeNeedDeploy : Conditionable
 /// <summary>The cost of a hero's next level, by level and rarity. A fashionId is the hero's item id.</summary>
 public sealed class HeroUpgradeDeploy : Conditionable
 {
-    private const int GemItemId = 5;
-
     public int id;
     public int level;
     public ERarity rarity;
@@ -110,7 +108,7 @@ public sealed class HeroUpgradeDeploy : Conditionable
     public static bool CheckEnoughGold(int fashionId, int level) =>
         GetDeploy(fashionId, level) is { } cost
         && PlayerLib.Data.Gold >= (ulong)cost.goldCount
-        && ItemLib.GetItemCount(GemItemId) >= (ulong)cost.gemCount;
+        && ItemLib.GetItemCount(ItemLib.GemId) >= (ulong)cost.gemCount;
 
     public static bool CheckEnoughItem(int fashionId, int level) =>
         GetDeploy(fashionId, level) is { } cost

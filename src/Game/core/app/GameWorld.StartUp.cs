@@ -38,9 +38,10 @@ public sealed partial class GameWorld
     {
         Dbg.LogError($"OnLoginError  ret:{ret}");
 
-        // The login shows dialogs of its own for every other code.
         if (ret is -4 or -200)
             ShowLoginView();
+        else
+            LoginLib.OnRefused(ret);
     }
 
     /// <summary>Does the slow part of the start-up over several frames, while the login view is up.</summary>

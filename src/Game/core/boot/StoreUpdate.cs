@@ -34,10 +34,7 @@ internal sealed record StoreUpdate(string? StoreAddress, bool IsForced)
 
     public void OpenStore()
     {
-        // The system would as gladly start a program or open a local file, and this address came over the network.
-        if (Uri.TryCreate(StoreAddress, UriKind.Absolute, out var address) && address.Scheme is "http" or "https")
-            HostServices.Browser.Open(address);
-        else
+        if (!HostServices.Browser.TryOpen(StoreAddress))
             Dbg.LogError("The store address is not a web address: " + StoreAddress);
     }
 

@@ -46,6 +46,19 @@ public sealed partial class Net
     )
         where TAnswer : class => RpcPlayer<object, TAnswer>(name, request, callback, isNoBlock);
 
+    /// <summary>A player's call whose caller hears only of result code 1; a failure just shows its error text.</summary>
+    public static void RpcOnSuccess<TAnswer>(string name, object? request, Action<TAnswer> onSuccess)
+        where TAnswer : class, new() =>
+        RpcPlayer<TAnswer>(
+            name,
+            request,
+            (ret, answer) =>
+            {
+                if (ret == ResultCode.Success)
+                    onSuccess(answer ?? new TAnswer());
+            }
+        );
+
     /// <summary>Makes a remote call that carries no player and no key.</summary>
     public static void RpcAny<TRequest, TAnswer>(
         string name,

@@ -41,15 +41,15 @@ public sealed partial class Net
         return row.enable != 0 ? G.R(row.errmsg) : null;
     }
 
-    /// <summary>A text from the server as the log may show it: without session or room keys, and of bounded length.</summary>
+    /// <summary>A text from the server as the log may show it: without keys or e-mail codes, and of bounded length.</summary>
     internal static string ForLog(string text)
     {
         if (_playerSecretKey != "")
             text = text.Replace(_playerSecretKey, HiddenSecret);
-        return SecretValue().Replace(text[..Math.Min(text.Length, MaxLoggedText)], "$1" + HiddenSecret);
+        return SecretValue().Replace(text[..Math.Min(text.Length, MaxLoggedText)], "$1$2" + HiddenSecret);
     }
 
-    [GeneratedRegex("""("(?:secret_key|key)"\s*:\s*"?)[^",}]*""")]
+    [GeneratedRegex("""("(?:secret_key|key)"\s*:\s*"?)[^",}]*|(&code=)\S*""")]
     private static partial Regex SecretValue();
 
     /// <summary>Deals with the result codes that concern the whole login rather than one call.</summary>

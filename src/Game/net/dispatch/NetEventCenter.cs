@@ -20,6 +20,18 @@ public static class NetEventCenter
         eventListeners[cmd].callbacks.Add(json => onEvent(ParsePush<T>(cmd, json)));
     }
 
+    /// <summary>The same for a listener that needs the record: a push without one is passed over.</summary>
+    public static void AddPush<T>(string cmd, Action<T> onEvent)
+        where T : class =>
+        AddListener<T>(
+            cmd,
+            push =>
+            {
+                if (push is not null)
+                    onEvent(push);
+            }
+        );
+
     public static void Dispatch(string cmd, byte[] json)
     {
         if (!eventListeners.TryGetValue(cmd, out var listeners))

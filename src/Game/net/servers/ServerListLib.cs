@@ -3,7 +3,8 @@ namespace Windfall.Game;
 /// <summary>Downloads the list of game servers and chooses the default one. It also holds the relay proxies.</summary>
 public static class ServerListLib
 {
-    private const string ServerPreference = "server";
+    public const string ServerPreference = "server";
+
     private const int HttpRetries = 3;
     private const int HttpTimeout = 7;
     private const int MaxAskedRetries = 3;

@@ -62,7 +62,7 @@ public static class Http
                 data.url = url;
                 data.error = null;
                 if (Logging)
-                    Dbg.Log($"{url} GetURL Result:{data.text}");
+                    Dbg.Log(Net.ForLog($"{url} GetURL Result:{data.text}"));
                 yield break;
             }
 
@@ -73,7 +73,7 @@ public static class Http
             }
 
             if (Logging)
-                Dbg.Log($"retry request url {url}{request.Error} failed. left {retrytimes - 1}");
+                Dbg.Log(Net.ForLog($"retry request url {url} {request.Error} failed. left {retrytimes - 1}"));
         }
     }
 

@@ -18,4 +18,5 @@ public enum UiSoundId
     DialogOpen = 10013,
     DialogClose = 10014,
     PageOpen = 10025,
+    UpgradeFail = 10042,
 }

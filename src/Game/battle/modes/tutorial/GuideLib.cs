@@ -4,4 +4,6 @@ namespace Windfall.Game;
 public static class GuideLib
 {
     public static void Update() { }
+
+    public static void SetData(s2c_guide_info data) { }
 }

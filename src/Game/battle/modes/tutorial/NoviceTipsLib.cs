@@ -8,4 +8,6 @@ public static class NoviceTipsLib
     public static void Clear() { }
 
     public static void FinishNovice(NoviceKey key) { }
+
+    public static void SetData(s2c_rpc_get_novicetips data) { }
 }

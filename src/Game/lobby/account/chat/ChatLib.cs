@@ -4,4 +4,8 @@ namespace Windfall.Game;
 public static class ChatLib
 {
     public static void Init() { }
+
+    public static int WorldChatChannelId { get; set; }
+
+    public static void InitData() { }
 }

@@ -4,4 +4,6 @@ namespace Windfall.Game;
 public static class ClubLib
 {
     public static void Init() { }
+
+    public static void SetData(s2c_rpc_get_club_info data) { }
 }

@@ -10,4 +10,6 @@ public static class FriendLib
     public static void Clear() { }
 
     public static int GetFriendListCount() => 0;
+
+    public static void GetFriendDataList(Action<List<FriendData>> callback) => callback([]);
 }

@@ -14,4 +14,6 @@ public static class MatchLib
     public static RoomData LoadEnterGameData() => new();
 
     public static void OnBackEnterMultiGame(RoomData data) { }
+
+    public static void RpcEnterMatchQueue(int matchType, int[] selectQueueIds, int forceQueueId) { }
 }

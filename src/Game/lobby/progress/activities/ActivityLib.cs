@@ -10,4 +10,6 @@ public static class ActivityLib
         endTime = 0;
         return false;
     }
+
+    public static void SetData(s2c_rpc_get_activity_open data) { }
 }

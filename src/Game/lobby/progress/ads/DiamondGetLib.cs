@@ -4,4 +4,6 @@ namespace Windfall.Game;
 public static class DiamondGetLib
 {
     public static void Init() { }
+
+    public static void SetData(s2c_diamondget_info data) { }
 }

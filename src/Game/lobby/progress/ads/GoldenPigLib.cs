@@ -4,4 +4,8 @@ namespace Windfall.Game;
 public static class GoldenPigLib
 {
     public static void Init() { }
+
+    public static void SetData(s2c_rpc_get_golden_pig data) { }
+
+    public static GoldenPigData Data { get; } = new();
 }

@@ -6,4 +6,6 @@ public static class NNQuestLib
     public static void Init() { }
 
     public static void Update() { }
+
+    public static void SetData(s2c_nn_quest_info_list data) { }
 }

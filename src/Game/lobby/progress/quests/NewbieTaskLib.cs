@@ -4,4 +4,6 @@ namespace Windfall.Game;
 public static class NewbieTaskLib
 {
     public static void Init() { }
+
+    public static void SetData(s2c_newbie_task_list_data data) { }
 }

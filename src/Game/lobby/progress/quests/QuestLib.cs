@@ -4,4 +4,6 @@ namespace Windfall.Game;
 public static class QuestLib
 {
     public static void Init() { }
+
+    public static void SetData(s2c_quest_list data) { }
 }

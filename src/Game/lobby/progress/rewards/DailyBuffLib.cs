@@ -6,4 +6,6 @@ public static class DailyBuffLib
     public static List<DailyBuffData>? Buffs { get; set; }
 
     public static int EndTime { get; set; }
+
+    public static void SetData(s2c_rpc_get_daily_buff_info data) { }
 }

@@ -12,4 +12,6 @@ public static class PushBoxLib
     public static void Rpc_GetInfo(Action? callback = null) => callback?.Invoke();
 
     public static void ClearBoxData() { }
+
+    public static void OnLogin() { }
 }

@@ -8,4 +8,6 @@ public static class SevenGiftLib
     public static int GetCanCollectCount() => 0;
 
     public static bool AllCollected() => true;
+
+    public static void SetData(s2c_sevengift_list data) { }
 }

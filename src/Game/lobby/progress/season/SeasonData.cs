@@ -6,5 +6,7 @@ public sealed class SeasonData
     public readonly Dictionary<int, s2c_season_reward_state> RewardState = [];
     public readonly Dictionary<int, SeasonRewardDeploy> RewardDeployMap = [];
 
-    public int SeasonCoin { get; set; }
+    public ulong SeasonCoin { get; set; }
+
+    public int Exp { get; set; }
 }

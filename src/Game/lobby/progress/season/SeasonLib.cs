@@ -12,4 +12,6 @@ public static class SeasonLib
     public static bool CheckIsUnlimitedRewardId(int id) => id == Data.RewardDeployMap.Count;
 
     public static bool CheckCanBuyShopItem() => false;
+
+    public static void SetData(s2c_season_info data) => Data.SeasonCoin = data.SeasonCoin;
 }

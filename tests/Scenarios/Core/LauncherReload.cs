@@ -1,8 +1,8 @@
 namespace Windfall.Scenarios;
 
 /// <summary>The application object through a pause and a relogin.</summary>
-[Scenario("relogin")]
-public sealed class Relogin : Scenario
+[Scenario("launcher-reload")]
+public sealed class LauncherReload : Scenario
 {
     protected override async Task Play()
     {

@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build the friend record.
+public sealed class FriendData;

@@ -1,0 +1,89 @@
+namespace Windfall.LocalServer;
+
+/// <summary>The hero instances: one for each hero item that a player owns. They are granted through <see cref="Rewards"/>.</summary>
+public sealed class Heroes : Feature, ISnapshotPart
+{
+    public const int StarterHero = 101;
+    public const int NotOwned = -2;
+    public const int AlreadyVoted = -3;
+
+    public IReadOnlyList<SSHInfo> Of(Account account) => account.Get<Roster>().Instances;
+
+    /// <summary>The hero that the player plays; null for an account that was never enrolled.</summary>
+    public SSHInfo? Current(Account account) =>
+        Find(account, account.Get<Roster>().WornId) ?? Of(account).FirstOrDefault();
+
+    public SSHInfo? Find(Account account, string? instanceId) =>
+        Of(account).FirstOrDefault(hero => hero.id == instanceId);
+
+    public void Wear(Account account, SSHInfo hero)
+    {
+        account.Get<Roster>().WornId = hero.id;
+        Push(account, "notify_ssh_id_change", new s2c_ssh_change { SSHId = hero.id });
+    }
+
+    public void Fill(Account account, s2c_rpc_get_player snapshot) =>
+        snapshot.sshInfos = new() { List = [.. Of(account)], DefaultSSHId = Of(account).FirstOrDefault()?.id };
+
+    internal void CreateInstance(Account account, int heroItemId)
+    {
+        var hero = new SSHInfo
+        {
+            id = $"{account.Pid}-{heroItemId}",
+            heroId = heroItemId,
+            owner = $"{account.Pid}",
+            level = 1,
+            logicInfo = new(),
+        };
+        Server.Tables.Get<GrowthRow>(heroItemId).SetBaseAttributes(hero);
+        account.Get<Roster>().Instances.Add(hero);
+        Push(account, "notify_ssh_add", new s2c_ssh_info_list { List = [hero] });
+    }
+
+    protected internal override void Register(Routes routes)
+    {
+        routes.Call<c2s_rpc_wear_fashion_clothes>(
+            "rpc_wear_fashion",
+            (call, request) => Wear(call.Account, Require(call, request.sshId))
+        );
+        routes.Call<c2s_select_skin>("rpc_select_skin", SelectSkin);
+        routes.Call<c2s_buy_skin>("rpc_want_skin", VoteForSkin);
+    }
+
+    private SSHInfo Require(Call call, string? instanceId) =>
+        Find(call.Account, instanceId) ?? throw new Refusal(NotOwned);
+
+    // A skin is named by its item id, and 0 is the hero's own look.
+    private void SelectSkin(Call call, c2s_select_skin request)
+    {
+        var (hero, skinId, backpack) = (
+            Require(call, request.sshId),
+            int.CreateSaturating(request.skinNFTId),
+            Use<Backpack>()
+        );
+        Refusal.Unless(
+            skinId == 0 || backpack.FindOwned(call.Account, skinId, EItemType.Skin)?.SkinBelongId == hero.heroId,
+            NotOwned
+        );
+
+        var item = backpack.Find(call.Account, hero.heroId)!;
+        (hero.logicInfo!.skinNFTId, item.skinId) = (request.skinNFTId, skinId);
+        backpack.Announce(call.Account, item, call.Name);
+    }
+
+    private void VoteForSkin(Call call, c2s_buy_skin request)
+    {
+        var wanted = Server.Tables.Find<ItemRow>(request.skinId);
+        Refusal.Unless(wanted?.Type is EItemType.Skin or EItemType.Fashion, ResultCode.BadRequest);
+        Refusal.Unless(call.Account.Get<Roster>().WantedSkins.Add(request.skinId), AlreadyVoted);
+    }
+
+    private sealed class Roster
+    {
+        public List<SSHInfo> Instances { get; set; } = [];
+
+        public string? WornId { get; set; }
+
+        public HashSet<int> WantedSkins { get; set; } = [];
+    }
+}

@@ -1,0 +1,122 @@
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// The one way to give and take items of any kind: currencies, experience, heroes, cosmetics. The cause is what the
+/// client's analytics are told, as a rule the name of the call.
+/// </summary>
+public sealed class Rewards : Feature
+{
+    private const int SpareGoldPerRarity = 50;
+
+    public int Count(Account account, int itemId)
+    {
+        var item = Server.Tables.Get<ItemRow>(itemId);
+        return KeeperOf(item).Count(account, item);
+    }
+
+    /// <summary>For a caller whose own screen shows the reward.</summary>
+    /// <returns>What was really given: a second copy of what can be owned once becomes gold.</returns>
+    public List<ItemStack> Grant(Account account, string cause, params IEnumerable<ItemStack> rewards)
+    {
+        var given = new List<ItemStack>();
+        foreach (var reward in Merge(rewards))
+        {
+            foreach (var stack in ReplaceSpares(account, reward))
+            {
+                Add(account, stack.Id, stack.Count, cause);
+                given.Add(stack);
+            }
+        }
+        return Merge(given);
+    }
+
+    /// <summary>Grants, and has the client show its reward popup.</summary>
+    public void GrantAndShow(Account account, string cause, params IEnumerable<ItemStack> rewards)
+    {
+        var shown = Grant(account, cause, rewards)
+            .Select(stack => new s2c_reward_item { itemId = stack.Id, itemCount = stack.Count });
+        Push(account, "notify_add_rewardList", new s2c_reward_list { list = [.. shown] });
+    }
+
+    public bool CanAfford(Account account, params IEnumerable<ItemStack> price) =>
+        Merge(price).All(cost => Count(account, cost.Id) >= cost.Count);
+
+    /// <summary>Takes the price and grants the goods, of which there may be none.</summary>
+    /// <exception cref="Refusal">With the code <paramref name="tooPoor"/>.</exception>
+    public List<ItemStack> Trade(
+        Account account,
+        string cause,
+        int tooPoor,
+        IEnumerable<ItemStack> price,
+        params IEnumerable<ItemStack> goods
+    )
+    {
+        var costs = Merge(price);
+        Refusal.Unless(CanAfford(account, costs), tooPoor);
+        foreach (var cost in costs)
+            Add(account, cost.Id, -cost.Count, cause);
+        var given = Grant(account, cause, goods);
+
+        List<s2c_consume_item> receipt =
+        [
+            .. costs.Select(cost => Line(cost, -1)),
+            .. given.Select(good => Line(good, 1)),
+        ];
+        Push(account, "notify_consumeinfo", new s2c_notify_consumeinfo { from = cause, list = receipt });
+        return given;
+
+        s2c_consume_item Line(ItemStack stack, int sign) =>
+            new()
+            {
+                id = stack.Id,
+                add = sign * stack.Count,
+                left = Count(account, stack.Id),
+            };
+    }
+
+    private static List<ItemStack> Merge(IEnumerable<ItemStack> stacks) =>
+        [
+            .. stacks
+                .Select(stack =>
+                    stack.Count >= 0 ? stack : throw new ArgumentException($"{stack} is less than nothing")
+                )
+                .GroupBy(stack => stack.Id, (id, same) => new ItemStack(id, same.Sum(stack => stack.Count)))
+                .Where(stack => stack.Count > 0),
+        ];
+
+    private static bool IsOwnedOnce(EItemType type) =>
+        type
+            is (>= EItemType.Fashion and <= EItemType.Title)
+                or EItemType.Passivity
+                or EItemType.Skin
+                or EItemType.Emoji;
+
+    private ItemStack[] ReplaceSpares(Account account, ItemStack reward)
+    {
+        var item = Server.Tables.Get<ItemRow>(reward.Id);
+        var spares = IsOwnedOnce(item.Type) ? reward.Count + Count(account, item.Id) - 1 : 0;
+        if (spares == 0)
+            return [reward];
+
+        var gold = new ItemStack(EItemId.Gold, spares * Math.Max(item.Rarity, 1) * SpareGoldPerRarity);
+        var notice = new s2c_item_overflow
+        {
+            itemFrom = item.Id,
+            countFrom = spares,
+            itemTo = gold.Id,
+            countTo = gold.Count,
+        };
+        Push(account, "notify_item_overflow", notice);
+        return spares < reward.Count ? [new(item.Id), gold] : [gold];
+    }
+
+    private void Add(Account account, int itemId, int change, string cause)
+    {
+        var item = Server.Tables.Get<ItemRow>(itemId);
+        KeeperOf(item).Add(account, item, change, cause);
+    }
+
+    private IItemKeeper KeeperOf(ItemRow item) =>
+        Server.Features.OfType<IItemKeeper>().SingleOrDefault(keeper => keeper.Keeps(item.Type))
+        ?? throw new InvalidOperationException($"No feature keeps item {item.Id}, which is of the kind {item.Type}");
+}

@@ -1,0 +1,145 @@
+using System.Net.Mail;
+using System.Security.Cryptography;
+using Microsoft.AspNetCore.Http;
+
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// E-mail addresses as account names. The client sends no password, so a verified code ties the address to the device
+/// that next logs in with it or binds it. The mail is a line in the outbox file.
+/// </summary>
+public sealed class EmailAccounts : Feature
+{
+    public const string OutboxName = "outbox.txt";
+    public const int NotVerified = -2;
+    public const int AddressTaken = -3;
+    public const int AlreadyBound = -4;
+
+    private const int Sent = 200;
+    private const int Declined = -1;
+    private const int CodeLength = 6;
+    private const int MaxGuesses = 5;
+
+    private static readonly TimeSpan ResendWait = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan CodeLife = TimeSpan.FromMinutes(10);
+    private static readonly TimeSpan ProofLife = TimeSpan.FromMinutes(2);
+
+    private readonly Dictionary<string, Challenge> _challenges = [];
+
+    private enum Purpose
+    {
+        Login = 1,
+        Register = 2,
+        Bind = 3,
+    }
+
+    public string OutboxPath => Path.Combine(Server.Options.DataFolder, OutboxName);
+
+    private Dictionary<string, ulong> Owners => Server.Accounts.Shared<AddressBook>().Owners;
+
+    /// <summary>The address's account, made if it has just been registered; null when that device needs a code.</summary>
+    internal Account? Admit(string address, string device)
+    {
+        address = Normalize(address);
+        var account = Owners.TryGetValue(address, out var pid) ? Server.Accounts.Find(pid) : null;
+        if (TakeProof(address, account is null ? Purpose.Register : Purpose.Login))
+            Tie(address, account ??= Use<Profiles>().Enrol(address), device);
+        return account?.Get<Credentials>().EmailDevice == device ? account : null;
+    }
+
+    protected internal override void Register(Routes routes)
+    {
+        routes.Http("/reqcodeemail", request => new { ret = SendCode(request) });
+        routes.Http("/verifycode", request => new { ret = Verify(request) });
+        routes.Call<c2s_bind_email>("rpc_bind_email", Bind);
+    }
+
+    private static string Normalize(string? address) => (address ?? "").ToLowerInvariant();
+
+    private static bool IsAddress(string text) =>
+        !text.Any(unit => char.IsWhiteSpace(unit) || char.IsControl(unit))
+        && MailAddress.TryCreate(text, out var parsed)
+        && parsed.Address == text;
+
+    private int SendCode(HttpRequest request)
+    {
+        var address = Normalize(request.Query["emailAddress"]);
+        if (
+            !IsAddress(address)
+            || !Enum.TryParse(request.Query["funcType"], out Purpose purpose)
+            || !Enum.IsDefined(purpose)
+        )
+            return ResultCode.BadRequest;
+        if (Owners.ContainsKey(address) != (purpose == Purpose.Login))
+            return Declined;
+
+        // A repeated request keeps its code and its count of guesses, so asking again buys no quick further tries.
+        var now = Server.Loop.Now;
+        if (_challenges.GetValueOrDefault(address) is { } recent && now - recent.SentAt < ResendWait)
+        {
+            recent.Purpose = purpose;
+            return Sent;
+        }
+
+        var code = RandomNumberGenerator.GetString("0123456789", CodeLength);
+        File.AppendAllLines(OutboxPath, [$"{now:u} To {address}: your Windfall code is {code}"]);
+        _challenges[address] = new Challenge(code, now) { Purpose = purpose };
+        Server.Log.Info($"An e-mail code is waiting in {OutboxPath}");
+        return Sent;
+    }
+
+    private int Verify(HttpRequest request)
+    {
+        var challenge = _challenges.GetValueOrDefault(Normalize(request.Query["emailAddress"]));
+        if (challenge is not { WrongGuesses: < MaxGuesses } || Server.Loop.Now - challenge.SentAt > CodeLife)
+            return Declined;
+        if (request.Query["code"] != challenge.Code)
+        {
+            challenge.WrongGuesses++;
+            return Declined;
+        }
+
+        challenge.VerifiedAt = Server.Loop.Now;
+        return ResultCode.Success;
+    }
+
+    private void Bind(Call call, c2s_bind_email request)
+    {
+        var (address, credentials) = (Normalize(request.emailAddress), call.Account.Get<Credentials>());
+        Refusal.Unless(credentials.Email is null, AlreadyBound);
+        Refusal.Unless(!Owners.ContainsKey(address), AddressTaken);
+        Refusal.Unless(TakeProof(address, Purpose.Bind), NotVerified);
+        Tie(address, call.Account, credentials.GuestDevice);
+    }
+
+    /// <summary>Whether a code for that purpose has just been verified. It counts once.</summary>
+    private bool TakeProof(string address, Purpose purpose) =>
+        _challenges.GetValueOrDefault(address) is { } challenge
+        && challenge.Purpose == purpose
+        && Server.Loop.Now - challenge.VerifiedAt <= ProofLife
+        && _challenges.Remove(address);
+
+    private void Tie(string address, Account account, string? device)
+    {
+        var credentials = account.Get<Credentials>();
+        (Owners[address], credentials.Email, credentials.EmailDevice) = (account.Pid, address, device);
+    }
+
+    private sealed class Challenge(string code, DateTimeOffset sentAt)
+    {
+        public string Code => code;
+
+        public DateTimeOffset SentAt => sentAt;
+
+        public Purpose Purpose { get; set; }
+
+        public int WrongGuesses { get; set; }
+
+        public DateTimeOffset? VerifiedAt { get; set; }
+    }
+
+    private sealed class AddressBook
+    {
+        public Dictionary<string, ulong> Owners { get; set; } = [];
+    }
+}

@@ -1,0 +1,76 @@
+namespace Windfall.LocalServer;
+
+/// <summary>Nicknames. No two players share one, whatever the letter case.</summary>
+public sealed class Naming : Feature
+{
+    public const int Taken = -2;
+    public const int NotAllowed = -3;
+    public const int AlreadyNamed = -4;
+
+    private TrieFilter Forbidden => field ??= ReadForbiddenWords();
+
+    private Dictionary<string, ulong> Owners => Server.Accounts.Shared<NickBook>().Owners;
+
+    public string NickOf(Account account) => account.Get<Profile>().Nick ?? NickRules.Placeholder(account.Pid);
+
+    public Account? Find(string nick) => Owners.TryGetValue(Key(nick), out var pid) ? Server.Accounts.Find(pid) : null;
+
+    /// <summary>Gives the player a name, and frees the one that they had.</summary>
+    /// <exception cref="Refusal">It is <see cref="Taken"/> or <see cref="NotAllowed"/>.</exception>
+    public void Rename(Account account, string nick, ESex sex = ESex.Boy)
+    {
+        Check(nick, mayBeOwnedBy: account);
+        var profile = account.Get<Profile>();
+        if (profile.Nick is { } former)
+            Owners.Remove(Key(former));
+        (Owners[Key(nick)], profile.Nick, profile.Sex) = (account.Pid, nick, sex);
+    }
+
+    protected internal override void Register(Routes routes)
+    {
+        routes.Call<c2s_rpc_check_name, s2c_rpc_check_name>("rpc_check_name", CheckName);
+        routes.Call<c2s_rpc_change_nick, s2c_rpc_change_nick>("rpc_create_nick", CreateNick);
+    }
+
+    private static string Key(string nick) => nick.ToLowerInvariant();
+
+    private s2c_rpc_check_name CheckName(Call call, c2s_rpc_check_name request)
+    {
+        Check(request.nick ?? "", mayBeOwnedBy: request.ingoreSelf != 0 ? call.Account : null);
+        return new() { nick = request.nick };
+    }
+
+    private s2c_rpc_change_nick CreateNick(Call call, c2s_rpc_change_nick request)
+    {
+        Refusal.Unless(call.Account.Get<Profile>().Nick is null, AlreadyNamed);
+        Refusal.Unless(Enum.IsDefined((ESex)request.sex), ResultCode.BadRequest);
+        Rename(call.Account, request.nick ?? "", (ESex)request.sex);
+        return new() { nick = request.nick, sex = request.sex };
+    }
+
+    private void Check(string nick, Account? mayBeOwnedBy)
+    {
+        var isWellFormed =
+            nick.Length >= NickRules.MinLength
+            && NickRules.HasOnlyAllowedCharacters(nick)
+            && !NickRules.IsTooLong(nick);
+        Refusal.Unless(isWellFormed && !NickRules.IsPlaceholder(nick) && !Forbidden.Finds(Key(nick)), NotAllowed);
+        Refusal.Unless(Find(nick) is not { } owner || owner == mayBeOwnedBy, Taken);
+    }
+
+    private TrieFilter ReadForbiddenWords()
+    {
+        var words = new TrieFilter();
+        foreach (var word in Server.Tables.All<WordRow>())
+            words.AddKey(Key(word.Key));
+        return words;
+    }
+
+    [Table("system/sensitiveWord")]
+    private sealed record WordRow(string Key);
+
+    private sealed class NickBook
+    {
+        public Dictionary<string, ulong> Owners { get; set; } = [];
+    }
+}

@@ -1,0 +1,61 @@
+namespace Windfall.LocalServer;
+
+/// <summary>The plain facts about a player: <c>account.Get&lt;Profile&gt;()</c>.</summary>
+public sealed class Profile
+{
+    /// <summary>Null until the player has chosen one; <see cref="Naming.NickOf"/> always has a name to show.</summary>
+    public string? Nick { get; set; }
+
+    public ESex Sex { get; set; }
+
+    public int NickChangeTime { get; set; }
+
+    public int RegTime { get; set; }
+
+    public int LoginTime { get; set; }
+
+    public int LogoutTime { get; set; }
+
+    public int Logins { get; set; }
+
+    /// <summary>The battles played, by mission and size of team.</summary>
+    public List<s2c_battle_mission_count> Battles { get; set; } = [];
+}
+
+/// <summary>Makes new players, and tells the client who it is.</summary>
+public sealed class Profiles : Feature, ISnapshotPart
+{
+    private static readonly ItemStack[] StarterKit =
+    [
+        new(Heroes.StarterHero),
+        new(Wardrobe.StarterAvatar),
+        new(EItemId.Gold, 500),
+        new(EItemId.Diamond, 50),
+    ];
+
+    /// <summary>The account of that name. A new one starts with a hero, an avatar and some pocket money.</summary>
+    public Account Enrol(string name)
+    {
+        var account = Server.Accounts.FindOrCreate(name);
+        var profile = account.Get<Profile>();
+        if (profile.RegTime != 0)
+            return account;
+
+        profile.RegTime = Server.Loop.Timestamp;
+        Use<Rewards>().Grant(account, "starter_kit", StarterKit);
+        Use<Wardrobe>().Wear(account, Wardrobe.StarterAvatar);
+        return account;
+    }
+
+    public void Fill(Account account, s2c_rpc_get_player snapshot)
+    {
+        var profile = account.Get<Profile>();
+        (snapshot.pid, snapshot.name, snapshot.push_prefix) = (account.Pid, account.Name, "");
+        (snapshot.nick, snapshot.sex) = (Use<Naming>().NickOf(account), (int)profile.Sex);
+        snapshot.nickChangeTime = profile.NickChangeTime;
+        snapshot.isNewPlayer = Convert.ToByte(profile.Logins <= 1);
+        (snapshot.regtime, snapshot.login, snapshot.logout) = (profile.RegTime, profile.LoginTime, profile.LogoutTime);
+        snapshot.battlecount = profile.Battles.Sum(played => played.count);
+        snapshot.mission_count = [.. profile.Battles];
+    }
+}

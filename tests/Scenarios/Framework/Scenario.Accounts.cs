@@ -1,0 +1,38 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+public abstract partial class Scenario
+{
+    /// <summary>The logged-in player's account; use it inside <see cref="OnServer"/>.</summary>
+    protected Account OwnAccount => Server.Game.Accounts.Find(GamePlayer.Pid)!;
+
+    /// <summary>Arranges the server's side through one of its features.</summary>
+    protected void OnServer<T>(Action<T> arrange)
+        where T : Feature => Server.Game.Run(() => arrange(Server.Game.Feature<T>()));
+
+    /// <summary>Makes the account of a player who has a name and has declined the lesson.</summary>
+    protected Account ArrangePlayer(string nick, string? accountName = null) =>
+        Server.Game.Run(() =>
+        {
+            var account = Server.Game.Feature<Profiles>().Enrol(accountName ?? nick);
+            Server.Game.Feature<Naming>().Rename(account, nick);
+            Server.Game.Feature<Welcome>().Choose(account, Welcome.Experienced);
+            return account;
+        });
+
+    /// <summary>Starts the game, gives this device's guest a finished account, and logs in to the main city by taps.</summary>
+    /// <param name="arrange">Runs on the server before the login.</param>
+    protected async Task LogInArranged(string nick = "Tester", Action<Account>? arrange = null)
+    {
+        StartGame();
+        await UntilLoginOffered();
+        var account = ArrangePlayer(nick, Platform.DeviceId);
+        Server.Game.Run(() => arrange?.Invoke(account));
+        await LogIn();
+    }
+
+    /// <summary>Has the server grant items to the logged-in player, with the reward popup.</summary>
+    protected void Grant(params ItemStack[] items) =>
+        OnServer<Rewards>(rewards => rewards.GrantAndShow(OwnAccount, "gift", items));
+}
