@@ -15,8 +15,10 @@ internal sealed unsafe class FrameRenderer
     private readonly ItemPainter _painter = new();
     private readonly ShaderProgram _sky = new("Screen.vert", "Sky.frag");
     private readonly ShaderProgram _copy = new("Screen.vert", "Copy.frag");
+    private readonly ShaderProgram _blur = new("Screen.vert", "Blur.frag");
     private readonly uint _noVertices = Gl.Make(Gl.GenVertexArrays);
     private readonly int _skyPlace;
+    private readonly int _blurPlace;
     private readonly ShadowMap _shadows;
     private RenderTarget? _smooth;
     private RenderTarget? _reduced;
@@ -27,6 +29,7 @@ internal sealed unsafe class FrameRenderer
         HighQuality = !IsSoftware;
         _shadows = new(IsSoftware ? SoftwareShadowSize : HardwareShadowSize);
         _skyPlace = _sky.Locate("sky");
+        _blurPlace = _blur.Locate("blur");
     }
 
     public bool IsSoftware { get; }
@@ -85,6 +88,10 @@ internal sealed unsafe class FrameRenderer
     {
         var height = RenderQuality.WorldHeight;
         if (height <= 0 || height >= target.Height * (IsSoftware ? WorthwhileSoftwareScale : 1))
+            height = target.Height;
+
+        var blur = pass.Camera!.Blur;
+        if (height == target.Height && blur is null)
         {
             DrawWorld(pass, target);
             return;
@@ -95,8 +102,21 @@ internal sealed unsafe class FrameRenderer
         target.Bind();
         _painter.Clear(Gl.ColorBit | Gl.DepthBit);
         Gl.BindTexture(Gl.Texture2D, reduced.Picture);
-        _copy.Use();
+        if (blur is null)
+            _copy.Use();
+        else
+            UseBlur(blur);
         CoverScreen();
+    }
+
+    private void UseBlur(Material settings)
+    {
+        var values = settings.GetVector(MaterialProperties.BlurCenter) with
+        {
+            Z = settings.GetFloat(MaterialProperties.BlurReach),
+        };
+        _blur.Use();
+        Gl.Uniform4fv(_blurPlace, 1, &values);
     }
 
     private void DrawWorld(CameraPass pass, RenderTarget target)

@@ -36,6 +36,9 @@ public sealed class Camera : Component
     public CameraClear Clear;
     public Color Background = Color.Black;
 
+    /// <summary>While set, the world is blurred outward from a centre, by the material's blur properties.</summary>
+    public Material? Blur { get; set; }
+
     public static IReadOnlyList<Camera> All => Live;
     public static Camera? Main => Live.Find(static camera => camera.SceneObject.Tag == MainTag);
 

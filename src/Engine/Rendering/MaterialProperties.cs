@@ -31,4 +31,10 @@ public static class MaterialProperties
 
     public const string CoreStrength = "_nei_v";
     public const string CoreColor = "nei_color";
+
+    /// <summary>For <see cref="Camera.Blur"/>: the point that stays sharp, from 0 to 1 across the screen.</summary>
+    public const string BlurCenter = "_Center";
+
+    /// <summary>How far the blur smears each pixel, as a share of its way to the centre.</summary>
+    public const string BlurReach = "_SampleDist";
 }

@@ -13,6 +13,7 @@ public static class BootScene
     public static void Load(Uri server)
     {
         WebRequest.Alias(HttpConfig.ServiceHost, server);
+        DesktopControls.Install();
 
         // From the shipped archives only, and closed again: the scene that mends a bad update cannot depend on one.
         string home = PathUtility.GetAbName(Path);

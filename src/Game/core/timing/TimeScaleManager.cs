@@ -28,4 +28,6 @@ public static class TimeScaleManager
 
     /// <summary>Back to normal speed, without an event.</summary>
     public static void ResetTimeScale() => Clock.Scale = timeScaleForPause = timeScaleForG = 1;
+
+    public static float GetTimeScaleForDebugG() => timeScaleForG;
 }

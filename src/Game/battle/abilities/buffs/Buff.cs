@@ -1,4 +1,7 @@
 namespace Windfall.Game;
 
 // TODO: build the buff record.
-public sealed class Buff : Conditionable;
+public sealed class Buff : Conditionable
+{
+    public BuffDeploy Deploy { get; } = new();
+}

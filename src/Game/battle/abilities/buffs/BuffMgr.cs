@@ -12,4 +12,12 @@ public sealed class BuffMgr : IFightTriggerMgr
     public void Update() { }
 
     public void LogicClearAll() { }
+
+    public void Add(int buffId, Creature? attacker, float atk, DamageParam? damageParam = null) { }
+
+    public void RemoveBuffById(int buffId) { }
+
+    public bool HasBuffAttr(EBuffAttrType attr) => false;
+
+    public List<Buff> GetBuffList() => [];
 }

@@ -4,4 +4,6 @@ namespace Windfall.Game;
 public sealed class CharacterRollMgr
 {
     public CharacterRollMgr(Character master) { }
+
+    public void LogicCast() { }
 }

@@ -16,4 +16,6 @@ public sealed class CharacterSheepMgr
     public void Reset() { }
 
     public void OnDestroy() { }
+
+    public void Jump() { }
 }

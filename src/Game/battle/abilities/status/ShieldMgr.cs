@@ -22,4 +22,6 @@ public sealed class ShieldMgr
     public void Reset() { }
 
     public void OnDestroy() { }
+
+    public float MaxValue => 0;
 }

@@ -48,4 +48,12 @@ public sealed class ThirdPersonController
     public void ResetAll() { }
 
     public void OnDestroy() { }
+
+    public float MoveVert { get; set; }
+
+    public float CurGroundDistance { get; set; }
+
+    public float StepHeight { get; set; }
+
+    public float GroundAngle() => 0;
 }

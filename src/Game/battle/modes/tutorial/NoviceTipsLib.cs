@@ -10,4 +10,6 @@ public static class NoviceTipsLib
     public static void FinishNovice(NoviceKey key) { }
 
     public static void SetData(s2c_rpc_get_novicetips data) { }
+
+    public static void ShowNovice(NoviceKey key) { }
 }

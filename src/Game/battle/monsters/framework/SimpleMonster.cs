@@ -28,4 +28,6 @@ public class SimpleMonster : Creature
     public override bool CanMove() => false;
 
     public void SetMasterCharacter(ulong masterId) { }
+
+    public static readonly EntitySet<SimpleMonster> entitySet = [];
 }

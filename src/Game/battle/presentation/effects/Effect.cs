@@ -1,7 +1,132 @@
 namespace Windfall.Game;
 
-// TODO: build the pooled effect.
-public sealed class Effect : CommonObject
+/// <summary>A pooled visual effect: plays its particles with their sound and shake, and can return itself when they die.</summary>
+public class Effect : CommonObject
 {
-    public void Play(Action? finishNotify = null, bool playSound = true) { }
+    private const float SoundInterval = 0.2f;
+    private const float SoundReach = 500;
+    private const float CheckInterval = 1;
+
+    private static float _lastPlaySoundTime = float.NegativeInfinity;
+
+    private SoundSource? _audioSource;
+    private Renderer[]? _meshRenderer;
+    private ParticleEmitter[]? _particleSystems;
+    private EffectSoundDeploy? _soundDeploy;
+    private Action<Effect>? _playFinishNotify;
+    private Vector3 _originScale;
+    private bool _destroyOnNotalive;
+    private float _lastCheckTime;
+
+    /// <summary>Free for the owner's use.</summary>
+    public float ParamSpeed { get; set; }
+
+    public bool InCache { get; set; }
+
+    /// <summary>The path of the pool that it belongs to.</summary>
+    public string? CacheName { get; set; }
+
+    /// <summary>How often it has gone back to the pool, which tells one use of it from the next.</summary>
+    public int Returns { get; private set; }
+
+    public Renderer[] Renderers => _meshRenderer ??= GetComponentsInChildren<Renderer>();
+    public ParticleEmitter[] ParticleSystemList => _particleSystems ??= GetComponentsInChildren<ParticleEmitter>();
+
+    public SoundSource AudioSource
+    {
+        get
+        {
+            if (_audioSource)
+                return _audioSource;
+
+            _audioSource = Sound.Create3DAudioSource(SceneObject, SoundReach, useLinear: false);
+            _audioSource.Group = GameWorld.AudioMixer?.EffectMixerGroup;
+            return _audioSource;
+        }
+    }
+
+    public void Init()
+    {
+        AutoDestory(false);
+        _originScale = Transform.LocalScale;
+    }
+
+    public virtual void Play(Action<Effect>? finishNotify = null, bool playSound = true)
+    {
+        _playFinishNotify = finishNotify;
+        foreach (var particles in ParticleSystemList)
+        {
+            if (particles)
+                particles.Play(withChildren: false);
+        }
+
+        _soundDeploy = TableMgr.GetTable<EffectSoundDeploy>()?.GetSection(SceneObject.Name);
+        if (_soundDeploy is not { } row)
+            return;
+
+        if (row.shakeScreenTime > 0)
+            GameUtility.ShakeScreenRandomCircle(row.shakeScreenTime, row.shakeRadius, Transform.Position);
+        if (playSound)
+            PlaySound(row);
+        PulseBlur(row);
+    }
+
+    public bool IsAlive() =>
+        Array.Exists(ParticleSystemList, static particles => particles && particles.IsAlive(withChildren: false));
+
+    public void AutoDestory(bool enable) => _destroyOnNotalive = enable;
+
+    /// <summary>Called as it goes back to the pool.</summary>
+    public void OnPreDestroy()
+    {
+        Returns++;
+        _playFinishNotify = null;
+        Transform.LocalScale = _originScale;
+        if (!_audioSource)
+            return;
+
+        _audioSource.Stop();
+        _audioSource.Clip = null;
+    }
+
+    protected override void EachFrame()
+    {
+        if ((!_destroyOnNotalive && _playFinishNotify is null) || Clock.Time - _lastCheckTime < CheckInterval)
+            return;
+
+        _lastCheckTime = Clock.Time;
+        if (IsAlive())
+            return;
+
+        var notify = _playFinishNotify;
+        _playFinishNotify = null;
+        notify?.Invoke(this);
+        if (_destroyOnNotalive)
+            EffectFactory.DestroyEffect(this);
+    }
+
+    public override void OnDestroy()
+    {
+        base.OnDestroy();
+        _particleSystems = null;
+        _playFinishNotify = null;
+    }
+
+    private void PlaySound(EffectSoundDeploy row)
+    {
+        if (row.soundId is not { Length: > 0 } sounds || Clock.Time - _lastPlaySoundTime <= SoundInterval)
+            return;
+
+        _lastPlaySoundTime = Clock.Time;
+        Sound.PlayAudioOneShot(AudioSource, CollectionUtility.Random(sounds));
+    }
+
+    private void PulseBlur(EffectSoundDeploy row)
+    {
+        if (row.blurValue <= 0 || !XGameSetting.QualityLimit(XGameSetting.EQuality.High) || !Mission.ActiveMission)
+            return;
+
+        if (CameraControl.CheckInMainView(Transform.Position, -0.1f, 1.1f))
+            Mission.ActiveMission.BlurMgr.ShowCameraBlur(row.blurShowTime, row.blurHideTime, row.blurValue);
+    }
 }

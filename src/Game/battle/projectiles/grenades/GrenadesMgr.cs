@@ -14,4 +14,6 @@ public sealed class GrenadesMgr
     public void Reset() { }
 
     public void OnDestroy() { }
+
+    public float GetSourceAtk() => 0;
 }

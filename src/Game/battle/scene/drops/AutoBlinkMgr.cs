@@ -62,8 +62,11 @@ public sealed class AutoBlinkMgr
     private static bool IsShown(SceneObject entry) =>
         entry && entry.IsActive && CameraControl.CheckInMainView(entry.Transform.Position, ScreenFrom, ScreenTo);
 
-    private static void Play(Effect glint, Vector3 position)
+    private static void Play(Effect? glint, Vector3 position)
     {
+        if (!glint)
+            return;
+
         glint.Transform.Position = position;
         glint.Play();
     }

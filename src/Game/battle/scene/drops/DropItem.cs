@@ -6,4 +6,6 @@ public class DropItem : GameEntity
     public DropData? Data { get; set; }
 
     public int RoomId { get; set; }
+
+    public static readonly EntitySet<DropItem> entitySet = [];
 }

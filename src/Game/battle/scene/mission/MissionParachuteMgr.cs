@@ -23,4 +23,6 @@ public sealed class MissionParachuteMgr
     }
 
     public ParachuteState CurState { get; set; }
+
+    public float GroundDistance => 0;
 }

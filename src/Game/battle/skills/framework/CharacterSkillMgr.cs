@@ -37,4 +37,6 @@ public sealed class CharacterSkillMgr : IFightTriggerMgr
     public void Reset() { }
 
     public void OnDestroy() { }
+
+    public float GetSourceAtk() => 0;
 }

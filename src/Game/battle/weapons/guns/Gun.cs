@@ -59,4 +59,6 @@ public class Gun : CommonObject
     public float GetSourceAtk() => 0;
 
     public void ChangeGunZTest(CommonSlot slot) { }
+
+    public GunFirePatternMgr FirePatternMgr { get; } = new();
 }

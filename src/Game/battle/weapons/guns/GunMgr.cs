@@ -30,4 +30,6 @@ public sealed class GunMgr : IFightTriggerMgr
     public void Reset() { }
 
     public void OnDestroy() { }
+
+    public bool CheckHasBullet() => false;
 }

@@ -21,4 +21,8 @@ public sealed class HammerMgr : Conditionable
     public void Reset() { }
 
     public void OnDestroy() { }
+
+    public void CastSword() { }
+
+    public float GetSourceAtk() => 0;
 }

@@ -16,4 +16,14 @@ public abstract class ShootMgrBase
     public void ClearAutoTarget() => AutoTarget = null;
 
     public virtual void OnDestroy() { }
+
+    public Creature? CalcVertAngleTarget { get; protected set; }
+
+    public virtual void OnSemiAttack(Vector3 toward, bool ingoreTurnLerp, bool immediately) { }
+
+    public virtual void OnAutoAttack() { }
+
+    public virtual void StartShoot(bool bAutoShoot) { }
+
+    public virtual void CancelShoot() { }
 }

@@ -35,10 +35,13 @@ public static partial class UIAnimationUtility
         );
     }
 
-    private static void PlayBox(Effect effect, UiFullScreenMask mask)
+    private static void PlayBox(Effect? effect, UiFullScreenMask mask)
     {
-        XUI_Manager.ShowEffect(effect, XUI_Layer.Tips);
-        effect.Play(null, playSound: true);
+        if (effect)
+        {
+            XUI_Manager.ShowEffect(effect, XUI_Layer.Tips);
+            effect.Play(null, playSound: true);
+        }
         Sound.PlayUILoop(BoxShakeSound);
 
         // A scene change kills every tween, and neither the loop nor the flag may outlast it.

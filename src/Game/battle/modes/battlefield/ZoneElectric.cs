@@ -1,0 +1,7 @@
+namespace Windfall.Game;
+
+// TODO: build the safe zone.
+public static class ZoneElectric
+{
+    public static void ChangeEffect() { }
+}

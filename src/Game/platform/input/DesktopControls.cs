@@ -1,0 +1,109 @@
+namespace Windfall.Game;
+
+/// <summary>
+/// Turns keys and the mouse into fingers on the on-screen controls. The game itself knows only touches, so no rule
+/// depends on how it is played.
+/// </summary>
+public sealed class DesktopControls
+{
+    // Short of the distance at which the stick's base would be pulled along.
+    private const float MoveReach = VirtualMoveJoystick.MaxDist - 2;
+    private const float AimReach = (VirtualAttackJoystick.SemiDist + VirtualAttackJoystick.MaxDist) / 2;
+    private const float CursorReach = 500;
+
+    private readonly VirtualFinger _moveFinger = new(Input.MouseFinger + 1);
+    private readonly VirtualFinger _fireFinger = new(Input.MouseFinger + 2);
+    private KeyMap? _keys;
+    private bool _mouseAims;
+
+    private KeyMap Keys => _keys ??= ResourcesDatabase.LoadAsset(KeyMap.Path) as KeyMap ?? new();
+    private static bool IsTyping => UiSystem.Focused;
+
+    public static void Install() => Input.FingerAdapter = new DesktopControls().ReportFingers;
+
+    /// <summary>The direction on the screen in which a stick must be dragged to point from the hero to the ground under the cursor.</summary>
+    public static Vector2 StickTowardCursor()
+    {
+        if (CameraControl.MainCamera is not { } camera || GamePlayer.ActiveCharacter is not { IsDestroyed: false } hero)
+            return Vector2.UnitY;
+
+        var from = hero.Transform.Position;
+        var ray = camera.ScreenRay(Input.MousePosition);
+        var toward =
+            Physics.CastRay(ray, out var ground, CursorReach, 1 << Layers.Ground) ? ground.Point - from
+            : ray.HitsPlane(from, Vector3.Up, out var distance) ? ray.PointAt(distance) - from
+            : ray.Direction;
+
+        // The stick's up is the camera's up, of which only a part remains on the ground.
+        var up = camera.Transform.Up.Flat;
+        var stick = new Vector2(
+            Vector3.Dot(toward, camera.Transform.Right) * up.LengthSquared(),
+            Vector3.Dot(toward, up)
+        ).Normalized;
+        return stick == Vector2.Zero ? Vector2.UnitY : stick;
+    }
+
+    private static Vector2 ScreenPointOf(Transform widget, Vector2 local) =>
+        XUI_Manager.Camera3D?.WorldToScreen(widget.TransformPoint(local.WithZ())).XY ?? default;
+
+    /// <summary>The middle of the fire button, unless the stick is absent, hidden or covered.</summary>
+    private static Vector2? FindFireButton()
+    {
+        if (AttackJoystick.Stick is not { IsLive: true, FireButton: var button })
+            return null;
+
+        var middle = button.UiRect.ScreenBounds.Center;
+        return UiSystem.HitTest(middle)?.SceneObject == button.SceneObject ? middle : null;
+    }
+
+    private static bool IsFlightCameraRunning() =>
+        CameraControl.MainCamera?.GetComponent<TpsCameraMove>() is { IsLive: true };
+
+    private void ReportFingers()
+    {
+        if (Input.WasPressed(Key.MouseLeft))
+            _mouseAims =
+                !IsFlightCameraRunning()
+                && FindFireButton() is not null
+                && UiSystem.HitTest(Input.MousePosition) is null;
+        if (!_mouseAims)
+            Input.MouseAsFinger();
+
+        SteerMoveStick();
+        SteerFireStick();
+    }
+
+    private void SteerMoveStick()
+    {
+        if (MoveJoystick.Stick is not { IsLive: true } stick || IsTyping || Keys.Direction == Vector2.Zero)
+        {
+            _moveFinger.Lift();
+            return;
+        }
+
+        var home = ScreenPointOf(stick.Transform, Vector2.Zero);
+        if (_moveFinger.IsDown && stick.HasFinger())
+            _moveFinger.DragBy(ScreenPointOf(stick.Transform, Keys.Direction * MoveReach) - home);
+        else if (_moveFinger.IsDown)
+            _moveFinger.Lift();
+        else if (UiSystem.HitTest(home) is null)
+            _moveFinger.Press(home);
+    }
+
+    private void SteerFireStick()
+    {
+        var aims = _mouseAims && Input.IsHeld(Key.MouseLeft);
+        if (AttackJoystick.Stick is not { IsLive: true } stick || !(aims || (Keys.IsAutoFireHeld && !IsTyping)))
+        {
+            _fireFinger.Lift();
+            return;
+        }
+
+        if (_fireFinger.IsDown && stick.HasFinger())
+            _fireFinger.DragBy(aims ? StickTowardCursor() * AimReach : Vector2.Zero);
+        else if (_fireFinger.IsDown)
+            _fireFinger.Lift();
+        else if (FindFireButton() is { } button)
+            _fireFinger.Press(button);
+    }
+}

@@ -1,0 +1,77 @@
+namespace Windfall.Game.Tests;
+
+public sealed class EffectPoolTests : InstalledGameTest
+{
+    private const string Spark = "effects/spark.prefab";
+
+    public EffectPoolTests()
+    {
+        ShipFile(
+            PathUtility.GetAbName(Spark),
+            ArchiveOf(
+                $"""<Template resource="{Spark}"><ParticleEmitter burst="1" duration="0" life="0.5" /></Template>"""
+            )
+        );
+        ShipTable("battle/effect/effect", "effectName");
+        ShipTable("battle/effect/effectPathList", "id");
+        OpenArchives();
+        ResourcesDatabase.InitInstance();
+    }
+
+    public override void Dispose()
+    {
+        EffectFactory.ReleasePool(int.MaxValue);
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_delayed_return_does_not_take_an_effect_from_its_next_owner()
+    {
+        var effect = Create();
+        effect.Transform.LocalScale = new(3);
+        EffectFactory.DestroyEffect(effect, 1);
+        EffectFactory.DestroyEffect(effect);
+
+        Assert.Same(effect, Create());
+        Assert.Equal(Vector3.One, effect.Transform.LocalScale);
+        RunSeconds(2);
+        Assert.True(effect.SceneObject.IsActive);
+
+        EffectFactory.DestroyEffect(effect, 1);
+        RunSeconds(1.1);
+        Assert.True(effect.InCache && !effect.SceneObject.IsActive);
+    }
+
+    [Fact]
+    public void An_effect_reports_its_end_and_then_returns_itself()
+    {
+        var (effect, pooledAtEnd) = (Create(), new List<bool>());
+        effect.AutoDestory(true);
+        effect.Play(ended => pooledAtEnd.Add(ended.InCache));
+
+        RunSeconds(0.4);
+        Assert.Empty(pooledAtEnd);
+        RunSeconds(2);
+        Assert.Equal([false], pooledAtEnd);
+        Assert.True(effect.InCache);
+    }
+
+    [Fact]
+    public void Leaving_a_scene_pools_what_fits_and_destroys_the_rest()
+    {
+        var effects = Enumerable.Range(0, 100).Select(_ => Create()).ToList();
+        EffectFactory.BackAllToPool();
+
+        Assert.All(effects, effect => Assert.True(effect.InCache ^ effect.IsDestroyed));
+        Assert.InRange(effects.Count(effect => effect.InCache), 1, 99);
+    }
+
+    private Effect Create()
+    {
+        Effect? made = null;
+        EffectFactory.CreateEffect(Spark, effect => made = effect);
+        for (var frame = 0; frame < 10 && !made; frame++)
+            RunFrames();
+        return Assert.IsType<Effect>(made);
+    }
+}
