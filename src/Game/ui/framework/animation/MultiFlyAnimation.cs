@@ -71,6 +71,7 @@ public sealed class MultiFlyAnimation
     private static UiRect Copy(SceneObject flyObj, UiRect parent, Vector3 start)
     {
         var copy = flyObj.Clone(parent.Transform).GetOrAddComponent<UiRect>();
+        copy.SceneObject.SetActive(true);
         copy.SetAnchors(new(0.5f), new(0.5f));
         copy.Size = Vector2.Zero;
         copy.Transform.LocalPosition = start;

@@ -1,0 +1,123 @@
+using Windfall.Protocol;
+
+namespace Windfall.Scenarios;
+
+/// <summary>What the lobby's features ask of the home screen: queued and doubled rewards, flights and a pushed box.</summary>
+[Scenario("home-rewards", Window = WindowUse.Also)]
+internal sealed class HomeRewards : HomeScenario
+{
+    private const int Gold = (int)EItemId.Gold;
+    private const int Gems = (int)EItemId.Diamond;
+    private const int TestBox = 9001;
+
+    private static string Listed =>
+        string.Join(' ', OpenViews<UIItemIcon>().Select(icon => $"{icon.Data!.TableId}x{icon.Data.Count}"));
+
+    protected override async Task Play()
+    {
+        await LogIn();
+        await RequestsComeInTurnMergedAndSorted();
+        await AnAdDoublesTheCounts();
+        await ManyItemsScroll();
+        await AMatchsGainsFlyIn();
+        await APushedBoxWaitsForItsPopupAndRunsOut();
+    }
+
+    private static List<ItemIconData> Items(params (int Id, int Count)[] items) =>
+        [.. items.Select(item => new ItemIconData(item.Id, item.Count))];
+
+    private async Task RequestsComeInTurnMergedAndSorted()
+    {
+        var closed = "";
+        UIAnimationUtility.InBoxAni = true;
+        UIRewardView.Show([], () => closed += "a");
+        UIRewardView.Show(Items((102, 0), (Gold, 10), (103, 1), (Gems, 0), (Gold, 15)), () => closed += "b");
+        UIRewardView.Show(Items((Gems, 4)), () => closed += "c");
+        await Seconds(1);
+        Check(closed == "" && !IsOpen<UIRewardView>(), "nothing is taken while a box opens");
+
+        UIAnimationUtility.InBoxAni = false;
+        await UntilOpen<UIRewardView>();
+        await Seconds(1);
+        CheckEqual("3x25 103x1 102x1", Listed, "the first popup");
+        await Tap(OpenViews<UIItemIcon>()[0]);
+        await UntilOpen<UIItemTips>();
+        await TapAt(new(40, 40));
+        await UntilClosed<UIItemTips>();
+
+        await TapAt(new(40, 40));
+        await Until(() => Listed == "5x4", "the second popup follows");
+        await Tap<UIRewardView>("CloseButton");
+        await UntilClosed<UIRewardView>();
+        CheckEqual("abc", closed, "the close actions");
+        await Seconds(4);
+    }
+
+    private async Task AnAdDoublesTheCounts()
+    {
+        UIRewardView.Show(Items((Gold, 40), (Gems, 3)), null, finished => finished(Items((Gold, 40))), "x2");
+        await Tap<UIRewardView>("AdBtn");
+        await Tap<UIRewardView>("CloseButton");
+        await TapAt(new(40, 40));
+        Check(IsOpen<UIRewardView>() && !IsShown<UIRewardView>("AdBtn"), "the popup stays until it has counted up");
+        await Seconds(2);
+        CheckEqual("5x3 3x80", Listed, "the doubled reward");
+        await Tap<UIRewardView>("CloseButton");
+        await UntilClosed<UIRewardView>();
+        await Seconds(4);
+    }
+
+    private async Task ManyItemsScroll()
+    {
+        int[] ids = [1, 2, Gold, Gems, 51, 55, 57, 201, 202, 203, 204, 602];
+        UIRewardView.Show([.. ids.Select(id => new ItemIconData(id, 12))]);
+        await UntilOpen<UIRewardView>();
+        await Seconds(1);
+        var icons = OpenViews<UIItemIcon>();
+        Check(!CanTap(icons[^1]), "the third row is out of sight");
+        Shot("many");
+        await Drag(CenterOf(icons[7]), CenterOf(icons[7]) + new Vector2(0, 200));
+        await Until(() => CanTap(icons[^1]), "it scrolls into view");
+        await Tap<UIRewardView>("CloseButton");
+        await Seconds(5);
+    }
+
+    private async Task AMatchsGainsFlyIn()
+    {
+        var (cups, tips) = (UIHomeViewCupChangeShow.instance!, XUI_Manager.GetCanvas(XUI_Layer.Tips).Transform);
+        var (ownChildren, tipsChildren) = (cups.Transform.ChildCount, tips.ChildCount);
+        UIMoneyView.TempSetValueForGameover(20);
+        UIMoneyView.ClientAddTemp(EItemType.Gold, 5);
+        CheckEqual($"{PlayerLib.Data.Gold - 15}", GoldShown, "the gold before the gain");
+
+        cups.GameOverAddCupAnim(25);
+        View<UIHomeView>().ActivityPointFlyAnim(4);
+        await Seconds(0.5f);
+        CheckEqual((ownChildren + 10, tipsChildren + 4), (cups.Transform.ChildCount, tips.ChildCount), "the flyers");
+        Check(IsShown(tips.GetChild(tips.ChildCount - 1).UiRect!), "the activity points can be seen");
+        Shot("flights");
+
+        UIAnimationUtility.PlayRewardFly(Gold, 20, XUI_Layer.Tips);
+        await Seconds(5);
+        CheckEqual($"{PlayerLib.Data.Gold}", GoldShown, "the gold after its flight");
+        CheckEqual(ownChildren, cups.Transform.ChildCount, "what is left of the trophies' flight");
+    }
+
+    private async Task APushedBoxWaitsForItsPopupAndRunsOut()
+    {
+        var home = View<UIHomeView>();
+        PushBoxLib.Data = new s2c_pushbox_info { boxId = TestBox, time = (int)TimeManager.ServerTimeStamp };
+        PushBoxLib.NeedShow = true;
+        home.UpdatePushBox();
+        await Seconds(0.5f);
+        Check(!IsShown<UIHomeView>("GetPushBox"), "the button waits for the box's popup");
+
+        var landed = false;
+        var picture = (XUI_Image)Widget<UIHomeView>("PushBoxImage");
+        home.PlayPushBoxAnim(picture.Sprite!, home.Transform, () => landed = true);
+        await Until(() => landed, "the box flies into its button");
+        Check(CanTap(Widget<UIHomeView>("GetPushBox")), "the button is in reach");
+        Shot("push-box");
+        await Until(() => !IsShown<UIHomeView>("GetPushBox"), "the box runs out");
+    }
+}
