@@ -16,6 +16,16 @@ public enum ETeamChangeStatus
     TransferCaptain = 8,
 }
 
+public enum ETeamMateState
+{
+    offline = 0,
+    idle = 1,
+    ready = 2,
+
+    /// <summary>Watching a rewarded advert.</summary>
+    ad = 3,
+}
+
 public sealed class c2s_rpc_get_team_info : rpc_base
 {
     public long requestPid;
