@@ -1,0 +1,82 @@
+namespace Windfall.LocalServer;
+
+/// <summary>The way into a team: one player invites another, who accepts while the invitation stands.</summary>
+public sealed class TeamInvitations : Feature
+{
+    public static readonly TimeSpan Lifetime = TimeSpan.FromMinutes(1);
+
+    private const int OtherIsOffline = -1;
+    private const int AlreadyInTeam = -2;
+    private const int TeamIsFull = -3;
+    private const int SomebodyIsBusy = -4;
+    private const int NotInvited = -5;
+
+    private readonly Dictionary<(ulong Host, ulong Guest), ServerTimer> _standing = [];
+
+    protected internal override void Register(Routes routes)
+    {
+        routes.Call<c2s_rpc_send_invitation>("rpc_send_invitation", Invite);
+        routes.Call<c2s_rpc_agree_join_team>("rpc_agree_join_team", Accept);
+        routes.Call<c2s_rpc_send_invitation>(
+            "rpc_send_reject",
+            (call, request) => End(((ulong)request.invitePid, call.Account.Pid))
+        );
+    }
+
+    private void Invite(Call call, c2s_rpc_send_invitation request)
+    {
+        var (host, guest) = (call.Account, FindOnline(request.recvPid));
+        Refusal.Unless(guest != host, ResultCode.BadRequest);
+        CheckCanJoin(host, guest);
+
+        var invitation = (host.Pid, guest.Pid);
+        End(invitation);
+        _standing[invitation] = Server.Loop.After(Lifetime, () => End(invitation));
+
+        var looks = PlayerLooks.Of(Server, host);
+        Push(
+            guest,
+            "rpc_recv_team_invitation",
+            new s2c_rpc_recv_join_team
+            {
+                invitePid = (long)host.Pid,
+                recvPid = (long)guest.Pid,
+                inviterName = looks.Nick,
+                sex = looks.Sex,
+                from = request.from,
+            }
+        );
+    }
+
+    private void Accept(Call call, c2s_rpc_agree_join_team request)
+    {
+        var invitation = ((ulong)request.invitePid, call.Account.Pid);
+        Refusal.Unless(_standing.ContainsKey(invitation), NotInvited);
+        var host = FindOnline(request.invitePid);
+        CheckCanJoin(host, call.Account);
+
+        End(invitation);
+        Use<Teams>().Join(host, call.Account);
+    }
+
+    private void End((ulong Host, ulong Guest) invitation)
+    {
+        if (_standing.Remove(invitation, out var expiry))
+            expiry.Cancel();
+    }
+
+    private Account FindOnline(long pid) =>
+        Server.Sessions.Of((ulong)pid) is { IsOnline: true } session
+            ? session.Account
+            : throw new Refusal(OtherIsOffline);
+
+    private void CheckCanJoin(Account host, Account guest)
+    {
+        Refusal.Unless(Use<Teams>().Of(guest) is null, AlreadyInTeam);
+        Refusal.Unless(Use<Teams>().Of(host) is not { IsFull: true }, TeamIsFull);
+        Refusal.Unless(!IsBusy(host) && !IsBusy(guest), SomebodyIsBusy);
+    }
+
+    private bool IsBusy(Account player) =>
+        Use<MatchQueue>().IsWaiting(player) || Server.Seats.Of(player.Pid) is { IsOnline: true };
+}
