@@ -20,4 +20,18 @@ public static class VoiceMgr
     public static void JoinRangeRoom() { }
 
     public static void LeaveMission() { }
+
+    public static int TeamVoiceId { get; set; }
+
+    public static void JoinTeamRoom(string room) { }
+
+    public static void ClearTeamChannel() { }
+
+    public static void OnMemberJoinedTeamChannel(ulong pid, int memId) { }
+
+    public static bool GetTeamUserMute(ulong pid) => false;
+
+    public static void SetTeamUserMute(ulong pid, bool mute) { }
+
+    public static void SetMicMute(bool mute) { }
 }

@@ -18,4 +18,6 @@ public static class ChrStreamer
     public static void OnCharacterLeaveChunk(ulong pid) { }
 
     public static void OnRobotUpdatePos(ulong pid, Vector3 position) { }
+
+    public static bool IsJustFocus => false;
 }

@@ -6,4 +6,6 @@ public static class GuideLib
     public static void Update() { }
 
     public static void SetData(s2c_guide_info data) { }
+
+    public static void SetGuideButtonName(IClickable button, string name) { }
 }

@@ -8,4 +8,6 @@ public static class ChatLib
     public static int WorldChatChannelId { get; set; }
 
     public static void InitData() { }
+
+    public static void ClearTeamMsg() { }
 }

@@ -6,4 +6,6 @@ public static class ClubLib
     public static void Init() { }
 
     public static void SetData(s2c_rpc_get_club_info data) { }
+
+    public static s2c_rpc_get_club_info? ClubInfo { get; set; }
 }

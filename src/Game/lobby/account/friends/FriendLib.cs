@@ -12,4 +12,11 @@ public static class FriendLib
     public static int GetFriendListCount() => 0;
 
     public static void GetFriendDataList(Action<List<FriendData>> callback) => callback([]);
+
+
+    public static void RpcGetRecentTeamMateList(Action<List<FriendData>> callback) => callback([]);
+
+    public static void IsInBlackList(ulong pid, Action<bool> callback) => callback(false);
+
+    public static void RpcApplyFriend(ulong pid, Action? success) { }
 }

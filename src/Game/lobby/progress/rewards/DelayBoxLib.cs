@@ -8,4 +8,6 @@ public static class DelayBoxLib
     public static bool PopupsCheckFunc() => false;
 
     public static void PopupsShowAction(Action finishAction) => finishAction();
+
+    public static int TotalBoxCount => 0;
 }

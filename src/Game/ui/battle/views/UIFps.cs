@@ -8,4 +8,6 @@ public sealed class UIFps : XUI_Instance
     public void SetDelayTime() { }
 
     public static void Show() { }
+
+    public static float AvgPing => 0;
 }

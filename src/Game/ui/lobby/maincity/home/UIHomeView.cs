@@ -57,7 +57,7 @@ public sealed partial class UIHomeView : XUI_FullView
 
     public void RefreshTeam(ETeamChangeStatus status)
     {
-        if (TeamLib.IsMineInTeam && !LockChatTips)
+        if (TeamLib.IsMineInTeam() && !LockChatTips)
             UIChatTipsMaincity.Show(_bind.chatTipsSlot);
         else
             XUI_Manager.Close<UIChatTipsMaincity>();

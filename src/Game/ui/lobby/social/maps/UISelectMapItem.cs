@@ -17,8 +17,8 @@ public sealed class UISelectMapItem : Component
     public XUI_Text LockText = null!;
     public SceneObject DisplayRoot = null!;
 
-    /// <summary>Stands in for the card of a newly unlocked map until it is clicked; it plays while it is active.</summary>
-    public Animator XuiAniReward = null!;
+    /// <summary>Stands in for the card of a newly unlocked map until it is clicked.</summary>
+    public XUI_AniReward XuiAniReward = null!;
     public UIQuestIconBind IconQuest = null!;
     public DownloadItemBind downItem = null!;
 
@@ -70,6 +70,10 @@ public sealed class UISelectMapItem : Component
     {
         DisplayRoot.SetActive(!isNew);
         XuiAniReward.SceneObject.SetActive(isNew);
+        if (isNew)
+            XuiAniReward.StartAni();
+        else
+            XuiAniReward.StopAni();
     }
 
     private void OnClick()

@@ -113,7 +113,7 @@ public sealed partial class MultiMatchView : Component
 
         _btnEffect = effect;
         foreach (var renderer in effect.GetComponentsInChildren<MeshRenderer>())
-            renderer.SortingOrder = XUI_Manager.GetCanvasByLayer(XUI_Layer.Main).SortOrder ?? 0;
+            renderer.SortingOrder = XUI_Manager.GetCanvasByLayer(XUI_Layer.Main).SortOrder;
         effect.Bind((enterMatch.DisplayImage ?? (Component)enterMatch).Transform, 0, true);
     }
 

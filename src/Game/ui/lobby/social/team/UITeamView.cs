@@ -119,7 +119,7 @@ public sealed class UITeamView : XUI_Instance
         {
             pid = GamePlayer.Pid,
             name = PlayerLib.Data.Nick,
-            sex = (int)PlayerLib.Data.Sex,
+            sex = PlayerLib.Data.Sex,
             state = ETeamMateState.idle,
             index = 1,
             fashion = InventoryLib.FashionId,

@@ -1,0 +1,9 @@
+namespace Windfall.Game;
+
+// TODO: build the chat screen.
+public sealed class UIChatView : XUI_Instance
+{
+    public bool inWorldChannel;
+    public bool inClubChannel;
+    public bool inFriendChannel;
+}

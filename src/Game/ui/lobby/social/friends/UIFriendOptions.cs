@@ -1,0 +1,16 @@
+namespace Windfall.Game;
+
+// TODO: build the menu of actions on a player.
+public sealed class UIFriendOptions : XUI_Instance
+{
+    public enum EFrom
+    {
+        None = 0,
+        Friend = 1,
+        Chat = 2,
+        Rank = 3,
+        Club = 4,
+        World = 5,
+        ActiveIntergraRank = 6,
+    }
+}
