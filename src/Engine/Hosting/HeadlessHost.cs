@@ -30,7 +30,8 @@ public sealed class HeadlessHost(VirtualTime time)
         Settle();
     }
 
-    private void Settle()
+    /// <summary>Waits, with the clock standing still, until all that is under way has arrived.</summary>
+    public void Settle()
     {
         var start = Stopwatch.GetTimestamp();
         var spinner = new SpinWait();

@@ -11,7 +11,7 @@ internal sealed class ClientLink(Socket socket, Gateway gateway, ServerLoop loop
     // A client that has stopped reading must not make the server hold its mail for ever.
     private const int MaxUnsentBytes = 4 * Wire.MaxBodySize;
 
-    private readonly LinkLedger.End? _ledger = LoopbackTraffic.Accepted(((IPEndPoint)socket.RemoteEndPoint!).Port);
+    private readonly ILinkEnd? _ledger = LoopbackTraffic.Accepted(((IPEndPoint)socket.RemoteEndPoint!).Port);
     private readonly FrameSplitter _frames = new(ReadSize);
     private int _unsentBytes;
 

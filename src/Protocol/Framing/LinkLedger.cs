@@ -36,7 +36,7 @@ public sealed class LinkLedger
     internal bool IsBusy => Client.IsBusy;
 
     /// <summary>One side's entries. Safe to call from any thread.</summary>
-    public sealed class End
+    internal sealed class End : ILinkEnd
     {
         private readonly LinkLedger _link;
         private Phase _phase;
@@ -79,7 +79,6 @@ public sealed class LinkLedger
             }
         }
 
-        /// <summary>This end has hung up, but has yet to deal with what follows from that.</summary>
         public void Closing()
         {
             lock (LoopbackTraffic.Gate)

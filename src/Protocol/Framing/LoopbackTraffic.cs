@@ -12,6 +12,9 @@ public static class LoopbackTraffic
     private static readonly HashSet<int> ServedPorts = [];
     private static readonly List<LinkLedger> Links = [];
 
+    /// <summary>Takes the place of <see cref="Connecting"/> in a client whose ledgers the server's process keeps.</summary>
+    public static Func<IPEndPoint, int, ILinkEnd>? KeptElsewhere { get; set; }
+
     /// <summary>Every connect, byte, datagram and close has reached the other end and has been handled there.</summary>
     public static bool IsQuiet
     {
@@ -37,10 +40,12 @@ public static class LoopbackTraffic
     }
 
     /// <summary>The client's end of a link that is about to connect; null when the server is on another machine.</summary>
-    public static LinkLedger.End? Connecting(IPEndPoint server, int clientPort)
+    public static ILinkEnd? Connecting(IPEndPoint server, int clientPort)
     {
         if (!IPAddress.IsLoopback(server.Address))
             return null;
+        if (KeptElsewhere is { } connect)
+            return connect(server, clientPort);
 
         lock (Gate)
         {
@@ -51,7 +56,7 @@ public static class LoopbackTraffic
     }
 
     /// <summary>The server's end of an accepted link; null when the client is in another process.</summary>
-    public static LinkLedger.End? Accepted(int clientPort)
+    public static ILinkEnd? Accepted(int clientPort)
     {
         lock (Gate)
             return Links.FindLast(link => link.ClientPort == clientPort)?.Server;

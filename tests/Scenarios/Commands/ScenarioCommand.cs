@@ -19,6 +19,7 @@ internal static class ScenarioCommand
         var verbose = new Option<bool>("--verbose") { Description = "Print the whole log" };
         var data = new Option<string?>("--data") { Hidden = true };
         var start = new Option<int?>("--start") { Hidden = true };
+        var peer = new Option<string?>("--peer") { Hidden = true };
         var command = new Command("scenario", "Plays a scenario; exits with 0 when it holds")
         {
             name,
@@ -29,6 +30,7 @@ internal static class ScenarioCommand
             verbose,
             data,
             start,
+            peer,
         };
         command.SetAction(given =>
         {
@@ -44,6 +46,8 @@ internal static class ScenarioCommand
                 return PlayAll(options);
             if (ScenarioCatalog.All.Find(entry => entry.Name == given.GetValue(name)) is not { } scenario)
                 return Unknown();
+            if (given.GetValue(peer) is { } pipeName)
+                return PeerMain.Serve(scenario, pipeName);
 
             options = options with { InWindow = options.InWindow || scenario.Window == WindowUse.Only };
             var holds = given.GetValue(start) is { } number

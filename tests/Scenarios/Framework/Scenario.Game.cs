@@ -9,7 +9,7 @@ public abstract partial class Scenario
     protected void StartGame(Uri? server = null)
     {
         HostServices.Browser = new ListingBrowser(OpenedPages);
-        BootScene.Load(server ?? (_server ?? StartServer()).Address);
+        BootScene.Load(server ?? Run.SharedServer ?? (_server ?? StartServer()).Address);
     }
 
     /// <summary>Waits until the application object is up and has preloaded the tables.</summary>

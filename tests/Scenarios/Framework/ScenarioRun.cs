@@ -6,24 +6,36 @@ namespace Windfall.Scenarios;
 internal sealed class ScenarioRun : IDisposable
 {
     private const int LogLinesOnFailure = 25;
+    private const float SecondsForPeersToFinish = 20;
 
     // Continuations must run inline, between two frames.
     private TaskCompletionSource _nextFrame = new();
 
-    private ScenarioRun(PackedContent content, string dataFolder)
+    public ScenarioRun(ScenarioEntry entry, PackedContent content, string dataFolder, VirtualTime time)
     {
+        Entry = entry;
+        Time = time;
         Content = content;
         DataFolder = dataFolder;
         Host = new(Time);
     }
 
+    public ScenarioEntry Entry { get; }
     public PackedContent Content { get; }
     public string DataFolder { get; }
-    public VirtualTime Time { get; } = new();
+    public VirtualTime Time { get; }
     public HeadlessHost Host { get; }
     public ScenarioLog Log { get; } = new();
     public ScenarioWindow? Window { get; private init; }
     public Task NextFrame => _nextFrame.Task;
+    public bool Verbose { get; init; }
+    public Mailbox Mail { get; } = new();
+
+    /// <summary>The other processes, in the first one.</summary>
+    public List<Peer> Peers { get; } = [];
+
+    /// <summary>The first process's server, in a peer.</summary>
+    public Uri? SharedServer { get; init; }
 
     public static bool Play(ScenarioEntry entry, int start, string dataFolder, PlayOptions options)
     {
@@ -33,14 +45,11 @@ internal sealed class ScenarioRun : IDisposable
         if (packed.Mistakes.Count > 0)
             return false;
 
-        using var run = new ScenarioRun(packed.Output, dataFolder)
+        using var run = new ScenarioRun(entry, packed.Output, dataFolder, new())
         {
+            Verbose = options.Verbose,
             Window = options.InWindow ? new(entry.Name, options.ShotFolder) : null,
         };
-        Engine.Log.Written += run.Log.Add;
-        if (options.Verbose)
-            Engine.Log.Written += ConsoleLog.WriteAll;
-
         using var scenario = entry.Create();
         try
         {
@@ -49,19 +58,29 @@ internal sealed class ScenarioRun : IDisposable
         }
         catch (Exception failure)
         {
-            run.Report(failure);
+            run.Window?.Shoot("failure");
+            Console.Error.WriteLine(run.Describe(failure));
             return false;
         }
     }
 
-    public void Dispose() => Window?.Dispose();
-
-    private void Play(Scenario scenario, int start)
+    public void Dispose()
     {
+        Peers.ForEach(peer => peer.Kill());
+        Window?.Dispose();
+    }
+
+    /// <summary>Gives the scenario a fresh world in this process.</summary>
+    public void Prepare(Scenario scenario, int seed)
+    {
+        Engine.Log.Written += Log.Add;
+        if (Verbose)
+            Engine.Log.Written += ConsoleLog.WriteAll;
+
         FrameLoop.Reset(Time);
         TypeCatalog.Register(typeof(G).Assembly);
-        Rng.PinnedSeed = 1;
-        Rng.Seed(1);
+        Rng.PinnedSeed = seed;
+        Rng.Seed(seed);
         App.DataFolder = Path.Combine(DataFolder, "client");
         App.PackagePath = Content.PackageFile;
         App.ShippedFolder = Content.ArchiveFolder;
@@ -69,26 +88,71 @@ internal sealed class ScenarioRun : IDisposable
         SynchronizationContext.SetSynchronizationContext(MainThread.Context);
 
         scenario.Run = this;
-        var playing = scenario.Starts[start]();
-        while (!playing.IsCompleted && Log.FirstUnexpected is null)
-        {
-            Host.RunFrame();
-            Window?.DrawIfDue();
-            Interlocked.Exchange(ref _nextFrame, new()).SetResult();
-        }
-
-        if (Log.FirstUnexpected is { } error)
-            throw new ScenarioFailure($"An error was logged: {error}");
-        playing.GetAwaiter().GetResult();
     }
 
-    private void Report(Exception failure)
+    /// <summary>One frame of the game, then one of each peer, and then the scenario's next step.</summary>
+    public void RunFrame()
     {
-        Window?.Shoot("failure");
-        foreach (var entry in Log.Entries.TakeLast(LogLinesOnFailure))
-            Console.Error.WriteLine($"  [{entry.Level}] {entry.Message}");
+        Host.RunFrame();
+        Window?.DrawIfDue();
+        RunPeers();
+        Interlocked.Exchange(ref _nextFrame, new()).SetResult();
+    }
+
+    /// <summary>Throws what has gone wrong so far: a logged error, or the failure of the routine.</summary>
+    public void CheckSound(Task playing)
+    {
+        if (Log.FirstUnexpected is { } error)
+            throw new ScenarioFailure($"An error was logged: {error}");
+        if (playing.IsCompleted)
+            playing.GetAwaiter().GetResult();
+    }
+
+    public string Describe(Exception failure)
+    {
+        var lines = Log.Entries.TakeLast(LogLinesOnFailure).Select(entry => $"  [{entry.Level}] {entry.Message}\n");
         var what = failure is ScenarioFailure ? failure.Message : failure.ToString();
-        Console.Error.WriteLine($"After {Clock.RealTime:F2} s of game time: {what}");
+        return $"{string.Concat(lines)}After {Clock.RealTime:F2} s of game time: {what}";
+    }
+
+    private void Play(Scenario scenario, int start)
+    {
+        Prepare(scenario, seed: 1);
+        var playing = scenario.Starts[start]();
+        for (CheckSound(playing); !playing.IsCompleted; CheckSound(playing))
+            RunFrame();
+
+        // A peer's remaining checks count too.
+        var deadline = Clock.RealTime + SecondsForPeersToFinish;
+        while (Peers.Find(peer => !peer.IsFinished) is { } peer)
+        {
+            if (Clock.RealTime > deadline)
+                throw new ScenarioFailure($"The peer {peer.Name} does not finish");
+            RunFrame();
+            CheckSound(playing);
+        }
+    }
+
+    private void RunPeers()
+    {
+        if (Peers.Count == 0)
+            return;
+
+        Forward(Mail.TakeOutgoing(), sender: null);
+        foreach (var peer in Peers)
+        {
+            // What one client sent in its frame has arrived before the next one's begins, however busy the machine is.
+            Host.Settle();
+            var letters = peer.RunFrame(Time.GetUtcNow());
+            Mail.Receive(letters);
+            Forward(letters, peer);
+        }
+    }
+
+    private void Forward(Letter[] letters, Peer? sender)
+    {
+        foreach (var peer in Peers.Where(peer => peer != sender))
+            peer.Hold(letters);
     }
 }
 

@@ -30,7 +30,7 @@ public sealed partial class NetworkIOS
             recvList.Enqueue(received);
     }
 
-    private async Task ReceiveFrames(Socket tcp, LinkLedger.End? ledger)
+    private async Task ReceiveFrames(Socket tcp, ILinkEnd? ledger)
     {
         try
         {

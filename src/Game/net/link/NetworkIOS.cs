@@ -28,7 +28,7 @@ public sealed partial class NetworkIOS : IDisposable
     private volatile int m_session;
     private int m_sessionKey;
     private bool _isConnecting;
-    private LinkLedger.End? _ledger;
+    private ILinkEnd? _ledger;
 
     static NetworkIOS() => PendingWork.Watch(static () => !LoopbackTraffic.IsQuiet);
 
@@ -132,7 +132,7 @@ public sealed partial class NetworkIOS : IDisposable
     private async Task ConnectAndReceive(
         Socket tcp,
         IPEndPoint remote,
-        LinkLedger.End? ledger,
+        ILinkEnd? ledger,
         SocketConnectCallback callback
     )
     {
