@@ -48,6 +48,8 @@ public static class NetBattle
 
     public static uint URoomId { get; private set; }
 
+    public static EBattleState State => _enterState;
+
     /// <summary>The shared buffer, emptied. Write one command's body and send it before asking again.</summary>
     public static CBuffer GetNewSendBuff()
     {

@@ -3,12 +3,12 @@ namespace Windfall.LocalServer;
 /// <summary>What other players see of a player, in a lobby team and in a match.</summary>
 public sealed record PlayerLooks
 {
+    /// <summary>The row of the role table, which all heroes share.</summary>
+    public const int HeroId = 3;
+
     public required string Nick { get; init; }
     public int Sex { get; init; }
     public int Level { get; init; }
-
-    /// <summary>The row of the role table.</summary>
-    public int HeroId { get; init; }
 
     /// <summary>The trophies of the hero that is worn.</summary>
     public int HeroCup { get; init; }
@@ -19,8 +19,21 @@ public sealed record PlayerLooks
     public int TitleId { get; init; }
     public int SheepId { get; init; }
 
-    // TODO: read the profile and the equipment.
-    public static PlayerLooks Of(GameServer server, Account player) => new() { Nick = player.Name, FashionId = 1 };
+    public static PlayerLooks Of(GameServer server, Account player)
+    {
+        var outfit = server.Feature<Wardrobe>().OutfitOf(player);
+        return new()
+        {
+            Nick = server.Feature<Naming>().NickOf(player),
+            Sex = (int)player.Get<Profile>().Sex,
+            Level = server.Feature<Wallet>().LevelOf(player),
+            HeroCup = server.Feature<Trophies>().Of(player, outfit.fashionItemId),
+            FashionId = outfit.fashionId,
+            BackId = outfit.backId,
+            TitleId = outfit.titleId,
+            SheepId = outfit.sheepId,
+        };
+    }
 
     internal s2c_rpc_bc_team_info_item AsTeamMember(Account player, int index, ETeamMateState state) =>
         new()
@@ -44,7 +57,7 @@ public sealed record PlayerLooks
             name = Nick,
             sex = (uint)Sex,
             level = (uint)Level,
-            heroId = (uint)HeroId,
+            heroId = HeroId,
             fashionId = (uint)FashionId,
             backId = (uint)BackId,
             titleId = (uint)TitleId,

@@ -1,0 +1,47 @@
+namespace Windfall.Scenarios;
+
+public abstract partial class Scenario
+{
+    /// <summary>The card of a map in the open list of maps.</summary>
+    protected static UISelectMapItem MapCard(int mapId) =>
+        View<UISelectMapView>()
+            .SceneObject.GetComponentsInChildren<UISelectMapItem>()
+            .Single(card => card.Name.GetBaseText() == FakeMapDeploy.GetFakeMapDeployById(mapId)!.name);
+
+    protected async Task OpenMapList()
+    {
+        await UntilOpen<UIHomeView>();
+        await Tap(OnHome<UIHomeViewSelectMapBtn>().SelectButton);
+        await UntilOpen<UISelectMapView>();
+    }
+
+    /// <summary>From the home screen and back to it. Only a map that offers the choice asks whether to play in a team.</summary>
+    protected async Task ChooseMap(int mapId, bool inTeam = false)
+    {
+        await OpenMapList();
+        await Tap(MapCard(mapId).Button);
+        if (FakeMapDeploy.GetFakeMapDeployById(mapId)!.canSingle)
+            await Tap<UISelectMapModeView>(inTeam ? "TetradButton" : "SingleButton");
+        await UntilClosed<UISelectMapView>();
+    }
+
+    /// <summary>Taps the home screen's start button. Clients that do so within a few seconds share a room.</summary>
+    protected async Task StartMatching()
+    {
+        await UntilOpen<UIHomeView>();
+        var start = OnHome<MultiMatchView>().enterMatch;
+        await Until(() => start.isEnable, "the start button is unlocked");
+        await Tap(start);
+        await Until(() => MatchLib.InMatching || IsOpen<UIEnterFightTips>(), "the wait for a match begins");
+    }
+
+    protected Task UntilBattleLogin() =>
+        Until(() => NetBattle.State >= NetBattle.EBattleState.Login, "the battle login is accepted", withinSeconds: 30);
+
+    /// <summary>Plays from the home screen, through the queue and the countdown, to the accepted battle login.</summary>
+    protected async Task QueueForBattle()
+    {
+        await StartMatching();
+        await UntilBattleLogin();
+    }
+}

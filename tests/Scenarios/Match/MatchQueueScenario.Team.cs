@@ -1,0 +1,104 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+internal sealed partial class MatchQueueScenario
+{
+    private const int Juniper = 102;
+
+    private static UITeamMateItem[] Slots => View<UITeamView>().SceneObject.GetComponentsInChildren<UITeamMateItem>();
+
+    private static TeamMateItemBind WidgetsOf(int slot) =>
+        View<UITeamView>().SceneObject.GetComponentsInChildren<TeamMateItemBind>()[slot];
+
+    private static bool ShowsHero(UITeamMateItem slot) => slot.GetModelSlot().SceneObject.GetComponentInChildren<Renderer>();
+
+    private async Task PlayCaptain()
+    {
+        StartPeer(PlayMate);
+        await ReachHome();
+        var mate = await Hear<ulong>("at home");
+        await Invite(mate);
+        CheckEqual("Annika Bruno", $"{WidgetsOf(0).nameText.text} {WidgetsOf(1).nameText.text}", "the team");
+        Check(IsShown(WidgetsOf(0).captainFlag) && !IsShown(WidgetsOf(1).captainFlag), "the inviter is the captain");
+        await GiveMateAnotherHero(mate);
+
+        await Tap(WidgetsOf(1).teammateOptionsBtn);
+        await Look("team-options");
+        await Tap(WidgetsOf(1).kickTeamBtn);
+        await Until(() => Slots[1].Data is null && IsShown(WidgetsOf(0).NoTeamUi), "the captain stands alone again");
+        await Meet("kicked");
+        await Invite(mate);
+
+        await Tap(Controls.enterMatch);
+        await UntilTip("请等待所有队员准备");
+        Tell("get ready");
+        await Until(() => IsShown(WidgetsOf(1).readyFlag), "the mate is ready");
+        await Tap(Controls.enterMatch);
+        await UntilTip("人数过多");
+        await ChooseMap(Duo);
+        await UntilClosed<UITips>();
+        await Look("team");
+
+        await StartMatching();
+        await Until(() => !MatchLib.InMatching, "the mate's cancel takes the whole team out of the queue");
+        await QueueForBattle();
+        CheckEqual(ZoneRoom.RoomId, await Hear<uint>("room"), "the mate's room");
+        var players = _formed.Single().Players;
+        Check(players.Count == 2 && players.All(player => player.Seat.IsOnline), "both have logged in to the room");
+        CheckEqual(MatchLib.GetPlayerData(GamePlayer.Pid)!.Team, MatchLib.GetPlayerData(mate)!.Team, "the mate's team");
+    }
+
+    private async Task PlayMate()
+    {
+        await LogIn("Bruno");
+        await UntilOpen<UITeamView>();
+        Tell("at home", GamePlayer.Pid);
+        await Accept();
+        await Until(() => !TeamLib.IsMineInTeam() && IsShown(Controls.enterMatch), "the kicked player may start again");
+        await Meet("kicked");
+        await Accept();
+
+        await Hear("get ready");
+        await Tap(Controls.ready);
+        await Until(() => Controls.readyText.text == "CANCEL", "the ready button offers to cancel");
+        await Until(() => ShowsWaitingPanel, "the captain's start shows the waiting panel here too");
+        await Tap(Controls.ready);
+        await UntilTip("退出匹配才可以取消准备哦");
+        await Tap(Controls.exitMatchBtn);
+
+        await UntilBattleLogin();
+        Tell("room", ZoneRoom.RoomId);
+    }
+
+    // There are no invitation popups yet, so both sides go through the feature class.
+    private async Task Invite(ulong mate)
+    {
+        TeamLib.RpcSendInvitation(mate, UIFriendOptions.EFrom.Friend);
+        await UntilTip("发送队伍申请成功");
+        Tell("invited", GamePlayer.Pid);
+        await Until(() => Slots[1].Data?.pid == mate && ShowsHero(Slots[1]), "the mate's hero joins");
+        await UntilClosed<UITips>();
+    }
+
+    private async Task Accept()
+    {
+        var captain = await Hear<ulong>("invited");
+        Check(TeamLib.IsSameInvite(captain) && TeamLib.RpcTryJoinToTeam(captain), "the invitation has come");
+        await Until(() => IsShown(Controls.ready) && !IsShown(Controls.enterMatch), "a member gets the ready button");
+        CheckEqual((GamePlayer.Pid, captain), (Slots[0].Data!.pid, Slots[1].Data!.pid), "the order of the slots");
+    }
+
+    private async Task GiveMateAnotherHero(ulong mate)
+    {
+        var server = Server.Game;
+        var before = Slots[1].Data!.fashion;
+        server.Run(() =>
+        {
+            var (account, heroes) = (server.Accounts.Find(mate)!, server.Feature<Heroes>());
+            server.Feature<Rewards>().Grant(account, "gift", [new(Juniper)]);
+            heroes.Wear(account, heroes.Of(account).Single(hero => hero.heroId == Juniper));
+        });
+        await Until(() => Slots[1].Data!.fashion != before, "the team sees the mate's new hero");
+    }
+}
