@@ -11,7 +11,8 @@ internal sealed partial class MatchQueueScenario
     private static TeamMateItemBind WidgetsOf(int slot) =>
         View<UITeamView>().SceneObject.GetComponentsInChildren<TeamMateItemBind>()[slot];
 
-    private static bool ShowsHero(UITeamMateItem slot) => slot.GetModelSlot().SceneObject.GetComponentInChildren<Renderer>();
+    private static bool ShowsHero(UITeamMateItem slot) =>
+        slot.GetModelSlot().SceneObject.GetComponentInChildren<Renderer>();
 
     private async Task PlayCaptain()
     {

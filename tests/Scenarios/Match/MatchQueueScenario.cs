@@ -20,7 +20,8 @@ internal sealed partial class MatchQueueScenario : Scenario
 
     private MatchQueue Queue => Server.Game.Feature<MatchQueue>();
 
-    private bool IsWaitingOnServer => Server.Game.Run(() => Queue.IsWaiting(Server.Game.Accounts.Find(GamePlayer.Pid)!));
+    private bool IsWaitingOnServer =>
+        Server.Game.Run(() => Queue.IsWaiting(Server.Game.Accounts.Find(GamePlayer.Pid)!));
 
     protected override async Task Play()
     {
@@ -80,7 +81,11 @@ internal sealed partial class MatchQueueScenario : Scenario
         await Tap(MapCard(Duo).Button);
         Check(IsOpen<UISelectMapView>() && MapCard(Duo).DisplayRoot.IsActive, "the first tap only uncovers a new map");
         await Tap(MapCard(Duo).Button);
-        CheckEqual((Duo, 2), (XGameSetting.SelectMapData.fakeMapId, (int)XGameSetting.SelectMapData.MatchType), "the choice");
+        CheckEqual(
+            (Duo, 2),
+            (XGameSetting.SelectMapData.fakeMapId, (int)XGameSetting.SelectMapData.MatchType),
+            "the choice"
+        );
     }
 
     private async Task BeRefused()

@@ -20,6 +20,7 @@ public sealed class Heroes : Feature, ISnapshotPart
     {
         account.Get<Roster>().WornId = hero.id;
         Push(account, "notify_ssh_id_change", new s2c_ssh_change { SSHId = hero.id });
+        Use<Teams>().NoteLooksChanged(account);
     }
 
     public void Fill(Account account, s2c_rpc_get_player snapshot) =>

@@ -73,6 +73,7 @@ public sealed class Wardrobe : Feature, ISnapshotPart
         var change = new s2c_equip_change { equipType = (int)kind };
         (change.equipId, change.itemId) = IdsOf(itemId);
         Push(account, "notify_equip_change", change);
+        Use<Teams>().NoteLooksChanged(account);
     }
 
     private void ChangeEmoji(Call call, rpc_emoji_info request)

@@ -78,7 +78,10 @@ public sealed class Teams : Feature
     private void SetReady(Call call, s2c_rpc_send_ready_cancel request)
     {
         var team = TeamOf(call);
-        Refusal.Unless(request.toState is (long)ETeamMateState.idle or (long)ETeamMateState.ready, ResultCode.BadRequest);
+        Refusal.Unless(
+            request.toState is (long)ETeamMateState.idle or (long)ETeamMateState.ready,
+            ResultCode.BadRequest
+        );
         Refusal.Unless(!Use<MatchQueue>().IsWaiting(call.Account), Queueing);
         team.SetReady(call.Account, request.toState == (long)ETeamMateState.ready);
         PushRoster(team, ETeamChangeStatus.ReadyCancel);

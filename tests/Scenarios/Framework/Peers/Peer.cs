@@ -41,7 +41,15 @@ public sealed class Peer
         var seed = run.Peers.Count + 2;
         var data = Path.Combine(run.DataFolder, "peers", Name);
         _frames.Send(
-            new PeerBrief(routine.MetadataToken, server, run.Content.Folder, data, run.Time.GetUtcNow(), seed, run.Verbose)
+            new PeerBrief(
+                routine.MetadataToken,
+                server,
+                run.Content.Folder,
+                data,
+                run.Time.GetUtcNow(),
+                seed,
+                run.Verbose
+            )
         );
     }
 

@@ -13,5 +13,4 @@ public static class ZoneUser
 
     public static bool IsMyRobot(ulong pid) =>
         GetUser(pid) is { RobotId: not 0 } user && user.ClientMasterPid == GamePlayer.Pid;
-
 }

@@ -13,7 +13,6 @@ public static class FriendLib
 
     public static void GetFriendDataList(Action<List<FriendData>> callback) => callback([]);
 
-
     public static void RpcGetRecentTeamMateList(Action<List<FriendData>> callback) => callback([]);
 
     public static void IsInBlackList(ulong pid, Action<bool> callback) => callback(false);

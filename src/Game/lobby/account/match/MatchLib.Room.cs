@@ -99,7 +99,14 @@ public static partial class MatchLib
         {
             Dbg.Log($"{_enterGameData}");
             TrackOutcome(MatchFound, "");
-            NetBattle.ConnectNetBattle(room.TcpHost, room.UdpHost, forceReconnect, room.RoomId, room.Key, bInsert ? 1 : 0);
+            NetBattle.ConnectNetBattle(
+                room.TcpHost,
+                room.UdpHost,
+                forceReconnect,
+                room.RoomId,
+                room.Key,
+                bInsert ? 1 : 0
+            );
         }
     }
 

@@ -68,7 +68,9 @@ public static partial class TeamLib
         {
             if (friends.Find(friend => CanInvite(friend.pid, friend.playState)) is { } friend)
                 callBack(EInviteMode.Friend, friend.name);
-            else if (ClubLib.ClubInfo?.members?.Find(member => CanInvite((ulong)member.pid, member.playState)) is { } member)
+            else if (
+                ClubLib.ClubInfo?.members?.Find(member => CanInvite((ulong)member.pid, member.playState)) is { } member
+            )
                 callBack(EInviteMode.Club, member.name ?? "");
             else
                 FriendLib.RpcGetRecentTeamMateList(recent =>

@@ -103,9 +103,9 @@ public sealed partial class MultiMatchView : Component
         matchParent.AnchoredPosition = _upPos;
     }
 
-    private void AttachEffect(Effect effect)
+    private void AttachEffect(Effect? effect)
     {
-        if (IsDestroyed || !enterMatch)
+        if (!effect || IsDestroyed || !enterMatch)
         {
             EffectFactory.DestroyEffect(effect);
             return;

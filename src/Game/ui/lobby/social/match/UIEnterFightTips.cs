@@ -69,7 +69,11 @@ public sealed class UIEnterFightTips : XUI_Instance
     }
 
     private void OnRetry(object? attempt) =>
-        Refresh(XMultiParams.Deploy.clientWaitSec, _callBack, string.Format(G.R("加入服务器失败，第{0}次重连中"), attempt));
+        Refresh(
+            XMultiParams.Deploy.clientWaitSec,
+            _callBack,
+            string.Format(G.R("加入服务器失败，第{0}次重连中"), attempt)
+        );
 
     private void OnGivenUp(object? argument)
     {
