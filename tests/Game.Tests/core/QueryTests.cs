@@ -121,9 +121,7 @@ public sealed class QueryTests : EngineTest
         var box = Place<SceneBox>(Vector3.Forward, Layers.Entitys, "DropItem");
         var crate = Place<AirBox>(Vector3.Back, Layers.Entitys, "DropItem").SceneObject.AddComponent<AirDropItem>();
         Component[] around = [near, far, indoors, container, pooled, box, crate, player];
-        new List<Collider?>([null, .. around.Select(thing => thing.GetComponent<Collider>())]).CopyTo(
-            player.OverlapMgr.OverlapEntitys
-        );
+        around.Select(thing => thing.GetComponent<Collider>()).ToArray().CopyTo(player.OverlapMgr.OverlapEntitys, 1);
         var (marked, items) = (new List<SceneObject>(), new List<DropItem>());
 
         GameUtility.FindDropItemAndFilterByDist(
