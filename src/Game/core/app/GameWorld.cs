@@ -18,9 +18,9 @@ public sealed partial class GameWorld : Component
     /// <summary>Null from a relogin until the launcher scene has started again.</summary>
     public static GameWorld? Instance { get; private set; }
 
-    public static DefaultMaterials? Materials { get; private set; }
+    public static DefaultMaterials? Materials { get; internal set; }
 
-    public static DefaultShaders? Shaders { get; private set; }
+    public static DefaultShaders? Shaders { get; internal set; }
 
     public static DefauleAudioMixer? AudioMixer { get; private set; }
 

@@ -95,7 +95,7 @@ public sealed class FootStepMgr(Character master)
             hit.Collider.SceneObject.Layer == Layers.Ground && Mission.ActiveMission
                 ? ZoneWeather.GetWeatherFootMaterial()
                 : EntityMaterial.Null;
-        return cover != EntityMaterial.Null ? cover : ColliderUtility.GetEntityMaterial(hit.Collider);
+        return cover != EntityMaterial.Null ? cover : ColliderUtility.GetEntityMaterial(hit);
     }
 
     private void CacheFootEffect()

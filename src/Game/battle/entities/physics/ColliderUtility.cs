@@ -6,6 +6,13 @@ public static class ColliderUtility
     public static EntityMaterial GetEntityMaterial(Collider? collider) =>
         collider && collider.GetComponent<ColliderMaterial>() is { } surface ? surface.EMaterial : EntityMaterial.Null;
 
+    /// <summary>The material at the point of a hit. A terrain is one collider, but names its surfaces after materials.</summary>
+    public static EntityMaterial GetEntityMaterial(in RayHit hit) =>
+        hit.Collider.GetComponent<Terrain>() is { } terrain
+        && Enum.TryParse(terrain.SurfaceAt(hit.Point), ignoreCase: true, out EntityMaterial surface)
+            ? surface
+            : GetEntityMaterial(hit.Collider);
+
     public static void SetEntityMaterial(Collider? collider, EntityMaterial material)
     {
         if (collider)

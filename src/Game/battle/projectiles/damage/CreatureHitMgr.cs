@@ -1,7 +1,7 @@
 namespace Windfall.Game;
 
 // TODO: build the victim's side of a hit.
-public sealed class CreatureHitMgr
+public sealed class CreatureHitMgr(Creature master)
 {
     public void LogicHit(
         Creature attacker,
@@ -22,11 +22,13 @@ public sealed class CreatureHitMgr
         Vector3 attackPos,
         ShootPrecise shootPrecise,
         bool canReborn
-    ) { }
+    )
+    {
+        InDie = true;
+        master.OnEnterDie(attacker, canReborn);
+    }
 
-    public CreatureHitMgr(Creature master) { }
-
-    public bool InDie { get; set; }
+    public bool InDie { get; private set; }
 
     public float Hit(
         Creature attacker,
