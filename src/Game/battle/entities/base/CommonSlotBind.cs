@@ -6,29 +6,76 @@ public sealed class CommonSlotBind : Component
     /// <summary>In battle the title faces the camera; elsewhere it stays still while the model turns.</summary>
     public bool IsBattle;
 
+    [OptionalBind]
     public SceneObject? Muzzle_Sword;
+
+    [OptionalBind]
     public SceneObject? Grenades;
+
+    [OptionalBind]
     public SceneObject? MainGun;
+
+    [OptionalBind]
     public SceneObject? bodyCenter;
+
+    [OptionalBind]
     public SceneObject? bodyTop;
+
+    [OptionalBind]
     public SceneObject? bodyFoot;
+
+    [OptionalBind]
     public SceneObject? bodyBack;
+
+    [OptionalBind]
     public SceneObject? bodyWeapon;
+
+    [OptionalBind]
     public SceneObject? BodyGun1;
+
+    [OptionalBind]
     public SceneObject? BodyGun2;
+
+    [OptionalBind]
     public SceneObject? BodyGun3;
+
+    [OptionalBind]
     public SceneObject? BodyGun4;
+
+    [OptionalBind]
     public SceneObject? BodySwim;
+
+    [OptionalBind]
     public SceneObject? AirBagEffect;
+
+    [OptionalBind]
     public SceneObject? RightHand;
+
+    [OptionalBind]
     public SceneObject? LeftHand;
+
+    [OptionalBind]
     public SceneObject? Title;
+
+    [OptionalBind]
     public SceneObject? Hammer;
+
+    [OptionalBind]
     public SceneObject? RightLegRoll;
+
+    [OptionalBind]
     public SkinnedRenderer? SkinMeshRenderer;
+
+    [OptionalBind]
     public SceneObject? RightFoot;
+
+    [OptionalBind]
     public SceneObject? LeftFoot;
+
+    [OptionalBind]
     public SceneObject? RightWeapon;
+
+    [OptionalBind]
     public SceneObject? LeftWeapon;
 
     public SceneObject? GetSlot(CommonSlot slot) =>

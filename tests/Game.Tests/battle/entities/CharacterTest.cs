@@ -1,0 +1,94 @@
+namespace Windfall.Game.Tests;
+
+/// <summary>A running single-player battle with the rows that a character needs, in which tests put bare characters.</summary>
+public abstract class CharacterTest : InstalledGameTest
+{
+    protected const ulong PlayerId = 7;
+    protected const int PlayerTeam = 1;
+
+    private const string Rig = """
+        <Template bind-class="CommonSlotBind">
+          <Body has-gravity="false" frozen="Position" />
+          <Animator />
+          <CapsuleCollider center="0 0.9 0" radius="0.4" height="1.8" />
+          <Object name="Skin" bind="SkinMeshRenderer"><SkinnedRenderer /></Object>
+          <Object name="Spine" position="0 1 0">
+            <Object bind="bodyBack" />
+            <Object bind="Title" />
+            <Object name="Pocket"><SphereCollider is-trigger="true" /></Object>
+          </Object>
+        </Template>
+        """;
+
+    protected CharacterTest()
+    {
+        PlayerLib.Clear();
+        PlayerLib.Data.Pid = PlayerId;
+        PhysicsSimulation.OnLeaveBattle();
+        Mission.InitFinished = true;
+        Mission.SetIsSingleMission(true);
+        ZoneRoom.RoomState = ERoomState.Running;
+        SetRows<CharacterStuntDeploy>("id|energyMax|recoverWaitSec|fastRunCostEnergy|EnergyPerSec", "1|100|1|20|25");
+        SetRows<DamageTypeDeploy>("id");
+        new SceneObject().AddComponent<PhysicsSimulation>();
+
+        var looks = Spawn(
+            """
+            <Template>
+              <DefaultShaders Diffuse="Lit" DiffuseAlpha="Fade" CharacterZTest="SeeThrough" StandIn="Rim" />
+              <DefaultMaterials StandIn="Rim" />
+            </Template>
+            """
+        );
+        GameWorld.Shaders = looks.GetComponent<DefaultShaders>();
+        GameWorld.Materials = looks.GetComponent<DefaultMaterials>();
+    }
+
+    public override void Dispose()
+    {
+        Mission.InitFinished = false;
+        Mission.SetIsSingleMission(false);
+        ZoneRoom.RoomState = ERoomState.Ready;
+        ZoneUser.Users.Clear();
+        GameEventCenter.RemoveListener(this);
+        base.Dispose();
+        GamePlayer.ActiveCharacter = null;
+        (GameWorld.Shaders, GameWorld.Materials) = (null, null);
+        PhysicsSimulation.OnLeaveBattle();
+        PlayerLib.Clear();
+    }
+
+    protected static Character Player() => Join(PlayerId, PlayerTeam);
+
+    protected static Character Join(ulong pid, int team, bool isMyRobot = false)
+    {
+        var user = ZoneUser.Users[pid] = new()
+        {
+            Pid = pid,
+            NetTeam = team,
+            Hp = 100,
+            Speed = 1.4f,
+            AtkFactor = 1,
+            RobotId = isMyRobot ? 1u : 0,
+            ClientMasterPid = isMyRobot ? PlayerId : 0,
+        };
+        var chr = Spawn(Rig).AddComponent<Character>();
+        chr.Deploy = new();
+        chr.UniqueId = pid;
+        chr.InitZoneUserData(user);
+        chr.OnModelChanged();
+        chr.InitCharacter(activeFromCache: false);
+        chr.RefreshLocalCharacter();
+        return chr;
+    }
+
+    protected static void Kill(Character chr, bool canReborn) =>
+        chr.HitMgr.LogicPlayDie(chr, 0, Vector3.Zero, ShootPrecise.Mid, canReborn);
+
+    protected void SetRows<T>(params string[] lines)
+    {
+        string path = TableMgr.Registered[typeof(T)];
+        ShipTable(path, [.. lines.Select(line => line.Replace('|', '\t'))]);
+        TableDatabase.UnLoad(path);
+    }
+}

@@ -1,0 +1,243 @@
+using static Windfall.Game.EChrState;
+
+namespace Windfall.Game.Tests;
+
+public sealed class CharacterTests : CharacterTest
+{
+    [Theory]
+    [InlineData(InGround, "move turn jump climb run shoot")]
+    [InlineData(None, "turn jump run shoot")]
+    [InlineData(InGround | Sheep, "move turn jump")]
+    [InlineData(Sheep | InFalling, "move turn")]
+    [InlineData(Parachute, "move")]
+    [InlineData(InGround | InClimb, "turn")]
+    [InlineData(InGround | Jump, "move turn climb run")]
+    [InlineData(InGround | InFire | Reload | Heal, "move jump climb")]
+    public void The_state_bits_open_these_gates(EChrState bits, string open)
+    {
+        var state = Player().StateMgr;
+        state.ForceState(bits);
+
+        Assert.Equal(open, OpenGates(state));
+    }
+
+    [Fact]
+    public void Nobody_shoots_outside_the_fight_and_the_frozen_do_nothing()
+    {
+        var chr = Player();
+        chr.StateMgr.ForceState(InGround);
+        foreach (var room in new[] { ERoomState.WaitStart, ERoomState.Over })
+        {
+            ZoneRoom.RoomState = room;
+            Assert.Equal("move turn jump climb run", OpenGates(chr.StateMgr));
+        }
+
+        chr.SelfPause = true;
+        Assert.Equal("", OpenGates(chr.StateMgr));
+    }
+
+    [Fact]
+    public void A_move_is_reported_when_it_starts_and_when_it_can_no_longer_go_on()
+    {
+        var chr = Player();
+        var listener = new MoveListener();
+        chr.PassiveMgr.GetFightTriggers().Add(listener);
+
+        chr.Move(Vector3.Forward);
+        Assert.Empty(listener.Heard);
+
+        chr.StateMgr.Set(InGround, true);
+        chr.Move(Vector3.Forward);
+        chr.Move(Vector3.Forward);
+        chr.StateMgr.Set(Tumble, true);
+        chr.Move(Vector3.Forward);
+        Assert.Equal([true, false], listener.Heard);
+        Assert.False(chr.StateMgr.Has(InMove));
+    }
+
+    [Fact]
+    public void Only_the_players_side_shows_through_walls_and_only_while_alive()
+    {
+        var (player, mate, enemy) = (Player(), Join(8, PlayerTeam), Join(9, team: 0));
+        Assert.Equal([true, true, false], new[] { player, mate, enemy }.Select(ShowsThrough));
+
+        RunFrames();
+        Kill(mate, canReborn: true);
+        RunSeconds(7.9);
+        Assert.Equal(
+            (false, true, Layers.Entitys),
+            (ShowsThrough(mate), mate.RootSkinMesh!.Enabled, mate.SceneObject.Layer)
+        );
+
+        RunSeconds(0.2);
+        Assert.False(mate.RootSkinMesh.Enabled);
+
+        mate.Reborn();
+        Assert.Equal(
+            (true, true, Layers.Character),
+            (ShowsThrough(mate), mate.RootSkinMesh.Enabled, mate.SceneObject.Layer)
+        );
+
+        static bool ShowsThrough(Character chr) => chr.RootSkinMesh!.SharedMaterial.Shader == Shader.SeeThrough;
+    }
+
+    [Fact]
+    public void A_pooled_character_comes_back_with_nothing_of_its_last_life()
+    {
+        Player();
+        var chr = Join(8, PlayerTeam, isMyRobot: true);
+        var shootMgr = chr.ShootMgr;
+        chr.StateMgr.Set(InGround, true);
+        chr.FastRunMgr.EnterFastRun();
+        chr.CommonEnergyMgr.DoReduceEnergy(60, showTips: false);
+        chr.ImmuneMgr.ImmuneAll();
+        chr.ShaderMgr.ChangeStandIn_Other();
+        chr.SelfPause = true;
+        Kill(chr, canReborn: false);
+
+        chr.OnBecache();
+        var user = ZoneUser.Users[9] = new()
+        {
+            Pid = 9,
+            NetTeam = 2,
+            Hp = 250,
+        };
+        chr.UniqueId = 9;
+        chr.InitZoneUserData(user);
+        chr.ActiveFromCache();
+
+        Assert.False(
+            chr.InDie || chr.SelfPause || chr.BHidden || chr.IsLocalCharacter || chr.ImmuneMgr.Get(ImmuneState.Hit)
+        );
+        Assert.False(chr.StateMgr.Has(~None));
+        Assert.Equal((250, 2, 1), (chr.AttrMgr.GetCurHp(), chr.NetTeamId, chr.CommonEnergyMgr.CurrEnergyPercent));
+        Assert.Equal((Shader.Lit, Layers.Character), (chr.RootSkinMesh!.SharedMaterial.Shader, chr.SceneObject.Layer));
+        Assert.NotSame(shootMgr, chr.ShootMgr);
+    }
+
+    [Fact]
+    public void Only_a_robot_hosted_here_skips_frames()
+    {
+        Character[] all = [Player(), Join(8, team: 2), Join(13, team: 2, isMyRobot: true)];
+        int[] updates = new int[all.Length];
+        for (int frame = 0; frame < 12; frame++, RunFrames())
+        {
+            for (int i = 0; i < all.Length; i++)
+                updates[i] += all[i].CheckCanUpdate() ? 1 : 0;
+        }
+
+        Assert.Equal([12, 12, 2], updates);
+    }
+
+    [Fact]
+    public void A_character_under_the_map_is_put_back_on_the_ground_by_the_client_that_simulates_it()
+    {
+        Spawn("""<Template layer="23"><BoxCollider center="0 1 0" size="20 2 20" /></Template>""");
+        var (chr, mirror) = (Player(), Join(8, team: 2));
+        chr.Transform.Position = mirror.Transform.Position = new(1, -60, 1);
+
+        RunFrames();
+
+        AssertNear(new(1, 2, 1), chr.Transform.Position, 0.1f);
+        Assert.True(mirror.Transform.Position.Y < -50);
+    }
+
+    [Fact]
+    public void A_rider_follows_its_vehicle_and_gets_out_three_seconds_after_it_has_left_the_scene()
+    {
+        var chr = Player();
+        var car = new SceneObject().AddComponent<VehiclesMonster>();
+        car.Enabled = false;
+        car.Transform.Position = new(5, 0, 0);
+        chr.DrivingVehicle = car;
+        chr.EnableRendererAndCollider(false, CreatureRendererState.EFrom.EnterCar);
+        RunSeconds(4);
+
+        car.InCache = true;
+        car.Transform.Position = Vector3.Zero;
+        RunSeconds(2.9);
+        Assert.True(chr.InDriving);
+
+        RunSeconds(0.2);
+        Assert.True(!chr.InDriving && chr.RootSkinMesh!.Enabled);
+        AssertNear(new(5, 0, 0), chr.Transform.Position, 0.1f);
+    }
+
+    [Fact]
+    public void A_sprint_is_announced_once_and_ends_when_the_energy_runs_out_which_refills_after_a_pause()
+    {
+        var chr = Player();
+        var announced = chr.SyncMgr.ReadySendEvent.FastRunList;
+        chr.FastRunMgr.EndFastRun();
+        chr.FastRunMgr.EnterFastRun();
+        chr.FastRunMgr.EnterFastRun();
+        Assert.Single(announced);
+
+        RunFrames();
+        Assert.True(chr.CommonEnergyMgr.DoReduceEnergy(100, showTips: false));
+        chr.FastRunMgr.CostEnergy();
+        Assert.False(chr.StateMgr.Has(InSprint));
+
+        RunSeconds(0.9);
+        Assert.Equal(0, chr.CommonEnergyMgr.CurrEnergyPercent);
+        RunSeconds(2.1);
+        Assert.Equal(0.5f, chr.CommonEnergyMgr.CurrEnergyPercent, 0.02f);
+    }
+
+    [Fact]
+    public void Steps_know_the_ground_and_the_neighbourhood_is_sorted_by_layer()
+    {
+        Spawn(
+            """<Template layer="23"><BoxCollider center="0 -1 0" size="9 2 9" /><ColliderMaterial EMaterial="Wood" /></Template>"""
+        );
+        var wall = Spawn("""<Template layer="24" position="1.5 1 0"><BoxCollider /></Template>""");
+        var drop = Spawn("""<Template layer="15" position="0 1 3"><BoxCollider is-trigger="true" /></Template>""");
+        var chr = Player();
+
+        RunFrames(62);
+
+        Assert.Equal(EntityMaterial.Wood, chr.FootStepMgr.GetCurrMaterial());
+        chr.FootStepMgr.SetForceFootMaterial(EntityMaterial.Water);
+        Assert.Equal(EntityMaterial.Water, chr.FootStepMgr.GetCurrMaterial());
+        Assert.Equal([wall], Objects(chr.OverlapMgr.OverlapObstacle));
+        Assert.Equal([drop], Objects(chr.OverlapMgr.OverlapEntitys));
+        Assert.Equal([chr.SceneObject], Objects(chr.OverlapMgr.OverlapTarget));
+
+        static IEnumerable<SceneObject> Objects(Collider?[] found) =>
+            found.OfType<Collider>().Select(c => c.SceneObject);
+    }
+
+    [Fact]
+    public void Its_own_frame_work_allocates_nothing()
+    {
+        Player();
+        Join(8, team: 2, isMyRobot: true);
+        RunFrames(130);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        RunFrames(130);
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 2000);
+    }
+
+    private static string OpenGates(StateMgr state)
+    {
+        (string Name, bool IsOpen)[] gates =
+        [
+            ("move", state.CanMove()),
+            ("turn", state.CanTurn()),
+            ("jump", state.CanJump()),
+            ("climb", state.CanClimb()),
+            ("run", state.CanFastRun()),
+            ("shoot", state.CanShoot()),
+        ];
+        return string.Join(' ', gates.Where(gate => gate.IsOpen).Select(gate => gate.Name));
+    }
+
+    private sealed class MoveListener : FightTriggerBase
+    {
+        public List<bool> Heard { get; } = [];
+
+        public override void OnMoveStateChange(bool inMove) => Heard.Add(inMove);
+    }
+}
