@@ -7,7 +7,8 @@ public sealed class TerrainCompiler : IAssetCompiler
 
     public IEnumerable<DataNode> Compile(DataNode node, CompileContext context) => [Generate(node).ToNode(node)];
 
-    public static HeightField Generate(DataNode node)
+    /// <param name="origin">Where the point 0 0 of the rules lies, from the field's corner.</param>
+    public static HeightField Generate(DataNode node, Vector2 origin = default)
     {
         node.AllowOnly("resource", "size", "cell", "seed");
         var cell = node.Get("cell", 2f);
@@ -18,13 +19,32 @@ public sealed class TerrainCompiler : IAssetCompiler
         var field = new HeightField((int)cells.X, (int)cells.Y, cell);
         Array.Fill(field.Colors, Color.Gray);
         foreach (var rule in node.Children)
-            Apply(rule, field, rule.Get("seed", node.Get("seed", 0)));
+            Apply(rule, field, rule.Get("seed", node.Get("seed", 0)), origin);
         return field;
     }
 
-    private static void Apply(DataNode rule, HeightField field, int seed)
+    internal static float Positive(DataNode rule, string attribute, float fallback) =>
+        rule.Get(attribute, fallback) is > 0 and var value ? value : throw rule.Error($"'{attribute}' must be above 0");
+
+    /// <summary>Visits, from several threads, the corners that an area or a margin round it may reach.</summary>
+    internal static void EachCorner(HeightField field, MapArea area, float margin, Action<int, int> visit)
     {
-        var area = new MapArea(rule, seed);
+        var (min, max) = area.Extent(Vector2.Zero, new Vector2(field.Columns, field.Rows) * field.CellSize, margin);
+        (min, max) = (min / field.CellSize, max / field.CellSize);
+        Parallel.For(
+            (int)min.Y,
+            Maths.RoundToInt(max.Y) + 1,
+            row =>
+            {
+                for (var column = (int)min.X; column <= Maths.RoundToInt(max.X); column++)
+                    visit(column, row);
+            }
+        );
+    }
+
+    private static void Apply(DataNode rule, HeightField field, int seed, Vector2 origin)
+    {
+        var area = new MapArea(rule, seed, origin);
         switch (rule.Name)
         {
             case "Hills":
@@ -41,7 +61,7 @@ public sealed class TerrainCompiler : IAssetCompiler
                 Shape(field, area, (_, _) => level);
                 break;
             case "Surface":
-                Paint(rule, field, area, seed);
+                new SurfaceRule(rule, field, area, seed).Paint();
                 break;
             default:
                 throw rule.Error($"expected <Hills>, <Raise>, <Level> or <Surface>, not <{rule.Name}>");
@@ -54,73 +74,16 @@ public sealed class TerrainCompiler : IAssetCompiler
         return rule.Get<float>("height");
     }
 
-    private static float Positive(DataNode rule, string attribute, float fallback) =>
-        rule.Get(attribute, fallback) is > 0 and var value ? value : throw rule.Error($"'{attribute}' must be above 0");
-
-    private static void Shape(HeightField field, MapArea area, Func<Vector2, float, float> reshape)
-    {
-        foreach (var (column, row) in Grid(field.Columns + 1, field.Rows + 1))
-        {
-            var corner = field.Corner(column, row);
-            field.Heights[field.CornerIndex(column, row)] = float.Lerp(
-                corner.Y,
-                reshape(corner.XZ, corner.Y),
-                area.WeightAt(corner.XZ)
-            );
-        }
-    }
-
-    private static void Paint(DataNode rule, HeightField field, MapArea area, int seed)
-    {
-        rule.AllowOnly([
-            "name",
-            "color",
-            "patches",
-            "patch-size",
-            "above",
-            "below",
-            "steeper",
-            "seed",
-            .. MapArea.Attributes,
-        ]);
-        var name = rule.Get<string>("name");
-        var color = rule.Get<Color>("color");
-        var patchColor = rule.Get("patches", color);
-        var patches = new Noise(seed + 1, Positive(rule, "patch-size", 12), 2);
-        var (above, below) = (rule.Get("above", float.NegativeInfinity), rule.Get("below", float.PositiveInfinity));
-        var steeper = rule.Get("steeper", 0f);
-
-        foreach (var (column, row) in Grid(field.Columns + 1, field.Rows + 1))
-        {
-            var point = field.Corner(column, row).XZ;
-            ref var painted = ref field.Colors[field.CornerIndex(column, row)];
-            painted = Color.Lerp(painted, Color.Lerp(color, patchColor, 0.5f + patches.At(point)), WeightAt(point));
-        }
-
-        if (!field.SurfaceNames.Contains(name))
-            field.SurfaceNames.Add(name);
-        foreach (var (column, row) in Grid(field.Columns, field.Rows))
-        {
-            if (WeightAt(new Vector2(column + 0.5f, row + 0.5f) * field.CellSize) >= 0.5f)
-                field.Surfaces[row * field.Columns + column] = checked((byte)field.SurfaceNames.IndexOf(name));
-        }
-
-        float WeightAt(Vector2 point) =>
-            field.HeightAt(point) is var height && height >= above && height < below && SlopeAt(field, point) >= steeper
-                ? area.WeightAt(point)
-                : 0;
-    }
-
-    private static float SlopeAt(HeightField field, Vector2 point)
-    {
-        var (east, north) = (Vector2.UnitX * field.CellSize / 2, Vector2.UnitY * field.CellSize / 2);
-        var rise = new Vector2(
-            field.HeightAt(point + east) - field.HeightAt(point - east),
-            field.HeightAt(point + north) - field.HeightAt(point - north)
+    private static void Shape(HeightField field, MapArea area, Func<Vector2, float, float> reshape) =>
+        EachCorner(
+            field,
+            area,
+            0,
+            (column, row) =>
+            {
+                var corner = field.Corner(column, row);
+                var reshaped = float.Lerp(corner.Y, reshape(corner.XZ, corner.Y), area.WeightAt(corner.XZ));
+                field.Heights[field.CornerIndex(column, row)] = reshaped;
+            }
         );
-        return MathF.Atan(rise.Length() / field.CellSize) * Maths.RadToDeg;
-    }
-
-    private static IEnumerable<(int Column, int Row)> Grid(int columns, int rows) =>
-        Enumerable.Range(0, columns * rows).Select(index => (index % columns, index / columns));
 }

@@ -14,18 +14,9 @@ public sealed class ContentSources
     private const string GroupElement = "Assets";
 
     private readonly List<ContentException> _unreadable = [];
+    private List<SourceFile> _generated = [];
 
-    public ContentSources(params string[] folders) =>
-        Files = [
-            .. folders
-                .Where(Directory.Exists)
-                .SelectMany(folder =>
-                    Directory
-                        .EnumerateFiles(folder, "*", SearchOption.AllDirectories)
-                        .Order(StringComparer.Ordinal)
-                        .Select(file => Describe(folder, file))
-                ),
-        ];
+    public ContentSources(params string[] folders) => Files = [.. folders.SelectMany(FilesOf)];
 
     public IReadOnlyList<SourceFile> Files { get; }
 
@@ -37,9 +28,20 @@ public sealed class ContentSources
 
     /// <summary>The files at any depth below a folder, such as "tables".</summary>
     public IEnumerable<SourceFile> Under(string folder) =>
-        Files.Where(file => file.Path.StartsWith(folder + "/", StringComparison.Ordinal));
+        Files.Concat(_generated).Where(file => file.Path.StartsWith(folder + "/", StringComparison.Ordinal));
 
     public SourceFile? Find(string path) => Files.LastOrDefault(file => file.Path == path);
+
+    /// <summary>Lets <see cref="Under"/> find the sources that packing has made, too.</summary>
+    internal void TakeGenerated(string folder) => _generated = [.. FilesOf(folder)];
+
+    private static IEnumerable<SourceFile> FilesOf(string folder) =>
+        Directory.Exists(folder)
+            ? Directory
+                .EnumerateFiles(folder, "*", SearchOption.AllDirectories)
+                .Order(StringComparer.Ordinal)
+                .Select(file => Describe(folder, file))
+            : [];
 
     private static SourceFile Describe(string folder, string file)
     {

@@ -20,8 +20,10 @@ public sealed class Packer(ContentSources sources, PackedContent output, string 
     private static readonly Assembly[] Readers = [typeof(G).Assembly, typeof(PackedContent).Assembly];
 
     private readonly List<ContentException> _mistakes = [];
+    private readonly List<DataNode> _generatedRows = [];
 
     private string StampFile => Path.Combine(output.Folder, "stamp");
+    private string GeneratedFolder => Path.Combine(output.Folder, "generated");
 
     public PackResult Pack()
     {
@@ -29,13 +31,18 @@ public sealed class Packer(ContentSources sources, PackedContent output, string 
         var stamp = Compilation.Hash(sources.Files.Select(Describe).Append(VersionOf([.. Tools, .. Readers])));
         using var exclusive = WaitForOtherPackers();
         if (File.Exists(StampFile) && File.ReadAllText(StampFile) == stamp)
+        {
+            sources.TakeGenerated(GeneratedFolder);
             return new(sources, output, [], 0);
+        }
 
         Directory.CreateDirectory(output.ArchiveFolder);
         File.Delete(StampFile);
         var compilation = new Compilation(sources, PrepareCache());
         _mistakes.AddRange(sources.Unreadable);
         ArchiveWriter.Write(CompileAll(compilation), output.ArchiveFolder);
+        GeneratedTables.Write(_generatedRows, GeneratedFolder);
+        sources.TakeGenerated(GeneratedFolder);
         WritePackage();
         PackConfigWriter.Write(output);
         if (_mistakes.Count == 0)
@@ -85,7 +92,12 @@ public sealed class Packer(ContentSources sources, PackedContent output, string 
             try
             {
                 foreach (var node in compilation.Compile(declaration).Nodes)
-                    Add(assets, node, wasCompiled: node != declaration);
+                {
+                    if (node.Name == GeneratedTables.Element)
+                        _generatedRows.Add(node);
+                    else
+                        Add(assets, node, wasCompiled: node != declaration);
+                }
             }
             catch (ContentException mistake)
             {

@@ -19,6 +19,8 @@ internal static class TableCatalog
         ["ui/kingroad/kingroad_show_count_id_list"] = typeof(KingRoadShowCountIdList),
         ["battle/mission_region/*/region_dropitem"] = typeof(ZoneItemRegionDeploy),
         ["battle/mission_region/*/region_airrobot"] = typeof(ZoneAirRobotRegionDeploy),
+        // Only the server reads where players start.
+        ["battle/mission_region/*/region_born"] = typeof(ZoneItemRegionDeploy),
         [CreatureHitEffectDeploy.HitTable] = typeof(CreatureHitEffectDeploy),
         [CreatureHitEffectDeploy.DieTable] = typeof(CreatureHitEffectDeploy),
         [CreatureHitEffectDeploy.WallBloodTable] = typeof(CreatureHitEffectDeploy),

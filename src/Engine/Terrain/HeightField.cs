@@ -32,6 +32,9 @@ public sealed class HeightField : Asset
 
     public List<string> SurfaceNames { get; } = [];
 
+    /// <summary>Laid over the colours of the corners, each over those before it.</summary>
+    public List<TerrainPaint> Paints { get; } = [];
+
     public Bounds Bounds =>
         field == default
             ? field = Bounds.FromCorners(
@@ -76,6 +79,14 @@ public sealed class HeightField : Asset
             .. MemoryMarshal.AsBytes(Colors.AsSpan()),
             .. Surfaces,
         ];
+        foreach (var paint in Paints)
+        {
+            var layer = place.Derive("Paint");
+            layer.Data = [.. MemoryMarshal.AsBytes(paint.Depths.AsSpan())];
+            Color32 color = paint.Color;
+            layer["color"] = $"#{color.R:x2}{color.G:x2}{color.B:x2}";
+            node.Children.Add(layer);
+        }
         return node;
     }
 
@@ -117,6 +128,12 @@ public sealed class HeightField : Asset
         node.Data.AsSpan(0, heights.Length).CopyTo(heights);
         node.Data.AsSpan(heights.Length, colors.Length).CopyTo(colors);
         node.Data.AsSpan(heights.Length + colors.Length).CopyTo(read.Surfaces);
+        foreach (var layer in node.Children)
+        {
+            if (layer.Data.Length != read.Heights.Length)
+                throw layer.Error("the paint does not fit the height field");
+            read.Paints.Add(new(layer.Get<Color>("color"), [.. MemoryMarshal.Cast<byte, sbyte>(layer.Data.AsSpan())]));
+        }
         return read.Surfaces.Max() < Math.Max(1, read.SurfaceNames.Count)
             ? read
             : throw node.Error("a cell has an unnamed surface");

@@ -8,7 +8,7 @@ internal sealed class TerrainChunk : Renderer
     private const int Levels = 3;
 
     // Neighbouring facets differ this much in brightness, so that level ground shows them too.
-    private const float Mottle = 0.035f;
+    private const float Mottle = 0.02f;
 
     public Terrain Terrain = null!;
     public int Column;
@@ -92,14 +92,62 @@ internal sealed class TerrainChunk : Renderer
     private void AddFacet(Mesh mesh, (int X, int Z) a, (int X, int Z) b, (int X, int Z) c)
     {
         var facet = new Triangle(Field.Corner(a.X, a.Z), Field.Corner(b.X, b.Z), Field.Corner(c.X, c.Z));
-        var grain = Grain(a.X + b.X + c.X, a.Z + b.Z + c.Z);
-        var color = ((ColorAt(a) + ColorAt(b) + ColorAt(c)) * ((1 + grain * Mottle) / 3)).WithAlpha(1);
-        foreach (var corner in (ReadOnlySpan<Vector3>)[facet.A, facet.B, facet.C])
+        var brightness = 1 + Grain(a.X + b.X + c.X, a.Z + b.Z + c.Z) * Mottle;
+
+        // What no paint has covered yet, with each corner as its shares of the facet's three.
+        Span<Vector3> bare = stackalloc Vector3[Field.Paints.Count + 3];
+        Span<Vector3> covered = stackalloc Vector3[bare.Length];
+        Span<Vector3> rest = stackalloc Vector3[bare.Length];
+        (bare[0], bare[1], bare[2]) = (Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
+        var corners = 3;
+        for (var layer = Field.Paints.Count - 1; layer >= 0 && corners > 0; layer--)
         {
-            mesh.Indices.Add(mesh.Vertices.Count);
-            mesh.Vertices.Add(new(corner, facet.Normal, default, color));
+            var paint = Field.Paints[layer];
+            var depths = new Vector3(DepthAt(paint, a), DepthAt(paint, b), DepthAt(paint, c));
+            if (!Vector3.GreaterThanAny(depths, Vector3.Zero))
+                continue;
+
+            AddPolygon(mesh, facet, covered[..Clip(bare[..corners], depths, covered)], paint.Color * brightness);
+            corners = Clip(bare[..corners], -depths, rest);
+            rest[..corners].CopyTo(bare);
         }
+        AddPolygon(mesh, facet, bare[..corners], (ColorAt(a) + ColorAt(b) + ColorAt(c)) * (brightness / 3));
     }
+
+    /// <summary>Keeps the part of a convex polygon where the depth is above 0, and gives its number of corners.</summary>
+    private static int Clip(ReadOnlySpan<Vector3> polygon, Vector3 depths, Span<Vector3> kept)
+    {
+        var count = 0;
+        for (var i = 0; i < polygon.Length; i++)
+        {
+            var (from, to) = (polygon[i], polygon[(i + 1) % polygon.Length]);
+            var (here, there) = (Vector3.Dot(from, depths), Vector3.Dot(to, depths));
+            if (here > 0 && count < kept.Length)
+                kept[count++] = from;
+            if (here > 0 != there > 0 && count < kept.Length)
+                kept[count++] = Vector3.Lerp(from, to, here / (here - there));
+        }
+        return count;
+    }
+
+    private static void AddPolygon(Mesh mesh, in Triangle facet, ReadOnlySpan<Vector3> shares, Color color)
+    {
+        var first = mesh.Vertices.Count;
+        foreach (var share in shares)
+            mesh.Vertices.Add(
+                new(
+                    facet.A * share.X + facet.B * share.Y + facet.C * share.Z,
+                    facet.Normal,
+                    default,
+                    color.WithAlpha(1)
+                )
+            );
+        for (var i = 2; i < shares.Length; i++)
+            mesh.Indices.AddRange(first, first + i - 1, first + i);
+    }
+
+    private float DepthAt(TerrainPaint paint, (int X, int Z) corner) =>
+        paint.Depths[Field.CornerIndex(corner.X, corner.Z)];
 
     /// <summary>From -1 to 1, with no pattern that the eye would find.</summary>
     private static float Grain(int x, int z)

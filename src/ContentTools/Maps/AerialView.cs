@@ -1,0 +1,87 @@
+namespace Windfall.ContentTools;
+
+/// <summary>The plain shapes that stand in for a map's tiles while the camera is high.</summary>
+internal static class AerialView
+{
+    public const string ObjectName = "AerialView";
+
+    /// <summary>The edge of each mesh's square, in metres, so that what is out of view can be skipped.</summary>
+    private const float PatchSize = 128;
+    private const int CrownSides = 5;
+
+    public static IEnumerable<DataNode> AddTo(DataNode scene, List<PlacedProp> props, string stem)
+    {
+        var view = scene.Add("Object", ("name", ObjectName));
+        var meshes = new List<DataNode>();
+        foreach (
+            var patch in props.Where(IsSeenFromAfar).GroupBy(placed => Vector2.Round(placed.Position.XZ / PatchSize))
+        )
+        {
+            var mesh = new Mesh();
+            foreach (var placed in patch)
+                AddShape(mesh, placed);
+
+            var node = mesh.ToNode(scene);
+            node["resource"] = $"{stem}_aerial{meshes.Count}.asset";
+            view.Add(nameof(MeshRenderer), ("mesh", node["resource"]), ("casts-shadows", false));
+            meshes.Add(node);
+        }
+        return meshes;
+    }
+
+    public static bool IsSeenFromAfar(PlacedProp placed) => placed.Prop is { Far: not FarShape.None, Model: not null };
+
+    /// <summary>The prop's ground plan at one of its own heights, clockwise from above.</summary>
+    public static Vector3[] Outline(PlacedProp placed, float height, int crownSides = CrownSides)
+    {
+        var bounds = placed.Prop.Model!.Bounds;
+        Vector2[] plan =
+            placed.Prop.Far == FarShape.Box
+                ? [new(-1, -1), new(-1, 1), new(1, 1), new(1, -1)]
+                :
+                [
+                    .. Enumerable
+                        .Range(0, crownSides)
+                        .Select(side => (Quaternion.Euler(0, 360f * side / crownSides, 0) * Vector3.Forward).XZ),
+                ];
+        return Array.ConvertAll(
+            plan,
+            corner => placed.ToWorld((bounds.Center.XZ + corner * bounds.Extents.XZ).AtHeight(height))
+        );
+    }
+
+    private static void AddShape(Mesh mesh, PlacedProp placed)
+    {
+        var (bounds, color) = (placed.Prop.Model!.Bounds, placed.Prop.Model.TopColor);
+        var isBox = placed.Prop.Far == FarShape.Box;
+        var rim = Outline(placed, isBox ? bounds.Max.Y : bounds.Center.Y);
+        var foot = Outline(placed, bounds.Min.Y);
+        var (top, root) = (placed.ToWorld(bounds.Center with { Y = bounds.Max.Y }), placed.Position);
+        if (isBox)
+            AddFace(rim);
+
+        for (var i = 0; i < rim.Length; i++)
+        {
+            var next = (i + 1) % rim.Length;
+            if (!isBox)
+            {
+                AddFace(top, rim[i], rim[next]);
+                AddFace(root, rim[next], rim[i]);
+            }
+            else if (bounds.Size.Y > 1)
+                AddFace(foot[i], foot[next], rim[next], rim[i]);
+        }
+
+        void AddFace(params ReadOnlySpan<Vector3> corners)
+        {
+            var (first, normal) = (
+                mesh.Vertices.Count,
+                Vector3.Cross(corners[1] - corners[0], corners[2] - corners[0]).Normalized
+            );
+            foreach (var corner in corners)
+                mesh.Vertices.Add(new(corner, normal, default, color));
+            for (var i = 2; i < corners.Length; i++)
+                mesh.Indices.AddRange(first, first + i - 1, first + i);
+        }
+    }
+}

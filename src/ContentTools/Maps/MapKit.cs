@@ -1,0 +1,179 @@
+using Windfall.Game;
+using Palette = System.Collections.Immutable.ImmutableSortedDictionary<string, string>;
+
+namespace Windfall.ContentTools;
+
+/// <summary>The props of all kits. It makes a model for each prop and set of colours that a map asks for.</summary>
+internal sealed class MapKit
+{
+    public const string Element = "MapKit";
+
+    /// <summary>The width of one piece of a building's wall, roof or floor, in metres.</summary>
+    private const float Bay = 2;
+    private const float FloorHeight = 0.04f;
+    private const int MaxDepth = 12;
+
+    private static readonly string[] Settings = ["Palette", "Solid", "Put", "Walls", "Point"];
+
+    private static readonly Dictionary<char, string> BayNames = new()
+    {
+        ['#'] = "wall",
+        ['o'] = "window",
+        ['_'] = "sill",
+        ['D'] = "door",
+    };
+
+    private readonly CompileContext _context;
+    private readonly string _folder;
+    private readonly Palette _shared;
+    private readonly Dictionary<string, DataNode> _declared = [];
+    private readonly Dictionary<string, MapProp> _props = [];
+    private readonly OrderedDictionary<string, MapModel> _models = [];
+
+    public MapKit(CompileContext context, string folder)
+    {
+        (_context, _folder) = (context, folder);
+        var kits = context.Declarations(Element);
+        _shared = kits.Aggregate(Palette.Empty, WithColorsOf);
+        foreach (var prop in kits.SelectMany(kit => kit.ChildrenNamed("Prop")))
+        {
+            if (!_declared.TryAdd(prop.Get<string>("name"), prop))
+                throw prop.Error($"there are two props named '{prop["name"]}'");
+        }
+    }
+
+    public IEnumerable<MapModel> Models => _models.Values;
+
+    /// <summary>A prop by name, in the colours of any palette inside the element that asks for it.</summary>
+    public MapProp Get(string name, DataNode place) => Get(name, place, WithColorsOf(Palette.Empty, place), 0);
+
+    private static Palette WithColorsOf(Palette colors, DataNode node) =>
+        colors.SetItems(node.ChildrenNamed("Palette").SelectMany(palette => palette.Attributes));
+
+    private static Color ColorFromAbove(Mesh mesh)
+    {
+        var sum = Vector4.Zero;
+        foreach (var corners in mesh.Indices.Select(index => mesh.Vertices[index]).Chunk(3))
+        {
+            var area = Vector3
+                .Cross(corners[1].Position - corners[0].Position, corners[2].Position - corners[0].Position)
+                .Y;
+            sum += ((Color)corners[0].Color).ToVector() * MathF.Max(area, 0);
+        }
+        return sum.W > 0 ? Color.FromVector(sum / sum.W) : Color.Gray;
+    }
+
+    /// <summary>The colours of a group hold over those of its parts.</summary>
+    private MapProp Get(string name, DataNode place, Palette outer, int depth)
+    {
+        var key = $"{name} {string.Join(' ', outer)}";
+        if (_props.TryGetValue(key, out var known))
+            return known;
+        if (depth > MaxDepth)
+            throw place.Error($"the prop '{name}' is a part of itself");
+
+        var node = _declared.GetValueOrDefault(name) ?? throw place.Error($"there is no prop '{name}'");
+        node.AllowOnly(
+            "name",
+            "like",
+            "template",
+            "surface",
+            "climb",
+            "lean",
+            "pad",
+            "far",
+            "room",
+            "shadows",
+            "crease"
+        );
+        var colors = WithColorsOf(Palette.Empty, node).SetItems(outer);
+        if (node["like"] is { } original)
+            return _props[key] = Get(original, node, colors, depth + 1);
+
+        var prop = new MapProp(node) { Model = ModelOf(node, _shared.SetItems(colors)) };
+        foreach (var put in node.ChildrenNamed("Put"))
+        {
+            put.AllowOnly(["prop", "at", .. Spot.Attributes]);
+            var part = Get(put.Get<string>("prop"), put, WithColorsOf(colors, put), depth + 1);
+            prop.Parts.AddRange(new MapArea(put, 0).Points.DefaultIfEmpty().Select(at => (part, Spot.Read(put, at))));
+        }
+        foreach (var walls in node.ChildrenNamed("Walls"))
+        {
+            var style = walls.Get<string>("style");
+            var floor = new Vector3(
+                walls.Get<string>("south").Length * Bay,
+                FloorHeight,
+                walls.Get<string>("west").Length * Bay
+            );
+            prop.Solids.Add(walls.Make("Solid", ("size", floor), ("layer", Layers.Ground)));
+            prop.Parts.AddRange(
+                PiecesOf(walls).Select(piece => (Get($"{style}-{piece.Name}", walls, colors, depth + 1), piece.Spot))
+            );
+        }
+        return _props[key] = prop;
+    }
+
+    /// <summary>Each side is a row of bays from west to east or from south to north, modelled with its outside to the south.</summary>
+    private static IEnumerable<(string Name, Spot Spot)> PiecesOf(DataNode walls)
+    {
+        walls.AllowOnly("style", "south", "north", "west", "east", "roof");
+        var (south, north) = (walls.Get<string>("south"), walls.Get<string>("north"));
+        var (west, east) = (walls.Get<string>("west"), walls.Get<string>("east"));
+        if (south.Length != north.Length || west.Length != east.Length)
+            throw walls.Error("opposite sides must have as many bays");
+
+        var half = new Vector2(south.Length, west.Length) * Bay / 2;
+        var hasRoof = walls.Get("roof", true);
+        for (var column = 0; column < south.Length; column++)
+        {
+            var x = (column + 0.5f) * Bay - half.X;
+            yield return (NameOf(south[column]), new(new(x, -half.Y)));
+            yield return (NameOf(north[column]), new(new(x, half.Y), 180));
+            if (hasRoof)
+                yield return ("roof", new(new(x, half.Y)));
+            for (var row = 0; row < west.Length; row++)
+                yield return ("floor", new(new(x, (row + 0.5f) * Bay - half.Y)));
+        }
+
+        foreach (var (side, sign) in new[] { (west, -1), (east, 1) })
+        {
+            for (var row = 0; row < side.Length; row++)
+                yield return (NameOf(side[row]), new(new(sign * half.X, (row + 0.5f) * Bay - half.Y), -90 * sign));
+            yield return ("corner", new(new(sign * half.X, -half.Y)));
+            yield return ("corner", new(new(sign * half.X, half.Y)));
+            if (hasRoof)
+                yield return ("gable", new(new(sign * half.X, half.Y)));
+        }
+
+        string NameOf(char bay) =>
+            BayNames.GetValueOrDefault(bay)
+            ?? throw walls.Error($"a bay is one of {string.Join(' ', BayNames.Keys)}, not '{bay}'");
+    }
+
+    private MapModel? ModelOf(DataNode prop, Palette colors)
+    {
+        var shapes = prop.Children.FindAll(child => !Settings.Contains(child.Name));
+        if (shapes.Count == 0)
+            return null;
+
+        var palette = prop.Derive("Palette");
+        var words = shapes
+            .SelectMany(shape => shape.SelfAndDescendants())
+            .SelectMany(node => (node["color"] ?? "").Split(' ', '*'));
+        foreach (var word in words.Where(colors.ContainsKey))
+            palette[word] = colors[word];
+
+        var key = $"{prop["name"]} {string.Join(' ', palette.Attributes)}";
+        if (_models.TryGetValue(key, out var known))
+            return known;
+
+        var model = prop.Derive("Model");
+        (model["resource"], model["crease"]) = (
+            $"{_folder}{prop["name"]}_{_models.Count}.prefab",
+            prop["crease"] ?? "0"
+        );
+        model.Children.AddRange([palette, .. shapes]);
+        var mesh = ((SceneObject)_context.Build(model)).GetComponent<MeshRenderer>()!.Mesh!;
+        return _models[key] = new(model, mesh.Bounds, ColorFromAbove(mesh), prop.Get("shadows", true));
+    }
+}

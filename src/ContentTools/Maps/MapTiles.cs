@@ -1,0 +1,95 @@
+using Windfall.Game;
+
+namespace Windfall.ContentTools;
+
+/// <summary>Cuts what a map shows into the tile scenes that are streamed round the camera.</summary>
+internal sealed class MapTiles(DataNode settings, string map)
+{
+    private const string Layer = "detail";
+
+    private string Folder => $"{SceneSplitDeploy.SceneCommonPath}{map}/";
+
+    public static void Show(DataNode parent, IEnumerable<PlacedProp> props)
+    {
+        foreach (var (prop, position, rotation, scale, _) in props.Where(IsShown))
+        {
+            var shown = parent.Add(
+                "Object",
+                ("from", prop.Template),
+                ("position", position),
+                ("rotation", rotation),
+                ("scale", scale)
+            );
+            if (prop.Model is { } model)
+                shown.Add(
+                    nameof(MeshRenderer),
+                    ("mesh", model.Resource),
+                    ("casts-shadows", model.CastsShadows ? null : false)
+                );
+        }
+    }
+
+    /// <summary>Gives the tile scenes and the map's row of the streaming table, and lists the tiles in the base scene.</summary>
+    public IEnumerable<DataNode> Cut(List<PlacedProp> props, DataNode scene)
+    {
+        settings.AllowOnly("size", "load-range", "unload-range");
+        var size = (int)TerrainCompiler.Positive(settings, "size", 32);
+        var tiles = props
+            .Where(IsShown)
+            .GroupBy(placed =>
+                (X: Maths.FloorToInt(placed.Position.X / size), Z: Maths.FloorToInt(placed.Position.Z / size))
+            )
+            .ToList();
+        if (tiles.Count == 0)
+            return [];
+
+        var host = scene.Add("Object", ("name", SceneSplitterSettings.ObjectName));
+        host.Add(nameof(SceneSplitterSettings), ("scene-collections", "@"));
+        host.Add(
+            nameof(SceneCollection),
+            ("prefix-scene", Layer),
+            ("scene-path", Folder),
+            ("names", string.Join(' ', tiles.Select(tile => NameOf(tile.Key) + SceneSplitterSettings.SceneSuffix))),
+            ("x-size", size),
+            ("z-size", size),
+            ("load-range", settings["load-range"]),
+            ("unload-range", settings["unload-range"]),
+            ("XLimitsx", tiles.Min(tile => tile.Key.X)),
+            ("XLimitsy", tiles.Max(tile => tile.Key.X)),
+            ("YLimitsx", 0),
+            ("YLimitsy", 0),
+            ("ZLimitsx", tiles.Min(tile => tile.Key.Z)),
+            ("ZLimitsy", tiles.Max(tile => tile.Key.Z))
+        );
+        return
+        [
+            .. tiles.Select(MakeTile),
+            GeneratedTables.Declare(
+                settings,
+                "battle/mission/SceneSplitConfig",
+                "SceneName | ScenesPath",
+                [$"{map} | {Folder}"]
+            ),
+        ];
+    }
+
+    private static bool IsShown(PlacedProp placed) => placed.Prop.Model is not null || placed.Prop.Template is not null;
+
+    private static string NameOf((int X, int Z) tile) => FormattableString.Invariant($"{Layer}x{tile.X}_y0_z{tile.Z}");
+
+    private DataNode MakeTile(IGrouping<(int X, int Z), PlacedProp> tile)
+    {
+        var name = NameOf(tile.Key);
+        var scene = settings.Make("Scene", ("resource", $"{Folder}{Layer}/{name}{SceneSplitterSettings.SceneSuffix}"));
+        var root = scene.Add("Object", ("name", name));
+        root.Add(
+            nameof(SceneSplitManager),
+            ("prefix-name", Layer),
+            ("scene-name", name),
+            ("x", tile.Key.X),
+            ("z", tile.Key.Z)
+        );
+        Show(root, tile);
+        return scene;
+    }
+}
