@@ -82,6 +82,10 @@ public class Effect : CommonObject
         Returns++;
         _playFinishNotify = null;
         Transform.LocalScale = _originScale;
+
+        // A creature that is hidden switches off the renderers of whatever hangs on it.
+        foreach (var renderer in Renderers)
+            renderer.Enabled = true;
         if (!_audioSource)
             return;
 
