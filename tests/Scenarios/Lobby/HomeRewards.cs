@@ -2,7 +2,7 @@ using Windfall.Protocol;
 
 namespace Windfall.Scenarios;
 
-/// <summary>What the lobby's features ask of the home screen: queued and doubled rewards, flights and a pushed box.</summary>
+/// <summary>What the lobby's features ask of the home screen: queued and doubled rewards, flights and offers.</summary>
 [Scenario("home-rewards", Window = WindowUse.Also)]
 internal sealed class HomeRewards : HomeScenario
 {
@@ -21,6 +21,7 @@ internal sealed class HomeRewards : HomeScenario
         await ManyItemsScroll();
         await AMatchsGainsFlyIn();
         await APushedBoxWaitsForItsPopupAndRunsOut();
+        await OnlyARecentMatchIsOffered();
     }
 
     private static List<ItemIconData> Items(params (int Id, int Count)[] items) =>
@@ -101,6 +102,24 @@ internal sealed class HomeRewards : HomeScenario
         await Seconds(5);
         CheckEqual($"{PlayerLib.Data.Gold}", GoldShown, "the gold after its flight");
         CheckEqual(ownChildren, cups.Transform.ChildCount, "what is left of the trophies' flight");
+    }
+
+    private async Task OnlyARecentMatchIsOffered()
+    {
+        await ArriveAfterAMatch(XMultiParams.Deploy.backGameSec + 1);
+        Check(!IsOpen<UIDialog>() && MatchLib.HasEnterGameData(), "an old match is neither offered nor forgotten");
+
+        await ArriveAfterAMatch(XMultiParams.Deploy.backGameSec);
+        await Tap<UIDialog>("CancelBtn");
+        await Until(() => !MatchLib.HasEnterGameData(), "a declined match is forgotten");
+
+        Task ArriveAfterAMatch(int age)
+        {
+            var room = new RoomData { StartDate = TimeManager.ConvertDateTimeInt(Clock.Now) - age };
+            LocalStorage.Write($"MultiEnterGameData_{GamePlayer.Pid}", room);
+            PopupLib.StartPopups();
+            return Seconds(1);
+        }
     }
 
     private async Task APushedBoxWaitsForItsPopupAndRunsOut()
