@@ -129,5 +129,6 @@ public abstract class InstalledGameTest : EngineTest
         HttpConfig.UrlConf.Clear();
         PlayAssetBundleManager.IsAABPack = false;
         TableDatabase.UnLoadAll();
+        XGameSetting.MemoryDeploy = null;
     }
 }

@@ -159,7 +159,7 @@ public static partial class XGameSetting
     public static EMemorySize MemoryLevel { get; private set; }
 
     /// <summary>The cache sizes for this device; null before the settings are loaded, or when no row fits.</summary>
-    public static MemoryDeploy? MemoryDeploy { get; private set; }
+    public static MemoryDeploy? MemoryDeploy { get; internal set; }
 
     /// <summary>Loads all but the graphics settings, whose defaults depend on the login: see <see cref="InitQuality"/>.</summary>
     public static void InitSetting()
