@@ -21,6 +21,7 @@ internal sealed unsafe class SoundOutput : IDisposable
     /// <summary>None without a sound device; the game then runs silent.</summary>
     public static SoundOutput? Open()
     {
+        SilenceDeviceSearch();
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady())
             return new();
@@ -34,6 +35,19 @@ internal sealed unsafe class SoundOutput : IDisposable
         Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
     }
+
+    /// <summary>Without a sound card, Linux's sound library prints thirty lines about looking for one.</summary>
+    private static void SilenceDeviceSearch()
+    {
+        if (
+            NativeLibrary.TryLoad("libasound.so.2", out var library)
+            && NativeLibrary.TryGetExport(library, "snd_lib_error_set_handler", out var setHandler)
+        )
+            ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<void>, int>)setHandler)(&IgnoreComplaint);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void IgnoreComplaint() { }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Fill(void* buffer, uint frames) => Audio.Mix(new(buffer, (int)frames * Channels));

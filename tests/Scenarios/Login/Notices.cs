@@ -1,0 +1,68 @@
+namespace Windfall.Scenarios;
+
+/// <summary>The banners for the server's broadcasts, and the web page view.</summary>
+[Scenario("notices")]
+internal sealed class Notices : Scenario
+{
+    private const string PlainPush = "rpc_notify_server_notice";
+    private const float PassSeconds = 12.5f;
+
+    private static UiScrollView Scroll => (UiScrollView)Widget<UIServerNoticeView>("rect");
+
+    protected override async Task Play()
+    {
+        await LogIn();
+        await LaterNoticeReplacesEarlier();
+        await RepeatsUntilItExpires();
+        await WebPage();
+    }
+
+    private static bool Says<TBanner>(string text)
+        where TBanner : NoticeBanner => IsShown<TBanner>("Text") && TextOf<TBanner>("Text").Trim() == text;
+
+    private async Task LaterNoticeReplacesEarlier()
+    {
+        Push(PlainPush, new s2c_server_notice { desc = "First", showTime = 100 });
+        Push(PlainPush, new s2c_server_notice { desc = "The server restarts at noon.", showTime = 100, immediatelyClose = 1 });
+        Push(
+            "rpc_notify_server_transmit_notice",
+            new s2c_server_transmit_notice { desc = "{0}: {1}", replaceStrs = ["公告", "Pip has won!"], showTime = 8 }
+        );
+        await Until(() => Says<UIServerNoticeView>("The server restarts at noon."), "the later notice shows");
+        await Until(() => Says<UIServerTransmitNoticeView>("News: Pip has won!"), "the translated notice shows");
+        CheckEqual(1, OpenViews<UIServerNoticeView>().Length, "the number of plain banners");
+
+        await Seconds(PassSeconds / 2);
+        CheckNear(0.5f, Scroll.HorizontalFraction, 0.05f, "the way that the text has come");
+        Shot("banners");
+        await Until(() => !IsShown<UIServerNoticeView>("Text"), "it leaves after one pass", PassSeconds);
+        Check(!IsShown<UIServerTransmitNoticeView>("Text"), "the other one has expired");
+    }
+
+    private async Task RepeatsUntilItExpires()
+    {
+        Push(PlainPush, new s2c_server_notice { desc = "Again", showTime = 20 });
+        await Until(() => Says<UIServerNoticeView>("Again"), "the faded banner comes back");
+        await Seconds(PassSeconds + 2 + 2.5f);
+        CheckNear(0.2f, Scroll.HorizontalFraction, 0.05f, "the way of the second pass");
+        await Until(() => !IsShown<UIServerNoticeView>("Text"), "it expires", withinSeconds: 4);
+    }
+
+    private async Task WebPage()
+    {
+        var page = new Uri(Server.Address, LocalServer.ServiceDirectory.NoticePath).ToString();
+        Server.Services.Notice = "<h1>Survey</h1><script>track()</script><p>Fish &amp; chips?</p>";
+
+        // The usual way of opening it is switched off.
+        XUI_Manager.Show(typeof(UIWebView), view => ((UIWebView)view).SetUrl(page));
+        await UntilOpen<UIWebView>();
+        await Until(() => !IsShown<UIWebView>("Loading"), "the page has loaded");
+        CheckEqual("Survey\nFish & chips?", TextOf<UIWebView>("PageHost"), "the page");
+        Shot("web");
+        await Tap<UIWebView>("CloseBtn");
+        await UntilClosed<UIWebView>();
+    }
+
+    private void Push(string name, object record) =>
+        Server.Game.Run(() => Server.Game.Sessions.Of(GamePlayer.Pid)!.Push(name, record));
+}
