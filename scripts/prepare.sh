@@ -11,9 +11,10 @@ text_packages=(libfontconfig1 fonts-wqy-microhei fonts-mplus)
 # Installs the missing ones among the given Debian packages, or says how to. Other systems bring their own.
 need_packages() {
   command -v dpkg-query >/dev/null || return 0
-  local missing=() package
+  local missing=() package known
+  known=$(dpkg-query -W -f '<${Package} ${db:Status-Status}>' "$@" 2>/dev/null || true)
   for package in "$@"; do
-    dpkg-query -W -f '${db:Status-Status}\n' "$package" 2>/dev/null | grep -qx installed || missing+=("$package")
+    [[ $known == *"<$package installed>"* ]] || missing+=("$package")
   done
   [ ${#missing[@]} -gt 0 ] || return 0
 

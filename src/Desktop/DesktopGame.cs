@@ -58,6 +58,8 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
 
     private int Play(PackedContent content)
     {
+        StartProfile.Use(dataFolder);
+
         // Each takes a good part of a second, so the server starts while the window opens.
         var serverStart = Task.Run(() => serverAddress is null ? StartServer(content) : null);
         using var window = GameWindow.Open("Windfall");

@@ -9,9 +9,11 @@ internal sealed class StartBenchmark : Scenario
 {
     private const int Runs = 3;
 
+    private string DataFolder => Path.Combine(Run.DataFolder, "played");
+
     protected override Task Play()
     {
-        // The first start may have to build and pack.
+        // The first start may have to build and pack, and leaves the profile that speeds up the later ones.
         TimeOneStart();
         Report("start_to_login_s", Enumerable.Range(0, Runs).Select(_ => TimeOneStart()).Order().ElementAt(Runs / 2));
         return Task.CompletedTask;
@@ -20,7 +22,7 @@ internal sealed class StartBenchmark : Scenario
     private double TimeOneStart()
     {
         var watch = Stopwatch.StartNew();
-        string[] arguments = ["--debug", "--data", Path.Combine(Run.DataFolder, "played")];
+        string[] arguments = ["--debug", "--data", DataFolder];
         using var game = Process.Start(
             new ProcessStartInfo(Checkout.PathOf("play"), arguments) { RedirectStandardOutput = true }
         )!;
@@ -28,8 +30,13 @@ internal sealed class StartBenchmark : Scenario
         {
             while (game.StandardOutput.ReadLine() is { } line)
             {
-                if (line.Contains(UILoginView.ReadyMessage))
-                    return watch.Elapsed.TotalSeconds;
+                if (!line.Contains(UILoginView.ReadyMessage))
+                    continue;
+
+                watch.Stop();
+                var profile = Path.Combine(DataFolder, Desktop.StartProfile.FileName);
+                SpinWait.SpinUntil(() => File.Exists(profile), TimeSpan.FromSeconds(10));
+                return watch.Elapsed.TotalSeconds;
             }
             throw new ScenarioFailure("The game ended before its login screen");
         }
