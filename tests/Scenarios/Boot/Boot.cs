@@ -3,7 +3,7 @@ using Windfall.LocalServer;
 
 namespace Windfall.Scenarios;
 
-/// <summary>From the boot scene through the update checks to the application object and its preload.</summary>
+/// <summary>From the boot scene through the update checks and the preload to the login screen.</summary>
 [Scenario("boot", Window = WindowUse.Also)]
 public sealed class Boot : BootScenario
 {
@@ -49,10 +49,12 @@ public sealed class Boot : BootScenario
             "reported steps",
             "login3rd AppInit",
             "login3rd LoadHttp",
-            "login3rd LoadServer"
+            "login3rd LoadServer",
+            "login3rd FirstScreen"
         );
 
-        await Until(() => ServerListLib.isDownServer, "the server list has come");
+        await UntilLoginOffered();
+        Shot("login");
         CheckEqual(ServiceDirectory.ServerId, ServerListLib.GetDefaultServerId(), "the chosen server");
 
         var steps = 0;

@@ -18,6 +18,11 @@ public sealed class BootOffline : BootScenario
         await UntilBooted();
         Check(WasLogged("get httpconfig failed"), "the second failure is logged");
         Check(HttpConfig.UrlConf.Count == 0, "there is no URL table");
-        Check(!App.QuitRequested, "the game goes on");
+        Check(!App.QuitRequested && IsOpen<UILoginView>(), "the game goes on to the login screen");
+
+        await UntilOpen<UIDialog>(withinSeconds: 60);
+        Check(!IsShown<UILoginView>("ReleaseLoginPanel"), "there is no server to log in to");
+        Check(CanTap(Widget<UIDialog>("SureBtn")), "the player can ask for the server list again");
+        Shot("no-servers");
     }
 }

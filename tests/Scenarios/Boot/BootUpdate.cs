@@ -67,7 +67,7 @@ public sealed class BootUpdate : BootScenario
         Server.HttpFaults.Restore(TableAddress);
         await Tap(Dialog.ok);
 
-        await UntilBooted();
+        await UntilLoginOffered();
         CheckEqual(UpdatedValue, TableValue, "the value in force");
     }
 
@@ -78,7 +78,7 @@ public sealed class BootUpdate : BootScenario
         Server.HttpFaults.Requested += requests.Enqueue;
 
         StartGame();
-        await UntilBooted();
+        await UntilLoginOffered();
         Check(!requests.Any(path => path.EndsWith(ResourceNames.Suffix)), "no file is fetched again");
         CheckEqual(UpdatedValue, TableValue, "the value in force");
     }
@@ -114,7 +114,7 @@ public sealed class BootUpdate : BootScenario
         CheckEqual(1, CountReports(REPORT_MSG.RUN_PATCH_EXCEPTION), "the number of refused patches");
         await Tap(Dialog.cancel);
 
-        await UntilBooted();
+        await UntilLoginOffered();
         CheckEqual(Server.Game.ProtocolVersion, TableValue, "the value once the update is withdrawn");
     }
 

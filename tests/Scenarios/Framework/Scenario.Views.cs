@@ -5,6 +5,8 @@ namespace Windfall.Scenarios;
 // A widget is named by its field in the view's bind class: "SureBtn", "Tabs[2]", or "Top.CloseBtn" in a nested one.
 public abstract partial class Scenario
 {
+    protected static readonly (int Width, int Height)[] WindowSizes = [(1920, 1080), (1024, 768), (1280, 720)];
+
     /// <summary>The open views of a class, from the back to the front. Parked list items are not among them.</summary>
     protected static TView[] OpenViews<TView>()
         where TView : XUI_Instance => XUI_Manager.UiRoot ? XUI_Manager.UiRoot.GetComponentsInChildren<TView>() : [];
@@ -60,6 +62,19 @@ public abstract partial class Scenario
         {
             var isChinese = label.text.Any(unit => unit is >= '\u4e00' and <= '\u9fff');
             Check(!isChinese, $"{label.Transform.Path} is translated: it shows '{label.text}'");
+        }
+    }
+
+    /// <summary>Shoots what is shown in a large, a narrow and at last the usual window.</summary>
+    protected async Task ShootAtEverySize(string name)
+    {
+        foreach (var (width, height) in WindowSizes)
+        {
+            await Resize(width, height);
+            var layer = XUI_Manager.GetCanvas(XUI_Layer.Tips).ScreenBounds;
+            Check(layer.Min.Length() + (layer.Max - Screen.Size).Length() < 1, $"a layer covers the screen: {layer}");
+            CheckAllTranslated();
+            Shot($"{name}-{width}x{height}");
         }
     }
 

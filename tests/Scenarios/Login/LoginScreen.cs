@@ -1,7 +1,7 @@
 namespace Windfall.Scenarios;
 
 /// <summary>What the login screen does before any account exists: the terms, the e-mail form, the developer's panel.</summary>
-[Scenario("login-screen", Window = WindowUse.Also)]
+[Scenario("login-screen")]
 internal sealed class LoginScreen : Scenario
 {
     protected internal override Func<Task>[] Starts => [Play, AsDeveloper];

@@ -23,10 +23,23 @@ internal sealed class Notices : Scenario
     private async Task LaterNoticeReplacesEarlier()
     {
         Push(PlainPush, new s2c_server_notice { desc = "First", showTime = 100 });
-        Push(PlainPush, new s2c_server_notice { desc = "The server restarts at noon.", showTime = 100, immediatelyClose = 1 });
+        Push(
+            PlainPush,
+            new s2c_server_notice
+            {
+                desc = "The server restarts at noon.",
+                showTime = 100,
+                immediatelyClose = 1,
+            }
+        );
         Push(
             "rpc_notify_server_transmit_notice",
-            new s2c_server_transmit_notice { desc = "{0}: {1}", replaceStrs = ["公告", "Pip has won!"], showTime = 8 }
+            new s2c_server_transmit_notice
+            {
+                desc = "{0}: {1}",
+                replaceStrs = ["公告", "Pip has won!"],
+                showTime = 8,
+            }
         );
         await Until(() => Says<UIServerNoticeView>("The server restarts at noon."), "the later notice shows");
         await Until(() => Says<UIServerTransmitNoticeView>("News: Pip has won!"), "the translated notice shows");

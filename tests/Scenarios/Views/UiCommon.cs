@@ -7,8 +7,6 @@ internal sealed partial class UiCommon : Scenario
     /// <summary>A few frames: what a timing may be off by.</summary>
     private const float Slack = 0.08f;
 
-    private static readonly (int Width, int Height)[] Sizes = [(1920, 1080), (1024, 768), (1280, 720)];
-
     private readonly List<string> _done = [];
 
     private static PlaygroundBind Page => View<Playground>().Bind;
@@ -48,18 +46,6 @@ internal sealed partial class UiCommon : Scenario
         var start = Clock.RealTime;
         await Until(condition, what);
         CheckNear(seconds, Clock.RealTime - start, Slack, $"the time until {what}");
-    }
-
-    private async Task ShootAtEverySize(string name)
-    {
-        foreach (var (width, height) in Sizes)
-        {
-            await Resize(width, height);
-            var layer = XUI_Manager.GetCanvas(XUI_Layer.Tips).ScreenBounds;
-            Check(layer.Min.Length() + (layer.Max - Screen.Size).Length() < 1, $"a layer covers the screen: {layer}");
-            CheckAllTranslated();
-            Shot($"{name}-{width}x{height}");
-        }
     }
 
     private async Task AViewOpensOnceAndInOrder()

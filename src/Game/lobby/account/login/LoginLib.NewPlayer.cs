@@ -84,6 +84,13 @@ public static partial class LoginLib
                 return;
             }
 
+            // The choice is never offered again, so a missing lesson must not leave the player on an empty screen.
+            if (TableMgr.GetTable<MissionDeploy>()?[NoviceLesson] is null)
+            {
+                EnterMainCity();
+                return;
+            }
+
             MissionLoader.EnterMissionLocal(NoviceLesson);
             XUI_Manager.EnableSplashCanvas(false);
         }

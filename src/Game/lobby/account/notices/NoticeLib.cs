@@ -37,6 +37,14 @@ public static class NoticeLib
         return isWaiting;
     }
 
+    /// <summary>The notice counts as seen only once its view has been closed.</summary>
+    public static void PopupsShowAction(Action finishAction) =>
+        UINoticeView.Show(() =>
+        {
+            SaveLastNotice(NoticeContent);
+            finishAction();
+        });
+
     internal static void OnAnswer(string? text)
     {
         if (string.IsNullOrEmpty(text))
