@@ -33,15 +33,18 @@ public sealed partial class ResourcesDatabase
         for (int left = ShareOf(instantiateList.Count); left > 0; left--)
         {
             var info = instantiateList.Dequeue();
-            var (source, callBack) = (info.Source, info.CallBack);
+            var (source, callBack, failed) = (info.Source, info.CallBack, info.Failed);
             Pool.Free(info);
-            if (!source)
-                continue;
-
             if (Instantiate(source) is { } clone)
+            {
                 callBack?.Invoke(clone);
+            }
             else
-                Dbg.LogError("InstantiateGameObjectError, Source:" + source);
+            {
+                if (source)
+                    Dbg.LogError("InstantiateGameObjectError, Source:" + source);
+                failed?.Invoke();
+            }
 
             if (Clock.PreciseRealTime - start > InstantiateBudgetSeconds)
                 return;
@@ -105,6 +108,7 @@ public sealed partial class ResourcesDatabase
     {
         public EngineObject? Source;
         public Action<SceneObject>? CallBack;
+        public Action? Failed;
 
         public override void Init() { }
 
@@ -114,6 +118,7 @@ public sealed partial class ResourcesDatabase
         {
             Source = null;
             CallBack = null;
+            Failed = null;
         }
 
         public override void OnDestroy() { }

@@ -46,17 +46,19 @@ public sealed partial class ResourcesDatabase : Component
     }
 
     /// <summary>Clones the source in a later frame and hands the clone to the callback.</summary>
-    public static void InstantiateX(EngineObject? source, Action<SceneObject> callBack)
+    public static void InstantiateX(EngineObject? source, Action<SceneObject> callBack, Action? failed = null)
     {
         if (!source)
         {
             Dbg.LogError("Want InstantiateX SourceObject Is Null!");
+            failed?.Invoke();
             return;
         }
 
         var info = Pool.New<InstantiateInfo>();
         info.Source = source;
         info.CallBack = callBack;
+        info.Failed = failed;
         instantiateList.Enqueue(info);
     }
 
@@ -75,7 +77,7 @@ public sealed partial class ResourcesDatabase : Component
             asset =>
             {
                 if (asset is SceneObject template && template)
-                    InstantiateX(template, callBack);
+                    InstantiateX(template, callBack, () => callBack(null));
                 else
                     callBack(null);
             }

@@ -20,4 +20,14 @@ public sealed class CharacterWaterMgr
     public void ResetState() { }
 
     public void Reset() { }
+
+    public EWaterState WaterState => EWaterState.None;
+
+    public enum EWaterState
+    {
+        None = 0,
+        Low = 1,
+        Deep = 2,
+        Swim = 3,
+    }
 }

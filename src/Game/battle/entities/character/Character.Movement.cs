@@ -80,9 +80,9 @@ public partial class Character
 
     public bool CanMoveTurn() => !FollowsFpsCamera && StateMgr.CanTurn();
 
-    public override bool InMove() => ActionController.IsMoving;
+    public override bool InMove() => ActionController.IsMoving();
 
-    public override bool InSwimmingMove() => ActionController.IsSwimmingMove;
+    public override bool InSwimmingMove() => ActionController.IsSwimmingMove();
 
     public override Vector3 GetMoveFoward() => ActionController.MoveFoward;
 

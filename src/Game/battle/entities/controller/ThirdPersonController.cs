@@ -1,59 +1,146 @@
+using static Windfall.Game.ThirdPersonParam;
+
 namespace Windfall.Game;
 
-// TODO: build the character controller.
-public sealed class ThirdPersonController
+/// <summary>
+/// Moves, turns and animates one character on the client that simulates it. On the others, where the character is
+/// replayed, it only keeps the ground state and the friction.
+/// </summary>
+public sealed partial class ThirdPersonController : BaseAnimatorController
 {
-    public void LogicControl(ThirdPersonParam.EControlId controlId, Vector3 force, Vector3 position, int frames) { }
+    private readonly StateMgr _stateMgr;
+    private bool _bInit;
+    private Character _masterChr;
+    private ThirdPersonClimb _climbController;
+    private AnimatorController? _overrideController;
 
-    public ThirdPersonController(Character master) { }
+    /// <summary>How far the top of the obstacle being vaulted lies above the character's centre.</summary>
+    private float _climbCapsuleDist;
 
-    public bool IsMoving => false;
-
-    public bool IsSwimmingMove => false;
-
-    public bool ClimbHalfState => false;
-
-    public Vector3 MoveFoward => Vector3.Zero;
-
-    public ThirdPersonParam.EAttackType AttackType => ThirdPersonParam.EAttackType.Default;
-
-    public ThirdPersonParam.EActionType GetClimbType(out Vector3 climbFoward, out float dist)
+    public ThirdPersonController(Character chr)
+        : base(chr)
     {
-        (climbFoward, dist) = (Vector3.Zero, 0);
-        return ThirdPersonParam.EActionType.None;
+        _masterChr = chr;
+        _stateMgr = chr.StateMgr;
+        _climbController = new(this, chr);
     }
 
-    public void Init() { }
+    /// <inheritdoc cref="ThirdPersonClimb.ClimbHalfState"/>
+    public bool ClimbHalfState => _climbController.ClimbHalfState;
 
-    public void OnUpdate() { }
+    private Transform Transform => _masterChr.Transform;
 
-    public void OnFixUpdate() { }
+    public override void Init()
+    {
+        base.Init();
+        if (_overrideController is null)
+        {
+            _overrideController = Animator.Controller?.CreateOverride();
+            RepleaseAnim();
+        }
 
-    public void OnAnimatorMove() { }
+        _masterChr.SceneObject.GetOrAddComponent<ThirdPersonAnimatorEvent>().Init(_masterChr);
+        _bInit = true;
+    }
 
-    public void RefreshAnimationMode() { }
+    /// <summary>Puts in the clips that the model brings in place of the common ones.</summary>
+    public void RepleaseAnim()
+    {
+        if (_overrideController is null || _masterChr.GetComponent<AnimatorAnimRepleaseData>() is not { } own)
+            return;
 
-    public void Move(Vector3 moveForward, float speed) { }
+        foreach (var clip in own.RepleaseList)
+            _overrideController.Replace(clip.Name, clip);
+        Animator.Controller = _overrideController;
+    }
 
-    public void StopMove() { }
+    public void RefreshAnimationMode()
+    {
+        Animator.PosesUnseen = false;
+        Animator.RunsOn = AnimatorClock.Frame;
+    }
 
-    public void Jump() { }
+    public override bool CheckSend() => _masterChr.CheckSend();
 
-    public void TurnToTarget(Vector3 lookFoward, bool ignoreLerp, bool immediately) { }
+    public override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (!_bInit)
+            return;
 
-    public void SetAttackType(ThirdPersonParam.EAttackType type) { }
+        ControlCapsuleHeight();
+        CheckGround();
+        ReadLayerStates();
+        if (!CheckSend())
+            return;
 
-    public void PlayClimbAnimation(ThirdPersonParam.EActionType climbType, Vector3 climbFoward, float dist) { }
+        UpdateStateInfoLocal();
+        UpdateAimAngleLocal();
+        UpdateAnimatorLayerLocal();
+        _climbController.OnUpdateLocal();
+        UpdateRigidbody();
+    }
 
-    public void ResetAll() { }
+    public override void OnFixUpdate()
+    {
+        base.OnFixUpdate();
+        if (!_bInit)
+            return;
 
-    public void OnDestroy() { }
+        FixUpdateGroundForce();
+        if (!CheckSend())
+            return;
 
-    public float MoveVert { get; set; }
+        UpdateMoveAngle();
+        if (_airState == EAirState.Normal)
+            UpdateMove();
+        else
+            UpdateAirMove();
+    }
 
-    public float CurGroundDistance { get; set; }
+    public override void OnAnimatorMove()
+    {
+        // A vault has no drag, so what is left of the run-up would carry the character along the wall.
+        if (_inClimb)
+            RigidBody.Velocity = ClimbHalfState ? Vector3.Up * RigidBody.Velocity.Y : Vector3.Zero;
+        if (_inClimb || _stateMgr.Has(EChrState.Shift))
+            Animator.MoveByRootMotion();
+    }
 
-    public float StepHeight { get; set; }
+    /// <param name="climbFoward">The level direction into the obstacle.</param>
+    /// <param name="dist">How far its top lies above the character's centre.</param>
+    public EActionType GetClimbType(out Vector3 climbFoward, out float dist)
+    {
+        (climbFoward, dist) = (Vector3.Zero, 0);
+        return _stateMgr.Has(EChrState.InGround)
+            ? _climbController.GetClimbType(out climbFoward, out dist)
+            : EActionType.None;
+    }
 
-    public float GroundAngle() => 0;
+    public void PlayClimbAnimation(EActionType climbType, Vector3 climbFoward, float dist)
+    {
+        _masterChr.SfxMgr.PlayClimbSound();
+        _climbController.PlayClimbAnimation(climbType, climbFoward);
+        _climbCapsuleDist = dist;
+    }
+
+    public override void ResetAll()
+    {
+        base.ResetAll();
+        StopMove();
+        _inJump = false;
+        _turnSpeedScale = 1;
+        _lastMoveFoward = Vector3.Zero;
+        AttackType = EAttackType.Default;
+
+        // A pooled character may come back as another player's, for which these are never read again.
+        _inSkillAction = _inClimb = _inTumble = _inLandHigh = _inMove = false;
+    }
+
+    public override void OnDestroy()
+    {
+        base.OnDestroy();
+        _climbController.OnDestroy();
+        (_masterChr, _climbController) = (null!, null!);
+    }
 }

@@ -1,9 +1,18 @@
 namespace Windfall.Game;
 
-/// <summary>The values of a character's animator parameters.</summary>
-// TODO: build the remaining parameter enumerations.
+/// <summary>The character controller's constants, and the values of a character's animator parameters.</summary>
 public static class ThirdPersonParam
 {
+    /// <summary>Up to this height above the ground a character counts as standing on it.</summary>
+    public const float MinGroundCheckDistance = 0.3f;
+
+    public const float ParachuteRotationSpeed = 0.8f;
+    public const float ClimbLowCheckDist = 1.5f;
+    public const float ClimbHighCheckDist = 1.9f;
+
+    /// <summary>Whatever is no higher than this is not vaulted.</summary>
+    public const float MinClimbDistLimit = 0.8f;
+
     public enum EActionType
     {
         None = 0,
@@ -54,6 +63,50 @@ public static class ThirdPersonParam
         Drink = 302,
     }
 
+    public enum EGunShotAction
+    {
+        None = 0,
+        Single = 1,
+        FullAuto = 2,
+        ThreeAuto = 3,
+        RealShoot = 4,
+    }
+
+    public enum EAirState
+    {
+        Normal = 0,
+        Parachute = 1,
+        AirBag = 2,
+        OutAirPlane = 3,
+    }
+
+    public enum EReloadAction
+    {
+        Pistol = 0,
+        Rifle = 1,
+        Rpg = 2,
+    }
+
+    public enum EEquipItemAction
+    {
+        None = 0,
+        RiflePutDown = -3,
+        RifleTakeOut = 3,
+        PistolPutDown = -2,
+        PistolTakeOut = 2,
+    }
+
+    public enum EMoveStyle
+    {
+        Hammer = -1,
+        Unarmed = 0,
+        Rifle = 1,
+        Pistol = 2,
+        Heavy = 3,
+        Grenades = 4,
+        Knife = 5,
+    }
+
     public enum EGunType
     {
         Hammer = 0,
@@ -74,6 +127,17 @@ public static class ThirdPersonParam
         Default = 0,
         WuKong = 1,
         WarriorKnife = 2,
+    }
+
+    public enum EThrowState
+    {
+        Cancel = -1,
+        Holding = -2,
+        None = 0,
+        GrenadesStart = 1,
+        GrenadesThrowOut = 2,
+        HookStart = 11,
+        HookThrowOut = 12,
     }
 
     public enum EControlId

@@ -20,4 +20,6 @@ public static class ChrStreamer
     public static void OnRobotUpdatePos(ulong pid, Vector3 position) { }
 
     public static bool IsJustFocus => false;
+
+    public static void UnloadLoadingData(ulong uid) { }
 }

@@ -89,7 +89,7 @@ public partial class Mission
         SDKUtils.MarkStep(EOnClientEvent.FirstEnterIsland, once: true);
     }
 
-    public virtual IEnumerator InitCharacter() => CharacterFactory.CreateMainCharacter(_ => { });
+    public virtual IEnumerator InitCharacter() => CharacterFactory.CreateMainCharacter(null);
 
     public virtual void InitMissionUi()
     {

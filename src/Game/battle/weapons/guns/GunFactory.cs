@@ -4,4 +4,6 @@ namespace Windfall.Game;
 public static class GunFactory
 {
     public static void BackAllToPool() { }
+
+    public static void DestroyGun(Gun? gun, bool fromRelease) { }
 }

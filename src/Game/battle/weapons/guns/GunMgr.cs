@@ -32,4 +32,6 @@ public sealed class GunMgr : IFightTriggerMgr
     public void OnDestroy() { }
 
     public bool CheckHasBullet() => false;
+
+    public void SetGunActive(bool b) { }
 }

@@ -25,4 +25,6 @@ public sealed class HammerMgr : Conditionable
     public void CastSword() { }
 
     public float GetSourceAtk() => 0;
+
+    public void OnSwordFire() { }
 }

@@ -13,4 +13,8 @@ public static class ZoneUser
 
     public static bool IsMyRobot(ulong pid) =>
         GetUser(pid) is { RobotId: not 0 } user && user.ClientMasterPid == GamePlayer.Pid;
+
+    public static ZoneUserData CreateEmptyAndGetFromServer(ulong pid) => Users[pid] = new() { Pid = pid };
+
+    public static void SetCharacter(ulong pid, uint robotId, Character chr) => GetUser(pid)?.Chr = chr;
 }

@@ -44,4 +44,11 @@ public sealed class ZoneUserData
     public float CDFactor;
 
     public Dictionary<GunType, float> GunAtk = [];
+
+    public int FashionId;
+    public int BackId;
+    public int TitleId;
+    public int Team;
+    public Character? Chr;
+    public bool CreatingChr;
 }

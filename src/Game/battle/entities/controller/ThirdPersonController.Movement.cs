@@ -1,0 +1,232 @@
+using static Windfall.Game.ThirdPersonParam;
+
+namespace Windfall.Game;
+
+// A speed here is a change of velocity in each physics step, which the drag balances.
+public sealed partial class ThirdPersonController
+{
+    private const float RightAngle = 90;
+    private const float DefaultTurnSpeed = 10;
+    private const float FreeFallTurnSpeed = 100;
+    private const float ParachuteDeadZone = 0.35f;
+    private const float JumpSpeed = 12;
+    private const float SpringJumpSpeed = 25;
+    private const float SlowSpeed = 0.5f;
+
+    // The values of the parameter InputMagnitude.
+    private const float WalkMagnitude = 0.5f;
+    private const float RunMagnitude = 1;
+    private const float SprintMagnitude = 2;
+
+    private Vector3 _lastMoveFoward;
+    private float _turnSpeedScale = 1;
+    private float _forceTurnSpeed;
+    private float _lastJumpTime;
+    private bool _inJump;
+
+    public float MoveSpeed { get; set; }
+
+    /// <summary>The level direction of the move, or zero.</summary>
+    public Vector3 MoveFoward { get; set; }
+
+    /// <summary>From 1 for a move straight ahead to -1 for one straight back.</summary>
+    public float MoveVert { get; set; }
+
+    /// <summary>From 1 for a move to the right to -1 for one to the left.</summary>
+    public float MoveHoriz { get; set; }
+
+    private bool WantsToMove => _stateMgr.Has(EChrState.InMove) && MoveFoward != Vector3.Zero;
+
+    public void Move(Vector3 moveForward, float speed)
+    {
+        if (!CheckSend())
+            return;
+
+        MoveFoward = moveForward.Flat.Normalized;
+        MoveSpeed = speed;
+    }
+
+    public void StopMove()
+    {
+        MoveFoward = Vector3.Zero;
+        MoveSpeed = 0;
+    }
+
+    public void Jump() => Leap(JumpSpeed);
+
+    public void JumpSpring() => Leap(SpringJumpSpeed);
+
+    /// <summary>Changes the velocity at once, whatever the mass.</summary>
+    public void AddRigidBodyForce(Vector3 force)
+    {
+        if (force != Vector3.Zero)
+            RigidBody.Push(force, PushKind.VelocityChange);
+    }
+
+    /// <summary>The degrees from the facing to a direction, seen from above; negative to the left.</summary>
+    public float GetAngle(Vector3 toward) => Vector3.SignedAngle(Transform.Forward.Flat, toward.Flat, Vector3.Up);
+
+    public override void TurnToTarget(Vector3 lookFoward, bool ignoreLerp = false, bool immediately = false) =>
+        base.TurnToTarget(_stateMgr.Has(EChrState.InGround) ? lookFoward.Flat : lookFoward, ignoreLerp, immediately);
+
+    public override bool CheckCanTurn() => !_inSkillAction && !_inClimb && !_climbController.InClimbBanTurn;
+
+    /// <param name="speed">0 gives the usual speed back.</param>
+    public void SetForceTurnSpeed(float speed) => _forceTurnSpeed = speed;
+
+    public override float GetTurnSpeed()
+    {
+        if (_stateMgr.Has(EChrState.Parachute))
+            return GetParachuteTurnSpeed();
+        if (_stateMgr.Has(EChrState.OutAirPlane))
+            return FreeFallTurnSpeed;
+        if (_forceTurnSpeed > 0)
+            return _forceTurnSpeed;
+
+        var gun = _masterChr.GunMgr.MasterGun;
+        return gun && _stateMgr.Has(EChrState.AutoShootAttack) ? gun.TypeDeploy.autoTurnSpeed : DefaultTurnSpeed;
+    }
+
+    public float GetParachuteTurnSpeed() => ParachuteRotationSpeed * MathF.Abs(VirtualMoveJoystick.Horiz);
+
+    public void UpdateMoveAngle()
+    {
+        MoveVert = MoveHoriz = 0;
+        if (WantsToMove)
+        {
+            float angle = GetAngle(MoveFoward);
+            MoveVert = 1 - MathF.Abs(angle) / RightAngle;
+            MoveHoriz = MathF.CopySign(1 - MathF.Abs(MoveVert), angle);
+        }
+
+        SetFloat(EAnimatorParam.InputHorizontal, MoveHoriz);
+        SetFloat(EAnimatorParam.InputVertical, MoveVert);
+    }
+
+    public void UpdateMove()
+    {
+        if (!WantsToMove)
+        {
+            SetFloat(EAnimatorParam.InputMagnitude, 0);
+            return;
+        }
+
+        FixUpateTurnSpeedScale();
+        bool sprints = _stateMgr.Has(EChrState.InSprint);
+        float speed = MoveSpeed * (sprints ? _masterChr.GetSprintSpeed() : 1) * _turnSpeedScale;
+        if (_stateMgr.Has(EChrState.Swim | EChrState.InGround))
+            AddRigidBodyForce(MoveFoward * speed);
+        if (_masterChr.CanMoveTurn())
+            _masterChr.TurnToTarget(MoveFoward, ignoreLerp: true);
+
+        float magnitude =
+            sprints ? SprintMagnitude
+            : speed < SlowSpeed ? WalkMagnitude
+            : RunMagnitude;
+        SetFloat(EAnimatorParam.MoveSpeedMultiple, MoveSpeed);
+        SetFloat(EAnimatorParam.InputMagnitude, magnitude);
+    }
+
+    /// <summary>A sharp turn since the last step slows the character for a moment.</summary>
+    public void FixUpateTurnSpeedScale()
+    {
+        float angle = Vector3.Angle(_lastMoveFoward, Transform.Forward);
+        _lastMoveFoward = Transform.Forward;
+        if (CharacterTurnSpeedScaleDeploy.Deploy is not { floatParam: > 0 } row)
+            return;
+
+        float target = MathF.Max(1 - angle / row.floatParam, row.minSpeedScale);
+        _turnSpeedScale = Maths.Lerp(_turnSpeedScale, target, Clock.StepLength * row.speedSmooth);
+    }
+
+    public void UpdateAirMove()
+    {
+        switch (_airState)
+        {
+            case EAirState.Parachute:
+                Glide();
+                break;
+            case EAirState.AirBag:
+                Hover();
+                break;
+            case EAirState.OutAirPlane:
+                FallFreely();
+                break;
+        }
+    }
+
+    public void UpdateParachuteFoward(Vector3 lookFoward)
+    {
+        if (CheckSend())
+            _masterChr.TurnToTarget(lookFoward);
+    }
+
+    private void Leap(float speed)
+    {
+        if (_inJump || !_stateMgr.CanJump())
+            return;
+
+        _inJump = true;
+        _lastJumpTime = Clock.Time;
+        AddRigidBodyForce(Vector3.Up * speed);
+    }
+
+    /// <param name="side">From -1 for a quarter turn to the left to 1 for one to the right.</param>
+    private Vector3 FacingTurned(float side) => Quaternion.AngleAxis(side * RightAngle, Vector3.Up) * Transform.Forward;
+
+    private void Glide()
+    {
+        if (!MathUtility.FloatEqual(Transform.Forward.Y, 0))
+            Transform.Forward = Transform.Forward.Flat;
+
+        float steer = VirtualMoveJoystick.Horiz;
+        UpdateParachuteFoward(MathF.Abs(steer) > ParachuteDeadZone ? FacingTurned(steer) : Transform.Forward);
+
+        float lean = VirtualMoveJoystick.Vert;
+        float force = _masterChr.GetAirMoveForce() * (1 + MathF.Min(lean, 0));
+        _masterChr.OpenParachuteDragFix = -lean;
+        if (WantsToMove)
+            AddRigidBodyForce(MoveFoward * force);
+    }
+
+    private void Hover()
+    {
+        if (!WantsToMove)
+            return;
+
+        AddRigidBodyForce(MoveFoward * _masterChr.GetAirMoveForce());
+        if (!_isAiming)
+            TurnToTarget(MoveFoward, ignoreLerp: true);
+    }
+
+    private void FallFreely()
+    {
+        if (Mission.ActiveMission?.ParachuteDeploy is not { } row)
+            return;
+
+        float force = (1 + _masterChr.Trigger.OnGetExtraOutAirPlaneMoveForce()) * _masterChr.GetAirMoveForce();
+        float dragFix = 0;
+        var direction = Vector3.Zero;
+        if (MoveVert < 0)
+        {
+            dragFix = -MoveVert * row.FallFixDragBack;
+            force += force * MoveVert;
+        }
+        else if (MoveVert > 0)
+        {
+            dragFix = MoveVert * row.FallFixDragForward;
+            direction = Transform.Forward;
+            force += MoveVert * row.FallFixForceForward;
+        }
+
+        if (!MathUtility.FloatEqual(MoveHoriz, 0))
+        {
+            direction += FacingTurned(MoveHoriz);
+            dragFix += MathF.Abs(MoveHoriz) * row.FallFixDragHoriz;
+        }
+
+        _masterChr.AirMoveDragFix = dragFix;
+        if (_stateMgr.Has(EChrState.InMove))
+            AddRigidBodyForce(direction * force);
+    }
+}
