@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.IO.Compression;
 using Windfall.Engine;
 
 namespace Windfall.LocalServer.Tests;
@@ -37,6 +38,16 @@ public abstract class GameServerTest : IDisposable
         _clients.ForEach(client => client.Dispose());
         Directory.Delete(_folder, recursive: true);
         Assert.Empty(TakeErrors());
+    }
+
+    /// <summary>Adds a table to the package, from lines whose cells are parted by '|'. Call it before the table is read.</summary>
+    protected void SetTable(string path, params string[] lines)
+    {
+        using var package = ZipFile.Open(Server.Content.PackageFile, ZipArchiveMode.Update);
+        var entry = package.CreateEntry(ResourceNames.PackageEntry(TableText.ResourcePath(path)));
+        using var writer = new StreamWriter(entry.Open());
+        foreach (var line in lines)
+            writer.Write(line.Replace('|', '\t') + "\r\n");
     }
 
     protected void Restart()

@@ -135,9 +135,9 @@ public sealed partial class GameWorld
 
     private static void LogIn()
     {
-        UiLoadingView.Show(0, _ => { });
+        // A login that fails at once must find the view there to close, or it would come up over the message.
+        UiLoadingView.Show(0, _ => LoginLib.LoginToGameServer(OnLoginSuccess, OnLoginError));
         Sound.PlayUiAudioOneShot(LoginSound, false);
-        LoginLib.LoginToGameServer(OnLoginSuccess, OnLoginError);
         LoginLib.SaveLastLoginIP(Net.GetIP(ADDRESSFAM.IPv4));
     }
 }

@@ -3,7 +3,7 @@ namespace Windfall.LocalServer;
 /// <summary>A feature whose state the client gets at login.</summary>
 public interface ISnapshotPart
 {
-    /// <summary>Sets the feature's own fields, which come holding a valid empty part. The order of the features is none.</summary>
+    /// <summary>Sets the feature's own fields, which come holding a valid empty part. Features are asked in no set order.</summary>
     void Fill(Account account, s2c_rpc_get_player snapshot);
 }
 

@@ -12,14 +12,14 @@ public sealed class SocketLogin : Feature
         routes.Call<c2s_rpc_login, s2c_rpc_login>("rpc_login", LogIn);
         routes.Call<rpc_base>("rpc_Login_player", Enter);
         routes.Call<c2s_plat_info>("rpc_sync_plat", StorePlatform);
-        routes.Call<rpc_base>("rpc_report_nonNormal_exit", (call, _) => call.Account.Get<ClientReport>().Crashes++);
+        routes.Call<rpc_base>("rpc_report_nonNormal_exit", (call, _) => call.Account.Get<Reported>().Crashes++);
         Server.Sessions.WentOffline += session => session.Account.Get<Profile>().LogoutTime = Server.Loop.Timestamp;
     }
 
     private static void StorePlatform(Call call, c2s_plat_info request)
     {
         Refusal.Unless(request.platinfo?.Length <= MaxPlatformInfo, ResultCode.BadRequest);
-        call.Account.Get<ClientReport>().PlatformInfo = request.platinfo;
+        call.Account.Get<Reported>().PlatformInfo = request.platinfo;
     }
 
     private s2c_rpc_login LogIn(Call call, c2s_rpc_login request)
@@ -41,7 +41,7 @@ public sealed class SocketLogin : Feature
         Server.Log.Info($"Player {call.Account.Pid} logged in");
     }
 
-    private sealed class ClientReport
+    private sealed class Reported
     {
         public string? PlatformInfo { get; set; }
 

@@ -1,0 +1,61 @@
+namespace Windfall.LocalServer.Tests;
+
+/// <summary>A server with the few rows that enrolled players need.</summary>
+public abstract class PlayerTest : GameServerTest
+{
+    protected const int Hero = Heroes.StarterHero;
+    protected const int OtherHero = 102;
+    protected const int Token = 201;
+    protected const int Satchel = 301;
+    protected const int Passive = 401;
+    protected const int Skin = 501;
+
+    protected PlayerTest()
+    {
+        SetRows<ItemRow>(
+            "ui/item/item",
+            "id|type|rarity|extraId|skinBelongId",
+            "1|8|1",
+            "3|10|1",
+            "5|11|1",
+            "101|1|3|1",
+            "102|1|3|2",
+            "201|16|1",
+            "301|2|2|7",
+            "401|12|1|9",
+            "501|20|1|5|102",
+            "601|6|1|1"
+        );
+        SetRows<GrowthRow>(
+            "ui/item/item_upgrade",
+            "id|maxLevel|upgradeItemId|upgradeCurrencyItemId|baseHp|levelUpHp|gunSlotUnlock",
+            "101|2|201|3|[100,100]|[10,20]|[[7,1],[8,2]]",
+            "102|2|201|3",
+            "401|2|201|3"
+        );
+        SetTable("ui/item/heroUpgrade", "id|level|rarity|goldCount|gemCount|itemCount", "1|1|3|600|0|5");
+        SetTable("ui/item/item_upgrade_need", "id|tabId|level|upgradeCurrencyCount|upgradeItemCount", "1|0|1|500|0");
+        SetTable("ui/role/roleLevel", "level|exp", "1|0", "2|100", "3|250");
+        SetTable("ui/mark/mark", "id", "1");
+        SetTable("system/sensitiveWord", "id|key", "1|admin");
+    }
+
+    protected TestClient Enter(string name)
+    {
+        Server.Run(() => Server.Feature<Profiles>().Enrol(name));
+        return Connect(OpenSession(name));
+    }
+
+    protected static s2c_rpc_get_player SnapshotOf(TestClient client) =>
+        MessageJson.Read<s2c_rpc_get_player>(client.Call("rpc_get_player").Json)!;
+
+    protected List<ItemStack> Grant(string name, params ItemStack[] items) =>
+        Server.Run(() => Server.Feature<Rewards>().Grant(Server.Accounts.Find(name)!, "test", items));
+
+    /// <summary>The record's columns that the header does not name are left empty.</summary>
+    private void SetRows<T>(string path, string header, params string[] rows)
+    {
+        var columns = typeof(T).GetConstructors()[0].GetParameters().Select(parameter => parameter.Name!);
+        SetTable(path, [string.Join('|', header.Split('|').Union(columns, StringComparer.OrdinalIgnoreCase)), .. rows]);
+    }
+}
