@@ -42,7 +42,10 @@ internal sealed partial class MatchQueueScenario
         await Look("team");
 
         await StartMatching();
-        await Until(() => !MatchLib.InMatching, "the mate's cancel takes the whole team out of the queue");
+        await Meet("waiting");
+        await Until(() => Controls.enterMatch.isEnable, "the start button is unlocked");
+        await Tap(Controls.enterMatch);
+        await Meet("cancelled");
         await QueueForBattle();
         CheckEqual(ZoneRoom.RoomId, await Hear<uint>("room"), "the mate's room");
         var players = _formed.Single().Players;
@@ -66,7 +69,9 @@ internal sealed partial class MatchQueueScenario
         await Until(() => ShowsWaitingPanel, "the captain's start shows the waiting panel here too");
         await Tap(Controls.ready);
         await UntilTip("退出匹配才可以取消准备哦");
-        await Tap(Controls.exitMatchBtn);
+        await Meet("waiting");
+        await Until(() => !MatchLib.InMatching, "the captain's second tap takes the whole team out of the queue");
+        await Meet("cancelled");
 
         await UntilBattleLogin();
         Tell("room", ZoneRoom.RoomId);
