@@ -8,6 +8,7 @@ namespace Windfall.LocalServer.Tests;
 public sealed class TestClient : IDisposable
 {
     public const int TimeoutMilliseconds = 10_000;
+    private static readonly byte[] EchoOfProbe = Convert.FromHexString("04007465737405000000");
     private static int _lastId;
 
     private readonly Socket _socket = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp)
@@ -105,7 +106,14 @@ public sealed class TestClient : IDisposable
     public void AssertNothingComes()
     {
         Send(ServerFrames.ProbeEcho(5));
-        Assert.Equal(Convert.FromHexString("04007465737405000000"), TryReceive());
+        Assert.Equal(EchoOfProbe, TryReceive());
+    }
+
+    /// <summary>Returns once all that was sent before has been handled, and drops what came meanwhile.</summary>
+    public void SkipPushes()
+    {
+        Send(ServerFrames.ProbeEcho(5));
+        while (TryReceive() is { } body && !body.SequenceEqual(EchoOfProbe)) { }
     }
 
     /// <summary>The next body that is no UDP grant; null when the server has hung up.</summary>

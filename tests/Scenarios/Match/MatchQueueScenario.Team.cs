@@ -1,4 +1,5 @@
 using Windfall.LocalServer;
+using Windfall.Protocol;
 
 namespace Windfall.Scenarios;
 
@@ -12,12 +13,13 @@ internal sealed partial class MatchQueueScenario
         View<UITeamView>().SceneObject.GetComponentsInChildren<TeamMateItemBind>()[slot];
 
     private static bool ShowsHero(UITeamMateItem slot) =>
-        slot.GetModelSlot().SceneObject.GetComponentInChildren<Renderer>();
+        slot.GetModelSlot().SceneObject is { IsActive: true } holder && holder.GetComponentInChildren<Renderer>();
 
     private async Task PlayCaptain()
     {
-        StartPeer(PlayMate);
+        var peer = StartPeer(PlayMate);
         await ReachHome();
+        await ShowOverfullTeam();
         var mate = await Hear<ulong>("at home");
         await Invite(mate);
         CheckEqual("Annika Bruno", $"{WidgetsOf(0).nameText.text} {WidgetsOf(1).nameText.text}", "the team");
@@ -40,6 +42,8 @@ internal sealed partial class MatchQueueScenario
         await ChooseMap(Duo);
         await UntilClosed<UITips>();
         await Look("team");
+        TeamLib.RpcShowEmojiInTeam(1);
+        await Meet("emoji");
 
         await StartMatching();
         await Meet("waiting");
@@ -51,6 +55,10 @@ internal sealed partial class MatchQueueScenario
         var players = _formed.Single().Players;
         Check(players.Count == 2 && players.All(player => player.Seat.IsOnline), "both have logged in to the room");
         CheckEqual(MatchLib.GetPlayerData(GamePlayer.Pid)!.Team, MatchLib.GetPlayerData(mate)!.Team, "the mate's team");
+
+        Check(peer.IsFinished, "the mate has played to the end");
+        peer.Kill();
+        await Until(() => IsShown(WidgetsOf(1).offlineIcon), "the crashed mate shows as offline", withinSeconds: 0.1f);
     }
 
     private async Task PlayMate()
@@ -66,6 +74,9 @@ internal sealed partial class MatchQueueScenario
         await Hear("get ready");
         await Tap(Controls.ready);
         await Until(() => Controls.readyText.text == "CANCEL", "the ready button offers to cancel");
+        await Until(() => IsShown(WidgetsOf(1).Expression), "the captain's emoji shows over the captain");
+        await Until(() => !IsShown(WidgetsOf(1).Expression), "the emoji goes");
+        await Meet("emoji");
         await Until(() => ShowsWaitingPanel, "the captain's start shows the waiting panel here too");
         await Tap(Controls.ready);
         await UntilTip("退出匹配才可以取消准备哦");
@@ -76,6 +87,32 @@ internal sealed partial class MatchQueueScenario
         await UntilBattleLogin();
         Tell("room", ZoneRoom.RoomId);
     }
+
+    /// <summary>Our server never sends such a roster.</summary>
+    private async Task ShowOverfullTeam()
+    {
+        var own = (long)GamePlayer.Pid;
+        var members = Enumerable
+            .Range(0, 7)
+            .Select(i => new s2c_rpc_bc_team_info_item
+            {
+                pid = own + 6 - i,
+                name = $"Mate {i + 1}",
+                fashion = i % 4 + 1,
+                heroCup = 37 * i,
+                state = i % 4,
+            });
+        PushToSelf("rpc_bc_team_info", new c2s_rpc_bc_team_info { captainPid = own, members = [.. members] });
+        await Until(() => Slots.All(ShowsHero), "every slot shows a hero");
+        CheckEqual(GamePlayer.Pid, Slots[0].Data!.pid, "the first slot's player, though listed last");
+        await Look("full-team", afterSeconds: 2);
+
+        PushToSelf("rpc_bc_team_destroy", new s2c_rpc_empty_ret());
+        await Until(() => Slots.Count(ShowsHero) == 1, "the player stands alone again");
+    }
+
+    private void PushToSelf(string name, object record) =>
+        Server.Game.Run(() => Server.Game.Sessions.Of(GamePlayer.Pid)!.Push(name, record));
 
     // There are no invitation popups yet, so both sides go through the feature class.
     private async Task Invite(ulong mate)

@@ -28,9 +28,12 @@ internal sealed partial class MatchQueueScenario : Scenario
         await ReachHome();
         await BrowseMaps();
         await BeRefused();
+        await Reconnect();
         await CancelWaiting();
         await TimeOut();
         await PlayWithRobots();
+        await Rejoin();
+        await FailToConnect();
     }
 
     private async Task ReachHome()
@@ -99,6 +102,13 @@ internal sealed partial class MatchQueueScenario : Scenario
         await UntilClosed<UITips>();
     }
 
+    /// <summary>It cancels the refused entry, which names no queue, and before any room has been found.</summary>
+    private async Task Reconnect()
+    {
+        Server.Game.Faults.CutLinks();
+        await Until(() => WasLogged("has left the queue"), "a reconnect leaves the queue");
+    }
+
     private async Task CancelWaiting()
     {
         await StartMatching();
@@ -145,6 +155,32 @@ internal sealed partial class MatchQueueScenario : Scenario
         Check(seat.IsOnline && ZoneRoom.RoomId == match.RoomId, "the player has logged in to the room");
         CheckEqual((1, 23, 24), (match.TeamSize, match.RobotCount, ZoneRoom.MaxPlayer), "team size, robots and places");
         Check(WasLogged($"RoomId:{match.RoomId}") && !WasLogged($"{seat.Key}"), "the room is logged without its key");
+    }
+
+    /// <summary>The battle stores the room and the home screen offers it; this is the part between the two.</summary>
+    private async Task Rejoin()
+    {
+        var logins = 0;
+        Server.Game.Seats.LoggedIn += _ => logins++;
+        MatchLib.SaveEnterGameData();
+        var stored = MatchLib.LoadEnterGameData();
+        MatchLib.ClearEnterGameData();
+        CheckEqual(1, stored.PlayerDatas[GamePlayer.Pid].Team, "the stored team");
+
+        MatchLib.OnBackEnterMultiGame(stored);
+        await Until(() => logins == 1, "the stored key is accepted without a countdown", withinSeconds: 1);
+        Check(ZoneRoom.IsReconnet && BattleWaitingRoomData.Reconnect, "the battle is told that it is a rejoin");
+    }
+
+    private async Task FailToConnect()
+    {
+        GameEventCenter.Send(GameEvent.OnRetryConnectBattle, 1);
+        await Seconds(0.5f);
+        CheckEqual("2", TextOf<UIEnterFightTips>("Txt"), "the restarted countdown");
+        Check(TextOf<UIEnterFightTips>("TipText").EndsWith("(1)"), "the countdown names the attempt");
+        GameEventCenter.Send(GameEvent.OnConnectBattleOutTime);
+        await UntilTip("加入服务器失败，请稍后再试");
+        await UntilClosed<UIEnterFightTips>();
     }
 
     private async Task Look(string name, float afterSeconds = 0.6f)

@@ -1,0 +1,178 @@
+namespace Windfall.LocalServer.Tests;
+
+public sealed class MatchmakingTests : PlayerTest
+{
+    private const int SoloOrSquad = 1;
+    private const int Duo = 2;
+    private const int Hidden = 3;
+
+    private readonly List<FormedMatch> _formed = [];
+    private readonly Dictionary<string, TestClient> _clients = [];
+
+    public MatchmakingTests()
+    {
+        SetTable("system/xMultiGameMatch", "id|missionId", "1|7", "2|7", "3|9");
+        string[] maps = ["id|queue_id|canChoose|canSingle|sigleMatchType", "2|1|true|true|3", "8|2|true|false|2"];
+        SetTable("ui/fakeMap/fakeMapConf_A", maps);
+        SetTable("ui/fakeMap/fakeMapConf_B", maps);
+        Queue.Formed += _formed.Add;
+    }
+
+    private MatchQueue Queue => Server.Feature<MatchQueue>();
+
+    [Fact]
+    public void Only_a_standing_invitation_lets_a_free_player_into_a_team_with_room()
+    {
+        Assert.Equal(-5, Accept("bob", "ann"));
+        Invite("ann", "bob");
+        Time.Advance(TeamInvitations.Lifetime.TotalSeconds + 1);
+        Assert.Equal(-5, Accept("bob", "ann"));
+        Invite("ann", "bob");
+        Call("bob", "rpc_send_reject", new c2s_rpc_send_invitation { invitePid = Pid("ann") });
+        Assert.Equal(-5, Accept("bob", "ann"));
+
+        Invite("ann", "bob");
+        StartMatching("ann", SoloOrSquad, 1);
+        Assert.Equal(-4, Accept("bob", "ann"));
+        Call("ann", "rpc_exit_multi_queue_x");
+
+        Invite("ann", "fay");
+        FormTeam("ann", "bob", "cid", "dan", "eve");
+        Assert.Equal((-3, -2), (Accept("fay", "ann"), Invite("fay", "bob")));
+    }
+
+    [Fact]
+    public void The_captain_leads_until_leaving_and_the_last_but_one_ends_the_team()
+    {
+        FormTeam("ann", "bob", "cid", "dan");
+        Assert.Equal(-2, Call("bob", "rpc_kick_team", new s2c_rpc_kick_team { kickPid = Pid("cid") }));
+        Assert.Equal(
+            -3,
+            Call("ann", "rpc_transfer_captain", new s2c_rpc_transfer_captain { newCaptainPid = Pid("eve") })
+        );
+        Call("ann", "rpc_transfer_captain", new s2c_rpc_transfer_captain { newCaptainPid = Pid("dan") });
+        Assert.Equal("dan", TeamOf("bob")!.Captain.Name);
+
+        Call("dan", "rpc_send_leave_team");
+        Assert.Equal("ann", TeamOf("bob")!.Captain.Name);
+        Call("ann", "rpc_kick_team", new s2c_rpc_kick_team { kickPid = Pid("cid") });
+        Call("bob", "rpc_send_leave_team");
+        Assert.Equal(2, Call("ann", "rpc_get_team_info"));
+    }
+
+    [Fact]
+    public void A_lost_link_withdraws_the_team_and_in_the_end_costs_the_place()
+    {
+        FormTeam("ann", "bob", "cid");
+        Assert.Equal(1, StartMatching("ann", SoloOrSquad, 3));
+        _clients["cid"].Finish();
+        Assert.False(Server.Run(() => Queue.IsWaiting(Player("ann"))));
+        Assert.Equal(-3, StartMatching("ann", SoloOrSquad, 3));
+
+        Time.Advance(Teams.OfflineGrace.TotalSeconds + 1);
+        Assert.Equal(["ann", "bob"], TeamOf("ann")!.Members.Select(member => member.Name));
+        Assert.Empty(_formed);
+    }
+
+    [Theory]
+    [InlineData("ann", Duo, 2, false, 1)]
+    [InlineData("bob", Duo, 2, false, -2)]
+    [InlineData("ann", SoloOrSquad, 1, false, -4)]
+    [InlineData("ann", Duo, 3, false, -1)]
+    [InlineData("ann", Hidden, 2, false, -1)]
+    [InlineData("ann", Hidden, 2, true, 1)]
+    [InlineData("ann", Hidden, 0, true, -1)]
+    [InlineData("ann", 99, 2, true, -1)]
+    public void A_team_of_two_enters_only_a_queue_that_fits(string caller, int queue, int size, bool forced, int code)
+    {
+        FormTeam("ann", "bob");
+        Assert.Equal(code, StartMatching(caller, queue, size, forced));
+    }
+
+    [Fact]
+    public void Parties_stay_together_and_robots_fill_the_rest()
+    {
+        Queue.RoomSize = 10;
+        FormTeam("ann", "bob");
+        FormTeam("cid", "dan");
+        foreach (var name in (string[])["ann", "cid", "eve", "eve"])
+            StartMatching(name, SoloOrSquad, 3);
+        StartMatching("fay", SoloOrSquad, 1);
+        Time.Advance(4.9);
+        Assert.Empty(_formed);
+        Time.Advance(0.2);
+
+        Assert.Equal([(3, 9), (1, 10)], _formed.Select(match => (match.TeamSize, match.Size)));
+        Assert.Equal(
+            ["ann 1.1", "bob 1.2", "eve 1.3", "cid 2.1", "dan 2.2"],
+            _formed[0].Players.Select(player => $"{player.Account.Name} {player.Place.Team}.{player.Place.Index}")
+        );
+        Assert.Equal([new(2, 3), new(3, 1), new(3, 2), new(3, 3)], _formed[0].RobotPlaces);
+        Assert.False(TeamOf("ann")!.IsAllReady);
+    }
+
+    [Fact]
+    public void A_full_room_starts_at_once_and_each_player_gets_only_their_own_key()
+    {
+        Queue.RoomSize = 2;
+        StartMatching("ann", SoloOrSquad, 1);
+        var reply = Client("bob")
+            .Call("rpc_enter_multi_queue_x", new c2s_enter_matchqueue { matchType = 1, queueIds = [1] });
+
+        var (ann, bob) = (_formed.Single().Players[0].Seat, _formed.Single().Players[1].Seat);
+        Assert.Equal(["rpc_bc_enter_match", "rpc_bc_x_multi_game"], reply.Pushes.Select(push => push.Split(' ')[0]));
+        Assert.Contains($"{bob.Key}", reply.Pushes[1]);
+        Assert.DoesNotContain($"{ann.Key}", reply.Pushes[1]);
+        Time.Advance(10);
+        Assert.Single(_formed);
+    }
+
+    private TestClient Client(string name)
+    {
+        if (!_clients.TryGetValue(name, out var client))
+        {
+            client = _clients[name] = Enter(name);
+            client.Call("rpc_get_team_info");
+        }
+        return client;
+    }
+
+    private Account Player(string name) => Server.Accounts.Find(Client(name).Uid)!;
+
+    private long Pid(string name) => (long)Player(name).Pid;
+
+    private LobbyTeam? TeamOf(string name) => Server.Feature<Teams>().Of(Player(name));
+
+    private int Call(string name, string call, object? request = null)
+    {
+        Client(name).SkipPushes();
+        return Client(name).Call(call, request).Code;
+    }
+
+    private int Invite(string host, string guest) =>
+        Call(host, "rpc_send_invitation", new c2s_rpc_send_invitation { recvPid = Pid(guest) });
+
+    private int Accept(string guest, string host) =>
+        Call(guest, "rpc_agree_join_team", new c2s_rpc_agree_join_team { invitePid = Pid(host) });
+
+    private int StartMatching(string name, int queue, int teamSize, bool forced = false) =>
+        Call(
+            name,
+            "rpc_enter_multi_queue_x",
+            new c2s_enter_matchqueue
+            {
+                matchType = teamSize,
+                queueIds = [queue],
+                forceQueueId = forced ? queue : 0,
+            }
+        );
+
+    private void FormTeam(string captain, params string[] members)
+    {
+        foreach (var member in members)
+        {
+            Assert.Equal((1, 1), (Invite(captain, member), Accept(member, captain)));
+            Call(member, "rpc_send_ready_cancel", new s2c_rpc_send_ready_cancel { toState = 2 });
+        }
+    }
+}
