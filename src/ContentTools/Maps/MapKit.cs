@@ -90,7 +90,7 @@ internal sealed class MapKit
         if (node["like"] is { } original)
             return _props[key] = Get(original, node, colors, depth + 1);
 
-        var prop = new MapProp(node) { Model = ModelOf(node, _shared.SetItems(colors)) };
+        var prop = new MapProp(node, ModelOf(node, _shared.SetItems(colors)));
         foreach (var put in node.ChildrenNamed("Put"))
         {
             put.AllowOnly(["prop", "at", .. Spot.Attributes]);

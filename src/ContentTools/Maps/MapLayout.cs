@@ -10,6 +10,9 @@ internal sealed record PlacedProp(MapProp Prop, Vector3 Position, Quaternion Rot
 /// <summary>Runs a map's placing rules in order. What is scattered or lined up gives way to what stands there already.</summary>
 internal sealed class MapLayout(MapGround ground, MapKit kit, int seed)
 {
+    /// <summary>The ground under a prop is tried this closely, so that no road can pass through unnoticed.</summary>
+    private const float ProbeSpacing = 3;
+
     private static readonly string[] Shared = ["props", "on", "above", "below", "flatter", "gap", "seed"];
 
     private readonly List<(MapProp Prop, Spot Spot, bool IsResident)> _placed = [];
@@ -112,12 +115,17 @@ internal sealed class MapLayout(MapGround ground, MapKit kit, int seed)
         }
         chosen.ForEach(piece => Put(piece.Prop, piece.Spot));
 
-        bool Suits(Spot spot, Vector2 room) =>
-            Holds(spot.At)
-            && Holds(spot.ToMap(room / 2))
-            && Holds(spot.ToMap(-room / 2))
-            && Holds(spot.ToMap(new Vector2(room.X, -room.Y) / 2))
-            && Holds(spot.ToMap(new Vector2(-room.X, room.Y) / 2));
+        bool Suits(Spot spot, Vector2 room)
+        {
+            var steps = (int)(room.Length() / ProbeSpacing) + 1;
+            for (var i = 0; i < (steps + 1) * (steps + 1); i++)
+            {
+                var share = new Vector2(i % (steps + 1), i / (steps + 1)) / steps - new Vector2(0.5f);
+                if (!Holds(spot.ToMap(room * share)))
+                    return false;
+            }
+            return true;
+        }
 
         bool Holds(Vector2 point) =>
             surfaces?.Contains(ground.SurfaceAt(point)) != false

@@ -31,11 +31,11 @@ internal readonly record struct Spot(Vector2 At, float Turn = 0, float Scale = 1
 }
 
 /// <summary>Something that a map can place: a model with its solids, a group of further props, or both.</summary>
-internal sealed class MapProp(DataNode node)
+internal sealed class MapProp(DataNode node, MapModel? model)
 {
     public DataNode Node => node;
 
-    public MapModel? Model { get; init; }
+    public MapModel? Model => model;
 
     /// <summary>A template that is placed as it is, for what moves or has scripts.</summary>
     public string? Template { get; } = node["template"];
@@ -54,7 +54,7 @@ internal sealed class MapProp(DataNode node)
     public FarShape Far { get; } = node.Get("far", FarShape.None);
 
     /// <summary>The rectangle round its middle that other props keep out of.</summary>
-    public Vector2 Room => node.Get("room", Model?.Bounds.Size.XZ ?? Vector2.Zero);
+    public Vector2 Room { get; } = node.Get("room", model?.Bounds.Size.XZ ?? Vector2.Zero);
 
     public List<DataNode> Solids { get; } = [.. node.ChildrenNamed("Solid")];
     public List<(MapProp Prop, Spot Spot)> Parts { get; } = [];

@@ -39,29 +39,42 @@ internal sealed class IslandTourBenchmark : Scenario
         XGameSetting.ChangeQualitySettingBattle();
 
         (_camera.FieldOfView, _camera.Far) = (50, 4500);
-        Report("tour_air_fps", await Visit("air", new(0, -40), pitch: 62, distance: 480));
+        Report("tour_air_fps", (await Visit("air", new(0, -40), pitch: 62, distance: 480)).Fps);
+
+        await ShowMinimap(mission.MissionDeploy!.minmapPath!);
 
         mission.InitTerrain();
         RenderQuality.Shadows = true;
         mission.SplitMgr.Init();
         mission.SplitMgr.Enable(true);
         var places = Scenes.Find("Places")!.Transform.Children.ToArray().Select(place => place.Position.XZ);
-        var slowest = double.MaxValue;
+        var (slowest, dearest) = (double.MaxValue, 0.0);
         foreach (var (index, place) in places.Concat(Countryside).Index())
         {
-            (_camera.FieldOfView, _camera.Far) = (25, 110);
-            slowest = Math.Min(
-                slowest,
-                await Visit($"{index:00}-near", place + new Vector2(-8, 6), pitch: 50, distance: 34)
-            );
+            (_camera.FieldOfView, _camera.Far) = (30, 110);
+            var near = await Visit($"{index:00}-near", place + new Vector2(-8, 6), pitch: 52, distance: 30);
+            (slowest, dearest) = (Math.Min(slowest, near.Fps), Math.Max(dearest, near.AllCoresMs));
             _camera.FieldOfView = 50;
             await Visit($"{index:00}-wide", place, pitch: 64, distance: 70);
         }
         Report("tour_slowest_fps", slowest);
+        Report("tour_dearest_all_cores_ms", dearest);
     }
 
-    /// <summary>Gives the frames per second.</summary>
-    private async Task<double> Visit(string name, Vector2 place, float pitch, float distance)
+    private async Task ShowMinimap(string path)
+    {
+        var picture = new SceneObject(
+            "Minimap",
+            XUI_Manager.GetCanvas(XUI_Layer.Tips).Transform
+        ).AddComponent<UiRawImage>();
+        picture.Texture = (Texture?)ResourcesDatabase.LoadImmediately(path);
+        picture.UiRect.Size = new(Screen.Size.Y);
+        await Seconds(0.05f);
+        Shot("minimap");
+        EngineObject.Destroy(picture.SceneObject);
+    }
+
+    private async Task<(double Fps, double AllCoresMs)> Visit(string name, Vector2 place, float pitch, float distance)
     {
         _camera.Transform.EulerAngles = new(pitch, 0, 0);
         _camera.Transform.Position =
@@ -71,12 +84,15 @@ internal sealed class IslandTourBenchmark : Scenario
         await Seconds(0.05f);
         Shot(name);
 
-        var start = Stopwatch.GetTimestamp();
+        var (start, worked) = (Stopwatch.GetTimestamp(), Environment.CpuUsage.TotalTime);
         for (var frame = 0; frame < FrameCount; frame++)
         {
             Run.Host.RunFrame();
             Run.Window!.Window.Draw();
         }
-        return FrameCount / Stopwatch.GetElapsedTime(start).TotalSeconds;
+        return (
+            FrameCount / Stopwatch.GetElapsedTime(start).TotalSeconds,
+            (Environment.CpuUsage.TotalTime - worked).TotalMilliseconds / FrameCount
+        );
     }
 }

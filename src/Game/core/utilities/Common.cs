@@ -27,6 +27,10 @@ public static class Common
     public static Type? GetType(string? fullName) =>
         string.IsNullOrEmpty(fullName) ? null : _registry.Value.GetValueOrDefault(fullName);
 
+    /// <summary>The class that a table names, provided that it can be created as a <typeparamref name="T"/>.</summary>
+    public static Type? GetSubclass<T>(string? fullName) =>
+        GetType(fullName) is { IsAbstract: false } type && IsType(typeof(T), type) ? type : null;
+
     public static Type? GetPrefixType(string prefix, string? typeName, string suffix = "")
     {
         if (string.IsNullOrEmpty(typeName))

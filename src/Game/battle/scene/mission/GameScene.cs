@@ -105,7 +105,7 @@ public class GameScene : CommonObject
     {
         if (string.IsNullOrEmpty(deploy.sceneClass))
             return typeof(GameScene);
-        if (Common.GetType(deploy.sceneClass) is { IsAbstract: false } type && Common.IsType(typeof(GameScene), type))
+        if (Common.GetSubclass<GameScene>(deploy.sceneClass) is { } type)
             return type;
 
         Dbg.LogError($"scene class : {deploy.sceneClass} not exist");
