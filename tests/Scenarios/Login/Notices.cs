@@ -45,6 +45,10 @@ internal sealed class Notices : Scenario
         await Until(() => Says<UIServerTransmitNoticeView>("News: Pip has won!"), "the translated notice shows");
         CheckEqual(1, OpenViews<UIServerNoticeView>().Length, "the number of plain banners");
 
+        var label = (UiText)Widget<UIServerNoticeView>("Text");
+        var padding = (label.PreferredWidth - label.Measure(label.Text.Trim()).X) / 2;
+        CheckNear(Scroll.Viewport.Width + 50, padding, 50, "the padding, which starts the text just out of sight");
+
         await Seconds(PassSeconds / 2);
         CheckNear(0.5f, Scroll.HorizontalFraction, 0.05f, "the way that the text has come");
         Shot("banners");

@@ -171,6 +171,7 @@ internal sealed class Settings : Scenario
         await UntilClosed<UITips>();
         await ShootAtEverySize("language");
         await SwitchTo("ZhchToggle", "登出");
+        await UntilClosed<UITips>();
         Shot("chinese");
         await SwitchTo("ThaiToggle", "Log out");
         await SwitchTo("UsToggle", "Log out");

@@ -122,7 +122,7 @@ public abstract class NoticeBannerBind : Component
     public XUI_Text Text = null!;
     public UiScrollView rect = null!;
 
-    /// <summary>The area that the text runs through.</summary>
+    /// <summary>Its width sets how many spaces stand before and after the text.</summary>
     public UiRect rectTransform = null!;
 
     /// <summary>The share of the whole way that the text covers in a second.</summary>
