@@ -43,6 +43,13 @@ public sealed class BattleCommand(string name, Seat seat, CommandEnvelope envelo
     /// <summary>Positioned at the start of the command's own fields.</summary>
     public CBuffer Body => body;
 
+    /// <summary>Ends a verdict with its cause, so that others apply it when their replay of the sender has come that far.</summary>
+    public void WriteCause(CBuffer verdict)
+    {
+        verdict.WriteLong(seat.Pid);
+        verdict.WriteInt(Tick);
+    }
+
     /// <summary>Answers the sender's reply callback; nothing when it passed none.</summary>
     public void Reply(Action<CBuffer>? writeBody = null)
     {

@@ -13,10 +13,14 @@ public sealed record PlayerLooks
     /// <summary>The trophies of the hero that is worn.</summary>
     public int HeroCup { get; init; }
 
+    /// <summary>The trophies of all the player's heroes.</summary>
+    public int HeroCupTotal { get; init; }
+
     // Rows of the cosmetics' own tables, not items.
     public int FashionId { get; init; }
     public int BackId { get; init; }
     public int TitleId { get; init; }
+    public int HeadId { get; init; }
     public int SheepId { get; init; }
 
     public static PlayerLooks Of(GameServer server, Account player)
@@ -28,9 +32,11 @@ public sealed record PlayerLooks
             Sex = (int)player.Get<Profile>().Sex,
             Level = server.Feature<Wallet>().LevelOf(player),
             HeroCup = server.Feature<Trophies>().Of(player, outfit.fashionItemId),
+            HeroCupTotal = server.Feature<Trophies>().TotalOf(player),
             FashionId = outfit.fashionId,
             BackId = outfit.backId,
             TitleId = outfit.titleId,
+            HeadId = outfit.headId,
             SheepId = outfit.sheepId,
         };
     }

@@ -28,4 +28,8 @@ public sealed class CharacterAIMgr
     public void Reset() { }
 
     public void OnDestroy() { }
+
+    public static void SetAllRobotState(bool enable) { }
+
+    public void SetEnable(bool enable) { }
 }

@@ -10,4 +10,8 @@ public sealed class BuffDynamicParam : IPool
     public override void Recycle() { }
 
     public override void OnDestroy() { }
+
+    public Dictionary<EBuffParam, float>? buffParamDict;
+
+    public Dictionary<EBuffAttrType, Dictionary<EBuffAttrParam, float>>? buffAttrParamDict;
 }

@@ -20,4 +20,14 @@ public sealed class BuffMgr : IFightTriggerMgr
     public bool HasBuffAttr(EBuffAttrType attr) => false;
 
     public List<Buff> GetBuffList() => [];
+
+    public void LogicAddBuff(
+        int buffId,
+        double startTime,
+        Creature? caster,
+        float atkValue,
+        BuffDynamicParam? dParam
+    ) { }
+
+    public void LogicRemoveBuffById(int buffId) { }
 }

@@ -12,4 +12,10 @@ public sealed class CharacterParachuteMgr
     public void Reset() { }
 
     public void OnDestroy() { }
+
+    public void LogicOutAirPlane(int trackId) { }
+
+    public void LogicOpenParachute(int parachuteId) { }
+
+    public void LogicLand() { }
 }

@@ -16,4 +16,8 @@ public sealed class CharacterPassiveMgr : IFightTriggerMgr
     public void Reset() { }
 
     public void OnDestroy() { }
+
+    public void LogicEquip(int slot, int passiveId, int level) { }
+
+    public void LogicUnEquip(int slot) { }
 }

@@ -26,4 +26,8 @@ public sealed class CharacterShiftMgr : IFightTriggerMgr
     public void Reset() { }
 
     public void OnDestroy() { }
+
+    public void LogicEquipShift(int shiftId) { }
+
+    public void LogicUnEquipShift() { }
 }

@@ -24,4 +24,8 @@ public sealed class ShieldMgr
     public void OnDestroy() { }
 
     public float MaxValue => 0;
+
+    public void LogicInitShield(float shieldValue, float maxValue) { }
+
+    public void LogicRemoveShield(bool isBreak) { }
 }

@@ -1,7 +1,7 @@
 namespace Windfall.Game;
 
 // TODO: build the safe zone.
-public static class ZoneElectric
+public sealed class ZoneElectric : ZoneMoudleBase
 {
     public static void ChangeEffect() { }
 }

@@ -1,7 +1,7 @@
 namespace Windfall.Game;
 
 // TODO: build the messages of the map's objects.
-public static class ZoneSceneObject
+public sealed class ZoneSceneObject : ZoneMoudleBase
 {
     public static void SendStateChange(SceneObjectBase obj, int curState) { }
 }

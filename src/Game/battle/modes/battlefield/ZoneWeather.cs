@@ -1,7 +1,7 @@
 namespace Windfall.Game;
 
 // TODO: build the weather.
-public static class ZoneWeather
+public sealed class ZoneWeather : ZoneMoudleBase
 {
     public static void SetWeatherSoundVolume(float volume) { }
 

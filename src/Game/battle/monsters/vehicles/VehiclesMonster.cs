@@ -20,4 +20,12 @@ public class VehiclesMonster : SimpleMonster
     public void VehicleMoveTps(Vector3 toward) { }
 
     public void VehicleStop() { }
+
+    public void LogicEnterCar(Character chr, int seatIdx) { }
+
+    public void LogicExitCar(Character chr) { }
+
+    public void LogicForceExitCar(Character chr) { }
+
+    public void LogicSwitchSeat(Character chr, int preIdx, int newIdx) { }
 }

@@ -116,7 +116,7 @@ public sealed partial class CameraControl : Component
             return;
 
         DoSwitchCameraConfig(DefaultCameraDeploy);
-        ZoneCharacter.SendSwitchCameraId(GamePlayer.ActiveCharacter, (int)ECameraId.Default);
+        ZoneCharacter.SendSwitchCameraId(GamePlayer.ActiveCharacter, ECameraId.Default);
         if (MainCamera is { } camera)
             (camera.FieldOfView, camera.Order, camera.LayerMask) = (_defaultFov, DrawOrder, ~(1 << Layers.Ui));
         _flareLayer = GetComponent<LensFlare>();

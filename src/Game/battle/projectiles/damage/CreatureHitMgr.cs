@@ -46,4 +46,6 @@ public sealed class CreatureHitMgr(Creature master)
     public void OnUpdate() { }
 
     public void SelfDie(eDamageType damageType) { }
+
+    public void PlayShieldCureEffect() { }
 }

@@ -16,4 +16,15 @@ public sealed class GrenadesMgr
     public void OnDestroy() { }
 
     public float GetSourceAtk() => 0;
+
+    public enum EFunc
+    {
+        PrevThrow = 1,
+        StartThrowOut = 2,
+        RealThrowOut = 3,
+        Action = 4,
+        Cancel = 5,
+    }
+
+    public void LogicGrenades(GrenadesState state) { }
 }

@@ -8,4 +8,10 @@ public sealed class DropData
     public bool IsStatic;
 
     public List<DropData>? Content;
+
+    public int Uid;
+
+    public static DropData NewStaticData(CBuffer reader) => new() { IsStatic = true };
+
+    public static DropData NewDynamicData(CBuffer reader) => new();
 }

@@ -4,4 +4,6 @@ namespace Windfall.Game;
 public static class DropItemFactory
 {
     public static void BackAllToPool() { }
+
+    public static void DestroyDropItem(DropItem item, bool fromRelease) { }
 }

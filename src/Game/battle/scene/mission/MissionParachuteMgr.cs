@@ -25,4 +25,8 @@ public sealed class MissionParachuteMgr
     public ParachuteState CurState { get; set; }
 
     public float GroundDistance => 0;
+
+    public void OnMainChrReLogin(EZoneUserStatus playerStatus) { }
+
+    public void OnChrEnterChunk(ulong pid) { }
 }

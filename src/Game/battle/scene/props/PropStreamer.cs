@@ -8,4 +8,10 @@ public static class PropStreamer
     public static void Update() { }
 
     public static void Clear() { }
+
+    public static readonly EntitySet<Prop> entitySet = [];
+
+    public static void OnPropEnterChunk(PropStatusData data) { }
+
+    public static void OnPropLeaveChunk(ulong uid) { }
 }

@@ -39,4 +39,12 @@ public sealed class CharacterSkillMgr : IFightTriggerMgr
     public void OnDestroy() { }
 
     public float GetSourceAtk() => 0;
+
+    public void LogicEquipSkill(int skillId, EChrSkillType eSkillType, int lockedLevel) { }
+
+    public void LogicUnEquipSkill(EChrSkillType eSkillType) { }
+
+    public void ServerResetCd(int serverCdOver, int curSkillCd, EChrSkillType eSkillType) { }
+
+    public void LogicRefreshSkill() { }
 }

@@ -4,4 +4,8 @@ namespace Windfall.Game;
 public sealed class GunData : ZoneBagData
 {
     public ulong ClientId { get; set; }
+
+    public GunBattleDeploy? BattleDeploy { get; private set; }
+
+    public void SetLocalData(int gunTableId) => BattleDeploy = TableMgr.GetDeploy<GunBattleDeploy>(gunTableId);
 }

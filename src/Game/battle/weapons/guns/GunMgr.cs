@@ -34,4 +34,14 @@ public sealed class GunMgr : IFightTriggerMgr
     public bool CheckHasBullet() => false;
 
     public void SetGunActive(bool b) { }
+
+    public void EquipGun(int gunId, int index, GunData gunData, Action<Gun>? loadFinished, bool equipToHand) { }
+
+    public void LogicPickUpGun(GunData gunData, int slotIndex, bool fullBullet) { }
+
+    public void LogicSwitchGun(int index, bool isTakeOut, Action? onFinished) { }
+
+    public void LogicClearEquipGun(int slot, bool isMasterGun) { }
+
+    public void LogicHangMasterGun(bool b) { }
 }

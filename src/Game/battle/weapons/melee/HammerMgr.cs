@@ -27,4 +27,6 @@ public sealed class HammerMgr : Conditionable
     public float GetSourceAtk() => 0;
 
     public void OnSwordFire() { }
+
+    public void LogicSwitchHammerModel(int gunId) { }
 }

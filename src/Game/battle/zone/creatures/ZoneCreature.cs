@@ -1,22 +1,204 @@
 namespace Windfall.Game;
 
-// TODO: build the creatures' battle commands.
-public static class ZoneCreature
+/// <summary>
+/// The battle commands that characters and monsters share. The client that simulates a creature reports what it does
+/// and suffers; every client applies the server's verdicts.
+/// </summary>
+public static partial class ZoneCreature
 {
+    // The server checks larger hits against the terms of the damage formula.
+    private const int LargestUncheckedHurt = 200;
+
+    public static void Init()
+    {
+        Listen("sf", RecvSyncFrame);
+        Listen("sc", RecvSyncFrameCount);
+        Listen("sp", RecvSyncPos);
+        Listen("sm", RecvSyncMaster);
+        Listen("zone_chr_hp", RecvHp);
+        Listen("zone_hurt", RecvHurt);
+        Listen("zone_cure", RecvCure);
+        Listen("zone_die", RecvDie);
+        Listen("zone_die_state", RecvDieState);
+        Listen("zone_die_state_simple", RecvDieStateSimple);
+        Listen("zone_chr_reborn", RecvReborn);
+        Listen("zone_buff_add", RecvAddBuff);
+        Listen("zone_buff_remove", RecvRemoveBuff);
+        Listen("zone_buff_clear", RecvClearBuffs);
+
+        static void Listen(string command, Action<CBuffer> listener) =>
+            NetEventCenter.AddListenerZone(command, listener, waitActiveCharacter: true);
+    }
+
     public static Creature? GetCreature(ulong id, EntityType classType) =>
-        classType == EntityType.Character ? ChrStreamer.GetCharacter(id) : null;
+        classType switch
+        {
+            EntityType.Character => ChrStreamer.GetCharacter(id),
+            EntityType.Monster => MonsterStreamer.GetMonster(id),
+            _ => null,
+        };
 
-    public static void RelayFrameData(FrameData frameInfo, ulong uid, EntityType entityType) { }
+    public static void SendStartAttack(Creature creature)
+    {
+        if (!creature.StartAttackInterval.NextTime() || !creature.CheckSend())
+            return;
 
-    public static void RelaySyncFrameCount(int frameCount, ulong uid, EntityType entityType) { }
+        var body = NetBattle.GetNewSendBuff();
+        WriteAddress(body, creature);
+        Net.SendBufferToZone("zone_start_attack", body);
+    }
 
-    public static void RelayPos(ulong uid, EntityType type, Vector3 position) { }
+    public static void SendHurt(
+        Creature creature,
+        Creature attacker,
+        ShootPrecise shootPrecise,
+        int hurtValue,
+        eDamageType damageType,
+        int gunId,
+        int hitId,
+        int hitDieId,
+        Vector3 attackPos,
+        bool critical,
+        List<float>? hitDetail
+    )
+    {
+        var reporter = attacker is Character ? attacker : creature;
+        if (damageType != eDamageType.MonsterSkill && !reporter.CheckSend())
+            return;
 
+        var body = NetBattle.GetNewSendBuff();
+        WriteAddress(body, creature);
+        WriteAddress(body, attacker);
+        body.WriteByte((byte)shootPrecise);
+        body.WriteInt(hurtValue);
+        body.WriteShort((short)damageType);
+        body.WriteInt(gunId);
+        body.WriteInt(hitId);
+        body.WriteInt(hitDieId);
+        body.WriteVector3(attackPos);
+        body.WriteVector3(creature.Transform.Position);
+        body.WriteFlag(critical);
+        if (hitDetail is not null && hurtValue > LargestUncheckedHurt && attacker.UniqueId == GamePlayer.Pid)
+            body.WriteList(hitDetail, static (term, buffer) => buffer.WriteNumber(term));
+        else
+            body.WriteInt(0);
+        Net.SendBufferToZone("zone_hit", body);
+    }
+
+    /// <summary>Reports a change of hit points that is not a hit.</summary>
+    /// <param name="hurtValue">The loss: negative for a cure.</param>
     public static void SendCure(
         Creature creature,
         Creature? attacker,
         int hurtValue,
         eDamageType damageType,
         bool playEffect
-    ) { }
+    )
+    {
+        var source = attacker ? attacker : creature;
+        if (!source.CheckSend())
+            return;
+
+        var body = NetBattle.GetNewSendBuff();
+        WriteAddress(body, creature);
+        WriteAddress(body, source);
+        body.WriteInt(hurtValue);
+        body.WriteShort((short)damageType);
+        body.WriteByte(playEffect);
+        Net.SendBufferToZone("zone_cure", body);
+    }
+
+    private static void WriteAddress(CBuffer body, Creature creature)
+    {
+        body.WriteLong(creature.UniqueId);
+        body.WriteByte((byte)creature.EntityType);
+    }
+
+    private static void RecvHp(CBuffer buffer)
+    {
+        var frame = new FrameEvent.HpSyncFrame
+        {
+            UniqueId = buffer.ReadUlong(),
+            EntityType = EntityType.Character,
+            Hp = buffer.ReadInt(),
+            ConstMaxHp = buffer.ReadInt(),
+            OriginMaxHp = buffer.ReadInt(),
+            MaxHp = buffer.ReadInt(),
+            Shield = buffer.ReadInt(),
+            MaxShield = buffer.ReadInt(),
+        };
+        ChrStreamer.OnSyncCharacterHp(frame);
+        FrameEvent.OnRecvFrame(frame, buffer);
+    }
+
+    private static void RecvHurt(CBuffer buffer)
+    {
+        var frame = new FrameEvent.HurtFrame
+        {
+            UniqueId = buffer.ReadUlong(),
+            EntityType = (EntityType)buffer.ReadByte(),
+            AttakcerUid = buffer.ReadUlong(),
+            AttakerType = (EntityType)buffer.ReadByte(),
+            HpHurt = buffer.ReadInt(),
+            ShieldHurt = buffer.ReadInt(),
+            DamageType = (eDamageType)buffer.ReadShort(),
+            ShootPrecise = (ShootPrecise)buffer.ReadByte(),
+            GunId = buffer.ReadInt(),
+            HitId = buffer.ReadInt(),
+            Cirt = buffer.ReadInt(),
+        };
+        FrameEvent.OnRecvFrame(frame, buffer);
+    }
+
+    private static void RecvCure(CBuffer buffer)
+    {
+        var frame = new FrameEvent.CureFrame
+        {
+            UniqueId = buffer.ReadUlong(),
+            EntityType = (EntityType)buffer.ReadByte(),
+            HpHurt = buffer.ReadInt(),
+            ShieldHurt = buffer.ReadInt(),
+            IsCure = buffer.ReadBool(),
+            PlayEffect = buffer.ReadBool(),
+        };
+        FrameEvent.OnRecvFrame(frame, buffer);
+    }
+
+    private static void RecvDie(CBuffer buffer)
+    {
+        var frame = new FrameEvent.DieFrame
+        {
+            UniqueId = buffer.ReadUlong(),
+            EntityType = (EntityType)buffer.ReadByte(),
+            AttackerUid = buffer.ReadUlong(),
+            AttackerType = (EntityType)buffer.ReadByte(),
+            AttackPos = buffer.ReadVector3(),
+            DieHitId = buffer.ReadInt(),
+            ShootPrecise = (ShootPrecise)buffer.ReadInt(),
+            CanReborn = buffer.ReadBool(),
+        };
+        if (frame.EntityType == EntityType.Monster)
+            MonsterStreamer.OnCreatureDie(frame.UniqueId, frame.CanReborn);
+        else if (frame.EntityType == EntityType.Character)
+            ChrStreamer.OnDie(frame.UniqueId, frame.CanReborn);
+        FrameEvent.OnRecvFrame(frame, buffer);
+    }
+
+    private static void RecvDieState(CBuffer buffer)
+    {
+        var frame = new FrameEvent.DieStateFrame
+        {
+            UniqueId = buffer.ReadUlong(),
+            DieState = (EChrDieState)buffer.ReadInt(),
+            SheepId = buffer.ReadInt(),
+            SheepEndTime = buffer.ReadInt(),
+        };
+        ChrStreamer.OnRecvDieState(frame.UniqueId, frame.DieState);
+        FrameEvent.OnRecvFrame(frame, buffer);
+    }
+
+    private static void RecvDieStateSimple(CBuffer buffer) =>
+        ChrStreamer.OnRecvDieState(buffer.ReadUlong(), (EChrDieState)buffer.ReadInt());
+
+    private static void RecvReborn(CBuffer buffer) => ChrStreamer.GetCharacter(buffer.ReadUlong())?.Reborn();
 }

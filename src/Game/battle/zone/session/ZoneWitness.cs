@@ -8,4 +8,10 @@ public static class ZoneWitness
     public static void AfterFrameUpdate() { }
 
     public static ulong WitnessId { get; set; }
+
+    public static readonly List<ulong> WitnessList = [];
+
+    public static void Init() { }
+
+    public static void Clear() { }
 }

@@ -12,4 +12,8 @@ public class UICharacterBaseHud : XUI_CacheMissionUi
     public void OnHit() { }
 
     public void Recycle() { }
+
+    public void AddPassivityIcon(int id, int delayClose, int layerCount) { }
+
+    public void RemovePassivityIcon(int id) { }
 }

@@ -10,4 +10,6 @@ public sealed class UIMissionView : XUI_Instance
     public static void Init(EMissionType missionType) { }
 
     public static void CloseAllView() { }
+
+    public static void ShowHideUi(bool show) { }
 }

@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build the air strikes.
+public sealed class ZoneAirAttack : ZoneMoudleBase;

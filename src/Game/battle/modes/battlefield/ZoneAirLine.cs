@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build the airplane's line.
+public sealed class ZoneAirLine : ZoneMoudleBase;

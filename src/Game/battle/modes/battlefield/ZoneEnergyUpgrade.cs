@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build the energy upgrades.
+public sealed class ZoneEnergyUpgrade : ZoneMoudleBase;

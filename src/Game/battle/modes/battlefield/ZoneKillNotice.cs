@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build the kill feed.
+public sealed class ZoneKillNotice : ZoneMoudleBase;

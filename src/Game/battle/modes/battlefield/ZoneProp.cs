@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build the messages of placed props.
+public sealed class ZoneProp : ZoneMoudleBase;

@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build robot spawning.
+public sealed class ZoneRobot : ZoneMoudleBase;

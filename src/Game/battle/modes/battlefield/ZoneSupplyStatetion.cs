@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build the supply stations.
+public sealed class ZoneSupplyStatetion : ZoneMoudleBase;

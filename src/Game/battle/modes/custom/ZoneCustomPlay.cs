@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build the custom rules.
+public sealed class ZoneCustomPlay : ZoneMoudleBase;

@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build the co-op waves.
+public sealed class ZoneCooperate : ZoneMoudleBase;

@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build the death match.
+public sealed class ZoneDeathMatch : ZoneMoudleBase;

@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build capture the flag.
+public sealed class ZoneFlag : ZoneMoudleBase;

@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer;
+
+/// <summary>A player or a robot in a room.</summary>
+public class Fighter(ulong pid, TeamPlace place, PlayerLooks looks, FighterAttributes attributes)
+{
+    private const int DefaultActionId = 5;
+
+    public ulong Pid => pid;
+
+    public TeamPlace Place => place;
+
+    public PlayerLooks Looks => looks;
+
+    public FighterAttributes Attributes => attributes;
+
+    /// <summary>The robot's row; 0 for a player.</summary>
+    public int RobotId { get; init; }
+
+    /// <summary>The player whose client simulates this character: for a player, they themselves.</summary>
+    public RoomPlayer? Host { get; set; }
+
+    public CharacterState State { get; } = new(attributes.MaxHp);
+
+    /// <summary>Changed with <see cref="Room.Move"/>.</summary>
+    public Vector3 Position { get; internal set; }
+
+    public Chunk Chunk => Chunk.Of(Position);
+
+    /// <summary>The character can be seen. Changed with <see cref="Room.SetInWorld"/>.</summary>
+    public bool IsInWorld { get; internal set; }
+
+    /// <summary>The record of the roster.</summary>
+    public void WriteUser(CBuffer to)
+    {
+        to.WriteLong(pid);
+        to.WriteString(looks.Nick);
+        to.WriteInt(looks.Sex);
+        to.WriteInt(place.Team);
+        to.WriteInt(place.Index);
+        to.WriteInt(looks.Level);
+        to.WriteInt(PlayerLooks.HeroId);
+        to.WriteInt(looks.FashionId);
+        to.WriteInt(looks.BackId);
+        to.WriteInt(looks.TitleId);
+        to.WriteInt(RobotId);
+        to.WriteInt(looks.HeadId);
+        to.WriteInt(looks.SheepId);
+        to.WriteInt(looks.HeroCup);
+        to.WriteInt(looks.HeroCupTotal);
+        to.WriteFlag(false); // the friend list is full
+        to.WriteInt(DefaultActionId);
+        to.WriteInt(0); // the control scheme: third person
+        attributes.Write(to);
+    }
+
+    /// <summary>The record with which the character comes into a client's view.</summary>
+    public void WriteCharacter(CBuffer to)
+    {
+        to.WriteLong(pid);
+        State.Write(to, Position, RobotId == 0 ? 0 : Host?.Pid ?? 0);
+    }
+}

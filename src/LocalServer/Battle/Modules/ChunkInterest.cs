@@ -1,0 +1,132 @@
+namespace Windfall.LocalServer;
+
+/// <summary>Tells each player which characters are near them, and so decides who hears what a character does.</summary>
+public sealed class ChunkInterest : RoomModule
+{
+    // For each present player, the other fighters whose records their client holds.
+    private readonly Dictionary<RoomPlayer, HashSet<Fighter>> _views = [];
+
+    // Other modules speak of characters, so their records go out first.
+    protected internal override int Order => -10;
+
+    /// <summary>The players whose clients know a character: those near it, and its host.</summary>
+    public IEnumerable<RoomPlayer> Watchers(Fighter fighter) =>
+        _views.Where(view => view.Key == fighter || view.Value.Contains(fighter)).Select(view => view.Key);
+
+    /// <summary>The watchers that do not simulate the character themselves.</summary>
+    public IEnumerable<RoomPlayer> Mirrors(Fighter fighter) =>
+        Watchers(fighter).Where(player => player != fighter.Host);
+
+    public void SendToWatchers(Fighter fighter, string command, Action<CBuffer> writeBody)
+    {
+        foreach (var player in Watchers(fighter))
+            player.Send(command, writeBody);
+    }
+
+    public void SendToMirrors(Fighter fighter, string command, Action<CBuffer> writeBody)
+    {
+        foreach (var player in Mirrors(fighter))
+            player.Send(command, writeBody);
+    }
+
+    /// <summary>Works out anew who sees a fighter and whom it sees, as is needed after its host has changed.</summary>
+    public void Refresh(Fighter fighter)
+    {
+        foreach (var viewer in _views.Keys)
+            Update(viewer, fighter);
+        if (fighter is not RoomPlayer player || !_views.ContainsKey(player))
+            return;
+
+        foreach (var other in Room.Fighters)
+            Update(player, other);
+    }
+
+    protected internal override void OnArrived(RoomPlayer player, bool isReturning)
+    {
+        if (isReturning)
+            RestartMirrors(player);
+        SendView(player);
+    }
+
+    protected internal override void OnChunkChanged(Fighter fighter) => Refresh(fighter);
+
+    protected internal override void OnAbsent(RoomPlayer player) => _views.Remove(player);
+
+    protected internal override void OnLeft(RoomPlayer player) => _views.Remove(player);
+
+    protected internal override void OnStateChanged()
+    {
+        // On boarding, each client throws the other characters away.
+        if (Room.State != RoomState.AirPlane)
+            return;
+
+        foreach (var player in _views.Keys.ToList())
+            SendView(player);
+    }
+
+    private static bool Sees(RoomPlayer viewer, Fighter fighter) =>
+        fighter != viewer && fighter.IsInWorld && (fighter.Host == viewer || viewer.Chunk.IsNear(fighter.Chunk));
+
+    private static void SendLeave(RoomPlayer viewer, Fighter fighter) =>
+        viewer.Send("rpc_broad_character_leave_chunk", body => body.WriteLong(fighter.Pid));
+
+    [Command("rpc_recv_repair_chunk_data")]
+    private void Repair(RoomPlayer sender, BattleCommand command)
+    {
+        if (sender.IsPresent)
+            SendView(sender);
+    }
+
+    private void SendView(RoomPlayer player)
+    {
+        var view = _views[player] = [.. Room.Fighters.Where(fighter => Sees(player, fighter))];
+        player.Send(
+            "rpc_my_character_enter_chunk_pid",
+            body =>
+            {
+                body.WriteFlag(true);
+                body.WriteList(view, (fighter, to) => fighter.WriteCharacter(to));
+            }
+        );
+    }
+
+    private void Update(RoomPlayer viewer, Fighter fighter)
+    {
+        if (!Sees(viewer, fighter))
+        {
+            if (_views[viewer].Remove(fighter))
+                SendLeave(viewer, fighter);
+        }
+        else if (_views[viewer].Add(fighter))
+            viewer.Send("rpc_broad_character_enter_chunk", fighter.WriteCharacter);
+    }
+
+    /// <summary>
+    /// A replay cannot bridge the frames that were lost during an absence, so the mirrors on both sides start afresh.
+    /// This also rids the returning client of those who went away meanwhile.
+    /// </summary>
+    private void RestartMirrors(RoomPlayer player)
+    {
+        var everyone = Room
+            .Match.Players.Select(matched => matched.Account.Pid)
+            .Union(Room.Fighters.Select(fighter => fighter.Pid));
+        player.Send(
+            "rpc_my_character_leave_chunk",
+            body =>
+            {
+                body.WriteList(
+                    [.. everyone.Where(pid => pid != player.Pid)],
+                    (ulong pid, CBuffer to) => to.WriteLong(pid)
+                );
+                body.WriteInt(0); // monsters
+                body.WriteInt(0); // props
+            }
+        );
+        foreach (var (viewer, view) in _views)
+        {
+            if (view.Remove(player))
+                SendLeave(viewer, player);
+            Update(viewer, player);
+        }
+    }
+}

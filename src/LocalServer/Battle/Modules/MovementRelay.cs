@@ -1,0 +1,79 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer;
+
+/// <summary>Follows where the characters are, and passes their frames and positions on to the clients that mirror them.</summary>
+public sealed class MovementRelay : RoomModule
+{
+    // A frame's count, kind of change and special step lie between its sender and its position.
+    private const int BytesBeforePosition = 3 * sizeof(int);
+
+    private ChunkInterest Interest => field ??= Use<ChunkInterest>();
+
+    /// <summary>Puts a character somewhere else, on its own client too.</summary>
+    public void Teleport(Fighter fighter, Vector3 position)
+    {
+        Room.Move(fighter, position);
+        Interest.SendToWatchers(
+            fighter,
+            "zone_chr_force_pos",
+            body =>
+            {
+                body.WriteLong(fighter.Pid);
+                body.WriteVector3(position);
+                body.WriteByte(true);
+            }
+        );
+    }
+
+    private static Action<CBuffer> Relayed(Fighter fighter, byte[] rest) =>
+        body =>
+        {
+            body.WriteLong(fighter.Pid);
+            body.WriteShort((short)EntityKind.Character);
+            body.WriteRaw(rest);
+        };
+
+    [Command("sf")]
+    private void RelayFrame(RoomPlayer sender, BattleCommand command)
+    {
+        var body = command.Body;
+        if (CharacterOf(sender, body.ReadUlong(), body.ReadByte()) is not { } fighter)
+            return;
+
+        var frame = body.PeekRest();
+        body.Seek(BytesBeforePosition, SeekOrigin.Current);
+        Room.Move(fighter, body.ReadVector3());
+        RelayUnreliably(fighter, command.Name, frame);
+    }
+
+    [Command("sc")]
+    private void RelayFrameCount(RoomPlayer sender, BattleCommand command)
+    {
+        if (CharacterOf(sender, command.Body.ReadUlong(), command.Body.ReadShort()) is { } fighter)
+            RelayUnreliably(fighter, command.Name, command.Body.ReadRest());
+    }
+
+    /// <summary>Sent in order with the records, since a position without a record makes a client ask for repairs.</summary>
+    [Command("sp")]
+    private void RelayPosition(RoomPlayer sender, BattleCommand command)
+    {
+        var body = command.Body;
+        if (CharacterOf(sender, body.ReadUlong(), body.ReadShort()) is not { } fighter)
+            return;
+
+        var position = body.PeekRest();
+        Room.Move(fighter, body.ReadVector3());
+        Interest.SendToMirrors(fighter, command.Name, Relayed(fighter, position));
+    }
+
+    private Fighter? CharacterOf(RoomPlayer sender, ulong id, int kind) =>
+        (EntityKind)kind == EntityKind.Character ? Room.FindSimulated(sender, id) : null;
+
+    private void RelayUnreliably(Fighter fighter, string command, byte[] rest)
+    {
+        var write = Relayed(fighter, rest);
+        foreach (var player in Interest.Mirrors(fighter))
+            player.Seat.SendUnreliable(command, write);
+    }
+}

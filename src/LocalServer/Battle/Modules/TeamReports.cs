@@ -1,0 +1,115 @@
+namespace Windfall.LocalServer;
+
+/// <summary>Keeps each player told about their team mates, however far away: place, health, state, marks and likes.</summary>
+public sealed class TeamReports : RoomModule
+{
+    private static readonly TimeSpan PositionPeriod = TimeSpan.FromSeconds(1);
+
+    /// <summary>Tells a fighter's team, the fighter included, its hit points and its state.</summary>
+    public void Announce(Fighter fighter)
+    {
+        foreach (var mate in TeamOf(fighter))
+            SendCondition(mate, fighter);
+    }
+
+    protected internal override void OnOpened() => Room.Every(PositionPeriod, SendPositions);
+
+    protected internal override void OnArrived(RoomPlayer player, bool isReturning)
+    {
+        foreach (var member in Room.Fighters.Where(fighter => fighter.Place.Team == player.Place.Team))
+            SendCondition(player, member);
+        foreach (var matched in Room.Match.Players.Where(matched => matched.Place.Team == player.Place.Team))
+        {
+            var pid = matched.Account.Pid;
+            SendOffline(player, pid, Room.Find(pid) is null or RoomPlayer { Presence: Presence.Absent });
+        }
+        if (isReturning)
+            AnnounceOffline(player, false);
+    }
+
+    protected internal override void OnAbsent(RoomPlayer player) => AnnounceOffline(player, true);
+
+    protected internal override void OnLeft(RoomPlayer player) => AnnounceOffline(player, true);
+
+    private static void SendAbout(RoomPlayer receiver, ulong pid, string command, Action<CBuffer>? writeRest = null) =>
+        receiver.Send(
+            command,
+            body =>
+            {
+                body.WriteLong(pid);
+                writeRest?.Invoke(body);
+            }
+        );
+
+    private static void SendOffline(RoomPlayer receiver, ulong pid, bool isOffline) =>
+        SendAbout(receiver, pid, "rpc_sync_partner_offline", body => body.WriteFlag(isOffline));
+
+    private static void SendCondition(RoomPlayer receiver, Fighter member)
+    {
+        var state = member.State;
+        SendAbout(receiver, member.Pid, "rpc_sync_partner_hp", WriteHp);
+        SendAbout(receiver, member.Pid, "rpc_sync_partner_state", WriteState);
+
+        void WriteHp(CBuffer body)
+        {
+            body.WriteNumber(state.Hp);
+            body.WriteNumber(state.MaxHp);
+        }
+
+        void WriteState(CBuffer body)
+        {
+            body.WriteInt(state.SheepEndTime);
+            body.WriteInt((int)state.TeamState);
+        }
+    }
+
+    [Command("rpc_send_minmap_mark_pos")]
+    private void Mark(RoomPlayer sender, BattleCommand command)
+    {
+        _ = command.Body.ReadUlong();
+        var (x, y) = (command.Body.ReadNumber(), command.Body.ReadNumber());
+        foreach (var mate in MatesOf(sender))
+            SendAbout(mate, sender.Pid, "rpc_sync_minmap_mark_pos", WritePlace);
+
+        void WritePlace(CBuffer body)
+        {
+            body.WriteNumber(x);
+            body.WriteNumber(y);
+        }
+    }
+
+    [Command("rpc_send_minmap_del_mark")]
+    private void Unmark(RoomPlayer sender, BattleCommand command)
+    {
+        foreach (var mate in MatesOf(sender))
+            SendAbout(mate, sender.Pid, "rpc_sync_minmap_del_mark");
+    }
+
+    [Command("rpc_send_like")]
+    private void Like(RoomPlayer sender, BattleCommand command)
+    {
+        var liked = command.Body.ReadUlong();
+        foreach (var mate in MatesOf(sender))
+            SendAbout(mate, sender.Pid, "rpc_bc_like", body => body.WriteLong(liked));
+    }
+
+    private IEnumerable<RoomPlayer> TeamOf(Fighter fighter) =>
+        Room.Players.Where(player => player.Place.Team == fighter.Place.Team);
+
+    private IEnumerable<RoomPlayer> MatesOf(Fighter fighter) => TeamOf(fighter).Where(player => player != fighter);
+
+    private void AnnounceOffline(RoomPlayer player, bool isOffline)
+    {
+        foreach (var mate in MatesOf(player))
+            SendOffline(mate, player.Pid, isOffline);
+    }
+
+    private void SendPositions()
+    {
+        foreach (var fighter in Room.Fighters.Where(fighter => fighter.IsInWorld))
+        {
+            foreach (var mate in MatesOf(fighter))
+                SendAbout(mate, fighter.Pid, "rpc_sync_partner_pos", body => body.WriteVector3(fighter.Position));
+        }
+    }
+}

@@ -1,0 +1,17 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer;
+
+/// <summary>What the server needs of a mission's row.</summary>
+[Table("battle/mission/mission")]
+public sealed record BattleMission(int Id, MissionKind MissionType, string RegionName)
+{
+    /// <summary>The points of one of the map's region tables, such as "region_born".</summary>
+    public IReadOnlyList<RegionPoint> Region(ServerTables tables, string name) =>
+        tables.All<RegionPoint>($"battle/mission_region/{RegionName}/{name}");
+}
+
+public sealed record RegionPoint(int Id, int Level, int EmptyLevel, float X, float Y, float Z)
+{
+    public Vector3 Position => new(X, Y, Z);
+}

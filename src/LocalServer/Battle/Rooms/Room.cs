@@ -1,0 +1,142 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer;
+
+/// <summary>One battle: who is in it and which phase it is in. All its rules are in its modules.</summary>
+public sealed partial class Room
+{
+    private readonly OrderedDictionary<ulong, Fighter> _fighters = [];
+    private readonly List<ServerTimer> _timers = [];
+    private readonly RoomModule[] _modules;
+    private readonly ILookup<string, Action<RoomPlayer, BattleCommand>> _handlers;
+
+    internal Room(GameServer server, FormedMatch match)
+    {
+        (Server, Match) = (server, match);
+        Mission = server.Tables.Get<BattleMission>(match.MissionId);
+        foreach (var matched in match.Players)
+            _fighters.Add(matched.Account.Pid, new RoomPlayer(this, matched));
+        _modules = ModuleCatalog.CreateFor(this);
+        _handlers = ModuleCatalog.HandlersOf(_modules);
+    }
+
+    public GameServer Server { get; }
+
+    public FormedMatch Match { get; }
+
+    public uint Id => Match.RoomId;
+
+    public BattleMission Mission { get; }
+
+    public RoomState State { get; private set; } = RoomState.WaitStart;
+
+    /// <summary>What each client is told to switch on when it is admitted.</summary>
+    public SortedSet<ClientModule> ClientModules { get; } = [];
+
+    public SortedSet<RoomRule> Rules { get; } = [];
+
+    /// <summary>Players and robots, living or dead, without those who have left.</summary>
+    public IReadOnlyCollection<Fighter> Fighters => _fighters.Values;
+
+    public IEnumerable<RoomPlayer> Players => Fighters.OfType<RoomPlayer>();
+
+    public Fighter? Find(ulong pid) => _fighters.GetValueOrDefault(pid);
+
+    /// <summary>The fighter with that id, provided that the sender's client simulates it.</summary>
+    public Fighter? FindSimulated(RoomPlayer sender, ulong pid) =>
+        Find(pid) is { } fighter && fighter.Host == sender ? fighter : null;
+
+    public T Module<T>()
+        where T : RoomModule => _modules.OfType<T>().Single();
+
+    /// <summary>Puts a robot on the roster. Only while the room opens, since the roster is sent once.</summary>
+    public void Add(Fighter robot) => _fighters.Add(robot.Pid, robot);
+
+    public void SetState(RoomState state)
+    {
+        if (state == State)
+            return;
+
+        State = state;
+        // A client that is still loading listens for this too.
+        foreach (var player in Players.Where(player => player.Presence != Presence.Expected))
+            SendState(player);
+        Tell(module => module.OnStateChanged());
+    }
+
+    /// <summary>Notes where a fighter is. No client is told to move it.</summary>
+    public void Move(Fighter fighter, Vector3 position)
+    {
+        var before = fighter.Chunk;
+        fighter.Position = position;
+        if (fighter.IsInWorld && fighter.Chunk != before)
+            Tell(module => module.OnChunkChanged(fighter));
+    }
+
+    /// <summary>Brings a fighter's character into the world or takes it out. A player's comes in when they arrive.</summary>
+    public void SetInWorld(Fighter fighter, bool isInWorld)
+    {
+        if (fighter.IsInWorld == isInWorld)
+            return;
+
+        fighter.IsInWorld = isInWorld;
+        Tell(module => module.OnChunkChanged(fighter));
+    }
+
+    /// <summary>Sends a command to every player who has arrived.</summary>
+    public void SendToAll(string command, Action<CBuffer>? writeBody = null)
+    {
+        foreach (var player in Players)
+            player.Send(command, writeBody);
+    }
+
+    /// <summary>A timer that ends with the room.</summary>
+    public ServerTimer After(TimeSpan delay, Action work)
+    {
+        ServerTimer timer = null!;
+        timer = Server.Loop.After(delay, Fire);
+        return Keep(timer);
+
+        void Fire()
+        {
+            timer.Cancel();
+            work();
+        }
+    }
+
+    /// <inheritdoc cref="After"/>
+    public ServerTimer Every(TimeSpan period, Action work) => Keep(Server.Loop.Every(period, work));
+
+    internal void Open()
+    {
+        foreach (var player in Players)
+            Await(player);
+        Tell(module => module.OnOpened());
+    }
+
+    /// <summary>A command that no module of this room takes is dropped.</summary>
+    internal void Dispatch(RoomPlayer sender, BattleCommand command)
+    {
+        var start = command.Body.GetCurrentPos();
+        foreach (var handler in _handlers[command.Name])
+        {
+            command.Body.Seek(start, SeekOrigin.Begin);
+            handler(sender, command);
+        }
+    }
+
+    private ServerTimer Keep(ServerTimer timer)
+    {
+        _timers.RemoveAll(ended => ended.IsCancelled);
+        _timers.Add(timer);
+        return timer;
+    }
+
+    private void Close()
+    {
+        _timers.ForEach(timer => timer.Cancel());
+        Tell(module => module.OnClosed());
+    }
+
+    private void Tell(Action<RoomModule> hook) => Array.ForEach(_modules, hook);
+}

@@ -1,0 +1,43 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+public abstract partial class Scenario
+{
+    /// <summary>The own character in a battle.</summary>
+    protected static Character Hero => GamePlayer.ActiveCharacter!;
+
+    protected BattleRooms BattleRooms => Server.Game.Feature<BattleRooms>();
+
+    /// <summary>Plays from the home screen, through the queue and the loading view, until the hero stands in a room.</summary>
+    /// <param name="arrange">Changes the room as it opens, such as its state or where its players start.</param>
+    protected async Task EnterBattle(Action<Room>? arrange = null)
+    {
+        if (arrange is not null)
+            Server.Game.Run(() => BattleRooms.Opened += arrange);
+        await QueueForBattle();
+        if (arrange is not null)
+            Server.Game.Run(() => BattleRooms.Opened -= arrange);
+        await UntilInBattle();
+    }
+
+    protected async Task UntilInBattle()
+    {
+        await Until(() => Mission.InitFinished && GamePlayer.ActiveCharacter, "the map is loaded", withinSeconds: 60);
+        await Until(MatchLib.HasEnterGameData, "the server answers the report");
+        await UntilClosed<UiLoadingView>();
+    }
+
+    // TODO: tap the battle screen's leave button.
+    protected async Task LeaveBattle()
+    {
+        ZoneGameOver.BackToCity(true);
+        await UntilBackInCity();
+    }
+
+    protected async Task UntilBackInCity()
+    {
+        await Until(() => Mission.IsMainCity && IsOpen<UIHomeView>(), "the home screen is back", withinSeconds: 60);
+        await UntilClosed<UiLoadingView>();
+    }
+}
