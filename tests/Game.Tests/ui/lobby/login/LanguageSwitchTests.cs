@@ -5,7 +5,7 @@ public sealed class LanguageSwitchTests : TableTest
     [Fact]
     public void ShowsTheVariantOfTheCurrentLanguage()
     {
-        SetTable<LanguageDeploy>("id|LocID|English", "1|中|Middle");
+        SetTable<LanguageDeploy>("ID|LocID|English", "1|中|Middle");
         TypeCatalog.Register(typeof(UIMultiLanguageSwitch).Assembly);
         var root = Spawn(
             """
