@@ -8,6 +8,9 @@ public sealed partial class Animator
 
     internal double[] Values { get; private set; } = [];
 
+    /// <summary>The values as blends and speeds see them, which for a damped parameter lag behind.</summary>
+    internal double[] DampedValues { get; private set; } = [];
+
     public float GetFloat(ParameterId id) => (float)Get(id);
 
     public int GetInt(ParameterId id) => (int)Get(id);
@@ -40,7 +43,21 @@ public sealed partial class Animator
 
     private void Set(ParameterId id, double value)
     {
-        if (_graph?.ParameterIndex.TryGetValue(id.Hash, out var index) == true)
-            Values[index] = value;
+        if (_graph is null || !_graph.ParameterIndex.TryGetValue(id.Hash, out var index))
+            return;
+
+        Values[index] = value;
+        if (Parameters[index].Damping <= 0)
+            DampedValues[index] = value;
+    }
+
+    private void Damp(float seconds)
+    {
+        var parameters = Parameters;
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            if (DampedValues[i] != Values[i] && parameters[i].Damping > 0)
+                DampedValues[i] = double.Lerp(Values[i], DampedValues[i], Math.Exp(-seconds / parameters[i].Damping));
+        }
     }
 }

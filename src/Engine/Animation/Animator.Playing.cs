@@ -42,6 +42,7 @@ public sealed partial class Animator
         if (_graph is null)
             return;
 
+        Damp(seconds);
         var due = ListPool<ClipEvent>.Take();
         foreach (var layer in _layers)
             layer.Advance(seconds * Speed, due);

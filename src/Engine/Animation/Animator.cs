@@ -50,6 +50,7 @@ public sealed partial class Animator : Component
 
             _graph = value?.Graph;
             Values = new double[Parameters.Length];
+            DampedValues = new double[Parameters.Length];
             _layers = Array.ConvertAll(_graph?.Layers ?? [], layer => new LayerPlayer(layer, this));
             Restart();
         }
@@ -127,7 +128,7 @@ public sealed partial class Animator : Component
     private void Restart()
     {
         for (var i = 0; i < Values.Length; i++)
-            Values[i] = Parameters[i].Default;
+            Values[i] = DampedValues[i] = Parameters[i].Default;
         foreach (var layer in _layers)
             layer.Reset();
     }

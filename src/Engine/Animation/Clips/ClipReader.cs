@@ -26,7 +26,7 @@ internal sealed class ClipReader(Clip clip)
             throw node.Error($"the length must be above 0 and at most {MaxLength} seconds");
 
         var reader = new ClipReader(clip);
-        foreach (var child in node.Children)
+        foreach (var child in node.Children.OrderBy(child => child.Name == "Use"))
             reader.Add(child);
         clip.Tracks = [.. reader._tracks.Values];
         clip.Events = [.. reader._events.OrderBy(call => call.Progress)];
@@ -41,7 +41,8 @@ internal sealed class ClipReader(Clip clip)
             "Active" => AddActive,
             "Root" => AddRoot,
             "Event" => AddEvent,
-            _ => throw node.Error($"a clip holds Bone, Value, Active, Root and Event, but no <{node.Name}>"),
+            "Use" => AddUsed,
+            _ => throw node.Error($"a clip holds Bone, Value, Active, Root, Event and Use, but no <{node.Name}>"),
         };
         add(node);
     }
@@ -112,6 +113,17 @@ internal sealed class ClipReader(Clip clip)
                 throw node.Error($"the time {time} lies outside the clip");
             _events.Add(new(time / clip.Length, node.Get<string>("call"), node["with"], node));
         }
+    }
+
+    /// <summary>Takes from another clip what this one has no keys for. Tracks go by progress, so they fit any length.</summary>
+    private void AddUsed(DataNode node)
+    {
+        node.AllowOnly("clip");
+        var used = node.Get<Clip>("clip");
+        foreach (var track in used.Tracks)
+            _tracks.TryAdd(track.Channel, track);
+        if (_events.Count == 0)
+            _events.AddRange(used.Events);
     }
 
     private void Keep(DataNode node, Track track)

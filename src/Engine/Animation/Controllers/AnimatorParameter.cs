@@ -11,7 +11,8 @@ public enum ParameterKind
 }
 
 /// <summary>A value that the game sets and that transitions and blends read.</summary>
-public sealed record AnimatorParameter(string Name, ParameterKind Kind, double Default)
+/// <param name="Damping">The seconds in which blends make up about two thirds of a change.</param>
+public sealed record AnimatorParameter(string Name, ParameterKind Kind, double Default, float Damping = 0)
 {
     public int NameHash { get; } = Animator.Hash(Name);
     public float DefaultFloat => (float)Default;

@@ -31,7 +31,7 @@ internal sealed partial class ControllerReader
         if (!Enum.TryParse<ParameterKind>(node.Name, out var kind))
             throw node.Error($"a controller holds Float, Int, Bool, Trigger and Layer, but no <{node.Name}>");
 
-        node.AllowOnly("name", "default");
+        node.AllowOnly("name", "default", "damping");
         var value = kind switch
         {
             ParameterKind.Float => node.Get("default", 0f),
@@ -42,7 +42,7 @@ internal sealed partial class ControllerReader
         {
             if (_parameters.Exists(other => other.NameHash == Animator.Hash(name)))
                 throw node.Error($"the parameter '{name}' is declared twice");
-            _parameters.Add(new(name, kind, value));
+            _parameters.Add(new(name, kind, value, node.Get("damping", 0f)));
         }
     }
 

@@ -43,7 +43,7 @@ internal sealed class LayerPlayer(AnimatorLayer layer, Animator animator)
             DropOldest();
 
         var head = _heads[_count++];
-        head.Start(state, offset, animator.Values, animator.Table);
+        head.Start(state, offset, animator.DampedValues, animator.Table);
         head.Weight = IsFading ? 0 : 1;
         _fadeLength = fade;
         Note(head, entered: true);
@@ -59,7 +59,7 @@ internal sealed class LayerPlayer(AnimatorLayer layer, Animator animator)
         var first = due.Count;
         foreach (var head in Heads)
         {
-            head.Advance(seconds, animator.Values, animator.Table);
+            head.Advance(seconds, animator.DampedValues, animator.Table);
             head.CollectEvents(due);
         }
         if (Weight <= 0)
