@@ -18,4 +18,6 @@ public sealed class CharacterPropMgr
     public void Reset() { }
 
     public void OnDestroy() { }
+
+    public bool InEntanglement => false;
 }

@@ -1,9 +1,52 @@
 namespace Windfall.Game;
 
-// TODO: build the roll.
-public sealed class CharacterRollMgr
+/// <summary>The dodge roll. It runs where the character is simulated; others see its animation and its buff.</summary>
+public sealed class CharacterRollMgr(Character MasterChr)
 {
-    public CharacterRollMgr(Character master) { }
+    public const int RollBuffId = 6;
 
-    public void LogicCast() { }
+    private float _cdTime = float.NegativeInfinity;
+
+    public CharacterRollDeploy RollDeploy { get; } = TableMgr.GetDeploy<CharacterRollDeploy>(1)!;
+
+    public static Transform GetEffectBind(Character chr) => chr.Transform;
+
+    public static void PlayEffect(Character chr, string? effectName) =>
+        EffectFactory.PlayOn(effectName, GetEffectBind(chr));
+
+    public bool GetInSkillCd() => Clock.Time <= _cdTime;
+
+    public bool LogicCast()
+    {
+        if (GetInSkillCd() || !MasterChr.StateMgr.CanRoll())
+            return false;
+
+        MasterChr.StateMgr.Set(EChrState.Shift, true);
+        if (MasterChr.IsLocalCharacter)
+        {
+            MasterChr.StopMove();
+            MasterChr.GunMgr.CancelShoot();
+            MasterChr.TurnToTarget(Vector3.Zero, ignoreLerp: true);
+        }
+        MasterChr.Trigger.OnCastShift();
+        PlayEffect(MasterChr, RollDeploy.Effect);
+        MasterChr.SfxMgr.PlayRandomSound(RollDeploy.ReleaseSound);
+        MasterChr.ActionController.PlayAction(ThirdPersonParam.EActionType.Roll);
+
+        _cdTime = Clock.Time + RollDeploy.Cd;
+        MasterChr.buffMgr.Add(RollBuffId, MasterChr);
+        Tweens.After(RollDeploy.ContTime, End);
+        if (MasterChr.IsSelf)
+            GameEventCenter.Send(GameEvent.SelfCastRoll);
+        return true;
+    }
+
+    private void End()
+    {
+        if (!MasterChr)
+            return;
+
+        MasterChr.buffMgr.RemoveBuffById(RollBuffId);
+        MasterChr.StateMgr.Set(EChrState.Shift, false);
+    }
 }

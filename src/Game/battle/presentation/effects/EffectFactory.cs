@@ -35,6 +35,22 @@ public static partial class EffectFactory
             CreateEffect(url, effect => PlayOnceAt(effect, pos, callback));
     }
 
+    /// <summary>Plays an effect on a moving object and gives it back when it is over. An empty path does nothing.</summary>
+    public static void PlayOn(string? url, Transform holder) =>
+        CreateEffect(
+            url,
+            effect =>
+            {
+                if (!effect)
+                    return;
+
+                effect.Bind(holder);
+                effect.SceneObject.SetActiveSafe(true);
+                effect.Play();
+                effect.AutoDestory(true);
+            }
+        );
+
     public static void PlaySpreadEffect(Transform parent, float radius) =>
         PlaySpreadEffect(EffectDeploy.GetPath(EffectDeploy.Type.KuoSanDist10), parent, radius);
 

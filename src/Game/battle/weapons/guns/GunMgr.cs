@@ -44,4 +44,6 @@ public sealed class GunMgr : IFightTriggerMgr
     public void LogicClearEquipGun(int slot, bool isMasterGun) { }
 
     public void LogicHangMasterGun(bool b) { }
+
+    public void AddAttackSpeed(float value) { }
 }

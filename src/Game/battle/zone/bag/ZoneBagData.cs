@@ -1,4 +1,7 @@
 namespace Windfall.Game;
 
 // TODO: build the record of a bag item.
-public class ZoneBagData;
+public class ZoneBagData
+{
+    public ZoneItemDeploy? ItemDeploy { get; set; }
+}

@@ -4,4 +4,11 @@ namespace Windfall.Game;
 public static class ZoneTipsSync
 {
     public static void Init() { }
+
+    public enum EHurtNumberText
+    {
+        ImmuneControl = 1,
+    }
+
+    public static void SendHurtNumberText(Creature creature, EHurtNumberText id) { }
 }

@@ -1,0 +1,142 @@
+namespace Windfall.LocalServer;
+
+/// <summary>Which buffs each fighter carries, and when they run out.</summary>
+public sealed class Buffs : RoomModule
+{
+    private const int RollBuff = 6;
+    private const double LongestAskedSeconds = 60;
+
+    // A roll asked for on time can arrive a little early, when the one before it was held up.
+    private const double RollSlackSeconds = 0.5;
+
+    private readonly Dictionary<(Fighter, int), ServerTimer> _endings = [];
+    private readonly Dictionary<(Fighter, int), DateTimeOffset> _readyAt = [];
+
+    /// <summary>A fighter has gained or lost a buff.</summary>
+    public event Action<Fighter>? Changed;
+
+    public static bool Has(Fighter fighter, BuffKind kind) => Numbers(fighter, kind).Any();
+
+    /// <summary>The sum over every layer of every buff with that kind.</summary>
+    public static float Factor(Fighter fighter, BuffKind kind) =>
+        Numbers(fighter, kind).Sum(numbers => numbers.ChangeFactor);
+
+    public static IEnumerable<BuffNumbers> Numbers(Fighter fighter, BuffKind kind) =>
+        fighter.State.Buffs.OfType<ActiveBuff>().Select(buff => buff.Row.NumbersOf(kind)).OfType<BuffNumbers>();
+
+    /// <summary>False when the carrier cannot take it now.</summary>
+    public bool Add(Fighter carrier, int buffId, Fighter caster, int attack = 0, BuffOverrides? overrides = null)
+    {
+        if (Server.Tables.Find<BuffRow>(buffId) is not { } row || !Admits(carrier, row))
+            return false;
+
+        var added = new ActiveBuff(row, carrier.Pid, caster.Pid, attack, overrides ?? BuffOverrides.None);
+        var layers = LayersOf(carrier, buffId);
+        var first = row.Overlaps ? layers.FirstOrDefault(added) : added;
+        var limit = row.Overlaps ? Math.Max(1, (int)Math.Round(first.Overrides.LayerLimit ?? row.LayerLimit)) : 1;
+        if (layers.Count >= limit)
+            carrier.State.Buffs.Remove(layers[^1]);
+        carrier.State.Buffs.Add(added);
+        LayersOf(carrier, buffId).ForEach(layer => layer.StartTime = Server.Loop.Timestamp);
+
+        _readyAt[(carrier, buffId)] = Server.Loop.Now.AddSeconds(CooldownOf(row));
+        CancelEnding(carrier, buffId);
+        if ((first.Overrides.Duration ?? row.Duration) is > 0 and var seconds)
+            _endings[(carrier, buffId)] = Room.After(TimeSpan.FromSeconds(seconds), () => Remove(carrier, buffId));
+        Announce(carrier, "zone_buff_add", added.Write);
+        return true;
+    }
+
+    public void Remove(Fighter carrier, int buffId)
+    {
+        CancelEnding(carrier, buffId);
+        if (carrier.State.Buffs.RemoveAll(record => record is ActiveBuff buff && buff.Row.Id == buffId) == 0)
+            return;
+
+        Announce(
+            carrier,
+            "zone_buff_remove",
+            body =>
+            {
+                WriteAddress(carrier, body);
+                body.WriteInt(buffId);
+            }
+        );
+    }
+
+    public void Clear(Fighter carrier)
+    {
+        foreach (var buff in carrier.State.Buffs.OfType<ActiveBuff>())
+            CancelEnding(carrier, buff.Row.Id);
+        carrier.State.Buffs.Clear();
+        Announce(carrier, "zone_buff_clear", body => WriteAddress(carrier, body));
+    }
+
+    protected internal override void OnLeft(RoomPlayer player)
+    {
+        foreach (var buff in player.State.Buffs.OfType<ActiveBuff>())
+            CancelEnding(player, buff.Row.Id);
+    }
+
+    private static List<ActiveBuff> LayersOf(Fighter carrier, int buffId) =>
+        [.. carrier.State.Buffs.OfType<ActiveBuff>().Where(buff => buff.Row.Id == buffId)];
+
+    private static void WriteAddress(Fighter fighter, CBuffer to)
+    {
+        to.WriteLong(fighter.Pid);
+        to.WriteInt((int)EntityKind.Character);
+    }
+
+    private static ulong ReadAddress(CBuffer from) =>
+        (from.ReadUlong(), (EntityKind)from.ReadInt()) is (var pid, EntityKind.Character) ? pid : 0;
+
+    private bool Admits(Fighter carrier, BuffRow row) =>
+        carrier.State.Life != Life.Dead
+        && Server.Loop.Now >= _readyAt.GetValueOrDefault((carrier, row.Id))
+        && !(row.IsControl && Has(carrier, BuffKind.ImmuneControl))
+        && !(row.IsMutex && LayersOf(carrier, row.Id).Count > 0);
+
+    private double CooldownOf(BuffRow row) =>
+        row.Id == RollBuff ? Server.Tables.Get<RollRow>(1).Cd - RollSlackSeconds : row.Cd;
+
+    private void CancelEnding(Fighter carrier, int buffId)
+    {
+        if (_endings.Remove((carrier, buffId), out var ending))
+            ending.Cancel();
+    }
+
+    private void Announce(Fighter carrier, string command, Action<CBuffer> writeBody)
+    {
+        Use<ChunkInterest>().SendToWatchers(carrier, command, writeBody);
+        Changed?.Invoke(carrier);
+    }
+
+    [Command("zone_buff_add")]
+    private void AskToAdd(RoomPlayer sender, BattleCommand command)
+    {
+        var body = command.Body;
+        var (buffId, carrier, caster) = (
+            body.ReadInt(),
+            Room.Find(ReadAddress(body)),
+            Room.FindSimulated(sender, ReadAddress(body))
+        );
+        var (attack, overrides) = ((int)body.ReadFloat(), BuffOverrides.Read(body));
+
+        // What never ends is the server's alone to give.
+        var seconds = overrides.Duration ?? Server.Tables.Find<BuffRow>(buffId)?.Duration;
+        if (carrier is not null && caster is not null && seconds is > 0 and <= LongestAskedSeconds)
+            Add(carrier, buffId, caster, attack, overrides);
+    }
+
+    /// <summary>A fighter can shed help early, but not harm.</summary>
+    [Command("zone_buff_remove")]
+    private void AskToRemove(RoomPlayer sender, BattleCommand command)
+    {
+        var (carrier, buffId) = (Room.FindSimulated(sender, ReadAddress(command.Body)), command.Body.ReadInt());
+        if (carrier is not null && Server.Tables.Find<BuffRow>(buffId) is { IsHarmful: false })
+            Remove(carrier, buffId);
+    }
+
+    [Table("battle/character/character_roll")]
+    private sealed record RollRow(int Id, float Cd);
+}

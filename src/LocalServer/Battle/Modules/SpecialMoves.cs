@@ -1,0 +1,93 @@
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// Each fighter's special move and its cooldown. A cast and its end are answered to the client that simulates the
+/// fighter, whose frames tell the others.
+/// </summary>
+public sealed class SpecialMoves : RoomModule
+{
+    // Robots give themselves this one without telling the server.
+    private const int RobotMove = 1;
+
+    // A cast asked for on time can arrive a little early, when the one before it was held up.
+    private const double SlackSeconds = 0.5;
+
+    private readonly Dictionary<Fighter, DateTimeOffset> _readyAt = [];
+    private readonly Dictionary<Fighter, int> _running = [];
+
+    /// <summary>0 takes the move away.</summary>
+    public void Equip(Fighter fighter, int shiftId)
+    {
+        End(fighter);
+        fighter.State.ShiftId = shiftId;
+        Use<ChunkInterest>()
+            .SendToWatchers(
+                fighter,
+                shiftId == 0 ? "zone_shift_unequip" : "zone_shift_equip",
+                body =>
+                {
+                    body.WriteLong(fighter.Pid);
+                    if (shiftId != 0)
+                        body.WriteInt(shiftId);
+                }
+            );
+    }
+
+    private static void Answer(Fighter fighter, string command, int shiftId, Action<CBuffer>? writeRest = null) =>
+        fighter.Host?.Send(
+            command,
+            body =>
+            {
+                body.WriteLong(fighter.Pid);
+                body.WriteInt(shiftId);
+                writeRest?.Invoke(body);
+            }
+        );
+
+    private void End(Fighter fighter)
+    {
+        if (_running.Remove(fighter, out var shiftId))
+            Answer(fighter, "zone_shift_end", shiftId);
+    }
+
+    [Command("zone_shift_equip")]
+    private void AskToEquip(RoomPlayer sender, BattleCommand command)
+    {
+        var (fighter, shiftId) = (Room.FindSimulated(sender, command.Body.ReadUlong()), command.Body.ReadInt());
+        if (fighter is not null && Server.Tables.Find<ShiftRow>(shiftId) is not null)
+            Equip(fighter, shiftId);
+    }
+
+    [Command("zone_shift_unequip")]
+    private void AskToUnequip(RoomPlayer sender, BattleCommand command)
+    {
+        if (Room.FindSimulated(sender, command.Body.ReadUlong()) is { } fighter)
+            Equip(fighter, 0);
+    }
+
+    [Command("zone_shift_cast")]
+    private void AskToCast(RoomPlayer sender, BattleCommand command)
+    {
+        var (fighter, toward) = (Room.FindSimulated(sender, command.Body.ReadUlong()), command.Body.ReadNumbers());
+        if (fighter is not { State.Life: Life.Alive } || Server.Loop.Now < _readyAt.GetValueOrDefault(fighter))
+            return;
+
+        var shiftId = fighter is { State.ShiftId: 0, RobotId: not 0 } ? RobotMove : fighter.State.ShiftId;
+        if (Server.Tables.Find<ShiftRow>(shiftId) is not { } row)
+            return;
+
+        _readyAt[fighter] = Server.Loop.Now.AddSeconds(row.Cd - SlackSeconds);
+        _running[fighter] = shiftId;
+        Answer(fighter, "zone_shift_cast", shiftId, body => body.WriteNumbers(toward));
+    }
+
+    [Command("zone_shift_end")]
+    private void AskToEnd(RoomPlayer sender, BattleCommand command)
+    {
+        if (Room.FindSimulated(sender, command.Body.ReadUlong()) is { } fighter)
+            End(fighter);
+    }
+
+    [Table("battle/character/characterShift")]
+    private sealed record ShiftRow(int Id, float Cd);
+}
