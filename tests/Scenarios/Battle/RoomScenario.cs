@@ -1,0 +1,91 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>What the scenarios with two clients in one room share. Either process can be the runner or the watcher.</summary>
+internal abstract class RoomScenario : Scenario
+{
+    private const float MirrorTolerance = 0.5f;
+    private const float TurnTolerance = 5;
+    private const float SettleSeconds = 0.5f;
+
+    /// <summary>Open ground in the waiting area.</summary>
+    protected static readonly Vector3 Meadow = new(-206, 2, -204);
+
+    protected ulong OtherPid { get; private set; }
+
+    protected Character? Mirror => ChrStreamer.GetCharacter(OtherPid);
+
+    protected static void PlaceSideBySide(Room room)
+    {
+        foreach (var (index, player) in room.Players.Index())
+            room.Move(player, Meadow + new Vector3(2 * index, 0, 0));
+    }
+
+    protected async Task EnterTogether(string name, Action<Room>? arrange = null)
+    {
+        await LogIn(name);
+        Tell("pid", GamePlayer.Pid);
+        OtherPid = await Hear<ulong>("pid");
+        await EnterBattle(arrange);
+        await UntilMirrored();
+        await Meet("in the room");
+    }
+
+    protected async Task UntilMirrored()
+    {
+        await Until(() => Mirror is { Creating: false }, "the other player appears");
+        await Seconds(1);
+    }
+
+    /// <summary>Runs with each key in turn, then tells where the hero has stopped.</summary>
+    protected async Task RunFor(float secondsEach, params Key[] keys)
+    {
+        await Meet("run");
+        foreach (var key in keys)
+            await Press(key, secondsEach);
+        await Until(() => Hero.RigidBodyVelocity.Length() < 0.05f, "the hero stands");
+        Tell("stopped", (Hero.Transform.Position, Hero.Transform.Forward));
+        await Hear("seen");
+    }
+
+    /// <summary>Checks that the mirror runs, without jumps, to where the other process says that its hero has stopped.</summary>
+    protected async Task WatchRun(string? shot = null)
+    {
+        const float FastestStep = 0.35f;
+
+        await Meet("run");
+        var stopped = Hear<(Vector3 Position, Vector3 Forward)>("stopped");
+        var (last, travelled, longestStep, wasRunning) = (Mirror!.Transform.Position, 0f, 0f, false);
+        while (!stopped.IsCompleted)
+        {
+            await Frames();
+            var step = Vector3.Distance(last, last = Mirror.Transform.Position);
+            if (shot is not null && travelled < 3 && travelled + step >= 3)
+                Shot(shot);
+            (travelled, longestStep) = (travelled + step, Math.Max(longestStep, step));
+            wasRunning |= Mirror.InMove();
+        }
+
+        var owner = await stopped;
+        await Seconds(SettleSeconds);
+        Check(travelled > 3 && wasRunning, $"the mirror runs: {travelled} m, animated: {wasRunning}");
+        Check(longestStep < FastestStep, $"the mirror does not jump: {longestStep} m in one frame");
+        var (gap, turn) = (
+            Vector3.Distance(owner.Position, Mirror.Transform.Position),
+            Vector3.Angle(owner.Forward, Mirror.Transform.Forward)
+        );
+        Log.Info($"The mirror ran {travelled} m, at most {longestStep} m a frame, and ended {gap} m and {turn}° off");
+        CheckNear(0, gap, MirrorTolerance, "the mirror's distance from its owner");
+        CheckNear(0, turn, TurnTolerance, "the angle between the mirror and its owner");
+        Check(!Mirror.InMove(), "the mirror stands");
+        Tell("seen");
+    }
+
+    protected void Teleport(ulong pid, Vector3 position) =>
+        Server.Game.Run(() =>
+        {
+            var player = BattleRooms.PlayerOf(pid)!;
+            player.Room.Module<MovementRelay>().Teleport(player, position);
+        });
+}
