@@ -37,7 +37,7 @@ public sealed partial class Streamer
         _scenesToLoad.Clear();
         _unloadTimes.Clear();
         _currentlySceneLoading = 0;
-        _current = Nowhere;
+        Current = Nowhere;
     }
 
     private void LoadLevelAsyncManage()

@@ -43,11 +43,23 @@ public sealed partial class Streamer : Component
     public Vector3 CurrentMove;
 
     private readonly Queue<float> _unloadTimes = [];
-    private Tile _current = Nowhere;
-    private Axis _x;
-    private Axis _y;
-    private Axis _z;
     private float _nextCheckTime;
+
+    // The camera's tile.
+    private int _xPos = int.MinValue;
+    private int _yPos = int.MinValue;
+    private int _zPos = int.MinValue;
+
+    // For each axis the layer's lowest index, its highest, and how many there are.
+    private int _xLimitx;
+    private int _xLimity;
+    private int _xRange;
+    private int _yLimitx;
+    private int _yLimity;
+    private int _yRange;
+    private int _zLimitx;
+    private int _zLimity;
+    private int _zRange;
 
     public Dictionary<Tile, SceneSplit> ScenesArray { get; } = [];
 
@@ -55,6 +67,16 @@ public sealed partial class Streamer : Component
     public List<SceneSplit> LoadedScenes { get; } = [];
 
     public float LoadingProgress => TilesToLoad >= 1 ? (float)TilesLoaded / TilesToLoad : 1;
+
+    private Tile Current
+    {
+        get => (_xPos, _yPos, _zPos);
+        set => (_xPos, _yPos, _zPos) = value;
+    }
+
+    private Axis AxisX => new(SceneCollection!.XSplitIs, SceneCollection.XSize, _xLimitx, _xRange);
+    private Axis AxisY => new(SceneCollection!.YSplitIs, SceneCollection.YSize, _yLimitx, _yRange);
+    private Axis AxisZ => new(SceneCollection!.ZSplitIs, SceneCollection.ZSize, _zLimitx, _zRange);
 
     public static int mod(int a, int b) => (a % b + b) % b;
 
@@ -81,9 +103,9 @@ public sealed partial class Streamer : Component
                 sceneName = sceneName,
             };
         }
-        _x = new(layer.XSplitIs, layer.XSize, layer.XLimitsx, layer.XLimitsy);
-        _y = new(layer.YSplitIs, layer.YSize, layer.YLimitsx, layer.YLimitsy);
-        _z = new(layer.ZSplitIs, layer.ZSize, layer.ZLimitsx, layer.ZLimitsy);
+        (_xLimitx, _yLimitx, _zLimitx) = (layer.XLimitsx, layer.YLimitsx, layer.ZLimitsx);
+        (_xLimity, _yLimity, _zLimity) = (layer.XLimitsy, layer.YLimitsy, layer.ZLimitsy);
+        (_xRange, _yRange, _zRange) = (_xLimity - _xLimitx + 1, _yLimity - _yLimitx + 1, _zLimity - _zLimitx + 1);
     }
 
     protected override void EachFrame()
@@ -99,7 +121,7 @@ public sealed partial class Streamer : Component
             else if (LoadedScenes.Count > 0)
                 UnloadAllScenes();
             else
-                _current = Nowhere;
+                Current = Nowhere;
         }
 
         if (_unloadTimes.TryPeek(out float due) && Clock.Time >= due)
@@ -112,11 +134,11 @@ public sealed partial class Streamer : Component
 
     private void CheckCameraTile(Vector3 position)
     {
-        Tile tile = (_x.TileAt(position.X), _y.TileAt(position.Y), _z.TileAt(position.Z));
-        if (tile == _current)
+        Tile tile = (AxisX.TileAt(position.X), AxisY.TileAt(position.Y), AxisZ.TileAt(position.Z));
+        if (tile == Current)
             return;
 
-        _current = tile;
+        Current = tile;
         SceneLoading();
         if (SplitDeploy is { DisableUnload: 0 })
             _unloadTimes.Enqueue(Clock.Time + DestroyTileDelay);
@@ -125,15 +147,15 @@ public sealed partial class Streamer : Component
     private void SceneLoading()
     {
         int queuedBefore = _scenesToLoad.Count;
-        if (Claim(_current) is { } own)
+        if (Claim(Current) is { } own)
             _scenesToLoad.Insert(0, own);
 
         Tile reach = ((int)LoadingRange.X, (int)LoadingRange.Y, (int)LoadingRange.Z);
-        for (int x = _current.X - reach.X; x <= _current.X + reach.X; x++)
+        for (int x = Current.X - reach.X; x <= Current.X + reach.X; x++)
         {
-            for (int y = _current.Y - reach.Y; y <= _current.Y + reach.Y; y++)
+            for (int y = Current.Y - reach.Y; y <= Current.Y + reach.Y; y++)
             {
-                for (int z = _current.Z - reach.Z; z <= _current.Z + reach.Z; z++)
+                for (int z = Current.Z - reach.Z; z <= Current.Z + reach.Z; z++)
                 {
                     if (!IsInInnerBox((x, y, z)) && Claim((x, y, z)) is { } near)
                         _scenesToLoad.Add(near);
@@ -147,7 +169,7 @@ public sealed partial class Streamer : Component
     /// <summary>Marks the tile at a place as loaded; gives none when there is none, or it already is.</summary>
     private SceneSplit? Claim(Tile place)
     {
-        Tile shift = Looping ? (_x.ShiftOf(place.X), _y.ShiftOf(place.Y), _z.ShiftOf(place.Z)) : default;
+        Tile shift = Looping ? (AxisX.ShiftOf(place.X), AxisY.ShiftOf(place.Y), AxisZ.ShiftOf(place.Z)) : default;
         if (
             ScenesArray.GetValueOrDefault((place.X - shift.X, place.Y - shift.Y, place.Z - shift.Z))
             is not { loaded: false } tile
@@ -157,9 +179,9 @@ public sealed partial class Streamer : Component
         tile.loaded = true;
         (tile.xDeloadLimit, tile.yDeloadLimit, tile.zDeloadLimit) = shift;
         (tile.posXLimitMove, tile.posYLimitMove, tile.posZLimitMove) = (
-            shift.X * _x.Size,
-            shift.Y * _y.Size,
-            shift.Z * _z.Size
+            shift.X * AxisX.Size,
+            shift.Y * AxisY.Size,
+            shift.Z * AxisZ.Size
         );
         LoadedScenes.Add(tile);
         return tile;
@@ -183,16 +205,16 @@ public sealed partial class Streamer : Component
     private bool IsInInnerBox(Tile place) => UseLoadingRangeMin && IsWithin(place, LoadingRangeMin);
 
     private bool IsWithin(Tile place, Vector3 range) =>
-        Math.Abs(place.X - _current.X) <= range.X
-        && Math.Abs(place.Y - _current.Y) <= range.Y
-        && Math.Abs(place.Z - _current.Z) <= range.Z;
+        Math.Abs(place.X - Current.X) <= range.X
+        && Math.Abs(place.Y - Current.Y) <= range.Y
+        && Math.Abs(place.Z - Current.Z) <= range.Z;
 
     /// <summary>The layer's grid along one axis.</summary>
-    private readonly record struct Axis(bool IsSplit, int Size, int Lowest, int Highest)
+    private readonly record struct Axis(bool IsSplit, int Size, int Lowest, int Count)
     {
         public int TileAt(float metres) => Size == 0 ? 0 : Maths.FloorToInt(metres / Size);
 
         /// <summary>In a world that wraps, by how many tiles an index lies beyond the tile that fills it.</summary>
-        public int ShiftOf(int index) => IsSplit ? index - Lowest - mod(index - Lowest, Highest - Lowest + 1) : 0;
+        public int ShiftOf(int index) => IsSplit ? index - Lowest - mod(index - Lowest, Count) : 0;
     }
 }
