@@ -12,14 +12,7 @@ internal sealed class MapSea(DataNode sea, MapGround ground)
     /// <summary>Lines of the sea's grid, in half widths of the map. Fog is worked out at its corners.</summary>
     private static readonly float[] GridLines =
     [
-        0.125f,
-        0.25f,
-        0.375f,
-        0.5f,
-        0.625f,
-        0.75f,
-        0.875f,
-        1,
+        .. Enumerable.Range(1, 16).Select(line => line / 16f),
         1.25f,
         1.5f,
         2,
@@ -50,7 +43,8 @@ internal sealed class MapSea(DataNode sea, MapGround ground)
             nameof(MeshRenderer),
             ("mesh", surface["resource"]),
             ("material", material["resource"]),
-            ("casts-shadows", false)
+            ("casts-shadows", false),
+            ("is-backdrop", true)
         );
         water.Add(
             nameof(BoxCollider),
@@ -61,7 +55,7 @@ internal sealed class MapSea(DataNode sea, MapGround ground)
         water.Add(nameof(ColliderMaterial), ("EMaterial", EntityMaterial.Water));
         scene
             .Add("Object", ("name", "SeaBed"))
-            .Add(nameof(MeshRenderer), ("mesh", bed["resource"]), ("casts-shadows", false));
+            .Add(nameof(MeshRenderer), ("mesh", bed["resource"]), ("casts-shadows", false), ("is-backdrop", true));
         scene
             .Add("Object", ("name", "Barrier"), ("layer", Layers.ChrStopMove))
             .Add(nameof(MeshCollider), ("mesh", barrier["resource"]));
@@ -105,7 +99,8 @@ internal sealed class MapSea(DataNode sea, MapGround ground)
         {
             foreach (var (west, east) in lines.Zip(lines[1..]))
             {
-                if (coversMap || MathF.Min(west, south) < -1 || MathF.Max(east, north) > 1)
+                var isBeyondMap = MathF.Min(west, south) < -1 || MathF.Max(east, north) > 1;
+                if (isBeyondMap || (coversMap && IsWet(new(west, south), new(east, north))))
                     mesh.AddQuad(At(west, south), At(west, north), At(east, north), At(east, south));
             }
         }
@@ -113,6 +108,23 @@ internal sealed class MapSea(DataNode sea, MapGround ground)
 
         Vertex At(float x, float z) =>
             new((new Vector2(x, z) * ground.Half).AtHeight(height), Vector3.Up, default, color);
+    }
+
+    /// <summary>Whether any ground of a rectangle, in half widths of the map, is under water. Hidden water costs time too.</summary>
+    private bool IsWet(Vector2 min, Vector2 max)
+    {
+        var field = ground.Field;
+        var first = (min + Vector2.One) * ground.Half / field.CellSize;
+        var last = (max + Vector2.One) * ground.Half / field.CellSize;
+        for (var row = (int)first.Y; row <= Math.Min(field.Rows, Maths.CeilToInt(last.Y)); row++)
+        {
+            for (var column = (int)first.X; column <= Math.Min(field.Columns, Maths.CeilToInt(last.X)); column++)
+            {
+                if (field.Corner(column, row).Y < 0)
+                    return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>

@@ -79,7 +79,8 @@ public static class DrawList
         foreach (var renderer in Found)
         {
             var bounds = RendererIndex.BoundsOf(renderer);
-            seen = seen?.Including(bounds) ?? bounds;
+            if (!renderer.IsBackdrop)
+                seen = seen?.Including(bounds) ?? bounds;
             renderer.SeenInFrame = Clock.FrameCount;
             Sorter.Add(renderer, pass, Vector3.Transform(bounds.Center, pass.View).Z);
         }

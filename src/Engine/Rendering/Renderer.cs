@@ -38,6 +38,9 @@ public abstract class Renderer : Component
     [Authored]
     public bool CastsShadows { get; set; } = true;
 
+    /// <summary>So vast, like a sea, that fitting the shadow map to it would blur all shadows.</summary>
+    public bool IsBackdrop;
+
     /// <summary>Within one transparent queue a higher order is drawn later, whatever the distance.</summary>
     [Authored]
     public int SortingOrder { get; set; }

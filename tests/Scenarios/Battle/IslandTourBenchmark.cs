@@ -48,17 +48,17 @@ internal sealed class IslandTourBenchmark : Scenario
         mission.SplitMgr.Init();
         mission.SplitMgr.Enable(true);
         var places = Scenes.Find("Places")!.Transform.Children.ToArray().Select(place => place.Position.XZ);
-        var (slowest, dearest) = (double.MaxValue, 0.0);
+        var views = new List<(double Fps, double AllCoresMs)>();
         foreach (var (index, place) in places.Concat(Countryside).Index())
         {
             (_camera.FieldOfView, _camera.Far) = (30, 110);
-            var near = await Visit($"{index:00}-near", place + new Vector2(-8, 6), pitch: 52, distance: 30);
-            (slowest, dearest) = (Math.Min(slowest, near.Fps), Math.Max(dearest, near.AllCoresMs));
+            views.Add(await Visit($"{index:00}-near", place + new Vector2(-8, 6), pitch: 52, distance: 30));
             _camera.FieldOfView = 50;
             await Visit($"{index:00}-wide", place, pitch: 64, distance: 70);
         }
-        Report("tour_slowest_fps", slowest);
-        Report("tour_dearest_all_cores_ms", dearest);
+        Report("tour_mean_fps", views.Average(view => view.Fps));
+        Report("tour_slowest_fps", views.Min(view => view.Fps));
+        Report("tour_mean_all_cores_ms", views.Average(view => view.AllCoresMs));
     }
 
     private async Task ShowMinimap(string path)

@@ -29,7 +29,8 @@ public sealed class MapComponentTests : InstalledGameTest
     [Fact]
     public void Graphs_are_planned_column_by_column_over_the_terrain()
     {
-        var map = SceneObject.NewInactive("Map", null);
+        var map = new SceneObject();
+        map.SetActive(false);
         map.Transform.Position = new(-10.5f, 0, 0);
         map.AddComponent<Terrain>().Field = new(20, 20, 2);
         var planner = map.AddComponent<SceneAStar>();
@@ -39,7 +40,10 @@ public sealed class MapComponentTests : InstalledGameTest
         planner.Refresh();
         planner.Refresh();
 
-        Assert.Equal([new(6, 16), new(6, 48), new(38, 16), new(38, 48)], planner.AStarRoot.Plans.Select(plan => plan.Bounds.Center.XZ));
+        Assert.Equal(
+            [new(6, 16), new(6, 48), new(38, 16), new(38, 48)],
+            planner.AStarRoot.Plans.Select(plan => plan.Bounds.Center.XZ)
+        );
         Assert.Equal(58722320, planner.AStarRoot.Plans[0].Settings.Layers);
     }
 
@@ -48,5 +52,11 @@ public sealed class MapComponentTests : InstalledGameTest
     [InlineData(new[] { 0, 1, 2 }, 3)]
     [InlineData(new[] { 5 }, 0)]
     public void A_new_area_gets_the_smallest_free_id(int[] used, int free) =>
-        Assert.Equal(free, new BanLastAreaSource { AreaList = [.. used.Select(id => new BanLastAreaSource.Area { Id = id })] }.UniqueAreaId);
+        Assert.Equal(
+            free,
+            new BanLastAreaSource
+            {
+                AreaList = [.. used.Select(id => new BanLastAreaSource.Area { Id = id })],
+            }.UniqueAreaId
+        );
 }
