@@ -38,7 +38,7 @@ public partial class Character
     public override void OnEnterDie(Creature? killer, bool canReborn)
     {
         if (IsSelf)
-            SDKUtils.MarkStep(EOnClientEvent.FirstDie);
+            SDKUtils.MarkStep(EOnClientEvent.FirstDie, once: true);
         if (DrivingVehicle)
             DrivingVehicle.EnterExitCarMgr.ExitCar(this, force: false);
         base.OnEnterDie(killer, canReborn);

@@ -71,7 +71,7 @@ public sealed partial class MultiMatchView
     {
         if (PlayerLib.Data.BattleCount == 0)
         {
-            SDKUtils.MarkStep(EOnClientEvent.FirstClickMatch);
+            SDKUtils.MarkStep(EOnClientEvent.FirstClickMatch, once: true);
             NoviceMissionMgr.RecordNoviceStep(FirstMatchNoviceStep, 0);
         }
 
