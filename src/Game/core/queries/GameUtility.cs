@@ -8,9 +8,7 @@ public static partial class GameUtility
 {
     private const int MaxOverlaps = 50;
     private const float GroundRayLength = 1000;
-    private const int ObstacleMask = 1 << Layers.Obstacle;
-    private const int GroundMask = 1 << Layers.Ground;
-    private const int DamageMask = 1 << Layers.Character | 1 << Layers.Monster | ObstacleMask;
+    private const int DamageMask = LayersMask.Creature | LayersMask.Obstacle;
 
     private static readonly Collider[] OverlapInfo = new Collider[MaxOverlaps];
     private static readonly List<Collider> OverlapResult = [];
@@ -139,12 +137,12 @@ public static partial class GameUtility
 
     /// <summary>Whether a solid obstacle is the first thing between two points. A trigger before it hides it.</summary>
     public static bool HasObjectObstruct(Vector3 startPos, Vector3 endPos) =>
-        Physics.CastLine(startPos, endPos, out var hit, ObstacleMask) && !hit.Collider.IsTrigger;
+        Physics.CastLine(startPos, endPos, out var hit, LayersMask.Obstacle) && !hit.Collider.IsTrigger;
 
     /// <summary>The height of the ground, looking down from <paramref name="topFix"/> above a point; 0 without any.</summary>
     public static float GetGroundY(Vector3 pos, float topFix = 500, bool onlyGround = true)
     {
-        var mask = onlyGround ? GroundMask : GroundMask | ObstacleMask;
+        var mask = onlyGround ? LayersMask.Ground : LayersMask.Ground | LayersMask.Obstacle;
         return Physics.CastRay(pos + Vector3.Up * topFix, Vector3.Down, out var hit, GroundRayLength, mask)
             ? hit.Point.Y
             : 0;
