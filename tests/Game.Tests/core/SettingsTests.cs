@@ -81,6 +81,18 @@ public sealed class SettingsTests : InstalledGameTest
     }
 
     [Fact]
+    public void A_change_of_quality_in_a_battle_shows_or_hides_the_foliage_at_once()
+    {
+        var terrain = new SceneObject().AddComponent<Terrain>();
+        terrain.Foliage = new SceneObject();
+
+        Quality = EQuality.Mid;
+        Assert.False(terrain.ShowsFoliage);
+        Quality = EQuality.High;
+        Assert.True(terrain.ShowsFoliage);
+    }
+
+    [Fact]
     public void Each_player_has_a_map_choice_of_a_map_that_is_on_offer()
     {
         PlayerLib.Data.Pid = 7;

@@ -158,6 +158,7 @@ public static partial class XGameSetting
     private static void ApplyQuality()
     {
         RenderQuality.TextureLimit = QualityLimit(EQuality.High) ? 0 : 1;
+        Terrain.Active?.ShowsFoliage = QualityLimit(EQuality.High);
         CameraControl.SetEnableDepth(QualityLimit(EQuality.Mid));
         EffectPathList.ReloadTab();
         App.TargetFrameRate = Quality switch
