@@ -7,11 +7,13 @@ namespace Windfall.Scenarios;
 public sealed class Walk : Scenario
 {
     private const float WallZ = -194;
+    private const float RoadDistance = 22;
 
     private static readonly Vector3 Plaza = new(0, 3.2f, -8);
 
     private static Vector3 Here => Hero.Transform.Position;
-    private static List<SceneSplit> Tiles => [.. Scenes.FindAll<Streamer>().SelectMany(streamer => streamer.LoadedScenes)];
+    private static List<SceneSplit> Tiles =>
+        [.. Scenes.FindAll<Streamer>().SelectMany(streamer => streamer.LoadedScenes)];
 
     protected override async Task Play()
     {
@@ -32,11 +34,18 @@ public sealed class Walk : Scenario
             room.Move(room.Players.First(), Plaza);
         });
         CheckEqual(1, Scenes.FindAll<Character>().Count, "the number of characters on the second visit");
-        CheckEqual(2, Scenes.FindAll<BaseJoystick>(includeInactive: true).Count, "the number of sticks on the second visit");
+        CheckEqual(
+            2,
+            Scenes.FindAll<BaseJoystick>(includeInactive: true).Count,
+            "the number of sticks on the second visit"
+        );
         await Seconds(1);
         Check(Vector3.Distance(Here.Flat, Plaza.Flat) < 1, "the hero stands still where the server put it");
         Shot("plaza");
-        await RunEachWay();
+        await RunAlongRoad(Key.W, Vector3.Forward);
+        await RunAlongRoad(Key.S, Vector3.Back);
+        await RunAlongRoad(Key.A, Vector3.Left);
+        await RunAlongRoad(Key.D, Vector3.Right);
         await CrossTiles();
         await LeaveBattle();
     }
@@ -92,31 +101,35 @@ public sealed class Walk : Scenario
         await Seconds(0.3f);
         await LeaveBattle();
         Input.ReportKey(Key.D, false);
-        Check(Scenes.FindFirst<Character>() is null && Scenes.FindFirst<BaseJoystick>(includeInactive: true) is null, "no character or stick is left");
-        Check(Scenes.FindFirst<Streamer>() is null && VirtualMoveJoystick.Horiz == 0, "nothing streams or steers any more");
+        Check(
+            Scenes.FindFirst<Character>() is null && Scenes.FindFirst<BaseJoystick>(includeInactive: true) is null,
+            "no character or stick is left"
+        );
+        Check(
+            Scenes.FindFirst<Streamer>() is null && VirtualMoveJoystick.Horiz == 0,
+            "nothing streams or steers any more"
+        );
     }
 
-    private async Task RunEachWay()
+    private async Task RunAlongRoad(Key key, Vector3 way)
     {
-        foreach (var (key, way) in new[] { (Key.S, Vector3.Back), (Key.W, Vector3.Forward), (Key.A, Vector3.Left), (Key.D, Vector3.Right) })
-        {
-            Input.ReportKey(key, true);
-            await Seconds(0.5f);
-            var from = Here;
-            await Seconds(0.5f);
-            CheckNear(5.5f, Vector3.Dot(Here - from, way) / 0.5f, 0.6f, $"the speed with {key}");
-            Check(CameraControl.CheckInMainView(Here, 0.35f, 0.65f), "the camera keeps the hero near the middle");
-            Input.ReportKey(key, false);
-            await Seconds(0.5f);
-            Check(!Hero.InMove(), "the hero stops");
-        }
+        await MoveTo(Vector3.Abs(way) * RoadDistance + Vector3.Up * Plaza.Y);
+        Input.ReportKey(key, true);
+        await Seconds(0.5f);
+        var from = Here;
+        await Seconds(0.5f);
+        CheckNear(5.5f, Vector3.Dot(Here - from, way) / 0.5f, 0.6f, $"the speed with {key}");
+        Check(CameraControl.CheckInMainView(Here, 0.35f, 0.65f), "the camera keeps the hero near the middle");
+        Input.ReportKey(key, false);
+        await Seconds(0.5f);
+        Check(!Hero.InMove(), "the hero stops");
     }
 
     private async Task CrossTiles()
     {
         var before = Tiles;
         Check(before.Count > 0, "tiles are loaded round the hero");
-        await MoveTo(new(10, Plaza.Y + 1, 0));
+        await MoveTo(new(14, Plaza.Y + 1, 0));
         await Press(Key.D, 5);
         Shot("road");
         await Until(() => Tiles.Except(before).Any(), "tiles load ahead");

@@ -41,7 +41,9 @@ public abstract partial class Scenario
     /// <summary>Plays from the home screen, through the queue and the countdown, to the accepted battle login.</summary>
     protected async Task QueueForBattle()
     {
+        var formerRoom = NetBattle.URoomId;
         await StartMatching();
+        await Until(() => NetBattle.URoomId != formerRoom, "a match is found", withinSeconds: 30);
         await UntilBattleLogin();
     }
 }
