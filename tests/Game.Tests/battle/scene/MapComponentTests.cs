@@ -5,6 +5,7 @@ public sealed class MapComponentTests : InstalledGameTest
     [Fact]
     public void Decorations_are_shown_only_above_their_quality()
     {
+        ShipTable("battle/effect/effectPathList", "id");
         var (before, root) = (XGameSetting.Quality, new SceneObject());
         XGameSetting.Quality = XGameSetting.EQuality.Mid;
 

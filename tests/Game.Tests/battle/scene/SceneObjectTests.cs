@@ -28,7 +28,7 @@ public sealed class SceneObjectTests : CharacterTest
     [Fact]
     public void Only_a_change_by_a_character_of_this_client_is_recorded()
     {
-        var door = Place(5);
+        var (door, player) = (Place(5), Player());
         SceneObjectStreamer.OnStateChange(0, 5, 0);
         var record = SceneObjectStreamer.GetSceneObjectDataById(5)!;
 
@@ -36,7 +36,7 @@ public sealed class SceneObjectTests : CharacterTest
         door.CurState = 90;
         Assert.Equal((90, 0), (door.CurState, record.CurStateId));
 
-        door.SetMasterCharacter(Player());
+        door.SetMasterCharacter(player);
         door.CurState = -90;
         Assert.Equal(-90, record.CurStateId);
     }

@@ -10,6 +10,7 @@ public sealed class BanLastAreaSource : Asset
 
     public bool HasArea(int id) => AreaList.Exists(area => area.Id == id);
 
+    [Authored]
     public sealed class Area
     {
         public int Id;

@@ -12,6 +12,7 @@ public sealed class QualityHide : Component
     }
 }
 
+[Authored]
 public sealed class QualityHideItem
 {
     public SceneObject? Obj;
