@@ -229,6 +229,16 @@ public sealed class RemoteCallTests : ConnectionTest
         Net.Drain();
     }
 
+    [Fact]
+    public void A_return_from_the_background_is_reported_to_the_lobby_and_answered()
+    {
+        Connect();
+        ZoneLog.RecordBackstage();
+        Play(0.5);
+
+        Assert.Contains("rpc_record_backstage", Received);
+    }
+
     private void Call(long value, string name = "echo") =>
         Net.RpcPlayer<c2s_pid>(
             name,

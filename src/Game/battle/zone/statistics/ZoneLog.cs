@@ -5,7 +5,9 @@ public static class ZoneLog
 {
     public static bool NonNormalExit;
 
-    public static void RecordBackstage() { }
+    /// <summary>Tells the lobby that the game is back from the background; the answer does not matter.</summary>
+    public static void RecordBackstage() =>
+        Net.RpcPlayer<s2c_rpc_empty_ret>("rpc_record_backstage", new rpc_base(), null, isNoBlock: true);
 
     public static string? RandomKey { get; set; }
 
