@@ -12,10 +12,22 @@ public sealed class DeviceTests : InstalledGameTest
         public void Call(string method, params object?[] arguments) => Calls.Add(arguments);
     }
 
+    private sealed class SpeakingIdentity(string languages) : IDeviceIdentity
+    {
+        public string GetDeviceId() => "device";
+
+        public string GetMacAddress() => "";
+
+        public string GetImeiCode() => "";
+
+        public string GetSysLanguage() => languages;
+    }
+
     public override void Dispose()
     {
         SetGpuLevel(0);
         HostServices.Activity = new DesktopActivity();
+        HostServices.Identity = new RandomDeviceIdentity();
         base.Dispose();
     }
 
@@ -46,6 +58,21 @@ public sealed class DeviceTests : InstalledGameTest
         SetGpuLevel(rating);
 
         Assert.Equal((quality, resolution, shadow), (GetDefaultQuailty(), GetDefaultResolution(), GetDefaultShadow()));
+    }
+
+    [Theory]
+    [InlineData("zh-TW,en-US", LanguageType.TranditionalCN)]
+    [InlineData("zh-HKS", LanguageType.TranditionalCN)]
+    [InlineData("zh-Hant-TW", LanguageType.SimpleCN)]
+    [InlineData(",th-TH", LanguageType.Thai)]
+    [InlineData("in-ID", LanguageType.Indonesian)]
+    [InlineData("th", LanguageType.English)]
+    [InlineData("", LanguageType.English)]
+    public void The_first_system_language_decides_by_its_beginning(string languages, LanguageType language)
+    {
+        HostServices.Identity = new SpeakingIdentity(languages);
+
+        Assert.Equal(language, AppUtility.GetSysLanguage());
     }
 
     [Fact]

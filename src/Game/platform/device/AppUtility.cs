@@ -80,14 +80,15 @@ public static class AppUtility
         var languages = HostServices.Identity.GetSysLanguage();
         Dbg.Log($"languageStr={languages}");
         var first = languages.Split(',', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault("");
-        return first.Split('-') switch
-        {
-            ["zh", "HK" or "TW", ..] => LanguageType.TranditionalCN,
-            ["zh", _, ..] => LanguageType.SimpleCN,
-            ["th", _, ..] => LanguageType.Thai,
-            ["in", _, ..] => LanguageType.Indonesian,
-            _ => LanguageType.English,
-        };
+        if (Begins("zh-HK") || Begins("zh-TW"))
+            return LanguageType.TranditionalCN;
+        if (Begins("zh-"))
+            return LanguageType.SimpleCN;
+        if (Begins("th-"))
+            return LanguageType.Thai;
+        return Begins("in-") ? LanguageType.Indonesian : LanguageType.English;
+
+        bool Begins(string prefix) => first.StartsWith(prefix, StringComparison.Ordinal);
     }
 
     public static int CalcAscii(string str) => Encoding.ASCII.GetBytes(str).Sum(code => code);
