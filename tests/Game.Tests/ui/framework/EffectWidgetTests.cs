@@ -149,4 +149,17 @@ public sealed class EffectWidgetTests : UiTest
         RunSeconds(1);
         Assert.Equal((Vector3.One, alpha), (reward.Transform.LocalScale, reward.Mask.Alpha));
     }
+
+    [Fact]
+    public void APopThatStartsAgainMidwayComesBackToTheRestingScale()
+    {
+        var panel = Widget<UiRect>().Transform;
+        panel.LocalScale = new(2);
+        var finished = 0;
+        UIAnimationUtility.DoOpenScale(panel, () => finished++);
+        RunSeconds(0.1f);
+        UIAnimationUtility.DoOpenScale(panel, () => finished++);
+        RunSeconds(0.5f);
+        Assert.Equal((new Vector3(2), 2), (panel.LocalScale, finished));
+    }
 }

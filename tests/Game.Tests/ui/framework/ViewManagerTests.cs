@@ -54,6 +54,22 @@ public sealed class ViewManagerTests : UiTest
     }
 
     [Fact]
+    public void AViewWhoseTemplateWentBeforeItsCopyCanOpenLater()
+    {
+        XUI_Manager.Show<Panel>(view => EngineObject.DestroyNow(view.SceneObject));
+        RunLoads();
+        XUI_Manager.Show<Panel>(_ => Assert.Fail("Its template is gone"));
+        ResourcesDatabase.Load(Blank, EngineObject.DestroyNow);
+        RunLoads();
+        TakeErrors();
+
+        var opened = false;
+        XUI_Manager.Show<Panel>(_ => opened = true);
+        RunLoads();
+        Assert.True(opened);
+    }
+
+    [Fact]
     public void AShieldedViewIsRefusedInSilenceAndAnUnknownOneLoudly()
     {
         XUI_Manager.Show<UILongTips>(_ => Assert.Fail("It is shielded"));

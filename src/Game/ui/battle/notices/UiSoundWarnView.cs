@@ -10,5 +10,5 @@ public sealed class UiSoundWarnView : XUI_CacheInstance
 
     public void SetInfo(float percent, Vector3 pos, SoundWarnMgr.ECheckState state) => DoRecycle();
 
-    public override int GetMaxCacheCount() => 1;
+    public override int GetMaxCacheCount() => 7;
 }

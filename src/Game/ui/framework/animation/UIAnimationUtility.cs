@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Windfall.Game;
 
 /// <summary>Small animations that views all over the game share.</summary>
@@ -9,6 +11,8 @@ public static partial class UIAnimationUtility
     private const float BoxEndTime = 2.5f;
     private const int BoxBurstSound = 10036;
     private const int BoxShakeSound = 10037;
+
+    private static readonly ConditionalWeakTable<Transform, Sequence> RunningPops = new();
 
     /// <summary>True while a box is being opened; its rewards wait for the end.</summary>
     public static bool InBoxAni { get; set; }
@@ -66,12 +70,21 @@ public static partial class UIAnimationUtility
     /// <summary>Takes a scale through multiples of its present value.</summary>
     private static void Pop(Transform t, Vector3 start, ReadOnlySpan<(float Factor, float Seconds)> steps, Action? then)
     {
+        // A pop that is still running would leave its scale of the moment as the one to come back to, for good.
+        if (RunningPops.TryGetValue(t, out var running))
+            running.Kill(complete: true);
+
         var resting = t.LocalScale;
         t.LocalScale = resting * start;
         var sequence = Tweens.Sequence(t);
         foreach (var (factor, seconds) in steps)
             sequence.Append(t.TweenScale(resting * factor, seconds));
-        if (then is not null)
-            sequence.WhenComplete(then);
+        RunningPops.AddOrUpdate(t, sequence);
+        sequence.WhenComplete(() =>
+        {
+            if (RunningPops.TryGetValue(t, out var latest) && latest == sequence)
+                RunningPops.Remove(t);
+            then?.Invoke();
+        });
     }
 }

@@ -109,7 +109,7 @@ public static partial class UIModelUtil
             asset =>
             {
                 if (asset is SceneObject)
-                    ResourcesDatabase.InstantiateX(asset, Dress);
+                    ResourcesDatabase.InstantiateX(asset, Dress, () => LoadingDic[from]--);
                 else
                     LoadingDic[from]--;
             }

@@ -30,7 +30,7 @@ public abstract class XUI_Instance : XUI_GameObject
             asset =>
             {
                 if (asset is SceneObject)
-                    ResourcesDatabase.InstantiateX(asset, Deliver);
+                    ResourcesDatabase.InstantiateX(asset, Deliver, onFailed);
                 else
                     onFailed?.Invoke();
             }

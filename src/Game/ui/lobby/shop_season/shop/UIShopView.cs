@@ -1,4 +1,9 @@
 namespace Windfall.Game;
 
 // TODO: build the shop page.
-public sealed class UIShopView : XUI_FullView;
+public sealed class UIShopView : XUI_FullView
+{
+    public override bool ShowMoney => true;
+    public override bool ShowGold => true;
+    public override bool ShowHounor => true;
+}
