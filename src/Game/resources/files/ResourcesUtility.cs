@@ -49,11 +49,11 @@ public static partial class ResourcesUtility
         return Math.Round(size).ToString("0", CultureInfo.InvariantCulture) + SizeUnits[unit];
     }
 
-    public static void WriteFile(string filePath, byte[] bytes)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
-        File.WriteAllBytes(filePath, bytes);
-    }
+    /// <summary>
+    /// Creates the missing folders and replaces the file whole or not at all: a download cut short by a crash would
+    /// otherwise pass for current at a start that cannot reach the update service to check it.
+    /// </summary>
+    public static void WriteFile(string filePath, byte[] bytes) => AtomicFile.Write(filePath, bytes);
 
     /// <summary>Deletes a file; a failure is logged and goes no further.</summary>
     public static void SafeDel(string filePath)
