@@ -76,6 +76,8 @@ public sealed partial class UITeamMateItem
         if (!open)
             return;
 
+        _uiBind.lookInfoBtn.SceneObject.SetActive(true);
+        _uiBind.addFriendBtn.SceneObject.SetActive(true);
         _uiBind.transferCaptainBtn.SceneObject.SetActive(TeamLib.IsCaptain());
         _uiBind.kickTeamBtn.SceneObject.SetActive(TeamLib.IsCaptain());
         UiLayout.RunNow(_uiBind.layout);
