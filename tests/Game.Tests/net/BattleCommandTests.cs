@@ -14,7 +14,6 @@ public sealed class BattleCommandTests : ConnectionTest
     public BattleCommandTests()
     {
         _seat = Server.Run(() => Server.Seats.Reserve(roomId: 9, GamePlayer.Pid));
-        Server.Routes.Command("zone_enter_room", _ => { });
         Server.Routes.Command("double", command => command.Reply(reply => reply.WriteInt(2 * command.Body.ReadInt())));
         Listen(Heard, wait: false);
         Connect();

@@ -15,6 +15,15 @@ public sealed class MatchmakingTests : PlayerTest
         string[] maps = ["id|queue_id|canChoose|canSingle|sigleMatchType", "2|1|true|true|3", "8|2|true|false|2"];
         SetTable("ui/fakeMap/fakeMapConf_A", maps);
         SetTable("ui/fakeMap/fakeMapConf_B", maps);
+
+        // A formed match opens its battle room at once.
+        SetTable("battle/mission/mission", "id|MissionType|regionName", "7|BattleGround|isle", "9|BattleGround|isle");
+        SetTable("battle/mission_region/isle/region_born", "id|level|emptyLevel|x|y|z", "1|0|0|0|0|0");
+        SetTable(
+            "battle/character/character_attr",
+            "id|maxHp|speed|sprintSpeedGun|sprintSpeed|sprintSpeedSheep|skillAtk|grenadesAtk|gunAtk|swordAtk",
+            "1|100|5|6|7|8|1|1|1|1"
+        );
         Queue.Formed += _formed.Add;
     }
 

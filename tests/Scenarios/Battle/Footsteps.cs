@@ -4,8 +4,6 @@ namespace Windfall.Scenarios;
 [Scenario("footsteps", Window = WindowUse.Also)]
 internal sealed class Footsteps : Scenario
 {
-    private const ulong Pid = 5;
-
     private readonly List<AudioClip> _heard = [];
     private Character _hero = null!;
 
@@ -30,12 +28,13 @@ internal sealed class Footsteps : Scenario
 
     private async Task MakeHero()
     {
-        var role = TableMgr.GetDeploy<RoleDeploy>(GamePlayer.HeroId)!;
+        // The player's own hero, so that the roster holds the player, as every battle's does.
+        var (pid, role) = (GamePlayer.Pid, TableMgr.GetDeploy<RoleDeploy>(GamePlayer.HeroId)!);
         var model = ResourcesDatabase.Instantiate(ResourcesDatabase.LoadImmediately(role.FightBone!))!;
         model.GetOrAddComponent<CommonSlotBind>().SkinMeshRenderer = model.GetComponentInChildren<SkinnedRenderer>();
         _hero = model.AddComponent<Character>();
-        (_hero.Deploy, _hero.UniqueId) = (role, Pid);
-        _hero.InitZoneUserData(ZoneUser.Users[Pid] = new() { Pid = Pid, Speed = CharacterAttrDeploy.Deploy.Speed });
+        (_hero.Deploy, _hero.UniqueId) = (role, pid);
+        _hero.InitZoneUserData(ZoneUser.Users[pid] = new() { Pid = pid, Speed = CharacterAttrDeploy.Deploy.Speed });
 
         bool isDressed = false;
         ChangeClothes.BindFight(_hero, TableMgr.GetDeploy<FashionDeploy>(2)!, () => isDressed = true);

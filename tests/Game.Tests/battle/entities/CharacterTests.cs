@@ -210,8 +210,22 @@ public sealed class CharacterTests : CharacterTest
     [Fact]
     public void Its_own_frame_work_allocates_nothing()
     {
-        Player();
-        Join(8, team: 2, isMyRobot: true);
+        // Standing on a floor, with an animator that has what the controller writes in every frame: a parameter or
+        // layer that is missing reads as changed, and so would be recorded for the other clients again and again.
+        Spawn("""<Template layer="23"><BoxCollider center="0 -1 0" size="9 2 9" /></Template>""");
+        var controller = Build<AnimatorController>(
+            """
+            <Controller>
+              <Float name="MoveStyle AirState" />
+              <Bool name="IsGrounded IsSwim IsAiming InLandHigh" />
+              <Int name="GunTypeId" />
+              <Layer name="BaseLayer"><State name="Idle" /></Layer>
+              <Layer name="OnlyArms"><State name="Idle" /></Layer>
+            </Controller>
+            """
+        );
+        foreach (var chr in (Character[])[Player(), Join(8, team: 2, isMyRobot: true)])
+            chr.Animator!.Controller = controller;
         RunFrames(130);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
