@@ -63,7 +63,7 @@ public static partial class LoginLib
     public static void RpcLoginPlayer(Action notify) =>
         Net.RpcPlayer<s2c_rpc_empty_ret>(
             "rpc_Login_player",
-            new rpc_base(),
+            null,
             (ret, _) =>
             {
                 if (ret <= 0)
