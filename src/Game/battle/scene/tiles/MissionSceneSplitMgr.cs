@@ -35,7 +35,7 @@ public sealed class MissionSceneSplitMgr(Mission mission)
             _streamers.Add(streamer);
         }
 
-        if (ZoneRoom.RoomState is not (ERoomState.Running or ERoomState.Over))
+        if (ZoneRoom.RoomState != ERoomState.Running && !ZoneRoom.RoomOver)
             Enable(false);
     }
 
