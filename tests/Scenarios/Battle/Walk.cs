@@ -134,7 +134,9 @@ public sealed class Walk : Scenario
         Shot("road");
         await Until(() => Tiles.Except(before).Any(), "tiles load ahead");
 
-        await MoveTo(new(130, 30, 0));
+        // Keep running the same way until the tiles of the start fall behind.
+        Input.ReportKey(Key.D, true);
         await Until(() => before.Except(Tiles).Any(), "tiles unload behind");
+        Input.ReportKey(Key.D, false);
     }
 }
