@@ -149,7 +149,7 @@ public sealed partial class KeyboardOperator
         var solid = bodies[true].Where(body => body.GetComponent<Collider>()).ToList();
         DrawLine(0, 15, $"Monster 总数量:{SimpleMonster.entitySet.Count}");
         DrawLine(0, 35, $"Character 数量:{Character.entitySet.Count}");
-        DrawLine(0, 75, $"DropItem 数量:{DropItem.entitySet.Count}");
+        DrawLine(0, 75, $"DropItem 数量:{DropItem.EntitySet.Count}");
         DrawLine(0, 95, $"RigidBody(Not):{bodies[true].Count()}");
         DrawLine(0, 115, $"RigidBody(Not&Collider):{solid.Count}", _redStyle);
         DrawLine(0, 135, $"RigidBody(Active):{bodies[false].Count()}");

@@ -7,5 +7,5 @@ public class DropItem : GameEntity
 
     public int RoomId { get; set; }
 
-    public static readonly EntitySet<DropItem> entitySet = [];
+    public static readonly EntitySet<DropItem> EntitySet = [];
 }

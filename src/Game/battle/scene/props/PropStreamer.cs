@@ -9,7 +9,7 @@ public static class PropStreamer
 
     public static void Clear() { }
 
-    public static readonly EntitySet<Prop> entitySet = [];
+    public static readonly EntitySet<Prop> EntitySet = [];
 
     public static void OnPropEnterChunk(PropStatusData data) { }
 

@@ -108,7 +108,7 @@ public static partial class ZoneChunkSync
         var isFull = buffer.ReadFlag();
         var listed = EnterAll(buffer, PropEnterChunk);
         if (isFull)
-            LeaveUnlisted(PropStreamer.entitySet, listed, PropLeaveChunk);
+            LeaveUnlisted(PropStreamer.EntitySet, listed, PropLeaveChunk);
 
         for (var left = buffer.ReadInt(); left > 0; left--)
             SceneObjectStreamer.SyncSceneObjects(ReadSceneObject(buffer), isFirst: false);
@@ -128,7 +128,7 @@ public static partial class ZoneChunkSync
         if (!isFull)
             return;
 
-        foreach (var item in DropItem.entitySet.Where(item => !listed.Contains((int)item.UniqueId)).ToList())
+        foreach (var item in DropItem.EntitySet.Where(item => !listed.Contains((int)item.UniqueId)).ToList())
             DropItemFactory.DestroyDropItem(item, fromRelease: false);
 
         void EnterItems(Func<CBuffer, DropData> read, Action<DropData> enter)
