@@ -99,6 +99,20 @@ public sealed class CosmeticsTests : CharacterTest
         Assert.Same(Shader.Rim, Body.SharedMaterial.Shader);
     }
 
+    [Fact]
+    public void A_team_mate_taken_from_the_pool_shows_its_decoration_through_walls_like_its_body()
+    {
+        var mate = Join(8, PlayerTeam);
+        mate.OnBecache();
+        mate.UniqueId = 8;
+        mate.InitZoneUserData(ZoneUser.Users[8]);
+        mate.InitBack(TableMgr.GetDeploy<BackDeploy>(Cape), mate.ActiveFromCache);
+        RunFrames(10);
+
+        Renderer[] both = [mate.RootSkinMesh!, mate.ChangeEquipMgr.CurBackRenderer!];
+        Assert.All(both, part => Assert.Same(Shader.SeeThrough, part.SharedMaterial.Shader));
+    }
+
     private string OnBack()
     {
         RunFrames(10);

@@ -68,6 +68,11 @@ public partial class Character
         ZoneUser_TenacityFactor = data.TenacityFactor;
         ZoneUser_Armor = data.Armor;
         ZoneUser_CDFactor = data.CDFactor;
+
+        // A character from the pool is dressed before it is initialised, and its team decides whether what it wears
+        // shows through walls.
+        if (NetTeamId == NoTeam)
+            NetTeamId = data.NetTeam;
         if (data.Pid == GamePlayer.Pid && data.RobotId == 0)
             GamePlayer.ActiveCharacter = this;
     }
