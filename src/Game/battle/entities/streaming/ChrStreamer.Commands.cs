@@ -40,7 +40,8 @@ public static partial class ChrStreamer
 
     public static void OnPickUpGun(ulong pid, int gunTid, int idx, bool isMasterGun)
     {
-        if (GetDataByPid(pid) is { } data)
+        // The record keeps the slots of the last full record; a slot beyond them cannot be kept, nor taken out later.
+        if (GetDataByPid(pid) is { } data && HasSlot(data, idx))
         {
             data.GunList[idx] = gunTid;
             if (isMasterGun)
@@ -58,7 +59,8 @@ public static partial class ChrStreamer
         {
             if (isMasterGun)
                 data.CurGunIndex = NoGun;
-            data.GunList[slot] = NoGun;
+            if (HasSlot(data, slot))
+                data.GunList[slot] = NoGun;
         }
         GetMirror(pid)?.GunMgr.LogicClearEquipGun(slot, isMasterGun);
     }
@@ -190,6 +192,8 @@ public static partial class ChrStreamer
     /// <summary>A character that another client simulates. That client acted before it told the server.</summary>
     private static Character? GetMirror(ulong pid) =>
         GetCharacter(pid) is { IsLocalCharacter: false } mirror ? mirror : null;
+
+    private static bool HasSlot(CharacterStatusData data, int slot) => slot >= 0 && slot < data.GunList.Length;
 
     private static VehiclesMonster? GetVehicle(ulong uid, EntityType type) =>
         ZoneCreature.GetCreature(uid, type) as VehiclesMonster;
