@@ -18,6 +18,12 @@ public sealed class StickTests : UiTest
         RunFrames();
     }
 
+    public override void Dispose()
+    {
+        GamePlayer.ActiveCharacter = null;
+        base.Dispose();
+    }
+
     [Theory]
     [InlineData(false, 100, 0, 1, 0, 40)]
     [InlineData(true, 100, 0, 1, 0, 100)]
@@ -121,6 +127,28 @@ public sealed class StickTests : UiTest
             Touch(TouchPhase.Ended, Start);
             Assert.Equal([true], casts.Distinct());
         }
+    }
+
+    [Fact]
+    public void The_flight_camera_turns_only_for_a_finger_off_the_widgets()
+    {
+        var widget = Spawn("""<Template><UiRect anchored-size="400" /><XUI_Image /></Template>""");
+        widget.Transform.SetParent(XUI_Manager.GetCanvas(XUI_Layer.Main).Transform, keepWorldPose: false);
+        GamePlayer.ActiveCharacter = new SceneObject().AddComponent<Character>();
+        var flight = new SceneObject().AddComponent<TpsCameraMove>();
+        flight.Init(0);
+        RunFrames();
+
+        // The only finger in the list is not finger 0, and it lies on the widget.
+        var middle = Screen.Size / 2;
+        Touch(TouchPhase.Began, middle, Finger);
+        Touch(TouchPhase.Moved, middle + new Vector2(100, 0), Finger);
+        Touch(TouchPhase.Ended, middle + new Vector2(100, 0), Finger);
+        Assert.Equal(0, flight.CameraFinalDeltaX);
+
+        Touch(TouchPhase.Began, Start, Finger);
+        Touch(TouchPhase.Moved, Start + new Vector2(100, 0), Finger);
+        Assert.Equal(30, flight.CameraFinalDeltaX, 0.01f);
     }
 
     private VirtualMoveJoystick MoveStick()
