@@ -116,6 +116,26 @@ public sealed class CharacterTests : CharacterTest
     }
 
     [Fact]
+    public void The_own_character_that_cannot_be_made_does_not_keep_the_battle_waiting()
+    {
+        OpenArchives();
+        ResourcesDatabase.InitInstance();
+        SetRows<FashionDeploy>("id|belongRoleId", "1|3");
+        SetRows<RoleDeploy>("id|FightBone", "3|characters/models/missing.prefab");
+        ZoneUser.Users[PlayerId] = new() { Pid = PlayerId, FashionId = 1 };
+
+        var created = false;
+        var creation = CharacterFactory.CreateMainCharacter(() => created = true);
+        var frames = 0;
+        for (; frames < 100 && creation.MoveNext(); frames++)
+            RunFrames();
+
+        Assert.True(frames < 100, "the creation ends");
+        Assert.False(created);
+        Assert.Contains(TakeErrors(), error => error.Contains("Character Model IS Null"));
+    }
+
+    [Fact]
     public void Only_a_robot_hosted_here_skips_frames()
     {
         Character[] all = [Player(), Join(8, team: 2), Join(13, team: 2, isMyRobot: true)];
