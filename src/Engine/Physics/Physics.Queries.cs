@@ -1,6 +1,6 @@
 namespace Windfall.Engine;
 
-// Directions need not have length 1. A cast skips a solid that it overlaps at its start, and the back of a triangle.
+// Directions need not have length 1. A cast skips a collider that it overlaps at its start, and the back of a triangle.
 // Queries into a buffer return how many places they filled, and allocate nothing.
 public static partial class Physics
 {
@@ -55,7 +55,7 @@ public static partial class Physics
         var cast = BeginCast(origin, radius, direction, distance);
         foreach (var collider in Candidates)
         {
-            if (Passes(collider, layers, triggers) && collider.IsHitBy(ref cast))
+            if (Passes(collider, layers, triggers) && collider.IsQueriedBy(ref cast))
                 hit = new(collider, cast.Point, cast.Normal, cast.Reach);
         }
         return hit.Collider is not null;
@@ -164,7 +164,7 @@ public static partial class Physics
         foreach (var collider in Candidates)
         {
             cast.Reach = distance;
-            if (Passes(collider, layers, triggers) && collider.IsHitBy(ref cast))
+            if (Passes(collider, layers, triggers) && collider.IsQueriedBy(ref cast))
                 Hits.Add(new(collider, cast.Point, cast.Normal, cast.Reach));
         }
         Hits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));

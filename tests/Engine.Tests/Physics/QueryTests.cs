@@ -57,6 +57,23 @@ public sealed class QueryTests : PhysicsTest
         }
     }
 
+    [Theory]
+    [InlineData(Ground.Mesh)]
+    [InlineData(Ground.Terrain)]
+    public void A_sphere_that_starts_in_a_surface_passes_over_all_of_it(Ground ground)
+    {
+        Floor(ground);
+        foreach (var x in (float[])[0.45f, 0.5f, 1, 1.55f])
+        {
+            var origin = new Vector3(x, 0.3f, 1);
+            Assert.True(Physics.AnyInSphere(origin, 0.5f));
+            Assert.False(Physics.CastSphere(origin, 0.5f, Vector3.Down, out _, 2), $"a hit from x = {x}");
+            Assert.Equal(0, Physics.CastSphereAll(origin, 0.5f, Vector3.Down, new RayHit[2], 2));
+        }
+        Assert.True(Physics.CastSphere(new(0.45f, 0.6f, 1), 0.5f, Vector3.Down, out var hit, 2));
+        Assert.Equal(0.1f, hit.Distance, 0.002f);
+    }
+
     [Fact]
     public void The_next_query_sees_every_change_without_a_step()
     {

@@ -82,6 +82,17 @@ public abstract partial class Collider
         return false;
     }
 
+    /// <summary>
+    /// As <see cref="IsHitBy"/>, but a surface that the shape overlaps at its start is passed over whole, as a solid
+    /// is: otherwise the triangles beside the overlapped one would give a hit, or none, depending on where the seams lie.
+    /// </summary>
+    internal bool IsQueriedBy(ref Cast cast) =>
+        !(IsSurface && !cast.IsRay && Overlaps(cast.Shape)) && IsHitBy(ref cast);
+
+    /// <summary>
+    /// A surface skips only the triangles that the shape overlaps at its start, so that a body's sweep still meets
+    /// the rest of the ground that it stands in.
+    /// </summary>
     internal bool IsHitBy(ref Cast cast)
     {
         if (!cast.Crosses(WorldBounds.Min, WorldBounds.Max, out var from, out var leave))
