@@ -7,7 +7,14 @@ public sealed class LifeCycleTests : EngineTest
     [Fact]
     public void A_frame_runs_its_hooks_in_order()
     {
-        var probe = new SceneObject().AddComponent<Probe>();
+        var probe = Spawn(
+                """
+                <Template name="Object"><Probe /><Animator><Controller><Layer><State name="A">
+                  <Clip length="1" loop="true"><Event at="0.05" call="Beat" /></Clip>
+                </State></Layer></Controller></Animator></Template>
+                """
+            )
+            .GetComponent<Probe>()!;
         Assert.Equal("created enabled", Probe.TakeCalls());
         RunFrames();
         Assert.Equal("started frame late", Probe.TakeCalls());
@@ -15,11 +22,12 @@ public sealed class LifeCycleTests : EngineTest
         probe.StartRoutine(probe.NoteAfter(Wait.EndOfFrame, "end"));
         probe.StartRoutine(probe.NoteAfter(null, "routine"));
         probe.StartRoutine(probe.NoteAfter(Wait.Step, "stepped"));
+        Tweens.Value(0, 1, 1, _ => Probe.Calls.Add("tween")).For(probe);
         EngineObject.Destroy(probe.SceneObject);
         Assert.True(probe);
         RunFrames(1, 0.04);
 
-        Assert.Equal("step stepped step frame routine late end disabled destroyed", Probe.TakeCalls());
+        Assert.Equal("step stepped step frame routine tween event late end disabled destroyed", Probe.TakeCalls());
         Assert.False(probe);
         Assert.False(probe.Transform);
     }

@@ -30,6 +30,9 @@ public sealed class Probe : Component
         Note(note);
     }
 
+    /// <summary>Called by a clip.</summary>
+    public void Beat() => Note("event");
+
     protected internal override void WhenCreated()
     {
         TargetAtCreation = Target;
