@@ -79,7 +79,8 @@ public sealed class GunExperience : RoomModule
         if (Server.Tables.Find<GunRow>(gunId) is not { } gun || Server.Tables.Find<GunRow>(gunId + 1) is not { } next)
             return null;
 
-        return next.GunType == gun.GunType
+        return
+            next.GunType == gun.GunType
             && next.PropsClass == gun.PropsClass
             && Server.Tables.Find<GunItemRow>(next.Id) is { Type: GunItemType }
             ? next

@@ -211,8 +211,7 @@ public partial class Gun : CommonObject, IDamageSource
             return;
         }
 
-        character.ChangeToZTestShader(GunRenderer);
-        character.ShaderMgr.RegRenderer(GunRenderer, EShaderRenderType.Normal);
+        ShowThroughWalls(character);
         Bind(character.Transform, slot);
         Transform.LocalScale = Vector3.One;
         SoundMgr.Bind();
@@ -227,14 +226,9 @@ public partial class Gun : CommonObject, IDamageSource
             return;
 
         if (slot == CommonSlot.MainGun)
-        {
-            chr.ChangeToZTestShader(GunRenderer);
-            chr.ShaderMgr.RegRenderer(GunRenderer, EShaderRenderType.Normal);
-        }
+            ShowThroughWalls(chr);
         else
-        {
             Character.RevertZTestShdaer(GunRenderer, BackRenderQueue);
-        }
     }
 
     public void SwitchOn() => PreciseMgr.SwitchIn();
@@ -252,16 +246,14 @@ public partial class Gun : CommonObject, IDamageSource
         MuzzleMgr.OnPreDestroy();
         SoundMgr.OnPreDestroy();
         Character.RevertZTestShdaer(GunRenderer, NormalRenderQueue);
-        if (Master is { } chr && chr)
-            chr.ShaderMgr.RemoveRenderer(GunRenderer);
+        LeaveShaderMgr();
         Master = null;
     }
 
     public override void OnDestroy()
     {
         StopAllRoutines();
-        if (Master is { } chr && chr)
-            chr.ShaderMgr.RemoveRenderer(GunRenderer);
+        LeaveShaderMgr();
         _preciseMgr?.OnDestroy();
         _muzzleMgr?.OnDestroy();
         _soundMgr?.OnDestroy();
@@ -278,6 +270,21 @@ public partial class Gun : CommonObject, IDamageSource
     }
 
     protected virtual void InitImpl() { }
+
+    private void ShowThroughWalls(Character chr)
+    {
+        if (GunRenderer is not { } renderer || !renderer)
+            return;
+
+        chr.ChangeToZTestShader(renderer);
+        chr.ShaderMgr.RegRenderer(renderer, EShaderRenderType.Normal);
+    }
+
+    private void LeaveShaderMgr()
+    {
+        if (Master is { } chr && chr && GunRenderer is { } renderer && renderer)
+            chr.ShaderMgr.RemoveRenderer(renderer);
+    }
 
     protected virtual void OnBind() { }
 }
