@@ -14,6 +14,7 @@ public sealed class GunChangeMgr : Conditionable
     private float _putDownEndTime = -1;
     private float _putDownTime;
     private float _takeOutEndTime = -1;
+    private float _takeOutTime;
     private Gun? _masterGun;
     private Gun? _selectGun;
     private OnChangeComplete? _switchCompleteCallBack;
@@ -40,7 +41,8 @@ public sealed class GunChangeMgr : Conditionable
             masterGun.SoundMgr.PlaySwapSound(true);
         }
 
-        _takeOutEndTime = Clock.Time + duration;
+        _takeOutTime = duration;
+        _takeOutEndTime = Clock.Time + _takeOutTime;
         chr.ActionController.PlayChangeGunAction(selectGun, Speed(duration), true);
         chr.StateMgr.Set(EChrState.ChangingGun, true);
     }

@@ -14,6 +14,11 @@ public static class GunFactory
 
     static GunFactory() => InitCacheCount();
 
+    // Looked up at each use, since the tables are loaded anew at each login.
+    private static TableT<GunBattleDeploy> GunTab => TableMgr.Rows<GunBattleDeploy>();
+
+    private static TableT<GunTypeDeploy> GunTypeTab => TableMgr.Rows<GunTypeDeploy>();
+
     public static Transform CacheRoot
     {
         get
@@ -49,7 +54,7 @@ public static class GunFactory
     /// <summary>Delivers a gun of that row; a pooled one answers before this returns.</summary>
     public static void CreateGun(int id, CreatedNotify notify)
     {
-        if (TableMgr.GetDeploy<GunBattleDeploy>(id) is not { } row)
+        if (GunTab.GetSection(id) is not { } row)
         {
             Dbg.LogError(string.Format("gun id : {0} not exist", id));
             notify(null);
@@ -196,7 +201,7 @@ public static class GunFactory
 
                 copy.Transform.SetParent(GameScene.Root, keepWorldPose: false);
                 gun.Deploy = row;
-                gun.TypeDeploy = TableMgr.GetDeploy<GunTypeDeploy>(row.gunType) ?? new();
+                gun.TypeDeploy = GunTypeTab.GetSection((object)row.gunType) ?? new();
                 copy.Name = row.name + row.id;
                 copy.Transform.Rotation = Quaternion.Identity;
                 copy.Transform.Position = Vector3.Zero;

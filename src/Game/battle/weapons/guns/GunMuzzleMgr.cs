@@ -74,7 +74,8 @@ public class GunMuzzleMgr(Gun gun)
             effectStr,
             effect =>
             {
-                // A failed load leaves the slot loading, so that it is not asked for again and again.
+                // A failed load must not leave the slot loading for good: the next shot tries again.
+                SetLoading(high, false);
                 if (!effect)
                     return;
 
@@ -82,7 +83,6 @@ public class GunMuzzleMgr(Gun gun)
                     _muzzleFlashHigh = effect;
                 else
                     _muzzleFlash = effect;
-                SetLoading(high, false);
                 callback?.Invoke(effect);
             }
         );
