@@ -89,7 +89,10 @@ public partial class Gun
         ResetStatus();
     }
 
-    public virtual void ResetStatus()
+    public virtual void ResetStatus() => ResetFireStatus();
+
+    /// <summary>The plain gun's reset, which the kinds build on.</summary>
+    protected void ResetFireStatus()
     {
         StartShootBulletCount = 0;
         InFire = false;

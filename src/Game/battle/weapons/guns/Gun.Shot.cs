@@ -142,26 +142,19 @@ public partial class Gun
         if (playSound)
             SoundMgr.PlayFireSound(precise, !bCharage);
 
-        var whip = GunType is not (GunType.RocketGun or GunType.Shotgun);
-        BulletFactory.CreateBullet(
-            bulletId,
-            this,
-            precise,
-            bullet =>
-            {
-                if (!IsDelivered(bullet, bulletId))
-                    return;
-
-                bullet.LimitRange = limitRange;
-                bullet.UniqueId = uniqueId;
-                bullet.Target = target;
-                bullet.needSplit = split;
-                bullet.team = chr.team;
-                bullet.Shoot(firePos, bulletToward, atkDistance, whip);
-                CreateBulletCallBack(bullet, firePos, bulletToward, precise, isNoise);
-                FeatureMgr?.OnGunLogicShoot();
-            }
-        );
+        var shot = Pool.New<GunShotRequest>();
+        shot.Gun = this;
+        shot.BulletId = bulletId;
+        shot.UniqueId = uniqueId;
+        shot.Split = split;
+        shot.FirePos = firePos;
+        shot.Toward = bulletToward;
+        shot.AtkDistance = atkDistance;
+        shot.LimitRange = limitRange;
+        shot.IsNoise = isNoise;
+        shot.Precise = precise;
+        shot.Target = target;
+        BulletFactory.CreateBullet(bulletId, this, precise, shot.Notify);
     }
 
     public virtual void LogicShootNearBomb(
@@ -191,29 +184,56 @@ public partial class Gun
         var count = row is { splitOpportunity: Bullet.SplitOpportunity.SHOOT } ? row.splitCount : 1;
         for (var i = 0; i < count; i++)
         {
-            BulletFactory.CreateBullet(
-                bulletId,
-                this,
-                precise,
-                bullet =>
-                {
-                    if (!IsDelivered(bullet, bulletId))
-                        return;
+            var shot = Pool.New<GunShotRequest>();
+            shot.Gun = this;
+            shot.IsNear = true;
+            shot.BulletId = bulletId;
+            shot.FirePos = firePos;
+            shot.Toward = bulletToward;
+            shot.LimitRange = limitRange;
+            shot.IsNoise = isNoise;
+            shot.Precise = precise;
+            shot.Material = material;
+            shot.NearPoint = nearPoint;
+            shot.NearNormal = nearNormal;
+            shot.OnCreate = onCreateBullt;
+            BulletFactory.CreateBullet(bulletId, this, precise, shot.Notify);
+        }
+    }
 
-                    bullet.needSplit = false;
-                    bullet.LimitRange = limitRange;
-                    bullet.team = chr.team;
-                    bullet.Transform.Position = firePos;
-                    bullet.Transform.Forward = Transform.Forward;
-                    bullet.PlayHitEffect(material, nearNormal, nearPoint);
-                    bullet.DoBulletBomb();
-                    chr.Trigger.OnBulletNearBomb(MuzzleMgr.MuzzlePos, MuzzleMgr.GetMuzzleForward(), this, bullet);
-                    onCreateBullt?.Invoke(bullet);
-                    CreateBulletCallBack(bullet, firePos, bulletToward, precise, isNoise);
-                    FeatureMgr?.OnGunLogicShoot();
-                }
+    /// <summary>A shot's bullet has been made, perhaps frames later, on whichever client applies the shot.</summary>
+    public void OnShotBullet(GunShotRequest shot, Bullet? bullet)
+    {
+        if (!IsDelivered(bullet, shot.BulletId) || Master is not { } chr || !chr)
+            return;
+
+        bullet.LimitRange = shot.LimitRange;
+        bullet.team = chr.team;
+        if (shot.IsNear)
+        {
+            bullet.needSplit = false;
+            bullet.Transform.Position = shot.FirePos;
+            bullet.Transform.Forward = Transform.Forward;
+            bullet.PlayHitEffect(shot.Material, shot.NearNormal, shot.NearPoint);
+            bullet.DoBulletBomb();
+            chr.Trigger.OnBulletNearBomb(MuzzleMgr.MuzzlePos, MuzzleMgr.GetMuzzleForward(), this, bullet);
+            shot.OnCreate?.Invoke(bullet);
+        }
+        else
+        {
+            bullet.UniqueId = shot.UniqueId;
+            bullet.Target = shot.Target;
+            bullet.needSplit = shot.Split;
+            bullet.Shoot(
+                shot.FirePos,
+                shot.Toward,
+                shot.AtkDistance,
+                GunType is not (GunType.RocketGun or GunType.Shotgun)
             );
         }
+
+        CreateBulletCallBack(bullet, shot.FirePos, shot.Toward, shot.Precise, shot.IsNoise);
+        FeatureMgr?.OnGunLogicShoot();
     }
 
     public void LogicShootEmptyBullet()

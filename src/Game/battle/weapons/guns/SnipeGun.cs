@@ -73,9 +73,11 @@ public sealed class SnipeGun : Gun
         _shootTime = Clock.Time;
     }
 
+    /// <summary>Unlike the end of a shot, a cancel leaves the charge disarmed.</summary>
     public override void CancelShoot()
     {
-        base.CancelShoot();
+        pressFire = false;
+        ResetFireStatus();
         ClearCharge();
     }
 
