@@ -42,6 +42,13 @@ public sealed class GatlinGun : Gun
         _prevInChargeState = false;
     }
 
+    public override void OnRecycle()
+    {
+        base.OnRecycle();
+        _startFireTime = 0;
+        _prevInChargeState = false;
+    }
+
     protected override void OnBind() => CalcFullTime();
 
     protected override void PressFireButtonImpl()

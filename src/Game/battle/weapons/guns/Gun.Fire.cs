@@ -94,12 +94,8 @@ public partial class Gun
     /// <summary>The plain gun's reset, which the kinds build on.</summary>
     protected void ResetFireStatus()
     {
-        StartShootBulletCount = 0;
         InFire = false;
-        bTryGunShoot = false;
-        pressFire = false;
-        _beginFullAutoFire = false;
-        CancelBurst();
+        ClearFireFlags();
         _soundMgr?.StopLoop();
         if (Master is not { } chr || !chr)
             return;
@@ -155,6 +151,17 @@ public partial class Gun
         // The first automatic shot then comes the row's delay after the press.
         _timeLastShoot = Clock.Time - FireRate + Deploy.shootDelay;
         InFire = true;
+    }
+
+    /// <summary>Forgets the firing of this gun alone, leaving its holder as it is.</summary>
+    private void ClearFireFlags()
+    {
+        _inFire = false;
+        StartShootBulletCount = 0;
+        bTryGunShoot = false;
+        pressFire = false;
+        _beginFullAutoFire = false;
+        CancelBurst();
     }
 
     private void DelayShoot() => Shoot(false, ShootPrecise, false, null);

@@ -241,7 +241,7 @@ public partial class Gun : CommonObject, IDamageSource
     public override void OnRecycle()
     {
         base.OnRecycle();
-        ResetStatus();
+        ClearFireFlags();
         ReloadMgr.Reset();
         MuzzleMgr.OnPreDestroy();
         SoundMgr.OnPreDestroy();

@@ -298,7 +298,15 @@ public sealed class ReloadMgr(Gun gun)
         ClipCount++;
     }
 
-    public void Reset() => StopReload();
+    /// <summary>The gun goes back to its pool; a reload of the other gun in hand is none of its business.</summary>
+    public void Reset()
+    {
+        var held = MasterChr is { } chr && chr ? chr.GunMgr.MasterGun : null;
+        if (_reloadCountDown > Stopped && (!held || held == _gun))
+            StopReload();
+        else
+            _reloadCountDown = Stopped;
+    }
 
     public void OnDestroy() { }
 

@@ -95,6 +95,16 @@ public sealed class ShotGun : Gun
         _frame = 0;
     }
 
+    public override void OnRecycle()
+    {
+        ClearMark();
+        base.OnRecycle();
+        _lastRealAttackTime = 0;
+        _lockCreature = null;
+        _startTime = 0;
+        _frame = 0;
+    }
+
     protected override void PressFireButtonImpl()
     {
         _lastRealAttackTime = 0;

@@ -132,6 +132,13 @@ public sealed class SnipeGun : Gun
             bTryGunShoot = true;
     }
 
+    public override void OnRecycle()
+    {
+        base.OnRecycle();
+        ClearCharge();
+        _shootTime = 0;
+    }
+
     public void PlayChargeEffect()
     {
         SoundMgr.PlayPowerUpSound();
