@@ -17,6 +17,8 @@ public sealed class CharacterAIMgr
 
     public void AfterBeHit() { }
 
+    public void RecordShoot() { }
+
     public void Kill(Creature killed) { }
 
     public void OnDie() { }

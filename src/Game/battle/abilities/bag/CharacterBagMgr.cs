@@ -15,6 +15,14 @@ public sealed class CharacterBagMgr
 
     public void LogicDropItem(int count, ZoneBagData? data, int gunIndex) { }
 
+    public void PickGun(int uid, GunData data, int slot) { }
+
+    public void AddBullet(int bulletId, int count) { }
+
+    public void CostBullet(int gunIndex, int bulletId, int cost) { }
+
+    public void DropOutGun(int gunIndex) { }
+
     public void Reset() { }
 
     public void OnDestroy() { }

@@ -7,5 +7,16 @@ public sealed class FlyBallMgr
 
     public void OnUpdate() { }
 
+    public void Play(
+        string? effectPath,
+        int ballCount,
+        Vector3 startPos,
+        Vector2 uiPos,
+        Action? oneOver,
+        Action? allOver
+    ) { }
+
+    public void BreakOneAction() { }
+
     public void Reset() { }
 }

@@ -12,4 +12,8 @@ public class Bullet : BaseBullet
     }
 
     public class Param;
+
+    public bool needSplit;
+
+    public Creature? Target { get; set; }
 }

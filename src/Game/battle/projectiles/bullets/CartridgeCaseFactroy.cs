@@ -11,4 +11,6 @@ public static class CartridgeCaseFactroy
     }
 
     public static void GetOutAll() { }
+
+    public static void OnShoot(Gun gun, Transform? slot) { }
 }

@@ -5,6 +5,20 @@ public abstract class ShootMgrBase
 {
     public Creature? AutoTarget { get; set; }
 
+    public bool ShootState { get; protected set; }
+
+    public Creature? AimingTarget { get; protected set; }
+
+    public float CenterAngel { get; set; }
+
+    public float CenterAngelRobot { get; set; }
+
+    public virtual void SelfOnShoot() { }
+
+    public virtual void OnCancelShoot() { }
+
+    public virtual void OnStopShoot() { }
+
     public virtual void Init(Character character) { }
 
     public virtual void Update() { }

@@ -3,9 +3,28 @@ namespace Windfall.Game;
 // TODO: build the battle bag.
 public static class ZoneBag
 {
+    public const int GunSlotCount = 2;
+
+    /// <summary>The local player's two gun slots; an empty slot holds none.</summary>
+    public static GunData?[] GunList { get; } = new GunData?[GunSlotCount];
+
     public static void Init() { }
 
     public static void Update() { }
 
-    public static void Clear() { }
+    public static void Clear() => Array.Clear(GunList);
+
+    public static void ChangeGun(GunData? newGunData, int index)
+    {
+        if (index >= 0 && index < GunList.Length)
+            GunList[index] = newGunData;
+    }
+
+    public static T GetNewData<T>(int tableId, int count)
+        where T : ZoneBagData, new()
+    {
+        var data = new T();
+        data.Init(tableId, count);
+        return data;
+    }
 }

@@ -36,6 +36,8 @@ public static class ZoneLog
 
     public static void Record(ulong pid, BattleRecordKey key, float value, int id = 0) { }
 
+    public static void RecordAbility(AbilityRecordKey key, float value, int extra = 0) { }
+
     public static void OnCharacterDie(Character dead, Creature? killer) { }
 
     public static void OnBulletHitCharacter(Creature attacker, Character victim, float hurt) { }

@@ -11,6 +11,8 @@ public class UICharacterBaseHud : XUI_CacheMissionUi
 
     public void OnHit() { }
 
+    public void SetFocoAmout(float amount) { }
+
     public void Recycle() { }
 
     public void AddPassivityIcon(int id, int delayClose, int layerCount) { }

@@ -1,0 +1,8 @@
+namespace Windfall.Game;
+
+// TODO: build the debug battle panel.
+public sealed class UIDebugMission
+{
+    /// <summary>The panel's "限制射速" switch: no gun fires faster than five shots a second.</summary>
+    public static bool DisableHighFireRage { get; set; }
+}

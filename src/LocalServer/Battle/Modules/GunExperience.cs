@@ -1,0 +1,120 @@
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// The experience that a player's guns earn by the bullets they spend, and the level-up to the next gun of the same
+/// kind once a gun has earned a whole level.
+/// </summary>
+public sealed class GunExperience : RoomModule
+{
+    // One bullet is one point; every ball that flies to the gun bar carries this many.
+    private const int ExpPerBall = 10;
+    private const int LevelExpPerRarity = 40;
+    private const int GunItemType = 6;
+
+    private readonly Dictionary<(Fighter, int), Progress> _progress = [];
+
+    [Command("zone_cost_bullet")]
+    private void CostBullet(RoomPlayer sender, BattleCommand command)
+    {
+        var body = command.Body;
+        var (fighter, slot, bullets) = (Room.FindSimulated(sender, body.ReadUlong()), body.ReadInt(), body.ReadInt());
+        if (fighter is null || slot < 0 || slot >= fighter.State.Guns.Length || bullets < 0)
+            return;
+
+        var gunId = fighter.State.Guns[slot];
+        if (gunId == CharacterState.NoGun || fighter is not RoomPlayer player || player.RobotId != 0)
+            return;
+
+        var progress = ProgressOf(fighter, slot, gunId);
+        if (progress.LevelExp <= 0)
+            return;
+
+        var before = progress.Exp;
+        progress.Exp += bullets;
+        if (progress.Exp >= progress.LevelExp && NextLevel(gunId) is { } next)
+        {
+            LevelUp(player, slot, next);
+            return;
+        }
+
+        progress.Exp = Math.Min(progress.Exp, progress.LevelExp);
+        var balls = progress.Exp / ExpPerBall - before / ExpPerBall;
+        if (balls > 0)
+            player.Send(
+                "zone_bag_gunexp_change",
+                to =>
+                {
+                    to.WriteInt(slot);
+                    to.WriteNumber(progress.LevelExp - progress.Exp);
+                    to.WriteInt(balls);
+                    to.WriteNumber(ExpPerBall);
+                    to.WriteVector3(fighter.Position);
+                }
+            );
+    }
+
+    [Command("zone_pickup_gun")]
+    private void PickUpGun(RoomPlayer sender, BattleCommand command)
+    {
+        var body = command.Body;
+        if (Room.FindSimulated(sender, body.ReadUlong()) is not { } fighter)
+            return;
+
+        var (_, slot) = (body.ReadInt(), body.ReadInt());
+        _progress.Remove((fighter, slot));
+    }
+
+    private Progress ProgressOf(Fighter fighter, int slot, int gunId)
+    {
+        if (_progress.TryGetValue((fighter, slot), out var progress) && progress.GunId == gunId)
+            return progress;
+
+        var rarity = Server.Tables.Find<GunItemRow>(gunId)?.Rarity ?? 0;
+        return _progress[(fighter, slot)] = new(gunId, rarity * LevelExpPerRarity);
+    }
+
+    /// <summary>The next gun is the next row, when it is a gun item of the same kind and class.</summary>
+    private GunRow? NextLevel(int gunId)
+    {
+        if (Server.Tables.Find<GunRow>(gunId) is not { } gun || Server.Tables.Find<GunRow>(gunId + 1) is not { } next)
+            return null;
+
+        return
+            next.GunType == gun.GunType
+            && next.PropsClass == gun.PropsClass
+            && Server.Tables.Find<GunItemRow>(next.Id) is { Type: GunItemType }
+            ? next
+            : null;
+    }
+
+    private void LevelUp(RoomPlayer player, int slot, GunRow next)
+    {
+        var levelExp = (Server.Tables.Find<GunItemRow>(next.Id)?.Rarity ?? 0) * LevelExpPerRarity;
+        _progress[(player, slot)] = new(next.Id, levelExp);
+        player.Send(
+            "zone_bag_gun_levelup",
+            to =>
+            {
+                to.WriteInt(slot);
+                to.WriteInt(next.Id);
+                to.WriteNumber(levelExp);
+                to.WriteNumber(levelExp);
+            }
+        );
+    }
+
+    private sealed class Progress(int gunId, int levelExp)
+    {
+        public int GunId { get; } = gunId;
+
+        public int LevelExp { get; } = levelExp;
+
+        public int Exp { get; set; }
+    }
+
+    [Table("battle/gun/gunList")]
+    private sealed record GunRow(int Id, int GunType, string PropsClass);
+
+    [Table("battle/zoneitem/zoneitem")]
+    private sealed record GunItemRow(int Id, int Rarity, int Type);
+}

@@ -1,0 +1,121 @@
+namespace Windfall.Game.Tests;
+
+public sealed class GunMgrTests : GunTest
+{
+    [Fact]
+    public void Two_guns_picked_up_in_one_frame_arrive_in_order_the_second_on_the_back()
+    {
+        var chr = Shooter();
+        chr.GunMgr.LogicPickUpGun(NewGunData(Rifle), 0, true);
+        chr.GunMgr.LogicPickUpGun(NewGunData(Pistol), 1, true);
+
+        RunUntil(() => chr.GunMgr.GetGunByIndex(1));
+
+        Assert.Equal(Rifle, chr.GunMgr.MasterGun!.Deploy.id);
+        Assert.Equal(0, chr.GunMgr.MasterGunIndex);
+        Assert.False(chr.GunMgr.InLoadingGun);
+        Assert.Equal(30, chr.GunMgr.GetCurBulletCount());
+    }
+
+    [Fact]
+    public void A_gun_that_cannot_be_made_does_not_hold_up_the_guns_after_it()
+    {
+        var chr = Shooter();
+        chr.GunMgr.LogicPickUpGun(NewGunData(999), 0, true);
+        chr.GunMgr.LogicPickUpGun(NewGunData(Pistol), 0, true);
+
+        RunUntil(() => chr.GunMgr.GetGunByIndex(0));
+
+        Assert.Equal(Pistol, chr.GunMgr.MasterGun!.Deploy.id);
+        Assert.Contains(TakeErrors(), error => error.Contains("gun id : 999 not exist"));
+    }
+
+    [Fact]
+    public void A_switch_draws_for_the_take_out_time_of_the_gun_that_leaves_the_hand()
+    {
+        var chr = Shooter();
+        var rifle = Arm(chr, Rifle, 0);
+        var pistol = Arm(chr, Pistol, 1);
+
+        chr.GunMgr.SwitchGun(0);
+        Assert.False(chr.StateMgr.Has(EChrState.ChangingGun));
+
+        chr.GunMgr.SwitchGun(1);
+        RunSeconds(0.44);
+        Assert.True(chr.StateMgr.Has(EChrState.ChangingGun));
+        Assert.Same(rifle, chr.GunMgr.MasterGun);
+
+        RunSeconds(0.1);
+        Assert.False(chr.StateMgr.Has(EChrState.ChangingGun));
+        Assert.Same(pistol, chr.GunMgr.MasterGun);
+        Assert.Equal(1, chr.GunMgr.MasterGunIndex);
+    }
+
+    [Fact]
+    public void After_an_immediate_hang_the_same_gun_comes_out_again_but_not_after_a_slow_one()
+    {
+        var chr = Shooter();
+        Arm(chr, Rifle, 0);
+
+        chr.GunMgr.HangMasterGun(null, true);
+        Assert.False(chr.GunMgr.MasterGun);
+        Assert.Equal(0, chr.GunMgr.HangGunIndex);
+        chr.GunMgr.AutoTakeOutGun();
+        RunSeconds(0.3);
+        Assert.Equal(0, chr.GunMgr.MasterGunIndex);
+
+        chr.GunMgr.HangMasterGun(null, false);
+        RunSeconds(0.5);
+        Assert.False(chr.GunMgr.MasterGun);
+        chr.GunMgr.AutoTakeOutGun();
+        RunSeconds(0.3);
+        Assert.False(chr.GunMgr.MasterGun);
+    }
+
+    [Fact]
+    public void What_the_server_confirms_during_a_change_of_hands_runs_once_the_hands_are_free()
+    {
+        var chr = Shooter();
+        Arm(chr, Rifle, 0);
+        Arm(chr, Pistol, 1);
+        var ran = 0;
+
+        chr.GunMgr.SwitchGun(1);
+        chr.GunMgr.RunWhenHandsFree(() => ran++);
+        RunSeconds(0.3);
+        Assert.Equal(0, ran);
+
+        RunSeconds(0.3);
+        Assert.Equal(1, ran);
+    }
+
+    [Fact]
+    public void A_new_gun_is_filled_from_the_reserve_of_its_own_ammunition()
+    {
+        var chr = Shooter();
+        chr.GunMgr.BulletMgr.AddClipByType((int)BulletType.AssaultBullet, 100);
+        chr.GunMgr.BulletMgr.AddClipByType((int)BulletType.PistolBullet, 5);
+        Arm(chr, Rifle, 0);
+
+        chr.GunMgr.LogicPickUpGun(NewGunData(Pistol), 1, fullBullet: false);
+        RunUntil(() => chr.GunMgr.GetGunByIndex(1));
+
+        Assert.Equal(5, chr.GunMgr.GetGunByIndex(1)!.ClipCount);
+        Assert.Equal(0, chr.GunMgr.BulletMgr.GetGunClip(BulletType.PistolBullet));
+        Assert.Equal(100, chr.GunMgr.BulletMgr.GetGunClip(BulletType.AssaultBullet));
+    }
+
+    [Fact]
+    public void Clearing_the_gun_in_hand_empties_the_hand_and_returns_the_gun_to_its_pool()
+    {
+        var chr = Shooter();
+        var rifle = Arm(chr, Rifle, 0);
+
+        chr.GunMgr.UnLoadGun(0);
+
+        Assert.False(chr.GunMgr.MasterGun);
+        Assert.Equal(-1, chr.GunMgr.MasterGunIndex);
+        Assert.True(rifle.inCache);
+        Assert.Same(rifle, Arm(chr, Rifle, 0));
+    }
+}

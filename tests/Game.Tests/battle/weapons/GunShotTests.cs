@@ -1,0 +1,124 @@
+namespace Windfall.Game.Tests;
+
+public sealed class GunShotTests : GunTest
+{
+    // Shots come out in the frame after the press, and the patterns count time from the frames.
+    [Theory]
+    [InlineData(Rifle, 0.5, false, 4)]
+    [InlineData(Burst, 0.95, false, 9)]
+    [InlineData(Pistol, 0.5, false, 0)]
+    [InlineData(Pistol, 0.5, true, 1)]
+    [InlineData(TapGun, 0.5, true, 1)]
+    [InlineData(TapGun, 1.5, true, 0)]
+    public void Each_fire_pattern_shoots_its_rounds(int gunId, double holdSeconds, bool release, int shots)
+    {
+        var chr = Shooter();
+        var gun = Arm(chr, gunId, 0);
+        var clip = gun.ClipCount;
+
+        chr.GunMgr.StartFire();
+        RunWithTimers(holdSeconds);
+        if (release)
+        {
+            chr.GunMgr.StopFire();
+            RunWithTimers(1.2);
+        }
+
+        Assert.Equal(shots, clip - gun.ClipCount);
+    }
+
+    [Fact]
+    public void The_last_bullet_starts_a_reload_that_fills_the_clip_from_the_reserve()
+    {
+        var chr = Shooter();
+        var pistol = Arm(chr, Pistol, 0);
+        chr.GunMgr.BulletMgr.AddClipByType((int)BulletType.PistolBullet, 8);
+        pistol.ReloadMgr.ClipCount = 1;
+
+        chr.GunMgr.StartFire();
+        chr.GunMgr.StopFire();
+        RunFrames();
+        Assert.True(chr.StateMgr.Has(EChrState.Reload));
+        Assert.Equal(0, pistol.ClipCount);
+
+        RunSeconds(1.4);
+        Assert.True(chr.StateMgr.Has(EChrState.Reload));
+        RunSeconds(0.2);
+        Assert.False(chr.StateMgr.Has(EChrState.Reload));
+        Assert.Equal(8, pistol.ClipCount);
+        Assert.Equal(0, chr.GunMgr.BulletMgr.GetGunClip(BulletType.PistolBullet));
+    }
+
+    [Fact]
+    public void A_reload_paused_by_a_switch_starts_again_at_full_length_when_the_gun_comes_back()
+    {
+        var chr = Shooter();
+        var rifle = Arm(chr, Rifle, 0);
+        Arm(chr, Pistol, 1);
+        chr.GunMgr.BulletMgr.AddClipByType((int)BulletType.AssaultBullet, 100);
+        rifle.ReloadMgr.ClipCount = 10;
+
+        chr.GunMgr.ManuaReload(rifle, true);
+        RunSeconds(1);
+        chr.GunMgr.SwitchGun(1);
+        RunSeconds(0.6);
+        chr.GunMgr.SwitchGun(0);
+        RunSeconds(0.4 + 1.4);
+        Assert.Equal(10, rifle.ClipCount);
+
+        RunSeconds(0.2);
+        Assert.Equal(30, rifle.ClipCount);
+    }
+
+    [Fact]
+    public void A_gun_that_overheats_cools_a_bullet_at_a_time_and_waits_when_emptied()
+    {
+        var chr = Shooter();
+        var laser = Arm(chr, Laser, 0);
+        laser.ReloadMgr.ClipCount = 10;
+
+        RunSeconds(1.02);
+        Assert.Equal(15, laser.ClipCount);
+
+        laser.ReloadMgr.ClipCount = 0;
+        laser.ReloadMgr.StartReload();
+        RunSeconds(1.9);
+        Assert.Equal(0, laser.ClipCount);
+        RunSeconds(0.2);
+        Assert.InRange(laser.ClipCount, 1, 10);
+        Assert.False(chr.StateMgr.Has(EChrState.Reload));
+    }
+
+    [Theory]
+    [InlineData(3, false, ShootPrecise.High)]
+    [InlineData(-3, false, ShootPrecise.High)]
+    [InlineData(5, false, ShootPrecise.Mid)]
+    [InlineData(0, false, ShootPrecise.Mid)]
+    [InlineData(3, true, ShootPrecise.Low)]
+    public void Precision_goes_by_the_angle_off_the_target(float angle, bool autoShooting, ShootPrecise expected)
+    {
+        var chr = Shooter();
+        var rifle = Arm(chr, Rifle, 0);
+        chr.ShootMgr.CenterAngel = angle;
+        chr.StateMgr.Set(EChrState.AutoShootAttack, autoShooting);
+
+        Assert.Equal(expected, rifle.ShootPrecise);
+    }
+
+    [Fact]
+    public void A_sniper_fires_its_charged_bullet_only_after_a_full_charge()
+    {
+        var chr = Shooter();
+        var sniper = Arm(chr, Sniper, 0);
+
+        chr.GunMgr.StartFire();
+        RunSeconds(0.9);
+        Assert.False(sniper.InStorageState);
+        RunSeconds(0.2);
+        Assert.True(sniper.InStorageState);
+
+        chr.GunMgr.StopFire();
+        Assert.Equal(4, sniper.ClipCount);
+        Assert.False(sniper.InStorageState);
+    }
+}

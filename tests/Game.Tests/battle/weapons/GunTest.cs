@@ -1,0 +1,94 @@
+namespace Windfall.Game.Tests;
+
+/// <summary>A battle with a few gun rows and a gun model, in which tests arm bare characters.</summary>
+public abstract class GunTest : CharacterTest
+{
+    protected const int Rifle = 1;
+    protected const int Pistol = 2;
+    protected const int Burst = 3;
+    protected const int Laser = 4;
+    protected const int Sniper = 5;
+    protected const int TapGun = 6;
+
+    private const string Model = "guns/test.prefab";
+
+    protected GunTest()
+    {
+        ShipFile(
+            PathUtility.GetAbName(Model),
+            ArchiveOf(
+                $"""
+                <Template resource="{Model}">
+                  <GunSlotBind Muzzle="@Muzzle" />
+                  <Object name="Muzzle" position="0 1 0.6" />
+                </Template>
+                """
+            )
+        );
+        OpenArchives();
+        ResourcesDatabase.InitInstance();
+        SetRows<GunSoundDeploy>("id");
+        SetRows<BulletDeploy>("id");
+        SetRows<GunTypeDeploy>("id|autoLookId", "AssaultRifle|1", "Pistol|1", "Sniper|1");
+        SetRows<AutoFireDeploy>("Id|PreciseType|PreciseValue_Tps|PreciseValue_Fps", "1|Angle|5|2");
+        SetRows<GunBattleDeploy>(
+            "id|gunType|BulletType|propsClass|fireType|model|bullets|shootDelay|takeOutTime|putDownTime|HeatSink|param",
+            $"{Rifle}|AssaultRifle|AssaultBullet|Gun|FullAuto|{Model}|0,0|0|0.5|0.4|false|",
+            $"{Pistol}|Pistol|PistolBullet|Gun|Single|{Model}|0,0|0|0.3|0.2|false|",
+            $"{Burst}|AssaultRifle|AssaultBullet|Gun|ThreeShoot|{Model}|0,0|0|0.5|0.4|false|",
+            $"{Laser}|AssaultRifle|PistolBullet|Gun|FullAuto|{Model}|0,0|0|0.5|0.4|true|",
+            $$"""{{Sniper}}|Sniper|SniperBullet|SnipeGun|Single|{{Model}}|0,0|0|0.5|0.4|false|{"fullTime": 1}""",
+            $"{TapGun}|AssaultRifle|AssaultBullet|Gun|ReleaseAuto|{Model}|0,0|0|0.5|0.4|false|"
+        );
+        SetRows<GunBodyDeploy>(
+            "id|fireRate|clipCount|loadRate|loadRate_tactical|bulletCost",
+            $"{Rifle}|8,8|30,30|2,2|1.5,1.5|1,1",
+            $"{Pistol}|3,3|12,12|1.5,1.5|1,1|1,1",
+            $"{Burst}|10,10|30,30|2,2|1.5,1.5|1,1",
+            $"{Laser}|10,10|20,20|4,4|2,2|1,1",
+            $"{Sniper}|1,1|5,5|3,3|2.5,2.5|1,1",
+            $"{TapGun}|1,1|30,30|2,2|1.5,1.5|1,1"
+        );
+    }
+
+    public override void Dispose()
+    {
+        TimerUtility.Clear();
+        GunFactory.ReleasePool(int.MaxValue);
+        ZoneParams.Clear();
+        base.Dispose();
+    }
+
+    /// <summary>Queues the gun for the slot and runs frames until it has been made.</summary>
+    protected Gun Arm(Character chr, int gunId, int slot)
+    {
+        chr.GunMgr.LogicPickUpGun(NewGunData(gunId), slot, fullBullet: true);
+        RunUntil(() => chr.GunMgr.GetGunByIndex(slot) is { } gun && gun && gun.Deploy.id == gunId);
+        return chr.GunMgr.GetGunByIndex(slot)!;
+    }
+
+    /// <summary>Runs frames with the one-shot timers that the game fires after each of them.</summary>
+    protected void RunWithTimers(double seconds)
+    {
+        for (var frame = 0; frame < Math.Round(seconds / 0.02); frame++)
+        {
+            RunFrames();
+            TimerUtility.OnUpdate();
+        }
+    }
+
+    protected static GunData NewGunData(int gunId)
+    {
+        var data = new GunData();
+        data.SetLocalData(gunId);
+        return data;
+    }
+
+    /// <summary>A local player standing on the ground, free to shoot.</summary>
+    protected static Character Shooter()
+    {
+        var chr = Player();
+        chr.StateMgr.ForceState(EChrState.InGround);
+        return chr;
+    }
+}
