@@ -26,6 +26,18 @@ public static class GameObjectUtility
 
     public static void DontDestroyOnSceneChanged(SceneObject target) => target.MakePersistent();
 
+    /// <summary>The inactive parent that outlives scenes, under which a pool keeps what is idle; made when absent.</summary>
+    public static Transform PoolRoot(ref Transform? root, string name)
+    {
+        if (root)
+            return root;
+
+        var holder = new SceneObject(name);
+        DontDestroyOnSceneChanged(holder);
+        holder.SetActive(false);
+        return root = holder.Transform;
+    }
+
     public static Component AddComponent(SceneObject target, Type type) => target.AddComponent(type);
 
     public static T AddComponent<T>(SceneObject target)

@@ -4,4 +4,12 @@ namespace Windfall.Game;
 public static class MonsterFactory
 {
     public static void BackAllToPool() { }
+
+    public static void CreateMonster(
+        int id,
+        Vector3 position,
+        Vector3 euler,
+        Character? creator,
+        Action<SimpleMonster?>? callback
+    ) { }
 }

@@ -7,6 +7,8 @@ public class SimpleMonster : Creature
 
     public ulong CreatorPid;
 
+    public bool IsTeamMonster => false;
+
     public static new void ClearStatic() { }
 
     public MonsterShootMgr ShootMgr => field ??= new();

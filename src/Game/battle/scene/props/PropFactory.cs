@@ -4,4 +4,6 @@ namespace Windfall.Game;
 public static class PropFactory
 {
     public static void BackAllToPool() { }
+
+    public static void CreateProp(int propId, Character creator, Vector3 position, Vector3 angles) { }
 }

@@ -14,6 +14,9 @@ public static partial class ZoneRoom
     public static bool IsNovice;
     public static int MaxPlayer;
 
+    /// <summary>The bullets shot on this client in the current room.</summary>
+    public static int ShootNum;
+
     /// <summary>The client enters a room that it has been in before.</summary>
     public static bool IsReconnet;
 
@@ -72,7 +75,7 @@ public static partial class ZoneRoom
     {
         RoomState = ERoomState.Ready;
         MissionId = RoomId = 0;
-        NoviceSession = MaxPlayer = 0;
+        NoviceSession = MaxPlayer = ShootNum = 0;
         MatchType = DefaultMatchType;
         IsNovice = IsReconnet = _roomOver = false;
         BornPos = Vector3.Zero;

@@ -5,6 +5,11 @@ public static class ZoneLog
 {
     public static bool NonNormalExit;
 
+    /// <summary>The local player's bullets in this battle: shot, that struck a creature, and shot with high precision.</summary>
+    public static int ShootNumber;
+    public static float HitNumber;
+    public static float PreciseNumber;
+
     /// <summary>Tells the lobby that the game is back from the background; the answer does not matter.</summary>
     public static void RecordBackstage() =>
         Net.RpcPlayer<s2c_rpc_empty_ret>("rpc_record_backstage", new rpc_base(), null, isNoBlock: true);
@@ -28,7 +33,7 @@ public static class ZoneLog
             isNoBlock: true
         );
 
-    public static void ResetBattleData() { }
+    public static void ResetBattleData() => (ShootNumber, HitNumber, PreciseNumber) = (0, 0, 0);
 
     public static void Update() { }
 
