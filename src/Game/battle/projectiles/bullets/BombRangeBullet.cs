@@ -23,14 +23,22 @@ public class BombRangeBullet : Bullet
 
     public override void BulletHitCreature(AdvancedGameEntity hitEntity, Vector3 hitPoint)
     {
-        if (damageParam is { } record)
-            record.ExtraDamageFactor *= FallOff(
-                deploy.bombRange,
-                Params.MinDistance,
-                hitEntity.Transform.Position,
-                hitPoint
-            );
+        if (damageParam is not { } record)
+        {
+            base.BulletHitCreature(hitEntity, hitPoint);
+            return;
+        }
+
+        // Each target's fall-off is its own: the next target starts from the factor before it.
+        float before = record.ExtraDamageFactor;
+        record.ExtraDamageFactor *= FallOff(
+            deploy.bombRange,
+            Params.MinDistance,
+            hitEntity.Transform.Position,
+            hitPoint
+        );
         base.BulletHitCreature(hitEntity, hitPoint);
+        record.ExtraDamageFactor = before;
     }
 
     /// <summary>The share of the damage that a target at that place takes from a blast at the point.</summary>

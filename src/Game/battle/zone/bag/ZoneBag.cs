@@ -8,6 +8,17 @@ public static class ZoneBag
     /// <summary>The local player's two gun slots; an empty slot holds none.</summary>
     public static GunData?[] GunList { get; } = new GunData?[GunSlotCount];
 
+    /// <summary>The equipped grenade item.</summary>
+    public static GrenadesData? Grenades { get; private set; }
+
+    public static void ChangeGrenades(GrenadesData? data) => Grenades = data;
+
+    public static ZoneBagData? GetRandomDataByType(EZoneItemType type) => null;
+
+    public static void RpcEquipItem(int id, int gunIndex) { }
+
+    public static void RpcUnEquipItem(int id, int gunIndex) { }
+
     public static void Init() { }
 
     public static void Update() { }

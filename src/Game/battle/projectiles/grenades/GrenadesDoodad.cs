@@ -1,0 +1,7 @@
+namespace Windfall.Game;
+
+// TODO: build the ground objects of grenades.
+public class GrenadesDoodad : Doodad
+{
+    public void StartAction() { }
+}
