@@ -1,0 +1,127 @@
+namespace Windfall.Game.Tests;
+
+public sealed class BulletTests : ProjectileTest
+{
+    private const string Columns =
+        "id|propsClass|model|velocity|firingRange|damageFactor|penetrating|bombRange|BanObstacle|param";
+
+    public BulletTests() =>
+        SetRows<BulletDeploy>(
+            Columns,
+            $"1|Bullet|{BulletModel}|1000|40|1|0|0|false|",
+            $"2|Bullet|{BulletModel}|100|40|1|2|0|false|{{\"penetrating_minus\":0.25}}",
+            $"3|Bullet|{BulletModel}|1000|40|1|0|0|true|",
+            $"4|BombRangeBullet|{BulletModel}|100|40|1|0|5|false|{{\"MinDistance\":1}}"
+        );
+
+    [Fact]
+    public void The_nearest_creature_or_wall_on_the_line_takes_the_bullet()
+    {
+        var player = Player();
+        var front = DummyAt(new(0, 0, 4), 101);
+        var behind = DummyAt(new(0, 0, 8), 102);
+        WallAt(new(0, 1, 6));
+        var veiled = DummyAt(new(0, 0, 12), 103);
+
+        var bullet = Fire(1, new Source(player), new(0, 1, 0), Vector3.UnitZ);
+        RunSeconds(0.5);
+
+        Assert.Single(front.Hits);
+        Assert.Empty(behind.Hits);
+        Assert.Empty(veiled.Hits);
+        Assert.True(bullet.InCache);
+    }
+
+    [Fact]
+    public void A_bullet_that_ignores_walls_strikes_the_creature_behind_one()
+    {
+        var player = Player();
+        WallAt(new(0, 1, 3));
+        var behind = DummyAt(new(0, 0, 3.5f), 101);
+
+        Fire(3, new Source(player), new(0, 1, 0), Vector3.UnitZ);
+        RunSeconds(0.5);
+
+        Assert.Single(behind.Hits);
+    }
+
+    [Fact]
+    public void A_piercing_bullet_weakens_with_each_creature_and_ends_at_the_last_it_may_pass()
+    {
+        var player = Player();
+        var line = Enumerable.Range(0, 4).Select(i => DummyAt(new(0, 0, 3 + 3 * i), 101 + (ulong)i)).ToList();
+
+        var bullet = Fire(2, new Source(player), new(0, 1, 0), Vector3.UnitZ);
+        RunSeconds(0.6);
+
+        Assert.Equal([1, 0.75f, 0.5625f], line.Take(3).Select(dummy => dummy.Hits.Single().Factor));
+        Assert.Empty(line[3].Hits);
+        Assert.True(bullet.InCache);
+    }
+
+    [Fact]
+    public void Each_target_of_an_area_bomb_has_its_own_fall_off()
+    {
+        var player = Player();
+        WallAt(new(0, 1, 10));
+        var near = DummyAt(new(0.5f, 0, 9.5f), 101);
+        var far = DummyAt(new(-3, 0, 9.5f), 102);
+        var farther = DummyAt(new(3.5f, 0, 9.5f), 103);
+
+        Fire(4, new Source(player), new(0, 1, 0), Vector3.UnitZ);
+        RunSeconds(0.5);
+
+        Assert.Equal(1, near.Hits.Single().Extra, 2);
+        Assert.Equal(0.4f, far.Hits.Single().Extra, 1);
+        Assert.Equal(0.3f, farther.Hits.Single().Extra, 1);
+    }
+
+    [Theory]
+    [InlineData(100, 0, 40, 0.4f)]
+    [InlineData(100, 50, 40, 0.3664f)]
+    [InlineData(100, -1000, 40, 0.4f)]
+    public void A_flight_ends_when_its_path_reaches_the_range(
+        float velocity,
+        float acceleration,
+        float range,
+        float end
+    )
+    {
+        SetRows<BulletDeploy>(
+            "id|propsClass|model|velocity|acceleration|firingRange",
+            $"9|Bullet|{BulletModel}|{velocity}|{acceleration}|{range}"
+        );
+        var bullet = Fire(9, new Source(Player()), new(0, 1, 0), Vector3.UnitZ);
+
+        Assert.Equal(end, bullet.EndTime, 3);
+    }
+
+    [Fact]
+    public void A_fan_of_three_spreads_evenly_round_the_bullet_itself()
+    {
+        var yaws = Enumerable.Range(0, 3).Select(k => Bullet.FanSlot(k, 3, 10, 0).Yaw).Order();
+        Assert.Equal([-15f, 5, 15], yaws);
+        Assert.Equal([10f, -10], Enumerable.Range(0, 2).Select(k => Bullet.FanSlot(k, 2, 10, 0).Yaw));
+    }
+
+    [Fact]
+    public void The_pool_serves_the_oldest_idle_bullet_and_trims_on_leaving()
+    {
+        var source = new Source(Player());
+        var bullets = Enumerable.Range(0, 40).Select(_ => Fire(1, source, new(0, 1, 0), Vector3.UnitZ)).ToList();
+        foreach (var bullet in bullets)
+            bullet.DoBulletBomb();
+
+        Assert.Equal(40, BulletFactory.IdleCount(1));
+        Assert.Same(bullets[0], Fire(1, source, new(0, 1, 0), Vector3.UnitZ));
+        bullets[0].DoBulletBomb();
+        bullets[0].DoBulletBomb();
+        Assert.Equal(
+            ["invalidate to destroy bullet in cache"],
+            TakeErrors().Select(error => error.Split(',')[0][^37..])
+        );
+
+        BulletFactory.BackAllToPool();
+        Assert.Equal(22, BulletFactory.IdleCount(1));
+    }
+}
