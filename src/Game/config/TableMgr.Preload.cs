@@ -51,6 +51,7 @@ public static partial class TableMgr
             typeof(GrenadesCommonDeploy),
             typeof(ParabolaThrowDeploy),
             typeof(NormalBoomActionDeploy),
+            typeof(FlashBoomActionDeploy),
             typeof(PropBoomActionDeploy),
             typeof(RangeDoodadActionDeploy),
             typeof(RangePropActionDeploy),

@@ -29,6 +29,7 @@ public static partial class TableMgr
         _<EnergyUpgradeDeploy>("battle/energy_upgrade/energy_upgrade");
         _<energy_upgrade_gunDeploy>("battle/energy_upgrade/energy_upgrade_gun");
         _<energy_upgrade_select_gun_by_hero_idDepoly>("battle/energy_upgrade/energy_upgrade_select_gun_by_hero_id");
+        _<FlashBoomActionDeploy>("battle/grenades/action/FlashBoomAction");
         _<NormalBoomActionDeploy>("battle/grenades/action/NormalBoomAction");
         _<PropBoomActionDeploy>("battle/grenades/action/PropBoomAction");
         _<RangeDoodadActionDeploy>("battle/grenades/action/RangeDoodadAction");

@@ -33,7 +33,9 @@ public class PreloadTests : TableTest
     [Fact]
     public void AnUnregisteredRowClassIsLogged()
     {
-        Assert.Null(TableMgr.GetDeploy<FlashBoomActionDeploy>(1));
-        Assert.EndsWith("table FlashBoomActionDeploy not init url", Assert.Single(TakeErrors()));
+        Assert.Null(TableMgr.GetDeploy<UnlistedDeploy>(1));
+        Assert.EndsWith("table UnlistedDeploy not init url", Assert.Single(TakeErrors()));
     }
+
+    private sealed class UnlistedDeploy : Conditionable;
 }

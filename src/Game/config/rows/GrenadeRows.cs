@@ -16,6 +16,7 @@ public sealed class GrenadesDeploy : Conditionable
 
     [RowOf<NormalBoomActionDeploy>(When = nameof(actionType), Is = "NormalBoomAction")]
     [RowOf<NormalBoomActionDeploy>(When = nameof(actionType), Is = "HitDownBoomAction")]
+    [RowOf<FlashBoomActionDeploy>(When = nameof(actionType), Is = "FlashBoomAction")]
     [RowOf<PropBoomActionDeploy>(When = nameof(actionType), Is = "PropBoomAction")]
     [RowOf<RangeDoodadActionDeploy>(When = nameof(actionType), Is = "RangeDoodadAction")]
     [RowOf<RangePropActionDeploy>(When = nameof(actionType), Is = "RangePropAction")]
@@ -86,7 +87,7 @@ public sealed class RangeDoodadActionDeploy : GrenadesActionDepoly;
 
 public sealed class RangePropActionDeploy : GrenadesActionDepoly;
 
-/// <summary>Has no registered table, so a lookup logs an error and finds nothing.</summary>
+/// <summary>The blasts of flash grenades, in a table of their own.</summary>
 public sealed class FlashBoomActionDeploy : GrenadesActionDepoly;
 
 /// <summary>The strength of a grenade at one rarity.</summary>

@@ -15,6 +15,7 @@ public abstract class CharacterTest : InstalledGameTest
           <Object name="Spine" position="0 1 0">
             <Object bind="bodyBack" />
             <Object bind="Title" />
+            <Object bind="Grenades" position="0.3 0.4 0.3" />
             <Object name="Pocket"><SphereCollider is-trigger="true" /></Object>
           </Object>
         </Template>

@@ -75,6 +75,8 @@ public abstract class ProjectileTest : CharacterTest
     {
         public List<(float Factor, float Extra)> Hits { get; } = [];
 
+        public List<int> HitIds { get; } = [];
+
         public override float Hit(
             Creature? attacker,
             int hitId,
@@ -85,6 +87,7 @@ public abstract class ProjectileTest : CharacterTest
         )
         {
             Hits.Add((damageParam.DamageFactor, damageParam.ExtraDamageFactor));
+            HitIds.Add(hitId);
             return 0;
         }
     }

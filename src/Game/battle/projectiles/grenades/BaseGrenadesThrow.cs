@@ -60,6 +60,12 @@ public class BaseGrenadesThrow
         physics.SetRigidEnabled(true);
         physics.OnColliderEnterFootStep = OnColliderEnterFootStep;
         physics.SetVelocity(force);
+        // It leaves from the hand, inside the thrower's own body.
+        if (MasterChr is { } thrower && thrower && entity.GetComponentInChildren<Collider>() is { } ball)
+        {
+            foreach (var collider in thrower.AllColliders)
+                Physics.IgnorePair(ball, collider);
+        }
     }
 
     public Vector3 GetThrowPos() => MasterChr?.GrenadesMgr.GetThrowOrginPos() ?? Vector3.Zero;

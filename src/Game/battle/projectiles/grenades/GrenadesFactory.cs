@@ -20,6 +20,9 @@ public static class GrenadesFactory
 
     public static int OneCacheMax => _oneCacheMax;
 
+    /// <summary>Whether the pool holds a loaded resource of that name.</summary>
+    internal static bool IsKnown(string name) => CachePool.ContainsKey(name);
+
     public static int IdleCount(string name) => CachePool.TryGetValue(name, out var holder) ? holder.Queue.Count : 0;
 
     public static void CreateGrenades(string? gameModelName, CreatedNotify? notify)
