@@ -74,9 +74,6 @@ public sealed class ActionRelay : RoomModule
     [Command("zone_clear_gun")]
     private void ClearGun(RoomPlayer sender, BattleCommand command) => Relay(sender, command, RecordClear);
 
-    [Command("zone_chr_grenade")]
-    private void ThrowGrenade(RoomPlayer sender, BattleCommand command) => Relay(sender, command, (_, _) => true);
-
     [Command("zone_holo_state")]
     private void SetHologram(RoomPlayer sender, BattleCommand command)
     {

@@ -49,6 +49,9 @@ public sealed partial class Room
     public T Module<T>()
         where T : RoomModule => _modules.OfType<T>().Single();
 
+    /// <summary>The modules that take part in something, in the order in which they hear of events.</summary>
+    public IEnumerable<T> ModulesOf<T>() => _modules.OfType<T>();
+
     /// <summary>Puts a robot on the roster. Only while the room opens, since the roster is sent once.</summary>
     public void Add(Fighter robot) => _fighters.Add(robot.Pid, robot);
 

@@ -198,6 +198,7 @@ public sealed class BulletEffectAndSoundMgr(BaseBullet bullet)
         if (!effect)
             return;
 
+        effect.Transform.SetPose(_bullet.Transform.Position, _bullet.Transform.Rotation);
         if (_ballisticType is not null)
         {
             _smoke =

@@ -22,6 +22,9 @@ public class GrenadesEntity : GameEntity
 
     public int Id => _state?.Id ?? 0;
 
+    /// <summary>How often the pool has handed this model out, so that a late return knows it is stale.</summary>
+    public int Uses { get; private set; }
+
     /// <summary>The game time of the blast; 0 while no fuse runs.</summary>
     public float BombTime => _bombTime;
 
@@ -70,6 +73,7 @@ public class GrenadesEntity : GameEntity
     /// <summary>Readies a model that comes back from the pool for another throw.</summary>
     public void ResetForReuse()
     {
+        Uses++;
         BThrowOver = BThrowOut = false;
         _bombTime = 0;
         _damageEffect?.OnDestroy();

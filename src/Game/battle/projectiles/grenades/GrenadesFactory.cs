@@ -74,7 +74,16 @@ public static class GrenadesFactory
             DestroyGrenadesImpl(grenades, fromRelease: false);
             return;
         }
-        Tweens.After(delay, () => DestroyGrenadesImpl(grenades, fromRelease: false));
+        int uses = grenades ? grenades.Uses : 0;
+        Tweens.After(
+            delay,
+            () =>
+            {
+                // Handed out again meanwhile, it belongs to someone else.
+                if (grenades && grenades.Uses == uses)
+                    DestroyGrenadesImpl(grenades, fromRelease: false);
+            }
+        );
     }
 
     public static void DestroyGrenadesImpl(GrenadesEntity? grenades, bool fromRelease)
