@@ -21,6 +21,8 @@ public static class BulletFactory
 
     public static int OneCacheMax => _oneCacheMax;
 
+    private static TableT<BulletDeploy>? BulletTab => TableMgr.GetTable<BulletDeploy>();
+
     public static Transform CacheRoot => GameObjectUtility.PoolRoot(ref _cacheRoot, "BulletFactory");
 
     /// <summary>The number of idle bullets of a row.</summary>
@@ -37,7 +39,7 @@ public static class BulletFactory
 
     public static void CreateBullet(int id, IDamageSource source, ShootPrecise precise, CreatedNotify? notify)
     {
-        if (TableMgr.GetDeploy<BulletDeploy>(id) is not { } row)
+        if (BulletTab?[id] is not { } row)
         {
             Dbg.LogError($"bullet id : {id} not exist");
             notify?.Invoke(null);

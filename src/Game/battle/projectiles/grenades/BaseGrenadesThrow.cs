@@ -37,7 +37,7 @@ public class BaseGrenadesThrow
     public virtual void OnColliderEnterFootStep(Contact collision, Physics_Mgr physicsMgr)
     {
         GrenadesEntityThrowOver();
-        physicsMgr.drag = RollingDrag;
+        Roll(physicsMgr);
     }
 
     public virtual void GrenadesEntityThrowOver()
@@ -50,7 +50,17 @@ public class BaseGrenadesThrow
         entity.ThrowOver(MasterChr, sound);
     }
 
-    public void PhysicsThrow(GrenadesEntity entity, Vector3 pos, Vector3 force)
+    public void PhysicsThrow(GrenadesEntity entity, Vector3 pos, Vector3 force) =>
+        Launch(entity, pos, force, MasterChr, OnColliderEnterFootStep);
+
+    /// <summary>Sets a thrown object going as a light body that reports when it meets the ground.</summary>
+    public static void Launch(
+        GameEntity entity,
+        Vector3 pos,
+        Vector3 force,
+        Creature? thrower,
+        Action<Contact, Physics_Mgr> onGround
+    )
     {
         entity.Transform.SetPose(pos, Quaternion.Identity);
         var physics = Physics_Mgr.AddMgr(entity.SceneObject);
@@ -58,15 +68,18 @@ public class BaseGrenadesThrow
         physics.angularDrag = GrenadeAngularDrag;
         physics.drag = 0;
         physics.SetRigidEnabled(true);
-        physics.OnColliderEnterFootStep = OnColliderEnterFootStep;
+        physics.OnColliderEnterFootStep = onGround;
         physics.SetVelocity(force);
         // It leaves from the hand, inside the thrower's own body.
-        if (MasterChr is { } thrower && thrower && entity.GetComponentInChildren<Collider>() is { } ball)
+        if (thrower && entity.GetComponentInChildren<Collider>() is { } ball)
         {
-            foreach (var collider in thrower.AllColliders)
+            foreach (var collider in thrower!.AllColliders)
                 Physics.IgnorePair(ball, collider);
         }
     }
+
+    /// <summary>Lets the object roll out once it has landed.</summary>
+    public static void Roll(Physics_Mgr physicsMgr) => physicsMgr.drag = RollingDrag;
 
     public Vector3 GetThrowPos() => MasterChr?.GrenadesMgr.GetThrowOrginPos() ?? Vector3.Zero;
 
@@ -76,11 +89,12 @@ public class BaseGrenadesThrow
         if (entity.GetData() is not { } state || MasterChr is not { } thrower)
             return Vector3.Zero;
 
-        return LaunchVelocity(
-            state.Dir,
-            entity.Transform.Position.Y - AimedGroundHeight(thrower.Transform.Position + state.Dir)
-        );
+        return ForceToward(thrower.Transform.Position, state.Dir, entity.Transform.Position.Y);
     }
+
+    /// <summary>The launch from a hand at that height toward the ground at the thrower's position plus the aim.</summary>
+    public static Vector3 ForceToward(Vector3 throwerPos, Vector3 dir, float handHeight) =>
+        LaunchVelocity(dir, handHeight - AimedGroundHeight(throwerPos + dir));
 
     /// <summary>The launch for an aim offset, from a hand that is <paramref name="height"/> above the landing ground.</summary>
     public static Vector3 LaunchVelocity(Vector3 dir, float height)
@@ -91,7 +105,7 @@ public class BaseGrenadesThrow
         return new(HorizontalSpeed * n.X, vy, HorizontalSpeed * n.Z);
     }
 
-    private static float AimedGroundHeight(Vector3 aimed)
+    public static float AimedGroundHeight(Vector3 aimed)
     {
         if (
             Physics.CastRay(aimed + Vector3.Up * AimProbeLift, Vector3.Down, out var hit, AimProbeLength, GroundLayers)
