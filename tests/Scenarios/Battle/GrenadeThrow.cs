@@ -6,7 +6,7 @@ namespace Windfall.Scenarios;
 [Scenario("grenade-throw", Window = WindowUse.Also)]
 internal sealed class GrenadeThrow : RoomScenario
 {
-    private const int Frag = 1;
+    private const int Frag = 8001;
     private const float Apart = 7;
     private const float LandingTolerance = 1;
 

@@ -120,6 +120,35 @@ public sealed class GrenadeTests : ProjectileTest
         Assert.False(GrenadesFactory.IsKnown(missing));
     }
 
+    [Fact]
+    public void A_grenade_item_is_equipped_swapped_and_taken_off_by_use_and_spent_only_from_the_hand()
+    {
+        var player = Player();
+        GamePlayer.ActiveCharacter = player;
+        SetRows<ZoneItemDeploy>(
+            "id|className|type|tableId",
+            $"81|GrenadesData|grenades|{Frag}",
+            $"82|GrenadesData|grenades|{Flash}"
+        );
+        var (action, frag, flash) = (new GrenadesDataAction(), new GrenadesData(), new GrenadesData());
+        frag.Init(81, 3);
+        flash.Init(82, 1);
+
+        Assert.True(action.OnUse(0, frag, -1));
+        Assert.Equal((frag, Frag), (ZoneBag.Grenades, player.GrenadesMgr.Deploy?.id));
+        action.OnUse(0, flash, -1);
+        Assert.Equal((flash, Flash), (ZoneBag.Grenades, player.GrenadesMgr.Deploy?.id));
+        Assert.False(action.OnCost(frag, 1));
+        Assert.Same(flash, ZoneBag.Grenades);
+        Assert.True(action.OnCost(flash, 1));
+        Assert.Null(ZoneBag.Grenades);
+
+        action.OnUse(0, frag, -1);
+        action.OnUse(0, frag, -1);
+        Assert.Null(ZoneBag.Grenades);
+        Assert.Equal((Frag, 3f), (frag.GrenadesTableId, frag.DelayTime));
+    }
+
     [Theory]
     [InlineData(0.5f, 1)]
     [InlineData(2, 0.6f)]

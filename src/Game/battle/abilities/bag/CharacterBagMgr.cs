@@ -23,6 +23,8 @@ public sealed class CharacterBagMgr
 
     public void DropOutGun(int gunIndex) { }
 
+    public void RefreshGrenadesUi() { }
+
     public void Reset() { }
 
     public void OnDestroy() { }

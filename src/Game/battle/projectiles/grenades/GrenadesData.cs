@@ -16,6 +16,15 @@ public sealed class GrenadesData : ZoneBagData
     public float Split;
     public GrenadesDeploy? GrenadesDeploy;
 
+    public override void Init(int tid, int count)
+    {
+        base.Init(tid, count);
+        SetLocalData(ItemDeploy?.tableId ?? 0);
+    }
+
+    /// <summary>Whether this is the grenade in hand.</summary>
+    public override bool CheckEquip() => ZoneBag.Grenades is { } equipped && equipped.ClientId == ClientId;
+
     /// <summary>The values always come from the first rarity row of the kind's table, whatever row its blast uses.</summary>
     public void SetLocalData(int tableId)
     {

@@ -15,9 +15,15 @@ public static class ZoneBag
 
     public static ZoneBagData? GetRandomDataByType(EZoneItemType type) => null;
 
-    public static void RpcEquipItem(int id, int gunIndex) { }
+    public static void RpcEquipItem(int id, int gunIndex, Action? call = null) { }
 
-    public static void RpcUnEquipItem(int id, int gunIndex) { }
+    public static void RpcUnEquipItem(int id, int gunIndex, Action? call = null) { }
+
+    public static ZoneBagData? GetDataByTableId(int tableId) => null;
+
+    public static void ChangeDataInBag(ZoneBagData? data, int changeCount, bool combineData) { }
+
+    public static void DelDataFromBag(ZoneBagData? data) { }
 
     public static void Init() { }
 

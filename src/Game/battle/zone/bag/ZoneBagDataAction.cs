@@ -9,6 +9,8 @@ public class ZoneBagDataAction
 
     public virtual void LogicPickUp(int tid, int addCount, int endurance, int maxEndurance, int uid, int index) { }
 
+    public virtual void ForceSyncCount(int tid, int count) { }
+
     public virtual bool OnCost(ZoneBagData data, int costCount) => true;
 
     public virtual void LogicDropItem(ZoneBagData data, int dropCount, int gunIndex) { }
