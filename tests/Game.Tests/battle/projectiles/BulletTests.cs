@@ -76,6 +76,29 @@ public sealed class BulletTests : ProjectileTest
         Assert.Equal(0.3f, farther.Hits.Single().Extra, 1);
     }
 
+    [Fact]
+    public void A_rocket_smoke_lets_go_of_its_bullet_once_that_is_back_in_the_pool_even_if_out_again()
+    {
+        Spawn("""<Template tag="MainCamera" position="0 20 -10" rotation="60 0 0"><Camera /></Template>""");
+        XGameSetting.Quality = XGameSetting.EQuality.High;
+        SetRows<BulletDeploy>(
+            "id|propsClass|model|velocity|firingRange|ballistic|ballisticClass",
+            $"5|Bullet|{BulletModel}|5|40|{Smoke}|SmokeHuoJianTong"
+        );
+        var source = new Source(Player());
+        var bullet = Fire(5, source, new(0, 1, 0), Vector3.UnitZ);
+        RunUntil(() => Scenes.FindAll<SmokeHuoJianTong>().Count == 1);
+        var smoke = Scenes.FindAll<SmokeHuoJianTong>()[0].GetComponent<Effect>()!;
+        RunFrames(5);
+        Assert.True(smoke.Transform.Position.Z > 0.2f);
+
+        bullet.DoBulletBomb();
+        Assert.Same(bullet, Fire(5, source, new(0, 1, -5), Vector3.UnitZ));
+        RunFrames(2);
+
+        Assert.True(smoke.InCache);
+    }
+
     [Theory]
     [InlineData(100, 0, 40, 0.4f)]
     [InlineData(100, 50, 40, 0.3664f)]

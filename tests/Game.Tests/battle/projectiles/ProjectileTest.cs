@@ -5,6 +5,7 @@ public abstract class ProjectileTest : CharacterTest
 {
     protected const string BulletModel = "entitys/bullets/test.prefab";
     protected const string GrenadeModel = "entitys/grenades/test.prefab";
+    protected const string Smoke = "effects/bullets/test_smoke.prefab";
 
     protected ProjectileTest()
     {
@@ -15,6 +16,12 @@ public abstract class ProjectileTest : CharacterTest
         ShipFile(
             PathUtility.GetAbName(GrenadeModel),
             ArchiveOf($"""<Template resource="{GrenadeModel}"><SphereCollider radius="0.1" /></Template>""")
+        );
+        ShipFile(
+            PathUtility.GetAbName(Smoke),
+            ArchiveOf(
+                $"""<Template resource="{Smoke}"><ParticleEmitter loops="true" rate="10" life="0.5" /></Template>"""
+            )
         );
         ShipTable("battle/effect/effect", "effectName");
         ShipTable("battle/sound/bullet/bullet_sound", "id");
@@ -27,6 +34,7 @@ public abstract class ProjectileTest : CharacterTest
     {
         BulletFactory.ReleasePool(int.MaxValue);
         GrenadesFactory.ReleasePool(int.MaxValue);
+        XGameSetting.Quality = XGameSetting.EQuality.VeryLow;
         base.Dispose();
     }
 

@@ -61,6 +61,9 @@ public class BaseBullet : GameEntity
     /// <summary>A flight is under way.</summary>
     public bool IsShooted => _bShooted;
 
+    /// <summary>How often the bullet has gone back to its pool: what follows one flight lets go when it changes.</summary>
+    public int Returns { get; private set; }
+
     private EControlType MasterControlType =>
         MasterDamageSource?.GetMaster() is Character chr ? chr.ControlType : EControlType.Normal;
 
@@ -184,6 +187,7 @@ public class BaseBullet : GameEntity
     public override void OnRecycle()
     {
         base.OnRecycle();
+        Returns++;
         _bShooted = false;
         ElementType = EElementType.None;
         EffectMgr.OnBecache();

@@ -8,12 +8,14 @@ public class SmokeHuoJianTong : Component, IRunnable
     private Transform? _selfTransform;
     private Effect? _effect;
     private bool _destroyed = true;
+    private int _flight;
 
     protected virtual float DelayRemoveTime => 0;
 
     public void Run(BaseBullet bullet, Effect effect)
     {
         _bullet = bullet;
+        _flight = bullet.Returns;
         _effect = effect;
         _goTransform = bullet.Transform;
         _selfTransform = Transform;
@@ -28,7 +30,8 @@ public class SmokeHuoJianTong : Component, IRunnable
         if (_destroyed)
             return;
 
-        if (_bullet && !_bullet.InCache)
+        // A bullet may go back to its pool and out on another flight within one frame.
+        if (_bullet && !_bullet.InCache && _bullet.Returns == _flight)
         {
             Follow();
             return;
