@@ -58,9 +58,16 @@ public static class CartridgeCaseFactroy
         _hasGetOut = false;
     }
 
-    public static void OnShoot(Gun gun, Transform slot)
+    /// <param name="slot">The gun's ejection point; a gun without one throws no case.</param>
+    public static void OnShoot(Gun gun, Transform? slot)
     {
-        if (!_hasGetOut || !CacheDic.TryGetValue(gun.GunType, out var cases) || cases.Length == 0)
+        if (
+            slot is null
+            || !slot
+            || !_hasGetOut
+            || !CacheDic.TryGetValue(gun.GunType, out var cases)
+            || cases.Length == 0
+        )
             return;
 
         if (gun.GunType != _prevGunType)

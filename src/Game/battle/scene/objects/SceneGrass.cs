@@ -9,5 +9,7 @@ public class SceneGrass : SceneObjectBase
 
     public static void TryFireGrass(Character chr, Vector3 position, float radius) { }
 
+    public static void TryFireGrass(Vector3 center, float radius) { }
+
     public override void LogicSetCurrState(bool fromInsert) { }
 }
