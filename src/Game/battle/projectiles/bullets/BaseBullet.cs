@@ -252,16 +252,16 @@ public class BaseBullet : GameEntity
 
         noCheckHitYet = false;
         GetDamageUnit(p);
-        if (BBulletHit)
+        if (BBulletHit && CheckHitCreature() is { } creature)
         {
-            if (CheckHitCreature() is { } creature)
-            {
-                DoHitCreature(creature);
-                return;
-            }
-            CheckHitObstacle();
+            DoHitCreature(creature);
+            return;
         }
+
+        // Before a wall can end the flight, which forgets the gun's element.
         CheckFireGrass();
+        if (BBulletHit)
+            CheckHitObstacle();
     }
 
     protected virtual Creature? CheckHitCreature() =>
@@ -321,11 +321,12 @@ public class BaseBullet : GameEntity
         if (!Layers.CheckIsObstacleLayer(hit.Collider.SceneObject.Layer) || CheckEquipShield(hit.Collider, Direction))
             return false;
 
-        OnShootEnd();
+        // The end gives the bullet back to its pool, where what the breaking sets off could take it: it comes last.
         CheckBreakObstacle(hit.Collider, hit.Point);
         PlayHitEffect(ColliderUtility.GetEntityMaterial(hit.Collider), hit.Normal, hit.Point);
         if (MasterDamageSource is Gun gun && gun.Master is { } shooter && shooter)
             shooter.Trigger.OnBulletHitObstacle(hit, gun, this);
+        OnShootEnd();
         return true;
     }
 
