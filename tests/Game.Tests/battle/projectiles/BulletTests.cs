@@ -77,6 +77,43 @@ public sealed class BulletTests : ProjectileTest
     }
 
     [Fact]
+    public void A_beam_strikes_along_its_line_at_the_moment_of_the_shot_up_to_the_first_wall()
+    {
+        SetRows<BulletDeploy>(
+            "id|propsClass|model|velocity|firingRange|damageFactor|penetrating|param",
+            $"6|FlashBullet|{BulletModel}|1|30|1|5|{{\"penetrating_minus\":0.5}}"
+        );
+        var player = Player();
+        var line = new[] { DummyAt(new(0, 0, 3), 101), DummyAt(new(0, 0, 6), 102) };
+        WallAt(new(0, 1, 8));
+        var beyond = DummyAt(new(0, 0, 10), 103);
+
+        Fire(6, new Source(player), new(0, 1, 0), Vector3.UnitZ);
+
+        Assert.Equal([1, 0.5f], line.Select(dummy => dummy.Hits.Single().Factor));
+        Assert.Empty(beyond.Hits);
+    }
+
+    [Fact]
+    public void A_swelling_bullet_widens_and_strikes_harder_until_its_growth_time()
+    {
+        SetRows<BulletDeploy>(
+            "id|propsClass|model|velocity|firingRange|width|param",
+            $"7|BombRangeBigBullet|{BulletModel}|1|40|0.2|{{\"BigTime\":2,\"BigScale\":3,\"DamageFac\":2}}"
+        );
+        var bullet = (BombRangeBigBullet)Fire(7, new Source(Player()), new(0, 1, 0), Vector3.UnitZ);
+        var target = DummyAt(new(0, 0, 50), 101);
+
+        RunSeconds(1);
+        Assert.Equal(2, bullet.WidthScale, 1);
+        Assert.Equal(1.5f, bullet.GetExtraDamageFactor(target, Vector3.Zero), 1);
+        RunSeconds(2);
+        Assert.Equal(3, bullet.WidthScale, 2);
+        Assert.Equal(2, bullet.GetExtraDamageFactor(target, Vector3.Zero), 2);
+        Assert.Equal(3, bullet.Transform.LocalScale.X, 2);
+    }
+
+    [Fact]
     public void A_rocket_smoke_lets_go_of_its_bullet_once_that_is_back_in_the_pool_even_if_out_again()
     {
         Spawn("""<Template tag="MainCamera" position="0 20 -10" rotation="60 0 0"><Camera /></Template>""");
