@@ -101,6 +101,8 @@ public class BaseBullet : GameEntity
 
         ShootPos = LastStartPoint = Vector3.Zero;
         _bShooted = IsBombed = _bPlayedWhipSound = _bWhip = false;
+        // A bullet that bombs before it flies, as a shot from inside a wall does, must not bomb where its last one hit.
+        BBulletHit = false;
         Velocity = deploy.velocity;
         Acceleration = deploy.acceleration;
 
