@@ -108,15 +108,27 @@ public sealed class GrenadeTests : ProjectileTest
     }
 
     [Fact]
-    public void A_model_that_failed_to_load_is_tried_again()
+    public void A_model_that_failed_to_load_holds_no_throw_back_and_is_tried_again()
     {
         const string missing = "entitys/grenades/missing.prefab";
-        var answers = new List<GrenadesEntity?>();
-        GrenadesFactory.CreateGrenades(missing, answers.Add);
-        RunUntil(() => answers.Count == 1);
+        SetRows<GrenadesDeploy>(
+            "id|gameModel|throwType|actionType|actionId",
+            $"9|{missing}|ParabolaThrow|NormalBoomAction|1"
+        );
+        var grenades = Player().GrenadesMgr;
+        grenades.LogicGrenades(
+            new()
+            {
+                Id = 3,
+                Tid = 9,
+                NFunc = GrenadesMgr.EFunc.PrevThrow,
+            }
+        );
+        Assert.True(grenades.IsCreatingEntity);
+        RunFrames(5);
         TakeErrors();
 
-        Assert.Null(answers[0]);
+        Assert.False(grenades.IsCreatingEntity);
         Assert.False(GrenadesFactory.IsKnown(missing));
     }
 

@@ -50,6 +50,9 @@ public sealed class GrenadesMgr
 
     public GrenadesDeploy? Deploy => _deploy;
 
+    /// <summary>A hand model is on its way, and a throw asked for meanwhile waits for it.</summary>
+    internal bool IsCreatingEntity => _creatingEntity;
+
     /// <summary>The grenades this manager made that are still there, in hand or in the air.</summary>
     public IReadOnlyList<GrenadesEntity> BombList => _bombList;
 
