@@ -11,6 +11,7 @@ public abstract class GunTest : CharacterTest
     protected const int TapGun = 6;
 
     private const string Model = "guns/test.prefab";
+    private const string BulletModel = "entitys/bullets/test.prefab";
 
     protected GunTest()
     {
@@ -25,20 +26,30 @@ public abstract class GunTest : CharacterTest
                 """
             )
         );
+        ShipFile(
+            PathUtility.GetAbName(BulletModel),
+            ArchiveOf($"""<Template resource="{BulletModel}"><Object name="Glow" /></Template>""")
+        );
+        ShipTable("battle/effect/effect", "effectName");
+        ShipTable("battle/sound/bullet/bullet_sound", "id");
+        ShipTable("battle/effect/effectPathList", "id");
         OpenArchives();
         ResourcesDatabase.InitInstance();
         SetRows<GunSoundDeploy>("id");
-        SetRows<BulletDeploy>("id");
+        SetRows<BulletDeploy>(
+            "id|propsClass|model|velocity|firingRange|damageFactor",
+            $"1|Bullet|{BulletModel}|300|40|1"
+        );
         SetRows<GunTypeDeploy>("id|autoLookId", "AssaultRifle|1", "Pistol|1", "Sniper|1");
         SetRows<AutoFireDeploy>("Id|PreciseType|PreciseValue_Tps|PreciseValue_Fps", "1|Angle|5|2");
         SetRows<GunBattleDeploy>(
             "id|gunType|BulletType|propsClass|fireType|model|bullets|shootDelay|takeOutTime|putDownTime|HeatSink|param",
-            $"{Rifle}|AssaultRifle|AssaultBullet|Gun|FullAuto|{Model}|0,0|0|0.5|0.4|false|",
-            $"{Pistol}|Pistol|PistolBullet|Gun|Single|{Model}|0,0|0|0.3|0.2|false|",
-            $"{Burst}|AssaultRifle|AssaultBullet|Gun|ThreeShoot|{Model}|0,0|0|0.5|0.4|false|",
-            $"{Laser}|AssaultRifle|PistolBullet|Gun|FullAuto|{Model}|0,0|0|0.5|0.4|true|",
-            $$"""{{Sniper}}|Sniper|SniperBullet|SnipeGun|Single|{{Model}}|0,0|0|0.5|0.4|false|{"fullTime": 1}""",
-            $"{TapGun}|AssaultRifle|AssaultBullet|Gun|ReleaseAuto|{Model}|0,0|0|0.5|0.4|false|"
+            $"{Rifle}|AssaultRifle|AssaultBullet|Gun|FullAuto|{Model}|1,1|0|0.5|0.4|false|",
+            $"{Pistol}|Pistol|PistolBullet|Gun|Single|{Model}|1,1|0|0.3|0.2|false|",
+            $"{Burst}|AssaultRifle|AssaultBullet|Gun|ThreeShoot|{Model}|1,1|0|0.5|0.4|false|",
+            $"{Laser}|AssaultRifle|PistolBullet|Gun|FullAuto|{Model}|1,1|0|0.5|0.4|true|",
+            $$"""{{Sniper}}|Sniper|SniperBullet|SnipeGun|Single|{{Model}}|1,1|0|0.5|0.4|false|{"fullTime": 1}""",
+            $"{TapGun}|AssaultRifle|AssaultBullet|Gun|ReleaseAuto|{Model}|1,1|0|0.5|0.4|false|"
         );
         SetRows<GunBodyDeploy>(
             "id|fireRate|clipCount|loadRate|loadRate_tactical|bulletCost",
@@ -55,6 +66,7 @@ public abstract class GunTest : CharacterTest
     {
         TimerUtility.Clear();
         GunFactory.ReleasePool(int.MaxValue);
+        BulletFactory.ReleasePool(int.MaxValue);
         ZoneParams.Clear();
         base.Dispose();
     }
