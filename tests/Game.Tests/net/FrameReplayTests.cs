@@ -144,6 +144,40 @@ public sealed class FrameReplayTests : EngineTest
     }
 
     [Fact]
+    public void Animator_events_that_were_sent_are_used_again_without_what_they_carried()
+    {
+        var animator = _puppet.SceneObject.AddComponent<Animator>();
+        animator.Controller = Build<AnimatorController>(
+            "<Controller><Float name='Speed'/><Bool name='Armed'/><Layer><State name='A'/></Layer><Layer><State name='B'/></Layer></Controller>"
+        );
+        var outgoing = Sync.ReadySendEvent;
+        outgoing.SaveAnimatorParams(_puppet);
+        outgoing.SaveAnimatorFloat(Animator.Hash("Speed"), 0.5f);
+        var (snapshot, change) = (outgoing.ForceAnimatorList[0], outgoing.AnimatorList[0]);
+        Sync.SendFrameSync(true, ETransSyncType.FixUpdate, 10, 0);
+
+        animator.Controller = Build<AnimatorController>(
+            "<Controller><Int name='Pose'/><Layer><State name='A'/></Layer></Controller>"
+        );
+        animator.SetInt("Pose", 2);
+        outgoing.SaveAnimatorParams(_puppet);
+        outgoing.SaveAnimatorBool(Animator.Hash("Armed"), true);
+
+        var reused = Assert.IsType<ForceAnimatorFrameEvent>(Assert.Single(outgoing.ForceAnimatorList));
+        Assert.Same(snapshot, reused);
+        Assert.Equal(
+            (Animator.Hash("Pose"), 0, 0, 1),
+            (Assert.Single(reused.Ints.Keys), reused.Bools.Count, reused.Floats.Count, reused.LayerWeights.Count)
+        );
+        var again = Assert.IsType<AnimatorFrameEvent>(Assert.Single(outgoing.AnimatorList));
+        Assert.Same(change, again);
+        Assert.Equal(
+            (AnimatorFrameEvent.EAniParamsType.Bool, Animator.Hash("Armed"), 1),
+            (again.Type, again.Key, again.Value)
+        );
+    }
+
+    [Fact]
     public void A_hit_waits_until_its_causers_replay_has_reached_it()
     {
         Receive(110, x: 10);

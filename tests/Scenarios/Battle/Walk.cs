@@ -46,6 +46,7 @@ public sealed class Walk : Scenario
         await RunAlongRoad(Key.S, Vector3.Back);
         await RunAlongRoad(Key.A, Vector3.Left);
         await RunAlongRoad(Key.D, Vector3.Right);
+        await StrikeWhileRunning();
         await CrossTiles();
         await LeaveBattle();
     }
@@ -123,6 +124,32 @@ public sealed class Walk : Scenario
         Input.ReportKey(key, false);
         await Seconds(0.5f);
         Check(!Hero.InMove(), "the hero stops");
+    }
+
+    /// <summary>Without a gun, the fire stick that Space holds still strikes with the fists, and the hero runs on.</summary>
+    private async Task StrikeWhileRunning()
+    {
+        // A swing may slow the hero to half its run.
+        const float SlowestStride = 2;
+
+        await MoveTo(Vector3.Forward * RoadDistance + Vector3.Up * Plaza.Y);
+        Input.ReportKey(Key.W, true);
+        Input.ReportKey(Key.Space, true);
+        await Seconds(0.5f);
+        var from = Here;
+        await Seconds(0.5f);
+        var stick = AttackJoystick.Stick!.GetComponent<AttackJoystickBind>()!;
+        Check(AttackJoystick.InFingerTouch() && MoveJoystick.InFingerTouch(), "Space holds the fire stick as W moves");
+        Check(
+            VirtualAttackJoystick.FistAttack() && stick.FistEffect.Exists(IsShown),
+            "the held stick strikes with the fists"
+        );
+        Check(Vector3.Dot(Here - from, Vector3.Forward) / 0.5f > SlowestStride, "the hero moves on while it strikes");
+        Input.ReportKey(Key.Space, false);
+        Input.ReportKey(Key.W, false);
+        await Frames(2);
+        Check(!AttackJoystick.InFingerTouch() && !MoveJoystick.InFingerTouch(), "both sticks are let go");
+        await Seconds(0.5f);
     }
 
     private async Task CrossTiles()

@@ -3,12 +3,14 @@ using System.Diagnostics;
 namespace Windfall.Scenarios;
 
 /// <summary>What some frames cost on the main thread.</summary>
+/// <param name="AllocatingFrames">How many of the frames allocated anything at all.</param>
 public readonly record struct FrameCost(
     double MedianMs,
     double MeanMs,
     double P99Ms,
     double BytesPerFrame,
-    double CpuMs
+    double CpuMs,
+    int AllocatingFrames
 );
 
 public abstract partial class Scenario
@@ -22,6 +24,7 @@ public abstract partial class Scenario
         var times = new double[count];
         long bytes = 0;
         double cpu = 0;
+        var allocating = 0;
         for (var i = 0; i < count; i++)
         {
             beforeEach?.Invoke();
@@ -30,10 +33,19 @@ public abstract partial class Scenario
             var (allocated, start) = (GC.GetAllocatedBytesForCurrentThread(), Stopwatch.GetTimestamp());
             FrameLoop.Tick();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+            var allocatedNow = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            bytes += allocatedNow;
+            allocating += allocatedNow > 0 ? 1 : 0;
             cpu += ThreadClock.Milliseconds;
         }
         Array.Sort(times);
-        return new(times[count / 2], times.Average(), times[count * 99 / 100], (double)bytes / count, cpu / count);
+        return new(
+            times[count / 2],
+            times.Average(),
+            times[count * 99 / 100],
+            (double)bytes / count,
+            cpu / count,
+            allocating
+        );
     }
 }

@@ -48,7 +48,11 @@ public sealed partial class FrameSync
         ResetSendFrame();
     }
 
-    public void ResetSendFrame() => ReadySendFrame.Reset();
+    public void ResetSendFrame()
+    {
+        ReadySendEvent.RecycleSent();
+        ReadySendFrame.Reset();
+    }
 
     /// <summary>Takes over a received frame, which goes back to the pool when it has been played.</summary>
     public void CacheFrameInfo(FrameData syncInfo) => _frames.Add(syncInfo);

@@ -11,7 +11,7 @@ public sealed partial class HighEventFrame
     public void SaveAnimatorParams(Creature master)
     {
         if (master.Animator is { } animator && animator)
-            Record(ForceAnimatorList, new ForceAnimatorFrameEvent().Capture(animator));
+            Record(ForceAnimatorList, TakeSpare(SpareSnapshots).Capture(animator));
     }
 
     public void SaveAnimatorBool(int key, bool value) =>
@@ -205,16 +205,12 @@ public sealed partial class HighEventFrame
     public void SaveReloadState(EReloadStatus state) =>
         Record(ReloadList, new ReloadFrameEvent { ReloadStatus = state });
 
-    private void SaveAnimator(AnimatorFrameEvent.EAniParamsType type, int key, int value) =>
-        Record(
-            AnimatorList,
-            new AnimatorFrameEvent
-            {
-                Type = type,
-                Key = key,
-                Value = value,
-            }
-        );
+    private void SaveAnimator(AnimatorFrameEvent.EAniParamsType type, int key, int value)
+    {
+        var change = TakeSpare(SpareChanges);
+        (change.Type, change.Key, change.Value) = (type, key, value);
+        Record(AnimatorList, change);
+    }
 
     private void Record<T>(
         List<BaseFrameEvent> events,

@@ -25,6 +25,10 @@ public sealed partial class HighEventFrame
     public readonly List<BaseFrameEvent> ReloadList = [];
     public readonly List<BaseFrameEvent> MonsterParams = [];
 
+    // A moving creature records animator changes in nearly every step, so those of sent frames are used again.
+    private static readonly Stack<AnimatorFrameEvent> SpareChanges = [];
+    private static readonly Stack<ForceAnimatorFrameEvent> SpareSnapshots = [];
+
     /// <summary>On a receiver: the count of the frame whose events this container holds.</summary>
     public int FrameCount;
 
@@ -117,6 +121,19 @@ public sealed partial class HighEventFrame
             events.Clear();
     }
 
+    /// <summary>
+    /// Empties an outgoing container once its events are on the wire, or never will be. Only the sender may: a
+    /// receiver's events go on into the replay's own container.
+    /// </summary>
+    public void RecycleSent()
+    {
+        foreach (var change in AnimatorList)
+            SpareChanges.Push((AnimatorFrameEvent)change);
+        foreach (var snapshot in ForceAnimatorList)
+            SpareSnapshots.Push((ForceAnimatorFrameEvent)snapshot);
+        Reset();
+    }
+
     /// <summary>Merges another container's events in. Each list ends with its earliest event.</summary>
     public void AddList(HighEventFrame sourceFrame, bool ignoreAnimator)
     {
@@ -148,6 +165,9 @@ public sealed partial class HighEventFrame
     }
 
     internal void ExecuteAll(Creature master) => ExecuteBefore(int.MaxValue, master);
+
+    private static T TakeSpare<T>(Stack<T> spares)
+        where T : BaseFrameEvent, new() => spares.TryPop(out var spare) ? spare : new();
 
     private T Stamp<T>(T frameEvent)
         where T : BaseFrameEvent

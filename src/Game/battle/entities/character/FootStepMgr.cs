@@ -44,8 +44,7 @@ public sealed class FootStepMgr(Character master)
             _currFootMaterial = SampleGround();
     }
 
-    public void PlayFootStepSound() =>
-        master.SfxMgr.PlayRandomSound(_soundFootStepTable?.GetSection(GetCurrMaterial())?.run);
+    public void PlayFootStepSound() => master.SfxMgr.PlayRandomSound(StepRowOf(GetCurrMaterial())?.run);
 
     public void PlaySwimmingSound(float volume = 1) => master.SfxMgr.PlayRandomSound(_soundDeploy?.Swim, volume);
 
@@ -84,6 +83,17 @@ public sealed class FootStepMgr(Character master)
         _initedEffect = false;
         _soundFootStepTable = null;
         _soundDeploy = null;
+    }
+
+    /// <summary>The table's row for the ground. It is searched, since a lookup by its key would box it at every step.</summary>
+    private CreatureFootStepSoundDeploy? StepRowOf(EntityMaterial material)
+    {
+        foreach (var row in _soundFootStepTable ?? TableT<CreatureFootStepSoundDeploy>.Empty)
+        {
+            if (row.meterial == material)
+                return row;
+        }
+        return null;
     }
 
     private EntityMaterial SampleGround()

@@ -23,8 +23,13 @@ public sealed class ForceAnimatorFrameEvent : BaseFrameEvent
             animator.SetLayerWeight(layer, FromFixed(LayerWeights[layer]));
     }
 
+    /// <summary>Fills the event afresh, since a sent one is used again.</summary>
     internal ForceAnimatorFrameEvent Capture(Animator animator)
     {
+        Ints.Clear();
+        Bools.Clear();
+        Floats.Clear();
+        LayerWeights.Clear();
         foreach (var parameter in animator.Parameters)
         {
             var hash = parameter.NameHash;
