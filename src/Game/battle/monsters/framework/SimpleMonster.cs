@@ -17,6 +17,8 @@ public class SimpleMonster : Creature
 
     public bool IsZombie => false;
 
+    public bool IsEnergyAirBox => false;
+
     public void SetHud(UIMonsterHUD? hud) => Hud = hud;
 
     public static new void ClearStatic() { }
