@@ -21,6 +21,9 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
     private const float TipRise = 500;
     private const float TipRiseSeconds = 0.5f;
 
+    /// <summary>The flights are measured in units of a screen of 1280 by 720, which come to this many metres here.</summary>
+    private const float MetresPerUnit = 0.004f;
+
     private Creature? _masterCreature;
     private bool _bStart;
     private float _hideTime;
@@ -153,9 +156,8 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
             Transform.Rotation = camera.Transform.Rotation;
     }
 
-    /// <summary>A move in the entry's own plane, in the units of its template.</summary>
-    private Vector3 Along(float right, float up) =>
-        Transform.Rotation * new Vector3(right * _localScale.X, up * _localScale.Y, 0);
+    /// <summary>A move in the entry's own plane, facing the camera.</summary>
+    private Vector3 Along(float right, float up) => Transform.Rotation * new Vector3(right, up, 0) * MetresPerUnit;
 
     private void StartNumber(Creature creature, float value, ShootPrecise precise, bool isCure, bool critical)
     {

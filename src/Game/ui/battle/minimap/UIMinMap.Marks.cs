@@ -7,6 +7,10 @@ public sealed partial class UIMinMap
 
     public void TouchMarkup()
     {
+        // The fingers of a pinch are let go over the map too; that is no tap.
+        if (_gestureScalingMap || _restoreScrollTime > 0)
+            return;
+
         var fingers = Input.Touches;
         var screen = fingers.Length >= 2 ? fingers[^1].Position : Input.MousePosition;
         var point = XUI_Utility.ScreenPointToLocalPoint(_bind.MapImage.UiRect, screen);
