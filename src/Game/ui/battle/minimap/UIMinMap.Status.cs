@@ -16,8 +16,8 @@ public sealed partial class UIMinMap
 
     private static readonly Color ArrivedColor = new(1, 0.92f, 0.016f, 1);
 
-    private int _lastShowWaitTime;
-    private int _lastShowEndime;
+    private int _lastShowWaitTime = -1;
+    private int _lastShowEndime = -1;
     private Tween? _shrinkTween;
     private float _leftDropTime;
     private int _lastShowAirdropTime;
@@ -55,6 +55,20 @@ public sealed partial class UIMinMap
             Math.Max(0, seconds % 60)
         );
 
+    /// <summary>
+    /// Gives the whole second to show when it differs from the one shown last, also when it is higher: new circle data
+    /// can raise the time, and the timer must not stand still until it falls below its old value.
+    /// </summary>
+    public static bool TakeSecond(ref int lastShown, float time, out int second)
+    {
+        second = (int)MathF.Floor(time);
+        if (second == lastShown)
+            return false;
+
+        lastShown = second;
+        return true;
+    }
+
     private void StartBlink()
     {
         if (_shrinkTween is not null)
@@ -80,30 +94,25 @@ public sealed partial class UIMinMap
             bottom.shrinkProgressImg.FillAmount = 1 - ZoneElectric.circlePercent;
             bottom.safeIcon.SetActiveByCanvasGroup(false);
             bottom.poisonIcon.SetActiveByCanvasGroup(true);
-            var left = (int)MathF.Floor(ZoneElectric.leftEndTime);
-            _lastShowWaitTime = 0;
-            // Redrawn on any change of the second, also when new circle data raise the time.
-            if (left == _lastShowEndime)
+            _lastShowWaitTime = -1;
+            if (!TakeSecond(ref _lastShowEndime, ZoneElectric.leftEndTime, out var left))
                 return;
 
             bottom.shrinkDesc.text = FormatTime(left);
-            _lastShowEndime = left;
             bottom.shrinkDesc.color = Color.White;
             return;
         }
 
         _shrinkTween?.Kill();
         _shrinkTween = null;
-        var wait = (int)MathF.Floor(ZoneElectric.leftWaitTime);
-        _lastShowEndime = 0;
-        if (wait == _lastShowWaitTime)
+        _lastShowEndime = -1;
+        if (!TakeSecond(ref _lastShowWaitTime, ZoneElectric.leftWaitTime, out var wait))
             return;
 
         bottom.safeIcon.SetActiveByCanvasGroup(true);
         bottom.poisonIcon.SetActiveByCanvasGroup(false);
         bottom.shrinkDesc.text = FormatTime(wait);
         bottom.shrinkProgressImg.FillAmount = 0;
-        _lastShowWaitTime = wait;
         bottom.shrinkDesc.color = wait < RedWaitSeconds ? Color.Red : Color.White;
     }
 
