@@ -44,14 +44,27 @@ internal sealed class BattleScreen : RoomScenario
 
     private async Task CheckBarsFollow()
     {
-        await Until(() => Hero.Hud is UICharacterSelfHud && Mirror!.Hud is { } hud && hud.GetType() == typeof(UICharacterBaseHud), "each character has its display");
+        await Until(
+            () =>
+                Hero.Hud is UICharacterSelfHud && Mirror!.Hud is { } hud && hud.GetType() == typeof(UICharacterBaseHud),
+            "each character has its display"
+        );
         await Press(Key.D, 0.6f);
         await Frames(2);
         var foot = Hero.GetCommonSlot(CommonSlot.bodyFoot).Position;
-        CheckNear(0, Vector3.Distance(foot, Hero.Hud!.Transform.Position), 0.01f, "the distance of the own bar from the feet");
+        CheckNear(
+            0,
+            Vector3.Distance(foot, Hero.Hud!.Transform.Position),
+            0.01f,
+            "the distance of the own bar from the feet"
+        );
         Check(Hero.Hud.IsShown, "the own bar is shown");
         Check(!Mirror!.Hud!.IsShown, "an enemy's bar is hidden until it is hit");
-        CheckEqual("Annika", Hero.Hud.UiBind.NickName.ShownText.Replace("<noparse>", "").Replace("</noparse>", ""), "the name over the hero");
+        CheckEqual(
+            "Annika",
+            Hero.Hud.UiBind.NickName.ShownText.Replace("<noparse>", "").Replace("</noparse>", ""),
+            "the name over the hero"
+        );
         Shot("bars");
     }
 
@@ -69,7 +82,10 @@ internal sealed class BattleScreen : RoomScenario
         var number = FindNumber(enemy)!;
         var from = number.Transform.Position.Y;
         await Seconds(0.3f);
-        Check(number.Transform.Position.Y > from + 0.5f, $"the number rises: from {from} to {number.Transform.Position.Y}");
+        Check(
+            number.Transform.Position.Y > from + 0.5f,
+            $"the number rises: from {from} to {number.Transform.Position.Y}"
+        );
         var hud = enemy.Hud!;
         Check(hud.IsShown, "the enemy's bar shows after the hit");
         CheckNear((full - Hurt) / (float)full, hud.UiBind.Hp.FillAmount, 0.01f, "the enemy's bar");
@@ -116,9 +132,22 @@ internal sealed class BattleScreen : RoomScenario
         await Press(Key.W, 1);
         await Frames(2);
         var point = MapDataMgr.RealWorldPointToMinmapPoint(Hero.Transform.Position);
-        CheckNear(0, Vector2.Distance(point, map.Player.Transform.LocalPosition.XY), 0.5f, "the arrow's distance from the hero's map point");
-        CheckNear(0, Vector2.Distance(-point, map.Bind.MapImage.Transform.LocalPosition.XY), 0.5f, "the picture keeps the hero in the middle");
-        Check(map.TexParams.W > before.W, $"the small picture's window moves north with the hero: {before} to {map.TexParams}");
+        CheckNear(
+            0,
+            Vector2.Distance(point, map.Player.Transform.LocalPosition.XY),
+            0.5f,
+            "the arrow's distance from the hero's map point"
+        );
+        CheckNear(
+            0,
+            Vector2.Distance(-point, map.Bind.MapImage.Transform.LocalPosition.XY),
+            0.5f,
+            "the picture keeps the hero in the middle"
+        );
+        Check(
+            map.TexParams.W > before.W,
+            $"the small picture's window moves north with the hero: {before} to {map.TexParams}"
+        );
         foreach (var (width, height) in new[] { (1280, 720), (1920, 1080) })
         {
             await Resize(width, height);

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Windfall.Game;
 
 /// <summary>The tip that rises over the own character with the bonus of the energy balls just picked.</summary>
@@ -8,6 +10,7 @@ public sealed class EnergyUpgradeTipBind : Component
     private const float FadeSeconds = 0.8f;
     private const int AttackPerPick = 2;
     private const int HpPerPick = 10;
+    private const string BonusFormat = "+{0}%";
 
     public Transform animRoot = null!;
     public CanvasGroup canvasGroup = null!;
@@ -35,8 +38,8 @@ public sealed class EnergyUpgradeTipBind : Component
             factor = 1;
             Play();
         }
-        atkValue.text = $"+{factor * AttackPerPick}%";
-        hpValue.text = $"+{factor * HpPerPick}%";
+        atkValue.text = string.Format(CultureInfo.InvariantCulture, BonusFormat, factor * AttackPerPick);
+        hpValue.text = string.Format(CultureInfo.InvariantCulture, BonusFormat, factor * HpPerPick);
     }
 
     protected override void WhenCreated() => _startPos = animRoot.LocalPosition;

@@ -4,7 +4,7 @@ namespace Windfall.Game;
 public partial class UICharacterBaseHud
 {
     private readonly List<xHudPassivityIcon> _skillIcons = [];
-    private Tween? _shieldTimer;
+    private Tween? _shieldTweener;
 
     public void AddPassivityIcon(int id, int delayClose, int layerCount)
     {
@@ -59,8 +59,8 @@ public partial class UICharacterBaseHud
 
         var shield = Master.ShieldMgr;
         UiBind.ShieldPre.FillAmount = shield.MaxValue > 0 ? (shield.CurrValue + amount) / shield.MaxValue : 0;
-        _shieldTimer?.Kill();
-        _shieldTimer = Tweens
+        _shieldTweener?.Kill();
+        _shieldTweener = Tweens
             .Value(0, 1, seconds, static _ => { })
             .Unscaled(false)
             .WhenComplete(() => UiBind.ShieldPre.FillAmount = 0);
@@ -68,8 +68,8 @@ public partial class UICharacterBaseHud
 
     public void BreakShieldRecovery()
     {
-        _shieldTimer?.Kill();
-        _shieldTimer = null;
+        _shieldTweener?.Kill();
+        _shieldTweener = null;
         if (Master)
             UiBind.Shield.FillAmount = Master.ShieldMgr.Percent;
         UiBind.ShieldPre.FillAmount = 0;

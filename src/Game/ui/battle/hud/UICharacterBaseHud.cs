@@ -89,11 +89,7 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
                 Ask<UICharacterSelfHud>(XUI_List.CircleHudPathSelf, UICharacterSelfHud.MaxCacheCount, done);
                 break;
             case EHudType.Partner:
-                Ask<UICharacterPartnerHud>(
-                    XUI_List.CircleHudPathPartner,
-                    UICharacterPartnerHud.MaxCacheCount,
-                    done
-                );
+                Ask<UICharacterPartnerHud>(XUI_List.CircleHudPathPartner, UICharacterPartnerHud.MaxCacheCount, done);
                 break;
             default:
                 Ask<UICharacterBaseHud>(XUI_List.CircleHudPathEnemy, MaxCacheCount, done);
@@ -206,8 +202,8 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
     protected virtual void Clear()
     {
         _bShowHud = false;
-        _shieldTimer?.Kill();
-        _shieldTimer = null;
+        _shieldTweener?.Kill();
+        _shieldTweener = null;
         UiBind.HpExtra.SetActiveByCanvasGroup(false);
         UiBind.EnergyLevelRoot.SceneObject.SetActive(false);
         UiBind.EnergyLevelRoot.Clear();
@@ -299,7 +295,10 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
             : ratio > 1 ? (full / cur, (cur - full) / cur)
             : (1f, 0f);
         var (hp, last, over) = (UiBind.Hp, UiBind.HpLast, UiBind.HpExtra);
-        if (MathF.Abs(normal - _prevNormalHpPer) > ProportionStep || MathF.Abs(extra - _prevExtraHpPer) > ProportionStep)
+        if (
+            MathF.Abs(normal - _prevNormalHpPer) > ProportionStep
+            || MathF.Abs(extra - _prevExtraHpPer) > ProportionStep
+        )
         {
             hp.Width = last.Width = normal * MaxWidth;
             over.Width = extra * MaxWidth;
@@ -329,7 +328,7 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
         if (max <= 0)
             return;
 
-        if (_shieldTimer is not { IsAlive: true })
+        if (_shieldTweener is not { IsAlive: true })
             UiBind.Shield.FillAmount = chr.ShieldMgr.Percent;
         var baseHp = chr.AttrMgr.GetOriginMaxHp();
         var style =
@@ -366,8 +365,7 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
             UiBind.WaterRoot?.SetActiveByCanvasGroup(false);
 
         var mission = Mission.MissionType;
-        var showsEnergy =
-            mission is not (EMissionType.Team5Match or EMissionType.Cooperate) && chr.EnergyLevel > 0;
+        var showsEnergy = mission is not (EMissionType.Team5Match or EMissionType.Cooperate) && chr.EnergyLevel > 0;
         UiBind.EnergyLevelRoot.SceneObject.SetActiveSafe(showsEnergy);
         if (showsEnergy)
             UiBind.EnergyLevelRoot.Refresh(chr.EnergyLevel, chr.EnergyLevelMax);

@@ -31,6 +31,7 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
     private bool _isCure;
     private bool _critical;
     private Transform? _slotTransform;
+    private Transform? _cacheTransform;
     private Vector3 _localScale;
     private bool _isSelf;
 
@@ -43,7 +44,13 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
 
     public Creature? Owner => _masterCreature;
 
-    public static void CreateHurtNumber(Creature creature, float value, ShootPrecise precise, bool critical, bool isCure)
+    public static void CreateHurtNumber(
+        Creature creature,
+        float value,
+        ShootPrecise precise,
+        bool critical,
+        bool isCure
+    )
     {
         if (!creature || !creature.Deploy.showHurtNum || MathF.Abs(value) < LeastHurt || !creature.InScreen)
             return;
@@ -138,8 +145,9 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
 
     private void SetUp(Creature creature)
     {
+        _cacheTransform ??= Transform;
         if (_localScale == Vector3.Zero)
-            _localScale = Transform.LocalScale;
+            _localScale = _cacheTransform.LocalScale;
         _masterCreature = creature;
         _slotTransform = creature.GetCommonSlot(CommonSlot.bodyTop) is { } top && top ? top : creature.Transform;
         SceneObject.Name = creature.SceneObject.Name;
@@ -231,9 +239,7 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
             .WhenComplete(() =>
             {
                 Transform.TweenScale(_localScale.X, TipGrowSeconds).Unscaled(false);
-                Transform
-                    .TweenPosition(Transform.Position + Along(0, TipRise), TipRiseSeconds)
-                    .Unscaled(false);
+                Transform.TweenPosition(Transform.Position + Along(0, TipRise), TipRiseSeconds).Unscaled(false);
             });
         Transform.MoveToFirst();
     }

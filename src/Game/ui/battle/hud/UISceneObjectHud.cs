@@ -122,9 +122,8 @@ public sealed class UISceneObjectHud : XUI_CacheMissionUi
         _actived = true;
         owner.Hud = this;
         var mesh = owner.SingleMeshObject ?? owner.Transform;
-        Transform.Position =
-            mesh.SceneObject.GetComponent<MeshRenderer>()?.Mesh is { } shape
-                ? mesh.Position + mesh.Rotation * shape.Bounds.Center
-                : mesh.Position;
+        Transform.Position = mesh.SceneObject.GetComponent<MeshRenderer>()?.Mesh is { } shape
+            ? mesh.Position + mesh.Rotation * shape.Bounds.Center
+            : mesh.Position;
     }
 }

@@ -94,8 +94,10 @@ public sealed partial class UIMinMap
     }
 
     public Vector2 ClampPosition(Vector2 originPos) =>
-        new(Math.Clamp(originPos.X, -_xOffsetMax, MathF.Max(_xOffsetMax, -_xOffsetMax)),
-            Math.Clamp(originPos.Y, -_yOffsetMax, MathF.Max(_yOffsetMax, -_yOffsetMax)));
+        new(
+            Math.Clamp(originPos.X, -_xOffsetMax, MathF.Max(_xOffsetMax, -_xOffsetMax)),
+            Math.Clamp(originPos.Y, -_yOffsetMax, MathF.Max(_yOffsetMax, -_yOffsetMax))
+        );
 
     /// <summary>The lower-left corner of a rectangle in its centred frame.</summary>
     public static Vector2 GetRectTransformStartPos(UiRect rTransform) => -0.5f * rTransform.Size;

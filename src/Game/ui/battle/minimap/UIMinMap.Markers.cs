@@ -75,8 +75,7 @@ public sealed partial class UIMinMap
         UIMinMapItem.CreateInstFromPool<ScannerEnemy>(_bind.scannerEnemy, MapParent)?.ShowEnemy(posList);
 
     public void ShowAirLine(Vector3 startPos, Vector3 endPos) =>
-        OwnMarker<MinMapAirLine>(_bind.AirLineObject, line => line.MasterPid)
-            ?.SetRectanglePos(startPos, endPos);
+        OwnMarker<MinMapAirLine>(_bind.AirLineObject, line => line.MasterPid)?.SetRectanglePos(startPos, endPos);
 
     public void ShowAirPlane(Vector3 startPos, Vector3 endPos)
     {
@@ -225,7 +224,8 @@ public sealed partial class UIMinMap
         UIMinMapItem.GetMapItem<MinmapMonitor>(monitor => monitor.PropUniqueId == uniqueId);
 
     private T? FindOrMake<T>(SceneObject template, Func<T, bool> key)
-        where T : UIMinMapItem => UIMinMapItem.GetMapItem(key) ?? UIMinMapItem.CreateInstFromPool<T>(template, MapParent);
+        where T : UIMinMapItem =>
+        UIMinMapItem.GetMapItem(key) ?? UIMinMapItem.CreateInstFromPool<T>(template, MapParent);
 
     /// <summary>The marker of that kind that belongs to the own player, made when there is none.</summary>
     private T? OwnMarker<T>(SceneObject template, Func<T, ulong> owner)

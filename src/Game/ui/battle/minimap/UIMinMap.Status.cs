@@ -159,9 +159,7 @@ public sealed partial class UIMinMap
             bottom.circleParent.LocalScale = Vector3.One;
             bottom.airdropLeftTimeText.color = Color.White;
             bottom.airdropLeftIcon.Color = Color.White;
-            bottom
-                .circleParent.TweenScale(PulseScale, PulseSeconds)
-                .WithLoops(Tween.Forever, LoopStyle.Yoyo);
+            bottom.circleParent.TweenScale(PulseScale, PulseSeconds).WithLoops(Tween.Forever, LoopStyle.Yoyo);
             _showingLeftDropAni = true;
         }
 

@@ -215,7 +215,11 @@ public sealed partial class UIMinMap : XUI_Instance
 
         if (vehicle)
         {
-            (_lastVehiclesUid, _lastVehiclesPos, _lastVehicles) = (vehicle.UniqueId, vehicle.Transform.Position, vehicle);
+            (_lastVehiclesUid, _lastVehiclesPos, _lastVehicles) = (
+                vehicle.UniqueId,
+                vehicle.Transform.Position,
+                vehicle
+            );
             ShowLastCar(true);
         }
         else

@@ -153,10 +153,7 @@ public class UIMinMapItem : XUI_GameObject
         var visible = true;
         if (map.MapType == MapViewType.Normal && GamePlayer.ActiveCharacter)
         {
-            var window = new Rect(
-                map.Player.Transform.LocalPosition.XY - map.DefaultMaskSize / 2,
-                map.DefaultMaskSize
-            );
+            var window = new Rect(map.Player.Transform.LocalPosition.XY - map.DefaultMaskSize / 2, map.DefaultMaskSize);
             var scale = MapDataMgr.EndScale;
             var size = instance.UiRect.Size * new Vector2(scale.X, scale.Y);
             var own = new Rect(instance.Transform.LocalPosition.XY - size / 2, size);

@@ -36,8 +36,7 @@ public sealed class MinmapMarkUp : UIMinMapItem
         _markupLineImage?.Color = color;
     }
 
-    public void SetMarkUpLine(SceneObject markLineObj) =>
-        _markupLineImage = markLineObj.GetComponent<XUI_RawImage>();
+    public void SetMarkUpLine(SceneObject markLineObj) => _markupLineImage = markLineObj.GetComponent<XUI_RawImage>();
 
     public void SetRectanglePos(Vector2 rectanglePos, bool bSync)
     {
