@@ -19,6 +19,17 @@ public sealed class TextTests : UiTest
         Assert.Equal(expected, LinesOfLastText());
     }
 
+    [Theory]
+    [InlineData("<b>Pip</b>", "<b>Pip</b>")]
+    [InlineData("x</noparse><color=red>y", "x</noparse><color=red>y")]
+    [InlineData("Pip", "Pip")]
+    public void A_literal_is_shown_as_written_inside_tags_that_still_work(string name, string expected)
+    {
+        var label = ShowText("");
+        label.Measure($"<color=red>{UiText.Literal(name)}</color>!", label.Measure("a very very wide line of text").X);
+        Assert.Equal(expected + "!", LinesOfLastText());
+    }
+
     [Fact]
     public void Tags_nest_and_the_texts_alpha_fades_their_colours()
     {

@@ -12,6 +12,9 @@ internal readonly record struct Letter(int Character, Glyph Glyph, float Size, C
 /// <summary>Reads a text with nested color, size and b tags into letters. Any other tag is shown as it is written.</summary>
 internal static class TextMarkup
 {
+    public const string LiteralStart = "<noparse>";
+    public const string LiteralEnd = "</noparse>";
+
     private static readonly Stack<Color> Colors = new();
     private static readonly Stack<float> Sizes = new();
     private static int _boldDepth;
@@ -22,10 +25,30 @@ internal static class TextMarkup
         Colors.Clear();
         Sizes.Clear();
         _boldDepth = 0;
+        var literalUntil = -1;
         for (var i = 0; i < text.Length; )
         {
             var rest = text.AsSpan(i);
-            if (readsTags && rest[0] == '<' && rest.IndexOf('>') is > 0 and var end && TryTag(rest[1..end]))
+            if (i == literalUntil)
+            {
+                i += LiteralEnd.Length;
+                continue;
+            }
+            if (readsTags && i > literalUntil && rest.StartsWith(LiteralStart))
+            {
+                i += LiteralStart.Length;
+                literalUntil = text.IndexOf(LiteralEnd, i, StringComparison.Ordinal) is >= 0 and var close
+                    ? close
+                    : text.Length;
+                continue;
+            }
+            if (
+                readsTags
+                && i > literalUntil
+                && rest[0] == '<'
+                && rest.IndexOf('>') is > 0 and var end
+                && TryTag(rest[1..end])
+            )
             {
                 i += end + 1;
                 continue;

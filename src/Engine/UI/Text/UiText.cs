@@ -53,6 +53,19 @@ public partial class UiText : UiGraphic, IContentSize
         set => SetFlow(ref field, value);
     } = true;
 
+    /// <summary>
+    /// Marks a text, such as a name that a player chose, to be shown as it is written even where tags are read, so that
+    /// tags round it still work. An end mark inside it is shown as written too.
+    /// </summary>
+    public static string Literal(string text) =>
+        TextMarkup.LiteralStart
+        + text.Replace(
+            TextMarkup.LiteralEnd,
+            TextMarkup.LiteralEnd + TextMarkup.LiteralEnd + TextMarkup.LiteralStart,
+            StringComparison.Ordinal
+        )
+        + TextMarkup.LiteralEnd;
+
     /// <summary>When false, tags are shown as they are written, as in what a player has typed.</summary>
     [Authored]
     public bool ReadsTags

@@ -11,8 +11,18 @@ public sealed class DesktopControls
     private const float AimReach = (VirtualAttackJoystick.SemiDist + VirtualAttackJoystick.MaxDist) / 2;
     private const float CursorReach = 500;
 
+    // A notch of the wheel spreads or closes two fingers over the map, as a pinch would.
+    private const int PinchFramesPerNotch = 5;
+    private const float PinchGap = 60;
+    private const float PinchPixelsPerFrame = 7;
+
     private readonly VirtualFinger _moveFinger = new(Input.MouseFinger + 1);
     private readonly VirtualFinger _fireFinger = new(Input.MouseFinger + 2);
+    private readonly VirtualFinger _pinchLeft = new(Input.MouseFinger + 3);
+    private readonly VirtualFinger _pinchRight = new(Input.MouseFinger + 4);
+    private int _pinchFrames;
+    private int _pinchStep;
+    private float _pinchWay;
     private KeyMap? _keys;
     private bool _mouseAims;
 
@@ -71,6 +81,48 @@ public sealed class DesktopControls
 
         SteerMoveStick();
         SteerFireStick();
+        PinchWithWheel();
+    }
+
+    private void PinchWithWheel()
+    {
+        var onMap = UIMinMap.Instance is { MapType: MapViewType.Full } && !Input.IsHeld(Key.MouseLeft);
+        if (onMap && Input.Wheel != 0)
+        {
+            if (MathF.Sign(Input.Wheel) != MathF.Sign(_pinchWay))
+                LiftPinch();
+            _pinchWay = MathF.Sign(Input.Wheel);
+            _pinchFrames += PinchFramesPerNotch * Math.Max(1, (int)MathF.Round(MathF.Abs(Input.Wheel)));
+        }
+        if (!onMap || _pinchFrames <= 0)
+        {
+            LiftPinch();
+            return;
+        }
+
+        var middle = Input.MousePosition;
+        if (!_pinchLeft.IsDown)
+        {
+            // Spreading starts close together, closing starts apart.
+            var gap = _pinchWay > 0 ? PinchGap : PinchGap + PinchPixelsPerFrame * _pinchFrames;
+            _pinchLeft.Press(middle - new Vector2(gap, 0));
+            _pinchRight.Press(middle + new Vector2(gap, 0));
+            _pinchStep = 0;
+            return;
+        }
+
+        _pinchStep++;
+        _pinchFrames--;
+        var spread = new Vector2(_pinchWay * PinchPixelsPerFrame * _pinchStep, 0);
+        _pinchLeft.DragBy(-spread);
+        _pinchRight.DragBy(spread);
+    }
+
+    private void LiftPinch()
+    {
+        _pinchLeft.Lift();
+        _pinchRight.Lift();
+        _pinchFrames = 0;
     }
 
     private void SteerMoveStick()

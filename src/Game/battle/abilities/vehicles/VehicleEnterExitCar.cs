@@ -4,4 +4,6 @@ namespace Windfall.Game;
 public sealed class VehicleEnterExitCar
 {
     public void ExitCar(Character chr, bool force) { }
+
+    public List<Character> InCarCharacters { get; } = [];
 }

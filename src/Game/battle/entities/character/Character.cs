@@ -149,7 +149,7 @@ public partial class Character : Creature
     public void ClearHud()
     {
         if (Hud)
-            Hud.Recycle();
+            Hud.Recycle(this);
         Hud = null;
     }
 

@@ -8,4 +8,9 @@ public sealed class ZoneMysteryBox : ZoneMoudleBase
     public static bool IsUnlocked(ulong uid) => false;
 
     public static int GetOpenTime(ulong uid) => 1;
+
+    public static List<MysteryBoxInfo> BoxList { get; } = [];
 }
+
+/// <summary>A mystery box of the map, as the server reports it.</summary>
+public sealed record MysteryBoxInfo(int id, Vector3 pos, bool isUnlock);

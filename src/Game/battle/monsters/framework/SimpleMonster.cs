@@ -7,7 +7,19 @@ public class SimpleMonster : Creature
 
     public ulong CreatorPid;
 
+    public UIMonsterHUD? Hud { get; private set; }
+
+    public bool IsLocalMonster => false;
+
     public bool IsTeamMonster => false;
+
+    public bool IsEnergyBox => false;
+
+    public bool IsZombie => false;
+
+    public bool IsEnergyAirBox => false;
+
+    public void SetHud(UIMonsterHUD? hud) => Hud = hud;
 
     public static new void ClearStatic() { }
 

@@ -12,7 +12,11 @@ public sealed class CreatureHitMgr(Creature master)
         int gunId,
         int hitId,
         bool critical
-    ) { }
+    )
+    {
+        UIHurtNumberX.CreateHurtNumber(master, hurtValue + shieldHurt, shootPrecise, critical, isCure: false);
+        master.AfterBeHit(attacker);
+    }
 
     public void LogicCure(int hurtValue, int shieldHurtValue, bool isCure, bool playEffect) { }
 

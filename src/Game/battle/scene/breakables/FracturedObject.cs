@@ -17,6 +17,16 @@ public class FracturedObject : SceneObjectBase
 
     public override EObjectType ObjectType => EObjectType.BreakRoot;
 
+    public UISceneObjectHud? Hud { get; set; }
+
+    public bool LoadingHud { get; set; }
+
+    public int CurrHp => 0;
+
+    public float HpPercent => 0;
+
+    public Transform? SingleMeshObject => null;
+
     public override void LogicSetCurrState(bool fromInsert) { }
 
     public void OnHit(

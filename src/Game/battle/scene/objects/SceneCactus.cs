@@ -7,6 +7,10 @@ public sealed class SceneCactus : SceneObjectBase
 
     public override EObjectType ObjectType => EObjectType.Cactus;
 
+    public UICactusHud? Hud { get; set; }
+
+    public bool LoadingHud { get; set; }
+
     public override void LogicSetCurrState(bool fromInsert) { }
 
     public void OnHit(Vector3 pos, int hurt, Character attacker, FracturedObject.EBreakForceType forceType) { }

@@ -29,7 +29,7 @@ public sealed class GunChangeMgr : Conditionable
             return;
 
         if (chr.IsSelf && chr.Hud)
-            CharacterHeadClip.KillReload();
+            chr.Hud.HeadClip?.KillReload();
 
         _masterGun = masterGun;
         _selectGun = selectGun;

@@ -4,4 +4,6 @@ namespace Windfall.Game;
 public static class CustomLayoutMgr
 {
     public static bool UseCustomLayout => false;
+
+    public static void SetCustomInfo(int controlId, UiRect rect, CanvasGroup? group) { }
 }

@@ -1,21 +1,399 @@
+using System.Globalization;
+
 namespace Windfall.Game;
 
-// TODO: build the display over a character.
-public class UICharacterBaseHud : XUI_CacheMissionUi
+/// <summary>Which display a character gets: its own, a team mate's or an enemy's.</summary>
+public enum EHudType
 {
-    public static void CreateHud(Character chr, Action<UICharacterBaseHud?> done) => done(null);
+    Self = 0,
+    Partner = 1,
+    Enemy = 2,
+}
 
-    public void Bind(Character chr) { }
+/// <summary>The look of the shield bar, by how large the shield is beside the hit points.</summary>
+public enum ShieldStyle
+{
+    None = 0,
+    Grad2 = 1,
+    Grad3 = 2,
+    Grad4 = 3,
+}
 
-    public virtual void LateUpdate() { }
+/// <summary>
+/// The display that floats over a character: name, hit points with over-heal and a trailing bar, shield, energy
+/// badge and passive icons. This is an enemy's; the own one and a team mate's derive from it.
+/// </summary>
+public partial class UICharacterBaseHud : XUI_CacheMissionUi
+{
+    public const int MaxCacheCount = 30;
+    public const float MaxWidth = 100;
 
-    public void OnHit() { }
+    private const float HitShowSeconds = 5;
+    private const float WaterShowSeconds = 5;
+    private const float ProportionStep = 0.01f;
+    private const float Grad4Share = 0.9f;
+    private const float Grad3Share = 0.6f;
 
-    public void SetFocoAmout(float amount) { }
+    private bool _bShowHud;
+    private float _waterCloseTime;
+    private bool _bSheep;
+    private int _starCount = -1;
+    private float _prevNormalHpPer;
+    private float _prevExtraHpPer;
+    private float _lastHitTime = float.NegativeInfinity;
+    private ShieldStyle _curShieldStyle;
 
-    public void Recycle() { }
+    public Character? Master { get; private set; }
 
-    public void AddPassivityIcon(int id, int delayClose, int layerCount) { }
+    public xCharacterHudBind UiBind => field ??= GetComponent<xCharacterHudBind>()!;
 
-    public void RemovePassivityIcon(int id) { }
+    public CharacterHeadClip? HeadClip { get; protected set; }
+
+    public Transform? SlotTransForm { get; private set; }
+
+    public virtual EHudType HudType => EHudType.Enemy;
+
+    public virtual string ImageName => "n_hp_barRed";
+
+    public virtual string FallDownImageName => "n_hp_barYellow";
+
+    public bool IsShown => _bShowHud;
+
+    /// <summary>Robot debugging writes its state here.</summary>
+    public string HeadString
+    {
+        set => SetNickName(value);
+    }
+
+    public float PhysicalStrength
+    {
+        set
+        {
+            if (IsOwnPlayer && UiBind.PhysicalStrength is { } fill)
+                fill.FillAmount = value;
+        }
+    }
+
+    private bool IsOwnPlayer => Master && Master.UniqueId == GamePlayer.Pid;
+
+    public static EHudType GetHudMode(Character chr) =>
+        chr.UniqueId == GamePlayer.Pid ? EHudType.Self
+        : ZoneTeam.IsSameTeam(GamePlayer.Pid, chr.UniqueId) ? EHudType.Partner
+        : EHudType.Enemy;
+
+    public static void CreateHud(Character chr, Action<UICharacterBaseHud?> done)
+    {
+        switch (GetHudMode(chr))
+        {
+            case EHudType.Self:
+                Ask<UICharacterSelfHud>(XUI_List.CircleHudPathSelf, UICharacterSelfHud.MaxCacheCount, done);
+                break;
+            case EHudType.Partner:
+                Ask<UICharacterPartnerHud>(XUI_List.CircleHudPathPartner, UICharacterPartnerHud.MaxCacheCount, done);
+                break;
+            default:
+                Ask<UICharacterBaseHud>(XUI_List.CircleHudPathEnemy, MaxCacheCount, done);
+                break;
+        }
+    }
+
+    public void Bind(Character chr)
+    {
+        Master = chr;
+        SlotTransForm = chr.GetCommonSlot(CommonSlot.bodyFoot);
+        Init();
+    }
+
+    /// <summary>Hands the display back; only its present owner can, so a character that lost it to the pool cannot.</summary>
+    public void Recycle(Character? owner = null)
+    {
+        if (InCache || (owner is not null && owner != Master))
+            return;
+
+        Recycle(this, GetType());
+    }
+
+    public void OnHit() => _lastHitTime = Clock.Time;
+
+    public void RestNickName()
+    {
+        if (Master && ZoneUser.GetUser(Master.UniqueId, bLogError: false) is { } user)
+            SetNickName(user.NickName);
+    }
+
+    public void SetPhysicalStrengthShow(bool show)
+    {
+        if (IsOwnPlayer && UiBind.PhysicalStrengthBg is { } background)
+            background.SetActiveByCanvasGroup(show);
+    }
+
+    public void ShowNeedWater(string text)
+    {
+        UiBind.WaterRoot?.SetActiveByCanvasGroup(true);
+        UiBind.WaterText?.text = text;
+        _waterCloseTime = Clock.Time + WaterShowSeconds;
+    }
+
+    public void SwitchTeam5MatchBestScore(bool best)
+    {
+        UiBind.starCountBg.Transform.LocalScale = new(best ? 7.2f : 6);
+        UiBind.team5MatchBestScoreEffect.SetActiveSafe(best);
+    }
+
+    public virtual void ShowTime(bool show, float seconds) { }
+
+    public virtual void SetFocoAmout(float value) { }
+
+    public virtual void ShowEyes() { }
+
+    public virtual void HideEyes() { }
+
+    public virtual void ShowFlag() { }
+
+    public virtual void HideFlag() { }
+
+    public virtual Vector3 GetFlagPos() => Vector3.Zero;
+
+    /// <summary>Run from the character's own late step.</summary>
+    public virtual void LateUpdate()
+    {
+        if (InCache || !Master || !SlotTransForm)
+            return;
+
+        Transform.Position = SlotTransForm.Position;
+        if (CameraControl.MainCamera is { } camera)
+        {
+            var turn = camera.Transform.Rotation;
+            Transform.Rotation = Quaternion.Normalize(new(0, turn.Y, 0, turn.W));
+        }
+        UpdateHud();
+        if (_bShowHud)
+            UpdateShownParts();
+    }
+
+    protected override void EachStep()
+    {
+        if (InCache)
+            return;
+
+        // The trailing bar falls slowly after a hit and rises at once with a heal.
+        var (hp, last) = (UiBind.Hp, UiBind.HpLast);
+        last.FillAmount = last.FillAmount > hp.FillAmount ? last.FillAmount - UiBind.ReduceHp : hp.FillAmount;
+    }
+
+    protected virtual void Init()
+    {
+        var chr = Master!;
+        UiBind.KillKing.SetActiveByCanvasGroup(chr.UniqueId != 0 && chr.UniqueId == UIKillKingStatus.killKingPid);
+        if (IsOwnPlayer)
+            UiBind.PhysicalStrengthBg?.SetActiveByCanvasGroup(false);
+        RestNickName();
+        var (hp, last) = (UiBind.Hp, UiBind.HpLast);
+        hp.UiRect.AnchoredPosition = Vector2.Zero;
+        (hp.Width, hp.FillAmount) = (MaxWidth, 1);
+        (last.Width, last.FillAmount) = (MaxWidth, 1);
+        if (chr.DrivingVehicle)
+            SetActiveByCanvasGroup(false);
+        UiBind.flagRoot.SetActiveSafe(false);
+        UiBind.team5MatchBestScoreEffect.SetActiveSafe(false);
+    }
+
+    /// <summary>Makes the display as new, so that a character it is handed to inherits nothing of the last one.</summary>
+    protected virtual void Clear()
+    {
+        _bShowHud = false;
+        _shieldTweener?.Kill();
+        _shieldTweener = null;
+        UiBind.HpExtra.SetActiveByCanvasGroup(false);
+        UiBind.EnergyLevelRoot.SceneObject.SetActive(false);
+        UiBind.EnergyLevelRoot.Clear();
+        XUI_Utility.SetSprite(UiBind.Hp, EAtlasPath.Battle, ImageName);
+        UiBind.Shield.SetActiveByCanvasGroup(false);
+        ClearAllPassivityIcons();
+        _bSheep = false;
+        _lastHitTime = float.NegativeInfinity;
+        (_prevNormalHpPer, _prevExtraHpPer) = (0, 0);
+        _curShieldStyle = ShieldStyle.None;
+        _waterCloseTime = 0;
+        UiBind.WaterRoot?.SetActiveByCanvasGroup(false);
+    }
+
+    protected override void OnRecycle()
+    {
+        Clear();
+        // The owner learns here that the display is gone, also when the pool takes it for another character.
+        if (Master && Master.Hud == this)
+            Master.Hud = null;
+        Master = null;
+        SlotTransForm = null;
+        _starCount = -1;
+    }
+
+    private static void Ask<T>(string path, int poolSize, Action<UICharacterBaseHud?> done)
+        where T : UICharacterBaseHud =>
+        CreateInstFromPool<T>(
+            XUI_MissionLayer.Hud,
+            path,
+            poolSize,
+            hud =>
+            {
+                if (hud is null || hud.GetType() != typeof(T))
+                {
+                    done(null);
+                    return;
+                }
+
+                hud.Clear();
+                done(hud);
+            }
+        );
+
+    private void SetNickName(string name)
+    {
+        UiBind.NickName.needLocalization = false;
+        UiBind.NickName.text = UiText.Literal(name);
+    }
+
+    private void UpdateHud()
+    {
+        var chr = Master!;
+        var isCandidate =
+            ZoneParams.AlwaysShowHud
+            || HudType != EHudType.Enemy
+            || chr.UniqueId == ZoneWitness.WitnessId
+            || Clock.Time - _lastHitTime < HitShowSeconds;
+        var show =
+            isCandidate
+            && !chr.BHidden
+            && !(IsOwnPlayer && chr.StateMgr.Has(EChrState.Parachute | EChrState.OutAirPlane))
+            && !chr.InDie
+            && CameraControl.CheckMissionCanvasUIInScreen(UiBind.CullRect, CameraControl.RECT_IN_SCREEN_TYPE.ANY);
+        _bShowHud = show;
+        SetActiveByCanvasGroup(show);
+        if (!show)
+            return;
+
+        UpdateHp();
+        UpdateShield();
+    }
+
+    private void UpdateHp()
+    {
+        var chr = Master!;
+        var isSheep = chr.StateMgr.Has(EChrState.Sheep);
+        if (isSheep != _bSheep)
+        {
+            _bSheep = isSheep;
+            XUI_Utility.SetSprite(UiBind.Hp, EAtlasPath.Battle, isSheep ? FallDownImageName : ImageName);
+        }
+
+        var cur = chr.AttrMgr.GetCurHp();
+        float full = isSheep ? chr.AttrMgr.GetFullHp() : chr.AttrMgr.GetOriginFullHp();
+        var ratio = full > 0 ? cur / full : 0;
+        var (normal, extra) =
+            cur <= 0 ? (0f, 0f)
+            : ratio > 1 ? (full / cur, (cur - full) / cur)
+            : (1f, 0f);
+        var (hp, last, over) = (UiBind.Hp, UiBind.HpLast, UiBind.HpExtra);
+        if (
+            MathF.Abs(normal - _prevNormalHpPer) > ProportionStep
+            || MathF.Abs(extra - _prevExtraHpPer) > ProportionStep
+        )
+        {
+            hp.Width = last.Width = normal * MaxWidth;
+            over.Width = extra * MaxWidth;
+        }
+        (_prevNormalHpPer, _prevExtraHpPer) = (normal, extra);
+
+        if (ratio > 1)
+        {
+            over.SetActiveByCanvasGroup(true);
+            hp.FillAmount = over.FillAmount = last.FillAmount = 1;
+            if (!MathUtility.FloatEqual(over.UiRect.AnchoredPosition.X, hp.Width))
+                over.UiRect.AnchoredPosition = new(hp.Width, 0);
+            return;
+        }
+
+        over.SetActiveByCanvasGroup(false);
+        if (!MathUtility.FloatEqual(hp.FillAmount, ratio))
+            hp.FillAmount = ratio;
+    }
+
+    private void UpdateShield()
+    {
+        var chr = Master!;
+        var max = chr.ShieldMgr.MaxValue;
+        UiBind.Shield.SetActiveByCanvasGroup(max > 0);
+        UiBind.ShieldRoot.SetActiveByCanvasGroup(max > 0);
+        if (max <= 0)
+            return;
+
+        if (_shieldTweener is not { IsAlive: true })
+            UiBind.Shield.FillAmount = chr.ShieldMgr.Percent;
+        var baseHp = chr.AttrMgr.GetOriginMaxHp();
+        var style =
+            max > Grad4Share * baseHp ? ShieldStyle.Grad4
+            : max > Grad3Share * baseHp ? ShieldStyle.Grad3
+            : ShieldStyle.Grad2;
+        if (style == _curShieldStyle)
+            return;
+
+        var bind = UiBind;
+        var (background, fill, preview, front) = style switch
+        {
+            ShieldStyle.Grad4 => (bind.ShieldBg4, bind.Shield4, bind.ShieldPre4, bind.ShieldFore4),
+            ShieldStyle.Grad3 => (bind.ShieldBg3, bind.Shield3, bind.ShieldPre3, bind.ShieldFore3),
+            _ => (bind.ShieldBg2, bind.Shield2, bind.ShieldPre2, bind.ShieldFore2),
+        };
+        SetNative(bind.ShieldBg, background);
+        SetNative(bind.Shield, fill);
+        SetNative(bind.ShieldPre, preview);
+        SetNative(bind.ShieldFore, front);
+        _curShieldStyle = style;
+    }
+
+    private static void SetNative(XUI_Image image, Sprite? sprite)
+    {
+        image.Sprite = sprite;
+        image.SetNativeSize();
+    }
+
+    private void UpdateShownParts()
+    {
+        var chr = Master!;
+        if (Clock.Time >= _waterCloseTime)
+            UiBind.WaterRoot?.SetActiveByCanvasGroup(false);
+
+        var mission = Mission.MissionType;
+        var showsEnergy = mission is not (EMissionType.Team5Match or EMissionType.Cooperate) && chr.EnergyLevel > 0;
+        UiBind.EnergyLevelRoot.SceneObject.SetActiveSafe(showsEnergy);
+        if (showsEnergy)
+            UiBind.EnergyLevelRoot.Refresh(chr.EnergyLevel, chr.EnergyLevelMax);
+
+        CloseDuePassivityIcons();
+        if (ZoneFlag.FlagOwnerPID != 0 && ZoneFlag.FlagOwnerPID == chr.UniqueId)
+        {
+            ShowFlag();
+            UiBind.flagFillImage.FillAmount = ZoneFlag.GetFlagOwnedTime() / ZoneFlag.FlagChangeTime;
+        }
+        else
+            HideFlag();
+
+        UpdateStars(chr, mission);
+    }
+
+    private void UpdateStars(Character chr, EMissionType mission)
+    {
+        var inTeamMatch = mission == EMissionType.Team5Match;
+        UiBind.starCountBg.SetActiveByCanvasGroup(inTeamMatch);
+        if (!inTeamMatch)
+            return;
+
+        var stars = ZoneTeam5Match.GetPlayerStarNum(chr.UniqueId);
+        if (stars == _starCount)
+            return;
+
+        _starCount = stars;
+        UiBind.starCountText.text = stars < 1 ? "" : stars.ToString(CultureInfo.InvariantCulture);
+    }
 }

@@ -1,9 +1,258 @@
+using System.Globalization;
+
 namespace Windfall.Game;
 
-// TODO: build the floating damage numbers.
-public sealed class UIHurtNumberX : Component
+/// <summary>A number or a short tip that springs from a creature and fades: damage, heals, buff names and notices.</summary>
+public sealed class UIHurtNumberX : XUI_CacheMissionUi
 {
-    public static void PreCreate() { }
+    public const int MaxCacheCount = 20;
 
-    public static void CreateBuffTips(Creature creature, string text, Color color, float holdSeconds, int fontSize) { }
+    private const float NumberSeconds = 1;
+    private const float GrowSeconds = 0.3f;
+    private const float ShrinkSeconds = 0.3f;
+    private const float FadeSeconds = 0.6f;
+    private const float FlySeconds = 1;
+    private const float DigitHeightShare = 0.9f;
+    private const float DigitWidthShare = 0.75f;
+    private const float LeastHurt = 0.001f;
+    private const int WarmUpCount = 10;
+    private const float WarmUpDelay = 1;
+    private const float TipGrowSeconds = 0.2f;
+    private const float TipRise = 500;
+    private const float TipRiseSeconds = 0.5f;
+
+    /// <summary>The flights are measured in units of a screen of 1280 by 720, which come to this many metres here.</summary>
+    private const float MetresPerUnit = 0.004f;
+
+    private Creature? _masterCreature;
+    private bool _bStart;
+    private float _hideTime;
+    private ShootPrecise _precise;
+    private bool _isCure;
+    private bool _critical;
+    private Transform? _slotTransform;
+    private Transform? _cacheTransform;
+    private Vector3 _localScale;
+    private bool _isSelf;
+
+    private xHurtNumBind UiBind => field ??= GetComponent<xHurtNumBind>()!;
+
+    /// <summary>A critical hit on the own character is drawn as a plain one.</summary>
+    public bool Critical => _critical && !_isSelf;
+
+    public bool IsRunning => _bStart && !InCache;
+
+    public Creature? Owner => _masterCreature;
+
+    public static void CreateHurtNumber(
+        Creature creature,
+        float value,
+        ShootPrecise precise,
+        bool critical,
+        bool isCure
+    )
+    {
+        if (!creature || !creature.Deploy.showHurtNum || MathF.Abs(value) < LeastHurt || !creature.InScreen)
+            return;
+
+        CreateInstFromPool<UIHurtNumberX>(
+            XUI_MissionLayer.HurtNum,
+            XUI_List.HurtNumPath,
+            MaxCacheCount,
+            entry => entry?.StartNumber(creature, value, precise, isCure, critical)
+        );
+    }
+
+    public static void CreateBuffTips(Creature creature, string text, Color color, float holdSeconds, int fontSize)
+    {
+        if (!creature || !creature.InScreen)
+            return;
+
+        CreateInstFromPool<UIHurtNumberX>(
+            XUI_MissionLayer.HurtNum,
+            XUI_List.HurtNumPath,
+            MaxCacheCount,
+            entry =>
+            {
+                if (entry is null)
+                {
+                    Dbg.LogError("CrateHurnumber error, is null");
+                    return;
+                }
+                entry.StartTip(creature, text, color, holdSeconds, fontSize);
+            }
+        );
+    }
+
+    /// <summary>Loads ten entries while the map loads, so that the first hits need not wait for the template.</summary>
+    public static void PreCreate() =>
+        Tweens.After(
+            WarmUpDelay,
+            () =>
+            {
+                var arrived = new List<UIHurtNumberX>();
+                for (var i = 0; i < WarmUpCount; i++)
+                    CreateInstFromPool<UIHurtNumberX>(
+                        XUI_MissionLayer.HurtNum,
+                        XUI_List.HurtNumPath,
+                        MaxCacheCount,
+                        entry =>
+                        {
+                            arrived.Add(entry);
+                            if (arrived.Count == WarmUpCount)
+                                Tweens.After(WarmUpDelay, () => ParkAll(arrived));
+                        }
+                    );
+            }
+        );
+
+    /// <summary>The text of a number: damage truncated toward zero, a heal with a plus.</summary>
+    public static string NumberText(float value, bool isCure) =>
+        isCure
+            ? "+" + ((int)MathF.Abs(value)).ToString(CultureInfo.InvariantCulture)
+            : ((int)value).ToString(CultureInfo.InvariantCulture);
+
+    protected override void EachFrame()
+    {
+        if (!IsRunning)
+            return;
+
+        if (!_masterCreature || _masterCreature.InCache || Clock.Time >= _hideTime)
+        {
+            DestroyHurtNumber();
+            return;
+        }
+
+        if (CameraControl.MainCamera is { } camera)
+            Transform.Rotation = camera.Transform.Rotation;
+    }
+
+    protected override void OnRecycle()
+    {
+        _bStart = false;
+        _masterCreature = null;
+        Tweens.Kill(Transform);
+    }
+
+    private static void ParkAll(List<UIHurtNumberX> entries)
+    {
+        foreach (var entry in entries)
+        {
+            if (entry && !entry._bStart)
+                Recycle(entry, typeof(UIHurtNumberX));
+        }
+    }
+
+    private void SetUp(Creature creature)
+    {
+        _cacheTransform ??= Transform;
+        if (_localScale == Vector3.Zero)
+            _localScale = _cacheTransform.LocalScale;
+        _masterCreature = creature;
+        _slotTransform = creature.GetCommonSlot(CommonSlot.bodyTop) is { } top && top ? top : creature.Transform;
+        SceneObject.Name = creature.SceneObject.Name;
+        Tweens.Kill(Transform);
+        Tweens.Kill(UiBind.HurtGroup);
+    }
+
+    private void Begin(float seconds)
+    {
+        _bStart = true;
+        _hideTime = Clock.Time + seconds;
+        Transform.Position = _slotTransform!.Position;
+        if (CameraControl.MainCamera is { } camera)
+            Transform.Rotation = camera.Transform.Rotation;
+    }
+
+    /// <summary>A move in the entry's own plane, facing the camera.</summary>
+    private Vector3 Along(float right, float up) => Transform.Rotation * new Vector3(right, up, 0) * MetresPerUnit;
+
+    private void StartNumber(Creature creature, float value, ShootPrecise precise, bool isCure, bool critical)
+    {
+        var bind = UiBind;
+        SetUp(creature);
+        bind.HurtGroup.Alpha = 1;
+        bind.txtLabel.SetActiveByCanvasGroup(false);
+        bind.label.SetActiveByCanvasGroup(true);
+        bind.label.text = NumberText(value, isCure);
+        bind.label.gradientAtive = false;
+        (_isCure, _precise, _critical) = (isCure, precise, critical);
+        _isSelf = creature == GamePlayer.ActiveCharacter;
+        Begin(NumberSeconds);
+
+        Transform.LocalScale = _localScale;
+        var isHigh = precise == ShootPrecise.High;
+        if (isCure)
+            bind.label.color = bind.CureColor;
+        else if (Critical)
+        {
+            bind.label.gradient = isHigh ? bind.CriicalHighPrecise : bind.CriicalNormal;
+            bind.label.gradientAtive = true;
+        }
+        else
+            bind.label.color =
+                isHigh ? bind.HighPreciseColor
+                : _isSelf ? bind.SelfNormalColor
+                : bind.NormalColor;
+        var size = Critical ? bind.CriticalNumberSize : bind.NormalSize;
+        bind.label.height = DigitHeightShare * size;
+        bind.label.width = DigitHeightShare * size * DigitWidthShare;
+        bind.CriticalImage.SetActiveByCanvasGroup(Critical);
+
+        var grows = Critical || isHigh;
+        var peak = _localScale.X * (grows ? 2 : 1);
+        Transform.LocalScale = Vector3.Zero;
+        Transform
+            .TweenScale(peak, GrowSeconds)
+            .Unscaled(false)
+            .WhenComplete(() =>
+            {
+                if (grows)
+                    Transform.TweenScale(_localScale.X * 0.5f, ShrinkSeconds).Unscaled(false);
+                bind.HurtGroup.TweenAlpha(0, FadeSeconds).Unscaled(false);
+            });
+        var side = Rng.Range(-1f, 1f) > 0 ? 1 : -1;
+        var flight = Along(side * Rng.Range(100f, 400f), Rng.Range(550f, 900f));
+        Transform.TweenPosition(Transform.Position + flight, FlySeconds).WithEase(Ease.OutCirc).Unscaled(false);
+        Transform.MoveToLast();
+    }
+
+    private void StartTip(Creature creature, string text, Color color, float holdSeconds, int fontSize)
+    {
+        if (!creature || creature.InCache)
+            return;
+
+        var bind = UiBind;
+        SetUp(creature);
+        bind.HurtGroup.Alpha = 1;
+        bind.txtLabel.SetActiveByCanvasGroup(true);
+        bind.label.SetActiveByCanvasGroup(false);
+        bind.CriticalImage.SetActiveByCanvasGroup(false);
+        (bind.txtLabel.text, bind.txtLabel.color, bind.txtLabel.fontSize) = (text, color, fontSize);
+        Begin(holdSeconds);
+
+        Transform.Position += Along(Rng.Range(-50f, 50f), Rng.Range(0f, 40f));
+        Transform.LocalScale = Vector3.Zero;
+        Transform
+            .TweenScale(_localScale.X * 1.5f, TipGrowSeconds)
+            .Unscaled(false)
+            .WhenComplete(() =>
+            {
+                Transform.TweenScale(_localScale.X, TipGrowSeconds).Unscaled(false);
+                Transform.TweenPosition(Transform.Position + Along(0, TipRise), TipRiseSeconds).Unscaled(false);
+            });
+        Transform.MoveToFirst();
+    }
+
+    private void DestroyHurtNumber()
+    {
+        if (!_bStart)
+            return;
+
+        _bStart = false;
+        UiBind.txtLabel.text = "";
+        Tweens.Kill(Transform);
+        Tweens.Kill(UiBind.HurtGroup);
+        Recycle(this, typeof(UIHurtNumberX));
+    }
 }

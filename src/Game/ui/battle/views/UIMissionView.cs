@@ -7,7 +7,7 @@ public sealed class UIMissionView : XUI_Instance
 
     public static void InitOperatorBtn(EMissionType missionType) { }
 
-    public static void Init(EMissionType missionType) { }
+    public static void Init(EMissionType missionType) => UIMinMap.Init(missionType != EMissionType.BattleGround);
 
     public static void CloseAllView() { }
 

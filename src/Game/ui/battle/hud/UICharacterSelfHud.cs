@@ -1,0 +1,176 @@
+using System.Globalization;
+
+namespace Windfall.Game;
+
+/// <summary>
+/// The own character's display: a green bar, the clip over the head, the energy ring, the focus ring of some guns, the
+/// countdown of timed states, the eye of a spotted hider, the marker that points the player out, and the upgrade tip.
+/// </summary>
+public sealed class UICharacterSelfHud : UICharacterBaseHud
+{
+    public new const int MaxCacheCount = 1;
+
+    private const float EnergyStep = 0.01f;
+    private const float EnergyFullShare = 0.96f;
+    private const float EnergyHideDelay = 0.5f;
+    private const float BlinkSeconds = 0.3f;
+    private const int BlinkLoops = 3;
+    private const float MarkBob = 10;
+    private const float MarkBobSeconds = 0.5f;
+    private const int MarkBobLoops = 5;
+
+    private float _endTime;
+    private float _lastChangeEnergyTime;
+    private Sequence? _eyeSeq;
+    private bool _showsFoco;
+
+    public override EHudType HudType => EHudType.Self;
+
+    public override string ImageName => "n_hp_barGreen1";
+
+    public override void ShowTime(bool show, float seconds)
+    {
+        if (show)
+            _endTime = Clock.Time + seconds;
+        UiBind.TimeObject?.SetActiveByCanvasGroup(show);
+    }
+
+    public override void SetFocoAmout(float value)
+    {
+        if (UiBind.FocoImage is { } focus && focus)
+            focus.FillAmount = MathF.Min(value, 1);
+    }
+
+    public override void ShowEyes()
+    {
+        if (UiBind.Eye is not { } eye)
+            return;
+
+        eye.SetActiveByCanvasGroup(true);
+        _eyeSeq?.Kill();
+        _eyeSeq = Tweens
+            .Sequence(this)
+            .Append(eye.TweenAlpha(1, BlinkSeconds))
+            .Append(eye.TweenAlpha(0, BlinkSeconds))
+            .Append(eye.TweenAlpha(1, BlinkSeconds))
+            .WithLoops(BlinkLoops)
+            .Unscaled(false);
+    }
+
+    public override void HideEyes()
+    {
+        _eyeSeq?.Kill();
+        _eyeSeq = null;
+        UiBind.Eye?.SetActiveByCanvasGroup(false);
+    }
+
+    public override void HideFlag() => UiBind.flagRoot.SetActiveSafe(false);
+
+    public override Vector3 GetFlagPos() => UiBind.flagRoot.Transform.Position;
+
+    public void ShowSelfMark()
+    {
+        if (UiBind.selfMark is not { } mark)
+            return;
+
+        mark.SetActive(true);
+        var rest = mark.Transform.LocalPosition;
+        Tweens.Kill(mark.Transform);
+        Tweens
+            .Sequence(mark.Transform)
+            .Append(mark.Transform.TweenLocalPosition(rest + new Vector3(0, MarkBob, MarkBob), MarkBobSeconds))
+            .Append(mark.Transform.TweenLocalPosition(rest, MarkBobSeconds))
+            .WithLoops(MarkBobLoops)
+            .Unscaled(false)
+            .WhenComplete(() => mark.SetActive(false));
+    }
+
+    public void ShowEnergyUpgradeTip() => UiBind.energyUpgradeTip?.ShowEnergyUpgradeTip();
+
+    public override void LateUpdate()
+    {
+        if (InCache || !Master || !SlotTransForm)
+            return;
+
+        base.LateUpdate();
+        HeadClip?.Update(Master.StateMgr.Has(EChrState.Parachute | EChrState.OutAirPlane));
+        UpdateEnergy(Master);
+        UpdateCountdown();
+        UpdateFoco(Master);
+    }
+
+    protected override void Init()
+    {
+        base.Init();
+        if (UiBind.HeadClipRoot is { } root)
+        {
+            HeadClip ??= new();
+            HeadClip.Init(root, Master!);
+        }
+        UiBind.TimeObject?.SetActiveByCanvasGroup(false);
+        UiBind.Eye?.SetActiveByCanvasGroup(false);
+        UiBind.selfMark?.SetActiveSafe(false);
+        UiBind.energyUpgradeTip?.SceneObject.SetActiveSafe(false);
+        _showsFoco = false;
+        UiBind.FocoRoot?.SetActiveByCanvasGroup(false);
+    }
+
+    protected override void Clear()
+    {
+        _lastChangeEnergyTime = 0;
+        base.Clear();
+    }
+
+    protected override void WhenDestroyed()
+    {
+        base.WhenDestroyed();
+        _eyeSeq?.Kill();
+        _eyeSeq = null;
+        HeadClip?.OnDestroy();
+        HeadClip = null;
+    }
+
+    private void UpdateEnergy(Character chr)
+    {
+        if (UiBind.EnergyFore is not { } fill || UiBind.EnergyRoot is not { } root)
+            return;
+
+        var percent = chr.CommonEnergyMgr.CurrEnergyPercent;
+        if (MathF.Abs(fill.FillAmount - percent) > EnergyStep)
+        {
+            fill.FillAmount = percent;
+            _lastChangeEnergyTime = Clock.Time;
+        }
+        if (fill.FillAmount < EnergyFullShare)
+            root.SetActiveByCanvasGroup(true);
+        else if (Clock.Time - _lastChangeEnergyTime > EnergyHideDelay)
+            root.SetActiveByCanvasGroup(false);
+    }
+
+    private void UpdateCountdown()
+    {
+        if (UiBind.TimeObject is not { } group || !group.GetActiveState() || _endTime <= Clock.Time)
+            return;
+
+        UiBind.TimeText?.text = FormatCountdown(_endTime - Clock.Time);
+    }
+
+    /// <summary>Whole seconds and hundredths: 7.45 s reads 07'45.</summary>
+    public static string FormatCountdown(float seconds)
+    {
+        var whole = (int)MathF.Floor(seconds);
+        var hundredths = (int)((seconds - whole) * 100);
+        return string.Format(CultureInfo.InvariantCulture, "{0:d2}'{1:d2}", whole, hundredths);
+    }
+
+    private void UpdateFoco(Character chr)
+    {
+        var shows = chr.GunMgr.MasterGun is { } gun && gun.Deploy.ShowFoco;
+        if (shows == _showsFoco)
+            return;
+
+        _showsFoco = shows;
+        UiBind.FocoImage?.FillAmount = 0;
+        UiBind.FocoRoot?.SetActiveByCanvasGroup(shows);
+    }
+}

@@ -1,0 +1,159 @@
+namespace Windfall.Game;
+
+/// <summary>The pictures of a mystery box's marker.</summary>
+public sealed class UIMinMapMysteryBoxBind : Component
+{
+    public XUI_Image BoxImage = null!;
+    public XUI_Image LockImage = null!;
+}
+
+/// <summary>A mystery box, locked or open.</summary>
+public sealed class MinMapMysteryBox : UIMinMapItem
+{
+    private UIMinMapMysteryBoxBind? _uiBind;
+
+    public int BoxId { get; private set; }
+
+    public override bool OutUpdate => true;
+
+    public override void Init() => _uiBind = GetComponent<UIMinMapMysteryBoxBind>();
+
+    public void SetInfo(MysteryBoxInfo box)
+    {
+        (BoxId, WorldPos) = (box.id, box.pos);
+        SetUnlock(box.isUnlock);
+        Refresh();
+    }
+
+    public void SetUnlock(bool unlock)
+    {
+        _uiBind?.BoxImage.SetActiveByCanvasGroup(unlock);
+        _uiBind?.LockImage.SetActiveByCanvasGroup(!unlock);
+    }
+
+    public override void Step()
+    {
+        if (!InCache)
+            UpdateDistanceActive(this);
+    }
+}
+
+/// <summary>A super box.</summary>
+public sealed class MinMapSuperBox : UIMinMapItem
+{
+    public int BoxId { get; private set; }
+
+    public override bool OutUpdate => true;
+
+    public void SetInfo(SuperBoxInfo box)
+    {
+        (BoxId, WorldPos) = (box.id, box.pos);
+        Refresh();
+    }
+
+    public override void Step()
+    {
+        if (!InCache)
+            UpdateDistanceActive(this);
+    }
+}
+
+/// <summary>A fixed point of the map: a turret, an energy point or a cactus.</summary>
+public abstract class MinMapPoint : UIMinMapItem
+{
+    public void SetInfo(Vector3 pos)
+    {
+        WorldPos = pos;
+        Refresh();
+    }
+}
+
+/// <summary>A scene turret.</summary>
+public sealed class MinMapShooter : MinMapPoint
+{
+    public override bool OutUpdate => true;
+
+    public override void Step()
+    {
+        if (!InCache)
+            UpdateDistanceActive(this);
+    }
+}
+
+/// <summary>An energy pick-up point.</summary>
+public sealed class MinMapEnergy : MinMapPoint
+{
+    public override bool OutUpdate => true;
+
+    public override void Step()
+    {
+        if (!InCache)
+            UpdateDistanceActive(this);
+    }
+}
+
+/// <summary>A cactus of the thirst mode.</summary>
+public sealed class MinMapCactus : MinMapPoint;
+
+/// <summary>A zombie, followed a few times a second until it dies.</summary>
+public sealed class MinMapMonster : UIMinMapItem
+{
+    private const float BaseInterval = 0.1f;
+
+    private SimpleMonster? _master;
+    private RelayInterval _monsterInterval = XGameSetting.CreateInterValByQuality(BaseInterval);
+
+    public override void Init() => _monsterInterval = XGameSetting.CreateInterValByQuality(BaseInterval);
+
+    public void SetInfo(SimpleMonster monster)
+    {
+        _master = monster;
+        WorldPos = monster.Transform.Position;
+        Refresh();
+    }
+
+    public override void Step()
+    {
+        if (InCache)
+            return;
+
+        if (_master is not { } master || !master || master.InCache || master.InDie)
+        {
+            Recycle(this);
+            return;
+        }
+        if (_monsterInterval.NextTime())
+            Transform.LocalPosition = MapDataMgr.RealWorldPointToMinmapPoint(master.Transform.Position).WithZ();
+    }
+
+    protected override void OnRecycle() => _master = null;
+}
+
+/// <summary>The name of a place, fixed to the world and growing with the zoom.</summary>
+public sealed class MapPlaceText : UIMinMapItem
+{
+    public string TxtName { get; private set; } = "";
+
+    public override bool OutUpdate => true;
+
+    public void SetLocalPos(string mapName, Vector2 rectangePos)
+    {
+        TxtName = mapName;
+        if (UIMinMap.Instance is { } map)
+            WorldPos = MapDataMgr.MinmapPointToWorldPoint(map.FullMinmapRectangleToLocalPos(rectangePos).XY);
+        Refresh();
+    }
+
+    public override void Refresh()
+    {
+        base.Refresh();
+        var zoom = Math.Clamp(UIMinMap.SliderValue, 0, 1);
+        Transform.LocalScale = MapDataMgr.StartScale + (MapDataMgr.EndScale - MapDataMgr.StartScale) * zoom;
+    }
+
+    public override void Step()
+    {
+        if (!InCache)
+            UpdateDistanceActive(this);
+    }
+}

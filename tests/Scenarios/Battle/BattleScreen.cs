@@ -1,0 +1,198 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// The battle screen with an enemy beside the hero: the bars follow their characters, a hit raises a number and shows
+/// the enemy's bar for a while, and the minimap follows the hero, opens into the full map, zooms and keeps a mark.
+/// </summary>
+[Scenario("battle-screen", Window = WindowUse.Also)]
+internal sealed class BattleScreen : RoomScenario
+{
+    private const float HitShowSeconds = 5;
+    private const int Hurt = 40;
+
+    protected override async Task Play()
+    {
+        StartPeer(PlayEnemy);
+        await EnterTogether("Annika", PlaceFacing);
+        await CheckBarsFollow();
+        await CheckHit();
+        await CheckMinimapFollows();
+        await CheckFullMap();
+        Tell("done");
+        await Hear("checked");
+    }
+
+    private async Task PlayEnemy()
+    {
+        await EnterTogether("Bruno");
+        await Hear("done");
+        // Marks go to team mates only, and the two are enemies.
+        Check(
+            UIMinMapItem.GetMapItem<MinmapMarkUp>(mark => mark.Pid == OtherPid && mark.IsActive) is null,
+            "an enemy's mark does not reach this map"
+        );
+        Tell("checked");
+    }
+
+    private static void PlaceFacing(Room room)
+    {
+        foreach (var (index, player) in room.Players.Index())
+            room.Move(player, Meadow + new Vector3(3 * index, 0, 2 * index));
+    }
+
+    private async Task CheckBarsFollow()
+    {
+        await Until(
+            () =>
+                Hero.Hud is UICharacterSelfHud && Mirror!.Hud is { } hud && hud.GetType() == typeof(UICharacterBaseHud),
+            "each character has its display"
+        );
+        await Press(Key.D, 0.6f);
+        await Frames(2);
+        var foot = Hero.GetCommonSlot(CommonSlot.bodyFoot).Position;
+        CheckNear(
+            0,
+            Vector3.Distance(foot, Hero.Hud!.Transform.Position),
+            0.01f,
+            "the distance of the own bar from the feet"
+        );
+        Check(Hero.Hud.IsShown, "the own bar is shown");
+        Check(!Mirror!.Hud!.IsShown, "an enemy's bar is hidden until it is hit");
+        CheckEqual(
+            "Annika",
+            Hero.Hud.UiBind.NickName.ShownText.Replace("<noparse>", "").Replace("</noparse>", ""),
+            "the name over the hero"
+        );
+        Shot("bars");
+    }
+
+    private async Task CheckHit()
+    {
+        var (enemy, pid) = (Mirror!, OtherPid);
+        var full = enemy.AttrMgr.GetCurHp();
+        Server.Game.Run(() =>
+        {
+            var host = BattleRooms.PlayerOf(GamePlayer.Pid)!;
+            host.Send("zone_chr_hp", body => WriteHp(body, pid, full - Hurt, full));
+            host.Send("zone_hurt", body => WriteHurt(body, pid, GamePlayer.Pid));
+        });
+        await Until(() => FindNumber(enemy) is not null, "a number springs from the hit");
+        var number = FindNumber(enemy)!;
+        var from = number.Transform.Position.Y;
+        await Seconds(0.3f);
+        Check(
+            number.Transform.Position.Y > from + 0.5f,
+            $"the number rises: from {from} to {number.Transform.Position.Y}"
+        );
+        var hud = enemy.Hud!;
+        Check(hud.IsShown, "the enemy's bar shows after the hit");
+        CheckNear((full - Hurt) / (float)full, hud.UiBind.Hp.FillAmount, 0.01f, "the enemy's bar");
+        Shot("hit");
+
+        await Seconds(HitShowSeconds + 0.5f);
+        Check(!hud.IsShown && enemy.Hud == hud, "the enemy's bar hides again some seconds after the hit");
+    }
+
+    private static UIHurtNumberX? FindNumber(Creature owner) =>
+        Scenes.FindAll<UIHurtNumberX>().FirstOrDefault(entry => entry.IsRunning && entry.Owner == owner);
+
+    private static void WriteHp(CBuffer body, ulong pid, int hp, int full)
+    {
+        body.WriteLong(pid);
+        foreach (var value in new[] { hp, full, full, full, 0, 0 })
+            body.WriteInt(value);
+        body.WriteLong(0);
+        body.WriteInt(0);
+    }
+
+    private static void WriteHurt(CBuffer body, ulong victim, ulong attacker)
+    {
+        body.WriteLong(victim);
+        body.WriteByte((byte)EntityType.Character);
+        body.WriteLong(attacker);
+        body.WriteByte((byte)EntityType.Character);
+        body.WriteInt(Hurt);
+        body.WriteInt(0);
+        body.WriteShort((short)eDamageType.Bullet);
+        body.WriteByte((byte)ShootPrecise.Mid);
+        body.WriteInt(0);
+        body.WriteInt(0);
+        body.WriteInt(0);
+        body.WriteLong(0);
+        body.WriteInt(0);
+    }
+
+    private async Task CheckMinimapFollows()
+    {
+        var map = await UntilOpen<UIMinMap>();
+        await Until(() => map.Bind.MapImageSmall.Texture, "the map's picture arrives");
+        var before = map.TexParams;
+        await Press(Key.W, 1);
+        await Frames(2);
+        var point = MapDataMgr.RealWorldPointToMinmapPoint(Hero.Transform.Position);
+        CheckNear(
+            0,
+            Vector2.Distance(point, map.Player.Transform.LocalPosition.XY),
+            0.5f,
+            "the arrow's distance from the hero's map point"
+        );
+        CheckNear(
+            0,
+            Vector2.Distance(-point, map.Bind.MapImage.Transform.LocalPosition.XY),
+            0.5f,
+            "the picture keeps the hero in the middle"
+        );
+        Check(
+            map.TexParams.W > before.W,
+            $"the small picture's window moves north with the hero: {before} to {map.TexParams}"
+        );
+        foreach (var (width, height) in new[] { (1280, 720), (1920, 1080) })
+        {
+            await Resize(width, height);
+            await Seconds(0.3f);
+            Shot($"minimap-{width}");
+        }
+        await Resize(1280, 720);
+    }
+
+    private async Task CheckFullMap()
+    {
+        var map = View<UIMinMap>();
+        await Tap(map.Bind.BtnOpenFullMap);
+        await Until(() => map.MapType == MapViewType.Full, "the full map opens");
+        await Seconds(0.5f);
+        Shot("full-map");
+
+        var surface = map.Bind.scrollRect;
+        var middle = CenterOf(surface);
+        var zoom = UIMinMap.SliderValue;
+        Input.ReportMouse(middle);
+        Input.ReportWheel(1);
+        await Seconds(0.5f);
+        Check(UIMinMap.SliderValue > zoom + 0.05f, $"the wheel zooms in: from {zoom} to {UIMinMap.SliderValue}");
+
+        await TapAt(middle + new Vector2(60, 40));
+        await Until(() => UIMinMap.InsertMarkUp, "the tap puts a mark");
+        var mark = UIMinMapItem.GetMapItem<MinmapMarkUp>(known => known.Pid == GamePlayer.Pid)!;
+        var place = mark.GetWorldPos();
+        Input.ReportMouse(middle);
+        Input.ReportWheel(2);
+        await Seconds(0.8f);
+        Check(UIMinMap.SliderValue > zoom + 0.15f, $"the wheel zooms in further: to {UIMinMap.SliderValue}");
+        CheckNear(0, Vector3.Distance(place, mark.GetWorldPos()), 0.5f, "how far the mark moved on the island");
+        var drawn = MapDataMgr.MinmapPointToWorldPoint(mark.Transform.LocalPosition.XY);
+        CheckNear(0, Vector3.Distance(place, drawn), 0.5f, "how far the drawn mark is from its place");
+        Shot("zoomed-mark");
+        await Resize(1920, 1080);
+        await Seconds(0.3f);
+        Shot("full-map-1920");
+        await Resize(1280, 720);
+
+        await Tap(map.Bind.BtnFullMapClose);
+        await Until(() => map.MapType == MapViewType.Normal, "the full map closes");
+        Check(mark.IsActive, "the mark stays after the map closes");
+        Shot("mark-on-minimap");
+    }
+}
