@@ -9,7 +9,7 @@ public sealed class CharacterBagMgr
 
     public void TryPickUp(int uid, int id, int count, int index, Action<int>? done) { }
 
-    public void LogicPickUp(int tableId, int addCount, int endurance, int maxEndurance, int gunIndex) { }
+    public void LogicPickUp(int tableId, int addCount, float endurance, float maxEndurance, int gunIndex) { }
 
     public void DropData(int count, ZoneBagData? data, int gunIndex) { }
 

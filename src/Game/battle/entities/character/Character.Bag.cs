@@ -9,7 +9,7 @@ public partial class Character
             BagMgr.TryPickUp(uid, id, count, index, done);
     }
 
-    public void LogicPickUp(int tableId, int addCount, int endurance, int maxEndurance, int gunIndex)
+    public void LogicPickUp(int tableId, int addCount, float endurance, float maxEndurance, int gunIndex)
     {
         if (IsSelf)
             BagMgr.LogicPickUp(tableId, addCount, endurance, maxEndurance, gunIndex);

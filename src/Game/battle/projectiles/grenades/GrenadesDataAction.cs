@@ -11,7 +11,7 @@ public class GrenadesDataAction : ZoneBagDataAction
     public override void OnPick(int tid, int uid, int tryAddCount, int index, Action<int>? pickUpAction) =>
         PickupEquip(tid, uid, tryAddCount, index, pickUpAction);
 
-    public override void LogicPickUp(int tid, int addCount, int endurance, int maxEndurance, int uid, int index)
+    public override void LogicPickUp(int tid, int addCount, float endurance, float maxEndurance, int uid, int index)
     {
         if (addCount <= 0)
             return;

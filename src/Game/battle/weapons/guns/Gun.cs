@@ -66,7 +66,7 @@ public partial class Gun : CommonObject, IDamageSource
 
     public GunFeatureMgr? FeatureMgr { get; private set; }
 
-    public Character? Master { get; private set; }
+    public Character? Master { get; set; }
 
     public GunSlotBind? GunSlot { get; private set; }
 

@@ -33,7 +33,7 @@ public sealed class GunDataAction : ZoneBagDataAction
     /// <summary>
     /// The server has confirmed the pick-up, so it is never dropped: while a gun loads or guns change hands it waits.
     /// </summary>
-    public override void LogicPickUp(int tid, int addCount, int endurance, int maxEndurance, int uid, int index)
+    public override void LogicPickUp(int tid, int addCount, float endurance, float maxEndurance, int uid, int index)
     {
         if (addCount < 1 || Master is not { } chr || !chr)
             return;
@@ -75,7 +75,7 @@ public sealed class GunDataAction : ZoneBagDataAction
         return true;
     }
 
-    private void ApplyPickUp(int tid, int addCount, int endurance, int maxEndurance, int uid, int index)
+    private void ApplyPickUp(int tid, int addCount, float endurance, float maxEndurance, int uid, int index)
     {
         if (Master is not { } chr || !chr)
             return;
@@ -97,7 +97,9 @@ public sealed class GunDataAction : ZoneBagDataAction
         if (ZoneBag.GunList[slot] is { } old)
             chr.LogicDropItem(old.Count, old, slot);
 
-        var record = ZoneBag.GetNewData<GunData>(tid, addCount);
+        if (ZoneBag.GetNewData<GunData>(tid, addCount) is not { } record)
+            return;
+
         record.Exp = endurance;
         record.MaxExp = maxEndurance;
         chr.BagMgr.PickGun(uid, record, slot);

@@ -47,7 +47,7 @@ public sealed partial class GunMgr
             return;
 
         chr.ShootMgr.CancelShoot();
-        chr.LogicPickUp(gunTid, 1, (int)gunExp, (int)gunMaxExp, gunIdx);
+        chr.LogicPickUp(gunTid, 1, gunExp, gunMaxExp, gunIdx);
         UIHurtNumberX.CreateBuffTips(chr, G.R("枪械升级"), Color.White, LevelUpTipSeconds, LevelUpTipFontSize);
         _newGunExp = gunMaxExp;
         chr.FlyBallMgr.BreakOneAction();

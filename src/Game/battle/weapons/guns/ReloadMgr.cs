@@ -27,7 +27,7 @@ public sealed class ReloadMgr(Gun gun)
 
     public float ReloadTotalTime { get; private set; }
 
-    public int MaxClipCount { get; private set; }
+    public int MaxClipCount { get; set; }
 
     /// <summary>With an empty clip; for a gun that overheats, the time to refill a whole clip.</summary>
     public float ReloadTime { get; private set; }

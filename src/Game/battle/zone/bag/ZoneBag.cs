@@ -37,11 +37,11 @@ public static class ZoneBag
             GunList[index] = newGunData;
     }
 
-    public static T GetNewData<T>(int tableId, int count)
-        where T : ZoneBagData, new()
+    public static T? GetNewData<T>(int tableId, int count)
+        where T : ZoneBagData
     {
-        var data = new T();
-        data.Init(tableId, count);
+        var data = Common.CreateInstance(typeof(T)) as T;
+        data?.Init(tableId, count);
         return data;
     }
 }

@@ -7,7 +7,7 @@ public class ZoneBagDataAction
 
     public virtual void OnPick(int tid, int uid, int tryAddCount, int index, Action<int>? pickUpAction) { }
 
-    public virtual void LogicPickUp(int tid, int addCount, int endurance, int maxEndurance, int uid, int index) { }
+    public virtual void LogicPickUp(int tid, int addCount, float endurance, float maxEndurance, int uid, int index) { }
 
     public virtual void ForceSyncCount(int tid, int count) { }
 
