@@ -121,4 +121,74 @@ public sealed class GunShotTests : GunTest
         Assert.Equal(4, sniper.ClipCount);
         Assert.False(sniper.InStorageState);
     }
+
+    [Fact]
+    public void A_three_stage_sniper_climbs_its_levels_and_fires_the_bullet_of_the_level_reached()
+    {
+        var chr = Shooter();
+        var rail = (SnipeGun)Arm(chr, Rail, 0);
+        chr.ShootMgr.CenterAngel = 1;
+
+        chr.GunMgr.StartFire();
+        var reached = new List<int>();
+        for (var frame = 0; frame < 65; frame++)
+        {
+            RunFrames();
+            reached.Add(rail.ChargeLevel);
+        }
+
+        Assert.Equal([-1, 0, 1], reached.Distinct());
+        Assert.InRange(reached.IndexOf(0), 24, 26);
+        Assert.InRange(reached.IndexOf(1), 59, 61);
+
+        chr.SyncMgr.ReadySendEvent.ShootList.Clear();
+        chr.GunMgr.StopFire();
+        var shot = Assert.IsType<ShootFrameEvent>(Assert.Single(chr.SyncMgr.ReadySendEvent.ShootList));
+        Assert.Equal((73, ShootPrecise.High), (shot.BulletId, shot.Precise));
+    }
+
+    [Fact]
+    public void Scatter_turns_a_shot_sideways_within_half_the_angle_and_keeps_the_muzzles_height()
+    {
+        var chr = Shooter();
+        var straight = Arm(chr, Rifle, 0);
+        var pistol = Arm(chr, Pistol, 1);
+        var muzzle = pistol.MuzzleMgr.MuzzleTransform!;
+
+        muzzle.Forward = Vector3.Forward;
+        var level = Enumerable.Range(0, 200).Select(_ => pistol.MuzzleMgr.GetShootToward()).ToList();
+        Assert.InRange(level.Max(toward => Vector3.Angle(Vector3.Forward, toward)), 4, 5.01f);
+
+        muzzle.Forward = new Vector3(0, -0.3f, 1).Normalized;
+        var pitched = Enumerable.Range(0, 20).Select(_ => pistol.MuzzleMgr.GetShootToward());
+        Assert.All(pitched, toward => Assert.Equal(muzzle.Forward.Y, toward.Y, 5));
+        Assert.Equal(straight.MuzzleMgr.GetMuzzleForward(), straight.MuzzleMgr.GetShootToward());
+    }
+
+    [Fact]
+    public void A_lock_on_shotgun_fires_its_tracking_bullet_at_an_enemy_in_front_and_a_plain_one_past_it()
+    {
+        var chr = Shooter();
+        Arm(chr, LockOn, 0);
+        var enemy = Join(8, team: 2);
+        var shots = chr.SyncMgr.ReadySendEvent.ShootList;
+
+        ShootingAt(new(0, 0, 5));
+        var locked = Assert.IsType<ShootFrameEvent>(Assert.Single(shots));
+        Assert.Equal((8ul, 99), (locked.TargetId, locked.BulletId));
+
+        RunSeconds(1);
+        ShootingAt(new(8, 0, 2));
+        var plain = Assert.IsType<ShootFrameEvent>(Assert.Single(shots));
+        Assert.Equal((0ul, 60), (plain.TargetId, plain.BulletId));
+
+        void ShootingAt(Vector3 place)
+        {
+            enemy.Transform.Position = place;
+            chr.GunMgr.StartFire();
+            RunSeconds(0.4);
+            shots.Clear();
+            chr.GunMgr.StopFire();
+        }
+    }
 }

@@ -9,6 +9,8 @@ public abstract class GunTest : CharacterTest
     protected const int Laser = 4;
     protected const int Sniper = 5;
     protected const int TapGun = 6;
+    protected const int Rail = 7;
+    protected const int LockOn = 8;
 
     private const string Model = "guns/test.prefab";
     private const string BulletModel = "entitys/bullets/test.prefab";
@@ -36,11 +38,11 @@ public abstract class GunTest : CharacterTest
         OpenArchives();
         ResourcesDatabase.InitInstance();
         SetRows<GunSoundDeploy>("id");
-        SetRows<BulletDeploy>(
+        SetRows<BulletDeploy>([
             "id|propsClass|model|velocity|firingRange|damageFactor",
-            $"1|Bullet|{BulletModel}|300|40|1"
-        );
-        SetRows<GunTypeDeploy>("id|autoLookId", "AssaultRifle|1", "Pistol|1", "Sniper|1");
+            .. new[] { 1, 60, 61, 70, 71, 72, 73, 74, 75, 99 }.Select(id => $"{id}|Bullet|{BulletModel}|300|40|1"),
+        ]);
+        SetRows<GunTypeDeploy>("id|autoLookId", "AssaultRifle|1", "Pistol|1", "Sniper|1", "Shotgun|1");
         SetRows<AutoFireDeploy>("Id|PreciseType|PreciseValue_Tps|PreciseValue_Fps", "1|Angle|5|2");
         SetRows<GunBattleDeploy>(
             "id|gunType|BulletType|propsClass|fireType|model|bullets|shootDelay|takeOutTime|putDownTime|HeatSink|param",
@@ -49,16 +51,20 @@ public abstract class GunTest : CharacterTest
             $"{Burst}|AssaultRifle|AssaultBullet|Gun|ThreeShoot|{Model}|1,1|0|0.5|0.4|false|",
             $"{Laser}|AssaultRifle|PistolBullet|Gun|FullAuto|{Model}|1,1|0|0.5|0.4|true|",
             $$"""{{Sniper}}|Sniper|SniperBullet|SnipeGun|Single|{{Model}}|1,1|0|0.5|0.4|false|{"fullTime": 1}""",
-            $"{TapGun}|AssaultRifle|AssaultBullet|Gun|ReleaseAuto|{Model}|1,1|0|0.5|0.4|false|"
+            $"{TapGun}|AssaultRifle|AssaultBullet|Gun|ReleaseAuto|{Model}|1,1|0|0.5|0.4|false|",
+            $$"""{{Rail}}|Sniper|SniperBullet|SnipeGun|Single|{{Model}}|1,1|0|0.5|0.4|false|{"fullTime": 99, "ChargedTime": [0.5, 1.2, 2], "MultistageBullet": [70, 71, 72, 73, 74, 75]}""",
+            $$"""{{LockOn}}|Shotgun|ShotGunBullet|ShotGun|ShotGun|{{Model}}|60,61|0|0.5|0.4|false|{"LockTime": 0.3, "Radius": 10, "Angle": 60, "TrackBulletId": 99}"""
         );
         SetRows<GunBodyDeploy>(
-            "id|fireRate|clipCount|loadRate|loadRate_tactical|bulletCost",
+            "id|fireRate|clipCount|loadRate|loadRate_tactical|bulletCost|scatteringAngleHorz",
             $"{Rifle}|8,8|30,30|2,2|1.5,1.5|1,1",
-            $"{Pistol}|3,3|12,12|1.5,1.5|1,1|1,1",
+            $"{Pistol}|3,3|12,12|1.5,1.5|1,1|1,1|10,10",
             $"{Burst}|10,10|30,30|2,2|1.5,1.5|1,1",
             $"{Laser}|10,10|20,20|4,4|2,2|1,1",
             $"{Sniper}|1,1|5,5|3,3|2.5,2.5|1,1",
-            $"{TapGun}|1,1|30,30|2,2|1.5,1.5|1,1"
+            $"{TapGun}|1,1|30,30|2,2|1.5,1.5|1,1",
+            $"{LockOn}|1,1|6,6|2,2|2,2|1,1|0,0",
+            $"{Rail}|1,1|5,5|3,3|2.5,2.5|1,1"
         );
     }
 
