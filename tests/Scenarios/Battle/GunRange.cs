@@ -51,11 +51,12 @@ public sealed class GunRange : Scenario
         Check(full > 0, $"the {row.name} is loaded from the reserve");
 
         guns.StartFire();
-        await Seconds(row.IsReleaseFire ? 0.15f : 2.5f);
+        await Seconds(row.IsReleaseFire ? 0.15f : 1.2f);
+        if (row.id == TableMgr.Rows<GunBattleDeploy>().First().id)
+            Shot("firing");
+        await Seconds(row.IsReleaseFire ? 0 : 1.3f);
         guns.StopFire();
         await Seconds(0.3f);
-        if (row.id == TableMgr.Rows<GunBattleDeploy>().First().id)
-            Shot("fired");
         Check(gun.ClipCount < full || Hero.StateMgr.Has(EChrState.Reload), $"the {row.name} fires");
     }
 }
