@@ -113,6 +113,27 @@ public sealed class BulletTests : ProjectileTest
         Assert.Equal(3, bullet.Transform.LocalScale.X, 2);
     }
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void A_wall_shows_its_mark_from_the_default_list_unless_the_row_bans_hit_effects(bool banned, int marks)
+    {
+        Spawn("""<Template tag="MainCamera" position="0 20 -10" rotation="60 0 0"><Camera /></Template>""");
+        XGameSetting.Quality = XGameSetting.EQuality.Mid;
+        ShipTable(CreatureHitEffectDeploy.ObstacleTable, "id\tDefault", $"1\t{Smoke}");
+        TableDatabase.UnLoad(CreatureHitEffectDeploy.ObstacleTable);
+        SetRows<BulletDeploy>(
+            "id|propsClass|model|velocity|firingRange|hitObstacleEffectId|BanHitEffect",
+            $"8|Bullet|{BulletModel}|100|40|1|{(banned ? "true" : "false")}"
+        );
+        WallAt(new(0, 1, 5));
+
+        Fire(8, new Source(Player()), new(0, 1, 0), Vector3.UnitZ);
+        RunSeconds(0.3);
+
+        Assert.Equal(marks, Scenes.FindAll<Effect>().Count);
+    }
+
     [Fact]
     public void A_rocket_smoke_lets_go_of_its_bullet_once_that_is_back_in_the_pool_even_if_out_again()
     {

@@ -34,6 +34,7 @@ public abstract class ProjectileTest : CharacterTest
     {
         BulletFactory.ReleasePool(int.MaxValue);
         GrenadesFactory.ReleasePool(int.MaxValue);
+        EffectFactory.ReleasePool(int.MaxValue);
         XGameSetting.Quality = XGameSetting.EQuality.VeryLow;
         base.Dispose();
     }
