@@ -50,7 +50,7 @@ public sealed class BattleMgr(Character master)
         // Only the simulating client chooses the weapon, so that must be known first.
         Master.RefreshLocalCharacter();
         var role = Master.Deploy;
-        Master.HammerMgr.SwitchHammerModel(role.EHammerId);
+        Master.HammerMgr.SwitchHammerModel((int)role.EHammerId);
         Master.ActionController.SetAttackType(role.SwordAttackType);
         if (TableMgr.GetDeploy<GunBattleDeploy>((int)role.EHammerId) is { } weapon)
             Master.GunMgr.GunActionType = weapon.ActionType;
