@@ -20,6 +20,8 @@ public sealed class BattleMgr(Character master)
             TakeGrenades();
         else if (AttackWay == AttackWay.Sword)
             TakeSword();
+        else if (Master.HammerMgr.CurHammerId == 0)
+            Master.HammerMgr.SwitchHammerModel((int)Master.Deploy.EHammerId);
     }
 
     public void Reborn() => Init();
