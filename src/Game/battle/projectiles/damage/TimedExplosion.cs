@@ -123,6 +123,11 @@ public abstract class TimedExplosion(
             );
     }
 
-    protected List<Creature> FindVictims() =>
-        GameUtility.FindCircleDamage<Creature>(holder.Position, _bombRange, layerMask: Victims);
+    /// <summary>Each creature once, though it may have several colliders in reach.</summary>
+    protected List<Creature> FindVictims()
+    {
+        var found = GameUtility.FindCircleDamage<Creature>(holder.Position, _bombRange, layerMask: Victims);
+        GameUtility.RemoveRepeatCreature(found);
+        return found;
+    }
 }

@@ -45,7 +45,10 @@ public sealed class GunAction_SonicBoom : GunAction
         if (record is null)
             return;
 
-        foreach (var creature in GameUtility.FindCircleDamage<Creature>(center, settings.Radius))
+        // A creature with several colliders is found once for each, but takes the wave once.
+        var found = GameUtility.FindCircleDamage<Creature>(center, settings.Radius);
+        GameUtility.RemoveRepeatCreature(found);
+        foreach (var creature in found)
         {
             if (!creature || Spares(creature, holder))
                 continue;
