@@ -16,6 +16,10 @@ public sealed class Hits : RoomModule
     private const float ReachWithoutBullets = 60;
 
     private float? _reach;
+    private readonly Dictionary<Fighter, DateTimeOffset> _lastAttacks = [];
+
+    /// <summary>When the fighter last told that it began to attack; null when it never has.</summary>
+    public DateTimeOffset? LastAttack(Fighter fighter) => _lastAttacks.TryGetValue(fighter, out var when) ? when : null;
 
     /// <summary>The farthest that any bullet flies and bursts, and a little more.</summary>
     public float Reach =>
@@ -51,6 +55,16 @@ public sealed class Hits : RoomModule
 
         var hit = new HitDetails(precision, gunId, hitId, dieHitId, attackPosition, critical);
         Use<HitPoints>().Hurt(victim, attacker, loss, damageType, hit);
+    }
+
+    protected internal override void OnLeft(RoomPlayer player) => _lastAttacks.Remove(player);
+
+    [Command("zone_start_attack")]
+    private void StartAttack(RoomPlayer sender, BattleCommand command)
+    {
+        var (pid, kind) = (command.Body.ReadUlong(), (EntityKind)command.Body.ReadByte());
+        if (kind == EntityKind.Character && Room.FindSimulated(sender, pid) is { } fighter)
+            _lastAttacks[fighter] = Server.Loop.Now;
     }
 
     private bool Counts(Fighter victim, Fighter attacker, int loss, int terms) =>
