@@ -47,11 +47,19 @@ internal sealed class HitPointsScenario : RoomScenario
             await Until(() => Vector3.Distance(Mirror.Transform.Position, Hero.Transform.Position) < 3, "near again");
         }
 
+        Tell("forge");
+        await Hear("forged");
+        await Seconds(1);
+        CheckEqual(full - 30, ServerHp(OtherPid), "the server's hit points after a hit told by another client");
+
         Hit(5000);
         await Until(() => Mirror.InDie, "the mirror dies");
         CheckEqual(0, ServerHp(OtherPid), "the server's hit points at death");
         Tell("dead");
         await Hear("seen dead");
+        Forge(Mirror, Hero, 100);
+        await Seconds(1);
+        CheckEqual(0, ServerHp(OtherPid), "the server's hit points after a hit on the dead");
     }
 
     private async Task PlayTarget()
@@ -60,6 +68,12 @@ internal sealed class HitPointsScenario : RoomScenario
         int hp = await Hear<int>("hit");
         CheckEqual((hp, 0), (Hero.AttrMgr.GetCurHp(), (int)Hero.ShieldMgr.CurrValue), "the own hit points and shield");
         Tell("seen");
+
+        // Only the attacker's client may tell of its hits.
+        await Hear("forge");
+        Forge(Hero, Mirror!, 100);
+        Tell("forged");
+
         await Hear("dead");
         await Until(() => Hero.InDie, "the hero dies");
         Tell("seen dead");
@@ -75,6 +89,28 @@ internal sealed class HitPointsScenario : RoomScenario
 
     private float Hit(float attack) =>
         Mirror!.Hit(Hero, 1, 0, Hero.Transform.Position, DamageParamPool.Create(1, attack, Hero)!, eDamageType.Bullet);
+
+    /// <summary>Reports a hit as a client that does not play by the rules could.</summary>
+    private static void Forge(Creature victim, Creature attacker, int loss)
+    {
+        var body = NetBattle.GetNewSendBuff();
+        foreach (var creature in new[] { victim, attacker })
+        {
+            body.WriteLong(creature.UniqueId);
+            body.WriteByte((byte)creature.EntityType);
+        }
+        body.WriteByte((byte)ShootPrecise.Mid);
+        body.WriteInt(loss);
+        body.WriteShort((short)eDamageType.Bullet);
+        body.WriteInt(0);
+        body.WriteInt(1);
+        body.WriteInt(0);
+        body.WriteVector3(attacker.Transform.Position);
+        body.WriteVector3(victim.Transform.Position);
+        body.WriteInt(0);
+        body.WriteInt(0);
+        Net.SendBufferToZone("zone_hit", body);
+    }
 
     private int ServerHp(ulong pid) => Server.Game.Run(() => BattleRooms.Rooms.Single().Find(pid)!.State.Hp);
 }
