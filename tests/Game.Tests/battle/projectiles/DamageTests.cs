@@ -110,4 +110,39 @@ public sealed class DamageTests : CharacterTest
     {
         public override float BeforeHealthRegen() => bonus;
     }
+
+    [Fact]
+    public void Offline_a_hit_that_empties_the_hit_points_kills_at_once_and_the_dead_take_no_more()
+    {
+        var (shooter, target) = (Player(), Join(8, team: 2));
+        var died = new List<object?>();
+        GameEventCenter.EventListener count = died.Add;
+        GameEventCenter.AddListener(GameEvent.CreatureDie, count);
+
+        target.Hit(shooter, 1, 0, Vector3.Zero, DamageParamPool.Create(1, 150, shooter)!, eDamageType.Bullet);
+        Assert.Equal((true, shooter), (target.InDie, target.HitMgr.Killer));
+        Assert.Equal(
+            0,
+            target.Hit(shooter, 1, 0, Vector3.Zero, DamageParamPool.Create(1, 50, shooter)!, eDamageType.Bullet)
+        );
+        target.HitMgr.LogicPlayDie(shooter, 0, Vector3.Zero, ShootPrecise.Mid, canReborn: false);
+        Assert.Single(died);
+        GameEventCenter.RemoveListener(count);
+    }
+
+    [Fact]
+    public void Online_a_hit_is_only_reported_and_applying_it_here_is_refused()
+    {
+        var (shooter, target) = (Player(), Join(8, team: 2));
+        Mission.SetIsSingleMission(false);
+
+        Assert.Equal(
+            40,
+            target.Hit(shooter, 1, 0, Vector3.Zero, DamageParamPool.Create(1, 40, shooter)!, eDamageType.Bullet)
+        );
+        Assert.Equal(100, target.AttrMgr.GetCurHp());
+        target.HitMgr.DoLocalHit(shooter, ShootPrecise.Mid, 40, eDamageType.Bullet, 0, 1, 0, Vector3.Zero, false);
+        Assert.Equal(100, target.AttrMgr.GetCurHp());
+        Assert.Contains("DoLocalHit", Assert.Single(TakeErrors()));
+    }
 }
