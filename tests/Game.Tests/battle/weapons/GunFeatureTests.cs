@@ -109,7 +109,7 @@ public sealed class GunFeatureTests : CharacterTest
     private static Gun Gun(int clip, int size)
     {
         var gun = new SceneObject("Gun").AddComponent<Gun>();
-        gun.Master = Player();
+        (gun.Deploy, gun.Master) = (new() { fireType = FireType.FullAuto }, Player());
         (gun.ReloadMgr.ClipCount, gun.ReloadMgr.MaxClipCount) = (clip, size);
         return gun;
     }
