@@ -31,6 +31,7 @@ public sealed class TpsShootMgr : ShootMgrBase
     private readonly RelayInterval createInterval = new(0.5f);
     private bool continueCreateAimUI;
     private GameEventCenter.EventListener? _onCreatureDie;
+    private bool _destroyed;
 
     public override float AutoTargetAngle => 360;
 
@@ -52,6 +53,7 @@ public sealed class TpsShootMgr : ShootMgrBase
     public override void OnDestroy()
     {
         base.OnDestroy();
+        _destroyed = true;
         if (_onCreatureDie is not null)
             GameEventCenter.RemoveListener(GameEvent.CreatureDie, _onCreatureDie);
         _onCreatureDie = null;
@@ -303,7 +305,7 @@ public sealed class TpsShootMgr : ShootMgrBase
 
     private void TakeAimLaser(AimLaser laser)
     {
-        if (!Master || Master.ShootMgr != this)
+        if (_destroyed || !Master)
         {
             EngineObject.Destroy(laser.SceneObject);
             return;
@@ -323,7 +325,7 @@ public sealed class TpsShootMgr : ShootMgrBase
                 _loadingLockTarget = false;
                 if (!effect)
                     return;
-                if (!Master || Master.ShootMgr != this)
+                if (_destroyed || !Master)
                 {
                     EffectFactory.DestroyEffect(effect);
                     return;
