@@ -109,8 +109,10 @@ public sealed class GunFeatureTests : CharacterTest
     private static Gun Gun(int clip, int size)
     {
         var gun = new SceneObject("Gun").AddComponent<Gun>();
-        (gun.Deploy, gun.Master) = (new() { fireType = FireType.FullAuto }, Player());
-        (gun.ReloadMgr.ClipCount, gun.ReloadMgr.MaxClipCount) = (clip, size);
+        gun.Deploy = new() { fireType = FireType.FullAuto };
+        gun.Bind(Player(), CommonSlot.MainGun);
+        gun.ReloadMgr.SetMaxClipCount(size, bRestClip: false);
+        gun.ReloadMgr.ClipCount = clip;
         return gun;
     }
 
