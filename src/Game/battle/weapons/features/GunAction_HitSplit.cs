@@ -12,14 +12,14 @@ public sealed class GunAction_HitSplit : GunAction
     {
         var direction = bullet.Direction.Normalized;
         float radius = creature.GetPhysicsColliderRadius();
-        Split(gun, bullet.deploy?.id ?? 0, hitInfo.Point + (2 * radius + 1) * direction, bullet.Direction);
+        Split(gun, bullet.deploy.id, hitInfo.Point + (2 * radius + 1) * direction, bullet.Direction);
     }
 
     public override void OnBulletHitObstacle(RayHit hitInfo, Gun? gun, BaseBullet bullet) =>
-        Split(gun, bullet.deploy?.id ?? 0, hitInfo.Point + bullet.Direction.Normalized, bullet.Direction);
+        Split(gun, bullet.deploy.id, hitInfo.Point + bullet.Direction.Normalized, bullet.Direction);
 
     public override void OnBulletNearBomb(Vector3 pos, Vector3 bulletToward, Gun? gun, Bullet bullet) =>
-        Split(gun, bullet.deploy?.id ?? 0, pos + 2 * bulletToward.Normalized, bulletToward);
+        Split(gun, bullet.deploy.id, pos + 2 * bulletToward.Normalized, bulletToward);
 
     private void Split(Gun? gun, int impactingBullet, Vector3 start, Vector3 direction)
     {

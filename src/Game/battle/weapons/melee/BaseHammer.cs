@@ -157,7 +157,7 @@ public class BaseHammer : CommonObject, IDamageSource
     /// <summary>What a strike breaks: the obstacles and creatures within its burst.</summary>
     public void HitObstacle(Bullet bullet)
     {
-        var range = bullet.deploy?.bombRange ?? 0;
+        var range = bullet.deploy.bombRange;
         var position = bullet.Transform.Position;
         foreach (var collider in GameUtility.OverlapSphere(position, range, BreakableLayers, containsTrigger: true))
         {
