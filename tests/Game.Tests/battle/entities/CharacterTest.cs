@@ -33,6 +33,7 @@ public abstract class CharacterTest : InstalledGameTest
         SetRows<DamageTypeDeploy>("id");
         SetRows<EffectDeploy>("id");
         SetRows<AimLaserDeploy>("id");
+        SetRows<GunBattleDeploy>("id");
         SetRows<CharacterHitDeploy>("id", $"{CreatureHitMgr.DefaultDieHitId}");
         SetRows<ColliderDamageDeploy>("id|Min|Max", "1|20|60");
         new SceneObject().AddComponent<PhysicsSimulation>();

@@ -20,7 +20,10 @@ public sealed class BattleMgr(Character master)
             TakeGrenades();
         else if (AttackWay == AttackWay.Sword)
             TakeSword();
-        else if (Master.HammerMgr.CurHammerId == 0)
+        else if (
+            Master.HammerMgr.CurHammerId == 0
+            && TableMgr.GetDeploy<GunBattleDeploy>((int)Master.Deploy.EHammerId) is { }
+        )
             Master.HammerMgr.SwitchHammerModel((int)Master.Deploy.EHammerId);
     }
 
