@@ -18,7 +18,8 @@ public sealed class GunRange : Scenario
         });
         await Seconds(1);
 
-        foreach (var row in TableMgr.Rows<GunBattleDeploy>())
+        // Melee weapons share the table, and are not fired.
+        foreach (var row in TableMgr.Rows<GunBattleDeploy>().Where(row => row.gunType != GunType.Sword))
             await FireOff(row);
         await LeaveBattle();
     }

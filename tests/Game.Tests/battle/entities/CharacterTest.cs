@@ -31,6 +31,10 @@ public abstract class CharacterTest : InstalledGameTest
         ZoneRoom.RoomState = ERoomState.Running;
         SetRows<CharacterStuntDeploy>("id|energyMax|recoverWaitSec|fastRunCostEnergy|EnergyPerSec", "1|100|1|20|25");
         SetRows<DamageTypeDeploy>("id");
+        SetRows<EffectDeploy>("id");
+        SetRows<AimLaserDeploy>("id");
+        SetRows<GunBattleDeploy>("id");
+        SetRows<CharacterHitDeploy>("id", $"{CreatureHitMgr.DefaultDieHitId}");
         SetRows<ColliderDamageDeploy>("id|Min|Max", "1|20|60");
         new SceneObject().AddComponent<PhysicsSimulation>();
 

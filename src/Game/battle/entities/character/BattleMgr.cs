@@ -20,6 +20,11 @@ public sealed class BattleMgr(Character master)
             TakeGrenades();
         else if (AttackWay == AttackWay.Sword)
             TakeSword();
+        else if (
+            Master.HammerMgr.CurHammerId == 0
+            && TableMgr.GetDeploy<GunBattleDeploy>((int)Master.Deploy.EHammerId) is { }
+        )
+            Master.HammerMgr.SwitchHammerModel((int)Master.Deploy.EHammerId);
     }
 
     public void Reborn() => Init();
@@ -50,7 +55,7 @@ public sealed class BattleMgr(Character master)
         // Only the simulating client chooses the weapon, so that must be known first.
         Master.RefreshLocalCharacter();
         var role = Master.Deploy;
-        Master.HammerMgr.SwitchHammerModel(role.EHammerId);
+        Master.HammerMgr.SwitchHammerModel((int)role.EHammerId);
         Master.ActionController.SetAttackType(role.SwordAttackType);
         if (TableMgr.GetDeploy<GunBattleDeploy>((int)role.EHammerId) is { } weapon)
             Master.GunMgr.GunActionType = weapon.ActionType;

@@ -43,5 +43,7 @@ public class SimpleMonster : Creature
 
     public void SetMasterCharacter(ulong masterId) { }
 
+    public Character? GetMasterCharacter() => null;
+
     public static readonly EntitySet<SimpleMonster> entitySet = [];
 }

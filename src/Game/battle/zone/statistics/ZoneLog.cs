@@ -48,4 +48,15 @@ public static class ZoneLog
     public static void OnBulletHitCharacter(Creature attacker, Character victim, float hurt) { }
 
     public static void OnHitCharacter(Creature attacker, Character victim, float hurt) { }
+
+    public static void OnRecordCreatureHit(Creature attacker, Creature victim, float hurt, eDamageType damageType) { }
+
+    public static void RecordHurtInfo(
+        Creature? attacker,
+        Creature victim,
+        float hurt,
+        float shieldHurt,
+        eDamageType damageType,
+        int gunId
+    ) { }
 }

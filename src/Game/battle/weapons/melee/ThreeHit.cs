@@ -1,0 +1,26 @@
+namespace Windfall.Game;
+
+/// <summary>A blade whose row lists its three swings, played in a cycle.</summary>
+public sealed class ThreeHit : BaseHammer
+{
+    private const int Swings = 3;
+
+    public override void Init()
+    {
+        base.Init();
+        if (GunBattleDeploy.bullets is not { Length: >= Swings } swings)
+        {
+            Dbg.LogError("gunlist ThreeHit 类型刀 子弹数小于3");
+            CurrSwordType = HammerMgr.SwordType.KnifeAtk1;
+            return;
+        }
+
+        CurrSwordType = (HammerMgr.SwordType)swings[0];
+    }
+
+    // A row with fewer swings repeats the first.
+    public override HammerMgr.SwordType GetSwordType() =>
+        GunBattleDeploy.bullets is { Length: >= Swings } swings
+            ? (HammerMgr.SwordType)swings[AttackCount % Swings]
+            : CurrSwordType;
+}

@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+/// <summary>A stick that swings as a hammer does.</summary>
+public sealed class TiemorStick : Hammer;

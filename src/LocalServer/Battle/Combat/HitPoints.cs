@@ -1,0 +1,173 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// Each fighter's hit points and shield. Only the server changes them; every client that sees the fighter is told of
+/// each hurt, heal and death, and of the figures that follow.
+/// </summary>
+public sealed class HitPoints : RoomModule
+{
+    // Poison and gas go round a shield.
+    private const int PoisonCloud = 14;
+    private const int GasBomb = 15;
+
+    /// <summary>A fighter's hit points have run out.</summary>
+    public event Action<Fighter, Fighter>? Died;
+
+    /// <summary>What a loss takes from the shield and what from the hit points, by the damage type's row.</summary>
+    public static (int Hp, int Shield) Split(int loss, int shield, DamageTypeRow? row)
+    {
+        var (shieldFactor, hpFactor) = row is null ? (1f, 1f) : (row.ShieldFac, row.HpFac);
+        if (loss < 0 || shield <= 0 || row?.Id is PoisonCloud or GasBomb)
+            return ((int)(hpFactor * loss), 0);
+
+        int shieldLoss = (int)(shieldFactor * loss);
+        if (shield >= shieldLoss)
+            return (0, shieldLoss);
+
+        // A hit that is hard on shields may break one that holds more than the hit itself, and must not heal.
+        return ((int)(hpFactor * Math.Max(0, loss - shield)), shield);
+    }
+
+    public void Hurt(Fighter victim, Fighter attacker, int loss, int damageType, in HitDetails hit)
+    {
+        var state = victim.State;
+        var (hpLoss, shieldLoss) = Split(loss, state.Shield, Server.Tables.Find<DamageTypeRow>(damageType));
+        hpLoss = Math.Min(hpLoss, state.Hp);
+        state.Shield -= shieldLoss;
+        state.Hp -= hpLoss;
+
+        var details = hit;
+        Use<ChunkInterest>()
+            .SendToWatchers(
+                victim,
+                "zone_hurt",
+                body =>
+                {
+                    WriteAddress(body, victim);
+                    WriteAddress(body, attacker);
+                    body.WriteInt(hpLoss);
+                    body.WriteInt(shieldLoss);
+                    body.WriteShort((short)damageType);
+                    body.WriteByte((byte)details.Precision);
+                    body.WriteInt(details.GunId);
+                    body.WriteInt(details.HitId);
+                    body.WriteFlag(details.Critical);
+                    WriteTrailer(body);
+                }
+            );
+        AfterChange(victim, attacker, details.AttackPosition, details.DieHitId, details.Precision);
+    }
+
+    /// <summary>A change that is no hit: positive heals, negative is a loss such as a fall's.</summary>
+    public void Change(Fighter fighter, Fighter source, int change, int damageType, bool playEffect)
+    {
+        var state = fighter.State;
+        int hpChange,
+            shieldChange = 0;
+        if (change >= 0)
+            hpChange = Math.Min(change, state.MaxHp - state.Hp);
+        else
+        {
+            (hpChange, shieldChange) = Split(-change, state.Shield, Server.Tables.Find<DamageTypeRow>(damageType));
+            hpChange = Math.Min(hpChange, state.Hp);
+        }
+        if (hpChange == 0 && shieldChange == 0)
+            return;
+
+        bool isCure = change >= 0;
+        state.Hp += isCure ? hpChange : -hpChange;
+        state.Shield -= shieldChange;
+        Use<ChunkInterest>()
+            .SendToWatchers(
+                fighter,
+                "zone_cure",
+                body =>
+                {
+                    WriteAddress(body, fighter);
+                    body.WriteInt(hpChange);
+                    body.WriteInt(shieldChange);
+                    body.WriteByte(isCure);
+                    body.WriteByte(playEffect);
+                    WriteTrailer(body);
+                }
+            );
+        AfterChange(fighter, source, fighter.Position, dieHitId: 0, precision: 1);
+    }
+
+    internal static void WriteAddress(CBuffer to, Fighter fighter)
+    {
+        to.WriteLong(fighter.Pid);
+        to.WriteByte((byte)EntityKind.Character);
+    }
+
+    // Sent by nobody's frame: the clients apply it as it comes.
+    private static void WriteTrailer(CBuffer to)
+    {
+        to.WriteLong(0);
+        to.WriteInt(0);
+    }
+
+    private void AfterChange(Fighter fighter, Fighter cause, Vector3 attackPosition, int dieHitId, int precision)
+    {
+        var state = fighter.State;
+        Use<ChunkInterest>()
+            .SendToWatchers(
+                fighter,
+                "zone_chr_hp",
+                body =>
+                {
+                    body.WriteLong(fighter.Pid);
+                    body.WriteInt(state.Hp);
+                    body.WriteInt(state.ConstMaxHp);
+                    body.WriteInt(state.OriginMaxHp);
+                    body.WriteInt(state.MaxHp);
+                    body.WriteInt(state.Shield);
+                    body.WriteInt(state.MaxShield);
+                    WriteTrailer(body);
+                }
+            );
+        if (state.Hp <= 0)
+            Kill(fighter, cause, attackPosition, dieHitId, precision);
+        else
+            Use<TeamReports>().Announce(fighter);
+    }
+
+    private void Kill(Fighter fighter, Fighter killer, Vector3 attackPosition, int dieHitId, int precision)
+    {
+        var state = fighter.State;
+        (state.Hp, state.Shield, state.Life, state.TeamState) = (0, 0, Life.Dead, TeamState.Dead);
+        Use<ChunkInterest>()
+            .SendToWatchers(
+                fighter,
+                "zone_die",
+                body =>
+                {
+                    WriteAddress(body, fighter);
+                    WriteAddress(body, killer);
+                    body.WriteVector3(attackPosition);
+                    body.WriteInt(dieHitId);
+                    body.WriteInt(precision);
+                    body.WriteByte(state.CanBeReborn);
+                    WriteTrailer(body);
+                }
+            );
+        Use<TeamReports>().Announce(fighter);
+        Died?.Invoke(fighter, killer);
+    }
+}
+
+/// <summary>What a hit report says beside its loss.</summary>
+public readonly record struct HitDetails(
+    int Precision,
+    int GunId,
+    int HitId,
+    int DieHitId,
+    Vector3 AttackPosition,
+    bool Critical
+);
+
+/// <summary>How one type of damage acts on shields and hit points.</summary>
+[Table("battle/creature/damageType")]
+public sealed record DamageTypeRow(int Id, float ShieldFac = 1, float HpFac = 1);

@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// Takes the hits that clients report. A character's hit counts only from the client that simulates the attacker, any
+/// other only from the victim's; and none counts on the dead, on a team mate, or beyond the reach of every bullet.
+/// </summary>
+public sealed class Hits : RoomModule
+{
+    // The client sends the terms of its formula with any larger hit of its own player.
+    private const int LargestUncheckedHurt = 200;
+
+    // Positions lag behind by a frame or two, and a target may be running away.
+    private const float ReachSlack = 10;
+    private const float ReachWithoutBullets = 60;
+
+    private float? _reach;
+    private readonly Dictionary<Fighter, DateTimeOffset> _lastAttacks = [];
+
+    /// <summary>When the fighter last told that it began to attack; null when it never has.</summary>
+    public DateTimeOffset? LastAttack(Fighter fighter) => _lastAttacks.TryGetValue(fighter, out var when) ? when : null;
+
+    /// <summary>The farthest that any bullet flies and bursts, and a little more.</summary>
+    public float Reach =>
+        _reach ??= Server.Tables.All<BulletRow>() is { Count: > 0 } rows
+            ? rows.Max(row => row.FiringRange + row.BombRange) + ReachSlack
+            : ReachWithoutBullets;
+
+    [Command("zone_hit")]
+    private void Report(RoomPlayer sender, BattleCommand command)
+    {
+        var body = command.Body;
+        var (victimPid, victimKind) = (body.ReadUlong(), (EntityKind)body.ReadByte());
+        var (attackerPid, attackerKind) = (body.ReadUlong(), (EntityKind)body.ReadByte());
+        var precision = body.ReadByte();
+        var loss = body.ReadInt();
+        var damageType = body.ReadShort();
+        var (gunId, hitId, dieHitId) = (body.ReadInt(), body.ReadInt(), body.ReadInt());
+        var attackPosition = body.ReadVector3();
+        body.ReadVector3();
+        var critical = body.ReadFlag();
+        var terms = body.ReadCount();
+
+        if (victimKind != EntityKind.Character || Room.Find(victimPid) is not { } victim)
+            return;
+
+        // Whatever is not a character has no record here, and its hits are the victim's client's to tell.
+        var attacker =
+            attackerKind == EntityKind.Character ? Room.FindSimulated(sender, attackerPid)
+            : victim.Host == sender ? victim
+            : null;
+        if (attacker is null || !Counts(victim, attacker, loss, terms))
+            return;
+
+        var hit = new HitDetails(precision, gunId, hitId, dieHitId, attackPosition, critical);
+        Use<HitPoints>().Hurt(victim, attacker, loss, damageType, hit);
+    }
+
+    protected internal override void OnLeft(RoomPlayer player) => _lastAttacks.Remove(player);
+
+    [Command("zone_start_attack")]
+    private void StartAttack(RoomPlayer sender, BattleCommand command)
+    {
+        var (pid, kind) = (command.Body.ReadUlong(), (EntityKind)command.Body.ReadByte());
+        if (kind == EntityKind.Character && Room.FindSimulated(sender, pid) is { } fighter)
+            _lastAttacks[fighter] = Server.Loop.Now;
+    }
+
+    private bool Counts(Fighter victim, Fighter attacker, int loss, int terms) =>
+        loss > 0
+        && Room.State is not (RoomState.Ready or RoomState.WaitStart)
+        && victim.IsInWorld
+        && victim.State.Life != Life.Dead
+        && (attacker == victim || attacker.Place.Team != victim.Place.Team)
+        && Vector3.Distance(attacker.Position, victim.Position) <= Reach
+        && (loss <= LargestUncheckedHurt || attacker is not RoomPlayer || terms > 0);
+
+    [Table("battle/bullet/bullet")]
+    private sealed record BulletRow(int Id, float FiringRange, float BombRange);
+}
