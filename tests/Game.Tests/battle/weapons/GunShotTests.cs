@@ -142,6 +142,8 @@ public sealed class GunShotTests : GunTest
         Assert.InRange(reached.IndexOf(1), 59, 61);
 
         chr.SyncMgr.ReadySendEvent.ShootList.Clear();
+        // The shooting control works the aim out again in every frame; this is the aim at the release.
+        chr.ShootMgr.CenterAngel = 1;
         chr.GunMgr.StopFire();
         var shot = Assert.IsType<ShootFrameEvent>(Assert.Single(chr.SyncMgr.ReadySendEvent.ShootList));
         Assert.Equal((73, ShootPrecise.High), (shot.BulletId, shot.Precise));
