@@ -7,6 +7,8 @@ public sealed class CharacterPropMgr
 
     public void Init(Character character) { }
 
+    public void ChangeProp(PropData? data) { }
+
     public void Update() { }
 
     public void OnTriggerEnter(Collider other) { }

@@ -13,6 +13,9 @@ public sealed class ChrHiddenMgr
 
     public void Init() { }
 
+    /// <summary>The room whose upper roof lies within the distance above a point; 0 for the open air.</summary>
+    public static int CheckSecondRoof(Vector3 origin, float distance) => 0;
+
     public void Update() { }
 
     public void AfterBeHit(Creature? attacker) { }

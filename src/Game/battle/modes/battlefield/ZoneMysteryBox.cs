@@ -10,6 +10,8 @@ public sealed class ZoneMysteryBox : ZoneMoudleBase
     public static int GetOpenTime(ulong uid) => 1;
 
     public static List<MysteryBoxInfo> BoxList { get; } = [];
+
+    public static void TryOpenMysteryBox(MysteryBox box) { }
 }
 
 /// <summary>A mystery box of the map, as the server reports it.</summary>

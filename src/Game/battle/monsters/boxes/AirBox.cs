@@ -1,4 +1,7 @@
 namespace Windfall.Game;
 
-// TODO: build the air-drop crate.
-public class AirBox : SimpleMonster;
+// TODO: build the airdrop crate.
+public class AirBox : SimpleMonster
+{
+    public void OnFreeOpen(float openTime, Action finish) { }
+}

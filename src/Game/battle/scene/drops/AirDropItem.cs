@@ -1,4 +1,7 @@
 namespace Windfall.Game;
 
-// TODO: build the contents of an air-drop crate.
-public sealed class AirDropItem : DropItem;
+/// <summary>The contents of an airdrop crate, which the crate binds with its own record.</summary>
+public sealed class AirDropItem : DropItem
+{
+    public int AirDropType { get; set; }
+}

@@ -10,4 +10,6 @@ public sealed class SceneBox : SceneObjectBase
     public override EObjectType ObjectType => EObjectType.Box;
 
     public override void LogicSetCurrState(bool fromInsert) { }
+
+    public void SetOpen() { }
 }

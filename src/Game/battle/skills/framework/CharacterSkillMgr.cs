@@ -26,6 +26,8 @@ public sealed class CharacterSkillMgr : IFightTriggerMgr
 
     public List<IFightTrigger> GetFightTriggers() => _triggers;
 
+    public void ChangeSkill(SkillData? data, EChrSkillType type) { }
+
     public void OnUpdate() { }
 
     public void OnFixedUpdate() { }

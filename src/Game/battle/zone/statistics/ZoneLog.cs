@@ -43,6 +43,8 @@ public static class ZoneLog
 
     public static void RecordAbility(AbilityRecordKey key, float value, int extra = 0) { }
 
+    public static void OnPickUpItem(EZoneItemType type, int pickCount) { }
+
     public static void OnCharacterDie(Character dead, Creature? killer) { }
 
     public static void OnBulletHitCharacter(Creature attacker, Character victim, float hurt) { }

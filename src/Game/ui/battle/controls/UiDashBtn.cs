@@ -7,5 +7,7 @@ public sealed class UiDashBtn : XUI_Instance
 
     public void SetJoyRootEnable(bool enable) { }
 
+    public void SetEquipProp(ZoneBagData? data) { }
+
     public void SetCdTime(float seconds) { }
 }
