@@ -42,6 +42,7 @@ internal static class TableCatalog
         ["system/sensitiveWord"] = typeof(SensitiveWordDeploy),
         ["system/protocol_err_msg"] = typeof(ProtocolErrMsgDeploy),
         ["system/http"] = typeof(ServiceAddresses),
+        ["battle/zoneitem/zoneitem_drop"] = typeof(LootChoice),
     };
 
     // The language table has no source of its own: it is made from the translations.
@@ -70,6 +71,17 @@ internal static class TableCatalog
         ];
 
     private static int Depth(Type? type) => type is null ? 0 : 1 + Depth(type.BaseType);
+
+    /// <summary>What a loot point of a level holds. Only the server reads it.</summary>
+    private sealed class LootChoice
+    {
+        public int id = 0;
+        public int level = 0;
+
+        [RowOf<ZoneItemDeploy>]
+        public int[]? items = null;
+        public int weight = 0;
+    }
 
     /// <summary>The shipped URL table, which the game reads by position.</summary>
     private sealed class ServiceAddresses

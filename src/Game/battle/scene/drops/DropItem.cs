@@ -23,7 +23,7 @@ public class DropItem : GameEntity
     private float _nextRefreshTime;
     private bool _currRendererState = true;
 
-    public DropData? Data { get; private set; }
+    public DropData? Data { get; set; }
 
     /// <summary>Set only on the objects that the factory makes.</summary>
     public ZoneItemDeploy? BattleItemDeploy { get; set; }
@@ -32,7 +32,11 @@ public class DropItem : GameEntity
     public bool IsOpen { get; set; }
 
     /// <summary>0 in the open air.</summary>
-    public int RoomId => _currRoomId;
+    public int RoomId
+    {
+        get => _currRoomId;
+        set => _currRoomId = value;
+    }
 
     public Renderer[] Renderers => _renderers ??= GetComponentsInChildren<Renderer>(includeInactive: true);
 

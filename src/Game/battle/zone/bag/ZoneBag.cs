@@ -266,7 +266,8 @@ public static partial class ZoneBag
         var free = CurGrid - used;
         if (free < 0)
         {
-            Dbg.LogError("格子数量为负？");
+            // Confirmed picks are kept on a full grid, so this is a state the bag can be in, not a fault.
+            Dbg.Log("格子数量为负？");
             free = 0;
         }
         return (int)Math.Min((long)room + (long)free * row.occCount, tryAddCount);

@@ -28,7 +28,7 @@ public class ZoneBagDataAction
 
         var hold = ZoneBag.GetCanHoldCount(tid, addCount, out var clientId);
         if (hold < 1)
-            Dbg.LogWarning("logic pickup can add count = 0");
+            Dbg.Log("logic pickup can add count = 0");
 
         if (ZoneBag.GetDataByClientId(clientId) is { } stack)
             ZoneBag.ChangeDataInBag(stack, addCount, combineData: true);

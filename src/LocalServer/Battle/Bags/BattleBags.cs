@@ -1,0 +1,349 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// The loot of a room and every fighter's bag: loot points are filled from the level tables when the room opens, each
+/// player hears of the drops in the chunks around them, and picks, drops, equips and uses are checked against what
+/// lies there and what the fighter holds. A drop goes to the first who asks for it.
+/// </summary>
+public sealed class BattleBags : RoomModule
+{
+    private const int Done = 1;
+    private const int Refused = 0;
+    private const int WrongItem = -1;
+    private const int DeathBoxId = 65;
+    private const float Reach = 4;
+    private const int AngleStep = 900;
+    private const int NoSlot = -1;
+
+    private readonly Dictionary<int, Loot> _loot = [];
+    private readonly Dictionary<Fighter, FighterBag> _bags = [];
+    private readonly Dictionary<RoomPlayer, HashSet<int>> _told = [];
+    private int _lastUid;
+
+    public FighterBag BagOf(Fighter fighter) => _bags.TryGetValue(fighter, out var bag) ? bag : _bags[fighter] = new();
+
+    public IReadOnlyDictionary<int, Loot> Drops => _loot;
+
+    /// <summary>Leaves a box with all that the fighter carried where they fell, and empties their bag.</summary>
+    public Loot? LeaveDeathBox(Fighter fighter)
+    {
+        var bag = BagOf(fighter);
+        var content = new List<(int, int, int)>();
+        content.AddRange(bag.Items.Select(item => (item.Key, item.Value, 0)));
+        content.AddRange(bag.Worn.Values.Select(id => (id, 1, Item(id)?.Endurance ?? 0)));
+        content.AddRange(bag.Guns.Where(gun => gun > 0).Select(gun => (gun, 1, 0)));
+        _bags.Remove(fighter);
+        if (content.Count == 0)
+            return null;
+
+        var box = Lay(DeathBoxId, 1, 0, fighter.Position);
+        box.Content = content;
+        Announce(box);
+        return box;
+    }
+
+    protected internal override void OnOpened()
+    {
+        var random = new Random((int)Room.Id);
+        var choices = Server.Tables.Exists<LootRow>() ? Server.Tables.All<LootRow>() : [];
+        foreach (var point in Room.Mission.Region(Server.Tables, "region_dropitem"))
+        {
+            var pool = choices.Where(row => row.Level == point.Level).ToList();
+            if (pick(pool) is not { } choice)
+                continue;
+
+            foreach (var (index, itemId) in choice.Items.Index())
+            {
+                if (Item(itemId) is not { } row)
+                    continue;
+                var drop = Lay(itemId, row.Count, row.Endurance, point.Position);
+                (drop.PointId, drop.Angle) = (point.Id, index * AngleStep);
+            }
+        }
+
+        LootRow? pick(List<LootRow> pool)
+        {
+            var roll = random.Next(Math.Max(pool.Sum(row => row.Weight), 1));
+            foreach (var row in pool)
+            {
+                if ((roll -= row.Weight) < 0)
+                    return row;
+            }
+            return null;
+        }
+    }
+
+    protected internal override void OnArrived(RoomPlayer player, bool isReturning)
+    {
+        _told[player] = [];
+        SendNear(player);
+    }
+
+    protected internal override void OnChunkChanged(Fighter fighter)
+    {
+        if (fighter is RoomPlayer player && _told.ContainsKey(player))
+            SendNear(player);
+    }
+
+    protected internal override void OnAbsent(RoomPlayer player) => _told.Remove(player);
+
+    protected internal override void OnLeft(RoomPlayer player)
+    {
+        _told.Remove(player);
+        _bags.Remove(player);
+    }
+
+    [Command("zone_pickup_item")]
+    private void Pick(RoomPlayer sender, BattleCommand command)
+    {
+        var (uid, itemId, count, slot) = (
+            (int)command.Body.ReadLong(),
+            command.Body.ReadInt(),
+            command.Body.ReadInt(),
+            command.Body.ReadInt()
+        );
+        var (taken, endurance) = TryPick(sender, uid, itemId, count, slot);
+        command.Reply(body =>
+        {
+            body.WriteInt(taken);
+            body.WriteNumber(endurance);
+            body.WriteNumber(endurance);
+        });
+    }
+
+    [Command("zone_drop_item")]
+    private void Drop(RoomPlayer sender, BattleCommand command)
+    {
+        var (itemId, count, slot) = (command.Body.ReadInt(), command.Body.ReadInt(), command.Body.ReadInt());
+        var done = TryDrop(sender, itemId, count, slot);
+        command.Reply(body => body.WriteInt(done ? Done : Refused));
+    }
+
+    [Command("zone_equip_item")]
+    [Command("zone_unequip_item")]
+    private void Equip(RoomPlayer sender, BattleCommand command)
+    {
+        var itemId = command.Body.ReadInt();
+        var holds = BagOf(sender).CountOf(itemId) > 0;
+        command.Reply(body => body.WriteInt(holds ? Done : Refused));
+    }
+
+    [Command("zone_use_item")]
+    private void UseItem(RoomPlayer sender, BattleCommand command)
+    {
+        var (_, itemId, count) = (command.Body.ReadInt(), command.Body.ReadInt(), command.Body.ReadInt());
+        var row = Item(itemId);
+        var done = row is not null && sender.State.Life == Life.Alive && BagOf(sender).TryTake(itemId, count);
+        if (done && row!.Type == BattleItemRow.ShieldRecovery)
+            RaiseShield(sender, row.AddShield * count);
+        command.Reply(body => body.WriteInt(done ? Done : Refused));
+    }
+
+    private (int Taken, double Endurance) TryPick(RoomPlayer sender, int uid, int itemId, int count, int slot)
+    {
+        if (count < 1 || sender.State.Life != Life.Alive || Item(itemId) is not { } row)
+            return (Refused, 0);
+        if (!_loot.TryGetValue(uid, out var drop) || Vector3.Distance(drop.Position, sender.Position) > Reach)
+            return (WrongItem, 0);
+
+        int hp;
+        int taken;
+        if (drop.Content is { } content)
+        {
+            var index = content.FindIndex(entry => entry.ItemId == itemId);
+            if (index < 0)
+                return (WrongItem, 0);
+            taken = Math.Min(count, content[index].Count);
+            hp = content[index].Hp;
+            content[index] = (itemId, content[index].Count - taken, hp);
+            if (content[index].Count == 0)
+                content.RemoveAt(index);
+            Give(sender, row, taken, hp, slot);
+            if (content.Count == 0)
+                Remove(drop);
+            else
+                Changed(drop);
+            return (taken, hp);
+        }
+
+        if (drop.ItemId != itemId)
+            return (WrongItem, 0);
+
+        taken = Math.Min(count, drop.Count);
+        hp = drop.Hp;
+        Give(sender, row, taken, hp, slot);
+        drop.Count -= taken;
+        if (drop.Count == 0)
+            Remove(drop);
+        else
+            Changed(drop);
+        return (taken, hp);
+    }
+
+    // A worn piece or gun that is replaced goes to the ground where the fighter stands.
+    private void Give(RoomPlayer sender, BattleItemRow row, int count, int hp, int slot)
+    {
+        var bag = BagOf(sender);
+        if (row.Type == BattleItemRow.Gun)
+        {
+            var at =
+                slot is 0 or 1 ? slot
+                : Array.IndexOf(bag.Guns, 0) is var free and >= 0 ? free
+                : 0;
+            if (bag.Guns[at] > 0)
+                Announce(Lay(bag.Guns[at], 1, 0, sender.Position));
+            bag.Guns[at] = row.Id;
+            return;
+        }
+
+        if (!row.IsWorn)
+        {
+            bag.Add(row.Id, count);
+            return;
+        }
+
+        if (bag.Worn.TryGetValue(row.Type, out var old))
+            Announce(Lay(old, 1, row.Type == BattleItemRow.Armor ? sender.State.Shield : 0, sender.Position));
+        bag.Worn[row.Type] = row.Id;
+        if (row.Type == BattleItemRow.Armor)
+            SetShield(sender, hp > 0 ? hp : row.Endurance, row.Endurance);
+    }
+
+    private bool TryDrop(RoomPlayer sender, int itemId, int count, int slot)
+    {
+        var bag = BagOf(sender);
+        if (Item(itemId) is not { } row || count < 1)
+            return false;
+
+        var hp = 0;
+        if (row.Type == BattleItemRow.Gun)
+        {
+            if (slot is not (0 or 1) || bag.Guns[slot] != itemId)
+                return false;
+            bag.Guns[slot] = 0;
+            count = 1;
+        }
+        else if (row.IsWorn)
+        {
+            if (!bag.Worn.TryGetValue(row.Type, out var worn) || worn != itemId)
+                return false;
+            bag.Worn.Remove(row.Type);
+            count = 1;
+            if (row.Type == BattleItemRow.Armor)
+            {
+                hp = sender.State.Shield;
+                SetShield(sender, 0, 0);
+            }
+        }
+        else if (!bag.TryTake(itemId, count))
+            return false;
+
+        Announce(Lay(itemId, count, hp, sender.Position));
+        return true;
+    }
+
+    private void RaiseShield(Fighter fighter, float amount) =>
+        SetShield(
+            fighter,
+            (int)Math.Min(fighter.State.MaxShield, fighter.State.Shield + amount),
+            fighter.State.MaxShield
+        );
+
+    private void SetShield(Fighter fighter, int shield, int maxShield)
+    {
+        (fighter.State.Shield, fighter.State.MaxShield) = (shield, maxShield);
+        Use<ChunkInterest>()
+            .SendToWatchers(
+                fighter,
+                "zone_chr_shield_init",
+                body =>
+                {
+                    body.WriteLong(fighter.Pid);
+                    body.WriteInt(shield);
+                    body.WriteInt(maxShield);
+                }
+            );
+    }
+
+    private BattleItemRow? Item(int id) => Server.Tables.Find<BattleItemRow>(id);
+
+    private Loot Lay(int itemId, int count, int hp, Vector3 position)
+    {
+        var drop = new Loot(++_lastUid, itemId, count, hp, position);
+        _loot[drop.Uid] = drop;
+        return drop;
+    }
+
+    private IEnumerable<RoomPlayer> Near(Loot drop) =>
+        _told.Keys.Where(player => player.IsPresent && player.Chunk.IsNear(drop.Chunk));
+
+    private void Announce(Loot drop)
+    {
+        foreach (var player in Near(drop))
+        {
+            _told[player].Add(drop.Uid);
+            player.Send("rpc_broad_dynamic_item_enter_chunk", drop.WriteDynamic);
+        }
+    }
+
+    // A drop that the map placed is told again in full, as it no longer lies as the point says.
+    private void Changed(Loot drop)
+    {
+        var wasStatic = drop.IsStatic;
+        drop.PointId = 0;
+        foreach (var (player, told) in _told)
+        {
+            if (told.Contains(drop.Uid))
+                player.Send(
+                    wasStatic ? "rpc_borad_item_static_to_dynamic" : "rpc_broad_dynamic_item_enter_chunk",
+                    drop.WriteDynamic
+                );
+        }
+    }
+
+    private void Remove(Loot drop)
+    {
+        _loot.Remove(drop.Uid);
+        foreach (var (player, told) in _told)
+        {
+            if (told.Remove(drop.Uid))
+                SendLeave(player, drop);
+        }
+    }
+
+    private static void SendLeave(RoomPlayer player, Loot drop) =>
+        player.Send(
+            drop.IsStatic ? "rpc_borad_item_leave_chunk_static" : "rpc_borad_item_leave_chunk_dyanmic",
+            body => body.WriteInt(drop.Uid)
+        );
+
+    /// <summary>Tells a player of the drops that came near, and of those that are no longer near.</summary>
+    private void SendNear(RoomPlayer player)
+    {
+        var told = _told[player];
+        var near = _loot.Values.Where(drop => player.Chunk.IsNear(drop.Chunk)).ToList();
+        var gone = told.Where(uid => !_loot.TryGetValue(uid, out var drop) || !player.Chunk.IsNear(drop.Chunk))
+            .ToList();
+        var fresh = near.Where(drop => !told.Contains(drop.Uid)).ToList();
+        if (gone.Count == 0 && fresh.Count == 0)
+            return;
+
+        var goneStatic = gone.Where(uid => _loot.GetValueOrDefault(uid)?.IsStatic ?? true).ToList();
+        var goneDynamic = gone.Except(goneStatic).ToList();
+        told.ExceptWith(gone);
+        told.UnionWith(fresh.Select(drop => drop.Uid));
+        player.Send(
+            "rpc_my_character_sync_item_chunk",
+            body =>
+            {
+                body.WriteFlag(false);
+                body.WriteList(goneStatic, (uid, to) => to.WriteInt(uid));
+                body.WriteList(goneDynamic, (uid, to) => to.WriteInt(uid));
+                body.WriteList([.. fresh.Where(drop => drop.IsStatic)], (drop, to) => drop.WriteStatic(to));
+                body.WriteList([.. fresh.Where(drop => !drop.IsStatic)], (drop, to) => drop.WriteDynamic(to));
+            }
+        );
+    }
+}
