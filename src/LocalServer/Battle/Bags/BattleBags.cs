@@ -15,7 +15,10 @@ public sealed class BattleBags : RoomModule
     private const int DeathBoxId = 65;
     private const float Reach = 4;
     private const int AngleStep = 900;
-    private const int NoSlot = -1;
+    private const int GrenadeSlots = 4;
+
+    // Every kind of gun but the sword, which is never picked up.
+    private static readonly int[] AllowedGunTypes = [1, 2, 3, 4, 5, 6];
 
     private readonly Dictionary<int, Loot> _loot = [];
     private readonly Dictionary<Fighter, FighterBag> _bags = [];
@@ -25,6 +28,14 @@ public sealed class BattleBags : RoomModule
     public FighterBag BagOf(Fighter fighter) => _bags.TryGetValue(fighter, out var bag) ? bag : _bags[fighter] = new();
 
     public IReadOnlyDictionary<int, Loot> Drops => _loot;
+
+    /// <summary>Lays an item on the ground and tells those near it.</summary>
+    public Loot Put(int itemId, int count, Vector3 position)
+    {
+        var drop = Lay(itemId, count, Item(itemId)?.Endurance ?? 0, position);
+        Announce(drop);
+        return drop;
+    }
 
     /// <summary>Leaves a box with all that the fighter carried where they fell, and empties their bag.</summary>
     public Loot? LeaveDeathBox(Fighter fighter)
@@ -78,6 +89,7 @@ public sealed class BattleBags : RoomModule
     protected internal override void OnArrived(RoomPlayer player, bool isReturning)
     {
         _told[player] = [];
+        SendBag(player);
         SendNear(player);
     }
 
@@ -242,6 +254,48 @@ public sealed class BattleBags : RoomModule
 
         Announce(Lay(itemId, count, hp, sender.Position));
         return true;
+    }
+
+    /// <summary>The whole bag, which the client lays over its own: on arrival, and again after a return.</summary>
+    private void SendBag(RoomPlayer player)
+    {
+        var bag = BagOf(player);
+        player.Send(
+            "zone_bag_force_sync",
+            body =>
+            {
+                body.WriteInt(bag.Worn.GetValueOrDefault(BattleItemRow.Backpack));
+                body.WriteInt(0); // no helmets
+                body.WriteInt(0);
+                body.WriteInt(0);
+                body.WriteInt(bag.Worn.GetValueOrDefault(BattleItemRow.Armor));
+                body.WriteInt(player.State.Shield);
+                body.WriteInt(player.State.MaxShield);
+                body.WriteList(
+                    bag.Guns,
+                    (gun, to) =>
+                    {
+                        to.WriteInt(gun);
+                        to.WriteNumber(0);
+                        to.WriteNumber(0);
+                        to.WriteInt(0);
+                    }
+                );
+                for (var grenade = 0; grenade < GrenadeSlots; grenade++)
+                    body.WriteInt(0);
+                body.WriteList(
+                    [.. bag.Items],
+                    (item, to) =>
+                    {
+                        to.WriteInt(item.Key);
+                        to.WriteInt(item.Value);
+                    }
+                );
+                body.WriteInt(player.State.HammerId);
+                body.WriteInt(0); // passives travel with the character's record
+                body.WriteList(AllowedGunTypes, (type, to) => to.WriteInt(type));
+            }
+        );
     }
 
     private void RaiseShield(Fighter fighter, float amount) =>

@@ -1,0 +1,98 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// Two players by some drops: one picks ammunition, a vest and bandages, is refused a bandage at full health and drops
+/// part of the ammunition; then both grab the same box of rounds at once, and only one of them gets it.
+/// </summary>
+[Scenario("battle-bag")]
+internal sealed class BattleBagScenario : RoomScenario
+{
+    private const int RifleRounds = 4002;
+    private const int PistolRounds = 4006;
+    private const int Vest = 3002;
+    private const int Bandage = 2001;
+
+    protected override async Task Play()
+    {
+        StartPeer(PlayGuest);
+        await EnterTogether("Annika", PlaceSideBySide);
+
+        var rounds = await PickUp(RifleRounds, 30);
+        CheckEqual(30, ServerCount(GamePlayer.Pid, RifleRounds), "the server's count of the picked rounds");
+        await Until(() => !DropItem.GetDropItem(rounds), "the picked drop leaves the ground");
+
+        await PickUp(Vest, 1);
+        await Until(() => Hero.ShieldMgr.MaxValue == 75, "the vest gives its shield");
+        var bandages = await PickUp(Bandage, 5);
+        var record = ZoneBag.GetDataByTableId(Bandage)!;
+        Check(!Hero.BagMgr.OnUseItem(0, record, ignoreSheep: false, -1), "a bandage is refused at full health");
+        CheckEqual(5, record.Count, "the bandages that are left");
+        Check(bandages > 0, "the bandages lay on the ground");
+
+        var before = DropItem.EntitySet.Count;
+        Hero.DropData(10, ZoneBag.GetDataByTableId(RifleRounds), -1);
+        await Until(() => ZoneBag.GetDataByTableId(RifleRounds)?.Count == 20, "the bag keeps the rest of the rounds");
+        CheckEqual(20, ServerCount(GamePlayer.Pid, RifleRounds), "the server's count after the drop");
+        await Until(() => DropItem.EntitySet.Count > before, "the dropped rounds lie on the ground");
+        Shot("dropped");
+
+        var contested = Lay(PistolRounds, 20, Meadow + new Vector3(1, 0, 0.5f));
+        Tell("contested", contested);
+        await Until(() => DropItem.GetDropItem(contested), "the contested rounds lie there");
+        var seen = DropItem.GetDropItem(contested)!.Data;
+        await Meet("grab");
+        ZonePickItem.TryPickDropData(seen, null, showTip: true, -1);
+        await Seconds(2);
+        var (mine, theirs) = (ServerCount(GamePlayer.Pid, PistolRounds), ServerCount(OtherPid, PistolRounds));
+        CheckEqual(20, mine + theirs, "the rounds that the two got together");
+        CheckEqual(mine, ZoneBag.GetDataByTableId(PistolRounds)?.Count ?? 0, "the host's rounds, as its bag shows");
+        CheckEqual(theirs, await Hear<int>("got"), "the guest's rounds, as its bag shows");
+        Tell("done");
+    }
+
+    private async Task PlayGuest()
+    {
+        await EnterTogether("Bruno");
+        var contested = await Hear<int>("contested");
+        await Until(() => DropItem.GetDropItem(contested), "the contested rounds lie there");
+        // Both tap the drop as they see it, whoever the server hears first.
+        var seen = DropItem.GetDropItem(contested)!.Data;
+        await Meet("grab");
+        ZonePickItem.TryPickDropData(seen, null, showTip: true, -1);
+        await Seconds(2);
+        Tell("got", ZoneBag.GetDataByTableId(PistolRounds)?.Count ?? 0);
+        await Hear("done");
+    }
+
+    private static void Grab(int uid) =>
+        ZonePickItem.TryPickDropData(DropItem.GetDropItem(uid)!.Data, null, showTip: true, -1);
+
+    /// <returns>The drop's uid.</returns>
+    private async Task<int> PickUp(int itemId, int count)
+    {
+        var uid = Lay(itemId, count, Hero.Transform.Position + new Vector3(0.5f, 0, 0.5f));
+        await Until(() => DropItem.GetDropItem(uid), $"item {itemId} lies on the ground");
+        Grab(uid);
+        await Until(
+            () => itemId == Vest ? ZoneBag.Armor is not null : ZoneBag.GetDataByTableId(itemId)?.Count == count,
+            $"item {itemId} is in the bag"
+        );
+        return uid;
+    }
+
+    private int Lay(int itemId, int count, Vector3 at) =>
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            return room.Module<BattleBags>().Put(itemId, count, at).Uid;
+        });
+
+    private int ServerCount(ulong pid, int itemId) =>
+        Server.Game.Run(() =>
+        {
+            var player = BattleRooms.PlayerOf(pid)!;
+            return player.Room.Module<BattleBags>().BagOf(player).CountOf(itemId);
+        });
+}
