@@ -11,6 +11,7 @@ internal sealed class BattleBagScenario : RoomScenario
 {
     private const int RifleRounds = 4002;
     private const int PistolRounds = 4006;
+    private const int SniperRounds = 4001;
     private const int Vest = 3002;
     private const int Bandage = 2001;
 
@@ -49,7 +50,33 @@ internal sealed class BattleBagScenario : RoomScenario
         CheckEqual(20, mine + theirs, "the rounds that the two got together");
         CheckEqual(mine, ZoneBag.GetDataByTableId(PistolRounds)?.Count ?? 0, "the host's rounds, as its bag shows");
         CheckEqual(theirs, await Hear<int>("got"), "the guest's rounds, as its bag shows");
+        await TakeFromDeathBox();
         Tell("done");
+    }
+
+    /// <summary>The guest's bag spills into a box where the guest stands, and the host takes the rounds out of it.</summary>
+    private async Task TakeFromDeathBox()
+    {
+        var uid = Server.Game.Run(() =>
+        {
+            var guest = BattleRooms.PlayerOf(OtherPid)!;
+            var bags = guest.Room.Module<BattleBags>();
+            bags.BagOf(guest).Add(SniperRounds, 10);
+            return bags.LeaveDeathBox(guest)!.Uid;
+        });
+        await Until(() => DropItem.GetDropItem(uid), "the death box lies where the guest stands");
+        var box = DropItem.GetDropItem(uid)!.Data!;
+        var entry = box.Content!.Single(entry => entry.Tid == SniperRounds);
+        Shot("death-box");
+
+        ZonePickItem.TryPickDropData(box, null, showTip: true, -1);
+        ZonePickItem.TryPickDropData(entry, null, showTip: true, -1);
+        await Until(
+            () => ZoneBag.GetDataByTableId(SniperRounds)?.Count == 10,
+            "the rounds from the box are in the bag"
+        );
+        CheckEqual(0, ServerCount(OtherPid, SniperRounds), "what the guest still carries");
+        await Until(() => !DropItem.GetDropItem(uid), "the emptied box leaves the ground");
     }
 
     private async Task PlayGuest()
@@ -74,6 +101,8 @@ internal sealed class BattleBagScenario : RoomScenario
     {
         var uid = Lay(itemId, count, Hero.Transform.Position + new Vector3(0.5f, 0, 0.5f));
         await Until(() => DropItem.GetDropItem(uid), $"item {itemId} lies on the ground");
+        await Seconds(0.3f);
+        Shot($"item-{itemId}");
         Grab(uid);
         await Until(
             () => itemId == Vest ? ZoneBag.Armor is not null : ZoneBag.GetDataByTableId(itemId)?.Count == count,

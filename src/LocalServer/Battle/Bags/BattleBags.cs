@@ -16,6 +16,8 @@ public sealed class BattleBags : RoomModule
     private const float Reach = 4;
     private const int AngleStep = 900;
     private const int GrenadeSlots = 4;
+    private const float DropDistance = 1;
+    private const float GoldenAngle = 2.4f;
 
     // Every kind of gun but the sword, which is never picked up.
     private static readonly int[] AllowedGunTypes = [1, 2, 3, 4, 5, 6];
@@ -205,7 +207,7 @@ public sealed class BattleBags : RoomModule
                 : Array.IndexOf(bag.Guns, 0) is var free and >= 0 ? free
                 : 0;
             if (bag.Guns[at] > 0)
-                Announce(Lay(bag.Guns[at], 1, 0, sender.Position));
+                Announce(Lay(bag.Guns[at], 1, 0, Beside(sender)));
             bag.Guns[at] = row.Id;
             return;
         }
@@ -217,7 +219,7 @@ public sealed class BattleBags : RoomModule
         }
 
         if (bag.Worn.TryGetValue(row.Type, out var old))
-            Announce(Lay(old, 1, row.Type == BattleItemRow.Armor ? sender.State.Shield : 0, sender.Position));
+            Announce(Lay(old, 1, row.Type == BattleItemRow.Armor ? sender.State.Shield : 0, Beside(sender)));
         bag.Worn[row.Type] = row.Id;
         if (row.Type == BattleItemRow.Armor)
             SetShield(sender, hp > 0 ? hp : row.Endurance, row.Endurance);
@@ -252,7 +254,7 @@ public sealed class BattleBags : RoomModule
         else if (!bag.TryTake(itemId, count))
             return false;
 
-        Announce(Lay(itemId, count, hp, sender.Position));
+        Announce(Lay(itemId, count, hp, Beside(sender)));
         return true;
     }
 
@@ -319,6 +321,13 @@ public sealed class BattleBags : RoomModule
                     body.WriteInt(maxShield);
                 }
             );
+    }
+
+    // Dropped things land a step away, each in another direction, so that they do not hide under the feet.
+    private Vector3 Beside(Fighter fighter)
+    {
+        var turn = _lastUid * GoldenAngle;
+        return fighter.Position + new Vector3(MathF.Cos(turn), 0, MathF.Sin(turn)) * DropDistance;
     }
 
     private BattleItemRow? Item(int id) => Server.Tables.Find<BattleItemRow>(id);
