@@ -39,6 +39,8 @@ internal sealed class BattleBagScenario : RoomScenario
         await Until(() => DropItem.EntitySet.Count > before, "the dropped rounds lie on the ground");
         Shot("dropped");
 
+        await ResyncWithMore(RifleRounds, 45);
+
         var contested = Lay(PistolRounds, 20, Meadow + new Vector3(1, 0, 0.5f));
         Tell("contested", contested);
         await Until(() => DropItem.GetDropItem(contested), "the contested rounds lie there");
@@ -53,6 +55,26 @@ internal sealed class BattleBagScenario : RoomScenario
         await TakeFromDeathBox();
         Tell("done");
     }
+
+    /// <summary>The server's bag, laid over the client's, leaves each item at the server's count, not more.</summary>
+    private async Task ResyncWithMore(int itemId, int more)
+    {
+        var total = Server.Game.Run(() =>
+        {
+            var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
+            var bags = player.Room.Module<BattleBags>();
+            bags.BagOf(player).Add(itemId, more);
+            bags.SendBag(player);
+            return bags.BagOf(player).CountOf(itemId);
+        });
+        await Until(() => Held(itemId) == total, $"the bag holds the server's {total} of item {itemId}");
+        await Seconds(0.5f);
+        CheckEqual(total, Held(itemId), "the count after the sync has settled");
+        CheckEqual(5, Held(Bandage), "the bandages, which the sync lists unchanged");
+    }
+
+    private static int Held(int itemId) =>
+        ZoneBag.BagDataDic.Values.Where(data => data.TableId == itemId).Sum(data => data.Count);
 
     /// <summary>The guest's bag spills into a box where the guest stands, and the host takes the rounds out of it.</summary>
     private async Task TakeFromDeathBox()

@@ -259,7 +259,7 @@ public sealed class BattleBags : RoomModule
     }
 
     /// <summary>The whole bag, which the client lays over its own: on arrival, and again after a return.</summary>
-    private void SendBag(RoomPlayer player)
+    public void SendBag(RoomPlayer player)
     {
         var bag = BagOf(player);
         player.Send(
