@@ -9,11 +9,11 @@ public sealed class BattleBagTests : TableTest
     public BattleBagTests()
     {
         SetTable<ZoneItemDeploy>(
-            "id|className|calcGrid|type|occCount|maxCount|extand",
-            "0||false|0|0|0|4",
-            $"{Ammo}|ZoneBagData|true|9|30|999|0",
-            $"{Bandage}|MedicineData|true|4|10|99|0",
-            $"{Pack}|BackpackData|false|1|0|1|4"
+            "id|className|calcGrid|type|occCount|maxCount|extand|count",
+            "0||false|0|0|0|4|0",
+            $"{Ammo}|ZoneBagData|true|9|30|999|0|30",
+            $"{Bandage}|MedicineData|true|4|10|99|0|5",
+            $"{Pack}|BackpackData|false|1|0|1|4|1"
         );
         ZoneBag.Clear();
     }
@@ -84,6 +84,60 @@ public sealed class BattleBagTests : TableTest
         var wire = new CBuffer(lying, 0, lying.Length, PacketType.TCP);
         Assert.ThrowsAny<EndOfStreamException>(() => box.ReadSubItemData(7, wire));
     }
+
+    [Theory]
+    [InlineData(4, 100.5f, 300.5f, 20, 60)]
+    [InlineData(5, 99.5f, 299.5f, 19, 59)]
+    public void AStaticDropLiesByItsPointAndAngle(int point, float x, float z, int tileX, int tileZ)
+    {
+        SetTable<MissionDeploy>("id|regionName", "1|isle");
+        SetTable("battle/mission_region/isle/region_dropitem", "id|level|emptyLevel|x|y|z", $"{point}|1|0|100|20|300");
+        DropItemRegionUtl.Dict.Clear();
+        DropItemRegionUtl.PreLoadTable();
+        var mission = new SceneObject().AddComponent<Mission>();
+        mission.SceneDeploy = TableMgr.GetDeploy<MissionDeploy>(1);
+        GameScene.ActiveScene = mission;
+        try
+        {
+            byte[] record = [.. Ints(7, point, Ammo, 900)];
+            var drop = DropData.NewStaticData(new CBuffer(record, 0, record.Length, PacketType.TCP));
+
+            Assert.True(drop.StaticDataDecompress());
+            Assert.Equal((x, 20f, z), (drop.Pos.X, drop.Pos.Y, drop.Pos.Z));
+            Assert.Equal((tileX, tileZ), (drop.TileX, drop.TileZ));
+            Assert.Equal(30, drop.Count);
+        }
+        finally
+        {
+            GameScene.ActiveScene = null;
+            DropItemRegionUtl.Dict.Clear();
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ADropWhoseRecordLeftWhileItsModelLoadedDoesNotAppear(bool leaves)
+    {
+        var record = new DropData(Bandage) { Uid = 9 };
+        DropItemStreamer.OnDyanmicEnterChunk(record);
+        DropItemStreamer.CheckLoad(record, 0, 0);
+        DropItemStreamer.UpdateLoad();
+        DropItemStreamer.UpdateLoad();
+        if (leaves)
+            DropItemStreamer.OnDyanmicLeaveChunk(9);
+
+        var made = new SceneObject().AddComponent<DropItem>();
+        made.BattleItemDeploy = record.Deploy;
+        made.Data = record;
+        DropItemStreamer.OnMade(record, made);
+
+        Assert.Equal(!leaves, (bool)made);
+        Assert.Single(TakeErrors(), error => error.Contains("没有配置掉落物品的模型"));
+        DropItemStreamer.Clear();
+    }
+
+    private static IEnumerable<byte> Ints(params int[] values) => values.SelectMany(BitConverter.GetBytes);
 
     private static ZoneBagData Add(int id, int count)
     {

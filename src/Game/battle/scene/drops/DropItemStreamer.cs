@@ -180,7 +180,7 @@ public static class DropItemStreamer
     }
 
     // Models arrive frames later: a drop whose record left, or was unloaded, meanwhile goes straight back.
-    private static void OnMade(DropData data, DropItem? made)
+    internal static void OnMade(DropData data, DropItem? made)
     {
         if (!made)
             return;

@@ -1,0 +1,74 @@
+namespace Windfall.Game.Tests;
+
+public sealed class CharacterBagTests : CharacterTest
+{
+    private const int Ammo = 4002;
+    private const int Vest = 3002;
+
+    public CharacterBagTests()
+    {
+        SetRows<ZoneItemDeploy>(
+            "id|className|calcGrid|type|occCount|maxCount|extand|endurance|rarity",
+            "0||false|0|0|0|4|0|0",
+            $"{Ammo}|ZoneBagData|true|9|90|999|0|0|1",
+            $"{Vest}|ArmorData|false|3|0|1|0|75|2",
+            "3003|ArmorData|false|3|0|1|0|100|3"
+        );
+        ZoneBag.Clear();
+    }
+
+    public override void Dispose()
+    {
+        ZoneBag.Clear();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void AConfirmedDropIsAppliedDuringAReloadWhileARequestIsNot()
+    {
+        var hero = Hero();
+        hero.LogicPickUp(Ammo, 30, 0, 0, -1);
+        var stack = ZoneBag.GetDataByTableId(Ammo)!;
+        hero.StateMgr.Set(EChrState.Reload, true);
+
+        hero.DropData(10, stack, -1);
+        Assert.Equal(30, stack.Count);
+
+        hero.LogicDropItem(10, stack, -1);
+        Assert.Equal(20, stack.Count);
+    }
+
+    [Fact]
+    public void ABetterVestReplacesTheWornOneEvenDuringAReload()
+    {
+        var hero = Hero();
+        hero.LogicPickUp(Vest, 1, 75, 75, -1);
+        var first = ZoneBag.Armor;
+        hero.StateMgr.Set(EChrState.Reload, true);
+
+        hero.LogicPickUp(3003, 1, 100, 100, -1);
+
+        Assert.NotSame(first, ZoneBag.Armor);
+        Assert.Equal((3003, 100f), (ZoneBag.Armor!.TableId, ZoneBag.Armor.Endurance));
+        Assert.True(first!.InCache);
+    }
+
+    [Fact]
+    public void AUseRefusesASheepUnlessTheCallerIgnoresIt()
+    {
+        var hero = Hero();
+        hero.LogicPickUp(Vest, 1, 75, 75, -1);
+        hero.StateMgr.Set(EChrState.Sheep, true);
+
+        Assert.False(hero.BagMgr.OnUseItem(0, ZoneBag.Armor, ignoreSheep: false, -1));
+        Assert.True(hero.BagMgr.OnUseItem(0, ZoneBag.Armor, ignoreSheep: true, -1));
+    }
+
+    private static Character Hero()
+    {
+        var hero = Player();
+        GamePlayer.ActiveCharacter = hero;
+        hero.BagMgr.Init(hero);
+        return hero;
+    }
+}
