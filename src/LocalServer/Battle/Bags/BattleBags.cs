@@ -16,6 +16,7 @@ public sealed class BattleBags : RoomModule
     private const float Reach = 4;
     private const int AngleStep = 900;
     private const int GrenadeSlots = 4;
+    private const string LootPoints = "region_dropitem";
     private const float DropDistance = 1;
     private const float GoldenAngle = 2.4f;
 
@@ -59,9 +60,14 @@ public sealed class BattleBags : RoomModule
 
     protected internal override void OnOpened()
     {
+        // A map without loot points, or a package without the level tables, has a room without loot.
+        var points = $"battle/mission_region/{Room.Mission.RegionName}/{LootPoints}";
+        if (!Server.Tables.Exists<LootRow>() || !Server.Tables.Exists<RegionPoint>(points))
+            return;
+
         var random = new Random((int)Room.Id);
-        var choices = Server.Tables.Exists<LootRow>() ? Server.Tables.All<LootRow>() : [];
-        foreach (var point in Room.Mission.Region(Server.Tables, "region_dropitem"))
+        var choices = Server.Tables.All<LootRow>();
+        foreach (var point in Room.Mission.Region(Server.Tables, LootPoints))
         {
             var pool = choices.Where(row => row.Level == point.Level).ToList();
             if (pick(pool) is not { } choice)
