@@ -36,6 +36,8 @@ public abstract class CharacterTest : InstalledGameTest
         SetRows<GunBattleDeploy>("id");
         SetRows<CharacterHitDeploy>("id", $"{CreatureHitMgr.DefaultDieHitId}");
         SetRows<ColliderDamageDeploy>("id|Min|Max", "1|20|60");
+        // The own character's bag learns the item classes when it starts.
+        SetRows<ZoneItemDeploy>("id");
         new SceneObject().AddComponent<PhysicsSimulation>();
 
         var looks = Spawn(
