@@ -28,7 +28,6 @@ public sealed class PropDataAction : ZoneBagDataAction
         {
             ZoneBag.RpcUnEquipItem(prop.TableId, -1, null);
             ZoneBag.ChangeProp(null);
-            button?.SetEquipProp(null, 0);
             button?.SetEnable(false);
             return true;
         }

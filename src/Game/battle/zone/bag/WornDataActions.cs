@@ -34,12 +34,12 @@ public abstract class WornDataAction<T> : ZoneBagDataAction
 
     public override void LogicDropItem(ZoneBagData data, int dropCount, int gunIndex)
     {
-        if (data is not T piece)
-            return;
-
-        if (Worn == piece)
+        if (data is T piece && (Worn == piece || DropsAnyPiece))
             TakeOff(piece);
     }
+
+    /// <summary>Whether a drop takes off whatever piece it is given, worn or not.</summary>
+    protected virtual bool DropsAnyPiece => false;
 
     /// <summary>Refreshes the views and whatever the piece gives.</summary>
     protected abstract void OnChanged(T? old, T? piece);
@@ -76,6 +76,8 @@ public sealed class ArmorDataAction : WornDataAction<ArmorData>
 
 public sealed class BackpackDataAction : WornDataAction<BackpackData>
 {
+    protected override bool DropsAnyPiece => true;
+
     protected override bool KeepsEndurance => false;
 
     protected override BackpackData? Worn
