@@ -4,15 +4,17 @@ public sealed class CharacterBagTests : CharacterTest
 {
     private const int Ammo = 4002;
     private const int Vest = 3002;
+    private const int Bandage = 2001;
 
     public CharacterBagTests()
     {
         SetRows<ZoneItemDeploy>(
-            "id|className|calcGrid|type|occCount|maxCount|extand|endurance|rarity",
-            "0||false|0|0|0|4|0|0",
-            $"{Ammo}|ZoneBagData|true|9|90|999|0|0|1",
-            $"{Vest}|ArmorData|false|3|0|1|0|75|2",
-            "3003|ArmorData|false|3|0|1|0|100|3"
+            "id|className|calcGrid|type|occCount|maxCount|extand|endurance|rarity|useTime|addHp",
+            "0||false|0|0|0|4|0|0|0|0",
+            $"{Ammo}|ZoneBagData|true|9|90|999|0|0|1|0|0",
+            $"{Vest}|ArmorData|false|3|0|1|0|75|2|0|0",
+            "3003|ArmorData|false|3|0|1|0|100|3|0|0",
+            $"{Bandage}|MedicineData|true|4|10|99|0|0|2|2|0.25"
         );
         ZoneBag.Clear();
     }
@@ -62,6 +64,25 @@ public sealed class CharacterBagTests : CharacterTest
 
         Assert.False(hero.BagMgr.OnUseItem(0, ZoneBag.Armor, ignoreSheep: false, -1));
         Assert.True(hero.BagMgr.OnUseItem(0, ZoneBag.Armor, ignoreSheep: true, -1));
+    }
+
+    [Fact]
+    public void ABandageHealsWhenItsTimeHasPassedAndCostsOneOnlyThen()
+    {
+        var hero = Hero();
+        hero.LogicPickUp(Bandage, 3, 0, 0, -1);
+        var bandages = ZoneBag.GetDataByTableId(Bandage)!;
+        Assert.False(hero.BagMgr.OnUseItem(0, bandages, ignoreSheep: false, -1));
+
+        hero.AttrMgr.SetHp(40);
+        Assert.True(hero.BagMgr.OnUseItem(0, bandages, ignoreSheep: false, -1));
+        Assert.False(hero.BagMgr.OnUseItem(0, bandages, ignoreSheep: false, -1));
+        RunSeconds(1);
+        Assert.Equal((3, 40), (bandages.Count, hero.AttrMgr.GetCurHp()));
+
+        RunSeconds(1.2);
+        Assert.Equal((2, 65), (bandages.Count, hero.AttrMgr.GetCurHp()));
+        Assert.False(UIItemUseProgress.InShow);
     }
 
     private static Character Hero()
