@@ -33,8 +33,6 @@ public sealed class ShieldRecoveryTeamData : ZoneBagData;
 /// <summary>A prop that lies in the grid; the bag's prop slot marks the one chosen for use.</summary>
 public sealed class PropData : ZoneBagData
 {
-    public PropData() => SetClientId();
-
     public PropDeploy? PropDeploy { get; private set; }
 
     public override void Init(int tid, int count)

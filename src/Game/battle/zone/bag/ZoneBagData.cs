@@ -8,6 +8,9 @@ public class ZoneBagData
 
     private static ulong _clinetGunDataId = 1;
 
+    // Guns and props are told apart by the id from the start, before any row is bound.
+    public ZoneBagData() => SetClientId();
+
     /// <summary>The identity of the record on this client; 0 until it is given.</summary>
     public ulong ClientId { get; private set; }
 
