@@ -14,6 +14,7 @@ internal sealed class BattleBagScenario : RoomScenario
     private const int SniperRounds = 4001;
     private const int Vest = 3002;
     private const int Bandage = 2001;
+    private const int Rifle = 1101;
 
     protected override async Task Play()
     {
@@ -40,6 +41,7 @@ internal sealed class BattleBagScenario : RoomScenario
         Shot("dropped");
 
         await ResyncWithMore(RifleRounds, 45);
+        await ArmWithARifle();
 
         var contested = Lay(PistolRounds, 20, Meadow + new Vector3(1, 0, 0.5f));
         Tell("contested", contested);
@@ -70,7 +72,21 @@ internal sealed class BattleBagScenario : RoomScenario
         await Until(() => Held(itemId) == total, $"the bag holds the server's {total} of item {itemId}");
         await Seconds(0.5f);
         CheckEqual(total, Held(itemId), "the count after the sync has settled");
+        CheckEqual(total, Hero.GunMgr.BulletMgr.GetGunClip(itemId), "the reserve after the sync");
         CheckEqual(5, Held(Bandage), "the bandages, which the sync lists unchanged");
+    }
+
+    /// <summary>The first gun goes to the hand, and its clip is filled from the reserve, which the bag pays for.</summary>
+    private async Task ArmWithARifle()
+    {
+        var before = Held(RifleRounds);
+        await PickUp(Rifle, 1);
+        await Until(() => Hero.GunMgr.MasterGun is { } gun && gun && gun.ClipCount > 0, "the rifle is in hand, loaded");
+        var clip = Hero.GunMgr.MasterGun!.ClipCount;
+        await Until(() => ServerCount(GamePlayer.Pid, RifleRounds) == before - clip, "the server hears of the clip");
+        CheckEqual(before - clip, Held(RifleRounds), "the rounds left in the bag");
+        CheckEqual(before - clip, Hero.GunMgr.BulletMgr.GetGunClip(RifleRounds), "the reserve beside the clip");
+        Shot("armed");
     }
 
     private static int Held(int itemId) =>
@@ -127,7 +143,13 @@ internal sealed class BattleBagScenario : RoomScenario
         Shot($"item-{itemId}");
         Grab(uid);
         await Until(
-            () => itemId == Vest ? ZoneBag.Armor is not null : ZoneBag.GetDataByTableId(itemId)?.Count == count,
+            () =>
+                itemId switch
+                {
+                    Vest => ZoneBag.Armor is not null,
+                    Rifle => ZoneBag.GunList[0] is not null,
+                    _ => ZoneBag.GetDataByTableId(itemId)?.Count == count,
+                },
             $"item {itemId} is in the bag"
         );
         return uid;
