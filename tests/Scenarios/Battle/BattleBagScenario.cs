@@ -83,6 +83,7 @@ internal sealed class BattleBagScenario : RoomScenario
         await PickUp(Rifle, 1);
         await Until(() => Hero.GunMgr.MasterGun is { } gun && gun && gun.ClipCount > 0, "the rifle is in hand, loaded");
         var clip = Hero.GunMgr.MasterGun!.ClipCount;
+        CheckEqual((40f, 40f), (ZoneBag.GunList[0]!.Exp, ZoneBag.GunList[0]!.MaxExp), "the new gun's experience to go");
         await Until(() => ServerCount(GamePlayer.Pid, RifleRounds) == before - clip, "the server hears of the clip");
         CheckEqual(before - clip, Held(RifleRounds), "the rounds left in the bag");
         CheckEqual(before - clip, Hero.GunMgr.BulletMgr.GetGunClip(RifleRounds), "the reserve beside the clip");

@@ -125,11 +125,15 @@ public sealed class BattleBags : RoomModule
             command.Body.ReadInt()
         );
         var (taken, endurance) = TryPick(sender, uid, itemId, count, slot);
+        var maxEndurance = endurance;
+        // For a gun the answer carries its experience: a picked gun starts its level anew.
+        if (taken > 0 && Item(itemId)?.Type == BattleItemRow.Gun)
+            endurance = maxEndurance = Use<GunExperience>().LevelExpOf(itemId);
         command.Reply(body =>
         {
             body.WriteInt(taken);
             body.WriteNumber(endurance);
-            body.WriteNumber(endurance);
+            body.WriteNumber(maxEndurance);
         });
     }
 

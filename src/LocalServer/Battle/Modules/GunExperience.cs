@@ -13,6 +13,9 @@ public sealed class GunExperience : RoomModule
 
     private readonly Dictionary<(Fighter, int), Progress> _progress = [];
 
+    /// <summary>The experience of a whole level of the gun, all of which a newly picked gun still lacks.</summary>
+    public int LevelExpOf(int gunId) => (Server.Tables.Find<GunItemRow>(gunId)?.Rarity ?? 0) * LevelExpPerRarity;
+
     [Command("zone_cost_bullet")]
     private void CostBullet(RoomPlayer sender, BattleCommand command)
     {
