@@ -88,6 +88,21 @@ internal sealed class BattleBagScenario : RoomScenario
         CheckEqual(before - clip, Held(RifleRounds), "the rounds left in the bag");
         CheckEqual(before - clip, Hero.GunMgr.BulletMgr.GetGunClip(RifleRounds), "the reserve beside the clip");
         Shot("armed");
+
+        // Fire the clip empty: the reload takes the rounds from the reserve, and the bag and the server follow.
+        Hero.GunMgr.StartFire();
+        await Until(() => Hero.StateMgr.Has(EChrState.Reload), "the empty rifle reloads");
+        Hero.GunMgr.StopFire();
+        await Until(
+            () => !Hero.StateMgr.Has(EChrState.Reload) && Hero.GunMgr.MasterGun!.ClipCount == clip,
+            "the rifle is full again"
+        );
+        await Until(
+            () => ServerCount(GamePlayer.Pid, RifleRounds) == Held(RifleRounds),
+            "the server hears of the reload"
+        );
+        CheckEqual(before - 2 * clip, Held(RifleRounds), "the rounds left in the bag after the reload");
+        CheckEqual(Held(RifleRounds), Hero.GunMgr.BulletMgr.GetGunClip(RifleRounds), "the reserve beside the bag");
     }
 
     private static int Held(int itemId) =>
