@@ -50,7 +50,7 @@ public static partial class ZoneBag
         Net.SendBufferToZone("zone_pickup_item", body, answer => OnPickAnswer(uid, deploy, answer, call));
     }
 
-    public static void RpcDropItem(int tid, int count, int gunIndex, Action? call) =>
+    public static void RpcDropItem(int tid, int count, int gunIndex, Action? call = null) =>
         Send(
             "zone_drop_item",
             call,
@@ -62,7 +62,7 @@ public static partial class ZoneBag
             }
         );
 
-    public static void RpcEquipItem(int id, int gunIndex, Action? call) =>
+    public static void RpcEquipItem(int id, int gunIndex, Action? call = null) =>
         Send(
             "zone_equip_item",
             call,
@@ -73,7 +73,7 @@ public static partial class ZoneBag
             }
         );
 
-    public static void RpcUnEquipItem(int id, int gunIndex, Action? call) =>
+    public static void RpcUnEquipItem(int id, int gunIndex, Action? call = null) =>
         Send(
             "zone_unequip_item",
             call,
@@ -84,7 +84,7 @@ public static partial class ZoneBag
             }
         );
 
-    public static void RpcUseItem(int id, int count, int gunIndex, Action? call) =>
+    public static void RpcUseItem(int id, int count, int gunIndex, Action? call = null) =>
         Send(
             "zone_use_item",
             call,
