@@ -85,6 +85,34 @@ public sealed class CharacterBagTests : CharacterTest
         Assert.False(UIItemUseProgress.InShow);
     }
 
+    [Fact]
+    public void StandingAmongDropsPicksAfterTheDelayAndThenAtItsPaceButNotWhatWasJustDropped()
+    {
+        SetRows<AutoPickDeploy>("id|autoPickRelay|autoPickDelay|medicine", "0|0.5|1|1");
+        ZonePickItem.Init();
+        Hero();
+        var (bandages, picks) = (new DropData(Bandage), 0);
+        void Stand(double seconds)
+        {
+            for (var frame = 0; frame < seconds / 0.02; frame++)
+            {
+                ZonePickItem.AutoPick(bandages, () => picks++);
+                RunFrames();
+            }
+        }
+
+        Stand(1);
+        Assert.Equal(0, picks);
+        Stand(1.1);
+        Assert.InRange(picks, 2, 3);
+
+        picks = 0;
+        ZonePickItem.AddBanPickList(ZoneBag.GetNewData<ZoneBagData>(Bandage, 1)!);
+        Stand(2);
+        Assert.Equal(0, picks);
+        ZonePickItem.Clear();
+    }
+
     private static Character Hero()
     {
         var hero = Player();
