@@ -98,7 +98,7 @@ public sealed class BattleBags : RoomModule
     {
         _told[player] = [];
         SendBag(player);
-        SendNear(player);
+        SendNear(player, isFull: true);
     }
 
     protected internal override void OnChunkChanged(Fighter fighter)
@@ -393,14 +393,15 @@ public sealed class BattleBags : RoomModule
         );
 
     /// <summary>Tells a player of the drops that came near, and of those that are no longer near.</summary>
-    private void SendNear(RoomPlayer player)
+    /// <param name="isFull">The list is all that lies near: the client lets go of the drops that it does not name.</param>
+    private void SendNear(RoomPlayer player, bool isFull = false)
     {
         var told = _told[player];
         var near = _loot.Values.Where(drop => player.Chunk.IsNear(drop.Chunk)).ToList();
         var gone = told.Where(uid => !_loot.TryGetValue(uid, out var drop) || !player.Chunk.IsNear(drop.Chunk))
             .ToList();
         var fresh = near.Where(drop => !told.Contains(drop.Uid)).ToList();
-        if (gone.Count == 0 && fresh.Count == 0)
+        if (!isFull && gone.Count == 0 && fresh.Count == 0)
             return;
 
         var goneStatic = gone.Where(uid => _loot.GetValueOrDefault(uid)?.IsStatic ?? true).ToList();
@@ -411,7 +412,7 @@ public sealed class BattleBags : RoomModule
             "rpc_my_character_sync_item_chunk",
             body =>
             {
-                body.WriteFlag(false);
+                body.WriteFlag(isFull);
                 body.WriteList(goneStatic, (uid, to) => to.WriteInt(uid));
                 body.WriteList(goneDynamic, (uid, to) => to.WriteInt(uid));
                 body.WriteList([.. fresh.Where(drop => drop.IsStatic)], (drop, to) => drop.WriteStatic(to));
