@@ -15,6 +15,7 @@ internal sealed class BattleBagScenario : RoomScenario
     private const int Vest = 3002;
     private const int Bandage = 2001;
     private const int Rifle = 1101;
+    private const int Frag = 8001;
 
     protected override async Task Play()
     {
@@ -32,6 +33,8 @@ internal sealed class BattleBagScenario : RoomScenario
         Check(!Hero.BagMgr.OnUseItem(0, record, ignoreSheep: false, -1), "a bandage is refused at full health");
         CheckEqual(5, record.Count, "the bandages that are left");
         Check(bandages > 0, "the bandages lay on the ground");
+        await PickUp(Frag, 1);
+        CheckEqual(Frag, ZoneBag.Grenades?.TableId ?? 0, "the grenade in hand");
 
         var before = DropItem.EntitySet.Count;
         Hero.DropData(10, ZoneBag.GetDataByTableId(RifleRounds), -1);

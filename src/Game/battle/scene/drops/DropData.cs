@@ -71,7 +71,8 @@ public sealed class DropData
 
     public static ZoneItemDeploy? GetDeploy(int tid)
     {
-        _itemTableT ??= TableMgr.GetTable<ZoneItemDeploy>();
+        // Looked up each time, not kept: the tables are loaded again when the language changes.
+        _itemTableT = TableMgr.GetTable<ZoneItemDeploy>();
         return _itemTableT?[tid];
     }
 
