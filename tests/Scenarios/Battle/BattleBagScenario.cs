@@ -106,6 +106,16 @@ internal sealed class BattleBagScenario : RoomScenario
         );
         CheckEqual(before - 2 * clip, Held(RifleRounds), "the rounds left in the bag after the reload");
         CheckEqual(Held(RifleRounds), Hero.GunMgr.BulletMgr.GetGunClip(RifleRounds), "the reserve beside the bag");
+
+        // Dropping the rifle puts the rounds of its clip back into the bag, on both sides.
+        Hero.DropData(1, ZoneBag.GunList[0], 0);
+        await Until(() => ZoneBag.GunList[0] is null && !Hero.GunMgr.MasterGun, "the rifle leaves the hand");
+        CheckEqual(before - clip, Held(RifleRounds), "the rounds in the bag with the clip's back");
+        CheckEqual(
+            Held(RifleRounds),
+            ServerCount(GamePlayer.Pid, RifleRounds),
+            "the server's rounds with the clip's back"
+        );
     }
 
     private static int Held(int itemId) =>

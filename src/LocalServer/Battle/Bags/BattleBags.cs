@@ -26,6 +26,9 @@ public sealed class BattleBags : RoomModule
     private readonly Dictionary<int, Loot> _loot = [];
     private readonly Dictionary<Fighter, FighterBag> _bags = [];
     private readonly Dictionary<RoomPlayer, HashSet<int>> _told = [];
+
+    // The rounds in each gun's clip, as far as the server can tell: taken from the bag for it, less those fired.
+    private readonly Dictionary<(Fighter, int Slot), int> _clips = [];
     private int _lastUid;
 
     public FighterBag BagOf(Fighter fighter) => _bags.TryGetValue(fighter, out var bag) ? bag : _bags[fighter] = new();
@@ -44,6 +47,8 @@ public sealed class BattleBags : RoomModule
     public Loot? LeaveDeathBox(Fighter fighter)
     {
         var bag = BagOf(fighter);
+        for (var slot = 0; slot < bag.Guns.Length; slot++)
+            Unload(fighter, slot, bag.Guns[slot]);
         var content = new List<(int, int, int)>();
         content.AddRange(bag.Items.Select(item => (item.Key, item.Value, 0)));
         content.AddRange(bag.Worn.Values.Select(id => (id, 1, Item(id)?.Endurance ?? 0)));
@@ -113,6 +118,8 @@ public sealed class BattleBags : RoomModule
     {
         _told.Remove(player);
         _bags.Remove(player);
+        _clips.Remove((player, 0));
+        _clips.Remove((player, 1));
     }
 
     [Command("zone_pickup_item")]
@@ -157,12 +164,29 @@ public sealed class BattleBags : RoomModule
     [Command("zone_use_item")]
     private void UseItem(RoomPlayer sender, BattleCommand command)
     {
-        var (_, itemId, count) = (command.Body.ReadInt(), command.Body.ReadInt(), command.Body.ReadInt());
+        var (slot, itemId, count) = (command.Body.ReadInt(), command.Body.ReadInt(), command.Body.ReadInt());
         var row = Item(itemId);
         var done = row is not null && sender.State.Life == Life.Alive && BagOf(sender).TryTake(itemId, count);
         if (done && row!.Type == BattleItemRow.ShieldRecovery)
             RaiseShield(sender, row.AddShield * count);
+        if (done && row!.Type == BattleItemRow.Bullet && slot is 0 or 1)
+            _clips[(sender, slot)] = _clips.GetValueOrDefault((sender, slot)) + count;
         command.Reply(body => body.WriteInt(done ? Done : Refused));
+    }
+
+    [Command("zone_cost_bullet")]
+    private void Fire(RoomPlayer sender, BattleCommand command)
+    {
+        var (pid, slot, bullets) = (command.Body.ReadUlong(), command.Body.ReadInt(), command.Body.ReadInt());
+        if (pid == sender.Pid && _clips.TryGetValue((sender, slot), out var clip))
+            _clips[(sender, slot)] = Math.Max(clip - bullets, 0);
+    }
+
+    // A gun that leaves a slot gives back the rounds of its clip, as the client puts them into its bag.
+    private void Unload(Fighter sender, int slot, int gunId)
+    {
+        if (_clips.Remove((sender, slot), out var clip) && clip > 0 && Item(gunId) is { BulletId: > 0 } gun)
+            BagOf(sender).Add(gun.BulletId, clip);
     }
 
     private (int Taken, double Endurance) TryPick(RoomPlayer sender, int uid, int itemId, int count, int slot)
@@ -217,7 +241,10 @@ public sealed class BattleBags : RoomModule
                 : Array.IndexOf(bag.Guns, 0) is var free and >= 0 ? free
                 : 0;
             if (bag.Guns[at] > 0)
+            {
+                Unload(sender, at, bag.Guns[at]);
                 Announce(Lay(bag.Guns[at], 1, 0, Beside(sender)));
+            }
             bag.Guns[at] = row.Id;
             return;
         }
@@ -246,6 +273,7 @@ public sealed class BattleBags : RoomModule
         {
             if (slot is not (0 or 1) || bag.Guns[slot] != itemId)
                 return false;
+            Unload(sender, slot, itemId);
             bag.Guns[slot] = 0;
             count = 1;
         }

@@ -12,12 +12,14 @@ public sealed record BattleItemRow(
     int OccCount,
     int Endurance,
     int Extand,
-    float AddShield
+    float AddShield,
+    int BulletId
 )
 {
     public const int Armor = 3;
     public const int Backpack = 1;
     public const int Gun = 6;
+    public const int Bullet = 9;
     public const int Box = 10;
     public const int ShieldRecovery = 15;
 
