@@ -194,5 +194,11 @@ internal sealed class BattleScreen : RoomScenario
         await Until(() => map.MapType == MapViewType.Normal, "the full map closes");
         Check(mark.IsActive, "the mark stays after the map closes");
         Shot("mark-on-minimap");
+
+        await Press(Key.M);
+        await Until(() => map.MapType == MapViewType.Full, "the map's key opens the full map");
+        await Seconds(0.5f);
+        await Press(Key.M);
+        await Until(() => map.MapType == MapViewType.Normal, "the map's key closes it again");
     }
 }
