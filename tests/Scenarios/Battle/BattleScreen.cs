@@ -20,6 +20,7 @@ internal sealed class BattleScreen : RoomScenario
         await CheckHit();
         await CheckMinimapFollows();
         await CheckFullMap();
+        await ShowZone();
         Tell("done");
         await Hear("checked");
     }
@@ -93,6 +94,33 @@ internal sealed class BattleScreen : RoomScenario
 
         await Seconds(HitShowSeconds + 0.5f);
         Check(!hud.IsShown && enemy.Hud == hud, "the enemy's bar hides again some seconds after the hit");
+    }
+
+    /// <summary>The safe zone's module comes with the battle royale; until then its figures are set as it would set them.</summary>
+    private async Task ShowZone()
+    {
+        var map = View<UIMinMap>();
+        var islet = Hero.Transform.Position - MapDataMgr.GetMapCenterPosition();
+        (ZoneElectric.curId, ZoneElectric.nextRaidus, ZoneElectric.nextX, ZoneElectric.nextZ) = (1, 60, 40, 120);
+        (ZoneElectric.targetRadius, ZoneElectric.targetX, ZoneElectric.targetZ) = (200, islet.X / 2, islet.Z / 2);
+        (ZoneElectric.leftEndTime, ZoneElectric.leftWaitTime) = (90, 45.5f);
+        await Seconds(0.5f);
+        var bottom = map.Bind.Bottom;
+        CheckEqual("00:45", bottom.shrinkDesc.ShownText, "the zone timer");
+        Check(
+            !IsShown(bottom.distText) && !IsShown(map.Bind.DistanceLine),
+            "no way to the safe zone is shown while the room waits"
+        );
+        ZoneElectric.leftWaitTime = 70.2f;
+        await Frames(2);
+        CheckEqual("01:10", bottom.shrinkDesc.ShownText, "the zone timer after its time is raised");
+        Shot("zone-minimap");
+        await Press(Key.M);
+        await Until(() => map.MapType == MapViewType.Full, "the full map opens");
+        await Seconds(0.5f);
+        Shot("zone-full-map");
+        await Press(Key.M);
+        (ZoneElectric.curId, ZoneElectric.leftEndTime, ZoneElectric.leftWaitTime) = (0, 0, 0);
     }
 
     private static UIHurtNumberX? FindNumber(Creature owner) =>
@@ -194,5 +222,11 @@ internal sealed class BattleScreen : RoomScenario
         await Until(() => map.MapType == MapViewType.Normal, "the full map closes");
         Check(mark.IsActive, "the mark stays after the map closes");
         Shot("mark-on-minimap");
+
+        await Press(Key.M);
+        await Until(() => map.MapType == MapViewType.Full, "the map's key opens the full map");
+        await Seconds(0.5f);
+        await Press(Key.M);
+        await Until(() => map.MapType == MapViewType.Normal, "the map's key closes it again");
     }
 }

@@ -8,6 +8,7 @@ namespace Windfall.Scenarios;
 internal sealed class Gallery : IDisposable
 {
     private const int SettlingFrames = 30;
+    private const float WorldScale = 0.1f;
 
     private readonly GalleryOptions _options;
     private readonly GameWindow _window;
@@ -96,7 +97,8 @@ internal sealed class Gallery : IDisposable
 
     private SceneObject StageView(SceneObject view)
     {
-        if (view.GetComponent<Canvas>() is { Mode: CanvasMode.World })
+        // A display that stands in the battle's world is scaled to metres, which would make it a speck here.
+        if (view.GetComponent<Canvas>() is { Mode: CanvasMode.World } || view.Transform.LocalScale.X < WorldScale)
             view.Transform.LocalScale = Vector3.One;
 
         var stage = UiSample.Preview(view);

@@ -78,8 +78,8 @@ public static partial class ZoneTeam
 
     private static void RecvHp(PartnerInfo partner, CBuffer buffer)
     {
-        partner.CurHp = buffer.ReadFloat();
-        partner.MaxHp = buffer.ReadFloat();
+        partner.CurHp = (float)buffer.ReadNumber();
+        partner.MaxHp = (float)buffer.ReadNumber();
     }
 
     private static void RecvDieFlag(PartnerInfo partner, CBuffer buffer)
@@ -91,7 +91,7 @@ public static partial class ZoneTeam
 
     private static void RecvMark(PartnerInfo partner, CBuffer buffer)
     {
-        var position = new Vector2(buffer.ReadFloat(), buffer.ReadFloat());
+        var position = new Vector2((float)buffer.ReadNumber(), (float)buffer.ReadNumber());
         if (UIMinMap.Instance)
             UIMinMap.Instance.InsertTeamMateMarkUp(partner.Pid, position);
         partner.MarkMinmap = true;

@@ -18,6 +18,7 @@ public sealed class UICharacterSelfHud : UICharacterBaseHud
     private const float MarkBob = 10;
     private const float MarkBobSeconds = 0.5f;
     private const int MarkBobLoops = 5;
+    private const float HundredthSlack = 0.001f;
 
     private float _endTime;
     private float _lastChangeEnergyTime;
@@ -159,7 +160,8 @@ public sealed class UICharacterSelfHud : UICharacterBaseHud
     public static string FormatCountdown(float seconds)
     {
         var whole = (int)MathF.Floor(seconds);
-        var hundredths = (int)((seconds - whole) * 100);
+        // A nudge, so that a time such as 7.45, which a float holds as 7.4499998, reads as it is meant.
+        var hundredths = (int)((seconds - whole) * 100 + HundredthSlack);
         return string.Format(CultureInfo.InvariantCulture, "{0:d2}'{1:d2}", whole, hundredths);
     }
 

@@ -126,6 +126,9 @@ public sealed partial class UIMinMap : XUI_Instance
         if (GamePlayer.ActiveCharacter is { } chr && ItemDeploy.GetItemDeployByFashionId(chr.FashionId) is { } skin)
             XUI_Utility.SetSprite(_bind.IconPlayerFace, skin);
 
+        // Before the first circle there is no way to show.
+        _bind.Bottom.distText.SetActiveByCanvasGroup(false);
+        _bind.DistanceLine.SetActiveByCanvasGroup(false);
         ResetNormal();
         SetMinmapTexture();
         InitMapPlaceText();

@@ -7,6 +7,30 @@ public sealed class UIMinMapMysteryBoxBind : Component
     public XUI_Image LockImage = null!;
 }
 
+/// <summary>The picture of a super box's marker.</summary>
+public sealed class UIMinMapSuperBoxBind : Component
+{
+    public XUI_Image BoxImage = null!;
+}
+
+/// <summary>The picture of a turret's marker.</summary>
+public sealed class UIMinMapShooterBind : Component
+{
+    public XUI_Image BoxImage = null!;
+}
+
+/// <summary>The picture of an energy point's marker.</summary>
+public sealed class UIMinMapEnergyBind : Component
+{
+    public XUI_Image BoxImage = null!;
+}
+
+/// <summary>The picture of a cactus's marker.</summary>
+public sealed class UIMinMapCactusBind : Component
+{
+    public XUI_Image cactusImage = null!;
+}
+
 /// <summary>A mystery box, locked or open.</summary>
 public sealed class MinMapMysteryBox : UIMinMapItem
 {
