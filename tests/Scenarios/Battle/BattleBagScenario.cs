@@ -20,7 +20,15 @@ internal sealed class BattleBagScenario : RoomScenario
     protected override async Task Play()
     {
         StartPeer(PlayGuest);
-        await EnterTogether("Annika", PlaceSideBySide);
+        // Heals count only once the match runs.
+        await EnterTogether(
+            "Annika",
+            room =>
+            {
+                room.SetState(RoomState.Running);
+                PlaceSideBySide(room);
+            }
+        );
 
         var rounds = await PickUp(RifleRounds, 30);
         CheckEqual(30, ServerCount(GamePlayer.Pid, RifleRounds), "the server's count of the picked rounds");
@@ -32,6 +40,7 @@ internal sealed class BattleBagScenario : RoomScenario
         var record = ZoneBag.GetDataByTableId(Bandage)!;
         Check(!Hero.BagMgr.OnUseItem(0, record, ignoreSheep: false, -1), "a bandage is refused at full health");
         CheckEqual(5, record.Count, "the bandages that are left");
+        await HealWithABandage(record);
         Check(bandages > 0, "the bandages lay on the ground");
         await PickUp(Frag, 1);
         CheckEqual(Frag, ZoneBag.Grenades?.TableId ?? 0, "the grenade in hand");
@@ -61,6 +70,25 @@ internal sealed class BattleBagScenario : RoomScenario
         Tell("done");
     }
 
+    /// <summary>A hurt hero uses a bandage: once its time has passed, one is spent and the server heals the hero.</summary>
+    private async Task HealWithABandage(ZoneBagData bandages)
+    {
+        var hurt = Server.Game.Run(() =>
+        {
+            var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
+            // The vest's shield takes the first of the loss.
+            player.Room.Module<HitPoints>().Change(player, player, -(player.State.Shield + 300), 0, playEffect: false);
+            return player.State.Hp;
+        });
+        await Until(() => Hero.AttrMgr.GetCurHp() == hurt, "the hero is hurt");
+        Check(Hero.BagMgr.OnUseItem(0, bandages, ignoreSheep: false, -1), "a hurt hero may use a bandage");
+        await Until(() => bandages.Count == 4, "the bandage is spent once its time has passed", withinSeconds: 10);
+        await Until(() => Hero.AttrMgr.GetCurHp() > hurt, "the bandage heals");
+        var healed = Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)!.State.Hp);
+        CheckEqual(healed, Hero.AttrMgr.GetCurHp(), "the hit points, as the server has them");
+        CheckEqual(4, ServerCount(GamePlayer.Pid, Bandage), "the server's bandages");
+    }
+
     /// <summary>The server's bag, laid over the client's, leaves each item at the server's count, not more.</summary>
     private async Task ResyncWithMore(int itemId, int more)
     {
@@ -76,7 +104,7 @@ internal sealed class BattleBagScenario : RoomScenario
         await Seconds(0.5f);
         CheckEqual(total, Held(itemId), "the count after the sync has settled");
         CheckEqual(total, Hero.GunMgr.BulletMgr.GetGunClip(itemId), "the reserve after the sync");
-        CheckEqual(5, Held(Bandage), "the bandages, which the sync lists unchanged");
+        CheckEqual(4, Held(Bandage), "the bandages, which the sync lists unchanged");
     }
 
     /// <summary>The first gun goes to the hand, and its clip is filled from the reserve, which the bag pays for.</summary>
@@ -121,7 +149,7 @@ internal sealed class BattleBagScenario : RoomScenario
     private static int Held(int itemId) =>
         ZoneBag.BagDataDic.Values.Where(data => data.TableId == itemId).Sum(data => data.Count);
 
-    /// <summary>The guest's bag spills into a box where the guest stands, and the host takes the rounds out of it.</summary>
+    /// <summary>The guest falls, its bag spills into a box where it stood, and the host takes the rounds out of it.</summary>
     private async Task TakeFromDeathBox()
     {
         var uid = Server.Game.Run(() =>
@@ -129,7 +157,9 @@ internal sealed class BattleBagScenario : RoomScenario
             var guest = BattleRooms.PlayerOf(OtherPid)!;
             var bags = guest.Room.Module<BattleBags>();
             bags.BagOf(guest).Add(SniperRounds, 10);
-            return bags.LeaveDeathBox(guest)!.Uid;
+            var known = bags.Drops.Keys.ToHashSet();
+            guest.Room.Module<HitPoints>().Change(guest, guest, -10 * guest.State.MaxHp, 0, playEffect: false);
+            return bags.Drops.Values.Single(drop => !known.Contains(drop.Uid) && drop.Content is not null).Uid;
         });
         await Until(() => DropItem.GetDropItem(uid), "the death box lies where the guest stands");
         var box = DropItem.GetDropItem(uid)!.Data!;

@@ -65,6 +65,12 @@ public sealed class BattleBags : RoomModule
 
     protected internal override void OnOpened()
     {
+        Use<HitPoints>().Died += (dead, _) => LeaveDeathBox(dead);
+        LayLoot();
+    }
+
+    private void LayLoot()
+    {
         // A map without loot points, or a package without the level tables, has a room without loot.
         var points = $"battle/mission_region/{Room.Mission.RegionName}/{LootPoints}";
         if (!Server.Tables.Exists<LootRow>() || !Server.Tables.Exists<RegionPoint>(points))
