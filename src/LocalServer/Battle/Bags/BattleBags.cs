@@ -163,7 +163,7 @@ public sealed class BattleBags : RoomModule
     private void Equip(RoomPlayer sender, BattleCommand command)
     {
         var itemId = command.Body.ReadInt();
-        var holds = BagOf(sender).CountOf(itemId) > 0;
+        var holds = BagOf(sender).CountOf(itemId) > 0 && sender.State.Life != Life.Dead;
         command.Reply(body => body.WriteInt(holds ? Done : Refused));
     }
 
@@ -271,7 +271,7 @@ public sealed class BattleBags : RoomModule
     private bool TryDrop(RoomPlayer sender, int itemId, int count, int slot)
     {
         var bag = BagOf(sender);
-        if (Item(itemId) is not { } row || count < 1)
+        if (Item(itemId) is not { } row || count < 1 || sender.State.Life == Life.Dead)
             return false;
 
         var hp = 0;
