@@ -41,6 +41,21 @@ internal sealed class AimAssistScenario : RoomScenario
         Tell("left", left);
         await Hear("seen");
 
+        var laser = ((TpsShootMgr)control).AimLaser;
+        Check(laser, "the hero has an aim laser");
+        control.StartShoot(bAutoShoot: false);
+        var (aimed, angle) = (false, float.NaN);
+        for (int frame = 0; frame < 60 && !aimed; frame++)
+        {
+            control.OnSemiAttack(Vector3.Right, ingoreTurnLerp: true, immediately: false);
+            await Frames();
+            aimed = laser!.HitCreature == Mirror && control.AimingTarget == Mirror;
+            angle = control.CenterAngel;
+        }
+        control.StopShoot();
+        Check(aimed, "the laser finds the enemy under the aim, which becomes the aiming target");
+        CheckNear(0, angle, 10, "the angle between the aim and the target");
+
         var wall = new SceneObject("Wall") { Layer = Layers.Obstacle };
         wall.Transform.Position = Hero.Transform.Position + new Vector3(1, 1.2f, 0);
         wall.AddComponent<BoxCollider>().Size = new(0.3f, 3, 3);
