@@ -6,7 +6,7 @@ namespace Windfall.Scenarios;
 /// Two clients in a running room: aim assist picks the enemy in front, the hero turns to it and fires automatically, and
 /// the hits reach the other client on the server's word; behind a wall the enemy is no target.
 /// </summary>
-[Scenario("aim-assist")]
+[Scenario("aim-assist", Window = WindowUse.Also)]
 internal sealed class AimAssistScenario : RoomScenario
 {
     private const int Rifle = 1101;
@@ -28,6 +28,8 @@ internal sealed class AimAssistScenario : RoomScenario
             control.OnAutoAttack();
             await Frames();
         }
+        await Frames(2);
+        Shot("hit");
         control.StopShoot();
         Check(Vector3.Angle(Hero.Transform.Forward, Vector3.Right) < 10, "the hero has turned to its target");
         Check(Mirror.AttrMgr.GetCurHp() < full, "automatic fire takes hit points");
