@@ -43,6 +43,13 @@ internal sealed class FirstPersonScenario : RoomScenario
         Teleport(OtherPid, Hero.Transform.Position - forward * 5);
         await Seconds(1.5f);
         Check(!Hero.ShootMgr.AimingTarget && !Hero.ShootMgr.ShootState, "the gun stops once the enemy is behind");
+
+        // Bare handed, the melee weapon strikes by itself at an enemy within reach.
+        guns.UnLoadGun(guns.MasterGunIndex);
+        await Until(() => !guns.MasterGun && Hero.HammerMgr.GetSword(), "the hero is bare handed");
+        int before = Mirror.AttrMgr.GetCurHp();
+        Teleport(OtherPid, Hero.Transform.Position + forward * 1.6f);
+        await Until(() => Mirror.AttrMgr.GetCurHp() < before, "the melee weapon strikes by itself", withinSeconds: 5);
         Tell("done");
         GamePlayer.ControlType = EControlType.Normal;
     }
