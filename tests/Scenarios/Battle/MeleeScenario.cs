@@ -6,7 +6,7 @@ namespace Windfall.Scenarios;
 /// Two clients in a running room: the hero strikes the other with its melee weapon, whose swing lands at the clip's
 /// hit frame; both see the same loss, and a strike at nobody costs nothing.
 /// </summary>
-[Scenario("melee")]
+[Scenario("melee", Window = WindowUse.Also)]
 internal sealed class MeleeScenario : RoomScenario
 {
     protected override async Task Play()
@@ -21,8 +21,9 @@ internal sealed class MeleeScenario : RoomScenario
         for (int strike = 0; strike < 12 && Mirror.AttrMgr.GetCurHp() == full; strike++)
         {
             Hero.HammerMgr.CastSword();
-            await Seconds(0.4f);
+            await Seconds(0.3f);
         }
+        Shot("strike");
         Check(Mirror.AttrMgr.GetCurHp() < full, "a strike takes hit points");
         await Seconds(0.5f);
         int left = Mirror.AttrMgr.GetCurHp();

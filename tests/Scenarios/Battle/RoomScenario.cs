@@ -12,7 +12,7 @@ internal abstract class RoomScenario : Scenario
     /// <summary>Open ground in the waiting area.</summary>
     protected static readonly Vector3 Meadow = new(-206, 2, -204);
 
-    protected ulong OtherPid { get; private set; }
+    protected ulong OtherPid { get; set; }
 
     protected Character? Mirror => ChrStreamer.GetCharacter(OtherPid);
 
