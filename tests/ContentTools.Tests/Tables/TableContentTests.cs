@@ -184,6 +184,22 @@ public class TableContentTests : EngineTest
     }
 
     [Fact]
+    public void EveryBuiltSkillClassNeedsARowUnlessItWaits()
+    {
+        Write("tables/battle/character/CharacterSkill.tab", "id | Class\n1 | SkillTransfer\n2 | SkillTeleport");
+        var notes = new List<string>();
+        var mistakes = ContentCheck.Run(Pack(), [new ClassUseCheck()], notes);
+
+        Assert.Contains(mistakes, mistake => mistake.EndsWith("no row uses the class SkillHealth"));
+        Assert.DoesNotContain(
+            mistakes,
+            mistake => mistake.Contains("SkillTransfer") || mistake.Contains("SkillTeleport")
+        );
+        Assert.DoesNotContain(mistakes, mistake => mistake.Contains(nameof(SkillOrbBlink)));
+        Assert.Contains(notes, note => note.StartsWith(nameof(SkillOrbBlink) + " waits for"));
+    }
+
+    [Fact]
     public void FindsTheTextsThatCodeTranslates()
     {
         const string code = """

@@ -8,12 +8,14 @@ public sealed class CharacterSkillRangeMgr
 {
     public delegate void LoadComplete(SkillRangeBase range);
 
+    public const string RootName = "skillRange";
+
     private Dictionary<string, SkillRangeBase>? _rangeList = [];
     private SceneObject? _root;
 
     public void Init()
     {
-        _root = new SceneObject("skillRange");
+        _root = new SceneObject(RootName);
         if (GamePlayer.ActiveCharacter is { } player && player)
             _root.Transform.SetParent(player.Transform, keepWorldPose: false);
         _root.Transform.LocalPosition = Vector3.Zero;

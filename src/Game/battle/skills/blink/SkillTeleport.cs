@@ -175,6 +175,9 @@ public sealed class SkillTeleport : CharacterSkill
         if (copy.GetComponent<Character>() is { } body)
             EngineObject.DestroyNow(body);
         copy.Transform.Position = place;
+        // The aiming aids hang under the player's character, but are no part of its look.
+        if (copy.Transform.Find(CharacterSkillRangeMgr.RootName) is { } aids)
+            EngineObject.DestroyNow(aids.SceneObject);
         foreach (var effect in copy.GetComponentsInChildren<Effect>(includeInactive: true))
             EffectFactory.DestroyEffect(effect);
         ChangeOther(copy.GetComponentsInChildren<Renderer>(includeInactive: true));

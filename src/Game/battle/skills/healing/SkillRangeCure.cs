@@ -18,6 +18,8 @@ public sealed class SkillRangeCure : CharacterSkill
     private const float RobotHealBelow = 0.8f;
     private const float RobotTeamReachSqr = 25;
 
+    private static readonly HashSet<Character> _healed = [];
+
     private Effect? _effect;
     private SoundSource? _bgmSource;
     private float _lastCureTime;
@@ -60,12 +62,15 @@ public sealed class SkillRangeCure : CharacterSkill
             return;
 
         _lastCureTime = Clock.Time;
+        _healed.Clear();
         foreach (var collider in GameUtility.OverlapSphere(caster.Transform.Position, p.Range, LayersMask.Character))
         {
+            // A character with several colliders is healed once a pulse.
             var mate = GameEntity.GetGameEntityByCollider<Character>(collider);
-            if (mate && !mate!.InDie && mate.NetTeamId == caster.NetTeamId)
+            if (mate && !mate!.InDie && mate.NetTeamId == caster.NetTeamId && _healed.Add(mate))
                 HealingSkill.Heal(mate, mate.AttrMgr.GetFullHp() * p.CureFactor, caster);
         }
+        _healed.Clear();
     }
 
     public override void LogicOver(bool fromUnEquip)

@@ -1,0 +1,133 @@
+using Windfall.LocalServer;
+using SkillsModule = Windfall.LocalServer.Skills;
+
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// Two clients in a running room: each hero brings its skills; a blink moves only on the server's answer and is seen
+/// by the other client; the server refuses a cast on cooldown or from the dead; a recall leaves a copy and brings the
+/// hero back to where it cast.
+/// </summary>
+[Scenario("skills", Window = WindowUse.Also)]
+internal sealed class SkillsScenario : RoomScenario
+{
+    private const byte HeroSlot = 2;
+    private const int Recall = 1002;
+    private const float BlinkDistance = 8;
+    private static readonly Vector3 Away = -Vector3.UnitZ;
+
+    protected override async Task Play()
+    {
+        StartPeer(PlayGuest);
+        await EnterTogether("Annika", PlaceAndStart);
+        CheckHeroSkills(Hero, "the hero");
+        ShowRange();
+
+        await Meet("blink");
+        var start = Hero.Transform.Position;
+        Hero.SkillMgr.OnClickSkillBtn(Away, EChrSkillType.Hero);
+        Check(Hero.Transform.Position == start, "a press alone moves nothing");
+        await Until(() => Flat(Hero.Transform.Position - start) > BlinkDistance - 1, "the hero blinks");
+        await Seconds(0.5f);
+        CheckNear(BlinkDistance, Flat(Hero.Transform.Position - start), 0.3f, "the blink's length");
+        Check(Hero.SkillMgr.GetInSkillCd(EChrSkillType.Hero), "the hero skill cools down");
+        Tell("blinked", Hero.Transform.Position);
+        Shot("blinked");
+        await Hear("seen");
+
+        await CheckRefusedWhileCooling();
+        await CheckRefusedWhenDead();
+        await PlayRecall();
+        Tell("done");
+    }
+
+    private async Task PlayGuest()
+    {
+        await EnterTogether("Bruno");
+        CheckHeroSkills(Mirror!, "the other's mirror");
+
+        var before = Mirror!.Transform.Position;
+        await Meet("blink");
+        var landed = await Hear<Vector3>("blinked");
+        await Until(
+            () => Vector3.Distance(Mirror.Transform.Position, landed) < 0.5f,
+            "the mirror lands where the hero did"
+        );
+        Check(Mirror.SkillMgr.GetCastTime(EChrSkillType.Hero) > 0, "the mirror played the cast from the frames");
+        Check(Flat(Mirror.Transform.Position - before) > BlinkDistance - 1, "the mirror has moved as far");
+        Tell("seen");
+
+        var recalled = await Hear<Vector3>("recalled");
+        await Until(() => Vector3.Distance(Mirror.Transform.Position, recalled) < 0.5f, "the mirror is recalled too");
+        await Hear("done");
+    }
+
+    private static void PlaceAndStart(Room room)
+    {
+        PlaceSideBySide(room);
+        room.SetState(RoomState.Running);
+    }
+
+    private static void CheckHeroSkills(Character character, string who)
+    {
+        var skills = character.SkillMgr;
+        Check(skills.GetSkill(EChrSkillType.Hero) is SkillTransfer, $"{who} has Pip's blink as hero skill");
+        Check(skills.GetSkill(EChrSkillType.Fight) is SkillShotgunTransfer, $"{who} has Pip's rush as fight skill");
+    }
+
+    private static float Flat(Vector3 offset) => new Vector2(offset.X, offset.Z).Length();
+
+    private static void ShowRange() =>
+        UIMissionView.SkillRangeMgr.LoadSkillRange(SkillJoystick.Url, -1, range => range.EnableRange(true, 8, 8));
+
+    private SkillSlot ServerSlot() =>
+        Server.Game.Run(() => SkillsModule.SlotOf(BattleRooms.PlayerOf(GamePlayer.Pid)!, HeroSlot)!);
+
+    private async Task CheckRefusedWhileCooling()
+    {
+        var place = Hero.Transform.Position;
+        ZoneCharacter.SendCastSkill(Hero, place, Away, EChrSkillType.Hero);
+        await Seconds(1);
+        Check(Vector3.Distance(place, Hero.Transform.Position) < 0.1f, "the server refuses a cast on cooldown");
+        Check(ServerSlot().Cast is null, "the server starts no cast on cooldown");
+    }
+
+    private async Task CheckRefusedWhenDead()
+    {
+        await Until(() => !Hero.SkillMgr.GetInSkillCd(EChrSkillType.Hero), "the cooldown ends");
+        SetLife(Life.Dead);
+        var place = Hero.Transform.Position;
+        ZoneCharacter.SendCastSkill(Hero, place, Away, EChrSkillType.Hero);
+        await Seconds(1);
+        Check(Vector3.Distance(place, Hero.Transform.Position) < 0.1f, "the server refuses a cast from the dead");
+        SetLife(Life.Alive);
+    }
+
+    private void SetLife(Life life) => Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)!.State.Life = life);
+
+    private async Task PlayRecall()
+    {
+        Server.Game.Run(() =>
+        {
+            var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
+            player.Room.Module<SkillsModule>().Equip(player, HeroSlot, Recall);
+        });
+        await Until(() => Hero.SkillMgr.GetSkill(EChrSkillType.Hero) is SkillTeleport, "the recall is equipped");
+
+        var castAt = Hero.Transform.Position;
+        Hero.SkillMgr.OnClickSkillBtn(Away, EChrSkillType.Hero);
+        await Until(() => Hero.SkillMgr.GetSkill(EChrSkillType.Hero)!.InCast, "the recall is cast");
+        await Seconds(1);
+        Shot("echo");
+
+        await Press(Key.W, 0.8f);
+        await Until(() => Hero.RigidBodyVelocity.Length() < 0.05f, "the hero stands");
+        Check(Vector3.Distance(castAt, Hero.Transform.Position) > 2, "the hero has walked off");
+        Hero.SkillMgr.OnClickSkillBtn(Away, EChrSkillType.Hero);
+        await Until(() => !Hero.SkillMgr.GetSkill(EChrSkillType.Hero)!.InCast, "the press breaks the recall");
+        await Seconds(0.5f);
+        CheckNear(0, Vector3.Distance(castAt, Hero.Transform.Position), 0.3f, "the hero is back where it cast");
+        Tell("recalled", Hero.Transform.Position);
+        Shot("recalled");
+    }
+}
