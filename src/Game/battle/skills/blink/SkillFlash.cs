@@ -64,30 +64,4 @@ public static class SkillFlash
         const int wayLayers = LayersMask.Monster | LayersMask.Obstacle | LayersMask.StopMove | LayersMask.ChrStopMove;
         return Physics.CastRay(caster.Center, dir, out var wall, dist, wayLayers) ? wall.Point : target;
     }
-
-    /// <summary>Plays an effect on the caster's body centre, which goes back to its pool when it is over.</summary>
-    public static void PlayOnBody(Character caster, string? effect)
-    {
-        if (string.IsNullOrEmpty(effect))
-            return;
-
-        EffectFactory.CreateEffect(
-            effect,
-            created =>
-            {
-                if (!created)
-                    return;
-                if (!caster)
-                {
-                    EffectFactory.DestroyEffect(created);
-                    return;
-                }
-
-                created.Bind(caster.Transform, CommonSlot.bodyCenter);
-                created.SceneObject.SetActiveSafe(true);
-                created.AutoDestory(true);
-                created.Play();
-            }
-        );
-    }
 }

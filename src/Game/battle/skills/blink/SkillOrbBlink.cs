@@ -72,7 +72,7 @@ public sealed class SkillOrbBlink : CharacterSkill
             if (SkillFlash.DoFlash(caster, toOrb.Normalized, toOrb.Length(), SkillFlash.FullLayers))
             {
                 EffectFactory.PlayEffectOnce(Params?.OriginalEffect, _castPos);
-                SkillFlash.PlayOnBody(caster, Params?.TargetEffect);
+                SkillEffects.PlayOn(caster, Params?.TargetEffect, CommonSlot.bodyCenter);
             }
         }
         orb.DoBulletBomb();

@@ -39,7 +39,7 @@ public sealed class SkillShotgunTransfer : CharacterSkill
             caster.buffMgr.Add(p.Vulnerability, caster, atk);
         if (p.NotCost != 0)
             caster.buffMgr.Add(p.NotCost, caster, atk);
-        SkillFlash.PlayOnBody(caster, p.Effect);
+        SkillEffects.PlayOn(caster, p.Effect, CommonSlot.bodyCenter);
     }
 
     public override void LogicOver(bool fromUnEquip) => base.LogicOver(fromUnEquip);

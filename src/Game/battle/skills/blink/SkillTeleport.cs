@@ -78,9 +78,17 @@ public sealed class SkillTeleport : CharacterSkill
         }
         Array.Clear(_nearby, 0, count);
 
-        PlayAtCaster(caster, Params?.StartEffect);
+        SkillEffects.PlayAt(
+            Params?.StartEffect,
+            caster.Transform.Position,
+            () => caster ? caster.Transform.Position : default
+        );
         TeleportChr();
-        PlayAtCaster(caster, Params?.EndEffect);
+        SkillEffects.PlayAt(
+            Params?.EndEffect,
+            caster.Transform.Position,
+            () => caster ? caster.Transform.Position : default
+        );
         DestroyModel();
     }
 
@@ -129,24 +137,7 @@ public sealed class SkillTeleport : CharacterSkill
         var place = _model!.Transform.Position;
         EngineObject.Destroy(_model);
         _model = null;
-        if (string.IsNullOrEmpty(Params?.DestroyEffect))
-            return;
-
-        EffectFactory.CreateEffect(
-            Params.DestroyEffect,
-            effect =>
-            {
-                if (!effect)
-                    return;
-
-                effect.Transform.Position = place;
-                effect.SceneObject.SetActiveSafe(true);
-                effect.AutoDestory(true);
-                effect.Play();
-            },
-            bCheckDistance: true,
-            pos: place
-        );
+        SkillEffects.PlayAt(Params?.DestroyEffect, place);
     }
 
     private void HurtCharacter(Character struck)
@@ -197,27 +188,5 @@ public sealed class SkillTeleport : CharacterSkill
         if (_model)
             EngineObject.Destroy(_model);
         _model = null;
-    }
-
-    private static void PlayAtCaster(Character caster, string? effectName)
-    {
-        if (string.IsNullOrEmpty(effectName))
-            return;
-
-        EffectFactory.CreateEffect(
-            effectName,
-            effect =>
-            {
-                if (!effect)
-                    return;
-
-                effect.Transform.Position = caster ? caster.Transform.Position : effect.Transform.Position;
-                effect.SceneObject.SetActiveSafe(true);
-                effect.AutoDestory(true);
-                effect.Play();
-            },
-            bCheckDistance: true,
-            pos: caster.Transform.Position
-        );
     }
 }

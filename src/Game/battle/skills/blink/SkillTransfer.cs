@@ -18,7 +18,7 @@ public sealed class SkillTransfer : CharacterSkill
             return;
 
         if (SkillFlash.DoFlash(caster, castDir, p.Dist, SkillFlash.TransferLayers))
-            SkillFlash.PlayOnBody(caster, p.Effect);
+            SkillEffects.PlayOn(caster, p.Effect, CommonSlot.bodyCenter);
     }
 
     public override void Update() => base.Update();

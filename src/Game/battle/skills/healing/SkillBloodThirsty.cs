@@ -32,8 +32,14 @@ public sealed class SkillBloodThirsty : CharacterSkill
         if (Master is not { } caster || !caster || Params is not { } p)
             return;
 
-        HealingSkill.PlayAtFeet(caster, p.Effect, () => InCast, effect => _effect = effect);
-        HealingSkill.PlayAtFeet(caster, p.Effect_first, () => InCast, effect => _effect_first = effect);
+        SkillEffects.PlayOn(caster, p.Effect, CommonSlot.bodyFoot, () => InCast, effect => _effect = effect);
+        SkillEffects.PlayOn(
+            caster,
+            p.Effect_first,
+            CommonSlot.bodyFoot,
+            () => InCast,
+            effect => _effect_first = effect
+        );
     }
 
     public override void LogicOver(bool fromUnEquip)
@@ -50,7 +56,7 @@ public sealed class SkillBloodThirsty : CharacterSkill
 
     public void EffectRemove()
     {
-        HealingSkill.Return(ref _effect);
-        HealingSkill.Return(ref _effect_first);
+        SkillEffects.Return(ref _effect);
+        SkillEffects.Return(ref _effect_first);
     }
 }

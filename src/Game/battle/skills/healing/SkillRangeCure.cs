@@ -34,9 +34,10 @@ public sealed class SkillRangeCure : CharacterSkill
         if (Master is not { } caster || !caster || Params is not { } p)
             return;
 
-        HealingSkill.PlayAtFeet(
+        SkillEffects.PlayOn(
             caster,
             p.Effect,
+            CommonSlot.bodyFoot,
             () => InCast,
             effect =>
             {
@@ -117,6 +118,6 @@ public sealed class SkillRangeCure : CharacterSkill
     {
         if (_bgmSource)
             Sound.StopAudio(_bgmSource);
-        HealingSkill.Return(ref _effect);
+        SkillEffects.Return(ref _effect);
     }
 }
