@@ -118,6 +118,7 @@ internal sealed class SkillsScenario : RoomScenario
         Hero.SkillMgr.OnClickSkillBtn(Away, EChrSkillType.Hero);
         await Until(() => Hero.SkillMgr.GetSkill(EChrSkillType.Hero)!.InCast, "the recall is cast");
         await Seconds(1);
+        Check(!Hero.SkillMgr.GetInSkillCd(EChrSkillType.Hero), "a recall cools down only once it has ended");
         Shot("echo");
 
         await Press(Key.W, 0.8f);
@@ -127,6 +128,7 @@ internal sealed class SkillsScenario : RoomScenario
         await Until(() => !Hero.SkillMgr.GetSkill(EChrSkillType.Hero)!.InCast, "the press breaks the recall");
         await Seconds(0.5f);
         CheckNear(0, Vector3.Distance(castAt, Hero.Transform.Position), 0.3f, "the hero is back where it cast");
+        Check(Hero.SkillMgr.GetInSkillCd(EChrSkillType.Hero), "the break starts the recall's cooldown");
         Tell("recalled", Hero.Transform.Position);
         Shot("recalled");
     }
