@@ -13,10 +13,7 @@ internal sealed class ClassUseCheck : IContentCheck
     private static readonly Type[] Kinds = [typeof(CharacterSkill)];
 
     /// <summary>By class name: what it waits for.</summary>
-    public static readonly IReadOnlyDictionary<string, string> Waiting = new Dictionary<string, string>
-    {
-        [nameof(SkillOrbBlink)] = "a bullet row for its orb",
-    };
+    public static readonly IReadOnlyDictionary<string, string> Waiting = new Dictionary<string, string>();
 
     public void Run(CheckContext context)
     {

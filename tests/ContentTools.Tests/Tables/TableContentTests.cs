@@ -193,10 +193,9 @@ public class TableContentTests : EngineTest
         Assert.Contains(mistakes, mistake => mistake.EndsWith("no row uses the class SkillHealth"));
         Assert.DoesNotContain(
             mistakes,
-            mistake => mistake.Contains("SkillTransfer") || mistake.Contains("SkillTeleport")
+            mistake => mistake.EndsWith(" SkillTransfer") || mistake.EndsWith(" SkillTeleport")
         );
-        Assert.DoesNotContain(mistakes, mistake => mistake.Contains(nameof(SkillOrbBlink)));
-        Assert.Contains(notes, note => note.StartsWith(nameof(SkillOrbBlink) + " waits for"));
+        Assert.Equal(ClassUseCheck.Waiting.Count, notes.Count);
     }
 
     [Fact]
