@@ -14,9 +14,9 @@ public sealed class SkillDataAction : ZoneBagDataAction
         if (addCount <= 0 || Master is not { } master)
             return;
 
-        var data = new SkillData { ItemDeploy = TableMgr.GetDeploy<ZoneItemDeploy>(tid) };
+        var data = ZoneBag.GetNewData<SkillData>(tid, addCount);
         if (ZoneBag.Skill is { } held)
-            master.LogicDropItem(1, held, -1);
+            master.LogicDropItem(held.Count, held, -1);
         ZoneBag.Skill = data;
         master.BagMgr.ChangeSkill(data);
     }
