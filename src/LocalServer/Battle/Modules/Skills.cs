@@ -13,6 +13,9 @@ public sealed class Skills : RoomModule
     // The cooldown of these starts when the cast ends.
     private const int CooldownAfterOver = 2;
 
+    // The kind of item that gives a fight skill.
+    private const int SkillItem = 14;
+
     private readonly Dictionary<(Fighter, byte), ServerTimer> _overs = [];
 
     public static SkillSlot? SlotOf(Fighter fighter, byte slot) =>
@@ -62,15 +65,28 @@ public sealed class Skills : RoomModule
         if (isReturning || player.State.HeroSkill.SkillId != 0)
             return;
 
-        var hero = Server
-            .Tables.All<ItemRow>()
-            .FirstOrDefault(item => item.Type == EItemType.Fashion && item.ExtraId == player.Looks.FashionId);
-        var skills = hero?.HeroSkills ?? [];
+        var skills = HeroSkillsOf(player);
         if (skills.Length > 0 && Row(skills[0]) is not null)
             Equip(player, HeroSlot, skills[0]);
         if (skills.Length > 1 && Row(skills[1]) is not null)
             Equip(player, FightSlot, skills[1]);
     }
+
+    private int[] HeroSkillsOf(Fighter fighter) =>
+        Server
+            .Tables.All<ItemRow>()
+            .FirstOrDefault(item => item.Type == EItemType.Fashion && item.ExtraId == fighter.Looks.FashionId)
+            ?.HeroSkills
+        ?? [];
+
+    /// <summary>A client may put into the fight slot only its hero's own fight skill or that of a skill item.</summary>
+    private bool MayEquip(Fighter fighter, byte slot, int skillId) =>
+        slot == FightSlot
+        && Row(skillId) is not null
+        && (
+            HeroSkillsOf(fighter).ElementAtOrDefault(1) == skillId
+            || Server.Tables.All<SkillItemRow>().Any(item => item.Type == SkillItem && item.TableId == skillId)
+        );
 
     protected internal override void OnLeft(RoomPlayer player)
     {
@@ -145,7 +161,7 @@ public sealed class Skills : RoomModule
             body.ReadInt(),
             (byte)body.ReadByte()
         );
-        if (fighter is not null && Row(skillId) is not null)
+        if (fighter is not null && MayEquip(fighter, slot, skillId))
             Equip(fighter, slot, skillId);
     }
 
@@ -153,7 +169,7 @@ public sealed class Skills : RoomModule
     private void AskToUnequip(RoomPlayer sender, BattleCommand command)
     {
         var (fighter, slot) = (Room.FindSimulated(sender, command.Body.ReadUlong()), (byte)command.Body.ReadByte());
-        if (fighter is not null)
+        if (fighter is not null && slot == FightSlot)
             Equip(fighter, slot, 0);
     }
 
@@ -208,6 +224,9 @@ public sealed class Skills : RoomModule
                     body.WriteInt(skill.Cooldown);
                 }
             );
+
+    [Table("battle/zoneitem/zoneitem")]
+    private sealed record SkillItemRow(int Id, int Type, int TableId);
 
     /// <param name="Buffs">What a cast gives its caster; the server's own column.</param>
     [Table("battle/character/CharacterSkill")]
