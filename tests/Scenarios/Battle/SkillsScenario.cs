@@ -35,6 +35,7 @@ internal sealed class SkillsScenario : RoomScenario
         Shot("blinked");
         await Hear("seen");
 
+        await CheckRefusedEquip();
         await CheckRefusedWhileCooling();
         await CheckRefusedWhenDead();
         await PlayRecall();
@@ -82,6 +83,18 @@ internal sealed class SkillsScenario : RoomScenario
 
     private SkillSlot ServerSlot() =>
         Server.Game.Run(() => SkillsModule.SlotOf(BattleRooms.PlayerOf(GamePlayer.Pid)!, HeroSlot)!);
+
+    private async Task CheckRefusedEquip()
+    {
+        ZoneCharacter.SendEquipSkill(Hero, Recall, EChrSkillType.Hero);
+        ZoneCharacter.SendEquipSkill(Hero, Recall, EChrSkillType.Fight);
+        await Seconds(1);
+        Check(Hero.SkillMgr.GetSkill(EChrSkillType.Hero) is SkillTransfer, "a client cannot choose its hero skill");
+        Check(
+            Hero.SkillMgr.GetSkill(EChrSkillType.Fight) is SkillShotgunTransfer,
+            "nor a fight skill that it has no item of"
+        );
+    }
 
     private async Task CheckRefusedWhileCooling()
     {
