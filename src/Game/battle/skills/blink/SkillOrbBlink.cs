@@ -50,6 +50,14 @@ public sealed class SkillOrbBlink : CharacterSkill
         );
     }
 
+    /// <summary>Forgets an orb as soon as it is gone, before its pool can hand it to another shot.</summary>
+    public override void Update()
+    {
+        base.Update();
+        if (_bullet is not null && Orb is null)
+            _bullet = null;
+    }
+
     public override void LogicOver(bool fromUnEquip)
     {
         base.LogicOver(fromUnEquip);
