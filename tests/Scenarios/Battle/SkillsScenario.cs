@@ -13,6 +13,8 @@ internal sealed class SkillsScenario : RoomScenario
 {
     private const byte HeroSlot = 2;
     private const int Recall = 1002;
+    private const int OrbBlink = 1005;
+    private const byte FightSlot = 1;
     private const float BlinkDistance = 8;
     private static readonly Vector3 Away = -Vector3.UnitZ;
 
@@ -39,6 +41,7 @@ internal sealed class SkillsScenario : RoomScenario
         await CheckRefusedWhileCooling();
         await CheckRefusedWhenDead();
         await PlayRecall();
+        await PlayOrbBlink();
         Tell("done");
     }
 
@@ -144,5 +147,26 @@ internal sealed class SkillsScenario : RoomScenario
         Check(Hero.SkillMgr.GetInSkillCd(EChrSkillType.Hero), "the break starts the recall's cooldown");
         Tell("recalled", Hero.Transform.Position);
         Shot("recalled");
+    }
+
+    private async Task PlayOrbBlink()
+    {
+        Server.Game.Run(() =>
+        {
+            var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
+            player.Room.Module<SkillsModule>().Equip(player, FightSlot, OrbBlink);
+        });
+        await Until(() => Hero.SkillMgr.GetSkill(EChrSkillType.Fight) is SkillOrbBlink, "the orb blink is equipped");
+
+        var start = Hero.Transform.Position;
+        Hero.SkillMgr.OnClickSkillBtn(Away, EChrSkillType.Fight);
+        await Until(() => Hero.SkillMgr.GetSkill(EChrSkillType.Fight)!.InCast, "the orb flies");
+        await Seconds(0.6f);
+        Shot("orb");
+        Hero.SkillMgr.OnClickSkillBtn(Away, EChrSkillType.Fight);
+        await Until(() => !Hero.SkillMgr.GetSkill(EChrSkillType.Fight)!.InCast, "the second press breaks the cast");
+        await Seconds(0.5f);
+        var jumped = Hero.Transform.Position - start;
+        Check(Flat(jumped) > 3 && Vector3.Dot(jumped, Away) > 0, $"the hero jumps to the orb: {jumped}");
     }
 }
