@@ -14,6 +14,7 @@ internal sealed class SkillsScenario : RoomScenario
     private const byte HeroSlot = 2;
     private const int Recall = 1002;
     private const int OrbBlink = 1005;
+    private const int SporeCircle = 1004;
     private const byte FightSlot = 1;
     private const float BlinkDistance = 8;
     private static readonly Vector3 Away = -Vector3.UnitZ;
@@ -42,6 +43,7 @@ internal sealed class SkillsScenario : RoomScenario
         await CheckRefusedWhenDead();
         await PlayRecall();
         await PlayOrbBlink();
+        await PlaySporeCircle();
         Tell("done");
     }
 
@@ -168,5 +170,31 @@ internal sealed class SkillsScenario : RoomScenario
         await Seconds(0.5f);
         var jumped = Hero.Transform.Position - start;
         Check(Flat(jumped) > 3 && Vector3.Dot(jumped, Away) > 0, $"the hero jumps to the orb: {jumped}");
+    }
+
+    private async Task PlaySporeCircle()
+    {
+        const int Loss = 600;
+        Server.Game.Run(() =>
+        {
+            var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
+            player.Room.Module<SkillsModule>().Equip(player, HeroSlot, SporeCircle);
+            player.Room.Module<HitPoints>().Change(player, player, -Loss, 0, playEffect: false);
+        });
+        await Until(() => Hero.SkillMgr.GetSkill(EChrSkillType.Hero) is SkillRangeCure, "the spore circle is equipped");
+        await Until(() => Hero.AttrMgr.IsFullHp() == false, "the server's hurt arrives");
+        await Until(() => !Hero.SkillMgr.GetInSkillCd(EChrSkillType.Hero), "the hero skill is ready");
+
+        var hurt = Hero.AttrMgr.GetCurHp();
+        Hero.SkillMgr.OnClickSkillBtn(Vector3.Zero, EChrSkillType.Hero);
+        await Until(() => Hero.SkillMgr.GetSkill(EChrSkillType.Hero)!.InCast, "the spores are cast");
+        Check(Hero.AttrMgr.GetCurHp() == hurt, "no heal before the first pulse");
+        await Seconds(2.2f);
+        Shot("spores");
+        var healed = Hero.AttrMgr.GetCurHp();
+        var pulse = (int)(Hero.AttrMgr.GetFullHp() * 0.06f);
+        CheckEqual(hurt + 2 * pulse, healed, "two pulses heal the hero on the server's word");
+        var onServer = Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)!.State.Hp);
+        CheckEqual(onServer, healed, "the server holds the same hit points");
     }
 }

@@ -9,7 +9,7 @@ public sealed class SkillDataAction : ZoneBagDataAction
     public override void OnPick(int tid, int uid, int tryAddCount, int index, Action<int>? pickUpAction) =>
         PickupEquip(tid, uid, tryAddCount, index, pickUpAction);
 
-    public override void LogicPickUp(int tid, int addCount, int endurance, int maxEndurance, int uid, int index)
+    public override void LogicPickUp(int tid, int addCount, float endurance, float maxEndurance, int uid, int index)
     {
         if (addCount <= 0 || Master is not { } master)
             return;
