@@ -15,6 +15,9 @@ internal sealed class SkillsScenario : RoomScenario
     private const int Recall = 1002;
     private const int OrbBlink = 1005;
     private const int SporeCircle = 1004;
+    private const int RageScroll = 1901;
+    private const int BloodScroll = 1902;
+    private const int RageBuff = 111;
     private const byte FightSlot = 1;
     private const float BlinkDistance = 8;
     private static readonly Vector3 Away = -Vector3.UnitZ;
@@ -44,6 +47,7 @@ internal sealed class SkillsScenario : RoomScenario
         await PlayRecall();
         await PlayOrbBlink();
         await PlaySporeCircle();
+        await PlaySkillItems();
         Tell("done");
     }
 
@@ -196,5 +200,40 @@ internal sealed class SkillsScenario : RoomScenario
         CheckEqual(hurt + 2 * pulse, healed, "two pulses heal the hero on the server's word");
         var onServer = Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)!.State.Hp);
         CheckEqual(onServer, healed, "the server holds the same hit points");
+    }
+
+    private async Task PlaySkillItems()
+    {
+        await PickUp(RageScroll);
+        await Until(
+            () => Hero.SkillMgr.GetSkill(EChrSkillType.Fight) is SkillAddBuff,
+            "the scroll's skill fills the fight slot"
+        );
+        await Until(() => !Hero.SkillMgr.GetInSkillCd(EChrSkillType.Fight), "the fight skill is ready");
+        Hero.SkillMgr.OnClickSkillBtn(Vector3.Zero, EChrSkillType.Fight);
+        await Until(
+            () => Hero.buffMgr.GetBuffList().Exists(buff => buff.Deploy.id == RageBuff),
+            "the cast gives the hero the row's buff, from the server"
+        );
+
+        await PickUp(BloodScroll);
+        await Until(
+            () => Hero.SkillMgr.GetSkill(EChrSkillType.Fight) is SkillBloodThirsty,
+            "a second scroll takes the place of the first"
+        );
+        Check(ZoneBag.Skill?.TableId == BloodScroll, "the bag holds only the second scroll");
+    }
+
+    private async Task PickUp(int itemId)
+    {
+        var uid = Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            return room.Module<BattleBags>().Put(itemId, 1, Hero.Transform.Position + new Vector3(0.5f, 0, 0.5f)).Uid;
+        });
+        await Until(() => DropItem.GetDropItem(uid), $"scroll {itemId} lies on the ground");
+        await Seconds(0.3f);
+        ZonePickItem.TryPickDropData(DropItem.GetDropItem(uid)!.Data, null, showTip: true, -1);
+        await Until(() => ZoneBag.Skill?.TableId == itemId, $"scroll {itemId} is held");
     }
 }

@@ -231,8 +231,6 @@ public sealed class CharacterBagMgr
 
     public void RefresPropUi(PropData? data) => GameEventCenter.Send(GameEvent.FightOnChangeItem, data);
 
-    public void ChangeSkill(SkillData? skill) { }
-
     public void Reset() { }
 
     public void OnDestroy() => _master = null;
