@@ -15,9 +15,14 @@ public sealed class CheckContext(PackResult packed, IReadOnlySet<string> resourc
 
     public IReadOnlyList<string> Mistakes => [.. _mistakes.Distinct()];
 
+    /// <summary>What is worth knowing and is no mistake, such as what waits for work not yet done.</summary>
+    public List<string> Notes { get; } = [];
+
     public static bool HasSprite(string atlas, string sprite) => SpriteAtlas.Find(atlas)?.GetSprite(sprite) is not null;
 
     public void Report(ContentException mistake) => _mistakes.Add(mistake.Message);
+
+    public void Note(string note) => Notes.Add(note);
 
     public void Report(string file, int line, string problem) => Report(new ContentException(file, line, problem));
 }

@@ -6,9 +6,15 @@ namespace Windfall.ContentTools;
 public static class ContentCheck
 {
     /// <summary>The mistakes, each naming its file and line.</summary>
-    public static IReadOnlyList<string> Run(PackResult packed) => Run(packed, Extensions.All<IContentCheck>());
+    /// <param name="notes">Receives what is worth knowing and no mistake.</param>
+    public static IReadOnlyList<string> Run(PackResult packed, List<string>? notes = null) =>
+        Run(packed, Extensions.All<IContentCheck>(), notes);
 
-    internal static IReadOnlyList<string> Run(PackResult packed, IEnumerable<IContentCheck> checks)
+    internal static IReadOnlyList<string> Run(
+        PackResult packed,
+        IEnumerable<IContentCheck> checks,
+        List<string>? notes = null
+    )
     {
         var archives = OpenAll(packed.Output);
         try
@@ -16,6 +22,7 @@ public static class ContentCheck
             var context = new CheckContext(packed, ResourcesOf(archives));
             foreach (var check in checks)
                 check.Run(context);
+            notes?.AddRange(context.Notes);
             return context.Mistakes;
         }
         finally

@@ -184,6 +184,21 @@ public class TableContentTests : EngineTest
     }
 
     [Fact]
+    public void EveryBuiltSkillClassNeedsARowUnlessItWaits()
+    {
+        Write("tables/battle/character/CharacterSkill.tab", "id | Class\n1 | SkillTransfer\n2 | SkillTeleport");
+        var notes = new List<string>();
+        var mistakes = ContentCheck.Run(Pack(), [new ClassUseCheck()], notes);
+
+        Assert.Contains(mistakes, mistake => mistake.EndsWith("no row uses the class SkillHealth"));
+        Assert.DoesNotContain(
+            mistakes,
+            mistake => mistake.EndsWith(" SkillTransfer") || mistake.EndsWith(" SkillTeleport")
+        );
+        Assert.Equal(ClassUseCheck.Waiting.Count, notes.Count);
+    }
+
+    [Fact]
     public void FindsTheTextsThatCodeTranslates()
     {
         const string code = """

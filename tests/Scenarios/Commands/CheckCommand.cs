@@ -15,7 +15,10 @@ internal static class CheckCommand
     private static int Run()
     {
         Log.Written += ConsoleLog.WriteProblems;
-        var mistakes = ContentCheck.Run(Checkout.PackGameAndTests());
+        var notes = new List<string>();
+        var mistakes = ContentCheck.Run(Checkout.PackGameAndTests(), notes);
+        foreach (var note in notes)
+            Console.WriteLine(note);
         foreach (var mistake in mistakes)
             Console.Error.WriteLine(mistake);
         Console.WriteLine(

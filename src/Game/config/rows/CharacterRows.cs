@@ -157,7 +157,7 @@ public sealed class CharacterSkillDeploy : Conditionable
     [ParamsOf(nameof(Class), typeof(CharacterSkill.Param))]
     public string? Params;
 
-    [SpriteName]
+    [SpriteName(EAtlasPath.IconSkills)]
     public string? Icon;
     public ERarity Rarity;
     public float joyRange = -1;
@@ -170,6 +170,10 @@ public sealed class CharacterSkillDeploy : Conditionable
     public float AcceleratedSpeed;
     public float ExplosionTime;
     public float SshDmgPercent;
+
+    /// <summary>What the battle server gives the caster at a cast; the client leaves buffs to the server.</summary>
+    [RowOf<BuffDeploy>]
+    public int[]? Buffs;
 
     private CharacterSkill.Param? _param;
 

@@ -1,4 +1,4 @@
 namespace Windfall.Game;
 
-// TODO: build the skill item of the bag.
+/// <summary>A skill item in the battle bag. Its row's table id is the fight skill that it gives.</summary>
 public sealed class SkillData : ZoneBagData;

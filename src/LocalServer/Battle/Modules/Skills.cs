@@ -1,0 +1,234 @@
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// Each fighter's fight skill and hero skill: what is equipped, when a cast ends and when the cooldown is over. A
+/// cast, break and over go to every client that knows the fighter; the client that simulates it passes them on in
+/// its frames. A cast is refused from the dead, for a locked or empty slot and while the slot cools down.
+/// </summary>
+public sealed class Skills : RoomModule
+{
+    private const byte FightSlot = 1;
+    private const byte HeroSlot = 2;
+
+    // The cooldown of these starts when the cast ends.
+    private const int CooldownAfterOver = 2;
+
+    // The kind of item that gives a fight skill.
+    private const int SkillItem = 14;
+
+    private readonly Dictionary<(Fighter, byte), ServerTimer> _overs = [];
+
+    public static SkillSlot? SlotOf(Fighter fighter, byte slot) =>
+        slot switch
+        {
+            FightSlot => fighter.State.FightSkill,
+            HeroSlot => fighter.State.HeroSkill,
+            _ => null,
+        };
+
+    /// <summary>0 empties the slot. The cooldown stays with the slot.</summary>
+    public void Equip(Fighter fighter, byte slot, int skillId, int lockedLevel = 0)
+    {
+        if (SlotOf(fighter, slot) is not { } skill)
+            return;
+
+        // The same skill again keeps its cast, as the clients keep theirs.
+        if (skill.SkillId != skillId)
+            EndCast(fighter, slot, skill);
+        skill.SkillId = skillId;
+        skill.LockedLevel = skillId == 0 ? 0 : lockedLevel;
+        if (skillId == 0)
+        {
+            Announce(fighter, "zone_skill_unequip", slot, skill, writeId: false);
+            return;
+        }
+
+        Use<ChunkInterest>()
+            .SendToWatchers(
+                fighter,
+                "zone_skill_equip",
+                body =>
+                {
+                    body.WriteLong(fighter.Pid);
+                    body.WriteByte(slot);
+                    body.WriteInt(skill.SkillId);
+                    body.WriteInt(skill.CooldownEnd);
+                    body.WriteInt(skill.Cooldown);
+                    body.WriteInt(skill.LockedLevel);
+                }
+            );
+    }
+
+    /// <summary>Each hero comes with the skills of its item: the first for the hero slot, the second for the fight slot.</summary>
+    protected internal override void OnArrived(RoomPlayer player, bool isReturning)
+    {
+        if (isReturning || player.State.HeroSkill.SkillId != 0)
+            return;
+
+        var skills = HeroSkillsOf(player);
+        if (skills.Length > 0 && Row(skills[0]) is not null)
+            Equip(player, HeroSlot, skills[0]);
+        if (skills.Length > 1 && Row(skills[1]) is not null)
+            Equip(player, FightSlot, skills[1]);
+    }
+
+    private int[] HeroSkillsOf(Fighter fighter) =>
+        Server
+            .Tables.All<ItemRow>()
+            .FirstOrDefault(item => item.Type == EItemType.Fashion && item.ExtraId == fighter.Looks.FashionId)
+            ?.HeroSkills
+        ?? [];
+
+    /// <summary>A client may put into the fight slot only its hero's own fight skill or that of a skill item.</summary>
+    private bool MayEquip(Fighter fighter, byte slot, int skillId) =>
+        slot == FightSlot
+        && Row(skillId) is not null
+        && (
+            HeroSkillsOf(fighter).ElementAtOrDefault(1) == skillId
+            || Server.Tables.All<SkillItemRow>().Any(item => item.Type == SkillItem && item.TableId == skillId)
+        );
+
+    protected internal override void OnLeft(RoomPlayer player)
+    {
+        foreach (var slot in (byte[])[FightSlot, HeroSlot])
+        {
+            if (_overs.Remove((player, slot), out var over))
+                over.Cancel();
+        }
+    }
+
+    private SkillRow? Row(int skillId) => Server.Tables.Find<SkillRow>(skillId);
+
+    [Command("zone_skill_cast")]
+    private void AskToCast(RoomPlayer sender, BattleCommand command)
+    {
+        var body = command.Body;
+        var (fighter, slot) = (Room.FindSimulated(sender, body.ReadUlong()), (byte)body.ReadByte());
+        var (position, direction) = (body.ReadVector3(), body.ReadVector3());
+        if (fighter is not { State.Life: Life.Alive } || SlotOf(fighter, slot) is not { } skill)
+            return;
+        if (skill is not { SkillId: not 0, LockedLevel: 0, Cast: null } || Row(skill.SkillId) is not { } row)
+            return;
+        if (row.CanCast == 0 || Server.Loop.Timestamp < skill.CooldownEnd)
+            return;
+
+        var factor = fighter.Attributes.CooldownFactor;
+        var seconds = Math.Max(0, row.ContTime * factor);
+        var endsAt = Server.Loop.Now.AddSeconds(seconds);
+        skill.Cooldown = (int)Math.Ceiling(row.Cd * factor);
+        skill.CooldownEnd = row.CdType == CooldownAfterOver ? Server.Loop.Timestamp : CooldownFrom(skill);
+        skill.Cast = new SkillCast(position, direction, 0, () => Math.Max(0, (endsAt - Server.Loop.Now).TotalSeconds));
+        foreach (var buffId in row.Buffs ?? [])
+            Use<Buffs>().Add(fighter, buffId, fighter);
+
+        Use<ChunkInterest>()
+            .SendToWatchers(
+                fighter,
+                "zone_skill_cast",
+                to =>
+                {
+                    to.WriteLong(fighter.Pid);
+                    to.WriteByte(slot);
+                    to.WriteInt(skill.SkillId);
+                    to.WriteInt(skill.CooldownEnd);
+                    to.WriteInt(skill.Cooldown);
+                    to.WriteNumber(seconds);
+                    to.WriteVector3(position);
+                    to.WriteVector3(direction);
+                    to.WriteInt(0);
+                }
+            );
+        _overs[(fighter, slot)] = Room.After(
+            TimeSpan.FromSeconds(seconds),
+            () => Finish(fighter, slot, "zone_skill_over")
+        );
+    }
+
+    [Command("zone_skill_break")]
+    private void AskToBreak(RoomPlayer sender, BattleCommand command)
+    {
+        var (fighter, slot) = (Room.FindSimulated(sender, command.Body.ReadUlong()), (byte)command.Body.ReadByte());
+        if (fighter is not null)
+            Finish(fighter, slot, "zone_skill_break");
+    }
+
+    [Command("zone_skill_equip")]
+    private void AskToEquip(RoomPlayer sender, BattleCommand command)
+    {
+        var body = command.Body;
+        var (fighter, skillId, slot) = (
+            Room.FindSimulated(sender, body.ReadUlong()),
+            body.ReadInt(),
+            (byte)body.ReadByte()
+        );
+        if (fighter is not null && MayEquip(fighter, slot, skillId))
+            Equip(fighter, slot, skillId);
+    }
+
+    [Command("zone_skill_unequip")]
+    private void AskToUnequip(RoomPlayer sender, BattleCommand command)
+    {
+        var (fighter, slot) = (Room.FindSimulated(sender, command.Body.ReadUlong()), (byte)command.Body.ReadByte());
+        if (fighter is not null && slot == FightSlot)
+            Equip(fighter, slot, 0);
+    }
+
+    /// <summary>Shortens the cooldown of the sender's own slot by so many seconds.</summary>
+    [Command("zone_skill_refresh")]
+    private void AskToRefresh(RoomPlayer sender, BattleCommand command)
+    {
+        var (slot, seconds) = ((byte)command.Body.ReadByte(), command.Body.ReadInt());
+        if (seconds <= 0 || SlotOf(sender, slot) is not { SkillId: not 0 } skill)
+            return;
+
+        skill.CooldownEnd = Math.Max(Server.Loop.Timestamp, skill.CooldownEnd - seconds);
+        Announce(sender, "zone_skill_refresh", slot, skill);
+    }
+
+    /// <summary>Ends a cast that is running, by its time or by a break.</summary>
+    private void Finish(Fighter fighter, byte slot, string command)
+    {
+        if (SlotOf(fighter, slot) is not { Cast: not null } skill)
+            return;
+
+        EndCast(fighter, slot, skill);
+        Announce(fighter, command, slot, skill);
+    }
+
+    private void EndCast(Fighter fighter, byte slot, SkillSlot skill)
+    {
+        if (_overs.Remove((fighter, slot), out var over))
+            over.Cancel();
+        if (skill.Cast is null)
+            return;
+
+        skill.Cast = null;
+        if (Row(skill.SkillId)?.CdType == CooldownAfterOver)
+            skill.CooldownEnd = CooldownFrom(skill);
+    }
+
+    private int CooldownFrom(SkillSlot skill) => Server.Loop.Timestamp + skill.Cooldown;
+
+    private void Announce(Fighter fighter, string command, byte slot, SkillSlot skill, bool writeId = true) =>
+        Use<ChunkInterest>()
+            .SendToWatchers(
+                fighter,
+                command,
+                body =>
+                {
+                    body.WriteLong(fighter.Pid);
+                    body.WriteByte(slot);
+                    if (writeId)
+                        body.WriteInt(skill.SkillId);
+                    body.WriteInt(skill.CooldownEnd);
+                    body.WriteInt(skill.Cooldown);
+                }
+            );
+
+    [Table("battle/zoneitem/zoneitem")]
+    private sealed record SkillItemRow(int Id, int Type, int TableId);
+
+    /// <param name="Buffs">What a cast gives its caster; the server's own column.</param>
+    [Table("battle/character/CharacterSkill")]
+    private sealed record SkillRow(int Id, float Cd, int CdType, int CanCast, float ContTime, int[]? Buffs);
+}
