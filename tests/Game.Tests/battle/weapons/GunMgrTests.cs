@@ -73,7 +73,7 @@ public sealed class GunMgrTests : GunTest
     }
 
     [Fact]
-    public void What_the_server_confirms_during_a_change_of_hands_runs_once_the_hands_are_free()
+    public void What_the_server_confirms_during_a_change_of_hands_runs_once_the_hands_are_free_in_the_same_life()
     {
         var chr = Shooter();
         Arm(chr, Rifle, 0);
@@ -86,6 +86,12 @@ public sealed class GunMgrTests : GunTest
         Assert.Equal(0, ran);
 
         RunSeconds(0.3);
+        Assert.Equal(1, ran);
+
+        chr.GunMgr.SwitchGun(0);
+        chr.GunMgr.RunWhenHandsFree(() => ran++);
+        chr.GunMgr.Reset();
+        RunSeconds(0.6);
         Assert.Equal(1, ran);
     }
 
