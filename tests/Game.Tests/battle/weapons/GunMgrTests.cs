@@ -17,17 +17,20 @@ public sealed class GunMgrTests : GunTest
         Assert.Equal(30, chr.GunMgr.GetCurBulletCount());
     }
 
-    [Fact]
-    public void A_gun_that_cannot_be_made_does_not_hold_up_the_guns_after_it()
+    [Theory]
+    [InlineData(999, "gun id : 999 not exist")]
+    [InlineData(Unloadable, "guns/missing.prefab")]
+    [InlineData(Modelless, "gun model is empty")]
+    public void A_gun_that_cannot_be_made_does_not_hold_up_the_guns_after_it(int gunId, string error)
     {
         var chr = Shooter();
-        chr.GunMgr.LogicPickUpGun(NewGunData(999), 0, true);
+        chr.GunMgr.LogicPickUpGun(NewGunData(gunId), 0, true);
         chr.GunMgr.LogicPickUpGun(NewGunData(Pistol), 0, true);
 
         RunUntil(() => chr.GunMgr.GetGunByIndex(0));
 
         Assert.Equal(Pistol, chr.GunMgr.MasterGun!.Deploy.id);
-        Assert.Contains(TakeErrors(), error => error.Contains("gun id : 999 not exist"));
+        Assert.Contains(TakeErrors(), logged => logged.Contains(error));
     }
 
     [Fact]
