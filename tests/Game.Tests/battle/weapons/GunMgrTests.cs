@@ -99,6 +99,40 @@ public sealed class GunMgrTests : GunTest
     }
 
     [Fact]
+    public void A_confirmed_drop_of_a_gun_still_on_its_way_waits_for_it_and_then_takes_it_away()
+    {
+        const int RifleItem = 101;
+        SetRows<ZoneItemDeploy>(
+            "id|className|type|tableId|bulletId|maxCount",
+            "0||0|0|0|0",
+            $"{RifleItem}|GunData|6|{Rifle}|4002|1"
+        );
+        ZoneBag.Clear();
+        var chr = Shooter();
+        GamePlayer.ActiveCharacter = chr;
+        chr.BagMgr.Init(chr);
+        try
+        {
+            chr.LogicPickUp(RifleItem, 1, 0, 0, -1);
+            var record = ZoneBag.GunList[0];
+            Assert.NotNull(record);
+
+            chr.LogicDropItem(1, record, 0);
+            RunSeconds(1);
+
+            Assert.Null(ZoneBag.GunList[0]);
+            Assert.False(chr.GunMgr.GetGunByIndex(0));
+            Assert.False(chr.GunMgr.MasterGun);
+            Assert.DoesNotContain(TakeErrors(), error => error.Contains("gun is null"));
+        }
+        finally
+        {
+            ZoneBag.Clear();
+            GamePlayer.ActiveCharacter = null;
+        }
+    }
+
+    [Fact]
     public void A_new_gun_is_filled_from_the_reserve_of_its_own_ammunition()
     {
         var chr = Shooter();
