@@ -11,6 +11,9 @@ public sealed class GunExperience : RoomModule
     private const int LevelExpPerRarity = 40;
     private const int GunItemType = 6;
 
+    // No report of one burst comes near the reserve's cap; a larger count is not believed.
+    private const int MaxBulletsPerReport = 9999;
+
     private readonly Dictionary<(Fighter, int), Progress> _progress = [];
 
     /// <summary>The experience of a whole level of the gun, all of which a newly picked gun still lacks.</summary>
@@ -21,7 +24,7 @@ public sealed class GunExperience : RoomModule
     {
         var body = command.Body;
         var (fighter, slot, bullets) = (Room.FindSimulated(sender, body.ReadUlong()), body.ReadInt(), body.ReadInt());
-        if (fighter is null || slot < 0 || slot >= fighter.State.Guns.Length || bullets < 0)
+        if (fighter is null || slot < 0 || slot >= fighter.State.Guns.Length || bullets is < 0 or > MaxBulletsPerReport)
             return;
 
         var gunId = fighter.State.Guns[slot];

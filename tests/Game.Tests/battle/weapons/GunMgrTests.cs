@@ -17,17 +17,20 @@ public sealed class GunMgrTests : GunTest
         Assert.Equal(30, chr.GunMgr.GetCurBulletCount());
     }
 
-    [Fact]
-    public void A_gun_that_cannot_be_made_does_not_hold_up_the_guns_after_it()
+    [Theory]
+    [InlineData(999, "gun id : 999 not exist")]
+    [InlineData(Unloadable, "guns/missing.prefab")]
+    [InlineData(Modelless, "gun model is empty")]
+    public void A_gun_that_cannot_be_made_does_not_hold_up_the_guns_after_it(int gunId, string error)
     {
         var chr = Shooter();
-        chr.GunMgr.LogicPickUpGun(NewGunData(999), 0, true);
+        chr.GunMgr.LogicPickUpGun(NewGunData(gunId), 0, true);
         chr.GunMgr.LogicPickUpGun(NewGunData(Pistol), 0, true);
 
         RunUntil(() => chr.GunMgr.GetGunByIndex(0));
 
         Assert.Equal(Pistol, chr.GunMgr.MasterGun!.Deploy.id);
-        Assert.Contains(TakeErrors(), error => error.Contains("gun id : 999 not exist"));
+        Assert.Contains(TakeErrors(), logged => logged.Contains(error));
     }
 
     [Fact]
@@ -73,7 +76,7 @@ public sealed class GunMgrTests : GunTest
     }
 
     [Fact]
-    public void What_the_server_confirms_during_a_change_of_hands_runs_once_the_hands_are_free()
+    public void What_the_server_confirms_during_a_change_of_hands_runs_once_the_hands_are_free_in_the_same_life()
     {
         var chr = Shooter();
         Arm(chr, Rifle, 0);
@@ -87,6 +90,46 @@ public sealed class GunMgrTests : GunTest
 
         RunSeconds(0.3);
         Assert.Equal(1, ran);
+
+        chr.GunMgr.SwitchGun(0);
+        chr.GunMgr.RunWhenHandsFree(() => ran++);
+        chr.GunMgr.Reset();
+        RunSeconds(0.6);
+        Assert.Equal(1, ran);
+    }
+
+    [Fact]
+    public void A_confirmed_drop_of_a_gun_still_on_its_way_waits_for_it_and_then_takes_it_away()
+    {
+        const int RifleItem = 101;
+        SetRows<ZoneItemDeploy>(
+            "id|className|type|tableId|bulletId|maxCount",
+            "0||0|0|0|0",
+            $"{RifleItem}|GunData|6|{Rifle}|4002|1"
+        );
+        ZoneBag.Clear();
+        var chr = Shooter();
+        GamePlayer.ActiveCharacter = chr;
+        chr.BagMgr.Init(chr);
+        try
+        {
+            chr.LogicPickUp(RifleItem, 1, 0, 0, -1);
+            var record = ZoneBag.GunList[0];
+            Assert.NotNull(record);
+
+            chr.LogicDropItem(1, record, 0);
+            RunSeconds(1);
+
+            Assert.Null(ZoneBag.GunList[0]);
+            Assert.False(chr.GunMgr.GetGunByIndex(0));
+            Assert.False(chr.GunMgr.MasterGun);
+            Assert.DoesNotContain(TakeErrors(), error => error.Contains("gun is null"));
+        }
+        finally
+        {
+            ZoneBag.Clear();
+            GamePlayer.ActiveCharacter = null;
+        }
     }
 
     [Fact]

@@ -11,6 +11,8 @@ public abstract class GunTest : CharacterTest
     protected const int TapGun = 6;
     protected const int Rail = 7;
     protected const int LockOn = 8;
+    protected const int Unloadable = 9;
+    protected const int Modelless = 10;
 
     private const string Model = "guns/test.prefab";
     private const string BulletModel = "entitys/bullets/test.prefab";
@@ -53,7 +55,9 @@ public abstract class GunTest : CharacterTest
             $$"""{{Sniper}}|Sniper|SniperBullet|SnipeGun|Single|{{Model}}|1,1|0|0.5|0.4|false|{"fullTime": 1}""",
             $"{TapGun}|AssaultRifle|AssaultBullet|Gun|ReleaseAuto|{Model}|1,1|0|0.5|0.4|false|",
             $$"""{{Rail}}|Sniper|SniperBullet|SnipeGun|Single|{{Model}}|1,1|0|0.5|0.4|false|{"fullTime": 99, "ChargedTime": [0.5, 1.2, 2], "MultistageBullet": [70, 71, 72, 73, 74, 75]}""",
-            $$"""{{LockOn}}|Shotgun|ShotGunBullet|ShotGun|ShotGun|{{Model}}|60,61|0|0.5|0.4|false|{"LockTime": 0.3, "Radius": 10, "Angle": 60, "TrackBulletId": 99}"""
+            $$"""{{LockOn}}|Shotgun|ShotGunBullet|ShotGun|ShotGun|{{Model}}|60,61|0|0.5|0.4|false|{"LockTime": 0.3, "Radius": 10, "Angle": 60, "TrackBulletId": 99}""",
+            $"{Unloadable}|Pistol|PistolBullet|Gun|Single|guns/missing.prefab|1,1|0|0.3|0.2|false|",
+            $"{Modelless}|Pistol|PistolBullet|Gun|Single||1,1|0|0.3|0.2|false|"
         );
         SetRows<GunBodyDeploy>(
             "id|fireRate|clipCount|loadRate|loadRate_tactical|bulletCost|scatteringAngleHorz",

@@ -101,7 +101,7 @@ public static class GrenadesFactory
             holder.Queue.Enqueue(grenades);
             return;
         }
-        CommonObject.DestroyImm(grenades, fromRelease ? 0 : DestroyScore);
+        CommonObject.DestroyImm(grenades, DestroyScore);
     }
 
     public static void ReleasePool(int removeCount)

@@ -53,14 +53,26 @@ public sealed class GunDataAction : ZoneBagDataAction
         chr.BagMgr.AddBullet(gunData.ItemDeploy?.bulletId ?? 0, clip);
     }
 
+    /// <summary>
+    /// The server has confirmed the drop, so it is never refused: while a gun loads or guns change hands it waits, so
+    /// that the gun it names is there to be unloaded and no change of hands ends with it.
+    /// </summary>
     public override void LogicDropItem(ZoneBagData data, int dropCount, int gunIndex)
     {
         if (data is not GunData record || Master is not { } chr || !chr)
             return;
 
+        chr.GunMgr.RunWhenHandsFree(() => ApplyDrop(record, gunIndex));
+    }
+
+    private void ApplyDrop(GunData record, int gunIndex)
+    {
+        if (Master is not { } chr || !chr)
+            return;
+
         UnLoadAllBulletToBag(record);
         chr.BagMgr.DropOutGun(gunIndex);
-        if (gunIndex >= 0 && gunIndex < ZoneBag.GunList.Length)
+        if (gunIndex >= 0 && gunIndex < ZoneBag.GunList.Length && ZoneBag.GunList[gunIndex] == record)
             ZoneBag.GunList[gunIndex] = null;
         RecycleData(record);
     }

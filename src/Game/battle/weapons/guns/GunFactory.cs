@@ -63,13 +63,28 @@ public static class GunFactory
 
         if (!CachePool.TryGetValue(id, out var holder))
         {
+            // A load without a path never answers, and the requester would wait for good.
+            if (string.IsNullOrEmpty(row.model))
+            {
+                Dbg.LogError("gun model is empty, gun id : " + id);
+                notify(null);
+                return;
+            }
+
             ResourcesDatabase.Load(
                 row.model,
                 asset =>
                 {
+                    // A model that did not load is not kept as if it had: the next request tries again.
+                    if (asset is not SceneObject model)
+                    {
+                        notify(null);
+                        return;
+                    }
+
                     if (!CachePool.TryGetValue(id, out var made))
-                        CachePool[id] = made = new(row, asset as SceneObject);
-                    Instantiate(row, asset as SceneObject ?? made.Model, notify);
+                        CachePool[id] = made = new(row, model);
+                    Instantiate(row, model, notify);
                 }
             );
             return;

@@ -18,7 +18,13 @@ public sealed partial class GunMgr
             _waitingForFreeHands.Enqueue(action);
     }
 
-    private bool IsHandsFree => !InLoadingGun && Master is { } chr && chr && !chr.StateMgr.Has(EChrState.ChangingGun);
+    // A gun still queued counts as loading: what waits may name it.
+    private bool IsHandsFree =>
+        !InLoadingGun
+        && _addGunQueue.Count == 0
+        && Master is { } chr
+        && chr
+        && !chr.StateMgr.Has(EChrState.ChangingGun);
 
     public void EquipGun(int gunId, int index, GunData gunData, Action<Gun>? loadFinished, bool equipToHand)
     {

@@ -204,6 +204,8 @@ public sealed partial class GunMgr : Conditionable, IFightTriggerMgr
         MasterGunIndex = NoSlot;
         _hangingGunIdx = NoSlot;
         _addGunQueue.Clear();
+        // What the server confirmed for the last life of this character is no business of the next one.
+        _waitingForFreeHands.Clear();
         BulletMgr.Reset();
     }
 
