@@ -184,7 +184,8 @@ public sealed class BattleBags : RoomModule
     private void Fire(RoomPlayer sender, BattleCommand command)
     {
         var (pid, slot, bullets) = (command.Body.ReadUlong(), command.Body.ReadInt(), command.Body.ReadInt());
-        if (pid == sender.Pid && _clips.TryGetValue((sender, slot), out var clip))
+        // A negative count would put rounds into the clip, and so into the bag when the gun leaves its slot.
+        if (pid == sender.Pid && bullets > 0 && _clips.TryGetValue((sender, slot), out var clip))
             _clips[(sender, slot)] = Math.Max(clip - bullets, 0);
     }
 
