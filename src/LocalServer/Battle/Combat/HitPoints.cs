@@ -67,7 +67,7 @@ public sealed class HitPoints : RoomModule
         int hpChange,
             shieldChange = 0;
         if (change >= 0)
-            hpChange = Math.Min(change, state.MaxHp - state.Hp);
+            hpChange = Math.Clamp(state.MaxHp - state.Hp, 0, change);
         else
         {
             (hpChange, shieldChange) = Split(-change, state.Shield, Server.Tables.Find<DamageTypeRow>(damageType));
