@@ -48,6 +48,7 @@ internal sealed class SkillsScenario : RoomScenario
         await PlayOrbBlink();
         await PlaySporeCircle();
         await PlaySkillItems();
+        await CheckDeathEndsTheCast();
         Tell("done");
     }
 
@@ -235,5 +236,30 @@ internal sealed class SkillsScenario : RoomScenario
         await Seconds(0.3f);
         ZonePickItem.TryPickDropData(DropItem.GetDropItem(uid)!.Data, null, showTip: true, -1);
         await Until(() => ZoneBag.Skill?.TableId == itemId, $"scroll {itemId} is held");
+    }
+
+    private async Task CheckDeathEndsTheCast()
+    {
+        Server.Game.Run(() =>
+        {
+            var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
+            player.Room.Module<SkillsModule>().Equip(player, HeroSlot, Recall);
+        });
+        await Until(() => Hero.SkillMgr.GetSkill(EChrSkillType.Hero) is SkillTeleport, "the recall is equipped again");
+        await Until(() => !Hero.SkillMgr.GetInSkillCd(EChrSkillType.Hero), "the recall is ready");
+        Hero.SkillMgr.OnClickSkillBtn(Away, EChrSkillType.Hero);
+        await Until(() => Hero.SkillMgr.GetSkill(EChrSkillType.Hero)!.InCast, "the recall is cast once more");
+
+        Server.Game.Run(() =>
+        {
+            var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
+            player.Room.Module<HitPoints>().Change(player, player, -10 * player.State.MaxHp, 0, playEffect: false);
+        });
+        await Until(() => Hero.InDie, "the hero dies");
+        await Until(
+            () => !Hero.SkillMgr.GetSkill(EChrSkillType.Hero)!.InCast,
+            "death ends the cast on the server's word"
+        );
+        Check(ServerSlot().Cast is null, "the server keeps no cast of the dead");
     }
 }

@@ -88,6 +88,14 @@ public sealed class Skills : RoomModule
             || Server.Tables.All<SkillItemRow>().Any(item => item.Type == SkillItem && item.TableId == skillId)
         );
 
+    /// <summary>Death ends whatever the fighter was casting.</summary>
+    protected internal override void OnOpened() =>
+        Use<HitPoints>().Died += (dead, _) =>
+        {
+            Finish(dead, FightSlot, "zone_skill_over");
+            Finish(dead, HeroSlot, "zone_skill_over");
+        };
+
     protected internal override void OnLeft(RoomPlayer player)
     {
         foreach (var slot in (byte[])[FightSlot, HeroSlot])
