@@ -21,4 +21,6 @@ public sealed class ZoneAirDrop : ZoneMoudleBase
         public Vector3 AirBoxPos;
         public int BoxType;
     }
+
+    public static bool InOpeingState(ulong uid) => false;
 }

@@ -3,6 +3,9 @@ namespace Windfall.Game;
 // TODO: build the safe zone.
 public sealed class ZoneElectric : ZoneMoudleBase
 {
+    /// <summary>How long a tip of the safe zone shows, in seconds.</summary>
+    public const float TipsDelayTime = 4.3f;
+
     public static void ChangeEffect() { }
 
     public static int curId { get; set; }

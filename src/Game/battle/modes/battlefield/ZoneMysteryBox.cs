@@ -5,6 +5,8 @@ public sealed class ZoneMysteryBox : ZoneMoudleBase
 {
     public static bool IsOpened(ulong uid) => false;
 
+    public static bool IsOpening(ulong uid) => false;
+
     public static bool IsUnlocked(ulong uid) => false;
 
     public static int GetOpenTime(ulong uid) => 1;

@@ -1,4 +1,7 @@
 namespace Windfall.Game;
 
 // TODO: build the survivor count.
-public sealed class ZoneSurvial : ZoneMoudleBase;
+public sealed class ZoneSurvial : ZoneMoudleBase
+{
+    public static int SurvivorCount { get; set; } = -1;
+}

@@ -7,7 +7,10 @@ public static class ZoneGameOver
 
     public static bool GameOver { get; set; }
 
-    public static void Clear() => GameOver = false;
+    /// <summary>The battle has ended for everyone.</summary>
+    public static bool BattleEnd { get; set; }
+
+    public static void Clear() => (GameOver, BattleEnd) = (false, false);
 
     public static void OnRecvBattleGroundEnd(CBuffer buffer) { }
 }

@@ -1,5 +1,16 @@
 namespace Windfall.Game;
 
+/// <summary>One special tip that waits for its turn; the banner marks it finished when it closes.</summary>
+public sealed class UISpecialTipsData
+{
+    public string Tip = "";
+    public int IconType;
+    public float Time;
+    public Vector3 Pos;
+    public Action? MoveAniNotify;
+    public bool Finished;
+}
+
 // TODO: build the battle screen.
 public sealed class UIMissionView : XUI_Instance
 {
@@ -24,6 +35,8 @@ public sealed class UIMissionView : XUI_Instance
         _skillRangeMgr?.OnDestroy();
         _skillRangeMgr = null;
     }
+
+    public static void EnqueueSpecialTip(UISpecialTipsData data) => UIFightTipsSpecial.ShowInfo(data);
 
     public static void InitOperatorBtn(EMissionType missionType) { }
 

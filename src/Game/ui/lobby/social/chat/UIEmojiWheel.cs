@@ -4,4 +4,7 @@ namespace Windfall.Game;
 public sealed class UIEmojiWheel : XUI_Instance
 {
     public static void Show(UiRect parent) { }
+
+    /// <summary>What a tap on the emoji button does: plays the player's first emoji.</summary>
+    public void OnClickEmojiBtn() { }
 }

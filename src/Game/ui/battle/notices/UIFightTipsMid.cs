@@ -1,0 +1,82 @@
+namespace Windfall.Game;
+
+/// <summary>The widgets of a middle notice.</summary>
+public sealed class UIFightTipsMidBind : Component
+{
+    public XUI_Image BgImage = null!;
+    public UiText outLine = null!;
+    public XUI_Text text = null!;
+}
+
+/// <summary>
+/// A notice in the middle of the screen on a picture, held until its time runs out or until the player leaves a pulse
+/// field or the battle ends.
+/// </summary>
+public sealed class UIFightTipsMid : XUI_Instance
+{
+    private const float FadeSeconds = 0.5f;
+
+    private UIFightTipsMidBind _bind = null!;
+
+    public enum ENoticeType
+    {
+        None = 0,
+        Silence = 1,
+        AirDrop = 2,
+    }
+
+    /// <summary>What a caller shows: a picture of an atlas, and a text in its colours.</summary>
+    public sealed record MidNoticeInfo(
+        ENoticeType Type,
+        EAtlasPath Path,
+        string Image,
+        string Text,
+        Color TextColor,
+        Color OutLineColor
+    );
+
+    /// <param name="time">Seconds of real time until it closes by itself; 0 for never.</param>
+    public static void Show(MidNoticeInfo info, float time, float fontSize) =>
+        XUI_Manager.Show<UIFightTipsMid>(view => view.Init(info, time, fontSize));
+
+    public void Init(MidNoticeInfo info, float autoCloseTime, float fontSize)
+    {
+        XUI_Utility.SetSprite(_bind.BgImage, info.Path, info.Image);
+        _bind.text.text = info.Text;
+        _bind.text.fontSize = fontSize;
+        _bind.text.color = info.TextColor;
+        _bind.outLine.OutlineColor = info.OutLineColor;
+        if (autoCloseTime > 0)
+            Tweens.After(autoCloseTime, () => CloseView(null)).For(this);
+    }
+
+    public void CloseView(object? _)
+    {
+        if (!this)
+            return;
+
+        CanvasGroup.Alpha = 1;
+        CanvasGroup
+            .TweenAlpha(0, FadeSeconds)
+            .WhenComplete(() =>
+            {
+                if (this)
+                    XUI_Manager.Close(this);
+            });
+    }
+
+    protected override void OnLoadFinish()
+    {
+        base.OnLoadFinish();
+        _bind = GetBind<UIFightTipsMidBind>();
+        GameEventCenter.AddListener(GameEvent.LeaveEmpDoodad, CloseView);
+        GameEventCenter.AddListener(GameEvent.CloseBattleUI, CloseView);
+    }
+
+    protected override void WhenDestroyed()
+    {
+        GameEventCenter.RemoveListener(GameEvent.LeaveEmpDoodad, CloseView);
+        GameEventCenter.RemoveListener(GameEvent.CloseBattleUI, CloseView);
+        base.WhenDestroyed();
+    }
+}

@@ -1,0 +1,216 @@
+using System.Globalization;
+
+namespace Windfall.Game;
+
+/// <summary>The widgets of the personal kill banner.</summary>
+public sealed class UIKillTipsSelfBind : Component
+{
+    public XUI_Text personalNotice = null!;
+    public XUI_Text killCount = null!;
+    public SceneObject effect = null!;
+    public XUI_Text accidentally = null!;
+    public XUI_Image bg = null!;
+    public Animator animator = null!;
+}
+
+/// <summary>
+/// The banner for the kills and deaths of the player's own team: the own kill with the kill count and a headshot
+/// flourish, the own death, and what team mates do. It fades over six seconds, or goes after four at low quality.
+/// </summary>
+public sealed class UIKillTipsSelf : XUI_Instance
+{
+    private const float DgTime = 6;
+    private const float LowQualitySeconds = 4;
+    private const float BgPadding = 30;
+    private const float BgAlpha = 0.5f;
+    private const string HeadshotWord = "爆头";
+    private const string TeammateWord = "你的队友";
+    private const string KillCountFormat = "{0}击杀";
+    private const string FriendlyKill = "队友误伤！";
+    private const string FriendlyDeath = "被队友误伤！";
+    private const string HeadshotState = "UI_baotoudh";
+
+    private readonly RelayInterval _relay = new(0.1f);
+    private UIKillTipsSelfBind _bind = null!;
+    private bool _showPersonalNotice;
+    private float _showTime;
+    private float _changeTextValue;
+
+    public void ShowNotice(
+        ulong killerId,
+        bool killerIsTeammate,
+        ulong deadId,
+        string? killerName,
+        string? deadName,
+        eDamageType type,
+        string? killTypeName,
+        bool isHeadshot
+    )
+    {
+        if (UIWitnessView.Showing || ZoneGameOver.BattleEnd)
+            return;
+        if (TableMgr.GetDeploy<KillNoticeDescDeploy>((int)type) is not { } row)
+        {
+            Dbg.LogError("ShowKillNotice Deploy IsNull, key:" + type);
+            return;
+        }
+
+        var own = GamePlayer.Pid;
+        var deadIsTeammate = ZoneTeam.IsSameTeam(deadId, own);
+        var headshot = isHeadshot ? G.R(HeadshotWord) : "";
+        var killType = killTypeName ?? "";
+        var (killer, dead) = (KillWords.Name(killerName), KillWords.Name(deadName));
+        if (killerIsTeammate)
+            killer = G.R(TeammateWord) + " " + killer;
+        if (deadIsTeammate)
+            dead = G.R(TeammateWord) + " " + dead;
+        var others = KillWords.OthersText(row, killer, dead, killType, headshot, testKiller: false);
+        var desc = G.R(row.dieDesc) ?? "";
+
+        if (killerIsTeammate && deadId != own)
+        {
+            if (killerId == own)
+                ShowOwnKill(row, desc, killType, headshot, dead, isHeadshot, deadIsTeammate);
+            else
+                ShowPersonalNotice(others, "", false);
+        }
+        if (!deadIsTeammate)
+            return;
+
+        if (deadId == own)
+        {
+            if (killerId == own)
+                return;
+
+            var format = G.R(row.selfDie);
+            var text =
+                row.showKiller && row.showKillType ? KillWords.Format(format, desc, killer, killType)
+                : row.showKiller ? KillWords.Format(format, desc, killer)
+                : KillWords.Format(format, desc);
+            ShowDieNotice(text, killerIsTeammate ? G.R(FriendlyDeath) ?? "" : "");
+        }
+        else if (killerId != own)
+            ShowPersonalNotice(others, "", false);
+    }
+
+    public void ShowPersonalNotice(string text, string accidentally, bool showKillCount)
+    {
+        Fill(text, accidentally);
+        _bind.killCount.text = showKillCount
+            ? string.Format(CultureInfo.InvariantCulture, G.R(KillCountFormat)!, ZoneKillNotice.KillCount)
+            : "";
+    }
+
+    public void ShowDieNotice(string text, string accidentally)
+    {
+        Fill(text, accidentally);
+        _bind.killCount.text = "";
+    }
+
+    public void SetPersonalTextEnable(bool enable)
+    {
+        if (enable)
+            _showTime = Clock.Time;
+        _showPersonalNotice = enable;
+        _bind.personalNotice.SetActiveByCanvasGroup(enable);
+        _bind.accidentally.SetActiveByCanvasGroup(enable);
+        _bind.personalNotice.color = Color.White;
+        _bind.killCount.color = Color.Red;
+        _bind.bg.Color = Color.Black.WithAlpha(BgAlpha);
+    }
+
+    public void Hide()
+    {
+        SetPersonalTextEnable(false);
+        _bind.effect.SetActiveSafe(false);
+        SetActiveByCanvasGroup(false);
+    }
+
+    public void UpdatePersonalNotice()
+    {
+        if (!_showPersonalNotice)
+            return;
+
+        if (!XGameSetting.QualityLimit(XGameSetting.EQuality.Mid))
+        {
+            if (Clock.Time - _showTime > LowQualitySeconds)
+                SetPersonalTextEnable(false);
+            return;
+        }
+
+        var alpha = _bind.personalNotice.TextAlpha - _changeTextValue;
+        if (alpha <= 0)
+        {
+            _bind.effect.SetActiveSafe(false);
+            SetPersonalTextEnable(false);
+            return;
+        }
+        _bind.personalNotice.TextAlpha = alpha;
+        _bind.killCount.TextAlpha = alpha;
+        _bind.bg.Alpha -= _changeTextValue / 2;
+    }
+
+    public bool CheckValid() => _showPersonalNotice;
+
+    protected override void OnLoadFinish()
+    {
+        base.OnLoadFinish();
+        _bind = GetBind<UIKillTipsSelfBind>();
+        _changeTextValue = 1f / (DgTime * 10);
+    }
+
+    protected override void OnShow()
+    {
+        base.OnShow();
+        Hide();
+    }
+
+    protected override void EachFrame()
+    {
+        base.EachFrame();
+        if (!_relay.NextTime())
+            return;
+
+        UpdatePersonalNotice();
+        if (!CheckValid())
+            SetActiveByCanvasGroup(false);
+    }
+
+    private void ShowOwnKill(
+        KillNoticeDescDeploy row,
+        string desc,
+        string killType,
+        string headshot,
+        string dead,
+        bool isHeadshot,
+        bool deadIsTeammate
+    )
+    {
+        if (XUI_Manager.GetInstance<UIEmojiWheel>() is { } emoji && emoji)
+            emoji.OnClickEmojiBtn();
+        if (!row.showKiller)
+            return;
+
+        var format = G.R(row.selfKill);
+        var text = row.showKillType
+            ? KillWords.Format(format, desc, killType, headshot, dead)
+            : KillWords.Format(format, desc, dead);
+        _bind.effect.SetActiveSafe(isHeadshot);
+        if (isHeadshot)
+        {
+            _bind.animator.Enabled = true;
+            _bind.animator.Play(HeadshotState);
+        }
+        ShowPersonalNotice(text, deadIsTeammate ? G.R(FriendlyKill) ?? "" : "", true);
+        NoviceTipsLib.ShowNovice(NoviceKey.PickUpBox);
+    }
+
+    private void Fill(string text, string accidentally)
+    {
+        SetActiveByCanvasGroup(true);
+        SetPersonalTextEnable(true);
+        _bind.personalNotice.text = text;
+        _bind.bg.Width = _bind.personalNotice.PreferredWidth + BgPadding;
+        _bind.accidentally.text = accidentally;
+    }
+}
