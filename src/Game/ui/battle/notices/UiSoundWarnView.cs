@@ -65,7 +65,7 @@ public sealed class UiSoundWarnView : XUI_CacheInstance
     {
         _targetPos = pos;
         _currState = state;
-        if (_table?[(int)state] is not { } row)
+        if (_table?[state] is not { } row)
         {
             // Without its row the marker would keep the look and the timing of its last use.
             _fadeTime = -1;

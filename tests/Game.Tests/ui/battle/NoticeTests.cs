@@ -1,0 +1,73 @@
+namespace Windfall.Game.Tests;
+
+public sealed class NoticeTests
+{
+    private const string Tagged = "<size=60>Bo</size>";
+    private static readonly string Shown = UiText.Literal(Tagged);
+
+    private static readonly KillNoticeDescDeploy WithWeapon = new()
+    {
+        showKiller = true,
+        showKillType = true,
+        dieDesc = "downed",
+        otherDie = "<color=#ff0>{1}</color> {0} <color=#ff0>{4}</color> with {2}{3}",
+    };
+
+    private static readonly KillNoticeDescDeploy WithKiller = new()
+    {
+        showKiller = true,
+        dieDesc = "knocked out",
+        otherDie = "{2} {0} {1}",
+    };
+
+    private static readonly KillNoticeDescDeploy Alone = new() { dieDesc = "fell", otherDie = "{1} {0}" };
+
+    public static TheoryData<KillNoticeDescDeploy, string, bool, string> Kills =>
+        new()
+        {
+            { WithWeapon, "Ann", true, $"<color=#ff0>Ann</color> downed <color=#ff0>{Shown}</color> with Rifle!" },
+            { WithKiller, "Ann", true, $"Ann knocked out {Shown}" },
+            { Alone, "Ann", true, $"{Shown} fell" },
+            // The feed falls back to the short form without the killer's name; the format's other places stay empty.
+            { WithWeapon, "", true, $"<color=#ff0>{Shown}</color> downed <color=#ff0></color> with " },
+            { WithKiller, "", false, $" knocked out {Shown}" },
+        };
+
+    [Theory]
+    [MemberData(nameof(Kills))]
+    public void A_kill_is_worded_by_its_row_with_the_names_as_written(
+        KillNoticeDescDeploy row,
+        string killer,
+        bool testKiller,
+        string expected
+    ) =>
+        Assert.Equal(
+            expected,
+            KillWords
+                .OthersText(row, KillWords.Name(killer), KillWords.Name(Tagged), "Rifle", "!", testKiller)
+                .Replace(UiText.Literal("Ann"), "Ann")
+        );
+
+    [Fact]
+    public void An_empty_format_is_the_empty_text() => Assert.Equal("", KillWords.Format(null, "a"));
+
+    [Theory]
+    [InlineData(0, 0, 1, 0, 1)]
+    [InlineData(0, 0, -1, 0, -1)]
+    [InlineData(0, 1, 0, 1, 0)]
+    [InlineData(90, 0, 1, -1, 0)]
+    [InlineData(90, 1, 0, 0, 1)]
+    public void A_warning_sits_toward_its_noise_as_the_camera_sees_it(
+        float yaw,
+        float x,
+        float z,
+        float screenX,
+        float screenY
+    )
+    {
+        var onScreen = UiSoundWarnView.ToScreenDirection(new(x, 0, z), yaw);
+        Assert.Equal(screenX, onScreen.X, 0.001f);
+        Assert.Equal(screenY, onScreen.Y, 0.001f);
+        Assert.Equal(0, onScreen.Z, 0.001f);
+    }
+}

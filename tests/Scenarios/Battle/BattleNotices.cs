@@ -1,0 +1,159 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// The battle's notices with an enemy walking east of the hero: its steps are marked on the ring toward it, a kill that
+/// the server tells of is worded in the feed and on the banner with the enemy's name as written, and marking the map
+/// shows a fight tip.
+/// </summary>
+[Scenario("battle-notices", Window = WindowUse.Also)]
+internal sealed class BattleNotices : RoomScenario
+{
+    private const float EnemyEast = 16;
+    private const float RingRadius = 160;
+    private const int GunId = 1101;
+
+    // A name with a tag in it, which the feed must show as it is written.
+    private const string EnemyName = "<size=60>Bruno</size>";
+
+    protected override async Task Play()
+    {
+        StartPeer(PlayEnemy);
+        await EnterTogether("Annika", Arrange);
+        await CheckStepWarning();
+        await CheckKillNotices();
+        await CheckFightTip();
+        Tell("done");
+        await Hear("stopped");
+    }
+
+    private async Task PlayEnemy()
+    {
+        await EnterTogether("Bruno");
+        var done = Hear("done", withinSeconds: 120);
+        for (var north = true; !done.IsCompleted; north = !north)
+            await Press(north ? Key.W : Key.S, 1.2f);
+        Tell("stopped");
+    }
+
+    private static void Arrange(Room room)
+    {
+        room.SetState(RoomState.Running);
+        room.ClientModules.Add(ClientModule.KillNotice);
+        foreach (var (index, player) in room.Players.Index())
+            room.Move(player, Meadow + new Vector3(EnemyEast * index, 0, 0));
+    }
+
+    /// <summary>The camera looks north, so the steps of an enemy to the east are marked at the right of the ring.</summary>
+    private async Task CheckStepWarning()
+    {
+        await Until(() => OpenViews<UiSoundWarnView>().Length > 0, "the enemy's steps are marked", withinSeconds: 20);
+        var marker = OpenViews<UiSoundWarnView>()[0];
+        var bind = marker.GetComponent<SoundWarnIconBind>()!;
+        CheckEqual("sw_step", bind.Icon.Sprite?.Name, "the sign of the marker");
+        CheckNear(0.9f, bind.Icon.Alpha, 0.01f, "the marker's opacity at 16 m");
+
+        await Frames(2);
+        var yaw = CameraControl.MainCamera!.Transform.EulerAngles.Y;
+        var toward = UiSoundWarnView.ToScreenDirection(UiSoundWarnView.GetForward(Mirror!.Transform.Position), yaw);
+        CheckNear(
+            0,
+            Vector3.Distance(toward * RingRadius, marker.Transform.LocalPosition),
+            2,
+            "the marker's place on the ring"
+        );
+        Check(
+            marker.Transform.LocalPosition.X > 0.9f * RingRadius,
+            $"the marker is at the right: {marker.Transform.LocalPosition}"
+        );
+        var turn = bind.Arrow.Transform.LocalEulerAngles.Z;
+        CheckNear(
+            0,
+            Vector3.Distance(toward, Quaternion.Euler(0, 0, turn) * Vector3.Up),
+            0.05f,
+            "where the arrow points"
+        );
+    }
+
+    private async Task CheckKillNotices()
+    {
+        var (own, enemy) = (GamePlayer.Pid, OtherPid);
+        Server.Game.Run(() =>
+        {
+            var player = (RoomPlayer)BattleRooms.Rooms.Single().Find(own)!;
+            player.Send("zone_notice_killcount", body => body.WriteInt(1));
+            player.Send(
+                "zone_notice_chr_bekill",
+                body =>
+                {
+                    body.WriteLong(own);
+                    body.WriteByte(1);
+                    body.WriteLong(enemy);
+                    body.WriteString("Annika");
+                    body.WriteString(EnemyName);
+                    body.WriteInt((int)eDamageType.Bullet);
+                    body.WriteInt(GunId);
+                    body.WriteInt(2);
+                }
+            );
+        });
+        await Until(() => OpenViews<UIKillTips>().Length == 1, "a line of the kill feed shows");
+        var line = OpenViews<UIKillTips>()[0].GetComponent<UIKillTipsBind>()!;
+        var shown = line.Text.ShownText;
+        Check(shown.Contains(UiText.Literal(EnemyName)), $"the enemy's name is shown as written: {shown}");
+        Check(shown.StartsWith("<color=", StringComparison.Ordinal), $"the wording still colours the names: {shown}");
+        Check(
+            shown.Contains("(headshot)") && shown.Contains("Rifle"),
+            $"the line names the gun and the headshot: {shown}"
+        );
+
+        await Until(() => IsShown<UIKillTipsSelf>("personalNotice"), "the own kill's banner shows");
+        CheckEqual("Kills: 1", TextOf<UIKillTipsSelf>("killCount"), "the kill count on the banner");
+        Check(IsShown<UIKillTipsSelf>("effect"), "a headshot shows its sight");
+        Check(
+            TextOf<UIKillTipsSelf>("personalNotice").Contains(UiText.Literal(EnemyName)),
+            "the banner shows the name as written"
+        );
+
+        await Seconds(0.5f);
+        CheckClear(line.Bg.UiRect, "the kill feed");
+        CheckClear(View<UIKillTipsSelf>().GetComponent<UIKillTipsSelfBind>()!.bg.UiRect, "the banner");
+        CheckAllTranslated();
+        Shot("kill-and-steps");
+        await Resize(1920, 1080);
+        await Frames(3);
+        CheckClear(line.Bg.UiRect, "the kill feed at 1920x1080");
+        Shot("kill-and-steps-1920");
+        await Resize(1280, 720);
+    }
+
+    private async Task CheckFightTip()
+    {
+        var map = View<UIMinMap>();
+        await Tap(map.Bind.BtnOpenFullMap);
+        await Until(() => map.MapType == MapViewType.Full, "the full map opens");
+        await TapAt(CenterOf(map.Bind.scrollRect) + new Vector2(60, 40));
+        await Until(() => OpenViews<UIFightTips>().Length == 1, "a fight tip shows");
+        var tip = OpenViews<UIFightTips>()[0];
+        CheckEqual(G.R(UIMinMap.NewMarkTip), tip.GetComponent<UIFightTipsBind>()!.Text.ShownText, "the tip's text");
+        CheckNear(-200, tip.Transform.Position.Y, 0.5f, "the height of a tip of the lower stack");
+        Shot("fight-tip");
+        await Until(() => OpenViews<UIFightTips>().Length == 0, "the tip goes after its second", withinSeconds: 3);
+        await Tap(map.Bind.BtnFullMapClose);
+        await Until(() => map.MapType == MapViewType.Normal, "the full map closes");
+    }
+
+    /// <summary>Fails when a widget leaves the screen or covers the minimap.</summary>
+    private static void CheckClear(UiRect widget, string what)
+    {
+        var bounds = widget.ScreenBounds;
+        var screen = new Rect(Vector2.Zero, Screen.Size);
+        Check(
+            bounds.Min.X >= 0 && bounds.Min.Y >= 0 && bounds.Max.X <= screen.Width && bounds.Max.Y <= screen.Height,
+            $"{what} is on the screen: {bounds} of {screen}"
+        );
+        var map = View<UIMinMap>().Bind.Mask.ScreenBounds;
+        Check(!bounds.Overlaps(map), $"{what} leaves the minimap clear: {bounds} and {map}");
+    }
+}
