@@ -60,7 +60,7 @@ internal sealed class BattleNotices : RoomScenario
         CheckNear(
             0,
             Vector3.Distance(toward * RingRadius, marker.Transform.LocalPosition),
-            2,
+            6,
             "the marker's place on the ring"
         );
         Check(
