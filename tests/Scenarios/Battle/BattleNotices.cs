@@ -139,6 +139,9 @@ internal sealed class BattleNotices : RoomScenario
         CheckEqual(G.R(UIMinMap.NewMarkTip), tip.GetComponent<UIFightTipsBind>()!.Text.ShownText, "the tip's text");
         CheckNear(-200, tip.Transform.Position.Y, 0.5f, "the height of a tip of the lower stack");
         Shot("fight-tip");
+        await TapAt(CenterOf(map.Bind.scrollRect) - new Vector2(60, 40));
+        await Frames(2);
+        CheckEqual(1, OpenViews<UIFightTips>().Length, "the tips of a text shown twice at once");
         await Until(() => OpenViews<UIFightTips>().Length == 0, "the tip goes after its second", withinSeconds: 3);
         await Tap(map.Bind.BtnFullMapClose);
         await Until(() => map.MapType == MapViewType.Normal, "the full map closes");

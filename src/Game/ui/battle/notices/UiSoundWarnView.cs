@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Windfall.Game;
 
 /// <summary>The widgets of a sound warning marker.</summary>
@@ -17,6 +19,7 @@ public sealed class SoundWarnIconBind : Component
 public sealed class UiSoundWarnView : XUI_CacheInstance
 {
     private const float HideTime = 2;
+    private const string DistanceFormat = "{0}m";
     private const float FadeSeconds = 1;
     private const float RingRadius = 160;
     private const float ArrowReach = 50;
@@ -104,7 +107,8 @@ public sealed class UiSoundWarnView : XUI_CacheInstance
         }
     }
 
-    public void RefershDistance(int dist) => _uibind.TextDistance.text = $"{dist}m";
+    public void RefershDistance(int dist) =>
+        _uibind.TextDistance.text = string.Format(CultureInfo.InvariantCulture, DistanceFormat, dist);
 
     public void FadeHide(float seconds, bool hideNow)
     {
