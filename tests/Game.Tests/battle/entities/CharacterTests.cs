@@ -202,6 +202,8 @@ public sealed class CharacterTests : CharacterTest
         Assert.Equal(0, chr.CommonEnergyMgr.CurrEnergyPercent);
         RunSeconds(2.1);
         Assert.Equal(0.5f, chr.CommonEnergyMgr.CurrEnergyPercent, 0.02f);
+        // What the player is told comes as a fight tip, which this fixture's empty screen cannot make.
+        Assert.All(TakeErrors(), error => Assert.Contains("Type:UIFightTips", error));
     }
 
     [Fact]

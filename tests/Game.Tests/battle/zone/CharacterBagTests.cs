@@ -83,6 +83,8 @@ public sealed class CharacterBagTests : CharacterTest
         RunSeconds(1.2);
         Assert.Equal((2, 65), (bandages.Count, hero.AttrMgr.GetCurHp()));
         Assert.False(UIItemUseProgress.InShow);
+        // What the player is told comes as a fight tip, which this fixture's empty screen cannot make.
+        Assert.All(TakeErrors(), error => Assert.Contains("Type:UIFightTips", error));
     }
 
     [Fact]
