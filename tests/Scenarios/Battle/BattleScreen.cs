@@ -101,8 +101,10 @@ internal sealed class BattleScreen : RoomScenario
     {
         var map = View<UIMinMap>();
         var islet = Hero.Transform.Position - MapDataMgr.GetMapCenterPosition();
-        (ZoneElectric.curId, ZoneElectric.nextRaidus, ZoneElectric.nextX, ZoneElectric.nextZ) = (1, 60, 40, 120);
-        (ZoneElectric.targetRadius, ZoneElectric.targetX, ZoneElectric.targetZ) = (200, islet.X / 2, islet.Z / 2);
+        // Circles near the hero, so that both rings are in the shots: the safe one reaches into the small window.
+        (ZoneElectric.curId, ZoneElectric.nextRaidus) = (1, 45);
+        (ZoneElectric.nextX, ZoneElectric.nextZ) = (islet.X + 25, islet.Z + 30);
+        (ZoneElectric.targetRadius, ZoneElectric.targetX, ZoneElectric.targetZ) = (80, islet.X + 10, islet.Z + 5);
         (ZoneElectric.leftEndTime, ZoneElectric.leftWaitTime) = (90, 45.5f);
         await Seconds(0.5f);
         var bottom = map.Bind.Bottom;
@@ -121,6 +123,12 @@ internal sealed class BattleScreen : RoomScenario
         Shot("zone-full-map");
         await Press(Key.M);
         (ZoneElectric.curId, ZoneElectric.leftEndTime, ZoneElectric.leftWaitTime) = (0, 0, 0);
+        await Frames(2);
+        CheckEqual("--:--", bottom.shrinkDesc.ShownText, "the zone timer without a circle");
+        (ZoneElectric.leftEndTime, ZoneElectric.leftWaitTime) = (90, 70.2f);
+        await Frames(2);
+        CheckEqual("01:10", bottom.shrinkDesc.ShownText, "the next circle's timer, at the second shown before");
+        (ZoneElectric.leftEndTime, ZoneElectric.leftWaitTime) = (0, 0);
     }
 
     private static UIHurtNumberX? FindNumber(Creature owner) =>
