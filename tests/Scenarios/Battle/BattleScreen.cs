@@ -149,7 +149,8 @@ internal sealed class BattleScreen : RoomScenario
         await Until(() => !Hero.StateMgr.Has(EChrState.Reload | EChrState.ChangingGun), $"the {row.name} is ready");
         var hud = (UICharacterSelfHud)Hero.Hud!;
         var clip = hud.UiBind.HeadClipRoot!.GetComponent<xCharacterHeadClipBind>()!;
-        await Seconds(0.3f);
+        // By then the pick-up's tip has risen clear of the clip.
+        await Seconds(1);
         Check(IsShown(hud.UiBind.HeadClipRoot), "the clip shows over the head");
         CheckEqual(guns.MasterGun!.ClipCount.ToString(), clip.CurClip.text, "the rounds over the head");
         Shot("head-clip");
