@@ -21,6 +21,7 @@ internal sealed class BattleScreen : RoomScenario
         await CheckMinimapFollows();
         await CheckFullMap();
         await ShowZone();
+        await CheckHeadClip();
         Tell("done");
         await Hear("checked");
     }
@@ -101,8 +102,10 @@ internal sealed class BattleScreen : RoomScenario
     {
         var map = View<UIMinMap>();
         var islet = Hero.Transform.Position - MapDataMgr.GetMapCenterPosition();
-        (ZoneElectric.curId, ZoneElectric.nextRaidus, ZoneElectric.nextX, ZoneElectric.nextZ) = (1, 60, 40, 120);
-        (ZoneElectric.targetRadius, ZoneElectric.targetX, ZoneElectric.targetZ) = (200, islet.X / 2, islet.Z / 2);
+        // Circles near the hero, so that both rings are in the shots: the safe one reaches into the small window.
+        (ZoneElectric.curId, ZoneElectric.nextRaidus) = (1, 45);
+        (ZoneElectric.nextX, ZoneElectric.nextZ) = (islet.X + 25, islet.Z + 30);
+        (ZoneElectric.targetRadius, ZoneElectric.targetX, ZoneElectric.targetZ) = (80, islet.X + 10, islet.Z + 5);
         (ZoneElectric.leftEndTime, ZoneElectric.leftWaitTime) = (90, 45.5f);
         await Seconds(0.5f);
         var bottom = map.Bind.Bottom;
@@ -121,6 +124,55 @@ internal sealed class BattleScreen : RoomScenario
         Shot("zone-full-map");
         await Press(Key.M);
         (ZoneElectric.curId, ZoneElectric.leftEndTime, ZoneElectric.leftWaitTime) = (0, 0, 0);
+        await Frames(2);
+        CheckEqual("--:--", bottom.shrinkDesc.ShownText, "the zone timer without a circle");
+        (ZoneElectric.leftEndTime, ZoneElectric.leftWaitTime) = (90, 70.2f);
+        await Frames(2);
+        CheckEqual("01:10", bottom.shrinkDesc.ShownText, "the next circle's timer, at the second shown before");
+        (ZoneElectric.leftEndTime, ZoneElectric.leftWaitTime) = (0, 0);
+    }
+
+    /// <summary>The clip over the head counts the rounds, and turns into the reload bar when the clip runs dry.</summary>
+    private async Task CheckHeadClip()
+    {
+        // The bag's pick-up is another view's; this hands the gun over as it would.
+        var guns = Hero.GunMgr;
+        var row = TableMgr
+            .Rows<GunBattleDeploy>()
+            .First(row => row.gunType != GunType.Sword && !row.IsReleaseFire && !row.HeatSink);
+        var data = new GunData();
+        data.SetLocalData(row.id);
+        var clipSize = TableMgr.GetDeploy<GunBodyDeploy>(row.id)?.clipCount?[1] is { } size ? (int)size : 30;
+        guns.BulletMgr.AddClipByType((int)row.BulletType, 2 * clipSize);
+        guns.SendPickUpGun(data, 0);
+        await Until(() => guns.MasterGun is { } gun && gun && gun.Deploy.id == row.id, $"the {row.name} is in hand");
+        await Until(() => !Hero.StateMgr.Has(EChrState.Reload | EChrState.ChangingGun), $"the {row.name} is ready");
+        var hud = (UICharacterSelfHud)Hero.Hud!;
+        var clip = hud.UiBind.HeadClipRoot!.GetComponent<xCharacterHeadClipBind>()!;
+        // By then the pick-up's tip has risen clear of the clip.
+        await Seconds(1);
+        Check(IsShown(hud.UiBind.HeadClipRoot), "the clip shows over the head");
+        CheckEqual(guns.MasterGun!.ClipCount.ToString(), clip.CurClip.text, "the rounds over the head");
+        Shot("head-clip");
+
+        // Guns fire once the match runs; then at the ground away from the enemy, until the clip is dry and reloads.
+        Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.SetState(RoomState.Running));
+        await Until(() => ZoneRoom.RoomState == ERoomState.Running, "the match runs");
+        var ground = CameraControl.MainCamera!.WorldToScreen(Hero.Transform.Position + new Vector3(-4, 0, -1)).XY;
+        for (var burst = 0; burst < 20 && !hud.HeadClip!.IsReloading; burst++)
+            await TapAt(ground, 0.3f);
+        Check(
+            hud.HeadClip!.IsReloading && IsShown(clip.ReloadBg),
+            $"the reload bar replaces the rounds ({guns.MasterGun!.ClipCount} left)"
+        );
+        // The reload's tip has risen above the clip by then.
+        await Seconds(0.75f);
+        Check(hud.HeadClip.IsReloading, "the reload bar still fills");
+        Shot("reload-clip");
+        await Until(() => !hud.HeadClip.IsReloading, "the reload ends", withinSeconds: 10);
+        await Seconds(0.3f);
+        CheckEqual(guns.MasterGun!.ClipCount.ToString(), clip.CurClip.text, "the rounds after the reload");
+        Check(!IsShown(clip.ReloadBg) && clip.ClipRoot.IsActive, "the rounds come back over the head");
     }
 
     private static UIHurtNumberX? FindNumber(Creature owner) =>

@@ -54,6 +54,10 @@ public sealed class CharacterHeadClip
             return;
         }
 
+        // The own display is pooled: a clip handed to a new character keeps nothing of the last one's reload or gun.
+        KillReload();
+        _showClip = true;
+        _uiBind.HeatSinkRoot.SetActive(false);
         if (ZoneParams.InfinityBulet)
             _uiBind.MaxClip.text = "∞";
         _valid = true;

@@ -102,6 +102,8 @@ public sealed class UICactusHud : XUI_CacheMissionUi
         if (Master && Master.Hud == this)
             Master.Hud = null;
         (_actived, Master, _nextCdTime, _prevCd, _hideTime) = (false, null, 0, -1, 0);
+        // Taken back mid-countdown, the bar would stay hidden for the next cactus.
+        UiBind.hpObject.SetActive(true);
     }
 
     private void CountDown()

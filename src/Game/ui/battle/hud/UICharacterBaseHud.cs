@@ -204,6 +204,8 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
         _bShowHud = false;
         _shieldTweener?.Kill();
         _shieldTweener = null;
+        // A battery preview cut short by the hand-over would otherwise stay drawn for the next character.
+        UiBind.ShieldPre?.FillAmount = 0;
         UiBind.HpExtra.SetActiveByCanvasGroup(false);
         UiBind.EnergyLevelRoot.SceneObject.SetActive(false);
         UiBind.EnergyLevelRoot.Clear();

@@ -24,6 +24,9 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
     /// <summary>The flights are measured in units of a screen of 1280 by 720, which come to this many metres here.</summary>
     private const float MetresPerUnit = 0.004f;
 
+    /// <summary>A tip, which stays for seconds, rises further: enough to rest above the clip over the own head.</summary>
+    private const float TipMetresPerUnit = 0.006f;
+
     private Creature? _masterCreature;
     private bool _bStart;
     private float _hideTime;
@@ -165,7 +168,8 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
     }
 
     /// <summary>A move in the entry's own plane, facing the camera.</summary>
-    private Vector3 Along(float right, float up) => Transform.Rotation * new Vector3(right, up, 0) * MetresPerUnit;
+    private Vector3 Along(float right, float up, float metresPerUnit = MetresPerUnit) =>
+        Transform.Rotation * new Vector3(right, up, 0) * metresPerUnit;
 
     private void StartNumber(Creature creature, float value, ShootPrecise precise, bool isCure, bool critical)
     {
@@ -239,7 +243,9 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
             .WhenComplete(() =>
             {
                 Transform.TweenScale(_localScale.X, TipGrowSeconds).Unscaled(false);
-                Transform.TweenPosition(Transform.Position + Along(0, TipRise), TipRiseSeconds).Unscaled(false);
+                Transform
+                    .TweenPosition(Transform.Position + Along(0, TipRise, TipMetresPerUnit), TipRiseSeconds)
+                    .Unscaled(false);
             });
         Transform.MoveToFirst();
     }

@@ -86,6 +86,8 @@ public sealed partial class UIMinMap
         {
             bottom.shrinkProgressImg.FillAmount = 0;
             bottom.shrinkDesc.text = "--:--";
+            // The next circle's first second must be drawn, even when it is the one that was shown before.
+            (_lastShowWaitTime, _lastShowEndime) = (-1, -1);
             return;
         }
 
