@@ -137,6 +137,47 @@ public sealed class BattleBagTests : TableTest
         DropItemStreamer.Clear();
     }
 
+    [Fact]
+    public void ADropThatLeftAndCameBackWhileItsModelLoadedShowsOnce()
+    {
+        var record = new DropData(Bandage) { Uid = 9 };
+        DropItemStreamer.OnDyanmicEnterChunk(record);
+        DropItemStreamer.CheckLoad(record, 0, 0);
+        DropItemStreamer.UpdateLoad();
+        DropItemStreamer.UpdateLoad();
+
+        // Both models of the uid arrive after it came back into range and was asked for again.
+        var first = Made(record);
+        DropItemStreamer.OnMade(record, first);
+        var second = Made(record);
+        DropItemStreamer.OnMade(record, second);
+
+        Assert.True(first);
+        Assert.False(second);
+        Assert.Same(first, DropItem.GetDropItem(9));
+        TakeErrors();
+        DropItemStreamer.Clear();
+
+        static DropItem Made(DropData record)
+        {
+            var made = new SceneObject().AddComponent<DropItem>();
+            made.BattleItemDeploy = record.Deploy;
+            made.Data = record;
+            return made;
+        }
+    }
+
+    [Fact]
+    public void AContainerSkipsEntriesOfNothing()
+    {
+        var box = new DropData { Content = [] };
+        box.AddSubItemData(7, Ammo, 0, 0);
+        box.AddSubItemData(7, Ammo, -5, 0);
+        box.AddSubItemData(7, Bandage, 3, 0);
+
+        Assert.Equal([(Bandage, 3)], box.Content.Select(entry => (entry.Tid, entry.Count)));
+    }
+
     private static IEnumerable<byte> Ints(params int[] values) => values.SelectMany(BitConverter.GetBytes);
 
     private static ZoneBagData Add(int id, int count)

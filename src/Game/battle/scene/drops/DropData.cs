@@ -124,7 +124,8 @@ public sealed class DropData
     /// <summary>Splits a stack into entries of the size that one bag cell holds.</summary>
     public void AddSubItemData(int fatherUid, int itemId, int itemCount, int itemHp)
     {
-        if (Content is null || GetDeploy(itemId) is not { } row)
+        // A stack of nothing, or less, is no item to pick.
+        if (Content is null || itemCount < 1 || GetDeploy(itemId) is not { } row)
             return;
 
         var stack = row.occCount;

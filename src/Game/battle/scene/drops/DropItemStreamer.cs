@@ -185,7 +185,7 @@ public static class DropItemStreamer
         if (!made)
             return;
 
-        if (!_loadedData.Contains(data.Uid) || GetDataByPid(data.Uid) is not { } current)
+        if (!_loadedData.Contains(data.Uid) || GetDataByPid(data.Uid) is not { } current || IsShown(data.Uid, made!))
         {
             DropItemFactory.DestroyDropItem(made, fromRelease: false);
             return;
@@ -193,5 +193,16 @@ public static class DropItemStreamer
 
         if (current != data)
             made!.RefreshData(current);
+    }
+
+    // A drop that left and came back while its first model loaded is asked for twice; only one of them may show.
+    private static bool IsShown(int uid, DropItem made)
+    {
+        foreach (var item in DropItem.EntitySet)
+        {
+            if (item != made && !item.InCache && item.Data?.Uid == uid)
+                return true;
+        }
+        return false;
     }
 }

@@ -44,8 +44,21 @@ public class ZoneBagDataAction
 
     public virtual bool OnCost(ZoneBagData data, int costCount) => true;
 
-    public virtual void OnDrop(ZoneBagData data, int dropCount, int gunIndex) =>
-        ZoneBag.RpcDropItem(data.TableId, dropCount, gunIndex, () => Master?.LogicDropItem(dropCount, data, gunIndex));
+    public virtual void OnDrop(ZoneBagData data, int dropCount, int gunIndex)
+    {
+        var tid = data.TableId;
+        ZoneBag.RpcDropItem(
+            tid,
+            dropCount,
+            gunIndex,
+            () =>
+            {
+                // Spent to the last while the answer was on its way, the record may hold another item by now.
+                if (data.TableId == tid)
+                    Master?.LogicDropItem(dropCount, data, gunIndex);
+            }
+        );
+    }
 
     public virtual void LogicDropItem(ZoneBagData data, int dropCount, int gunIndex)
     {
