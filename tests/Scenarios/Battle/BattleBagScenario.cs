@@ -4,7 +4,8 @@ namespace Windfall.Scenarios;
 
 /// <summary>
 /// Two players by some drops: one picks ammunition, a vest and bandages, is refused a bandage at full health and drops
-/// part of the ammunition; then both grab the same box of rounds at once, and only one of them gets it.
+/// part of the ammunition; then both grab the same box of rounds at once, and only one of them gets it. A text that one
+/// client sends about its hero floats over that hero on the other.
 /// </summary>
 [Scenario("battle-bag")]
 internal sealed class BattleBagScenario : RoomScenario
@@ -66,6 +67,7 @@ internal sealed class BattleBagScenario : RoomScenario
         CheckEqual(20, mine + theirs, "the rounds that the two got together");
         CheckEqual(mine, ZoneBag.GetDataByTableId(PistolRounds)?.Count ?? 0, "the host's rounds, as its bag shows");
         CheckEqual(theirs, await Hear<int>("got"), "the guest's rounds, as its bag shows");
+        await Until(() => Floats(G.R("不可阻挡")), "the text that the guest's client sent floats over the guest here");
         await TakeFromDeathBox();
         Tell("done");
     }
@@ -187,8 +189,16 @@ internal sealed class BattleBagScenario : RoomScenario
         ZonePickItem.TryPickDropData(seen, null, showTip: true, -1);
         await Seconds(2);
         Tell("got", ZoneBag.GetDataByTableId(PistolRounds)?.Count ?? 0);
+        // As a buff that shrugs off a control effect would.
+        ZoneTipsSync.SendHurtNumberText(Hero, ZoneTipsSync.EHurtNumberText.ImmuneControl);
         await Hear("done");
     }
+
+    private static bool Floats(string text) =>
+        XUI_Manager.UiRoot
+        && XUI_Manager
+            .UiRoot.GetComponentsInChildren<UIHurtNumberX>()
+            .Any(entry => entry.GetComponentsInChildren<UiText>().Any(label => label.ShownText == text));
 
     private static void Grab(int uid) =>
         ZonePickItem.TryPickDropData(DropItem.GetDropItem(uid)!.Data, null, showTip: true, -1);
