@@ -115,6 +115,48 @@ public sealed class CharacterBagTests : CharacterTest
         ZonePickItem.Clear();
     }
 
+    [Theory]
+    [InlineData(50)]
+    [InlineData(12)]
+    public void AResentBagLeavesEachListedItemAndItsReserveAtTheServersCountAndKeepsTheRest(int count)
+    {
+        var hero = Hero();
+        hero.LogicPickUp(Ammo, 30, 0, 0, -1);
+        hero.LogicPickUp(Bandage, 3, 0, 0, -1);
+        // Two stacks that merge hold their rounds in the reserve once.
+        var small = ZoneBag.GetNewData<ZoneBagData>(Ammo, 5)!;
+        ZoneBag.AddDataToBag(small);
+        hero.LogicDropItem(1, small, -1);
+        Assert.Single(ZoneBag.BagDataDic.Values, data => data.TableId == Ammo);
+        Assert.Equal((34, 34), (Held(Ammo), hero.GunMgr.BulletMgr.GetGunClip(Ammo)));
+        // The reserve has gone astray, as it may when a message was lost.
+        hero.GunMgr.BulletMgr.AddClipByType(Ammo, -4);
+
+        ZoneBag.RecvForceSync(ForceSync((Ammo, count)));
+
+        Assert.Equal((count, count), (Held(Ammo), hero.GunMgr.BulletMgr.GetGunClip(Ammo)));
+        Assert.Equal(3, Held(Bandage));
+    }
+
+    private static int Held(int id) =>
+        ZoneBag.BagDataDic.Values.Where(data => data.TableId == id).Sum(data => data.Count);
+
+    // Nothing worn, no guns, grenades, passives or gun kinds: only the listed stacks.
+    private static CBuffer ForceSync(params (int Id, int Count)[] items)
+    {
+        int[] values =
+        [
+            .. new int[7 + 1 + 4],
+            items.Length,
+            .. items.SelectMany(item => new[] { item.Id, item.Count }),
+            0,
+            0,
+            0,
+        ];
+        byte[] bytes = [.. values.SelectMany(BitConverter.GetBytes)];
+        return new CBuffer(bytes, 0, bytes.Length, PacketType.TCP);
+    }
+
     private static Character Hero()
     {
         var hero = Player();

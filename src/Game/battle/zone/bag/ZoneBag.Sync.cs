@@ -81,6 +81,18 @@ public static partial class ZoneBag
             ShrinkTo(id, count);
 
         BagMgr?.ForceSyncCount(id, GetDataByTableId(id)?.Count ?? 0);
+        MatchReserve(chr, id, count);
+    }
+
+    // The reserve of a kind of rounds follows the bag's stacks, but a sync is there to mend what went astray.
+    private static void MatchReserve(Character? chr, int id, int count)
+    {
+        if (TableMgr.GetDeploy<ZoneItemDeploy>(id)?.type != EZoneItemType.bullet || !chr || !chr!.IsSelf)
+            return;
+
+        var reserve = chr.GunMgr.BulletMgr;
+        if (reserve.GetGunClip(id) != count)
+            reserve.AddClipByType(id, count - reserve.GetGunClip(id));
     }
 
     // Takes away from the last stacks first, keeping the reserve of ammunition in step.
