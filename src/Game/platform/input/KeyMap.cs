@@ -31,6 +31,7 @@ public sealed class KeyMap : Asset
 }
 
 /// <summary>A key that presses a widget of a battle view, as a finger on its middle would.</summary>
+[Authored]
 public sealed class KeyPress
 {
     public string View = "";
