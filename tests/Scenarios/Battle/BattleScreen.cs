@@ -7,7 +7,7 @@ namespace Windfall.Scenarios;
 /// the enemy's bar for a while, and the minimap follows the hero, opens into the full map, zooms and keeps a mark.
 /// </summary>
 [Scenario("battle-screen", Window = WindowUse.Also)]
-internal sealed class BattleScreen : RoomScenario
+internal sealed partial class BattleScreen : RoomScenario
 {
     private const float HitShowSeconds = 5;
     private const int Hurt = 40;
@@ -16,10 +16,12 @@ internal sealed class BattleScreen : RoomScenario
     {
         StartPeer(PlayEnemy);
         await EnterTogether("Annika", PlaceFacing);
+        await CheckControls();
         await CheckBarsFollow();
         await CheckHit();
         await CheckMinimapFollows();
         await CheckFullMap();
+        await CheckAutoMove();
         await ShowZone();
         await CheckHeadClip();
         Tell("done");

@@ -21,6 +21,10 @@ internal sealed class ButtonKeys(Func<KeyMap> keys)
 
     public void Report(bool typing)
     {
+        // Only the battle screen has such buttons, and the key map cannot be read before the archives are open.
+        if (Mission.ActiveMission is null && _held.Count == 0)
+            return;
+
         var map = keys();
         for (var i = 0; i < map.Press.Count; i++)
         {
@@ -76,7 +80,7 @@ internal sealed class ButtonKeys(Func<KeyMap> keys)
         return camera.WorldToScreen(widget.Transform.TransformPoint(stick.WithZ())).XY - home;
     }
 
-    /// <summary>The widget of an open, shown view by the name of its bind field.</summary>
+    /// <summary>The widget of an open, shown view by the name of its bind field, or its first button without one.</summary>
     private static UiRect? FindWidget(KeyPress press)
     {
         if (!XUI_Manager.UiRoot)
@@ -87,7 +91,10 @@ internal sealed class ButtonKeys(Func<KeyMap> keys)
             if (view.GetType().Name != press.View || !view.InOpen)
                 continue;
 
-            var widget = press.Widget.Length == 0 ? view.UiRect : BoundWidget(view, press.Widget);
+            var widget =
+                press.Widget.Length == 0
+                    ? view.GetComponentInChildren<UiButton>()?.UiRect
+                    : BoundWidget(view, press.Widget);
             if (widget && widget!.SceneObject.IsActive && CanvasGroup.Combined(widget.Transform).Alpha > 0)
                 return widget;
         }
