@@ -20,6 +20,7 @@ public static partial class XUI_List
         _<UIItemUseProgress>("battle/bag/UIItemUseProgress.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
         _<UITrapQTE>("battle/trap/UITrapQTE.prefab", XUI_Layer.Main, XUI_LoadType.Single);
         _<UIAirPlaneBtn>("battle/airline/UIAirPlaneBtn.prefab", XUI_Layer.View3D, XUI_LoadType.Single);
+        _<UIAimTarget>("battle/aim/UIAimTarget.prefab", XUI_Layer.Main, XUI_LoadType.Single);
         _<UIMissionView>("battle/missionview/UIMissionView.prefab", XUI_Layer.Main, XUI_LoadType.Single);
     }
 }
