@@ -21,6 +21,8 @@ public static partial class XUI_List
         _<UITrapQTE>("battle/trap/UITrapQTE.prefab", XUI_Layer.Main, XUI_LoadType.Single);
         _<UIAirPlaneBtn>("battle/airline/UIAirPlaneBtn.prefab", XUI_Layer.View3D, XUI_LoadType.Single);
         _<UIAimTarget>("battle/aim/UIAimTarget.prefab", XUI_Layer.Main, XUI_LoadType.Single);
+        _<UIMissionInfo>("battle/missionview/UIMissionInfo.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
+        _<UIMissionStartTime>("battle/missionview/UIMissionStartTime.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
         _<UIMissionView>("battle/missionview/UIMissionView.prefab", XUI_Layer.Main, XUI_LoadType.Single);
     }
 }
