@@ -1,3 +1,5 @@
+using Windfall.LocalServer;
+
 namespace Windfall.Scenarios;
 
 // The buttons of the battle screen: each answers to its tap and to its key, and those that cool down show it.
@@ -19,13 +21,13 @@ internal sealed partial class BattleScreen
         );
         Check(IsOpen<UITrapQTE>(), "the trap bar is ready");
         Check(!IsOpen<UIGrenadesBtn>(), "a hero who shoots has no grenade button");
-        Check(!IsShown<UIAutoMoveBtn>("Btn"), "the walk button waits for a mark");
         Check(!IsShown<UITrapQTE>("_qteObj"), "the trap bar is hidden");
         CheckEqual("Shift", KeyOn<UiRollSkillBtn>(), "the key shown on the roll button");
         CheckEqual("Q", KeyOn<UiSkillBtn>(), "the key shown on the skill button");
         CheckEqual("Esc", KeyOn<UISettingBtn>(), "the key shown on the settings button");
 
         await CheckRoll();
+        await CheckSkillKeys();
         await CheckSettings();
         await CheckLayout();
     }
@@ -49,6 +51,38 @@ internal sealed partial class BattleScreen
         await Press(Key.LeftShift);
         await Until(roll.CheckInCd, "Shift rolls as a tap does");
         await Until(() => !roll.CheckInCd(), "the roll's cooldown ends again", withinSeconds: 10);
+    }
+
+    /// <summary>A skill key presses its button and drags toward the cursor; the cast's cooldown shows on the button.</summary>
+    private async Task CheckSkillKeys()
+    {
+        // Skills wait for the fight to begin.
+        Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.SetState(RoomState.Running));
+        await Until(() => Hero.StateMgr.CanCastSkill(), "the fight begins");
+        foreach (
+            var (button, key, slot) in new (UiSkillBtnBase, Key, EChrSkillType)[]
+            {
+                (View<UiHeroSkillBtn>(), Key.E, EChrSkillType.Hero),
+                (View<UiSkillBtn>(), Key.Q, EChrSkillType.Fight),
+            }
+        )
+        {
+            if (button.Deploy is not { CanCast: >= 1 })
+                continue;
+
+            await Until(() => !button.CheckInCd(), $"the {slot} skill is ready", withinSeconds: 30);
+            Input.ReportMouse(Screen.Size * new Vector2(0.7f, 0.5f));
+            await Press(key, 0.4f);
+            var row = button.Deploy!;
+            await Until(
+                () => Hero.SkillMgr.GetInSkillCd(slot),
+                $"{key} casts the {slot} skill {row.id} (stick {row.ShowJoy}, turns {row.JoyTurn}, mouse {TouchMgr.UsesMouse})",
+                withinSeconds: 5
+            );
+            await Frames(2);
+            Check(IsShown(button.Comps.CommonCdIcon), $"the {slot} skill's button shows its cooldown");
+            Shot($"skill-{slot}");
+        }
     }
 
     private async Task CheckSettings()

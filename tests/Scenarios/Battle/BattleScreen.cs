@@ -16,7 +16,6 @@ internal sealed partial class BattleScreen : RoomScenario
     {
         StartPeer(PlayEnemy);
         await EnterTogether("Annika", PlaceFacing);
-        await CheckControls();
         await CheckBarsFollow();
         await CheckHit();
         await CheckMinimapFollows();
@@ -24,6 +23,7 @@ internal sealed partial class BattleScreen : RoomScenario
         await CheckAutoMove();
         await ShowZone();
         await CheckHeadClip();
+        await CheckControls();
         Tell("done");
         await Hear("checked");
     }
