@@ -7,7 +7,7 @@ namespace Windfall.Scenarios;
 /// the enemy's bar for a while, and the minimap follows the hero, opens into the full map, zooms and keeps a mark.
 /// </summary>
 [Scenario("battle-screen", Window = WindowUse.Also)]
-internal sealed class BattleScreen : RoomScenario
+internal sealed partial class BattleScreen : RoomScenario
 {
     private const float HitShowSeconds = 5;
     private const int Hurt = 40;
@@ -20,8 +20,10 @@ internal sealed class BattleScreen : RoomScenario
         await CheckHit();
         await CheckMinimapFollows();
         await CheckFullMap();
+        await CheckAutoMove();
         await ShowZone();
         await CheckHeadClip();
+        await CheckControls();
         Tell("done");
         await Hear("checked");
     }

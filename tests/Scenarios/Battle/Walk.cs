@@ -34,10 +34,16 @@ public sealed class Walk : Scenario
             room.Move(room.Players.First(), Plaza);
         });
         CheckEqual(1, Scenes.FindAll<Character>().Count, "the number of characters on the second visit");
+        var sticks = Scenes.FindAll<BaseJoystick>(includeInactive: true);
         CheckEqual(
             2,
-            Scenes.FindAll<BaseJoystick>(includeInactive: true).Count,
+            sticks.Count(stick => stick is not VirtualSkillJoystick),
             "the number of sticks on the second visit"
+        );
+        CheckEqual(
+            OpenViews<UiCdButton>().Length,
+            sticks.Count(stick => stick is VirtualSkillJoystick),
+            "the aiming sticks on the second visit, one for each button"
         );
         await Seconds(1);
         Check(Vector3.Distance(Here.Flat, Plaza.Flat) < 1, "the hero stands still where the server put it");

@@ -27,6 +27,9 @@ public sealed class DesktopControls
     private float _pinchWay;
     private KeyMap? _keys;
     private bool _mouseAims;
+    private readonly ButtonKeys _buttons;
+
+    private DesktopControls() => _buttons = new(() => Keys);
 
     private KeyMap Keys => _keys ??= ResourcesDatabase.LoadAsset(KeyMap.Path) as KeyMap ?? new();
     private static bool IsTyping => UiSystem.Focused;
@@ -39,12 +42,7 @@ public sealed class DesktopControls
         if (CameraControl.MainCamera is not { } camera || GamePlayer.ActiveCharacter is not { IsDestroyed: false } hero)
             return Vector2.UnitY;
 
-        var from = hero.Transform.Position;
-        var ray = camera.ScreenRay(Input.MousePosition);
-        var toward =
-            Physics.CastRay(ray, out var ground, CursorReach, 1 << Layers.Ground) ? ground.Point - from
-            : ray.HitsPlane(from, Vector3.Up, out var distance) ? ray.PointAt(distance) - from
-            : ray.Direction;
+        var toward = GroundUnderCursor() - hero.Transform.Position;
 
         // The stick's up is the camera's up, of which only a part remains on the ground.
         var up = camera.Transform.Up.Flat;
@@ -53,6 +51,19 @@ public sealed class DesktopControls
             Vector3.Dot(toward, up)
         ).Normalized;
         return stick == Vector2.Zero ? Vector2.UnitY : stick;
+    }
+
+    /// <summary>The ground under the cursor, or the point at the hero's height where there is none.</summary>
+    public static Vector3 GroundUnderCursor()
+    {
+        if (CameraControl.MainCamera is not { } camera || GamePlayer.ActiveCharacter is not { IsDestroyed: false } hero)
+            return Vector3.Zero;
+
+        var from = hero.Transform.Position;
+        var ray = camera.ScreenRay(Input.MousePosition);
+        return Physics.CastRay(ray, out var ground, CursorReach, 1 << Layers.Ground) ? ground.Point
+            : ray.HitsPlane(from, Vector3.Up, out var distance) ? ray.PointAt(distance)
+            : from + ray.Direction;
     }
 
     private static Vector2 ScreenPointOf(Transform widget, Vector2 local) =>
@@ -85,6 +96,7 @@ public sealed class DesktopControls
         SteerFireStick();
         PinchWithWheel();
         PressKeyButtons();
+        _buttons.Report(IsTyping);
     }
 
     private void PressKeyButtons()

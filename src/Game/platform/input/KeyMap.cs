@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Windfall.Game;
 
 /// <summary>Which keys work the on-screen controls.</summary>
@@ -13,10 +15,49 @@ public sealed class KeyMap : Asset
     /// <summary>Holds the fire stick still, which fires with auto aim.</summary>
     public Key[] AutoFire = [];
 
+    /// <summary>The on-screen buttons that keys press.</summary>
+    public List<KeyPress> Press = [];
+
     /// <summary>Where the held keys point the move stick; zero when none is held, or they cancel out.</summary>
     public Vector2 Direction => new Vector2(Held(Right) - Held(Left), Held(Up) - Held(Down)).Normalized;
 
     public bool IsAutoFireHeld => Held(AutoFire) > 0;
 
+    /// <summary>The binding of a widget of a view, by the names of the view's class and of the widget's bind field.</summary>
+    public KeyPress? Find(string view, string widget) =>
+        Press.Find(press => press.View == view && (widget.Length == 0 || press.Widget == widget));
+
     private static int Held(Key[] keys) => Array.Exists(keys, Input.IsHeld) ? 1 : 0;
+}
+
+/// <summary>A key that presses a widget of a battle view, as a finger on its middle would.</summary>
+[Authored]
+public sealed class KeyPress
+{
+    public string View = "";
+
+    /// <summary>The widget's field in the view's bind class.</summary>
+    public string Widget = "";
+
+    public Key[] Keys = [];
+
+    /// <summary>How far, in interface units, the finger is dragged toward the cursor while the key is held; 0 holds it still.</summary>
+    public float Reach;
+
+    /// <summary>The distance in the world that the whole reach stands for; 0 always drags the whole reach.</summary>
+    public float Metres;
+
+    /// <summary>The name of the first key, as short as a button can show.</summary>
+    public string Label =>
+        Keys.Length == 0
+            ? ""
+            : Keys[0] switch
+            {
+                Key.LeftShift or Key.RightShift => "Shift",
+                Key.LeftControl or Key.RightControl => "Ctrl",
+                Key.LeftAlt or Key.RightAlt => "Alt",
+                Key.Escape => "Esc",
+                >= Key.Digit0 and <= Key.Digit9 => ((int)(Keys[0] - Key.Digit0)).ToString(CultureInfo.InvariantCulture),
+                var key => key.ToString(),
+            };
 }

@@ -22,4 +22,13 @@ public sealed class CharacterPropMgr
     public void OnDestroy() { }
 
     public bool InEntanglement => false;
+
+    // TODO: place the prop of the bag's slot from its button.
+    public void PrevBuilding() { }
+
+    public void Using(PropDeploy deploy) { }
+
+    public void Building(int propId, Vector3 position, Vector3 direction) { }
+
+    public void CancelBuilding() { }
 }

@@ -9,6 +9,11 @@ public sealed class CharacterAutoMoveMgr
 
     public void BreakAutoMove() { }
 
+    // TODO: walk to a point along a path.
+    public bool InAutoMove => false;
+
+    public void StartAutoMove(Vector3 target) { }
+
     public void Reset() { }
 
     public void OnDestroy() { }

@@ -5,5 +5,7 @@ public sealed class ZoneWeather : ZoneMoudleBase
 {
     public static void SetWeatherSoundVolume(float volume) { }
 
+    public static int WeatherHour => 12;
+
     public static EntityMaterial GetWeatherFootMaterial() => EntityMaterial.Null;
 }

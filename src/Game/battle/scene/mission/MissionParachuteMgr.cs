@@ -29,4 +29,9 @@ public sealed class MissionParachuteMgr
     public void OnMainChrReLogin(EZoneUserStatus playerStatus) { }
 
     public void OnChrEnterChunk(ulong pid) { }
+
+    // TODO: jump out of the airplane and open the parachute on the player's request.
+    public void GetOutAirPlane() { }
+
+    public void OpenParachute() { }
 }

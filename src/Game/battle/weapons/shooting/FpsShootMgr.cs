@@ -37,7 +37,7 @@ public sealed class FpsShootMgr : ShootMgrBase
     {
         base.OnDestroy();
         if (_aim)
-            EngineObject.Destroy(_aim.SceneObject);
+            UIAimTarget.Destroy();
         _aim = null;
     }
 

@@ -43,6 +43,12 @@ public sealed partial class UIMinMap
             UIFightTips.Show(G.R(NewMarkTip), FightTipType.Normal);
     }
 
+    /// <summary>Where the player's own mark stands in the world; zero without one.</summary>
+    public Vector3 SelfMarkWorldPosition =>
+        InsertMarkUp && UIMinMapItem.GetMapItem<MinmapMarkUp>(known => known.Pid == GamePlayer.Pid) is { } mark
+            ? MapDataMgr.MinmapPointToWorldPoint(mark.Transform.LocalPosition.XY)
+            : Vector3.Zero;
+
     public MinmapMarkUp GetMarkupInfo(ulong pid)
     {
         var mark = UIMinMapItem.GetMapItem<MinmapMarkUp>(known => known.Pid == pid);

@@ -82,9 +82,9 @@ public sealed partial class UIMinMap : XUI_Instance
     public void SetCustomView()
     {
         var (button, picture) = (_bind.BtnOpenFullMap, _bind.MapImageSmall);
-        CustomLayoutMgr.SetCustomInfo(MiniMapLayoutId, button.UiRect, XUI_Utility.CreateCanvasGroup(button));
-        CustomLayoutMgr.SetCustomInfo(MiniMapLayoutId, picture.UiRect, XUI_Utility.CreateCanvasGroup(picture));
-        CustomLayoutMgr.SetCustomInfo(MiniMapLayoutId, _bind.Mask, null);
+        CustomLayoutMgr.SetCustomInfo(ECustomSet.MiniMap, button.UiRect, XUI_Utility.CreateCanvasGroup(button));
+        CustomLayoutMgr.SetCustomInfo(ECustomSet.MiniMap, picture.UiRect, XUI_Utility.CreateCanvasGroup(picture));
+        CustomLayoutMgr.SetCustomInfo(ECustomSet.MiniMap, _bind.Mask, null);
     }
 
     public void OnMinmapSizeChanged()

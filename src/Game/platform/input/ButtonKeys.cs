@@ -1,0 +1,126 @@
+using System.Reflection;
+
+namespace Windfall.Game;
+
+/// <summary>
+/// Presses on-screen buttons from keys: a finger comes down on the button's middle, so that the button and the stick
+/// behind it both take it, is dragged toward the cursor while the key is held where the button aims, and lifts with
+/// the key.
+/// </summary>
+internal sealed class ButtonKeys(Func<KeyMap> keys)
+{
+    // A stick needs a frame of its own for the first touch before a drag counts, and one for the drag.
+    private const int LeastFrames = 3;
+    private const int FirstFinger = Input.MouseFinger + 16;
+
+    private readonly Dictionary<KeyPress, Held> _held = [];
+
+    /// <summary>The label of the key that presses a widget of a view; empty when none does.</summary>
+    public static string LabelOf(Type view, string widget = "") =>
+        (ResourcesDatabase.LoadAsset(KeyMap.Path) as KeyMap)?.Find(view.Name, widget)?.Label ?? "";
+
+    public void Report(bool typing)
+    {
+        // Only the battle screen has such buttons, and the key map cannot be read before the archives are open.
+        if (Mission.ActiveMission is null && _held.Count == 0)
+            return;
+
+        var map = keys();
+        for (var i = 0; i < map.Press.Count; i++)
+        {
+            var press = map.Press[i];
+            if (_held.TryGetValue(press, out var held))
+                Steer(press, held);
+            else if (!typing && Array.Exists(press.Keys, Input.WasPressed) && FindWidget(press) is { } widget)
+                Begin(press, widget, FirstFinger + i);
+        }
+    }
+
+    private void Begin(KeyPress press, UiRect widget, int finger)
+    {
+        var middle = widget.ScreenBounds.Center;
+        if (UiSystem.HitTest(middle) is not { } hit || !hit.Transform.IsChildOf(widget.Transform))
+            return;
+
+        var held = new Held(new VirtualFinger(finger), widget);
+        held.Finger.Press(middle);
+        _held[press] = held;
+    }
+
+    private void Steer(KeyPress press, Held held)
+    {
+        held.Frames++;
+        var down = Array.Exists(press.Keys, Input.IsHeld);
+        if (!down && held.Frames >= LeastFrames || !held.Widget)
+        {
+            held.Finger.Lift();
+            _held.Remove(press);
+            return;
+        }
+
+        if (press.Reach > 0 && held.Frames > 1)
+            held.Finger.DragBy(TowardCursor(press, held.Widget));
+    }
+
+    private static Vector2 TowardCursor(KeyPress press, UiRect widget)
+    {
+        var share = 1f;
+        if (press.Metres > 0 && GamePlayer.ActiveCharacter is { IsDestroyed: false } hero)
+        {
+            var ground = DesktopControls.GroundUnderCursor() - hero.Transform.Position;
+            share = Math.Clamp(ground.Flat.Length() / press.Metres, 0, 1);
+        }
+
+        var stick = DesktopControls.StickTowardCursor() * press.Reach * share;
+        var camera = XUI_Manager.Camera3D;
+        if (camera is null)
+            return stick;
+
+        var home = camera.WorldToScreen(widget.Transform.Position).XY;
+        return camera.WorldToScreen(widget.Transform.TransformPoint(stick.WithZ())).XY - home;
+    }
+
+    /// <summary>The widget of an open, shown view by the name of its bind field, or its first button without one.</summary>
+    private static UiRect? FindWidget(KeyPress press)
+    {
+        if (!XUI_Manager.UiRoot)
+            return null;
+
+        foreach (var view in XUI_Manager.UiRoot.GetComponentsInChildren<XUI_Instance>())
+        {
+            if (view.GetType().Name != press.View || !view.InOpen)
+                continue;
+
+            var widget =
+                press.Widget.Length == 0
+                    ? view.GetComponentInChildren<UiButton>()?.UiRect
+                    : BoundWidget(view, press.Widget);
+            if (widget && widget!.SceneObject.IsActive && CanvasGroup.Combined(widget.Transform).Alpha > 0)
+                return widget;
+        }
+        return null;
+    }
+
+    private static UiRect? BoundWidget(XUI_Instance view, string field)
+    {
+        foreach (var holder in view.SceneObject.GetComponents<Component>())
+        {
+            var value = holder.GetType().GetField(field, BindingFlags.Instance | BindingFlags.Public)?.GetValue(holder);
+            switch (value)
+            {
+                case SceneObject target:
+                    return target.Transform.UiRect;
+                case Component target:
+                    return target.Transform.UiRect;
+            }
+        }
+        return null;
+    }
+
+    private sealed class Held(VirtualFinger finger, UiRect widget)
+    {
+        public VirtualFinger Finger { get; } = finger;
+        public UiRect Widget { get; } = widget;
+        public int Frames { get; set; }
+    }
+}

@@ -1,0 +1,18 @@
+namespace Windfall.Game;
+
+/// <summary>A badge that shows on a button the key that presses it, from the key map; hidden where no key does.</summary>
+public sealed class KeyLabel : Component
+{
+    /// <summary>The bind field of the widget that the key presses; empty for any widget of the view.</summary>
+    public string Widget = "";
+
+    protected override void WhenStarted()
+    {
+        var view = SceneObject.GetComponentInParent<XUI_Instance>();
+        var label = view is null ? "" : ButtonKeys.LabelOf(view.GetType(), Widget);
+        if (GetComponentInChildren<UiText>() is { } text)
+            text.Text = label;
+        if (label.Length == 0)
+            SceneObject.SetActive(false);
+    }
+}

@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build the bag button.
+public sealed class UIBattleBagBtn : XUI_Instance;

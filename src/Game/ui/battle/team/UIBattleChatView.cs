@@ -1,0 +1,4 @@
+namespace Windfall.Game;
+
+// TODO: build the battle chat.
+public sealed class UIBattleChatView : XUI_Instance;

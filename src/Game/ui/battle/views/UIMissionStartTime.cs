@@ -1,0 +1,94 @@
+using System.Globalization;
+
+namespace Windfall.Game;
+
+public sealed class UIMissionStartTimeBind : Component
+{
+    public XUI_Text SecondText = null!;
+    public XUI_Text SecondAniText = null!;
+}
+
+/// <summary>Counts down the seconds until the battle starts; the last five pop out of the screen.</summary>
+public sealed class UIMissionStartTime : XUI_Instance
+{
+    private const int PopFrom = 5;
+    private const float PopScale = 3;
+    private const float PopSeconds = 0.5f;
+
+    private float _overTime;
+    private readonly RelayInterval _updateInterval = new(1);
+    private UIMissionStartTimeBind? _uiBind;
+    private bool _closed;
+
+    public static void Show(int leftSeconds)
+    {
+        if (XUI_Manager.ImmediatelyShow<UIMissionStartTime>() is { } view)
+            view.StartCountdown(leftSeconds);
+    }
+
+    public void StartCountdown(int leftSeconds)
+    {
+        _overTime = Clock.RealTime + leftSeconds;
+        Tick(forced: true);
+    }
+
+    protected override void OnLoadFinish()
+    {
+        base.OnLoadFinish();
+        _uiBind = GetBind<UIMissionStartTimeBind>();
+    }
+
+    protected override void EachFrame()
+    {
+        base.EachFrame();
+        Tick(forced: false);
+    }
+
+    private void Tick(bool forced)
+    {
+        if (_overTime <= 0)
+        {
+            CloseCountdown();
+            return;
+        }
+        if (!forced && !_updateInterval.NextTime())
+            return;
+
+        var left = _overTime - Clock.RealTime;
+        if (left < 0 || _uiBind is null)
+        {
+            CloseCountdown();
+            return;
+        }
+
+        var second = (int)MathF.Floor(left);
+        var pop = _uiBind.SecondAniText;
+        if (second <= PopFrom)
+        {
+            pop.Transform.LocalScale = Vector3.One;
+            pop.TextAlpha = 1;
+        }
+        var shown = second.ToString(CultureInfo.InvariantCulture);
+        _uiBind.SecondText.text = pop.text = shown;
+        if (second <= PopFrom && XGameSetting.QualityLimit(XGameSetting.EQuality.Mid))
+        {
+            pop.Transform.TweenScale(PopScale, PopSeconds).WithEase(Ease.OutQuart).Unscaled();
+            Tweens.Value(1, 0, PopSeconds, alpha => pop.TextAlpha = alpha).For(pop).Unscaled();
+        }
+    }
+
+    private void CloseCountdown()
+    {
+        if (_closed)
+            return;
+
+        _closed = true;
+        _overTime = 0;
+        if (_uiBind is not null)
+        {
+            Tweens.Kill(_uiBind.SecondAniText);
+            Tweens.Kill(_uiBind.SecondAniText.Transform);
+        }
+        XUI_Manager.Close(this);
+    }
+}

@@ -1,0 +1,155 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+// The buttons of the battle screen: each answers to its tap and to its key, and those that cool down show it.
+internal sealed partial class BattleScreen
+{
+    // The middle of the screen, as a share of each side, where no permanent control may stand.
+    private const float ClearMiddle = 0.3f;
+
+    private async Task CheckControls()
+    {
+        await UntilOpen<UIMissionView>();
+        Check(
+            IsOpen<UiRollSkillBtn>() && IsOpen<UiSkillBtn>() && IsOpen<UiHeroSkillBtn>(),
+            "the roll and skill buttons open"
+        );
+        Check(
+            IsOpen<UISettingBtn>() && IsOpen<UIInteractionBtn>() && IsOpen<UIAutoMoveBtn>(),
+            "the simple buttons open"
+        );
+        Check(IsOpen<UITrapQTE>(), "the trap bar is ready");
+        Check(!IsOpen<UIGrenadesBtn>(), "a hero who shoots has no grenade button");
+        Check(!IsShown<UITrapQTE>("_qteObj"), "the trap bar is hidden");
+        CheckEqual("Shift", KeyOn<UiRollSkillBtn>(), "the key shown on the roll button");
+        CheckEqual("Q", KeyOn<UiSkillBtn>(), "the key shown on the skill button");
+        CheckEqual("Esc", KeyOn<UISettingBtn>(), "the key shown on the settings button");
+
+        await CheckRoll();
+        await CheckSkillKeys();
+        await CheckSettings();
+        await CheckLayout();
+    }
+
+    private async Task CheckRoll()
+    {
+        var roll = View<UiRollSkillBtn>();
+        await Tap(roll.Comps.SkillBtn);
+        await Until(roll.CheckInCd, "a tap on the roll button rolls and starts its cooldown");
+        Check(Hero.RollMgr.GetInSkillCd(), "the hero rolled");
+        Check(IsShown(roll.Comps.CommonCdIcon), "the roll button shows its cooldown");
+        var shown = roll.Comps.CommonCdText.text;
+        Check(shown.Length > 0 && char.IsAsciiDigit(shown[0]), $"the roll button counts down: '{shown}'");
+        var skill = View<UiSkillBtn>();
+        Check(skill.CheckInCd() && IsShown(skill.Comps.CommonCdIcon), "a roll holds the skill button for a moment");
+        Shot("roll-cooldown");
+
+        await Until(() => !roll.CheckInCd(), "the roll's cooldown ends", withinSeconds: 10);
+        await Frames(2);
+        Check(!IsShown(roll.Comps.CommonCdIcon), "the cooldown veil goes when the cooldown ends");
+        await Press(Key.LeftShift);
+        await Until(roll.CheckInCd, "Shift rolls as a tap does");
+        await Until(() => !roll.CheckInCd(), "the roll's cooldown ends again", withinSeconds: 10);
+    }
+
+    /// <summary>A skill key presses its button and drags toward the cursor; the cast's cooldown shows on the button.</summary>
+    private async Task CheckSkillKeys()
+    {
+        // Skills wait for the fight to begin.
+        Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.SetState(RoomState.Running));
+        await Until(() => Hero.StateMgr.CanCastSkill(), "the fight begins");
+        foreach (
+            var (button, key, slot) in new (UiSkillBtnBase, Key, EChrSkillType)[]
+            {
+                (View<UiHeroSkillBtn>(), Key.E, EChrSkillType.Hero),
+                (View<UiSkillBtn>(), Key.Q, EChrSkillType.Fight),
+            }
+        )
+        {
+            if (button.Deploy is not { CanCast: >= 1 })
+                continue;
+
+            await Until(() => !button.CheckInCd(), $"the {slot} skill is ready", withinSeconds: 30);
+            Input.ReportMouse(Screen.Size * new Vector2(0.7f, 0.5f));
+            await Press(key, 0.4f);
+            var row = button.Deploy!;
+            await Until(
+                () => Hero.SkillMgr.GetInSkillCd(slot),
+                $"{key} casts the {slot} skill {row.id} (stick {row.ShowJoy}, turns {row.JoyTurn}, mouse {TouchMgr.UsesMouse})",
+                withinSeconds: 5
+            );
+            await Frames(2);
+            Check(IsShown(button.Comps.CommonCdIcon), $"the {slot} skill's button shows its cooldown");
+            Shot($"skill-{slot}");
+        }
+    }
+
+    private async Task CheckSettings()
+    {
+        await Tap(View<UISettingBtn>().GetComponentInChildren<XUI_Button>()!);
+        await UntilOpen<UIGameSettingView>();
+        await Tap<UIGameSettingView>("BtnBackToGame");
+        await UntilClosed<UIGameSettingView>();
+        await Press(Key.Escape);
+        await UntilOpen<UIGameSettingView>();
+        await Tap<UIGameSettingView>("BtnBackToGame");
+        await UntilClosed<UIGameSettingView>();
+    }
+
+    private async Task CheckAutoMove()
+    {
+        await Until(() => IsShown<UIAutoMoveBtn>("Btn"), "the walk button comes with the mark");
+        Shot("walk-to-mark");
+    }
+
+    /// <summary>The permanent controls keep the middle of the screen free and stand apart, at both sizes.</summary>
+    private async Task CheckLayout()
+    {
+        foreach (var (width, height) in new[] { (1280, 720), (1920, 1080) })
+        {
+            await Resize(width, height);
+            await Seconds(0.3f);
+            var controls = PermanentControls();
+            var middle = new Rect(Screen.Size * (0.5f - ClearMiddle / 2), Screen.Size * ClearMiddle);
+            foreach (var (name, bounds) in controls)
+                Check(!bounds.Overlaps(middle), $"{name} keeps out of the middle at {width}x{height}: {bounds}");
+            for (var i = 0; i < controls.Count; i++)
+            for (var j = i + 1; j < controls.Count; j++)
+                Check(
+                    !controls[i].Bounds.Overlaps(controls[j].Bounds),
+                    $"{controls[i].Name} and {controls[j].Name} do not overlap at {width}x{height}"
+                );
+            Shot($"controls-{width}");
+        }
+        await Resize(1280, 720);
+    }
+
+    private static List<(string Name, Rect Bounds)> PermanentControls()
+    {
+        var controls = new List<(string, Rect)>
+        {
+            ("the roll button", View<UiRollSkillBtn>().Comps.RootImg.UiRect.ScreenBounds),
+            ("the skill button", View<UiSkillBtn>().Comps.RootImg.UiRect.ScreenBounds),
+            ("the hero skill button", View<UiHeroSkillBtn>().Comps.RootImg.UiRect.ScreenBounds),
+            ("the settings button", CenterRect(View<UISettingBtn>().GetComponentInChildren<XUI_Button>()!)),
+            ("the minimap", View<UIMinMap>().Bind.Mask.ScreenBounds),
+            ("the minimap's status bar", View<UIMinMap>().Bind.Bottom.Transform.UiRect!.ScreenBounds),
+        };
+        if (MoveJoystick.Stick is { } move)
+            controls.Add(
+                ("the move stick", move.GetComponent<MoveJoystickBind>()!.JoystickBgImage.UiRect.ScreenBounds)
+            );
+        if (AttackJoystick.Stick is { } fire)
+            controls.Add(("the fire stick", fire.FireButton.UiRect.ScreenBounds));
+        if (OpenViews<UiHealthBtn>().Length > 0 && IsShown(View<UiHealthBtn>().Comps.RooRectTransform))
+            controls.Add(("the medicine button", View<UiHealthBtn>().Comps.RooRectTransform.ScreenBounds));
+        return controls;
+    }
+
+    private static Rect CenterRect(Component widget) => widget.Transform.UiRect!.ScreenBounds;
+
+    private static string KeyOn<TView>()
+        where TView : XUI_Instance =>
+        View<TView>().GetComponentInChildren<KeyLabel>()?.GetComponentInChildren<UiText>()?.Text ?? "";
+}
