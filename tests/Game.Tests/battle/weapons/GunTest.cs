@@ -40,6 +40,7 @@ public abstract class GunTest : CharacterTest
         OpenArchives();
         ResourcesDatabase.InitInstance();
         SetRows<GunSoundDeploy>("id");
+        SetRows<GunTypeAimUIDeploy>("id");
         SetRows<BulletDeploy>([
             "id|propsClass|model|velocity|firingRange|damageFactor",
             .. new[] { 1, 60, 61, 70, 71, 72, 73, 74, 75, 99 }.Select(id => $"{id}|Bullet|{BulletModel}|300|40|1"),

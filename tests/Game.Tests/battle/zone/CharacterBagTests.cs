@@ -17,11 +17,63 @@ public sealed class CharacterBagTests : CharacterTest
             $"{Bandage}|MedicineData|true|4|10|99|0|0|2|2|0.25"
         );
         ZoneBag.Clear();
+        ShowTimedUses();
+    }
+
+    // A timed use runs on the ring of the battle screen, and a refusal is told by a tip, so the screen has to be there.
+    private void ShowTimedUses()
+    {
+        const string Ring = "ui/prefabsx/battle/bag/UIItemUseProgress.prefab";
+        ShipFile(
+            PathUtility.GetAbName(Ring),
+            ArchiveOf(
+                $"""
+                <Template resource="{Ring}">
+                  <UiRect />
+                  <UIItemUseProgressBind fill-img="@Fill" time-text="@Time" tip-text="@Tip" cancle-button="@Cancel" />
+                  <Object name="Fill"><UiRect /><XUI_Image /></Object>
+                  <Object name="Time"><UiRect /><XUI_Text /></Object>
+                  <Object name="Tip"><UiRect /><XUI_Text /></Object>
+                  <Object name="Cancel"><UiRect /><XUI_Image /><XUI_Button /></Object>
+                </Template>
+                """
+            )
+        );
+        const string Tip = "ui/prefabsx/battle/tips/UIFightTips.prefab";
+        ShipFile(
+            PathUtility.GetAbName(Tip),
+            ArchiveOf(
+                $"""
+                <Template resource="{Tip}">
+                  <UiRect />
+                  <UIFightTipsBind bg="@Bg" text="@Text" />
+                  <Object name="Bg"><UiRect /><XUI_Image /></Object>
+                  <Object name="Text"><UiRect /><XUI_Text /></Object>
+                </Template>
+                """
+            )
+        );
+        OpenArchives();
+        ResourcesDatabase.InitInstance();
+        string[] roots = ["Splash", "MainCity", "View", "MinMap", "Tips", "Loding"];
+        var layers = string.Concat(roots.Select(name => $"""<Object bind="{name} {name}Canvas"><Canvas /></Object>"""));
+        Spawn(
+            $"""
+            <Template bind-class="XUIManagerBind">
+              <Object bind="Camera3D" position="0 0 -1000"><Camera orthographic="true" far="2000" /></Object>
+              <Object><Object bind="FirstTips"><XUI_Text /></Object>{layers}</Object>
+              <Object bind="MissionCanvas" />
+            </Template>
+            """
+        );
+        XUI_Manager.Init();
     }
 
     public override void Dispose()
     {
         ZoneBag.Clear();
+        XUI_CacheMissionUi.ClearAll();
+        XUI_Manager.Clear();
         base.Dispose();
     }
 
@@ -83,8 +135,6 @@ public sealed class CharacterBagTests : CharacterTest
         RunSeconds(1.2);
         Assert.Equal((2, 65), (bandages.Count, hero.AttrMgr.GetCurHp()));
         Assert.False(UIItemUseProgress.InShow);
-        // What the player is told comes as a fight tip, which this fixture's empty screen cannot make.
-        Assert.All(TakeErrors(), error => Assert.Contains("Type:UIFightTips", error));
     }
 
     [Fact]

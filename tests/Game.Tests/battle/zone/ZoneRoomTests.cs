@@ -9,6 +9,8 @@ public sealed class ZoneRoomTests : EngineTest
         ZoneRoom.ClearEvent();
         ZoneRoom.Clear();
         ZoneGameOver.Clear();
+        // The game over hides the battle screen's controls until the scene is left, which a test does not do.
+        UIMissionView.ClearStatic();
         base.Dispose();
     }
 
