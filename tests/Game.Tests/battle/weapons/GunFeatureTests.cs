@@ -88,29 +88,34 @@ public sealed class GunFeatureTests : CharacterTest
         );
     }
 
-    [Fact]
-    public void A_shock_wave_pushes_out_and_hurts_all_round_but_never_its_own_user()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_shock_wave_pushes_out_and_hurts_all_round_but_never_its_own_user(bool userIsThePlayer)
     {
-        var gun = Gun(clip: 0, size: 10);
-        var (user, mate, enemy) = (gun.Master!, Join(8, PlayerTeam), Join(9, team: 2));
-        (mate.Transform.Position, enemy.Transform.Position) = (new(0, 0, 2), new(-3, 0, 0));
+        // Held by someone else, the wave that this client runs reaches the player like anyone else.
+        var player = Player();
+        var gun = Gun(clip: 0, size: 10, userIsThePlayer ? player : Join(6, team: 3));
+        var user = gun.Master!;
+        var (other, enemy) = (userIsThePlayer ? Join(8, PlayerTeam) : player, Join(9, team: 2));
+        (other.Transform.Position, enemy.Transform.Position) = (new(0, 0, 2), new(-3, 0, 0));
         var features = Features(gun, 6);
         Spawn("""<Template layer="23"><BoxCollider center="0 -0.5 0" size="40 1 40" /></Template>""");
         RunSeconds(0.2);
 
         features.BeforeGunReload(user, gun);
         RunSeconds(0.5);
-        Assert.Equal([100, 99, 99], new[] { user, mate, enemy }.Select(chr => chr.AttrMgr.GetCurHp()));
+        Assert.Equal([100, 99, 99], new[] { user, other, enemy }.Select(chr => chr.AttrMgr.GetCurHp()));
         Assert.Equal(Vector3.Zero, user.Transform.Position.Flat);
-        AssertNear(new(0, 0, 5), mate.Transform.Position.Flat);
+        AssertNear(new(0, 0, 5), other.Transform.Position.Flat);
         AssertNear(new(-5, 0, 0), enemy.Transform.Position.Flat);
     }
 
-    private static Gun Gun(int clip, int size)
+    private static Gun Gun(int clip, int size, Character? holder = null)
     {
         var gun = new SceneObject("Gun").AddComponent<Gun>();
         gun.Deploy = new() { fireType = FireType.FullAuto };
-        gun.Bind(Player(), CommonSlot.MainGun);
+        gun.Bind(holder ?? Player(), CommonSlot.MainGun);
         gun.ReloadMgr.SetMaxClipCount(size, bRestClip: false);
         gun.ReloadMgr.ClipCount = clip;
         return gun;

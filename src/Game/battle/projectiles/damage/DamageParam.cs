@@ -4,6 +4,7 @@ namespace Windfall.Game;
 public sealed class DamageParam
 {
     private float _damageFactor;
+    private float _shootSpeed = 1;
 
     /// <summary>Never negative: anything not above 0 is stored as 0.</summary>
     public float DamageFactor
@@ -28,7 +29,11 @@ public sealed class DamageParam
     /// <summary>The gun's rate of fire: the attack per second becomes an attack per shot.</summary>
     public float ShootSpeed
     {
-        set => AtkValue /= value;
+        set
+        {
+            _shootSpeed = value;
+            AtkValue /= value;
+        }
     }
 
     public int GunId;
@@ -44,6 +49,7 @@ public sealed class DamageParam
         DamageFactor = 1;
         GunId = 0;
         RealDamageValue = 0;
+        _shootSpeed = 1;
         Precise = ShootPrecise.Mid;
         AtkValue = 0;
         ExtraDamageFactor = 1;
