@@ -126,6 +126,41 @@ internal sealed class BattleNotices : RoomScenario
         CheckClear(line.Bg.UiRect, "the kill feed at 1920x1080");
         Shot("kill-and-steps-1920");
         await Resize(1280, 720);
+        await CheckDeathNotice();
+    }
+
+    /// <summary>The enemy's kill of the hero replaces the banner of the headshot, without its sight.</summary>
+    private async Task CheckDeathNotice()
+    {
+        var (own, enemy) = (GamePlayer.Pid, OtherPid);
+        Server.Game.Run(() =>
+        {
+            var player = (RoomPlayer)BattleRooms.Rooms.Single().Find(own)!;
+            player.Send(
+                "zone_notice_chr_bekill",
+                body =>
+                {
+                    body.WriteLong(enemy);
+                    body.WriteByte(1);
+                    body.WriteLong(own);
+                    body.WriteString(EnemyName);
+                    body.WriteString("Annika");
+                    body.WriteInt((int)eDamageType.Bullet);
+                    body.WriteInt(GunId);
+                    body.WriteInt(0);
+                }
+            );
+        });
+        await Until(
+            () => TextOf<UIKillTipsSelf>("personalNotice").Contains(" you with "),
+            "the banner tells of the hero's death"
+        );
+        Check(
+            TextOf<UIKillTipsSelf>("personalNotice").Contains(UiText.Literal(EnemyName)),
+            "the death banner shows the killer's name as written"
+        );
+        CheckEqual("", TextOf<UIKillTipsSelf>("killCount"), "the kill count on a death banner");
+        Check(!IsShown<UIKillTipsSelf>("effect"), "a death banner shows no headshot sight");
     }
 
     private async Task CheckFightTip()

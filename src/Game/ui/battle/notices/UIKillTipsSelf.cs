@@ -72,7 +72,7 @@ public sealed class UIKillTipsSelf : XUI_Instance
             if (killerId == own)
                 ShowOwnKill(row, desc, killType, headshot, dead, isHeadshot, deadIsTeammate);
             else
-                ShowPersonalNotice(others, "", false);
+                ShowOthersNotice(others);
         }
         if (!deadIsTeammate)
             return;
@@ -90,7 +90,7 @@ public sealed class UIKillTipsSelf : XUI_Instance
             ShowDieNotice(text, killerIsTeammate ? G.R(FriendlyDeath) ?? "" : "");
         }
         else if (killerId != own)
-            ShowPersonalNotice(others, "", false);
+            ShowOthersNotice(others);
     }
 
     public void ShowPersonalNotice(string text, string accidentally, bool showKillCount)
@@ -103,6 +103,7 @@ public sealed class UIKillTipsSelf : XUI_Instance
 
     public void ShowDieNotice(string text, string accidentally)
     {
+        _bind.effect.SetActiveSafe(false);
         Fill(text, accidentally);
         _bind.killCount.text = "";
     }
@@ -134,7 +135,10 @@ public sealed class UIKillTipsSelf : XUI_Instance
         if (!XGameSetting.QualityLimit(XGameSetting.EQuality.Mid))
         {
             if (Clock.Time - _showTime > LowQualitySeconds)
+            {
+                _bind.effect.SetActiveSafe(false);
                 SetPersonalTextEnable(false);
+            }
             return;
         }
 
@@ -203,6 +207,13 @@ public sealed class UIKillTipsSelf : XUI_Instance
         }
         ShowPersonalNotice(text, deadIsTeammate ? G.R(FriendlyKill) ?? "" : "", true);
         NoviceTipsLib.ShowNovice(NoviceKey.PickUpBox);
+    }
+
+    // The sight belongs to the player's own headshot; a banner that replaces that one must not carry it on.
+    private void ShowOthersNotice(string text)
+    {
+        _bind.effect.SetActiveSafe(false);
+        ShowPersonalNotice(text, "", false);
     }
 
     private void Fill(string text, string accidentally)
