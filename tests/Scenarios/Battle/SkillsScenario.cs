@@ -18,6 +18,7 @@ internal sealed class SkillsScenario : RoomScenario
     private const int RageScroll = 1901;
     private const int BloodScroll = 1902;
     private const int RageBuff = 111;
+    private const int RageSkill = 1009;
     private const byte FightSlot = 1;
     private const float BlinkDistance = 8;
     private static readonly Vector3 Away = -Vector3.UnitZ;
@@ -98,6 +99,7 @@ internal sealed class SkillsScenario : RoomScenario
     {
         ZoneCharacter.SendEquipSkill(Hero, Recall, EChrSkillType.Hero);
         ZoneCharacter.SendEquipSkill(Hero, Recall, EChrSkillType.Fight);
+        ZoneCharacter.SendEquipSkill(Hero, RageSkill, EChrSkillType.Fight);
         await Seconds(1);
         Check(Hero.SkillMgr.GetSkill(EChrSkillType.Hero) is SkillTransfer, "a client cannot choose its hero skill");
         Check(
@@ -223,6 +225,19 @@ internal sealed class SkillsScenario : RoomScenario
             "a second scroll takes the place of the first"
         );
         Check(ZoneBag.Skill?.TableId == BloodScroll, "the bag holds only the second scroll");
+        var (held, laid) = Server.Game.Run(() =>
+        {
+            var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
+            var bags = player.Room.Module<BattleBags>();
+            var bag = bags.BagOf(player);
+            var worn = bag.Worn.GetValueOrDefault(BattleItemRow.Skill);
+            // The map's loot may hold the same scroll further away: the one laid last is the player's.
+            var laid = bags.Drops.Values.Where(drop => drop.ItemId == RageScroll).MaxBy(drop => drop.Uid)?.Uid ?? 0;
+            return ((worn, bag.CountOf(RageScroll)), laid);
+        });
+        CheckEqual((BloodScroll, 0), held, "the server's bag holds only the second scroll too");
+        Check(laid > 0, "the first scroll goes to the ground on the server");
+        await Until(() => DropItem.GetDropItem(laid), "the first scroll lies on the ground");
     }
 
     private async Task PickUp(int itemId)

@@ -13,9 +13,6 @@ public sealed class Skills : RoomModule
     // The cooldown of these starts when the cast ends.
     private const int CooldownAfterOver = 2;
 
-    // The kind of item that gives a fight skill.
-    private const int SkillItem = 14;
-
     private readonly Dictionary<(Fighter, byte), ServerTimer> _overs = [];
 
     public static SkillSlot? SlotOf(Fighter fighter, byte slot) =>
@@ -79,14 +76,16 @@ public sealed class Skills : RoomModule
             ?.HeroSkills
         ?? [];
 
-    /// <summary>A client may put into the fight slot only its hero's own fight skill or that of a skill item.</summary>
+    /// <summary>A client may put into the fight slot only its hero's own fight skill or that of the skill item it holds.</summary>
     private bool MayEquip(Fighter fighter, byte slot, int skillId) =>
         slot == FightSlot
         && Row(skillId) is not null
-        && (
-            HeroSkillsOf(fighter).ElementAtOrDefault(1) == skillId
-            || Server.Tables.All<SkillItemRow>().Any(item => item.Type == SkillItem && item.TableId == skillId)
-        );
+        && (HeroSkillsOf(fighter).ElementAtOrDefault(1) == skillId || HeldItemSkill(fighter) == skillId);
+
+    private int HeldItemSkill(Fighter fighter) =>
+        Use<BattleBags>().BagOf(fighter).Worn.TryGetValue(BattleItemRow.Skill, out var itemId)
+            ? Server.Tables.Find<SkillItemRow>(itemId)?.TableId ?? 0
+            : 0;
 
     /// <summary>Death ends whatever the fighter was casting.</summary>
     protected internal override void OnOpened() =>
@@ -234,7 +233,7 @@ public sealed class Skills : RoomModule
             );
 
     [Table("battle/zoneitem/zoneitem")]
-    private sealed record SkillItemRow(int Id, int Type, int TableId);
+    private sealed record SkillItemRow(int Id, int TableId);
 
     /// <param name="Buffs">What a cast gives its caster; the server's own column.</param>
     [Table("battle/character/CharacterSkill")]
