@@ -38,4 +38,33 @@ public sealed class BlinkTests : CharacterTest
         Assert.False(SkillFlash.DoFlash(watched, Vector3.UnitZ, Reach, SkillFlash.FullLayers));
         Assert.True(SkillFlash.DoFlash(caster, Vector3.UnitZ, Reach, SkillFlash.FullLayers));
     }
+
+    [Fact]
+    public void A_recall_hurts_each_enemy_by_the_place_it_leaves_once_whatever_its_colliders()
+    {
+        const int Recall = 2;
+        SetRows<CharacterSkillDeploy>(
+            "id|Class|Cd|CdType|CanCast|CanBreak|ContTime|DamageFactoy|Params",
+            """2|SkillTeleport|14|Over|1|1|6|1|{"Radius":3}"""
+        );
+        var caster = Player();
+        caster.ZoneUser_SkillAtk = 10;
+        var plain = Join(8, PlayerTeam + 1);
+        var layered = Join(9, PlayerTeam + 1);
+        foreach (var (index, chr) in ((Character[])[caster, plain, layered]).Index())
+        {
+            chr.Transform.Position = new Vector3(index, 0, 0);
+            foreach (var collider in chr.GetComponentsInChildren<Collider>(includeInactive: true))
+                collider.SceneObject.Layer = chr == layered || !collider.IsTrigger ? Layers.Character : 0;
+        }
+        caster.SkillMgr.LogicEquipSkill(Recall, EChrSkillType.Hero, 0);
+        caster.SkillMgr.LogicCast(Recall, 6, caster.Transform.Position, Vector3.UnitZ, 0, EChrSkillType.Hero);
+        RunSeconds(0.1);
+
+        caster.SkillMgr.LogicSkillBreak(Recall, EChrSkillType.Hero);
+
+        Assert.True(plain.AttrMgr.GetCurHp() < 100);
+        Assert.Equal(plain.AttrMgr.GetCurHp(), layered.AttrMgr.GetCurHp());
+        Assert.Equal(100, caster.AttrMgr.GetCurHp());
+    }
 }

@@ -20,6 +20,7 @@ public sealed class SkillTeleport : CharacterSkill
     private const int ArmsLayer = 1;
 
     private static readonly Collider[] _nearby = new Collider[32];
+    private static readonly HashSet<Character> _struck = [];
 
     private SceneObject? _model;
     private Vector3 _teleportPos;
@@ -70,12 +71,15 @@ public sealed class SkillTeleport : CharacterSkill
             caster.Hud!.ShowTime(false, 0);
         int radius = Params?.Radius ?? 0;
         int count = Physics.OverlapSphere(caster.Transform.Position, radius, _nearby, LayersMask.Character);
+        _struck.Clear();
         for (int i = 0; i < count; i++)
         {
+            // A character with several colliders is hurt, and refreshes the cooldown, only once.
             var struck = GameEntity.GetGameEntityByCollider<Character>(_nearby[i]);
-            if (struck && struck != caster && !caster.IsSameTeam(struck))
+            if (struck && struck != caster && !caster.IsSameTeam(struck) && _struck.Add(struck!))
                 HurtCharacter(struck!);
         }
+        _struck.Clear();
         Array.Clear(_nearby, 0, count);
 
         SkillEffects.PlayAt(

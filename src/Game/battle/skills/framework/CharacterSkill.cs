@@ -172,8 +172,9 @@ public abstract class CharacterSkill : FightTriggerBase, IDamageSource
 
         foreach (var collider in GameUtility.OverlapSphere(master.Transform.Position, Radius, LayersMask.Creature))
         {
+            // A creature with colliders on several scene objects is listed once.
             var creature = GameEntity.GetGameEntityByCollider<Creature>(collider);
-            if (!creature || creature == master)
+            if (!creature || creature == master || found.Contains(creature!))
                 continue;
             if (creature is Character chr && (master.IsSameTeam(chr) || chr.StateMgr.Has(EChrState.Sheep)))
                 continue;
