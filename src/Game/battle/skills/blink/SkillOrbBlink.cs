@@ -33,7 +33,7 @@ public sealed class SkillOrbBlink : CharacterSkill
 
         BulletFactory.CreateBullet(
             p.BulletId,
-            this,
+            caster,
             ShootPrecise.Mid,
             bullet =>
             {
