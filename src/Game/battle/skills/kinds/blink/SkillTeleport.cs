@@ -26,6 +26,10 @@ public sealed class SkillTeleport : CharacterSkill
     private Vector3 _teleportPos;
     private Material[] _material = [];
 
+    // Counts the casts, so that a copy which is ready only after a later cast, or after the skill has gone, is let go.
+    private int _copyCast;
+    private bool _destroyed;
+
     public new Param? Params => base.Params as Param;
 
     public override void OnInit()
@@ -50,7 +54,20 @@ public sealed class SkillTeleport : CharacterSkill
             caster.Hud!.ShowTime(true, contTime);
         var place = castPos + CopyAhead * castDir;
         DestroyCopy();
-        ResourcesDatabase.InstantiateX(caster.SceneObject, copy => SetUpCopy(copy, caster, place));
+        int cast = ++_copyCast;
+        ResourcesDatabase.InstantiateX(
+            caster.SceneObject,
+            copy =>
+            {
+                if (_destroyed || cast != _copyCast)
+                {
+                    StripCharacter(copy);
+                    EngineObject.Destroy(copy);
+                }
+                else
+                    SetUpCopy(copy, caster, place);
+            }
+        );
     }
 
     public override void LogicOver(bool fromUnEquip)
@@ -101,6 +118,7 @@ public sealed class SkillTeleport : CharacterSkill
     public override void OnDestroy()
     {
         base.OnDestroy();
+        _destroyed = true;
         _model = null;
     }
 
@@ -167,8 +185,7 @@ public sealed class SkillTeleport : CharacterSkill
     private void SetUpCopy(SceneObject copy, Character caster, Vector3 place)
     {
         _model = copy;
-        if (copy.GetComponent<Character>() is { } body)
-            EngineObject.DestroyNow(body);
+        StripCharacter(copy);
         copy.Transform.Position = place;
         // The aiming aids hang under the player's character, but are no part of its look.
         if (copy.Transform.Find(CharacterSkillRangeMgr.RootName) is { } aids)
@@ -185,6 +202,13 @@ public sealed class SkillTeleport : CharacterSkill
             animator.SetLayerWeight(ArmsLayer, 1);
             animator.SetInt("GunTypeId", (int)caster.GunMgr.GunActionType);
         }
+    }
+
+    // The copy must not act as a second character of the same id, not even while it is destroyed.
+    private static void StripCharacter(SceneObject copy)
+    {
+        if (copy.GetComponent<Character>() is { } body)
+            EngineObject.DestroyNow(body);
     }
 
     private void DestroyCopy()
