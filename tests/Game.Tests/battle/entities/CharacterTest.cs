@@ -6,6 +6,8 @@ public abstract class CharacterTest : InstalledGameTest
     protected const ulong PlayerId = 7;
     protected const int PlayerTeam = 1;
 
+    private bool _screenOpen;
+
     private const string Rig = """
         <Template bind-class="CommonSlotBind">
           <Body has-gravity="false" frozen="Position" />
@@ -52,8 +54,31 @@ public abstract class CharacterTest : InstalledGameTest
         GameWorld.Materials = looks.GetComponent<DefaultMaterials>();
     }
 
+    /// <summary>Makes the interface's root with its layers, for tests whose battle shows views.</summary>
+    protected void OpenScreen()
+    {
+        string[] roots = ["Splash", "MainCity", "View", "MinMap", "Tips", "Loding"];
+        var layers = string.Concat(roots.Select(name => $"""<Object bind="{name} {name}Canvas"><Canvas /></Object>"""));
+        Spawn(
+            $"""
+            <Template bind-class="XUIManagerBind">
+              <Object bind="Camera3D" position="0 0 -1000"><Camera orthographic="true" far="2000" /></Object>
+              <Object><Object bind="FirstTips"><XUI_Text /></Object>{layers}</Object>
+              <Object bind="MissionCanvas" />
+            </Template>
+            """
+        );
+        XUI_Manager.Init();
+        _screenOpen = true;
+    }
+
     public override void Dispose()
     {
+        if (_screenOpen)
+        {
+            XUI_CacheMissionUi.ClearAll();
+            XUI_Manager.Clear();
+        }
         Mission.InitFinished = false;
         Mission.SetIsSingleMission(false);
         ZoneRoom.RoomState = ERoomState.Ready;

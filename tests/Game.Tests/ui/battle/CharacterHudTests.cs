@@ -30,24 +30,11 @@ public sealed class CharacterHudTests : CharacterTest
         ShipFile(PathUtility.GetAbName(XUI_List.CircleHudPathSelf), ArchiveOf(Display));
         OpenArchives();
         ResourcesDatabase.InitInstance();
-        string[] roots = ["Splash", "MainCity", "View", "MinMap", "Tips", "Loding"];
-        var layers = string.Concat(roots.Select(name => $"""<Object bind="{name} {name}Canvas"><Canvas /></Object>"""));
-        Spawn(
-            $"""
-            <Template bind-class="XUIManagerBind">
-              <Object bind="Camera3D" position="0 0 -1000"><Camera orthographic="true" far="2000" /></Object>
-              <Object><Object bind="FirstTips"><XUI_Text /></Object>{layers}</Object>
-              <Object bind="MissionCanvas" />
-            </Template>
-            """
-        );
-        XUI_Manager.Init();
+        OpenScreen();
     }
 
     public override void Dispose()
     {
-        XUI_CacheMissionUi.ClearAll();
-        XUI_Manager.Clear();
         base.Dispose();
     }
 
