@@ -156,6 +156,9 @@ public class XUI_Button : UiButton, IClickable
             _tween = DisplayImage!.Transform.TweenScale(scale * PressedScale, PressSeconds);
     }
 
+    /// <summary>Puts the button's picture back to its size before the press.</summary>
+    public void RestScale() => RestoreScale();
+
     private void RestoreScale()
     {
         _tween?.Kill();
