@@ -195,6 +195,7 @@ public sealed class CharacterBagMgr
     public void ChangeShift(ShiftData? data)
     {
         RefreshClothes();
+        UIBattleBag.ClothesPart?.RefreShift(data);
         if (!_master)
             return;
 
@@ -209,6 +210,7 @@ public sealed class CharacterBagMgr
     public void ChangeSkill(SkillData? data)
     {
         RefreshClothes();
+        UIBattleBag.ClothesPart?.RefreshSkill(data);
         if (!_master)
             return;
 
@@ -218,18 +220,44 @@ public sealed class CharacterBagMgr
             NoviceTipsLib.ShowNovice(NoviceKey.UseSkill);
     }
 
-    public void ChangeBag(BackpackData? data) => RefreshClothes();
+    public void ChangeBag(BackpackData? data)
+    {
+        RefreshClothes();
+        UIBattleBagBtn.Instance?.RefreshBag(data);
+        UIBattleBag.BagPart?.RefreBag(data);
+    }
 
-    public void ChangeArmor(ArmorData? old, ArmorData? data) => RefreshClothes();
+    public void ChangeArmor(ArmorData? old, ArmorData? data)
+    {
+        RefreshClothes();
+        UIBattleBagBtn.Instance?.RefreshArmor(data);
+        UIBattleBag.ClothesPart?.RefreArmor(data);
+    }
 
-    public void ChangeHelm(HelmData? old, HelmData? data) => RefreshClothes();
+    public void ChangeHelm(HelmData? old, HelmData? data)
+    {
+        RefreshClothes();
+        UIBattleBagBtn.Instance?.RefreshHelm(data);
+        UIBattleBag.ClothesPart?.RefreHelm(data);
+    }
 
-    // The bag view and its buttons read the bag when they refresh; until one is open there is nothing to tell.
-    public void RefreshGunUi(GunData? data, int index) => GameEventCenter.Send(GameEvent.FightOnChangeItem, data);
+    public void RefreshGunUi(GunData? data, int index)
+    {
+        GameEventCenter.Send(GameEvent.FightOnChangeItem, data);
+        UIBattleBag.EquipPart?.RefreshGun(data, index);
+    }
 
-    public void RefreshGrenadesUi() => GameEventCenter.Send(GameEvent.FightOnChangeItem, ZoneBag.Grenades);
+    public void RefreshGrenadesUi()
+    {
+        GameEventCenter.Send(GameEvent.FightOnChangeItem, ZoneBag.Grenades);
+        UIBattleBag.BagPart?.RefreshEquipState();
+    }
 
-    public void RefresPropUi(PropData? data) => GameEventCenter.Send(GameEvent.FightOnChangeItem, data);
+    public void RefresPropUi(PropData? data)
+    {
+        GameEventCenter.Send(GameEvent.FightOnChangeItem, data);
+        UIBattleBag.BagPart?.RefreshEquipState();
+    }
 
     public void Reset() { }
 

@@ -89,11 +89,11 @@ public static partial class ZonePickItem
     /// <summary>The order of the pick-up panel: what the bag takes first, then by sort, id and count, higher first.</summary>
     public static int SortItemList(DropItem a, DropItem b) => SortById(a, b);
 
-    public static int SortById(DropItem a, DropItem b)
-    {
-        if (a.Data is not { } x || b.Data is not { } y)
-            return 0;
+    public static int SortById(DropItem a, DropItem b) => a.Data is { } x && b.Data is { } y ? SortRecords(x, y) : 0;
 
+    /// <summary>The same order, of the ground records themselves.</summary>
+    public static int SortRecords(DropData x, DropData y)
+    {
         var (takesX, takesY) = (Accepts(x), Accepts(y));
         if (takesX != takesY)
             return takesX ? -1 : 1;

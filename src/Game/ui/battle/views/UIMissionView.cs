@@ -294,9 +294,9 @@ public sealed class UIMissionView : XUI_Instance
             SetViewActive<UIBattleGunList>(show);
         SetViewActive<UIAutoMoveBtn>(show);
         SetGrenadeButton(show);
-        Open<UIMedicineQuickView>()?.SetShowHide(show);
-        Open<UIPropQuickView>()?.SetShowHide(show);
-        Open<UIGrenadesQuickView>()?.SetShowHide(show);
+        UIMedicineQuickView.SetShowHide(show);
+        UIPropQuickView.SetShowHide(show);
+        UIGrenadesQuickView.SetShowHide(show);
         AttackJoystick.enable = show;
         if (show)
             MoveJoystick.enable = true;

@@ -1,4 +1,0 @@
-namespace Windfall.Game;
-
-// TODO: build the pick-up panel.
-public sealed class UIPickItemView : XUI_Instance;

@@ -1,0 +1,458 @@
+namespace Windfall.Game;
+
+/// <summary>The widgets of the pick-up panel; the numbers lay its grid out.</summary>
+public sealed class UIPickItemViewBind : Component
+{
+    public int GridCollumn = 3;
+    public float CellHeight = 85;
+    public float CellWidth = 245;
+    public float Padding = 4;
+    public float StartXBox = -394;
+    public float StartXSingle = -113;
+    public SceneObject Instance = null!;
+    public XUI_Button BtnOpenSingle = null!;
+    public XUI_Button CloseBoxBtn = null!;
+    public XUI_Button CloseSingleBtn = null!;
+    public Transform Root = null!;
+    public SceneObject Title1 = null!;
+    public SceneObject Title2 = null!;
+    public UiRect Grid = null!;
+}
+
+/// <summary>
+/// The list of items lying next to the player, refreshed five times a second; a tap takes one, and a fully taken
+/// item flies to the control that now holds it. Closed containers near by are offered as entries or on the
+/// interaction button.
+/// </summary>
+public sealed class UIPickItemView : XUI_Instance
+{
+    public enum ECurrStyle
+    {
+        None = 0,
+        Single = 1,
+        All = 2,
+    }
+
+    public const int CacheCount = 9;
+
+    /// <summary>From this many entries on the list has three columns.</summary>
+    private const int ColumnsFrom = 4;
+    private const float RefreshSeconds = 0.2f;
+    private const int ClosedBoxRow = DropItem.RarityBoxId;
+    private const int AirDropRow = 66;
+    private const int SceneBoxRow = 67;
+    private const int MysteryBoxRow = 68;
+    private const string UnlockIcon = "battle_icon_unlock";
+
+    private static readonly Vector3 SingleRootPos = new(75, 10, 0);
+    private static readonly Vector3 AllRootPos = new(100, 0, 0);
+    private static readonly Vector3 PunchSize = new(1.05f);
+
+    public static Vector2 TouchScreenPos { get; private set; }
+
+    private UIPickItemViewBind _bind = null!;
+    private readonly List<UIDropItem> _cacheList = [];
+    private readonly List<UIDropItem> _showingAllUiList = [];
+    private int _itemCount;
+    private readonly RelayInterval _findItemRelay = new(RefreshSeconds);
+    private int _findItemCount;
+    private ECurrStyle _currStyle = ECurrStyle.Single;
+    private int _lastGridCollumn;
+    private bool _realClose;
+    private bool _closed;
+    private bool _openActive;
+    private bool _singleActive;
+    private Tween? _singleActiveTween;
+    private bool _hideAttackJoy;
+    private readonly List<DropData> _tempItemList = [];
+    private readonly Comparison<DropData> _sortFunc = ZonePickItem.SortRecords;
+    private UIBattleGunList? _uiGunList;
+    private bool _bInit;
+    private Action<DropData, UIDropItem> _onPick = null!;
+    private Action<DropData, UIDropItem> _onAutoPick = null!;
+
+    public IReadOnlyList<UIDropItem> ShowingItems => _showingAllUiList;
+
+    public ECurrStyle CurrStyle => _currStyle;
+
+    protected override void OnLoadFinish()
+    {
+        base.OnLoadFinish();
+        _bind = GetBind<UIPickItemViewBind>();
+        _onPick = OnPickDropDataProcess;
+        _onAutoPick = OnAutoPickDropDataProcess;
+        CustomLayoutMgr.SetCustomInfo(ECustomSet.PickItem, _bind.BtnOpenSingle.UiRect, null);
+        _singleActive = _bind.BtnOpenSingle.GetActive();
+        for (var i = 0; i < CacheCount; i++)
+        {
+            ResourcesDatabase.InstantiateX(
+                _bind.Instance,
+                copy =>
+                {
+                    var cell = copy.GetComponent<UIDropItem>()!;
+                    cell.Init();
+                    copy.SetActive(false);
+                    copy.Transform.SetParent(_bind.Grid.Transform, keepWorldPose: false);
+                    copy.Transform.LocalScale = Vector3.One;
+                    _cacheList.Add(cell);
+                }
+            );
+        }
+        _bind.Instance.SetActive(false);
+        _bind.BtnOpenSingle.Clicked.Add(OnClickShowItemList);
+        _bind.CloseSingleBtn.Clicked.Add(OnClickCloseItemList);
+        _bind.CloseBoxBtn.Clicked.Add(OnClickCloseItemList);
+        ShowOpenButton(false);
+        ClosePanel();
+        _bInit = true;
+    }
+
+    protected override void WhenDestroyed()
+    {
+        _bind.CloseBoxBtn.Clicked.Clear();
+        _uiGunList = null;
+        base.WhenDestroyed();
+    }
+
+    protected override void EachFrame()
+    {
+        if (!_bInit)
+            return;
+
+        _uiGunList ??= UIBattleGunList.Instance;
+        base.EachFrame();
+        if (_findItemRelay.NextTime())
+            UpdatePanel();
+        ShowOpenButton(CheckShow() && _findItemCount > 0 && _currStyle == ECurrStyle.None);
+    }
+
+    private void ShowOpenButton(bool show)
+    {
+        if (show == _singleActive)
+            return;
+
+        _singleActive = show;
+        _bind.BtnOpenSingle.SetActiveByCanvasGroup(show);
+        if (!show || !XGameSetting.QualityLimit(XGameSetting.EQuality.Mid))
+            return;
+
+        _singleActiveTween?.Kill(complete: true);
+        var image = _bind.BtnOpenSingle.DisplayImage?.Transform ?? _bind.BtnOpenSingle.Transform;
+        _singleActiveTween = image.PunchScale(PunchSize - Vector3.One, 0.4f, 1, 1);
+    }
+
+    /// <summary>Whether the player may pick things up now.</summary>
+    public static bool CheckShow()
+    {
+        if (GamePlayer.ActiveCharacter is not { } chr || !chr || UIBattleBag.ShowBag)
+            return false;
+
+        return !chr.InDie
+            && !chr.DrivingVehicle
+            && !chr.InFightMgr.InFight()
+            && !chr.StateMgr.Has(EChrState.Sheep | EChrState.Tumble)
+            && !ZoneGameOver.GameOver;
+    }
+
+    public void UpdatePanel()
+    {
+        _findItemCount = ZonePickItem.FindItemList.Count;
+        var containers =
+            (ZonePickItem.FindAirDrop ? 1 : 0)
+            + (ZonePickItem.FindFakeAirDrop ? 1 : 0)
+            + (ZonePickItem.FindMysteryBox ? 1 : 0)
+            + (ZonePickItem.FindSceneBox ? 1 : 0);
+        var show = CheckShow();
+        UpdateOpenAction(show && containers > 0 && (_findItemCount == 0 || _realClose));
+
+        if (_findItemCount > 0 && !_realClose && _currStyle == ECurrStyle.None)
+            SetGridStyle(ECurrStyle.Single, force: false);
+        if (show && _findItemCount + containers > 0 && !_realClose)
+        {
+            ShowItemList(_findItemCount != _itemCount);
+            if (_currStyle == ECurrStyle.All)
+            {
+                if (!_hideAttackJoy)
+                {
+                    AttackJoystick.enable = false;
+                    _hideAttackJoy = true;
+                }
+            }
+            else
+                RestoreAttackJoy();
+        }
+        else
+            ClosePanel();
+    }
+
+    private void UpdateOpenAction(bool offer)
+    {
+        if (offer == _openActive)
+            return;
+
+        _openActive = offer;
+        if (!offer)
+        {
+            UIInteractionBtn.SetAction(InteractiveSort.OpenAirBox, show: false);
+            return;
+        }
+
+        Action open;
+        if (ZonePickItem.FindAirDrop)
+            open = () => ZonePickItem.TryOpenAirDrop(OnClickShowItemList);
+        else if (ZonePickItem.FindFakeAirDrop)
+            open = ZonePickItem.TryOpenFakeAirDrop;
+        else if (ZonePickItem.FindMysteryBox)
+            open = ZonePickItem.TryOpenRewardBox;
+        else
+            open = () => ZonePickItem.TryOpenSceneBox(OnClickShowItemList);
+        UIInteractionBtn.SetAction(InteractiveSort.OpenAirBox, true, open, UnlockIcon, G.R("打开"), highlight: true);
+    }
+
+    private void RestoreAttackJoy()
+    {
+        if (!_hideAttackJoy)
+            return;
+
+        AttackJoystick.enable = true;
+        _hideAttackJoy = false;
+    }
+
+    private void ShowItemList(bool refreshGrid)
+    {
+        _closed = false;
+        _tempItemList.Clear();
+        foreach (var item in ZonePickItem.FindItemList)
+        {
+            if (item.Data is not { Deploy: { } row } record)
+                continue;
+
+            if (row.type != EZoneItemType.box || (row.id == ClosedBoxRow && !item.IsOpen))
+                _tempItemList.Add(record);
+            else if (record.Content is { } content)
+            {
+                foreach (var inner in content)
+                {
+                    if (inner.Tid > 0 && inner.Count > 0)
+                        _tempItemList.Add(inner);
+                }
+            }
+        }
+        _tempItemList.Sort(_sortFunc);
+
+        _showingAllUiList.Clear();
+        _itemCount = 0;
+        if (_findItemCount > 0)
+        {
+            if (ZonePickItem.FindSceneBox)
+                TakeFixed(SceneBoxRow, () => ZonePickItem.TryOpenSceneBox(OnClickShowItemList));
+            if (ZonePickItem.FindAirDrop)
+                TakeFixed(AirDropRow, () => ZonePickItem.TryOpenAirDrop(OnClickShowItemList));
+            if (ZonePickItem.FindFakeAirDrop)
+                TakeFixed(AirDropRow, ZonePickItem.TryOpenFakeAirDrop);
+            if (ZonePickItem.FindMysteryBox)
+                TakeFixed(MysteryBoxRow, ZonePickItem.TryOpenRewardBox);
+        }
+
+        var gunOffered = false;
+        foreach (var record in _tempItemList)
+        {
+            if (record.Deploy is not { } row || record.Tid <= 0 || (row.type != EZoneItemType.box && record.Count <= 0))
+                continue;
+            if (_itemCount >= _cacheList.Count)
+                break;
+
+            var cell = _cacheList[_itemCount++];
+            cell.SetData(record, _onPick, _onAutoPick);
+            _showingAllUiList.Add(cell);
+            if (row.type == EZoneItemType.gun && IsAllowedGun(row))
+                gunOffered = true;
+        }
+        _uiGunList?.ShowLongChange(!gunOffered);
+
+        var style = _itemCount < ColumnsFrom ? ECurrStyle.Single : ECurrStyle.All;
+        SetGridStyle(style, force: false);
+        _bind.Title1.SetActiveSafe(_findItemCount > 0 && _currStyle == ECurrStyle.All);
+        _bind.Title2.SetActiveSafe(_findItemCount > 0 && _currStyle == ECurrStyle.Single);
+        if (refreshGrid || _bind.GridCollumn != _lastGridCollumn)
+        {
+            _lastGridCollumn = _bind.GridCollumn;
+            RefreshGrid();
+        }
+        for (var i = _itemCount; i < _cacheList.Count; i++)
+            Release(_cacheList[i]);
+    }
+
+    private void TakeFixed(int row, Action open)
+    {
+        if (_itemCount >= _cacheList.Count)
+            return;
+
+        var cell = _cacheList[_itemCount++];
+        cell.SetData(row, open);
+        _showingAllUiList.Add(cell);
+    }
+
+    private static bool IsAllowedGun(ZoneItemDeploy row) =>
+        TableMgr.GetDeploy<GunBattleDeploy>(row.tableId) is { } gun && ZoneBag.CheckAllowGunType(gun.gunType);
+
+    private void Release(UIDropItem cell)
+    {
+        cell.SceneObject.SetActiveSafe(false);
+        cell.Recycle();
+        cell.Transform.LocalPosition = Vector3.Zero;
+        _showingAllUiList.Remove(cell);
+    }
+
+    public void SetGridStyle(ECurrStyle style, bool force)
+    {
+        if (style == _currStyle && !force)
+            return;
+
+        _currStyle = style;
+        switch (style)
+        {
+            case ECurrStyle.None:
+                _itemCount = 0;
+                _bind.Title1.SetActiveSafe(false);
+                _bind.Title2.SetActiveSafe(false);
+                break;
+            case ECurrStyle.Single:
+                _bind.Root.LocalPosition = SingleRootPos;
+                _bind.GridCollumn = 1;
+                break;
+            case ECurrStyle.All:
+                _bind.Root.LocalPosition = AllRootPos;
+                _bind.GridCollumn = 3;
+                break;
+        }
+    }
+
+    private void RefreshGrid()
+    {
+        var columns = Math.Max(1, _bind.GridCollumn);
+        for (var i = 0; i < _showingAllUiList.Count; i++)
+        {
+            var (row, column) = Math.DivRem(i, columns);
+            _showingAllUiList[i].Transform.LocalPosition = new Vector3(
+                column * (_bind.CellWidth + _bind.Padding),
+                -row * (_bind.CellHeight + _bind.Padding),
+                0
+            );
+        }
+        var position = _bind.Grid.AnchoredPosition;
+        position.X = _currStyle == ECurrStyle.All ? _bind.StartXBox : _bind.StartXSingle;
+        _bind.Grid.AnchoredPosition = position;
+    }
+
+    public void ClosePanel()
+    {
+        if (_closed)
+            return;
+
+        _closed = true;
+        _openActive = false;
+        SetGridStyle(ECurrStyle.None, force: false);
+        foreach (var cell in _cacheList)
+            Release(cell);
+        _showingAllUiList.Clear();
+        _uiGunList?.ShowLongChange(true);
+        RestoreAttackJoy();
+    }
+
+    public void OnClickShowItemList()
+    {
+        SetGridStyle(ECurrStyle.Single, force: false);
+        ShowOpenButton(false);
+        _realClose = false;
+        UpdatePanel();
+    }
+
+    public void OnClickCloseItemList()
+    {
+        _realClose = true;
+        ClosePanel();
+    }
+
+    public void TryPickFirstGun(int index)
+    {
+        foreach (var cell in _showingAllUiList)
+        {
+            if (cell.Data is not { Deploy.type: EZoneItemType.gun } record)
+                continue;
+
+            var row = record.Deploy;
+            ZonePickItem.TryPickDropData(
+                record,
+                () =>
+                {
+                    RecordClickPos(cell, row, index);
+                    Release(cell);
+                    ShowItemList(true);
+                },
+                showTip: false,
+                index
+            );
+            return;
+        }
+    }
+
+    public void GetPickFirstGunPos(XUI_Image image)
+    {
+        UIDropItem? last = null;
+        foreach (var cell in _showingAllUiList)
+        {
+            if (cell.Data?.Deploy is { type: EZoneItemType.gun } row && IsAllowedGun(row))
+                last = cell;
+        }
+        if (last is null)
+            return;
+
+        var transform = image.Transform;
+        transform.SetParent(last.Bg.Transform, keepWorldPose: false);
+        transform.LocalPosition = Vector3.Zero;
+        transform.LocalScale = Vector3.One;
+        image.UiRect.Size = last.Bg.UiRect.Size;
+    }
+
+    private void OnPickDropDataProcess(DropData record, UIDropItem cell)
+    {
+        var row = record.Deploy;
+        ZonePickItem.TryPickDropData(
+            record,
+            () =>
+            {
+                if (row?.type != EZoneItemType.box)
+                    RecordClickPos(cell, row, -1);
+                Release(cell);
+                ShowItemList(true);
+            },
+            showTip: true,
+            -1
+        );
+    }
+
+    private void OnAutoPickDropDataProcess(DropData record, UIDropItem cell)
+    {
+        var row = record.Deploy;
+        ZonePickItem.TryPickDropData(
+            record,
+            () =>
+            {
+                RecordClickPos(cell, row, -1);
+                Release(cell);
+            },
+            showTip: false,
+            -1
+        );
+    }
+
+    private static void RecordClickPos(UIDropItem cell, ZoneItemDeploy? row, int index)
+    {
+        if (row is null)
+            return;
+
+        TouchScreenPos = cell.Icon.UiRect.ScreenBounds.Center;
+        UIPickItemFlyView.OnPickItem(row, index);
+    }
+}
