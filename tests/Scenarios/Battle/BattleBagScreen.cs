@@ -1,0 +1,119 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// The bag on the battle screen, by taps: the pick-up list takes a rifle and its rounds, the gun bar counts them, the
+/// medicine bar offers the best medicine and uses it, and the bag opens and drops part of a stack.
+/// </summary>
+[Scenario("battle-bag-screen", Window = WindowUse.Also)]
+internal sealed class BattleBagScreen : Scenario
+{
+    private const int RifleRounds = 4002;
+    private const int Bandage = 2001;
+    private const int Medkit = 2002;
+    private const int Rifle = 1101;
+    private const float WoundedShare = 0.4f;
+
+    private static readonly Vector3 Meadow = new(-206, 2, -204);
+
+    protected override async Task Play()
+    {
+        await LogIn();
+        await EnterBattle(room => room.Move(room.Players.First(), Meadow));
+        OpenBattleControls();
+        await Seconds(1);
+
+        await PickFromList(Rifle, 1, () => ZoneBag.GunList[0] is not null);
+        await PickFromList(RifleRounds, 60, () => ZoneBag.GetDataByTableId(RifleRounds) is not null);
+        await Until(() => Hero.GunMgr.MasterGun is { } gun && gun && gun.ClipCount > 0, "the rifle is in hand, loaded");
+        var slot = View<UIBattleGunList>().GunItems[0].Bind;
+        var rounds = Hero.GunMgr.MasterGun!.ClipCount + Hero.GunMgr.BulletMgr.GetGunClip(RifleRounds);
+        await Until(() => slot.BagClipLabel.text == rounds.ToString(), $"the gun bar shows {rounds} rounds");
+
+        await PickFromList(Bandage, 5, () => ZoneBag.GetDataByTableId(Bandage)?.Count == 5);
+        await PickFromList(Medkit, 2, () => ZoneBag.GetDataByTableId(Medkit)?.Count == 2);
+        await UseTheBestMedicine();
+        await ShootAtEverySize("controls");
+
+        await OpenTheBag();
+        await DropPartOfAStack();
+        await Tap<UIBattleBag>("CloseBtn");
+        await Until(() => !UIBattleBag.ShowBag, "the bag closes");
+    }
+
+    // The battle screen opens these with the rest of its controls; until it does, the scenario opens them as it would.
+    private static void OpenBattleControls()
+    {
+        XUI_Manager.ImmediatelyShow<UIPickItemFlyView>();
+        XUI_Manager.ImmediatelyShow<UIBattleGunList>();
+        XUI_Manager.ImmediatelyShow<UIMedicineQuickView>();
+        XUI_Manager.ImmediatelyShow<UIGrenadesQuickView>();
+        XUI_Manager.ImmediatelyShow<UIBattleBagBtn>();
+        XUI_Manager.ImmediatelyShow<UIPickItemView>();
+        XUI_Manager.ImmediatelyShow<UIBattleBag>();
+    }
+
+    /// <summary>Lays an item by the hero, waits for the list to offer it, and taps its entry.</summary>
+    private async Task PickFromList(int itemId, int count, Func<bool> taken)
+    {
+        Lay(itemId, count, Hero.Transform.Position + new Vector3(0.6f, 0, 0.4f));
+        var list = View<UIPickItemView>();
+        UIDropItem? Entry() => list.ShowingItems.FirstOrDefault(cell => cell.Data?.Tid == itemId);
+        await Until(() => Entry() is not null, $"the pick-up list offers item {itemId}");
+        Shot($"list-{itemId}");
+        await Tap(Entry()!.Toggle!);
+        await Until(taken, $"item {itemId} is in the bag");
+    }
+
+    private async Task UseTheBestMedicine()
+    {
+        // Nothing on this server hurts the hero yet, so its hit points are lowered here as a hit would.
+        var bar = View<UIMedicineQuickView>();
+        await Until(() => bar.ItemDict.Count == 2, "the medicine bar holds the bandages and the kits");
+        Hero.AttrMgr.SetHp((int)(Hero.AttrMgr.GetOriginMaxHp() * WoundedShare));
+        GameEventCenter.Send(GameEvent.HpChanged, Hero);
+        var best = UIMedicineQuickView.ChooseBest(Hero, bar.ItemDict);
+        CheckEqual(Medkit, best, "the medicine that heals most for its time at 40% of the hit points");
+        await Until(
+            () => bar.DefaultItem?.ItemId == best,
+            "the medicine bar offers the first aid kit",
+            withinSeconds: 5
+        );
+        Shot("medicine");
+        await Tap(bar.Bind.defaultBtn);
+        await Until(() => ZoneBag.GetDataByTableId(Medkit)?.Count == 1, "one first aid kit is used", withinSeconds: 15);
+    }
+
+    private async Task OpenTheBag()
+    {
+        await Tap<UIBattleBagBtn>("bagBtn");
+        await Until(() => UIBattleBag.ShowBag, "the bag opens");
+        Check(!UIPickItemView.CheckShow(), "the pick-up list stays away while the bag is open");
+        await ShootAtEverySize("bag");
+    }
+
+    private async Task DropPartOfAStack()
+    {
+        var bag = View<UIBattleBag>();
+        var cell = UIBattleBag.BagPart!.ItemList.First(item => item.Data?.TableId == Bandage);
+        await Tap(cell.Bind.Toggle);
+        await Until(() => bag.Selected?.TableId == Bandage, "the bandages are selected");
+        await Tap<UIBattleBag>("AbandonBtn");
+        await Until(() => bag.Bind.AbandonTips.ActiveSelf, "the bag asks how many to drop");
+        CheckEqual("5", bag.Bind.AbandonCount.text, "the count the chooser starts at");
+        await Tap<UIBattleBag>("DeleteBtn");
+        await Tap<UIBattleBag>("DeleteBtn");
+        CheckEqual("3", bag.Bind.AbandonCount.text, "the count after two taps of minus");
+        Shot("drop-count");
+        await Tap<UIBattleBag>("SureAbandonBtn");
+        await Until(() => ZoneBag.GetDataByTableId(Bandage)?.Count == 2, "two bandages are left after dropping three");
+    }
+
+    private void Lay(int itemId, int count, Vector3 at) =>
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            return room.Module<BattleBags>().Put(itemId, count, at).Uid;
+        });
+}
