@@ -40,6 +40,28 @@ internal sealed class BattleBagScreen : Scenario
         await DropPartOfAStack();
         await Tap<UIBattleBag>("CloseBtn");
         await Until(() => !UIBattleBag.ShowBag, "the bag closes");
+        await DragAMedicineAway();
+    }
+
+    /// <summary>A drag away from the medicine bar drops what its button offers, and uses nothing.</summary>
+    private async Task DragAMedicineAway()
+    {
+        Hero.AttrMgr.SetHp((int)(Hero.AttrMgr.GetOriginMaxHp() * WoundedShare));
+        GameEventCenter.Send(GameEvent.HpChanged, Hero);
+        var bar = View<UIMedicineQuickView>();
+        await Until(
+            () => bar.DefaultItem?.ItemId == Medkit,
+            "the medicine bar offers the last first aid kit",
+            withinSeconds: 5
+        );
+        var from = CenterOf(bar.Bind.defaultBtn);
+        await Drag(from, from + new Vector2(0, 160));
+        await Until(() => ZoneBag.GetDataByTableId(Medkit) is null, "the dragged first aid kit is dropped");
+        await Seconds(1);
+        Check(!Hero.StateMgr.Has(EChrState.Heal), "the drag starts no healing");
+        CheckEqual(2, ZoneBag.GetDataByTableId(Bandage)?.Count ?? 0, "the bandages, none of which the drag used");
+        await Until(() => bar.DefaultItem?.ItemId == Bandage, "the bar offers the bandages next", withinSeconds: 5);
+        Shot("dragged-away");
     }
 
     // The battle screen opens these with the rest of its controls; until it does, the scenario opens them as it would.

@@ -68,6 +68,11 @@ public sealed partial class UIBattleBag : XUI_Instance
         _bind.DragItem.Init(hideAllInFree: true, EDragAreaTag.None, null, null);
         _bind.DragItem.SetEmpty();
         _bind.DragItem.Transform.LocalPosition = _hidePos;
+        _bind.DragDropItem.Init();
+        _bind.DragDropItem.Transform.LocalPosition = _hidePos;
+        // The drag images follow the finger, and must leave the cells and areas under it to be found.
+        XUI_Utility.CreateCanvasGroup(_bind.DragItem).TakesHits = false;
+        XUI_Utility.CreateCanvasGroup(_bind.DragDropItem).TakesHits = false;
         _bind.DragAbandonArea.SceneObject.SetActiveSafe(false);
     }
 

@@ -64,6 +64,7 @@ public sealed class UIBattleGunItem
         _uiBind.LevelInfo.SetActiveSafe(false);
         _uiBind.ChangeTip.SetActiveSafe(false);
         _uiBind.Icon.Sprite = _originIconSprite;
+        _uiBind.Icon.SceneObject.SetActiveSafe(false);
         _uiBind.BagClipLabel.text = "";
         _prevClipCount = int.MinValue;
         _gameObject.Transform.LocalPosition = _originPos;
@@ -105,6 +106,7 @@ public sealed class UIBattleGunItem
             XUI_Utility.SetBattleRarityRectangle(_uiBind.FrameImage, (int)row.rarity);
         }
         _uiBind.Empty.SetActiveSafe(false);
+        _uiBind.Icon.SceneObject.SetActiveSafe(true);
         XUI_Utility.SetSprite(_uiBind.Icon, EAtlasPath.IconGuns, gun.Deploy.icon);
         _uiBind.Element.SetActiveSafe(false);
     }
