@@ -40,7 +40,20 @@ internal sealed class BattleBagScreen : Scenario
         await DropPartOfAStack();
         await Tap<UIBattleBag>("CloseBtn");
         await Until(() => !UIBattleBag.ShowBag, "the bag closes");
+        await Press(Key.B);
+        await Until(() => UIBattleBag.ShowBag, "the bag opens by its key");
+        await Press(Key.B);
+        await Until(() => !UIBattleBag.ShowBag, "the bag closes by its key");
+        await PutTheRifleAwayByItsKey();
         await DragAMedicineAway();
+    }
+
+    private async Task PutTheRifleAwayByItsKey()
+    {
+        await Press(Key.Digit1);
+        await Until(() => Hero.GunMgr.HangingGun, "the rifle is put away by its key");
+        await Press(Key.Digit1);
+        await Until(() => Hero.GunMgr.MasterGunIndex == 0, "the rifle is taken in hand by its key");
     }
 
     /// <summary>A drag away from the medicine bar drops what its button offers, and uses nothing.</summary>
