@@ -22,6 +22,7 @@ public sealed class UIDropItemInBag
     private readonly RelayInterval _relay = new(RefreshSeconds);
     private readonly Action<DropData, UIDropItem> _onPick;
     private readonly Action<DropData, UIDropItem> _onAutoPick;
+    private readonly Action _openSceneBox;
 
     public UIDropItemInBag(UIBattleBagBind bind, Action<DropData?> dragAction)
     {
@@ -33,6 +34,7 @@ public sealed class UIDropItemInBag
         );
         _onPick = OnPickUpDataProcess;
         _onAutoPick = OnAutoPickUpDataProcess;
+        _openSceneBox = TryOpenSceneBox;
         _prefab.SetActive(false);
         for (var i = 0; i < CacheCount; i++)
             MakeCell();
@@ -97,7 +99,7 @@ public sealed class UIDropItemInBag
                 CellAt(index++).SetData(record, _onPick, _onAutoPick);
         }
         if (_findSceneBox is not null)
-            CellAt(index++).SetData(SceneBoxRow, TryOpenSceneBox);
+            CellAt(index++).SetData(SceneBoxRow, _openSceneBox);
         for (var i = index; i < _dropItemList.Count; i++)
             _dropItemList[i].Recycle();
     }

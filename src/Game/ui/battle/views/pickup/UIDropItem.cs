@@ -59,9 +59,14 @@ public sealed class UIDropItem : Component
 
     public void SetData(DropData data, Action<DropData, UIDropItem>? click, Action<DropData, UIDropItem>? autoPick)
     {
+        var same = Data == data && _autoPickAction == autoPick;
         (Data, _click, _fixedClick) = (data, click, null);
         if (data.Deploy is { } row)
             SetItemProcess(row, data.Count, data.Hp);
+        if (same)
+            return;
+
+        // Made once for each record, as the lists fill their cells again five times a second.
         _autoPickAction = autoPick;
         _autoPick = autoPick is null ? null : () => _autoPickAction?.Invoke(data, this);
     }

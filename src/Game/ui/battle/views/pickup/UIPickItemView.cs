@@ -70,6 +70,10 @@ public sealed class UIPickItemView : XUI_Instance
     private bool _bInit;
     private Action<DropData, UIDropItem> _onPick = null!;
     private Action<DropData, UIDropItem> _onAutoPick = null!;
+    private Action _openSceneBox = null!;
+    private Action _openAirDrop = null!;
+    private Action _openFakeAirDrop = null!;
+    private Action _openRewardBox = null!;
 
     public IReadOnlyList<UIDropItem> ShowingItems => _showingAllUiList;
 
@@ -81,6 +85,10 @@ public sealed class UIPickItemView : XUI_Instance
         _bind = GetBind<UIPickItemViewBind>();
         _onPick = OnPickDropDataProcess;
         _onAutoPick = OnAutoPickDropDataProcess;
+        _openSceneBox = () => ZonePickItem.TryOpenSceneBox(OnClickShowItemList);
+        _openAirDrop = () => ZonePickItem.TryOpenAirDrop(OnClickShowItemList);
+        _openFakeAirDrop = ZonePickItem.TryOpenFakeAirDrop;
+        _openRewardBox = ZonePickItem.TryOpenRewardBox;
         CustomLayoutMgr.SetCustomInfo(ECustomSet.PickItem, _bind.BtnOpenSingle.UiRect, null);
         _singleActive = _bind.BtnOpenSingle.GetActive();
         for (var i = 0; i < CacheCount; i++)
@@ -197,15 +205,11 @@ public sealed class UIPickItemView : XUI_Instance
             return;
         }
 
-        Action open;
-        if (ZonePickItem.FindAirDrop)
-            open = () => ZonePickItem.TryOpenAirDrop(OnClickShowItemList);
-        else if (ZonePickItem.FindFakeAirDrop)
-            open = ZonePickItem.TryOpenFakeAirDrop;
-        else if (ZonePickItem.FindMysteryBox)
-            open = ZonePickItem.TryOpenRewardBox;
-        else
-            open = () => ZonePickItem.TryOpenSceneBox(OnClickShowItemList);
+        var open =
+            ZonePickItem.FindAirDrop ? _openAirDrop
+            : ZonePickItem.FindFakeAirDrop ? _openFakeAirDrop
+            : ZonePickItem.FindMysteryBox ? _openRewardBox
+            : _openSceneBox;
         UIInteractionBtn.SetAction(InteractiveSort.OpenAirBox, true, open, UnlockIcon, G.R("打开"), highlight: true);
     }
 
@@ -245,13 +249,13 @@ public sealed class UIPickItemView : XUI_Instance
         if (_findItemCount > 0)
         {
             if (ZonePickItem.FindSceneBox)
-                TakeFixed(SceneBoxRow, () => ZonePickItem.TryOpenSceneBox(OnClickShowItemList));
+                TakeFixed(SceneBoxRow, _openSceneBox);
             if (ZonePickItem.FindAirDrop)
-                TakeFixed(AirDropRow, () => ZonePickItem.TryOpenAirDrop(OnClickShowItemList));
+                TakeFixed(AirDropRow, _openAirDrop);
             if (ZonePickItem.FindFakeAirDrop)
-                TakeFixed(AirDropRow, ZonePickItem.TryOpenFakeAirDrop);
+                TakeFixed(AirDropRow, _openFakeAirDrop);
             if (ZonePickItem.FindMysteryBox)
-                TakeFixed(MysteryBoxRow, ZonePickItem.TryOpenRewardBox);
+                TakeFixed(MysteryBoxRow, _openRewardBox);
         }
 
         var gunOffered = false;
