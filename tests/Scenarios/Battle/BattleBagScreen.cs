@@ -59,8 +59,7 @@ internal sealed class BattleBagScreen : Scenario
     /// <summary>A drag away from the medicine bar drops what its button offers, and uses nothing.</summary>
     private async Task DragAMedicineAway()
     {
-        Hero.AttrMgr.SetHp((int)(Hero.AttrMgr.GetOriginMaxHp() * WoundedShare));
-        GameEventCenter.Send(GameEvent.HpChanged, Hero);
+        await Wound();
         var bar = View<UIMedicineQuickView>();
         await Until(
             () => bar.DefaultItem?.ItemId == Medkit,
@@ -103,11 +102,9 @@ internal sealed class BattleBagScreen : Scenario
 
     private async Task UseTheBestMedicine()
     {
-        // Nothing on this server hurts the hero yet, so its hit points are lowered here as a hit would.
         var bar = View<UIMedicineQuickView>();
         await Until(() => bar.ItemDict.Count == 2, "the medicine bar holds the bandages and the kits");
-        Hero.AttrMgr.SetHp((int)(Hero.AttrMgr.GetOriginMaxHp() * WoundedShare));
-        GameEventCenter.Send(GameEvent.HpChanged, Hero);
+        await Wound();
         var best = UIMedicineQuickView.ChooseBest(Hero, bar.ItemDict);
         CheckEqual(Medkit, best, "the medicine that heals most for its time at 40% of the hit points");
         await Until(
@@ -143,6 +140,20 @@ internal sealed class BattleBagScreen : Scenario
         Shot("drop-count");
         await Tap<UIBattleBag>("SureAbandonBtn");
         await Until(() => ZoneBag.GetDataByTableId(Bandage)?.Count == 2, "two bandages are left after dropping three");
+    }
+
+    /// <summary>Takes the hero down to a share of its hit points on the server, as a hit would.</summary>
+    private async Task Wound()
+    {
+        var wounded = (int)(Hero.AttrMgr.GetOriginMaxHp() * WoundedShare);
+        Server.Game.Run(() =>
+        {
+            var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
+            var loss = player.State.Hp - wounded;
+            if (loss > 0)
+                player.Room.Module<HitPoints>().Change(player, player, -loss, 0, playEffect: false);
+        });
+        await Until(() => Hero.AttrMgr.GetCurHp() <= wounded, "the hero is wounded");
     }
 
     private void Lay(int itemId, int count, Vector3 at) =>
