@@ -35,6 +35,7 @@ internal sealed class BattleBagScreen : Scenario
         await PickFromList(Medkit, 2, () => ZoneBag.GetDataByTableId(Medkit)?.Count == 2);
         await UseTheBestMedicine();
         await ShootAtEverySize("controls");
+        await ListFourInThreeColumns();
 
         await OpenTheBag();
         await DropPartOfAStack();
@@ -115,6 +116,24 @@ internal sealed class BattleBagScreen : Scenario
         Shot("medicine");
         await Tap(bar.Bind.defaultBtn);
         await Until(() => ZoneBag.GetDataByTableId(Medkit)?.Count == 1, "one first aid kit is used", withinSeconds: 15);
+    }
+
+    /// <summary>Four items near by fill three columns, which hold the fire stick still until the list is closed.</summary>
+    private async Task ListFourInThreeColumns()
+    {
+        int[] others = [4001, 4003, 4004, 4005];
+        foreach (var (index, item) in others.Index())
+            Lay(item, 10, Hero.Transform.Position + new Vector3(0.3f * index - 0.45f, 0, 0.5f));
+        var list = View<UIPickItemView>();
+        await Until(
+            () => list.CurrStyle == UIPickItemView.ECurrStyle.All && list.ShowingItems.Count == others.Length,
+            "the four items fill three columns"
+        );
+        Check(!AttackJoystick.enable, "the fire stick rests while the wide list is open");
+        await ShootAtEverySize("wide-list");
+        await Tap<UIPickItemView>("CloseBoxBtn");
+        await Until(() => list.CurrStyle == UIPickItemView.ECurrStyle.None, "the list closes");
+        Check(AttackJoystick.enable, "the fire stick works again once the list is closed");
     }
 
     private async Task OpenTheBag()

@@ -38,7 +38,7 @@ public sealed class UIDropItem : Component
     private int _lastId = -1;
     private int _lastCount;
     private bool _valid;
-    private string? _curType;
+    private string? _curType = "";
     private Action<DropData, UIDropItem>? _click;
     private Action<DropData, UIDropItem>? _autoPickAction;
     private Action? _fixedClick;
