@@ -13,6 +13,8 @@ internal sealed class BattleBagScreen : Scenario
     private const int Bandage = 2001;
     private const int Medkit = 2002;
     private const int Rifle = 1101;
+    private const int GreenRifle = 1102;
+    private const int BlueRifle = 1103;
     private const float WoundedShare = 0.4f;
 
     private static readonly Vector3 Meadow = new(-206, 2, -204);
@@ -31,6 +33,7 @@ internal sealed class BattleBagScreen : Scenario
         var rounds = Hero.GunMgr.MasterGun!.ClipCount + Hero.GunMgr.BulletMgr.GetGunClip(RifleRounds);
         await Until(() => slot.BagClipLabel.text == rounds.ToString(), $"the gun bar shows {rounds} rounds");
 
+        await SwapAGunByHoldingItsSlot();
         await PickFromList(Bandage, 5, () => ZoneBag.GetDataByTableId(Bandage)?.Count == 5);
         await PickFromList(Medkit, 2, () => ZoneBag.GetDataByTableId(Medkit)?.Count == 2);
         await UseTheBestMedicine();
@@ -101,6 +104,29 @@ internal sealed class BattleBagScreen : Scenario
         await Until(taken, $"item {itemId} is in the bag");
     }
 
+    /// <summary>With both slots full, holding the slot not in hand swaps its gun for the one on the ground.</summary>
+    private async Task SwapAGunByHoldingItsSlot()
+    {
+        Lay(GreenRifle, 1, Hero.Transform.Position + new Vector3(-0.5f, 0, 0.4f));
+        var list = View<UIPickItemView>();
+        // The bag may take it by itself while the hero stands, as it has a free slot; else a tap does.
+        await Until(
+            () => ZoneBag.GunList[1] is not null || list.ShowingItems.Any(cell => cell.Data?.Tid == GreenRifle),
+            "the second gun is offered or taken"
+        );
+        if (list.ShowingItems.FirstOrDefault(cell => cell.Data?.Tid == GreenRifle) is { Toggle: { } toggle })
+            await Tap(toggle);
+        await Until(() => ZoneBag.GunList[1] is not null, "the second gun fills the second slot");
+        Lay(BlueRifle, 1, Hero.Transform.Position + new Vector3(0, 0, 0.6f));
+        var slot = View<UIBattleGunList>().GunItems[1].Bind;
+        await Until(() => slot.ChangeTip.ActiveSelf, "the slot not in hand offers the rifle on the ground");
+        Shot("swap-offered");
+        await Tap(slot.Btn, holdSeconds: 0.8f);
+        await Until(() => ZoneBag.GunList[1]?.TableId == BlueRifle, "the held slot takes the rifle from the ground");
+        await Seconds(0.5f);
+        CheckEqual(0, Hero.GunMgr.MasterGunIndex, "the slot in hand, which the release after the hold leaves alone");
+    }
+
     private async Task UseTheBestMedicine()
     {
         var bar = View<UIMedicineQuickView>();
@@ -126,7 +152,9 @@ internal sealed class BattleBagScreen : Scenario
             Lay(item, 10, Hero.Transform.Position + new Vector3(0.3f * index - 0.45f, 0, 0.5f));
         var list = View<UIPickItemView>();
         await Until(
-            () => list.CurrStyle == UIPickItemView.ECurrStyle.All && list.ShowingItems.Count == others.Length,
+            () =>
+                list.CurrStyle == UIPickItemView.ECurrStyle.All
+                && others.All(id => list.ShowingItems.Any(cell => cell.Data?.Tid == id)),
             "the four items fill three columns"
         );
         Check(!AttackJoystick.enable, "the fire stick rests while the wide list is open");
