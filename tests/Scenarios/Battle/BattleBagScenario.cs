@@ -200,8 +200,12 @@ internal sealed class BattleBagScenario : RoomScenario
             .UiRoot.GetComponentsInChildren<UIHurtNumberX>()
             .Any(entry => entry.GetComponentsInChildren<UiText>().Any(label => label.ShownText == text));
 
-    private static void Grab(int uid) =>
-        ZonePickItem.TryPickDropData(DropItem.GetDropItem(uid)!.Data, null, showTip: true, -1);
+    // The pick-up list may have taken it by itself already, as it does a gun for a free slot.
+    private static void Grab(int uid)
+    {
+        if (DropItem.GetDropItem(uid) is { } drop && drop)
+            ZonePickItem.TryPickDropData(drop.Data, null, showTip: true, -1);
+    }
 
     /// <returns>The drop's uid.</returns>
     private async Task<int> PickUp(int itemId, int count)

@@ -36,6 +36,7 @@ public sealed class QuickBarTests : UiTest
             PathUtility.GetAbName(Digits),
             ArchiveOf($"""<Template resource="{Digits}"><XUI_NumberTemplate /></Template>""")
         );
+        ShipTable(TableMgr.Registered[typeof(BattleControlUIDeploy)], "id");
         OpenArchives();
     }
 
