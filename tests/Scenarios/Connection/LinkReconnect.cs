@@ -2,7 +2,7 @@ using Windfall.LocalServer;
 
 namespace Windfall.Scenarios;
 
-[Scenario("link-reconnect")]
+[Scenario("link-reconnect", Window = WindowUse.Also)]
 internal sealed class LinkReconnect : LinkScenario
 {
     private const string CountCall = "scenario_count";
@@ -10,6 +10,7 @@ internal sealed class LinkReconnect : LinkScenario
 
     private readonly List<string> _seen = [];
     private int _reconnects;
+    private int _dialogs;
 
     private ServerFaults Faults => Server.Game.Faults;
 
@@ -107,6 +108,7 @@ internal sealed class LinkReconnect : LinkScenario
         CheckEqual(G.R(text), TextOf<UIReconnectDialog>("DialogText"), "the dialog's text");
         CheckEqual(G.R(label), TextOf<UIReconnectDialog>("SureBtn"), "the dialog's button");
         CheckAllTranslated();
+        Shot($"dialog-{++_dialogs}");
 
         before?.Invoke();
         await Tap(Widget(dialog, "SureBtn"));
