@@ -22,7 +22,6 @@ public sealed class UIGrenadesBtn : UiCdButton
 
     private static bool _inTouch;
 
-    private bool _bDragOut;
     private Vector3 _autoTargetPos;
     private bool _hasPrevThrow;
     public bool isCancel;

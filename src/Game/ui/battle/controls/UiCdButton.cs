@@ -81,10 +81,53 @@ public abstract class UiCdButton : XUI_Instance
     /// <summary>Set while a finger that pressed this button may be the one that the stick follows.</summary>
     protected bool Pressing { get; set; }
 
+    /// <summary>Whether an aiming button's finger has left the stick's inner ring, which shows the range.</summary>
+    protected bool _bDragOut;
+
+    /// <summary>Whether the aiming button aims with its stick at all.</summary>
+    protected bool _showJoy;
+
     public Transform TweenTrans
     {
         get => _tweenTrans ?? Transform;
         set => _tweenTrans = value;
+    }
+
+    // How the aiming buttons answer their stick as the finger moves in and out of its ring.
+    protected void AimDragIn()
+    {
+        if (!Pressing)
+            return;
+        if (!_showJoy)
+        {
+            SkillJoy.Cancel();
+            return;
+        }
+
+        if (_bDragOut)
+            SkillJoy.HideRange();
+        _bDragOut = false;
+    }
+
+    protected void AimFirstTouch()
+    {
+        if (!Pressing || !_showJoy)
+            return;
+
+        SkillJoy.HideRange();
+        _bDragOut = false;
+    }
+
+    protected void AimReadyCancel()
+    {
+        if (Pressing && _showJoy)
+            SkillJoy.OnReadyCancel();
+    }
+
+    protected void AimNotCancel()
+    {
+        if (Pressing && _showJoy)
+            SkillJoy.OnNotCancel();
     }
 
     public bool CheckInCd() => _commonCdOverTime > Clock.Time;

@@ -15,8 +15,6 @@ public sealed class UiDashBtn : UiCdButton
     private const float AheadRadius = 5;
     private const float AheadAngle = 30;
 
-    private bool _bDragOut;
-    private bool _showJoy;
     private bool _joyEnabled = true;
 
     public static UiDashBtn? Instance =>
@@ -67,12 +65,12 @@ public sealed class UiDashBtn : UiCdButton
             Comps.Icon.Sprite = Comps.ButtonNormalIcon[DefaultIcon];
         SkillJoy.Init(Comps.JoyRoot, LockDistance, MaxDistance);
         var stick = SkillJoy.JoyStick!;
-        stick.OnDragIn = OnDragIn;
+        stick.OnDragIn = AimDragIn;
         stick.OnCastSkill = OnClickSkill;
         stick.OnTurnDirection = OnTurnDirection;
-        stick.OnFirstTouch = OnAutoSelect;
-        stick.OnReadyCancel = OnReadyCancel;
-        stick.OnNotCancel = OnNotCancel;
+        stick.OnFirstTouch = AimFirstTouch;
+        stick.OnReadyCancel = AimReadyCancel;
+        stick.OnNotCancel = AimNotCancel;
         AfterInitUi();
         Comps.SkillBtn.OnDown = OnDown;
         Comps.SkillBtn.OnUp = OnUp;
@@ -166,42 +164,6 @@ public sealed class UiDashBtn : UiCdButton
         if (!_bDragOut)
             SkillJoy.ShowRange(JoyRange, -1);
         _bDragOut = true;
-    }
-
-    private void OnDragIn()
-    {
-        if (!Pressing)
-            return;
-        if (!_showJoy)
-        {
-            SkillJoy.Cancel();
-            return;
-        }
-
-        if (_bDragOut)
-            SkillJoy.HideRange();
-        _bDragOut = false;
-    }
-
-    private void OnAutoSelect()
-    {
-        if (!Pressing || !_showJoy)
-            return;
-
-        SkillJoy.HideRange();
-        _bDragOut = false;
-    }
-
-    private void OnReadyCancel()
-    {
-        if (Pressing && _showJoy)
-            SkillJoy.OnReadyCancel();
-    }
-
-    private void OnNotCancel()
-    {
-        if (Pressing && _showJoy)
-            SkillJoy.OnNotCancel();
     }
 
     private void OnLongPress()

@@ -13,8 +13,6 @@ public abstract class UiSkillBtnBase : UiCdButton
     private const float MaxDistance = 70;
     private const int DefaultIcon = 1;
 
-    private bool _bDragOut;
-    private bool _showJoy;
     private bool _canTurn;
     private int _lockedLevel;
     private bool _inSwitchCamera;
@@ -83,12 +81,12 @@ public abstract class UiSkillBtnBase : UiCdButton
         SkillJoy.Init(Comps.JoyRoot, LockDistance, MaxDistance);
         var stick = SkillJoy.JoyStick!;
         stick.OnDragOut = OnDragOut;
-        stick.OnDragIn = OnDragIn;
+        stick.OnDragIn = AimDragIn;
         stick.OnCastSkill = OnCastSkill;
         stick.OnTurnDirection = OnTurnDirection;
-        stick.OnFirstTouch = OnAutoSelect;
-        stick.OnReadyCancel = OnReadyCancel;
-        stick.OnNotCancel = OnNotCancel;
+        stick.OnFirstTouch = AimFirstTouch;
+        stick.OnReadyCancel = AimReadyCancel;
+        stick.OnNotCancel = AimNotCancel;
         AfterInitUi();
         stick.OnDragOut = OnDragOut;
         ReInit();
@@ -226,42 +224,6 @@ public abstract class UiSkillBtnBase : UiCdButton
         }
         _bDragOut = true;
         StartAimCamera();
-    }
-
-    private void OnDragIn()
-    {
-        if (!Pressing)
-            return;
-        if (!_showJoy)
-        {
-            SkillJoy.Cancel();
-            return;
-        }
-
-        if (_bDragOut)
-            SkillJoy.HideRange();
-        _bDragOut = false;
-    }
-
-    private void OnAutoSelect()
-    {
-        if (!Pressing || !_showJoy)
-            return;
-
-        SkillJoy.HideRange();
-        _bDragOut = false;
-    }
-
-    private void OnReadyCancel()
-    {
-        if (Pressing && _showJoy)
-            SkillJoy.OnReadyCancel();
-    }
-
-    private void OnNotCancel()
-    {
-        if (Pressing && _showJoy)
-            SkillJoy.OnNotCancel();
     }
 
     private void Cast(Character chr, Vector3 direction) => chr.SkillMgr.OnClickSkillBtn(direction, GetSkillType());
