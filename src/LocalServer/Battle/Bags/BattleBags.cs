@@ -27,8 +27,7 @@ public sealed class BattleBags : RoomModule
     private readonly Dictionary<Fighter, FighterBag> _bags = [];
     private readonly Dictionary<RoomPlayer, HashSet<int>> _told = [];
 
-    // The rounds in each gun's clip, as far as the server can tell: taken from the bag for it, less those fired.
-    private readonly Dictionary<(Fighter, int Slot), int> _clips = [];
+    private readonly Dictionary<(Fighter, int Slot), GunClip> _clips = [];
     private int _lastUid;
 
     public FighterBag BagOf(Fighter fighter) => _bags.TryGetValue(fighter, out var bag) ? bag : _bags[fighter] = new();
@@ -66,7 +65,30 @@ public sealed class BattleBags : RoomModule
     protected internal override void OnOpened()
     {
         Use<HitPoints>().Died += (dead, _) => LeaveDeathBox(dead);
+        Use<ActionRelay>().HandChanged += fighter => SettleClips(fighter);
         LayLoot();
+    }
+
+    /// <summary>The rounds in the clip of a gun slot, as far as the server can tell.</summary>
+    public int ClipOf(Fighter fighter, int slot)
+    {
+        SettleClips(fighter);
+        return _clips.GetValueOrDefault((fighter, slot))?.Rounds ?? 0;
+    }
+
+    private GunClip ClipAt(Fighter fighter, int slot) =>
+        _clips.TryGetValue((fighter, slot), out var clip) ? clip : _clips[(fighter, slot)] = new();
+
+    // A gun that fills its own clip does so while it is in the hand and not firing.
+    private void SettleClips(Fighter fighter, bool firing = false)
+    {
+        var guns = BagOf(fighter).Guns;
+        for (var slot = 0; slot < guns.Length; slot++)
+        {
+            var idle = fighter.State.HeldSlot == slot && !firing && fighter.State.Life == Life.Alive;
+            if (_clips.TryGetValue((fighter, slot), out var clip) || idle)
+                (clip ?? ClipAt(fighter, slot)).Settle(SelfFill.Of(Server.Tables, guns[slot]), Server.Loop.Now, idle);
+        }
     }
 
     private void LayLoot()
@@ -176,7 +198,10 @@ public sealed class BattleBags : RoomModule
         if (done && row!.Type == BattleItemRow.ShieldRecovery)
             RaiseShield(sender, row.AddShield * count);
         if (done && row!.Type == BattleItemRow.Bullet && slot is 0 or 1)
-            _clips[(sender, slot)] = _clips.GetValueOrDefault((sender, slot)) + count;
+        {
+            SettleClips(sender);
+            ClipAt(sender, slot).Load(count);
+        }
         command.Reply(body => body.WriteInt(done ? Done : Refused));
     }
 
@@ -185,15 +210,28 @@ public sealed class BattleBags : RoomModule
     {
         var (pid, slot, bullets) = (command.Body.ReadUlong(), command.Body.ReadInt(), command.Body.ReadInt());
         // A negative count would put rounds into the clip, and so into the bag when the gun leaves its slot.
-        if (pid == sender.Pid && bullets > 0 && _clips.TryGetValue((sender, slot), out var clip))
-            _clips[(sender, slot)] = Math.Max(clip - bullets, 0);
+        if (pid != sender.Pid || bullets <= 0 || !_clips.TryGetValue((sender, slot), out var clip))
+            return;
+
+        // The report comes a moment after the last shot: the gun is idle again.
+        SettleClips(sender, firing: true);
+        clip.Fire(bullets);
+        SettleClips(sender);
+    }
+
+    [Command("zone_start_attack")]
+    private void StartFiring(RoomPlayer sender, BattleCommand command)
+    {
+        if (command.Body.ReadUlong() == sender.Pid)
+            SettleClips(sender, firing: true);
     }
 
     // A gun that leaves a slot gives back the rounds of its clip, as the client puts them into its bag.
     private void Unload(Fighter sender, int slot, int gunId)
     {
-        if (_clips.Remove((sender, slot), out var clip) && clip > 0 && Item(gunId) is { BulletId: > 0 } gun)
-            BagOf(sender).Add(gun.BulletId, clip);
+        SettleClips(sender);
+        if (_clips.Remove((sender, slot), out var clip) && clip.Rounds > 0 && Item(gunId) is { BulletId: > 0 } gun)
+            BagOf(sender).Add(gun.BulletId, clip.Rounds);
     }
 
     private (int Taken, double Endurance) TryPick(RoomPlayer sender, int uid, int itemId, int count, int slot)

@@ -3,7 +3,9 @@ using Newtonsoft.Json;
 namespace Windfall.LocalServer;
 
 /// <summary>The numbers of a buff kind that the server applies.</summary>
-public sealed record BuffNumbers(float ChangeFactor = 0, int DamageType = 0);
+/// <param name="DamageFac">Of a gas: the share of the full hit points that each tick takes.</param>
+/// <param name="Relay">Of a gas: the seconds between ticks.</param>
+public sealed record BuffNumbers(float ChangeFactor = 0, int DamageType = 0, float DamageFac = 0, float Relay = 1);
 
 [Table("battle/buff/buff")]
 public sealed record BuffRow(
@@ -65,4 +67,5 @@ public enum BuffKind
     ChangeSkillCdTime,
     AddMaxHp,
     AddMaxHpDeathMatch,
+    GasBomb,
 }

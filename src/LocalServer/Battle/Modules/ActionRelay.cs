@@ -10,6 +10,9 @@ public sealed class ActionRelay : RoomModule
 
     private ChunkInterest Interest => field ??= Use<ChunkInterest>();
 
+    /// <summary>A fighter has taken a gun into the hand or put it away; its state already says which.</summary>
+    public event Action<Fighter>? HandChanged;
+
     private static bool IsSlot(CharacterState state, int slot) => slot >= 0 && slot < state.Guns.Length;
 
     private static bool RecordHammer(CharacterState state, CBuffer fields)
@@ -103,8 +106,11 @@ public sealed class ActionRelay : RoomModule
             return;
 
         var fields = body.PeekRest();
+        var held = fighter.State.HeldSlot;
         if (!record(fighter.State, body))
             return;
+        if (fighter.State.HeldSlot != held)
+            HandChanged?.Invoke(fighter);
 
         Interest.SendToMirrors(
             fighter,

@@ -1,3 +1,5 @@
+using Newtonsoft.Json;
+
 namespace Windfall.LocalServer;
 
 /// <summary>
@@ -13,7 +15,11 @@ public sealed class Skills : RoomModule
     // The cooldown of these starts when the cast ends.
     private const int CooldownAfterOver = 2;
 
+    // A refresh earned by the end of a cast, such as a recall's blow, comes once the client has heard of the end.
+    private static readonly TimeSpan RefreshGrace = TimeSpan.FromSeconds(1.5);
+
     private readonly Dictionary<(Fighter, byte), ServerTimer> _overs = [];
+    private readonly Dictionary<(Fighter, byte), DateTimeOffset> _castEnds = [];
 
     public static SkillSlot? SlotOf(Fighter fighter, byte slot) =>
         slot switch
@@ -101,6 +107,7 @@ public sealed class Skills : RoomModule
         {
             if (_overs.Remove((player, slot), out var over))
                 over.Cancel();
+            _castEnds.Remove((player, slot));
         }
     }
 
@@ -180,17 +187,38 @@ public sealed class Skills : RoomModule
             Equip(fighter, slot, 0);
     }
 
-    /// <summary>Shortens the cooldown of the sender's own slot by so many seconds.</summary>
+    /// <summary>
+    /// Shortens the cooldown of the sender's hero slot by what the row of a skill that grants it says, while that skill
+    /// is cast or just after. The client's own figure is not taken.
+    /// </summary>
     [Command("zone_skill_refresh")]
     private void AskToRefresh(RoomPlayer sender, BattleCommand command)
     {
-        var (slot, seconds) = ((byte)command.Body.ReadByte(), command.Body.ReadInt());
-        if (seconds <= 0 || SlotOf(sender, slot) is not { SkillId: not 0 } skill)
+        var slot = (byte)command.Body.ReadByte();
+        if (slot != HeroSlot || SlotOf(sender, slot) is not { SkillId: not 0 } skill)
+            return;
+        if (RefreshGranted(sender) is not (> 0 and var seconds))
             return;
 
         skill.CooldownEnd = Math.Max(Server.Loop.Timestamp, skill.CooldownEnd - seconds);
         Announce(sender, "zone_skill_refresh", slot, skill);
     }
+
+    /// <summary>The longest refresh that a skill of the fighter grants now: one whose cast runs or has just ended.</summary>
+    private int RefreshGranted(Fighter fighter) =>
+        ((byte[])[FightSlot, HeroSlot])
+            .Where(slot =>
+                SlotOf(fighter, slot) is { SkillId: not 0 } skill
+                && (
+                    skill.Cast is not null
+                    || (
+                        _castEnds.TryGetValue((fighter, slot), out var ended) && Server.Loop.Now - ended <= RefreshGrace
+                    )
+                )
+            )
+            .Select(slot => Row(SlotOf(fighter, slot)!.SkillId)?.RefreshCd ?? 0)
+            .DefaultIfEmpty(0)
+            .Max();
 
     /// <summary>Ends a cast that is running, by its time or by a break.</summary>
     private void Finish(Fighter fighter, byte slot, string command)
@@ -210,6 +238,7 @@ public sealed class Skills : RoomModule
             return;
 
         skill.Cast = null;
+        _castEnds[(fighter, slot)] = Server.Loop.Now;
         if (Row(skill.SkillId)?.CdType == CooldownAfterOver)
             skill.CooldownEnd = CooldownFrom(skill);
     }
@@ -237,5 +266,22 @@ public sealed class Skills : RoomModule
 
     /// <param name="Buffs">What a cast gives its caster; the server's own column.</param>
     [Table("battle/character/CharacterSkill")]
-    private sealed record SkillRow(int Id, float Cd, int CdType, int CanCast, float ContTime, int[]? Buffs);
+    private sealed record SkillRow(
+        int Id,
+        float Cd,
+        int CdType,
+        int CanCast,
+        float ContTime,
+        int[]? Buffs,
+        string? Params
+    )
+    {
+        /// <summary>The seconds that the skill takes off the hero skill's cooldown when it strikes; 0 for none.</summary>
+        public int RefreshCd =>
+            string.IsNullOrWhiteSpace(Params)
+                ? 0
+                : JsonConvert.DeserializeObject<RefreshParams>(Params)?.RefreshCd ?? 0;
+    }
+
+    private sealed record RefreshParams(int RefreshCd);
 }

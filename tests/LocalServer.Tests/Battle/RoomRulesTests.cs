@@ -1,0 +1,212 @@
+namespace Windfall.LocalServer.Tests;
+
+/// <summary>What the server works out for itself rather than taking a client's word for it.</summary>
+public sealed class RoomRulesTests : RoomTest
+{
+    private const byte FightSlot = 1;
+    private const byte HeroSlot = 2;
+    private const int Gas = 104;
+    private const int RefillingPistol = 1132;
+    private const int Pistol = 1131;
+    private const int PistolRounds = 4006;
+
+    public RoomRulesTests()
+    {
+        SetTable(
+            "battle/zoneitem/zoneitem",
+            "id|className|type|count|occCount|endurance|extand|addShield|bulletId|rarity",
+            $"{Pistol}|GunData|6|1|1|0|0|0|{PistolRounds}|1",
+            $"{RefillingPistol}|GunData|6|1|1|0|0|0|{PistolRounds}|2",
+            $"{PistolRounds}|ZoneBagData|9|24|999|0|0|0|0|1"
+        );
+        SetTable(
+            "battle/gun/gunList",
+            "id|gunType|propsClass|features",
+            $"{Pistol}|3|Gun|",
+            $"{RefillingPistol}|3|Gun|3"
+        );
+        SetTable("battle/gun/featureList", "id|actionClass|actionParam", """3|RecoverBullet|{"addBuletPerSec": 2}""");
+        SetTable("battle/gun/gunPart/gunBody", "id|clipCount", $"{Pistol}|12,13", $"{RefillingPistol}|15,16");
+    }
+
+    [Theory]
+    [InlineData("bob", "bob", SelfDie, 1, MaxHp)] // one's own end takes all, whatever the report says
+    [InlineData("bob", "bob", CollisionHit, 300, 300)]
+    [InlineData("bob", "bob", CollisionHit, 99999, MaxHp)] // no landing costs more than the full hit points
+    [InlineData("bob", "bob", 8, 500, 0)] // nothing else lets a client take its own hit points
+    [InlineData("ann", "bob", CollisionHit, 500, 0)] // nor another's: a fall is the faller's alone
+    [InlineData("ann", "bob", SelfDie, 500, 0)]
+    [InlineData("ann", "bob", GasBomb, 500, 0)] // gas only from one who has gassed the victim
+    public void A_loss_that_is_no_hit_is_the_servers_own_figure(
+        string sourceName,
+        string victimName,
+        int damageType,
+        int reported,
+        int lost
+    )
+    {
+        var (source, victim) = (Named(sourceName), Named(victimName));
+        SendCure(source, victim, source, reported, damageType);
+        Assert.Equal(MaxHp - lost, HpOf(victim));
+    }
+
+    [Fact]
+    public void Gas_takes_its_rows_share_once_each_tick_whatever_the_report_says()
+    {
+        Server.Run(() => Room.Module<Buffs>().Add(Bob, Gas, Ann));
+        SendCure(Ann, Bob, Ann, 99999, GasBomb);
+        SendCure(Ann, Bob, Ann, 99999, GasBomb);
+        Assert.Equal(MaxHp - 40, HpOf(Bob));
+
+        Time.Advance(0.7);
+        SendCure(Ann, Bob, Ann, 1, GasBomb);
+        Assert.Equal(MaxHp - 80, HpOf(Bob));
+
+        // A heal from an enemy never counts, and one from oneself does.
+        SendCure(Ann, Bob, Ann, -50, 8);
+        SendCure(Bob, Bob, Bob, -50, 8);
+        Assert.Equal(MaxHp - 30, HpOf(Bob));
+    }
+
+    [Fact]
+    public void A_cooldown_refresh_is_as_long_as_a_running_skills_row_says_and_only_then()
+    {
+        Server.Run(() =>
+        {
+            Room.Module<Skills>().Equip(Ann, HeroSlot, 1001);
+            Room.Module<Skills>().Equip(Ann, FightSlot, 1006);
+        });
+        Cast(HeroSlot);
+        var cooling = CooldownEnd(HeroSlot);
+        Refresh(HeroSlot, 100);
+        Assert.Equal(cooling, CooldownEnd(HeroSlot));
+
+        Cast(FightSlot);
+        Refresh(HeroSlot, 100);
+        Refresh(FightSlot, 100);
+        Assert.Equal(cooling - 3, CooldownEnd(HeroSlot));
+
+        // The rush lasts 3 s, and a blow at its end still counts a moment later.
+        Time.Advance(4);
+        Refresh(HeroSlot, 1);
+        Assert.Equal(cooling - 6, CooldownEnd(HeroSlot));
+        Time.Advance(1);
+        Refresh(HeroSlot, 1);
+        Assert.Equal(cooling - 6, CooldownEnd(HeroSlot));
+    }
+
+    [Fact]
+    public void A_self_filling_gun_fills_its_clip_on_the_server_too_only_in_the_hand_and_up_to_its_load()
+    {
+        Server.Run(() =>
+        {
+            var bag = Room.Module<BattleBags>().BagOf(Ann);
+            bag.Guns[0] = RefillingPistol;
+            bag.Guns[1] = Pistol;
+            bag.Add(PistolRounds, 40);
+        });
+        Switch(0);
+        Send(Ann, "zone_use_item", body => Use(body, 0, 16));
+        Fire(0, 10);
+        Assert.Equal(6, Clip(0));
+
+        Time.Advance(3.5);
+        Assert.Equal(12, Clip(0));
+        Switch(1);
+        Send(Ann, "zone_use_item", body => Use(body, 1, 12));
+        Fire(1, 12);
+        Time.Advance(10);
+        Assert.Equal((12, 0), (Clip(0), Clip(1)));
+
+        // Firing stops the filling until the next report.
+        Switch(0);
+        Time.Advance(10);
+        Assert.Equal(16, Clip(0));
+        Send(
+            Ann,
+            "zone_start_attack",
+            body =>
+            {
+                body.WriteLong(Ann.Pid);
+                body.WriteByte((byte)EntityKind.Character);
+            }
+        );
+        Time.Advance(2);
+        Fire(0, 4);
+        Time.Advance(1);
+        Assert.Equal(14, Clip(0));
+
+        // What the gun made goes back to the bag when it leaves the slot, as the client's clip does.
+        Send(
+            Ann,
+            "zone_drop_item",
+            body =>
+            {
+                body.WriteInt(RefillingPistol);
+                body.WriteInt(1);
+                body.WriteInt(0);
+            }
+        );
+        Assert.Equal(40 - 16 - 12 + 14, Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).CountOf(PistolRounds)));
+    }
+
+    private RoomPlayer Named(string name) => name == "ann" ? Ann : Bob;
+
+    private void Cast(byte slot) =>
+        Send(
+            Ann,
+            "zone_skill_cast",
+            body =>
+            {
+                body.WriteLong(Ann.Pid);
+                body.WriteByte(slot);
+                body.WriteVector3(default);
+                body.WriteVector3(default);
+            }
+        );
+
+    private void Refresh(byte slot, int seconds) =>
+        Send(
+            Ann,
+            "zone_skill_refresh",
+            body =>
+            {
+                body.WriteByte(slot);
+                body.WriteInt(seconds);
+            }
+        );
+
+    private int CooldownEnd(byte slot) => Server.Run(() => Skills.SlotOf(Ann, slot)!.CooldownEnd);
+
+    private void Switch(int slot) =>
+        Send(
+            Ann,
+            "zone_switch_gun",
+            body =>
+            {
+                body.WriteLong(Ann.Pid);
+                body.WriteInt(slot);
+            }
+        );
+
+    private static void Use(CBuffer body, int slot, int rounds)
+    {
+        body.WriteInt(slot);
+        body.WriteInt(PistolRounds);
+        body.WriteInt(rounds);
+    }
+
+    private void Fire(int slot, int rounds) =>
+        Send(
+            Ann,
+            "zone_cost_bullet",
+            body =>
+            {
+                body.WriteLong(Ann.Pid);
+                body.WriteInt(slot);
+                body.WriteInt(rounds);
+            }
+        );
+
+    private int Clip(int slot) => Server.Run(() => Room.Module<BattleBags>().ClipOf(Ann, slot));
+}

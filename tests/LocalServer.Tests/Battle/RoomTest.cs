@@ -1,0 +1,92 @@
+namespace Windfall.LocalServer.Tests;
+
+/// <summary>
+/// A running room of two enrolled players on opposing teams, Ann and Bob, whose clients hold their seats. Neither
+/// has entered, so the room tells them nothing, and each test reads the server's state after its commands.
+/// </summary>
+public abstract class RoomTest : PlayerTest
+{
+    protected const int MaxHp = 1000;
+    protected const int SelfDie = 1;
+    protected const int GasBomb = 15;
+    protected const int CollisionHit = 17;
+
+    private readonly Dictionary<Fighter, TestClient> _clients = [];
+
+    protected RoomTest()
+    {
+        SetTable("battle/mission/mission", "id|MissionType|regionName", "7|BattleGround|isle");
+        SetTable("battle/mission_region/isle/region_born", "id|level|emptyLevel|x|y|z", "1|0|0|0|0|0");
+        SetTable(
+            "battle/character/character_attr",
+            "id|maxHp|speed|sprintSpeedGun|sprintSpeed|sprintSpeedSheep|skillAtk|grenadesAtk|gunAtk|swordAtk",
+            $"1|{MaxHp}|5|6|7|8|1|1|1|1"
+        );
+        SetTable("battle/creature/damageType", "id|shieldFac|hpFac", "1|1|1", "15|0|1", "17|1|1");
+        SetTable(
+            "battle/buff/buff",
+            "id|coverType|debuffFlag|cd|duration|layerLimit|buffAttrClass1|buffAttrParam1|buffAttrClass2|buffAttrParam2|buffAttrClass3|buffAttrParam3",
+            """104|Cover|deBuff|0|3|0|GasBomb|{"DamageFac":0.04,"Relay":0.7}||||"""
+        );
+        SetTable(
+            "battle/character/CharacterSkill",
+            "id|cd|cdType|canCast|contTime|buffs|params",
+            "1001|30|1|1|0.3||",
+            """1002|14|2|1|6||{"Radius":3,"RefreshCd":2}""",
+            """1006|10|1|1|3||{"Dist":6,"RefreshCd":3}"""
+        );
+
+        Room = Server.Run(() =>
+        {
+            string[] names = ["ann", "bob"];
+            var players = names.Select(
+                (name, index) =>
+                {
+                    var account = Server.Feature<Profiles>().Enrol(name);
+                    return new MatchedPlayer(account, Server.Seats.Reserve(9, account.Pid), new(index + 1, 1));
+                }
+            );
+            var room = Server.Feature<BattleRooms>().Open(new FormedMatch(9, 7, 1, [.. players], []));
+            room.SetState(RoomState.Running);
+            return room;
+        });
+        Ann = Server.Run(() => (RoomPlayer)Room.Fighters.First());
+        Bob = Server.Run(() => (RoomPlayer)Room.Fighters.Last());
+        foreach (var player in (RoomPlayer[])[Ann, Bob])
+        {
+            var client = _clients[player] = Connect();
+            client.SendBattleLogin(player.Seat, player.Seat.Key);
+            client.ReceiveCommand(SeatTable.LoginCommand);
+        }
+    }
+
+    protected Room Room { get; }
+    protected RoomPlayer Ann { get; }
+    protected RoomPlayer Bob { get; }
+
+    /// <summary>Sends a battle command as the player's client, and returns once the server has handled it.</summary>
+    protected void Send(RoomPlayer from, string command, Action<CBuffer> writeBody)
+    {
+        _clients[from].Send(TestClient.CommandFrame(from.Pid, command, writeBody));
+        _clients[from].AssertNothingComes();
+    }
+
+    /// <summary>Reports a change of hit points that is no hit: a positive loss, or a negative heal.</summary>
+    protected void SendCure(RoomPlayer from, Fighter victim, Fighter source, int loss, int damageType) =>
+        Send(
+            from,
+            "zone_cure",
+            body =>
+            {
+                body.WriteLong(victim.Pid);
+                body.WriteByte((byte)EntityKind.Character);
+                body.WriteLong(source.Pid);
+                body.WriteByte((byte)EntityKind.Character);
+                body.WriteInt(loss);
+                body.WriteShort((short)damageType);
+                body.WriteByte(false);
+            }
+        );
+
+    protected int HpOf(Fighter fighter) => Server.Run(() => fighter.State.Hp);
+}
