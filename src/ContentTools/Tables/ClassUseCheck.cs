@@ -7,20 +7,47 @@ namespace Windfall.ContentTools;
 /// Checks that every behaviour class of the game that is built has a row that uses it, so that it can be met in
 /// play; a class that needs something not yet built is listed as waiting instead.
 /// </summary>
-internal sealed class ClassUseCheck : IContentCheck
+public sealed class ClassUseCheck : IContentCheck
 {
     /// <summary>The kinds of behaviour whose classes a row must name.</summary>
-    private static readonly Type[] Kinds = [typeof(CharacterSkill)];
+    private static readonly Type[] Kinds =
+    [
+        typeof(Gun),
+        typeof(GunAction),
+        typeof(BaseBullet),
+        typeof(BaseGrenadesAction),
+        typeof(BaseGrenadesThrow),
+        typeof(BuffAttr),
+        typeof(BaseShiftAction),
+        typeof(CharacterSkill),
+    ];
 
     /// <summary>By class name: what it waits for.</summary>
-    public static readonly IReadOnlyDictionary<string, string> Waiting = new Dictionary<string, string>();
+    public static readonly IReadOnlyDictionary<string, string> Waiting = new Dictionary<string, string>
+    {
+        [nameof(AirAttackBullet)] = "air strikes",
+        [nameof(BombRangeDoodadBullet)] = "ground objects",
+        [nameof(RangeDoodadAction)] = "ground objects",
+        [nameof(PropBoomAction)] = "props",
+        [nameof(RangePropAction)] = "props",
+        [nameof(BuffImmuneLandMineAttr)] = "mines",
+        [nameof(BuffAddSheepTimeAttr)] = "sheep",
+        [nameof(BuffCureSheepToHumanHpAttr)] = "sheep",
+        [nameof(BuffChangeOpenAirDropTimeAttr)] = "airdrops",
+        [nameof(BuffHideSearchAttr)] = "scans",
+        [nameof(BuffFlagAttr)] = "other modes: the flag",
+        [nameof(BuffAddMaxHpDeathMatchAttr)] = "other modes: the death match",
+        [nameof(BuffKillAddMoneyAttr)] = "other modes: the reward of a kill",
+    };
 
     public void Run(CheckContext context)
     {
         var named = NamedClasses(new TableSources(context.Sources, context.Report));
         foreach (var type in BuiltClasses())
         {
-            if (Waiting.TryGetValue(type.Name, out var reason))
+            if (Waiting.TryGetValue(type.Name, out var reason) && named.Contains(type.Name))
+                context.Report("content/tables", 0, $"a row uses {type.Name}, which is still listed as waiting");
+            else if (reason is not null)
                 context.Note($"{type.Name} waits for {reason}");
             else if (!named.Contains(type.Name))
                 context.Report("content/tables", 0, $"no row uses the class {type.Name}");
@@ -40,11 +67,12 @@ internal sealed class ClassUseCheck : IContentCheck
         {
             foreach (var (field, _) in row.Cells)
             {
+                // A kind may also be named by an enumeration, as buff kinds are.
                 if (
                     field.GetCustomAttribute<ClassNameAttribute>() is { } mark
-                    && field.GetValue(row.Values) is string name
+                    && field.GetValue(row.Values) is string or Enum
                 )
-                    named.Add(string.Format(mark.Pattern, name));
+                    named.Add(string.Format(mark.Pattern, field.GetValue(row.Values)!.ToString()!.Trim()));
             }
         }
         return named;

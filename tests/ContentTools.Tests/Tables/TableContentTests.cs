@@ -184,18 +184,26 @@ public class TableContentTests : EngineTest
     }
 
     [Fact]
-    public void EveryBuiltSkillClassNeedsARowUnlessItWaits()
+    public void EveryBuiltBehaviourClassNeedsARowUnlessItWaits()
     {
         Write("tables/battle/character/CharacterSkill.tab", "id | Class\n1 | SkillTransfer\n2 | SkillTeleport");
+        Write("tables/battle/buff/buff.tab", "id | buffAttrClass1\n1 | Invincible\n2 | HideSearch");
         var notes = new List<string>();
         var mistakes = ContentCheck.Run(Pack(), [new ClassUseCheck()], notes);
 
         Assert.Contains(mistakes, mistake => mistake.EndsWith("no row uses the class SkillHealth"));
+        Assert.Contains(mistakes, mistake => mistake.EndsWith("no row uses the class BuffSilenceAttr"));
         Assert.DoesNotContain(
             mistakes,
-            mistake => mistake.EndsWith(" SkillTransfer") || mistake.EndsWith(" SkillTeleport")
+            mistake =>
+                mistake.EndsWith(" SkillTransfer")
+                || mistake.EndsWith(" SkillTeleport")
+                || mistake.EndsWith(" BuffInvincibleAttr")
         );
-        Assert.Equal(ClassUseCheck.Waiting.Count, notes.Count);
+
+        // A class that has its row is no longer waiting.
+        Assert.Contains(mistakes, mistake => mistake.EndsWith("BuffHideSearchAttr, which is still listed as waiting"));
+        Assert.Equal(ClassUseCheck.Waiting.Count - 1, notes.Count);
     }
 
     [Fact]
