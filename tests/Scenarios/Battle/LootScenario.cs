@@ -3,12 +3,13 @@ using Windfall.LocalServer;
 namespace Windfall.Scenarios;
 
 /// <summary>
-/// Two players by some drops: one picks ammunition, a vest and bandages, is refused a bandage at full health and drops
-/// part of the ammunition; then both grab the same box of rounds at once, and only one of them gets it. A text that one
-/// client sends about its hero floats over that hero on the other.
+/// Two players by some drops: one picks ammunition, a vest and bandages, is refused a bandage at full health, heals with
+/// one and drops part of the ammunition; its first gun goes to the hand and the second to the back, and clip, reserve,
+/// bag and server agree as it fires and reloads; then both grab the same box of rounds at once, and only one of them
+/// gets it. A text that one client sends about its hero floats over that hero on the other.
 /// </summary>
-[Scenario("battle-bag")]
-internal sealed class BattleBagScenario : RoomScenario
+[Scenario("loot")]
+internal sealed class LootScenario : RoomScenario
 {
     private const int RifleRounds = 4002;
     private const int PistolRounds = 4006;
@@ -16,6 +17,7 @@ internal sealed class BattleBagScenario : RoomScenario
     private const int Vest = 3002;
     private const int Bandage = 2001;
     private const int Rifle = 1101;
+    private const int Pistol = 1131;
     private const int Frag = 8001;
 
     protected override async Task Play()
@@ -137,6 +139,25 @@ internal sealed class BattleBagScenario : RoomScenario
         CheckEqual(before - 2 * clip, Held(RifleRounds), "the rounds left in the bag after the reload");
         CheckEqual(Held(RifleRounds), Hero.GunMgr.BulletMgr.GetGunClip(RifleRounds), "the reserve beside the bag");
 
+        // The second gun goes to the back, and the first stays in the hand.
+        await PickUp(Pistol, 1);
+        await Until(() => Hero.GunMgr.GetGunByIndex(1) is { } back && back, "the pistol is made");
+        await Seconds(0.5f);
+        CheckEqual(Rifle, Hero.GunMgr.MasterGun!.Deploy.id, "the gun in hand");
+        CheckEqual(0, Hero.GunMgr.MasterGunIndex, "the slot in hand");
+        CheckEqual(Pistol, Hero.GunMgr.GetGunByIndex(1)!.Deploy.id, "the gun on the back");
+        CheckEqual(
+            (Rifle, Pistol),
+            Server.Game.Run(() =>
+            {
+                var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
+                var guns = player.Room.Module<BattleBags>().BagOf(player).Guns;
+                return (guns[0], guns[1]);
+            }),
+            "the server's gun slots"
+        );
+        Shot("second-gun");
+
         // Dropping the rifle puts the rounds of its clip back into the bag, on both sides.
         Hero.DropData(1, ZoneBag.GunList[0], 0);
         await Until(() => ZoneBag.GunList[0] is null && !Hero.GunMgr.MasterGun, "the rifle leaves the hand");
@@ -221,6 +242,7 @@ internal sealed class BattleBagScenario : RoomScenario
                 {
                     Vest => ZoneBag.Armor is not null,
                     Rifle => ZoneBag.GunList[0] is not null,
+                    Pistol => ZoneBag.GunList[1] is not null,
                     _ => ZoneBag.GetDataByTableId(itemId)?.Count == count,
                 },
             $"item {itemId} is in the bag"
