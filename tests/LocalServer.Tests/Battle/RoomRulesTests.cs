@@ -9,16 +9,20 @@ public sealed class RoomRulesTests : RoomTest
     private const int RefillingPistol = 1132;
     private const int Pistol = 1131;
     private const int PistolRounds = 4006;
+    private const int Kick = 4;
+    private const int KickShoes = 1304;
 
     public RoomRulesTests()
     {
         SetTable(
             "battle/zoneitem/zoneitem",
-            "id|className|type|count|occCount|endurance|extand|addShield|bulletId|rarity",
-            $"{Pistol}|GunData|6|1|1|0|0|0|{PistolRounds}|1",
-            $"{RefillingPistol}|GunData|6|1|1|0|0|0|{PistolRounds}|2",
-            $"{PistolRounds}|ZoneBagData|9|24|999|0|0|0|0|1"
+            "id|className|type|count|occCount|endurance|extand|addShield|bulletId|rarity|tableId",
+            $"{Pistol}|GunData|6|1|1|0|0|0|{PistolRounds}|1|{Pistol}",
+            $"{RefillingPistol}|GunData|6|1|1|0|0|0|{PistolRounds}|2|{RefillingPistol}",
+            $"{PistolRounds}|ZoneBagData|9|24|999|0|0|0|0|1|0",
+            $"{KickShoes}|ShiftData|13|1|1|0|0|0|0|3|{Kick}"
         );
+        SetTable("battle/character/characterShift", "id|cd", "1|2", $"{Kick}|6");
         SetTable(
             "battle/gun/gunList",
             "id|gunType|propsClass|features",
@@ -148,6 +152,28 @@ public sealed class RoomRulesTests : RoomTest
             }
         );
         Assert.Equal(40 - 16 - 12 + 14, Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).CountOf(PistolRounds)));
+    }
+
+    [Fact]
+    public void A_special_move_is_equipped_only_from_the_move_item_that_the_player_wears()
+    {
+        void AskFor(int shiftId) =>
+            Send(
+                Ann,
+                "zone_shift_equip",
+                body =>
+                {
+                    body.WriteLong(Ann.Pid);
+                    body.WriteInt(shiftId);
+                }
+            );
+
+        AskFor(Kick);
+        Assert.Equal(0, Server.Run(() => Ann.State.ShiftId));
+        Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).Worn[13] = KickShoes);
+        AskFor(1);
+        AskFor(Kick);
+        Assert.Equal(Kick, Server.Run(() => Ann.State.ShiftId));
     }
 
     private RoomPlayer Named(string name) => name == "ann" ? Ann : Bob;

@@ -21,11 +21,12 @@ public sealed record BattleItemRow(
     public const int Gun = 6;
     public const int Bullet = 9;
     public const int Box = 10;
+    public const int Shift = 13;
     public const int Skill = 14;
     public const int ShieldRecovery = 15;
 
     /// <summary>Worn, and not held in the grid: one of each kind, and a new one puts the old on the ground.</summary>
-    public bool IsWorn => Type is Armor or Backpack or Skill;
+    public bool IsWorn => Type is Armor or Backpack or Shift or Skill;
 }
 
 /// <summary>One choice of what a loot point of a level holds; a point takes one choice, by weight.</summary>

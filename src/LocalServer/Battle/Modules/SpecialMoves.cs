@@ -50,13 +50,19 @@ public sealed class SpecialMoves : RoomModule
             Answer(fighter, "zone_shift_end", shiftId);
     }
 
+    /// <summary>A client may equip only the move of the move item that its player wears.</summary>
     [Command("zone_shift_equip")]
     private void AskToEquip(RoomPlayer sender, BattleCommand command)
     {
         var (fighter, shiftId) = (Room.FindSimulated(sender, command.Body.ReadUlong()), command.Body.ReadInt());
-        if (fighter is not null && Server.Tables.Find<ShiftRow>(shiftId) is not null)
+        if (fighter is not null && Server.Tables.Find<ShiftRow>(shiftId) is not null && WornMove(fighter) == shiftId)
             Equip(fighter, shiftId);
     }
+
+    private int WornMove(Fighter fighter) =>
+        Use<BattleBags>().BagOf(fighter).Worn.TryGetValue(BattleItemRow.Shift, out var itemId)
+            ? Server.Tables.Find<MoveItemRow>(itemId)?.TableId ?? 0
+            : 0;
 
     [Command("zone_shift_unequip")]
     private void AskToUnequip(RoomPlayer sender, BattleCommand command)
@@ -87,6 +93,9 @@ public sealed class SpecialMoves : RoomModule
         if (Room.FindSimulated(sender, command.Body.ReadUlong()) is { } fighter)
             End(fighter);
     }
+
+    [Table("battle/zoneitem/zoneitem")]
+    private sealed record MoveItemRow(int Id, int TableId);
 
     [Table("battle/character/characterShift")]
     private sealed record ShiftRow(int Id, float Cd);
