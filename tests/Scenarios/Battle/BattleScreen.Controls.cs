@@ -104,7 +104,7 @@ internal sealed partial class BattleScreen
     }
 
     /// <summary>The permanent controls keep the middle of the screen free and stand apart, at both sizes.</summary>
-    private async Task CheckLayout()
+    private async Task CheckLayout(string shot = "controls")
     {
         foreach (var (width, height) in new[] { (1280, 720), (1920, 1080) })
         {
@@ -120,7 +120,7 @@ internal sealed partial class BattleScreen
                     !controls[i].Bounds.Overlaps(controls[j].Bounds),
                     $"{controls[i].Name} and {controls[j].Name} do not overlap at {width}x{height}"
                 );
-            Shot($"controls-{width}");
+            Shot($"{shot}-{width}");
         }
         await Resize(1280, 720);
     }
@@ -140,8 +140,10 @@ internal sealed partial class BattleScreen
             controls.Add(
                 ("the move stick", move.GetComponent<MoveJoystickBind>()!.JoystickBgImage.UiRect.ScreenBounds)
             );
-        if (AttackJoystick.Stick is { } fire)
+        if (AttackJoystick.Stick is { } fire && IsShown(fire.FireButton))
             controls.Add(("the fire stick", fire.FireButton.UiRect.ScreenBounds));
+        if (OpenViews<UIGrenadesBtn>().Length > 0 && IsShown(View<UIGrenadesBtn>().Comps.RootImg))
+            controls.Add(("the grenade button", View<UIGrenadesBtn>().Comps.RootImg.UiRect.ScreenBounds));
         if (OpenViews<UiHealthBtn>().Length > 0 && IsShown(View<UiHealthBtn>().Comps.RooRectTransform))
             controls.Add(("the medicine button", View<UiHealthBtn>().Comps.RooRectTransform.ScreenBounds));
         return controls;

@@ -4,7 +4,8 @@ namespace Windfall.Scenarios;
 
 /// <summary>
 /// The battle screen with an enemy beside the hero: the bars follow their characters, a hit raises a number and shows
-/// the enemy's bar for a while, and the minimap follows the hero, opens into the full map, zooms and keeps a mark.
+/// the enemy's bar for a while, its steps are marked toward it, and the minimap follows the hero, opens into the full
+/// map, zooms and keeps a mark. A second match starts on a clean screen.
 /// </summary>
 [Scenario("battle-screen", Window = WindowUse.Also)]
 internal sealed partial class BattleScreen : RoomScenario
@@ -23,14 +24,17 @@ internal sealed partial class BattleScreen : RoomScenario
         await CheckAutoMove();
         await ShowZone();
         await CheckHeadClip();
+        await CheckSoundWarning();
         await CheckControls();
         Tell("done");
         await Hear("checked");
+        await CheckSecondMatch();
     }
 
     private async Task PlayEnemy()
     {
         await EnterTogether("Bruno");
+        await EnemyWalksOff();
         await Hear("done");
         // Marks go to team mates only, and the two are enemies.
         Check(

@@ -4,4 +4,7 @@ namespace Windfall.Game;
 public static class OpenAiMgr
 {
     public static void SwitchRobotHosting() { }
+
+    /// <summary>How often a second the hosted robots think.</summary>
+    public static int FPS => 0;
 }

@@ -15,9 +15,25 @@ internal sealed class ButtonKeys(Func<KeyMap> keys)
 
     private readonly Dictionary<KeyPress, Held> _held = [];
 
-    /// <summary>The label of the key that presses a widget of a view; empty when none does.</summary>
-    public static string LabelOf(Type view, string widget = "") =>
-        (ResourcesDatabase.LoadAsset(KeyMap.Path) as KeyMap)?.Find(view.Name, widget)?.Label ?? "";
+    /// <summary>
+    /// The label of the key that presses the widget of a view on which a badge stands: the widget named, or where the
+    /// name holds several, or none is given, the one that holds the badge. Empty when no key presses it.
+    /// </summary>
+    public static string LabelOn(XUI_Instance view, string widget, Transform badge)
+    {
+        if (ResourcesDatabase.LoadAsset(KeyMap.Path) is not KeyMap map)
+            return "";
+
+        var name = view.GetType().Name;
+        var named = map.Press.FindAll(press => press.View == name && (widget.Length == 0 || press.Widget == widget));
+        if (named.Count == 1 && widget.Length > 0)
+            return named[0].Label;
+
+        foreach (var press in named)
+            if (WidgetOf(view, press) is { } target && badge.IsChildOf(target.Transform))
+                return press.Label;
+        return "";
+    }
 
     public void Report(bool typing)
     {
@@ -91,26 +107,32 @@ internal sealed class ButtonKeys(Func<KeyMap> keys)
             if (view.GetType().Name != press.View || !view.InOpen)
                 continue;
 
-            var widget =
-                press.Widget.Length == 0
-                    ? view.GetComponentInChildren<UiButton>()?.UiRect
-                    : BoundWidget(view, press.Widget);
+            var widget = WidgetOf(view, press);
             if (widget && widget!.SceneObject.IsActive && CanvasGroup.Combined(widget.Transform).Alpha > 0)
                 return widget;
         }
         return null;
     }
 
-    private static UiRect? BoundWidget(XUI_Instance view, string field)
+    /// <summary>The widget that a key presses on a view, whether or not it can be reached now.</summary>
+    private static UiRect? WidgetOf(XUI_Instance view, KeyPress press)
     {
+        if (press.Widget.Length == 0)
+            return view.GetComponentInChildren<UiButton>()?.UiRect;
+
         foreach (var holder in view.SceneObject.GetComponents<Component>())
         {
-            var value = holder.GetType().GetField(field, BindingFlags.Instance | BindingFlags.Public)?.GetValue(holder);
+            var value = holder
+                .GetType()
+                .GetField(press.Widget, BindingFlags.Instance | BindingFlags.Public)
+                ?.GetValue(holder);
+            if (value is Array many)
+                value = press.Index >= 0 && press.Index < many.Length ? many.GetValue(press.Index) : null;
             switch (value)
             {
-                case SceneObject target:
+                case SceneObject target when target:
                     return target.Transform.UiRect;
-                case Component target:
+                case Component target when target:
                     return target.Transform.UiRect;
             }
         }

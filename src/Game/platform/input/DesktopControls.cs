@@ -20,8 +20,6 @@ public sealed class DesktopControls
     private readonly VirtualFinger _fireFinger = new(Input.MouseFinger + 2);
     private readonly VirtualFinger _pinchLeft = new(Input.MouseFinger + 3);
     private readonly VirtualFinger _pinchRight = new(Input.MouseFinger + 4);
-    private readonly VirtualFinger _keyFinger = new(Input.MouseFinger + 5);
-    private Key _heldButtonKey;
     private int _pinchFrames;
     private int _pinchStep;
     private float _pinchWay;
@@ -95,26 +93,7 @@ public sealed class DesktopControls
         SteerMoveStick();
         SteerFireStick();
         PinchWithWheel();
-        PressKeyButtons();
         _buttons.Report(IsTyping);
-    }
-
-    private void PressKeyButtons()
-    {
-        if (_keyFinger.IsDown && !Input.IsHeld(_heldButtonKey))
-            _keyFinger.Lift();
-        if (_keyFinger.IsDown || IsTyping)
-            return;
-
-        foreach (var button in KeyButton.All)
-        {
-            if (!Input.WasPressed(button.Key) || button.ReachablePoint() is not { } point)
-                continue;
-
-            _heldButtonKey = button.Key;
-            _keyFinger.Press(point);
-            return;
-        }
     }
 
     private void PinchWithWheel()

@@ -23,10 +23,6 @@ public sealed class KeyMap : Asset
 
     public bool IsAutoFireHeld => Held(AutoFire) > 0;
 
-    /// <summary>The binding of a widget of a view, by the names of the view's class and of the widget's bind field.</summary>
-    public KeyPress? Find(string view, string widget) =>
-        Press.Find(press => press.View == view && (widget.Length == 0 || press.Widget == widget));
-
     private static int Held(Key[] keys) => Array.Exists(keys, Input.IsHeld) ? 1 : 0;
 }
 
@@ -36,8 +32,11 @@ public sealed class KeyPress
 {
     public string View = "";
 
-    /// <summary>The widget's field in the view's bind class.</summary>
+    /// <summary>The widget's field in the view's bind class; empty for the view's first button.</summary>
     public string Widget = "";
+
+    /// <summary>Which of the widgets, where the field holds several.</summary>
+    public int Index;
 
     public Key[] Keys = [];
 

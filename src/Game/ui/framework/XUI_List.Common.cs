@@ -13,6 +13,7 @@ public static partial class XUI_List
         _<UIDialog>("common/UIDialog.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
         _<UIDialogSingleButton>("common/UIDialogSingle.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
         _<UIReconnectDialog>("common/UIDialogSingle.prefab", XUI_Layer.Loding, XUI_LoadType.Multi);
+        _<UIFps>("common/UIFps.prefab", XUI_Layer.Loding, XUI_LoadType.Single);
         _<UILoadingCircle>("common/UILoadingCircle.prefab", XUI_Layer.Loding, XUI_LoadType.Single);
         _<UiLoadingView>("loading/UILoadingView.prefab", XUI_Layer.Loding, XUI_LoadType.Multi);
     }

@@ -20,6 +20,13 @@ public static class ZoneLog
 
     public static float GetAverageLag() => 0;
 
+    /// <summary>The servers that the battle server asks the client to probe when the link lags badly.</summary>
+    public static List<PingServerInfo> PingServers { get; } = [];
+
+    public static void CountFrame() { }
+
+    public static void RecordLag(int averageMs) { }
+
     public static void SetServerInfo(CBuffer buffer) { }
 
     public static void RecordReconnect() =>

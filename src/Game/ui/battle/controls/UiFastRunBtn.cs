@@ -7,6 +7,10 @@ public sealed class UiFastRunBtn : XUI_Instance
     private const float PressSeconds = 0.2f;
     private const float LeastEnergy = 0.25f;
 
+    // A whole deflection of a camera stick turns the camera half round, at this tween speed.
+    private const float StickTurnDegrees = 180;
+    private const float StickTurnSpeed = 50;
+
     public UIBattleJoyBtnBind Comps = null!;
     private Tween? _tween;
     private Vector3? _originalScale;
@@ -15,6 +19,7 @@ public sealed class UiFastRunBtn : XUI_Instance
     public Color banColor = new(0.5f, 0.5f, 0.5f, 1);
     public Color rawColor;
     public Character? MasterChr;
+    private float _initCameraEulerY;
 
     public bool SelectState
     {
@@ -34,6 +39,16 @@ public sealed class UiFastRunBtn : XUI_Instance
     }
 
     public void SetEnable(bool enable) => Comps.SkillBtn.Interactable = enable;
+
+    /// <summary>The first touch of a camera stick: its moves turn the camera from the yaw it aims at now.</summary>
+    public void OnCameraAutoSelect() => _initCameraEulerY = CameraControl.GetTargetEulerY();
+
+    /// <summary>A camera stick's move turns the camera by up to half a turn, leftward for a stick to the left.</summary>
+    public void OnCameraTurnDirection(Vector2 direction, float percent)
+    {
+        var turn = StickTurnDegrees * percent;
+        CameraControl.StartTweenToEulerY(_initCameraEulerY + (direction.X < 0 ? -turn : turn), StickTurnSpeed);
+    }
 
     protected override void OnLoadFinish()
     {

@@ -1,13 +1,239 @@
+using System.Globalization;
+
 namespace Windfall.Game;
 
-// TODO: build the battle status overlay.
+public sealed class UIFpsBind : Component
+{
+    public XUI_Text LabelFps = null!;
+    public XUI_Text LabelRpc = null!;
+    public XUI_Text RoomId = null!;
+
+    /// <summary>The lag warning.</summary>
+    public CanvasGroup Tips = null!;
+}
+
+/// <summary>
+/// The status line on top of every screen from the main city on: frame rate and time, the room, and the battle
+/// server's response time over the last ten seconds, with a warning when it lags and a report of which servers can
+/// still be reached when it lags badly.
+/// </summary>
 public sealed class UIFps : XUI_Instance
 {
-    public static UIFps? Instance { get; set; }
+    public const int ShowTipsPing = 1500;
+    public const float TipConstTime = 2;
+    public const int NetDelayCacheCount = 10;
 
-    public void SetDelayTime() { }
+    // A wait this long means the link is all but lost, and the servers near by are probed at most this often.
+    private const int TimeOutPing = 3001;
+    private const float TestIntervalSeconds = 30;
+    private const float LongestFrameGrowth = 0.05f;
+    private const float ResumedDelay = 0.2f;
 
-    public static void Show() { }
+    public static UIFps? Instance { get; private set; }
 
-    public static float AvgPing => 0;
+    /// <summary>The last average response time in milliseconds, which the match queue is told.</summary>
+    public static int AvgPing { get; private set; }
+
+    private UIFpsBind _bind = null!;
+    private readonly RelayInterval _roomInterval = new(1);
+    private readonly RelayInterval _sendCheckRelay = new(1);
+    private float _fps;
+    private int _totalFrame;
+    private float _lastUpateFpsTime;
+    private float _showTipTime = -1;
+    private float _testTime;
+    private readonly NetDelay[] _delayCacheList = new NetDelay[NetDelayCacheCount];
+    private readonly Action[] _answers = new Action[NetDelayCacheCount];
+    private readonly Dictionary<int, int> _serverPing = [];
+    private int _totalCount;
+    private uint _shownRoomId = uint.MaxValue;
+    private int _shownPing = -1;
+
+    public static void Show() => XUI_Manager.ImmediatelyShow<UIFps>();
+
+    /// <summary>The link is back: answered checks read a short wait, and waiting ones go on from there.</summary>
+    public void SetDelayTime()
+    {
+        foreach (var sample in _delayCacheList)
+            sample.ReceTime = ResumedDelay;
+    }
+
+    /// <summary>The average of the checks that waited at least a millisecond, in whole milliseconds; 0 without any.</summary>
+    public static int AverageOf(IReadOnlyList<NetDelay> samples)
+    {
+        var (sum, count) = (0, 0);
+        foreach (var sample in samples)
+        {
+            var delay = (int)sample.Delay;
+            if (delay < 1)
+                continue;
+
+            sum += delay;
+            count++;
+        }
+        return count == 0 ? 0 : sum / count;
+    }
+
+    /// <summary>Frames a second as shown: the nearest whole number, halves to even.</summary>
+    public static int ShownFps(int frames, float seconds) =>
+        (int)MathF.Round(frames / seconds, MidpointRounding.ToEven);
+
+    /// <summary>The room line: the id in at least five digits, or nothing outside a room.</summary>
+    public static string RoomLine(uint roomId) =>
+        roomId == 0 ? "" : "RoomId:" + roomId.ToString("D5", CultureInfo.InvariantCulture);
+
+    protected override void OnLoadFinish()
+    {
+        base.OnLoadFinish();
+        Instance = this;
+        _bind = GetBind<UIFpsBind>();
+        for (var i = 0; i < NetDelayCacheCount; i++)
+        {
+            var sample = _delayCacheList[i] = new NetDelay();
+            _answers[i] = () => sample.Rece = true;
+        }
+        _bind.Tips.Alpha = 0;
+        _lastUpateFpsTime = Clock.RealTime;
+    }
+
+    protected override void WhenDestroyed()
+    {
+        if (Instance == this)
+            Instance = null;
+        base.WhenDestroyed();
+    }
+
+    protected override void EachFrame()
+    {
+        base.EachFrame();
+        if (_roomInterval.NextTime())
+            ShowRoom();
+        if (!App.IsPaused)
+            CountFrame();
+        if (!Mission.IsSingleMission && !Mission.IsMainCity)
+            CheckResponse();
+        if (_showTipTime > 0 && Clock.Time > _showTipTime)
+        {
+            _bind.Tips.Alpha = 0;
+            _showTipTime = -1;
+        }
+    }
+
+    private void ShowRoom()
+    {
+        if (ZoneRoom.RoomId == _shownRoomId)
+            return;
+
+        _shownRoomId = ZoneRoom.RoomId;
+        _bind.RoomId.SceneObject.SetActiveSafe(_shownRoomId != 0);
+        _bind.RoomId.text = RoomLine(_shownRoomId);
+    }
+
+    private void CountFrame()
+    {
+        _totalFrame++;
+        ZoneLog.CountFrame();
+        var elapsed = Clock.RealTime - _lastUpateFpsTime;
+        if (elapsed <= 1)
+            return;
+
+        _fps = ShownFps(_totalFrame, elapsed);
+        var frameMs = elapsed / _totalFrame * 1000;
+        _bind.LabelFps.text = string.Format(
+            CultureInfo.InvariantCulture,
+            "{0}/{1}.{2}  {3}ms",
+            _fps,
+            OpenAiMgr.FPS,
+            Character.entitySet.Count,
+            frameMs.ToString("0.00", CultureInfo.InvariantCulture)
+        );
+        _totalFrame = 0;
+        _lastUpateFpsTime = Clock.RealTime;
+    }
+
+    private void CheckResponse()
+    {
+        var growth = MathF.Min(Clock.Delta, LongestFrameGrowth);
+        foreach (var sample in _delayCacheList)
+            if (!sample.Rece)
+                sample.ReceTime += growth;
+        if (!_sendCheckRelay.NextTime())
+            return;
+
+        UpdatePingCheck();
+        CheckTimeOut();
+    }
+
+    private void UpdatePingCheck()
+    {
+        var index = (int)Clock.Time % NetDelayCacheCount;
+        var sample = _delayCacheList[index];
+        sample.Reset();
+        ZoneUser.RpcSendCheckConnect(_answers[index]);
+
+        AvgPing = AverageOf(_delayCacheList);
+        ZoneLog.RecordLag(AvgPing);
+        if (AvgPing != _shownPing)
+        {
+            _shownPing = AvgPing;
+            _bind.LabelRpc.text = AvgPing.ToString(CultureInfo.InvariantCulture) + "ms";
+        }
+        if (AvgPing <= ShowTipsPing)
+            return;
+
+        if (_bind.Tips.Alpha <= 0)
+            ZoneLog.RecordReconnectInBattle(1);
+        if (!GameScene.InBattle)
+            return;
+
+        _bind.Tips.Alpha = 1;
+        _showTipTime = Clock.Time + TipConstTime;
+    }
+
+    private void CheckTimeOut()
+    {
+        if (AvgPing < TimeOutPing || Clock.Time - _testTime <= TestIntervalSeconds)
+            return;
+
+        _testTime = Clock.Time;
+        _serverPing.Clear();
+        var servers = ZoneLog.PingServers;
+        _totalCount = servers.Count;
+        foreach (var server in servers)
+        {
+            var id = server.Id;
+            if (server.Host.Length > 0)
+                NetTest.TestRpc(server.Host, server.Port, ping => RecordPingResult(id, ping));
+            else if (server.Url.Length > 0)
+                NetTest.TestHttp(server.Url, ping => RecordPingResult(id, ping));
+            else
+            {
+                Dbg.LogWarning("remote addr is null");
+                RecordPingResult(id, -1);
+            }
+        }
+    }
+
+    private void RecordPingResult(int id, int ping)
+    {
+        _serverPing[id] = ping;
+        if (_serverPing.Count < _totalCount)
+            return;
+
+        var results = new c2s_ping_result[_serverPing.Count];
+        var i = 0;
+        foreach (var (server, delay) in _serverPing)
+            results[i++] = new c2s_ping_result { id = server, ping = delay };
+        Net.RpcPlayer<s2c_rpc_empty_ret>(
+            "rpc_server_ping",
+            new c2s_rpc_server_ping
+            {
+                roomId = ZoneRoom.RoomId,
+                sendCollection = results,
+                type = "timeout",
+            },
+            null,
+            isNoBlock: true
+        );
+    }
 }
