@@ -1,8 +1,13 @@
 namespace Windfall.Game;
 
 // TODO: build the monsters' shooting.
-public sealed class MonsterShootMgr
+public sealed class MonsterShootMgr(SimpleMonster master)
 {
+    public SimpleMonster? Master { get; private set; } = master;
+
+    /// <summary>The monster is gone: its shots no longer have a source.</summary>
+    public void OnDestroy() => Master = null;
+
     public void LogicShootNormal(
         int bulletId,
         ulong uniqueId,

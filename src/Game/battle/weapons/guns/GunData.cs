@@ -12,6 +12,9 @@ public sealed class GunData : ZoneBagData
 
     public int ClipCount { get; private set; }
 
+    /// <summary>For a gun that the game hands out itself, such as the lesson's, which is never reloaded.</summary>
+    public void SetClipCount(int count) => ClipCount = count;
+
     public float LoadRate { get; private set; }
 
     public float LoadRateTactical { get; private set; }

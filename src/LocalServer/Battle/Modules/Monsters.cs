@@ -1,0 +1,365 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// The monsters of a room: which exist, their hit points and master, who is told of them, and the summons that clients
+/// ask for. A monster is seen by the players near it, as characters are; one that dies is gone for good.
+/// </summary>
+public sealed class Monsters : RoomModule
+{
+    // Far above any player's id, so that a monster's never meets one.
+    private const ulong FirstUid = 1UL << 48;
+
+    private const int CharacterCreator = (int)EntityKind.Character;
+    private const int MonsterCreator = (int)EntityKind.Monster;
+
+    private readonly Dictionary<ulong, RoomMonster> _monsters = [];
+    private readonly Dictionary<RoomPlayer, HashSet<RoomMonster>> _views = [];
+    private ulong _nextUid = FirstUid;
+
+    /// <summary>The living monsters.</summary>
+    public IReadOnlyCollection<RoomMonster> All => _monsters.Values;
+
+    public RoomMonster? Find(ulong uid) => _monsters.GetValueOrDefault(uid);
+
+    /// <summary>Puts a monster of a row on the map, with the hit points and attack that its row gives.</summary>
+    public RoomMonster Place(
+        int tabId,
+        Vector3 position,
+        Vector3 euler = default,
+        ulong creatorPid = 0,
+        ulong masterPid = 0
+    )
+    {
+        var row = Server.Tables.Find<MonsterRow>(tabId) ?? throw new Refusal(ResultCode.BadRequest);
+        var scale = Server.Tables.Find<MonsterAttrRow>(1);
+        var maxHp = Math.Max(1, (int)(row.Hp * (scale?.Hp ?? 1)));
+        var monster = new RoomMonster(_nextUid++, tabId, position)
+        {
+            Euler = euler,
+            CreatorPid = creatorPid,
+            MasterPid = masterPid,
+            MaxHp = maxHp,
+            Hp = maxHp,
+            Atk = (int)(row.Atk * (scale?.Atk ?? 1)),
+        };
+        _monsters.Add(monster.Uid, monster);
+        foreach (var viewer in _views.Keys)
+            Update(viewer, monster);
+        return monster;
+    }
+
+    /// <summary>Takes a hit point verdict off a monster; at none it dies and is gone.</summary>
+    public void Hurt(RoomMonster monster, Fighter attacker, int loss, int damageType, in HitDetails hit)
+    {
+        var hpLoss = Math.Min(loss, monster.Hp);
+        monster.Hp -= hpLoss;
+        var details = hit;
+        SendToWatchers(
+            monster,
+            "zone_hurt",
+            body =>
+            {
+                WriteAddress(body, monster);
+                HitPoints.WriteAddress(body, attacker);
+                body.WriteInt(hpLoss);
+                body.WriteInt(0);
+                body.WriteShort((short)damageType);
+                body.WriteByte((byte)details.Precision);
+                body.WriteInt(details.GunId);
+                body.WriteInt(details.HitId);
+                body.WriteFlag(details.Critical);
+                WriteTrailer(body);
+            }
+        );
+        SendHp(monster);
+        if (monster.Hp <= 0)
+            Kill(monster, attacker, details.AttackPosition, details.DieHitId, details.Precision);
+    }
+
+    protected internal override void OnArrived(RoomPlayer player, bool isReturning)
+    {
+        var view = _views[player] = [.. _monsters.Values.Where(monster => Sees(player, monster))];
+        player.Send(
+            "rpc_my_character_enter_chunk_uid",
+            body =>
+            {
+                body.WriteFlag(true);
+                body.WriteList(view, WriteRecord);
+            }
+        );
+    }
+
+    protected internal override void OnChunkChanged(Fighter fighter)
+    {
+        if (fighter is not RoomPlayer player || !_views.ContainsKey(player))
+            return;
+
+        foreach (var monster in _monsters.Values)
+            Update(player, monster);
+    }
+
+    protected internal override void OnAbsent(RoomPlayer player) => _views.Remove(player);
+
+    protected internal override void OnLeft(RoomPlayer player) => _views.Remove(player);
+
+    private static bool Sees(RoomPlayer viewer, RoomMonster monster) =>
+        viewer.IsInWorld && viewer.Chunk.IsNear(Chunk.Of(monster.Position));
+
+    private static void WriteAddress(CBuffer to, RoomMonster monster)
+    {
+        to.WriteLong(monster.Uid);
+        to.WriteByte((byte)EntityKind.Monster);
+    }
+
+    // A verdict that no client's frame caused: it applies as it comes.
+    private static void WriteTrailer(CBuffer to)
+    {
+        to.WriteLong(0);
+        to.WriteInt(0);
+    }
+
+    private static void WriteRecord(RoomMonster monster, CBuffer to)
+    {
+        to.WriteLong(monster.Uid);
+        to.WriteInt(0); // the class number, which the client does not use
+        to.WriteInt(monster.TabId);
+        to.WriteLong(monster.CreatorPid);
+        to.WriteLong(monster.MasterPid);
+        to.WriteInt(monster.MaxHp);
+        to.WriteInt(monster.Hp);
+        to.WriteInt(monster.Atk);
+        to.WriteVector3(monster.BornPosition);
+        to.WriteVector3(monster.Position);
+        to.WriteVector3(monster.Euler);
+        to.WriteInt(0); // buffs
+    }
+
+    private IEnumerable<RoomPlayer> Watchers(RoomMonster monster) =>
+        _views.Where(view => view.Value.Contains(monster)).Select(view => view.Key);
+
+    private void SendToWatchers(RoomMonster monster, string command, Action<CBuffer> writeBody)
+    {
+        foreach (var player in Watchers(monster).ToList())
+            player.Send(command, writeBody);
+    }
+
+    private void Update(RoomPlayer viewer, RoomMonster monster)
+    {
+        var view = _views[viewer];
+        if (!Sees(viewer, monster))
+        {
+            if (view.Remove(monster))
+                viewer.Send("rpc_broad_monster_leave_chunk", body => body.WriteLong(monster.Uid));
+        }
+        else if (view.Add(monster))
+            viewer.Send("rpc_broad_monster_enter_chunk", body => WriteRecord(monster, body));
+    }
+
+    private void SendHp(RoomMonster monster) =>
+        SendToWatchers(
+            monster,
+            "zone_monster_hp",
+            body =>
+            {
+                body.WriteLong(monster.Uid);
+                body.WriteInt(monster.Hp);
+                body.WriteInt(monster.MaxHp);
+            }
+        );
+
+    private void Kill(RoomMonster monster, Fighter killer, Vector3 attackPosition, int dieHitId, int precision)
+    {
+        SendToWatchers(
+            monster,
+            "zone_die",
+            body =>
+            {
+                WriteAddress(body, monster);
+                HitPoints.WriteAddress(body, killer);
+                body.WriteVector3(attackPosition);
+                body.WriteInt(dieHitId);
+                body.WriteInt(precision);
+                body.WriteByte(false);
+                WriteTrailer(body);
+            }
+        );
+
+        // The clients drop their records on the death itself, so no one is told that it leaves.
+        _monsters.Remove(monster.Uid);
+        foreach (var view in _views.Values)
+            view.Remove(monster);
+    }
+
+    /// <summary>The client of the monster's master, or of its creator's when it has none.</summary>
+    private bool Simulates(RoomPlayer sender, RoomMonster monster) =>
+        Room.FindSimulated(sender, monster.MasterPid != 0 ? monster.MasterPid : monster.CreatorPid) is not null;
+
+    [Command("zone_hit")]
+    private void Hit(RoomPlayer sender, BattleCommand command)
+    {
+        var body = command.Body;
+        var (victimUid, victimKind) = (body.ReadUlong(), (EntityKind)body.ReadByte());
+        if (victimKind != EntityKind.Monster || Find(victimUid) is not { } monster)
+            return;
+
+        var (attackerPid, attackerKind) = (body.ReadUlong(), (EntityKind)body.ReadByte());
+        var precision = body.ReadByte();
+        var loss = body.ReadInt();
+        var damageType = body.ReadShort();
+        var (gunId, hitId, dieHitId) = (body.ReadInt(), body.ReadInt(), body.ReadInt());
+        var attackPosition = body.ReadVector3();
+        body.ReadVector3();
+        var critical = body.ReadFlag();
+
+        // Only the client that simulates the attacking character tells of its hits.
+        if (attackerKind != EntityKind.Character || Room.FindSimulated(sender, attackerPid) is not { } attacker)
+            return;
+        if (loss <= 0 || attacker.State.Life == Life.Dead)
+            return;
+        if (Vector3.Distance(attacker.Position, monster.Position) > Use<Hits>().Reach)
+            return;
+
+        Hurt(monster, attacker, loss, damageType, new(precision, gunId, hitId, dieHitId, attackPosition, critical));
+    }
+
+    /// <summary>A client claims a monster for a character that it simulates; every client that knows it is told.</summary>
+    [Command("sm")]
+    private void Claim(RoomPlayer sender, BattleCommand command)
+    {
+        var (uid, masterPid) = (command.Body.ReadUlong(), command.Body.ReadUlong());
+        if (Find(uid) is not { } monster || Room.FindSimulated(sender, masterPid) is null)
+            return;
+
+        monster.MasterPid = masterPid;
+        SendToWatchers(
+            monster,
+            "sm",
+            body =>
+            {
+                body.WriteLong(uid);
+                body.WriteLong(masterPid);
+            }
+        );
+    }
+
+    [Command("zone_monster_create")]
+    private void Summon(RoomPlayer sender, BattleCommand command)
+    {
+        var body = command.Body;
+        var (position, euler) = (body.ReadVector3(), body.ReadVector3());
+        var tabId = body.ReadInt();
+        var (creatorUid, creatorKind) = (body.ReadUlong(), body.ReadInt());
+        var callBackId = body.ReadUlong();
+
+        ulong master = creatorKind switch
+        {
+            CharacterCreator when Room.FindSimulated(sender, creatorUid) is { } character => character.Pid,
+            MonsterCreator when Find(creatorUid) is { } parent && Simulates(sender, parent) => parent.MasterPid,
+            _ => 0,
+        };
+        if (master == 0 || Server.Tables.Find<MonsterRow>(tabId) is null)
+            return;
+
+        var monster = Place(tabId, position, euler, creatorUid, master);
+        SendToWatchers(
+            monster,
+            "zone_monster_create",
+            to =>
+            {
+                to.WriteLong(monster.Uid);
+                to.WriteInt(monster.TabId);
+                to.WriteVector3(monster.BornPosition);
+                to.WriteVector3(monster.Position);
+                to.WriteVector3(monster.Euler);
+                to.WriteLong(monster.CreatorPid);
+                to.WriteLong(monster.MasterPid);
+                to.WriteLong(callBackId);
+                to.WriteInt(monster.MaxHp);
+                to.WriteInt(monster.Hp);
+                to.WriteInt(monster.Atk);
+            }
+        );
+    }
+
+    /// <summary>The master's frames and positions of a monster go on to the others who see it.</summary>
+    [Command("sf")]
+    private void RelayFrame(RoomPlayer sender, BattleCommand command)
+    {
+        var body = command.Body;
+        var uid = body.ReadUlong();
+        if ((EntityKind)body.ReadByte() != EntityKind.Monster || Find(uid) is not { } monster)
+            return;
+        if (!Simulates(sender, monster))
+            return;
+
+        var rest = body.ReadRest();
+        foreach (var player in Watchers(monster).Where(player => player != sender).ToList())
+            player.Seat.SendUnreliable(
+                command.Name,
+                to =>
+                {
+                    to.WriteLong(uid);
+                    to.WriteShort((short)EntityKind.Monster);
+                    to.WriteRaw(rest);
+                }
+            );
+    }
+
+    [Command("sp")]
+    private void RelayPosition(RoomPlayer sender, BattleCommand command)
+    {
+        var body = command.Body;
+        var uid = body.ReadUlong();
+        if ((EntityKind)body.ReadShort() != EntityKind.Monster || Find(uid) is not { } monster)
+            return;
+        if (!Simulates(sender, monster))
+            return;
+
+        monster.Position = body.ReadVector3();
+        foreach (var viewer in _views.Keys.ToList())
+            Update(viewer, monster);
+        foreach (var player in Watchers(monster).Where(player => player != sender).ToList())
+            player.Send(
+                command.Name,
+                to =>
+                {
+                    to.WriteLong(uid);
+                    to.WriteShort((short)EntityKind.Monster);
+                    to.WriteVector3(monster.Position);
+                }
+            );
+    }
+
+    [Table("battle/monster/monster")]
+    private sealed record MonsterRow(int Id, float Hp = 1, float Atk = 1);
+
+    [Table("battle/monster/monster_attr")]
+    private sealed record MonsterAttrRow(int Id, float Hp = 1, float Atk = 1);
+}
+
+/// <summary>One monster of a room, as the server keeps it.</summary>
+public sealed class RoomMonster(ulong uid, int tabId, Vector3 bornPosition)
+{
+    public ulong Uid => uid;
+
+    public int TabId => tabId;
+
+    public Vector3 BornPosition { get; } = bornPosition;
+
+    public Vector3 Position { get; set; } = bornPosition;
+
+    public Vector3 Euler { get; init; }
+
+    public ulong CreatorPid { get; init; }
+
+    /// <summary>The character whose client simulates the monster; 0 for none.</summary>
+    public ulong MasterPid { get; set; }
+
+    public int MaxHp { get; init; }
+
+    public int Hp { get; set; }
+
+    public int Atk { get; init; }
+}
