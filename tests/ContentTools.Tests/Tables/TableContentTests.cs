@@ -207,6 +207,42 @@ public class TableContentTests : EngineTest
     }
 
     [Fact]
+    public void RobotsNeedARowForTheWaitingAreaPlansForEachRowAndAGraphForEachMap()
+    {
+        Write(
+            "tables/battle/robot/robotDiffcult.tab",
+            """
+            id | behaviour                 | shoot
+            1  | CAI_Plan_Behaviour_Normal | CAI_Plan_Shoot_Normal
+            2  | CAI_Plan_Brain_Normal     |
+            """
+        );
+        Write("bare.xml", """<Scene resource="scenes/bare.scene"><Object name="Ground" /></Scene>""");
+        Write("tables/battle/mission/mission.tab", "id | scene | AIName\n1 | scenes/bare.scene |\n2 | | GunMgr");
+        var mistakes = ContentCheck.Run(Pack(), [new RobotBrainCheck()]);
+
+        Assert.Contains(
+            mistakes,
+            mistake => mistake.EndsWith("robots need the row 0, which the waiting area plays by")
+        );
+        Assert.Contains(
+            mistakes,
+            mistake => mistake.EndsWith(":3: the row 2 names no shoot plan, so its robots never fire")
+        );
+        Assert.Contains(
+            mistakes,
+            mistake => mistake.EndsWith("the row 2 names no behaviour plan, so its robots stand idle")
+        );
+        Assert.DoesNotContain(mistakes, mistake => mistake.Contains("the row 1 "));
+        Assert.Contains(
+            mistakes,
+            mistake => mistake.EndsWith("the scene of mission 1 has no navigation graph for robots")
+        );
+        Assert.Contains(mistakes, mistake => mistake.EndsWith("the mission 2 names GunMgr, which is no robot brain"));
+        Assert.Equal(5, mistakes.Count);
+    }
+
+    [Fact]
     public void FindsTheTextsThatCodeTranslates()
     {
         const string code = """

@@ -1,7 +1,7 @@
 namespace Windfall.Game;
 
-// TODO: build robot hosting.
-public static class OpenAiMgr
+// TODO: build robot hosting by behaviour trees.
+public sealed class OpenAiMgr : CAI_IBaseModule
 {
     public static void SwitchRobotHosting() { }
 

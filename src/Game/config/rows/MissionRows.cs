@@ -31,6 +31,8 @@ public sealed class MissionDeploy : SceneDeploy
     public EMissionType MissionType;
     public string? Location;
     public string? MissionDesc;
+
+    [ClassName]
     public string? AIName;
 
     public MissionDeploy() => sceneClass = "Mission";

@@ -9,7 +9,11 @@ public sealed class RobotDiffcultDeploy : Conditionable
     private const float LongGunDistance = 12;
 
     public int id;
+
+    [ClassName]
     public string? behaviour;
+
+    [ClassName]
     public string? shoot;
     public bool scanRobotFirst;
     public bool killSheep;
@@ -27,7 +31,11 @@ public sealed class RobotDiffcultDeploy : Conditionable
     public float fallMoveDist;
     public bool useGrenades;
     public float grenadesCd;
+
+    [RowOf<ZoneItemDeploy>]
     public int[]? randomGrenades;
+
+    [RowOf<ZoneItemDeploy>]
     public int[]? cooperateRandomGrenades;
     public int[]? grenadesSwitch;
     public int maxGrenades;

@@ -18,4 +18,10 @@ public sealed class CharacterParachuteMgr
     public void LogicOpenParachute(int parachuteId) { }
 
     public void LogicLand() { }
+
+    /// <summary>Asks the server to open the parachute.</summary>
+    public void OpenParachute() { }
+
+    /// <summary>Reports the landing point to the server.</summary>
+    public void Land() { }
 }

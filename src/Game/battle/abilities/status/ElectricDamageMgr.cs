@@ -3,7 +3,13 @@ namespace Windfall.Game;
 // TODO: build the state of being in the electric zone.
 public sealed class ElectricDamageMgr
 {
-    public void Init(Character character) { }
+    private Character? _master;
+
+    /// <summary>The character stands in the safe zone's electric field.</summary>
+    public bool InCircle =>
+        _master && ZoneElectric.CheckInPoison(_master.Transform.Position.X, _master.Transform.Position.Z);
+
+    public void Init(Character character) => _master = character;
 
     public void OnDie() { }
 

@@ -29,4 +29,37 @@ public sealed class ZoneElectric : ZoneMoudleBase
     public static float circlePercent { get; set; } = 1;
 
     public static Vector3 GetWorldPos(float x, float z) => MapDataMgr.GetMapCenterPosition() + new Vector3(x, 0, z);
+
+    /// <summary>Whether a world point lies outside the live circle; never before a circle exists.</summary>
+    public static bool CheckInPoison(float x, float z)
+    {
+        if (targetRadius <= 0)
+            return false;
+
+        var center = GetWorldPos(targetX, targetZ);
+        return (center.X - x) * (center.X - x) + (center.Z - z) * (center.Z - z) > targetRadius * targetRadius;
+    }
+
+    /// <summary>A point on the ground near the live circle's centre.</summary>
+    public static Vector3 GetInCircleCenter()
+    {
+        var center = GetWorldPos(targetX, targetZ);
+        return OnGround(center.X + Rng.Range(-10, 10), center.Z + Rng.Range(-10, 10));
+    }
+
+    /// <summary>A point on the ground within the square round the live circle.</summary>
+    public static Vector3 GetRandomInCirclePos()
+    {
+        var center = GetWorldPos(targetX, targetZ);
+        return OnGround(
+            center.X + Rng.Range(-targetRadius, targetRadius),
+            center.Z + Rng.Range(-targetRadius, targetRadius)
+        );
+    }
+
+    private static Vector3 OnGround(float x, float z)
+    {
+        var point = new Vector3(x, 0, z);
+        return point with { Y = GameUtility.GetGroundY(point) };
+    }
 }

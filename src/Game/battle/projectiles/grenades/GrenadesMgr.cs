@@ -505,7 +505,7 @@ public sealed class GrenadesMgr
             EngineObject.Destroy(grenade.SceneObject);
     }
 
-    private void LogicCancelThrow()
+    public void LogicCancelThrow()
     {
         DestroyThrowEntity();
         if (MasterChr is not { } owner || !owner)

@@ -1,0 +1,45 @@
+namespace Windfall.Game;
+
+/// <summary>The registration of one kind of command: its priority, its queue and its throttle.</summary>
+public sealed class CAI_CMD_PACK
+{
+    public readonly CAI_CMD_EPriority ePriority;
+    public readonly CAI_CMD_EType cType;
+    public readonly RelayInterval timer;
+    public readonly float defaultCD;
+
+    public CAI_CMD_PACK(CAI_CMD_EPriority ePriority, CAI_CMD_EType cType, float cd)
+    {
+        this.ePriority = ePriority;
+        this.cType = cType;
+        defaultCD = cd;
+        timer = new RelayInterval(cd);
+    }
+
+    public bool Execute<T>(CAI_IBaseModule module, CAI_CMD_Param param)
+        where T : CAI_CMD_IBase, new()
+    {
+        if (!timer.NextTime())
+        {
+            Pool.Free(param);
+            return false;
+        }
+
+        var cmd = Pool.New<T>();
+        cmd.priority = ePriority;
+        var accepted =
+            cType == CAI_CMD_EType.Attack
+                ? module.attackCommandMgr?.AddCmd(cmd) == true
+                : module.moveCommandMgr?.AddCmd(cmd) == true;
+        if (!accepted)
+        {
+            Pool.Free(param);
+            Pool.Free(cmd);
+            return false;
+        }
+
+        cmd.SetParam(param);
+        timer.SetInterval(param.cdTime > 0 ? param.cdTime : defaultCD);
+        return true;
+    }
+}
