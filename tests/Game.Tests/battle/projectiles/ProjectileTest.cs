@@ -49,7 +49,7 @@ public abstract class ProjectileTest : CharacterTest
                 """
             )
             .AddComponent<Dummy>();
-        dummy.Deploy = new MonsterDeploy { id = 900 };
+        dummy.SetDeploy(new MonsterDeploy { id = 900 });
         dummy.UniqueId = id;
         dummy.Transform.Position = position;
         return dummy;
