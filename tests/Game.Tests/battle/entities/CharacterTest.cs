@@ -40,6 +40,8 @@ public abstract class CharacterTest : InstalledGameTest
         SetRows<ColliderDamageDeploy>("id|Min|Max", "1|20|60");
         // The own character's bag learns the item classes when it starts.
         SetRows<ZoneItemDeploy>("id");
+        // Every character carries the brain that robots hosted here think with.
+        SetRows<RobotDiffcultDeploy>("id");
         new SceneObject().AddComponent<PhysicsSimulation>();
 
         var looks = Spawn(
