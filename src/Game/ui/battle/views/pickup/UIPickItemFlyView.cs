@@ -54,6 +54,12 @@ public sealed class UIPickItemFlyView : XUI_Instance
             UIBattleBagBtn.DoBagScale
         );
         RegGetPositionFunc(
+            EZoneItemType.prop,
+            _ => UIPropsBtn.FlyTargetPosition(),
+            UIPropsBtn.FlyTargetSize,
+            UIPropsBtn.FlyArrived
+        );
+        RegGetPositionFunc(
             EZoneItemType.grenades,
             _ => UIGrenadesBtn.FlyTargetPosition(),
             UIGrenadesBtn.FlyTargetSize,
@@ -81,6 +87,18 @@ public sealed class UIPickItemFlyView : XUI_Instance
             UIBattleGunList.GetGunWorldPos,
             UIBattleGunList.GetGunSize,
             UIBattleGunList.DoGunScale
+        );
+        RegGetPositionFunc(
+            EZoneItemType.shift,
+            _ => UiDashBtn.FlyTargetPosition(),
+            UiDashBtn.FlyTargetSize,
+            UiDashBtn.FlyArrived
+        );
+        RegGetPositionFunc(
+            EZoneItemType.Skill,
+            _ => UiSkillBtn.FlyTargetPosition(),
+            UiSkillBtn.FlyTargetSize,
+            UiSkillBtn.FlyArrived
         );
     }
 
