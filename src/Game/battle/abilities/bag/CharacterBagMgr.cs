@@ -251,12 +251,15 @@ public sealed class CharacterBagMgr
     {
         GameEventCenter.Send(GameEvent.FightOnChangeItem, ZoneBag.Grenades);
         UIBattleBag.BagPart?.RefreshEquipState();
+        // Grenades and props that take no cell of the bag have their marks in the row beside the grid.
+        UIBattleBag.EquipPart?.RefreshEquipState();
     }
 
     public void RefresPropUi(PropData? data)
     {
         GameEventCenter.Send(GameEvent.FightOnChangeItem, data);
         UIBattleBag.BagPart?.RefreshEquipState();
+        UIBattleBag.EquipPart?.RefreshEquipState();
     }
 
     public void Reset() { }

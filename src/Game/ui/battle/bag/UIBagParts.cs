@@ -77,6 +77,16 @@ public abstract class UIBagBase
         ItemList.Insert(Math.Max(0, ItemList.Count - 1), cell);
     }
 
+    /// <summary>Redraws the equipped mark of every filled cell, as when a grenade or prop is chosen or put back.</summary>
+    public void RefreshEquipState()
+    {
+        foreach (var cell in ItemList)
+        {
+            if (!cell.IsEmpty)
+                cell.RefreshEquipMark();
+        }
+    }
+
     public virtual void OnDestory()
     {
         foreach (var cell in ItemList)
@@ -155,15 +165,6 @@ public sealed class UIBagPart : UIBagBase
         for (var i = 0; i < ItemList.Count; i++)
             ItemList[i].SetLock(i >= ZoneBag.CurGrid);
         SortItem(data => data.ItemDeploy is { calcGrid: true });
-    }
-
-    public void RefreshEquipState()
-    {
-        foreach (var cell in ItemList)
-        {
-            if (!cell.IsEmpty)
-                cell.RefreshEquipMark();
-        }
     }
 
     public override void DelItemFromBag(ZoneBagData data) =>

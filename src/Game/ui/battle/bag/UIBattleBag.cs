@@ -187,6 +187,7 @@ public sealed partial class UIBattleBag : XUI_Instance
         }
 
         _curData = data;
+        SwitchOffCells(data);
         var label = data.CheckEquip() ? G.R("卸下") : G.R(data.ItemDeploy?.btnName ?? "");
         _bind.DescTips.ShowTips(data);
         _bind.AbandonBtn.SceneObject.SetActiveSafe(true);
@@ -197,10 +198,44 @@ public sealed partial class UIBattleBag : XUI_Instance
     public void ClearSelect()
     {
         _curData = null;
+        SwitchOffCells(null);
         _bind.DescTips.SetActiveSafe(false);
         _bind.FunBtn.SceneObject.SetActiveSafe(false);
         _bind.AbandonBtn.SceneObject.SetActiveSafe(false);
         _bind.AbandonTips.SetActiveSafe(false);
+    }
+
+    // The cells act as one group with at most one on: without it, a cell still on after its record was used or
+    // dropped would need two taps to be chosen again, and a second tap on an earlier cell would show its tips while
+    // the function button kept the later choice.
+    private static void SwitchOffCells(ZoneBagData? kept)
+    {
+        if (ClothesPart is { } clothes)
+        {
+            SwitchOff(clothes.HelmItem, kept);
+            SwitchOff(clothes.ArmorItem, kept);
+            SwitchOff(clothes.ShiftItem, kept);
+            SwitchOff(clothes.SkillItem, kept);
+        }
+        if (EquipPart is { } equip)
+        {
+            foreach (var cell in equip.GunItems)
+                SwitchOff(cell, kept);
+            foreach (var cell in equip.ItemList)
+                SwitchOff(cell, kept);
+        }
+        if (BagPart is { } bag)
+        {
+            SwitchOff(bag.BagItem, kept);
+            foreach (var cell in bag.ItemList)
+                SwitchOff(cell, kept);
+        }
+    }
+
+    private static void SwitchOff(UIBagItem? cell, ZoneBagData? kept)
+    {
+        if (cell is not null && (kept is null || cell.Data != kept))
+            cell.Bind.Toggle.SetSilently(false);
     }
 
     private void OnFunction()
