@@ -265,6 +265,11 @@ internal sealed class BattleBagScreen : Scenario
             UIBattleBag.BagPart!.ItemList.All(cell => cell.Data?.TableId != RifleRounds),
             "the rounds take no cell of the bag"
         );
+        var bag = View<UIBattleBag>();
+        await Tap(equip.GunItems[0].Bind.Toggle);
+        await Until(() => bag.Selected?.ItemType == (int)EZoneItemType.gun, "the rifle in the first slot is selected");
+        Check(bag.Bind.DescTips.Extraoot.ActiveSelf, "the tips show what the rifle does");
+        await ShootAtEverySize("bag-gun");
     }
 
     /// <summary>A bandage chosen in the bag is used by the function button.</summary>
