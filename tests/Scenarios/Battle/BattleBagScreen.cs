@@ -222,7 +222,8 @@ internal sealed class BattleBagScreen : Scenario
         await PickFromList(Frag, 2, () => CountOf(Frag) == 2);
         await PickFromList(Flash, 1, () => CountOf(Flash) == 1);
         await Until(() => bar.ItemDict.Count == 2 && bar.DefaultItem is not null, "the grenade bar holds both kinds");
-        var other = bar.ItemDict.Values.First(item => item != bar.DefaultItem);
+        CheckEqual(Frag, bar.DefaultItem!.ItemId, "the grenade the bar offers: the first it took");
+        var other = bar.ItemDict[Flash];
         await Tap(bar.Bind.defaultBtn);
         await Until(() => bar.Bind.inBtn.GetActive(), "the grenade bar opens its column");
         Shot("grenade-column");
@@ -265,6 +266,9 @@ internal sealed class BattleBagScreen : Scenario
             UIBattleBag.BagPart!.ItemList.All(cell => cell.Data?.TableId != RifleRounds),
             "the rounds take no cell of the bag"
         );
+        bool Marked(int grenade) =>
+            equip.ItemList.First(cell => cell.Data?.TableId == grenade).Bind.EquipMark!.ActiveSelf;
+        Check(Marked(Flash) && !Marked(Frag), "only the grenade taken in the grenade bar is marked as in hand");
         var bag = View<UIBattleBag>();
         await Tap(equip.GunItems[0].Bind.Toggle);
         await Until(() => bag.Selected?.ItemType == (int)EZoneItemType.gun, "the rifle in the first slot is selected");
