@@ -249,6 +249,8 @@ internal sealed class BattleBagScreen : Scenario
         await ShootAtEverySize("wide-list");
         await Tap<UIPickItemView>("CloseBoxBtn");
         await Until(() => list.CurrStyle == UIPickItemView.ECurrStyle.None, "the list closes");
+        await Until(() => IsShown<UIPickItemView>("BtnOpenSingle"), "the button that opens the list again shows");
+        await ShootAtEverySize("list-closed");
         Check(AttackJoystick.enable, "the fire stick works again once the list is closed");
     }
 
