@@ -136,6 +136,12 @@ internal sealed partial class BattleScreen
             ("the minimap", View<UIMinMap>().Bind.Mask.ScreenBounds),
             ("the minimap's status bar", View<UIMinMap>().Bind.Bottom.Transform.UiRect!.ScreenBounds),
         };
+        if (OpenViews<UIBattleGunList>().Length > 0)
+            controls.Add(("the gun bar", CenterRect(Widget<UIBattleGunList>("gunListRect"))));
+        if (OpenViews<UIBattleBagBtn>().Length > 0)
+            controls.Add(("the bag button", CenterRect(Widget<UIBattleBagBtn>("bagBtn"))));
+        if (IsShown<UIAutoMoveBtn>("Btn"))
+            controls.Add(("the walk button", CenterRect(Widget<UIAutoMoveBtn>("Btn"))));
         if (MoveJoystick.Stick is { } move)
             controls.Add(
                 ("the move stick", move.GetComponent<MoveJoystickBind>()!.JoystickBgImage.UiRect.ScreenBounds)

@@ -12,6 +12,11 @@ internal sealed partial class BattleScreen
     private const float GrenadeEast = 8;
     private const float GrenadeDragUp = 120;
     private const float AimTolerance = 20;
+    private const float LandingTolerance = 2;
+
+    // A low wall of the waiting area, which a hero can climb.
+    private const float LowWallX = -211;
+    private const float WallZ = -194;
 
     /// <summary>The enemy runs off south; its steps are marked on the side of the screen toward it.</summary>
     private async Task CheckSoundWarning()
@@ -66,6 +71,30 @@ internal sealed partial class BattleScreen
         CheckCleanScreen();
         await CheckGrenades();
         await CheckLayout("witch");
+        await CheckClimb();
+    }
+
+    /// <summary>At a low wall the interaction button offers the climb; its key climbs over.</summary>
+    private async Task CheckClimb()
+    {
+        var before = new Vector3(LowWallX, Hero.Transform.Position.Y + 0.2f, WallZ - 3);
+        Server.Game.Run(() =>
+        {
+            var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
+            player.Room.Module<MovementRelay>().Teleport(player, before);
+        });
+        await Until(() => Vector3.Distance(Hero.Transform.Position.Flat, before.Flat) < 0.5f, "the hero is moved");
+        await Press(Key.W, 1.5f);
+        var button = View<UIInteractionBtn>();
+        await Until(
+            () => button.Sort == InteractiveSort.Climb && IsShown(button.GetComponent<UIInteractionBtnBind>()!.Btn),
+            "the interaction button offers the climb at the wall"
+        );
+        CheckEqual("F", KeyOn<UIInteractionBtn>(), "the key shown on the interaction button");
+        Shot("climb");
+        await Press(Key.F);
+        await Until(() => Hero.Transform.Position.Z > WallZ, "F climbs over the wall", withinSeconds: 5);
+        await Until(() => button.Sort == InteractiveSort.None, "the climb prompt goes once the wall is behind");
     }
 
     private void CheckCleanScreen()
@@ -146,6 +175,18 @@ internal sealed partial class BattleScreen
             thrown.Length() is >= UIGrenadesBtn.MinThrowDist - 0.5f and <= UIGrenadesBtn.MaxThrowDist + 0.5f,
             $"the throw's length {thrown.Length():0.0} m lies within the button's reach"
         );
+        var from = Hero.Transform.Position;
+        await Until(
+            () => grenades.GrenadeEntity is { BThrowOut: true } grenade && grenade,
+            $"{what}: the grenade leaves the hand"
+        );
+        var flying = grenades.GrenadeEntity!;
+        await Until(() => !flying || flying.BThrowOver, $"{what}: the grenade lands");
+        if (flying)
+        {
+            var landed = (flying.Transform.Position - from).Flat;
+            CheckNear(thrown.Length(), landed.Length(), LandingTolerance, $"{what}: how far the grenade lands");
+        }
     }
 
     private void Lay(int itemId, int count, Vector3 at) =>

@@ -83,8 +83,8 @@ internal sealed partial class BattleScreen : RoomScenario
         Server.Game.Run(() =>
         {
             var host = BattleRooms.PlayerOf(GamePlayer.Pid)!;
-            host.Send("zone_chr_hp", body => WriteHp(body, pid, full - Hurt, full));
-            host.Send("zone_hurt", body => WriteHurt(body, pid, GamePlayer.Pid));
+            host.Send("zone_chr_hp", body => BattleMessages.WriteHp(body, pid, full - Hurt, full));
+            host.Send("zone_hurt", body => BattleMessages.WriteHurt(body, pid, GamePlayer.Pid, Hurt));
         });
         await Until(() => FindNumber(enemy) is not null, "a number springs from the hit");
         var number = FindNumber(enemy)!;
@@ -183,32 +183,6 @@ internal sealed partial class BattleScreen : RoomScenario
 
     private static UIHurtNumberX? FindNumber(Creature owner) =>
         Scenes.FindAll<UIHurtNumberX>().FirstOrDefault(entry => entry.IsRunning && entry.Owner == owner);
-
-    private static void WriteHp(CBuffer body, ulong pid, int hp, int full)
-    {
-        body.WriteLong(pid);
-        foreach (var value in new[] { hp, full, full, full, 0, 0 })
-            body.WriteInt(value);
-        body.WriteLong(0);
-        body.WriteInt(0);
-    }
-
-    private static void WriteHurt(CBuffer body, ulong victim, ulong attacker)
-    {
-        body.WriteLong(victim);
-        body.WriteByte((byte)EntityType.Character);
-        body.WriteLong(attacker);
-        body.WriteByte((byte)EntityType.Character);
-        body.WriteInt(Hurt);
-        body.WriteInt(0);
-        body.WriteShort((short)eDamageType.Bullet);
-        body.WriteByte((byte)ShootPrecise.Mid);
-        body.WriteInt(0);
-        body.WriteInt(0);
-        body.WriteInt(0);
-        body.WriteLong(0);
-        body.WriteInt(0);
-    }
 
     private async Task CheckMinimapFollows()
     {

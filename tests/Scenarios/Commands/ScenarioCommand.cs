@@ -20,6 +20,9 @@ internal static class ScenarioCommand
         var data = new Option<string?>("--data") { Hidden = true };
         var start = new Option<int?>("--start") { Hidden = true };
         var peer = new Option<string?>("--peer") { Hidden = true };
+
+        // A benchmark may share its name with the scenario that plays the same screen.
+        var benchmark = new Option<bool>("--benchmark") { Hidden = true };
         var command = new Command("scenario", "Plays a scenario; exits with 0 when it holds")
         {
             name,
@@ -31,6 +34,7 @@ internal static class ScenarioCommand
             data,
             start,
             peer,
+            benchmark,
         };
         command.SetAction(given =>
         {
@@ -44,7 +48,11 @@ internal static class ScenarioCommand
                 return List();
             if (given.GetValue(all))
                 return PlayAll(options);
-            if (ScenarioCatalog.All.Find(entry => entry.Name == given.GetValue(name)) is not { } scenario)
+            var named = ScenarioCatalog.All.FindAll(entry => entry.Name == given.GetValue(name));
+            if (
+                (named.Find(entry => entry.IsBenchmark == given.GetValue(benchmark)) ?? named.FirstOrDefault())
+                is not { } scenario
+            )
                 return Unknown();
             if (given.GetValue(peer) is { } pipeName)
                 return PeerMain.Serve(scenario, pipeName);

@@ -46,6 +46,8 @@ internal static class ScenarioProcess
             arguments.AddRange("--shots", folder);
         if (options.Verbose)
             arguments.Add("--verbose");
+        if (scenario.IsBenchmark)
+            arguments.Add("--benchmark");
 
         using var process = new Process
         {

@@ -128,6 +128,10 @@ public sealed class GrenadesMgr
                 model.Master = owner;
                 model.SetDeploy(row);
                 model.Bind(owner.Transform, CommonSlot.Grenades);
+
+                // It only shows in the hand; the grenade that is thrown leaves from there and must not strike it.
+                foreach (var collider in model.GetComponentsInChildren<Collider>(includeInactive: true))
+                    collider.Enabled = false;
                 takeGrenadesEntity = model;
             }
         );

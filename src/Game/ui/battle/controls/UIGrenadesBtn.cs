@@ -103,7 +103,7 @@ public sealed class UIGrenadesBtn : UiCdButton
         stick.OnNotCancel = OnNotCancel;
         Comps.SkillBtn.OnDown = OnDown;
         Comps.SkillBtn.OnUp = OnUp;
-        Comps.SkillBtn.SetLongPress(OnLongPress);
+        Comps.SkillBtn.SetLongPress(OnLongPress, isLongPressView: true);
         AfterInitUi();
         SkillJoy.CreateSkillRange();
         ReInit();
@@ -328,13 +328,13 @@ public sealed class UIGrenadesBtn : UiCdButton
         CancelCast();
     }
 
-    private void OnReadyCancel()
+    protected override void OnReadyCancel()
     {
         SkillJoy.OnReadyCancel();
         isCancel = true;
     }
 
-    private void OnNotCancel()
+    protected override void OnNotCancel()
     {
         SkillJoy.OnNotCancel();
         isCancel = false;

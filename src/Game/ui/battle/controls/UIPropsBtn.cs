@@ -105,7 +105,7 @@ public sealed class UIPropsBtn : UiCdButton
         stick.OnNotCancel = SkillJoy.OnNotCancel;
         Comps.SkillBtn.OnDown = OnDown;
         Comps.SkillBtn.OnUp = OnUp;
-        Comps.SkillBtn.SetLongPress(OnLongPress);
+        Comps.SkillBtn.SetLongPress(OnLongPress, isLongPressView: true);
         AfterInitUi();
         SkillJoy.CreateSkillRange();
         ReInit();

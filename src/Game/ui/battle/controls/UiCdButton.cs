@@ -94,7 +94,7 @@ public abstract class UiCdButton : XUI_Instance
     }
 
     // How the aiming buttons answer their stick as the finger moves in and out of its ring.
-    protected void AimDragIn()
+    protected void OnDragIn()
     {
         if (!Pressing)
             return;
@@ -109,7 +109,7 @@ public abstract class UiCdButton : XUI_Instance
         _bDragOut = false;
     }
 
-    protected void AimFirstTouch()
+    protected void OnAutoSelect()
     {
         if (!Pressing || !_showJoy)
             return;
@@ -118,13 +118,13 @@ public abstract class UiCdButton : XUI_Instance
         _bDragOut = false;
     }
 
-    protected void AimReadyCancel()
+    protected virtual void OnReadyCancel()
     {
         if (Pressing && _showJoy)
             SkillJoy.OnReadyCancel();
     }
 
-    protected void AimNotCancel()
+    protected virtual void OnNotCancel()
     {
         if (Pressing && _showJoy)
             SkillJoy.OnNotCancel();

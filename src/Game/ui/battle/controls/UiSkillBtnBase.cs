@@ -73,7 +73,7 @@ public abstract class UiSkillBtnBase : UiCdButton
             Comps.Icon.Sprite = Comps.ButtonNormalIcon[DefaultIcon];
         if (Comps.BtnLock)
             Comps.BtnLock!.Clicked.Add(OnClickLock);
-        Comps.SkillBtn.SetLongPress(OnLongPress);
+        Comps.SkillBtn.SetLongPress(OnLongPress, isLongPressView: true);
         Comps.SkillBtn.OnDown = OnDown;
         Comps.SkillBtn.OnUp = OnUp;
         Comps.SkillBtn.SceneObject.SetActiveSafe(false);
@@ -81,12 +81,12 @@ public abstract class UiSkillBtnBase : UiCdButton
         SkillJoy.Init(Comps.JoyRoot, LockDistance, MaxDistance);
         var stick = SkillJoy.JoyStick!;
         stick.OnDragOut = OnDragOut;
-        stick.OnDragIn = AimDragIn;
+        stick.OnDragIn = OnDragIn;
         stick.OnCastSkill = OnCastSkill;
         stick.OnTurnDirection = OnTurnDirection;
-        stick.OnFirstTouch = AimFirstTouch;
-        stick.OnReadyCancel = AimReadyCancel;
-        stick.OnNotCancel = AimNotCancel;
+        stick.OnFirstTouch = OnAutoSelect;
+        stick.OnReadyCancel = OnReadyCancel;
+        stick.OnNotCancel = OnNotCancel;
         AfterInitUi();
         stick.OnDragOut = OnDragOut;
         ReInit();
