@@ -25,6 +25,9 @@ public sealed class NoviceMission : Mission
         else
             XUI_Manager.ImmediatelyShow<UIMissionViewNovice>();
 
+        // Made anywhere else, the character could walk into one of the lesson's triggers before the lesson begins.
+        if (Scenes.FindFirst<NoviceSceneBind>() is { } bind)
+            ZoneRoom.BornPos = bind.BornPos.Position;
         yield return InitCharacter();
         BlurMgr.OnMissionInitOver();
         SplitMgr.Init();
