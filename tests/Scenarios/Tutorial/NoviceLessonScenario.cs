@@ -16,6 +16,8 @@ internal sealed class NoviceLessonScenario : LessonScenario
     {
         await StartLesson();
         Server.Game.Received += _received.Add;
+        await Seconds(1);
+        Check(IsShown<UIMissionViewNovice>("Mask"), "the tour is framed like a film");
         Shot("tour");
 
         await Until(() => Lesson.CurStep == ENoviceStep.ShowMoveTip_Begin, "the tour ends", withinSeconds: 20);
@@ -37,6 +39,8 @@ internal sealed class NoviceLessonScenario : LessonScenario
 
         await Until(() => Lesson.CurStep == ENoviceStep.TechTouchShoot, "round two begins", withinSeconds: 10);
         await Until(() => Targets.Length == 3, "three more targets come up");
+        await Seconds(0.5f);
+        Check(IsShown<UIMissionViewNovice>("TouchAttackJoystick"), "the hint asks for a press now");
         Shot("round-2");
         for (var tries = 0; tries < 6 && Targets.Length > 0; tries++)
             await Press(Key.Space, 2);

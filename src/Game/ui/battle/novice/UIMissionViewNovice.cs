@@ -95,6 +95,7 @@ public class UIMissionViewNovice : XUI_Instance
     {
         Sound.PlayUiAudioOneShot(UiSoundId.NoviceTeacherTip);
         _bind.TipText.SceneObject.SetActiveSafe(true);
+        _bind.TipCard.SetActiveSafe(true);
         _bind.TipText.text = tip;
         _bind.Animator.Play("flipTip", 0, 0);
     }
@@ -257,6 +258,7 @@ public class UIMissionViewNovice : XUI_Instance
     {
         _bind.Animator.Play("empty");
         _bind.TipText.SceneObject.SetActiveSafe(false);
+        _bind.TipCard.SetActiveSafe(false);
     }
 
     private IEnumerator ShowSkipLater()
@@ -365,6 +367,10 @@ public sealed class UIMissionViewNoviceBind : Component
     public Animator Animator = null!;
     public SceneObject Mask = null!;
     public XUI_Text TipText = null!;
+
+    /// <summary>The instructor's card round the tip, shown with it.</summary>
+    [OptionalBind]
+    public SceneObject? TipCard;
     public SceneObject MoveJoystick = null!;
     public SceneObject ChrArrow = null!;
     public SceneObject CenterTip = null!;
