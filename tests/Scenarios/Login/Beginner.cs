@@ -11,7 +11,11 @@ internal sealed class Beginner : Scenario
         await Tap<UINameView>("Confirm");
         await Tap<UINoviceGuideView>("ConfirmButton");
 
-        await Until(() => GameScene.ActiveScene is NoviceMission, "a beginner is taken to the lesson", withinSeconds: 60);
+        await Until(
+            () => GameScene.ActiveScene is NoviceMission,
+            "a beginner is taken to the lesson",
+            withinSeconds: 60
+        );
         Check(!WasLogged("event_tutorial_complete"), "the lesson does not count as done");
     }
 }
