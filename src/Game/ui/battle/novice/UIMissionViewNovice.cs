@@ -190,7 +190,7 @@ public class UIMissionViewNovice : XUI_Instance
         base.OnLoadFinish();
         _bind = GetBind<UIMissionViewNoviceBind>();
         _bind.DirectPassBtn.Clicked.Add(OnSkipClicked);
-        Register(ENoviceStep.Start, true, () => _bind.Animator.Play("start"), null, null);
+        Register(ENoviceStep.Start, true, ShowStart, null, null);
         Register(ENoviceStep.ShowMoveTip_Begin, false, ShowMoveTip, _bind.MoveJoystick, MoveIdle);
         Register(ENoviceStep.ShowMoveTip_Soon, false, ShowMoveSoon, _bind.MoveJoystick, MoveIdle);
         Register(ENoviceStep.TechTouchShoot, false, TechTouchShoot, _bind.TouchAttackJoystick, AttackIdle);
@@ -236,6 +236,8 @@ public class UIMissionViewNovice : XUI_Instance
 
     private void Register(ENoviceStep step, bool showMask, Action action, SceneObject? effect, Func<bool>? checkFunc) =>
         _stepEntries.TryAdd(step, new NoviceStepEntry(step, showMask, action, effect, checkFunc));
+
+    private void ShowStart() => _bind.Animator.Play("start");
 
     private void ShowMoveSoon()
     {
