@@ -11,8 +11,11 @@ internal sealed class Beginner : Scenario
         await Tap<UINameView>("Confirm");
         await Tap<UINoviceGuideView>("ConfirmButton");
 
-        await UntilInMainCity();
-        Check(IsOpen<UIHomeView>() && !Mission.IsSingleMission, "with no lesson installed the lobby opens");
+        await Until(
+            () => GameScene.ActiveScene is NoviceMission,
+            "a beginner is taken to the lesson",
+            withinSeconds: 60
+        );
         Check(!WasLogged("event_tutorial_complete"), "the lesson does not count as done");
     }
 }

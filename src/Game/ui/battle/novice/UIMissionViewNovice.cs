@@ -95,6 +95,7 @@ public class UIMissionViewNovice : XUI_Instance
     {
         Sound.PlayUiAudioOneShot(UiSoundId.NoviceTeacherTip);
         _bind.TipText.SceneObject.SetActiveSafe(true);
+        _bind.TipCard.SetActiveSafe(true);
         _bind.TipText.text = tip;
         _bind.Animator.Play("flipTip", 0, 0);
     }
@@ -189,7 +190,7 @@ public class UIMissionViewNovice : XUI_Instance
         base.OnLoadFinish();
         _bind = GetBind<UIMissionViewNoviceBind>();
         _bind.DirectPassBtn.Clicked.Add(OnSkipClicked);
-        Register(ENoviceStep.Start, true, () => _bind.Animator.Play("start"), null, null);
+        Register(ENoviceStep.Start, true, ShowStart, null, null);
         Register(ENoviceStep.ShowMoveTip_Begin, false, ShowMoveTip, _bind.MoveJoystick, MoveIdle);
         Register(ENoviceStep.ShowMoveTip_Soon, false, ShowMoveSoon, _bind.MoveJoystick, MoveIdle);
         Register(ENoviceStep.TechTouchShoot, false, TechTouchShoot, _bind.TouchAttackJoystick, AttackIdle);
@@ -236,6 +237,8 @@ public class UIMissionViewNovice : XUI_Instance
     private void Register(ENoviceStep step, bool showMask, Action action, SceneObject? effect, Func<bool>? checkFunc) =>
         _stepEntries.TryAdd(step, new NoviceStepEntry(step, showMask, action, effect, checkFunc));
 
+    private void ShowStart() => _bind.Animator.Play("start");
+
     private void ShowMoveSoon()
     {
         PlayVoice(UiSoundId.NoviceVoice_2);
@@ -257,6 +260,7 @@ public class UIMissionViewNovice : XUI_Instance
     {
         _bind.Animator.Play("empty");
         _bind.TipText.SceneObject.SetActiveSafe(false);
+        _bind.TipCard.SetActiveSafe(false);
     }
 
     private IEnumerator ShowSkipLater()
@@ -365,6 +369,10 @@ public sealed class UIMissionViewNoviceBind : Component
     public Animator Animator = null!;
     public SceneObject Mask = null!;
     public XUI_Text TipText = null!;
+
+    /// <summary>The instructor's card round the tip, shown with it.</summary>
+    [OptionalBind]
+    public SceneObject? TipCard;
     public SceneObject MoveJoystick = null!;
     public SceneObject ChrArrow = null!;
     public SceneObject CenterTip = null!;

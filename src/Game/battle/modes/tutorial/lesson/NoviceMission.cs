@@ -25,12 +25,17 @@ public sealed class NoviceMission : Mission
         else
             XUI_Manager.ImmediatelyShow<UIMissionViewNovice>();
 
+        // The follower starts a frame later, and the lesson's tour begins by taking it over.
+        InitCamera();
+
+        // Made anywhere else, the character could walk into one of the lesson's triggers before the lesson begins.
+        if (Scenes.FindFirst<NoviceSceneBind>() is { } bind)
+            ZoneRoom.BornPos = bind.BornPos.Position;
         yield return InitCharacter();
         BlurMgr.OnMissionInitOver();
         SplitMgr.Init();
         SplitMgr.Enable(true);
         SoundManager.Init(MissionDeploy!);
-        InitCamera();
 
         NoviceMissionMgr = new NoviceMissionMgr();
         NoviceMissionMgr.OnMissionInitOver();

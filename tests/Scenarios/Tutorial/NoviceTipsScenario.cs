@@ -1,0 +1,86 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// A gameplay tip shows at most once a battle; one that went by itself comes back in a later battle, and one that the
+/// player follows while it is up never returns for that account, even after a restart.
+/// </summary>
+[Scenario("novice-tips", Window = WindowUse.Also)]
+internal sealed class NoviceTipsScenario : Scenario
+{
+    private const int Rifle = 1101;
+    private const int RifleRounds = 4002;
+    private const int Rounds = 120;
+
+    protected internal override Func<Task>[] Starts => [Play, ComeBack];
+
+    // Tips wait while a room has not started.
+    private static void Start(Room room) => room.SetState(RoomState.Running);
+
+    private static bool Showing(NoviceKey key) => NoviceTipsLib.Showing.Contains(key);
+
+    protected override async Task Play()
+    {
+        await LogIn("Quill");
+        await EnterBattle(Start);
+        await Press(Key.W, 0.3f);
+        await Until(() => Showing(NoviceKey.Run), "touching the move stick shows how to run");
+        await Until(() => !Showing(NoviceKey.Run), "the tip goes by itself", withinSeconds: 8);
+        await Press(Key.W, 0.3f);
+        await Seconds(0.5f);
+        Check(!Showing(NoviceKey.Run), "a tip that went by itself shows no more in this battle");
+
+        await Arm();
+        await Press(Key.Space, 0.6f);
+        await Until(() => Showing(NoviceKey.Reload), "letting go of the fire stick shows the reload tip");
+        Check(Scenes.Find("ReloadBtn")!.Transform.ChildCount > 1, "the tip hangs on the reload button");
+        Shot("reload-tip");
+        await Press(Key.R);
+        await Until(() => !Showing(NoviceKey.Reload), "reloading while the tip is up finishes it");
+        await Until(() => FinishedOnServer().Contains((int)NoviceKey.Reload), "the server keeps it with the account");
+        Check(!FinishedOnServer().Contains((int)NoviceKey.Run), "the tip that went by itself is not finished");
+    }
+
+    private async Task ComeBack()
+    {
+        StartGame();
+        await TapGuestLogin();
+        await UntilInMainCity();
+        Check(NoviceTipsLib.CheckFinish(NoviceKey.Reload), "the login brings the finished tip");
+
+        // The last battle was left by the restart, so it is offered again; the player starts a new one instead.
+        await UntilOpen<UIDialog>();
+        await Tap<UIDialog>("CancelBtn");
+        await UntilClosed<UIDialog>();
+        await EnterBattle(Start);
+        await Press(Key.W, 0.3f);
+        await Until(() => Showing(NoviceKey.Run), "a later battle shows the unfinished tip again");
+        await FireAndCheckNoReloadTip();
+    }
+
+    private async Task FireAndCheckNoReloadTip()
+    {
+        await Arm();
+        await Press(Key.Space, 0.6f);
+        await Seconds(1);
+        Check(!Showing(NoviceKey.Reload), "a finished tip never returns");
+    }
+
+    private int[] FinishedOnServer() => Server.Game.Run(() => NoviceTips.FinishedOf(OwnAccount).ToArray());
+
+    /// <summary>A rifle and its rounds at the hero's feet, which the hero picks up as it walks over them.</summary>
+    private async Task Arm()
+    {
+        var pid = GamePlayer.Pid;
+        var at = Hero.Transform.Position + new Vector3(0.5f, 0, 0.5f);
+        Server.Game.Run(() =>
+        {
+            var bags = BattleRooms.PlayerOf(pid)!.Room.Module<BattleBags>();
+            bags.Put(RifleRounds, Rounds, at);
+            bags.Put(Rifle, 1, at);
+        });
+        await Until(() => Hero.GunMgr.MasterGun is { } gun && gun, "the hero picks up the rifle", withinSeconds: 10);
+        await Until(() => !Hero.StateMgr.Has(EChrState.Reload | EChrState.ChangingGun), "the rifle is ready");
+    }
+}
