@@ -25,7 +25,13 @@ public sealed partial class SceneObject : EngineObject
     }
 
     /// <summary>Raised when the layer changes, for whatever keeps a copy of it.</summary>
-    public event Action? LayerChanged;
+    public event Action? LayerChanged
+    {
+        add => (_layerChanged ??= new()).Add(value);
+        remove => _layerChanged?.Remove(value);
+    }
+
+    private Notices? _layerChanged;
 
     public string Name { get; set; }
     public string Tag { get; set; } = NoTag;
@@ -53,7 +59,7 @@ public sealed partial class SceneObject : EngineObject
                 return;
 
             field = value;
-            LayerChanged?.Invoke();
+            _layerChanged?.Invoke();
         }
     }
 

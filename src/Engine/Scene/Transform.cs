@@ -16,7 +16,13 @@ public sealed partial class Transform : EngineObject
     /// Raised when the world pose changes, through this transform or an ancestor. It is not raised again until the
     /// world pose has been read, and a listener must only take note, not read or change the hierarchy.
     /// </summary>
-    public event Action? Moved;
+    public event Action? Moved
+    {
+        add => (_moved ??= new()).Add(value);
+        remove => _moved?.Remove(value);
+    }
+
+    private Notices? _moved;
 
     public SceneObject SceneObject { get; }
 
@@ -179,7 +185,7 @@ public sealed partial class Transform : EngineObject
             return;
 
         _stale = true;
-        Moved?.Invoke();
+        _moved?.Invoke();
         foreach (var child in Children)
             child.Invalidate();
     }

@@ -24,6 +24,42 @@ public sealed class CoreTests : EngineTest
     }
 
     [Fact]
+    public void Notices_behave_as_a_delegate_would_and_joining_again_allocates_nothing()
+    {
+        var (notices, heard) = (new Notices(), new List<string>());
+        Action a = () => heard.Add("a");
+        Action late = () => heard.Add("late");
+        Action b = () =>
+        {
+            heard.Add("b");
+            notices.Remove(a);
+            notices.Add(late);
+        };
+        notices.Add(a);
+        notices.Add(b);
+        notices.Add(a);
+
+        notices.Invoke();
+        Assert.Equal(["a", "b", "a"], heard);
+        heard.Clear();
+        notices.Invoke();
+        Assert.Equal(["a", "b", "late"], heard);
+
+        var quiet = new Notices();
+        Action listener = () => { };
+        quiet.Add(listener);
+        quiet.Remove(listener);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            quiet.Add(listener);
+            quiet.Invoke();
+            quiet.Remove(listener);
+        }
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
     public void A_click_within_one_frame_is_a_finger_over_two_frames_where_it_was_made()
     {
         Input.ReportMouse(new(10, 20));

@@ -22,9 +22,6 @@ internal sealed class CharactersBenchmark : Scenario
 
     private const float SlowestRun = 4.5f;
     private const float FastestRun = 6.5f;
-    private const ulong FirstRobotPid = 900_000;
-    private const int RobotRow = 1;
-    private const int Fashions = 4;
 
     private static readonly Vector3 Meadow = new(-204, 2.2f, -204);
 
@@ -89,27 +86,7 @@ internal sealed class CharactersBenchmark : Scenario
         var middle = points.MinBy(point => Vector3.Distance(point, Meadow));
         room.Move(player, middle);
         points.Remove(middle);
-        foreach (var (index, point) in points.Index())
-        {
-            var robot = new Fighter(
-                FirstRobotPid + (ulong)index,
-                new(index + 2, 1),
-                player.Looks with
-                {
-                    Nick = $"Robot {index + 1}",
-                    FashionId = index % Fashions + 1,
-                },
-                FighterAttributes.Base(room.Server.Tables)
-            )
-            {
-                RobotId = RobotRow,
-                Host = player,
-            };
-            robot.State.Stage = Stage.Playing;
-            room.Add(robot);
-            room.Move(robot, point);
-            room.SetInWorld(robot, true);
-        }
+        HostedRobots.Add(room, player, points);
     }
 
     /// <summary>

@@ -22,9 +22,15 @@ public static class Dbg
     /// <summary>Logs only for the local player's character and the monsters that it summoned.</summary>
     public static void Log_WhenIsLocalPlayer(Creature? creature, object? message)
     {
-        var pid = GamePlayer.Pid;
-        if (creature?.UniqueId == pid || (creature as SimpleMonster)?.CreatorPid == pid)
+        if (IsLocalPlayers(creature))
             ColorLog(message, "blue");
+    }
+
+    /// <summary>Whether <see cref="Log_WhenIsLocalPlayer"/> logs for the creature; a busy path asks before it formats.</summary>
+    public static bool IsLocalPlayers(Creature? creature)
+    {
+        var pid = GamePlayer.Pid;
+        return creature?.UniqueId == pid || (creature as SimpleMonster)?.CreatorPid == pid;
     }
 
     /// <summary>Receives cache and memory diagnostics, which are too chatty to keep.</summary>

@@ -29,6 +29,10 @@ public static class Pool
     /// A reused record gets <c>Reset</c> after <paramref name="beforeInit"/>; a new one gets only <c>Init</c>.
     /// </summary>
     public static T? New<T>(Type type, Action<T> beforeInit)
+        where T : IPool => New<T, Action<T>>(type, beforeInit, static (record, prepare) => prepare(record));
+
+    /// <summary>As the other, with what the preparation needs handed in, so that a busy caller need make no closure.</summary>
+    public static T? New<T, TState>(Type type, TState state, Action<T, TState> beforeInit)
         where T : IPool
     {
         if (!type.IsAssignableTo(typeof(T)))
@@ -36,14 +40,14 @@ public static class Pool
 
         if (TakeIdle(type) is T reused)
         {
-            beforeInit(reused);
+            beforeInit(reused, state);
             reused.Reset();
             reused.SetInPool(false);
             return reused;
         }
 
         var created = (T)Common.CreateInstance(type);
-        beforeInit(created);
+        beforeInit(created, state);
         created.Init();
         return created;
     }

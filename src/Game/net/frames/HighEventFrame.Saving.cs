@@ -136,27 +136,21 @@ public sealed partial class HighEventFrame
         short targetType,
         ulong targetUniqueId,
         float limitRange
-    ) =>
-        Record(
-            ShootList,
-            new ShootFrameEvent
-            {
-                IsMonster = isMonster,
-                BulletId = bulletId,
-                UniqueId = uniqueId,
-                PlaySound = playSound,
-                Charage = bCharage,
-                Precise = precise,
-                Split = split,
-                FirePos = firePos,
-                Toward = bulletToward,
-                AtkDistance = atkDistance,
-                LimitRange = limitRange,
-                IsNoise = isNoise,
-                TargetId = targetUniqueId,
-                TargetType = targetType,
-            }
+    )
+    {
+        // Every shot records one, so those of sent frames are used again; each field is set anew.
+        var shot = TakeSpare(SpareShots);
+        (shot.IsMonster, shot.BulletId, shot.UniqueId, shot.PlaySound) = (isMonster, bulletId, uniqueId, playSound);
+        (shot.Charage, shot.Precise, shot.Split) = (bCharage, precise, split);
+        (shot.FirePos, shot.Toward, shot.AtkDistance, shot.LimitRange) = (
+            firePos,
+            bulletToward,
+            atkDistance,
+            limitRange
         );
+        (shot.IsNoise, shot.TargetId, shot.TargetType) = (isNoise, targetUniqueId, targetType);
+        Record(ShootList, shot);
+    }
 
     public void SaveShootNear(
         bool isMonster,

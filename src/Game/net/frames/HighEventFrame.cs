@@ -28,6 +28,7 @@ public sealed partial class HighEventFrame
     // A moving creature records animator changes in nearly every step, so those of sent frames are used again.
     private static readonly Stack<AnimatorFrameEvent> SpareChanges = [];
     private static readonly Stack<ForceAnimatorFrameEvent> SpareSnapshots = [];
+    private static readonly Stack<ShootFrameEvent> SpareShots = [];
 
     /// <summary>On a receiver: the count of the frame whose events this container holds.</summary>
     public int FrameCount;
@@ -131,6 +132,8 @@ public sealed partial class HighEventFrame
             SpareChanges.Push((AnimatorFrameEvent)change);
         foreach (var snapshot in ForceAnimatorList)
             SpareSnapshots.Push((ForceAnimatorFrameEvent)snapshot);
+        foreach (var shot in ShootList)
+            SpareShots.Push((ShootFrameEvent)shot);
         Reset();
     }
 

@@ -66,6 +66,22 @@ public sealed class EffectPoolTests : InstalledGameTest
         Assert.InRange(effects.Count(effect => effect.InCache), 1, 99);
     }
 
+    [Fact]
+    public void A_placement_waits_for_its_own_effect_and_only_then_serves_another()
+    {
+        EffectFactory.ReleasePool(int.MaxValue);
+        Pool.Clear(typeof(EffectPlacement));
+        var left = EffectPlacement.At(new Vector3(-2, 0, 0));
+        EffectFactory.CreateEffect(Spark, left.Notify);
+        var right = EffectPlacement.At(new Vector3(2, 0, 0));
+        EffectFactory.CreateEffect(Spark, right.Notify);
+        Assert.NotSame(left, right);
+
+        RunFrames(10);
+        Assert.Equal([-2f, 2], Scenes.FindAll<Effect>().Select(effect => effect.Transform.Position.X).Order());
+        Assert.Contains(Pool.New<EffectPlacement>(), new[] { left, right });
+    }
+
     private Effect Create()
     {
         Effect? made = null;

@@ -113,6 +113,30 @@ public sealed class BulletTests : ProjectileTest
         Assert.Equal(3, bullet.Transform.LocalScale.X, 2);
     }
 
+    [Fact]
+    public void A_bullet_back_from_its_pool_strikes_as_its_first_flight_did()
+    {
+        SetRows<BulletDeploy>(
+            "id|propsClass|model|velocity|firingRange|width|penetrating|param",
+            $"7|BombRangeBigBullet|{BulletModel}|10|40|0.2|1|{{\"BigTime\":2,\"BigScale\":3,\"DamageFac\":2}}"
+        );
+        var source = new Source(Player());
+        var line = new[] { DummyAt(new(0, 0, 5), 101), DummyAt(new(0, 0, 10), 102) };
+        var flights = new List<List<(float, float)>>();
+        for (var flight = 0; flight < 2; flight++)
+        {
+            var bullet = Fire(7, source, new(0, 1, 0), Vector3.UnitZ);
+            RunSeconds(1.5);
+            Assert.True(bullet.InCache);
+            flights.Add([.. line.SelectMany(dummy => dummy.Hits)]);
+            Array.ForEach(line, dummy => dummy.Hits.Clear());
+        }
+
+        Assert.Equal(2, flights[0].Count);
+        Assert.Equal(flights[0], flights[1]);
+        Assert.Equal(1, BulletFactory.IdleCount(7));
+    }
+
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 0)]

@@ -27,6 +27,13 @@ public sealed class GunFeatureTests : CharacterTest
         );
     }
 
+    // The pool outlives the test, and what is left in it belongs to a world that has gone.
+    public override void Dispose()
+    {
+        EffectFactory.ReleasePool(int.MaxValue);
+        base.Dispose();
+    }
+
     [Fact]
     public void An_idle_gun_refills_its_clip_each_second_up_to_its_size()
     {

@@ -73,7 +73,10 @@ public class CreatureAttrMgr(Creature master)
         List<float>? hitDetail
     )
     {
-        Dbg.Log_WhenIsLocalPlayer(attacker, $"start CalculateHp damageType {damageType} hurtValue {hurtValue}");
+        // Every hit comes here: the trace is formatted only when it is logged.
+        bool traced = Dbg.IsLocalPlayers(attacker);
+        if (traced)
+            Dbg.Log_WhenIsLocalPlayer(attacker, $"start CalculateHp damageType {damageType} hurtValue {hurtValue}");
         int firstDetail = Math.Max((hitDetail?.Count ?? 0) - 1, 0);
         if (hurtValue < 0)
         {
@@ -87,6 +90,9 @@ public class CreatureAttrMgr(Creature master)
         hurt = ApplyAttackerFactors(attacker, damageParam, hurt, damageType, hitDetail);
         if (master is Character victim)
             hurt = DamageUtility.SubValueByArmor(hurt, damageType, hitDetail, victim.ZoneUser_Armor);
+
+        if (!traced)
+            return hurt;
 
         for (int i = firstDetail; i < hitDetail?.Count; i++)
             Dbg.Log_WhenIsLocalPlayer(attacker, $"CalculateHp detail {hitDetail[i]}");

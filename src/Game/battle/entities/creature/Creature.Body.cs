@@ -144,8 +144,12 @@ public abstract partial class Creature
 
     public void RefreshRenderState()
     {
-        foreach (var renderer in Renderers)
+        // Every shot comes here, so the renderers are gathered into a spare list rather than a new array.
+        var renderers = ListPool<Renderer>.Take();
+        SceneObject.CollectComponentsInChildren(renderers, includeInactive: true);
+        foreach (var renderer in renderers)
             renderer.Enabled = RendererStateMgr.GetEnableRenderer();
+        ListPool<Renderer>.Return(renderers);
     }
 
     public void RefreshColliderState()

@@ -5,7 +5,12 @@ public class Effect : CommonObject
 {
     private const float SoundInterval = 0.2f;
     private const float SoundReach = 500;
+
+    // Soon after its end an effect is back in its pool: under steady fire fewer are out at once, and fewer made.
     private const float CheckInterval = 1;
+
+    // One that only goes back to its pool is soon back there: under steady fire fewer are out at once, and fewer made.
+    private const float ReturnCheckInterval = 0.2f;
 
     private static float _lastPlaySoundTime = float.NegativeInfinity;
 
@@ -95,7 +100,9 @@ public class Effect : CommonObject
 
     protected override void EachFrame()
     {
-        if ((!_destroyOnNotalive && _playFinishNotify is null) || Clock.Time - _lastCheckTime < CheckInterval)
+        if (!_destroyOnNotalive && _playFinishNotify is null)
+            return;
+        if (Clock.Time - _lastCheckTime < (_playFinishNotify is null ? ReturnCheckInterval : CheckInterval))
             return;
 
         _lastCheckTime = Clock.Time;

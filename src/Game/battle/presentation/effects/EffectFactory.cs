@@ -8,6 +8,9 @@ public static partial class EffectFactory
     /// <summary>Receives the effect, or none when it cannot be made. It may be called frames later, or never.</summary>
     public delegate void CreatedNotify(Effect? effect);
 
+    /// <summary>How many effects have been copied from their templates, rather than taken from the pool.</summary>
+    public static int Made { get; private set; }
+
     /// <param name="bCheckDistance">Makes nothing, and does not answer, when the position is far off the screen.</param>
     /// <param name="isImport">Skips the queue of instantiations.</param>
     public static void CreateEffect(
@@ -150,6 +153,7 @@ public static partial class EffectFactory
 
     private static Effect Adopt(SceneObject copy, Holder holder)
     {
+        Made++;
         var effect = copy.AddComponent<Effect>();
         effect.Init();
         effect.CacheName = holder.EffectName;

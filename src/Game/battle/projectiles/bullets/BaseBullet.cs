@@ -159,8 +159,11 @@ public class BaseBullet : GameEntity
     public virtual eDamageType GetDamageType() =>
         deploy.DamageType < eDamageType.SelfDie ? eDamageType.Bullet : deploy.DamageType;
 
+    /// <summary>The bullet's own record, filled anew for each flight: its hits are worked out before it returns.</summary>
     public virtual DamageParam? GetDamageParam() =>
-        MasterDamageSource is { } source ? DamageParamPool.Create(1, source.GetSourceAtk(), source.GetMaster()) : null;
+        MasterDamageSource is { } source
+            ? DamageParamPool.Refill(damageParam, 1, source.GetSourceAtk(), source.GetMaster())
+            : null;
 
     public virtual FracturedObject.EBreakForceType GetBreakForceType() => FracturedObject.EBreakForceType.Bullet;
 

@@ -101,21 +101,9 @@ public sealed class BulletEffectAndSoundMgr(BaseBullet bullet)
         if (CreatureHitEffectDeploy.GetMeterialEffect(material, HitObstacleEffectDeploy) is not { Length: > 0 } names)
             return;
 
-        EffectFactory.CreateEffect(
-            CollectionUtility.Random(names),
-            effect =>
-            {
-                if (!effect)
-                    return;
-
-                effect.Transform.Position = point;
-                effect.Transform.LookAt(point + normal);
-                effect.AutoDestory(true);
-                effect.Play();
-                if (_bullet)
-                    DoPlayHitSound(effect.AudioSource, material);
-            }
-        );
+        var placement = EffectPlacement.At(point);
+        (placement.LookAlong, placement.HitSoundOf, placement.HitMaterial) = (normal, this, material);
+        EffectFactory.CreateEffect(CollectionUtility.Random(names), placement.Notify);
     }
 
     public void PlayHitSound(AdvancedGameEntity hitEntity, ShootPrecise precise)
@@ -141,28 +129,25 @@ public sealed class BulletEffectAndSoundMgr(BaseBullet bullet)
     public void PlayHitSound(EntityMaterial material, Effect hitEffect) =>
         DoPlayHitSound(hitEffect.AudioSource, material);
 
+    /// <summary>The strike's sound from its effect, unless the bullet is gone by the time that the effect comes.</summary>
+    public void PlayHitSoundFrom(Effect hitEffect, EntityMaterial material)
+    {
+        if (_bullet)
+            DoPlayHitSound(hitEffect.AudioSource, material);
+    }
+
     public void PlayBombEffect(Vector3 hitPos)
     {
         if (hitPos == Vector3.Zero || !CheckInScene(hitPos) || string.IsNullOrEmpty(_bullet.deploy.bombEffect))
             return;
 
-        var forward = _bullet.Transform.Forward;
-        bool withSound = _bullet.PlayBombEffectSound;
-        bool keepsNoRotation = _bullet.deploy.BombEffectZero == 1;
-        EffectFactory.CreateEffect(
-            _bullet.deploy.bombEffect,
-            effect =>
-            {
-                if (!effect)
-                    return;
-
-                effect.Transform.Rotation = keepsNoRotation ? Quaternion.Identity : Quaternion.LookRotation(forward);
-                effect.Transform.Position = hitPos;
-                effect.AutoDestory(true);
-                effect.SceneObject.SetActiveSafe(true);
-                effect.Play(playSound: withSound);
-            }
-        );
+        var placement = EffectPlacement.At(hitPos);
+        placement.Rotation =
+            _bullet.deploy.BombEffectZero == 1
+                ? Quaternion.Identity
+                : Quaternion.LookRotation(_bullet.Transform.Forward);
+        (placement.Activate, placement.PlaySound) = (true, _bullet.PlayBombEffectSound);
+        EffectFactory.CreateEffect(_bullet.deploy.bombEffect, placement.Notify);
     }
 
     public void StopLoopAudio() => Sound.StopAudio(_airLoopAudioSource);

@@ -54,17 +54,16 @@ public class CreatureHit : IPool
         if (creature is Character { ShieldMgr.CurrValue: > 0 })
             return;
 
-        var slot = creature.GetCommonSlot(CommonSlot.bodyCenter);
+        if (Pick(CreatureHitEffectDeploy.GetMeterialEffect(hitMaterial, _hitEffectDeploy)) is not { } path)
+            return;
+
+        // Every hit plays one, so it goes through a pooled placement rather than a closure.
+        var placement = EffectPlacement.At(creature.GetCommonSlot(CommonSlot.bodyCenter));
         var facing = attackDir.Normalized;
-        PlayRandom(
-            CreatureHitEffectDeploy.GetMeterialEffect(hitMaterial, _hitEffectDeploy),
-            effect =>
-            {
-                effect.Transform.Position = slot.Position;
-                if (facing != Vector3.Zero)
-                    effect.Transform.Rotation = Quaternion.LookRotation(facing);
-            }
-        );
+        if (facing != Vector3.Zero)
+            placement.Rotation = Quaternion.LookRotation(facing);
+        placement.Activate = true;
+        EffectFactory.CreateEffect(path, placement.Notify);
     }
 
     protected Vector3 ForceAlong(Vector3 attackDir)
@@ -142,13 +141,15 @@ public class CreatureHit : IPool
         );
     }
 
+    private static string? Pick(string[]? paths) => paths is { Length: > 0 } ? paths[Rng.Range(0, paths.Length)] : null;
+
     private static void PlayRandom(string[]? paths, Action<Effect> place)
     {
-        if (paths is not { Length: > 0 })
+        if (Pick(paths) is not { } path)
             return;
 
         EffectFactory.CreateEffect(
-            paths[Rng.Range(0, paths.Length)],
+            path,
             effect =>
             {
                 if (!effect)

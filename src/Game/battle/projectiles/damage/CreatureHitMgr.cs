@@ -17,8 +17,18 @@ public sealed class CreatureHitMgr(Creature master)
     private Effect? _cureEffect;
     private bool _loadingCureEffect;
 
-    /// <summary>The reaction to play at the next update; a newer one takes the place of one not yet played.</summary>
-    private Action? _lastCreatureHit;
+    /// <summary>
+    /// The reaction to play at the next update; a newer one takes the place of one not yet played. It is kept as
+    /// values, since every hit sets one.
+    /// </summary>
+    private PendingReaction _pending;
+
+    private enum ReactionKind
+    {
+        None,
+        Hit,
+        Die,
+    }
 
     public eDamageType LastDamageType { get; private set; }
 
@@ -123,7 +133,7 @@ public sealed class CreatureHitMgr(Creature master)
             character.ShieldMgr.PlayShieldHitEffect(attacker);
 
         var material = _master.Deploy.material;
-        _lastCreatureHit = () => DoCreatureHit(attacker, hitId, material);
+        _pending = new(ReactionKind.Hit, attacker, hitId, material, default);
         LastDamageType = damageType;
         _master.AfterBeHit(attacker);
         if (attacker)
@@ -174,7 +184,7 @@ public sealed class CreatureHitMgr(Creature master)
         Killer = attacker;
         _master.OnEnterDie(attacker, canReborn);
         int reaction = dieHitId == 0 ? DefaultDieHitId : dieHitId;
-        _lastCreatureHit = () => PlayDieHit(attacker, reaction, attackPos);
+        _pending = new(ReactionKind.Die, attacker, reaction, default, attackPos);
         _master.AfterDieHit();
     }
 
@@ -191,9 +201,17 @@ public sealed class CreatureHitMgr(Creature master)
 
     public void OnUpdate()
     {
-        var reaction = _lastCreatureHit;
-        _lastCreatureHit = null;
-        reaction?.Invoke();
+        var reaction = _pending;
+        _pending = default;
+        switch (reaction.Kind)
+        {
+            case ReactionKind.Hit:
+                DoCreatureHit(reaction.Attacker!, reaction.Id, reaction.Material);
+                break;
+            case ReactionKind.Die:
+                PlayDieHit(reaction.Attacker, reaction.Id, reaction.AttackPos);
+                break;
+        }
     }
 
     public void OnDestroy()
@@ -203,7 +221,7 @@ public sealed class CreatureHitMgr(Creature master)
         _cureEffect = null;
         _loadingCureEffect = false;
         InDie = false;
-        _lastCreatureHit = null;
+        _pending = default;
         Killer = null;
     }
 
@@ -314,4 +332,12 @@ public sealed class CreatureHitMgr(Creature master)
         || (
             attacker && (attacker.IsSelf || attacker is SimpleMonster { CreatorPid: var pid } && pid == GamePlayer.Pid)
         );
+
+    private readonly record struct PendingReaction(
+        ReactionKind Kind,
+        Creature? Attacker,
+        int Id,
+        EntityMaterial Material,
+        Vector3 AttackPos
+    );
 }

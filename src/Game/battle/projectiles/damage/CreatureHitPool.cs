@@ -22,7 +22,11 @@ public static class CreatureHitPool
         if (!typeof(CreatureHit).IsAssignableFrom(type))
             throw new InvalidOperationException("invald CreatureHit type");
 
-        var record = Pool.New<IPool>(type, created => SetDeploy(created, row, id));
+        var record = Pool.New<IPool, (CreatureHitDeploy Row, int Id)>(
+            type,
+            (row, id),
+            static (created, wanted) => SetDeploy(created, wanted.Row, wanted.Id)
+        );
         return record as CreatureHit;
     }
 

@@ -53,6 +53,8 @@ public sealed class DamageParam
         Precise = ShootPrecise.Mid;
         AtkValue = 0;
         ExtraDamageFactor = 1;
+        Critical = false;
+        GunType = default;
         Attacker = null;
     }
 

@@ -27,6 +27,8 @@ public sealed class AimLaser : Component
     private Effect? _laserPoint;
     private Effect? _laserPointGold;
     private Polyline? _lineRenderer;
+    private Gradient? _lineGradient;
+    private Color _lineGradientColor;
     private AimLaserDeploy? _deploy;
     private readonly List<Renderer> _aimLaserRenderer = [];
     private readonly Vector3[] _linePoints = new Vector3[2];
@@ -129,7 +131,10 @@ public sealed class AimLaser : Component
             return;
 
         _lineRenderer.Material.SetColor(TintColor, color);
-        _lineRenderer.Color = new((0, color));
+        // The colour is set every frame and seldom changes: its gradient is made only when it does.
+        if (_lineGradient is null || _lineGradientColor != color)
+            (_lineGradient, _lineGradientColor) = (new((0, color)), color);
+        _lineRenderer.Color = _lineGradient;
     }
 
     public void ResetValue()

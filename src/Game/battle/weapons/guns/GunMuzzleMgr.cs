@@ -56,11 +56,7 @@ public class GunMuzzleMgr(Gun gun)
             return;
         }
 
-        CreateMuzzle(
-            high ? GunDeploy.muzzleFlash_High : GunDeploy.muzzleFlash,
-            high ? ShootPrecise.High : ShootPrecise.Mid,
-            made => Show(made, firePos, fireForward)
-        );
+        CreateAndShow(high, firePos, fireForward);
     }
 
     public void CreateMuzzle(string? effectStr, ShootPrecise precise, Action<Effect>? callback)
@@ -112,6 +108,14 @@ public class GunMuzzleMgr(Gun gun)
         effect.SceneObject.SetActiveSafe(true);
         effect.Play(_hideOnFinish ??= static finished => finished.SceneObject.SetActiveSafe(false));
     }
+
+    // Apart from the shot's path, whose every call would otherwise make the closure's record.
+    private void CreateAndShow(bool high, Vector3 firePos, Vector3 fireForward) =>
+        CreateMuzzle(
+            high ? GunDeploy.muzzleFlash_High : GunDeploy.muzzleFlash,
+            high ? ShootPrecise.High : ShootPrecise.Mid,
+            made => Show(made, firePos, fireForward)
+        );
 
     private void SetLoading(bool high, bool loading)
     {

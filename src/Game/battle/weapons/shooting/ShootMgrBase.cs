@@ -15,6 +15,9 @@ public abstract class ShootMgrBase
     private const float ViewMaxPercent = 1.3f;
     private const string SmokeTag = "Smoke";
 
+    // Each frame looks for a target: the test is bound once.
+    private ConditionDelegate? _autoTargetCheck;
+
     /// <summary>A fire press is in force for this character.</summary>
     public bool ShootState;
 
@@ -79,7 +82,11 @@ public abstract class ShootMgrBase
             return false;
         }
 
-        AutoTarget = FindNearestTaraget(AutoTargetAngle, Master.OverlapMgr.OverlapTarget, CheckAutoTargetIsValid);
+        AutoTarget = FindNearestTaraget(
+            AutoTargetAngle,
+            Master.OverlapMgr.OverlapTarget,
+            _autoTargetCheck ??= CheckAutoTargetIsValid
+        );
         return true;
     }
 

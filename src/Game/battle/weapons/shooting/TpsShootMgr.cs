@@ -246,8 +246,10 @@ public sealed class TpsShootMgr : ShootMgrBase
         CalcVertAngleTarget = FindNearestTaraget(
             VertAngleTargetAngle,
             Master.OverlapMgr.OverlapTarget,
-            CheckVertAngleTargetIsValid
+            _vertTargetCheck ??= CheckVertAngleTargetIsValid
         );
+
+    private ConditionDelegate? _vertTargetCheck;
 
     public void UpdateAimLaserTarget() =>
         AimingTarget = AimLaser && AimLaser.HitCreature is { } under && CheckAimTargetIsValid(under) ? under : null;

@@ -1,0 +1,44 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>Robots that the server puts into a room for one player's client to host, each in a team of its own.</summary>
+internal static class HostedRobots
+{
+    private const ulong FirstPid = 900_000;
+    private const int RobotRow = 1;
+    private const int Fashions = 4;
+
+    /// <summary>One robot playing at each point, dressed as the host in turn with each fashion.</summary>
+    public static void Add(
+        Room room,
+        RoomPlayer host,
+        IEnumerable<Vector3> points,
+        Action<FighterAttributes>? attributes = null
+    )
+    {
+        foreach (var (index, point) in points.Index())
+        {
+            var given = FighterAttributes.Base(room.Server.Tables);
+            attributes?.Invoke(given);
+            var robot = new Fighter(
+                FirstPid + (ulong)index,
+                new(index + 2, 1),
+                host.Looks with
+                {
+                    Nick = $"Robot {index + 1}",
+                    FashionId = index % Fashions + 1,
+                },
+                given
+            )
+            {
+                RobotId = RobotRow,
+                Host = host,
+            };
+            robot.State.Stage = Stage.Playing;
+            room.Add(robot);
+            room.Move(robot, point);
+            room.SetInWorld(robot, true);
+        }
+    }
+}
