@@ -193,8 +193,9 @@ public class CreatureAttrMgr(Creature master)
             master.OnHpChange(hpData, GetFullHp());
     }
 
+    // A robot hosted here is held to the player's rule, as its blows are worked out here too.
     private bool IsFriendlyFire(Creature attacker) =>
-        attacker.UniqueId == GamePlayer.Pid
+        (attacker.UniqueId == GamePlayer.Pid || ZoneUser.IsMyRobot(attacker.UniqueId))
         && master is Character
         && (attacker == master || ZoneTeam.IsSameTeam(attacker.UniqueId, master.UniqueId));
 

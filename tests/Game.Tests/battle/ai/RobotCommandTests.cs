@@ -1,0 +1,146 @@
+namespace Windfall.Game.Tests;
+
+/// <summary>How a robot's commands are let through, queued and stepped, and how they end.</summary>
+public sealed class RobotCommandTests : CharacterTest
+{
+    private const ulong RobotId = 21;
+
+    // Later than every kind's registered default cool-down, which counts from time 0.
+    private const double PastEveryCoolDown = 21;
+
+    private readonly Character _robot;
+    private readonly CAI_IBaseModule _module;
+
+    public RobotCommandTests()
+    {
+        GamePlayer.ActiveCharacter = Player();
+
+        // Not hosted here, so nothing ticks the module but the test.
+        _robot = Join(RobotId, team: 2);
+        _module = _robot.AiMgr.AIModule!;
+        RunSeconds(PastEveryCoolDown);
+    }
+
+    private T Issue<T>(float cd = CAI_CMD_Param.DefaultCd)
+        where T : CAI_CMD_Param, new()
+    {
+        var param = Pool.New<T>();
+        param.SetBaseModule(_module);
+        param.cdTime = cd;
+        return param;
+    }
+
+    [Fact]
+    public void A_kind_waits_out_its_cool_down_even_when_it_is_zero_and_the_asked_one_replaces_the_default()
+    {
+        Assert.True(Issue<CAI_CMD_MoveToTarget.Param>().Set(Vector3.One, 1, false));
+        Assert.False(Issue<CAI_CMD_MoveToTarget.Param>().Set(Vector3.One, 1, false));
+
+        Assert.True(Issue<CAI_CMD_Idle.Param>(2.5f).Set(1));
+        _module.attackCommandMgr!.ReleaseAllCmd();
+        RunSeconds(2.4);
+        Assert.False(Issue<CAI_CMD_Idle.Param>().Set(1));
+        RunSeconds(0.2);
+        Assert.True(Issue<CAI_CMD_Idle.Param>().Set(1));
+    }
+
+    [Fact]
+    public void The_attack_queue_holds_five_and_only_a_strictly_higher_priority_goes_first()
+    {
+        var queue = _module.attackCommandMgr!;
+        Assert.True(Issue<CAI_CMD_FastRun.Param>().Set(1));
+        Assert.True(Issue<CAI_CMD_Idle.Param>().Set(1));
+        Assert.True(Issue<CAI_CMD_Reload.Param>().Set());
+        Assert.True(Issue<CAI_CMD_SwordAttack.Param>().Set(0.35f));
+        Assert.True(Issue<CAI_CMD_Jump.Param>().Set());
+        Assert.False(Issue<CAI_CMD_FakePickUp.Param>().Set());
+
+        Assert.Equal(
+            [
+                typeof(CAI_CMD_Idle),
+                typeof(CAI_CMD_FastRun),
+                typeof(CAI_CMD_Reload),
+                typeof(CAI_CMD_SwordAttack),
+                typeof(CAI_CMD_Jump),
+            ],
+            queue.cmdQueue!.Select(cmd => cmd.GetType())
+        );
+    }
+
+    [Fact]
+    public void A_new_move_replaces_the_waiting_one_but_not_the_running_one()
+    {
+        var slot = _module.moveCommandMgr!;
+        Issue<CAI_CMD_MoveToTarget.Param>().Set(Vector3.One, 1, false);
+        var running = slot.curCmd;
+        Issue<CAI_CMD_MoveToTargetCd.Param>().Set(Vector3.One, 1, false);
+        var waiting = slot.cmdQueue!.Single();
+        Issue<CAI_CMD_MoveLong.Param>().Set(Vector3.One, 1, false);
+
+        Assert.IsType<CAI_CMD_MoveToTarget>(running);
+        Assert.Same(running, slot.curCmd);
+        Assert.IsType<CAI_CMD_MoveLong>(slot.cmdQueue!.Single());
+        Assert.True(waiting.GetInPool());
+    }
+
+    [Fact]
+    public void A_command_starts_at_its_second_step_and_leaves_at_the_step_after_it_ends()
+    {
+        var queue = _module.attackCommandMgr!;
+        Issue<CAI_CMD_Idle.Param>().Set(0.5f);
+        var idle = queue.First!;
+        var states = new List<CAI_CMD_EState>();
+        for (var i = 0; i < 3; i++)
+        {
+            queue.OnUpdate();
+            states.Add(idle.curState);
+        }
+        RunSeconds(0.6);
+        queue.OnUpdate();
+        states.Add(idle.curState);
+        queue.OnUpdate();
+
+        Assert.Equal([CAI_CMD_EState.Wait, CAI_CMD_EState.Running, CAI_CMD_EState.Running, CAI_CMD_EState.End], states);
+        Assert.Equal(0, queue.Count);
+    }
+
+    [Fact]
+    public void A_grenade_that_never_reaches_the_hand_gives_the_queue_back()
+    {
+        SetRows<GrenadesDeploy>("id");
+        var queue = _module.attackCommandMgr!;
+        Assert.True(Issue<CAI_CMD_ThrowGrenades.Param>().Set(null, Vector3.UnitZ, 8001));
+        Issue<CAI_CMD_FastRun.Param>().Set(1);
+        for (var i = 0; i < 3; i++)
+            queue.OnUpdate();
+        Assert.True(_robot.StateMgr.Has(EChrState.UnableTurn));
+
+        for (var elapsed = 0.0; elapsed < CAI_CMD_ThrowGrenades.GiveUpTime + 0.5; elapsed += 0.1)
+        {
+            RunSeconds(0.1);
+            queue.OnUpdate();
+        }
+
+        Assert.IsType<CAI_CMD_FastRun>(queue.First);
+        Assert.False(_robot.StateMgr.Has(EChrState.UnableTurn));
+    }
+
+    [Fact]
+    public void A_move_to_the_zone_asks_once_and_ends_and_a_robot_far_behind_without_a_spawn_point_stays_put()
+    {
+        var player = GamePlayer.ActiveCharacter!;
+        var report = (CAI_BattleGroundsScanReport)_module.enemyScan!.GetScanReport()!;
+        report.closeTarget = player;
+        _robot.Transform.Position = new(50, 0, 0);
+
+        Issue<CAI_CMD_MoveToPoison.Param>().Set(new Vector3(50, 0, 1), 10);
+        var slot = _module.moveCommandMgr!;
+        var move = slot.curCmd!;
+        for (var i = 0; i < 3; i++)
+            slot.OnLateUpdate();
+        Assert.Equal(CAI_CMD_EState.End, move.curState);
+
+        _module.moveLogicMgr!.MoveToTarget(new Vector3(60, 0, 0), 0.5f, allowFlash: true);
+        Assert.Equal(new Vector3(50, 0, 0), _robot.Transform.Position);
+    }
+}
