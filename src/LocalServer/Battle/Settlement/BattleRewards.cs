@@ -47,10 +47,17 @@ public sealed class BattleRewards : Feature
         );
     }
 
-    private RankingRow? RowFor(BattleMission mission, int rank) =>
-        Server
-            .Tables.All<RankingRow>(TableOf(mission.MissionType))
+    /// <summary>A mission type without its table pays nothing.</summary>
+    private RankingRow? RowFor(BattleMission mission, int rank)
+    {
+        var table = TableOf(mission.MissionType);
+        if (!Server.Tables.Exists<RankingRow>(table))
+            return null;
+
+        return Server
+            .Tables.All<RankingRow>(table)
             .FirstOrDefault(row => row.Rank is [var low, var high, ..] && rank >= low && rank <= high);
+    }
 
     private static string TableOf(MissionKind kind) =>
         kind switch

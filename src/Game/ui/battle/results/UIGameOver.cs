@@ -103,22 +103,34 @@ public sealed partial class UIGameOver : XUI_Instance
         foreach (var row in rows)
             row.SceneObject.SetActive(false);
 
-        var next = 0;
-        foreach (var score in _scoreDataList)
+        foreach (var (index, score) in RowsOfMates(_scoreDataList, rows.Length, GamePlayer.Pid))
         {
-            if (score.Pid == GamePlayer.Pid)
+            rows[index].SceneObject.SetActive(true);
+            rows[index].ShowInfo(score);
+        }
+    }
+
+    /// <summary>Which row shows which team mate: the others in their order, while rows last.</summary>
+    public static List<(int Row, CharacterScoreData Score)> RowsOfMates(
+        IEnumerable<CharacterScoreData> scores,
+        int rowCount,
+        ulong ownPid
+    )
+    {
+        var rows = new List<(int, CharacterScoreData)>();
+        foreach (var score in scores)
+        {
+            if (score.Pid == ownPid)
                 continue;
 
-            if (next >= rows.Length)
+            if (rows.Count >= rowCount)
             {
                 Dbg.LogWarning($"UIGameOver: no row left for the team mate {score.Pid}");
                 break;
             }
-
-            var row = rows[next++];
-            row.SceneObject.SetActive(true);
-            row.ShowInfo(score);
+            rows.Add((rows.Count, score));
         }
+        return rows;
     }
 
     public void ShowBasePanel()
@@ -374,8 +386,7 @@ public sealed partial class UIGameOver : XUI_Instance
         if (argument is not ZoneGameOverData { KillAddCount: > 0 })
             return;
 
-        _uiBind.AdditionText.text +=
-            "\n" + G.R(" 女警：") + "\n" + G.R("【英雄技能】和平使者加成") + "\n";
+        _uiBind.AdditionText.text += "\n" + G.R(" 女警：") + "\n" + G.R("【英雄技能】和平使者加成") + "\n";
         _uiBind.AdditionBtn.SetActiveByCanvasGroup(true);
     }
 
