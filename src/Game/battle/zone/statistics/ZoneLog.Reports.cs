@@ -31,8 +31,8 @@ public static partial class ZoneLog
         info.novicesession = ZoneRoom.NoviceSession;
         info.matchtype = ZoneRoom.MatchType;
         info.missionid = (int)ZoneRoom.MissionId;
-        info.battlePing = BattlePingLib.GetAvgPing(out var pingText, out var lossRate);
-        info.battlePingList = pingText;
+        info.enginePing = BattlePingLib.GetAvgPing(out var pingText, out var lossRate);
+        info.enginePingList = pingText;
         info.lossRate = lossRate;
         info.deaths = data.deaths;
         info.reborns = data.reborns;
@@ -52,7 +52,7 @@ public static partial class ZoneLog
             isNoBlock: true
         );
         SDKUtils.IRecorder.Track("event_matchgame_end", MatchEndProperties(data, info, maps));
-        SendBattleEnd(info.battlePing);
+        SendBattleEnd(info.enginePing);
     }
 
     /// <summary>Counts one frame of the battle proper.</summary>
@@ -153,10 +153,7 @@ public static partial class ZoneLog
         Net.RpcPlayer<s2c_rpc_empty_ret>("rpc_record_backstage", new rpc_base(), null, isNoBlock: true);
 
     private static bool CountsNow() =>
-        !GameWorld.PauseStatus
-        && GameScene.InBattle
-        && !ZoneRoom.RoomOver
-        && ZoneRoom.RoomState != ERoomState.Ready;
+        !GameWorld.PauseStatus && GameScene.InBattle && !ZoneRoom.RoomOver && ZoneRoom.RoomState != ERoomState.Ready;
 
     private static void SendBattleEnd(float averagePing)
     {
@@ -192,7 +189,7 @@ public static partial class ZoneLog
             ["cup_change"] = Text(data.AddHeroCup),
             ["cup"] = Text(data.CurHeroCup),
             ["fight_id"] = Text(ZoneRoom.RoomId),
-            ["ping_avg"] = Text(info.battlePing),
+            ["ping_avg"] = Text(info.enginePing),
             ["fps_avg"] = Text(GetAverageFps()),
             ["groupid"] = MatchLib.GetPlayerData(GamePlayer.Pid) is { } own ? Text(own.Team) : "0",
             ["killnum"] = Text(data.Kills),

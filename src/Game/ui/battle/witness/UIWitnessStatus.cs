@@ -13,11 +13,13 @@ public sealed class UIWitnessStatus : XUI_Instance
     private float _resetWatchingTxtTime;
     private Sequence? _blink;
 
-    public int WatchingCount { get; private set; }
+    private int _watchingCount;
+
+    public int WatchingCount => _watchingCount;
 
     public void AddWatchingCount()
     {
-        WatchingCount++;
+        _watchingCount++;
         _resetWatchingTxtTime = Clock.Time + TextSeconds;
         _bind.WatchingTxt.text = string.Format(CultureInfo.InvariantCulture, G.R(WatchingFormat)!, WatchingCount);
         _bind.WatchingIconNumber.text = WatchingCount.ToString(CultureInfo.InvariantCulture);
@@ -59,7 +61,7 @@ public sealed class UIWitnessStatus : XUI_Instance
 
     protected override void WhenDestroyed()
     {
-        WatchingCount = 0;
+        _watchingCount = 0;
         base.WhenDestroyed();
     }
 }
