@@ -145,9 +145,9 @@ public sealed class c2s_rpc_record_battle : rpc_base
     public int BattleClubMemberClub;
     public int drinkWater;
     public int useShooter;
-    public float battlePing;
+    public float enginePing;
     public float lossRate;
-    public string? battlePingList;
+    public string? enginePingList;
     public int breakFracturedCount;
     public int swimTime;
     public int driveCarTime;

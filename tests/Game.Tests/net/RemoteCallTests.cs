@@ -8,11 +8,8 @@ public sealed class RemoteCallTests : ConnectionTest
 {
     private readonly List<string> _answers = [];
 
-    public RemoteCallTests()
-    {
-        foreach (var name in new[] { "echo", "rpc_google_ping" })
-            Server.Routes.Call<c2s_pid, c2s_pid>(name, (_, request) => request);
-    }
+    // The server answers the pings of the ping table itself.
+    public RemoteCallTests() => Server.Routes.Call<c2s_pid, c2s_pid>("echo", (_, request) => request);
 
     [Fact]
     public void Each_round_trip_takes_exactly_one_frame_of_the_virtual_clock()

@@ -32,6 +32,11 @@ public sealed class BattleGroundRankingDesc : Conditionable
     /// <summary>One sound for each match type; the last also serves the types beyond it.</summary>
     [RowOf<SoundDeploy>]
     public int[]? audio;
+
+    // What the battle server gives for a rank of the range; the client shows only what the settlement tells.
+    public int Gold;
+    public int Exp;
+    public int HeroCup;
 }
 
 /// <summary>One stage of the electric zone.</summary>

@@ -17,6 +17,12 @@ public enum UiSoundId
     Error = 10012,
     DialogOpen = 10013,
     DialogClose = 10014,
+
+    /// <summary>A bar of the result screen fills a step.</summary>
+    BarTick = 10021,
+
+    /// <summary>A reward of the result screen counts up or opens.</summary>
+    RewardTick = 10022,
     PageOpen = 10025,
     UpgradeFail = 10042,
     NoviceOptFail = 10301,

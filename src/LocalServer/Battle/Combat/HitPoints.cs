@@ -15,6 +15,9 @@ public sealed class HitPoints : RoomModule
     /// <summary>A fighter's hit points have run out.</summary>
     public event Action<Fighter, Fighter>? Died;
 
+    /// <summary>A hit has taken hit points or shield: victim, attacker, the loss, its damage type and gun.</summary>
+    public event Action<Fighter, Fighter, int, int, int>? Hurted;
+
     /// <summary>What a loss takes from the shield and what from the hit points, by the damage type's row.</summary>
     public static (int Hp, int Shield) Split(int loss, int shield, DamageTypeRow? row)
     {
@@ -39,6 +42,7 @@ public sealed class HitPoints : RoomModule
         state.Hp -= hpLoss;
 
         var details = hit;
+        Hurted?.Invoke(victim, attacker, hpLoss + shieldLoss, damageType, hit.GunId);
         Use<ChunkInterest>()
             .SendToWatchers(
                 victim,

@@ -8,4 +8,7 @@ public sealed class CharacterRocketMgr
     public void OnUpdate() { }
 
     public void Reset() { }
+
+    /// <summary>Shows the rocket pack of a watched player.</summary>
+    public static void OnLogicWitnessStatus(byte status, ulong pid, int rocketBagId) { }
 }

@@ -16,4 +16,6 @@ public sealed class ElectricDamageMgr
     public void Reset() { }
 
     public void OnDestroy() { }
+
+    public void OutElectric() { }
 }

@@ -82,7 +82,7 @@ public sealed class CreatureHitMgr(Creature master)
             );
 
         if (attacker is Character)
-            ZoneLog.OnRecordCreatureHit(attacker, _master, hurt, damageType);
+            ZoneLog.OnRecordCreatureHit(attacker, _master, hurt, damageType, damageParam.Precise);
         return hurt;
     }
 

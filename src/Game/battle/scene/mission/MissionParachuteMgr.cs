@@ -13,6 +13,9 @@ public sealed class MissionParachuteMgr
 
     public void Destroy() { }
 
+    /// <summary>Gives back the fog and the tile streaming that the airplane phase lowered.</summary>
+    public void RevertQuailatyParams() { }
+
     public enum ParachuteState
     {
         None = 0,

@@ -15,6 +15,12 @@ public static class FriendLib
 
     public static void RpcGetRecentTeamMateList(Action<List<FriendData>> callback) => callback([]);
 
+    public static void GetApplyFriendList(Action<List<FriendData>> callback) => callback([]);
+
+    public static void GetBlackList(Action<List<FriendData>> callback) => callback([]);
+
+    public static void IsInFriendList(ulong pid, Action<bool> callback) => callback(false);
+
     public static void IsInBlackList(ulong pid, Action<bool> callback) => callback(false);
 
     public static void RpcApplyFriend(ulong pid, Action? success) { }

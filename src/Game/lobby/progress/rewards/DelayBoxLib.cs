@@ -10,4 +10,7 @@ public static class DelayBoxLib
     public static void PopupsShowAction(Action finishAction) => finishAction();
 
     public static int TotalBoxCount => 0;
+
+    /// <summary>A battle gave a box, which the main city announces.</summary>
+    public static bool HaveNewBox { get; set; }
 }

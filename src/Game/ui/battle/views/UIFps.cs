@@ -132,7 +132,7 @@ public sealed class UIFps : XUI_Instance
     private void CountFrame()
     {
         _totalFrame++;
-        ZoneLog.CountFrame();
+        ZoneLog.RecordFrame();
         var elapsed = Clock.RealTime - _lastUpateFpsTime;
         if (elapsed <= 1)
             return;
@@ -197,7 +197,7 @@ public sealed class UIFps : XUI_Instance
 
         _testTime = Clock.Time;
         _serverPing.Clear();
-        var servers = ZoneLog.PingServers;
+        var servers = ZoneLog.ServerInfos;
         _totalCount = servers.Count;
         foreach (var server in servers)
         {

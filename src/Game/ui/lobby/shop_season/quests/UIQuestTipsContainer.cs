@@ -4,4 +4,6 @@ namespace Windfall.Game;
 public sealed class UIQuestTipsContainer : XUI_Instance
 {
     public static void ReleaseCache() { }
+
+    public void OnLeaveGameOver() { }
 }

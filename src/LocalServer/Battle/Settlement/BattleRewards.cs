@@ -1,0 +1,91 @@
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// What a final rank earns: coins, experience and trophies for the hero that was played, by the rank's row of the
+/// mission's ranking table. It is committed with the turn that decided the rank and pushed to the lobby.
+/// </summary>
+public sealed class BattleRewards : Feature
+{
+    /// <summary>The trophies that battles may add to a player in one day.</summary>
+    public const int DailyCupLimit = 300;
+
+    private const string Cause = "battle_settlement";
+
+    /// <summary>Grants what the rank earns, and tells what was given and how things stood before and after.</summary>
+    public MatchReward Commit(Account account, BattleMission mission, int rank)
+    {
+        var row = RowFor(mission, rank);
+        var wallet = Server.Feature<Wallet>();
+        var oldExp = wallet.Balance(account, EItemType.Exp);
+
+        var day = account.Get<CupDay>();
+        var today = Server.Loop.Now.UtcDateTime.Date;
+        if (day.Date != today)
+            (day.Date, day.Added) = (today, 0);
+        var cups = Math.Min(row?.HeroCup ?? 0, DailyCupLimit - day.Added);
+
+        var heroItemId = Server.Feature<Wardrobe>().OutfitOf(account).fashionItemId;
+        var trophies = Server.Feature<Trophies>();
+        var addedCups = heroItemId == 0 ? 0 : trophies.Add(account, heroItemId, cups);
+        day.Added += Math.Max(0, addedCups);
+
+        List<ItemStack> given = [];
+        if (row is { Gold: > 0 })
+            given.Add(new(EItemId.Gold, row.Gold));
+        if (row is { Exp: > 0 })
+            given.Add(new(EItemId.Exp, row.Exp));
+        Server.Feature<Rewards>().Grant(account, Cause, given);
+
+        return new(
+            Gold: row?.Gold ?? 0,
+            OldExp: oldExp,
+            NewExp: wallet.Balance(account, EItemType.Exp),
+            AddedCups: addedCups,
+            HeroCups: trophies.Of(account, heroItemId),
+            TotalCups: trophies.TotalOf(account),
+            CupsToday: day.Added
+        );
+    }
+
+    /// <summary>A mission type without its table pays nothing.</summary>
+    private RankingRow? RowFor(BattleMission mission, int rank)
+    {
+        var table = TableOf(mission.MissionType);
+        if (!Server.Tables.Exists<RankingRow>(table))
+            return null;
+
+        return Server
+            .Tables.All<RankingRow>(table)
+            .FirstOrDefault(row => row.Rank is [var low, var high, ..] && rank >= low && rank <= high);
+    }
+
+    private static string TableOf(MissionKind kind) =>
+        kind switch
+        {
+            MissionKind.Cooperate => "battle/cooperate/cooperate_desc",
+            MissionKind.Team5Match => "battle/team5match/team5match_ranking_desc",
+            MissionKind.DeathMatch => "battle/death_match/death_ranking_desc",
+            _ => "battle/battle_grounds/battleground_ranking_desc",
+        };
+
+    [Table("battle/battle_grounds/battleground_ranking_desc")]
+    private sealed record RankingRow(int Id, int[] Rank, int Gold, int Exp, int HeroCup);
+
+    private sealed class CupDay
+    {
+        public DateTime Date { get; set; }
+
+        public int Added { get; set; }
+    }
+}
+
+/// <summary>What a rank gave, with the figures before and after that the settlement shows.</summary>
+public sealed record MatchReward(
+    int Gold,
+    int OldExp,
+    int NewExp,
+    int AddedCups,
+    int HeroCups,
+    int TotalCups,
+    int CupsToday
+);

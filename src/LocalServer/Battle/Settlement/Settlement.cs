@@ -1,0 +1,251 @@
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// The end of a battle royale: each team's rank when its last member falls, the winners when one team is left, what
+/// each rank earns, and the game over and the settlement record for each player.
+/// </summary>
+public sealed class Settlement : RoomModule
+{
+    /// <summary>How long the winners and those still watching see the battle before their result comes.</summary>
+    public const int EndDelaySeconds = 3;
+
+    /// <summary>No timed boxes are given yet.</summary>
+    public const int NoBox = -1;
+
+    private readonly Dictionary<ulong, Tally> _tallies = [];
+    private readonly Dictionary<ulong, Outcome> _outcomes = [];
+    private readonly List<RoomPlayer> _left = [];
+    private TimeSpan _startedAt;
+    private long _startedAtSeconds;
+
+    /// <summary>A fighter has fallen and the settlement has seen to the ranks; the match may be over with it.</summary>
+    public event Action<Fighter, Fighter>? FighterOut;
+
+    /// <summary>The match has a winner, or was ended by <see cref="EndMatch"/>.</summary>
+    public bool IsOver { get; private set; }
+
+    public Outcome? OutcomeOf(ulong pid) => _outcomes.GetValueOrDefault(pid);
+
+    public Tally TallyOf(ulong pid) => _tallies.TryGetValue(pid, out var tally) ? tally : _tallies[pid] = new();
+
+    /// <summary>The teams that have a living member, by their number.</summary>
+    public IEnumerable<int> LivingTeams() =>
+        Room
+            .Fighters.Where(fighter => fighter.State.Life != Life.Dead)
+            .Select(fighter => fighter.Place.Team)
+            .Distinct();
+
+    /// <summary>
+    /// Ends the match now, as a mode or the last circle may: the living teams are ranked by their living members, then
+    /// by their kills, and the first wins.
+    /// </summary>
+    public void EndMatch()
+    {
+        if (IsOver)
+            return;
+
+        IsOver = true;
+        var ranked = Room
+            .Fighters.Where(fighter => fighter.State.Life != Life.Dead)
+            .GroupBy(fighter => fighter.Place.Team)
+            .OrderByDescending(team => team.Count())
+            .ThenByDescending(team => team.Sum(fighter => TallyOf(fighter.Pid).Kills))
+            .ToList();
+        foreach (var (index, team) in ranked.Index())
+        {
+            foreach (var member in MembersOf(team.Key))
+                Decide(member, index + 1, isWin: index == 0);
+        }
+
+        Room.SetState(RoomState.Over);
+        foreach (var player in Room.Players)
+            SendSettlement(player, EndDelaySeconds);
+    }
+
+    protected internal override bool Serves(BattleMission mission) =>
+        mission.MissionType is MissionKind.BattleGround or MissionKind.SmallBattleRoyale;
+
+    protected internal override void OnOpened()
+    {
+        var hitPoints = Use<HitPoints>();
+        hitPoints.Hurted += (victim, attacker, loss, _, _) =>
+        {
+            if (attacker != victim)
+                TallyOf(attacker.Pid).Damage += loss;
+        };
+        hitPoints.Died += OnDied;
+    }
+
+    protected internal override void OnStateChanged()
+    {
+        if (Room.State != RoomState.Running || _startedAtSeconds != 0)
+            return;
+
+        _startedAt = Server.Loop.Uptime;
+        _startedAtSeconds = Server.Loop.Now.ToUnixTimeSeconds();
+    }
+
+    protected internal override void OnArrived(RoomPlayer player, bool isReturning)
+    {
+        if (IsOver)
+            SendSettlement(player, delaySeconds: 0);
+    }
+
+    protected internal override void OnLeft(RoomPlayer player)
+    {
+        _left.Add(player);
+        if (IsOver || _outcomes.ContainsKey(player.Pid))
+            return;
+
+        // Leaving gives up: the player's team is out if nobody of it lives on, and the player is ranked now.
+        var team = player.Place.Team;
+        if (!LivingTeams().Contains(team))
+            Eliminate(team);
+        else
+            Decide(player, LivingTeams().Count(), isWin: false);
+    }
+
+    [Command("zone_gameover_data")]
+    private void AskForSettlement(RoomPlayer sender, BattleCommand command)
+    {
+        // One who stops watching while the team fights on takes the team's standing of now.
+        if (!_outcomes.ContainsKey(sender.Pid))
+            Decide(sender, Math.Max(1, LivingTeams().Count()), isWin: false);
+        SendSettlement(sender, delaySeconds: 0);
+    }
+
+    private void OnDied(Fighter dead, Fighter killer)
+    {
+        if (killer != dead && killer.Place.Team != dead.Place.Team)
+        {
+            var tally = TallyOf(killer.Pid);
+            tally.Kills++;
+            if (dead.RobotId != 0)
+                tally.RobotKills++;
+        }
+
+        var team = dead.Place.Team;
+        if (!IsOver && !LivingTeams().Contains(team))
+            Eliminate(team);
+        FighterOut?.Invoke(dead, killer);
+    }
+
+    private void Eliminate(int team)
+    {
+        var rank = LivingTeams().Count() + 1;
+        foreach (var member in MembersOf(team))
+            Decide(member, rank, isWin: false);
+        if (LivingTeams().Count() <= 1)
+            EndMatch();
+    }
+
+    private IEnumerable<Fighter> MembersOf(int team) =>
+        Room.Fighters.Concat(_left).Where(fighter => fighter.Place.Team == team);
+
+    private void Decide(Fighter fighter, int rank, bool isWin)
+    {
+        if (_outcomes.ContainsKey(fighter.Pid))
+            return;
+
+        var reward = fighter is RoomPlayer { RobotId: 0 } player
+            ? Server.Feature<BattleRewards>().Commit(player.Account, Room.Mission, rank)
+            : null;
+        _outcomes[fighter.Pid] = new(rank, isWin, reward, Server.Loop.Uptime - _startedAt);
+    }
+
+    private void SendSettlement(RoomPlayer player, int delaySeconds)
+    {
+        if (_outcomes.GetValueOrDefault(player.Pid) is not { IsSent: false } outcome)
+            return;
+
+        outcome.IsSent = true;
+        player.Send("zone_gamoever");
+        player.Send("zone_gameover_view", body => WriteRecord(body, player, outcome, delaySeconds));
+    }
+
+    private void WriteRecord(CBuffer body, RoomPlayer player, Outcome outcome, int delaySeconds)
+    {
+        var reward = outcome.Reward ?? new(0, 0, 0, 0, 0, 0, 0);
+        var tally = TallyOf(player.Pid);
+        body.WriteInt(delaySeconds);
+        body.WriteLong(player.Seat.Key);
+        body.WriteInt(Room.Match.TeamSize);
+        body.WriteInt(outcome.Rank);
+        body.WriteFlag(outcome.IsWin);
+        body.WriteInt(reward.OldExp);
+        body.WriteInt(reward.NewExp);
+        body.WriteInt(NoBox);
+        body.WriteByte(reward.AddedCups > 0);
+        body.WriteInt(reward.AddedCups);
+        body.WriteInt(reward.HeroCups);
+        body.WriteInt(reward.TotalCups);
+        body.WriteInt(reward.CupsToday);
+        body.WriteInt(BattleRewards.DailyCupLimit);
+        body.WriteInt(0); // no limit on a hero's trophies
+        body.WriteFlag(false); // no token heroes
+        body.WriteInt(reward.Gold);
+        body.WriteInt(0); // extra coins
+        body.WriteInt(0); // token battles today
+        body.WriteInt(0); // and their limit
+        body.WriteInt(Room.Mission.Id);
+        body.WriteInt(tally.Kills);
+        body.WriteInt(tally.RobotKills);
+        body.WriteNumber(tally.Damage);
+        body.WriteNumber(_startedAtSeconds);
+        body.WriteNumber(outcome.Duration.TotalSeconds);
+        body.WriteInt(0); // kills that a hero skill adds to
+        body.WriteInt(0); // golden pig: reward, money before and after
+        body.WriteInt(0);
+        body.WriteInt(0);
+        body.WriteInt(0); // season pool: reward and what remains
+        body.WriteInt(0);
+        body.WriteInt(0); // points, points to win, point rank, assists
+        body.WriteInt(0);
+        body.WriteInt(0);
+        body.WriteInt(0);
+        body.WriteNumber(0); // activity points
+        body.WriteInt(0); // quest rewards
+        var team = MembersOf(player.Place.Team).DistinctBy(member => member.Pid).ToList();
+        body.WriteList(team, (member, to) => WriteScore(to, member));
+        body.WriteInt(0); // damage by gun
+        body.WriteInt(0); // sheeps
+        body.WriteInt(1); // deaths
+        body.WriteInt(0); // rebirths
+        body.WriteInt(0); // one-shot kills
+        body.WriteInt(0); // flags and stars picked, stars dropped
+        body.WriteInt(0);
+        body.WriteInt(0);
+    }
+
+    private void WriteScore(CBuffer to, Fighter member)
+    {
+        var tally = TallyOf(member.Pid);
+        to.WriteLong(member.Pid);
+        to.WriteInt(member.Looks.FashionId);
+        to.WriteInt(tally.Kills);
+        to.WriteNumber(tally.Damage);
+        to.WriteNumber(0); // heals
+        to.WriteInt(member.Looks.HeroCup);
+        to.WriteInt(member.Looks.Level);
+        to.WriteInt(0); // times downed
+        to.WriteInt(0); // rescues
+        to.WriteInt(0); // points, point rank, assists
+        to.WriteInt(0);
+        to.WriteInt(0);
+        to.WriteByte(member.RobotId != 0);
+    }
+
+    /// <summary>What a fighter did in the match.</summary>
+    public sealed class Tally
+    {
+        public int Kills { get; set; }
+        public int RobotKills { get; set; }
+        public float Damage { get; set; }
+    }
+
+    /// <summary>A fighter's final rank, what it earned, and whether the player has been told.</summary>
+    public sealed record Outcome(int Rank, bool IsWin, MatchReward? Reward, TimeSpan Duration)
+    {
+        public bool IsSent { get; set; }
+    }
+}

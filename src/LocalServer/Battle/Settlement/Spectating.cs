@@ -1,0 +1,154 @@
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// Who may watch whom after their death: any living team mate, or an enemy that the server chooses, the killer first.
+/// A watcher is carried along with the watched, so that its client is told of what is near them.
+/// </summary>
+public sealed class Spectating : RoomModule
+{
+    private const int LeftTheGame = 1;
+
+    // The watched fighter of each watcher.
+    private readonly Dictionary<RoomPlayer, Fighter> _watching = [];
+    private readonly Dictionary<Fighter, (int DamageType, int GunId)> _lastHits = [];
+    private readonly Dictionary<Fighter, Fighter> _killers = [];
+
+    public Fighter? WatchedBy(RoomPlayer watcher) => _watching.GetValueOrDefault(watcher);
+
+    public IEnumerable<RoomPlayer> WatchersOf(Fighter fighter) =>
+        _watching.Where(pair => pair.Value == fighter).Select(pair => pair.Key);
+
+    protected internal override bool Serves(BattleMission mission) =>
+        mission.MissionType is MissionKind.BattleGround or MissionKind.SmallBattleRoyale;
+
+    protected internal override void OnOpened()
+    {
+        Use<HitPoints>().Hurted += (victim, _, _, damageType, gunId) => _lastHits[victim] = (damageType, gunId);
+        Use<Settlement>().FighterOut += OnFighterOut;
+    }
+
+    protected internal override void OnChunkChanged(Fighter fighter)
+    {
+        foreach (var watcher in WatchersOf(fighter).ToList())
+            Room.Move(watcher, fighter.Position);
+    }
+
+    protected internal override void OnLeft(RoomPlayer player)
+    {
+        Stop(player);
+        foreach (var watcher in WatchersOf(player).ToList())
+            MoveOn(watcher, player, offline: true);
+    }
+
+    [Command("zone_witness_enemy")]
+    private void WatchEnemy(RoomPlayer sender, BattleCommand command)
+    {
+        var target = sender.State.Life == Life.Dead ? EnemyFor(sender) : null;
+        if (target is not null)
+            Watch(sender, target);
+        command.Reply(body =>
+        {
+            body.WriteLong(target?.Pid ?? 0);
+            body.WriteVector3(target?.Position ?? default);
+        });
+    }
+
+    [Command("rpc_teamCharacter_witness")]
+    private void WatchMate(RoomPlayer sender, BattleCommand command)
+    {
+        if (
+            sender.State.Life == Life.Dead
+            && Room.Find(command.Body.ReadUlong()) is { } mate
+            && mate != sender
+            && mate.Place.Team == sender.Place.Team
+            && mate.State.Life != Life.Dead
+        )
+            Watch(sender, mate);
+    }
+
+    [Command("rpc_exit_witness")]
+    private void Exit(RoomPlayer sender, BattleCommand command) => Stop(sender);
+
+    [Command("rpc_character_switch_cameraId")]
+    private void SwitchCamera(RoomPlayer sender, BattleCommand command)
+    {
+        var camera = command.Body.ReadInt();
+        foreach (var watcher in WatchersOf(sender))
+            watcher.Send("rpc_bc_switch_camera", body => body.WriteInt(camera));
+    }
+
+    private void OnFighterOut(Fighter dead, Fighter killer)
+    {
+        _killers[dead] = killer;
+        if (Use<Settlement>().IsOver)
+            return;
+
+        if (dead is RoomPlayer player)
+        {
+            var (damageType, gunId) = _lastHits.GetValueOrDefault(dead);
+            player.Send(
+                "zone_witnessview",
+                body =>
+                {
+                    body.WriteLong(killer.Pid);
+                    body.WriteInt(damageType);
+                    body.WriteInt(gunId);
+                }
+            );
+        }
+        foreach (var watcher in WatchersOf(dead).ToList())
+            MoveOn(watcher, dead, offline: false);
+    }
+
+    /// <summary>Who a dead player may watch: the killer while alive, else a living mate, else any living enemy.</summary>
+    private Fighter? EnemyFor(RoomPlayer watcher)
+    {
+        if (_killers.GetValueOrDefault(watcher) is { } killer && IsWatchable(killer, watcher))
+            return killer;
+
+        var living = Room.Fighters.Where(fighter => IsWatchable(fighter, watcher)).ToList();
+        return living.FirstOrDefault(fighter => fighter.Place.Team == watcher.Place.Team)
+            ?? living.FirstOrDefault(fighter => fighter is RoomPlayer)
+            ?? living.FirstOrDefault();
+    }
+
+    private static bool IsWatchable(Fighter fighter, RoomPlayer watcher) =>
+        fighter != watcher && fighter.State.Life != Life.Dead && fighter.IsInWorld;
+
+    private void Watch(RoomPlayer watcher, Fighter target)
+    {
+        Stop(watcher);
+        _watching[watcher] = target;
+        if (target is RoomPlayer watched)
+            watched.Send("rpc_bc_add_witnessList", body => body.WriteLong(watcher.Pid));
+        Room.Move(watcher, target.Position);
+    }
+
+    private void Stop(RoomPlayer watcher)
+    {
+        if (!_watching.Remove(watcher, out var watched))
+            return;
+
+        if (watched is RoomPlayer player)
+            player.Send("rpc_bc_del_witnessList", body => body.WriteLong(watcher.Pid));
+    }
+
+    /// <summary>Gives a watcher whose target has fallen or left the next one, or tells that there is none.</summary>
+    private void MoveOn(RoomPlayer watcher, Fighter gone, bool offline)
+    {
+        Stop(watcher);
+        var next =
+            _killers.GetValueOrDefault(gone) is { } killer && IsWatchable(killer, watcher) ? killer : EnemyFor(watcher);
+        if (next is not null)
+            Watch(watcher, next);
+        watcher.Send(
+            "zone_witness_change_target",
+            body =>
+            {
+                body.WriteLong(next?.Pid ?? 0);
+                body.WriteVector3(next?.Position ?? default);
+                body.WriteInt(next is null && offline ? LeftTheGame : 0);
+            }
+        );
+    }
+}

@@ -1,0 +1,76 @@
+namespace Windfall.LocalServer.Tests;
+
+/// <summary>Ann, Bob and a robot that has not come down yet, each a team of their own.</summary>
+public sealed class SettlementTests : RoomTest
+{
+    private const ulong RobotPid = 9_000_001;
+
+    public SettlementTests()
+    {
+        SetTable(
+            "battle/battle_grounds/battleground_ranking_desc",
+            "Id|Rank|Gold|Exp|HeroCup",
+            "1|1,1|100|120|30",
+            "2|2,3|70|90|20"
+        );
+        Robot = Server.Run(() =>
+        {
+            var looks = new PlayerLooks { Nick = "robot" };
+            var robot = new Fighter(RobotPid, new(3, 1), looks, FighterAttributes.Base(Server.Tables)) { RobotId = 1 };
+            Room.Add(robot);
+            return robot;
+        });
+    }
+
+    private Fighter Robot { get; }
+
+    [Fact]
+    public void Each_team_is_ranked_as_it_falls_and_its_rank_pays_at_once_until_one_is_left()
+    {
+        Kill(Ann, by: Bob);
+        var (annOutcome, over) = Server.Run(() => (Settlement.OutcomeOf(Ann.Pid), Settlement.IsOver));
+        Assert.Equal((3, false, false), (annOutcome!.Rank, annOutcome.IsWin, over));
+        Assert.Equal((500 + 70, 90, 20), Holdings(Ann));
+
+        Kill(Robot, by: Bob);
+        var (bob, robot, state) = Server.Run(() =>
+            (Settlement.OutcomeOf(Bob.Pid)!, Settlement.OutcomeOf(RobotPid)!, Room.State)
+        );
+        Assert.Equal((1, true, 2, false, RoomState.Over), (bob.Rank, bob.IsWin, robot.Rank, robot.IsWin, state));
+        Assert.Equal((500 + 100, 120, 30), Holdings(Bob));
+        var tally = Server.Run(() => Settlement.TallyOf(Bob.Pid));
+        Assert.Equal((2, 1), (tally.Kills, tally.RobotKills));
+    }
+
+    [Fact]
+    public void One_who_leaves_while_alive_gives_up_and_the_last_team_left_wins()
+    {
+        Server.Run(() => Room.Remove(Ann));
+        Assert.Equal(3, Server.Run(() => Settlement.OutcomeOf(Ann.Pid)!.Rank));
+        Assert.Equal(500 + 70, Holdings(Ann).Gold);
+
+        // A robot's death pays nothing, and ends the match for the one who is left.
+        Kill(Robot, by: Robot);
+        Assert.Equal(
+            (1, true),
+            Server.Run(() => (Settlement.OutcomeOf(Bob.Pid)!.Rank, Settlement.OutcomeOf(Bob.Pid)!.IsWin))
+        );
+        Assert.Equal(0, Server.Run(() => Settlement.TallyOf(RobotPid).Kills));
+    }
+
+    private Settlement Settlement => Room.Module<Settlement>();
+
+    private void Kill(Fighter victim, Fighter by) =>
+        Server.Run(() =>
+            Room.Module<HitPoints>().Change(victim, by, -victim.State.Hp, damageType: 0, playEffect: false)
+        );
+
+    private (int Gold, int Exp, int Cups) Holdings(RoomPlayer player) =>
+        Server.Run(() =>
+            (
+                Server.Feature<Wallet>().Balance(player.Account, EItemType.Gold),
+                Server.Feature<Wallet>().Balance(player.Account, EItemType.Exp),
+                Server.Feature<Trophies>().TotalOf(player.Account)
+            )
+        );
+}

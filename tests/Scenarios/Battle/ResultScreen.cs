@@ -1,0 +1,129 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// The end of a small battle royale of two players and a robot that has not come down yet. Bruno takes Annika out;
+/// she watches him, stops, and sees her result: third, no kills, no box. The robot falls, so Bruno wins with his one
+/// kill. Back home Annika's coins and trophies have come, and are still there after both programs have restarted.
+/// </summary>
+[Scenario("result-screen", Window = WindowUse.Also)]
+internal sealed class ResultScreen : RoomScenario
+{
+    private const ulong RobotPid = 9_000_001;
+    private const int StartGold = 500;
+    private const int ThirdPlaceGold = 70;
+    private const int ThirdPlaceCups = 20;
+
+    protected internal override Func<Task>[] Starts => [Play, ComeBack];
+
+    protected override async Task Play()
+    {
+        StartPeer(PlayWinner);
+        await EnterTogether("Annika", Arrange);
+        Tell("take me out");
+        await Until(() => Hero.InDie, "the hero falls");
+
+        var offer = await UntilOpen<UIWitnessView>();
+        await Until(() => IsShown<UIWitnessView>("Root"), "the offer shows who did it", withinSeconds: 6);
+        Check(TextOf<UIWitnessView>("KillByPlayerDesc").Contains("Bruno"), "the offer names the killer");
+        CheckEqual(UIWitnessView.WitnessType.Enemy, offer.Type, "what the offer watches, with no team mate");
+        await Until(() => Widget<UIWitnessView>("WitnessBtn1") is XUI_Button { isEnable: true }, "watching is allowed");
+        CheckAllTranslated();
+        Shot("witness-offer");
+
+        await Tap<UIWitnessView>("WitnessBtn1");
+        await Until(() => ZoneWitness.WitnessId == OtherPid, "the hero watches Bruno");
+        await Until(
+            () => Vector3.Distance(Hero.Transform.Position, Mirror!.Transform.Position) < 0.1f,
+            "the camera's anchor follows Bruno"
+        );
+        Check(IsShown<UIWitnessView>("ExitWitnessBtn"), "the way out of watching shows");
+        await Hear("watched");
+        Shot("spectating");
+
+        await Tap<UIWitnessView>("ExitWitnessBtn");
+        var result = await UntilOpen<UIGameOver>();
+        var data = ZoneGameOver.Data!;
+        CheckEqual((3, 0, false, -1), (data.Rank, data.Kills, data.IsWin, data.BoxItemId), "rank, kills, win and box");
+        CheckEqual((ThirdPlaceGold, ThirdPlaceCups), (data.AddQRN, data.AddHeroCup), "the coins and trophies earned");
+        await Until(() => result.IsAllEnd, "the rewards have played", withinSeconds: 10);
+        await Seconds(2);
+        CheckEqual(ThirdPlaceGold.ToString(), TextOf<UIGameOver>("cQRNPanel.earnText"), "the coins counted up");
+        Check(IsShown<UIGameOver>("DelayBoxPanel.cantGetRoot"), "the box panel says that no box was given");
+        CheckEqual(G.R("第{0}名")!.Replace("{0}", "3"), TextOf<UIGameOver>("DelayBoxPanel.rankText"), "the rank shown");
+        CheckAllTranslated();
+        Shot("result");
+
+        KillRobot();
+        await Hear("won");
+
+        await Tap<UIGameOver>("EndBtn");
+        await UntilBackInCity();
+        Tell("home");
+        await Seconds(3);
+        CheckRewardsArrived();
+        Shot("home");
+    }
+
+    private async Task PlayWinner()
+    {
+        await EnterTogether("Bruno");
+        await Hear("take me out");
+        Mirror!.Hit(Hero, 1, 0, Hero.Transform.Position, DamageParamPool.Create(1, 5000, Hero)!, eDamageType.Bullet);
+        await Until(() => Mirror.InDie, "Annika falls");
+        await Until(
+            () => XUI_Manager.GetInstance<UIWitnessStatus>()?.WatchingCount == 1,
+            "Bruno is told of his watcher"
+        );
+        Tell("watched");
+
+        var result = await UntilOpen<UIGameOver>(withinSeconds: 60);
+        var data = ZoneGameOver.Data!;
+        CheckEqual((1, 1, true), (data.Rank, data.Kills, data.IsWin), "the winner's rank, kills and win");
+        await Until(() => result.IsAllEnd, "the winner's rewards have played", withinSeconds: 10);
+        Tell("won");
+
+        // Both leaving at once would have the one told of the other's departure when it has left already.
+        await Hear("home");
+        await Tap<UIGameOver>("EndBtn");
+        await UntilBackInCity();
+    }
+
+    private async Task ComeBack()
+    {
+        StartGame();
+        await TapGuestLogin();
+        await UntilInMainCity();
+        CheckRewardsArrived();
+        await Seconds(2);
+        Shot("home-again");
+    }
+
+    private static void CheckRewardsArrived() =>
+        CheckEqual(
+            ((ulong)(StartGold + ThirdPlaceGold), ThirdPlaceCups),
+            (PlayerLib.Data.Gold, HeroCupLib.GetTotalCup()),
+            "the coins and trophies at home"
+        );
+
+    /// <summary>A running room with a third team: a robot still on its way down, which keeps the match going.</summary>
+    private void Arrange(Room room)
+    {
+        room.SetState(RoomState.Running);
+        PlaceSideBySide(room);
+        var team = room.Fighters.Max(fighter => fighter.Place.Team) + 1;
+        var looks = new PlayerLooks { Nick = "Robo", FashionId = 1 };
+        room.Add(
+            new Fighter(RobotPid, new(team, 1), looks, FighterAttributes.Base(Server.Game.Tables)) { RobotId = 1 }
+        );
+    }
+
+    private void KillRobot() =>
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.Rooms.Single();
+            var robot = room.Find(RobotPid)!;
+            room.Module<HitPoints>().Change(robot, robot, -robot.State.Hp, damageType: 0, playEffect: false);
+        });
+}
