@@ -8,6 +8,7 @@ public sealed class BattleStatisticsTests : EngineTest
     {
         PlayerLib.Clear();
         PlayerLib.Data.Pid = Own;
+        ZoneLog.Clear();
     }
 
     public override void Dispose()
