@@ -19,6 +19,7 @@ internal sealed class LootScenario : RoomScenario
     private const int Rifle = 1101;
     private const int Pistol = 1131;
     private const int Frag = 8001;
+    private const ulong BystanderPid = 990_001;
 
     protected override async Task Play()
     {
@@ -30,6 +31,19 @@ internal sealed class LootScenario : RoomScenario
             {
                 room.SetState(RoomState.Running);
                 PlaceSideBySide(room);
+                // A third team, still on its way down, keeps the match going when the guest falls.
+                var team = room.Fighters.Max(fighter => fighter.Place.Team) + 1;
+                room.Add(
+                    new Fighter(
+                        BystanderPid,
+                        new(team, 1),
+                        new PlayerLooks { Nick = "Robo", FashionId = 1 },
+                        FighterAttributes.Base(Server.Game.Tables)
+                    )
+                    {
+                        RobotId = 1,
+                    }
+                );
             }
         );
 
