@@ -88,12 +88,15 @@ internal sealed class NoviceLessonScenario : LessonScenario
     private async Task DragOnto(NoviceMark target)
     {
         Vector2 Feet() => CameraControl.MainCamera!.WorldToScreen(target.Transform.Position).XY;
-        Input.ReportMouse(Feet());
-        Input.ReportKey(Key.MouseLeft, true);
-        for (var start = Clock.Time; !target.InDie && Clock.Time - start < 8; await Frames())
+        for (var hold = 0; hold < 5 && !target.InDie; hold++)
+        {
             Input.ReportMouse(Feet());
-        Input.ReportKey(Key.MouseLeft, false);
-        await Frames(2);
+            Input.ReportKey(Key.MouseLeft, true);
+            for (var start = Clock.Time; !target.InDie && Clock.Time - start < 2; await Frames())
+                Input.ReportMouse(Feet());
+            Input.ReportKey(Key.MouseLeft, false);
+            await Frames(2);
+        }
         Check(target.InDie, "dragging the stick onto a target shoots it down");
     }
 }
