@@ -92,7 +92,9 @@ public static class ZoneGameOver
     /// <summary>Spectating has nobody left to watch.</summary>
     public static void ShowDialogGameOver(bool isOffLine)
     {
-        var text = isOffLine ? G.R("您观战的人已经离开了游戏，即将退出观战") : G.R("找不到可继续观战的目标，即将退出观战");
+        var text = isOffLine
+            ? G.R("您观战的人已经离开了游戏，即将退出观战")
+            : G.R("找不到可继续观战的目标，即将退出观战");
         UIDialogSingleButton.Show(text!, G.R("确认"), RequestGameOverData);
     }
 

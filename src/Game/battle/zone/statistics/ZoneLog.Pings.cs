@@ -65,9 +65,16 @@ public static partial class ZoneLog
         {
             var id = target.Id;
             if (!string.IsNullOrEmpty(target.Host))
-                NetTest.TestRpc(target.Host, target.Port, ping => MainThreadAsyncDispatcher.PostTask(() => RecordPingResult(id, ping)));
+                NetTest.TestRpc(
+                    target.Host,
+                    target.Port,
+                    ping => MainThreadAsyncDispatcher.PostTask(() => RecordPingResult(id, ping))
+                );
             else if (!string.IsNullOrEmpty(target.Url))
-                NetTest.TestHttp(target.Url, ping => MainThreadAsyncDispatcher.PostTask(() => RecordPingResult(id, ping)));
+                NetTest.TestHttp(
+                    target.Url,
+                    ping => MainThreadAsyncDispatcher.PostTask(() => RecordPingResult(id, ping))
+                );
             else
             {
                 Dbg.LogWarning("remote addr is null");

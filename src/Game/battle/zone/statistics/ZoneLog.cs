@@ -393,6 +393,5 @@ public static partial class ZoneLog
         return _info;
     }
 
-    private static void AddTo(Dictionary<int, int> map, int id, int n) =>
-        map[id] = map.GetValueOrDefault(id) + n;
+    private static void AddTo(Dictionary<int, int> map, int id, int n) => map[id] = map.GetValueOrDefault(id) + n;
 }

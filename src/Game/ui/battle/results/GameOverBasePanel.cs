@@ -95,9 +95,7 @@ public abstract class GameOverBasePanel : Component
             .Append(image.TweenFill(to / newMax, BarSeconds))
             .Join(Tweens.Value(0, to, BarSeconds, value => text.text = BarText(value, newMax)))
             .WhenComplete(onComplete);
-        Tweens
-            .Value(cur, oldMax, BarSeconds, value => text.text = BarText(value, oldMax))
-            .WhenComplete(onUp);
+        Tweens.Value(cur, oldMax, BarSeconds, value => text.text = BarText(value, oldMax)).WhenComplete(onUp);
     }
 
     /// <summary>The value rounded up, over the maximum in its shortest form.</summary>

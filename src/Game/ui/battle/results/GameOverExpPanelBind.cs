@@ -128,7 +128,9 @@ public sealed class GameOverExpPanelBind : GameOverBasePanel
     public void OnSequenceComplete()
     {
         iconPumpAnimator.Enabled = false;
-        iconPumpAnimator.GetComponent<UiRect>()?.AnchoredPosition = iconPumpAnimator.GetComponent<UiRect>()!.AnchoredPosition with { Y = 0 };
+        iconPumpAnimator
+            .GetComponent<UiRect>()
+            ?.AnchoredPosition = iconPumpAnimator.GetComponent<UiRect>()!.AnchoredPosition with { Y = 0 };
         End();
     }
 

@@ -78,7 +78,12 @@ public sealed class GameOverGQRNPanelBind : GameOverBasePanel
         });
 
         static Tween Count(int to, XUI_Text text) =>
-            Tweens.Value(0, to, CountSeconds, value => text.text = MathF.Round(value).ToString(CultureInfo.InvariantCulture));
+            Tweens.Value(
+                0,
+                to,
+                CountSeconds,
+                value => text.text = MathF.Round(value).ToString(CultureInfo.InvariantCulture)
+            );
     }
 
     public override void SkipAni()

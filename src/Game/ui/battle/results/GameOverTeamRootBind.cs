@@ -10,6 +10,7 @@ public class GameOverTeamRootBind : Component
     private const int MaxDamagePerKill = 800;
 
     public GameOverTeamInfoBind MyModelRoot = null!;
+
     /// <summary>None in the presentation of one.</summary>
     [OptionalBind]
     public GameOverTeamInfoBind[] TeammateModelRoots = [];
@@ -40,9 +41,8 @@ public class GameOverTeamRootBind : Component
             {
                 if (row.Defeat > 0 && row.Damage == 0)
                     row.Damage = row.Defeat * Rng.Range(MinDamagePerKill, MaxDamagePerKill);
-                var slot = mate < 4
-                    ? UIModelUtil.EUiModelFrom.GameOverSlot1 + mate
-                    : UIModelUtil.EUiModelFrom.GameOverSlot5;
+                var slot =
+                    mate < 4 ? UIModelUtil.EUiModelFrom.GameOverSlot1 + mate : UIModelUtil.EUiModelFrom.GameOverSlot5;
                 TeammateModelRoots[mate].ShowInfo(data, row, this, slot, OnOneModelLoaded);
                 mate++;
             }

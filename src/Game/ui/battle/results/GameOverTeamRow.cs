@@ -94,7 +94,9 @@ public abstract class GameOverTeamRow : Component
             ShowEachOtherLikeText();
             buttons.EachOtherLikeBtn.SetActiveByCanvasGroup(true);
             buttons.LikeBtn.SetActiveByCanvasGroup(false);
-            buttons.EachOtherLikeCountText.text = ZoneTeam.GetTeamMemberLikeCount(P).ToString(CultureInfo.InvariantCulture);
+            buttons.EachOtherLikeCountText.text = ZoneTeam
+                .GetTeamMemberLikeCount(P)
+                .ToString(CultureInfo.InvariantCulture);
             buttons.ClickedLikeBtn.SetActiveByCanvasGroup(false);
             return;
         }
@@ -145,7 +147,9 @@ public abstract class GameOverTeamRow : Component
         ShowEachOtherLikeText();
         _likeBtnBind.EachOtherLikeBtn.SetActiveByCanvasGroup(true);
         _likeBtnBind.LikeBtn.SetActiveByCanvasGroup(false);
-        _likeBtnBind.EachOtherLikeCountText.text = ZoneTeam.GetTeamMemberLikeCount(P).ToString(CultureInfo.InvariantCulture);
+        _likeBtnBind.EachOtherLikeCountText.text = ZoneTeam
+            .GetTeamMemberLikeCount(P)
+            .ToString(CultureInfo.InvariantCulture);
     }
 
     private void OnClickAddFriend()

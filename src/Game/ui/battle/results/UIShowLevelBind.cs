@@ -59,9 +59,7 @@ public sealed class UIShowLevelBind : Component
     public void DoBarAnimation(Sequence sequence, XUI_Image image, XUI_Text text, float old, float to, float max)
     {
         sequence.Append(image.TweenFill((old - levelExp) / (max - levelExp), 0.3f));
-        Tweens
-            .Value(old, to, 0.3f, value => text.text = GameOverBasePanel.BarText(value, max))
-            .WithEase(Ease.OutQuint);
+        Tweens.Value(old, to, 0.3f, value => text.text = GameOverBasePanel.BarText(value, max)).WithEase(Ease.OutQuint);
     }
 
     public void DoBarUpAnimation(

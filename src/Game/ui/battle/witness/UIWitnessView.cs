@@ -169,7 +169,12 @@ public sealed class UIWitnessView : XUI_Instance
         partner.Pid != GamePlayer.Pid
         && !partner.IsOffline
         && partner.State
-            is not (EChrTeamState.Die or EChrTeamState.AirPlane or EChrTeamState.OutAirPlane or EChrTeamState.OpenParachute);
+            is not (
+                EChrTeamState.Die
+                or EChrTeamState.AirPlane
+                or EChrTeamState.OutAirPlane
+                or EChrTeamState.OpenParachute
+            );
 
     private void SetWaitTime()
     {
