@@ -89,7 +89,7 @@ internal sealed class BattleScreenBenchmark : Scenario
 
     private static void Arrange(Room room)
     {
-        room.SetState(RoomState.Running);
+        // The room waits, so that the robots' brains leave each other alone; the server's hits are the fight.
         var player = room.Players.First();
         room.Move(player, Meadow);
         for (var index = 0; index < Enemies; index++)
