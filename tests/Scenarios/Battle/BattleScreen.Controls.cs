@@ -8,6 +8,9 @@ internal sealed partial class BattleScreen
     // The middle of the screen, as a share of each side, where no permanent control may stand.
     private const float ClearMiddle = 0.3f;
 
+    // Past the aiming stick's lock distance and short of its reach, in screen pixels at 1280x720.
+    private const float SkillDrag = 60;
+
     private async Task CheckControls()
     {
         await UntilOpen<UIMissionView>();
@@ -72,6 +75,7 @@ internal sealed partial class BattleScreen
 
             await Until(() => !button.CheckInCd(), $"the {slot} skill is ready", withinSeconds: 30);
             Input.ReportMouse(Screen.Size * new Vector2(0.7f, 0.5f));
+            var before = Hero.Transform.Position;
             await Press(key, 0.4f);
             var row = button.Deploy!;
             await Until(
@@ -82,7 +86,36 @@ internal sealed partial class BattleScreen
             await Frames(2);
             Check(IsShown(button.Comps.CommonCdIcon), $"the {slot} skill's button shows its cooldown");
             Shot($"skill-{slot}");
+            await CheckSkillMovesToward(before, Vector3.Right, $"{key} casts the {slot} skill");
         }
+        await CheckSkillDrag(View<UiHeroSkillBtn>());
+    }
+
+    /// <summary>A drag of the hero skill's button aims it the way of the drag, here to the left, which is west.</summary>
+    private async Task CheckSkillDrag(UiSkillBtnBase button)
+    {
+        if (button.Deploy is not { CanCast: >= 1, ShowJoy: 1 })
+            return;
+
+        await Until(() => !button.CheckInCd(), "the hero skill is ready again", withinSeconds: 30);
+        var before = Hero.Transform.Position;
+        var from = CenterOf(button.Comps.SkillBtn);
+        await Drag(from, from - new Vector2(SkillDrag, 0), 0.4f);
+        await Until(
+            () => Hero.SkillMgr.GetInSkillCd(EChrSkillType.Hero),
+            "a drag casts the hero skill",
+            withinSeconds: 5
+        );
+        await CheckSkillMovesToward(before, Vector3.Left, "a drag of the hero skill's button");
+    }
+
+    /// <summary>A skill that moves the hero, such as a blink, takes it the way it was aimed.</summary>
+    private async Task CheckSkillMovesToward(Vector3 before, Vector3 toward, string what)
+    {
+        await Seconds(0.6f);
+        var moved = (Hero.Transform.Position - before).Flat;
+        if (moved.Length() > 1)
+            Check(Vector3.Dot(moved.Normalized, toward) > 0.7f, $"{what}: the hero goes {moved}, not toward {toward}");
     }
 
     private async Task CheckSettings()
