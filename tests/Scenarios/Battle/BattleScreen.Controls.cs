@@ -144,13 +144,19 @@ internal sealed partial class BattleScreen
             await Resize(width, height);
             await Seconds(0.3f);
             var controls = PermanentControls();
-            var middle = new Rect(Screen.Size * (0.5f - ClearMiddle / 2), Screen.Size * ClearMiddle);
-            foreach (var (name, bounds) in controls)
-                Check(!bounds.Overlaps(middle), $"{name} keeps out of the middle at {width}x{height}: {bounds}");
+            var middle = new Control(
+                "the middle",
+                new Rect(Screen.Size * (0.5f - ClearMiddle / 2), Screen.Size * ClearMiddle)
+            );
+            foreach (var control in controls)
+                Check(
+                    !control.Overlaps(middle),
+                    $"{control.Name} keeps out of the middle at {width}x{height}: {control.Bounds}"
+                );
             for (var i = 0; i < controls.Count; i++)
             for (var j = i + 1; j < controls.Count; j++)
                 Check(
-                    !controls[i].Bounds.Overlaps(controls[j].Bounds),
+                    !controls[i].Overlaps(controls[j]),
                     $"{controls[i].Name} and {controls[j].Name} do not overlap at {width}x{height}"
                 );
             Shot($"{shot}-{width}");
@@ -158,37 +164,66 @@ internal sealed partial class BattleScreen
         await Resize(1280, 720);
     }
 
-    private static List<(string Name, Rect Bounds)> PermanentControls()
+    private static List<Control> PermanentControls()
     {
-        var controls = new List<(string, Rect)>
+        var controls = new List<Control>
         {
-            ("the roll button", View<UiRollSkillBtn>().Comps.RootImg.UiRect.ScreenBounds),
-            ("the skill button", View<UiSkillBtn>().Comps.RootImg.UiRect.ScreenBounds),
-            ("the hero skill button", View<UiHeroSkillBtn>().Comps.RootImg.UiRect.ScreenBounds),
-            ("the settings button", CenterRect(View<UISettingBtn>().GetComponentInChildren<XUI_Button>()!)),
-            ("the minimap", View<UIMinMap>().Bind.Mask.ScreenBounds),
-            ("the minimap's status bar", View<UIMinMap>().Bind.Bottom.Transform.UiRect!.ScreenBounds),
+            Round("the roll button", View<UiRollSkillBtn>().Comps.RootImg),
+            Round("the skill button", View<UiSkillBtn>().Comps.RootImg),
+            Round("the hero skill button", View<UiHeroSkillBtn>().Comps.RootImg),
+            Round("the settings button", View<UISettingBtn>().GetComponentInChildren<XUI_Button>()!),
+            new("the minimap", View<UIMinMap>().Bind.Mask.ScreenBounds),
+            new("the minimap's status bar", View<UIMinMap>().Bind.Bottom.Transform.UiRect!.ScreenBounds),
         };
         if (OpenViews<UIBattleGunList>().Length > 0)
-            controls.Add(("the gun bar", CenterRect(Widget<UIBattleGunList>("gunListRect"))));
+            controls.Add(new("the gun bar", BoundsOf(Widget<UIBattleGunList>("gunListRect"))));
         if (OpenViews<UIBattleBagBtn>().Length > 0)
-            controls.Add(("the bag button", CenterRect(Widget<UIBattleBagBtn>("bagBtn"))));
+            controls.Add(new("the bag button", BoundsOf(Widget<UIBattleBagBtn>("bagBtn"))));
         if (IsShown<UIAutoMoveBtn>("Btn"))
-            controls.Add(("the walk button", CenterRect(Widget<UIAutoMoveBtn>("Btn"))));
+            controls.Add(Round("the walk button", Widget<UIAutoMoveBtn>("Btn")));
+        foreach (
+            var bar in new UIBaseQuickView[]
+            {
+                OpenViews<UIGrenadesQuickView>().FirstOrDefault()!,
+                OpenViews<UIMedicineQuickView>().FirstOrDefault()!,
+            }
+        )
+            if (bar && IsShown(bar.Bind.defaultBtn))
+                controls.Add(new($"the {bar.GetType().Name}", BoundsOf(bar.Bind.defaultBtn)));
         if (MoveJoystick.Stick is { } move)
-            controls.Add(
-                ("the move stick", move.GetComponent<MoveJoystickBind>()!.JoystickBgImage.UiRect.ScreenBounds)
-            );
+            controls.Add(Round("the move stick", move.GetComponent<MoveJoystickBind>()!.JoystickBgImage));
         if (AttackJoystick.Stick is { } fire && IsShown(fire.FireButton))
-            controls.Add(("the fire stick", fire.FireButton.UiRect.ScreenBounds));
+            controls.Add(Round("the fire stick", fire.FireButton));
         if (OpenViews<UIGrenadesBtn>().Length > 0 && IsShown(View<UIGrenadesBtn>().Comps.RootImg))
-            controls.Add(("the grenade button", View<UIGrenadesBtn>().Comps.RootImg.UiRect.ScreenBounds));
+            controls.Add(Round("the grenade button", View<UIGrenadesBtn>().Comps.RootImg));
         if (OpenViews<UiHealthBtn>().Length > 0 && IsShown(View<UiHealthBtn>().Comps.RooRectTransform))
-            controls.Add(("the medicine button", View<UiHealthBtn>().Comps.RooRectTransform.ScreenBounds));
+            controls.Add(Round("the medicine button", View<UiHealthBtn>().Comps.RooRectTransform));
         return controls;
     }
 
-    private static Rect CenterRect(Component widget) => widget.Transform.UiRect!.ScreenBounds;
+    private static Rect BoundsOf(Component widget) => widget.Transform.UiRect!.ScreenBounds;
+
+    private static Control Round(string name, Component widget) => new(name, BoundsOf(widget), IsRound: true);
+
+    /// <summary>A control on the screen: its box, and whether what shows of it is the circle inside the box.</summary>
+    private sealed record Control(string Name, Rect Bounds, bool IsRound = false)
+    {
+        public bool Overlaps(Control other)
+        {
+            if (!Bounds.Overlaps(other.Bounds))
+                return false;
+            if (IsRound && other.IsRound)
+                return Vector2.Distance(Bounds.Center, other.Bounds.Center) < Radius + other.Radius;
+            if (!IsRound && !other.IsRound)
+                return true;
+
+            var (circle, box) = IsRound ? (this, other) : (other, this);
+            var nearest = Vector2.Clamp(circle.Bounds.Center, box.Bounds.Min, box.Bounds.Max);
+            return Vector2.Distance(nearest, circle.Bounds.Center) < circle.Radius;
+        }
+
+        private float Radius => MathF.Min(Bounds.Size.X, Bounds.Size.Y) / 2;
+    }
 
     private static string KeyOn<TView>()
         where TView : XUI_Instance =>

@@ -13,6 +13,9 @@ internal sealed partial class BattleScreen
     private const float GrenadeDragUp = 120;
     private const float AimTolerance = 20;
     private const float LandingTolerance = 2;
+    private const int Bandage = 2001;
+    private const int Bandages = 3;
+    private const float WoundedShare = 0.4f;
 
     // A low wall of the waiting area, which a hero can climb.
     private const float LowWallX = -211;
@@ -70,6 +73,7 @@ internal sealed partial class BattleScreen
         await Seconds(1);
         CheckCleanScreen();
         await CheckGrenades();
+        await CheckMedicineKey();
         await CheckLayout("witch");
         await CheckClimb();
     }
@@ -139,13 +143,7 @@ internal sealed partial class BattleScreen
         CheckEqual("G", KeyOn<UIGrenadesBtn>(), "the key shown on the grenade button");
         Check(!IsShown(button.Comps.SkillBtn), "the button waits for grenades");
 
-        Lay(Frag, Frags, Hero.Transform.Position + new Vector3(0.6f, 0, 0.4f));
-        var list = View<UIPickItemView>();
-        UIDropItem? Entry() => list.ShowingItems.FirstOrDefault(cell => cell.Data?.Tid == Frag);
-        await Until(() => Entry() is not null || ZoneBag.Grenades is not null, "the grenades are offered or taken");
-        if (Entry() is { Toggle: { } toggle })
-            await Tap(toggle);
-        await Until(() => ZoneBag.Grenades?.Count == Frags, "the grenades are in the bag");
+        await TakeFromGround(Frag, Frags);
         await Until(() => button.Comps.Count!.text == Frags.ToString(), "the button counts the grenades");
         Check(IsShown(button.Comps.SkillBtn), "the button can be pressed");
 
@@ -187,6 +185,41 @@ internal sealed partial class BattleScreen
             var landed = (flying.Transform.Position - from).Flat;
             CheckNear(thrown.Length(), landed.Length(), LandingTolerance, $"{what}: how far the grenade lands");
         }
+    }
+
+    /// <summary>Lays items beside the hero and takes them, by a tap on the pick-up list unless the bag takes them itself.</summary>
+    private async Task TakeFromGround(int itemId, int count)
+    {
+        Lay(itemId, count, Hero.Transform.Position + new Vector3(0.6f, 0, 0.4f));
+        var list = View<UIPickItemView>();
+        UIDropItem? Entry() => list.ShowingItems.FirstOrDefault(cell => cell.Data?.Tid == itemId);
+        bool Taken() => ZoneBag.GetDataByTableId(itemId)?.Count == count;
+        await Until(() => Entry() is not null || Taken(), $"item {itemId} is offered or taken");
+        if (!Taken() && Entry() is { Toggle: { } toggle })
+            await Tap(toggle);
+        await Until(Taken, $"item {itemId} is in the bag");
+    }
+
+    /// <summary>With medicine in the bag and wounds, the medicine button appears, and its key uses one.</summary>
+    private async Task CheckMedicineKey()
+    {
+        var wounded = (int)(Hero.AttrMgr.GetOriginMaxHp() * WoundedShare);
+        Server.Game.Run(() =>
+        {
+            var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
+            player.Room.Module<HitPoints>().Change(player, player, wounded - player.State.Hp, 0, playEffect: false);
+        });
+        await Until(() => Hero.AttrMgr.GetCurHp() <= wounded, "the hero is wounded");
+        await TakeFromGround(Bandage, Bandages);
+        var button = View<UiHealthBtn>();
+        await Until(() => IsShown(button.Comps.RooRectTransform), "the medicine button comes with the medicine");
+        CheckEqual("H", KeyOn<UiHealthBtn>(), "the key shown on the medicine button");
+        await Press(Key.H);
+        await Until(
+            () => ZoneBag.GetDataByTableId(Bandage)?.Count == Bandages - 1,
+            "H uses a bandage",
+            withinSeconds: 15
+        );
     }
 
     private void Lay(int itemId, int count, Vector3 at) =>
