@@ -203,9 +203,9 @@ public sealed class UIFps : XUI_Instance
         {
             var id = server.Id;
             if (server.Host.Length > 0)
-                NetTest.TestRpc(server.Host, server.Port, ping => RecordPingResult(id, ping));
+                NetTest.TestRpc(server.Host, server.Port, ping => OnMainThread(id, ping));
             else if (server.Url.Length > 0)
-                NetTest.TestHttp(server.Url, ping => RecordPingResult(id, ping));
+                NetTest.TestHttp(server.Url, ping => OnMainThread(id, ping));
             else
             {
                 Dbg.LogWarning("remote addr is null");
@@ -213,6 +213,14 @@ public sealed class UIFps : XUI_Instance
             }
         }
     }
+
+    // A socket probe may answer from the network's own thread.
+    private void OnMainThread(int id, int ping) =>
+        MainThreadAsyncDispatcher.PostTask(() =>
+        {
+            if (this)
+                RecordPingResult(id, ping);
+        });
 
     private void RecordPingResult(int id, int ping)
     {
