@@ -21,6 +21,7 @@ public sealed class CharacterAIMgr
     private bool _active;
     private bool hasOver;
     private CAI_IBaseModule? aiModule;
+    private RobotBaseAgent? baseAgent;
     private TimerTask? cancelBeHit;
     private TimerTask? cancelInShoot;
 
@@ -60,7 +61,11 @@ public sealed class CharacterAIMgr
         set => aiModule = value;
     }
 
-    public RobotBaseAgent? BaseAgent { get; set; }
+    public RobotBaseAgent? BaseAgent
+    {
+        get => baseAgent;
+        set => baseAgent = value;
+    }
 
     public CAI_OutAirPlaneMgr? outAirPlaneMgr { get; private set; }
 
@@ -211,7 +216,7 @@ public sealed class CharacterAIMgr
         outAirPlaneMgr = null;
         aiModule?.OnDestroy();
         aiModule = null;
-        BaseAgent = null;
+        baseAgent = null;
     }
 
     public void OnDestroy()

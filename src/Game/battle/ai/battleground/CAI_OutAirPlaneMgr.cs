@@ -60,7 +60,7 @@ public sealed class CAI_OutAirPlaneMgr
         InitFoward();
         var direction = (_targetPos - master!.Transform.Position).Normalized;
         if (_currState != ParachuteOpened)
-            master.TurnToTarget(direction, ignoreLerp: false, immediately: false);
+            master.TurnToTarget(direction, ignoreLerp: true, immediately: false);
         if (Clock.Time > _nextChangePosTime)
         {
             _nextChangePosTime = Clock.Time + Rng.Range(MinHeadingHold, MaxHeadingHold);

@@ -34,7 +34,7 @@ public sealed class CAI_AttackCommandMgr : CAI_IBaseMgr
 
     public override void OnUpdate()
     {
-        if (First is { } cmd && cmd.Step())
+        if (First is { } cmd && UpdateCmd(cmd))
             ReleaseCmd();
     }
 

@@ -46,23 +46,4 @@ public abstract class CAI_CMD_IBase : IPool
     /// <summary>Only the battle-grounds brain can forbid shooting; under any other module a robot may always shoot.</summary>
     protected bool MasterCanShoot() =>
         GetModule<CAI_BattleGroundsAIMgr>() is not { } module || module.BattlePlanMgr?.CanShoot == true;
-
-    /// <summary>One step of the life cycle; answers whether the command has ended and must be released.</summary>
-    public bool Step()
-    {
-        switch (curState)
-        {
-            case CAI_CMD_EState.Pause:
-                PauseCmd();
-                return false;
-            case CAI_CMD_EState.Wait:
-                StratCmd();
-                return false;
-            case CAI_CMD_EState.Running:
-                Update();
-                return false;
-            default:
-                return true;
-        }
-    }
 }

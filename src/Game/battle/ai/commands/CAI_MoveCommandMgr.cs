@@ -40,7 +40,7 @@ public class CAI_MoveCommandMgr : CAI_IBaseMgr
 
     public override void OnLateUpdate()
     {
-        if (curCmd is { } cmd && cmd.Step())
+        if (curCmd is { } cmd && UpdateCmd(cmd))
             ReleaseCmd();
     }
 

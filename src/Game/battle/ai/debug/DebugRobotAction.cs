@@ -18,9 +18,9 @@ public sealed class DebugRobotAction
 
     public readonly Dictionary<string, ActionDebug> RobotActions = new()
     {
-        [NoEnemyInSpotting] = new() { lable = NoEnemyInSpotting + end },
-        [GotoNearEnergyBall] = new() { lable = _ + GotoNearEnergyBall + end },
-        [GotoRandomEnergyBall] = new() { lable = _ + GotoRandomEnergyBall + end },
+        [NoEnemyInSpotting] = new() { lable = "NoEnemyInSpottingAction" },
+        [GotoNearEnergyBall] = new() { lable = "  ->GotoNearEnergyBallAction" },
+        [GotoRandomEnergyBall] = new() { lable = "  ->GotoRandomEnergyBallAction" },
     };
 
     public readonly Stack<string> LogStack = [];

@@ -29,6 +29,28 @@ public abstract class CAI_IBaseMgr
         relayInterval = null;
     }
 
+    /// <summary>
+    /// One step of a command's life, the same in every command manager; answers whether the command has ended and must
+    /// be released.
+    /// </summary>
+    protected static bool UpdateCmd(CAI_CMD_IBase cmd)
+    {
+        switch (cmd.curState)
+        {
+            case CAI_CMD_EState.Pause:
+                cmd.PauseCmd();
+                return false;
+            case CAI_CMD_EState.Wait:
+                cmd.StratCmd();
+                return false;
+            case CAI_CMD_EState.Running:
+                cmd.Update();
+                return false;
+            default:
+                return true;
+        }
+    }
+
     /// <summary>A pooled command of kind <typeparamref name="T"/>.</summary>
     public T? ExecuteCmd<T>()
         where T : CAI_CMD_IBase, new() => Pool.New<T>();

@@ -23,6 +23,10 @@ public sealed class CAI_Plan_Behaviour_Normal : CAI_Plan_Base
     private Vector3 _startPos;
     private Vector3 _tarPos;
     private RobotDiffcultDeploy? _deploy;
+    private Character? _target;
+    private CAI_IBaseModule? _baseModule;
+    private StateMgr? _stateMgr;
+    private StateMgr? _tStateMgr;
     private Gun? _masterGun;
     private Vector3 _foward;
     private Vector3 _back;
@@ -43,7 +47,8 @@ public sealed class CAI_Plan_Behaviour_Normal : CAI_Plan_Base
         var target = report.closeTarget!;
         _startPos = master.Transform.Position;
         _tarPos = target.Transform.Position;
-        _deploy = deploy;
+        (_deploy, _target, _baseModule) = (deploy, target, baseModule);
+        (_stateMgr, _tStateMgr) = (master.StateMgr, target.StateMgr);
         _masterGun = master.GunMgr.MasterGun;
         _foward = (_tarPos - _startPos).Normalized;
         _back = -_foward;

@@ -154,8 +154,7 @@ public sealed class CAI_Plan_Brain_Normal : CAI_Plan_Base
         if (!master || report.closeTarget is not { } target || !target || deploy is null)
             return;
 
-        if (GamePlayer.ActiveCharacter is not { DrivingVehicle: not null })
-            baseModule.moveLogicMgr?.CheckMoveFlash(target);
+        baseModule.moveLogicMgr?.CheckMoveFlash(target);
         Collect(master, target, deploy);
     }
 
