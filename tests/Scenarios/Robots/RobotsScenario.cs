@@ -43,6 +43,7 @@ internal sealed class RobotsScenario : Scenario
 
     private readonly List<string> _received = [];
     private Odometer? _odometer;
+    private bool _zoneStandsIn;
 
     private static IEnumerable<Character> RobotCharacters =>
         Enumerable.Range(0, Robots).Select(i => ChrStreamer.GetCharacter(FirstRobotPid + (ulong)i)).OfType<Character>();
@@ -75,7 +76,7 @@ internal sealed class RobotsScenario : Scenario
 
     private async Task Stroll()
     {
-        ZoneRobot.RobotDiffcult = WaitingArea;
+        await SetDifficulty(WaitingArea);
         var (walked, fired) = (_odometer!.Walked(), false);
         await WalkUntil(
             () =>
@@ -90,13 +91,17 @@ internal sealed class RobotsScenario : Scenario
         CheckNoTeleport();
     }
 
-    /// <summary>The safe circle lies beyond the walls; the zone itself is not yet sent, so its circle is put here.</summary>
+    /// <summary>
+    /// The safe circle lies beyond the walls. No zone is sent to this room, so the circle is put here, and each frame tells
+    /// the robots whether they stand in the field, as the zone would.
+    /// </summary>
     private async Task RunFromTheZone()
     {
-        ZoneRobot.RobotDiffcult = Fight;
+        await SetDifficulty(Fight);
         var origin = ZoneElectric.GetWorldPos(0, 0);
         (ZoneElectric.targetX, ZoneElectric.targetZ) = (SafeCentre.X - origin.X, SafeCentre.Z - origin.Z);
         ZoneElectric.targetRadius = SafeRadius;
+        _zoneStandsIn = true;
         var walked = _odometer!.Walked();
         var starts = _odometer.Robots.Select(robot => robot.Transform.Position).ToList();
         await WalkUntil(
@@ -123,6 +128,9 @@ internal sealed class RobotsScenario : Scenario
         Check(_odometer.WallCrossings.Count >= Robots, "every robot crossed the line of walls");
         CheckNoTeleport();
         ZoneElectric.targetRadius = 0;
+        foreach (var robot in _odometer.Robots)
+            robot.ElectricDamageMgr.OutElectric();
+        _zoneStandsIn = false;
     }
 
     private async Task FightThePlayer()
@@ -163,7 +171,7 @@ internal sealed class RobotsScenario : Scenario
     private async Task StandIdleWithoutARow()
     {
         ExpectError("RobotDiffcultDeploy is null!!!");
-        ZoneRobot.RobotDiffcult = NoSuchDifficulty;
+        await SetDifficulty(NoSuchDifficulty);
         await WalkFor(3);
         var seen = Received();
         var walked = _odometer!.Walked();
@@ -177,12 +185,25 @@ internal sealed class RobotsScenario : Scenario
         );
     }
 
+    /// <summary>Tells the room's robot difficulty, as the server's robot module does.</summary>
+    private async Task SetDifficulty(int difficulty)
+    {
+        Server.Game.Run(() =>
+            BattleRooms
+                .PlayerOf(GamePlayer.Pid)!
+                .Room.SendToAll("zone_robot_change_diff", body => body.WriteInt(difficulty))
+        );
+        await Until(() => ZoneRobot.RobotDiffcult == difficulty, $"the room's robots play at difficulty {difficulty}");
+    }
+
     /// <summary>Waits as <see cref="Scenario.Until"/> does, keeping count of how the robots walk.</summary>
     private Task WalkUntil(Func<bool> condition, string what, float withinSeconds = 20) =>
         Until(
             () =>
             {
                 _odometer!.Tick();
+                if (_zoneStandsIn)
+                    TellTheField();
                 return condition();
             },
             what,
@@ -193,6 +214,18 @@ internal sealed class RobotsScenario : Scenario
     {
         var end = Clock.RealTime + seconds;
         return WalkUntil(() => Clock.RealTime >= end, $"{seconds} s pass", seconds + 1);
+    }
+
+    private void TellTheField()
+    {
+        foreach (var robot in _odometer!.Robots)
+        {
+            var position = robot.Transform.Position;
+            if (ZoneElectric.CheckInPoison(position.X, position.Z))
+                robot.ElectricDamageMgr.InElectric();
+            else
+                robot.ElectricDamageMgr.OutElectric();
+        }
     }
 
     private void CheckNoTeleport()
@@ -213,6 +246,7 @@ internal sealed class RobotsScenario : Scenario
     private static void Arrange(Room room)
     {
         room.SetState(RoomState.Running);
+        room.ClientModules.Add(ClientModule.Robot);
         var player = room.Players.First();
         room.Move(player, Meadow);
         foreach (var (index, start) in Homes.Index())

@@ -107,12 +107,12 @@ public sealed class RobotThinkingTests : CharacterTest
         var module = _robot.AiMgr.AIModule!;
         var brain = Pool.New<CAI_Plan_Brain_Normal>();
         _report.closeTarget = At(_player, 10);
-        (ZoneElectric.targetX, ZoneElectric.targetZ, ZoneElectric.targetRadius) = (100, 0, 20);
+        _robot.ElectricDamageMgr.InElectric();
 
         brain.ExcutePlan(null, _robot, _report, module, Row);
         Assert.Equal((1, MoveMode.RunToPoisonCenter, AttackMode.None), Collected(brain));
 
-        ZoneElectric.targetRadius = 0;
+        _robot.ElectricDamageMgr.OutElectric();
         brain.ExcutePlan(null, _robot, _report, module, Row);
         Assert.Equal((1, MoveMode.MoveNear, AttackMode.TakeGunOrHammer), Collected(brain));
     }

@@ -3,17 +3,18 @@ namespace Windfall.Game;
 // TODO: build the state of being in the electric zone.
 public sealed class ElectricDamageMgr
 {
-    private Character? _master;
+    /// <summary>True while the character counts as being in the electric zone.</summary>
+    public bool InCircle { get; private set; }
 
-    /// <summary>The character stands in the safe zone's electric field.</summary>
-    public bool InCircle =>
-        _master && ZoneElectric.CheckInPoison(_master.Transform.Position.X, _master.Transform.Position.Z);
+    public void Init(Character character) { }
 
-    public void Init(Character character) => _master = character;
+    public void InElectric() => InCircle = true;
+
+    public void OutElectric() => InCircle = false;
 
     public void OnDie() { }
 
-    public void Reset() { }
+    public void Reset() => OutElectric();
 
     public void OnDestroy() { }
 

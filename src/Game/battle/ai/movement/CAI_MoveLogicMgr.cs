@@ -168,7 +168,8 @@ public sealed class CAI_MoveLogicMgr : CAI_IBaseMgr
     {
         if (GamePlayer.ActiveCharacter is not { } local || !local || local.DrivingVehicle || !master)
             return;
-        if (ZoneRobot.GetSuitableBornPos() is not { } born)
+        var born = ZoneRobot.GetSuitableBornPos();
+        if (born == Vector3.Zero)
             return;
 
         master.LogicSetPosition(born);
