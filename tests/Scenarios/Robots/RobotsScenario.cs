@@ -109,7 +109,6 @@ internal sealed class RobotsScenario : Scenario
             "every robot runs into the safe circle",
             60
         );
-        Shot("safe-circle");
         foreach (var (index, robot) in _odometer.Robots.Index())
         {
             var (metres, straight) = (
