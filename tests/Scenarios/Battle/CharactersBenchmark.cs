@@ -30,6 +30,13 @@ internal sealed class CharactersBenchmark : Scenario
     protected override async Task Play()
     {
         await LogIn();
+
+        // The pilot steers them all, so each robot's own brain is switched off as soon as it is switched on, as a mode
+        // does while it gets ready.
+        GameEventCenter.AddListener(
+            GameEvent.OnInitEnableRotot,
+            robot => (robot as Character)?.AiMgr.OnDeathMatchOver()
+        );
         await EnterBattle(Arrange);
         await Until(() => Scenes.FindAll<Character>().Count(IsReady) == Robots + 1, "the robots appear", 60);
         _characters.AddRange(Scenes.FindAll<Character>());
