@@ -17,6 +17,4 @@ public sealed class ElectricDamageMgr
     public void Reset() => OutElectric();
 
     public void OnDestroy() { }
-
-    public void OutElectric() { }
 }
