@@ -16,7 +16,6 @@ public class CAI_BaseScanReport
     public virtual void CreateReport(Character master, float radius, RobotDiffcultDeploy? diffcultDeploy)
     {
         ClearReport();
-        closeTarget = null;
         var best = CloseSqrDistance;
         var count = Physics.OverlapSphere(master.Transform.Position, radius, _found, CreatureLayers);
         foreach (var collider in _found.AsSpan(0, count))
