@@ -143,4 +143,28 @@ public sealed class RobotCommandTests : CharacterTest
         _module.moveLogicMgr!.MoveToTarget(new Vector3(60, 0, 0), 0.5f, allowFlash: true);
         Assert.Equal(new Vector3(50, 0, 0), _robot.Transform.Position);
     }
+
+    [Theory]
+    [InlineData(CAI_CMD_ChangeGun.ERang.Near, new[] { GunType.Sniper, GunType.Pistol }, 1)]
+    [InlineData(CAI_CMD_ChangeGun.ERang.Near, new[] { GunType.Pistol, GunType.Shotgun }, 1)]
+    [InlineData(CAI_CMD_ChangeGun.ERang.Near, new[] { GunType.Sniper, GunType.Sniper }, -1)]
+    [InlineData(CAI_CMD_ChangeGun.ERang.Far, new[] { GunType.Shotgun, GunType.AssaultRifle }, 1)]
+    [InlineData(CAI_CMD_ChangeGun.ERang.Far, new[] { GunType.Shotgun, GunType.Sniper }, 1)]
+    [InlineData(CAI_CMD_ChangeGun.ERang.UnLimited, new[] { GunType.AssaultRifle, GunType.Pistol }, -1)]
+    public void A_range_takes_its_own_kind_of_gun_else_any_but_the_one_that_suits_it_least(
+        CAI_CMD_ChangeGun.ERang rang,
+        GunType[] guns,
+        int slot
+    ) => Assert.Equal(slot, CAI_CMD_ChangeGun.FindSlot([.. guns.Select(gun => (GunType?)gun)], rang));
+
+    [Fact]
+    public void A_path_of_one_corner_is_followed_as_two()
+    {
+        var path = new NavPath(Vector3.Zero, Vector3.One);
+        path.Corners.Add(Vector3.One);
+        _module.moveLogicMgr!.OnPathComplete(path);
+
+        Assert.Equal([Vector3.One, Vector3.One], _module.moveLogicMgr.path!.Corners);
+        Assert.Equal(0, _module.moveLogicMgr.CurrentWaypoint);
+    }
 }
