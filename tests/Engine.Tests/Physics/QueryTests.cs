@@ -60,6 +60,32 @@ public sealed class QueryTests : PhysicsTest
     [Theory]
     [InlineData(Ground.Mesh)]
     [InlineData(Ground.Terrain)]
+    public void Queries_into_buffers_allocate_nothing_even_after_a_collider_moves(Ground ground)
+    {
+        Floor(ground);
+        var boxes = Enumerable.Range(0, 12).Select(i => Box(new(i % 4, 0.5f, 2 + i / 4), Vector3.One * 0.6f)).ToList();
+        var (hits, found) = (new RayHit[4], new Collider[4]);
+        // The first rounds let the tree grow to the room that the moves need.
+        for (var round = 0; round < 8; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            boxes[round % 2].Transform.Position += new Vector3(0, 0, round % 4 < 2 ? 1 : -1);
+            Physics.CastRay(new(1, 0.5f, -5), Vector3.Forward, out _, 20);
+            Physics.CastSphere(new(1, 3, 3), 0.3f, Vector3.Down, out _, 10);
+            Physics.CastRayAll(new(1.5f, 0.5f, -5), Vector3.Forward, hits, 20);
+            Physics.CastSphereAll(new(1, 0.5f, -5), 0.4f, Vector3.Forward, hits, 20);
+            Physics.OverlapSphere(new(1, 0.5f, 3), 2, found);
+            Physics.OverlapCapsule(new(0, 0.5f, 2), new(3, 0.5f, 4), 0.5f, found);
+            Physics.OverlapBox(new(1, 0.5f, 3), Vector3.One, Quaternion.Euler(0, 30, 0), found);
+            Physics.AnyInSphere(new(1, 0.5f, 3), 1);
+            if (round >= 4)
+                Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        }
+    }
+
+    [Theory]
+    [InlineData(Ground.Mesh)]
+    [InlineData(Ground.Terrain)]
     public void A_sphere_that_starts_in_a_surface_passes_over_all_of_it(Ground ground)
     {
         Floor(ground);

@@ -93,7 +93,7 @@ internal sealed class CharactersBenchmark : Scenario
         var middle = points.MinBy(point => Vector3.Distance(point, Meadow));
         room.Move(player, middle);
         points.Remove(middle);
-        HostedRobots.Add(room, player, points);
+        HostedRobots.Add(room, player, points, HostedRobots.AllFashions);
     }
 
     /// <summary>

@@ -42,11 +42,23 @@ internal sealed class FiringBenchmark : Scenario
 
         foreach (var character in Scenes.FindAll<Character>())
         {
+            // The robots stand and fire as they are told, with no brain of their own to move or aim them.
+            if (character != Hero)
+                character.AiMgr.SetEnable(false);
             var place = character.Transform.Position;
             _shooters.Add((character, place with { Z = 2 * Meadow.Z - place.Z }));
             Arm(character);
         }
-        await Until(() => _shooters.All(entry => IsArmed(entry.Shooter)), "every shooter holds a loaded rifle", 30);
+        // A frozen character takes no gun: the robots that hold one already may fire before they are told to.
+        await Until(
+            () =>
+            {
+                KeepFiring();
+                return _shooters.All(entry => IsArmed(entry.Shooter));
+            },
+            "every shooter holds a loaded rifle",
+            30
+        );
         foreach (var (shooter, target) in _shooters)
         {
             shooter.TurnToTarget((target - shooter.Transform.Position).Flat, ignoreLerp: true, immediately: true);
@@ -90,11 +102,16 @@ internal sealed class FiringBenchmark : Scenario
 
     private long HitPoints() => _shooters.Sum(entry => (long)entry.Shooter.AttrMgr.GetCurHp());
 
-    /// <summary>Tops the clips up, so that the shooters never stop to reload.</summary>
+    /// <summary>
+    /// Tops the clips up and shakes off the knock of the last hit, which would freeze a shooter for some steps, so
+    /// that none stops firing. The knock itself still plays.
+    /// </summary>
     private void KeepFiring()
     {
         foreach (var (shooter, _) in _shooters)
         {
+            if (shooter.SelfPause)
+                shooter.SelfPause = false;
             if (shooter.GunMgr.MasterGun is { } gun && gun && gun.ClipCount < gun.MaxClipCount / 2)
                 gun.ReloadMgr.RestClipCount();
         }
@@ -144,6 +161,6 @@ internal sealed class FiringBenchmark : Scenario
         room.Move(player, middle);
         (player.State.Hp, player.State.MaxHp) = (Everlasting, Everlasting);
         points.Remove(middle);
-        HostedRobots.Add(room, player, points, attributes => attributes.MaxHp = Everlasting);
+        HostedRobots.Add(room, player, points, HostedRobots.Gunners, attributes => attributes.MaxHp = Everlasting);
     }
 }

@@ -7,13 +7,19 @@ internal static class HostedRobots
 {
     private const ulong FirstPid = 900_000;
     private const int RobotRow = 1;
-    private const int Fashions = 4;
 
-    /// <summary>One robot playing at each point, dressed as the host in turn with each fashion.</summary>
+    /// <summary>Every hero, the witch with her grenades as well.</summary>
+    public static readonly int[] AllFashions = [1, 2, 3, 4];
+
+    /// <summary>The heroes who fight with guns.</summary>
+    public static readonly int[] Gunners = [1, 2, 3];
+
+    /// <summary>One robot playing at each point, dressed as the host in turn with each of the fashions.</summary>
     public static void Add(
         Room room,
         RoomPlayer host,
         IEnumerable<Vector3> points,
+        int[] fashions,
         Action<FighterAttributes>? attributes = null
     )
     {
@@ -27,7 +33,7 @@ internal static class HostedRobots
                 host.Looks with
                 {
                     Nick = $"Robot {index + 1}",
-                    FashionId = index % Fashions + 1,
+                    FashionId = fashions[index % fashions.Length],
                 },
                 given
             )

@@ -6,7 +6,7 @@ public class Effect : CommonObject
     private const float SoundInterval = 0.2f;
     private const float SoundReach = 500;
 
-    // Soon after its end an effect is back in its pool: under steady fire fewer are out at once, and fewer made.
+    // How often an effect whose end is awaited looks whether it has ended.
     private const float CheckInterval = 1;
 
     // One that only goes back to its pool is soon back there: under steady fire fewer are out at once, and fewer made.
