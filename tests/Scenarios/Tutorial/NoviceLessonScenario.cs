@@ -18,22 +18,26 @@ internal sealed class NoviceLessonScenario : LessonScenario
         Server.Game.Received += _received.Add;
         await Seconds(1);
         Check(IsShown<UIMissionViewNovice>("Mask"), "the tour is framed like a film");
-        Shot("tour");
+        await ShootAtEverySize("tour");
 
         await Until(() => Lesson.CurStep == ENoviceStep.ShowMoveTip_Begin, "the tour ends", withinSeconds: 20);
         await Until(() => MoveJoystick.UiObject, "the move stick is given");
         await Frames(10);
         Check(IsShown<UIMissionViewNovice>("MoveJoystick"), "the hint shows over the idle move stick");
-        Shot("move");
+        await ShootAtEverySize("move");
 
         await WalkToTheTargets();
         Check(IsShown<UIMissionViewNovice>("TurnAttackJoystick"), "the hint shows over the fire stick");
-        Shot("round-1");
+        await ShootAtEverySize("round-1");
 
         await Press(Key.Space, 0.3f);
         Check(IsShown<UIMissionViewNovice>("CenterTip"), "a press in round one only shows what to do instead");
+        Check(
+            IsShown<UIMissionViewNovice>("CenterTipDragKey") && !IsShown<UIMissionViewNovice>("CenterTipPressKey"),
+            "the tip also shows the mouse move that drags the stick"
+        );
         CheckEqual(3, Targets.Length, "a press fires nothing");
-        Shot("wrong-control");
+        await ShootAtEverySize("wrong-control");
         foreach (var target in Targets)
             await DragOnto(target);
 
@@ -41,15 +45,15 @@ internal sealed class NoviceLessonScenario : LessonScenario
         await Until(() => Targets.Length == 3, "three more targets come up");
         await Seconds(0.5f);
         Check(IsShown<UIMissionViewNovice>("TouchAttackJoystick"), "the hint asks for a press now");
-        Shot("round-2");
+        await ShootAtEverySize("round-2");
         for (var tries = 0; tries < 6 && Targets.Length > 0; tries++)
             await Press(Key.Space, 2);
         CheckEqual(0, Targets.Length, "holding the fire key aims at each target in turn");
 
         await Until(() => Lesson.CurStep == ENoviceStep.FinishGrenade, "the closing scene begins");
-        Shot("closing");
+        await ShootAtEverySize("closing");
         await UntilBackInCity();
-        Shot("home");
+        await ShootAtEverySize("home");
 
         CheckEqual(
             "1 2 3 5 6 8",

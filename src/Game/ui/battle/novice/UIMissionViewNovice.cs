@@ -44,7 +44,9 @@ public class UIMissionViewNovice : XUI_Instance
 
             var source = SceneObject.AddComponent<SoundSource>();
             source.PlaysWhenEnabled = false;
+            source.ReverbMix = 0;
             source.SpatialBlend = 0;
+            source.Spread = 0;
             return _voiceAudio = source;
         }
     }
@@ -115,6 +117,7 @@ public class UIMissionViewNovice : XUI_Instance
         stick.AutoAttackFunc = AutoAimAndShoot;
         stick.SemiAutoAttackFunc = SemiAutoAttackFunc;
         _bind.CenterTipText.text = "<color=#ff0000>点击</color>摇杆进行射击";
+        ShowCenterTipKey(drag: false);
     }
 
     /// <summary>Round one: a press only earns the tip; a drag fires as usual.</summary>
@@ -125,6 +128,7 @@ public class UIMissionViewNovice : XUI_Instance
 
         stick.AutoAttackFunc = AutoShootFunc;
         _bind.CenterTipText.text = "<color=#ff0000>拖动</color>摇杆进行射击";
+        ShowCenterTipKey(drag: true);
     }
 
     public void StartTechAutoShoot()
@@ -278,6 +282,13 @@ public class UIMissionViewNovice : XUI_Instance
         MakeTouchFuncEmpty();
     }
 
+    // The tip names a gesture, so it also shows what does the same without a touch screen.
+    private void ShowCenterTipKey(bool drag)
+    {
+        _bind.CenterTipDragKey.SetActiveSafe(drag);
+        _bind.CenterTipPressKey.SetActiveSafe(!drag);
+    }
+
     private void AutoShootFunc() => OnOptFailShowTip();
 
     private void SemiAutoAttackFunc(Vector3 direction, bool bAuto)
@@ -377,6 +388,10 @@ public sealed class UIMissionViewNoviceBind : Component
     public SceneObject ChrArrow = null!;
     public SceneObject CenterTip = null!;
     public XUI_Text CenterTipText = null!;
+
+    /// <summary>What does the drag or the press of the tip without a touch screen; one shows with each text.</summary>
+    public SceneObject CenterTipDragKey = null!;
+    public SceneObject CenterTipPressKey = null!;
     public SceneObject ClickGrenade = null!;
     public SceneObject ClickGrenadeTps = null!;
     public SceneObject TouchScreenTips = null!;
