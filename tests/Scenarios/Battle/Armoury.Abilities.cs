@@ -53,6 +53,7 @@ internal sealed partial class Armoury
             Check(Hero.SelfPause, $"buff {row.id} stuns the hero");
         if (kinds.Contains(EBuffAttrType.Silence))
             Check(Hero.Trigger.CheckInSilence(), $"buff {row.id} silences the hero");
+        await CheckWhatTheServerDoes(row, kinds);
         if (kinds.Intersect([EBuffAttrType.GasBomb, EBuffAttrType.LayerDot, EBuffAttrType.PhysicalDot]).Any())
             await Until(
                 () => ServerHp(GamePlayer.Pid) < hpBefore,
@@ -68,8 +69,61 @@ internal sealed partial class Armoury
             CheckNear(scale.X, Hero.Transform.LocalScale.X, 0.01f, $"the hero's size after buff {row.id}");
         if (kinds.Contains(EBuffAttrType.SelfPause))
             await Until(() => !Hero.SelfPause, $"the hero moves again after buff {row.id}");
+        if (kinds.Contains(EBuffAttrType.AddMaxHp))
+            CheckEqual(
+                Server.Game.Run(() => Me.State.ConstMaxHp),
+                Server.Game.Run(() => Me.State.MaxHp),
+                $"the full hit points after buff {row.id}"
+            );
         if (ServerHp(GamePlayer.Pid) < Server.Game.Run(() => Me.State.MaxHp))
             await Heal(GamePlayer.Pid);
+    }
+
+    /// <summary>The kinds that the clients leave to the server.</summary>
+    private async Task CheckWhatTheServerDoes(BuffDeploy row, EBuffAttrType[] kinds)
+    {
+        if (kinds.Contains(EBuffAttrType.AddMaxHp))
+        {
+            var full = Server.Game.Run(() => Me.State.MaxHp);
+            Check(
+                full > Server.Game.Run(() => Me.State.ConstMaxHp),
+                $"buff {row.id} raises the full hit points on the server"
+            );
+            await Until(
+                () => Hero.AttrMgr.GetFullHp() == full,
+                $"this client hears of buff {row.id}'s full hit points"
+            );
+        }
+        if (kinds.Contains(EBuffAttrType.ImmuneDeath))
+        {
+            Server.Game.Run(() => Me.Room.Module<HitPoints>().Change(Me, Target, -10 * Me.State.MaxHp, 2, false));
+            CheckEqual(
+                (1, Life.Alive),
+                Server.Game.Run(() => (Me.State.Hp, Me.State.Life)),
+                $"the hit points of a hero under buff {row.id}"
+            );
+            await Until(
+                () => Hero.AttrMgr.GetCurHp() == 1 && !Hero.InDie,
+                $"the hero keeps its last hit point under buff {row.id}"
+            );
+        }
+        if (kinds.Contains(EBuffAttrType.AddDamageFactor) || kinds.Contains(EBuffAttrType.AddDamageFactorAndDefense))
+        {
+            var before = ServerHp(OtherPid);
+            var reported = (int)
+                Mirror!.Hit(
+                    Hero,
+                    1,
+                    0,
+                    Hero.Transform.Position,
+                    DamageParamPool.Create(1, 150, Hero)!,
+                    eDamageType.Bullet
+                );
+            await Until(() => ServerHp(OtherPid) < before, $"a hit under buff {row.id} counts");
+            var lost = before - ServerHp(OtherPid);
+            Check(lost > reported, $"buff {row.id} makes the server take more than the {reported} reported: {lost}");
+            await Heal(OtherPid);
+        }
     }
 
     private bool Carries(int buffId) =>
