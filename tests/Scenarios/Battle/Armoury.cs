@@ -103,6 +103,12 @@ internal sealed partial class Armoury : RoomScenario
             $"the two stand {apart} m apart"
         );
         await Until(() => Hero.RigidBodyVelocity.Length() < 0.05f, "the hero stands");
+        // Frames sent before the move may still come in: the server's reach counts from where it has the hero.
+        await Seconds(0.5f);
+        await Until(
+            () => Vector3.Distance(Server.Game.Run(() => Me.Position).Flat, mine.Flat) < PlaceTolerance,
+            "the server has the hero where it stands"
+        );
         FaceTarget();
     }
 
