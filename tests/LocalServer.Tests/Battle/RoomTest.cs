@@ -22,11 +22,19 @@ public abstract class RoomTest : PlayerTest
             "id|maxHp|speed|sprintSpeedGun|sprintSpeed|sprintSpeedSheep|skillAtk|grenadesAtk|gunAtk|swordAtk",
             $"1|{MaxHp}|5|6|7|8|1|1|1|1"
         );
-        SetTable("battle/creature/damageType", "id|shieldFac|hpFac", "1|1|1", "15|0|1", "17|1|1");
+        SetTable("battle/bullet/bullet", "id|firingRange|bombRange", "8101|16|0");
+        SetTable("battle/creature/damageType", "id|shieldFac|hpFac", "1|1|1", "2|1|1", "5|1|1", "15|0|1", "17|1|1");
         SetTable(
             "battle/buff/buff",
             "id|coverType|debuffFlag|cd|duration|layerLimit|buffAttrClass1|buffAttrParam1|buffAttrClass2|buffAttrParam2|buffAttrClass3|buffAttrParam3",
-            """104|Cover|deBuff|0|3|0|GasBomb|{"DamageFac":0.04,"Relay":0.7}||||"""
+            """104|Cover|deBuff|0|3|0|GasBomb|{"DamageFac":0.04,"Relay":0.7}||||""",
+            """111|Cover|isBuff|0|60|0|AddDamageFactor|{"ChangeFactor":0.25}||||""",
+            """139|Cover|isBuff|0|60|0|ImmuneDeath|{}||||""",
+            """205|Cover|isBuff|0|60|0|ChangeSkillCdTime|{"ChangeFactor":-0.3}||||""",
+            """206|Cover|isBuff|0|60|0|AddMaxHp|{"ChangeFactor":0.25}||||""",
+            """207|Cover|isBuff|0|60|0|DeffenceDamageType|{"ChangeFactor":0.5,"DamageType":5}||||""",
+            """208|Cover|isBuff|0|60|0|NoFightCure|{"ChangeFactor":0.02}||||""",
+            """209|Cover|isBuff|0|60|0|AddDamageFactorAndDefense|{"ChangeFactor":0.1}||||"""
         );
         SetTable(
             "battle/character/CharacterSkill",
@@ -52,6 +60,11 @@ public abstract class RoomTest : PlayerTest
         });
         Ann = Server.Run(() => (RoomPlayer)Room.Fighters.First());
         Bob = Server.Run(() => (RoomPlayer)Room.Fighters.Last());
+        Server.Run(() =>
+        {
+            Room.SetInWorld(Ann, true);
+            Room.SetInWorld(Bob, true);
+        });
         foreach (var player in (RoomPlayer[])[Ann, Bob])
         {
             var client = _clients[player] = Connect();
@@ -88,5 +101,32 @@ public abstract class RoomTest : PlayerTest
             }
         );
 
+    /// <summary>Reports a hit of the attacker's client on the victim, who stands beside it.</summary>
+    protected void SendHit(RoomPlayer attacker, Fighter victim, int loss, int damageType) =>
+        Send(
+            attacker,
+            "zone_hit",
+            body =>
+            {
+                body.WriteLong(victim.Pid);
+                body.WriteByte((byte)EntityKind.Character);
+                body.WriteLong(attacker.Pid);
+                body.WriteByte((byte)EntityKind.Character);
+                body.WriteByte(1);
+                body.WriteInt(loss);
+                body.WriteShort((short)damageType);
+                body.WriteInt(0);
+                body.WriteInt(1);
+                body.WriteInt(0);
+                body.WriteVector3(default);
+                body.WriteVector3(default);
+                body.WriteInt(0);
+                body.WriteInt(0);
+            }
+        );
+
     protected int HpOf(Fighter fighter) => Server.Run(() => fighter.State.Hp);
+
+    protected void Give(Fighter carrier, int buffId) =>
+        Server.Run(() => Room.Module<Buffs>().Add(carrier, buffId, carrier));
 }

@@ -23,17 +23,20 @@ public sealed record BuffRow(
     string? BuffAttrParam3
 )
 {
-    private Dictionary<string, BuffNumbers>? _kinds;
+    private Dictionary<BuffKind, BuffNumbers>? _kinds;
 
-    public bool IsMutex => CoverType == "Mutex";
-    public bool Overlaps => CoverType == "Overlap";
-    public bool IsControl => DebuffFlag == "controlDeBuff";
-    public bool IsHarmful => IsControl || DebuffFlag == "deBuff";
+    public bool IsMutex => Is(CoverType, "Mutex", 1);
+    public bool Overlaps => Is(CoverType, "Overlap", 2);
+    public bool IsControl => Is(DebuffFlag, "controlDeBuff", 2);
+    public bool IsHarmful => IsControl || Is(DebuffFlag, "deBuff", 1);
 
     /// <summary>None when the row does not have that kind.</summary>
-    public BuffNumbers? NumbersOf(BuffKind kind) => (_kinds ??= ReadKinds()).GetValueOrDefault(Enum.GetName(kind)!);
+    public BuffNumbers? NumbersOf(BuffKind kind) => (_kinds ??= ReadKinds()).GetValueOrDefault(kind);
 
-    private Dictionary<string, BuffNumbers> ReadKinds()
+    // Packing writes an enumeration as its number; a table written by hand may name it.
+    private static bool Is(string? cell, string name, int number) => cell == name || cell == number.ToString();
+
+    private Dictionary<BuffKind, BuffNumbers> ReadKinds()
     {
         (string? Kind, string? Json)[] slots =
         [
@@ -42,30 +45,33 @@ public sealed record BuffRow(
             (BuffAttrClass3, BuffAttrParam3),
         ];
         return slots
-            .Where(slot => !string.IsNullOrEmpty(slot.Kind))
+            .Select(slot =>
+                (Kind: Enum.TryParse<BuffKind>(slot.Kind, out var kind) ? kind : (BuffKind?)null, slot.Json)
+            )
+            .Where(slot => slot.Kind is not null && Enum.IsDefined(slot.Kind.Value))
             .DistinctBy(slot => slot.Kind)
             .ToDictionary(
-                slot => slot.Kind!,
+                slot => slot.Kind!.Value,
                 slot => JsonConvert.DeserializeObject<BuffNumbers>(slot.Json ?? "") ?? new()
             );
     }
 }
 
-/// <summary>The kinds that the server has a rule for, named as in the table.</summary>
+/// <summary>The kinds that the server has a rule for, by the client's numbers and names.</summary>
 public enum BuffKind
 {
-    Invincible,
-    RollInvincible,
-    ImmuneControl,
-    ImmuneDeath,
-    Silence,
-    Flag,
-    NoFightCure,
-    AddDamageFactor,
-    AddDamageFactorAndDefense,
-    DeffenceDamageType,
-    ChangeSkillCdTime,
-    AddMaxHp,
-    AddMaxHpDeathMatch,
-    GasBomb,
+    NoFightCure = 1,
+    GasBomb = 4,
+    Invincible = 6,
+    AddDamageFactor = 11,
+    DeffenceDamageType = 15,
+    ChangeSkillCdTime = 18,
+    AddMaxHp = 28,
+    ImmuneControl = 31,
+    Silence = 32,
+    ImmuneDeath = 39,
+    Flag = 44,
+    RollInvincible = 45,
+    AddDamageFactorAndDefense = 46,
+    AddMaxHpDeathMatch = 48,
 }

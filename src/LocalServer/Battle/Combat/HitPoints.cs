@@ -8,6 +8,8 @@ namespace Windfall.LocalServer;
 /// </summary>
 public sealed class HitPoints : RoomModule
 {
+    private const int SelfDie = 1;
+
     // Poison and gas go round a shield.
     private const int PoisonCloud = 14;
     private const int GasBomb = 15;
@@ -37,7 +39,8 @@ public sealed class HitPoints : RoomModule
     {
         var state = victim.State;
         var (hpLoss, shieldLoss) = Split(loss, state.Shield, Server.Tables.Find<DamageTypeRow>(damageType));
-        hpLoss = Math.Min(hpLoss, state.Hp);
+        hpLoss = Use<BuffEffects>().Spare(victim, Math.Min(hpLoss, state.Hp));
+        Use<BuffEffects>().NoteFight(victim, attacker);
         state.Shield -= shieldLoss;
         state.Hp -= hpLoss;
 
@@ -76,6 +79,9 @@ public sealed class HitPoints : RoomModule
         {
             (hpChange, shieldChange) = Split(-change, state.Shield, Server.Tables.Find<DamageTypeRow>(damageType));
             hpChange = Math.Min(hpChange, state.Hp);
+            // Only one's own end takes a life that cannot be killed.
+            if (damageType != SelfDie)
+                hpChange = Use<BuffEffects>().Spare(fighter, hpChange);
         }
         if (hpChange == 0 && shieldChange == 0)
             return;
@@ -115,6 +121,16 @@ public sealed class HitPoints : RoomModule
 
     private void AfterChange(Fighter fighter, Fighter cause, Vector3 attackPosition, int dieHitId, int precision)
     {
+        Announce(fighter);
+        if (fighter.State.Hp <= 0)
+            Kill(fighter, cause, attackPosition, dieHitId, precision);
+        else
+            Use<TeamReports>().Announce(fighter);
+    }
+
+    /// <summary>Tells everyone who sees the fighter its hit points and shield, and their maxima.</summary>
+    public void Announce(Fighter fighter)
+    {
         var state = fighter.State;
         Use<ChunkInterest>()
             .SendToWatchers(
@@ -132,10 +148,6 @@ public sealed class HitPoints : RoomModule
                     WriteTrailer(body);
                 }
             );
-        if (state.Hp <= 0)
-            Kill(fighter, cause, attackPosition, dieHitId, precision);
-        else
-            Use<TeamReports>().Announce(fighter);
     }
 
     private void Kill(Fighter fighter, Fighter killer, Vector3 attackPosition, int dieHitId, int precision)

@@ -54,7 +54,8 @@ public sealed class Hits : RoomModule
             return;
 
         var hit = new HitDetails(precision, gunId, hitId, dieHitId, attackPosition, critical);
-        Use<HitPoints>().Hurt(victim, attacker, loss, damageType, hit);
+        Use<HitPoints>()
+            .Hurt(victim, attacker, Use<BuffEffects>().Scale(victim, attacker, loss, damageType), damageType, hit);
     }
 
     protected internal override void OnLeft(RoomPlayer player) => _lastAttacks.Remove(player);

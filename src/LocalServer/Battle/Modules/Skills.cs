@@ -126,7 +126,7 @@ public sealed class Skills : RoomModule
         if (row.CanCast == 0 || Server.Loop.Timestamp < skill.CooldownEnd)
             return;
 
-        var factor = fighter.Attributes.CooldownFactor;
+        var factor = Use<BuffEffects>().CooldownFactor(fighter);
         var seconds = Math.Max(0, row.ContTime * factor);
         var endsAt = Server.Loop.Now.AddSeconds(seconds);
         skill.Cooldown = (int)Math.Ceiling(row.Cd * factor);
