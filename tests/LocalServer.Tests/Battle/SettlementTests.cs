@@ -83,6 +83,22 @@ public sealed class SettlementTests : RoomTest
         Assert.Equal((Robot, Robot.Position), Server.Run(() => (Spectating.WatchedBy(Ann), Ann.Position)));
     }
 
+    [Fact]
+    public void A_room_of_one_team_pays_nothing_to_one_who_leaves_alone()
+    {
+        var cat = Server.Run(() =>
+        {
+            var account = Server.Feature<Profiles>().Enrol("cat");
+            var matched = new MatchedPlayer(account, Server.Seats.Reserve(10, account.Pid), new(1, 1));
+            var room = Server.Feature<BattleRooms>().Open(new FormedMatch(10, 7, 1, [matched], []));
+            room.SetState(RoomState.Running);
+            var player = (RoomPlayer)room.Fighters.Single();
+            room.Remove(player);
+            return player;
+        });
+        Assert.Equal((500, 0, 0), Holdings(cat));
+    }
+
     private Settlement Settlement => Room.Module<Settlement>();
 
     private Spectating Spectating => Room.Module<Spectating>();
