@@ -65,6 +65,9 @@ public sealed class Settlement : RoomModule
     protected internal override bool Serves(BattleMission mission) =>
         mission.MissionType is MissionKind.BattleGround or MissionKind.SmallBattleRoyale;
 
+    // Last to hear of a fall, so that the kill notices and a mode's own end come before the results.
+    protected internal override int Order => 30;
+
     protected internal override void OnOpened()
     {
         var hitPoints = Use<HitPoints>();
