@@ -37,7 +37,13 @@ public sealed class Spectating : RoomModule
     {
         Stop(player);
         foreach (var watcher in WatchersOf(player).ToList())
-            MoveOn(watcher, player, offline: true);
+        {
+            // After the end every watcher has the result already and needs no new target.
+            if (Use<Settlement>().IsOver)
+                _watching.Remove(watcher);
+            else
+                MoveOn(watcher, player, offline: true);
+        }
     }
 
     [Command("zone_witness_enemy")]
