@@ -1,7 +1,7 @@
 namespace Windfall.Game;
 
 // TODO: build the airplane and parachute phase.
-public sealed partial class MissionParachuteMgr
+public sealed class MissionParachuteMgr
 {
     public MissionParachuteMgr(Mission mission) { }
 
@@ -12,6 +12,9 @@ public sealed partial class MissionParachuteMgr
     public void OnUpdate() { }
 
     public void Destroy() { }
+
+    /// <summary>Gives back the fog and the tile streaming that the airplane phase lowered.</summary>
+    public void RevertQuailatyParams() { }
 
     public enum ParachuteState
     {
