@@ -58,7 +58,50 @@ public sealed class SettlementTests : RoomTest
         Assert.Equal(0, Server.Run(() => Settlement.TallyOf(RobotPid).Kills));
     }
 
+    [Fact]
+    public void The_dead_watch_their_killer_and_then_the_killers_killer_but_no_enemy_as_a_team_mate()
+    {
+        Server.Run(() =>
+        {
+            // A fourth team keeps the match going when Bob falls.
+            var looks = new PlayerLooks { Nick = "another robot" };
+            Room.Add(
+                new Fighter(RobotPid + 1, new(4, 1), looks, FighterAttributes.Base(Server.Tables)) { RobotId = 1 }
+            );
+            Room.SetInWorld(Bob, true);
+            Room.SetInWorld(Robot, true);
+            Room.Move(Robot, new(200, 0, 200));
+        });
+        Kill(Ann, by: Bob);
+        Send(Ann, "zone_witness_enemy", _ => { });
+        Assert.Same(Bob, Server.Run(() => Spectating.WatchedBy(Ann)));
+
+        Send(Ann, "rpc_teamCharacter_witness", body => body.WriteLong(RobotPid));
+        Assert.Same(Bob, Server.Run(() => Spectating.WatchedBy(Ann)));
+
+        Kill(Bob, by: Robot);
+        Assert.Equal((Robot, Robot.Position), Server.Run(() => (Spectating.WatchedBy(Ann), Ann.Position)));
+    }
+
+    [Fact]
+    public void A_room_of_one_team_pays_nothing_to_one_who_leaves_alone()
+    {
+        var cat = Server.Run(() =>
+        {
+            var account = Server.Feature<Profiles>().Enrol("cat");
+            var matched = new MatchedPlayer(account, Server.Seats.Reserve(10, account.Pid), new(1, 1));
+            var room = Server.Feature<BattleRooms>().Open(new FormedMatch(10, 7, 1, [matched], []));
+            room.SetState(RoomState.Running);
+            var player = (RoomPlayer)room.Fighters.Single();
+            room.Remove(player);
+            return player;
+        });
+        Assert.Equal((500, 0, 0), Holdings(cat));
+    }
+
     private Settlement Settlement => Room.Module<Settlement>();
+
+    private Spectating Spectating => Room.Module<Spectating>();
 
     private void Kill(Fighter victim, Fighter by) =>
         Server.Run(() =>

@@ -65,6 +65,9 @@ public sealed class Settlement : RoomModule
     protected internal override bool Serves(BattleMission mission) =>
         mission.MissionType is MissionKind.BattleGround or MissionKind.SmallBattleRoyale;
 
+    // Last to hear of a fall, so that the kill notices and a mode's own end come before the results.
+    protected internal override int Order => 30;
+
     protected internal override void OnOpened()
     {
         var hitPoints = Use<HitPoints>();
@@ -147,9 +150,12 @@ public sealed class Settlement : RoomModule
         if (_outcomes.ContainsKey(fighter.Pid))
             return;
 
-        var reward = fighter is RoomPlayer { RobotId: 0 } player
-            ? Server.Feature<BattleRewards>().Commit(player.Account, Room.Mission, rank)
-            : null;
+        // A room of one team is no contest: nobody there earns anything, whether they fall or leave.
+        var isContest = Room.Fighters.Concat(_left).Select(other => other.Place.Team).Distinct().Count() > 1;
+        var reward =
+            fighter is RoomPlayer { RobotId: 0 } player && isContest
+                ? Server.Feature<BattleRewards>().Commit(player.Account, Room.Mission, rank)
+                : null;
         _outcomes[fighter.Pid] = new(rank, isWin, reward, Server.Loop.Uptime - _startedAt);
     }
 

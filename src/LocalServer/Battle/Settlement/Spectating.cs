@@ -27,6 +27,18 @@ public sealed class Spectating : RoomModule
         Use<Settlement>().FighterOut += OnFighterOut;
     }
 
+    /// <summary>One who comes back dead to a match that goes on is offered to watch again.</summary>
+    protected internal override void OnArrived(RoomPlayer player, bool isReturning)
+    {
+        if (
+            isReturning
+            && player.State.Life == Life.Dead
+            && !Use<Settlement>().IsOver
+            && !_watching.ContainsKey(player)
+        )
+            Offer(player, _killers.GetValueOrDefault(player) ?? player);
+    }
+
     protected internal override void OnChunkChanged(Fighter fighter)
     {
         foreach (var watcher in WatchersOf(fighter).ToList())
@@ -37,7 +49,13 @@ public sealed class Spectating : RoomModule
     {
         Stop(player);
         foreach (var watcher in WatchersOf(player).ToList())
-            MoveOn(watcher, player, offline: true);
+        {
+            // After the end every watcher has the result already and needs no new target.
+            if (Use<Settlement>().IsOver)
+                _watching.Remove(watcher);
+            else
+                MoveOn(watcher, player, offline: true);
+        }
     }
 
     [Command("zone_witness_enemy")]
@@ -84,20 +102,23 @@ public sealed class Spectating : RoomModule
             return;
 
         if (dead is RoomPlayer player)
-        {
-            var (damageType, gunId) = _lastHits.GetValueOrDefault(dead);
-            player.Send(
-                "zone_witnessview",
-                body =>
-                {
-                    body.WriteLong(killer.Pid);
-                    body.WriteInt(damageType);
-                    body.WriteInt(gunId);
-                }
-            );
-        }
+            Offer(player, killer);
         foreach (var watcher in WatchersOf(dead).ToList())
             MoveOn(watcher, dead, offline: false);
+    }
+
+    private void Offer(RoomPlayer player, Fighter killer)
+    {
+        var (damageType, gunId) = _lastHits.GetValueOrDefault(player);
+        player.Send(
+            "zone_witnessview",
+            body =>
+            {
+                body.WriteLong(killer.Pid);
+                body.WriteInt(damageType);
+                body.WriteInt(gunId);
+            }
+        );
     }
 
     /// <summary>Who a dead player may watch: the killer while alive, else a living mate, else any living enemy.</summary>

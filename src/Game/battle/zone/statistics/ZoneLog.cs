@@ -6,6 +6,8 @@ namespace Windfall.Game;
 /// </summary>
 public static partial class ZoneLog
 {
+    private const float LowHpShare = 0.3f;
+
     /// <summary>The previous run went to the background and never came back.</summary>
     public static bool NonNormalExit;
 
@@ -380,8 +382,6 @@ public static partial class ZoneLog
         _serverPing.Clear();
         ServerInfos.Clear();
     }
-
-    private const float LowHpShare = 0.3f;
 
     private static c2s_rpc_record_battle EnsureInfo()
     {

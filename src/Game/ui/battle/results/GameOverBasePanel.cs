@@ -10,6 +10,8 @@ public abstract class GameOverBasePanel : Component
 
     private const float EndDelay = 0.1f;
     private const float OpenSpeed = 2;
+    private const float BarSeconds = 0.5f;
+    private const float BarPause = 0.22f;
 
     protected Sequence? _sequence;
     protected Sequence? _scaleSequence;
@@ -107,7 +109,4 @@ public abstract class GameOverBasePanel : Component
         _sequence?.Kill();
         _scaleSequence?.Complete();
     }
-
-    private const float BarSeconds = 0.5f;
-    private const float BarPause = 0.22f;
 }
