@@ -25,7 +25,9 @@ public sealed class RobotEntrants : RoyaleModule
 
     protected internal override void OnOpened()
     {
-        var names = Server.Tables.All<RobotNameRow>().Select(row => row.Name).OrderBy(_ => Dice.Next()).ToList();
+        var names = Server.Tables.Exists<RobotNameRow>()
+            ? Server.Tables.All<RobotNameRow>().Select(row => row.Name).OrderBy(_ => Dice.Next()).ToList()
+            : [];
         foreach (var (index, place) in Room.Match.RobotPlaces.Index())
         {
             var looks = new PlayerLooks

@@ -61,6 +61,9 @@ public sealed class SafeZone : RoyaleModule
 
     private void Begin()
     {
+        if (!Server.Tables.Exists<CircleRow>())
+            return;
+
         var rows = Server
             .Tables.All<CircleRow>()
             .Where(row => row.MissionId == Room.Mission.Id)

@@ -7,7 +7,11 @@ public sealed class SkyMgr : Component
 
     public SkyDome? Skydome;
 
-    public void ForceEnabledFog(float linearStart, float linearEnd, float density) { }
+    /// <summary>The fog that the sky phase forces, until it is reverted.</summary>
+    public (float LinearStart, float LinearEnd, float Density)? ForcedFog { get; private set; }
 
-    public void RevertFog() { }
+    public void ForceEnabledFog(float linearStart, float linearEnd, float density) =>
+        ForcedFog = (linearStart, linearEnd, density);
+
+    public void RevertFog() => ForcedFog = null;
 }
