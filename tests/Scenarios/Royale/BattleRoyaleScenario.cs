@@ -168,12 +168,11 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
             for (int frame = 0; frame < 10; frame++)
                 await KeepInside();
         }
-        await Until(() => OnRoom(room => room.Module<MatchOutcome>().Result) is not null, "the match ends");
+        await Until(() => OnRoom(room => room.Module<Settlement>().IsOver), "the match ends");
         StopSteering();
         await Until(() => ZoneSurvial.SurvivorCount == 1, "the survivor count reaches one");
-        var result = OnRoom(room => room.Module<MatchOutcome>().Result)!;
-        Check(result.Winners.Any(winner => winner.Pid == GamePlayer.Pid), "the player is the last to stand");
-        CheckEqual(1, OnRoom(room => room.Module<MatchOutcome>().RankOf(GamePlayer.Pid)), "the player's rank");
+        var outcome = OnRoom(room => room.Module<Settlement>().OutcomeOf(GamePlayer.Pid));
+        Check(outcome is { IsWin: true, Rank: 1 }, $"the player is the last to stand: {outcome}");
         Check(Clock.RealTime - landedAt > 0 && !Hero.InDie, "the hero stands at the end");
         Shot("last-survivor");
     }

@@ -99,13 +99,13 @@ public sealed class KillNotices : RoyaleModule
 
     private void SendSurvivors(RoomPlayer player)
     {
-        var outcome = Use<MatchOutcome>();
+        var settlement = Use<Settlement>();
         player.Send(
             "zone_notice_survial",
             body =>
             {
-                body.WriteInt(outcome.Alive.Count());
-                body.WriteInt(outcome.TeamsAlive);
+                body.WriteInt(Room.Fighters.Count(fighter => fighter.State.Life != Life.Dead));
+                body.WriteInt(settlement.LivingTeams().Count());
             }
         );
     }

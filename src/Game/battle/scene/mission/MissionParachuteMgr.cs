@@ -60,9 +60,6 @@ public sealed partial class MissionParachuteMgr
         _parachuteDeploy = mission.ParachuteDeploy;
     }
 
-    /// <summary>Gives back the fog and the tile streaming that the airplane phase lowered.</summary>
-    public void RevertQuailatyParams() { }
-
     public enum ParachuteState
     {
         None = 0,
