@@ -40,11 +40,12 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         await Until(() => ZoneElectric.curId > 0 && ZoneElectric.leftEndTime <= 0, "the first circle settles", 150);
         var centre = ZoneElectric.GetWorldPos(ZoneElectric.targetX, ZoneElectric.targetZ);
 
-        // The server moves the hero far outside, as a long run would.
+        // The server moves the hero just outside the wall, as a run would.
+        float edge = ZoneElectric.targetRadius + 8;
         var outside = OnRoom(room =>
             room.Mission.Region(room.Server.Tables, "region_dropitem")
                 .Select(point => point.Position)
-                .MaxBy(point => Vector3.Distance(point.Flat, centre.Flat))
+                .MinBy(point => Math.Abs(Vector3.Distance(point.Flat, centre.Flat) - edge))
         );
         Server.Game.Run(() =>
         {

@@ -165,7 +165,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
                     room.Module<HitPoints>()
                         .Change(fighter, fighter, -fighter.State.Hp, SafeZone.ZoneDamageType, false);
             });
-            for (int frame = 0; frame < 10; frame++)
+            for (float until = Clock.RealTime + 0.6f; Clock.RealTime < until; )
                 await KeepInside();
         }
         await Until(() => OnRoom(room => room.Module<Settlement>().IsOver), "the match ends");

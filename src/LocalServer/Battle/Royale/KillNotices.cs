@@ -15,7 +15,15 @@ public sealed class KillNotices : RoyaleModule
 
     public int KillsOf(Fighter fighter) => _kills.GetValueOrDefault(fighter);
 
-    protected internal override void OnOpened() => Use<HitPoints>().Died += OnDied;
+    protected internal override void OnOpened()
+    {
+        Use<HitPoints>().Died += OnDied;
+        Use<MatchFlow>().Boarded += () =>
+        {
+            foreach (var player in Room.Players)
+                SendSurvivors(player);
+        };
+    }
 
     protected internal override void OnArrived(RoomPlayer player, bool isReturning)
     {
