@@ -204,22 +204,25 @@ public sealed class ZoneElectric : ZoneMoudleBase
         if (targetRadius <= 0)
             return;
 
-        var centre = GetWorldPos(targetX, targetZ);
         foreach (var character in Character.entitySet)
-        {
-            if (!character || !character.IsLocalCharacter || character.InDie)
-                continue;
+            TraverseCharacter(character);
+    }
 
-            var position =
-                character.DrivingVehicle is { } vehicle && vehicle
-                    ? vehicle.Transform.Position
-                    : character.Transform.Position;
-            var (dx, dz) = (centre.X - position.X, centre.Z - position.Z);
-            if (dx * dx + dz * dz <= targetRadius * targetRadius)
-                character.ElectricDamageMgr.OutElectric();
-            else
-                character.ElectricDamageMgr.InElectric();
-        }
+    private static void TraverseCharacter(Character character)
+    {
+        if (!character || !character.IsLocalCharacter || character.InDie)
+            return;
+
+        var centre = GetWorldPos(targetX, targetZ);
+        var position =
+            character.DrivingVehicle is { } vehicle && vehicle
+                ? vehicle.Transform.Position
+                : character.Transform.Position;
+        var (dx, dz) = (centre.X - position.X, centre.Z - position.Z);
+        if (dx * dx + dz * dz <= targetRadius * targetRadius)
+            character.ElectricDamageMgr.OutElectric();
+        else
+            character.ElectricDamageMgr.InElectric();
     }
 
     private static int MissionId => Mission.ActiveMission?.MissionDeploy?.id ?? 0;
