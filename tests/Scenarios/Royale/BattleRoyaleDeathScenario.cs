@@ -3,8 +3,9 @@ using Windfall.LocalServer;
 namespace Windfall.Scenarios;
 
 /// <summary>
-/// The ways a battle royale punishes the careless: a player who stays aboard is thrown out at the end of the route, and
-/// one who stands outside the circle loses hit points while the zone shows on the screen.
+/// The ways a battle royale punishes the careless: a player who stays aboard is thrown out at the end of the route, while
+/// robots that jumped earlier land by themselves, and one who stands outside the circle loses hit points while the zone
+/// shows on the screen.
 /// </summary>
 [Scenario("battle-royale-death", Window = WindowUse.Also)]
 internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
@@ -32,6 +33,15 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         );
         CheckEqual(Stage.OutAirPlane, ServerStage, "the server's stage of the thrown-out player");
         await Until(() => Flight.CurState == MissionParachuteMgr.ParachuteState.Land, "the hero lands", 90);
+
+        // Robots jumped along the route too, and the client that hosts each brought it down.
+        await Until(
+            () =>
+                OnRoom(room =>
+                    room.Fighters.Count(f => f.RobotId != 0 && f.IsInWorld && f.State.Stage == Stage.Playing)
+                ) > 0,
+            "robots that jumped have landed"
+        );
     }
 
     private async Task StandOutside()
