@@ -83,6 +83,7 @@ public static partial class TableMgr
         _<RobotSkillDeploy>("battle/robot/RobotSkill");
         _<RobotTreeDeploy>("battle/robot/RobotTree");
         _<RobotDiffcultDeploy>("battle/robot/robotDiffcult");
+        _<RobotNameDeploy>("battle/robot/robotName");
         _<ScanEnemyDeploy>("battle/scan/scanEnemy");
         _<EneityMeterialDeploy>("battle/sound/_eneity_material");
         _<BulletSoundDeploy>("battle/sound/bullet/bullet_sound");

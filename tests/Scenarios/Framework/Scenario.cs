@@ -72,8 +72,15 @@ public abstract partial class Scenario : IDisposable
         await Frames(2);
     }
 
-    protected ServerHost StartServer(int port = 0) =>
-        _server = ServerHost.Start(
+    /// <summary>
+    /// Rooms play the whole match: the countdown, the airplane, the circles and the robots. Most scenarios try one
+    /// feature in the calm of the waiting area, so that is what they get.
+    /// </summary>
+    protected virtual bool PlaysMatches => false;
+
+    protected ServerHost StartServer(int port = 0)
+    {
+        var server = _server = ServerHost.Start(
             new()
             {
                 DataFolder = Path.Combine(Run.DataFolder, "server"),
@@ -83,6 +90,9 @@ public abstract partial class Scenario : IDisposable
                 Log = Desktop.ServerLogs.IntoEngineLog,
             }
         );
+        server.Game.Run(() => server.Game.Feature<BattleRooms>().PlaysMatches = PlaysMatches);
+        return server;
+    }
 
     protected void StopServer()
     {

@@ -18,6 +18,13 @@ public sealed class BattleGroundDeploy : Conditionable
 
     [RowOf<MonsterDeploy>]
     public int AirDropMonsterId;
+
+    // Only the server reads these: the length of the waiting area's countdown, the airplane's flight and height, and
+    // the robots' difficulty.
+    public int WaitStartSeconds;
+    public int FlightSeconds;
+    public float FlightHeight;
+    public int RobotDiffcult;
 }
 
 /// <summary>What the result screen says for a range of final ranks. Each mission type has its own table.</summary>
@@ -57,6 +64,9 @@ public sealed class ElectricDeploy : Conditionable
     public float ScanRadius;
     public float ValidTime;
     public int banScanEnemy;
+
+    /// <summary>Hit points a second that the zone takes outside this circle. Only the server reads it.</summary>
+    public int damage;
 
     /// <summary>The stages of a mission by their number.</summary>
     public static Dictionary<int, ElectricDeploy> GetAllDeploy(int missionId) =>

@@ -96,6 +96,15 @@ public sealed class RobotDiffcultDeploy : Conditionable
     private static GunBattleDeploy? RowOf(Gun? gun) => gun ? gun.Deploy : null;
 }
 
+/// <summary>A name that the server gives a robot, written as a player would type one.</summary>
+public sealed class RobotNameDeploy : Conditionable
+{
+    public int id;
+
+    [NotShown]
+    public string? name;
+}
+
 /// <summary>How far a robot sees and fights.</summary>
 public sealed class RobotAgentDeploy : Conditionable
 {

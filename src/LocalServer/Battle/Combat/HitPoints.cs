@@ -14,11 +14,15 @@ public sealed class HitPoints : RoomModule
     private const int PoisonCloud = 14;
     private const int GasBomb = 15;
 
+    private readonly Dictionary<Fighter, Blow> _lastBlows = [];
+
     /// <summary>A fighter's hit points have run out.</summary>
     public event Action<Fighter, Fighter>? Died;
 
     /// <summary>A hit has taken hit points or shield: victim, attacker, the loss, its damage type and gun.</summary>
     public event Action<Fighter, Fighter, int, int, int>? Hurted;
+    /// <summary>What last hurt a fighter, as the kill feed tells it.</summary>
+    public Blow LastBlow(Fighter fighter) => _lastBlows.GetValueOrDefault(fighter);
 
     /// <summary>What a loss takes from the shield and what from the hit points, by the damage type's row.</summary>
     public static (int Hp, int Shield) Split(int loss, int shield, DamageTypeRow? row)
@@ -46,6 +50,7 @@ public sealed class HitPoints : RoomModule
 
         var details = hit;
         Hurted?.Invoke(victim, attacker, hpLoss + shieldLoss, damageType, hit.GunId);
+        _lastBlows[victim] = new(damageType, hit.GunId, hit.Precision);
         Use<ChunkInterest>()
             .SendToWatchers(
                 victim,
@@ -87,6 +92,8 @@ public sealed class HitPoints : RoomModule
             return;
 
         bool isCure = change >= 0;
+        if (!isCure)
+            _lastBlows[fighter] = new(damageType, 0, 1);
         state.Hp += isCure ? hpChange : -hpChange;
         state.Shield -= shieldChange;
         Use<ChunkInterest>()
@@ -173,6 +180,9 @@ public sealed class HitPoints : RoomModule
         Died?.Invoke(fighter, killer);
     }
 }
+
+/// <summary>The kind of damage of a loss, and the gun and precision of a shot.</summary>
+public readonly record struct Blow(int DamageType, int GunId, int Precision);
 
 /// <summary>What a hit report says beside its loss.</summary>
 public readonly record struct HitDetails(

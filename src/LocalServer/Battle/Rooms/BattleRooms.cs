@@ -14,6 +14,9 @@ public sealed class BattleRooms : Feature
     /// <summary>How long a player keeps their place while their client does not listen.</summary>
     public TimeSpan AbsenceLimit { get; set; } = TimeSpan.FromMinutes(3);
 
+    /// <summary>Rooms play the whole match of their mission; without it they stay in the waiting area, with no robots.</summary>
+    public bool PlaysMatches { get; set; } = true;
+
     public IEnumerable<Room> Rooms => _players.Values.Select(player => player.Room).Distinct();
 
     public RoomPlayer? PlayerOf(ulong pid) => _players.GetValueOrDefault(pid);

@@ -22,7 +22,7 @@ public sealed class MatchQueue : Feature
     public event Action<FormedMatch>? Formed;
 
     /// <summary>The places in a room, rounded down to whole teams.</summary>
-    public int RoomSize { get; set; } = 24;
+    public int RoomSize { get; set; } = 30;
 
     /// <summary>How long a room waits for more players after its first.</summary>
     public TimeSpan FillTime { get; set; } = TimeSpan.FromSeconds(5);

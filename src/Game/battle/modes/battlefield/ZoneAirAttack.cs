@@ -1,4 +1,7 @@
 namespace Windfall.Game;
 
 // TODO: build the air strikes.
-public sealed class ZoneAirAttack : ZoneMoudleBase;
+public sealed class ZoneAirAttack : ZoneMoudleBase
+{
+    public static void InitNoviceInfo(int noviceSession) { }
+}

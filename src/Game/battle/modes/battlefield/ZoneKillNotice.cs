@@ -1,6 +1,5 @@
 namespace Windfall.Game;
 
-// TODO: build the rest of the kill feed's module.
 /// <summary>Turns the server's kill notices into the kill feed and the personal banner, and keeps the own kill count.</summary>
 public sealed class ZoneKillNotice : ZoneMoudleBase
 {

@@ -7,4 +7,6 @@ public sealed class ZoneSearchEnemy : ZoneMoudleBase
     public sealed record SearchEnemyData(int HiddenCount, List<Vector3> EnemyPosList, float Delay);
 
     public static void RpcSearchEnemy(Action<SearchEnemyData> callback) { }
+
+    public static void LandingScan() { }
 }

@@ -4,4 +4,6 @@ namespace Windfall.Game;
 public sealed class SkyDome : Component
 {
     public bool EnableFog = true;
+
+    public void EnableSkyObject(bool enable) { }
 }

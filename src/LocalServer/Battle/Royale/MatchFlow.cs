@@ -1,0 +1,115 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// A battle royale's way from the waiting area into the match: the countdown, the airplane's route across the island,
+/// and the start of the fight when the route ends.
+/// </summary>
+public sealed class MatchFlow : RoyaleModule
+{
+    // The route crosses the island through a point near its middle, at least this far from it on either side.
+    private const float HalfRoute = 230;
+    private const float RouteSpread = 60;
+    private const int BoardingLead = 1;
+
+    private static readonly ClientModule[] Features =
+    [
+        ClientModule.BornLand,
+        ClientModule.Electric,
+        ClientModule.AirLine,
+        ClientModule.DropItem,
+        ClientModule.KillKing,
+        ClientModule.Survival,
+        ClientModule.Robot,
+        ClientModule.KillNotice,
+    ];
+
+    private int _startsAt;
+    private (Vector3 Start, Vector3 End) _line;
+
+    /// <summary>The airplane's route, once the players have boarded.</summary>
+    public FlightRoute? Route { get; private set; }
+
+    /// <summary>The players have boarded.</summary>
+    public event Action? Boarded;
+
+    /// <summary>The route has ended and the fight begins.</summary>
+    public event Action? Started;
+
+    /// <summary>Ends the countdown at once.</summary>
+    public void Board()
+    {
+        if (Room.State != RoomState.WaitStart || Route is not null)
+            return;
+
+        int startTime = Now + BoardingLead;
+        var route = Route = new(_line.Start, _line.End, startTime, startTime + Timing.FlightSeconds);
+        foreach (var fighter in Room.Fighters)
+            (fighter.State.Stage, fighter.State.TeamState) = (Stage.AirPlane, TeamState.AirPlane);
+
+        Boarded?.Invoke();
+        Room.SetState(RoomState.AirPlane);
+        foreach (var player in Room.Players)
+            SendRoute(player, route);
+        Room.After(TimeSpan.FromSeconds(route.EndTime - Now), Start);
+    }
+
+    protected internal override void OnOpened()
+    {
+        Room.ClientModules.UnionWith(Features);
+        var heading = Dice.NextSingle() * MathF.Tau;
+        var along = new Vector3(MathF.Cos(heading), 0, MathF.Sin(heading));
+        var across = new Vector3(-along.Z, 0, along.X) * ((Dice.NextSingle() * 2 - 1) * RouteSpread);
+        var height = Vector3.UnitY * Timing.FlightHeight;
+        _line = (across - along * HalfRoute + height, across + along * HalfRoute + height);
+        _startsAt = Now + Timing.WaitStartSeconds;
+        Room.After(TimeSpan.FromSeconds(Timing.WaitStartSeconds), Board);
+    }
+
+    protected internal override void OnArrived(RoomPlayer player, bool isReturning)
+    {
+        if (Room.State == RoomState.WaitStart)
+            player.Send("zone_battleground_start", body => body.WriteInt(Math.Max(0, _startsAt - Now)));
+        else if (Route is { } route && player.State.Stage is Stage.AirPlane or Stage.OutAirPlane or Stage.Parachute)
+            SendRoute(player, route);
+    }
+
+    private void Start()
+    {
+        if (Room.State != RoomState.AirPlane)
+            return;
+
+        Room.SetState(RoomState.Running);
+        Started?.Invoke();
+    }
+
+    private void SendRoute(RoomPlayer player, FlightRoute route) =>
+        player.Send(
+            "zone_enter_airplane",
+            body =>
+            {
+                body.WriteInt((int)player.State.Stage);
+                body.WriteVector3(route.Start);
+                body.WriteVector3(route.End);
+                body.WriteInt(route.StartTime);
+                body.WriteInt(route.EndTime);
+                body.WriteLong(Now);
+            }
+        );
+
+    [Command("zone_airline_info")]
+    private void TellLine(RoomPlayer sender, BattleCommand command) =>
+        command.Reply(body =>
+        {
+            body.WriteVector3(_line.Start);
+            body.WriteVector3(_line.End);
+        });
+
+    // The airplane flies by the clock on every client, so its reported place changes nothing here.
+    [Command("zone_airplane_pos")]
+    private void NoteAirPlane(RoomPlayer sender, BattleCommand command) { }
+}
+
+/// <summary>Where the airplane flies, and when it passes each end, in seconds of the server's clock.</summary>
+public sealed record FlightRoute(Vector3 Start, Vector3 End, int StartTime, int EndTime);

@@ -1,0 +1,82 @@
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// Robots take the free places of a battle royale: each with a name, a look, a gun and the room's difficulty. They wait
+/// with the players and board with them; later they are brought in near the players.
+/// </summary>
+public sealed class RobotEntrants : RoyaleModule
+{
+    // Robots' ids lie far above those of accounts.
+    private const ulong FirstRobotPid = 1UL << 40;
+    private const int RobotRow = 1;
+    private const int Looks = 4;
+    private const int MaxLevel = 30;
+    private const int AmmoDropped = 30;
+
+    private static readonly int[] Guns = [1101, 1121, 1131, 1111];
+
+    private readonly List<Fighter> _robots = [];
+
+    public IReadOnlyList<Fighter> Robots => _robots;
+
+    /// <summary>Robots that are alive and not in the world: aboard, or waiting to be brought in.</summary>
+    public IEnumerable<Fighter> Reserve =>
+        _robots.Where(robot => robot.State.Life != Life.Dead && !robot.IsInWorld && Room.Find(robot.Pid) is not null);
+
+    protected internal override void OnOpened()
+    {
+        var names = Server.Tables.Exists<RobotNameRow>()
+            ? Server.Tables.All<RobotNameRow>().Select(row => row.Name).OrderBy(_ => Dice.Next()).ToList()
+            : [];
+        foreach (var (index, place) in Room.Match.RobotPlaces.Index())
+        {
+            var looks = new PlayerLooks
+            {
+                Nick = names.Count > 0 ? names[index % names.Count] : $"Bot{index + 1}",
+                Level = 1 + Dice.Next(MaxLevel),
+                FashionId = 1 + Dice.Next(Looks),
+            };
+            var robot = new Fighter(
+                FirstRobotPid + ((ulong)Room.Id << 8) + (ulong)index,
+                place,
+                looks,
+                FighterAttributes.Base(Server.Tables)
+            )
+            {
+                RobotId = RobotRow,
+            };
+            (robot.State.Guns[0], robot.State.HeldSlot) = (Guns[Dice.Next(Guns.Length)], 0);
+            Room.Add(robot);
+            Room.SetInWorld(robot, true);
+            _robots.Add(robot);
+        }
+        Use<MatchFlow>().Boarded += Board;
+        Use<HitPoints>().Died += (dead, _) => DropGun(dead);
+    }
+
+    protected internal override void OnArrived(RoomPlayer player, bool isReturning) =>
+        player.Send("zone_robot_change_diff", body => body.WriteInt(Timing.RobotDiffcult));
+
+    // A robot that falls in the world leaves its gun and a clip's worth of rounds for whoever beat it.
+    private void DropGun(Fighter dead)
+    {
+        int gun = dead.State.Guns[0];
+        if (!_robots.Contains(dead) || !dead.IsInWorld || gun <= 0)
+            return;
+
+        var bags = Use<BattleBags>();
+        bags.Put(gun, 1, dead.Position);
+        if (Server.Tables.Find<BattleItemRow>(gun) is { BulletId: > 0 } row)
+            bags.Put(row.BulletId, AmmoDropped, dead.Position);
+    }
+
+    // Everyone boards together; a robot comes down later, near a player.
+    private void Board()
+    {
+        foreach (var robot in _robots)
+        {
+            Use<RobotHosts>().Release(robot);
+            Room.SetInWorld(robot, false);
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// Which client simulates each robot in the world: the nearest present player. When that player goes, the next nearest
+/// takes over, and a robot that nobody is near enough to host leaves the world.
+/// </summary>
+public sealed class RobotHosts : RoyaleModule
+{
+    /// <summary>A robot farther than this from every player cannot be hosted once the fight is on.</summary>
+    public const float HostReach = 150;
+
+    private ChunkInterest Interest => field ??= Use<ChunkInterest>();
+
+    /// <summary>Gives a robot to a client, which is told so, and takes it from the one before.</summary>
+    public void Assign(Fighter robot, RoomPlayer host)
+    {
+        if (robot.Host == host)
+            return;
+
+        Release(robot);
+        robot.Host = host;
+        Interest.Refresh(robot);
+        host.Send("zone_user_resetmasterpid", body => body.WriteLong(robot.Pid));
+    }
+
+    /// <summary>Takes a robot from its client, which stops simulating it.</summary>
+    public void Release(Fighter robot)
+    {
+        if (robot.Host is not { } host)
+            return;
+
+        robot.Host = null;
+        host.Send("zone_user_maser_remove", body => body.WriteLong(robot.Pid));
+        Interest.Refresh(robot);
+    }
+
+    /// <summary>The present, living player nearest to a point, within a reach.</summary>
+    public RoomPlayer? NearestPlayer(Vector3 point, float reach = float.PositiveInfinity) =>
+        Room
+            .Players.Where(player => player.IsPresent && player.State.Life != Life.Dead)
+            .Select(player => (player, distance: Vector3.Distance(player.Position, point)))
+            .Where(found => found.distance <= reach)
+            .OrderBy(found => found.distance)
+            .Select(found => found.player)
+            .FirstOrDefault();
+
+    protected internal override void OnArrived(RoomPlayer player, bool isReturning)
+    {
+        foreach (var robot in Hostless())
+            Assign(robot, NearestPlayer(robot.Position) ?? player);
+    }
+
+    protected internal override void OnAbsent(RoomPlayer player) => Rehost(player);
+
+    protected internal override void OnLeft(RoomPlayer player) => Rehost(player);
+
+    private IEnumerable<Fighter> Hostless() =>
+        Use<RobotEntrants>()
+            .Robots.Where(robot => robot.IsInWorld && robot.Host is null && robot.State.Life != Life.Dead)
+            .ToList();
+
+    private void Rehost(RoomPlayer gone)
+    {
+        var reach = Room.State == RoomState.WaitStart ? float.PositiveInfinity : HostReach;
+        foreach (var robot in Use<RobotEntrants>().Robots.Where(robot => robot.Host == gone).ToList())
+        {
+            robot.Host = null;
+            if (robot.State.Life == Life.Dead)
+                continue;
+
+            if (NearestPlayer(robot.Position, reach) is { } next)
+                Assign(robot, next);
+            else
+                Room.SetInWorld(robot, false);
+        }
+    }
+}

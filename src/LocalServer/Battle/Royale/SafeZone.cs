@@ -1,0 +1,173 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// The shrinking safe circle: its schedule from the mission's rows, each circle told to the clients as it appears, and
+/// the loss of those who stand outside the live circle.
+/// </summary>
+public sealed class SafeZone : RoyaleModule
+{
+    // Poison goes round a shield; the feed says that the fallen went down in the zone.
+    public const int ZoneDamageType = 14;
+
+    private static readonly TimeSpan Tick = TimeSpan.FromSeconds(1);
+
+    // The first circle shrinks from one that holds the whole island.
+    private const float IslandRadius = 300;
+
+    // The island's land lies within this distance of the middle, and every circle's centre too.
+    private const float LandRadius = 120;
+
+    private readonly List<Circle> _circles = [];
+
+    /// <summary>The circle that shows now, or none before the first.</summary>
+    public Circle? Current { get; private set; }
+
+    public IReadOnlyList<Circle> Schedule => _circles;
+
+    /// <summary>A circle has stopped shrinking. The last one ends the schedule.</summary>
+    public event Action<Circle, bool>? Settled;
+
+    /// <summary>The live circle at a moment: the current one until its shrink, then moving to the next.</summary>
+    public static (Vector2 Centre, float Radius) LiveAt(Circle circle, double now)
+    {
+        if (now <= circle.WaitTime)
+            return (circle.From, circle.FromRadius);
+        if (now >= circle.EndTime)
+            return (circle.To, circle.ToRadius);
+
+        float t = (float)((circle.EndTime - now) / Math.Max(1, circle.EndTime - circle.WaitTime));
+        return (Vector2.Lerp(circle.To, circle.From, t), circle.ToRadius + t * (circle.FromRadius - circle.ToRadius));
+    }
+
+    /// <summary>Whether a point lies outside the live circle; nowhere does before the first circle shows.</summary>
+    public bool IsOutside(Vector3 position, double now)
+    {
+        if (Current is not { } circle || now < circle.ShowTime)
+            return false;
+
+        var (centre, radius) = LiveAt(circle, now);
+        return Vector2.DistanceSquared(centre, new(position.X, position.Z)) > radius * radius;
+    }
+
+    protected internal override void OnOpened() => Use<MatchFlow>().Started += Begin;
+
+    protected internal override void OnArrived(RoomPlayer player, bool isReturning)
+    {
+        if (Current is { } circle)
+            Send(player, circle);
+    }
+
+    private void Begin()
+    {
+        if (!Server.Tables.Exists<CircleRow>())
+            return;
+
+        var rows = Server
+            .Tables.All<CircleRow>()
+            .Where(row => row.MissionId == Room.Mission.Id)
+            .OrderBy(row => row.Number)
+            .ToList();
+        var (centre, radius, time) = (Vector2.Zero, IslandRadius, (double)Now);
+        foreach (var row in rows)
+        {
+            var next = NextCentre(centre, radius, row);
+            double show = time + row.ShowDelay;
+            var circle = new Circle(
+                row.Number,
+                row.Damage,
+                (int)show,
+                (int)(show + row.WaitTime),
+                (int)(show + row.WaitTime + row.EndtTime),
+                centre,
+                radius,
+                next,
+                row.Radius
+            );
+            _circles.Add(circle);
+            (centre, radius, time) = (next, row.Radius, circle.EndTime);
+        }
+        foreach (var circle in _circles)
+        {
+            Room.After(TimeSpan.FromSeconds(circle.ShowTime - Now), () => Show(circle));
+            Room.After(
+                TimeSpan.FromSeconds(circle.EndTime - Now),
+                () => Settled?.Invoke(circle, circle == _circles[^1])
+            );
+        }
+        Room.Every(Tick, Hurt);
+    }
+
+    private Vector2 NextCentre(Vector2 centre, float radius, CircleRow row)
+    {
+        float room = Math.Max(0, radius - row.Radius) * row.Offset;
+        float angle = Dice.NextSingle() * MathF.Tau;
+        var moved =
+            centre
+            + new Vector2(row.OffsetPosX, row.OffsetPosZ)
+            + room * Dice.NextSingle() * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        return moved.Length() > LandRadius ? Vector2.Normalize(moved) * LandRadius : moved;
+    }
+
+    private void Show(Circle circle)
+    {
+        if (Room.State == RoomState.Over)
+            return;
+
+        Current = circle;
+        foreach (var player in Room.Players)
+            Send(player, circle);
+    }
+
+    private void Send(RoomPlayer player, Circle circle) =>
+        player.Send(
+            "zone_electric_info",
+            body =>
+            {
+                body.WriteInt((int)Room.State);
+                body.WriteInt(circle.Number);
+                body.WriteLong(Now);
+                body.WriteLong(circle.ShowTime);
+                body.WriteLong(circle.WaitTime);
+                body.WriteLong(circle.EndTime);
+                body.WriteNumber(circle.FromRadius);
+                body.WriteNumber(circle.From.X);
+                body.WriteNumber(circle.From.Y);
+                body.WriteNumber(circle.ToRadius);
+                body.WriteNumber(circle.To.X);
+                body.WriteNumber(circle.To.Y);
+            }
+        );
+
+    private void Hurt()
+    {
+        if (Room.State != RoomState.Running || Current is not { } circle)
+            return;
+
+        var hitPoints = Use<HitPoints>();
+        double now = Server.Loop.Now.ToUnixTimeMilliseconds() / 1000.0;
+        foreach (var fighter in Room.Fighters.ToList())
+        {
+            var state = fighter.State;
+            if (state.Life == Life.Dead || !fighter.IsInWorld || state.Stage != Stage.Playing)
+                continue;
+
+            if (IsOutside(fighter.Position, now))
+                hitPoints.Change(fighter, fighter, -circle.Damage, ZoneDamageType, playEffect: false);
+        }
+    }
+}
+
+/// <summary>One circle: shown, then shrinking from the current circle to the next between its wait and its end.</summary>
+public sealed record Circle(
+    int Number,
+    int Damage,
+    int ShowTime,
+    int WaitTime,
+    int EndTime,
+    Vector2 From,
+    float FromRadius,
+    Vector2 To,
+    float ToRadius
+);
