@@ -21,6 +21,7 @@ public sealed class HitPoints : RoomModule
 
     /// <summary>A hit has taken hit points or shield: victim, attacker, the loss, its damage type and gun.</summary>
     public event Action<Fighter, Fighter, int, int, int>? Hurted;
+
     /// <summary>What last hurt a fighter, as the kill feed tells it.</summary>
     public Blow LastBlow(Fighter fighter) => _lastBlows.GetValueOrDefault(fighter);
 
