@@ -182,7 +182,7 @@ internal sealed class BattleNotices : RoomScenario
         await Until(() => map.MapType == MapViewType.Normal, "the full map closes");
     }
 
-    /// <summary>Fails when a widget leaves the screen or covers the minimap.</summary>
+    /// <summary>Fails when a widget leaves the screen or covers the minimap or a skill button.</summary>
     private static void CheckClear(UiRect widget, string what)
     {
         var bounds = widget.ScreenBounds;
@@ -193,5 +193,11 @@ internal sealed class BattleNotices : RoomScenario
         );
         var map = View<UIMinMap>().Bind.Mask.ScreenBounds;
         Check(!bounds.Overlaps(map), $"{what} leaves the minimap clear: {bounds} and {map}");
+        UiCdButton[] buttons = [View<UiSkillBtn>(), View<UiHeroSkillBtn>(), View<UiRollSkillBtn>()];
+        foreach (var button in buttons)
+        {
+            var face = button.Comps.RootImg.UiRect.ScreenBounds;
+            Check(!bounds.Overlaps(face), $"{what} leaves {button.GetType().Name} clear: {bounds} and {face}");
+        }
     }
 }

@@ -68,6 +68,26 @@ public sealed class RobotCommandTests : CharacterTest
     }
 
     [Fact]
+    public void A_command_that_the_full_queue_refuses_leaves_the_running_sprint_alone()
+    {
+        var queue = _module.attackCommandMgr!;
+        Assert.True(Issue<CAI_CMD_FastRun.Param>().Set(10));
+        queue.OnUpdate();
+        queue.OnUpdate();
+        Assert.True(_robot.StateMgr.Has(EChrState.InSprint));
+
+        Assert.True(Issue<CAI_CMD_GunFireNoTarget.Param>().Set(1));
+        Assert.True(Issue<CAI_CMD_GunFireSound.Param>().Set(null, 1));
+        Assert.True(Issue<CAI_CMD_GunFire.Param>().Set(null, 1, 1, null));
+        RunSeconds(1.1);
+        Assert.True(Issue<CAI_CMD_FastRun.Param>().Set(10));
+        RunSeconds(1.1);
+        Assert.False(Issue<CAI_CMD_FastRun.Param>().Set(10));
+
+        Assert.True(_robot.StateMgr.Has(EChrState.InSprint));
+    }
+
+    [Fact]
     public void A_new_move_replaces_the_waiting_one_but_not_the_running_one()
     {
         var slot = _module.moveCommandMgr!;

@@ -128,6 +128,8 @@ public sealed class RobotThinkingTests : CharacterTest
         Assert.Equal(MaxModes, brain.modeListCount);
         Assert.Equal(MoveMode.None, brain.modeList[0].move);
 
+        brain.ResetModeIndex();
+        brain.AddMode(MoveMode.KeepSafeDist, AttackMode.NormalShoot);
         (brain.inHealth, brain.limitHealth, brain.lastHpPer) = (true, -0.5f, 1.4f);
         var shoot = Pool.New<CAI_Plan_Shoot_Normal>();
         (shoot.grenadesId, shoot.grenadesCount, shoot.grenadesSwitch, shoot.rocketFireCount) = (8001, 4, 3, 2);
@@ -138,6 +140,8 @@ public sealed class RobotThinkingTests : CharacterTest
         var shootAgain = Pool.New<CAI_Plan_Shoot_Normal>();
         Assert.Same(brain, again);
         Assert.Equal((false, 1f, 1f, 0), (again.inHealth, again.limitHealth, again.lastHpPer, again.modeListCount));
+        again.SeletMode();
+        Assert.Equal((MoveMode.None, AttackMode.None), (again.curMode!.move, again.curMode.attack));
         Assert.Same(shoot, shootAgain);
         Assert.Equal(
             (0, 0, 0, 0),

@@ -33,6 +33,8 @@ public sealed class CAI_CMD_PACK
                 : module.moveCommandMgr?.AddCmd(cmd) == true;
         if (!accepted)
         {
+            // A refused command never started, so its release must not undo what the running one does to the robot.
+            (cmd.master, cmd.masterBaseModule) = (null, null);
             Pool.Free(param);
             Pool.Free(cmd);
             return false;

@@ -78,11 +78,16 @@ public sealed class CAI_Plan_Brain_Normal : CAI_Plan_Base
         lastHpPer = 1;
     }
 
-    /// <summary>A brain handed out again starts afresh, so that no robot inherits another's healing budget.</summary>
+    /// <summary>
+    /// A brain handed out again starts afresh, so that no robot inherits another's healing budget, nor the pair that
+    /// another last chose, which a cycle that collects nothing would execute.
+    /// </summary>
     public override void Reset()
     {
         base.Reset();
         modeListCount = 0;
+        foreach (var slot in modeList)
+            (slot.move, slot.attack) = (MoveMode.None, AttackMode.None);
         inHealth = false;
         limitHealth = 1;
         lastHpPer = 1;

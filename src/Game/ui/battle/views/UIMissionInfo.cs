@@ -52,6 +52,30 @@ public sealed class UIMissionInfo : XUI_Instance
     }
 
     /// <summary>Writes a text letter by letter; its own markup stays whole.</summary>
-    private static Tween TypeInto(XUI_Text label, string text) =>
-        Tweens.To(() => 0, letters => label.text = text[..letters], text.Length, TypeSeconds).Linear();
+    private static Tween TypeInto(XUI_Text label, string text)
+    {
+        var ends = LetterEnds(text);
+        return Tweens
+            .To(() => 0, letters => label.text = letters == 0 ? "" : text[..ends[letters - 1]], ends.Count, TypeSeconds)
+            .Linear();
+    }
+
+    /// <summary>Where the text may be cut after each shown letter: a tag is passed over whole, with its letter.</summary>
+    public static List<int> LetterEnds(string text)
+    {
+        var ends = new List<int>(text.Length);
+        for (var i = 0; i < text.Length; )
+        {
+            if (text[i] == '<' && text.IndexOf('>', i + 1) is > 0 and var close)
+            {
+                i = close + 1;
+                if (ends.Count > 0)
+                    ends[^1] = i;
+                continue;
+            }
+            i += char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? 2 : 1;
+            ends.Add(i);
+        }
+        return ends;
+    }
 }

@@ -80,8 +80,17 @@ public sealed class CAI_CMD_Skill : CAI_CMD_Timer<CAI_CMD_Skill.Param>
     public override void StopCmd()
     {
         base.StopCmd();
-        (_castSkillByUpdate, _preCast, _updatePrevThrowTime) = (false, false, 0);
+        ClearAim();
     }
+
+    // Dropped in the middle of an aim, the command must not carry the aim into its next use.
+    public override void Recycle()
+    {
+        base.Recycle();
+        ClearAim();
+    }
+
+    private void ClearAim() => (_castSkillByUpdate, _preCast, _updatePrevThrowTime) = (false, false, 0);
 
     public sealed class Param : CAI_CMD_Param
     {

@@ -57,6 +57,18 @@ public sealed class CAI_CMD_GunFireSound : CAI_CMD_Timer<CAI_CMD_GunFireSound.Pa
     public override void StopCmd()
     {
         base.StopCmd();
+        StopFiring();
+    }
+
+    // Released without a stop, when the robot's commands are dropped, it must not go on firing.
+    public override void Recycle()
+    {
+        StopFiring();
+        base.Recycle();
+    }
+
+    private void StopFiring()
+    {
         if (master && master.StateMgr.Has(EChrState.InFire))
             master.ShootMgr.StopShoot();
     }
