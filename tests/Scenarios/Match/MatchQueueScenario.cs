@@ -153,7 +153,7 @@ internal sealed partial class MatchQueueScenario : Scenario
         var match = _formed.Single();
         var seat = match.Players.Single().Seat;
         Check(seat.IsOnline && ZoneRoom.RoomId == match.RoomId, "the player has logged in to the room");
-        CheckEqual((1, 23, 24), (match.TeamSize, match.RobotCount, ZoneRoom.MaxPlayer), "team size, robots and places");
+        CheckEqual((1, 29, 30), (match.TeamSize, match.RobotCount, ZoneRoom.MaxPlayer), "team size, robots and places");
         Check(WasLogged($"RoomId:{match.RoomId}") && !WasLogged($"{seat.Key}"), "the room is logged without its key");
     }
 
