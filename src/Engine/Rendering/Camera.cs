@@ -3,6 +3,8 @@ namespace Windfall.Engine;
 public enum CameraClear
 {
     Sky,
+
+    /// <summary>The background colour, unless cameras have drawn before it: then it draws over them.</summary>
     Color,
 
     /// <summary>Draws over the cameras before it.</summary>

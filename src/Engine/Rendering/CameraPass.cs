@@ -34,10 +34,15 @@ public sealed class CameraPass
     public Vector3 SightTo(Vector3 point) =>
         Camera is { Orthographic: false } ? (point - Camera.Transform.Position).Normalized : Forward;
 
-    internal void Begin(Camera? camera, in Matrix4x4 view, in Matrix4x4 projection)
+    internal void Begin(Camera? camera, in Matrix4x4 view, in Matrix4x4 projection, bool overOthers)
     {
         (Camera, View, Projection) = (camera, view, projection);
-        IsOutdoors = camera is { Clear: not CameraClear.Depth };
+        IsOutdoors = camera?.Clear switch
+        {
+            CameraClear.Sky => true,
+            CameraClear.Color => !overOthers,
+            _ => false,
+        };
         Opaque.Clear();
         Transparent.Clear();
         Overlay.Clear();

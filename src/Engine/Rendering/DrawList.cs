@@ -66,7 +66,7 @@ public static class DrawList
             Pool.Add(new());
 
         var pass = Pool[Passes.Count];
-        pass.Begin(camera, view, projection);
+        pass.Begin(camera, view, projection, overOthers: Passes.Count > 0);
         Passes.Add(pass);
         return pass;
     }

@@ -91,6 +91,25 @@ public sealed class DrawListTests : EngineTest
         Assert.Equal([early, _camera, null], DrawList.Passes.Select(pass => pass.Camera));
     }
 
+    [Theory]
+    [InlineData(CameraClear.Color, false)]
+    [InlineData(CameraClear.Sky, true)]
+    [InlineData(CameraClear.Depth, false)]
+    public void OnlyTheFirstCameraFillsTheScreenWithItsColour(CameraClear clear, bool paintsOverTheWorld)
+    {
+        _camera.Clear = clear;
+        var alone = RunAndSeeOutdoors();
+        var world = new SceneObject().AddComponent<Camera>();
+        world.Order = -1;
+        Assert.Equal((clear != CameraClear.Depth, paintsOverTheWorld), (alone, RunAndSeeOutdoors()));
+
+        bool RunAndSeeOutdoors()
+        {
+            RunFrames();
+            return DrawList.Passes.Single(pass => pass.Camera == _camera).IsOutdoors;
+        }
+    }
+
     [Fact]
     public void WhatIsOutOfViewStillShadesWhatIsInView()
     {

@@ -60,10 +60,9 @@ internal sealed class ResultScreen : RoomScenario
 
         await Tap<UIGameOver>("EndBtn");
         await UntilBackInCity();
-        Tell("home");
         await Seconds(3);
         CheckRewardsArrived();
-        Shot("home");
+        ShotOverTheWorld("home");
     }
 
     private async Task PlayWinner()
@@ -84,8 +83,7 @@ internal sealed class ResultScreen : RoomScenario
         await Until(() => result.IsAllEnd, "the winner's rewards have played", withinSeconds: 10);
         Tell("won");
 
-        // Both leaving at once would have the one told of the other's departure when it has left already.
-        await Hear("home");
+        // Both leave at once, so one may be told of the other's departure when it has left already.
         await Tap<UIGameOver>("EndBtn");
         await UntilBackInCity();
     }

@@ -66,7 +66,7 @@ public abstract partial class Scenario
     }
 
     /// <summary>Shoots what is shown in a large, a narrow and at last the usual window.</summary>
-    protected async Task ShootAtEverySize(string name)
+    protected async Task ShootAtEverySize(string name, bool overTheWorld = false)
     {
         foreach (var (width, height) in WindowSizes)
         {
@@ -74,7 +74,10 @@ public abstract partial class Scenario
             var layer = XUI_Manager.GetCanvas(XUI_Layer.Tips).ScreenBounds;
             Check(layer.Min.Length() + (layer.Max - Screen.Size).Length() < 1, $"a layer covers the screen: {layer}");
             CheckAllTranslated();
-            Shot($"{name}-{width}x{height}");
+            if (overTheWorld)
+                ShotOverTheWorld($"{name}-{width}x{height}");
+            else
+                Shot($"{name}-{width}x{height}");
         }
     }
 

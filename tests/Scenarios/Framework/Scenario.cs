@@ -9,6 +9,9 @@ namespace Windfall.Scenarios;
 /// </summary>
 public abstract partial class Scenario : IDisposable
 {
+    /// <summary>The home screen's widgets and heroes cover less than this; the rest is the village.</summary>
+    private const float MostDarkOverTheWorld = 0.25f;
+
     private ServerHost? _server;
 
     /// <summary>Each runs in a new process on the same data folder; the one before it ends without notice.</summary>
@@ -64,6 +67,14 @@ public abstract partial class Scenario : IDisposable
 
     /// <summary>In a window: fails on a blank picture, and saves it when a folder for screenshots was given.</summary>
     protected void Shot(string name) => Check(Run.Window?.Shoot(name) ?? true, $"the picture '{name}' shows something");
+
+    /// <summary>A shot of a screen that has the world behind it, which a leftover backdrop would paint black.</summary>
+    protected void ShotOverTheWorld(string name)
+    {
+        Shot(name);
+        var dark = Run.Window?.DarkShare() ?? 0;
+        Check(dark < MostDarkOverTheWorld, $"the world shows behind '{name}' ({dark:P0} of it is black)");
+    }
 
     protected async Task Resize(int width, int height)
     {

@@ -8,6 +8,7 @@ namespace Windfall.Scenarios;
 internal sealed class ScenarioWindow(string scenario, string? shotFolder) : IDisposable
 {
     private const int FewestColours = 8;
+    private const byte DarkLevel = 16;
 
     private static readonly TimeSpan DrawInterval = TimeSpan.FromMilliseconds(40);
 
@@ -31,6 +32,17 @@ internal sealed class ScenarioWindow(string scenario, string? shotFolder) : IDis
             Window.SaveScreenshot(Path.Combine(shotFolder, $"{scenario}-{name}.png"));
         var pixels = MemoryMarshal.Cast<byte, uint>(Window.Capture().Pixels).ToArray();
         return pixels.Distinct().Skip(FewestColours).Any();
+    }
+
+    /// <summary>The share of the picture that is black or nearly so.</summary>
+    public float DarkShare()
+    {
+        var pixels = Window.Capture().Pixels;
+        var dark = 0;
+        for (var i = 0; i + 3 < pixels.Length; i += 4)
+            if (pixels[i] < DarkLevel && pixels[i + 1] < DarkLevel && pixels[i + 2] < DarkLevel)
+                dark++;
+        return dark * 4f / Math.Max(1, pixels.Length);
     }
 
     public void Dispose() => Window.Dispose();

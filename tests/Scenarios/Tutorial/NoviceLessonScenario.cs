@@ -53,7 +53,7 @@ internal sealed class NoviceLessonScenario : LessonScenario
         await Until(() => Lesson.CurStep == ENoviceStep.FinishGrenade, "the closing scene begins");
         await ShootAtEverySize("closing");
         await UntilBackInCity();
-        await ShootAtEverySize("home");
+        await ShootAtEverySize("home", overTheWorld: true);
 
         CheckEqual(
             "1 2 3 5 6 8",

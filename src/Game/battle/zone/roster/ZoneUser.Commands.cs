@@ -92,7 +92,9 @@ public static partial class ZoneUser
     private static void RecvUserLeave(CBuffer buffer)
     {
         _ = buffer.ReadInt();
-        if (GetUser(buffer.ReadUlong()) is { } user)
+
+        // The roster is gone when this client has left the battle before the other's departure reached it.
+        if (GetUser(buffer.ReadUlong(), bLogError: false) is { } user)
             CharacterFactory.DestroyCharacter(user.Chr, forceClear: false, fromRelease: false);
     }
 
