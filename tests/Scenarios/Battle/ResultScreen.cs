@@ -29,8 +29,7 @@ internal sealed class ResultScreen : RoomScenario
         Check(TextOf<UIWitnessView>("KillByPlayerDesc").Contains("Bruno"), "the offer names the killer");
         CheckEqual(UIWitnessView.WitnessType.Enemy, offer.Type, "what the offer watches, with no team mate");
         await Until(() => Widget<UIWitnessView>("WitnessBtn1") is XUI_Button { isEnable: true }, "watching is allowed");
-        CheckAllTranslated();
-        Shot("witness-offer");
+        await ShootAtEverySize("witness-offer");
 
         await Tap<UIWitnessView>("WitnessBtn1");
         await Until(() => ZoneWitness.WitnessId == OtherPid, "the hero watches Bruno");
@@ -52,8 +51,7 @@ internal sealed class ResultScreen : RoomScenario
         CheckEqual(ThirdPlaceGold.ToString(), TextOf<UIGameOver>("cQRNPanel.earnText"), "the coins counted up");
         Check(IsShown<UIGameOver>("DelayBoxPanel.cantGetRoot"), "the box panel says that no box was given");
         CheckEqual(G.R("第{0}名")!.Replace("{0}", "3"), TextOf<UIGameOver>("DelayBoxPanel.rankText"), "the rank shown");
-        CheckAllTranslated();
-        Shot("result");
+        await ShootAtEverySize("result");
 
         KillRobot();
         await Hear("won");

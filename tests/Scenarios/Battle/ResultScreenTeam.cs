@@ -44,10 +44,14 @@ internal sealed class ResultScreenTeam : RoomScenario
             "the mate's row shows"
         );
         CheckEqual("Bruno", TextOf<UIGameOver>("baseTeamMateInfos[0].Name"), "the mate's name on the row");
+        CheckEqual(
+            data.AddHeroCup.ToString(),
+            TextOf<UIGameOver>("baseTeamMateInfos[0].curHeroCupText"),
+            "the mate's trophies with the win's"
+        );
         await Until(() => result.IsAllEnd, "the rewards have played", withinSeconds: 10);
         await Seconds(2);
-        CheckAllTranslated();
-        Shot("team-result");
+        await ShootAtEverySize("team-result");
 
         await Tap<UIGameOver>("EndBtn");
         await UntilBackInCity();

@@ -215,7 +215,7 @@ public sealed class Settlement : RoomModule
         body.WriteList(team, (member, to) => WriteScore(to, member));
         body.WriteInt(0); // damage by gun
         body.WriteInt(0); // sheeps
-        body.WriteInt(1); // deaths
+        body.WriteInt(player.State.Life == Life.Dead ? 1 : 0); // deaths: a battle royale has no rebirth
         body.WriteInt(0); // rebirths
         body.WriteInt(0); // one-shot kills
         body.WriteInt(0); // flags and stars picked, stars dropped
@@ -231,7 +231,8 @@ public sealed class Settlement : RoomModule
         to.WriteInt(tally.Kills);
         to.WriteNumber(tally.Damage);
         to.WriteNumber(0); // heals
-        to.WriteInt(member.Looks.HeroCup);
+        // A mate whose rank is decided shows the hero's trophies with what this match added.
+        to.WriteInt(_outcomes.GetValueOrDefault(member.Pid)?.Reward?.HeroCups ?? member.Looks.HeroCup);
         to.WriteInt(member.Looks.Level);
         to.WriteInt(0); // times downed
         to.WriteInt(0); // rescues

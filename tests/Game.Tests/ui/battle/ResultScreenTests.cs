@@ -35,6 +35,23 @@ public sealed class ResultScreenTests : EngineTest
     }
 
     [Fact]
+    public void A_click_touches_for_one_frame_and_a_held_finger_for_every_frame_it_is_down()
+    {
+        List<bool> touching = [];
+        foreach (var phase in (TouchPhase[])[TouchPhase.Began, TouchPhase.Ended, TouchPhase.Began])
+        {
+            Input.ReportTouch(0, phase, Vector2.Zero);
+            RunFrames();
+            touching.Add(UIGameOver.IsTouching());
+        }
+        RunFrames();
+        touching.Add(UIGameOver.IsTouching());
+
+        // The release of a click must not read as a second touching frame, which would skip every reward at once.
+        Assert.Equal([true, false, true, true], touching);
+    }
+
+    [Fact]
     public void A_settlement_reads_in_the_order_of_the_wire_and_gives_robots_cups_near_the_own()
     {
         var body = ZoneRoomTests.Readable(written => ZoneRoomTests.WriteSettlement(written, roomKey: 9));

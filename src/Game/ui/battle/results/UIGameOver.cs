@@ -308,7 +308,7 @@ public sealed partial class UIGameOver : XUI_Instance
         if (isAllEnd || PanelList.Count == 0)
             return;
 
-        if (_curPanelIndex < PanelList.Count && Input.Touches.Length > 0)
+        if (_curPanelIndex < PanelList.Count && IsTouching())
         {
             var isNewTouch = clickInterval.NextTime();
             PanelList[_curPanelIndex].SkipAni();
@@ -332,6 +332,20 @@ public sealed partial class UIGameOver : XUI_Instance
             else
                 PanelList[_curPanelIndex].Show(_uiBind, Data);
         }
+    }
+
+    /// <summary>
+    /// Whether a finger is down in this frame. One that was lifted does not count, so that a click, whose release falls
+    /// in the next frame, is a tap of one frame and not a touch held across two.
+    /// </summary>
+    public static bool IsTouching()
+    {
+        foreach (var touch in Input.Touches)
+        {
+            if (!touch.IsOver)
+                return true;
+        }
+        return false;
     }
 
     protected override void WhenDestroyed()
