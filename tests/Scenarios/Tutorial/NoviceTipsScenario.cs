@@ -72,30 +72,26 @@ internal sealed class NoviceTipsScenario : Scenario
     /// Shoots a tip in the usual and the large window: its bubble stays whole on the screen and clear of the notices
     /// that picking things up shows.
     /// </summary>
-    private async Task ShootTip(string name, string control)
-    {
-        foreach (var (width, height) in new[] { (1920, 1080), (1280, 720) })
-        {
-            await Resize(width, height);
-            var bubble = Scenes
-                .Find(control)!
-                .GetComponentsInChildren<UiRect>()
-                .Single(rect => rect.SceneObject.Name == "Bubble");
-            var bounds = bubble.ScreenBounds;
-            var whole =
-                bounds.Min.X >= 0
-                && bounds.Min.Y >= 0
-                && bounds.Max.X <= Screen.Size.X
-                && bounds.Max.Y <= Screen.Size.Y;
-            Check(whole, $"the {name} is whole on the screen at {width}x{height}: {bounds}");
-            foreach (var tip in OpenViews<UIFightTips>().Where(tip => IsShown(tip)))
+    private Task ShootTip(string name, string control) =>
+        ShootWide(
+            name,
+            (width, height) =>
             {
-                var notice = tip.GetComponentInChildren<UIFightTipsBind>()!.Bg.Transform.UiRect!.ScreenBounds;
-                Check(!notice.Overlaps(bounds), $"the {name} keeps clear of a fight tip at {width}x{height}: {notice}");
+                var bubble = Scenes.Find(control)!.GetComponentsInChildren<UiRect>().Single(IsBubble).ScreenBounds;
+                var whole = bubble.Min.X >= 0 && bubble.Min.Y >= 0 && bubble.Max.X <= width && bubble.Max.Y <= height;
+                Check(whole, $"the {name} is whole on the screen at {width}x{height}: {bubble}");
+                foreach (var tip in OpenViews<UIFightTips>().Where(tip => IsShown(tip)))
+                {
+                    var notice = tip.GetComponentInChildren<UIFightTipsBind>()!.Bg.Transform.UiRect!.ScreenBounds;
+                    Check(
+                        !notice.Overlaps(bubble),
+                        $"the {name} keeps clear of a fight tip at {width}x{height}: {notice}"
+                    );
+                }
             }
-            Shot($"{name}-{width}x{height}");
-        }
-    }
+        );
+
+    private static bool IsBubble(UiRect rect) => rect.SceneObject.Name == "Bubble";
 
     private int[] FinishedOnServer() => Server.Game.Run(() => NoviceTips.FinishedOf(OwnAccount).ToArray());
 
