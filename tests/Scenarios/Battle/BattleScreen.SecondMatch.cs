@@ -74,6 +74,7 @@ internal sealed partial class BattleScreen
         CheckCleanScreen();
         await CheckGrenades();
         await CheckMedicineKey();
+        CheckEmptyGunBar();
         await CheckLayout("witch");
         await CheckClimb();
     }
@@ -99,6 +100,19 @@ internal sealed partial class BattleScreen
         await Press(Key.F);
         await Until(() => Hero.Transform.Position.Z > WallZ, "F climbs over the wall", withinSeconds: 5);
         await Until(() => button.Sort == InteractiveSort.None, "the climb prompt goes once the wall is behind");
+    }
+
+    /// <summary>A hero who cannot hold guns keeps the gun bar, with both slots empty and nothing to reload.</summary>
+    private static void CheckEmptyGunBar()
+    {
+        var bar = View<UIBattleGunList>();
+        Check(!Hero.BattleMgr.CanEquipGun, "the witch cannot hold guns");
+        foreach (var slot in bar.GunItems)
+            Check(
+                slot.GunTableId == -1 && slot.Bind.Empty.IsActive && !slot.Bind.Element.IsActive,
+                $"gun slot {slot.Index} shows itself empty"
+            );
+        Check(!IsShown<UIBattleGunList>("ReloadBtn"), "the witch has no reload button");
     }
 
     private void CheckCleanScreen()

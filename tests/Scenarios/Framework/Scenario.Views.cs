@@ -81,6 +81,20 @@ public abstract partial class Scenario
         }
     }
 
+    /// <summary>
+    /// Shoots what is shown in the large and then the usual window, after a check of the layout at each size when one
+    /// is given.
+    /// </summary>
+    protected async Task ShootWide(string name, Action<int, int>? check = null)
+    {
+        foreach (var (width, height) in new[] { (1920, 1080), (1280, 720) })
+        {
+            await Resize(width, height);
+            check?.Invoke(width, height);
+            Shot($"{name}-{width}x{height}");
+        }
+    }
+
     private static Component Follow(Component owner, string step)
     {
         var parts = step.TrimEnd(']').Split('[');

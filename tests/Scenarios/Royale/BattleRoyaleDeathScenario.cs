@@ -75,6 +75,7 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         );
         await Seconds(1);
         Shot("in-the-zone");
+        await ShootWide("in-the-zone");
 
         // Back inside, the loss stops and the screen clears.
         var inside = ZoneElectric.GetWorldPos(ZoneElectric.targetX, ZoneElectric.targetZ);

@@ -46,6 +46,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         Check(Hero.StateMgr.Has(EChrState.OutAirPlane) == false, "aboard, the hero is not falling");
         await Seconds(1);
         Shot("airplane");
+        await ShootWide("airplane");
         var button = Widget<UIAirPlaneBtn>("OutAirPlane");
         await Until(() => IsShown(button), "the jump button shows");
 
@@ -70,6 +71,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         Input.ReportKey(Key.W, true);
         await Seconds(1.5f);
         Shot("falling");
+        await ShootWide("falling");
         await Seconds(1.5f);
         Input.ReportKey(Key.W, false);
         Check(Vector3.Distance(start.Flat, Here.Flat) > 10, $"the fall is steered: from {start} to {Here}");
@@ -78,6 +80,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         await Until(() => Hero.ParachuteMgr.Umbrella, "the canopy is over the hero");
         await Seconds(0.5f);
         Shot("parachute");
+        await ShootWide("parachute");
         await Until(() => Flight.CurState == MissionParachuteMgr.ParachuteState.Land, "the hero lands", 90);
         await Until(() => ServerStage == Stage.Playing, "the server knows that the hero has landed");
         Check(!Hero.ParachuteMgr.Umbrella, "the canopy is gone");

@@ -26,6 +26,7 @@ internal sealed class NoviceTipsScenario : Scenario
         await EnterBattle(Start);
         await Press(Key.W, 0.3f);
         await Until(() => Showing(NoviceKey.Run), "touching the move stick shows how to run");
+        await ShootTip("run-tip", "xMoveJoystick");
         await Until(() => !Showing(NoviceKey.Run), "the tip goes by itself", withinSeconds: 8);
         await Press(Key.W, 0.3f);
         await Seconds(0.5f);
@@ -35,7 +36,7 @@ internal sealed class NoviceTipsScenario : Scenario
         await Press(Key.Space, 0.6f);
         await Until(() => Showing(NoviceKey.Reload), "letting go of the fire stick shows the reload tip");
         Check(Scenes.Find("ReloadBtn")!.Transform.ChildCount > 1, "the tip hangs on the reload button");
-        Shot("reload-tip");
+        await ShootTip("reload-tip", "ReloadBtn");
         await Press(Key.R);
         await Until(() => !Showing(NoviceKey.Reload), "reloading while the tip is up finishes it");
         await Until(() => FinishedOnServer().Contains((int)NoviceKey.Reload), "the server keeps it with the account");
@@ -66,6 +67,31 @@ internal sealed class NoviceTipsScenario : Scenario
         await Seconds(1);
         Check(!Showing(NoviceKey.Reload), "a finished tip never returns");
     }
+
+    /// <summary>
+    /// Shoots a tip in the usual and the large window: its bubble stays whole on the screen and clear of the notices
+    /// that picking things up shows.
+    /// </summary>
+    private Task ShootTip(string name, string control) =>
+        ShootWide(
+            name,
+            (width, height) =>
+            {
+                var bubble = Scenes.Find(control)!.GetComponentsInChildren<UiRect>().Single(IsBubble).ScreenBounds;
+                var whole = bubble.Min.X >= 0 && bubble.Min.Y >= 0 && bubble.Max.X <= width && bubble.Max.Y <= height;
+                Check(whole, $"the {name} is whole on the screen at {width}x{height}: {bubble}");
+                foreach (var tip in OpenViews<UIFightTips>().Where(tip => IsShown(tip)))
+                {
+                    var notice = tip.GetComponentInChildren<UIFightTipsBind>()!.Bg.Transform.UiRect!.ScreenBounds;
+                    Check(
+                        !notice.Overlaps(bubble),
+                        $"the {name} keeps clear of a fight tip at {width}x{height}: {notice}"
+                    );
+                }
+            }
+        );
+
+    private static bool IsBubble(UiRect rect) => rect.SceneObject.Name == "Bubble";
 
     private int[] FinishedOnServer() => Server.Game.Run(() => NoviceTips.FinishedOf(OwnAccount).ToArray());
 

@@ -32,6 +32,9 @@ public sealed class CreatureRendererState
 
     public bool GetEnableRenderer() => _stateFrom == EFrom.None;
 
+    /// <summary>Whether this reason is among those that keep the renderers off.</summary>
+    public bool HidesRenderer(EFrom state) => (_stateFrom & state) != 0;
+
     public bool GetEnableCollider() => _stateCollider == EFrom.None;
 
     public void ResetAll() => _stateFrom = _stateCollider = EFrom.None;

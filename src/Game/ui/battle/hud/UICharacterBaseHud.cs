@@ -267,7 +267,7 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
         var show =
             isCandidate
             && !chr.BHidden
-            && !(IsOwnPlayer && chr.StateMgr.Has(EChrState.Parachute | EChrState.OutAirPlane))
+            && !(IsOwnPlayer && InParachutePhase(chr))
             && !chr.InDie
             && CameraControl.CheckMissionCanvasUIInScreen(UiBind.CullRect, CameraControl.RECT_IN_SCREEN_TYPE.ANY);
         _bShowHud = show;
@@ -278,6 +278,11 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
         UpdateHp();
         UpdateShield();
     }
+
+    /// <summary>Falling, under the canopy, or still aboard the airplane, where the phase keeps the body out of sight.</summary>
+    private static bool InParachutePhase(Character chr) =>
+        chr.StateMgr.Has(EChrState.Parachute | EChrState.OutAirPlane)
+        || chr.RendererStateMgr.HidesRenderer(CreatureRendererState.EFrom.Parachute);
 
     private void UpdateHp()
     {
