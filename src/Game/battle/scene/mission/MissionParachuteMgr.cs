@@ -384,8 +384,22 @@ public sealed partial class MissionParachuteMgr
     {
         ZoneBag.Clear();
         if (MasterChr is { } chr)
+        {
+            chr.GrenadesMgr.ChangeGrenades(null);
+            chr.CharacterPropMgr.ChangeProp(null);
+            chr.ShiftMgr.ChangeAction(null);
+            chr.SkillMgr.ChangeSkill(null, EChrSkillType.Fight);
             chr.ResetAllMgr(fromClearBornLand: true);
+        }
+        ZoneLog.ResetAbilityData();
+        UIBattleBagBtn.ResetValue();
+        UIMissionView.ResetDefault();
+        UIBattleBag.ResetAll();
         UIItemUseProgress.CloseAll();
+        UILongTips.CloseView();
+        UIMedicineQuickView.ClearAll();
+        UIGrenadesQuickView.ClearAll();
+        UIPropQuickView.ClearAll();
     }
 
     private Vector3 CalcCurrentPos()
