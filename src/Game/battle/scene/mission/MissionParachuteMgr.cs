@@ -393,7 +393,8 @@ public sealed partial class MissionParachuteMgr
         }
         ZoneLog.ResetAbilityData();
         UIBattleBagBtn.ResetValue();
-        UIMissionView.ResetDefault();
+        // The battle view's buttons keep their defaults: resetting them would take the hero's own skill off its
+        // button, and nothing gives it back. The waiting area's skill and move leave their buttons as they are taken off.
         UIBattleBag.ResetAll();
         UIItemUseProgress.CloseAll();
         UILongTips.CloseView();
