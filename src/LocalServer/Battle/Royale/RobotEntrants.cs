@@ -12,6 +12,7 @@ public sealed class RobotEntrants : RoyaleModule
     private const int Looks = 4;
     private const int MaxLevel = 30;
     private const int AmmoDropped = 30;
+    private const int WaitingDifficulty = 0;
 
     private static readonly int[] Guns = [1101, 1121, 1131, 1111];
 
@@ -54,8 +55,14 @@ public sealed class RobotEntrants : RoyaleModule
         Use<HitPoints>().Died += (dead, _) => DropGun(dead);
     }
 
+    /// <summary>
+    /// How hard the robots play: not at all in the waiting area, where they only stroll, and at the map's level once the
+    /// players have left it.
+    /// </summary>
+    public int Difficulty => Room.State == RoomState.WaitStart ? WaitingDifficulty : Timing.RobotDiffcult;
+
     protected internal override void OnArrived(RoomPlayer player, bool isReturning) =>
-        player.Send("zone_robot_change_diff", body => body.WriteInt(Timing.RobotDiffcult));
+        player.Send("zone_robot_change_diff", body => body.WriteInt(Difficulty));
 
     // A robot that falls in the world leaves its gun and a clip's worth of rounds for whoever beat it.
     private void DropGun(Fighter dead)
@@ -70,7 +77,7 @@ public sealed class RobotEntrants : RoyaleModule
             bags.Put(row.BulletId, AmmoDropped, dead.Position);
     }
 
-    // Everyone boards together; a robot comes down later, near a player.
+    // Everyone boards together; a robot comes down later, near a player, and fights there.
     private void Board()
     {
         foreach (var robot in _robots)
@@ -78,5 +85,6 @@ public sealed class RobotEntrants : RoyaleModule
             Use<RobotHosts>().Release(robot);
             Room.SetInWorld(robot, false);
         }
+        Room.SendToAll("zone_robot_change_diff", body => body.WriteInt(Timing.RobotDiffcult));
     }
 }

@@ -64,4 +64,19 @@ public sealed class AirplanePhaseTests : CharacterTest
         Assert.False(phase.AirPlaneModel);
         Assert.Contains(TakeErrors(), error => error.Contains("飞机模型为空"));
     }
+
+    [Fact]
+    public void What_was_fought_in_the_waiting_area_does_not_count_in_the_match()
+    {
+        GamePlayer.ActiveCharacter = Player();
+        new SceneObject("Resources").AddComponent<ResourcesDatabase>();
+        var waitingAreaRecord = ZoneLog.AbilityInfoInfo;
+        var phase = new MissionParachuteMgr(_mission);
+        phase.OnMissionInitOver();
+        phase.GetInAirPlane(EZoneUserStatus.AirPlane, 0, 30, new(-100, 150, 0), new(100, 150, 0));
+        RunFrames(5);
+
+        Assert.NotSame(waitingAreaRecord, ZoneLog.AbilityInfoInfo);
+        TakeErrors();
+    }
 }

@@ -1,4 +1,4 @@
 namespace Windfall.Game;
 
-// TODO: build the debug module.
+/// <summary>The debug module of a battle ground. The server switches it on; it has nothing of its own to do.</summary>
 public sealed class ZoneDebug : ZoneMoudleBase;

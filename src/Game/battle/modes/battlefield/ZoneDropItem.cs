@@ -1,4 +1,4 @@
 namespace Windfall.Game;
 
-// TODO: build the drops' module.
+/// <summary>The drops' module of a battle ground. The server switches it on; it has nothing of its own to do.</summary>
 public sealed class ZoneDropItem : ZoneMoudleBase;

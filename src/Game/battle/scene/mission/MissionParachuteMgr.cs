@@ -384,8 +384,23 @@ public sealed partial class MissionParachuteMgr
     {
         ZoneBag.Clear();
         if (MasterChr is { } chr)
+        {
+            chr.GrenadesMgr.ChangeGrenades(null);
+            chr.CharacterPropMgr.ChangeProp(null);
+            chr.ShiftMgr.ChangeAction(null);
+            chr.SkillMgr.ChangeSkill(null, EChrSkillType.Fight);
             chr.ResetAllMgr(fromClearBornLand: true);
+        }
+        ZoneLog.ResetAbilityData();
+        UIBattleBagBtn.ResetValue();
+        // The battle view's buttons keep their defaults: resetting them would take the hero's own skill off its
+        // button, and nothing gives it back. The waiting area's skill and move leave their buttons as they are taken off.
+        UIBattleBag.ResetAll();
         UIItemUseProgress.CloseAll();
+        UILongTips.CloseView();
+        UIMedicineQuickView.ClearAll();
+        UIGrenadesQuickView.ClearAll();
+        UIPropQuickView.ClearAll();
     }
 
     private Vector3 CalcCurrentPos()

@@ -1,0 +1,65 @@
+namespace Windfall.LocalServer.Tests;
+
+/// <summary>A battle royale of one player and two robots, still in its waiting area.</summary>
+public sealed class RoyaleRobotsTests : PlayerTest
+{
+    private const int MatchDifficulty = 2;
+
+    private readonly Room _room;
+    private readonly RoomPlayer _ann;
+    private readonly TestClient _client;
+
+    public RoyaleRobotsTests()
+    {
+        SetTable("battle/mission/mission", "id|MissionType|regionName", "7|BattleGround|isle");
+        SetTable("battle/mission_region/isle/region_born", "id|level|emptyLevel|x|y|z", "1|0|0|0|0|0");
+        SetTable(
+            "battle/character/character_attr",
+            "id|maxHp|speed|sprintSpeedGun|sprintSpeed|sprintSpeedSheep|skillAtk|grenadesAtk|gunAtk|swordAtk",
+            "1|1000|5|6|7|8|1|1|1|1"
+        );
+        SetTable(
+            "battle/battle_grounds/battleground",
+            "id|WaitStartSeconds|FlightSeconds|FlightHeight|RobotDiffcult",
+            $"7|600|30|150|{MatchDifficulty}"
+        );
+
+        _room = Server.Run(() =>
+        {
+            var account = Server.Feature<Profiles>().Enrol("ann");
+            var player = new MatchedPlayer(account, Server.Seats.Reserve(9, account.Pid), new(1, 1));
+            return Server.Feature<BattleRooms>().Open(new FormedMatch(9, 7, 1, [player], [new(2, 1), new(3, 1)]));
+        });
+        _ann = Server.Run(() => (RoomPlayer)_room.Fighters.First(fighter => fighter.RobotId == 0));
+        _client = Connect();
+        _client.SendBattleLogin(_ann.Seat, _ann.Seat.Key);
+        _client.ReceiveCommand(SeatTable.LoginCommand);
+        _client.Send(TestClient.CommandFrame(_ann.Pid, "zone_enter_room"));
+        _client.Send(TestClient.CommandFrame(_ann.Pid, "zone_user_enter_room", replyId: 1));
+    }
+
+    [Fact]
+    public void Robots_only_stroll_in_the_waiting_area_and_fight_from_boarding_on()
+    {
+        Assert.Equal(0, NextCommand("zone_robot_change_diff").ReadInt());
+
+        Server.Run(() => _room.Module<MatchFlow>().Board());
+        Assert.Equal(MatchDifficulty, NextCommand("zone_robot_change_diff").ReadInt());
+        Assert.Equal(MatchDifficulty, Server.Run(() => _room.Module<RobotEntrants>().Difficulty));
+    }
+
+    /// <summary>The body of the next battle command of that name; whatever comes before it is passed over.</summary>
+    private CBuffer NextCommand(string name)
+    {
+        while (true)
+        {
+            var body = TestClient.Reader(_client.TryReceive() ?? throw new IOException("The server hung up"));
+            if ((PROTOCAL)body.ReadShort() != PROTOCAL.gate_z2c)
+                continue;
+
+            body.ReadLong();
+            if (body.ReadString() == name)
+                return body;
+        }
+    }
+}
