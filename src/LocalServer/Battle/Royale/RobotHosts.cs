@@ -4,7 +4,8 @@ namespace Windfall.LocalServer;
 
 /// <summary>
 /// Which client simulates each robot in the world: the nearest present player. When that player goes, the next nearest
-/// takes over, and a robot that nobody is near enough to host leaves the world.
+/// takes over. A player who is only absent may come back, so a robot that nobody else is near enough to host waits for
+/// them in the world; once they are gone for good, it leaves the world.
 /// </summary>
 public sealed class RobotHosts : RoyaleModule
 {
@@ -13,6 +14,9 @@ public sealed class RobotHosts : RoyaleModule
 
     private ChunkInterest Interest => field ??= Use<ChunkInterest>();
 
+    // Robots without a host that wait for an absent player's return.
+    private readonly Dictionary<Fighter, RoomPlayer> _awaiting = [];
+
     /// <summary>Gives a robot to a client, which is told so, and takes it from the one before.</summary>
     public void Assign(Fighter robot, RoomPlayer host)
     {
@@ -20,6 +24,7 @@ public sealed class RobotHosts : RoyaleModule
             return;
 
         Release(robot);
+        _awaiting.Remove(robot);
         robot.Host = host;
         Interest.Refresh(robot);
         host.Send("zone_user_resetmasterpid", body => body.WriteLong(robot.Pid));
@@ -28,6 +33,7 @@ public sealed class RobotHosts : RoyaleModule
     /// <summary>Takes a robot from its client, which stops simulating it.</summary>
     public void Release(Fighter robot)
     {
+        _awaiting.Remove(robot);
         if (robot.Host is not { } host)
             return;
 
@@ -52,26 +58,34 @@ public sealed class RobotHosts : RoyaleModule
             Assign(robot, NearestPlayer(robot.Position) ?? player);
     }
 
-    protected internal override void OnAbsent(RoomPlayer player) => Rehost(player);
+    protected internal override void OnAbsent(RoomPlayer player) => Rehost(player, mayReturn: true);
 
-    protected internal override void OnLeft(RoomPlayer player) => Rehost(player);
+    protected internal override void OnLeft(RoomPlayer player) => Rehost(player, mayReturn: false);
 
     private IEnumerable<Fighter> Hostless() =>
         Use<RobotEntrants>()
             .Robots.Where(robot => robot.IsInWorld && robot.Host is null && robot.State.Life != Life.Dead)
             .ToList();
 
-    private void Rehost(RoomPlayer gone)
+    private void Rehost(RoomPlayer gone, bool mayReturn)
     {
         var reach = Room.State == RoomState.WaitStart ? float.PositiveInfinity : HostReach;
-        foreach (var robot in Use<RobotEntrants>().Robots.Where(robot => robot.Host == gone).ToList())
+        var robots = Use<RobotEntrants>()
+            .Robots.Where(robot =>
+                robot.Host == gone || _awaiting.TryGetValue(robot, out var awaited) && awaited == gone
+            )
+            .ToList();
+        foreach (var robot in robots)
         {
             robot.Host = null;
+            _awaiting.Remove(robot);
             if (robot.State.Life == Life.Dead)
                 continue;
 
             if (NearestPlayer(robot.Position, reach) is { } next)
                 Assign(robot, next);
+            else if (mayReturn)
+                _awaiting[robot] = gone;
             else
                 Room.SetInWorld(robot, false);
         }
