@@ -12,10 +12,20 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
     private const int Entrants = 30;
     private const float FightRange = 12;
     private const float ChaseRange = 40;
+    private const float FightSeconds = 150;
+    private const int WantedKills = 3;
+
+    // A burst gun fires its burst once a press: with nothing coming out for this long, the finger lifts and presses again.
+    private const float RepressAfter = 0.25f;
 
     // Guns that fire while the button is held, as Space holds it: rifles and a submachine gun.
     private static readonly int[] QuickGuns = [1101, 1102, 1103, 1121];
+    private static readonly int[] Rifles = [1101, 1102, 1103];
     private const float LootReach = 60;
+    private static readonly int[] Medicines = [2002, 2001];
+    private const float HealBelow = 0.5f;
+    private const float HealSeconds = 8;
+    private const int AmmoStacks = 4;
     private const float SafeMargin = 12;
 
     // Near the middle of the island, where the loot lies thick.
@@ -84,6 +94,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         await Until(() => Flight.CurState == MissionParachuteMgr.ParachuteState.Land, "the hero lands", 90);
         await Until(() => ServerStage == Stage.Playing, "the server knows that the hero has landed");
         Check(!Hero.ParachuteMgr.Umbrella, "the canopy is gone");
+        _landedAt = Clock.RealTime;
         await Seconds(1);
         Shot("landed");
     }
@@ -101,8 +112,66 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         }
         Check(ZoneBag.GunList[0] is not null, "the hero has picked up a gun");
         await Until(() => Hero.GunMgr.MasterGun is { } held && held, "the gun is in hand");
+
+        // Then the rounds for it, a vest and medicine, where they lie near.
+        int gunId = Hero.GunMgr.MasterGun!.Deploy.id;
+        int ammo = OnRoom(room => room.Server.Tables.Find<BattleItemRow>(gunId)?.BulletId ?? 0);
+        for (int stack = 0; stack < AmmoStacks; stack++)
+            await LootNear(row => row.Id == ammo, "rounds");
+        await LootNear(row => row.Type == BattleItemRow.Armor, "a vest");
+        await LootNear(row => Array.IndexOf(Medicines, row.Id) >= 0, "medicine");
+        Check(
+            Hero.GunMgr.BulletMgr.GetGunClip(Hero.GunMgr.MasterGun!.Deploy.BulletType) > 0,
+            "the hero has rounds to reload"
+        );
         Shot("armed");
     }
+
+    private async Task LootNear(Func<BattleItemRow, bool> wanted, string what)
+    {
+        var (uid, at) = NearestLoot(wanted);
+        if (uid == 0 || Vector3.Distance(at.Flat, Here.Flat) > LootReach)
+        {
+            Console.WriteLine($"No {what} lies near");
+            return;
+        }
+        await LootAt(at);
+    }
+
+    /// <summary>Uses medicine, as the medicine button's key does, when wounded and none is running.</summary>
+    private async Task HealWhenWounded()
+    {
+        if (Hero.AttrMgr.GetCurHp() > Hero.AttrMgr.GetFullHp() * HealBelow || Clock.RealTime < _healedAt + HealSeconds)
+            return;
+        if (!Medicines.Any(id => ZoneBag.GetDataByTableId(id) is { Count: > 0 }))
+            return;
+        _healedAt = Clock.RealTime;
+        _heals++;
+        Input.ReportKey(Key.MouseLeft, false);
+        StopSteering();
+        float before = Hero.AttrMgr.GetCurHp();
+        await Press(Key.H);
+
+        // Medicine takes a while to use: the hero holds still and holds fire until it has healed.
+        for (float end = Clock.RealTime + HealSeconds; Clock.RealTime < end && Hero.AttrMgr.GetCurHp() <= before; )
+            await Frames();
+        if (Hero.AttrMgr.GetCurHp() > before)
+            _healed++;
+    }
+
+    private int _healed;
+
+    private float _landedAt;
+    private float? _firstEnemyAt;
+
+    protected override void WhileWalking()
+    {
+        if (_firstEnemyAt is null && _landedAt > 0 && NearestEnemy() is not null)
+            _firstEnemyAt = Clock.RealTime;
+    }
+
+    private float _healedAt = -100;
+    private int _heals;
 
     /// <summary>Walks to a place and picks up what lies there.</summary>
     private async Task LootAt(Vector3 at)
@@ -135,59 +204,110 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         });
     }
 
-    private (int Uid, Vector3 At) NearestGun() => NearestLoot(row => Array.IndexOf(QuickGuns, row.Id) >= 0);
+    /// <summary>The nearest rifle within reach, else the nearest gun that fires while held.</summary>
+    private (int Uid, Vector3 At) NearestGun()
+    {
+        var rifle = NearestLoot(row => Array.IndexOf(Rifles, row.Id) >= 0);
+        return rifle.Uid != 0 && Vector3.Distance(rifle.At.Flat, Here.Flat) < LootReach
+            ? rifle
+            : NearestLoot(row => Array.IndexOf(QuickGuns, row.Id) >= 0);
+    }
 
     /// <summary>
-    /// A robot comes near within a minute and the hero fires at it. Robots stand still until their brains are built, so
-    /// the rest of the field falls on the server's side; the hero keeps inside the circles to the last.
+    /// A robot comes near within a minute, and the hero fights every robot that comes near with its own shots, while
+    /// keeping inside the circles. The robots that never come near fall on the server's side at the end.
     /// </summary>
     private async Task FightToTheEnd()
     {
-        float landedAt = Clock.RealTime;
-        var enemy = await MeetAnEnemy(landedAt);
+        float landedAt = _landedAt;
+        await MeetAnEnemy(landedAt);
+        Report("seconds from landing to the first enemy", _firstEnemyAt!.Value - landedAt);
         Shot("enemy");
-        int shotsBefore = ZoneLog.ShootNumber;
-        for (float end = Clock.RealTime + 20; Clock.RealTime < end && ZoneLog.ShootNumber == shotsBefore && enemy; )
-            await Engage(enemy);
-        Input.ReportKey(Key.MouseLeft, false);
-        Check(ZoneLog.ShootNumber > shotsBefore, "the hero fires at the robot");
-        Shot("firing");
 
-        // The others fall one by one, each with a line in the kill feed, while the hero keeps inside.
-        var others = OnRoom(room =>
-            room.Fighters.Where(fighter => fighter.Pid != GamePlayer.Pid && fighter.State.Life != Life.Dead)
-                .Select(fighter => fighter.Pid)
-                .ToList()
-        );
-        foreach (var pid in others)
+        int shotsBefore = ZoneLog.ShootNumber;
+        float fightUntil = Clock.RealTime + FightSeconds;
+        bool firingShown = false;
+        while (Clock.RealTime < fightUntil && HeroKills() < WantedKills && !Hero.InDie)
         {
+            await HealWhenWounded();
+            if (NearestEnemy() is { } near)
+            {
+                await Engage(near);
+                if (!firingShown && ZoneLog.ShootNumber > shotsBefore + 10)
+                {
+                    Shot("firing");
+                    firingShown = true;
+                }
+            }
+            else
+                await KeepInside();
+        }
+        Input.ReportKey(Key.MouseLeft, false);
+        Check(!Hero.InDie, "the hero survives the fighting");
+        Check(ZoneLog.ShootNumber > shotsBefore + 10, $"the hero fires on: {ZoneLog.ShootNumber - shotsBefore} shots");
+        int heroKills = HeroKills();
+        Check(heroKills >= 1, $"the hero's own shots take robots out: {heroKills}");
+        Report("robots taken out by the hero", heroKills);
+        Report("robots taken out by robots", RobotKillsByRobots());
+
+        Report("medicines used", _heals);
+        Report("medicines that healed", _healed);
+
+        // The robots that never came near fall on the server's side; one that stands near is fought to the end.
+        for (float endBy = Clock.RealTime + FightSeconds; ; )
+        {
+            Check(Clock.RealTime < endBy && !Hero.InDie, "the hero takes out the robots that stay near");
+            await HealWhenWounded();
+            if (NearestEnemy() is { } near)
+            {
+                await Engage(near);
+                continue;
+            }
+            var far = OnRoom(room =>
+                room.Fighters.Where(fighter => fighter.Pid != GamePlayer.Pid && fighter.State.Life != Life.Dead)
+                    .Select(fighter => fighter.Pid)
+                    .FirstOrDefault()
+            );
+            if (far == 0)
+                break;
             Server.Game.Run(() =>
             {
                 var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
-                if (room.Find(pid) is { State.Life: not Life.Dead } fighter)
+                if (room.Find(far) is { State.Life: not Life.Dead } fighter)
                     room.Module<HitPoints>()
                         .Change(fighter, fighter, -fighter.State.Hp, SafeZone.ZoneDamageType, false);
             });
-            for (float until = Clock.RealTime + 0.6f; Clock.RealTime < until; )
+            for (float until = Clock.RealTime + 0.3f; Clock.RealTime < until; )
                 await KeepInside();
         }
+        Input.ReportKey(Key.MouseLeft, false);
         await Until(() => OnRoom(room => room.Module<Settlement>().IsOver), "the match ends");
         StopSteering();
         await Until(() => ZoneSurvial.SurvivorCount == 1, "the survivor count reaches one");
         var outcome = OnRoom(room => room.Module<Settlement>().OutcomeOf(GamePlayer.Pid));
         Check(outcome is { IsWin: true, Rank: 1 }, $"the player is the last to stand: {outcome}");
-        Check(Clock.RealTime - landedAt > 0 && !Hero.InDie, "the hero stands at the end");
+        Check(!Hero.InDie, "the hero stands at the end");
+        Report("seconds from landing to the end", Clock.RealTime - landedAt);
         Shot("last-survivor");
     }
 
-    private async Task<Character> MeetAnEnemy(float landedAt)
+    private int HeroKills() => OnRoom(room => room.Module<Settlement>().TallyOf(GamePlayer.Pid).Kills);
+
+    private int RobotKillsByRobots() =>
+        OnRoom(room =>
+            room.Fighters.Where(fighter => fighter.RobotId != 0)
+                .Sum(fighter => room.Module<Settlement>().TallyOf(fighter.Pid).Kills)
+        );
+
+    private async Task MeetAnEnemy(float landedAt)
     {
-        while (true)
+        while (_firstEnemyAt is null)
         {
             Check(Clock.RealTime - landedAt < 60, "an enemy comes within a minute of landing");
-            if (NearestEnemy() is { } enemy)
-                return enemy;
-            await KeepInside();
+            if (NearestEnemy() is not null)
+                _firstEnemyAt = Clock.RealTime;
+            else
+                await KeepInside();
         }
     }
 
@@ -212,11 +332,26 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
             return null;
         }
 
-        // The mouse, held on the ground under the enemy, aims every shot at it.
-        StopSteering();
+        // Fighting does not leave the circle: outside it the hero fights on the way in.
+        if (OutsideCircle() is { } centre)
+            Follow(centre);
+        else
+            StopSteering();
+
+        // The mouse, held on the ground under the enemy, aims every shot at it. A gun that fires on a quick release is
+        // tapped, two frames down and two up;
+        // when a burst is over and nothing comes out, the finger lifts for a frame and presses again.
         var place = enemy.Transform.Position;
         Input.ReportMouse(CameraControl.MainCamera!.WorldToScreen(place).XY);
-        Input.ReportKey(Key.MouseLeft, true);
+        if (ZoneLog.ShootNumber != _shotsSeen)
+            (_shotsSeen, _lastShotAt) = (ZoneLog.ShootNumber, Clock.RealTime);
+        bool held = Input.IsHeld(Key.MouseLeft);
+        bool taps = Hero.GunMgr.MasterGun is { } gun && gun && gun.FirePatternMgr.GetFireType() == FireType.ReleaseAuto;
+        bool idle = Clock.RealTime - _lastShotAt > RepressAfter && !Hero.StateMgr.Has(EChrState.Reload);
+        bool press = taps ? ++_tapFrame % 4 < 2 : !(idle && held);
+        Input.ReportKey(Key.MouseLeft, press);
+        if (idle && !held)
+            _lastShotAt = Clock.RealTime;
         await Frames();
         if (enemy && !enemy.InDie)
             return null;
@@ -224,6 +359,19 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         Input.ReportKey(Key.MouseLeft, false);
         return place;
     }
+
+    /// <summary>The centre of the coming circle, when the hero is outside it.</summary>
+    private static Vector3? OutsideCircle()
+    {
+        if (ZoneElectric.curId <= 0)
+            return null;
+        var centre = ZoneElectric.GetWorldPos(ZoneElectric.nextX, ZoneElectric.nextZ);
+        return Vector3.Distance(centre.Flat, Here.Flat) > Math.Max(2, ZoneElectric.nextRaidus - 2) ? centre : null;
+    }
+
+    private int _shotsSeen;
+    private int _tapFrame;
+    private float _lastShotAt;
 
     private async Task KeepInside()
     {

@@ -98,6 +98,9 @@ internal abstract class RoyaleScenario : Scenario
             Input.ReportKey(key, false);
     }
 
+    /// <summary>Called on each frame of a walk.</summary>
+    protected virtual void WhileWalking() { }
+
     /// <summary>Walks to a point, until it is reached or the time is up.</summary>
     protected async Task<bool> WalkTo(Vector3 point, float withinSeconds = 25, float closeEnough = CloseEnough)
     {
@@ -106,6 +109,7 @@ internal abstract class RoyaleScenario : Scenario
         {
             if (!Hero || Hero.InDie)
                 break;
+            WhileWalking();
             if (Vector3.Distance(Here.Flat, point.Flat) <= closeEnough)
             {
                 StopSteering();
