@@ -5,7 +5,7 @@ namespace Windfall.Scenarios;
 /// <summary>
 /// The ways a battle royale punishes the careless: a player who stays aboard is thrown out at the end of the route, while
 /// robots that jumped earlier land by themselves, and one who stands outside the circle loses hit points while the zone
-/// shows on the screen.
+/// shows on the screen; one who then stands idle is found and taken out by a robot, may watch, and reaches the result.
 /// </summary>
 [Scenario("battle-royale-death", Window = WindowUse.Also)]
 internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
@@ -17,6 +17,58 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         await UntilAboard();
         await StayAboard();
         await StandOutside();
+        await StandIdle();
+    }
+
+    private const float IdleSeconds = 360;
+
+    /// <summary>
+    /// Standing idle inside the circle, the hero is found and hit by robots until it falls (to a robot, or to the last
+    /// circle), may watch, and reaches the result.
+    /// </summary>
+    private async Task StandIdle()
+    {
+        ulong killer = 0;
+        int robotHits = 0;
+        Server.Game.Run(() =>
+        {
+            var hitPoints = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<HitPoints>();
+            hitPoints.Hurted += (victim, attacker, _, _, _) =>
+            {
+                if (victim.Pid == GamePlayer.Pid && attacker.RobotId != 0)
+                    Interlocked.Increment(ref robotHits);
+            };
+            hitPoints.Died += (dead, by) =>
+            {
+                if (dead.Pid == GamePlayer.Pid)
+                    killer = by.RobotId != 0 ? by.Pid : ulong.MaxValue;
+            };
+        });
+        float idleFrom = Clock.RealTime;
+        await Until(() => Hero.InDie, "the idle hero falls", IdleSeconds);
+        Report("seconds that the idle hero stood", Clock.RealTime - idleFrom);
+        await Until(() => Volatile.Read(ref killer) != 0, "the server has the hero's fall");
+        Check(robotHits > 0, "robots find the idle hero and hit it");
+        Report("robot hits on the idle hero", robotHits);
+
+        // Robots take an idle hero out mostly before the last circle closes, but not always: the zone may be first.
+        Report("the idle hero was taken out by a robot", killer != ulong.MaxValue ? 1 : 0);
+
+        var offer = await UntilOpen<UIWitnessView>();
+        await Until(() => IsShown<UIWitnessView>("Root"), "the offer to watch shows", withinSeconds: 6);
+        CheckEqual(UIWitnessView.WitnessType.Enemy, offer.Type, "what the offer watches, with no team mate");
+        await Until(() => Widget<UIWitnessView>("WitnessBtn1") is XUI_Button { isEnable: true }, "watching is allowed");
+        await Tap<UIWitnessView>("WitnessBtn1");
+        await Until(() => ZoneWitness.WitnessId != 0, "the hero watches");
+        Check(IsShown<UIWitnessView>("ExitWitnessBtn"), "the way out of watching shows");
+        await Seconds(1);
+        Shot("watching");
+
+        await Tap<UIWitnessView>("ExitWitnessBtn");
+        await UntilOpen<UIGameOver>();
+        var data = ZoneGameOver.Data!;
+        Check(data is { IsWin: false, Rank: > 1 }, $"the result of a fallen player: rank {data.Rank}");
+        Shot("result");
     }
 
     private async Task StayAboard()
