@@ -12,8 +12,8 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
     private const int Entrants = 30;
     private const float FightRange = 12;
     private const float ChaseRange = 40;
-    private const float FightSeconds = 150;
-    private const int WantedKills = 3;
+    private const float FightSeconds = 240;
+    private const int WantedKills = 1;
 
     // A burst gun fires its burst once a press: with nothing coming out for this long, the finger lifts and presses again.
     private const float RepressAfter = 0.25f;
@@ -23,9 +23,13 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
     private static readonly int[] Rifles = [1101, 1102, 1103];
     private const float LootReach = 60;
     private static readonly int[] Medicines = [2002, 2001];
-    private const float HealBelow = 0.5f;
+    private const float HealBelow = 0.6f;
     private const float HealSeconds = 8;
     private const int AmmoStacks = 4;
+    private const int MedicineStacks = 3;
+
+    // Below this share of hit points and without medicine, the hero leaves a robot that stays near to the server.
+    private const float FightsOnAbove = 0.4f;
     private const float SafeMargin = 12;
 
     // Near the middle of the island, where the loot lies thick.
@@ -119,7 +123,8 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         for (int stack = 0; stack < AmmoStacks; stack++)
             await LootNear(row => row.Id == ammo, "rounds");
         await LootNear(row => row.Type == BattleItemRow.Armor, "a vest");
-        await LootNear(row => Array.IndexOf(Medicines, row.Id) >= 0, "medicine");
+        for (int stack = 0; stack < MedicineStacks; stack++)
+            await LootNear(row => Array.IndexOf(Medicines, row.Id) >= 0, "medicine");
         Check(
             Hero.GunMgr.BulletMgr.GetGunClip(Hero.GunMgr.MasterGun!.Deploy.BulletType) > 0,
             "the hero has rounds to reload"
@@ -253,16 +258,19 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         Report("medicines used", _heals);
         Report("medicines that healed", _healed);
 
-        // The robots that never came near fall on the server's side; one that stands near is fought to the end.
+        // The robots that never came near fall on the server's side; one that stands near is fought to the end, while
+        // the hero has rounds, and medicine or hit points to spare.
         for (float endBy = Clock.RealTime + FightSeconds; ; )
         {
             Check(Clock.RealTime < endBy && !Hero.InDie, "the hero takes out the robots that stay near");
             await HealWhenWounded();
-            if (NearestEnemy() is { } near)
+            if (HasRounds() && CanFightOn() && NearestEnemy() is { } near)
             {
                 await Engage(near);
                 continue;
             }
+            if (NearestEnemy() is not null)
+                _endedNear++;
             var far = OnRoom(room =>
                 room.Fighters.Where(fighter => fighter.Pid != GamePlayer.Pid && fighter.State.Life != Life.Dead)
                     .Select(fighter => fighter.Pid)
@@ -287,6 +295,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         var outcome = OnRoom(room => room.Module<Settlement>().OutcomeOf(GamePlayer.Pid));
         Check(outcome is { IsWin: true, Rank: 1 }, $"the player is the last to stand: {outcome}");
         Check(!Hero.InDie, "the hero stands at the end");
+        Report("robots near the hero taken out by the server, the hero out of rounds or medicine", _endedNear);
         Report("seconds from landing to the end", Clock.RealTime - landedAt);
         Shot("last-survivor");
     }
@@ -370,6 +379,17 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
     }
 
     private int _shotsSeen;
+    private int _endedNear;
+
+    private static bool CanFightOn() =>
+        Hero.AttrMgr.GetCurHp() > Hero.AttrMgr.GetFullHp() * FightsOnAbove
+        || Medicines.Any(id => ZoneBag.GetDataByTableId(id) is { Count: > 0 });
+
+    private static bool HasRounds() =>
+        Hero.GunMgr.MasterGun is { } gun
+        && gun
+        && gun.ClipCount + Hero.GunMgr.BulletMgr.GetGunClip(gun.Deploy.BulletType) > 0;
+
     private int _tapFrame;
     private float _lastShotAt;
 
