@@ -56,15 +56,22 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
 
         var offer = await UntilOpen<UIWitnessView>();
         await Until(() => IsShown<UIWitnessView>("Root"), "the offer to watch shows", withinSeconds: 6);
-        CheckEqual(UIWitnessView.WitnessType.Enemy, offer.Type, "what the offer watches, with no team mate");
-        await Until(() => Widget<UIWitnessView>("WitnessBtn1") is XUI_Button { isEnable: true }, "watching is allowed");
-        await Tap<UIWitnessView>("WitnessBtn1");
-        await Until(() => ZoneWitness.WitnessId != 0, "the hero watches");
-        Check(IsShown<UIWitnessView>("ExitWitnessBtn"), "the way out of watching shows");
-        await Seconds(1);
-        Shot("watching");
-
-        await Tap<UIWitnessView>("ExitWitnessBtn");
+        if (killer != ulong.MaxValue)
+        {
+            CheckEqual(UIWitnessView.WitnessType.Enemy, offer.Type, "what the offer watches, with no team mate");
+            await Until(
+                () => Widget<UIWitnessView>("WitnessBtn1") is XUI_Button { isEnable: true },
+                "watching is allowed"
+            );
+            await Tap<UIWitnessView>("WitnessBtn1");
+            await Until(() => ZoneWitness.WitnessId == killer, "the hero watches the robot that took it out");
+            Check(IsShown<UIWitnessView>("ExitWitnessBtn"), "the way out of watching shows");
+            await Seconds(1);
+            Shot("watching");
+            await Tap<UIWitnessView>("ExitWitnessBtn");
+        }
+        else
+            await Tap<UIWitnessView>("CancelBtn1");
         await UntilOpen<UIGameOver>();
         var data = ZoneGameOver.Data!;
         Check(data is { IsWin: false, Rank: > 1 }, $"the result of a fallen player: rank {data.Rank}");
