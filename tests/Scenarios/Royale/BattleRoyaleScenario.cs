@@ -270,15 +270,21 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
                 await Engage(near);
                 continue;
             }
-            if (NearestEnemy() is not null)
-                _endedNear++;
+            // The ones that never came near go first.
+            var nearPids = Character
+                .entitySet.Where(chr => chr && chr != Hero && !chr.InDie && IsNear(chr))
+                .Select(chr => chr.UniqueId)
+                .ToHashSet();
             var far = OnRoom(room =>
                 room.Fighters.Where(fighter => fighter.Pid != GamePlayer.Pid && fighter.State.Life != Life.Dead)
                     .Select(fighter => fighter.Pid)
+                    .OrderBy(nearPids.Contains)
                     .FirstOrDefault()
             );
             if (far == 0)
                 break;
+            if (nearPids.Contains(far))
+                _endedNear++;
             Server.Game.Run(() =>
             {
                 var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
@@ -320,6 +326,8 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
                 await KeepInside();
         }
     }
+
+    private static bool IsNear(Character chr) => Vector3.Distance(chr.Transform.Position, Here) < ChaseRange;
 
     private static Character? NearestEnemy() =>
         Character
