@@ -135,24 +135,13 @@ public partial class Gun
         Creature? target
     )
     {
-        if (Master is not { } chr || !chr)
+        if (!StartShot(playSound, bCharage, precise))
             return;
 
-        chr.ResetRendererState();
-        if (playSound)
-            SoundMgr.PlayFireSound(precise, !bCharage);
-
-        var shot = Pool.New<GunShotRequest>();
-        shot.Gun = this;
-        shot.BulletId = bulletId;
+        var shot = NewShot(bulletId, precise, firePos, bulletToward, limitRange, isNoise);
         shot.UniqueId = uniqueId;
         shot.Split = split;
-        shot.FirePos = firePos;
-        shot.Toward = bulletToward;
         shot.AtkDistance = atkDistance;
-        shot.LimitRange = limitRange;
-        shot.IsNoise = isNoise;
-        shot.Precise = precise;
         shot.Target = target;
         BulletFactory.CreateBullet(bulletId, this, precise, shot.Notify);
     }
@@ -173,32 +162,54 @@ public partial class Gun
         Action<Bullet>? onCreateBullt
     )
     {
-        if (Master is not { } chr || !chr)
+        if (!StartShot(playSound, bCharage, precise))
             return;
-
-        chr.ResetRendererState();
-        if (playSound)
-            SoundMgr.PlayFireSound(precise, !bCharage);
 
         var row = TableMgr.GetDeploy<BulletDeploy>(bulletId);
         var count = row is { splitOpportunity: Bullet.SplitOpportunity.SHOOT } ? row.splitCount : 1;
         for (var i = 0; i < count; i++)
         {
-            var shot = Pool.New<GunShotRequest>();
-            shot.Gun = this;
+            var shot = NewShot(bulletId, precise, firePos, bulletToward, limitRange, isNoise);
             shot.IsNear = true;
-            shot.BulletId = bulletId;
-            shot.FirePos = firePos;
-            shot.Toward = bulletToward;
-            shot.LimitRange = limitRange;
-            shot.IsNoise = isNoise;
-            shot.Precise = precise;
             shot.Material = material;
             shot.NearPoint = nearPoint;
             shot.NearNormal = nearNormal;
             shot.OnCreate = onCreateBullt;
             BulletFactory.CreateBullet(bulletId, this, precise, shot.Notify);
         }
+    }
+
+    // What every shot does first: nothing without a living holder, else the holder shows and the gun sounds.
+    private bool StartShot(bool playSound, bool bCharage, ShootPrecise precise)
+    {
+        if (Master is not { } chr || !chr)
+            return false;
+
+        chr.ResetRendererState();
+        if (playSound)
+            SoundMgr.PlayFireSound(precise, !bCharage);
+        return true;
+    }
+
+    // A pooled request with what every shot carries; it waits for its bullet, which may come frames later.
+    private GunShotRequest NewShot(
+        int bulletId,
+        ShootPrecise precise,
+        Vector3 firePos,
+        Vector3 toward,
+        float limitRange,
+        bool isNoise
+    )
+    {
+        var shot = Pool.New<GunShotRequest>();
+        shot.Gun = this;
+        shot.BulletId = bulletId;
+        shot.Precise = precise;
+        shot.FirePos = firePos;
+        shot.Toward = toward;
+        shot.LimitRange = limitRange;
+        shot.IsNoise = isNoise;
+        return shot;
     }
 
     /// <summary>A shot's bullet has been made, perhaps frames later, on whichever client applies the shot.</summary>
