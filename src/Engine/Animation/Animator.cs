@@ -90,10 +90,6 @@ public sealed partial class Animator : Component
     /// <summary>During a fade this is still the state that is being left.</summary>
     public StateInfo GetState(int layer = 0) => LayerAt(layer)?.Current.Info ?? default;
 
-    /// <summary>The state that is being faded to, if any.</summary>
-    public StateInfo GetNextState(int layer = 0) =>
-        LayerAt(layer) is { IsFading: true } player ? player.Newest.Info : default;
-
     /// <summary>Cuts to a state. One that is playing already goes on, unless a place to start from is given.</summary>
     /// <param name="layer">By default the first that has the state.</param>
     /// <param name="from">From 0 to 1.</param>

@@ -28,6 +28,4 @@ public static class PendingWork
 
     /// <summary>Adds a test for work that cannot be counted in and out. It is asked on the main thread.</summary>
     public static void Watch(Func<bool> isBusy) => _probes = [.. _probes, isBusy];
-
-    public static void Unwatch(Func<bool> isBusy) => _probes = Array.FindAll(_probes, probe => probe != isBusy);
 }

@@ -37,12 +37,6 @@ public static class Preferences
             Save();
     }
 
-    public static void DeleteAll()
-    {
-        Values.Clear();
-        Save();
-    }
-
     internal static void Reset() => _values = null;
 
     private static void Save() => AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(Values));

@@ -48,27 +48,6 @@ public sealed partial class ParticleEmitter : EffectRenderer
             Spawn(Vector3.Zero);
     }
 
-    /// <summary>Emits one particle at a place in the world. What is not given follows the settings.</summary>
-    public void EmitAt(
-        Vector3 position,
-        Vector3? velocity = null,
-        float? life = null,
-        float? size = null,
-        Color? color = null
-    )
-    {
-        if (!Spawn(Vector3.Zero))
-            return;
-
-        ref var particle = ref _particles[ParticleCount - 1];
-        particle.Position = InWorld ? position : Transform.InverseTransformPoint(position);
-        if (velocity is { } given)
-            particle.Velocity = InWorld ? given : Transform.InverseTransformDirection(given);
-        particle.Life = life ?? particle.Life;
-        particle.Size = size ?? particle.Size;
-        particle.Color = color ?? particle.Color;
-    }
-
     protected internal override void WhenEnabled()
     {
         base.WhenEnabled();

@@ -177,36 +177,6 @@ public sealed partial class Body : Component
             _acceleration += change;
     }
 
-    /// <summary>Pushes at a point of the world, which also sets the body turning.</summary>
-    public void PushAt(Vector3 amount, Vector3 point, PushKind kind = PushKind.Force)
-    {
-        Push(amount, kind);
-        var torque = Vector3.Cross(point - CenterOfMass, CountsMass(kind) ? amount : amount * Mass);
-        Twist(torque, ActsAtOnce(kind) ? PushKind.Impulse : PushKind.Force);
-    }
-
-    /// <summary>Pushes away from a point, less with distance and not at all beyond the radius, unless that is 0.</summary>
-    /// <param name="lift">The push comes from this far below the centre, so that things are thrown upward.</param>
-    public void PushByBlast(
-        float strength,
-        Vector3 center,
-        float radius,
-        float lift = 0,
-        PushKind kind = PushKind.Force
-    )
-    {
-        var point = CenterOfMass;
-        foreach (var collider in Colliders)
-        {
-            var nearest = collider.WorldBounds.ClosestPoint(center);
-            if (nearest != center && Vector3.Distance(nearest, center) < Vector3.Distance(point, center))
-                point = nearest;
-        }
-
-        var share = radius > 0 ? Maths.Clamp01(1 - Vector3.Distance(point, center) / radius) : 1;
-        PushAt((point - center + Vector3.Up * lift).Normalized * (strength * share), point, kind);
-    }
-
     /// <summary>Adds a torque about the world's axes.</summary>
     public void Twist(Vector3 torque, PushKind kind = PushKind.Force)
     {

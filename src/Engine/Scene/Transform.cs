@@ -155,12 +155,6 @@ public sealed partial class Transform : EngineObject
     /// <summary>Turns about its own axes by Euler angles.</summary>
     public void Rotate(Vector3 angles) => LocalRotation *= Quaternion.Euler(angles);
 
-    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
-    {
-        var turn = Quaternion.AngleAxis(degrees, axis);
-        SetPose(point + turn * (Position - point), turn * Rotation);
-    }
-
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
     public Vector3 TransformDirection(Vector3 local) => Rotation * local;

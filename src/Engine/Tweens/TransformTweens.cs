@@ -23,25 +23,11 @@ public static class TransformTweens
 
         public ValueTween TweenX(float end, float duration) => transform.TweenWorldAxis(X, end, duration);
 
-        public ValueTween TweenY(float end, float duration) => transform.TweenWorldAxis(Y, end, duration);
-
         public ValueTween TweenLocalX(float end, float duration) => transform.TweenLocalAxis(X, end, duration);
 
         public ValueTween TweenLocalY(float end, float duration) => transform.TweenLocalAxis(Y, end, duration);
 
-        public ValueTween TweenScaleX(float end, float duration) => transform.TweenScaleAxis(X, end, duration);
-
         public ValueTween TweenScaleY(float end, float duration) => transform.TweenScaleAxis(Y, end, duration);
-
-        /// <summary>Takes the shorter way round, unless the angles are meant to count full turns.</summary>
-        public ValueTween TweenRotation(Vector3 angles, float duration, bool fullTurns = false) =>
-            transform.TweenAngles(
-                () => transform.EulerAngles,
-                value => transform.EulerAngles = value,
-                angles,
-                duration,
-                fullTurns
-            );
 
         public ValueTween TweenLocalRotation(Vector3 angles, float duration, bool fullTurns = false) =>
             transform.TweenAngles(
@@ -78,23 +64,6 @@ public static class TransformTweens
                     () => transform.LocalPosition,
                     value => transform.LocalPosition = snaps ? Vector3.Round(value) : value,
                     strength,
-                    duration,
-                    swingsPerSecond,
-                    randomness
-                )
-                .For(transform);
-
-        public ValueTween ShakeRotation(
-            Vector3 degrees,
-            float duration,
-            int swingsPerSecond = 10,
-            float randomness = 90
-        ) =>
-            Tweens
-                .Shake(
-                    () => transform.LocalEulerAngles,
-                    value => transform.LocalEulerAngles = value,
-                    degrees,
                     duration,
                     swingsPerSecond,
                     randomness

@@ -69,16 +69,6 @@ public static class Tweens
 
     public static void KillAll(bool complete = false) => KillWhere(null, complete);
 
-    public static bool IsTweening(object target)
-    {
-        foreach (var tween in Playing)
-        {
-            if (tween.Target == target && tween is { IsPlaying: true, Owner: null })
-                return true;
-        }
-        return false;
-    }
-
     internal static void Add(Tween tween) => Playing.Add(tween);
 
     internal static void Update()

@@ -17,12 +17,6 @@ public static class WidgetTweens
     public static ValueTween TweenFill(this UiImage image, float end, float duration) =>
         Tweens.To(() => image.FillAmount, value => image.FillAmount = value, end, duration).For(image);
 
-    public static ValueTween TweenValue(this UiSlider slider, float end, float duration) =>
-        Tweens.To(() => slider.Value, value => slider.Value = value, end, duration).For(slider);
-
-    public static ValueTween TweenVerticalFraction(this UiScrollView view, float end, float duration) =>
-        Tweens.To(() => view.VerticalFraction, value => view.VerticalFraction = value, end, duration).For(view);
-
     public static ValueTween TweenSize(this UiRect rect, Vector2 end, float duration) =>
         Tweens.To(() => rect.Size, value => rect.Size = value, end, duration).For(rect.Transform);
 
@@ -30,9 +24,6 @@ public static class WidgetTweens
         Tweens
             .To(() => rect.AnchoredPosition, value => rect.AnchoredPosition = value, end, duration)
             .For(rect.Transform);
-
-    public static ValueTween TweenAnchoredX(this UiRect rect, float end, float duration) =>
-        rect.TweenAnchoredAxis(UiAxis.Horizontal, end, duration);
 
     public static ValueTween TweenAnchoredY(this UiRect rect, float end, float duration) =>
         rect.TweenAnchoredAxis(UiAxis.Vertical, end, duration);

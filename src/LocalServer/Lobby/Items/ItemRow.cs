@@ -21,10 +21,6 @@ public sealed record ItemStack(int Id, int Count = 1)
 {
     public ItemStack(EItemId id, int count)
         : this((int)id, count) { }
-
-    /// <summary>From a table's list of ids, each followed by its count.</summary>
-    public static ItemStack[] FromPairs(int[] pairs) =>
-        [.. pairs.Chunk(2).Select(pair => new ItemStack(pair[0], pair[1]))];
 }
 
 /// <summary>A feature that stores some kinds of item, so that <see cref="Rewards"/> can give and take them.</summary>
