@@ -173,12 +173,15 @@ public sealed class CBuffer
 
     public Vector3 ReadVector3() => new(ReadInt() / FloatToInt, ReadInt() / FloatToInt, ReadInt() / FloatToInt);
 
-    public string ReadString()
+    public string ReadString() => ReadString(null);
+
+    /// <summary>Reads a string, taking it from <paramref name="names"/> when it is one of them.</summary>
+    public string ReadString(WireNames? names)
     {
         var count = Bounded(ReadShort());
         var bytes = count <= STRING_BUFFER_SIZE ? stackalloc byte[count] : new byte[count];
         m_stream.ReadExactly(bytes);
-        return Encoding.UTF8.GetString(bytes);
+        return names?.Get(bytes) ?? Encoding.UTF8.GetString(bytes);
     }
 
     public byte[] ReadBigString() => Reader.ReadBytes(ReadCount());

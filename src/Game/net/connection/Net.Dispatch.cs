@@ -4,6 +4,9 @@ public sealed partial class Net
 {
     private const int MaxDumpedBytes = 512;
 
+    // Every body starts with the name of its command, and a frame must not make a new string for it.
+    private static readonly WireNames _commandNames = new();
+
     /// <summary>Dispatches a body, unless it came from a link that is no longer the current one.</summary>
     public static void OnRecvBuffer(NetworkIOS link, CBuffer buffer)
     {
@@ -21,7 +24,7 @@ public sealed partial class Net
                 NetworkStatic.OnLogRecvBuffer(body, nameof(PROTOCAL.rpc_s2c));
                 break;
             case PROTOCAL.notify_s2c:
-                NetEventCenter.Dispatch(body.ReadString(), body.ReadBigString());
+                NetEventCenter.Dispatch(body.ReadString(_commandNames), body.ReadBigString());
                 NetworkStatic.OnLogRecvBuffer(body, nameof(PROTOCAL.notify_s2c));
                 break;
             case PROTOCAL.gate_z2c:
@@ -54,7 +57,7 @@ public sealed partial class Net
         }
 
         _ = body.ReadInt();
-        var name = body.ReadString();
+        var name = body.ReadString(_commandNames);
         if (name != "")
             NetEventCenter.DispatchZone(name, body);
         else

@@ -48,6 +48,12 @@ public sealed class UIWitnessStatus : XUI_Instance
             return;
 
         _resetWatchingTxtTime = 0;
+        FadeToIcon();
+    }
+
+    // Kept out of the frame hook: the captures of a closure are made on entry to the method that holds it.
+    private void FadeToIcon()
+    {
         _blink?.Kill();
         var group = XUI_Utility.CreateCanvasGroup(_bind.WatchingTxt);
         _blink = Tweens.Sequence(this);
