@@ -35,7 +35,7 @@ public sealed partial class FrameEvent
         }
     }
 
-    public sealed class HpSyncFrame : CreatureFrame
+    public sealed class HpSyncFrame : ReusedCreatureFrame<HpSyncFrame>
     {
         public int Hp;
         public int ConstMaxHp;
@@ -64,7 +64,7 @@ public sealed partial class FrameEvent
         public override void Execute() => Creature?.HitMgr.LogicCure(HpHurt, ShieldHurt, IsCure, PlayEffect);
     }
 
-    public sealed class HurtFrame : CreatureFrame
+    public sealed class HurtFrame : ReusedCreatureFrame<HurtFrame>
     {
         public ulong AttakcerUid;
         public EntityType AttakerType;

@@ -22,7 +22,7 @@ public sealed partial class FrameEvent(Creature creature)
         if (sender)
             sender.SyncMgr.EventMgr.Cache(frame);
         else
-            frame.Execute();
+            Run(frame);
     }
 
     public void Cache(LowEventFrame frame) => FrameList.Insert(0, frame);
@@ -40,7 +40,7 @@ public sealed partial class FrameEvent(Creature creature)
 
             var due = FrameList[i];
             FrameList.RemoveAt(i);
-            due.Execute();
+            Run(due);
         }
     }
 
@@ -57,7 +57,7 @@ public sealed partial class FrameEvent(Creature creature)
             FrameList.RemoveAt(FrameList.Count - 1);
             try
             {
-                oldest.Execute();
+                Run(oldest);
             }
             catch (Exception failure)
             {
@@ -65,6 +65,12 @@ public sealed partial class FrameEvent(Creature creature)
                 Dbg.LogException(failure);
             }
         }
+    }
+
+    private static void Run(LowEventFrame frame)
+    {
+        frame.Execute();
+        frame.Release();
     }
 
     /// <summary>Something that came as a battle command of its own. It does nothing when its target is missing.</summary>
@@ -77,5 +83,29 @@ public sealed partial class FrameEvent(Creature creature)
         internal bool IsOwn => SendPid == GamePlayer.Pid;
 
         public abstract void Execute();
+
+        /// <summary>Called once the event has run, when nothing holds it any more.</summary>
+        internal virtual void Release() { }
+    }
+
+    /// <summary>
+    /// An event that comes several times a second for each creature in a fight, so its record is used again once it
+    /// has run. Every field is filled anew by whoever rents it.
+    /// </summary>
+    public abstract class ReusedCreatureFrame<T> : CreatureFrame
+        where T : ReusedCreatureFrame<T>, new()
+    {
+        // Enough for a burst of hits on a crowd; any more are left to the collector.
+        private const int MostSpare = 64;
+
+        private static readonly Stack<T> Spare = new();
+
+        public static T Rent() => Spare.TryPop(out var frame) ? frame : new T();
+
+        internal override void Release()
+        {
+            if (Spare.Count < MostSpare)
+                Spare.Push((T)this);
+        }
     }
 }

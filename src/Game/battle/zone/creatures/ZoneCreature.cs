@@ -116,37 +116,33 @@ public static partial class ZoneCreature
 
     private static void RecvHp(CBuffer buffer)
     {
-        var frame = new FrameEvent.HpSyncFrame
-        {
-            UniqueId = buffer.ReadUlong(),
-            EntityType = EntityType.Character,
-            Hp = buffer.ReadInt(),
-            ConstMaxHp = buffer.ReadInt(),
-            OriginMaxHp = buffer.ReadInt(),
-            MaxHp = buffer.ReadInt(),
-            Shield = buffer.ReadInt(),
-            MaxShield = buffer.ReadInt(),
-        };
+        var frame = FrameEvent.HpSyncFrame.Rent();
+        frame.UniqueId = buffer.ReadUlong();
+        frame.EntityType = EntityType.Character;
+        frame.Hp = buffer.ReadInt();
+        frame.ConstMaxHp = buffer.ReadInt();
+        frame.OriginMaxHp = buffer.ReadInt();
+        frame.MaxHp = buffer.ReadInt();
+        frame.Shield = buffer.ReadInt();
+        frame.MaxShield = buffer.ReadInt();
         ChrStreamer.OnSyncCharacterHp(frame);
         FrameEvent.OnRecvFrame(frame, buffer);
     }
 
     private static void RecvHurt(CBuffer buffer)
     {
-        var frame = new FrameEvent.HurtFrame
-        {
-            UniqueId = buffer.ReadUlong(),
-            EntityType = (EntityType)buffer.ReadByte(),
-            AttakcerUid = buffer.ReadUlong(),
-            AttakerType = (EntityType)buffer.ReadByte(),
-            HpHurt = buffer.ReadInt(),
-            ShieldHurt = buffer.ReadInt(),
-            DamageType = (eDamageType)buffer.ReadShort(),
-            ShootPrecise = (ShootPrecise)buffer.ReadByte(),
-            GunId = buffer.ReadInt(),
-            HitId = buffer.ReadInt(),
-            Cirt = buffer.ReadInt(),
-        };
+        var frame = FrameEvent.HurtFrame.Rent();
+        frame.UniqueId = buffer.ReadUlong();
+        frame.EntityType = (EntityType)buffer.ReadByte();
+        frame.AttakcerUid = buffer.ReadUlong();
+        frame.AttakerType = (EntityType)buffer.ReadByte();
+        frame.HpHurt = buffer.ReadInt();
+        frame.ShieldHurt = buffer.ReadInt();
+        frame.DamageType = (eDamageType)buffer.ReadShort();
+        frame.ShootPrecise = (ShootPrecise)buffer.ReadByte();
+        frame.GunId = buffer.ReadInt();
+        frame.HitId = buffer.ReadInt();
+        frame.Cirt = buffer.ReadInt();
         FrameEvent.OnRecvFrame(frame, buffer);
     }
 
