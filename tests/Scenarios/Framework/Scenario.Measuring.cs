@@ -15,6 +15,31 @@ public readonly record struct FrameCost(
 
 public abstract partial class Scenario
 {
+    private const string PeakResetFile = "/proc/self/clear_refs";
+    private const string PeakResetCode = "5";
+
+    /// <summary>Starts the peak of resident memory afresh, where the system allows it, so that packing is not counted.</summary>
+    protected static void ResetPeakMemory()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        try
+        {
+            File.WriteAllText(PeakResetFile, PeakResetCode);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            Console.WriteLine($"The peak of resident memory counts from the start: {failure.Message}");
+        }
+    }
+
+    /// <summary>The most resident memory of this process since it started or since the peak was reset, in MiB.</summary>
+    protected static double PeakMemoryMb()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.PeakWorkingSet64 / (1024.0 * 1024.0);
+    }
+
     /// <summary>Prints one line of a benchmark.</summary>
     protected static void Report(string name, double value) => Console.WriteLine($"{name} {value:0.###}");
 

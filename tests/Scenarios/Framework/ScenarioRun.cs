@@ -31,6 +31,9 @@ internal sealed class ScenarioRun : IDisposable
     public bool Verbose { get; init; }
     public Mailbox Mail { get; } = new();
 
+    /// <summary>While set, times each frame of the game.</summary>
+    public FrameMeter? Meter { get; set; }
+
     /// <summary>The other processes, in the first one.</summary>
     public List<Peer> Peers { get; } = [];
 
@@ -93,7 +96,13 @@ internal sealed class ScenarioRun : IDisposable
     /// <summary>One frame of the game, then one of each peer, and then the scenario's next step.</summary>
     public void RunFrame()
     {
-        Host.RunFrame();
+        if (Meter is { } meter)
+        {
+            Host.AdvanceClock();
+            meter.Tick();
+        }
+        else
+            Host.RunFrame();
         Window?.DrawIfDue();
         RunPeers();
         Interlocked.Exchange(ref _nextFrame, new()).SetResult();

@@ -16,9 +16,12 @@ internal sealed class ScenarioWindow(string scenario, string? shotFolder) : IDis
 
     public GameWindow Window { get; } = GameWindow.Open(scenario, waitsForDisplay: false);
 
+    /// <summary>Draws each frame that the game runs, as the played game does, instead of only some.</summary>
+    public bool DrawsEveryFrame { get; set; }
+
     public void DrawIfDue()
     {
-        if (Stopwatch.GetElapsedTime(_lastDraw) < DrawInterval)
+        if (!DrawsEveryFrame && Stopwatch.GetElapsedTime(_lastDraw) < DrawInterval)
             return;
 
         Window.Draw();

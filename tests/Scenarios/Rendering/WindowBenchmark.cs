@@ -20,10 +20,10 @@ internal sealed class WindowBenchmark : Scenario
         var camera = new SceneObject("Camera").AddComponent<Camera>();
 
         (camera.FieldOfView, camera.Near, camera.Far) = (25, 2, 110);
-        await Measure("window", camera, pitch: 45, distance: 36);
+        await Measure("meadow", camera, pitch: 45, distance: 36);
 
         (camera.FieldOfView, camera.Far) = (50, 260);
-        await Measure("window_horizon", camera, pitch: 16, distance: 16);
+        await Measure("meadow_horizon", camera, pitch: 16, distance: 16);
     }
 
     private void BuildMeadow()

@@ -1,0 +1,334 @@
+using System.Diagnostics;
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// A whole battle royale of thirty entrants, headless, timed frame by frame on the main thread: the queue and the
+/// loading view, the waiting area where all thirty gather, the airplane, the fall, and the ground, where the hero picks
+/// up a gun and rounds, fires at the robots that come near and keeps inside the circles. The hero cannot fall; at the
+/// end the server takes the robots out one after another until the hero is the last to stand. The frame figure is the
+/// p99 of the busiest phase; allocations and collections count from the loading view's close to the end.
+/// </summary>
+[Benchmark("match")]
+internal class MatchBenchmark : RoyaleScenario
+{
+    protected const int Entrants = 30;
+    private const float FightSeconds = 90;
+    private const float SafeMargin = 12;
+    private const float FightRange = 12;
+    private const float ChaseRange = 40;
+    private const float LootReach = 60;
+    private const float PickReach = 2.5f;
+    private const int AmmoStacks = 3;
+
+    // The mouse lifts for one frame in this many, so that a gun that fires once a press fires again.
+    private const int PressFrames = 4;
+
+    // Guns that fire while the button is held: rifles and a submachine gun.
+    private static readonly int[] QuickGuns = [1101, 1102, 1103, 1121];
+    private const float TakeOutInterval = 0.3f;
+    private const int ExpectedFrames = 30_000;
+    private const int Everlasting = 100_000_000;
+
+    // Near the middle of the island, where the robots land thickest.
+    private static readonly Vector3 DropZone = new(0, 0, -8);
+
+    private Task<double> _loading = Task.FromResult(0.0);
+    private double _loadSeconds;
+    private int _fireFrame;
+
+    protected override async Task Play()
+    {
+        await LogIn();
+        ResetPeakMemory();
+        var meter = Run.Meter = new FrameMeter(ExpectedFrames);
+        var (start, startedAt, worked) = (Stopwatch.GetTimestamp(), Clock.RealTime, Environment.CpuUsage.TotalTime);
+        await EnterTimedBattle();
+        _loadSeconds = await _loading;
+
+        // The match as played counts from here; the loading view's own cost is battle_load_s.
+        var (playFrom, allocated, collections) = (
+            meter.Count,
+            GC.GetAllocatedBytesForCurrentThread(),
+            GC.CollectionCount(2)
+        );
+        var watching = Watch(meter);
+        EnterPhase("waiting");
+        CheckEqual(Entrants, OnRoom(room => room.Fighters.Count), "the entrants: the player and the robots");
+        await UntilAboard();
+        EnterPhase("airplane");
+        await Jump();
+        EnterPhase("falling");
+        await UntilLanded();
+        EnterPhase("ground");
+        MakeHeroLast();
+        await Arm();
+        var (shotsBefore, standing) = (ZoneLog.ShootNumber, Standing());
+        await Fight(FightSeconds);
+        var (shots, standingAfter) = (ZoneLog.ShootNumber - shotsBefore, Standing());
+        EnterPhase("end");
+        await TakeOutTheRobots();
+        EnterPhase("");
+        await watching;
+
+        var wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        var (played, frames) = (Clock.RealTime - startedAt, meter.Count);
+        var allCores = (Environment.CpuUsage.TotalTime - worked).TotalMilliseconds;
+        var mainThreadBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        var gen2 = GC.CollectionCount(2) - collections;
+        Run.Meter = null;
+
+        // The robots fall to the server at the end, so the busiest phase is one before.
+        var busiest = 0.0;
+        foreach (var phase in _phases.Where(phase => phase.Name != "end"))
+        {
+            var cost = meter.CostOf(phase.From, phase.To);
+            busiest = Math.Max(busiest, cost.P99Ms);
+            Report($"{phase.Name}_frame_p99_ms", cost.P99Ms);
+            Report($"{phase.Name}_frame_median_ms", cost.MedianMs);
+            Report($"{phase.Name}_frame_cpu_ms", cost.CpuMs);
+            Report($"{phase.Name}_frame_cpu_p99_ms", meter.CpuP99Of(phase.From, phase.To));
+            Report($"{phase.Name}_characters_mean", (double)phase.Characters / Math.Max(1, phase.To - phase.From));
+            Report($"{phase.Name}_characters_most", phase.MostCharacters);
+            Report($"{phase.Name}_game_seconds", phase.Seconds);
+        }
+        var match = meter.CostOf(playFrom, frames);
+        Report("battle_frame_p99_ms", busiest);
+        Report("match_frame_p99_ms", match.P99Ms);
+        Report("match_frame_cpu_ms", match.CpuMs);
+        Report("match_frame_cpu_p99_ms", meter.CpuP99Of(playFrom, frames));
+        Report("ground_entrants_standing_at_start", standing);
+        Report("ground_entrants_standing_at_end", standingAfter);
+        Report("ground_shots_by_hero", shots);
+        Report("realtime_factor", played / wall);
+        Report("match_game_seconds", played);
+        Report("match_wall_seconds", wall);
+        Report("match_frames", frames);
+        Report("match_all_cores_ms_per_frame", allCores / frames);
+        Report("alloc_bytes_per_frame", match.BytesPerFrame);
+        Report("alloc_allocating_frames", match.AllocatingFrames);
+        Report("alloc_main_thread_bytes_per_frame", (double)mainThreadBytes / (frames - playFrom));
+        Report("gen2_collections", gen2);
+        Report("battle_load_s", _loadSeconds);
+        Report("peak_rss_mb", PeakMemoryMb());
+    }
+
+    /// <summary>A stretch of the match, from the frame at which it began to the one at which the next began.</summary>
+    private sealed class Phase(string name, int from, float startedAt)
+    {
+        public string Name => name;
+        public int From => from;
+        public int To { get; set; } = int.MaxValue;
+        public float Seconds { get; set; } = startedAt;
+        public long Characters { get; set; }
+        public int MostCharacters { get; set; }
+    }
+
+    private readonly List<Phase> _phases = [];
+
+    /// <summary>Ends the current phase at this frame and, unless the name is empty, starts the next.</summary>
+    private void EnterPhase(string name)
+    {
+        var at = Run.Meter!.Count;
+        if (_phases.Count > 0)
+        {
+            var last = _phases[^1];
+            (last.To, last.Seconds) = (at, Clock.RealTime - last.Seconds);
+        }
+        if (name.Length > 0)
+            _phases.Add(new(name, at, Clock.RealTime));
+    }
+
+    /// <summary>Counts the characters alive on this client after each frame, into the current phase.</summary>
+    private async Task Watch(FrameMeter meter)
+    {
+        while (_phases.Count == 0 || _phases[^1].To == int.MaxValue)
+        {
+            await Frames();
+            if (_phases.Count == 0 || _phases[^1].To != int.MaxValue)
+                continue;
+            var alive = Character.entitySet.Count(chr => chr && !chr.InDie);
+            var phase = _phases[^1];
+            phase.Characters += alive;
+            phase.MostCharacters = Math.Max(phase.MostCharacters, alive);
+        }
+    }
+
+    /// <summary>Leaves the airplane where its route passes nearest to the middle of the island.</summary>
+    protected async Task Jump()
+    {
+        var button = Widget<UIAirPlaneBtn>("OutAirPlane");
+        await Until(() => IsShown(button), "the jump button shows");
+        for (var nearest = float.MaxValue; ; await Frames())
+        {
+            var distance = Vector3.Distance(Flight.CurrentPos.Flat, DropZone.Flat);
+            if (distance > nearest + 1)
+                break;
+            nearest = Math.Min(nearest, distance);
+        }
+        await Tap(button);
+    }
+
+    protected async Task UntilLanded()
+    {
+        await Until(() => Flight.CurState == MissionParachuteMgr.ParachuteState.Land, "the hero lands", 120);
+        await Until(() => ServerStage == Stage.Playing, "the server knows that the hero has landed");
+    }
+
+    /// <summary>The hero cannot fall, so that the match runs its course to the end with the hero in it.</summary>
+    protected void MakeHeroLast() =>
+        Server.Game.Run(() =>
+        {
+            var state = BattleRooms.PlayerOf(GamePlayer.Pid)!.State;
+            (state.Hp, state.MaxHp) = (Everlasting, Everlasting);
+        });
+
+    /// <summary>From the home screen into the match: the queue and the loading view, which is timed.</summary>
+    protected async Task EnterTimedBattle()
+    {
+        _loading = TimeLoading();
+        await EnterBattle();
+    }
+
+    /// <summary>The wall time from the frame in which the loading view opens to the word that the battle is ready.</summary>
+    private async Task<double> TimeLoading()
+    {
+        long? readyAt = null;
+        GameEventCenter.EventListener ready = _ => readyAt ??= Stopwatch.GetTimestamp();
+        var frameStart = Stopwatch.GetTimestamp();
+        while (!IsOpen<UiLoadingView>() || View<UiLoadingView>().MissionId == 0)
+        {
+            frameStart = Stopwatch.GetTimestamp();
+            await Frames();
+        }
+        GameEventCenter.AddListener(GameEvent.CloseLoadingView, ready);
+        try
+        {
+            await Until(() => readyAt is not null, "the battle is ready", 60);
+        }
+        finally
+        {
+            GameEventCenter.RemoveListener(GameEvent.CloseLoadingView, ready);
+        }
+        return Stopwatch.GetElapsedTime(frameStart, readyAt!.Value).TotalSeconds;
+    }
+
+    /// <summary>Picks up the nearest gun that fires while held, and rounds for it, as the pick-up panel would.</summary>
+    protected async Task Arm()
+    {
+        var (_, at) = NearestLoot(row => Array.IndexOf(QuickGuns, row.Id) >= 0);
+        await PickUpAt(at);
+        await Until(() => Hero.GunMgr.MasterGun is { } held && held, "a gun is in hand");
+        var gunId = Hero.GunMgr.MasterGun!.Deploy.id;
+        var ammo = OnRoom(room => room.Server.Tables.Find<BattleItemRow>(gunId)?.BulletId ?? 0);
+        for (var stack = 0; stack < AmmoStacks; stack++)
+        {
+            var (uid, place) = NearestLoot(row => row.Id == ammo);
+            if (uid != 0 && Vector3.Distance(place.Flat, Here.Flat) < LootReach)
+                await PickUpAt(place);
+        }
+    }
+
+    private async Task PickUpAt(Vector3 at)
+    {
+        await WalkTo(at, withinSeconds: 40, closeEnough: 0.8f);
+        await Seconds(0.5f);
+        foreach (var drop in DropItem.EntitySet.ToList())
+        {
+            if (drop && drop.Data is { } data && Vector3.Distance(drop.Transform.Position.Flat, Here.Flat) < PickReach)
+                ZonePickItem.TryPickDropData(data, null, showTip: true, -1);
+            await Seconds(0.3f);
+        }
+    }
+
+    /// <summary>The nearest of the server's loot that is wanted: the client knows only what lies near.</summary>
+    private (int Uid, Vector3 At) NearestLoot(Func<BattleItemRow, bool> wanted)
+    {
+        var here = Here;
+        return OnRoom(room =>
+        {
+            var drop = room.Module<BattleBags>()
+                .Drops.Values.Where(drop =>
+                    room.Server.Tables.Find<BattleItemRow>(drop.ItemId) is { } row && wanted(row)
+                )
+                .MinBy(drop => Vector3.Distance(drop.Position, here));
+            return drop is null ? (0, Vector3.Zero) : (drop.Uid, drop.Position);
+        });
+    }
+
+    /// <summary>
+    /// Fires at the nearest robot in sight, with the mouse held on the ground under it and lifted now and then for the
+    /// guns that fire once a press, and otherwise keeps inside the coming circle.
+    /// </summary>
+    protected async Task Fight(float seconds)
+    {
+        for (var end = Clock.RealTime + seconds; Clock.RealTime < end; await Frames())
+        {
+            Check(!Hero.InDie, "the hero stands");
+            if (NearestEnemy() is { } enemy && Vector3.Distance(enemy.Transform.Position, Here) < FightRange)
+            {
+                StopSteering();
+                Input.ReportMouse(CameraControl.MainCamera!.WorldToScreen(enemy.Transform.Position).XY);
+                Input.ReportKey(Key.MouseLeft, ++_fireFrame % PressFrames != 0);
+                continue;
+            }
+            Input.ReportKey(Key.MouseLeft, false);
+            if (NearestEnemy() is { } far)
+                Follow(far.Transform.Position);
+            else if (OutsideCircle() is { } centre)
+                Follow(centre);
+            else
+                StopSteering();
+        }
+        Input.ReportKey(Key.MouseLeft, false);
+        StopSteering();
+    }
+
+    private static Character? NearestEnemy() =>
+        Character
+            .entitySet.Where(chr => chr && chr != Hero && !chr.InDie && ZoneUser.IsRobot(chr.UniqueId))
+            .Where(chr => Vector3.Distance(chr.Transform.Position, Here) < ChaseRange)
+            .Where(chr => !GameUtility.HasObjectObstruct(Here + Vector3.Up, chr.Transform.Position + Vector3.Up))
+            .MinBy(chr => Vector3.Distance(chr.Transform.Position, Here));
+
+    /// <summary>The centre of the coming circle, when the hero is near its edge or outside it.</summary>
+    private static Vector3? OutsideCircle()
+    {
+        if (ZoneElectric.curId <= 0)
+            return null;
+        var centre = ZoneElectric.GetWorldPos(ZoneElectric.nextX, ZoneElectric.nextZ);
+        return Vector3.Distance(centre.Flat, Here.Flat) > Math.Max(2, ZoneElectric.nextRaidus - SafeMargin)
+            ? centre
+            : null;
+    }
+
+    private int Standing() => OnRoom(room => room.Fighters.Count(fighter => fighter.State.Life != Life.Dead));
+
+    private async Task TakeOutTheRobots()
+    {
+        while (
+            OnRoom(room =>
+                room.Fighters.FirstOrDefault(fighter =>
+                    fighter.Pid != GamePlayer.Pid && fighter.State.Life != Life.Dead
+                )
+            )
+                is { } robot
+        )
+        {
+            Server.Game.Run(() =>
+            {
+                if (robot.State.Life != Life.Dead)
+                    BattleRooms
+                        .PlayerOf(GamePlayer.Pid)!
+                        .Room.Module<HitPoints>()
+                        .Change(robot, robot, -robot.State.Hp, SafeZone.ZoneDamageType, false);
+            });
+            await Fight(TakeOutInterval);
+        }
+        await Until(() => OnRoom(room => room.Module<Settlement>().IsOver), "the match ends");
+        await Until(() => ZoneSurvial.SurvivorCount == 1, "the survivor count reaches one");
+        var outcome = OnRoom(room => room.Module<Settlement>().OutcomeOf(GamePlayer.Pid));
+        Check(outcome is { IsWin: true, Rank: 1 }, $"the player is the last to stand: {outcome}");
+    }
+}

@@ -1,0 +1,55 @@
+using System.Diagnostics;
+
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// Frames of a real battle royale drawn in the window at its size on opening, each frame as the played game draws it:
+/// in the waiting area, where all thirty entrants gather, and on the ground, where the hero fires at the robots.
+/// The lower of the two rates is the figure.
+/// </summary>
+[Benchmark("match-window", Window = WindowUse.Only)]
+internal sealed class MatchWindowBenchmark : MatchBenchmark
+{
+    private const int WaitingFrames = 300;
+    private const float GroundSeconds = 10;
+
+    // Most of the robots have come into the waiting area by then.
+    private const int Gathered = Entrants * 3 / 4;
+
+    protected override async Task Play()
+    {
+        await LogIn();
+        await EnterBattle();
+        await Until(() => Character.entitySet.Count(chr => chr) >= Gathered, "the entrants gather");
+        var waiting = await Measure("window_waiting", () => Frames(WaitingFrames));
+        Shot("waiting");
+        await UntilAboard();
+        await Jump();
+        await UntilLanded();
+        MakeHeroLast();
+        await Arm();
+        var ground = await Measure("window_ground", () => Fight(GroundSeconds));
+        Shot("ground");
+        Report("window_fps", Math.Min(waiting, ground));
+        Report("window_width", Screen.Width);
+        Report("window_height", Screen.Height);
+    }
+
+    /// <returns>The frames drawn a second.</returns>
+    private async Task<double> Measure(string name, Func<Task> playing)
+    {
+        var window = Run.Window!;
+        window.DrawsEveryFrame = true;
+        var (first, start, worked) = (Clock.FrameCount, Stopwatch.GetTimestamp(), Environment.CpuUsage.TotalTime);
+        await playing();
+        var (frames, seconds) = (Clock.FrameCount - first, Stopwatch.GetElapsedTime(start).TotalSeconds);
+        var allCores = (Environment.CpuUsage.TotalTime - worked).TotalMilliseconds;
+        window.DrawsEveryFrame = false;
+
+        Report($"{name}_fps", frames / seconds);
+        Report($"{name}_all_cores_ms", allCores / frames);
+        Report($"{name}_draw_calls", window.Window.DrawCalls);
+        Report($"{name}_characters", Character.entitySet.Count(chr => chr && !chr.InDie));
+        return frames / seconds;
+    }
+}
