@@ -14,9 +14,17 @@ internal sealed class MainRoadScenario : RoyaleScenario
     private const string Name = "Wayfarer";
     private const int StartGold = 500;
     private const float IdleSeconds = 360;
+    private const float LootReach = 60;
+    private const float FightRange = 10;
+    private const float FightSeconds = 40;
+    private const float TriggerSeconds = 0.3f;
+    private const float FightsOnAbove = 0.5f;
 
     // The server takes the robots out one after another, so that kill notices and the survivor count play.
     private const float SecondsBetweenFalls = 0.2f;
+
+    // Near the middle of the island, where the loot lies thick.
+    private static readonly Vector3 Middle = new(0, 0, -8);
 
     protected internal override Func<Task>[] Starts => [Play, ComeBack];
 
@@ -43,13 +51,15 @@ internal sealed class MainRoadScenario : RoyaleScenario
 
         var beforeTheWin = Now;
         await EnterBattle();
-        await JumpAndLand();
+        await JumpAndLand(overTheMiddle: true);
+        await ArmFromTheGround();
+        await FightTheRobotsThatComeNear();
         await WinByTheServerThinningTheField();
         await TakeTheResult(beforeTheWin, won: true);
 
         var beforeTheLoss = Now;
         await EnterBattle();
-        await JumpAndLand();
+        await JumpAndLand(overTheMiddle: false);
         await LoseStandingIdle();
         await TakeTheResult(beforeTheLoss, won: false);
 
@@ -81,12 +91,20 @@ internal sealed class MainRoadScenario : RoyaleScenario
         ShotOverTheWorld("home-again");
     }
 
-    private async Task JumpAndLand()
+    /// <summary>Jumps as soon as it may, or where the route passes nearest to the middle of the island.</summary>
+    private async Task JumpAndLand(bool overTheMiddle)
     {
         await UntilAboard();
         var jump = Widget<UIAirPlaneBtn>("OutAirPlane");
         await Until(() => IsShown(jump), "the jump button shows");
         await Seconds(1);
+        for (var nearest = float.MaxValue; overTheMiddle; await Frames())
+        {
+            var distance = Vector3.Distance(Flight.CurrentPos.Flat, Middle.Flat);
+            if (distance > nearest + 1)
+                break;
+            nearest = Math.Min(nearest, distance);
+        }
         await Tap(jump);
         await Until(() => Flight.CurState == MissionParachuteMgr.ParachuteState.Falling, "the jump is echoed");
         await Until(() => Flight.CurState == MissionParachuteMgr.ParachuteState.Land, "the hero lands", 90);
@@ -95,7 +113,87 @@ internal sealed class MainRoadScenario : RoyaleScenario
         Shot("landed");
     }
 
-    /// <summary>The server takes the robots out, nearest first, until the hero is the last to stand.</summary>
+    /// <summary>Walks to the nearest gun on the ground, and then to rounds for it, and takes each as a player does.</summary>
+    private async Task ArmFromTheGround()
+    {
+        var gun = NearestLoot(row => row.Type == BattleItemRow.Gun);
+        Check(gun is not null, "a gun lies near the landing place");
+        await TakeFromTheGround(gun!, () => ZoneBag.GunList[0] is not null);
+        await Until(() => Hero.GunMgr.MasterGun is { } held && held, "the gun is in hand");
+
+        var gunId = Hero.GunMgr.MasterGun!.Deploy.id;
+        var ammo = OnRoom(room => room.Server.Tables.Find<BattleItemRow>(gunId)?.BulletId ?? 0);
+        if (NearestLoot(row => row.Id == ammo) is { } rounds)
+            await TakeFromTheGround(rounds, () => ZoneBag.GetDataByTableId(ammo) is { Count: > 0 });
+        Shot("armed");
+    }
+
+    /// <summary>Walks onto an item, and taps its entry in the pick-up list unless the bag takes it by itself.</summary>
+    private async Task TakeFromTheGround(Loot item, Func<bool> taken)
+    {
+        Check(
+            await WalkTo(item.Position, withinSeconds: 40, closeEnough: 0.8f),
+            $"the hero reaches the item at {item.Position}"
+        );
+        var list = View<UIPickItemView>();
+        UIDropItem? Entry() => list.ShowingItems.FirstOrDefault(cell => cell.Data?.Tid == item.ItemId);
+        await Until(() => taken() || Entry() is not null, $"item {item.ItemId} is offered or taken");
+        if (!taken() && Entry() is { Toggle: { } toggle })
+            await Tap(toggle);
+        await Until(taken, $"item {item.ItemId} is in the bag");
+    }
+
+    /// <summary>The nearest of the server's loot that is wanted, within reach: the client knows only what lies near.</summary>
+    private Loot? NearestLoot(Func<BattleItemRow, bool> wanted)
+    {
+        var here = Here;
+        return OnRoom(room =>
+            room.Module<BattleBags>()
+                .Drops.Values.Where(drop =>
+                    room.Server.Tables.Find<BattleItemRow>(drop.ItemId) is { } row
+                    && wanted(row)
+                    && Vector3.Distance(drop.Position.Flat, here.Flat) < LootReach
+                )
+                .MinBy(drop => Vector3.Distance(drop.Position, here))
+        );
+    }
+
+    /// <summary>
+    /// Standing where it is, the hero fires with the fire key's aim at the robots that come near, for a while and
+    /// while it is not badly hurt.
+    /// </summary>
+    private async Task FightTheRobotsThatComeNear()
+    {
+        var shotsBefore = ZoneLog.ShootNumber;
+        var metEnemy = false;
+        for (var end = Clock.RealTime + FightSeconds; Clock.RealTime < end && !IsBadlyHurt(); )
+        {
+            if (NearestRobot() is null)
+            {
+                await Frames();
+                continue;
+            }
+            metEnemy = true;
+            await Press(Key.Space, TriggerSeconds);
+        }
+        Check(!Hero.InDie, "the hero survives its fight");
+        Check(!metEnemy || ZoneLog.ShootNumber > shotsBefore, "the hero fires at the robots that come near");
+        Report("shots at robots", ZoneLog.ShootNumber - shotsBefore);
+        Report("robots taken out by the hero", OnRoom(room => room.Module<Settlement>().TallyOf(GamePlayer.Pid).Kills));
+        if (metEnemy)
+            Shot("fighting");
+    }
+
+    private static bool IsBadlyHurt() =>
+        Hero.InDie || Hero.AttrMgr.GetCurHp() < Hero.AttrMgr.GetFullHp() * FightsOnAbove;
+
+    private static Character? NearestRobot() =>
+        Character
+            .entitySet.Where(chr => chr && chr != Hero && !chr.InDie && ZoneUser.IsRobot(chr.UniqueId))
+            .Where(chr => Vector3.Distance(chr.Transform.Position, Here) < FightRange)
+            .MinBy(chr => Vector3.Distance(chr.Transform.Position, Here));
+
+    /// <summary>The robots that are left fall on the server's side, nearest first, until the hero is the last to stand.</summary>
     private async Task WinByTheServerThinningTheField()
     {
         while (NextRobotToFall() is { } robot)
@@ -153,7 +251,7 @@ internal sealed class MainRoadScenario : RoyaleScenario
         await Tap<UIGameOver>("EndBtn");
         await UntilBackInCity();
         var expected = before with { Gold = before.Gold + (ulong)data.AddQRN, Cups = before.Cups + data.AddHeroCup };
-        await Until(() => Now == expected, $"the coins and trophies have come home: {Now}, not {expected}");
+        await Until(() => Now == expected, $"the coins and trophies have come home: {expected}");
         await Until(() => GoldShown == $"{expected.Gold}", "the currency bar shows the coins");
         ShotOverTheWorld(won ? "home-after-win" : "home-after-loss");
     }
