@@ -96,6 +96,8 @@ public abstract partial class Scenario : IDisposable
     /// </summary>
     protected virtual bool PlaysMatches => false;
 
+    internal bool PlaysWholeMatches => PlaysMatches;
+
     protected ServerHost StartServer(int port = 0)
     {
         var server = _server = ServerHost.Start(
