@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.CommandLine;
 using System.Diagnostics;
 using Windfall.ContentTools;
@@ -82,11 +83,16 @@ internal static class ScenarioCommand
     private static int PlayAll(PlayOptions options)
     {
         Checkout.PackGameAndTests();
+
+        // Whole matches take the longest, so they start first and do not hold up the end; each play's lines come
+        // together when it ends.
         var plays = ScenarioCatalog
             .All.Where(entry => !entry.IsBenchmark)
             .SelectMany(entry => entry.WindowChoices(options.InWindow).Select(inWindow => (entry, inWindow)))
+            .OrderByDescending(play => play.entry.PlaysMatches)
+            .ThenByDescending(play => play.inWindow)
             .ToList();
-        var failed = 0;
+        var failed = new ConcurrentBag<string>();
         Parallel.ForEach(
             plays,
             new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) },
@@ -94,12 +100,14 @@ internal static class ScenarioCommand
             {
                 var output = new StringWriter();
                 if (!PlayAndReport(play.entry, options with { InWindow = play.inWindow }, output))
-                    Interlocked.Increment(ref failed);
+                    failed.Add(play.entry.Name + (play.inWindow ? " in the window" : ""));
                 Console.Write(output);
             }
         );
-        Console.WriteLine($"scenarios: {plays.Count - failed} passed, {failed} failed");
-        return failed == 0 ? 0 : 1;
+        Console.WriteLine($"scenarios: {plays.Count - failed.Count} passed, {failed.Count} failed");
+        foreach (var name in failed.Order())
+            Console.WriteLine($"FAILED {name}");
+        return failed.IsEmpty ? 0 : 1;
     }
 
     private static bool PlayAndReport(ScenarioEntry scenario, PlayOptions options, TextWriter output)

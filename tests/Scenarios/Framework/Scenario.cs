@@ -65,8 +65,15 @@ public abstract partial class Scenario : IDisposable
             Check(Clock.RealTime < end, $"within {withinSeconds} s {what}");
     }
 
-    /// <summary>In a window: fails on a blank picture, and saves it when a folder for screenshots was given.</summary>
-    protected void Shot(string name) => Check(Run.Window?.Shoot(name) ?? true, $"the picture '{name}' shows something");
+    /// <summary>
+    /// In a window: fails on a blank picture (hardly any colours, nearly all one colour, or mostly black), and saves it
+    /// when a folder for screenshots was given.
+    /// </summary>
+    protected void Shot(string name)
+    {
+        if (Run.Window?.Shoot(name) is { } blank)
+            throw new ScenarioFailure($"The picture '{name}' is blank: {blank}");
+    }
 
     /// <summary>A shot of a screen that has the world behind it, which a leftover backdrop would paint black.</summary>
     protected void ShotOverTheWorld(string name)
@@ -88,6 +95,8 @@ public abstract partial class Scenario : IDisposable
     /// feature in the calm of the waiting area, so that is what they get.
     /// </summary>
     protected virtual bool PlaysMatches => false;
+
+    internal bool PlaysWholeMatches => PlaysMatches;
 
     protected ServerHost StartServer(int port = 0)
     {

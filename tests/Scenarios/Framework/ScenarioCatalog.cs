@@ -30,6 +30,16 @@ internal sealed record ScenarioEntry(string Name, Type Type, WindowUse Window, b
 {
     public Scenario Create() => (Scenario)Activator.CreateInstance(Type)!;
 
+    /// <summary>Whether its rooms play whole matches, which makes it one of the longest.</summary>
+    public bool PlaysMatches
+    {
+        get
+        {
+            using var scenario = Create();
+            return scenario.PlaysWholeMatches;
+        }
+    }
+
     public bool[] WindowChoices(bool windowAsked) =>
         windowAsked || Window == WindowUse.Only ? [true]
         : Window == WindowUse.Also ? [false, true]

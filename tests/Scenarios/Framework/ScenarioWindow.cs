@@ -9,6 +9,8 @@ internal sealed class ScenarioWindow(string scenario, string? shotFolder) : IDis
 {
     private const int FewestColours = 8;
     private const byte DarkLevel = 16;
+    private const float MostOfOneColour = 0.9f;
+    private const float MostDark = 0.5f;
 
     private static readonly TimeSpan DrawInterval = TimeSpan.FromMilliseconds(40);
 
@@ -28,19 +30,38 @@ internal sealed class ScenarioWindow(string scenario, string? shotFolder) : IDis
         _lastDraw = Stopwatch.GetTimestamp();
     }
 
-    /// <summary>False when the picture is blank.</summary>
-    public bool Shoot(string name)
+    /// <summary>Saves the picture when a folder for screenshots was given, and says why it is blank, if it is.</summary>
+    public string? Shoot(string name)
     {
         if (shotFolder is not null)
             Window.SaveScreenshot(Path.Combine(shotFolder, $"{scenario}-{name}.png"));
-        var pixels = MemoryMarshal.Cast<byte, uint>(Window.Capture().Pixels).ToArray();
-        return pixels.Distinct().Skip(FewestColours).Any();
+        return Blankness(Window.Capture().Pixels);
     }
 
     /// <summary>The share of the picture that is black or nearly so.</summary>
-    public float DarkShare()
+    public float DarkShare() => DarkShare(Window.Capture().Pixels);
+
+    /// <summary>
+    /// A picture is blank when it has hardly any colours, when one colour covers nearly all of it, or when it is mostly
+    /// black: what a renderer that draws nothing, or only a clear colour, or only the interface on a black screen gives.
+    /// </summary>
+    internal static string? Blankness(byte[] pixels)
     {
-        var pixels = Window.Capture().Pixels;
+        var counts = new Dictionary<uint, int>();
+        foreach (var colour in MemoryMarshal.Cast<byte, uint>(pixels))
+            counts[colour] = counts.GetValueOrDefault(colour) + 1;
+        var total = Math.Max(1, pixels.Length / 4);
+        if (counts.Count <= FewestColours)
+            return $"it has only {counts.Count} colours";
+        var commonest = (float)counts.Values.Max() / total;
+        if (commonest >= MostOfOneColour)
+            return $"one colour covers {commonest:P0} of it";
+        var dark = DarkShare(pixels);
+        return dark >= MostDark ? $"{dark:P0} of it is black" : null;
+    }
+
+    private static float DarkShare(byte[] pixels)
+    {
         var dark = 0;
         for (var i = 0; i + 3 < pixels.Length; i += 4)
             if (pixels[i] < DarkLevel && pixels[i + 1] < DarkLevel && pixels[i + 2] < DarkLevel)

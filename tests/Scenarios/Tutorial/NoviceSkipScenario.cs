@@ -4,7 +4,7 @@ namespace Windfall.Scenarios;
 
 /// <summary>A new player leaves the lesson by its skip button: a slip of the finger first, then for real.</summary>
 [Scenario("novice-skip", Window = WindowUse.Also)]
-internal sealed class NoviceSkipScenario : LessonScenario
+internal sealed class NoviceSkipScenario : Scenario
 {
     protected override async Task Play()
     {

@@ -1,0 +1,90 @@
+namespace Windfall.Scenarios;
+
+public abstract partial class Scenario
+{
+    protected static UIMissionViewNovice Lesson => UIMissionViewNovice.Instance!;
+
+    /// <summary>The lesson's targets that still stand.</summary>
+    protected static NoviceMark[] LessonTargets =>
+        [.. SimpleMonster.entitySet.OfType<NoviceMark>().Where(mark => !mark.InDie)];
+
+    /// <summary>
+    /// A new guest takes a name, the proposed one unless one is given, and chooses the lesson, which opens behind the
+    /// loading view.
+    /// </summary>
+    protected async Task StartLesson(string? name = null)
+    {
+        StartGame();
+        await TapGuestLogin();
+        if (name is null)
+            await Tap<UINameView>("Confirm");
+        else
+            await EnterName(name);
+        await Tap<UINoviceGuideView>("ConfirmButton");
+        await Until(
+            () => GameScene.ActiveScene is NoviceMission { NoviceMissionMgr: not null } && Mission.InitFinished,
+            "the lesson starts",
+            withinSeconds: 60
+        );
+        await UntilClosed<UiLoadingView>();
+        Check(Mission.IsSingleMission && Mission.IsNovice, "the lesson is played alone");
+        Check(!IsOpen<UIMissionView>(), "the battle screen stays shut");
+    }
+
+    /// <summary>Plays the started lesson to its end with keys and the mouse, and waits for the home screen.</summary>
+    protected async Task PlayLesson()
+    {
+        await Until(() => Lesson.CurStep == ENoviceStep.ShowMoveTip_Begin, "the tour ends", withinSeconds: 20);
+        await Until(() => MoveJoystick.UiObject, "the move stick is given");
+        await Frames(10);
+        await WalkToTheLessonTargets();
+        foreach (var target in LessonTargets)
+            await DragOnto(target);
+        await UntilLessonRoundTwo();
+        await ShootTheLessonTargetsByKey();
+        await Until(() => Lesson.CurStep == ENoviceStep.FinishGrenade, "the closing scene begins");
+        await UntilBackInCity();
+    }
+
+    /// <summary>Holds the forward key along the lesson's arrows until the first round begins.</summary>
+    protected async Task WalkToTheLessonTargets()
+    {
+        Input.ReportKey(Key.W, true);
+        await Until(() => Lesson.CurStep == ENoviceStep.ShowMoveTip_Soon, "halfway, the destination is in sight");
+        await Until(() => LessonTargets.Length == 3, "at the red area, three targets come up");
+        Input.ReportKey(Key.W, false);
+        await Until(() => Lesson.CurStep == ENoviceStep.TechTurnShoot, "round one begins");
+        await Frames(10);
+    }
+
+    /// <summary>Holds the mouse on a target's feet, which drags the fire stick that way, until it falls.</summary>
+    protected async Task DragOnto(NoviceMark target)
+    {
+        Vector2 Feet() => CameraControl.MainCamera!.WorldToScreen(target.Transform.Position).XY;
+        for (var hold = 0; hold < 5 && !target.InDie; hold++)
+        {
+            Input.ReportMouse(Feet());
+            Input.ReportKey(Key.MouseLeft, true);
+            for (var start = Clock.Time; !target.InDie && Clock.Time - start < 2; await Frames())
+                Input.ReportMouse(Feet());
+            Input.ReportKey(Key.MouseLeft, false);
+            await Frames(2);
+        }
+        Check(target.InDie, "dragging the stick onto a target shoots it down");
+    }
+
+    protected async Task UntilLessonRoundTwo()
+    {
+        await Until(() => Lesson.CurStep == ENoviceStep.TechTouchShoot, "round two begins", withinSeconds: 10);
+        await Until(() => LessonTargets.Length == 3, "three more targets come up");
+        await Seconds(0.5f);
+    }
+
+    /// <summary>Holds the fire key, which aims at each target of round two in turn.</summary>
+    protected async Task ShootTheLessonTargetsByKey()
+    {
+        for (var tries = 0; tries < 6 && LessonTargets.Length > 0; tries++)
+            await Press(Key.Space, 2);
+        CheckEqual(0, LessonTargets.Length, "holding the fire key aims at each target in turn");
+    }
+}
