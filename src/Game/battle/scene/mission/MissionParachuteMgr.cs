@@ -243,8 +243,9 @@ public sealed partial class MissionParachuteMgr
     public static void HideUiInAirPlane()
     {
         UIMissionView.ShowHideUi(false);
-        if (XUI_Manager.GetInstance<UIBattleBag>() is { } bag && bag)
-            XUI_Manager.Close<UIBattleBag>();
+        // The bag view is made once for the match, so it is only put away here: closed, nothing would open it again.
+        if (UIBattleBag.ShowBag && UIBattleBag.Instance is { } bag && bag)
+            bag.OnClose();
         if (XUI_Manager.GetInstance<UIGameSettingView>() is not { } settings || !settings)
             return;
 
