@@ -1,3 +1,4 @@
+using System.Globalization;
 using Windfall.LocalServer;
 
 namespace Windfall.Scenarios;
@@ -72,7 +73,10 @@ internal sealed class RoyaleReconnectScenario : RoyaleScenario
         Check(mission == Mission.ActiveMission && hero == Hero, $"the map is not loaded again {when}");
         CheckAsServerHolds(Snapshot());
         if (when == "aboard")
+        {
             Check(Flight.CurState == MissionParachuteMgr.ParachuteState.InAirplane, "the player is still aboard");
+            await CheckAboardAsServerHolds("after the return");
+        }
         CheckRehosted(hosted, $"the robots hosted {when}");
         var mine = HostedBy(GamePlayer.Pid);
         CheckEqual(
@@ -130,6 +134,21 @@ internal sealed class RoyaleReconnectScenario : RoyaleScenario
         CheckEqual(survivors, client.Survivors, "the survivor count");
     }
 
+    /// <summary>The airplane's count of those still aboard is the server's, once the jumps on their way have arrived.</summary>
+    private async Task CheckAboardAsServerHolds(string when)
+    {
+        int server,
+            client;
+        for (var end = Clock.RealTime + 3; ; await Frames())
+        {
+            server = OnRoom(room => room.Fighters.Count(fighter => fighter.State.Stage == Stage.AirPlane));
+            client = int.Parse(TextOf<UIAirPlaneBtn>("AirPlaneLeftTxt"), CultureInfo.InvariantCulture);
+            if (client == server || Clock.RealTime > end)
+                break;
+        }
+        CheckEqual(server, client, $"the count of those aboard {when}");
+    }
+
     private List<ulong> HostedBy(ulong pid) =>
         OnRoom(room =>
             room.Module<RobotEntrants>()
@@ -161,6 +180,8 @@ internal sealed class RoyaleReconnectScenario : RoyaleScenario
         float nearest = float.MaxValue;
         for (float distance; (distance = Flight.CurrentPos.Flat.Length()) <= nearest + 1; await Frames())
             nearest = Math.Min(nearest, distance);
+        if (seesServer)
+            await CheckAboardAsServerHolds("at the jump");
         await Tap(button);
         await Until(() => Flight.CurState == MissionParachuteMgr.ParachuteState.Falling, "the jump is echoed");
         await Until(() => Flight.CurState == MissionParachuteMgr.ParachuteState.Land, "the hero lands", 120);

@@ -64,8 +64,14 @@ public sealed class ChunkInterest : RoomModule
             SendView(player);
     }
 
+    // Those aboard share the airplane, wherever their clients last reported them. A client counts each character that
+    // comes into its sight aboard as one who has jumped, so they must not drift out of one another's sight and back.
     private static bool Sees(RoomPlayer viewer, Fighter fighter) =>
-        fighter != viewer && fighter.IsInWorld && (fighter.Host == viewer || viewer.Chunk.IsNear(fighter.Chunk));
+        fighter != viewer
+        && fighter.IsInWorld
+        && (fighter.Host == viewer || IsAboard(viewer) && IsAboard(fighter) || viewer.Chunk.IsNear(fighter.Chunk));
+
+    private static bool IsAboard(Fighter fighter) => fighter.State.Stage == Stage.AirPlane;
 
     private static void SendLeave(RoomPlayer viewer, Fighter fighter) =>
         viewer.Send("rpc_broad_character_leave_chunk", body => body.WriteLong(fighter.Pid));
@@ -124,6 +130,10 @@ public sealed class ChunkInterest : RoomModule
         );
         foreach (var (viewer, view) in _views)
         {
+            // Nothing of a carried character is replayed, and showing it anew would count as a jump.
+            if (IsAboard(viewer) && IsAboard(player) && view.Contains(player))
+                continue;
+
             if (view.Remove(player))
                 SendLeave(viewer, player);
             Update(viewer, player);
