@@ -27,6 +27,31 @@ public sealed class GunShotTests : GunTest
         Assert.Equal(shots, clip - gun.ClipCount);
     }
 
+    // The shooting control holds back the release of a short automatic press, past this gun's window of 0.2 s.
+    [Theory]
+    [InlineData(false, 0.02, 1)]
+    [InlineData(true, 0.02, 1)]
+    [InlineData(true, 0.15, 1)]
+    [InlineData(true, 0.4, 0)]
+    public void A_tap_of_the_fire_stick_fires_a_gun_that_shoots_on_a_quick_release(
+        bool autoAim,
+        double holdSeconds,
+        int shots
+    )
+    {
+        var chr = Shooter();
+        var gun = Arm(chr, TapGun, 0);
+        chr.GunMgr.AddAttackSpeed(4);
+        var clip = gun.ClipCount;
+
+        chr.ShootMgr.StartShoot(autoAim);
+        RunWithTimers(holdSeconds);
+        chr.ShootMgr.StopShoot();
+        RunWithTimers(1);
+
+        Assert.Equal(shots, clip - gun.ClipCount);
+    }
+
     [Fact]
     public void The_last_bullet_starts_a_reload_that_fills_the_clip_from_the_reserve()
     {

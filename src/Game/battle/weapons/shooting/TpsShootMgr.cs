@@ -132,7 +132,7 @@ public sealed class TpsShootMgr : ShootMgrBase
 
         _releaseStopShoot = true;
         _releastStopShootTime = Clock.Time;
-        if (_bAutoShoot && Clock.Time - _startShootTime < DoubleClickInterval)
+        if (_bAutoShoot && Clock.Time - _startShootTime < DoubleClickInterval && !ShootsOnQuickRelease)
         {
             _delayStopShoot = true;
             _delayStopShootTime = Clock.Time + DoubleClickInterval;
@@ -142,6 +142,10 @@ public sealed class TpsShootMgr : ShootMgrBase
     }
 
     public override void CancelShoot() => RealStopShoot(true);
+
+    // Such a gun shoots only on a release within one shot interval, which a held-back release would miss.
+    private bool ShootsOnQuickRelease =>
+        Master.GunMgr.MasterGun is { } gun && gun && gun.FirePatternMgr.GetFireType() == FireType.ReleaseAuto;
 
     public void RealStopShoot(bool bCancel)
     {
