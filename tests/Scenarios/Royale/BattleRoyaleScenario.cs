@@ -291,6 +291,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
     private readonly RobotCensus _census = new();
     private readonly HashSet<ulong> _met = [];
     private int _heroHits;
+    private string _heroFall = "";
 
     /// <summary>Reads the item rows, and counts on the server the hero's hits and what the robots do.</summary>
     private void ListenToTheFight()
@@ -302,6 +303,13 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
             foreach (var row in room.Server.Tables.All<BattleItemRow>())
                 _items[row.Id] = row;
             _census.Listen(Server.Game, room);
+            room.Module<HitPoints>().Died += (dead, by) =>
+            {
+                if (dead.Pid == hero)
+                    _heroFall =
+                        $"by {(by.RobotId != 0 ? "a robot" : by == dead ? "itself or the zone" : "a player")}, "
+                        + $"{room.Module<HitPoints>().LastBlow(dead)}";
+            };
             room.Module<HitPoints>().Hurted += (victim, attacker, _, _, _) =>
             {
                 if (attacker.Pid == hero && victim.RobotId != 0)
@@ -385,22 +393,29 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
             await KeepInside();
         }
         Input.ReportKey(Key.MouseLeft, false);
-        Check(!Hero.InDie, "the hero survives the fighting");
+        Check(
+            !Hero.InDie,
+            $"the hero survives the fighting; it fell {_heroFall}, with {MedicineCount()} medicines and {Rounds()} rounds"
+        );
         Check(ZoneLog.ShootNumber > shotsBefore, $"the hero fires: {ZoneLog.ShootNumber - shotsBefore} shots");
         int heroKills = HeroKills();
         Check(heroKills >= 1, $"the hero's own shots take robots out: {heroKills}");
 
         // Any robot still standing when the last circle has closed, or the time is up, falls on the server's side.
-        int leftToServer = 0;
-        foreach (
-            var pid in OnRoom(room =>
-                room.Fighters.Where(fighter => fighter.Pid != GamePlayer.Pid && fighter.State.Life != Life.Dead)
-                    .Select(fighter => fighter.Pid)
-                    .ToList()
-            )
-        )
+        // Those that were never brought in are the zone's at the last circle, as the server thins them.
+        int leftInWorld = 0,
+            leftWaiting = 0;
+        var standing = OnRoom(room =>
+            room.Fighters.Where(fighter => fighter.Pid != GamePlayer.Pid && fighter.State.Life != Life.Dead)
+                .Select(fighter => (fighter.Pid, fighter.IsInWorld))
+                .ToList()
+        );
+        foreach (var (pid, inWorld) in standing)
         {
-            leftToServer++;
+            if (inWorld)
+                leftInWorld++;
+            else
+                leftWaiting++;
             if (_met.Contains(pid))
                 _endedNear++;
             Server.Game.Run(() =>
@@ -430,7 +445,8 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         Report("robots that the hero met", _met.Count);
         Report("robots taken out by robots", RobotKillsByRobots());
         Report("robots that the hero met taken out by the server", _endedNear);
-        Report("robots left to the server at the end", leftToServer);
+        Report("robots in the world left to the server at the end", leftInWorld);
+        Report("robots never brought in, left to the last circle", leftWaiting);
         Report("the hero's shots", ZoneLog.ShootNumber - shotsBefore);
         Report("the hero's hits", Volatile.Read(ref _heroHits));
         Report("medicines used", _heals);
