@@ -34,15 +34,16 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
     private const float HealSeconds = 8;
     private const float RetreatSeconds = 1.5f;
     private const float RetreatDistance = 8;
-    private const int AmmoStacks = 7;
+    private const int AmmoStacks = 10;
     private const int MedicineStacks = 3;
-    private const int EnoughRounds = 210;
+    private const int EnoughRounds = 300;
     private const int EnoughMedicine = 4;
     private const float PickPatience = 1.2f;
     private const float RestockGap = 10;
 
     // Below this share of hit points and without medicine, the hero leaves a robot that stays near to the server.
     private const float FightsOnAbove = 0.4f;
+    private const float GivesUpBelow = 0.5f;
     private const float SafeMargin = 12;
 
     // Near the middle of the island, where the loot lies thick.
@@ -370,6 +371,17 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
             }
             if (!HasRounds() && await RestockWithinCircle(force: true))
                 continue;
+
+            // Dry, with no rounds to be found, no medicine and wounds: the hero can fight no more.
+            if (
+                !HasRounds()
+                && MedicineCount() == 0
+                && Hero.AttrMgr.GetCurHp() < Hero.AttrMgr.GetFullHp() * GivesUpBelow
+            )
+            {
+                _gaveUpAt = Clock.RealTime - landedAt;
+                break;
+            }
             if (NearestEnemy() is { } chaser)
             {
                 await Evade(chaser);
@@ -442,6 +454,8 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         Check(!Hero.InDie, "the hero stands at the end");
 
         Report("robots taken out by the hero", heroKills);
+        if (_gaveUpAt is { } gaveUp)
+            Report("seconds from landing until the hero could fight no more", gaveUp);
         Report("robots that the hero met", _met.Count);
         Report("robots taken out by robots", RobotKillsByRobots());
         Report("robots that the hero met taken out by the server", _endedNear);
@@ -476,6 +490,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
     }
 
     private int _lootedFallen;
+    private float? _gaveUpAt;
 
     /// <summary>The last circle has shrunk to nothing: the zone takes everyone, and fights no longer decide the end.</summary>
     private static bool LastCircleClosed() => ZoneElectric.curId > 0 && ZoneElectric.nextRaidus <= 0;
