@@ -25,8 +25,8 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
     private readonly RobotCensus _census = new();
 
     /// <summary>
-    /// Standing idle inside the circle, the hero is found and hit by robots until it falls (to a robot, or to the last
-    /// circle), may watch, and reaches the result.
+    /// Standing idle in the open inside the circle, the hero is found and hit by robots, in vests that let them throw
+    /// grenades, until one takes it out before the last circle does; it may watch that robot, and reaches the result.
     /// </summary>
     private async Task StandIdle()
     {
@@ -72,22 +72,14 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
 
         var offer = await UntilOpen<UIWitnessView>();
         await Until(() => IsShown<UIWitnessView>("Root"), "the offer to watch shows", withinSeconds: 6);
-        if (killer != ulong.MaxValue)
-        {
-            CheckEqual(UIWitnessView.WitnessType.Enemy, offer.Type, "what the offer watches, with no team mate");
-            await Until(
-                () => Widget<UIWitnessView>("WitnessBtn1") is XUI_Button { isEnable: true },
-                "watching is allowed"
-            );
-            await Tap<UIWitnessView>("WitnessBtn1");
-            await Until(() => ZoneWitness.WitnessId == killer, "the hero watches the robot that took it out");
-            Check(IsShown<UIWitnessView>("ExitWitnessBtn"), "the way out of watching shows");
-            await Seconds(1);
-            Shot("watching");
-            await Tap<UIWitnessView>("ExitWitnessBtn");
-        }
-        else
-            await Tap<UIWitnessView>("CancelBtn1");
+        CheckEqual(UIWitnessView.WitnessType.Enemy, offer.Type, "what the offer watches, with no team mate");
+        await Until(() => Widget<UIWitnessView>("WitnessBtn1") is XUI_Button { isEnable: true }, "watching is allowed");
+        await Tap<UIWitnessView>("WitnessBtn1");
+        await Until(() => ZoneWitness.WitnessId == killer, "the hero watches the robot that took it out");
+        Check(IsShown<UIWitnessView>("ExitWitnessBtn"), "the way out of watching shows");
+        await Seconds(1);
+        Shot("watching");
+        await Tap<UIWitnessView>("ExitWitnessBtn");
         await UntilOpen<UIGameOver>();
         var data = ZoneGameOver.Data!;
         Check(data is { IsWin: false, Rank: > 1 }, $"the result of a fallen player: rank {data.Rank}");
