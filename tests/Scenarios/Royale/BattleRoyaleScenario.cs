@@ -356,6 +356,13 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         )
         {
             Tick();
+            if (UIBattleBag.ShowBag)
+            {
+                // Opened by a stray tap: its key puts it away again.
+                _bagsClosed++;
+                await Press(Key.B);
+                continue;
+            }
             if (await HealWhenWounded())
                 continue;
             if (NearestEnemy() is { } near && HasRounds() && CanFightOn())
@@ -467,6 +474,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         Report("medicines that healed", _healed);
         Report("items picked from the list", _picked);
         Report("piles of the fallen looted", _lootedFallen);
+        Report("times the bag was put away in a fight", _bagsClosed);
         Report("seconds from landing to the end", Clock.RealTime - landedAt);
         CheckRobotsPlayed();
         Shot("last-survivor");
@@ -490,6 +498,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
     }
 
     private int _lootedFallen;
+    private int _bagsClosed;
     private float? _gaveUpAt;
 
     /// <summary>The last circle has shrunk to nothing: the zone takes everyone, and fights no longer decide the end.</summary>
@@ -609,13 +618,18 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         // release is tapped, two frames down and two up; when a burst is over and nothing comes out, the finger lifts
         // for a frame and presses again.
         var place = enemy.Transform.Position;
-        Input.ReportMouse(CameraControl.MainCamera!.WorldToScreen(Lead(enemy)).XY);
+        var aim = CameraControl.MainCamera!.WorldToScreen(Lead(enemy)).XY;
+        Input.ReportMouse(aim);
         if (ZoneLog.ShootNumber != _shotsSeen)
             (_shotsSeen, _lastShotAt) = (ZoneLog.ShootNumber, Clock.RealTime);
         bool held = Input.IsHeld(Key.MouseLeft);
         bool taps = Hero.GunMgr.MasterGun is { } gun && gun && gun.FirePatternMgr.GetFireType() == FireType.ReleaseAuto;
         bool idle = Clock.RealTime - _lastShotAt > RepressAfter && !Hero.StateMgr.Has(EChrState.Reload);
         bool press = taps ? ++_tapFrame % 4 < 2 : !(idle && held);
+
+        // A fresh press over a button would press the button, not the fire stick: a person aims past it.
+        if (press && !held && UiSystem.HitTest(aim) is not null)
+            press = false;
         Input.ReportKey(Key.MouseLeft, press);
         if (idle && !held)
             _lastShotAt = Clock.RealTime;
