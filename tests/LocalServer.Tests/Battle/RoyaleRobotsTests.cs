@@ -4,6 +4,8 @@ namespace Windfall.LocalServer.Tests;
 public sealed class RoyaleRobotsTests : PlayerTest
 {
     private const int MatchDifficulty = 2;
+    private const int Vest = 3001;
+    private const int VestShield = 50;
 
     private readonly Room _room;
     private readonly RoomPlayer _ann;
@@ -17,6 +19,11 @@ public sealed class RoyaleRobotsTests : PlayerTest
             "battle/character/character_attr",
             "id|maxHp|speed|sprintSpeedGun|sprintSpeed|sprintSpeedSheep|skillAtk|grenadesAtk|gunAtk|swordAtk",
             "1|1000|5|6|7|8|1|1|1|1"
+        );
+        SetTable(
+            "battle/zoneitem/zoneitem",
+            "id|className|type|count|occCount|endurance|extand|addShield|bulletId|rarity|tableId",
+            $"{Vest}|ArmorData|3|1|1|{VestShield}|0|0|0|1|0"
         );
         SetTable(
             "battle/battle_grounds/battleground",
@@ -46,6 +53,34 @@ public sealed class RoyaleRobotsTests : PlayerTest
         Server.Run(() => _room.Module<MatchFlow>().Board());
         Assert.Equal(MatchDifficulty, NextCommand("zone_robot_change_diff").ReadInt());
         Assert.Equal(MatchDifficulty, Server.Run(() => _room.Module<RobotEntrants>().Difficulty));
+    }
+
+    [Fact]
+    public void A_robot_brought_in_wears_a_vest_that_its_host_is_told_of()
+    {
+        Server.Run(() =>
+        {
+            _room.Module<MatchFlow>().Board();
+            _room.SetState(RoomState.Running);
+        });
+        _client.Send(
+            TestClient.CommandFrame(
+                _ann.Pid,
+                "zone_robot_new",
+                body =>
+                {
+                    body.WriteInt(0);
+                    body.WriteVector3(new(3, 0, 4));
+                }
+            )
+        );
+
+        var shield = NextCommand("zone_chr_shield_init");
+        var robot = Server.Run(() => _room.Fighters.First(fighter => fighter.RobotId != 0 && fighter.IsInWorld));
+        Assert.Equal(robot.Pid, shield.ReadUlong());
+        Assert.Equal(VestShield, shield.ReadInt());
+        Assert.Equal(VestShield, shield.ReadInt());
+        Assert.Equal((VestShield, VestShield), Server.Run(() => (robot.State.Shield, robot.State.MaxShield)));
     }
 
     /// <summary>The body of the next battle command of that name; whatever comes before it is passed over.</summary>

@@ -22,14 +22,17 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
 
     private const float IdleSeconds = 360;
 
+    private readonly RobotCensus _census = new();
+
     /// <summary>
-    /// Standing idle inside the circle, the hero is found and hit by robots until it falls (to a robot, or to the last
-    /// circle), may watch, and reaches the result.
+    /// Standing idle in the open inside the circle, the hero is found and hit by robots, in vests that let them throw
+    /// grenades, until one takes it out before the last circle does; it may watch that robot, and reaches the result.
     /// </summary>
     private async Task StandIdle()
     {
         ulong killer = 0;
         int robotHits = 0;
+        Server.Game.Run(() => _census.Listen(Server.Game, BattleRooms.PlayerOf(GamePlayer.Pid)!.Room));
         Server.Game.Run(() =>
         {
             var hitPoints = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<HitPoints>();
@@ -45,37 +48,82 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
             };
         });
         float idleFrom = Clock.RealTime;
-        await Until(() => Hero.InDie, "the idle hero falls", IdleSeconds);
+        await Until(
+            () =>
+            {
+                _census.Tick();
+                return Hero.InDie;
+            },
+            "the idle hero falls",
+            IdleSeconds
+        );
+        Console.WriteLine($"What the robots did: {_census}");
+        Report("robot reloads", _census.Reloads);
+        Report("robot grenades", _census.Grenades);
+        Report("robot runs out of the zone", _census.ZoneRuns);
+        Check(_census.Reloads > 0, "robots reload");
+        Check(_census.Grenades > 0, "robots in vests throw grenades at the idle hero");
         Report("seconds that the idle hero stood", Clock.RealTime - idleFrom);
         await Until(() => Volatile.Read(ref killer) != 0, "the server has the hero's fall");
         Check(robotHits > 0, "robots find the idle hero and hit it");
         Report("robot hits on the idle hero", robotHits);
 
-        // Robots take an idle hero out mostly before the last circle closes, but not always: the zone may be first.
-        Report("the idle hero was taken out by a robot", killer != ulong.MaxValue ? 1 : 0);
+        Check(killer != ulong.MaxValue, "a robot takes the idle hero out, before the zone does");
 
         var offer = await UntilOpen<UIWitnessView>();
         await Until(() => IsShown<UIWitnessView>("Root"), "the offer to watch shows", withinSeconds: 6);
-        if (killer != ulong.MaxValue)
-        {
-            CheckEqual(UIWitnessView.WitnessType.Enemy, offer.Type, "what the offer watches, with no team mate");
-            await Until(
-                () => Widget<UIWitnessView>("WitnessBtn1") is XUI_Button { isEnable: true },
-                "watching is allowed"
-            );
-            await Tap<UIWitnessView>("WitnessBtn1");
-            await Until(() => ZoneWitness.WitnessId == killer, "the hero watches the robot that took it out");
-            Check(IsShown<UIWitnessView>("ExitWitnessBtn"), "the way out of watching shows");
-            await Seconds(1);
-            Shot("watching");
-            await Tap<UIWitnessView>("ExitWitnessBtn");
-        }
-        else
-            await Tap<UIWitnessView>("CancelBtn1");
+        CheckEqual(UIWitnessView.WitnessType.Enemy, offer.Type, "what the offer watches, with no team mate");
+        await Until(() => Widget<UIWitnessView>("WitnessBtn1") is XUI_Button { isEnable: true }, "watching is allowed");
+        await Tap<UIWitnessView>("WitnessBtn1");
+        await Until(() => ZoneWitness.WitnessId == killer, "the hero watches the robot that took it out");
+        Check(IsShown<UIWitnessView>("ExitWitnessBtn"), "the way out of watching shows");
+        await Seconds(1);
+        Shot("watching");
+        await Tap<UIWitnessView>("ExitWitnessBtn");
         await UntilOpen<UIGameOver>();
         var data = ZoneGameOver.Data!;
         Check(data is { IsWin: false, Rank: > 1 }, $"the result of a fallen player: rank {data.Rank}");
         Shot("result");
+    }
+
+    // Where the idle hero stands: on level, open ground, as one who stops in a field, so that robots meet it there.
+    private const float LevelWithin = 1.2f;
+    private const float LookAround = 12;
+    private const int Directions = 8;
+    private const int OpenDirectionsWanted = 7;
+
+    /// <summary>The loot point nearest the circle's centre that lies in the open, on ground that is level round it.</summary>
+    private Vector3 OpenGroundInside()
+    {
+        var centre = ZoneElectric.GetWorldPos(ZoneElectric.targetX, ZoneElectric.targetZ);
+        var points = OnRoom(room =>
+            room.Mission.Region(room.Server.Tables, "region_dropitem").Select(point => point.Position).ToList()
+        );
+        var open = points
+            .Where(IsOpenGround)
+            .OrderBy(point => Vector3.Distance(point.Flat, centre.Flat))
+            .FirstOrDefault();
+        return open == default ? points.MinBy(point => Vector3.Distance(point.Flat, centre.Flat)) : open;
+    }
+
+    private static bool IsOpenGround(Vector3 point)
+    {
+        var standing = point;
+        if (!ZoneRobot.CheckTargetPosValid(ref standing))
+            return false;
+        int open = 0;
+        for (int i = 0; i < Directions; i++)
+        {
+            float angle = i * 2 * MathF.PI / Directions;
+            var around = standing + LookAround * new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
+            float y = GameUtility.GetGroundY(around);
+            if (
+                Math.Abs(y - standing.Y) < LevelWithin
+                && !GameUtility.HasObjectObstruct(standing + Vector3.Up, around with { Y = y + 1 })
+            )
+                open++;
+        }
+        return open >= OpenDirectionsWanted;
     }
 
     private async Task StayAboard()
@@ -137,12 +185,7 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         await ShootWide("in-the-zone");
 
         // Back inside, the loss stops and the screen clears.
-        var inside = ZoneElectric.GetWorldPos(ZoneElectric.targetX, ZoneElectric.targetZ);
-        var ground = OnRoom(room =>
-            room.Mission.Region(room.Server.Tables, "region_dropitem")
-                .Select(point => point.Position)
-                .MinBy(point => Vector3.Distance(point.Flat, inside.Flat))
-        );
+        var ground = OpenGroundInside();
         Server.Game.Run(() =>
         {
             var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;

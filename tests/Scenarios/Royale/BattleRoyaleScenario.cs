@@ -12,9 +12,15 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
     private const int Entrants = 30;
     private const float FightRange = 12;
     private const float ChaseRange = 40;
-    private const float FightSeconds = 240;
-    private const float LastFightSeconds = 90;
-    private const int WantedKills = 1;
+    private const float FightSeconds = 420;
+    private const float KeepAway = 5;
+    private const float SideStepMin = 0.6f;
+    private const float SideStepMax = 1.4f;
+
+    // How the hero leads a moving robot: bullets fly about this fast, and the body takes a moment to turn.
+    private const float BulletSpeed = 80;
+    private const float AimDelay = 0.05f;
+    private const float MaxTrackedSpeed = 12;
 
     // A burst gun fires its burst once a press: with nothing coming out for this long, the finger lifts and presses again.
     private const float RepressAfter = 0.25f;
@@ -26,11 +32,18 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
     private static readonly int[] Medicines = [2002, 2001];
     private const float HealBelow = 0.6f;
     private const float HealSeconds = 8;
-    private const int AmmoStacks = 4;
+    private const float RetreatSeconds = 1.5f;
+    private const float RetreatDistance = 8;
+    private const int AmmoStacks = 10;
     private const int MedicineStacks = 3;
+    private const int EnoughRounds = 300;
+    private const int EnoughMedicine = 4;
+    private const float PickPatience = 1.2f;
+    private const float RestockGap = 10;
 
     // Below this share of hit points and without medicine, the hero leaves a robot that stays near to the server.
     private const float FightsOnAbove = 0.4f;
+    private const float GivesUpBelow = 0.5f;
     private const float SafeMargin = 12;
 
     // Near the middle of the island, where the loot lies thick.
@@ -106,6 +119,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
 
     private async Task Loot()
     {
+        ListenToTheFight();
         for (int attempt = 0; attempt < 4 && ZoneBag.GunList[0] is null; attempt++)
         {
             var (uid, at) = NearestGun();
@@ -119,12 +133,11 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         await Until(() => Hero.GunMgr.MasterGun is { } held && held, "the gun is in hand");
 
         // Then the rounds for it, a vest and medicine, where they lie near.
-        int gunId = Hero.GunMgr.MasterGun!.Deploy.id;
-        int ammo = OnRoom(room => room.Server.Tables.Find<BattleItemRow>(gunId)?.BulletId ?? 0);
-        for (int stack = 0; stack < AmmoStacks; stack++)
-            await LootNear(row => row.Id == ammo, "rounds");
-        await LootNear(row => row.Type == BattleItemRow.Armor, "a vest");
-        for (int stack = 0; stack < MedicineStacks; stack++)
+        for (int stack = 0; stack < AmmoStacks && NeedsRounds(); stack++)
+            await LootNear(row => row.Id == HeldAmmo(), "rounds");
+        if (Hero.ShieldMgr.CurrValue <= 0)
+            await LootNear(row => row.Type == BattleItemRow.Armor, "a vest");
+        for (int stack = 0; stack < MedicineStacks && NeedsMedicine(); stack++)
             await LootNear(row => Array.IndexOf(Medicines, row.Id) >= 0, "medicine");
         Check(
             Hero.GunMgr.BulletMgr.GetGunClip(Hero.GunMgr.MasterGun!.Deploy.BulletType) > 0,
@@ -144,34 +157,99 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         await LootAt(at);
     }
 
-    /// <summary>Uses medicine, as the medicine button's key does, when wounded and none is running.</summary>
-    private async Task HealWhenWounded()
+    /// <summary>The rounds that the gun in hand fires.</summary>
+    private int HeldAmmo() =>
+        Hero.GunMgr.MasterGun is { } gun && gun && _items.TryGetValue(gun.Deploy.id, out var row) ? row.BulletId : 0;
+
+    private static int Rounds() =>
+        Hero.GunMgr.MasterGun is { } gun && gun
+            ? gun.ClipCount + Hero.GunMgr.BulletMgr.GetGunClip(gun.Deploy.BulletType)
+            : 0;
+
+    private static bool NeedsRounds() => Rounds() < EnoughRounds;
+
+    private static int MedicineCount() => Medicines.Sum(id => ZoneBag.GetDataByTableId(id)?.Count ?? 0);
+
+    private static bool NeedsMedicine() => MedicineCount() < EnoughMedicine;
+
+    /// <summary>What is worth a tap on the pick-up list: a gun for empty hands, rounds, a vest, medicine.</summary>
+    private bool Wanted(int itemId)
+    {
+        if (!_items.TryGetValue(itemId, out var row))
+            return false;
+        if (row.Type == BattleItemRow.Gun)
+            return ZoneBag.GunList[0] is null && Array.IndexOf(QuickGuns, itemId) >= 0;
+        if (row.Type == BattleItemRow.Bullet)
+            return itemId == HeldAmmo() && NeedsRounds();
+        if (row.Type == BattleItemRow.Armor)
+            return Hero.ShieldMgr.CurrValue <= 0;
+        return Array.IndexOf(Medicines, itemId) >= 0 && NeedsMedicine();
+    }
+
+    /// <summary>Taps the wanted entries of the pick-up list while it offers any, as a person sorts through a pile.</summary>
+    private async Task PickWanted()
+    {
+        var list = View<UIPickItemView>();
+        for (float quietUntil = Clock.RealTime + PickPatience; Clock.RealTime < quietUntil; await Frames())
+        {
+            var entry = list.ShowingItems.FirstOrDefault(cell =>
+                cell.Data is { } data && Wanted(data.Tid) && cell.Toggle is { } toggle && CanTap(toggle)
+            );
+            if (entry is null)
+                continue;
+            await TapAt(CenterOf(entry.Toggle!));
+            _picked++;
+            await Seconds(0.3f);
+            quietUntil = Clock.RealTime + PickPatience;
+        }
+    }
+
+    /// <summary>Uses medicine, as the medicine button's key does, when wounded: first out of the line of fire.</summary>
+    private async Task<bool> HealWhenWounded()
     {
         if (Hero.AttrMgr.GetCurHp() > Hero.AttrMgr.GetFullHp() * HealBelow || Clock.RealTime < _healedAt + HealSeconds)
-            return;
-        if (!Medicines.Any(id => ZoneBag.GetDataByTableId(id) is { Count: > 0 }))
-            return;
+            return false;
+        if (MedicineCount() == 0)
+            return false;
         _healedAt = Clock.RealTime;
         _heals++;
         Input.ReportKey(Key.MouseLeft, false);
+
+        // Backs away from the nearest robot, inside the circle, before stopping to heal.
+        if (NearestEnemy() is { } enemy)
+        {
+            var away = (Here - enemy.Transform.Position).Flat.Normalized;
+            var to = Here + RetreatDistance * away;
+            for (float end = Clock.RealTime + RetreatSeconds; Clock.RealTime < end && !Hero.InDie; await Frames())
+            {
+                Tick();
+                Follow(OutsideCircle() ?? to);
+            }
+        }
         StopSteering();
         float before = Hero.AttrMgr.GetCurHp();
         await Press(Key.H);
 
         // Medicine takes a while to use: the hero holds still and holds fire until it has healed.
         for (float end = Clock.RealTime + HealSeconds; Clock.RealTime < end && Hero.AttrMgr.GetCurHp() <= before; )
+        {
+            Tick();
             await Frames();
+        }
         if (Hero.AttrMgr.GetCurHp() > before)
             _healed++;
+        return true;
     }
 
     private int _healed;
+    private int _picked;
 
     private float _landedAt;
     private float? _firstEnemyAt;
 
     protected override void WhileWalking()
     {
+        Tick();
         if (_firstEnemyAt is null && _landedAt > 0 && NearestEnemy() is not null)
             _firstEnemyAt = Clock.RealTime;
     }
@@ -179,20 +257,11 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
     private float _healedAt = -100;
     private int _heals;
 
-    /// <summary>Walks to a place and picks up what lies there.</summary>
+    /// <summary>Walks to a place and taps what is wanted of what lies there.</summary>
     private async Task LootAt(Vector3 at)
     {
         await WalkTo(at, withinSeconds: 40, closeEnough: 0.8f);
-        await Seconds(1);
-
-        // The pick-up panel is not there yet: these are the calls that it makes.
-        foreach (var drop in DropItem.EntitySet.ToList())
-        {
-            if (drop && drop.Data is { } data && Vector3.Distance(drop.Transform.Position.Flat, Here.Flat) < 2.5f)
-                ZonePickItem.TryPickDropData(data, null, showTip: true, -1);
-            await Seconds(0.3f);
-        }
-        await Seconds(0.5f);
+        await PickWanted();
     }
 
     /// <summary>The nearest of the server's loot that is wanted: the client knows only what lies near.</summary>
@@ -219,9 +288,56 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
             : NearestLoot(row => Array.IndexOf(QuickGuns, row.Id) >= 0);
     }
 
+    private readonly Dictionary<int, BattleItemRow> _items = [];
+    private readonly RobotCensus _census = new();
+    private readonly HashSet<ulong> _met = [];
+    private int _heroHits;
+    private string _heroFall = "";
+
+    /// <summary>Reads the item rows, and counts on the server the hero's hits and what the robots do.</summary>
+    private void ListenToTheFight()
+    {
+        ulong hero = GamePlayer.Pid;
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(hero)!.Room;
+            foreach (var row in room.Server.Tables.All<BattleItemRow>())
+                _items[row.Id] = row;
+            _census.Listen(Server.Game, room);
+            room.Module<HitPoints>().Died += (dead, by) =>
+            {
+                if (dead.Pid == hero)
+                    _heroFall =
+                        $"by {(by.RobotId != 0 ? "a robot" : by == dead ? "itself or the zone" : "a player")}, "
+                        + $"{room.Module<HitPoints>().LastBlow(dead)}";
+            };
+            room.Module<HitPoints>().Hurted += (victim, attacker, _, _, _) =>
+            {
+                if (attacker.Pid == hero && victim.RobotId != 0)
+                    Interlocked.Increment(ref _heroHits);
+            };
+        });
+    }
+
+    private float _serverLookAt;
+
+    /// <summary>Keeps count on every frame: the robots' doings, and the robots that the hero has met.</summary>
+    private void Tick()
+    {
+        _census.Tick();
+        if (Clock.RealTime > _serverLookAt)
+        {
+            _serverLookAt = Clock.RealTime + 0.5f;
+            Server.Game.Run(() => _census.TickServer(OwnRoom));
+        }
+        if (NearestEnemy() is { } near)
+            _met.Add(near.UniqueId);
+    }
+
     /// <summary>
-    /// A robot comes near within a minute, and the hero fights every robot that comes near with its own shots, while
-    /// keeping inside the circles. The robots that never come near fall on the server's side at the end.
+    /// A robot comes near within a minute, and the hero fights every robot that comes near with its own shots, loots
+    /// between fights, heals out of the line of fire, takes what the fallen leave and keeps inside the circles, until
+    /// the match ends. Robots that the hero never met fall to the zone, as the server thins them out.
     /// </summary>
     private async Task FightToTheEnd()
     {
@@ -231,81 +347,187 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         Shot("enemy");
 
         int shotsBefore = ZoneLog.ShootNumber;
-        float fightUntil = Clock.RealTime + FightSeconds;
         bool firingShown = false;
-        while (Clock.RealTime < fightUntil && HeroKills() < WantedKills && !Hero.InDie)
+        var fallen = new List<Vector3>();
+        for (
+            float endBy = Clock.RealTime + FightSeconds;
+            Clock.RealTime < endBy && !Hero.InDie && !IsOver() && !LastCircleClosed();
+
+        )
         {
-            await HealWhenWounded();
-            if (NearestEnemy() is { } near)
+            Tick();
+            if (UIBattleBag.ShowBag)
             {
-                await Engage(near);
+                // Opened by a stray tap: its key puts it away again.
+                _bagsClosed++;
+                await Press(Key.B);
+                continue;
+            }
+            if (await HealWhenWounded())
+                continue;
+            if (NearestEnemy() is { } near && HasRounds() && CanFightOn())
+            {
+                if (await Engage(near) is { } fell)
+                    fallen.Add(fell);
                 if (!firingShown && ZoneLog.ShootNumber > shotsBefore + 10)
                 {
                     Shot("firing");
                     firingShown = true;
                 }
+                continue;
             }
-            else
-                await KeepInside();
+            if (!HasRounds() && await RestockWithinCircle(force: true))
+                continue;
+
+            // Dry, with no rounds to be found, no medicine and wounds: the hero can fight no more.
+            if (
+                !HasRounds()
+                && MedicineCount() == 0
+                && Hero.AttrMgr.GetCurHp() < Hero.AttrMgr.GetFullHp() * GivesUpBelow
+            )
+            {
+                _gaveUpAt = Clock.RealTime - landedAt;
+                break;
+            }
+            if (NearestEnemy() is { } chaser)
+            {
+                await Evade(chaser);
+                continue;
+            }
+
+            // Between fights: what the fallen left, then more where the hero runs short.
+            if (fallen.Count > 0)
+            {
+                var at = fallen[^1];
+                fallen.RemoveAt(fallen.Count - 1);
+                if (OutsideCircleAt(at) is null && Vector3.Distance(at.Flat, Here.Flat) < LootReach)
+                {
+                    await LootAt(at);
+                    _lootedFallen++;
+                }
+                continue;
+            }
+            if (await RestockWithinCircle())
+                continue;
+            await KeepInside();
         }
         Input.ReportKey(Key.MouseLeft, false);
-        Check(!Hero.InDie, "the hero survives the fighting");
+        Check(
+            !Hero.InDie,
+            $"the hero survives the fighting; it fell {_heroFall}, with {MedicineCount()} medicines and {Rounds()} rounds"
+        );
         Check(ZoneLog.ShootNumber > shotsBefore, $"the hero fires: {ZoneLog.ShootNumber - shotsBefore} shots");
         int heroKills = HeroKills();
         Check(heroKills >= 1, $"the hero's own shots take robots out: {heroKills}");
-        Report("robots taken out by the hero", heroKills);
-        Report("robots taken out by robots", RobotKillsByRobots());
 
-        Report("medicines used", _heals);
-        Report("medicines that healed", _healed);
-
-        // The robots that never came near fall on the server's side; one that stands near is fought to the end, while
-        // the hero has rounds, and medicine or hit points to spare, for a while.
-        for (float endBy = Clock.RealTime + LastFightSeconds; ; )
+        // Any robot still standing when the last circle has closed, or the time is up, falls on the server's side.
+        // Those that were never brought in are the zone's at the last circle, as the server thins them.
+        int leftInWorld = 0,
+            leftWaiting = 0;
+        var standing = OnRoom(room =>
+            room.Fighters.Where(fighter => fighter.Pid != GamePlayer.Pid && fighter.State.Life != Life.Dead)
+                .Select(fighter => (fighter.Pid, fighter.IsInWorld))
+                .ToList()
+        );
+        foreach (var (pid, inWorld) in standing)
         {
-            Check(!Hero.InDie, "the hero stands while the last robots fall");
-            await HealWhenWounded();
-            if (Clock.RealTime < endBy && HasRounds() && CanFightOn() && NearestEnemy() is { } near)
-            {
-                await Engage(near);
-                continue;
-            }
-            // The ones that never came near go first.
-            var nearPids = Character
-                .entitySet.Where(chr => chr && chr != Hero && !chr.InDie && IsNear(chr))
-                .Select(chr => chr.UniqueId)
-                .ToHashSet();
-            var far = OnRoom(room =>
-                room.Fighters.Where(fighter => fighter.Pid != GamePlayer.Pid && fighter.State.Life != Life.Dead)
-                    .Select(fighter => fighter.Pid)
-                    .OrderBy(nearPids.Contains)
-                    .FirstOrDefault()
-            );
-            if (far == 0)
-                break;
-            if (nearPids.Contains(far))
+            if (inWorld)
+                leftInWorld++;
+            else
+                leftWaiting++;
+            if (_met.Contains(pid))
                 _endedNear++;
             Server.Game.Run(() =>
             {
                 var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
-                if (room.Find(far) is { State.Life: not Life.Dead } fighter)
+                if (room.Find(pid) is { State.Life: not Life.Dead } fighter)
                     room.Module<HitPoints>()
-                        .Change(fighter, fighter, -fighter.State.Hp, SafeZone.ZoneDamageType, false);
+                        .Change(
+                            fighter,
+                            fighter,
+                            -fighter.State.Hp - fighter.State.Shield,
+                            SafeZone.ZoneDamageType,
+                            false
+                        );
             });
             for (float until = Clock.RealTime + 0.3f; Clock.RealTime < until; )
                 await KeepInside();
         }
-        Input.ReportKey(Key.MouseLeft, false);
-        await Until(() => OnRoom(room => room.Module<Settlement>().IsOver), "the match ends");
+        await Until(() => IsOver(), "the match ends");
         StopSteering();
         await Until(() => ZoneSurvial.SurvivorCount == 1, "the survivor count reaches one");
         var outcome = OnRoom(room => room.Module<Settlement>().OutcomeOf(GamePlayer.Pid));
         Check(outcome is { IsWin: true, Rank: 1 }, $"the player is the last to stand: {outcome}");
         Check(!Hero.InDie, "the hero stands at the end");
-        Report("robots near the hero taken out by the server", _endedNear);
+
+        Report("robots taken out by the hero", heroKills);
+        if (_gaveUpAt is { } gaveUp)
+            Report("seconds from landing until the hero could fight no more", gaveUp);
+        Report("robots that the hero met", _met.Count);
+        Report("robots taken out by robots", RobotKillsByRobots());
+        Report("robots that the hero met taken out by the server", _endedNear);
+        Report("robots in the world left to the server at the end", leftInWorld);
+        Report("robots never brought in, left to the last circle", leftWaiting);
+        Report("the hero's shots", ZoneLog.ShootNumber - shotsBefore);
+        Report("the hero's hits", Volatile.Read(ref _heroHits));
+        Report("medicines used", _heals);
+        Report("medicines that healed", _healed);
+        Report("items picked from the list", _picked);
+        Report("piles of the fallen looted", _lootedFallen);
+        Report("times the bag was put away in a fight", _bagsClosed);
         Report("seconds from landing to the end", Clock.RealTime - landedAt);
+        CheckRobotsPlayed();
         Shot("last-survivor");
     }
+
+    /// <summary>In the real match the robots shot, reloaded, healed, threw grenades and ran from the zone.</summary>
+    private void CheckRobotsPlayed()
+    {
+        Console.WriteLine($"What the robots did: {_census}");
+        Report("robot hits", _census.Hits);
+        Report("robot reloads", _census.Reloads);
+        Report("robot heals", _census.Heals);
+        Report("robot heals that the server saw", _census.ServerHeals);
+        Report("robot grenades", _census.Grenades);
+        Report("robot runs out of the zone", _census.ZoneRuns);
+        Check(_census.Hits > 0, "robots shoot and hit");
+        Check(_census.Reloads > 0, "robots reload");
+        Check(_census.Heals > 0 && _census.ServerHeals > 0, "robots heal, and the server sees it");
+        Check(_census.Grenades > 0, "robots throw grenades");
+        Check(_census.ZoneRuns > 0, "robots run out of the zone");
+    }
+
+    private int _lootedFallen;
+    private int _bagsClosed;
+    private float? _gaveUpAt;
+
+    /// <summary>The last circle has shrunk to nothing: the zone takes everyone, and fights no longer decide the end.</summary>
+    private static bool LastCircleClosed() => ZoneElectric.curId > 0 && ZoneElectric.nextRaidus <= 0;
+
+    private bool IsOver() => OnRoom(room => room.Module<Settlement>().IsOver);
+
+    /// <summary>Between fights, fetches rounds or medicine that lie inside the circle, when short of them.</summary>
+    private async Task<bool> RestockWithinCircle(bool force = false)
+    {
+        if (Clock.RealTime < _restockAfter && !force)
+            return false;
+        _restockAfter = Clock.RealTime + RestockGap;
+        int ammo = HeldAmmo();
+        Func<BattleItemRow, bool>? wanted =
+            NeedsRounds() ? row => row.Id == ammo
+            : NeedsMedicine() ? row => Array.IndexOf(Medicines, row.Id) >= 0
+            : Hero.ShieldMgr.CurrValue <= 0 ? row => row.Type == BattleItemRow.Armor
+            : null;
+        if (wanted is null)
+            return false;
+        var (uid, at) = NearestLoot(wanted);
+        if (uid == 0 || Vector3.Distance(at.Flat, Here.Flat) > LootReach || OutsideCircleAt(at, SafeMargin) is not null)
+            return false;
+        await LootAt(at);
+        return true;
+    }
+
+    private float _restockAfter;
 
     private int HeroKills() => OnRoom(room => room.Module<Settlement>().TallyOf(GamePlayer.Pid).Kills);
 
@@ -327,8 +549,6 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         }
     }
 
-    private static bool IsNear(Character chr) => Vector3.Distance(chr.Transform.Position, Here) < ChaseRange;
-
     private static Character? NearestEnemy() =>
         Character
             .entitySet.Where(chr => chr && chr != Hero && !chr.InDie && ZoneUser.IsRobot(chr.UniqueId))
@@ -339,34 +559,77 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
     private static bool InSight(Character chr) =>
         !GameUtility.HasObjectObstruct(Here + Vector3.Up, chr.Transform.Position + Vector3.Up);
 
+    private Character? _tracked;
+    private Vector3 _trackedAt;
+    private Vector3 _trackedVelocity;
+    private float _trackedTime;
+    private float _sideUntil;
+    private float _side = 1;
+
+    /// <summary>Where a robot will be when a bullet from here reaches it, from how it has moved lately.</summary>
+    private Vector3 Lead(Character enemy)
+    {
+        var at = enemy.Transform.Position;
+        float now = Clock.RealTime;
+        if (_tracked != enemy)
+            (_tracked, _trackedVelocity) = (enemy, Vector3.Zero);
+        else if (now > _trackedTime)
+        {
+            var velocity = (at - _trackedAt).Flat / (now - _trackedTime);
+            _trackedVelocity =
+                velocity.Length() > MaxTrackedSpeed ? _trackedVelocity : Vector3.Lerp(_trackedVelocity, velocity, 0.3f);
+        }
+        (_trackedAt, _trackedTime) = (at, now);
+        float flight = Vector3.Distance(at, Here) / BulletSpeed + AimDelay;
+        return at + _trackedVelocity * flight;
+    }
+
     /// <returns>Where the enemy fell, if it did.</returns>
     private async Task<Vector3?> Engage(Character enemy)
     {
-        if (Vector3.Distance(enemy.Transform.Position, Here) > FightRange)
+        float distance = Vector3.Distance(enemy.Transform.Position, Here);
+        if (distance > FightRange)
         {
             Input.ReportKey(Key.MouseLeft, false);
-            Follow(enemy.Transform.Position);
+            Follow(
+                OutsideCircleAt(enemy.Transform.Position, SafeMargin) is null
+                    ? enemy.Transform.Position
+                    : InsideTarget()
+            );
             await Frames();
             return null;
         }
 
-        // Fighting does not leave the circle: outside it the hero fights on the way in.
+        // Fighting does not leave the circle: outside it the hero fights on the way in. Inside, it steps from side to
+        // side across the robot's line of fire, and back when the robot comes too close.
         if (OutsideCircle() is { } centre)
             Follow(centre);
         else
-            StopSteering();
+        {
+            if (Clock.RealTime > _sideUntil)
+                (_side, _sideUntil) = (-_side, Clock.RealTime + Rng.Range(SideStepMin, SideStepMax));
+            var toward = (enemy.Transform.Position - Here).Flat.Normalized;
+            var across = new Vector3(toward.Z, 0, -toward.X) * _side;
+            var step = distance < KeepAway ? across - toward : across;
+            Steer(Here + step * 2);
+        }
 
-        // The mouse, held on the ground under the enemy, aims every shot at it. A gun that fires on a quick release is
-        // tapped, two frames down and two up;
-        // when a burst is over and nothing comes out, the finger lifts for a frame and presses again.
+        // The mouse, held on the ground where the robot is going, aims every shot at it. A gun that fires on a quick
+        // release is tapped, two frames down and two up; when a burst is over and nothing comes out, the finger lifts
+        // for a frame and presses again.
         var place = enemy.Transform.Position;
-        Input.ReportMouse(CameraControl.MainCamera!.WorldToScreen(place).XY);
+        var aim = CameraControl.MainCamera!.WorldToScreen(Lead(enemy)).XY;
+        Input.ReportMouse(aim);
         if (ZoneLog.ShootNumber != _shotsSeen)
             (_shotsSeen, _lastShotAt) = (ZoneLog.ShootNumber, Clock.RealTime);
         bool held = Input.IsHeld(Key.MouseLeft);
         bool taps = Hero.GunMgr.MasterGun is { } gun && gun && gun.FirePatternMgr.GetFireType() == FireType.ReleaseAuto;
         bool idle = Clock.RealTime - _lastShotAt > RepressAfter && !Hero.StateMgr.Has(EChrState.Reload);
         bool press = taps ? ++_tapFrame % 4 < 2 : !(idle && held);
+
+        // A fresh press over a button would press the button, not the fire stick: a person aims past it.
+        if (press && !held && UiSystem.HitTest(aim) is not null)
+            press = false;
         Input.ReportKey(Key.MouseLeft, press);
         if (idle && !held)
             _lastShotAt = Clock.RealTime;
@@ -375,35 +638,53 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
             return null;
 
         Input.ReportKey(Key.MouseLeft, false);
+        StopSteering();
         return place;
     }
 
+    /// <summary>Out of rounds, or wounded without medicine: the hero keeps away from a robot, inside the circle.</summary>
+    private async Task Evade(Character enemy)
+    {
+        Input.ReportKey(Key.MouseLeft, false);
+        var away = (Here - enemy.Transform.Position).Flat.Normalized;
+        Follow(
+            OutsideCircleAt(Here + away * RetreatDistance, SafeMargin) is null
+                ? Here + away * RetreatDistance
+                : InsideTarget()
+        );
+        await Frames();
+    }
+
+    private static Vector3 InsideTarget() => ZoneElectric.GetWorldPos(ZoneElectric.nextX, ZoneElectric.nextZ);
+
     /// <summary>The centre of the coming circle, when the hero is outside it.</summary>
-    private static Vector3? OutsideCircle()
+    private static Vector3? OutsideCircle() => OutsideCircleAt(Here, 2);
+
+    /// <summary>The centre of the coming circle, when a point lies outside it by more than the margin allows.</summary>
+    private static Vector3? OutsideCircleAt(Vector3 point, float margin = 2)
     {
         if (ZoneElectric.curId <= 0)
             return null;
-        var centre = ZoneElectric.GetWorldPos(ZoneElectric.nextX, ZoneElectric.nextZ);
-        return Vector3.Distance(centre.Flat, Here.Flat) > Math.Max(2, ZoneElectric.nextRaidus - 2) ? centre : null;
+        var centre = InsideTarget();
+        return Vector3.Distance(centre.Flat, point.Flat) > Math.Max(2, ZoneElectric.nextRaidus - margin)
+            ? centre
+            : null;
     }
 
     private int _shotsSeen;
     private int _endedNear;
 
     private static bool CanFightOn() =>
-        Hero.AttrMgr.GetCurHp() > Hero.AttrMgr.GetFullHp() * FightsOnAbove
-        || Medicines.Any(id => ZoneBag.GetDataByTableId(id) is { Count: > 0 });
+        Hero.AttrMgr.GetCurHp() > Hero.AttrMgr.GetFullHp() * FightsOnAbove || MedicineCount() > 0;
 
-    private static bool HasRounds() =>
-        Hero.GunMgr.MasterGun is { } gun
-        && gun
-        && gun.ClipCount + Hero.GunMgr.BulletMgr.GetGunClip(gun.Deploy.BulletType) > 0;
+    private static bool HasRounds() => Rounds() > 0;
 
     private int _tapFrame;
     private float _lastShotAt;
 
     private async Task KeepInside()
     {
+        Tick();
         Input.ReportKey(Key.MouseLeft, false);
         if (ZoneElectric.curId <= 0)
         {
@@ -411,7 +692,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
             await Frames();
             return;
         }
-        var centre = ZoneElectric.GetWorldPos(ZoneElectric.nextX, ZoneElectric.nextZ);
+        var centre = InsideTarget();
         if (Vector3.Distance(centre.Flat, Here.Flat) > Math.Max(2, ZoneElectric.nextRaidus - SafeMargin))
             Follow(centre);
         else

@@ -383,6 +383,13 @@ public sealed class BattleBags : RoomModule
         );
     }
 
+    /// <summary>Puts a full vest of the given row on a fighter who keeps no bag here, such as a robot.</summary>
+    public void Wear(Fighter fighter, int vestId)
+    {
+        if (Server.Tables.Find<BattleItemRow>(vestId) is { Type: BattleItemRow.Armor } row)
+            SetShield(fighter, row.Endurance, row.Endurance);
+    }
+
     private void RaiseShield(Fighter fighter, float amount) =>
         SetShield(
             fighter,

@@ -15,6 +15,7 @@ public sealed class RobotSpawns : RoyaleModule
     private const float CompanyRadius = 70;
     private const int CompanyWanted = 2;
     private const int RequestGap = 8;
+    private const int RobotVest = 3001;
 
     // A robot that no player has been near for this long goes back to wait.
     private const float UnseenRadius = 120;
@@ -39,6 +40,8 @@ public sealed class RobotSpawns : RoyaleModule
         {
             if (fighter is RoomPlayer player)
                 Room.After(TimeSpan.FromSeconds(FirstRequestDelay), () => Request(player));
+            else if (fighter.RobotId != 0)
+                Use<BattleBags>().Wear(fighter, RobotVest);
         };
         Use<MatchFlow>().Started += () => Room.Every(Period, Look);
         Use<SafeZone>().Settled += Thin;
@@ -64,6 +67,10 @@ public sealed class RobotSpawns : RoyaleModule
         _seenAt[robot] = Now;
         Use<RobotHosts>().Assign(robot, sender);
         Room.SetInWorld(robot, true);
+
+        // A robot comes in as one who has looted for a while, in a vest, as one that jumped has found one on landing:
+        // its brain throws grenades only while its vest holds.
+        Use<BattleBags>().Wear(robot, RobotVest);
     }
 
     // The client may also ask to have its robots cleared; only the server's own rules take robots away here.
