@@ -77,7 +77,7 @@ internal sealed class RoughLinkScenario : RoyaleScenario
 
     private async Task CutAboard()
     {
-        Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<MatchFlow>().Board());
+        BoardAtOnce();
         await UntilAboard();
         Faults.CutLinks();
         await Rests("aboard", Place.Match);
@@ -87,11 +87,7 @@ internal sealed class RoughLinkScenario : RoyaleScenario
 
     private async Task CutInFight()
     {
-        var jump = Widget<UIAirPlaneBtn>("OutAirPlane");
-        await Until(() => IsShown(jump), "the jump button shows");
-        await Tap(jump);
-        await Until(() => Flight.CurState == MissionParachuteMgr.ParachuteState.Land, "the hero lands", 120);
-        await Until(() => ServerStage == Stage.Playing, "the server knows that the hero has landed");
+        await JumpAndLand();
 
         int full = Hero.AttrMgr.GetCurHp();
         Server.Game.Run(() =>
@@ -121,12 +117,7 @@ internal sealed class RoughLinkScenario : RoyaleScenario
 
     private async Task CutAtResult()
     {
-        Server.Game.Run(() =>
-        {
-            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
-            foreach (var fighter in room.Fighters.Where(f => f.Pid != GamePlayer.Pid && f.State.Life != Life.Dead))
-                room.Module<HitPoints>().Change(fighter, fighter, -fighter.State.Hp, SafeZone.ZoneDamageType, false);
-        });
+        EndMatch(won: true);
         var result = await UntilOpen<UIGameOver>(withinSeconds: 30);
         Faults.CutLinks();
         await Rests("at the result", Place.Result, Place.Home);

@@ -1,5 +1,3 @@
-using Windfall.LocalServer;
-
 namespace Windfall.Scenarios;
 
 /// <summary>
@@ -43,24 +41,10 @@ internal sealed class SoakScenario : RoyaleScenario
     private async Task PlayShortMatch(bool won)
     {
         await EnterBattle();
-        Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<MatchFlow>().Board());
+        BoardAtOnce();
         await UntilAboard();
-        var jump = Widget<UIAirPlaneBtn>("OutAirPlane");
-        await Until(() => IsShown(jump), "the jump button shows");
-        await Tap(jump);
-        await Until(() => Flight.CurState == MissionParachuteMgr.ParachuteState.Land, "the hero lands", 120);
-        await Until(() => ServerStage == Stage.Playing, "the server knows that the hero has landed");
-
-        Server.Game.Run(() =>
-        {
-            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
-            foreach (var fighter in room.Fighters.Where(f => (f.Pid == GamePlayer.Pid) != won))
-            {
-                if (fighter.State.Life != Life.Dead)
-                    room.Module<HitPoints>()
-                        .Change(fighter, fighter, -fighter.State.Hp, SafeZone.ZoneDamageType, false);
-            }
-        });
+        await JumpAndLand();
+        EndMatch(won);
         if (!won)
         {
             await Until(() => Hero.InDie, "the hero falls");
