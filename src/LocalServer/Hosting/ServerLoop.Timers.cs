@@ -69,12 +69,18 @@ public sealed partial class ServerLoop
 /// <summary>Work that waits on the server's clock.</summary>
 public sealed class ServerTimer
 {
+    private static readonly Action Nothing = () => { };
+
     internal ServerTimer(Action work, TimeSpan? period) => (Work, Period) = (work, period);
 
     public bool IsCancelled { get; private set; }
 
-    internal Action Work { get; }
+    internal Action Work { get; private set; }
     internal TimeSpan? Period { get; }
 
-    public void Cancel() => IsCancelled = true;
+    /// <summary>
+    /// The work is let go at once: a cancelled timer waits in the queue until it would have been due, and must not keep
+    /// what the work refers to, such as a whole room, alive until then.
+    /// </summary>
+    public void Cancel() => (IsCancelled, Work) = (true, Nothing);
 }

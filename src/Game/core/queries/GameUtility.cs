@@ -17,10 +17,6 @@ public static partial class GameUtility
     /// <summary>One collider for each scene object in the sphere, out of the first 50 colliders found.</summary>
     public static Collider[] OverlapSphere(Vector3 pos, float radius, int layerMask, bool containsTrigger = false)
     {
-        Array.Clear(OverlapInfo);
-        OverlapResult.Clear();
-        _overlappedObjects.Clear();
-
         var count = Physics.OverlapSphere(
             pos,
             radius,
@@ -33,7 +29,13 @@ public static partial class GameUtility
             if (_overlappedObjects.Add(collider.SceneObject))
                 OverlapResult.Add(collider);
         }
-        return [.. OverlapResult];
+        Collider[] found = [.. OverlapResult];
+
+        // Emptied after use, so that the last query does not keep a finished battle's objects in memory.
+        Array.Clear(OverlapInfo, 0, count);
+        OverlapResult.Clear();
+        _overlappedObjects.Clear();
+        return found;
     }
 
     /// <summary>

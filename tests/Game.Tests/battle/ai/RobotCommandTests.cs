@@ -104,6 +104,27 @@ public sealed class RobotCommandTests : CharacterTest
     }
 
     [Fact]
+    public void A_command_and_its_record_let_go_of_the_robot_once_they_are_back_in_the_pool()
+    {
+        var queue = _module.attackCommandMgr!;
+        Assert.True(Issue<CAI_CMD_FastRun.Param>().Set(10));
+        var sprint = (CAI_CMD_FastRun)queue.First!;
+        var record = sprint.param!;
+        queue.OnUpdate();
+        queue.OnUpdate();
+        Assert.True(_robot.StateMgr.Has(EChrState.InSprint));
+
+        queue.ReleaseAllCmd();
+
+        // Its release still reached the robot, and then nothing pooled keeps a finished battle's robot alive.
+        Assert.False(_robot.StateMgr.Has(EChrState.InSprint));
+        Assert.True(sprint.GetInPool() && record.GetInPool());
+        Assert.Null(sprint.master);
+        Assert.Null(sprint.masterBaseModule);
+        Assert.Null(record._masterBaseModule);
+    }
+
+    [Fact]
     public void A_command_starts_at_its_second_step_and_leaves_at_the_step_after_it_ends()
     {
         var queue = _module.attackCommandMgr!;

@@ -47,9 +47,14 @@ public sealed class ViewPoolTests : UiTest
         Assert.True(given[2].GetActiveState());
         AssertNear(Vector3.Zero, given[2].Transform.Position);
 
+        var canvases = new[] { given[0].Transform.Parent!, given[2].Transform.Parent! };
         XUI_Manager.Clear();
         RunFrames();
         Assert.All(given, hud => Assert.False(hud.SceneObject));
+
+        // A canvas left behind keeps its battle's camera, and all that hangs on it, in memory.
+        Assert.All(canvases, canvas => Assert.False(canvas));
+        Assert.NotSame(canvases[0], XUI_Manager.GetMissionCanvas(XUI_MissionLayer.Hud));
 
         void Ask(XUI_MissionLayer layer) => XUI_CacheMissionUi.CreateInstFromPool<Hud>(layer, Blank, 2, given.Add);
     }

@@ -46,7 +46,7 @@ public sealed class CAI_AttackCommandMgr : CAI_IBaseMgr
             return;
 
         cmdQueue.RemoveFirst();
-        Pool.Free(first.Value);
+        CAI_CMD_IBase.GiveBack(first.Value);
     }
 
     public void ReleaseAllCmd()

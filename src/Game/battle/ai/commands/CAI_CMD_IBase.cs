@@ -22,6 +22,17 @@ public abstract class CAI_CMD_IBase : IPool
 
     public abstract void SetParam(CAI_CMD_Param? param);
 
+    /// <summary>
+    /// Gives a command back to its pool, and then lets go of its robot: its own release may still need the robot, but a
+    /// pooled command that held on to it would keep a finished battle in memory.
+    /// </summary>
+    public static void GiveBack(CAI_CMD_IBase? cmd)
+    {
+        Pool.Free(cmd);
+        if (cmd is not null)
+            (cmd.master, cmd.masterBaseModule) = (null, null);
+    }
+
     public virtual void StratCmd() => curState = CAI_CMD_EState.Running;
 
     public virtual void PauseCmd() => curState = CAI_CMD_EState.Wait;

@@ -13,7 +13,7 @@ public abstract class CAI_CMD_Param : IPool
 
     public override void Reset() => cdTime = DefaultCd;
 
-    public override void Recycle() => cdTime = DefaultCd;
+    public override void Recycle() => (cdTime, _masterBaseModule) = (DefaultCd, null);
 
     public override void OnDestroy() => cdTime = DefaultCd;
 

@@ -25,7 +25,7 @@ public class CAI_MoveCommandMgr : CAI_IBaseMgr
         while (cmdQueue.TryDequeue(out var waiting))
         {
             waiting.StopCmd();
-            Pool.Free(waiting);
+            CAI_CMD_IBase.GiveBack(waiting);
         }
         cmdQueue.Enqueue(cmd);
         OnUpdate();
@@ -46,14 +46,14 @@ public class CAI_MoveCommandMgr : CAI_IBaseMgr
 
     public void ReleaseCmd()
     {
-        Pool.Free(curCmd);
+        CAI_CMD_IBase.GiveBack(curCmd);
         curCmd = null;
     }
 
     public void ReleaseAllCmd()
     {
         while (cmdQueue is not null && cmdQueue.TryDequeue(out var waiting))
-            Pool.Free(waiting);
+            CAI_CMD_IBase.GiveBack(waiting);
         ReleaseCmd();
     }
 

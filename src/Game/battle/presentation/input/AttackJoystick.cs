@@ -104,5 +104,8 @@ public sealed class AttackJoystick : Operator
     {
         base.OnDestroy();
         EngineObject.Destroy(_operator);
+
+        // The stick goes with its battle, which it would otherwise keep in memory until the next one.
+        (_joystick, _operator, UiObject) = (null, null, null);
     }
 }

@@ -63,6 +63,8 @@ public sealed class MoveJoystick : Operator
     {
         base.OnDestroy();
         EngineObject.Destroy(_operator);
-        UiObject = null;
+
+        // The stick goes with its battle, which it would otherwise keep in memory until the next one.
+        (_joystick, _operator, UiObject) = (null, null, null);
     }
 }

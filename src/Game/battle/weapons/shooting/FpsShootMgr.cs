@@ -110,7 +110,7 @@ public sealed class FpsShootMgr : ShootMgrBase
 
     public override void LateUpdate()
     {
-        if (!Master.IsSelf)
+        if (!Master || !Master.IsSelf)
             return;
 
         var forward = CameraControl.GetCameraForwardOnlyXZ();

@@ -237,6 +237,10 @@ public sealed class TpsShootMgr : ShootMgrBase
 
     public override void LateUpdate()
     {
+        // A character that is still being made runs its late step before it has given its managers their master.
+        if (!Master)
+            return;
+
         bool keeps =
             Master.GunMgr.MasterGun
             && Master.StateMgr.CanShowAimPoint

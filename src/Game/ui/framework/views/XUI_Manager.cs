@@ -76,7 +76,7 @@ public static partial class XUI_Manager
         Tweens.KillAll();
         ClearPools();
         ClearAllUi();
-        MissionCanvasList.Clear();
+        ForgetMissionCanvases();
         XUI_FullView.Clear();
     }
 
@@ -130,5 +130,17 @@ public static partial class XUI_Manager
         }
         foreach (var canvas in MissionCanvasList.Values)
             RemoveAllChild(canvas);
+    }
+
+    // The canvases go with the list: an emptied one left behind would pile up with each battle and, through its
+    // camera, keep the whole battle that made it in memory.
+    private static void ForgetMissionCanvases()
+    {
+        foreach (var canvas in MissionCanvasList.Values)
+        {
+            if (canvas)
+                EngineObject.Destroy(canvas.SceneObject);
+        }
+        MissionCanvasList.Clear();
     }
 }
