@@ -84,8 +84,8 @@ internal static class ScenarioCommand
     {
         Checkout.PackGameAndTests();
 
-        // Whole matches take the longest, so they start first and do not hold up the end; each play's lines come
-        // together when it ends.
+        // Whole matches take the longest, so they start first and do not hold up the end. Plays are handed out one at
+        // a time, in this order; each play's lines come together when it ends.
         var plays = ScenarioCatalog
             .All.Where(entry => !entry.IsBenchmark)
             .SelectMany(entry => entry.WindowChoices(options.InWindow).Select(inWindow => (entry, inWindow)))
@@ -94,7 +94,7 @@ internal static class ScenarioCommand
             .ToList();
         var failed = new ConcurrentBag<string>();
         Parallel.ForEach(
-            plays,
+            Partitioner.Create(plays, EnumerablePartitionerOptions.NoBuffering),
             new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) },
             play =>
             {
