@@ -18,6 +18,7 @@ internal static class ScenarioCommand
             Description = "Save screenshots in this folder; implies --window",
         };
         var verbose = new Option<bool>("--verbose") { Description = "Print the whole log" };
+        var unwatched = new Option<bool>("--unwatched") { Hidden = true };
         var data = new Option<string?>("--data") { Hidden = true };
         var start = new Option<int?>("--start") { Hidden = true };
         var peer = new Option<string?>("--peer") { Hidden = true };
@@ -32,6 +33,7 @@ internal static class ScenarioCommand
             window,
             shots,
             verbose,
+            unwatched,
             data,
             start,
             peer,
@@ -43,7 +45,8 @@ internal static class ScenarioCommand
             var options = new PlayOptions(
                 given.GetValue(window) || shotFolder is not null,
                 shotFolder,
-                given.GetValue(verbose)
+                given.GetValue(verbose),
+                !given.GetValue(unwatched)
             );
             if (given.GetValue(list))
                 return List();
@@ -99,7 +102,7 @@ internal static class ScenarioCommand
             play =>
             {
                 var output = new StringWriter();
-                if (!PlayAndReport(play.entry, options with { InWindow = play.inWindow }, output))
+                if (!PlayAndReport(play.entry, options with { InWindow = play.inWindow, Watched = false }, output))
                     failed.Add(play.entry.Name + (play.inWindow ? " in the window" : ""));
                 Console.Write(output);
             }
