@@ -18,6 +18,7 @@ internal static class ScenarioCommand
             Description = "Save screenshots in this folder; implies --window",
         };
         var verbose = new Option<bool>("--verbose") { Description = "Print the whole log" };
+        var unwatched = new Option<bool>("--unwatched") { Hidden = true };
         var data = new Option<string?>("--data") { Hidden = true };
         var start = new Option<int?>("--start") { Hidden = true };
         var peer = new Option<string?>("--peer") { Hidden = true };
@@ -32,6 +33,7 @@ internal static class ScenarioCommand
             window,
             shots,
             verbose,
+            unwatched,
             data,
             start,
             peer,
@@ -43,7 +45,8 @@ internal static class ScenarioCommand
             var options = new PlayOptions(
                 given.GetValue(window) || shotFolder is not null,
                 shotFolder,
-                given.GetValue(verbose)
+                given.GetValue(verbose),
+                !given.GetValue(unwatched)
             );
             if (given.GetValue(list))
                 return List();
@@ -84,8 +87,8 @@ internal static class ScenarioCommand
     {
         Checkout.PackGameAndTests();
 
-        // Whole matches take the longest, so they start first and do not hold up the end; each play's lines come
-        // together when it ends.
+        // Whole matches take the longest, so they start first and do not hold up the end. Plays are handed out one at
+        // a time, in this order; each play's lines come together when it ends.
         var plays = ScenarioCatalog
             .All.Where(entry => !entry.IsBenchmark)
             .SelectMany(entry => entry.WindowChoices(options.InWindow).Select(inWindow => (entry, inWindow)))
@@ -94,12 +97,12 @@ internal static class ScenarioCommand
             .ToList();
         var failed = new ConcurrentBag<string>();
         Parallel.ForEach(
-            plays,
+            Partitioner.Create(plays, EnumerablePartitionerOptions.NoBuffering),
             new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) },
             play =>
             {
                 var output = new StringWriter();
-                if (!PlayAndReport(play.entry, options with { InWindow = play.inWindow }, output))
+                if (!PlayAndReport(play.entry, options with { InWindow = play.inWindow, Watched = false }, output))
                     failed.Add(play.entry.Name + (play.inWindow ? " in the window" : ""));
                 Console.Write(output);
             }

@@ -24,7 +24,8 @@ public class ScenarioAttribute(string name) : Attribute
 [AttributeUsage(AttributeTargets.Class)]
 public sealed class BenchmarkAttribute(string name) : ScenarioAttribute(name);
 
-internal sealed record PlayOptions(bool InWindow, string? ShotFolder = null, bool Verbose = false);
+/// <param name="Watched">Whether a person may watch the window; nobody watches the whole suite's windows.</param>
+internal sealed record PlayOptions(bool InWindow, string? ShotFolder = null, bool Verbose = false, bool Watched = true);
 
 internal sealed record ScenarioEntry(string Name, Type Type, WindowUse Window, bool IsBenchmark)
 {

@@ -46,6 +46,8 @@ internal static class ScenarioProcess
             arguments.AddRange("--shots", folder);
         if (options.Verbose)
             arguments.Add("--verbose");
+        if (!options.Watched)
+            arguments.Add("--unwatched");
         if (scenario.IsBenchmark)
             arguments.Add("--benchmark");
 

@@ -51,7 +51,7 @@ internal sealed class ScenarioRun : IDisposable
         using var run = new ScenarioRun(entry, packed.Output, dataFolder, new())
         {
             Verbose = options.Verbose,
-            Window = options.InWindow ? new(entry.Name, options.ShotFolder) : null,
+            Window = options.InWindow ? new(entry.Name, options.ShotFolder, options.Watched) : null,
         };
         using var scenario = entry.Create();
         try

@@ -5,14 +5,17 @@ using Windfall.Desktop;
 namespace Windfall.Scenarios;
 
 /// <summary>Shows a scenario. The game runs ahead of the real clock, so only some of its frames are drawn.</summary>
-internal sealed class ScenarioWindow(string scenario, string? shotFolder) : IDisposable
+internal sealed class ScenarioWindow(string scenario, string? shotFolder, bool watched) : IDisposable
 {
     private const int FewestColours = 8;
     private const byte DarkLevel = 16;
     private const float MostOfOneColour = 0.9f;
     private const float MostDark = 0.5f;
 
-    private static readonly TimeSpan DrawInterval = TimeSpan.FromMilliseconds(40);
+    private static readonly TimeSpan WatchedDrawInterval = TimeSpan.FromMilliseconds(40);
+
+    // Shots are drawn when they are taken; in between, a few frames a second keep the renderer at work on every scene.
+    private static readonly TimeSpan UnwatchedDrawInterval = TimeSpan.FromMilliseconds(200);
 
     private long _lastDraw;
 
@@ -23,7 +26,8 @@ internal sealed class ScenarioWindow(string scenario, string? shotFolder) : IDis
 
     public void DrawIfDue()
     {
-        if (!DrawsEveryFrame && Stopwatch.GetElapsedTime(_lastDraw) < DrawInterval)
+        var interval = watched ? WatchedDrawInterval : UnwatchedDrawInterval;
+        if (!DrawsEveryFrame && Stopwatch.GetElapsedTime(_lastDraw) < interval)
             return;
 
         Window.Draw();

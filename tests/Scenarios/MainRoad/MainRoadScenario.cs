@@ -32,7 +32,8 @@ internal sealed class MainRoadScenario : RoyaleScenario
 
     private static string GoldShown => View<UIMoneyView>().GetIcon(EItemType.Gold)!.TextValue.Text;
 
-    private static Standing Now => new(PlayerLib.Data.Nick, PlayerLib.Data.Gold, HeroCupLib.GetTotalCup());
+    private static Standing Now =>
+        new(PlayerLib.Data.Nick, PlayerLib.Data.Gold, HeroCupLib.GetTotalCup(), PlayerLib.Data.Exp);
 
     protected override async Task Play()
     {
@@ -44,7 +45,7 @@ internal sealed class MainRoadScenario : RoyaleScenario
         Check(Server.Game.Run(() => NoviceLesson.HasFinished(OwnAccount)), "the lesson is marked finished");
         await UntilOpen<UIHomeView>();
         await Seconds(1);
-        CheckEqual(new Standing(Name, StartGold, 0), Now, "the new player at home");
+        CheckEqual(new Standing(Name, StartGold, 0, 0), Now, "the new player at home");
         CheckEqual($"{StartGold}", GoldShown, "the gold in the currency bar");
         CheckAllTranslated();
         ShotOverTheWorld("home");
@@ -75,7 +76,7 @@ internal sealed class MainRoadScenario : RoyaleScenario
         await UntilInMainCity();
         await UntilOpen<UIHomeView>();
         Check(!IsOpen<UINoviceGuideView>() && Mission.IsMainCity, "the next login goes straight home");
-        CheckEqual(before, Now, "the name, the gold and the trophies after the restart");
+        CheckEqual(before, Now, "the name, gold, trophies and experience after the restart");
         await Until(() => GoldShown == $"{before.Gold}", "the currency bar shows the gold");
         CheckEqual(
             ((int)before.Gold, before.Cups),
@@ -250,11 +251,17 @@ internal sealed class MainRoadScenario : RoyaleScenario
 
         await Tap<UIGameOver>("EndBtn");
         await UntilBackInCity();
-        var expected = before with { Gold = before.Gold + (ulong)data.AddQRN, Cups = before.Cups + data.AddHeroCup };
-        await Until(() => Now == expected, $"the coins and trophies have come home: {expected}");
+        CheckEqual(before.Exp, data.OldExp, "the experience before the match");
+        var expected = new Standing(
+            before.Nick,
+            before.Gold + (ulong)data.AddQRN,
+            before.Cups + data.AddHeroCup,
+            data.NewExp
+        );
+        await Until(() => Now == expected, $"the coins, trophies and experience have come home: {expected}");
         await Until(() => GoldShown == $"{expected.Gold}", "the currency bar shows the coins");
         ShotOverTheWorld(won ? "home-after-win" : "home-after-loss");
     }
 
-    private sealed record Standing(string Nick, ulong Gold, int Cups);
+    private sealed record Standing(string Nick, ulong Gold, int Cups, int Exp);
 }
