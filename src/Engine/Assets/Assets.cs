@@ -33,9 +33,10 @@ public static class Assets
     /// <exception cref="ContentException">The asset is malformed.</exception>
     public static EngineObject? Find(string path)
     {
-        if (path.Split('#', 2) is [var whole, var piece])
+        if (path.IndexOf('#') is >= 0 and var mark)
         {
-            return Find(whole) switch
+            var piece = path[(mark + 1)..];
+            return Find(path[..mark]) switch
             {
                 Asset asset => asset.FindPiece(piece),
                 SceneObject template => template.Transform.FindDeep(piece)?.SceneObject,
@@ -44,9 +45,18 @@ public static class Assets
         }
 
         var name = FullName(path);
-        return Defined.GetValueOrDefault(name)
-            ?? OpenArchives.FindLast(archive => archive.Contains(name))?.Read(name)
-            ?? Fallback?.Invoke(name[Root.Length..]);
+        return Defined.GetValueOrDefault(name) ?? Holder(name)?.Read(name) ?? Fallback?.Invoke(name[Root.Length..]);
+    }
+
+    /// <summary>The last opened archive that has the entry.</summary>
+    private static Archive? Holder(string name)
+    {
+        for (var i = OpenArchives.Count - 1; i >= 0; i--)
+        {
+            if (OpenArchives[i].Contains(name))
+                return OpenArchives[i];
+        }
+        return null;
     }
 
     /// <summary>Builds the asset that a packed element describes.</summary>

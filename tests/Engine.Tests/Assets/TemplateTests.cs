@@ -33,11 +33,25 @@ public sealed class TemplateTests : EngineTest
     }
 
     [Theory]
+    [InlineData("1 2 3", 1, 2, 3)]
+    [InlineData("-1.5,2, 3e1", -1.5f, 2, 30)]
+    [InlineData(" 4\t 5\n6 ", 4, 5, 6)]
+    [InlineData("2", 2, 2, 2)]
+    public void A_vector_is_read_from_blanks_or_commas_or_one_number_for_all(string text, float x, float y, float z)
+    {
+        Assert.Equal(new Vector3(x, y, z), Spawn($"<Template position='{text}' />").Transform.LocalPosition);
+    }
+
+    [Theory]
     [InlineData("<Nonsense />", "no component class 'Nonsense'")]
     [InlineData("<Probe numbr='1' />", "has no 'numbr'")]
     [InlineData("<Probe number='many' />", "'many' cannot be read")]
     [InlineData("<Probe target='@nowhere' />", "no object 'nowhere'")]
     [InlineData("<Object position='1 2' />", "expected 3 numbers")]
+    [InlineData("<Object position='1 2 3 4' />", "expected 3 numbers")]
+    [InlineData("<Object position='1,,2' />", "expected 3 numbers")]
+    [InlineData("<Object position='1 x 2' />", "'1 x 2' cannot be read")]
+    [InlineData("<Object position='1,000 2 3' />", "'1,000 2 3' cannot be read")]
     [InlineData("<Object from='gone.prefab' />", "no resource 'gone.prefab'")]
     [InlineData("<Object bind='Main' />", "no bind class above")]
     [InlineData("<Object bind-class='ProbeBind' />", "without Main, Marks")]
