@@ -59,10 +59,27 @@ public static class Assets
         return null;
     }
 
+    /// <summary>Finds the asset as <see cref="Find"/> does; a scene that is not built yet is built over steps.</summary>
+    /// <exception cref="ContentException">The asset is malformed.</exception>
+    internal static IEnumerable<object?> FindSteps(string path, StepBudget budget, Action<EngineObject?> done)
+    {
+        var name = FullName(path);
+        if (path.Contains('#') || Defined.ContainsKey(name) || Holder(name) is not { } archive)
+        {
+            done(Find(path));
+            yield break;
+        }
+        foreach (var pause in archive.ReadSteps(name, budget, done))
+            yield return pause;
+    }
+
+    /// <summary>The name that an asset built from a packed element takes.</summary>
+    internal static string NameOf(DataNode node) => Path.GetFileNameWithoutExtension(node["resource"]) ?? node.Name;
+
     /// <summary>Builds the asset that a packed element describes.</summary>
     public static EngineObject Build(DataNode node)
     {
-        var name = Path.GetFileNameWithoutExtension(node["resource"]) ?? node.Name;
+        var name = NameOf(node);
         if (TypeCatalog.FindReader(node.Name) is { } reader)
             return Named(reader(node), name);
         if (TypeCatalog.Find<Asset>(node.Name) is not { } type)

@@ -67,6 +67,55 @@ public sealed class TemplateTests : EngineTest
     }
 
     [Fact]
+    public void A_scene_is_built_over_frames_when_asked_with_its_forward_references_and_its_mistakes_logged()
+    {
+        const int count = 30;
+        var objects = Enumerable
+            .Range(0, count)
+            .Select(i => $"<Object name='o{i}'><Probe number='{i}' target='@o{count - 1 - i}' /></Object>");
+        var archive = Pack(
+            ("big.scene", $"<Scene resource='big.scene'>{string.Concat(objects)}</Scene>"),
+            ("bad.scene", "<Scene resource='bad.scene'><Object /><Object><Nonsense /></Object></Scene>")
+        );
+
+        var load = Scenes.LoadAsync("big.scene", SceneMode.Additive, objectsPerFrame: 8);
+        var frames = 0;
+        for (; !load.IsDone && frames < 100; frames++)
+            RunFrames();
+
+        // Each object and each component counts, and each set of members.
+        Assert.InRange(frames, 3 * count / 8, 3 * count / 8 + 4);
+        var probes = load.Scene!.Roots.Select(root => root.GetComponent<Probe>()!).ToList();
+        Assert.Equal(Enumerable.Range(0, count), probes.Select(probe => probe.Number));
+        Assert.All(
+            probes,
+            probe => Assert.Equal($"o{count - 1 - probe.Number}", probe.TargetAtCreation!.SceneObject.Name)
+        );
+
+        var bad = Scenes.LoadAsync("bad.scene", SceneMode.Additive, objectsPerFrame: 1);
+        RunFrames(5);
+        Assert.True(bad is { IsDone: true, Scene: null });
+        Assert.Collection(
+            TakeErrors(),
+            error => Assert.Contains("no component class 'Nonsense'", error),
+            error => Assert.Contains("bad.scene cannot be loaded", error)
+        );
+        archive.Close();
+    }
+
+    private Archive Pack(params (string Name, string Xml)[] entries)
+    {
+        var path = Path.Combine(Folder, "scenes.bin");
+        File.WriteAllBytes(
+            path,
+            ArchiveFile.Join([
+                .. entries.Select(entry => ArchiveFile.Pack(Assets.Root + entry.Name, DataNode.Parse(entry.Xml))),
+            ])
+        );
+        return Archive.Open(path)!;
+    }
+
+    [Fact]
     public void A_damaged_archive_gives_its_asset_whole_or_an_error_that_names_the_file()
     {
         const string name = Assets.Root + "note.txt";
