@@ -72,14 +72,48 @@ public sealed class Archive
         _built.Clear();
     }
 
-    internal EngineObject Read(string name)
+    internal EngineObject Read(string name) => Known(name) ?? Build(name, _file.Read(name));
+
+    /// <summary>Gives the asset as <see cref="Read"/> does; a scene is built over steps of the budget's size.</summary>
+    internal IEnumerable<object?> ReadSteps(string name, StepBudget budget, Action<EngineObject> done)
+    {
+        if (Known(name) is { } known)
+        {
+            done(known);
+            yield break;
+        }
+        var node = _file.Read(name);
+        if (node.Name != SceneAsset.Element)
+        {
+            done(Build(name, node));
+            yield break;
+        }
+
+        if (!_building.Add(name))
+            throw node.Error($"{name} refers to itself, directly or through other assets");
+        SceneAsset? built = null;
+        using var steps = SceneAsset.ReadSteps(node, budget, asset => built = asset).GetEnumerator();
+        try
+        {
+            while (Advance(steps, node, name))
+                yield return null;
+        }
+        finally
+        {
+            _building.Remove(name);
+        }
+        done(_built[name] = built!);
+    }
+
+    private EngineObject? Known(string name)
     {
         if (_released.Remove(name, out var released) && released.TryGetTarget(out var survivor))
             _built[name] = survivor;
-        if (_built.GetValueOrDefault(name) is { IsDestroyed: false } known)
-            return known;
+        return _built.GetValueOrDefault(name) is { IsDestroyed: false } known ? known : null;
+    }
 
-        var node = _file.Read(name);
+    private EngineObject Build(string name, DataNode node)
+    {
         if (!_building.Add(name))
             throw node.Error($"{name} refers to itself, directly or through other assets");
 
@@ -89,13 +123,28 @@ public sealed class Archive
         }
         catch (Exception failure) when (failure is not ContentException)
         {
-            throw node.Error($"{name} cannot be built: {failure.GetBaseException().Message}");
+            throw Unbuildable(node, name, failure);
         }
         finally
         {
             _building.Remove(name);
         }
     }
+
+    private static bool Advance(IEnumerator<object?> steps, DataNode node, string name)
+    {
+        try
+        {
+            return steps.MoveNext();
+        }
+        catch (Exception failure) when (failure is not ContentException)
+        {
+            throw Unbuildable(node, name, failure);
+        }
+    }
+
+    private static ContentException Unbuildable(DataNode node, string name, Exception failure) =>
+        node.Error($"{name} cannot be built: {failure.GetBaseException().Message}");
 }
 
 public sealed class AssetLoad : Operation

@@ -36,8 +36,14 @@ public sealed class SceneAsset : Asset
 {
     public SceneObject Root { get; private init; } = null!;
 
-    [AssetReader("Scene")]
+    internal const string Element = "Scene";
+
+    [AssetReader(Element)]
     private static SceneAsset ReadScene(DataNode node) => new() { Root = TemplateReader.Read(node) };
+
+    /// <summary>Builds the scene as its reader does, pausing whenever the budget for one step is spent.</summary>
+    internal static IEnumerable<object?> ReadSteps(DataNode node, StepBudget budget, Action<SceneAsset> done) =>
+        TemplateReader.ReadSteps(node, budget, root => done(new() { Root = root, Name = Assets.NameOf(node) }));
 }
 
 /// <summary>Which other archives the assets of each archive refer to.</summary>

@@ -33,9 +33,10 @@ public static class Assets
     /// <exception cref="ContentException">The asset is malformed.</exception>
     public static EngineObject? Find(string path)
     {
-        if (path.Split('#', 2) is [var whole, var piece])
+        if (path.IndexOf('#') is >= 0 and var mark)
         {
-            return Find(whole) switch
+            var piece = path[(mark + 1)..];
+            return Find(path[..mark]) switch
             {
                 Asset asset => asset.FindPiece(piece),
                 SceneObject template => template.Transform.FindDeep(piece)?.SceneObject,
@@ -44,15 +45,41 @@ public static class Assets
         }
 
         var name = FullName(path);
-        return Defined.GetValueOrDefault(name)
-            ?? OpenArchives.FindLast(archive => archive.Contains(name))?.Read(name)
-            ?? Fallback?.Invoke(name[Root.Length..]);
+        return Defined.GetValueOrDefault(name) ?? Holder(name)?.Read(name) ?? Fallback?.Invoke(name[Root.Length..]);
     }
+
+    /// <summary>The last opened archive that has the entry.</summary>
+    private static Archive? Holder(string name)
+    {
+        for (var i = OpenArchives.Count - 1; i >= 0; i--)
+        {
+            if (OpenArchives[i].Contains(name))
+                return OpenArchives[i];
+        }
+        return null;
+    }
+
+    /// <summary>Finds the asset as <see cref="Find"/> does; a scene that is not built yet is built over steps.</summary>
+    /// <exception cref="ContentException">The asset is malformed.</exception>
+    internal static IEnumerable<object?> FindSteps(string path, StepBudget budget, Action<EngineObject?> done)
+    {
+        var name = FullName(path);
+        if (path.Contains('#') || Defined.ContainsKey(name) || Holder(name) is not { } archive)
+        {
+            done(Find(path));
+            yield break;
+        }
+        foreach (var pause in archive.ReadSteps(name, budget, done))
+            yield return pause;
+    }
+
+    /// <summary>The name that an asset built from a packed element takes.</summary>
+    internal static string NameOf(DataNode node) => Path.GetFileNameWithoutExtension(node["resource"]) ?? node.Name;
 
     /// <summary>Builds the asset that a packed element describes.</summary>
     public static EngineObject Build(DataNode node)
     {
-        var name = Path.GetFileNameWithoutExtension(node["resource"]) ?? node.Name;
+        var name = NameOf(node);
         if (TypeCatalog.FindReader(node.Name) is { } reader)
             return Named(reader(node), name);
         if (TypeCatalog.Find<Asset>(node.Name) is not { } type)

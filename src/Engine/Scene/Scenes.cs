@@ -36,15 +36,22 @@ public static class Scenes
     public static Scene? Load(string path, SceneMode mode = SceneMode.Single)
     {
         var load = new SceneLoad();
-        for (var steps = LoadSteps(path, mode, load); steps.MoveNext(); ) { }
+        for (var steps = LoadSteps(path, mode, load, int.MaxValue); steps.MoveNext(); ) { }
         return load.Scene;
     }
 
     /// <summary>Loads over the next frames. The scene's objects all come to life together, in the last of them.</summary>
-    public static SceneLoad LoadAsync(string path, SceneMode mode = SceneMode.Single)
+    /// <param name="objectsPerFrame">
+    /// For a scene that is not built yet, how many of its objects and components are built in one frame at most.
+    /// </param>
+    public static SceneLoad LoadAsync(
+        string path,
+        SceneMode mode = SceneMode.Single,
+        int objectsPerFrame = int.MaxValue
+    )
     {
         var load = new SceneLoad();
-        Routines.Start(null, LoadSteps(path, mode, load));
+        Routines.Start(null, LoadSteps(path, mode, load, objectsPerFrame));
         return load;
     }
 
@@ -126,10 +133,16 @@ public static class Scenes
             .SelectMany(scene => scene.Roots)
             .Where(root => includeInactive || root.IsActive);
 
-    private static IEnumerator LoadSteps(string path, SceneMode mode, SceneLoad load)
+    private static IEnumerator LoadSteps(string path, SceneMode mode, SceneLoad load, int objectsPerFrame)
     {
         yield return null;
-        if (Assets.Load<SceneAsset>(path) is not { } asset)
+        EngineObject? found = null;
+        using (var building = Assets.FindSteps(path, new(objectsPerFrame), built => found = built).GetEnumerator())
+        {
+            while (Advance(building))
+                yield return null;
+        }
+        if (found is not SceneAsset asset)
         {
             Log.Error($"The scene {path} cannot be loaded");
             load.Finish();
@@ -158,6 +171,20 @@ public static class Scenes
         load.Scene = scene;
         SceneLoaded?.Invoke(scene, mode);
         load.Finish();
+    }
+
+    /// <summary>A malformed scene is logged, as <see cref="Assets.Load"/> logs it, and ends the building.</summary>
+    private static bool Advance(IEnumerator<object?> building)
+    {
+        try
+        {
+            return building.MoveNext();
+        }
+        catch (ContentException mistake)
+        {
+            Log.Error(mistake.Message);
+            return false;
+        }
     }
 
     private static void Enter(Scene scene, SceneMode mode)

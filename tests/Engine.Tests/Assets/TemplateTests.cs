@@ -33,11 +33,25 @@ public sealed class TemplateTests : EngineTest
     }
 
     [Theory]
+    [InlineData("1 2 3", 1, 2, 3)]
+    [InlineData("-1.5,2, 3e1", -1.5f, 2, 30)]
+    [InlineData(" 4\t 5\n6 ", 4, 5, 6)]
+    [InlineData("2", 2, 2, 2)]
+    public void A_vector_is_read_from_blanks_or_commas_or_one_number_for_all(string text, float x, float y, float z)
+    {
+        Assert.Equal(new Vector3(x, y, z), Spawn($"<Template position='{text}' />").Transform.LocalPosition);
+    }
+
+    [Theory]
     [InlineData("<Nonsense />", "no component class 'Nonsense'")]
     [InlineData("<Probe numbr='1' />", "has no 'numbr'")]
     [InlineData("<Probe number='many' />", "'many' cannot be read")]
     [InlineData("<Probe target='@nowhere' />", "no object 'nowhere'")]
     [InlineData("<Object position='1 2' />", "expected 3 numbers")]
+    [InlineData("<Object position='1 2 3 4' />", "expected 3 numbers")]
+    [InlineData("<Object position='1,,2' />", "expected 3 numbers")]
+    [InlineData("<Object position='1 x 2' />", "'1 x 2' cannot be read")]
+    [InlineData("<Object position='1,000 2 3' />", "'1,000 2 3' cannot be read")]
     [InlineData("<Object from='gone.prefab' />", "no resource 'gone.prefab'")]
     [InlineData("<Object bind='Main' />", "no bind class above")]
     [InlineData("<Object bind-class='ProbeBind' />", "without Main, Marks")]
@@ -50,6 +64,55 @@ public sealed class TemplateTests : EngineTest
         );
         Assert.StartsWith("a.xml:2: ", mistake.Message);
         Assert.Contains(problem, mistake.Message);
+    }
+
+    [Fact]
+    public void A_scene_is_built_over_frames_when_asked_with_its_forward_references_and_its_mistakes_logged()
+    {
+        const int count = 30;
+        var objects = Enumerable
+            .Range(0, count)
+            .Select(i => $"<Object name='o{i}'><Probe number='{i}' target='@o{count - 1 - i}' /></Object>");
+        var archive = Pack(
+            ("big.scene", $"<Scene resource='big.scene'>{string.Concat(objects)}</Scene>"),
+            ("bad.scene", "<Scene resource='bad.scene'><Object /><Object><Nonsense /></Object></Scene>")
+        );
+
+        var load = Scenes.LoadAsync("big.scene", SceneMode.Additive, objectsPerFrame: 8);
+        var frames = 0;
+        for (; !load.IsDone && frames < 100; frames++)
+            RunFrames();
+
+        // Each object and each component counts, and each set of members.
+        Assert.InRange(frames, 3 * count / 8, 3 * count / 8 + 4);
+        var probes = load.Scene!.Roots.Select(root => root.GetComponent<Probe>()!).ToList();
+        Assert.Equal(Enumerable.Range(0, count), probes.Select(probe => probe.Number));
+        Assert.All(
+            probes,
+            probe => Assert.Equal($"o{count - 1 - probe.Number}", probe.TargetAtCreation!.SceneObject.Name)
+        );
+
+        var bad = Scenes.LoadAsync("bad.scene", SceneMode.Additive, objectsPerFrame: 1);
+        RunFrames(5);
+        Assert.True(bad is { IsDone: true, Scene: null });
+        Assert.Collection(
+            TakeErrors(),
+            error => Assert.Contains("no component class 'Nonsense'", error),
+            error => Assert.Contains("bad.scene cannot be loaded", error)
+        );
+        archive.Close();
+    }
+
+    private Archive Pack(params (string Name, string Xml)[] entries)
+    {
+        var path = Path.Combine(Folder, "scenes.bin");
+        File.WriteAllBytes(
+            path,
+            ArchiveFile.Join([
+                .. entries.Select(entry => ArchiveFile.Pack(Assets.Root + entry.Name, DataNode.Parse(entry.Xml))),
+            ])
+        );
+        return Archive.Open(path)!;
     }
 
     [Fact]

@@ -24,14 +24,23 @@ internal sealed class ScenarioWindow(string scenario, string? shotFolder, bool w
     /// <summary>Draws each frame that the game runs, as the played game does, instead of only some.</summary>
     public bool DrawsEveryFrame { get; set; }
 
+    /// <summary>The wall time that drawing has taken so far, in milliseconds, and how many pictures were drawn.</summary>
+    public (double Milliseconds, int Pictures) Drawing =>
+        (Stopwatch.GetElapsedTime(0, _drawingTicks).TotalMilliseconds, _pictures);
+
+    private long _drawingTicks;
+    private int _pictures;
+
     public void DrawIfDue()
     {
         var interval = watched ? WatchedDrawInterval : UnwatchedDrawInterval;
         if (!DrawsEveryFrame && Stopwatch.GetElapsedTime(_lastDraw) < interval)
             return;
 
+        var start = Stopwatch.GetTimestamp();
         Window.Draw();
         _lastDraw = Stopwatch.GetTimestamp();
+        (_drawingTicks, _pictures) = (_drawingTicks + _lastDraw - start, _pictures + 1);
     }
 
     /// <summary>Saves the picture when a folder for screenshots was given, and says why it is blank, if it is.</summary>

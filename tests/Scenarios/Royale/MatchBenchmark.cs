@@ -53,6 +53,7 @@ internal class MatchBenchmark : RoyaleScenario
             GC.GetAllocatedBytesForCurrentThread(),
             GC.CollectionCount(2)
         );
+        var (paused, young) = (GC.GetTotalPauseDuration(), GC.CollectionCount(0));
         var watching = Watch(meter);
         EnterPhase("waiting");
         CheckEqual(Entrants, OnRoom(room => room.Fighters.Count), "the entrants: the player and the robots");
@@ -77,6 +78,7 @@ internal class MatchBenchmark : RoyaleScenario
         var allCores = (Environment.CpuUsage.TotalTime - worked).TotalMilliseconds;
         var mainThreadBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         var gen2 = GC.CollectionCount(2) - collections;
+        var (pauses, gen0) = ((GC.GetTotalPauseDuration() - paused).TotalMilliseconds, GC.CollectionCount(0) - young);
         Run.Meter = null;
 
         // The robots fall to the server at the end, so the busiest phase is one before.
@@ -110,6 +112,9 @@ internal class MatchBenchmark : RoyaleScenario
         Report("alloc_allocating_frames", match.AllocatingFrames);
         Report("alloc_main_thread_bytes_per_frame", (double)mainThreadBytes / (frames - playFrom));
         Report("gen2_collections", gen2);
+        Report("gen0_collections", gen0);
+        Report("gc_pause_ms", pauses);
+        Report("peak_managed_mb", _mostManaged / (1024.0 * 1024.0));
         Report("battle_load_s", _loadSeconds);
         Report("peak_rss_mb", PeakMemoryMb());
     }
@@ -126,6 +131,7 @@ internal class MatchBenchmark : RoyaleScenario
     }
 
     private readonly List<Phase> _phases = [];
+    private long _mostManaged;
 
     /// <summary>Ends the current phase at this frame and, unless the name is empty, starts the next.</summary>
     private void EnterPhase(string name)
@@ -148,6 +154,7 @@ internal class MatchBenchmark : RoyaleScenario
             await Frames();
             if (_phases.Count == 0 || _phases[^1].To != int.MaxValue)
                 continue;
+            _mostManaged = Math.Max(_mostManaged, GC.GetTotalMemory(forceFullCollection: false));
             var alive = Character.entitySet.Count(chr => chr && !chr.InDie);
             var phase = _phases[^1];
             phase.Characters += alive;

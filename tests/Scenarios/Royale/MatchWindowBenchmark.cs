@@ -41,13 +41,17 @@ internal sealed class MatchWindowBenchmark : MatchBenchmark
         var window = Run.Window!;
         window.DrawsEveryFrame = true;
         var (first, start, worked) = (Clock.FrameCount, Stopwatch.GetTimestamp(), Environment.CpuUsage.TotalTime);
+        var drawn = window.Drawing;
         await playing();
         var (frames, seconds) = (Clock.FrameCount - first, Stopwatch.GetElapsedTime(start).TotalSeconds);
         var allCores = (Environment.CpuUsage.TotalTime - worked).TotalMilliseconds;
         window.DrawsEveryFrame = false;
+        var drawing = window.Drawing;
+        var pictures = drawing.Pictures - drawn.Pictures;
 
         Report($"{name}_fps", frames / seconds);
         Report($"{name}_all_cores_ms", allCores / frames);
+        Report($"{name}_draw_ms", (drawing.Milliseconds - drawn.Milliseconds) / Math.Max(1, pictures));
         Report($"{name}_draw_calls", window.Window.DrawCalls);
         Report($"{name}_characters", Character.entitySet.Count(chr => chr && !chr.InDie));
         return frames / seconds;

@@ -22,7 +22,7 @@ public static class MemberReader
             member.Set(target, ReadText(member.Type, text, node, locate));
         }
 
-        var started = new HashSet<AuthoredMember>();
+        HashSet<AuthoredMember>? started = null;
         foreach (var child in node.Children)
         {
             var member = Member(target, child.Name, child);
@@ -30,7 +30,7 @@ public static class MemberReader
             if (member.ItemType is null)
                 member.Set(target, value);
             else
-                member.Append(target, value, startAfresh: started.Add(member));
+                member.Append(target, value, startAfresh: (started ??= []).Add(member));
         }
     }
 
@@ -60,8 +60,10 @@ public static class MemberReader
 
     private static object? ReadText(Type type, string text, DataNode place, Locator? locate)
     {
+        if (locate is null || !text.StartsWith('@'))
+            return ValueReader.Read(type, text, place);
         var item = AuthoredMember.ItemTypeOf(type);
-        if (locate is null || !text.StartsWith('@') || !(item ?? type).IsAssignableTo(typeof(EngineObject)))
+        if (!(item ?? type).IsAssignableTo(typeof(EngineObject)))
             return ValueReader.Read(type, text, place);
         if (item is not null)
             return AuthoredMember.MakeCollection(

@@ -9,24 +9,42 @@ internal sealed class TemplateReader
     private readonly HashSet<(Component, AuthoredMember)> _bound = [];
     private readonly HashSet<Component> _declared = [];
 
+    private readonly StepBudget _budget;
+
+    private TemplateReader(StepBudget budget) => _budget = budget;
+
     [AssetReader("Template")]
     public static SceneObject Read(DataNode node)
     {
-        var reader = new TemplateReader();
-        var root = reader.AddObject(node, null);
+        SceneObject? root = null;
+        foreach (var _ in ReadSteps(node, StepBudget.Unlimited, built => root = built)) { }
+        return root!;
+    }
+
+    /// <summary>Builds as <see cref="Read"/> does, pausing whenever the budget for one step is spent.</summary>
+    internal static IEnumerable<object?> ReadSteps(DataNode node, StepBudget budget, Action<SceneObject> done)
+    {
+        var reader = new TemplateReader(budget);
+        var root = NewObject(node, null);
+        foreach (var pause in reader.Describe(root, node))
+            yield return pause;
         root.Name = node["name"] ?? Path.GetFileNameWithoutExtension(node["resource"]) ?? root.Name;
 
         // References may point forward, so members are set once every object and component exists.
         foreach (var (component, settings) in reader._settings)
+        {
             MemberReader.Fill(component, settings, (path, place) => Locate(component.Transform, path, place), "class");
+            if (budget.IsSpent)
+                yield return null;
+        }
         foreach (var (source, place) in reader._binds)
             reader.Bind(source, place);
         foreach (var (target, place) in reader._bindTargets)
             RequireBound(target, place);
-        return root;
+        done(root);
     }
 
-    private SceneObject AddObject(DataNode node, Transform? parent)
+    private static SceneObject NewObject(DataNode node, Transform? parent)
     {
         SceneObject target;
         if (node["from"] is null)
@@ -43,11 +61,10 @@ internal sealed class TemplateReader
 
         if (node["name"] is null && node["bind"] is { } bind)
             target.Name = bind.Split(' ')[0];
-        Describe(target, node);
         return target;
     }
 
-    private void Describe(SceneObject target, DataNode node)
+    private IEnumerable<object?> Describe(SceneObject target, DataNode node)
     {
         node.AllowOnly(
             "resource",
@@ -77,14 +94,21 @@ internal sealed class TemplateReader
 
         foreach (var child in node.Children)
         {
-            if (child.Name == "Object")
-                AddObject(child, transform);
+            var inner =
+                child.Name == "Object" ? Describe(NewObject(child, transform), child)
+                : child.Name == "Edit" ? Describe(Below(transform, child.Get<string>("path"), child), child)
+                : null;
+            if (inner is not null)
+            {
+                foreach (var pause in inner)
+                    yield return pause;
+            }
             else if (child.Name == ModelReader.Element)
                 ModelReader.AddTo(target, child);
-            else if (child.Name == "Edit")
-                Describe(Below(transform, child.Get<string>("path"), child), child);
             else
                 AddComponent(target, child);
+            if (_budget.IsSpent)
+                yield return null;
         }
 
         foreach (var name in node.Get<string[]>("bind-class", []))

@@ -39,33 +39,73 @@ public static class ValueReader
 
     private static object? Convert(Type type, string text, DataNode place)
     {
-        if (type == typeof(string))
-            return text;
-        if (type.IsEnum)
-            return ReadEnum(type, text);
-        if (type.IsPrimitive)
-            return System.Convert.ChangeType(text, type, CultureInfo.InvariantCulture);
-        if (type == typeof(Vector2))
-            return new Vector2(Numbers(text, 2));
-        if (type == typeof(Vector3))
-            return new Vector3(Numbers(text, 3));
-        if (type == typeof(Vector4))
-            return new Vector4(Numbers(text, 4));
-        if (type == typeof(Quaternion))
-            return Quaternion.Euler(new Vector3(Numbers(text, 3)));
-        if (type == typeof(Rect) && Numbers(text, 4) is [var x, var y, var width, var height])
-            return new Rect(x, y, width, height);
-        if (type == typeof(Color32))
-            return (Color32)Color.Parse(text);
+        var form = FormOf(type);
+        return form.Kind switch
+        {
+            Kind.Text => text,
+            Kind.Enumeration => ReadEnum(type, text),
+            Kind.Primitive => System.Convert.ChangeType(text, type, CultureInfo.InvariantCulture),
+            Kind.Vector2 => ReadVector2(text),
+            Kind.Vector3 => ReadVector3(text),
+            Kind.Vector4 => ReadVector4(text),
+            Kind.Quaternion => Quaternion.Euler(ReadVector3(text)),
+            Kind.Rect => ReadRect(text),
+            Kind.Color32 => (Color32)Color.Parse(text),
+            Kind.Collection => AuthoredMember.MakeCollection(
+                type,
+                [.. SplitList(text).Select(part => Read(form.Item!, part, place))]
+            ),
+            _ when text.Length == 0 && form.IsReference => null,
+            Kind.Parsed => form.Parse!.Invoke(null, BindingFlags.DoNotWrapExceptions, null, [text], null),
+            _ when form.IsReference => ReadReference(type, text, place),
+            _ => throw new FormatException("this type has no text form"),
+        };
+    }
+
+    private enum Kind
+    {
+        None,
+        Text,
+        Enumeration,
+        Primitive,
+        Vector2,
+        Vector3,
+        Vector4,
+        Quaternion,
+        Rect,
+        Color32,
+        Collection,
+        Parsed,
+    }
+
+    /// <summary>How the text of one type is read, worked out once: content holds many thousands of values.</summary>
+    private sealed record Form(Kind Kind, Type? Item, MethodInfo? Parse, bool IsReference);
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Form> Forms = new();
+
+    private static Form FormOf(Type type) => Forms.GetOrAdd(type, Classify);
+
+    private static Form Classify(Type type)
+    {
+        var isReference = type.IsAssignableTo(typeof(EngineObject));
+        var kind =
+            type == typeof(string) ? Kind.Text
+            : type.IsEnum ? Kind.Enumeration
+            : type.IsPrimitive ? Kind.Primitive
+            : type == typeof(Vector2) ? Kind.Vector2
+            : type == typeof(Vector3) ? Kind.Vector3
+            : type == typeof(Vector4) ? Kind.Vector4
+            : type == typeof(Quaternion) ? Kind.Quaternion
+            : type == typeof(Rect) ? Kind.Rect
+            : type == typeof(Color32) ? Kind.Color32
+            : Kind.None;
+        if (kind != Kind.None)
+            return new(kind, null, null, isReference);
         if (AuthoredMember.ItemTypeOf(type) is { } item)
-            return AuthoredMember.MakeCollection(type, [.. SplitList(text).Select(part => Read(item, part, place))]);
-        if (text.Length == 0 && type.IsAssignableTo(typeof(EngineObject)))
-            return null;
-        if (type.GetMethod("Parse", BindingFlags.Static | BindingFlags.Public, [typeof(string)]) is { } parse)
-            return parse.Invoke(null, BindingFlags.DoNotWrapExceptions, null, [text], null);
-        if (type.IsAssignableTo(typeof(EngineObject)))
-            return ReadReference(type, text, place);
-        throw new FormatException("this type has no text form");
+            return new(Kind.Collection, item, null, isReference);
+        return type.GetMethod("Parse", BindingFlags.Static | BindingFlags.Public, [typeof(string)]) is { } parse
+            ? new(Kind.Parsed, null, parse, isReference)
+            : new(Kind.None, null, null, isReference);
     }
 
     private static EngineObject ReadReference(Type type, string path, DataNode place)
@@ -91,11 +131,61 @@ public static class ValueReader
         return Enum.ToObject(type, value);
     }
 
-    private static float[] Numbers(string text, int count)
+    private static Vector2 ReadVector2(string text)
     {
-        var numbers = Array.ConvertAll(SplitList(text), word => float.Parse(word, CultureInfo.InvariantCulture));
-        if (numbers.Length == 1)
-            return [.. Enumerable.Repeat(numbers[0], count)];
-        return numbers.Length == count ? numbers : throw new FormatException($"expected {count} numbers");
+        Span<float> numbers = stackalloc float[2];
+        Numbers(text, numbers);
+        return new(numbers[0], numbers[1]);
+    }
+
+    private static Vector3 ReadVector3(string text)
+    {
+        Span<float> numbers = stackalloc float[3];
+        Numbers(text, numbers);
+        return new(numbers[0], numbers[1], numbers[2]);
+    }
+
+    private static Vector4 ReadVector4(string text)
+    {
+        Span<float> numbers = stackalloc float[4];
+        Numbers(text, numbers);
+        return new(numbers[0], numbers[1], numbers[2], numbers[3]);
+    }
+
+    private static Rect ReadRect(string text)
+    {
+        Span<float> numbers = stackalloc float[4];
+        Numbers(text, numbers);
+        return new(numbers[0], numbers[1], numbers[2], numbers[3]);
+    }
+
+    /// <summary>
+    /// Fills the span with the numbers of a list, or with its one number; words as <see cref="SplitList"/> gives them,
+    /// found without making them.
+    /// </summary>
+    private static void Numbers(string text, Span<float> numbers)
+    {
+        var separators = text.Contains(',') ? "," : " \n\t";
+        var found = 0;
+        var rest = text.AsSpan();
+        while (!rest.IsEmpty)
+        {
+            var end = rest.IndexOfAny(separators);
+            var word = (end < 0 ? rest : rest[..end]).Trim();
+            rest = end < 0 ? [] : rest[(end + 1)..];
+            if (word.IsEmpty)
+                continue;
+            if (found == numbers.Length)
+                throw new FormatException($"expected {numbers.Length} numbers");
+            numbers[found++] = float.Parse(
+                word,
+                NumberStyles.Float | NumberStyles.AllowThousands,
+                CultureInfo.InvariantCulture
+            );
+        }
+        if (found == 1)
+            numbers.Fill(numbers[0]);
+        else if (found != numbers.Length)
+            throw new FormatException($"expected {numbers.Length} numbers");
     }
 }

@@ -6,6 +6,10 @@ public sealed class TileStreamingTests : InstalledGameTest
     private const string TileFolder = SceneSplitDeploy.SceneCommonPath + "m/";
     private const int Missing = 6;
 
+    // Built over several frames, in steps of a few of its objects.
+    private const int Big = 3;
+    private const int BigObjects = 400;
+
     private readonly Transform _camera;
     private readonly MissionSceneSplitMgr _tiles;
 
@@ -89,6 +93,33 @@ public sealed class TileStreamingTests : InstalledGameTest
     }
 
     [Fact]
+    public void A_tile_is_built_over_frames_and_one_left_while_it_is_built_is_let_go_once_built()
+    {
+        var streamer = _tiles.StreamsList[0];
+        _tiles.Enable(true);
+        GoTo(Big + 1, seconds: 0.1);
+        RunUntil(() => streamer.LoadedScenes.Any(tile => tile.posX == Big));
+        var frames = 0;
+        for (; !Shown.Contains(Big); frames++)
+            RunFrames();
+        Assert.True(frames > 1, $"built in {frames} frames");
+
+        _tiles.Enable(false);
+        streamer.UnloadAllScenes();
+        _tiles.Enable(true);
+        GoTo(Big + 1, seconds: 0.1);
+        RunUntil(() => Shown.Contains(Big + 1));
+        RunFrames(2);
+        Assert.DoesNotContain(Big, Shown);
+        _tiles.Enable(false);
+        streamer.UnloadAllScenes();
+        RunSeconds(1);
+
+        Assert.Empty(Shown);
+        Assert.Single(Scenes.Loaded);
+    }
+
+    [Fact]
     public void A_world_that_wraps_shifts_its_tiles_by_whole_rounds()
     {
         _tiles.StreamsList[0].Looping = true;
@@ -102,7 +133,13 @@ public sealed class TileStreamingTests : InstalledGameTest
     private static string PathOf(int x) => $"{TileFolder}t/tx{x}_y0_z0.scene";
 
     private static string TileScene(int x) =>
-        $"""<Scene resource="{PathOf(x)}"><Object><SceneSplitManager prefix-name="t" x="{x}" /></Object></Scene>""";
+        $"""
+            <Scene resource="{PathOf(x)}">
+              <Object><SceneSplitManager prefix-name="t" x="{x}" />{(x == Big ? Props : "")}</Object>
+            </Scene>
+            """;
+
+    private static string Props => string.Concat(Enumerable.Repeat("<Object />", BigObjects));
 
     private void GoTo(int tile, double seconds)
     {

@@ -2,7 +2,13 @@ namespace Windfall.Game;
 
 public sealed partial class Streamer
 {
+    // A tile is built a few of its objects at a time, so that one coming into range makes no frame slow.
+    private const int TileObjectsPerFrame = 256;
+
     private readonly List<SceneSplit> _scenesToLoad = [];
+
+    /// <summary>The tiles whose scenes are being loaded.</summary>
+    private readonly Dictionary<SceneSplit, SceneLoad> _loading = [];
     private int _currentlySceneLoading;
     private int _sceneLoadFrameNext;
     private bool _sceneLoadFramesNextWaited;
@@ -35,6 +41,7 @@ public sealed partial class Streamer
         }
         LoadedScenes.Clear();
         _scenesToLoad.Clear();
+        _loading.Clear();
         _unloadTimes.Clear();
         _currentlySceneLoading = 0;
         Current = Nowhere;
@@ -64,25 +71,48 @@ public sealed partial class Streamer
 
     private void LoadSceneBundle(SceneSplit tile)
     {
-        var scene = AssetBundleManager.LoadLevel(PathOf(tile), SceneMode.Additive);
-        if (scene is null)
+        var path = PathOf(tile);
+        AssetBundleManager.LoadAssetBundle(PathUtility.GetAbName(path));
+        var load = Scenes.LoadAsync(PathUtility.GetAssetNamePath(path), SceneMode.Additive, TileObjectsPerFrame);
+        _loading[tile] = load;
+        _currentlySceneLoading++;
+        load.WhenDone(() => Loaded(tile, load));
+    }
+
+    private void Loaded(SceneSplit tile, SceneLoad load)
+    {
+        var path = PathOf(tile);
+
+        // Released while it loaded, or all were unloaded: the tile is not wanted any more.
+        var wanted = _loading.TryGetValue(tile, out var current) && current == load;
+        if (wanted)
+            _loading.Remove(tile);
+        if (!wanted || load.Scene is not { } scene)
         {
-            // Forgotten, so that a later load pass tries it again.
-            AssetBundleManager.UnloadAssetBundle(PathUtility.GetAbName(PathOf(tile)), unloadDependencies: false);
-            LoadedScenes.Remove(tile);
-            tile.loaded = false;
+            if (load.Scene is { } unwanted)
+                Scenes.Unload(unwanted);
+            AssetBundleManager.UnloadAssetBundle(PathUtility.GetAbName(path), unloadDependencies: false);
+            if (wanted)
+            {
+                // Forgotten, so that a later load pass tries it again.
+                LoadedScenes.Remove(tile);
+                tile.loaded = false;
+            }
+            _currentlySceneLoading = Math.Max(0, _currentlySceneLoading - 1);
             return;
         }
 
         _scenes[tile] = scene;
 
         // A scene that will never announce itself must not hold up the queue.
-        if (scene.Roots.Any(root => root.IsActive && root.GetComponent<SceneSplitManager>()?.PrefixName == PrefixName))
-            _currentlySceneLoading++;
+        if (!scene.Roots.Any(root => root.IsActive && root.GetComponent<SceneSplitManager>()?.PrefixName == PrefixName))
+            _currentlySceneLoading = Math.Max(0, _currentlySceneLoading - 1);
     }
 
     private void Release(SceneSplit tile)
     {
+        // One that is still loading is let go once it has loaded.
+        _loading.Remove(tile);
         if (_scenes.Remove(tile, out var scene))
         {
             // Inactive until it is gone, so that it cannot announce itself any more.
