@@ -56,7 +56,12 @@ internal sealed class Cloner
     private object CopyMembers(object source, object copy)
     {
         foreach (var member in AuthoredMember.Of(source.GetType()))
-            member.Set(copy, CopyValue(member.Get(source)));
+        {
+            if (member.PlainCopy is { } plain)
+                plain(source, copy);
+            else
+                member.Set(copy, CopyValue(member.Get(source)));
+        }
         return copy;
     }
 

@@ -14,6 +14,10 @@ internal sealed class TerrainChunk : Renderer
     public int Column;
     public int Row;
 
+    // The facets are gathered here first, so that a mesh, made while the game plays, takes only the room it needs.
+    [ThreadStatic]
+    private static Mesh? _scratch;
+
     private readonly Mesh?[] _meshes = new Mesh?[Levels];
     private Bounds? _localBounds;
 
@@ -49,12 +53,20 @@ internal sealed class TerrainChunk : Renderer
 
     private Mesh Build(int stride)
     {
-        var mesh = new Mesh { Name = $"{Field.Name} {Column} {Row}" };
+        var scratch = _scratch ??= new Mesh();
+        scratch.Vertices.Clear();
+        scratch.Indices.Clear();
         for (var row = Row; row < EndRow; row += stride)
         {
             for (var column = Column; column < EndColumn; column += stride)
-                AddCell(mesh, column, row, stride);
+                AddCell(scratch, column, row, stride);
         }
+
+        var mesh = new Mesh { Name = $"{Field.Name} {Column} {Row}" };
+        mesh.Vertices.EnsureCapacity(scratch.Vertices.Count);
+        mesh.Vertices.AddRange(scratch.Vertices);
+        mesh.Indices.EnsureCapacity(scratch.Indices.Count);
+        mesh.Indices.AddRange(scratch.Indices);
         mesh.MarkChanged();
         return mesh;
     }

@@ -9,15 +9,13 @@ public static class TransformTweens
     extension(Transform transform)
     {
         public ValueTween TweenPosition(Vector3 end, float duration) =>
-            Tweens.To(() => transform.Position, value => transform.Position = value, end, duration).For(transform);
+            transform.TweenPart(TransformValue.Part.Position, end, duration);
 
         public ValueTween TweenLocalPosition(Vector3 end, float duration) =>
-            Tweens
-                .To(() => transform.LocalPosition, value => transform.LocalPosition = value, end, duration)
-                .For(transform);
+            transform.TweenPart(TransformValue.Part.LocalPosition, end, duration);
 
         public ValueTween TweenScale(Vector3 end, float duration) =>
-            Tweens.To(() => transform.LocalScale, value => transform.LocalScale = value, end, duration).For(transform);
+            transform.TweenPart(TransformValue.Part.LocalScale, end, duration);
 
         public ValueTween TweenScale(float end, float duration) => transform.TweenScale(new Vector3(end), duration);
 
@@ -69,6 +67,9 @@ public static class TransformTweens
                     randomness
                 )
                 .For(transform);
+
+        private ValueTween TweenPart(TransformValue.Part part, Vector3 end, float duration) =>
+            new(transform, new TransformValue(transform, part), end.AsVector4(), duration);
 
         private ValueTween TweenWorldAxis(int axis, float end, float duration) =>
             Axis(() => transform.Position, value => transform.Position = value, axis, end, duration).For(transform);

@@ -3,14 +3,16 @@ namespace Windfall.Engine;
 /// <summary>Carries a value of up to four numbers to an end value, or swings it about its start value.</summary>
 public sealed class ValueTween : Tween
 {
-    private readonly Func<Vector4> _read;
-    private readonly Action<Vector4> _write;
+    private readonly TweenedValue _value;
     private Vector4 _start;
     private Vector4 _end;
     private bool _isRelative;
 
     internal ValueTween(object? target, Func<Vector4> read, Action<Vector4> write, Vector4 end, float duration)
-        : base(target, duration) => (_read, _write, _end) = (read, write, end);
+        : this(target, new DelegatedValue(read, write), end, duration) { }
+
+    internal ValueTween(object? target, TweenedValue value, Vector4 end, float duration)
+        : base(target, duration) => (_value, _end) = (value, end);
 
     /// <summary>When set, gives the offset from the start value for each progress.</summary>
     internal Func<float, Vector4>? Swing { get; init; }
@@ -27,7 +29,7 @@ public sealed class ValueTween : Tween
 
     private protected override void Prepare()
     {
-        _start = _read();
+        _start = _value.Read();
         if (_isRelative)
         {
             _end += _start;
@@ -46,8 +48,8 @@ public sealed class ValueTween : Tween
             : backward ? 0
             : 1;
         if (Swing is not null)
-            _write(progress is > 0 and < 1 ? _start + Swing(progress) : _start);
+            _value.Write(progress is > 0 and < 1 ? _start + Swing(progress) : _start);
         else
-            _write(progress == 1 ? _end : _start + (_end - _start) * progress);
+            _value.Write(progress == 1 ? _end : _start + (_end - _start) * progress);
     }
 }

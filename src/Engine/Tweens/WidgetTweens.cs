@@ -7,12 +7,10 @@ public static class WidgetTweens
         Tweens.To(() => graphic.Color, value => graphic.Color = value, end, duration).For(graphic);
 
     public static ValueTween TweenAlpha(this UiGraphic graphic, float end, float duration) =>
-        Tweens
-            .To(() => graphic.Color.A, value => graphic.Color = graphic.Color.WithAlpha(value), end, duration)
-            .For(graphic);
+        new(graphic, new GraphicAlpha(graphic), new(end), duration);
 
     public static ValueTween TweenAlpha(this CanvasGroup group, float end, float duration) =>
-        Tweens.To(() => group.Alpha, value => group.Alpha = value, end, duration).For(group);
+        new(group, new GroupAlpha(group), new(end), duration);
 
     public static ValueTween TweenFill(this UiImage image, float end, float duration) =>
         Tweens.To(() => image.FillAmount, value => image.FillAmount = value, end, duration).For(image);

@@ -5,6 +5,7 @@ public sealed partial class ServerLoop
     // The running number keeps timers that are due together in the order in which they were set.
     private readonly PriorityQueue<ServerTimer, (TimeSpan Due, long Order)> _timers = new();
     private readonly ITimer _alarm;
+    private readonly Action _fireDueTimers;
     private readonly long _startedAt;
     private long _timersSet;
 
@@ -29,31 +30,34 @@ public sealed partial class ServerLoop
 
     private ServerTimer Start(ServerTimer timer, TimeSpan delay)
     {
-        Exclusively(() =>
+        lock (_gate)
         {
+            if (_stopped)
+                return timer;
+
             _timers.Enqueue(timer, (Uptime + delay, _timersSet++));
             SetAlarm();
-        });
+        }
         return timer;
     }
 
-    private void FireDueTimers() =>
-        Exclusively(() =>
+    /// <summary>Called exclusively, through a delegate made once: the alarm rings many times a second.</summary>
+    private void FireDueTimers()
+    {
+        var now = Uptime;
+        while (_timers.TryPeek(out var timer, out var at) && at.Due <= now)
         {
-            var now = Uptime;
-            while (_timers.TryPeek(out var timer, out var at) && at.Due <= now)
-            {
-                _timers.Dequeue();
-                if (timer.IsCancelled)
-                    continue;
+            _timers.Dequeue();
+            if (timer.IsCancelled)
+                continue;
 
-                // A period that was missed altogether is not made up for.
-                if (timer.Period is { } period)
-                    _timers.Enqueue(timer, (at.Due + period > now ? at.Due + period : now + period, _timersSet++));
-                RunGuarded("A timer", timer.Work);
-            }
-            SetAlarm();
-        });
+            // A period that was missed altogether is not made up for.
+            if (timer.Period is { } period)
+                _timers.Enqueue(timer, (at.Due + period > now ? at.Due + period : now + period, _timersSet++));
+            RunGuarded("A timer", timer.Work);
+        }
+        SetAlarm();
+    }
 
     private void SetAlarm()
     {

@@ -20,7 +20,13 @@ public sealed partial class ServerLoop : IDisposable
         _log = log;
         _accounts = accounts;
         _startedAt = time.GetTimestamp();
-        _alarm = time.CreateTimer(_ => FireDueTimers(), null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        _fireDueTimers = FireDueTimers;
+        _alarm = time.CreateTimer(
+            _ => Exclusively(_fireDueTimers),
+            null,
+            Timeout.InfiniteTimeSpan,
+            Timeout.InfiniteTimeSpan
+        );
     }
 
     /// <summary>Runs work as one turn and passes its failure on. Inside a turn, the work is part of that turn.</summary>
@@ -65,19 +71,25 @@ public sealed partial class ServerLoop : IDisposable
         }
     }
 
-    /// <summary>Runs a turn for which nobody waits, and logs its failure.</summary>
-    internal void RunGuarded(string what, Action work) =>
-        Exclusively(() =>
+    /// <summary>Runs a turn for which nobody waits, and logs its failure under the work and its subject.</summary>
+    internal void RunGuarded(string what, Action work, string? subject = null)
+    {
+        // Not through a closure: this runs for every command and every timer.
+        lock (_gate)
         {
+            if (_stopped)
+                return;
+
             try
             {
                 Run(work);
             }
             catch (Exception failure)
             {
-                _log.Error($"{what} failed: {failure}");
+                _log.Error($"{(subject is null ? what : $"{what} {subject}")} failed: {failure}");
             }
-        });
+        }
+    }
 
     /// <summary>Runs the plumbing around turns on the logical thread; nothing once the server has stopped.</summary>
     internal void Exclusively(Action work)

@@ -176,7 +176,7 @@ internal sealed class Dispatcher(GameServer server)
             return;
 
         if (server.Routes.FindCommand(name) is { } handler)
-            server.Loop.RunGuarded($"The command {name}", () => handler(new BattleCommand(name, seat, envelope, body)));
+            server.Loop.RunGuarded("The command", () => handler(new BattleCommand(name, seat, envelope, body)), name);
         else
             server.Log.Error($"Unknown battle command {Quote(name)}");
     }

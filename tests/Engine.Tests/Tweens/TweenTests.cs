@@ -172,4 +172,32 @@ public sealed class TweenTests : EngineTest
     }
 
     private Action Note(string call) => () => _calls.Add(call);
+
+    [Fact]
+    public void TheVectorsAndOpacitiesOfTransformsAndWidgetsGoHalfWayAndAreKilledByTheirTarget()
+    {
+        var parent = new SceneObject("Parent").Transform;
+        parent.Position = new(10, 0, 0);
+        _target.SetParent(parent, keepWorldPose: false);
+        var image = new SceneObject("Image").AddComponent<UiImage>();
+        var group = new SceneObject("Group").AddComponent<CanvasGroup>();
+        image.Color = new(1, 0, 0, 1);
+        _target.TweenPosition(new(14, 0, 0), 1).Linear();
+        _target.TweenScale(3, 1).Linear();
+        image.TweenAlpha(0, 1).Linear();
+        group.TweenAlpha(0.5f, 1).Linear();
+        RunSeconds(0.5);
+
+        AssertNear(new(12, 0, 0), _target.Position);
+        AssertNear(new(2), _target.LocalScale);
+        Assert.Equal((new Color(1, 0, 0, 0.5f), 0.75f), (image.Color, group.Alpha));
+
+        Tweens.Kill(_target);
+        Tweens.Kill(image);
+        _target.TweenLocalPosition(new(0, 6, 0), 1).Linear();
+        RunSeconds(0.5);
+        Assert.Equal((0.5f, 0.5f), (image.Color.A, group.Alpha));
+        AssertNear(new(1, 3, 0), _target.LocalPosition);
+        AssertNear(new(2), _target.LocalScale);
+    }
 }

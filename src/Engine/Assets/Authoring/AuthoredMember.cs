@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Windfall.Engine;
@@ -9,8 +10,12 @@ public sealed class AuthoredMember
 {
     private static readonly ConcurrentDictionary<Type, AuthoredMember[]> ByType = [];
 
+    private static readonly ConcurrentDictionary<Type, bool> PlainTypes = [];
+
     private readonly FieldInfo? _field;
     private readonly PropertyInfo? _property;
+    private Action<object, object>? _plainCopy;
+    private bool _plainCopyKnown;
 
     private AuthoredMember(MemberInfo member)
     {
@@ -51,6 +56,20 @@ public sealed class AuthoredMember
             _property!.SetValue(target, value);
     }
 
+    /// <summary>
+    /// Copies the member from one object to another of its class without boxing, for a member of plain data: a number,
+    /// an enum or a struct of such. Null for any other member. Compiled, since cloning copies many of them.
+    /// </summary>
+    internal Action<object, object>? PlainCopy
+    {
+        get
+        {
+            if (!_plainCopyKnown)
+                (_plainCopy, _plainCopyKnown) = (MakePlainCopy(), true);
+            return _plainCopy;
+        }
+    }
+
     internal static bool NamesMatch(string a, string b) =>
         Plain(a).Equals(Plain(b), StringComparison.OrdinalIgnoreCase);
 
@@ -73,6 +92,35 @@ public sealed class AuthoredMember
         var former = startAfresh ? null : (Get(target) as IEnumerable)?.Cast<object?>();
         Set(target, MakeCollection(Type, [.. former ?? [], item]));
     }
+
+    private Action<object, object>? MakePlainCopy()
+    {
+        var owner = (_field?.DeclaringType ?? _property!.DeclaringType)!;
+        if (owner.IsValueType || !IsPlain(Type) || _property is { CanRead: false })
+            return null;
+
+        var (source, copy) = (Expression.Parameter(typeof(object)), Expression.Parameter(typeof(object)));
+        var assignment = Expression.Assign(Of(copy), Of(source));
+        return Expression.Lambda<Action<object, object>>(assignment, source, copy).Compile();
+
+        MemberExpression Of(ParameterExpression target) =>
+            _field is not null
+                ? Expression.Field(Expression.Convert(target, owner), _field)
+                : Expression.Property(Expression.Convert(target, owner), _property!);
+    }
+
+    private static bool IsPlain(Type type) =>
+        PlainTypes.GetOrAdd(
+            type,
+            static type =>
+                type.IsPrimitive
+                || type.IsEnum
+                || (
+                    type.IsValueType
+                    && type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+                        .All(field => IsPlain(field.FieldType))
+                )
+        );
 
     private static string Plain(string name) => name.Replace("-", "").Replace("_", "");
 

@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Windfall.LocalServer;
 
 /// <summary>Tells each player which characters are near them, and so decides who hears what a character does.</summary>
@@ -10,12 +12,10 @@ public sealed class ChunkInterest : RoomModule
     protected internal override int Order => -10;
 
     /// <summary>The players whose clients know a character: those near it, and its host.</summary>
-    public IEnumerable<RoomPlayer> Watchers(Fighter fighter) =>
-        _views.Where(view => view.Key == fighter || view.Value.Contains(fighter)).Select(view => view.Key);
+    public Audience Watchers(Fighter fighter) => new(_views, fighter, skipsHost: false);
 
     /// <summary>The watchers that do not simulate the character themselves.</summary>
-    public IEnumerable<RoomPlayer> Mirrors(Fighter fighter) =>
-        Watchers(fighter).Where(player => player != fighter.Host);
+    public Audience Mirrors(Fighter fighter) => new(_views, fighter, skipsHost: true);
 
     public void SendToWatchers(Fighter fighter, string command, Action<CBuffer> writeBody)
     {
@@ -137,6 +137,51 @@ public sealed class ChunkInterest : RoomModule
             if (view.Remove(player))
                 SendLeave(viewer, player);
             Update(viewer, player);
+        }
+    }
+
+    /// <summary>
+    /// Some of the present players, in the order of the views. A <c>foreach</c> walks them without allocating, as the
+    /// relays do for every move of every character.
+    /// </summary>
+    public readonly struct Audience(Dictionary<RoomPlayer, HashSet<Fighter>> views, Fighter fighter, bool skipsHost)
+        : IEnumerable<RoomPlayer>
+    {
+        public Enumerator GetEnumerator() => new(views.GetEnumerator(), fighter, skipsHost);
+
+        IEnumerator<RoomPlayer> IEnumerable<RoomPlayer>.GetEnumerator() => GetEnumerator();
+
+        IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+        public struct Enumerator(
+            Dictionary<RoomPlayer, HashSet<Fighter>>.Enumerator views,
+            Fighter fighter,
+            bool skipsHost
+        ) : IEnumerator<RoomPlayer>
+        {
+            private Dictionary<RoomPlayer, HashSet<Fighter>>.Enumerator _views = views;
+
+            public RoomPlayer Current { get; private set; } = null!;
+
+            readonly object IEnumerator.Current => Current;
+
+            public bool MoveNext()
+            {
+                while (_views.MoveNext())
+                {
+                    var (player, view) = _views.Current;
+                    if ((player == fighter || view.Contains(fighter)) && !(skipsHost && player == fighter.Host))
+                    {
+                        Current = player;
+                        return true;
+                    }
+                }
+                return false;
+            }
+
+            public void Reset() => throw new NotSupportedException();
+
+            public void Dispose() => _views.Dispose();
         }
     }
 }
