@@ -69,6 +69,12 @@ public sealed class AnalyticsTests : InstalledGameTest
     }
 
     [Fact]
+    public void An_item_change_of_the_least_int_is_reported_without_overflowing()
+    {
+        ItemLib.SendItemChangeToSdk("3", "Gold", "1", "1", int.MinValue, int.MinValue, rpc: null);
+    }
+
+    [Fact]
     public void A_logout_sends_only_the_figures_that_have_changed()
     {
         var rank = new s2c_rank_player
