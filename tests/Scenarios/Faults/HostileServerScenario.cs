@@ -13,11 +13,15 @@ namespace Windfall.Scenarios;
 internal sealed class HostileServerScenario : RoyaleScenario
 {
     private const int Seed = 12;
+
+    /// <summary>A rifle, its rounds, a vest and bandages.</summary>
+    private static readonly (int Item, int Count)[] Loot = [(1101, 1), (4002, 60), (3002, 1), (2001, 5)];
     private const int SamplesOfEachKind = 4;
     private const int BodiesPerFrame = 16;
     private const int FramesBetweenBatches = 2;
     private const float TamperSeconds = 30;
     private const int TamperShare = 3;
+    private const float LinkCheckMargin = 10;
 
     // A frame that has not ended in this much real time is taken for a hang.
     private static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(60);
@@ -128,9 +132,21 @@ internal sealed class HostileServerScenario : RoyaleScenario
         await Seconds(2);
     }
 
-    /// <summary>A robot is brought to the hero and hits it, while the hero strikes back.</summary>
+    /// <summary>The hero picks up a rifle, rounds, a vest and bandages; a robot is brought near and hits it; the hero fires back.</summary>
     private async Task FightARobot()
     {
+        var near = Hero.Transform.Position + new Vector3(0.5f, 0, 0.5f);
+        foreach (var (item, count) in Loot)
+        {
+            var uid = Server.Game.Run(() =>
+                BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<BattleBags>().Put(item, count, near).Uid
+            );
+            await Until(() => DropItem.GetDropItem(uid), $"item {item} lies on the ground");
+            if (DropItem.GetDropItem(uid) is { } drop)
+                ZonePickItem.TryPickDropData(drop.Data, null, showTip: true, -1);
+            await Seconds(0.5f);
+        }
+
         Server.Game.Run(() =>
         {
             var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
@@ -141,12 +157,12 @@ internal sealed class HostileServerScenario : RoyaleScenario
             if (!robot.IsInWorld)
                 room.SetInWorld(robot, true);
             room.Module<RobotHosts>().Assign(robot, player);
-            room.Module<MovementRelay>().Teleport(robot, player.Position + new Vector3(2, 0, 0));
+            room.Module<MovementRelay>().Teleport(robot, player.Position + new Vector3(3, 0, 0));
             room.Module<HitPoints>().Change(player, robot, -30, 0, true);
         });
-        Input.ReportKey(Key.Space, true);
+        Hero.GunMgr.StartFire();
         await Seconds(3);
-        Input.ReportKey(Key.Space, false);
+        Hero.GunMgr.StopFire();
         await Seconds(1);
     }
 
@@ -311,11 +327,11 @@ internal sealed class HostileServerScenario : RoyaleScenario
             var connects = Connects();
             Server.Game.Faults.SendRaw(bytes);
 
-            // A link whose stream cannot be followed is dropped at once, or once its heartbeat goes unanswered.
+            // A link whose stream cannot be followed is dropped at once, or once a heartbeat has gone unanswered.
             await Until(
                 () => (Connects() > connects && Net.GetNetwork() is { isConnected: true }) || IsOpen<DialogView>(),
                 $"the client connects anew or offers a way on after {how}",
-                60
+                Net.HeartBeatIntarval + Net.ReconnectDelay + LinkCheckMargin
             );
             await UntilUsable($"after {how}");
         }
@@ -348,7 +364,7 @@ internal sealed class HostileServerScenario : RoyaleScenario
         var home = IsOpen<UIHomeView>()
             ? UiSystem.HitTest(CenterOf(OnHome<UIHomeViewSelectMapBtn>().SelectButton))?.Transform.Path
             : "";
-        return $"in {Scenes.Active.Name}, views {views}; a tap on the map button hits {home}; link {Net.GetNetwork()?.isConnected}";
+        return $"in {Scenes.Active.Name}, views {views}; a tap on the map button hits {home}; link {Net.GetNetwork()?.isConnected}, logged in {LoginLib.IsLogin}";
     }
 
     /// <summary>A button that leads on can be tapped, or the client is in a match that goes on.</summary>
