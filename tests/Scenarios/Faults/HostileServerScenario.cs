@@ -7,21 +7,40 @@ namespace Windfall.Scenarios;
 /// <summary>
 /// A server that sends nonsense crashes and hangs nothing. The bodies of a real lobby visit and a real match are
 /// recorded, then broken copies of them are fed into the running client, in a match and at home, and broken frames
-/// are sent down its link. The frame loop goes on, nothing escapes, and the client ends where a player can go on.
+/// are sent down its link; in a second run the server breaks a share of its pushes and replies as it sends them,
+/// through a login and a lobby visit. The frame loop goes on, nothing escapes, and the client ends where a player can
+/// go on. Copies and shares come from fixed seeds, so each run breaks the same bodies in the same ways.
 /// </summary>
 [Scenario("hostile-server")]
 internal sealed class HostileServerScenario : RoyaleScenario
 {
     private const int Seed = 12;
 
-    /// <summary>A rifle, its rounds, a vest and bandages.</summary>
-    private static readonly (int Item, int Count)[] Loot = [(1101, 1), (4002, 60), (3002, 1), (2001, 5)];
     private const int SamplesOfEachKind = 4;
     private const int BodiesPerFrame = 16;
     private const int FramesBetweenBatches = 2;
     private const float TamperSeconds = 30;
     private const int TamperShare = 3;
     private const float LinkCheckMargin = 10;
+    private const float GiftInterval = 2;
+    private const float GoOnSeconds = 90;
+
+    /// <summary>A rifle, its rounds, a vest and bandages.</summary>
+    private static readonly (int Item, int Count)[] Loot = [(1101, 1), (4002, 60), (3002, 1), (2001, 5)];
+
+    /// <summary>Coins of each kind, experience, a hero and its tokens, a head and spare parts.</summary>
+    private static readonly ItemStack[] Gifts =
+    [
+        new(EItemId.Gold, 10),
+        new(EItemId.Exp, 30),
+        new(EItemId.Diamond, 2),
+        new(51, 5),
+        new(55, 5),
+        new(102),
+        new(202, 3),
+        new(601),
+        new(201, 2),
+    ];
 
     // A frame that has not ended in this much real time is taken for a hang.
     private static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(60);
@@ -51,6 +70,7 @@ internal sealed class HostileServerScenario : RoyaleScenario
         "缺少配置",
         "not exist",
         "未定义的zoneMoudle",
+        "物品不存在",
         "GetUserPlayer error pid",
         "OnRecvEnterBattleRoom Error",
         // Compressed data that does not unpack.
@@ -58,6 +78,10 @@ internal sealed class HostileServerScenario : RoyaleScenario
         // A battle's start or its settlement told again, or out of turn.
         "重复注册同一个action",
         "没有gameover 就收到了结算",
+        "_exitMatchData is null",
+        // A login answered with a code that means no known refusal.
+        "login failed.",
+        "OnLoginError",
     ];
 
     protected internal override Func<Task>[] Starts => [Play, LogInToATamperingServer];
@@ -89,11 +113,13 @@ internal sealed class HostileServerScenario : RoyaleScenario
         await UntilAboard();
         var fedInBattle = await Feed(samples, seedBase: Seed);
         Report("broken bodies fed in a match", fedInBattle);
+        CheckNoFaults();
         await UntilUsable("after the broken bodies in a match");
         await BackHome();
 
         var fedAtHome = await Feed(samples, seedBase: Seed * 1000);
         Report("broken bodies fed at home", fedAtHome);
+        CheckNoFaults();
         await UntilUsable("after the broken bodies at home");
 
         await BreakFrames();
@@ -184,8 +210,25 @@ internal sealed class HostileServerScenario : RoyaleScenario
         });
         _feeding = new("a tampering server", "pushes and replies broken as they are sent", []);
         StartGame();
-        for (var end = Clock.RealTime + TamperSeconds; Clock.RealTime < end; await Frames())
+        var nextGift = 0f;
+        var end = Clock.RealTime + TamperSeconds;
+        for (var home = false; Clock.RealTime < end; await Frames())
+        {
+            // The time at home counts from the first arrival there, however long the login took.
+            if (!home && Mission.IsMainCity && IsOpen<UIHomeView>())
+                (home, end) = (true, Clock.RealTime + TamperSeconds);
+
+            // Gifts bring pushes of balances, items and heroes, whose ids index the tables.
+            if (home && Clock.RealTime >= nextGift)
+            {
+                // By the device's account: a broken answer may have told the client another id.
+                OnServer<Rewards>(rewards =>
+                    rewards.GrantAndShow(Server.Game.Accounts.Find(Platform.DeviceId)!, "gift", Gifts)
+                );
+                nextGift = Clock.RealTime + GiftInterval;
+            }
             await TapOn();
+        }
         Server.Game.Faults.Tamper(null);
         _feeding = null;
         lock (random)
@@ -198,18 +241,12 @@ internal sealed class HostileServerScenario : RoyaleScenario
         CheckNoFaults();
     }
 
-    /// <summary>A player taps whatever leads on: a dialog's button, the login, or the lobby's map list and back.</summary>
-    private async Task TapOn()
+    /// <summary>A player taps whatever leads on: a dialog's or a popup's button, the login, or the lobby's map list and back.</summary>
+    private async Task TapOn(bool aboutTheLobby = true)
     {
-        foreach (var button in (Component?[])[Leading<DialogView>("SureBtn"), Leading<UILoginView>("TouristLogin")])
-        {
-            if (button is not null && CanTap(button))
-            {
-                await TapAt(CenterOf(button));
-                return;
-            }
-        }
-        if (Reachable<UINameView>("Confirm"))
+        if (WayOn() is { } button)
+            await TapAt(CenterOf(button));
+        else if (Reachable<UINameView>("Confirm"))
             await EnterName("Tester");
         else if (Reachable<UINoviceGuideView>("ConfirmButton"))
         {
@@ -218,8 +255,22 @@ internal sealed class HostileServerScenario : RoyaleScenario
         }
         else if (IsOpen<UISelectMapView>())
             XUI_Manager.Close<UISelectMapView>();
-        else if (IsOpen<UIHomeView>() && CanTap(OnHome<UIHomeViewSelectMapBtn>().SelectButton))
+        else if (aboutTheLobby && IsOpen<UIHomeView>() && CanTap(OnHome<UIHomeViewSelectMapBtn>().SelectButton))
             await TapAt(CenterOf(OnHome<UIHomeViewSelectMapBtn>().SelectButton));
+    }
+
+    /// <summary>The button of a dialog, popup or screen that a player would tap to go on, if one is in reach.</summary>
+    private static Component? WayOn()
+    {
+        Component?[] buttons =
+        [
+            Leading<DialogView>("SureBtn"),
+            Leading<UIRewardView>("CloseButton"),
+            Leading<UIItemOverflow>("CloseBtn"),
+            Leading<UIGameOver>("EndBtn"),
+            Leading<UILoginView>("TouristLogin"),
+        ];
+        return Array.Find(buttons, button => button is not null && CanTap(button));
 
         static Component? Leading<TView>(string widget)
             where TView : XUI_Instance => IsOpen<TView>() ? Widget<TView>(widget) : null;
@@ -230,29 +281,21 @@ internal sealed class HostileServerScenario : RoyaleScenario
     {
         Engine.Log.Info("Going on from where the client is");
         await UntilUsable("at the end");
-        if (IsOpen<DialogView>())
-            await Tap<DialogView>("SureBtn");
-        if (IsOpen<UIGameOver>())
-            await Tap<UIGameOver>("EndBtn");
-        if (IsShown<UILoginView>("ReleaseLoginPanel"))
-            await TapGuestLogin();
-        if (IsOpen<UINameView>())
+        if (!Mission.IsMainCity && !IsOpen<UIGameOver>() && GamePlayer.ActiveCharacter)
+            ZoneGameOver.BackToCity(true);
+        for (var end = Clock.RealTime + GoOnSeconds; !IsHome(); await Frames())
         {
-            await EnterName("Tester");
-            await UntilOpen<UINoviceGuideView>();
+            Check(Clock.RealTime < end, $"within {GoOnSeconds} s the player is home with a working link: {Where()}");
+            await TapOn(aboutTheLobby: false);
         }
-        if (IsOpen<UINoviceGuideView>())
-        {
-            await Tap<UINoviceGuideView>("OlderToggle");
-            await Tap<UINoviceGuideView>("ConfirmButton");
-        }
-        await BackHome();
-        await Until(
-            () => Mission.IsMainCity && IsOpen<UIHomeView>() && Net.GetNetwork() is { isConnected: true },
-            "the player is home with a working link",
-            60
-        );
         await OpenMapList();
+
+        static bool IsHome() =>
+            Mission.IsMainCity
+            && !IsOpen<UiLoadingView>()
+            && IsOpen<UIHomeView>()
+            && CanTap(OnHome<UIHomeViewSelectMapBtn>().SelectButton)
+            && Net.GetNetwork() is { isConnected: true };
     }
 
     private async Task BackHome()
@@ -372,12 +415,8 @@ internal sealed class HostileServerScenario : RoyaleScenario
     {
         if (IsOpen<UiLoadingView>())
             return false;
-        if (Reachable<DialogView>("SureBtn") || Reachable<UIGameOver>("EndBtn"))
+        if (WayOn() is not null || Reachable<UINoviceGuideView>("ConfirmButton") || Reachable<UINameView>("Confirm"))
             return true;
-        if (Reachable<UINoviceGuideView>("ConfirmButton") || Reachable<UINameView>("Confirm"))
-            return true;
-        if (IsShown<UILoginView>("ReleaseLoginPanel"))
-            return Reachable<UILoginView>("TouristLogin");
         if (Mission.IsMainCity)
             return IsOpen<UIHomeView>() && CanTap(OnHome<UIHomeViewSelectMapBtn>().SelectButton);
         return Mission.InitFinished && GamePlayer.ActiveCharacter;
@@ -391,6 +430,10 @@ internal sealed class HostileServerScenario : RoyaleScenario
         StartWatchdog();
         foreach (var fragment in AcceptedErrors)
             ExpectError(fragment);
+
+        // Exceptions are faults too, but are gathered with the input that caused each, and told after each phase.
+        ExpectError("Exception: ");
+        ExpectError("exception in cmd");
         Engine.Log.Written += NoteFault;
     }
 
@@ -404,7 +447,7 @@ internal sealed class HostileServerScenario : RoyaleScenario
 
         lock (_faults)
             _faults.Add(
-                $"{_feeding?.ToString() ?? "no broken input"}: {(entry.StackTrace.Length > 0 ? entry.StackTrace : entry.Message)}"
+                $"soon after {_feeding?.ToString() ?? "no broken input"}: {(entry.StackTrace.Length > 0 ? entry.StackTrace : entry.Message)}"
             );
     }
 
