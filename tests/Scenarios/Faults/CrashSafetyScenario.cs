@@ -19,6 +19,7 @@ internal sealed class CrashSafetyScenario : Scenario
     // A save or a commit takes a few milliseconds; a kill within this many lands before, inside or after one.
     private const int MostMicrosecondsToKill = 30_000;
     private const int MostFramesToKill = 6;
+    private static readonly TimeSpan SpinTime = TimeSpan.FromMilliseconds(1);
 
     private static (string Toggle, XGameSetting.EQuality Quality)[] Qualities =>
         [
@@ -257,6 +258,10 @@ internal sealed class CrashSafetyScenario : Scenario
         new Thread(() =>
         {
             var started = System.Diagnostics.Stopwatch.StartNew();
+
+            // Sleeping is coarse, so only the last millisecond is waited out by spinning.
+            if (due > SpinTime)
+                Thread.Sleep(due - SpinTime);
             while (started.Elapsed < due)
                 Thread.SpinWait(100);
             Crash();
