@@ -64,7 +64,10 @@ internal sealed class ClientLink(Socket socket, Gateway gateway, ServerLoop loop
     }
 
     /// <summary>Sends a frame once the running turn, if any, is committed.</summary>
-    public void Send(byte[] frame) => gateway.Deliver(() => _ = Write(frame));
+    public void Send(byte[] frame) => gateway.Deliver(() => _ = Write(gateway.Outgoing(frame)));
+
+    /// <summary>Sends bytes as they are, past any tap or tamper.</summary>
+    public void SendRaw(byte[] bytes) => gateway.Deliver(() => _ = Write(bytes));
 
     /// <summary>Sends a battle command as a datagram where it can, and over TCP otherwise.</summary>
     public void SendUnreliable(byte[] command)
@@ -78,6 +81,7 @@ internal sealed class ClientLink(Socket socket, Gateway gateway, ServerLoop loop
 
         gateway.Deliver(() =>
         {
+            gateway.Tap?.Invoke(command);
             _ledger?.SendingDatagram();
             gateway.SendDatagram(ServerFrames.WithSession(command, grant.Session), target);
         });

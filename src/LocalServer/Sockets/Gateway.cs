@@ -36,6 +36,12 @@ internal sealed class Gateway : IDisposable
     /// <summary>Links stay open, but nothing that comes is handled and nothing goes out.</summary>
     public bool IsSilent { get; set; }
 
+    /// <summary>Sees each frame that goes out, datagrams too, as it was built.</summary>
+    public Action<byte[]>? Tap { get; set; }
+
+    /// <summary>What goes out over TCP in place of each frame.</summary>
+    public Func<byte[], byte[]>? Tamper { get; set; }
+
     public void Listen()
     {
         if (_listening)
@@ -56,6 +62,16 @@ internal sealed class Gateway : IDisposable
     }
 
     public void CloseLinks() => _links.ForEach(link => link.Close());
+
+    /// <summary>Sends bytes to every client just as they are, whatever frames they hold or break.</summary>
+    public void SendRaw(byte[] bytes) => _links.ForEach(link => link.SendRaw(bytes));
+
+    /// <summary>The frame that goes out over TCP in place of one that was built.</summary>
+    public byte[] Outgoing(byte[] frame)
+    {
+        Tap?.Invoke(frame);
+        return Tamper is { } change ? change(frame) : frame;
+    }
 
     /// <summary>Offers a link the UDP channel, once.</summary>
     public void Grant(ClientLink link)

@@ -26,6 +26,15 @@ public sealed class ServerFaults
     /// <summary>Holds back everything that the server sends.</summary>
     public void DelayEverything(TimeSpan latency) => _loop.Exclusively(() => _gateway.Latency = latency);
 
+    /// <summary>Hands each frame that is sent, datagrams too, to the listener, on the server's thread; null ends it.</summary>
+    public void Tap(Action<byte[]>? sent) => _loop.Exclusively(() => _gateway.Tap = sent);
+
+    /// <summary>Sends over TCP what the function makes of each frame instead of the frame; null ends it.</summary>
+    public void Tamper(Func<byte[], byte[]>? change) => _loop.Exclusively(() => _gateway.Tamper = change);
+
+    /// <summary>Sends bytes to every client as they are, outside the frames that the server builds.</summary>
+    public void SendRaw(byte[] bytes) => _loop.Exclusively(() => _gateway.SendRaw(bytes));
+
     /// <summary>Drops each call or command of that name unhandled.</summary>
     public void Ignore(string name) => Set(name, new Fault { Ignored = true });
 
@@ -45,6 +54,8 @@ public sealed class ServerFaults
             _byName.Clear();
             _gateway.IsSilent = false;
             _gateway.Latency = TimeSpan.Zero;
+            _gateway.Tap = null;
+            _gateway.Tamper = null;
             _gateway.Listen();
         });
 

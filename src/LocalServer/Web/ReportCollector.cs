@@ -28,9 +28,7 @@ public sealed class ReportCollector(ServerOptions options)
     {
         lock (_gate)
         {
-            return File.Exists(_file)
-                ? [.. File.ReadLines(_file).Select(JsonConvert.DeserializeObject<ClientReport>).OfType<ClientReport>()]
-                : [];
+            return File.Exists(_file) ? [.. File.ReadLines(_file).Select(Parse).OfType<ClientReport>()] : [];
         }
     }
 
@@ -52,7 +50,31 @@ public sealed class ReportCollector(ServerOptions options)
             Message: query["msg"].ToString()
         );
         lock (_gate)
-            File.AppendAllLines(_file, [JsonConvert.SerializeObject(report)]);
+            File.AppendAllText(_file, (EndsMidLine() ? "\n" : "") + JsonConvert.SerializeObject(report) + "\n");
         return context.AnswerText("ok");
+    }
+
+    // A line that a crash cut short is passed over.
+    private static ClientReport? Parse(string line)
+    {
+        try
+        {
+            return JsonConvert.DeserializeObject<ClientReport>(line);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    // After a crash amid a write, the next report must not run on from the cut one, or it would be lost with it.
+    private bool EndsMidLine()
+    {
+        using var file = new FileStream(_file, FileMode.OpenOrCreate, FileAccess.Read, FileShare.ReadWrite);
+        if (file.Length == 0)
+            return false;
+
+        file.Seek(-1, SeekOrigin.End);
+        return file.ReadByte() != '\n';
     }
 }

@@ -69,6 +69,23 @@ public sealed class AnalyticsTests : InstalledGameTest
     }
 
     [Fact]
+    public void A_record_after_one_that_a_crash_cut_short_starts_a_line_of_its_own()
+    {
+        var file = new JsonLinesFile("cut.jsonl");
+        file.Append(new { n = 1 });
+        File.AppendAllText(file.FilePath, "{\"n\":");
+        file.Append(new { n = 2 });
+
+        Assert.Equal(["{\"n\":1}", "{\"n\":", "{\"n\":2}"], File.ReadAllLines(file.FilePath));
+    }
+
+    [Fact]
+    public void An_item_change_of_the_least_int_is_reported_without_overflowing()
+    {
+        ItemLib.SendItemChangeToSdk("3", "Gold", "1", "1", int.MinValue, int.MinValue, rpc: null);
+    }
+
+    [Fact]
     public void A_logout_sends_only_the_figures_that_have_changed()
     {
         var rank = new s2c_rank_player

@@ -23,6 +23,17 @@ public sealed class HttpSideTests : GameServerTest
     }
 
     [Fact]
+    public async Task A_report_cut_short_by_a_crash_is_passed_over_and_the_next_one_is_kept()
+    {
+        using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false });
+        await client.GetAsync(Host.Address + "report?msgtype=1&msg=first");
+        File.AppendAllText(Path.Combine(Options.DataFolder, "reports.jsonl"), "{\"Received\":\"2026-");
+        await client.GetAsync(Host.Address + "report?msgtype=2&msg=second");
+
+        Assert.Equal(["first", "second"], Host.Reports.ReadAll().Select(report => report.Message));
+    }
+
+    [Fact]
     public void A_taken_port_is_reported_and_leaves_nothing_running()
     {
         var second = Options with { DataFolder = Path.Combine(Options.DataFolder, "second") };

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Windfall.Scenarios;
 
 public abstract partial class Scenario
@@ -10,6 +12,16 @@ public abstract partial class Scenario
     {
         HostServices.Browser = new ListingBrowser(OpenedPages);
         BootScene.Load(server ?? Run.SharedServer ?? (_server ?? StartServer()).Address);
+    }
+
+    /// <summary>The file that tells that a start ended by <see cref="Crash"/>, and not by a failure.</summary>
+    internal static string CrashMark(string dataFolder) => Path.Combine(dataFolder, "crashed");
+
+    /// <summary>Kills this process at once, client and server with it, as a crash or a pulled plug would.</summary>
+    protected void Crash()
+    {
+        File.WriteAllText(CrashMark(Run.DataFolder), "");
+        Process.GetCurrentProcess().Kill();
     }
 
     /// <summary>Waits until the application object is up and has preloaded the tables.</summary>

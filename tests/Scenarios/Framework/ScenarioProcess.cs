@@ -67,7 +67,9 @@ internal static class ScenarioProcess
             process.Kill(entireProcessTree: true);
         }
         process.WaitForExit();
-        return process.ExitCode == 0;
+        var crashed = File.Exists(Scenario.CrashMark(data));
+        File.Delete(Scenario.CrashMark(data));
+        return process.ExitCode == 0 || crashed;
 
         void Forward(object sender, DataReceivedEventArgs line)
         {

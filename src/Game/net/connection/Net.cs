@@ -141,6 +141,10 @@ public sealed partial class Net : Component
             {
                 DispatchBody(body);
             }
+            catch (Exception failure) when (failure is EndOfStreamException or InvalidDataException)
+            {
+                Dbg.LogError("the server sent a broken body: " + failure.Message);
+            }
             catch (Exception failure)
             {
                 Dbg.LogException(failure);

@@ -123,6 +123,10 @@ public static class NetEventCenter
                 Buffer.Seek(Start, SeekOrigin.Begin);
                 Listener(Buffer);
             }
+            catch (Exception failure) when (failure is EndOfStreamException or InvalidDataException)
+            {
+                Dbg.LogError($"the server sent a broken {Command}: {failure.Message}");
+            }
             catch (Exception failure)
             {
                 Dbg.LogException(new InvalidOperationException("exception in zone cmd " + Command, failure));

@@ -24,12 +24,23 @@ public sealed class JsonLinesFile(string name)
                 file.Directory!.Create();
                 if (file.Exists && file.Length >= FullSize)
                     File.Move(file.FullName, file.FullName + ".old", overwrite: true);
-                File.AppendAllText(file.FullName, line);
+                File.AppendAllText(file.FullName, (EndsMidLine(file.FullName) ? "\n" : "") + line);
             }
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
             Dbg.LogWarning($"Could not write {name}: {failure.Message}");
         }
+    }
+
+    // After a crash amid a write, the next record must not run on from the cut one, or it would be lost with it.
+    private static bool EndsMidLine(string path)
+    {
+        using var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Read, FileShare.ReadWrite);
+        if (file.Length == 0)
+            return false;
+
+        file.Seek(-1, SeekOrigin.End);
+        return file.ReadByte() != '\n';
     }
 }

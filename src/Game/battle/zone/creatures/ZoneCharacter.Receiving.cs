@@ -47,6 +47,13 @@ public static partial class ZoneCharacter
             NetEventCenter.AddListenerZone(command, listener, waitActiveCharacter: true);
     }
 
+    /// <exception cref="InvalidDataException">The slot is none that a character has.</exception>
+    internal static EChrSkillType ReadSkillSlot(CBuffer buffer)
+    {
+        var slot = (EChrSkillType)buffer.ReadByte();
+        return Enum.IsDefined(slot) ? slot : throw new InvalidDataException($"there is no skill slot {slot}");
+    }
+
     private static UICharacterBaseHud? OwnHud => GamePlayer.ActiveCharacter?.Hud is { } hud && hud ? hud : null;
 
     private static void RecvReconnect(CBuffer buffer)
@@ -115,7 +122,7 @@ public static partial class ZoneCharacter
     private static void RecvEquipSkill(CBuffer buffer) =>
         ChrStreamer.OnEquipSkill(
             pid: buffer.ReadUlong(),
-            eSkillType: (EChrSkillType)buffer.ReadByte(),
+            eSkillType: ReadSkillSlot(buffer),
             skillId: buffer.ReadInt(),
             cdOvertime: buffer.ReadInt(),
             curSkillCd: buffer.ReadInt(),
@@ -125,7 +132,7 @@ public static partial class ZoneCharacter
     private static void RecvUnEquipSkill(CBuffer buffer) =>
         ChrStreamer.OnUnEquipSkill(
             pid: buffer.ReadUlong(),
-            eSkillType: (EChrSkillType)buffer.ReadByte(),
+            eSkillType: ReadSkillSlot(buffer),
             cdOvertime: buffer.ReadInt(),
             curSkillCd: buffer.ReadInt()
         );
@@ -133,7 +140,7 @@ public static partial class ZoneCharacter
     private static void RecvCastSkill(CBuffer buffer) =>
         ChrStreamer.OnCastSkill(
             pid: buffer.ReadUlong(),
-            eSkillType: (EChrSkillType)buffer.ReadByte(),
+            eSkillType: ReadSkillSlot(buffer),
             skillId: buffer.ReadInt(),
             cdOverTime: buffer.ReadInt(),
             curSkillCd: buffer.ReadInt(),
@@ -146,7 +153,7 @@ public static partial class ZoneCharacter
     private static void RecvSkillCooldown(CBuffer buffer, Action<ulong, int, int, int, EChrSkillType> handler)
     {
         var pid = buffer.ReadUlong();
-        var skillType = (EChrSkillType)buffer.ReadByte();
+        var skillType = ReadSkillSlot(buffer);
         var skillId = buffer.ReadInt();
         var cdOverTime = buffer.ReadInt();
         var curSkillCd = buffer.ReadInt();

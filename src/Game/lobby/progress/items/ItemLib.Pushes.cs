@@ -50,8 +50,9 @@ public static partial class ItemLib
             new()
             {
                 ["rpc"] = rpc,
-                ["itemNum"] = Math.Abs(itemChangeNum),
-                ["itemTotal"] = Math.Abs(itemTotalNum),
+                // Widened first: the magnitude of the least int is no int.
+                ["itemNum"] = Math.Abs((long)itemChangeNum),
+                ["itemTotal"] = Math.Abs((long)itemTotalNum),
                 ["itemId"] = itemId,
                 ["itemName"] = itemName,
                 ["itemType"] = itemType,

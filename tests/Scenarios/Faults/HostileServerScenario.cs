@@ -1,0 +1,490 @@
+using System.Buffers.Binary;
+using Windfall.LocalServer;
+using Windfall.Protocol;
+
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// A server that sends nonsense crashes and hangs nothing. The bodies of a real lobby visit and a real match are
+/// recorded, then broken copies of them are fed into the running client, in a match and at home, and broken frames
+/// are sent down its link; in a second run the server breaks a share of its pushes and replies as it sends them,
+/// through a login and a lobby visit. The frame loop goes on, nothing escapes, and the client ends where a player can
+/// go on. Copies and shares come from fixed seeds, so each run breaks the same bodies in the same ways.
+/// </summary>
+[Scenario("hostile-server")]
+internal sealed class HostileServerScenario : RoyaleScenario
+{
+    private const int Seed = 12;
+
+    private const int SamplesOfEachKind = 4;
+    private const int BodiesPerFrame = 16;
+    private const int FramesBetweenBatches = 2;
+    private const float TamperSeconds = 30;
+    private const int TamperShare = 3;
+    private const float LinkCheckMargin = 10;
+    private const float GiftInterval = 2;
+    private const float GoOnSeconds = 90;
+
+    /// <summary>A rifle, its rounds, a vest and bandages.</summary>
+    private static readonly (int Item, int Count)[] Loot = [(1101, 1), (4002, 60), (3002, 1), (2001, 5)];
+
+    /// <summary>Coins of each kind, experience, a hero and its tokens, a head and spare parts.</summary>
+    private static readonly ItemStack[] Gifts =
+    [
+        new(EItemId.Gold, 10),
+        new(EItemId.Exp, 30),
+        new(EItemId.Diamond, 2),
+        new(51, 5),
+        new(55, 5),
+        new(102),
+        new(202, 3),
+        new(601),
+        new(201, 2),
+    ];
+
+    // A frame that has not ended in this much real time is taken for a hang.
+    private static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(60);
+
+    /// <summary>
+    /// What the client logs of broken input, and of what broken input can make of a sound state. Any other error, and
+    /// any exception, is a fault.
+    /// </summary>
+    private static readonly string[] AcceptedErrors =
+    [
+        // A body or command that ends too soon.
+        "the server sent a broken",
+        // A push whose text does not parse.
+        "cannot parse notify json",
+        "cannot parse rpc json",
+        // What the parser says of such a text before that: it names the place, as in "Path 'cup', line 1, position 8."
+        "Path '",
+        // A kind of body or a reply that nobody waits for.
+        "unkown cmd 1",
+        "unkown connectid",
+        "key is not exists",
+        // A balance pushed again with the same value.
+        "增加0个？",
+        "充值获得0个钻石？",
+        // Ids that no table row, module, room or player has.
+        "Deploy IsNull",
+        "缺少配置",
+        "not exist",
+        "未定义的zoneMoudle",
+        "物品不存在",
+        "GetUserPlayer error pid",
+        "OnRecvEnterBattleRoom Error",
+        // Compressed data that does not unpack.
+        "StaticDataDecompress error",
+        // A battle's start or its settlement told again, or out of turn.
+        "重复注册同一个action",
+        "没有gameover 就收到了结算",
+        "_exitMatchData is null",
+        // A login answered with a code that means no known refusal.
+        "login failed.",
+        "OnLoginError",
+    ];
+
+    protected internal override Func<Task>[] Starts => [Play, LogInToATamperingServer];
+
+    private readonly List<byte[]> _recorded = [];
+    private readonly List<string> _faults = [];
+    private BrokenBody? _feeding;
+    private long _lastFrameAt = Environment.TickCount64;
+
+    protected override async Task Play()
+    {
+        WatchForFaults();
+        StartServer();
+        Server.Game.Faults.Tap(frame =>
+        {
+            lock (_recorded)
+                _recorded.Add(frame[Wire.HeaderSize..]);
+        });
+
+        await VisitTheLobby();
+        await PlayAMatch();
+        Server.Game.Faults.Tap(null);
+        var samples = Samples();
+        var kinds = samples.Select(BodyMutations.NameOf).Distinct().ToList();
+        Report("kinds of body recorded", kinds.Count);
+        Console.WriteLine($"recorded: {string.Join(", ", kinds)}");
+
+        await EnterBattle();
+        await UntilAboard();
+        var fedInBattle = await Feed(samples, seedBase: Seed);
+        Report("broken bodies fed in a match", fedInBattle);
+        CheckNoFaults();
+        await UntilUsable("after the broken bodies in a match");
+        await BackHome();
+
+        var fedAtHome = await Feed(samples, seedBase: Seed * 1000);
+        Report("broken bodies fed at home", fedAtHome);
+        CheckNoFaults();
+        await UntilUsable("after the broken bodies at home");
+
+        await BreakFrames();
+        await GoOn();
+        CheckNoFaults();
+    }
+
+    private async Task VisitTheLobby()
+    {
+        await LogIn();
+        await Seconds(2);
+        await OpenMapList();
+        await TapAt(new(40, 40));
+        await Seconds(1);
+    }
+
+    private async Task PlayAMatch()
+    {
+        if (IsOpen<UISelectMapView>())
+            XUI_Manager.Close<UISelectMapView>();
+        await EnterBattle();
+        await UntilAboard();
+        await Until(() => Flight.CurState == MissionParachuteMgr.ParachuteState.Land, "the hero lands", 150);
+        await Seconds(3);
+        await FightARobot();
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            foreach (var fighter in room.Fighters.Where(f => f.Pid != GamePlayer.Pid && f.State.Life != Life.Dead))
+                room.Module<HitPoints>().Change(fighter, fighter, -fighter.State.Hp, SafeZone.ZoneDamageType, false);
+        });
+        var result = await UntilOpen<UIGameOver>(withinSeconds: 60);
+        await Until(() => result.IsAllEnd, "the rewards have played", withinSeconds: 15);
+        await Tap<UIGameOver>("EndBtn");
+        await UntilBackInCity();
+        await Seconds(2);
+    }
+
+    /// <summary>The hero picks up a rifle, rounds, a vest and bandages; a robot is brought near and hits it; the hero fires back.</summary>
+    private async Task FightARobot()
+    {
+        var near = Hero.Transform.Position + new Vector3(0.5f, 0, 0.5f);
+        foreach (var (item, count) in Loot)
+        {
+            var uid = Server.Game.Run(() =>
+                BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<BattleBags>().Put(item, count, near).Uid
+            );
+            await Until(() => DropItem.GetDropItem(uid), $"item {item} lies on the ground");
+            if (DropItem.GetDropItem(uid) is { } drop)
+                ZonePickItem.TryPickDropData(drop.Data, null, showTip: true, -1);
+            await Seconds(0.5f);
+        }
+
+        Server.Game.Run(() =>
+        {
+            var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
+            var room = player.Room;
+            var robot = room.Module<RobotEntrants>()
+                .Robots.Where(robot => robot.State.Life != Life.Dead)
+                .MinBy(robot => Vector3.Distance(robot.Position, player.Position))!;
+            if (!robot.IsInWorld)
+                room.SetInWorld(robot, true);
+            room.Module<RobotHosts>().Assign(robot, player);
+            room.Module<MovementRelay>().Teleport(robot, player.Position + new Vector3(3, 0, 0));
+            room.Module<HitPoints>().Change(player, robot, -30, 0, true);
+        });
+        Hero.GunMgr.StartFire();
+        await Seconds(3);
+        Hero.GunMgr.StopFire();
+        await Seconds(1);
+    }
+
+    /// <summary>In a new process, the server breaks many of its pushes and replies as it sends them, through a login and a lobby visit.</summary>
+    private async Task LogInToATamperingServer()
+    {
+        WatchForFaults();
+        StartServer();
+        var random = new Random(Seed);
+        var tampered = 0;
+        Server.Game.Faults.Tamper(frame =>
+        {
+            lock (random)
+            {
+                var broken = random.Next(TamperShare) == 0 ? BodyMutations.Tampered(frame, random) : frame;
+                tampered += broken == frame ? 0 : 1;
+                return broken;
+            }
+        });
+        _feeding = new("a tampering server", "pushes and replies broken as they are sent", []);
+        StartGame();
+        var nextGift = 0f;
+        var end = Clock.RealTime + TamperSeconds;
+        for (var home = false; Clock.RealTime < end; await Frames())
+        {
+            // The time at home counts from the first arrival there, however long the login took.
+            if (!home && Mission.IsMainCity && IsOpen<UIHomeView>())
+                (home, end) = (true, Clock.RealTime + TamperSeconds);
+
+            // Gifts bring pushes of balances, items and heroes, whose ids index the tables.
+            if (home && Clock.RealTime >= nextGift)
+            {
+                // By the device's account: a broken answer may have told the client another id.
+                OnServer<Rewards>(rewards =>
+                    rewards.GrantAndShow(Server.Game.Accounts.Find(Platform.DeviceId)!, "gift", Gifts)
+                );
+                nextGift = Clock.RealTime + GiftInterval;
+            }
+            await TapOn();
+        }
+        Server.Game.Faults.Tamper(null);
+        _feeding = null;
+        lock (random)
+            Report("pushes and replies broken by the server", tampered);
+
+        await Seconds(2);
+        if (IsOpen<UISelectMapView>())
+            XUI_Manager.Close<UISelectMapView>();
+        await GoOn();
+        CheckNoFaults();
+    }
+
+    /// <summary>A player taps whatever leads on: a dialog's or a popup's button, the login, or the lobby's map list and back.</summary>
+    private async Task TapOn(bool aboutTheLobby = true)
+    {
+        if (WayOn() is { } button)
+            await TapAt(CenterOf(button));
+        else if (Reachable<UINameView>("Confirm"))
+            await EnterName("Tester");
+        else if (Reachable<UINoviceGuideView>("ConfirmButton"))
+        {
+            await Tap<UINoviceGuideView>("OlderToggle");
+            await Tap<UINoviceGuideView>("ConfirmButton");
+        }
+        else if (IsOpen<UISelectMapView>())
+            XUI_Manager.Close<UISelectMapView>();
+        else if (aboutTheLobby && IsOpen<UIHomeView>() && CanTap(OnHome<UIHomeViewSelectMapBtn>().SelectButton))
+            await TapAt(CenterOf(OnHome<UIHomeViewSelectMapBtn>().SelectButton));
+    }
+
+    /// <summary>The button of a dialog, popup or screen that a player would tap to go on, if one is in reach.</summary>
+    private static Component? WayOn()
+    {
+        Component?[] buttons =
+        [
+            Leading<DialogView>("SureBtn"),
+            Leading<UIRewardView>("CloseButton"),
+            Leading<UIItemOverflow>("CloseBtn"),
+            Leading<UIGameOver>("EndBtn"),
+            Leading<UILoginView>("TouristLogin"),
+        ];
+        return Array.Find(buttons, button => button is not null && CanTap(button));
+
+        static Component? Leading<TView>(string widget)
+            where TView : XUI_Instance => IsOpen<TView>() ? Widget<TView>(widget) : null;
+    }
+
+    /// <summary>From wherever the client is, the player finds the way back home.</summary>
+    private async Task GoOn()
+    {
+        Engine.Log.Info("Going on from where the client is");
+        await UntilUsable("at the end");
+        if (!Mission.IsMainCity && !IsOpen<UIGameOver>() && GamePlayer.ActiveCharacter)
+            ZoneGameOver.BackToCity(true);
+        for (var end = Clock.RealTime + GoOnSeconds; !IsHome(); await Frames())
+        {
+            Check(Clock.RealTime < end, $"within {GoOnSeconds} s the player is home with a working link: {Where()}");
+            await TapOn(aboutTheLobby: false);
+        }
+        await OpenMapList();
+
+        static bool IsHome() =>
+            Mission.IsMainCity
+            && !IsOpen<UiLoadingView>()
+            && IsOpen<UIHomeView>()
+            && CanTap(OnHome<UIHomeViewSelectMapBtn>().SelectButton)
+            && Net.GetNetwork() is { isConnected: true };
+    }
+
+    private async Task BackHome()
+    {
+        if (Mission.IsMainCity)
+            return;
+        if (!IsOpen<UIGameOver>())
+            ZoneGameOver.BackToCity(true);
+        else
+            await Tap<UIGameOver>("EndBtn");
+        await UntilBackInCity();
+    }
+
+    /// <summary>A few bodies of each kind that was recorded, big ones first, since those hold the most fields.</summary>
+    private List<byte[]> Samples()
+    {
+        lock (_recorded)
+        {
+            return
+            [
+                .. _recorded
+                    .Where(body => body.Length >= 2)
+                    .GroupBy(BodyMutations.NameOf)
+                    .OrderBy(kind => kind.Key, StringComparer.Ordinal)
+                    .SelectMany(kind =>
+                        kind.DistinctBy(Convert.ToBase64String).OrderByDescending(b => b.Length).Take(SamplesOfEachKind)
+                    ),
+            ];
+        }
+    }
+
+    /// <summary>Feeds the broken copies into the client's link, as if they had come from the server.</summary>
+    private async Task<int> Feed(List<byte[]> samples, int seedBase)
+    {
+        var fed = 0;
+        for (var i = 0; i < samples.Count; i++)
+        {
+            foreach (var broken in BodyMutations.Of(samples[i], seedBase + i))
+            {
+                if (Net.GetNetwork() is not { } link)
+                {
+                    await UntilUsable("after the link was dropped");
+                    continue;
+                }
+
+                _feeding = broken;
+                link.Enqueue(broken.Body, PacketType.TCP);
+                fed++;
+                if (fed % BodiesPerFrame == 0)
+                    await Frames(FramesBetweenBatches);
+            }
+        }
+        await Frames(FramesBetweenBatches);
+        _feeding = null;
+        return fed;
+    }
+
+    /// <summary>Frames that no reader can follow: each ends the link, which the client must notice and get over.</summary>
+    private async Task BreakFrames()
+    {
+        (string How, byte[] Bytes)[] frames =
+        [
+            ("a negative length", Header(-100)),
+            ("a length beyond any body", Header(Wire.MaxBodySize + sizeof(int) + 1)),
+            ("a length that promises more than comes", [.. Header(5000), 1, 0, 2]),
+            ("half a header", [6, 0, 0]),
+        ];
+        foreach (var (how, bytes) in frames)
+        {
+            _feeding = new("a frame", how, bytes);
+            Engine.Log.Info($"Sending a frame with {how}");
+            var connects = Connects();
+            Server.Game.Faults.SendRaw(bytes);
+
+            // A link whose stream cannot be followed is dropped at once, or once a heartbeat has gone unanswered.
+            await Until(
+                () => (Connects() > connects && Net.GetNetwork() is { isConnected: true }) || IsOpen<DialogView>(),
+                $"the client connects anew or offers a way on after {how}",
+                Net.HeartBeatIntarval + Net.ReconnectDelay + LinkCheckMargin
+            );
+            await UntilUsable($"after {how}");
+        }
+        _feeding = null;
+
+        static byte[] Header(int length)
+        {
+            var header = new byte[Wire.HeaderSize];
+            BinaryPrimitives.WriteInt32LittleEndian(header, Wire.Tag);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(Wire.LengthOffset), length);
+            return header;
+        }
+    }
+
+    private int Connects() =>
+        Logged.Count(entry => entry.Message.StartsWith("connect success", StringComparison.Ordinal));
+
+    private async Task UntilUsable(string when, float withinSeconds = 45)
+    {
+        for (var end = Clock.RealTime + withinSeconds; !IsUsable(); await Frames())
+            Check(
+                Clock.RealTime < end,
+                $"within {withinSeconds} s the client is where a player can go on {when}: {Where()}"
+            );
+    }
+
+    private static string Where()
+    {
+        var views = string.Join(", ", OpenViews<XUI_Instance>().Select(view => view.GetType().Name).Distinct());
+        var home = IsOpen<UIHomeView>()
+            ? UiSystem.HitTest(CenterOf(OnHome<UIHomeViewSelectMapBtn>().SelectButton))?.Transform.Path
+            : "";
+        return $"in {Scenes.Active.Name}, views {views}; a tap on the map button hits {home}; link {Net.GetNetwork()?.isConnected}, logged in {LoginLib.IsLogin}";
+    }
+
+    /// <summary>A button that leads on can be tapped, or the client is in a match that goes on.</summary>
+    private static bool IsUsable()
+    {
+        if (IsOpen<UiLoadingView>())
+            return false;
+        if (WayOn() is not null || Reachable<UINoviceGuideView>("ConfirmButton") || Reachable<UINameView>("Confirm"))
+            return true;
+        if (Mission.IsMainCity)
+            return IsOpen<UIHomeView>() && CanTap(OnHome<UIHomeViewSelectMapBtn>().SelectButton);
+        return Mission.InitFinished && GamePlayer.ActiveCharacter;
+    }
+
+    private static bool Reachable<TView>(string widget)
+        where TView : XUI_Instance => IsOpen<TView>() && CanTap(Widget<TView>(widget));
+
+    private void WatchForFaults()
+    {
+        StartWatchdog();
+        foreach (var fragment in AcceptedErrors)
+            ExpectError(fragment);
+
+        // Exceptions are faults too, but are gathered with the input that caused each, and told after each phase.
+        ExpectError("Exception: ");
+        ExpectError("exception in cmd");
+        Engine.Log.Written += NoteFault;
+    }
+
+    private void NoteFault(LogEntry entry)
+    {
+        if (
+            entry.Level != LogLevel.Exception
+            && !(entry.IsError && entry.Message.StartsWith("exception in cmd", StringComparison.Ordinal))
+        )
+            return;
+
+        lock (_faults)
+            _faults.Add(
+                $"soon after {_feeding?.ToString() ?? "no broken input"}: {(entry.StackTrace.Length > 0 ? entry.StackTrace : entry.Message)}"
+            );
+    }
+
+    private void CheckNoFaults()
+    {
+        lock (_faults)
+            Check(
+                _faults.Count == 0,
+                $"no broken input makes the client throw; it did {_faults.Count} times:\n{string.Join("\n", _faults.Take(30))}"
+            );
+    }
+
+    private async Task Beat()
+    {
+        while (true)
+        {
+            await Run.NextFrame;
+            Interlocked.Exchange(ref _lastFrameAt, Environment.TickCount64);
+        }
+    }
+
+    private void StartWatchdog()
+    {
+        _ = Beat();
+        new Thread(() =>
+        {
+            while (true)
+            {
+                Thread.Sleep(1000);
+                if (Environment.TickCount64 - Interlocked.Read(ref _lastFrameAt) <= HangLimit.TotalMilliseconds)
+                    continue;
+                Console.Error.WriteLine($"The frame loop hangs, fed {_feeding?.ToString() ?? "nothing broken"}");
+                Environment.Exit(2);
+            }
+        })
+        {
+            IsBackground = true,
+        }.Start();
+    }
+}
