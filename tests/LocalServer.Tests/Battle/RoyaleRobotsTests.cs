@@ -53,6 +53,8 @@ public sealed class RoyaleRobotsTests : PlayerTest
     [Fact]
     public void A_robot_stays_while_a_fallen_player_is_near_it_and_goes_once_nobody_is()
     {
+        // Ann has arrived once she is told the waiting area's difficulty.
+        NextCommand("zone_robot_change_diff");
         Server.Run(() => _room.Module<MatchFlow>().Board());
         Time.Advance(60);
         Assert.Equal(RoomState.Running, Server.Run(() => _room.State));
