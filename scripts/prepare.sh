@@ -39,7 +39,8 @@ build_project() {
     return 0
   fi
   touch "$stamp.new"
-  output=$(dotnet build "$1" -v q 2>&1) || {
+  # The build servers that dotnet leaves running must not hold the lock.
+  output=$(dotnet build "$1" -v q 2>&1 {lock}>&-) || {
     echo "$output" >&2
     exit 1
   }
