@@ -30,16 +30,22 @@ need_packages() {
 # Builds a project unless no source has changed since its last build. Prints only what went wrong.
 build_project() {
   local stamp="build/$(basename "$1").built" output
+  mkdir -p build
+  # Two windows started at once from one checkout take turns: the second finds the first one's build done.
+  exec {lock}>"build/.build.lock"
+  flock "$lock"
   if [ -f "$stamp" ] && [ -z "$(find src "$1" ./*.props -newer "$stamp" -print -quit)" ]; then
+    exec {lock}>&-
     return 0
   fi
-  mkdir -p build
   touch "$stamp.new"
-  output=$(dotnet build "$1" -v q 2>&1) || {
+  # The build servers that dotnet leaves running must not hold the lock.
+  output=$(dotnet build "$1" -v q 2>&1 {lock}>&-) || {
     echo "$output" >&2
     exit 1
   }
   mv "$stamp.new" "$stamp"
+  exec {lock}>&-
 }
 
 # Starts a virtual screen for the life of the script, unless there is a display.

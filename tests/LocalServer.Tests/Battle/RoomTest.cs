@@ -84,6 +84,29 @@ public abstract class RoomTest : PlayerTest
         _clients[from].AssertNothingComes();
     }
 
+    /// <summary>Enters the room as the player's client does once the battle scene has loaded, and waits for the answer.</summary>
+    protected void Enter(RoomPlayer player)
+    {
+        _clients[player].Send(TestClient.CommandFrame(player.Pid, "zone_enter_room"));
+        _clients[player].Send(TestClient.CommandFrame(player.Pid, "zone_user_enter_room", replyId: 1));
+        NextCommand(player, "");
+    }
+
+    /// <summary>The body of the next battle command of that name to the player; whatever comes before it is passed over.</summary>
+    protected CBuffer NextCommand(RoomPlayer to, string name)
+    {
+        while (true)
+        {
+            var body = TestClient.Reader(_clients[to].TryReceive() ?? throw new IOException("The server hung up"));
+            if ((PROTOCAL)body.ReadShort() != PROTOCAL.gate_z2c)
+                continue;
+
+            body.ReadLong();
+            if (body.ReadString() == name)
+                return body;
+        }
+    }
+
     /// <summary>Reports a change of hit points that is no hit: a positive loss, or a negative heal.</summary>
     protected void SendCure(RoomPlayer from, Fighter victim, Fighter source, int loss, int damageType) =>
         Send(

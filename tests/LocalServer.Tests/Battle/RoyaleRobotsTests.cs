@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Windfall.LocalServer.Tests;
 
 /// <summary>A battle royale of one player and two robots, still in its waiting area.</summary>
@@ -81,6 +83,32 @@ public sealed class RoyaleRobotsTests : PlayerTest
         Assert.Equal(VestShield, shield.ReadInt());
         Assert.Equal(VestShield, shield.ReadInt());
         Assert.Equal((VestShield, VestShield), Server.Run(() => (robot.State.Shield, robot.State.MaxShield)));
+    }
+
+    [Fact]
+    public void A_robot_stays_while_a_fallen_player_is_near_it_and_goes_once_nobody_is()
+    {
+        // Ann has arrived once she is told the waiting area's difficulty.
+        NextCommand("zone_robot_change_diff");
+        Server.Run(() => _room.Module<MatchFlow>().Board());
+        Time.Advance(60);
+        Assert.Equal(RoomState.Running, Server.Run(() => _room.State));
+        var robot = Server.Run(() =>
+        {
+            var robot = _room.Module<RobotEntrants>().Reserve.First();
+            _room.Move(robot, _ann.Position + new Vector3(20, 0, 0));
+            _room.SetInWorld(robot, true);
+            _ann.State.Life = Life.Dead;
+            return robot;
+        });
+
+        // The fallen player's camera is still on the island, watching or not.
+        Time.Advance(40);
+        Assert.True(Server.Run(() => robot.IsInWorld), "a robot near a fallen player stays in the world");
+
+        Server.Run(() => _room.Move(_ann, _ann.Position + new Vector3(500, 0, 0)));
+        Time.Advance(40);
+        Assert.False(Server.Run(() => robot.IsInWorld), "a robot that nobody is near leaves the world");
     }
 
     /// <summary>The body of the next battle command of that name; whatever comes before it is passed over.</summary>

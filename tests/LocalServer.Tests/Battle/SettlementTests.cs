@@ -84,6 +84,45 @@ public sealed class SettlementTests : RoomTest
     }
 
     [Fact]
+    public void The_offer_to_watch_names_the_fatal_loss_even_when_it_was_no_shot()
+    {
+        const int Bullet = 2,
+            Zone = 5,
+            Rifle = 1101;
+        Server.Run(() =>
+        {
+            // A fourth team keeps the match going when Ann and Bob fall.
+            var looks = new PlayerLooks { Nick = "another robot" };
+            Room.Add(
+                new Fighter(RobotPid + 1, new(4, 1), looks, FighterAttributes.Base(Server.Tables)) { RobotId = 1 }
+            );
+            Room.SetInWorld(Robot, true);
+        });
+        Enter(Ann);
+        Enter(Bob);
+        Server.Run(() => Room.Module<HitPoints>().Hurt(Ann, Bob, 100, Bullet, new(1, Rifle, 1, 0, default, false)));
+        Assert.Equal((Ann.Pid, Zone, 0), Offer(() => Kill(Ann, by: Ann, Zone), Ann));
+
+        Assert.Equal(
+            (Robot.Pid, Bullet, Rifle),
+            Offer(
+                () =>
+                    Server.Run(() =>
+                        Room.Module<HitPoints>().Hurt(Bob, Robot, MaxHp, Bullet, new(1, Rifle, 2, 0, default, false))
+                    ),
+                Bob
+            )
+        );
+    }
+
+    private (ulong Killer, int DamageType, int GunId) Offer(Action death, RoomPlayer to)
+    {
+        death();
+        var body = NextCommand(to, "zone_witnessview");
+        return (body.ReadUlong(), body.ReadInt(), body.ReadInt());
+    }
+
+    [Fact]
     public void A_room_of_one_team_pays_nothing_to_one_who_leaves_alone()
     {
         var cat = Server.Run(() =>
@@ -103,10 +142,8 @@ public sealed class SettlementTests : RoomTest
 
     private Spectating Spectating => Room.Module<Spectating>();
 
-    private void Kill(Fighter victim, Fighter by) =>
-        Server.Run(() =>
-            Room.Module<HitPoints>().Change(victim, by, -victim.State.Hp, damageType: 0, playEffect: false)
-        );
+    private void Kill(Fighter victim, Fighter by, int damageType = 0) =>
+        Server.Run(() => Room.Module<HitPoints>().Change(victim, by, -victim.State.Hp, damageType, playEffect: false));
 
     private (int Gold, int Exp, int Cups) Holdings(RoomPlayer player) =>
         Server.Run(() =>

@@ -17,7 +17,7 @@ public sealed class RobotSpawns : RoyaleModule
     private const int RequestGap = 8;
     private const int RobotVest = 3001;
 
-    // A robot that no player has been near for this long goes back to wait.
+    // A robot that no player in the match has been near for this long goes back to wait.
     private const float UnseenRadius = 120;
     private const int UnseenSeconds = 30;
 
@@ -85,10 +85,12 @@ public sealed class RobotSpawns : RoyaleModule
         var robots = Use<RobotEntrants>()
             .Robots.Where(robot => robot.IsInWorld && robot.State.Life != Life.Dead)
             .ToList();
-        var players = Room.Players.Where(player => player.IsPresent && player.State.Life != Life.Dead).ToList();
+        // A fallen player who is still in the match sees too: from where they fell, or, watching, from beside the watched.
+        var present = Room.Players.Where(player => player.IsPresent).ToList();
+        var players = present.Where(player => player.State.Life != Life.Dead).ToList();
         foreach (var robot in robots)
         {
-            if (players.Any(player => Vector3.Distance(player.Position, robot.Position) <= UnseenRadius))
+            if (present.Any(player => Vector3.Distance(player.Position, robot.Position) <= UnseenRadius))
                 _seenAt[robot] = Now;
             else if (Now - _seenAt.GetValueOrDefault(robot, Now) >= UnseenSeconds)
                 TakeOut(robot);

@@ -10,7 +10,6 @@ public sealed class Spectating : RoomModule
 
     // The watched fighter of each watcher.
     private readonly Dictionary<RoomPlayer, Fighter> _watching = [];
-    private readonly Dictionary<Fighter, (int DamageType, int GunId)> _lastHits = [];
     private readonly Dictionary<Fighter, Fighter> _killers = [];
 
     public Fighter? WatchedBy(RoomPlayer watcher) => _watching.GetValueOrDefault(watcher);
@@ -23,7 +22,6 @@ public sealed class Spectating : RoomModule
 
     protected internal override void OnOpened()
     {
-        Use<HitPoints>().Hurted += (victim, _, _, damageType, gunId) => _lastHits[victim] = (damageType, gunId);
         Use<Settlement>().FighterOut += OnFighterOut;
     }
 
@@ -109,7 +107,8 @@ public sealed class Spectating : RoomModule
 
     private void Offer(RoomPlayer player, Fighter killer)
     {
-        var (damageType, gunId) = _lastHits.GetValueOrDefault(player);
+        // The fatal loss, which may be no shot at all: the zone's, or a fall's.
+        var (damageType, gunId, _) = Use<HitPoints>().LastBlow(player);
         player.Send(
             "zone_witnessview",
             body =>
