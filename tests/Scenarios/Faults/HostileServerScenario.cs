@@ -72,6 +72,8 @@ internal sealed class HostileServerScenario : RoyaleScenario
         "未定义的zoneMoudle",
         "物品不存在",
         "GetUserPlayer error pid",
+        // A roster that leaves the player out.
+        "recv init user error",
         "OnRecvEnterBattleRoom Error",
         // Compressed data that does not unpack.
         "StaticDataDecompress error",
