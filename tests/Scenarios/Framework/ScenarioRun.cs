@@ -8,8 +8,10 @@ internal sealed class ScenarioRun : IDisposable
     private const int LogLinesOnFailure = 25;
     private const float SecondsForPeersToFinish = 20;
 
-    // Continuations must run inline, between two frames.
-    private TaskCompletionSource _nextFrame = new();
+    // One source for each wait, since a task with several awaiters runs all but the last of them later, in the next
+    // frame's posted work, where they would count as the game's. Each continuation must run inline, between two frames.
+    private List<TaskCompletionSource> _waiting = [];
+    private List<TaskCompletionSource> _released = [];
 
     public ScenarioRun(ScenarioEntry entry, PackedContent content, string dataFolder, VirtualTime time)
     {
@@ -27,7 +29,17 @@ internal sealed class ScenarioRun : IDisposable
     public HeadlessHost Host { get; }
     public ScenarioLog Log { get; } = new();
     public ScenarioWindow? Window { get; private init; }
-    public Task NextFrame => _nextFrame.Task;
+
+    /// <summary>Ends after the next frame, outside it.</summary>
+    public Task NextFrame
+    {
+        get
+        {
+            var wait = new TaskCompletionSource();
+            _waiting.Add(wait);
+            return wait.Task;
+        }
+    }
     public bool Verbose { get; init; }
     public Mailbox Mail { get; } = new();
 
@@ -105,7 +117,16 @@ internal sealed class ScenarioRun : IDisposable
             Host.RunFrame();
         Window?.DrawIfDue();
         RunPeers();
-        Interlocked.Exchange(ref _nextFrame, new()).SetResult();
+        ReleaseWaits();
+    }
+
+    /// <summary>Resumes what waits for this frame; what waits again in its turn waits for the next one.</summary>
+    private void ReleaseWaits()
+    {
+        (_released, _waiting) = (_waiting, _released);
+        foreach (var wait in _released)
+            wait.SetResult();
+        _released.Clear();
     }
 
     /// <summary>Throws what has gone wrong so far: a logged error, or the failure of the routine.</summary>
