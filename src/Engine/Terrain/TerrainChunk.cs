@@ -1,6 +1,9 @@
 namespace Windfall.Engine;
 
-/// <summary>Draws one square of a terrain in flat facets. Each level of detail is made when it is first seen.</summary>
+/// <summary>
+/// Draws one square of a terrain in flat facets. The coarse levels of detail are made with the square, while the world
+/// loads, since the flight shows nearly all of them; the finest is made when it is first seen.
+/// </summary>
 internal sealed class TerrainChunk : Renderer
 {
     public const int Cells = 16;
@@ -38,6 +41,12 @@ internal sealed class TerrainChunk : Renderer
             Levels - 1
         );
         AddWithMaterials(items, new(_meshes[level] ??= Build(1 << level), SharedMaterial, Transform.LocalToWorld));
+    }
+
+    public void BuildCoarseLevels()
+    {
+        for (var level = 1; level < Levels; level++)
+            _meshes[level] ??= Build(1 << level);
     }
 
     private Bounds Measure()
