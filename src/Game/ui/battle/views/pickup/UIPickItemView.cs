@@ -48,6 +48,9 @@ public sealed class UIPickItemView : XUI_Instance
     private static readonly Vector3 AllRootPos = new(100, 0, 0);
     private static readonly Vector3 PunchSize = new(1.05f);
 
+    // The entries show the icons of these, so they are loaded with the panel rather than at the first item met.
+    private static readonly string[] IconAtlases = [nameof(EAtlasPath.IconGuns), nameof(EAtlasPath.IconSkills)];
+
     public static Vector2 TouchScreenPos { get; private set; }
 
     private UIPickItemViewBind _bind = null!;
@@ -91,6 +94,8 @@ public sealed class UIPickItemView : XUI_Instance
         _openRewardBox = ZonePickItem.TryOpenRewardBox;
         CustomLayoutMgr.SetCustomInfo(ECustomSet.PickItem, _bind.BtnOpenSingle.UiRect, null);
         _singleActive = _bind.BtnOpenSingle.GetActive();
+        foreach (var atlas in IconAtlases)
+            SpriteAtlasMgr.LoadSprite(atlas, static _ => { });
         for (var i = 0; i < CacheCount; i++)
         {
             ResourcesDatabase.InstantiateX(
