@@ -16,6 +16,9 @@ public sealed class FrameSplitter(int capacity)
         _end += received.Length;
     }
 
+    /// <summary>Forgets what is held, for the next stream.</summary>
+    public void Clear() => (_start, _end) = (0, 0);
+
     /// <summary>Takes the oldest frame, if all of it has arrived.</summary>
     /// <exception cref="InvalidDataException">The length field is impossible; the stream cannot be followed any further.</exception>
     public bool TryTake(out byte flag, out byte[] body)

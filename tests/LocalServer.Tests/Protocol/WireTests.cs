@@ -126,6 +126,21 @@ public sealed class WireTests
                 iter: 1000
             );
 
+    [Fact]
+    public void A_cleared_splitter_reads_the_next_stream_from_its_start()
+    {
+        var splitter = new FrameSplitter(16);
+        var cut = TestClient.Frame(frame => frame.WriteRaw([1, 2, 3]));
+        splitter.Append(cut.AsSpan(0, cut.Length - 1));
+        Assert.False(splitter.TryTake(out _, out _));
+
+        splitter.Clear();
+        splitter.Append(TestClient.Frame(frame => frame.WriteRaw([7, 8])));
+        Assert.True(splitter.TryTake(out _, out var body));
+        Assert.Equal([7, 8], body);
+        Assert.False(splitter.TryTake(out _, out _));
+    }
+
     [Theory]
     [InlineData("06000000 050000", null)]
     [InlineData("06000000 03000000", null)]

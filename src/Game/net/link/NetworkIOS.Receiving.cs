@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 
@@ -8,8 +9,9 @@ public sealed partial class NetworkIOS
     private const int bufferSize = 5120;
     private const int MaxDatagramSize = 65535;
 
-    private readonly byte[] buffer = new byte[bufferSize];
-    private readonly FrameSplitter receiveBuffer = new(bufferSize);
+    // Each receive loop takes its own and hands them back when it ends: a probe opens a link every second.
+    private static readonly ConcurrentBag<ReceiveBuffers> SpareBuffers = [];
+
     private readonly Queue<CBuffer> recvList = [];
     private Socket? _udpListenedTo;
 
@@ -32,13 +34,14 @@ public sealed partial class NetworkIOS
 
     private async Task ReceiveFrames(Socket tcp, ILinkEnd? ledger)
     {
+        var buffers = SpareBuffers.TryTake(out var spare) ? spare : new();
         try
         {
             int count;
-            while ((count = await tcp.ReceiveAsync(buffer.AsMemory())) > 0)
+            while ((count = await tcp.ReceiveAsync(buffers.Chunk.AsMemory())) > 0)
             {
-                receiveBuffer.Append(buffer.AsSpan(0, count));
-                CutFrames();
+                buffers.Frames.Append(buffers.Chunk.AsSpan(0, count));
+                CutFrames(buffers.Frames);
                 ledger?.Handled(count);
             }
             Dbg.Log("read=" + count);
@@ -49,14 +52,16 @@ public sealed partial class NetworkIOS
             if (failure is InvalidDataException or EndOfStreamException)
                 Dbg.LogWarning("the server sent a broken frame: " + failure.Message);
         }
+        buffers.Frames.Clear();
+        SpareBuffers.Add(buffers);
 
         HangUp(tcp);
         Enqueue([], PacketType.TCP);
     }
 
-    private void CutFrames()
+    private void CutFrames(FrameSplitter frames)
     {
-        while (receiveBuffer.TryTake(out var flag, out var body))
+        while (frames.TryTake(out var flag, out var body))
         {
             if (flag != Wire.GrantFlag)
                 Enqueue(body, PacketType.TCP);
@@ -101,5 +106,11 @@ public sealed partial class NetworkIOS
                 // One failed receive says nothing about the next; a closed socket ends the loop.
             }
         }
+    }
+
+    private sealed class ReceiveBuffers
+    {
+        public readonly byte[] Chunk = new byte[bufferSize];
+        public readonly FrameSplitter Frames = new(bufferSize);
     }
 }

@@ -9,8 +9,8 @@ public sealed partial class NetworkIOS
     private static readonly Queue<NetSendBuffer> _cacheSend = [];
     private static readonly CBuffer _sendbuff = new();
 
-    // A block whose send finished at once, as nearly all do, carries the next frame too.
-    private NetSendBuffer? _spareBlock;
+    // A block whose send finished at once, as nearly all do, carries the next frame too, on whichever link.
+    private static NetSendBuffer? _spareBlock;
 
     public static void ClearSocketHistory() => _cacheSend.Clear();
 

@@ -9,6 +9,7 @@ public static class BattlePingLib
     private const int LossThreshold = 2000;
 
     private static readonly List<int> _pingCache = [];
+    private static readonly Action<int> OnDelay = AddSample;
     private static float _lastPing;
     private static bool _quitting;
 
@@ -28,7 +29,7 @@ public static class BattlePingLib
         _lastPing = Clock.RealTime;
     }
 
-    public static void Ping() => NetTest.TestRpc(Net._host, Net._port, AddSample);
+    public static void Ping() => NetTest.TestRpc(Net._host, Net._port, OnDelay);
 
     public static void Reset()
     {
