@@ -28,6 +28,18 @@ public abstract partial class Scenario
         await UntilClosed<UiLoadingView>();
     }
 
+    /// <summary>
+    /// Waits until every full collection that the game asked for has run, such as the one that the loading view asks
+    /// for as it closes.
+    /// </summary>
+    protected Task UntilAskedCollectionsRan() =>
+        Until(
+            () => Count("## start ManualGC!") == Count("## ManualGC Over!"),
+            "the collections that the game asked for have run"
+        );
+
+    private int Count(string fragment) => Logged.Count(entry => entry.Message.Contains(fragment));
+
     // TODO: tap the battle screen's leave button.
     protected async Task LeaveBattle()
     {

@@ -8,7 +8,8 @@ namespace Windfall.Scenarios;
 /// loading view, the waiting area where all thirty gather, the airplane, the fall, and the ground, where the hero picks
 /// up a gun and rounds, fires at the robots that come near and keeps inside the circles. The hero cannot fall; at the
 /// end the server takes the robots out one after another until the hero is the last to stand. The frame figure is the
-/// p99 of the busiest phase; allocations and collections count from the loading view's close to the end.
+/// p99 of the busiest phase; allocations and collections count from the loading view's close, once the collection that it
+/// asks for has run, to the end.
 /// </summary>
 [Benchmark("match")]
 internal class MatchBenchmark : RoyaleScenario
@@ -46,8 +47,11 @@ internal class MatchBenchmark : RoyaleScenario
         var (start, startedAt, worked) = (Stopwatch.GetTimestamp(), Clock.RealTime, Environment.CpuUsage.TotalTime);
         await EnterTimedBattle();
         _loadSeconds = await _loading;
+        var collectionsAtClose = GC.CollectionCount(2);
 
-        // The match as played counts from here; the loading view's own cost is battle_load_s.
+        // The match as played counts from here; the loading view's own cost is battle_load_s, and the full collection
+        // that it asks for as it closes is its own too.
+        await UntilAskedCollectionsRan();
         var (playFrom, allocated, collections) = (
             meter.Count,
             GC.GetAllocatedBytesForCurrentThread(),
@@ -112,6 +116,7 @@ internal class MatchBenchmark : RoyaleScenario
         Report("alloc_allocating_frames", match.AllocatingFrames);
         Report("alloc_main_thread_bytes_per_frame", (double)mainThreadBytes / (frames - playFrom));
         Report("gen2_collections", gen2);
+        Report("gen2_collections_from_loading_close", GC.CollectionCount(2) - collectionsAtClose);
         Report("gen0_collections", gen0);
         Report("gc_pause_ms", pauses);
         Report("peak_managed_mb", _mostManaged / (1024.0 * 1024.0));
