@@ -7,8 +7,19 @@ public sealed class HudTextTests
     [InlineData(-5, false, "-5")]
     [InlineData(12.7f, true, "+12")]
     [InlineData(-12.7f, true, "+12")]
-    public void Numbers_are_truncated_and_heals_carry_a_plus(float value, bool isCure, string expected) =>
+    [InlineData(0.5f, false, "0")]
+    [InlineData(0.5f, true, "+0")]
+    [InlineData(4095.9f, false, "4095")]
+    [InlineData(123456.7f, false, "123456")]
+    [InlineData(-123456, true, "+123456")]
+    public void Numbers_are_truncated_and_heals_carry_a_plus(float value, bool isCure, string expected)
+    {
         Assert.Equal(expected, UIHurtNumberX.NumberText(value, isCure));
+
+        // The kept texts of damage and heals are told apart.
+        Assert.Equal(expected, UIHurtNumberX.NumberText(value, isCure));
+        Assert.NotEqual(expected, UIHurtNumberX.NumberText(value, !isCure));
+    }
 
     [Theory]
     [InlineData(7.45f, "07'45")]

@@ -27,6 +27,11 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
     /// <summary>A tip, which stays for seconds, rises further: enough to rest above the clip over the own head.</summary>
     private const float TipMetresPerUnit = 0.006f;
 
+    // Hits repeat the same numbers, so the text of each number below this is made once.
+    private const int KeptTexts = 4096;
+    private static readonly string?[] HurtTexts = new string?[KeptTexts];
+    private static readonly string?[] CureTexts = new string?[KeptTexts];
+
     private Creature? _masterCreature;
     private bool _bStart;
     private float _hideTime;
@@ -37,6 +42,9 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
     private Transform? _cacheTransform;
     private Vector3 _localScale;
     private bool _isSelf;
+    private bool _grows;
+    private Action? _afterGrow;
+    private Action? _afterTipGrow;
 
     private xHurtNumBind UiBind => field ??= GetComponent<xHurtNumBind>()!;
 
@@ -57,6 +65,13 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
     {
         if (!creature || !creature.Deploy.showHurtNum || MathF.Abs(value) < LeastHurt || !creature.InScreen)
             return;
+
+        // A parked entry is filled at once, with no closure made for it: hits come many times a second.
+        if (TryTakeFromPool<UIHurtNumberX>(XUI_MissionLayer.HurtNum, MaxCacheCount, out var pooled))
+        {
+            pooled?.StartNumber(creature, value, precise, isCure, critical);
+            return;
+        }
 
         CreateInstFromPool<UIHurtNumberX>(
             XUI_MissionLayer.HurtNum,
@@ -110,10 +125,18 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
         );
 
     /// <summary>The text of a number: damage truncated toward zero, a heal with a plus.</summary>
-    public static string NumberText(float value, bool isCure) =>
-        isCure
-            ? "+" + ((int)MathF.Abs(value)).ToString(CultureInfo.InvariantCulture)
-            : ((int)value).ToString(CultureInfo.InvariantCulture);
+    public static string NumberText(float value, bool isCure)
+    {
+        var number = isCure ? (int)MathF.Abs(value) : (int)value;
+        if (number is < 0 or >= KeptTexts)
+            return FormatNumber(number, isCure);
+
+        var texts = isCure ? CureTexts : HurtTexts;
+        return texts[number] ??= FormatNumber(number, isCure);
+    }
+
+    private static string FormatNumber(int number, bool isCure) =>
+        isCure ? "+" + number.ToString(CultureInfo.InvariantCulture) : number.ToString(CultureInfo.InvariantCulture);
 
     protected override void EachFrame()
     {
@@ -203,18 +226,10 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
         bind.label.width = DigitHeightShare * size * DigitWidthShare;
         bind.CriticalImage.SetActiveByCanvasGroup(Critical);
 
-        var grows = Critical || isHigh;
-        var peak = _localScale.X * (grows ? 2 : 1);
+        _grows = Critical || isHigh;
+        var peak = _localScale.X * (_grows ? 2 : 1);
         Transform.LocalScale = Vector3.Zero;
-        Transform
-            .TweenScale(peak, GrowSeconds)
-            .Unscaled(false)
-            .WhenComplete(() =>
-            {
-                if (grows)
-                    Transform.TweenScale(_localScale.X * 0.5f, ShrinkSeconds).Unscaled(false);
-                bind.HurtGroup.TweenAlpha(0, FadeSeconds).Unscaled(false);
-            });
+        Transform.TweenScale(peak, GrowSeconds).Unscaled(false).WhenComplete(_afterGrow ??= AfterGrow);
         var side = Rng.Range(-1f, 1f) > 0 ? 1 : -1;
         var flight = Along(side * Rng.Range(100f, 400f), Rng.Range(550f, 900f));
         Transform.TweenPosition(Transform.Position + flight, FlySeconds).WithEase(Ease.OutCirc).Unscaled(false);
@@ -240,14 +255,24 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
         Transform
             .TweenScale(_localScale.X * 1.5f, TipGrowSeconds)
             .Unscaled(false)
-            .WhenComplete(() =>
-            {
-                Transform.TweenScale(_localScale.X, TipGrowSeconds).Unscaled(false);
-                Transform
-                    .TweenPosition(Transform.Position + Along(0, TipRise, TipMetresPerUnit), TipRiseSeconds)
-                    .Unscaled(false);
-            });
+            .WhenComplete(_afterTipGrow ??= AfterTipGrow);
         Transform.MoveToFirst();
+    }
+
+    // An entry that is used again kills its tweens first, so these only ever follow the entry's current use.
+    private void AfterGrow()
+    {
+        if (_grows)
+            Transform.TweenScale(_localScale.X * 0.5f, ShrinkSeconds).Unscaled(false);
+        UiBind.HurtGroup.TweenAlpha(0, FadeSeconds).Unscaled(false);
+    }
+
+    private void AfterTipGrow()
+    {
+        Transform.TweenScale(_localScale.X, TipGrowSeconds).Unscaled(false);
+        Transform
+            .TweenPosition(Transform.Position + Along(0, TipRise, TipMetresPerUnit), TipRiseSeconds)
+            .Unscaled(false);
     }
 
     private void DestroyHurtNumber()

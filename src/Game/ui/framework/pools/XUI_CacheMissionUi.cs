@@ -28,10 +28,25 @@ public abstract class XUI_CacheMissionUi : XUI_GameObject
     public static void CreateInstFromPool<T>(XUI_MissionLayer layer, string path, int maxCount, Action<T>? callback)
         where T : XUI_CacheMissionUi
     {
-        if (GetCachePool(typeof(T)).Count > 0 || GetActiveInstances(typeof(T)).Count >= maxCount)
-            Create(layer, callback);
+        if (TryTakeFromPool<T>(layer, maxCount, out var item))
+            callback?.Invoke(item!);
         else
             CacheNew(layer, path, callback);
+    }
+
+    /// <summary>
+    /// Delivers a parked item, or the oldest live one when <paramref name="maxCount"/> are live, within this call; false
+    /// when a new one must be loaded first. The item is null, with an error logged, when none can be had.
+    /// </summary>
+    public static bool TryTakeFromPool<T>(XUI_MissionLayer layer, int maxCount, out T? item)
+        where T : XUI_CacheMissionUi
+    {
+        item = null;
+        if (GetCachePool(typeof(T)).Count == 0 && GetActiveInstances(typeof(T)).Count < maxCount)
+            return false;
+
+        item = Create<T>(layer);
+        return true;
     }
 
     /// <summary>Parks an item where it is, hidden.</summary>
@@ -84,11 +99,12 @@ public abstract class XUI_CacheMissionUi : XUI_GameObject
                     item.SetParked(true);
                     GetCachePool(typeof(T)).Add(item);
                 }
-                Create(layer, callback);
+                if (Create<T>(layer) is { } created)
+                    callback?.Invoke(created);
             }
         );
 
-    private static void Create<T>(XUI_MissionLayer layer, Action<T>? callback)
+    private static T? Create<T>(XUI_MissionLayer layer)
         where T : XUI_CacheMissionUi
     {
         var (pool, live) = (GetCachePool(typeof(T)), GetActiveInstances(typeof(T)));
@@ -97,13 +113,13 @@ public abstract class XUI_CacheMissionUi : XUI_GameObject
         if (TakeFirst(pool, typeof(T)) is not T item)
         {
             Dbg.LogError("GetInstFromPool == null, 池内没有可用的UIInst，Type:" + typeof(T).Name);
-            return;
+            return null;
         }
 
         item.SetParked(false);
         live.Add(item);
         item.SetLayer(layer);
-        callback?.Invoke(item);
+        return item;
     }
 
     private static void RecycleOldest(List<XUI_CacheMissionUi> live, Type type)
