@@ -38,6 +38,7 @@ public sealed class UiSoundWarnView : XUI_CacheInstance
     private SoundWarnMgr.ECheckState _currState;
     private Vector3 _targetPos;
     private int _lastDist;
+    private Action? _recycleMe;
 
     public ulong AirBoxId { get; set; }
     public long MysteryBoxId { get; set; }
@@ -120,7 +121,7 @@ public sealed class UiSoundWarnView : XUI_CacheInstance
 
         KillTweens();
         _uibind.Arrow.TweenAlpha(0, seconds).Unscaled();
-        _uibind.Icon.TweenAlpha(0, seconds).Unscaled().WhenComplete(RecycleMe);
+        _uibind.Icon.TweenAlpha(0, seconds).Unscaled().WhenComplete(_recycleMe ??= RecycleMe);
     }
 
     public void RecycleMe() => Recycle(this, typeof(UiSoundWarnView));
