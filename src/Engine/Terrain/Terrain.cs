@@ -65,7 +65,7 @@ public sealed class Terrain : Component
             {
                 var chunk = chunks.AddComponent<TerrainChunk>();
                 (chunk.Terrain, chunk.Column, chunk.Row, chunk.SharedMaterial) = (this, column, row, Material);
-                chunk.BuildCoarseLevels();
+                chunk.BuildCoarsestLevel();
             }
         }
         return chunks;

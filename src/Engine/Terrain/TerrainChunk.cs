@@ -1,8 +1,8 @@
 namespace Windfall.Engine;
 
 /// <summary>
-/// Draws one square of a terrain in flat facets. The coarse levels of detail are made with the square, while the world
-/// loads, since the flight shows nearly all of them; the finest is made when it is first seen.
+/// Draws one square of a terrain in flat facets. The coarsest level of detail is made with the square, while the world
+/// loads, since the flight shows nearly every square from afar; the finer ones, which cost more, when first seen.
 /// </summary>
 internal sealed class TerrainChunk : Renderer
 {
@@ -43,11 +43,7 @@ internal sealed class TerrainChunk : Renderer
         AddWithMaterials(items, new(_meshes[level] ??= Build(1 << level), SharedMaterial, Transform.LocalToWorld));
     }
 
-    public void BuildCoarseLevels()
-    {
-        for (var level = 1; level < Levels; level++)
-            _meshes[level] ??= Build(1 << level);
-    }
+    public void BuildCoarsestLevel() => _meshes[Levels - 1] ??= Build(1 << (Levels - 1));
 
     private Bounds Measure()
     {
