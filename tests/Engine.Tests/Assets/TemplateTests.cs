@@ -137,6 +137,27 @@ public sealed class TemplateTests : EngineTest
         archive.Close();
     }
 
+    [Fact]
+    public void A_model_whose_mesh_is_still_shown_is_found_again_once_unused_assets_are_let_go()
+    {
+        var archive = Pack(
+            ("kit/m.prefab", "<Model resource='kit/m.prefab'><Box size='1' /></Model>"),
+            ("one.scene", "<Scene resource='one.scene'><Object><MeshRenderer mesh='kit/m.prefab' /></Object></Scene>")
+        );
+        var load = Scenes.LoadAsync("one.scene", SceneMode.Additive);
+        RunFrames(3);
+        var shown = load.Scene!.Roots[0].GetComponent<MeshRenderer>()!.Mesh;
+
+        Assets.UnloadUnused();
+        RunFrames(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.Same(shown, Assets.Load<SceneObject>("kit/m.prefab")!.GetComponent<MeshRenderer>()!.Mesh);
+        archive.Close();
+    }
+
     private Archive Pack(params (string Name, string Xml)[] entries)
     {
         var path = Path.Combine(Folder, "scenes.bin");
