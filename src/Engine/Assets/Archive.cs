@@ -72,6 +72,9 @@ public sealed class Archive
         _built.Clear();
     }
 
+    /// <summary>The unpacked size of an entry that is not built yet, and 0 for one that is.</summary>
+    internal int UnbuiltSize(string name) => Known(name) is null ? _file.SizeOf(name) : 0;
+
     internal EngineObject Read(string name) => Known(name) ?? Build(name, _file.Read(name));
 
     /// <summary>Gives the asset as <see cref="Read"/> does; a scene is built over steps of the budget's size.</summary>

@@ -72,6 +72,9 @@ public sealed class ArchiveFile : IDisposable
 
     public bool Contains(string name) => _entries.ContainsKey(name);
 
+    /// <summary>How many bytes the entry takes once unpacked.</summary>
+    public int SizeOf(string name) => _entries[name].FullSize;
+
     public DataNode Read(string name)
     {
         var entry = _entries[name];

@@ -73,6 +73,15 @@ public static class Assets
             yield return pause;
     }
 
+    /// <summary>How many bytes of an archive building the asset would read: 0 when it is built or in no archive.</summary>
+    internal static int UnbuiltSize(string path)
+    {
+        if (path.IndexOf('#') is >= 0 and var mark)
+            path = path[..mark];
+        var name = FullName(path);
+        return Defined.ContainsKey(name) ? 0 : Holder(name)?.UnbuiltSize(name) ?? 0;
+    }
+
     /// <summary>The name that an asset built from a packed element takes.</summary>
     internal static string NameOf(DataNode node) => Path.GetFileNameWithoutExtension(node["resource"]) ?? node.Name;
 

@@ -1,16 +1,19 @@
+using System.Runtime.InteropServices;
+
 namespace Windfall.Engine;
 
 /// <summary>The flat, convex faces of one shape, before it is placed and coloured.</summary>
 internal sealed class Solid
 {
     private const float WeldsPerMetre = 20_000;
+    private const int DistinctByComparing = 32;
 
     public List<Vector3[]> Faces { get; } = [];
 
     /// <summary>Corners that coincide are merged, and a face with no area is left out.</summary>
     public void AddFace(params Vector3[] corners)
     {
-        Vector3[] distinct = [.. corners.DistinctBy(Weld)];
+        var distinct = Distinct(corners, owned: false);
         if (distinct.Length >= 3)
             Faces.Add(distinct);
     }
@@ -37,8 +40,41 @@ internal sealed class Solid
     public Solid Deform(Func<Vector3, Vector3> move)
     {
         for (var i = 0; i < Faces.Count; i++)
-            Faces[i] = [.. Faces[i].Select(move).DistinctBy(Weld)];
+        {
+            var moved = Array.ConvertAll(Faces[i], move.Invoke);
+            Faces[i] = Distinct(moved, owned: true);
+        }
         return this;
+    }
+
+    /// <summary>
+    /// The corners in their order, each but the first of those that weld together left out. An array that is not
+    /// owned is never given back, since callers may share it.
+    /// </summary>
+    private static Vector3[] Distinct(Vector3[] corners, bool owned)
+    {
+        // Faces have few corners, so comparing each with those kept is quicker than hashing.
+        if (corners.Length > DistinctByComparing)
+            return [.. corners.DistinctBy(Weld)];
+
+        Span<Vector3> welds = stackalloc Vector3[corners.Length];
+        Span<int> kept = stackalloc int[corners.Length];
+        var count = 0;
+        for (var i = 0; i < corners.Length; i++)
+        {
+            var weld = Weld(corners[i]);
+            if (welds[..count].IndexOf(weld) >= 0)
+                continue;
+            welds[count] = weld;
+            kept[count++] = i;
+        }
+        if (count == corners.Length)
+            return owned ? corners : [.. corners];
+
+        var distinct = new Vector3[count];
+        for (var i = 0; i < count; i++)
+            distinct[i] = corners[kept[i]];
+        return distinct;
     }
 
     public Solid Transform(Matrix4x4 matrix)
@@ -51,7 +87,14 @@ internal sealed class Solid
     /// <summary>Gives for each corner how far up the shape it lies, from 0 to 1.</summary>
     public Func<Vector3, float> HeightGauge()
     {
-        var heights = Faces.SelectMany(face => face).Select(corner => corner.Y).DefaultIfEmpty().ToArray();
+        var heights = new List<float>();
+        foreach (var face in Faces)
+        {
+            foreach (var corner in face)
+                heights.Add(corner.Y);
+        }
+        if (heights.Count == 0)
+            heights.Add(0);
         var (bottom, top) = (heights.Min(), heights.Max());
         return corner => Maths.InverseLerp(bottom, top, corner.Y);
     }
@@ -59,12 +102,19 @@ internal sealed class Solid
     /// <summary>Faces that meet at less than the crease angle, in degrees, are shaded as one surface.</summary>
     public void AppendTo(Mesh mesh, float crease, Func<Vector3, Color> colorAt, int bone)
     {
-        var areas = Faces.ConvertAll(AreaOf);
-        var normals = areas.ConvertAll(area => area == Vector3.Zero ? area : Vector3.Normalize(area));
-        var facesAt = Faces
-            .Index()
-            .SelectMany(face => face.Item, (face, corner) => (Place: Weld(corner), face.Index))
-            .ToLookup(use => use.Place, use => use.Index);
+        var areas = new Vector3[Faces.Count];
+        var normals = new Vector3[Faces.Count];
+        var facesAt = new Dictionary<Vector3, List<int>>();
+        for (var face = 0; face < Faces.Count; face++)
+        {
+            var area = areas[face] = AreaOf(Faces[face]);
+            normals[face] = area == Vector3.Zero ? area : Vector3.Normalize(area);
+            foreach (var corner in Faces[face])
+            {
+                ref var uses = ref CollectionsMarshal.GetValueRefOrAddDefault(facesAt, Weld(corner), out _);
+                (uses ??= []).Add(face);
+            }
+        }
         var minCosine = MathF.Cos(crease * Maths.DegToRad);
         var numbers = new Dictionary<Vertex, int>();
         for (var face = 0; face < Faces.Count; face++)
@@ -72,9 +122,14 @@ internal sealed class Solid
             if (normals[face] == Vector3.Zero)
                 continue;
 
-            var corners = Array.ConvertAll(Faces[face], corner => Number(corner, face));
+            var corners = Faces[face];
+            var (first, previous) = (Number(corners[0], face), Number(corners[1], face));
             for (var i = 2; i < corners.Length; i++)
-                mesh.Indices.AddRange(corners[0], corners[i - 1], corners[i]);
+            {
+                var current = Number(corners[i], face);
+                mesh.Indices.AddRange(first, previous, current);
+                previous = current;
+            }
         }
         mesh.MarkChanged();
 
@@ -88,9 +143,13 @@ internal sealed class Solid
             }
 
             var vertex = new Vertex(corner, Vector3.Normalize(sum), Vector2.Zero, colorAt(corner), bone);
-            if (numbers.TryAdd(vertex, mesh.Vertices.Count))
+            ref var number = ref CollectionsMarshal.GetValueRefOrAddDefault(numbers, vertex, out var known);
+            if (!known)
+            {
+                number = mesh.Vertices.Count;
                 mesh.Vertices.Add(vertex);
-            return numbers[vertex];
+            }
+            return number;
         }
     }
 

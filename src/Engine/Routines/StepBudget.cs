@@ -22,4 +22,20 @@ internal sealed class StepBudget(int units)
             return true;
         }
     }
+
+    /// <summary>
+    /// True when work of this many units would overrun a step that has already begun: the step should pause first, and
+    /// the next one starts afresh.
+    /// </summary>
+    public bool WouldOverrun(int cost)
+    {
+        if (_done == 0 || _done + cost <= units)
+            return false;
+
+        _done = 0;
+        return true;
+    }
+
+    /// <summary>Counts work of many units at once; a step that it overruns pauses at its next unit.</summary>
+    public void Charge(int cost) => _done += Math.Min(cost, units);
 }

@@ -103,6 +103,61 @@ public sealed class TemplateTests : EngineTest
         archive.Close();
     }
 
+    [Fact]
+    public void A_scene_gives_each_large_model_that_is_not_built_yet_a_step_of_its_own()
+    {
+        const int models = 4;
+        var boxes = string.Concat(Enumerable.Range(0, 40).Select(i => $"<Box size='1' at='{i} 0 0' />"));
+        var objects = Enumerable
+            .Range(0, models)
+            .Select(i => $"<Object name='o{i}'><MeshRenderer mesh='kit/m{i}.prefab' /></Object>");
+        var archive = Pack([
+            .. Enumerable
+                .Range(0, models)
+                .Select(i => ($"kit/m{i}.prefab", $"<Model resource='kit/m{i}.prefab'>{boxes}</Model>")),
+            .. new[] { "first.scene", "second.scene" }.Select(name =>
+                (name, $"<Scene resource='{name}'>{string.Concat(objects)}</Scene>")
+            ),
+        ]);
+
+        int FramesToLoad(string scene)
+        {
+            var load = Scenes.LoadAsync(scene, SceneMode.Additive, objectsPerFrame: 64);
+            var frames = 0;
+            for (; !load.IsDone && frames < 100; frames++)
+                RunFrames();
+            Assert.All(load.Scene!.Roots, root => Assert.NotEmpty(root.GetComponent<MeshRenderer>()!.Mesh!.Vertices));
+            Scenes.Unload(load.Scene);
+            return frames;
+        }
+
+        var building = FramesToLoad("first.scene");
+        var built = FramesToLoad("second.scene");
+        Assert.InRange(building - built, models, models + 2);
+        archive.Close();
+    }
+
+    [Fact]
+    public void A_model_whose_mesh_is_still_shown_is_found_again_once_unused_assets_are_let_go()
+    {
+        var archive = Pack(
+            ("kit/m.prefab", "<Model resource='kit/m.prefab'><Box size='1' /></Model>"),
+            ("one.scene", "<Scene resource='one.scene'><Object><MeshRenderer mesh='kit/m.prefab' /></Object></Scene>")
+        );
+        var load = Scenes.LoadAsync("one.scene", SceneMode.Additive);
+        RunFrames(3);
+        var shown = load.Scene!.Roots[0].GetComponent<MeshRenderer>()!.Mesh;
+
+        Assets.UnloadUnused();
+        RunFrames(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.Same(shown, Assets.Load<SceneObject>("kit/m.prefab")!.GetComponent<MeshRenderer>()!.Mesh);
+        archive.Close();
+    }
+
     private Archive Pack(params (string Name, string Xml)[] entries)
     {
         var path = Path.Combine(Folder, "scenes.bin");

@@ -120,6 +120,7 @@ internal class MatchBenchmark : RoyaleScenario
         Report("gen0_collections", gen0);
         Report("gc_pause_ms", pauses);
         Report("peak_managed_mb", _mostManaged / (1024.0 * 1024.0));
+        Report("peak_gc_committed_mb", _mostCommitted / (1024.0 * 1024.0));
         Report("battle_load_s", _loadSeconds);
         Report("peak_rss_mb", PeakMemoryMb());
     }
@@ -137,6 +138,10 @@ internal class MatchBenchmark : RoyaleScenario
 
     private readonly List<Phase> _phases = [];
     private long _mostManaged;
+    private long _mostCommitted;
+
+    // The collector's committed memory is asked for now and then only, since asking allocates.
+    private const int CommittedEvery = 30;
 
     /// <summary>Ends the current phase at this frame and, unless the name is empty, starts the next.</summary>
     private void EnterPhase(string name)
@@ -160,6 +165,8 @@ internal class MatchBenchmark : RoyaleScenario
             if (_phases.Count == 0 || _phases[^1].To != int.MaxValue)
                 continue;
             _mostManaged = Math.Max(_mostManaged, GC.GetTotalMemory(forceFullCollection: false));
+            if (meter.Count % CommittedEvery == 0)
+                _mostCommitted = Math.Max(_mostCommitted, GC.GetGCMemoryInfo().TotalCommittedBytes);
             var alive = Character.entitySet.Count(chr => chr && !chr.InDie);
             var phase = _phases[^1];
             phase.Characters += alive;

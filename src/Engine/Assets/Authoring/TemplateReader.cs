@@ -11,6 +11,9 @@ internal sealed class TemplateReader
 
     private readonly StepBudget _budget;
 
+    // About as many bytes of a packed model take as long to build as one object of a scene.
+    private const int BytesPerUnit = 4;
+
     private TemplateReader(StepBudget budget) => _budget = budget;
 
     [AssetReader("Template")]
@@ -33,6 +36,12 @@ internal sealed class TemplateReader
         // References may point forward, so members are set once every object and component exists.
         foreach (var (component, settings) in reader._settings)
         {
+            if (BuildCost(settings) is > 0 and var cost)
+            {
+                if (budget.WouldOverrun(cost))
+                    yield return null;
+                budget.Charge(cost);
+            }
             MemberReader.Fill(component, settings, (path, place) => Locate(component.Transform, path, place), "class");
             if (budget.IsSpent)
                 yield return null;
@@ -94,6 +103,12 @@ internal sealed class TemplateReader
 
         foreach (var child in node.Children)
         {
+            if (child.Name == "Object" && BuildCost(child) is > 0 and var cost)
+            {
+                if (_budget.WouldOverrun(cost))
+                    yield return null;
+                _budget.Charge(cost);
+            }
             var inner =
                 child.Name == "Object" ? Describe(NewObject(child, transform), child)
                 : child.Name == "Edit" ? Describe(Below(transform, child.Get<string>("path"), child), child)
@@ -116,6 +131,22 @@ internal sealed class TemplateReader
             var type = ComponentType(name, node);
             _bindTargets[target.GetComponent(type) ?? target.AddComponent(type)] = node;
         }
+    }
+
+    /// <summary>
+    /// What building the assets that an element names costs the step, for those that are not built yet: a large one
+    /// takes as long as many objects.
+    /// </summary>
+    private static int BuildCost(DataNode node)
+    {
+        var bytes = 0;
+        foreach (var (_, value) in node.Attributes)
+        {
+            // Only a resource path holds a slash and no space.
+            if (value.Contains('/') && !value.Contains(' '))
+                bytes += Assets.UnbuiltSize(value);
+        }
+        return bytes / BytesPerUnit;
     }
 
     private void AddComponent(SceneObject target, DataNode node)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Windfall.Engine;
 
@@ -10,6 +11,9 @@ namespace Windfall.Engine;
 public static class ValueReader
 {
     private static readonly char[] Blanks = [' ', '\n', '\t'];
+
+    // A template stays while a piece taken from it is in use, so that it is found again, not built anew beside it.
+    private static readonly ConditionalWeakTable<EngineObject, SceneObject> TakenFrom = [];
 
     public static object? Read(Type type, string text, DataNode place)
     {
@@ -112,6 +116,8 @@ public static class ValueReader
     {
         var asset = Assets.Find(path) ?? throw place.Error($"there is no resource '{path}'");
         var found = asset is SceneObject template ? Pick(type, template) : asset;
+        if (found != asset && found is not null)
+            TakenFrom.AddOrUpdate(found, (SceneObject)asset);
         return type.IsInstanceOfType(found) ? found : throw place.Error($"'{path}' is not a {type.Name}");
     }
 
