@@ -14,7 +14,7 @@ internal sealed class ZoneDeathOffer : RoomScenario
     protected override async Task Play()
     {
         StartPeer(PlayBystander);
-        await EnterTogether("Annika", Arrange);
+        await EnterTogether("Annika", room => RunWithFallingRobot(room, RobotPid));
         Server.Game.Run(() =>
         {
             var room = BattleRooms.Rooms.Single();
@@ -40,17 +40,5 @@ internal sealed class ZoneDeathOffer : RoomScenario
     {
         await EnterTogether("Bruno");
         await Hear("done");
-    }
-
-    /// <summary>A running room with a third team, a robot on its way down, which keeps the match going.</summary>
-    private void Arrange(Room room)
-    {
-        room.SetState(RoomState.Running);
-        PlaceSideBySide(room);
-        var team = room.Fighters.Max(fighter => fighter.Place.Team) + 1;
-        var looks = new PlayerLooks { Nick = "Robo", FashionId = 1 };
-        room.Add(
-            new Fighter(RobotPid, new(team, 1), looks, FighterAttributes.Base(Server.Game.Tables)) { RobotId = 1 }
-        );
     }
 }
