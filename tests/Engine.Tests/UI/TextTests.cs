@@ -8,6 +8,8 @@ public sealed class TextTests : UiTest
     [InlineData("一二三，四", "一二三", "一二|三，四")]
     [InlineData("一二（三）", "一二三", "一二|（三）")]
     [InlineData("mmmmm", "mmm", "mmm|mm")]
+    [InlineData("link an e-mail address", "link an e-", "link an|e-mail|address")]
+    [InlineData("so well-known", "so well-k", "so well-|known")]
     [InlineData("a\r\n\nb\n", "wide", "a||b|")]
     [InlineData("<b>a</b><color=#f00>b</color>", "wide", "ab")]
     [InlineData("1<2 <i></b>", "a very wide line", "1<2 <i></b>")]

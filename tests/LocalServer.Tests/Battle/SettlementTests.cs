@@ -101,7 +101,7 @@ public sealed class SettlementTests : RoomTest
         Enter(Ann);
         Enter(Bob);
         Server.Run(() => Room.Module<HitPoints>().Hurt(Ann, Bob, 100, Bullet, new(1, Rifle, 1, 0, default, false)));
-        Assert.Equal((Ann.Pid, Zone, 0), Offer(() => Kill(Ann, by: Ann, Zone), Ann));
+        Assert.Equal((0UL, Zone, 0), Offer(() => Kill(Ann, by: Ann, Zone), Ann));
 
         Assert.Equal(
             (Robot.Pid, Bullet, Rifle),

@@ -107,6 +107,23 @@ public sealed class LoginTests : PlayerTest
         Assert.Equal(Naming.AlreadyNamed, ann.Call("rpc_create_nick", new c2s_rpc_change_nick { nick = "Anna" }).Code);
     }
 
+    [Theory]
+    [InlineData(ESex.Boy, Hero, Wardrobe.StarterAvatar)]
+    [InlineData(ESex.Girl, OtherHero, Wardrobe.StarterHeroineAvatar)]
+    public void The_first_name_brings_the_starter_hero_of_the_chosen_sex(ESex sex, int hero, int avatar)
+    {
+        var ann = Enter("ann");
+        ann.Call("rpc_create_nick", new c2s_rpc_change_nick { nick = "Ann", sex = (int)sex });
+
+        var player = SnapshotOf(ann);
+        var owned = Assert.Single(player.sshInfos!.List!);
+        Assert.Equal((hero, owned.id, avatar), (owned.heroId, player.equips!.sshId, player.equips.headItemId));
+        Assert.Equal(
+            [hero, avatar],
+            player.items!.Select(item => item.id).Where(id => id is >= Hero and < Token or >= 601).Order()
+        );
+    }
+
     private string LastCode() => File.ReadLines(Server.Feature<EmailAccounts>().OutboxPath).Last()[^6..];
 
     private Task<int> RequestCode(int funcType) => Result($"/reqcodeemail?emailAddress={Address}&funcType={funcType}");

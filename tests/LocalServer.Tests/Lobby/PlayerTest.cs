@@ -24,7 +24,8 @@ public abstract class PlayerTest : GameServerTest
             "301|2|2|7",
             "401|12|1|9",
             "501|20|1|5|102",
-            "601|6|1|1"
+            "601|6|1|1",
+            "602|6|1|2"
         );
         SetRows<GrowthRow>(
             "ui/item/item_upgrade",

@@ -103,17 +103,7 @@ internal sealed class ResultScreen : RoomScenario
             "the coins and trophies at home"
         );
 
-    /// <summary>A running room with a third team: a robot still on its way down, which keeps the match going.</summary>
-    private void Arrange(Room room)
-    {
-        room.SetState(RoomState.Running);
-        PlaceSideBySide(room);
-        var team = room.Fighters.Max(fighter => fighter.Place.Team) + 1;
-        var looks = new PlayerLooks { Nick = "Robo", FashionId = 1 };
-        room.Add(
-            new Fighter(RobotPid, new(team, 1), looks, FighterAttributes.Base(Server.Game.Tables)) { RobotId = 1 }
-        );
-    }
+    private void Arrange(Room room) => RunWithFallingRobot(room, RobotPid);
 
     private void KillRobot() =>
         Server.Game.Run(() =>

@@ -89,16 +89,7 @@ internal sealed class ResultScreenTeam : RoomScenario
         await UntilBackInCity();
     }
 
-    private void Arrange(Room room)
-    {
-        room.SetState(RoomState.Running);
-        PlaceSideBySide(room);
-        var team = room.Fighters.Max(fighter => fighter.Place.Team) + 1;
-        var looks = new PlayerLooks { Nick = "Robo", FashionId = 1 };
-        room.Add(
-            new Fighter(RobotPid, new(team, 1), looks, FighterAttributes.Base(Server.Game.Tables)) { RobotId = 1 }
-        );
-    }
+    private void Arrange(Room room) => RunWithFallingRobot(room, RobotPid);
 
     private void Kill(ulong pid) =>
         Server.Game.Run(() =>

@@ -22,6 +22,21 @@ internal abstract class RoomScenario : Scenario
             room.Move(player, Meadow + new Vector3(2 * index, 0, 0));
     }
 
+    /// <summary>
+    /// Starts the fight with the players side by side and a robot of a team of its own still on its way down, which
+    /// keeps the match going.
+    /// </summary>
+    protected void RunWithFallingRobot(Room room, ulong robotPid)
+    {
+        room.SetState(RoomState.Running);
+        PlaceSideBySide(room);
+        var team = room.Fighters.Max(fighter => fighter.Place.Team) + 1;
+        var looks = new PlayerLooks { Nick = "Robo", FashionId = 1 };
+        room.Add(
+            new Fighter(robotPid, new(team, 1), looks, FighterAttributes.Base(Server.Game.Tables)) { RobotId = 1 }
+        );
+    }
+
     protected async Task EnterTogether(string name, Action<Room>? arrange = null)
     {
         await LogIn(name);

@@ -69,6 +69,7 @@ internal sealed class FirstLogin : HomeScenario
     {
         CheckEqual(Name, OnHome<UIHomeViewHead>().NickText.Text, "the name");
         CheckEqual((int)ESex.Girl, PlayerLib.Data.Sex, "the sex");
+        CheckEqual(Heroes.StarterHeroine, SSHLib.GetSSH(InventoryLib.SSHId)?.heroId, "the hero, the chosen one");
         CheckEqual(
             ("500", "50"),
             (GoldShown, View<UIMoneyView>().GetIcon(EItemType.Money)!.TextValue.Text),

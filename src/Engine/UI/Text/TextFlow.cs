@@ -17,6 +17,8 @@ internal sealed class TextFlow
 {
     public static readonly TextFlow Shared = new();
 
+    private const int MinPartBeforeHyphen = 3;
+
     /// <summary>A text that was given exactly its preferred size must not wrap because of rounding.</summary>
     private const float Slack = 0.05f;
 
@@ -121,7 +123,16 @@ internal sealed class TextFlow
 
         return before is ' ' or >= Fonts.FirstWideCharacter
             || after >= Fonts.FirstWideCharacter
-            || (before == '-' && after >= 'A');
+            || (before == '-' && after >= 'A' && !EndsShortPart(index - 1));
+    }
+
+    // A line that ends in "e-" or "X-" reads as a fault, not as a wrapped word.
+    private bool EndsShortPart(int hyphen)
+    {
+        var start = hyphen;
+        while (start > 0 && hyphen - start < MinPartBeforeHyphen && Letters[start - 1].Character is not (' ' or '-'))
+            start--;
+        return hyphen - start < MinPartBeforeHyphen;
     }
 
     private static bool IsAmong(string marks, int character) =>

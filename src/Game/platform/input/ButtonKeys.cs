@@ -83,8 +83,8 @@ internal sealed class ButtonKeys(Func<KeyMap> keys)
         var share = 1f;
         if (press.Metres > 0 && GamePlayer.ActiveCharacter is { IsDestroyed: false } hero)
         {
-            var ground = DesktopControls.GroundUnderCursor() - hero.Transform.Position;
-            share = Math.Clamp(ground.Flat.Length() / press.Metres, 0, 1);
+            var aim = DesktopControls.PointUnderCursor() - hero.Transform.Position;
+            share = Math.Clamp(aim.Flat.Length() / press.Metres, 0, 1);
         }
 
         var stick = DesktopControls.StickTowardCursor() * press.Reach * share;

@@ -11,6 +11,9 @@ public sealed class DesktopControls
     private const float AimReach = (VirtualAttackJoystick.SemiDist + VirtualAttackJoystick.MaxDist) / 2;
     private const float CursorReach = 500;
 
+    // The hero's own body and the bodies and ground behind the nearest other one.
+    private static readonly RayHit[] CursorHits = new RayHit[8];
+
     // A notch of the wheel spreads or closes two fingers over the map, as a pinch would.
     private const int PinchFramesPerNotch = 5;
     private const float PinchGap = 60;
@@ -34,13 +37,13 @@ public sealed class DesktopControls
 
     public static void Install() => Input.FingerAdapter = new DesktopControls().ReportFingers;
 
-    /// <summary>The direction on the screen in which a stick must be dragged to point from the hero to the ground under the cursor.</summary>
+    /// <summary>The direction on the screen in which a stick must be dragged to point from the hero to what the cursor points at.</summary>
     public static Vector2 StickTowardCursor()
     {
         if (CameraControl.MainCamera is not { } camera || GamePlayer.ActiveCharacter is not { IsDestroyed: false } hero)
             return Vector2.UnitY;
 
-        var toward = GroundUnderCursor() - hero.Transform.Position;
+        var toward = PointUnderCursor() - hero.Transform.Position;
 
         // The stick's up is the camera's up, of which only a part remains on the ground.
         var up = camera.Transform.Up.Flat;
@@ -51,17 +54,32 @@ public sealed class DesktopControls
         return stick == Vector2.Zero ? Vector2.UnitY : stick;
     }
 
-    /// <summary>The ground under the cursor, or the point at the hero's height where there is none.</summary>
-    public static Vector3 GroundUnderCursor()
+    /// <summary>
+    /// What the cursor points at: a body under it, else the ground, else the point at the hero's height. A body counts
+    /// where the cursor meets it: seen from the pitched camera, the ground behind a standing target lies far beyond it,
+    /// and a shot toward that ground passes beside a target at the hero's side.
+    /// </summary>
+    public static Vector3 PointUnderCursor()
     {
         if (CameraControl.MainCamera is not { } camera || GamePlayer.ActiveCharacter is not { IsDestroyed: false } hero)
             return Vector3.Zero;
 
         var from = hero.Transform.Position;
         var ray = camera.ScreenRay(Input.MousePosition);
-        return Physics.CastRay(ray, out var ground, CursorReach, 1 << Layers.Ground) ? ground.Point
-            : ray.HitsPlane(from, Vector3.Up, out var distance) ? ray.PointAt(distance)
-            : from + ray.Direction;
+        var count = Physics.CastRayAll(
+            ray.Origin,
+            ray.Direction,
+            CursorHits,
+            CursorReach,
+            LayersMask.Ground | LayersMask.Creature,
+            Triggers.Ignore
+        );
+        for (var i = 0; i < count; i++)
+        {
+            if (!CursorHits[i].Collider.Transform.IsChildOf(hero.Transform))
+                return CursorHits[i].Point;
+        }
+        return ray.HitsPlane(from, Vector3.Up, out var distance) ? ray.PointAt(distance) : from + ray.Direction;
     }
 
     private static Vector2 ScreenPointOf(Transform widget, Vector2 local) =>

@@ -107,13 +107,14 @@ public sealed class Spectating : RoomModule
 
     private void Offer(RoomPlayer player, Fighter killer)
     {
-        // The fatal loss, which may be no shot at all: the zone's, or a fall's.
+        // The fatal loss, which may be no shot at all: the zone's, or a fall's. Such a death is the player's own, and
+        // the client names no killer for id 0.
         var (damageType, gunId, _) = Use<HitPoints>().LastBlow(player);
         player.Send(
             "zone_witnessview",
             body =>
             {
-                body.WriteLong(killer.Pid);
+                body.WriteLong(killer == player ? 0 : killer.Pid);
                 body.WriteInt(damageType);
                 body.WriteInt(gunId);
             }

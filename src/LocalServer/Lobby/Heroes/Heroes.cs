@@ -4,6 +4,7 @@ namespace Windfall.LocalServer;
 public sealed class Heroes : Feature, ISnapshotPart
 {
     public const int StarterHero = 101;
+    public const int StarterHeroine = 102;
     public const int NotOwned = -2;
     public const int AlreadyVoted = -3;
 
@@ -39,6 +40,20 @@ public sealed class Heroes : Feature, ISnapshotPart
         Server.Tables.Get<GrowthRow>(heroItemId).SetBaseAttributes(hero);
         account.Get<Roster>().Instances.Add(hero);
         Push(account, "notify_ssh_add", new s2c_ssh_info_list { List = [hero] });
+    }
+
+    /// <summary>Forgets the instance of a hero item that the player no longer owns.</summary>
+    internal void DropInstance(Account account, int heroItemId)
+    {
+        var roster = account.Get<Roster>();
+        var dropped = roster.Instances.Where(hero => hero.heroId == heroItemId).Select(hero => hero.id!).ToList();
+        if (dropped.Count == 0)
+            return;
+
+        roster.Instances.RemoveAll(hero => hero.heroId == heroItemId);
+        if (dropped.Contains(roster.WornId ?? ""))
+            roster.WornId = null;
+        Push(account, "notify_ssh_remove", new s2c_ssh_id_list { List = [.. dropped] });
     }
 
     protected internal override void Register(Routes routes)

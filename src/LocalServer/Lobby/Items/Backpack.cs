@@ -56,8 +56,8 @@ public sealed class Backpack : Feature, IItemKeeper, ISnapshotPart
 
         var owned = items[item.Id];
         owned.count = int.CreateSaturating((long)owned.count + change);
-        if (owned.count == 0)
-            items.Remove(item.Id);
+        if (owned.count == 0 && items.Remove(item.Id) && item.Type == EItemType.Fashion)
+            Use<Heroes>().DropInstance(account, item.Id);
         Announce(account, owned, cause);
     }
 

@@ -4,6 +4,7 @@ namespace Windfall.LocalServer;
 public sealed class Wardrobe : Feature, ISnapshotPart
 {
     public const int StarterAvatar = 601;
+    public const int StarterHeroineAvatar = 602;
     public const int NotOwned = -2;
     public const int NoSuchPlayer = -2;
     public const int EmojiSlots = 8;

@@ -45,6 +45,7 @@ public sealed class Naming : Feature
         Refusal.Unless(call.Account.Get<Profile>().Nick is null, AlreadyNamed);
         Refusal.Unless(Enum.IsDefined((ESex)request.sex), ResultCode.BadRequest);
         Rename(call.Account, request.nick ?? "", (ESex)request.sex);
+        Use<Profiles>().SuitStarterKit(call.Account, (ESex)request.sex);
         return new() { nick = request.nick, sex = request.sex };
     }
 

@@ -47,6 +47,26 @@ public sealed class Profiles : Feature, ISnapshotPart
         return account;
     }
 
+    /// <summary>
+    /// Swaps the starter hero and avatar for those of the sex that a new player chose with their first name: the kit
+    /// is granted at enrolment, before the choice is known.
+    /// </summary>
+    public void SuitStarterKit(Account account, ESex sex)
+    {
+        if (sex != ESex.Girl)
+            return;
+
+        var rewards = Use<Rewards>();
+        ItemStack[] boys = [new(Heroes.StarterHero), new(Wardrobe.StarterAvatar)];
+        var owned = boys.Where(stack => rewards.Count(account, stack.Id) > 0);
+        var girls = new[] { new ItemStack(Heroes.StarterHeroine), new ItemStack(Wardrobe.StarterHeroineAvatar) };
+        rewards.Trade(account, "rpc_create_nick", ResultCode.BadRequest, owned, girls);
+
+        var heroes = Use<Heroes>();
+        heroes.Wear(account, heroes.Of(account).First(hero => hero.heroId == Heroes.StarterHeroine));
+        Use<Wardrobe>().Wear(account, Wardrobe.StarterHeroineAvatar);
+    }
+
     public void Fill(Account account, s2c_rpc_get_player snapshot)
     {
         var profile = account.Get<Profile>();

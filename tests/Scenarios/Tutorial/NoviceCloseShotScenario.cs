@@ -1,0 +1,48 @@
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// A recruit who keeps walking until they stand against the middle target shoots each target down by holding the
+/// mouse on its board, as a person aims, not on its feet.
+/// </summary>
+[Scenario("novice-close-shot", Window = WindowUse.Also)]
+internal sealed class NoviceCloseShotScenario : Scenario
+{
+    private const float BoardHeight = 1.55f;
+
+    protected override async Task Play()
+    {
+        await StartLesson();
+        await Until(() => Lesson.CurStep == ENoviceStep.ShowMoveTip_Begin, "the tour ends", withinSeconds: 20);
+        await Until(() => MoveJoystick.UiObject, "the move stick is given");
+        await Frames(10);
+
+        Input.ReportKey(Key.W, true);
+        await Until(() => Lesson.CurStep == ENoviceStep.TechTurnShoot, "round one begins", withinSeconds: 30);
+        // A pause when the targets come up, then on towards them.
+        Input.ReportKey(Key.W, false);
+        await Seconds(1);
+        Input.ReportKey(Key.W, true);
+        await Seconds(3);
+        Input.ReportKey(Key.W, false);
+        var middle = LessonTargets.MinBy(target => Math.Abs(target.Transform.Position.X))!;
+        var gap = middle.Transform.Position.Z - Hero.Transform.Position.Z;
+        Check(gap < 1.5f, $"the hero walks on until the middle target stops them ({gap:0.00} m short of it)");
+        Shot("against-the-middle-target");
+
+        foreach (var target in LessonTargets.OrderByDescending(target => Math.Abs(target.Transform.Position.X)))
+            await AimAtBoard(target);
+    }
+
+    private async Task AimAtBoard(NoviceMark target)
+    {
+        Vector2 Board() =>
+            CameraControl.MainCamera!.WorldToScreen(target.Transform.Position + new Vector3(0, BoardHeight, 0)).XY;
+        Input.ReportMouse(Board());
+        Input.ReportKey(Key.MouseLeft, true);
+        for (var start = Clock.Time; !target.InDie && Clock.Time - start < 3; await Frames())
+            Input.ReportMouse(Board());
+        Input.ReportKey(Key.MouseLeft, false);
+        await Frames(2);
+        Check(target.InDie, $"the mouse held on the board of the target at {target.Transform.Position} shoots it down");
+    }
+}
