@@ -68,7 +68,11 @@ internal sealed class HostileServerScenario : RoyaleScenario
         // Ids that no table row, module, room or player has.
         "Deploy IsNull",
         "缺少配置",
-        "not exist",
+        "monster id : ",
+        "gun id : ",
+        "swordId id : ",
+        "dropitem id : ",
+        "bullet id : ",
         "未定义的zoneMoudle",
         "物品不存在",
         "GetUserPlayer error pid",
@@ -95,7 +99,8 @@ internal sealed class HostileServerScenario : RoyaleScenario
 
     protected override async Task Play()
     {
-        WatchForFaults();
+        // What the real visit and match log must be clean; broken input may log the accepted errors from the first copy on.
+        WatchForFaults(acceptingBrokenInput: false);
         StartServer();
         Server.Game.Faults.Tap(frame =>
         {
@@ -113,6 +118,7 @@ internal sealed class HostileServerScenario : RoyaleScenario
 
         await EnterBattle();
         await UntilAboard();
+        AcceptWhatBrokenInputLogs();
         var fedInBattle = await Feed(samples, seedBase: Seed);
         Report("broken bodies fed in a match", fedInBattle);
         CheckNoFaults();
@@ -147,12 +153,7 @@ internal sealed class HostileServerScenario : RoyaleScenario
         await Until(() => Flight.CurState == MissionParachuteMgr.ParachuteState.Land, "the hero lands", 150);
         await Seconds(3);
         await FightARobot();
-        Server.Game.Run(() =>
-        {
-            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
-            foreach (var fighter in room.Fighters.Where(f => f.Pid != GamePlayer.Pid && f.State.Life != Life.Dead))
-                room.Module<HitPoints>().Change(fighter, fighter, -fighter.State.Hp, SafeZone.ZoneDamageType, false);
-        });
+        EndMatch(won: true);
         var result = await UntilOpen<UIGameOver>(withinSeconds: 60);
         await Until(() => result.IsAllEnd, "the rewards have played", withinSeconds: 15);
         await Tap<UIGameOver>("EndBtn");
@@ -197,7 +198,7 @@ internal sealed class HostileServerScenario : RoyaleScenario
     /// <summary>In a new process, the server breaks many of its pushes and replies as it sends them, through a login and a lobby visit.</summary>
     private async Task LogInToATamperingServer()
     {
-        WatchForFaults();
+        WatchForFaults(acceptingBrokenInput: true);
         StartServer();
         var random = new Random(Seed);
         var tampered = 0;
@@ -427,11 +428,11 @@ internal sealed class HostileServerScenario : RoyaleScenario
     private static bool Reachable<TView>(string widget)
         where TView : XUI_Instance => IsOpen<TView>() && CanTap(Widget<TView>(widget));
 
-    private void WatchForFaults()
+    private void WatchForFaults(bool acceptingBrokenInput)
     {
         StartWatchdog();
-        foreach (var fragment in AcceptedErrors)
-            ExpectError(fragment);
+        if (acceptingBrokenInput)
+            AcceptWhatBrokenInputLogs();
 
         // Exceptions are faults too, but are gathered with the input that caused each, and told after each phase.
         ExpectError("Exception: ");
@@ -439,12 +440,24 @@ internal sealed class HostileServerScenario : RoyaleScenario
         Engine.Log.Written += NoteFault;
     }
 
+    private void AcceptWhatBrokenInputLogs()
+    {
+        foreach (var fragment in AcceptedErrors)
+            ExpectError(fragment);
+    }
+
+    /// <summary>An exception, whether logged as one or caught and logged as an error with its type's name.</summary>
+    private static bool IsFault(LogEntry entry) =>
+        entry.Level == LogLevel.Exception
+        || entry.IsError
+            && (
+                entry.Message.StartsWith("exception in cmd", StringComparison.Ordinal)
+                || entry.Message.Contains("Exception: ", StringComparison.Ordinal)
+            );
+
     private void NoteFault(LogEntry entry)
     {
-        if (
-            entry.Level != LogLevel.Exception
-            && !(entry.IsError && entry.Message.StartsWith("exception in cmd", StringComparison.Ordinal))
-        )
+        if (!IsFault(entry))
             return;
 
         lock (_faults)
