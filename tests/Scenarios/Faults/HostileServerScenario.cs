@@ -154,25 +154,24 @@ internal sealed class HostileServerScenario : RoyaleScenario
         await Seconds(3);
         await FightARobot();
         EndMatch(won: true);
-        var result = await UntilOpen<UIGameOver>(withinSeconds: 60);
-        await Until(() => result.IsAllEnd, "the rewards have played", withinSeconds: 15);
-        await Tap<UIGameOver>("EndBtn");
-        await UntilBackInCity();
+        await LeaveTheResult(await UntilOpen<UIGameOver>(withinSeconds: 60));
         await Seconds(2);
     }
 
-    /// <summary>The hero picks up a rifle, rounds, a vest and bandages; a robot is brought near and hits it; the hero fires back.</summary>
+    /// <summary>
+    /// The hero picks up a rifle, rounds, a vest and bandages from the pick-up list; a robot is brought near and hits it;
+    /// the hero fires back with the fire key.
+    /// </summary>
     private async Task FightARobot()
     {
         var near = Hero.Transform.Position + new Vector3(0.5f, 0, 0.5f);
         foreach (var (item, count) in Loot)
         {
-            var uid = Server.Game.Run(() =>
-                BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<BattleBags>().Put(item, count, near).Uid
+            var loot = Server.Game.Run(() =>
+                BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<BattleBags>().Put(item, count, near)
             );
-            await Until(() => DropItem.GetDropItem(uid), $"item {item} lies on the ground");
-            if (DropItem.GetDropItem(uid) is { } drop)
-                ZonePickItem.TryPickDropData(drop.Data, null, showTip: true, -1);
+            await Until(() => DropItem.GetDropItem(loot.Uid), $"item {item} lies on the ground");
+            await TakeFromTheGround(loot, () => IsTaken(loot));
             await Seconds(0.5f);
         }
 
@@ -189,9 +188,7 @@ internal sealed class HostileServerScenario : RoyaleScenario
             room.Module<MovementRelay>().Teleport(robot, player.Position + new Vector3(3, 0, 0));
             room.Module<HitPoints>().Change(player, robot, -30, 0, true);
         });
-        Hero.GunMgr.StartFire();
-        await Seconds(3);
-        Hero.GunMgr.StopFire();
+        await Press(Key.Space, 3);
         await Seconds(1);
     }
 

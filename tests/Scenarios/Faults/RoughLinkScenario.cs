@@ -83,10 +83,7 @@ internal sealed class RoughLinkScenario : RoyaleScenario
         await UntilAboard();
         await JumpAndLand();
         EndMatch(won: true);
-        var result = await UntilOpen<UIGameOver>(withinSeconds: 30);
-        await Until(() => result.IsAllEnd, "the rewards have played", withinSeconds: 15);
-        await Tap<UIGameOver>("EndBtn");
-        await UntilBackInCity();
+        await LeaveTheResult(await UntilOpen<UIGameOver>(withinSeconds: 30));
     }
 
     private async Task CutAboard()

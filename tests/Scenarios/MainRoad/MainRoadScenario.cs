@@ -121,21 +121,6 @@ internal sealed class MainRoadScenario : RoyaleScenario
         Shot("armed");
     }
 
-    /// <summary>Walks onto an item, and taps its entry in the pick-up list unless the bag takes it by itself.</summary>
-    private async Task TakeFromTheGround(Loot item, Func<bool> taken)
-    {
-        Check(
-            await WalkTo(item.Position, withinSeconds: 40, closeEnough: 0.8f),
-            $"the hero reaches the item at {item.Position}"
-        );
-        var list = View<UIPickItemView>();
-        UIDropItem? Entry() => list.ShowingItems.FirstOrDefault(cell => cell.Data?.Tid == item.ItemId);
-        await Until(() => taken() || Entry() is not null, $"item {item.ItemId} is offered or taken");
-        if (!taken() && Entry() is { Toggle: { } toggle })
-            await Tap(toggle);
-        await Until(taken, $"item {item.ItemId} is in the bag");
-    }
-
     /// <summary>
     /// Standing where it is, the hero fires with the fire key's aim at the robots that come near, for a while and
     /// while it is not badly hurt.

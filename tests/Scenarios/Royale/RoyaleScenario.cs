@@ -56,6 +56,24 @@ internal abstract class RoyaleScenario : Scenario
         );
     }
 
+    /// <summary>Walks onto an item, and taps its entry in the pick-up list unless the bag takes it by itself.</summary>
+    protected async Task TakeFromTheGround(Loot item, Func<bool> taken)
+    {
+        Check(
+            await WalkTo(item.Position, withinSeconds: 40, closeEnough: 0.8f),
+            $"the hero reaches the item at {item.Position}"
+        );
+        var list = View<UIPickItemView>();
+        UIDropItem? Entry() => list.ShowingItems.FirstOrDefault(cell => cell.Data?.Tid == item.ItemId);
+        await Until(() => taken() || Entry() is not null, $"item {item.ItemId} is offered or taken");
+        if (!taken() && Entry() is { Toggle: { } toggle })
+            await Tap(toggle);
+        await Until(taken, $"item {item.ItemId} is in the bag");
+    }
+
+    /// <summary>Whether an item has left the server's ground.</summary>
+    protected bool IsTaken(Loot item) => OnRoom(room => !room.Module<BattleBags>().Drops.ContainsKey(item.Uid));
+
     /// <summary>The nearest robot that stands on this client within a distance, and, if asked, in plain sight.</summary>
     protected static Character? NearestRobot(float within, bool inSight = false) =>
         Character
