@@ -135,11 +135,18 @@ internal sealed class CrashSafetyScenario : Scenario
             return;
 
         // Each setting is stored on its own, so a crash amid a save may keep the new value of one and the old of another.
-        var (music, quality) = (XGameSetting.MusicVolume, XGameSetting.Quality);
+        var (music, effects, quality, shake) = (
+            XGameSetting.MusicVolume,
+            XGameSetting.AudioVolume,
+            XGameSetting.Quality,
+            XGameSetting.XShake
+        );
         Check(
             (music == _ledger.Music || music == _ledger.PendingMusic)
-                && (quality == _ledger.Quality || quality == _ledger.PendingQuality),
-            $"each setting is the one saved last, or the one being saved at the crash: {(music, quality)} against {_ledger}"
+                && (effects == _ledger.Effects || effects == _ledger.PendingEffects)
+                && (quality == _ledger.Quality || quality == _ledger.PendingQuality)
+                && (shake == _ledger.Shake || shake == _ledger.PendingShake),
+            $"each setting is the one saved last, or the one being saved at the crash: {(music, effects, quality, shake)} against {_ledger}"
         );
     }
 
@@ -163,7 +170,7 @@ internal sealed class CrashSafetyScenario : Scenario
         CheckEqual(_ledger.Pid == 0 ? GamePlayer.Pid : _ledger.Pid, GamePlayer.Pid, "the player after the crash");
     }
 
-    /// <summary>Sets the music's volume and the quality to new values, and saves them.</summary>
+    /// <summary>Sets a setting of each page but the language's to a new value, and saves them.</summary>
     private async Task SaveSettings()
     {
         await OpenHomeMenuEntry<UIHomeViewBtnSetting>();
@@ -171,17 +178,44 @@ internal sealed class CrashSafetyScenario : Scenario
         var (toggle, quality) = Qualities[_random.Next(Qualities.Length)];
         await Tap<UIGameSettingView>($"QualitySettingModule.{toggle}");
         await Tap<UIGameSettingView>("SoundToggle");
-        var knob = CenterOf(((UiSlider)Widget<UIGameSettingView>("SoundSettingModule.MusicSlider")).Handle!);
-        await Drag(knob, knob + new Vector2(_random.Next(-300, 300), 0));
+        foreach (var slider in new[] { "MusicSlider", "AudioSlider" })
+        {
+            var knob = CenterOf(((UiSlider)Widget<UIGameSettingView>($"SoundSettingModule.{slider}")).Handle!);
+            await Drag(knob, knob + new Vector2(_random.Next(-300, 300), 0));
+        }
+        await Tap<UIGameSettingView>("OtherToggle");
+        var shake = !XGameSetting.XShake;
+        await Tap<UIGameSettingView>("OtherSettingModule.ShakeControlToggle");
 
-        var music = Sound.GlobalMusicVolume;
-        Acknowledge(_ledger with { PendingMusic = music, PendingQuality = quality });
+        var (music, effects) = (Sound.GlobalMusicVolume, Sound.GlobalAudioVolume);
+        Acknowledge(
+            _ledger with
+            {
+                PendingMusic = music,
+                PendingEffects = effects,
+                PendingQuality = quality,
+                PendingShake = shake,
+            }
+        );
         if (_crashAt == Moment.Saving)
             CrashSoon(_random.Next(MostMicrosecondsToKill));
         await Tap<UIGameSettingView>("BtnSave");
         await UntilTip("保存成功!!");
-        CheckEqual((music, quality), (XGameSetting.MusicVolume, XGameSetting.Quality), "the saved settings");
-        Acknowledge(_ledger with { Music = music, Quality = quality, Saves = _ledger.Saves + 1 });
+        CheckEqual(
+            (music, effects, quality, shake),
+            (XGameSetting.MusicVolume, XGameSetting.AudioVolume, XGameSetting.Quality, XGameSetting.XShake),
+            "the saved settings"
+        );
+        Acknowledge(
+            _ledger with
+            {
+                Music = music,
+                Effects = effects,
+                Quality = quality,
+                Shake = shake,
+                Saves = _ledger.Saves + 1,
+            }
+        );
 
         await Tap<UIGameSettingView>("BtnBackToGame");
         await UntilClosed<UIGameSettingView>();
@@ -281,8 +315,12 @@ internal sealed class CrashSafetyScenario : Scenario
         public int Matches { get; init; }
         public int Saves { get; init; }
         public float Music { get; init; }
+        public float Effects { get; init; }
         public XGameSetting.EQuality Quality { get; init; }
+        public bool Shake { get; init; } = true;
         public float PendingMusic { get; init; }
+        public float PendingEffects { get; init; }
         public XGameSetting.EQuality PendingQuality { get; init; }
+        public bool PendingShake { get; init; } = true;
     }
 }

@@ -68,7 +68,11 @@ internal sealed class HostileServerScenario : RoyaleScenario
         // Ids that no table row, module, room or player has.
         "Deploy IsNull",
         "缺少配置",
-        "not exist",
+        "monster id : ",
+        "gun id : ",
+        "swordId id : ",
+        "dropitem id : ",
+        "bullet id : ",
         "未定义的zoneMoudle",
         "物品不存在",
         "GetUserPlayer error pid",
@@ -95,7 +99,8 @@ internal sealed class HostileServerScenario : RoyaleScenario
 
     protected override async Task Play()
     {
-        WatchForFaults();
+        // What the real visit and match log must be clean; broken input may log the accepted errors from the first copy on.
+        WatchForFaults(acceptingBrokenInput: false);
         StartServer();
         Server.Game.Faults.Tap(frame =>
         {
@@ -113,6 +118,7 @@ internal sealed class HostileServerScenario : RoyaleScenario
 
         await EnterBattle();
         await UntilAboard();
+        AcceptWhatBrokenInputLogs();
         var fedInBattle = await Feed(samples, seedBase: Seed);
         Report("broken bodies fed in a match", fedInBattle);
         CheckNoFaults();
@@ -147,31 +153,25 @@ internal sealed class HostileServerScenario : RoyaleScenario
         await Until(() => Flight.CurState == MissionParachuteMgr.ParachuteState.Land, "the hero lands", 150);
         await Seconds(3);
         await FightARobot();
-        Server.Game.Run(() =>
-        {
-            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
-            foreach (var fighter in room.Fighters.Where(f => f.Pid != GamePlayer.Pid && f.State.Life != Life.Dead))
-                room.Module<HitPoints>().Change(fighter, fighter, -fighter.State.Hp, SafeZone.ZoneDamageType, false);
-        });
-        var result = await UntilOpen<UIGameOver>(withinSeconds: 60);
-        await Until(() => result.IsAllEnd, "the rewards have played", withinSeconds: 15);
-        await Tap<UIGameOver>("EndBtn");
-        await UntilBackInCity();
+        EndMatch(won: true);
+        await LeaveTheResult(await UntilOpen<UIGameOver>(withinSeconds: 60));
         await Seconds(2);
     }
 
-    /// <summary>The hero picks up a rifle, rounds, a vest and bandages; a robot is brought near and hits it; the hero fires back.</summary>
+    /// <summary>
+    /// The hero picks up a rifle, rounds, a vest and bandages from the pick-up list; a robot is brought near and hits it;
+    /// the hero fires back with the fire key.
+    /// </summary>
     private async Task FightARobot()
     {
         var near = Hero.Transform.Position + new Vector3(0.5f, 0, 0.5f);
         foreach (var (item, count) in Loot)
         {
-            var uid = Server.Game.Run(() =>
-                BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<BattleBags>().Put(item, count, near).Uid
+            var loot = Server.Game.Run(() =>
+                BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<BattleBags>().Put(item, count, near)
             );
-            await Until(() => DropItem.GetDropItem(uid), $"item {item} lies on the ground");
-            if (DropItem.GetDropItem(uid) is { } drop)
-                ZonePickItem.TryPickDropData(drop.Data, null, showTip: true, -1);
+            await Until(() => DropItem.GetDropItem(loot.Uid), $"item {item} lies on the ground");
+            await TakeFromTheGround(loot, () => IsTaken(loot));
             await Seconds(0.5f);
         }
 
@@ -188,16 +188,14 @@ internal sealed class HostileServerScenario : RoyaleScenario
             room.Module<MovementRelay>().Teleport(robot, player.Position + new Vector3(3, 0, 0));
             room.Module<HitPoints>().Change(player, robot, -30, 0, true);
         });
-        Hero.GunMgr.StartFire();
-        await Seconds(3);
-        Hero.GunMgr.StopFire();
+        await Press(Key.Space, 3);
         await Seconds(1);
     }
 
     /// <summary>In a new process, the server breaks many of its pushes and replies as it sends them, through a login and a lobby visit.</summary>
     private async Task LogInToATamperingServer()
     {
-        WatchForFaults();
+        WatchForFaults(acceptingBrokenInput: true);
         StartServer();
         var random = new Random(Seed);
         var tampered = 0;
@@ -427,11 +425,11 @@ internal sealed class HostileServerScenario : RoyaleScenario
     private static bool Reachable<TView>(string widget)
         where TView : XUI_Instance => IsOpen<TView>() && CanTap(Widget<TView>(widget));
 
-    private void WatchForFaults()
+    private void WatchForFaults(bool acceptingBrokenInput)
     {
         StartWatchdog();
-        foreach (var fragment in AcceptedErrors)
-            ExpectError(fragment);
+        if (acceptingBrokenInput)
+            AcceptWhatBrokenInputLogs();
 
         // Exceptions are faults too, but are gathered with the input that caused each, and told after each phase.
         ExpectError("Exception: ");
@@ -439,12 +437,24 @@ internal sealed class HostileServerScenario : RoyaleScenario
         Engine.Log.Written += NoteFault;
     }
 
+    private void AcceptWhatBrokenInputLogs()
+    {
+        foreach (var fragment in AcceptedErrors)
+            ExpectError(fragment);
+    }
+
+    /// <summary>An exception, whether logged as one or caught and logged as an error with its type's name.</summary>
+    private static bool IsFault(LogEntry entry) =>
+        entry.Level == LogLevel.Exception
+        || entry.IsError
+            && (
+                entry.Message.StartsWith("exception in cmd", StringComparison.Ordinal)
+                || entry.Message.Contains("Exception: ", StringComparison.Ordinal)
+            );
+
     private void NoteFault(LogEntry entry)
     {
-        if (
-            entry.Level != LogLevel.Exception
-            && !(entry.IsError && entry.Message.StartsWith("exception in cmd", StringComparison.Ordinal))
-        )
+        if (!IsFault(entry))
             return;
 
         lock (_faults)

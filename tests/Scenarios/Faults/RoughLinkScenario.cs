@@ -56,23 +56,34 @@ internal sealed class RoughLinkScenario : RoyaleScenario
         await StartMatching();
         Faults.CutLinks();
         var place = await Rests("in the queue", Place.Home, Place.Match, Place.Dialog);
-        if (place != Place.Match)
-            await GoOnUntil(Place.Home, "in the queue");
+        if (place == Place.Match)
+        {
+            // The match went on in spite of the cut: it is won and left, so that the next one's loading can be cut.
+            await UntilInBattle();
+            await WinAndGoHome();
+        }
+        await GoOnUntil(Place.Home, "in the queue");
     }
 
     private async Task CutWhileLoading()
     {
-        if (await WhereNow() != Place.Match)
-        {
-            var formerRoom = NetBattle.URoomId;
-            await StartMatching();
-            await Until(() => NetBattle.URoomId != formerRoom && IsOpen<UiLoadingView>(), "the map loads", 30);
-            await Frames(5);
-            Faults.CutLinks();
-            await Rests("while the map loads", Place.Match, Place.Home, Place.Dialog);
-        }
+        var formerRoom = NetBattle.URoomId;
+        await StartMatching();
+        await Until(() => NetBattle.URoomId != formerRoom && IsOpen<UiLoadingView>(), "the map loads", 30);
+        await Frames(5);
+        Faults.CutLinks();
+        await Rests("while the map loads", Place.Match, Place.Home, Place.Dialog);
         await GoOnUntil(Place.Match, "while the map loads");
         await UntilInBattle();
+    }
+
+    private async Task WinAndGoHome()
+    {
+        BoardAtOnce();
+        await UntilAboard();
+        await JumpAndLand();
+        EndMatch(won: true);
+        await LeaveTheResult(await UntilOpen<UIGameOver>(withinSeconds: 30));
     }
 
     private async Task CutAboard()

@@ -55,9 +55,7 @@ internal sealed class SoakScenario : RoyaleScenario
 
         var result = await UntilOpen<UIGameOver>(withinSeconds: 30);
         CheckEqual(won, ZoneGameOver.Data!.IsWin, "whether the result is a win");
-        await Until(() => result.IsAllEnd, "the rewards have played", withinSeconds: 15);
-        await Tap<UIGameOver>("EndBtn");
-        await UntilBackInCity();
+        await LeaveTheResult(result);
     }
 
     private static void CheckAtMostAbove(double second, double tenth, string what, Census now, Census then) =>

@@ -17,9 +17,14 @@ public abstract partial class Scenario
     /// <summary>The file that tells that a start ended by <see cref="Crash"/>, and not by a failure.</summary>
     internal static string CrashMark(string dataFolder) => Path.Combine(dataFolder, "crashed");
 
-    /// <summary>Kills this process at once, client and server with it, as a crash or a pulled plug would.</summary>
+    /// <summary>
+    /// Kills this process at once, client and server with it, as a crash or a pulled plug would; not once a failure is
+    /// being told.
+    /// </summary>
     protected void Crash()
     {
+        if (!Run.MayCrash())
+            return;
         File.WriteAllText(CrashMark(Run.DataFolder), "");
         Process.GetCurrentProcess().Kill();
     }

@@ -26,6 +26,14 @@ public abstract partial class Scenario
         );
     }
 
+    /// <summary>Waits until the rewards of the open result have played, and taps the way home.</summary>
+    protected async Task LeaveTheResult(UIGameOver result)
+    {
+        await Until(() => result.IsAllEnd, "the rewards have played", withinSeconds: 15);
+        await Tap<UIGameOver>("EndBtn");
+        await UntilBackInCity();
+    }
+
     /// <summary>The server has every living entrant but the player fall, or the player alone.</summary>
     protected void EndMatch(bool won) =>
         Server.Game.Run(() =>

@@ -73,10 +73,29 @@ internal sealed class ScenarioRun : IDisposable
         }
         catch (Exception failure)
         {
+            run.Fail();
             run.Window?.Shoot("failure");
             Console.Error.WriteLine(run.Describe(failure));
             return false;
         }
+    }
+
+    private const int Running = 0;
+    private const int Crashing = 1;
+    private const int Failing = 2;
+    private int _ending = Running;
+
+    /// <summary>
+    /// Whether a crash may end this start, which then counts as ended: not once a failure is being told, which the
+    /// crash would hide.
+    /// </summary>
+    public bool MayCrash() => Interlocked.CompareExchange(ref _ending, Crashing, Running) == Running;
+
+    /// <summary>Marks the start as failed; a crash that has begun is let finish, since it came first.</summary>
+    private void Fail()
+    {
+        if (Interlocked.CompareExchange(ref _ending, Failing, Running) == Crashing)
+            Thread.Sleep(Timeout.Infinite);
     }
 
     public void Dispose()

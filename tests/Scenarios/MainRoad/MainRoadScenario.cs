@@ -23,9 +23,6 @@ internal sealed class MainRoadScenario : RoyaleScenario
     // The server takes the robots out one after another, so that kill notices and the survivor count play.
     private const float SecondsBetweenFalls = 0.2f;
 
-    // Near the middle of the island, where the loot lies thick.
-    private static readonly Vector3 Middle = new(0, 0, -8);
-
     protected internal override Func<Task>[] Starts => [Play, ComeBack];
 
     private string RecordFile => Path.Combine(Run.DataFolder, "main-road.json");
@@ -99,13 +96,8 @@ internal sealed class MainRoadScenario : RoyaleScenario
         var jump = Widget<UIAirPlaneBtn>("OutAirPlane");
         await Until(() => IsShown(jump), "the jump button shows");
         await Seconds(1);
-        for (var nearest = float.MaxValue; overTheMiddle; await Frames())
-        {
-            var distance = Vector3.Distance(Flight.CurrentPos.Flat, Middle.Flat);
-            if (distance > nearest + 1)
-                break;
-            nearest = Math.Min(nearest, distance);
-        }
+        if (overTheMiddle)
+            await UntilNearestTo(IslandMiddle);
         await Tap(jump);
         await Until(() => Flight.CurState == MissionParachuteMgr.ParachuteState.Falling, "the jump is echoed");
         await Until(() => Flight.CurState == MissionParachuteMgr.ParachuteState.Land, "the hero lands", 90);
@@ -117,46 +109,16 @@ internal sealed class MainRoadScenario : RoyaleScenario
     /// <summary>Walks to the nearest gun on the ground, and then to rounds for it, and takes each as a player does.</summary>
     private async Task ArmFromTheGround()
     {
-        var gun = NearestLoot(row => row.Type == BattleItemRow.Gun);
+        var gun = NearestLoot(row => row.Type == BattleItemRow.Gun, within: LootReach);
         Check(gun is not null, "a gun lies near the landing place");
         await TakeFromTheGround(gun!, () => ZoneBag.GunList[0] is not null);
         await Until(() => Hero.GunMgr.MasterGun is { } held && held, "the gun is in hand");
 
         var gunId = Hero.GunMgr.MasterGun!.Deploy.id;
         var ammo = OnRoom(room => room.Server.Tables.Find<BattleItemRow>(gunId)?.BulletId ?? 0);
-        if (NearestLoot(row => row.Id == ammo) is { } rounds)
+        if (NearestLoot(row => row.Id == ammo, within: LootReach) is { } rounds)
             await TakeFromTheGround(rounds, () => ZoneBag.GetDataByTableId(ammo) is { Count: > 0 });
         Shot("armed");
-    }
-
-    /// <summary>Walks onto an item, and taps its entry in the pick-up list unless the bag takes it by itself.</summary>
-    private async Task TakeFromTheGround(Loot item, Func<bool> taken)
-    {
-        Check(
-            await WalkTo(item.Position, withinSeconds: 40, closeEnough: 0.8f),
-            $"the hero reaches the item at {item.Position}"
-        );
-        var list = View<UIPickItemView>();
-        UIDropItem? Entry() => list.ShowingItems.FirstOrDefault(cell => cell.Data?.Tid == item.ItemId);
-        await Until(() => taken() || Entry() is not null, $"item {item.ItemId} is offered or taken");
-        if (!taken() && Entry() is { Toggle: { } toggle })
-            await Tap(toggle);
-        await Until(taken, $"item {item.ItemId} is in the bag");
-    }
-
-    /// <summary>The nearest of the server's loot that is wanted, within reach: the client knows only what lies near.</summary>
-    private Loot? NearestLoot(Func<BattleItemRow, bool> wanted)
-    {
-        var here = Here;
-        return OnRoom(room =>
-            room.Module<BattleBags>()
-                .Drops.Values.Where(drop =>
-                    room.Server.Tables.Find<BattleItemRow>(drop.ItemId) is { } row
-                    && wanted(row)
-                    && Vector3.Distance(drop.Position.Flat, here.Flat) < LootReach
-                )
-                .MinBy(drop => Vector3.Distance(drop.Position, here))
-        );
     }
 
     /// <summary>
@@ -169,7 +131,7 @@ internal sealed class MainRoadScenario : RoyaleScenario
         var metEnemy = false;
         for (var end = Clock.RealTime + FightSeconds; Clock.RealTime < end && !IsBadlyHurt(); )
         {
-            if (NearestRobot() is null)
+            if (NearestRobot(FightRange) is null)
             {
                 await Frames();
                 continue;
@@ -188,25 +150,13 @@ internal sealed class MainRoadScenario : RoyaleScenario
     private static bool IsBadlyHurt() =>
         Hero.InDie || Hero.AttrMgr.GetCurHp() < Hero.AttrMgr.GetFullHp() * FightsOnAbove;
 
-    private static Character? NearestRobot() =>
-        Character
-            .entitySet.Where(chr => chr && chr != Hero && !chr.InDie && ZoneUser.IsRobot(chr.UniqueId))
-            .Where(chr => Vector3.Distance(chr.Transform.Position, Here) < FightRange)
-            .MinBy(chr => Vector3.Distance(chr.Transform.Position, Here));
-
     /// <summary>The robots that are left fall on the server's side, nearest first, until the hero is the last to stand.</summary>
     private async Task WinByTheServerThinningTheField()
     {
         while (NextRobotToFall() is { } robot)
         {
             Check(!Hero.InDie, "the hero stands while the robots fall");
-            Server.Game.Run(() =>
-            {
-                var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
-                if (room.Find(robot) is { State.Life: not Life.Dead } fighter)
-                    room.Module<HitPoints>()
-                        .Change(fighter, fighter, -fighter.State.Hp, SafeZone.ZoneDamageType, false);
-            });
+            TakeOut(robot);
             await Seconds(SecondsBetweenFalls);
         }
         await Until(() => ZoneSurvial.SurvivorCount == 1, "the survivor count reaches one");

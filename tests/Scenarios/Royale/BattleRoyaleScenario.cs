@@ -46,9 +46,6 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
     private const float GivesUpBelow = 0.5f;
     private const float SafeMargin = 12;
 
-    // Near the middle of the island, where the loot lies thick.
-    private static readonly Vector3 DropZone = new(0, 0, -8);
-
     protected override async Task Play()
     {
         await LogIn();
@@ -79,15 +76,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         await Until(() => IsShown(button), "the jump button shows");
 
         // Jump where the route passes nearest to the middle of the island.
-        float nearest = float.MaxValue;
-        while (true)
-        {
-            float distance = Vector3.Distance(Flight.CurrentPos.Flat, DropZone.Flat);
-            if (distance > nearest + 1)
-                break;
-            nearest = Math.Min(nearest, distance);
-            await Frames();
-        }
+        await UntilNearestTo(IslandMiddle);
         await Tap(button);
         await Until(() => Flight.CurState == MissionParachuteMgr.ParachuteState.Falling, "the jump is echoed");
         CheckEqual(Stage.OutAirPlane, ServerStage, "the server's stage after the jump");
@@ -122,12 +111,12 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         ListenToTheFight();
         for (int attempt = 0; attempt < 4 && ZoneBag.GunList[0] is null; attempt++)
         {
-            var (uid, at) = NearestGun();
+            var gun = NearestGun();
             Check(
-                uid != 0 && Vector3.Distance(at.Flat, Here.Flat) < LootReach,
-                $"a gun lies near; the nearest at {at}"
+                gun is not null && Vector3.Distance(gun.Position.Flat, Here.Flat) < LootReach,
+                $"a gun lies near; the nearest at {gun?.Position}"
             );
-            await LootAt(at);
+            await LootAt(gun!.Position);
         }
         Check(ZoneBag.GunList[0] is not null, "the hero has picked up a gun");
         await Until(() => Hero.GunMgr.MasterGun is { } held && held, "the gun is in hand");
@@ -148,8 +137,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
 
     private async Task LootNear(Func<BattleItemRow, bool> wanted, string what)
     {
-        var (uid, at) = NearestLoot(wanted);
-        if (uid == 0 || Vector3.Distance(at.Flat, Here.Flat) > LootReach)
+        if (NearestLoot(wanted) is not { Position: var at } || Vector3.Distance(at.Flat, Here.Flat) > LootReach)
         {
             Console.WriteLine($"No {what} lies near");
             return;
@@ -264,26 +252,11 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         await PickWanted();
     }
 
-    /// <summary>The nearest of the server's loot that is wanted: the client knows only what lies near.</summary>
-    private (int Uid, Vector3 At) NearestLoot(Func<BattleItemRow, bool> wanted)
-    {
-        var here = Here;
-        return OnRoom(room =>
-        {
-            var drop = room.Module<BattleBags>()
-                .Drops.Values.Where(drop =>
-                    room.Server.Tables.Find<BattleItemRow>(drop.ItemId) is { } row && wanted(row)
-                )
-                .MinBy(drop => Vector3.Distance(drop.Position, here));
-            return drop is null ? (0, Vector3.Zero) : (drop.Uid, drop.Position);
-        });
-    }
-
     /// <summary>The nearest rifle within reach, else the nearest gun that fires while held.</summary>
-    private (int Uid, Vector3 At) NearestGun()
+    private Loot? NearestGun()
     {
         var rifle = NearestLoot(row => Array.IndexOf(Rifles, row.Id) >= 0);
-        return rifle.Uid != 0 && Vector3.Distance(rifle.At.Flat, Here.Flat) < LootReach
+        return rifle is not null && Vector3.Distance(rifle.Position.Flat, Here.Flat) < LootReach
             ? rifle
             : NearestLoot(row => Array.IndexOf(QuickGuns, row.Id) >= 0);
     }
@@ -400,7 +373,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
             {
                 var at = fallen[^1];
                 fallen.RemoveAt(fallen.Count - 1);
-                if (OutsideCircleAt(at) is null && Vector3.Distance(at.Flat, Here.Flat) < LootReach)
+                if (OutsideCircleAt(at, 2) is null && Vector3.Distance(at.Flat, Here.Flat) < LootReach)
                 {
                     await LootAt(at);
                     _lootedFallen++;
@@ -437,19 +410,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
                 leftWaiting++;
             if (_met.Contains(pid))
                 _endedNear++;
-            Server.Game.Run(() =>
-            {
-                var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
-                if (room.Find(pid) is { State.Life: not Life.Dead } fighter)
-                    room.Module<HitPoints>()
-                        .Change(
-                            fighter,
-                            fighter,
-                            -fighter.State.Hp - fighter.State.Shield,
-                            SafeZone.ZoneDamageType,
-                            false
-                        );
-            });
+            TakeOut(pid, throughShield: true);
             for (float until = Clock.RealTime + 0.3f; Clock.RealTime < until; )
                 await KeepInside();
         }
@@ -520,8 +481,11 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
             : null;
         if (wanted is null)
             return false;
-        var (uid, at) = NearestLoot(wanted);
-        if (uid == 0 || Vector3.Distance(at.Flat, Here.Flat) > LootReach || OutsideCircleAt(at, SafeMargin) is not null)
+        if (
+            NearestLoot(wanted) is not { Position: var at }
+            || Vector3.Distance(at.Flat, Here.Flat) > LootReach
+            || OutsideCircleAt(at, SafeMargin) is not null
+        )
             return false;
         await LootAt(at);
         return true;
@@ -549,15 +513,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         }
     }
 
-    private static Character? NearestEnemy() =>
-        Character
-            .entitySet.Where(chr => chr && chr != Hero && !chr.InDie && ZoneUser.IsRobot(chr.UniqueId))
-            .Where(chr => Vector3.Distance(chr.Transform.Position, Here) < ChaseRange && InSight(chr))
-            .OrderBy(chr => Vector3.Distance(chr.Transform.Position, Here))
-            .FirstOrDefault();
-
-    private static bool InSight(Character chr) =>
-        !GameUtility.HasObjectObstruct(Here + Vector3.Up, chr.Transform.Position + Vector3.Up);
+    private static Character? NearestEnemy() => NearestRobot(ChaseRange, inSight: true);
 
     private Character? _tracked;
     private Vector3 _trackedAt;
@@ -594,7 +550,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
             Follow(
                 OutsideCircleAt(enemy.Transform.Position, SafeMargin) is null
                     ? enemy.Transform.Position
-                    : InsideTarget()
+                    : CircleCentre()
             );
             await Frames();
             return null;
@@ -650,26 +606,13 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         Follow(
             OutsideCircleAt(Here + away * RetreatDistance, SafeMargin) is null
                 ? Here + away * RetreatDistance
-                : InsideTarget()
+                : CircleCentre()
         );
         await Frames();
     }
 
-    private static Vector3 InsideTarget() => ZoneElectric.GetWorldPos(ZoneElectric.nextX, ZoneElectric.nextZ);
-
     /// <summary>The centre of the coming circle, when the hero is outside it.</summary>
     private static Vector3? OutsideCircle() => OutsideCircleAt(Here, 2);
-
-    /// <summary>The centre of the coming circle, when a point lies outside it by more than the margin allows.</summary>
-    private static Vector3? OutsideCircleAt(Vector3 point, float margin = 2)
-    {
-        if (ZoneElectric.curId <= 0)
-            return null;
-        var centre = InsideTarget();
-        return Vector3.Distance(centre.Flat, point.Flat) > Math.Max(2, ZoneElectric.nextRaidus - margin)
-            ? centre
-            : null;
-    }
 
     private int _shotsSeen;
     private int _endedNear;
@@ -686,14 +629,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
     {
         Tick();
         Input.ReportKey(Key.MouseLeft, false);
-        if (ZoneElectric.curId <= 0)
-        {
-            StopSteering();
-            await Frames();
-            return;
-        }
-        var centre = InsideTarget();
-        if (Vector3.Distance(centre.Flat, Here.Flat) > Math.Max(2, ZoneElectric.nextRaidus - SafeMargin))
+        if (OutsideCircleAt(Here, SafeMargin) is { } centre)
             Follow(centre);
         else
             StopSteering();

@@ -32,9 +32,6 @@ internal class MatchBenchmark : RoyaleScenario
     private const int ExpectedFrames = 30_000;
     private const int Everlasting = 100_000_000;
 
-    // Near the middle of the island, where the robots land thickest.
-    private static readonly Vector3 DropZone = new(0, 0, -8);
-
     private Task<double> _loading = Task.FromResult(0.0);
     private double _loadSeconds;
     private int _fireFrame;
@@ -179,13 +176,7 @@ internal class MatchBenchmark : RoyaleScenario
     {
         var button = Widget<UIAirPlaneBtn>("OutAirPlane");
         await Until(() => IsShown(button), "the jump button shows");
-        for (var nearest = float.MaxValue; ; await Frames())
-        {
-            var distance = Vector3.Distance(Flight.CurrentPos.Flat, DropZone.Flat);
-            if (distance > nearest + 1)
-                break;
-            nearest = Math.Min(nearest, distance);
-        }
+        await UntilNearestTo(IslandMiddle);
         await Tap(button);
     }
 
@@ -236,16 +227,17 @@ internal class MatchBenchmark : RoyaleScenario
     /// <summary>Picks up the nearest gun that fires while held, and rounds for it, as the pick-up panel would.</summary>
     protected async Task Arm()
     {
-        var (_, at) = NearestLoot(row => Array.IndexOf(QuickGuns, row.Id) >= 0);
-        await PickUpAt(at);
+        await PickUpAt(NearestLoot(row => Array.IndexOf(QuickGuns, row.Id) >= 0)?.Position ?? Vector3.Zero);
         await Until(() => Hero.GunMgr.MasterGun is { } held && held, "a gun is in hand");
         var gunId = Hero.GunMgr.MasterGun!.Deploy.id;
         var ammo = OnRoom(room => room.Server.Tables.Find<BattleItemRow>(gunId)?.BulletId ?? 0);
         for (var stack = 0; stack < AmmoStacks; stack++)
         {
-            var (uid, place) = NearestLoot(row => row.Id == ammo);
-            if (uid != 0 && Vector3.Distance(place.Flat, Here.Flat) < LootReach)
-                await PickUpAt(place);
+            if (
+                NearestLoot(row => row.Id == ammo) is { } rounds
+                && Vector3.Distance(rounds.Position.Flat, Here.Flat) < LootReach
+            )
+                await PickUpAt(rounds.Position);
         }
     }
 
@@ -259,21 +251,6 @@ internal class MatchBenchmark : RoyaleScenario
                 ZonePickItem.TryPickDropData(data, null, showTip: true, -1);
             await Seconds(0.3f);
         }
-    }
-
-    /// <summary>The nearest of the server's loot that is wanted: the client knows only what lies near.</summary>
-    private (int Uid, Vector3 At) NearestLoot(Func<BattleItemRow, bool> wanted)
-    {
-        var here = Here;
-        return OnRoom(room =>
-        {
-            var drop = room.Module<BattleBags>()
-                .Drops.Values.Where(drop =>
-                    room.Server.Tables.Find<BattleItemRow>(drop.ItemId) is { } row && wanted(row)
-                )
-                .MinBy(drop => Vector3.Distance(drop.Position, here));
-            return drop is null ? (0, Vector3.Zero) : (drop.Uid, drop.Position);
-        });
     }
 
     /// <summary>

@@ -177,9 +177,7 @@ internal sealed class RoyaleReconnectScenario : RoyaleScenario
         await Until(() => IsShown(button), "the jump button shows");
 
         // Over the middle of the island, where the route passes nearest to it.
-        float nearest = float.MaxValue;
-        for (float distance; (distance = Flight.CurrentPos.Flat.Length()) <= nearest + 1; await Frames())
-            nearest = Math.Min(nearest, distance);
+        await UntilNearestTo(Vector3.Zero);
         if (seesServer)
             await CheckAboardAsServerHolds("at the jump");
         await Tap(button);
@@ -226,12 +224,7 @@ internal sealed class RoyaleReconnectScenario : RoyaleScenario
 
     private async Task PlayToTheEnd()
     {
-        Server.Game.Run(() =>
-        {
-            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
-            foreach (var fighter in room.Fighters.Where(f => f.Pid != GamePlayer.Pid && f.State.Life != Life.Dead))
-                room.Module<HitPoints>().Change(fighter, fighter, -fighter.State.Hp, SafeZone.ZoneDamageType, false);
-        });
+        EndMatch(won: true);
         await Until(() => OnRoom(room => room.Module<Settlement>().IsOver), "the match ends");
         var outcome = OnRoom(room => room.Module<Settlement>().OutcomeOf(GamePlayer.Pid));
         Check(outcome is { IsWin: true, Rank: 1 }, $"the player is the last to stand: {outcome}");

@@ -20,6 +20,103 @@ internal abstract class RoyaleScenario : Scenario
 
     protected Stage ServerStage => OnRoom(room => room.Find(GamePlayer.Pid)!.State.Stage);
 
+    // Near the middle of the island, where the loot lies thick and the robots land thickest.
+    protected static readonly Vector3 IslandMiddle = new(0, 0, -8);
+
+    // The airplane has passed a point once it is this much farther from it than it came.
+    private const float PassedBy = 1;
+
+    /// <summary>Waits aboard until the airplane's route has passed the point where it comes nearest to a place.</summary>
+    protected async Task UntilNearestTo(Vector3 place)
+    {
+        for (var nearest = float.MaxValue; ; await Frames())
+        {
+            var distance = Vector3.Distance(Flight.CurrentPos.Flat, place.Flat);
+            if (distance > nearest + PassedBy)
+                return;
+            nearest = Math.Min(nearest, distance);
+        }
+    }
+
+    /// <summary>
+    /// The nearest of the server's loot that is wanted, of what lies within a distance on the ground: the client knows
+    /// only what lies near.
+    /// </summary>
+    protected Loot? NearestLoot(Func<BattleItemRow, bool> wanted, float within = float.PositiveInfinity)
+    {
+        var here = Here;
+        return OnRoom(room =>
+            room.Module<BattleBags>()
+                .Drops.Values.Where(drop =>
+                    room.Server.Tables.Find<BattleItemRow>(drop.ItemId) is { } row
+                    && wanted(row)
+                    && Vector3.Distance(drop.Position.Flat, here.Flat) < within
+                )
+                .MinBy(drop => Vector3.Distance(drop.Position, here))
+        );
+    }
+
+    /// <summary>Walks onto an item, and taps its entry in the pick-up list unless the bag takes it by itself.</summary>
+    protected async Task TakeFromTheGround(Loot item, Func<bool> taken)
+    {
+        Check(
+            await WalkTo(item.Position, withinSeconds: 40, closeEnough: 0.8f),
+            $"the hero reaches the item at {item.Position}"
+        );
+        var list = View<UIPickItemView>();
+        UIDropItem? Entry() => list.ShowingItems.FirstOrDefault(cell => cell.Data?.Tid == item.ItemId);
+        await Until(() => taken() || Entry() is not null, $"item {item.ItemId} is offered or taken");
+        if (!taken() && Entry() is { Toggle: { } toggle })
+            await Tap(toggle);
+        await Until(taken, $"item {item.ItemId} is in the bag");
+    }
+
+    /// <summary>Whether an item has left the server's ground.</summary>
+    protected bool IsTaken(Loot item) => OnRoom(room => !room.Module<BattleBags>().Drops.ContainsKey(item.Uid));
+
+    /// <summary>The nearest robot that stands on this client within a distance, and, if asked, in plain sight.</summary>
+    protected static Character? NearestRobot(float within, bool inSight = false) =>
+        Character
+            .entitySet.Where(chr => chr && chr != Hero && !chr.InDie && ZoneUser.IsRobot(chr.UniqueId))
+            .Where(chr => Vector3.Distance(chr.Transform.Position, Here) < within && (!inSight || InSight(chr)))
+            .MinBy(chr => Vector3.Distance(chr.Transform.Position, Here));
+
+    protected static bool InSight(Character chr) =>
+        !GameUtility.HasObjectObstruct(Here + Vector3.Up, chr.Transform.Position + Vector3.Up);
+
+    /// <summary>The server has an entrant of the player's room fall, as the zone takes it, unless it has fallen.</summary>
+    protected void TakeOut(ulong pid, bool throughShield = false) =>
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            if (room.Find(pid) is { State.Life: not Life.Dead } fighter)
+                Fall(room, fighter, throughShield);
+        });
+
+    /// <summary>On the server: the entrant falls, as the zone takes it.</summary>
+    protected static void Fall(Room room, Fighter fighter, bool throughShield = false) =>
+        room.Module<HitPoints>()
+            .Change(
+                fighter,
+                fighter,
+                -fighter.State.Hp - (throughShield ? fighter.State.Shield : 0),
+                SafeZone.ZoneDamageType,
+                false
+            );
+
+    /// <summary>The centre of the coming circle, when a point lies outside it by more than the margin allows.</summary>
+    protected static Vector3? OutsideCircleAt(Vector3 point, float margin)
+    {
+        if (ZoneElectric.curId <= 0)
+            return null;
+        var centre = CircleCentre();
+        return Vector3.Distance(centre.Flat, point.Flat) > Math.Max(2, ZoneElectric.nextRaidus - margin)
+            ? centre
+            : null;
+    }
+
+    protected static Vector3 CircleCentre() => ZoneElectric.GetWorldPos(ZoneElectric.nextX, ZoneElectric.nextZ);
+
     /// <summary>Boards with the others when the countdown ends.</summary>
     protected async Task UntilAboard()
     {
