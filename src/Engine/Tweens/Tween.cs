@@ -52,7 +52,6 @@ public abstract class Tween
     internal bool IsPaused { get; set; }
     internal Action? Started { get; set; }
     internal Action? Updated { get; set; }
-    internal Action? Looped { get; set; }
     internal Action? Completed { get; set; }
     internal Action? Rewound { get; set; }
     internal Action? Killed { get; set; }
@@ -198,7 +197,6 @@ public abstract class Tween
             return;
         }
 
-        Tweens.Call(Looped);
         Tweens.Call(Completed);
 
         // The callback may have restarted it.
@@ -212,8 +210,6 @@ public abstract class Tween
         for (var loop = LoopAt(from); loop != last && IsRunning; loop += Math.Sign(last - loop))
         {
             ShowLoop(loop, backward ? 0 : Duration, backward, silent);
-            if (!silent && IsRunning)
-                Tweens.Call(Looped);
             if (LoopStyle == LoopStyle.Restart && IsRunning)
                 Show(backward ? Duration : 0, !backward, silent: true);
         }

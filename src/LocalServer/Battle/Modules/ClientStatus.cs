@@ -4,13 +4,9 @@ namespace Windfall.LocalServer;
 public sealed class ClientStatus : RoomModule
 {
     private readonly HashSet<RoomPlayer> _paused = [];
-    private readonly Dictionary<RoomPlayer, int> _cameras = [];
 
     /// <summary>The client is in the background, where it simulates nothing.</summary>
     public bool IsPaused(RoomPlayer player) => _paused.Contains(player);
-
-    /// <summary>The camera that the player uses, which a spectator's client copies.</summary>
-    public int CameraOf(RoomPlayer player) => _cameras.GetValueOrDefault(player);
 
     protected internal override void OnAdmitted(RoomPlayer player) => _paused.Remove(player);
 
@@ -33,8 +29,9 @@ public sealed class ClientStatus : RoomModule
             _paused.Remove(sender);
     }
 
+    // A spectator's client picks its camera by itself, so the server only takes the report.
     [Command("rpc_character_switch_cameraId")]
-    private void NoteCamera(RoomPlayer sender, BattleCommand command) => _cameras[sender] = command.Body.ReadInt();
+    private void NoteCamera(RoomPlayer sender, BattleCommand command) { }
 
     [Command("rpc_send_check_connect2")]
     private void CheckLink(RoomPlayer sender, BattleCommand command) => command.Reply();
