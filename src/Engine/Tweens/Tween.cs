@@ -36,7 +36,6 @@ public abstract class Tween
     /// <summary>The seconds of one loop.</summary>
     public float Duration { get; private protected set; }
 
-    public float Elapsed => (float)_position;
     public bool IsAlive { get; private set; } = true;
     public bool IsPlaying => IsAlive && !IsPaused;
     public bool IsBackward { get; private set; }
@@ -89,12 +88,6 @@ public abstract class Tween
         (_waited, IsPaused) = (0, true);
         if (HasBegun)
             Jump(0, backward: true);
-    }
-
-    public void Restart()
-    {
-        Rewind();
-        PlayForward();
     }
 
     /// <summary>Jumps to the end values and runs the callbacks on the way. An endless tween has no end to jump to.</summary>

@@ -30,9 +30,6 @@ public static class Tweens
     public static ValueTween To(Func<Vector2> read, Action<Vector2> write, Vector2 end, float duration) =>
         new(null, () => read().AsVector4(), value => write(value.AsVector2()), end.AsVector4(), duration);
 
-    public static ValueTween To(Func<Vector3> read, Action<Vector3> write, Vector3 end, float duration) =>
-        new(null, () => read().AsVector4(), value => write(value.AsVector3()), end.AsVector4(), duration);
-
     public static ValueTween To(Func<Color> read, Action<Color> write, Color end, float duration) =>
         new(null, () => read().ToVector(), value => write(Color.FromVector(value)), end.ToVector(), duration);
 
