@@ -82,14 +82,6 @@ public abstract class Tween
         Play();
     }
 
-    /// <summary>Goes back to the start values at once, and pauses.</summary>
-    public void Rewind()
-    {
-        (_waited, IsPaused) = (0, true);
-        if (HasBegun)
-            Jump(0, backward: true);
-    }
-
     /// <summary>Jumps to the end values and runs the callbacks on the way. An endless tween has no end to jump to.</summary>
     public void Complete()
     {
