@@ -27,8 +27,6 @@ public sealed class SpriteAtlas : Asset
     /// <summary>Asks the game, by name, for an atlas that no open archive holds. It must answer at once.</summary>
     public static event Action<string, Action<SpriteAtlas?>>? Requested;
 
-    public IReadOnlyCollection<Sprite> Sprites => _sprites.Values;
-
     public static string PathOf(string name) => $"atlas/{name}/{name}.spriteatlas";
 
     public static SpriteAtlas? Find(string name)
