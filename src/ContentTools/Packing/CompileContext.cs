@@ -27,9 +27,6 @@ public sealed class CompileContext
     /// <summary>The declared elements of one name, such as "Theme", as they were written. They must not be changed.</summary>
     public IReadOnlyList<DataNode> Declarations(string element) => Declared(new(InputKind.Element, element));
 
-    /// <summary>The element that declares a resource, as it was written. It must not be changed.</summary>
-    public DataNode? Source(string resource) => Declared(new(InputKind.Resource, resource)).FirstOrDefault();
-
     /// <summary>A resource in its packed form.</summary>
     public DataNode? Compiled(string resource) =>
         _provided.GetValueOrDefault(resource)

@@ -51,8 +51,6 @@ public sealed class ArchiveManifest : Asset
 {
     private readonly Dictionary<string, string[]> _direct = new(StringComparer.OrdinalIgnoreCase);
 
-    public IEnumerable<string> Archives => _direct.Keys;
-
     /// <summary>The direct and indirect dependencies, without the archive itself.</summary>
     public string[] GetAllDependencies(string archive)
     {

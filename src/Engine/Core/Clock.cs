@@ -27,7 +27,6 @@ public static class Clock
 
     public static float UnscaledTime => (float)_unscaledTime;
     public static float UnscaledDelta { get; private set; }
-    public static float StepTime => (float)_stepTime;
     public static float StepLength { get; set; } = DefaultStepLength;
     public static bool InStep { get; internal set; }
     public static int FrameCount { get; private set; }

@@ -11,8 +11,6 @@ public sealed class Notices
     private int _count;
     private int _telling;
 
-    public int Count => _count;
-
     public void Add(Action? listener)
     {
         if (listener is null)

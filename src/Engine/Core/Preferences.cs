@@ -11,8 +11,6 @@ public static class Preferences
     private static string FilePath => Path.Combine(App.DataFolder, "preferences.json");
     private static Dictionary<string, string> Values => _values ??= Load();
 
-    public static bool Has(string key) => Values.ContainsKey(key);
-
     public static string GetString(string key, string fallback = "") => Values.GetValueOrDefault(key) ?? fallback;
 
     public static int GetInt(string key, int fallback = 0) =>
@@ -29,12 +27,6 @@ public static class Preferences
     {
         Values[key] = value;
         Save();
-    }
-
-    public static void Delete(string key)
-    {
-        if (Values.Remove(key))
-            Save();
     }
 
     internal static void Reset() => _values = null;

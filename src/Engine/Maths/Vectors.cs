@@ -38,9 +38,6 @@ public static class Vectors
         public static Vector3 LerpClamped(Vector3 from, Vector3 to, float t) =>
             Vector3.Lerp(from, to, Maths.Clamp01(t));
 
-        public static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxDistance) =>
-            Vector3.Distance(from, to) <= maxDistance ? to : from + (to - from).Normalized * maxDistance;
-
         /// <summary>Degrees between two directions, from 0 to 180; 0 when one is tiny.</summary>
         public static float Angle(Vector3 from, Vector3 to)
         {
@@ -50,19 +47,6 @@ public static class Vectors
 
         public static float SignedAngle(Vector3 from, Vector3 to, Vector3 axis) =>
             Vector3.Angle(from, to) * Maths.Sign(Vector3.Dot(axis, Vector3.Cross(from, to)));
-
-        public static Vector3 SmoothDamp(
-            Vector3 from,
-            Vector3 to,
-            ref Vector3 velocity,
-            float smoothTime,
-            float delta
-        ) =>
-            new(
-                Maths.SmoothDamp(from.X, to.X, ref velocity.X, smoothTime, delta),
-                Maths.SmoothDamp(from.Y, to.Y, ref velocity.Y, smoothTime, delta),
-                Maths.SmoothDamp(from.Z, to.Z, ref velocity.Z, smoothTime, delta)
-            );
     }
 
     extension(Vector2 vector)
@@ -75,16 +59,9 @@ public static class Vectors
         /// <summary>The point of the ground plane whose X and Z are this vector's X and Y.</summary>
         public Vector3 AtHeight(float y = 0) => new(vector.X, y, vector.Y);
 
-        public Vector2 ClampedTo(float maxLength) =>
-            vector.LengthSquared() > maxLength * maxLength ? vector.Normalized * maxLength : vector;
-
         public static Vector2 LerpClamped(Vector2 from, Vector2 to, float t) =>
             Vector2.Lerp(from, to, Maths.Clamp01(t));
 
         public static float Angle(Vector2 from, Vector2 to) => Vector3.Angle(from.WithZ(), to.WithZ());
-
-        /// <summary>Positive when the turn is counter-clockwise.</summary>
-        public static float SignedAngle(Vector2 from, Vector2 to) =>
-            Vector3.SignedAngle(from.WithZ(), to.WithZ(), Vector3.UnitZ);
     }
 }

@@ -8,8 +8,6 @@ public sealed class PathSeeker : Component
     /// <summary>Raised for every answer, after the request's own callback.</summary>
     public event Action<NavPath>? PathFinished;
 
-    public bool IsBusy => _latest is { IsDone: false, IsCancelled: false };
-
     public NavPath FindPath(Vector3 from, Vector3 to, Action<NavPath>? finished = null)
     {
         Cancel();

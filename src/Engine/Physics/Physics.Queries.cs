@@ -71,14 +71,6 @@ public static partial class Physics
         Triggers triggers = Triggers.Default
     ) => CastSphereAll(origin, 0, direction, hits, distance, layers, triggers);
 
-    public static RayHit[] CastRayAll(
-        Vector3 origin,
-        Vector3 direction,
-        float distance = float.PositiveInfinity,
-        int layers = DefaultLayers,
-        Triggers triggers = Triggers.Default
-    ) => [.. FindHits(origin, 0, direction, distance, layers, triggers)];
-
     /// <summary>One hit for each collider, nearest first. A short buffer gets the nearest.</summary>
     public static int CastSphereAll(
         Vector3 origin,

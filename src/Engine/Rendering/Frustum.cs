@@ -33,9 +33,6 @@ public readonly struct Frustum
         (_min, _max) = (min.AsVector4(), max.AsVector4());
     }
 
-    /// <summary>False only for a box that is surely outside.</summary>
-    public bool Touches(Bounds box) => Touches(box.Min.AsVector4(), box.Max.AsVector4());
-
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal bool Touches(Vector4 min, Vector4 max) =>
         !Vector4.GreaterThanAny(min, _max) && !Vector4.LessThanAny(max, _min) && IsWithinPlanes(min, max);

@@ -14,15 +14,6 @@ public sealed class Sprite : Asset
     /// <summary>The left, bottom, right and top edges that do not stretch when it is sliced, in interface units.</summary>
     public Vector4 Border { get; init; }
 
-    public static Sprite Of(Texture texture) =>
-        new()
-        {
-            Name = texture.Name,
-            Texture = texture,
-            Uv = new(0, 0, 1, 1),
-            Size = texture.Size,
-        };
-
     public static Sprite Parse(string reference) =>
         (reference.Split('/') is [var atlas, var name] ? SpriteAtlas.Find(atlas)?.GetSprite(name) : null)
         ?? throw new FormatException("there is no such sprite");
@@ -35,8 +26,6 @@ public sealed class SpriteAtlas : Asset
 
     /// <summary>Asks the game, by name, for an atlas that no open archive holds. It must answer at once.</summary>
     public static event Action<string, Action<SpriteAtlas?>>? Requested;
-
-    public IReadOnlyCollection<Sprite> Sprites => _sprites.Values;
 
     public static string PathOf(string name) => $"atlas/{name}/{name}.spriteatlas";
 

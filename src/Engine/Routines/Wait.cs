@@ -32,6 +32,4 @@ public sealed class Wait
 
     /// <summary>Does not pause when the condition holds already.</summary>
     public static Wait Until(Func<bool> condition) => new() { Condition = condition };
-
-    public static Wait While(Func<bool> condition) => Until(() => !condition());
 }

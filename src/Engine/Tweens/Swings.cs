@@ -8,20 +8,6 @@ internal static class Swings
     public static Func<float, Vector4> Punch(Vector3 punch, int legs, float elasticity) =>
         Through(legs, turn => turn % 2 == 0 ? punch : -punch * Maths.Clamp01(elasticity));
 
-    public static Func<float, Vector4> Shake(Vector3 strength, int legs, float randomness)
-    {
-        var heading = Rng.Range(0f, 360f);
-        return Through(
-            legs,
-            turn =>
-            {
-                heading += 180 + Rng.Range(-randomness, randomness);
-                var (sine, cosine) = MathF.SinCos(heading * Maths.DegToRad);
-                return strength * new Vector3(cosine, sine, Rng.Range(0.5f, 1f) * (turn % 2 == 0 ? 1 : -1));
-            }
-        );
-    }
-
     private static Func<float, Vector4> Through(int legs, Func<int, Vector3> turningPoint)
     {
         legs = Math.Max(MinLegs, legs);

@@ -49,25 +49,6 @@ public static class TransformTweens
                 )
                 .For(transform);
 
-        /// <summary>Shakes the local position; snapping keeps it on whole units.</summary>
-        public ValueTween ShakePosition(
-            Vector3 strength,
-            float duration,
-            int swingsPerSecond = 10,
-            float randomness = 90,
-            bool snaps = false
-        ) =>
-            Tweens
-                .Shake(
-                    () => transform.LocalPosition,
-                    value => transform.LocalPosition = snaps ? Vector3.Round(value) : value,
-                    strength,
-                    duration,
-                    swingsPerSecond,
-                    randomness
-                )
-                .For(transform);
-
         private ValueTween TweenPart(TransformValue.Part part, Vector3 end, float duration) =>
             new(transform, new TransformValue(transform, part), end.AsVector4(), duration);
 

@@ -36,7 +36,6 @@ public abstract class Tween
     /// <summary>The seconds of one loop.</summary>
     public float Duration { get; private protected set; }
 
-    public float Elapsed => (float)_position;
     public bool IsAlive { get; private set; } = true;
     public bool IsPlaying => IsAlive && !IsPaused;
     public bool IsBackward { get; private set; }
@@ -52,7 +51,6 @@ public abstract class Tween
     internal bool IsPaused { get; set; }
     internal Action? Started { get; set; }
     internal Action? Updated { get; set; }
-    internal Action? Looped { get; set; }
     internal Action? Completed { get; set; }
     internal Action? Rewound { get; set; }
     internal Action? Killed { get; set; }
@@ -82,20 +80,6 @@ public abstract class Tween
     {
         IsBackward = true;
         Play();
-    }
-
-    /// <summary>Goes back to the start values at once, and pauses.</summary>
-    public void Rewind()
-    {
-        (_waited, IsPaused) = (0, true);
-        if (HasBegun)
-            Jump(0, backward: true);
-    }
-
-    public void Restart()
-    {
-        Rewind();
-        PlayForward();
     }
 
     /// <summary>Jumps to the end values and runs the callbacks on the way. An endless tween has no end to jump to.</summary>
@@ -198,7 +182,6 @@ public abstract class Tween
             return;
         }
 
-        Tweens.Call(Looped);
         Tweens.Call(Completed);
 
         // The callback may have restarted it.
@@ -212,8 +195,6 @@ public abstract class Tween
         for (var loop = LoopAt(from); loop != last && IsRunning; loop += Math.Sign(last - loop))
         {
             ShowLoop(loop, backward ? 0 : Duration, backward, silent);
-            if (!silent && IsRunning)
-                Tweens.Call(Looped);
             if (LoopStyle == LoopStyle.Restart && IsRunning)
                 Show(backward ? Duration : 0, !backward, silent: true);
         }

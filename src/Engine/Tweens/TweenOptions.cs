@@ -61,12 +61,6 @@ public static class TweenOptions
             return tween;
         }
 
-        public T WhenLooped(Action? action)
-        {
-            tween.Looped = action;
-            return tween;
-        }
-
         public T WhenComplete(Action? action)
         {
             tween.Completed = action;

@@ -30,9 +30,6 @@ public static class Tweens
     public static ValueTween To(Func<Vector2> read, Action<Vector2> write, Vector2 end, float duration) =>
         new(null, () => read().AsVector4(), value => write(value.AsVector2()), end.AsVector4(), duration);
 
-    public static ValueTween To(Func<Vector3> read, Action<Vector3> write, Vector3 end, float duration) =>
-        new(null, () => read().AsVector4(), value => write(value.AsVector3()), end.AsVector4(), duration);
-
     public static ValueTween To(Func<Color> read, Action<Color> write, Color end, float duration) =>
         new(null, () => read().ToVector(), value => write(Color.FromVector(value)), end.ToVector(), duration);
 
@@ -47,18 +44,6 @@ public static class Tweens
         int swingsPerSecond = 10,
         float elasticity = 1
     ) => Swinging(read, write, duration, Swings.Punch(punch, (int)(swingsPerSecond * duration), elasticity));
-
-    /// <summary>Jolts a value about, ever more weakly, and leaves it where it was.</summary>
-    /// <param name="strength">The reach along each axis.</param>
-    /// <param name="randomness">By how many degrees a jolt may miss the opposite of the one before.</param>
-    public static ValueTween Shake(
-        Func<Vector3> read,
-        Action<Vector3> write,
-        Vector3 strength,
-        float duration,
-        int swingsPerSecond = 10,
-        float randomness = 90
-    ) => Swinging(read, write, duration, Swings.Shake(strength, (int)(swingsPerSecond * duration), randomness));
 
     /// <summary>Kills the tweens of a target, but not those that a sequence plays.</summary>
     public static void Kill(object? target, bool complete = false)

@@ -6,7 +6,6 @@ public sealed class ValueTween : Tween
     private readonly TweenedValue _value;
     private Vector4 _start;
     private Vector4 _end;
-    private bool _isRelative;
 
     internal ValueTween(object? target, Func<Vector4> read, Action<Vector4> write, Vector4 end, float duration)
         : this(target, new DelegatedValue(read, write), end, duration) { }
@@ -20,25 +19,14 @@ public sealed class ValueTween : Tween
     /// <summary>The numbers are Euler angles, each of which takes the shorter way round.</summary>
     internal bool TakesShortestTurn { get; init; }
 
-    /// <summary>Makes the end value count from the start value.</summary>
-    public ValueTween Relative()
-    {
-        _isRelative = true;
-        return this;
-    }
-
     private protected override void Prepare()
     {
         _start = _value.Read();
-        if (_isRelative)
-        {
-            _end += _start;
-        }
-        else if (TakesShortestTurn)
-        {
-            for (var axis = 0; axis < 3; axis++)
-                _start[axis] = _end[axis] - Maths.DeltaAngle(_start[axis], _end[axis]);
-        }
+        if (!TakesShortestTurn)
+            return;
+
+        for (var axis = 0; axis < 3; axis++)
+            _start[axis] = _end[axis] - Maths.DeltaAngle(_start[axis], _end[axis]);
     }
 
     private protected override void Show(float time, bool backward, bool silent)

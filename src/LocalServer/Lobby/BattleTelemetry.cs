@@ -3,9 +3,6 @@ namespace Windfall.LocalServer;
 /// <summary>Takes what clients report of their battles: statistics, steps, frame rates, lags and pings.</summary>
 public sealed class BattleTelemetry : Feature
 {
-    /// <summary>The last statistics that each player reported.</summary>
-    public c2s_rpc_record_battle? LastBattleOf(Account account) => account.Get<Reported>().LastBattle;
-
     protected internal override void Register(Routes routes)
     {
         routes.Call<c2s_rpc_record_battle>("rpc_record_battle", RecordBattle);
@@ -28,21 +25,13 @@ public sealed class BattleTelemetry : Feature
         );
     }
 
-    private void RecordBattle(Call call, c2s_rpc_record_battle record)
-    {
-        call.Account.Get<Reported>().LastBattle = record;
+    private void RecordBattle(Call call, c2s_rpc_record_battle record) =>
         Server.Log.Info(
             $"Player {call.Account.Pid} ended room {record.roomId} at rank {record.rank}, {record.kill} kills"
         );
-    }
 
     private void LogPhase(Call call, string phase, c2s_rpc_record_lag_fps figures) =>
         Server.Log.Info(
             $"Player {call.Account.Pid} ran the {phase} of room {figures.roomId} at {figures.fps} fps, {figures.lag} ms"
         );
-
-    private sealed class Reported
-    {
-        public c2s_rpc_record_battle? LastBattle { get; set; }
-    }
 }

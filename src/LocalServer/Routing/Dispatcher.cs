@@ -51,8 +51,6 @@ internal sealed class Dispatcher(GameServer server)
         var reply = fault.Code is { } code ? Bare(call, code) : ReplyTo(link, call);
         if (fault.CutsLink)
             link.Close();
-        else if (fault.Delay > TimeSpan.Zero)
-            server.Loop.After(fault.Delay, () => link.Send(reply));
         else
             link.Send(reply);
     }

@@ -17,8 +17,6 @@ public sealed class SessionTable
     /// <summary>A login lost its link, and may be back in a moment; or it was ended.</summary>
     public event Action<Session>? WentOffline;
 
-    public IEnumerable<Session> Online => _current.Values.Where(session => session.IsOnline);
-
     /// <summary>Issues a new random key. The client's calls carry it, with the name that it logged in under as their uid.</summary>
     public Session Open(Account account, string? loginName = null)
     {

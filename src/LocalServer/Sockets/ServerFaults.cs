@@ -41,9 +41,6 @@ public sealed class ServerFaults
     /// <summary>Answers each call of that name with a code, without running its handler.</summary>
     public void Refuse(string call, int code) => Set(call, new Fault { Code = code });
 
-    /// <summary>Applies each call of that name at once, but answers late.</summary>
-    public void DelayAnswer(string call, TimeSpan delay) => Set(call, new Fault { Delay = delay });
-
     /// <summary>Applies the next call of that name, then hangs up instead of answering.</summary>
     public void CutBeforeAnswer(string call) => Set(call, new Fault { CutsLink = true });
 
@@ -68,5 +65,5 @@ public sealed class ServerFaults
 
     private void Set(string name, Fault fault) => _loop.Exclusively(() => _byName[name] = fault);
 
-    internal readonly record struct Fault(bool Ignored, int? Code, TimeSpan Delay, bool CutsLink);
+    internal readonly record struct Fault(bool Ignored, int? Code, bool CutsLink);
 }

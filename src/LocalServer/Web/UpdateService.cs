@@ -41,8 +41,6 @@ public sealed class UpdateService(PackedContent content)
     /// <summary>Offers a file to every client whose installed resource version is below <paramref name="version"/>.</summary>
     public void Publish(string fileName, byte[] bytes, int version) => _files[fileName] = new(bytes, version);
 
-    public void Withdraw(string fileName) => _files.TryRemove(fileName, out _);
-
     internal void Map(IEndpointRouteBuilder routes)
     {
         routes.MapGet(VersionListPath, context => context.AnswerJson(Releases));

@@ -57,9 +57,6 @@ public sealed class ScrollTests : UiTest
         Pull(new(200, 50), new(200, -300));
         Assert.Equal(800, Offset, 0.01f);
 
-        List.Reveal(Find<UiRect>("Item3"));
-        Assert.Equal(300, Offset, 0.01f);
-
         Find<UiRect>("Item0").SceneObject.Clone(List.Content!.Transform);
         List.VerticalFraction = 0;
         Assert.Equal(900, Offset, 0.01f);

@@ -43,17 +43,6 @@ public abstract partial class Collider : Component
     /// <summary>Grows whenever the shape changes in its body, or in the world when it has none.</summary>
     internal int Version { get; private set; }
 
-    /// <summary>The point itself when it lies inside. For a mesh or a terrain, the nearest point of its bounds.</summary>
-    public Vector3 ClosestPoint(Vector3 point)
-    {
-        var bounds = Bounds;
-        if (!IsLive || IsSurface)
-            return bounds.ClosestPoint(point);
-
-        var gap = Gap.Between(Convex.Sphere(point, 0), Shape);
-        return gap.Distance > 0 ? gap.Point : point;
-    }
-
     internal void MarkStale()
     {
         if (IsStale || !IsLive)

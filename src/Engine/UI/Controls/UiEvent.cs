@@ -26,12 +26,8 @@ public sealed class UiEvent<T>
 
     public void Add(Action<T> listener) => _listeners += listener;
 
-    public void Remove(Action<T> listener) => _listeners -= listener;
-
     /// <inheritdoc cref="UiEvent.Set"/>
     public void Set(Action<T> listener) => _listeners = listener;
-
-    public void Clear() => _listeners = null;
 
     public void Raise(T value) => _listeners?.Invoke(value);
 }

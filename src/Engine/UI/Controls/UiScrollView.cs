@@ -101,18 +101,6 @@ public class UiScrollView : UiComponent, IDragTarget, IWheelTarget
 
     public void StopMoving() => Velocity = default;
 
-    /// <summary>Scrolls no further than it takes to have an item of the content in sight.</summary>
-    public void Reveal(UiRect item)
-    {
-        UiLayout.RunRequested();
-        var view = Viewport;
-        var min = view.Transform.InverseTransformPoint(item.WorldCorner(0)).XY;
-        var max = view.Transform.InverseTransformPoint(item.WorldCorner(2)).XY;
-        Velocity = default;
-        MoveBy(Vector2.Max(view.Rect.Min - min, default) + Vector2.Min(view.Rect.Max - max, default));
-        MoveBy(WayBack);
-    }
-
     /// <summary>A drag across its direction is left to a scroll view further up, if there is one.</summary>
     public virtual bool AcceptsDrag(Pointer pointer)
     {

@@ -30,8 +30,6 @@ public abstract class UiGraphic : UiComponent
     [Authored]
     public bool TakesHits { get; set; } = true;
 
-    public Canvas? Canvas => Canvas.Of(Transform);
-
     /// <summary>What its quads are cut from; none for plain colour.</summary>
     public virtual Texture? MainTexture => null;
 

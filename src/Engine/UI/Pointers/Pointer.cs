@@ -20,8 +20,6 @@ public sealed class Pointer
     /// <summary>The camera through which that graphic is seen; none on an overlay.</summary>
     public Camera? Camera { get; internal set; }
 
-    public bool IsDragging => Dragged is not null;
-
     internal SceneObject? Pressed { get; set; }
     internal SceneObject? Dragged { get; set; }
     internal bool MayDrag { get; set; }

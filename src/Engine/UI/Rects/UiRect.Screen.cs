@@ -38,8 +38,6 @@ public sealed partial class UiRect
     public Vector2 ScreenToLocal(Vector2 screen, Camera? camera) =>
         TryScreenToWorld(screen, camera, out var world) ? Transform.InverseTransformPoint(world).XY : default;
 
-    public bool ContainsScreenPoint(Vector2 screen) => ContainsScreenPoint(screen, ViewCamera);
-
     public bool ContainsScreenPoint(Vector2 screen, Camera? camera)
     {
         // Every point maps to the pivot of a rectangle that is scaled to nothing.

@@ -64,14 +64,6 @@ public sealed class Buffs : RoomModule
         );
     }
 
-    public void Clear(Fighter carrier)
-    {
-        foreach (var buff in carrier.State.Buffs.OfType<ActiveBuff>())
-            CancelEnding(carrier, buff.Row.Id);
-        carrier.State.Buffs.Clear();
-        Announce(carrier, "zone_buff_clear", body => WriteAddress(carrier, body));
-    }
-
     protected internal override void OnLeft(RoomPlayer player)
     {
         foreach (var buff in player.State.Buffs.OfType<ActiveBuff>())

@@ -53,6 +53,4 @@ public sealed class ThrowLedger
                 return false;
         }
     }
-
-    public void Clear() => _open.Clear();
 }

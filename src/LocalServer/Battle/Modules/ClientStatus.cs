@@ -1,19 +1,8 @@
 namespace Windfall.LocalServer;
 
-/// <summary>Answers a client's questions about the link and the roster, and notes what it reports about itself.</summary>
+/// <summary>Answers a client's questions about the link and the roster, takes its reports about itself, and announces leavers.</summary>
 public sealed class ClientStatus : RoomModule
 {
-    private readonly HashSet<RoomPlayer> _paused = [];
-    private readonly Dictionary<RoomPlayer, int> _cameras = [];
-
-    /// <summary>The client is in the background, where it simulates nothing.</summary>
-    public bool IsPaused(RoomPlayer player) => _paused.Contains(player);
-
-    /// <summary>The camera that the player uses, which a spectator's client copies.</summary>
-    public int CameraOf(RoomPlayer player) => _cameras.GetValueOrDefault(player);
-
-    protected internal override void OnAdmitted(RoomPlayer player) => _paused.Remove(player);
-
     protected internal override void OnLeft(RoomPlayer player) =>
         Room.SendToAll(
             "zone_user_leave",
@@ -24,17 +13,9 @@ public sealed class ClientStatus : RoomModule
             }
         );
 
+    // Nothing on the server depends on whether a client is in the background.
     [Command("zone_user_client_pause")]
-    private void NotePause(RoomPlayer sender, BattleCommand command)
-    {
-        if (command.Body.ReadFlag())
-            _paused.Add(sender);
-        else
-            _paused.Remove(sender);
-    }
-
-    [Command("rpc_character_switch_cameraId")]
-    private void NoteCamera(RoomPlayer sender, BattleCommand command) => _cameras[sender] = command.Body.ReadInt();
+    private void NotePause(RoomPlayer sender, BattleCommand command) { }
 
     [Command("rpc_send_check_connect2")]
     private void CheckLink(RoomPlayer sender, BattleCommand command) => command.Reply();

@@ -3,7 +3,7 @@ namespace Windfall.Game;
 // TODO: build the daily buffs.
 public static class DailyBuffLib
 {
-    public static List<DailyBuffData>? Buffs { get; set; }
+    public static List<DailyBuff>? Buffs { get; set; }
 
     public static int EndTime { get; set; }
 

@@ -5,5 +5,5 @@ public sealed class DailyBuffItem : Component
 {
     public void RefreshHomeViewUnlock(bool isLocked, int index, Action<int> onClick) { }
 
-    public void RefreshInfo(DailyBuffData buff, int index, Action<int> onClick) { }
+    public void RefreshInfo(DailyBuff buff, int index, Action<int> onClick) { }
 }

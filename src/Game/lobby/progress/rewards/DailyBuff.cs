@@ -1,7 +1,7 @@
 namespace Windfall.Game;
 
 // TODO: build the slot of a daily buff.
-public sealed class DailyBuffData
+public sealed class DailyBuff
 {
     public int buffId;
 
