@@ -127,7 +127,7 @@ internal sealed unsafe class FrameRenderer
             FogMode.Linear => SurfaceFeatures.LinearFog,
             _ => SurfaceFeatures.ExponentialFog,
         };
-        if (pass.ShadowCasters.Count > 0)
+        if (pass.HasShadows)
         {
             _shadows.Draw(pass, _painter);
             features |= ShadowFeatures;

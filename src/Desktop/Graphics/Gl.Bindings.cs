@@ -51,6 +51,7 @@ internal static unsafe partial class Gl
     public const uint VertexShader = 0x8B31;
     public const uint LinkStatus = 0x8B82;
     public const uint ReadFramebuffer = 0x8CA8;
+    public const uint DrawFramebuffer = 0x8CA9;
     public const uint Framebuffer = 0x8D40;
     public const uint Renderbuffer = 0x8D41;
     public const uint ColorAttachment = 0x8CE0;

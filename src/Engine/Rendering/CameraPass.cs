@@ -14,10 +14,19 @@ public sealed class CameraPass
     /// <summary>Canvases and the models among their widgets, drawn in list order.</summary>
     public List<DrawItem> Overlay { get; } = [];
 
-    /// <summary>What shades the view, whether it is in view or not. Empty when there are no shadows.</summary>
+    /// <summary>
+    /// What shades the view, whether it is in view or not, and has kept still for a while: a renderer may keep its
+    /// shadow from frame to frame while these and <see cref="WorldToShadow"/> stay the same. Empty when there are no
+    /// shadows.
+    /// </summary>
     public List<DrawItem> ShadowCasters { get; } = [];
 
-    /// <summary>From the world to the clip space of the sun's view of <see cref="ShadowCasters"/>.</summary>
+    /// <summary>What shades the view and has moved lately, such as figures.</summary>
+    public List<DrawItem> MovingShadowCasters { get; } = [];
+
+    public bool HasShadows => ShadowCasters.Count + MovingShadowCasters.Count > 0;
+
+    /// <summary>From the world to the clip space of the sun's view of the shadow casters.</summary>
     public Matrix4x4 WorldToShadow { get; internal set; }
 
     /// <summary>Holds what is built anew for each view, such as particles that face the camera.</summary>
@@ -47,6 +56,7 @@ public sealed class CameraPass
         Transparent.Clear();
         Overlay.Clear();
         ShadowCasters.Clear();
+        MovingShadowCasters.Clear();
         Scratch.Clear();
     }
 }

@@ -8,6 +8,9 @@ public static class DrawList
     /// <summary>How far, in pixels, a model among widgets may reach before and behind the screen.</summary>
     private const float ScreenDepth = 20_000;
 
+    /// <summary>How many frames a shadow caster keeps still before it joins those whose shadow is kept.</summary>
+    private const int StillFrames = 30;
+
     private static readonly List<CameraPass> Pool = [];
     private static readonly List<Camera> Cameras = [];
     private static readonly List<Renderer> Found = [];
@@ -102,11 +105,21 @@ public static class DrawList
 
         pass.WorldToShadow = worldToShadow;
         RendererIndex.Cull(new(worldToShadow), camera.LayerMask, Found);
+        AddCasters(pass, moving: false, pass.ShadowCasters);
+        AddCasters(pass, moving: true, pass.MovingShadowCasters);
+    }
+
+    private static void AddCasters(CameraPass pass, bool moving, List<DrawItem> casters)
+    {
         foreach (var renderer in CollectionsMarshal.AsSpan(Found))
         {
-            if (renderer.CastsShadows)
+            if (renderer.CastsShadows && IsMoving(renderer) == moving)
                 Sorter.AddCaster(renderer, pass);
         }
-        Sorter.MoveTo(pass.ShadowCasters, pass.ShadowCasters);
+        Sorter.MoveTo(casters, casters);
     }
+
+    /// <summary>A skinned figure moves with its bones, which do not move the renderer.</summary>
+    private static bool IsMoving(Renderer renderer) =>
+        renderer is SkinnedRenderer || Clock.FrameCount - renderer.MovedInFrame <= StillFrames;
 }

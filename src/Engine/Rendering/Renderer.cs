@@ -61,6 +61,9 @@ public abstract class Renderer : Component
 
     internal bool IsStale { get; set; }
 
+    /// <summary>The latest frame in which its place, bounds or mesh changed.</summary>
+    internal int MovedInFrame { get; set; } = int.MinValue;
+
     /// <summary>True when the bounds only change with the transform, so that they need not be read in each frame.</summary>
     protected internal virtual bool HasSteadyBounds => false;
 

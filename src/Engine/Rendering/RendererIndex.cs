@@ -55,6 +55,7 @@ internal static class RendererIndex
             var renderer = Stale[i];
             if (renderer.Slot >= 0)
             {
+                renderer.MovedInFrame = Clock.FrameCount;
                 var bounds = renderer.Bounds;
                 Entries[renderer.Slot] = new(
                     bounds.Min.AsVector4(),

@@ -14,6 +14,9 @@ internal static class ShadowView
 
     private const float MinSize = 4;
 
+    /// <summary>The depth range moves in steps too, so that the view stays the same while figures move in it.</summary>
+    private const float DepthStep = 4;
+
     public static bool TryFit(Camera camera, Bounds receivers, Vector3 sunDirection, out Matrix4x4 worldToShadow)
     {
         var toSun = Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Quaternion.LookRotation(sunDirection)));
@@ -30,9 +33,13 @@ internal static class ShadowView
 
         var (left, right) = Snap(min.X, max.X);
         var (bottom, top) = Snap(min.Y, max.Y);
+        var (front, back) = (
+            MathF.Floor(min.Z / DepthStep) * DepthStep,
+            MathF.Ceiling((max.Z + 1) / DepthStep) * DepthStep
+        );
         worldToShadow =
             toSun
-            * Matrix4x4.CreateOrthographicOffCenterLeftHanded(left, right, bottom, top, min.Z - CasterReach, max.Z + 1);
+            * Matrix4x4.CreateOrthographicOffCenterLeftHanded(left, right, bottom, top, front - CasterReach, back);
         return true;
     }
 

@@ -119,11 +119,44 @@ public sealed class DrawListTests : EngineTest
         Place(new(50, 20, 10));
         RunFrames();
         Assert.False(overhead.IsVisible);
-        Assert.Equal(overhead.Transform.LocalToWorld, Assert.Single(Pass.ShadowCasters).World);
+        Assert.Equal(
+            overhead.Transform.LocalToWorld,
+            Assert.Single(Pass.ShadowCasters.Concat(Pass.MovingShadowCasters)).World
+        );
 
         RenderQuality.Shadows = false;
         RunFrames();
-        Assert.Empty(Pass.ShadowCasters);
+        Assert.False(Pass.HasShadows);
+    }
+
+    [Fact]
+    public void OnlyCastersThatKeepStillHaveTheirShadowKept()
+    {
+        new SceneObject().AddComponent<SunLight>().Transform.Forward = Vector3.Down;
+        var prop = Place(new(0, 0, 10));
+        var figure = new SceneObject("Figure").AddComponent<SkinnedRenderer>();
+        (figure.Mesh, figure.SharedMaterial) = (Square(1), Material.Default);
+        figure.Transform.Position = new(2, 0, 10);
+        var bone = new SceneObject("Bone").Transform;
+        figure.Bones = [bone];
+
+        (Action Change, int Frames, bool PropKept)[] steps =
+        [
+            (() => { }, 1, false),
+            (() => { }, 40, true),
+            (() => prop.Transform.Position += new Vector3(0.1f, 0, 0), 1, false),
+            (() => { }, 40, true),
+            (() => prop.Mesh = Square(2), 1, false),
+        ];
+        foreach (var (change, frames, propKept) in steps)
+        {
+            change();
+            bone.Position += Vector3.Up;
+            RunFrames(frames);
+            Assert.Equal(propKept ? 1 : 0, Pass.ShadowCasters.Count(item => item.Mesh == prop.Mesh));
+            Assert.Equal(propKept ? 0 : 1, Pass.MovingShadowCasters.Count(item => item.Mesh == prop.Mesh));
+            Assert.Single(Pass.MovingShadowCasters, item => item.Bones is not null);
+        }
     }
 
     [Fact]
