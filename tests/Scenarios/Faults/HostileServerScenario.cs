@@ -68,6 +68,7 @@ internal sealed class HostileServerScenario : RoyaleScenario
         // Ids that no table row, module, room or player has.
         "Deploy IsNull",
         "缺少配置",
+        "没有配置掉落物品的模型",
         "monster id : ",
         "gun id : ",
         "swordId id : ",
