@@ -14,7 +14,6 @@ internal sealed class MainRoadScenario : RoyaleScenario
     private const string Name = "Wayfarer";
     private const int StartGold = 500;
     private const float IdleSeconds = 360;
-    private const float LootReach = 60;
     private const float FightRange = 10;
     private const float FightSeconds = 40;
     private const float TriggerSeconds = 0.3f;

@@ -9,7 +9,6 @@ namespace Windfall.Scenarios;
 [Scenario("battle-royale", Window = WindowUse.Also)]
 internal sealed class BattleRoyaleScenario : RoyaleScenario
 {
-    private const int Entrants = 30;
     private const float FightRange = 12;
     private const float ChaseRange = 40;
     private const float FightSeconds = 420;
@@ -25,10 +24,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
     // A burst gun fires its burst once a press: with nothing coming out for this long, the finger lifts and presses again.
     private const float RepressAfter = 0.25f;
 
-    // Guns that fire while the button is held, as Space holds it: rifles and a submachine gun.
-    private static readonly int[] QuickGuns = [1101, 1102, 1103, 1121];
     private static readonly int[] Rifles = [1101, 1102, 1103];
-    private const float LootReach = 60;
     private static readonly int[] Medicines = [2002, 2001];
     private const float HealBelow = 0.6f;
     private const float HealSeconds = 8;

@@ -14,20 +14,16 @@ namespace Windfall.Scenarios;
 [Benchmark("match")]
 internal class MatchBenchmark : RoyaleScenario
 {
-    protected const int Entrants = 30;
     private const float FightSeconds = 90;
     private const float SafeMargin = 12;
     private const float FightRange = 12;
     private const float ChaseRange = 40;
-    private const float LootReach = 60;
     private const float PickReach = 2.5f;
     private const int AmmoStacks = 3;
 
     // The mouse lifts for one frame in this many, so that a gun that fires once a press fires again.
     private const int PressFrames = 4;
 
-    // Guns that fire while the button is held: rifles and a submachine gun.
-    private static readonly int[] QuickGuns = [1101, 1102, 1103, 1121];
     private const float TakeOutInterval = 0.3f;
     private const int ExpectedFrames = 30_000;
     private const int Everlasting = 100_000_000;

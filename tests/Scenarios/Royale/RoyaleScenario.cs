@@ -23,6 +23,15 @@ internal abstract class RoyaleScenario : Scenario
     // Near the middle of the island, where the loot lies thick and the robots land thickest.
     protected static readonly Vector3 IslandMiddle = new(0, 0, -8);
 
+    // A full match: the player and the robots that fill the free places.
+    protected const int Entrants = 30;
+
+    // How far the hero looks for loot on the ground.
+    protected const float LootReach = 60;
+
+    // Guns that fire while the button is held, as Space holds it: rifles and a submachine gun.
+    protected static readonly int[] QuickGuns = [1101, 1102, 1103, 1121];
+
     // The airplane has passed a point once it is this much farther from it than it came.
     private const float PassedBy = 1;
 
