@@ -3,8 +3,8 @@ using Windfall.LocalServer;
 namespace Windfall.Scenarios;
 
 /// <summary>
-/// A player whom the zone takes out, with no team mate, is offered no killer and nobody to watch: the offer names
-/// nobody, shows no watch button, and its exit leads to the result.
+/// A player whom the zone takes out, with no team mate, is offered no killer and nobody to watch: the offer says that
+/// the player is out, shows no watch button and centres its exit, which leads to the result.
 /// </summary>
 [Scenario("zone-death-offer", Window = WindowUse.Also)]
 internal sealed class ZoneDeathOffer : RoomScenario
@@ -26,8 +26,14 @@ internal sealed class ZoneDeathOffer : RoomScenario
         await UntilOpen<UIWitnessView>();
         await Until(() => IsShown<UIWitnessView>("Root"), "the offer shows", withinSeconds: 6);
         await Seconds(0.5f);
-        CheckEqual("", TextOf<UIWitnessView>("KillByPlayerDesc"), "the offer's killer line, for a death of one's own");
+        CheckEqual(
+            G.R("您已经被淘汰。"),
+            TextOf<UIWitnessView>("KillByPlayerDesc"),
+            "the offer's killer line, for a death of one's own"
+        );
         Check(!IsShown<UIWitnessView>("WitnessBtn1"), "no watch button, with no mate and no killer");
+        var (exit, card) = (CenterOf(Widget<UIWitnessView>("CancelBtn1")), CenterOf(Widget<UIWitnessView>("dissText")));
+        Check(Math.Abs(exit.X - card.X) < 1, $"the exit stands in the middle of the offer: {exit.X} against {card.X}");
         await ShootAtEverySize("offer");
 
         await Tap<UIWitnessView>("CancelBtn1");

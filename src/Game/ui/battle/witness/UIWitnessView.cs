@@ -263,21 +263,22 @@ public sealed class UIWitnessView : XUI_Instance
         var alive = ZoneTeam.GetAlivePartnerCount(out var inAir);
         if (alive > 0 || inAir)
         {
-            _bind.WitnessBtn1.SetActiveByCanvasGroup(true);
+            _bind.WitnessBtn1.SceneObject.SetActive(true);
             _witnessType = WitnessType.Partner;
             SetPartnerWitnessBtn();
             _bind.KillByPlayerWitnessDesc.text = "你的队友仍在努力战斗，是否选择观战？";
         }
         else if (KillerCanBeWatched(out _))
         {
-            _bind.WitnessBtn1.SetActiveByCanvasGroup(true);
+            _bind.WitnessBtn1.SceneObject.SetActive(true);
             _bind.KillByPlayerWitnessDesc.text = "";
             _witnessType = WitnessType.Enemy;
         }
         else
         {
             _bind.KillByPlayerWitnessDesc.text = "";
-            _bind.WitnessBtn1.SetActiveByCanvasGroup(false);
+            // Inactive rather than faded, so that the way out stands alone in the middle.
+            _bind.WitnessBtn1.SceneObject.SetActive(false);
         }
     }
 
