@@ -59,6 +59,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         CheckEqual(Entrants, OnRoom(room => room.Fighters.Count), "the entrants: the player and the robots");
         await Until(() => IsOpen<UIMissionStartTime>(), "the countdown shows");
         await Until(() => ZoneSurvial.SurvivorCount > 4, "the count of gathered players rises");
+        CheckEqual("0", TextOf<UISurvivalCount>("KillCount"), "the own kills, before the first");
         Shot("waiting");
     }
 
