@@ -18,6 +18,7 @@ internal sealed class MainRoadScenario : RoyaleScenario
     private const float FightSeconds = 40;
     private const float TriggerSeconds = 0.3f;
     private const float FightsOnAbove = 0.5f;
+    private const float MaxRewardGap = 24;
 
     // The server takes the robots out one after another, so that kill notices and the survivor count play.
     private const float SecondsBetweenFalls = 0.2f;
@@ -196,6 +197,7 @@ internal sealed class MainRoadScenario : RoyaleScenario
         await Seconds(1);
         CheckEqual($"{data.AddQRN}", TextOf<UIGameOver>("cQRNPanel.earnText"), "the coins counted up");
         CheckAllTranslated();
+        CheckRewardsStack();
         Shot(won ? "won" : "lost");
 
         await Tap<UIGameOver>("EndBtn");
@@ -210,6 +212,18 @@ internal sealed class MainRoadScenario : RoyaleScenario
         await Until(() => Now == expected, $"the coins, trophies and experience have come home: {expected}");
         await Until(() => GoldShown == $"{expected.Gold}", "the currency bar shows the coins");
         ShotOverTheWorld(won ? "home-after-win" : "home-after-loss");
+    }
+
+    /// <summary>The reward panels that the match brought stand one under another, with no gap for one it did not.</summary>
+    private static void CheckRewardsStack()
+    {
+        var shown = new[] { "cQRNPanel", "HeroCupPanel", "DelayBoxPanel" }
+            .Select(Widget<UIGameOver>)
+            .Where(IsShown)
+            .Select(panel => panel.Transform.UiRect!.ScreenBounds)
+            .ToList();
+        foreach (var (upper, lower) in shown.Zip(shown.Skip(1)))
+            Check(upper.Min.Y - lower.Max.Y < MaxRewardGap, $"a reward panel follows the one above: {upper}, {lower}");
     }
 
     private sealed record Standing(string Nick, ulong Gold, int Cups, int Exp);

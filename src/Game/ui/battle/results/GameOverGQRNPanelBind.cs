@@ -43,7 +43,8 @@ public sealed class GameOverGQRNPanelBind : GameOverBasePanel
     {
         baseIconAnimator.Enabled = extraIconAnimator.Enabled = false;
         var (baseIcon, extraIcon) = (baseIconAnimator.Transform, extraIconAnimator.Transform);
-        var (baseY, extraY) = (baseIcon.Position.Y, extraIcon.Position.Y);
+        // Kept within the panel: the panel itself may still be taking its place among the others.
+        var (baseY, extraY) = (baseIcon.LocalPosition.Y, extraIcon.LocalPosition.Y);
         earnText.text = extraText.text = "0";
         var throttle = new RelayInterval(SoundThrottle);
 
@@ -73,8 +74,8 @@ public sealed class GameOverGQRNPanelBind : GameOverBasePanel
         _qrnSequence.WhenComplete(() =>
         {
             baseIconAnimator.Enabled = extraIconAnimator.Enabled = false;
-            baseIcon.Position = baseIcon.Position with { Y = baseY };
-            extraIcon.Position = extraIcon.Position with { Y = extraY };
+            baseIcon.LocalPosition = baseIcon.LocalPosition with { Y = baseY };
+            extraIcon.LocalPosition = extraIcon.LocalPosition with { Y = extraY };
         });
 
         static Tween Count(int to, XUI_Text text) =>
