@@ -39,6 +39,8 @@ internal sealed class NoviceTipsScenario : Scenario
         await ShootTip("reload-tip", "ReloadBtn");
         await Press(Key.R);
         await Until(() => !Showing(NoviceKey.Reload), "reloading while the tip is up finishes it");
+        await Until(() => Showing(NoviceKey.Shoot), "the end of the reload shows how to shoot");
+        await ShootTip("shoot-tip", "xAttackJoystick");
         await Until(() => FinishedOnServer().Contains((int)NoviceKey.Reload), "the server keeps it with the account");
         Check(!FinishedOnServer().Contains((int)NoviceKey.Run), "the tip that went by itself is not finished");
     }
@@ -69,8 +71,8 @@ internal sealed class NoviceTipsScenario : Scenario
     }
 
     /// <summary>
-    /// Shoots a tip in the usual and the large window: its bubble stays whole on the screen and clear of the notices
-    /// that picking things up shows.
+    /// Shoots a tip in the usual and the large window: its bubble stays whole on the screen and clear of the skill
+    /// buttons and of the notices that picking things up shows.
     /// </summary>
     private Task ShootTip(string name, string control) =>
         ShootWide(
@@ -80,6 +82,11 @@ internal sealed class NoviceTipsScenario : Scenario
                 var bubble = Scenes.Find(control)!.GetComponentsInChildren<UiRect>().Single(IsBubble).ScreenBounds;
                 var whole = bubble.Min.X >= 0 && bubble.Min.Y >= 0 && bubble.Max.X <= width && bubble.Max.Y <= height;
                 Check(whole, $"the {name} is whole on the screen at {width}x{height}: {bubble}");
+                foreach (var button in SkillButtons())
+                    Check(
+                        !button.Overlaps(bubble),
+                        $"the {name} keeps clear of a skill button at {width}x{height}: {button}"
+                    );
                 foreach (var tip in OpenViews<UIFightTips>().Where(tip => IsShown(tip)))
                 {
                     var notice = tip.GetComponentInChildren<UIFightTipsBind>()!.Bg.Transform.UiRect!.ScreenBounds;
@@ -89,6 +96,11 @@ internal sealed class NoviceTipsScenario : Scenario
                     );
                 }
             }
+        );
+
+    private static IEnumerable<Rect> SkillButtons() =>
+        new UiCdButton[] { View<UiRollSkillBtn>(), View<UiSkillBtn>(), View<UiHeroSkillBtn>() }.Select(button =>
+            button.Comps.RootImg.Transform.UiRect!.ScreenBounds
         );
 
     private static bool IsBubble(UiRect rect) => rect.SceneObject.Name == "Bubble";
