@@ -103,6 +103,13 @@ public static class Assets
     /// <summary>Makes an asset findable without an archive.</summary>
     public static void Define(string path, EngineObject asset) => Defined[FullName(path)] = asset;
 
+    /// <summary>Leaves one asset to the garbage collector once nothing else refers to it. It is built again on demand.</summary>
+    internal static void Release(string path)
+    {
+        var name = FullName(path);
+        Holder(name)?.Release(name);
+    }
+
     /// <summary>Leaves the assets that nothing refers to to the garbage collector. They are built again on demand.</summary>
     public static Operation UnloadUnused() =>
         Operation.NextFrame(new Operation(), _ => OpenArchives.ForEach(archive => archive.ReleaseAssets()));
