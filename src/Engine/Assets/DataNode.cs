@@ -61,7 +61,7 @@ public sealed class DataNode
 
     /// <summary>An attribute that must be there, read as <see cref="ValueReader"/> reads it.</summary>
     public T Get<T>(string attribute) =>
-        (T)ValueReader.Read(typeof(T), this[attribute] ?? throw Error($"<{Name}> needs '{attribute}'"), this)!;
+        ValueReader.Read<T>(this[attribute] ?? throw Error($"<{Name}> needs '{attribute}'"), this);
 
     public T Get<T>(string attribute, T fallback) => this[attribute] is null ? fallback : Get<T>(attribute);
 

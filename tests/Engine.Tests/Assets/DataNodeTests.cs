@@ -36,4 +36,38 @@ public sealed class DataNodeTests : EngineTest
         Assert.Same(read.Children[0]["shared"], read.Children[1]["shared"]);
         Assert.Throws<InvalidDataException>(() => DataNode.FromBytes(bytes[..^1]));
     }
+
+    [Theory]
+    [InlineData("1,000.5"), InlineData("-3"), InlineData("2e3"), InlineData(" 7 "), InlineData("1 2"), InlineData("x")]
+    [InlineData("1 2 3"), InlineData("0,90,0"), InlineData("True"), InlineData("false"), InlineData("99999999999")]
+    public void An_attribute_reads_as_the_same_value_or_the_same_mistake_whichever_way_it_is_asked_for(string text)
+    {
+        var node = new DataNode("Probe", "probe.xml", 4) { ["value"] = text };
+
+        Same<float>();
+        Same<int>();
+        Same<bool>();
+        Same<Vector2>();
+        Same<Vector3>();
+        Same<Quaternion>();
+
+        void Same<T>()
+        {
+            var typed = Outcome(() => node.Get<T>("value"));
+            var general = Outcome(() => ValueReader.Read(typeof(T), text, node));
+            Assert.Equal(general, typed);
+        }
+
+        static string Outcome<T>(Func<T> read)
+        {
+            try
+            {
+                return $"{read()}";
+            }
+            catch (ContentException mistake)
+            {
+                return mistake.Message;
+            }
+        }
+    }
 }
