@@ -90,15 +90,14 @@ internal sealed class Solid
     /// <summary>Gives for each corner how far up the shape it lies, from 0 to 1.</summary>
     public Func<Vector3, float> HeightGauge()
     {
-        var heights = new List<float>();
+        var (bottom, top) = (float.PositiveInfinity, float.NegativeInfinity);
         foreach (var face in Faces)
         {
             foreach (var corner in face)
-                heights.Add(corner.Y);
+                (bottom, top) = (MathF.Min(bottom, corner.Y), MathF.Max(top, corner.Y));
         }
-        if (heights.Count == 0)
-            heights.Add(0);
-        var (bottom, top) = (heights.Min(), heights.Max());
+        if (bottom > top)
+            (bottom, top) = (0, 0);
         return corner => Maths.InverseLerp(bottom, top, corner.Y);
     }
 
