@@ -72,6 +72,13 @@ public sealed class Archive
         _built.Clear();
     }
 
+    /// <summary>Stops keeping one built asset alive, as <see cref="ReleaseAssets"/> does for all.</summary>
+    internal void Release(string name)
+    {
+        if (_built.Remove(name, out var asset))
+            _released[name] = new(asset);
+    }
+
     /// <summary>The unpacked size of an entry that is not built yet, and 0 for one that is.</summary>
     internal int UnbuiltSize(string name) => Known(name) is null ? _file.SizeOf(name) : 0;
 

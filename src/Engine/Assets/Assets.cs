@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Windfall.Engine;
 
 /// <summary>Finds assets in whichever archives are open. References between assets are resolved here.</summary>
@@ -12,8 +14,25 @@ public static class Assets
     /// <summary>Asked last, with the resource path. Packing uses it for assets that are in no archive yet.</summary>
     public static Func<string, EngineObject?>? Fallback { get; set; }
 
-    public static string FullName(string path) =>
-        path.StartsWith(Root, StringComparison.OrdinalIgnoreCase) ? path : Root + path;
+    // Content names the same few thousand paths again and again, so each is put together, or taken apart, once.
+    private const int MostRemembered = 16_384;
+    private static readonly ConcurrentDictionary<string, string> FullNames = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, (string Path, string Piece)> Pieces = new(
+        StringComparer.Ordinal
+    );
+
+    public static string FullName(string path)
+    {
+        if (path.StartsWith(Root, StringComparison.OrdinalIgnoreCase))
+            return path;
+        if (FullNames.TryGetValue(path, out var known))
+            return known;
+
+        var name = Root + path;
+        if (FullNames.Count < MostRemembered)
+            FullNames.TryAdd(path, name);
+        return name;
+    }
 
     /// <summary>The asset at a resource path, or its piece for "path#piece". A malformed one is logged and gives none.</summary>
     public static T? Load<T>(string path)
@@ -35,8 +54,14 @@ public static class Assets
     {
         if (path.IndexOf('#') is >= 0 and var mark)
         {
-            var piece = path[(mark + 1)..];
-            return Find(path[..mark]) switch
+            if (!Pieces.TryGetValue(path, out var parts))
+            {
+                parts = (path[..mark], path[(mark + 1)..]);
+                if (Pieces.Count < MostRemembered)
+                    Pieces.TryAdd(path, parts);
+            }
+            var piece = parts.Piece;
+            return Find(parts.Path) switch
             {
                 Asset asset => asset.FindPiece(piece),
                 SceneObject template => template.Transform.FindDeep(piece)?.SceneObject,
@@ -102,6 +127,13 @@ public static class Assets
 
     /// <summary>Makes an asset findable without an archive.</summary>
     public static void Define(string path, EngineObject asset) => Defined[FullName(path)] = asset;
+
+    /// <summary>Leaves one asset to the garbage collector once nothing else refers to it. It is built again on demand.</summary>
+    internal static void Release(string path)
+    {
+        var name = FullName(path);
+        Holder(name)?.Release(name);
+    }
 
     /// <summary>Leaves the assets that nothing refers to to the garbage collector. They are built again on demand.</summary>
     public static Operation UnloadUnused() =>

@@ -8,14 +8,23 @@ public sealed class ContentException(string file, int line, string problem)
     : Exception(line > 0 ? $"{file}:{line}: {problem}" : $"{file}: {problem}");
 
 /// <summary>One element of a content file, as sources are read and as archives hold it. It knows where it was written.</summary>
-public sealed class DataNode(string name, string file = "", int line = 0)
+public sealed class DataNode
 {
     private const int MaxDepth = 200;
 
-    public string Name { get; set; } = name;
-    public string File { get; } = file;
-    public int Line { get; } = line;
-    public OrderedDictionary<string, string> Attributes { get; } = [];
+    public DataNode(string name, string file = "", int line = 0)
+        : this(name, file, line, 0) { }
+
+    private DataNode(string name, string file, int line, int attributes)
+    {
+        (Name, File, Line) = (name, file, line);
+        Attributes = new(attributes);
+    }
+
+    public string Name { get; set; }
+    public string File { get; }
+    public int Line { get; }
+    public OrderedDictionary<string, string> Attributes { get; }
     public List<DataNode> Children { get; } = [];
 
     /// <summary>The text between the tags.</summary>
@@ -52,7 +61,7 @@ public sealed class DataNode(string name, string file = "", int line = 0)
 
     /// <summary>An attribute that must be there, read as <see cref="ValueReader"/> reads it.</summary>
     public T Get<T>(string attribute) =>
-        (T)ValueReader.Read(typeof(T), this[attribute] ?? throw Error($"<{Name}> needs '{attribute}'"), this)!;
+        ValueReader.Read<T>(this[attribute] ?? throw Error($"<{Name}> needs '{attribute}'"), this);
 
     public T Get<T>(string attribute, T fallback) => this[attribute] is null ? fallback : Get<T>(attribute);
 
@@ -126,16 +135,17 @@ public sealed class DataNode(string name, string file = "", int line = 0)
         if (depth > MaxDepth)
             throw new InvalidDataException("The elements are nested too deeply");
 
-        var name = reader.ReadString();
-        var file = reader.ReadString() is { Length: > 0 } own ? own : parentFile;
-        var node = new DataNode(name, file, reader.Read7BitEncodedInt())
-        {
-            Text = reader.ReadString(),
-            Data = reader.ReadBytes(ReadCount(reader)),
-        };
-        for (var left = ReadCount(reader); left > 0; left--)
-            node[reader.ReadString()] = reader.ReadString();
-        for (var left = ReadCount(reader); left > 0; left--)
+        var name = SharedTexts.Read(reader);
+        var file = SharedTexts.Read(reader) is { Length: > 0 } own ? own : parentFile;
+        var (line, text) = (reader.Read7BitEncodedInt(), SharedTexts.Read(reader));
+        var data = reader.ReadBytes(ReadCount(reader));
+        var attributes = ReadCount(reader);
+        var node = new DataNode(name, file, line, attributes) { Text = text, Data = data };
+        for (var left = attributes; left > 0; left--)
+            node[SharedTexts.Read(reader)] = SharedTexts.Read(reader);
+        var children = ReadCount(reader);
+        node.Children.Capacity = children;
+        for (var left = children; left > 0; left--)
             node.Children.Add(Read(reader, file, depth + 1));
         return node;
     }
@@ -146,6 +156,42 @@ public sealed class DataNode(string name, string file = "", int line = 0)
         return count >= 0 && count <= reader.BaseStream.Length - reader.BaseStream.Position
             ? count
             : throw new InvalidDataException($"The count {count} does not fit the data");
+    }
+
+    /// <summary>
+    /// Reads the texts of the packed form. Short ones come from a table of those read before, since names, attribute
+    /// names and many values recur in every element and would otherwise each take a string of their own.
+    /// </summary>
+    private static class SharedTexts
+    {
+        private const int ShortText = 32;
+        private const int MostShared = 16_384;
+
+        [ThreadStatic]
+        private static Dictionary<string, string>? _shared;
+
+        public static string Read(BinaryReader reader)
+        {
+            var length = ReadCount(reader);
+            if (length == 0)
+                return "";
+            if (length > ShortText)
+                return System.Text.Encoding.UTF8.GetString(reader.ReadBytes(length));
+
+            Span<byte> utf8 = stackalloc byte[ShortText];
+            reader.BaseStream.ReadExactly(utf8[..length]);
+            Span<char> chars = stackalloc char[ShortText];
+            chars = chars[..System.Text.Encoding.UTF8.GetChars(utf8[..length], chars)];
+
+            var shared = _shared ??= new(StringComparer.Ordinal);
+            if (shared.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(chars, out var known))
+                return known;
+
+            var text = new string(chars);
+            if (shared.Count < MostShared)
+                shared[text] = text;
+            return text;
+        }
     }
 
     private void Write(BinaryWriter writer, string parentFile)

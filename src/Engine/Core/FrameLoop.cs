@@ -8,6 +8,7 @@ public static class FrameLoop
     {
         Scenes.Reset();
         Destruction.Reset();
+        TerrainChunk.Reset();
         Routines.Reset();
         Hooks.Reset();
         MainThread.Reset();

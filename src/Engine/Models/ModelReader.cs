@@ -8,7 +8,18 @@ internal sealed class ModelReader(SceneObject target, bool skinned)
     private const int MaxDepth = 40;
     private const int MaxRepeats = 256;
 
+    private const int MostGathering = 16;
+
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1, 1, 1);
+
+    // Each shape is shaded into this one first; models are built one after another, so it serves them all.
+    [ThreadStatic]
+    private static Mesh? _part;
+
+    [ThreadStatic]
+    private static Stack<Mesh>? _gathering;
+
+    private static Stack<Mesh> Gathering => _gathering ??= new();
 
     private static readonly string[] SharedAttributes =
     [
@@ -216,9 +227,10 @@ internal sealed class ModelReader(SceneObject target, bool skinned)
 
         var owner = skinned ? target.Transform : carrier;
         if (!_meshes.TryGetValue((owner, scope.Material), out var mesh))
-            _meshes[(owner, scope.Material)] = mesh = new() { Name = owner.SceneObject.Name };
+            _meshes[(owner, scope.Material)] = mesh = RentGathering();
 
-        var (part, along) = (new Mesh(), solid.HeightGauge());
+        var (part, along) = (_part ??= new(), solid.HeightGauge());
+        part.Clear();
         solid.AppendTo(
             part,
             scope.Crease,
@@ -244,8 +256,32 @@ internal sealed class ModelReader(SceneObject target, bool skinned)
         foreach (var ((owner, material), mesh) in _meshes.OrderBy(entry => entry.Key.Material != _material))
         {
             var renderer = owner.SceneObject.AddComponent<MeshRenderer>();
-            (renderer.Mesh, renderer.SharedMaterial, renderer.CastsShadows) = (mesh, material, castsShadows);
+            (renderer.Mesh, renderer.SharedMaterial, renderer.CastsShadows) = (
+                Keep(mesh, owner),
+                material,
+                castsShadows
+            );
         }
+    }
+
+    /// <summary>
+    /// A mesh to gather the shapes of one owner and material in. The shapes are gathered in a mesh kept for the next
+    /// model, and copied into one of just their size at the end, so that the growing lists leave no garbage behind.
+    /// </summary>
+    private static Mesh RentGathering() => Gathering.TryPop(out var mesh) ? mesh : new();
+
+    private static Mesh Keep(Mesh gathered, Transform owner)
+    {
+        var mesh = new Mesh { Name = owner.SceneObject.Name };
+        mesh.Vertices.EnsureCapacity(gathered.Vertices.Count);
+        mesh.Vertices.AddRange(gathered.Vertices);
+        mesh.Indices.EnsureCapacity(gathered.Indices.Count);
+        mesh.Indices.AddRange(gathered.Indices);
+        mesh.MarkChanged();
+        gathered.Clear();
+        if (Gathering.Count < MostGathering)
+            Gathering.Push(gathered);
+        return mesh;
     }
 
     private SkinnedRenderer AddSkin(DataNode node)
@@ -255,7 +291,7 @@ internal sealed class ModelReader(SceneObject target, bool skinned)
 
         var renderer = target.AddComponent<SkinnedRenderer>();
         (renderer.Mesh, renderer.SharedMaterial, renderer.Bones) = (
-            _meshes.Values.SingleOrDefault(),
+            _meshes.Count == 1 ? Keep(_meshes.GetAt(0).Value, target.Transform) : null,
             _material,
             [.. _carriers]
         );

@@ -37,12 +37,15 @@ internal sealed class Solid
         return this;
     }
 
+    /// <summary>Moves the corners in place: every face's array is the solid's own, since adding one copies it.</summary>
     public Solid Deform(Func<Vector3, Vector3> move)
     {
         for (var i = 0; i < Faces.Count; i++)
         {
-            var moved = Array.ConvertAll(Faces[i], move.Invoke);
-            Faces[i] = Distinct(moved, owned: true);
+            var face = Faces[i];
+            for (var j = 0; j < face.Length; j++)
+                face[j] = move(face[j]);
+            Faces[i] = Distinct(face, owned: true);
         }
         return this;
     }
@@ -87,39 +90,34 @@ internal sealed class Solid
     /// <summary>Gives for each corner how far up the shape it lies, from 0 to 1.</summary>
     public Func<Vector3, float> HeightGauge()
     {
-        var heights = new List<float>();
+        var (bottom, top) = (float.PositiveInfinity, float.NegativeInfinity);
         foreach (var face in Faces)
         {
             foreach (var corner in face)
-                heights.Add(corner.Y);
+                (bottom, top) = (MathF.Min(bottom, corner.Y), MathF.Max(top, corner.Y));
         }
-        if (heights.Count == 0)
-            heights.Add(0);
-        var (bottom, top) = (heights.Min(), heights.Max());
+        if (bottom > top)
+            (bottom, top) = (0, 0);
         return corner => Maths.InverseLerp(bottom, top, corner.Y);
     }
 
     /// <summary>Faces that meet at less than the crease angle, in degrees, are shaded as one surface.</summary>
     public void AppendTo(Mesh mesh, float crease, Func<Vector3, Color> colorAt, int bone)
     {
-        var areas = new Vector3[Faces.Count];
-        var normals = new Vector3[Faces.Count];
-        var facesAt = new Dictionary<Vector3, List<int>>();
+        var scratch = _scratch ??= new();
+        scratch.Clear();
         for (var face = 0; face < Faces.Count; face++)
         {
-            var area = areas[face] = AreaOf(Faces[face]);
-            normals[face] = area == Vector3.Zero ? area : Vector3.Normalize(area);
+            var area = AreaOf(Faces[face]);
+            scratch.Areas.Add(area);
+            scratch.Normals.Add(area == Vector3.Zero ? area : Vector3.Normalize(area));
             foreach (var corner in Faces[face])
-            {
-                ref var uses = ref CollectionsMarshal.GetValueRefOrAddDefault(facesAt, Weld(corner), out _);
-                (uses ??= []).Add(face);
-            }
+                scratch.UsesOf(Weld(corner)).Add(face);
         }
         var minCosine = MathF.Cos(crease * Maths.DegToRad);
-        var numbers = new Dictionary<Vertex, int>();
         for (var face = 0; face < Faces.Count; face++)
         {
-            if (normals[face] == Vector3.Zero)
+            if (scratch.Normals[face] == Vector3.Zero)
                 continue;
 
             var corners = Faces[face];
@@ -136,20 +134,57 @@ internal sealed class Solid
         int Number(Vector3 corner, int face)
         {
             var sum = Vector3.Zero;
-            foreach (var other in facesAt[Weld(corner)])
+            foreach (var other in scratch.UsesOf(Weld(corner)))
             {
-                if (other == face || Vector3.Dot(normals[other], normals[face]) >= minCosine)
-                    sum += areas[other];
+                if (other == face || Vector3.Dot(scratch.Normals[other], scratch.Normals[face]) >= minCosine)
+                    sum += scratch.Areas[other];
             }
 
             var vertex = new Vertex(corner, Vector3.Normalize(sum), Vector2.Zero, colorAt(corner), bone);
-            ref var number = ref CollectionsMarshal.GetValueRefOrAddDefault(numbers, vertex, out var known);
+            ref var number = ref CollectionsMarshal.GetValueRefOrAddDefault(scratch.Numbers, vertex, out var known);
             if (!known)
             {
                 number = mesh.Vertices.Count;
                 mesh.Vertices.Add(vertex);
             }
             return number;
+        }
+    }
+
+    // Models are built one shape after another, so the tables that shading one needs are kept for the next.
+    [ThreadStatic]
+    private static ShadingTables? _scratch;
+
+    /// <summary>For each face its area and normal, which faces use each welded corner, and the vertices made so far.</summary>
+    private sealed class ShadingTables
+    {
+        private readonly Dictionary<Vector3, int> _lists = [];
+        private readonly List<List<int>> _uses = [];
+
+        public List<Vector3> Areas { get; } = [];
+        public List<Vector3> Normals { get; } = [];
+        public Dictionary<Vertex, int> Numbers { get; } = [];
+
+        public List<int> UsesOf(Vector3 weld)
+        {
+            ref var list = ref CollectionsMarshal.GetValueRefOrAddDefault(_lists, weld, out var known);
+            if (!known)
+            {
+                list = _lists.Count - 1;
+                if (list == _uses.Count)
+                    _uses.Add([]);
+            }
+            return _uses[list];
+        }
+
+        public void Clear()
+        {
+            for (var i = 0; i < _lists.Count; i++)
+                _uses[i].Clear();
+            _lists.Clear();
+            Areas.Clear();
+            Normals.Clear();
+            Numbers.Clear();
         }
     }
 

@@ -5,16 +5,34 @@ namespace Windfall.Engine;
 /// <summary>Copies branches of the scene graph and points the references among them at the copies.</summary>
 internal sealed class Cloner
 {
+    private const int MostKept = 8;
+
+    // Copies are made often, and their tables are large; those of one copy serve the next. Copying may nest.
+    [ThreadStatic]
+    private static Stack<Cloner>? _kept;
+
     private readonly Dictionary<EngineObject, EngineObject> _copies = [];
     private readonly List<(Component Source, Component Copy)> _components = [];
+
+    /// <summary>A cloner with empty tables, to be given back once its copies are done.</summary>
+    public static Cloner Rent() => (_kept ??= new()).TryPop(out var cloner) ? cloner : new();
+
+    public static void Return(Cloner cloner)
+    {
+        cloner._copies.Clear();
+        cloner._components.Clear();
+        if ((_kept ??= new()).Count < MostKept)
+            _kept.Push(cloner);
+    }
 
     /// <summary>The copy's root is left inactive, so that no hook has run yet.</summary>
     public static SceneObject CopyInactive(SceneObject source, Transform? parent, bool asTemplate = false)
     {
         ObjectDisposedException.ThrowIf(source.IsDestroyed, source.Name);
-        var cloner = new Cloner();
+        var cloner = Rent();
         var copy = cloner.CopyTree(source, parent ? parent : null, asTemplate);
         cloner.CopyMembers();
+        Return(cloner);
         return copy;
     }
 

@@ -151,7 +151,7 @@ public static class Scenes
 
         // The copies wait in a scene that nothing searches, until the old scenes are gone.
         var scene = new Scene(Assets.FullName(path));
-        var cloner = new Cloner();
+        var cloner = Cloner.Rent();
         var sources = asset.Root.Transform.Children.ToArray();
         var roots = new List<SceneObject>();
         foreach (var source in sources)
@@ -165,6 +165,10 @@ public static class Scenes
         yield return null;
 
         cloner.CopyMembers();
+        Cloner.Return(cloner);
+
+        // The scene has its own copies now. Its template would otherwise stay as long as its archive, beside them.
+        Assets.Release(path);
         Enter(scene, mode);
         for (var i = 0; i < roots.Count; i++)
             roots[i].SetActive(sources[i].SceneObject.ActiveSelf);

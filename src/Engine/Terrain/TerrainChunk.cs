@@ -17,11 +17,25 @@ internal sealed class TerrainChunk : Renderer
     public int Column;
     public int Row;
 
+    // A finer level that has not been drawn for this many frames may be refilled for another square.
+    private const int UnusedFramesToSpare = 120;
+    private const int MostSpare = 64;
+
     // The facets are gathered here first, so that a mesh, made while the game plays, takes only the room it needs.
     [ThreadStatic]
     private static Mesh? _scratch;
 
+    // Meshes of finer levels that squares have given up, and the squares that hold such a level. A square that comes
+    // into sight refills one of them, so that crossing the island does not make a new mesh for every square on the way.
+    [ThreadStatic]
+    private static Stack<Mesh>? _spare;
+
+    [ThreadStatic]
+    private static List<TerrainChunk>? _holdingFiner;
+
     private readonly Mesh?[] _meshes = new Mesh?[Levels];
+    private readonly int[] _usedInFrame = new int[Levels];
+    private bool _listed;
     private Bounds? _localBounds;
 
     public override Bounds Bounds => (_localBounds ??= Measure()).Transformed(Transform.LocalToWorld);
@@ -40,10 +54,30 @@ internal sealed class TerrainChunk : Renderer
             0,
             Levels - 1
         );
-        AddWithMaterials(items, new(_meshes[level] ??= Build(1 << level), SharedMaterial, Transform.LocalToWorld));
+        _usedInFrame[level] = Clock.FrameCount;
+        AddWithMaterials(items, new(_meshes[level] ??= Build(level), SharedMaterial, Transform.LocalToWorld));
     }
 
-    public void BuildCoarsestLevel() => _meshes[Levels - 1] ??= Build(1 << (Levels - 1));
+    public void BuildCoarsestLevel() => _meshes[Levels - 1] ??= Build(Levels - 1);
+
+    /// <summary>Forgets the meshes of a world that is gone.</summary>
+    internal static void Reset()
+    {
+        _spare?.Clear();
+        _holdingFiner?.Clear();
+    }
+
+    protected internal override void WhenDestroyed()
+    {
+        base.WhenDestroyed();
+        var spare = _spare ??= new();
+        for (var level = 0; level < Levels; level++)
+        {
+            if (_meshes[level] is { } mesh && spare.Count < MostSpare)
+                spare.Push(mesh);
+            _meshes[level] = null;
+        }
+    }
 
     private Bounds Measure()
     {
@@ -56,8 +90,9 @@ internal sealed class TerrainChunk : Renderer
         return Bounds.FromCorners(min, max);
     }
 
-    private Mesh Build(int stride)
+    private Mesh Build(int level)
     {
+        var stride = 1 << level;
         var scratch = _scratch ??= new Mesh();
         scratch.Vertices.Clear();
         scratch.Indices.Clear();
@@ -67,13 +102,75 @@ internal sealed class TerrainChunk : Renderer
                 AddCell(scratch, column, row, stride);
         }
 
-        var mesh = new Mesh { Name = $"{Field.Name} {Column} {Row}" };
-        mesh.Vertices.EnsureCapacity(scratch.Vertices.Count);
+        var mesh =
+            level < Levels - 1 ? TakeSpare()
+            : _spare?.TryPop(out var spare) == true ? spare
+            : null;
+        if (mesh is null)
+        {
+            mesh = new Mesh();
+            mesh.Vertices.EnsureCapacity(scratch.Vertices.Count);
+            mesh.Indices.EnsureCapacity(scratch.Indices.Count);
+        }
+        else
+        {
+            mesh.Vertices.Clear();
+            mesh.Indices.Clear();
+        }
+        mesh.Name = $"{Field.Name} {Column} {Row}";
         mesh.Vertices.AddRange(scratch.Vertices);
-        mesh.Indices.EnsureCapacity(scratch.Indices.Count);
         mesh.Indices.AddRange(scratch.Indices);
         mesh.MarkChanged();
+        if (level < Levels - 1 && !_listed)
+            (_holdingFiner ??= []).Add(this);
+        _listed |= level < Levels - 1;
         return mesh;
+    }
+
+    /// <summary>A mesh given up by a square that is gone, or taken from a finer level that has long not been drawn.</summary>
+    private Mesh? TakeSpare()
+    {
+        if (_spare?.TryPop(out var spare) == true)
+            return spare;
+        if (_holdingFiner is not { } holders)
+            return null;
+
+        for (var i = holders.Count - 1; i >= 0; i--)
+        {
+            var holder = holders[i];
+            if (holder.IsDestroyed || !holder.HoldsFiner())
+            {
+                holder._listed = false;
+                holders.RemoveAt(i);
+                continue;
+            }
+            if (holder != this && holder.GiveUpUnused() is { } mesh)
+                return mesh;
+        }
+        return null;
+    }
+
+    private bool HoldsFiner()
+    {
+        for (var level = 0; level < Levels - 1; level++)
+        {
+            if (_meshes[level] is not null)
+                return true;
+        }
+        return false;
+    }
+
+    private Mesh? GiveUpUnused()
+    {
+        for (var level = 0; level < Levels - 1; level++)
+        {
+            if (_meshes[level] is { } mesh && Clock.FrameCount - _usedInFrame[level] > UnusedFramesToSpare)
+            {
+                _meshes[level] = null;
+                return mesh;
+            }
+        }
+        return null;
     }
 
     /// <summary>A coarse cell on the chunk's rim keeps every corner along it, so that neighbours meet without cracks.</summary>

@@ -28,4 +28,48 @@ public sealed class TerrainChunkTests : EngineTest
         var spans = meshes.Select(mesh => (mesh.Vertices.Min(v => v.Position.X), mesh.Vertices.Max(v => v.Position.X)));
         Assert.Equal([(0f, 16f), (16f, 32f)], spans.Order());
     }
+
+    [Fact]
+    public void A_fine_mesh_long_out_of_sight_is_refilled_for_the_square_that_comes_into_sight()
+    {
+        var (here, there) = (Ground(0, height: 1), Ground(1000, height: 3));
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.Far = 100;
+        camera.Transform.Rotation = Quaternion.Euler(new(90, 0, 0));
+
+        var first = FineMeshSeenAbove(here);
+        camera.Transform.Position = new(500, 50, 0);
+        RunFrames(150);
+        var refilled = FineMeshSeenAbove(there);
+        var again = FineMeshSeenAbove(here);
+
+        Assert.Same(first, refilled);
+        AssertCovers(refilled, 3);
+        AssertCovers(again, 1);
+
+        Mesh FineMeshSeenAbove(SceneObject ground)
+        {
+            camera.Transform.Position = ground.Transform.Position + new Vector3(8, 5, 8);
+            RunFrames();
+            return Assert.Single(DrawList.Passes[0].Opaque).Mesh;
+        }
+
+        static void AssertCovers(Mesh mesh, float height)
+        {
+            Assert.Equal((CellsPerSquare * 6, CellsPerSquare * 6), (mesh.Vertices.Count, mesh.Indices.Count));
+            Assert.All(mesh.Vertices, vertex => Assert.Equal(height, vertex.Position.Y));
+        }
+    }
+
+    private static SceneObject Ground(float x, float height)
+    {
+        var field = new HeightField(TerrainChunk.Cells, TerrainChunk.Cells, cellSize: 1);
+        Array.Fill(field.Heights, height);
+        var ground = new SceneObject("Ground");
+        ground.SetActive(false);
+        ground.AddComponent<Terrain>().Field = field;
+        ground.Transform.Position = new(x, 0, 0);
+        ground.SetActive(true);
+        return ground;
+    }
 }

@@ -42,8 +42,17 @@ public sealed class AuthoredMember
     public static AuthoredMember? Find(Type type, string name)
     {
         var members = Of(type);
-        return Array.FindLast(members, member => member.Name == name)
-            ?? Array.FindLast(members, member => NamesMatch(member.Name, name));
+        for (var i = members.Length - 1; i >= 0; i--)
+        {
+            if (members[i].Name == name)
+                return members[i];
+        }
+        for (var i = members.Length - 1; i >= 0; i--)
+        {
+            if (NamesMatch(members[i].Name, name))
+                return members[i];
+        }
+        return null;
     }
 
     public object? Get(object target) => _field is not null ? _field.GetValue(target) : _property!.GetValue(target);
@@ -70,8 +79,26 @@ public sealed class AuthoredMember
         }
     }
 
-    internal static bool NamesMatch(string a, string b) =>
-        Plain(a).Equals(Plain(b), StringComparison.OrdinalIgnoreCase);
+    internal static bool NamesMatch(string a, string b)
+    {
+        var (i, j) = (0, 0);
+        while (true)
+        {
+            i = SkipJoiners(a, i);
+            j = SkipJoiners(b, j);
+            if (i == a.Length || j == b.Length)
+                return i == a.Length && j == b.Length;
+            if (char.ToUpperInvariant(a[i++]) != char.ToUpperInvariant(b[j++]))
+                return false;
+        }
+
+        static int SkipJoiners(string name, int at)
+        {
+            while (at < name.Length && name[at] is '-' or '_')
+                at++;
+            return at;
+        }
+    }
 
     internal static Type? ItemTypeOf(Type type) =>
         type.IsSZArray ? type.GetElementType()
@@ -121,8 +148,6 @@ public sealed class AuthoredMember
                         .All(field => IsPlain(field.FieldType))
                 )
         );
-
-    private static string Plain(string name) => name.Replace("-", "").Replace("_", "");
 
     private static AuthoredMember[] Collect(Type type)
     {

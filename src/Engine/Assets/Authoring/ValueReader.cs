@@ -27,6 +27,40 @@ public static class ValueReader
         }
     }
 
+    /// <summary>
+    /// Reads as <see cref="Read(Type, string, DataNode)"/> does. Numbers, flags and vectors are read without being boxed,
+    /// since readers ask for them by the thousand.
+    /// </summary>
+    public static T Read<T>(string text, DataNode place)
+    {
+        try
+        {
+            if (typeof(T) == typeof(float))
+                return Unboxed<float, T>(
+                    float.Parse(text, NumberStyles.Float | NumberStyles.AllowThousands, Invariant)
+                );
+            if (typeof(T) == typeof(int))
+                return Unboxed<int, T>(int.Parse(text, NumberStyles.Integer, Invariant));
+            if (typeof(T) == typeof(bool))
+                return Unboxed<bool, T>(bool.Parse(text));
+            if (typeof(T) == typeof(Vector2))
+                return Unboxed<Vector2, T>(ReadVector2(text));
+            if (typeof(T) == typeof(Vector3))
+                return Unboxed<Vector3, T>(ReadVector3(text));
+            if (typeof(T) == typeof(Quaternion))
+                return Unboxed<Quaternion, T>(Quaternion.Euler(ReadVector3(text)));
+        }
+        catch (Exception failure) when (failure is FormatException or OverflowException)
+        {
+            throw place.Error($"'{text}' cannot be read as {typeof(T).Name}: {failure.Message}");
+        }
+        return (T)Read(typeof(T), text, place)!;
+    }
+
+    private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+
+    private static TTo Unboxed<TFrom, TTo>(TFrom value) => Unsafe.As<TFrom, TTo>(ref value);
+
     /// <summary>Items are set apart by commas when there are any, otherwise by blanks.</summary>
     public static string[] SplitList(string text) =>
         text.Split(

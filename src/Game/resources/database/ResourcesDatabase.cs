@@ -124,21 +124,29 @@ public sealed partial class ResourcesDatabase : Component
     }
 
     /// <summary>Frees, over the next frames, the assets that nothing refers to any more.</summary>
-    public static void ManualGC()
+    /// <param name="stopTheWorld">
+    /// Collects in one pause instead of beside the frames: for a moment when a pause is not seen, such as the close of
+    /// the loading view. The pause also moves all that survives out of the young generations at once, where otherwise
+    /// the next young collections would lift it into the old one a little at a time and run up the old generation's
+    /// share until it is collected again, in the middle of play.
+    /// </param>
+    public static void ManualGC(bool stopTheWorld = false)
     {
         Dbg.Log("## start ManualGC!");
         if (_instance)
-            _instance.StartRoutine(DoGc());
+            _instance.StartRoutine(DoGc(stopTheWorld));
     }
 
-    public static IEnumerator DoGc()
+    public static IEnumerator DoGc() => DoGc(stopTheWorld: false);
+
+    private static IEnumerator DoGc(bool stopTheWorld)
     {
         var unloading = Assets.UnloadUnused();
         while (!unloading.IsDone)
             yield return Wait.EndOfFrame;
 
-        // The runtime's collector cannot be run in slices; it works beside the frames instead.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        // The runtime's collector cannot be run in slices; unless asked to stop the world, it works beside the frames.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: stopTheWorld, compacting: stopTheWorld);
         yield return Wait.EndOfFrame;
         Dbg.Log("## ManualGC Over!");
     }

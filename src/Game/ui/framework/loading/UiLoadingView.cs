@@ -43,7 +43,7 @@ public class UiLoadingView : XUI_Instance
     {
         base.OnClose(notify);
         GameEventCenter.Send(GameEvent.LoadingViewClose);
-        ResourcesDatabase.ManualGC();
+        ResourcesDatabase.ManualGC(stopTheWorld: true);
     }
 
     protected override void OnLoadFinish()

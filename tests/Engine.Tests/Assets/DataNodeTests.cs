@@ -1,0 +1,73 @@
+namespace Windfall.Engine.Tests;
+
+public sealed class DataNodeTests : EngineTest
+{
+    [Fact]
+    public void The_packed_form_gives_back_every_element_text_and_attribute_however_long_or_shared()
+    {
+        string[] texts =
+        [
+            "",
+            "x",
+            "position",
+            "树叶",
+            "1 2 3",
+            new('a', 32),
+            new('b', 33),
+            "路径/" + new string('长', 20),
+        ];
+        var root = new DataNode("Scene", "maps/island.xml", 3) { Text = texts[3], Data = [1, 2, 3] };
+        foreach (var (text, i) in texts.Select((text, i) => (text, i)))
+        {
+            // Far later lines than there are bytes left, and a child from another file.
+            var child = new DataNode(text.Length > 0 ? text : "Empty", i % 2 == 0 ? "" : "props/kit.xml", 100_000 + i);
+            child["shared"] = "1 2 3";
+            child[text.Length > 0 ? text : "blank"] = text;
+            child.Children.Add(new DataNode("Leaf") { Text = text });
+            root.Children.Add(child);
+        }
+
+        var bytes = root.ToBytes();
+        var read = DataNode.FromBytes(bytes);
+
+        Assert.Equal(bytes, read.ToBytes());
+        Assert.Equal(("props/kit.xml", 100_001), (read.Children[1].File, read.Children[1].Line));
+        Assert.Equal("maps/island.xml", read.Children[0].Children[0].File);
+        Assert.Same(read.Children[0]["shared"], read.Children[1]["shared"]);
+        Assert.Throws<InvalidDataException>(() => DataNode.FromBytes(bytes[..^1]));
+    }
+
+    [Theory]
+    [InlineData("1,000.5"), InlineData("-3"), InlineData("2e3"), InlineData(" 7 "), InlineData("1 2"), InlineData("x")]
+    [InlineData("1 2 3"), InlineData("0,90,0"), InlineData("True"), InlineData("false"), InlineData("99999999999")]
+    public void An_attribute_reads_as_the_same_value_or_the_same_mistake_whichever_way_it_is_asked_for(string text)
+    {
+        var node = new DataNode("Probe", "probe.xml", 4) { ["value"] = text };
+
+        Same<float>();
+        Same<int>();
+        Same<bool>();
+        Same<Vector2>();
+        Same<Vector3>();
+        Same<Quaternion>();
+
+        void Same<T>()
+        {
+            var typed = Outcome(() => node.Get<T>("value"));
+            var general = Outcome(() => ValueReader.Read(typeof(T), text, node));
+            Assert.Equal(general, typed);
+        }
+
+        static string Outcome<T>(Func<T> read)
+        {
+            try
+            {
+                return $"{read()}";
+            }
+            catch (ContentException mistake)
+            {
+                return mistake.Message;
+            }
+        }
+    }
+}
