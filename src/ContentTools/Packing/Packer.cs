@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Reflection;
+using System.Runtime;
 using Windfall.Game;
 using Windfall.Protocol;
 
@@ -36,6 +37,24 @@ public sealed class Packer(ContentSources sources, PackedContent output, string 
             return new(sources, output, [], 0);
         }
 
+        var packed = PackAnew(stamp);
+        GiveBackMemory();
+        return packed;
+    }
+
+    /// <summary>
+    /// Packing leaves hundreds of megabytes of large buffers behind, and the game that runs after it in the same process
+    /// would keep them committed for good: the collector neither compacts nor returns the large object heap by itself.
+    /// Nothing is on screen yet, so a blocking collection costs nobody a frame.
+    /// </summary>
+    private static void GiveBackMemory()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    private PackResult PackAnew(string stamp)
+    {
         Directory.CreateDirectory(output.ArchiveFolder);
         File.Delete(StampFile);
         var compilation = new Compilation(sources, PrepareCache());

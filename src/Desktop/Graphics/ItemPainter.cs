@@ -87,16 +87,18 @@ internal sealed unsafe class ItemPainter
         while (!items.IsEmpty)
         {
             var batch = TakeBatch(ref items, depthOnly: true);
+            var coarse = batch.Item.Bones is not null;
             SetState(
                 new()
                 {
                     DepthTest = Gl.LessOrEqual,
                     WritesDepth = true,
-                    Front = FrontOf(batch.Item),
+                    // The coarse copy's triangles may face either way.
+                    Front = coarse ? null : FrontOf(batch.Item),
                     Clip = clip,
                 }
             );
-            Issue(batch, SurfaceFeatures.DepthOnly);
+            Issue(batch, SurfaceFeatures.DepthOnly, coarse);
         }
     }
 
@@ -151,7 +153,8 @@ internal sealed unsafe class ItemPainter
         }
     }
 
-    private void Issue(in Batch batch, SurfaceFeatures features)
+    /// <param name="coarse">Draws a skinned mesh as its <see cref="ShadowShape"/>.</param>
+    private void Issue(in Batch batch, SurfaceFeatures features, bool coarse = false)
     {
         var item = batch.Item;
         if (item.IndexCount <= 0)
@@ -168,9 +171,15 @@ internal sealed unsafe class ItemPainter
         if ((features & SurfaceFeatures.DepthOnly) == 0)
             program.SetSurface(new(item.Material));
 
-        _meshes[item.Mesh].Bind(item.Mesh);
+        var (first, count) = (item.FirstIndex, item.IndexCount);
+        if (coarse)
+            (first, count) = _meshes[item.Mesh].BindShadow(item.Mesh, first, count);
+        else
+            _meshes[item.Mesh].Bind(item.Mesh);
+        if (count <= 0)
+            return;
         var mode = item.Mesh.HoldsLines ? Gl.Lines : Gl.Triangles;
-        Gl.DrawElementsInstanced(mode, item.IndexCount, Gl.UnsignedInt, item.FirstIndex * sizeof(int), batch.Instances);
+        Gl.DrawElementsInstanced(mode, count, Gl.UnsignedInt, first * sizeof(int), batch.Instances);
         Calls++;
     }
 

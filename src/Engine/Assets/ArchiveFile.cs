@@ -15,6 +15,9 @@ public sealed class ArchiveFile : IDisposable
     // Deflate cannot shrink data further than this, so a larger claim is a lie.
     private const int MaxCompression = 1100;
 
+    // Small reads of names and attributes come out of this; bulk data larger than it is inflated in place.
+    private const int ReadBufferSize = 16 << 10;
+
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.OrdinalIgnoreCase);
     private readonly string _path;
     private readonly FileStream _stream;
@@ -75,23 +78,27 @@ public sealed class ArchiveFile : IDisposable
     /// <summary>How many bytes the entry takes once unpacked.</summary>
     public int SizeOf(string name) => _entries[name].FullSize;
 
+    /// <summary>
+    /// Inflates the entry straight from the file into its elements, so that bulk data such as an atlas's pixels is
+    /// allocated once, at its final size, with no packed or unpacked copy of the whole entry beside it.
+    /// </summary>
     public DataNode Read(string name)
     {
         var entry = _entries[name];
         try
         {
             _stream.Position = _dataStart + entry.Offset;
-            var packed = new byte[entry.PackedSize];
-            _stream.ReadExactly(packed);
-
-            using var decompressor = new ZLibStream(new MemoryStream(packed), CompressionMode.Decompress);
-            var bytes = new byte[entry.FullSize];
-            decompressor.ReadExactly(bytes);
+            using var decompressor = new BufferedStream(
+                new ZLibStream(new StreamSlice(_stream, entry.PackedSize), CompressionMode.Decompress),
+                ReadBufferSize
+            );
+            var unpacked = new StreamSlice(decompressor, entry.FullSize);
+            var node = DataNode.FromStream(unpacked);
+            if (unpacked.Position != entry.FullSize)
+                throw new InvalidDataException("It is shorter than listed");
 
             // Only reading past the end makes the stream verify its checksum.
-            return decompressor.ReadByte() < 0
-                ? DataNode.FromBytes(bytes)
-                : throw new InvalidDataException("It is longer than listed");
+            return decompressor.ReadByte() < 0 ? node : throw new InvalidDataException("It is longer than listed");
         }
         catch (Exception failure) when (failure is IOException or InvalidDataException)
         {

@@ -105,9 +105,13 @@ public sealed class DataNode
     }
 
     /// <exception cref="InvalidDataException">The bytes are not what <see cref="ToBytes"/> makes.</exception>
-    public static DataNode FromBytes(byte[] bytes)
+    public static DataNode FromBytes(byte[] bytes) => FromStream(new MemoryStream(bytes));
+
+    /// <summary>Reads what <see cref="ToBytes"/> made from a stream that knows its length and position.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not what <see cref="ToBytes"/> makes.</exception>
+    public static DataNode FromStream(Stream stream)
     {
-        using var reader = new BinaryReader(new MemoryStream(bytes));
+        using var reader = new BinaryReader(stream, System.Text.Encoding.UTF8, leaveOpen: true);
         try
         {
             return Read(reader, "", 0);

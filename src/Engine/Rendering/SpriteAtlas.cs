@@ -14,6 +14,13 @@ public sealed class Sprite : Asset
     /// <summary>The left, bottom, right and top edges that do not stretch when it is sliced, in interface units.</summary>
     public Vector4 Border { get; init; }
 
+    /// <summary>
+    /// Keeps the atlas alive while a widget shows one of its sprites. An archive lets go of the assets that nothing
+    /// refers to; without this the atlas would go while its texture stays in use, and the next view that asks for it
+    /// would read a second copy of the texture.
+    /// </summary>
+    internal SpriteAtlas? Atlas { get; init; }
+
     public static Sprite Parse(string reference) =>
         (reference.Split('/') is [var atlas, var name] ? SpriteAtlas.Find(atlas)?.GetSprite(name) : null)
         ?? throw new FormatException("there is no such sprite");
@@ -52,6 +59,7 @@ public sealed class SpriteAtlas : Asset
             {
                 Name = entry.Get<string>("name"),
                 Texture = texture,
+                Atlas = this,
                 Uv = new(pixels.Min / texture.Size, pixels.Size / texture.Size),
                 Size = entry.Get<Vector2>("size"),
                 Border = entry.Get("border", Vector4.Zero),

@@ -200,4 +200,21 @@ public sealed class TemplateTests : EngineTest
                 threads: 1
             );
     }
+
+    [Fact]
+    public void Bulk_data_is_inflated_once_into_an_array_of_its_own_size()
+    {
+        const string name = Assets.Root + "atlas/big.spriteatlas";
+        var pixels = new byte[4 << 20];
+        new Random(7).NextBytes(pixels.AsSpan(0, pixels.Length / 2));
+        var path = Path.Combine(Folder, "big.bin");
+        File.WriteAllBytes(path, ArchiveFile.Join([ArchiveFile.Pack(name, new("Texture") { Data = pixels })]));
+        using var file = new ArchiveFile(path);
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var read = file.Read(name);
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - allocated, pixels.Length, pixels.Length * 11L / 10);
+        Assert.Equal(pixels, read.Data);
+    }
 }
