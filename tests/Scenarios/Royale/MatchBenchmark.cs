@@ -97,6 +97,8 @@ internal class MatchBenchmark : RoyaleScenario
                 PrintSlowest(meter, causes, phase);
         }
         var match = meter.CostOf(playFrom, frames);
+        if (causes is not null)
+            PrintCompiled(meter, causes, playFrom, frames);
         Report("battle_frame_p99_ms", busiest);
         Report("match_frame_p99_ms", match.P99Ms);
         Report("match_frame_cpu_ms", match.CpuMs);
@@ -138,6 +140,20 @@ internal class MatchBenchmark : RoyaleScenario
                     + string.Join(", ", methods.Take(MethodsShown))
             );
         }
+    }
+
+    private const int CompiledShown = 100;
+
+    private static void PrintCompiled(FrameMeter meter, FrameCauses causes, int from, int to)
+    {
+        var names = meter
+            .SlowestOf(from, to, to - from)
+            .Where(frame => frame.Trace.Compiled > 0)
+            .SelectMany(frame => causes.CompiledBetween(frame.Trace.StartedAt, frame.Trace.EndedAt))
+            .ToList();
+        Console.WriteLine($"# compiled in the match's frames: {names.Count}");
+        foreach (var name in names.Take(CompiledShown))
+            Console.WriteLine($"#   {name}");
     }
 
     /// <summary>A stretch of the match, from the frame at which it began to the one at which the next began.</summary>
