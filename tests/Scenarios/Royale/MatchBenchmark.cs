@@ -34,6 +34,7 @@ internal class MatchBenchmark : RoyaleScenario
 
     protected override async Task Play()
     {
+        using var causes = Environment.GetEnvironmentVariable(CausesVariable) is null ? null : new FrameCauses();
         await LogIn();
         ResetPeakMemory();
         var meter = Run.Meter = new FrameMeter(ExpectedFrames);
@@ -91,8 +92,13 @@ internal class MatchBenchmark : RoyaleScenario
             Report($"{phase.Name}_characters_mean", (double)phase.Characters / Math.Max(1, phase.To - phase.From));
             Report($"{phase.Name}_characters_most", phase.MostCharacters);
             Report($"{phase.Name}_game_seconds", phase.Seconds);
+            Report($"{phase.Name}_frame_compiling_ms", meter.CompilingMsOf(phase.From, phase.To));
+            if (causes is not null)
+                PrintSlowest(meter, causes, phase);
         }
         var match = meter.CostOf(playFrom, frames);
+        if (causes is not null)
+            PrintCompiled(meter, causes, playFrom, frames);
         Report("battle_frame_p99_ms", busiest);
         Report("match_frame_p99_ms", match.P99Ms);
         Report("match_frame_cpu_ms", match.CpuMs);
@@ -116,6 +122,38 @@ internal class MatchBenchmark : RoyaleScenario
         Report("peak_gc_committed_mb", _mostCommitted / (1024.0 * 1024.0));
         Report("battle_load_s", _loadSeconds);
         Report("peak_rss_mb", PeakMemoryMb());
+    }
+
+    // When set, the slowest frames of each phase are printed with what they compiled and collected.
+    private const string CausesVariable = "WINDFALL_FRAME_CAUSES";
+    private const int SlowestShown = 14;
+    private const int MethodsShown = 6;
+
+    private static void PrintSlowest(FrameMeter meter, FrameCauses causes, Phase phase)
+    {
+        foreach (var (frame, wall, cpu, trace) in meter.SlowestOf(phase.From, phase.To, SlowestShown))
+        {
+            var methods = causes.CompiledBetween(trace.StartedAt, trace.EndedAt);
+            Console.WriteLine(
+                $"# {phase.Name} frame {frame - phase.From}: {wall:0.00} ms, cpu {cpu:0.00}, compiled {trace.Compiled} "
+                    + $"in {trace.CompilingMs:0.00} ms, gen0 {trace.Collections} paused {trace.PausedMs:0.00} ms: "
+                    + string.Join(", ", methods.Take(MethodsShown))
+            );
+        }
+    }
+
+    private const int CompiledShown = 100;
+
+    private static void PrintCompiled(FrameMeter meter, FrameCauses causes, int from, int to)
+    {
+        var names = meter
+            .SlowestOf(from, to, to - from)
+            .Where(frame => frame.Trace.Compiled > 0)
+            .SelectMany(frame => causes.CompiledBetween(frame.Trace.StartedAt, frame.Trace.EndedAt))
+            .ToList();
+        Console.WriteLine($"# compiled in the match's frames: {names.Count}");
+        foreach (var name in names.Take(CompiledShown))
+            Console.WriteLine($"#   {name}");
     }
 
     /// <summary>A stretch of the match, from the frame at which it began to the one at which the next began.</summary>
