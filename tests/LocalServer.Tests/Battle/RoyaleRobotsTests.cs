@@ -190,19 +190,32 @@ public sealed class RoyaleRobotsTests : PlayerTest
         });
     }
 
+    [Fact]
+    public void A_robot_whose_fall_never_ends_keeps_nobody_company()
+    {
+        LandInTheField();
+        Server.Run(() => Jump(_room.Module<RobotEntrants>().Reserve.First()));
+
+        Time.Advance(RobotSpawns.LandingGrace);
+        Assert.Equal(1, Requests());
+    }
+
     /// <summary>A robot leaves the airplane above the field, hosted by Ann, whose client then brings it down.</summary>
     private void JumpAndLand(Fighter robot, Vector3 at)
     {
-        Server.Run(() =>
-        {
-            robot.State.Stage = Stage.AirPlane;
-            _room.Move(robot, Field + new Vector3(0, 100, 0));
-            _room.Module<Parachutes>().Jump(robot);
-            _room.Module<RobotHosts>().Assign(robot, _ann);
-            _room.SetInWorld(robot, true);
-        });
+        Server.Run(() => Jump(robot));
         Land(robot, at);
         _client.Drain();
+    }
+
+    /// <summary>On the server: a robot leaves the airplane above the field, hosted by Ann.</summary>
+    private void Jump(Fighter robot)
+    {
+        robot.State.Stage = Stage.AirPlane;
+        _room.Move(robot, Field + new Vector3(0, 100, 0));
+        _room.Module<Parachutes>().Jump(robot);
+        _room.Module<RobotHosts>().Assign(robot, _ann);
+        _room.SetInWorld(robot, true);
     }
 
     /// <summary>Boards, flies the route and lands Ann in the field, where the fight has begun.</summary>

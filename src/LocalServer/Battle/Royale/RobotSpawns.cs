@@ -46,15 +46,16 @@ public sealed class RobotSpawns : RoyaleModule
     }
 
     /// <summary>
-    /// The living robots in the world that keep a player company: those within the company radius, and those that the
-    /// player's client hosts, since a hosted robot seeks out its host from wherever it is.
+    /// The living robots on the ground that keep a player company: those within the company radius, and those that the
+    /// player's client hosts, since a hosted robot seeks out its host from wherever it is. One still in the air counts
+    /// only once it has landed, so that a fall whose end is never reported holds nobody's place.
     /// </summary>
     public int Company(RoomPlayer player, Fighter? besides = null) =>
         Use<RobotEntrants>().Robots.Count(robot => robot != besides && IsCompanyOf(player, robot));
 
     private static bool IsCompanyOf(RoomPlayer player, Fighter robot) =>
         robot.IsInWorld
-        && robot.State.Life != Life.Dead
+        && robot.State is { Life: not Life.Dead, Stage: Stage.Playing }
         && (robot.Host == player || FlatDistance(player.Position, robot.Position) <= CompanyRadius);
 
     /// <summary>
