@@ -120,12 +120,18 @@ public sealed class RobotSpawns : RoyaleModule
     }
 
     /// <summary>
-    /// Robots that came down earlier where a player now lands go back to wait too: the player meets them only once the
-    /// grace is over.
+    /// Robots that came down earlier where a player now lands go back to wait too, and so do those still in the air that
+    /// would come down by them: the player meets them only once the grace is over.
     /// </summary>
     private void SendBackFrom(RoomPlayer player)
     {
-        var near = Use<RobotEntrants>().Robots.Where(robot => IsCompanyOf(player, robot)).ToList();
+        var near = Use<RobotEntrants>()
+            .Robots.Where(robot =>
+                robot.IsInWorld
+                && robot.State.Life != Life.Dead
+                && (robot.Host == player || FlatDistance(player.Position, robot.Position) <= CompanyRadius)
+            )
+            .ToList();
         foreach (var robot in near)
             TakeOut(robot);
     }
