@@ -110,10 +110,16 @@ public sealed class TestClient : IDisposable
     }
 
     /// <summary>Returns once all that was sent before has been handled, and drops what came meanwhile.</summary>
-    public void SkipPushes()
+    public void SkipPushes() => Drain();
+
+    /// <summary>Returns once all that was sent before has been handled, with what came meanwhile.</summary>
+    public List<byte[]> Drain()
     {
         Send(ServerFrames.ProbeEcho(5));
-        while (TryReceive() is { } body && !body.SequenceEqual(EchoOfProbe)) { }
+        var came = new List<byte[]>();
+        while (TryReceive() is { } body && !body.SequenceEqual(EchoOfProbe))
+            came.Add(body);
+        return came;
     }
 
     /// <summary>The next body that is no UDP grant; null when the server has hung up.</summary>

@@ -8,6 +8,12 @@ public sealed class RoyaleRobotsTests : PlayerTest
     private const int MatchDifficulty = 2;
     private const int Vest = 3001;
     private const int VestShield = 50;
+    private const int FlightSeconds = 30;
+
+    // Where Ann comes down, and places round it that her client might find for a robot.
+    private static readonly Vector3 Field = new(10, 0, 10);
+    private static readonly Vector3 Hidden = Field + new Vector3(30, 0, 0);
+    private static readonly Vector3 OtherHidden = Field + new Vector3(-30, 0, 0);
 
     private readonly Room _room;
     private readonly RoomPlayer _ann;
@@ -30,7 +36,7 @@ public sealed class RoyaleRobotsTests : PlayerTest
         SetTable(
             "battle/battle_grounds/battleground",
             "id|WaitStartSeconds|FlightSeconds|FlightHeight|RobotDiffcult",
-            $"7|600|30|150|{MatchDifficulty}"
+            $"7|600|{FlightSeconds}|150|{MatchDifficulty}"
         );
 
         _room = Server.Run(() =>
@@ -60,22 +66,9 @@ public sealed class RoyaleRobotsTests : PlayerTest
     [Fact]
     public void A_robot_brought_in_wears_a_vest_that_its_host_is_told_of()
     {
-        Server.Run(() =>
-        {
-            _room.Module<MatchFlow>().Board();
-            _room.SetState(RoomState.Running);
-        });
-        _client.Send(
-            TestClient.CommandFrame(
-                _ann.Pid,
-                "zone_robot_new",
-                body =>
-                {
-                    body.WriteInt(0);
-                    body.WriteVector3(new(3, 0, 4));
-                }
-            )
-        );
+        LandInTheField();
+        Time.Advance(RobotSpawns.LandingGrace);
+        SendAnswer(Hidden);
 
         var shield = NextCommand("zone_chr_shield_init");
         var robot = Server.Run(() => _room.Fighters.First(fighter => fighter.RobotId != 0 && fighter.IsInWorld));
@@ -111,18 +104,198 @@ public sealed class RoyaleRobotsTests : PlayerTest
         Assert.False(Server.Run(() => robot.IsInWorld), "a robot that nobody is near leaves the world");
     }
 
+    [Fact]
+    public void A_player_who_has_landed_meets_no_robot_until_the_grace_is_over()
+    {
+        LandInTheField();
+
+        Time.Advance(RobotSpawns.LandingGrace - 1);
+        Assert.Equal(0, Requests());
+        // A client may ask of its own accord; that brings nobody in yet either.
+        Answer(Hidden);
+        Assert.Equal(0, RobotsInWorld());
+
+        Time.Advance(1);
+        Assert.Equal(1, Requests());
+        Answer(Hidden);
+        Assert.Equal(1, RobotsInWorld());
+    }
+
+    [Fact]
+    public void Early_in_the_fight_one_robot_at_a_time_comes_near_and_later_more()
+    {
+        UntilTheGraceEnds();
+
+        // The client answers twice: the second finds the company full.
+        Answer(Hidden);
+        Answer(OtherHidden);
+        Assert.Equal(1, RobotsInWorld());
+
+        Time.Advance(20);
+        Assert.Equal(0, Requests());
+
+        Time.Advance(RobotSpawns.DuelSeconds);
+        Assert.NotEqual(0, Requests());
+        Answer(OtherHidden);
+        Assert.Equal(2, RobotsInWorld());
+    }
+
+    [Fact]
+    public void A_request_that_found_no_place_is_asked_again_at_the_next_look()
+    {
+        UntilTheGraceEnds();
+
+        // No answer comes: the client found no hidden place.
+        Time.Advance(4);
+        Assert.Equal(1, Requests());
+    }
+
+    [Fact]
+    public void Robots_that_would_come_for_a_player_in_her_grace_go_back_to_wait()
+    {
+        NextCommand("zone_robot_change_diff");
+        Server.Run(() => _room.Module<MatchFlow>().Board());
+        Time.Advance(FlightSeconds + 3);
+        var (early, late) = Server.Run(() =>
+        {
+            var robots = _room.Module<RobotEntrants>().Reserve.ToList();
+            return (robots[0], robots[1]);
+        });
+
+        // One came down before Ann, where she now lands.
+        Server.Run(() =>
+        {
+            early.State.Stage = Stage.Playing;
+            _room.Move(early, Field + new Vector3(10, 0, 0));
+            _room.SetInWorld(early, true);
+        });
+        Land(_ann, Field);
+        _client.Drain();
+        Assert.False(Server.Run(() => early.IsInWorld), "a robot where Ann lands goes back to wait");
+
+        // One comes down far away in her grace; her client hosts it, so it would seek her out.
+        JumpAndLand(late, Field + new Vector3(200, 0, 0));
+        Assert.False(Server.Run(() => late.IsInWorld), "a robot that Ann hosts goes back to wait in her grace");
+        Assert.Contains(late, Server.Run(() => _room.Module<RobotEntrants>().Reserve.ToList()));
+
+        // After the grace one may come and stay, in a vest, but not a second during the duels.
+        Time.Advance(RobotSpawns.LandingGrace);
+        JumpAndLand(late, Field + new Vector3(200, 0, 0));
+        JumpAndLand(early, Field + new Vector3(20, 0, 0));
+        Server.Run(() =>
+        {
+            Assert.True(late.IsInWorld, "the first robot after the grace stays");
+            Assert.Equal(VestShield, late.State.Shield);
+            Assert.False(early.IsInWorld, "a second robot goes back to wait");
+        });
+    }
+
+    [Fact]
+    public void A_robot_whose_fall_never_ends_keeps_nobody_company()
+    {
+        LandInTheField();
+        Server.Run(() => Jump(_room.Module<RobotEntrants>().Reserve.First()));
+
+        Time.Advance(RobotSpawns.LandingGrace);
+        Assert.Equal(1, Requests());
+    }
+
+    /// <summary>A robot leaves the airplane above the field, hosted by Ann, whose client then brings it down.</summary>
+    private void JumpAndLand(Fighter robot, Vector3 at)
+    {
+        Server.Run(() => Jump(robot));
+        Land(robot, at);
+        _client.Drain();
+    }
+
+    /// <summary>On the server: a robot leaves the airplane above the field, hosted by Ann.</summary>
+    private void Jump(Fighter robot)
+    {
+        robot.State.Stage = Stage.AirPlane;
+        _room.Move(robot, Field + new Vector3(0, 100, 0));
+        _room.Module<Parachutes>().Jump(robot);
+        _room.Module<RobotHosts>().Assign(robot, _ann);
+        _room.SetInWorld(robot, true);
+    }
+
+    /// <summary>Boards, flies the route and lands Ann in the field, where the fight has begun.</summary>
+    private void LandInTheField()
+    {
+        // Ann has arrived once she is told the waiting area's difficulty.
+        NextCommand("zone_robot_change_diff");
+        Server.Run(() => _room.Module<MatchFlow>().Board());
+
+        // Everyone still aboard is thrown out a moment after the route ends.
+        Time.Advance(FlightSeconds + 3);
+        Land(_ann, Field);
+        _client.Drain();
+    }
+
+    /// <summary>Lands Ann, and lets her grace pass, when her client is asked for a hidden place.</summary>
+    private void UntilTheGraceEnds()
+    {
+        LandInTheField();
+        Time.Advance(RobotSpawns.LandingGrace);
+        Assert.Equal(1, Requests());
+    }
+
+    private void Land(Fighter fighter, Vector3 at) =>
+        _client.Send(
+            TestClient.CommandFrame(
+                _ann.Pid,
+                "zone_parachute_land",
+                body =>
+                {
+                    body.WriteLong(fighter.Pid);
+                    body.WriteVector3(at);
+                }
+            )
+        );
+
+    /// <summary>Ann's client names a hidden place for a robot, and the server has handled it.</summary>
+    private void Answer(Vector3 at)
+    {
+        SendAnswer(at);
+        _client.Drain();
+    }
+
+    private void SendAnswer(Vector3 at) =>
+        _client.Send(
+            TestClient.CommandFrame(
+                _ann.Pid,
+                "zone_robot_new",
+                body =>
+                {
+                    body.WriteInt(0);
+                    body.WriteVector3(at);
+                }
+            )
+        );
+
+    /// <summary>How often the server has asked Ann's client for a hidden place since last looked.</summary>
+    private int Requests() => _client.Drain().Count(frame => Command(frame, "zone_robot_new") is not null);
+
+    private int RobotsInWorld() =>
+        Server.Run(() => _room.Fighters.Count(fighter => fighter.RobotId != 0 && fighter.IsInWorld));
+
     /// <summary>The body of the next battle command of that name; whatever comes before it is passed over.</summary>
     private CBuffer NextCommand(string name)
     {
         while (true)
         {
-            var body = TestClient.Reader(_client.TryReceive() ?? throw new IOException("The server hung up"));
-            if ((PROTOCAL)body.ReadShort() != PROTOCAL.gate_z2c)
-                continue;
-
-            body.ReadLong();
-            if (body.ReadString() == name)
+            if (Command(_client.TryReceive() ?? throw new IOException("The server hung up"), name) is { } body)
                 return body;
         }
+    }
+
+    /// <summary>The body of a battle command of that name, after the name; null for anything else.</summary>
+    private static CBuffer? Command(byte[] frame, string name)
+    {
+        var body = TestClient.Reader(frame);
+        if ((PROTOCAL)body.ReadShort() != PROTOCAL.gate_z2c)
+            return null;
+
+        body.ReadLong();
+        return body.ReadString() == name ? body : null;
     }
 }

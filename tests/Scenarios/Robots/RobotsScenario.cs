@@ -171,7 +171,9 @@ internal sealed class RobotsScenario : Scenario
     {
         ExpectError("RobotDiffcultDeploy is null!!!");
         await SetDifficulty(NoSuchDifficulty);
-        await WalkFor(3);
+
+        // A robot first ends the move that it was given before its row went, which may take a few seconds.
+        await WalkFor(6);
         var seen = Received();
         var walked = _odometer!.Walked();
         await WalkFor(10);

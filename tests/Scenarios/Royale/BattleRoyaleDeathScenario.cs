@@ -4,7 +4,7 @@ namespace Windfall.Scenarios;
 
 /// <summary>
 /// The ways a battle royale punishes the careless: a player who stays aboard is thrown out at the end of the route, while
-/// robots that jumped earlier land by themselves, and one who stands outside the circle loses hit points while the zone
+/// robots that jumped earlier land by themselves and go back to wait, and one who stands outside the circle loses hit points while the zone
 /// shows on the screen; one who then stands idle is found and taken out by a robot, may watch, and reaches the result.
 /// </summary>
 [Scenario("battle-royale-death", Window = WindowUse.Also)]
@@ -90,26 +90,50 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
     private const float LevelWithin = 1.2f;
     private const float LookAround = 12;
     private const int Directions = 8;
-    private const int OpenDirectionsWanted = 7;
+    private const int OpenDirectionsWanted = 6;
 
-    /// <summary>The loot point nearest the circle's centre that lies in the open, on ground that is level round it.</summary>
+    // Besides the loot points, the ground round the last circle's centre is searched on a grid this wide and fine.
+    private const float SearchReach = 36;
+    private const float SearchStep = 2;
+
+    /// <summary>
+    /// The place nearest the last circle's centre that lies in the open, on walkable ground that is level round it: the
+    /// circles hold it until near the end, so a robot has all the time that the grace and the duels leave.
+    /// </summary>
     private Vector3 OpenGroundInside()
     {
-        var centre = ZoneElectric.GetWorldPos(ZoneElectric.targetX, ZoneElectric.targetZ);
-        var points = OnRoom(room =>
-            room.Mission.Region(room.Server.Tables, "region_dropitem").Select(point => point.Position).ToList()
-        );
+        var (centre, points) = OnRoom(room =>
+        {
+            var last = room.Module<SafeZone>().Schedule[^1].To;
+            var points = room.Mission.Region(room.Server.Tables, "region_dropitem").Select(point => point.Position);
+            return (new Vector3(last.X, 0, last.Y), points.ToList());
+        });
+        var grid = from x in Steps() from z in Steps() select centre + new Vector3(x, 0, z);
         var open = points
+            .Concat(grid)
             .Where(IsOpenGround)
             .OrderBy(point => Vector3.Distance(point.Flat, centre.Flat))
             .FirstOrDefault();
-        return open == default ? points.MinBy(point => Vector3.Distance(point.Flat, centre.Flat)) : open;
+        if (open == default)
+            return points.MinBy(point => Vector3.Distance(point.Flat, centre.Flat));
+        ZoneRobot.CheckTargetPosValid(ref open);
+        return open;
+
+        static IEnumerable<float> Steps()
+        {
+            for (float step = -SearchReach; step <= SearchReach; step += SearchStep)
+                yield return step;
+        }
     }
 
     private static bool IsOpenGround(Vector3 point)
     {
         var standing = point;
-        if (!ZoneRobot.CheckTargetPosValid(ref standing))
+        if (
+            !ZoneRobot.CheckTargetPosValid(ref standing)
+            || Navigation.Graph?.FindNearest(standing) is not { IsWalkable: true } nearest
+            || Vector3.Distance(nearest.Position.Flat, standing.Flat) > SearchStep
+        )
             return false;
         int open = 0;
         for (int i = 0; i < Directions; i++)
@@ -129,6 +153,14 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
     private async Task StayAboard()
     {
         var route = OnRoom(room => room.Module<MatchFlow>().Route)!;
+        var landed = new List<Fighter>();
+        Server.Game.Run(() =>
+            OwnRoom.Module<Parachutes>().Landed += fighter =>
+            {
+                if (fighter.RobotId != 0)
+                    landed.Add(fighter);
+            }
+        );
         await Until(
             () => Flight.CurState == MissionParachuteMgr.ParachuteState.Falling,
             "the player is thrown out",
@@ -141,13 +173,12 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         CheckEqual(Stage.OutAirPlane, ServerStage, "the server's stage of the thrown-out player");
         await Until(() => Flight.CurState == MissionParachuteMgr.ParachuteState.Land, "the hero lands", 90);
 
-        // Robots jumped along the route too, and the client that hosts each brought it down.
-        await Until(
-            () =>
-                OnRoom(room =>
-                    room.Fighters.Count(f => f.RobotId != 0 && f.IsInWorld && f.State.Stage == Stage.Playing)
-                ) > 0,
-            "robots that jumped have landed"
+        // Robots jumped along the route too, and the client that hosts each brought it down; but the hero had only
+        // just landed, or not yet, so each went back to wait rather than come for it.
+        Check(Server.Game.Run(() => landed.Count) > 0, "robots that jumped have landed");
+        Check(
+            Server.Game.Run(() => landed.All(robot => !robot.IsInWorld)),
+            "robots that landed while the hero had no gun went back to wait"
         );
     }
 

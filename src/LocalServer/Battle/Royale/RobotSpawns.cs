@@ -4,16 +4,23 @@ namespace Windfall.LocalServer;
 
 /// <summary>
 /// Brings robots in near the players during the fight, where each player's own client has found a place out of sight,
-/// takes out those that nobody has been near for a while, and lets the zone have those never brought in.
+/// takes out those that nobody has been near for a while, and lets the zone have those never brought in. A player who
+/// has just landed is left alone for a while to find a gun, and early in the fight meets one robot at a time.
 /// </summary>
 public sealed class RobotSpawns : RoyaleModule
 {
     private static readonly TimeSpan Period = TimeSpan.FromSeconds(4);
 
-    // A player who has landed soon finds company, and keeps some near them.
-    private const int FirstRequestDelay = 3;
+    // A player who has landed finds company once they have had time to loot, and keeps some near them: one robot at a
+    // time early in the fight, so that a duel is fair, and more later.
+    public const int LandingGrace = 25;
+    public const int DuelSeconds = 90;
     private const float CompanyRadius = 70;
+    private const int DuelCompany = 1;
     private const int CompanyWanted = 2;
+
+    // After a robot has been brought in, the next one comes no sooner than this; a request that found no place is asked
+    // again at the next look.
     private const int RequestGap = 8;
     private const int RobotVest = 3001;
 
@@ -22,7 +29,10 @@ public sealed class RobotSpawns : RoyaleModule
     private const int UnseenSeconds = 30;
 
     private readonly Dictionary<RoomPlayer, int> _lastRequest = [];
+    private readonly HashSet<RoomPlayer> _unanswered = [];
+    private readonly Dictionary<RoomPlayer, int> _landedAt = [];
     private readonly Dictionary<Fighter, int> _seenAt = [];
+    private int? _fightFrom;
 
     /// <summary>Asks a player's client where a robot may join unseen.</summary>
     public void Request(RoomPlayer player)
@@ -31,7 +41,34 @@ public sealed class RobotSpawns : RoyaleModule
             return;
 
         _lastRequest[player] = Now;
+        _unanswered.Add(player);
         player.Send("zone_robot_new");
+    }
+
+    /// <summary>
+    /// The living robots on the ground that keep a player company: those within the company radius, and those that the
+    /// player's client hosts, since a hosted robot seeks out its host from wherever it is. One still in the air counts
+    /// only once it has landed, so that a fall whose end is never reported holds nobody's place.
+    /// </summary>
+    public int Company(RoomPlayer player, Fighter? besides = null) =>
+        Use<RobotEntrants>().Robots.Count(robot => robot != besides && IsCompanyOf(player, robot));
+
+    private static bool IsCompanyOf(RoomPlayer player, Fighter robot) =>
+        robot.IsInWorld
+        && robot.State is { Life: not Life.Dead, Stage: Stage.Playing }
+        && (robot.Host == player || FlatDistance(player.Position, robot.Position) <= CompanyRadius);
+
+    /// <summary>
+    /// How many robots may be near a player now: none until the grace after their landing is over, one until the duels
+    /// of the early fight are over, and then the usual company.
+    /// </summary>
+    public int CompanyAllowed(RoomPlayer player)
+    {
+        if (player.State.Stage is Stage.AirPlane or Stage.OutAirPlane or Stage.Parachute)
+            return 0;
+        if (Now - _landedAt.GetValueOrDefault(player, int.MinValue / 2) < LandingGrace)
+            return 0;
+        return _fightFrom is not { } from || Now - from < DuelSeconds ? DuelCompany : CompanyWanted;
     }
 
     protected internal override void OnOpened()
@@ -39,15 +76,76 @@ public sealed class RobotSpawns : RoyaleModule
         Use<Parachutes>().Landed += fighter =>
         {
             if (fighter is RoomPlayer player)
-                Room.After(TimeSpan.FromSeconds(FirstRequestDelay), () => Request(player));
+            {
+                _landedAt[player] = Now;
+                SendBackFrom(player);
+                Room.After(TimeSpan.FromSeconds(LandingGrace), () => RequestWhenAlone(player));
+            }
             else if (fighter.RobotId != 0)
-                Use<BattleBags>().Wear(fighter, RobotVest);
+                LandRobot(fighter);
         };
-        Use<MatchFlow>().Started += () => Room.Every(Period, Look);
+        Use<MatchFlow>().Started += () =>
+        {
+            _fightFrom = Now;
+            Room.Every(Period, Look);
+        };
         Use<SafeZone>().Settled += Thin;
     }
 
-    protected internal override void OnLeft(RoomPlayer player) => _lastRequest.Remove(player);
+    protected internal override void OnLeft(RoomPlayer player)
+    {
+        _lastRequest.Remove(player);
+        _unanswered.Remove(player);
+        _landedAt.Remove(player);
+    }
+
+    /// <summary>
+    /// A robot that jumped comes down in a vest, as one that has found one on landing; but one that would keep company
+    /// with a player who may have no more goes back to wait, rather than stand on their head.
+    /// </summary>
+    private void LandRobot(Fighter robot)
+    {
+        var crowded = Room.Players.Any(player =>
+            player.IsPresent
+            && player.State.Life != Life.Dead
+            && IsCompanyOf(player, robot)
+            && Company(player, besides: robot) >= CompanyAllowed(player)
+        );
+        if (crowded)
+        {
+            TakeOut(robot);
+            return;
+        }
+        Use<BattleBags>().Wear(robot, RobotVest);
+    }
+
+    /// <summary>
+    /// Robots that came down earlier where a player now lands go back to wait too, and so do those still in the air that
+    /// would come down by them: the player meets them only once the grace is over.
+    /// </summary>
+    private void SendBackFrom(RoomPlayer player)
+    {
+        var near = Use<RobotEntrants>()
+            .Robots.Where(robot =>
+                robot.IsInWorld
+                && robot.State.Life != Life.Dead
+                && (robot.Host == player || FlatDistance(player.Position, robot.Position) <= CompanyRadius)
+            )
+            .ToList();
+        foreach (var robot in near)
+            TakeOut(robot);
+    }
+
+    private void RequestWhenAlone(RoomPlayer player)
+    {
+        if (
+            Room.State == RoomState.Running
+            && player.IsPresent
+            && player.State is { Life: not Life.Dead, Stage: Stage.Playing }
+            && Company(player) < CompanyAllowed(player)
+        )
+            Request(player);
+    }
 
     [Command("zone_robot_new")]
     private void BringIn(RoomPlayer sender, BattleCommand command)
@@ -55,7 +153,12 @@ public sealed class RobotSpawns : RoyaleModule
         var body = command.Body;
         _ = body.ReadInt();
         var position = body.ReadVector3();
+        _unanswered.Remove(sender);
         if (Room.State != RoomState.Running || sender.State.Life == Life.Dead)
+            return;
+
+        // A client may ask again before the first robot has come in; it has as much company as it may have.
+        if (Company(sender) >= CompanyAllowed(sender))
             return;
 
         if (Use<RobotEntrants>().Reserve.FirstOrDefault() is not { } robot)
@@ -97,11 +200,16 @@ public sealed class RobotSpawns : RoyaleModule
         }
         foreach (var player in players.Where(player => player.State.Stage == Stage.Playing))
         {
-            int company = robots.Count(robot => Vector3.Distance(player.Position, robot.Position) <= CompanyRadius);
-            if (company < CompanyWanted && Now - _lastRequest.GetValueOrDefault(player, int.MinValue / 2) >= RequestGap)
+            int gap = _unanswered.Contains(player) ? 0 : RequestGap;
+            if (
+                Company(player) < CompanyAllowed(player)
+                && Now - _lastRequest.GetValueOrDefault(player, int.MinValue / 2) >= gap
+            )
                 Request(player);
         }
     }
+
+    private static float FlatDistance(Vector3 a, Vector3 b) => Vector2.Distance(new(a.X, a.Z), new(b.X, b.Z));
 
     private void TakeOut(Fighter robot)
     {
