@@ -243,6 +243,63 @@ public class TableContentTests : EngineTest
     }
 
     [Fact]
+    public void GunsAndRoundsLieOnTheirMarksAndDropsHoldOnlyTriggers()
+    {
+        Write(
+            "tables/battle/zoneitem/zoneitem.tab",
+            """
+            id   | type   | rarity | model
+            1101 | gun    | Blue   | drops/blue.prefab
+            1102 | gun    | Golden | drops/gold.prefab
+            4002 | bullet | Gray   | drops/rounds.prefab
+            2001 | medicine | Gray | drops/bandage.prefab
+            """
+        );
+        Write(
+            "drops.xml",
+            """
+            <Assets>
+              <Template resource="drops/blue.prefab" tag="DropItem">
+                <BoxCollider is-trigger="true" />
+                <Object name="Mark" from="battle/drops/marks/gun-3.prefab" />
+              </Template>
+              <Template resource="drops/gold.prefab" tag="DropItem">
+                <BoxCollider is-trigger="true" />
+                <Object name="Mark" from="battle/drops/marks/gun-3.prefab" />
+              </Template>
+              <Template resource="drops/rounds.prefab" tag="DropItem"><BoxCollider is-trigger="true" /></Template>
+              <Template resource="drops/bandage.prefab" tag="DropItem">
+                <BoxCollider is-trigger="true" />
+                <Object name="Beam"><BoxCollider /></Object>
+              </Template>
+              <Template resource="battle/drops/marks/gun-3.prefab" />
+            </Assets>
+            """
+        );
+        var mistakes = ContentCheck.Run(Pack(), [new DropModelCheck()]);
+
+        Assert.Contains(
+            mistakes,
+            mistake =>
+                mistake.EndsWith(
+                    ":3: item 1102 lies on battle/drops/marks/gun-3.prefab in drops/gold.prefab, where it should lie on battle/drops/marks/gun-5.prefab"
+                )
+        );
+        Assert.Contains(
+            mistakes,
+            mistake =>
+                mistake.EndsWith(
+                    "item 4002 lies on no mark in drops/rounds.prefab, where it should lie on battle/drops/marks/ammo.prefab"
+                )
+        );
+        Assert.Contains(
+            mistakes,
+            mistake => mistake.EndsWith("the drop drops/bandage.prefab has a solid collider on bandage/Beam")
+        );
+        Assert.Equal(3, mistakes.Count);
+    }
+
+    [Fact]
     public void FindsTheTextsThatCodeTranslates()
     {
         const string code = """

@@ -35,6 +35,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
     private const int EnoughRounds = 300;
     private const int EnoughMedicine = 4;
     private const float PickPatience = 1.2f;
+    private const float GunInView = 5;
     private const float RestockGap = 10;
 
     // Below this share of hit points and without medicine, the hero leaves a robot that stays near to the server.
@@ -113,10 +114,17 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
                 gun is not null && Vector3.Distance(gun.Position.Flat, Here.Flat) < LootReach,
                 $"a gun lies near; the nearest at {gun?.Position}"
             );
+            if (attempt == 0)
+            {
+                // How the gun's mark reads from the battle camera as the hero comes up to it.
+                await WalkTo(gun!.Position, withinSeconds: 40, closeEnough: GunInView);
+                Shot("gun-near");
+            }
             await LootAt(gun!.Position);
         }
         Check(ZoneBag.GunList[0] is not null, "the hero has picked up a gun");
         await Until(() => Hero.GunMgr.MasterGun is { } held && held, "the gun is in hand");
+        Report("seconds from landing to a gun in hand", Clock.RealTime - _landedAt);
 
         // Then the rounds for it, a vest and medicine, where they lie near.
         for (int stack = 0; stack < AmmoStacks && NeedsRounds(); stack++)
