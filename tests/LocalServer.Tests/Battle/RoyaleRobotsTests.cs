@@ -64,6 +64,25 @@ public sealed class RoyaleRobotsTests : PlayerTest
     }
 
     [Fact]
+    public void A_robot_shows_the_avatar_and_sex_of_its_hero()
+    {
+        // Pip and Rivet are heroes, Juniper and Morel heroines; each look's avatar head has its number.
+        var sexOfLook = new Dictionary<int, ESex>
+        {
+            [1] = ESex.Boy,
+            [2] = ESex.Girl,
+            [3] = ESex.Boy,
+            [4] = ESex.Girl,
+        };
+        var robots = Server.Run(() => _room.Module<RobotEntrants>().Robots.Select(robot => robot.Looks).ToList());
+        Assert.NotEmpty(robots);
+        Assert.All(
+            robots,
+            looks => Assert.Equal((looks.FashionId, (int)sexOfLook[looks.FashionId]), (looks.HeadId, looks.Sex))
+        );
+    }
+
+    [Fact]
     public void A_robot_brought_in_wears_a_vest_that_its_host_is_told_of()
     {
         LandInTheField();

@@ -16,6 +16,9 @@ public sealed class RobotEntrants : RoyaleModule
 
     private static readonly int[] Guns = [1101, 1121, 1131, 1111];
 
+    // The looks that are heroines; a look's avatar head shares its number.
+    private static readonly int[] HeroineLooks = [2, 4];
+
     private readonly List<Fighter> _robots = [];
 
     public IReadOnlyList<Fighter> Robots => _robots;
@@ -31,11 +34,14 @@ public sealed class RobotEntrants : RoyaleModule
             : [];
         foreach (var (index, place) in Room.Match.RobotPlaces.Index())
         {
+            int look = 1 + Dice.Next(Looks);
             var looks = new PlayerLooks
             {
                 Nick = names.Count > 0 ? names[index % names.Count] : $"Bot{index + 1}",
+                Sex = (int)(HeroineLooks.Contains(look) ? ESex.Girl : ESex.Boy),
                 Level = 1 + Dice.Next(MaxLevel),
-                FashionId = 1 + Dice.Next(Looks),
+                FashionId = look,
+                HeadId = look,
             };
             var robot = new Fighter(
                 FirstRobotPid + ((ulong)Room.Id << 8) + (ulong)index,
