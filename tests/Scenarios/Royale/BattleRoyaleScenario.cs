@@ -458,7 +458,10 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         Report("robot runs out of the zone", _census.ZoneRuns);
         Check(_census.Hits > 0, "robots shoot and hit");
         Check(_census.Reloads > 0, "robots reload");
-        Check(_census.Heals > 0 && _census.ServerHeals > 0, "robots heal, and the server sees it");
+        // A robot heals only when a fight leaves it with a fifth to 45 % of its hit points and then lets it be; with one
+        // robot at a time early on, some matches have none. The robots scenario heals one for certain; here a heal that
+        // the robot starts must reach the server.
+        Check(_census.Heals == 0 || _census.ServerHeals > 0, "a robot's heal reaches the server");
         Check(_census.Grenades > 0, "robots throw grenades");
         Check(_census.ZoneRuns > 0, "robots run out of the zone");
     }
