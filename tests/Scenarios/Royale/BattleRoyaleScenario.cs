@@ -451,12 +451,15 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
     {
         Console.WriteLine($"What the robots did: {_census}");
         Report("robot hits", _census.Hits);
+        Report("robot frames shooting", _census.Shots);
         Report("robot reloads", _census.Reloads);
         Report("robot heals", _census.Heals);
         Report("robot heals that the server saw", _census.ServerHeals);
         Report("robot grenades", _census.Grenades);
         Report("robot runs out of the zone", _census.ZoneRuns);
-        Check(_census.Hits > 0, "robots shoot and hit");
+        // The softer robots of a match land a few hits in it, some matches none, as one comes at a time and a robot with a
+        // rifle holds its fire at arm's length; battle-royale-death and the robots scenario require hits.
+        Check(_census.Shots > 0, "robots shoot");
         Check(_census.Reloads > 0, "robots reload");
         // A robot heals only when a fight leaves it with a fifth to 45 % of its hit points and then lets it be; with one
         // robot at a time early on, some matches have none. The robots scenario heals one for certain; here a heal that
