@@ -23,6 +23,7 @@ public sealed class RoyaleRobotsTests : PlayerTest
     {
         SetTable("battle/mission/mission", "id|MissionType|regionName", "7|BattleGround|isle");
         SetTable("battle/mission_region/isle/region_born", "id|level|emptyLevel|x|y|z", "1|0|0|0|0|0");
+        SetTable("battle/creature/damageType", "id|shieldFac|hpFac", "1|1|1");
         SetTable(
             "battle/character/character_attr",
             "id|maxHp|speed|sprintSpeedGun|sprintSpeed|sprintSpeedSheep|skillAtk|grenadesAtk|gunAtk|swordAtk",
@@ -80,6 +81,22 @@ public sealed class RoyaleRobotsTests : PlayerTest
             robots,
             looks => Assert.Equal((looks.FashionId, (int)sexOfLook[looks.FashionId]), (looks.HeadId, looks.Sex))
         );
+    }
+
+    [Fact]
+    public void A_kill_is_counted_before_its_notice_comes()
+    {
+        UntilTheGraceEnds();
+        Answer(Hidden);
+        var robot = Server.Run(() => _room.Fighters.Single(fighter => fighter.RobotId != 0 && fighter.IsInWorld));
+        _client.Drain();
+
+        Server.Run(() => _room.Module<HitPoints>().Change(robot, _ann, -robot.State.Hp - robot.State.Shield, 1, false));
+        var frames = _client.Drain();
+        int count = frames.FindIndex(frame => Command(frame, "zone_notice_killcount") is not null);
+        int notice = frames.FindIndex(frame => Command(frame, "zone_notice_chr_bekill") is not null);
+        Assert.InRange(count, 0, notice - 1);
+        Assert.Equal(1, Command(frames[count], "zone_notice_killcount")!.ReadInt());
     }
 
     [Fact]

@@ -36,6 +36,8 @@ public sealed class KillNotices : RoyaleModule
     {
         var blow = Use<HitPoints>().LastBlow(dead);
         bool byOther = killer != dead;
+        // The killer's count comes first: the own kill banner shows it as the notice arrives.
+        int kills = byOther ? CountKill(killer) : 0;
         foreach (var player in Room.Players)
         {
             player.Send(
@@ -54,17 +56,21 @@ public sealed class KillNotices : RoyaleModule
             );
         }
         if (byOther)
-            CountKill(killer, dead);
+            AnnounceStreaks(killer, dead, kills);
         foreach (var player in Room.Players)
             SendSurvivors(player);
     }
 
-    private void CountKill(Fighter killer, Fighter dead)
+    private int CountKill(Fighter killer)
     {
         int kills = _kills[killer] = KillsOf(killer) + 1;
         if (killer is RoomPlayer player)
             player.Send("zone_notice_killcount", body => body.WriteInt(kills));
+        return kills;
+    }
 
+    private void AnnounceStreaks(Fighter killer, Fighter dead, int kills)
+    {
         if (Array.IndexOf(Streaks, kills) is var streak and >= 0)
             Announce(KillNoticeType.FiveKill + streak, killer, kills, killer, null);
         int deadKills = KillsOf(dead);
