@@ -5,6 +5,15 @@ namespace Windfall.Engine;
 /// <summary>A call that a clip makes when it plays past a point.</summary>
 internal sealed class ClipEvent(float progress, string method, string? argument, DataNode place)
 {
+    private static readonly MethodInfo OpenCall = typeof(ClipEvent).GetMethod(
+        nameof(Open),
+        BindingFlags.NonPublic | BindingFlags.Static
+    )!;
+
+    /// <summary>One bound call per method, shared by every event and clip that names it.</summary>
+    private static readonly Dictionary<MethodInfo, Action<Component>> Bound = [];
+    private static readonly Dictionary<MethodInfo, MethodInvoker> Invokers = [];
+
     private readonly Dictionary<Type, Action<Component>?> _calls = [];
 
     public float Progress => progress;
@@ -37,15 +46,62 @@ internal sealed class ClipEvent(float progress, string method, string? argument,
         if (found is null)
             return type.BaseType is { } parent ? FindCall(parent) : null;
 
-        var invoker = MethodInvoker.Create(found);
         if (argument is null)
-            return component => invoker.Invoke(component);
+            return BindWithout(found);
 
+        var invoker = InvokerFor(found);
         object? value = null;
         return component =>
             invoker.Invoke(
                 component,
                 value ??= ValueReader.Read(found.GetParameters()[0].ParameterType, argument, place)
             );
+    }
+
+    /// <summary>
+    /// A plain delegate for a method without parameters, so that calling it neither goes through reflection nor
+    /// emits an invoke stub at its first call.
+    /// </summary>
+    private static Action<Component> BindWithout(MethodInfo found)
+    {
+        lock (Bound)
+        {
+            if (Bound.TryGetValue(found, out var call))
+                return call;
+            if (
+                found.ReturnType == typeof(void)
+                && !found.ContainsGenericParameters
+                && found.DeclaringType is { } owner
+                && owner.IsSubclassOf(typeof(Component))
+            )
+            {
+                var open = OpenCall.MakeGenericMethod(owner).CreateDelegate<Func<MethodInfo, Action<Component>>>();
+                call = open(found);
+            }
+            else
+            {
+                var invoker = InvokerFor(found);
+                call = component => invoker.Invoke(component);
+            }
+            Bound[found] = call;
+            return call;
+        }
+    }
+
+    private static Action<Component> Open<T>(MethodInfo found)
+        where T : Component
+    {
+        var call = found.CreateDelegate<Action<T>>();
+        return component => call((T)component);
+    }
+
+    private static MethodInvoker InvokerFor(MethodInfo found)
+    {
+        lock (Invokers)
+        {
+            if (!Invokers.TryGetValue(found, out var invoker))
+                Invokers[found] = invoker = MethodInvoker.Create(found);
+            return invoker;
+        }
     }
 }
