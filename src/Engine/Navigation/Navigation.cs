@@ -14,7 +14,11 @@ public static class Navigation
     public static NavGraph? Graph
     {
         get;
-        set => (field, _search) = (value, value is null ? null : new(value));
+        set
+        {
+            (field, _search) = (value, value is null ? null : new(value));
+            _search?.Rehearse();
+        }
     }
 
     /// <summary>The callback runs in a later frame, before the frame hooks.</summary>

@@ -47,6 +47,29 @@ internal sealed class PathSearch(NavGraph graph)
         return true;
     }
 
+    /// <summary>
+    /// Searches once from a node to a neighbour and throws the answer away, so that the search's code has run before a
+    /// frame first asks it for a path.
+    /// </summary>
+    public void Rehearse()
+    {
+        var nodes = graph.Nodes;
+        for (var node = 0; node < nodes.Length; node++)
+        {
+            if (!nodes[node].IsWalkable || nodes[node].PortalCount == 0)
+                continue;
+
+            var next = graph.PortalsOf(node)[0].To;
+            var path = new NavPath(CentreOf(nodes[node]), CentreOf(nodes[next]));
+            var budget = 4 * Overhead;
+            Advance(path, ref budget);
+            _path = null;
+            return;
+        }
+
+        static Vector3 CentreOf(in NavNode node) => node.NearestPoint((node.Min + node.Max) / 2);
+    }
+
     private void Begin(NavPath path)
     {
         _path = path;
