@@ -33,9 +33,27 @@ public static class MessageJson
         return JsonConvert.DeserializeObject<T>(json, Settings);
     }
 
-    /// <summary>Leaves computed properties out, and puts a base record's fields first.</summary>
+    /// <summary>
+    /// Leaves computed properties out, and puts a base record's fields first. Fields are read and written, and records
+    /// made, through reflection rather than through code emitted for each record type, which would be compiled at the
+    /// first message of each type, in the middle of a frame.
+    /// </summary>
     private sealed class PublicFields : DefaultContractResolver
     {
+        protected override IValueProvider CreateMemberValueProvider(MemberInfo member) =>
+            new ReflectionValueProvider(member);
+
+        protected override JsonObjectContract CreateObjectContract(Type objectType)
+        {
+            var contract = base.CreateObjectContract(objectType);
+            if (contract.DefaultCreator is not null)
+            {
+                var nonPublic = contract.DefaultCreatorNonPublic;
+                contract.DefaultCreator = () => Activator.CreateInstance(objectType, nonPublic)!;
+            }
+            return contract;
+        }
+
         protected override List<MemberInfo> GetSerializableMembers(Type type)
         {
             var members = type.BaseType is { } parent ? GetSerializableMembers(parent) : [];
