@@ -139,7 +139,7 @@ internal sealed unsafe class FrameRenderer
         if (camera.Clear == CameraClear.Sky)
             DrawSky(pass, camera);
 
-        _painter.SetView(ViewUniforms.Outdoors(pass, _shadows.Size), features);
+        _painter.SetView(ViewUniforms.Outdoors(pass, _shadows.Size), features, target.Height);
         _painter.Draw(pass.Opaque);
         _painter.Draw(pass.Transparent);
     }
