@@ -27,7 +27,7 @@ internal sealed unsafe class FrameRenderer
     {
         IsSoftware = SoftwareDevices.Any(name => Gl.Device.Contains(name, StringComparison.OrdinalIgnoreCase));
         HighQuality = !IsSoftware;
-        _shadows = new(IsSoftware ? SoftwareShadowSize : HardwareShadowSize);
+        _shadows = new(IsSoftware ? SoftwareShadowSize : HardwareShadowSize, lagsMoving: IsSoftware);
         _skyPlace = _sky.Locate("sky");
         _blurPlace = _blur.Locate("blur");
     }
@@ -127,9 +127,10 @@ internal sealed unsafe class FrameRenderer
             FogMode.Linear => SurfaceFeatures.LinearFog,
             _ => SurfaceFeatures.ExponentialFog,
         };
+        var worldToShadow = pass.WorldToShadow;
         if (pass.HasShadows)
         {
-            _shadows.Draw(pass, _painter);
+            worldToShadow = _shadows.Draw(pass, _painter);
             features |= ShadowFeatures;
         }
 
@@ -139,7 +140,7 @@ internal sealed unsafe class FrameRenderer
         if (camera.Clear == CameraClear.Sky)
             DrawSky(pass, camera);
 
-        _painter.SetView(ViewUniforms.Outdoors(pass, _shadows.Size), features);
+        _painter.SetView(ViewUniforms.Outdoors(pass, worldToShadow, _shadows.Size), features, target.Height);
         _painter.Draw(pass.Opaque);
         _painter.Draw(pass.Transparent);
     }

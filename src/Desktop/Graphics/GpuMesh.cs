@@ -10,11 +10,9 @@ internal sealed unsafe class GpuMesh : IDisposable
     private readonly uint _indices = Gl.Make(Gl.GenBuffers);
     private int _version = -1;
 
-    // The coarse copy that a skinned mesh casts its shadow with: its own indices into the same vertices.
-    private uint _shadowArray;
-    private uint _shadowIndices;
-    private ShadowShape? _shadow;
-    private int _shadowVersion = -1;
+    // The coarse copies of a skinned mesh, for its shadow and for when it is far: their own indices into the same vertices.
+    private Copy? _shadow;
+    private Copy? _far;
 
     public GpuMesh() => Describe(_array, _indices);
 
@@ -33,30 +31,50 @@ internal sealed unsafe class GpuMesh : IDisposable
     }
 
     /// <summary>
-    /// Makes it the one to draw from into the shadow map, as its <see cref="ShadowShape"/> for a skinned mesh, and gives
-    /// the run of indices that stands in for the given one.
+    /// Makes it the one to draw from into the shadow map, as its <see cref="CoarseShape.ForShadow"/> for a skinned mesh,
+    /// and gives the run of indices that stands in for the given one.
     /// </summary>
-    public (int FirstIndex, int IndexCount) BindShadow(Mesh mesh, int firstIndex, int indexCount)
+    public (int FirstIndex, int IndexCount) BindShadow(Mesh mesh, int firstIndex, int indexCount) =>
+        BindCopy(ref _shadow, far: false, mesh, firstIndex, indexCount);
+
+    /// <summary>As <see cref="BindShadow"/>, with the <see cref="CoarseShape.ForFar"/> that stands in for a small figure.</summary>
+    public (int FirstIndex, int IndexCount) BindFar(Mesh mesh, int firstIndex, int indexCount) =>
+        BindCopy(ref _far, far: true, mesh, firstIndex, indexCount);
+
+    private (int FirstIndex, int IndexCount) BindCopy(
+        ref Copy? copy,
+        bool far,
+        Mesh mesh,
+        int firstIndex,
+        int indexCount
+    )
     {
         Bind(mesh);
         if (mesh.BindPoses.Length == 0 || mesh.IsDynamic)
             return (firstIndex, indexCount);
 
-        if (_shadowVersion != mesh.Version)
+        if (copy is null)
         {
-            if (_shadowArray == 0)
-            {
-                (_shadowArray, _shadowIndices) = (Gl.Make(Gl.GenVertexArrays), Gl.Make(Gl.GenBuffers));
-                Describe(_shadowArray, _shadowIndices);
-            }
-            _shadow = ShadowShape.Of(mesh);
-            _shadowVersion = mesh.Version;
-            Gl.BindVertexArray(_shadowArray);
-            fixed (int* data = _shadow.Indices)
-                Gl.BufferData(Gl.ElementBuffer, _shadow.Indices.Length * sizeof(int), data, Gl.StaticDraw);
+            copy = new(Gl.Make(Gl.GenVertexArrays), Gl.Make(Gl.GenBuffers));
+            Describe(copy.Array, copy.Indices);
         }
-        Gl.BindVertexArray(_shadowArray);
-        return _shadow!.RangeOf(firstIndex, indexCount);
+        if (copy.Version != mesh.Version)
+        {
+            copy.Shape = far ? CoarseShape.ForFar(mesh) : CoarseShape.ForShadow(mesh);
+            copy.Version = mesh.Version;
+            Gl.BindVertexArray(copy.Array);
+            fixed (int* data = copy.Shape.Indices)
+                Gl.BufferData(Gl.ElementBuffer, copy.Shape.Indices.Length * sizeof(int), data, Gl.StaticDraw);
+        }
+        Gl.BindVertexArray(copy.Array);
+        return copy.Shape!.RangeOf(firstIndex, indexCount);
+    }
+
+    /// <summary>As <see cref="Bind(Mesh)"/>, giving back the run of indices to draw.</summary>
+    public (int FirstIndex, int IndexCount) Bind(Mesh mesh, int firstIndex, int indexCount)
+    {
+        Bind(mesh);
+        return (firstIndex, indexCount);
     }
 
     public void Dispose()
@@ -64,10 +82,13 @@ internal sealed unsafe class GpuMesh : IDisposable
         Gl.Free(Gl.DeleteVertexArrays, _array);
         Gl.Free(Gl.DeleteBuffers, _vertices);
         Gl.Free(Gl.DeleteBuffers, _indices);
-        if (_shadowArray == 0)
-            return;
-        Gl.Free(Gl.DeleteVertexArrays, _shadowArray);
-        Gl.Free(Gl.DeleteBuffers, _shadowIndices);
+        foreach (var copy in (ReadOnlySpan<Copy?>)[_shadow, _far])
+        {
+            if (copy is null)
+                continue;
+            Gl.Free(Gl.DeleteVertexArrays, copy.Array);
+            Gl.Free(Gl.DeleteBuffers, copy.Indices);
+        }
     }
 
     /// <summary>Points a vertex array at the vertices and at a buffer of indices.</summary>
@@ -100,5 +121,13 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         fixed (T* data = CollectionsMarshal.AsSpan(items))
             Gl.BufferData(target, items.Count * sizeof(T), data, usage);
+    }
+
+    private sealed class Copy(uint array, uint indices)
+    {
+        public uint Array { get; } = array;
+        public uint Indices { get; } = indices;
+        public CoarseShape? Shape { get; set; }
+        public int Version { get; set; } = -1;
     }
 }

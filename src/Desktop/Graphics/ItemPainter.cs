@@ -10,6 +10,9 @@ internal sealed unsafe class ItemPainter
 {
     private const SurfaceFeatures ShadowFeatures = SurfaceFeatures.Shadowed | SurfaceFeatures.SoftShadows;
 
+    /// <summary>A skinned figure less tall than this on screen, in pixels, is drawn as its coarse copy.</summary>
+    private const float FarBelowPixels = 80;
+
     private readonly Dictionary<SurfaceFeatures, SurfaceProgram> _programs = [];
     private readonly GpuCache<Mesh, GpuMesh> _meshes = new();
     private readonly GpuCache<Texture, GpuTexture> _textures = new();
@@ -17,6 +20,9 @@ internal sealed unsafe class ItemPainter
     private ViewUniforms _view;
     private SurfaceFeatures _viewFeatures;
     private int _viewStamp;
+
+    // Pixels on screen of a metre at a depth of one metre, or 0 where every figure is drawn whole.
+    private float _pixelsAtUnitDepth;
     private PipelineState? _state;
 
     public ItemPainter() => Gl.BlendFunc(Gl.One, Gl.OneMinusSourceAlpha);
@@ -32,9 +38,12 @@ internal sealed unsafe class ItemPainter
     }
 
     /// <param name="features">The fog and the shadows that surfaces get in this view.</param>
-    public void SetView(in ViewUniforms view, SurfaceFeatures features)
+    /// <param name="height">The picture's height in pixels, for a view whose far figures may be drawn coarse; else 0.</param>
+    public void SetView(in ViewUniforms view, SurfaceFeatures features, int height = 0)
     {
         (_view, _viewFeatures) = (view, features);
+        var clip = view.WorldToClip;
+        _pixelsAtUnitDepth = new Vector3(clip.M12, clip.M22, clip.M32).Length() * height / 2;
         _viewStamp++;
     }
 
@@ -98,7 +107,7 @@ internal sealed unsafe class ItemPainter
                     Clip = clip,
                 }
             );
-            Issue(batch, SurfaceFeatures.DepthOnly, coarse);
+            Issue(batch, SurfaceFeatures.DepthOnly, coarse ? Shape.Shadow : Shape.Whole);
         }
     }
 
@@ -118,8 +127,8 @@ internal sealed unsafe class ItemPainter
         // Depth first, so that a fading figure does not show its insides.
         if (state is { Blends: true, WritesDepth: true } && (material.Opacity < 1 || shader.Shading == Shading.Rim))
         {
-            SetState(state with { WritesColor = false });
-            Issue(batch, SurfaceFeatures.DepthOnly);
+            SetState(state with { WritesColor = false, Front = IsFar(batch.Item) ? null : state.Front });
+            Issue(batch, SurfaceFeatures.DepthOnly, IsFar(batch.Item) ? Shape.Far : Shape.Whole);
         }
 
         var features = FeaturesOf(shader, _viewFeatures);
@@ -128,8 +137,9 @@ internal sealed unsafe class ItemPainter
             _textures[texture].Bind(texture);
             features |= SurfaceFeatures.Textured;
         }
-        SetState(state);
-        Issue(batch, features);
+        var shape = IsFar(batch.Item) ? Shape.Far : Shape.Whole;
+        SetState(shape == Shape.Far ? state with { Front = null } : state);
+        Issue(batch, features, shape);
     }
 
     private void DrawSilhouettes(ReadOnlySpan<DrawItem> items)
@@ -140,21 +150,36 @@ internal sealed unsafe class ItemPainter
             if (!batch.Item.Material.Shader.ShowsThrough)
                 continue;
 
+            var far = IsFar(batch.Item);
             SetState(
                 new()
                 {
                     DepthTest = Gl.Greater,
                     WritesColor = true,
-                    Front = FrontOf(batch.Item),
+                    Front = far ? null : FrontOf(batch.Item),
                     Clip = batch.Item.Clip,
                 }
             );
-            Issue(batch, SurfaceFeatures.Silhouette);
+            Issue(batch, SurfaceFeatures.Silhouette, far ? Shape.Far : Shape.Whole);
         }
     }
 
-    /// <param name="coarse">Draws a skinned mesh as its <see cref="ShadowShape"/>.</param>
-    private void Issue(in Batch batch, SurfaceFeatures features, bool coarse = false)
+    /// <summary>
+    /// A skinned figure so small on screen that its coarse copy looks the same. Its triangles may face either way, so
+    /// it is drawn two-sided.
+    /// </summary>
+    private bool IsFar(in DrawItem item)
+    {
+        if (item.Bones is not [var root, ..] || _pixelsAtUnitDepth <= 0)
+            return false;
+
+        var depth = Vector4.Transform(new Vector4(item.World.Translation, 1), _view.WorldToClip).W;
+        var height = item.Mesh.Bounds.Size.Y * new Vector3(root.M21, root.M22, root.M23).Length();
+        return depth > 0 && height * _pixelsAtUnitDepth < FarBelowPixels * depth;
+    }
+
+    /// <param name="shape">Which of a skinned mesh's <see cref="CoarseShape"/> copies stands in for it, if any.</param>
+    private void Issue(in Batch batch, SurfaceFeatures features, Shape shape = Shape.Whole)
     {
         var item = batch.Item;
         if (item.IndexCount <= 0)
@@ -171,11 +196,12 @@ internal sealed unsafe class ItemPainter
         if ((features & SurfaceFeatures.DepthOnly) == 0)
             program.SetSurface(new(item.Material));
 
-        var (first, count) = (item.FirstIndex, item.IndexCount);
-        if (coarse)
-            (first, count) = _meshes[item.Mesh].BindShadow(item.Mesh, first, count);
-        else
-            _meshes[item.Mesh].Bind(item.Mesh);
+        var (first, count) = shape switch
+        {
+            Shape.Shadow => _meshes[item.Mesh].BindShadow(item.Mesh, item.FirstIndex, item.IndexCount),
+            Shape.Far => _meshes[item.Mesh].BindFar(item.Mesh, item.FirstIndex, item.IndexCount),
+            _ => _meshes[item.Mesh].Bind(item.Mesh, item.FirstIndex, item.IndexCount),
+        };
         if (count <= 0)
             return;
         var mode = item.Mesh.HoldsLines ? Gl.Lines : Gl.Triangles;
@@ -230,4 +256,11 @@ internal sealed unsafe class ItemPainter
     private static bool IsMirrored(in DrawItem item) => item.World.GetDeterminant() < 0;
 
     private readonly record struct Batch(DrawItem Item, int Instances);
+
+    private enum Shape
+    {
+        Whole,
+        Shadow,
+        Far,
+    }
 }

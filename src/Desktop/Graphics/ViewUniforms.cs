@@ -60,19 +60,20 @@ internal struct ViewUniforms
             GroundLight = StudioBelow,
         };
 
-    public static ViewUniforms Outdoors(CameraPass pass, int shadowMapSize)
+    /// <param name="worldToShadow">The sun's view that the bound shadow map was drawn with.</param>
+    public static ViewUniforms Outdoors(CameraPass pass, Matrix4x4 worldToShadow, int shadowMapSize)
     {
         var (lighting, sun) = (Lighting.Current, Lighting.Sun);
         var depth = pass.View.GetColumn(2);
         var shadowWidth =
             2
             / MathF.Min(
-                pass.WorldToShadow.GetColumn(0).AsVector3().Length(),
-                pass.WorldToShadow.GetColumn(1).AsVector3().Length()
+                worldToShadow.GetColumn(0).AsVector3().Length(),
+                worldToShadow.GetColumn(1).AsVector3().Length()
             );
         return Indoors(pass) with
         {
-            WorldToShadow = pass.WorldToShadow * ClipToTexture,
+            WorldToShadow = worldToShadow * ClipToTexture,
             ToSun = new(-sun.Direction, lighting.FrontLight),
             SunColor = sun.Color.WithAlpha(0),
             SkyLight = lighting.SkyLight * lighting.SkyLightIntensity,

@@ -5,7 +5,7 @@ namespace Windfall.Scenarios;
 /// <summary>
 /// Frames of a real battle royale drawn in the window at its size on opening, each frame as the played game draws it:
 /// in the waiting area, where all thirty entrants gather, and on the ground, where the hero fires at the robots.
-/// The lower of the two rates is the figure.
+/// The lower of the two rates is the figure. The airplane's and the fall's rates are printed beside them.
 /// </summary>
 [Benchmark("match-window", Window = WindowUse.Only)]
 internal sealed class MatchWindowBenchmark : MatchBenchmark
@@ -24,8 +24,8 @@ internal sealed class MatchWindowBenchmark : MatchBenchmark
         var waiting = await Measure("window_waiting", () => Frames(WaitingFrames));
         Shot("waiting");
         await UntilAboard();
-        await Jump();
-        await UntilLanded();
+        await Measure("window_airplane", Jump);
+        await Measure("window_fall", UntilLanded);
         MakeHeroLast();
         await Arm();
         var ground = await Measure("window_ground", () => Fight(GroundSeconds));

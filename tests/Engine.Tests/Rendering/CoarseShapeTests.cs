@@ -1,16 +1,22 @@
 namespace Windfall.Engine.Tests;
 
-public sealed class ShadowShapeTests
+public sealed class CoarseShapeTests
 {
     /// <summary>A square of side 2 on the XZ plane, cut into <paramref name="cuts"/> by <paramref name="cuts"/> quads.</summary>
-    private static void AddSheet(Mesh mesh, int cuts, float height, int bone)
+    private static void AddSheet(Mesh mesh, int cuts, float height, int bone, Func<int, Color32>? colourOfColumn = null)
     {
         for (var x = 0; x < cuts; x++)
         {
             for (var z = 0; z < cuts; z++)
             {
                 Vertex Corner(int dx, int dz) =>
-                    new(new((x + dx) * 2f / cuts, height, (z + dz) * 2f / cuts), Vector3.UnitY, default, default, bone);
+                    new(
+                        new((x + dx) * 2f / cuts, height, (z + dz) * 2f / cuts),
+                        Vector3.UnitY,
+                        default,
+                        colourOfColumn?.Invoke(x) ?? default,
+                        bone
+                    );
                 mesh.AddQuad(Corner(0, 0), Corner(0, 1), Corner(1, 1), Corner(1, 0));
             }
         }
@@ -23,7 +29,7 @@ public sealed class ShadowShapeTests
         AddSheet(mesh, 64, 0, bone: 0);
         AddSheet(mesh, 64, 0.01f, bone: 1);
 
-        var shape = ShadowShape.Of(mesh);
+        var shape = CoarseShape.ForShadow(mesh);
 
         var full = mesh.Indices.Count / 3;
         Assert.InRange(shape.Indices.Length / 3, 1, full / 8);
@@ -53,7 +59,7 @@ public sealed class ShadowShapeTests
         var mesh = new Mesh();
         AddSheet(mesh, 4, 0, bone: 0);
 
-        var shape = ShadowShape.Of(mesh);
+        var shape = CoarseShape.ForShadow(mesh);
 
         // Corners that lie on one another become one, and each triangle keeps its place.
         Assert.Equal(
@@ -61,5 +67,26 @@ public sealed class ShadowShapeTests
             shape.Indices.Select(index => mesh.Vertices[index].Position)
         );
         Assert.Equal((6, 12), shape.RangeOf(6, 12));
+    }
+
+    [Fact]
+    public void The_copy_of_a_far_figure_keeps_its_colours_apart()
+    {
+        // Thin stripes of three colours, as a face's eyes and mouth are beside its skin.
+        Color32[] stripes = [new(255, 0, 0), new(0, 255, 0), new(0, 0, 255)];
+        var mesh = new Mesh();
+        AddSheet(mesh, 96, 0, bone: 0, x => stripes[x / 4 % 3]);
+
+        var far = CoarseShape.ForFar(mesh);
+        var shadow = CoarseShape.ForShadow(mesh);
+
+        Assert.InRange(far.Indices.Length, 1, mesh.Indices.Count / 4);
+        for (var i = 0; i < far.Indices.Length; i += 3)
+            Assert.Single(far.Indices.AsSpan(i, 3).ToArray().Select(index => mesh.Vertices[index].Color).Distinct());
+        var colours = far.Indices.Select(index => mesh.Vertices[index].Color).Distinct();
+        Assert.Equal(stripes.Length, colours.Count());
+
+        // The shadow's copy has no colours to keep, and so is coarser.
+        Assert.InRange(shadow.Indices.Length, 1, far.Indices.Length - 1);
     }
 }
