@@ -55,6 +55,16 @@ public static class Scenes
         return load;
     }
 
+    /// <summary>
+    /// Makes ready what copying a component of this class needs, so that the first scene loaded with one does not pay
+    /// for it within a frame of play.
+    /// </summary>
+    public static void PrepareCopies(Type componentType)
+    {
+        foreach (var member in AuthoredMember.Of(componentType))
+            _ = member.PlainCopy;
+    }
+
     public static Operation UnloadAsync(Scene scene) => Operation.NextFrame(new Operation(), _ => Unload(scene));
 
     public static void Unload(Scene scene)

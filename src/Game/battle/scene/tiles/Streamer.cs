@@ -103,6 +103,8 @@ public sealed partial class Streamer : Component
                 sceneName = sceneName,
             };
         }
+        // Every tile's root has one; the first tile comes in during play.
+        Scenes.PrepareCopies(typeof(SceneSplitManager));
         (_xLimitx, _yLimitx, _zLimitx) = (layer.XLimitsx, layer.YLimitsx, layer.ZLimitsx);
         (_xLimity, _yLimity, _zLimity) = (layer.XLimitsy, layer.YLimitsy, layer.ZLimitsy);
         (_xRange, _yRange, _zRange) = (_xLimity - _xLimitx + 1, _yLimity - _yLimitx + 1, _zLimity - _zLimitx + 1);
