@@ -100,6 +100,38 @@ public sealed class RoyaleRobotsTests : PlayerTest
     }
 
     [Fact]
+    public void The_kill_kings_count_reaches_everyone_at_each_of_the_kings_kills()
+    {
+        UntilTheGraceEnds();
+        Answer(Hidden);
+        var robot = Server.Run(() => _room.Fighters.Single(fighter => fighter.RobotId != 0 && fighter.IsInWorld));
+        var counts = new List<int>();
+        for (int kill = 1; kill <= 3; kill++)
+        {
+            _client.Drain();
+            Server.Run(() =>
+            {
+                (robot.State.Life, robot.State.Hp) = (Life.Alive, robot.State.MaxHp);
+                _room.Module<HitPoints>().Change(robot, _ann, -robot.State.Hp - robot.State.Shield, 1, false);
+            });
+            counts.AddRange(
+                _client
+                    .Drain()
+                    .Select(frame => Command(frame, "rpc_board_kill_notice"))
+                    .OfType<CBuffer>()
+                    .Select(body =>
+                    {
+                        body.ReadLong();
+                        return body.ReadInt();
+                    })
+            );
+        }
+
+        // Ann becomes the kill king at her second kill, and her third, no streak, still brings her count.
+        Assert.Equal([2, 3], counts);
+    }
+
+    [Fact]
     public void A_robot_brought_in_wears_a_vest_that_its_host_is_told_of()
     {
         LandInTheField();

@@ -71,8 +71,14 @@ public sealed class KillNotices : RoyaleModule
 
     private void AnnounceStreaks(Fighter killer, Fighter dead, int kills)
     {
-        if (Array.IndexOf(Streaks, kills) is var streak and >= 0)
+        int streak = Array.IndexOf(Streaks, kills);
+        if (streak >= 0)
             Announce(KillNoticeType.FiveKill + streak, killer, kills, killer, null);
+        else if (killer == _king)
+        {
+            // Every notice carries the king's count; the king's kills between streaks come with one that shows nothing.
+            Announce(KillNoticeType.None, killer, kills, killer, null);
+        }
         int deadKills = KillsOf(dead);
         if (dead == _king)
         {
@@ -128,6 +134,7 @@ public sealed class KillNotices : RoyaleModule
 /// <summary>What a kill-king notice announces.</summary>
 public enum KillNoticeType
 {
+    None = 0,
     FiveKill = 1,
     TenKill = 2,
     FifteenKill = 3,
