@@ -120,15 +120,17 @@ internal sealed unsafe class ItemPainter
             WritesDepth = material.WritesDepth,
             WritesColor = true,
             Blends = material.IsBlended,
-            Front = FrontOf(batch.Item),
             Clip = batch.Item.Clip,
         };
+        var shape = IsFar(batch.Item) ? Shape.Far : Shape.Whole;
+        // The coarse copy's triangles may face either way.
+        state = state with { Front = shape == Shape.Far ? null : FrontOf(batch.Item) };
 
         // Depth first, so that a fading figure does not show its insides.
         if (state is { Blends: true, WritesDepth: true } && (material.Opacity < 1 || shader.Shading == Shading.Rim))
         {
-            SetState(state with { WritesColor = false, Front = IsFar(batch.Item) ? null : state.Front });
-            Issue(batch, SurfaceFeatures.DepthOnly, IsFar(batch.Item) ? Shape.Far : Shape.Whole);
+            SetState(state with { WritesColor = false });
+            Issue(batch, SurfaceFeatures.DepthOnly, shape);
         }
 
         var features = FeaturesOf(shader, _viewFeatures);
@@ -137,8 +139,7 @@ internal sealed unsafe class ItemPainter
             _textures[texture].Bind(texture);
             features |= SurfaceFeatures.Textured;
         }
-        var shape = IsFar(batch.Item) ? Shape.Far : Shape.Whole;
-        SetState(shape == Shape.Far ? state with { Front = null } : state);
+        SetState(state);
         Issue(batch, features, shape);
     }
 
