@@ -124,7 +124,10 @@ internal sealed unsafe class ItemPainter
         };
         var shape = IsFar(batch.Item) ? Shape.Far : Shape.Whole;
         // The coarse copy's triangles may face either way.
-        state = state with { Front = shape == Shape.Far ? null : FrontOf(batch.Item) };
+        state = state with
+        {
+            Front = shape == Shape.Far ? null : FrontOf(batch.Item),
+        };
 
         // Depth first, so that a fading figure does not show its insides.
         if (state is { Blends: true, WritesDepth: true } && (material.Opacity < 1 || shader.Shading == Shading.Rim))
