@@ -243,8 +243,38 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
     protected override void WhileWalking()
     {
         Tick();
+        CheckPlaceNames();
         if (_firstEnemyAt is null && _landedAt > 0 && NearestEnemy() is not null)
             _firstEnemyAt = Clock.RealTime;
+    }
+
+    // The dark outer line of the small window's frame, which a name may touch without reading as cut.
+    private const float FrameLine = 3;
+    private const float BesideEdge = 4;
+    private int _namesAtEdge;
+
+    /// <summary>Every place name that the small window shows reads whole inside it, also beside its edge.</summary>
+    private void CheckPlaceNames()
+    {
+        if (UIMinMap.Instance is not { MapType: MapViewType.Normal } map)
+            return;
+
+        var window = map.Bind.Mask.ScreenBounds;
+        var inner = Rect.FromCorners(window.Min + new Vector2(FrameLine), window.Max - new Vector2(FrameLine));
+        foreach (var name in UIMinMapItem.GetActiveInstances(typeof(MapPlaceText)))
+        {
+            if (!name.SceneObject.IsActive)
+                continue;
+
+            var drawn = name.UiRect.ScreenBounds;
+            Check(
+                inner.Intersect(drawn).Size == drawn.Size,
+                $"the place name {((MapPlaceText)name).TxtName} reads whole in the small window: {drawn} in {window}"
+            );
+            var gap = Vector2.Min(drawn.Min - inner.Min, inner.Max - drawn.Max);
+            if (MathF.Min(gap.X, gap.Y) < BesideEdge)
+                _namesAtEdge++;
+        }
     }
 
     private float _healedAt = -100;
@@ -430,6 +460,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         if (_gaveUpAt is { } gaveUp)
             Report("seconds from landing until the hero could fight no more", gaveUp);
         Report("robots that the hero met", _met.Count);
+        Report("checks of a place name beside the small window's edge", _namesAtEdge);
         Report("robots taken out by robots", RobotKillsByRobots());
         Report("robots that the hero met taken out by the server", _endedNear);
         Report("robots in the world left to the server at the end", leftInWorld);

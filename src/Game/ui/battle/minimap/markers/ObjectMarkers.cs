@@ -156,6 +156,11 @@ public sealed class MinMapMonster : UIMinMapItem
 /// <summary>The name of a place, fixed to the world and growing with the zoom.</summary>
 public sealed class MapPlaceText : UIMinMapItem
 {
+    // The width of the small window's drawn frame, which a name must not run under.
+    private const float FrameInset = 6;
+
+    private static readonly Vector2 Centre = new(0.5f);
+
     public string TxtName { get; private set; } = "";
 
     public override bool OutUpdate => true;
@@ -177,7 +182,31 @@ public sealed class MapPlaceText : UIMinMapItem
 
     public override void Step()
     {
-        if (!InCache)
-            UpdateDistanceActive(this);
+        if (InCache)
+            return;
+
+        UpdateDistanceActive(this);
+        KeepInsideWindow();
+    }
+
+    /// <summary>
+    /// In the small map a name that reaches past the window's edge slides inward just enough to read whole. Only
+    /// its pivot moves: its position stays on its place, so the visibility test still judges the place itself.
+    /// </summary>
+    private void KeepInsideWindow()
+    {
+        var rect = UiRect;
+        var size = rect.Size * Transform.LocalScale.XY;
+        if (UIMinMap.Instance is not { MapType: MapViewType.Normal } map || size.X <= 0 || size.Y <= 0)
+        {
+            rect.Pivot = Centre;
+            return;
+        }
+
+        var reach = Vector2.Max(Vector2.Zero, map.DefaultMaskSize / 2 - new Vector2(FrameInset) - size / 2);
+        var middle = map.Player.Transform.LocalPosition.XY;
+        var at = Transform.LocalPosition.XY;
+        var shown = Vector2.Clamp(at, middle - reach, middle + reach);
+        rect.Pivot = Centre - (shown - at) / size;
     }
 }
