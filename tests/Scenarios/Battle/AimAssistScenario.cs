@@ -15,7 +15,7 @@ internal sealed class AimAssistScenario : RoomScenario
     {
         StartPeer(PlayTarget);
         await EnterTogether("Annika", Arrange);
-        await Arm();
+        await Arm(Rifle);
         int full = Mirror!.AttrMgr.GetFullHp();
 
         var control = Hero.ShootMgr;
@@ -71,17 +71,6 @@ internal sealed class AimAssistScenario : RoomScenario
         int left = await Hear<int>("left");
         CheckEqual(left, Hero.AttrMgr.GetCurHp(), "the own hit points");
         Tell("seen");
-    }
-
-    private async Task Arm()
-    {
-        var guns = Hero.GunMgr;
-        guns.BulletMgr.AddClipByType((int)TableMgr.GetDeploy<GunBattleDeploy>(Rifle)!.BulletType, 120);
-        var data = new GunData();
-        data.SetLocalData(Rifle);
-        guns.SendPickUpGun(data, 0);
-        await Until(() => guns.MasterGun is { } gun && gun && gun.Deploy.id == Rifle, "the rifle is in hand");
-        await Until(() => !Hero.StateMgr.Has(EChrState.Reload | EChrState.ChangingGun), "the rifle is ready");
     }
 
     private static void Arrange(Room room)

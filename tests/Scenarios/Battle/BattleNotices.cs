@@ -78,6 +78,7 @@ internal sealed class BattleNotices : RoomScenario
 
     private async Task CheckKillNotices()
     {
+        await Arm(GunId);
         var (own, enemy) = (GamePlayer.Pid, OtherPid);
         Server.Game.Run(() =>
         {
@@ -117,8 +118,10 @@ internal sealed class BattleNotices : RoomScenario
         );
 
         await Seconds(0.5f);
+        var banner = View<UIKillTipsSelf>().GetComponent<UIKillTipsSelfBind>()!;
         CheckClear(line.Bg.UiRect, "the kill feed");
-        CheckClear(View<UIKillTipsSelf>().GetComponent<UIKillTipsSelfBind>()!.bg.UiRect, "the banner");
+        CheckClear(banner.bg.UiRect, "the banner");
+        await CheckReloadTip(banner);
         CheckAllTranslated();
         Shot("kill-and-steps");
         await Resize(1920, 1080);
@@ -127,6 +130,19 @@ internal sealed class BattleNotices : RoomScenario
         Shot("kill-and-steps-1920");
         await Resize(1280, 720);
         await CheckDeathNotice();
+    }
+
+    /// <summary>A reload right after the kill: its tip comes to rest over the hero, clear of the banner and its count.</summary>
+    private async Task CheckReloadTip(UIKillTipsSelfBind banner)
+    {
+        await Press(Key.R);
+        // The tip has grown, shrunk back and risen by then.
+        await Seconds(0.75f);
+        var tip = RisingTip("快速换弹");
+        Check(tip is not null, "the reload's tip rises over the hero");
+        var (rests, count) = (tip!.UiRect.ScreenBounds, banner.killCount.UiRect.ScreenBounds);
+        Check(!rests.Overlaps(count), $"the reload's tip leaves the kill count clear: {rests} and {count}");
+        Check(!rests.Overlaps(banner.bg.UiRect.ScreenBounds), $"the reload's tip leaves the banner clear: {rests}");
     }
 
     /// <summary>The enemy's kill of the hero replaces the banner of the headshot, without its sight.</summary>

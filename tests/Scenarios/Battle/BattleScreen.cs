@@ -174,6 +174,10 @@ internal sealed partial class BattleScreen : RoomScenario
         // The reload's tip has risen above the clip by then.
         await Seconds(0.75f);
         Check(hud.HeadClip.IsReloading, "the reload bar still fills");
+        var tip = RisingTip("换弹");
+        Check(tip is not null, "the reload's tip rises over the hero");
+        var (rests, over) = (tip!.UiRect.ScreenBounds, hud.UiBind.HeadClipRoot!.Transform.UiRect!.ScreenBounds);
+        Check(rests.Min.Y > over.Max.Y, $"the reload's tip rests above the clip: {rests} over {over}");
         Shot("reload-clip");
         await Until(() => !hud.HeadClip.IsReloading, "the reload ends", withinSeconds: 10);
         await Seconds(0.3f);

@@ -97,6 +97,26 @@ internal abstract class RoomScenario : Scenario
         Tell("seen");
     }
 
+    /// <summary>The bag's pick-up is another view's; this hands a gun with rounds for it over as the pick-up would.</summary>
+    protected async Task Arm(int gunId, int rounds = 120)
+    {
+        var guns = Hero.GunMgr;
+        guns.BulletMgr.AddClipByType((int)TableMgr.GetDeploy<GunBattleDeploy>(gunId)!.BulletType, rounds);
+        var data = new GunData();
+        data.SetLocalData(gunId);
+        guns.SendPickUpGun(data, 0);
+        await Until(() => guns.MasterGun is { } gun && gun && gun.Deploy.id == gunId, $"the gun {gunId} is in hand");
+        await Until(() => !Hero.StateMgr.Has(EChrState.Reload | EChrState.ChangingGun), $"the gun {gunId} is ready");
+    }
+
+    /// <summary>The text of the tip with these words that rises over the hero, if one shows.</summary>
+    protected static XUI_Text? RisingTip(string words) =>
+        Scenes
+            .FindAll<UIHurtNumberX>()
+            .Where(entry => entry.IsRunning && entry.Owner == Hero)
+            .Select(entry => entry.GetComponent<xHurtNumBind>()!.txtLabel)
+            .FirstOrDefault(text => text.ShownText == G.R(words));
+
     protected void Teleport(ulong pid, Vector3 position) =>
         Server.Game.Run(() =>
         {

@@ -24,8 +24,11 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
     /// <summary>The flights are measured in units of a screen of 1280 by 720, which come to this many metres here.</summary>
     private const float MetresPerUnit = 0.004f;
 
-    /// <summary>A tip, which stays for seconds, rises further: enough to rest above the clip over the own head.</summary>
-    private const float TipMetresPerUnit = 0.006f;
+    /// <summary>
+    /// A tip, which stays for seconds, rests just above the clip over the own head: any higher, and it would stand on
+    /// the kill banner's count, which a reload right after a kill shows at the same time.
+    /// </summary>
+    private const float TipMetresPerUnit = 0.0041f;
 
     // Hits repeat the same numbers, so the text of each number below this is made once.
     private const int KeptTexts = 4096;
