@@ -24,6 +24,7 @@ internal sealed class HostileServerScenario : RoyaleScenario
     private const float LinkCheckMargin = 10;
     private const float GiftInterval = 2;
     private const float GoOnSeconds = 90;
+    private const float ClosingSeconds = 1;
 
     /// <summary>A rifle, its rounds, a vest and bandages.</summary>
     private static readonly (int Item, int Count)[] Loot = [(1101, 1), (4002, 60), (3002, 1), (2001, 5)];
@@ -53,8 +54,9 @@ internal sealed class HostileServerScenario : RoyaleScenario
     [
         // A body or command that ends too soon.
         "the server sent a broken",
-        // A push whose text does not parse.
+        // A push whose text does not parse, or is empty.
         "cannot parse notify json",
+        "the text is empty",
         "cannot parse rpc json",
         // What the parser says of such a text before that: it names the place, as in "Path 'cup', line 1, position 8."
         "Path '",
@@ -246,7 +248,13 @@ internal sealed class HostileServerScenario : RoyaleScenario
     private async Task TapOn(bool aboutTheLobby = true)
     {
         if (WayOn() is { } button)
+        {
             await TapAt(CenterOf(button));
+            // A popup shrinks away after the tap, and another tap would start its closing over again, so the player
+            // waits for it to go before tapping on.
+            for (var end = Clock.RealTime + ClosingSeconds; CanTap(button) && Clock.RealTime < end; )
+                await Frames();
+        }
         else if (Reachable<UINameView>("Confirm"))
             await EnterName("Tester");
         else if (Reachable<UINoviceGuideView>("ConfirmButton"))
