@@ -10,13 +10,13 @@ internal sealed partial class Armoury
     private const float DuelRange = 10;
     private const int DuelRounds = 120;
 
-    // What the balance of the tables aims at, with a second on either side for the start and the aim assist.
+    // What the balance of the tables aims at, with a second on either side for the aim assist's turns and misses.
     private const float ShortestDuel = 2;
     private const float LongestDuel = 7;
 
     /// <summary>
     /// Two fighters with the same rifle and vest at the same hit points fire at each other with aim assist: the first
-    /// to fall does so some 3 to 6 s after both began.
+    /// to fall does so some 3 to 6 s after the first shot.
     /// </summary>
     private async Task Duel()
     {
@@ -38,14 +38,31 @@ internal sealed partial class Armoury
 
         await Meet("draw");
         var (shots, hits) = (ZoneLog.ShootNumber, ZoneLog.HitNumber);
-        var start = Clock.Time;
+        var (hero, mirror) = (Standing(Hero), Standing(Mirror!));
+        var drawn = Clock.Time;
+        float? start = null;
         Input.ReportKey(Key.Space, true);
-        await Until(() => Hero.InDie || Mirror!.InDie, "one of the two falls", withinSeconds: 30);
-        var length = Clock.Time - start;
+
+        // The duel counts from the first shot of either: how soon the aim assist first fires after the press depends on
+        // the phase of its throttles, which the whole run before it sets, and is no part of the balance.
+        await Until(
+            () =>
+            {
+                if (
+                    start is null
+                    && (ZoneLog.ShootNumber > shots || Standing(Hero) < hero || Standing(Mirror!) < mirror)
+                )
+                    start = Clock.Time;
+                return Hero.InDie || Mirror!.InDie;
+            },
+            "one of the two falls",
+            withinSeconds: 30
+        );
+        var length = Clock.Time - start!.Value;
         Input.ReportKey(Key.Space, false);
         Tell("over");
         Log.Info(
-            $"A duel of two rifles and vests at {DuelRange} m lasted {length:0.00} s: the hero hit with {ZoneLog.HitNumber - hits} of {ZoneLog.ShootNumber - shots} shots"
+            $"A duel of two rifles and vests at {DuelRange} m lasted {length:0.00} s from the first shot, {start - drawn:0.00} s after the press: the hero hit with {ZoneLog.HitNumber - hits} of {ZoneLog.ShootNumber - shots} shots"
         );
         Shot("duel");
         Check(
@@ -53,6 +70,9 @@ internal sealed partial class Armoury
             $"a fair duel lasts about 3 to 6 s: it took {length:0.00} s"
         );
     }
+
+    /// <summary>What a shot takes first: the vest, then the hit points.</summary>
+    private static float Standing(Character character) => character.AttrMgr.GetCurHp() + character.ShieldMgr.CurrValue;
 
     private async Task DuelBack()
     {
