@@ -43,6 +43,8 @@ internal sealed class RoyaleReconnectScenario : RoyaleScenario
 
         await Until(() => guest.IsFinished, "the guest is ready to crash");
         var guestPid = await Hear<ulong>("pid");
+        // The cut took the guest's link too: a robot given to it before it is back would have no client to simulate it.
+        await Until(() => PresenceOf(guestPid) == Presence.Present, "the guest is back after the cut");
         BringARobot(guestPid, hurts: false);
         await Seconds(1);
         var itsRobots = HostedBy(guestPid);
@@ -157,14 +159,21 @@ internal sealed class RoyaleReconnectScenario : RoyaleScenario
                 .ToList()
         );
 
-    /// <summary>Each living robot of the list is in the world again, simulated by a client that is there.</summary>
+    /// <summary>
+    /// Each living robot of the list is in the world again, simulated by a client that is there, unless no player who
+    /// is there stands near enough to take it over: then it waits in the world for its host, as the server's rule has it.
+    /// </summary>
     private void CheckRehosted(List<ulong> robots, string what)
     {
         var lost = OnRoom(room =>
             robots
                 .Select(pid => room.Find(pid)!)
                 .Where(robot => robot.State.Life != Life.Dead)
-                .Where(robot => !robot.IsInWorld || robot.Host is not { IsPresent: true })
+                .Where(robot =>
+                    !robot.IsInWorld
+                    || robot.Host is not { IsPresent: true }
+                        && room.Module<RobotHosts>().NearestPlayer(robot.Position, RobotHosts.HostReach) is not null
+                )
                 .Select(robot => robot.Pid)
                 .ToList()
         );
