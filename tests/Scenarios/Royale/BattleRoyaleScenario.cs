@@ -272,8 +272,12 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
                 $"the place name {((MapPlaceText)name).TxtName} reads whole in the small window: {drawn} in {window}"
             );
             var gap = Vector2.Min(drawn.Min - inner.Min, inner.Max - drawn.Max);
-            if (MathF.Min(gap.X, gap.Y) < BesideEdge)
-                _namesAtEdge++;
+            if (MathF.Min(gap.X, gap.Y) >= BesideEdge)
+                continue;
+
+            // How the first name that slides along the edge reads.
+            if (_namesAtEdge++ == 0)
+                Shot("place-name-at-edge");
         }
     }
 
