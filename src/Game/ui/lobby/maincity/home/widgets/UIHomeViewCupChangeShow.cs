@@ -168,14 +168,13 @@ public sealed class UIHomeViewCupChangeShow : UiComponent
         KeepRows(rows);
         var self = new RankData(answer.selfInfo);
 
-        // A player without a place reads "-" here as on the first read, never place 0.
         var placesGained = RankNumberBeforeAdd - self.rank;
-        SetCurRank(RankData.GetPlayerRankStr(RankNumberBeforeAdd), 0);
+        SetCurRank(RankNumberBeforeAdd, 0);
         PointOut(placesGained, Math.Abs(placesGained), rankSymbol, addRank);
         rankRelay_tween = RollLater(
             rankSymbol,
             addRank,
-            () => SetCurRank(RankData.GetPlayerRankStr(RankNumberBeforeAdd = self.rank), RollSeconds)
+            () => SetCurRank(RankNumberBeforeAdd = self.rank, RollSeconds)
         );
 
         var cupsGained = self.score - CupNumberBeforeAdd;
