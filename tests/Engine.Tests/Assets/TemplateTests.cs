@@ -217,4 +217,30 @@ public sealed class TemplateTests : EngineTest
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - allocated, pixels.Length, pixels.Length * 11L / 10);
         Assert.Equal(pixels, read.Data);
     }
+
+    [Fact]
+    public void An_entry_of_many_small_elements_is_read_with_little_more_than_reading_it_from_memory_takes()
+    {
+        const string name = Assets.Root + "many.scene";
+        var scene = new DataNode("Scene");
+        for (var i = 0; i < 2000; i++)
+            scene.Children.Add(new("Object") { ["name"] = $"o{i % 50}", ["position"] = "1 2 3" });
+        var bytes = scene.ToBytes();
+        var path = Path.Combine(Folder, "many.bin");
+        File.WriteAllBytes(path, ArchiveFile.Join([ArchiveFile.Pack(name, scene)]));
+        using var file = new ArchiveFile(path);
+
+        long Allocated(Func<DataNode> read)
+        {
+            read();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var node = read();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(2000, node.Children.Count);
+            return allocated;
+        }
+
+        var fromMemory = Allocated(() => DataNode.FromBytes(bytes));
+        Assert.InRange(Allocated(() => file.Read(name)), fromMemory, fromMemory + (8 << 10));
+    }
 }
