@@ -11,6 +11,9 @@ internal sealed class TemplateReader
 
     private readonly StepBudget _budget;
 
+    // Set when a scene is built straight into its place: the root that holds its objects, which stays inactive.
+    private SceneObject? _holder;
+
     // About as many bytes of a packed model take as long to build as one object of a scene.
     private const int BytesPerUnit = 4;
 
@@ -25,10 +28,19 @@ internal sealed class TemplateReader
     }
 
     /// <summary>Builds as <see cref="Read"/> does, pausing whenever the budget for one step is spent.</summary>
-    internal static IEnumerable<object?> ReadSteps(DataNode node, StepBudget budget, Action<SceneObject> done)
+    /// <param name="into">
+    /// When given, the objects are no template: they are built inactive, below a root in that scene, whose children
+    /// become the scene's roots. No hook runs until they are activated.
+    /// </param>
+    internal static IEnumerable<object?> ReadSteps(
+        DataNode node,
+        StepBudget budget,
+        Action<SceneObject> done,
+        Scene? into = null
+    )
     {
         var reader = new TemplateReader(budget);
-        var root = NewObject(node, null);
+        var root = into is null ? NewObject(node, null) : reader._holder = NewHolder(node, into);
         foreach (var pause in reader.Describe(root, node))
             yield return pause;
         root.Name = node["name"] ?? Path.GetFileNameWithoutExtension(node["resource"]) ?? root.Name;
@@ -51,6 +63,16 @@ internal sealed class TemplateReader
         foreach (var (target, place) in reader._bindTargets)
             RequireBound(target, place);
         done(root);
+    }
+
+    private static SceneObject NewHolder(DataNode node, Scene into)
+    {
+        if (node["from"] is not null)
+            throw node.Error("a scene cannot be a copy");
+
+        var holder = SceneObject.NewInactive("Object", null);
+        holder.MoveRootTo(into);
+        return holder;
     }
 
     private static SceneObject NewObject(DataNode node, Transform? parent)
@@ -92,7 +114,8 @@ internal sealed class TemplateReader
         var transform = target.Transform;
         target.Name = node.Get("name", target.Name);
         target.Tag = node.Get("tag", target.Tag);
-        target.SetActive(node.Get("active", target.ActiveSelf));
+        if (target != _holder)
+            target.SetActive(node.Get("active", target.ActiveSelf));
         transform.LocalPosition = node.Get("position", transform.LocalPosition);
         transform.LocalRotation = node.Get("rotation", transform.LocalRotation);
         transform.LocalScale = node.Get("scale", transform.LocalScale);
