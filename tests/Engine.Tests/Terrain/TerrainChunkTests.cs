@@ -61,6 +61,30 @@ public sealed class TerrainChunkTests : EngineTest
         }
     }
 
+    [Fact]
+    public void A_mesh_given_up_by_a_square_that_is_gone_serves_the_same_level_of_the_next_square()
+    {
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.Far = 100;
+        camera.Transform.Rotation = Quaternion.Euler(new(90, 0, 0));
+        var (seenClose, seenFar) = (Ground(0, height: 1), Ground(500, height: 1));
+        camera.Transform.Position = new(8, 5, 8);
+        RunFrames();
+        var fine = Assert.Single(DrawList.Passes[0].Opaque).Mesh;
+        EngineObject.DestroyNow(seenClose);
+        EngineObject.DestroyNow(seenFar);
+
+        var next = Ground(1000, height: 2);
+        camera.Transform.Position = new(1008, 5, 8);
+        RunFrames();
+        var refilled = Assert.Single(DrawList.Passes[0].Opaque).Mesh;
+
+        Assert.Same(fine, refilled);
+        Assert.Equal(CellsPerSquare * 6, refilled.Vertices.Count);
+        Assert.All(refilled.Vertices, vertex => Assert.Equal(2, vertex.Position.Y));
+        Assert.True(next);
+    }
+
     private static SceneObject Ground(float x, float height)
     {
         var field = new HeightField(TerrainChunk.Cells, TerrainChunk.Cells, cellSize: 1);
