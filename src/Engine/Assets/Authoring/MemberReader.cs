@@ -13,8 +13,9 @@ public static class MemberReader
 
     internal static void Fill(object target, DataNode node, Locator? locate, params ReadOnlySpan<string> reserved)
     {
-        foreach (var (name, text) in node.Attributes)
+        for (var i = 0; i < node.AttributeCount; i++)
         {
+            var (name, text) = node.AttributeAt(i);
             if (reserved.Contains(name))
                 continue;
 

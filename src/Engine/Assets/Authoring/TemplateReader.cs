@@ -163,8 +163,9 @@ internal sealed class TemplateReader
     private static int BuildCost(DataNode node)
     {
         var bytes = 0;
-        foreach (var (_, value) in node.Attributes)
+        for (var i = 0; i < node.AttributeCount; i++)
         {
+            var value = node.AttributeAt(i).Value;
             // Only a resource path holds a slash and no space.
             if (value.Contains('/') && !value.Contains(' '))
                 bytes += Assets.UnbuiltSize(value);
