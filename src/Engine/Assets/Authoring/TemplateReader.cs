@@ -8,16 +8,27 @@ internal sealed class TemplateReader
     private readonly OrderedDictionary<Component, DataNode> _bindTargets = [];
     private readonly HashSet<(Component, AuthoredMember)> _bound = [];
     private readonly HashSet<Component> _declared = [];
+    private readonly MemberReader.Locator _locate;
 
-    private readonly StepBudget _budget;
+    private StepBudget _budget = null!;
 
     // Set when a scene is built straight into its place: the root that holds its objects, which stays inactive.
     private SceneObject? _holder;
 
+    // The component whose members are being set; references are looked for from its place.
+    private Transform? _asking;
+
     // About as many bytes of a packed model take as long to build as one object of a scene.
     private const int BytesPerUnit = 4;
 
-    private TemplateReader(StepBudget budget) => _budget = budget;
+    private const int MostKept = 8;
+
+    // Scenes are built one after another and their tables are large; those of one build serve the next. Building a
+    // template can ask for another, so readers are kept on a stack.
+    [ThreadStatic]
+    private static Stack<TemplateReader>? _kept;
+
+    private TemplateReader() => _locate = (path, place) => Locate(_asking!, path, place);
 
     [AssetReader("Template")]
     public static SceneObject Read(DataNode node)
@@ -39,7 +50,8 @@ internal sealed class TemplateReader
         Scene? into = null
     )
     {
-        var reader = new TemplateReader(budget);
+        var reader = (_kept ??= new()).TryPop(out var kept) ? kept : new();
+        reader._budget = budget;
         var root = into is null ? NewObject(node, null) : reader._holder = NewHolder(node, into);
         foreach (var pause in reader.Describe(root, node))
             yield return pause;
@@ -54,7 +66,8 @@ internal sealed class TemplateReader
                     yield return null;
                 budget.Charge(cost);
             }
-            MemberReader.Fill(component, settings, (path, place) => Locate(component.Transform, path, place), "class");
+            reader._asking = component.Transform;
+            MemberReader.Fill(component, settings, reader._locate, "class");
             if (budget.IsSpent)
                 yield return null;
         }
@@ -62,7 +75,21 @@ internal sealed class TemplateReader
             reader.Bind(source, place);
         foreach (var (target, place) in reader._bindTargets)
             RequireBound(target, place);
+        reader.Return();
         done(root);
+    }
+
+    /// <summary>Empties the tables for the next build. A build that failed keeps its reader, which is not reused.</summary>
+    private void Return()
+    {
+        _settings.Clear();
+        _binds.Clear();
+        _bindTargets.Clear();
+        _bound.Clear();
+        _declared.Clear();
+        (_holder, _asking) = (null, null);
+        if (_kept!.Count < MostKept)
+            _kept.Push(this);
     }
 
     private static SceneObject NewHolder(DataNode node, Scene into)
@@ -178,13 +205,19 @@ internal sealed class TemplateReader
         var type = ComponentType(node.Name == "Component" ? node.Get<string>("class") : node.Name, node);
 
         // One that came with a copy, or that another component required, is adjusted instead of doubled.
-        var component =
-            target
-                .GetComponents<Component>()
-                .FirstOrDefault(had => type.IsInstanceOfType(had) && !_declared.Contains(had))
-            ?? target.AddComponent(type);
+        var component = Undeclared(target, type) ?? target.AddComponent(type);
         _declared.Add(component);
         _settings.Add((component, node));
+    }
+
+    private Component? Undeclared(SceneObject target, Type type)
+    {
+        foreach (var had in target.Components)
+        {
+            if (type.IsInstanceOfType(had) && !_declared.Contains(had))
+                return had;
+        }
+        return null;
     }
 
     private void Bind(SceneObject source, DataNode place)
