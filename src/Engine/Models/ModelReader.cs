@@ -217,9 +217,7 @@ internal sealed class ModelReader(SceneObject target, bool skinned)
 
     private void Merge(Solid solid, ModelScope scope, DataNode place)
     {
-        var colors = Array.ConvertAll(ValueReader.SplitList(scope.Color), text => scope.ReadColor(text, place));
-        if (colors.Length is not (1 or 2))
-            throw place.Error("a shape has one colour, or one for its bottom and one for its top");
+        var (bottom, top) = scope.ReadColors(place);
 
         var carrier = scope.Bone ?? target.Transform;
         if (!_carriers.Contains(carrier))
@@ -234,7 +232,7 @@ internal sealed class ModelReader(SceneObject target, bool skinned)
         solid.AppendTo(
             part,
             scope.Crease,
-            corner => Color.Lerp(colors[0], colors[^1], along(corner)),
+            corner => Color.Lerp(bottom, top, along(corner)),
             skinned ? _carriers.IndexOf(carrier) : 0
         );
         mesh.Append(part, Inverse(PoseOf(owner)));
