@@ -29,7 +29,7 @@ internal sealed class TerrainChunk : Renderer
     // sight refills one of the same level, so that crossing the island does not make a new mesh for every square on the
     // way; one of another level would have to grow, or would keep more room than its level needs.
     [ThreadStatic]
-    private static Stack<Mesh>[]? _spare;
+    private static List<Mesh>[]? _spare;
 
     // Paint cuts some facets into more corners, so a refilled mesh has room for a little more than its first square.
     private const int RoomPerCorners = 5;
@@ -79,7 +79,7 @@ internal sealed class TerrainChunk : Renderer
         for (var level = 0; level < Levels; level++)
         {
             if (_meshes[level] is { } mesh && SpareOf(level) is { Count: < MostSpare } spare)
-                spare.Push(mesh);
+                spare.Add(mesh);
             _meshes[level] = null;
         }
     }
@@ -107,7 +107,7 @@ internal sealed class TerrainChunk : Renderer
                 AddCell(scratch, column, row, stride);
         }
 
-        var mesh = TakeSpare(level) ?? new Mesh();
+        var mesh = TakeSpare(level, scratch.Vertices.Count, scratch.Indices.Count) ?? new Mesh();
         mesh.Vertices.Clear();
         mesh.Indices.Clear();
         Reserve(mesh.Vertices, scratch.Vertices.Count);
@@ -122,8 +122,8 @@ internal sealed class TerrainChunk : Renderer
         return mesh;
     }
 
-    private static Stack<Mesh> SpareOf(int level) =>
-        (_spare ??= [.. Enumerable.Range(0, Levels).Select(_ => new Stack<Mesh>())])[level];
+    private static List<Mesh> SpareOf(int level) =>
+        (_spare ??= [.. Enumerable.Range(0, Levels).Select(_ => new List<Mesh>())])[level];
 
     private static void Reserve<T>(List<T> items, int count)
     {
@@ -133,15 +133,20 @@ internal sealed class TerrainChunk : Renderer
 
     /// <summary>
     /// A mesh of the level given up by a square that is gone, or, for a finer level, taken from a square that has long
-    /// not drawn it.
+    /// not drawn it. One with room for the corners is taken first, since growing another costs as much as a new one.
     /// </summary>
-    private Mesh? TakeSpare(int level)
+    private Mesh? TakeSpare(int level, int vertices, int indices)
     {
-        if (SpareOf(level).TryPop(out var spare))
-            return spare;
+        var spare = SpareOf(level);
+        for (var i = spare.Count - 1; i >= 0; i--)
+        {
+            if (Fits(spare[i], vertices, indices))
+                return TakeAt(spare, i);
+        }
         if (level == Levels - 1 || _holdingFiner is not { } holders)
-            return null;
+            return spare.Count > 0 ? TakeAt(spare, spare.Count - 1) : null;
 
+        TerrainChunk? unfitting = null;
         for (var i = holders.Count - 1; i >= 0; i--)
         {
             var holder = holders[i];
@@ -151,10 +156,24 @@ internal sealed class TerrainChunk : Renderer
                 holders.RemoveAt(i);
                 continue;
             }
-            if (holder != this && holder.GiveUpUnused(level) is { } mesh)
-                return mesh;
+            if (holder == this || holder.Unused(level) is not { } mesh)
+                continue;
+            if (Fits(mesh, vertices, indices))
+                return holder.GiveUp(level);
+            unfitting ??= holder;
         }
-        return null;
+        return spare.Count > 0 ? TakeAt(spare, spare.Count - 1) : unfitting?.GiveUp(level);
+    }
+
+    private static bool Fits(Mesh mesh, int vertices, int indices) =>
+        mesh.Vertices.Capacity >= vertices && mesh.Indices.Capacity >= indices;
+
+    private static Mesh TakeAt(List<Mesh> meshes, int index)
+    {
+        var taken = meshes[index];
+        meshes[index] = meshes[^1];
+        meshes.RemoveAt(meshes.Count - 1);
+        return taken;
     }
 
     private bool HoldsFiner()
@@ -167,11 +186,12 @@ internal sealed class TerrainChunk : Renderer
         return false;
     }
 
-    private Mesh? GiveUpUnused(int level)
-    {
-        if (_meshes[level] is not { } mesh || Clock.FrameCount - _usedInFrame[level] <= UnusedFramesToSpare)
-            return null;
+    private Mesh? Unused(int level) =>
+        _meshes[level] is { } mesh && Clock.FrameCount - _usedInFrame[level] > UnusedFramesToSpare ? mesh : null;
 
+    private Mesh GiveUp(int level)
+    {
+        var mesh = _meshes[level]!;
         _meshes[level] = null;
         return mesh;
     }
