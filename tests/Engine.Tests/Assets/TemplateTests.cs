@@ -258,6 +258,25 @@ public sealed class TemplateTests : EngineTest
                 : $"elsewhere:{target.SceneObject.Name}";
     }
 
+    [Fact]
+    public void Setting_a_component_s_flags_and_references_from_its_element_allocates_nothing_once_warm()
+    {
+        Build<SceneObject>("<Model resource='kit/m.prefab'><Box size='1' /></Model>");
+        var node = DataNode.Parse("<MeshRenderer mesh='kit/m.prefab' casts-shadows='false' enabled='true' />");
+        var renderer = new SceneObject().AddComponent<MeshRenderer>();
+        const int fills = 2000;
+        for (var i = 0; i < fills; i++)
+            MemberReader.Fill(renderer, node);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < fills; i++)
+            MemberReader.Fill(renderer, node);
+
+        Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / fills, 0, 8);
+        Assert.False(renderer.CastsShadows);
+        Assert.NotNull(renderer.Mesh);
+    }
+
     private Archive Pack(params (string Name, string Xml)[] entries)
     {
         var path = Path.Combine(Folder, "scenes.bin");
