@@ -338,6 +338,27 @@ public sealed class TemplateTests : EngineTest
     }
 
     [Fact]
+    public void A_sound_keeps_the_packed_samples_as_they_were_read()
+    {
+        short[] samples = [.. Enumerable.Range(0, 50_000).Select(i => (short)(i * 7))];
+        var node = new DataNode(nameof(AudioClip), "sounds.xml", 1)
+        {
+            ["resource"] = "beeps/long.wav",
+            Data = System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan()).ToArray(),
+        };
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var clip = (AudioClip)Assets.Build(node);
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - allocated, 0, 4096);
+        Assert.Equal(samples, clip.Samples.ToArray());
+        Assert.Contains(
+            "no samples",
+            Assert.Throws<ContentException>(() => Assets.Build(new(nameof(AudioClip)))).Message
+        );
+    }
+
+    [Fact]
     public void An_entry_of_many_small_elements_is_read_with_little_more_than_reading_it_from_memory_takes()
     {
         const string name = Assets.Root + "many.scene";
