@@ -103,9 +103,17 @@ internal sealed class Solid
 
     public Solid Transform(Matrix4x4 matrix)
     {
-        if (matrix.GetDeterminant() < 0)
-            Faces.ForEach(Array.Reverse);
-        return Deform(corner => Vector3.Transform(corner, matrix));
+        var mirrors = matrix.GetDeterminant() < 0;
+        for (var i = 0; i < Faces.Count; i++)
+        {
+            var face = Faces[i];
+            if (mirrors)
+                Array.Reverse(face);
+            for (var j = 0; j < face.Length; j++)
+                face[j] = Vector3.Transform(face[j], matrix);
+            Faces[i] = Distinct(face);
+        }
+        return this;
     }
 
     /// <summary>Gives for each corner how far up the shape it lies, from 0 to 1.</summary>
