@@ -115,6 +115,34 @@ public sealed class Archive
         done(_built[name] = built!);
     }
 
+    /// <summary>True for a scene that is here and not built, which <see cref="BuildSceneSteps"/> can build.</summary>
+    internal bool HoldsUnbuiltScene(string name) =>
+        Contains(name) && name.EndsWith(SceneSuffix, StringComparison.OrdinalIgnoreCase) && Known(name) is null;
+
+    /// <summary>
+    /// Builds a scene's objects straight into it, over steps of the budget's size, and gives the inactive root that
+    /// holds them. The archive keeps nothing of them, so no later request is handed objects that belong to a scene.
+    /// </summary>
+    internal IEnumerable<object?> BuildSceneSteps(string name, Scene into, StepBudget budget, Action<SceneObject> done)
+    {
+        var node = _file.Read(name);
+        if (node.Name != SceneAsset.Element)
+            throw node.Error($"{name} is not a scene");
+        if (!_building.Add(name))
+            throw node.Error($"{name} refers to itself, directly or through other assets");
+
+        using var steps = TemplateReader.ReadSteps(node, budget, done, into).GetEnumerator();
+        try
+        {
+            while (Advance(steps, node, name))
+                yield return null;
+        }
+        finally
+        {
+            _building.Remove(name);
+        }
+    }
+
     private EngineObject? Known(string name)
     {
         if (_released.Remove(name, out var released) && released.TryGetTarget(out var survivor))

@@ -88,7 +88,7 @@ public sealed class ArchiveFile : IDisposable
         try
         {
             _stream.Position = _dataStart + entry.Offset;
-            using var decompressor = new BufferedStream(
+            using var decompressor = new ReadAhead(
                 new ZLibStream(new StreamSlice(_stream, entry.PackedSize), CompressionMode.Decompress),
                 ReadBufferSize
             );

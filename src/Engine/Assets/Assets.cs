@@ -98,6 +98,22 @@ public static class Assets
             yield return pause;
     }
 
+    /// <summary>
+    /// The archive that holds the scene and has not built it, so that its objects can be built straight into a
+    /// scene; none when it is defined, built already or in no archive.
+    /// </summary>
+    internal static Archive? UnbuiltSceneHolder(string path)
+    {
+        var name = FullName(path);
+        return
+            !path.Contains('#')
+            && !Defined.ContainsKey(name)
+            && Holder(name) is { } archive
+            && archive.HoldsUnbuiltScene(name)
+            ? archive
+            : null;
+    }
+
     /// <summary>How many bytes of an archive building the asset would read: 0 when it is built or in no archive.</summary>
     internal static int UnbuiltSize(string path)
     {

@@ -13,18 +13,27 @@ public sealed class DataNode
     private const int MaxDepth = 200;
 
     public DataNode(string name, string file = "", int line = 0)
-        : this(name, file, line, 0) { }
+        : this(name, file, line, []) { }
 
-    private DataNode(string name, string file, int line, int attributes)
+    private DataNode(string name, string file, int line, KeyValuePair<string, string>[] attributes)
     {
         (Name, File, Line) = (name, file, line);
-        Attributes = new(attributes);
+        _read = attributes;
     }
+
+    // Attributes as the packed form gave them, in one array, until something asks for the table or changes them: most
+    // elements are only read, and a table for each would take several times the room.
+    private KeyValuePair<string, string>[] _read;
+    private OrderedDictionary<string, string>? _attributes;
 
     public string Name { get; set; }
     public string File { get; }
     public int Line { get; }
-    public OrderedDictionary<string, string> Attributes { get; }
+
+    public OrderedDictionary<string, string> Attributes => _attributes ??= Table();
+
+    public int AttributeCount => _attributes?.Count ?? _read.Length;
+
     public List<DataNode> Children { get; } = [];
 
     /// <summary>The text between the tags.</summary>
@@ -35,7 +44,7 @@ public sealed class DataNode
 
     public string? this[string attribute]
     {
-        get => Attributes.GetValueOrDefault(attribute);
+        get => _attributes is { } table ? table.GetValueOrDefault(attribute) : Find(attribute);
         set
         {
             if (value is null)
@@ -68,12 +77,15 @@ public sealed class DataNode
     /// <summary>Removes an attribute and gives its text.</summary>
     public string? Take(string attribute) => Attributes.Remove(attribute, out var text) ? text : null;
 
+    /// <summary>The attribute at a place in the order in which they were written.</summary>
+    public KeyValuePair<string, string> AttributeAt(int index) => _attributes?.GetAt(index) ?? _read[index];
+
     /// <summary>Fails on any other attribute, which is most likely misspelt.</summary>
     public void AllowOnly(params ReadOnlySpan<string> attributes)
     {
-        foreach (var attribute in Attributes.Keys)
+        for (var i = 0; i < AttributeCount; i++)
         {
-            if (!attributes.Contains(attribute))
+            if (AttributeAt(i).Key is var attribute && !attributes.Contains(attribute))
                 throw Error($"<{Name}> has no attribute '{attribute}'");
         }
     }
@@ -143,15 +155,34 @@ public sealed class DataNode
         var file = SharedTexts.Read(reader) is { Length: > 0 } own ? own : parentFile;
         var (line, text) = (reader.Read7BitEncodedInt(), SharedTexts.Read(reader));
         var data = reader.ReadBytes(ReadCount(reader));
-        var attributes = ReadCount(reader);
+        var attributes = ReadCount(reader) is > 0 and var count ? new KeyValuePair<string, string>[count] : [];
+        for (var i = 0; i < attributes.Length; i++)
+            attributes[i] = new(SharedTexts.Read(reader), SharedTexts.Read(reader));
         var node = new DataNode(name, file, line, attributes) { Text = text, Data = data };
-        for (var left = attributes; left > 0; left--)
-            node[SharedTexts.Read(reader)] = SharedTexts.Read(reader);
         var children = ReadCount(reader);
         node.Children.Capacity = children;
         for (var left = children; left > 0; left--)
             node.Children.Add(Read(reader, file, depth + 1));
         return node;
+    }
+
+    private string? Find(string attribute)
+    {
+        foreach (var (name, value) in _read)
+        {
+            if (name == attribute)
+                return value;
+        }
+        return null;
+    }
+
+    private OrderedDictionary<string, string> Table()
+    {
+        var table = new OrderedDictionary<string, string>(_read.Length);
+        foreach (var (name, value) in _read)
+            table[name] = value;
+        _read = [];
+        return table;
     }
 
     private static int ReadCount(BinaryReader reader)

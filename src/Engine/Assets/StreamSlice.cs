@@ -4,13 +4,10 @@ namespace Windfall.Engine;
 /// The next bytes of a stream, at most a given number, read forward only. It counts what has been read, so that a
 /// reader can check a claimed size against what is left, as it can with bytes in memory.
 /// </summary>
-internal sealed class StreamSlice(Stream inner, long length) : Stream
+internal sealed class StreamSlice(Stream inner, long length) : ForwardStream
 {
     private long _position;
 
-    public override bool CanRead => true;
-    public override bool CanSeek => false;
-    public override bool CanWrite => false;
     public override long Length => length;
 
     public override long Position
@@ -18,8 +15,6 @@ internal sealed class StreamSlice(Stream inner, long length) : Stream
         get => _position;
         set => throw new NotSupportedException();
     }
-
-    public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
 
     public override int Read(Span<byte> buffer)
     {
@@ -30,12 +25,4 @@ internal sealed class StreamSlice(Stream inner, long length) : Stream
         _position += read;
         return read;
     }
-
-    public override void Flush() { }
-
-    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-
-    public override void SetLength(long value) => throw new NotSupportedException();
-
-    public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
 }

@@ -7,12 +7,17 @@ public sealed class AudioClip : Asset
 {
     public const int SampleRate = 22050;
 
-    public short[] Samples { get; set; } = [];
+    // The samples as they were packed, so that a sound that loads while the game plays is not copied.
+    private byte[] _bytes = [];
+
+    public ReadOnlySpan<short> Samples
+    {
+        get => MemoryMarshal.Cast<byte, short>(_bytes);
+        init => _bytes = MemoryMarshal.AsBytes(value).ToArray();
+    }
+
     public float Length => (float)Samples.Length / SampleRate;
 
     protected internal override void Read(DataNode node) =>
-        Samples =
-            node.Data.Length >= sizeof(short)
-                ? MemoryMarshal.Cast<byte, short>(node.Data).ToArray()
-                : throw node.Error("the sound has no samples");
+        _bytes = node.Data.Length >= sizeof(short) ? node.Data : throw node.Error("the sound has no samples");
 }

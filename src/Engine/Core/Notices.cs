@@ -7,6 +7,7 @@ namespace Windfall.Engine;
 /// </summary>
 public sealed class Notices
 {
+    // Most have one listener, such as the renderer of an object that tells it when the object moves.
     private Action[] _listeners = [];
     private int _count;
     private int _telling;
@@ -17,7 +18,7 @@ public sealed class Notices
             return;
 
         if (_telling > 0 || _count == _listeners.Length)
-            _listeners = Copy(Math.Max(4, _count == _listeners.Length ? 2 * _count : _listeners.Length));
+            _listeners = Copy(Math.Max(1, _count == _listeners.Length ? 2 * _count : _listeners.Length));
         _listeners[_count++] = listener;
     }
 

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Windfall.Engine;
 
 /// <summary>Gives an object of a template the bones and meshes of a model. The format is described in docs/content.md.</summary>
@@ -36,6 +38,8 @@ internal sealed class ModelReader(SceneObject target, bool skinned)
         "crease",
         "onto",
     ];
+
+    private static readonly ConcurrentDictionary<Primitive, string[]> AllowedFor = new();
 
     /// <summary>With the pose of each in the model's space.</summary>
     private readonly OrderedDictionary<string, (Transform Bone, Matrix4x4 Pose)> _bones = [];
@@ -93,6 +97,12 @@ internal sealed class ModelReader(SceneObject target, bool skinned)
         }
     }
 
+    private static ModelScope Placed(DataNode node, ModelScope outer) =>
+        outer with
+        {
+            Matrix = (node.Name == "Bone" ? Matrix4x4.Identity : PlacementOf(node)) * outer.Matrix,
+        };
+
     private static Matrix4x4 Inverse(Matrix4x4 pose) =>
         Matrix4x4.Invert(pose, out var inverse) ? inverse : Matrix4x4.Identity;
 
@@ -113,8 +123,17 @@ internal sealed class ModelReader(SceneObject target, bool skinned)
     private void AddChildren(DataNode owner, ModelScope outer)
     {
         var scope = outer.Declare(owner);
-        foreach (var node in owner.Children.Where(child => child.Name is not ("Palette" or "Define")))
+        foreach (var node in owner.Children)
         {
+            if (node.Name is "Palette" or "Define")
+                continue;
+
+            // Most elements are placed once, which needs no list of copies.
+            if (node["repeat"] is null && node["mirror"] is null)
+            {
+                Add(node, Inherit(Placed(node, scope), node));
+                continue;
+            }
             foreach (var copy in Copies(node, scope))
                 Add(node, Inherit(copy, node));
         }
@@ -181,7 +200,9 @@ internal sealed class ModelReader(SceneObject target, bool skinned)
 
     private void AddShape(DataNode node, ModelScope scope, Primitive primitive)
     {
-        node.AllowOnly([.. SharedAttributes, .. primitive.Attributes, "name", "taper"]);
+        node.AllowOnly(
+            AllowedFor.GetOrAdd(primitive, static shape => [.. SharedAttributes, .. shape.Attributes, "name", "taper"])
+        );
         if (node.Children.Count > 0)
             throw node.Error("a shape holds no elements");
         if (skinned && scope.Material != _material)
@@ -217,9 +238,7 @@ internal sealed class ModelReader(SceneObject target, bool skinned)
 
     private void Merge(Solid solid, ModelScope scope, DataNode place)
     {
-        var colors = Array.ConvertAll(ValueReader.SplitList(scope.Color), text => scope.ReadColor(text, place));
-        if (colors.Length is not (1 or 2))
-            throw place.Error("a shape has one colour, or one for its bottom and one for its top");
+        var (bottom, top) = scope.ReadColors(place);
 
         var carrier = scope.Bone ?? target.Transform;
         if (!_carriers.Contains(carrier))
@@ -234,7 +253,7 @@ internal sealed class ModelReader(SceneObject target, bool skinned)
         solid.AppendTo(
             part,
             scope.Crease,
-            corner => Color.Lerp(colors[0], colors[^1], along(corner)),
+            corner => Color.Lerp(bottom, top, along(corner)),
             skinned ? _carriers.IndexOf(carrier) : 0
         );
         mesh.Append(part, Inverse(PoseOf(owner)));

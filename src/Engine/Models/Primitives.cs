@@ -37,8 +37,14 @@ internal static class Primitives
         Vector3[] Ring(float y, float cut)
         {
             var (x, z) = (half.X - bevel, half.Z - bevel);
-            Vector3[] side = [new(x, y, z + cut), new(x + cut, y, z), new(x + cut, y, -z), new(x, y, -z - cut)];
-            return [.. side, .. side.Select(corner => corner * new Vector3(-1, 1, -1))];
+            var (a, b, c, d) = (
+                new Vector3(x, y, z + cut),
+                new Vector3(x + cut, y, z),
+                new Vector3(x + cut, y, -z),
+                new Vector3(x, y, -z - cut)
+            );
+            var turned = new Vector3(-1, 1, -1);
+            return [a, b, c, d, a * turned, b * turned, c * turned, d * turned];
         }
     }
 

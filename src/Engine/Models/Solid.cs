@@ -11,11 +11,18 @@ internal sealed class Solid
     public List<Vector3[]> Faces { get; } = [];
 
     /// <summary>Corners that coincide are merged, and a face with no area is left out.</summary>
-    public void AddFace(params Vector3[] corners)
+    public void AddFace(params ReadOnlySpan<Vector3> corners)
     {
-        var distinct = Distinct(corners, owned: false);
-        if (distinct.Length >= 3)
-            Faces.Add(distinct);
+        if (corners.Length > DistinctByComparing)
+        {
+            if (corners.ToArray().DistinctBy(Weld).ToArray() is { Length: >= 3 } many)
+                Faces.Add(many);
+            return;
+        }
+
+        Span<int> kept = stackalloc int[corners.Length];
+        if (Kept(corners, kept) is var count and >= 3)
+            Faces.Add(Gather(corners, kept[..count]));
     }
 
     /// <summary>Joins rings of equal size into a skin. Each runs clockwise when seen from the ring after it.</summary>
@@ -31,7 +38,15 @@ internal sealed class Solid
             }
         }
         if (capsStart)
-            AddFace([.. Enumerable.Reverse(rings[0])]);
+        {
+            Span<Vector3> reversed =
+                rings[0].Length <= DistinctByComparing
+                    ? stackalloc Vector3[rings[0].Length]
+                    : new Vector3[rings[0].Length];
+            rings[0].CopyTo(reversed);
+            reversed.Reverse();
+            AddFace(reversed);
+        }
         if (capsEnd)
             AddFace(rings[^1]);
         return this;
@@ -45,23 +60,27 @@ internal sealed class Solid
             var face = Faces[i];
             for (var j = 0; j < face.Length; j++)
                 face[j] = move(face[j]);
-            Faces[i] = Distinct(face, owned: true);
+            Faces[i] = Distinct(face);
         }
         return this;
     }
 
-    /// <summary>
-    /// The corners in their order, each but the first of those that weld together left out. An array that is not
-    /// owned is never given back, since callers may share it.
-    /// </summary>
-    private static Vector3[] Distinct(Vector3[] corners, bool owned)
+    /// <summary>The corners in their order, each but the first of those that weld together left out.</summary>
+    private static Vector3[] Distinct(Vector3[] corners)
     {
-        // Faces have few corners, so comparing each with those kept is quicker than hashing.
         if (corners.Length > DistinctByComparing)
             return [.. corners.DistinctBy(Weld)];
 
-        Span<Vector3> welds = stackalloc Vector3[corners.Length];
         Span<int> kept = stackalloc int[corners.Length];
+        var count = Kept(corners, kept);
+        return count == corners.Length ? corners : Gather(corners, kept[..count]);
+    }
+
+    /// <summary>Fills in the places of the corners to keep, and gives how many there are.</summary>
+    private static int Kept(ReadOnlySpan<Vector3> corners, Span<int> kept)
+    {
+        // Faces have few corners, so comparing each with those kept is quicker than hashing.
+        Span<Vector3> welds = stackalloc Vector3[corners.Length];
         var count = 0;
         for (var i = 0; i < corners.Length; i++)
         {
@@ -71,20 +90,30 @@ internal sealed class Solid
             welds[count] = weld;
             kept[count++] = i;
         }
-        if (count == corners.Length)
-            return owned ? corners : [.. corners];
+        return count;
+    }
 
-        var distinct = new Vector3[count];
-        for (var i = 0; i < count; i++)
-            distinct[i] = corners[kept[i]];
-        return distinct;
+    private static Vector3[] Gather(ReadOnlySpan<Vector3> corners, ReadOnlySpan<int> kept)
+    {
+        var gathered = new Vector3[kept.Length];
+        for (var i = 0; i < kept.Length; i++)
+            gathered[i] = corners[kept[i]];
+        return gathered;
     }
 
     public Solid Transform(Matrix4x4 matrix)
     {
-        if (matrix.GetDeterminant() < 0)
-            Faces.ForEach(Array.Reverse);
-        return Deform(corner => Vector3.Transform(corner, matrix));
+        var mirrors = matrix.GetDeterminant() < 0;
+        for (var i = 0; i < Faces.Count; i++)
+        {
+            var face = Faces[i];
+            if (mirrors)
+                Array.Reverse(face);
+            for (var j = 0; j < face.Length; j++)
+                face[j] = Vector3.Transform(face[j], matrix);
+            Faces[i] = Distinct(face);
+        }
+        return this;
     }
 
     /// <summary>Gives for each corner how far up the shape it lies, from 0 to 1.</summary>

@@ -74,7 +74,6 @@ public abstract class Renderer : Component
     {
         _markStale ??= MarkBoundsStale;
         Transform.Moved += _markStale;
-        SceneObject.LayerChanged += _markStale;
         RendererIndex.Add(this);
         LookForCanvas();
     }
@@ -84,7 +83,6 @@ public abstract class Renderer : Component
     protected internal override void WhenDisabled()
     {
         Transform.Moved -= _markStale;
-        SceneObject.LayerChanged -= _markStale;
         RendererIndex.Remove(this);
     }
 

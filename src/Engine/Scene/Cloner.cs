@@ -88,13 +88,26 @@ internal sealed class Cloner
         {
             null or string or IAuthoredValue or Enum => value,
             EngineObject reference => _copies.GetValueOrDefault(reference, reference),
-            Array array when array.GetType().GetElementType()!.IsPrimitive => array.Clone(),
-            IList list => AuthoredMember.MakeCollection(list.GetType(), [.. list.Cast<object?>().Select(CopyValue)]),
+            Array array when PlainItems(array.GetType().GetElementType()!) => array.Clone(),
+            IList list => CopyItems(list),
 
             // Reading a struct has boxed a copy already; only its references need another look.
             ValueType => HoldsReferences(value.GetType()) ? CopyMembers(value, value) : value,
             _ => CopyMembers(value, Activator.CreateInstance(value.GetType(), nonPublic: true)!),
         };
+
+    /// <summary>A copy of an array or a list, item by item, without the lists and wrappers of a query.</summary>
+    private object CopyItems(IList list)
+    {
+        var type = list.GetType();
+        var items = Array.CreateInstance(AuthoredMember.ItemTypeOf(type)!, list.Count);
+        for (var i = 0; i < list.Count; i++)
+            items.SetValue(CopyValue(list[i]), i);
+        return type.IsArray ? items : Activator.CreateInstance(type, items)!;
+    }
+
+    /// <summary>Items that are plain data, so that copying the array's bytes copies them.</summary>
+    private static bool PlainItems(Type item) => item.IsPrimitive || (item.IsValueType && !HoldsReferences(item));
 
     private static bool HoldsReferences(Type type) =>
         !type.IsPrimitive && Array.Exists(AuthoredMember.Of(type), static member => !member.Type.IsValueType);

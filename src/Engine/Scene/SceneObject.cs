@@ -24,15 +24,6 @@ public sealed partial class SceneObject : EngineObject
             MoveRootTo(Scenes.Active);
     }
 
-    /// <summary>Raised when the layer changes, for whatever keeps a copy of it.</summary>
-    public event Action? LayerChanged
-    {
-        add => (_layerChanged ??= new()).Add(value);
-        remove => _layerChanged?.Remove(value);
-    }
-
-    private Notices? _layerChanged;
-
     public string Name { get; set; }
     public string Tag { get; set; } = NoTag;
     public Transform Transform { get; }
@@ -59,7 +50,14 @@ public sealed partial class SceneObject : EngineObject
                 return;
 
             field = value;
-            _layerChanged?.Invoke();
+
+            // A renderer's place among what cameras see depends on it. Renderers are told directly, since nearly every
+            // object has one, and a list of listeners for each would be kept for a change that seldom comes.
+            foreach (var component in _components)
+            {
+                if (component is Renderer renderer)
+                    RendererIndex.MarkStale(renderer);
+            }
         }
     }
 

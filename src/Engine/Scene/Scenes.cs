@@ -146,28 +146,91 @@ public static class Scenes
     private static IEnumerator LoadSteps(string path, SceneMode mode, SceneLoad load, int objectsPerFrame)
     {
         yield return null;
-        EngineObject? found = null;
-        using (var building = Assets.FindSteps(path, new(objectsPerFrame), built => found = built).GetEnumerator())
+
+        // The objects wait in a scene that nothing searches, until the old scenes are gone.
+        var scene = new Scene(Assets.FullName(path));
+        var roots = new List<(SceneObject Root, bool Active)>();
+        var ready = false;
+        var budget = new StepBudget(objectsPerFrame);
+        var steps = Assets.UnbuiltSceneHolder(path) is { } archive
+            ? BuildSteps(archive, path, scene, budget, roots, () => ready = true)
+            : CopySteps(path, scene, budget, roots, load, () => ready = true);
+        using (var building = steps.GetEnumerator())
         {
             while (Advance(building))
                 yield return null;
         }
-        if (found is not SceneAsset asset)
+        if (!ready)
         {
             Log.Error($"The scene {path} cannot be loaded");
+            scene.DestroyObjects();
             load.Finish();
             yield break;
         }
 
-        // The copies wait in a scene that nothing searches, until the old scenes are gone.
-        var scene = new Scene(Assets.FullName(path));
+        Enter(scene, mode);
+        foreach (var (root, active) in roots)
+            root.SetActive(active);
+        load.Scene = scene;
+        SceneLoaded?.Invoke(scene, mode);
+        load.Finish();
+    }
+
+    /// <summary>
+    /// Builds the objects of a scene that its archive has not built straight into it, with no template to copy. The
+    /// roots stay inactive, as copies would, until the scene is entered.
+    /// </summary>
+    private static IEnumerable<object?> BuildSteps(
+        Archive archive,
+        string path,
+        Scene scene,
+        StepBudget budget,
+        List<(SceneObject Root, bool Active)> roots,
+        Action done
+    )
+    {
+        SceneObject? holder = null;
+        foreach (var pause in archive.BuildSceneSteps(Assets.FullName(path), scene, budget, built => holder = built))
+            yield return pause;
+
+        var children = holder!.Transform;
+        while (children.ChildCount > 0)
+        {
+            var root = children.GetChild(0).SceneObject;
+            roots.Add((root, root.ActiveSelf));
+            root.SetActive(false);
+            root.Transform.SetParent(null, keepWorldPose: false);
+        }
+        EngineObject.DestroyNow(holder);
+
+        // Its objects come to life in a frame of their own, as copies do after the copying.
+        yield return null;
+        done();
+    }
+
+    /// <summary>Copies the objects of a scene that is defined or built already, keeping its template as it is.</summary>
+    private static IEnumerable<object?> CopySteps(
+        string path,
+        Scene scene,
+        StepBudget budget,
+        List<(SceneObject Root, bool Active)> roots,
+        SceneLoad load,
+        Action done
+    )
+    {
+        EngineObject? found = null;
+        foreach (var pause in Assets.FindSteps(path, budget, built => found = built))
+            yield return pause;
+        if (found is not SceneAsset asset)
+            yield break;
+
         var cloner = Cloner.Rent();
         var sources = asset.Root.Transform.Children.ToArray();
-        var roots = new List<SceneObject>();
         foreach (var source in sources)
         {
-            roots.Add(cloner.CopyTree(source.SceneObject, null));
-            roots[^1].MoveRootTo(scene);
+            var copy = cloner.CopyTree(source.SceneObject, null);
+            copy.MoveRootTo(scene);
+            roots.Add((copy, source.SceneObject.ActiveSelf));
             load.Progress = 0.9f * roots.Count / sources.Length;
             if (roots.Count % RootsPerFrame == 0)
                 yield return null;
@@ -179,12 +242,7 @@ public static class Scenes
 
         // The scene has its own copies now. Its template would otherwise stay as long as its archive, beside them.
         Assets.Release(path);
-        Enter(scene, mode);
-        for (var i = 0; i < roots.Count; i++)
-            roots[i].SetActive(sources[i].SceneObject.ActiveSelf);
-        load.Scene = scene;
-        SceneLoaded?.Invoke(scene, mode);
-        load.Finish();
+        done();
     }
 
     /// <summary>A malformed scene is logged, as <see cref="Assets.Load"/> logs it, and ends the building.</summary>

@@ -25,10 +25,15 @@ internal sealed class TerrainChunk : Renderer
     [ThreadStatic]
     private static Mesh? _scratch;
 
-    // Meshes of finer levels that squares have given up, and the squares that hold such a level. A square that comes
-    // into sight refills one of them, so that crossing the island does not make a new mesh for every square on the way.
+    // Meshes that squares have given up, by level, and the squares that hold a finer level. A square that comes into
+    // sight refills one of the same level, so that crossing the island does not make a new mesh for every square on the
+    // way; one of another level would have to grow, or would keep more room than its level needs.
     [ThreadStatic]
-    private static Stack<Mesh>? _spare;
+    private static List<Mesh>[]? _spare;
+
+    // Paint cuts some facets into more corners, so a refilled mesh has room for a little more than its first square.
+    private const int RoomPerCorners = 5;
+    private const int CornersPerRoom = 4;
 
     [ThreadStatic]
     private static List<TerrainChunk>? _holdingFiner;
@@ -63,18 +68,18 @@ internal sealed class TerrainChunk : Renderer
     /// <summary>Forgets the meshes of a world that is gone.</summary>
     internal static void Reset()
     {
-        _spare?.Clear();
+        foreach (var spare in _spare ?? [])
+            spare.Clear();
         _holdingFiner?.Clear();
     }
 
     protected internal override void WhenDestroyed()
     {
         base.WhenDestroyed();
-        var spare = _spare ??= new();
         for (var level = 0; level < Levels; level++)
         {
-            if (_meshes[level] is { } mesh && spare.Count < MostSpare)
-                spare.Push(mesh);
+            if (_meshes[level] is { } mesh && SpareOf(level) is { Count: < MostSpare } spare)
+                spare.Add(mesh);
             _meshes[level] = null;
         }
     }
@@ -102,21 +107,11 @@ internal sealed class TerrainChunk : Renderer
                 AddCell(scratch, column, row, stride);
         }
 
-        var mesh =
-            level < Levels - 1 ? TakeSpare()
-            : _spare?.TryPop(out var spare) == true ? spare
-            : null;
-        if (mesh is null)
-        {
-            mesh = new Mesh();
-            mesh.Vertices.EnsureCapacity(scratch.Vertices.Count);
-            mesh.Indices.EnsureCapacity(scratch.Indices.Count);
-        }
-        else
-        {
-            mesh.Vertices.Clear();
-            mesh.Indices.Clear();
-        }
+        var mesh = TakeSpare(level, scratch.Vertices.Count, scratch.Indices.Count) ?? new Mesh();
+        mesh.Vertices.Clear();
+        mesh.Indices.Clear();
+        Reserve(mesh.Vertices, scratch.Vertices.Count);
+        Reserve(mesh.Indices, scratch.Indices.Count);
         mesh.Name = $"{Field.Name} {Column} {Row}";
         mesh.Vertices.AddRange(scratch.Vertices);
         mesh.Indices.AddRange(scratch.Indices);
@@ -127,14 +122,31 @@ internal sealed class TerrainChunk : Renderer
         return mesh;
     }
 
-    /// <summary>A mesh given up by a square that is gone, or taken from a finer level that has long not been drawn.</summary>
-    private Mesh? TakeSpare()
-    {
-        if (_spare?.TryPop(out var spare) == true)
-            return spare;
-        if (_holdingFiner is not { } holders)
-            return null;
+    private static List<Mesh> SpareOf(int level) =>
+        (_spare ??= [.. Enumerable.Range(0, Levels).Select(_ => new List<Mesh>())])[level];
 
+    private static void Reserve<T>(List<T> items, int count)
+    {
+        if (items.Capacity < count)
+            items.Capacity = count * RoomPerCorners / CornersPerRoom;
+    }
+
+    /// <summary>
+    /// A mesh of the level given up by a square that is gone, or, for a finer level, taken from a square that has long
+    /// not drawn it. One with room for the corners is taken first, since growing another costs as much as a new one.
+    /// </summary>
+    private Mesh? TakeSpare(int level, int vertices, int indices)
+    {
+        var spare = SpareOf(level);
+        for (var i = spare.Count - 1; i >= 0; i--)
+        {
+            if (Fits(spare[i], vertices, indices))
+                return TakeAt(spare, i);
+        }
+        if (level == Levels - 1 || _holdingFiner is not { } holders)
+            return spare.Count > 0 ? TakeAt(spare, spare.Count - 1) : null;
+
+        TerrainChunk? unfitting = null;
         for (var i = holders.Count - 1; i >= 0; i--)
         {
             var holder = holders[i];
@@ -144,10 +156,24 @@ internal sealed class TerrainChunk : Renderer
                 holders.RemoveAt(i);
                 continue;
             }
-            if (holder != this && holder.GiveUpUnused() is { } mesh)
-                return mesh;
+            if (holder == this || holder.Unused(level) is not { } mesh)
+                continue;
+            if (Fits(mesh, vertices, indices))
+                return holder.GiveUp(level);
+            unfitting ??= holder;
         }
-        return null;
+        return spare.Count > 0 ? TakeAt(spare, spare.Count - 1) : unfitting?.GiveUp(level);
+    }
+
+    private static bool Fits(Mesh mesh, int vertices, int indices) =>
+        mesh.Vertices.Capacity >= vertices && mesh.Indices.Capacity >= indices;
+
+    private static Mesh TakeAt(List<Mesh> meshes, int index)
+    {
+        var taken = meshes[index];
+        meshes[index] = meshes[^1];
+        meshes.RemoveAt(meshes.Count - 1);
+        return taken;
     }
 
     private bool HoldsFiner()
@@ -160,17 +186,14 @@ internal sealed class TerrainChunk : Renderer
         return false;
     }
 
-    private Mesh? GiveUpUnused()
+    private Mesh? Unused(int level) =>
+        _meshes[level] is { } mesh && Clock.FrameCount - _usedInFrame[level] > UnusedFramesToSpare ? mesh : null;
+
+    private Mesh GiveUp(int level)
     {
-        for (var level = 0; level < Levels - 1; level++)
-        {
-            if (_meshes[level] is { } mesh && Clock.FrameCount - _usedInFrame[level] > UnusedFramesToSpare)
-            {
-                _meshes[level] = null;
-                return mesh;
-            }
-        }
-        return null;
+        var mesh = _meshes[level]!;
+        _meshes[level] = null;
+        return mesh;
     }
 
     /// <summary>A coarse cell on the chunk's rim keeps every corner along it, so that neighbours meet without cracks.</summary>

@@ -33,7 +33,7 @@ public sealed class PackerTests : EngineTest
         Assert.Equal([0, 0, 255, 255], PixelOf(flag, new(0.5f, 0.9f)));
         Assert.Equal(0, PixelOf(flag, new(0.5f, 0.1f))[3]);
 
-        var samples = Assets.Load<AudioClip>("beeps/a.wav")!.Samples;
+        var samples = Assets.Load<AudioClip>("beeps/a.wav")!.Samples.ToArray();
         Assert.InRange(samples.Zip(samples.Skip(1)).Count(pair => pair is (< 0, >= 0)), 439, 441);
     }
 

@@ -37,6 +37,33 @@ public sealed class DataNodeTests : EngineTest
         Assert.Throws<InvalidDataException>(() => DataNode.FromBytes(bytes[..^1]));
     }
 
+    [Fact]
+    public void Attributes_read_from_the_packed_form_keep_their_order_and_can_still_be_changed_and_taken()
+    {
+        var written = new DataNode("Object")
+        {
+            ["name"] = "gate",
+            ["position"] = "1 2 3",
+            ["tag"] = "hut",
+        };
+
+        var read = DataNode.FromBytes(written.ToBytes());
+        Assert.Equal(("gate", null, 3), (read["name"], read["layer"], read.AttributeCount));
+        Assert.Equal(["name", "position", "tag"], Enumerable.Range(0, 3).Select(i => read.AttributeAt(i).Key));
+        Assert.Contains(
+            "no attribute 'tag'",
+            Assert.Throws<ContentException>(() => read.AllowOnly("name", "position")).Message
+        );
+
+        read["name"] = "door";
+        Assert.Equal("1 2 3", read.Take("position"));
+        read["layer"] = "4";
+        Assert.Equal(
+            [new("name", "door"), new("tag", "hut"), new("layer", "4")],
+            Enumerable.Range(0, read.AttributeCount).Select(read.AttributeAt)
+        );
+    }
+
     [Theory]
     [InlineData("1,000.5"), InlineData("-3"), InlineData("2e3"), InlineData(" 7 "), InlineData("1 2"), InlineData("x")]
     [InlineData("1 2 3"), InlineData("0,90,0"), InlineData("True"), InlineData("false"), InlineData("99999999999")]

@@ -158,6 +158,125 @@ public sealed class TemplateTests : EngineTest
         archive.Close();
     }
 
+    [Fact]
+    public void A_scene_built_straight_from_its_archive_has_the_objects_and_members_of_a_copy_of_its_template()
+    {
+        var archive = Pack(
+            (
+                "kit/part.prefab",
+                "<Template resource='kit/part.prefab'><Object name='tip' tag='edge'><Probe number='3' /></Object></Template>"
+            ),
+            (
+                "yard.scene",
+                """
+                <Scene resource='yard.scene'>
+                  <Object name='gate' position='1 2 3' rotation='0 90 0' scale='2' layer='4'>
+                    <Probe number='1' target='@shed/arm/tip' friends='@shed @gate/post' />
+                    <Object name='post' active='false'><Probe><Slots holder='@gate' tint='#0f0' /></Probe></Object>
+                  </Object>
+                  <Object name='shed' active='false' tag='hut'>
+                    <Probe target='@gate' />
+                    <Object name='arm' from='kit/part.prefab'><Edit path='tip'><Probe number='7' /></Edit></Object>
+                  </Object>
+                  <Object name='empty' />
+                </Scene>
+                """
+            )
+        );
+
+        Probe.TakeCalls();
+        var built = Scenes.Load("yard.scene", SceneMode.Additive)!;
+        var createdWhenBuilt = Probe.TakeCalls();
+        Assert.NotNull(Assets.UnbuiltSceneHolder("yard.scene"));
+
+        // Asking for the scene as an asset builds its template, which the next load copies.
+        Assert.NotNull(Assets.Load<SceneAsset>("yard.scene"));
+        var copied = Scenes.Load("yard.scene", SceneMode.Additive)!;
+        Assert.Null(Assets.UnbuiltSceneHolder("yard.scene"));
+
+        Assert.Equal(Probe.TakeCalls(), createdWhenBuilt);
+        Assert.Equal("gate.created gate.enabled", createdWhenBuilt);
+        Assert.Equal(Describe(copied), Describe(built));
+        var described = Describe(built);
+        Assert.True(described.Contains("L4 ++ #") && described.Contains("shed/arm/tip@"), described);
+        Assert.Contains(
+            "Probe[Enabled=True Target=shed/arm/tip Friends=[Probe of shed, Probe of gate/post]",
+            described
+        );
+        Assert.True(described.Contains("Slots=[gate Color { R = 0, G = 1, B = 0, A = 1 }]"), described);
+
+        Assert.DoesNotContain(built.Roots, root => root.IsTemplate);
+        Assert.Equal(["gate", "shed", "empty"], built.Roots.Select(root => root.Name));
+        Assert.Same(built.Roots[1].Transform.Find("arm/tip"), built.Roots[0].GetComponent<Probe>()!.TargetAtCreation);
+        archive.Close();
+    }
+
+    /// <summary>Every object, in order, with its pose, flags and each component's members; references as paths.</summary>
+    private static string Describe(Scene scene)
+    {
+        var lines = new List<string>();
+        foreach (var root in scene.Roots)
+            Visit(root, root.Name);
+        return string.Join('\n', lines);
+
+        void Visit(SceneObject node, string path)
+        {
+            var pose = node.Transform;
+            lines.Add(
+                $"{path}@{pose.LocalPosition.X:0.##} {pose.LocalPosition.Y:0.##} {pose.LocalPosition.Z:0.##} "
+                    + $"{pose.LocalRotation} {pose.LocalScale} L{node.Layer} {(node.ActiveSelf ? "+" : "-")}"
+                    + $"{(node.IsActive ? "+" : "-")} #{node.Tag}"
+            );
+            foreach (var component in node.Components)
+            {
+                var members = AuthoredMember
+                    .Of(component.GetType())
+                    .Select(member => $"{member.Name}={Show(member.Get(component))}");
+                lines.Add($"  {component.GetType().Name}[{string.Join(' ', members)}]");
+            }
+            foreach (var child in node.Transform.Children)
+                Visit(child.SceneObject, $"{path}/{child.SceneObject.Name}");
+        }
+
+        string Show(object? value) =>
+            value switch
+            {
+                SceneObject target => PathOf(target.Transform),
+                Transform target => PathOf(target),
+                Component target => $"{target.GetType().Name} of {PathOf(target.Transform)}",
+                System.Collections.IEnumerable items and not string =>
+                    $"[{string.Join(", ", items.Cast<object?>().Select(Show))}]",
+                ProbeSlot slot => $"{Show(slot.Holder)} {slot.Tint}",
+                _ => value?.ToString() ?? "none",
+            };
+
+        string PathOf(Transform target) =>
+            target.SceneObject.Scene == scene
+                ? target.Parent is { } parent
+                    ? $"{PathOf(parent)}/{target.SceneObject.Name}"
+                    : target.SceneObject.Name
+                : $"elsewhere:{target.SceneObject.Name}";
+    }
+
+    [Fact]
+    public void Setting_a_component_s_flags_and_references_from_its_element_allocates_nothing_once_warm()
+    {
+        Build<SceneObject>("<Model resource='kit/m.prefab'><Box size='1' /></Model>");
+        var node = DataNode.Parse("<MeshRenderer mesh='kit/m.prefab' casts-shadows='false' enabled='true' />");
+        var renderer = new SceneObject().AddComponent<MeshRenderer>();
+        const int fills = 2000;
+        for (var i = 0; i < fills; i++)
+            MemberReader.Fill(renderer, node);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < fills; i++)
+            MemberReader.Fill(renderer, node);
+
+        Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / fills, 0, 8);
+        Assert.False(renderer.CastsShadows);
+        Assert.NotNull(renderer.Mesh);
+    }
+
     private Archive Pack(params (string Name, string Xml)[] entries)
     {
         var path = Path.Combine(Folder, "scenes.bin");
@@ -216,5 +335,52 @@ public sealed class TemplateTests : EngineTest
 
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - allocated, pixels.Length, pixels.Length * 11L / 10);
         Assert.Equal(pixels, read.Data);
+    }
+
+    [Fact]
+    public void A_sound_keeps_the_packed_samples_as_they_were_read()
+    {
+        short[] samples = [.. Enumerable.Range(0, 50_000).Select(i => (short)(i * 7))];
+        var node = new DataNode(nameof(AudioClip), "sounds.xml", 1)
+        {
+            ["resource"] = "beeps/long.wav",
+            Data = System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan()).ToArray(),
+        };
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var clip = (AudioClip)Assets.Build(node);
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - allocated, 0, 4096);
+        Assert.Equal(samples, clip.Samples.ToArray());
+        Assert.Contains(
+            "no samples",
+            Assert.Throws<ContentException>(() => Assets.Build(new(nameof(AudioClip)))).Message
+        );
+    }
+
+    [Fact]
+    public void An_entry_of_many_small_elements_is_read_with_little_more_than_reading_it_from_memory_takes()
+    {
+        const string name = Assets.Root + "many.scene";
+        var scene = new DataNode("Scene");
+        for (var i = 0; i < 2000; i++)
+            scene.Children.Add(new("Object") { ["name"] = $"o{i % 50}", ["position"] = "1 2 3" });
+        var bytes = scene.ToBytes();
+        var path = Path.Combine(Folder, "many.bin");
+        File.WriteAllBytes(path, ArchiveFile.Join([ArchiveFile.Pack(name, scene)]));
+        using var file = new ArchiveFile(path);
+
+        long Allocated(Func<DataNode> read)
+        {
+            read();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var node = read();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(2000, node.Children.Count);
+            return allocated;
+        }
+
+        var fromMemory = Allocated(() => DataNode.FromBytes(bytes));
+        Assert.InRange(Allocated(() => file.Read(name)), fromMemory, fromMemory + (8 << 10));
     }
 }

@@ -61,10 +61,69 @@ public sealed class TerrainChunkTests : EngineTest
         }
     }
 
-    private static SceneObject Ground(float x, float height)
+    [Fact]
+    public void A_mesh_given_up_by_a_square_that_is_gone_serves_the_same_level_of_the_next_square()
+    {
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.Far = 100;
+        camera.Transform.Rotation = Quaternion.Euler(new(90, 0, 0));
+        var (seenClose, seenFar) = (Ground(0, height: 1), Ground(500, height: 1));
+        camera.Transform.Position = new(8, 5, 8);
+        RunFrames();
+        var fine = Assert.Single(DrawList.Passes[0].Opaque).Mesh;
+        EngineObject.DestroyNow(seenClose);
+        EngineObject.DestroyNow(seenFar);
+
+        var next = Ground(1000, height: 2);
+        camera.Transform.Position = new(1008, 5, 8);
+        RunFrames();
+        var refilled = Assert.Single(DrawList.Passes[0].Opaque).Mesh;
+
+        Assert.Same(fine, refilled);
+        Assert.Equal(CellsPerSquare * 6, refilled.Vertices.Count);
+        Assert.All(refilled.Vertices, vertex => Assert.Equal(2, vertex.Position.Y));
+        Assert.True(next);
+    }
+
+    [Fact]
+    public void A_square_that_needs_more_corners_takes_a_given_up_mesh_with_room_for_them()
+    {
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.Far = 100;
+        camera.Transform.Rotation = Quaternion.Euler(new(90, 0, 0));
+        var (painted, plain) = (Ground(0, height: 1, striped: true), Ground(500, height: 1));
+        var (roomy, small) = (FineMeshSeenAbove(painted), FineMeshSeenAbove(plain));
+        var room = small.Vertices.Capacity;
+        EngineObject.DestroyNow(painted);
+        EngineObject.DestroyNow(plain);
+
+        var refilled = FineMeshSeenAbove(Ground(1000, height: 2, striped: true));
+
+        Assert.True(roomy.Vertices.Count > room);
+        Assert.Same(roomy, refilled);
+        Assert.Same(small, FineMeshSeenAbove(Ground(2000, height: 3)));
+        Assert.Equal(room, small.Vertices.Capacity);
+
+        Mesh FineMeshSeenAbove(SceneObject ground)
+        {
+            camera.Transform.Position = ground.Transform.Position + new Vector3(8, 5, 8);
+            RunFrames();
+            return Assert.Single(DrawList.Passes[0].Opaque).Mesh;
+        }
+    }
+
+    /// <summary>A striped one has a paint whose edge crosses every other row of cells, cutting their facets.</summary>
+    private static SceneObject Ground(float x, float height, bool striped = false)
     {
         var field = new HeightField(TerrainChunk.Cells, TerrainChunk.Cells, cellSize: 1);
         Array.Fill(field.Heights, height);
+        if (striped)
+        {
+            var depths = new sbyte[field.Heights.Length];
+            for (var i = 0; i < depths.Length; i++)
+                depths[i] = (sbyte)(i / (TerrainChunk.Cells + 1) % 2 == 0 ? 8 : -8);
+            field.Paints.Add(new(Color.Red, depths));
+        }
         var ground = new SceneObject("Ground");
         ground.SetActive(false);
         ground.AddComponent<Terrain>().Field = field;

@@ -13,8 +13,9 @@ public static class MemberReader
 
     internal static void Fill(object target, DataNode node, Locator? locate, params ReadOnlySpan<string> reserved)
     {
-        foreach (var (name, text) in node.Attributes)
+        for (var i = 0; i < node.AttributeCount; i++)
         {
+            var (name, text) = node.AttributeAt(i);
             if (reserved.Contains(name))
                 continue;
 
@@ -66,11 +67,15 @@ public static class MemberReader
         if (!(item ?? type).IsAssignableTo(typeof(EngineObject)))
             return ValueReader.Read(type, text, place);
         if (item is not null)
-            return AuthoredMember.MakeCollection(
-                type,
-                [.. ValueReader.SplitList(text).Select(part => ReadText(item, part, place, locate))]
-            );
+            return ReadReferences(type, item, text, place, locate);
 
         return ValueReader.Pick(type, locate(text[1..], place)) ?? throw place.Error($"'{text}' has no {type.Name}");
     }
+
+    /// <summary>Apart from <see cref="ReadText"/>, whose every call would otherwise make the closure that this needs.</summary>
+    private static object ReadReferences(Type type, Type item, string text, DataNode place, Locator locate) =>
+        AuthoredMember.MakeCollection(
+            type,
+            [.. ValueReader.SplitList(text).Select(part => ReadText(item, part, place, locate))]
+        );
 }

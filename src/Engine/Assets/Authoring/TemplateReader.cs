@@ -8,13 +8,27 @@ internal sealed class TemplateReader
     private readonly OrderedDictionary<Component, DataNode> _bindTargets = [];
     private readonly HashSet<(Component, AuthoredMember)> _bound = [];
     private readonly HashSet<Component> _declared = [];
+    private readonly MemberReader.Locator _locate;
 
-    private readonly StepBudget _budget;
+    private StepBudget _budget = null!;
+
+    // Set when a scene is built straight into its place: the root that holds its objects, which stays inactive.
+    private SceneObject? _holder;
+
+    // The component whose members are being set; references are looked for from its place.
+    private Transform? _asking;
 
     // About as many bytes of a packed model take as long to build as one object of a scene.
     private const int BytesPerUnit = 4;
 
-    private TemplateReader(StepBudget budget) => _budget = budget;
+    private const int MostKept = 8;
+
+    // Scenes are built one after another and their tables are large; those of one build serve the next. Building a
+    // template can ask for another, so readers are kept on a stack.
+    [ThreadStatic]
+    private static Stack<TemplateReader>? _kept;
+
+    private TemplateReader() => _locate = (path, place) => Locate(_asking!, path, place);
 
     [AssetReader("Template")]
     public static SceneObject Read(DataNode node)
@@ -25,10 +39,20 @@ internal sealed class TemplateReader
     }
 
     /// <summary>Builds as <see cref="Read"/> does, pausing whenever the budget for one step is spent.</summary>
-    internal static IEnumerable<object?> ReadSteps(DataNode node, StepBudget budget, Action<SceneObject> done)
+    /// <param name="into">
+    /// When given, the objects are no template: they are built inactive, below a root in that scene, whose children
+    /// become the scene's roots. No hook runs until they are activated.
+    /// </param>
+    internal static IEnumerable<object?> ReadSteps(
+        DataNode node,
+        StepBudget budget,
+        Action<SceneObject> done,
+        Scene? into = null
+    )
     {
-        var reader = new TemplateReader(budget);
-        var root = NewObject(node, null);
+        var reader = (_kept ??= new()).TryPop(out var kept) ? kept : new();
+        reader._budget = budget;
+        var root = into is null ? NewObject(node, null) : reader._holder = NewHolder(node, into);
         foreach (var pause in reader.Describe(root, node))
             yield return pause;
         root.Name = node["name"] ?? Path.GetFileNameWithoutExtension(node["resource"]) ?? root.Name;
@@ -42,7 +66,8 @@ internal sealed class TemplateReader
                     yield return null;
                 budget.Charge(cost);
             }
-            MemberReader.Fill(component, settings, (path, place) => Locate(component.Transform, path, place), "class");
+            reader._asking = component.Transform;
+            MemberReader.Fill(component, settings, reader._locate, "class");
             if (budget.IsSpent)
                 yield return null;
         }
@@ -50,7 +75,31 @@ internal sealed class TemplateReader
             reader.Bind(source, place);
         foreach (var (target, place) in reader._bindTargets)
             RequireBound(target, place);
+        reader.Return();
         done(root);
+    }
+
+    /// <summary>Empties the tables for the next build. A build that failed keeps its reader, which is not reused.</summary>
+    private void Return()
+    {
+        _settings.Clear();
+        _binds.Clear();
+        _bindTargets.Clear();
+        _bound.Clear();
+        _declared.Clear();
+        (_holder, _asking) = (null, null);
+        if (_kept!.Count < MostKept)
+            _kept.Push(this);
+    }
+
+    private static SceneObject NewHolder(DataNode node, Scene into)
+    {
+        if (node["from"] is not null)
+            throw node.Error("a scene cannot be a copy");
+
+        var holder = SceneObject.NewInactive("Object", null);
+        holder.MoveRootTo(into);
+        return holder;
     }
 
     private static SceneObject NewObject(DataNode node, Transform? parent)
@@ -92,7 +141,8 @@ internal sealed class TemplateReader
         var transform = target.Transform;
         target.Name = node.Get("name", target.Name);
         target.Tag = node.Get("tag", target.Tag);
-        target.SetActive(node.Get("active", target.ActiveSelf));
+        if (target != _holder)
+            target.SetActive(node.Get("active", target.ActiveSelf));
         transform.LocalPosition = node.Get("position", transform.LocalPosition);
         transform.LocalRotation = node.Get("rotation", transform.LocalRotation);
         transform.LocalScale = node.Get("scale", transform.LocalScale);
@@ -140,8 +190,9 @@ internal sealed class TemplateReader
     private static int BuildCost(DataNode node)
     {
         var bytes = 0;
-        foreach (var (_, value) in node.Attributes)
+        for (var i = 0; i < node.AttributeCount; i++)
         {
+            var value = node.AttributeAt(i).Value;
             // Only a resource path holds a slash and no space.
             if (value.Contains('/') && !value.Contains(' '))
                 bytes += Assets.UnbuiltSize(value);
@@ -154,13 +205,19 @@ internal sealed class TemplateReader
         var type = ComponentType(node.Name == "Component" ? node.Get<string>("class") : node.Name, node);
 
         // One that came with a copy, or that another component required, is adjusted instead of doubled.
-        var component =
-            target
-                .GetComponents<Component>()
-                .FirstOrDefault(had => type.IsInstanceOfType(had) && !_declared.Contains(had))
-            ?? target.AddComponent(type);
+        var component = Undeclared(target, type) ?? target.AddComponent(type);
         _declared.Add(component);
         _settings.Add((component, node));
+    }
+
+    private Component? Undeclared(SceneObject target, Type type)
+    {
+        foreach (var had in target.Components)
+        {
+            if (type.IsInstanceOfType(had) && !_declared.Contains(had))
+                return had;
+        }
+        return null;
     }
 
     private void Bind(SceneObject source, DataNode place)

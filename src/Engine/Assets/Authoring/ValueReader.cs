@@ -82,6 +82,7 @@ public static class ValueReader
         {
             Kind.Text => text,
             Kind.Enumeration => ReadEnum(type, text),
+            Kind.Primitive when type == typeof(bool) => bool.Parse(text) ? True : False,
             Kind.Primitive => System.Convert.ChangeType(text, type, CultureInfo.InvariantCulture),
             Kind.Vector2 => ReadVector2(text),
             Kind.Vector3 => ReadVector3(text),
@@ -89,16 +90,21 @@ public static class ValueReader
             Kind.Quaternion => Quaternion.Euler(ReadVector3(text)),
             Kind.Rect => ReadRect(text),
             Kind.Color32 => (Color32)Color.Parse(text),
-            Kind.Collection => AuthoredMember.MakeCollection(
-                type,
-                [.. SplitList(text).Select(part => Read(form.Item!, part, place))]
-            ),
+            Kind.Collection => ReadCollection(type, form.Item!, text, place),
             _ when text.Length == 0 && form.IsReference => null,
             Kind.Parsed => form.Parse!.Invoke(null, BindingFlags.DoNotWrapExceptions, null, [text], null),
             _ when form.IsReference => ReadReference(type, text, place),
             _ => throw new FormatException("this type has no text form"),
         };
     }
+
+    // Flags are boxed once: content sets thousands of them, and a boxed value is never changed.
+    private static readonly object True = true;
+    private static readonly object False = false;
+
+    /// <summary>Apart from <see cref="Convert"/>, whose every call would otherwise make the closure that this needs.</summary>
+    private static object ReadCollection(Type type, Type item, string text, DataNode place) =>
+        AuthoredMember.MakeCollection(type, [.. SplitList(text).Select(part => Read(item, part, place))]);
 
     private enum Kind
     {
