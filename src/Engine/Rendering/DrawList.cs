@@ -19,8 +19,12 @@ public static class DrawList
     /// <summary>One pass for each camera in rising order, and a last one for the screen.</summary>
     public static List<CameraPass> Passes { get; } = [];
 
+    /// <summary>Counts the builds: nothing moves within one, so what a renderer works out for a pass serves the others.</summary>
+    internal static int BuildNumber { get; private set; }
+
     internal static void Build()
     {
+        BuildNumber++;
         Passes.Clear();
         RendererIndex.Refresh();
         DebugDraw.Publish();

@@ -6,6 +6,7 @@ public sealed class SkinnedRenderer : MeshRenderer
     public const int MaxBones = 64;
 
     private Matrix4x4[] _matrices = [];
+    private int _posedInBuild;
 
     /// <summary>In the order of <see cref="Mesh.BindPoses"/>. The vertices of an absent bone stay at rest.</summary>
     public Transform?[] Bones = [];
@@ -25,7 +26,10 @@ public sealed class SkinnedRenderer : MeshRenderer
         if (Mesh is null)
             return;
 
-        Pose(Mesh.BindPoses);
+        // The shadow pass submits the figure again in the same build, with the bones where they were.
+        if (_posedInBuild != DrawList.BuildNumber || _posedInBuild == 0)
+            Pose(Mesh.BindPoses);
+        _posedInBuild = DrawList.BuildNumber;
         AddWithMaterials(
             items,
             new(Mesh, SharedMaterial, Transform.LocalToWorld) { Bones = _matrices.Length > 0 ? _matrices : null }

@@ -160,6 +160,28 @@ public sealed class DrawListTests : EngineTest
     }
 
     [Fact]
+    public void AFigureIsDrawnAndShadowedWithItsBonesOfThisFrame()
+    {
+        new SceneObject().AddComponent<SunLight>().Transform.Forward = Vector3.Down;
+        Place(new(0, 0, 10));
+        var figure = new SceneObject("Figure").AddComponent<SkinnedRenderer>();
+        (figure.Mesh, figure.SharedMaterial) = (Square(1), Material.Default);
+        figure.Transform.Position = new(2, 0, 10);
+        var bone = new SceneObject("Bone").Transform;
+        figure.Bones = [bone];
+
+        for (var step = 1; step <= 3; step++)
+        {
+            bone.Position = new(0, step, 0);
+            RunFrames();
+            var drawn = Assert.Single(Pass.Opaque, item => item.Bones is not null).Bones!;
+            var shadowed = Assert.Single(Pass.MovingShadowCasters, item => item.Bones is not null).Bones!;
+            Assert.Equal(bone.LocalToWorld, drawn[0]);
+            Assert.Equal(drawn, shadowed);
+        }
+    }
+
+    [Fact]
     public void DebugLinesShowForOneFrame()
     {
         DebugDraw.Line(default, Vector3.Forward, Color.Red);
