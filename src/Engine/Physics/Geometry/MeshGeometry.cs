@@ -12,7 +12,11 @@ internal sealed class MeshGeometry
     private readonly int _version;
     private readonly Bounds _bounds;
     private readonly Triangle[] _triangles;
-    private readonly List<Node> _nodes = [];
+
+    // The boxes of the triangles, beside them, so that a query need not work them out again.
+    private readonly Vector3[] _lows;
+    private readonly Vector3[] _highs;
+    private readonly Node[] _nodes;
 
     private MeshGeometry(Mesh mesh)
     {
@@ -25,8 +29,12 @@ internal sealed class MeshGeometry
                 .Select(corners => new Triangle(corners[0], corners[1], corners[2]))
                 .Where(triangle => triangle.Normal != default),
         ];
+        var nodes = new List<Node>();
         if (_triangles.Length > 0)
-            Split(0, _triangles.Length);
+            Split(0, _triangles.Length, nodes);
+        _nodes = [.. nodes];
+        _lows = [.. _triangles.Select(triangle => triangle.Min)];
+        _highs = [.. _triangles.Select(triangle => triangle.Max)];
     }
 
     /// <summary>The distinct corners, as fractions of the half size from the middle of the bounds.</summary>
@@ -49,36 +57,37 @@ internal sealed class MeshGeometry
     public void Collect(Bounds area, List<Triangle> found)
     {
         var (min, max) = (area.Min, area.Max);
-        for (var i = 0; i < _nodes.Count; )
+        var nodes = _nodes;
+        for (var i = 0; i < nodes.Length; )
         {
-            var node = _nodes[i];
-            if (!Meet(node.Min, node.Max))
+            ref readonly var node = ref nodes[i];
+            if (!Meet(node.Min, node.Max, min, max))
             {
                 i = node.After;
                 continue;
             }
 
-            foreach (var triangle in _triangles.AsSpan(node.First, node.Count))
+            for (int t = node.First, end = node.First + node.Count; t < end; t++)
             {
-                if (Meet(triangle.Min, triangle.Max))
-                    found.Add(triangle);
+                if (Meet(_lows[t], _highs[t], min, max))
+                    found.Add(_triangles[t]);
             }
             i++;
         }
-
-        bool Meet(Vector3 low, Vector3 high) =>
-            Vector3.LessThanOrEqualAll(low, max) && Vector3.LessThanOrEqualAll(min, high);
     }
 
-    private void Split(int first, int count)
+    private static bool Meet(Vector3 low, Vector3 high, Vector3 min, Vector3 max) =>
+        Vector3.LessThanOrEqualAll(low, max) && Vector3.LessThanOrEqualAll(min, high);
+
+    private void Split(int first, int count, List<Node> nodes)
     {
         var triangles = _triangles.AsSpan(first, count);
         var (min, max) = (triangles[0].Min, triangles[0].Max);
         foreach (var triangle in triangles)
             (min, max) = (Vector3.Min(min, triangle.Min), Vector3.Max(max, triangle.Max));
 
-        var place = _nodes.Count;
-        _nodes.Add(default);
+        var place = nodes.Count;
+        nodes.Add(default);
         if (count > LeafSize)
         {
             var size = max - min;
@@ -87,10 +96,10 @@ internal sealed class MeshGeometry
                 : size.Y >= size.Z ? 1
                 : 2;
             triangles.Sort((a, b) => (a.Min + a.Max)[axis].CompareTo((b.Min + b.Max)[axis]));
-            Split(first, count / 2);
-            Split(first + count / 2, count - count / 2);
+            Split(first, count / 2, nodes);
+            Split(first + count / 2, count - count / 2, nodes);
         }
-        _nodes[place] = new(min, max, first, count > LeafSize ? 0 : count, _nodes.Count);
+        nodes[place] = new(min, max, first, count > LeafSize ? 0 : count, nodes.Count);
     }
 
     /// <summary>Nodes lie in depth-first order; <paramref name="After"/> is the first one outside this branch.</summary>
