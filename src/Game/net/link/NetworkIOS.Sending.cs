@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net.Sockets;
 
 namespace Windfall.Game;
@@ -9,8 +10,13 @@ public sealed partial class NetworkIOS
     private static readonly Queue<NetSendBuffer> _cacheSend = [];
     private static readonly CBuffer _sendbuff = new();
 
-    // A block whose send finished at once, as nearly all do, carries the next frame too, on whichever link.
-    private static NetSendBuffer? _spareBlock;
+    // Blocks whose frames are out carry later frames, on whichever link.
+    private static readonly ConcurrentQueue<NetSendBuffer> SpareBlocks = [];
+
+    // The frames on their way to the socket, in order, and the hang-up after them (no block). A socket write costs
+    // the main thread far more than the copy, so one writer at a time, on a pool thread, puts them out.
+    private readonly ConcurrentQueue<(Socket Tcp, NetSendBuffer? Block)> _unsent = [];
+    private int _writerCalled;
 
     public static void ClearSocketHistory() => _cacheSend.Clear();
 
@@ -81,15 +87,51 @@ public sealed partial class NetworkIOS
             _cacheSend.Dequeue();
     }
 
-    private static async Task EndSend(ValueTask<int> sending)
+    /// <summary>Queues a frame for the writer, or with no block the hang-up once what was queued before is out.</summary>
+    private void Hand(Socket tcp, NetSendBuffer? block)
+    {
+        _unsent.Enqueue((tcp, block));
+        if (Interlocked.Exchange(ref _writerCalled, 1) == 0)
+            ThreadPool.UnsafeQueueUserWorkItem(static link => link.WriteInTurn(), this, preferLocal: false);
+    }
+
+    /// <summary>The writer's turn: puts out what waits, and goes on when more came in as it finished.</summary>
+    private void WriteInTurn()
+    {
+        do
+        {
+            while (_unsent.TryDequeue(out var next))
+            {
+                if (next.Block is not { } block)
+                {
+                    HangUp(next.Tcp);
+                    continue;
+                }
+
+                Write(next.Tcp, block.Frame.Span);
+                SpareBlocks.Enqueue(block);
+            }
+            Volatile.Write(ref _writerCalled, 0);
+        } while (!_unsent.IsEmpty && Interlocked.Exchange(ref _writerCalled, 1) == 0);
+    }
+
+    /// <summary>Blocks this writer until the frame is out, or for at most <see cref="SendTimeout"/> when nothing drains.</summary>
+    private static void Write(Socket tcp, ReadOnlySpan<byte> frame)
     {
         try
         {
-            await sending.ConfigureAwait(false);
+            while (frame.Length > 0)
+                frame = frame[tcp.Send(frame)..];
         }
-        catch (Exception failure) when (failure is SocketException or ObjectDisposedException)
+        catch (SocketException)
         {
-            // The receive loop notices the broken connection too, and reports it.
+            // Part of a frame may be out, and the peer could not tell the next one from the rest of it. The receive
+            // loop notices the hang-up, and reports it.
+            HangUp(tcp);
+        }
+        catch (ObjectDisposedException)
+        {
+            // The link was closed already.
         }
     }
 
@@ -98,14 +140,9 @@ public sealed partial class NetworkIOS
         try
         {
             var tcp = socket_tcp ?? throw new InvalidOperationException("the link is closed");
-            var block = (_spareBlock ?? new NetSendBuffer()).Fill(frame);
+            var block = (SpareBlocks.TryDequeue(out var spare) ? spare : new NetSendBuffer()).Fill(frame);
             _ledger?.Sending(frame.Length);
-            var sending = tcp.SendAsync(block.Frame);
-            _spareBlock = sending.IsCompleted ? block : null;
-            if (sending.IsCompleted)
-                sending.GetAwaiter().GetResult();
-            else
-                _ = EndSend(sending);
+            Hand(tcp, block);
             return true;
         }
         catch (Exception failure) when (failure is SocketException or InvalidOperationException)

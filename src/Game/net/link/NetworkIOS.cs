@@ -8,7 +8,7 @@ public delegate void SocketConnectCallback(int errorCode, string error);
 
 /// <summary>
 /// One connection to a server: TCP for everything, and UDP for what the server sends after it has granted a session.
-/// Socket threads fill the receive queue; every public member is for the main thread.
+/// Socket threads fill the receive queue and write out what is sent; every public member is for the main thread.
 /// </summary>
 public sealed partial class NetworkIOS : IDisposable
 {
@@ -16,6 +16,9 @@ public sealed partial class NetworkIOS : IDisposable
     private const int ConnectFailed = -2;
     private const int HostUnknown = -3;
     private const int SendBufferSize = 65536;
+
+    // A writer waits this long at most for room in the send buffer, so that a peer that stops reading cannot keep it.
+    private const int SendTimeout = 5000;
     private const float ResultDelay = 0.01f;
 
     /// <summary>Ignores UDP session grants.</summary>
@@ -61,6 +64,7 @@ public sealed partial class NetworkIOS : IDisposable
             socket_udp = Bound(m_remoteudp ?? remote, SocketType.Dgram);
             var tcp = socket_tcp = Bound(remote, SocketType.Stream);
             tcp.SendBufferSize = SendBufferSize;
+            tcp.SendTimeout = SendTimeout;
             tcp.NoDelay = true;
             var ledger = _ledger = LoopbackTraffic.Connecting(remote, ((IPEndPoint)tcp.LocalEndPoint!).Port);
             _ = Task.Run(() => ConnectAndReceive(tcp, remote, ledger, callback));
@@ -79,8 +83,9 @@ public sealed partial class NetworkIOS : IDisposable
         m_session = 0;
         _ledger?.Closing();
         udp?.Dispose();
+        // What was sent before must be out before the hang-up, which would cut it off.
         if (tcp != null)
-            HangUp(tcp);
+            Hand(tcp, null);
     }
 
     private static IPEndPoint? Resolve(string? host, int port)
