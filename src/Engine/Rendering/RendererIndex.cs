@@ -4,12 +4,18 @@ namespace Windfall.Engine;
 
 /// <summary>
 /// The boxes and layers of all live renderers, side by side in memory. Culling scans them without touching a
-/// renderer that is out of view, and a box is only measured again when its renderer has moved.
+/// renderer that is out of view, and a box is only measured again when its renderer has moved. The boxes are also
+/// held in runs of <see cref="RunLength"/>, each with the box and the layers of all in it, so that culling passes over
+/// a run that is out of view whole: renderers made together, such as those of a tile, lie together.
 /// </summary>
 internal static class RendererIndex
 {
+    private const int RunShift = 6;
+    private const int RunLength = 1 << RunShift;
+
     private static readonly List<Renderer> Renderers = [];
     private static readonly List<Entry> Entries = [];
+    private static readonly List<Run> Runs = [];
     private static readonly List<Renderer> Stale = [];
     private static int _meshChanges;
 
@@ -18,6 +24,7 @@ internal static class RendererIndex
         renderer.Slot = Renderers.Count;
         Renderers.Add(renderer);
         Entries.Add(default);
+        Changed(renderer.Slot);
         MarkStale(renderer);
     }
 
@@ -31,6 +38,8 @@ internal static class RendererIndex
         Renderers[slot].Slot = slot;
         Renderers.RemoveAt(last);
         Entries.RemoveAt(last);
+        Changed(slot);
+        Changed(last);
         renderer.Slot = -1;
     }
 
@@ -62,6 +71,7 @@ internal static class RendererIndex
                     bounds.Max.AsVector4(),
                     1 << renderer.SceneObject.Layer
                 );
+                Changed(renderer.Slot);
             }
 
             renderer.IsStale = renderer.Slot >= 0 && !renderer.HasSteadyBounds;
@@ -74,16 +84,33 @@ internal static class RendererIndex
     public static Bounds BoundsOf(Renderer renderer) =>
         Bounds.FromCorners(Entries[renderer.Slot].Min.AsVector3(), Entries[renderer.Slot].Max.AsVector3());
 
-    /// <summary>Fills the list with the renderers of the given layers that a view may see.</summary>
+    /// <summary>Fills the list with the renderers of the given layers that a view may see, in the order of the index.</summary>
     public static void Cull(in Frustum view, int layerMask, List<Renderer> found)
     {
         found.Clear();
         var entries = CollectionsMarshal.AsSpan(Entries);
-        for (var i = 0; i < entries.Length; i++)
+        var runs = CollectionsMarshal.AsSpan(Runs)[..((entries.Length + RunLength - 1) >> RunShift)];
+        for (var r = 0; r < runs.Length; r++)
         {
-            ref var entry = ref entries[i];
-            if ((entry.LayerBit & layerMask) != 0 && view.Touches(entry.Min, entry.Max) && !Renderers[i].DrawnByCanvas)
-                found.Add(Renderers[i]);
+            var (first, end) = (r << RunShift, Math.Min((r + 1) << RunShift, entries.Length));
+            ref var run = ref runs[r];
+            if (run.IsStale)
+                run = Run.Of(entries[first..end]);
+
+            // A box that holds all of the run's is out of view only when each of theirs is.
+            if ((run.LayerBits & layerMask) == 0 || !view.Touches(run.Min, run.Max))
+                continue;
+
+            for (var i = first; i < end; i++)
+            {
+                ref var entry = ref entries[i];
+                if (
+                    (entry.LayerBit & layerMask) != 0
+                    && view.Touches(entry.Min, entry.Max)
+                    && !Renderers[i].DrawnByCanvas
+                )
+                    found.Add(Renderers[i]);
+            }
         }
     }
 
@@ -93,8 +120,35 @@ internal static class RendererIndex
             renderer.Slot = -1;
         Renderers.Clear();
         Entries.Clear();
+        Runs.Clear();
         Stale.Clear();
     }
 
+    /// <summary>The run that holds a slot is measured again before it is next culled.</summary>
+    private static void Changed(int slot)
+    {
+        var run = slot >> RunShift;
+        while (Runs.Count <= run)
+            Runs.Add(Run.StaleOne);
+        Runs[run] = Run.StaleOne;
+    }
+
     private readonly record struct Entry(Vector4 Min, Vector4 Max, int LayerBit);
+
+    private readonly record struct Run(Vector4 Min, Vector4 Max, int LayerBits, bool IsStale)
+    {
+        public static readonly Run StaleOne = new(default, default, 0, true);
+
+        public static Run Of(ReadOnlySpan<Entry> entries)
+        {
+            var (min, max, layers) = (new Vector4(float.PositiveInfinity), new Vector4(float.NegativeInfinity), 0);
+            foreach (ref readonly var entry in entries)
+                (min, max, layers) = (
+                    Vector4.Min(min, entry.Min),
+                    Vector4.Max(max, entry.Max),
+                    layers | entry.LayerBit
+                );
+            return new(min, max, layers, false);
+        }
+    }
 }

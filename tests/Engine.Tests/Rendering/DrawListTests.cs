@@ -182,6 +182,30 @@ public sealed class DrawListTests : EngineTest
     }
 
     [Fact]
+    public void CullingAmongManyRenderersFollowsTheirComingMovingAndGoing()
+    {
+        // Far more than one run of boxes, strung out along the view and beyond its far end.
+        var line = Enumerable.Range(0, 150).Select(i => Place(new(0, 0, 5 + 2 * i))).ToList();
+        (Action Change, Func<MeshRenderer, bool> Seen)[] steps =
+        [
+            (() => { }, renderer => renderer.Transform.Position.Z < 100),
+            (() => line[140].Transform.Position = new(0, 0, 50), renderer => renderer.Transform.Position.Z < 100),
+            (() => line[3].Transform.Position = new(0, 0, 250), renderer => renderer.Transform.Position.Z < 100),
+            (
+                () => line.Where((_, i) => i % 3 == 0).ToList().ForEach(EngineObject.DestroyNow),
+                renderer => renderer && renderer.Transform.Position.Z < 100
+            ),
+        ];
+        foreach (var (change, seen) in steps)
+        {
+            change();
+            RunFrames(2);
+            Assert.Equal(line.Count(seen), Pass.Opaque.Count);
+            Assert.All(line.Where(renderer => renderer), renderer => Assert.Equal(seen(renderer), renderer.IsVisible));
+        }
+    }
+
+    [Fact]
     public void DebugLinesShowForOneFrame()
     {
         DebugDraw.Line(default, Vector3.Forward, Color.Red);
