@@ -34,6 +34,7 @@ public sealed class Parachutes : RoyaleModule
             }
         );
         Use<TeamReports>().Announce(fighter);
+        Note($"{Named(fighter)} left the airplane at {Spot(fighter.Position)}{HostedBy(fighter)}");
     }
 
     protected internal override void OnOpened()
@@ -60,6 +61,9 @@ public sealed class Parachutes : RoyaleModule
             }
         );
     }
+
+    private static string HostedBy(Fighter fighter) =>
+        fighter.RobotId != 0 && fighter.Host is { } host ? $", hosted by player {host.Pid}" : "";
 
     private void ThrowOut()
     {
@@ -112,6 +116,7 @@ public sealed class Parachutes : RoyaleModule
         var point = body.ReadVector3();
         (fighter.State.Stage, fighter.State.TeamState) = (Stage.Playing, TeamState.Normal);
         Room.Move(fighter, point);
+        Note($"{Named(fighter)} landed at {Spot(point)}{HostedBy(fighter)}");
         Interest.SendToWatchers(fighter, "zone_parachute_land", to => to.WriteLong(fighter.Pid));
         Use<TeamReports>().Announce(fighter);
         Landed?.Invoke(fighter);

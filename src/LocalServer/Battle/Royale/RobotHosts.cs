@@ -28,6 +28,7 @@ public sealed class RobotHosts : RoyaleModule
         robot.Host = host;
         Interest.Refresh(robot);
         host.Send("zone_user_resetmasterpid", body => body.WriteLong(robot.Pid));
+        Note($"{Named(robot)} at {Spot(robot.Position)} is hosted by player {host.Pid}");
     }
 
     /// <summary>Takes a robot from its client, which stops simulating it.</summary>

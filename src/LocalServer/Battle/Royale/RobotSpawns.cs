@@ -40,6 +40,11 @@ public sealed class RobotSpawns : RoyaleModule
         if (!Use<RobotEntrants>().Reserve.Any())
             return;
 
+        Note(
+            $"asked player {player.Pid} at {Spot(player.Position)} for a hidden place"
+                + (_unanswered.Contains(player) ? " again, the last request found none" : "")
+                + $", {SinceLanding(player)}"
+        );
         _lastRequest[player] = Now;
         _unanswered.Add(player);
         player.Send("zone_robot_new");
@@ -78,6 +83,7 @@ public sealed class RobotSpawns : RoyaleModule
             if (fighter is RoomPlayer player)
             {
                 _landedAt[player] = Now;
+                Note($"player {player.Pid} landed; no robot comes near them for {LandingGrace} s");
                 SendBackFrom(player);
                 Room.After(TimeSpan.FromSeconds(LandingGrace), () => RequestWhenAlone(player));
             }
@@ -113,9 +119,11 @@ public sealed class RobotSpawns : RoyaleModule
         );
         if (crowded)
         {
+            Note($"{Named(robot)} goes back to wait: it would come down by a player who may have no more company");
             TakeOut(robot);
             return;
         }
+        Note($"{Named(robot)} came down as company of {CompanyNames(robot)}");
         Use<BattleBags>().Wear(robot, RobotVest);
     }
 
@@ -133,7 +141,10 @@ public sealed class RobotSpawns : RoyaleModule
             )
             .ToList();
         foreach (var robot in near)
+        {
+            Note($"{Named(robot)} at {Spot(robot.Position)} goes back to wait, as player {player.Pid} lands");
             TakeOut(robot);
+        }
     }
 
     private void RequestWhenAlone(RoomPlayer player)
@@ -155,14 +166,28 @@ public sealed class RobotSpawns : RoyaleModule
         var position = body.ReadVector3();
         _unanswered.Remove(sender);
         if (Room.State != RoomState.Running || sender.State.Life == Life.Dead)
+        {
+            Note($"player {sender.Pid} named {Spot(position)} for a robot, out of the fight");
             return;
+        }
 
         // A client may ask again before the first robot has come in; it has as much company as it may have.
         if (Company(sender) >= CompanyAllowed(sender))
+        {
+            Note(
+                $"player {sender.Pid} named {Spot(position)} for a robot, but has company {Company(sender)} of {CompanyAllowed(sender)}, {SinceLanding(sender)}"
+            );
             return;
+        }
 
         if (Use<RobotEntrants>().Reserve.FirstOrDefault() is not { } robot)
+        {
+            Note($"player {sender.Pid} named {Spot(position)} for a robot, but none waits");
             return;
+        }
+        Note(
+            $"player {sender.Pid} at {Spot(sender.Position)} named {Spot(position)}: {Named(robot)} comes in there, {SinceLanding(sender)}"
+        );
 
         var state = robot.State;
         (state.Stage, state.TeamState, state.Hp, state.Shield) = (Stage.Playing, TeamState.Normal, state.MaxHp, 0);
@@ -196,7 +221,10 @@ public sealed class RobotSpawns : RoyaleModule
             if (present.Any(player => Vector3.Distance(player.Position, robot.Position) <= UnseenRadius))
                 _seenAt[robot] = Now;
             else if (Now - _seenAt.GetValueOrDefault(robot, Now) >= UnseenSeconds)
+            {
+                Note($"{Named(robot)} at {Spot(robot.Position)} goes back to wait: nobody has been near it");
                 TakeOut(robot);
+            }
         }
         foreach (var player in players.Where(player => player.State.Stage == Stage.Playing))
         {
@@ -207,6 +235,15 @@ public sealed class RobotSpawns : RoyaleModule
             )
                 Request(player);
         }
+    }
+
+    private string SinceLanding(RoomPlayer player) =>
+        _landedAt.TryGetValue(player, out int at) ? $"{Now - at} s after their landing" : "before their landing";
+
+    private string CompanyNames(Fighter robot)
+    {
+        var players = Room.Players.Where(player => IsCompanyOf(player, robot)).Select(player => player.Pid).ToList();
+        return players.Count == 0 ? "nobody" : "player " + string.Join(", player ", players);
     }
 
     private static float FlatDistance(Vector3 a, Vector3 b) => Vector2.Distance(new(a.X, a.Z), new(b.X, b.Z));

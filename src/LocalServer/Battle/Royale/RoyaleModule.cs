@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Windfall.LocalServer;
 
 /// <summary>A rule of a battle royale: it serves the battle-ground missions of rooms that play the whole match.</summary>
@@ -17,4 +19,14 @@ public abstract class RoyaleModule : RoomModule
 
     /// <summary>The server's clock in whole seconds, as the clients' schedules count it.</summary>
     protected int Now => Server.Loop.Timestamp;
+
+    /// <summary>Logs a step of the match with the room and the time of day, so that a match's timeline can be read.</summary>
+    protected void Note(string message) =>
+        Server.Log.Info($"Room {Room.Id} at {Server.Loop.Now:HH:mm:ss.f}: {message}");
+
+    /// <summary>A fighter as the notes name it: player or robot, with its id.</summary>
+    protected static string Named(Fighter fighter) =>
+        fighter.RobotId == 0 ? $"player {fighter.Pid}" : $"robot {fighter.Pid}";
+
+    protected static string Spot(Vector3 at) => $"({at.X:0}, {at.Z:0})";
 }
