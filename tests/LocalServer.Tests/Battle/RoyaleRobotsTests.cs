@@ -268,6 +268,25 @@ public sealed class RoyaleRobotsTests : PlayerTest
         Assert.Equal(1, Requests());
     }
 
+    [Fact]
+    public void A_robot_whose_fall_no_client_plays_goes_back_to_wait_once_nobody_has_been_near_it()
+    {
+        LandInTheField();
+
+        // It jumps far from Ann, where her client does not load it, so its landing never comes.
+        var robot = Server.Run(() =>
+        {
+            var robot = _room.Module<RobotEntrants>().Reserve.First();
+            Jump(robot, Field + new Vector3(400, 100, 0));
+            return robot;
+        });
+
+        // Thirty seconds unseen, counted from the first look that finds it.
+        Time.Advance(40);
+        Assert.False(Server.Run(() => robot.IsInWorld), "the robot has gone back to wait");
+        Assert.Contains(robot, Server.Run(() => _room.Module<RobotEntrants>().Reserve.ToList()));
+    }
+
     /// <summary>A robot leaves the airplane above the field, hosted by Ann, whose client then brings it down.</summary>
     private void JumpAndLand(Fighter robot, Vector3 at)
     {
@@ -276,11 +295,11 @@ public sealed class RoyaleRobotsTests : PlayerTest
         _client.Drain();
     }
 
-    /// <summary>On the server: a robot leaves the airplane above the field, hosted by Ann.</summary>
-    private void Jump(Fighter robot)
+    /// <summary>On the server: a robot leaves the airplane above the field, or elsewhere, hosted by Ann.</summary>
+    private void Jump(Fighter robot, Vector3? from = null)
     {
         robot.State.Stage = Stage.AirPlane;
-        _room.Move(robot, Field + new Vector3(0, 100, 0));
+        _room.Move(robot, from ?? Field + new Vector3(0, 100, 0));
         _room.Module<Parachutes>().Jump(robot);
         _room.Module<RobotHosts>().Assign(robot, _ann);
         _room.SetInWorld(robot, true);

@@ -220,7 +220,9 @@ public sealed class RobotSpawns : RoyaleModule
         {
             if (present.Any(player => Vector3.Distance(player.Position, robot.Position) <= UnseenRadius))
                 _seenAt[robot] = Now;
-            else if (Now - _seenAt.GetValueOrDefault(robot, Now) >= UnseenSeconds)
+            // One that nobody has been near since it came into the world, such as a jumper whose fall no client
+            // plays, counts from the first look that finds it.
+            else if (!_seenAt.TryAdd(robot, Now) && Now - _seenAt[robot] >= UnseenSeconds)
             {
                 Note($"{Named(robot)} at {Spot(robot.Position)} goes back to wait: nobody has been near it");
                 TakeOut(robot);
