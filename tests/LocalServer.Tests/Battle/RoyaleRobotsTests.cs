@@ -84,6 +84,32 @@ public sealed class RoyaleRobotsTests : PlayerTest
     }
 
     [Fact]
+    public void Every_robot_wears_a_hero_who_can_hold_its_gun()
+    {
+        // Morel, the fourth look, throws grenades and can hold no gun. A full room draws enough looks to meet her.
+        const int Places = 40;
+        const int GrenadeLook = 4;
+        var robots = Server.Run(() =>
+        {
+            var account = Server.Feature<Profiles>().Enrol("bob");
+            var player = new MatchedPlayer(account, Server.Seats.Reserve(10, account.Pid), new(1, 1));
+            var places = Enumerable.Range(2, Places).Select(team => new TeamPlace(team, 1)).ToList();
+            var room = Server.Feature<BattleRooms>().Open(new FormedMatch(10, 7, 1, [player], places));
+            return room.Module<RobotEntrants>().Robots.Select(robot => (robot.Looks.FashionId, robot.State)).ToList();
+        });
+
+        Assert.Equal(Places, robots.Count);
+        Assert.All(
+            robots,
+            robot =>
+            {
+                Assert.NotEqual(GrenadeLook, robot.FashionId);
+                Assert.True(robot.State.Guns[0] > 0 && robot.State.HeldSlot == 0, "the robot holds a gun");
+            }
+        );
+    }
+
+    [Fact]
     public void A_kill_is_counted_before_its_notice_comes()
     {
         UntilTheGraceEnds();

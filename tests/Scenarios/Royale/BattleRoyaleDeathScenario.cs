@@ -62,6 +62,7 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         Report("robot grenades", _census.Grenades);
         Report("robot runs out of the zone", _census.ZoneRuns);
         Check(_census.Reloads > 0, "robots reload");
+        Check(_census.Unarmed.Count == 0, $"every robot brought in near the idle hero holds a gun: {_census}");
         Check(_census.Grenades > 0, "robots in vests throw grenades at the idle hero");
         Report("seconds that the idle hero stood", Clock.RealTime - idleFrom);
         await Until(() => Volatile.Read(ref killer) != 0, "the server has the hero's fall");

@@ -492,6 +492,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         Report("robot heals that the server saw", _census.ServerHeals);
         Report("robot grenades", _census.Grenades);
         Report("robot runs out of the zone", _census.ZoneRuns);
+        Check(_census.Unarmed.Count == 0, "every robot that this client hosts holds a gun");
         // The softer robots of a match land a few hits in it, some matches none, as one comes at a time and a robot with a
         // rifle holds its fire at arm's length; battle-royale-death and the robots scenario require hits.
         Check(_census.Shots > 0, "robots shoot");

@@ -10,6 +10,7 @@ internal sealed class RobotCensus
 {
     // A robot counts as having run from the zone once it stands this far inside the circle after standing in the zone.
     private const float InsideBy = 1;
+    private const float ArmedWithin = 3;
 
     private readonly Dictionary<string, int> _commands = [];
     private readonly Dictionary<ulong, string> _lastCommand = [];
@@ -17,6 +18,8 @@ internal sealed class RobotCensus
     private readonly HashSet<ulong> _healing = [];
     private readonly HashSet<ulong> _inZone = [];
     private readonly Dictionary<ulong, int> _serverHp = [];
+    private readonly Dictionary<ulong, float> _hostedSince = [];
+    private readonly HashSet<ulong> _unarmed = [];
     private int _hits;
     private int _grenades;
 
@@ -29,6 +32,9 @@ internal sealed class RobotCensus
     public int Shots { get; private set; }
 
     public IReadOnlyDictionary<string, int> Commands => _commands;
+
+    /// <summary>The robots hosted here that went on for a while with no gun at all.</summary>
+    public IReadOnlyCollection<ulong> Unarmed => _unarmed;
 
     /// <summary>Listens on the server for the robots' hits and grenades; the hero throws none of its own.</summary>
     public void Listen(GameServer server, Room room)
@@ -54,6 +60,7 @@ internal sealed class RobotCensus
                 continue;
 
             ulong pid = robot.UniqueId;
+            CheckArmed(robot);
             if (robot.AiMgr.AIModule?.attackCommandMgr?.First is { } command)
             {
                 var name = command.GetType().Name;
@@ -97,6 +104,32 @@ internal sealed class RobotCensus
                 ServerHeals++;
             _serverHp[robot.Pid] = hp;
         }
+    }
+
+    // A robot's guns load in a few frames after it comes into the world.
+    private void CheckArmed(Character robot)
+    {
+        ulong pid = robot.UniqueId;
+        if (robot.Creating || !_hostedSince.TryGetValue(pid, out var since))
+        {
+            _hostedSince[pid] = Clock.RealTime;
+            return;
+        }
+        if (Clock.RealTime - since < ArmedWithin || HoldsAGun(robot) || !_unarmed.Add(pid))
+            return;
+
+        var record = ChrStreamer.GetDataByPid(pid);
+        Log.Info($"Robot {pid} has no gun; its record names [{string.Join(", ", record?.GunList ?? [])}]");
+    }
+
+    private static bool HoldsAGun(Character robot)
+    {
+        foreach (var gun in robot.GunMgr.GunList)
+        {
+            if (gun is { } held && held)
+                return true;
+        }
+        return false;
     }
 
     public override string ToString() =>

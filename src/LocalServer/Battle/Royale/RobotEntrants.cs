@@ -1,20 +1,23 @@
 namespace Windfall.LocalServer;
 
 /// <summary>
-/// Robots take the free places of a battle royale: each with a name, a look, a gun and the room's difficulty. They wait
-/// with the players and board with them; later they are brought in near the players.
+/// Robots take the free places of a battle royale: each with a name, the look of a hero who shoots, a gun and the room's
+/// difficulty. They wait with the players and board with them; later they are brought in near the players.
 /// </summary>
 public sealed class RobotEntrants : RoyaleModule
 {
     // Robots' ids lie far above those of accounts.
     private const ulong FirstRobotPid = 1UL << 40;
     private const int RobotRow = 1;
-    private const int Looks = 4;
     private const int MaxLevel = 30;
     private const int AmmoDropped = 30;
     private const int WaitingDifficulty = 0;
 
     private static readonly int[] Guns = [1101, 1121, 1131, 1111];
+
+    // The looks of the heroes who shoot. The fourth, Morel, throws grenades instead and can hold no gun: given one, a
+    // robot in her look would come to a player bare-handed and stay so.
+    private static readonly int[] ShootingLooks = [1, 2, 3];
 
     // The looks that are heroines; a look's avatar head shares its number.
     private static readonly int[] HeroineLooks = [2, 4];
@@ -34,7 +37,7 @@ public sealed class RobotEntrants : RoyaleModule
             : [];
         foreach (var (index, place) in Room.Match.RobotPlaces.Index())
         {
-            int look = 1 + Dice.Next(Looks);
+            int look = ShootingLooks[Dice.Next(ShootingLooks.Length)];
             var looks = new PlayerLooks
             {
                 Nick = names.Count > 0 ? names[index % names.Count] : $"Bot{index + 1}",
