@@ -59,6 +59,7 @@ public sealed class Terrain : Component
     {
         var chunks = SceneObject.NewInactive("Chunks", Transform);
         chunks.Layer = SceneObject.Layer;
+        var squares = new List<TerrainChunk>();
         for (var row = 0; row < Field?.Rows; row += TerrainChunk.Cells)
         {
             for (var column = 0; column < Field.Columns; column += TerrainChunk.Cells)
@@ -66,8 +67,10 @@ public sealed class Terrain : Component
                 var chunk = chunks.AddComponent<TerrainChunk>();
                 (chunk.Terrain, chunk.Column, chunk.Row, chunk.SharedMaterial) = (this, column, row, Material);
                 chunk.BuildCoarsestLevel();
+                squares.Add(chunk);
             }
         }
+        TerrainChunk.StockSpares(squares);
         return chunks;
     }
 }

@@ -2,7 +2,8 @@ namespace Windfall.Engine;
 
 /// <summary>
 /// Draws one square of a terrain in flat facets. The coarsest level of detail is made with the square, while the world
-/// loads, since the flight shows nearly every square from afar; the finer ones, which cost more, when first seen.
+/// loads, since the flight shows nearly every square from afar; the finer ones, which cost more, when first seen, into
+/// meshes made while the world loads.
 /// </summary>
 internal sealed class TerrainChunk : Renderer
 {
@@ -25,7 +26,7 @@ internal sealed class TerrainChunk : Renderer
     [ThreadStatic]
     private static Mesh? _scratch;
 
-    // Meshes that squares have given up, by level, and the squares that hold a finer level. A square that comes into
+    // Meshes made with the terrain or given up by squares, by level, and the squares that hold a finer level. A square that comes into
     // sight refills one of the same level, so that crossing the island does not make a new mesh for every square on the
     // way; one of another level would have to grow, or would keep more room than its level needs.
     [ThreadStatic]
@@ -65,6 +66,55 @@ internal sealed class TerrainChunk : Renderer
 
     public void BuildCoarsestLevel() => _meshes[Levels - 1] ??= Build(Levels - 1);
 
+    /// <summary>
+    /// Makes, while the world loads, the finer meshes that squares coming into sight will refill, so that walking or
+    /// falling onto the ground makes none. Each level has as many as the squares within its reach of one eye, with room
+    /// for the corners of the square that needs the most at that level.
+    /// </summary>
+    internal static void StockSpares(IReadOnlyList<TerrainChunk> squares)
+    {
+        if (squares.Count == 0)
+            return;
+        var terrain = squares[0].Terrain;
+        var squareSize = Cells * terrain.Field!.CellSize;
+        var holders = _holdingFiner ??= [];
+        holders.Capacity = Math.Max(holders.Capacity, squares.Count);
+        for (var level = 0; level < Levels - 1; level++)
+        {
+            // Every square is gathered to find the most, which takes long enough on a large island to share out.
+            var (vertices, indices) = (new int[squares.Count], new int[squares.Count]);
+            Parallel.For(
+                0,
+                squares.Count,
+                () => new Mesh(),
+                (i, _, into) =>
+                {
+                    squares[i].Gather(into, level);
+                    (vertices[i], indices[i]) = (into.Vertices.Count, into.Indices.Count);
+                    return into;
+                },
+                _ => { }
+            );
+
+            var spare = SpareOf(level);
+            var count = Math.Min(Math.Min(squares.Count, MostSpare), WithinReach((level + 1) * terrain.DetailDistance));
+            spare.Capacity = Math.Max(spare.Capacity, MostSpare);
+            while (spare.Count < count)
+                spare.Add(new() { Vertices = { Capacity = vertices.Max() }, Indices = { Capacity = indices.Max() } });
+        }
+
+        // The squares whose bounds come within the reach of a point on the ground: those with a corner in the square
+        // grown by the reach on every side, its corners rounded.
+        int WithinReach(float reach)
+        {
+            var across = reach / squareSize;
+            return (int)MathF.Ceiling(1 + 4 * across + MathF.PI * across * across);
+        }
+    }
+
+    /// <summary>The meshes of a level that no square holds.</summary>
+    internal static IReadOnlyList<Mesh> SparesOfLevel(int level) => SpareOf(level);
+
     /// <summary>Forgets the meshes of a world that is gone.</summary>
     internal static void Reset()
     {
@@ -97,16 +147,8 @@ internal sealed class TerrainChunk : Renderer
 
     private Mesh Build(int level)
     {
-        var stride = 1 << level;
         var scratch = _scratch ??= new Mesh();
-        scratch.Vertices.Clear();
-        scratch.Indices.Clear();
-        for (var row = Row; row < EndRow; row += stride)
-        {
-            for (var column = Column; column < EndColumn; column += stride)
-                AddCell(scratch, column, row, stride);
-        }
-
+        Gather(scratch, level);
         var mesh = TakeSpare(level, scratch.Vertices.Count, scratch.Indices.Count) ?? new Mesh();
         mesh.Vertices.Clear();
         mesh.Indices.Clear();
@@ -120,6 +162,19 @@ internal sealed class TerrainChunk : Renderer
             (_holdingFiner ??= []).Add(this);
         _listed |= level < Levels - 1;
         return mesh;
+    }
+
+    /// <summary>Puts the facets of a level in place of what the mesh held. Reads nothing that changes while it runs.</summary>
+    private void Gather(Mesh into, int level)
+    {
+        var stride = 1 << level;
+        into.Vertices.Clear();
+        into.Indices.Clear();
+        for (var row = Row; row < EndRow; row += stride)
+        {
+            for (var column = Column; column < EndColumn; column += stride)
+                AddCell(into, column, row, stride);
+        }
     }
 
     private static List<Mesh> SpareOf(int level) =>

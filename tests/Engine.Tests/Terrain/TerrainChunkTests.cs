@@ -112,6 +112,55 @@ public sealed class TerrainChunkTests : EngineTest
         }
     }
 
+    [Fact]
+    public void A_square_coming_into_sight_takes_a_mesh_made_with_the_terrain_and_gives_it_back_when_gone()
+    {
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.Far = 100;
+        camera.Transform.Rotation = Quaternion.Euler(new(90, 0, 0));
+        camera.Transform.Position = new(8, 5, 8);
+        var ground = Island(height: 1);
+        var made = TerrainChunk.SparesOfLevel(0).ToList();
+        var room = made.Select(mesh => (mesh.Vertices.Capacity, mesh.Indices.Capacity)).ToList();
+        var coarser = TerrainChunk.SparesOfLevel(1).Count;
+
+        RunFrames();
+        var drawn = DrawList.Passes[0].Opaque.Select(item => item.Mesh).Distinct().ToList();
+        var taken = made.Except(TerrainChunk.SparesOfLevel(0)).ToHashSet();
+
+        Assert.Equal(4 * 4, made.Count);
+        Assert.NotEmpty(drawn);
+        Assert.Subset(taken, drawn.ToHashSet());
+        Assert.Equal(made.Count - taken.Count, TerrainChunk.SparesOfLevel(0).Count);
+        Assert.Equal(coarser, TerrainChunk.SparesOfLevel(1).Count);
+
+        EngineObject.DestroyNow(ground);
+        Assert.Equal(made.Count, TerrainChunk.SparesOfLevel(0).Count);
+        Island(height: 2);
+        RunFrames();
+
+        var drawnAgain = DrawList.Passes[0].Opaque.Select(item => item.Mesh).ToHashSet();
+        Assert.NotEmpty(drawnAgain);
+        Assert.Subset(made.ToHashSet(), drawnAgain);
+        Assert.Subset(made.ToHashSet(), TerrainChunk.SparesOfLevel(0).ToHashSet());
+        Assert.All(
+            DrawList.Passes[0].Opaque,
+            item => Assert.All(item.Mesh.Vertices, v => Assert.Equal(2, v.Position.Y))
+        );
+        Assert.Equal(room, made.Select(mesh => (mesh.Vertices.Capacity, mesh.Indices.Capacity)));
+
+        static SceneObject Island(float height)
+        {
+            var field = new HeightField(4 * TerrainChunk.Cells, 4 * TerrainChunk.Cells, cellSize: 1);
+            Array.Fill(field.Heights, height);
+            var island = new SceneObject("Island");
+            island.SetActive(false);
+            island.AddComponent<Terrain>().Field = field;
+            island.SetActive(true);
+            return island;
+        }
+    }
+
     /// <summary>A striped one has a paint whose edge crosses every other row of cells, cutting their facets.</summary>
     private static SceneObject Ground(float x, float height, bool striped = false)
     {
