@@ -18,6 +18,9 @@ public sealed partial class NetworkIOS
     private readonly ConcurrentQueue<(Socket Tcp, NetSendBuffer? Block)> _unsent = [];
     private int _writerCalled;
 
+    // The writer's turn as a work item of its own, made once, so that waking it allocates nothing.
+    private Writer? _writer;
+
     public static void ClearSocketHistory() => _cacheSend.Clear();
 
     /// <summary>Frames one body and sends it over TCP. A failure is logged and the frame is lost.</summary>
@@ -92,7 +95,7 @@ public sealed partial class NetworkIOS
     {
         _unsent.Enqueue((tcp, block));
         if (Interlocked.Exchange(ref _writerCalled, 1) == 0)
-            ThreadPool.UnsafeQueueUserWorkItem(static link => link.WriteInTurn(), this, preferLocal: false);
+            ThreadPool.UnsafeQueueUserWorkItem(_writer ??= new(this), preferLocal: false);
     }
 
     /// <summary>The writer's turn: puts out what waits, and goes on when more came in as it finished.</summary>
@@ -151,5 +154,10 @@ public sealed partial class NetworkIOS
             Dbg.Log("SocketSend ex=" + failure.Message);
             return false;
         }
+    }
+
+    private sealed class Writer(NetworkIOS link) : IThreadPoolWorkItem
+    {
+        public void Execute() => link.WriteInTurn();
     }
 }
