@@ -20,7 +20,8 @@ public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Posi
 
 /// <summary>
 /// Keys, mouse and fingers as they stand in this frame. Hosts and adapters report events; a press and its release
-/// always fall in different frames, however close together they came.
+/// always fall in different frames, however close together they came. Typed text waits for the keys struck before
+/// it, so that a text typed after a burst of backspaces is not erased by them.
 /// </summary>
 public static class Input
 {
@@ -33,6 +34,9 @@ public static class Input
     private static readonly List<Touch> TouchEvents = [];
     private static readonly List<Touch> Fingers = [];
     private static readonly StringBuilder Typing = new();
+
+    // Each run of typed characters, and how many key events came before it that are not yet applied.
+    private static readonly List<(int KeysBefore, int Length)> TypedRuns = [];
     private static Vector2 _reportedMouse;
     private static float _reportedWheel;
 
@@ -64,7 +68,11 @@ public static class Input
 
     public static void ReportWheel(float notches) => _reportedWheel += notches;
 
-    public static void ReportText(ReadOnlySpan<char> text) => Typing.Append(text);
+    public static void ReportText(ReadOnlySpan<char> text)
+    {
+        Typing.Append(text);
+        TypedRuns.Add((KeyEvents.Count, text.Length));
+    }
 
     public static void ReportTouch(int fingerId, TouchPhase phase, Vector2 position) =>
         TouchEvents.Add(new(fingerId, phase, position, default));
@@ -82,13 +90,12 @@ public static class Input
 
     internal static void BeginFrame()
     {
-        var mouse = ApplyKeyEvents();
+        var (mouse, used) = ApplyKeyEvents();
         MouseDelta = mouse - MousePosition;
         MousePosition = mouse;
         Wheel = _reportedWheel;
         _reportedWheel = 0;
-        TypedText = Typing.Length == 0 ? "" : Typing.ToString();
-        Typing.Clear();
+        TypedText = TakeTyping(used);
 
         try
         {
@@ -109,12 +116,13 @@ public static class Input
         TouchEvents.Clear();
         Fingers.Clear();
         Typing.Clear();
+        TypedRuns.Clear();
         FingerAdapter = MouseAsFinger;
         MultiTouch = true;
     }
 
     /// <summary>Gives the mouse's place for this frame: where a button changed, if one did.</summary>
-    private static Vector2 ApplyKeyEvents()
+    private static (Vector2 Mouse, int Used) ApplyKeyEvents()
     {
         Array.Clear(Changed);
         var mouse = _reportedMouse;
@@ -131,7 +139,28 @@ public static class Input
                 mouse = mouseThen;
         }
         KeyEvents.RemoveRange(0, used);
-        return mouse;
+        return (mouse, used);
+    }
+
+    /// <summary>The text typed after the key events that are applied by now; the rest waits for its keys.</summary>
+    private static string TakeTyping(int keysApplied)
+    {
+        var (length, kept) = (0, 0);
+        for (var i = 0; i < TypedRuns.Count; i++)
+        {
+            var run = TypedRuns[i];
+            if (kept == 0 && run.KeysBefore <= keysApplied)
+                length += run.Length;
+            else
+                TypedRuns[kept++] = run with { KeysBefore = Math.Max(0, run.KeysBefore - keysApplied) };
+        }
+        TypedRuns.RemoveRange(kept, TypedRuns.Count - kept);
+        if (length == 0)
+            return "";
+
+        var text = Typing.ToString(0, length);
+        Typing.Remove(0, length);
+        return text;
     }
 
     private static void ApplyTouchEvents()

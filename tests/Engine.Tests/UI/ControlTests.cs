@@ -80,6 +80,22 @@ public sealed class ControlTests : UiTest
         Assert.Null(UiSystem.Focused);
     }
 
+    [Fact]
+    public void Text_typed_after_a_burst_of_backspaces_waits_for_them_and_survives()
+    {
+        var field = ShowField("");
+        Tap(0, 0);
+        Type("abc");
+        for (var i = 0; i < 5; i++)
+        {
+            Input.ReportKey(Key.Backspace, true);
+            Input.ReportKey(Key.Backspace, false);
+        }
+        Input.ReportText("T");
+        RunFrames(12);
+        Assert.Equal("T", field.Text);
+    }
+
     private UiInputField ShowField(string settings)
     {
         Show(
