@@ -46,6 +46,17 @@ public sealed class TextTests : UiTest
         Assert.Equal(60, label.PreferredHeight);
     }
 
+    [Fact]
+    public void An_outline_widens_each_space_by_its_width_and_leaves_words_as_they_are()
+    {
+        var label = ShowText("text='a b c'");
+        var (plain, word) = (label.PreferredWidth, label.Measure("abc").X);
+
+        label.OutlineWidth = 2;
+        Assert.Equal(plain + 2 * 2, label.PreferredWidth, 0.01f);
+        Assert.Equal(word, label.Measure("abc").X, 0.01f);
+    }
+
     [Theory]
     [InlineData("overflow='shrink' wraps='false'", "一二三四五六七八九十一二")]
     [InlineData("overflow='shrink'", "一二三四五六七八九十|一二")]

@@ -38,10 +38,20 @@ internal sealed class TextFlow
     /// <summary>What the letters' sizes are multiplied by. The lines have it applied already.</summary>
     public float Scale { get; private set; }
 
-    public void Read(string text, float fontSize, bool bold, bool readsTags, float lineSpacing)
+    /// <summary>
+    /// Reads a text into letters. An outline spreads the letters on either side of a space into it and all but closes
+    /// it, so each space grows by the outline's width.
+    /// </summary>
+    public void Read(string text, float fontSize, bool bold, bool readsTags, float lineSpacing, float outline = 0)
     {
         (_fontSize, _bold, LineSpacing) = (fontSize, bold, lineSpacing);
         TextMarkup.Read(text, fontSize, bold, readsTags, Letters);
+        if (outline <= 0)
+            return;
+
+        for (var i = 0; i < Letters.Count; i++)
+            if (Letters[i].Character == ' ')
+                Letters[i] = Letters[i] with { Widening = outline };
     }
 
     public void Break(float width, float scale = 1)

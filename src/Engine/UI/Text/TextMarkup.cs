@@ -3,10 +3,20 @@ using System.Text;
 
 namespace Windfall.Engine;
 
-/// <summary>One character of a text with its style. With no colour of its own it has the text's.</summary>
-internal readonly record struct Letter(int Character, Glyph Glyph, float Size, Color? Color, int SourceIndex)
+/// <summary>
+/// One character of a text with its style. With no colour of its own it has the text's. <paramref name="Widening"/>
+/// is room added after it, in interface units.
+/// </summary>
+internal readonly record struct Letter(
+    int Character,
+    Glyph Glyph,
+    float Size,
+    Color? Color,
+    int SourceIndex,
+    float Widening = 0
+)
 {
-    public float Advance => Character == '\n' ? 0 : Glyph.Advance * Size;
+    public float Advance => Character == '\n' ? 0 : Glyph.Advance * Size + Widening;
 }
 
 /// <summary>Reads a text with nested color, size and b tags into letters. Any other tag is shown as it is written.</summary>

@@ -106,7 +106,7 @@ public partial class UiText : UiGraphic, IContentSize
     public float OutlineWidth
     {
         get;
-        set => SetLook(ref field, value);
+        set => SetFlow(ref field, value);
     }
 
     [Authored]
@@ -169,7 +169,7 @@ public partial class UiText : UiGraphic, IContentSize
     private TextFlow Flow(string text, float width)
     {
         var flow = TextFlow.Shared;
-        flow.Read(text, FontSize, Bold, ReadsTags, LineSpacing);
+        flow.Read(text, FontSize, Bold, ReadsTags, LineSpacing, OutlineWidth);
         flow.Break(width);
         return flow;
     }
