@@ -6,7 +6,7 @@ export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1
 export MALLOC_TRIM_THRESHOLD_=268435456
 
 window_packages=(libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxcursor1 libxi6 libxinerama1 libxrandr2)
-text_packages=(libfontconfig1 fonts-wqy-microhei fonts-mplus)
+text_packages=(libfontconfig1 fonts-wqy-microhei fonts-mplus fonts-tlwg-loma-otf)
 
 # Installs the missing ones among the given Debian packages, or says how to. Other systems bring their own.
 need_packages() {
