@@ -22,6 +22,7 @@ internal sealed class HomeRewards : HomeScenario
         await AMatchsGainsFlyIn();
         await APushedBoxWaitsForItsPopupAndRunsOut();
         await OnlyARecentMatchIsOffered();
+        await AMatchWhoseServerIsGoneLeavesTheLobbyWorking();
     }
 
     private static List<ItemIconData> Items(params (int Id, int Count)[] items) =>
@@ -120,6 +121,33 @@ internal sealed class HomeRewards : HomeScenario
             PopupLib.StartPopups();
             return Seconds(1);
         }
+    }
+
+    // The room of a match from before the server was started again: its battle server is no longer there.
+    private async Task AMatchWhoseServerIsGoneLeavesTheLobbyWorking()
+    {
+        var gone = new RoomData
+        {
+            StartDate = TimeManager.ConvertDateTimeInt(Clock.Now),
+            TcpHost = "127.0.0.1:1",
+            UdpHost = "127.0.0.1:1",
+            RoomId = 1,
+        };
+        var lobby = (Net._host, Net._port);
+        ExpectError("重连了三次，放弃");
+        // The lobby's link taken again makes the match button leave any queue, which none was asked for.
+        ExpectError("_exitMatchData is null");
+        LocalStorage.Write($"MultiEnterGameData_{GamePlayer.Pid}", gone);
+        PopupLib.StartPopups();
+        await Tap<UIDialog>("SureBtn");
+        await UntilTip("加入服务器失败，请稍后再试");
+
+        var controls = OnHome<MultiMatchView>();
+        await Until(() => (Net._host, Net._port) == lobby && controls.enterMatch.isEnable, "the lobby's link is back");
+        await Tap(controls.enterMatch);
+        await Until(() => MatchLib.InMatching, "the queue still takes the player");
+        await Tap(controls.exitMatchBtn);
+        await Until(() => !MatchLib.InMatching, "and lets them go");
     }
 
     private async Task APushedBoxWaitsForItsPopupAndRunsOut()

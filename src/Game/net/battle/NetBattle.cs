@@ -18,6 +18,10 @@ public static class NetBattle
     private static EBattleState _enterState = EBattleState.None;
     private static TimerTask? _connectNetBattleTimerTask;
 
+    // The lobby's link, which a battle connection made from the main city replaces; it is taken again when that
+    // connection is given up, so that the main city keeps working.
+    private static (string Host, int Port)? _lobbyLink;
+
     static NetBattle()
     {
         NetEventCenter.AddListenerZone("ping_server", ZoneLog.SetServerInfo, waitActiveCharacter: false);
@@ -88,6 +92,8 @@ public static class NetBattle
             return;
         }
 
+        if (times == 0)
+            _lobbyLink = Mission.IsMainCity && Net._host.Length > 0 ? (Net._host, Net._port) : null;
         Net.ResetPacketId();
         Net.Init(host, port, LogIn, OnFailure);
 
@@ -167,6 +173,7 @@ public static class NetBattle
         {
             GameEventCenter.Send(GameEvent.OnConnectBattleOutTime, times);
             Dbg.LogError("重连了三次，放弃");
+            ReturnToLobbyLink();
             return false;
         }
 
@@ -174,6 +181,22 @@ public static class NetBattle
         _connectNetBattleTimerTask?.OnCancel();
         _connectNetBattleTimerTask = null;
         return true;
+    }
+
+    /// <summary>
+    /// Takes the lobby's link again after a battle connection from the main city was given up. The countdown view
+    /// tells of the failure when it is open; otherwise (a return to an earlier match) the player is told here.
+    /// </summary>
+    private static void ReturnToLobbyLink()
+    {
+        if (_lobbyLink is not { } lobby || !Mission.IsMainCity)
+            return;
+
+        _lobbyLink = null;
+        if (XUI_Manager.GetInstance<UIEnterFightTips>() is null)
+            UITips.ShowInfo(G.R("加入服务器失败，请稍后再试"));
+        Net.ResetPacketId();
+        Net.Reconnect(lobby.Host, lobby.Port);
     }
 
     /// <summary>Sets the UDP end point and gives the TCP one, both through the chosen proxy if that is fit to relay.</summary>

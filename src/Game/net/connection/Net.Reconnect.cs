@@ -103,6 +103,13 @@ public sealed partial class Net
 
     private static void TryReconnectWithThreeTime() => Init(_host, _port, OnReconnected, OnReconnectFailed);
 
+    /// <summary>Links to another server as a lost link is taken again: pending calls fail, and success is announced.</summary>
+    public static void Reconnect(string host, int port)
+    {
+        FailPendingCalls();
+        Init(host, port, OnReconnected, OnReconnectFailed);
+    }
+
     private static void OnReconnected()
     {
         ZoneLog.RecordReconnect();
