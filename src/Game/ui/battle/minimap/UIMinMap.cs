@@ -48,6 +48,16 @@ public sealed partial class UIMinMap : XUI_Instance
 
     public Vector2 DefaultMaskSize { get; private set; }
 
+    /// <summary>
+    /// The middle of what the window shows, in the map's own units: the player in the small map, the view that the
+    /// player has scrolled to in the full one.
+    /// </summary>
+    public Vector2 ShownMiddle =>
+        MapType == MapViewType.Full ? -_bind.MapImage.Transform.LocalPosition.XY : Player.Transform.LocalPosition.XY;
+
+    /// <summary>The size of the window that shows the map, small or full.</summary>
+    public Vector2 ShownSize => MapType == MapViewType.Full ? _scrollRectTranform.Size : DefaultMaskSize;
+
     public MapViewType MapType { get; private set; }
 
     public bool IsSimple => _isSimple;

@@ -190,22 +190,31 @@ public sealed class MapPlaceText : UIMinMapItem
     }
 
     /// <summary>
-    /// In the small map a name that reaches past the window's edge slides inward just enough to read whole. Only
-    /// its pivot moves: its position stays on its place, so the visibility test still judges the place itself.
+    /// A name that reaches past the edge of the small window or of the full map's view slides inward just enough to
+    /// read whole. The full map hides no name, so there one that lies wholly out of sight stays where it is rather
+    /// than join the others at the edge. Only its pivot moves: its position stays on its place, so the visibility
+    /// test still judges the place itself.
     /// </summary>
     private void KeepInsideWindow()
     {
         var rect = UiRect;
         var size = rect.Size * Transform.LocalScale.XY;
-        if (UIMinMap.Instance is not { MapType: MapViewType.Normal } map || size.X <= 0 || size.Y <= 0)
+        if (UIMinMap.Instance is not { } map || size.X <= 0 || size.Y <= 0)
         {
             rect.Pivot = Centre;
             return;
         }
 
-        var reach = Vector2.Max(Vector2.Zero, map.DefaultMaskSize / 2 - new Vector2(FrameInset) - size / 2);
-        var middle = map.Player.Transform.LocalPosition.XY;
-        var at = Transform.LocalPosition.XY;
+        var (full, middle, at) = (map.MapType == MapViewType.Full, map.ShownMiddle, Transform.LocalPosition.XY);
+        var half = map.ShownSize / 2;
+        var apart = Vector2.Abs(at - middle) - half - size / 2;
+        if (full && (apart.X >= 0 || apart.Y >= 0))
+        {
+            rect.Pivot = Centre;
+            return;
+        }
+
+        var reach = Vector2.Max(Vector2.Zero, half - new Vector2(full ? 0 : FrameInset) - size / 2);
         var shown = Vector2.Clamp(at, middle - reach, middle + reach);
         rect.Pivot = Centre - (shown - at) / size;
     }
