@@ -217,6 +217,34 @@ public sealed class RoyaleRobotsTests : PlayerTest
     }
 
     [Fact]
+    public void A_player_whose_grace_ends_before_the_fight_begins_is_asked_at_its_first_look()
+    {
+        // Ann jumps at once and dives, so that she is down long before the route ends.
+        NextCommand("zone_robot_change_diff");
+        Server.Run(() => _room.Module<MatchFlow>().Board());
+        Time.Advance(2);
+        _client.Send(
+            TestClient.CommandFrame(
+                _ann.Pid,
+                "zone_airplane_out",
+                body =>
+                {
+                    body.WriteLong(_ann.Pid);
+                    body.WriteVector3(Field + new Vector3(0, 150, 0));
+                }
+            )
+        );
+        Land(_ann, Field);
+        _client.Drain();
+        Time.Advance(RobotSpawns.LandingGrace + 1);
+        Assert.Equal(0, Requests());
+
+        // The route ends, the fight begins, and the first look asks for her.
+        Time.Advance(FlightSeconds - RobotSpawns.LandingGrace + 5);
+        Assert.Equal(1, Requests());
+    }
+
+    [Fact]
     public void A_player_who_comes_down_in_the_sea_has_her_grace_once_she_has_waded_ashore()
     {
         LandInTheField(Sea);

@@ -84,7 +84,7 @@ public sealed class RobotSpawns : RoyaleModule
             || _inTheSea.ContainsKey(player)
         )
             return 0;
-        if (Now - _landedAt.GetValueOrDefault(player, int.MinValue / 2) < LandingGrace)
+        if (!_landedAt.TryGetValue(player, out int landedAt) || Now - landedAt < LandingGrace)
             return 0;
         return _fightFrom is not { } from || Now - from < DuelSeconds ? DuelCompany : CompanyWanted;
     }
@@ -277,7 +277,7 @@ public sealed class RobotSpawns : RoyaleModule
             int gap = _unanswered.Contains(player) ? 0 : RequestGap;
             if (
                 Company(player) < CompanyAllowed(player)
-                && Now - _lastRequest.GetValueOrDefault(player, int.MinValue / 2) >= gap
+                && (!_lastRequest.TryGetValue(player, out int last) || Now - last >= gap)
             )
                 Request(player);
         }
