@@ -10,8 +10,9 @@ public sealed class RoyaleRobotsTests : PlayerTest
     private const int VestShield = 50;
     private const int FlightSeconds = 30;
 
-    // Where Ann comes down, and places round it that her client might find for a robot.
-    private static readonly Vector3 Field = new(10, 0, 10);
+    // Where Ann comes down, on land, and places round it that her client might find for a robot; and the sea off it.
+    private static readonly Vector3 Field = new(10, 2, 10);
+    private static readonly Vector3 Sea = new(-150, 0, 10);
     private static readonly Vector3 Hidden = Field + new Vector3(30, 0, 0);
     private static readonly Vector3 OtherHidden = Field + new Vector3(-30, 0, 0);
 
@@ -216,6 +217,65 @@ public sealed class RoyaleRobotsTests : PlayerTest
     }
 
     [Fact]
+    public void A_player_whose_grace_ends_before_the_fight_begins_is_asked_at_its_first_look()
+    {
+        // Ann jumps at once and dives, so that she is down long before the route ends.
+        NextCommand("zone_robot_change_diff");
+        Server.Run(() => _room.Module<MatchFlow>().Board());
+        Time.Advance(2);
+        _client.Send(
+            TestClient.CommandFrame(
+                _ann.Pid,
+                "zone_airplane_out",
+                body =>
+                {
+                    body.WriteLong(_ann.Pid);
+                    body.WriteVector3(Field + new Vector3(0, 150, 0));
+                }
+            )
+        );
+        Land(_ann, Field);
+        _client.Drain();
+        Time.Advance(RobotSpawns.LandingGrace + 1);
+        Assert.Equal(0, Requests());
+
+        // The route ends, the fight begins, and the first look asks for her.
+        Time.Advance(FlightSeconds - RobotSpawns.LandingGrace + 5);
+        Assert.Equal(1, Requests());
+    }
+
+    [Fact]
+    public void A_player_who_comes_down_in_the_sea_has_her_grace_once_she_has_waded_ashore()
+    {
+        LandInTheField(Sea);
+
+        // A frame of her fall still comes in after the landing, then she wades over the sea bed.
+        Server.Run(() => _room.Move(_ann, Sea with { Y = 6 }));
+        Time.Advance(2);
+        Server.Run(() => _room.Move(_ann, Sea with { Y = -2 }));
+        Time.Advance(RobotSpawns.LandingGrace + 10);
+        Assert.Equal(0, Requests());
+
+        Server.Run(() => _room.Move(_ann, Field));
+        Time.Advance(RobotSpawns.LandingGrace - 2);
+        Assert.Equal(0, Requests());
+        Time.Advance(3);
+        Assert.Equal(1, Requests());
+    }
+
+    [Fact]
+    public void A_player_who_comes_down_at_the_waters_edge_and_walks_up_the_beach_at_once_has_her_grace_there()
+    {
+        // She is on land before anyone has seen her in the water; the frames of a fall would be past by now.
+        LandInTheField(Sea);
+        Server.Run(() => _room.Move(_ann, Field));
+        Time.Advance(RobotSpawns.LandingGrace);
+        Assert.Equal(0, Requests());
+        Time.Advance(5);
+        Assert.True(Requests() > 0);
+    }
+
+    [Fact]
     public void Early_in_the_fight_one_robot_at_a_time_comes_near_and_later_more()
     {
         UntilTheGraceEnds();
@@ -331,8 +391,8 @@ public sealed class RoyaleRobotsTests : PlayerTest
         _room.SetInWorld(robot, true);
     }
 
-    /// <summary>Boards, flies the route and lands Ann in the field, where the fight has begun.</summary>
-    private void LandInTheField()
+    /// <summary>Boards, flies the route and lands Ann in the field, or elsewhere, where the fight has begun.</summary>
+    private void LandInTheField(Vector3? at = null)
     {
         // Ann has arrived once she is told the waiting area's difficulty.
         NextCommand("zone_robot_change_diff");
@@ -340,7 +400,7 @@ public sealed class RoyaleRobotsTests : PlayerTest
 
         // Everyone still aboard is thrown out a moment after the route ends.
         Time.Advance(FlightSeconds + 3);
-        Land(_ann, Field);
+        Land(_ann, at ?? Field);
         _client.Drain();
     }
 

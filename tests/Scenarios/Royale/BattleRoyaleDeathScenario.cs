@@ -6,6 +6,7 @@ namespace Windfall.Scenarios;
 /// The ways a battle royale punishes the careless: a player who stays aboard is thrown out at the end of the route, while
 /// robots that jumped earlier land by themselves and go back to wait, and one who stands outside the circle loses hit points while the zone
 /// shows on the screen; one who then stands idle is found and taken out by a robot, may watch, and reaches the result.
+/// The thrown-out hero mostly comes down in the sea, and its grace then begins only where it first stands on land.
 /// </summary>
 [Scenario("battle-royale-death", Window = WindowUse.Also)]
 internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
@@ -15,6 +16,7 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         await LogIn();
         await EnterBattle();
         await UntilAboard();
+        WatchRobotHits();
         await StayAboard();
         await StandOutside();
         await StandIdle();
@@ -22,7 +24,39 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
 
     private const float IdleSeconds = 360;
 
+    // The sea lies at height 0; a hero who comes down this little above it is in the water.
+    private const float SeaLevelWithin = 0.3f;
+
     private readonly RobotCensus _census = new();
+
+    // On the server's clock: when the hero first stood on land, and when a robot first hit it.
+    private bool _cameDownInSea;
+    private int _onLandFrom;
+    private int _firstRobotHitAt = -1;
+    private int _robotHits;
+    private ulong _killer;
+
+    private int ServerNow => OnRoom(room => room.Server.Loop.Timestamp);
+
+    /// <summary>Counts the robots' hits on the hero, and notes who took it out, from boarding on.</summary>
+    private void WatchRobotHits() =>
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            var hitPoints = room.Module<HitPoints>();
+            hitPoints.Hurted += (victim, attacker, _, _, _) =>
+            {
+                if (victim.Pid != GamePlayer.Pid || attacker.RobotId == 0)
+                    return;
+                if (Interlocked.Increment(ref _robotHits) == 1)
+                    Volatile.Write(ref _firstRobotHitAt, room.Server.Loop.Timestamp);
+            };
+            hitPoints.Died += (dead, by) =>
+            {
+                if (dead.Pid == GamePlayer.Pid)
+                    Volatile.Write(ref _killer, by.RobotId != 0 ? by.Pid : ulong.MaxValue);
+            };
+        });
 
     /// <summary>
     /// Standing idle in the open inside the circle, the hero is found and hit by robots, in vests that let them throw
@@ -30,24 +64,9 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
     /// </summary>
     private async Task StandIdle()
     {
-        ulong killer = 0;
-        int robotHits = 0;
         Server.Game.Run(() => _census.Listen(Server.Game, BattleRooms.PlayerOf(GamePlayer.Pid)!.Room));
-        Server.Game.Run(() =>
-        {
-            var hitPoints = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<HitPoints>();
-            hitPoints.Hurted += (victim, attacker, _, _, _) =>
-            {
-                if (victim.Pid == GamePlayer.Pid && attacker.RobotId != 0)
-                    Interlocked.Increment(ref robotHits);
-            };
-            hitPoints.Died += (dead, by) =>
-            {
-                if (dead.Pid == GamePlayer.Pid)
-                    killer = by.RobotId != 0 ? by.Pid : ulong.MaxValue;
-            };
-        });
         float idleFrom = Clock.RealTime;
+        int graceEnds = _onLandFrom + RobotSpawns.LandingGrace;
         await Until(
             () =>
             {
@@ -65,10 +84,19 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         Check(_census.Unarmed.Count == 0, $"every robot brought in near the idle hero holds a gun: {_census}");
         Check(_census.Grenades > 0, "robots in vests throw grenades at the idle hero");
         Report("seconds that the idle hero stood", Clock.RealTime - idleFrom);
-        await Until(() => Volatile.Read(ref killer) != 0, "the server has the hero's fall");
+        Report("seconds that it stood after its grace", ServerNow - graceEnds);
+        await Until(() => Volatile.Read(ref _killer) != 0, "the server has the hero's fall");
+        int robotHits = Volatile.Read(ref _robotHits);
         Check(robotHits > 0, "robots find the idle hero and hit it");
         Report("robot hits on the idle hero", robotHits);
+        int firstHit = Volatile.Read(ref _firstRobotHitAt);
+        Report("seconds from standing on land to the first robot hit", firstHit - _onLandFrom);
+        Check(
+            firstHit >= graceEnds,
+            $"no robot hits the hero within the grace from where it first stood on land, {(_cameDownInSea ? "after the sea" : "its landing")}"
+        );
 
+        ulong killer = Volatile.Read(ref _killer);
         Check(killer != ulong.MaxValue, "a robot takes the idle hero out, before the zone does");
 
         var offer = await UntilOpen<UIWitnessView>();
@@ -160,6 +188,8 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
             {
                 if (fighter.RobotId != 0)
                     landed.Add(fighter);
+                else if (fighter.Pid == GamePlayer.Pid)
+                    _onLandFrom = Server.Game.Loop.Timestamp;
             }
         );
         await Until(
@@ -173,6 +203,8 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         );
         CheckEqual(Stage.OutAirPlane, ServerStage, "the server's stage of the thrown-out player");
         await Until(() => Flight.CurState == MissionParachuteMgr.ParachuteState.Land, "the hero lands", 90);
+        _cameDownInSea = OnRoom(room => room.Find(GamePlayer.Pid)!.Position.Y) <= SeaLevelWithin;
+        Console.WriteLine($"The thrown-out hero came down {(_cameDownInSea ? "in the sea" : "on land")}");
 
         // Robots jumped along the route too, and the client that hosts each brought it down; but the hero had only
         // just landed, or not yet, so each went back to wait rather than come for it.
@@ -196,11 +228,15 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
                 .Select(point => point.Position)
                 .MinBy(point => Math.Abs(Vector3.Distance(point.Flat, centre.Flat) - edge))
         );
-        Server.Game.Run(() =>
+        int movedAt = Server.Game.Run(() =>
         {
             var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
             player.Room.Module<MovementRelay>().Teleport(player, outside);
+            return player.Room.Server.Loop.Timestamp;
         });
+        // One that came down in the sea has stood in the water until now, so its grace begins here.
+        if (_cameDownInSea)
+            _onLandFrom = movedAt;
         await Until(() => Vector3.Distance(Here.Flat, outside.Flat) < 2, "the hero stands far outside");
         Check(ZoneElectric.CheckInPoison(Here.X, Here.Z), "the hero stands in the zone");
         await Until(() => Hero.ElectricDamageMgr.ShowsScreenEffect, "the zone shows on the screen");

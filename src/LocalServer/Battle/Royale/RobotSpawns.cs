@@ -24,6 +24,13 @@ public sealed class RobotSpawns : RoyaleModule
     private const int RequestGap = 8;
     private const int RobotVest = 3001;
 
+    // The island's sea lies at height 0. One who comes down in it wades ashore before they can look for a gun, so their
+    // grace starts once they stand higher than this, looked at this often. The frames of their fall may still come in
+    // for a moment after the landing.
+    private const float ShoreHeight = 0.3f;
+    private static readonly TimeSpan ShoreLook = TimeSpan.FromSeconds(1);
+    private const int LateFallFrames = 2;
+
     // A robot that no player in the match has been near for this long goes back to wait.
     private const float UnseenRadius = 120;
     private const int UnseenSeconds = 30;
@@ -31,6 +38,9 @@ public sealed class RobotSpawns : RoyaleModule
     private readonly Dictionary<RoomPlayer, int> _lastRequest = [];
     private readonly HashSet<RoomPlayer> _unanswered = [];
     private readonly Dictionary<RoomPlayer, int> _landedAt = [];
+
+    // Those who came down in the sea: when, and whether they have been seen wading since.
+    private readonly Dictionary<RoomPlayer, (int At, bool Wading)> _inTheSea = [];
     private readonly Dictionary<Fighter, int> _seenAt = [];
     private int? _fightFrom;
 
@@ -64,14 +74,17 @@ public sealed class RobotSpawns : RoyaleModule
         && (robot.Host == player || FlatDistance(player.Position, robot.Position) <= CompanyRadius);
 
     /// <summary>
-    /// How many robots may be near a player now: none until the grace after their landing is over, one until the duels
-    /// of the early fight are over, and then the usual company.
+    /// How many robots may be near a player now: none until the grace after their landing, or after they have waded
+    /// ashore, is over, one until the duels of the early fight are over, and then the usual company.
     /// </summary>
     public int CompanyAllowed(RoomPlayer player)
     {
-        if (player.State.Stage is Stage.AirPlane or Stage.OutAirPlane or Stage.Parachute)
+        if (
+            player.State.Stage is Stage.AirPlane or Stage.OutAirPlane or Stage.Parachute
+            || _inTheSea.ContainsKey(player)
+        )
             return 0;
-        if (Now - _landedAt.GetValueOrDefault(player, int.MinValue / 2) < LandingGrace)
+        if (!_landedAt.TryGetValue(player, out int landedAt) || Now - landedAt < LandingGrace)
             return 0;
         return _fightFrom is not { } from || Now - from < DuelSeconds ? DuelCompany : CompanyWanted;
     }
@@ -80,13 +93,14 @@ public sealed class RobotSpawns : RoyaleModule
     {
         Use<Parachutes>().Landed += fighter =>
         {
-            if (fighter is RoomPlayer player)
+            if (fighter is RoomPlayer player && player.Position.Y <= ShoreHeight)
             {
-                _landedAt[player] = Now;
-                Note($"player {player.Pid} landed; no robot comes near them for {LandingGrace} s");
+                _inTheSea[player] = (Now, false);
+                Note($"player {player.Pid} came down in the sea; their grace starts once they stand on land");
                 SendBackFrom(player);
-                Room.After(TimeSpan.FromSeconds(LandingGrace), () => RequestWhenAlone(player));
             }
+            else if (fighter is RoomPlayer landed)
+                BeginGrace(landed);
             else if (fighter.RobotId != 0)
                 LandRobot(fighter);
         };
@@ -96,6 +110,7 @@ public sealed class RobotSpawns : RoyaleModule
             Room.Every(Period, Look);
         };
         Use<SafeZone>().Settled += Thin;
+        Room.Every(ShoreLook, WatchTheShore);
     }
 
     protected internal override void OnLeft(RoomPlayer player)
@@ -103,6 +118,35 @@ public sealed class RobotSpawns : RoyaleModule
         _lastRequest.Remove(player);
         _unanswered.Remove(player);
         _landedAt.Remove(player);
+        _inTheSea.Remove(player);
+    }
+
+    private void BeginGrace(RoomPlayer player)
+    {
+        _landedAt[player] = Now;
+        Note($"player {player.Pid} landed; no robot comes near them for {LandingGrace} s");
+        SendBackFrom(player);
+        Room.After(TimeSpan.FromSeconds(LandingGrace), () => RequestWhenAlone(player));
+    }
+
+    private void WatchTheShore()
+    {
+        if (_inTheSea.Count == 0)
+            return;
+
+        // A late frame of the fall puts one high up for a moment, so one is ashore once they are seen higher after they
+        // have been seen down in the water, or once such frames are past: one who came down on the very edge of the
+        // beach may have walked up it before the first look.
+        foreach (var (player, (at, wading)) in _inTheSea.ToList())
+        {
+            if (player.Position.Y <= ShoreHeight)
+                _inTheSea[player] = (at, true);
+            else if (wading || Now - at > LateFallFrames)
+            {
+                _inTheSea.Remove(player);
+                BeginGrace(player);
+            }
+        }
     }
 
     /// <summary>
@@ -233,7 +277,7 @@ public sealed class RobotSpawns : RoyaleModule
             int gap = _unanswered.Contains(player) ? 0 : RequestGap;
             if (
                 Company(player) < CompanyAllowed(player)
-                && Now - _lastRequest.GetValueOrDefault(player, int.MinValue / 2) >= gap
+                && (!_lastRequest.TryGetValue(player, out int last) || Now - last >= gap)
             )
                 Request(player);
         }
