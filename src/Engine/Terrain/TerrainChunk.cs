@@ -2,8 +2,8 @@ namespace Windfall.Engine;
 
 /// <summary>
 /// Draws one square of a terrain in flat facets. The coarsest level of detail is made with the square, while the world
-/// loads, since the flight shows nearly every square from afar; the finer ones, which cost more, when first seen, into
-/// meshes made while the world loads.
+/// loads, since the flight shows nearly every square from afar; the finer ones, which cost more, when first seen, a few
+/// squares in each frame, into meshes made while the world loads.
 /// </summary>
 internal sealed class TerrainChunk : Renderer
 {
@@ -21,6 +21,18 @@ internal sealed class TerrainChunk : Renderer
     // A finer level that has not been drawn for this many frames may be refilled for another square.
     private const int UnusedFramesToSpare = 120;
     private const int MostSpare = 64;
+
+    // What building the finer levels costs, in facets of the coarsest: each level has four times the facets of the next.
+    // A frame builds about two squares of the finest level, or eight of the next, so that a camera that comes near many
+    // squares at once, as at the boarding and the landing, refines them over a few frames, while the others draw the
+    // finest level that they have. The coarsest, made while the world loads, is never put off.
+    private const int FacetsBuiltPerFrame = 2 << (2 * (Levels - 1));
+
+    [ThreadStatic]
+    private static int _buildingFrame;
+
+    [ThreadStatic]
+    private static int _facetsBuilt;
 
     // The facets are gathered here first, so that a mesh, made while the game plays, takes only the room it needs.
     [ThreadStatic]
@@ -61,10 +73,37 @@ internal sealed class TerrainChunk : Renderer
             Levels - 1
         );
         _usedInFrame[level] = Clock.FrameCount;
-        AddWithMaterials(items, new(_meshes[level] ??= Build(level), SharedMaterial, Transform.LocalToWorld));
+        AddWithMaterials(items, new(MeshOf(level), SharedMaterial, Transform.LocalToWorld));
     }
 
     public void BuildCoarsestLevel() => _meshes[Levels - 1] ??= Build(Levels - 1);
+
+    /// <summary>The level's mesh, built now if this frame's building allows it, or else the finest coarser one there is.</summary>
+    private Mesh MeshOf(int level)
+    {
+        if (_meshes[level] is { } built)
+            return built;
+        if (level == Levels - 1)
+            return _meshes[level] = Build(level);
+
+        if (_buildingFrame != Clock.FrameCount)
+            (_buildingFrame, _facetsBuilt) = (Clock.FrameCount, 0);
+        var facets = 1 << (2 * (Levels - 1 - level));
+        if (_facetsBuilt > 0 && _facetsBuilt + facets > FacetsBuiltPerFrame)
+        {
+            for (var coarser = level + 1; coarser < Levels; coarser++)
+            {
+                if (_meshes[coarser] is { } standIn)
+                {
+                    _usedInFrame[coarser] = Clock.FrameCount;
+                    return standIn;
+                }
+            }
+        }
+
+        _facetsBuilt += facets;
+        return _meshes[level] = Build(level);
+    }
 
     /// <summary>
     /// Makes, while the world loads, the finer meshes that squares coming into sight will refill, so that walking or

@@ -135,7 +135,11 @@ public sealed class QueryTests : PhysicsTest
 
         var items = new List<DrawItem>();
         foreach (var chunk in terrain.GetComponentsInChildren<Renderer>())
+        {
+            // A frame refines only a few squares.
+            RunFrames();
             chunk.Submit(new(), items);
+        }
         var facets = items.SelectMany(item => item.Mesh.Vertices).Chunk(3).ToList();
 
         Assert.Equal(50 * 41 * 2, facets.Count);

@@ -4,6 +4,9 @@ public sealed class TerrainChunkTests : EngineTest
 {
     private const int CellsPerSquare = TerrainChunk.Cells * TerrainChunk.Cells;
 
+    // Squares that come near together are refined a few in each frame.
+    private const int Refining = 10;
+
     [Fact]
     public void Each_square_of_ground_is_drawn_with_a_whole_mesh_of_its_own()
     {
@@ -17,7 +20,7 @@ public sealed class TerrainChunkTests : EngineTest
         ground.SetActive(true);
         new SceneObject("Camera").AddComponent<Camera>().Far = 100;
 
-        RunFrames();
+        RunFrames(Refining);
 
         var meshes = DrawList.Passes[0].Opaque.Select(item => item.Mesh).Distinct().ToList();
         Assert.Equal(2, meshes.Count);
@@ -27,6 +30,31 @@ public sealed class TerrainChunkTests : EngineTest
         );
         var spans = meshes.Select(mesh => (mesh.Vertices.Min(v => v.Position.X), mesh.Vertices.Max(v => v.Position.X)));
         Assert.Equal([(0f, 16f), (16f, 32f)], spans.Order());
+    }
+
+    [Fact]
+    public void Squares_that_come_near_together_are_refined_two_a_frame_and_drawn_coarser_meanwhile()
+    {
+        var field = new HeightField(4 * TerrainChunk.Cells, 4 * TerrainChunk.Cells, cellSize: 1);
+        var island = new SceneObject("Island");
+        island.SetActive(false);
+        island.AddComponent<Terrain>().Field = field;
+        island.SetActive(true);
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.Far = 100;
+        camera.Transform.Rotation = Quaternion.Euler(new(90, 0, 0));
+        camera.Transform.Position = new(2 * TerrainChunk.Cells, 60, 2 * TerrainChunk.Cells);
+
+        var fine = new List<int>();
+        for (var frame = 0; frame < Refining; frame++)
+        {
+            RunFrames();
+            var drawn = DrawList.Passes[0].Opaque;
+            Assert.Equal(16, drawn.Count);
+            fine.Add(drawn.Count(item => item.Mesh.Vertices.Count == CellsPerSquare * 6));
+        }
+
+        Assert.Equal([2, 4, 6, 8, 10, 12, 14, 16, 16, 16], fine);
     }
 
     [Fact]
@@ -50,7 +78,7 @@ public sealed class TerrainChunkTests : EngineTest
         Mesh FineMeshSeenAbove(SceneObject ground)
         {
             camera.Transform.Position = ground.Transform.Position + new Vector3(8, 5, 8);
-            RunFrames();
+            RunFrames(Refining);
             return Assert.Single(DrawList.Passes[0].Opaque).Mesh;
         }
 
@@ -69,14 +97,14 @@ public sealed class TerrainChunkTests : EngineTest
         camera.Transform.Rotation = Quaternion.Euler(new(90, 0, 0));
         var (seenClose, seenFar) = (Ground(0, height: 1), Ground(500, height: 1));
         camera.Transform.Position = new(8, 5, 8);
-        RunFrames();
+        RunFrames(Refining);
         var fine = Assert.Single(DrawList.Passes[0].Opaque).Mesh;
         EngineObject.DestroyNow(seenClose);
         EngineObject.DestroyNow(seenFar);
 
         var next = Ground(1000, height: 2);
         camera.Transform.Position = new(1008, 5, 8);
-        RunFrames();
+        RunFrames(Refining);
         var refilled = Assert.Single(DrawList.Passes[0].Opaque).Mesh;
 
         Assert.Same(fine, refilled);
@@ -107,7 +135,7 @@ public sealed class TerrainChunkTests : EngineTest
         Mesh FineMeshSeenAbove(SceneObject ground)
         {
             camera.Transform.Position = ground.Transform.Position + new Vector3(8, 5, 8);
-            RunFrames();
+            RunFrames(Refining);
             return Assert.Single(DrawList.Passes[0].Opaque).Mesh;
         }
     }
@@ -124,7 +152,7 @@ public sealed class TerrainChunkTests : EngineTest
         var room = made.Select(mesh => (mesh.Vertices.Capacity, mesh.Indices.Capacity)).ToList();
         var coarser = TerrainChunk.SparesOfLevel(1).Count;
 
-        RunFrames();
+        RunFrames(Refining);
         var drawn = DrawList.Passes[0].Opaque.Select(item => item.Mesh).Distinct().ToList();
         var taken = made.Except(TerrainChunk.SparesOfLevel(0)).ToHashSet();
 
@@ -137,7 +165,7 @@ public sealed class TerrainChunkTests : EngineTest
         EngineObject.DestroyNow(ground);
         Assert.Equal(made.Count, TerrainChunk.SparesOfLevel(0).Count);
         Island(height: 2);
-        RunFrames();
+        RunFrames(Refining);
 
         var drawnAgain = DrawList.Passes[0].Opaque.Select(item => item.Mesh).ToHashSet();
         Assert.NotEmpty(drawnAgain);

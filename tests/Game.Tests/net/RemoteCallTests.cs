@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
 using CsCheck;
@@ -112,6 +113,55 @@ public sealed class RemoteCallTests : ConnectionTest
         Assert.Contains("cannot parse rpc json to [c2s_pid]", logged);
         Assert.DoesNotContain(Session.Key, logged);
         Assert.DoesNotContain("another-secret", logged);
+    }
+
+    [Theory]
+    [InlineData("its kind alone")]
+    [InlineData("cut within the answer")]
+    [InlineData("without the id's last byte")]
+    [InlineData("with another id")]
+    public void A_reply_broken_thus_has_its_call_made_again_and_answered_once_on_the_same_link(string broken)
+    {
+        Connect();
+        var link = Net.GetNetwork();
+        var replies = 0;
+        Server.Faults.Tamper(frame =>
+            frame[Wire.FlagOffset] != Wire.GrantFlag
+            && BinaryPrimitives.ReadInt16LittleEndian(frame.AsSpan(Wire.HeaderSize)) == (short)PROTOCAL.rpc_s2c
+            && Interlocked.Increment(ref replies) == 1
+                ? Broken(frame, broken)
+                : frame
+        );
+        Call(5);
+        Play(1);
+        Assert.Empty(_answers);
+        Assert.Single(TakeErrors());
+
+        Play(2);
+
+        Assert.Equal(["1:5"], _answers);
+        Assert.Equal(2, Received.Count(name => name == "echo"));
+        Assert.Same(link, Net.GetNetwork());
+
+        static byte[] Broken(byte[] frame, string how)
+        {
+            if (how == "with another id")
+            {
+                var copy = frame[..];
+                copy[^1] ^= 0x40;
+                return copy;
+            }
+
+            var kept = how switch
+            {
+                "its kind alone" => sizeof(short),
+                "cut within the answer" => sizeof(short) + sizeof(int) + 3,
+                _ => frame.Length - Wire.HeaderSize - 1,
+            };
+            var cut = frame[..(Wire.HeaderSize + kept)];
+            BinaryPrimitives.WriteInt32LittleEndian(cut.AsSpan(Wire.LengthOffset), kept + sizeof(int));
+            return cut;
+        }
     }
 
     [Fact]

@@ -16,9 +16,9 @@ internal sealed class HostileServerScenario : RoyaleScenario
 {
     private const int Seed = 12;
 
-    // With this one the broken frames fall in the lobby, not among the replies that the loading after the login waits
-    // for: one of those lost leaves the client on its loading screen for good.
-    private const int TamperSeed = 3;
+    // With this one, among other breaks, the answer that the loading after the login waits for (whether the player has
+    // chosen to take the lesson) comes with a broken length: unless the client asks again, its loading screen stays.
+    private const int TamperSeed = 0;
 
     private const int SamplesOfEachKind = 4;
     private const int BodiesPerFrame = 16;
@@ -275,16 +275,41 @@ internal sealed class HostileServerScenario : RoyaleScenario
                 await Frames();
         }
         else if (Reachable<UINameView>("Confirm"))
-            await EnterName("Tester");
+            await EnterName();
         else if (Reachable<UINoviceGuideView>("ConfirmButton"))
         {
-            await Tap<UINoviceGuideView>("OlderToggle");
-            await Tap<UINoviceGuideView>("ConfirmButton");
+            await TapIfReachable<UINoviceGuideView>("OlderToggle");
+            await TapIfReachable<UINoviceGuideView>("ConfirmButton");
         }
         else if (IsOpen<UISelectMapView>())
             XUI_Manager.Close<UISelectMapView>();
         else if (aboutTheLobby && IsOpen<UIHomeView>() && CanTap(OnHome<UIHomeViewSelectMapBtn>().SelectButton))
             await TapAt(CenterOf(OnHome<UIHomeViewSelectMapBtn>().SelectButton));
+    }
+
+    /// <summary>
+    /// Types a name and confirms it, as far as the name view stays. Between a call's broken answer and its repeat the
+    /// view takes taps, and the answer to an earlier confirmation may close it at any moment.
+    /// </summary>
+    private async Task EnterName()
+    {
+        if (!Reachable<UINameView>("InputField"))
+            return;
+
+        var input = (UiInputField)Widget<UINameView>("InputField");
+        await TapAt(CenterOf(input));
+        await Press(Key.End);
+        for (var left = input.Text.Length; left > 0; left--)
+            await Press(Key.Backspace);
+        await Type("Tester");
+        await TapIfReachable<UINameView>("Confirm");
+    }
+
+    private async Task TapIfReachable<TView>(string widget)
+        where TView : XUI_Instance
+    {
+        if (Reachable<TView>(widget))
+            await TapAt(CenterOf(Widget<TView>(widget)));
     }
 
     /// <summary>The button of a dialog, popup or screen that a player would tap to go on, if one is in reach.</summary>

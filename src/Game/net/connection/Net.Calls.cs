@@ -100,7 +100,7 @@ public sealed partial class Net
             UILoadingCircle.Show(call.Name);
 
         var id = customId >= 1 ? customId : _connectId++;
-        _rpcCallbacks[id] = new CallbackItem(Complete);
+        _rpcCallbacks[id] = new CallbackItem(Complete, call.Name);
         var json = MessageJson.WriteBytes(call.Request);
         link.SocketSend(
             new CallEnvelope(call.Name, call.Uid, call.SecretKey, protocalVer, json, id).Write,
@@ -138,11 +138,26 @@ public sealed partial class Net
 
     private static void OnReply(CBuffer body)
     {
-        var (ret, answer, notify, id) = (body.ReadInt(), body.ReadBigString(), body.ReadBigString(), body.ReadInt());
-        if (_rpcCallbacks.Remove(id, out var pending))
-            pending.callback(ret, answer, notify, disconnected: false);
+        (int Code, byte[] Answer, byte[] Notify, int Id) reply;
+        try
+        {
+            reply = (body.ReadInt(), body.ReadBigString(), body.ReadBigString(), body.ReadInt());
+        }
+        catch (Exception failure) when (failure is EndOfStreamException or InvalidDataException)
+        {
+            AskPendingCallsAgain();
+            throw;
+        }
+
+        if (_rpcCallbacks.Remove(reply.Id, out var pending))
+            pending.callback(reply.Code, reply.Answer, reply.Notify, disconnected: false);
         else
+        {
+            // Most often a late answer to a call that was made again, but it may be a pending call's answer with a
+            // broken id.
             Dbg.LogError("key is not exists");
+            AskPendingCallsAgain();
+        }
     }
 
     private static void FailPendingCalls()
@@ -152,6 +167,25 @@ public sealed partial class Net
         _rpcCallbacks.Clear();
         foreach (var (_, item) in pending)
             item.callback(0, [], [], disconnected: true);
+    }
+
+    /// <summary>
+    /// After a reply that cannot be read, or that names no pending call: a pending call may have lost its answer, and
+    /// nothing tells which. Each call is made again 2 s later with its id, as after a lost link, and the server answers
+    /// an id that it has seen with the reply that it gave, so nothing is applied twice and each callback runs once. The
+    /// calls that a lost link drops stay pending instead: a heartbeat's lost answer is noticed by the heartbeat.
+    /// </summary>
+    private static void AskPendingCallsAgain()
+    {
+        var pending = _rpcCallbacks
+            .Where(entry => !IsNeverRetried(entry.Value.name))
+            .OrderByDescending(entry => entry.Key)
+            .ToArray();
+        foreach (var (id, item) in pending)
+        {
+            _rpcCallbacks.Remove(id);
+            item.callback(0, [], [], disconnected: true);
+        }
     }
 
     private static RpcResponse<T>? Parse<T>(int ret, byte[] answer, byte[] notify)
@@ -202,7 +236,7 @@ public sealed partial class Net
             Dbg.LogError($"the reply to {callName} carries a push that cannot be decoded: {ForLog(push?.cmd ?? "")}");
     }
 
-    private sealed record CallbackItem(Completion callback);
+    private sealed record CallbackItem(Completion callback, string name);
 
     private sealed record RemoteCall<T>(
         string Name,
