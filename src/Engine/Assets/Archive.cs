@@ -123,7 +123,13 @@ public sealed class Archive
     /// Builds a scene's objects straight into it, over steps of the budget's size, and gives the inactive root that
     /// holds them. The archive keeps nothing of them, so no later request is handed objects that belong to a scene.
     /// </summary>
-    internal IEnumerable<object?> BuildSceneSteps(string name, Scene into, StepBudget budget, Action<SceneObject> done)
+    internal IEnumerable<object?> BuildSceneSteps(
+        string name,
+        Scene into,
+        StepBudget budget,
+        Action<SceneObject> done,
+        Operation? progress = null
+    )
     {
         var node = _file.Read(name);
         if (node.Name != SceneAsset.Element)
@@ -131,7 +137,7 @@ public sealed class Archive
         if (!_building.Add(name))
             throw node.Error($"{name} refers to itself, directly or through other assets");
 
-        using var steps = TemplateReader.ReadSteps(node, budget, done, into).GetEnumerator();
+        using var steps = TemplateReader.ReadSteps(node, budget, done, into, progress).GetEnumerator();
         try
         {
             while (Advance(steps, node, name))

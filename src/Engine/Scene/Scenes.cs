@@ -14,6 +14,9 @@ public static class Scenes
 {
     private const int RootsPerFrame = 64;
 
+    /// <summary>A load's progress once all its objects are made: what is left is their coming to life.</summary>
+    internal const float BuiltProgress = 0.9f;
+
     private static readonly List<Scene> LoadedScenes = [new("Untitled")];
 
     public static event Action<Scene, SceneMode>? SceneLoaded;
@@ -153,7 +156,7 @@ public static class Scenes
         var ready = false;
         var budget = new StepBudget(objectsPerFrame);
         var steps = Assets.UnbuiltSceneHolder(path) is { } archive
-            ? BuildSteps(archive, path, scene, budget, roots, () => ready = true)
+            ? BuildSteps(archive, path, scene, budget, roots, load, () => ready = true)
             : CopySteps(path, scene, budget, roots, load, () => ready = true);
         using (var building = steps.GetEnumerator())
         {
@@ -186,11 +189,13 @@ public static class Scenes
         Scene scene,
         StepBudget budget,
         List<(SceneObject Root, bool Active)> roots,
+        SceneLoad load,
         Action done
     )
     {
         SceneObject? holder = null;
-        foreach (var pause in archive.BuildSceneSteps(Assets.FullName(path), scene, budget, built => holder = built))
+        var name = Assets.FullName(path);
+        foreach (var pause in archive.BuildSceneSteps(name, scene, budget, built => holder = built, load))
             yield return pause;
 
         var children = holder!.Transform;
@@ -231,7 +236,7 @@ public static class Scenes
             var copy = cloner.CopyTree(source.SceneObject, null);
             copy.MoveRootTo(scene);
             roots.Add((copy, source.SceneObject.ActiveSelf));
-            load.Progress = 0.9f * roots.Count / sources.Length;
+            load.Progress = BuiltProgress * roots.Count / sources.Length;
             if (roots.Count % RootsPerFrame == 0)
                 yield return null;
         }

@@ -80,11 +80,30 @@ public sealed class TemplateTests : EngineTest
 
         var load = Scenes.LoadAsync("big.scene", SceneMode.Additive, objectsPerFrame: 8);
         var frames = 0;
+        var shown = new List<float>();
         for (; !load.IsDone && frames < 100; frames++)
+        {
             RunFrames();
+            shown.Add(load.Progress);
+        }
 
         // Each object and each component counts, and each set of members.
         Assert.InRange(frames, 3 * count / 8, 3 * count / 8 + 4);
+
+        // The progress rises with them, a step in each frame that builds, to nine tenths until the scene is entered.
+        var building = shown[..^1];
+        Assert.Equal(building.Order(), building);
+        Assert.InRange(building.Distinct().Count(), 3 * count / 8 - 1, frames);
+        Assert.InRange(building[1], 0.01f, 0.3f);
+        Assert.Equal(0.9f, building[^1], 0.001f);
+        Assert.Equal(1, shown[^1]);
+
+        // Built within one frame, it still shows nine tenths in the frame before it is entered, as a copy does.
+        var whole = Scenes.LoadAsync("big.scene", SceneMode.Additive);
+        RunFrames();
+        Assert.True(whole is { IsDone: false, Progress: 0.9f }, $"{whole.Progress}");
+        RunFrames();
+        Assert.True(whole is { IsDone: true, Progress: 1 });
         var probes = load.Scene!.Roots.Select(root => root.GetComponent<Probe>()!).ToList();
         Assert.Equal(Enumerable.Range(0, count), probes.Select(probe => probe.Number));
         Assert.All(

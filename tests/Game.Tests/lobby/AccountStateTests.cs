@@ -101,6 +101,13 @@ public sealed class AccountStateTests : TableTest
         PollAt(now + 200);
         PollAt(now + 200 + 24 * 3600);
         Assert.Equal("b a day", fired);
+
+        // A poll on a day already seen makes nothing.
+        RunSeconds(2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        TimerRefreshLib.Update();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("b a day", fired);
         TimeManager.ServerTimeStamp = TimeManager.GetCurrentSeconds();
     }
 

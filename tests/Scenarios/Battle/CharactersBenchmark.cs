@@ -17,8 +17,14 @@ internal sealed class CharactersBenchmark : Scenario
     private const int MeasuredFrames = 1500;
     private const double LimitMs = 2;
 
-    // The delay to the server is sampled once a second, over a link of its own, and that allocates.
-    private const float AllocatingFramesPerSecond = 5;
+    // Each second the delay to the server is sampled over a link of its own, which is made in one frame and connected
+    // and sent on in another, and the battle server is asked once whether it still answers; now and then a frame of the
+    // server's or a heartbeat is read or sent.
+    private const float NetworkFramesPerSecond = 3.5f;
+
+    // Every robot is an enemy that the hero hears running, so each round of sound warnings builds the markers beyond
+    // the seven that their pool keeps, fades them and destroys them: three frames.
+    private const int FramesPerWarningRound = 3;
 
     private const float SlowestRun = 4.5f;
     private const float FastestRun = 6.5f;
@@ -68,9 +74,10 @@ internal sealed class CharactersBenchmark : Scenario
         CheckEqual(Robots + 1, fewestInView, "the number of characters in view in every frame");
         Check(meanSpeed is > SlowestRun and < FastestRun, $"they run: {meanSpeed} m/s on average");
         Check(cost.CpuMs <= LimitMs, $"a frame takes at most {LimitMs} ms");
+        var warningRounds = (MeasuredFrames + SoundWarnMgr.FramesPerCheck - 1) / SoundWarnMgr.FramesPerCheck;
         Check(
-            cost.AllocatingFrames <= seconds * AllocatingFramesPerSecond,
-            $"only the network's own rounds allocate: {cost.AllocatingFrames} frames of {MeasuredFrames} do"
+            cost.AllocatingFrames <= seconds * NetworkFramesPerSecond + warningRounds * FramesPerWarningRound,
+            $"only the network's own rounds and the sound warnings' rounds allocate: {cost.AllocatingFrames} frames of {MeasuredFrames} do"
         );
     }
 

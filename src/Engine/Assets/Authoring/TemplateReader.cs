@@ -18,6 +18,11 @@ internal sealed class TemplateReader
     // The component whose members are being set; references are looked for from its place.
     private Transform? _asking;
 
+    // Where a scene built into place tells how far it is: the steps done of all that it takes.
+    private Operation? _progress;
+    private int _steps;
+    private int _stepsDone;
+
     // About as many bytes of a packed model take as long to build as one object of a scene.
     private const int BytesPerUnit = 4;
 
@@ -43,15 +48,22 @@ internal sealed class TemplateReader
     /// When given, the objects are no template: they are built inactive, below a root in that scene, whose children
     /// become the scene's roots. No hook runs until they are activated.
     /// </param>
+    /// <param name="progress">
+    /// When given, its progress rises with each object, component and set of members built, up to
+    /// <see cref="Scenes.BuiltProgress"/> once all are.
+    /// </param>
     internal static IEnumerable<object?> ReadSteps(
         DataNode node,
         StepBudget budget,
         Action<SceneObject> done,
-        Scene? into = null
+        Scene? into = null,
+        Operation? progress = null
     )
     {
         var reader = (_kept ??= new()).TryPop(out var kept) ? kept : new();
         reader._budget = budget;
+        if (progress is not null)
+            (reader._progress, reader._steps, reader._stepsDone) = (progress, StepsOf(node), 0);
         var root = into is null ? NewObject(node, null) : reader._holder = NewHolder(node, into);
         foreach (var pause in reader.Describe(root, node))
             yield return pause;
@@ -68,6 +80,7 @@ internal sealed class TemplateReader
             }
             reader._asking = component.Transform;
             MemberReader.Fill(component, settings, reader._locate, "class");
+            reader.StepDone();
             if (budget.IsSpent)
                 yield return null;
         }
@@ -87,7 +100,7 @@ internal sealed class TemplateReader
         _bindTargets.Clear();
         _bound.Clear();
         _declared.Clear();
-        (_holder, _asking) = (null, null);
+        (_holder, _asking, _progress) = (null, null, null);
         if (_kept!.Count < MostKept)
             _kept.Push(this);
     }
@@ -172,6 +185,7 @@ internal sealed class TemplateReader
                 ModelReader.AddTo(target, child);
             else
                 AddComponent(target, child);
+            StepDone();
             if (_budget.IsSpent)
                 yield return null;
         }
@@ -181,6 +195,28 @@ internal sealed class TemplateReader
             var type = ComponentType(name, node);
             _bindTargets[target.GetComponent(type) ?? target.AddComponent(type)] = node;
         }
+    }
+
+    /// <summary>What building an element takes, counted as the budget counts it: each element and each component.</summary>
+    private static int StepsOf(DataNode node)
+    {
+        var steps = 0;
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            steps +=
+                child.Name is "Object" or "Edit" ? 1 + StepsOf(child)
+                : child.Name == ModelReader.Element ? 1
+                : 2;
+        }
+        return steps;
+    }
+
+    private void StepDone()
+    {
+        if (_progress is not null && _steps > 0)
+            _progress.Progress = Scenes.BuiltProgress * Math.Min(++_stepsDone, _steps) / _steps;
     }
 
     /// <summary>

@@ -15,6 +15,9 @@ public sealed class NetTest
 
     private static readonly List<NetTest> _tests = [];
     private static readonly Dictionary<int, Action> _zoneCallbacks = [];
+
+    // The echo's tag is read as the one string it always is, not made anew for every answer.
+    private static readonly WireNames _tags = new(4);
     private static int _connectId = 1;
 
     private readonly float _deadline = Clock.RealTime + Timeout;
@@ -104,7 +107,7 @@ public sealed class NetTest
         int id;
         try
         {
-            if (body.ReadString() != Wire.Probe)
+            if (body.ReadString(_tags) != Wire.Probe)
                 return;
             id = body.ReadInt();
         }

@@ -3,7 +3,7 @@ namespace Windfall.Game;
 /// <summary>Turns noises that the player cannot see into markers that point toward them.</summary>
 public sealed partial class SoundWarnMgr
 {
-    private const int FramesPerCheck = 181;
+    internal const int FramesPerCheck = 181;
     private const float DeafSeconds = 4;
     private const float FakeSoundReach = 500;
 

@@ -7,6 +7,8 @@ public static class TimerRefreshLib
 {
     // Keeps a server that names a time in the past from being asked again at every poll.
     private const int ShortestWait = 10;
+    private const string DayFormat = "yyyy-MM-dd";
+    private const int DayLength = 32;
 
     private static readonly List<TimerData> _list = [];
     private static readonly RelayInterval _interval = new(1);
@@ -57,12 +59,17 @@ public static class TimerRefreshLib
 
     private static void CheckDayChanged()
     {
-        var day = TimeManager.Servertime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
-        if (day == _lastCheckDay)
+        // The date is written on the stack, so that a poll of the same day makes no string.
+        var now = TimeManager.Servertime;
+        Span<char> day = stackalloc char[DayLength];
+        if (
+            now.TryFormat(day, out var length, DayFormat, CultureInfo.InvariantCulture)
+            && day[..length].SequenceEqual(_lastCheckDay)
+        )
             return;
 
         GameEventCenter.Send(GameEvent.DayChanged);
-        _lastCheckDay = day;
+        _lastCheckDay = now.ToString(DayFormat, CultureInfo.InvariantCulture);
     }
 
     private sealed record TimerData(string Key, long NextTime, Action CallBack);

@@ -28,6 +28,7 @@ public sealed class UIFps : XUI_Instance
     private const float TestIntervalSeconds = 30;
     private const float LongestFrameGrowth = 0.05f;
     private const float ResumedDelay = 0.2f;
+    private const int FpsLineLength = 128;
 
     public static UIFps? Instance { get; private set; }
 
@@ -139,16 +140,54 @@ public sealed class UIFps : XUI_Instance
 
         _fps = ShownFps(_totalFrame, elapsed);
         var frameMs = elapsed / _totalFrame * 1000;
-        _bind.LabelFps.text = string.Format(
-            CultureInfo.InvariantCulture,
-            "{0}/{1}.{2}  {3}ms",
-            _fps,
-            OpenAiMgr.FPS,
-            Character.entitySet.Count,
-            frameMs.ToString("0.00", CultureInfo.InvariantCulture)
-        );
+        ShowFps(frameMs);
         _totalFrame = 0;
         _lastUpateFpsTime = Clock.RealTime;
+    }
+
+    /// <summary>The frame line is made anew only when what it shows has changed.</summary>
+    private void ShowFps(float frameMs)
+    {
+        Span<char> line = stackalloc char[FpsLineLength];
+        var length = WriteFrameLine(line, _fps, OpenAiMgr.FPS, Character.entitySet.Count, frameMs);
+        if (length >= 0 && !line[..length].SequenceEqual(_bind.LabelFps.Text))
+            _bind.LabelFps.text = new string(line[..length]);
+    }
+
+    /// <summary>
+    /// Writes "fps/ai fps.characters  frame ms" as the status line shows it, and gives its length, or -1 when it does
+    /// not fit. Each value is formatted by itself, as an interpolation with a culture would box some of them.
+    /// </summary>
+    internal static int WriteFrameLine(Span<char> line, float fps, int aiFps, int characters, float frameMs)
+    {
+        var length = 0;
+        var written =
+            Put(line, ref length, fps)
+            && Put(line, ref length, "/")
+            && Put(line, ref length, aiFps)
+            && Put(line, ref length, ".")
+            && Put(line, ref length, characters)
+            && Put(line, ref length, "  ")
+            && Put(line, ref length, frameMs, "0.00")
+            && Put(line, ref length, "ms");
+        return written ? length : -1;
+    }
+
+    private static bool Put<T>(Span<char> line, ref int length, T value, string? format = null)
+        where T : ISpanFormattable
+    {
+        if (!value.TryFormat(line[length..], out var count, format, CultureInfo.InvariantCulture))
+            return false;
+        length += count;
+        return true;
+    }
+
+    private static bool Put(Span<char> line, ref int length, string text)
+    {
+        if (!text.TryCopyTo(line[length..]))
+            return false;
+        length += text.Length;
+        return true;
     }
 
     private void CheckResponse()
