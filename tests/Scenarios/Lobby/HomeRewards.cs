@@ -141,6 +141,8 @@ internal sealed class HomeRewards : HomeScenario
         PopupLib.StartPopups();
         await Tap<UIDialog>("SureBtn");
         await UntilTip("加入服务器失败，请稍后再试");
+        await Until(() => !IsShown<UIFps>("RoomId"), "the status line names the room no more", 3);
+        Shot("join-failed");
 
         var controls = OnHome<MultiMatchView>();
         await Until(() => (Net._host, Net._port) == lobby && controls.enterMatch.isEnable, "the lobby's link is back");

@@ -184,8 +184,9 @@ public static class NetBattle
     }
 
     /// <summary>
-    /// Takes the lobby's link again after a battle connection from the main city was given up. The countdown view
-    /// tells of the failure when it is open; otherwise (a return to an earlier match) the player is told here.
+    /// Takes the lobby's link again after a battle connection from the main city was given up, and forgets the room.
+    /// The countdown view tells of the failure when it is open; otherwise (a return to an earlier match) the player is
+    /// told here.
     /// </summary>
     private static void ReturnToLobbyLink()
     {
@@ -193,6 +194,10 @@ public static class NetBattle
             return;
 
         _lobbyLink = null;
+
+        // The room was never entered: the main city forgets it, so that the status line no longer names it.
+        ZoneRoom.ClearEvent();
+        ZoneRoom.Clear();
         if (XUI_Manager.GetInstance<UIEnterFightTips>() is null)
             UITips.ShowInfo(G.R("加入服务器失败，请稍后再试"));
         Net.ResetPacketId();
