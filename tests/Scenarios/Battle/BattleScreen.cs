@@ -221,6 +221,22 @@ internal sealed partial class BattleScreen : RoomScenario
         await Resize(1280, 720);
     }
 
+    /// <summary>No two place names in sight cover each other.</summary>
+    private void CheckPlaceNamesApart()
+    {
+        var names = UIMinMapItem
+            .GetActiveInstances(typeof(MapPlaceText))
+            .Where(name => name.SceneObject.IsActive)
+            .Select(name => (((MapPlaceText)name).TxtName, name.UiRect.ScreenBounds))
+            .ToList();
+        Check(names.Count > 1, $"the whole map shows place names: {names.Count}");
+        foreach (var (i, (name, drawn)) in names.Index())
+        {
+            foreach (var (other, otherDrawn) in names.Skip(i + 1))
+                Check(!drawn.Overlaps(otherDrawn), $"the names {name} and {other} stand apart: {drawn}, {otherDrawn}");
+        }
+    }
+
     private async Task CheckFullMap()
     {
         var map = View<UIMinMap>();
@@ -231,6 +247,12 @@ internal sealed partial class BattleScreen : RoomScenario
 
         var surface = map.Bind.scrollRect;
         var middle = CenterOf(surface);
+        Input.ReportMouse(middle);
+        Input.ReportWheel(-3);
+        await Seconds(0.5f);
+        Shot("full-map-whole");
+        CheckPlaceNamesApart();
+
         var zoom = UIMinMap.SliderValue;
         Input.ReportMouse(middle);
         Input.ReportWheel(1);

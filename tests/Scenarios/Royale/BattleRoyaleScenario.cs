@@ -261,6 +261,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
 
         var window = map.Bind.Mask.ScreenBounds;
         var inner = Rect.FromCorners(window.Min + new Vector2(FrameLine), window.Max - new Vector2(FrameLine));
+        var badge = map.Bind.BtnOpenFullMap.GetComponentInChildren<KeyLabel>()?.GetComponent<UiRect>()?.ScreenBounds;
         foreach (var name in UIMinMapItem.GetActiveInstances(typeof(MapPlaceText)))
         {
             if (!name.SceneObject.IsActive)
@@ -270,6 +271,10 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
             Check(
                 inner.Intersect(drawn).Size == drawn.Size,
                 $"the place name {((MapPlaceText)name).TxtName} reads whole in the small window: {drawn} in {window}"
+            );
+            Check(
+                badge is not { } key || !key.Overlaps(drawn),
+                $"the place name {((MapPlaceText)name).TxtName} keeps clear of the full map's key: {drawn}, {badge}"
             );
             var gap = Vector2.Min(drawn.Min - inner.Min, inner.Max - drawn.Max);
             if (MathF.Min(gap.X, gap.Y) >= BesideEdge)

@@ -20,4 +20,24 @@ public sealed class MinimapTests
     [InlineData(-3, "00:00")]
     public void Times_read_as_minutes_and_seconds(int seconds, string expected) =>
         Assert.Equal(expected, UIMinMap.FormatTime(seconds));
+
+    // The small window's bottom right corner at (100, -100); the badge takes the 36 units square inside it.
+    [Theory]
+    [InlineData(20, -80, 20, -80)] // left of the corner
+    [InlineData(60, -90, 60, -54)] // a wide name under the badge goes up above it
+    [InlineData(90, -70, 90, -54)] // just reaching down into it: up by its overlap
+    [InlineData(85, -50, 85, -50)] // above the badge already
+    [InlineData(55, -84, 55, -54)] // at the window's edge, up by a little less than left
+    public void A_place_name_leaves_the_corner_of_the_map_key_the_shorter_way(
+        float x,
+        float y,
+        float shownX,
+        float shownY
+    ) => Assert.Equal(new Vector2(shownX, shownY), MapPlaceText.ClearOfBadge(new(x, y), new(80, 20), new(100, -100)));
+
+    [Fact]
+    public void A_tall_narrow_name_in_the_badge_corner_moves_left_of_it()
+    {
+        Assert.Equal(new Vector2(59, -90), MapPlaceText.ClearOfBadge(new(90, -90), new(10, 60), new(100, -100)));
+    }
 }

@@ -159,6 +159,9 @@ public sealed class MapPlaceText : UIMinMapItem
     // The width of the small window's drawn frame, which a name must not run under.
     private const float FrameInset = 6;
 
+    // The corner of the small window that the full map's key badge covers, from its bottom right.
+    private const float BadgeCorner = 36;
+
     private static readonly Vector2 Centre = new(0.5f);
 
     public string TxtName { get; private set; } = "";
@@ -216,6 +219,22 @@ public sealed class MapPlaceText : UIMinMapItem
 
         var reach = Vector2.Max(Vector2.Zero, half - new Vector2(full ? 0 : FrameInset) - size / 2);
         var shown = Vector2.Clamp(at, middle - reach, middle + reach);
+        if (!full)
+            shown = ClearOfBadge(shown, size, middle + new Vector2(half.X, -half.Y));
         rect.Pivot = Centre - (shown - at) / size;
+    }
+
+    /// <summary>
+    /// A name in the small window's bottom right corner, where the key badge stands, moves out of it the shorter way:
+    /// up above it or left of it.
+    /// </summary>
+    internal static Vector2 ClearOfBadge(Vector2 shown, Vector2 size, Vector2 corner)
+    {
+        var up = corner.Y + BadgeCorner - (shown.Y - size.Y / 2);
+        var left = shown.X + size.X / 2 - (corner.X - BadgeCorner);
+        if (up <= 0 || left <= 0)
+            return shown;
+
+        return up <= left ? shown with { Y = shown.Y + up } : shown with { X = shown.X - left };
     }
 }
