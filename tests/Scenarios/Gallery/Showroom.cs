@@ -12,12 +12,19 @@ internal sealed class Showroom(SceneObject exhibit, string caption, HeadlessHost
     private const int FloorTiles = 80;
     private const float FlightSpeed = 8;
     private const float FlightRadius = 1.2f;
+    private const string BattleCameraTemplate = "camera/battle.prefab";
+
+    // How high a hero's middle stands, where effects on the hero are carried.
+    private const float HeroMiddle = 1;
 
     /// <summary>From the front, the side and behind.</summary>
     private static readonly float[] Turns = [205, 110, -30];
 
     /// <summary>Shares of an effect's life.</summary>
     private static readonly float[] EffectMoments = [0.06f, 0.18f, 0.4f, 0.7f];
+
+    // The share of its life at which a veil over the screen is seen: late enough for the world to show through.
+    private const float VeilMoment = 0.85f;
 
     private static readonly float[] StateMoments = [0, 0.2f, 0.4f, 0.6f, 0.8f];
     private static readonly Color[] TileColors = [Color.Parse("#6f9468"), Color.Parse("#678b61")];
@@ -44,6 +51,12 @@ internal sealed class Showroom(SceneObject exhibit, string caption, HeadlessHost
     public void ShowEffect()
     {
         var (size, frames) = Rehearse();
+        if (BattleCamera() is { } battle && IsVeil(battle))
+        {
+            ShowVeil(battle, frames);
+            return;
+        }
+
         var step = size.Size.X * Margin;
         var ages = EffectMoments.Select(moment => Math.Max(1, (int)(moment * frames))).ToList();
         Frame(
@@ -65,6 +78,43 @@ internal sealed class Showroom(SceneObject exhibit, string caption, HeadlessHost
                 Fly(copy, age - left);
             host.RunFrame();
         }
+    }
+
+    /// <summary>The camera that a player looks through in a battle, where the hero stands at the origin.</summary>
+    private static Camera? BattleCamera() =>
+        Assets.Load<SceneObject>(BattleCameraTemplate)?.GetComponent<Camera>() is { } camera ? camera : null;
+
+    /// <summary>
+    /// Whether a single particle of an effect in the world fills the battle camera's whole view, as a veil over the
+    /// player's screen does: from outside that camera it would read as a huge flat square.
+    /// </summary>
+    private bool IsVeil(Camera battle)
+    {
+        var seen = battle.SizeAt(battle.Transform.LocalPosition.Length());
+        return exhibit.Layer != Layers.Ui
+            && exhibit
+                .GetComponentsInChildren<ParticleEmitter>()
+                .Any(emitter =>
+                    emitter.Size.Min * emitter.SizeScale.X >= seen.X && emitter.Size.Min * emitter.SizeScale.Y >= seen.Y
+                );
+    }
+
+    /// <summary>A veil is shown as the player sees it, through the battle camera, once it has begun to lift.</summary>
+    private void ShowVeil(Camera battle, int frames)
+    {
+        var camera = new SceneObject("Camera", Root.Transform).AddComponent<Camera>();
+        (camera.FieldOfView, camera.Near, camera.Far) = (battle.FieldOfView, battle.Near, battle.Far);
+        camera.Transform.SetPose(battle.Transform.LocalPosition, battle.Transform.LocalRotation);
+        var distance = battle.Transform.LocalPosition.Length();
+        RenderQuality.ShadowDistance = distance * 2;
+        (Lighting.Current.FogStart, Lighting.Current.FogEnd) = (distance * 2, battle.Far);
+        AddFloor(new(0, -0.01f, 0), distance * 4);
+
+        var age = Math.Max(1, (int)(VeilMoment * frames));
+        AddCaption($"{caption}   through the battle camera at {age * host.FrameLength:0.00} s");
+        Start().Transform.Parent!.Position = Vector3.Up * HeroMiddle;
+        for (var i = 0; i < age; i++)
+            host.RunFrame();
     }
 
     /// <summary>Plays the effect once, to learn the room and the frames that it takes.</summary>
