@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Windfall.Engine.Tests;
 
 public sealed class TextTests : UiTest
@@ -103,6 +105,27 @@ public sealed class TextTests : UiTest
 
         var item = Assert.Single(Drawn);
         Assert.Equal(13, item.Mesh.Vertices.Chunk(4).Count(quad => HasInk(item.Texture!, quad)));
+    }
+
+    [Fact]
+    public void A_text_drawn_for_the_first_time_takes_one_list_of_quads_of_about_its_size()
+    {
+        const string notice = "Pip was taken out by Rivet's rifle from 42 metres, the third kill of the round";
+        const string style = "outline-width='2' shadow-offset='1 -1'";
+        Show(
+            Widget("Seen", "2000 50", $"<UiText text=\"{notice}\" {style} />"),
+            Widget("New", "2000 50", "<UiText />")
+        );
+        RunFrames();
+        var fresh = Find<UiText>("New");
+        (fresh.Text, fresh.OutlineWidth, fresh.ShadowOffset) = (notice, 2, new(1, -1));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        fresh.Freshen(Stage.GetComponent<Canvas>()!.PixelsPerUnit);
+        var (allocated, drawn) = (GC.GetAllocatedBytesForCurrentThread() - before, fresh.Quads.Vertices.Length);
+
+        Assert.Equal(Find<UiText>("Seen").Quads.Vertices.Length, drawn);
+        Assert.InRange(allocated, 1, 1.3 * drawn * Marshal.SizeOf<Vertex>());
     }
 
     [Fact]

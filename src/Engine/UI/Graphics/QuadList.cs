@@ -20,6 +20,12 @@ public sealed class QuadList
 
     public void Clear() => _vertices.Clear();
 
+    /// <summary>
+    /// Makes room for this many more quads at once, so that a graphic built for the first time takes one list of its
+    /// size instead of a chain of ever larger ones.
+    /// </summary>
+    public void Reserve(int quads) => _vertices.EnsureCapacity(_vertices.Count + 4 * quads);
+
     public void Add(Vertex a, Vertex b, Vertex c, Vertex d) => _vertices.AddRange(a, b, c, d);
 
     public void AddTriangle(Vertex a, Vertex b, Vertex c) => Add(a, b, c, c);

@@ -150,6 +150,7 @@ public class UiImage : UiGraphic, IContentSize
         ReadOnlySpan<Vector2> cuts = [area.Min, area.Min + low * scale, area.Max - high * scale, area.Max];
         ReadOnlySpan<Vector2> uvCuts = [uv.Min, uv.Min + low * uvPerUnit, uv.Max - high * uvPerUnit, uv.Max];
         var crop = FilledPart(area);
+        quads.Reserve(9);
         for (var row = 0; row < 3; row++)
         {
             for (var column = 0; column < 3; column++)

@@ -43,6 +43,8 @@ public partial class UiText
     {
         _atlasGeneration = GlyphAtlas.Generation;
         var flow = FlowInRect();
+        var layers = 1 + (ShadowOffset != Vector2.Zero ? 1 : 0) + (OutlineWidth > 0 ? 1 : 0);
+        quads.Reserve(layers * flow.Letters.Count);
         if (ShadowOffset != Vector2.Zero)
             AddLetters(quads, flow, ShadowOffset, OutlineWidth, ShadowColor);
         if (OutlineWidth > 0)
