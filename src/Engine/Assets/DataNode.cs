@@ -195,11 +195,14 @@ public sealed class DataNode
 
     /// <summary>
     /// Reads the texts of the packed form. Short ones come from a table of those read before, since names, attribute
-    /// names and many values recur in every element and would otherwise each take a string of their own.
+    /// names, paths and many values recur in every element and would otherwise each take a string of their own. Longer
+    /// numbers, such as the positions and turns of props, are hardly ever the same twice, so they stay out of the table
+    /// and leave its room to what recurs.
     /// </summary>
     private static class SharedTexts
     {
-        private const int ShortText = 32;
+        private const int ShortText = 64;
+        private const int LongestSharedNumber = 5;
         private const int MostShared = 16_384;
 
         [ThreadStatic]
@@ -215,6 +218,9 @@ public sealed class DataNode
 
             Span<byte> utf8 = stackalloc byte[ShortText];
             reader.BaseStream.ReadExactly(utf8[..length]);
+            if (length > LongestSharedNumber && utf8[0] is (>= (byte)'0' and <= (byte)'9') or (byte)'-' or (byte)'.')
+                return System.Text.Encoding.UTF8.GetString(utf8[..length]);
+
             Span<char> chars = stackalloc char[ShortText];
             chars = chars[..System.Text.Encoding.UTF8.GetChars(utf8[..length], chars)];
 

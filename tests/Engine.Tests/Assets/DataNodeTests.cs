@@ -14,6 +14,9 @@ public sealed class DataNodeTests : EngineTest
             "1 2 3",
             new('a', 32),
             new('b', 33),
+            new('c', 64),
+            new('d', 65),
+            "-12.5 3.25 7.125",
             "路径/" + new string('长', 20),
         ];
         var root = new DataNode("Scene", "maps/island.xml", 3) { Text = texts[3], Data = [1, 2, 3] };
@@ -35,6 +38,23 @@ public sealed class DataNodeTests : EngineTest
         Assert.Equal("maps/island.xml", read.Children[0].Children[0].File);
         Assert.Same(read.Children[0]["shared"], read.Children[1]["shared"]);
         Assert.Throws<InvalidDataException>(() => DataNode.FromBytes(bytes[..^1]));
+    }
+
+    [Fact]
+    public void Names_and_paths_that_recur_are_shared_even_after_thousands_of_positions()
+    {
+        var scene = new DataNode("Scene");
+        for (var i = 0; i < 20_000; i++)
+            scene.Children.Add(new DataNode("Object") { ["position"] = $"{i}.5 2.25 -{i}.75" });
+        string[] meshes = ["props/tent_6.prefab", "scenes/island/island_props/campfire_8.prefab"];
+        foreach (var mesh in meshes.Concat(meshes))
+            scene.Children.Add(new DataNode("MeshRenderer") { ["mesh"] = mesh });
+
+        var read = DataNode.FromBytes(scene.ToBytes()).Children;
+
+        Assert.Equal("19999.5 2.25 -19999.75", read[19_999]["position"]);
+        Assert.Same(read[^4]["mesh"], read[^2]["mesh"]);
+        Assert.Same(read[^3]["mesh"], read[^1]["mesh"]);
     }
 
     [Fact]
