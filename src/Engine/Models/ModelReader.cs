@@ -56,6 +56,8 @@ internal sealed class ModelReader(SceneObject target, bool skinned)
         reader._material = scope.Material;
         reader.AddChildren(node, scope);
         reader.AddRenderers(node);
+        foreach (var solid in reader._named.Values)
+            solid.Return();
     }
 
     [AssetReader(Element)]
@@ -217,9 +219,17 @@ internal sealed class ModelReader(SceneObject target, bool skinned)
         solid.Transform(scope.Matrix);
         if (scope.Onto is { } surface)
             Press(solid, _named.GetValueOrDefault(surface) ?? throw node.Error($"no shape is named '{surface}'"), node);
-        if (node["name"] is { } name)
-            _named[name] = solid;
         Merge(solid, scope, node);
+
+        // A named shape is kept until the model is built, for the shapes that are pressed onto it.
+        if (node["name"] is not { } name)
+        {
+            solid.Return();
+            return;
+        }
+        if (_named.Remove(name, out var former))
+            former.Return();
+        _named[name] = solid;
     }
 
     /// <summary>Shifts each corner along Z, so that what was at Z = 0 lies on the surface.</summary>

@@ -27,12 +27,9 @@ internal static class Primitives
     {
         var half = Size(node) / 2;
         var bevel = MathF.Min(node.Get("bevel", 0f), MathF.Min(half.X, MathF.Min(half.Y, half.Z)));
-        return new Solid().Loft([
-            Ring(-half.Y, 0),
-            Ring(bevel - half.Y, bevel),
-            Ring(half.Y - bevel, bevel),
-            Ring(half.Y, 0),
-        ]);
+        return Solid
+            .Rent()
+            .Loft([Ring(-half.Y, 0), Ring(bevel - half.Y, bevel), Ring(half.Y - bevel, bevel), Ring(half.Y, 0)]);
 
         Vector3[] Ring(float y, float cut)
         {
@@ -50,7 +47,8 @@ internal static class Primitives
 
     /// <summary>A ramp that rises toward +Z.</summary>
     private static Solid Wedge(DataNode node) =>
-        new Solid()
+        Solid
+            .Rent()
             .Loft([
                 [new(1, -1, 1), new(1, -1, -1), new(-1, -1, -1), new(-1, -1, 1)],
                 [new(1, 1, 1), new(1, 1, 1), new(-1, 1, 1), new(-1, 1, 1)],
@@ -112,7 +110,7 @@ internal static class Primitives
                 .Range(0, sides + 1)
                 .Select(i => Array.ConvertAll(section, point => Spin(point, arc * i / sides - arc / 2))),
         ];
-        return new Solid().Loft(sections, capsStart: arc < 360, capsEnd: arc < 360);
+        return Solid.Rent().Loft(sections, capsStart: arc < 360, capsEnd: arc < 360);
     }
 
     private static Solid Tube(DataNode node)
@@ -133,18 +131,16 @@ internal static class Primitives
             frame = Quaternion.FromTo(frame * Vector3.Up, heading) * frame;
             rings.Add([.. Circle(new(radii[i % radii.Length], 0), sides).Select(corner => points[i] + frame * corner)]);
         }
-        return new Solid().Loft(rings);
+        return Solid.Rent().Loft(rings);
     }
 
     /// <summary>An outline in the XY plane, with depth along Z.</summary>
     private static Solid Extrude(DataNode node)
     {
         var (outline, half) = (Outline.CounterClockwise(Points<Vector2>(node, 3)), node.Get<float>("depth") / 2);
-        var solid = new Solid().Loft(
-            [AtDepth(outline, -half), AtDepth(outline, half)],
-            capsStart: false,
-            capsEnd: false
-        );
+        var solid = Solid
+            .Rent()
+            .Loft([AtDepth(outline, -half), AtDepth(outline, half)], capsStart: false, capsEnd: false);
         foreach (var triangle in Outline.Triangles(outline) ?? throw node.Error("the outline crosses itself"))
         {
             solid.AddFace(AtDepth(triangle, half));
@@ -159,7 +155,7 @@ internal static class Primitives
     private static Solid Disc(DataNode node)
     {
         var (half, arc, sides) = (node.Get<Vector2>("size") / 2, node.Get("arc", 360f), Sides(node));
-        var (solid, centre) = (new Solid(), new Vector3(0, 0, node.Get("bulge", 0f)));
+        var (solid, centre) = (Solid.Rent(), new Vector3(0, 0, node.Get("bulge", 0f)));
         var rim = Arc(Vector2.Zero, 1, -90 - arc / 2, -90 + arc / 2, sides);
         for (var i = 0; i < sides; i++)
             solid.AddFace(centre, (rim[i] * half).WithZ(), (rim[i + 1] * half).WithZ());
@@ -168,7 +164,7 @@ internal static class Primitives
 
     /// <summary>Spins a profile of radius and height pairs, listed from the bottom up, about Y.</summary>
     private static Solid Lathe(Vector2[] profile, int sides) =>
-        new Solid().Loft(Array.ConvertAll(profile, point => Circle(point, sides)));
+        Solid.Rent().Loft(Array.ConvertAll(profile, point => Circle(point, sides)));
 
     private static Solid AlongAxis(DataNode node, Func<Vector2, float, Vector2[]> profile)
     {

@@ -7,22 +7,43 @@ internal sealed class Solid
 {
     private const float WeldsPerMetre = 20_000;
     private const int DistinctByComparing = 32;
+    private const int MostSpare = 8;
 
-    public List<Vector3[]> Faces { get; } = [];
+    // The corners of every face lie in one list, face after face, so that a shape of many faces takes no array for
+    // each; and shapes are built one after another, so a solid that has been given back serves the next.
+    private readonly List<Vector3> _corners = [];
+    private readonly List<(int Start, int Count)> _faces = [];
+
+    [ThreadStatic]
+    private static Stack<Solid>? _spare;
+
+    [ThreadStatic]
+    private static HashSet<Vector3>? _welds;
+
+    /// <summary>An empty solid, one given back before if there is one.</summary>
+    public static Solid Rent() => (_spare ??= new()).TryPop(out var solid) ? solid : new();
+
+    /// <summary>Gives the solid back for a later shape. Nothing may use it afterwards.</summary>
+    public void Return()
+    {
+        _corners.Clear();
+        _faces.Clear();
+        if ((_spare ??= new()).Count < MostSpare)
+            _spare.Push(this);
+    }
 
     /// <summary>Corners that coincide are merged, and a face with no area is left out.</summary>
     public void AddFace(params ReadOnlySpan<Vector3> corners)
     {
-        if (corners.Length > DistinctByComparing)
+        var start = _corners.Count;
+        _corners.AddRange(corners);
+        if (KeepDistinct(CollectionsMarshal.AsSpan(_corners)[start..]) is var count and >= 3)
         {
-            if (corners.ToArray().DistinctBy(Weld).ToArray() is { Length: >= 3 } many)
-                Faces.Add(many);
-            return;
+            _faces.Add((start, count));
+            CollectionsMarshal.SetCount(_corners, start + count);
         }
-
-        Span<int> kept = stackalloc int[corners.Length];
-        if (Kept(corners, kept) is var count and >= 3)
-            Faces.Add(Gather(corners, kept[..count]));
+        else
+            CollectionsMarshal.SetCount(_corners, start);
     }
 
     /// <summary>Joins rings of equal size into a skin. Each runs clockwise when seen from the ring after it.</summary>
@@ -52,67 +73,27 @@ internal sealed class Solid
         return this;
     }
 
-    /// <summary>Moves the corners in place: every face's array is the solid's own, since adding one copies it.</summary>
+    /// <summary>Moves the corners in place, face after face.</summary>
     public Solid Deform(Func<Vector3, Vector3> move)
     {
-        for (var i = 0; i < Faces.Count; i++)
-        {
-            var face = Faces[i];
-            for (var j = 0; j < face.Length; j++)
-                face[j] = move(face[j]);
-            Faces[i] = Distinct(face);
-        }
+        foreach (ref var corner in CollectionsMarshal.AsSpan(_corners))
+            corner = move(corner);
+        Rejoin();
         return this;
-    }
-
-    /// <summary>The corners in their order, each but the first of those that weld together left out.</summary>
-    private static Vector3[] Distinct(Vector3[] corners)
-    {
-        if (corners.Length > DistinctByComparing)
-            return [.. corners.DistinctBy(Weld)];
-
-        Span<int> kept = stackalloc int[corners.Length];
-        var count = Kept(corners, kept);
-        return count == corners.Length ? corners : Gather(corners, kept[..count]);
-    }
-
-    /// <summary>Fills in the places of the corners to keep, and gives how many there are.</summary>
-    private static int Kept(ReadOnlySpan<Vector3> corners, Span<int> kept)
-    {
-        // Faces have few corners, so comparing each with those kept is quicker than hashing.
-        Span<Vector3> welds = stackalloc Vector3[corners.Length];
-        var count = 0;
-        for (var i = 0; i < corners.Length; i++)
-        {
-            var weld = Weld(corners[i]);
-            if (welds[..count].IndexOf(weld) >= 0)
-                continue;
-            welds[count] = weld;
-            kept[count++] = i;
-        }
-        return count;
-    }
-
-    private static Vector3[] Gather(ReadOnlySpan<Vector3> corners, ReadOnlySpan<int> kept)
-    {
-        var gathered = new Vector3[kept.Length];
-        for (var i = 0; i < kept.Length; i++)
-            gathered[i] = corners[kept[i]];
-        return gathered;
     }
 
     public Solid Transform(Matrix4x4 matrix)
     {
         var mirrors = matrix.GetDeterminant() < 0;
-        for (var i = 0; i < Faces.Count; i++)
+        for (var i = 0; i < _faces.Count; i++)
         {
-            var face = Faces[i];
+            var face = Face(i);
             if (mirrors)
-                Array.Reverse(face);
-            for (var j = 0; j < face.Length; j++)
-                face[j] = Vector3.Transform(face[j], matrix);
-            Faces[i] = Distinct(face);
+                face.Reverse();
+            foreach (ref var corner in face)
+                corner = Vector3.Transform(corner, matrix);
         }
+        Rejoin();
         return this;
     }
 
@@ -120,14 +101,64 @@ internal sealed class Solid
     public Func<Vector3, float> HeightGauge()
     {
         var (bottom, top) = (float.PositiveInfinity, float.NegativeInfinity);
-        foreach (var face in Faces)
-        {
-            foreach (var corner in face)
-                (bottom, top) = (MathF.Min(bottom, corner.Y), MathF.Max(top, corner.Y));
-        }
+        foreach (var corner in _corners)
+            (bottom, top) = (MathF.Min(bottom, corner.Y), MathF.Max(top, corner.Y));
         if (bottom > top)
             (bottom, top) = (0, 0);
         return corner => Maths.InverseLerp(bottom, top, corner.Y);
+    }
+
+    private Span<Vector3> Face(int index)
+    {
+        var (start, count) = _faces[index];
+        return CollectionsMarshal.AsSpan(_corners).Slice(start, count);
+    }
+
+    /// <summary>
+    /// Leaves out of each face the corners that now weld to one before them, as adding the face would, and closes the
+    /// gaps. A face keeps its place even when fewer than three corners are left of it.
+    /// </summary>
+    private void Rejoin()
+    {
+        var end = 0;
+        for (var i = 0; i < _faces.Count; i++)
+        {
+            var face = Face(i);
+            var count = KeepDistinct(face);
+            face[..count].CopyTo(CollectionsMarshal.AsSpan(_corners)[end..]);
+            _faces[i] = (end, count);
+            end += count;
+        }
+        CollectionsMarshal.SetCount(_corners, end);
+    }
+
+    /// <summary>Moves the corners to keep to the front, in their order, and gives how many there are.</summary>
+    private static int KeepDistinct(Span<Vector3> corners)
+    {
+        var count = 0;
+        if (corners.Length > DistinctByComparing)
+        {
+            var seen = _welds ??= [];
+            seen.Clear();
+            foreach (var corner in corners)
+            {
+                if (seen.Add(Weld(corner)))
+                    corners[count++] = corner;
+            }
+            return count;
+        }
+
+        // Faces have few corners, so comparing each with those kept is quicker than hashing.
+        Span<Vector3> welds = stackalloc Vector3[corners.Length];
+        foreach (var corner in corners)
+        {
+            var weld = Weld(corner);
+            if (welds[..count].IndexOf(weld) >= 0)
+                continue;
+            welds[count] = weld;
+            corners[count++] = corner;
+        }
+        return count;
     }
 
     /// <summary>Faces that meet at less than the crease angle, in degrees, are shaded as one surface.</summary>
@@ -135,21 +166,21 @@ internal sealed class Solid
     {
         var scratch = _scratch ??= new();
         scratch.Clear();
-        for (var face = 0; face < Faces.Count; face++)
+        for (var face = 0; face < _faces.Count; face++)
         {
-            var area = AreaOf(Faces[face]);
+            var area = AreaOf(Face(face));
             scratch.Areas.Add(area);
             scratch.Normals.Add(area == Vector3.Zero ? area : Vector3.Normalize(area));
-            foreach (var corner in Faces[face])
+            foreach (var corner in Face(face))
                 scratch.UsesOf(Weld(corner)).Add(face);
         }
         var minCosine = MathF.Cos(crease * Maths.DegToRad);
-        for (var face = 0; face < Faces.Count; face++)
+        for (var face = 0; face < _faces.Count; face++)
         {
             if (scratch.Normals[face] == Vector3.Zero)
                 continue;
 
-            var corners = Faces[face];
+            var corners = Face(face);
             var (first, previous) = (Number(corners[0], face), Number(corners[1], face));
             for (var i = 2; i < corners.Length; i++)
             {
@@ -222,8 +253,9 @@ internal sealed class Solid
     {
         const float edgeSlack = -1e-4f;
         float? front = null;
-        foreach (var face in Faces)
+        for (var index = 0; index < _faces.Count; index++)
         {
+            var face = Face(index);
             for (var i = 2; i < face.Length; i++)
             {
                 var (first, second, offset) = (face[i - 1] - face[0], face[i] - face[0], point - face[0].XY);
@@ -239,7 +271,7 @@ internal sealed class Solid
     private static Vector3 Weld(Vector3 corner) => Vector3.Round(corner * WeldsPerMetre);
 
     /// <summary>Along the outward normal, and twice as long as the face is large.</summary>
-    private static Vector3 AreaOf(Vector3[] face)
+    private static Vector3 AreaOf(ReadOnlySpan<Vector3> face)
     {
         var sum = Vector3.Zero;
         for (var i = 2; i < face.Length; i++)

@@ -96,6 +96,20 @@ public sealed class ModelTests : EngineTest
     }
 
     [Fact]
+    public void AModelComesOutTheSameWhateverWasBuiltBeforeIt()
+    {
+        const string model =
+            "<Model><Sphere name='ball' size='2' sides='40'/><Disc onto='ball' at='0.4 0.2 0.1' size='0.5'/>"
+            + "<Cylinder radius='1' height='2' sides='40' taper='0.5 1' mirror='true' at='3 0 0'/></Model>";
+        var first = MeshOf(Spawn(model));
+        MeshOf(Spawn("<Model><Box name='ball' size='1'/><Torus radius='2' thickness='1' arc='90'/></Model>"));
+        var again = MeshOf(Spawn(model));
+
+        Assert.Equal(first.Vertices, again.Vertices);
+        Assert.Equal(first.Indices, again.Indices);
+    }
+
+    [Fact]
     public void AModelGivesItsMeshToACollider()
     {
         Build<SceneObject>("<Model resource='a/ramp.prefab'><Wedge size='2'/></Model>");
