@@ -170,10 +170,11 @@ public sealed class AnimatorTests : EngineTest
             """
         );
         (_animator.RunsOn, _animator.AppliesRootMotion, _animator.Transform.Forward) = (clock, true, Vector3.Right);
+        var hiker = _animator.SceneObject.AddComponent<Hiker>();
         _animator.SetFloat("Speed", speed);
         RunFrames((int)Math.Round(1.2 / frame / speed), frame);
 
-        Assert.Equal("step 7 step 7 step", _puppet.Heard);
+        Assert.Equal(("step 7 step 7 step", 3), (_puppet.Heard, hiker.Steps));
         AssertNear(new(2.4f, 0, 0), _animator.Transform.Position);
     }
 
@@ -369,6 +370,16 @@ public sealed class AnimatorTests : EngineTest
         private void Step() => Hear("step");
 
         private void Say(int number) => Hear(number.ToString());
+    }
+
+    /// <summary>Hears the steps through a method of its base, which that keeps to itself.</summary>
+    private sealed class Hiker : Walker;
+
+    private abstract class Walker : Component
+    {
+        public int Steps { get; private set; }
+
+        private void Step() => Steps++;
     }
 
     private sealed class Odometer : Component, IRootMotionReceiver

@@ -14,6 +14,12 @@ internal sealed class ClipEvent(float progress, string method, string? argument,
     private static readonly Dictionary<MethodInfo, Action<Component>> Bound = [];
     private static readonly Dictionary<MethodInfo, MethodInvoker> Invokers = [];
 
+    /// <summary>
+    /// The method that each class has for a name and a number of parameters, shared by every event, since a search
+    /// through a class's methods makes arrays of them.
+    /// </summary>
+    private static readonly Dictionary<(Type Type, string Name, int Parameters), MethodInfo?> Found = [];
+
     private readonly Dictionary<Type, Action<Component>?> _calls = [];
 
     public float Progress => progress;
@@ -37,14 +43,8 @@ internal sealed class ClipEvent(float progress, string method, string? argument,
 
     private Action<Component>? FindCall(Type type)
     {
-        const BindingFlags any = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        var count = argument is null ? 0 : 1;
-        var found = Array.Find(
-            type.GetMethods(any),
-            other => other.Name == method && other.GetParameters().Length == count
-        );
-        if (found is null)
-            return type.BaseType is { } parent ? FindCall(parent) : null;
+        if (FindMethod(type, method, argument is null ? 0 : 1) is not { } found)
+            return null;
 
         if (argument is null)
             return BindWithout(found);
@@ -56,6 +56,28 @@ internal sealed class ClipEvent(float progress, string method, string? argument,
                 component,
                 value ??= ValueReader.Read(found.GetParameters()[0].ParameterType, argument, place)
             );
+    }
+
+    /// <summary>The first method of the name with that many parameters, of the class or, failing that, of a base.</summary>
+    private static MethodInfo? FindMethod(Type type, string name, int parameters)
+    {
+        lock (Found)
+        {
+            if (Found.TryGetValue((type, name, parameters), out var known))
+                return known;
+        }
+
+        const BindingFlags any = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var found =
+            Array.Find(
+                type.GetMember(name, MemberTypes.Method, any),
+                other => other is MethodInfo candidate && candidate.GetParameters().Length == parameters
+            ) as MethodInfo;
+        if (found is null && type.BaseType is { } parent)
+            found = FindMethod(parent, name, parameters);
+        lock (Found)
+            Found[(type, name, parameters)] = found;
+        return found;
     }
 
     /// <summary>
