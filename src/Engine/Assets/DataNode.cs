@@ -13,12 +13,12 @@ public sealed class DataNode
     private const int MaxDepth = 200;
 
     public DataNode(string name, string file = "", int line = 0)
-        : this(name, file, line, []) { }
+        : this(name, file, line, [], []) { }
 
-    private DataNode(string name, string file, int line, KeyValuePair<string, string>[] attributes)
+    private DataNode(string name, string file, int line, KeyValuePair<string, string>[] attributes, DataNode[] children)
     {
         (Name, File, Line) = (name, file, line);
-        _read = attributes;
+        (_read, _readChildren) = (attributes, children);
     }
 
     // Attributes as the packed form gave them, in one array, until something asks for the table or changes them: most
@@ -34,7 +34,17 @@ public sealed class DataNode
 
     public int AttributeCount => _attributes?.Count ?? _read.Length;
 
-    public List<DataNode> Children { get; } = [];
+    // Children as the packed form gave them, likewise, until something asks for the list, which then holds them: most
+    // elements have none.
+    private DataNode[] _readChildren;
+    private List<DataNode>? _children;
+
+    public List<DataNode> Children => _children ??= [.. _readChildren];
+
+    public int ChildCount => _children?.Count ?? _readChildren.Length;
+
+    /// <summary>A child by its place, as <see cref="Children"/> holds it, without making the list.</summary>
+    public DataNode ChildAt(int index) => _children is { } list ? list[index] : _readChildren[index];
 
     /// <summary>The text between the tags.</summary>
     public string Text { get; set; } = "";
@@ -158,12 +168,10 @@ public sealed class DataNode
         var attributes = ReadCount(reader) is > 0 and var count ? new KeyValuePair<string, string>[count] : [];
         for (var i = 0; i < attributes.Length; i++)
             attributes[i] = new(SharedTexts.Read(reader), SharedTexts.Read(reader));
-        var node = new DataNode(name, file, line, attributes) { Text = text, Data = data };
-        var children = ReadCount(reader);
-        node.Children.Capacity = children;
-        for (var left = children; left > 0; left--)
-            node.Children.Add(Read(reader, file, depth + 1));
-        return node;
+        var children = ReadCount(reader) is > 0 and var many ? new DataNode[many] : [];
+        for (var i = 0; i < children.Length; i++)
+            children[i] = Read(reader, file, depth + 1);
+        return new(name, file, line, attributes, children) { Text = text, Data = data };
     }
 
     private string? Find(string attribute)

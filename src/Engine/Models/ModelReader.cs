@@ -125,8 +125,9 @@ internal sealed class ModelReader(SceneObject target, bool skinned)
     private void AddChildren(DataNode owner, ModelScope outer)
     {
         var scope = outer.Declare(owner);
-        foreach (var node in owner.Children)
+        for (var i = 0; i < owner.ChildCount; i++)
         {
+            var node = owner.ChildAt(i);
             if (node.Name is "Palette" or "Define")
                 continue;
 
@@ -205,7 +206,7 @@ internal sealed class ModelReader(SceneObject target, bool skinned)
         node.AllowOnly(
             AllowedFor.GetOrAdd(primitive, static shape => [.. SharedAttributes, .. shape.Attributes, "name", "taper"])
         );
-        if (node.Children.Count > 0)
+        if (node.ChildCount > 0)
             throw node.Error("a shape holds no elements");
         if (skinned && scope.Material != _material)
             throw node.Error("a skinned model has one material");

@@ -32,7 +32,7 @@ internal readonly record struct ModelScope
     /// <summary>Takes in an element's palettes and definitions. Outer colours hold: that is how a skin recolours its parts.</summary>
     public ModelScope Declare(DataNode owner)
     {
-        if (!owner.Children.Exists(static child => child.Name is "Palette" or "Define"))
+        if (!DeclaresAny(owner))
             return this;
 
         var colors = owner.ChildrenNamed("Palette").SelectMany(palette => palette.Attributes);
@@ -45,6 +45,16 @@ internal readonly record struct ModelScope
             Palette = outer.SetItems(colors.Where(color => !outer.ContainsKey(color.Key))),
             Definitions = Definitions.SetItems(definitions),
         };
+    }
+
+    private static bool DeclaresAny(DataNode owner)
+    {
+        for (var i = 0; i < owner.ChildCount; i++)
+        {
+            if (owner.ChildAt(i).Name is "Palette" or "Define")
+                return true;
+        }
+        return false;
     }
 
     /// <summary>The colour of a shape's bottom and of its top, which are the same when it names one.</summary>

@@ -58,7 +58,7 @@ public sealed class DataNodeTests : EngineTest
     }
 
     [Fact]
-    public void Attributes_read_from_the_packed_form_keep_their_order_and_can_still_be_changed_and_taken()
+    public void Attributes_and_children_read_from_the_packed_form_keep_their_order_and_can_still_be_changed()
     {
         var written = new DataNode("Object")
         {
@@ -66,8 +66,14 @@ public sealed class DataNodeTests : EngineTest
             ["position"] = "1 2 3",
             ["tag"] = "hut",
         };
+        written.Children.AddRange([new("Hinge"), new("Latch")]);
 
         var read = DataNode.FromBytes(written.ToBytes());
+        Assert.Equal((2, "Latch", 0), (read.ChildCount, read.ChildAt(1).Name, read.ChildAt(0).ChildCount));
+        read.Children.RemoveAt(0);
+        read.Children.Add(new("Bolt"));
+        Assert.Equal(["Latch", "Bolt"], Enumerable.Range(0, read.ChildCount).Select(i => read.ChildAt(i).Name));
+
         Assert.Equal(("gate", null, 3), (read["name"], read["layer"], read.AttributeCount));
         Assert.Equal(["name", "position", "tag"], Enumerable.Range(0, 3).Select(i => read.AttributeAt(i).Key));
         Assert.Contains(

@@ -24,8 +24,9 @@ public static class MemberReader
         }
 
         HashSet<AuthoredMember>? started = null;
-        foreach (var child in node.Children)
+        for (var i = 0; i < node.ChildCount; i++)
         {
+            var child = node.ChildAt(i);
             var member = Member(target, child.Name, child);
             var value = ReadElement(member.ItemType ?? member.Type, child, locate);
             if (member.ItemType is null)

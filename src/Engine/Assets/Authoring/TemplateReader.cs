@@ -164,8 +164,9 @@ internal sealed class TemplateReader
         if (node["bind"] is not null)
             _binds.Add((target, node));
 
-        foreach (var child in node.Children)
+        for (var i = 0; i < node.ChildCount; i++)
         {
+            var child = node.ChildAt(i);
             if (child.Name == "Object" && BuildCost(child) is > 0 and var cost)
             {
                 if (_budget.WouldOverrun(cost))
