@@ -8,6 +8,9 @@ internal sealed class TemplateReader
     private readonly OrderedDictionary<Component, DataNode> _bindTargets = [];
     private readonly HashSet<(Component, AuthoredMember)> _bound = [];
     private readonly HashSet<Component> _declared = [];
+
+    // The objects whose children are being described, each with the place of its next child.
+    private readonly List<(SceneObject Target, DataNode Node, int Next)> _open = [];
     private readonly MemberReader.Locator _locate;
 
     private StepBudget _budget = null!;
@@ -100,6 +103,7 @@ internal sealed class TemplateReader
         _bindTargets.Clear();
         _bound.Clear();
         _declared.Clear();
+        _open.Clear();
         (_holder, _asking, _progress) = (null, null, null);
         if (_kept!.Count < MostKept)
             _kept.Push(this);
@@ -135,7 +139,62 @@ internal sealed class TemplateReader
         return target;
     }
 
-    private IEnumerable<object?> Describe(SceneObject target, DataNode node)
+    /// <summary>
+    /// Describes an object and everything below it, depth first. The objects that are still being described wait on a
+    /// stack of the reader's own, so that a scene of thousands of objects takes no iterator for each.
+    /// </summary>
+    private IEnumerable<object?> Describe(SceneObject root, DataNode rootNode)
+    {
+        var open = _open;
+        var bottom = open.Count;
+        Begin(root, rootNode);
+        open.Add((root, rootNode, 0));
+        while (open.Count > bottom)
+        {
+            var (target, node, next) = open[^1];
+            if (next == node.ChildCount)
+            {
+                End(target, node);
+                open.RemoveAt(open.Count - 1);
+                if (open.Count == bottom)
+                    continue;
+                StepDone();
+                if (_budget.IsSpent)
+                    yield return null;
+                continue;
+            }
+
+            open[^1] = (target, node, next + 1);
+            var child = node.ChildAt(next);
+            if (child.Name == "Object" && BuildCost(child) is > 0 and var cost)
+            {
+                if (_budget.WouldOverrun(cost))
+                    yield return null;
+                _budget.Charge(cost);
+            }
+            var inner =
+                child.Name == "Object" ? NewObject(child, target.Transform)
+                : child.Name == "Edit" ? Below(target.Transform, child.Get<string>("path"), child)
+                : null;
+            if (inner is not null)
+            {
+                Begin(inner, child);
+                open.Add((inner, child, 0));
+                continue;
+            }
+
+            if (child.Name == ModelReader.Element)
+                ModelReader.AddTo(target, child);
+            else
+                AddComponent(target, child);
+            StepDone();
+            if (_budget.IsSpent)
+                yield return null;
+        }
+    }
+
+    /// <summary>Sets what an object's own element says of it, before its children.</summary>
+    private void Begin(SceneObject target, DataNode node)
     {
         node.AllowOnly(
             "resource",
@@ -163,34 +222,11 @@ internal sealed class TemplateReader
             SetLayer(target, node.Get<int>("layer"), node);
         if (node["bind"] is not null)
             _binds.Add((target, node));
+    }
 
-        for (var i = 0; i < node.ChildCount; i++)
-        {
-            var child = node.ChildAt(i);
-            if (child.Name == "Object" && BuildCost(child) is > 0 and var cost)
-            {
-                if (_budget.WouldOverrun(cost))
-                    yield return null;
-                _budget.Charge(cost);
-            }
-            var inner =
-                child.Name == "Object" ? Describe(NewObject(child, transform), child)
-                : child.Name == "Edit" ? Describe(Below(transform, child.Get<string>("path"), child), child)
-                : null;
-            if (inner is not null)
-            {
-                foreach (var pause in inner)
-                    yield return pause;
-            }
-            else if (child.Name == ModelReader.Element)
-                ModelReader.AddTo(target, child);
-            else
-                AddComponent(target, child);
-            StepDone();
-            if (_budget.IsSpent)
-                yield return null;
-        }
-
+    /// <summary>Adds the bind classes, once the children are there.</summary>
+    private void End(SceneObject target, DataNode node)
+    {
         foreach (var name in node.Get<string[]>("bind-class", []))
         {
             var type = ComponentType(name, node);
@@ -202,10 +238,9 @@ internal sealed class TemplateReader
     private static int StepsOf(DataNode node)
     {
         var steps = 0;
-        var children = node.Children;
-        for (var i = 0; i < children.Count; i++)
+        for (var i = 0; i < node.ChildCount; i++)
         {
-            var child = children[i];
+            var child = node.ChildAt(i);
             steps +=
                 child.Name is "Object" or "Edit" ? 1 + StepsOf(child)
                 : child.Name == ModelReader.Element ? 1
