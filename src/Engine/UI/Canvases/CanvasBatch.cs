@@ -125,6 +125,7 @@ internal sealed class CanvasBatch(Canvas canvas)
     {
         _mesh.Clear();
         _runs.Clear();
+        Reserve();
         var isOnScreen = canvas.Root.Mode != CanvasMode.World;
         foreach (ref readonly var entry in CollectionsMarshal.AsSpan(_entries))
         {
@@ -145,6 +146,22 @@ internal sealed class CanvasBatch(Canvas canvas)
             ref var current = ref CollectionsMarshal.AsSpan(_runs)[^1];
             current.IndexCount = _mesh.Indices.Count - current.FirstIndex;
         }
+    }
+
+    /// <summary>
+    /// Grows the mesh at most once for a fill, so that a canvas that gains many widgets at once, such as a kill feed
+    /// filling up, leaves no chain of outgrown lists behind.
+    /// </summary>
+    private void Reserve()
+    {
+        var corners = 0;
+        foreach (ref readonly var entry in CollectionsMarshal.AsSpan(_entries))
+        {
+            if (entry.Source is UiGraphic graphic)
+                corners += graphic.Quads.Vertices.Length;
+        }
+        _mesh.Vertices.EnsureCapacity(corners);
+        _mesh.Indices.EnsureCapacity(corners / 4 * 6);
     }
 
     private Vector3 NearestPixel(Vector3 world)
