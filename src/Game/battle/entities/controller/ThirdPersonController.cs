@@ -54,9 +54,13 @@ public sealed partial class ThirdPersonController : BaseAnimatorController
         Animator.Controller = _overrideController;
     }
 
+    /// <summary>
+    /// Bones stand still off screen, but not for a character that this client simulates: its shots leave along its
+    /// muzzle, which must follow its aim where no camera sees it too.
+    /// </summary>
     public void RefreshAnimationMode()
     {
-        Animator.PosesUnseen = false;
+        Animator.PosesUnseen = _masterChr.IsLocalCharacter;
         Animator.RunsOn = AnimatorClock.Frame;
     }
 
