@@ -8,7 +8,7 @@ public sealed class RoyaleRobotsTests : PlayerTest
     private const int MatchDifficulty = 2;
     private const int Vest = 3001;
     private const int VestShield = 50;
-    private const int FlightSeconds = 30;
+    private const int FlightSeconds = 45;
 
     // Where Ann comes down, on land, and places round it that her client might find for a robot; and the sea off it.
     private static readonly Vector3 Field = new(10, 2, 10);
@@ -276,22 +276,40 @@ public sealed class RoyaleRobotsTests : PlayerTest
     }
 
     [Fact]
-    public void Early_in_the_fight_one_robot_at_a_time_comes_near_and_later_more()
+    public void One_robot_at_a_time_comes_near_the_next_after_a_rest_once_it_falls_and_two_late_in_the_fight()
     {
         UntilTheGraceEnds();
 
-        // The client answers twice: the second finds the company full.
+        // The client answers twice: the second finds the company full, and no more is asked while the first lives.
         Answer(Hidden);
         Answer(OtherHidden);
         Assert.Equal(1, RobotsInWorld());
-
-        Time.Advance(20);
+        Time.Advance(60);
         Assert.Equal(0, Requests());
 
-        Time.Advance(RobotSpawns.DuelSeconds);
-        Assert.NotEqual(0, Requests());
+        Server.Run(() =>
+        {
+            var robot = _room.Fighters.First(fighter => fighter.RobotId != 0 && fighter.IsInWorld);
+            _room.Module<HitPoints>().Change(robot, _ann, -robot.State.Hp - robot.State.Shield, 0, false);
+        });
+        Time.Advance(RobotSpawns.RestSeconds - 1);
+        Assert.Equal(0, Requests());
+        // A client that answers of its own accord in the rest brings nobody in either.
         Answer(OtherHidden);
-        Assert.Equal(2, RobotsInWorld());
+        Assert.Equal(0, Company());
+
+        Time.Advance(4);
+        Assert.Equal(1, Requests());
+        Answer(OtherHidden);
+        Assert.Equal(1, Company());
+
+        // Late in the fight a second may join the first.
+        Assert.Equal(1, Allowed());
+        Time.Advance(RobotSpawns.DuelSeconds);
+        Assert.Equal(2, Allowed());
+
+        int Company() => Server.Run(() => _room.Module<RobotSpawns>().Company(_ann));
+        int Allowed() => Server.Run(() => _room.Module<RobotSpawns>().CompanyAllowed(_ann));
     }
 
     [Fact]

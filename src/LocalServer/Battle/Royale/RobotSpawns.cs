@@ -5,16 +5,19 @@ namespace Windfall.LocalServer;
 /// <summary>
 /// Brings robots in near the players during the fight, where each player's own client has found a place out of sight,
 /// takes out those that nobody has been near for a while, and lets the zone have those never brought in. A player who
-/// has just landed is left alone for a while to find a gun, and early in the fight meets one robot at a time.
+/// has just landed is left alone for a while to find a gun, and meets one robot at a time for most of the fight, with a
+/// rest after each that falls.
 /// </summary>
 public sealed class RobotSpawns : RoyaleModule
 {
     private static readonly TimeSpan Period = TimeSpan.FromSeconds(4);
 
-    // A player who has landed finds company once they have had time to loot, and keeps some near them: one robot at a
-    // time early in the fight, so that a duel is fair, and more later.
-    public const int LandingGrace = 25;
-    public const int DuelSeconds = 90;
+    // A player who has landed finds company once they have had time to loot, and keeps one robot near them at a time
+    // for most of the fight, so that each fight is a duel, and two late in it; when one falls, the next comes only after
+    // a rest in which they can heal and loot.
+    public const int LandingGrace = 35;
+    public const int RestSeconds = 12;
+    public const int DuelSeconds = 180;
     private const float CompanyRadius = 70;
     private const int DuelCompany = 1;
     private const int CompanyWanted = 2;
@@ -38,11 +41,12 @@ public sealed class RobotSpawns : RoyaleModule
     private readonly Dictionary<RoomPlayer, int> _lastRequest = [];
     private readonly HashSet<RoomPlayer> _unanswered = [];
     private readonly Dictionary<RoomPlayer, int> _landedAt = [];
+    private readonly Dictionary<RoomPlayer, int> _restFrom = [];
 
     // Those who came down in the sea: when, and whether they have been seen wading since.
     private readonly Dictionary<RoomPlayer, (int At, bool Wading)> _inTheSea = [];
-    private readonly Dictionary<Fighter, int> _seenAt = [];
     private int? _fightFrom;
+    private readonly Dictionary<Fighter, int> _seenAt = [];
 
     /// <summary>Asks a player's client where a robot may join unseen.</summary>
     public void Request(RoomPlayer player)
@@ -75,7 +79,8 @@ public sealed class RobotSpawns : RoyaleModule
 
     /// <summary>
     /// How many robots may be near a player now: none until the grace after their landing, or after they have waded
-    /// ashore, is over, one until the duels of the early fight are over, and then the usual company.
+    /// ashore, is over, nor in the rest after a robot near them has fallen; otherwise one until the duels of the fight
+    /// are over, and then the usual company.
     /// </summary>
     public int CompanyAllowed(RoomPlayer player)
     {
@@ -85,6 +90,8 @@ public sealed class RobotSpawns : RoyaleModule
         )
             return 0;
         if (!_landedAt.TryGetValue(player, out int landedAt) || Now - landedAt < LandingGrace)
+            return 0;
+        if (_restFrom.TryGetValue(player, out int restFrom) && Now - restFrom < RestSeconds)
             return 0;
         return _fightFrom is not { } from || Now - from < DuelSeconds ? DuelCompany : CompanyWanted;
     }
@@ -109,6 +116,11 @@ public sealed class RobotSpawns : RoyaleModule
             _fightFrom = Now;
             Room.Every(Period, Look);
         };
+        Use<HitPoints>().Died += (dead, _) =>
+        {
+            if (dead.RobotId != 0 && dead.IsInWorld)
+                RestAfter(dead);
+        };
         Use<SafeZone>().Settled += Thin;
         Room.Every(ShoreLook, WatchTheShore);
     }
@@ -119,6 +131,7 @@ public sealed class RobotSpawns : RoyaleModule
         _unanswered.Remove(player);
         _landedAt.Remove(player);
         _inTheSea.Remove(player);
+        _restFrom.Remove(player);
     }
 
     private void BeginGrace(RoomPlayer player)
@@ -145,6 +158,22 @@ public sealed class RobotSpawns : RoyaleModule
             {
                 _inTheSea.Remove(player);
                 BeginGrace(player);
+            }
+        }
+    }
+
+    /// <summary>The players whom a fallen robot kept company rest before the next one comes.</summary>
+    private void RestAfter(Fighter robot)
+    {
+        foreach (var player in Room.Players)
+        {
+            if (
+                player.State.Life != Life.Dead
+                && (robot.Host == player || FlatDistance(player.Position, robot.Position) <= CompanyRadius)
+            )
+            {
+                _restFrom[player] = Now;
+                Note($"{Named(robot)} fell; player {player.Pid} meets no robot for {RestSeconds} s");
             }
         }
     }
