@@ -90,7 +90,24 @@ public sealed partial class Animator
             || _renderers.Count == 0
             || _renderers.Exists(static renderer => renderer.IsVisible)
         )
+        {
             Pose();
+            _poseSkipped = false;
+        }
+        else
+            _poseSkipped = true;
+    }
+
+    /// <summary>
+    /// Writes the skeleton's pose now if the last frame skipped it because nothing showed the figure, for a reader that
+    /// needs where a bone really is (a muzzle held in the hand, say).
+    /// </summary>
+    public void PoseIfSkipped()
+    {
+        if (!_poseSkipped)
+            return;
+        Pose();
+        _poseSkipped = false;
     }
 
     private static float Mix(LayerPlayer layer, Rig rig)

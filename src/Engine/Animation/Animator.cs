@@ -28,6 +28,8 @@ public sealed partial class Animator : Component
     /// <summary>When off, bones stand still while no camera sees the figure. States, events and root motion run on.</summary>
     public bool PosesUnseen = true;
 
+    private bool _poseSkipped;
+
     /// <summary>Root motion moves the object. It does not count when an <see cref="IRootMotionReceiver"/> is there.</summary>
     public bool AppliesRootMotion;
 

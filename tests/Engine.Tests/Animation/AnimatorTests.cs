@@ -202,6 +202,33 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
+    public void AReaderCanAskForThePoseThatAnUnseenFigureSkipped()
+    {
+        Make("""<Layer><State name="A" clip="a/low.anim"/><State name="Walk" clip="a/walk.anim"/></Layer>""");
+        _animator.SceneObject.AddComponent<MeshRenderer>().Mesh = Build<SceneObject>("<Model><Box size='1'/></Model>")
+            .GetComponent<MeshRenderer>()!
+            .Mesh;
+        _animator.PosesUnseen = false;
+        RunFrames();
+        _animator.Play("Walk");
+        RunSeconds(0.2);
+        Assert.Equal(1, Lift);
+
+        _animator.PoseIfSkipped();
+        Assert.Equal(0, Lift);
+
+        // A pose that was written is not written again: a bone moved by hand since then stays where it was put.
+        new SceneObject()
+            .AddComponent<Camera>()
+            .Transform.Position = new(0, 0, -5);
+        RunFrames(2);
+        var hand = Bone("Arm").LocalPosition;
+        Bone("Arm").LocalPosition = hand + Vector3.Up;
+        _animator.PoseIfSkipped();
+        Assert.Equal(hand + Vector3.Up, Bone("Arm").LocalPosition);
+    }
+
+    [Fact]
     public void AnAnimatorCanDriveAnotherSkeletonWithTheSameNamesAndComeBack()
     {
         Make("""<Layer><State name="Low" clip="a/low.anim"/></Layer>""");

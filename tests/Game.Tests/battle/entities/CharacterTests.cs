@@ -150,22 +150,6 @@ public sealed class CharacterTests : CharacterTest
     }
 
     [Fact]
-    public void Characters_simulated_here_keep_their_bones_posed_off_screen_since_their_shots_leave_from_the_muzzle()
-    {
-        var (player, remote, robot) = (Player(), Join(8, team: 2), Join(13, team: 2, isMyRobot: true));
-        Assert.Equal([true, false, true], new[] { player, remote, robot }.Select(PosesUnseen));
-
-        // The robot passes to another client, and the other character comes to this one as a robot.
-        ZoneUser.GetUser(13)!.ClientMasterPid = 99;
-        robot.AiMgr.SetEnable(true);
-        (ZoneUser.GetUser(8)!.RobotId, ZoneUser.GetUser(8)!.ClientMasterPid) = (1, PlayerId);
-        remote.AiMgr.SetEnable(true);
-        Assert.Equal([true, false], new[] { remote, robot }.Select(PosesUnseen));
-
-        static bool PosesUnseen(Character chr) => chr.ActionController.Animator.PosesUnseen;
-    }
-
-    [Fact]
     public void A_character_under_the_map_is_put_back_on_the_ground_by_the_client_that_simulates_it()
     {
         Spawn("""<Template layer="23"><BoxCollider center="0 1 0" size="20 2 20" /></Template>""");

@@ -54,13 +54,9 @@ public sealed partial class ThirdPersonController : BaseAnimatorController
         Animator.Controller = _overrideController;
     }
 
-    /// <summary>
-    /// Bones stand still off screen, but not for a character that this client simulates: its shots leave along its
-    /// muzzle, which must follow its aim where no camera sees it too.
-    /// </summary>
     public void RefreshAnimationMode()
     {
-        Animator.PosesUnseen = _masterChr.IsLocalCharacter;
+        Animator.PosesUnseen = false;
         Animator.RunsOn = AnimatorClock.Frame;
     }
 

@@ -21,13 +21,26 @@ public class GunMuzzleMgr(Gun gun)
 
     public GunBattleDeploy GunDeploy => _gun.Deploy;
 
-    public Vector3 MuzzlePos => MuzzleTransform ? MuzzleTransform.Position : _gun.Transform.Position;
+    public Vector3 MuzzlePos => PosedMuzzle() is { } muzzle ? muzzle.Position : _gun.Transform.Position;
 
-    public Vector3 GetMuzzleForward() => MuzzleTransform ? MuzzleTransform.Forward : _gun.Transform.Forward;
+    public Vector3 GetMuzzleForward() => PosedMuzzle() is { } muzzle ? muzzle.Forward : _gun.Transform.Forward;
 
     public virtual void Init(bool fromPreCache) =>
         _hasHighMuzzle =
             !string.IsNullOrEmpty(GunDeploy.muzzleFlash_High) && GunDeploy.muzzleFlash_High != GunDeploy.muzzleFlash;
+
+    /// <summary>
+    /// The muzzle in the hand that holds it. Off screen a figure's bones stand still, so a robot that no camera sees
+    /// would shoot along a stale pose; the figure is posed first when its last frame skipped that.
+    /// </summary>
+    private Transform? PosedMuzzle()
+    {
+        if (!MuzzleTransform)
+            return null;
+        if (_gun.Master is { } holder && holder)
+            holder.Animator?.PoseIfSkipped();
+        return MuzzleTransform;
+    }
 
     /// <summary>The muzzle's forward turned by a random share of the horizontal scatter; the height stays the muzzle's.</summary>
     public Vector3 GetShootToward()
