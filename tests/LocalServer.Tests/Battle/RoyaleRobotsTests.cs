@@ -264,6 +264,28 @@ public sealed class RoyaleRobotsTests : PlayerTest
     }
 
     [Fact]
+    public void One_who_falls_in_the_sea_and_then_watches_a_fighter_ashore_sends_back_no_robot_there()
+    {
+        LandInTheField(Sea);
+        Server.Run(() => _room.Move(_ann, Sea with { Y = -2 }));
+        Time.Advance(2);
+
+        // She falls out there, and as she watches she is carried beside a fighter ashore, by whom a robot stands.
+        var robot = Server.Run(() =>
+        {
+            var robot = _room.Module<RobotEntrants>().Reserve.First();
+            robot.State.Stage = Stage.Playing;
+            _room.Move(robot, Field + new Vector3(10, 0, 0));
+            _room.SetInWorld(robot, true);
+            _ann.State.Life = Life.Dead;
+            _room.Move(_ann, Field);
+            return robot;
+        });
+        Time.Advance(3);
+        Assert.True(Server.Run(() => robot.IsInWorld), "the robot by the watched fighter stays");
+    }
+
+    [Fact]
     public void A_player_who_comes_down_at_the_waters_edge_and_walks_up_the_beach_at_once_has_her_grace_there()
     {
         // She is on land before anyone has seen her in the water; the frames of a fall would be past by now.

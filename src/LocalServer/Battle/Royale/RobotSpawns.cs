@@ -149,10 +149,13 @@ public sealed class RobotSpawns : RoyaleModule
 
         // A late frame of the fall puts one high up for a moment, so one is ashore once they are seen higher after they
         // have been seen down in the water, or once such frames are past: one who came down on the very edge of the
-        // beach may have walked up it before the first look.
+        // beach may have walked up it before the first look. One who fell out there never comes ashore: as they watch,
+        // they are carried beside the watched, whose company their grace must not send back.
         foreach (var (player, (at, wading)) in _inTheSea.ToList())
         {
-            if (player.Position.Y <= ShoreHeight)
+            if (player.State.Life == Life.Dead)
+                _inTheSea.Remove(player);
+            else if (player.Position.Y <= ShoreHeight)
                 _inTheSea[player] = (at, true);
             else if (wading || Now - at > LateFallFrames)
             {
