@@ -33,6 +33,7 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
     private int _onLandFrom;
     private int _firstRobotHitAt = -1;
     private int _robotHits;
+    private int _robotLoss;
     private ulong _killer;
 
     private int ServerNow => OnRoom(room => room.Server.Loop.Timestamp);
@@ -43,10 +44,11 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         {
             var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
             var hitPoints = room.Module<HitPoints>();
-            hitPoints.Hurted += (victim, attacker, _, _, _) =>
+            hitPoints.Hurted += (victim, attacker, loss, _, _) =>
             {
                 if (victim.Pid != GamePlayer.Pid || attacker.RobotId == 0)
                     return;
+                Interlocked.Add(ref _robotLoss, loss);
                 if (Interlocked.Increment(ref _robotHits) == 1)
                     Volatile.Write(ref _firstRobotHitAt, room.Server.Loop.Timestamp);
             };
@@ -202,7 +204,7 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         var (landing, first) = OnRoom(room =>
             (room.Find(GamePlayer.Pid)!.Position, room.Module<SafeZone>().Schedule[0])
         );
-        Check(landing.Y > SeaLevelWithin, $"the thrown-out hero comes down on land, not at {landing} in the water");
+        Check(landing.Y > SeaLevelWithin, $"the thrown-out hero comes down on land, out of the water (at {landing})");
         var settles = new Vector3(first.To.X, 0, first.To.Y);
         Report(
             "metres from the thrown-out hero's landing to the first circle's centre",
@@ -272,9 +274,15 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
             player.Room.Module<MovementRelay>().Teleport(player, ground);
         });
         await Until(() => !Hero.ElectricDamageMgr.ShowsScreenEffect, "the zone leaves the screen");
-        int held = Hero.AttrMgr.GetCurHp();
+        // Robots may be about by now, as the hero has stood on land since the route ended: only the zone's loss stops.
+        var held = OnRoom(room => (room.Find(GamePlayer.Pid)!.State.Hp, Loss: Volatile.Read(ref _robotLoss)));
         await Seconds(3);
-        CheckEqual(held, Hero.AttrMgr.GetCurHp(), "the hit points inside the circle");
+        var after = OnRoom(room => (room.Find(GamePlayer.Pid)!.State.Hp, Loss: Volatile.Read(ref _robotLoss)));
+        CheckEqual(
+            held.Hp - (after.Loss - held.Loss),
+            after.Hp,
+            "the hit points inside the circle, but for robots' hits"
+        );
         Shot("inside");
     }
 }
