@@ -6,7 +6,7 @@ namespace Windfall.Scenarios;
 /// The ways a battle royale punishes the careless: a player who stays aboard is thrown out at the end of the route, while
 /// robots that jumped earlier land by themselves and go back to wait, and one who stands outside the circle loses hit points while the zone
 /// shows on the screen; one who then stands idle is found and taken out by a robot, may watch, and reaches the result.
-/// The thrown-out hero mostly comes down in the sea, and its grace then begins only where it first stands on land.
+/// The thrown-out hero comes down on land inside the first circle, from where it makes for open ground to stand in.
 /// </summary>
 [Scenario("battle-royale-death", Window = WindowUse.Also)]
 internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
@@ -30,10 +30,10 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
     private readonly RobotCensus _census = new();
 
     // On the server's clock: when the hero first stood on land, and when a robot first hit it.
-    private bool _cameDownInSea;
     private int _onLandFrom;
     private int _firstRobotHitAt = -1;
     private int _robotHits;
+    private int _robotLoss;
     private ulong _killer;
 
     private int ServerNow => OnRoom(room => room.Server.Loop.Timestamp);
@@ -44,10 +44,11 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         {
             var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
             var hitPoints = room.Module<HitPoints>();
-            hitPoints.Hurted += (victim, attacker, _, _, _) =>
+            hitPoints.Hurted += (victim, attacker, loss, _, _) =>
             {
                 if (victim.Pid != GamePlayer.Pid || attacker.RobotId == 0)
                     return;
+                Interlocked.Add(ref _robotLoss, loss);
                 if (Interlocked.Increment(ref _robotHits) == 1)
                     Volatile.Write(ref _firstRobotHitAt, room.Server.Loop.Timestamp);
             };
@@ -91,10 +92,7 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         Report("robot hits on the idle hero", robotHits);
         int firstHit = Volatile.Read(ref _firstRobotHitAt);
         Report("seconds from standing on land to the first robot hit", firstHit - _onLandFrom);
-        Check(
-            firstHit >= graceEnds,
-            $"no robot hits the hero within the grace from where it first stood on land, {(_cameDownInSea ? "after the sea" : "its landing")}"
-        );
+        Check(firstHit >= graceEnds, "no robot hits the hero within the grace from its landing");
 
         ulong killer = Volatile.Read(ref _killer);
         Check(killer != ulong.MaxValue, "a robot takes the idle hero out, before the zone does");
@@ -203,8 +201,28 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         );
         CheckEqual(Stage.OutAirPlane, ServerStage, "the server's stage of the thrown-out player");
         await Until(() => Flight.CurState == MissionParachuteMgr.ParachuteState.Land, "the hero lands", 90);
-        _cameDownInSea = OnRoom(room => room.Find(GamePlayer.Pid)!.Position.Y) <= SeaLevelWithin;
-        Console.WriteLine($"The thrown-out hero came down {(_cameDownInSea ? "in the sea" : "on land")}");
+        var (landing, first) = OnRoom(room =>
+            (room.Find(GamePlayer.Pid)!.Position, room.Module<SafeZone>().Schedule[0])
+        );
+        Check(landing.Y > SeaLevelWithin, $"the thrown-out hero comes down on land, out of the water (at {landing})");
+        var settles = new Vector3(first.To.X, 0, first.To.Y);
+        Report(
+            "metres from the thrown-out hero's landing to the first circle's centre",
+            Vector3.Distance(landing.Flat, settles)
+        );
+        Check(
+            Vector3.Distance(landing.Flat, settles) < first.ToRadius,
+            "the thrown-out hero comes down inside the first circle"
+        );
+
+        // Like one who has come down, the hero makes for open ground in the middle of the circles, and stands there.
+        var ground = OpenGroundInside();
+        Server.Game.Run(() =>
+        {
+            var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
+            player.Room.Module<MovementRelay>().Teleport(player, ground);
+        });
+        await Until(() => Vector3.Distance(Here.Flat, ground.Flat) < 2, "the hero stands in the open");
 
         // Robots jumped along the route too, and the client that hosts each brought it down; but the hero had only
         // just landed, or not yet, so each went back to wait rather than come for it.
@@ -228,15 +246,11 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
                 .Select(point => point.Position)
                 .MinBy(point => Math.Abs(Vector3.Distance(point.Flat, centre.Flat) - edge))
         );
-        int movedAt = Server.Game.Run(() =>
+        Server.Game.Run(() =>
         {
             var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
             player.Room.Module<MovementRelay>().Teleport(player, outside);
-            return player.Room.Server.Loop.Timestamp;
         });
-        // One that came down in the sea has stood in the water until now, so its grace begins here.
-        if (_cameDownInSea)
-            _onLandFrom = movedAt;
         await Until(() => Vector3.Distance(Here.Flat, outside.Flat) < 2, "the hero stands far outside");
         Check(ZoneElectric.CheckInPoison(Here.X, Here.Z), "the hero stands in the zone");
         await Until(() => Hero.ElectricDamageMgr.ShowsScreenEffect, "the zone shows on the screen");
@@ -260,9 +274,15 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
             player.Room.Module<MovementRelay>().Teleport(player, ground);
         });
         await Until(() => !Hero.ElectricDamageMgr.ShowsScreenEffect, "the zone leaves the screen");
-        int held = Hero.AttrMgr.GetCurHp();
+        // Robots may be about by now, as the hero has stood on land since the route ended: only the zone's loss stops.
+        var held = OnRoom(room => (room.Find(GamePlayer.Pid)!.State.Hp, Loss: Volatile.Read(ref _robotLoss)));
         await Seconds(3);
-        CheckEqual(held, Hero.AttrMgr.GetCurHp(), "the hit points inside the circle");
+        var after = OnRoom(room => (room.Find(GamePlayer.Pid)!.State.Hp, Loss: Volatile.Read(ref _robotLoss)));
+        CheckEqual(
+            held.Hp - (after.Loss - held.Loss),
+            after.Hp,
+            "the hit points inside the circle, but for robots' hits"
+        );
         Shot("inside");
     }
 }

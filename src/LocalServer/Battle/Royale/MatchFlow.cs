@@ -8,9 +8,16 @@ namespace Windfall.LocalServer;
 /// </summary>
 public sealed class MatchFlow : RoyaleModule
 {
-    // The route crosses the island through a point near its middle, at least this far from it on either side.
-    private const float HalfRoute = 230;
+    // The route starts out over the sea this far before the point where it passes nearest the middle, at most the
+    // spread from it; it heads for the first circle, passing beside its centre by up to the lean.
+    private const float SeaLead = 230;
     private const float RouteSpread = 60;
+    private const float CircleLean = 30;
+
+    // Whoever stays aboard comes down where the route ends: on land, this near the middle (short of the lake), and well
+    // inside the first circle, by this share of its radius, so that even a player who never jumps starts in the match.
+    private const float LandReach = 90;
+    private const float EndInCircle = 0.5f;
     private const int BoardingLead = 1;
 
     private static readonly ClientModule[] Features =
@@ -58,11 +65,7 @@ public sealed class MatchFlow : RoyaleModule
     protected internal override void OnOpened()
     {
         Room.ClientModules.UnionWith(Features);
-        var heading = Dice.NextSingle() * MathF.Tau;
-        var along = new Vector3(MathF.Cos(heading), 0, MathF.Sin(heading));
-        var across = new Vector3(-along.Z, 0, along.X) * ((Dice.NextSingle() * 2 - 1) * RouteSpread);
-        var height = Vector3.UnitY * Timing.FlightHeight;
-        _line = (across - along * HalfRoute + height, across + along * HalfRoute + height);
+        _line = ChooseLine();
         _startsAt = Now + Timing.WaitStartSeconds;
         Room.After(TimeSpan.FromSeconds(Timing.WaitStartSeconds), Board);
     }
@@ -73,6 +76,32 @@ public sealed class MatchFlow : RoyaleModule
             player.Send("zone_battleground_start", body => body.WriteInt(Math.Max(0, _startsAt - Now)));
         else if (Route is { } route && player.State.Stage is Stage.AirPlane or Stage.OutAirPlane or Stage.Parachute)
             SendRoute(player, route);
+    }
+
+    /// <summary>
+    /// A line across the island that flies in over the sea, passes near the middle, and ends over land inside the first
+    /// circle, on the far side of the middle from where it came in.
+    /// </summary>
+    private (Vector3 Start, Vector3 End) ChooseLine()
+    {
+        var (settled, radius) = Use<SafeZone>().FirstSettled;
+        var circle = new Vector3(settled.X, 0, settled.Y);
+        var heading = Dice.NextSingle() * MathF.Tau;
+        var along = new Vector3(MathF.Cos(heading), 0, MathF.Sin(heading));
+        if (Vector3.Dot(circle, along) < 0)
+            along = -along;
+        var side = new Vector3(-along.Z, 0, along.X);
+
+        float circleSide = Vector3.Dot(circle, side);
+        float across = Math.Clamp(circleSide + (Dice.NextSingle() * 2 - 1) * CircleLean, -RouteSpread, RouteSpread);
+        float reach = radius * EndInCircle;
+        float besideCircle = circleSide - across;
+        float inCircle = MathF.Sqrt(MathF.Max(0, reach * reach - besideCircle * besideCircle));
+        float onLand = MathF.Sqrt(LandReach * LandReach - across * across);
+        float end = MathF.Min(Vector3.Dot(circle, along) + inCircle, onLand);
+
+        var height = Vector3.UnitY * Timing.FlightHeight;
+        return (side * across - along * SeaLead + height, side * across + along * end + height);
     }
 
     private void Start()

@@ -65,10 +65,18 @@ public sealed class Parachutes : RoyaleModule
     private static string HostedBy(Fighter fighter) =>
         fighter.RobotId != 0 && fighter.Host is { } host ? $", hosted by player {host.Pid}" : "";
 
+    // One still aboard leaves from the route's end, over land, wherever their client last placed them.
     private void ThrowOut()
     {
+        var end = Use<MatchFlow>().Route!.End;
         foreach (var fighter in Room.Fighters.Where(fighter => fighter.IsInWorld).ToList())
+        {
+            if (fighter.State.Stage != Stage.AirPlane)
+                continue;
+
+            Room.Move(fighter, end);
             Jump(fighter);
+        }
     }
 
     [Command("zone_airplane_out")]

@@ -20,11 +20,30 @@ public sealed class SafeZone : RoyaleModule
     private const float LandRadius = 120;
 
     private readonly List<Circle> _circles = [];
+    private (Vector2 Centre, float Radius)? _first;
 
     /// <summary>The circle that shows now, or none before the first.</summary>
     public Circle? Current { get; private set; }
 
     public IReadOnlyList<Circle> Schedule => _circles;
+
+    /// <summary>
+    /// Where the first circle settles, and how wide it is then. It is drawn before the flight, so that the airplane's
+    /// route can end over it; without circles it is the whole island.
+    /// </summary>
+    public (Vector2 Centre, float Radius) FirstSettled =>
+        _first ??= Rows is [var first, ..]
+            ? (NextCentre(Vector2.Zero, IslandRadius, first), first.Radius)
+            : (Vector2.Zero, IslandRadius);
+
+    private IReadOnlyList<CircleRow> Rows =>
+        field ??= Server.Tables.Exists<CircleRow>()
+            ? Server
+                .Tables.All<CircleRow>()
+                .Where(row => row.MissionId == Room.Mission.Id)
+                .OrderBy(row => row.Number)
+                .ToList()
+            : [];
 
     /// <summary>A circle has stopped shrinking. The last one ends the schedule.</summary>
     public event Action<Circle, bool>? Settled;
@@ -61,18 +80,13 @@ public sealed class SafeZone : RoyaleModule
 
     private void Begin()
     {
-        if (!Server.Tables.Exists<CircleRow>())
+        if (Rows.Count == 0)
             return;
 
-        var rows = Server
-            .Tables.All<CircleRow>()
-            .Where(row => row.MissionId == Room.Mission.Id)
-            .OrderBy(row => row.Number)
-            .ToList();
         var (centre, radius, time) = (Vector2.Zero, IslandRadius, (double)Now);
-        foreach (var row in rows)
+        foreach (var row in Rows)
         {
-            var next = NextCentre(centre, radius, row);
+            var next = _circles.Count == 0 ? FirstSettled.Centre : NextCentre(centre, radius, row);
             double show = time + row.ShowDelay;
             var circle = new Circle(
                 row.Number,
