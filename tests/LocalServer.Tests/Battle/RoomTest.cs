@@ -15,13 +15,7 @@ public abstract class RoomTest : PlayerTest
 
     protected RoomTest()
     {
-        SetTable("battle/mission/mission", "id|MissionType|regionName", "7|BattleGround|isle");
-        SetTable("battle/mission_region/isle/region_born", "id|level|emptyLevel|x|y|z", "1|0|0|0|0|0");
-        SetTable(
-            "battle/character/character_attr",
-            "id|maxHp|speed|sprintSpeedGun|sprintSpeed|sprintSpeedSheep|skillAtk|grenadesAtk|gunAtk|swordAtk",
-            $"1|{MaxHp}|5|6|7|8|1|1|1|1"
-        );
+        SetIsle(MaxHp);
         SetTable("battle/bullet/bullet", "id|firingRange|bombRange", "8101|16|0");
         SetTable("battle/creature/damageType", "id|shieldFac|hpFac", "1|1|1", "2|1|1", "5|1|1", "15|0|1", "17|1|1");
         SetTable(

@@ -22,14 +22,8 @@ public sealed class RoyaleRobotsTests : PlayerTest
 
     public RoyaleRobotsTests()
     {
-        SetTable("battle/mission/mission", "id|MissionType|regionName", "7|BattleGround|isle");
-        SetTable("battle/mission_region/isle/region_born", "id|level|emptyLevel|x|y|z", "1|0|0|0|0|0");
+        SetIsle(1000);
         SetTable("battle/creature/damageType", "id|shieldFac|hpFac", "1|1|1");
-        SetTable(
-            "battle/character/character_attr",
-            "id|maxHp|speed|sprintSpeedGun|sprintSpeed|sprintSpeedSheep|skillAtk|grenadesAtk|gunAtk|swordAtk",
-            "1|1000|5|6|7|8|1|1|1|1"
-        );
         SetTable(
             "battle/zoneitem/zoneitem",
             "id|className|type|count|occCount|endurance|extand|addShield|bulletId|rarity|tableId",

@@ -11,13 +11,7 @@ public sealed class RoyaleRouteTests : PlayerTest
 
     public RoyaleRouteTests()
     {
-        SetTable("battle/mission/mission", "id|MissionType|regionName", "7|BattleGround|isle");
-        SetTable("battle/mission_region/isle/region_born", "id|level|emptyLevel|x|y|z", "1|0|0|0|0|0");
-        SetTable(
-            "battle/character/character_attr",
-            "id|maxHp|speed|sprintSpeedGun|sprintSpeed|sprintSpeedSheep|skillAtk|grenadesAtk|gunAtk|swordAtk",
-            "1|1000|5|6|7|8|1|1|1|1"
-        );
+        SetIsle(1000);
         SetTable(
             "battle/battle_grounds/battleground",
             "id|WaitStartSeconds|FlightSeconds|FlightHeight|RobotDiffcult",

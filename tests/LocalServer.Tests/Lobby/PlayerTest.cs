@@ -59,4 +59,16 @@ public abstract class PlayerTest : GameServerTest
         var columns = typeof(T).GetConstructors()[0].GetParameters().Select(parameter => parameter.Name!);
         SetTable(path, [string.Join('|', header.Split('|').Union(columns, StringComparer.OrdinalIgnoreCase)), .. rows]);
     }
+
+    /// <summary>The battle royale's island of mission 7, born at the origin, with heroes of the given hit points.</summary>
+    protected void SetIsle(int maxHp)
+    {
+        SetTable("battle/mission/mission", "id|MissionType|regionName", "7|BattleGround|isle");
+        SetTable("battle/mission_region/isle/region_born", "id|level|emptyLevel|x|y|z", "1|0|0|0|0|0");
+        SetTable(
+            "battle/character/character_attr",
+            "id|maxHp|speed|sprintSpeedGun|sprintSpeed|sprintSpeedSheep|skillAtk|grenadesAtk|gunAtk|swordAtk",
+            $"1|{maxHp}|5|6|7|8|1|1|1|1"
+        );
+    }
 }
