@@ -115,6 +115,9 @@ public sealed class LoginTests : PlayerTest
         var ann = Enter("ann");
         ann.Call("rpc_create_nick", new c2s_rpc_change_nick { nick = "Ann", sex = (int)sex });
 
+        // Asked again, as after a lost answer, the same name changes nothing and brings nothing twice.
+        Assert.Equal(1, ann.Call("rpc_create_nick", new c2s_rpc_change_nick { nick = "Ann", sex = (int)sex }).Code);
+
         var player = SnapshotOf(ann);
         var owned = Assert.Single(player.sshInfos!.List!);
         Assert.Equal((hero, owned.id, avatar), (owned.heroId, player.equips!.sshId, player.equips.headItemId));

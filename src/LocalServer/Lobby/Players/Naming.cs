@@ -42,7 +42,11 @@ public sealed class Naming : Feature
 
     private s2c_rpc_change_nick CreateNick(Call call, c2s_rpc_change_nick request)
     {
-        Refusal.Unless(call.Account.Get<Profile>().Nick is null, AlreadyNamed);
+        // A client that lost the answer asks again for the name it was given: it hears the same, and gets nothing twice.
+        var profile = call.Account.Get<Profile>();
+        if (profile.Nick is { } given && given == request.nick && (int)profile.Sex == request.sex)
+            return new() { nick = given, sex = request.sex };
+        Refusal.Unless(profile.Nick is null, AlreadyNamed);
         Refusal.Unless(Enum.IsDefined((ESex)request.sex), ResultCode.BadRequest);
         Rename(call.Account, request.nick ?? "", (ESex)request.sex);
         Use<Profiles>().SuitStarterKit(call.Account, (ESex)request.sex);
