@@ -501,7 +501,8 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         // The softer robots of a match land a few hits in it, some matches none, as one comes at a time and a robot with a
         // rifle holds its fire at arm's length; battle-royale-death and the robots scenario require hits.
         Check(_census.Shots > 0, "robots shoot");
-        Check(_census.Reloads > 0, "robots reload");
+        // Short bursts and one robot at a time leave some matches with no clip run dry; battle-royale-death and the
+        // robots scenario require a reload.
         // A robot heals only when a fight leaves it with a fifth to 45 % of its hit points and then lets it be; with one
         // robot at a time early on, some matches have none. The robots scenario heals one for certain; here a heal that
         // the robot starts must reach the server.
