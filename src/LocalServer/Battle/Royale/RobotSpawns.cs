@@ -41,12 +41,12 @@ public sealed class RobotSpawns : RoyaleModule
     private readonly Dictionary<RoomPlayer, int> _lastRequest = [];
     private readonly HashSet<RoomPlayer> _unanswered = [];
     private readonly Dictionary<RoomPlayer, int> _landedAt = [];
+    private readonly Dictionary<Fighter, int> _seenAt = [];
     private readonly Dictionary<RoomPlayer, int> _restFrom = [];
 
     // Those who came down in the sea: when, and whether they have been seen wading since.
     private readonly Dictionary<RoomPlayer, (int At, bool Wading)> _inTheSea = [];
     private int? _fightFrom;
-    private readonly Dictionary<Fighter, int> _seenAt = [];
 
     /// <summary>Asks a player's client where a robot may join unseen.</summary>
     public void Request(RoomPlayer player)
@@ -73,9 +73,10 @@ public sealed class RobotSpawns : RoyaleModule
         Use<RobotEntrants>().Robots.Count(robot => robot != besides && IsCompanyOf(player, robot));
 
     private static bool IsCompanyOf(RoomPlayer player, Fighter robot) =>
-        robot.IsInWorld
-        && robot.State is { Life: not Life.Dead, Stage: Stage.Playing }
-        && (robot.Host == player || FlatDistance(player.Position, robot.Position) <= CompanyRadius);
+        robot.IsInWorld && robot.State is { Life: not Life.Dead, Stage: Stage.Playing } && IsNear(player, robot);
+
+    private static bool IsNear(RoomPlayer player, Fighter robot) =>
+        robot.Host == player || FlatDistance(player.Position, robot.Position) <= CompanyRadius;
 
     /// <summary>
     /// How many robots may be near a player now: none until the grace after their landing, or after they have waded
@@ -170,10 +171,7 @@ public sealed class RobotSpawns : RoyaleModule
     {
         foreach (var player in Room.Players)
         {
-            if (
-                player.State.Life != Life.Dead
-                && (robot.Host == player || FlatDistance(player.Position, robot.Position) <= CompanyRadius)
-            )
+            if (player.State.Life != Life.Dead && IsNear(player, robot))
             {
                 _restFrom[player] = Now;
                 Note($"{Named(robot)} fell; player {player.Pid} meets no robot for {RestSeconds} s");
