@@ -15,7 +15,12 @@ internal static class Primitives
         ["Cone"] = new(Cone, "radius", "height", "from", "to", "sides"),
         ["Capsule"] = new(Capsule, "radius", "height", "from", "to", "sides"),
         ["Torus"] = new(Torus, "radius", "thickness", "arc", "sides", "rings"),
-        ["Lathe"] = new(node => Lathe(Points<Vector2>(node, 2), Sides(node)), "points", "sides"),
+        ["Lathe"] = new(
+            node => Lathe(Points<Vector2>(node, 2), Sides(node), caps: !node.Get("open", false)),
+            "points",
+            "sides",
+            "open"
+        ),
         ["Tube"] = new(Tube, "points", "radius", "sides"),
         ["Extrude"] = new(Extrude, "points", "depth"),
         ["Disc"] = new(Disc, "size", "bulge", "arc", "sides"),
@@ -162,9 +167,12 @@ internal static class Primitives
         return solid;
     }
 
-    /// <summary>Spins a profile of radius and height pairs, listed from the bottom up, about Y.</summary>
-    private static Solid Lathe(Vector2[] profile, int sides) =>
-        Solid.Rent().Loft(Array.ConvertAll(profile, point => Circle(point, sides)));
+    /// <summary>
+    /// Spins a profile of radius and height pairs, listed from the bottom up, about Y. An open one has no caps, so a
+    /// band or a sheet stays hollow; listed from the top down, it faces in.
+    /// </summary>
+    private static Solid Lathe(Vector2[] profile, int sides, bool caps = true) =>
+        Solid.Rent().Loft(Array.ConvertAll(profile, point => Circle(point, sides)), caps, caps);
 
     private static Solid AlongAxis(DataNode node, Func<Vector2, float, Vector2[]> profile)
     {

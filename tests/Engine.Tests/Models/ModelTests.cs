@@ -34,6 +34,24 @@ public sealed class ModelTests : EngineTest
         Assert.Equal(volume, total, volume * 0.01f);
     }
 
+    [Fact]
+    public void AnOpenLatheListedFromTheTopDownIsAHollowSheetFacingItsAxis()
+    {
+        var mesh = MeshOf(Spawn("<Model><Lathe points='1 1, 1 0' open='true' sides='8'/></Model>"));
+        var triangles = mesh.Indices.Select(index => mesh.Vertices[index]).Chunk(3).ToList();
+        Assert.Equal(16, triangles.Count);
+        foreach (var corners in triangles)
+        {
+            var area = Vector3.Cross(
+                corners[1].Position - corners[0].Position,
+                corners[2].Position - corners[0].Position
+            );
+            var outward = (corners[0].Position + corners[1].Position + corners[2].Position) with { Y = 0 };
+            Assert.True(Vector3.Dot(area, outward) < 0, "each face looks toward the axis");
+            Assert.True(MathF.Abs(area.Y) < 1e-4f, "no cap closes the sheet");
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

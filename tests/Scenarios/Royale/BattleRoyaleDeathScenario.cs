@@ -266,6 +266,31 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         Shot("in-the-zone");
         await ShootWide("in-the-zone");
 
+        // Just inside the wall, with the wall ahead of the camera and then behind it: the ground beyond the wall shows
+        // violet, and the ground on the circle's side stays clear.
+        var ahead = Camera.Main!.Transform.Forward.Flat;
+        foreach (var (name, side) in new[] { ("wall-ahead", 1f), ("wall-behind", -1f) })
+        {
+            var point = OnRoom(room =>
+                room.Mission.Region(room.Server.Tables, "region_dropitem")
+                    .Select(point => point.Position)
+                    .Where(point =>
+                        Vector3.Distance(point.Flat, centre.Flat) is > 0 and var far
+                        && far < ZoneElectric.targetRadius - 4
+                        && far > ZoneElectric.targetRadius - 14
+                    )
+                    .MaxBy(point => side * Vector3.Dot(Vector3.Normalize(point.Flat - centre.Flat), ahead))
+            );
+            Server.Game.Run(() =>
+            {
+                var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
+                player.Room.Module<MovementRelay>().Teleport(player, point);
+            });
+            await Until(() => Vector3.Distance(Here.Flat, point.Flat) < 2, "the hero stands just inside the wall");
+            await Seconds(1);
+            Shot(name);
+        }
+
         // Back inside, the loss stops and the screen clears.
         var ground = OpenGroundInside();
         Server.Game.Run(() =>
