@@ -15,6 +15,9 @@ internal sealed class ResultScreen : RoomScenario
     private const int ThirdPlaceGold = 70;
     private const int ThirdPlaceCups = 20;
 
+    // How long a hand holds the button down in a click.
+    private const float HandHoldSeconds = 0.2f;
+
     protected internal override Func<Task>[] Starts => [Play, ComeBack];
 
     protected override async Task Play()
@@ -75,10 +78,15 @@ internal sealed class ResultScreen : RoomScenario
         );
         Tell("watched");
 
+        // The result comes by itself, and a click that the hand holds for a moment, as it comes, skips only the reward
+        // that plays: the rest play on, the box panel with the rank last.
         var result = await UntilOpen<UIGameOver>(withinSeconds: 60);
+        await TapAt(new(Screen.Width / 2f, Screen.Height * 0.9f), HandHoldSeconds);
         var data = ZoneGameOver.Data!;
         CheckEqual((1, 1, true), (data.Rank, data.Kills, data.IsWin), "the winner's rank, kills and win");
         await Until(() => result.IsAllEnd, "the winner's rewards have played", withinSeconds: 10);
+        Check(IsShown<UIGameOver>("DelayBoxPanel.rankText"), "the box panel shows the winner's rank after a click");
+        CheckEqual(G.R("第{0}名")!.Replace("{0}", "1"), TextOf<UIGameOver>("DelayBoxPanel.rankText"), "the rank shown");
         Tell("won");
 
         // Both leave at once, so one may be told of the other's departure when it has left already.

@@ -35,20 +35,38 @@ public sealed class ResultScreenTests : EngineTest
     }
 
     [Fact]
-    public void A_click_touches_for_one_frame_and_a_held_finger_for_every_frame_it_is_down()
+    public void A_click_touches_in_the_frame_it_goes_down_however_long_it_is_held_and_a_finger_while_it_is_down()
     {
+        const int Finger = 7;
         List<bool> touching = [];
-        foreach (var phase in (TouchPhase[])[TouchPhase.Began, TouchPhase.Ended, TouchPhase.Began])
+        void Frame()
         {
-            Input.ReportTouch(0, phase, Vector2.Zero);
             RunFrames();
             touching.Add(UIGameOver.IsTouching());
         }
-        RunFrames();
-        touching.Add(UIGameOver.IsTouching());
 
-        // The release of a click must not read as a second touching frame, which would skip every reward at once.
-        Assert.Equal([true, false, true, true], touching);
+        // A click as a hand makes it, held over several frames, and one whose press and release fall together.
+        Input.ReportKey(Key.MouseLeft, true);
+        Frame();
+        Frame();
+        Frame();
+        Input.ReportKey(Key.MouseLeft, false);
+        Frame();
+        Input.ReportKey(Key.MouseLeft, true);
+        Input.ReportKey(Key.MouseLeft, false);
+        Frame();
+        Frame();
+
+        // A finger held down touches in every frame, and its lifting does not.
+        Input.ReportTouch(Finger, TouchPhase.Began, Vector2.Zero);
+        Frame();
+        Frame();
+        Input.ReportTouch(Finger, TouchPhase.Ended, Vector2.Zero);
+        Frame();
+
+        // Neither the held click nor the release of a click may read as a second touching frame, which would skip every
+        // reward at once and hide the box panel with the rank.
+        Assert.Equal([true, false, false, false, true, false, true, true, false], touching);
     }
 
     [Fact]

@@ -335,14 +335,15 @@ public sealed partial class UIGameOver : XUI_Instance
     }
 
     /// <summary>
-    /// Whether a finger is down in this frame. One that was lifted does not count, so that a click, whose release falls
-    /// in the next frame, is a tap of one frame and not a touch held across two.
+    /// Whether the screen is touched in this frame: by a finger while it is down, and by the mouse only in the frame its
+    /// button goes down. A click is a tap however long the hand holds it, and skips only the reward that plays; a finger
+    /// held down is a touch in every frame. One that was lifted does not count.
     /// </summary>
     public static bool IsTouching()
     {
         foreach (var touch in Input.Touches)
         {
-            if (!touch.IsOver)
+            if (touch.FingerId == Input.MouseFinger ? touch.Phase == TouchPhase.Began : !touch.IsOver)
                 return true;
         }
         return false;
