@@ -121,6 +121,29 @@ public sealed class RoyaleRobotsTests : PlayerTest
     }
 
     [Fact]
+    public void A_player_who_falls_ranks_right_behind_all_that_the_count_calls_alive_wherever_the_robots_are()
+    {
+        UntilTheGraceEnds();
+        Answer(Hidden);
+
+        // One robot is in the world and one still waits to be brought in; a third, that the zone took, is out.
+        Server.Run(() =>
+        {
+            var looks = new PlayerLooks { Nick = "taken" };
+            var taken = new Fighter(9_000_001, new(4, 1), looks, FighterAttributes.Base(Server.Tables)) { RobotId = 1 };
+            _room.Add(taken);
+            _room.Module<HitPoints>().Change(taken, taken, -taken.State.Hp, SafeZone.ZoneDamageType, false);
+        });
+        _client.Drain();
+
+        Server.Run(() => _room.Module<HitPoints>().Change(_ann, _ann, -_ann.State.Hp, SafeZone.ZoneDamageType, false));
+        NextCommand("zone_notice_chr_bekill");
+        int alive = NextCommand("zone_notice_survial").ReadInt();
+        Assert.Equal(2, alive);
+        Assert.Equal(alive + 1, Server.Run(() => _room.Module<Settlement>().OutcomeOf(_ann.Pid)!.Rank));
+    }
+
+    [Fact]
     public void The_kill_kings_count_reaches_everyone_at_each_of_the_kings_kills()
     {
         UntilTheGraceEnds();

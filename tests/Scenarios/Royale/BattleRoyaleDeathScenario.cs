@@ -1,3 +1,4 @@
+using System.Globalization;
 using Windfall.LocalServer;
 
 namespace Windfall.Scenarios;
@@ -36,6 +37,12 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
     private int _robotLoss;
     private ulong _killer;
 
+    // Those alive as the hero fell, robots waiting out of the world among them.
+    private int _othersAtFall;
+
+    // How long a hand holds the button down in a click.
+    private const float HandHoldSeconds = 0.2f;
+
     private int ServerNow => OnRoom(room => room.Server.Loop.Timestamp);
 
     /// <summary>Counts the robots' hits on the hero, and notes who took it out, from boarding on.</summary>
@@ -54,8 +61,10 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
             };
             hitPoints.Died += (dead, by) =>
             {
-                if (dead.Pid == GamePlayer.Pid)
-                    Volatile.Write(ref _killer, by.RobotId != 0 ? by.Pid : ulong.MaxValue);
+                if (dead.Pid != GamePlayer.Pid)
+                    return;
+                Volatile.Write(ref _othersAtFall, room.Fighters.Count(fighter => fighter.State.Life != Life.Dead));
+                Volatile.Write(ref _killer, by.RobotId != 0 ? by.Pid : ulong.MaxValue);
             };
         });
 
@@ -107,9 +116,24 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         await Seconds(1);
         Shot("watching");
         await Tap<UIWitnessView>("ExitWitnessBtn");
-        await UntilOpen<UIGameOver>();
+        var result = await UntilOpen<UIGameOver>();
         var data = ZoneGameOver.Data!;
         Check(data is { IsWin: false, Rank: > 1 }, $"the result of a fallen player: rank {data.Rank}");
+        int othersAtFall = Volatile.Read(ref _othersAtFall);
+        Report("others alive as the hero fell", othersAtFall);
+        Report("survivors that the count shows at the result", ZoneSurvial.SurvivorCount);
+        CheckEqual(othersAtFall + 1, data.Rank, "the fallen hero's rank: right behind all who were alive as it fell");
+
+        // A click as the result comes, held for a moment as a hand holds it, leaves the final rank to show.
+        await TapAt(new(Screen.Width / 2f, Screen.Height * 0.9f), HandHoldSeconds);
+        await Until(() => result.IsAllEnd, "the rewards have played", withinSeconds: 10);
+        Check(IsShown<UIGameOver>("DelayBoxPanel.rankText"), "the box panel shows the final rank after a click");
+        CheckEqual(
+            G.R("第{0}名")!.Replace("{0}", data.Rank.ToString(CultureInfo.InvariantCulture)),
+            TextOf<UIGameOver>("DelayBoxPanel.rankText"),
+            "the final rank shown"
+        );
+        await Seconds(1);
         Shot("result");
     }
 
