@@ -326,12 +326,15 @@ public sealed class RoyaleRobotsTests : PlayerTest
         Time.Advance(60);
         Assert.Equal(0, Requests());
 
+        // It falls late in a second of the clock; the rest lasts its full length all the same.
+        Time.Advance(1.9 - Time.GetUtcNow().ToUnixTimeMilliseconds() % 1000 / 1000.0);
         Server.Run(() =>
         {
             var robot = _room.Fighters.First(fighter => fighter.RobotId != 0 && fighter.IsInWorld);
             _room.Module<HitPoints>().Change(robot, _ann, -robot.State.Hp - robot.State.Shield, 0, false);
         });
-        Time.Advance(RobotSpawns.RestSeconds - 1);
+        Time.Advance(RobotSpawns.RestSeconds - 0.5);
+        Assert.Equal(0, Allowed());
         Assert.Equal(0, Requests());
         // A client that answers of its own accord in the rest brings nobody in either.
         Answer(OtherHidden);
@@ -349,6 +352,21 @@ public sealed class RoyaleRobotsTests : PlayerTest
 
         int Company() => Server.Run(() => _room.Module<RobotSpawns>().Company(_ann));
         int Allowed() => Server.Run(() => _room.Module<RobotSpawns>().CompanyAllowed(_ann));
+    }
+
+    [Fact]
+    public void One_who_comes_down_a_minute_into_the_fight_has_her_duels_counted_from_her_landing()
+    {
+        NextCommand("zone_robot_change_diff");
+        Server.Run(() => _room.Module<MatchFlow>().Board());
+        Time.Advance(FlightSeconds + 60);
+        Land(_ann, Field);
+        _client.Drain();
+
+        Time.Advance(RobotSpawns.DuelSeconds - 5);
+        Assert.Equal(1, Server.Run(() => _room.Module<RobotSpawns>().CompanyAllowed(_ann)));
+        Time.Advance(5);
+        Assert.Equal(2, Server.Run(() => _room.Module<RobotSpawns>().CompanyAllowed(_ann)));
     }
 
     [Fact]
@@ -519,7 +537,7 @@ public sealed class RoyaleRobotsTests : PlayerTest
     }
 
     /// <summary>The body of a battle command of that name, after the name; null for anything else.</summary>
-    private static CBuffer? Command(byte[] frame, string name)
+    internal static CBuffer? Command(byte[] frame, string name)
     {
         var body = TestClient.Reader(frame);
         if ((PROTOCAL)body.ReadShort() != PROTOCAL.gate_z2c)

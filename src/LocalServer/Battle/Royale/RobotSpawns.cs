@@ -4,17 +4,18 @@ namespace Windfall.LocalServer;
 
 /// <summary>
 /// Brings robots in near the players during the fight, where each player's own client has found a place out of sight,
-/// takes out those that nobody has been near for a while, and lets the zone have those never brought in. A player who
-/// has just landed is left alone for a while to find a gun, and meets one robot at a time for most of the fight, with a
-/// rest after each that falls.
+/// takes out those that nobody has been near for a while, and thins out those never brought in, steadily, each as it
+/// could have fallen where it stands. A player who has just landed is left alone for a while to find a gun, and meets
+/// one robot at a time for most of their fight, with a rest after each that falls; the last few robots are left to come
+/// to the players while the circle still leaves room to fight.
 /// </summary>
 public sealed class RobotSpawns : RoyaleModule
 {
     private static readonly TimeSpan Period = TimeSpan.FromSeconds(4);
 
     // A player who has landed finds company once they have had time to loot, and keeps one robot near them at a time
-    // for most of the fight, so that each fight is a duel, and two late in it; when one falls, the next comes only after
-    // a rest in which they can heal and loot.
+    // for most of their fight, counted from their landing, so that each fight is a duel, and two late in it; when one
+    // falls, the next comes only after a rest in which they can heal and loot.
     public const int LandingGrace = 35;
     public const int RestSeconds = 12;
     public const int DuelSeconds = 180;
@@ -38,15 +39,34 @@ public sealed class RobotSpawns : RoyaleModule
     private const float UnseenRadius = 120;
     private const int UnseenSeconds = 30;
 
+    // Those never brought in fall steadily from the fight's start, down to a few for each living player by the close of
+    // the last circle that still leaves this much room to fight. Meanwhile as many are kept, with those in the world, as
+    // a player meets in the time left until then, one at this pace, and never fewer than the last few, who come to the
+    // players to be fought.
+    private const float FightRoom = 20;
+    private const int MeetingSeconds = 40;
+    private const int LastFew = 2;
+
+    // One who never left the airplane is taken to have come down near its route, this far to either side, on the
+    // island. One who falls unseen falls to the poison only where it stands outside the circle and the poison has taken
+    // this share of its hit points there, a fight the rest; otherwise to the gun of the nearest robot also unseen.
+    private const float RouteSpread = 40;
+    private const float PoisonShare = 0.25f;
+    private const int BulletDamage = 2;
+    private const int LowPrecision = 1;
+
     private readonly Dictionary<RoomPlayer, int> _lastRequest = [];
     private readonly HashSet<RoomPlayer> _unanswered = [];
     private readonly Dictionary<RoomPlayer, int> _landedAt = [];
     private readonly Dictionary<Fighter, int> _seenAt = [];
-    private readonly Dictionary<RoomPlayer, int> _restFrom = [];
+    private readonly Dictionary<RoomPlayer, DateTimeOffset> _restUntil = [];
+    private readonly Dictionary<Fighter, Vector3> _spots = [];
+    private readonly Dictionary<Fighter, float> _poisonTaken = [];
 
     // Those who came down in the sea: when, and whether they have been seen wading since.
     private readonly Dictionary<RoomPlayer, (int At, bool Wading)> _inTheSea = [];
     private int? _fightFrom;
+    private int _aliveAtStart;
 
     /// <summary>Asks a player's client where a robot may join unseen.</summary>
     public void Request(RoomPlayer player)
@@ -80,8 +100,8 @@ public sealed class RobotSpawns : RoyaleModule
 
     /// <summary>
     /// How many robots may be near a player now: none until the grace after their landing, or after they have waded
-    /// ashore, is over, nor in the rest after a robot near them has fallen; otherwise one until the duels of the fight
-    /// are over, and then the usual company.
+    /// ashore, is over, nor in the rest after a robot near them has fallen; otherwise one until the duels since their
+    /// landing are over, and then the usual company.
     /// </summary>
     public int CompanyAllowed(RoomPlayer player)
     {
@@ -92,10 +112,16 @@ public sealed class RobotSpawns : RoyaleModule
             return 0;
         if (!_landedAt.TryGetValue(player, out int landedAt) || Now - landedAt < LandingGrace)
             return 0;
-        if (_restFrom.TryGetValue(player, out int restFrom) && Now - restFrom < RestSeconds)
+        if (_restUntil.TryGetValue(player, out var restUntil) && Server.Loop.Now < restUntil)
             return 0;
-        return _fightFrom is not { } from || Now - from < DuelSeconds ? DuelCompany : CompanyWanted;
+        return Now - landedAt < DuelSeconds ? DuelCompany : CompanyWanted;
     }
+
+    /// <summary>
+    /// Where a robot is taken to stand: in the world where it is, and out of it where it was last, or, for one that
+    /// never left the airplane, where it was taken to have come down once the fight began.
+    /// </summary>
+    public Vector3 StandsAt(Fighter robot) => _spots.GetValueOrDefault(robot, robot.Position);
 
     protected internal override void OnOpened()
     {
@@ -115,14 +141,17 @@ public sealed class RobotSpawns : RoyaleModule
         Use<MatchFlow>().Started += () =>
         {
             _fightFrom = Now;
+            _aliveAtStart = Room.Fighters.Count(fighter => fighter.State.Life != Life.Dead);
+            SpreadTheAirplane();
             Room.Every(Period, Look);
         };
-        Use<HitPoints>().Died += (dead, _) =>
+        Use<HitPoints>().Died += (dead, killer) =>
         {
             if (dead.RobotId != 0 && dead.IsInWorld)
                 RestAfter(dead);
+            NoteDeath(dead, killer);
         };
-        Use<SafeZone>().Settled += Thin;
+        Use<SafeZone>().Settled += TakeTheRest;
         Room.Every(ShoreLook, WatchTheShore);
     }
 
@@ -132,7 +161,7 @@ public sealed class RobotSpawns : RoyaleModule
         _unanswered.Remove(player);
         _landedAt.Remove(player);
         _inTheSea.Remove(player);
-        _restFrom.Remove(player);
+        _restUntil.Remove(player);
     }
 
     private void BeginGrace(RoomPlayer player)
@@ -173,7 +202,8 @@ public sealed class RobotSpawns : RoyaleModule
         {
             if (player.State.Life != Life.Dead && IsNear(player, robot))
             {
-                _restFrom[player] = Now;
+                // Counted to the moment: in whole seconds, a fall late in one would rest a second short.
+                _restUntil[player] = Server.Loop.Now + TimeSpan.FromSeconds(RestSeconds);
                 Note($"{Named(robot)} fell; player {player.Pid} meets no robot for {RestSeconds} s");
             }
         }
@@ -266,6 +296,8 @@ public sealed class RobotSpawns : RoyaleModule
         var state = robot.State;
         (state.Stage, state.TeamState, state.Hp, state.Shield) = (Stage.Playing, TeamState.Normal, state.MaxHp, 0);
         Room.Move(robot, position);
+        _spots.Remove(robot);
+        _poisonTaken.Remove(robot);
         _seenAt[robot] = Now;
         Use<RobotHosts>().Assign(robot, sender);
         Room.SetInWorld(robot, true);
@@ -311,6 +343,7 @@ public sealed class RobotSpawns : RoyaleModule
             )
                 Request(player);
         }
+        ThinOut();
     }
 
     private string SinceLanding(RoomPlayer player) =>
@@ -326,22 +359,129 @@ public sealed class RobotSpawns : RoyaleModule
 
     private void TakeOut(Fighter robot)
     {
+        // One taken out in the air is taken to come down unseen.
+        if (robot.State.Stage != Stage.Playing)
+            _spots[robot] = OnLand(robot.Position);
+        else
+            _spots.Remove(robot);
         Use<RobotHosts>().Release(robot);
         Room.SetInWorld(robot, false);
         _seenAt.Remove(robot);
     }
 
     /// <summary>
-    /// As each circle settles, the zone takes a share of the robots that were never brought in, and all of them at the
-    /// last, so that the count of survivors falls with the circles.
+    /// Those that never left the airplane are taken to have jumped along its route as the others did, and to stand
+    /// where they came down on the island, out of everyone's sight, until they are brought in.
     /// </summary>
-    private void Thin(Circle circle, bool isLast)
+    private void SpreadTheAirplane()
     {
+        if (Use<MatchFlow>().Route is not { } route)
+            return;
+
+        foreach (var robot in Use<RobotEntrants>().Reserve.Where(robot => robot.State.Stage == Stage.AirPlane))
+        {
+            var along = Vector3.Lerp(route.Start, route.End, Dice.NextSingle());
+            var side = Vector3.Normalize(Vector3.Cross(route.End - route.Start, Vector3.UnitY));
+            var spread = (Dice.NextSingle() * 2 - 1) * RouteSpread * side;
+            _spots[robot] = OnLand(along + spread);
+        }
+    }
+
+    /// <summary>Where one that comes down from a place in the air stands: below it, or on the island's nearer side.</summary>
+    private Vector3 OnLand(Vector3 above)
+    {
+        var flat = new Vector2(above.X, above.Z);
+        if (flat.Length() > SafeZone.LandRadius)
+            flat = Vector2.Normalize(flat) * SafeZone.LandRadius * Dice.NextSingle();
+        return new(flat.X, 0, flat.Y);
+    }
+
+    /// <summary>
+    /// Thins out the robots that wait unseen, so that the count of survivors falls steadily from the fight's start to
+    /// the last few for each living player by the time the circle leaves too little room to fight; as many are kept
+    /// as the players may still meet before then, and never fewer than the last few, counting those already about.
+    /// </summary>
+    private void ThinOut()
+    {
+        var zone = Use<SafeZone>();
+        if (_fightFrom is not { } from || zone.Schedule.Count == 0)
+            return;
+
         var waiting = Use<RobotEntrants>().Reserve.ToList();
-        int circlesLeft = Use<SafeZone>().Schedule.Count(later => later.Number > circle.Number);
-        int count = isLast ? waiting.Count : (int)Math.Ceiling(waiting.Count / (double)(circlesLeft + 1));
+        TakePoison(waiting);
+        var lastCome = zone.Schedule.LastOrDefault(circle => circle.ToRadius >= FightRoom) ?? zone.Schedule[0];
+        int players = Room.Players.Count(player => player.State.Life != Life.Dead);
+        int floor = players * (1 + LastFew);
+        double left = Math.Clamp((lastCome.EndTime - Now) / (double)Math.Max(1, lastCome.EndTime - from), 0, 1);
+        int target = floor + (int)Math.Ceiling(Math.Max(0, _aliveAtStart - floor) * left);
+        int meetings =
+            players * Math.Max(LastFew, (int)Math.Ceiling((lastCome.EndTime - Now) / (double)MeetingSeconds));
+        int kept =
+            meetings - Use<RobotEntrants>().Robots.Count(robot => robot.IsInWorld && robot.State.Life != Life.Dead);
+        int alive = Room.Fighters.Count(fighter => fighter.State.Life != Life.Dead);
+        int count = Math.Min(alive - target, waiting.Count - kept);
+        foreach (var robot in waiting.OrderBy(_ => Dice.Next()).Take(count).ToList())
+            FallUnseen(robot, closed: false);
+    }
+
+    /// <summary>Reckons the poison against those that wait where it has reached, as it would bite anyone there.</summary>
+    private void TakePoison(List<Fighter> waiting)
+    {
+        var zone = Use<SafeZone>();
+        if (zone.Current is not { } circle)
+            return;
+
+        foreach (var robot in waiting.Where(robot => zone.IsOutside(StandsAt(robot), Now)))
+            _poisonTaken[robot] = _poisonTaken.GetValueOrDefault(robot) + circle.Damage * (float)Period.TotalSeconds;
+    }
+
+    /// <summary>
+    /// The last circle takes those that were never brought in, which by then are few or none: they stand outside it.
+    /// </summary>
+    private void TakeTheRest(Circle circle, bool isLast)
+    {
+        if (!isLast)
+            return;
+
+        foreach (var robot in Use<RobotEntrants>().Reserve.ToList())
+            FallUnseen(robot, closed: true);
+    }
+
+    /// <summary>
+    /// A robot that nobody sees falls as it could have where it stands: to the poison outside the circle once it has
+    /// bitten there, or all at once when the circle has closed; otherwise to the gun of the nearest robot that waits
+    /// unseen too. One that neither could have taken stays for now.
+    /// </summary>
+    private void FallUnseen(Fighter robot, bool closed)
+    {
         var hitPoints = Use<HitPoints>();
-        foreach (var robot in waiting.OrderBy(_ => Dice.Next()).Take(count))
-            hitPoints.Change(robot, robot, -robot.State.Hp - robot.State.Shield, SafeZone.ZoneDamageType, false);
+        var state = robot.State;
+        var at = StandsAt(robot);
+        bool poisoned = closed || _poisonTaken.GetValueOrDefault(robot) >= PoisonShare * state.MaxHp;
+        if (poisoned && Use<SafeZone>().IsOutside(at, Now))
+        {
+            hitPoints.Change(robot, robot, -state.Hp - state.Shield, SafeZone.ZoneDamageType, false);
+            return;
+        }
+
+        var killer = Use<RobotEntrants>()
+            .Reserve.Where(other => other != robot && other.State.Guns[0] > 0)
+            .MinBy(other => FlatDistance(StandsAt(other), at));
+        if (killer is null)
+            return;
+        var shot = new HitDetails(LowPrecision, killer.State.Guns[0], 0, 0, StandsAt(killer), false);
+        hitPoints.Hurt(robot, killer, state.Hp + state.Shield, BulletDamage, shot);
+    }
+
+    private void NoteDeath(Fighter dead, Fighter killer)
+    {
+        var blow = Use<HitPoints>().LastBlow(dead);
+        string how =
+            killer == dead ? $"to damage of type {blow.DamageType}" : $"to {Named(killer)} with gun {blow.GunId}";
+        string where = dead.IsInWorld ? $"at {Spot(dead.Position)}" : $"unseen at {Spot(StandsAt(dead))}";
+        string since = _fightFrom is { } from ? $"{Now - from} s into the fight" : "before the fight";
+        int alive = Room.Fighters.Count(fighter => fighter.State.Life != Life.Dead);
+        Note($"{Named(dead)} fell {where} {how}, {since}; {alive} alive");
+        _poisonTaken.Remove(dead);
     }
 }

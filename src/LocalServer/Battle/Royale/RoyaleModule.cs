@@ -29,4 +29,6 @@ public abstract class RoyaleModule : RoomModule
         fighter.RobotId == 0 ? $"player {fighter.Pid}" : $"robot {fighter.Pid}";
 
     protected static string Spot(Vector3 at) => $"({at.X:0}, {at.Z:0})";
+
+    protected static string Spot(Vector2 at) => $"({at.X:0}, {at.Y:0})";
 }

@@ -17,7 +17,7 @@ public sealed class SafeZone : RoyaleModule
     private const float IslandRadius = 300;
 
     // The island's land lies within this distance of the middle, and every circle's centre too.
-    private const float LandRadius = 120;
+    public const float LandRadius = 120;
 
     private readonly List<Circle> _circles = [];
     private (Vector2 Centre, float Radius)? _first;
@@ -105,12 +105,15 @@ public sealed class SafeZone : RoyaleModule
         foreach (var circle in _circles)
         {
             Room.After(TimeSpan.FromSeconds(circle.ShowTime - Now), () => Show(circle));
-            Room.After(
-                TimeSpan.FromSeconds(circle.EndTime - Now),
-                () => Settled?.Invoke(circle, circle == _circles[^1])
-            );
+            Room.After(TimeSpan.FromSeconds(circle.EndTime - Now), () => Settle(circle));
         }
         Room.Every(Tick, Hurt);
+    }
+
+    private void Settle(Circle circle)
+    {
+        Note($"circle {circle.Number} has closed to {circle.ToRadius:0} m round {Spot(circle.To)}");
+        Settled?.Invoke(circle, circle == _circles[^1]);
     }
 
     private Vector2 NextCentre(Vector2 centre, float radius, CircleRow row)
@@ -130,6 +133,10 @@ public sealed class SafeZone : RoyaleModule
             return;
 
         Current = circle;
+        Note(
+            $"circle {circle.Number} shows: {circle.FromRadius:0} m round {Spot(circle.From)}, closing to {circle.ToRadius:0} m"
+                + $" from {circle.WaitTime - Now} s to {circle.EndTime - Now} s from now, {circle.Damage} a second outside"
+        );
         foreach (var player in Room.Players)
             Send(player, circle);
     }

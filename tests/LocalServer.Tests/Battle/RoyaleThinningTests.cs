@@ -1,0 +1,251 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer.Tests;
+
+/// <summary>
+/// A whole battle royale of one player and 29 robots under the island's real circles, played on the server's clock:
+/// how the robots that nobody meets fall, and how the count of survivors falls over the match.
+/// </summary>
+public sealed class RoyaleThinningTests : PlayerTest
+{
+    private const int Robots = 29;
+    private const int FlightSeconds = 45;
+    private const int Bullet = 2;
+    private const int Poison = 14;
+    private const int DuelLength = 30;
+
+    private readonly Room _room;
+    private readonly RoomPlayer _ann;
+    private readonly TestClient _client;
+    private readonly List<Death> _deaths = [];
+    private int _fightFrom;
+
+    private sealed record Death(
+        Fighter Dead,
+        Fighter Killer,
+        Blow Blow,
+        int At,
+        bool InWorld,
+        Vector3 StoodAt,
+        bool Outside,
+        int KillerGun
+    );
+
+    public RoyaleThinningTests()
+    {
+        SetIsle(1000);
+        SetTable("battle/creature/damageType", "id|shieldFac|hpFac", "1|1|1", $"{Bullet}|1|1", $"{Poison}|0|1");
+        SetTable(
+            "battle/zoneitem/zoneitem",
+            "id|className|type|count|occCount|endurance|extand|addShield|bulletId|rarity|tableId",
+            "3001|ArmorData|3|1|1|50|0|0|0|1|0"
+        );
+        SetTable(
+            "battle/battle_grounds/battleground",
+            "id|WaitStartSeconds|FlightSeconds|FlightHeight|RobotDiffcult",
+            $"7|600|{FlightSeconds}|150|1"
+        );
+        // The island's own schedule.
+        SetTable(
+            "battle/electric/electric",
+            "id|missionId|number|showDelay|waitTime|endtTime|Radius|offset|OffsetPosX|OffsetPosZ|damage",
+            "1|7|1|5|50|40|140|0.6|0|0|1",
+            "2|7|2|0|45|35|85|0.8|0|0|2",
+            "3|7|3|0|30|30|48|0.8|0|0|4",
+            "4|7|4|0|25|25|24|0.8|0|0|9",
+            "5|7|5|0|20|20|9|0.8|0|0|15",
+            "6|7|6|0|10|15|0|1|0|0|25"
+        );
+
+        _room = Server.Run(() =>
+        {
+            var account = Server.Feature<Profiles>().Enrol("ann");
+            var player = new MatchedPlayer(account, Server.Seats.Reserve(9, account.Pid), new(1, 1));
+            var robots = Enumerable.Range(2, Robots).Select(team => new TeamPlace(team, 1)).ToList();
+            var room = Server.Feature<BattleRooms>().Open(new FormedMatch(9, 7, 1, [player], robots));
+            room.Module<MatchFlow>().Started += () => _fightFrom = Server.Loop.Timestamp;
+            room.Module<HitPoints>().Died += (dead, killer) => Witness(room, dead, killer);
+            return room;
+        });
+        _ann = Server.Run(() => (RoomPlayer)_room.Fighters.First(fighter => fighter.RobotId == 0));
+        _client = Connect();
+        _client.SendBattleLogin(_ann.Seat, _ann.Seat.Key);
+        _client.ReceiveCommand(SeatTable.LoginCommand);
+        _client.Send(TestClient.CommandFrame(_ann.Pid, "zone_enter_room"));
+        _client.Send(TestClient.CommandFrame(_ann.Pid, "zone_user_enter_room", replyId: 1));
+    }
+
+    [Fact]
+    public void A_robot_that_nobody_meets_falls_to_the_poison_only_where_it_bit_and_otherwise_to_another_robots_gun()
+    {
+        // Ann keeps to the circle and her client never finds a place for a robot.
+        PlayTheMatch(answers: false);
+
+        var unseen = _deaths.Where(death => !death.InWorld).ToList();
+        Assert.Equal(Robots, unseen.Count);
+        var lastClose = Server.Run(() => _room.Module<SafeZone>().Schedule[^1].EndTime);
+        var secondClose = Server.Run(() => _room.Module<SafeZone>().Schedule[1].EndTime);
+        foreach (var death in unseen)
+        {
+            Assert.InRange(Flat(death.StoodAt).Length(), 0, SafeZone.LandRadius + 0.01f);
+            if (death.Blow.DamageType == Poison)
+            {
+                Assert.True(death.Outside, $"{death.Dead.Pid} fell to the poison inside the circle at {death.At}");
+                // Nowhere has the poison taken a quarter of anyone's life before the second circle has closed.
+                Assert.True(
+                    death.At >= secondClose,
+                    $"{death.Dead.Pid} fell to the poison at {death.At - _fightFrom} s"
+                );
+            }
+            else
+            {
+                Assert.Equal(Bullet, death.Blow.DamageType);
+                Assert.NotEqual(death.Dead, death.Killer);
+                Assert.NotEqual(0, death.Killer.RobotId);
+                Assert.Equal(death.KillerGun, death.Blow.GunId);
+                Assert.True(death.KillerGun > 0);
+                Assert.True(death.At < lastClose, "only the poison takes anyone once the last circle has closed");
+            }
+        }
+        // Every killer lived to make its kill: none of them had fallen before.
+        foreach (var death in unseen.Where(death => death.Blow.DamageType == Bullet))
+            Assert.DoesNotContain(unseen, earlier => earlier.Dead == death.Killer && earlier.At < death.At);
+        Assert.Contains(unseen, death => death.Blow.DamageType == Bullet);
+    }
+
+    [Fact]
+    public void The_count_falls_steadily_over_the_match_and_the_last_robots_come_to_the_player_to_be_fought()
+    {
+        // Ann finds a place for each robot that she is sent, and beats each in a duel.
+        int landedAt = PlayTheMatch(answers: true);
+
+        var schedule = Server.Run(() => _room.Module<SafeZone>().Schedule.ToList());
+        var roomy = schedule.Last(circle => circle.ToRadius >= 20);
+        int AliveAt(int at) => Robots - _deaths.Count(death => death.At <= at);
+
+        // Two minutes after her landing, more than half of the robots live on; none falls in a rush meanwhile.
+        Assert.InRange(AliveAt(landedAt + 120), Robots / 2 + 1, Robots - 6);
+        for (int from = _fightFrom; from < roomy.EndTime; from++)
+            Assert.InRange(AliveAt(from) - AliveAt(from + 20), 0, 4);
+
+        // The last robots come to Ann while the circle leaves room, and the last circle has none left to take.
+        var fought = _deaths.Where(death => death.Killer == _ann).ToList();
+        Assert.True(fought.Count >= 8, $"Ann fought {fought.Count}");
+        Assert.Contains(fought, death => death.At >= roomy.EndTime);
+        Assert.DoesNotContain(_deaths, death => death.At >= schedule[^1].EndTime);
+        Assert.Equal(0, AliveAt(schedule[^1].EndTime));
+    }
+
+    /// <summary>
+    /// Boards, lands Ann where the route ends and plays on until the last circle has closed, keeping her in the middle of
+    /// the live circle; with answers, her client names a place beside her for every robot asked for, and each that
+    /// comes falls to her after a duel. Returns when she landed.
+    /// </summary>
+    private int PlayTheMatch(bool answers)
+    {
+        NextCommand("zone_robot_change_diff");
+        Server.Run(() => _room.Module<MatchFlow>().Board());
+        Time.Advance(FlightSeconds + 3);
+        Land(Vector3.Zero);
+        int landedAt = Server.Run(() => Server.Loop.Timestamp);
+
+        var cameAt = new Dictionary<Fighter, int>();
+        int end = Server.Run(() => _room.Module<SafeZone>().Schedule[^1].EndTime) + 5;
+        while (Server.Run(() => Server.Loop.Timestamp) < end && Server.Run(() => _room.State) == RoomState.Running)
+        {
+            Time.Advance(1);
+            bool asked = _client.Drain().Any(frame => RoyaleRobotsTests.Command(frame, "zone_robot_new") is not null);
+            if (asked && answers)
+                Answer(KeepToTheCircle() + new Vector3(25, 0, 0));
+            Server.Run(() =>
+            {
+                KeepToTheCircle();
+                int now = Server.Loop.Timestamp;
+                foreach (var robot in _room.Fighters.Where(fighter => fighter.RobotId != 0 && fighter.IsInWorld))
+                {
+                    if (robot.State.Life == Life.Dead)
+                        continue;
+                    cameAt.TryAdd(robot, now);
+                    if (now - cameAt[robot] >= DuelLength)
+                    {
+                        var state = robot.State;
+                        var shot = new HitDetails(1, 1101, 0, 0, _ann.Position, false);
+                        _room.Module<HitPoints>().Hurt(robot, _ann, state.Hp + state.Shield, Bullet, shot);
+                    }
+                }
+            });
+        }
+        return landedAt;
+    }
+
+    /// <summary>Moves Ann to the middle of the live circle, and tells where that is.</summary>
+    private Vector3 KeepToTheCircle() =>
+        Server.Run(() =>
+        {
+            var zone = _room.Module<SafeZone>();
+            var (centre, _) = zone.Current is { } circle ? SafeZone.LiveAt(circle, Server.Loop.Timestamp) : default;
+            var at = new Vector3(centre.X, 2, centre.Y);
+            _room.Move(_ann, at);
+            return at;
+        });
+
+    private void Witness(Room room, Fighter dead, Fighter killer)
+    {
+        var spawns = room.Module<RobotSpawns>();
+        var stood = dead.IsInWorld ? dead.Position : spawns.StandsAt(dead);
+        int now = Server.Loop.Timestamp;
+        _deaths.Add(
+            new(
+                dead,
+                killer,
+                room.Module<HitPoints>().LastBlow(dead),
+                now,
+                dead.IsInWorld,
+                stood,
+                room.Module<SafeZone>().IsOutside(stood, now),
+                killer.State.Guns[0]
+            )
+        );
+    }
+
+    private void Land(Vector3 at)
+    {
+        _client.Send(
+            TestClient.CommandFrame(
+                _ann.Pid,
+                "zone_parachute_land",
+                body =>
+                {
+                    body.WriteLong(_ann.Pid);
+                    body.WriteVector3(at);
+                }
+            )
+        );
+        _client.Drain();
+    }
+
+    private void Answer(Vector3 at)
+    {
+        _client.Send(
+            TestClient.CommandFrame(
+                _ann.Pid,
+                "zone_robot_new",
+                body =>
+                {
+                    body.WriteInt(0);
+                    body.WriteVector3(at);
+                }
+            )
+        );
+        _client.Drain();
+    }
+
+    private void NextCommand(string name)
+    {
+        while (
+            RoyaleRobotsTests.Command(_client.TryReceive() ?? throw new IOException("The server hung up"), name) is null
+        ) { }
+    }
+
+    private static Vector2 Flat(Vector3 at) => new(at.X, at.Z);
+}
