@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Windfall.LocalServer.Tests;
 
 /// <summary>A battle royale of one player and two robots, still in its waiting area.</summary>
-public sealed class RoyaleRobotsTests : PlayerTest
+public sealed class RoyaleRobotsTests : RoyaleRoomTest
 {
     private const int MatchDifficulty = 2;
     private const int Vest = 3001;
@@ -15,10 +15,6 @@ public sealed class RoyaleRobotsTests : PlayerTest
     private static readonly Vector3 Sea = new(-150, 0, 10);
     private static readonly Vector3 Hidden = Field + new Vector3(30, 0, 0);
     private static readonly Vector3 OtherHidden = Field + new Vector3(-30, 0, 0);
-
-    private readonly Room _room;
-    private readonly RoomPlayer _ann;
-    private readonly TestClient _client;
 
     public RoyaleRobotsTests()
     {
@@ -34,19 +30,7 @@ public sealed class RoyaleRobotsTests : PlayerTest
             "id|WaitStartSeconds|FlightSeconds|FlightHeight|RobotDiffcult",
             $"7|600|{FlightSeconds}|150|{MatchDifficulty}"
         );
-
-        _room = Server.Run(() =>
-        {
-            var account = Server.Feature<Profiles>().Enrol("ann");
-            var player = new MatchedPlayer(account, Server.Seats.Reserve(9, account.Pid), new(1, 1));
-            return Server.Feature<BattleRooms>().Open(new FormedMatch(9, 7, 1, [player], [new(2, 1), new(3, 1)]));
-        });
-        _ann = Server.Run(() => (RoomPlayer)_room.Fighters.First(fighter => fighter.RobotId == 0));
-        _client = Connect();
-        _client.SendBattleLogin(_ann.Seat, _ann.Seat.Key);
-        _client.ReceiveCommand(SeatTable.LoginCommand);
-        _client.Send(TestClient.CommandFrame(_ann.Pid, "zone_enter_room"));
-        _client.Send(TestClient.CommandFrame(_ann.Pid, "zone_user_enter_room", replyId: 1));
+        Enter(robots: 2);
     }
 
     [Fact]
@@ -54,9 +38,9 @@ public sealed class RoyaleRobotsTests : PlayerTest
     {
         Assert.Equal(0, NextCommand("zone_robot_change_diff").ReadInt());
 
-        Server.Run(() => _room.Module<MatchFlow>().Board());
+        Server.Run(() => Room.Module<MatchFlow>().Board());
         Assert.Equal(MatchDifficulty, NextCommand("zone_robot_change_diff").ReadInt());
-        Assert.Equal(MatchDifficulty, Server.Run(() => _room.Module<RobotEntrants>().Difficulty));
+        Assert.Equal(MatchDifficulty, Server.Run(() => Room.Module<RobotEntrants>().Difficulty));
     }
 
     [Fact]
@@ -70,7 +54,7 @@ public sealed class RoyaleRobotsTests : PlayerTest
             [3] = ESex.Boy,
             [4] = ESex.Girl,
         };
-        var robots = Server.Run(() => _room.Module<RobotEntrants>().Robots.Select(robot => robot.Looks).ToList());
+        var robots = Server.Run(() => Room.Module<RobotEntrants>().Robots.Select(robot => robot.Looks).ToList());
         Assert.NotEmpty(robots);
         Assert.All(
             robots,
@@ -109,11 +93,11 @@ public sealed class RoyaleRobotsTests : PlayerTest
     {
         UntilTheGraceEnds();
         Answer(Hidden);
-        var robot = Server.Run(() => _room.Fighters.Single(fighter => fighter.RobotId != 0 && fighter.IsInWorld));
-        _client.Drain();
+        var robot = Server.Run(() => Room.Fighters.Single(fighter => fighter.RobotId != 0 && fighter.IsInWorld));
+        Client.Drain();
 
-        Server.Run(() => _room.Module<HitPoints>().Change(robot, _ann, -robot.State.Hp - robot.State.Shield, 1, false));
-        var frames = _client.Drain();
+        Server.Run(() => Room.Module<HitPoints>().Change(robot, Ann, -robot.State.Hp - robot.State.Shield, 1, false));
+        var frames = Client.Drain();
         int count = frames.FindIndex(frame => Command(frame, "zone_notice_killcount") is not null);
         int notice = frames.FindIndex(frame => Command(frame, "zone_notice_chr_bekill") is not null);
         Assert.InRange(count, 0, notice - 1);
@@ -131,16 +115,16 @@ public sealed class RoyaleRobotsTests : PlayerTest
         {
             var looks = new PlayerLooks { Nick = "taken" };
             var taken = new Fighter(9_000_001, new(4, 1), looks, FighterAttributes.Base(Server.Tables)) { RobotId = 1 };
-            _room.Add(taken);
-            _room.Module<HitPoints>().Change(taken, taken, -taken.State.Hp, SafeZone.ZoneDamageType, false);
+            Room.Add(taken);
+            Room.Module<HitPoints>().Change(taken, taken, -taken.State.Hp, SafeZone.ZoneDamageType, false);
         });
-        _client.Drain();
+        Client.Drain();
 
-        Server.Run(() => _room.Module<HitPoints>().Change(_ann, _ann, -_ann.State.Hp, SafeZone.ZoneDamageType, false));
+        Server.Run(() => Room.Module<HitPoints>().Change(Ann, Ann, -Ann.State.Hp, SafeZone.ZoneDamageType, false));
         NextCommand("zone_notice_chr_bekill");
         int alive = NextCommand("zone_notice_survial").ReadInt();
         Assert.Equal(2, alive);
-        Assert.Equal(alive + 1, Server.Run(() => _room.Module<Settlement>().OutcomeOf(_ann.Pid)!.Rank));
+        Assert.Equal(alive + 1, Server.Run(() => Room.Module<Settlement>().OutcomeOf(Ann.Pid)!.Rank));
     }
 
     [Fact]
@@ -148,18 +132,18 @@ public sealed class RoyaleRobotsTests : PlayerTest
     {
         UntilTheGraceEnds();
         Answer(Hidden);
-        var robot = Server.Run(() => _room.Fighters.Single(fighter => fighter.RobotId != 0 && fighter.IsInWorld));
+        var robot = Server.Run(() => Room.Fighters.Single(fighter => fighter.RobotId != 0 && fighter.IsInWorld));
         var counts = new List<int>();
         for (int kill = 1; kill <= 3; kill++)
         {
-            _client.Drain();
+            Client.Drain();
             Server.Run(() =>
             {
                 (robot.State.Life, robot.State.Hp) = (Life.Alive, robot.State.MaxHp);
-                _room.Module<HitPoints>().Change(robot, _ann, -robot.State.Hp - robot.State.Shield, 1, false);
+                Room.Module<HitPoints>().Change(robot, Ann, -robot.State.Hp - robot.State.Shield, 1, false);
             });
             counts.AddRange(
-                _client
+                Client
                     .Drain()
                     .Select(frame => Command(frame, "rpc_board_kill_notice"))
                     .OfType<CBuffer>()
@@ -183,7 +167,7 @@ public sealed class RoyaleRobotsTests : PlayerTest
         SendAnswer(Hidden);
 
         var shield = NextCommand("zone_chr_shield_init");
-        var robot = Server.Run(() => _room.Fighters.First(fighter => fighter.RobotId != 0 && fighter.IsInWorld));
+        var robot = Server.Run(() => Room.Fighters.First(fighter => fighter.RobotId != 0 && fighter.IsInWorld));
         Assert.Equal(robot.Pid, shield.ReadUlong());
         Assert.Equal(VestShield, shield.ReadInt());
         Assert.Equal(VestShield, shield.ReadInt());
@@ -195,15 +179,15 @@ public sealed class RoyaleRobotsTests : PlayerTest
     {
         // Ann has arrived once she is told the waiting area's difficulty.
         NextCommand("zone_robot_change_diff");
-        Server.Run(() => _room.Module<MatchFlow>().Board());
+        Server.Run(() => Room.Module<MatchFlow>().Board());
         Time.Advance(60);
-        Assert.Equal(RoomState.Running, Server.Run(() => _room.State));
+        Assert.Equal(RoomState.Running, Server.Run(() => Room.State));
         var robot = Server.Run(() =>
         {
-            var robot = _room.Module<RobotEntrants>().Reserve.First();
-            _room.Move(robot, _ann.Position + new Vector3(20, 0, 0));
-            _room.SetInWorld(robot, true);
-            _ann.State.Life = Life.Dead;
+            var robot = Room.Module<RobotEntrants>().Reserve.First();
+            Room.Move(robot, Ann.Position + new Vector3(20, 0, 0));
+            Room.SetInWorld(robot, true);
+            Ann.State.Life = Life.Dead;
             return robot;
         });
 
@@ -211,7 +195,7 @@ public sealed class RoyaleRobotsTests : PlayerTest
         Time.Advance(40);
         Assert.True(Server.Run(() => robot.IsInWorld), "a robot near a fallen player stays in the world");
 
-        Server.Run(() => _room.Move(_ann, _ann.Position + new Vector3(500, 0, 0)));
+        Server.Run(() => Room.Move(Ann, Ann.Position + new Vector3(500, 0, 0)));
         Time.Advance(40);
         Assert.False(Server.Run(() => robot.IsInWorld), "a robot that nobody is near leaves the world");
     }
@@ -238,21 +222,21 @@ public sealed class RoyaleRobotsTests : PlayerTest
     {
         // Ann jumps at once and dives, so that she is down long before the route ends.
         NextCommand("zone_robot_change_diff");
-        Server.Run(() => _room.Module<MatchFlow>().Board());
+        Server.Run(() => Room.Module<MatchFlow>().Board());
         Time.Advance(2);
-        _client.Send(
+        Client.Send(
             TestClient.CommandFrame(
-                _ann.Pid,
+                Ann.Pid,
                 "zone_airplane_out",
                 body =>
                 {
-                    body.WriteLong(_ann.Pid);
+                    body.WriteLong(Ann.Pid);
                     body.WriteVector3(Field + new Vector3(0, 150, 0));
                 }
             )
         );
-        Land(_ann, Field);
-        _client.Drain();
+        Land(Ann, Field);
+        Client.Drain();
         Time.Advance(RobotSpawns.LandingGrace + 1);
         Assert.Equal(0, Requests());
 
@@ -267,13 +251,13 @@ public sealed class RoyaleRobotsTests : PlayerTest
         LandInTheField(Sea);
 
         // A frame of her fall still comes in after the landing, then she wades over the sea bed.
-        Server.Run(() => _room.Move(_ann, Sea with { Y = 6 }));
+        Server.Run(() => Room.Move(Ann, Sea with { Y = 6 }));
         Time.Advance(2);
-        Server.Run(() => _room.Move(_ann, Sea with { Y = -2 }));
+        Server.Run(() => Room.Move(Ann, Sea with { Y = -2 }));
         Time.Advance(RobotSpawns.LandingGrace + 10);
         Assert.Equal(0, Requests());
 
-        Server.Run(() => _room.Move(_ann, Field));
+        Server.Run(() => Room.Move(Ann, Field));
         Time.Advance(RobotSpawns.LandingGrace - 2);
         Assert.Equal(0, Requests());
         Time.Advance(3);
@@ -284,18 +268,18 @@ public sealed class RoyaleRobotsTests : PlayerTest
     public void One_who_falls_in_the_sea_and_then_watches_a_fighter_ashore_sends_back_no_robot_there()
     {
         LandInTheField(Sea);
-        Server.Run(() => _room.Move(_ann, Sea with { Y = -2 }));
+        Server.Run(() => Room.Move(Ann, Sea with { Y = -2 }));
         Time.Advance(2);
 
         // She falls out there, and as she watches she is carried beside a fighter ashore, by whom a robot stands.
         var robot = Server.Run(() =>
         {
-            var robot = _room.Module<RobotEntrants>().Reserve.First();
+            var robot = Room.Module<RobotEntrants>().Reserve.First();
             robot.State.Stage = Stage.Playing;
-            _room.Move(robot, Field + new Vector3(10, 0, 0));
-            _room.SetInWorld(robot, true);
-            _ann.State.Life = Life.Dead;
-            _room.Move(_ann, Field);
+            Room.Move(robot, Field + new Vector3(10, 0, 0));
+            Room.SetInWorld(robot, true);
+            Ann.State.Life = Life.Dead;
+            Room.Move(Ann, Field);
             return robot;
         });
         Time.Advance(3);
@@ -307,7 +291,7 @@ public sealed class RoyaleRobotsTests : PlayerTest
     {
         // She is on land before anyone has seen her in the water; the frames of a fall would be past by now.
         LandInTheField(Sea);
-        Server.Run(() => _room.Move(_ann, Field));
+        Server.Run(() => Room.Move(Ann, Field));
         Time.Advance(RobotSpawns.LandingGrace);
         Assert.Equal(0, Requests());
         Time.Advance(5);
@@ -330,8 +314,8 @@ public sealed class RoyaleRobotsTests : PlayerTest
         Time.Advance(1.9 - Time.GetUtcNow().ToUnixTimeMilliseconds() % 1000 / 1000.0);
         Server.Run(() =>
         {
-            var robot = _room.Fighters.First(fighter => fighter.RobotId != 0 && fighter.IsInWorld);
-            _room.Module<HitPoints>().Change(robot, _ann, -robot.State.Hp - robot.State.Shield, 0, false);
+            var robot = Room.Fighters.First(fighter => fighter.RobotId != 0 && fighter.IsInWorld);
+            Room.Module<HitPoints>().Change(robot, Ann, -robot.State.Hp - robot.State.Shield, 0, false);
         });
         Time.Advance(RobotSpawns.RestSeconds - 0.5);
         Assert.Equal(0, Allowed());
@@ -350,23 +334,23 @@ public sealed class RoyaleRobotsTests : PlayerTest
         Time.Advance(RobotSpawns.DuelSeconds);
         Assert.Equal(2, Allowed());
 
-        int Company() => Server.Run(() => _room.Module<RobotSpawns>().Company(_ann));
-        int Allowed() => Server.Run(() => _room.Module<RobotSpawns>().CompanyAllowed(_ann));
+        int Company() => Server.Run(() => Room.Module<RobotSpawns>().Company(Ann));
+        int Allowed() => Server.Run(() => Room.Module<RobotSpawns>().CompanyAllowed(Ann));
     }
 
     [Fact]
     public void One_who_comes_down_a_minute_into_the_fight_has_her_duels_counted_from_her_landing()
     {
         NextCommand("zone_robot_change_diff");
-        Server.Run(() => _room.Module<MatchFlow>().Board());
+        Server.Run(() => Room.Module<MatchFlow>().Board());
         Time.Advance(FlightSeconds + 60);
-        Land(_ann, Field);
-        _client.Drain();
+        Land(Ann, Field);
+        Client.Drain();
 
         Time.Advance(RobotSpawns.DuelSeconds - 5);
-        Assert.Equal(1, Server.Run(() => _room.Module<RobotSpawns>().CompanyAllowed(_ann)));
+        Assert.Equal(1, Server.Run(() => Room.Module<RobotSpawns>().CompanyAllowed(Ann)));
         Time.Advance(5);
-        Assert.Equal(2, Server.Run(() => _room.Module<RobotSpawns>().CompanyAllowed(_ann)));
+        Assert.Equal(2, Server.Run(() => Room.Module<RobotSpawns>().CompanyAllowed(Ann)));
     }
 
     [Fact]
@@ -383,11 +367,11 @@ public sealed class RoyaleRobotsTests : PlayerTest
     public void Robots_that_would_come_for_a_player_in_her_grace_go_back_to_wait()
     {
         NextCommand("zone_robot_change_diff");
-        Server.Run(() => _room.Module<MatchFlow>().Board());
+        Server.Run(() => Room.Module<MatchFlow>().Board());
         Time.Advance(FlightSeconds + 3);
         var (early, late) = Server.Run(() =>
         {
-            var robots = _room.Module<RobotEntrants>().Reserve.ToList();
+            var robots = Room.Module<RobotEntrants>().Reserve.ToList();
             return (robots[0], robots[1]);
         });
 
@@ -395,17 +379,17 @@ public sealed class RoyaleRobotsTests : PlayerTest
         Server.Run(() =>
         {
             early.State.Stage = Stage.Playing;
-            _room.Move(early, Field + new Vector3(10, 0, 0));
-            _room.SetInWorld(early, true);
+            Room.Move(early, Field + new Vector3(10, 0, 0));
+            Room.SetInWorld(early, true);
         });
-        Land(_ann, Field);
-        _client.Drain();
+        Land(Ann, Field);
+        Client.Drain();
         Assert.False(Server.Run(() => early.IsInWorld), "a robot where Ann lands goes back to wait");
 
         // One comes down far away in her grace; her client hosts it, so it would seek her out.
         JumpAndLand(late, Field + new Vector3(200, 0, 0));
         Assert.False(Server.Run(() => late.IsInWorld), "a robot that Ann hosts goes back to wait in her grace");
-        Assert.Contains(late, Server.Run(() => _room.Module<RobotEntrants>().Reserve.ToList()));
+        Assert.Contains(late, Server.Run(() => Room.Module<RobotEntrants>().Reserve.ToList()));
 
         // After the grace one may come and stay, in a vest, but not a second during the duels.
         Time.Advance(RobotSpawns.LandingGrace);
@@ -423,21 +407,21 @@ public sealed class RoyaleRobotsTests : PlayerTest
     public void A_robot_whose_fall_never_ends_keeps_nobody_company()
     {
         LandInTheField();
-        Server.Run(() => Jump(_room.Module<RobotEntrants>().Reserve.First()));
+        Server.Run(() => Jump(Room.Module<RobotEntrants>().Reserve.First()));
 
         Time.Advance(RobotSpawns.LandingGrace);
         Assert.Equal(1, Requests());
     }
 
     [Fact]
-    public void A_robot_whose_fall_no_client_plays_goes_back_to_wait_once_nobody_has_been_near_it()
+    public void A_robot_whose_fall_noClient_plays_goes_back_to_wait_once_nobody_has_been_near_it()
     {
         LandInTheField();
 
         // It jumps far from Ann, where her client does not load it, so its landing never comes.
         var robot = Server.Run(() =>
         {
-            var robot = _room.Module<RobotEntrants>().Reserve.First();
+            var robot = Room.Module<RobotEntrants>().Reserve.First();
             Jump(robot, Field + new Vector3(400, 100, 0));
             return robot;
         });
@@ -445,7 +429,7 @@ public sealed class RoyaleRobotsTests : PlayerTest
         // Thirty seconds unseen, counted from the first look that finds it.
         Time.Advance(40);
         Assert.False(Server.Run(() => robot.IsInWorld), "the robot has gone back to wait");
-        Assert.Contains(robot, Server.Run(() => _room.Module<RobotEntrants>().Reserve.ToList()));
+        Assert.Contains(robot, Server.Run(() => Room.Module<RobotEntrants>().Reserve.ToList()));
     }
 
     /// <summary>A robot leaves the airplane above the field, hosted by Ann, whose client then brings it down.</summary>
@@ -453,17 +437,17 @@ public sealed class RoyaleRobotsTests : PlayerTest
     {
         Server.Run(() => Jump(robot));
         Land(robot, at);
-        _client.Drain();
+        Client.Drain();
     }
 
     /// <summary>On the server: a robot leaves the airplane above the field, or elsewhere, hosted by Ann.</summary>
     private void Jump(Fighter robot, Vector3? from = null)
     {
         robot.State.Stage = Stage.AirPlane;
-        _room.Move(robot, from ?? Field + new Vector3(0, 100, 0));
-        _room.Module<Parachutes>().Jump(robot);
-        _room.Module<RobotHosts>().Assign(robot, _ann);
-        _room.SetInWorld(robot, true);
+        Room.Move(robot, from ?? Field + new Vector3(0, 100, 0));
+        Room.Module<Parachutes>().Jump(robot);
+        Room.Module<RobotHosts>().Assign(robot, Ann);
+        Room.SetInWorld(robot, true);
     }
 
     /// <summary>Boards, flies the route and lands Ann in the field, or elsewhere, where the fight has begun.</summary>
@@ -471,12 +455,12 @@ public sealed class RoyaleRobotsTests : PlayerTest
     {
         // Ann has arrived once she is told the waiting area's difficulty.
         NextCommand("zone_robot_change_diff");
-        Server.Run(() => _room.Module<MatchFlow>().Board());
+        Server.Run(() => Room.Module<MatchFlow>().Board());
 
         // Everyone still aboard is thrown out a moment after the route ends.
         Time.Advance(FlightSeconds + 3);
-        Land(_ann, at ?? Field);
-        _client.Drain();
+        Land(Ann, at ?? Field);
+        Client.Drain();
     }
 
     /// <summary>Lands Ann, and lets her grace pass, when her client is asked for a hidden place.</summary>
@@ -487,63 +471,6 @@ public sealed class RoyaleRobotsTests : PlayerTest
         Assert.Equal(1, Requests());
     }
 
-    private void Land(Fighter fighter, Vector3 at) =>
-        _client.Send(
-            TestClient.CommandFrame(
-                _ann.Pid,
-                "zone_parachute_land",
-                body =>
-                {
-                    body.WriteLong(fighter.Pid);
-                    body.WriteVector3(at);
-                }
-            )
-        );
-
-    /// <summary>Ann's client names a hidden place for a robot, and the server has handled it.</summary>
-    private void Answer(Vector3 at)
-    {
-        SendAnswer(at);
-        _client.Drain();
-    }
-
-    private void SendAnswer(Vector3 at) =>
-        _client.Send(
-            TestClient.CommandFrame(
-                _ann.Pid,
-                "zone_robot_new",
-                body =>
-                {
-                    body.WriteInt(0);
-                    body.WriteVector3(at);
-                }
-            )
-        );
-
-    /// <summary>How often the server has asked Ann's client for a hidden place since last looked.</summary>
-    private int Requests() => _client.Drain().Count(frame => Command(frame, "zone_robot_new") is not null);
-
     private int RobotsInWorld() =>
-        Server.Run(() => _room.Fighters.Count(fighter => fighter.RobotId != 0 && fighter.IsInWorld));
-
-    /// <summary>The body of the next battle command of that name; whatever comes before it is passed over.</summary>
-    private CBuffer NextCommand(string name)
-    {
-        while (true)
-        {
-            if (Command(_client.TryReceive() ?? throw new IOException("The server hung up"), name) is { } body)
-                return body;
-        }
-    }
-
-    /// <summary>The body of a battle command of that name, after the name; null for anything else.</summary>
-    internal static CBuffer? Command(byte[] frame, string name)
-    {
-        var body = TestClient.Reader(frame);
-        if ((PROTOCAL)body.ReadShort() != PROTOCAL.gate_z2c)
-            return null;
-
-        body.ReadLong();
-        return body.ReadString() == name ? body : null;
-    }
+        Server.Run(() => Room.Fighters.Count(fighter => fighter.RobotId != 0 && fighter.IsInWorld));
 }

@@ -6,7 +6,7 @@ namespace Windfall.LocalServer.Tests;
 /// A whole battle royale of one player and 29 robots under the island's real circles, played on the server's clock:
 /// how the robots that nobody meets fall, and how the count of survivors falls over the match.
 /// </summary>
-public sealed class RoyaleThinningTests : PlayerTest
+public sealed class RoyaleThinningTests : RoyaleRoomTest
 {
     private const int Robots = 29;
     private const int FlightSeconds = 45;
@@ -14,9 +14,6 @@ public sealed class RoyaleThinningTests : PlayerTest
     private const int Poison = 14;
     private const int DuelLength = 30;
 
-    private readonly Room _room;
-    private readonly RoomPlayer _ann;
-    private readonly TestClient _client;
     private readonly List<Death> _deaths = [];
     private int _fightFrom;
 
@@ -57,22 +54,14 @@ public sealed class RoyaleThinningTests : PlayerTest
             "6|7|6|0|10|15|0|1|0|0|25"
         );
 
-        _room = Server.Run(() =>
-        {
-            var account = Server.Feature<Profiles>().Enrol("ann");
-            var player = new MatchedPlayer(account, Server.Seats.Reserve(9, account.Pid), new(1, 1));
-            var robots = Enumerable.Range(2, Robots).Select(team => new TeamPlace(team, 1)).ToList();
-            var room = Server.Feature<BattleRooms>().Open(new FormedMatch(9, 7, 1, [player], robots));
-            room.Module<MatchFlow>().Started += () => _fightFrom = Server.Loop.Timestamp;
-            room.Module<HitPoints>().Died += (dead, killer) => Witness(room, dead, killer);
-            return room;
-        });
-        _ann = Server.Run(() => (RoomPlayer)_room.Fighters.First(fighter => fighter.RobotId == 0));
-        _client = Connect();
-        _client.SendBattleLogin(_ann.Seat, _ann.Seat.Key);
-        _client.ReceiveCommand(SeatTable.LoginCommand);
-        _client.Send(TestClient.CommandFrame(_ann.Pid, "zone_enter_room"));
-        _client.Send(TestClient.CommandFrame(_ann.Pid, "zone_user_enter_room", replyId: 1));
+        Enter(
+            Robots,
+            room =>
+            {
+                room.Module<MatchFlow>().Started += () => _fightFrom = Server.Loop.Timestamp;
+                room.Module<HitPoints>().Died += (dead, killer) => Witness(room, dead, killer);
+            }
+        );
     }
 
     [Fact]
@@ -83,8 +72,8 @@ public sealed class RoyaleThinningTests : PlayerTest
 
         var unseen = _deaths.Where(death => !death.InWorld).ToList();
         Assert.Equal(Robots, unseen.Count);
-        var lastClose = Server.Run(() => _room.Module<SafeZone>().Schedule[^1].EndTime);
-        var secondClose = Server.Run(() => _room.Module<SafeZone>().Schedule[1].EndTime);
+        var lastClose = Server.Run(() => Room.Module<SafeZone>().Schedule[^1].EndTime);
+        var secondClose = Server.Run(() => Room.Module<SafeZone>().Schedule[1].EndTime);
         foreach (var death in unseen)
         {
             Assert.InRange(Flat(death.StoodAt).Length(), 0, SafeZone.LandRadius + 0.01f);
@@ -119,7 +108,7 @@ public sealed class RoyaleThinningTests : PlayerTest
         // Ann finds a place for each robot that she is sent, and beats each in a duel.
         int landedAt = PlayTheMatch(answers: true);
 
-        var schedule = Server.Run(() => _room.Module<SafeZone>().Schedule.ToList());
+        var schedule = Server.Run(() => Room.Module<SafeZone>().Schedule.ToList());
         var roomy = schedule.Last(circle => circle.ToRadius >= 20);
         int AliveAt(int at) => Robots - _deaths.Count(death => death.At <= at);
 
@@ -129,7 +118,7 @@ public sealed class RoyaleThinningTests : PlayerTest
             Assert.InRange(AliveAt(from) - AliveAt(from + 20), 0, 4);
 
         // The last robots come to Ann while the circle leaves room, and the last circle has none left to take.
-        var fought = _deaths.Where(death => death.Killer == _ann).ToList();
+        var fought = _deaths.Where(death => death.Killer == Ann).ToList();
         Assert.True(fought.Count >= 8, $"Ann fought {fought.Count}");
         Assert.Contains(fought, death => death.At >= roomy.EndTime);
         Assert.DoesNotContain(_deaths, death => death.At >= schedule[^1].EndTime);
@@ -144,24 +133,24 @@ public sealed class RoyaleThinningTests : PlayerTest
     private int PlayTheMatch(bool answers)
     {
         NextCommand("zone_robot_change_diff");
-        Server.Run(() => _room.Module<MatchFlow>().Board());
+        Server.Run(() => Room.Module<MatchFlow>().Board());
         Time.Advance(FlightSeconds + 3);
-        Land(Vector3.Zero);
+        Land(Ann, Vector3.Zero);
+        Client.Drain();
         int landedAt = Server.Run(() => Server.Loop.Timestamp);
 
         var cameAt = new Dictionary<Fighter, int>();
-        int end = Server.Run(() => _room.Module<SafeZone>().Schedule[^1].EndTime) + 5;
-        while (Server.Run(() => Server.Loop.Timestamp) < end && Server.Run(() => _room.State) == RoomState.Running)
+        int end = Server.Run(() => Room.Module<SafeZone>().Schedule[^1].EndTime) + 5;
+        while (Server.Run(() => Server.Loop.Timestamp) < end && Server.Run(() => Room.State) == RoomState.Running)
         {
             Time.Advance(1);
-            bool asked = _client.Drain().Any(frame => RoyaleRobotsTests.Command(frame, "zone_robot_new") is not null);
-            if (asked && answers)
+            if (Requests() > 0 && answers)
                 Answer(KeepToTheCircle() + new Vector3(25, 0, 0));
             Server.Run(() =>
             {
                 KeepToTheCircle();
                 int now = Server.Loop.Timestamp;
-                foreach (var robot in _room.Fighters.Where(fighter => fighter.RobotId != 0 && fighter.IsInWorld))
+                foreach (var robot in Room.Fighters.Where(fighter => fighter.RobotId != 0 && fighter.IsInWorld))
                 {
                     if (robot.State.Life == Life.Dead)
                         continue;
@@ -169,8 +158,8 @@ public sealed class RoyaleThinningTests : PlayerTest
                     if (now - cameAt[robot] >= DuelLength)
                     {
                         var state = robot.State;
-                        var shot = new HitDetails(1, 1101, 0, 0, _ann.Position, false);
-                        _room.Module<HitPoints>().Hurt(robot, _ann, state.Hp + state.Shield, Bullet, shot);
+                        var shot = new HitDetails(1, 1101, 0, 0, Ann.Position, false);
+                        Room.Module<HitPoints>().Hurt(robot, Ann, state.Hp + state.Shield, Bullet, shot);
                     }
                 }
             });
@@ -182,10 +171,10 @@ public sealed class RoyaleThinningTests : PlayerTest
     private Vector3 KeepToTheCircle() =>
         Server.Run(() =>
         {
-            var zone = _room.Module<SafeZone>();
+            var zone = Room.Module<SafeZone>();
             var (centre, _) = zone.Current is { } circle ? SafeZone.LiveAt(circle, Server.Loop.Timestamp) : default;
             var at = new Vector3(centre.X, 2, centre.Y);
-            _room.Move(_ann, at);
+            Room.Move(Ann, at);
             return at;
         });
 
@@ -206,45 +195,6 @@ public sealed class RoyaleThinningTests : PlayerTest
                 killer.State.Guns[0]
             )
         );
-    }
-
-    private void Land(Vector3 at)
-    {
-        _client.Send(
-            TestClient.CommandFrame(
-                _ann.Pid,
-                "zone_parachute_land",
-                body =>
-                {
-                    body.WriteLong(_ann.Pid);
-                    body.WriteVector3(at);
-                }
-            )
-        );
-        _client.Drain();
-    }
-
-    private void Answer(Vector3 at)
-    {
-        _client.Send(
-            TestClient.CommandFrame(
-                _ann.Pid,
-                "zone_robot_new",
-                body =>
-                {
-                    body.WriteInt(0);
-                    body.WriteVector3(at);
-                }
-            )
-        );
-        _client.Drain();
-    }
-
-    private void NextCommand(string name)
-    {
-        while (
-            RoyaleRobotsTests.Command(_client.TryReceive() ?? throw new IOException("The server hung up"), name) is null
-        ) { }
     }
 
     private static Vector2 Flat(Vector3 at) => new(at.X, at.Z);

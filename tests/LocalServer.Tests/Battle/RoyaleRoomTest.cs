@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer.Tests;
+
+/// <summary>
+/// A battle royale of one player, Ann, and robots, in its waiting area, whose client has entered it. A test sets its
+/// tables first and then opens the room; Ann's client lands fighters and names hidden places for robots.
+/// </summary>
+public abstract class RoyaleRoomTest : PlayerTest
+{
+    protected Room Room { get; private set; } = null!;
+    protected RoomPlayer Ann { get; private set; } = null!;
+    protected TestClient Client { get; private set; } = null!;
+
+    /// <summary>Opens room 9 of mission 7 with Ann and that many robots, each of its own team, and lets her enter.</summary>
+    protected void Enter(int robots, Action<Room>? opened = null)
+    {
+        Room = Server.Run(() =>
+        {
+            var account = Server.Feature<Profiles>().Enrol("ann");
+            var player = new MatchedPlayer(account, Server.Seats.Reserve(9, account.Pid), new(1, 1));
+            var places = Enumerable.Range(2, robots).Select(team => new TeamPlace(team, 1)).ToList();
+            var room = Server.Feature<BattleRooms>().Open(new FormedMatch(9, 7, 1, [player], places));
+            opened?.Invoke(room);
+            return room;
+        });
+        Ann = Server.Run(() => (RoomPlayer)Room.Fighters.First(fighter => fighter.RobotId == 0));
+        Client = Connect();
+        Client.SendBattleLogin(Ann.Seat, Ann.Seat.Key);
+        Client.ReceiveCommand(SeatTable.LoginCommand);
+        Client.Send(TestClient.CommandFrame(Ann.Pid, "zone_enter_room"));
+        Client.Send(TestClient.CommandFrame(Ann.Pid, "zone_user_enter_room", replyId: 1));
+    }
+
+    /// <summary>Ann's client reports that a fighter it simulates has landed there.</summary>
+    protected void Land(Fighter fighter, Vector3 at) =>
+        Client.Send(
+            TestClient.CommandFrame(
+                Ann.Pid,
+                "zone_parachute_land",
+                body =>
+                {
+                    body.WriteLong(fighter.Pid);
+                    body.WriteVector3(at);
+                }
+            )
+        );
+
+    /// <summary>Ann's client names a hidden place for a robot, and the server has handled it.</summary>
+    protected void Answer(Vector3 at)
+    {
+        SendAnswer(at);
+        Client.Drain();
+    }
+
+    protected void SendAnswer(Vector3 at) =>
+        Client.Send(
+            TestClient.CommandFrame(
+                Ann.Pid,
+                "zone_robot_new",
+                body =>
+                {
+                    body.WriteInt(0);
+                    body.WriteVector3(at);
+                }
+            )
+        );
+
+    /// <summary>How often the server has asked Ann's client for a hidden place since last looked.</summary>
+    protected int Requests() => Client.Drain().Count(frame => Command(frame, "zone_robot_new") is not null);
+
+    /// <summary>The body of the next battle command of that name; whatever comes before it is passed over.</summary>
+    protected CBuffer NextCommand(string name)
+    {
+        while (true)
+        {
+            if (Command(Client.TryReceive() ?? throw new IOException("The server hung up"), name) is { } body)
+                return body;
+        }
+    }
+
+    /// <summary>The body of a battle command of that name, after the name; null for anything else.</summary>
+    protected static CBuffer? Command(byte[] frame, string name)
+    {
+        var body = TestClient.Reader(frame);
+        if ((PROTOCAL)body.ReadShort() != PROTOCAL.gate_z2c)
+            return null;
+
+        body.ReadLong();
+        return body.ReadString() == name ? body : null;
+    }
+}
