@@ -45,6 +45,13 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
 
     private int ServerNow => OnRoom(room => room.Server.Loop.Timestamp);
 
+    // What the hero can still lose: hit points and shield.
+    private static int Standing(Room room)
+    {
+        var state = room.Find(GamePlayer.Pid)!.State;
+        return state.Hp + state.Shield;
+    }
+
     /// <summary>Counts the robots' hits on the hero, and notes who took it out, from boarding on.</summary>
     private void WatchRobotHits() =>
         Server.Game.Run(() =>
@@ -323,14 +330,15 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
             player.Room.Module<MovementRelay>().Teleport(player, ground);
         });
         await Until(() => !Hero.ElectricDamageMgr.ShowsScreenEffect, "the zone leaves the screen");
-        // Robots may be about by now, as the hero has stood on land since the route ended: only the zone's loss stops.
-        var held = OnRoom(room => (room.Find(GamePlayer.Pid)!.State.Hp, Loss: Volatile.Read(ref _robotLoss)));
+        // Robots may be about by now, as the hero has stood on land since the route ended: only the zone's loss stops. A
+        // robot's hit may take a vest's shield as well as hit points, and counts both.
+        var held = OnRoom(room => (Left: Standing(room), Loss: Volatile.Read(ref _robotLoss)));
         await Seconds(3);
-        var after = OnRoom(room => (room.Find(GamePlayer.Pid)!.State.Hp, Loss: Volatile.Read(ref _robotLoss)));
+        var after = OnRoom(room => (Left: Standing(room), Loss: Volatile.Read(ref _robotLoss)));
         CheckEqual(
-            held.Hp - (after.Loss - held.Loss),
-            after.Hp,
-            "the hit points inside the circle, but for robots' hits"
+            held.Left - (after.Loss - held.Loss),
+            after.Left,
+            "the hit points and shield inside the circle, but for robots' hits"
         );
         Shot("inside");
     }

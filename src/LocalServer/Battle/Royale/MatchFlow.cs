@@ -8,8 +8,9 @@ namespace Windfall.LocalServer;
 /// </summary>
 public sealed class MatchFlow : RoyaleModule
 {
-    // The route starts out over the sea this far before the point where it passes nearest the middle, at most the
-    // spread from it; it heads for the first circle, passing beside its centre by up to the lean.
+    // The route starts this far before the point where it passes nearest the middle, at most the spread from it: off
+    // the coast, but over land where a headland reaches out so far. It heads for the first circle, passing beside its
+    // centre by up to the lean.
     private const float SeaLead = 230;
     private const float RouteSpread = 60;
     private const float CircleLean = 30;
@@ -79,8 +80,8 @@ public sealed class MatchFlow : RoyaleModule
     }
 
     /// <summary>
-    /// A line across the island that flies in over the sea, passes near the middle, and ends over land inside the first
-    /// circle, on the far side of the middle from where it came in.
+    /// A line across the island that flies in from off the coast, passes near the middle, and ends over land inside the
+    /// first circle, on the far side of the middle from where it came in.
     /// </summary>
     private (Vector3 Start, Vector3 End) ChooseLine()
     {
