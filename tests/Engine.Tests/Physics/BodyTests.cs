@@ -101,6 +101,42 @@ public sealed class BodyTests : PhysicsTest
         Assert.InRange(Vector3.Distance(settled, body.Position), slides ? 0.5f : 0, slides ? 20 : 0.001f);
     }
 
+    /// <summary>
+    /// A figure put down in a gap narrower than itself, between a wall and a post, is pressed from both sides; those
+    /// presses must not grip it, or it could leave neither along the gap nor away from the post.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 1, true)]
+    [InlineData(0, -1, true)]
+    [InlineData(-1, 1, true)]
+    [InlineData(1, 0, false)]
+    public void A_figure_caught_in_a_narrow_gap_slips_out_along_it(float x, float z, bool leaves)
+    {
+        Floor();
+        Box(new(-0.2f, 1, 0), new(0.4f, 3, 2));
+        var post = new SceneObject("Post").AddComponent<CapsuleCollider>();
+        (post.Transform.Position, post.Radius, post.Height) = (new(0.7f, 1.5f, 0), 0.3f, 3);
+        var walking = new FrictionMaterial
+        {
+            StaticFriction = 0.25f,
+            SlidingFriction = 0.25f,
+            FrictionRule = CombineRule.Multiply,
+        };
+        var body = Figure(new(0.35f, 0, 0), walking);
+        body.Drag = 10;
+        RunFrames(5);
+        var caught = body.Position;
+
+        for (var step = 0; step < 50; step++)
+        {
+            body.Push(new Vector3(x, 0, z).Normalized * 1.1f, PushKind.VelocityChange);
+            RunFrames();
+        }
+
+        Assert.InRange(Vector3.Distance(caught, body.Position), leaves ? 3 : 0, leaves ? 6 : 0.1f);
+        Assert.InRange(body.Position.X, -3, 0.4f);
+    }
+
     [Theory]
     [InlineData("SphereCollider radius='0.05'", Ground.Boxes)]
     [InlineData("SphereCollider radius='0.05'", Ground.Terrain)]

@@ -53,6 +53,7 @@ public sealed class Walk : Scenario
         await RunAlongRoad(Key.A, Vector3.Left);
         await RunAlongRoad(Key.D, Vector3.Right);
         await StrikeWhileRunning();
+        await VaultInThroughAWindow();
         await CrossTiles();
         await LeaveBattle();
     }
@@ -130,6 +131,31 @@ public sealed class Walk : Scenario
         Input.ReportKey(key, false);
         await Seconds(0.5f);
         Check(!Hero.InMove(), "the hero stops");
+    }
+
+    /// <summary>
+    /// Beyond the inn's south-west window lies a gap between its table and the wall, narrower than the hero, who lands
+    /// in it when vaulting in with D held. Pressed there from both sides, the hero still walks on.
+    /// </summary>
+    private async Task VaultInThroughAWindow()
+    {
+        const float SillX = -21;
+
+        await MoveTo(new(SillX - 1, Plaza.Y, 11.8f));
+        Input.ReportKey(Key.D, true);
+        await Seconds(0.5f);
+        Check(UIInteractionBtn.Instance?.Sort == InteractiveSort.Climb, "the hero may vault the inn's window sill");
+        await Press(Key.F);
+        await Seconds(1.5f);
+        Input.ReportKey(Key.D, false);
+        Shot("in-the-inn");
+        Check(Here.X > SillX + 0.5f, $"the hero has vaulted into the inn; it is at {Here}");
+        foreach (var (key, way) in new[] { (Key.W, Vector3.Forward), (Key.A, Vector3.Left), (Key.D, Vector3.Right) })
+        {
+            var from = Here;
+            await Press(key, 0.5f);
+            Check(Vector3.Dot(Here - from, way) > 1, $"{key} walks the hero on from {from} in the inn");
+        }
     }
 
     /// <summary>Without a gun, the fire stick that Space holds still strikes with the fists, and the hero runs on.</summary>

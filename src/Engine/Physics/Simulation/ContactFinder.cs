@@ -16,6 +16,13 @@ internal sealed class ContactFinder(ColliderTree tree, MeetingTable meetings)
     private const float SeamHeight = 0.005f;
     private const float SameDirection = 0.99999f;
 
+    // A squeeze comes from the sides: the normals lie within 45 degrees of level and face each other.
+    private const float Level = 0.7f;
+    private const float Opposed = -0.5f;
+
+    // How far, together, the two sides must have sunk into the collider.
+    private const float SqueezeDepth = 3 * Skin;
+
     private readonly List<Collider> _near = [];
     private readonly List<(Collider Other, Gap Gap)> _points = [];
 
@@ -35,6 +42,7 @@ internal sealed class ContactFinder(ColliderTree tree, MeetingTable meetings)
                 Measure(collider.Shape, other, area);
         }
 
+        var squeezed = IsSqueezed();
         foreach (var (other, gap) in CollectionsMarshal.AsSpan(_points))
         {
             var holds = gap.Distance <= Skin;
@@ -43,7 +51,7 @@ internal sealed class ContactFinder(ColliderTree tree, MeetingTable meetings)
 
             meeting.Note(gap);
             if (holds && !IsSeam(gap))
-                meeting.Hold(gap);
+                meeting.Hold(gap, grips: !squeezed);
         }
     }
 
@@ -122,6 +130,36 @@ internal sealed class ContactFinder(ColliderTree tree, MeetingTable meetings)
             var (own, theirs) = ((Vector3)patch.ManifoldA[i], (Vector3)patch.ManifoldB[i]);
             Keep(other, new(Vector3.Dot(own - theirs, gap.Normal), gap.Normal, origin + theirs));
         }
+    }
+
+    /// <summary>
+    /// Whether the collider is caught between two solids that press it from opposite sides further in than the skin,
+    /// as in a gap narrower than itself. Their pushes are then no grip on it: friction drawn from them would hold it
+    /// fast, even along the gap that it could leave by.
+    /// </summary>
+    private bool IsSqueezed()
+    {
+        var points = CollectionsMarshal.AsSpan(_points);
+        for (var i = 0; i < points.Length; i++)
+        {
+            var (first, a) = points[i];
+            if (a.Distance > Skin || MathF.Abs(a.Normal.Y) > Level)
+                continue;
+
+            for (var j = i + 1; j < points.Length; j++)
+            {
+                var (second, b) = points[j];
+                if (
+                    second != first
+                    && b.Distance <= Skin
+                    && MathF.Abs(b.Normal.Y) <= Level
+                    && Vector3.Dot(a.Normal, b.Normal) < Opposed
+                    && -(a.Distance + b.Distance) > SqueezeDepth
+                )
+                    return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>An edge that does not rise above the surface of a deeper contact is a seam, and must not trip.</summary>

@@ -47,7 +47,8 @@ internal sealed class Meeting(World solver)
         _contact = new(First, Second, gap.Point, gap.Normal, relative);
     }
 
-    public void Hold(in Gap gap)
+    /// <param name="grips">Friction acts; otherwise the contact only pushes.</param>
+    public void Hold(in Gap gap, bool grips)
     {
         var (own, other) = (First.Owner!.Solver!, Second.Owner?.Solver ?? solver.NullBody);
         var versions = First.Version + Second.Version;
@@ -61,7 +62,7 @@ internal sealed class Meeting(World solver)
             Second.Material ?? FrictionMaterial.Default
         );
         var sliding = _contact.RelativeVelocity.ProjectedOnPlane(gap.Normal).Length() > SlidingSpeed;
-        arbiter.Handle.Data.Friction = material.FrictionOn(otherMaterial, sliding);
+        arbiter.Handle.Data.Friction = grips ? material.FrictionOn(otherMaterial, sliding) : 0;
         arbiter.Handle.Data.Restitution = material.BounceOn(otherMaterial);
         solver.RegisterContact(arbiter, gap.OwnPoint - gap.Normal * ContactFinder.Skin, gap.Point, -gap.Normal);
     }
