@@ -299,7 +299,7 @@ public sealed class RoyaleRobotsTests : RoyaleRoomTest
     }
 
     [Fact]
-    public void One_robot_at_a_time_comes_near_the_next_after_a_rest_once_it_falls_and_two_late_in_the_fight()
+    public void One_robot_at_a_time_comes_near_the_next_after_a_rest_once_it_falls_and_the_last_few_alone()
     {
         UntilTheGraceEnds();
 
@@ -329,28 +329,52 @@ public sealed class RoyaleRobotsTests : RoyaleRoomTest
         Answer(OtherHidden);
         Assert.Equal(1, Company());
 
-        // Late in the fight a second may join the first.
+        // Late in the fight, the last few robots come one at a time too: no second joins, though the client answers.
+        Time.Advance(200);
         Assert.Equal(1, Allowed());
-        Time.Advance(RobotSpawns.DuelSeconds);
-        Assert.Equal(2, Allowed());
+        Assert.Equal(0, Requests());
+        Answer(Hidden);
+        Assert.Equal(1, Company());
 
         int Company() => Server.Run(() => Room.Module<RobotSpawns>().Company(Ann));
         int Allowed() => Server.Run(() => Room.Module<RobotSpawns>().CompanyAllowed(Ann));
     }
 
     [Fact]
-    public void One_who_comes_down_a_minute_into_the_fight_has_her_duels_counted_from_her_landing()
+    public void The_grace_after_a_landing_late_in_a_second_lasts_its_full_length()
     {
         NextCommand("zone_robot_change_diff");
         Server.Run(() => Room.Module<MatchFlow>().Board());
-        Time.Advance(FlightSeconds + 60);
+        Time.Advance(FlightSeconds + 3);
+        Time.Advance(1.9 - Time.GetUtcNow().ToUnixTimeMilliseconds() % 1000 / 1000.0);
         Land(Ann, Field);
         Client.Drain();
 
-        Time.Advance(RobotSpawns.DuelSeconds - 5);
+        // Half a second short of the grace, the clock's whole seconds have already counted it out.
+        Time.Advance(RobotSpawns.LandingGrace - 0.5);
+        Assert.Equal(0, Server.Run(() => Room.Module<RobotSpawns>().CompanyAllowed(Ann)));
+        Answer(Hidden);
+        Assert.Equal(0, RobotsInWorld());
+
+        Time.Advance(0.5);
         Assert.Equal(1, Server.Run(() => Room.Module<RobotSpawns>().CompanyAllowed(Ann)));
-        Time.Advance(5);
-        Assert.Equal(2, Server.Run(() => Room.Module<RobotSpawns>().CompanyAllowed(Ann)));
+    }
+
+    [Fact]
+    public void A_robot_shot_down_in_the_air_gives_nobody_a_rest()
+    {
+        UntilTheGraceEnds();
+
+        // A robot that Ann's client hosts jumps, and falls to her shots before it has landed.
+        Server.Run(() =>
+        {
+            var robot = Room.Module<RobotEntrants>().Reserve.First();
+            Jump(robot);
+            Room.Module<HitPoints>().Change(robot, Ann, -robot.State.Hp - robot.State.Shield, 0, false);
+        });
+        Assert.Equal(1, Server.Run(() => Room.Module<RobotSpawns>().CompanyAllowed(Ann)));
+        Time.Advance(8);
+        Assert.True(Requests() > 0, "Ann is asked for a hidden place again at once");
     }
 
     [Fact]

@@ -15,7 +15,9 @@ public sealed class RoyaleThinningTests : RoyaleRoomTest
     private const int DuelLength = 30;
 
     private readonly List<Death> _deaths = [];
+    private readonly Dictionary<Fighter, int> _cameAt = [];
     private int _fightFrom;
+    private readonly Dictionary<int, int> _company = [];
 
     private sealed record Death(
         Fighter Dead,
@@ -102,11 +104,16 @@ public sealed class RoyaleThinningTests : RoyaleRoomTest
         Assert.Contains(unseen, death => death.Blow.DamageType == Bullet);
     }
 
-    [Fact]
-    public void The_count_falls_steadily_over_the_match_and_the_last_robots_come_to_the_player_to_be_fought()
+    [Theory]
+    [InlineData(20)]
+    [InlineData(30)]
+    [InlineData(45)]
+    public void The_count_falls_steadily_and_the_last_robots_come_to_the_player_one_after_another_while_there_is_room(
+        int duel
+    )
     {
-        // Ann finds a place for each robot that she is sent, and beats each in a duel.
-        int landedAt = PlayTheMatch(answers: true);
+        // Ann finds a place for each robot that she is sent, and beats each in a duel of that many seconds.
+        int landedAt = PlayTheMatch(answers: true, duel);
 
         var schedule = Server.Run(() => Room.Module<SafeZone>().Schedule.ToList());
         var roomy = schedule.Last(circle => circle.ToRadius >= 20);
@@ -117,12 +124,43 @@ public sealed class RoyaleThinningTests : RoyaleRoomTest
         for (int from = _fightFrom; from < roomy.EndTime; from++)
             Assert.InRange(AliveAt(from) - AliveAt(from + 20), 0, 4);
 
-        // The last robots come to Ann while the circle leaves room, and the last circle has none left to take.
-        var fought = _deaths.Where(death => death.Killer == Ann).ToList();
-        Assert.True(fought.Count >= 8, $"Ann fought {fought.Count}");
+        // Ann meets one robot at a time in her first minutes, the next after each rest, and again as the last few come
+        // once the count has reached them; a second may join the first between, never more.
+        int duelsEnd = landedAt + RobotSpawns.DuelSeconds;
+        int lastMeetings = roomy.EndTime;
+        var came = _cameAt.Values.Order().ToList();
+        Assert.InRange(_company.Values.Max(), 1, 2);
+        foreach (int at in came.Where(at => at < duelsEnd || at >= lastMeetings))
+            Assert.Equal(1, _company[at]);
+        var fought = _deaths.Where(death => death.Killer == Ann).OrderBy(death => death.At).ToList();
+        Assert.True(fought.Count >= 5, $"Ann fought {fought.Count}");
+        foreach (var death in fought.Where(death => death.At < duelsEnd - RobotSpawns.RestSeconds - 6))
+        {
+            int next = came.First(at => at > death.At);
+            Assert.InRange(next - death.At, RobotSpawns.RestSeconds, RobotSpawns.RestSeconds + 6);
+        }
+
+        // The last robots come to Ann while the circle leaves room and after, each falls to her, and the last circle has
+        // none left to take but the one in front of her, if she has not beaten it by then.
         Assert.Contains(fought, death => death.At >= roomy.EndTime);
-        Assert.DoesNotContain(_deaths, death => death.At >= schedule[^1].EndTime);
-        Assert.Equal(0, AliveAt(schedule[^1].EndTime));
+        Assert.Equal(came.Count, fought.Count);
+        Assert.DoesNotContain(_deaths, death => death.At >= schedule[^1].EndTime && !death.InWorld);
+        Assert.InRange(AliveAt(schedule[^1].EndTime), 0, 1);
+    }
+
+    [Fact]
+    public void One_who_comes_down_late_has_her_duels_counted_from_her_landing()
+    {
+        NextCommand("zone_robot_change_diff");
+        Server.Run(() => Room.Module<MatchFlow>().Board());
+        Time.Advance(FlightSeconds + 40);
+        Land(Ann, new Vector3(0, 2, 0));
+        Client.Drain();
+
+        Time.Advance(RobotSpawns.DuelSeconds - 5);
+        Assert.Equal(1, Server.Run(() => Room.Module<RobotSpawns>().CompanyAllowed(Ann)));
+        Time.Advance(5);
+        Assert.Equal(2, Server.Run(() => Room.Module<RobotSpawns>().CompanyAllowed(Ann)));
     }
 
     /// <summary>
@@ -130,7 +168,7 @@ public sealed class RoyaleThinningTests : RoyaleRoomTest
     /// the live circle; with answers, her client names a place beside her for every robot asked for, and each that
     /// comes falls to her after a duel. Returns when she landed.
     /// </summary>
-    private int PlayTheMatch(bool answers)
+    private int PlayTheMatch(bool answers, int duel = DuelLength)
     {
         NextCommand("zone_robot_change_diff");
         Server.Run(() => Room.Module<MatchFlow>().Board());
@@ -139,7 +177,6 @@ public sealed class RoyaleThinningTests : RoyaleRoomTest
         Client.Drain();
         int landedAt = Server.Run(() => Server.Loop.Timestamp);
 
-        var cameAt = new Dictionary<Fighter, int>();
         int end = Server.Run(() => Room.Module<SafeZone>().Schedule[^1].EndTime) + 5;
         while (Server.Run(() => Server.Loop.Timestamp) < end && Server.Run(() => Room.State) == RoomState.Running)
         {
@@ -149,13 +186,14 @@ public sealed class RoyaleThinningTests : RoyaleRoomTest
             Server.Run(() =>
             {
                 KeepToTheCircle();
+                _company[Server.Loop.Timestamp] = Room.Module<RobotSpawns>().Company(Ann);
                 int now = Server.Loop.Timestamp;
                 foreach (var robot in Room.Fighters.Where(fighter => fighter.RobotId != 0 && fighter.IsInWorld))
                 {
                     if (robot.State.Life == Life.Dead)
                         continue;
-                    cameAt.TryAdd(robot, now);
-                    if (now - cameAt[robot] >= DuelLength)
+                    _cameAt.TryAdd(robot, now);
+                    if (now - _cameAt[robot] >= duel)
                     {
                         var state = robot.State;
                         var shot = new HitDetails(1, 1101, 0, 0, Ann.Position, false);

@@ -6,16 +6,17 @@ namespace Windfall.LocalServer;
 /// Brings robots in near the players during the fight, where each player's own client has found a place out of sight,
 /// takes out those that nobody has been near for a while, and thins out those never brought in, steadily, each as it
 /// could have fallen where it stands. A player who has just landed is left alone for a while to find a gun, and meets
-/// one robot at a time for most of their fight, with a rest after each that falls; the last few robots are left to come
-/// to the players while the circle still leaves room to fight.
+/// one robot at a time for the first three minutes after their landing, with a rest after each that falls; the last few
+/// robots are left to come to the players while the circle still leaves room to fight, one after another.
 /// </summary>
 public sealed class RobotSpawns : RoyaleModule
 {
     private static readonly TimeSpan Period = TimeSpan.FromSeconds(4);
 
     // A player who has landed finds company once they have had time to loot, and keeps one robot near them at a time
-    // for most of their fight, counted from their landing, so that each fight is a duel, and two late in it; when one
-    // falls, the next comes only after a rest in which they can heal and loot.
+    // for the first minutes after their landing, so that each fight is a duel, and two after that, but for the last few
+    // robots, who come one after another; when one falls, the next comes only after a rest in which they can heal and
+    // loot. All are counted to the moment: in whole seconds they could end up to a second early.
     public const int LandingGrace = 35;
     public const int RestSeconds = 12;
     public const int DuelSeconds = 180;
@@ -42,7 +43,7 @@ public sealed class RobotSpawns : RoyaleModule
     // Those never brought in fall steadily from the fight's start, down to a few for each living player by the close of
     // the last circle that still leaves this much room to fight. Meanwhile as many are kept, with those in the world, as
     // a player meets in the time left until then, one at this pace, and never fewer than the last few, who come to the
-    // players to be fought.
+    // players to be fought one after another.
     private const float FightRoom = 20;
     private const int MeetingSeconds = 40;
     private const int LastFew = 2;
@@ -57,7 +58,7 @@ public sealed class RobotSpawns : RoyaleModule
 
     private readonly Dictionary<RoomPlayer, int> _lastRequest = [];
     private readonly HashSet<RoomPlayer> _unanswered = [];
-    private readonly Dictionary<RoomPlayer, int> _landedAt = [];
+    private readonly Dictionary<RoomPlayer, DateTimeOffset> _landedAt = [];
     private readonly Dictionary<Fighter, int> _seenAt = [];
     private readonly Dictionary<RoomPlayer, DateTimeOffset> _restUntil = [];
     private readonly Dictionary<Fighter, Vector3> _spots = [];
@@ -101,7 +102,7 @@ public sealed class RobotSpawns : RoyaleModule
     /// <summary>
     /// How many robots may be near a player now: none until the grace after their landing, or after they have waded
     /// ashore, is over, nor in the rest after a robot near them has fallen; otherwise one until the duels since their
-    /// landing are over, and then the usual company.
+    /// landing are over, and then the usual company, but one again once only the last few robots live.
     /// </summary>
     public int CompanyAllowed(RoomPlayer player)
     {
@@ -110,11 +111,16 @@ public sealed class RobotSpawns : RoyaleModule
             || _inTheSea.ContainsKey(player)
         )
             return 0;
-        if (!_landedAt.TryGetValue(player, out int landedAt) || Now - landedAt < LandingGrace)
+        if (
+            !_landedAt.TryGetValue(player, out var landedAt)
+            || Server.Loop.Now < landedAt + TimeSpan.FromSeconds(LandingGrace)
+        )
             return 0;
         if (_restUntil.TryGetValue(player, out var restUntil) && Server.Loop.Now < restUntil)
             return 0;
-        return Now - landedAt < DuelSeconds ? DuelCompany : CompanyWanted;
+        if (Server.Loop.Now < landedAt + TimeSpan.FromSeconds(DuelSeconds) || OnlyTheLastFewLive())
+            return DuelCompany;
+        return CompanyWanted;
     }
 
     /// <summary>
@@ -147,7 +153,8 @@ public sealed class RobotSpawns : RoyaleModule
         };
         Use<HitPoints>().Died += (dead, killer) =>
         {
-            if (dead.RobotId != 0 && dead.IsInWorld)
+            // One shot down in the air kept nobody company, so it gives nobody a rest either.
+            if (dead.RobotId != 0 && dead.IsInWorld && dead.State.Stage == Stage.Playing)
                 RestAfter(dead);
             NoteDeath(dead, killer);
         };
@@ -166,7 +173,7 @@ public sealed class RobotSpawns : RoyaleModule
 
     private void BeginGrace(RoomPlayer player)
     {
-        _landedAt[player] = Now;
+        _landedAt[player] = Server.Loop.Now;
         Note($"player {player.Pid} landed; no robot comes near them for {LandingGrace} s");
         SendBackFrom(player);
         Room.After(TimeSpan.FromSeconds(LandingGrace), () => RequestWhenAlone(player));
@@ -238,11 +245,7 @@ public sealed class RobotSpawns : RoyaleModule
     private void SendBackFrom(RoomPlayer player)
     {
         var near = Use<RobotEntrants>()
-            .Robots.Where(robot =>
-                robot.IsInWorld
-                && robot.State.Life != Life.Dead
-                && (robot.Host == player || FlatDistance(player.Position, robot.Position) <= CompanyRadius)
-            )
+            .Robots.Where(robot => robot.IsInWorld && robot.State.Life != Life.Dead && IsNear(player, robot))
             .ToList();
         foreach (var robot in near)
         {
@@ -347,7 +350,9 @@ public sealed class RobotSpawns : RoyaleModule
     }
 
     private string SinceLanding(RoomPlayer player) =>
-        _landedAt.TryGetValue(player, out int at) ? $"{Now - at} s after their landing" : "before their landing";
+        _landedAt.TryGetValue(player, out var at)
+            ? $"{(Server.Loop.Now - at).TotalSeconds:0.0} s after their landing"
+            : "before their landing";
 
     private string CompanyNames(Fighter robot)
     {
@@ -423,6 +428,11 @@ public sealed class RobotSpawns : RoyaleModule
         foreach (var robot in waiting.OrderBy(_ => Dice.Next()).Take(count).ToList())
             FallUnseen(robot, closed: false);
     }
+
+    /// <summary>Whether the robots still alive, in the world or waiting, are only the last few for each living player.</summary>
+    private bool OnlyTheLastFewLive() =>
+        Use<RobotEntrants>().Robots.Count(robot => robot.State.Life != Life.Dead)
+        <= LastFew * Room.Players.Count(player => player.State.Life != Life.Dead);
 
     /// <summary>Reckons the poison against those that wait where it has reached, as it would bite anyone there.</summary>
     private void TakePoison(List<Fighter> waiting)
