@@ -124,17 +124,12 @@ public sealed class RoyaleThinningTests : RoyaleRoomTest
         for (int from = _fightFrom; from < roomy.EndTime; from++)
             Assert.InRange(AliveAt(from) - AliveAt(from + 20), 0, 4);
 
-        // Ann meets one robot at a time in her first minutes, the next after each rest, and again as the last few come
-        // once the count has reached them; a second may join the first between, never more.
-        int duelsEnd = landedAt + RobotSpawns.DuelSeconds;
-        int lastMeetings = roomy.EndTime;
+        // Ann meets one robot at a time for the whole match, the next after each rest.
         var came = _cameAt.Values.Order().ToList();
-        Assert.InRange(_company.Values.Max(), 1, 2);
-        foreach (int at in came.Where(at => at < duelsEnd || at >= lastMeetings))
-            Assert.Equal(1, _company[at]);
+        Assert.Equal(1, _company.Values.Max());
         var fought = _deaths.Where(death => death.Killer == Ann).OrderBy(death => death.At).ToList();
         Assert.True(fought.Count >= 5, $"Ann fought {fought.Count}");
-        foreach (var death in fought.Where(death => death.At < duelsEnd - RobotSpawns.RestSeconds - 6))
+        foreach (var death in fought.Where(death => came.Any(at => at > death.At)))
         {
             int next = came.First(at => at > death.At);
             Assert.InRange(next - death.At, RobotSpawns.RestSeconds, RobotSpawns.RestSeconds + 6);
@@ -143,13 +138,13 @@ public sealed class RoyaleThinningTests : RoyaleRoomTest
         // The last robots come to Ann while the circle leaves room and after, each falls to her, and the last circle has
         // none left to take but the one in front of her, if she has not beaten it by then.
         Assert.Contains(fought, death => death.At >= roomy.EndTime);
-        Assert.Equal(came.Count, fought.Count);
+        Assert.InRange(came.Count - fought.Count, 0, 1);
         Assert.DoesNotContain(_deaths, death => death.At >= schedule[^1].EndTime && !death.InWorld);
         Assert.InRange(AliveAt(schedule[^1].EndTime), 0, 1);
     }
 
     [Fact]
-    public void One_who_comes_down_late_has_her_duels_counted_from_her_landing()
+    public void One_who_comes_down_late_has_her_grace_from_her_landing_and_then_one_robot_at_a_time_to_the_end()
     {
         NextCommand("zone_robot_change_diff");
         Server.Run(() => Room.Module<MatchFlow>().Board());
@@ -157,10 +152,13 @@ public sealed class RoyaleThinningTests : RoyaleRoomTest
         Land(Ann, new Vector3(0, 2, 0));
         Client.Drain();
 
-        Time.Advance(RobotSpawns.DuelSeconds - 5);
-        Assert.Equal(1, Server.Run(() => Room.Module<RobotSpawns>().CompanyAllowed(Ann)));
-        Time.Advance(5);
-        Assert.Equal(2, Server.Run(() => Room.Module<RobotSpawns>().CompanyAllowed(Ann)));
+        Time.Advance(RobotSpawns.LandingGrace - 1);
+        Assert.Equal(0, Server.Run(() => Room.Module<RobotSpawns>().CompanyAllowed(Ann)));
+        foreach (int step in new[] { 1, 150, 150 })
+        {
+            Time.Advance(step);
+            Assert.Equal(1, Server.Run(() => Room.Module<RobotSpawns>().CompanyAllowed(Ann)));
+        }
     }
 
     /// <summary>

@@ -5,24 +5,21 @@ namespace Windfall.LocalServer;
 /// <summary>
 /// Brings robots in near the players during the fight, where each player's own client has found a place out of sight,
 /// takes out those that nobody has been near for a while, and thins out those never brought in, steadily, each as it
-/// could have fallen where it stands. A player who has just landed is left alone for a while to find a gun, and meets
-/// one robot at a time for the first three minutes after their landing, with a rest after each that falls; the last few
-/// robots are left to come to the players while the circle still leaves room to fight, one after another.
+/// could have fallen where it stands. A player who has just landed is left alone for a while to find a gun, and then
+/// meets one robot at a time, with a rest after each that falls; the last few robots are left to come to the players
+/// while the circle still leaves room to fight, one after another.
 /// </summary>
 public sealed class RobotSpawns : RoyaleModule
 {
     private static readonly TimeSpan Period = TimeSpan.FromSeconds(4);
 
-    // A player who has landed finds company once they have had time to loot, and keeps one robot near them at a time
-    // for the first minutes after their landing, so that each fight is a duel, and two after that, but for the last few
-    // robots, who come one after another; when one falls, the next comes only after a rest in which they can heal and
-    // loot. All are counted to the moment: in whole seconds they could end up to a second early.
+    // A player who has landed finds company once they have had time to loot, and keeps one robot near them at a time,
+    // so that each fight is a duel; when one falls, the next comes only after a rest in which they can heal and loot.
+    // Both are counted to the moment: in whole seconds they could end up to a second early.
     public const int LandingGrace = 35;
     public const int RestSeconds = 12;
-    public const int DuelSeconds = 180;
     private const float CompanyRadius = 70;
     private const int DuelCompany = 1;
-    private const int CompanyWanted = 2;
 
     // After a robot has been brought in, the next one comes no sooner than this; a request that found no place is asked
     // again at the next look.
@@ -118,9 +115,7 @@ public sealed class RobotSpawns : RoyaleModule
             return 0;
         if (_restUntil.TryGetValue(player, out var restUntil) && Server.Loop.Now < restUntil)
             return 0;
-        if (Server.Loop.Now < landedAt + TimeSpan.FromSeconds(DuelSeconds) || OnlyTheLastFewLive())
-            return DuelCompany;
-        return CompanyWanted;
+        return DuelCompany;
     }
 
     /// <summary>
@@ -428,11 +423,6 @@ public sealed class RobotSpawns : RoyaleModule
         foreach (var robot in waiting.OrderBy(_ => Dice.Next()).Take(count).ToList())
             FallUnseen(robot, closed: false);
     }
-
-    /// <summary>Whether the robots still alive, in the world or waiting, are only the last few for each living player.</summary>
-    private bool OnlyTheLastFewLive() =>
-        Use<RobotEntrants>().Robots.Count(robot => robot.State.Life != Life.Dead)
-        <= LastFew * Room.Players.Count(player => player.State.Life != Life.Dead);
 
     /// <summary>Reckons the poison against those that wait where it has reached, as it would bite anyone there.</summary>
     private void TakePoison(List<Fighter> waiting)
