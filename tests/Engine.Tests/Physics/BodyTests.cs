@@ -137,6 +137,36 @@ public sealed class BodyTests : PhysicsTest
         Assert.InRange(body.Position.X, -3, 0.4f);
     }
 
+    /// <summary>
+    /// Caught in a gap narrower than itself that runs down a slope, a figure still stands on the ground as its friction
+    /// says: only the presses from the sides lose their grip.
+    /// </summary>
+    [Theory]
+    [InlineData(14, false)]
+    [InlineData(20, true)]
+    public void A_figure_caught_in_a_narrow_gap_down_a_slope_stands_as_its_friction_says(float degrees, bool slides)
+    {
+        var floor = Floor();
+        floor.Rotation = Quaternion.AngleAxis(degrees, Vector3.Right);
+        Box(new(-0.8f, 1, 0), new(1, 2, 8), floor);
+        Box(new(0.8f, 1, 0), new(1, 2, 8), floor);
+        var body = Figure(
+            floor.TransformPoint(new(0, 0.15f, 0)),
+            new()
+            {
+                StaticFriction = 0.5f,
+                SlidingFriction = 0.5f,
+                FrictionRule = CombineRule.Multiply,
+            }
+        );
+        RunSeconds(1.5);
+        var settled = body.Position;
+
+        RunSeconds(2);
+
+        Assert.InRange(Vector3.Distance(settled, body.Position), slides ? 0.5f : 0, slides ? 20 : 0.001f);
+    }
+
     [Theory]
     [InlineData("SphereCollider radius='0.05'", Ground.Boxes)]
     [InlineData("SphereCollider radius='0.05'", Ground.Terrain)]

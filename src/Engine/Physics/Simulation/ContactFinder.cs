@@ -51,7 +51,7 @@ internal sealed class ContactFinder(ColliderTree tree, MeetingTable meetings)
 
             meeting.Note(gap);
             if (holds && !IsSeam(gap))
-                meeting.Hold(gap, grips: !squeezed);
+                meeting.Hold(gap, grips: !squeezed || !IsLevel(gap.Normal));
         }
     }
 
@@ -135,7 +135,8 @@ internal sealed class ContactFinder(ColliderTree tree, MeetingTable meetings)
     /// <summary>
     /// Whether the collider is caught between two solids that press it from opposite sides further in than the skin,
     /// as in a gap narrower than itself. Their pushes are then no grip on it: friction drawn from them would hold it
-    /// fast, even along the gap that it could leave by.
+    /// fast, even along the gap that it could leave by. The ground it stands on still grips it, so that it stands on a
+    /// slope as anywhere else.
     /// </summary>
     private bool IsSqueezed()
     {
@@ -143,7 +144,7 @@ internal sealed class ContactFinder(ColliderTree tree, MeetingTable meetings)
         for (var i = 0; i < points.Length; i++)
         {
             var (first, a) = points[i];
-            if (a.Distance > Skin || MathF.Abs(a.Normal.Y) > Level)
+            if (a.Distance > Skin || !IsLevel(a.Normal))
                 continue;
 
             for (var j = i + 1; j < points.Length; j++)
@@ -152,7 +153,7 @@ internal sealed class ContactFinder(ColliderTree tree, MeetingTable meetings)
                 if (
                     second != first
                     && b.Distance <= Skin
-                    && MathF.Abs(b.Normal.Y) <= Level
+                    && IsLevel(b.Normal)
                     && Vector3.Dot(a.Normal, b.Normal) < Opposed
                     && -(a.Distance + b.Distance) > SqueezeDepth
                 )
@@ -161,6 +162,8 @@ internal sealed class ContactFinder(ColliderTree tree, MeetingTable meetings)
         }
         return false;
     }
+
+    private static bool IsLevel(Vector3 normal) => MathF.Abs(normal.Y) <= Level;
 
     /// <summary>An edge that does not rise above the surface of a deeper contact is a seam, and must not trip.</summary>
     private bool IsSeam(in Gap gap)
