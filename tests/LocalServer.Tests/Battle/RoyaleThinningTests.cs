@@ -161,6 +161,26 @@ public sealed class RoyaleThinningTests : RoyaleRoomTest
         }
     }
 
+    [Fact]
+    public void Once_the_match_is_over_no_robot_falls_unseen_to_the_poison_or_to_another()
+    {
+        NextCommand("zone_robot_change_diff");
+        Server.Run(() => Room.Module<MatchFlow>().Board());
+        Time.Advance(FlightSeconds + 3);
+        Land(Ann, Vector3.Zero);
+        Client.Drain();
+        Time.Advance(200);
+        Server.Run(() => Room.Module<Settlement>().EndMatch());
+        int fallen = _deaths.Count;
+
+        int end = Server.Run(() => Room.Module<SafeZone>().Schedule[^1].EndTime) + 5;
+        while (Server.Run(() => Server.Loop.Timestamp) < end)
+            Time.Advance(1);
+
+        Assert.True(fallen > 0, "robots fell while the match ran");
+        Assert.Equal(fallen, _deaths.Count);
+    }
+
     /// <summary>
     /// Boards, lands Ann where the route ends and plays on until the last circle has closed, keeping her in the middle of
     /// the live circle; with answers, her client names a place beside her for every robot asked for, and each that

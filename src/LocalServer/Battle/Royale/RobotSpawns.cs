@@ -98,8 +98,7 @@ public sealed class RobotSpawns : RoyaleModule
 
     /// <summary>
     /// How many robots may be near a player now: none until the grace after their landing, or after they have waded
-    /// ashore, is over, nor in the rest after a robot near them has fallen; otherwise one until the duels since their
-    /// landing are over, and then the usual company, but one again once only the last few robots live.
+    /// ashore, is over, nor in the rest after a robot near them has fallen; otherwise one.
     /// </summary>
     public int CompanyAllowed(RoomPlayer player)
     {
@@ -450,10 +449,14 @@ public sealed class RobotSpawns : RoyaleModule
     /// <summary>
     /// A robot that nobody sees falls as it could have where it stands: to the poison outside the circle once it has
     /// bitten there, or all at once when the circle has closed; otherwise to the gun of the nearest robot that waits
-    /// unseen too. One that neither could have taken stays for now.
+    /// unseen too. One that neither could have taken stays for now. Once the match is over, nobody falls: the last
+    /// circle may still close on the one left alive, and a fall in the thinning may have ended the match.
     /// </summary>
     private void FallUnseen(Fighter robot, bool closed)
     {
+        if (Room.State != RoomState.Running)
+            return;
+
         var hitPoints = Use<HitPoints>();
         var state = robot.State;
         var at = StandsAt(robot);
