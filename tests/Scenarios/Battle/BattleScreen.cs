@@ -286,5 +286,47 @@ internal sealed partial class BattleScreen : RoomScenario
         await Seconds(0.5f);
         await Press(Key.M);
         await Until(() => map.MapType == MapViewType.Normal, "the map's key closes it again");
+        await CheckMapKeyHeld(map);
+    }
+
+    /// <summary>
+    /// The map's key held as a hand holds it opens and closes the full map again and again, and each time the small
+    /// map comes back with its close view: every name in it stands for a place in or beside the window, none far off.
+    /// </summary>
+    private async Task CheckMapKeyHeld(UIMinMap map)
+    {
+        for (var time = 1; time <= 4; time++)
+        {
+            await Press(Key.M, 0.3f);
+            await Until(() => map.MapType == MapViewType.Full, $"the held key opens the full map, time {time}");
+            await Seconds(0.6f);
+            await Press(Key.M, 0.3f);
+            await Until(() => map.MapType == MapViewType.Normal, $"the held key closes the full map, time {time}");
+            CheckEqual(map.Bind.scaleMaxSize, map.Bind.MapImage.UiRect.Size, "the small map's picture size");
+            await Frames(2);
+            if (time == 1)
+                Shot("minimap-after-full-map");
+            CheckNamesNearWindow(map, time);
+        }
+    }
+
+    /// <summary>A name that the small window shows stands for a place whose own box meets the window.</summary>
+    private static void CheckNamesNearWindow(UIMinMap map, int time)
+    {
+        var window = map.Bind.Mask.ScreenBounds;
+        var half = map.DefaultMaskSize / 2;
+        foreach (var item in UIMinMapItem.GetActiveInstances(typeof(MapPlaceText)))
+        {
+            if (!item.SceneObject.IsActive || !item.UiRect.ScreenBounds.Overlaps(window))
+                continue;
+
+            var size = item.UiRect.Size * item.Transform.LocalScale.XY;
+            var apart = Vector2.Abs(item.Transform.LocalPosition.XY - map.Player.Transform.LocalPosition.XY) - half;
+            Check(
+                apart.X < size.X / 2 && apart.Y < size.Y / 2,
+                $"the small window shows {((MapPlaceText)item).TxtName} only near its place, time {time}: "
+                    + $"{apart} beyond the window"
+            );
+        }
     }
 }

@@ -267,7 +267,11 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
             if (!name.SceneObject.IsActive)
                 continue;
 
+            // A name that has just left the window is clipped away until the visibility test switches it off.
             var drawn = name.UiRect.ScreenBounds;
+            if (!drawn.Overlaps(window))
+                continue;
+
             Check(
                 inner.Intersect(drawn).Size == drawn.Size,
                 $"the place name {((MapPlaceText)name).TxtName} reads whole in the small window: {drawn} in {window}"

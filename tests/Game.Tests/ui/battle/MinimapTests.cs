@@ -40,4 +40,30 @@ public sealed class MinimapTests
     {
         Assert.Equal(new Vector2(59, -90), MapPlaceText.ClearOfBadge(new(90, -90), new(10, 60), new(100, -100)));
     }
+
+    // A window of half size 100 about the middle; names 80 by 20.
+    [Theory]
+    [InlineData(0, 700, false)] // far above the small window, still on after the full map closed
+    [InlineData(-500, 30, false)]
+    [InlineData(0, 110, false)] // touching the edge from outside
+    [InlineData(600, -600, true)]
+    public void A_place_name_wholly_out_of_the_window_stays_on_its_place(float x, float y, bool full) =>
+        Assert.Null(MapPlaceText.ShownInWindow(new(x, y), new(80, 20), Vector2.Zero, new(100), full));
+
+    [Theory]
+    [InlineData(10, 20, false, 10, 20)] // inside: where it is
+    [InlineData(0, 100, false, 0, 84)] // half out at the top: in by the frame's width
+    [InlineData(-130, 0, false, -54, 0)] // reaching past the left edge
+    [InlineData(0, 105, true, 0, 90)] // the full map has no frame to keep clear of
+    public void A_place_name_reaching_past_the_edge_slides_in_to_read_whole(
+        float x,
+        float y,
+        bool full,
+        float shownX,
+        float shownY
+    ) =>
+        Assert.Equal(
+            new Vector2(shownX, shownY),
+            MapPlaceText.ShownInWindow(new(x, y), new(80, 20), Vector2.Zero, new(100), full)
+        );
 }

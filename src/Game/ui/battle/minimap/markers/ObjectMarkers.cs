@@ -194,9 +194,10 @@ public sealed class MapPlaceText : UIMinMapItem
 
     /// <summary>
     /// A name that reaches past the edge of the small window or of the full map's view slides inward just enough to
-    /// read whole. The full map hides no name, so there one that lies wholly out of sight stays where it is rather
-    /// than join the others at the edge. Only its pivot moves: its position stays on its place, so the visibility
-    /// test still judges the place itself.
+    /// read whole. One that lies wholly out of sight stays where it is, clipped, rather than join the others at the
+    /// edge: the full map hides no name, and the small map's visibility test runs only twice a second, so every name
+    /// that the full map showed is still on for a moment after it closes. Only its pivot moves: its position stays on
+    /// its place, so the visibility test still judges the place itself.
     /// </summary>
     private void KeepInsideWindow()
     {
@@ -208,20 +209,25 @@ public sealed class MapPlaceText : UIMinMapItem
             return;
         }
 
-        var (full, middle, at) = (map.MapType == MapViewType.Full, map.ShownMiddle, Transform.LocalPosition.XY);
-        var half = map.ShownSize / 2;
+        var at = Transform.LocalPosition.XY;
+        var full = map.MapType == MapViewType.Full;
+        var shown = ShownInWindow(at, size, map.ShownMiddle, map.ShownSize / 2, full) ?? at;
+        rect.Pivot = Centre - (shown - at) / size;
+    }
+
+    /// <summary>
+    /// Where a name of a drawn size whose place is at a point reads whole in a window of a middle and half size; null
+    /// when the name lies wholly out of the window, where it is left on its place.
+    /// </summary>
+    public static Vector2? ShownInWindow(Vector2 at, Vector2 size, Vector2 middle, Vector2 half, bool full)
+    {
         var apart = Vector2.Abs(at - middle) - half - size / 2;
-        if (full && (apart.X >= 0 || apart.Y >= 0))
-        {
-            rect.Pivot = Centre;
-            return;
-        }
+        if (apart.X >= 0 || apart.Y >= 0)
+            return null;
 
         var reach = Vector2.Max(Vector2.Zero, half - new Vector2(full ? 0 : FrameInset) - size / 2);
         var shown = Vector2.Clamp(at, middle - reach, middle + reach);
-        if (!full)
-            shown = ClearOfBadge(shown, size, middle + new Vector2(half.X, -half.Y));
-        rect.Pivot = Centre - (shown - at) / size;
+        return full ? shown : ClearOfBadge(shown, size, middle + new Vector2(half.X, -half.Y));
     }
 
     /// <summary>
