@@ -160,12 +160,8 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
     /// </summary>
     private Vector3 OpenGroundInside()
     {
-        var (centre, points) = OnRoom(room =>
-        {
-            var last = room.Module<SafeZone>().Schedule[^1].To;
-            var points = room.Mission.Region(room.Server.Tables, "region_dropitem").Select(point => point.Position);
-            return (new Vector3(last.X, 0, last.Y), points.ToList());
-        });
+        var last = OnRoom(room => room.Module<SafeZone>().Schedule[^1].To);
+        var (centre, points) = (new Vector3(last.X, 0, last.Y), DropPoints());
         var grid = from x in Steps() from z in Steps() select centre + new Vector3(x, 0, z);
         var open = points
             .Concat(grid)
@@ -182,6 +178,26 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
             for (float step = -SearchReach; step <= SearchReach; step += SearchStep)
                 yield return step;
         }
+    }
+
+    /// <summary>The island's loot points, which stand on walkable ground all over it.</summary>
+    private List<Vector3> DropPoints() =>
+        OnRoom(room =>
+            room.Mission.Region(room.Server.Tables, "region_dropitem").Select(point => point.Position).ToList()
+        );
+
+    /// <summary>The server moves the hero, as a run would.</summary>
+    private void MoveHero(Vector3 to) =>
+        Server.Game.Run(() =>
+        {
+            var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
+            player.Room.Module<MovementRelay>().Teleport(player, to);
+        });
+
+    private async Task MoveHeroTo(Vector3 to, string what)
+    {
+        MoveHero(to);
+        await Until(() => Vector3.Distance(Here.Flat, to.Flat) < 2, what);
     }
 
     private static bool IsOpenGround(Vector3 point)
@@ -247,13 +263,7 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         );
 
         // Like one who has come down, the hero makes for open ground in the middle of the circles, and stands there.
-        var ground = OpenGroundInside();
-        Server.Game.Run(() =>
-        {
-            var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
-            player.Room.Module<MovementRelay>().Teleport(player, ground);
-        });
-        await Until(() => Vector3.Distance(Here.Flat, ground.Flat) < 2, "the hero stands in the open");
+        await MoveHeroTo(OpenGroundInside(), "the hero stands in the open");
 
         // Robots jumped along the route too, and the client that hosts each brought it down; but the hero had only
         // just landed, or not yet, so each went back to wait rather than come for it.
@@ -272,17 +282,8 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
 
         // The server moves the hero just outside the wall, as a run would.
         float edge = ZoneElectric.targetRadius + 8;
-        var outside = OnRoom(room =>
-            room.Mission.Region(room.Server.Tables, "region_dropitem")
-                .Select(point => point.Position)
-                .MinBy(point => Math.Abs(Vector3.Distance(point.Flat, centre.Flat) - edge))
-        );
-        Server.Game.Run(() =>
-        {
-            var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
-            player.Room.Module<MovementRelay>().Teleport(player, outside);
-        });
-        await Until(() => Vector3.Distance(Here.Flat, outside.Flat) < 2, "the hero stands far outside");
+        var outside = DropPoints().MinBy(point => Math.Abs(Vector3.Distance(point.Flat, centre.Flat) - edge));
+        await MoveHeroTo(outside, "the hero stands far outside");
         Check(ZoneElectric.CheckInPoison(Here.X, Here.Z), "the hero stands in the zone");
         await Until(() => Hero.ElectricDamageMgr.ShowsScreenEffect, "the zone shows on the screen");
 
@@ -302,33 +303,20 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         var ahead = Camera.Main!.Transform.Forward.Flat;
         foreach (var (name, side) in new[] { ("wall-ahead", 1f), ("wall-behind", -1f) })
         {
-            var point = OnRoom(room =>
-                room.Mission.Region(room.Server.Tables, "region_dropitem")
-                    .Select(point => point.Position)
-                    .Where(point =>
-                        Vector3.Distance(point.Flat, centre.Flat) is > 0 and var far
-                        && far < ZoneElectric.targetRadius - 4
-                        && far > ZoneElectric.targetRadius - 14
-                    )
-                    .MaxBy(point => side * Vector3.Dot(Vector3.Normalize(point.Flat - centre.Flat), ahead))
-            );
-            Server.Game.Run(() =>
-            {
-                var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
-                player.Room.Module<MovementRelay>().Teleport(player, point);
-            });
-            await Until(() => Vector3.Distance(Here.Flat, point.Flat) < 2, "the hero stands just inside the wall");
+            var point = DropPoints()
+                .Where(point =>
+                    Vector3.Distance(point.Flat, centre.Flat) is > 0 and var far
+                    && far < ZoneElectric.targetRadius - 4
+                    && far > ZoneElectric.targetRadius - 14
+                )
+                .MaxBy(point => side * Vector3.Dot(Vector3.Normalize(point.Flat - centre.Flat), ahead));
+            await MoveHeroTo(point, "the hero stands just inside the wall");
             await Seconds(1);
             Shot(name);
         }
 
         // Back inside, the loss stops and the screen clears.
-        var ground = OpenGroundInside();
-        Server.Game.Run(() =>
-        {
-            var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
-            player.Room.Module<MovementRelay>().Teleport(player, ground);
-        });
+        MoveHero(OpenGroundInside());
         await Until(() => !Hero.ElectricDamageMgr.ShowsScreenEffect, "the zone leaves the screen");
         // Robots may be about by now, as the hero has stood on land since the route ended: only the zone's loss stops. A
         // robot's hit may take a vest's shield as well as hit points, and counts both.
