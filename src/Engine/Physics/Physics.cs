@@ -1,3 +1,4 @@
+using System.Reflection;
 using Jitter2;
 using Jitter2.Dynamics;
 
@@ -7,6 +8,19 @@ namespace Windfall.Engine;
 public static partial class Physics
 {
     private const float DefaultGravity = 15;
+
+    /// <summary>How many things a body is expected to touch at once, at most, without the solver's lists growing.</summary>
+    private const int ContactsForeseen = 8;
+
+    // The solver keeps a body's contacts and the bodies that it touches in collections that grow the first time the
+    // body touches more things at once than ever before: in some step long after the start, where a frame must not
+    // allocate. The solver has no way to size them, so they are reached by their names; if those change, nothing is sized.
+    private const BindingFlags SolverField = BindingFlags.Instance | BindingFlags.NonPublic;
+    private static readonly FieldInfo? ContactsOfBody = typeof(RigidBody).GetField("InternalContacts", SolverField);
+    private static readonly FieldInfo? ConnectionsOfBody = typeof(RigidBody).GetField(
+        "InternalConnections",
+        SolverField
+    );
 
     private static readonly List<Body> Bodies = [];
     private static readonly List<Body> MovedBodies = [];
@@ -42,7 +56,10 @@ public static partial class Physics
     internal static RigidBody Add(Body body)
     {
         Bodies.Add(body);
-        return Current.Solver.CreateRigidBody();
+        var solver = Current.Solver.CreateRigidBody();
+        (ContactsOfBody?.GetValue(solver) as HashSet<Arbiter>)?.EnsureCapacity(ContactsForeseen);
+        (ConnectionsOfBody?.GetValue(solver) as List<RigidBody>)?.EnsureCapacity(ContactsForeseen);
+        return solver;
     }
 
     internal static void Remove(Body body)
