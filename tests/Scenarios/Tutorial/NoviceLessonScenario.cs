@@ -23,6 +23,7 @@ internal sealed class NoviceLessonScenario : Scenario
         await Frames(10);
         Check(IsShown<UIMissionViewNovice>("MoveJoystick"), "the hint shows over the idle move stick");
         await ShootAtEverySize("move");
+        await StepAndStop();
 
         await WalkToTheLessonTargets();
         Check(IsShown<UIMissionViewNovice>("TurnAttackJoystick"), "the hint shows over the fire stick");
@@ -57,6 +58,32 @@ internal sealed class NoviceLessonScenario : Scenario
         Check(Server.Game.Run(() => NoviceLesson.HasFinished(OwnAccount)), "the lesson is marked finished");
         var commands = _received.Where(IsBattleCommand).Distinct().ToArray();
         Check(commands.Length == 0, $"the lesson sends no battle command: {string.Join(", ", commands)}");
+    }
+
+    /// <summary>A first step brings the one-time hint of walking, and stopping brings back the lesson's own.</summary>
+    private async Task StepAndStop()
+    {
+        Input.ReportKey(Key.W, true);
+        await Seconds(0.5f);
+        Input.ReportKey(Key.W, false);
+        await Until(() => IsShown<UIMissionViewNovice>("MoveJoystick"), "the hint comes back over the idle stick");
+        await Until(() => NoviceTipsLib.Showing.Contains(NoviceKey.Run), "the hint of walking shows");
+        await ShootWide(
+            "stopped",
+            (width, height) =>
+            {
+                var bubble = Scenes
+                    .Find("xMoveJoystick")!
+                    .GetComponentsInChildren<UiRect>()
+                    .Single(rect => rect.SceneObject.Name == "Bubble")
+                    .ScreenBounds;
+                foreach (var label in Widget<UIMissionViewNovice>("MoveJoystick").GetComponentsInChildren<UiText>())
+                    Check(
+                        !label.UiRect.ScreenBounds.Overlaps(bubble),
+                        $"the lesson's '{label.ShownText}' keeps clear of the hint of walking at {width}x{height}"
+                    );
+            }
+        );
     }
 
     private static bool IsBattleCommand(string name) =>
