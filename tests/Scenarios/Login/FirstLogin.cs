@@ -55,6 +55,7 @@ internal sealed class FirstLogin : HomeScenario
             await EnterName(name);
             await UntilTip(tip);
             Check(TypedName != name, "a refused name gives way to a random one");
+            TheTipLeavesTheTitleClear();
         }
 
         await UntilClosed<UITips>();
@@ -63,6 +64,15 @@ internal sealed class FirstLogin : HomeScenario
         await Seconds(0.3f);
         Shot("refused");
         await UntilClosed<UITips>();
+    }
+
+    private static void TheTipLeavesTheTitleClear()
+    {
+        var title = View<UINameView>()
+            .GetComponentsInChildren<UiText>()
+            .Single(text => text.SceneObject.Name == "Title");
+        var tip = ((UiRect)Widget<UITips>("RootTrans")).ScreenBounds;
+        Check(!tip.Overlaps(title.UiRect.ScreenBounds), $"the tip {tip} leaves the title clear");
     }
 
     private async Task TheHomeScreenShowsThePlayer()
