@@ -44,6 +44,10 @@ public sealed class UIDropItem : Component
     private Action? _fixedClick;
     private Action? _autoPick;
 
+    // What the cell showed when the finger came down: the list fills its cells again while a finger rests on one.
+    private DropData? _pressedData;
+    private Action? _pressedFixed;
+
     public DropData? Data { get; private set; }
 
     public bool IsEmpty => Data is null;
@@ -55,6 +59,7 @@ public sealed class UIDropItem : Component
         _valid = false;
         _lastCount = 0;
         Toggle?.onClickEvent.Set(OnClick);
+        Toggle?.onDown = OnDown;
     }
 
     public void SetData(DropData data, Action<DropData, UIDropItem>? click, Action<DropData, UIDropItem>? autoPick)
@@ -185,12 +190,21 @@ public sealed class UIDropItem : Component
             ? (int)(gun.GunData?.ItemDeploy?.rarity ?? 0)
             : -1;
 
+    private void OnDown(SceneObject pressed) => (_pressedData, _pressedFixed) = (Data, _fixedClick);
+
+    /// <summary>Takes what the cell showed under the finger: once the cell shows another record, the click is lost.</summary>
     private void OnClick()
     {
+        var (pressedData, pressedFixed) = (_pressedData, _pressedFixed);
+        (_pressedData, _pressedFixed) = (null, null);
         if (Data is { } data)
-            _click?.Invoke(data, this);
-        else
-            _fixedClick?.Invoke();
+        {
+            // A box's contents carry the box's uid, so the item is told apart by its row as well.
+            if (pressedData is not null && data.Uid == pressedData.Uid && data.Tid == pressedData.Tid)
+                _click?.Invoke(data, this);
+        }
+        else if (_fixedClick is { } open && open == pressedFixed)
+            open();
     }
 
     protected override void EachFrame()
