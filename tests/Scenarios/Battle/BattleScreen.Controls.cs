@@ -11,6 +11,11 @@ internal sealed partial class BattleScreen
     // Past the aiming stick's lock distance and short of its reach, in screen pixels at 1280x720.
     private const float SkillDrag = 60;
 
+    // How far around the hero a robot, with its name tag above it, stays clear of every control at 1280x720.
+    private const float ClearAround = 6.5f;
+    private const float RobotHalfWidth = 0.5f;
+    private const float RobotWithTagHeight = 2.8f;
+
     private async Task CheckControls()
     {
         await UntilOpen<UIMissionView>();
@@ -162,6 +167,40 @@ internal sealed partial class BattleScreen
             Shot($"{shot}-{width}");
         }
         await Resize(1280, 720);
+        await Seconds(0.3f);
+        var hidden = NearestHiddenRobot(PermanentControls());
+        Check(
+            hidden.Distance > ClearAround,
+            $"a robot within {ClearAround} m of the hero shows clear of the controls at 1280x720: one {hidden.Distance} m off hides under {hidden.Under}"
+        );
+    }
+
+    /// <summary>
+    /// Walks out from the hero ring by ring and returns the first place where a robot standing there, body and name tag,
+    /// would touch a control.
+    /// </summary>
+    private static (float Distance, string Under) NearestHiddenRobot(List<Control> controls)
+    {
+        var camera = CameraControl.MainCamera!;
+        var hero = Hero.Transform.Position;
+        for (var distance = 1f; distance <= 20; distance += 0.5f)
+        for (var direction = 0; direction < 32; direction++)
+        {
+            var angle = direction * MathF.Tau / 32;
+            var feet = hero + new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle)) * distance;
+            var corners = new[]
+            {
+                camera.WorldToScreen(feet + new Vector3(-RobotHalfWidth, 0, 0)).XY,
+                camera.WorldToScreen(feet + new Vector3(RobotHalfWidth, 0, 0)).XY,
+                camera.WorldToScreen(feet + new Vector3(-RobotHalfWidth, RobotWithTagHeight, 0)).XY,
+                camera.WorldToScreen(feet + new Vector3(RobotHalfWidth, RobotWithTagHeight, 0)).XY,
+            };
+            var min = corners.Aggregate(Vector2.Min);
+            var robot = new Control("a robot", new Rect(min, corners.Aggregate(Vector2.Max) - min));
+            if (controls.FirstOrDefault(control => control.Overlaps(robot)) is { } control)
+                return (distance, $"{control.Name} at {direction * 360 / 32} degrees");
+        }
+        return (float.PositiveInfinity, "nothing");
     }
 
     private static List<Control> PermanentControls()
