@@ -4,7 +4,8 @@ namespace Windfall.Scenarios;
 
 /// <summary>
 /// A match against a robot, played by the mouse alone: guns and rounds taken from the pick-up list by clicks, which
-/// take what was pressed, and shots dragged from open ground and from the hero onto a robot 8 m off with a pistol and a rifle.
+/// take what was pressed, and shots dragged from open ground and from the hero onto a robot 8 m off with a pistol and a rifle;
+/// then the open bag, over the kill feed, lists what lies by the hero and takes it by a tap.
 /// </summary>
 [Scenario("mouse-aim", Window = WindowUse.Also)]
 internal sealed class MouseAimScenario : Scenario
@@ -15,6 +16,8 @@ internal sealed class MouseAimScenario : Scenario
     private const int RifleRounds = 4002;
     private const float RobotOff = 8;
     private const int Vest = 3002;
+    private const int Bandage = 2001;
+    private const int Medkit = 2002;
     private const int DragSteps = 10;
     private const int DragsForAHit = 4;
     private const int Everlasting = 1_000_000;
@@ -44,10 +47,47 @@ internal sealed class MouseAimScenario : Scenario
         await UntilReady(Rifle);
         await DragUntilAHit("rifle", fromHero: false);
         await DragUntilAHit("rifle", fromHero: true);
+        await TheBagListsTheGround();
     }
 
     private static Character? Robot =>
         Scenes.FindAll<Character>().FirstOrDefault(chr => chr && !chr.IsSelf && !chr.InDie);
+
+    /// <summary>
+    /// What lies beside the hero shows under "On the ground" in the open bag, above the kill feed, and a tap there takes it.
+    /// </summary>
+    private async Task TheBagListsTheGround()
+    {
+        ZonePickItem.AutoPickSwitch = false;
+        Lay(Bandage, 3, Hero.Transform.Position + new Vector3(0.6f, 0, 0.4f));
+        Lay(Medkit, 1, Hero.Transform.Position + new Vector3(-0.8f, 0, -0.5f));
+        var list = View<UIPickItemView>();
+        await Until(() => list.ShowingItems.Count(cell => cell.Data is not null) == 2, "the pick-up list offers both");
+        UIKillTips.Show("Robot 1 took out Robot 2 with Rifle", Color.White);
+        await Press(Key.B);
+        await Until(() => UIBattleBag.ShowBag, "the bag opens by its key");
+        var bag = View<UIBattleBag>();
+        Check(
+            bag.Transform.SiblingIndex > OpenViews<UIKillTips>().Max(line => line.Transform.SiblingIndex),
+            "the open bag covers the kill feed"
+        );
+        var ground = UIBattleBag.DropItemPart!;
+        foreach (var item in new[] { Bandage, Medkit })
+        {
+            UIDropItem? Entry() =>
+                ground.Cells.FirstOrDefault(cell => cell.SceneObject.IsActive && cell.Data?.Tid == item);
+            await Until(() => Entry() is not null, $"the bag lists item {item} on the ground");
+            Shot($"bag-ground-{item}");
+            await Tap(Entry()!.Toggle!);
+            await Until(
+                () => ZoneBag.GetDataByTableId(item) is not null,
+                $"a tap on the ground list takes item {item}"
+            );
+        }
+        await Press(Key.B);
+        await Until(() => !UIBattleBag.ShowBag, "the bag closes by its key");
+        ZonePickItem.AutoPickSwitch = true;
+    }
 
     private async Task UntilReady(int gunId)
     {

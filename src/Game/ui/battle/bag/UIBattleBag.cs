@@ -110,6 +110,8 @@ public sealed partial class UIBattleBag : XUI_Instance
             chr.SfxMgr.PlayRandomSound([OpenSound]);
         if (Instance is { } bag)
         {
+            // Over the kill feed's lines, which share its layer and came later.
+            bag.Transform.MoveToLast();
             bag._bind.Root.SetActiveSafe(true);
             bag.OnShow();
         }

@@ -48,8 +48,9 @@ public sealed class UIDropItemInBag
         copy.Transform.SetParent(_parent.Transform, keepWorldPose: false);
         var cell = copy.GetComponent<UIDropItem>()!;
         cell.Init();
+        // Added to the cell's own press handler, which keeps what the cell showed for the click that follows.
         if (cell.Toggle is { } toggle)
-            toggle.onDown = _ => _dragAction(cell.Data);
+            toggle.onDown += _ => _dragAction(cell.Data);
         _dropItemList.Add(cell);
         return cell;
     }
