@@ -14,8 +14,8 @@ internal sealed class NewPlayerScenario : RoyaleScenario
 {
     private const string Name = "Sky Walker";
     private const int Pistol = 1131;
-    private const float RobotNear = 12;
-    private const float RobotWait = 200;
+    private const float RobotOff = 8;
+    private const int JumpBeforeRouteEnd = 3;
     private const float LongestAway = 16;
     private const float DragOnGround = 120;
 
@@ -65,18 +65,29 @@ internal sealed class NewPlayerScenario : RoyaleScenario
     {
         var jump = Widget<UIAirPlaneBtn>("OutAirPlane");
         await Until(() => IsShown(jump), "the jump button shows");
+
+        // Late in the route, over land: the first circle is told while the hero falls.
+        var routeEnd = OnRoom(room => room.Module<MatchFlow>().Route!.EndTime);
+        await Until(
+            () => Server.Game.Run(() => Server.Game.Loop.Timestamp) >= routeEnd - JumpBeforeRouteEnd,
+            "the route nears its end",
+            90
+        );
         await Tap(jump);
         var map = await UntilOpen<UIMinMap>();
+        var toldInTheAir = false;
         await Until(
             () =>
             {
                 Check(map.MapType != MapViewType.Full, "the full map stays shut through the fall");
+                toldInTheAir |= ZoneElectric.curId > 0 && Hero.ParachuteMgr.InAirState;
                 return Flight.CurState == MissionParachuteMgr.ParachuteState.Land;
             },
             "the hero lands without a key",
             120
         );
         Check(!Hero.ParachuteMgr.InAirState, "the landed hero is out of the harness");
+        Check(toldInTheAir, "the first circle is told while the hero falls");
         await Until(() => ServerStage == Stage.Playing, "the server knows that the hero has landed");
         await Seconds(1);
         Shot("landed");
@@ -93,18 +104,12 @@ internal sealed class NewPlayerScenario : RoyaleScenario
         await Until(() => guns.MasterGun is { } gun && gun && gun.Deploy.id == Pistol, "the pistol is in hand");
         await Until(() => !Hero.StateMgr.Has(EChrState.Reload | EChrState.ChangingGun), "the pistol is ready");
 
-        Character? robot = null;
-        for (var end = Clock.RealTime + RobotWait; robot is null && Clock.RealTime < end; await Frames())
-            robot = NearestRobot(RobotNear, inSight: true);
-        if (robot is null)
-        {
-            _unmended.Add($"a robot comes within {RobotNear} m in sight, to be shot by mouse, within {RobotWait} s");
-            return;
-        }
+        var robot = await PlaceARobotInSight();
         int before = robot!.AttrMgr.GetCurHp();
         int rounds = guns.MasterGun!.ClipCount;
         var camera = CameraControl.MainCamera!;
         var onRobot = camera.WorldToScreen(robot.Transform.Position + Vector3.Up).XY;
+        // Pressed on open ground beside the hero, away from the line to the robot, as a player grabs the screen.
         var ground = camera.WorldToScreen(Here).XY + new Vector2(DragOnGround, 0);
         await Drag(ground, onRobot, seconds: 0.4f);
         await Seconds(1);
@@ -114,6 +119,48 @@ internal sealed class NewPlayerScenario : RoyaleScenario
                 $"a mouse-dragged pistol shot hits the robot {Vector3.Distance(robot.Transform.Position, Here):0.0} m off "
                     + $"(rounds {rounds} to {guns.MasterGun.ClipCount}, hit points {before} to {robot.AttrMgr.GetCurHp()})"
             );
+    }
+
+    /// <summary>
+    /// The server brings a waiting robot into the world a few metres from the hero, in plain sight on the screen, and
+    /// hosts it nowhere, so that it stands still to be aimed at.
+    /// </summary>
+    private async Task<Character> PlaceARobotInSight()
+    {
+        var camera = CameraControl.MainCamera!;
+        var right = camera.Transform.Right.Flat.Normalized;
+        var ahead = camera.Transform.Up.Flat.Normalized;
+        Vector3[] sides = [ahead, (right + ahead).Normalized, (ahead - right).Normalized, -right, right, -ahead];
+        bool Clear(Vector3 at) =>
+            camera.WorldToScreen(at + Vector3.Up).XY is var point
+            && point.X > 0
+            && point.Y > 0
+            && point.X < Screen.Width
+            && point.Y < Screen.Height
+            && UiSystem.HitTest(point) is null;
+        var spot = sides
+            .Select(side => Here + side * RobotOff)
+            .Where(at => Clear(at) && !GameUtility.HasObjectObstruct(Here + Vector3.Up, at + Vector3.Up))
+            .Select(at => (Vector3?)at)
+            .FirstOrDefault();
+        Check(spot is not null, $"there is open ground in view {RobotOff} m from the hero at {Here}");
+        var pid = Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            var robot = room.Module<RobotEntrants>().Reserve.First();
+            room.Module<RobotHosts>().Release(robot);
+            room.Move(robot, spot!.Value);
+            robot.State.Stage = Stage.Playing;
+            room.SetInWorld(robot, true);
+            return robot.Pid;
+        });
+        Character? placed = null;
+        await Until(
+            () => (placed = ChrStreamer.GetCharacter(pid)) is { Creating: false, InCache: false },
+            "the robot stands near the hero"
+        );
+        await Seconds(0.5f);
+        return placed!;
     }
 
     /// <summary>
