@@ -71,6 +71,8 @@ public abstract class RoomTest : PlayerTest
     protected RoomPlayer Ann { get; }
     protected RoomPlayer Bob { get; }
 
+    protected TestClient ClientOf(RoomPlayer player) => _clients[player];
+
     /// <summary>Sends a battle command as the player's client, and returns once the server has handled it.</summary>
     protected void Send(RoomPlayer from, string command, Action<CBuffer> writeBody)
     {

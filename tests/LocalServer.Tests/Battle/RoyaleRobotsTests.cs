@@ -44,6 +44,27 @@ public sealed class RoyaleRobotsTests : RoyaleRoomTest
     }
 
     [Fact]
+    public void The_arriving_player_hears_that_it_hosts_the_waiting_robots_before_their_records()
+    {
+        // A client switches on the brain of a robot whose record names it host; told after the record, it would not.
+        var frames = new List<string>();
+        while (!frames.Contains("rpc_my_character_enter_chunk_pid"))
+        {
+            var body = TestClient.Reader(Client.TryReceive() ?? throw new IOException("The server hung up"));
+            if ((PROTOCAL)body.ReadShort() != PROTOCAL.gate_z2c)
+                continue;
+            body.ReadLong();
+            frames.Add(body.ReadString());
+        }
+
+        Assert.Equal(2, frames.Count(name => name == "zone_user_resetmasterpid"));
+        Assert.All(
+            Server.Run(() => Room.Module<RobotEntrants>().Robots.Select(robot => robot.Host).ToList()),
+            host => Assert.Same(Ann, host)
+        );
+    }
+
+    [Fact]
     public void A_robot_shows_the_avatar_and_sex_of_its_hero()
     {
         // Pip and Rivet are heroes, Juniper and Morel heroines; each look's avatar head has its number.

@@ -11,7 +11,8 @@ public sealed class SettlementTests : RoomTest
             "battle/battle_grounds/battleground_ranking_desc",
             "Id|Rank|Gold|Exp|HeroCup",
             "1|1,1|100|120|30",
-            "2|2,3|70|90|20"
+            "2|2,3|70|90|20",
+            "3|4,30|25|50|-5"
         );
         Robot = Server.Run(() =>
         {
@@ -113,6 +114,76 @@ public sealed class SettlementTests : RoomTest
                 Bob
             )
         );
+    }
+
+    [Fact]
+    public void The_fall_that_ends_the_match_is_offered_as_any_and_its_result_waits_until_asked_for()
+    {
+        Enter(Ann);
+        Enter(Bob);
+        Kill(Robot, by: Bob);
+        Kill(Ann, by: Ann, damageType: 14);
+
+        // Bob, who won, hears at once; Ann first learns that the zone took her out, and no result closes that.
+        NextCommand(Bob, "zone_gamoever");
+        var offer = NextCommand(Ann, "zone_witnessview");
+        Assert.Equal((0UL, 14), (offer.ReadUlong(), offer.ReadInt()));
+        ClientOf(Ann).Send(TestClient.CommandFrame(Ann.Pid, "zone_gameover_data"));
+        NextCommand(Ann, "zone_gamoever");
+        var record = NextCommand(Ann, "zone_gameover_view");
+        Assert.Equal(0, record.ReadInt()); // shown at once
+        record.ReadLong();
+        record.ReadInt();
+        Assert.Equal(2, record.ReadInt());
+    }
+
+    [Fact]
+    public void A_loss_of_trophies_shows_on_the_result_and_one_who_leaves_before_it_hears_at_home()
+    {
+        const int Poison = 14;
+        Server.Run(() =>
+        {
+            // Two more teams put Ann and Bob at the ranks that cost trophies.
+            foreach (var pid in new[] { RobotPid + 1, RobotPid + 2 })
+                Room.Add(
+                    new Fighter(
+                        pid,
+                        new((int)(pid - RobotPid) + 3, 1),
+                        new PlayerLooks { Nick = "robot" },
+                        FighterAttributes.Base(Server.Tables)
+                    )
+                    {
+                        RobotId = 1,
+                    }
+                );
+            foreach (var player in new[] { Ann, Bob })
+                Server
+                    .Feature<Trophies>()
+                    .Add(player.Account, Server.Feature<Wardrobe>().OutfitOf(player.Account).fashionItemId, 50);
+        });
+
+        Enter(Bob);
+        Kill(Bob, by: Bob, Poison);
+        ClientOf(Bob).Send(TestClient.CommandFrame(Bob.Pid, "zone_gameover_data"));
+        var record = NextCommand(Bob, "zone_gameover_view");
+        record.ReadInt();
+        record.ReadLong();
+        record.ReadInt();
+        Assert.Equal(5, record.ReadInt());
+        record.ReadFlag();
+        record.ReadInt();
+        record.ReadInt();
+        record.ReadInt();
+        Assert.Equal((true, -5), (record.ReadBool(), record.ReadInt()));
+
+        Server.Run(() => Room.Remove(Ann));
+        Assert.Equal(45, Holdings(Ann).Cups);
+        using var home = Connect(OpenSession("ann"));
+        var pushes = home.Call("rpc_team_enter_maincity").Pushes;
+        var notice = Assert.Single(pushes, push => push.StartsWith("rpc_notify_server_transmit_notice "));
+        Assert.Contains(MissedResults.Text, notice);
+        Assert.Contains("""["4","-5","+25"]""", notice);
+        Assert.Empty(home.Call("rpc_team_enter_maincity").Pushes);
     }
 
     private (ulong Killer, int DamageType, int GunId) Offer(Action death, RoomPlayer to)

@@ -14,6 +14,10 @@ public sealed class RobotHosts : RoyaleModule
 
     private ChunkInterest Interest => field ??= Use<ChunkInterest>();
 
+    // Hosts are given before an arriving player's view goes out: a client creates a robot from its record, and switches
+    // its brain on only when the record names it host; told so before the robot exists, it would keep it standing.
+    protected internal override int Order => -20;
+
     // Robots without a host that wait for an absent player's return.
     private readonly Dictionary<Fighter, RoomPlayer> _awaiting = [];
 

@@ -18,11 +18,17 @@ public sealed class Settlement : RoomModule
     private TimeSpan _startedAt;
     private long _startedAtSeconds;
 
+    // The fighter whose fall is being settled, who may be the one that ends the match.
+    private Fighter? _falling;
+
     /// <summary>A fighter has fallen and the settlement has seen to the ranks; the match may be over with it.</summary>
     public event Action<Fighter, Fighter>? FighterOut;
 
     /// <summary>The match has a winner, or was ended by <see cref="EndMatch"/>.</summary>
     public bool IsOver { get; private set; }
+
+    /// <summary>The fighter whose fall ended the match, if a fall did.</summary>
+    public Fighter? EndedBy { get; private set; }
 
     public Outcome? OutcomeOf(ulong pid) => _outcomes.GetValueOrDefault(pid);
 
@@ -45,6 +51,7 @@ public sealed class Settlement : RoomModule
             return;
 
         IsOver = true;
+        EndedBy = _falling;
         var ranked = Room
             .Fighters.Where(fighter => fighter.State.Life != Life.Dead)
             .GroupBy(fighter => fighter.Place.Team)
@@ -59,7 +66,12 @@ public sealed class Settlement : RoomModule
 
         Room.SetState(RoomState.Over);
         foreach (var player in Room.Players)
-            SendSettlement(player, EndDelaySeconds);
+        {
+            // One whose fall ends the match first sees the offer that says what took them out, as every fallen player
+            // does, and has the result when they leave it; sent now, it would close the offer before it showed.
+            if (player != EndedBy)
+                SendSettlement(player, EndDelaySeconds);
+        }
     }
 
     protected internal override bool Serves(BattleMission mission) =>
@@ -97,15 +109,22 @@ public sealed class Settlement : RoomModule
     protected internal override void OnLeft(RoomPlayer player)
     {
         _left.Add(player);
-        if (IsOver || _outcomes.ContainsKey(player.Pid))
-            return;
+        if (!IsOver && !_outcomes.ContainsKey(player.Pid))
+        {
+            // Leaving gives up: the player's team is out if nobody of it lives on, and the player is ranked now.
+            var team = player.Place.Team;
+            if (!LivingTeams().Contains(team))
+                Eliminate(team);
+            else
+                Decide(player, LivingTeams().Count(), isWin: false);
+        }
 
-        // Leaving gives up: the player's team is out if nobody of it lives on, and the player is ranked now.
-        var team = player.Place.Team;
-        if (!LivingTeams().Contains(team))
-            Eliminate(team);
-        else
-            Decide(player, LivingTeams().Count(), isWin: false);
+        // Leaving is for good, so one who goes before their result has come hears of it at home instead.
+        if (_outcomes.GetValueOrDefault(player.Pid) is { IsSent: false, Reward: { } reward } outcome)
+        {
+            outcome.IsSent = true;
+            Server.Feature<MissedResults>().Note(player.Account, outcome.Rank, reward);
+        }
     }
 
     [Command("zone_gameover_data")]
@@ -128,8 +147,10 @@ public sealed class Settlement : RoomModule
         }
 
         var team = dead.Place.Team;
+        _falling = dead;
         if (!IsOver && !LivingTeams().Contains(team))
             Eliminate(team);
+        _falling = null;
         FighterOut?.Invoke(dead, killer);
     }
 
@@ -181,7 +202,8 @@ public sealed class Settlement : RoomModule
         body.WriteInt(reward.OldExp);
         body.WriteInt(reward.NewExp);
         body.WriteInt(NoBox);
-        body.WriteByte(reward.AddedCups > 0);
+        // A loss is a change too: the result shows it, as home will.
+        body.WriteByte(reward.AddedCups != 0);
         body.WriteInt(reward.AddedCups);
         body.WriteInt(reward.HeroCups);
         body.WriteInt(reward.TotalCups);

@@ -96,11 +96,12 @@ public sealed class Spectating : RoomModule
     private void OnFighterOut(Fighter dead, Fighter killer)
     {
         _killers[dead] = killer;
-        if (Use<Settlement>().IsOver)
+        var settlement = Use<Settlement>();
+        if (dead is RoomPlayer player && (!settlement.IsOver || settlement.EndedBy == dead))
+            Offer(player, killer);
+        if (settlement.IsOver)
             return;
 
-        if (dead is RoomPlayer player)
-            Offer(player, killer);
         foreach (var watcher in WatchersOf(dead).ToList())
             MoveOn(watcher, dead, offline: false);
     }

@@ -34,6 +34,9 @@ public sealed class Teams : Feature
         PushRoster(team, ETeamChangeStatus.ManualJoinTeam);
     }
 
+    /// <summary>A player's home screen has opened, after the login or a battle.</summary>
+    public event Action<Account>? EnteredMainCity;
+
     protected internal override void Register(Routes routes)
     {
         routes.Call<c2s_rpc_get_team_info>("rpc_get_team_info", GetRoster);
@@ -42,7 +45,14 @@ public sealed class Teams : Feature
         routes.Call<s2c_rpc_transfer_captain>("rpc_transfer_captain", TransferCaptain);
         routes.Call<s2c_rpc_kick_team>("rpc_kick_team", Kick);
         routes.Call<c2s_rpc_show_action_in_team>("rpc_show_team_emoji", ShowEmoji);
-        routes.Call<rpc_base>("rpc_team_enter_maincity", (call, _) => StandDown(call.Account));
+        routes.Call<rpc_base>(
+            "rpc_team_enter_maincity",
+            (call, _) =>
+            {
+                StandDown(call.Account);
+                EnteredMainCity?.Invoke(call.Account);
+            }
+        );
         Server.Sessions.CameOnline += session => OnCameOnline(session.Account);
         Server.Sessions.WentOffline += session => OnWentOffline(session.Account);
     }

@@ -1,0 +1,233 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// What a new player meets in the first matches, through keys, clicks and mouse drags: a name with a space is kept;
+/// the full map stays shut through the fall; a hero comes out of the harness where it lands; a pistol fires where the
+/// mouse drags it, at a robot some metres off; a death in the poison as one of the last two shows what took the hero
+/// out before the result; a robot's "Add friend" answers as the screen says; and one taken out for being away hears at
+/// home what the match gave.
+/// </summary>
+[Scenario("new-player", Window = WindowUse.Also)]
+internal sealed class NewPlayerScenario : RoyaleScenario
+{
+    private const string Name = "Sky Walker";
+    private const int Pistol = 1131;
+    private const float RobotOff = 8;
+    private const int JumpBeforeRouteEnd = 3;
+    private const float LongestAway = 16;
+    private const float DragOnGround = 120;
+
+    private readonly List<string> _unmended = [];
+
+    protected override async Task Play()
+    {
+        StartGame();
+        await TapGuestLogin();
+        await UntilOpen<UINameView>();
+        await EnterName(Name);
+        await Until(() => IsOpen<UINoviceGuideView>() || IsOpen<UITips>(), "the name is taken or answered");
+        if (!IsOpen<UINoviceGuideView>())
+        {
+            // Refused, the view offers another name; the player takes that one to go on.
+            await Seconds(1);
+            await Tap<UINameView>("Confirm");
+        }
+        await UntilOpen<UINoviceGuideView>();
+        await Tap<UINoviceGuideView>("OlderToggle");
+        await Tap<UINoviceGuideView>("ConfirmButton");
+        await UntilInMainCity();
+        if (PlayerLib.Data.Nick != Name)
+            _unmended.Add($"the typed name '{Name}' is kept: it is '{PlayerLib.Data.Nick}'");
+
+        await EnterBattle();
+        BoardAtOnce();
+        await UntilAboard();
+        await FallWithTheMapShut();
+        await ShootARobotByMouse();
+        await FallInThePoisonAsOneOfTheLastTwo();
+
+        await EnterBattle();
+        BoardAtOnce();
+        await UntilAboard();
+        await JumpAndLand();
+        await GoAwayTooLong();
+
+        Check(_unmended.Count == 0, string.Join("; ", _unmended));
+    }
+
+    /// <summary>
+    /// Jumps, and falls while the first circle is told, with the full map shut; on the ground the hero stands free of
+    /// the harness without a key.
+    /// </summary>
+    private async Task FallWithTheMapShut()
+    {
+        var jump = Widget<UIAirPlaneBtn>("OutAirPlane");
+        await Until(() => IsShown(jump), "the jump button shows");
+
+        // Late in the route, over land: the first circle is told while the hero falls.
+        var routeEnd = OnRoom(room => room.Module<MatchFlow>().Route!.EndTime);
+        await Until(
+            () => Server.Game.Run(() => Server.Game.Loop.Timestamp) >= routeEnd - JumpBeforeRouteEnd,
+            "the route nears its end",
+            90
+        );
+        await Tap(jump);
+        var map = await UntilOpen<UIMinMap>();
+        var toldInTheAir = false;
+        await Until(
+            () =>
+            {
+                Check(map.MapType != MapViewType.Full, "the full map stays shut through the fall");
+                toldInTheAir |= ZoneElectric.curId > 0 && Hero.ParachuteMgr.InAirState;
+                return Flight.CurState == MissionParachuteMgr.ParachuteState.Land;
+            },
+            "the hero lands without a key",
+            120
+        );
+        Check(!Hero.ParachuteMgr.InAirState, "the landed hero is out of the harness");
+        Check(toldInTheAir, "the first circle is told while the hero falls");
+        await Until(() => ServerStage == Stage.Playing, "the server knows that the hero has landed");
+        await Seconds(1);
+        Shot("landed");
+    }
+
+    /// <summary>With a pistol, the left button held on open ground and dragged onto a robot fires at it.</summary>
+    private async Task ShootARobotByMouse()
+    {
+        var guns = Hero.GunMgr;
+        guns.BulletMgr.AddClipByType((int)TableMgr.GetDeploy<GunBattleDeploy>(Pistol)!.BulletType, 60);
+        var data = new GunData();
+        data.SetLocalData(Pistol);
+        guns.SendPickUpGun(data, 0);
+        await Until(() => guns.MasterGun is { } gun && gun && gun.Deploy.id == Pistol, "the pistol is in hand");
+        await Until(() => !Hero.StateMgr.Has(EChrState.Reload | EChrState.ChangingGun), "the pistol is ready");
+
+        var robot = await PlaceARobotInSight();
+        int before = robot!.AttrMgr.GetCurHp();
+        int rounds = guns.MasterGun!.ClipCount;
+        var camera = CameraControl.MainCamera!;
+        var onRobot = camera.WorldToScreen(robot.Transform.Position + Vector3.Up).XY;
+        // Pressed on open ground beside the hero, away from the line to the robot, as a player grabs the screen.
+        var ground = camera.WorldToScreen(Here).XY + new Vector2(DragOnGround, 0);
+        await Drag(ground, onRobot, seconds: 0.4f);
+        await Seconds(1);
+        Shot("mouse-shot");
+        if (guns.MasterGun!.ClipCount >= rounds || robot.AttrMgr.GetCurHp() >= before)
+            _unmended.Add(
+                $"a mouse-dragged pistol shot hits the robot {Vector3.Distance(robot.Transform.Position, Here):0.0} m off "
+                    + $"(rounds {rounds} to {guns.MasterGun.ClipCount}, hit points {before} to {robot.AttrMgr.GetCurHp()})"
+            );
+    }
+
+    /// <summary>
+    /// The server brings a waiting robot into the world a few metres from the hero, in plain sight on the screen, and
+    /// hosts it nowhere, so that it stands still to be aimed at.
+    /// </summary>
+    private async Task<Character> PlaceARobotInSight()
+    {
+        var camera = CameraControl.MainCamera!;
+        var right = camera.Transform.Right.Flat.Normalized;
+        var ahead = camera.Transform.Up.Flat.Normalized;
+        Vector3[] sides = [ahead, (right + ahead).Normalized, (ahead - right).Normalized, -right, right, -ahead];
+        bool Clear(Vector3 at) =>
+            camera.WorldToScreen(at + Vector3.Up).XY is var point
+            && point.X > 0
+            && point.Y > 0
+            && point.X < Screen.Width
+            && point.Y < Screen.Height
+            && UiSystem.HitTest(point) is null;
+        var spot = sides
+            .Select(side => Here + side * RobotOff)
+            .Where(at => Clear(at) && !GameUtility.HasObjectObstruct(Here + Vector3.Up, at + Vector3.Up))
+            .Select(at => (Vector3?)at)
+            .FirstOrDefault();
+        Check(spot is not null, $"there is open ground in view {RobotOff} m from the hero at {Here}");
+        var pid = Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            var robot = room.Module<RobotEntrants>().Reserve.First();
+            room.Module<RobotHosts>().Release(robot);
+            room.Move(robot, spot!.Value);
+            robot.State.Stage = Stage.Playing;
+            room.SetInWorld(robot, true);
+            return robot.Pid;
+        });
+        Character? placed = null;
+        await Until(
+            () => (placed = ChrStreamer.GetCharacter(pid)) is { Creating: false, InCache: false },
+            "the robot stands near the hero"
+        );
+        await Seconds(0.5f);
+        return placed!;
+    }
+
+    /// <summary>
+    /// All but one robot fall; the hero falls to the poison. The offer says that the hero is out, a robot's friend
+    /// button answers, and leaving the offer brings the result.
+    /// </summary>
+    private async Task FallInThePoisonAsOneOfTheLastTwo()
+    {
+        var survivor = OnRoom(room =>
+            room.Fighters.First(fighter => fighter.Pid != GamePlayer.Pid && fighter.State.Life != Life.Dead).Pid
+        );
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            foreach (var fighter in room.Fighters.Where(f => f.Pid != GamePlayer.Pid && f.Pid != survivor).ToList())
+                if (fighter.State.Life != Life.Dead)
+                    Fall(room, fighter);
+        });
+        await Until(() => ZoneSurvial.SurvivorCount == 2, "two are left");
+        TakeOut(GamePlayer.Pid, throughShield: true);
+        await Until(() => Hero.InDie, "the poison takes the hero out");
+
+        await UntilOpen<UIWitnessView>(withinSeconds: 5);
+        await Until(() => IsShown<UIWitnessView>("Root"), "the offer shows", withinSeconds: 6);
+        CheckEqual(
+            G.R("您已经被淘汰。"),
+            TextOf<UIWitnessView>("KillByPlayerDesc"),
+            "what the offer says took the hero out"
+        );
+        Check(!IsOpen<UIGameOver>(), "no result covers the offer");
+        await Seconds(0.5f);
+        await ShootWide("death-in-poison");
+
+        // The only other one left is a robot: the friend button answers as for anyone, and asks nothing of the server.
+        await Tap<UIWitnessView>("Friend1.FriendInvite");
+        await UntilTip("申请成功!");
+        CheckEqual(G.R("已申请"), TextOf<UIWitnessView>("Friend1.FriendBtnText"), "the friend button after the tap");
+
+        await Tap<UIWitnessView>("CancelBtn1");
+        var result = await UntilOpen<UIGameOver>();
+        var data = ZoneGameOver.Data!;
+        CheckEqual(2, data.Rank, "the rank of one of the last two");
+        CheckEqual(data.AddHeroCup != 0, data.IsAddCup, "the result's trophy row, for a change of trophies");
+        await Until(() => result.IsAllEnd, "the rewards have played", withinSeconds: 15);
+        await Seconds(1);
+        await ShootWide("result-after-poison");
+        await Tap<UIGameOver>("EndBtn");
+        await UntilBackInCity();
+    }
+
+    /// <summary>Minimised for longer than a robot room waits, the player is put out; home then tells the rank.</summary>
+    private async Task GoAwayTooLong()
+    {
+        App.SetPaused(true);
+        await Seconds(LongestAway);
+        App.SetPaused(false);
+        var dialog = await UntilOpen<UIDialogSingleButton>();
+        await Tap(dialog.GetComponentInChildren<UiButton>()!);
+        await UntilBackInCity();
+        var told = G.R(MissedResults.Text)!.Split('{')[0].Trim();
+        await Until(
+            () =>
+                IsShown<UIServerTransmitNoticeView>("Text")
+                && TextOf<UIServerTransmitNoticeView>("Text").Contains(told),
+            "a notice at home tells what the match gave"
+        );
+        await Seconds(1);
+        Shot("notice-at-home");
+    }
+}
