@@ -23,7 +23,7 @@ public sealed class MapCompiler : IAssetCompiler
         var kit = new MapKit(context, $"{stem}_props/");
         var layout = new MapLayout(ground, kit, map.Get("seed", 0));
         Only(map, "Layout").Children.ForEach(layout.Apply);
-        var props = layout.Finish();
+        var props = SceneObjectTable.Number(layout.Finish());
 
         var field = ground.Field.ToNode(map.Make("Terrain", ("resource", $"{stem}_ground.asset")));
         var solids = MapSolids.Make(map, ground, field, props);
@@ -52,6 +52,7 @@ public sealed class MapCompiler : IAssetCompiler
             .. sea.AddTo(scene, stem),
             .. AerialView.AddTo(scene, streamed, stem),
             .. PointTables(map, name, props),
+            .. SceneObjectTable.Declare(map, name, props),
             new MinimapPainter(ground, sea.Tint).Paint(props).ToTexture(map, $"{stem}_minimap/{name}.png"),
             field,
             graph,

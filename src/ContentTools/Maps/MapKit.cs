@@ -84,7 +84,9 @@ internal sealed class MapKit
             "far",
             "room",
             "shadows",
-            "crease"
+            "crease",
+            "object",
+            "object-state"
         );
         var colors = WithColorsOf(Palette.Empty, node).SetItems(outer);
         if (node["like"] is { } original)

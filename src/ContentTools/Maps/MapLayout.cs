@@ -2,7 +2,15 @@ namespace Windfall.ContentTools;
 
 /// <summary>A prop in its place in the world.</summary>
 /// <param name="IsResident">It is part of the base scene, and so shown where no tiles are loaded.</param>
-internal sealed record PlacedProp(MapProp Prop, Vector3 Position, Quaternion Rotation, float Scale, bool IsResident)
+/// <param name="ObjectId">Its id among the objects whose state the battle server keeps; 0 for none.</param>
+internal sealed record PlacedProp(
+    MapProp Prop,
+    Vector3 Position,
+    Quaternion Rotation,
+    float Scale,
+    bool IsResident,
+    int ObjectId = 0
+)
 {
     public Vector3 ToWorld(Vector3 own) => Position + Rotation * (own * Scale);
 }

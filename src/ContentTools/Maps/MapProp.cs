@@ -1,3 +1,5 @@
+using Windfall.Game;
+
 namespace Windfall.ContentTools;
 
 /// <summary>How a prop is shown from the air and on the minimap.</summary>
@@ -52,6 +54,12 @@ internal sealed class MapProp(DataNode node, MapModel? model)
     public bool LevelsGround { get; } = node.Get("pad", false);
 
     public FarShape Far { get; } = node.Get("far", FarShape.None);
+
+    /// <summary>The kind of object whose state the battle server keeps, for a template that is one.</summary>
+    public SceneObjectBase.EObjectType? ObjectKind { get; } = node.Get<SceneObjectBase.EObjectType?>("object", null);
+
+    /// <summary>The state that the server starts such an object in.</summary>
+    public int ObjectState { get; } = node.Get("object-state", 0);
 
     /// <summary>The rectangle round its middle that other props keep out of.</summary>
     public Vector2 Room { get; } = node.Get("room", model?.Bounds.Size.XZ ?? Vector2.Zero);

@@ -11,7 +11,7 @@ internal sealed class MapTiles(DataNode settings, string map)
 
     public static void Show(DataNode parent, IEnumerable<PlacedProp> props)
     {
-        foreach (var (prop, position, rotation, scale, _) in props.Where(IsShown))
+        foreach (var (prop, position, rotation, scale, _, objectId) in props.Where(IsShown))
         {
             var shown = parent.Add(
                 "Object",
@@ -26,6 +26,9 @@ internal sealed class MapTiles(DataNode settings, string map)
                     ("mesh", model.Resource),
                     ("casts-shadows", model.CastsShadows ? null : false)
                 );
+            // The template holds the object's component on its root; the map gives it its id.
+            if (objectId > 0)
+                shown.Add(SceneObjectTable.ClassOf(prop.ObjectKind!.Value), ("unique-id", objectId));
         }
     }
 

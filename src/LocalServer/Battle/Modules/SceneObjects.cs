@@ -1,0 +1,159 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// The state of each object of the map that the server keeps: doors, bridges, boxes, roofs, grass and what breaks. A
+/// change counts only from a client that simulates a fighter within reach of the object, and only as its kind allows;
+/// it then goes to every player, and a player who comes or returns hears of every object that is no longer as it was.
+/// </summary>
+public sealed class SceneObjects : RoomModule
+{
+    public const string TableName = "region_sceneobject";
+
+    private const int OpenDoorAngle = 90;
+    private const int OtherWayAngle = -OpenDoorAngle;
+
+    private readonly Dictionary<int, SceneObjectState> _objects = [];
+
+    private SceneObjectHealth Health => field ??= Use<SceneObjectHealth>();
+
+    public IReadOnlyDictionary<int, SceneObjectState> Objects => _objects;
+
+    public SceneObjectState? Find(int id) => _objects.GetValueOrDefault(id);
+
+    /// <summary>Takes in an object that the map does not list, such as the breakable part of a placed prop.</summary>
+    public void Add(SceneObjectState added) => _objects[added.Id] = added;
+
+    /// <summary>How far from the object a fighter of the sender's may be, in metres on the ground plan.</summary>
+    public static float ReachOf(SceneObjectKind kind) =>
+        kind switch
+        {
+            // Used by hand.
+            SceneObjectKind.Door or SceneObjectKind.Box or SceneObjectKind.LandMine => 6,
+            // The switch stands at one end.
+            SceneObjectKind.Bridge => 14,
+            // Struck by a falling crystal box.
+            SceneObjectKind.Roof => 40,
+            // Shot, set alight or blown up from afar.
+            _ => 90,
+        };
+
+    /// <summary>Whether a kind may go from one state to another by a client's word; hit points are not judged here.</summary>
+    public static bool Allows(SceneObjectKind kind, int from, int to) =>
+        from != to
+        && kind switch
+        {
+            SceneObjectKind.Door => to is 0 or OpenDoorAngle or OtherWayAngle,
+            SceneObjectKind.Bridge => to is 0 or 1,
+            SceneObjectKind.Box or SceneObjectKind.Roof or SceneObjectKind.Drum or SceneObjectKind.LandMine => from == 0
+                && to == 1,
+            // Normal, burning, burnt out, and back.
+            SceneObjectKind.Grass => (from, to) is (0, 2) or (2, 1) or (1, 0),
+            _ => false,
+        };
+
+    /// <summary>Sets a state that the server decides, and tells everyone.</summary>
+    public void Set(SceneObjectState target, int state, BattleCommand? cause = null)
+    {
+        target.State = state;
+        Room.SendToAll(
+            "zone_sceneobj_state",
+            body =>
+            {
+                body.WriteInt(target.Id);
+                body.WriteInt((int)target.Kind);
+                body.WriteInt(state);
+                WriteCause(body, cause);
+            }
+        );
+    }
+
+    /// <summary>Brings an object back in a new state, as when something that broke stands again.</summary>
+    public void Reborn(SceneObjectState target, int state)
+    {
+        (target.State, target.NextRebornTime) = (state, 0);
+        Room.SendToAll(
+            "rpc_sceneobject_reborn",
+            body =>
+            {
+                body.WriteInt((int)target.Kind);
+                body.WriteInt(target.Id);
+                body.WriteInt(state);
+            }
+        );
+    }
+
+    /// <summary>Whether one of the fighters that the sender's client simulates is within reach of the object.</summary>
+    public bool IsWithinReach(RoomPlayer sender, SceneObjectState target)
+    {
+        var reach = ReachOf(target.Kind);
+        foreach (var fighter in Room.Fighters)
+        {
+            if (fighter.Host == sender && fighter.IsInWorld && Flat(fighter.Position - target.Position) <= reach)
+                return true;
+        }
+        return false;
+    }
+
+    protected internal override void OnOpened()
+    {
+        var path = $"battle/mission_region/{Room.Mission.RegionName}/{TableName}";
+        // A map without objects has a room without them.
+        if (!Server.Tables.Exists<SceneObjectRow>(path))
+            return;
+
+        foreach (var row in Server.Tables.All<SceneObjectRow>(path))
+            _objects[row.Id] = new(row.Id, (SceneObjectKind)row.Type, row.State, new(row.X, row.Y, row.Z));
+    }
+
+    protected internal override void OnArrived(RoomPlayer player, bool isReturning)
+    {
+        var changed = _objects.Values.Where(target => target.HasChanged).ToList();
+        if (changed.Count == 0)
+            return;
+
+        // The props module tells of props in a message of this name too; this one names none and lets none go.
+        player.Send(
+            "rpc_my_character_enter_chunk_otherid",
+            body =>
+            {
+                body.WriteFlag(false);
+                body.WriteInt(0);
+                body.WriteList(changed, (target, to) => target.Write(to));
+            }
+        );
+    }
+
+    private static float Flat(Vector3 offset) => new Vector2(offset.X, offset.Z).Length();
+
+    // Sent by nobody's frame when the server decides: the clients apply it as it comes.
+    private static void WriteCause(CBuffer body, BattleCommand? cause)
+    {
+        if (cause is not null)
+        {
+            cause.WriteCause(body);
+            return;
+        }
+        body.WriteLong(0);
+        body.WriteInt(0);
+    }
+
+    [Command("zone_sceneobj_state")]
+    private void ChangeState(RoomPlayer sender, BattleCommand command)
+    {
+        var body = command.Body;
+        var (kind, id, state) = ((SceneObjectKind)body.ReadInt(), body.ReadInt(), body.ReadInt());
+        if (Find(id) is not { } target || target.Kind != kind || !IsWithinReach(sender, target))
+            return;
+
+        var accepted = target.Kind is SceneObjectKind.BreakRoot or SceneObjectKind.Prop or SceneObjectKind.Cactus
+            ? Health.Accepts(target, state)
+            : Allows(target.Kind, target.State, state);
+        if (!accepted)
+            return;
+
+        Set(target, state, command);
+        Health.Changed(target);
+    }
+}

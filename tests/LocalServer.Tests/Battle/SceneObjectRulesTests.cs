@@ -1,0 +1,135 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer.Tests;
+
+/// <summary>The map's objects change only from a client within reach, as their kind allows, and everyone hears of it.</summary>
+public sealed class SceneObjectRulesTests : RoomTest
+{
+    private const int DoorId = 5;
+
+    private List<byte[]> _senderHeard = [];
+
+    private SceneObjects Objects => Server.Run(() => Room.Module<SceneObjects>());
+
+    [Theory]
+    [InlineData(SceneObjectKind.Door, 0, 90, true)]
+    [InlineData(SceneObjectKind.Door, 90, -90, true)]
+    [InlineData(SceneObjectKind.Door, -90, 0, true)]
+    [InlineData(SceneObjectKind.Door, 0, 45, false)]
+    [InlineData(SceneObjectKind.Door, 0, 0, false)]
+    [InlineData(SceneObjectKind.Bridge, 0, 1, true)]
+    [InlineData(SceneObjectKind.Bridge, 1, 0, true)]
+    [InlineData(SceneObjectKind.Bridge, 0, 2, false)]
+    [InlineData(SceneObjectKind.Box, 0, 1, true)]
+    [InlineData(SceneObjectKind.Box, 1, 0, false)]
+    [InlineData(SceneObjectKind.Roof, 1, 0, false)]
+    [InlineData(SceneObjectKind.Drum, 0, 1, true)]
+    [InlineData(SceneObjectKind.LandMine, 1, 0, false)]
+    [InlineData(SceneObjectKind.Grass, 0, 2, true)]
+    [InlineData(SceneObjectKind.Grass, 2, 1, true)]
+    [InlineData(SceneObjectKind.Grass, 1, 0, true)]
+    [InlineData(SceneObjectKind.Grass, 0, 1, false)]
+    [InlineData(SceneObjectKind.Grass, 2, 0, false)]
+    [InlineData(SceneObjectKind.Grass, 1, 2, false)]
+    public void Each_kind_goes_only_between_its_own_states(SceneObjectKind kind, int from, int to, bool allowed) =>
+        Assert.Equal(allowed, SceneObjects.Allows(kind, from, to));
+
+    [Fact]
+    public void A_door_turns_for_a_client_within_reach_and_everyone_hears_it_with_the_senders_trailer()
+    {
+        var door = Server.Run(() =>
+        {
+            var added = new SceneObjectState(DoorId, SceneObjectKind.Door, 0, new Vector3(2, 0, 0));
+            Room.Module<SceneObjects>().Add(added);
+            Room.Move(Bob, new Vector3(40, 0, 0));
+            return added;
+        });
+        Enter(Ann);
+        Enter(Bob);
+
+        SendState(Bob, door, 90);
+        Assert.Equal(0, Server.Run(() => door.State));
+
+        SendState(Ann, door, 45);
+        Assert.Equal(0, Server.Run(() => door.State));
+
+        SendState(Ann, door, -90);
+        Assert.Equal(-90, Server.Run(() => door.State));
+        foreach (var body in (CBuffer[])[SenderHeard("zone_sceneobj_state"), NextCommand(Bob, "zone_sceneobj_state")])
+        {
+            Assert.Equal((DoorId, (int)SceneObjectKind.Door, -90), (body.ReadInt(), body.ReadInt(), body.ReadInt()));
+            Assert.Equal(Ann.Pid, body.ReadUlong());
+        }
+    }
+
+    [Fact]
+    public void Hit_points_are_left_to_their_own_rules_and_an_unknown_object_changes_nothing()
+    {
+        var crate = Server.Run(() =>
+        {
+            var added = new SceneObjectState(7, SceneObjectKind.BreakRoot, 400, Vector3.Zero);
+            Room.Module<SceneObjects>().Add(added);
+            return added;
+        });
+        SendState(Ann, crate, 399);
+        SendState(Ann, new SceneObjectState(8, SceneObjectKind.Door, 0, Vector3.Zero), 90);
+
+        Assert.Equal(400, Server.Run(() => crate.State));
+        Assert.Null(Server.Run(() => Objects.Find(8)));
+    }
+
+    [Fact]
+    public void A_player_who_comes_hears_of_every_object_that_has_changed()
+    {
+        Server.Run(() =>
+        {
+            Room.Module<SceneObjects>().Add(new SceneObjectState(DoorId, SceneObjectKind.Door, 0, Vector3.Zero));
+            Room.Module<SceneObjects>().Add(new SceneObjectState(6, SceneObjectKind.Bridge, 0, Vector3.Zero));
+        });
+        SendState(Ann, Objects.Find(DoorId)!, 90);
+
+        Enter(Bob);
+        var body = NextCommand(Bob, "rpc_my_character_enter_chunk_otherid");
+        Assert.False(body.ReadFlag());
+        Assert.Equal(0, body.ReadInt());
+        Assert.Equal(1, body.ReadInt());
+        Assert.Equal(
+            (DoorId, (int)SceneObjectKind.Door, 90, 0),
+            (body.ReadInt(), body.ReadInt(), body.ReadInt(), body.ReadInt())
+        );
+    }
+
+    /// <summary>Sends a change as the player's client, and returns once the server has handled it.</summary>
+    private void SendState(RoomPlayer from, SceneObjectState target, int state)
+    {
+        var frame = TestClient.CommandFrame(
+            from.Pid,
+            "zone_sceneobj_state",
+            body =>
+            {
+                body.WriteInt((int)target.Kind);
+                body.WriteInt(target.Id);
+                body.WriteInt(state);
+                body.WriteShort((short)target.Position.X);
+                body.WriteShort((short)target.Position.Z);
+            }
+        );
+        ClientOf(from).Send(frame);
+        _senderHeard = ClientOf(from).Drain();
+    }
+
+    /// <summary>The body of a command of that name among what the last sender heard meanwhile.</summary>
+    private CBuffer SenderHeard(string name)
+    {
+        foreach (var frame in _senderHeard)
+        {
+            var body = TestClient.Reader(frame);
+            if ((PROTOCAL)body.ReadShort() != PROTOCAL.gate_z2c)
+                continue;
+            body.ReadLong();
+            if (body.ReadString() == name)
+                return body;
+        }
+        throw new Xunit.Sdk.XunitException($"The sender did not hear {name}");
+    }
+}
