@@ -5,7 +5,7 @@ namespace Windfall.Scenarios;
 /// <summary>
 /// A match against a robot, played by the mouse alone: guns and rounds taken from the pick-up list by clicks, which
 /// take what was pressed, and shots dragged from open ground and from the hero onto a robot 8 m off with a pistol and a rifle;
-/// then the open bag, over the kill feed, lists what lies by the hero and takes it by a tap.
+/// between them the open bag, over the kill feed, lists what lies by the hero and takes it by a tap.
 /// </summary>
 [Scenario("mouse-aim", Window = WindowUse.Also)]
 internal sealed class MouseAimScenario : Scenario
@@ -30,6 +30,8 @@ internal sealed class MouseAimScenario : Scenario
         await EnterBattle(Arrange);
         await Until(() => IsOpen<UIPickItemView>() && AttackJoystick.Stick is { IsLive: true }, "the battle screen");
         await Until(() => Robot is not null, "the robot stands in the match");
+        // The robot stands still to be aimed at: left to its mind it strolls off, under the small map in the end.
+        Robot!.AiMgr.SetEnable(false);
         await Seconds(1);
         Shot("start");
         await ClickWhileTheListChanges();
@@ -38,6 +40,7 @@ internal sealed class MouseAimScenario : Scenario
         await PickFromList(PistolRounds, 60, () => ZoneBag.GetDataByTableId(PistolRounds) is not null);
         await UntilReady(Pistol);
         Shot("pistol");
+        await TheBagListsTheGround();
         await DragUntilAHit("pistol", fromHero: false);
         await DragUntilAHit("pistol", fromHero: true);
 
@@ -47,7 +50,6 @@ internal sealed class MouseAimScenario : Scenario
         await UntilReady(Rifle);
         await DragUntilAHit("rifle", fromHero: false);
         await DragUntilAHit("rifle", fromHero: true);
-        await TheBagListsTheGround();
     }
 
     private static Character? Robot =>
@@ -180,8 +182,12 @@ internal sealed class MouseAimScenario : Scenario
         var list = View<UIPickItemView>();
         UIDropItem? Entry() => list.ShowingItems.FirstOrDefault(cell => cell.Data?.Tid == itemId);
         await Until(() => Entry() is not null, $"the pick-up list offers item {itemId}");
+        var (inHand, rounds) = (Hero.GunMgr.MasterGun, Hero.GunMgr.MasterGun?.ClipCount ?? 0);
         await Tap(Entry()!.Toggle!);
         await Until(taken, $"item {itemId} is in the bag");
+        await Seconds(0.3f);
+        if (inHand is not null && Hero.GunMgr.MasterGun == inHand)
+            Check(inHand.ClipCount >= rounds, $"a click on the pick-up list fires no round of the gun in hand");
     }
 
     private int Lay(int itemId, int count, Vector3 at) =>

@@ -3,7 +3,8 @@ using Windfall.LocalServer;
 namespace Windfall.Scenarios;
 
 /// <summary>
-/// What a new player meets in the first matches, through keys, clicks and mouse drags: a name with a space is kept;
+/// What a new player meets in the first matches, through keys, clicks and mouse drags: a name with a space is refused
+/// with a reason and a random name in its place, and one without is kept;
 /// the full map stays shut through the fall; a hero comes out of the harness where it lands; a pistol fires where the
 /// mouse drags it, at a robot some metres off; a death in the poison as one of the last two shows what took the hero
 /// out before the result; a robot's "Add friend" answers as the screen says; and one taken out for being away hears at
@@ -12,34 +13,27 @@ namespace Windfall.Scenarios;
 [Scenario("new-player", Window = WindowUse.Also)]
 internal sealed class NewPlayerScenario : RoyaleScenario
 {
-    private const string Name = "Sky Walker";
+    private const string Name = "SkyWalker";
+    private const string Spaced = "Sky Walker";
+    private const int ShotsForAHit = 4;
     private const int Pistol = 1131;
     private const float RobotOff = 8;
     private const int JumpBeforeRouteEnd = 3;
     private const float LongestAway = 16;
     private const float DragOnGround = 120;
 
-    private readonly List<string> _unmended = [];
-
     protected override async Task Play()
     {
         StartGame();
         await TapGuestLogin();
         await UntilOpen<UINameView>();
+        await TheNameIsAskedAgainForASpace();
         await EnterName(Name);
-        await Until(() => IsOpen<UINoviceGuideView>() || IsOpen<UITips>(), "the name is taken or answered");
-        if (!IsOpen<UINoviceGuideView>())
-        {
-            // Refused, the view offers another name; the player takes that one to go on.
-            await Seconds(1);
-            await Tap<UINameView>("Confirm");
-        }
         await UntilOpen<UINoviceGuideView>();
         await Tap<UINoviceGuideView>("OlderToggle");
         await Tap<UINoviceGuideView>("ConfirmButton");
         await UntilInMainCity();
-        if (PlayerLib.Data.Nick != Name)
-            _unmended.Add($"the typed name '{Name}' is kept: it is '{PlayerLib.Data.Nick}'");
+        CheckEqual(Name, PlayerLib.Data.Nick, "the nickname is the typed name");
 
         await EnterBattle();
         BoardAtOnce();
@@ -54,7 +48,22 @@ internal sealed class NewPlayerScenario : RoyaleScenario
         await JumpAndLand();
         await GoAwayTooLong();
 
-        Check(_unmended.Count == 0, string.Join("; ", _unmended));
+    }
+
+    /// <summary>
+    /// The field shows its caret once tapped; a name with a space inside is refused with the reason, and a random name
+    /// takes its place, as for every name that the local rules refuse.
+    /// </summary>
+    private async Task TheNameIsAskedAgainForASpace()
+    {
+        var input = (UiInputField)Widget<UINameView>("InputField");
+        await Tap(input);
+        Check(input.IsFocused, "the tapped name field takes the keys, with its caret");
+        await EnterName(Spaced);
+        await UntilTip("昵称中存在非法字符！");
+        Check(IsOpen<UINameView>(), "the name view stays open for another name");
+        Check(input.Text != Spaced && input.Text.Length > 0, $"a random name takes the place of '{Spaced}'");
+        Shot("name-refused");
     }
 
     /// <summary>
@@ -105,20 +114,25 @@ internal sealed class NewPlayerScenario : RoyaleScenario
         await Until(() => !Hero.StateMgr.Has(EChrState.Reload | EChrState.ChangingGun), "the pistol is ready");
 
         var robot = await PlaceARobotInSight();
-        int before = robot!.AttrMgr.GetCurHp();
-        int rounds = guns.MasterGun!.ClipCount;
+        int before = robot.AttrMgr.GetCurHp();
         var camera = CameraControl.MainCamera!;
-        var onRobot = camera.WorldToScreen(robot.Transform.Position + Vector3.Up).XY;
-        // Pressed on open ground beside the hero, away from the line to the robot, as a player grabs the screen.
-        var ground = camera.WorldToScreen(Here).XY + new Vector2(DragOnGround, 0);
-        await Drag(ground, onRobot, seconds: 0.4f);
-        await Seconds(1);
+        // The pistol's spread may take a shot past the robot's side: a player drags again.
+        for (var shot = 0; shot < ShotsForAHit && robot.AttrMgr.GetCurHp() >= before; shot++)
+        {
+            await Until(() => !Hero.StateMgr.Has(EChrState.Reload), "the pistol is loaded");
+            int rounds = guns.MasterGun!.ClipCount;
+            var onRobot = camera.WorldToScreen(robot.Transform.Position + Vector3.Up).XY;
+            // Pressed on open ground beside the hero, away from the line to the robot, as a player grabs the screen.
+            var ground = camera.WorldToScreen(Here).XY + new Vector2(DragOnGround, 0);
+            await Drag(ground, onRobot, seconds: 0.4f);
+            await Seconds(1);
+            Check(guns.MasterGun!.ClipCount < rounds, "a round leaves the pistol dragged from the ground onto the robot");
+        }
         Shot("mouse-shot");
-        if (guns.MasterGun!.ClipCount >= rounds || robot.AttrMgr.GetCurHp() >= before)
-            _unmended.Add(
-                $"a mouse-dragged pistol shot hits the robot {Vector3.Distance(robot.Transform.Position, Here):0.0} m off "
-                    + $"(rounds {rounds} to {guns.MasterGun.ClipCount}, hit points {before} to {robot.AttrMgr.GetCurHp()})"
-            );
+        Check(
+            robot.AttrMgr.GetCurHp() < before,
+            $"a mouse-dragged pistol shot hits the robot {Vector3.Distance(robot.Transform.Position, Here):0.0} m off"
+        );
     }
 
     /// <summary>
