@@ -27,6 +27,7 @@ public sealed class CharacterAutoMoveMgr
     private int _currentWaypoint;
     private Polyline? _lineRenderer;
     private SceneObject? _line;
+    private bool _loadingLine;
 
     public CharacterAutoMoveMgr(Character master)
     {
@@ -37,7 +38,6 @@ public sealed class CharacterAutoMoveMgr
             return;
 
         SetEnable(true);
-        ResourcesDatabase.Load(LineUrl, template => ResourcesDatabase.InstantiateX(template, KeepLine));
     }
 
     /// <summary>A tap-to-move is under way.</summary>
@@ -57,6 +57,7 @@ public sealed class CharacterAutoMoveMgr
 
     public void StartAutoMove(Vector3 target)
     {
+        LoadLine();
         AutoMoving = true;
         _targetPos = target;
         if (_master is not { } master || !master)
@@ -167,6 +168,23 @@ public sealed class CharacterAutoMoveMgr
         _line = null;
     }
 
+    /// <summary>On the first tap-to-move rather than at creation: a hero who never uses it loads nothing.</summary>
+    private void LoadLine()
+    {
+        if (_loadingLine || _master is null || _master.UniqueId != GamePlayer.Pid)
+            return;
+
+        _loadingLine = true;
+        ResourcesDatabase.Load(
+            LineUrl,
+            template =>
+            {
+                if (template)
+                    ResourcesDatabase.InstantiateX(template, KeepLine);
+            }
+        );
+    }
+
     private void KeepLine(SceneObject instance)
     {
         if (_master is null || !_master || _line)
@@ -180,6 +198,10 @@ public sealed class CharacterAutoMoveMgr
         _lineRenderer = instance.GetComponentInChildren<Polyline>(includeInactive: true);
         _lineRenderer?.InWorld = true;
         instance.SetActiveSafe(false);
+
+        // The first way may have been found before its line came.
+        if (_path is not null)
+            DrawLine();
     }
 
     private void DrawLine()

@@ -127,11 +127,12 @@ public sealed class CharacterWaterMgr(Character master)
                     _ => EntityMaterial.Null,
                 }
             );
+            // The state bit comes before the gun: a swimmer may not switch guns, so taking one out must see it gone.
+            _masterHero.StateMgr.Set(EChrState.Swim, state == EWaterState.Swim);
             if (state == EWaterState.Swim)
                 _masterHero.GunMgr.HangMasterGun(null, immdentiy: true);
             else
                 _masterHero.GunMgr.AutoTakeOutGun();
-            _masterHero.StateMgr.Set(EChrState.Swim, state == EWaterState.Swim);
         }
 
         if (playImpactEffect)

@@ -33,7 +33,8 @@ public sealed class RainCollision : Component
         if (RainParticleSystem!.RateMultiplier <= 0.05f)
             return;
 
-        var forward = Transform.Root.Forward;
+        // Laid flat: the rain rides under the camera, whose forward axis points down at the ground.
+        var forward = (Transform.Root.Forward with { Y = 0 }).Normalized;
         var count = Rng.Range(MinCount, MaxCount);
         for (var i = 0; i < count; i++)
         {
