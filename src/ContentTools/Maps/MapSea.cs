@@ -53,6 +53,7 @@ internal sealed class MapSea(DataNode sea, MapGround ground)
             ("size", (2 * ground.Half).AtHeight(WaterDepth))
         );
         water.Add(nameof(ColliderMaterial), ("EMaterial", EntityMaterial.Water));
+        water.Add(nameof(SceneWater));
         scene
             .Add("Object", ("name", "SeaBed"))
             .Add(nameof(MeshRenderer), ("mesh", bed["resource"]), ("casts-shadows", false), ("is-backdrop", true));

@@ -81,7 +81,11 @@ internal sealed class WaterAndSky : RoomScenario
         var splash = weather.currentActiveWeatherID.GetComponentInChildren<RainCollision>()!.RainSplash!;
         float startRate = rain.RateMultiplier;
         await Seconds(1);
-        Check(startRate < 50 && rain.RateMultiplier > 100, $"the rain fades in: from {startRate} to {rain.RateMultiplier}");
+        var authored = weather.currentActiveWeatherID.effectEmmisionRates[0];
+        Check(
+            startRate < 0.2f * authored && rain.RateMultiplier > 0.4f * authored,
+            $"the rain fades in toward its {authored} a second: from {startRate} to {rain.RateMultiplier}"
+        );
         await Until(() => splash.ParticleCount > 0, "rain splashes on the ground");
         CheckEqual(EntityMaterial.Water, ZoneWeather.GetWeatherFootMaterial(), "the footing in the rain");
 
@@ -110,7 +114,8 @@ internal sealed class WaterAndSky : RoomScenario
         Teleport(GamePlayer.Pid, Shore);
         await Until(() => Vector3.Distance(Here.Flat, Shore.Flat) < 1, "the hero is back on the shore");
 
-        float deepestWading = 0, swimFrom = 0;
+        float deepestWading = 0,
+            swimFrom = 0;
         var walked = Clock.RealTime;
         Input.ReportKey(Key.S, true);
         for (; Water.WaterState != CharacterWaterMgr.EWaterState.Swim; await Frames())
@@ -122,7 +127,10 @@ internal sealed class WaterAndSky : RoomScenario
         }
         Input.ReportKey(Key.S, false);
         Report("deepest wading", deepestWading);
-        Check(deepestWading is > 0 and <= CharacterWaterMgr.WaterLowPercent, $"wading goes at most 0.2 under: {deepestWading}");
+        Check(
+            deepestWading is > 0 and <= CharacterWaterMgr.WaterLowPercent,
+            $"wading goes at most 0.2 under: {deepestWading}"
+        );
         Check(Water.WaterPercent > CharacterWaterMgr.WaterSwimPercent, $"swimming starts above 0.6: {swimFrom}");
         await Until(() => Hero.GunMgr.MasterGun is null, "the swimmer's gun goes on its back");
         Check(Hero.StateMgr.Has(EChrState.Swim), "the hero swims");
@@ -197,7 +205,9 @@ internal sealed class WaterAndSky : RoomScenario
         await MarkOnTheMap(OutToSea);
         await Press(Key.Z);
         await Until(
-            () => OpenViews<UIFightTips>().Any(tip => IsShown(tip) && TipText(tip) == G.R("无法自动到达的地点，请重新选择")),
+            () =>
+                OpenViews<UIFightTips>()
+                    .Any(tip => IsShown(tip) && TipText(tip) == G.R("无法自动到达的地点，请重新选择")),
             "a mark out at sea cannot be reached"
         );
         Check(!Hero.AutoMoveMgr.AutoMoving, "the hero stays");
@@ -244,6 +254,9 @@ internal sealed class WaterAndSky : RoomScenario
         Audio.Started -= heard;
         float[] gaps = [claps[0] - from, claps[1] - claps[0], claps[2] - claps[1]];
         Report("seconds between claps", gaps.Average());
-        Check(gaps.All(gap => gap is >= 9.9f and <= 19.2f), $"thunder comes 10 to 19 s apart: {string.Join(' ', gaps)}");
+        Check(
+            gaps.All(gap => gap is >= 9.9f and <= 19.2f),
+            $"thunder comes 10 to 19 s apart: {string.Join(' ', gaps)}"
+        );
     }
 }

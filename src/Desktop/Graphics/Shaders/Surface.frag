@@ -3,9 +3,11 @@ in vec3 sunshine;
 in vec3 shadowPoint;
 in vec2 texturePoint;
 in float fogDepth;
+in vec4 reflectionPoint;
 
 uniform sampler2D picture;
 uniform sampler2DShadow shadowMap;
+uniform sampler2D reflection;
 
 out vec4 pixel;
 
@@ -33,6 +35,10 @@ void main()
 #endif
 #if defined(TEXTURED)
     color *= texture(picture, texturePoint);
+#endif
+#if defined(REFLECTIVE)
+    vec3 mirrored = texture(reflection, reflectionPoint.xy / max(reflectionPoint.w, 1e-5)).rgb;
+    color.rgb = mix(color.rgb, mirrored * color.a, REFLECTION_SHARE);
 #endif
 #if defined(GRAY)
     color.rgb = vec3(dot(color.rgb, vec3(0.3, 0.59, 0.11)));
