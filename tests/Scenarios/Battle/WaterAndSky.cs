@@ -91,6 +91,11 @@ internal sealed class WaterAndSky : RoomScenario
 
         await Until(() => Dome.GameTime.Hours >= 17.6f, "dusk falls", 60);
         Shot("rain-at-dusk");
+        Teleport(GamePlayer.Pid, Shore);
+        await Until(() => Vector3.Distance(Here.Flat, Shore.Flat) < 1, "the hero stands on the shore at dusk");
+        await Press(Key.S, 2.5f);
+        await Seconds(0.5f);
+        Shot("sea-at-dusk");
         await Until(() => Dome.IsNight, "night falls", 60);
         float took = Clock.RealTime - from;
         Report("seconds from 17:00 to night", took);
@@ -137,6 +142,8 @@ internal sealed class WaterAndSky : RoomScenario
 
         await Seconds(0.5f);
         Shot("swimmer");
+        var sea = Scenes.FindFirst<SceneWater>()!;
+        Check(sea.RenderedOnce && sea.ReflectionTexture is not null, "the sea has taken its reflection");
 
         // The barrier in the shallows holds the swimmer from the open sea, so it is timed along the shore.
         float expected = 0;
@@ -215,8 +222,7 @@ internal sealed class WaterAndSky : RoomScenario
 
     private static string TipText(UIFightTips tip) => tip.GetComponent<UIFightTipsBind>()!.Text.ShownText;
 
-    private static Polyline? PathLine() =>
-        Scenes.FindAll<Polyline>().FirstOrDefault(line => line.IsLive && line.InWorld && line.Points.Length >= 2);
+    private static Polyline? PathLine() => Hero.AutoMoveMgr.ShownLine is { Points.Length: >= 2 } line ? line : null;
 
     /// <summary>Taps the full map where a point of the island is drawn, and gives where the mark landed.</summary>
     private async Task<Vector3> MarkOnTheMap(Vector3 point)

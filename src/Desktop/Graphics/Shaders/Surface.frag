@@ -11,6 +11,8 @@ uniform sampler2D reflection;
 
 out vec4 pixel;
 
+const float REFLECTION_LIGHT_GAIN = 1.25;
+
 #if defined(SHADOWED)
 float sunShare()
 {
@@ -37,7 +39,9 @@ void main()
     color *= texture(picture, texturePoint);
 #endif
 #if defined(REFLECTIVE)
+    // The reflection is taken once, so the light of the hour dims it, lest the sea shine with the noon sky by night.
     vec3 mirrored = texture(reflection, reflectionPoint.xy / max(reflectionPoint.w, 1e-5)).rgb;
+    mirrored *= min(SKY_LIGHT * REFLECTION_LIGHT_GAIN, vec3(1.0));
     color.rgb = mix(color.rgb, mirrored * color.a, REFLECTION_SHARE);
 #endif
 #if defined(GRAY)

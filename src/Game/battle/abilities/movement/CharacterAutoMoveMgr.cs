@@ -43,6 +43,9 @@ public sealed class CharacterAutoMoveMgr
     /// <summary>A tap-to-move is under way.</summary>
     public bool AutoMoving { get; private set; }
 
+    /// <summary>The way drawn on the ground while it shows; none otherwise.</summary>
+    public Polyline? ShownLine => _lineRenderer is { IsLive: true } line ? line : null;
+
     public void SetEnable(bool enable)
     {
         if (enable == _active || _seeker is null)
