@@ -47,7 +47,6 @@ internal sealed class NewPlayerScenario : RoyaleScenario
         await UntilAboard();
         await JumpAndLand();
         await GoAwayTooLong();
-
     }
 
     /// <summary>
@@ -126,7 +125,10 @@ internal sealed class NewPlayerScenario : RoyaleScenario
             var ground = camera.WorldToScreen(Here).XY + new Vector2(DragOnGround, 0);
             await Drag(ground, onRobot, seconds: 0.4f);
             await Seconds(1);
-            Check(guns.MasterGun!.ClipCount < rounds, "a round leaves the pistol dragged from the ground onto the robot");
+            Check(
+                guns.MasterGun!.ClipCount < rounds,
+                "a round leaves the pistol dragged from the ground onto the robot"
+            );
         }
         Shot("mouse-shot");
         Check(

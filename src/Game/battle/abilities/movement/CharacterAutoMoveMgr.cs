@@ -37,6 +37,7 @@ public sealed class CharacterAutoMoveMgr
         if (master.UniqueId != GamePlayer.Pid)
             return;
 
+        // The graph's finder gives the shortest way through its corners already, so no smoothing is added to it.
         SetEnable(true);
     }
 
@@ -77,6 +78,7 @@ public sealed class CharacterAutoMoveMgr
 
     public void OnPathComplete(NavPath path)
     {
+        // A way that comes after the walk was broken off is dropped.
         if (!AutoMoving)
             return;
         if (path.HasFailed)

@@ -96,7 +96,11 @@ public sealed class CharacterWaterMgr(Character master)
             return;
 
         if (Immersion(WaterY) < LeaveBelowPercent)
-            (_waterState, _waterPercent, _waterCollider) = (EWaterState.None, 0, null);
+        {
+            // Through the change of state, so that a swimmer who steps out gets its gun back and stops swimming.
+            SetWaterState(EWaterState.None);
+            (_waterPercent, _waterCollider) = (0, null);
+        }
         _lastInWaterTime = 0;
     }
 

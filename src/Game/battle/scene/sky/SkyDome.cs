@@ -165,6 +165,7 @@ public sealed class SkyDome : Component
         }
         _enabledOnce = true;
 
+        // The engine's sun lights every surface of the world's pass, so the lights keep no list of layers.
         if (!TryTakeLight(Components.Sun, out _sunTransform, out _sunRenderer, out _sunLight))
         {
             Dbg.LogError("Please set Sun object!");
@@ -336,6 +337,7 @@ public sealed class SkyDome : Component
             var material = atmosphere.SharedMaterial;
             material.SetColor("_SunColor", sun.Color);
             material.SetVector("_SunDirection", new(sunTransform.Forward, 0));
+            material.SetMatrix("_Rotation", sunTransform.WorldToLocal);
         }
         _moonRenderer?.SharedMaterial.SetFloat("_Phase", Lighting.MoonPhase);
         _sunDiskColor = Color.Lerp(

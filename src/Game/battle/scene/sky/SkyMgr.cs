@@ -89,10 +89,17 @@ public sealed class SkyMgr : Component
 
     protected override void EachFrame()
     {
-        if (Clock.Time < _nextSkyTime || Skydome is not { } dome)
+        if (Clock.Time >= _nextSkyTime)
+            UpdateSkyTime();
+    }
+
+    /// <summary>Copies the dome's clock, which is read far more often than it needs to change.</summary>
+    public void UpdateSkyTime()
+    {
+        _nextSkyTime = Clock.Time + Quality.UpdateInterval;
+        if (Skydome is not { } dome)
             return;
 
-        _nextSkyTime = Clock.Time + Quality.UpdateInterval;
         (currentHour, currentDay, currentYear) = (dome.GameTime.Hours, dome.GameTime.Days, dome.GameTime.Years);
         currentTimeInHours = GetInHours(currentHour, currentDay, currentYear);
     }

@@ -21,8 +21,8 @@ public sealed class SkyWeather : Component
     public AudioClip[] ThunderSFX = [];
     public SkyLightning? LightningGenerator;
 
-    /// <summary>The main wind of the preset; nothing in the engine blows by it yet.</summary>
-    public float windMain;
+    /// <summary>The wind of the preset; nothing in the engine blows by it yet.</summary>
+    public readonly SkyWind windZone = new();
     public float wetness;
     public float curWetness;
     public float SnowStrenght;
@@ -108,7 +108,7 @@ public sealed class SkyWeather : Component
             StartRoutine(Thunder());
         }
         UpdateRates(active, last);
-        windMain = active.WindStrenght;
+        windZone.windMain = active.WindStrenght;
     }
 
     private static void UpdateFog(SkyWeatherPrefab active, SkyDome? dome)
@@ -165,4 +165,10 @@ public sealed class SkyWeather : Component
             VFX.Transform.SetParent(holder.Transform, keepWorldPose: false);
         VFX.Transform.LocalPosition = Vector3.Zero;
     }
+}
+
+/// <summary>The wind over a map, as the weather sets it.</summary>
+public sealed class SkyWind
+{
+    public float windMain;
 }
