@@ -33,6 +33,13 @@ internal sealed class LaunchPad : RoomScenario
         );
         var pad = await FindPad();
         Check(UIMinMapItem.GetMapItem<MinMapShooter>(_ => true) is not null, "the minimap marks the pads");
+        var map = View<UIMinMap>();
+        await Tap(map.Bind.BtnOpenFullMap);
+        await Until(() => map.MapType == MapViewType.Full, "the full map opens");
+        await Seconds(0.5f);
+        Shot("map-with-pads");
+        await Tap(map.Bind.BtnFullMapClose);
+        await Until(() => map.MapType == MapViewType.Normal, "the full map closes");
 
         Kill(OtherPid);
         await Hear("watching");
