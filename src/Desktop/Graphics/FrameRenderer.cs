@@ -47,9 +47,10 @@ internal sealed unsafe class FrameRenderer
     public void Draw(RenderTarget output)
     {
         _painter.BeginFrame();
+        RenderTextures.FreeReleased();
         foreach (var pass in DrawList.Passes)
         {
-            if (pass.Target is { } texture)
+            if (pass.Target is { IsReleased: false } texture)
                 DrawIntoTexture(pass, texture);
         }
 

@@ -26,6 +26,11 @@ public sealed class Texture : Asset
     /// <summary>Drawn by a camera whose <see cref="Camera.TargetTexture"/> it is, rather than made of pixels.</summary>
     public bool IsRenderTarget { get; private init; }
 
+    /// <summary>No camera draws the render target any more, and the graphics device may free its picture.</summary>
+    public bool IsReleased { get; private set; }
+
+    public void Release() => IsReleased = IsRenderTarget;
+
     public int Width { get; private set; }
     public int Height { get; private set; }
     public Vector2 Size => new(Width, Height);

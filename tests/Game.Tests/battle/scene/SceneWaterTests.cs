@@ -84,7 +84,9 @@ public sealed class SceneWaterTests : EngineTest
     public void Disabling_the_water_lets_go_of_its_picture()
     {
         RunFrames();
+        var picture = _mirror.ReflectionTexture!;
         _mirror.Enabled = false;
         Assert.Null(_mirror.ReflectionTexture);
+        Assert.True(picture.IsReleased);
     }
 }

@@ -113,6 +113,7 @@ public sealed class SceneWater : Component
     protected override void WhenDisabled()
     {
         _renderer?.WillRender -= _willRender;
+        _reflectionTexture?.Release();
         _reflectionTexture = null;
         _oldReflectionTextureSize = 0;
         foreach (var camera in _mReflectionCameras.Values)
@@ -185,6 +186,7 @@ public sealed class SceneWater : Component
     {
         if (_reflectionTexture is null || _oldReflectionTextureSize != TextureSize)
         {
+            _reflectionTexture?.Release();
             _reflectionTexture = Texture.ForRendering(TextureSize, TextureSize);
             _reflectionTexture.Name = "__MirrorReflection" + InstanceId;
             _oldReflectionTextureSize = TextureSize;
