@@ -9,6 +9,9 @@ internal sealed class MapSea(DataNode sea, MapGround ground)
     private const float EdgeTop = 1000;
     private const float WaterDepth = 10;
 
+    /// <summary>How much of the mirrored sky the surface shows over its own colour.</summary>
+    private const float ReflectionShare = 0.4f;
+
     /// <summary>Lines of the sea's grid, in half widths of the map. Fog is worked out at its corners.</summary>
     private static readonly float[] GridLines =
     [
@@ -34,6 +37,7 @@ internal sealed class MapSea(DataNode sea, MapGround ground)
         var material = sea.Make(nameof(Material), ("resource", $"{stem}_water.mat"), ("shader", "Fade"));
         material.Add("Float", ("name", MaterialProperties.Alpha), ("value", Tint.A));
         material.Add("Float", ("name", MaterialProperties.DepthWrite), ("value", 0));
+        material.Add("Float", ("name", MaterialProperties.ReflectionShare), ("value", ReflectionShare));
         var surface = Pack(Sheet(0, Tint.WithAlpha(1), coversMap: true), $"{stem}_water.asset");
         var bed = Pack(Sheet(BedHeight, sea.Get<Color>("bed-color"), coversMap: false), $"{stem}_bed.asset");
         var barrier = Pack(Barrier(-sea.Get<float>("barrier-depth")), $"{stem}_barrier.asset");
@@ -53,6 +57,7 @@ internal sealed class MapSea(DataNode sea, MapGround ground)
             ("size", (2 * ground.Half).AtHeight(WaterDepth))
         );
         water.Add(nameof(ColliderMaterial), ("EMaterial", EntityMaterial.Water));
+        water.Add(nameof(SceneWater));
         scene
             .Add("Object", ("name", "SeaBed"))
             .Add(nameof(MeshRenderer), ("mesh", bed["resource"]), ("casts-shadows", false), ("is-backdrop", true));

@@ -21,6 +21,8 @@ internal static class TableCatalog
         ["battle/mission_region/*/region_airrobot"] = typeof(ZoneAirRobotRegionDeploy),
         // Only the server reads where players start.
         ["battle/mission_region/*/region_born"] = typeof(ZoneItemRegionDeploy),
+        // Only the server reads where it puts the launch pads.
+        ["battle/mission_region/*/region_shooter"] = typeof(ZoneItemRegionDeploy),
         [CreatureHitEffectDeploy.HitTable] = typeof(CreatureHitEffectDeploy),
         [CreatureHitEffectDeploy.DieTable] = typeof(CreatureHitEffectDeploy),
         [CreatureHitEffectDeploy.WallBloodTable] = typeof(CreatureHitEffectDeploy),

@@ -47,10 +47,17 @@ internal sealed unsafe class FrameRenderer
     public void Draw(RenderTarget output)
     {
         _painter.BeginFrame();
+        RenderTextures.FreeReleased();
+        foreach (var pass in DrawList.Passes)
+        {
+            if (pass.Target is { IsReleased: false } texture)
+                DrawIntoTexture(pass, texture);
+        }
+
         var target = HighQuality
             ? RenderTarget.Fit(ref _smooth, output.Width, output.Height, AntiAliasingSamples)
             : output;
-        if (DrawList.Passes is not [{ IsOutdoors: true }, ..])
+        if (FirstScreenPass() is not { IsOutdoors: true })
         {
             target.Bind();
             Clear(Color.Black);
@@ -58,6 +65,8 @@ internal sealed unsafe class FrameRenderer
 
         foreach (var pass in DrawList.Passes)
         {
+            if (pass.Target is not null)
+                continue;
             if (pass.IsOutdoors)
                 DrawOutdoors(pass, target);
             else
@@ -70,6 +79,33 @@ internal sealed unsafe class FrameRenderer
         _painter.SetState(PipelineState.Plain);
         if (target != output)
             target.ResolveTo(output);
+    }
+
+    private static CameraPass? FirstScreenPass()
+    {
+        foreach (var pass in DrawList.Passes)
+        {
+            if (pass.Target is null)
+                return pass;
+        }
+        return null;
+    }
+
+    /// <summary>A camera's picture for a texture, such as a reflection, with its faces turned as its view asks.</summary>
+    private void DrawIntoTexture(CameraPass pass, Texture texture)
+    {
+        _painter.InvertCulling = pass.InvertCulling;
+        if (pass.IsOutdoors)
+            DrawWorld(pass, RenderTextures.Of(texture));
+        else
+        {
+            RenderTextures.Of(texture).Bind();
+            Clear(pass.Camera?.Background ?? Color.Black);
+            _painter.SetView(ViewUniforms.Indoors(pass), SurfaceFeatures.None);
+            _painter.Draw(pass.Opaque);
+            _painter.Draw(pass.Transparent);
+        }
+        _painter.InvertCulling = false;
     }
 
     private void DrawOnTop(CameraPass pass)

@@ -27,6 +27,9 @@ internal sealed unsafe class ItemPainter
 
     public ItemPainter() => Gl.BlendFunc(Gl.One, Gl.OneMinusSourceAlpha);
 
+    /// <summary>Front faces are taken for back faces, as in a view through a mirror.</summary>
+    public bool InvertCulling { get; set; }
+
     /// <summary>The draw calls of this frame so far.</summary>
     public int Calls { get; private set; }
 
@@ -139,8 +142,19 @@ internal sealed unsafe class ItemPainter
         var features = FeaturesOf(shader, _viewFeatures);
         if ((batch.Item.Texture ?? material.Texture) is { Width: > 0 } texture)
         {
-            _textures[texture].Bind(texture);
+            BindTexture(texture);
             features |= SurfaceFeatures.Textured;
+        }
+        if (
+            shader.Shading == Shading.Lit
+            && material.GetTexture(MaterialProperties.ReflectionTexture) is { } reflection
+            && RenderTextures.PictureOf(reflection) is var picture and not 0
+        )
+        {
+            Gl.ActiveTexture(Gl.Texture0 + ShaderProgram.ReflectionUnit);
+            Gl.BindTexture(Gl.Texture2D, picture);
+            Gl.ActiveTexture(Gl.Texture0 + ShaderProgram.PictureUnit);
+            features |= SurfaceFeatures.Reflective;
         }
         SetState(state);
         Issue(batch, features, shape);
@@ -234,6 +248,14 @@ internal sealed unsafe class ItemPainter
         return new(item, instances);
     }
 
+    private void BindTexture(Texture texture)
+    {
+        if (texture.IsRenderTarget)
+            Gl.BindTexture(Gl.Texture2D, RenderTextures.PictureOf(texture));
+        else
+            _textures[texture].Bind(texture);
+    }
+
     private SurfaceProgram ProgramFor(SurfaceFeatures features) =>
         _programs.TryGetValue(features, out var program) ? program : _programs[features] = new(features);
 
@@ -252,9 +274,9 @@ internal sealed unsafe class ItemPainter
         && b.Bones is null
         && (depthOnly || (a.Material == b.Material && a.Texture == b.Texture && a.Clip == b.Clip && !b.ClearsDepth));
 
-    private static uint? FrontOf(in DrawItem item) =>
+    private uint? FrontOf(in DrawItem item) =>
         item.Material.Shader.TwoSided ? null
-        : IsMirrored(item) ? Gl.CounterClockwise
+        : IsMirrored(item) != InvertCulling ? Gl.CounterClockwise
         : Gl.Clockwise;
 
     private static bool IsMirrored(in DrawItem item) => item.World.GetDeterminant() < 0;

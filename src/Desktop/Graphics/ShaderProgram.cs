@@ -7,6 +7,7 @@ internal unsafe class ShaderProgram
 {
     public const int PictureUnit = 0;
     public const int ShadowUnit = 1;
+    public const int ReflectionUnit = 2;
 
     private const int LogLength = 2048;
 
@@ -34,6 +35,7 @@ internal unsafe class ShaderProgram
         Use();
         Gl.Uniform1i(Locate("picture"), PictureUnit);
         Gl.Uniform1i(Locate("shadowMap"), ShadowUnit);
+        Gl.Uniform1i(Locate("reflection"), ReflectionUnit);
     }
 
     public void Use() => Gl.UseProgram(_name);

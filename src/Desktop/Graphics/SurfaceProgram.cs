@@ -19,6 +19,7 @@ internal enum SurfaceFeatures
     SoftShadows = 1 << 9,
     LinearFog = 1 << 10,
     ExponentialFog = 1 << 11,
+    Reflective = 1 << 12,
 }
 
 /// <summary>

@@ -11,6 +11,7 @@ internal record struct SurfaceUniforms
     private static readonly Color NeutralTint = new(0.5f, 0.5f, 0.5f, 0.5f);
     private static readonly Color DefaultRim = new(0.8f, 0.98f, 1);
     private static readonly Color DefaultCore = new(0.15f, 0.5f, 1);
+    private const float DefaultReflectionShare = 0.35f;
 
     public Color Tint;
     public Color Mask;
@@ -19,12 +20,22 @@ internal record struct SurfaceUniforms
     public Vector4 RimShape;
     public Vector4 Blend;
 
+    /// <summary>From the mesh's space to the reflection picture; W of the blend is the reflection's share.</summary>
+    public Matrix4x4 Reflection;
+
     public SurfaceUniforms(Material material)
     {
         Tint = material.Color * material.GetColor(TintColor, NeutralTint) * 2;
         Tint.A *= material.Opacity;
         Mask = material.GetColor(MaskColor);
-        Blend = new(material.IsBlended ? 1 : 0, material.Shader.Blending == Blending.Additive ? 0 : 1, 0, 0);
+        Blend = new(
+            material.IsBlended ? 1 : 0,
+            material.Shader.Blending == Blending.Additive ? 0 : 1,
+            0,
+            material.GetFloat(ReflectionShare, DefaultReflectionShare)
+        );
+        if (material.GetMatrixArray(ReflectionProjection) is [var projection, ..])
+            Reflection = projection;
         if (material.Shader.Shading != Shading.Rim)
             return;
 

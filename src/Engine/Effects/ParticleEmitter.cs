@@ -13,6 +13,9 @@ public sealed partial class ParticleEmitter : EffectRenderer
     /// <summary>Particles a second.</summary>
     public float Rate;
 
+    /// <summary>Scales <see cref="Rate"/> and <see cref="RatePerMetre"/>, so that an effect can fade in and out.</summary>
+    public float RateMultiplier = 1;
+
     /// <summary>Particles for each metre that the emitter moves.</summary>
     public float RatePerMetre;
 
@@ -46,6 +49,28 @@ public sealed partial class ParticleEmitter : EffectRenderer
     {
         for (var i = 0; i < count; i++)
             Spawn(Vector3.Zero);
+    }
+
+    /// <summary>
+    /// Emits one particle at once, playing or not, with what <paramref name="single"/> sets in place of the emitter's
+    /// own choices. Its position is in the world when the emitter's particles live there.
+    /// </summary>
+    public void Emit(in SingleParticle single)
+    {
+        if (!Spawn(Vector3.Zero))
+            return;
+
+        ref var particle = ref _particles[ParticleCount - 1];
+        if (single.Position is { } position)
+            particle.Position = position;
+        if (single.Velocity is { } velocity)
+            particle.Velocity = velocity;
+        if (single.Life is { } life)
+            particle.Life = life;
+        if (single.Size is { } size)
+            particle.Size = size;
+        if (single.Color is { } color)
+            particle.Color = color;
     }
 
     protected internal override void WhenEnabled()
@@ -92,7 +117,7 @@ public sealed partial class ParticleEmitter : EffectRenderer
             Emit(Burst * (BurstsBefore(to, burstTime) - BurstsBefore(from, burstTime)));
 
         var emitting = (Loops ? to : MathF.Min(to, Duration)) - MathF.Max(from, 0);
-        _owed += Rate * emitting + RatePerMetre * back.Length();
+        _owed += (Rate * emitting + RatePerMetre * back.Length()) * MathF.Max(0, RateMultiplier);
         var count = (int)MathF.Min(_owed, MaxParticles);
         _owed %= 1;
 
@@ -144,3 +169,12 @@ public sealed partial class ParticleEmitter : EffectRenderer
         return false;
     }
 }
+
+/// <summary>What one particle emitted by hand takes instead of its emitter's choices; each is optional.</summary>
+public readonly record struct SingleParticle(
+    Vector3? Position = null,
+    Vector3? Velocity = null,
+    float? Life = null,
+    float? Size = null,
+    Color? Color = null
+);

@@ -38,6 +38,21 @@ public sealed class Camera : Component
     public CameraClear Clear;
     public Color Background = Color.Black;
 
+    /// <summary>
+    /// Where <see cref="Render"/> draws, instead of the screen. A camera with a target draws only when asked, and then
+    /// before the screen's cameras.
+    /// </summary>
+    public Texture? TargetTexture;
+
+    /// <summary>Takes the place of the transform's view, such as a mirror's.</summary>
+    public Matrix4x4? WorldToCameraMatrix;
+
+    /// <summary>Takes the place of the projection from the angle and the clip planes, such as an oblique one.</summary>
+    public Matrix4x4? ProjectionMatrix;
+
+    /// <summary>Front faces are taken for back faces: for a view through a mirror.</summary>
+    public bool InvertCulling;
+
     /// <summary>While set, the world is blurred outward from a centre, by the material's blur properties.</summary>
     public Material? Blur { get; set; }
 
@@ -45,12 +60,18 @@ public sealed class Camera : Component
     public static Camera? Main => Live.Find(static camera => camera.SceneObject.Tag == MainTag);
 
     /// <summary>World to a left-handed view space. The transform's scale does not count.</summary>
-    public Matrix4x4 View =>
+    public Matrix4x4 View => WorldToCameraMatrix ?? TransformView;
+
+    /// <summary>The view from the transform alone, whatever <see cref="WorldToCameraMatrix"/> says.</summary>
+    public Matrix4x4 TransformView =>
         Matrix4x4.CreateTranslation(-Transform.Position)
         * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Transform.Rotation));
 
     /// <summary>View space to clip space, with depth from 0 to 1.</summary>
-    public Matrix4x4 Projection =>
+    public Matrix4x4 Projection => ProjectionMatrix ?? PlainProjection;
+
+    /// <summary>The projection from the angle and the clip planes alone.</summary>
+    public Matrix4x4 PlainProjection =>
         Orthographic
             ? Matrix4x4.CreateOrthographicLeftHanded(
                 2 * OrthographicSize * Screen.Aspect,
@@ -65,6 +86,13 @@ public sealed class Camera : Component
     /// <summary>False while its settings describe no view, as when a tween takes the angle through zero.</summary>
     public bool HasView =>
         Far > Near && (Orthographic ? OrthographicSize > 0 : Near > 0 && FieldOfView is > 0 and < 180);
+
+    /// <summary>Draws one picture into <see cref="TargetTexture"/>, in the next draw list, enabled or not.</summary>
+    public void Render()
+    {
+        if (TargetTexture is not null)
+            DrawList.RequestRender(this);
+    }
 
     /// <summary>X and Y from 0 to 1 across the screen; Z is the distance in front of the camera, negative behind it.</summary>
     public Vector3 WorldToViewport(Vector3 world)
@@ -96,7 +124,11 @@ public sealed class Camera : Component
         return 2 * half * new Vector2(Screen.Aspect, 1);
     }
 
-    protected internal override void WhenEnabled() => Live.Add(this);
+    protected internal override void WhenEnabled()
+    {
+        if (TargetTexture is null)
+            Live.Add(this);
+    }
 
     protected internal override void WhenDisabled() => Live.Remove(this);
 }

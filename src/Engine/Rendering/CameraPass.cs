@@ -32,6 +32,12 @@ public sealed class CameraPass
     /// <summary>Holds what is built anew for each view, such as particles that face the camera.</summary>
     public Mesh Scratch { get; } = new() { Name = nameof(Scratch), IsDynamic = true };
 
+    /// <summary>The picture that it draws into, or none for the screen. Such a pass comes before the screen's.</summary>
+    public Texture? Target { get; private set; }
+
+    /// <summary>Front faces are taken for back faces, as through a mirror.</summary>
+    public bool InvertCulling { get; private set; }
+
     /// <summary>False for a pass that draws over others: it has no sky, fog or shadows, and a fixed light from the front.</summary>
     public bool IsOutdoors { get; internal set; }
 
@@ -46,6 +52,7 @@ public sealed class CameraPass
     internal void Begin(Camera? camera, in Matrix4x4 view, in Matrix4x4 projection, bool overOthers)
     {
         (Camera, View, Projection) = (camera, view, projection);
+        (Target, InvertCulling) = (camera?.TargetTexture, camera?.InvertCulling == true);
         IsOutdoors = camera?.Clear switch
         {
             CameraClear.Sky => true,

@@ -15,6 +15,8 @@ public static class DrawList
     private static readonly List<Camera> Cameras = [];
     private static readonly List<Renderer> Found = [];
     private static readonly DrawSorter Sorter = new();
+    private static readonly List<Camera> Requested = [];
+    private static readonly List<Camera> Rendering = [];
 
     /// <summary>One pass for each camera in rising order, and a last one for the screen.</summary>
     public static List<CameraPass> Passes { get; } = [];
@@ -29,6 +31,16 @@ public static class DrawList
         RendererIndex.Refresh();
         DebugDraw.Publish();
         OrderCameras();
+
+        // Asked for by renderers that the screen's cameras see, so drawn in the next list.
+        Rendering.Clear();
+        Rendering.AddRange(Requested);
+        Requested.Clear();
+        foreach (var camera in Rendering)
+        {
+            if (camera && camera.HasView)
+                BuildPass(camera);
+        }
         foreach (var camera in Cameras)
             BuildPass(camera);
 
@@ -43,8 +55,17 @@ public static class DrawList
         UiSystem.Submit(BeginPass(null, Matrix4x4.Identity, pixels));
     }
 
+    /// <summary>A camera with a target texture draws once more, before the screen's cameras.</summary>
+    internal static void RequestRender(Camera camera)
+    {
+        if (!Requested.Contains(camera))
+            Requested.Add(camera);
+    }
+
     internal static void Reset()
     {
+        Requested.Clear();
+        Rendering.Clear();
         Passes.Clear();
         Pool.Clear();
         RendererIndex.Reset();
@@ -73,9 +94,20 @@ public static class DrawList
             Pool.Add(new());
 
         var pass = Pool[Passes.Count];
-        pass.Begin(camera, view, projection, overOthers: Passes.Count > 0);
+        pass.Begin(camera, view, projection, overOthers: ScreenPasses() > 0 && camera?.TargetTexture is null);
         Passes.Add(pass);
         return pass;
+    }
+
+    private static int ScreenPasses()
+    {
+        var count = 0;
+        foreach (var pass in Passes)
+        {
+            if (pass.Target is null)
+                count++;
+        }
+        return count;
     }
 
     private static void BuildPass(Camera camera)
@@ -88,7 +120,10 @@ public static class DrawList
             var bounds = RendererIndex.BoundsOf(renderer);
             if (!renderer.IsBackdrop)
                 seen = seen?.Including(bounds) ?? bounds;
-            renderer.SeenInFrame = Clock.FrameCount;
+            // A picture for a texture, such as a reflection, does not count as being seen.
+            if (pass.Target is null)
+                renderer.SeenInFrame = Clock.FrameCount;
+            renderer.NotifyWillRender(camera);
             Sorter.Add(renderer, pass, Vector3.Transform(bounds.Center, pass.View).Z);
         }
         Sorter.MoveTo(pass.Opaque, pass.Transparent);
@@ -99,7 +134,8 @@ public static class DrawList
             if (seen is { } receivers && RenderQuality.Shadows && Lighting.Sun.ShadowStrength > 0)
                 AddShadowCasters(pass, camera, receivers);
         }
-        UiSystem.Submit(pass);
+        if (pass.Target is null)
+            UiSystem.Submit(pass);
     }
 
     private static void AddShadowCasters(CameraPass pass, Camera camera, Bounds receivers)

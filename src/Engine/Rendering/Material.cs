@@ -7,6 +7,8 @@ public sealed class Material : Asset
     public static readonly Material Interface = Shader.Interface.PlainMaterial;
 
     private Dictionary<string, Vector4>? _properties;
+    private Dictionary<string, Texture>? _textures;
+    private Dictionary<string, Matrix4x4[]>? _matrices;
     private int? _queue;
 
     public Color Color = Color.White;
@@ -70,6 +72,41 @@ public sealed class Material : Asset
             (_properties ??= [])[property] = value;
     }
 
+    /// <summary>A further picture by name, such as a reflection, for the shaders that read one.</summary>
+    public Texture? GetTexture(string property) =>
+        _textures is not null && _textures.TryGetValue(property, out var texture) ? texture : null;
+
+    public void SetTexture(string property, Texture? texture)
+    {
+        if (texture is null)
+            _textures?.Remove(property);
+        else
+            (_textures ??= [])[property] = texture;
+    }
+
+    public Matrix4x4? GetMatrix(string property) =>
+        _matrices is not null && _matrices.TryGetValue(property, out var list) && list.Length > 0 ? list[0] : null;
+
+    public void SetMatrix(string property, Matrix4x4 value)
+    {
+        var list = GetMatrixArray(property);
+        if (list is not { Length: 1 })
+            (_matrices ??= [])[property] = list = new Matrix4x4[1];
+        list[0] = value;
+    }
+
+    public Matrix4x4[]? GetMatrixArray(string property) =>
+        _matrices is not null && _matrices.TryGetValue(property, out var list) ? list : null;
+
+    /// <summary>Keeps a copy of the matrices.</summary>
+    public void SetMatrixArray(string property, ReadOnlySpan<Matrix4x4> values)
+    {
+        var list = GetMatrixArray(property);
+        if (list is null || list.Length != values.Length)
+            (_matrices ??= [])[property] = list = new Matrix4x4[values.Length];
+        values.CopyTo(list);
+    }
+
     public Material Copy() =>
         new()
         {
@@ -79,6 +116,10 @@ public sealed class Material : Asset
             Texture = Texture,
             _queue = _queue,
             _properties = _properties is null ? null : new(_properties),
+            _textures = _textures is null ? null : new(_textures),
+            _matrices = _matrices is null
+                ? null
+                : _matrices.ToDictionary(entry => entry.Key, entry => entry.Value.ToArray()),
         };
 
     protected internal override void Read(DataNode node)

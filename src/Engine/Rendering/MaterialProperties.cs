@@ -32,6 +32,15 @@ public static class MaterialProperties
     public const string CoreStrength = "_nei_v";
     public const string CoreColor = "nei_color";
 
+    /// <summary>A picture of what a surface mirrors, looked up where its points fall on the screen.</summary>
+    public const string ReflectionTexture = "_ReflectionTex";
+
+    /// <summary>From the mesh's space, unscaled, to the reflection picture: as the drawing camera projects it.</summary>
+    public const string ReflectionProjection = "_ProjMatrix";
+
+    /// <summary>How much of the reflection is laid over the surface, from 0 to 1. 0.35 unless set.</summary>
+    public const string ReflectionShare = "_ReflectionShare";
+
     /// <summary>For <see cref="Camera.Blur"/>: the point that stays sharp, from 0 to 1 across the screen.</summary>
     public const string BlurCenter = "_Center";
 

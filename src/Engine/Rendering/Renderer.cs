@@ -51,6 +51,9 @@ public abstract class Renderer : Component
     /// <summary>True when a camera saw it in the latest draw list, with a window or without.</summary>
     public bool IsVisible => IsLive && SeenInFrame >= Clock.FrameCount - 1;
 
+    /// <summary>Told of each camera that is about to draw it, as the draw list is built.</summary>
+    public event Action<Camera>? WillRender;
+
     /// <summary>True below a canvas, which draws this renderer among its widgets; cameras then pass it by.</summary>
     public bool DrawnByCanvas { get; set; }
 
@@ -66,6 +69,8 @@ public abstract class Renderer : Component
 
     /// <summary>True when the bounds only change with the transform, so that they need not be read in each frame.</summary>
     protected internal virtual bool HasSteadyBounds => false;
+
+    internal void NotifyWillRender(Camera camera) => WillRender?.Invoke(camera);
 
     /// <summary>Adds this renderer's items for one camera.</summary>
     public abstract void Submit(CameraPass pass, List<DrawItem> items);

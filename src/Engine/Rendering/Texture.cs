@@ -14,6 +14,23 @@ public sealed class Texture : Asset
     private Texture()
         : this(0, 0) { }
 
+    /// <summary>A picture that a camera draws into on the graphics device; it has no pixels here.</summary>
+    public static Texture ForRendering(int width, int height) =>
+        new()
+        {
+            Width = width,
+            Height = height,
+            IsRenderTarget = true,
+        };
+
+    /// <summary>Drawn by a camera whose <see cref="Camera.TargetTexture"/> it is, rather than made of pixels.</summary>
+    public bool IsRenderTarget { get; private init; }
+
+    /// <summary>No camera draws the render target any more, and the graphics device may free its picture.</summary>
+    public bool IsReleased { get; private set; }
+
+    public void Release() => IsReleased = IsRenderTarget;
+
     public int Width { get; private set; }
     public int Height { get; private set; }
     public Vector2 Size => new(Width, Height);

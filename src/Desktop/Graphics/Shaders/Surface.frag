@@ -3,11 +3,15 @@ in vec3 sunshine;
 in vec3 shadowPoint;
 in vec2 texturePoint;
 in float fogDepth;
+in vec4 reflectionPoint;
 
 uniform sampler2D picture;
 uniform sampler2DShadow shadowMap;
+uniform sampler2D reflection;
 
 out vec4 pixel;
+
+const float REFLECTION_LIGHT_GAIN = 1.25;
 
 #if defined(SHADOWED)
 float sunShare()
@@ -33,6 +37,12 @@ void main()
 #endif
 #if defined(TEXTURED)
     color *= texture(picture, texturePoint);
+#endif
+#if defined(REFLECTIVE)
+    // The reflection is taken once, so the light of the hour dims it, lest the sea shine with the noon sky by night.
+    vec3 mirrored = texture(reflection, reflectionPoint.xy / max(reflectionPoint.w, 1e-5)).rgb;
+    mirrored *= min(SKY_LIGHT * REFLECTION_LIGHT_GAIN, vec3(1.0));
+    color.rgb = mix(color.rgb, mirrored * color.a, REFLECTION_SHARE);
 #endif
 #if defined(GRAY)
     color.rgb = vec3(dot(color.rgb, vec3(0.3, 0.59, 0.11)));

@@ -20,6 +20,7 @@ out vec3 sunshine;
 out vec3 shadowPoint;
 out vec2 texturePoint;
 out float fogDepth;
+out vec4 reflectionPoint;
 
 const float SILHOUETTE_LEAD = 0.5;
 const vec3 SILHOUETTE_BODY = vec3(0.22, 0.5, 0.9);
@@ -81,6 +82,10 @@ void main()
     shade.rgb += sunshine;
 #endif
     texturePoint = uv;
+#if defined(REFLECTIVE)
+    // The projection leaves out the mesh's scale: a water mesh in world units has none.
+    reflectionPoint = LOCAL_TO_REFLECTION * vec4(position, 1.0);
+#endif
     fogDepth = dot(FOG_PLANE, point);
     gl_Position = WORLD_TO_CLIP * point;
 }

@@ -22,7 +22,22 @@ public sealed class AirplanePhaseTests : CharacterTest
             fogLinearEnd = 900,
             fogDensity = 0.01f,
         };
-        _sky = new SceneObject("Sky").AddComponent<SkyMgr>();
+        _sky = MakeSky();
+    }
+
+    /// <summary>A sky rig as a map holds one: a dome with its sun and moon, and the manager beside it.</summary>
+    public static SkyMgr MakeSky()
+    {
+        var rig = new SceneObject("Sky");
+        rig.SetActive(false);
+        var dome = rig.AddComponent<SkyDome>();
+        dome.Components.Sun = new SceneObject("Sun");
+        dome.Components.Sun.AddComponent<SunLight>();
+        dome.Components.Moon = new SceneObject("Moon");
+        dome.Components.Moon.AddComponent<SunLight>();
+        var sky = rig.AddComponent<SkyMgr>();
+        rig.SetActive(true);
+        return sky;
     }
 
     public override void Dispose()

@@ -18,4 +18,11 @@ public sealed class CharacterSheepMgr
     public void OnDestroy() { }
 
     public void Jump() { }
+
+    /// <summary>Whether the sheep may swim, and its name. No sheep is made yet, so none drowns.</summary>
+    public bool CheckCanSwim(out string name)
+    {
+        name = "";
+        return true;
+    }
 }

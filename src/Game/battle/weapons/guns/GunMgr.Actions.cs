@@ -218,6 +218,9 @@ public sealed partial class GunMgr
         CameraControl.ResetCameraId(wait1s: true);
     }
 
+    /// <summary>The fire camera of the gun in hand is on.</summary>
+    public bool InSwitchCamera => _inSwitchCamera;
+
     /// <summary>The water clears the fire camera itself whenever the player's swimming changes.</summary>
     public void ForgetSwitchCamera() => _inSwitchCamera = false;
 

@@ -50,7 +50,7 @@ public sealed class UIAutoMoveBtn : XUI_Instance
         if (GamePlayer.ActiveCharacter is not { } chr || !chr)
             return;
 
-        var moving = chr.AutoMoveMgr.InAutoMove;
+        var moving = chr.AutoMoveMgr.AutoMoving;
         if (moving != _autoMoving)
         {
             _autoMoving = moving;

@@ -31,7 +31,7 @@ public sealed class UIMissionInfo : XUI_Instance
 
     public void SetInfo(string location, string description)
     {
-        var time = string.Format(CultureInfo.InvariantCulture, G.R("时间：{0}:00"), ZoneWeather.WeatherHour);
+        var time = string.Format(CultureInfo.InvariantCulture, G.R("时间：{0}:00"), (int)ZoneWeather.WeatherHour);
         var place = string.Format(CultureInfo.InvariantCulture, G.R("地点：{0}"), G.R(location));
         var goal = string.Format(CultureInfo.InvariantCulture, G.R("目标：{0}"), G.R(description));
         Tweens
