@@ -83,6 +83,7 @@ internal sealed class HostileServerScenario : RoyaleScenario
         "未定义的zoneMoudle",
         "物品不存在",
         "GetUserPlayer error pid",
+        "初始化天气失败",
         // A roster that leaves the player out.
         "recv init user error",
         "OnRecvEnterBattleRoom Error",
