@@ -1,7 +1,24 @@
+using System.Reflection;
+using Jitter2.Dynamics;
+
 namespace Windfall.Engine.Tests;
 
 public sealed class BodyTests : PhysicsTest
 {
+    [Fact]
+    public void A_new_body_has_room_in_the_solver_for_what_it_touches_in_a_crowd()
+    {
+        var body = Figure(new(0, 5, 0));
+        const BindingFlags inner = BindingFlags.Instance | BindingFlags.NonPublic;
+        var contacts = typeof(RigidBody).GetField("InternalContacts", inner)?.GetValue(body.Solver) as HashSet<Arbiter>;
+        var touched = typeof(RigidBody).GetField("InternalConnections", inner)?.GetValue(body.Solver) as List<RigidBody>;
+
+        Assert.NotNull(contacts);
+        Assert.NotNull(touched);
+        Assert.True(contacts.EnsureCapacity(0) >= 8, "room for eight contacts");
+        Assert.True(touched.Capacity >= 8, "room for eight touched bodies");
+    }
+
     [Theory]
     [InlineData(Ground.Boxes)]
     [InlineData(Ground.Mesh)]

@@ -128,6 +128,9 @@ public sealed class SettlementTests : RoomTest
         NextCommand(Bob, "zone_gamoever");
         var offer = NextCommand(Ann, "zone_witnessview");
         Assert.Equal((0UL, 14), (offer.ReadUlong(), offer.ReadInt()));
+        // The match is over: there is nobody left to watch, and the client goes on to the result.
+        Send(Ann, "zone_witness_enemy", _ => { });
+        Assert.Null(Server.Run(() => Spectating.WatchedBy(Ann)));
         ClientOf(Ann).Send(TestClient.CommandFrame(Ann.Pid, "zone_gameover_data"));
         NextCommand(Ann, "zone_gamoever");
         var record = NextCommand(Ann, "zone_gameover_view");
@@ -184,6 +187,49 @@ public sealed class SettlementTests : RoomTest
         Assert.Contains(MissedResults.Text, notice);
         Assert.Contains("""["4","-5","+25"]""", notice);
         Assert.Empty(home.Call("rpc_team_enter_maincity").Pushes);
+    }
+
+    [Fact]
+    public void What_is_paid_is_kept_for_home_until_the_result_reaches_the_player()
+    {
+        Enter(Ann);
+        Enter(Bob);
+        Kill(Robot, by: Ann);
+        Kill(Bob, by: Ann, damageType: 14);
+
+        // Ann has her result; Bob, whose fall ended the match, still looks at the offer when the server might stop.
+        NextCommand(Ann, "zone_gameover_view");
+        using (var annHome = Connect(OpenSession("ann")))
+            Assert.DoesNotContain(
+                annHome.Call("rpc_team_enter_maincity").Pushes,
+                push => push.StartsWith("rpc_notify_server_transmit_notice ")
+            );
+        using var bobHome = Connect(OpenSession("bob"));
+        var notice = Assert.Single(
+            bobHome.Call("rpc_team_enter_maincity").Pushes,
+            push => push.StartsWith("rpc_notify_server_transmit_notice ")
+        );
+        Assert.Contains(MissedResults.Text, notice);
+        Assert.Contains("""["2","+20","+70"]""", notice);
+    }
+
+    [Fact]
+    public void Several_missed_results_are_told_in_one_notice_with_their_sums()
+    {
+        Server.Run(() =>
+        {
+            var account = Ann.Account;
+            Server.Feature<MissedResults>().Note(account, "1@1", 4, new(25, 0, 0, -5, 0, 0, 0));
+            Server.Feature<MissedResults>().Note(account, "1@2", 2, new(70, 0, 0, 20, 0, 0, 0));
+        });
+
+        using var home = Connect(OpenSession("ann"));
+        var notice = Assert.Single(
+            home.Call("rpc_team_enter_maincity").Pushes,
+            push => push.StartsWith("rpc_notify_server_transmit_notice ")
+        );
+        Assert.Contains(MissedResults.ManyText, notice);
+        Assert.Contains("""["2","+15","+95"]""", notice);
     }
 
     private (ulong Killer, int DamageType, int GunId) Offer(Action death, RoomPlayer to)

@@ -57,7 +57,8 @@ internal sealed class NewPlayerScenario : RoyaleScenario
     {
         var input = (UiInputField)Widget<UINameView>("InputField");
         await Tap(input);
-        Check(input.IsFocused, "the tapped name field takes the keys, with its caret");
+        Check(input.IsFocused, "the tapped name field takes the keys");
+        await Until(() => input.Caret is { Enabled: true } caret && IsShown(caret), "the field shows its caret");
         await EnterName(Spaced);
         await UntilTip("昵称中存在非法字符！");
         Check(IsOpen<UINameView>(), "the name view stays open for another name");
@@ -230,6 +231,7 @@ internal sealed class NewPlayerScenario : RoyaleScenario
     /// <summary>Minimised for longer than a robot room waits, the player is put out; home then tells the rank.</summary>
     private async Task GoAwayTooLong()
     {
+        var trophiesBefore = HeroCupLib.GetTotalCup();
         App.SetPaused(true);
         await Seconds(LongestAway);
         App.SetPaused(false);
@@ -242,6 +244,14 @@ internal sealed class NewPlayerScenario : RoyaleScenario
                 IsShown<UIServerTransmitNoticeView>("Text")
                 && TextOf<UIServerTransmitNoticeView>("Text").Contains(told),
             "a notice at home tells what the match gave"
+        );
+        // The notice's trophies are what home now counts more or less than before the match.
+        await Until(() => HeroCupLib.GetTotalCup() != trophiesBefore, "home counts the match's trophies");
+        var change = HeroCupLib.GetTotalCup() - trophiesBefore;
+        var signed = change.ToString("+0;-0;0", System.Globalization.CultureInfo.InvariantCulture);
+        Check(
+            TextOf<UIServerTransmitNoticeView>("Text").Contains(signed),
+            $"the notice tells the trophies that home counts, {signed}: '{TextOf<UIServerTransmitNoticeView>("Text")}'"
         );
         await Seconds(1);
         Shot("notice-at-home");

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Windfall.LocalServer;
 
 /// <summary>
@@ -82,6 +84,7 @@ public sealed class Settlement : RoomModule
 
     protected internal override void OnOpened()
     {
+        _ = MatchKey;
         var hitPoints = Use<HitPoints>();
         hitPoints.Hurted += (victim, attacker, loss, _, _) =>
         {
@@ -117,13 +120,6 @@ public sealed class Settlement : RoomModule
                 Eliminate(team);
             else
                 Decide(player, LivingTeams().Count(), isWin: false);
-        }
-
-        // Leaving is for good, so one who goes before their result has come hears of it at home instead.
-        if (_outcomes.GetValueOrDefault(player.Pid) is { IsSent: false, Reward: { } reward } outcome)
-        {
-            outcome.IsSent = true;
-            Server.Feature<MissedResults>().Note(player.Account, outcome.Rank, reward);
         }
     }
 
@@ -178,7 +174,15 @@ public sealed class Settlement : RoomModule
                 ? Server.Feature<BattleRewards>().Commit(player.Account, Room.Mission, rank)
                 : null;
         _outcomes[fighter.Pid] = new(rank, isWin, reward, Server.Loop.Uptime - _startedAt);
+
+        // What is paid now is told at home unless the result reaches the player: they may leave, or the server stop.
+        if (reward is not null && fighter is RoomPlayer paid)
+            Server.Feature<MissedResults>().Note(paid.Account, MatchKey, rank, reward);
     }
+
+    // Room ids start again with each run of the server, so the time of opening tells this match from earlier ones.
+    private string MatchKey =>
+        field ??= string.Create(CultureInfo.InvariantCulture, $"{Room.Id}@{Server.Loop.Now.ToUnixTimeMilliseconds()}");
 
     private void SendSettlement(RoomPlayer player, int delaySeconds)
     {
@@ -186,6 +190,8 @@ public sealed class Settlement : RoomModule
             return;
 
         outcome.IsSent = true;
+        if (outcome.Reward is not null)
+            Server.Feature<MissedResults>().Forget(player.Account, MatchKey);
         player.Send("zone_gamoever");
         player.Send("zone_gameover_view", body => WriteRecord(body, player, outcome, delaySeconds));
     }

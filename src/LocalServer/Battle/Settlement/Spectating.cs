@@ -59,7 +59,8 @@ public sealed class Spectating : RoomModule
     [Command("zone_witness_enemy")]
     private void WatchEnemy(RoomPlayer sender, BattleCommand command)
     {
-        var target = sender.State.Life == Life.Dead ? EnemyFor(sender) : null;
+        // Once the match is over there is nobody to follow: the answer of none leads the client on to the result.
+        var target = sender.State.Life == Life.Dead && !Use<Settlement>().IsOver ? EnemyFor(sender) : null;
         if (target is not null)
             Watch(sender, target);
         command.Reply(body =>
