@@ -106,6 +106,8 @@ public sealed class CharacterAIMgr
         var hosted = user is not null && user.ClientMasterPid == GamePlayer.Pid;
         aiModule?.SetEnable(hosted && enable);
         active = hosted && enable;
+        if (active)
+            master.AutoMoveMgr.BreakAutoMove();
         master.ActionController.RefreshAnimationMode();
     }
 
