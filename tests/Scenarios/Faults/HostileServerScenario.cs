@@ -84,6 +84,7 @@ internal sealed class HostileServerScenario : RoyaleScenario
         "物品不存在",
         "GetUserPlayer error pid",
         "初始化天气失败",
+        "RobotDiffcultDeploy is null",
         // A roster that leaves the player out.
         "recv init user error",
         "OnRecvEnterBattleRoom Error",
