@@ -196,6 +196,56 @@ public sealed partial class Body : Component
 
     public Vector3 VelocityAt(Vector3 point) => Velocity + Vector3.Cross(AngularVelocity, point - CenterOfMass);
 
+    /// <summary>
+    /// Throws it away from a blast: fully at the centre, less with distance to the nearest point of its colliders, and not
+    /// at all beyond the radius (a radius of 0 or less reaches everywhere at full strength). The push acts at that
+    /// nearest point, so that it also turns the body. A positive <paramref name="upwardShift"/> lowers the centre for
+    /// the direction alone, so that what lies beside the blast is thrown upward too.
+    /// </summary>
+    public void PushFromBlast(
+        float force,
+        Vector3 center,
+        float radius,
+        float upwardShift = 0,
+        PushKind kind = PushKind.Force
+    )
+    {
+        if (!IsDynamic)
+            return;
+
+        var nearest = NearestPointTo(center);
+        var distance = Vector3.Distance(nearest, center);
+        if (radius > 0 && distance > radius)
+            return;
+
+        var share = radius > 0 ? 1 - distance / radius : 1;
+        var from = center - Vector3.UnitY * upwardShift;
+        var direction = (nearest - from).Normalized;
+        if (direction == Vector3.Zero)
+            direction = (CenterOfMass - from).Normalized;
+        if (direction == Vector3.Zero)
+            direction = Vector3.UnitY;
+
+        var push = direction * force * share;
+        Push(push, kind);
+        Twist(Vector3.Cross(nearest - CenterOfMass, push), kind);
+    }
+
+    private Vector3 NearestPointTo(Vector3 point)
+    {
+        if (Colliders.Count == 0)
+            return CenterOfMass;
+
+        var nearest = Colliders[0].Bounds.ClosestPoint(point);
+        for (var i = 1; i < Colliders.Count; i++)
+        {
+            var candidate = Colliders[i].Bounds.ClosestPoint(point);
+            if (Vector3.DistanceSquared(candidate, point) < Vector3.DistanceSquared(nearest, point))
+                nearest = candidate;
+        }
+        return nearest;
+    }
+
     private static bool CountsMass(PushKind kind) => kind is PushKind.Force or PushKind.Impulse;
 
     private static bool ActsAtOnce(PushKind kind) => kind is PushKind.Impulse or PushKind.VelocityChange;

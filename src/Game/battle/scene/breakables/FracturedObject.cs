@@ -1,7 +1,12 @@
+using System.Collections;
+
 namespace Windfall.Game;
 
-// TODO: build the breakable objects.
-public class FracturedObject : SceneObjectBase
+/// <summary>
+/// A map piece that can be shot, blown up or hammered apart. Its synchronised state is its hit points. Whole, it shows
+/// one intact mesh; at 0 it breaks into its pre-cut chunks, and 10 s later, once nobody stands near, it comes back whole.
+/// </summary>
+public partial class FracturedObject : SceneObjectBase
 {
     public enum EBreakForceType
     {
@@ -13,28 +18,510 @@ public class FracturedObject : SceneObjectBase
         Skill = 6,
     }
 
-    public void LogicDeath(int chunkIdx, Vector3 pos, EBreakForceType forceType, Character? attacker) { }
+    public enum EBreakEffectState
+    {
+        None = 0,
+        Small = 1,
+        Large = 2,
+    }
 
-    public override EObjectType ObjectType => EObjectType.BreakRoot;
+    private const float SmallCracksBelow = 0.7f;
+    private const float LargeCracksBelow = 0.3f;
+    private const float RecoverAfter = 10;
+    private const float RecoverClearRadius = 4;
+    private const float RecoverFadeSeconds = 0.5f;
+    private const float RecoverCheckInterval = 0.5f;
+    private const float SoundInterval = 0.2f;
+    private const string SmallMask = "_mask01";
+    private const string LargeMask = "_mask02";
+
+    private static float _nextAllowPlaySound;
+
+    private EObjectType _objectType = EObjectType.BreakRoot;
+
+    public bool UseNonBoxCollider;
+
+    [Transient]
+    public int CurrHp;
+
+    [Transient]
+    public int MaxHp;
+
+    public AutoGenFractured.EHpLevel HpLevel = AutoGenFractured.EHpLevel.Mid;
+    public FracturedChunk.EFrancturedChunkType ChunkType;
+    public float MinRandMass = 950;
+    public float MaxRandMass = 1150;
+    public int GenerateNumChunks = 20;
+    public List<FracturedChunk> ListFracturedChunks = [];
+    public Transform? SingleMeshObject;
+    public bool IsUsingSingleMeshObjectDraw;
+    public float DecomposeRadius = 1;
+
+    private bool _bDetached;
+    private EBreakEffectState _breakEffectState;
+    private Renderer? _singleMeshRenderer;
+    private Mesh? _singleMesh;
+    private bool _bChangedAlphaShader;
+
+    [Transient]
+    public bool LoadingHud;
+
+    private readonly List<Vector3> _listFracturedChunksV3s = [];
+    private readonly List<Quaternion> _listFracturedChunksQuas = [];
+    private readonly RelayInterval _relayInterval = new(RecoverCheckInterval);
+
+    [Transient]
+    public bool needRecover;
+
+    [Transient]
+    public float waitRecoverTime;
+
+    [Transient]
+    public float alpha;
+
+    private bool _bShaderWallBreakChnaged;
+    private Material? _wallBreakMaterial;
 
     public UISceneObjectHud? Hud { get; set; }
 
-    public bool LoadingHud { get; set; }
+    public override EObjectType ObjectType => _objectType;
 
-    public int CurrHp => 0;
+    public bool HasDetachedChunks => _bDetached;
 
-    public float HpPercent => 0;
+    public float HpPercent => MaxHp > 0 ? (float)CurrHp / MaxHp : 0;
 
-    public Transform? SingleMeshObject => null;
+    public EBreakEffectState BreakEffectState => _breakEffectState;
 
-    public override void LogicSetCurrState(bool fromInsert) { }
+    public IReadOnlyList<Vector3> ListFracturedChunksV3s => _listFracturedChunksV3s;
+
+    public IReadOnlyList<Quaternion> ListFracturedChunksQuas => _listFracturedChunksQuas;
+
+    public Mesh? SingleMesh => _singleMesh ??= (SingleMeshRenderer as MeshRenderer)?.Mesh;
+
+    public Renderer? SingleMeshRenderer
+    {
+        get
+        {
+            if (_singleMeshRenderer)
+                return _singleMeshRenderer;
+            if (!SingleMeshObject)
+            {
+                Dbg.LogError("SingleMeshObject == null, gameObjName:" + SceneObject.Name);
+                return null;
+            }
+            return _singleMeshRenderer = SingleMeshObject.SceneObject.GetComponent<Renderer>();
+        }
+    }
+
+    public void SetObjectType(EObjectType type) => _objectType = type;
+
+    /// <summary>The full hit points of a level; an unknown level has none.</summary>
+    public static int HpOfLevel(AutoGenFractured.EHpLevel level) =>
+        level switch
+        {
+            AutoGenFractured.EHpLevel.Low => 50,
+            AutoGenFractured.EHpLevel.Mid => 400,
+            AutoGenFractured.EHpLevel.High => 800,
+            AutoGenFractured.EHpLevel.VeryHigh => 1200,
+            _ => throw new ArgumentOutOfRangeException(nameof(level), level, "no hit points for this level"),
+        };
+
+    public float CalcChunkMass() => Rng.Range(MinRandMass, MaxRandMass);
+
+    protected override void WhenCreated()
+    {
+        base.WhenCreated();
+        InitHp();
+        InitLists();
+    }
+
+    protected override void EachStep()
+    {
+        if (needRecover && Clock.Time - waitRecoverTime >= RecoverAfter && _relayInterval.NextTime())
+            Recover();
+    }
+
+    private void InitHp()
+    {
+        try
+        {
+            CurrHp = MaxHp = HpOfLevel(HpLevel);
+        }
+        catch (ArgumentOutOfRangeException error)
+        {
+            Dbg.LogError(error.Message);
+            return;
+        }
+        CurState = CurrHp;
+        _bDetached = false;
+    }
+
+    private void InitLists()
+    {
+        _listFracturedChunksV3s.Clear();
+        _listFracturedChunksQuas.Clear();
+        foreach (var chunk in ListFracturedChunks)
+        {
+            if (!chunk)
+            {
+                Dbg.LogError("invalid FracturedObject:" + chunk);
+                continue;
+            }
+            _listFracturedChunksV3s.Add(chunk.Transform.LocalPosition);
+            _listFracturedChunksQuas.Add(chunk.Transform.LocalRotation);
+        }
+    }
 
     public void OnHit(
-        FracturedChunk chunk,
+        FracturedChunk? chunk,
         Vector3 pos,
         int hurt,
-        Character attacker,
+        Character? attacker,
         EBreakForceType forceType,
         bool banHitEffect
-    ) { }
+    )
+    {
+        if (_bDetached)
+            return;
+
+        SetMasterCharacter(attacker);
+        CurrHp -= hurt;
+        CurState = CurrHp;
+        var row = TableMgr.GetDeploy<FracturedHitEffectDeploy>((int)ChunkType);
+        if (HpPercent <= 0)
+        {
+            Death(chunk, pos, forceType, attacker);
+            if (attacker)
+                ZoneLog.Record(attacker.UniqueId, BattleRecordKey.breakFracturedCount, 1, 0);
+        }
+        else
+            Hurt(pos, row, banHitEffect);
+
+        if (forceType == EBreakForceType.Hammer && attacker && row is not null)
+            PlaySound(row.hammerHitSound, attacker.SfxMgr.MainAudioSource);
+    }
+
+    private void Hurt(Vector3 pos, FracturedHitEffectDeploy? row, bool banHitEffect)
+    {
+        if (
+            !banHitEffect
+            && XGameSetting.QualityLimit(XGameSetting.EQuality.Mid)
+            && !string.IsNullOrEmpty(row?.path)
+        )
+            EffectFactory.CreateEffect(
+                row.path,
+                effect =>
+                {
+                    if (!effect)
+                        return;
+                    effect.Transform.Position = pos;
+                    effect.SceneObject.SetActiveSafe(true);
+                    effect.AutoDestory(true);
+                    effect.Play();
+                },
+                bCheckDistance: true,
+                pos: pos
+            );
+        if (!Hud)
+            UISceneObjectHud.BindHud(this, pos);
+        UpdateBreakEffect();
+    }
+
+    /// <summary>Shows small cracks below 70 % of the hit points and large ones below 30 %, where the quality allows.</summary>
+    public void UpdateBreakEffect()
+    {
+        if (!XGameSetting.QualityLimit(XGameSetting.EQuality.Mid) || HpPercent <= 0)
+            return;
+        if (SingleMeshRenderer is not { } renderer || GameWorld.Shaders is not { } shaders)
+            return;
+        if (!_bShaderWallBreakChnaged && renderer.SharedMaterial.Shader != shaders.Diffuse)
+            return;
+
+        float small,
+            large;
+        if (HpPercent < LargeCracksBelow)
+        {
+            if (_breakEffectState == EBreakEffectState.Large)
+                return;
+            (_breakEffectState, small, large) = (EBreakEffectState.Large, 0, 1);
+        }
+        else if (HpPercent < SmallCracksBelow)
+        {
+            if (_breakEffectState == EBreakEffectState.Small)
+                return;
+            (_breakEffectState, small, large) = (EBreakEffectState.Small, 1, 0);
+        }
+        else
+            return;
+
+        ChangeWallBreakShader(renderer);
+        renderer.SharedMaterial.SetFloat(SmallMask, small);
+        renderer.SharedMaterial.SetFloat(LargeMask, large);
+    }
+
+    private void ChangeWallBreakShader(Renderer renderer)
+    {
+        if (_bShaderWallBreakChnaged)
+            return;
+
+        _bShaderWallBreakChnaged = true;
+        _bChangedAlphaShader = false;
+        if (_wallBreakMaterial is null)
+        {
+            if (GameWorld.Materials?.WallBreak is not { } shared)
+                return;
+            _wallBreakMaterial = shared.Copy();
+            _wallBreakMaterial.Texture = renderer.SharedMaterial.Texture;
+        }
+        renderer.SharedMaterial = _wallBreakMaterial;
+    }
+
+    /// <summary>Breaks this object on the client that dealt the killing hit, reports it, and breaks what it holds.</summary>
+    public void Death(FracturedChunk? chunk, Vector3 pos, EBreakForceType forceType, Character? attacker)
+    {
+        var chunkIdx = chunk is null ? -1 : ListFracturedChunks.IndexOf(chunk);
+        CurState = CurrHp;
+        LogicDeath(chunkIdx, pos, forceType, attacker);
+        ZoneSceneObject.SendFracturedDeath(this, chunkIdx, pos, forceType, attacker);
+
+        foreach (var nested in GetComponentsInChildren<FracturedObject>(includeInactive: true))
+        {
+            if (nested == this || nested.HasDetachedChunks || nested.ListFracturedChunks.Count == 0)
+                continue;
+
+            nested.CurState = nested.CurrHp;
+            nested.LogicDeath(0, pos, forceType, attacker);
+            ZoneSceneObject.SendFracturedDeath(nested, 0, pos, forceType, attacker);
+        }
+    }
+
+    /// <summary>The break as every client shows it, from a local kill or a relayed one.</summary>
+    public void LogicDeath(int chunkIdx, Vector3 pos, EBreakForceType forceType, Character? attacker)
+    {
+        if (ListFracturedChunks.Count == 0)
+        {
+            DeathObjectImmediately();
+            return;
+        }
+
+        var chunk = chunkIdx >= 0 && chunkIdx < ListFracturedChunks.Count ? ListFracturedChunks[chunkIdx] : ListFracturedChunks[0];
+        if (!needRecover)
+        {
+            Dbg.ColorLog("LogicDeath needCover " + SceneObject.Name, "blue");
+            needRecover = true;
+            waitRecoverTime = Clock.Time;
+        }
+
+        var force = TableMgr.GetDeploy<FracturedForceDeploy>((int)forceType);
+        bool fakeDeath = GenerateNumChunks == 1;
+        if (fakeDeath)
+            PlayDetachedEffect(EffectDeploy.Type.BreakObject);
+        if (chunk)
+            chunk.SetAttacker(attacker);
+
+        if (force is not null)
+        {
+            if (force.CharacterOffset > 0 && attacker)
+            {
+                var toward = new Vector3(attacker.Transform.Position.X - pos.X, 0, attacker.Transform.Position.Z - pos.Z);
+                pos += toward.Normalized * force.CharacterOffset;
+            }
+            StartRoutine(Impact(pos, force.Radius, force.Force, force.UpModify, fakeDeath));
+        }
+        else
+            // Without a row the pieces fall where they are, but the object still breaks.
+            StartRoutine(Impact(pos, 0, 0, 0, fakeDeath));
+
+        if (Hud)
+            Hud.Release();
+        if (attacker && TableMgr.GetDeploy<FracturedHitEffectDeploy>((int)ChunkType) is { } row)
+            PlaySound(row.DetahSounds, attacker.SfxMgr.MainAudioSource);
+    }
+
+    private IEnumerator Impact(Vector3 pos, float radius, float force, float upModify, bool fakeDeath)
+    {
+        OnChunkDeath(playEffect: !fakeDeath);
+        foreach (var chunk in ListFracturedChunks)
+        {
+            if (!chunk || chunk.IsDetachedChunk)
+                continue;
+            if (!chunk.CanBeBreak)
+            {
+                chunk.IsDetachedChunk = true;
+                if (chunk.Renderer is { } stays)
+                    stays.Enabled = true;
+                continue;
+            }
+
+            chunk.DetachFromObject(fakeDeath);
+            if (force != 0)
+                chunk.AddExplostionForce(force, pos, radius, upModify);
+            else
+                chunk.AddRigidBody();
+            yield return null;
+        }
+    }
+
+    private void OnChunkDeath(bool playEffect)
+    {
+        if (_bDetached)
+            return;
+
+        _bDetached = true;
+        if (playEffect)
+            PlayDetachedEffect(EffectDeploy.Type.BreakObject);
+        SetSingleMeshShown(false);
+        RemoveOtherCompents();
+    }
+
+    /// <summary>Shows the broken end at once: no effect, no sound, no flying pieces.</summary>
+    public void DeathObjectImmediately()
+    {
+        _bDetached = true;
+        SetSingleMeshShown(false);
+        foreach (var chunk in ListFracturedChunks)
+        {
+            if (!chunk)
+                continue;
+            if (!chunk.CanBeBreak)
+            {
+                if (chunk.Renderer is { } stays)
+                    stays.Enabled = true;
+            }
+            else
+                chunk.SceneObject.SetActive(false);
+        }
+        RemoveOtherCompents();
+    }
+
+    public override void LogicSetCurrState(bool fromInsert)
+    {
+        CurrHp = CurState;
+        if (CurrHp > 0)
+        {
+            // The server has it whole again before this client's own recovery: show it whole too.
+            if (_bDetached)
+                Recover(force: true);
+            UpdateBreakEffect();
+        }
+        else if (fromInsert)
+            DeathObjectImmediately();
+    }
+
+    public void Recover() => Recover(force: false);
+
+    private void Recover(bool force)
+    {
+        if (!force && IsCreatureNear())
+            return;
+
+        needRecover = false;
+        PlayDetachedEffect(EffectDeploy.Type.RecoverObject);
+        CurrHp = MaxHp;
+        CurState = MaxHp;
+        _bDetached = false;
+        SetSingleMeshShown(true);
+        alpha = 0;
+        Tweens.Value(0, 1, RecoverFadeSeconds, SetAlpha);
+        for (var i = 0; i < ListFracturedChunks.Count; i++)
+        {
+            var chunk = ListFracturedChunks[i];
+            if (!chunk)
+                continue;
+            bool known = i < _listFracturedChunksV3s.Count;
+            chunk.Reassemble(
+                known ? _listFracturedChunksV3s[i] : default,
+                known ? _listFracturedChunksQuas[i] : Quaternion.Identity,
+                restorePose: known
+            );
+        }
+    }
+
+    private bool IsCreatureNear()
+    {
+        var center = SingleMeshObject ? SingleMeshObject.Position : Transform.Position;
+        return GameUtility.FindCircleDamageAllEntity<Creature>(center, RecoverClearRadius, LayersMask.Creature).Count > 0;
+    }
+
+    private void SetAlpha(float value) => alpha = value;
+
+    /// <summary>Re-arms an object taken from a pool: whole, with its hit points, its pieces in place and without bodies.</summary>
+    public void ActiveFromCache()
+    {
+        CurrHp = MaxHp = HpOfLevel(HpLevel);
+        CurState = CurrHp;
+        SetSingleMeshShown(true);
+        // A pooled prop may have broken in its last life: without this it would stay detached and ignore every hit.
+        _bDetached = false;
+        for (var i = 0; i < ListFracturedChunks.Count; i++)
+        {
+            var chunk = ListFracturedChunks[i];
+            if (!chunk)
+                continue;
+            bool known = i < _listFracturedChunksV3s.Count;
+            chunk.Reassemble(
+                known ? _listFracturedChunksV3s[i] : default,
+                known ? _listFracturedChunksQuas[i] : Quaternion.Identity,
+                restorePose: known
+            );
+        }
+        needRecover = false;
+    }
+
+    private void SetSingleMeshShown(bool shown)
+    {
+        if (SingleMeshObject && SingleMeshRenderer is { } renderer)
+            renderer.Enabled = shown;
+    }
+
+    private void RemoveOtherCompents()
+    {
+        foreach (var component in SceneObject.Components.ToArray())
+        {
+            if (component != this)
+                Destroy(component);
+        }
+    }
+
+    private void PlayDetachedEffect(EffectDeploy.Type type)
+    {
+        if (!SingleMeshObject)
+            return;
+
+        var single = SingleMeshObject;
+        var scale = 1f;
+        var position = single.Position;
+        if (SingleMesh is { } mesh)
+        {
+            scale = (mesh.Bounds.Size.X + mesh.Bounds.Size.Z) * 0.5f;
+            position += single.Rotation * mesh.Bounds.Center;
+        }
+        EffectFactory.CreateEffect(
+            type,
+            effect =>
+            {
+                if (!effect || !single)
+                    return;
+                effect.Transform.Position = position;
+                effect.Transform.Rotation = single.Rotation;
+                effect.Transform.LocalScale = new(scale, 1, scale);
+                effect.SceneObject.SetActiveSafe(true);
+                effect.AutoDestory(true);
+                effect.Play();
+            },
+            bCheckDistance: true,
+            pos: Transform.Position
+        );
+    }
+
+    /// <summary>One random sound of the list, at most once in 0.2 s across all breakables.</summary>
+    public static void PlaySound(int[]? soundIds, SoundSource? source)
+    {
+        if (Clock.Time <= _nextAllowPlaySound)
+            return;
+
+        _nextAllowPlaySound = Clock.Time + SoundInterval;
+        if (soundIds is { Length: > 0 })
+            Sound.PlayAudioOneShot(source, soundIds[Rng.Range(0, soundIds.Length)], 1);
+    }
 }
