@@ -30,7 +30,7 @@ public sealed class MapCompiler : IAssetCompiler
         var graph = Only(map, nameof(NavGraph)).DeepCopy();
         (graph["resource"], graph["scenes"]) = ($"{stem}_graph.asset", $"{stem}_solids.prefab");
         var baked = map.Make("Template", ("resource", graph["scenes"]));
-        baked.Children.AddRange(solids);
+        baked.Children.AddRange(MapSolids.Make(map, ground, field, props, withBreakables: true));
         context.Provide(field);
         context.Provide(baked);
 
@@ -48,6 +48,7 @@ public sealed class MapCompiler : IAssetCompiler
         return
         [
             .. kit.Models.Select(model => model.Node),
+            .. kit.Breakables,
             .. new MapTiles(Only(map, "Tiles"), name).Cut(streamed, scene),
             .. sea.AddTo(scene, stem),
             .. AerialView.AddTo(scene, streamed, stem),

@@ -13,7 +13,7 @@ internal sealed class MapKit
     private const float FloorHeight = 0.04f;
     private const int MaxDepth = 12;
 
-    private static readonly string[] Settings = ["Palette", "Solid", "Put", "Walls", "Point"];
+    private static readonly string[] Settings = ["Palette", "Solid", "Put", "Walls", "Point", MapBreakables.Element];
 
     private static readonly Dictionary<char, string> BayNames = new()
     {
@@ -29,6 +29,7 @@ internal sealed class MapKit
     private readonly Dictionary<string, DataNode> _declared = [];
     private readonly Dictionary<string, MapProp> _props = [];
     private readonly OrderedDictionary<string, MapModel> _models = [];
+    private readonly Dictionary<string, List<DataNode>> _breakables = [];
 
     public MapKit(CompileContext context, string folder)
     {
@@ -43,6 +44,9 @@ internal sealed class MapKit
     }
 
     public IEnumerable<MapModel> Models => _models.Values;
+
+    /// <summary>The templates of the breakable props, with the models of their pieces.</summary>
+    public IEnumerable<DataNode> Breakables => _breakables.Values.SelectMany(made => made);
 
     /// <summary>A prop by name, in the colours of any palette inside the element that asks for it.</summary>
     public MapProp Get(string name, DataNode place) => Get(name, place, WithColorsOf(Palette.Empty, place), 0);
@@ -93,6 +97,17 @@ internal sealed class MapKit
             return _props[key] = Get(original, node, colors, depth + 1);
 
         var prop = new MapProp(node, ModelOf(node, _shared.SetItems(colors)));
+        if (node.ChildrenNamed(MapBreakables.Element).FirstOrDefault() is { } breakable && prop.Model is { } whole)
+        {
+            var resource = $"{Path.ChangeExtension(whole.Resource, null)}_break.prefab";
+            if (!_breakables.ContainsKey(resource))
+                _breakables[resource] = MapBreakables.Make(breakable, whole, prop, resource);
+            prop.Template = resource;
+            prop.IsBreakable = true;
+            // Its hit points are its state on the server.
+            prop.ObjectKind = SceneObjectBase.EObjectType.BreakRoot;
+            prop.ObjectState = FracturedObject.HpOfLevel(breakable.Get("hp-level", AutoGenFractured.EHpLevel.Mid));
+        }
         foreach (var put in node.ChildrenNamed("Put"))
         {
             put.AllowOnly(["prop", "at", .. Spot.Attributes]);

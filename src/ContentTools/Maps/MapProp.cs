@@ -40,7 +40,11 @@ internal sealed class MapProp(DataNode node, MapModel? model)
     public MapModel? Model => model;
 
     /// <summary>A template that is placed as it is, for what moves or has scripts.</summary>
-    public string? Template { get; } = node["template"];
+    public string? Template { get; set; } = node["template"];
+
+    /// <summary>Its template holds the intact model and its pieces, which are also its solids.</summary>
+    public bool IsBreakable { get; set; }
+
 
     /// <summary>What its solids are made of.</summary>
     public string Surface { get; } = node["surface"] ?? "Wood";
@@ -56,10 +60,10 @@ internal sealed class MapProp(DataNode node, MapModel? model)
     public FarShape Far { get; } = node.Get("far", FarShape.None);
 
     /// <summary>The kind of object whose state the battle server keeps, for a template that is one.</summary>
-    public SceneObjectBase.EObjectType? ObjectKind { get; } = node.Get<SceneObjectBase.EObjectType?>("object", null);
+    public SceneObjectBase.EObjectType? ObjectKind { get; set; } = node.Get<SceneObjectBase.EObjectType?>("object", null);
 
     /// <summary>The state that the server starts such an object in.</summary>
-    public int ObjectState { get; } = node.Get("object-state", 0);
+    public int ObjectState { get; set; } = node.Get("object-state", 0);
 
     /// <summary>The rectangle round its middle that other props keep out of.</summary>
     public Vector2 Room { get; } = node.Get("room", model?.Bounds.Size.XZ ?? Vector2.Zero);

@@ -5,12 +5,22 @@ namespace Windfall.ContentTools;
 /// <summary>The ground and the colliders of all props. They are in the base scene, to stop robots far from the camera too.</summary>
 internal static class MapSolids
 {
-    private const string ClimbTag = "ClimbAble";
+    public const string ClimbTag = "ClimbAble";
 
     /// <summary>What stands on the ground reaches this far into it, so that a slope leaves no gap.</summary>
     private const float Footing = 0.5f;
 
-    public static List<DataNode> Make(DataNode map, MapGround ground, DataNode field, List<PlacedProp> props)
+    /// <param name="withBreakables">
+    /// For the navigation graph alone: a breakable stands whole most of the time, so paths go round it, but in the scene
+    /// its pieces are its solids.
+    /// </param>
+    public static List<DataNode> Make(
+        DataNode map,
+        MapGround ground,
+        DataNode field,
+        List<PlacedProp> props,
+        bool withBreakables = false
+    )
     {
         var terrain = map.Make(
             "Object",
@@ -23,7 +33,7 @@ internal static class MapSolids
         terrain.Add(nameof(ColliderMaterial), ("EMaterial", ground.Field.SurfaceNames.FirstOrDefault()));
 
         var obstacles = map.Make("Object", ("name", "Obstacles"), ("layer", Layers.Obstacle));
-        foreach (var placed in props)
+        foreach (var placed in props.Where(placed => withBreakables || !placed.Prop.IsBreakable))
             obstacles.Children.AddRange(placed.Prop.Solids.Select(solid => Make(solid, placed)));
         return [terrain, obstacles];
     }

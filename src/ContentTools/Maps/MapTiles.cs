@@ -20,7 +20,7 @@ internal sealed class MapTiles(DataNode settings, string map)
                 ("rotation", rotation),
                 ("scale", scale)
             );
-            if (prop.Model is { } model)
+            if (prop.Model is { } model && !prop.IsBreakable)
                 shown.Add(
                     nameof(MeshRenderer),
                     ("mesh", model.Resource),

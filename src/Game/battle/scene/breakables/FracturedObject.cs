@@ -187,7 +187,7 @@ public partial class FracturedObject : SceneObjectBase
         SetMasterCharacter(attacker);
         CurrHp -= hurt;
         CurState = CurrHp;
-        var row = TableMgr.GetDeploy<FracturedHitEffectDeploy>((int)ChunkType);
+        var row = TableMgr.GetDeploy<FracturedHitEffectDeploy>((object)ChunkType);
         if (HpPercent <= 0)
         {
             Death(chunk, pos, forceType, attacker);
@@ -334,7 +334,7 @@ public partial class FracturedObject : SceneObjectBase
 
         if (Hud)
             Hud.Release();
-        if (attacker && TableMgr.GetDeploy<FracturedHitEffectDeploy>((int)ChunkType) is { } row)
+        if (attacker && TableMgr.GetDeploy<FracturedHitEffectDeploy>((object)ChunkType) is { } row)
             PlaySound(row.DetahSounds, attacker.SfxMgr.MainAudioSource);
     }
 
@@ -399,8 +399,9 @@ public partial class FracturedObject : SceneObjectBase
         CurrHp = CurState;
         if (CurrHp > 0)
         {
-            // The server has it whole again before this client's own recovery: show it whole too.
-            if (_bDetached)
+            // Whole again on the server, which may be ahead of this client's own recovery: shown broken, it would
+            // take hits that nobody sees and stay broken until its own timer ran out.
+            if (_bDetached && CurrHp >= MaxHp)
                 Recover(force: true);
             UpdateBreakEffect();
         }
