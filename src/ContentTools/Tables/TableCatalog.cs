@@ -23,6 +23,8 @@ internal static class TableCatalog
         ["battle/mission_region/*/region_born"] = typeof(ZoneItemRegionDeploy),
         // Only the server reads where it puts the launch pads.
         ["battle/mission_region/*/region_shooter"] = typeof(ZoneItemRegionDeploy),
+        // Only the server reads the objects whose state it keeps.
+        ["battle/mission_region/*/region_sceneobject"] = typeof(SceneObjectRegionDeploy),
         [CreatureHitEffectDeploy.HitTable] = typeof(CreatureHitEffectDeploy),
         [CreatureHitEffectDeploy.DieTable] = typeof(CreatureHitEffectDeploy),
         [CreatureHitEffectDeploy.WallBloodTable] = typeof(CreatureHitEffectDeploy),

@@ -260,3 +260,14 @@ public enum EZoneItemType
     ShieldRecovery = 15,
     armorToHud = 18,
 }
+
+/// <summary>An object of the map whose state the battle server keeps; only the server reads the table.</summary>
+public sealed class SceneObjectRegionDeploy : Conditionable
+{
+    public int id;
+    public int type;
+    public int state;
+    public float x;
+    public float y;
+    public float z;
+}
