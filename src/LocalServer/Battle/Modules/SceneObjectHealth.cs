@@ -1,11 +1,114 @@
 namespace Windfall.LocalServer;
 
-// TODO: hit points of what breaks and of cacti: falling only, full again 10 s after a break or at the reborn time.
+/// <summary>
+/// Judges the objects whose state is their hit points: what breaks and cacti. Hit points only fall, and are full again
+/// only 10 s after a break, or when the server brings a cactus back; a break counts once, and only at 0; a cactus dies
+/// once in each life, and everyone hears when it will grow back.
+/// </summary>
 public sealed class SceneObjectHealth : RoomModule
 {
+    /// <summary>What broke stands again no sooner than this after its break, as the clients put it back.</summary>
+    public static readonly TimeSpan RecoverAfter = TimeSpan.FromSeconds(10);
+
+    /// <summary>How long a cut cactus stays dead.</summary>
+    public static readonly TimeSpan CactusRebornAfter = TimeSpan.FromSeconds(30);
+
+    private readonly Dictionary<SceneObjectState, DateTimeOffset> _brokenAt = [];
+    private readonly HashSet<SceneObjectState> _breakTold = [];
+
+    private SceneObjects Objects => field ??= Use<SceneObjects>();
+
     /// <summary>Whether a reported state of an object whose state is its hit points counts.</summary>
-    public bool Accepts(SceneObjectState target, int state) => false;
+    public bool Accepts(SceneObjectState target, int state)
+    {
+        if (target.Kind == SceneObjectKind.Cactus)
+            // A dead cactus takes no hits; it comes back by the server's word alone.
+            return target.State >= 1 && state < target.State;
+
+        if (target.State > 0)
+            return state < target.State;
+
+        // Broken: only whole again, and only once the pieces have lain long enough.
+        return state == target.InitialState
+            && _brokenAt.TryGetValue(target, out var broken)
+            && Server.Loop.Now - broken >= RecoverAfter;
+    }
 
     /// <summary>An accepted state has been stored and told to everyone.</summary>
-    public void Changed(SceneObjectState target) { }
+    public void Changed(SceneObjectState target)
+    {
+        if (target.Kind == SceneObjectKind.Cactus)
+            return;
+
+        if (target.State <= 0)
+            _brokenAt.TryAdd(target, Server.Loop.Now);
+        else if (target.State == target.InitialState)
+        {
+            _brokenAt.Remove(target);
+            _breakTold.Remove(target);
+        }
+    }
+
+    /// <summary>Whether the object is broken, or a cactus dead.</summary>
+    public bool IsDown(SceneObjectState target) =>
+        target.Kind == SceneObjectKind.Cactus ? target.State < 1 : target.State <= 0;
+
+    [Command("zone_sceneobj_death")]
+    private void Break(RoomPlayer sender, BattleCommand command)
+    {
+        var body = command.Body;
+        var (kind, id, chunk) = ((SceneObjectKind)body.ReadInt(), body.ReadInt(), body.ReadInt());
+        var (position, force, attacker) = (body.ReadVector3(), body.ReadInt(), body.ReadLong());
+        if (
+            Objects.Find(id) is not { Kind: SceneObjectKind.BreakRoot or SceneObjectKind.Prop } target
+            || target.Kind != kind
+            || target.State > 0
+            || !Objects.IsWithinReach(sender, target)
+            || !_breakTold.Add(target)
+        )
+            return;
+
+        Room.SendToAll(
+            "zone_sceneobj_death",
+            reply =>
+            {
+                reply.WriteInt(target.Id);
+                reply.WriteInt((int)target.Kind);
+                reply.WriteInt(chunk);
+                reply.WriteVector3(position);
+                reply.WriteInt(force);
+                reply.WriteLong(attacker);
+                command.WriteCause(reply);
+            }
+        );
+    }
+
+    [Command("rpc_cactus_death")]
+    private void CactusDeath(RoomPlayer sender, BattleCommand command)
+    {
+        var body = command.Body;
+        var (kind, id) = ((SceneObjectKind)body.ReadInt(), body.ReadInt());
+        if (
+            kind != SceneObjectKind.Cactus
+            || Objects.Find(id) is not { Kind: SceneObjectKind.Cactus } target
+            || target.State >= 1
+            || target.NextRebornTime != 0
+            || !Objects.IsWithinReach(sender, target)
+        )
+            return;
+
+        var rebornAt = Server.Loop.Now + CactusRebornAfter;
+        target.NextRebornTime = (int)rebornAt.ToUnixTimeSeconds();
+        Room.SendToAll(
+            "rpc_cactus_death",
+            reply =>
+            {
+                reply.WriteInt(target.Id);
+                reply.WriteInt((int)target.Kind);
+                reply.WriteInt(target.NextRebornTime);
+                command.WriteCause(reply);
+            }
+        );
+        Room.After(CactusRebornAfter, () => Objects.Reborn(target, target.InitialState));
+    }
 }
