@@ -9,6 +9,7 @@ public sealed class MapCompilerTests : EngineTest
           <Prop name="post"><Box size="1" /><Solid size="1" /></Prop>
           <Prop name="loot"><Point table="dropitem" level="2" /></Prop>
           <Prop name="camp" room="12 12" pad="true"><Put prop="loot" at="0 4" /></Prop>
+          <Prop name="crate"><Breakable hp-level="Low" cut-count="3" chunk-type="Wood" /><Box at="0 0.5 0" size="2 1 1" /><Solid size="2 1 1" /></Prop>
         </MapKit>
         """;
 
@@ -42,6 +43,44 @@ public sealed class MapCompilerTests : EngineTest
         var rows = again.Sources.Under("tables").Single(file => file.Path.EndsWith("isle/region_dropitem.tab"));
         Assert.EndsWith("\n1 | 2 | 0 | 14 | 2 | 16\n", rows.ReadText());
     }
+
+    [Fact]
+    public void A_breakable_is_cut_into_its_pieces_which_stand_in_its_tile_as_its_only_solids_with_an_id()
+    {
+        var packed = Pack("""<Put prop="crate" at="3 3" />""");
+
+        ContentCheck.OpenAll(packed.Output);
+        Scenes.Load("scenes/isle/isle.scene");
+        Assert.Empty(Scenes.Find("Obstacles")!.Transform.Children.ToArray());
+        var tile = Scenes.Load("scenes/Scenefile/Split/isle/detail/detailx0_y0_z0.scene", SceneMode.Additive)!;
+        var crate = tile.Roots[0].GetComponentInChildren<FracturedObject>()!;
+        Assert.Equal((1, 50, 3), (crate.UniqueId, crate.CurrHp, crate.ListFracturedChunks.Count));
+        Assert.True(crate.SingleMeshRenderer!.Enabled);
+        Assert.Equal(2f, crate.ListFracturedChunks.Sum(chunk => Volume(chunk.GetComponent<BoxCollider>()!.Size)), 3);
+        Assert.All(
+            crate.ListFracturedChunks,
+            chunk =>
+                Assert.True(
+                    chunk.FracturedObjectSource == crate
+                        && !chunk.Renderer!.Enabled
+                        && chunk.SceneObject.Layer == Layers.Obstacle
+                )
+        );
+    }
+
+    [Fact]
+    public void A_box_is_cut_into_as_many_pieces_as_asked_that_fill_it()
+    {
+        var box = new Bounds(new(0, 0.5f, 0), new(2, 1, 0.5f));
+        var pieces = MapBreakables.Cut(box, 5, seed: 7, variation: 0.5f);
+
+        Assert.Equal(5, pieces.Count);
+        Assert.Equal(1f, pieces.Sum(piece => Volume(piece.Size)), 3);
+        var inside = new Vector3(1e-4f);
+        Assert.All(pieces, piece => Assert.True(box.Contains(piece.Min + inside) && box.Contains(piece.Max - inside)));
+    }
+
+    private static float Volume(Vector3 size) => size.X * size.Y * size.Z;
 
     [Fact]
     public void A_mistake_names_its_line() =>

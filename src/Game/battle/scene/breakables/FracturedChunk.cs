@@ -112,8 +112,9 @@ public sealed class FracturedChunk : Component, ITriggerListener
         IsDetachedChunk = false;
         StopRoutine(_delayDestroy);
         _delayDestroy = null;
+        // At once: a break right after must find no body of the last one.
         if (Rigidbody is { } body && body)
-            Destroy(body);
+            DestroyNow(body);
         _rigidBody = null;
         if (Renderer is { } shown)
             shown.Enabled = false;

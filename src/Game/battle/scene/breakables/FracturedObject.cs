@@ -254,27 +254,33 @@ public partial class FracturedObject : SceneObjectBase
         else
             return;
 
-        ChangeWallBreakShader(renderer);
-        renderer.SharedMaterial.SetFloat(SmallMask, small);
-        renderer.SharedMaterial.SetFloat(LargeMask, large);
+        // The masks go on this object's own copy alone, never on a material that others share.
+        if (!ChangeWallBreakShader(renderer))
+            return;
+        _wallBreakMaterial!.SetFloat(SmallMask, small);
+        _wallBreakMaterial.SetFloat(LargeMask, large);
     }
 
-    private void ChangeWallBreakShader(Renderer renderer)
+    private bool ChangeWallBreakShader(Renderer renderer)
     {
         if (_bShaderWallBreakChnaged)
-            return;
+            return _wallBreakMaterial is not null;
 
-        _bShaderWallBreakChnaged = true;
-        _bChangedAlphaShader = false;
         if (_wallBreakMaterial is null)
         {
             if (GameWorld.Materials?.WallBreak is not { } shared)
-                return;
+                return false;
             _wallBreakMaterial = shared.Copy();
             _wallBreakMaterial.Texture = renderer.SharedMaterial.Texture;
         }
+        _bShaderWallBreakChnaged = true;
+        _bChangedAlphaShader = false;
         renderer.SharedMaterial = _wallBreakMaterial;
+        return true;
     }
+
+    /// <summary>This object's own copy of the crack material, once it shows cracks.</summary>
+    public Material? WallBreakMaterial => _wallBreakMaterial;
 
     /// <summary>Breaks this object on the client that dealt the killing hit, reports it, and breaks what it holds.</summary>
     public void Death(FracturedChunk? chunk, Vector3 pos, EBreakForceType forceType, Character? attacker)
