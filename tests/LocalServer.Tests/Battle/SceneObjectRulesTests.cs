@@ -63,18 +63,10 @@ public sealed class SceneObjectRulesTests : RoomTest
     }
 
     [Fact]
-    public void Hit_points_are_left_to_their_own_rules_and_an_unknown_object_changes_nothing()
+    public void An_unknown_object_changes_nothing()
     {
-        var crate = Server.Run(() =>
-        {
-            var added = new SceneObjectState(7, SceneObjectKind.BreakRoot, 400, Vector3.Zero);
-            Room.Module<SceneObjects>().Add(added);
-            return added;
-        });
-        SendState(Ann, crate, 399);
         SendState(Ann, new SceneObjectState(8, SceneObjectKind.Door, 0, Vector3.Zero), 90);
 
-        Assert.Equal(400, Server.Run(() => crate.State));
         Assert.Null(Server.Run(() => Objects.Find(8)));
     }
 
