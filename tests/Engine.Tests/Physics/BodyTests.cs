@@ -443,4 +443,23 @@ public sealed class BodyTests : PhysicsTest
             deeds.ElementAtOrDefault(Rng.Range(0, 400))?.Invoke();
         }
     }
+    [Fact]
+    public void A_blast_throws_what_is_near_it_away_and_up_less_with_distance_and_not_beyond_its_radius()
+    {
+        var near = Loose("""BoxCollider size="1" """, new(2, 0, 0));
+        var far = Loose("""BoxCollider size="1" """, new(4, 0, 0));
+        var beyond = Loose("""BoxCollider size="1" """, new(7, 0, 0));
+        foreach (var body in (Body[])[near, far, beyond])
+            (body.HasGravity, body.Mass) = (false, 2);
+        RunFrames();
+
+        foreach (var body in (Body[])[near, far, beyond])
+            body.PushFromBlast(10, Vector3.Zero, 5, upwardShift: 1, PushKind.Impulse);
+
+        // 1.5 m and 3.5 m to their nearest faces: 0.7 and 0.3 of the impulse, over a mass of 2.
+        Assert.Equal(3.5f, near.Velocity.Length(), 2);
+        Assert.Equal(1.5f, far.Velocity.Length(), 2);
+        Assert.True(near.Velocity.X > 0 && near.Velocity.Y > 0);
+        Assert.Equal(Vector3.Zero, beyond.Velocity);
+    }
 }
