@@ -52,6 +52,9 @@ public sealed class Hits : RoomModule
             : null;
         if (attacker is null || !Counts(victim, attacker, loss, terms))
             return;
+        // The blast of a drum or a mine counts only where one went off, and once for each victim.
+        if (!Use<SceneObjectHealth>().BlastReaches(victim, damageType))
+            return;
 
         var hit = new HitDetails(precision, gunId, hitId, dieHitId, attackPosition, critical);
         Use<HitPoints>()

@@ -13,7 +13,21 @@ public sealed class SceneObjectHealth : RoomModule
     /// <summary>How long a cut cactus stays dead.</summary>
     public static readonly TimeSpan CactusRebornAfter = TimeSpan.FromSeconds(30);
 
+    // The damage types of the blasts of drums and mines.
+    private const int DrumBlast = 3;
+    private const int MineBlast = 4;
+
+    private const float DrumReach = 6;
+    private const float MineReach = 4;
+
+    // A victim's position lags behind by a frame or two, and they may be running away.
+    private const float ReachSlack = 2;
+
+    /// <summary>A blast goes off this long after it was set off on the client, and its hits follow soon after.</summary>
+    private static readonly TimeSpan BlastWindow = TimeSpan.FromSeconds(4);
+
     private readonly Dictionary<SceneObjectState, DateTimeOffset> _brokenAt = [];
+    private readonly List<Blast> _blasts = [];
     private readonly HashSet<SceneObjectState> _breakTold = [];
 
     private SceneObjects Objects => field ??= Use<SceneObjects>();
@@ -37,7 +51,12 @@ public sealed class SceneObjectHealth : RoomModule
     /// <summary>An accepted state has been stored and told to everyone.</summary>
     public void Changed(SceneObjectState target)
     {
-        if (target.Kind == SceneObjectKind.Cactus)
+        if (target.Kind is SceneObjectKind.Drum or SceneObjectKind.LandMine)
+        {
+            _blasts.Add(new(target, Server.Loop.Now, []));
+            return;
+        }
+        if (target.Kind is not (SceneObjectKind.BreakRoot or SceneObjectKind.Prop))
             return;
 
         if (target.State <= 0)
@@ -49,9 +68,31 @@ public sealed class SceneObjectHealth : RoomModule
         }
     }
 
-    /// <summary>Whether the object is broken, or a cactus dead.</summary>
-    public bool IsDown(SceneObjectState target) =>
-        target.Kind == SceneObjectKind.Cactus ? target.State < 1 : target.State <= 0;
+    /// <summary>
+    /// Whether a hit of a drum's or a mine's blast counts: only from one that went off lately, within its reach of the
+    /// victim, and only once for each victim. Hits of other damage types are not judged here.
+    /// </summary>
+    public bool BlastReaches(Fighter victim, int damageType)
+    {
+        if (damageType is not (DrumBlast or MineBlast))
+            return true;
+
+        var (kind, reach) = damageType == DrumBlast
+            ? (SceneObjectKind.Drum, DrumReach)
+            : (SceneObjectKind.LandMine, MineReach);
+        _blasts.RemoveAll(blast => Server.Loop.Now - blast.At > BlastWindow);
+        foreach (var blast in _blasts)
+        {
+            var offset = victim.Position - blast.Target.Position;
+            if (
+                blast.Target.Kind == kind
+                && new System.Numerics.Vector2(offset.X, offset.Z).Length() <= reach + ReachSlack
+                && blast.Hurt.Add(victim)
+            )
+                return true;
+        }
+        return false;
+    }
 
     [Command("zone_sceneobj_death")]
     private void Break(RoomPlayer sender, BattleCommand command)
@@ -111,4 +152,6 @@ public sealed class SceneObjectHealth : RoomModule
         );
         Room.After(CactusRebornAfter, () => Objects.Reborn(target, target.InitialState));
     }
+
+    private sealed record Blast(SceneObjectState Target, DateTimeOffset At, HashSet<Fighter> Hurt);
 }
