@@ -124,6 +124,10 @@ public sealed class SceneObjectHealth : RoomModule
         );
     }
 
+    // A client tells who set off a drum or a mine that hurt them; nothing here follows from it yet.
+    [Command("zone_trigger_the_trap")]
+    private void TriggeredTrap(RoomPlayer sender, BattleCommand command) => command.Body.ReadLong();
+
     [Command("rpc_cactus_death")]
     private void CactusDeath(RoomPlayer sender, BattleCommand command)
     {

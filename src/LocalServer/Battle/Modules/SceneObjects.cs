@@ -103,6 +103,7 @@ public sealed class SceneObjects : RoomModule
         if (!Server.Tables.Exists<SceneObjectRow>(path))
             return;
 
+        Room.ClientModules.UnionWith([ClientModule.SceneObject, ClientModule.SceneBox]);
         foreach (var row in Server.Tables.All<SceneObjectRow>(path))
             _objects[row.Id] = new(row.Id, (SceneObjectKind)row.Type, row.State, new(row.X, row.Y, row.Z));
     }

@@ -17,6 +17,9 @@ public sealed class UICactusHud : XUI_CacheMissionUi
 
     public SceneCactus? Master { get; private set; }
 
+    /// <summary>The server time stamp that the countdown runs to; 0 when none runs.</summary>
+    public long NextRebornTime => _nextCdTime;
+
     private xCactusHudBind UiBind => field ??= GetComponent<xCactusHudBind>()!;
 
     public float Hp
