@@ -23,6 +23,9 @@ internal record struct SurfaceUniforms
     /// <summary>From the mesh's space to the reflection picture; W of the blend is the reflection's share.</summary>
     public Matrix4x4 Reflection;
 
+    /// <summary>The fine and the wide cracks, from 0 to 1.</summary>
+    public Vector4 Cracks;
+
     public SurfaceUniforms(Material material)
     {
         Tint = material.Color * material.GetColor(TintColor, NeutralTint) * 2;
@@ -36,6 +39,7 @@ internal record struct SurfaceUniforms
         );
         if (material.GetMatrixArray(ReflectionProjection) is [var projection, ..])
             Reflection = projection;
+        Cracks = new(material.GetFloat(SmallCracks), material.GetFloat(LargeCracks), 0, 0);
         if (material.Shader.Shading != Shading.Rim)
             return;
 

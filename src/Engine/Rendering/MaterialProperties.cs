@@ -41,6 +41,12 @@ public static class MaterialProperties
     /// <summary>How much of the reflection is laid over the surface, from 0 to 1. 0.35 unless set.</summary>
     public const string ReflectionShare = "_ReflectionShare";
 
+    /// <summary>From 0 to 1: fine cracks over a lit surface, as a breakable object shows when it is hurt.</summary>
+    public const string SmallCracks = "_mask01";
+
+    /// <summary>From 0 to 1: wide cracks over a lit surface, for one that is nearly broken.</summary>
+    public const string LargeCracks = "_mask02";
+
     /// <summary>For <see cref="Camera.Blur"/>: the point that stays sharp, from 0 to 1 across the screen.</summary>
     public const string BlurCenter = "_Center";
 

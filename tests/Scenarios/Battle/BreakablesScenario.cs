@@ -107,9 +107,9 @@ internal sealed class BreakablesScenario : RoomScenario
         await Until(() => shown!.CurrHp == 1, "the wall has 1 hit point left");
         Shot("wall-cracked");
         await HoldMouseOn(shown!.Transform.Position, () => shown.HasDetachedChunks, "a round breaks the wall");
-        await Frames(8);
+        await Frames(10);
         Shot("wall-breaking");
-        await Seconds(0.4f);
+        await Seconds(0.5f);
         Shot("wall-broken");
     }
 
@@ -129,6 +129,7 @@ internal sealed class BreakablesScenario : RoomScenario
 
         await HoldMouseOn(shown.Transform.Position, () => shown.Bombed, "a round sets the drum off");
         var setOff = Clock.Time;
+        await Seconds(0.4f);
         Shot("drum-countdown");
         await Until(() => !shown, "the drum goes off");
         CheckNear(1, Clock.Time - setOff, 0.2f, "the drum's countdown");
@@ -173,6 +174,7 @@ internal sealed class BreakablesScenario : RoomScenario
 
         await Until(() => shown.Bombed, "the other steps on the mine", withinSeconds: 30);
         var setOff = Clock.Time;
+        await Seconds(0.3f);
         Shot("mine-countdown");
         await Until(() => !shown, "the mine goes off");
         CheckNear(0.6f, Clock.Time - setOff, 0.2f, "the mine's countdown");

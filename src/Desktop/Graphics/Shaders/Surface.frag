@@ -13,6 +13,52 @@ out vec4 pixel;
 
 const float REFLECTION_LIGHT_GAIN = 1.25;
 
+#if defined(LIT)
+in vec3 meshPoint;
+in vec3 meshNormal;
+
+const float CRACK_DARKNESS = 0.75;
+
+vec2 crackHash(vec2 cell)
+{
+    return fract(sin(vec2(dot(cell, vec2(127.1, 311.7)), dot(cell, vec2(269.5, 183.3)))) * 43758.5453);
+}
+
+// 1 on the border between the cells of a jittered grid, fading to 0 a width away from it.
+float crackLine(vec2 point, float width)
+{
+    vec2 cell = floor(point);
+    vec2 inside = fract(point);
+    float first = 8.0;
+    float second = 8.0;
+    for (int y = -1; y <= 1; y++)
+    {
+        for (int x = -1; x <= 1; x++)
+        {
+            vec2 offset = vec2(x, y) + crackHash(cell + vec2(x, y)) - inside;
+            float distance = dot(offset, offset);
+            second = distance < first ? first : min(second, distance);
+            first = min(first, distance);
+        }
+    }
+    return 1.0 - smoothstep(width * 0.5, width, sqrt(second) - sqrt(first));
+}
+
+// Laid on the face's own plane, so that the lines keep their width on every side of a box.
+float cracks()
+{
+    vec3 along = abs(meshNormal);
+    vec2 point = along.x > along.y && along.x > along.z ? meshPoint.yz
+        : along.y > along.z ? meshPoint.xz
+        : meshPoint.xy;
+    // Fine cracks run through a few patches only; wide ones everywhere, with fine ones between.
+    float patch = step(0.55, crackHash(floor(point * 1.2)).x);
+    float small = crackLine(point * 3.0, 0.06) * patch * CRACKS.x;
+    float large = max(crackLine(point * 2.2, 0.1), crackLine(point * 4.5 + 7.0, 0.05)) * CRACKS.y;
+    return max(small, large);
+}
+#endif
+
 #if defined(SHADOWED)
 float sunShare()
 {
@@ -46,6 +92,10 @@ void main()
 #endif
 #if defined(GRAY)
     color.rgb = vec3(dot(color.rgb, vec3(0.3, 0.59, 0.11)));
+#endif
+#if defined(LIT)
+    if (CRACKS.x + CRACKS.y > 0.0)
+        color.rgb *= 1.0 - CRACK_DARKNESS * cracks();
 #endif
 
 #if defined(LINEAR_FOG)

@@ -21,6 +21,11 @@ out vec3 shadowPoint;
 out vec2 texturePoint;
 out float fogDepth;
 out vec4 reflectionPoint;
+#if defined(LIT)
+// Cracks follow the mesh's own surface, wherever it stands.
+out vec3 meshPoint;
+out vec3 meshNormal;
+#endif
 
 const float SILHOUETTE_LEAD = 0.5;
 const vec3 SILHOUETTE_BODY = vec3(0.22, 0.5, 0.9);
@@ -82,6 +87,10 @@ void main()
     shade.rgb += sunshine;
 #endif
     texturePoint = uv;
+#if defined(LIT)
+    meshPoint = position;
+    meshNormal = normal;
+#endif
 #if defined(REFLECTIVE)
     // The projection leaves out the mesh's scale: a water mesh in world units has none.
     reflectionPoint = LOCAL_TO_REFLECTION * vec4(position, 1.0);

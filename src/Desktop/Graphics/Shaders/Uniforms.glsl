@@ -1,6 +1,6 @@
 // Laid out as ViewUniforms and SurfaceUniforms are.
 uniform vec4 view[16];
-uniform vec4 surface[10];
+uniform vec4 surface[11];
 
 #define WORLD_TO_CLIP mat4(view[0], view[1], view[2], view[3])
 #define WORLD_TO_SHADOW mat4(view[4], view[5], view[6], view[7])
@@ -27,3 +27,4 @@ uniform vec4 surface[10];
 #define COVERS surface[5].y
 #define REFLECTION_SHARE surface[5].w
 #define LOCAL_TO_REFLECTION mat4(surface[6], surface[7], surface[8], surface[9])
+#define CRACKS surface[10].xy

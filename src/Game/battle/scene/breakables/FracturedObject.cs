@@ -32,8 +32,8 @@ public partial class FracturedObject : SceneObjectBase
     private const float RecoverFadeSeconds = 0.5f;
     private const float RecoverCheckInterval = 0.5f;
     private const float SoundInterval = 0.2f;
-    private const string SmallMask = "_mask01";
-    private const string LargeMask = "_mask02";
+    private const string SmallMask = MaterialProperties.SmallCracks;
+    private const string LargeMask = MaterialProperties.LargeCracks;
 
     private static float _nextAllowPlaySound;
 
