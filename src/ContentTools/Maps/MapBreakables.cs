@@ -54,10 +54,16 @@ internal static class MapBreakables
                 "Object",
                 ("name", $"{ChunkName}{index}"),
                 ("position", piece.Center),
-                ("layer", prop.Solids.FirstOrDefault()?["layer"] ?? Layers.Obstacle.ToString(CultureInfo.InvariantCulture)),
+                (
+                    "layer",
+                    prop.Solids.FirstOrDefault()?["layer"] ?? Layers.Obstacle.ToString(CultureInfo.InvariantCulture)
+                ),
                 ("tag", prop.IsClimbable ? MapSolids.ClimbTag : null)
             );
-            var chunkModel = breakable.Make("Model", ("resource", $"{Path.ChangeExtension(resource, null)}_{index}.prefab"));
+            var chunkModel = breakable.Make(
+                "Model",
+                ("resource", $"{Path.ChangeExtension(resource, null)}_{index}.prefab")
+            );
             chunkModel.Add("Box", ("size", piece.Size), ("color", color));
             made.Add(chunkModel);
             chunk.Add(nameof(MeshRenderer), ("mesh", chunkModel["resource"]), ("enabled", false));

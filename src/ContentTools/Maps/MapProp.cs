@@ -45,7 +45,6 @@ internal sealed class MapProp(DataNode node, MapModel? model)
     /// <summary>Its template holds the intact model and its pieces, which are also its solids.</summary>
     public bool IsBreakable { get; set; }
 
-
     /// <summary>What its solids are made of.</summary>
     public string Surface { get; } = node["surface"] ?? "Wood";
 
@@ -60,7 +59,8 @@ internal sealed class MapProp(DataNode node, MapModel? model)
     public FarShape Far { get; } = node.Get("far", FarShape.None);
 
     /// <summary>The kind of object whose state the battle server keeps, for a template that is one.</summary>
-    public SceneObjectBase.EObjectType? ObjectKind { get; set; } = node.Get<SceneObjectBase.EObjectType?>("object", null);
+    public SceneObjectBase.EObjectType? ObjectKind { get; set; } =
+        node.Get<SceneObjectBase.EObjectType?>("object", null);
 
     /// <summary>The state that the server starts such an object in.</summary>
     public int ObjectState { get; set; } = node.Get("object-state", 0);

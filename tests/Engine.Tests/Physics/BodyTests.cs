@@ -443,6 +443,7 @@ public sealed class BodyTests : PhysicsTest
             deeds.ElementAtOrDefault(Rng.Range(0, 400))?.Invoke();
         }
     }
+
     [Fact]
     public void A_blast_throws_what_is_near_it_away_and_up_less_with_distance_and_not_beyond_its_radius()
     {

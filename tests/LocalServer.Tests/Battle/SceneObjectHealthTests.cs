@@ -79,12 +79,18 @@ public sealed class SceneObjectHealthTests : RoomTest
         var body = NextCommand(Bob, "rpc_cactus_death");
         Assert.Equal((CactusId, (int)SceneObjectKind.Cactus), (body.ReadInt(), body.ReadInt()));
         var rebornAt = body.ReadInt();
-        Assert.Equal(Server.Run(() => Server.Loop.Now + SceneObjectHealth.CactusRebornAfter).ToUnixTimeSeconds(), rebornAt);
+        Assert.Equal(
+            Server.Run(() => Server.Loop.Now + SceneObjectHealth.CactusRebornAfter).ToUnixTimeSeconds(),
+            rebornAt
+        );
         Assert.Equal(1, Told(Ann, "rpc_cactus_death"));
 
         Time.Advance(SceneObjectHealth.CactusRebornAfter.TotalSeconds);
         var reborn = NextCommand(Bob, "rpc_sceneobject_reborn");
-        Assert.Equal(((int)SceneObjectKind.Cactus, CactusId, 200), (reborn.ReadInt(), reborn.ReadInt(), reborn.ReadInt()));
+        Assert.Equal(
+            ((int)SceneObjectKind.Cactus, CactusId, 200),
+            (reborn.ReadInt(), reborn.ReadInt(), reborn.ReadInt())
+        );
         Assert.Equal((200, 0), Server.Run(() => (cactus.State, cactus.NextRebornTime)));
     }
 
@@ -141,12 +147,14 @@ public sealed class SceneObjectHealthTests : RoomTest
 
     /// <summary>How often the player has heard a command of that name.</summary>
     private int Told(RoomPlayer player, string name) =>
-        _heard.GetValueOrDefault(player, []).Count(frame =>
-        {
-            var body = TestClient.Reader(frame);
-            if ((PROTOCAL)body.ReadShort() != PROTOCAL.gate_z2c)
-                return false;
-            body.ReadLong();
-            return body.ReadString() == name;
-        });
+        _heard
+            .GetValueOrDefault(player, [])
+            .Count(frame =>
+            {
+                var body = TestClient.Reader(frame);
+                if ((PROTOCAL)body.ReadShort() != PROTOCAL.gate_z2c)
+                    return false;
+                body.ReadLong();
+                return body.ReadString() == name;
+            });
 }

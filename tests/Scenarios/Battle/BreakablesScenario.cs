@@ -94,11 +94,12 @@ internal sealed class BreakablesScenario : RoomScenario
     private async Task BreakAWall()
     {
         var near = Hero.Transform.Position;
-        var shown = SceneObjectBase.EntitySet.FindNearest(
-            near,
-            out _,
-            found => found is FracturedObject { ChunkType: FracturedChunk.EFrancturedChunkType.Brick }
-        ) as FracturedObject;
+        var shown =
+            SceneObjectBase.EntitySet.FindNearest(
+                near,
+                out _,
+                found => found is FracturedObject { ChunkType: FracturedChunk.EFrancturedChunkType.Brick }
+            ) as FracturedObject;
         Check(shown is not null, "a garden wall stands near");
         var wall = Server.Game.Run(() => Objects().Find(shown!.UniqueId)!);
         Teleport(GamePlayer.Pid, wall.Position + new Vector3(0, 0, -5));

@@ -77,9 +77,8 @@ public sealed class SceneObjectHealth : RoomModule
         if (damageType is not (DrumBlast or MineBlast))
             return true;
 
-        var (kind, reach) = damageType == DrumBlast
-            ? (SceneObjectKind.Drum, DrumReach)
-            : (SceneObjectKind.LandMine, MineReach);
+        var (kind, reach) =
+            damageType == DrumBlast ? (SceneObjectKind.Drum, DrumReach) : (SceneObjectKind.LandMine, MineReach);
         _blasts.RemoveAll(blast => Server.Loop.Now - blast.At > BlastWindow);
         foreach (var blast in _blasts)
         {

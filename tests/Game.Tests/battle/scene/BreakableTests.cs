@@ -25,7 +25,11 @@ public sealed class BreakableTests : CharacterTest
     {
         SceneObjectBase.ClearStatic();
         SetRows<FracturedHitEffectDeploy>("id");
-        SetRows<FracturedForceDeploy>("id|Force|Radius|CharacterOffset|UpModify", "1|200000|3|0.6|0.8", "2|450000|5|0|1.2");
+        SetRows<FracturedForceDeploy>(
+            "id|Force|Radius|CharacterOffset|UpModify",
+            "1|200000|3|0.6|0.8",
+            "2|450000|5|0|1.2"
+        );
         SetRows<EffectPathList>("id");
         XGameSetting.Quality = XGameSetting.EQuality.Mid;
         GameWorld.Materials!.WallBreak = Material.Default.Copy();
@@ -51,21 +55,41 @@ public sealed class BreakableTests : CharacterTest
         var (crate, player) = (Place(Crate()), Player());
         Assert.Equal((400, 400), (crate.CurrHp, crate.CurState));
 
-        crate.OnHit(crate.ListFracturedChunks[0], crate.Transform.Position, 399, player, FracturedObject.EBreakForceType.Bullet, false);
+        crate.OnHit(
+            crate.ListFracturedChunks[0],
+            crate.Transform.Position,
+            399,
+            player,
+            FracturedObject.EBreakForceType.Bullet,
+            false
+        );
         Assert.Equal((1, 1), (crate.CurrHp, crate.CurState));
         Assert.Equal(FracturedObject.EBreakEffectState.Large, crate.BreakEffectState);
         Assert.Same(crate.WallBreakMaterial, crate.SingleMeshRenderer!.SharedMaterial);
-        Assert.Equal((0, 1), (crate.WallBreakMaterial!.GetFloat("_mask01"), crate.WallBreakMaterial.GetFloat("_mask02")));
+        Assert.Equal(
+            (0, 1),
+            (crate.WallBreakMaterial!.GetFloat("_mask01"), crate.WallBreakMaterial.GetFloat("_mask02"))
+        );
         Assert.NotEqual(1, GameWorld.Materials!.WallBreak.GetFloat("_mask02"));
 
-        crate.OnHit(crate.ListFracturedChunks[1], crate.Transform.Position, 1, player, FracturedObject.EBreakForceType.Bullet, false);
+        crate.OnHit(
+            crate.ListFracturedChunks[1],
+            crate.Transform.Position,
+            1,
+            player,
+            FracturedObject.EBreakForceType.Bullet,
+            false
+        );
         RunFrames(3);
         Assert.True(crate.HasDetachedChunks);
         Assert.Equal(0, crate.CurState);
         Assert.False(crate.SingleMeshRenderer.Enabled);
         Assert.All(
             crate.ListFracturedChunks,
-            chunk => Assert.True(chunk.IsDetachedChunk && chunk.Renderer!.Enabled && chunk.Rigidbody && chunk.Colliders[0].IsTrigger)
+            chunk =>
+                Assert.True(
+                    chunk.IsDetachedChunk && chunk.Renderer!.Enabled && chunk.Rigidbody && chunk.Colliders[0].IsTrigger
+                )
         );
 
         crate.OnHit(crate.ListFracturedChunks[0], default, 50, player, FracturedObject.EBreakForceType.Bullet, false);
@@ -76,7 +100,12 @@ public sealed class BreakableTests : CharacterTest
     [InlineData(new[] { 200 }, FracturedObject.EBreakEffectState.Small, 1, 0)]
     [InlineData(new[] { 200, 90 }, FracturedObject.EBreakEffectState.Large, 0, 1)]
     [InlineData(new[] { 50, 40 }, FracturedObject.EBreakEffectState.None, 0, 0)]
-    public void Cracks_grow_with_the_hit_points_lost(int[] hits, FracturedObject.EBreakEffectState shown, float small, float large)
+    public void Cracks_grow_with_the_hit_points_lost(
+        int[] hits,
+        FracturedObject.EBreakEffectState shown,
+        float small,
+        float large
+    )
     {
         var (crate, player) = (Place(Crate()), Player());
         foreach (var hurt in hits)
@@ -126,7 +155,9 @@ public sealed class BreakableTests : CharacterTest
         for (var i = 0; i < crate.ListFracturedChunks.Count; i++)
         {
             var chunk = crate.ListFracturedChunks[i];
-            Assert.False(chunk.IsDetachedChunk || chunk.Rigidbody || chunk.Renderer!.Enabled || chunk.Colliders[0].IsTrigger);
+            Assert.False(
+                chunk.IsDetachedChunk || chunk.Rigidbody || chunk.Renderer!.Enabled || chunk.Colliders[0].IsTrigger
+            );
             Assert.Equal(crate.ListFracturedChunksV3s[i], chunk.Transform.LocalPosition);
         }
     }
@@ -183,7 +214,10 @@ public sealed class BreakableTests : CharacterTest
     [Fact]
     public void Breaking_an_object_breaks_the_breakables_that_it_holds()
     {
-        var nested = Crate(level: "Low").Replace("<Template name=\"Breakable\">", "<Object name=\"Inner\">").Replace("</Template>", "</Object>").Replace("@Breakable", "@Inner");
+        var nested = Crate(level: "Low")
+            .Replace("<Template name=\"Breakable\">", "<Object name=\"Inner\">")
+            .Replace("</Template>", "</Object>")
+            .Replace("@Breakable", "@Inner");
         var (outer, player) = (Place(Crate(extra: nested)), Player());
         var inner = outer.Transform.FindDeep("Inner")!.SceneObject.GetComponent<FracturedObject>()!;
 

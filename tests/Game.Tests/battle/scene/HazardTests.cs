@@ -29,7 +29,9 @@ public sealed class HazardTests : CharacterTest
     private T Explosive<T>()
         where T : SceneObjectBase
     {
-        var made = Spawn($"<Template><{typeof(T).Name} /><SphereCollider radius=\"0.6\" is-trigger=\"true\" /></Template>");
+        var made = Spawn(
+            $"<Template><{typeof(T).Name} /><SphereCollider radius=\"0.6\" is-trigger=\"true\" /></Template>"
+        );
         RunFrames();
         return made.GetComponent<T>()!;
     }

@@ -203,11 +203,7 @@ public partial class FracturedObject : SceneObjectBase
 
     private void Hurt(Vector3 pos, FracturedHitEffectDeploy? row, bool banHitEffect)
     {
-        if (
-            !banHitEffect
-            && XGameSetting.QualityLimit(XGameSetting.EQuality.Mid)
-            && !string.IsNullOrEmpty(row?.path)
-        )
+        if (!banHitEffect && XGameSetting.QualityLimit(XGameSetting.EQuality.Mid) && !string.IsNullOrEmpty(row?.path))
             EffectFactory.CreateEffect(
                 row.path,
                 effect =>
@@ -310,7 +306,10 @@ public partial class FracturedObject : SceneObjectBase
             return;
         }
 
-        var chunk = chunkIdx >= 0 && chunkIdx < ListFracturedChunks.Count ? ListFracturedChunks[chunkIdx] : ListFracturedChunks[0];
+        var chunk =
+            chunkIdx >= 0 && chunkIdx < ListFracturedChunks.Count
+                ? ListFracturedChunks[chunkIdx]
+                : ListFracturedChunks[0];
         if (!needRecover)
         {
             Dbg.ColorLog("LogicDeath needCover " + SceneObject.Name, "blue");
@@ -329,7 +328,11 @@ public partial class FracturedObject : SceneObjectBase
         {
             if (force.CharacterOffset > 0 && attacker)
             {
-                var toward = new Vector3(attacker.Transform.Position.X - pos.X, 0, attacker.Transform.Position.Z - pos.Z);
+                var toward = new Vector3(
+                    attacker.Transform.Position.X - pos.X,
+                    0,
+                    attacker.Transform.Position.Z - pos.Z
+                );
                 pos += toward.Normalized * force.CharacterOffset;
             }
             StartRoutine(Impact(pos, force.Radius, force.Force, force.UpModify, fakeDeath));
@@ -447,7 +450,8 @@ public partial class FracturedObject : SceneObjectBase
     private bool IsCreatureNear()
     {
         var center = SingleMeshObject ? SingleMeshObject.Position : Transform.Position;
-        return GameUtility.FindCircleDamageAllEntity<Creature>(center, RecoverClearRadius, LayersMask.Creature).Count > 0;
+        return GameUtility.FindCircleDamageAllEntity<Creature>(center, RecoverClearRadius, LayersMask.Creature).Count
+            > 0;
     }
 
     private void SetAlpha(float value) => alpha = value;

@@ -71,7 +71,12 @@ public sealed class SceneCactus : SceneObjectBase
 
         var at = Transform.Position;
         if (!string.IsNullOrEmpty(row.DieEffect))
-            EffectFactory.CreateEffect(row.DieEffect, effect => PlaceAndPlay(effect, at), bCheckDistance: true, pos: at);
+            EffectFactory.CreateEffect(
+                row.DieEffect,
+                effect => PlaceAndPlay(effect, at),
+                bCheckDistance: true,
+                pos: at
+            );
         EffectFactory.PlaySpreadEffect(row.KuoSanEffect, Transform, row.Dist);
         if (row.DieSoundId > 0)
         {
