@@ -94,6 +94,30 @@ public sealed class SceneObjectHealthTests : RoomTest
         Assert.Equal((200, 0), Server.Run(() => (cactus.State, cactus.NextRebornTime)));
     }
 
+    [Fact]
+    public void A_blast_hurts_only_where_a_drum_or_mine_went_off_lately_and_each_victim_once()
+    {
+        const int DrumBlast = 3;
+        const int MineBlast = 4;
+        var drum = Server.Run(() =>
+        {
+            var added = new SceneObjectState(11, SceneObjectKind.Drum, 0, Vector3.Zero);
+            Room.Module<SceneObjects>().Add(added);
+            Room.Move(Ann, new Vector3(10, 0, 0));
+            Room.Move(Bob, new Vector3(3, 0, 0));
+            return added;
+        });
+
+        SendHit(Ann, Bob, 100, DrumBlast);
+        Assert.Equal(MaxHp, HpOf(Bob));
+
+        Report(Ann, "zone_sceneobj_state", drum, 1);
+        SendHit(Ann, Bob, 100, DrumBlast);
+        SendHit(Ann, Bob, 100, DrumBlast);
+        SendHit(Ann, Bob, 100, MineBlast);
+        Assert.Equal(MaxHp - 100, HpOf(Bob));
+    }
+
     private int State(SceneObjectState target) => Server.Run(() => target.State);
 
     private void Report(RoomPlayer from, string command, SceneObjectState target, int state) =>
