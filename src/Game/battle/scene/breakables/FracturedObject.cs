@@ -80,7 +80,7 @@ public partial class FracturedObject : SceneObjectBase
     public float alpha;
 
     private bool _bShaderWallBreakChnaged;
-    private Material? _wallBreakMaterial;
+    private Material? wallBreakMaterial;
 
     public UISceneObjectHud? Hud { get; set; }
 
@@ -253,30 +253,30 @@ public partial class FracturedObject : SceneObjectBase
         // The masks go on this object's own copy alone, never on a material that others share.
         if (!ChangeWallBreakShader(renderer))
             return;
-        _wallBreakMaterial!.SetFloat(SmallMask, small);
-        _wallBreakMaterial.SetFloat(LargeMask, large);
+        wallBreakMaterial!.SetFloat(SmallMask, small);
+        wallBreakMaterial.SetFloat(LargeMask, large);
     }
 
     private bool ChangeWallBreakShader(Renderer renderer)
     {
         if (_bShaderWallBreakChnaged)
-            return _wallBreakMaterial is not null;
+            return wallBreakMaterial is not null;
 
-        if (_wallBreakMaterial is null)
+        if (wallBreakMaterial is null)
         {
             if (GameWorld.Materials?.WallBreak is not { } shared)
                 return false;
-            _wallBreakMaterial = shared.Copy();
-            _wallBreakMaterial.Texture = renderer.SharedMaterial.Texture;
+            wallBreakMaterial = shared.Copy();
+            wallBreakMaterial.Texture = renderer.SharedMaterial.Texture;
         }
         _bShaderWallBreakChnaged = true;
         _bChangedAlphaShader = false;
-        renderer.SharedMaterial = _wallBreakMaterial;
+        renderer.SharedMaterial = wallBreakMaterial;
         return true;
     }
 
     /// <summary>This object's own copy of the crack material, once it shows cracks.</summary>
-    public Material? WallBreakMaterial => _wallBreakMaterial;
+    public Material? WallBreakMaterial => wallBreakMaterial;
 
     /// <summary>Breaks this object on the client that dealt the killing hit, reports it, and breaks what it holds.</summary>
     public void Death(FracturedChunk? chunk, Vector3 pos, EBreakForceType forceType, Character? attacker)
