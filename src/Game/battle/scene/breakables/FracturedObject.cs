@@ -459,11 +459,9 @@ public partial class FracturedObject : SceneObjectBase
     /// <summary>Re-arms an object taken from a pool: whole, with its hit points, its pieces in place and without bodies.</summary>
     public void ActiveFromCache()
     {
-        CurrHp = MaxHp = HpOfLevel(HpLevel);
-        CurState = CurrHp;
+        // Also clears the detached flag: a pooled prop may have broken in its last life, and would ignore every hit.
+        InitHp();
         SetSingleMeshShown(true);
-        // A pooled prop may have broken in its last life: without this it would stay detached and ignore every hit.
-        _bDetached = false;
         for (var i = 0; i < ListFracturedChunks.Count; i++)
         {
             var chunk = ListFracturedChunks[i];
