@@ -53,6 +53,10 @@ internal sealed class BreakablesScenario : RoomScenario
         Teleport(OtherPid, crate.Position + new Vector3(7, 0, -2));
         Tell("crate", crate.Id);
         var shown = await Loaded<FracturedObject>(crate.Id);
+        await HoldMouseOn(shown.Transform.Position, () => shown.CurrHp < 400, "a round chips the crate");
+        await Until(() => shown.Hud is { } hud && hud, "the crate's hit points show over it");
+        await Until(() => StateOnServer(crate) == shown.CurrHp, "the server has the crate's hit points");
+        Shot("crate-hit");
         SetOnServer(crate, 1);
         await Until(() => shown.CurrHp == 1, "the crate has 1 hit point left here");
         CheckEqual(FracturedObject.EBreakEffectState.Large, shown.BreakEffectState, "the crate's cracks at 1 of 400");
@@ -79,7 +83,7 @@ internal sealed class BreakablesScenario : RoomScenario
     private async Task WatchTheCrate()
     {
         var shown = await Loaded<FracturedObject>(await Hear<int>("crate"));
-        await Until(() => shown.CurrHp == 1, "the crate has 1 hit point left there too");
+        await Until(() => shown.CurrHp == 1, "the crate has 1 hit point left there too", withinSeconds: 40);
         CheckEqual(FracturedObject.EBreakEffectState.Large, shown.BreakEffectState, "the other's cracks at 1 of 400");
         await Meet("crate cracked");
         await Until(() => shown.HasDetachedChunks, "the crate breaks on the other client");
