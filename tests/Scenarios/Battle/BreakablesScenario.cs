@@ -124,8 +124,9 @@ internal sealed class BreakablesScenario : RoomScenario
     {
         // One with no other drum near, which its blast would set off too.
         var drum = NearestOnServer(SceneObjectKind.Drum, new(135, 1, -132), 0, isolatedBy: 9);
-        Teleport(GamePlayer.Pid, drum.Position + new Vector3(0, 0, -9));
-        Teleport(OtherPid, drum.Position + new Vector3(3.5f, 0, 0));
+        // Within its 6 m the other, beyond them the hero.
+        Teleport(GamePlayer.Pid, drum.Position + new Vector3(0, 0, -7.5f));
+        Teleport(OtherPid, drum.Position + new Vector3(5, 0, 0));
         Tell("drum", drum.Id);
         var shown = await Loaded<SceneDrum>(drum.Id);
         await Meet("at the drum");
@@ -139,8 +140,8 @@ internal sealed class BreakablesScenario : RoomScenario
         await Until(() => !shown, "the drum goes off");
         CheckNear(1, Clock.Time - setOff, 0.2f, "the drum's countdown");
         await Seconds(1);
-        Check(ServerHp(OtherPid) < other, "the blast hurts the other, 3.5 m off, by the server's word");
-        CheckEqual(own, ServerHp(GamePlayer.Pid), "the hero's hit points, 9 m off");
+        Check(ServerHp(OtherPid) < other, "the blast hurts the other, 5 m off, by the server's word");
+        CheckEqual(own, ServerHp(GamePlayer.Pid), "the hero's hit points, 7.5 m off");
         CheckEqual(1, hurts(), "the blast hurts the other once");
         CheckEqual(1, StateOnServer(drum), "the server has the drum gone off");
         await Meet("drum gone");
@@ -149,7 +150,7 @@ internal sealed class BreakablesScenario : RoomScenario
         Teleport(GamePlayer.Pid, Far);
         await Until(() => Hero.Transform.Position.Z < -220, "the hero is far off");
         await Seconds(3);
-        Teleport(GamePlayer.Pid, drum.Position + new Vector3(0, 0, -9));
+        Teleport(GamePlayer.Pid, drum.Position + new Vector3(0, 0, -7.5f));
         await Until(() => SceneObjectStreamer.GetSceneObjectDataById(drum.Id) is { CurStateId: 1 }, "the record holds");
         await Seconds(3);
         Check(SceneObjectBase.GetSceneObject(drum.Id, 0) is null, "the drum stays gone after its tile came back");
