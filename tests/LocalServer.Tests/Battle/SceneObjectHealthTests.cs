@@ -44,6 +44,28 @@ public sealed class SceneObjectHealthTests : RoomTest
     }
 
     [Fact]
+    public void What_broke_stands_again_by_the_servers_word_once_nobody_is_within_4_m()
+    {
+        var (crate, _) = Place();
+        Server.Run(() =>
+        {
+            Room.Move(Ann, new Vector3(12, 0, 0));
+            Room.Move(Bob, new Vector3(3, 0, 2));
+        });
+        Enter(Bob);
+
+        Report(Ann, "zone_sceneobj_state", crate, 0);
+        Time.Advance(SceneObjectHealth.RecoverAfter.TotalSeconds + 1);
+        Assert.Equal(0, State(crate));
+
+        Server.Run(() => Room.Move(Bob, new Vector3(-5, 0, 0)));
+        Time.Advance(1);
+        var body = NextCommand(Bob, "rpc_sceneobject_reborn");
+        Assert.Equal(((int)SceneObjectKind.BreakRoot, CrateId, 400), (body.ReadInt(), body.ReadInt(), body.ReadInt()));
+        Assert.Equal(400, State(crate));
+    }
+
+    [Fact]
     public void A_break_counts_once_and_only_at_0_and_everyone_hears_it_with_the_senders_trailer()
     {
         var (crate, _) = Place();

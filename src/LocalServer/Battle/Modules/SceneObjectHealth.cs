@@ -10,6 +10,14 @@ public sealed class SceneObjectHealth : RoomModule
     /// <summary>What broke stands again no sooner than this after its break, as the clients put it back.</summary>
     public static readonly TimeSpan RecoverAfter = TimeSpan.FromSeconds(10);
 
+    /// <summary>
+    /// What broke stands again, by the server's word, once nobody is this near it on the ground plan: the clients put it
+    /// back by the same rule, but the one whose word counts may have gone far away meanwhile.
+    /// </summary>
+    public const float RecoverClearRadius = 4;
+
+    private static readonly TimeSpan RecoverCheckInterval = TimeSpan.FromSeconds(0.5);
+
     /// <summary>How long a cut cactus stays dead.</summary>
     public static readonly TimeSpan CactusRebornAfter = TimeSpan.FromSeconds(30);
 
@@ -60,7 +68,10 @@ public sealed class SceneObjectHealth : RoomModule
             return;
 
         if (target.State <= 0)
-            _brokenAt.TryAdd(target, Server.Loop.Now);
+        {
+            if (_brokenAt.TryAdd(target, Server.Loop.Now))
+                Room.After(RecoverAfter, () => WaitToRecover(target));
+        }
         else if (target.State == target.InitialState)
         {
             _brokenAt.Remove(target);
@@ -91,6 +102,39 @@ public sealed class SceneObjectHealth : RoomModule
                 return true;
         }
         return false;
+    }
+
+    private void WaitToRecover(SceneObjectState target)
+    {
+        ServerTimer checks = null!;
+        checks = Room.Every(
+            RecoverCheckInterval,
+            () =>
+            {
+                if (target.State > 0)
+                {
+                    checks.Cancel();
+                    return;
+                }
+                if (
+                    Room.Fighters.Any(fighter =>
+                        fighter.IsInWorld && fighter.State.Life != Life.Dead && IsNear(fighter, target)
+                    )
+                )
+                    return;
+
+                checks.Cancel();
+                _brokenAt.Remove(target);
+                _breakTold.Remove(target);
+                Objects.Reborn(target, target.InitialState);
+            }
+        );
+    }
+
+    private static bool IsNear(Fighter fighter, SceneObjectState target)
+    {
+        var offset = fighter.Position - target.Position;
+        return new System.Numerics.Vector2(offset.X, offset.Z).Length() <= RecoverClearRadius;
     }
 
     [Command("zone_sceneobj_death")]
