@@ -230,6 +230,7 @@ public partial class FracturedObject : SceneObjectBase
             return;
         if (SingleMeshRenderer is not { } renderer || GameWorld.Shaders is not { } shaders)
             return;
+        // Its own crack material has another shader than the plain one: once it wears it, its cracks may still grow.
         if (!_bShaderWallBreakChnaged && renderer.SharedMaterial.Shader != shaders.Diffuse)
             return;
 
