@@ -117,6 +117,51 @@ public sealed class SceneObjectHealthTests : RoomTest
     }
 
     [Fact]
+    public void A_cactus_cut_down_without_the_killers_word_is_told_dead_by_the_server_and_grows_back()
+    {
+        var (_, cactus) = Place();
+        Enter(Ann);
+        Enter(Bob);
+
+        // A robot that Ann's client hosts cuts it down: its hit points come, and no word of its death.
+        Report(Ann, "zone_sceneobj_state", cactus, 0);
+        Time.Advance(1.1);
+        var body = NextCommand(Bob, "rpc_cactus_death");
+        Assert.Equal((CactusId, (int)SceneObjectKind.Cactus), (body.ReadInt(), body.ReadInt()));
+        Assert.NotEqual(0, body.ReadInt());
+
+        Time.Advance(SceneObjectHealth.CactusRebornAfter.TotalSeconds);
+        Assert.Equal((200, 0), Server.Run(() => (cactus.State, cactus.NextRebornTime)));
+    }
+
+    [Fact]
+    public void What_broke_again_soon_after_it_stood_again_waits_its_own_10_s()
+    {
+        var (crate, _) = Place();
+        Server.Run(() =>
+        {
+            Room.Move(Ann, new Vector3(12, 0, 0));
+            Room.Move(Bob, new Vector3(-12, 0, 0));
+        });
+        Enter(Ann);
+
+        Report(Ann, "zone_sceneobj_state", crate, 0);
+        Time.Advance(SceneObjectHealth.RecoverAfter.TotalSeconds - 0.2);
+        Report(Ann, "zone_sceneobj_state", crate, 400);
+        Time.Advance(0.3);
+        Report(Ann, "zone_sceneobj_state", crate, 400);
+        Assert.Equal(400, State(crate));
+        Report(Ann, "zone_sceneobj_state", crate, 0);
+        Assert.Equal(0, State(crate));
+
+        Time.Advance(1);
+        Assert.Equal(0, State(crate));
+        Time.Advance(SceneObjectHealth.RecoverAfter.TotalSeconds);
+        Time.Advance(1);
+        Assert.Equal(400, State(crate));
+    }
+
+    [Fact]
     public void A_blast_hurts_only_where_a_drum_or_mine_went_off_lately_and_each_victim_once()
     {
         const int DrumBlast = 3;

@@ -21,6 +21,9 @@ public sealed class SceneObjectHealth : RoomModule
     /// <summary>How long a cut cactus stays dead.</summary>
     public static readonly TimeSpan CactusRebornAfter = TimeSpan.FromSeconds(30);
 
+    // How long the server waits for the killer's word of a cactus's death before it tells the death itself.
+    private static readonly TimeSpan CactusDeathWait = TimeSpan.FromSeconds(1);
+
     // The damage types of the blasts of drums and mines.
     private const int DrumBlast = 3;
     private const int MineBlast = 4;
@@ -59,6 +62,19 @@ public sealed class SceneObjectHealth : RoomModule
     /// <summary>An accepted state has been stored and told to everyone.</summary>
     public void Changed(SceneObjectState target)
     {
+        if (target.Kind == SceneObjectKind.Cactus && target.State < 1 && target.NextRebornTime == 0)
+        {
+            // Only a player's own kill tells the death; one cut down by a robot would otherwise stay dead for good.
+            Room.After(
+                CactusDeathWait,
+                () =>
+                {
+                    if (target.State < 1 && target.NextRebornTime == 0)
+                        KillCactus(target, cause: null);
+                }
+            );
+            return;
+        }
         if (target.Kind is SceneObjectKind.Drum or SceneObjectKind.LandMine)
         {
             _blasts.Add(new(target, Server.Loop.Now, []));
@@ -106,12 +122,14 @@ public sealed class SceneObjectHealth : RoomModule
 
     private void WaitToRecover(SceneObjectState target)
     {
+        var broken = _brokenAt[target];
         ServerTimer checks = null!;
         checks = Room.Every(
             RecoverCheckInterval,
             () =>
             {
-                if (target.State > 0)
+                // Made whole and broken again meanwhile: that later break has a wait of its own.
+                if (target.State > 0 || _brokenAt.GetValueOrDefault(target) != broken)
                 {
                     checks.Cancel();
                     return;
@@ -185,6 +203,11 @@ public sealed class SceneObjectHealth : RoomModule
         )
             return;
 
+        KillCactus(target, command);
+    }
+
+    private void KillCactus(SceneObjectState target, BattleCommand? cause)
+    {
         var rebornAt = Server.Loop.Now + CactusRebornAfter;
         target.NextRebornTime = (int)rebornAt.ToUnixTimeSeconds();
         Room.SendToAll(
@@ -194,7 +217,14 @@ public sealed class SceneObjectHealth : RoomModule
                 reply.WriteInt(target.Id);
                 reply.WriteInt((int)target.Kind);
                 reply.WriteInt(target.NextRebornTime);
-                command.WriteCause(reply);
+                if (cause is null)
+                {
+                    // Sent by nobody's frame: the clients apply it as it comes.
+                    reply.WriteLong(0);
+                    reply.WriteInt(0);
+                }
+                else
+                    cause.WriteCause(reply);
             }
         );
         Room.After(CactusRebornAfter, () => Objects.Reborn(target, target.InitialState));
