@@ -11,7 +11,8 @@ public sealed class BodyTests : PhysicsTest
         var body = Figure(new(0, 5, 0));
         const BindingFlags inner = BindingFlags.Instance | BindingFlags.NonPublic;
         var contacts = typeof(RigidBody).GetField("InternalContacts", inner)?.GetValue(body.Solver) as HashSet<Arbiter>;
-        var touched = typeof(RigidBody).GetField("InternalConnections", inner)?.GetValue(body.Solver) as List<RigidBody>;
+        var touched =
+            typeof(RigidBody).GetField("InternalConnections", inner)?.GetValue(body.Solver) as List<RigidBody>;
 
         Assert.NotNull(contacts);
         Assert.NotNull(touched);
