@@ -4,4 +4,7 @@ namespace Windfall.Game;
 public class Doodad : SimpleMonster
 {
     public void SetExDamageFactor(float factor) { }
+
+    // TODO: take the attack of the character that placed it.
+    public void SetSourceAtk(float atk) { }
 }

@@ -26,6 +26,9 @@ public sealed class VirtualMoveJoystick : BaseJoystick
 
     public static float Vert { get; set; }
 
+    /// <summary>Where the finger last was on the stick, in interface units; it stays when the finger lifts.</summary>
+    public static Vector3 TouchPos { get; private set; }
+
     /// <summary>The finger's offset from the base; zero while the stick is free.</summary>
     public static Vector3 JoyToward { get; private set; }
 
@@ -88,6 +91,7 @@ public sealed class VirtualMoveJoystick : BaseJoystick
     {
         base.InTouch();
         var local = ToLocal(curTouch);
+        TouchPos = local;
         if (_bPress)
         {
             _bPress = false;

@@ -71,7 +71,7 @@ public static partial class ZoneChunkSync
             Pos = buffer.ReadVector3(),
             Angles = buffer.ReadVector3(),
             Durability = buffer.ReadFloat(),
-            Status = buffer.ReadInt(),
+            Status = (PropStatus)buffer.ReadInt(),
             FracturedUid = buffer.ReadInt(),
         };
 
