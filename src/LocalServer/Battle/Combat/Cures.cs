@@ -1,5 +1,12 @@
 namespace Windfall.LocalServer;
 
+/// <summary>A module that decides the losses of a kind of damage that its own feature causes.</summary>
+public interface ILossRule
+{
+    /// <returns>Null when the damage type is not this module's; else what the server takes, 0 for nothing.</returns>
+    int? LossOf(Fighter fighter, Fighter source, int reported, int damageType);
+}
+
 /// <summary>
 /// Takes the changes of hit points that are no hits: heals, falls, gas, and the death that a creature asks for itself.
 /// Each counts only from the client that simulates its source. The size of a loss is the server's own: a report only
@@ -56,8 +63,18 @@ public sealed class Cures : RoomModule
             // The hardest landing costs the full hit points.
             CollisionHit when source == fighter => Math.Min(reported, state.MaxHp),
             GasBomb => GasLoss(fighter, source),
-            _ => 0,
+            _ => OwnedLoss(fighter, source, reported, damageType),
         };
+    }
+
+    private int OwnedLoss(Fighter fighter, Fighter source, int reported, int damageType)
+    {
+        foreach (var rule in Room.ModulesOf<ILossRule>())
+        {
+            if (rule.LossOf(fighter, source, reported, damageType) is { } loss)
+                return loss;
+        }
+        return 0;
     }
 
     /// <summary>A tick of the gas that the source has put on the fighter, as the buff's row gives it.</summary>

@@ -17,6 +17,10 @@ public sealed class GrenadeThrows : RoomModule
 
     private ChunkInterest Interest => field ??= Use<ChunkInterest>();
 
+    /// <summary>The fighter's grenades that have left the hand and not yet blasted, as (throw id, grenade row).</summary>
+    public IEnumerable<(int Id, int Tid)> InFlight(Fighter fighter) =>
+        _ledgers.TryGetValue(fighter.Pid, out var ledger) ? ledger.InFlight : [];
+
     [Command("zone_chr_grenade")]
     private void Throw(RoomPlayer sender, BattleCommand command)
     {

@@ -19,6 +19,10 @@ public sealed class ThrowLedger
 
     public int OpenThrows => _open.Count;
 
+    /// <summary>The throws that have left the hand and not yet blasted, as (id, grenade row).</summary>
+    public IEnumerable<(int Id, int Tid)> InFlight =>
+        _open.Where(open => open.Step == RealThrowOut).Select(open => (open.Id, open.Tid));
+
     /// <param name="isAlive">A throw is begun and thrown only by the living; a held grenade still falls on death.</param>
     /// <param name="holdsGrenade">
     /// The fighter has a grenade of that kind to spend, or needs none. Only an aim asks: the thrower's client spends the

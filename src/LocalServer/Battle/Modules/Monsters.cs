@@ -13,6 +13,7 @@ public sealed class Monsters : RoomModule
 
     private const int CharacterCreator = (int)EntityKind.Character;
     private const int MonsterCreator = (int)EntityKind.Monster;
+    private const int SelfDie = 1;
 
     private readonly Dictionary<ulong, RoomMonster> _monsters = [];
     private readonly Dictionary<RoomPlayer, HashSet<RoomMonster>> _views = [];
@@ -76,6 +77,29 @@ public sealed class Monsters : RoomModule
         SendHp(monster);
         if (monster.Hp <= 0)
             Kill(monster, attacker, details.AttackPosition, details.DieHitId, details.Precision);
+    }
+
+    /// <summary>A death that no fighter caused, as of a mine that has blasted or a turret whose creator fell.</summary>
+    public void KillSelf(RoomMonster monster)
+    {
+        if (Find(monster.Uid) is null)
+            return;
+
+        SendToWatchers(
+            monster,
+            "zone_die",
+            body =>
+            {
+                WriteAddress(body, monster);
+                WriteAddress(body, monster);
+                body.WriteVector3(monster.Position);
+                body.WriteInt(0);
+                body.WriteInt(1);
+                body.WriteByte(false);
+                WriteTrailer(body);
+            }
+        );
+        Forget(monster);
     }
 
     protected internal override void OnArrived(RoomPlayer player, bool isReturning)
@@ -186,7 +210,12 @@ public sealed class Monsters : RoomModule
             }
         );
 
-        // The clients drop their records on the death itself, so no one is told that it leaves.
+        Forget(monster);
+    }
+
+    // The clients drop their records on the death itself, so no one is told that it leaves.
+    private void Forget(RoomMonster monster)
+    {
         _monsters.Remove(monster.Uid);
         foreach (var view in _views.Values)
             view.Remove(monster);
@@ -222,6 +251,21 @@ public sealed class Monsters : RoomModule
             return;
 
         Hurt(monster, attacker, loss, damageType, new(precision, gunId, hitId, dieHitId, attackPosition, critical));
+    }
+
+    /// <summary>A monster asks for its own end, from the client that simulates it: a mine after its blast.</summary>
+    [Command("zone_cure")]
+    private void EndItself(RoomPlayer sender, BattleCommand command)
+    {
+        var body = command.Body;
+        var (uid, kind) = (body.ReadUlong(), (EntityKind)body.ReadByte());
+        if (kind != EntityKind.Monster || Find(uid) is not { } monster)
+            return;
+
+        var (sourceUid, _) = (body.ReadUlong(), body.ReadByte());
+        body.ReadInt();
+        if (body.ReadShort() == SelfDie && sourceUid == uid && Simulates(sender, monster))
+            KillSelf(monster);
     }
 
     /// <summary>A client claims a monster for a character that it simulates; every client that knows it is told.</summary>

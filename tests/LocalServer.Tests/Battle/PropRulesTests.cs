@@ -1,0 +1,225 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer.Tests;
+
+/// <summary>
+/// Props: made only as the blast of their creator's throw names them, from the creator's client; they build, act and
+/// go by their rows; traps hold, cost hit points and let go; monitors and turrets watch for the creator's enemies.
+/// </summary>
+public sealed class PropRulesTests : RoomTest
+{
+    private const int TrapGrenade = 8101;
+    private const int MonitorGrenade = 8102;
+    private const int Monitor = 1;
+    private const int Trap = 2;
+    private const int Turret = 5001;
+    private const int SteelTrapLoss = 16;
+    private const int LostHpSec = 10;
+
+    private int _throwId;
+
+    public PropRulesTests()
+    {
+        SetTable(
+            "battle/grenades/grenadesList",
+            "id|actionType|actionId",
+            $"{TrapGrenade}|PropBoomAction|1",
+            $"{MonitorGrenade}|PropBoomAction|2"
+        );
+        SetTable("battle/grenades/action/PropBoomAction", "id|PropId", $"1|{Trap}", $"2|{Monitor}");
+        SetTable(
+            "battle/prop/prop_list",
+            "Id|ClassName|ExpandTime|Durability|Duration|Params",
+            $$$"""{{{Monitor}}}|MonitorProp|0|50|0|{"Radius":8}""",
+            $$$"""{{{Trap}}}|SteelTrapProp|1|30|20|{"DragCount":6,"LostHpSec":{{{LostHpSec}}}}"""
+        );
+        SetTable(
+            "battle/monster/monster",
+            "id|entityClass|HP|ATK|extra_param",
+            $$$"""{{{Turret}}}|GunTurret|50|1|{"AttackArea":12}"""
+        );
+        SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
+        Server.Run(() => Room.Rules.Add(RoomRule.EndlessGrenades));
+    }
+
+    private Props Props => Server.Run(() => Room.Module<Props>());
+
+    [Fact]
+    public void A_prop_needs_its_creators_own_client_and_a_throw_in_flight_whose_blast_names_it()
+    {
+        Create(Ann, creator: Ann, Trap);
+        Assert.Empty(Server.Run(() => Props.All.ToList()));
+
+        var throwId = ThrowOut(Ann, TrapGrenade);
+        Create(Bob, creator: Ann, Trap);
+        Create(Ann, creator: Ann, Monitor);
+        Assert.Empty(Server.Run(() => Props.All.ToList()));
+
+        Create(Ann, creator: Ann, Trap);
+        Create(Ann, creator: Ann, Trap);
+        var made = Server.Run(() => Props.All.Single());
+        Assert.Equal(
+            (Trap, Ann.Pid, PropStatus.Building, 30.0),
+            (made.Row.Id, made.CreatorPid, made.Status, made.Durability)
+        );
+
+        // The blast that follows ends the throw; a new throw makes a prop with ids of its own.
+        Blast(Ann, TrapGrenade, throwId);
+        ThrowOut(Ann, TrapGrenade);
+        Create(Ann, creator: Ann, Trap);
+        var both = Server.Run(() => Props.All.ToList());
+        Assert.Equal(2, both.Select(prop => prop.Uid).Distinct().Count());
+        Assert.Equal(2, both.Select(prop => prop.FracturedUid).Distinct().Count());
+    }
+
+    [Fact]
+    public void A_prop_becomes_active_after_its_expand_time_and_goes_after_its_duration_or_at_no_durability()
+    {
+        var trap = PlaceFor(Ann, Trap);
+        Time.Advance(0.9);
+        Assert.Equal(PropStatus.Building, Server.Run(() => trap.Status));
+        Time.Advance(0.2);
+        Assert.Equal(PropStatus.Activate, Server.Run(() => trap.Status));
+        Time.Advance(19);
+        Assert.Null(Server.Run(() => Props.Find(trap.Uid)));
+
+        var other = PlaceFor(Ann, Trap);
+        Hurt(Bob, other, 20);
+        Assert.Equal(10.0, Server.Run(() => other.Durability));
+        Hurt(Bob, other, -5);
+        Hurt(Bob, other, 25);
+        Assert.Null(Server.Run(() => Props.Find(other.Uid)));
+    }
+
+    [Fact]
+    public void A_trap_takes_one_character_only_while_active_and_costs_it_at_most_its_loss_a_second_until_it_escapes()
+    {
+        var trap = PlaceFor(Ann, Trap);
+        Assert.Equal(Props.Refused, EnterTrap(Bob, trap));
+        Time.Advance(1.1);
+        Assert.Equal(Props.Refused, EnterTrap(Ann, trap, who: Bob));
+        Assert.Equal(Props.Taken, EnterTrap(Bob, trap));
+        Assert.Equal(Props.Refused, EnterTrap(Ann, trap));
+
+        // A loss of this kind outside the trap counts for nothing; inside, no more than the row's a second.
+        SendCure(Ann, Ann, Ann, LostHpSec, SteelTrapLoss);
+        Assert.Equal(MaxHp, HpOf(Ann));
+        SendCure(Bob, Bob, Bob, LostHpSec, SteelTrapLoss);
+        SendCure(Bob, Bob, Bob, LostHpSec, SteelTrapLoss);
+        Assert.Equal(MaxHp - LostHpSec, HpOf(Bob));
+        Time.Advance(1.05);
+        SendCure(Bob, Bob, Bob, LostHpSec, SteelTrapLoss);
+        Assert.Equal(MaxHp - 2 * LostHpSec, HpOf(Bob));
+
+        Send(Ann, "zone_prop_escape_steel", body => WriteTrapAndCharacter(body, trap, Bob));
+        Assert.NotNull(Server.Run(() => Props.Find(trap.Uid)));
+        Send(Bob, "zone_prop_escape_steel", body => WriteTrapAndCharacter(body, trap, Bob));
+        Assert.Null(Server.Run(() => Props.Find(trap.Uid)));
+        SendCure(Bob, Bob, Bob, LostHpSec, SteelTrapLoss);
+        Assert.Equal(MaxHp - 2 * LostHpSec, HpOf(Bob));
+    }
+
+    [Fact]
+    public void Monitors_and_turrets_watch_for_the_nearest_enemy_within_reach_and_a_turret_dies_with_its_creator()
+    {
+        Server.Run(() =>
+        {
+            Room.Move(Ann, new Vector3(0, 0, 0));
+            Room.Move(Bob, new Vector3(20, 0, 0));
+        });
+        var turret = Server.Run(() =>
+            Room.Module<Monsters>().Place(Turret, Vector3.Zero, creatorPid: Ann.Pid, masterPid: Ann.Pid)
+        );
+        var monitor = PlaceFor(Ann, Monitor);
+        Time.Advance(0.6);
+        Assert.False(Server.Run(() => monitor.Warned));
+        Assert.Null(Server.Run(() => Props.NearestEnemy(Ann.Pid, Vector3.Zero, 12)));
+
+        Server.Run(() => Room.Move(Bob, new Vector3(6, 0, 0)));
+        Time.Advance(0.6);
+        Assert.True(Server.Run(() => monitor.Warned));
+        Assert.Equal(Bob, Server.Run(() => Props.NearestEnemy(Ann.Pid, Vector3.Zero, 12)));
+        Assert.Equal(Ann, Server.Run(() => Props.NearestEnemy(Bob.Pid, new Vector3(6, 0, 0), 12)));
+
+        SendCure(Ann, Ann, Ann, 1, SelfDie);
+        Assert.Null(Server.Run(() => Room.Module<Monsters>().Find(turret.Uid)));
+    }
+
+    private RoomProp PlaceFor(RoomPlayer creator, int propId) =>
+        Server.Run(() => Props.Place(propId, creator, Vector3.Zero, Vector3.UnitZ));
+
+    private int ThrowOut(RoomPlayer thrower, int grenadeId)
+    {
+        var id = ++_throwId;
+        SendThrowStep(thrower, grenadeId, id, ThrowLedger.PrevThrow);
+        SendThrowStep(thrower, grenadeId, id, ThrowLedger.RealThrowOut);
+        return id;
+    }
+
+    private void Blast(RoomPlayer thrower, int grenadeId, int id) =>
+        SendThrowStep(thrower, grenadeId, id, ThrowLedger.Action);
+
+    private void SendThrowStep(RoomPlayer thrower, int grenadeId, int id, int step) =>
+        Send(
+            thrower,
+            "zone_chr_grenade",
+            body =>
+            {
+                body.WriteLong(thrower.Pid);
+                body.WriteInt(id);
+                body.WriteInt(grenadeId);
+                body.WriteShort((short)step);
+                body.WriteVector3(Vector3.UnitZ);
+                body.WriteVector3(Vector3.UnitZ);
+                body.WriteVector3(Vector3.Zero);
+            }
+        );
+
+    private void Create(RoomPlayer from, Fighter creator, int propId) =>
+        Send(
+            from,
+            "zone_prop_create",
+            body =>
+            {
+                body.WriteInt(propId);
+                body.WriteVector3(new Vector3(1, 0, 1));
+                body.WriteVector3(Vector3.UnitZ);
+                body.WriteLong(creator.Pid);
+                body.WriteInt(80_000_002);
+            }
+        );
+
+    private void Hurt(RoomPlayer from, RoomProp prop, double damage) =>
+        Send(
+            from,
+            "zone_prop_hurt",
+            body =>
+            {
+                body.WriteLong(prop.Uid);
+                body.WriteNumber(damage);
+            }
+        );
+
+    /// <returns>The server's answer.</returns>
+    private int EnterTrap(RoomPlayer from, RoomProp trap, Fighter? who = null)
+    {
+        ClientOf(from)
+            .Send(
+                TestClient.CommandFrame(
+                    from.Pid,
+                    "zone_prop_enter_steel",
+                    body => WriteTrapAndCharacter(body, trap, who ?? from),
+                    replyId: 5
+                )
+            );
+        var reply = NextCommand(from, "");
+        Assert.Equal(5, reply.ReadInt());
+        return reply.ReadInt();
+    }
+
+    private static void WriteTrapAndCharacter(CBuffer body, RoomProp trap, Fighter fighter)
+    {
+        body.WriteLong(trap.Uid);
+        body.WriteLong(fighter.Pid);
+    }
+}
