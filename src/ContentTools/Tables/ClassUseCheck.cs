@@ -20,6 +20,8 @@ public sealed class ClassUseCheck : IContentCheck
         typeof(BuffAttr),
         typeof(BaseShiftAction),
         typeof(CharacterSkill),
+        typeof(Prop),
+        typeof(SimpleMonster),
     ];
 
     /// <summary>By class name: what it waits for.</summary>
@@ -28,8 +30,15 @@ public sealed class ClassUseCheck : IContentCheck
         [nameof(AirAttackBullet)] = "air strikes",
         [nameof(BombRangeDoodadBullet)] = "ground objects",
         [nameof(RangeDoodadAction)] = "ground objects",
-        [nameof(PropBoomAction)] = "props",
-        [nameof(RangePropAction)] = "props",
+        [nameof(RangePropAction)] = "ground objects",
+        [nameof(ScannerProp)] = "the props button, which no loot fills",
+        [nameof(Monster)] = "animated monsters",
+        [nameof(Doodad)] = "ground objects",
+        [nameof(GrenadesDoodad)] = "ground objects",
+        [nameof(AirBox)] = "airdrops",
+        [nameof(FakeAirBox)] = "airdrops",
+        [nameof(MysteryBox)] = "mystery boxes",
+        [nameof(VehiclesMonster)] = "vehicles",
         [nameof(BuffImmuneLandMineAttr)] = "mines",
         [nameof(BuffAddSheepTimeAttr)] = "sheep",
         [nameof(BuffCureSheepToHumanHpAttr)] = "sheep",

@@ -326,6 +326,10 @@ public class BaseBullet : GameEntity
         if (!Layers.CheckIsObstacleLayer(hit.Collider.SceneObject.Layer) || CheckEquipShield(hit.Collider, Direction))
             return false;
 
+        // A wall that a player placed is worn down by the bullets that it stops, or a shield would stand for ever.
+        if (!IsBombed && GetGameEntityByCollider<Prop>(hit.Collider) is { } prop && prop)
+            Bomb(prop);
+
         // The end gives the bullet back to its pool, where what the breaking sets off could take it: it comes last.
         CheckBreakObstacle(hit.Collider, hit.Point);
         PlayHitEffect(ColliderUtility.GetEntityMaterial(hit.Collider), hit.Normal, hit.Point);
