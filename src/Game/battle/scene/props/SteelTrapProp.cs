@@ -35,6 +35,10 @@ public class SteelTrapProp : Prop
     {
         _behit = chr;
         _bInEntanglement = true;
+
+        // Counted from where the finger stands as the trap takes hold, not from the stick's centre: a stick that keys
+        // drive swings less than a drag's length to either side of its centre, and from there no swing would count.
+        _lastTouchPos = VirtualMoveJoystick.TouchPos;
         UIFightTips.Show(G.R("快速左右拖拉移动摇杆挣脱"), FightTipType.Normal, true, TipSeconds);
         UiQte?.ShowQteSchedule(true);
         UiQte?.SetQteSchedule(0);
