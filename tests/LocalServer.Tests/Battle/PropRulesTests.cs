@@ -59,7 +59,7 @@ public sealed class PropRulesTests : RoomTest
         Create(Ann, creator: Ann, Trap);
         var made = Server.Run(() => Props.All.Single());
         Assert.Equal(
-            (Trap, Ann.Pid, PropStatus.Building, 30.0),
+            (Trap, Ann.Pid, PropStage.Building, 30.0),
             (made.Row.Id, made.CreatorPid, made.Status, made.Durability)
         );
 
@@ -77,9 +77,9 @@ public sealed class PropRulesTests : RoomTest
     {
         var trap = PlaceFor(Ann, Trap);
         Time.Advance(0.9);
-        Assert.Equal(PropStatus.Building, Server.Run(() => trap.Status));
+        Assert.Equal(PropStage.Building, Server.Run(() => trap.Status));
         Time.Advance(0.2);
-        Assert.Equal(PropStatus.Activate, Server.Run(() => trap.Status));
+        Assert.Equal(PropStage.Activate, Server.Run(() => trap.Status));
         Time.Advance(19);
         Assert.Null(Server.Run(() => Props.Find(trap.Uid)));
 
@@ -139,6 +139,7 @@ public sealed class PropRulesTests : RoomTest
         Time.Advance(0.6);
         Assert.True(Server.Run(() => monitor.Warned));
         Assert.Equal(Bob, Server.Run(() => Props.NearestEnemy(Ann.Pid, Vector3.Zero, 12)));
+        Assert.Equal(Bob.Pid, Server.Run(() => Props.TargetOf(turret.Uid)));
         Assert.Equal(Ann, Server.Run(() => Props.NearestEnemy(Bob.Pid, new Vector3(6, 0, 0), 12)));
 
         SendCure(Ann, Ann, Ann, 1, SelfDie);

@@ -1,3 +1,5 @@
+using Windfall.LocalServer;
+
 namespace Windfall.Scenarios;
 
 internal sealed partial class PropsAndTraps
@@ -24,7 +26,10 @@ internal sealed partial class PropsAndTraps
             () =>
             {
                 trap = Shown<SteelTrapProp>();
-                Check(trap is null || PropStreamer.GetDataById(trap.UniqueId) is not null, "a trap shows only with its record");
+                Check(
+                    trap is null || PropStreamer.GetDataById(trap.UniqueId) is not null,
+                    "a trap shows only with its record"
+                );
                 return trap is not null;
             },
             "the server's trap shows"
@@ -37,7 +42,10 @@ internal sealed partial class PropsAndTraps
         var before = ServerHp(OtherPid);
         var west = trap.Transform.Position + new Vector3(-2.5f, 0, 0);
         Teleport(OtherPid, west);
-        await Until(() => Vector3.Distance(Mirror!.Transform.Position.Flat, west.Flat) < PlaceTolerance, "the other stands west of the trap");
+        await Until(
+            () => Vector3.Distance(Mirror!.Transform.Position.Flat, west.Flat) < PlaceTolerance,
+            "the other stands west of the trap"
+        );
         Tell("walk in");
 
         await Hear("held");
@@ -45,12 +53,22 @@ internal sealed partial class PropsAndTraps
         Shot("trap-holds");
         await Seconds(TrapHeldSeconds);
         var lost = before - ServerHp(OtherPid);
-        Check(lost is >= 3 * LostHpSec and <= 4 * LostHpSec, $"the trap took {lost} hit points in {TrapHeldSeconds} s, by the server's word");
-        await Until(() => Mirror!.AttrMgr.GetCurHp() == ServerHp(OtherPid), "this client shows the other's hit points as the server has them");
+        Check(
+            lost is >= 3 * LostHpSec and <= 4 * LostHpSec,
+            $"the trap took {lost} hit points in {TrapHeldSeconds} s, by the server's word"
+        );
+        await Until(
+            () => Mirror!.AttrMgr.GetCurHp() == ServerHp(OtherPid),
+            "this client shows the other's hit points as the server has them"
+        );
         Tell("drag");
 
         await Hear("dragged");
-        CheckEqual(OtherPid, Server.Game.Run(() => PropsOnServer(Trap).SingleOrDefault()?.HeldPid ?? 0), $"the trap holds after {DragCount - 1} drags");
+        CheckEqual(
+            OtherPid,
+            Server.Game.Run(() => PropsOnServer(Trap).SingleOrDefault()?.HeldPid ?? 0),
+            $"the trap holds after {DragCount - 1} drags"
+        );
         Tell("drag on");
         await Hear("escaped", withinSeconds: 30);
         Check(PropsOnServer(Trap).Count == 0, "the escape ends the trap on the server");

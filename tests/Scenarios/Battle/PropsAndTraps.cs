@@ -39,6 +39,10 @@ internal sealed partial class PropsAndTraps : RoomScenario
         await UntilOpen<UIGrenadesBtn>();
 
         await ThrowTrap();
+        await ThrowShield();
+        await ThrowField();
+        await ThrowMine();
+        await ThrowTurret();
     }
 
     private async Task PlayOther()
@@ -46,6 +50,10 @@ internal sealed partial class PropsAndTraps : RoomScenario
         await LogIn("Bruno");
         await Join(null);
         await BeTrapped();
+        await ShootTheShield();
+        await WalkThroughField();
+        await StepOnMine();
+        await FacedByTurret();
     }
 
     private async Task Join(Action<Room>? arrange)
@@ -88,7 +96,10 @@ internal sealed partial class PropsAndTraps : RoomScenario
         Input.ReportMouse(CameraControl.MainCamera!.WorldToScreen(target).XY);
         await Press(Key.G, 0.5f);
         var grenades = Hero.GrenadesMgr;
-        await Until(() => grenades.GrenadeEntity is { BThrowOut: true } grenade && grenade, $"the {what} leaves the hand");
+        await Until(
+            () => grenades.GrenadeEntity is { BThrowOut: true } grenade && grenade,
+            $"the {what} leaves the hand"
+        );
         var flying = grenades.GrenadeEntity!;
         await Until(() => !flying, $"the {what} lands and opens");
     }
@@ -106,7 +117,10 @@ internal sealed partial class PropsAndTraps : RoomScenario
     {
         var toward = (point - Hero.Transform.Position).Flat;
         var camera = CameraControl.MainCamera!.Transform;
-        var (right, up) = (Vector3.Dot(toward, camera.Right.Flat.Normalized), Vector3.Dot(toward, camera.Up.Flat.Normalized));
+        var (right, up) = (
+            Vector3.Dot(toward, camera.Right.Flat.Normalized),
+            Vector3.Dot(toward, camera.Up.Flat.Normalized)
+        );
         var key = MathF.Abs(right) > MathF.Abs(up) ? (right > 0 ? Key.D : Key.A) : (up > 0 ? Key.W : Key.S);
         await Press(key, Math.Min(seconds, toward.Length() / 4));
     }

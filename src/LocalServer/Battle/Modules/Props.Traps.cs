@@ -20,7 +20,7 @@ public sealed partial class Props : ILossRule
     {
         if (damageType != SteelTrapLoss)
             return null;
-        if (source != fighter || TrapOf(fighter) is not { Status: PropStatus.Activate } trap)
+        if (source != fighter || TrapOf(fighter) is not { Status: PropStage.Activate } trap)
             return 0;
 
         // Counted from the moment it took hold, so that a tick held up a little is not lost to the next one.
@@ -37,7 +37,7 @@ public sealed partial class Props : ILossRule
         var body = command.Body;
         var (uid, pid) = (body.ReadUlong(), body.ReadUlong());
         var taken =
-            Find(uid) is { Status: PropStatus.Activate, HeldPid: 0 } trap
+            Find(uid) is { Status: PropStage.Activate, HeldPid: 0 } trap
             && trap.Row.ClassName == SteelTrap
             && Room.FindSimulated(sender, pid) is { State.Life: Life.Alive } fighter
             && TrapOf(fighter) is null;

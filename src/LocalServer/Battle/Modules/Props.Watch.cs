@@ -16,6 +16,9 @@ public sealed partial class Props
     // The target that each turret was last given, by its uid.
     private readonly Dictionary<ulong, ulong> _turretTargets = [];
 
+    /// <summary>The enemy that a turret was last told to shoot; 0 for none.</summary>
+    public ulong TargetOf(ulong turretUid) => _turretTargets.GetValueOrDefault(turretUid);
+
     /// <summary>The nearest living enemy of the creator within reach of a point, or none.</summary>
     public Fighter? NearestEnemy(ulong creatorPid, Vector3 position, float reach) =>
         Enemies(creatorPid, position, reach)
@@ -88,10 +91,8 @@ public sealed partial class Props
             if (Server.Tables.Find<MonsterRow>(turret.TabId) is not { EntityClass: Turret } row)
                 continue;
 
+            // Told again at every look: a client whose turret is still loading drops what it hears before.
             var target = NearestEnemy(turret.CreatorPid, turret.Position, row.Number("AttackArea", 0))?.Pid ?? 0;
-            if (_turretTargets.GetValueOrDefault(turret.Uid) == target && _turretTargets.ContainsKey(turret.Uid))
-                continue;
-
             _turretTargets[turret.Uid] = target;
             Room.SendToAll(
                 "zone_turret_target",

@@ -49,10 +49,10 @@ public sealed partial class Props : RoomModule
             Update(viewer, prop);
 
         if (row.ExpandTime <= 0)
-            SetStatus(prop, PropStatus.Activate);
+            SetStatus(prop, PropStage.Activate);
         else
             prop.Timers.Add(
-                Room.After(TimeSpan.FromSeconds(row.ExpandTime), () => SetStatus(prop, PropStatus.Activate))
+                Room.After(TimeSpan.FromSeconds(row.ExpandTime), () => SetStatus(prop, PropStage.Activate))
             );
         if (row.Duration > 0)
             prop.Timers.Add(Room.After(TimeSpan.FromSeconds(row.Duration), () => Destroy(prop)));
@@ -82,7 +82,7 @@ public sealed partial class Props : RoomModule
         if (!_props.Remove(prop.Uid))
             return;
 
-        prop.Status = PropStatus.Destory;
+        prop.Status = PropStage.Destory;
         prop.Timers.ForEach(timer => timer.Cancel());
         prop.HeldPid = 0;
         var told = Watchers(prop).ToList();
@@ -196,7 +196,7 @@ public sealed partial class Props : RoomModule
             _ => 0,
         };
 
-    private void SetStatus(RoomProp prop, PropStatus status)
+    private void SetStatus(RoomProp prop, PropStage status)
     {
         if (!_props.ContainsKey(prop.Uid) || prop.Status == status)
             return;
@@ -264,7 +264,7 @@ public sealed partial class Props : RoomModule
 }
 
 /// <summary>The status that the server moves a prop through.</summary>
-public enum PropStatus
+public enum PropStage
 {
     None = 0,
     Building = 1,
@@ -312,7 +312,7 @@ public sealed class RoomProp(ulong uid, PropRow row, ulong creatorPid, Vector3 p
 
     public double Durability { get; set; }
 
-    public PropStatus Status { get; set; } = PropStatus.Building;
+    public PropStage Status { get; set; } = PropStage.Building;
 
     public int FracturedUid { get; init; }
 
