@@ -129,9 +129,15 @@ internal sealed partial class Armoury
 
             var before = ServerHp(OtherPid);
             var buff = BlastBuff(row);
+            var placed = Server.Game.Run(() => Me.Room.Module<Props>().Placed);
             grenades.StartThrow(TowardTarget);
             var grenade = grenades.GrenadeEntity!;
             await Until(() => !grenade, $"the {row.name} blasts");
+            if (row.actionType == nameof(PropBoomAction))
+            {
+                await LeavesItsProp(row, placed);
+                continue;
+            }
             await Until(
                 () => ServerHp(OtherPid) < before || (buff != 0 && TargetCarries(buff)),
                 $"the {row.name} hurts the target or gives it its buff, on the server"
@@ -146,6 +152,27 @@ internal sealed partial class Armoury
             Log.Info($"The {row.name} took {before - ServerHp(OtherPid)} hit points");
             await Heal(OtherPid);
         }
+    }
+
+    /// <summary>A throwable that leaves a prop hurts nobody: the server places its prop, which is then taken away.</summary>
+    private async Task LeavesItsProp(GrenadesDeploy row, int placedBefore)
+    {
+        await Until(
+            () => Server.Game.Run(() => Me.Room.Module<Props>().Placed) > placedBefore,
+            $"the {row.name} leaves its prop, on the server"
+        );
+        await Seconds(1);
+        Server.Game.Run(() =>
+        {
+            var props = Me.Room.Module<Props>();
+            foreach (var prop in props.All.ToList())
+                props.Destroy(prop);
+            var monsters = Me.Room.Module<Monsters>();
+            foreach (var monster in monsters.All.Where(monster => monster.CreatorPid == Me.Pid).ToList())
+                monsters.KillSelf(monster);
+        });
+        await Seconds(0.5f);
+        await Heal(OtherPid);
     }
 
     private static int BlastBuff(GrenadesDeploy row) =>

@@ -21,7 +21,9 @@ internal sealed partial class PropsAndTraps
         await ThrowAt(Spot + new Vector3(4, 0, 0), "mine");
         await Until(() => MineHere() is { } found && found && !found.Creating, "the mine lies here");
         var mine = MineHere()!;
-        Log.Info($"The mine lies at {mine.Transform.Position}, the other stands at {Mirror!.Transform.Position}, master {mine.SyncMasterId}");
+        Log.Info(
+            $"The mine lies at {mine.Transform.Position}, the other stands at {Mirror!.Transform.Position}, master {mine.SyncMasterId}"
+        );
         Check(PropsOnServer(6).Count == 0, "the mine's prop has asked to go, once the mine is made");
         await Seconds(0.5f);
         Shot("mine");
@@ -32,12 +34,19 @@ internal sealed partial class PropsAndTraps
             () => Vector3.Distance(Hero.Transform.Position.Flat, (at + new Vector3(-2, 0, 0)).Flat) < PlaceTolerance,
             "the witch stands by her mine"
         );
-        Log.Info($"The witch stands at {Hero.Transform.Position}, the other at {Mirror!.Transform.Position}, master {mine.SyncMasterId}");
+        Log.Info(
+            $"The witch stands at {Hero.Transform.Position}, the other at {Mirror!.Transform.Position}, master {mine.SyncMasterId}"
+        );
         await Press(Key.D, 1.2f);
-        Log.Info($"The witch crossed to {Hero.Transform.Position}, the other at {Mirror!.Transform.Position}, master {mine.SyncMasterId}, in die {mine.InDie}");
+        Log.Info(
+            $"The witch crossed to {Hero.Transform.Position}, the other at {Mirror!.Transform.Position}, master {mine.SyncMasterId}, in die {mine.InDie}"
+        );
         Check(Hero.Transform.Position.X > at.X + 1, "the witch has crossed her mine");
         await Seconds(1);
-        Check(mine && !mine.InDie, $"her own mine lies still (creator {mine.CreatorPid}, master {mine.SyncMasterId}, at {at}, the other at {Mirror!.Transform.Position})");
+        Check(
+            mine && !mine.InDie,
+            $"her own mine lies still (creator {mine.CreatorPid}, master {mine.SyncMasterId}, at {at}, the other at {Mirror!.Transform.Position})"
+        );
         Check(!mine.ReadyBomb, $"her own mine lets her cross (creator {mine.CreatorPid}, master {mine.SyncMasterId})");
         Check(MineOnServer() is not null, "the server still has her mine");
 
@@ -154,10 +163,16 @@ internal sealed partial class PropsAndTraps
     {
         var aside = Spot + new Vector3(20, 0, 0);
         Teleport(OtherPid, aside);
-        await Until(() => Vector3.Distance(Mirror!.Transform.Position.Flat, aside.Flat) < PlaceTolerance, "the other stands aside");
+        await Until(
+            () => Vector3.Distance(Mirror!.Transform.Position.Flat, aside.Flat) < PlaceTolerance,
+            "the other stands aside"
+        );
         await Seconds(1);
         Log.Info($"The witch aims {Hero.AttackDistance} m far");
-        Check(Vector3.Distance(Mirror!.Transform.Position.Flat, aside.Flat) < PlaceTolerance, $"the other stays aside, not at {Mirror.Transform.Position}");
+        Check(
+            Vector3.Distance(Mirror!.Transform.Position.Flat, aside.Flat) < PlaceTolerance,
+            $"the other stays aside, not at {Mirror.Transform.Position}"
+        );
     }
 
     private Monsters ServerMonsters() => BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<Monsters>();

@@ -25,6 +25,9 @@ public sealed partial class Props : RoomModule
 
     public IReadOnlyCollection<RoomProp> All => _props.Values;
 
+    /// <summary>How many props the room has placed, gone ones included.</summary>
+    public int Placed { get; private set; }
+
     public RoomProp? Find(ulong uid) => _props.GetValueOrDefault(uid);
 
     protected internal override void OnOpened()
@@ -45,6 +48,7 @@ public sealed partial class Props : RoomModule
             FracturedUid = _nextFracturedUid++,
         };
         _props.Add(prop.Uid, prop);
+        Placed++;
         foreach (var viewer in _views.Keys)
             Update(viewer, prop);
 

@@ -70,6 +70,9 @@ public static class PropStreamer
 
     public static void RemoveData(ulong uid) => _curChunkData.Remove(uid);
 
+    /// <summary>The streamer has asked the factory for this prop and not unloaded it since.</summary>
+    public static bool IsLoaded(ulong uid) => _loadedData.Contains(uid);
+
     public static void AddProp(Prop prop) => EntitySet.Add(prop);
 
     public static void RemoveProp(Prop prop) => EntitySet.Remove(prop);
