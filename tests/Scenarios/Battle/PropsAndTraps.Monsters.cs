@@ -94,11 +94,11 @@ internal sealed partial class PropsAndTraps
         await ThrowAt(Spot + new Vector3(4, 0, 0), "turret");
         await Until(() => TurretHere() is { InDie: false, Creating: false }, "the turret stands here");
         var turret = TurretHere()!;
-        var north = turret.Transform.Position + new Vector3(-2, 0, 8);
-        Teleport(OtherPid, north);
+        var open = turret.Transform.Position + new Vector3(-6, 0, -4);
+        Teleport(OtherPid, open);
         await Until(
-            () => Vector3.Distance(Mirror!.Transform.Position.Flat, north.Flat) < PlaceTolerance,
-            "the other stands north of the turret"
+            () => Vector3.Distance(Mirror!.Transform.Position.Flat, open.Flat) < PlaceTolerance,
+            "the other stands south-west of the turret, in the open"
         );
         var before = ServerHp(OtherPid);
         Tell("turret", turret.UniqueId);

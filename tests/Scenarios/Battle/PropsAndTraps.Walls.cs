@@ -42,7 +42,11 @@ internal sealed partial class PropsAndTraps
         {
             var now = Server.Game.Run(() => wall.Durability);
             if (now < last)
+            {
                 steps.Add(last - now);
+                if (steps.Count == 1)
+                    Shot("shield-hit");
+            }
             last = now;
             await Frames();
         }
@@ -56,7 +60,6 @@ internal sealed partial class PropsAndTraps
                 $"the wall loses {step}, half of a bullet's damage ({string.Join(", ", bullets)})"
             );
         CheckEqual(0.0, Server.Game.Run(() => wall.Durability), "the wall's durability at its end, on the server");
-        Shot("shield-down");
         await Until(() => !Shown<ShieldProp>(), "the wall is gone here");
         await Hear("wall down");
     }
@@ -124,9 +127,20 @@ internal sealed partial class PropsAndTraps
             () => Vector3.Distance(Mirror!.Transform.Position.Flat, west.Flat) < PlaceTolerance,
             "the other stands west of the field"
         );
-        Shot("field");
         Tell("walk through", field.UniqueId);
-        await Hear("walked");
+        var walked = Hear("walked");
+        var shot = false;
+        while (!walked.IsCompleted)
+        {
+            if (!shot && Vector3.Distance(Mirror!.Transform.Position.Flat, field.Transform.Position.Flat) < 1)
+            {
+                Shot("field-slows");
+                shot = true;
+            }
+            await Frames();
+        }
+        await walked;
+        Check(shot, "the other crosses the middle of the field");
     }
 
     private async Task WalkThroughField()

@@ -105,7 +105,7 @@ public static class PropFactory
         prop.UniqueId = data.UniqueId;
         if (data.UniqueId == 0)
             prop.AutoSetRuntimeId();
-        prop.SceneObject.Name = $"{holder.Deploy.Name}_{data.UniqueId}";
+        prop.SceneObject.Name = string.Format("{0}_{1}", holder.Deploy.Name, data.UniqueId);
         prop.Transform.SetParent(GameScene.Root, keepWorldPose: false);
         foreach (var part in prop.GetComponentsInChildren<FracturedObject>(includeInactive: true))
         {
@@ -151,7 +151,7 @@ public static class PropFactory
             model,
             copy =>
             {
-                copy.Name = $"{row.Name}_{data.UniqueId}";
+                copy.Name = string.Format("{0}_{1}", row.Name, data.UniqueId);
                 copy.Transform.Position = data.Pos;
                 if (GameObjectUtility.AddComponent(copy, kind) is not Prop prop)
                 {
