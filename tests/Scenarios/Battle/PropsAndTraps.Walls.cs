@@ -33,6 +33,7 @@ internal sealed partial class PropsAndTraps
 
         await ThrowAt(Spot + new Vector3(Apart / 2, 0, 0), "shield wall");
         await Until(() => Shown<ShieldProp>() is { Status: PropStatus.Activate }, "the shield wall stands");
+        var shown = Shown<ShieldProp>()!;
         var wall = PropsOnServer(Shield).Single();
         Tell("shoot", wall.Uid);
 
@@ -61,6 +62,7 @@ internal sealed partial class PropsAndTraps
             );
         CheckEqual(0.0, Server.Game.Run(() => wall.Durability), "the wall's durability at its end, on the server");
         await Until(() => !Shown<ShieldProp>(), "the wall is gone here");
+        CheckEqual(0f, shown.Durability, "the wall's durability at its end, here");
         await Hear("wall down");
     }
 
