@@ -179,6 +179,22 @@ public sealed class PropTests : CharacterTest
         Assert.Equal((next, reached), (turned, stops));
     }
 
+    [Fact]
+    public void Placing_with_no_prop_in_the_bag_makes_nothing_and_the_placing_state_ends_on_the_next_frame()
+    {
+        var chr = GamePlayer.ActiveCharacter!;
+        RunFrames();
+        chr.CharacterPropMgr.PrevBuilding();
+        Assert.True(chr.StateMgr.Has(EChrState.UsingProp));
+
+        chr.CharacterPropMgr.Building(Crate, new(1, 0, 1), Vector3.UnitZ);
+        Assert.True(chr.StateMgr.Has(EChrState.UsingProp));
+        RunFrames(2);
+        Assert.False(chr.StateMgr.Has(EChrState.UsingProp));
+        Assert.Empty(PropStreamer.EntitySet);
+        Assert.Equal(1, chr.CharacterPropMgr.GetPropSpeedScale());
+    }
+
     private int Shown() => PropStreamer.EntitySet.Count(prop => !prop.InCache);
 
     /// <summary>A prop that this client makes alone, as one used on the spot: it follows no record.</summary>
