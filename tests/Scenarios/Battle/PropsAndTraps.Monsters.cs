@@ -7,6 +7,33 @@ internal sealed partial class PropsAndTraps
     private const int TurretRow = 5001;
     private const int MineRow = 5002;
     private const float AttackAngle = 12;
+    private const int Monitor = 1;
+    private const int MonitorThrow = 8011;
+
+    /// <summary>A monitor marks the minimap of its thrower, and shows her the other within its radius.</summary>
+    private async Task ThrowMonitor()
+    {
+        Teleport(GamePlayer.Pid, Spot);
+        await SendOtherAside();
+        await TakeFromGround(MonitorThrow, 1);
+        // North, clear of the way east where the mine and the turret go.
+        await ThrowAt(Spot + new Vector3(0, 0, 4), "monitor");
+        await Until(() => Shown<MonitorProp>() is { } found && found, "the monitor stands");
+        var monitor = Shown<MonitorProp>()!;
+        MinmapMonitor? Mark() => UIMinMapItem.GetMapItem<MinmapMonitor>(mark => mark.PropUniqueId == monitor.UniqueId);
+        await Until(() => Mark() is not null, "the minimap marks the monitor");
+        var near = monitor.Transform.Position + new Vector3(4, 0, -4);
+        Teleport(OtherPid, near);
+        await Until(
+            () => Vector3.Distance(Mirror!.Transform.Position.Flat, near.Flat) < PlaceTolerance,
+            "the other stands within the monitor's radius"
+        );
+        await Until(
+            () => Mark() is { ShownDots: > 0 } && Server.Game.Run(() => PropsOnServer(Monitor).Single().Warned),
+            "the monitor shows the other on the minimap, on the server's word"
+        );
+        Shot("monitor");
+    }
 
     /// <summary>The witch crosses her own mine; the other walks onto it and it blasts, hurting them by the server's word.</summary>
     private async Task ThrowMine()

@@ -6,8 +6,8 @@ namespace Windfall.Scenarios;
 /// The witch throws what leaves props at another player, by her key toward the cursor: a steel trap that shows only
 /// once the server has it, holds the other, costs them hit points by the server's word and lets go after enough drags
 /// of the stick; a shield wall that the other's bullets wear down at half their damage; a field that slows within 3 m; a
-/// mine that she crosses and the other sets off; a turret that turns until the other lies within its angle, fires level
-/// at the target that the server names, and dies with her.
+/// monitor that shows her the other on the minimap; a mine that she crosses and the other sets off; a turret that turns
+/// until the other lies within its angle, fires level at the target that the server names, and dies with her.
 /// </summary>
 [Scenario("props-and-traps", Window = WindowUse.Also)]
 internal sealed partial class PropsAndTraps : RoomScenario
@@ -41,6 +41,7 @@ internal sealed partial class PropsAndTraps : RoomScenario
         await ThrowTrap();
         await ThrowShield();
         await ThrowField();
+        await ThrowMonitor();
         await ThrowMine();
         await ThrowTurret();
     }
