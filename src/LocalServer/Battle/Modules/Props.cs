@@ -107,12 +107,17 @@ public sealed partial class Props : RoomModule
 
     protected internal override void OnArrived(RoomPlayer player, bool isReturning)
     {
-        var view = _views[player] = [];
-        foreach (var prop in _props.Values.Where(prop => Sees(player, prop)))
-        {
-            view.Add(prop);
-            SendEnter(player, prop);
-        }
+        // The whole list, so that a client that comes back lets go of the props that went while it was away.
+        var view = _views[player] = [.. _props.Values.Where(prop => Sees(player, prop))];
+        player.Send(
+            "rpc_my_character_enter_chunk_otherid",
+            body =>
+            {
+                body.WriteFlag(true);
+                body.WriteList(view, WriteRecord);
+                body.WriteInt(0);
+            }
+        );
     }
 
     protected internal override void OnChunkChanged(Fighter fighter)
@@ -242,20 +247,19 @@ public sealed partial class Props : RoomModule
     }
 
     private static void SendEnter(RoomPlayer viewer, RoomProp prop) =>
-        viewer.Send(
-            "rpc_broad_prop_enter_chunk",
-            body =>
-            {
-                body.WriteLong(prop.Uid);
-                body.WriteLong(prop.CreatorPid);
-                body.WriteInt(prop.Row.Id);
-                body.WriteVector3(prop.Position);
-                body.WriteVector3(prop.Angles);
-                body.WriteNumber(prop.Durability);
-                body.WriteInt((int)prop.Status);
-                body.WriteInt(prop.FracturedUid);
-            }
-        );
+        viewer.Send("rpc_broad_prop_enter_chunk", body => WriteRecord(prop, body));
+
+    private static void WriteRecord(RoomProp prop, CBuffer body)
+    {
+        body.WriteLong(prop.Uid);
+        body.WriteLong(prop.CreatorPid);
+        body.WriteInt(prop.Row.Id);
+        body.WriteVector3(prop.Position);
+        body.WriteVector3(prop.Angles);
+        body.WriteNumber(prop.Durability);
+        body.WriteInt((int)prop.Status);
+        body.WriteInt(prop.FracturedUid);
+    }
 
     [Table("battle/grenades/grenadesList")]
     private sealed record GrenadeRow(int Id, string? ActionType, int ActionId);
