@@ -82,12 +82,6 @@ public partial class FracturedObject : SceneObjectBase
     private bool _bShaderWallBreakChnaged;
     private Material? wallBreakMaterial;
 
-    // TODO: keep the type that a prop gives its breakable parts.
-    public void SetObjectType(EObjectType type) { }
-
-    // TODO: re-arm a part of a prop that comes back from the pool.
-    public void ActiveFromCache() { }
-
     public UISceneObjectHud? Hud { get; set; }
 
     public override EObjectType ObjectType => _objectType;
