@@ -13,6 +13,8 @@ public sealed class PropRulesTests : RoomTest
     private const int Monitor = 1;
     private const int Trap = 2;
     private const int Turret = 5001;
+    private const int Mine = 5002;
+    private const int MineBlast = 4;
     private const int SteelTrapLoss = 16;
     private const int LostHpSec = 10;
 
@@ -36,7 +38,8 @@ public sealed class PropRulesTests : RoomTest
         SetTable(
             "battle/monster/monster",
             "id|entityClass|HP|ATK|extra_param",
-            $$$"""{{{Turret}}}|GunTurret|50|1|{"AttackArea":12}"""
+            $$$"""{{{Turret}}}|GunTurret|50|1|{"AttackArea":12}""",
+            $$$"""{{{Mine}}}|Landmine|1|40|{"BombRange":4}"""
         );
         SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
         Server.Run(() => Room.Rules.Add(RoomRule.EndlessGrenades));
@@ -144,6 +147,30 @@ public sealed class PropRulesTests : RoomTest
 
         SendCure(Ann, Ann, Ann, 1, SelfDie);
         Assert.Null(Server.Run(() => Room.Module<Monsters>().Find(turret.Uid)));
+    }
+
+    [Fact]
+    public void A_placed_mines_blast_hurts_only_beside_a_mine_that_its_attacker_set_off_and_each_victim_once()
+    {
+        Server.Run(() =>
+        {
+            Room.Move(Ann, new Vector3(0, 0, 0));
+            Room.Move(Bob, new Vector3(2, 0, 0));
+        });
+        var mine = Server.Run(() =>
+            Room.Module<Monsters>().Place(Mine, Vector3.Zero, creatorPid: Ann.Pid, masterPid: Ann.Pid)
+        );
+        SendHit(Bob, Ann, 30, MineBlast);
+        Assert.Equal(MaxHp, HpOf(Ann));
+
+        Server.Run(() => mine.MasterPid = Bob.Pid);
+        SendHit(Bob, Ann, 30, MineBlast);
+        SendHit(Bob, Ann, 30, MineBlast);
+        Assert.Equal(MaxHp - 30, HpOf(Ann));
+
+        Server.Run(() => Room.Move(Bob, new Vector3(20, 0, 0)));
+        SendHit(Bob, Bob, 30, MineBlast);
+        Assert.Equal(MaxHp, HpOf(Bob));
     }
 
     private RoomProp PlaceFor(RoomPlayer creator, int propId) =>

@@ -52,8 +52,12 @@ public sealed class Hits : RoomModule
             : null;
         if (attacker is null || !Counts(victim, attacker, loss, terms))
             return;
-        // The blast of a drum or a mine counts only where one went off, and once for each victim.
-        if (!Use<SceneObjectHealth>().BlastReaches(victim, damageType))
+        // The blast of a drum or a mine counts only where one went off, and once for each victim; a placed mine's
+        // blast, only beside a placed mine that its attacker set off.
+        if (
+            !Use<SceneObjectHealth>().BlastReaches(victim, damageType)
+            && !Use<Props>().PlacedMineReaches(victim, attacker, damageType)
+        )
             return;
 
         var hit = new HitDetails(precision, gunId, hitId, dieHitId, attackPosition, critical);
