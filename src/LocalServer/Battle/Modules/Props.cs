@@ -107,8 +107,15 @@ public sealed partial class Props : RoomModule
 
     protected internal override void OnArrived(RoomPlayer player, bool isReturning)
     {
-        // The whole list, so that a client that comes back lets go of the props that went while it was away.
         var view = _views[player] = [.. _props.Values.Where(prop => Sees(player, prop))];
+        if (!isReturning)
+        {
+            foreach (var prop in view)
+                SendEnter(player, prop);
+            return;
+        }
+
+        // The whole list, so that a client that comes back lets go of the props that went while it was away.
         player.Send(
             "rpc_my_character_enter_chunk_otherid",
             body =>
