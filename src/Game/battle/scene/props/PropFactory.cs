@@ -201,8 +201,7 @@ public static class PropFactory
         }
 
         var score = fromRelease ? 0 : XGameSetting.MemoryDeploy?.Prop_GS ?? 0;
-        if (!fromRelease)
-            Dbg.LogMemoryLog($"Destroy Prop, gcScore:{score}  {prop.SceneObject.Name}");
+        Dbg.LogMemoryLog($"Destroy Prop, gcScore:{score}  {prop.SceneObject.Name}");
         _made.Remove(prop);
         CommonObject.DestroyImm(prop, score);
     }
