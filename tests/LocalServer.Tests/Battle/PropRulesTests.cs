@@ -95,6 +95,34 @@ public sealed class PropRulesTests : RoomTest
     }
 
     [Fact]
+    public void A_prop_is_worn_down_only_by_a_client_with_a_living_fighter_of_its_own_within_reach()
+    {
+        var trap = PlaceFor(Ann, Trap);
+        var robot = Server.Run(() =>
+        {
+            Room.Move(Bob, new Vector3(500, 0, 500));
+            var looks = new PlayerLooks { Nick = "robot" };
+            var hosted = new Fighter(9_000_001, new(3, 1), looks, FighterAttributes.Base(Server.Tables))
+            {
+                RobotId = 1,
+                Host = Bob,
+            };
+            Room.Add(hosted);
+            Room.SetInWorld(hosted, true);
+            Room.Move(hosted, new Vector3(500, 0, 480));
+            return hosted;
+        });
+
+        Hurt(Bob, trap, 5);
+        Assert.Equal(30.0, Server.Run(() => trap.Durability));
+
+        // A robot that Bob's client simulates shoots the prop from beside it.
+        Server.Run(() => Room.Move(robot, new Vector3(4, 0, 3)));
+        Hurt(Bob, trap, 5);
+        Assert.Equal(25.0, Server.Run(() => trap.Durability));
+    }
+
+    [Fact]
     public void A_trap_takes_one_character_only_while_active_and_costs_it_at_most_its_loss_a_second_until_it_escapes()
     {
         var trap = PlaceFor(Ann, Trap);

@@ -179,9 +179,17 @@ public sealed partial class Props : RoomModule
             return;
 
         var damage = body.ReadNumber();
-        if (!double.IsFinite(damage) || damage <= 0 || sender.State.Life == Life.Dead)
+        if (!double.IsFinite(damage) || damage <= 0)
             return;
-        if (Vector3.Distance(sender.Position, prop.Position) > Use<Hits>().Reach)
+        // The shooter may be the player or a robot that the player's client simulates, far from the player.
+        var reach = Use<Hits>().Reach;
+        if (
+            !Room.Fighters.Any(fighter =>
+                (fighter == sender || fighter.Host == sender)
+                && fighter.State.Life != Life.Dead
+                && Vector3.Distance(fighter.Position, prop.Position) <= reach
+            )
+        )
             return;
 
         Hurt(prop, damage);
