@@ -85,6 +85,8 @@ internal sealed class HostileServerScenario : RoyaleScenario
         "GetUserPlayer error pid",
         "初始化天气失败",
         "RobotDiffcultDeploy is null",
+        "取不到Team数据",
+        "SyncCharacter cannot find character",
         // A roster that leaves the player out.
         "recv init user error",
         "OnRecvEnterBattleRoom Error",

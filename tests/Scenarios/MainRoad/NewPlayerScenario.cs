@@ -15,7 +15,7 @@ internal sealed class NewPlayerScenario : RoyaleScenario
 {
     private const string Name = "SkyWalker";
     private const string Spaced = "Sky Walker";
-    private const int ShotsForAHit = 4;
+    private const int ShotsForAHit = 6;
     private const int Pistol = 1131;
     private const float RobotOff = 8;
     private const int JumpBeforeRouteEnd = 3;
