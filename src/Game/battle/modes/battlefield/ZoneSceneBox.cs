@@ -1,4 +1,4 @@
 namespace Windfall.Game;
 
-// TODO: build the scene boxes' module.
+/// <summary>Registered beside the scene-object module; the scene boxes need nothing of their own from it.</summary>
 public sealed class ZoneSceneBox : ZoneMoudleBase;

@@ -1,15 +1,155 @@
 namespace Windfall.Game;
 
-// TODO: build the door.
+/// <summary>
+/// A door of a building. It swings open away from whoever opens it, 0.1 s after the request, and closes 0.5 s after
+/// one; each client turns it when it hears, with the door's sounds.
+/// </summary>
 public sealed class SceneDoor : SceneObjectBase
 {
+    public const float Smooth = 8;
+
+    private const int OpenLeft = -90;
+    private const int OpenRight = 90;
+    private const int Closed = 0;
+    private const float ControlGuardSeconds = 1;
+    private const float OpenDelay = 0.1f;
+    private const float CloseDelay = 0.5f;
+    private const float TurnSeconds = 2;
+    private const float SoundDistance = 500;
+
+    public SceneDoorSoundDeploy.DoorSoundType DoorSoundType = SceneDoorSoundDeploy.DoorSoundType.Metal;
+
+    private BoxCollider? _collider;
+    private bool _bUpdate;
+    private float _lastChangeUpdateFlagTime;
+    private SoundSource? _doorAudioSource;
+    private float _lastControlDoorTime = float.NegativeInfinity;
+    private Vector3 _initForward;
+    private TimerTask? _timer;
+    private int _clientDirection;
+
     public override EObjectType ObjectType => EObjectType.Door;
 
-    public bool IsOpen => false;
+    /// <summary>This client last asked the door to open (true) or to close.</summary>
+    public bool OpenState { get; private set; }
 
-    public bool OpenState => false;
+    /// <summary>In degrees: 0 closed, -90 or 90 open.</summary>
+    public int TurnDirection
+    {
+        get => CurState;
+        set
+        {
+            CurState = value;
+            _clientDirection = value;
+        }
+    }
 
-    public override void LogicSetCurrState(bool fromInsert) { }
+    public bool IsOpen => TurnDirection != Closed;
 
-    public void OpenDoor(Character chr, bool action) { }
+    public BoxCollider? Collider => _collider ??= GetComponentInChildren<BoxCollider>();
+
+    /// <summary>The middle of the door's box, unturned.</summary>
+    public Vector3 Center => Transform.Position + (Collider is { } box ? box.Center : Vector3.Zero);
+
+    public void OpenDoor(Character chr, bool action)
+    {
+        if (Clock.Time - _lastControlDoorTime < ControlGuardSeconds)
+            return;
+
+        _lastControlDoorTime = Clock.Time;
+        MasterCharacter = chr;
+        if (action)
+            chr.ActionController.OpenDoor();
+        var c = Vector3.Cross(_initForward, (chr.Transform.Position - Transform.Position).Normalized);
+        var angle = c.Y > 0 ? OpenLeft : OpenRight;
+        Schedule(OpenDelay, angle, open: true);
+        OpenState = true;
+        ZoneLog.Record(chr.UniqueId, BattleRecordKey.OpenDoor, 1);
+    }
+
+    public void CloseDoor(Character chr)
+    {
+        if (Clock.Time - _lastControlDoorTime < ControlGuardSeconds)
+            return;
+
+        _lastControlDoorTime = Clock.Time;
+        MasterCharacter = chr;
+        chr.ActionController.OpenDoor();
+        Schedule(CloseDelay, Closed, open: false);
+        OpenState = false;
+        ZoneLog.Record(chr.UniqueId, BattleRecordKey.CloseDoor, 1);
+    }
+
+    public void SetTurnDirection(int angle, bool bSend)
+    {
+        if (bSend)
+            TurnDirection = angle;
+        _bUpdate = true;
+        _lastChangeUpdateFlagTime = Clock.Time;
+    }
+
+    public override void LogicSetCurrState(bool fromInsert)
+    {
+        if (_clientDirection != TurnDirection)
+        {
+            if (!fromInsert)
+                PlayDoorSound(IsOpen);
+            SetTurnDirection(TurnDirection, bSend: false);
+        }
+        _clientDirection = TurnDirection;
+    }
+
+    protected override void WhenCreated()
+    {
+        base.WhenCreated();
+        TurnDirection = Closed;
+        _initForward = Transform.Forward;
+    }
+
+    protected override void EachFrame()
+    {
+        if (!_bUpdate)
+            return;
+
+        var local = Transform.LocalEulerAngles;
+        var target = Quaternion.Euler(local.X, TurnDirection, local.Z);
+        Transform.LocalRotation = Quaternion.Slerp(Transform.LocalRotation, target, Clock.Delta * Smooth);
+        if (Clock.Time - _lastChangeUpdateFlagTime > TurnSeconds)
+            _bUpdate = false;
+    }
+
+    public override void OnDestroy()
+    {
+        _timer?.OnCancel();
+        _timer = null;
+        base.OnDestroy();
+    }
+
+    private void Schedule(float delay, int angle, bool open)
+    {
+        _timer?.OnCancel();
+        _timer = TimerUtility.CreateTimerTask(
+            delay,
+            () =>
+            {
+                _timer = null;
+                if (!this)
+                    return;
+                SetTurnDirection(angle, bSend: true);
+                PlayDoorSound(open);
+            },
+            "door"
+        );
+    }
+
+    private void PlayDoorSound(bool bOpen)
+    {
+        if (TableMgr.GetDeploy<SceneDoorSoundDeploy>((int)DoorSoundType) is not { } row)
+            return;
+        if ((bOpen ? row.open : row.close) is not { Length: > 0 } sounds)
+            return;
+
+        _doorAudioSource ??= Sound.Create3DAudioSource(SceneObject, SoundDistance, useLinear: false);
+        Sound.PlayAudioOneShot(_doorAudioSource, sounds[Rng.Range(0, sounds.Length)]);
+    }
 }

@@ -224,7 +224,7 @@ public abstract class CharacterSkill : FightTriggerBase, IDamageSource
             Array.Clear(_burstColliders, 0, count);
         }
         if (Deploy.FireGrass)
-            SceneGrass.TryFireGrass(center, Deploy.ExplosionForceDis);
+            SceneGrass.TryFireGrass(master, center, Deploy.ExplosionForceDis);
     }
 
     /// <summary>A directed cast moves a point along its way, breaking and burning as it goes, a step each half second.</summary>
@@ -262,8 +262,8 @@ public abstract class CharacterSkill : FightTriggerBase, IDamageSource
         if (Deploy.FireGrass)
         {
             if (Physics.CastRay(origin, direction, out var grass, length, LayersMask.Grass))
-                SceneGrass.TryFireGrass(grass.Point, GrassFireRadius);
-            SceneGrass.TryFireGrass(master.Center, GrassFireRadius);
+                SceneGrass.TryFireGrass(master, grass.Point, GrassFireRadius);
+            SceneGrass.TryFireGrass(master, master.Center, GrassFireRadius);
         }
 
         recordCastPos += recordCastDir * step;
