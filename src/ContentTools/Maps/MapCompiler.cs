@@ -49,6 +49,7 @@ public sealed class MapCompiler : IAssetCompiler
         [
             .. kit.Models.Select(model => model.Node),
             .. kit.Breakables,
+            .. kit.Templates,
             .. new MapTiles(Only(map, "Tiles"), name).Cut(streamed, scene),
             .. sea.AddTo(scene, stem),
             .. AerialView.AddTo(scene, streamed, stem),

@@ -13,6 +13,21 @@ internal sealed class MapKit
     private const float FloorHeight = 0.04f;
     private const int MaxDepth = 12;
 
+    private const float EavesHeight = 2.48f;
+    private const float RoofOverhang = 0.35f;
+    private const float RoofPitch = 0.5f;
+    private const float RoofThickness = 0.14f;
+    private const float GableDepth = 0.3f;
+    private const float CeilingHeight = 2.5f;
+    private const string RoofTag = "Roof";
+    private const string SecondRoofTag = "SecondRoof";
+
+    // Indoors the lamp outshines the sun, so it lights the scene from above while the player is in the room.
+    private const string LampColor = "#ffd9a0";
+    private const float LampIntensity = 1.25f;
+    private const float LampShadows = 0.45f;
+    private static readonly Vector3 LampTurn = new(75, 25, 0);
+
     private static readonly string[] Settings = ["Palette", "Solid", "Put", "Walls", "Point", MapBreakables.Element];
 
     private static readonly Dictionary<char, string> BayNames = new()
@@ -30,6 +45,7 @@ internal sealed class MapKit
     private readonly Dictionary<string, MapProp> _props = [];
     private readonly OrderedDictionary<string, MapModel> _models = [];
     private readonly Dictionary<string, List<DataNode>> _breakables = [];
+    private readonly OrderedDictionary<string, (MapProp Prop, DataNode Template)> _roofs = [];
 
     public MapKit(CompileContext context, string folder)
     {
@@ -47,6 +63,8 @@ internal sealed class MapKit
 
     /// <summary>The templates of the breakable props, with the models of their pieces.</summary>
     public IEnumerable<DataNode> Breakables => _breakables.Values.SelectMany(made => made);
+    /// <summary>The templates of the roofs over the buildings' rooms, one for each size and set of colours.</summary>
+    public IEnumerable<DataNode> Templates => _roofs.Values.Select(roof => roof.Template);
 
     /// <summary>A prop by name, in the colours of any palette inside the element that asks for it.</summary>
     public MapProp Get(string name, DataNode place) => Get(name, place, WithColorsOf(Palette.Empty, place), 0);
@@ -90,7 +108,9 @@ internal sealed class MapKit
             "shadows",
             "crease",
             "object",
-            "object-state"
+            "object-state",
+            "object-at",
+            "grass-group"
         );
         var colors = WithColorsOf(Palette.Empty, node).SetItems(outer);
         if (node["like"] is { } original)
@@ -126,6 +146,8 @@ internal sealed class MapKit
             prop.Parts.AddRange(
                 PiecesOf(walls).Select(piece => (Get($"{style}-{piece.Name}", walls, colors, depth + 1), piece.Spot))
             );
+            if (walls.Get("roof", true))
+                prop.Parts.Add((RoofOver(walls, floor, _shared.SetItems(colors)), new(Vector2.Zero)));
         }
         return _props[key] = prop;
     }
@@ -139,15 +161,13 @@ internal sealed class MapKit
         if (south.Length != north.Length || west.Length != east.Length)
             throw walls.Error("opposite sides must have as many bays");
 
+        // The roof over the whole room is made apart, as one piece that fades.
         var half = new Vector2(south.Length, west.Length) * Bay / 2;
-        var hasRoof = walls.Get("roof", true);
         for (var column = 0; column < south.Length; column++)
         {
             var x = (column + 0.5f) * Bay - half.X;
             yield return (NameOf(south[column]), new(new(x, -half.Y)));
             yield return (NameOf(north[column]), new(new(x, half.Y), 180));
-            if (hasRoof)
-                yield return ("roof", new(new(x, half.Y)));
             for (var row = 0; row < west.Length; row++)
                 yield return ("floor", new(new(x, (row + 0.5f) * Bay - half.Y)));
         }
@@ -158,13 +178,98 @@ internal sealed class MapKit
                 yield return (NameOf(side[row]), new(new(sign * half.X, (row + 0.5f) * Bay - half.Y), -90 * sign));
             yield return ("corner", new(new(sign * half.X, -half.Y)));
             yield return ("corner", new(new(sign * half.X, half.Y)));
-            if (hasRoof)
-                yield return ("gable", new(new(sign * half.X, half.Y)));
         }
 
         string NameOf(char bay) =>
             BayNames.GetValueOrDefault(bay)
             ?? throw walls.Error($"a bay is one of {string.Join(' ', BayNames.Keys)}, not '{bay}'");
+    }
+
+    /// <summary>
+    /// A pitched roof over the whole floor, with its gables, and the room below: an inner ceiling at the top of the
+    /// walls that tells who is inside, and a lamp that lights up while the roof is away.
+    /// </summary>
+    private MapProp RoofOver(DataNode walls, Vector3 floor, Palette colors)
+    {
+        var size = new Vector2(floor.X, floor.Z);
+        var key = $"{walls["style"]} {size} {string.Join(' ', colors)}";
+        if (_roofs.TryGetValue(key, out var known))
+            return known.Prop;
+
+        var name = $"{walls["style"]}-roof-{_roofs.Count}";
+        var template = $"{_folder}{name}.prefab";
+        var shell = walls.Make("Prop", ("name", name), ("crease", "0"));
+        var (width, halfDepth) = (size.X + 2 * RoofOverhang, size.Y / 2 + RoofOverhang);
+        var rise = halfDepth * RoofPitch;
+        var slope = MathF.Sqrt(halfDepth * halfDepth + rise * rise);
+        var tilt = MathF.Atan2(rise, halfDepth) * Maths.RadToDeg;
+        foreach (var side in (int[])[-1, 1])
+        {
+            shell.Add(
+                "Box",
+                ("at", new Vector3(0, EavesHeight + rise / 2, side * halfDepth / 2)),
+                ("size", new Vector3(width, RoofThickness, slope)),
+                ("turn", new Vector3(side * tilt, 0, 0)),
+                ("color", side < 0 ? "roof*0.9 roof*1.08" : "roof*0.8 roof*0.95")
+            );
+            shell.Add(
+                "Extrude",
+                (
+                    "points",
+                    FormattableString.Invariant(
+                        $"{-size.Y / 2} {EavesHeight - 0.1f}, {size.Y / 2} {EavesHeight - 0.1f}, 0 {EavesHeight + rise * (size.Y / 2) / halfDepth}"
+                    )
+                ),
+                ("depth", GableDepth),
+                ("at", new Vector3(side * size.X / 2, 0, 0)),
+                ("turn", new Vector3(0, 90, 0)),
+                ("color", "plaster*0.95")
+            );
+        }
+        shell.Add(
+            "Box",
+            ("at", new Vector3(0, EavesHeight + rise, 0)),
+            ("size", new Vector3(width + 0.1f, 0.18f, 0.34f)),
+            ("color", "roof*0.7")
+        );
+        var ceiling = walls.Make("Prop", ("name", $"{name}-ceiling"), ("shadows", "false"));
+        ceiling.Add("Box", ("size", new Vector3(size.X - 0.2f, 0.06f, size.Y - 0.2f)), ("color", "boards*0.78"));
+        var shellModel = ModelOf(shell, colors)!;
+        var ceilingModel = ModelOf(ceiling, colors)!;
+
+        var node = walls.Make("Template", ("resource", template), ("bind-class", null));
+        node.Add(nameof(SceneRoof), ("renderer", "@Shell"), ("scene-room-scrpit", "@Room"));
+        var shellObject = node.Add("Object", ("name", "Shell"), ("tag", RoofTag), ("layer", Layers.Obstacle));
+        shellObject.Add(nameof(MeshRenderer), ("mesh", shellModel.Resource));
+        shellObject.Add(
+            nameof(BoxCollider),
+            ("center", new Vector3(0, EavesHeight + rise / 2, 0)),
+            ("size", new Vector3(width, rise + 0.4f, 2 * halfDepth)),
+            ("is-trigger", true)
+        );
+        var room = node.Add("Object", ("name", "Room"));
+        room.Add(nameof(SceneRoom), ("sccond-roof-renderer", "@Ceiling"), ("lights", "@Lamp"));
+        var ceilingObject = room.Add(
+            "Object",
+            ("name", "Ceiling"),
+            ("position", new Vector3(0, CeilingHeight, 0)),
+            ("tag", SecondRoofTag),
+            ("layer", Layers.Obstacle)
+        );
+        ceilingObject.Add(nameof(MeshRenderer), ("mesh", ceilingModel.Resource), ("casts-shadows", false));
+        ceilingObject.Add(nameof(BoxCollider), ("size", new Vector3(size.X, 0.2f, size.Y)), ("is-trigger", true));
+        room.Add("Object", ("name", "Lamp"), ("rotation", LampTurn))
+            .Add(
+                nameof(SunLight),
+                ("enabled", false),
+                ("color", LampColor),
+                ("intensity", LampIntensity),
+                ("shadow-strength", LampShadows)
+            );
+
+        var prop = new MapProp(walls.Make("Prop", ("name", name), ("template", template), ("object", "Roof")), null);
+        _roofs[key] = (prop, node);
+        return prop;
     }
 
     private MapModel? ModelOf(DataNode prop, Palette colors)

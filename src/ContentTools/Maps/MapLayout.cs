@@ -9,7 +9,8 @@ internal sealed record PlacedProp(
     Quaternion Rotation,
     float Scale,
     bool IsResident,
-    int ObjectId = 0
+    int ObjectId = 0,
+    int GrassGroup = 0
 )
 {
     public Vector3 ToWorld(Vector3 own) => Position + Rotation * (own * Scale);
@@ -23,7 +24,9 @@ internal sealed class MapLayout(MapGround ground, MapKit kit, int seed)
 
     private static readonly string[] Shared = ["props", "on", "above", "below", "flatter", "gap", "seed"];
 
-    private readonly List<(MapProp Prop, Spot Spot, bool IsResident)> _placed = [];
+    private readonly List<(MapProp Prop, Spot Spot, bool IsResident, int GrassGroup)> _placed = [];
+    private int _grassGroup;
+    private int _grassGroups;
     private Vector2 _origin;
     private bool _isResident;
     private int _ruleCount;
@@ -65,7 +68,7 @@ internal sealed class MapLayout(MapGround ground, MapKit kit, int seed)
     public List<PlacedProp> Finish() =>
         _placed.ConvertAll(placed =>
         {
-            var (prop, spot, isResident) = placed;
+            var (prop, spot, isResident, grassGroup) = placed;
             var rotation = Quaternion.Euler(0, spot.Turn, 0);
             if (prop.Leans && spot.Level is null)
             {
@@ -73,7 +76,14 @@ internal sealed class MapLayout(MapGround ground, MapKit kit, int seed)
                 rotation = Quaternion.LookRotation(Vector3.Cross(rotation * Vector3.Right, up), up);
             }
             var height = (spot.Level ?? ground.HeightAt(spot.At)) + spot.Lift;
-            return new PlacedProp(prop, spot.At.AtHeight(height), rotation, spot.Scale, isResident);
+            return new PlacedProp(
+                prop,
+                spot.At.AtHeight(height),
+                rotation,
+                spot.Scale,
+                isResident,
+                GrassGroup: grassGroup
+            );
         });
 
     private void Enter(DataNode place)
@@ -95,9 +105,13 @@ internal sealed class MapLayout(MapGround ground, MapKit kit, int seed)
             spot = spot with { Level = ground.HeightAt(spot.At) };
         }
         ground.Take(spot, prop.Room);
-        _placed.Add((prop, spot, _isResident));
+        var outerGroup = _grassGroup;
+        if (prop.IsGrassGroup)
+            _grassGroup = ++_grassGroups;
+        _placed.Add((prop, spot, _isResident, _grassGroup));
         foreach (var part in prop.Parts)
             Put(part.Prop, spot.Carry(part.Spot));
+        _grassGroup = outerGroup;
     }
 
     private void Fill(DataNode rule, IEnumerable<Spot> spots, Random random)

@@ -62,6 +62,12 @@ internal sealed class MapProp(DataNode node, MapModel? model)
     public SceneObjectBase.EObjectType? ObjectKind { get; set; } =
         node.Get<SceneObjectBase.EObjectType?>("object", null);
 
+    /// <summary>The path below the template's root to the object's component; the root itself when absent.</summary>
+    public string? ObjectPath { get; } = node["object-at"];
+
+    /// <summary>Its patches of grass, however many, hide as one group.</summary>
+    public bool IsGrassGroup { get; } = node.Get("grass-group", false);
+
     /// <summary>The state that the server starts such an object in.</summary>
     public int ObjectState { get; set; } = node.Get("object-state", 0);
 

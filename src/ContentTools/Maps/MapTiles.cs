@@ -11,7 +11,7 @@ internal sealed class MapTiles(DataNode settings, string map)
 
     public static void Show(DataNode parent, IEnumerable<PlacedProp> props)
     {
-        foreach (var (prop, position, rotation, scale, _, objectId) in props.Where(IsShown))
+        foreach (var (prop, position, rotation, scale, _, objectId, grassGroup) in props.Where(IsShown))
         {
             var shown = parent.Add(
                 "Object",
@@ -27,8 +27,14 @@ internal sealed class MapTiles(DataNode settings, string map)
                     ("casts-shadows", model.CastsShadows ? null : false)
                 );
             // The template holds the object's component on its root; the map gives it its id.
-            if (objectId > 0)
-                shown.Add(SceneObjectTable.ClassOf(prop.ObjectKind!.Value), ("unique-id", objectId));
+            if (objectId == 0)
+                continue;
+            var holder = prop.ObjectPath is { } path ? shown.Add("Edit", ("path", path)) : shown;
+            holder.Add(
+                SceneObjectTable.ClassOf(prop.ObjectKind!.Value),
+                ("unique-id", objectId),
+                ("group-id", grassGroup > 0 ? grassGroup : null)
+            );
         }
     }
 

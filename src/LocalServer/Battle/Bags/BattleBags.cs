@@ -42,6 +42,15 @@ public sealed class BattleBags : RoomModule
         return drop;
     }
 
+    /// <summary>Lays a container of the given content, such as what a box of the map holds, and tells those near it.</summary>
+    public Loot PutContainer(int itemId, List<(int ItemId, int Count, int Hp)> content, Vector3 position)
+    {
+        var container = Lay(itemId, 1, 0, position);
+        container.Content = content;
+        Announce(container);
+        return container;
+    }
+
     /// <summary>Leaves a box with all that the fighter carried where they fell, and empties their bag.</summary>
     public Loot? LeaveDeathBox(Fighter fighter)
     {

@@ -11,6 +11,12 @@ public sealed class SceneObjects : RoomModule
 {
     public const string TableName = "region_sceneobject";
 
+    /// <summary>The item of a box's content, as the client makes its drop.</summary>
+    public const int BoxContentId = 67;
+
+    /// <summary>The level of loot point whose choices a box of the map draws from.</summary>
+    private const int BoxLootLevel = 3;
+
     private const int OpenDoorAngle = 90;
     private const int OtherWayAngle = -OpenDoorAngle;
 
@@ -138,6 +144,53 @@ public sealed class SceneObjects : RoomModule
         }
         body.WriteLong(0);
         body.WriteInt(0);
+    }
+
+    // Every client that sees the box open asks; the first ask draws the content, and all get the same drop.
+    [Command("rpc_open_battle_box")]
+    private void OpenBox(RoomPlayer sender, BattleCommand command)
+    {
+        var id = (int)command.Body.ReadLong();
+        if (Find(id) is not { Kind: SceneObjectKind.Box, State: 1 } box)
+            return;
+
+        box.Content ??= Use<BattleBags>().PutContainer(BoxContentId, DrawBoxContent(box), box.Position);
+        var content = box.Content.Content ?? [];
+        command.Reply(body =>
+        {
+            body.WriteInt(box.Content.Uid);
+            body.WriteList(
+                content,
+                (entry, to) =>
+                {
+                    to.WriteInt(entry.ItemId);
+                    to.WriteInt(entry.Count);
+                    to.WriteInt(entry.Hp);
+                }
+            );
+        });
+    }
+
+    private List<(int ItemId, int Count, int Hp)> DrawBoxContent(SceneObjectState box)
+    {
+        var content = new List<(int, int, int)>();
+        if (!Server.Tables.Exists<LootRow>())
+            return content;
+
+        var pool = Server.Tables.All<LootRow>().Where(row => row.Level == BoxLootLevel).ToList();
+        var roll = new Random(HashCode.Combine(Room.Id, box.Id)).Next(Math.Max(pool.Sum(row => row.Weight), 1));
+        foreach (var row in pool)
+        {
+            if ((roll -= row.Weight) >= 0)
+                continue;
+            foreach (var itemId in row.Items)
+            {
+                if (Server.Tables.Find<BattleItemRow>(itemId) is { } item)
+                    content.Add((itemId, Math.Max(item.Count, 1), item.Endurance));
+            }
+            break;
+        }
+        return content;
     }
 
     [Command("zone_sceneobj_state")]
