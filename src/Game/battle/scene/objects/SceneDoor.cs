@@ -144,7 +144,7 @@ public sealed class SceneDoor : SceneObjectBase
 
     private void PlayDoorSound(bool bOpen)
     {
-        if (TableMgr.GetDeploy<SceneDoorSoundDeploy>((int)DoorSoundType) is not { } row)
+        if (TableMgr.GetDeploy<SceneDoorSoundDeploy>((object)DoorSoundType) is not { } row)
             return;
         if ((bOpen ? row.open : row.close) is not { Length: > 0 } sounds)
             return;
