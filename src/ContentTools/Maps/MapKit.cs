@@ -19,6 +19,8 @@ internal sealed class MapKit
     private const float RoofThickness = 0.14f;
     private const float GableDepth = 0.3f;
     private const float CeilingHeight = 2.5f;
+    private const float RimWidth = 0.45f;
+    private const float RimHeight = 0.1f;
     private const string RoofTag = "Roof";
     private const string SecondRoofTag = "SecondRoof";
 
@@ -232,8 +234,23 @@ internal sealed class MapKit
             ("size", new Vector3(width + 0.1f, 0.18f, 0.34f)),
             ("color", "roof*0.7")
         );
+        // The second roof is a rim along the wall tops, which outlines the room while its roof is away.
         var ceiling = walls.Make("Prop", ("name", $"{name}-ceiling"), ("shadows", "false"));
-        ceiling.Add("Box", ("size", new Vector3(size.X - 0.2f, 0.06f, size.Y - 0.2f)), ("color", "boards*0.78"));
+        foreach (var side in (int[])[-1, 1])
+        {
+            ceiling.Add(
+                "Box",
+                ("at", new Vector3(0, 0, side * (size.Y - RimWidth) / 2)),
+                ("size", new Vector3(size.X, RimHeight, RimWidth)),
+                ("color", "roof*0.75")
+            );
+            ceiling.Add(
+                "Box",
+                ("at", new Vector3(side * (size.X - RimWidth) / 2, 0, 0)),
+                ("size", new Vector3(RimWidth, RimHeight, size.Y - 2 * RimWidth)),
+                ("color", "roof*0.75")
+            );
+        }
         var shellModel = ModelOf(shell, colors)!;
         var ceilingModel = ModelOf(ceiling, colors)!;
 

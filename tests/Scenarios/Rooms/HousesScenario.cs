@@ -29,7 +29,117 @@ internal sealed class HousesScenario : RoomScenario
         await CloseByButton(door);
         await WalkInAgainWhileClosed(door);
         await Meet("doors done");
+
+        var box = ClosedBoxNear(MiddleOf(door));
+        Check(!box.IsShown, "a box in a room where none of the team is is not drawn");
+        await GoInside();
+        var roof = RoofOver(Hero.Transform.Position);
+        await RoofFadesAndLightsGoOn(roof);
+        await Until(() => box.IsShown, "the box shows once the hero is in its room", withinSeconds: 6);
+        await EnemyShowsOnlyInTheSameRoom(roof);
+        await OneDropForBoth(box, roof);
+
+        await RoofSwitchesOffBelowHigh(roof);
+        await Meet("houses done");
         await Until(() => guest.IsFinished, "the guest is done", withinSeconds: 120);
+    }
+
+    private static SceneBox ClosedBoxNear(Vector3 point) =>
+        SceneObjectBase
+            .EntitySet.OfType<SceneBox>()
+            .Where(box => !box.BeOpen)
+            .MinBy(box => Vector3.Distance(box.Transform.Position, point))!;
+
+    private static SceneRoof RoofOver(Vector3 point) =>
+        SceneObjectBase.EntitySet.OfType<SceneRoof>().MinBy(roof => (roof.Transform.Position - point).Flat.Length())!;
+
+    private async Task GoInside()
+    {
+        await Press(Key.W, 1.2f);
+        await Until(() => Hero.CurRoomId != 0, "the hero is inside the house");
+    }
+
+    /// <summary>At High quality the roof over the hero fades to a faint blue, and the room's lamp goes on.</summary>
+    private async Task RoofFadesAndLightsGoOn(SceneRoof roof)
+    {
+        await Until(() => MathF.Abs(roof.CurAlpha - 0.15f) < 0.001f, "the roof fades to 0.15");
+        var material = roof.Renderer!.Material;
+        CheckEqual(3000, material.Queue, "the faded roof's queue");
+        CheckNear(0.22f, material.GetColor(MaterialProperties.Color).G, 0.01f, "the faded roof's blue tint");
+        var room = roof.SceneRoomScrpit!;
+        Check(room.Lights.All(light => light.Enabled), "the room's lights are on");
+        await Seconds(0.5f);
+        Shot("roof-faded");
+    }
+
+    /// <summary>An enemy in another house is not drawn; one in the own room is.</summary>
+    private async Task EnemyShowsOnlyInTheSameRoom(SceneRoof roof)
+    {
+        var other = SceneObjectBase
+            .EntitySet.OfType<SceneRoof>()
+            .Where(candidate => candidate != roof && candidate.SceneRoomScrpit)
+            .MinBy(candidate => Vector3.Distance(candidate.Transform.Position, roof.Transform.Position))!;
+        Teleport(OtherPid, other.Transform.Position + Vector3.Up * 0.2f);
+        await Until(() => Mirror is { } mirror && mirror.CurRoomId != 0, "the enemy is in another house");
+        await Until(() => Mirror!.HiddenMgr.Hidden, "an enemy in another room is hidden");
+        Check(!Mirror!.RendererStateMgr.GetEnableRenderer(), "an enemy in another room is not drawn");
+
+        Teleport(OtherPid, Hero.Transform.Position + new Vector3(1.2f, 0.2f, 0));
+        await Until(() => Mirror!.CurRoomId == Hero.CurRoomId, "the enemy has come into the hero's room");
+        await Until(() => !Mirror!.HiddenMgr.Hidden, "an enemy in the same room is not hidden");
+        Check(Mirror!.RendererStateMgr.GetEnableRenderer(), "an enemy in the same room is drawn");
+        Tell("in the room");
+    }
+
+    /// <summary>The hero opens the box by the button; both clients show one drop on it, and one of them gets it.</summary>
+    private async Task OneDropForBoth(SceneBox box, SceneRoof roof)
+    {
+        var towardMiddle = (roof.Transform.Position - box.Transform.Position).Flat.Normalized;
+        Teleport(GamePlayer.Pid, box.Transform.Position + towardMiddle * 1.1f + Vector3.Up * 0.2f);
+        await Until(
+            () => UIInteractionBtn.Instance is { Sort: InteractiveSort.OpenAirBox },
+            "the button offers the box"
+        );
+        await Press(Key.F);
+        await Until(() => box.GetComponent<DropItem>() is { Data.Content.Count: > 0 }, "the open box shows its drop");
+        var drop = box.GetComponent<DropItem>()!.Data!;
+        Tell("drop", drop.Uid);
+        var theirs = await Hear<int>("their drop");
+        CheckEqual(drop.Uid, theirs, "the drop that the other client shows on the box");
+        await Seconds(0.5f);
+        Shot("box-open");
+
+        var first = drop.Content![0];
+        await Meet("grab");
+        ZonePickItem.TryPickDropData(first, null, showTip: true, -1);
+        await Hear("grabbed");
+        await Seconds(2);
+        var holders = Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            var bags = room.Module<BattleBags>();
+            return room
+                .Players.Where(player =>
+                    bags.BagOf(player).CountOf(first.Tid) > 0 || bags.BagOf(player).Guns.Contains(first.Tid)
+                )
+                .Count();
+        });
+        CheckEqual(1, holders, $"the players who got the box's first entry, item {first.Tid}");
+    }
+
+    /// <summary>Below High quality a roof is switched off rather than faded, and the lamp stays off.</summary>
+    private async Task RoofSwitchesOffBelowHigh(SceneRoof roof)
+    {
+        var room = roof.SceneRoomScrpit!;
+        Teleport(GamePlayer.Pid, roof.Transform.Position - Vector3.UnitZ * 9);
+        await Until(() => roof.Renderer!.Material.Queue == 2000, "outside, the roof comes back", withinSeconds: 6);
+        Check(room.Lights.All(light => !light.Enabled), "outside, the lights are off");
+
+        XGameSetting.Quality = XGameSetting.EQuality.Mid;
+        Teleport(GamePlayer.Pid, roof.Transform.Position + Vector3.Up * 0.2f);
+        await Until(() => !roof.Renderer!.Enabled, "below High the roof is switched off");
+        Check(room.Lights.All(light => !light.Enabled), "below High the lights stay off");
+        XGameSetting.Quality = XGameSetting.EQuality.High;
     }
 
     private async Task PlayGuest()
@@ -45,6 +155,18 @@ internal sealed class HousesScenario : RoomScenario
         await Until(() => !mirrored.IsOpen, "the door turns shut here too");
         await UntilHeard("doors/wood_close");
         await Meet("doors done");
+
+        await Hear("in the room");
+        var uid = await Hear<int>("drop");
+        await Until(() => DropItem.GetDropItem(uid) is { Data.Content.Count: > 0 }, "the box's drop shows here too");
+        var drop = DropItem.GetDropItem(uid)!;
+        Check(drop.GetComponent<SceneBox>() is { BeOpen: true }, "the drop lies on the opened box");
+        Tell("their drop", drop.Data!.Uid);
+        var first = drop.Data.Content![0];
+        await Meet("grab");
+        ZonePickItem.TryPickDropData(first, null, showTip: true, -1);
+        Tell("grabbed");
+        await Meet("houses done");
     }
 
     private static void StartInTheVillage(Room room)
@@ -102,7 +224,10 @@ internal sealed class HousesScenario : RoomScenario
     /// <summary>The button closes the door 0.5 s after the press.</summary>
     private async Task CloseByButton(SceneDoor door)
     {
-        await Until(() => UIInteractionBtn.Instance is { Sort: InteractiveSort.OpenDoor }, "the button offers the door");
+        await Until(
+            () => UIInteractionBtn.Instance is { Sort: InteractiveSort.OpenDoor },
+            "the button offers the door"
+        );
         await Seconds(1.1f);
         Input.ReportKey(Key.F, true);
         await Frames(2);
@@ -122,7 +247,10 @@ internal sealed class HousesScenario : RoomScenario
         Check(!door.IsOpen, "a door shut by the button stays shut while the hero is at it");
 
         await Press(Key.S, 1.2f);
-        await Until(() => UIInteractionBtn.Instance is { Sort: InteractiveSort.None }, "out of reach, nothing is offered");
+        await Until(
+            () => UIInteractionBtn.Instance is { Sort: InteractiveSort.None },
+            "out of reach, nothing is offered"
+        );
         await Seconds(0.6f);
         Input.ReportKey(Key.W, true);
         await Until(() => door.IsOpen, "after leaving its reach, walking in opens it again");
@@ -135,7 +263,9 @@ internal sealed class HousesScenario : RoomScenario
                 _heard.Exists(clip =>
                     TableMgr
                         .Rows<SoundDeploy>()
-                        .Any(row => row.resource!.Contains(sound) && ResourcesDatabase.LoadImmediately(row.resource) == clip)
+                        .Any(row =>
+                            row.resource!.Contains(sound) && ResourcesDatabase.LoadImmediately(row.resource) == clip
+                        )
                 ),
             $"{sound} is heard"
         );
