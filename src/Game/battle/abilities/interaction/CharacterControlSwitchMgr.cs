@@ -22,6 +22,12 @@ public sealed class CharacterControlSwitchMgr(Character master)
     private SceneDoor? _offeredDoor;
     private SceneBridge? _offeredBridge;
 
+    // Made once, as the offers are renewed twice a second.
+    private Action? _openDoor;
+    private Action? _closeDoor;
+    private Action? _openBridge;
+    private Action? _closeBridge;
+
     /// <summary>Contact with a collider, forwarded only on the client that simulates the character.</summary>
     public void OnTriggerEnter(Collider other)
     {
@@ -71,9 +77,9 @@ public sealed class CharacterControlSwitchMgr(Character master)
 
             _offeredBridge = bridge;
             if (bridge.IsOpen)
-                OfferClose(CloseBridge);
+                OfferClose(_closeBridge ??= CloseBridge);
             else
-                OfferOpen(OpenBridge);
+                OfferOpen(_openBridge ??= OpenBridge);
             return true;
         }
         return false;
@@ -90,9 +96,9 @@ public sealed class CharacterControlSwitchMgr(Character master)
 
             _offeredDoor = door;
             if (door.IsOpen)
-                OfferClose(CloseDoor);
+                OfferClose(_closeDoor ??= CloseDoor);
             else
-                OfferOpen(OpenDoor);
+                OfferOpen(_openDoor ??= OpenDoor);
             return true;
         }
         return false;
