@@ -92,6 +92,60 @@ public sealed class SceneObjectRulesTests : RoomTest
     }
 
     /// <summary>Sends a change as the player's client, and returns once the server has handled it.</summary>
+    [Fact]
+    public void A_box_holds_what_its_first_asker_drew_for_everyone_and_a_closed_one_gives_nothing()
+    {
+        SetTable(
+            "battle/zoneitem/zoneitem",
+            "id|className|type|count|occCount|endurance|extand|addShield|bulletId",
+            "4002||9|30|1|0|0|0|0",
+            "2001||15|2|1|0|0|0|0"
+        );
+        SetTable("battle/zoneitem/zoneitem_drop", "id|level|items|weight", "1|3|4002,2001|1");
+        var box = Server.Run(() =>
+        {
+            var added = new SceneObjectState(9, SceneObjectKind.Box, 0, new Vector3(1, 0, 1));
+            Room.Module<SceneObjects>().Add(added);
+            return added;
+        });
+        Enter(Ann);
+        Enter(Bob);
+
+        AskForContent(Ann, box);
+        Assert.Null(Server.Run(() => box.Content));
+
+        SendState(Ann, box, 1);
+        AskForContent(Ann, box);
+        var drawn = Server.Run(() => box.Content)!;
+        AskForContent(Bob, box);
+
+        Assert.Same(drawn, Server.Run(() => box.Content));
+        Assert.Equal([(4002, 30, 0), (2001, 2, 0)], Server.Run(() => drawn.Content!.ToList()));
+        var boxes = Server.Run(() =>
+            Room.Module<BattleBags>().Drops.Values.Count(drop => drop.ItemId == SceneObjects.BoxContentId)
+        );
+        Assert.Equal(1, boxes);
+    }
+
+    private void AskForContent(RoomPlayer from, SceneObjectState box)
+    {
+        ClientOf(from)
+            .Send(
+                TestClient.CommandFrame(
+                    from.Pid,
+                    "rpc_open_battle_box",
+                    body =>
+                    {
+                        body.WriteLong(box.Id);
+                        body.WriteNumber(box.Position.X);
+                        body.WriteNumber(box.Position.Z);
+                    },
+                    replyId: 3
+                )
+            );
+        ClientOf(from).SkipPushes();
+    }
+
     private void SendState(RoomPlayer from, SceneObjectState target, int state)
     {
         var frame = TestClient.CommandFrame(
