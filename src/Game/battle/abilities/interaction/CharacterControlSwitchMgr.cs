@@ -14,6 +14,7 @@ public sealed class CharacterControlSwitchMgr(Character master)
 
     private Character? _master = master;
     private RelayInterval? _checkInterval = new(CheckSeconds);
+    private UIInteractionBtn? _controlUi;
     private bool _prevHasSwitch;
     private bool _showedOpenBtn;
     private bool _bClickClose;
@@ -56,12 +57,18 @@ public sealed class CharacterControlSwitchMgr(Character master)
 
     private void UpdateAction(Collider?[] obstacles)
     {
+        // The battle screen may not be there yet, or may have been made anew.
+        if (!_controlUi)
+            _controlUi = UIInteractionBtn.Instance;
+        if (!_controlUi)
+            return;
+
         var found = OfferBridge(obstacles) || OfferDoor(obstacles);
         if (!found && _prevHasSwitch)
         {
             _showedOpenBtn = false;
             _bClickClose = false;
-            UIInteractionBtn.SetAction(InteractiveSort.None, false);
+            _controlUi!.SetAction((int)InteractiveSort.None, false, null, null, null, false, false);
         }
         _prevHasSwitch = found;
     }
@@ -104,13 +111,13 @@ public sealed class CharacterControlSwitchMgr(Character master)
         return false;
     }
 
-    private static void OfferClose(Action click) =>
-        UIInteractionBtn.SetAction(InteractiveSort.OpenDoor, true, click, CloseIcon, null, false, false);
+    private void OfferClose(Action click) =>
+        _controlUi!.SetAction((int)InteractiveSort.OpenDoor, true, click, CloseIcon, null, false, false);
 
     // The first offer of an approach draws the eye; later ones are only highlighted.
     private void OfferOpen(Action click)
     {
-        UIInteractionBtn.SetAction(InteractiveSort.OpenDoor, true, click, OpenIcon, null, true, !_showedOpenBtn);
+        _controlUi!.SetAction((int)InteractiveSort.OpenDoor, true, click, OpenIcon, null, true, !_showedOpenBtn);
         _showedOpenBtn = true;
     }
 

@@ -16,8 +16,6 @@ public sealed class SceneRoof : SceneObjectBase
     private const int Standing = 0;
     private const int BlownAway = 1;
 
-    private static readonly Color ColorFadeOut = new(0, 0.22f, 1, 0.5f);
-
     public Renderer? Renderer;
 
     /// <summary>The building's breakable walls.</summary>
@@ -26,6 +24,7 @@ public sealed class SceneRoof : SceneObjectBase
     /// <summary>The room under this roof; may be empty.</summary>
     public SceneRoom? SceneRoomScrpit;
 
+    private readonly Color _colorFadeOut = new(0, 0.22f, 1, 0.5f);
     private readonly RelayInterval _interval = new(WallCheckSeconds);
     private float _curAlpha = 1;
     private bool _inFadeIn;
@@ -150,7 +149,7 @@ public sealed class SceneRoof : SceneObjectBase
             {
                 _curAlpha = HiddenAlpha;
                 _inFadeOut = false;
-                SetColor(ColorFadeOut);
+                SetColor(_colorFadeOut);
             }
             SetAlpha(_curAlpha);
         }
