@@ -82,6 +82,22 @@ public sealed class SceneKindsTests : CharacterTest
         Assert.False(grass.needRecover);
     }
 
+    [Fact]
+    public void A_bridge_takes_one_change_a_second_from_a_character_and_any_number_from_the_server()
+    {
+        var (bridge, player) = (Place<SceneBridge>(6), Player());
+        bridge.OpenBridge(player);
+        bridge.CloseBridge(player);
+        Run(0.1);
+        Assert.True(bridge.IsOpen && bridge.InTween);
+
+        bridge.ServerSetCurrState(new() { ObjectId = 6, CurStateId = 0 }, fromInsert: false);
+        bridge.ServerSetCurrState(new() { ObjectId = 6, CurStateId = 1 }, fromInsert: false);
+        Assert.True(bridge.IsOpen);
+        Run(2);
+        Assert.False(bridge.InTween);
+    }
+
     /// <summary>Frames, with the game's one-shot timers that the frame loop runs.</summary>
     private void Run(double seconds)
     {
