@@ -37,6 +37,9 @@ public sealed class ChrHiddenMgr(Character master)
     private int _curRoomId;
     private bool _beFound;
 
+    // Only the fade that grass gave is taken back, so that a fade of another kind outlives the walk out of the grass.
+    private bool _fadedByGrass;
+
     /// <summary>Who hit this character lately, and when; kept for the own and the watched character.</summary>
     public List<HitMeInfo> HitMeCharacters { get; } = [];
 
@@ -164,6 +167,7 @@ public sealed class ChrHiddenMgr(Character master)
         _lastEnterRoomTime = 0;
         _curRoomId = 0;
         CurGrassId = 0;
+        _fadedByGrass = false;
         _slotTransform = null;
     }
 
@@ -198,8 +202,11 @@ public sealed class ChrHiddenMgr(Character master)
         }
 
         CurGrassId = 0;
-        if (!_master.ShaderMgr.Cloaking)
+        if (!_master.ShaderMgr.Cloaking && _fadedByGrass)
+        {
+            _fadedByGrass = false;
             _master.ShaderMgr.DoRevertAlpha();
+        }
     }
 
     private void InGrass()
@@ -209,6 +216,7 @@ public sealed class ChrHiddenMgr(Character master)
 
         var viewer = Viewer;
         var sameGroup = viewer && viewer!.HiddenMgr.CurGrassId == CurGrassId;
+        _fadedByGrass = true;
         if (sameGroup || CheckMasterHitMe() || _master.IsInPlayersTeam())
         {
             _master.ShaderMgr.ChangeAlphaShader(GrassAlpha);
