@@ -145,6 +145,7 @@ internal sealed class MapKit
                 walls.Get<string>("west").Length * Bay
             );
             prop.Solids.Add(walls.Make("Solid", ("size", floor), ("layer", Layers.Ground)));
+            prop.IsBuilding = true;
             prop.Parts.AddRange(
                 PiecesOf(walls).Select(piece => (Get($"{style}-{piece.Name}", walls, colors, depth + 1), piece.Spot))
             );

@@ -10,9 +10,14 @@ internal sealed record PlacedProp(
     float Scale,
     bool IsResident,
     int ObjectId = 0,
-    int GrassGroup = 0
+    int GrassGroup = 0,
+    int Building = 0,
+    Vector2? Anchor = null
 )
 {
+    /// <summary>Where it counts as standing when the map is cut into tiles: a building's pieces go with its middle.</summary>
+    public Vector2 TiledAt => Anchor ?? Position.XZ;
+
     public Vector3 ToWorld(Vector3 own) => Position + Rotation * (own * Scale);
 }
 
@@ -24,9 +29,12 @@ internal sealed class MapLayout(MapGround ground, MapKit kit, int seed)
 
     private static readonly string[] Shared = ["props", "on", "above", "below", "flatter", "gap", "seed"];
 
-    private readonly List<(MapProp Prop, Spot Spot, bool IsResident, int GrassGroup)> _placed = [];
+    private readonly List<(MapProp Prop, Spot Spot, bool IsResident, int GrassGroup, int Building)> _placed = [];
+    private readonly Dictionary<int, Vector2> _buildingMiddles = [];
     private int _grassGroup;
     private int _grassGroups;
+    private int _building;
+    private int _buildings;
     private Vector2 _origin;
     private bool _isResident;
     private int _ruleCount;
@@ -68,7 +76,7 @@ internal sealed class MapLayout(MapGround ground, MapKit kit, int seed)
     public List<PlacedProp> Finish() =>
         _placed.ConvertAll(placed =>
         {
-            var (prop, spot, isResident, grassGroup) = placed;
+            var (prop, spot, isResident, grassGroup, building) = placed;
             var rotation = Quaternion.Euler(0, spot.Turn, 0);
             if (prop.Leans && spot.Level is null)
             {
@@ -82,7 +90,9 @@ internal sealed class MapLayout(MapGround ground, MapKit kit, int seed)
                 rotation,
                 spot.Scale,
                 isResident,
-                GrassGroup: grassGroup
+                GrassGroup: grassGroup,
+                Building: building,
+                Anchor: building > 0 ? _buildingMiddles[building] : null
             );
         });
 
@@ -105,13 +115,15 @@ internal sealed class MapLayout(MapGround ground, MapKit kit, int seed)
             spot = spot with { Level = ground.HeightAt(spot.At) };
         }
         ground.Take(spot, prop.Room);
-        var outerGroup = _grassGroup;
+        var (outerGroup, outerBuilding) = (_grassGroup, _building);
         if (prop.IsGrassGroup)
             _grassGroup = ++_grassGroups;
-        _placed.Add((prop, spot, _isResident, _grassGroup));
+        if (prop.IsBuilding && _building == 0)
+            _buildingMiddles[_building = ++_buildings] = spot.At;
+        _placed.Add((prop, spot, _isResident, _grassGroup, _building));
         foreach (var part in prop.Parts)
             Put(part.Prop, spot.Carry(part.Spot));
-        _grassGroup = outerGroup;
+        (_grassGroup, _building) = (outerGroup, outerBuilding);
     }
 
     private void Fill(DataNode rule, IEnumerable<Spot> spots, Random random)

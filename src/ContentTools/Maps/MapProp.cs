@@ -74,6 +74,9 @@ internal sealed class MapProp(DataNode node, MapModel? model)
     /// <summary>The rectangle round its middle that other props keep out of.</summary>
     public Vector2 Room { get; } = node.Get("room", model?.Bounds.Size.XZ ?? Vector2.Zero);
 
+    /// <summary>It is a building, whose pieces belong together.</summary>
+    public bool IsBuilding { get; set; }
+
     public List<DataNode> Solids { get; } = [.. node.ChildrenNamed("Solid")];
     public List<(MapProp Prop, Spot Spot)> Parts { get; } = [];
 }

@@ -11,11 +11,20 @@ internal sealed class MapTiles(DataNode settings, string map)
 
     public static void Show(DataNode parent, IEnumerable<PlacedProp> props)
     {
-        foreach (var (prop, position, rotation, scale, _, objectId, grassGroup) in props.Where(IsShown))
+        var shownProps = props.Where(IsShown).ToList();
+        // A roof counts the breakable walls of its building, which stand in the same tile under names of their own.
+        var walls = shownProps
+            .Where(placed => placed.Building > 0 && placed.Prop.ObjectKind == SceneObjectBase.EObjectType.BreakRoot)
+            .ToLookup(placed => placed.Building, placed => WallName(placed.ObjectId));
+        // Last, so that the walls are there when the roofs name them.
+        var ordered = shownProps.OrderBy(placed => placed.Prop.ObjectKind == SceneObjectBase.EObjectType.Roof);
+        foreach (var (prop, position, rotation, scale, _, objectId, grassGroup, building, _) in ordered)
         {
+            var isWall = building > 0 && prop.ObjectKind == SceneObjectBase.EObjectType.BreakRoot;
             var shown = parent.Add(
                 "Object",
                 ("from", prop.Template),
+                ("name", isWall ? WallName(objectId) : null),
                 ("position", position),
                 ("rotation", rotation),
                 ("scale", scale)
@@ -30,10 +39,15 @@ internal sealed class MapTiles(DataNode settings, string map)
             if (objectId == 0)
                 continue;
             var holder = prop.ObjectPath is { } path ? shown.Add("Edit", ("path", path)) : shown;
+            var wallList =
+                prop.ObjectKind == SceneObjectBase.EObjectType.Roof && walls[building].Any()
+                    ? string.Join(' ', walls[building].Select(name => "@" + name))
+                    : null;
             holder.Add(
                 SceneObjectTable.ClassOf(prop.ObjectKind!.Value),
                 ("unique-id", objectId),
-                ("group-id", grassGroup > 0 ? grassGroup : null)
+                ("group-id", grassGroup > 0 ? grassGroup : null),
+                ("wall-list", wallList)
             );
         }
     }
@@ -46,7 +60,7 @@ internal sealed class MapTiles(DataNode settings, string map)
         var tiles = props
             .Where(IsShown)
             .GroupBy(placed =>
-                (X: Maths.FloorToInt(placed.Position.X / size), Z: Maths.FloorToInt(placed.Position.Z / size))
+                (X: Maths.FloorToInt(placed.TiledAt.X / size), Z: Maths.FloorToInt(placed.TiledAt.Y / size))
             )
             .ToList();
         if (tiles.Count == 0)
@@ -81,6 +95,8 @@ internal sealed class MapTiles(DataNode settings, string map)
             ),
         ];
     }
+
+    private static string WallName(int objectId) => FormattableString.Invariant($"wall-{objectId}");
 
     private static bool IsShown(PlacedProp placed) => placed.Prop.Model is not null || placed.Prop.Template is not null;
 

@@ -83,13 +83,14 @@ public sealed class MapCompilerTests : EngineTest
     private static float Volume(Vector3 size) => size.X * size.Y * size.Z;
 
     [Fact]
-    public void A_building_has_a_roof_over_its_room_and_its_doors_and_both_are_listed_for_the_server()
+    public void A_building_has_a_roof_over_its_room_and_its_doors_both_listed_for_the_server_and_all_in_the_tile_of_its_middle()
     {
         Write(
             "objects.xml",
             """
             <Assets>
               <Template resource="props/leaf.prefab"><Object name="Hinge"><SceneDoor /></Object></Template>
+              <Template resource="props/wall.prefab"><FracturedObject /></Template>
             </Assets>
             """
         );
@@ -99,32 +100,40 @@ public sealed class MapCompilerTests : EngineTest
             <MapKit>
               <Palette roof="#e5573f" plaster="#fff1d4" />
               <Prop name="leaf" template="props/leaf.prefab" object="Door" object-at="Hinge" />
-              <Prop name="hut-wall"><Box size="2 2.4 0.3" /></Prop>
-              <Prop name="hut-window" like="hut-wall" />
-              <Prop name="hut-sill" like="hut-wall" />
-              <Prop name="hut-corner" like="hut-wall" />
+              <Prop name="hut-wall" template="props/wall.prefab" object="BreakRoot" />
+              <Prop name="hut-sill"><Box size="2 1.2 0.3" /></Prop>
+              <Prop name="hut-window" like="hut-sill" />
+              <Prop name="hut-corner" like="hut-sill" />
               <Prop name="hut-floor"><Box size="2 0.1 2" /></Prop>
               <Prop name="hut-door"><Box at="1 1.2 0" size="0.2 2.4 0.3" /><Put prop="leaf" /></Prop>
               <Prop name="hut" room="7 5" pad="true"><Walls style="hut" south="_D_" north="###" west="##" east="##" /></Prop>
             </MapKit>
             """
         );
-        var packed = Pack("""<Put prop="hut" at="4 4" />""");
+        // It stands across the edge of two tiles.
+        var packed = Pack("""<Put prop="hut" at="15 4" />""");
         Assert.Empty(packed.Mistakes.Select(mistake => mistake.Message));
 
         var table = packed.Sources.Under("tables").Single(file => file.Path.EndsWith("isle/region_sceneobject.tab"));
         var rows = table.ReadText().Split('\n', StringSplitOptions.RemoveEmptyEntries)[1..];
-        Assert.Equal(["1 | 2 | 0 | 4 | 2 | 2", "2 | 10 | 0 | 4 | 2 | 4"], rows);
+        // Seven walls, a door and the roof, numbered in the order of placing.
+        Assert.Equal(9, rows.Length);
+        Assert.Contains("2 | 2 | 0 | 15 | 2 | 2", rows);
+        Assert.Equal("9 | 10 | 0 | 15 | 2 | 4", rows[^1]);
 
         ContentCheck.OpenAll(packed.Output);
         var tile = Scenes.Load("scenes/Scenefile/Split/isle/detail/detailx0_y0_z0.scene", SceneMode.Additive)!;
         var roof = tile.Roots[0].GetComponentsInChildren<SceneRoof>().Single();
         var door = tile.Roots[0].GetComponentsInChildren<SceneDoor>().Single();
-        Assert.Equal((2, 1), (roof.UniqueId, door.UniqueId));
+        Assert.Equal((9, 2), (roof.UniqueId, door.UniqueId));
+        Assert.Equal(7, roof.WallList.Count);
+        Assert.All(roof.WallList, wall => Assert.True(wall));
         Assert.Equal("Roof", roof.Renderer!.SceneObject.Tag);
         var room = roof.SceneRoomScrpit!;
         Assert.Equal("SecondRoof", room.SccondRoofRenderer!.SceneObject.Tag);
         Assert.All(room.Lights, light => Assert.False(light.Enabled));
+        var xs = tile.Roots[0].Transform.Children.ToArray().Select(piece => piece.Position.X).ToList();
+        Assert.True(xs.Max() > 16, $"the pieces stand at {string.Join(" ", xs)}");
     }
 
     [Fact]
