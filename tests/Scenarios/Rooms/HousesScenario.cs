@@ -40,6 +40,7 @@ internal sealed class HousesScenario : RoomScenario
         await OneDropForBoth(box, roof);
 
         await RoofSwitchesOffBelowHigh(roof);
+        await HalfTheWallsBlowTheRoofOff(roof);
         await Meet("houses done");
         await Until(() => guest.IsFinished, "the guest is done", withinSeconds: 120);
     }
@@ -120,11 +121,59 @@ internal sealed class HousesScenario : RoomScenario
             var bags = room.Module<BattleBags>();
             return room
                 .Players.Where(player =>
-                    bags.BagOf(player).CountOf(first.Tid) > 0 || bags.BagOf(player).Guns.Contains(first.Tid)
+                    bags.BagOf(player).CountOf(first.Tid) > 0
+                    || bags.BagOf(player).Guns.Contains(first.Tid)
+                    || bags.BagOf(player).Worn.ContainsValue(first.Tid)
                 )
                 .Count();
         });
         CheckEqual(1, holders, $"the players who got the box's first entry, item {first.Tid}");
+    }
+
+    /// <summary>Once half of the building's walls are broken, the roof is blown away on both clients.</summary>
+    private async Task HalfTheWallsBlowTheRoofOff(SceneRoof roof)
+    {
+        await Arm(1101);
+        var walls = roof.WallList;
+        Check(walls.Count >= 2, $"the house has breakable walls: {walls.Count}");
+        Teleport(OtherPid, roof.Transform.Position + new Vector3(14, 0.2f, 0));
+        Tell("roof", roof.UniqueId);
+        var broken = walls.Take(walls.Count / 2).ToList();
+        foreach (var wall in broken)
+        {
+            var outward = (wall.Transform.Position - roof.Transform.Position).Flat.Normalized;
+            Teleport(GamePlayer.Pid, wall.Transform.Position + outward * 4 + Vector3.Up * 0.2f);
+            await Seconds(1);
+            Check(roof, "the roof stands while fewer than half of the walls are broken");
+            Server.Game.Run(() =>
+            {
+                var objects = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<SceneObjects>();
+                objects.Set(objects.Find(wall.UniqueId)!, 1);
+            });
+            await Until(() => wall.CurrHp == 1, "the wall has 1 hit point left");
+            await HoldMouseOn(
+                wall.Transform.Position + Vector3.Up,
+                () => wall.HasDetachedChunks,
+                "a round breaks the wall"
+            );
+        }
+        await Until(() => !roof, "with half of the walls broken the roof is blown away", withinSeconds: 3);
+        await Seconds(0.3f);
+        Shot("roof-blown");
+        await Hear("roof gone");
+    }
+
+    /// <summary>Holds the mouse on the ground under a point, firing, until the condition holds.</summary>
+    private async Task HoldMouseOn(Vector3 target, Func<bool> until, string what)
+    {
+        Vector2 Under() => CameraControl.MainCamera!.WorldToScreen(target).XY;
+        Input.ReportMouse(Under());
+        Input.ReportKey(Key.MouseLeft, true);
+        for (var start = Clock.Time; !until() && Clock.Time - start < 6; await Frames())
+            Input.ReportMouse(Under());
+        Input.ReportKey(Key.MouseLeft, false);
+        await Frames(2);
+        Check(until(), what);
     }
 
     /// <summary>Below High quality a roof is switched off rather than faded, and the lamp stays off.</summary>
@@ -166,6 +215,14 @@ internal sealed class HousesScenario : RoomScenario
         await Meet("grab");
         ZonePickItem.TryPickDropData(first, null, showTip: true, -1);
         Tell("grabbed");
+
+        var roof = await Hear<int>("roof");
+        await Until(
+            () => SceneObjectBase.GetSceneObject(roof, 0) is null,
+            "the roof is blown away here too",
+            withinSeconds: 30
+        );
+        Tell("roof gone");
         await Meet("houses done");
     }
 
