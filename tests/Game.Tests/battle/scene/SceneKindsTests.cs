@@ -80,6 +80,16 @@ public sealed class SceneKindsTests : CharacterTest
 
         grass.ServerSetCurrState(new() { ObjectId = 4, CurStateId = 0 }, fromInsert: false);
         Assert.False(grass.needRecover);
+        TakeFireEffectErrors();
+    }
+
+    /// <summary>Nothing is packed here, so the fire's effect fails to load, as the game logs; that is all that may fail.</summary>
+    private void TakeFireEffectErrors()
+    {
+        RunFrames(30);
+        var others = TakeErrors()
+            .Where(error => !error.Contains(SceneGrass.EffectUrl) && !error.Contains("AssetBundleManifest"));
+        Assert.Empty(others);
     }
 
     [Fact]
