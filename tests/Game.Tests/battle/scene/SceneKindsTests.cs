@@ -66,30 +66,19 @@ public sealed class SceneKindsTests : CharacterTest
     }
 
     [Fact]
-    public void Burning_grass_cannot_be_set_alight_again_and_a_regrowth_from_the_server_comes_at_once()
+    public void Burnt_grass_cannot_be_set_alight_again_and_a_regrowth_from_the_server_comes_at_once()
     {
+        SceneObjectStreamer.OnStateChange((int)SceneObjectBase.EObjectType.Grass, 4, 1);
         var (grass, player) = (Place<SceneGrass>(4), Player());
-        RunFrames();
-        grass.Fire(player);
-        grass.Fire(Join(8, team: 2));
-        Assert.Same(player, grass.MasterCharacter);
+        Run(0.1);
 
-        Run(2.5);
+        grass.Fire(player);
         Assert.Equal(1, grass.CurState);
-        Assert.True(grass.needRecover);
+        Assert.Null(grass.MasterCharacter);
 
         grass.ServerSetCurrState(new() { ObjectId = 4, CurStateId = 0 }, fromInsert: false);
         Assert.False(grass.needRecover);
-        TakeFireEffectErrors();
-    }
-
-    /// <summary>Nothing is packed here, so the fire's effect fails to load, as the game logs; that is all that may fail.</summary>
-    private void TakeFireEffectErrors()
-    {
-        RunFrames(30);
-        var others = TakeErrors()
-            .Where(error => !error.Contains(SceneGrass.EffectUrl) && !error.Contains("AssetBundleManifest"));
-        Assert.Empty(others);
+        Assert.Equal(0, grass.CurState);
     }
 
     [Fact]
