@@ -53,6 +53,10 @@ internal sealed class DrawbridgeScenario : Scenario
         await Press(Key.F);
         await Until(() => !bridge.IsOpen, "the button raises the bridge");
         await Until(() => Server.Game.Run(() => ServerState(bridge.UniqueId)) == 0, "the server hears it raised");
+
+        await LeaveBattle();
+        await Seconds(2);
+        Check(SceneObjectBase.EntitySet.Count == 0, "back home, no map object is registered");
     }
 
     private int ServerState(int id) =>
