@@ -38,6 +38,7 @@ public sealed class ClassUseCheck : IContentCheck
         [nameof(AirBox)] = "airdrops",
         [nameof(FakeAirBox)] = "airdrops",
         [nameof(MysteryBox)] = "mystery boxes",
+        [nameof(SuperBox)] = "super boxes",
         [nameof(VehiclesMonster)] = "vehicles",
         [nameof(BuffImmuneLandMineAttr)] = "mines",
         [nameof(BuffAddSheepTimeAttr)] = "sheep",
