@@ -91,6 +91,58 @@ public sealed class SceneObjectRulesTests : RoomTest
         );
     }
 
+    [Fact]
+    public void One_who_comes_back_hears_of_an_object_that_moved_and_came_back_meanwhile()
+    {
+        Server.Run(() =>
+            Room.Module<SceneObjects>().Add(new SceneObjectState(DoorId, SceneObjectKind.Door, 0, Vector3.Zero))
+        );
+        Enter(Bob);
+        SendState(Ann, Objects.Find(DoorId)!, 90);
+        SendState(Ann, Objects.Find(DoorId)!, 0);
+
+        // Bob's client may have missed both turns and still show the door open.
+        Enter(Bob);
+        // The props module sends a list of props under the same name; the objects' list is the one that names some.
+        for (var tries = 0; ; tries++)
+        {
+            var body = NextCommand(Bob, "rpc_my_character_enter_chunk_otherid");
+            body.ReadFlag();
+            body.ReadInt();
+            if (body.ReadInt() == 0 && tries < 2)
+                continue;
+            Assert.Equal((DoorId, (int)SceneObjectKind.Door, 0), (body.ReadInt(), body.ReadInt(), body.ReadInt()));
+            break;
+        }
+    }
+
+    [Fact]
+    public void Grass_whose_igniter_went_away_burns_out_and_grows_back_by_the_servers_word()
+    {
+        var grass = Server.Run(() =>
+        {
+            var added = new SceneObjectState(5, SceneObjectKind.Grass, 0, Vector3.Zero);
+            Room.Module<SceneObjects>().Add(added);
+            return added;
+        });
+        Enter(Ann);
+
+        SendState(Ann, grass, 2);
+        Time.Advance(3);
+        Assert.Equal(2, Server.Run(() => grass.State));
+        Time.Advance(1.5);
+        Assert.Equal(1, Server.Run(() => grass.State));
+        Time.Advance(12.5);
+        Assert.Equal(0, Server.Run(() => grass.State));
+
+        // Set alight again, and moved on by its igniter in time: the server adds nothing.
+        SendState(Ann, grass, 2);
+        Time.Advance(2);
+        SendState(Ann, grass, 1);
+        Time.Advance(3);
+        Assert.Equal(1, Server.Run(() => grass.State));
+    }
+
     /// <summary>Sends a change as the player's client, and returns once the server has handled it.</summary>
     [Fact]
     public void A_box_holds_what_its_first_asker_drew_for_everyone_and_a_closed_one_gives_nothing()

@@ -33,7 +33,18 @@ public sealed class SceneObjectState(int id, SceneObjectKind kind, int state, Ve
     /// <summary>The state that the object had when the room opened.</summary>
     public int InitialState { get; } = state;
 
-    public int State { get; set; } = state;
+    public int State
+    {
+        get;
+        set
+        {
+            EverChanged |= value != field;
+            field = value;
+        }
+    } = state;
+
+    /// <summary>Whether its state has ever moved, even if it is back as the map placed it.</summary>
+    public bool EverChanged { get; private set; }
 
     /// <summary>Server time in seconds at which a dead object returns; 0 for none.</summary>
     public int NextRebornTime { get; set; }

@@ -45,6 +45,13 @@ public sealed class SceneObjects : RoomModule
             _ => 90,
         };
 
+    private const int GrassNormal = 0;
+    private const int GrassBurntOut = 1;
+    private const int GrassBurning = 2;
+    private static readonly TimeSpan GrassBurnsFor = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan GrassRegrowsAfter = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan GrassSlack = TimeSpan.FromSeconds(2);
+
     /// <summary>Whether a kind may go from one state to another by a client's word; hit points are not judged here.</summary>
     public static bool Allows(SceneObjectKind kind, int from, int to) =>
         from != to
@@ -116,7 +123,8 @@ public sealed class SceneObjects : RoomModule
 
     protected internal override void OnArrived(RoomPlayer player, bool isReturning)
     {
-        var changed = _objects.Values.Where(target => target.HasChanged).ToList();
+        // One who comes back keeps what they last saw of each object, which may have moved and come back meanwhile.
+        var changed = _objects.Values.Where(target => target.HasChanged || isReturning && target.EverChanged).ToList();
         if (changed.Count == 0)
             return;
 
@@ -210,5 +218,32 @@ public sealed class SceneObjects : RoomModule
 
         Set(target, state, command);
         Health.Changed(target);
+        if (target.Kind == SceneObjectKind.Grass)
+            KeepGrassGoing(target, state);
+    }
+
+    // Only the igniter's client moves burning grass on, and it may go away or unload the patch meanwhile: a patch left
+    // burning or burnt out for longer than its client would keep it is moved on by the server, lest none can light it again.
+    private void KeepGrassGoing(SceneObjectState grass, int state)
+    {
+        var (wait, next) = state switch
+        {
+            GrassBurning => (GrassBurnsFor + GrassSlack, GrassBurntOut),
+            GrassBurntOut => (GrassRegrowsAfter + GrassSlack, GrassNormal),
+            _ => (TimeSpan.Zero, state),
+        };
+        if (next == state)
+            return;
+
+        Room.After(
+            wait,
+            () =>
+            {
+                if (grass.State != state)
+                    return;
+                Set(grass, next);
+                KeepGrassGoing(grass, next);
+            }
+        );
     }
 }
