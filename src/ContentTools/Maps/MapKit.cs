@@ -65,6 +65,7 @@ internal sealed class MapKit
 
     /// <summary>The templates of the breakable props, with the models of their pieces.</summary>
     public IEnumerable<DataNode> Breakables => _breakables.Values.SelectMany(made => made);
+
     /// <summary>The templates of the roofs over the buildings' rooms, one for each size and set of colours.</summary>
     public IEnumerable<DataNode> Templates => _roofs.Values.Select(roof => roof.Template);
 
