@@ -22,6 +22,10 @@ internal sealed partial class Armoury
     {
         Server.Game.Run(() =>
         {
+            // The props that the throwables left, walls among them, would stand in the line of fire.
+            var props = Me.Room.Module<Props>();
+            foreach (var prop in props.All.ToList())
+                props.Destroy(prop);
             foreach (var fighter in (RoomPlayer[])[Me, Target])
             {
                 var state = fighter.State;
