@@ -22,10 +22,14 @@ internal sealed partial class Armoury
     {
         Server.Game.Run(() =>
         {
-            // The props that the throwables left, walls among them, would stand in the line of fire.
+            // The duel weighs two guns alone: the props that the throwables left, walls among them, and the monsters
+            // about, the turrets and mines that some became and the map's own, would stand in the line of fire or join in.
             var props = Me.Room.Module<Props>();
             foreach (var prop in props.All.ToList())
                 props.Destroy(prop);
+            var monsters = Me.Room.Module<Monsters>();
+            foreach (var monster in monsters.All.ToList())
+                monsters.KillSelf(monster);
             foreach (var fighter in (RoomPlayer[])[Me, Target])
             {
                 var state = fighter.State;
