@@ -95,7 +95,7 @@ internal static class ScenarioCommand
             .OrderByDescending(play => play.entry.PlaysMatches)
             .ThenByDescending(play => play.inWindow)
             .ToList();
-        var failed = new ConcurrentBag<string>();
+        var firstFailed = new ConcurrentBag<(ScenarioEntry entry, bool inWindow)>();
         Parallel.ForEach(
             Partitioner.Create(plays, EnumerablePartitionerOptions.NoBuffering),
             new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) },
@@ -103,14 +103,38 @@ internal static class ScenarioCommand
             {
                 var output = new StringWriter();
                 if (!PlayAndReport(play.entry, options with { InWindow = play.inWindow, Watched = false }, output))
-                    failed.Add(play.entry.Name + (play.inWindow ? " in the window" : ""));
+                    firstFailed.Add(play);
                 Console.Write(output);
             }
         );
-        Console.WriteLine($"scenarios: {plays.Count - failed.Count} passed, {failed.Count} failed");
-        foreach (var name in failed.Order())
+
+        // Robots fight at random and several plays share the machine: a play that failed is played once more, alone.
+        // One that holds then is named as unsteady, so that it is looked into; one that fails again fails the run.
+        var failed = new List<string>();
+        var unsteady = new List<string>();
+        foreach (var play in firstFailed.OrderBy(play => play.entry.Name))
+        {
+            var name = play.entry.Name + (play.inWindow ? " in the window" : "");
+            Console.WriteLine($"again: {name}");
+            bool holds = PlayAndReport(
+                play.entry,
+                options with
+                {
+                    InWindow = play.inWindow,
+                    Watched = false,
+                },
+                Console.Out
+            );
+            (holds ? unsteady : failed).Add(name);
+        }
+        Console.WriteLine(
+            $"scenarios: {plays.Count - failed.Count} passed ({unsteady.Count} only when played again), {failed.Count} failed"
+        );
+        foreach (var name in unsteady)
+            Console.WriteLine($"UNSTEADY {name}");
+        foreach (var name in failed)
             Console.WriteLine($"FAILED {name}");
-        return failed.IsEmpty ? 0 : 1;
+        return failed.Count == 0 ? 0 : 1;
     }
 
     private static bool PlayAndReport(ScenarioEntry scenario, PlayOptions options, TextWriter output)

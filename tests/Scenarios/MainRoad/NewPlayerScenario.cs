@@ -134,7 +134,9 @@ internal sealed class NewPlayerScenario : RoyaleScenario
         Shot("mouse-shot");
         Check(
             robot.AttrMgr.GetCurHp() < before,
-            $"a mouse-dragged pistol shot hits the robot {Vector3.Distance(robot.Transform.Position, Here):0.0} m off"
+            $"a mouse-dragged pistol shot hits the robot {Vector3.Distance(robot.Transform.Position, Here):0.0} m off "
+                + $"(on the server: {OnRoom(room => room.Find(robot.UniqueId) is { } held ? $"{held.State.Hp} hit points, in the world {held.IsInWorld}, hosted by {held.Host?.Pid}, life {held.State.Life}" : "none")}; "
+                + $"here: {robot.AttrMgr.GetCurHp()} hit points, the same character {ChrStreamer.GetCharacter(robot.UniqueId) == robot})"
         );
     }
 

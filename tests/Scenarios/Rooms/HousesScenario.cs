@@ -141,7 +141,10 @@ internal sealed class HousesScenario : RoomScenario
         var broken = walls.Take(walls.Count / 2).ToList();
         foreach (var wall in broken)
         {
-            var outward = (wall.Transform.Position - roof.Transform.Position).Flat.Normalized;
+            // Square in front of the bay: from aside, rounds may graze the unbreakable bay beside it.
+            var outward = wall.Transform.Forward.Flat.Normalized;
+            if (Vector3.Dot(outward, wall.Transform.Position - roof.Transform.Position) < 0)
+                outward = -outward;
             Teleport(GamePlayer.Pid, wall.Transform.Position + outward * 4 + Vector3.Up * 0.2f);
             await Seconds(1);
             Check(roof, "the roof stands while fewer than half of the walls are broken");

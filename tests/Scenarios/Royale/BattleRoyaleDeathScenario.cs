@@ -37,6 +37,9 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
     private int _robotLoss;
     private ulong _killer;
 
+    // The server's buff that keeps a fighter from falling to any blow but its own end.
+    private const int KeepsOnItsFeet = 139;
+
     // Those alive as the hero fell, robots waiting out of the world among them.
     private int _othersAtFall;
 
@@ -70,7 +73,12 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
             {
                 if (dead.Pid != GamePlayer.Pid)
                     return;
-                Volatile.Write(ref _othersAtFall, room.Fighters.Count(fighter => fighter.State.Life != Life.Dead));
+                var alive = room.Fighters.Where(fighter => fighter.State.Life != Life.Dead).ToList();
+                Volatile.Write(ref _othersAtFall, alive.Count);
+                // Late in a match the last robots may fall to the poison or each other before the watch begins,
+                // which ends the match: the ones alive as the hero fell cannot fall for a while.
+                foreach (var fighter in alive)
+                    room.Module<Buffs>().Add(fighter, KeepsOnItsFeet, fighter, overrides: new([(1, 30)], []));
                 Volatile.Write(ref _killer, by.RobotId != 0 ? by.Pid : ulong.MaxValue);
             };
         });
