@@ -161,6 +161,13 @@ public class SimpleMonster : Creature
         counter?.ClearCounter();
     }
 
+    /// <summary>The counter went to another owner; it is no longer this monster's to drive or release.</summary>
+    public void ForgetCounter(UITimerCounter counter)
+    {
+        if (HudTimer == counter)
+            HudTimer = null;
+    }
+
     public override void OnHpChange(float currHp, float fullHp)
     {
         base.OnHpChange(currHp, fullHp);

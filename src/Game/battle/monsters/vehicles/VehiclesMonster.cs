@@ -28,4 +28,9 @@ public class VehiclesMonster : SimpleMonster
     public void LogicForceExitCar(Character chr) { }
 
     public void LogicSwitchSeat(Character chr, int preIdx, int newIdx) { }
+
+    // TODO: the driven vehicle shows and turns its arrow.
+    public UIVehiclesDirection? DirectionUi { get; private set; }
+
+    public void SetDirectionUi(UIVehiclesDirection? arrow) => DirectionUi = arrow;
 }

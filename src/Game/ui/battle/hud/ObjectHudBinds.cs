@@ -24,3 +24,24 @@ public sealed class xCactusHudBind : Component
     public XUI_Image hpFore = null!;
     public XUI_NumberImage Percent = null!;
 }
+
+/// <summary>The countdown over a box: its digits and the lock shown while the box is locked.</summary>
+public sealed class xTimerCounterBind : Component
+{
+    public SceneObject CounterRoot = null!;
+    public XUI_NumberImage counterNumber = null!;
+    public XUI_Image LockImg = null!;
+}
+
+/// <summary>The charge bar over a super box.</summary>
+public sealed class SuperBoxCounterBind : Component
+{
+    public SceneObject hpProgressBar = null!;
+    public XUI_Image hpFore = null!;
+}
+
+/// <summary>The arrow at the foot of a driven vehicle.</summary>
+public sealed class xVehiclesDiectionBind : Component
+{
+    public UiRect dirArrow = null!;
+}

@@ -21,6 +21,8 @@ public sealed class UIKillKingStatus : XUI_Instance
     /// <summary>The current kill king, or 0.</summary>
     public static ulong killKingPid { get; set; }
 
+    public UIKillKingStatusBind Bind => _uiBind;
+
     /// <param name="name">The king's name, with the colour that the kill-king module gives it.</param>
     public void OnKillKingChange(ulong pid, string? name)
     {

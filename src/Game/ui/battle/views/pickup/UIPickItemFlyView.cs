@@ -77,6 +77,12 @@ public sealed class UIPickItemFlyView : XUI_Instance
             UIBattleBagBtn.GetArmorSize,
             UIBattleBagBtn.DoArmorScale
         );
+        RegGetPositionFunc(
+            EZoneItemType.armorToHud,
+            UICharacterBaseHud.GetArmorWorldPos,
+            UICharacterBaseHud.GetArmorSize,
+            UICharacterBaseHud.DoArmorScale
+        );
         if (UIMedicineQuickView.Instance is { } medicine)
         {
             foreach (var type in MedicineTypes)
