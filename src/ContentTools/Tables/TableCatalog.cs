@@ -23,6 +23,9 @@ internal static class TableCatalog
         ["battle/mission_region/*/region_born"] = typeof(ZoneItemRegionDeploy),
         // Only the server reads where it puts the launch pads.
         ["battle/mission_region/*/region_shooter"] = typeof(ZoneItemRegionDeploy),
+        // Only the server reads where it puts the mystery boxes and the super boxes.
+        ["battle/mission_region/*/region_mysterybox"] = typeof(ZoneItemRegionDeploy),
+        ["battle/mission_region/*/region_superbox"] = typeof(ZoneItemRegionDeploy),
         // Only the server reads the objects whose state it keeps.
         ["battle/mission_region/*/region_sceneobject"] = typeof(SceneObjectRegionDeploy),
         [CreatureHitEffectDeploy.HitTable] = typeof(CreatureHitEffectDeploy),

@@ -249,6 +249,8 @@ public sealed class BattleBags : RoomModule
             return (Refused, 0);
         if (!_loot.TryGetValue(uid, out var drop) || Vector3.Distance(drop.Position, sender.Position) > Reach)
             return (WrongItem, 0);
+        if (drop.Sealed)
+            return (WrongItem, 0);
 
         int hp;
         int taken;

@@ -54,6 +54,9 @@ public sealed class Loot(int uid, int itemId, int count, int hp, Vector3 positio
     /// <summary>What a box holds, as (item, count, hp).</summary>
     public List<(int ItemId, int Count, int Hp)>? Content { get; set; }
 
+    /// <summary>A box that is not open yet: nothing can be taken from it.</summary>
+    public bool Sealed { get; set; }
+
     public Chunk Chunk => Chunk.Of(position);
 
     public bool IsStatic => PointId != 0;

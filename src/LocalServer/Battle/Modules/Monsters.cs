@@ -102,6 +102,17 @@ public sealed class Monsters : RoomModule
         Forget(monster);
     }
 
+    /// <summary>Takes a monster off the map without a death, as a box that another stands in for.</summary>
+    public void Take(RoomMonster monster)
+    {
+        if (Find(monster.Uid) is null)
+            return;
+
+        foreach (var player in Watchers(monster).ToList())
+            player.Send("rpc_broad_monster_leave_chunk", body => body.WriteLong(monster.Uid));
+        Forget(monster);
+    }
+
     protected internal override void OnArrived(RoomPlayer player, bool isReturning)
     {
         var view = _views[player] = [.. _monsters.Values.Where(monster => Sees(player, monster))];

@@ -13,7 +13,9 @@ public partial class UICharacterBaseHud
     private const float ShieldCopyHeight = 18;
 
     /// <summary>The shield widget's scale at rest, round which the armour pulse plays.</summary>
-    public static readonly Vector3 ShieldRestScale = new(4.9f, 8, 5);
+    // Our display's template draws the shield row at its own size, so it rests at one, not at the larger scale that a
+    // template of pixel-sized widgets would need.
+    public static readonly Vector3 ShieldRestScale = Vector3.One;
 
     private static readonly Vector3 ShieldCopyPosition = new(27, 0, 0);
     private static readonly Vector3 ShieldCopyScale = new(0.7f, 0.7f, 1);
