@@ -13,13 +13,14 @@ public sealed class SuperBoxes : RoyaleModule
     /// <summary>The fill at which a box opens: half a minute of one player, or less of several.</summary>
     public const int MaxValue = 30;
 
-    // The box's area is a ring of 3 m; a little more, for the lag between a client's step and the server's position.
-    public const float AreaReach = 4.5f;
+    // The box's area is a ring of 3 m. A client tells of its step in once, as it crosses the ring, when the position
+    // that the server last heard may still be a few steps behind, so the reach is generous.
+    public const float AreaReach = 8;
 
     private const string Points = "region_superbox";
     private const int ContentLevel = 3;
     private const int ContentDraws = 3;
-    private const float SpillRadius = 1.8f;
+    private const float SpillRadius = 2.6f;
 
     private static readonly TimeSpan Tick = TimeSpan.FromSeconds(1);
 

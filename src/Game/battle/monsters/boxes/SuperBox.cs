@@ -52,6 +52,10 @@ public sealed class SuperBox : SimpleMonster
         base.InitMonster();
         _bind = GetComponentInChildren<SuperBoxSlotBind>(includeInactive: true);
         SceneObject.Layer = Layers.Entitys;
+        // The factory leaves every part on the monsters' layer, which heroes walk through and whose triggers they do
+        // not feel: the crate's body must stop them and its ring must tell when they stand in it.
+        foreach (var child in Transform.Children)
+            child.SceneObject.Layer = Layers.Obstacle;
     }
 
     public override void InitMonsterAlways()
