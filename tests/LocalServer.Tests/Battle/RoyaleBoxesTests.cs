@@ -13,13 +13,24 @@ public sealed class RoyaleBoxesTests : RoyaleRoomTest
     private const int ContentBox = MysteryBoxes.ContentItemId;
     private const int Taken = 1;
 
-    private static readonly Vector3[] BoxPoints = [new(10, 0, 0), new(20, 0, 0), new(30, 0, 0), new(40, 0, 0), new(50, 0, 0)];
+    private static readonly Vector3[] BoxPoints =
+    [
+        new(10, 0, 0),
+        new(20, 0, 0),
+        new(30, 0, 0),
+        new(40, 0, 0),
+        new(50, 0, 0),
+    ];
     private static readonly Vector3 SuperPoint = new(-20, 0, 0);
 
     public RoyaleBoxesTests()
     {
         SetIsle(1000);
-        SetTable("battle/battle_grounds/battleground", "id|WaitStartSeconds|FlightSeconds|FlightHeight|RobotDiffcult", "7|600|45|150|1");
+        SetTable(
+            "battle/battle_grounds/battleground",
+            "id|WaitStartSeconds|FlightSeconds|FlightHeight|RobotDiffcult",
+            "7|600|45|150|1"
+        );
         SetTable(
             "battle/mission_region/isle/region_mysterybox",
             ["id|level|emptyLevel|x|y|z", .. BoxPoints.Select((at, index) => $"{index + 1}|1|0|{at.X}|{at.Y}|{at.Z}")]
@@ -96,7 +107,10 @@ public sealed class RoyaleBoxesTests : RoyaleRoomTest
         Open(box.Monster.Uid);
         var opening = NextCommand("zone_mysterybox_opening");
         var openTime = Server.Run(() => Server.Loop.Timestamp) + MysteryBoxes.OpenSeconds;
-        Assert.Equal((Ann.Pid, box.Monster.Uid, openTime), (opening.ReadUlong(), opening.ReadUlong(), opening.ReadInt()));
+        Assert.Equal(
+            (Ann.Pid, box.Monster.Uid, openTime),
+            (opening.ReadUlong(), opening.ReadUlong(), opening.ReadInt())
+        );
         Open(box.Monster.Uid);
         Assert.DoesNotContain(Client.Drain(), frame => Command(frame, "zone_mysterybox_opening") is not null);
         Assert.NotEqual(Taken, Pick(box, Rounds));

@@ -120,7 +120,9 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
         var digits = timer.GetComponent<xTimerCounterBind>()!.counterNumber;
         Check(int.TryParse(digits.text, out var left) && left is >= 8 and <= 10, $"the countdown shows {digits.text}");
         await Until(
-            () => OpenViews<UIFightTipsSpecial>().Any(tip => tip.InOpen && TipText(tip) == G.R("有人正在开启枪械补给...")),
+            () =>
+                OpenViews<UIFightTipsSpecial>()
+                    .Any(tip => tip.InOpen && TipText(tip) == G.R("有人正在开启枪械补给...")),
             "the banner tells that a box is being opened"
         );
         await Seconds(1);
@@ -132,18 +134,24 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
 
         await Until(() => box.isOpend, "the box opens", withinSeconds: 14);
         var content = OnRoom(room =>
-            room.Module<MysteryBoxes>().Boxes.First(b => b.Id == box.id).Content.Content!.Select(entry => entry.ItemId).ToList()
+            room.Module<MysteryBoxes>()
+                .Boxes.First(b => b.Id == box.id)
+                .Content.Content!.Select(entry => entry.ItemId)
+                .ToList()
         );
         Check(content.Count > 0, "the box holds loot");
         var list = View<UIPickItemView>();
-        UIDropItem? Entry() => list.ShowingItems.FirstOrDefault(cell => cell.Data?.Tid is { } tid && content.Contains(tid));
+        UIDropItem? Entry() =>
+            list.ShowingItems.FirstOrDefault(cell => cell.Data?.Tid is { } tid && content.Contains(tid));
         await Until(() => Entry() is not null, "the box's loot is offered");
         await Seconds(0.5f);
         Shot("mystery-box-open");
         var picked = Entry()!.Data!.Tid;
         int Left() =>
             OnRoom(room =>
-                room.Module<MysteryBoxes>().Boxes.First(b => b.Id == box.id).Content.Content!.Sum(entry => entry.ItemId == picked ? entry.Count : 0)
+                room.Module<MysteryBoxes>()
+                    .Boxes.First(b => b.Id == box.id)
+                    .Content.Content!.Sum(entry => entry.ItemId == picked ? entry.Count : 0)
             );
         var before = Left();
         await Tap(Entry()!.Toggle!);
@@ -159,7 +167,9 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
         await TeleportTo(info.pos + BesideRing);
         SuperBox? entity = null;
         await Until(
-            () => (entity = Scenes.FindAll<SuperBox>().FirstOrDefault(b => b.IsLive && b.UniqueId == info.monsterId)) is not null,
+            () =>
+                (entity = Scenes.FindAll<SuperBox>().FirstOrDefault(b => b.IsLive && b.UniqueId == info.monsterId))
+                    is not null,
             "the super box stands on the map"
         );
         await Until(() => entity!.Counter is { } counter && counter, "the super box has its charge bar");
@@ -191,10 +201,7 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
         await Until(() => info.curValue >= info.maxValue, "the server has filled it");
         Check(!bar.hpProgressBar.IsActive, "the charge bar is gone from the open box");
         Check(bind.GroundCenter.ActiveSelf && !bind.GroundIdle.ActiveSelf, "the open box keeps its centre ring");
-        await Until(
-            () => NearestLoot(_ => true, within: 3) is not null,
-            "the open box spills its loot round itself"
-        );
+        await Until(() => NearestLoot(_ => true, within: 3) is not null, "the open box spills its loot round itself");
         await Seconds(1);
         Shot("super-box-open");
     }
@@ -208,7 +215,10 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
             room.Module<BattleBags>().Put(Vest, 1, at);
         });
         var vest = (Loot?)null;
-        await Until(() => (vest = NearestLoot(row => row.Id == Vest, within: 4)) is not null, "a vest lies by the hero");
+        await Until(
+            () => (vest = NearestLoot(row => row.Id == Vest, within: 4)) is not null,
+            "a vest lies by the hero"
+        );
         var shield = Hero.Hud!.UiBind.ShieldObj.Transform;
         var pulsed = false;
         var watch = WatchPulse(shield, () => pulsed = true);
@@ -248,7 +258,12 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
             var hero = room.Find(GamePlayer.Pid)!;
             var notices = room.Module<KillNotices>();
             var needed = Math.Max(2, room.Fighters.Max(notices.KillsOf) + 1) - notices.KillsOf(hero);
-            foreach (var robot in room.Fighters.Where(f => f.RobotId != 0 && f.State.Life == Life.Alive).Take(needed).ToList())
+            foreach (
+                var robot in room
+                    .Fighters.Where(f => f.RobotId != 0 && f.State.Life == Life.Alive)
+                    .Take(needed)
+                    .ToList()
+            )
                 room.Module<HitPoints>().Change(robot, hero, -robot.State.Hp - robot.State.Shield, 1, false);
         });
         await Until(() => UIKillKingStatus.killKingPid == GamePlayer.Pid, "the hero is kill king");
@@ -278,7 +293,9 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
     {
         MysteryBox? found = null;
         await Until(
-            () => (found = Scenes.FindAll<MysteryBox>().FirstOrDefault(b => b.IsLive && b.UniqueId == box.monsterId)) is not null,
+            () =>
+                (found = Scenes.FindAll<MysteryBox>().FirstOrDefault(b => b.IsLive && b.UniqueId == box.monsterId))
+                    is not null,
             "the gun supply stands on the map"
         );
         return found!;

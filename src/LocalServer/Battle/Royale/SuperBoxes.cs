@@ -41,7 +41,9 @@ public sealed class SuperBoxes : RoyaleModule
 
         Room.ClientModules.Add(ClientModule.SuperBox);
         foreach (var (index, point) in Room.Mission.Region(Server.Tables, Points).Index())
-            _boxes.Add(new SuperBoxState(index + 1, point.Position, Use<Monsters>().Place(BoxMonsterId, point.Position)));
+            _boxes.Add(
+                new SuperBoxState(index + 1, point.Position, Use<Monsters>().Place(BoxMonsterId, point.Position))
+            );
         Room.Every(Tick, Fill);
     }
 

@@ -11,7 +11,10 @@ public sealed class UITimerCounter : XUI_CacheMissionUi
     public const int CacheCount = 5;
 
     // Countdowns of a box are short; longer ones are written out when they happen.
-    private static readonly string[] Digits = [.. Enumerable.Range(0, 121).Select(static n => n.ToString(CultureInfo.InvariantCulture))];
+    private static readonly string[] Digits =
+    [
+        .. Enumerable.Range(0, 121).Select(static n => n.ToString(CultureInfo.InvariantCulture)),
+    ];
 
     private bool _actived;
     private Transform? _cacheTransForm;
