@@ -167,6 +167,24 @@ public sealed class BoxCountersTests : CharacterTest
         Assert.False(box.CounterActive);
     }
 
+    [Fact]
+    public void A_counter_in_a_room_shows_only_to_a_side_with_someone_in_that_room()
+    {
+        const int Room = 41;
+        Assert.False(MysteryBox.IsSeenByTeam(0), "nobody of the own side is left");
+
+        var self = Player();
+        ZoneTeam.SelfTeamChrs.Add(self);
+        Assert.True(MysteryBox.IsSeenByTeam(0));
+        Assert.False(MysteryBox.IsSeenByTeam(Room));
+
+        var mate = Join(PlayerId + 1, PlayerTeam);
+        ZoneTeam.SelfTeamChrs.Add(mate);
+        mate.HiddenMgr.CurRoomId = Room;
+        Assert.True(MysteryBox.IsSeenByTeam(Room));
+        Assert.False(MysteryBox.IsSeenByTeam(Room + 1));
+    }
+
     [Theory]
     [InlineData(1, 0, -90)]
     [InlineData(0, 1, 0)]
