@@ -3,10 +3,12 @@ using Windfall.LocalServer;
 namespace Windfall.Scenarios;
 
 /// <summary>
-/// The boxes of a battle royale. The hero lands, stands by a gun supply that is locked, sees it unlock with a banner and
-/// a marker when the second circle shows, opens it, watches its countdown and loots it; walks into a super box's ring,
-/// sees it fill and open and spill its loot; picks up a vest, which flies to the shield over the hero; and, made kill
-/// king, sees the crown fly from the panel onto the display over the hero.
+/// The boxes of a battle royale, with two players of two teams. Annika stands in the town's inn by its gun supply, which
+/// is locked, sees it unlock with a banner and a marker when the second circle shows, opens it, watches its countdown
+/// and loots it; Bruno, outside the inn, hears of the unlock and the opening, and his client runs the same countdown,
+/// but shows him no counter, as nobody of his team is in the inn. Then Annika walks into a super box's ring, sees it fill
+/// and open and spill its loot; picks up a vest, which flies to the shield over her; and, made kill king, sees the crown
+/// fly from the panel onto the display over her.
 /// </summary>
 [Scenario("battlefield-boxes", Window = WindowUse.Also)]
 internal sealed class BattlefieldBoxes : RoyaleScenario
@@ -16,35 +18,99 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
     private const float KeptSeconds = 900;
     private const int Vest = 3001;
 
-    // West of a box, outside the reach of the pickup search, from where the hero walks up to it.
-    private static readonly Vector3 BesideBox = new(-4, 0, -1);
+    // The gun supply in the town's inn, and a spot east of it on the inn's floor, outside the reach of the pickup
+    // search, from where the hero walks up to it.
+    private static readonly Vector3 InnBox = new(-20.6f, 3, 16.6f);
+    private static readonly Vector3 BesideBox = new(3.4f, 0, 0);
+
+    // Outside the inn, south of its wall, where the guest waits.
+    private static readonly Vector3 OutsideTheInn = new(0, 0, -10.5f);
 
     // South of a super box, outside its ring of 3 m.
     private static readonly Vector3 BesideRing = new(0, 0, -6);
 
     protected override async Task Play()
     {
-        await LogIn();
+        var guest = StartPeer(PlayGuest);
+        await LogIn("Annika");
+        await Meet("queue");
         await EnterBattle();
+        await Meet("entered");
         BoardAtOnce();
         await UntilAboard();
         await JumpAndLand();
-        KeepOnItsFeet();
+        var guestPid = await Hear<ulong>("landed", 120);
+        KeepOnTheirFeet();
         var box = await StandByALockedBox();
+        await TeleportTo(guestPid, box.pos + OutsideTheInn);
+        Tell("box", box.id);
+        await Hear("outside");
         await UntilUnlocked(box);
+        await Hear("unlock heard");
         await OpenAndLoot(box);
         await FillASuperBox();
         await PickAVest();
         await BecomeKillKing();
+        Tell("done");
+        await Until(() => guest.IsFinished, "the guest is done", withinSeconds: 30);
     }
 
-    /// <summary>The robots may find the hero while it waits for the circle; it cannot fall, though it can be hit.</summary>
-    private void KeepOnItsFeet() =>
+    /// <summary>
+    /// Bruno, of another team, waits outside the inn: he hears of the box as Annika does, but is shown no counter.
+    /// </summary>
+    private async Task PlayGuest()
+    {
+        await LogIn("Bruno");
+        await Meet("queue");
+        await EnterBattle();
+        await Meet("entered");
+        await UntilAboard();
+        var jump = Widget<UIAirPlaneBtn>("OutAirPlane");
+        await Until(() => IsShown(jump), "the jump button shows");
+        await Tap(jump);
+        await Until(() => Flight.CurState == MissionParachuteMgr.ParachuteState.Land, "the hero lands", 120);
+        Tell("landed", GamePlayer.Pid);
+
+        var id = await Hear<int>("box", 120);
+        await Until(() => ZoneMysteryBox.GetBoxInfoById(id) is not null, "the guest knows the box");
+        var box = ZoneMysteryBox.GetBoxInfoById(id)!;
+        await Until(() => Vector3.Distance(Here.Flat, (box.pos + OutsideTheInn).Flat) < 1, "the guest stands outside");
+        var entity = await UntilBoxEntity(box);
+        await Until(() => entity.HudTimer is { } timer && timer, "the box has its counter on the guest's client too");
+        // The room of the box is found within the first refresh.
+        await Seconds(5);
+        Check(Hero.CurRoomId == 0, "the guest stands outside any room");
+        Check(entity.RoomId != 0, "the box stands in a room");
+        Check(!IsShown(LockOf(entity)), "outside the inn, the locked box shows no counter");
+        Shot("guest-outside-locked");
+        Tell("outside");
+
+        await Until(() => box.isUnlock, "the guest hears of the unlock", withinSeconds: 240);
+        await Until(
+            () => OpenViews<UIFightTipsSpecial>().Any(tip => tip.InOpen && TipText(tip) == G.R("枪械补给已经解锁！")),
+            "the guest sees the banner of the unlock"
+        );
+        Tell("unlock heard");
+
+        await Until(() => box.openTime > 0, "the guest hears that the box is being opened", withinSeconds: 60);
+        entity = await UntilBoxEntity(box);
+        var timer = entity.HudTimer!;
+        await Until(() => timer.InTimer, "the countdown runs on the guest's client too");
+        await Seconds(1);
+        Check(!IsShown(timer.GetComponent<xTimerCounterBind>()!.counterNumber), "outside the inn, no countdown shows");
+        Shot("guest-outside-counting-down");
+        Tell("countdown unseen");
+        await Until(() => box.isOpend, "the guest hears that the box is open", withinSeconds: 14);
+        await Hear("done", 240);
+    }
+
+    /// <summary>The robots may find the heroes while they wait for the circle; they cannot fall, though they can be hit.</summary>
+    private void KeepOnTheirFeet() =>
         Server.Game.Run(() =>
         {
             var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
-            var hero = room.Find(GamePlayer.Pid)!;
-            room.Module<Buffs>().Add(hero, KeepsOnItsFeet, hero, overrides: new([(1, KeptSeconds)], []));
+            foreach (var player in room.Players)
+                room.Module<Buffs>().Add(player, KeepsOnItsFeet, player, overrides: new([(1, KeptSeconds)], []));
         });
 
     private async Task<MysteryBoxInfo> StandByALockedBox()
@@ -53,23 +119,19 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
         Check(ZoneMysteryBox.BoxList.All(box => !box.isUnlock && !box.isOpend), "every gun supply is locked");
         Check(UIMinMapItem.GetMapItem<MinMapMysteryBox>(_ => true) is not null, "the minimap marks the gun supplies");
 
-        // The one nearest the coming circle, so that the hero waits in it.
-        var centre = CircleCentre();
-        var box = ZoneMysteryBox.BoxList.MinBy(box => Vector3.Distance(box.pos.Flat, centre.Flat))!;
+        var box = ZoneMysteryBox.BoxList.MinBy(box => Vector3.Distance(box.pos.Flat, InnBox.Flat))!;
+        Check(Vector3.Distance(box.pos.Flat, InnBox.Flat) < 0.5f, "a gun supply stands in the inn");
         await TeleportTo(box.pos + BesideBox);
         var entity = await UntilBoxEntity(box);
-        Report("box at", entity.Transform.Position.X);
-        Report("box at z", entity.Transform.Position.Z);
-        Report("box renderers", entity.GetComponentsInChildren<Renderer>().Count(r => r.Enabled));
         await Until(() => entity.HudTimer is { } timer && timer, "the box has its counter");
-        var lockImage = LockOf(entity);
-        Check(lockImage.SceneObject.IsActive, "the lock shows over the locked box");
+        await Until(() => Hero.CurRoomId != 0 && entity.RoomId == Hero.CurRoomId, "the hero and the box are in one room", 8);
+        await Until(() => IsShown(LockOf(entity)), "the lock shows over the locked box to a team in its room");
         await Until(() => entity.BoxInfo is not null, "the box knows its record");
 
         Shot("mystery-box-locked-near");
-        Input.ReportKey(Key.D, true);
+        Input.ReportKey(Key.A, true);
         await Until(() => Vector3.Distance(Here.Flat, box.pos.Flat) < 2.3f, "the hero walks up to the box", 6);
-        Input.ReportKey(Key.D, false);
+        Input.ReportKey(Key.A, false);
         await Seconds(0.5f);
         Check(Vector3.Distance(Here.Flat, box.pos.Flat) > 1, $"the box stops the hero: {Here} by {box.pos}");
         Check(!ZonePickItem.FindMysteryBox, "a locked box is not offered to open");
@@ -107,8 +169,18 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
     private async Task OpenAndLoot(MysteryBoxInfo box)
     {
         await Until(() => ZonePickItem.FindMysteryBox is { } found && found, "the unlocked box is offered to open");
-        await Until(() => IsShown<UIInteractionBtn>("Btn"), "the open button shows");
-        await Tap<UIInteractionBtn>("Btn");
+        // With loose items about, the pick list offers the box among them; otherwise the open button does.
+        var list = View<UIPickItemView>();
+        UIDropItem? Offer() => list.ShowingItems.FirstOrDefault(cell => cell.ItemName.text == G.R("枪械补给"));
+        var button = Widget<UIInteractionBtn>("Btn");
+        await Until(
+            () => Offer() is { Toggle: { } } || IsShown(button) && CanTap(button) && UIInteractionBtn.Instance!.Sort == InteractiveSort.OpenAirBox,
+            "the box is offered to open"
+        );
+        if (Offer() is { Toggle: { } toggle })
+            await Tap(toggle);
+        else
+            await Tap(button);
         await Until(() => box.openTime > 0, "the box begins to open", withinSeconds: 5);
         var serverOpenTime = OnRoom(room => room.Module<MysteryBoxes>().Boxes.First(b => b.Id == box.id).OpenTime);
         CheckEqual(serverOpenTime, box.openTime, "the time at which the opening ends");
@@ -125,7 +197,8 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
                     .Any(tip => tip.InOpen && TipText(tip) == G.R("有人正在开启枪械补给...")),
             "the banner tells that a box is being opened"
         );
-        await Seconds(1);
+        Check(IsShown(digits), "in the inn, the countdown shows");
+        await Hear("countdown unseen", 8);
         Shot("mystery-box-counting-down");
         Check(
             OnRoom(room => room.Module<BattleBags>().Drops.Values.Any(drop => drop.Sealed)),
@@ -140,7 +213,6 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
                 .ToList()
         );
         Check(content.Count > 0, "the box holds loot");
-        var list = View<UIPickItemView>();
         UIDropItem? Entry() =>
             list.ShowingItems.FirstOrDefault(cell => cell.Data?.Tid is { } tid && content.Contains(tid));
         await Until(() => Entry() is not null, "the box's loot is offered");
@@ -177,9 +249,6 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
         var bar = entity.Counter!.GetComponent<SuperBoxCounterBind>()!;
         Check(bind.GroundIdle.ActiveSelf && !bind.GroundOpening.ActiveSelf, "nothing fills the box yet: the idle ring");
         Check(bar.hpProgressBar.IsActive, "the charge bar shows");
-        Report("super box at", entity.Transform.Position.X);
-        Report("super box at z", entity.Transform.Position.Z);
-        Report("super box renderers", entity.GetComponentsInChildren<Renderer>().Count(r => r.Enabled));
         Shot("super-box-idle");
 
         Input.ReportKey(Key.W, true);
@@ -308,12 +377,18 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
 
     private async Task TeleportTo(Vector3 position)
     {
-        Server.Game.Run(() =>
-        {
-            var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
-            player.Room.Module<MovementRelay>().Teleport(player, position);
-        });
+        await TeleportTo(GamePlayer.Pid, position);
         await Until(() => Vector3.Distance(Here.Flat, position.Flat) < 1, $"the hero stands at {position}");
         await Seconds(1);
+    }
+
+    private Task TeleportTo(ulong pid, Vector3 position)
+    {
+        Server.Game.Run(() =>
+        {
+            var player = BattleRooms.PlayerOf(pid)!;
+            player.Room.Module<MovementRelay>().Teleport(player, position);
+        });
+        return Task.CompletedTask;
     }
 }

@@ -50,7 +50,7 @@ public class MysteryBox : SimpleMonster
     public override void SetCounter(UITimerCounter? counter)
     {
         base.SetCounter(counter);
-        ZoneMysteryBox.SendMysteryBoxDropInfo(UniqueId, OnSyncInfo);
+        AskContents();
     }
 
     public override void OnUpdate()
@@ -68,7 +68,7 @@ public class MysteryBox : SimpleMonster
     public void OnUnlock(MysteryBoxInfo info)
     {
         HudTimer?.SetLockState(false);
-        ZoneMysteryBox.SendMysteryBoxDropInfo(UniqueId, OnSyncInfo);
+        AskContents();
     }
 
     /// <summary>Someone has started to open this box; it opens at the server's time stamp <paramref name="openTime"/>.</summary>
@@ -97,6 +97,21 @@ public class MysteryBox : SimpleMonster
             return;
 
         counter.Release();
+    }
+
+    private void AskContents()
+    {
+        var asked = UniqueId;
+        ZoneMysteryBox.SendMysteryBoxDropInfo(
+            asked,
+            reply =>
+            {
+                // The locked box asks again as it is unlocked, and its answer comes once the unlocked box stands in its
+                // place and it has gone back to its pool: taken, it would hand the record back to the box that is gone.
+                if (this && !InCache && UniqueId == asked)
+                    OnSyncInfo(reply);
+            }
+        );
     }
 
     public void SetLayer()
