@@ -68,6 +68,9 @@ public sealed class SuperBox : SimpleMonster
     public void SetCounter(UISuperBoxCounter? counter)
     {
         _counter = counter;
+        // A counter shows as it binds, whatever the one before it was left at.
+        if (counter)
+            _counterActive = true;
         if (counter && ZoneSuperBox.GetBoxInfoByUid(UniqueId) is { } info)
             SyncInfo(info);
     }
