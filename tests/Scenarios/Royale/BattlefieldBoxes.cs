@@ -124,7 +124,11 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
         await TeleportTo(box.pos + BesideBox);
         var entity = await UntilBoxEntity(box);
         await Until(() => entity.HudTimer is { } timer && timer, "the box has its counter");
-        await Until(() => Hero.CurRoomId != 0 && entity.RoomId == Hero.CurRoomId, "the hero and the box are in one room", 8);
+        await Until(
+            () => Hero.CurRoomId != 0 && entity.RoomId == Hero.CurRoomId,
+            "the hero and the box are in one room",
+            8
+        );
         await Until(() => IsShown(LockOf(entity)), "the lock shows over the locked box to a team in its room");
         await Until(() => entity.BoxInfo is not null, "the box knows its record");
 
@@ -174,7 +178,9 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
         UIDropItem? Offer() => list.ShowingItems.FirstOrDefault(cell => cell.ItemName.text == G.R("枪械补给"));
         var button = Widget<UIInteractionBtn>("Btn");
         await Until(
-            () => Offer() is { Toggle: { } } || IsShown(button) && CanTap(button) && UIInteractionBtn.Instance!.Sort == InteractiveSort.OpenAirBox,
+            () =>
+                Offer() is { Toggle: { } }
+                || IsShown(button) && CanTap(button) && UIInteractionBtn.Instance!.Sort == InteractiveSort.OpenAirBox,
             "the box is offered to open"
         );
         if (Offer() is { Toggle: { } toggle })
