@@ -97,7 +97,15 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
         var timer = entity.HudTimer!;
         await Until(() => timer.InTimer, "the countdown runs on the guest's client too");
         await Seconds(1);
-        Check(!IsShown(timer.GetComponent<xTimerCounterBind>()!.counterNumber), "outside the inn, no countdown shows");
+        // Shots at the inn may have blown its roof off by now, and a box in no room shows its countdown to everybody.
+        var stillInARoom = entity.RoomId != 0;
+        CheckEqual(
+            !stillInARoom,
+            IsShown(timer.GetComponent<xTimerCounterBind>()!.counterNumber),
+            "the countdown shows outside the inn exactly when the box stands in no room"
+        );
+        Report("the box's room stood through the countdown", stillInARoom ? 1 : 0);
+        Report("the guest's room during the countdown", Hero.CurRoomId);
         Shot("guest-outside-counting-down");
         Tell("countdown unseen");
         await Until(() => box.isOpend, "the guest hears that the box is open", withinSeconds: 14);
@@ -241,7 +249,9 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
     private async Task FillASuperBox()
     {
         await Until(() => ZoneSuperBox.BoxList.Count > 0, "the server lists the super boxes");
-        var info = ZoneSuperBox.BoxList.MinBy(box => Vector3.Distance(box.pos.Flat, Here.Flat))!;
+        // The one nearest the coming circle, so that the hero stands in it.
+        var centre = CircleCentre();
+        var info = ZoneSuperBox.BoxList.MinBy(box => Vector3.Distance(box.pos.Flat, centre.Flat))!;
         await TeleportTo(info.pos + BesideRing);
         SuperBox? entity = null;
         await Until(
@@ -302,7 +312,8 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
         Shot("vest-flying");
         await Until(() => pulsed, "the vest lands on the shield over the hero", withinSeconds: 3);
         await watch;
-        CheckNear(1, shield.LocalScale.X, 0.01f, "the shield is back at its rest scale");
+        // Another vest or cell picked by itself meanwhile pulses it once more.
+        await Until(() => MathF.Abs(shield.LocalScale.X - 1) < 0.01f, "the shield is back at its rest scale", 3);
     }
 
     /// <summary>Calls back once the transform grows past its rest scale.</summary>
