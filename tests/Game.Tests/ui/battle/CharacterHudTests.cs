@@ -25,9 +25,23 @@ public sealed class CharacterHudTests : CharacterTest
         </Template>
         """;
 
+    private static readonly string KingPanelPath = XUI_List.FormatUiPath("battle/killking/UIKillKingStatus.prefab");
+
+    private static readonly string KingPanel = $"""
+        <Template resource="{KingPanelPath}">
+          <UiRect />
+          <UIKillKingStatusBind kill-king="@King" kill-king-text="@Text" kill-king-icon="@Icon" kill-king-count="@Count" />
+          <Object name="King"><UiRect /><XUI_Image /></Object>
+          <Object name="Text"><UiRect /><XUI_Text /></Object>
+          <Object name="Icons"><UiRect /><Object name="Icon"><UiRect /><XUI_Image /></Object></Object>
+          <Object name="Count"><UiRect /><XUI_Text /></Object>
+        </Template>
+        """;
+
     public CharacterHudTests()
     {
         ShipFile(PathUtility.GetAbName(XUI_List.CircleHudPathSelf), ArchiveOf(Display));
+        ShipFile(PathUtility.GetAbName(KingPanelPath), ArchiveOf(KingPanel));
         OpenArchives();
         ResourcesDatabase.InitInstance();
         OpenScreen();
@@ -69,6 +83,33 @@ public sealed class CharacterHudTests : CharacterTest
 
         // The test ships no pictures for the bars and digits.
         Assert.All(TakeErrors(), error => Assert.Matches("atlas|templete|不支持的字符", error));
+    }
+
+    [Fact]
+    public void The_crown_flies_only_while_the_kill_king_panel_is_open()
+    {
+        var king = Player();
+        king.AfterInit();
+        RunFrames(10);
+        var hud = king.Hud!;
+        var panel = XUI_Manager.ImmediatelyShow<UIKillKingStatus>()!;
+        var icons = panel.Bind.KillKingIcon.Transform.Parent!;
+
+        XUI_Manager.Close(panel);
+        RunFrames(5);
+        Assert.False(panel.InOpen);
+        hud.PlayKillKingAni();
+        Assert.Equal(1, icons.Children.Length);
+
+        XUI_Manager.ImmediatelyShow<UIKillKingStatus>();
+        hud.PlayKillKingAni();
+        Assert.Equal(2, icons.Children.Length);
+        RunSeconds(1.5);
+        Assert.Equal(1, icons.Children.Length);
+        Assert.True(hud.UiBind.KillKing.SceneObject.ActiveSelf);
+
+        // The test ships no pictures for the bars and digits, nor the sound that the landing crown plays.
+        Assert.All(TakeErrors(), error => Assert.Matches("atlas|templete|不支持的字符|sound table", error));
     }
 
     private static string ShownName(UICharacterBaseHud hud) =>

@@ -27,7 +27,7 @@ public partial class UICharacterBaseHud
     /// <summary>The crown of the kill-king panel flies onto this display's crown.</summary>
     public void PlayKillKingAni()
     {
-        if (XUI_Manager.GetInstance<UIKillKingStatus>() is not { } panel || !panel)
+        if (XUI_Manager.GetInstance<UIKillKingStatus>() is not { InOpen: true } panel || !panel)
             return;
 
         var icon = panel.Bind.KillKingIcon;
@@ -83,7 +83,7 @@ public partial class UICharacterBaseHud
     }
 
     public static Vector2 GetArmorSize() =>
-        UIBattleBagBtn.Instance is { } button && button
+        UIBattleBagBtn.Instance is { InOpen: true } button && button
             ? button.Bind.armorImage.UiRect.Size * ArmorSizeShare
             : Vector2.Zero;
 
@@ -96,6 +96,7 @@ public partial class UICharacterBaseHud
         var shield = hud.UiBind.ShieldObj.Transform;
         if (shield.LocalScale != ShieldRestScale)
             Dbg.Log("护甲缩放复原");
+        // A pulse of the vest before, still running, would otherwise carry on from its peak.
         Tweens.Kill(shield);
         shield.LocalScale = ShieldRestScale;
         Pulse(shield, ShieldRestScale, hud.UiBind.ap4_Ani_Scale);
