@@ -106,6 +106,7 @@ public sealed class SuperBox : SimpleMonster
 
         if (addValue != 0)
             curValue += Clock.Delta * addValue;
+        // Until the server's record has come there is no maximum, and the bar stays empty.
         counter.SetPer(maxValue > 0 ? curValue / maxValue : 0);
         if (curValue >= maxValue && !isOpen)
         {

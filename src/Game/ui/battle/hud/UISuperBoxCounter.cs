@@ -80,6 +80,7 @@ public sealed class UISuperBoxCounter : XUI_CacheMissionUi
         Master = owner;
         _actived = true;
         SetActiveByCanvasGroup(true);
+        // A bar taken back from an open box shows again for a box that has no record yet.
         _uiBind.hpProgressBar.SetActive(true);
         owner.SetCounter(this);
         _cacheTransForm = Transform;

@@ -59,6 +59,7 @@ public sealed class UITimerCounter : XUI_CacheMissionUi
         _inTimer = true;
         _bind.CounterRoot.SetActive(seconds > 0);
         _bind.counterNumber.text = seconds >= 1 ? DigitsOf((int)seconds) : "";
+        // Compared from what is shown now, so that a value left from an earlier countdown cannot end this one at once.
         _prevSec = (int)seconds;
     }
 
