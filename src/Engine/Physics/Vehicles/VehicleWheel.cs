@@ -1,0 +1,22 @@
+namespace Windfall.Engine;
+
+/// <summary>
+/// One wheel of a car, at the centre of the wheel with its spring let fully out. Its first child, if any, is the tyre
+/// that is drawn: it rides the spring, turns with the steering and rolls with the car.
+/// </summary>
+public sealed class VehicleWheel : Component
+{
+    /// <summary>Turns with the steering input.</summary>
+    public bool Steers;
+
+    /// <summary>Held by the hand brake.</summary>
+    public bool Rear;
+
+    internal bool Grounded;
+    internal Vector3 GroundPoint;
+    internal Vector3 GroundNormal;
+    internal FrictionMaterial? GroundMaterial;
+    internal float Compression;
+    internal float CompressionSpeed;
+    internal float Roll;
+}
