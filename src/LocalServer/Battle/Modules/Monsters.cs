@@ -19,6 +19,9 @@ public sealed class Monsters : RoomModule
     private readonly Dictionary<RoomPlayer, HashSet<RoomMonster>> _views = [];
     private ulong _nextUid = FirstUid;
 
+    /// <summary>A monster has died: killed by the fighter, or by itself when there is none.</summary>
+    public event Action<RoomMonster, Fighter?>? Died;
+
     /// <summary>The living monsters.</summary>
     public IReadOnlyCollection<RoomMonster> All => _monsters.Values;
 
@@ -79,6 +82,24 @@ public sealed class Monsters : RoomModule
             Kill(monster, attacker, details.AttackPosition, details.DieHitId, details.Precision);
     }
 
+    /// <summary>The players who know of the monster.</summary>
+    public IEnumerable<RoomPlayer> WatchersOf(RoomMonster monster) => Watchers(monster);
+
+    /// <summary>Hands the monster to a master's client, and tells everybody who knows it.</summary>
+    public void SetMaster(RoomMonster monster, ulong masterPid)
+    {
+        monster.MasterPid = masterPid;
+        SendToWatchers(
+            monster,
+            "sm",
+            body =>
+            {
+                body.WriteLong(monster.Uid);
+                body.WriteLong(masterPid);
+            }
+        );
+    }
+
     /// <summary>A death that no fighter caused, as of a mine that has blasted or a turret whose creator fell.</summary>
     public void KillSelf(RoomMonster monster)
     {
@@ -100,6 +121,7 @@ public sealed class Monsters : RoomModule
             }
         );
         Forget(monster);
+        Died?.Invoke(monster, null);
     }
 
     /// <summary>Takes a monster off the map without a death, as a box that another stands in for.</summary>
@@ -222,6 +244,7 @@ public sealed class Monsters : RoomModule
         );
 
         Forget(monster);
+        Died?.Invoke(monster, killer);
     }
 
     // The clients drop their records on the death itself, so no one is told that it leaves.
@@ -287,16 +310,7 @@ public sealed class Monsters : RoomModule
         if (Find(uid) is not { } monster || Room.FindSimulated(sender, masterPid) is null)
             return;
 
-        monster.MasterPid = masterPid;
-        SendToWatchers(
-            monster,
-            "sm",
-            body =>
-            {
-                body.WriteLong(uid);
-                body.WriteLong(masterPid);
-            }
-        );
+        SetMaster(monster, masterPid);
     }
 
     [Command("zone_monster_create")]
@@ -316,6 +330,11 @@ public sealed class Monsters : RoomModule
         };
         if (master == 0 || Server.Tables.Find<MonsterRow>(tabId) is null)
             return;
+        foreach (var rule in Room.ModulesOf<ISummonRule>())
+        {
+            if (!rule.Allows(tabId, position, master))
+                return;
+        }
 
         var monster = Place(tabId, position, euler, creatorUid, master);
         SendToWatchers(
@@ -392,6 +411,13 @@ public sealed class Monsters : RoomModule
 
     [Table("battle/monster/monster_attr")]
     private sealed record MonsterAttrRow(int Id, float Hp = 1, float Atk = 1);
+}
+
+/// <summary>A module that decides on the summons of its own kinds of monster.</summary>
+public interface ISummonRule
+{
+    /// <summary>False refuses the summon; a kind that is not the module's is allowed.</summary>
+    bool Allows(int tabId, Vector3 position, ulong masterPid);
 }
 
 /// <summary>One monster of a room, as the server keeps it.</summary>

@@ -127,7 +127,7 @@ public partial class Character : IContactListener, ITriggerListener, IRootMotion
         SkillMgr.OnFixedUpdate();
         ActionController.OnFixUpdate();
         WaterStateMgr.OnFixedUpdate();
-        Mission.ActiveMission?.VehiclesMgr.OnFixedUpdate(this);
+        VehiclesMgr.OnFixedUpdate(this);
         if (IsLocalCharacter)
             AiMgr.FixUpdate();
     }

@@ -28,7 +28,7 @@ public partial class Character
     private CharacterCommonEnergyMgr? _commonEnergyMgr;
     private CharacterAIMgr? _aiMgr;
     private ThirdPersonController? _actionController;
-    private VehicleEnterExitPlayer? _enterExitVehicles;
+    private VehEnterExitPlayer? _enterExitVehicles;
     private CharacterParachuteMgr? _parachuteMgr;
     private ChangeEquipMgr? _changeEquipMgr;
     private ElectricDamageMgr? _electricDamageMgr;
@@ -67,7 +67,7 @@ public partial class Character
     public CharacterCommonEnergyMgr CommonEnergyMgr => _commonEnergyMgr ??= new(this);
     public CharacterAIMgr AiMgr => _aiMgr ??= new(this);
     public ThirdPersonController ActionController => _actionController ??= new(this);
-    public VehicleEnterExitPlayer EnterExitVehicles => _enterExitVehicles ??= new(this);
+    public VehEnterExitPlayer EnterExitVehicles => _enterExitVehicles ??= new(this);
     public CharacterParachuteMgr ParachuteMgr => _parachuteMgr ??= new(this);
     public ChangeEquipMgr ChangeEquipMgr => _changeEquipMgr ??= new(this);
     public ElectricDamageMgr ElectricDamageMgr => _electricDamageMgr ??= new();

@@ -1,0 +1,383 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// The cars of a room, which are monsters: placed by the island's roads when the room opens, with the port's drums.
+/// Seats are asked for and confirmed here; the driver's client becomes the car's master. The car's hit points are the
+/// server's: shots, as for any monster, its master's crash reports, and the run-overs and the death blast that its
+/// master reports, each within the bounds that the car's rows allow.
+/// </summary>
+public sealed class Vehicles : RoomModule, ILossRule, ISummonRule
+{
+    public const int DriverSeat = 1;
+
+    private const string CarPoints = "region_vehicles";
+    private const string DrumPoints = "region_drum";
+    private const string CarClass = "VehiclesMonster";
+    private const string DrumClass = "Drums";
+
+    private const int VehicleHit = 12;
+    private const int VehicleBomb = 13;
+    private const int VehicleBombInCar = 27;
+    private const int InnerCharacterRow = 2;
+    private const int SelfRow = 3;
+    private const int CrashCharacterRow = 4;
+
+    /// <summary>The fastest that a car goes, with a turbo, in metres a second: no crash is harder than this.</summary>
+    private const float TopCrashSpeed = 220 / 3.6f;
+
+    private const float SeatReach = 5;
+    private const float RunOverReach = 6;
+    private const float BlastRange = 5;
+
+    // A car's position is what its master last reported, and the blast's victims were where their clients had them.
+    private const float ReachSlack = 1.5f;
+    private const double CrashSeconds = 1;
+    private const double RunOverSeconds = 3;
+    private const double BlastSeconds = 5;
+    private const double WreckSeconds = 10;
+    private const float WreckReach = 10;
+
+    private readonly Dictionary<ulong, CarRecord> _cars = [];
+    private readonly List<DeadCar> _dead = [];
+    private readonly Dictionary<Fighter, DateTimeOffset> _lastRiderCrash = [];
+
+    protected internal override bool Serves(BattleMission mission) => mission.MissionType == MissionKind.BattleGround;
+
+    // After the monsters' own module has opened.
+    protected internal override int Order => 5;
+
+    /// <summary>The cars that are still whole, by their monster uid.</summary>
+    public IReadOnlyCollection<ulong> Cars => _cars.Keys;
+
+    public int? SeatOf(Fighter fighter, ulong car) =>
+        fighter.State.VehicleId == car && fighter.State.Life != Life.Dead ? fighter.State.VehicleSeat : null;
+
+    /// <summary>Puts a car on the map, as the room's own are.</summary>
+    public RoomMonster PlaceCar(int tabId, Vector3 position, Vector3 euler = default)
+    {
+        var car = Use<Monsters>().Place(tabId, position, euler);
+        _cars[car.Uid] = new(car, RowOf(tabId)!);
+        return car;
+    }
+
+    protected internal override void OnOpened()
+    {
+        Use<Monsters>().Died += OnDied;
+        var region = Room.Mission.RegionName;
+        var cars = $"battle/mission_region/{region}/{CarPoints}";
+        if (Server.Tables.Exists<RegionPoint>(cars))
+        {
+            var carRow = FirstRowOf(CarClass);
+            foreach (var point in Room.Mission.Region(Server.Tables, CarPoints))
+            {
+                // The point's level names the car's heading, in tens of degrees.
+                if (carRow is not null)
+                    PlaceCar(carRow.Id, point.Position, new(0, point.Level * 10, 0));
+            }
+        }
+
+        if (!Server.Tables.Exists<RegionPoint>($"battle/mission_region/{region}/{DrumPoints}"))
+            return;
+        if (FirstRowOf(DrumClass) is not { } drumRow)
+            return;
+        foreach (var point in Room.Mission.Region(Server.Tables, DrumPoints))
+            Use<Monsters>().Place(drumRow.Id, point.Position, new(0, point.Level * 10, 0));
+    }
+
+    protected internal override void OnLeft(RoomPlayer player) => _lastRiderCrash.Remove(player);
+
+    public int? LossOf(Fighter fighter, Fighter source, int reported, int damageType) =>
+        damageType switch
+        {
+            VehicleHit when source == fighter => RiderCrashLoss(fighter, reported),
+            VehicleHit => RunOverLoss(fighter, source, reported),
+            VehicleBomb or VehicleBombInCar => BlastLoss(fighter, source, damageType),
+            _ => null,
+        };
+
+    /// <summary>A wreck comes only from the master of a car that has just died there, and only once.</summary>
+    public bool Allows(int tabId, Vector3 position, ulong masterPid)
+    {
+        var wreckOf = _dead.FirstOrDefault(dead => dead.Row.DieModel == tabId && !dead.Wrecked);
+        var isWreck = Server.Tables.All<VehicleRow>().Any(row => row.EntityClass == CarClass && row.DieModel == tabId);
+        if (!isWreck)
+            return true;
+        if (
+            wreckOf is null
+            || wreckOf.MasterPid != masterPid
+            || (Server.Loop.Now - wreckOf.At).TotalSeconds > WreckSeconds
+            || Vector3.Distance(wreckOf.Position, position) > WreckReach
+        )
+            return false;
+
+        wreckOf.Wrecked = true;
+        return true;
+    }
+
+    [Command("zone_enter_car")]
+    private void Enter(RoomPlayer sender, BattleCommand command)
+    {
+        var body = command.Body;
+        var (pid, uid) = (body.ReadUlong(), body.ReadUlong());
+        body.ReadInt();
+        var (position, forward) = (body.ReadVector3(), body.ReadVector3());
+        var asDriver = body.ReadFlag();
+        if (Room.FindSimulated(sender, pid) is not { } rider || !_cars.TryGetValue(uid, out var car))
+            return;
+        if (!MayRide(rider) || rider.State.VehicleId != 0)
+            return;
+        if (Vector3.Distance(rider.Position, car.Monster.Position) > SeatReach + ReachSlack)
+            return;
+
+        var taken = Riders(uid).Select(other => other.State.VehicleSeat).ToHashSet();
+        if (taken.Count >= car.Row.MaxPassenger)
+            return;
+
+        int seat;
+        if (asDriver)
+        {
+            if (taken.Contains(DriverSeat))
+                return;
+            seat = DriverSeat;
+        }
+        else
+            seat = FreeSeat(taken, car.Row.MaxPassenger);
+        if (seat < 0)
+            return;
+
+        (rider.State.VehicleId, rider.State.VehicleSeat) = (uid, seat);
+        car.Monster.Position = position;
+        SendToAll(
+            car.Monster,
+            sender,
+            "zone_enter_car",
+            to =>
+            {
+                to.WriteLong(pid);
+                to.WriteLong(uid);
+                to.WriteInt((int)EntityKind.Monster);
+                to.WriteVector3(position);
+                to.WriteVector3(forward);
+                to.WriteInt(seat);
+            }
+        );
+        if (seat == DriverSeat)
+            Use<Monsters>().SetMaster(car.Monster, pid);
+    }
+
+    [Command("zone_exit_car")]
+    private void Exit(RoomPlayer sender, BattleCommand command)
+    {
+        var body = command.Body;
+        var (pid, uid) = (body.ReadUlong(), body.ReadUlong());
+        if (Room.FindSimulated(sender, pid) is not { } rider || rider.State.VehicleId != uid || uid == 0)
+            return;
+
+        (rider.State.VehicleId, rider.State.VehicleSeat) = (0, 0);
+        var car = Use<Monsters>().Find(uid);
+        SendToAll(
+            car,
+            sender,
+            "zone_exit_car",
+            to =>
+            {
+                to.WriteLong(pid);
+                to.WriteLong(uid);
+                to.WriteInt((int)EntityKind.Monster);
+            }
+        );
+    }
+
+    [Command("zone_switch_car_seat")]
+    private void Switch(RoomPlayer sender, BattleCommand command)
+    {
+        var body = command.Body;
+        var (pid, uid) = (body.ReadUlong(), body.ReadUlong());
+        body.ReadInt();
+        var seat = body.ReadInt();
+        if (Room.FindSimulated(sender, pid) is not { } rider || rider.State.VehicleId != uid)
+            return;
+        if (!_cars.TryGetValue(uid, out var car) || seat < 0 || seat > car.Row.MaxPassenger)
+            return;
+        if (Riders(uid).Any(other => other.State.VehicleSeat == seat))
+            return;
+
+        var before = rider.State.VehicleSeat;
+        rider.State.VehicleSeat = seat;
+        SendToAll(
+            car.Monster,
+            sender,
+            "zone_switch_car_seat",
+            to =>
+            {
+                to.WriteLong(pid);
+                to.WriteLong(uid);
+                to.WriteInt((int)EntityKind.Monster);
+                to.WriteInt(seat);
+                to.WriteInt(before);
+            }
+        );
+        if (seat == DriverSeat)
+            Use<Monsters>().SetMaster(car.Monster, pid);
+    }
+
+    /// <summary>The car's own crash losses, from its master's client, at most once a second.</summary>
+    [Command("zone_cure")]
+    private void CarCrash(RoomPlayer sender, BattleCommand command)
+    {
+        var body = command.Body;
+        var (uid, kind) = (body.ReadUlong(), (EntityKind)body.ReadByte());
+        if (kind != EntityKind.Monster || !_cars.TryGetValue(uid, out var car))
+            return;
+
+        var (sourcePid, sourceKind) = (body.ReadUlong(), (EntityKind)body.ReadByte());
+        var loss = body.ReadInt();
+        if (body.ReadShort() != VehicleHit || sourceKind != EntityKind.Character || loss <= 0)
+            return;
+        if (sourcePid != car.Monster.MasterPid || Room.FindSimulated(sender, sourcePid) is not { } master)
+            return;
+
+        var now = Server.Loop.Now;
+        if ((now - car.LastCrash).TotalSeconds < CrashSeconds)
+            return;
+
+        car.LastCrash = now;
+        var most = MostCrashLoss(SelfRow, car.Monster.MaxHp);
+        var hit = new HitDetails(0, 0, 0, 0, car.Monster.Position, false);
+        Use<Monsters>().Hurt(car.Monster, master, Math.Min(loss, most), VehicleHit, hit);
+    }
+
+    private void OnDied(RoomMonster monster, Fighter? killer)
+    {
+        if (!_cars.Remove(monster.Uid, out var car))
+            return;
+
+        var riders = Riders(monster.Uid).ToList();
+        _dead.RemoveAll(dead => (Server.Loop.Now - dead.At).TotalSeconds > WreckSeconds);
+        _dead.Add(new(monster.Uid, car.Row, monster.Position, monster.MasterPid, Server.Loop.Now, riders));
+    }
+
+    private int RiderCrashLoss(Fighter rider, int reported)
+    {
+        if (rider.State.VehicleId == 0 || !_cars.ContainsKey(rider.State.VehicleId))
+            return 0;
+
+        var now = Server.Loop.Now;
+        if (_lastRiderCrash.TryGetValue(rider, out var last) && (now - last).TotalSeconds < CrashSeconds)
+            return 0;
+
+        _lastRiderCrash[rider] = now;
+        return Math.Clamp(reported, 0, MostCrashLoss(InnerCharacterRow, rider.State.MaxHp));
+    }
+
+    private int RunOverLoss(Fighter victim, Fighter driver, int reported)
+    {
+        if (victim.State.VehicleId != 0)
+            return 0;
+
+        var car = _cars.Values.FirstOrDefault(car => car.Monster.MasterPid == driver.Pid && SeatOf(driver, car.Monster.Uid) == DriverSeat);
+        if (car is null || Vector3.Distance(victim.Position, car.Monster.Position) > RunOverReach + ReachSlack)
+            return 0;
+
+        var now = Server.Loop.Now;
+        if ((now - car.LastRunOver).TotalSeconds < RunOverSeconds)
+            return 0;
+
+        car.LastRunOver = now;
+        return Math.Clamp(reported, 0, MostCrashLoss(CrashCharacterRow, victim.State.MaxHp));
+    }
+
+    private int BlastLoss(Fighter victim, Fighter master, int damageType)
+    {
+        var now = Server.Loop.Now;
+        var dead = _dead.FirstOrDefault(dead =>
+            dead.MasterPid == master.Pid && (now - dead.At).TotalSeconds <= BlastSeconds
+        );
+        if (dead is null || !dead.Blasted.Add(victim))
+            return 0;
+
+        var inside = dead.Riders.Contains(victim);
+        var near = Vector3.Distance(victim.Position, dead.Position) <= BlastRange + ReachSlack;
+        if (damageType == VehicleBombInCar ? !inside : !near && !inside)
+        {
+            dead.Blasted.Remove(victim);
+            return 0;
+        }
+        return victim.State.Hp + victim.State.Shield;
+    }
+
+    private int MostCrashLoss(int rowId, int maxHp) =>
+        Server.Tables.Find<ColliderDamageRow>(rowId) is { Max: > 0 } row ? (int)(TopCrashSpeed / row.Max * maxHp) : 0;
+
+    private static bool MayRide(Fighter fighter) =>
+        fighter.State.Life == Life.Alive && fighter.State.SheepId == 0;
+
+    private IEnumerable<Fighter> Riders(ulong car) =>
+        Room.Fighters.Where(fighter => fighter.State.VehicleId == car && fighter.State.Life != Life.Dead);
+
+    // Passengers take the seats after the driver's first, then the one before it.
+    private static int FreeSeat(HashSet<int> taken, int most)
+    {
+        for (var seat = DriverSeat + 1; seat <= most; seat++)
+        {
+            if (!taken.Contains(seat))
+                return seat;
+        }
+        return taken.Contains(0) ? -1 : 0;
+    }
+
+    private VehicleRow? RowOf(int tabId) => Server.Tables.Find<VehicleRow>(tabId);
+
+    private VehicleRow? FirstRowOf(string entityClass) =>
+        Server.Tables.All<VehicleRow>().OrderBy(row => row.Id).FirstOrDefault(row => row.EntityClass == entityClass);
+
+    // All who know the car are told, and the sender whatever it knows.
+    private void SendToAll(RoomMonster? car, RoomPlayer sender, string name, Action<CBuffer> writeBody)
+    {
+        var told = car is null ? Room.Players.ToList() : Use<Monsters>().WatchersOf(car).ToList();
+        if (!told.Contains(sender))
+            told.Add(sender);
+        foreach (var player in told)
+            player.Send(name, writeBody);
+    }
+
+    [Table("battle/monster/monster")]
+    private sealed record VehicleRow(int Id, string? EntityClass = null, string? ExtraParam = null)
+    {
+        private readonly PropRow _params = new(Id, Params: ExtraParam);
+
+        public int MaxPassenger => (int)_params.Number("MaxPassenger", 4);
+
+        public int DieModel => (int)_params.Number("DieModel", 0);
+    }
+
+    [Table("battle/creature/collider_damage")]
+    private sealed record ColliderDamageRow(int Id, float Min = 0, float Max = 0);
+
+    private sealed class CarRecord(RoomMonster monster, VehicleRow row)
+    {
+        public RoomMonster Monster => monster;
+
+        public VehicleRow Row => row;
+
+        public DateTimeOffset LastCrash { get; set; } = DateTimeOffset.MinValue;
+
+        public DateTimeOffset LastRunOver { get; set; } = DateTimeOffset.MinValue;
+    }
+
+    private sealed record DeadCar(
+        ulong Uid,
+        VehicleRow Row,
+        Vector3 Position,
+        ulong MasterPid,
+        DateTimeOffset At,
+        List<Fighter> Riders
+    )
+    {
+        public bool Wrecked { get; set; }
+
+        public HashSet<Fighter> Blasted { get; } = [];
+    }
+}
