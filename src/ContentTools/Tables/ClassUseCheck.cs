@@ -38,7 +38,6 @@ public sealed class ClassUseCheck : IContentCheck
         [nameof(AirBox)] = "airdrops",
         [nameof(FakeAirBox)] = "airdrops",
         [nameof(EnergyBox)] = "the small battle royale",
-        [nameof(VehiclesMonster)] = "vehicles",
         [nameof(BuffImmuneLandMineAttr)] = "mines",
         [nameof(BuffAddSheepTimeAttr)] = "sheep",
         [nameof(BuffCureSheepToHumanHpAttr)] = "sheep",

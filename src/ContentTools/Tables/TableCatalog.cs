@@ -26,6 +26,9 @@ internal static class TableCatalog
         // Only the server reads where it puts the mystery boxes and the super boxes.
         ["battle/mission_region/*/region_mysterybox"] = typeof(ZoneItemRegionDeploy),
         ["battle/mission_region/*/region_superbox"] = typeof(ZoneItemRegionDeploy),
+        // Only the server reads where it puts the cars and the drums.
+        ["battle/mission_region/*/region_vehicles"] = typeof(ZoneItemRegionDeploy),
+        ["battle/mission_region/*/region_drum"] = typeof(ZoneItemRegionDeploy),
         // Only the server reads the objects whose state it keeps.
         ["battle/mission_region/*/region_sceneobject"] = typeof(SceneObjectRegionDeploy),
         [CreatureHitEffectDeploy.HitTable] = typeof(CreatureHitEffectDeploy),

@@ -98,6 +98,8 @@ public sealed class VehicleController : Component, IContactListener, ITriggerLis
         Settings = Library.GetValueOrDefault(SettingsName) ?? VehicleSettings.Default;
         TopSpeed = Settings.TopSpeed;
         _wheels = GetComponentsInChildren<VehicleWheel>(includeInactive: true);
+        foreach (var wheel in _wheels)
+            wheel.PosedTyre = wheel.Tyre ?? (wheel.Transform.ChildCount > 0 ? wheel.Transform.GetChild(0) : null);
         _body = GetComponent<Body>();
         _engineAudio = GetComponent<SoundSource>();
         (SteerInput, GasInput, BrakeInput, HandbrakeInput, BoostInput, _steer) = (0, 0, 0, 0, 1, 0);
@@ -306,12 +308,11 @@ public sealed class VehicleController : Component, IContactListener, ITriggerLis
         var rolled = ForwardSpeed / KmhPerMs * Clock.Delta / MathF.Max(0.05f, settings.WheelRadius) * Maths.RadToDeg;
         foreach (var wheel in _wheels)
         {
-            if (wheel.Transform.ChildCount == 0)
+            if (wheel.PosedTyre is not { } tyre || !tyre)
                 continue;
 
             wheel.Roll = (wheel.Roll + rolled) % 360;
-            var tyre = wheel.Transform.GetChild(0);
-            tyre.LocalPosition = Vector3.Up * wheel.Compression;
+            tyre.Position = wheel.Transform.Position + wheel.Transform.Up * wheel.Compression;
             tyre.LocalRotation = Quaternion.Euler(wheel.Roll, wheel.Steers ? angle : 0, 0);
         }
     }

@@ -1,11 +1,14 @@
 namespace Windfall.Engine;
 
 /// <summary>
-/// One wheel of a car, at the centre of the wheel with its spring let fully out. Its first child, if any, is the tyre
-/// that is drawn: it rides the spring, turns with the steering and rolls with the car.
+/// One wheel of a car, at the centre of the wheel with its spring let fully out. Its tyre, the drawn part, rides the
+/// spring, turns with the steering and rolls with the car.
 /// </summary>
 public sealed class VehicleWheel : Component
 {
+    /// <summary>What is drawn, placed where the wheel is; the wheel's first child when none is named.</summary>
+    public Transform? Tyre;
+
     /// <summary>Turns with the steering input.</summary>
     public bool Steers;
 
@@ -19,4 +22,5 @@ public sealed class VehicleWheel : Component
     internal float Compression;
     internal float CompressionSpeed;
     internal float Roll;
+    internal Transform? PosedTyre;
 }

@@ -267,6 +267,8 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
         var show =
             isCandidate
             && !chr.BHidden
+            // A rider sits hidden in the car, and so does its display.
+            && !chr.DrivingVehicle
             && !(IsOwnPlayer && InParachutePhase(chr))
             && !chr.InDie
             && CameraControl.CheckMissionCanvasUIInScreen(UiBind.CullRect, CameraControl.RECT_IN_SCREEN_TYPE.ANY);

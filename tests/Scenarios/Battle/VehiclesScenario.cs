@@ -1,0 +1,138 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// A car by the road west of the town, tried as a new player would: walking up to it offers a seat; driving brings the
+/// far camera and the car screen; the stick steers, and asking to go back first holds the hand brake; ten seconds of
+/// driving are recorded; the car, left, goes to sleep five seconds later.
+/// </summary>
+[Scenario("vehicles", Window = WindowUse.Also)]
+internal sealed class VehiclesScenario : RoomScenario
+{
+    // The car on the road west of the town, which faces the farm, and a spot north of it from which the hero walks up.
+    private static readonly Vector3 CarSpot = new(-52.9f, 0, 2.2f);
+    private static readonly Vector3 BesideCar = new(-52.9f, 6, 7);
+
+    private static Vector3 Here => Hero.Transform.Position;
+
+    protected override async Task Play()
+    {
+        await LogIn("Petra");
+        await EnterBattle(room =>
+        {
+            room.SetState(RoomState.Running);
+            room.Move(room.Players.Single(), BesideCar);
+        });
+        var car = await FindCar();
+        await WalkUpAndDrive(car);
+        await Steer(car);
+        await LeaveAndSleep(car);
+    }
+
+    private async Task<VehiclesMonster> FindCar()
+    {
+        VehiclesMonster? found = null;
+        await Until(
+            () =>
+                (found = Scenes
+                    .FindAll<VehiclesMonster>()
+                    .FirstOrDefault(car => car.IsLive && Vector3.Distance(car.Transform.Position.Flat, CarSpot.Flat) < 3))
+                is not null,
+            "the car by the road comes into the scene"
+        );
+        var car = found!;
+        Check(car.GetCarController() is { } controller && controller.Wheels.Count == 4, "the car stands on four wheels");
+        await Until(() => !car.CanUpdate, "the car, placed without a driver, goes to sleep", withinSeconds: 12);
+        Check(car.RigidBody is { IsKinematic: true, HasGravity: false }, "asleep, its body is kinematic and weightless");
+        Report("car's height over its spot", car.Transform.Position.Y);
+        return car;
+    }
+
+    private async Task WalkUpAndDrive(VehiclesMonster car)
+    {
+        await Until(() => Hero.RigidBodyVelocity.Length() < 0.05f, "the hero stands");
+        Check(UIVehicleOptions.Instance is { Offered: false }, "no seat is offered away from the car");
+        Input.ReportKey(Key.S, true);
+        await Until(() => UIVehicleOptions.Instance is { Offered: true }, "walking up to the car offers a seat", 6);
+        Input.ReportKey(Key.S, false);
+        await Until(() => IsShown<UIVehicleOptions>("DriveBtn"), "the drive button shows");
+        Shot("seat-offered");
+
+        await Tap<UIVehicleOptions>("DriveBtn");
+        await Until(() => Hero.DrivingVehicle == car, "the hero drives the car");
+        Check(car.MyIsDriver(), "the own player is the driver");
+        await Until(() => IsOpen<UIVehicles>() && UIVehicles.View is { } view && view.Vehicle == car, "the car screen opens");
+        await Until(() => car.CheckSend(), "the server hands the car to the driver's client");
+        Check(car.CanUpdate, "a driver wakes the car");
+        Check(UIVehicleOptions.Instance is { Offered: false }, "the offer is gone");
+        Check(CameraControl.MainCamera is not null, "the battle camera runs");
+        await Seconds(0.5f);
+        Shot("in-the-car");
+    }
+
+    private async Task Steer(VehiclesMonster car)
+    {
+        var controller = car.GetCarController()!;
+        var start = car.Transform.Position;
+        var (time, distance, began) = (DriveTime(), DriveDistance(), Clock.Time);
+
+        // The car faces the farm, a little north of west: the stick pushed west drives it on.
+        Input.ReportKey(Key.A, true);
+        await Seconds(1.6f);
+        Check(controller.Speed > 15, $"full gas gathers speed: {controller.Speed} km/h");
+        Shot("driving");
+        CheckEqual(1f, car.Inputs.Gas, "the stick straight ahead is full gas");
+
+        // North-west is some 45 degrees right of the car's way.
+        Input.ReportKey(Key.W, true);
+        await Frames(2);
+        var steer = car.Inputs.Steer;
+        Check(steer > 0.3f && steer <= 0.6f, $"45 degrees right steers about 0.5 right: {steer}");
+        CheckEqual(1f, car.Inputs.Gas, "at full gas");
+        Input.ReportKey(Key.W, false);
+        await Seconds(0.4f);
+        Input.ReportKey(Key.A, false);
+
+        // East is behind the car: above 3 km/h the hand brake comes first, and reversing once it has slowed.
+        var heading = car.Transform.Forward.Flat.Normalized;
+        var back = -heading;
+        Input.ReportKey(Key.D, true);
+        await Frames(2);
+        Check(controller.Speed > 3, "the car still runs");
+        Check(Vector3.Angle(heading, Vector3.Right) > 120, "east lies more than 120 degrees off the car's way");
+        CheckEqual(1f, controller.HandbrakeInput, "the hand brake first");
+        CheckEqual(0f, controller.SteerInput, "without steering");
+        Check(!car.InBrake, "and no backing yet");
+        await Until(() => car.InBrake, "once slow, the car backs", 8);
+        CheckEqual(1f, car.Inputs.Brake, "backing is the brake pedal");
+        await Seconds(1);
+        Input.ReportKey(Key.D, false);
+        Report("degrees off the way back", Vector3.Angle(back, Vector3.Right));
+        Report("metres driven", Vector3.Distance(start, car.Transform.Position));
+        Report("seconds recorded", DriveTime() - time);
+        Report("metres recorded", DriveDistance() - distance);
+        var driven = Clock.Time - began;
+        Check(MathF.Abs(DriveTime() - time - driven) <= 1.5f, $"{driven} s of driving record {DriveTime() - time} s");
+        var moved = Vector3.Distance(start, car.Transform.Position);
+        Check(DriveDistance() - distance >= 0.8f * moved, $"and at least the {moved} m that the car has come");
+    }
+
+    private async Task LeaveAndSleep(VehiclesMonster car)
+    {
+        await Until(() => car.GetCarController()!.Speed < 1, "the car stops", 8);
+        await Tap<UIVehicles>("BtnExitCar");
+        await Until(() => !Hero.DrivingVehicle, "the hero gets out");
+        await UntilClosed<UIVehicles>();
+        Check(Vector3.Distance(Here, car.Transform.Position) < 4, "beside the car");
+        var left = Clock.Time;
+        Shot("got-out");
+        await Until(() => !car.CanUpdate, "the left car sleeps", 8);
+        var slept = Clock.Time - left;
+        Check(slept is > 4.5f and < 6, $"five seconds after its driver left: {slept}");
+    }
+
+    private static float DriveTime() => ZoneLog.Info?.driveCarTime ?? 0;
+
+    private static float DriveDistance() => ZoneLog.Info?.driveCarDistance ?? 0;
+}
