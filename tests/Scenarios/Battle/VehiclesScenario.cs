@@ -28,6 +28,7 @@ internal sealed class VehiclesScenario : RoomScenario
         await WalkUpAndDrive(car);
         await Steer(car);
         await LeaveAndSleep(car);
+        await SmokeAndBlast(car);
     }
 
     private async Task<VehiclesMonster> FindCar()
@@ -66,7 +67,14 @@ internal sealed class VehiclesScenario : RoomScenario
         await Until(() => car.CheckSend(), "the server hands the car to the driver's client");
         Check(car.CanUpdate, "a driver wakes the car");
         Check(UIVehicleOptions.Instance is { Offered: false }, "the offer is gone");
-        Check(CameraControl.MainCamera is not null, "the battle camera runs");
+        Check(Hero.Hud is not { IsShown: true }, "the driver's own display is hidden in the car");
+        var view = UIVehicles.View!;
+        Check(IsShown(view.Bind!.HandBreak), "the driver has the hand brake");
+
+        // The driver's own seat is taken: a tap on it is refused here, and nothing goes to the server.
+        await Tap(view.Bind.memberBtnList[VehEnterExitCar.DriverIndex]);
+        await UntilTip("座位上已经有人了！");
+        CheckEqual(VehEnterExitCar.DriverIndex, ServerSeat(), "the driver keeps the seat");
         await Seconds(0.5f);
         Shot("in-the-car");
     }
@@ -130,6 +138,68 @@ internal sealed class VehiclesScenario : RoomScenario
         await Until(() => !car.CanUpdate, "the left car sleeps", 8);
         var slept = Clock.Time - left;
         Check(slept is > 4.5f and < 6, $"five seconds after its driver left: {slept}");
+    }
+
+    /// <summary>Back in the car; the server takes its hit points down to 35 % and then to none.</summary>
+    private async Task SmokeAndBlast(VehiclesMonster car)
+    {
+        await Until(() => UIVehicleOptions.Instance is { Offered: true }, "the seat is offered again beside the car");
+        await Press(Key.V);
+        await Until(() => Hero.DrivingVehicle == car && car.CheckSend(), "the hero drives again");
+
+        var full = car.AttrMgr.GetFullHp();
+        HurtCar(car, full - (int)(full * 0.35f));
+        await Until(() => car.DamageMgr.SmokeEffect is { } smoke && smoke, "the weakened engine smokes");
+        await Seconds(0.5f);
+        var alpha = car.DamageMgr.SmokeEffect!.ParticleSystemList[0].Color.Evaluate(0).A;
+        CheckNear(0.35f, alpha, 0.02f, "at 35 % the smoke is 0.35 opaque");
+        Shot("smoking");
+
+        var (at, hp) = (car.Transform.Position, car.AttrMgr.GetCurHp());
+        HurtCar(car, hp);
+        await Until(() => car.InDie || !car, "the car dies");
+        await Until(() => !Hero.DrivingVehicle, "everybody is thrown out");
+        VehiclesDieModel? wreck = null;
+        await Until(
+            () =>
+                (wreck = Scenes.FindAll<VehiclesDieModel>().FirstOrDefault(found => found.IsLive)) is not null,
+            "a wreck takes the car's place"
+        );
+        Check(Vector3.Distance(wreck!.Transform.Position.Flat, at.Flat) < 2, "where the car was");
+        var lowest = wreck.Transform.Position.Y;
+        var highest = lowest;
+        for (var i = 0; i < 30; i++)
+        {
+            await Frames();
+            highest = MathF.Max(highest, wreck.Transform.Position.Y);
+        }
+        Check(highest > lowest + 1, $"the wreck jumps: {highest - lowest} m");
+        Shot("wreck");
+        await Until(() => Hero.InDie, "the driver dies in the blast");
+        await Until(() => !wreck.Settling, "the wreck settles", 8);
+        Check(wreck.RigidBody is { IsKinematic: true }, "and lies still");
+        CheckEqual(1, Server.Game.Run(() => Room.Module<Monsters>().All.Count(monster => monster.TabId == WreckRow)), "one wreck");
+    }
+
+    private const int WreckRow = 70002;
+
+    private Room Room => BattleRooms.Rooms.Single();
+
+    private int ServerSeat()
+    {
+        var pid = GamePlayer.Pid;
+        return Server.Game.Run(() => Room.Find(pid)!.State.VehicleSeat);
+    }
+
+    private void HurtCar(VehiclesMonster car, int loss)
+    {
+        var (uid, pid) = (car.UniqueId, GamePlayer.Pid);
+        Server.Game.Run(() =>
+        {
+            var monsters = Room.Module<Monsters>();
+            var attacker = Room.Find(pid)!;
+            monsters.Hurt(monsters.Find(uid)!, attacker, loss, 0, new(1, 0, 0, 0, attacker.Position, false));
+        });
     }
 
     private static float DriveTime() => ZoneLog.Info?.driveCarTime ?? 0;
