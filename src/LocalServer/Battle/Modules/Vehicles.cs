@@ -311,8 +311,10 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule
     private int MostCrashLoss(int rowId, int maxHp) =>
         Server.Tables.Find<ColliderDamageRow>(rowId) is { Max: > 0 } row ? (int)(TopCrashSpeed / row.Max * maxHp) : 0;
 
-    private static bool MayRide(Fighter fighter) =>
-        fighter.State.Life == Life.Alive && fighter.State.SheepId == 0;
+    private bool MayRide(Fighter fighter) =>
+        fighter.State.Life == Life.Alive
+        && fighter.State.SheepId == 0
+        && Room.ModulesOf<Props>().All(props => props.TrapOf(fighter) is null);
 
     private IEnumerable<Fighter> Riders(ulong car) =>
         Room.Fighters.Where(fighter => fighter.State.VehicleId == car && fighter.State.Life != Life.Dead);

@@ -1,0 +1,214 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer.Tests;
+
+/// <summary>A car's seats, its crash and run-over losses and its death blast, as the server allows them.</summary>
+public sealed class VehicleRulesTests : RoomTest
+{
+    private const int Car = 70001;
+    private const int Wreck = 70002;
+    private const int VehicleHit = 12;
+    private const int VehicleBomb = 13;
+    private const int VehicleBombInCar = 27;
+
+    public VehicleRulesTests()
+    {
+        SetTable(
+            "battle/monster/monster",
+            "id|entityClass|HP|ATK|extra_param",
+            $$"""{{Car}}|VehiclesMonster|1000|0|{"MaxPassenger":2,"DieModel":{{Wreck}}}""",
+            $"{Wreck}|VehiclesDieModel|1|0|{{}}"
+        );
+        SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
+        SetTable("battle/creature/collider_damage", "id|Min|Max", "2|10|120", "3|10|80", "4|5|60");
+        SetTable(
+            "battle/creature/damageType",
+            "id|shieldFac|hpFac",
+            "1|1|1",
+            "12|1|1",
+            "13|1|1",
+            "27|1|1"
+        );
+    }
+
+    private Vehicles Vehicles => Server.Run(() => Room.Module<Vehicles>());
+
+    [Fact]
+    public void A_seat_goes_only_to_a_near_living_characters_own_client_and_the_driver_becomes_master()
+    {
+        var car = PlaceCar(new(2, 0, 0));
+        Enter(Bob, car, rider: Ann, asDriver: true);
+        Assert.Null(SeatOf(Ann));
+
+        Move(Ann, new(20, 0, 0));
+        Enter(Ann, car, rider: Ann, asDriver: true);
+        Assert.Null(SeatOf(Ann));
+
+        Move(Ann, new(0, 0, 0));
+        Enter(Ann, car, rider: Ann, asDriver: true);
+        Assert.Equal(1, SeatOf(Ann));
+        Assert.Equal(Ann.Pid, Server.Run(() => car.MasterPid));
+
+        // The driver's seat is taken, a ride is not; then the car is full.
+        Move(Bob, new(1, 0, 1));
+        Enter(Bob, car, rider: Bob, asDriver: true);
+        Assert.Null(SeatOf(Bob));
+        Enter(Bob, car, rider: Bob, asDriver: false);
+        Assert.Equal(2, SeatOf(Bob));
+        Exit(Bob, car, Bob);
+        Assert.Null(SeatOf(Bob));
+
+        Server.Run(() => Bob.State.Life = Life.Sheep);
+        Enter(Bob, car, rider: Bob, asDriver: false);
+        Assert.Null(SeatOf(Bob));
+    }
+
+    [Fact]
+    public void Crash_losses_count_from_the_master_once_a_second_and_no_more_than_at_top_speed()
+    {
+        var car = PlaceCar(Vector3.Zero);
+        Enter(Ann, car, rider: Ann, asDriver: true);
+
+        CrashCar(Bob, car, Bob, 100);
+        Assert.Equal(1000, CarHp(car));
+
+        CrashCar(Ann, car, Ann, 100);
+        CrashCar(Ann, car, Ann, 100);
+        Assert.Equal(900, CarHp(car));
+
+        Time.Advance(1.1);
+        CrashCar(Ann, car, Ann, 5000);
+        var mostAtTopSpeed = (int)(220 / 3.6f / 80 * 1000);
+        Assert.Equal(900 - mostAtTopSpeed, CarHp(car));
+
+        SendCure(Ann, Ann, Ann, 300, VehicleHit);
+        SendCure(Ann, Ann, Ann, 300, VehicleHit);
+        Assert.Equal(MaxHp - 300, HpOf(Ann));
+    }
+
+    [Fact]
+    public void A_run_over_counts_from_the_driver_beside_the_car_once_in_three_seconds()
+    {
+        var car = PlaceCar(Vector3.Zero);
+        Enter(Ann, car, rider: Ann, asDriver: true);
+        Move(Bob, new(30, 0, 0));
+        SendCure(Ann, Bob, Ann, 200, VehicleHit);
+        Assert.Equal(MaxHp, HpOf(Bob));
+
+        Move(Bob, new(3, 0, 0));
+        SendCure(Ann, Bob, Ann, 200, VehicleHit);
+        SendCure(Ann, Bob, Ann, 200, VehicleHit);
+        Assert.Equal(MaxHp - 200, HpOf(Bob));
+
+        Time.Advance(3.1);
+        SendCure(Ann, Bob, Ann, 200, VehicleHit);
+        Assert.Equal(MaxHp - 400, HpOf(Bob));
+    }
+
+    [Fact]
+    public void The_blast_counts_once_from_the_dead_cars_master_and_one_wreck_is_made()
+    {
+        var car = PlaceCar(Vector3.Zero);
+        Enter(Ann, car, rider: Ann, asDriver: true);
+        Move(Bob, new(4, 0, 0));
+        SendCure(Ann, Bob, Ann, 10 * MaxHp, VehicleBomb);
+        Assert.Equal(MaxHp, HpOf(Bob));
+
+        Server.Run(() =>
+            Room.Module<Monsters>().Hurt(car, Bob, 5000, 0, new(1, 0, 0, 0, Vector3.Zero, false))
+        );
+        Assert.Empty(Vehicles.Cars);
+        SendCure(Bob, Bob, Bob, 10 * MaxHp, VehicleBomb);
+        Assert.Equal(MaxHp, HpOf(Bob));
+
+        SendCure(Ann, Ann, Ann, 10 * MaxHp, VehicleBombInCar);
+        Assert.Equal(Life.Dead, Server.Run(() => Ann.State.Life));
+
+        Summon(Ann, Wreck);
+        Summon(Ann, Wreck);
+        Assert.Single(Server.Run(() => Room.Module<Monsters>().All.Where(monster => monster.TabId == Wreck).ToList()));
+    }
+
+    [Fact]
+    public void The_blast_reaches_five_metres_and_each_victim_once()
+    {
+        var car = PlaceCar(Vector3.Zero);
+        Enter(Ann, car, rider: Ann, asDriver: true);
+        Move(Bob, new(9, 0, 0));
+        Server.Run(() => Room.Module<Monsters>().Hurt(car, Ann, 5000, 0, new(1, 0, 0, 0, Vector3.Zero, false)));
+
+        SendCure(Ann, Bob, Ann, 10 * MaxHp, VehicleBomb);
+        Assert.Equal(MaxHp, HpOf(Bob));
+
+        Move(Bob, new(5, 0, 0));
+        SendCure(Ann, Bob, Ann, 10 * MaxHp, VehicleBomb);
+        Assert.Equal(Life.Dead, Server.Run(() => Bob.State.Life));
+    }
+
+    private RoomMonster PlaceCar(Vector3 at) => Server.Run(() => Vehicles.PlaceCar(Car, at));
+
+    private int CarHp(RoomMonster car) => Server.Run(() => car.Hp);
+
+    private int? SeatOf(Fighter rider) =>
+        Server.Run(() => Vehicles.Cars.Select(uid => Vehicles.SeatOf(rider, uid)).FirstOrDefault(seat => seat is not null));
+
+    private void Move(Fighter fighter, Vector3 to) => Server.Run(() => Room.Move(fighter, to));
+
+    private void Enter(RoomPlayer from, RoomMonster car, Fighter rider, bool asDriver) =>
+        Send(
+            from,
+            "zone_enter_car",
+            body =>
+            {
+                body.WriteLong(rider.Pid);
+                body.WriteLong(car.Uid);
+                body.WriteInt((int)EntityKind.Monster);
+                body.WriteVector3(car.Position);
+                body.WriteVector3(Vector3.UnitZ);
+                body.WriteFlag(asDriver);
+            }
+        );
+
+    private void Exit(RoomPlayer from, RoomMonster car, Fighter rider) =>
+        Send(
+            from,
+            "zone_exit_car",
+            body =>
+            {
+                body.WriteLong(rider.Pid);
+                body.WriteLong(car.Uid);
+                body.WriteInt((int)EntityKind.Monster);
+            }
+        );
+
+    private void CrashCar(RoomPlayer from, RoomMonster car, Fighter source, int loss) =>
+        Send(
+            from,
+            "zone_cure",
+            body =>
+            {
+                body.WriteLong(car.Uid);
+                body.WriteByte((byte)EntityKind.Monster);
+                body.WriteLong(source.Pid);
+                body.WriteByte((byte)EntityKind.Character);
+                body.WriteInt(loss);
+                body.WriteShort(VehicleHit);
+                body.WriteByte(false);
+            }
+        );
+
+    private void Summon(RoomPlayer from, int tabId) =>
+        Send(
+            from,
+            "zone_monster_create",
+            body =>
+            {
+                body.WriteVector3(Vector3.Zero);
+                body.WriteVector3(Vector3.Zero);
+                body.WriteInt(tabId);
+                body.WriteLong(from.Pid);
+                body.WriteInt((int)EntityKind.Character);
+                body.WriteLong(1);
+            }
+        );
+}
