@@ -76,18 +76,13 @@ public sealed partial class HighEventFrame
         return contact;
     }
 
-    public void SaveVehicleMove(float steer, float gas, float brake, float clutch, float boost) =>
-        Record(
-            VehicleMoveList,
-            new VehicleMoveFrameEvent
-            {
-                Steer = BaseFrameEvent.ToFixed(steer),
-                Gas = BaseFrameEvent.ToFixed(gas),
-                Brake = BaseFrameEvent.ToFixed(brake),
-                Clutch = BaseFrameEvent.ToFixed(clutch),
-                Boost = BaseFrameEvent.ToFixed(boost),
-            }
-        );
+    public void SaveVehicleMove(float steer, float gas, float brake, float clutch, float boost)
+    {
+        var move = TakeSpare(SpareVehicleMoves);
+        (move.Steer, move.Gas, move.Brake) = (BaseFrameEvent.ToFixed(steer), BaseFrameEvent.ToFixed(gas), BaseFrameEvent.ToFixed(brake));
+        (move.Clutch, move.Boost) = (BaseFrameEvent.ToFixed(clutch), BaseFrameEvent.ToFixed(boost));
+        Record(VehicleMoveList, move);
+    }
 
     public void SaveEmoji(int emojiId) => Record(EmojiList, new EmojiFrameEvent { EmojiId = emojiId });
 

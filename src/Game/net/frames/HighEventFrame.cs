@@ -30,6 +30,9 @@ public sealed partial class HighEventFrame
     private static readonly Stack<ForceAnimatorFrameEvent> SpareSnapshots = [];
     private static readonly Stack<ShootFrameEvent> SpareShots = [];
 
+    // A driven car records its inputs five times a second.
+    private static readonly Stack<VehicleMoveFrameEvent> SpareVehicleMoves = [];
+
     /// <summary>On a receiver: the count of the frame whose events this container holds.</summary>
     public int FrameCount;
 
@@ -134,6 +137,8 @@ public sealed partial class HighEventFrame
             SpareSnapshots.Push((ForceAnimatorFrameEvent)snapshot);
         foreach (var shot in ShootList)
             SpareShots.Push((ShootFrameEvent)shot);
+        foreach (var move in VehicleMoveList)
+            SpareVehicleMoves.Push((VehicleMoveFrameEvent)move);
         Reset();
     }
 

@@ -147,11 +147,21 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule
         if (seat < 0)
             return;
 
-        (rider.State.VehicleId, rider.State.VehicleSeat) = (uid, seat);
         car.Monster.Position = position;
+        Seat(rider, car.Monster, seat, forward, sender);
+    }
+
+    /// <summary>Seats a rider and tells all who know the car, and the asking client; seat 1 makes the rider master.</summary>
+    public void Seat(Fighter rider, RoomMonster car, int seat, Vector3 forward = default, RoomPlayer? asking = null)
+    {
+        (rider.State.VehicleId, rider.State.VehicleSeat) = (car.Uid, seat);
+        var (pid, uid, position) = (rider.Pid, car.Uid, car.Position);
+        var yaw = car.Euler.Y * MathF.PI / 180;
+        if (forward == default)
+            forward = new(MathF.Sin(yaw), 0, MathF.Cos(yaw));
         SendToAll(
-            car.Monster,
-            sender,
+            car,
+            asking,
             "zone_enter_car",
             to =>
             {
@@ -164,7 +174,7 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule
             }
         );
         if (seat == DriverSeat)
-            Use<Monsters>().SetMaster(car.Monster, pid);
+            Use<Monsters>().SetMaster(car, pid);
     }
 
     [Command("zone_exit_car")]
@@ -336,10 +346,10 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule
         Server.Tables.All<VehicleRow>().OrderBy(row => row.Id).FirstOrDefault(row => row.EntityClass == entityClass);
 
     // All who know the car are told, and the sender whatever it knows.
-    private void SendToAll(RoomMonster? car, RoomPlayer sender, string name, Action<CBuffer> writeBody)
+    private void SendToAll(RoomMonster? car, RoomPlayer? sender, string name, Action<CBuffer> writeBody)
     {
         var told = car is null ? Room.Players.ToList() : Use<Monsters>().WatchersOf(car).ToList();
-        if (!told.Contains(sender))
+        if (sender is not null && !told.Contains(sender))
             told.Add(sender);
         foreach (var player in told)
             player.Send(name, writeBody);

@@ -81,6 +81,10 @@ public partial class VehiclesMonster
     private void UpdateMoveTps()
     {
         (_brakeInput, _gasInput, _horiz) = (0, 0, 0);
+        // Mended: only the own player's hand-brake pedal lets go of the hand brake in each frame; a robot's car kept
+        // it on for good once it had asked to go back, and neither drove nor steered again.
+        if (!MyIsDriver())
+            _handBrakeInput = 0;
         if (_moveFoward == Vector3.Zero)
             return;
 
