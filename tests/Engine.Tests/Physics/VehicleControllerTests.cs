@@ -49,7 +49,10 @@ public sealed class VehicleControllerTests : PhysicsTest
         (car.GasInput, car.SteerInput, car.BrakeInput) = (0, 0, 1);
         RunSeconds(2.5);
         Assert.True(car.ForwardSpeed < -3, $"having stopped it backs: {car.ForwardSpeed}");
-        Assert.True(-car.ForwardSpeed <= car.Settings.ReverseTopSpeed + 0.5f, $"no faster than the reverse top speed: {car.ForwardSpeed}");
+        Assert.True(
+            -car.ForwardSpeed <= car.Settings.ReverseTopSpeed + 0.5f,
+            $"no faster than the reverse top speed: {car.ForwardSpeed}"
+        );
     }
 
     [Fact]
@@ -119,7 +122,9 @@ public sealed class VehicleControllerTests : PhysicsTest
     {
         var settings = Build<VehicleSettings>("""<VehicleSettings TopSpeed="40" Acceleration="20" />""");
         VehicleController.Library["racer"] = settings;
-        var ground = Build<VehicleGround>("""<VehicleGround><Ground material="Mud" traction="0.25" drag="3" /></VehicleGround>""");
+        var ground = Build<VehicleGround>(
+            """<VehicleGround><Ground material="Mud" traction="0.25" drag="3" /></VehicleGround>"""
+        );
         var mud = new FrictionMaterial { Name = "mud" };
         try
         {

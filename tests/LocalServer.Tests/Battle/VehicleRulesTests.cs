@@ -21,14 +21,7 @@ public sealed class VehicleRulesTests : RoomTest
         );
         SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
         SetTable("battle/creature/collider_damage", "id|Min|Max", "2|10|120", "3|10|80", "4|5|60");
-        SetTable(
-            "battle/creature/damageType",
-            "id|shieldFac|hpFac",
-            "1|1|1",
-            "12|1|1",
-            "13|1|1",
-            "27|1|1"
-        );
+        SetTable("battle/creature/damageType", "id|shieldFac|hpFac", "1|1|1", "12|1|1", "13|1|1", "27|1|1");
     }
 
     private Vehicles Vehicles => Server.Run(() => Room.Module<Vehicles>());
@@ -114,9 +107,7 @@ public sealed class VehicleRulesTests : RoomTest
         SendCure(Ann, Bob, Ann, 10 * MaxHp, VehicleBomb);
         Assert.Equal(MaxHp, HpOf(Bob));
 
-        Server.Run(() =>
-            Room.Module<Monsters>().Hurt(car, Bob, 5000, 0, new(1, 0, 0, 0, Vector3.Zero, false))
-        );
+        Server.Run(() => Room.Module<Monsters>().Hurt(car, Bob, 5000, 0, new(1, 0, 0, 0, Vector3.Zero, false)));
         Assert.Empty(Vehicles.Cars);
         SendCure(Bob, Bob, Bob, 10 * MaxHp, VehicleBomb);
         Assert.Equal(MaxHp, HpOf(Bob));
@@ -150,7 +141,9 @@ public sealed class VehicleRulesTests : RoomTest
     private int CarHp(RoomMonster car) => Server.Run(() => car.Hp);
 
     private int? SeatOf(Fighter rider) =>
-        Server.Run(() => Vehicles.Cars.Select(uid => Vehicles.SeatOf(rider, uid)).FirstOrDefault(seat => seat is not null));
+        Server.Run(() =>
+            Vehicles.Cars.Select(uid => Vehicles.SeatOf(rider, uid)).FirstOrDefault(seat => seat is not null)
+        );
 
     private void Move(Fighter fighter, Vector3 to) => Server.Run(() => Room.Move(fighter, to));
 

@@ -24,7 +24,13 @@ internal sealed class VehiclesBenchmark : Scenario
     private static readonly Vector3 MapCar = new(-52.9f, 0, 2.2f);
     private static readonly Vector3 Aside = new(-52.9f, 6, 24);
 
-    private static readonly Vector3[] CarSpots = [new(-74, 6, 8), new(-64, 6, 5.8f), new(-42, 6, 0.8f), new(-32, 6, 0.2f)];
+    private static readonly Vector3[] CarSpots =
+    [
+        new(-74, 6, 8),
+        new(-64, 6, 5.8f),
+        new(-42, 6, 0.8f),
+        new(-32, 6, 0.2f),
+    ];
 
     protected override async Task Play()
     {
@@ -35,8 +41,15 @@ internal sealed class VehiclesBenchmark : Scenario
         );
         await EnterBattle(Arrange);
         await Until(() => Scenes.FindAll<Character>().Count(IsReady) == Cars + 1, "the robots appear", 60);
-        await Until(() => Scenes.FindAll<VehiclesMonster>().Count(car => car.IsLive && Near(car)) == Cars, "the cars stand");
-        await Until(() => Scenes.FindAll<VehiclesMonster>().Where(Near).All(car => !car.CanUpdate), "the cars sleep", 12);
+        await Until(
+            () => Scenes.FindAll<VehiclesMonster>().Count(car => car.IsLive && Near(car)) == Cars,
+            "the cars stand"
+        );
+        await Until(
+            () => Scenes.FindAll<VehiclesMonster>().Where(Near).All(car => !car.CanUpdate),
+            "the cars sleep",
+            12
+        );
 
         var robots = Scenes.FindAll<Character>().Where(chr => chr.UniqueId != GamePlayer.Pid).ToList();
         var cars = Scenes.FindAll<VehiclesMonster>().Where(Near).ToList();
@@ -51,9 +64,16 @@ internal sealed class VehiclesBenchmark : Scenario
             var room = BattleRooms.Rooms.Single();
             var vehicles = room.Module<Vehicles>();
             foreach (var (robot, car) in robots.Zip(cars))
-                vehicles.Seat(room.Find(robot.UniqueId)!, room.Module<Monsters>().Find(car.UniqueId)!, Vehicles.DriverSeat);
+                vehicles.Seat(
+                    room.Find(robot.UniqueId)!,
+                    room.Module<Monsters>().Find(car.UniqueId)!,
+                    Vehicles.DriverSeat
+                );
         });
-        await Until(() => cars.All(car => car.GetDriver() is { } driver && driver && car.CheckSend()), "the robots drive");
+        await Until(
+            () => cars.All(car => car.GetDriver() is { } driver && driver && car.CheckSend()),
+            "the robots drive"
+        );
 
         MeasureFrames(WarmUpFrames);
         var hpBefore = cars.Sum(car => car.AttrMgr.GetCurHp());

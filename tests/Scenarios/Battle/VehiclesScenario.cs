@@ -36,16 +36,26 @@ internal sealed class VehiclesScenario : RoomScenario
         VehiclesMonster? found = null;
         await Until(
             () =>
-                (found = Scenes
-                    .FindAll<VehiclesMonster>()
-                    .FirstOrDefault(car => car.IsLive && Vector3.Distance(car.Transform.Position.Flat, CarSpot.Flat) < 3))
-                is not null,
+                (
+                    found = Scenes
+                        .FindAll<VehiclesMonster>()
+                        .FirstOrDefault(car =>
+                            car.IsLive && Vector3.Distance(car.Transform.Position.Flat, CarSpot.Flat) < 3
+                        )
+                )
+                    is not null,
             "the car by the road comes into the scene"
         );
         var car = found!;
-        Check(car.GetCarController() is { } controller && controller.Wheels.Count == 4, "the car stands on four wheels");
+        Check(
+            car.GetCarController() is { } controller && controller.Wheels.Count == 4,
+            "the car stands on four wheels"
+        );
         await Until(() => !car.CanUpdate, "the car, placed without a driver, goes to sleep", withinSeconds: 12);
-        Check(car.RigidBody is { IsKinematic: true, HasGravity: false }, "asleep, its body is kinematic and weightless");
+        Check(
+            car.RigidBody is { IsKinematic: true, HasGravity: false },
+            "asleep, its body is kinematic and weightless"
+        );
         Report("car's height over its spot", car.Transform.Position.Y);
         return car;
     }
@@ -63,7 +73,10 @@ internal sealed class VehiclesScenario : RoomScenario
         await Tap<UIVehicleOptions>("DriveBtn");
         await Until(() => Hero.DrivingVehicle == car, "the hero drives the car");
         Check(car.MyIsDriver(), "the own player is the driver");
-        await Until(() => IsOpen<UIVehicles>() && UIVehicles.View is { } view && view.Vehicle == car, "the car screen opens");
+        await Until(
+            () => IsOpen<UIVehicles>() && UIVehicles.View is { } view && view.Vehicle == car,
+            "the car screen opens"
+        );
         await Until(() => car.CheckSend(), "the server hands the car to the driver's client");
         Check(car.CanUpdate, "a driver wakes the car");
         Check(UIVehicleOptions.Instance is { Offered: false }, "the offer is gone");
@@ -161,8 +174,7 @@ internal sealed class VehiclesScenario : RoomScenario
         await Until(() => !Hero.DrivingVehicle, "everybody is thrown out");
         VehiclesDieModel? wreck = null;
         await Until(
-            () =>
-                (wreck = Scenes.FindAll<VehiclesDieModel>().FirstOrDefault(found => found.IsLive)) is not null,
+            () => (wreck = Scenes.FindAll<VehiclesDieModel>().FirstOrDefault(found => found.IsLive)) is not null,
             "a wreck takes the car's place"
         );
         Check(Vector3.Distance(wreck!.Transform.Position.Flat, at.Flat) < 2, "where the car was");
@@ -178,7 +190,11 @@ internal sealed class VehiclesScenario : RoomScenario
         await Until(() => Hero.InDie, "the driver dies in the blast");
         await Until(() => !wreck.Settling, "the wreck settles", 8);
         Check(wreck.RigidBody is { IsKinematic: true }, "and lies still");
-        CheckEqual(1, Server.Game.Run(() => Room.Module<Monsters>().All.Count(monster => monster.TabId == WreckRow)), "one wreck");
+        CheckEqual(
+            1,
+            Server.Game.Run(() => Room.Module<Monsters>().All.Count(monster => monster.TabId == WreckRow)),
+            "one wreck"
+        );
     }
 
     private const int WreckRow = 70002;

@@ -217,7 +217,10 @@ public sealed class VehicleController : Component, IContactListener, ITriggerLis
 
     // The wheel's place in the body's own frame, though the wheel may sit deeper in the hierarchy.
     private static Vector3 LocalOf(Body body, VehicleWheel wheel) =>
-        Vector3.Transform(wheel.Transform.Position - body.Transform.Position, Quaternion.Conjugate(body.Transform.Rotation));
+        Vector3.Transform(
+            wheel.Transform.Position - body.Transform.Position,
+            Quaternion.Conjugate(body.Transform.Rotation)
+        );
 
     private void MeasureSpeed(Body body, Quaternion rotation)
     {

@@ -79,7 +79,11 @@ public sealed partial class HighEventFrame
     public void SaveVehicleMove(float steer, float gas, float brake, float clutch, float boost)
     {
         var move = TakeSpare(SpareVehicleMoves);
-        (move.Steer, move.Gas, move.Brake) = (BaseFrameEvent.ToFixed(steer), BaseFrameEvent.ToFixed(gas), BaseFrameEvent.ToFixed(brake));
+        (move.Steer, move.Gas, move.Brake) = (
+            BaseFrameEvent.ToFixed(steer),
+            BaseFrameEvent.ToFixed(gas),
+            BaseFrameEvent.ToFixed(brake)
+        );
         (move.Clutch, move.Boost) = (BaseFrameEvent.ToFixed(clutch), BaseFrameEvent.ToFixed(boost));
         Record(VehicleMoveList, move);
     }

@@ -287,7 +287,9 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule
         if (victim.State.VehicleId != 0)
             return 0;
 
-        var car = _cars.Values.FirstOrDefault(car => car.Monster.MasterPid == driver.Pid && SeatOf(driver, car.Monster.Uid) == DriverSeat);
+        var car = _cars.Values.FirstOrDefault(car =>
+            car.Monster.MasterPid == driver.Pid && SeatOf(driver, car.Monster.Uid) == DriverSeat
+        );
         if (car is null || Vector3.Distance(victim.Position, car.Monster.Position) > RunOverReach + ReachSlack)
             return 0;
 

@@ -159,7 +159,9 @@ public sealed class VehiclesDamageMgr(VehiclesMonster master)
         if (damageType != eDamageType.VehicleBomb || creature is not Character character)
             return;
 
-        character.ActionController.AddRigidBodyForce(BlastPush(d, _master.Transform.Position, character.Transform.Position));
+        character.ActionController.AddRigidBodyForce(
+            BlastPush(d, _master.Transform.Position, character.Transform.Position)
+        );
     }
 
     /// <summary>Strongest at the car, and up by 3 for one 5 m off.</summary>

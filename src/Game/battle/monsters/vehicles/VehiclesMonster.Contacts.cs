@@ -79,7 +79,14 @@ public partial class VehiclesMonster
         var struck = ZoneCreature.GetCreature(collision.HitCreatureUid, collision.HitEntityType);
         if (struck is SimpleMonster { InCache: false } monster && monster && GetDamageParam() is { } param)
         {
-            monster.Hit(attacker, Params?.HitId ?? 0, Params?.DieId ?? 0, collision.Point, param, eDamageType.VehicleHit);
+            monster.Hit(
+                attacker,
+                Params?.HitId ?? 0,
+                Params?.DieId ?? 0,
+                collision.Point,
+                param,
+                eDamageType.VehicleHit
+            );
         }
         else if (struck is Character { InCache: false } character && character)
             CrashOtherCharacter(character, attacker, collision);
@@ -102,7 +109,8 @@ public partial class VehiclesMonster
         victim.AttrMgr.CureHp(-loss, attacker, eDamageType.VehicleHit, playEffect: false);
 
         var velocity = RigidBodyVelocity;
-        var side = Vector3.Cross(velocity, victim.Transform.Position - Transform.Position).Y > 0 ? TumbleTurn : -TumbleTurn;
+        var side =
+            Vector3.Cross(velocity, victim.Transform.Position - Transform.Position).Y > 0 ? TumbleTurn : -TumbleTurn;
         var push = (Quaternion.AngleAxis(side, Vector3.Up) * velocity).Normalized * TumbleForce;
         victim.ActionController.BeControl(attacker, ThirdPersonParam.EControlId.Tumble, push, collision.Point);
     }

@@ -308,7 +308,13 @@ public partial class VehiclesMonster : SimpleMonster, IVehicleListener
         if (!IsLocalMonster || Params is not { DieModel: > 0 } param)
             return;
 
-        MonsterFactory.CreateMonster(param.DieModel, Transform.Position, Transform.EulerAngles, GetMasterCharacter(), null);
+        MonsterFactory.CreateMonster(
+            param.DieModel,
+            Transform.Position,
+            Transform.EulerAngles,
+            GetMasterCharacter(),
+            null
+        );
     }
 
     private void OnReset()
