@@ -3,9 +3,11 @@ using Windfall.LocalServer;
 namespace Windfall.Scenarios;
 
 /// <summary>
-/// A car by the road west of the town, tried as a new player would: walking up to it offers a seat; driving brings the
-/// far camera and the car screen; the stick steers, and asking to go back first holds the hand brake; ten seconds of
-/// driving are recorded; the car, left, goes to sleep five seconds later.
+/// A car by the road west of the town, tried as new players would. Annika walks up to it and is offered a seat; driving
+/// brings the far camera and the car screen; the stick steers, and asking to go back first holds the hand brake; her
+/// driving is recorded; the car, left, goes to sleep five seconds later. Bruno, beside her, is refused the wheel, rides
+/// along without hand brake or stick, and sees her inputs come at most five times a second. Back at the wheel, she sees
+/// the car smoke at 35 % and, shot to nothing, throw them out, blow up and leave a wreck.
 /// </summary>
 [Scenario("vehicles", Window = WindowUse.Also)]
 internal sealed class VehiclesScenario : RoomScenario
@@ -13,22 +15,91 @@ internal sealed class VehiclesScenario : RoomScenario
     // The car on the road west of the town, which faces the farm, and a spot north of it from which the hero walks up.
     private static readonly Vector3 CarSpot = new(-52.9f, 0, 2.2f);
     private static readonly Vector3 BesideCar = new(-52.9f, 6, 7);
+    private static readonly Vector3 BrunoStart = new(-48.5f, 6, 2.2f);
+    private const float RelayInterval = 0.2f;
 
     private static Vector3 Here => Hero.Transform.Position;
 
     protected override async Task Play()
     {
-        await LogIn("Petra");
-        await EnterBattle(room =>
-        {
-            room.SetState(RoomState.Running);
-            room.Move(room.Players.Single(), BesideCar);
-        });
+        StartPeer(PlayRider);
+        await EnterTogether(
+            "Annika",
+            room =>
+            {
+                room.SetState(RoomState.Running);
+                var players = room.Players.ToList();
+                room.Move(players[0], BesideCar);
+                room.Move(players[1], BrunoStart);
+            }
+        );
         var car = await FindCar();
         await WalkUpAndDrive(car);
+        Tell("driving", car.UniqueId);
+        await Hear("riding");
+        CheckEqual(2, car.InCarCharacters.Count, "two sit in the car");
+        await Meet("steer");
         await Steer(car);
+        Tell("stopped");
+        await Hear("checked");
         await LeaveAndSleep(car);
         await SmokeAndBlast(car);
+    }
+
+    private async Task PlayRider()
+    {
+        await EnterTogether("Bruno");
+        var uid = await Hear<ulong>("driving");
+        var car = MonsterStreamer.GetMonster(uid) as VehiclesMonster;
+        await Until(
+            () => (car = MonsterStreamer.GetMonster(uid) as VehiclesMonster) is { InCache: false },
+            "Bruno sees the car"
+        );
+        Input.ReportKey(Key.A, true);
+        await Until(() => UIVehicleOptions.Instance is { Offered: true }, "beside the car Bruno is offered a seat", 6);
+        Input.ReportKey(Key.A, false);
+
+        await Tap<UIVehicleOptions>("DriveBtn");
+        await UntilTip("已经有司机");
+        await Seconds(1);
+        Check(!Hero.DrivingVehicle, "the wheel is refused to Bruno");
+        await Until(() => UIVehicleOptions.Instance is { Offered: true }, "the seat is offered again");
+        await Tap<UIVehicleOptions>("RideBtn");
+        await Until(() => Hero.DrivingVehicle == car, "Bruno rides along");
+        await UntilOpen<UIVehicles>();
+        await Until(() => UIVehicles.View is { Bind: { } }, "his car screen is up");
+        await Frames(3);
+        Check(!IsShown(UIVehicles.View!.Bind!.HandBreak), "a rider has no hand brake");
+        Check(!MoveJoystick.enable, "and his stick stays still");
+        Shot("riding");
+        Tell("riding");
+
+        await Meet("steer");
+        var stopped = Hear("stopped");
+        var controller = car!.GetCarController()!;
+        var (last, lastAt, shortest, changes) = (
+            controller.SteerInput + controller.GasInput * 7,
+            Clock.Time,
+            float.MaxValue,
+            0
+        );
+        while (!stopped.IsCompleted)
+        {
+            await Frames();
+            var now = controller.SteerInput + controller.GasInput * 7 + controller.BrakeInput * 13;
+            if (now == last)
+                continue;
+
+            shortest = MathF.Min(shortest, Clock.Time - lastAt);
+            (last, lastAt) = (now, Clock.Time);
+            changes++;
+        }
+        Report("relayed input changes seen by the rider", changes);
+        Report("shortest seconds between them", shortest);
+        Check(changes >= 3, "the driver's inputs reach the rider's copy");
+        Check(shortest >= RelayInterval - 0.03f, $"at most one in {RelayInterval} s: {shortest}");
+        Tell("checked");
+        await Until(() => Hero.InDie || !Hero.DrivingVehicle, "the ride ends", 60);
     }
 
     private async Task<VehiclesMonster> FindCar()
