@@ -24,6 +24,8 @@ public sealed class Drums : SimpleMonster, IContactListener
 
     public bool ReadyBomb => _readyBomb;
 
+    public ExplosionLogic? Explosion => _explosionLogic;
+
     public override void InitMonsterAlways()
     {
         base.InitMonsterAlways();

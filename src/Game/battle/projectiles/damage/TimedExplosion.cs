@@ -40,6 +40,9 @@ public abstract class TimedExplosion(
 
     public void SetDamageType(eDamageType damageType) => _damageType = damageType;
 
+    /// <summary>It has gone off.</summary>
+    public bool Bombed => _bombed;
+
     public void StartExplosion()
     {
         if (_isReadyBomb)
