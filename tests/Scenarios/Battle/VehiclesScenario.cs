@@ -18,11 +18,19 @@ internal sealed class VehiclesScenario : RoomScenario
     private static readonly Vector3 BrunoStart = new(-48.5f, 6, 2.2f);
     private const float RelayInterval = 0.2f;
 
+    // A robot of Annika's stands on the road ahead of the car, its brain switched off.
+    private const ulong RobotPid = 900_000;
+    private static readonly Vector3 RobotSpot = new(-64, 6, 4.3f);
+
     private static Vector3 Here => Hero.Transform.Position;
 
     protected override async Task Play()
     {
         StartPeer(PlayRider);
+        GameEventCenter.AddListener(
+            GameEvent.OnInitEnableRotot,
+            robot => (robot as Character)?.AiMgr.OnDeathMatchOver()
+        );
         await EnterTogether(
             "Annika",
             room =>
@@ -31,6 +39,7 @@ internal sealed class VehiclesScenario : RoomScenario
                 var players = room.Players.ToList();
                 room.Move(players[0], BesideCar);
                 room.Move(players[1], BrunoStart);
+                HostedRobots.Add(room, players[0], [RobotSpot], [1]);
             }
         );
         var car = await FindCar();
@@ -38,9 +47,17 @@ internal sealed class VehiclesScenario : RoomScenario
         Tell("driving", car.UniqueId);
         await Hear("riding");
         CheckEqual(2, car.InCarCharacters.Count, "two sit in the car");
+        await Until(() => ChrStreamer.GetCharacter(RobotPid) is { Creating: false } robot && robot, "the robot stands");
+        var robot = ChrStreamer.GetCharacter(RobotPid)!;
+        var robotHp = robot.AttrMgr.GetCurHp();
         await Meet("steer");
         await Steer(car);
         Tell("stopped");
+        var serverHp = Server.Game.Run(() => Room.Find(RobotPid)!.State.Hp);
+        Report("robot hit points lost to the car", robotHp - serverHp);
+        Check(serverHp < robotHp, "the robot run over is hurt on the server's word");
+        CheckEqual(serverHp, robot.AttrMgr.GetCurHp(), "and its client shows the server's hit points");
+        Check(_tumbles == 1, $"it is tumbled once: {_tumbles}");
         await Hear("checked");
         await LeaveAndSleep(car);
         await SmokeAndBlast(car);
@@ -168,6 +185,8 @@ internal sealed class VehiclesScenario : RoomScenario
         var controller = car.GetCarController()!;
         var start = car.Transform.Position;
         var (time, distance, began) = (DriveTime(), DriveDistance(), Clock.Time);
+        var robot = ChrStreamer.GetCharacter(RobotPid)!;
+        var counting = CountTumbles(robot);
 
         // The car faces the farm, a little north of west: the stick pushed west drives it on.
         Input.ReportKey(Key.A, true);
@@ -200,6 +219,8 @@ internal sealed class VehiclesScenario : RoomScenario
         CheckEqual(1f, car.Inputs.Brake, "backing is the brake pedal");
         await Seconds(1);
         Input.ReportKey(Key.D, false);
+        _counting = false;
+        await counting;
         Report("degrees off the way back", Vector3.Angle(back, Vector3.Right));
         Report("metres driven", Vector3.Distance(start, car.Transform.Position));
         Report("seconds recorded", DriveTime() - time);
@@ -269,6 +290,23 @@ internal sealed class VehiclesScenario : RoomScenario
     }
 
     private const int WreckRow = 70002;
+
+    private bool _counting = true;
+    private int _tumbles;
+
+    // A tumble shows as the character being out of its own hands.
+    private async Task CountTumbles(Character robot)
+    {
+        var was = false;
+        while (_counting)
+        {
+            await Frames();
+            var now = robot.SelfPause;
+            if (now && !was)
+                _tumbles++;
+            was = now;
+        }
+    }
 
     private Room Room => BattleRooms.Rooms.Single();
 
