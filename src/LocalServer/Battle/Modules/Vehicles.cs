@@ -100,6 +100,10 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule
     /// <summary>A wreck comes only from the master of a car that has just died there, and only once.</summary>
     public bool Allows(int tabId, Vector3 position, ulong masterPid)
     {
+        // A room that has had no car has no wreck to make, and its monster rows need not name their classes.
+        if (_cars.Count == 0 && _dead.Count == 0)
+            return true;
+
         var wreckOf = _dead.FirstOrDefault(dead => dead.Row.DieModel == tabId && !dead.Wrecked);
         var isWreck = Server.Tables.All<VehicleRow>().Any(row => row.EntityClass == CarClass && row.DieModel == tabId);
         if (!isWreck)
