@@ -34,7 +34,7 @@ public sealed class VehEnterExitPlayer(Character master)
                 return;
 
             _inNear = true;
-            UIOptions?.ShowDriveOptions(asDriver => OnChoose(vehicle, asDriver));
+            Offer(vehicle);
             return;
         }
 
@@ -102,6 +102,9 @@ public sealed class VehEnterExitPlayer(Character master)
         }
         return null;
     }
+
+    // Apart from the frame's work, whose every call would otherwise make the closure that this needs.
+    private void Offer(VehiclesMonster vehicle) => UIOptions?.ShowDriveOptions(asDriver => OnChoose(vehicle, asDriver));
 
     private void OnChoose(VehiclesMonster vehicle, bool asDriver)
     {
