@@ -1,0 +1,65 @@
+namespace Windfall.Game.Tests;
+
+/// <summary>The seat limits that are refused before asking, and the drive records of the own character.</summary>
+public sealed class VehicleSeatsTests : CharacterTest
+{
+    [Fact]
+    public void A_car_with_a_driver_refuses_the_wheel_and_a_full_one_any_seat()
+    {
+        var player = GamePlayer.ActiveCharacter = Player();
+        var car = Car(maxPassenger: 2);
+        Assert.False(VehEnterExitPlayer.CheckEnterLimit(car, asDriver: true));
+
+        car.EnterExitCarMgr.EnterCar(player, isDriver: true, seatIdx: VehEnterExitCar.DriverIndex);
+        Assert.True(VehEnterExitPlayer.CheckEnterLimit(car, asDriver: true), "there is a driver");
+        Assert.False(VehEnterExitPlayer.CheckEnterLimit(car, asDriver: false), "a passenger seat is free");
+
+        car.EnterExitCarMgr.InCarCharacters[2] = Join(8, team: 2, isMyRobot: true);
+        Assert.True(VehEnterExitPlayer.CheckEnterLimit(car, asDriver: false), "the car is full");
+    }
+
+    [Fact]
+    public void The_last_rider_out_stops_the_engine_and_a_passenger_leaving_does_not()
+    {
+        var player = GamePlayer.ActiveCharacter = Player();
+        var robot = Join(8, team: 1, isMyRobot: true);
+        var car = Car(maxPassenger: 4);
+        var engine = car.GetComponent<VehicleController>()!;
+        car.EnterExitCarMgr.EnterCar(player, isDriver: true, seatIdx: VehEnterExitCar.DriverIndex);
+        car.EnterExitCarMgr.EnterCar(robot, isDriver: false, seatIdx: 2);
+        Assert.True(engine.EngineRunning && engine.CanControl);
+
+        car.EnterExitCarMgr.ExitCar(robot, force: false);
+        Assert.True(engine.EngineRunning, "the driver stays");
+        car.EnterExitCarMgr.ExitCar(player, force: false);
+        Assert.False(engine.EngineRunning || engine.CanControl);
+        Assert.False(player.DrivingVehicle);
+        var level = player.Transform.EulerAngles;
+        Assert.Equal((0f, 0f), (level.X, level.Z));
+    }
+
+    [Fact]
+    public void Ten_seconds_in_a_car_record_about_ten_seconds_of_driving_for_the_own_character_alone()
+    {
+        var player = GamePlayer.ActiveCharacter = Player();
+        var robot = Join(8, team: 1, isMyRobot: true);
+        var car = Car(maxPassenger: 4);
+        car.EnterExitCarMgr.EnterCar(player, isDriver: true, seatIdx: VehEnterExitCar.DriverIndex);
+        car.EnterExitCarMgr.EnterCar(robot, isDriver: false, seatIdx: 2);
+        var (time, distance) = (ZoneLog.Info?.driveCarTime ?? 0, ZoneLog.Info?.driveCarDistance ?? 0);
+
+        RunSeconds(10);
+
+        var recorded = (ZoneLog.Info?.driveCarTime ?? 0) - time;
+        Assert.InRange(recorded, 9, 10);
+        Assert.Equal(distance, ZoneLog.Info?.driveCarDistance ?? 0, 3);
+    }
+
+    private static VehiclesMonster Car(int maxPassenger)
+    {
+        var car = new SceneObject("Car").AddComponent<VehiclesMonster>();
+        ((SimpleMonster)car).Params = new VehiclesMonster.Param { MaxPassenger = maxPassenger };
+        car.EnterExitCarMgr.Init(car, car.SceneObject.AddComponent<VehicleController>());
+        return car;
+    }
+}
