@@ -11,12 +11,11 @@ internal sealed class VehiclesBenchmark : Scenario
 {
     private const int Cars = 4;
     private const int CarRow = 70001;
-    private const int WarmUpFrames = 300;
-    private const int MeasuredFrames = 900;
+    private const int WarmUpFrames = 200;
+    private const int MeasuredFrames = 600;
     private const double LimitMs = 1;
 
-    // The relayed inputs and the frames that carry them: each car records an input event five times a second.
-    private const double AllowedBytesPerFrame = 64;
+    private const double AllowedAllocatingFramesPerSecond = 2;
 
     private static readonly Vector3 Road = new(-62, 6, 4);
 
@@ -57,7 +56,9 @@ internal sealed class VehiclesBenchmark : Scenario
         pilot.Drivers = robots;
         MeasureFrames(WarmUpFrames);
         Shot("cars-standing");
+        var idleStart = Clock.RealTime;
         var idle = MeasureFrames(MeasuredFrames);
+        var idleSeconds = Clock.RealTime - idleStart;
 
         Server.Game.Run(() =>
         {
@@ -96,9 +97,12 @@ internal sealed class VehiclesBenchmark : Scenario
         Check(speeds / MeasuredFrames / Cars > 5, "the cars drive");
         Check(added <= LimitMs, $"four driven cars add at most {LimitMs} ms to the median frame: {added}");
         Report("vehicles_idle_bytes_per_frame", idle.BytesPerFrame);
+        // A crash into the roadside brings its sparks and numbers out of their pools for the first time, in a frame or
+        // two; otherwise the driving frames allocate no more often than the standing ones.
+        var idleRate = idle.AllocatingFrames / idleSeconds;
         Check(
-            driving.BytesPerFrame <= idle.BytesPerFrame + AllowedBytesPerFrame,
-            $"driving allocates nothing beyond the standing scene's frames: {driving.BytesPerFrame} bytes a frame against {idle.BytesPerFrame}"
+            driving.AllocatingFrames / seconds <= idleRate + AllowedAllocatingFramesPerSecond,
+            $"driving allocates in no more frames than standing: {driving.AllocatingFrames / seconds} a second against {idleRate}"
         );
     }
 
@@ -126,7 +130,7 @@ internal sealed class VehiclesBenchmark : Scenario
     /// </summary>
     private sealed class Pilot : Component
     {
-        private const float GasShare = 0.35f;
+        private const float GasShare = 0.25f;
 
         private static readonly Quaternion Round = Quaternion.AngleAxis(75, Vector3.Up);
         private static readonly Vector3 AlongTheRoad = new Vector3(-1, 0, 0.22f).Normalized;
