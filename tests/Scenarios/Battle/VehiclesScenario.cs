@@ -135,6 +135,11 @@ internal sealed class VehiclesScenario : RoomScenario
             "the car by the road comes into the scene"
         );
         var car = found!;
+        var (cars, drums) = Server.Game.Run(() =>
+            (Room.Module<Vehicles>().Cars.Count, Room.Module<Monsters>().All.Count(monster => monster.TabId == DrumRow))
+        );
+        CheckEqual(8, cars, "the cars that the server puts by the island's roads");
+        CheckEqual(6, drums, "the drums that it puts in the port");
         Check(
             car.GetCarController() is { } controller && controller.Wheels.Count == 4,
             "the car stands on four wheels"
@@ -290,6 +295,7 @@ internal sealed class VehiclesScenario : RoomScenario
     }
 
     private const int WreckRow = 70002;
+    private const int DrumRow = 70101;
 
     private bool _counting = true;
     private int _tumbles;
