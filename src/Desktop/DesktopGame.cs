@@ -86,6 +86,7 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
                 DataFolder = Path.Combine(dataFolder, "server"),
                 ContentFolder = content.Folder,
                 Log = ServerLogs.IntoEngineLog,
+                Developer = debug,
             }
         );
 }

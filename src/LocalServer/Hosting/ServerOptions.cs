@@ -15,4 +15,7 @@ public sealed record ServerOptions
     public TimeProvider Time { get; init; } = TimeProvider.System;
 
     public ServerLog Log { get; init; } = ServerLog.Silent;
+
+    /// <summary>A developer's session: the server carries out developer requests, such as test crates.</summary>
+    public bool Developer { get; init; }
 }

@@ -28,12 +28,21 @@ internal static class ServerCommand
                     "shared-server"
                 ),
         };
-        var command = new Command("server", "Runs the local server alone, for two or more windows") { port, data };
-        command.SetAction((parsed, stopping) => Run(parsed.GetValue(port), parsed.GetRequiredValue(data), stopping));
+        var debug = new Option<bool>("--debug") { Description = "Carry out developer requests, such as test crates" };
+        var command = new Command("server", "Runs the local server alone, for two or more windows")
+        {
+            port,
+            data,
+            debug,
+        };
+        command.SetAction(
+            (parsed, stopping) =>
+                Run(parsed.GetValue(port), parsed.GetRequiredValue(data), parsed.GetValue(debug), stopping)
+        );
         return command;
     }
 
-    private static async Task<int> Run(int port, string dataFolder, CancellationToken stopping)
+    private static async Task<int> Run(int port, string dataFolder, bool developer, CancellationToken stopping)
     {
         var packed = Checkout.PackGame();
         foreach (var mistake in packed.Mistakes)
@@ -50,6 +59,7 @@ internal static class ServerCommand
                     ContentFolder = packed.Output.Folder,
                     Port = port,
                     Log = new((level, message) => Console.WriteLine($"[{level}] {message}")),
+                    Developer = developer,
                 }
             );
             Console.WriteLine(

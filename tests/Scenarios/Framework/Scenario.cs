@@ -108,6 +108,7 @@ public abstract partial class Scenario : IDisposable
                 Port = port,
                 Time = Run.Time,
                 Log = Desktop.ServerLogs.IntoEngineLog,
+                Developer = true,
             }
         );
         server.Game.Run(() => server.Game.Feature<BattleRooms>().PlaysMatches = PlaysMatches);
