@@ -70,6 +70,15 @@ public class Landmine : SimpleMonster, ITriggerListener
             return;
 
         SetMasterCharacter(chr.UniqueId);
+        Arm();
+    }
+
+    /// <summary>Readies the blast, which goes off after the wait; a mine already armed is left to its count.</summary>
+    protected void Arm()
+    {
+        if (_readyBomb)
+            return;
+
         _readyBomb = true;
         _explosionLogic?.StartExplosion();
     }

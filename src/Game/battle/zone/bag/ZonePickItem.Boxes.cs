@@ -97,7 +97,7 @@ public static partial class ZonePickItem
     {
         if (data.OpenTime <= 0 || Chr is not { } chr || !chr)
             return;
-        if (MonsterStreamer.GetMonster((ulong)data.BoxId) is not FakeAirBox decoy || !decoy)
+        if (MonsterStreamer.GetMonster(data.BoxId) is not FakeAirBox decoy || !decoy)
             return;
 
         void Finish()
