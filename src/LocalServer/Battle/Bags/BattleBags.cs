@@ -51,6 +51,17 @@ public sealed class BattleBags : RoomModule
         return container;
     }
 
+    /// <summary>
+    /// Keeps a container that something else carries, such as a supply crate, and tells nobody of it: its carrier gives
+    /// its record to those who ask.
+    /// </summary>
+    public Loot HoldContainer(int itemId, List<(int ItemId, int Count, int Hp)> content, Vector3 position)
+    {
+        var container = Lay(itemId, 1, 0, position);
+        container.Content = content;
+        return container;
+    }
+
     /// <summary>Leaves a box with all that the fighter carried where they fell, and empties their bag.</summary>
     public Loot? LeaveDeathBox(Fighter fighter)
     {

@@ -116,6 +116,9 @@ public sealed class Buffs : RoomModule
 
         // What never ends is the server's alone to give.
         var seconds = overrides.Duration ?? Server.Tables.Find<BuffRow>(buffId)?.Duration;
+        // A projector crate's buffs are given where its opening is checked.
+        if (Room.ModulesOf<AirDrops>().Any(drops => drops.Reserves(buffId)))
+            return;
         if (carrier is not null && caster is not null && seconds is > 0 and <= LongestAskedSeconds)
             Add(carrier, buffId, caster, attack, overrides);
     }

@@ -57,6 +57,13 @@ public sealed class Hits : RoomModule
         if (
             !Use<SceneObjectHealth>().BlastReaches(victim, damageType)
             && !Use<Props>().PlacedMineReaches(victim, attacker, damageType)
+            && !Room.ModulesOf<AirDrops>().Any(drops => drops.DecoyReaches(victim, attacker, damageType))
+        )
+            return;
+        // A bomb of an air strike is each client's own, and only the victim's client tells of it, for no one's credit.
+        if (
+            damageType == AirStrikes.AirAttackDamage
+            && (attacker != victim || !Room.ModulesOf<AirStrikes>().Any(strikes => strikes.Covers(victim)))
         )
             return;
 

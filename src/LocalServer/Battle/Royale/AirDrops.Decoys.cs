@@ -1,0 +1,114 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer;
+
+/// <summary>The decoys: whoever opens one becomes its master, and its blast is theirs to set off, once.</summary>
+public sealed partial class AirDrops
+{
+    private const int MineBlast = 4;
+    private const float DecoyReachSlack = 2;
+
+    // A blast is told at once and its hits follow within the mine's wait.
+    private static readonly TimeSpan DecoyBlastWindow = TimeSpan.FromSeconds(5);
+
+    [Command("zone_fake_airdrop_open")]
+    private void StartDecoy(RoomPlayer sender, BattleCommand command)
+    {
+        var (position, uid) = (command.Body.ReadVector3(), command.Body.ReadUlong());
+        var monsters = Use<Monsters>();
+        var ok =
+            _crates.TryGetValue(uid, out var decoy)
+            && decoy.IsDecoy
+            && decoy.OpenedBy == 0
+            && monsters.Find(uid) is not null
+            && sender.State.Life == Life.Alive
+            && Vector3.Distance(sender.Position, decoy.Landing) <= OpenReach
+            && (decoy.Opener is null || decoy.Opener == sender || Seconds - decoy.StartedAt > OpeningHold);
+        var seconds = ok ? OpenTimeOf(sender, DecoyOpenSeconds) : 0;
+        if (ok)
+        {
+            (decoy!.Opener, decoy.StartedAt, decoy.OpenSeconds) = (sender, Seconds, seconds);
+            monsters.SetMaster(monsters.Find(uid)!, sender.Pid);
+            Note($"{Named(sender)} opens the decoy {uid}");
+            foreach (var player in Room.Players.Where(player => player != sender))
+                player.Send(
+                    "zone_fake_airdrop_open",
+                    body =>
+                    {
+                        body.WriteVector3(decoy.Landing);
+                        body.WriteLong(uid);
+                        body.WriteInt(seconds);
+                        body.WriteByte(0);
+                    }
+                );
+        }
+
+        // Refused, the open time is 0, which the client takes as nothing to do.
+        command.Reply(body =>
+        {
+            body.WriteLong(ok ? sender.Pid : decoy?.Opener?.Pid ?? 0);
+            body.WriteInt(seconds);
+            body.WriteByte(0);
+        });
+    }
+
+    /// <summary>The decoy's master tells of its blast; everyone hears it under the master's own name.</summary>
+    [Command("zone_fake_airdrop_boom")]
+    private void Boom(RoomPlayer sender, BattleCommand command)
+    {
+        var body = command.Body;
+        body.ReadVector3();
+        body.ReadString();
+        var uid = body.ReadUlong();
+        if (!_crates.TryGetValue(uid, out var decoy) || !decoy.IsDecoy || decoy.OpenedBy != 0)
+            return;
+        if (decoy.Opener != sender || Use<Monsters>().Find(uid) is not { MasterPid: var master } || master != sender.Pid)
+            return;
+        if (Seconds < decoy.StartedAt + decoy.OpenSeconds - OpenSlack)
+            return;
+
+        decoy.OpenedBy = sender.Pid;
+        decoy.BlastAt = Server.Loop.Now;
+        Note($"the decoy {uid} blows up under {Named(sender)}");
+        foreach (var player in Room.Players)
+            player.Send(
+                "zone_fake_airdrop_boom",
+                to =>
+                {
+                    to.WriteVector3(decoy.Landing);
+                    to.WriteString(sender.Looks.Nick);
+                    to.WriteLong(uid);
+                }
+            );
+    }
+
+    /// <summary>Whether a mine's blast that the attacker reports is that of a decoy which has just gone off under them.</summary>
+    public bool DecoyReaches(Fighter victim, Fighter attacker, int damageType)
+    {
+        if (damageType != MineBlast)
+            return false;
+
+        var reach = Server.Tables.Find<DecoyMonsterRow>(DecoyRow)?.Number("BombRange") ?? 0;
+        foreach (var decoy in _crates.Values)
+        {
+            if (!decoy.IsDecoy || decoy.OpenedBy != attacker.Pid || decoy.BlastAt is not { } at)
+                continue;
+            if (Server.Loop.Now - at > DecoyBlastWindow || !decoy.BlastHurt.Add(victim.Pid))
+                continue;
+            if (Vector3.Distance(victim.Position, decoy.Landing) <= reach + DecoyReachSlack)
+                return true;
+            decoy.BlastHurt.Remove(victim.Pid);
+        }
+        return false;
+    }
+
+    [Table("battle/monster/monster")]
+    private sealed record DecoyMonsterRow(int Id, string? ExtraParam = null)
+    {
+        public float Number(string name) =>
+            ExtraParam is { Length: > 0 } json
+            && Newtonsoft.Json.Linq.JObject.Parse(json).TryGetValue(name, out var value)
+                ? value.ToObject<float>()
+                : 0;
+    }
+}
