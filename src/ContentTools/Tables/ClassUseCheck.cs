@@ -27,7 +27,6 @@ public sealed class ClassUseCheck : IContentCheck
     /// <summary>By class name: what it waits for.</summary>
     public static readonly IReadOnlyDictionary<string, string> Waiting = new Dictionary<string, string>
     {
-        [nameof(AirAttackBullet)] = "air strikes",
         [nameof(BombRangeDoodadBullet)] = "ground objects",
         [nameof(RangeDoodadAction)] = "ground objects",
         [nameof(RangePropAction)] = "ground objects",
@@ -35,14 +34,11 @@ public sealed class ClassUseCheck : IContentCheck
         [nameof(Monster)] = "animated monsters",
         [nameof(Doodad)] = "ground objects",
         [nameof(GrenadesDoodad)] = "ground objects",
-        [nameof(AirBox)] = "airdrops",
-        [nameof(FakeAirBox)] = "airdrops",
         [nameof(EnergyBox)] = "the small battle royale",
+        [nameof(EnergyAirBox)] = "the energy modes, whose crates it is",
         [nameof(BuffImmuneLandMineAttr)] = "mines",
         [nameof(BuffAddSheepTimeAttr)] = "sheep",
         [nameof(BuffCureSheepToHumanHpAttr)] = "sheep",
-        [nameof(BuffChangeOpenAirDropTimeAttr)] = "airdrops",
-        [nameof(BuffHideSearchAttr)] = "scans",
         [nameof(BuffFlagAttr)] = "other modes: the flag",
         [nameof(BuffAddMaxHpDeathMatchAttr)] = "other modes: the death match",
         [nameof(BuffKillAddMoneyAttr)] = "other modes: the reward of a kill",
