@@ -135,7 +135,9 @@ public sealed partial class AirDrops : RoyaleModule
     /// <summary>Lets a crate of a row fall onto a point, with contents drawn from the loot of the best points.</summary>
     public Crate Drop(Vector3 landing, int row, List<(int ItemId, int Count, int Hp)>? content = null, bool test = false)
     {
-        var monster = Use<Monsters>().Place(row, landing + Vector3.UnitY * DropHeight);
+        // A decoy stands where it is put, as its heavy drag would keep it hanging in the sky.
+        var from = row == DecoyRow ? landing : landing + Vector3.UnitY * DropHeight;
+        var monster = Use<Monsters>().Place(row, from);
         var crate = _crates[monster.Uid] = new(monster.Uid, row, landing + Vector3.UnitY * LandLift, test);
         if (crate.IsDecoy)
             return crate;

@@ -1,0 +1,331 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// Supply drops in a running match with two clients: a warned point, a crate that comes down and rests, one of the two
+/// opening it while the other is refused, nothing taken before it is open, a projector crate's buff for the opener's
+/// side only, a decoy that blows up its opener under the name the server knows, a crate that floats on the lake, and a
+/// developer's test crate that comes without a banner.
+/// </summary>
+[Scenario("airdrops")]
+internal sealed class AirdropsScenario : RoomScenario
+{
+    // The server's name for the guest, with tags in it that must show as written.
+    private const string GuestNick = "<b>Bo</b>";
+    private const float WarnedSeconds = 10;
+
+    protected override bool PlaysMatches => true;
+
+    private static Vector3 Ground(Vector3 at) => at with { Y = GameUtility.GetGroundY(at, onlyGround: false) };
+
+    private AirDrops Drops => OnRoom(room => room.Module<AirDrops>());
+
+    private T OnRoom<T>(Func<Room, T> read) => Server.Game.Run(() => read(BattleRooms.PlayerOf(GamePlayer.Pid)!.Room));
+
+    private void OnRoom(Action<Room> act) => Server.Game.Run(() => act(BattleRooms.PlayerOf(GamePlayer.Pid)!.Room));
+
+    protected override async Task Play()
+    {
+        StartPeer(PlayGuest);
+        await LogIn("Annika");
+        Tell("pid", GamePlayer.Pid);
+        OtherPid = await Hear<ulong>("pid");
+        Server.Game.Run(() => Server.Game.Accounts.Find(OtherPid)!.Get<Windfall.LocalServer.Profile>().Nick = GuestNick);
+        Tell("go");
+        await EnterBattle(room =>
+        {
+            room.SetState(RoomState.Running);
+            PlaceSideBySide(room);
+        });
+        await UntilMirrored();
+        await Meet("in the room");
+
+        var crateAt = Ground(Meadow + new Vector3(1, 0, 8));
+        await WarnOf(crateAt);
+        var crate = await DropAndRest(crateAt, AirDrops.PlainCrateRow, "crate");
+        await NothingBeforeOpened(crate);
+        await OpenTogether(crate);
+        await ProjectorForTheSide(Ground(Meadow + new Vector3(14, 0, 8)));
+        await DecoyUnderTheGuest(Ground(Meadow + new Vector3(-10, 0, 14)));
+        await TestCrateWithoutBanner();
+        await FloatOnTheLake();
+
+        Tell("leave");
+        await Hear("left");
+    }
+
+    private async Task PlayGuest()
+    {
+        await LogIn("Bruno");
+        Tell("pid", GamePlayer.Pid);
+        OtherPid = await Hear<ulong>("pid");
+        await Hear("go");
+        await EnterBattle();
+        await UntilMirrored();
+        await Meet("in the room");
+
+        await Hear("open now");
+        await Press(Key.F);
+        await Seconds(1);
+        var ring = UIItemUseProgress.InShow;
+        Tell("ring", ring);
+        if (ring)
+            await PickFromOpenedCrate(await Hear<ulong>("crate"));
+
+        await Hear("decoy");
+        await Until(() => ZonePickItem.FindFakeAirDrop is { } decoy && decoy, "the decoy is in reach");
+        await Press(Key.F);
+        await Until(() => UIItemUseProgress.InShow, "the decoy's opening ring shows");
+        Tell("decoy opening");
+
+        await Hear("leave");
+        await LeaveBattle();
+        Tell("left");
+    }
+
+    private static List<UIFightTipsSpecialBind> Banners() =>
+        [
+            .. Scenes
+                .FindAll<UIFightTipsSpecialBind>()
+                .Where(banner => banner.SceneObject.IsActive && banner.Text.GetBaseText() != ""),
+        ];
+
+    private static bool BannerShows(Func<string, bool> says) =>
+        Banners().Any(banner => says(banner.Text.GetBaseText()) || says(banner.Text.ShownText));
+
+    private async Task WarnOf(Vector3 point)
+    {
+        OnRoom(room =>
+        {
+            foreach (var player in room.Players)
+                room.Module<AirDrops>().SendWarning(player, WarnedSeconds, [point]);
+        });
+        await Until(() => UIMinMapItem.GetMapItem<MinmapAirdrop>(_ => true) is not null, "the warning marks the map");
+        var marker = UIMinMapItem.GetMapItem<MinmapAirdrop>(_ => true)!;
+        CheckNear(WarnedSeconds + 6, marker.LeftTime, 0.5f, "the map's countdown of the warned drop");
+        await Until(() => WarningEffect(point) is not null, "the warning stands on the ground");
+        Shot("airdrop-warning");
+        await Seconds(WarnedSeconds + 4.5f);
+        Check(WarningEffect(point) is not null, "the warning still stands 6 s after the warned time, less a moment");
+        await Seconds(2.5f);
+        Check(WarningEffect(point) is null, "the warning is gone soon after");
+    }
+
+    private static Effect? WarningEffect(Vector3 point) =>
+        Scenes
+            .FindAll<Effect>()
+            .FirstOrDefault(effect =>
+                effect.SceneObject.IsActive
+                && !effect.InCache
+                && effect.CacheName == EffectDeploy.GetPath(EffectDeploy.Type.AirdropWarning)
+                && Vector3.Distance(effect.Transform.Position.Flat, point.Flat) < 0.5f
+            );
+
+    /// <summary>Drops a crate and watches it come down and freeze once it has rested for five seconds.</summary>
+    private async Task<AirBox> DropAndRest(Vector3 at, int row, string shot)
+    {
+        var uid = OnRoom(room => room.Module<AirDrops>().Drop(at, row).Uid);
+        await Until(() => MonsterStreamer.GetMonster(uid) is AirBox, $"the {shot} comes into the scene");
+        var crate = (AirBox)MonsterStreamer.GetMonster(uid)!;
+        await Until(() => BannerShows(text => text == "空投物资已到达"), "the arrival banner shows");
+        await Until(() => crate.Transform.Position.Y < at.Y + 20, "the crate comes down");
+        ShotOverTheWorld($"{shot}-falling");
+
+        await Until(() => crate.Transform.Position.Y < at.Y + 2, $"the {shot} reaches the ground", 30);
+        var touched = Clock.Time;
+        await Until(() => crate.InGround, $"the {shot} comes to rest", 15);
+        var rested = Clock.Time - touched;
+        Check(rested is > 4.4f and < 6.6f, $"the {shot} freezes 5 s after it lands ({rested:0.0} s)");
+        var still = crate.Transform.Position;
+        await Seconds(1);
+        CheckNear(0, Vector3.Distance(still, crate.Transform.Position), 0.02f, $"the frozen {shot} stays put");
+        ShotOverTheWorld($"{shot}-landed");
+        return crate;
+    }
+
+    private Crate ServerCrate(ulong uid) => OnRoom(room => room.Module<AirDrops>().Crates[uid]);
+
+    private async Task NothingBeforeOpened(AirBox crate)
+    {
+        Teleport(GamePlayer.Pid, crate.Transform.Position + new Vector3(-1.6f, 0, 0));
+        Teleport(OtherPid, crate.Transform.Position + new Vector3(1.6f, 0, 0));
+        await Until(() => ZonePickItem.FindAirDrop is { } closed && closed.GetComponent<AirBox>() == crate, "the crate is in reach");
+        var contents = crate.GetComponent<AirDropItem>()!;
+        await Until(() => contents.Data?.Content is { Count: > 0 }, "the crate knows its contents");
+        var list = View<UIPickItemView>();
+        Check(
+            !list.ShowingItems.Any(entry => entry.Data?.Uid == contents.Data!.Uid),
+            "the pick-up list offers nothing of a closed crate"
+        );
+
+        // What a client could ask for anyway: the server refuses it.
+        var first = contents.Data!.Content![0];
+        var answer = -1;
+        ZoneBag.RpcPickUpItem(first.Uid, first.Deploy!, first.Count, -1, (taken, _, _) => answer = taken);
+        await Until(() => answer >= 0, "the server answers the pick");
+        CheckEqual(0, answer, "what a closed crate gives");
+        CheckEqual(
+            contents.Data.Content.Count,
+            OnRoom(_ => ServerCrate(crate.UniqueId).Loot!.Content!.Count),
+            "the crate's contents on the server"
+        );
+    }
+
+    private async Task OpenTogether(AirBox crate)
+    {
+        Tell("open now");
+        await Press(Key.F);
+        await Seconds(1);
+        var ownRing = UIItemUseProgress.InShow;
+        var guestRing = await Hear<bool>("ring");
+        var opener = OnRoom(_ => ServerCrate(crate.UniqueId).Opener?.Pid ?? 0);
+        Check(ownRing != guestRing, $"one of the two opens (here {ownRing}, there {guestRing})");
+        CheckEqual(ownRing ? GamePlayer.Pid : OtherPid, opener, "the server's opener");
+        Check(ZoneAirDrop.InOpeingState(crate.UniqueId), "the crate is being opened");
+        ShotOverTheWorld("crate-opening");
+
+        if (ownRing)
+            await PickFromOpenedCrate(crate.UniqueId);
+        else
+        {
+            Tell("crate", crate.UniqueId);
+            await Until(() => ZoneAirDrop.IsOpened(crate.UniqueId), "this client hears that the crate is open", 20);
+        }
+        await Until(() => OnRoom(_ => ServerCrate(crate.UniqueId).Loot!.Content!.Count) < CountOf(crate), "an item is taken");
+        ShotOverTheWorld("crate-opened");
+    }
+
+    private int _contentsAtFirst = -1;
+
+    private int CountOf(AirBox crate) =>
+        _contentsAtFirst >= 0 ? _contentsAtFirst : _contentsAtFirst = crate.GetComponent<AirDropItem>()!.Data!.Content!.Count;
+
+    /// <summary>The opener's ring runs out, the crate opens, and its first entry is taken by a tap in the pick-up list.</summary>
+    private async Task PickFromOpenedCrate(ulong uid)
+    {
+        await Until(() => ZoneAirDrop.IsOpened(uid), "the crate opens", 20);
+        var crate = (AirBox)MonsterStreamer.GetMonster(uid)!;
+        var contents = crate.GetComponent<AirDropItem>()!;
+        var wanted = contents.Data!.Content![0].Tid;
+        var list = View<UIPickItemView>();
+        UIDropItem? Entry() => list.ShowingItems.FirstOrDefault(cell => cell.Data?.Tid == wanted);
+        await Until(() => Entry() is not null, "the pick-up list offers the crate's contents");
+        if (Entry() is { Toggle: { } toggle })
+            await Tap(toggle);
+        await Until(() => contents.Data.Content.All(entry => entry.Tid != wanted) || Entry() is null, "the item is taken");
+    }
+
+    private async Task ProjectorForTheSide(Vector3 at)
+    {
+        var crate = await DropAndRest(at, AirDrops.ProjectorCrateRow, "projector-crate");
+        Teleport(GamePlayer.Pid, crate.Transform.Position + new Vector3(-1.6f, 0, 0));
+        Teleport(OtherPid, crate.Transform.Position + new Vector3(4, 0, 0));
+        await Until(() => ZonePickItem.FindAirDrop is { } closed && closed.GetComponent<AirBox>() == crate, "the projector crate is in reach");
+        await Press(Key.F);
+        await Until(() => UIItemUseProgress.InShow, "the opening ring shows");
+        await Until(() => ZoneAirDrop.IsOpened(crate.UniqueId), "the projector crate opens", 20);
+        await Until(
+            () =>
+                Scenes
+                    .FindAll<UIFightTipsMidBind>()
+                    .Any(tip => tip.SceneObject.IsActive && tip.text.GetBaseText().StartsWith(G.R("你被空投强化了，")!, StringComparison.Ordinal)),
+            "the opener's side hears of the airdrop's gift"
+        );
+        ShotOverTheWorld("projector-opened");
+
+        int[] gifts = [5101, 5102, 5103];
+        var (own, other) = OnRoom(room =>
+            (
+                room.Find(GamePlayer.Pid)!.State.Buffs.OfType<ActiveBuff>().Count(buff => gifts.Contains(buff.Row.Id)),
+                room.Find(OtherPid)!.State.Buffs.OfType<ActiveBuff>().Count(buff => gifts.Contains(buff.Row.Id))
+            )
+        );
+        CheckEqual((1, 0), (own, other), "the gifts of the opener's side and of the enemy in reach");
+    }
+
+    private async Task DecoyUnderTheGuest(Vector3 at)
+    {
+        var uid = OnRoom(room => room.Module<AirDrops>().Drop(at, AirDrops.DecoyRow).Uid);
+        Teleport(OtherPid, at + new Vector3(1.6f, 0, 0));
+        Teleport(GamePlayer.Pid, at + new Vector3(-9, 0, 0));
+        await Until(() => MonsterStreamer.GetMonster(uid) is FakeAirBox, "the decoy is in the scene");
+        var hpBefore = OnRoom(room => room.Find(OtherPid)!.State.Hp);
+        ShotOverTheWorld("decoy");
+        Tell("decoy");
+        await Hear("decoy opening");
+        await Until(() => BannerShows(text => text.Contains(GuestNick, StringComparison.Ordinal)), "the blast is told by name", 20);
+        var banner = Banners().First(entry => entry.Text.ShownText.Contains(GuestNick, StringComparison.Ordinal));
+        Check(
+            banner.Text.ShownText.StartsWith(GuestNick + G.R("被假空投炸翻了!"), StringComparison.Ordinal) ||
+            banner.Text.GetBaseText().Contains(G.R("被假空投炸翻了!")!, StringComparison.Ordinal),
+            $"the banner names the opener as the server knows them: {banner.Text.ShownText}"
+        );
+        ShotOverTheWorld("decoy-blast");
+        await Until(() => OnRoom(room => room.Find(OtherPid)!.State.Hp) < hpBefore, "the decoy hurts its opener", 10);
+        await Until(() => !MonsterStreamer.GetMonster(uid), "the decoy is gone");
+        CheckEqual(1, OnRoom(_ => Drops.Crates[uid].OpenedBy == OtherPid ? 1 : 0), "the decoy went off once, under the guest");
+    }
+
+    private async Task TestCrateWithoutBanner()
+    {
+        async Task<int> Ask(int list)
+        {
+            var body = NetBattle.GetNewSendBuff();
+            body.WriteInt(list);
+            var answer = int.MinValue;
+            Net.SendBufferToZone("zone_test_item", body, reply => answer = reply.ReadInt());
+            await Until(() => answer != int.MinValue, "the server answers the test crate");
+            return answer;
+        }
+
+        CheckEqual(-1, await Ask(999), "a list that does not exist");
+        var before = OnRoom(_ => Drops.Crates.Count);
+        CheckEqual(1, await Ask(1), "a developer's test crate");
+        var uid = OnRoom(_ => Drops.Crates.Keys.Last());
+        CheckEqual(before + 1, OnRoom(_ => Drops.Crates.Count), "one more crate");
+        await Until(() => MonsterStreamer.GetMonster(uid) is AirBox, "the test crate comes into the scene");
+        Check(ZoneAirDrop.Infos[uid].DebugDrop, "the client knows it as a test drop");
+        await Seconds(3);
+        Check(!BannerShows(text => text == "空投物资已到达"), "no banner tells of a test crate");
+    }
+
+    private async Task FloatOnTheLake()
+    {
+        var lake = FindLake();
+        Teleport(GamePlayer.Pid, lake.Shore);
+        await Seconds(2);
+        var crate = await DropAndRest(lake.Water with { Y = 0 }, AirDrops.PlainCrateRow, "lake-crate");
+        Check(crate.InWater, "the crate is in the lake");
+        CheckNear(0, crate.Transform.Position.Y, 1.2f, "the crate floats at the surface");
+        Check(crate.Transform.Position.Y > lake.Water.Y + 0.5f, "the crate floats over the lake's bed");
+    }
+
+    /// <summary>A point over the deepest water near the middle of the island, and dry land beside it.</summary>
+    private static (Vector3 Water, Vector3 Shore) FindLake()
+    {
+        var deepest = (Point: Vector3.Zero, Depth: 0f);
+        for (var x = -110; x <= 110; x += 4)
+        {
+            for (var z = -110; z <= 110; z += 4)
+            {
+                var y = GameUtility.GetGroundY(new(x, 0, z));
+                if (y < deepest.Depth)
+                    deepest = (new(x, y, z), y);
+            }
+        }
+        Check(deepest.Depth < -1.5f, $"the island has a lake ({deepest.Depth:0.0} m deep)");
+        for (var reach = 4; reach < 60; reach += 2)
+        {
+            for (var turn = 0; turn < 16; turn++)
+            {
+                var angle = turn * MathF.Tau / 16;
+                var at = deepest.Point + reach * new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
+                var y = GameUtility.GetGroundY(at);
+                if (y > 0.3f)
+                    return (deepest.Point, at with { Y = y });
+            }
+        }
+        return (deepest.Point, deepest.Point);
+    }
+}
