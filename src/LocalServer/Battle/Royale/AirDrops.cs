@@ -19,7 +19,7 @@ public sealed partial class AirDrops : RoyaleModule
     private const float OpenReach = 4;
     private const int OpenSeconds = 5;
     private const int DecoyOpenSeconds = 3;
-    private const float DropHeight = 60;
+    private const float DropHeight = 25;
     private const float LandLift = 0.5f;
     private const int Granted = 1;
     private const int Refused = 0;

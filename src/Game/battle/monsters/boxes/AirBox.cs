@@ -48,6 +48,9 @@ public class AirBox : SimpleMonster, ITriggerListener
             _initRigidBody = true;
             _rigidBody = GetComponent<Body>() ?? SceneObject.AddComponent<Body>();
             _rigidBody.IsContinuous = true;
+
+            // It comes down upright under its canopy, and would otherwise tumble far from where the server put it.
+            _rigidBody.Frozen = FrozenAxes.Rotation;
             return _rigidBody;
         }
     }
