@@ -46,6 +46,10 @@ internal sealed class StrikesAndScansScenario : RoyaleScenario
         BoardAtOnce();
         await JumpAndLand();
         _ = KeepAlive();
+
+        // Wherever the jump came down, the checks are made on open ground in the middle of the island.
+        Server.Game.Run(() => OwnRoom.Module<MovementRelay>().Teleport(OwnRoom.Find(GamePlayer.Pid)!, IslandMiddle + new Vector3(0, 4, 0)));
+        await Until(() => Vector3.Distance(Here.Flat, IslandMiddle.Flat) < 1, "the hero is in the middle of the island");
         await Meet("landed");
 
         await Until(() => _scans.Count > 0, "a scan is set going after the landing", 5);
@@ -130,11 +134,19 @@ internal sealed class StrikesAndScansScenario : RoyaleScenario
         await Until(() => ZoneAirAttack.Entity is { Running: true }, "the strike comes");
         Check(BannerShown(G.R("空袭即将到来！！！")!), "the strike is announced");
         ShotOverTheWorld("strike-coming");
+        var shotAt = float.MaxValue;
         for (var left = -1; over < 0 && Clock.Time - told < 30; await Frames())
         {
             var now = ZoneAirAttack.PointQueue.Count;
             if (now != left)
                 counts.Add((Clock.Time, left = now));
+            if (now == 3 && shotAt == float.MaxValue)
+                shotAt = Clock.Time + 2.7f;
+            if (Clock.Time >= shotAt)
+            {
+                ShotOverTheWorld("strike-blasts");
+                shotAt = float.MinValue;
+            }
         }
         GameEventCenter.RemoveListener(GameEvent.AirAttackOver, Over);
         Check(over > 0, "the strike ends");

@@ -72,6 +72,14 @@ public sealed class ZoneSearchEnemy : ZoneMoudleBase
             _timeList.Add(row.interval);
     }
 
+    /// <summary>Starts the schedule at a moment with the given intervals, as the table and the room would.</summary>
+    public static void BeginCountDown(IEnumerable<int> intervals, float now)
+    {
+        (_bStart, _lastShowTime) = (true, now);
+        _timeList.Clear();
+        _timeList.AddRange(intervals);
+    }
+
     public override void OnUpdate()
     {
         base.OnUpdate();
