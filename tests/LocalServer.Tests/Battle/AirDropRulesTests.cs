@@ -1,0 +1,102 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer.Tests;
+
+/// <summary>A supply crate opens only beside its opener and after its time, and nothing comes out of it before.</summary>
+public sealed class AirDropRulesTests : RoyaleRoomTest
+{
+    private const int Medicine = 2001;
+    private static readonly Vector3 Landing = new(20, 0, 20);
+
+    public AirDropRulesTests()
+    {
+        SetIsle(1000);
+        SetTable(
+            "battle/zoneitem/zoneitem",
+            "id|className|type|count|occCount|endurance|extand|addShield|bulletId|rarity|tableId",
+            $"{Medicine}|ZoneBagData|4|1|5|0|0|0|0|1|0",
+            $"{AirDrops.CrateItem}||10|1|1|60|0|0|0|5|0"
+        );
+        SetTable("battle/monster/monster", "id|HP|ATK|entityClass|extra_param", $"{AirDrops.PlainCrateRow}|1|0|AirBox|");
+        SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
+        SetTable(
+            "battle/battle_grounds/battleground",
+            "id|WaitStartSeconds|FlightSeconds|FlightHeight|RobotDiffcult",
+            "7|600|40|150|1"
+        );
+        SetTable("battle/zoneitem/zoneitem_test", "id|items|desc", $"1|{Medicine}|medicine");
+        Enter(robots: 0, room => room.SetState(RoomState.Running));
+        Client.Drain();
+    }
+
+    [Fact]
+    public void Only_a_player_beside_it_opens_it_and_only_after_the_time_less_a_second_is_it_open_and_pickable()
+    {
+        var crate = Server.Run(() => Room.Module<AirDrops>().Drop(Landing, AirDrops.PlainCrateRow, [(Medicine, 3, 0)]));
+        var loot = Server.Run(() => crate.Loot!.Uid);
+
+        MoveAnn(Landing + new Vector3(8, 0, 0));
+        Assert.Equal((0, 0), StartOpening(crate.Uid));
+
+        MoveAnn(Landing + new Vector3(1.5f, 0, 0));
+        Assert.Equal((1, 5), StartOpening(crate.Uid));
+        Assert.Equal(0, Pick(loot, Medicine));
+
+        Time.Advance(3.5);
+        Assert.Equal(0, Opened(crate.Uid));
+        Time.Advance(0.6);
+        Assert.Equal(1, Opened(crate.Uid));
+        Assert.Equal(0, Opened(crate.Uid));
+        Assert.Equal(1, Pick(loot, Medicine));
+    }
+
+    [Fact]
+    public void A_test_crate_is_dropped_only_in_a_developers_session()
+    {
+        var before = Server.Run(() => Room.Module<AirDrops>().Crates.Count);
+
+        Assert.Equal(-1, Ask("zone_test_item", body => body.WriteInt(1)).ReadInt());
+        Assert.Equal(before, Server.Run(() => Room.Module<AirDrops>().Crates.Count));
+    }
+
+    private void MoveAnn(Vector3 to) => Server.Run(() => Room.Move(Ann, to));
+
+    private (int Ret, int Seconds) StartOpening(ulong uid)
+    {
+        var reply = Ask(
+            "zone_airdrop_open_start",
+            body =>
+            {
+                body.WriteLong(uid);
+                body.WriteInt(0);
+            }
+        );
+        reply.ReadLong();
+        return (reply.ReadByte(), reply.ReadInt());
+    }
+
+    private int Opened(ulong uid) => Ask("zone_airdrop_opened", body => body.WriteLong(uid)).ReadInt();
+
+    private int Pick(int uid, int itemId) =>
+        Ask(
+                "zone_pickup_item",
+                body =>
+                {
+                    body.WriteLong(uid);
+                    body.WriteInt(itemId);
+                    body.WriteInt(1);
+                    body.WriteInt(-1);
+                }
+            )
+            .ReadInt();
+
+    /// <summary>Sends a battle command that asks for an answer, and gives the answer's body after its number.</summary>
+    private CBuffer Ask(string name, Action<CBuffer> writeBody)
+    {
+        Client.Drain();
+        Client.Send(TestClient.CommandFrame(Ann.Pid, name, writeBody, replyId: 7));
+        var reply = NextCommand("");
+        Assert.Equal(7, reply.ReadInt());
+        return reply;
+    }
+}
