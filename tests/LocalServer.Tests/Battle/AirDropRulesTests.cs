@@ -17,7 +17,11 @@ public sealed class AirDropRulesTests : RoyaleRoomTest
             $"{Medicine}|ZoneBagData|4|1|5|0|0|0|0|1|0",
             $"{AirDrops.CrateItem}||10|1|1|60|0|0|0|5|0"
         );
-        SetTable("battle/monster/monster", "id|HP|ATK|entityClass|extra_param", $"{AirDrops.PlainCrateRow}|1|0|AirBox|");
+        SetTable(
+            "battle/monster/monster",
+            "id|HP|ATK|entityClass|extra_param",
+            $"{AirDrops.PlainCrateRow}|1|0|AirBox|"
+        );
         SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
         SetTable(
             "battle/battle_grounds/battleground",

@@ -36,7 +36,9 @@ internal sealed class AirdropsScenario : RoomScenario
         await LogIn("Annika");
         Tell("pid", GamePlayer.Pid);
         OtherPid = await Hear<ulong>("pid");
-        Server.Game.Run(() => Server.Game.Accounts.Find(OtherPid)!.Get<Windfall.LocalServer.Profile>().Nick = GuestNick);
+        Server.Game.Run(() =>
+            Server.Game.Accounts.Find(OtherPid)!.Get<Windfall.LocalServer.Profile>().Nick = GuestNick
+        );
         Tell("go");
         await EnterBattle(room =>
         {
@@ -184,7 +186,10 @@ internal sealed class AirdropsScenario : RoomScenario
     {
         Teleport(GamePlayer.Pid, crate.Transform.Position + new Vector3(-1.6f, 0, 0));
         Teleport(OtherPid, crate.Transform.Position + new Vector3(1.6f, 0, 0));
-        await Until(() => ZonePickItem.FindAirDrop is { } closed && closed.GetComponent<AirBox>() == crate, "the crate is in reach");
+        await Until(
+            () => ZonePickItem.FindAirDrop is { } closed && closed.GetComponent<AirBox>() == crate,
+            "the crate is in reach"
+        );
         var contents = crate.GetComponent<AirDropItem>()!;
         await Until(() => contents.Data?.Content is { Count: > 0 }, "the crate knows its contents");
         var list = View<UIPickItemView>();
@@ -192,7 +197,6 @@ internal sealed class AirdropsScenario : RoomScenario
             !list.ShowingItems.Any(entry => entry.Data?.Uid == contents.Data!.Uid),
             "the pick-up list offers nothing of a closed crate"
         );
-
     }
 
     private async Task OpenTogether(AirBox crate)
@@ -217,14 +221,19 @@ internal sealed class AirdropsScenario : RoomScenario
             Tell("crate", crate.UniqueId);
             await Until(() => ZoneAirDrop.IsOpened(crate.UniqueId), "this client hears that the crate is open", 20);
         }
-        await Until(() => OnRoom(_ => ServerCrate(crate.UniqueId).Loot!.Content!.Count) < CountOf(crate), "an item is taken");
+        await Until(
+            () => OnRoom(_ => ServerCrate(crate.UniqueId).Loot!.Content!.Count) < CountOf(crate),
+            "an item is taken"
+        );
         ShotOverTheWorld("crate-opened");
     }
 
     private int _contentsAtFirst = -1;
 
     private int CountOf(AirBox crate) =>
-        _contentsAtFirst >= 0 ? _contentsAtFirst : _contentsAtFirst = crate.GetComponent<AirDropItem>()!.Data!.Content!.Count;
+        _contentsAtFirst >= 0
+            ? _contentsAtFirst
+            : _contentsAtFirst = crate.GetComponent<AirDropItem>()!.Data!.Content!.Count;
 
     /// <summary>The opener's ring runs out, the crate opens, and its first entry is taken by a tap in the pick-up list.</summary>
     private async Task PickFromOpenedCrate(ulong uid)
@@ -238,7 +247,10 @@ internal sealed class AirdropsScenario : RoomScenario
         await Until(() => Entry() is not null, "the pick-up list offers the crate's contents");
         if (Entry() is { Toggle: { } toggle })
             await Tap(toggle);
-        await Until(() => contents.Data.Content.All(entry => entry.Tid != wanted) || Entry() is null, "the item is taken");
+        await Until(
+            () => contents.Data.Content.All(entry => entry.Tid != wanted) || Entry() is null,
+            "the item is taken"
+        );
     }
 
     private async Task ProjectorForTheSide(Vector3 at)
@@ -246,8 +258,14 @@ internal sealed class AirdropsScenario : RoomScenario
         var crate = await DropAndRest(at, AirDrops.ProjectorCrateRow, "projector-crate");
         Teleport(GamePlayer.Pid, crate.Transform.Position + new Vector3(-1.6f, 0, 0));
         Teleport(OtherPid, crate.Transform.Position + new Vector3(4, 0, 0));
-        await Until(() => ZonePickItem.FindAirDrop is { } closed && closed.GetComponent<AirBox>() == crate, "the projector crate is in reach");
-        await Until(() => UIInteractionBtn.Instance?.Sort == InteractiveSort.OpenAirBox, $"the open button shows ({UIInteractionBtn.Instance?.Sort}, {ZonePickItem.FindItemList.Count} items, fight {Hero.InFightMgr.InFight()})");
+        await Until(
+            () => ZonePickItem.FindAirDrop is { } closed && closed.GetComponent<AirBox>() == crate,
+            "the projector crate is in reach"
+        );
+        await Until(
+            () => UIInteractionBtn.Instance?.Sort == InteractiveSort.OpenAirBox,
+            $"the open button shows ({UIInteractionBtn.Instance?.Sort}, {ZonePickItem.FindItemList.Count} items, fight {Hero.InFightMgr.InFight()})"
+        );
         await Press(Key.F);
         await Until(() => UIItemUseProgress.InShow, "the opening ring shows");
         await Until(() => ZoneAirDrop.IsOpened(crate.UniqueId), "the projector crate opens", 20);
@@ -255,7 +273,10 @@ internal sealed class AirdropsScenario : RoomScenario
             () =>
                 Scenes
                     .FindAll<UIFightTipsMidBind>()
-                    .Any(tip => tip.SceneObject.IsActive && tip.text.GetBaseText().StartsWith(G.R("你被空投强化了，")!, StringComparison.Ordinal)),
+                    .Any(tip =>
+                        tip.SceneObject.IsActive
+                        && tip.text.GetBaseText().StartsWith(G.R("你被空投强化了，")!, StringComparison.Ordinal)
+                    ),
             "the opener's side hears of the airdrop's gift"
         );
         ShotOverTheWorld("projector-opened");
@@ -280,7 +301,11 @@ internal sealed class AirdropsScenario : RoomScenario
         ShotOverTheWorld("decoy");
         Tell("decoy");
         await Hear("decoy opening");
-        await Until(() => BannerShows(text => text.Contains(GuestNick, StringComparison.Ordinal)), "the blast is told by name", 20);
+        await Until(
+            () => BannerShows(text => text.Contains(GuestNick, StringComparison.Ordinal)),
+            "the blast is told by name",
+            20
+        );
         var banner = _banners.First(entry => entry.Shown.Contains(GuestNick, StringComparison.Ordinal));
         Check(
             banner.Shown.Contains(G.R("被假空投炸翻了!")!, StringComparison.Ordinal),
@@ -289,7 +314,11 @@ internal sealed class AirdropsScenario : RoomScenario
         ShotOverTheWorld("decoy-blast");
         await Until(() => OnRoom(room => room.Find(OtherPid)!.State.Hp) < hpBefore, "the decoy hurts its opener", 10);
         await Until(() => !MonsterStreamer.GetMonster(uid), "the decoy is gone");
-        CheckEqual(1, OnRoom(_ => Drops.Crates[uid].OpenedBy == OtherPid ? 1 : 0), "the decoy went off once, under the guest");
+        CheckEqual(
+            1,
+            OnRoom(_ => Drops.Crates[uid].OpenedBy == OtherPid ? 1 : 0),
+            "the decoy went off once, under the guest"
+        );
     }
 
     private async Task TestCrateWithoutBanner()
@@ -332,13 +361,19 @@ internal sealed class AirdropsScenario : RoomScenario
     private async Task FloatOnTheLake()
     {
         Teleport(GamePlayer.Pid, LakeShore);
-        await Until(() => Vector3.Distance(Hero.Transform.Position.Flat, LakeShore.Flat) < 1, "the hero is by the lake");
+        await Until(
+            () => Vector3.Distance(Hero.Transform.Position.Flat, LakeShore.Flat) < 1,
+            "the hero is by the lake"
+        );
         await Seconds(3);
         var water = DeepestNear(Lake);
         var crate = await DropAndRest(water with { Y = 0 }, AirDrops.PlainCrateRow, "lake-crate");
         Check(crate.InWater, "the crate is in the lake");
         var y = crate.Transform.Position.Y;
-        Check(y > water.Y + 0.1f && y < 0, $"the crate floats between the bed ({water.Y:0.00}) and the surface: {y:0.00}");
+        Check(
+            y > water.Y + 0.1f && y < 0,
+            $"the crate floats between the bed ({water.Y:0.00}) and the surface: {y:0.00}"
+        );
     }
 
     /// <summary>The deepest point of the ground within 20 m.</summary>

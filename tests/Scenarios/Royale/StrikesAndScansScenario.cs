@@ -48,8 +48,13 @@ internal sealed class StrikesAndScansScenario : RoyaleScenario
         _ = KeepAlive();
 
         // Wherever the jump came down, the checks are made on open ground in the middle of the island.
-        Server.Game.Run(() => OwnRoom.Module<MovementRelay>().Teleport(OwnRoom.Find(GamePlayer.Pid)!, IslandMiddle + new Vector3(0, 4, 0)));
-        await Until(() => Vector3.Distance(Here.Flat, IslandMiddle.Flat) < 1, "the hero is in the middle of the island");
+        Server.Game.Run(() =>
+            OwnRoom.Module<MovementRelay>().Teleport(OwnRoom.Find(GamePlayer.Pid)!, IslandMiddle + new Vector3(0, 4, 0))
+        );
+        await Until(
+            () => Vector3.Distance(Here.Flat, IslandMiddle.Flat) < 1,
+            "the hero is in the middle of the island"
+        );
         await Meet("landed");
 
         await Until(() => _scans.Count > 0, "a scan is set going after the landing", 5);
@@ -154,7 +159,10 @@ internal sealed class StrikesAndScansScenario : RoyaleScenario
         CheckEqual(2, waves.Count, $"the waves as the points run down: {string.Join(", ", counts)}");
         CheckNear(5, waves[1].At - waves[0].At, 0.2f, "the time between the two waves");
         CheckNear(5, over - waves[1].At, 0.2f, "the time from the last wave to the end");
-        Check(UIMinMapItem.GetMapItem<MinMapAirAttack>(_ => true) is { } ring && !IsShown(ring), "the map's circle is gone");
+        Check(
+            UIMinMapItem.GetMapItem<MinMapAirAttack>(_ => true) is { } ring && !IsShown(ring),
+            "the map's circle is gone"
+        );
 
         var own = ZoneAirAttack.GetAttackPoint(Seed, Radius, 1, Vector3.Zero).Peek();
         CheckNear(0, Vector3.Distance(FirstPoint, own), 0.002f, $"the first point here: {own}");

@@ -62,7 +62,11 @@ public sealed partial class AirDrops
         var uid = body.ReadUlong();
         if (!_crates.TryGetValue(uid, out var decoy) || !decoy.IsDecoy || decoy.OpenedBy != 0)
             return;
-        if (decoy.Opener != sender || Use<Monsters>().Find(uid) is not { MasterPid: var master } || master != sender.Pid)
+        if (
+            decoy.Opener != sender
+            || Use<Monsters>().Find(uid) is not { MasterPid: var master }
+            || master != sender.Pid
+        )
             return;
         if (Seconds < decoy.StartedAt + decoy.OpenSeconds - OpenSlack)
             return;

@@ -133,7 +133,12 @@ public sealed partial class AirDrops : RoyaleModule
     }
 
     /// <summary>Lets a crate of a row fall onto a point, with contents drawn from the loot of the best points.</summary>
-    public Crate Drop(Vector3 landing, int row, List<(int ItemId, int Count, int Hp)>? content = null, bool test = false)
+    public Crate Drop(
+        Vector3 landing,
+        int row,
+        List<(int ItemId, int Count, int Hp)>? content = null,
+        bool test = false
+    )
     {
         // A decoy stands where it is put, as its heavy drag would keep it hanging in the sky.
         var from = row == DecoyRow ? landing : landing + Vector3.UnitY * DropHeight;
@@ -176,7 +181,10 @@ public sealed partial class AirDrops : RoyaleModule
         {
             foreach (var itemId in rows[Dice.Next(rows.Count)].Items)
             {
-                if (Server.Tables.Find<BattleItemRow>(itemId) is { } item && content.All(entry => entry.Item1 != itemId))
+                if (
+                    Server.Tables.Find<BattleItemRow>(itemId) is { } item
+                    && content.All(entry => entry.Item1 != itemId)
+                )
                     content.Add((itemId, Math.Max(1, item.Count), item.Endurance));
             }
         }

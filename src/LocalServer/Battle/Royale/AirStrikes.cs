@@ -131,7 +131,9 @@ public sealed class AirStrikes : RoyaleModule
     }
 
     private int FakeLimit =>
-        Server.Tables.Exists<NovicePlanRow>() && Server.Tables.Find<NovicePlanRow>(NovicePlan) is { } row ? row.Count : 0;
+        Server.Tables.Exists<NovicePlanRow>() && Server.Tables.Find<NovicePlanRow>(NovicePlan) is { } row
+            ? row.Count
+            : 0;
 
     /// <summary>Whether a bomb's hit on the victim can be: it stands within a strike's circle while it falls.</summary>
     public bool Covers(Fighter victim)

@@ -62,5 +62,12 @@ public sealed class Scans : RoyaleModule
         Server.Tables.All<ScanRow>().FirstOrDefault(row => row.MissionId == Room.Mission.Id && row.Number == number);
 
     [Table("battle/electric/electric")]
-    private sealed record ScanRow(int Id, int MissionId, int Number, float ScanRadius, float ValidTime, int BanScanEnemy);
+    private sealed record ScanRow(
+        int Id,
+        int MissionId,
+        int Number,
+        float ScanRadius,
+        float ValidTime,
+        int BanScanEnemy
+    );
 }

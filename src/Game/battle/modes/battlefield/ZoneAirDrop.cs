@@ -195,7 +195,8 @@ public sealed class ZoneAirDrop : ZoneMoudleBase
         Net.SendBufferToZoneUDP("zone_fake_airdrop_boom", body);
     }
 
-    private static SoundWarnMgr? Warnings => Mission.ActiveMission is { } mission && mission ? mission.SoundWarnMgr : null;
+    private static SoundWarnMgr? Warnings =>
+        Mission.ActiveMission is { } mission && mission ? mission.SoundWarnMgr : null;
 
     private static void RecvWarning(CBuffer buffer)
     {

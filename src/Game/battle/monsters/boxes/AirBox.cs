@@ -153,13 +153,7 @@ public class AirBox : SimpleMonster, ITriggerListener
         if (_inGround || !_relay.NextTime())
             return;
 
-        var grounded = Physics.CastRay(
-            Transform.Position,
-            Vector3.Down,
-            out _,
-            GroundRayLength,
-            LayersMask.Ground
-        );
+        var grounded = Physics.CastRay(Transform.Position, Vector3.Down, out _, GroundRayLength, LayersMask.Ground);
         if (!grounded && !_bInWater)
         {
             _lastInGroundTime = 0;
