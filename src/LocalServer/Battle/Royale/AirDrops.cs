@@ -86,6 +86,10 @@ public sealed partial class AirDrops : RoyaleModule
 
     private void Begin()
     {
+        // A package without the crates' rows has a match without drops.
+        if (!Server.Tables.Exists<CrateRow>() || Server.Tables.Find<CrateRow>(PlainCrateRow) is null)
+            return;
+
         foreach (var round in (TimeSpan[])[FirstRound, SecondRound])
         {
             var points = new List<Vector3>();
