@@ -153,6 +153,18 @@ public sealed class ZoneAirAttack : ZoneMoudleBase
             return;
         }
 
+        CreateNewAirAttack(() => Start(_airAttack!));
+
+        void Start(AirAttack strike)
+        {
+            strike.Transform.Position = at;
+            strike.StartAirAttack(seed, radius, eachCount, waves, duration, centre, points, elude);
+        }
+    }
+
+    /// <summary>Makes the strike entity, which this client alone has, and starts the strike on it once it has come.</summary>
+    public static void CreateNewAirAttack(Action onCreated)
+    {
         // A second strike before the entity has come waits for it: the points are in the shared queue already.
         if (_creating)
             return;
@@ -169,18 +181,12 @@ public sealed class ZoneAirAttack : ZoneMoudleBase
                     return;
 
                 _airAttack = strike;
-                Start(strike);
+                onCreated();
             },
             creatorPid: 0,
             syncMasterPid: 0,
             uniqueId: 0
         );
-
-        void Start(AirAttack strike)
-        {
-            strike.Transform.Position = at;
-            strike.StartAirAttack(seed, radius, eachCount, waves, duration, centre, points, elude);
-        }
     }
 
     private static void OnAirAttackOver(object? _) => _inFadeAirAttack = false;

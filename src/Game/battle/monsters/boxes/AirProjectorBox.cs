@@ -18,6 +18,7 @@ public sealed class AirProjectorBox : AirBox
 
     private bool _isOpen;
     private Effect? _idleEffect;
+    private Effect? _downEffect;
     private Animator? _animator;
     private Animator? _effectAnimator;
 
@@ -134,6 +135,7 @@ public sealed class AirProjectorBox : AirBox
                         return;
                     }
 
+                    _downEffect = effect;
                     effect!.Transform.SetParent(Transform, keepWorldPose: false);
                     (effect.Transform.LocalPosition, effect.Transform.LocalScale) = (Vector3.Zero, Vector3.One);
                     effect.SceneObject.SetActiveSafe(true);
@@ -205,6 +207,7 @@ public sealed class AirProjectorBox : AirBox
 
     private void DropIdleEffect()
     {
+        _downEffect = null;
         if (_idleEffect)
             EffectFactory.DestroyEffect(_idleEffect);
         (_idleEffect, _effectAnimator) = (null, null);
