@@ -139,19 +139,11 @@ internal sealed class StrikesAndScansScenario : RoyaleScenario
         await Until(() => ZoneAirAttack.Entity is { Running: true }, "the strike comes");
         Check(BannerShown(G.R("空袭即将到来！！！")!), "the strike is announced");
         ShotOverTheWorld("strike-coming");
-        var shotAt = float.MaxValue;
         for (var left = -1; over < 0 && Clock.Time - told < 30; await Frames())
         {
             var now = ZoneAirAttack.PointQueue.Count;
             if (now != left)
                 counts.Add((Clock.Time, left = now));
-            if (now == 3 && shotAt == float.MaxValue)
-                shotAt = Clock.Time + 2.7f;
-            if (Clock.Time >= shotAt)
-            {
-                ShotOverTheWorld("strike-blasts");
-                shotAt = float.MinValue;
-            }
         }
         GameEventCenter.RemoveListener(GameEvent.AirAttackOver, Over);
         Check(over > 0, "the strike ends");
@@ -191,6 +183,11 @@ internal sealed class StrikesAndScansScenario : RoyaleScenario
         Check(OnRoom(room => room.Module<AirStrikes>().IsNoviceRoom), "a room of beginners");
         await Until(() => ZoneAirAttack.FakeStrikeCount > 0, "the client asks for a strike round the player", 200);
         var launched = ZoneAirAttack.Entity!.Launched;
+
+        // A bomb falls for about two and a half seconds before it bursts.
+        await Until(() => ZoneAirAttack.Entity!.Launched > launched, "a bomb falls round the player", 30);
+        await Seconds(2.4f);
+        ShotOverTheWorld("strike-blasts");
         await Until(
             () => ZoneAirAttack.FakeStrikeCount == 3 && ZoneAirAttack.Entity is { Running: false },
             "three strikes round the player have come and gone",
