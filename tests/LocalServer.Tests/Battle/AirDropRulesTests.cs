@@ -44,7 +44,7 @@ public sealed class AirDropRulesTests : RoyaleRoomTest
 
         MoveAnn(Landing + new Vector3(1.5f, 0, 0));
         Assert.Equal((1, 5), StartOpening(crate.Uid));
-        Assert.Equal(0, Pick(loot, Medicine));
+        Assert.Equal(-1, Pick(loot, Medicine));
 
         Time.Advance(3.5);
         Assert.Equal(0, Opened(crate.Uid));

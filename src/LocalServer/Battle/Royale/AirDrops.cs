@@ -13,7 +13,7 @@ public sealed partial class AirDrops : RoyaleModule
     public const int ProjectorCrateRow = 20002;
     public const int DecoyRow = 20003;
     public const int CrateItem = 66;
-    public const int ProjectorItem = 68;
+    public const int ProjectorItem = 69;
 
     private const string DropPoints = "region_born";
     private const float OpenReach = 4;
