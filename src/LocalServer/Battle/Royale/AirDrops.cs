@@ -217,7 +217,9 @@ public sealed partial class AirDrops : RoyaleModule
             crate.OpenSeconds = seconds;
             reply = Granted;
             Note($"{Named(sender)} opens the airdrop {uid} in {seconds} s");
-            foreach (var player in Room.Players)
+
+            // The opener has its own ring, and is not told that someone is opening.
+            foreach (var player in Room.Players.Where(player => player != sender))
                 player.Send(
                     "zone_airdrop_open_start",
                     body =>
