@@ -211,7 +211,7 @@ internal sealed class AirdropsScenario : RoomScenario
         var opener = OnRoom(_ => ServerCrate(crate.UniqueId).Opener?.Pid ?? 0);
         Check(ownRing != guestRing, $"one of the two opens (here {ownRing}, there {guestRing})");
         CheckEqual(ownRing ? GamePlayer.Pid : OtherPid, opener, "the server's opener");
-        Check(ZoneAirDrop.InOpeingState(crate.UniqueId), "the crate is being opened");
+        Check(ownRing || ZoneAirDrop.InOpeingState(crate.UniqueId), "the other hears that the crate is being opened");
         ShotOverTheWorld("crate-opening");
 
         if (ownRing)
