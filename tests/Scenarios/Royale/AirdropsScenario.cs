@@ -367,6 +367,13 @@ internal sealed class AirdropsScenario : RoomScenario
         );
         await Seconds(3);
         var water = DeepestNear(Lake);
+
+        // Watched from the nearest dry ground, so that the crate is in sight as it comes down.
+        if (NearestDry(water) is { } bank)
+        {
+            Teleport(GamePlayer.Pid, bank);
+            await Seconds(2);
+        }
         var crate = await DropAndRest(water with { Y = 0 }, AirDrops.PlainCrateRow, "lake-crate");
         Check(crate.InWater, "the crate is in the lake");
         var y = crate.Transform.Position.Y;
@@ -374,6 +381,22 @@ internal sealed class AirdropsScenario : RoomScenario
             y > water.Y + 0.1f && y < 0,
             $"the crate floats between the bed ({water.Y:0.00}) and the surface: {y:0.00}"
         );
+    }
+
+    private static Vector3? NearestDry(Vector3 from)
+    {
+        for (var reach = 3; reach <= 14; reach++)
+        {
+            for (var turn = 0; turn < 24; turn++)
+            {
+                var angle = turn * MathF.Tau / 24;
+                var at = from + reach * new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
+                var y = GameUtility.GetGroundY(at);
+                if (y > 0.3f)
+                    return at with { Y = y };
+            }
+        }
+        return null;
     }
 
     /// <summary>The deepest point of the ground within 20 m.</summary>
