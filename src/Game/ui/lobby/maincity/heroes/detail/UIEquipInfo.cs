@@ -35,7 +35,12 @@ public sealed partial class UIEquipInfo : XUI_FullView
 
     public bool InLoading => _inLoading;
 
-    public static void Show(ItemIconData itemIconData, EHowGetItem from, Action? onClose = null, Action? onShow = null) =>
+    public static void Show(
+        ItemIconData itemIconData,
+        EHowGetItem from,
+        Action? onClose = null,
+        Action? onShow = null
+    ) =>
         XUI_Manager.Show<UIEquipInfo>(page =>
         {
             page.Refresh(itemIconData, false, from, onClose);
@@ -177,7 +182,9 @@ public sealed partial class UIEquipInfo : XUI_FullView
         left.AnchoredPosition = leftRectPos + new Vector2(_bind.leftOffsetPos, 0);
         right.AnchoredPosition = RightRectPos + new Vector2(_bind.rightOffsetPos, 0);
         _bind.NFTId.SetActiveByCanvasGroup(false);
-        Tweens.To(() => left.AnchoredPosition, at => left.AnchoredPosition = at, leftRectPos, _bind.leftMoveTime).For(this);
+        Tweens
+            .To(() => left.AnchoredPosition, at => left.AnchoredPosition = at, leftRectPos, _bind.leftMoveTime)
+            .For(this);
         Tweens
             .To(() => right.AnchoredPosition, at => right.AnchoredPosition = at, RightRectPos, _bind.rightMoveTime)
             .For(this);

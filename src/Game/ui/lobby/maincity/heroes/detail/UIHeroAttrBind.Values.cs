@@ -149,7 +149,9 @@ public sealed partial class UIHeroAttrBind
                 if (!IsNft(hero))
                     return None(out valueStr);
 
-                var total = NFTHeroPropertiesDeploy.GetDeploy(hero.heroId)?.fightMaxCount is [var first, ..] ? first : 0;
+                var total = NFTHeroPropertiesDeploy.GetDeploy(hero.heroId)?.fightMaxCount is [var first, ..]
+                    ? first
+                    : 0;
                 for (var l = 1; l <= level; l++)
                     total += SSHBattleCount.GetValue(l, rarity) is [var count, ..] ? count : 0;
                 valueStr = string.Format("{0}/{1}", hero.fightCount, total);
@@ -199,10 +201,11 @@ public sealed partial class UIHeroAttrBind
 
     private static float AttackFactor(int heroId, CharacterAttrDeploy? attr)
     {
-        var role = TableMgr.GetDeploy<ItemDeploy>(heroId) is { } item
+        var role =
+            TableMgr.GetDeploy<ItemDeploy>(heroId) is { } item
             && TableMgr.GetDeploy<FashionDeploy>(item.extraId) is { } fashion
-            ? TableMgr.GetDeploy<RoleDeploy>(fashion.belongRoleId)
-            : null;
+                ? TableMgr.GetDeploy<RoleDeploy>(fashion.belongRoleId)
+                : null;
         return role?.AttackWay switch
         {
             AttackWay.Sword => attr?.SwordAtk ?? 1,

@@ -22,8 +22,7 @@ public sealed class UIEquipHeroList : XUI_FullView
 
     public bool IsBuilt => _finished;
 
-    public static void Show(Action? onClose = null) =>
-        XUI_Manager.Show<UIEquipHeroList>(view => view.Refresh(onClose));
+    public static void Show(Action? onClose = null) => XUI_Manager.Show<UIEquipHeroList>(view => view.Refresh(onClose));
 
     public void Refresh(Action? onClose)
     {

@@ -40,7 +40,12 @@ public sealed class UIEquipPanel_Upgrade : Component
         var need = upgrade.GetNeedItemCount(hero.level);
         var currency = upgrade.GetNeedCurrencyCount(hero.level);
         Bar.FillAmount = need > 0 ? Math.Min(1, (float)have / need) : 1;
-        DebrisCount.text = string.Format("<color={2}>{0}</color>/{1}", have, need, have < (ulong)need ? "red" : "white");
+        DebrisCount.text = string.Format(
+            "<color={2}>{0}</color>/{1}",
+            have,
+            need,
+            have < (ulong)need ? "red" : "white"
+        );
 
         // Exactly the price is enough, as the shared check and the popup have it.
         var canPay = upgrade.IsEnoughCurrency(hero.level);
