@@ -171,7 +171,7 @@ public sealed partial class UIEquipInfo : XUI_FullView
         _bind.CloseJobBtn.Clicked.Add(() => _bind.Job_bg.SetActiveByCanvasGroup(false));
         _bind.Job_bg.SetActiveByCanvasGroup(false);
         _bind.lockHeroUnlockBtn.SetActiveByCanvasGroup(false);
-        _bind.lockHeroUnlockBtn.Clicked.Add(() => HostServices.Browser.TryOpen(_bind.compoundUrl));
+        _bind.lockHeroUnlockBtn.Clicked.Add(OpenCompoundPage);
         (leftRectPos, RightRectPos) = (_bind.LeftRect.AnchoredPosition, _bind.RightRect.AnchoredPosition);
     }
 
@@ -207,6 +207,15 @@ public sealed partial class UIEquipInfo : XUI_FullView
             }
         }
         page?.SetActiveByCanvasGroup(isOn);
+    }
+
+    // A path alone names a page of the game server, which serves the help on unlocking heroes.
+    private void OpenCompoundPage()
+    {
+        var address = _bind.compoundUrl;
+        if (address.StartsWith('/') && ServerListLib.GetDefaultServerDeploy()?.url is { Length: > 0 } server)
+            address = server.TrimEnd('/') + address;
+        HostServices.Browser.TryOpen(address);
     }
 
     private void ChooseSide(bool fashion)
