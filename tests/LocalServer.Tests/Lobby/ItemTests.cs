@@ -21,6 +21,22 @@ public sealed class ItemTests : PlayerTest
     }
 
     [Fact]
+    public void Enough_fragments_make_the_missing_hero_once_and_are_spent()
+    {
+        Enter("ann");
+        Grant("ann", new ItemStack(LockedHeroToken, 7));
+        Restart();
+        Assert.DoesNotContain(SnapshotOf(Enter("ann")).sshInfos!.List!, hero => hero.heroId == LockedHero);
+
+        Grant("ann", new ItemStack(LockedHeroToken, 5));
+        Grant("ann", new ItemStack(LockedHeroToken, 9));
+        Restart();
+        var player = SnapshotOf(Enter("ann"));
+        Assert.Single(player.sshInfos!.List!, hero => hero.heroId == LockedHero);
+        Assert.Equal(11, player.items!.Single(item => item.id == LockedHeroToken).count);
+    }
+
+    [Fact]
     public void Trophies_stop_at_none_and_the_best_total_stays()
     {
         var ann = Enter("ann");

@@ -115,6 +115,9 @@ public sealed class UIEquipHeroCard : XUI_CacheInstance, ISortItem
         var owned = BHas;
         _bind.Name.SetActiveByCanvasGroup(owned);
         _bind.Level.SetActiveByCanvasGroup(owned);
+
+        // The level's plate would stand empty on a locked card.
+        _bind.LevelBg.SetActiveByCanvasGroup(owned);
         _bind.grade.SetActiveByCanvasGroup(owned);
         _bind.CupObj.SetActiveByCanvasGroup(owned);
         _bind.NameMid.SetActiveByCanvasGroup(!owned);
