@@ -222,9 +222,17 @@ internal sealed class HeroesScenario : HomeScenario
         await UntilClosed<UIEquipInfo>();
 
         OnServer<Rewards>((rewards, player) => rewards.Grant(player, "gift", new ItemStack(MorelFragments, 7)));
-        await UntilOpen<UIRewardView>();
+        var reveal = await UntilOpen<UIFirstGetHero>();
         await Until(() => SSHLib.CheckHasHeroByItemId(Morel), "the hero is made");
-        await Seconds(2);
+        await Seconds(1);
+        Check(!reveal.CanClose, "the reveal cannot be closed at once");
+        await Until(() => reveal.CanClose, "the close button comes", 2);
+        await Seconds(0.6f);
+        CheckAllTranslated();
+        Shot("revealed");
+        await Tap(Bind<UIFirstGetHeroBind>(reveal).BtnClose);
+        await UntilOpen<UIRewardView>();
+        await Seconds(1);
         Shot("unlocked");
         await Tap<UIRewardView>("CloseButton");
         await UntilClosed<UIRewardView>();

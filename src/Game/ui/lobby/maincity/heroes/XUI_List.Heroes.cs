@@ -10,5 +10,10 @@ public static partial class XUI_List
         _<UIEquipInfo>("equip/UIEquipInfo.prefab", XUI_Layer.View3D, XUI_LoadType.Multi);
         _<UIHeroUpgrade>("equip/UIHeroUpgrade.prefab", XUI_Layer.MinMap, XUI_LoadType.Single);
         _<UIHeroUpgradeSuccess>("equip/UIHeroUpgradeSuccess.prefab", XUI_Layer.MinMap, XUI_LoadType.Single);
+        _<UIFirstGetHero>("item/UIFirstGetHero.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
+        _<UIFirstGetSkin>("item/UIFirstGetSkin.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
+        _<UIFirstGetPassivity>("item/UIFirstGetPassivity.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
+        _<UiWordInfo>("common/UIBattleWord.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
+        _<UIEquipWord>("equip/UIEquipWord.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
     }
 }
