@@ -14,6 +14,9 @@ public static partial class XUI_List
         _<UIFirstGetSkin>("item/UIFirstGetSkin.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
         _<UIFirstGetPassivity>("item/UIFirstGetPassivity.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
         _<UiWordInfo>("common/UIBattleWord.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
+        _<UIEquipMap>("equip/UIEquipMap.prefab", XUI_Layer.View3D, XUI_LoadType.Single);
+        _<UIEquipIcon>("equip/UIEquipIcon.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
+        _<UIEquipSkinPoint>("equip/UIFashionSkinPoint.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
         _<UIEquipWord>("equip/UIEquipWord.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
     }
 }

@@ -1,0 +1,134 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>A hero's looks: new ones revealed, the skin carousel on its page, and the item book.</summary>
+[Scenario("hero-looks", Window = WindowUse.Also)]
+internal sealed class HeroLooksScenario : HomeScenario
+{
+    private const int Pip = Heroes.StarterHero;
+    private const int Morel = Heroes.LockedAtStart;
+    private const int NightPip = 2001;
+    private const int DunePip = 2002;
+
+    protected override async Task Play()
+    {
+        await LogIn("Dresser");
+        await ARewardRevealsTheHeroThenTheSkin();
+        await TheCarouselStepsThroughTheLooks();
+        await TheBookListsEveryHero();
+    }
+
+    private static T Bind<T>(XUI_Instance view)
+        where T : Component => view.SceneObject.GetComponent<T>()!;
+
+    private async Task ARewardRevealsTheHeroThenTheSkin()
+    {
+        OnServer<Rewards>((rewards, player) => rewards.GrantAndShow(player, "gift", new(Morel), new(NightPip)));
+        // The reward list puts the skin before the hero, and the reveals follow the list.
+        var skin = await UntilOpen<UIFirstGetSkin>();
+        Check(!IsOpen<UIRewardView>(), "the list waits for the reveals");
+        await Seconds(1.3f);
+        Check(!skin.CanClose, "the skin's reveal cannot be closed before 1.5 s");
+        await Seconds(0.4f);
+        Check(skin.CanClose, "it can be closed after 1.5 s");
+        CheckAllTranslated();
+        Shot("reveal-skin");
+        await Tap(Bind<UIFirstGetSkinBind>(skin).BtnClose);
+
+        var hero = await UntilOpen<UIFirstGetHero>();
+        Check(!IsOpen<UIRewardView>(), "the list waits for the last reveal");
+        await Until(() => hero.CanClose, "the hero's reveal can be closed", 3);
+        await Seconds(0.5f);
+        Shot("reveal-hero");
+        await Tap(Bind<UIFirstGetHeroBind>(hero).BtnClose);
+
+        await UntilOpen<UIRewardView>();
+        await Seconds(1);
+        CheckEqual(1, OpenViews<UIRewardView>().Length, "the list shows once");
+        await Tap<UIRewardView>("CloseButton");
+        await UntilClosed<UIRewardView>();
+        Check(UIFirstGetHero.CurShowCount == 0, "no reveal is counted open");
+    }
+
+    private async Task TheCarouselStepsThroughTheLooks()
+    {
+        await Tap<UIHomeView>("BtnInventory");
+        var list = await UntilOpen<UIEquipHeroList>();
+        await Until(() => list.IsBuilt, "the cards are made");
+        var card = OpenViews<UIEquipHeroCard>().First(card => card.GetData().TableId == Pip && card.GetData().HasSSH);
+        await Tap(Bind<UIEquipHeroCardBind>(card).Btn);
+        var page = await UntilOpen<UIEquipInfo>();
+        await Until(() => !page.InLoading, "the page has its answer");
+        await Seconds(1.2f);
+
+        var skins = Bind<UIEquipInfoBind>(page).Skins;
+        CheckEqual(
+            $"{Pip} {NightPip} {DunePip}",
+            string.Join(' ', skins.Points.Select(point => point.Id)),
+            "the points"
+        );
+        CheckEqual(Pip, skins.GetCurViewingSkinItemId(), "the base look first");
+
+        await Tap(skins.BtnNext);
+        CheckEqual(NightPip, skins.GetCurViewingSkinItemId(), "the next look");
+        Check(IsShown(skins.BtnSelect) && !IsShown(skins.Lock), "an owned skin can be worn");
+        await Seconds(0.6f);
+        Shot("carousel-owned");
+        await Tap(skins.BtnSelect);
+        await Until(() => ItemLib.GetData(Pip)?.SkinId == NightPip, "the skin is worn");
+        Check(!IsShown(skins.BtnSelect), "a worn skin cannot be worn again");
+
+        await Tap(skins.BtnNext);
+        CheckEqual(DunePip, skins.GetCurViewingSkinItemId(), "the last look");
+        Check(IsShown(skins.Lock) && !IsShown(skins.BtnSelect), "an unowned skin tells how to get it");
+        CheckEqual(G.R("完成活动获得。"), skins.LockText.ShownText, "its how-to-get text");
+        await Seconds(0.6f);
+        CheckAllTranslated();
+        Shot("carousel-unowned");
+
+        await Tap(skins.BtnNext);
+        CheckEqual(Pip, skins.GetCurViewingSkinItemId(), "stepping on wraps to the first");
+        await Tap(skins.BtnPrevious);
+        CheckEqual(DunePip, skins.GetCurViewingSkinItemId(), "stepping back wraps to the last");
+
+        await Tap(Bind<UIEquipInfoBind>(page).BackBtn);
+        await UntilClosed<UIEquipInfo>();
+        await Tap(Bind<UIEquipHeroListBind>(list).BtnClose);
+        await UntilClosed<UIEquipHeroList>();
+    }
+
+    private async Task TheBookListsEveryHero()
+    {
+        await OpenHomeMenuEntry<UIHomeViewBtnItemList>();
+        var book = await UntilOpen<UIEquipMap>();
+        await Until(() => book.IsBuilt, "the book is made");
+        var bind = Bind<UIEquipMapBind>(book);
+        CheckEqual(EItemType.Back, book.CurItemType, "the first tab");
+        Shot("book-backs");
+
+        await Tap(bind.Skin);
+        await Until(() => book.IsBuilt && book.CurItemType == EItemType.Fashion, "the heroes' tab");
+        await Seconds(0.6f);
+        CheckEqual(
+            G.R("已收集 {0}/{1}").Replace("{0}", "4").Replace("{1}", "4"),
+            bind.TitleCount.ShownText,
+            "the count"
+        );
+        CheckAllTranslated();
+        Shot("book-heroes");
+
+        var morel = book.Items.OfType<UIEquipIcon>().Single(icon => icon.GetData().TableId == Morel);
+        var badge = Bind<UIEquipIconBind>(morel).NewIcon;
+        Check(IsShown(badge), "the new hero has its badge");
+        await Tap(Bind<UIEquipIconBind>(morel).Btn);
+        await UntilOpen<UIEquipInfo>();
+        Check(!IsShown(badge), "one tap clears the badge");
+        await Tap(Bind<UIEquipInfoBind>(View<UIEquipInfo>()).BackBtn);
+
+        await Tap(bind.All);
+        await Until(() => book.IsBuilt && book.CurItemType == 0, "the tab of all");
+        await Seconds(0.6f);
+        Shot("book-all");
+    }
+}
