@@ -14,6 +14,7 @@ internal sealed class HeroLooksScenario : HomeScenario
     protected override async Task Play()
     {
         await LogIn("Dresser");
+        await ThePickersAnswerOnce();
         await ARewardRevealsTheHeroThenTheSkin();
         await TheCarouselStepsThroughTheLooks();
         await TheBookListsEveryHero();
@@ -130,5 +131,42 @@ internal sealed class HeroLooksScenario : HomeScenario
         await Until(() => book.IsBuilt && book.CurItemType == 0, "the tab of all");
         await Seconds(0.6f);
         Shot("book-all");
+        await Tap(bind.BackBtn);
+        await UntilClosed<UIEquipMap>();
+    }
+
+    // No screen of the lobby opens the pickers yet; they are opened here as the leaderboard and the reward screens will.
+    private async Task ThePickersAnswerOnce()
+    {
+        List<int> picks = [];
+        var cancels = 0;
+        UISelectHero.Show(true, picks.Add, () => cancels++);
+        var picker = await UntilOpen<UISelectHero>();
+        await Seconds(0.6f);
+        var icons = picker.Items.OfType<UIEquipIcon>().ToList();
+        CheckEqual((4, 3), (icons.Count, icons.Count(icon => icon.Alpha == 1)), "every hero, the owned in full colour");
+        Shot("picker");
+        await Tap(Bind<UIEquipIconBind>(icons[0]).Btn);
+        await UntilClosed<UISelectHero>();
+        CheckEqual((1, 0), (picks.Count, cancels), "one pick, and no cancel");
+
+        UISelectHero.Show(false, picks.Add, () => cancels++);
+        picker = await UntilOpen<UISelectHero>();
+        await Seconds(0.4f);
+        await Tap(Bind<UISelectHeroBind>(picker).BtnClose);
+        await UntilClosed<UISelectHero>();
+        CheckEqual((1, 1), (picks.Count, cancels), "a cancel runs once");
+
+        UISelectHeroDebris.Show(25, picks.Add);
+        var debris = await UntilOpen<UISelectHeroDebris>();
+        await Seconds(0.6f);
+        CheckEqual("25", Bind<UISelectHeroDebrisBind>(debris).Count.Text, "the fragments at stake");
+        CheckAllTranslated();
+        Shot("picker-fragments");
+        var card = debris.Items.OfType<UIEquipHeroCard>().First();
+        var chosen = card.GetData().TableId;
+        await Tap(Bind<UIEquipHeroCardBind>(card).Btn);
+        await UntilClosed<UISelectHeroDebris>();
+        CheckEqual((2, chosen), (picks.Count, picks[^1]), "the chosen hero, once");
     }
 }

@@ -17,6 +17,8 @@ public static partial class XUI_List
         _<UIEquipMap>("equip/UIEquipMap.prefab", XUI_Layer.View3D, XUI_LoadType.Single);
         _<UIEquipIcon>("equip/UIEquipIcon.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
         _<UIEquipSkinPoint>("equip/UIFashionSkinPoint.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
+        _<UISelectHero>("equip/UISelectHero.prefab", XUI_Layer.MinMap, XUI_LoadType.Multi);
+        _<UISelectHeroDebris>("equip/UISelectHeroDebris.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
         _<UIEquipWord>("equip/UIEquipWord.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
     }
 }

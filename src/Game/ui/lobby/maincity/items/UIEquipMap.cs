@@ -133,8 +133,7 @@ public sealed class UIEquipMap : XUI_FullView
         _build = null;
     }
 
-    private static ItemIconData EntryOf(ItemDeploy row) =>
-        new(row.id, ItemLib.GetData(row.id)?.Count ?? 0) { SourceData = ItemLib.GetData(row.id) };
+    private static ItemIconData EntryOf(ItemDeploy row) => CatalogEntries.Of(row);
 
     private void RefreshCount()
     {
