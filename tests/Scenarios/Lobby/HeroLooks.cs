@@ -10,6 +10,7 @@ internal sealed class HeroLooksScenario : HomeScenario
     private const int Morel = Heroes.LockedAtStart;
     private const int NightPip = 2001;
     private const int DunePip = 2002;
+    private const int Satchel = 3002;
 
     protected override async Task Play()
     {
@@ -20,12 +21,16 @@ internal sealed class HeroLooksScenario : HomeScenario
         await TheBookListsEveryHero();
     }
 
+    private static int RowsOf(EItemType type) => TableMgr.Rows<ItemDeploy>().Count(row => row.type == type);
+
     private static T Bind<T>(XUI_Instance view)
         where T : Component => view.SceneObject.GetComponent<T>()!;
 
     private async Task ARewardRevealsTheHeroThenTheSkin()
     {
-        OnServer<Rewards>((rewards, player) => rewards.GrantAndShow(player, "gift", new(Morel), new(NightPip)));
+        OnServer<Rewards>(
+            (rewards, player) => rewards.GrantAndShow(player, "gift", new(Morel), new(NightPip), new(Satchel))
+        );
         // The reward list puts the skin before the hero, and the reveals follow the list.
         var skin = await UntilOpen<UIFirstGetSkin>();
         Check(!IsOpen<UIRewardView>(), "the list waits for the reveals");
@@ -106,7 +111,41 @@ internal sealed class HeroLooksScenario : HomeScenario
         await Until(() => book.IsBuilt, "the book is made");
         var bind = Bind<UIEquipMapBind>(book);
         CheckEqual(EItemType.Back, book.CurItemType, "the first tab");
+        await Seconds(0.6f);
+        var backRows = RowsOf(EItemType.Back);
+        CheckEqual(string.Format(G.R("已收集 {0}/{1}"), 1, backRows), bind.TitleCount.ShownText, "the backs");
+        var backs = book.Items.OfType<UIEquipIcon>().ToList();
+        Check(
+            backs.All(icon => icon.Alpha == (icon.GetData().TableId == Satchel ? 1 : 0.5f)),
+            "the owned back in full colour, the others faded"
+        );
+        Check(IsShown(bind.backTabNewIcon) && IsShown(bind.theAllTabNewIcon), "the new back marks its tab and all");
+        CheckAllTranslated();
         Shot("book-backs");
+        var satchel = Bind<UIEquipIconBind>(backs.Single(icon => icon.GetData().TableId == Satchel));
+        Check(IsShown(satchel.NewIcon), "the new back has its badge");
+        await Tap(satchel.Btn);
+        await UntilOpen<UIEquipInfo>();
+        Check(
+            !IsShown(satchel.NewIcon) && !IsShown(bind.backTabNewIcon),
+            "one tap clears the badge on the icon and the tab"
+        );
+        await Seconds(1.2f);
+        Shot("book-back-page");
+        await Tap(Bind<UIEquipInfoBind>(View<UIEquipInfo>()).BackBtn);
+        await UntilClosed<UIEquipInfo>();
+
+        foreach (var (tab, kind) in new[] { (bind.Track, EItemType.Track), (bind.Sheep, EItemType.Sheep) })
+        {
+            await Tap(tab);
+            await Until(() => book.IsBuilt && book.CurItemType == kind, $"the tab of {kind}");
+            await Seconds(0.6f);
+            Check(
+                book.Items.Count == RowsOf(kind) && book.Items.OfType<UIEquipIcon>().All(icon => icon.Alpha == 0.5f),
+                $"every {kind}, none owned"
+            );
+            Shot($"book-{kind}");
+        }
 
         await Tap(bind.Skin);
         await Until(() => book.IsBuilt && book.CurItemType == EItemType.Fashion, "the heroes' tab");
@@ -126,6 +165,7 @@ internal sealed class HeroLooksScenario : HomeScenario
         await UntilOpen<UIEquipInfo>();
         Check(!IsShown(badge), "one tap clears the badge");
         await Tap(Bind<UIEquipInfoBind>(View<UIEquipInfo>()).BackBtn);
+        await UntilClosed<UIEquipInfo>();
 
         await Tap(bind.All);
         await Until(() => book.IsBuilt && book.CurItemType == 0, "the tab of all");

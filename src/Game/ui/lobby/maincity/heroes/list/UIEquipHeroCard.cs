@@ -51,6 +51,10 @@ public sealed class UIEquipHeroCard : XUI_CacheInstance, ISortItem
     public void RefreshInSelect(ItemIconData data, Action<ItemIconData>? onClick)
     {
         (_data, _onClick) = (data, onClick);
+
+        // A card from the pool may still wear the marks of its last list.
+        _bind.Selected.SetActiveByCanvasGroup(false);
+        ShowNft();
         ShowBase();
         if (BHas)
         {
@@ -79,6 +83,8 @@ public sealed class UIEquipHeroCard : XUI_CacheInstance, ISortItem
         _bind = GetBind<UIEquipHeroCardBind>();
         _bind.RedDot.SetActiveByCanvasGroup(false);
         _bind.NewObj.SetActiveByCanvasGroup(false);
+        _bind.Selected.SetActiveByCanvasGroup(false);
+        _bind.IsNFTText.SetActiveByCanvasGroup(false);
         _bind.Btn.Clicked.Add(OnClickBtn);
         GameEventCenter.AddListener(GameEvent.RefreshItemNewFlag, OnItemNewFlag);
         GameEventCenter.AddListener(GameEvent.RefreshGunSlotNewFlag, OnHeroMarkChanged);
