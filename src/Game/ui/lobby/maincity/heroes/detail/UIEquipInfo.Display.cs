@@ -37,8 +37,16 @@ public sealed partial class UIEquipInfo
 
         // Without an instance there is nothing to count: the page shows no power, grade or attributes.
         var hero = data.SSH;
-        foreach (var widget in (Component[])[_bind.Score, _bind.GradeIcon, _bind.AttrBind, _bind.P2EAttrBind])
-            widget.SetActiveByCanvasGroup(hero is not null);
+        foreach (
+            var widget in (Component?[])
+                [_bind.Score, _bind.GradeIcon, _bind.AttrBind, _bind.P2EAttrBind, _bind.HeroFigures, _bind.HeroPanels]
+        )
+            widget?.SetActiveByCanvasGroup(hero is not null);
+        if (_bind.ItemInfo)
+        {
+            _bind.ItemInfo.SetActiveByCanvasGroup(!isHero);
+            _bind.ItemInfo.text = isHero ? "" : data.Deploy?.GetDesc(data.Level) ?? "";
+        }
         if (hero is null)
             return;
 

@@ -74,6 +74,17 @@ public sealed class UIEquipInfoBind : Component
     public UIEquipPanel_Upgrade Upgrade = null!;
     public UIEquipPanel_Skins Skins = null!;
 
+    /// <summary>The hero's figures and panels, which a page without a hero instance hides.</summary>
+    [OptionalBind]
+    public UiRect? HeroFigures;
+
+    [OptionalBind]
+    public UiRect? HeroPanels;
+
+    /// <summary>What the item is, for a page of anything but a hero.</summary>
+    [OptionalBind]
+    public XUI_Text? ItemInfo;
+
     [OptionalBind]
     public UiRect? EquipBag;
 
