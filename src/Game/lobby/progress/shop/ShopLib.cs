@@ -8,4 +8,6 @@ public static class ShopLib
     public static void Update() { }
 
     public static void SetData(s2c_shop_data data) { }
+
+    public static bool CheckCanAdGet(int containerId) => false;
 }
