@@ -20,6 +20,7 @@ public static partial class XUI_List
         _<UISelectHero>("equip/UISelectHero.prefab", XUI_Layer.MinMap, XUI_LoadType.Multi);
         _<UISelectHeroDebris>("equip/UISelectHeroDebris.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
         _<UIEquipHowGetItem>("equip/UIEquipHowGetItem.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
+        _<UIInventoryIcon>("equip/UIInventoryIcon.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
         _<UIEquipWord>("equip/UIEquipWord.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
     }
 }

@@ -108,6 +108,23 @@ public sealed partial class UIEquipInfo : XUI_FullView
             UIModelPreview.Show(row, _bind.ModelSlot, true, false, true, true, EUiModelFrom.ModelPreview);
     }
 
+    /// <summary>Opens the chooser of a kind of cosmetic; its closing brings the page back as it was.</summary>
+    public void OnClickChangeEquip(int sourceItemId, EItemType itemType, int emojiIndex)
+    {
+        BeforeBag();
+        _bind.EquipBag.Show(
+            sourceItemId,
+            itemType,
+            OnSelectEquip,
+            emojiIndex,
+            () =>
+            {
+                _bind.EquipBag.SetActiveByCanvasGroup(false);
+                AfterBag();
+            }
+        );
+    }
+
     public void OnOpenHowGet()
     {
         HideModel();
@@ -242,6 +259,7 @@ public sealed partial class UIEquipInfo : XUI_FullView
         _bind.HeroSkill.Refresh(_data, answer);
         _bind.Skins.Refresh(this, _data);
         _bind.Upgrade.Refresh(_data, answer);
+        _bind.EquipList.Refresh(_data, OnClickChangeEquip);
         _inLoading = false;
         OnToggleChanged();
     }
@@ -252,7 +270,7 @@ public sealed partial class UIEquipInfo : XUI_FullView
             return;
 
         var hero = _data.HasSSH && _data.Deploy?.type == EItemType.Fashion;
-        _bind.EquipList?.SetActiveByCanvasGroup(hero && _bSelectFashion);
+        _bind.EquipList.SetActiveByCanvasGroup(hero && _bSelectFashion);
         _bind.EquipGunList?.SetActiveByCanvasGroup(hero && !_bSelectFashion);
         HideBags();
         _bind.Skins.Reset();
@@ -270,12 +288,19 @@ public sealed partial class UIEquipInfo : XUI_FullView
         _bind.QuestIcon.RefreshByFashion(_data?.TableId ?? 0, null, null);
     }
 
+    private void BeforeBag()
+    {
+        _bind.BtnSelect.SetActiveByCanvasGroup(false);
+        _bind.QuestIcon.SetActiveByCanvasGroup(false);
+        _bind.RightPanel.SetActiveByCanvasGroup(false);
+    }
+
     private void HideBags()
     {
-        _bind.EquipBag?.SetActiveByCanvasGroup(false);
+        _bind.EquipBag.SetActiveByCanvasGroup(false);
         _bind.EquipBagPassivity?.SetActiveByCanvasGroup(false);
         _bind.EquipBagGunSlot?.SetActiveByCanvasGroup(false);
-        _bind.EquipList?.SetActiveByCanvasGroup(false);
+        _bind.EquipList.SetActiveByCanvasGroup(false);
         _bind.EquipGunList?.SetActiveByCanvasGroup(false);
     }
 
@@ -286,6 +311,8 @@ public sealed partial class UIEquipInfo : XUI_FullView
         _bind.HowGet.Clear();
         _bind.Skins.Clear();
         _bind.Upgrade.Clear();
+        _bind.EquipList.Clear();
+        _bind.EquipBag.Clear();
         _bind.QuestIcon.Clear();
     }
 

@@ -85,11 +85,8 @@ public sealed class UIEquipInfoBind : Component
     [OptionalBind]
     public XUI_Text? ItemInfo;
 
-    [OptionalBind]
-    public UiRect? EquipBag;
-
-    [OptionalBind]
-    public UiRect? EquipList;
+    public UIEquipPanel_Bag EquipBag = null!;
+    public UIEquipPanel_List EquipList = null!;
 
     [OptionalBind]
     public UiRect? EquipBagPassivity;
