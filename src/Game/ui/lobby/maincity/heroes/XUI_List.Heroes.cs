@@ -21,6 +21,9 @@ public static partial class XUI_List
         _<UISelectHeroDebris>("equip/UISelectHeroDebris.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
         _<UIEquipHowGetItem>("equip/UIEquipHowGetItem.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
         _<UIInventoryIcon>("equip/UIInventoryIcon.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
+        _<UIEquipGunIcon>("equip/UIEquipGunIcon.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
+        _<UIEquipGunIconInPanel>("equip/UIEquipGunIconInPanel.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
+        _<UIEquipPassivityIcon>("equip/UIEquipPassivityIcon.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
         _<UIEquipWord>("equip/UIEquipWord.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
     }
 }

@@ -14,6 +14,8 @@ public sealed partial class UIEquipInfo : XUI_FullView
     private static int totalOpenCount;
 
     private UIEquipInfoBind _bind = null!;
+    private UIEquipGunIconInPanel? _curSelectGunIcon;
+    private UIEquipPassivityIcon? _curSelectPassivityIcon;
     private ItemIconData? _data;
     private s2c_equip_prop? _equipData;
     private Action? _onClose;
@@ -120,6 +122,59 @@ public sealed partial class UIEquipInfo : XUI_FullView
             () =>
             {
                 _bind.EquipBag.SetActiveByCanvasGroup(false);
+                AfterBag();
+            }
+        );
+    }
+
+    /// <summary>Opens the gun-type chooser for a gun slot's icon.</summary>
+    public void OnClickGunSlot(UIEquipGunIconInPanel icon)
+    {
+        BeforeBag();
+        _bind.EquipBagPassivity.SetActiveByCanvasGroup(false);
+        icon.SetSelect(true);
+        _curSelectGunIcon = icon;
+        if (_equipData is null)
+        {
+            Dbg.LogError("OnClickGunSlot error, 还没收到 服务器的 equipdata");
+            return;
+        }
+
+        HideModel();
+        _bind.EquipBagGunSlot.Show(
+            _equipData,
+            icon.Slot,
+            icon.Data?.gunSlotId ?? 0,
+            () =>
+            {
+                icon.SetSelect(false);
+                _bind.EquipBagGunSlot.SetActiveByCanvasGroup(false);
+                AfterBag();
+            }
+        );
+    }
+
+    /// <summary>Opens the passive chooser for a passive slot's icon.</summary>
+    public void OnClickPassivitySlot(UIEquipPassivityIcon icon)
+    {
+        BeforeBag();
+        _bind.EquipBagGunSlot.SetActiveByCanvasGroup(false);
+        icon.SetSelect(true);
+        _curSelectPassivityIcon = icon;
+        if (_equipData is null || icon.Data is null)
+        {
+            Dbg.LogError("OnClickPassivitySlot error, 还没收到 服务器的 equipdata");
+            return;
+        }
+
+        HideModel();
+        _bind.EquipBagPassivity.Show(
+            _equipData,
+            icon.Data,
+            () =>
+            {
+                icon.SetSelect(false);
+                _bind.EquipBagPassivity.SetActiveByCanvasGroup(false);
                 AfterBag();
             }
         );
@@ -271,8 +326,9 @@ public sealed partial class UIEquipInfo : XUI_FullView
 
         var hero = _data.HasSSH && _data.Deploy?.type == EItemType.Fashion;
         _bind.EquipList.SetActiveByCanvasGroup(hero && _bSelectFashion);
-        _bind.EquipGunList?.SetActiveByCanvasGroup(hero && !_bSelectFashion);
+        _bind.EquipGunList.SetActiveByCanvasGroup(hero && !_bSelectFashion);
         HideBags();
+        UnselectSlotIcons();
         _bind.Skins.Reset();
         AfterBag();
         RefreshToggleNewAndDot();
@@ -288,8 +344,16 @@ public sealed partial class UIEquipInfo : XUI_FullView
         _bind.QuestIcon.RefreshByFashion(_data?.TableId ?? 0, null, null);
     }
 
+    private void UnselectSlotIcons()
+    {
+        _curSelectGunIcon?.SetSelect(false);
+        _curSelectPassivityIcon?.SetSelect(false);
+        (_curSelectGunIcon, _curSelectPassivityIcon) = (null, null);
+    }
+
     private void BeforeBag()
     {
+        UnselectSlotIcons();
         _bind.BtnSelect.SetActiveByCanvasGroup(false);
         _bind.QuestIcon.SetActiveByCanvasGroup(false);
         _bind.RightPanel.SetActiveByCanvasGroup(false);
@@ -298,10 +362,10 @@ public sealed partial class UIEquipInfo : XUI_FullView
     private void HideBags()
     {
         _bind.EquipBag.SetActiveByCanvasGroup(false);
-        _bind.EquipBagPassivity?.SetActiveByCanvasGroup(false);
-        _bind.EquipBagGunSlot?.SetActiveByCanvasGroup(false);
+        _bind.EquipBagPassivity.SetActiveByCanvasGroup(false);
+        _bind.EquipBagGunSlot.SetActiveByCanvasGroup(false);
         _bind.EquipList.SetActiveByCanvasGroup(false);
-        _bind.EquipGunList?.SetActiveByCanvasGroup(false);
+        _bind.EquipGunList.SetActiveByCanvasGroup(false);
     }
 
     private void ClearAllPanel()
@@ -312,7 +376,10 @@ public sealed partial class UIEquipInfo : XUI_FullView
         _bind.Skins.Clear();
         _bind.Upgrade.Clear();
         _bind.EquipList.Clear();
+        _bind.EquipGunList.Clear();
         _bind.EquipBag.Clear();
+        _bind.EquipBagPassivity.Clear();
+        _bind.EquipBagGunSlot.Clear();
         _bind.QuestIcon.Clear();
     }
 

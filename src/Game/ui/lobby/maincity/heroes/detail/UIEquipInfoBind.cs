@@ -88,12 +88,7 @@ public sealed class UIEquipInfoBind : Component
     public UIEquipPanel_Bag EquipBag = null!;
     public UIEquipPanel_List EquipList = null!;
 
-    [OptionalBind]
-    public UiRect? EquipBagPassivity;
-
-    [OptionalBind]
-    public UiRect? EquipBagGunSlot;
-
-    [OptionalBind]
-    public UiRect? EquipGunList;
+    public UIEquipPanel_BagPassivity EquipBagPassivity = null!;
+    public UIEquipPanel_BagGunSlot EquipBagGunSlot = null!;
+    public UIEquipPanel_GunList EquipGunList = null!;
 }
