@@ -48,6 +48,20 @@ public sealed class Heroes : Feature, ISnapshotPart
         Push(account, "notify_ssh_add", new s2c_ssh_info_list { List = [hero] });
     }
 
+    /// <summary>The fragments of the first hero, in table order, that the player lacks and can make; null when none.</summary>
+    public int? FragmentsOfAMissingHero(Account account)
+    {
+        var backpack = Use<Backpack>();
+        return Server
+            .Tables.All<GrowthRow>()
+            .FirstOrDefault(growth =>
+                growth.UnlockNeedDebrisNumber > 0
+                && Server.Tables.Find<ItemRow>(growth.Id)?.Type == EItemType.Fashion
+                && backpack.Find(account, growth.Id) is null
+            )
+            ?.UpgradeItemId;
+    }
+
     /// <summary>Makes the hero whose fragments these are, once there are enough of them, and shows it.</summary>
     internal void MakeFromFragments(Account account, int fragmentId)
     {
