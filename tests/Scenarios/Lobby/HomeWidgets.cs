@@ -1,0 +1,50 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>The small buttons of the home screen: the sync with its cooldown, and the shop.</summary>
+[Scenario("home-widgets", Window = WindowUse.Also)]
+internal sealed class HomeWidgetsScenario : HomeScenario
+{
+    protected override async Task Play()
+    {
+        await LogIn("Widgets");
+        await TheSyncWaitsThirtySeconds();
+        await TheShopButtonIsCounted();
+    }
+
+    private int Syncs()
+    {
+        var count = 0;
+        OnServer<DataSync>((sync, player) => count = sync.CountOf(player));
+        return count;
+    }
+
+    private async Task TheSyncWaitsThirtySeconds()
+    {
+        var sync = OnHome<UIHomeViewBtnSyncBtn>();
+        await Tap(sync.Btn);
+        await UntilTip("同步成功");
+        CheckEqual(1, Syncs(), "the first sync goes out");
+        Shot("synced");
+
+        await Seconds(10.5f);
+        await Tap(sync.Btn);
+        await UntilTip(string.Format(G.R("同步冷却中，剩余时间{0}s"), 20));
+        CheckEqual(1, Syncs(), "nothing is sent while cooling down");
+        CheckAllTranslated();
+        Shot("sync-cooling");
+    }
+
+    private async Task TheShopButtonIsCounted()
+    {
+        await UntilClosed<UITips>();
+        await Tap(OnHome<UIHomeViewBtnShop>().Shop);
+        await UntilTip("敬请期待");
+        await Seconds(21);
+        OnServer<ClickStatistics>(
+            (clicks, player) =>
+                CheckEqual(1, clicks.CountOf(player, (int)MaincityBtnClickKey.shopBtn), "the shop's count")
+        );
+    }
+}
