@@ -11,6 +11,23 @@ internal sealed class HomeWidgetsScenario : HomeScenario
         await LogIn("Widgets");
         await TheSyncWaitsThirtySeconds();
         await TheShopButtonIsCounted();
+        await AHelpClosesByItsBackground();
+    }
+
+    // No page opens a help yet; this one is opened as the season pass will open it.
+    private async Task AHelpClosesByItsBackground()
+    {
+        UIHelp.Show(2);
+        await Seconds(0.5f);
+        Check(!IsOpen<UIHelpPassport>(), "another kind of help opens nothing");
+
+        UIHelp.Show(0);
+        var help = await UntilOpen<UIHelpPassport>();
+        await Seconds(0.5f);
+        CheckAllTranslated();
+        Shot("help");
+        await TapAt(new Vector2(Screen.Size.X * 0.05f, Screen.Size.Y * 0.5f));
+        await UntilClosed<UIHelpPassport>();
     }
 
     private int Syncs()
