@@ -12,6 +12,34 @@ internal sealed class HomeWidgetsScenario : HomeScenario
         await TheSyncWaitsThirtySeconds();
         await TheShopButtonIsCounted();
         await AHelpClosesByItsBackground();
+        await TheDownloadsPayOncePerVersion();
+    }
+
+    // The currency bar's download button is hidden in this build; the view is opened as that button would.
+    private async Task TheDownloadsPayOncePerVersion()
+    {
+        var gems = PlayerLib.Data.Money;
+        UIDownloadView.Show();
+        var view = await UntilOpen<UIDownloadView>();
+        await Seconds(0.5f);
+        var bind = view.SceneObject.GetComponent<UIDownloadViewBind>()!;
+        CheckEqual(string.Format(G.R("下载进度:{0}/{1}"), 3, 3), bind.TxtDownProgress.ShownText, "every pack is there");
+        Check(view.CanClaim, "the reward can be claimed");
+        CheckAllTranslated();
+        Shot("downloads");
+        await Tap(bind.BtnClaim);
+        await UntilOpen<UIRewardView>();
+        await Tap<UIRewardView>("CloseButton");
+        await UntilClosed<UIRewardView>();
+        await Until(() => PlayerLib.Data.Money == gems + 30, "the gems arrive");
+        Check(!view.CanClaim, "the claim is spent");
+        await Tap(bind.BtnClose);
+        await UntilClosed<UIDownloadView>();
+
+        UIDownloadView.Show();
+        view = await UntilOpen<UIDownloadView>();
+        await Seconds(0.5f);
+        Check(!view.CanClaim, "the reward of this version is not offered again");
     }
 
     // No page opens a help yet; this one is opened as the season pass will open it.

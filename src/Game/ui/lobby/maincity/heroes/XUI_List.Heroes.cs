@@ -24,9 +24,6 @@ public static partial class XUI_List
         _<UIEquipGunIcon>("equip/UIEquipGunIcon.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
         _<UIEquipGunIconInPanel>("equip/UIEquipGunIconInPanel.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
         _<UIEquipPassivityIcon>("equip/UIEquipPassivityIcon.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
-        _<UIHelpPassport>("help/UIHelpPassport.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
-        _<UIHelpShopBox>("help/UIHelpShopBox.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
-        _<UIHelpZhuanpan>("help/UIHelpZhuanpan.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
         _<UIEquipWord>("equip/UIEquipWord.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
     }
 }
