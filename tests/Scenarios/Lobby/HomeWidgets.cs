@@ -11,6 +11,7 @@ internal sealed class HomeWidgetsScenario : HomeScenario
         await LogIn("Widgets");
         await TheSyncWaitsThirtySeconds();
         await TheShopButtonIsCounted();
+        await AnEmptyBoxSlotTellsHowToGetBoxes();
         await AHelpClosesByItsBackground();
         await TheDownloadsPayOncePerVersion();
     }
@@ -40,6 +41,16 @@ internal sealed class HomeWidgetsScenario : HomeScenario
         view = await UntilOpen<UIDownloadView>();
         await Seconds(0.5f);
         Check(!view.CanClaim, "the reward of this version is not offered again");
+    }
+
+    private async Task AnEmptyBoxSlotTellsHowToGetBoxes()
+    {
+        await UntilClosed<UITips>();
+        var slot = OnHome<UIHomeDelayBoxBind>().BoxList[0];
+        Check(!slot.IsNotEmpty && IsShown(slot.Icon), "the first slot stands empty, with its picture");
+        await Tap(slot.Btn);
+        await UntilTip("宝箱可通过战斗获得");
+        Shot("box-slot");
     }
 
     // No page opens a help yet; this one is opened as the season pass will open it.
