@@ -27,7 +27,8 @@ public sealed class UIEquipHeroCard : XUI_CacheInstance, ISortItem
     {
         (_data, _onClick) = (data, onClick);
         _bind.Selected.SetActiveByCanvasGroup(false);
-        GuideLib.SetGuideButtonName(_bind.Btn, "HERO_ITEM_" + data.TableId);
+        // The guide leads to the hero the player owns; its locked card, which the list shows too, takes no part.
+        GuideLib.SetGuideButtonName(_bind.Btn, data.SSH is null ? "" : "HERO_ITEM_" + data.TableId);
         ShowBase();
         ShowNft();
         if (BHas)
