@@ -264,6 +264,12 @@ public partial class VehiclesMonster : SimpleMonster, IVehicleListener
         if (Clock.Time - _bornTime < AwakeSeconds || hasDriver)
         {
             _canUpdate = true;
+            // Mended: the sleep planned when an earlier driver left put the car to sleep the moment the next one
+            // left, even at full speed; and a driver leaving in the first seconds had no five seconds of its own.
+            if (hasDriver)
+                _resetUpdateTime = 0;
+            else if (_prevHasDriver)
+                _resetUpdateTime = Clock.Time + IdleSleepSeconds;
             return;
         }
 
