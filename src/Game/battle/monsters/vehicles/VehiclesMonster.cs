@@ -95,12 +95,14 @@ public partial class VehiclesMonster : SimpleMonster, IVehicleListener
 
     public override void ActiveFromCache(Vector3 pos, Quaternion rot)
     {
-        base.ActiveFromCache(pos, rot);
+        // The controller is made ready before the base, whose InitMonster may seat a rider who waited for this car:
+        // made ready after it, the controller stopped that rider's engine again.
         if (_carController)
         {
             _carController!.Init(this);
             _carMaxSpeed = _carController.TopSpeed;
         }
+        base.ActiveFromCache(pos, rot);
     }
 
     public override void InitMonsterAlways()
