@@ -41,6 +41,22 @@ public sealed class VehicleSeatsTests : CharacterTest
     }
 
     [Fact]
+    public void A_rider_who_dies_leaves_the_car_as_one_who_gets_out_does()
+    {
+        GamePlayer.ActiveCharacter = Player();
+        var rider = Join(9, team: 2);
+        var car = Car(maxPassenger: 4);
+        car.LogicEnterCar(rider, seatIdx: 2);
+        Assert.False(car.ImmuneMgr.Get(ImmuneState.AutoAim), "a car with a rider can be aimed at");
+
+        Kill(rider, canReborn: false);
+
+        Assert.False(rider.DrivingVehicle);
+        Assert.Empty(car.InCarCharacters);
+        Assert.True(car.ImmuneMgr.Get(ImmuneState.AutoAim), "an empty car is not aimed at");
+    }
+
+    [Fact]
     public void Ten_seconds_in_a_car_record_about_ten_seconds_of_driving_for_the_own_character_alone()
     {
         var player = GamePlayer.ActiveCharacter = Player();
