@@ -57,6 +57,20 @@ public sealed class VehicleRulesTests : RoomTest
     }
 
     [Fact]
+    public void Where_the_asker_saw_the_car_moves_it_only_within_the_riders_reach()
+    {
+        var car = PlaceCar(new(2, 0, 0));
+        Move(Ann, Vector3.Zero);
+        Enter(Ann, car, rider: Ann, asDriver: true, seenAt: new(500, 0, 0));
+        Assert.Equal(1, SeatOf(Ann));
+        Assert.Equal(new Vector3(2, 0, 0), Server.Run(() => car.Position));
+
+        Exit(Ann, car, Ann);
+        Enter(Ann, car, rider: Ann, asDriver: true, seenAt: new(3, 0, 0));
+        Assert.Equal(new Vector3(3, 0, 0), Server.Run(() => car.Position));
+    }
+
+    [Fact]
     public void Crash_losses_count_from_the_master_once_a_second_and_no_more_than_at_top_speed()
     {
         var car = PlaceCar(Vector3.Zero);
@@ -147,7 +161,7 @@ public sealed class VehicleRulesTests : RoomTest
 
     private void Move(Fighter fighter, Vector3 to) => Server.Run(() => Room.Move(fighter, to));
 
-    private void Enter(RoomPlayer from, RoomMonster car, Fighter rider, bool asDriver) =>
+    private void Enter(RoomPlayer from, RoomMonster car, Fighter rider, bool asDriver, Vector3? seenAt = null) =>
         Send(
             from,
             "zone_enter_car",
@@ -156,7 +170,7 @@ public sealed class VehicleRulesTests : RoomTest
                 body.WriteLong(rider.Pid);
                 body.WriteLong(car.Uid);
                 body.WriteInt((int)EntityKind.Monster);
-                body.WriteVector3(car.Position);
+                body.WriteVector3(seenAt ?? car.Position);
                 body.WriteVector3(Vector3.UnitZ);
                 body.WriteFlag(asDriver);
             }

@@ -151,7 +151,9 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule
         if (seat < 0)
             return;
 
-        car.Monster.Position = position;
+        // The asker's sight of the car moves it only as far as the asker could reach it: no seat carries a car away.
+        if (Vector3.Distance(rider.Position, position) <= SeatReach + ReachSlack)
+            car.Monster.Position = position;
         Seat(rider, car.Monster, seat, forward, sender);
     }
 
