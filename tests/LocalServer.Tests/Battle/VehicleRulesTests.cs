@@ -135,6 +135,24 @@ public sealed class VehicleRulesTests : RoomTest
     }
 
     [Fact]
+    public void Of_two_cars_dead_together_each_master_makes_the_wreck_of_its_own()
+    {
+        var (first, second) = (PlaceCar(new(40, 0, 0)), PlaceCar(Vector3.Zero));
+        Move(Bob, new(40, 0, 0));
+        Enter(Bob, first, rider: Bob, asDriver: true);
+        Move(Ann, Vector3.Zero);
+        Enter(Ann, second, rider: Ann, asDriver: true);
+        foreach (var car in new[] { first, second })
+            Server.Run(() => Room.Module<Monsters>().Hurt(car, Ann, 5000, 0, new(1, 0, 0, 0, car.Position, false)));
+
+        Summon(Ann, Wreck, at: Vector3.Zero);
+        Summon(Bob, Wreck, at: new(40, 0, 0));
+
+        var wrecks = Server.Run(() => Room.Module<Monsters>().All.Where(monster => monster.TabId == Wreck).ToList());
+        Assert.Equal(2, wrecks.Count);
+    }
+
+    [Fact]
     public void The_blast_reaches_five_metres_and_each_victim_once()
     {
         var car = PlaceCar(Vector3.Zero);
@@ -204,13 +222,13 @@ public sealed class VehicleRulesTests : RoomTest
             }
         );
 
-    private void Summon(RoomPlayer from, int tabId) =>
+    private void Summon(RoomPlayer from, int tabId, Vector3 at = default) =>
         Send(
             from,
             "zone_monster_create",
             body =>
             {
-                body.WriteVector3(Vector3.Zero);
+                body.WriteVector3(at);
                 body.WriteVector3(Vector3.Zero);
                 body.WriteInt(tabId);
                 body.WriteLong(from.Pid);

@@ -104,16 +104,20 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule
         if (_cars.Count == 0 && _dead.Count == 0)
             return true;
 
-        var wreckOf = _dead.FirstOrDefault(dead => dead.Row.DieModel == tabId && !dead.Wrecked);
         var isWreck = Server.Tables.All<VehicleRow>().Any(row => row.EntityClass == CarClass && row.DieModel == tabId);
         if (!isWreck)
             return true;
-        if (
-            wreckOf is null
-            || wreckOf.MasterPid != masterPid
-            || (Server.Loop.Now - wreckOf.At).TotalSeconds > WreckSeconds
-            || Vector3.Distance(wreckOf.Position, position) > WreckReach
-        )
+
+        // Of several cars dead at once, the asker's is the one that it mastered, there.
+        var now = Server.Loop.Now;
+        var wreckOf = _dead.FirstOrDefault(dead =>
+            dead.Row.DieModel == tabId
+            && !dead.Wrecked
+            && dead.MasterPid == masterPid
+            && (now - dead.At).TotalSeconds <= WreckSeconds
+            && Vector3.Distance(dead.Position, position) <= WreckReach
+        );
+        if (wreckOf is null)
             return false;
 
         wreckOf.Wrecked = true;
