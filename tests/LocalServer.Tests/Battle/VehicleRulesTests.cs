@@ -135,7 +135,7 @@ public sealed class VehicleRulesTests : RoomTest
     }
 
     [Fact]
-    public void Of_two_cars_dead_together_each_master_makes_the_wreck_of_its_own()
+    public void Of_cars_dead_together_each_counts_its_own_wreck_and_blast()
     {
         var (first, second) = (PlaceCar(new(40, 0, 0)), PlaceCar(Vector3.Zero));
         Move(Bob, new(40, 0, 0));
@@ -147,6 +147,21 @@ public sealed class VehicleRulesTests : RoomTest
 
         Summon(Ann, Wreck, at: Vector3.Zero);
         Summon(Bob, Wreck, at: new(40, 0, 0));
+
+        // Ann still masters the first car too, once she has driven it: its blast counts, by the first car.
+        Exit(Ann, second, Ann);
+        var third = PlaceCar(new(80, 0, 0));
+        Move(Ann, new(80, 0, 0));
+        Enter(Ann, third, rider: Ann, asDriver: true);
+        Exit(Ann, third, Ann);
+        Move(Ann, new(120, 0, 0));
+        var fourth = PlaceCar(new(120, 0, 0));
+        Enter(Ann, fourth, rider: Ann, asDriver: true);
+        Move(Bob, new(82, 0, 0));
+        foreach (var car in new[] { fourth, third })
+            Server.Run(() => Room.Module<Monsters>().Hurt(car, Bob, 5000, 0, new(1, 0, 0, 0, car.Position, false)));
+        SendCure(Ann, Bob, Ann, 10 * MaxHp, VehicleBomb);
+        Assert.Equal(Life.Dead, Server.Run(() => Bob.State.Life));
 
         var wrecks = Server.Run(() => Room.Module<Monsters>().All.Where(monster => monster.TabId == Wreck).ToList());
         Assert.Equal(2, wrecks.Count);

@@ -313,21 +313,26 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule
 
     private int BlastLoss(Fighter victim, Fighter master, int damageType)
     {
+        // A master keeps the cars it drove, so several of its cars may have blown up at once: any of them may reach.
         var now = Server.Loop.Now;
         var dead = _dead.FirstOrDefault(dead =>
-            dead.MasterPid == master.Pid && (now - dead.At).TotalSeconds <= BlastSeconds
+            dead.MasterPid == master.Pid
+            && (now - dead.At).TotalSeconds <= BlastSeconds
+            && !dead.Blasted.Contains(victim)
+            && Reaches(dead, victim, damageType)
         );
-        if (dead is null || !dead.Blasted.Add(victim))
+        if (dead is null)
             return 0;
 
+        dead.Blasted.Add(victim);
+        return victim.State.Hp + victim.State.Shield;
+    }
+
+    private static bool Reaches(DeadCar dead, Fighter victim, int damageType)
+    {
         var inside = dead.Riders.Contains(victim);
         var near = Vector3.Distance(victim.Position, dead.Position) <= BlastRange + ReachSlack;
-        if (damageType == VehicleBombInCar ? !inside : !near && !inside)
-        {
-            dead.Blasted.Remove(victim);
-            return 0;
-        }
-        return victim.State.Hp + victim.State.Shield;
+        return damageType == VehicleBombInCar ? inside : near || inside;
     }
 
     private int MostCrashLoss(int rowId, int maxHp) =>
