@@ -57,6 +57,20 @@ public sealed class VehicleRulesTests : RoomTest
     }
 
     [Fact]
+    public void Where_the_asker_saw_the_car_moves_it_only_within_the_riders_reach()
+    {
+        var car = PlaceCar(new(2, 0, 0));
+        Move(Ann, Vector3.Zero);
+        Enter(Ann, car, rider: Ann, asDriver: true, seenAt: new(500, 0, 0));
+        Assert.Equal(1, SeatOf(Ann));
+        Assert.Equal(new Vector3(2, 0, 0), Server.Run(() => car.Position));
+
+        Exit(Ann, car, Ann);
+        Enter(Ann, car, rider: Ann, asDriver: true, seenAt: new(3, 0, 0));
+        Assert.Equal(new Vector3(3, 0, 0), Server.Run(() => car.Position));
+    }
+
+    [Fact]
     public void Crash_losses_count_from_the_master_once_a_second_and_no_more_than_at_top_speed()
     {
         var car = PlaceCar(Vector3.Zero);
@@ -121,6 +135,39 @@ public sealed class VehicleRulesTests : RoomTest
     }
 
     [Fact]
+    public void Of_cars_dead_together_each_counts_its_own_wreck_and_blast()
+    {
+        var (first, second) = (PlaceCar(new(40, 0, 0)), PlaceCar(Vector3.Zero));
+        Move(Bob, new(40, 0, 0));
+        Enter(Bob, first, rider: Bob, asDriver: true);
+        Move(Ann, Vector3.Zero);
+        Enter(Ann, second, rider: Ann, asDriver: true);
+        foreach (var car in new[] { first, second })
+            Server.Run(() => Room.Module<Monsters>().Hurt(car, Ann, 5000, 0, new(1, 0, 0, 0, car.Position, false)));
+
+        Summon(Ann, Wreck, at: Vector3.Zero);
+        Summon(Bob, Wreck, at: new(40, 0, 0));
+
+        // Ann still masters the first car too, once she has driven it: its blast counts, by the first car.
+        Exit(Ann, second, Ann);
+        var third = PlaceCar(new(80, 0, 0));
+        Move(Ann, new(80, 0, 0));
+        Enter(Ann, third, rider: Ann, asDriver: true);
+        Exit(Ann, third, Ann);
+        Move(Ann, new(120, 0, 0));
+        var fourth = PlaceCar(new(120, 0, 0));
+        Enter(Ann, fourth, rider: Ann, asDriver: true);
+        Move(Bob, new(82, 0, 0));
+        foreach (var car in new[] { fourth, third })
+            Server.Run(() => Room.Module<Monsters>().Hurt(car, Bob, 5000, 0, new(1, 0, 0, 0, car.Position, false)));
+        SendCure(Ann, Bob, Ann, 10 * MaxHp, VehicleBomb);
+        Assert.Equal(Life.Dead, Server.Run(() => Bob.State.Life));
+
+        var wrecks = Server.Run(() => Room.Module<Monsters>().All.Where(monster => monster.TabId == Wreck).ToList());
+        Assert.Equal(2, wrecks.Count);
+    }
+
+    [Fact]
     public void The_blast_reaches_five_metres_and_each_victim_once()
     {
         var car = PlaceCar(Vector3.Zero);
@@ -147,7 +194,7 @@ public sealed class VehicleRulesTests : RoomTest
 
     private void Move(Fighter fighter, Vector3 to) => Server.Run(() => Room.Move(fighter, to));
 
-    private void Enter(RoomPlayer from, RoomMonster car, Fighter rider, bool asDriver) =>
+    private void Enter(RoomPlayer from, RoomMonster car, Fighter rider, bool asDriver, Vector3? seenAt = null) =>
         Send(
             from,
             "zone_enter_car",
@@ -156,7 +203,7 @@ public sealed class VehicleRulesTests : RoomTest
                 body.WriteLong(rider.Pid);
                 body.WriteLong(car.Uid);
                 body.WriteInt((int)EntityKind.Monster);
-                body.WriteVector3(car.Position);
+                body.WriteVector3(seenAt ?? car.Position);
                 body.WriteVector3(Vector3.UnitZ);
                 body.WriteFlag(asDriver);
             }
@@ -190,13 +237,13 @@ public sealed class VehicleRulesTests : RoomTest
             }
         );
 
-    private void Summon(RoomPlayer from, int tabId) =>
+    private void Summon(RoomPlayer from, int tabId, Vector3 at = default) =>
         Send(
             from,
             "zone_monster_create",
             body =>
             {
-                body.WriteVector3(Vector3.Zero);
+                body.WriteVector3(at);
                 body.WriteVector3(Vector3.Zero);
                 body.WriteInt(tabId);
                 body.WriteLong(from.Pid);

@@ -104,16 +104,20 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule
         if (_cars.Count == 0 && _dead.Count == 0)
             return true;
 
-        var wreckOf = _dead.FirstOrDefault(dead => dead.Row.DieModel == tabId && !dead.Wrecked);
         var isWreck = Server.Tables.All<VehicleRow>().Any(row => row.EntityClass == CarClass && row.DieModel == tabId);
         if (!isWreck)
             return true;
-        if (
-            wreckOf is null
-            || wreckOf.MasterPid != masterPid
-            || (Server.Loop.Now - wreckOf.At).TotalSeconds > WreckSeconds
-            || Vector3.Distance(wreckOf.Position, position) > WreckReach
-        )
+
+        // Of several cars dead at once, the asker's is the one that it mastered, there.
+        var now = Server.Loop.Now;
+        var wreckOf = _dead.FirstOrDefault(dead =>
+            dead.Row.DieModel == tabId
+            && !dead.Wrecked
+            && dead.MasterPid == masterPid
+            && (now - dead.At).TotalSeconds <= WreckSeconds
+            && Vector3.Distance(dead.Position, position) <= WreckReach
+        );
+        if (wreckOf is null)
             return false;
 
         wreckOf.Wrecked = true;
@@ -151,7 +155,9 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule
         if (seat < 0)
             return;
 
-        car.Monster.Position = position;
+        // The asker's sight of the car moves it only as far as the asker could reach it: no seat carries a car away.
+        if (Vector3.Distance(rider.Position, position) <= SeatReach + ReachSlack)
+            car.Monster.Position = position;
         Seat(rider, car.Monster, seat, forward, sender);
     }
 
@@ -307,21 +313,26 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule
 
     private int BlastLoss(Fighter victim, Fighter master, int damageType)
     {
+        // A master keeps the cars it drove, so several of its cars may have blown up at once: any of them may reach.
         var now = Server.Loop.Now;
         var dead = _dead.FirstOrDefault(dead =>
-            dead.MasterPid == master.Pid && (now - dead.At).TotalSeconds <= BlastSeconds
+            dead.MasterPid == master.Pid
+            && (now - dead.At).TotalSeconds <= BlastSeconds
+            && !dead.Blasted.Contains(victim)
+            && Reaches(dead, victim, damageType)
         );
-        if (dead is null || !dead.Blasted.Add(victim))
+        if (dead is null)
             return 0;
 
+        dead.Blasted.Add(victim);
+        return victim.State.Hp + victim.State.Shield;
+    }
+
+    private static bool Reaches(DeadCar dead, Fighter victim, int damageType)
+    {
         var inside = dead.Riders.Contains(victim);
         var near = Vector3.Distance(victim.Position, dead.Position) <= BlastRange + ReachSlack;
-        if (damageType == VehicleBombInCar ? !inside : !near && !inside)
-        {
-            dead.Blasted.Remove(victim);
-            return 0;
-        }
-        return victim.State.Hp + victim.State.Shield;
+        return damageType == VehicleBombInCar ? inside : near || inside;
     }
 
     private int MostCrashLoss(int rowId, int maxHp) =>

@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Windfall.Game.Tests;
 
 /// <summary>The seat limits that are refused before asking, and the drive records of the own character.</summary>
@@ -39,6 +41,22 @@ public sealed class VehicleSeatsTests : CharacterTest
     }
 
     [Fact]
+    public void A_rider_who_dies_leaves_the_car_as_one_who_gets_out_does()
+    {
+        GamePlayer.ActiveCharacter = Player();
+        var rider = Join(9, team: 2);
+        var car = Car(maxPassenger: 4);
+        car.LogicEnterCar(rider, seatIdx: 2);
+        Assert.False(car.ImmuneMgr.Get(ImmuneState.AutoAim), "a car with a rider can be aimed at");
+
+        Kill(rider, canReborn: false);
+
+        Assert.False(rider.DrivingVehicle);
+        Assert.Empty(car.InCarCharacters);
+        Assert.True(car.ImmuneMgr.Get(ImmuneState.AutoAim), "an empty car is not aimed at");
+    }
+
+    [Fact]
     public void Ten_seconds_in_a_car_record_about_ten_seconds_of_driving_for_the_own_character_alone()
     {
         var player = GamePlayer.ActiveCharacter = Player();
@@ -55,11 +73,43 @@ public sealed class VehicleSeatsTests : CharacterTest
         Assert.Equal(distance, ZoneLog.Info?.driveCarDistance ?? 0, 3);
     }
 
-    private static VehiclesMonster Car(int maxPassenger)
+    [Fact]
+    public void A_car_sleeps_five_seconds_after_its_last_driver_leaves_even_when_one_came_back_meanwhile()
+    {
+        GamePlayer.ActiveCharacter = Player();
+        var driver = Join(9, team: 2);
+        var car = Car(maxPassenger: 4, wired: true);
+        RunSeconds(6);
+        Assert.False(car.CanUpdate, "placed without a driver");
+
+        var seats = car.EnterExitCarMgr;
+        seats.EnterCar(driver, isDriver: true, seatIdx: VehEnterExitCar.DriverIndex);
+        RunSeconds(1);
+        seats.ExitCar(driver, force: false);
+        RunSeconds(2);
+        Assert.True(car.CanUpdate, "2 s after the driver left");
+        seats.EnterCar(driver, isDriver: true, seatIdx: VehEnterExitCar.DriverIndex);
+        RunSeconds(4);
+        seats.ExitCar(driver, force: false);
+        RunSeconds(2);
+        Assert.True(car.CanUpdate, "2 s after the driver who came back left again");
+        RunSeconds(4);
+        Assert.False(car.CanUpdate, "6 s after");
+    }
+
+    // Wired, the car's own frame drives its controller, as a car placed from its row does.
+    private static VehiclesMonster Car(int maxPassenger, bool wired = false)
     {
         var car = new SceneObject("Car").AddComponent<VehiclesMonster>();
         ((SimpleMonster)car).Params = new VehiclesMonster.Param { MaxPassenger = maxPassenger };
-        car.EnterExitCarMgr.Init(car, car.SceneObject.AddComponent<VehicleController>());
+        var controller = car.SceneObject.AddComponent<VehicleController>();
+        car.EnterExitCarMgr.Init(car, controller);
+        if (wired)
+        {
+            typeof(VehiclesMonster)
+                .GetField("_carController", BindingFlags.NonPublic | BindingFlags.Instance)!
+                .SetValue(car, controller);
+        }
         return car;
     }
 }

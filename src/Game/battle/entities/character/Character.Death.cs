@@ -39,8 +39,10 @@ public partial class Character
     {
         if (IsSelf)
             SDKUtils.MarkStep(EOnClientEvent.FirstDie, once: true);
+        // Out as by a confirmed exit, so that the own steering arrow goes with the driver and an emptied car is no
+        // longer aimed at.
         if (DrivingVehicle)
-            DrivingVehicle.EnterExitCarMgr.ExitCar(this, force: false);
+            DrivingVehicle.LogicExitCar(this);
         base.OnEnterDie(killer, canReborn);
 
         GunMgr.ResetAllGunStatus();

@@ -95,12 +95,14 @@ public partial class VehiclesMonster : SimpleMonster, IVehicleListener
 
     public override void ActiveFromCache(Vector3 pos, Quaternion rot)
     {
-        base.ActiveFromCache(pos, rot);
+        // The controller is made ready before the base, whose InitMonster may seat a rider who waited for this car:
+        // made ready after it, the controller stopped that rider's engine again.
         if (_carController)
         {
             _carController!.Init(this);
             _carMaxSpeed = _carController.TopSpeed;
         }
+        base.ActiveFromCache(pos, rot);
     }
 
     public override void InitMonsterAlways()
@@ -264,6 +266,12 @@ public partial class VehiclesMonster : SimpleMonster, IVehicleListener
         if (Clock.Time - _bornTime < AwakeSeconds || hasDriver)
         {
             _canUpdate = true;
+            // Mended: the sleep planned when an earlier driver left put the car to sleep the moment the next one
+            // left, even at full speed; and a driver leaving in the first seconds had no five seconds of its own.
+            if (hasDriver)
+                _resetUpdateTime = 0;
+            else if (_prevHasDriver)
+                _resetUpdateTime = Clock.Time + IdleSleepSeconds;
             return;
         }
 
