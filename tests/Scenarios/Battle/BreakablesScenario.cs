@@ -124,11 +124,19 @@ internal sealed class BreakablesScenario : RoomScenario
     {
         // One with no other drum near, which its blast would set off too.
         var drum = NearestOnServer(SceneObjectKind.Drum, new(135, 1, -132), 0, isolatedBy: 9);
+        // The port's fuel drums and the cars are monsters that would take the rounds or join the blast.
+        Server.Game.Run(() =>
+        {
+            var monsters = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<Monsters>();
+            foreach (var near in monsters.All.Where(m => Vector3.Distance(m.Position, drum.Position) < 12).ToList())
+                monsters.Take(near);
+        });
         // Within its 6 m the other, beyond them the hero.
         Teleport(GamePlayer.Pid, drum.Position + new Vector3(0, 0, -7.5f));
         Teleport(OtherPid, drum.Position + new Vector3(5, 0, 0));
         Tell("drum", drum.Id);
         var shown = await Loaded<SceneDrum>(drum.Id);
+        await StandClearOf(shown.Transform.Position, 7.5f);
         await Meet("at the drum");
         var (own, other) = (ServerHp(GamePlayer.Pid), ServerHp(OtherPid));
         var hurts = CountHurts(OtherPid, (int)eDamageType.Drums);
@@ -213,6 +221,7 @@ internal sealed class BreakablesScenario : RoomScenario
         Teleport(OtherPid, cactus.Position + new Vector3(6, 0, 0));
         Tell("cactus", cactus.Id);
         var shown = await Loaded<SceneCactus>(cactus.Id);
+        await StandClearOf(shown.Transform.Position, 3);
         await Meet("at the cactus");
 
         await HoldMouseOn(shown.Transform.Position, () => shown.IsDead, "rounds cut the cactus down", seconds: 15);
@@ -276,6 +285,33 @@ internal sealed class BreakablesScenario : RoomScenario
         Input.ReportKey(Key.MouseLeft, false);
         await Frames(2);
         Check(until(), what);
+    }
+
+    /// <summary>
+    /// Stands the hero this far from a target, on a side where the map's crates, stalls and containers leave a clear
+    /// line to it and it shows on open screen; the other stands on the east side. Tried from the south round to the north.
+    /// </summary>
+    private async Task StandClearOf(Vector3 at, float distance)
+    {
+        Vector3[] sides = [new(0, 0, -1), new(-1, 0, 0), new(0, 0, 1), new(-0.7f, 0, -0.7f), new(-0.7f, 0, 0.7f)];
+        var target = at + Vector3.Up * 0.6f;
+        // Clear when the first thing in the line is the target itself.
+        bool Clear(Vector3 from) =>
+            !Windfall.Engine.Physics.CastLine(from, target, out var hit, LayersMask.Obstacle)
+            || Vector3.Distance(hit.Point, target) < 0.8f;
+        foreach (var side in sides.Where(side => Clear(at + side * distance + Vector3.Up * 1.2f)))
+        {
+            var stand = at + side * distance;
+            Teleport(GamePlayer.Pid, stand);
+            await Until(
+                () => Vector3.Distance(Hero.Transform.Position.Flat, stand.Flat) < 0.5f,
+                "the hero stands clear"
+            );
+            await Seconds(0.5f);
+            var point = CameraControl.MainCamera!.WorldToScreen(at).XY;
+            if (point.Y > Screen.Height * 0.15f && point.Y < Screen.Height * 0.85f && UiSystem.HitTest(point) is null)
+                return;
+        }
     }
 
     private async Task<T> Loaded<T>(int id)
