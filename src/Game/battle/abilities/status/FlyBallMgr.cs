@@ -46,6 +46,8 @@ public sealed class FlyBallMgr(Character master)
             }
         );
 
+    private const int MostBalls = 50;
+
     public void Play(
         string? effectPath,
         int ballCount,
@@ -58,7 +60,9 @@ public sealed class FlyBallMgr(Character master)
         _targetScreenPos = XUI_Manager.Camera3D is { } ui ? ui.WorldToScreen(new(uiPos, 0)) : Vector3.Zero;
         (_oneAction, _overAction, _bBreakOneActionn, _startPos) = (oneOver, allOver, false, startPos);
         _keepToUi ??= KeepToUi;
-        for (var i = 0; i < ballCount; i++)
+        // Each ball is an effect of its own: a count beyond a screenful, as only a broken message sends, flies a
+        // screenful, and the end still tells the whole gain.
+        for (var i = 0; i < Math.Min(ballCount, MostBalls); i++)
             EffectFactory.CreateEffect(effectPath, _keepToUi);
     }
 
