@@ -33,7 +33,7 @@ public sealed class AirStrikes : RoyaleModule
 
     private readonly List<Strike> _strikes = [];
     private readonly Dictionary<RoomPlayer, int> _matchesBefore = [];
-    private int _fakeAsked;
+    private readonly Dictionary<RoomPlayer, int> _fakeAsked = [];
 
     /// <summary>The strikes of the match so far, fake ones too.</summary>
     public IReadOnlyList<Strike> Strikes => _strikes;
@@ -114,10 +114,13 @@ public sealed class AirStrikes : RoyaleModule
     [Command("zone_fake_airattack")]
     private void GrantFake(RoomPlayer sender, BattleCommand command)
     {
-        if (!IsNoviceRoom || Room.State != RoomState.Running || _fakeAsked >= FakeLimit * _matchesBefore.Count)
+        // Each player's client asks for its plan's count; counted for the room as a whole, one who left would make
+        // the last asker's request go unanswered, and its client would wait on it, refusing the server's strikes.
+        var asked = _fakeAsked.GetValueOrDefault(sender);
+        if (!IsNoviceRoom || Room.State != RoomState.Running || asked >= FakeLimit)
             return;
 
-        _fakeAsked++;
+        _fakeAsked[sender] = asked + 1;
         var seed = Dice.Next();
         _strikes.Add(new(seed, FakeRadius, FakeBombsPerWave, FakeWaves, FakeSeconds, sender.Position, Server.Loop.Now));
         command.Reply(body =>

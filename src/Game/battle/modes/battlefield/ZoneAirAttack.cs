@@ -23,6 +23,7 @@ public sealed class ZoneAirAttack : ZoneMoudleBase
     private static readonly PseudoRandom _random = new(0);
     private static readonly Queue<Vector3> _pointQueue = new();
     private static bool _creating;
+    private static Action? _startOnCreated;
 
     /// <summary>The impact points of the current strike, in order.</summary>
     public static Queue<Vector3> PointQueue => _pointQueue;
@@ -52,6 +53,7 @@ public sealed class ZoneAirAttack : ZoneMoudleBase
         _inFadeAirAttack = false;
         _fadeAirAttackCount = 0;
         _creating = false;
+        _startOnCreated = null;
         _pointQueue.Clear();
     }
 
@@ -165,7 +167,9 @@ public sealed class ZoneAirAttack : ZoneMoudleBase
     /// <summary>Makes the strike entity, which this client alone has, and starts the strike on it once it has come.</summary>
     public static void CreateNewAirAttack(Action onCreated)
     {
-        // A second strike before the entity has come waits for it: the points are in the shared queue already.
+        // A second strike before the entity has come waits for it, and the entity starts the latest plan, whose points
+        // the shared queue holds.
+        _startOnCreated = onCreated;
         if (_creating)
             return;
 
@@ -177,11 +181,13 @@ public sealed class ZoneAirAttack : ZoneMoudleBase
             monster =>
             {
                 _creating = false;
+                var start = _startOnCreated;
+                _startOnCreated = null;
                 if (monster is not AirAttack strike || !strike)
                     return;
 
                 _airAttack = strike;
-                onCreated();
+                start?.Invoke();
             },
             creatorPid: 0,
             syncMasterPid: 0,

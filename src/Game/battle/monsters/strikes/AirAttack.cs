@@ -126,6 +126,7 @@ public sealed class AirAttack : SimpleMonster
         _info ??= new();
         _relay ??= new(1);
         _info.Set(radius, eachCount, wave, centre, points, elude);
+        // A plan of no waves has no points and ends at its first wave; its interval stays finite so that one comes.
         _relay.SetInterval(wave > 0 ? (float)duration / wave : duration);
         _startTime = Clock.Time + Params.StartDelay;
         if (UIMinMap.Instance is { } map && map)
