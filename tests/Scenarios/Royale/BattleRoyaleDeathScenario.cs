@@ -15,6 +15,9 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
     protected override async Task Play()
     {
         await LogIn();
+        // One who has played a few matches: a beginner's room has strikes that spare the player but bomb the robots that
+        // come for it, so the idle hero would outlast them.
+        Server.Game.Run(() => OwnAccount.Get<RoyaleHistory>().Matches = AirStrikes.NoviceMatches);
         await EnterBattle();
         await UntilAboard();
         WatchRobotHits();

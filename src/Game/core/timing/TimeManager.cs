@@ -42,7 +42,12 @@ public static partial class TimeManager
 
     /// <summary>The wall time of an instant, by the offset that the device's zone has now.</summary>
     public static DateTime ServerTimestampToLocation(long unixSeconds) =>
-        _epoch.AddSeconds(unixSeconds) + DeviceZone.GetUtcOffset(Clock.UtcNow);
+        // A broken time from the server reads as the nearest one that a date can hold, rather than throwing each frame.
+        _epoch.AddSeconds(Math.Clamp(unixSeconds, EarliestUnix, LatestUnix)) + DeviceZone.GetUtcOffset(Clock.UtcNow);
+
+    // Unix seconds of the first and last days that a date holds, a day in from each end for the zone's offset.
+    private const long EarliestUnix = -62135596800 + 86400;
+    private const long LatestUnix = 253402300799 - 86400;
 
     /// <summary>The wall time of an instant in the server's zone.</summary>
     public static DateTime GetTargetTime(int unixSeconds) => _epoch.AddHours(ServerZoneHours).AddSeconds(unixSeconds);
