@@ -3,8 +3,9 @@ using Windfall.LocalServer;
 namespace Windfall.Scenarios;
 
 /// <summary>
-/// Four cars on the road west of the town, driven round by robots that this client hosts, against the same road with
-/// the cars standing empty and the robots running round beside them: what the driving adds to a frame.
+/// Four cars on the road west of the town, driven round by robots that this client hosts while an air strike falls
+/// beside the road, against the same road with the cars standing empty and the robots running round beside them: what
+/// the driving and the strike add to a frame.
 /// </summary>
 [Benchmark("vehicles")]
 internal sealed class VehiclesBenchmark : Scenario
@@ -18,6 +19,12 @@ internal sealed class VehiclesBenchmark : Scenario
     private const double AllowedAllocatingFramesPerSecond = 2;
 
     private static readonly Vector3 Road = new(-62, 6, 4);
+
+    // A wave a second north of the road, near enough to be in view and far enough to leave the cars whole.
+    private static readonly Vector3 StrikeCentre = new(-53, 0, 32);
+    private const float StrikeRadius = 10;
+    private const int StrikeWaves = 20;
+    private const int StrikeBombsPerWave = 2;
 
     // In a line along the road, which climbs a little northward to the west. The map's own car there is put aside.
     private static readonly Vector3 MapCar = new(-52.9f, 0, 2.2f);
@@ -76,13 +83,20 @@ internal sealed class VehiclesBenchmark : Scenario
             "the robots drive"
         );
 
+        Server.Game.Run(LaunchStrike);
+        await Until(() => ZoneAirAttack.Entity is { Running: true, Launched: > 0 }, "the strike falls");
+
         MeasureFrames(WarmUpFrames);
+        var launchedBefore = ZoneAirAttack.Entity!.Launched;
         var hpBefore = cars.Sum(car => car.AttrMgr.GetCurHp());
         var speeds = 0f;
         var start = Clock.RealTime;
         var driving = MeasureFrames(MeasuredFrames, () => speeds += cars.Sum(car => car.GetCarController()!.Speed));
         var seconds = Clock.RealTime - start;
+        var launched = (ZoneAirAttack.Entity?.Launched ?? 0) - launchedBefore;
         Shot("cars");
+        Report("vehicles_bombs_launched", launched);
+        Check(launched > 0, $"bombs fall while the cars are measured: {launched}");
         Report("vehicles_crash_hp_lost", hpBefore - cars.Sum(car => car.AttrMgr.GetCurHp()));
 
         var added = driving.MedianMs - idle.MedianMs;
@@ -95,7 +109,7 @@ internal sealed class VehiclesBenchmark : Scenario
         Report("vehicles_idle_allocating_frames", idle.AllocatingFrames);
         Report("vehicles_mean_kmh", speeds / MeasuredFrames / Cars);
         Check(speeds / MeasuredFrames / Cars > 5, "the cars drive");
-        Check(added <= LimitMs, $"four driven cars add at most {LimitMs} ms to the median frame: {added}");
+        Check(added <= LimitMs, $"four driven cars and a strike add at most {LimitMs} ms to the median frame: {added}");
         Report("vehicles_idle_bytes_per_frame", idle.BytesPerFrame);
         // A crash into the roadside brings its sparks and numbers out of their pools for the first time, in a frame or
         // two; otherwise the driving frames allocate no more often than the standing ones.
@@ -107,13 +121,37 @@ internal sealed class VehiclesBenchmark : Scenario
     }
 
     private readonly List<ulong> _placed = [];
+    private Room? _room;
 
     private bool Near(VehiclesMonster car) => _placed.Contains(car.UniqueId);
+
+    /// <summary>
+    /// The bench's room plays no match, so it has no strike rule of its own: it tells the client of a strike as the
+    /// match's rule does (no novice plan), and the bombs, which fall clear of the cars, hurt nobody.
+    /// </summary>
+    private void LaunchStrike() =>
+        _room!
+            .Players.First()
+            .Send(
+                "zone_air_attack",
+                body =>
+                {
+                    body.WriteInt(AirStrikes.NoPlan);
+                    body.WriteInt(4321);
+                    body.WriteNumber(StrikeRadius);
+                    body.WriteInt(StrikeBombsPerWave);
+                    body.WriteInt(StrikeWaves);
+                    body.WriteInt(StrikeWaves);
+                    body.WriteVector3(StrikeCentre);
+                }
+            );
 
     private static bool IsReady(Character character) => character is { Creating: false, InCache: false };
 
     private void Arrange(Room room)
     {
+        _room = room;
+        room.ClientModules.Add(ClientModule.AirAttack);
         room.SetState(RoomState.Running);
         var player = room.Players.First();
         room.Move(player, Road + new Vector3(0, 0, 10));
