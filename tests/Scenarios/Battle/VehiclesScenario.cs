@@ -7,7 +7,8 @@ namespace Windfall.Scenarios;
 /// brings the far camera and the car screen; the stick steers, and asking to go back first holds the hand brake; her
 /// driving is recorded; the car, left, goes to sleep five seconds later. Bruno, beside her, is refused the wheel, rides
 /// along without hand brake or stick, and sees her inputs come at most five times a second. Back at the wheel, she sees
-/// the car smoke at 35 % and, shot to nothing, throw them out, blow up and leave a wreck.
+/// the car smoke at 35 % and, shot to nothing, throw them out, blow up and leave a wreck. Before that Bruno tries a car
+/// behind his, full of Annika's robots, and is told so.
 /// </summary>
 [Scenario("vehicles", Window = WindowUse.Also)]
 internal sealed class VehiclesScenario : RoomScenario
@@ -21,6 +22,18 @@ internal sealed class VehiclesScenario : RoomScenario
     // A robot of Annika's stands on the road ahead of the car, its brain switched off.
     private const ulong RobotPid = 900_000;
     private static readonly Vector3 RobotSpot = new(-64, 6, 4.3f);
+
+    // A second car east of Bruno, in which four of Annika's robots sit.
+    private static readonly Vector3 FullCarSpot = new(-42, 6, 2.2f);
+    private static readonly Vector3[] FullCarRobotSpots =
+    [
+        new(-40, 6, 8),
+        new(-38, 6, 8),
+        new(-36, 6, 8),
+        new(-34, 6, 8),
+    ];
+    private const int CarRow = 70001;
+    private ulong _fullCar;
 
     private static Vector3 Here => Hero.Transform.Position;
 
@@ -39,9 +52,12 @@ internal sealed class VehiclesScenario : RoomScenario
                 var players = room.Players.ToList();
                 room.Move(players[0], BesideCar);
                 room.Move(players[1], BrunoStart);
-                HostedRobots.Add(room, players[0], [RobotSpot], [1]);
+                HostedRobots.Add(room, players[0], [RobotSpot, .. FullCarRobotSpots], [1]);
+                _fullCar = room.Module<Vehicles>().PlaceCar(CarRow, FullCarSpot, new(0, 270, 0)).Uid;
             }
         );
+        FillTheSecondCar();
+        Tell("full", _fullCar);
         var car = await FindCar();
         await WalkUpAndDrive(car);
         Tell("driving", car.UniqueId);
@@ -63,9 +79,52 @@ internal sealed class VehiclesScenario : RoomScenario
         await SmokeAndBlast(car);
     }
 
+    /// <summary>The four robots by the second car take all its seats, the first at the wheel.</summary>
+    private void FillTheSecondCar() =>
+        Server.Game.Run(() =>
+        {
+            var car = Room.Module<Monsters>().Find(_fullCar)!;
+            foreach (var seat in Enumerable.Range(0, FullCarRobotSpots.Length))
+                Room.Module<Vehicles>().Seat(Room.Find(RobotPid + 1 + (ulong)seat)!, car, Vehicles.DriverSeat + seat);
+        });
+
+    /// <summary>A tap on the full car's ride button is refused on Bruno's client: nothing reaches the server.</summary>
+    private async Task TryTheFullCar(ulong uid)
+    {
+        VehiclesMonster? full = null;
+        await Until(
+            () =>
+                (full = MonsterStreamer.GetMonster(uid) as VehiclesMonster) is { InCache: false }
+                && full.InCarCharacters.Count == FullCarRobotSpots.Length,
+            "Bruno sees the second car full"
+        );
+        Input.ReportKey(Key.D, true);
+        await Until(
+            () => UIVehicleOptions.Instance is { Offered: true },
+            "beside the full car Bruno is offered a seat",
+            6
+        );
+        Input.ReportKey(Key.D, false);
+        await Until(() => IsShown<UIVehicleOptions>("RideBtn"), "the ride button shows");
+        await Tap<UIVehicleOptions>("RideBtn");
+        await UntilTip("载具已经满员！");
+        await Seconds(1);
+        Check(!Hero.DrivingVehicle, "the full car takes Bruno nowhere");
+        // Had the request gone out, the server's seat would have come back within the second.
+        Check(
+            full!.InCarCharacters.Count == FullCarRobotSpots.Length && !full.InCarCharacters.ContainsValue(Hero),
+            "the car keeps its four robots"
+        );
+        Shot("car-full");
+        Input.ReportKey(Key.A, true);
+        await Until(() => UIVehicleOptions.Instance is { Offered: false }, "Bruno walks away from the full car", 6);
+        Input.ReportKey(Key.A, false);
+    }
+
     private async Task PlayRider()
     {
         await EnterTogether("Bruno");
+        await TryTheFullCar(await Hear<ulong>("full"));
         var uid = await Hear<ulong>("driving");
         var car = MonsterStreamer.GetMonster(uid) as VehiclesMonster;
         await Until(
@@ -136,7 +195,10 @@ internal sealed class VehiclesScenario : RoomScenario
         );
         var car = found!;
         var (cars, drums) = Server.Game.Run(() =>
-            (Room.Module<Vehicles>().Cars.Count, Room.Module<Monsters>().All.Count(monster => monster.TabId == DrumRow))
+            (
+                Room.Module<Vehicles>().Cars.Count(uid => uid != _fullCar),
+                Room.Module<Monsters>().All.Count(monster => monster.TabId == DrumRow)
+            )
         );
         CheckEqual(8, cars, "the cars that the server puts by the island's roads");
         CheckEqual(6, drums, "the drums that it puts in the port");
