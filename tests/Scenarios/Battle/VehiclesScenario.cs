@@ -7,7 +7,7 @@ namespace Windfall.Scenarios;
 /// brings the far camera and the car screen; the stick steers, and asking to go back first holds the hand brake; her
 /// driving is recorded; the car, left, goes to sleep five seconds later. Bruno, beside her, is refused the wheel, rides
 /// along without hand brake or stick, and sees her inputs come at most five times a second. Back at the wheel, she sees
-/// the car smoke at 35 % and, shot to nothing, throw them out, blow up and leave a wreck. Before that Bruno tries a car
+/// a fuel drum that she drives into go off, the car smoke at 35 % and, shot to nothing, throw them out, blow up and leave a wreck. Before that Bruno tries a car
 /// behind his, full of Annika's robots, and is told so.
 /// </summary>
 [Scenario("vehicles", Window = WindowUse.Also)]
@@ -318,9 +318,10 @@ internal sealed class VehiclesScenario : RoomScenario
         await Until(() => UIVehicleOptions.Instance is { Offered: true }, "the seat is offered again beside the car");
         await Press(Key.V);
         await Until(() => Hero.DrivingVehicle == car && car.CheckSend(), "the hero drives again");
+        await DriveIntoADrum(car);
 
         var full = car.AttrMgr.GetFullHp();
-        HurtCar(car, full - (int)(full * 0.35f));
+        HurtCar(car, car.AttrMgr.GetCurHp() - (int)(full * 0.35f));
         await Until(() => car.DamageMgr.SmokeEffect is { } smoke && smoke, "the weakened engine smokes");
         await Seconds(0.5f);
         var alpha = car.DamageMgr.SmokeEffect!.ParticleSystemList[0].Color.Evaluate(0).A;
@@ -353,6 +354,45 @@ internal sealed class VehiclesScenario : RoomScenario
             1,
             Server.Game.Run(() => Room.Module<Monsters>().All.Count(monster => monster.TabId == WreckRow)),
             "one wreck"
+        );
+    }
+
+    /// <summary>
+    /// A fuel drum put ahead of the car: driven into, it becomes the driver's, and the crash, a hit, sets it off; it
+    /// blows once, its fuse after that first hit.
+    /// </summary>
+    private async Task DriveIntoADrum(VehiclesMonster car)
+    {
+        var ahead = car.Transform.Position + car.Transform.Forward.Flat.Normalized * 6;
+        var uid = Server.Game.Run(() => Room.Module<Monsters>().Place(DrumRow, ahead).Uid);
+        Drums? drum = null;
+        await Until(
+            () => (drum = MonsterStreamer.GetMonster(uid) as Drums) is { InCache: false, Creating: false } && drum,
+            "a drum stands ahead of the car"
+        );
+        await Seconds(1);
+        Check(drum!.GetMasterCharacter() is null && !drum.ReadyBomb, "nobody has touched the drum yet");
+        var fuse = drum.Params!.WaitTime;
+
+        // West is ahead of the car, which backed east before it was left.
+        Input.ReportKey(Key.A, true);
+        await Until(() => drum.ReadyBomb, "the car runs into the drum and sets it off", 8);
+        var setOff = Clock.Time;
+        Input.ReportKey(Key.A, false);
+        CheckEqual(GamePlayer.Pid, drum.SyncMasterId, "the drum is the driver's");
+        Input.ReportKey(Key.D, true);
+        await Until(() => drum.Explosion is { Bombed: true }, "the drum blows", 3);
+        Input.ReportKey(Key.D, false);
+        CheckNear(fuse, Clock.Time - setOff, 0.2f, "its fuse after the first hit");
+        await Until(() => !drum || drum.InCache || drum.InDie, "the server's word ends the drum");
+        await Seconds(0.25f);
+        Shot("drum-blown");
+        await Until(() => car.GetCarController()!.Speed < 1, "the car stops after the blast", 8);
+        await Seconds(1);
+        CheckEqual(
+            0,
+            Server.Game.Run(() => Room.Module<Monsters>().All.Count(monster => monster.Uid == uid)),
+            "the drum is gone for the server too"
         );
     }
 
