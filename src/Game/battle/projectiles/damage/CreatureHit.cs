@@ -100,9 +100,9 @@ public class CreatureHit : IPool
     {
         var force = ForceAlong(attackDir);
         if (isDie)
-            monster.ActionController.PlayDie(force);
+            monster.ActionController.PlayDeadAnimation(force);
         else if (Deploy.PlayCrashHit)
-            monster.ActionController.PlayHit(force);
+            monster.ActionController.PlayHitAnimation();
     }
 
     private void PlayDieEffect(Creature creature)
