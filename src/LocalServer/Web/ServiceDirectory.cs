@@ -21,7 +21,11 @@ public sealed class ServiceDirectory(PackedContent content)
     public const string ServerListPath = "/servers";
     public const string NoticePath = "/notice";
 
+    /// <summary>The page that the hero page opens to tell how a locked hero is made.</summary>
+    public const string HeroUnlockPath = "/heroes/unlock";
+
     private const string NoticeResource = "configs/notice.cfg";
+    private const string HeroUnlockResource = "configs/hero-unlock.cfg";
 
     /// <summary>The client reads a district number, one more character, a dash and the title out of this.</summary>
     public string ServerName { get; set; } = "1#-Windfall Isle";
@@ -43,6 +47,7 @@ public sealed class ServiceDirectory(PackedContent content)
         routes.MapGet(UrlTablePath, context => context.AnswerJson(UrlTable(context.BaseAddress(), updates)));
         routes.MapGet(ServerListPath, context => context.AnswerJson(ServerList(context)));
         routes.MapGet(NoticePath, context => context.AnswerText(Notice ?? content.ReadText(NoticeResource) ?? ""));
+        routes.MapGet(HeroUnlockPath, context => context.AnswerText(content.ReadText(HeroUnlockResource) ?? ""));
     }
 
     private static Dictionary<string, object> UrlTable(string baseAddress, UpdateService updates)

@@ -9,9 +9,9 @@ public sealed class SettlementTests : RoomTest
     {
         SetTable(
             "battle/battle_grounds/battleground_ranking_desc",
-            "Id|Rank|Gold|Exp|HeroCup",
-            "1|1,1|100|120|30",
-            "2|2,3|70|90|20",
+            "Id|Rank|Gold|Exp|HeroCup|HeroDebris",
+            "1|1,1|100|120|30|4",
+            "2|2,3|70|90|20|3",
             "3|4,30|25|50|-5"
         );
         Robot = Server.Run(() =>
@@ -41,6 +41,21 @@ public sealed class SettlementTests : RoomTest
         Assert.Equal((500 + 100, 120, 30), Holdings(Bob));
         var tally = Server.Run(() => Settlement.TallyOf(Bob.Pid));
         Assert.Equal((2, 1), (tally.Kills, tally.RobotKills));
+    }
+
+    [Fact]
+    public void A_rank_pays_fragments_of_the_hero_that_the_player_lacks()
+    {
+        Kill(Ann, by: Bob);
+        Kill(Robot, by: Bob);
+
+        var fragments = Server.Run(() =>
+            (
+                Server.Feature<Rewards>().Count(Ann.Account, LockedHeroToken),
+                Server.Feature<Rewards>().Count(Bob.Account, LockedHeroToken)
+            )
+        );
+        Assert.Equal((3, 4), fragments);
     }
 
     [Fact]

@@ -6,15 +6,34 @@ public sealed class ItemTests : PlayerTest
     public void Rewards_reach_their_keepers_and_a_spare_hero_becomes_gold()
     {
         Enter("ann");
-        var given = Grant("ann", new(OtherHero, 2), new(Hero), new(EItemId.Exp, 260), new(Token, 2), new(Token, 3));
-        Assert.Equal([new(OtherHero), new(EItemId.Gold, 300), new(EItemId.Exp, 260), new(Token, 5)], given);
+        var given = Grant("ann", new(LockedHero, 2), new(Hero), new(EItemId.Exp, 260), new(Token, 2), new(Token, 3));
+        Assert.Equal([new(LockedHero), new(EItemId.Gold, 300), new(EItemId.Exp, 260), new(Token, 5)], given);
         Assert.Throws<ArgumentException>(() => Grant("ann", new ItemStack(EItemId.Gold, -1)));
 
         Restart();
         var player = SnapshotOf(Enter("ann"));
         Assert.Equal((800, 260, 3), (player.gold, player.exp, (int)player.level));
-        Assert.Equal([Hero, OtherHero], player.sshInfos!.List!.Select(hero => hero.heroId));
-        Assert.Equal([(101, 1), (601, 1), (102, 1), (201, 5)], player.items!.Select(item => (item.id, item.count)));
+        Assert.Equal([Hero, OtherHero, 103, LockedHero], player.sshInfos!.List!.Select(hero => hero.heroId));
+        Assert.Equal(
+            [(101, 1), (102, 1), (103, 1), (601, 1), (104, 1), (201, 5)],
+            player.items!.Select(item => (item.id, item.count))
+        );
+    }
+
+    [Fact]
+    public void Enough_fragments_make_the_missing_hero_once_and_are_spent()
+    {
+        Enter("ann");
+        Grant("ann", new ItemStack(LockedHeroToken, 7));
+        Restart();
+        Assert.DoesNotContain(SnapshotOf(Enter("ann")).sshInfos!.List!, hero => hero.heroId == LockedHero);
+
+        Grant("ann", new ItemStack(LockedHeroToken, 5));
+        Grant("ann", new ItemStack(LockedHeroToken, 9));
+        Restart();
+        var player = SnapshotOf(Enter("ann"));
+        Assert.Single(player.sshInfos!.List!, hero => hero.heroId == LockedHero);
+        Assert.Equal(11, player.items!.Single(item => item.id == LockedHeroToken).count);
     }
 
     [Fact]
@@ -68,7 +87,7 @@ public sealed class ItemTests : PlayerTest
     [InlineData("rpc_select_skin", """{"sshId":"100001-101","skinNFTId":501}""", Heroes.NotOwned)]
     [InlineData("rpc_change_passivity", """{"fashionItemId":101,"slot":1,"passivityItemId":401}""", 1)]
     [InlineData("rpc_change_passivity", """{"fashionItemId":101,"slot":2,"passivityItemId":401}""", Loadouts.Locked)]
-    [InlineData("rpc_change_passivity", """{"fashionItemId":102,"slot":1,"passivityItemId":401}""", Loadouts.NotOwned)]
+    [InlineData("rpc_change_passivity", """{"fashionItemId":104,"slot":1,"passivityItemId":401}""", Loadouts.NotOwned)]
     [InlineData("rpc_unequip_passivity", """{"fashionItemId":101,"slot":0}""", ResultCode.BadRequest)]
     [InlineData("rpc_change_gunslot", """{"fashionItemId":101,"slot":1,"gunSlotId":7}""", 1)]
     [InlineData("rpc_change_gunslot", """{"fashionItemId":101,"slot":1,"gunSlotId":8}""", Loadouts.Locked)]

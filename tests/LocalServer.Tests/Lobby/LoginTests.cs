@@ -18,7 +18,11 @@ public sealed class LoginTests : PlayerTest
         var player = SnapshotOf(await LogIn("guest", "phone"));
         Assert.Equal(
             (500, 601, Hero),
-            (player.gold, player.equips!.headItemId, player.sshInfos!.List!.Single().heroId)
+            (
+                player.gold,
+                player.equips!.headItemId,
+                player.sshInfos!.List!.Single(hero => hero.id == player.equips.sshId).heroId
+            )
         );
         Assert.True(NickRules.IsPlaceholder(player.nick!));
         Assert.All(
@@ -119,10 +123,10 @@ public sealed class LoginTests : PlayerTest
         Assert.Equal(1, ann.Call("rpc_create_nick", new c2s_rpc_change_nick { nick = "Ann", sex = (int)sex }).Code);
 
         var player = SnapshotOf(ann);
-        var owned = Assert.Single(player.sshInfos!.List!);
-        Assert.Equal((hero, owned.id, avatar), (owned.heroId, player.equips!.sshId, player.equips.headItemId));
+        var worn = player.sshInfos!.List!.Single(owned => owned.id == player.equips!.sshId);
+        Assert.Equal((hero, avatar), (worn.heroId, player.equips!.headItemId));
         Assert.Equal(
-            [hero, avatar],
+            [Heroes.StarterHero, Heroes.StarterHeroine, Heroes.StarterCompanion, avatar],
             player.items!.Select(item => item.id).Where(id => id is >= Hero and < Token or >= 601).Order()
         );
     }

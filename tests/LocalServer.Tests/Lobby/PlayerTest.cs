@@ -5,7 +5,11 @@ public abstract class PlayerTest : GameServerTest
 {
     protected const int Hero = Heroes.StarterHero;
     protected const int OtherHero = 102;
+
+    /// <summary>The one hero that a new player lacks.</summary>
+    protected const int LockedHero = 104;
     protected const int Token = 201;
+    protected const int LockedHeroToken = 204;
     protected const int Satchel = 301;
     protected const int Passive = 401;
     protected const int Skin = 501;
@@ -20,7 +24,10 @@ public abstract class PlayerTest : GameServerTest
             "5|11|1",
             "101|1|3|1",
             "102|1|3|2",
+            "103|1|3|3",
+            "104|1|3|4",
             "201|16|1",
+            "204|16|1",
             "301|2|2|7",
             "401|12|1|9",
             "501|20|1|5|102",
@@ -29,9 +36,11 @@ public abstract class PlayerTest : GameServerTest
         );
         SetRows<GrowthRow>(
             "ui/item/item_upgrade",
-            "id|maxLevel|upgradeItemId|upgradeCurrencyItemId|baseHp|levelUpHp|gunSlotUnlock",
+            "id|maxLevel|upgradeItemId|upgradeCurrencyItemId|baseHp|levelUpHp|gunSlotUnlock|unlockNeedDebrisNumber",
             "101|2|201|3|[100,100]|[10,20]|[[7,1],[8,2]]",
             "102|2|201|3",
+            "103|2|201|3",
+            "104|2|204|3||||10",
             "401|2|201|3"
         );
         SetTable("ui/item/heroUpgrade", "id|level|rarity|goldCount|gemCount|itemCount", "1|1|3|600|0|5");

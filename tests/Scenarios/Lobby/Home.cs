@@ -38,10 +38,6 @@ internal sealed class Home : HomeScenario
         Check(Scenes.FindAll<SoundSource>().Any(source => source is { IsPlaying: true, Loops: true }), "music plays");
         CheckAllTranslated();
         Shot("new-player");
-
-        await Tap<UIHomeView>("BtnInventory");
-        await UntilTip("敬请期待");
-        await UntilClosed<UITips>();
     }
 
     private async Task OneMenuIsOpenAtATime()

@@ -39,6 +39,15 @@ internal sealed class HomeRewards : HomeScenario
         Check(closed == "" && !IsOpen<UIRewardView>(), "nothing is taken while a box opens");
 
         UIAnimationUtility.InBoxAni = false;
+
+        // The two heroes of the first popup are revealed before it, one after the other.
+        for (var reveal = 0; reveal < 2; reveal++)
+        {
+            var hero = await UntilOpen<UIFirstGetHero>();
+            await Until(() => hero.CanClose, "the reveal can be closed");
+            await Tap(hero.SceneObject.GetComponent<UIFirstGetHeroBind>()!.BtnClose);
+            await Until(() => !OpenViews<UIFirstGetHero>().Contains(hero), "the reveal closes");
+        }
         await UntilOpen<UIRewardView>();
         await Seconds(1);
         CheckEqual("3x25 103x1 102x1", Listed, "the first popup");

@@ -44,6 +44,9 @@ public sealed class BattleGroundRankingDesc : Conditionable
     public int Gold;
     public int Exp;
     public int HeroCup;
+
+    /// <summary>The fragments of a hero that the player does not own yet.</summary>
+    public int HeroDebris;
 }
 
 /// <summary>One stage of the electric zone.</summary>

@@ -112,6 +112,20 @@ public sealed class SSHBattleCount : Conditionable
     public int[]? quality_3;
     public int[]? quality_4;
     public int[]? quality_5;
+
+    public static int[]? GetValue(int level, ERarity eRarity)
+    {
+        var row = TableMgr.GetDeploy<SSHBattleCount>(level);
+        return eRarity switch
+        {
+            ERarity.Gray => row?.quality_1,
+            ERarity.Green => row?.quality_2,
+            ERarity.Blue => row?.quality_3,
+            ERarity.Purple => row?.quality_4,
+            ERarity.Golden => row?.quality_5,
+            _ => null,
+        };
+    }
 }
 
 public sealed class DownLoadDeploy : Conditionable

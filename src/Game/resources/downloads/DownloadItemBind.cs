@@ -16,6 +16,9 @@ public sealed class DownloadItemBind : DownloadWidgets
     private Action? _downEndCB;
     private (long Received, long Total)? _shownSize;
 
+    /// <summary>Null until the item is set up.</summary>
+    public DownLoadResState? State => state;
+
     public void InitWithType(DownLoadResType type, Action? downEndCB)
     {
         (_type, _downID, _extID) = (type, 0, 0);

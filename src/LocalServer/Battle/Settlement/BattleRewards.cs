@@ -34,6 +34,8 @@ public sealed class BattleRewards : Feature
             given.Add(new(EItemId.Gold, row.Gold));
         if (row is { Exp: > 0 })
             given.Add(new(EItemId.Exp, row.Exp));
+        if (row is { HeroDebris: > 0 } && Server.Feature<Heroes>().FragmentsOfAMissingHero(account) is { } fragmentId)
+            given.Add(new(fragmentId, row.HeroDebris));
         Server.Feature<Rewards>().Grant(account, Cause, given);
 
         return new(
@@ -69,7 +71,7 @@ public sealed class BattleRewards : Feature
         };
 
     [Table("battle/battle_grounds/battleground_ranking_desc")]
-    private sealed record RankingRow(int Id, int[] Rank, int Gold, int Exp, int HeroCup);
+    private sealed record RankingRow(int Id, int[] Rank, int Gold, int Exp, int HeroCup, int HeroDebris);
 
     private sealed class CupDay
     {

@@ -3,7 +3,9 @@ namespace Windfall.LocalServer;
 /// <summary>How a hero or a passive skill levels up. Each attribute is a range, of which a hero gets the middle.</summary>
 /// <param name="GunSlotUnlock">Pairs of a gun slot and the hero level that unlocks it.</param>
 [Table("ui/item/item_upgrade")]
+/// <param name="UnlockNeedDebrisNumber">The fragments that make a hero that the player does not own.</param>
 public sealed record GrowthRow(
+    int Id,
     int MaxLevel,
     int UpgradeItemId,
     int UpgradeCurrencyItemId,
@@ -28,7 +30,8 @@ public sealed record GrowthRow(
     int LevelUpTenacityFactorInterval,
     float[] BaseArmor,
     float[] LevelUpArmor,
-    int LevelUpArmorInterval
+    int LevelUpArmorInterval,
+    int UnlockNeedDebrisNumber
 )
 {
     internal void SetBaseAttributes(SSHInfo hero)

@@ -5,8 +5,14 @@ public sealed class Heroes : Feature, ISnapshotPart
 {
     public const int StarterHero = 101;
     public const int StarterHeroine = 102;
+    public const int StarterCompanion = 103;
+
+    /// <summary>The hero that a new player lacks, and makes from the fragments that matches give.</summary>
+    public const int LockedAtStart = 104;
     public const int NotOwned = -2;
     public const int AlreadyVoted = -3;
+
+    private const string UnlockCause = "hero_unlock";
 
     public IReadOnlyList<SSHInfo> Of(Account account) => account.Get<Roster>().Instances;
 
@@ -40,6 +46,39 @@ public sealed class Heroes : Feature, ISnapshotPart
         Server.Tables.Get<GrowthRow>(heroItemId).SetBaseAttributes(hero);
         account.Get<Roster>().Instances.Add(hero);
         Push(account, "notify_ssh_add", new s2c_ssh_info_list { List = [hero] });
+    }
+
+    /// <summary>The fragments of the first hero, in table order, that the player lacks and can make; null when none.</summary>
+    public int? FragmentsOfAMissingHero(Account account)
+    {
+        var backpack = Use<Backpack>();
+        return Server
+            .Tables.All<GrowthRow>()
+            .FirstOrDefault(growth =>
+                growth.UnlockNeedDebrisNumber > 0
+                && Server.Tables.Find<ItemRow>(growth.Id)?.Type == EItemType.Fashion
+                && backpack.Find(account, growth.Id) is null
+            )
+            ?.UpgradeItemId;
+    }
+
+    /// <summary>Makes the hero whose fragments these are, once there are enough of them, and shows it.</summary>
+    internal void MakeFromFragments(Account account, int fragmentId)
+    {
+        var growth = Server.Tables.All<GrowthRow>().FirstOrDefault(row => row.UpgradeItemId == fragmentId);
+        if (growth is not { UnlockNeedDebrisNumber: > 0 and var needed })
+            return;
+
+        var (rewards, backpack) = (Use<Rewards>(), Use<Backpack>());
+        if (backpack.Find(account, growth.Id) != null || rewards.Count(account, fragmentId) < needed)
+            return;
+
+        rewards.Trade(account, UnlockCause, ResultCode.BadRequest, [new(fragmentId, needed)], new ItemStack(growth.Id));
+        Push(
+            account,
+            "notify_add_rewardList",
+            new s2c_reward_list { list = [new() { itemId = growth.Id, itemCount = 1 }] }
+        );
     }
 
     /// <summary>Forgets the instance of a hero item that the player no longer owns.</summary>

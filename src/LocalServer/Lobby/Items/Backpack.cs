@@ -59,6 +59,8 @@ public sealed class Backpack : Feature, IItemKeeper, ISnapshotPart
         if (owned.count == 0 && items.Remove(item.Id) && item.Type == EItemType.Fashion)
             Use<Heroes>().DropInstance(account, item.Id);
         Announce(account, owned, cause);
+        if (change > 0 && item.Type == EItemType.Debris)
+            Use<Heroes>().MakeFromFragments(account, item.Id);
     }
 
     private sealed class Contents

@@ -25,15 +25,18 @@ public sealed class Profile
 /// <summary>Makes new players, and tells the client who it is.</summary>
 public sealed class Profiles : Feature, ISnapshotPart
 {
+    // Every hero but one, so that each skill can be met and one hero is still to be made from fragments.
     private static readonly ItemStack[] StarterKit =
     [
         new(Heroes.StarterHero),
+        new(Heroes.StarterHeroine),
+        new(Heroes.StarterCompanion),
         new(Wardrobe.StarterAvatar),
         new(EItemId.Gold, 500),
         new(EItemId.Diamond, 50),
     ];
 
-    /// <summary>The account of that name. A new one starts with a hero, an avatar and some pocket money.</summary>
+    /// <summary>The account of that name. A new one starts with its heroes, an avatar and some pocket money.</summary>
     public Account Enrol(string name)
     {
         var account = Server.Accounts.FindOrCreate(name);
@@ -43,13 +46,15 @@ public sealed class Profiles : Feature, ISnapshotPart
 
         profile.RegTime = Server.Loop.Timestamp;
         Use<Rewards>().Grant(account, "starter_kit", StarterKit);
+        var heroes = Use<Heroes>();
+        heroes.Wear(account, heroes.Of(account).First(hero => hero.heroId == Heroes.StarterHero));
         Use<Wardrobe>().Wear(account, Wardrobe.StarterAvatar);
         return account;
     }
 
     /// <summary>
-    /// Swaps the starter hero and avatar for those of the sex that a new player chose with their first name: the kit
-    /// is granted at enrolment, before the choice is known.
+    /// Puts a new player in the starter hero and avatar of the sex that they chose with their first name: the kit is
+    /// granted at enrolment, before the choice is known, and holds both heroes.
     /// </summary>
     public void SuitStarterKit(Account account, ESex sex)
     {
@@ -57,10 +62,15 @@ public sealed class Profiles : Feature, ISnapshotPart
             return;
 
         var rewards = Use<Rewards>();
-        ItemStack[] boys = [new(Heroes.StarterHero), new(Wardrobe.StarterAvatar)];
+        ItemStack[] boys = [new(Wardrobe.StarterAvatar)];
         var owned = boys.Where(stack => rewards.Count(account, stack.Id) > 0);
-        var girls = new[] { new ItemStack(Heroes.StarterHeroine), new ItemStack(Wardrobe.StarterHeroineAvatar) };
-        rewards.Trade(account, "rpc_create_nick", ResultCode.BadRequest, owned, girls);
+        rewards.Trade(
+            account,
+            "rpc_create_nick",
+            ResultCode.BadRequest,
+            owned,
+            new ItemStack(Wardrobe.StarterHeroineAvatar)
+        );
 
         var heroes = Use<Heroes>();
         heroes.Wear(account, heroes.Of(account).First(hero => hero.heroId == Heroes.StarterHeroine));

@@ -6,4 +6,6 @@ public static class DiamondGetLib
     public static void Init() { }
 
     public static void SetData(s2c_diamondget_info data) { }
+
+    public static bool CheckCanGet() => false;
 }

@@ -13,5 +13,8 @@ public static class SeasonLib
 
     public static bool CheckCanBuyShopItem() => false;
 
+    /// <summary>Whether the base reward of a reward row has been reached and not claimed.</summary>
+    public static bool CanTakeBaseReward(int id) => false;
+
     public static void SetData(s2c_season_info data) => Data.SeasonCoin = data.SeasonCoin;
 }

@@ -9,5 +9,10 @@ public static partial class XUI_List
         _<UIHomeView>("mainCity/UIHomeView.prefab", XUI_Layer.Main, XUI_LoadType.Single);
         _<UIMoneyView>("mainCity/currency/UIMoneyView.prefab", XUI_Layer.MinMap, XUI_LoadType.Single);
         _<UIRewardView>("item/UIRewardView.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
+        _<UIHelpPassport>("help/UIHelpPassport.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
+        _<UIHelpShopBox>("help/UIHelpShopBox.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
+        _<UIHelpZhuanpan>("help/UIHelpZhuanpan.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
+        _<UIGuideView>("guide/UIGuideView.prefab", XUI_Layer.Tips, XUI_LoadType.Single);
+        _<UIDownloadView>("download/UIDownloadView.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
     }
 }

@@ -6,4 +6,6 @@ public sealed class UIShopView : XUI_FullView
     public override bool ShowMoney => true;
     public override bool ShowGold => true;
     public override bool ShowHounor => true;
+
+    public static void Show(string openWay, Action? closeAction = null, int containerId = -1) => ComingSoon.Tell();
 }

@@ -1,0 +1,43 @@
+namespace Windfall.Game;
+
+/// <summary>A help popup whose words and pictures are all its template's; its button and its background close it.</summary>
+public abstract class UIHelpBase : XUI_OpenView
+{
+    protected UIHelpBind _bind = null!;
+
+    protected override void OnLoadFinish()
+    {
+        base.OnLoadFinish();
+        _bind = GetBind<UIHelpBind>();
+        _bind.Btn.Clicked.Add(() => XUI_Manager.Close(this));
+        _bind.BgClose.Clicked.Add(() => XUI_Manager.Close(this));
+    }
+}
+
+public sealed class UIHelpBind : Component
+{
+    public XUI_Button Btn = null!;
+    public XUI_Button BgClose = null!;
+
+    [OptionalBind]
+    public XUI_Text? contentText;
+
+    [OptionalBind]
+    public SceneObject[] list = [];
+}
+
+/// <summary>Opens a help by its number.</summary>
+public static class UIHelp
+{
+    public static void Show(int type)
+    {
+        if (type == 0)
+            XUI_Manager.Show<UIHelpPassport>();
+    }
+}
+
+public sealed class UIHelpPassport : UIHelpBase;
+
+public sealed class UIHelpShopBox : UIHelpBase;
+
+public sealed class UIHelpZhuanpan : UIHelpBase;

@@ -1,0 +1,27 @@
+namespace Windfall.LocalServer;
+
+/// <summary>The lobby guides that a player has finished, of those in the guide table.</summary>
+public sealed class Guides : Feature, ISnapshotPart
+{
+    public IReadOnlyCollection<int> FinishedBy(Account account) => account.Get<Finished>().Ids;
+
+    public void Fill(Account account, s2c_rpc_get_player snapshot) =>
+        snapshot.guideinfo = new() { finishedGuide = [.. account.Get<Finished>().Ids.Order()] };
+
+    protected internal override void Register(Routes routes) =>
+        routes.Call<c2s_rpc_update_guide>("rpc_update_guide", Finish);
+
+    private void Finish(Call call, c2s_rpc_update_guide request)
+    {
+        Refusal.Unless(Server.Tables.All<GuideRow>().Any(row => row.GuideId == request.guideId), ResultCode.BadRequest);
+        call.Account.Get<Finished>().Ids.Add(request.guideId);
+    }
+
+    [Table("ui/guide/guide")]
+    private sealed record GuideRow(int Id, int GuideId);
+
+    private sealed class Finished
+    {
+        public HashSet<int> Ids { get; set; } = [];
+    }
+}

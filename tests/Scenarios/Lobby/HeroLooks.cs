@@ -1,0 +1,212 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>A hero's looks: new ones revealed, the skin carousel on its page, and the item book.</summary>
+[Scenario("hero-looks", Window = WindowUse.Also)]
+internal sealed class HeroLooksScenario : HomeScenario
+{
+    private const int Pip = Heroes.StarterHero;
+    private const int Morel = Heroes.LockedAtStart;
+    private const int NightPip = 2001;
+    private const int DunePip = 2002;
+    private const int Satchel = 3002;
+
+    protected override async Task Play()
+    {
+        await LogIn("Dresser");
+        await ThePickersAnswerOnce();
+        await ARewardRevealsTheHeroThenTheSkin();
+        await TheCarouselStepsThroughTheLooks();
+        await TheBookListsEveryHero();
+    }
+
+    private static int RowsOf(EItemType type) => TableMgr.Rows<ItemDeploy>().Count(row => row.type == type);
+
+    private static T Bind<T>(XUI_Instance view)
+        where T : Component => view.SceneObject.GetComponent<T>()!;
+
+    private async Task ARewardRevealsTheHeroThenTheSkin()
+    {
+        OnServer<Rewards>(
+            (rewards, player) => rewards.GrantAndShow(player, "gift", new(Morel), new(NightPip), new(Satchel))
+        );
+        // The reward list puts the skin before the hero, and the reveals follow the list.
+        var skin = await UntilOpen<UIFirstGetSkin>();
+        Check(!IsOpen<UIRewardView>(), "the list waits for the reveals");
+        await Seconds(1.3f);
+        Check(!skin.CanClose, "the skin's reveal cannot be closed before 1.5 s");
+        await Seconds(0.4f);
+        Check(skin.CanClose, "it can be closed after 1.5 s");
+        CheckAllTranslated();
+        Shot("reveal-skin");
+        await Tap(Bind<UIFirstGetSkinBind>(skin).BtnClose);
+
+        var hero = await UntilOpen<UIFirstGetHero>();
+        Check(!IsOpen<UIRewardView>(), "the list waits for the last reveal");
+        await Until(() => hero.CanClose, "the hero's reveal can be closed", 3);
+        await Seconds(0.5f);
+        Shot("reveal-hero");
+        await Tap(Bind<UIFirstGetHeroBind>(hero).BtnClose);
+
+        await UntilOpen<UIRewardView>();
+        await Seconds(1);
+        CheckEqual(1, OpenViews<UIRewardView>().Length, "the list shows once");
+        await Tap<UIRewardView>("CloseButton");
+        await UntilClosed<UIRewardView>();
+        Check(UIFirstGetHero.CurShowCount == 0, "no reveal is counted open");
+    }
+
+    private async Task TheCarouselStepsThroughTheLooks()
+    {
+        await Tap<UIHomeView>("BtnInventory");
+        var list = await UntilOpen<UIEquipHeroList>();
+        await Until(() => list.IsBuilt, "the cards are made");
+        var card = OpenViews<UIEquipHeroCard>().First(card => card.GetData().TableId == Pip && card.GetData().HasSSH);
+        await Tap(Bind<UIEquipHeroCardBind>(card).Btn);
+        var page = await UntilOpen<UIEquipInfo>();
+        await Until(() => !page.InLoading, "the page has its answer");
+        await Seconds(1.2f);
+
+        var skins = Bind<UIEquipInfoBind>(page).Skins;
+        CheckEqual(
+            $"{Pip} {NightPip} {DunePip}",
+            string.Join(' ', skins.Points.Select(point => point.Id)),
+            "the points"
+        );
+        CheckEqual(Pip, skins.GetCurViewingSkinItemId(), "the base look first");
+
+        await Tap(skins.BtnNext);
+        CheckEqual(NightPip, skins.GetCurViewingSkinItemId(), "the next look");
+        Check(IsShown(skins.BtnSelect) && !IsShown(skins.Lock), "an owned skin can be worn");
+        await Seconds(0.6f);
+        Shot("carousel-owned");
+        await Tap(skins.BtnSelect);
+        await Until(() => ItemLib.GetData(Pip)?.SkinId == NightPip, "the skin is worn");
+        Check(!IsShown(skins.BtnSelect), "a worn skin cannot be worn again");
+
+        await Tap(skins.BtnNext);
+        CheckEqual(DunePip, skins.GetCurViewingSkinItemId(), "the last look");
+        Check(IsShown(skins.Lock) && !IsShown(skins.BtnSelect), "an unowned skin tells how to get it");
+        CheckEqual(G.R("完成活动获得。"), skins.LockText.ShownText, "its how-to-get text");
+        await Seconds(0.6f);
+        CheckAllTranslated();
+        Shot("carousel-unowned");
+
+        await Tap(skins.BtnNext);
+        CheckEqual(Pip, skins.GetCurViewingSkinItemId(), "stepping on wraps to the first");
+        await Tap(skins.BtnPrevious);
+        CheckEqual(DunePip, skins.GetCurViewingSkinItemId(), "stepping back wraps to the last");
+
+        await Tap(Bind<UIEquipInfoBind>(page).BackBtn);
+        await UntilClosed<UIEquipInfo>();
+        await Tap(Bind<UIEquipHeroListBind>(list).BtnClose);
+        await UntilClosed<UIEquipHeroList>();
+    }
+
+    private async Task TheBookListsEveryHero()
+    {
+        await OpenHomeMenuEntry<UIHomeViewBtnItemList>();
+        var book = await UntilOpen<UIEquipMap>();
+        await Until(() => book.IsBuilt, "the book is made");
+        var bind = Bind<UIEquipMapBind>(book);
+        CheckEqual(EItemType.Back, book.CurItemType, "the first tab");
+        await Seconds(0.6f);
+        var backRows = RowsOf(EItemType.Back);
+        CheckEqual(string.Format(G.R("已收集 {0}/{1}"), 1, backRows), bind.TitleCount.ShownText, "the backs");
+        var backs = book.Items.OfType<UIEquipIcon>().ToList();
+        Check(
+            backs.All(icon => icon.Alpha == (icon.GetData().TableId == Satchel ? 1 : 0.5f)),
+            "the owned back in full colour, the others faded"
+        );
+        Check(IsShown(bind.backTabNewIcon) && IsShown(bind.theAllTabNewIcon), "the new back marks its tab and all");
+        CheckAllTranslated();
+        Shot("book-backs");
+        var satchel = Bind<UIEquipIconBind>(backs.Single(icon => icon.GetData().TableId == Satchel));
+        Check(IsShown(satchel.NewIcon), "the new back has its badge");
+        await Tap(satchel.Btn);
+        await UntilOpen<UIEquipInfo>();
+        Check(
+            !IsShown(satchel.NewIcon) && !IsShown(bind.backTabNewIcon),
+            "one tap clears the badge on the icon and the tab"
+        );
+        await Seconds(1.2f);
+        Shot("book-back-page");
+        await Tap(Bind<UIEquipInfoBind>(View<UIEquipInfo>()).BackBtn);
+        await UntilClosed<UIEquipInfo>();
+
+        foreach (var (tab, kind) in new[] { (bind.Track, EItemType.Track), (bind.Sheep, EItemType.Sheep) })
+        {
+            await Tap(tab);
+            await Until(() => book.IsBuilt && book.CurItemType == kind, $"the tab of {kind}");
+            await Seconds(0.6f);
+            Check(
+                book.Items.Count == RowsOf(kind) && book.Items.OfType<UIEquipIcon>().All(icon => icon.Alpha == 0.5f),
+                $"every {kind}, none owned"
+            );
+            Shot($"book-{kind}");
+        }
+
+        await Tap(bind.Skin);
+        await Until(() => book.IsBuilt && book.CurItemType == EItemType.Fashion, "the heroes' tab");
+        await Seconds(0.6f);
+        CheckEqual(
+            G.R("已收集 {0}/{1}").Replace("{0}", "4").Replace("{1}", "4"),
+            bind.TitleCount.ShownText,
+            "the count"
+        );
+        CheckAllTranslated();
+        Shot("book-heroes");
+
+        var morel = book.Items.OfType<UIEquipIcon>().Single(icon => icon.GetData().TableId == Morel);
+        var badge = Bind<UIEquipIconBind>(morel).NewIcon;
+        Check(IsShown(badge), "the new hero has its badge");
+        await Tap(Bind<UIEquipIconBind>(morel).Btn);
+        await UntilOpen<UIEquipInfo>();
+        Check(!IsShown(badge), "one tap clears the badge");
+        await Tap(Bind<UIEquipInfoBind>(View<UIEquipInfo>()).BackBtn);
+        await UntilClosed<UIEquipInfo>();
+
+        await Tap(bind.All);
+        await Until(() => book.IsBuilt && book.CurItemType == 0, "the tab of all");
+        await Seconds(0.6f);
+        Shot("book-all");
+        await Tap(bind.BackBtn);
+        await UntilClosed<UIEquipMap>();
+    }
+
+    // No screen of the lobby opens the pickers yet; they are opened here as the leaderboard and the reward screens will.
+    private async Task ThePickersAnswerOnce()
+    {
+        List<int> picks = [];
+        var cancels = 0;
+        UISelectHero.Show(true, picks.Add, () => cancels++);
+        var picker = await UntilOpen<UISelectHero>();
+        await Seconds(0.6f);
+        var icons = picker.Items.OfType<UIEquipIcon>().ToList();
+        CheckEqual((4, 3), (icons.Count, icons.Count(icon => icon.Alpha == 1)), "every hero, the owned in full colour");
+        Shot("picker");
+        await Tap(Bind<UIEquipIconBind>(icons[0]).Btn);
+        await UntilClosed<UISelectHero>();
+        CheckEqual((1, 0), (picks.Count, cancels), "one pick, and no cancel");
+
+        UISelectHero.Show(false, picks.Add, () => cancels++);
+        picker = await UntilOpen<UISelectHero>();
+        await Seconds(0.4f);
+        await Tap(Bind<UISelectHeroBind>(picker).BtnClose);
+        await UntilClosed<UISelectHero>();
+        CheckEqual((1, 1), (picks.Count, cancels), "a cancel runs once");
+
+        UISelectHeroDebris.Show(25, picks.Add);
+        var debris = await UntilOpen<UISelectHeroDebris>();
+        await Seconds(0.6f);
+        CheckEqual("25", Bind<UISelectHeroDebrisBind>(debris).Count.Text, "the fragments at stake");
+        CheckAllTranslated();
+        Shot("picker-fragments");
+        var card = debris.Items.OfType<UIEquipHeroCard>().First();
+        var chosen = card.GetData().TableId;
+        await Tap(Bind<UIEquipHeroCardBind>(card).Btn);
+        await UntilClosed<UISelectHeroDebris>();
+        CheckEqual((2, chosen), (picks.Count, picks[^1]), "the chosen hero, once");
+    }
+}

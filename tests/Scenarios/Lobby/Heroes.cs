@@ -1,0 +1,256 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>The heroes as a new player finds them from home: the list, a hero's page, an upgrade, a hero unlocked.</summary>
+[Scenario("heroes", Window = WindowUse.Also)]
+internal sealed class HeroesScenario : HomeScenario
+{
+    private const int Pip = Heroes.StarterHero;
+    private const int Rivet = Heroes.StarterCompanion;
+    private const int Morel = Heroes.LockedAtStart;
+    private const int PipFragments = 201;
+    private const int MorelFragments = 204;
+    private const int FirstLevelGold = 100;
+
+    private static UIEquipHeroList List => View<UIEquipHeroList>();
+
+    protected override async Task Play()
+    {
+        await LogIn("HeroFan");
+        await TheListShowsOwnedAndLockedHeroes();
+        await SortingKeepsTheCurrentHeroFirst();
+        await APageShowsTheHeroInFull();
+        await TheUpgradeRaisesOneLevel();
+        await ShortfallsAreToldAndNothingIsSent();
+        await FragmentsMakeTheLockedHero();
+    }
+
+    private static int[] HeroesIn(Transform grid) =>
+        [
+            .. Enumerable
+                .Range(0, grid.ChildCount)
+                .Select(index => grid.GetChild(index).SceneObject.GetComponent<UIEquipHeroCard>())
+                .Where(card => card && !card.InCache)
+                .Select(card => card!.GetData().TableId),
+        ];
+
+    private static UIEquipHeroCard CardOf(int heroId, bool owned) =>
+        OpenViews<UIEquipHeroCard>()
+            .Single(card =>
+                card.GetData().TableId == heroId
+                && card.Transform.Parent
+                    == (owned ? Bind<UIEquipHeroListBind>(List).GridHas : Bind<UIEquipHeroListBind>(List).GridNotHas)
+            );
+
+    private static T Bind<T>(XUI_Instance view)
+        where T : Component => view.SceneObject.GetComponent<T>()!;
+
+    private async Task OpenTheList()
+    {
+        await Tap<UIHomeView>("BtnInventory");
+        await UntilOpen<UIEquipHeroList>();
+        await Until(() => List.IsBuilt, "the cards are made");
+        await Seconds(0.5f);
+    }
+
+    private async Task TheListShowsOwnedAndLockedHeroes()
+    {
+        await OpenTheList();
+        var bind = Bind<UIEquipHeroListBind>(List);
+        CheckEqual("3", bind.CollectionText.Text, "the heroes collected");
+        CheckEqual(Pip, HeroesIn(bind.GridHas)[0], "the starter comes first");
+        Check(IsShown(Bind<UIEquipHeroCardBind>(CardOf(Pip, true)).Selected), "the starter is marked as current");
+        CheckEqual(4, HeroesIn(bind.GridNotHas).Length, "every hero has a locked card");
+        Check(!IsShown(Bind<UIEquipHeroCardBind>(CardOf(Pip, true)).RedDot), "no dot without fragments");
+        CheckAllTranslated();
+        Shot("list");
+
+        OnServer<Rewards>((rewards, player) => rewards.Grant(player, "gift", new ItemStack(PipFragments, 15)));
+        await Until(
+            () => IsShown(Bind<UIEquipHeroCardBind>(CardOf(Pip, true)).RedDot),
+            "the fragments light the starter's dot"
+        );
+        Check(IsShown(OnHome<UIHomeViewBtnInventroy>().RedDot), "and the home button's");
+    }
+
+    private async Task SortingKeepsTheCurrentHeroFirst()
+    {
+        var bind = Bind<UIEquipHeroListBind>(List);
+        foreach (
+            var (label, locked) in new[]
+            {
+                ("名称排序", new[] { 102, Morel, Pip, Rivet }),
+                ("稀有度排序", new[] { Rivet, Morel, Pip, 102 }),
+            }
+        )
+        {
+            await Tap(bind.SortBtn.SortButton);
+            var entry = bind
+                .SortBtn.SortGrid.SceneObject.GetComponentsInChildren<UISortBtnItemBind>()
+                .Single(item => item.Txt.ShownText == G.R(label));
+            await Tap(entry.Btn);
+            await Frames(2);
+            CheckEqual(G.R(label), bind.SortBtn.SortText.ShownText, "the control names its order");
+            CheckEqual(Pip, HeroesIn(bind.GridHas)[0], $"the current hero leads under {label}");
+            CheckEqual(
+                string.Join(' ', locked),
+                string.Join(' ', HeroesIn(bind.GridNotHas)),
+                $"the locked cards under {label}"
+            );
+        }
+        Shot("list-sorted");
+    }
+
+    private async Task APageShowsTheHeroInFull()
+    {
+        await Tap(Bind<UIEquipHeroCardBind>(CardOf(Pip, true)).Btn);
+        var page = await UntilOpen<UIEquipInfo>();
+        await Until(() => page.EquipData is not null && !page.InLoading, "the page has the server's figures");
+        await Seconds(1.2f);
+        var bind = Bind<UIEquipInfoBind>(page);
+        CheckEqual("Lv.1", bind.TitleLevel.Text, "the level");
+        Check(IsShown(bind.Score) && IsShown(bind.GradeIcon), "power and grade");
+        CheckEqual("15/5", StripText(bind), "the strip's fragments");
+        var rows = bind.AttrBind.Rows;
+        CheckEqual("100", rows[0].Value.Text, "the damage");
+        CheckEqual("+ (3 ~ 3)", rows[0].UpLevelAdd.Text, "the damage's raise");
+        CheckEqual("1000", rows[1].Value.Text, "the health");
+        Check(!IsShown(bind.BtnSelect), "the current hero has no select button");
+        CheckAllTranslated();
+        Shot("detail");
+
+        var model = CenterOf(bind.ModelRoot);
+        await Drag(model, model + new Vector2(160, 0));
+        await Seconds(0.3f);
+        Shot("detail-turned");
+
+        await Tap(bind.TabToggles[1]);
+        await Seconds(0.3f);
+        var skills = bind.HeroSkill.HeroSkills;
+        CheckEqual("CD : 8s", skills[0].CDInfo.Text, "the hero skill's cooldown");
+        Check(IsShown(skills[0]) && IsShown(skills[1]), "both skills");
+        Shot("detail-skills");
+        await Tap(bind.TabToggles[0]);
+    }
+
+    private static string StripText(UIEquipInfoBind bind) =>
+        System.Text.RegularExpressions.Regex.Replace(bind.Upgrade.DebrisCount.Text, "<[^>]*>", "");
+
+    private async Task TheUpgradeRaisesOneLevel()
+    {
+        var page = View<UIEquipInfo>();
+        var bind = Bind<UIEquipInfoBind>(page);
+        var gold = PlayerLib.Data.Gold;
+        await Tap(bind.Upgrade.Btn);
+        var popup = await UntilOpen<UIHeroUpgrade>();
+        await Seconds(0.5f);
+        var upgrade = Bind<UIHeroUpgradeBind>(popup);
+        CheckEqual(
+            ("LV 1", "LV 2", "100%"),
+            (upgrade.CurLevelText.Text, upgrade.UpLevelText.Text, upgrade.SuceesRateText.Text),
+            "the popup's levels"
+        );
+        CheckAllTranslated();
+        Shot("upgrade");
+
+        // The answer is held back, so that the second press meets the popup still open.
+        Server.Game.Faults.DelayEverything(TimeSpan.FromSeconds(1));
+        await Tap(upgrade.BtnUpgrade);
+        await Seconds(0.5f);
+        await TapAt(CenterOf(upgrade.BtnUpgrade));
+        Server.Game.Faults.DelayEverything(TimeSpan.Zero);
+        var success = await UntilOpen<UIHeroUpgradeSuccess>();
+        await Seconds(1.5f);
+        var raised = Bind<UIHeroUpgradeSuccessBind>(success).AttrBind.Rows.Where(IsShown).ToList();
+        Check(raised.Count > 0 && raised.All(row => row.Bg.Alpha == 1), "only the raised rows are listed");
+        Shot("upgrade-success");
+
+        await Tap(Bind<UIHeroUpgradeSuccessBind>(success).CloseBg);
+        await UntilClosed<UIHeroUpgradeSuccess>();
+        await Until(() => bind.TitleLevel.Text == "Lv.2", "the page shows the new level");
+        CheckEqual(2, SSHLib.GetCurSSH()!.level, "two presses half a second apart raise one level");
+        await Until(() => PlayerLib.Data.Gold == gold - FirstLevelGold, "the gold is down by the price");
+        OnServer<Heroes>(
+            (heroes, player) => CheckEqual(2, heroes.Current(player)!.level, "the server keeps the level")
+        );
+        Shot("detail-level-2");
+    }
+
+    private async Task ShortfallsAreToldAndNothingIsSent()
+    {
+        OnServer<Rewards>(
+            (rewards, player) =>
+                rewards.Trade(
+                    player,
+                    "test",
+                    ResultCode.BadRequest,
+                    [new(EItemId.Gold, rewards.Count(player, (int)EItemId.Gold))]
+                )
+        );
+        await Until(() => PlayerLib.Data.Gold == 0, "the gold is gone");
+        var bind = Bind<UIEquipInfoBind>(View<UIEquipInfo>());
+        await Tap(bind.Upgrade.Btn);
+        var upgrade = Bind<UIHeroUpgradeBind>(await UntilOpen<UIHeroUpgrade>());
+        await Seconds(1.1f);
+        await Tap(upgrade.BtnUpgrade);
+        await UntilTip("QRN不足");
+        CheckEqual(2, SSHLib.GetCurSSH()!.level, "nothing was sent");
+        await Tap(upgrade.BtnClose);
+        await UntilClosed<UIHeroUpgrade>();
+        await Tap(bind.BackBtn);
+        await UntilClosed<UIEquipInfo>();
+    }
+
+    private async Task FragmentsMakeTheLockedHero()
+    {
+        OnServer<Rewards>((rewards, player) => rewards.Grant(player, "gift", new ItemStack(MorelFragments, 3)));
+        await Frames(10);
+        await Tap(Bind<UIEquipHeroCardBind>(CardOf(Morel, false)).Btn);
+        var page = await UntilOpen<UIEquipInfo>();
+        await Until(() => !page.InLoading, "the locked page has its answer");
+        await Seconds(1.2f);
+        var bind = Bind<UIEquipInfoBind>(page);
+        Check(!IsShown(bind.RightRect) && !IsShown(bind.GradeIcon), "no right column and no grade");
+        CheckEqual("3/10", bind.DebrisText.Text, "the fragments");
+        CheckNear(0.3f, bind.DebrisProcessBar.FillAmount, 0.001f, "the bar");
+        CheckAllTranslated();
+        Shot("locked");
+        await Tap(bind.lockHeroUnlockBtn);
+        Check(OpenedPages.Count == 1, "the page on unlocking is asked for");
+        await Tap(bind.BackBtn);
+        await UntilClosed<UIEquipInfo>();
+
+        OnServer<Rewards>((rewards, player) => rewards.Grant(player, "gift", new ItemStack(MorelFragments, 7)));
+        var reveal = await UntilOpen<UIFirstGetHero>();
+        await Until(() => SSHLib.CheckHasHeroByItemId(Morel), "the hero is made");
+        await Seconds(1);
+        Check(!reveal.CanClose, "the reveal cannot be closed at once");
+        await Until(() => reveal.CanClose, "the close button comes", 2);
+        await Seconds(0.6f);
+        CheckAllTranslated();
+        Shot("revealed");
+        await Tap(Bind<UIFirstGetHeroBind>(reveal).BtnClose);
+        await UntilOpen<UIRewardView>();
+        await Seconds(1);
+        Shot("unlocked");
+        await Tap<UIRewardView>("CloseButton");
+        await UntilClosed<UIRewardView>();
+
+        await Tap(Bind<UIEquipHeroListBind>(List).BtnClose);
+        await UntilClosed<UIEquipHeroList>();
+        await OpenTheList();
+        CheckEqual("4", Bind<UIEquipHeroListBind>(List).CollectionText.Text, "the new hero is collected");
+        await Tap(Bind<UIEquipHeroCardBind>(CardOf(Morel, true)).Btn);
+        var newPage = await UntilOpen<UIEquipInfo>();
+        await Until(() => !newPage.InLoading, "the new hero's page");
+        await Seconds(1.2f);
+        await Tap(Bind<UIEquipInfoBind>(newPage).BtnSelect);
+        await UntilTip("更换成功");
+        await Until(() => InventoryLib.FashionItemId == Morel, "the new hero is the current one");
+        OnServer<Heroes>(
+            (heroes, player) => CheckEqual(Morel, heroes.Current(player)!.heroId, "the server keeps the choice")
+        );
+        Shot("selected");
+    }
+}

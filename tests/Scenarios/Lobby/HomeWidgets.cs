@@ -1,0 +1,106 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>The small buttons of the home screen: the sync with its cooldown, and the shop.</summary>
+[Scenario("home-widgets", Window = WindowUse.Also)]
+internal sealed class HomeWidgetsScenario : HomeScenario
+{
+    protected override async Task Play()
+    {
+        await LogIn("Widgets");
+        await TheSyncWaitsThirtySeconds();
+        await TheShopButtonIsCounted();
+        await AnEmptyBoxSlotTellsHowToGetBoxes();
+        await AHelpClosesByItsBackground();
+        await TheDownloadsPayOncePerVersion();
+    }
+
+    // The currency bar's download button is hidden in this build; the view is opened as that button would.
+    private async Task TheDownloadsPayOncePerVersion()
+    {
+        var gems = PlayerLib.Data.Money;
+        UIDownloadView.Show();
+        var view = await UntilOpen<UIDownloadView>();
+        await Seconds(0.5f);
+        var bind = view.SceneObject.GetComponent<UIDownloadViewBind>()!;
+        CheckEqual(string.Format(G.R("下载进度:{0}/{1}"), 3, 3), bind.TxtDownProgress.ShownText, "every pack is there");
+        Check(view.CanClaim, "the reward can be claimed");
+        CheckAllTranslated();
+        Shot("downloads");
+        await Tap(bind.BtnClaim);
+        await UntilOpen<UIRewardView>();
+        await Tap<UIRewardView>("CloseButton");
+        await UntilClosed<UIRewardView>();
+        await Until(() => PlayerLib.Data.Money == gems + 30, "the gems arrive");
+        Check(!view.CanClaim, "the claim is spent");
+        await Tap(bind.BtnClose);
+        await UntilClosed<UIDownloadView>();
+
+        UIDownloadView.Show();
+        view = await UntilOpen<UIDownloadView>();
+        await Seconds(0.5f);
+        Check(!view.CanClaim, "the reward of this version is not offered again");
+    }
+
+    private async Task AnEmptyBoxSlotTellsHowToGetBoxes()
+    {
+        await UntilClosed<UITips>();
+        var slot = OnHome<UIHomeDelayBoxBind>().BoxList[0];
+        Check(!slot.IsNotEmpty && IsShown(slot.Icon), "the first slot stands empty, with its picture");
+        await Tap(slot.Btn);
+        await UntilTip("宝箱可通过战斗获得");
+        Shot("box-slot");
+    }
+
+    // No page opens a help yet; this one is opened as the season pass will open it.
+    private async Task AHelpClosesByItsBackground()
+    {
+        UIHelp.Show(2);
+        await Seconds(0.5f);
+        Check(!IsOpen<UIHelpPassport>(), "another kind of help opens nothing");
+
+        UIHelp.Show(0);
+        var help = await UntilOpen<UIHelpPassport>();
+        await Seconds(0.5f);
+        CheckAllTranslated();
+        Shot("help");
+        await TapAt(new Vector2(Screen.Size.X * 0.05f, Screen.Size.Y * 0.5f));
+        await UntilClosed<UIHelpPassport>();
+    }
+
+    private int Syncs()
+    {
+        var count = 0;
+        OnServer<DataSync>((sync, player) => count = sync.CountOf(player));
+        return count;
+    }
+
+    private async Task TheSyncWaitsThirtySeconds()
+    {
+        var sync = OnHome<UIHomeViewBtnSyncBtn>();
+        await Tap(sync.Btn);
+        await UntilTip("同步成功");
+        CheckEqual(1, Syncs(), "the first sync goes out");
+        Shot("synced");
+
+        await Seconds(10.5f);
+        await Tap(sync.Btn);
+        await UntilTip(string.Format(G.R("同步冷却中，剩余时间{0}s"), 20));
+        CheckEqual(1, Syncs(), "nothing is sent while cooling down");
+        CheckAllTranslated();
+        Shot("sync-cooling");
+    }
+
+    private async Task TheShopButtonIsCounted()
+    {
+        await UntilClosed<UITips>();
+        await Tap(OnHome<UIHomeViewBtnShop>().Shop);
+        await UntilTip("敬请期待");
+        await Seconds(21);
+        OnServer<ClickStatistics>(
+            (clicks, player) =>
+                CheckEqual(1, clicks.CountOf(player, (int)MaincityBtnClickKey.shopBtn), "the shop's count")
+        );
+    }
+}

@@ -1,0 +1,88 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>A new player's guide: the hand leads from home to a hero and its upgrade, and then to a match.</summary>
+[Scenario("lobby-guide", Window = WindowUse.Also)]
+internal sealed class LobbyGuideScenario : HomeScenario
+{
+    private const int Pip = Heroes.StarterHero;
+    private const int HeroGuide = 1;
+
+    private static UIGuideView Guide => View<UIGuideView>();
+
+    protected override async Task Play()
+    {
+        await LogIn("Guided");
+        await TheHandPointsAtTheHeroes();
+        await TheHandLeadsToTheUpgrade();
+        await TheMatchGuideFollows();
+    }
+
+    private static bool HandOn(string buttonName) =>
+        IsOpen<UIGuideView>() && Guide.HandShown && GuideLib.RunningGuide?.buttonName == buttonName;
+
+    private async Task TheHandPointsAtTheHeroes()
+    {
+        await Until(() => HandOn("HOME_HERO"), "the hand points at the heroes");
+        var hand = Guide.SceneObject.GetComponent<UIGuideBind>()!;
+        Check(IsShown(hand.TipRoot) && hand.TipText.ShownText == G.R("升级你的英雄"), "with its tip");
+        Check(CanTap(OnHome<UIHomeViewBtnInventroy>().Inventroy), "the hand leaves the button in reach");
+        CheckAllTranslated();
+        Shot("home");
+    }
+
+    private async Task TheHandLeadsToTheUpgrade()
+    {
+        await Until(() => HandOn("HOME_HERO"), "the hand is back on the heroes");
+        await Tap(OnHome<UIHomeViewBtnInventroy>().Inventroy);
+        var list = await UntilOpen<UIEquipHeroList>();
+        await Until(() => list.IsBuilt, "the cards are made");
+        await Until(() => HandOn("HERO_ITEM_" + Pip), "the hand points at the starter's card");
+        await Seconds(0.3f);
+        Shot("card");
+
+        var card = OpenViews<UIEquipHeroCard>().Single(card => card.GetData()?.TableId == Pip && card.GetData().HasSSH);
+        await Tap(card.SceneObject.GetComponent<UIEquipHeroCardBind>()!.Btn);
+        var page = await UntilOpen<UIEquipInfo>();
+        await Until(() => !page.InLoading, "the page has its answer");
+        await Until(() => HandOn("HERO_LVUP"), "the hand points at the upgrade", 5);
+        await Seconds(1.2f);
+        Shot("upgrade");
+
+        OnServer<Rewards>((rewards, player) => rewards.Grant(player, "gift", new ItemStack(201, 5)));
+        var strip = page.SceneObject.GetComponent<UIEquipInfoBind>()!.Upgrade;
+        await Tap(strip.Btn);
+        await UntilOpen<UIHeroUpgrade>();
+        var finished = 0;
+        await Until(
+            () =>
+            {
+                OnServer<Guides>((guides, player) => finished = guides.FinishedBy(player).Count(id => id == HeroGuide));
+                return finished == 1;
+            },
+            "the server hears once that the guide is done"
+        );
+        Check(GuideLib.RunningGuide?.guideId != HeroGuide, "the guide ends");
+
+        await Seconds(1.1f);
+        await Tap(View<UIHeroUpgrade>().SceneObject.GetComponent<UIHeroUpgradeBind>()!.BtnUpgrade);
+        await UntilOpen<UIHeroUpgradeSuccess>();
+        await Seconds(1);
+        await Tap(View<UIHeroUpgradeSuccess>().SceneObject.GetComponent<UIHeroUpgradeSuccessBind>()!.CloseBg);
+        await UntilClosed<UIHeroUpgradeSuccess>();
+        await Tap(page.SceneObject.GetComponent<UIEquipInfoBind>()!.BackBtn);
+        await UntilClosed<UIEquipInfo>();
+        await Tap(list.SceneObject.GetComponent<UIEquipHeroListBind>()!.BtnClose);
+        await UntilClosed<UIEquipHeroList>();
+    }
+
+    private async Task TheMatchGuideFollows()
+    {
+        await Until(() => HandOn("HOME_PLAY"), "the hand points at the match button once the hero has risen");
+        Check(GuideLib.Data?.finishedGuide?.Contains(HeroGuide) == true, "the hero guide stays finished");
+        await Seconds(0.5f);
+        CheckAllTranslated();
+        Shot("play");
+    }
+}
