@@ -16,8 +16,9 @@ public sealed class Relogin : Scenario
     protected override async Task Play()
     {
         await LogIn(Nick);
-        Grant(new(EItemId.Gold, 250), new(EItemId.Exp, 120), new(Juniper), new(JuniperTokens, 7));
-        OnServer<Heroes>(heroes => heroes.Wear(OwnAccount, heroes.Of(OwnAccount)[^1]));
+        // A new account owns Juniper already, among every hero but one.
+        Grant(new(EItemId.Gold, 250), new(EItemId.Exp, 120), new(JuniperTokens, 7));
+        OnServer<Heroes>(heroes => heroes.Wear(OwnAccount, heroes.Of(OwnAccount).First(hero => hero.heroId == Juniper)));
         OnServer<Trophies>(trophies => trophies.Add(OwnAccount, Juniper, 30));
         await UntilOpen<UIRewardView>();
         CheckProgress();
@@ -42,7 +43,7 @@ public sealed class Relogin : Scenario
             "the profile"
         );
         CheckEqual(7UL, ItemLib.GetItemCount(JuniperTokens), "the number of tokens");
-        CheckEqual((2, Juniper), (SSHLib.GetData().Count, InventoryLib.FashionItemId), "the heroes, and the worn one");
+        CheckEqual((3, Juniper), (SSHLib.GetData().Count, InventoryLib.FashionItemId), "the heroes, and the worn one");
         CheckEqual((30, 30), (HeroCupLib.GetCup(Juniper), HeroCupLib.GetTotalCup()), "the trophies");
         Check(ItemRedDotLib.GetItemNewData().Contains(Juniper), "the hero is flagged as new");
     }

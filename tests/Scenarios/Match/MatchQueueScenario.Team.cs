@@ -5,7 +5,6 @@ namespace Windfall.Scenarios;
 
 internal sealed partial class MatchQueueScenario
 {
-    private const int Juniper = 102;
 
     private static UITeamMateItem[] Slots => View<UITeamView>().SceneObject.GetComponentsInChildren<UITeamMateItem>();
 
@@ -139,8 +138,8 @@ internal sealed partial class MatchQueueScenario
         server.Run(() =>
         {
             var (account, heroes) = (server.Accounts.Find(mate)!, server.Feature<Heroes>());
-            server.Feature<Rewards>().Grant(account, "gift", [new(Juniper)]);
-            heroes.Wear(account, heroes.Of(account).Single(hero => hero.heroId == Juniper));
+            // A new account owns every hero but one: the mate puts on another of its own.
+            heroes.Wear(account, heroes.Of(account).First(hero => hero.heroId != before));
         });
         await Until(() => Slots[1].Data!.fashion != before, "the team sees the mate's new hero");
     }
