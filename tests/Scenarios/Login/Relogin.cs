@@ -10,15 +10,19 @@ public sealed class Relogin : Scenario
     private const string Nick = "Marigold";
     private const int Juniper = 102;
     private const int JuniperTokens = 202;
+    private const int PaperWings = 3001;
 
     protected internal override Func<Task>[] Starts => [Play, ComeBack];
 
     protected override async Task Play()
     {
         await LogIn(Nick);
-        // A new account owns Juniper already, among every hero but one.
-        Grant(new(EItemId.Gold, 250), new(EItemId.Exp, 120), new(JuniperTokens, 7));
-        OnServer<Heroes>(heroes => heroes.Wear(OwnAccount, heroes.Of(OwnAccount).First(hero => hero.heroId == Juniper)));
+        // A new account owns Juniper already, among every hero but one, so the item gained here that keeps its
+        // new flag over the restart is a back.
+        Grant(new(EItemId.Gold, 250), new(EItemId.Exp, 120), new(JuniperTokens, 7), new(PaperWings));
+        OnServer<Heroes>(heroes =>
+            heroes.Wear(OwnAccount, heroes.Of(OwnAccount).First(hero => hero.heroId == Juniper))
+        );
         OnServer<Trophies>(trophies => trophies.Add(OwnAccount, Juniper, 30));
         await UntilOpen<UIRewardView>();
         CheckProgress();
@@ -45,7 +49,7 @@ public sealed class Relogin : Scenario
         CheckEqual(7UL, ItemLib.GetItemCount(JuniperTokens), "the number of tokens");
         CheckEqual((3, Juniper), (SSHLib.GetData().Count, InventoryLib.FashionItemId), "the heroes, and the worn one");
         CheckEqual((30, 30), (HeroCupLib.GetCup(Juniper), HeroCupLib.GetTotalCup()), "the trophies");
-        Check(ItemRedDotLib.GetItemNewData().Contains(Juniper), "the hero is flagged as new");
+        Check(ItemRedDotLib.GetItemNewData().Contains(PaperWings), "the back is flagged as new");
     }
 
     private async Task ComeBack()

@@ -5,7 +5,6 @@ namespace Windfall.Scenarios;
 
 internal sealed partial class MatchQueueScenario
 {
-
     private static UITeamMateItem[] Slots => View<UITeamView>().SceneObject.GetComponentsInChildren<UITeamMateItem>();
 
     private static TeamMateItemBind WidgetsOf(int slot) =>
@@ -138,8 +137,10 @@ internal sealed partial class MatchQueueScenario
         server.Run(() =>
         {
             var (account, heroes) = (server.Accounts.Find(mate)!, server.Feature<Heroes>());
-            // A new account owns every hero but one: the mate puts on another of its own.
-            heroes.Wear(account, heroes.Of(account).First(hero => hero.heroId != before));
+            // A new account owns every hero but one: the mate puts on another of its own. The slot's
+            // fashion is the look's id, not the hero item's, so the worn instance is what tells them apart.
+            var worn = heroes.Current(account);
+            heroes.Wear(account, heroes.Of(account).First(hero => hero != worn));
         });
         await Until(() => Slots[1].Data!.fashion != before, "the team sees the mate's new hero");
     }
