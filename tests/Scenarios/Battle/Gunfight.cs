@@ -175,6 +175,8 @@ internal sealed class Gunfight : RoomScenario
         );
         CheckEqual((full, VestShield), ServerHp(OtherPid), "the server's hit points and shield");
         Check(shots.Shots.Count >= 2, $"the hero fired: {shots.Shots.Count} shots");
+        // The rounds just picked up start a reload, which the first press of the mouse may cut short.
+        CheckAimedAtMirror(shots, 0, "unheard");
     }
 
     /// <summary>The mouse, held on the ground under the enemy, aims every shot at it until the shield is gone.</summary>
@@ -188,7 +190,10 @@ internal sealed class Gunfight : RoomScenario
         CheckEqual(0, ServerHp(OtherPid).Shield, "the server's shield after the aimed fire");
     }
 
-    /// <summary>Space holds the fire stick still: aim assist turns the hero, which faces away, to the enemy.</summary>
+    /// <summary>
+    /// Space holds the fire stick still: aim assist turns the hero, which faces away, to the enemy. It is held from
+    /// within a reload, as a player does who is out of rounds, so the first shots leave as the reload's pose gives way.
+    /// </summary>
     private async Task FireAutomatically(ShotLog shots)
     {
         await Press(Key.S, 0.3f);
@@ -197,6 +202,8 @@ internal sealed class Gunfight : RoomScenario
             Vector3.Angle(Hero.Transform.Forward, Mirror!.Transform.Position - Hero.Transform.Position) > 60,
             "the hero faces away"
         );
+        await Press(Key.R);
+        await Until(() => Hero.StateMgr.Has(EChrState.Reload), "the hero reloads");
         var before = Mirror.AttrMgr.GetCurHp();
         var from = shots.Shots.Count;
         Input.ReportKey(Key.Space, true);
