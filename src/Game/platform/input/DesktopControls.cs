@@ -57,7 +57,9 @@ public sealed class DesktopControls
     /// <summary>
     /// What the cursor points at: a body under it, else the ground, else the point at the hero's height. A body counts
     /// where the cursor meets it: seen from the pitched camera, the ground behind a standing target lies far beyond it,
-    /// and a shot toward that ground passes beside a target at the hero's side.
+    /// and a shot toward that ground passes beside a target at the hero's side. A creature's body counts at its middle,
+    /// at the height where the cursor meets it: the point met lies on the side toward the camera, and a shot toward it
+    /// from the gun, which the hero holds off its middle, passes by the creature's edge.
     /// </summary>
     public static Vector3 PointUnderCursor()
     {
@@ -76,8 +78,12 @@ public sealed class DesktopControls
         );
         for (var i = 0; i < count; i++)
         {
-            if (!CursorHits[i].Collider.Transform.IsChildOf(hero.Transform))
-                return CursorHits[i].Point;
+            var hit = CursorHits[i];
+            if (hit.Collider.Transform.IsChildOf(hero.Transform))
+                continue;
+            if (GameEntity.GetGameEntityByCollider<Creature>(hit.Collider) is { } creature && creature)
+                return creature.Transform.Position with { Y = hit.Point.Y };
+            return hit.Point;
         }
         return ray.HitsPlane(from, Vector3.Up, out var distance) ? ray.PointAt(distance) : from + ray.Direction;
     }
