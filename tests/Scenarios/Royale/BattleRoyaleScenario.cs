@@ -509,8 +509,9 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         // robots scenario require a reload.
         // A robot heals only when a fight leaves it with a fifth to 45 % of its hit points and then lets it be; with one
         // robot at a time early on, some matches have none. The robots scenario heals one for certain; here a heal that
-        // the robot starts must reach the server.
-        Check(_census.Heals == 0 || _census.ServerHeals > 0, "a robot's heal reaches the server");
+        // runs its course must reach the server. One cut short by a shot, or run just before the match ends, cures nothing.
+        var healsRun = _census.HealsRunBy(Clock.Time - RobotCensus.FirstCureWithin);
+        Check(healsRun == 0 || _census.ServerHeals > 0, "a robot's heal reaches the server");
         Check(_census.Grenades > 0, "robots throw grenades");
         // With one robot at a time, the one in a duel keeps near the hero, inside the circle, so a match has few runs out
         // of the zone or none; the robots scenario requires them round the walls of the waiting islet.

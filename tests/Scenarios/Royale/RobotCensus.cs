@@ -12,6 +12,9 @@ internal sealed class RobotCensus
     private const float InsideBy = 1;
     private const float ArmedWithin = 3;
 
+    /// <summary>A heal that has run its course cures by a buff, whose first cure comes a second later.</summary>
+    public const float FirstCureWithin = 2;
+
     private readonly Dictionary<string, int> _commands = [];
     private readonly Dictionary<ulong, string> _lastCommand = [];
     private readonly HashSet<ulong> _reloading = [];
@@ -20,6 +23,7 @@ internal sealed class RobotCensus
     private readonly Dictionary<ulong, int> _serverHp = [];
     private readonly Dictionary<ulong, float> _hostedSince = [];
     private readonly HashSet<ulong> _unarmed = [];
+    private readonly List<float> _healsRunAt = [];
     private int _hits;
     private int _grenades;
 
@@ -32,6 +36,9 @@ internal sealed class RobotCensus
     public int Shots { get; private set; }
 
     public IReadOnlyDictionary<string, int> Commands => _commands;
+
+    /// <summary>The heals that ran their course, with the cure's buff on the robot, by the given game time.</summary>
+    public int HealsRunBy(float time) => _healsRunAt.Count(at => at <= time);
 
     /// <summary>The robots hosted here that went on for a while with no gun at all.</summary>
     public IReadOnlyCollection<ulong> Unarmed => _unarmed;
@@ -75,8 +82,12 @@ internal sealed class RobotCensus
 
             if (Rising(_reloading, pid, robot.StateMgr.Has(EChrState.Reload)))
                 Reloads++;
-            if (Rising(_healing, pid, robot.StateMgr.Has(EChrState.Heal)))
+            var healing = robot.StateMgr.Has(EChrState.Heal);
+            var wasHealing = _healing.Contains(pid);
+            if (Rising(_healing, pid, healing))
                 Heals++;
+            else if (wasHealing && !healing && !robot.InDie && robot.buffMgr.HasBuffAttr(EBuffAttrType.Cure))
+                _healsRunAt.Add(Clock.Time);
             if (robot.AiMgr.InShoot)
                 Shots++;
 
@@ -133,7 +144,7 @@ internal sealed class RobotCensus
     }
 
     public override string ToString() =>
-        $"hits {Hits}, reloads {Reloads}, heals {Heals} (server {ServerHeals}), grenades {Grenades}, zone runs {ZoneRuns}; "
+        $"hits {Hits}, reloads {Reloads}, heals {Heals} (run {_healsRunAt.Count}, server {ServerHeals}), grenades {Grenades}, zone runs {ZoneRuns}; "
         + string.Join(", ", _commands.OrderByDescending(pair => pair.Value).Select(pair => $"{pair.Key} {pair.Value}"));
 
     private static bool InsideCircle(Vector3 at)
