@@ -259,6 +259,8 @@ internal sealed class VehiclesScenario : RoomScenario
         Input.ReportKey(Key.A, true);
         await Seconds(1.6f);
         Check(controller.Speed > 15, $"full gas gathers speed: {controller.Speed} km/h");
+        var engine = controller.SceneObject.GetComponent<SoundSource>();
+        Check(engine is { IsPlaying: true } && engine.Pitch > 0.7f, "the engine is heard, its pitch up with the speed");
         Shot("driving");
         CheckEqual(1f, car.Inputs.Gas, "the stick straight ahead is full gas");
 
@@ -374,9 +376,22 @@ internal sealed class VehiclesScenario : RoomScenario
         Check(drum!.GetMasterCharacter() is null && !drum.ReadyBomb, "nobody has touched the drum yet");
         var fuse = drum.Params!.WaitTime;
 
+        var heard = new List<AudioClip>();
+        void Heard(SoundSource _, AudioClip clip) => heard.Add(clip);
+        Audio.Started += Heard;
+
         // West is ahead of the car, which backed east before it was left.
         Input.ReportKey(Key.A, true);
         await Until(() => drum.ReadyBomb, "the car runs into the drum and sets it off", 8);
+        await Frames(2);
+        Audio.Started -= Heard;
+        Check(
+            VehicleResources.CrashSounds.Any(id =>
+                TableMgr.Rows<SoundDeploy>().FirstOrDefault(row => row.id == id)?.resource is { } path
+                && heard.Contains(ResourcesDatabase.LoadImmediately(path))
+            ),
+            "the crash into the drum bangs"
+        );
         var setOff = Clock.Time;
         Input.ReportKey(Key.A, false);
         CheckEqual(GamePlayer.Pid, drum.SyncMasterId, "the drum is the driver's");
