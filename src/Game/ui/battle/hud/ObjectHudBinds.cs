@@ -45,3 +45,10 @@ public sealed class xVehiclesDiectionBind : Component
 {
     public UiRect dirArrow = null!;
 }
+
+/// <summary>The fuse ring over a spider land mine.</summary>
+public sealed class SpiderLandMineBind : Component
+{
+    public SceneObject hpProgressBar = null!;
+    public XUI_Image hpFore = null!;
+}
