@@ -31,7 +31,6 @@ public sealed class ClassUseCheck : IContentCheck
         [nameof(RangeDoodadAction)] = "ground objects",
         [nameof(RangePropAction)] = "ground objects",
         [nameof(ScannerProp)] = "the props button, which no loot fills",
-        [nameof(Monster)] = "animated monsters",
         [nameof(Doodad)] = "ground objects",
         [nameof(GrenadesDoodad)] = "ground objects",
         [nameof(EnergyBox)] = "the small battle royale",
@@ -44,10 +43,19 @@ public sealed class ClassUseCheck : IContentCheck
         [nameof(BuffKillAddMoneyAttr)] = "other modes: the reward of a kill",
     };
 
+    /// <summary>Bases that a row meets through the kinds built on them, as a walking monster through a deer.</summary>
+    private static readonly Type[] Bases = [typeof(Monster), typeof(PatrolMonster)];
+
     public void Run(CheckContext context)
     {
         var named = NamedClasses(new TableSources(context.Sources, context.Report));
-        foreach (var type in BuiltClasses())
+        var built = BuiltClasses().ToList();
+        foreach (var type in Bases)
+        {
+            if (built.Any(kind => kind.IsSubclassOf(type) && named.Contains(kind.Name)))
+                named.Add(type.Name);
+        }
+        foreach (var type in built)
         {
             if (Waiting.TryGetValue(type.Name, out var reason) && named.Contains(type.Name))
                 context.Report("content/tables", 0, $"a row uses {type.Name}, which is still listed as waiting");
