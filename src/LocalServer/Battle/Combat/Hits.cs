@@ -45,11 +45,13 @@ public sealed class Hits : RoomModule
         if (victimKind != EntityKind.Character || Room.Find(victimPid) is not { } victim)
             return;
 
-        // Whatever is not a character has no record here, and its hits are the victim's client's to tell.
+        // Whatever is not a character has no record here, and its hits are the victim's client's to tell. A monster's
+        // counts within its attack, and is its summoner's.
         var attacker =
             attackerKind == EntityKind.Character ? Room.FindSimulated(sender, attackerPid)
-            : victim.Host == sender ? victim
-            : null;
+            : victim.Host != sender ? null
+            : attackerKind == EntityKind.Monster ? MonsterHit(attackerPid, victim, ref loss)
+            : victim;
         if (attacker is null || !Counts(victim, attacker, loss, terms))
             return;
         // The blast of a drum or a mine counts only where one went off, and once for each victim; a placed mine's
@@ -73,6 +75,13 @@ public sealed class Hits : RoomModule
     }
 
     protected internal override void OnLeft(RoomPlayer player) => _lastAttacks.Remove(player);
+
+    private Fighter? MonsterHit(ulong monsterUid, Fighter victim, ref int loss)
+    {
+        var (attacker, counted) = Use<Monsters>().HitBy(monsterUid, victim, loss);
+        loss = counted;
+        return attacker;
+    }
 
     [Command("zone_start_attack")]
     private void StartAttack(RoomPlayer sender, BattleCommand command)

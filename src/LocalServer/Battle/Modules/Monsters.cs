@@ -14,6 +14,18 @@ public sealed class Monsters : RoomModule
     private const int CharacterCreator = (int)EntityKind.Character;
     private const int MonsterCreator = (int)EntityKind.Monster;
     private const int SelfDie = 1;
+    private const string BirdClass = "AnimalBird";
+
+    // A toucher's position lags a frame or two behind the bird's trigger.
+    private const float TouchReach = 3;
+
+    // A monster's bullet flies for a moment after the attack that fired it began, and an attack may go on.
+    private static readonly TimeSpan AttackWindow = TimeSpan.FromSeconds(5);
+
+    // The largest hit that a monster's attack deals, in its attack value: a strong bullet, a critical blow.
+    private const int MaxHitOfAttack = 3;
+
+    private readonly Dictionary<RoomMonster, DateTimeOffset> _attacks = [];
 
     private readonly Dictionary<ulong, RoomMonster> _monsters = [];
     private readonly Dictionary<RoomPlayer, HashSet<RoomMonster>> _views = [];
@@ -251,6 +263,7 @@ public sealed class Monsters : RoomModule
     private void Forget(RoomMonster monster)
     {
         _monsters.Remove(monster.Uid);
+        _attacks.Remove(monster);
         foreach (var view in _views.Values)
             view.Remove(monster);
     }
@@ -298,8 +311,52 @@ public sealed class Monsters : RoomModule
 
         var (sourceUid, _) = (body.ReadUlong(), body.ReadByte());
         body.ReadInt();
-        if (body.ReadShort() == SelfDie && sourceUid == uid && Simulates(sender, monster))
+        if (body.ReadShort() != SelfDie)
+            return;
+        if (sourceUid == uid && Simulates(sender, monster))
             KillSelf(monster);
+        else if (IsBird(monster) && Room.FindSimulated(sender, sourceUid) is { State.Life: Life.Alive } toucher)
+            TouchBird(monster, toucher);
+    }
+
+    /// <summary>A bird dies at the touch of a character, and is the toucher's; one too far off to touch it is ignored.</summary>
+    private void TouchBird(RoomMonster bird, Fighter toucher)
+    {
+        if (Vector3.Distance(toucher.Position, bird.Position) > TouchReach)
+            return;
+
+        SetMaster(bird, toucher.Pid);
+        Kill(bird, toucher, toucher.Position, 0, 0);
+    }
+
+    private bool IsBird(RoomMonster monster) => Server.Tables.Find<MonsterRow>(monster.TabId)?.EntityClass == BirdClass;
+
+    /// <summary>
+    /// The fighter that a monster's hit on a victim is put down to, as the victim's client tells it, and the loss that
+    /// counts: none unless the monster lives, has begun an attack lately and is within reach; no more than its attack
+    /// allows; its summoner's when a character summoned it, else the victim's own, for no one's credit.
+    /// </summary>
+    public (Fighter? Attacker, int Loss) HitBy(ulong monsterUid, Fighter victim, int loss)
+    {
+        if (Find(monsterUid) is not { } monster || !_attacks.TryGetValue(monster, out var began))
+            return (null, 0);
+        if (Server.Loop.Now - began > AttackWindow)
+            return (null, 0);
+        if (Vector3.Distance(monster.Position, victim.Position) > Use<Hits>().Reach)
+            return (null, 0);
+
+        var counted = Math.Min(loss, Math.Max(1, monster.Atk) * MaxHitOfAttack);
+        var summoner = monster.CreatorPid != 0 ? Room.Find(monster.CreatorPid) : null;
+        return (summoner ?? victim, counted);
+    }
+
+    /// <summary>The client that simulates a monster tells when it begins an attack; its hits count for a while after.</summary>
+    [Command("zone_start_attack")]
+    private void StartAttack(RoomPlayer sender, BattleCommand command)
+    {
+        var (uid, kind) = (command.Body.ReadUlong(), (EntityKind)command.Body.ReadByte());
+        if (kind == EntityKind.Monster && Find(uid) is { } monster && Simulates(sender, monster))
+            _attacks[monster] = Server.Loop.Now;
     }
 
     /// <summary>A client claims a monster for a character that it simulates; every client that knows it is told.</summary>
@@ -329,6 +386,8 @@ public sealed class Monsters : RoomModule
             _ => 0,
         };
         if (master == 0 || Server.Tables.Find<MonsterRow>(tabId) is null)
+            return;
+        if (!Use<Summons>().Allows(sender, creatorKind == CharacterCreator, creatorUid, tabId, position))
             return;
         foreach (var rule in Room.ModulesOf<ISummonRule>())
         {
@@ -407,7 +466,7 @@ public sealed class Monsters : RoomModule
     }
 
     [Table("battle/monster/monster")]
-    private sealed record MonsterRow(int Id, float Hp = 1, float Atk = 1);
+    private sealed record MonsterRow(int Id, float Hp = 1, float Atk = 1, string? EntityClass = null);
 
     [Table("battle/monster/monster_attr")]
     private sealed record MonsterAttrRow(int Id, float Hp = 1, float Atk = 1);

@@ -1,0 +1,224 @@
+using System.Numerics;
+using Newtonsoft.Json.Linq;
+
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// Decides which monsters a client may summon. A character may summon only a row that something of its own names: the
+/// skill it is casting or has just cast, a grenade it has just thrown, a bullet of a gun it has just fired, or a prop it
+/// has placed there; a monster only a row that its own row names, as a car its wreck. Each summoner keeps a few of each
+/// row alive at once.
+/// </summary>
+public sealed class Summons : RoomModule
+{
+    /// <summary>How many of one row one summoner may keep alive.</summary>
+    public const int MaxAlivePerRow = 5;
+
+    private const byte FightSlot = 1;
+    private const byte HeroSlot = 2;
+    private const int RealThrowOut = 3;
+
+    // A thrown summon lands up to four seconds after the throw, and a skill's own summon may come at its end.
+    private static readonly TimeSpan SkillGrace = TimeSpan.FromSeconds(6);
+
+    // A grenade flies and then lies for a moment before the ground object it leaves is asked for.
+    private static readonly TimeSpan GrenadeGrace = TimeSpan.FromSeconds(10);
+
+    // A bullet drops its ground objects along its flight.
+    private static readonly TimeSpan BulletGrace = TimeSpan.FromSeconds(4);
+
+    // A placed prop turns into its monster where it stands.
+    private const float PropReach = 3;
+
+    private readonly Dictionary<(Fighter, byte), (int SkillId, DateTimeOffset At)> _casts = [];
+    private readonly Dictionary<Fighter, List<(int GrenadeId, DateTimeOffset At)>> _throws = [];
+
+    /// <summary>Whether the summon of a row by this creator is allowed, as described on the class.</summary>
+    public bool Allows(RoomPlayer sender, bool byCharacter, ulong creatorUid, int tabId, Vector3 position)
+    {
+        if (AliveOf(creatorUid, tabId) >= MaxAlivePerRow)
+            return false;
+        if (!byCharacter)
+            return Use<Monsters>().Find(creatorUid) is { } parent && Names(MonsterParams(parent.TabId), tabId);
+
+        if (Room.FindSimulated(sender, creatorUid) is not { } creator)
+            return false;
+        if (Vector3.Distance(creator.Position, position) > Use<Hits>().Reach)
+            return false;
+        return SkillNames(creator, tabId)
+            || GrenadeNames(creator, tabId)
+            || BulletNames(creator, tabId)
+            || PropNames(creator, tabId, position);
+    }
+
+    /// <summary>Whether a row's parameter text names the monster row: under a key that speaks of a monster or model.</summary>
+    public static bool Names(string? json, int tabId)
+    {
+        if (string.IsNullOrWhiteSpace(json))
+            return false;
+
+        JToken root;
+        try
+        {
+            root = JToken.Parse(json);
+        }
+        catch (Newtonsoft.Json.JsonException)
+        {
+            return false;
+        }
+        return Tokens(root)
+            .OfType<JProperty>()
+            .Where(property => NamesAMonster(property.Name))
+            .SelectMany(property => Tokens(property.Value))
+            .Any(value => value.Type == JTokenType.Integer && value.Value<long>() == tabId);
+    }
+
+    protected internal override void OnLeft(RoomPlayer player)
+    {
+        _casts.Remove((player, FightSlot));
+        _casts.Remove((player, HeroSlot));
+        _throws.Remove(player);
+    }
+
+    private static IEnumerable<JToken> Tokens(JToken token) =>
+        token is JContainer container ? container.DescendantsAndSelf() : [token];
+
+    private static bool NamesAMonster(string key) =>
+        key.Contains("monster", StringComparison.OrdinalIgnoreCase)
+        || key.Contains("doodad", StringComparison.OrdinalIgnoreCase)
+        || key.Contains("model", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Heard after the skills' own module has taken the cast: only an accepted cast is remembered.</summary>
+    [Command("zone_skill_cast")]
+    private void NoteCast(RoomPlayer sender, BattleCommand command)
+    {
+        var (pid, slot) = (command.Body.ReadUlong(), (byte)command.Body.ReadByte());
+        if (Room.FindSimulated(sender, pid) is { } fighter && Skills.SlotOf(fighter, slot) is { Cast: not null } skill)
+            _casts[(fighter, slot)] = (skill.SkillId, Server.Loop.Now);
+    }
+
+    /// <summary>Heard after the throws' own module: a throw that it holds in flight is remembered.</summary>
+    [Command("zone_chr_grenade")]
+    private void NoteThrow(RoomPlayer sender, BattleCommand command)
+    {
+        var body = command.Body;
+        if (Room.FindSimulated(sender, body.ReadUlong()) is not { } fighter)
+            return;
+
+        var (id, tid, step) = (body.ReadInt(), body.ReadInt(), (int)body.ReadShort());
+        if (step != RealThrowOut || !Use<GrenadeThrows>().InFlight(fighter).Contains((id, tid)))
+            return;
+
+        if (!_throws.TryGetValue(fighter, out var thrown))
+            _throws[fighter] = thrown = [];
+        thrown.RemoveAll(entry => Server.Loop.Now - entry.At > GrenadeGrace);
+        thrown.Add((tid, Server.Loop.Now));
+    }
+
+    private int AliveOf(ulong creatorUid, int tabId) =>
+        Use<Monsters>().All.Count(monster => monster.CreatorPid == creatorUid && monster.TabId == tabId);
+
+    private bool SkillNames(Fighter creator, int tabId)
+    {
+        foreach (var slot in (byte[])[FightSlot, HeroSlot])
+        {
+            if (Skills.SlotOf(creator, slot) is not { SkillId: not 0 } skill)
+                continue;
+
+            var row = Read<SkillRow>(skill.SkillId);
+            var running = skill.Cast is not null;
+            var recent =
+                _casts.TryGetValue((creator, slot), out var cast)
+                && cast.SkillId == skill.SkillId
+                && Server.Loop.Now - cast.At <= TimeSpan.FromSeconds(row?.ContTime ?? 0) + SkillGrace;
+            if ((running || recent) && Names(row?.Params, tabId))
+                return true;
+        }
+        return false;
+    }
+
+    private bool GrenadeNames(Fighter creator, int tabId)
+    {
+        var now = Server.Loop.Now;
+        var thrown = _throws.GetValueOrDefault(creator) ?? [];
+        var grenades = Use<GrenadeThrows>()
+            .InFlight(creator)
+            .Select(flight => flight.Tid)
+            .Concat(thrown.Where(entry => now - entry.At <= GrenadeGrace).Select(entry => entry.GrenadeId));
+        foreach (var grenadeId in grenades.Distinct())
+        {
+            if (Read<GrenadeRow>(grenadeId) is not { ActionType: { Length: > 0 } actionType } grenade)
+                continue;
+
+            var path = $"battle/grenades/action/{actionType}";
+            if (Read<ActionRow>(grenade.ActionId, path) is { Doodad: var doodad } && doodad == tabId)
+                return true;
+            if (Names(Read<ActionParamsRow>(grenade.ActionId, path)?.Params, tabId))
+                return true;
+        }
+        return false;
+    }
+
+    private bool BulletNames(Fighter creator, int tabId)
+    {
+        if (Use<Hits>().LastAttack(creator) is not { } attacked || Server.Loop.Now - attacked > BulletGrace)
+            return false;
+
+        return ReadAll<BulletRow>().Any(bullet => Names(bullet.Param, tabId));
+    }
+
+    private bool PropNames(Fighter creator, int tabId, Vector3 position) =>
+        Use<Props>()
+            .All.Any(prop =>
+                prop.CreatorPid == creator.Pid
+                && Vector3.Distance(prop.Position, position) <= PropReach
+                && Names(prop.Row.Params, tabId)
+            );
+
+    private string? MonsterParams(int tabId) => Read<MonsterRow>(tabId)?.ExtraParam;
+
+    // A table or a column that the content does not have yet names nothing.
+    private T? Read<T>(int key, string? path = null)
+        where T : class
+    {
+        try
+        {
+            return Server.Tables.Find<T>(key, path);
+        }
+        catch (InvalidDataException)
+        {
+            return null;
+        }
+    }
+
+    private IReadOnlyList<T> ReadAll<T>()
+        where T : class
+    {
+        try
+        {
+            return Server.Tables.All<T>();
+        }
+        catch (InvalidDataException)
+        {
+            return [];
+        }
+    }
+
+    [Table("battle/character/CharacterSkill")]
+    private sealed record SkillRow(int Id, float ContTime = 0, string? Params = null);
+
+    [Table("battle/grenades/grenadesList")]
+    private sealed record GrenadeRow(int Id, string? ActionType = null, int ActionId = 0);
+
+    [Table("battle/grenades/action/RangeDoodadAction")]
+    private sealed record ActionRow(int Id, int Doodad = 0);
+
+    [Table("battle/grenades/action/RangeDoodadAction")]
+    private sealed record ActionParamsRow(int Id, string? Params = null);
+
+    [Table("battle/bullet/bullet")]
+    private sealed record BulletRow(int Id, string? Param = null);
+
+    [Table("battle/monster/monster")]
+    private sealed record MonsterRow(int Id, string? ExtraParam = null);
+}
