@@ -440,6 +440,30 @@ public sealed class Monsters : RoomModule
             );
     }
 
+    /// <summary>The master's frame counts of a monster that stands still, so that the others' replay keeps pace.</summary>
+    [Command("sc")]
+    private void RelayFrameCount(RoomPlayer sender, BattleCommand command)
+    {
+        var body = command.Body;
+        var uid = body.ReadUlong();
+        if ((EntityKind)body.ReadShort() != EntityKind.Monster || Find(uid) is not { } monster)
+            return;
+        if (!Simulates(sender, monster))
+            return;
+
+        var rest = body.ReadRest();
+        foreach (var player in Watchers(monster).Where(player => player != sender).ToList())
+            player.Seat.SendUnreliable(
+                command.Name,
+                to =>
+                {
+                    to.WriteLong(uid);
+                    to.WriteShort((short)EntityKind.Monster);
+                    to.WriteRaw(rest);
+                }
+            );
+    }
+
     [Command("sp")]
     private void RelayPosition(RoomPlayer sender, BattleCommand command)
     {

@@ -14,6 +14,7 @@ public class AnimalDeer : Monster
     // Each of the times above is drawn within this share of it, either way.
     private const float Spread = 0.2f;
     private const float RunAwayDistance = 200;
+    private const float GoalSnapReach = 20;
     private const float WalkInput = 0.5f;
     private const float RunInput = 1;
 
@@ -115,7 +116,26 @@ public class AnimalDeer : Monster
     public void DoRunAway()
     {
         var position = Transform.Position;
-        AutoMoveMgr.StartAutoMove(position + (position - _attackerPos).Normalized * RunAwayDistance);
+        AutoMoveMgr.StartAutoMove(RunAwayGoal(position, (position - _attackerPos).Normalized));
+    }
+
+    /// <summary>
+    /// The point 200 m off gives only the run's direction, since the run ends within seconds. From most of the island it
+    /// lies in the sea, where no path leads, so the farthest point along that line that lies on the navigation graph is
+    /// taken instead; without a graph the far point stands.
+    /// </summary>
+    private static Vector3 RunAwayGoal(Vector3 position, Vector3 away)
+    {
+        if (Navigation.Graph is not { } graph)
+            return position + away * RunAwayDistance;
+
+        for (var share = 1f; share > 0.05f; share *= 0.6f)
+        {
+            var point = graph.FindNearestWalkable(position + away * (RunAwayDistance * share), GoalSnapReach);
+            if (point.IsWalkable)
+                return point.Position;
+        }
+        return position + away * RunAwayDistance;
     }
 
     public void StopAiMove()

@@ -1,0 +1,392 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// The island's creatures in a battle royale, with Ada acting and Ben watching beside her. A deer, claimed by Ada's client
+/// as she comes near, rests, wanders, and runs from her shots; a bird takes no harm from bullets and dies at her touch; a
+/// sand snake spits only at the strike of its attack, and not at all through a wall; a spider runs to the far side of its
+/// home from her. Ben's client sees each of them do so.
+/// </summary>
+[Scenario("island-creatures", Window = WindowUse.Also)]
+internal sealed class IslandCreatures : RoomScenario
+{
+    private const ulong RobotPid = 9_000_024;
+    private const int Rifle = 1101;
+    private const int Deer = 80001;
+    private const int Bird = 80002;
+    private const int Snake = 80003;
+    private const int Spider = 80004;
+    private const int Venom = 8301;
+    private const float ClaimSeconds = 3;
+
+    // A frame's worth of slack on the timers that the creatures draw.
+    private const float Slack = 0.15f;
+
+    private static readonly (int Row, int Count)[] Kinds = [(Deer, 6), (Bird, 8), (Snake, 6), (Spider, 5)];
+
+    private Room Room => BattleRooms.Rooms.Single();
+
+    protected override async Task Play()
+    {
+        StartPeer(PlayWatcher);
+        await EnterTogether("Ada", room => RunWithFallingRobot(room, RobotPid));
+        CheckThePlacing();
+        await Arm(Rifle);
+
+        await MeetTheDeer();
+        await MeetTheBird();
+        await MeetTheSnake();
+        await MeetTheSpider();
+        Tell("over");
+        await Hear("done");
+    }
+
+    private void CheckThePlacing()
+    {
+        var placed = Server.Game.Run(() =>
+            Room.Module<Creatures>().Placed.Select(one => (one.TabId, one.MasterPid)).ToList()
+        );
+        foreach (var (row, count) in Kinds)
+            CheckEqual(count, placed.Count(one => one.TabId == row), $"the island's creatures of row {row}");
+        Check(placed.All(one => one.MasterPid == 0), "the creatures start without a master");
+    }
+
+    /// <summary>Brings Ada, then Ben, near a creature of a row, and gives it once Ada's client has claimed it.</summary>
+    private async Task<T> Approach<T>(int row, Vector3 offset, Func<RoomMonster, bool>? which = null)
+        where T : Monster
+    {
+        var (uid, born) = Server.Game.Run(() =>
+        {
+            var found = Room.Module<Creatures>().Placed.First(one => one.TabId == row && (which?.Invoke(one) ?? true));
+            return (found.Uid, found.BornPosition);
+        });
+        Teleport(GamePlayer.Pid, Ground(born + offset));
+        await Until(
+            () => MonsterStreamer.GetMonster(uid) is T { InCache: false } live && live,
+            $"the creature {row} comes"
+        );
+        var came = Clock.Time;
+        await Until(() => MasterOnServer(uid) != 0, "a client claims it", ClaimSeconds + 1);
+        CheckEqual(GamePlayer.Pid, MasterOnServer(uid), "Ada's client, the nearest, claims it");
+        Check(Clock.Time - came <= ClaimSeconds + Slack, $"within {ClaimSeconds} s: {Clock.Time - came} s");
+        await Until(() => MonsterStreamer.GetMonster(uid)!.SyncMasterId == GamePlayer.Pid, "Ada's client runs it");
+        Teleport(OtherPid, Ground(born + offset + new Vector3(2.5f, 0, -1.5f)));
+        Tell("creature", uid);
+        await Hear("sees it");
+        return (T)MonsterStreamer.GetMonster(uid)!;
+    }
+
+    private async Task MeetTheDeer()
+    {
+        var deer = await Approach<AnimalDeer>(Deer, new Vector3(0, 0, -14));
+        Check(deer.InPortal && !deer.RunningAway, "the deer wanders and is not afraid");
+        var restFrom = Clock.Time;
+        var rest = deer.NextMoveTime - restFrom;
+        Check(rest is >= 4.8f - Slack and <= 7.2f, $"its first rest lasts 4.8 to 7.2 s: {rest} s");
+
+        await Until(() => deer.NextStopTime > 0, "the deer sets off", 8);
+        var walkStart = Clock.Time;
+        Check(
+            walkStart - restFrom >= 4.8f - Slack - 1 && walkStart <= deer.NextMoveTime + Slack + 0.1f,
+            "after its rest"
+        );
+        var walk = deer.NextStopTime - walkStart;
+        Check(walk is >= 4 - Slack and <= 6 + Slack, $"its walk lasts 4 to 6 s: {walk} s");
+        var (origin, goal, from) = (deer.OriginPos, deer.AutoMoveMgr.TargetPos, deer.Transform.Position);
+        Check(
+            MathF.Abs(goal.X - origin.X) <= 10 && MathF.Abs(goal.Z - origin.Z) <= 10,
+            "to a point within 10 m of its origin"
+        );
+        await Seconds(1);
+        Shot("deer-wandering");
+        await Until(() => deer.NextStopTime == 0, "the walk ends", 8);
+        Check(!deer.RunningAway && deer.InPortal, "it rests again");
+        var (left, reached) = (Flat(from, goal), Flat(deer.Transform.Position, goal));
+        Check(
+            left < 1.5f || reached < 1.5f || reached < left - 2,
+            $"its clips carry it to its goal: {left} m, then {reached} m"
+        );
+        Tell("deer walked", deer.Transform.Position);
+        await Hear("seen walking");
+
+        var full = deer.AttrMgr.GetFullHp();
+        await HoldMouseOn(deer, () => deer.AttrMgr.GetCurHp() < full || deer.RunningAway, "the deer is hit");
+        // Rounds still in the air may strike it again, and each hit starts its flight afresh.
+        var (hitAt, hp) = (Clock.Time, deer.AttrMgr.GetCurHp());
+        for (var settle = Clock.Time; Clock.Time - settle < 0.6f; await Frames())
+        {
+            if (deer.AttrMgr.GetCurHp() != hp)
+                (hitAt, hp) = (Clock.Time, deer.AttrMgr.GetCurHp());
+        }
+        await Until(() => deer.NextStopTime > 0, "the deer takes flight");
+        var flight = deer.NextStopTime - hitAt;
+        Check(deer.RunningAway && flight is >= 2.4f - Slack and <= 3.6f + Slack, $"it flees 2.4 to 3.6 s: {flight} s");
+        var before = Flat(deer.Transform.Position, Hero.Transform.Position);
+        Tell("deer fleeing", before);
+        await Until(() => deer.NextStopTime == 0, "the flight ends", 5);
+        var after = Flat(deer.Transform.Position, Hero.Transform.Position);
+        Check(after > before + 2, $"it ran away from the shooter: {before} m, then {after} m");
+        Check(!deer.RunningAway && deer.InPortal, "then it rests");
+        var rest2 = deer.NextMoveTime - Clock.Time;
+        Check(rest2 is >= 4.8f - Slack and <= 7.2f + Slack, $"for 4.8 to 7.2 s: {rest2} s");
+        Shot("deer-fled");
+        Tell("deer fled", after);
+        await Hear("seen fleeing");
+    }
+
+    private async Task MeetTheBird()
+    {
+        var bird = await ApproachBird();
+        var full = bird.AttrMgr.GetFullHp();
+        Check(bird.ImmuneMgr.Get(ImmuneState.BulletHit | ImmuneState.Hit), "a bird is immune to bullets");
+        await HoldMouseOn(bird, () => false, "", seconds: 1.5f);
+        CheckEqual(full, bird.AttrMgr.GetCurHp(), "the bird shrugs off the bullets");
+        Check(!bird.InDie, "and lives");
+
+        var uid = bird.UniqueId;
+        Teleport(GamePlayer.Pid, Ground(bird.Transform.Position + new Vector3(0, 0, -2.2f)));
+        await Seconds(0.5f);
+        var toward = bird.Transform.Position - Hero.Transform.Position;
+        Input.ReportKey(KeyToward(toward), true);
+        await Until(() => !bird || bird.InDie, "Ada walks into the bird, which dies", 4);
+        Input.ReportKey(KeyToward(toward), false);
+        await Until(() => Server.Game.Run(() => Room.Module<Monsters>().Find(uid)) is null, "the server takes it off");
+        Tell("bird gone");
+        await Hear("seen bird gone");
+    }
+
+    private async Task<AnimalBird> ApproachBird()
+    {
+        var (uid, born) = Server.Game.Run(() =>
+        {
+            var found = Room.Module<Creatures>().Placed.First(one => one.TabId == Bird);
+            return (found.Uid, found.BornPosition);
+        });
+        Teleport(GamePlayer.Pid, Ground(born + new Vector3(0, 0, -8)));
+        Teleport(OtherPid, Ground(born + new Vector3(3, 0, -9)));
+        await Until(
+            () => MonsterStreamer.GetMonster(uid) is AnimalBird { InCache: false } live && live,
+            "a bird comes"
+        );
+        Tell("creature", uid);
+        await Hear("sees it");
+        return (AnimalBird)MonsterStreamer.GetMonster(uid)!;
+    }
+
+    private async Task MeetTheSnake()
+    {
+        var snake = await Approach<SnakeMonster>(Snake, new Vector3(0, 0, -8), one => one.BornPosition.Z > 100);
+        var fullHp = Hero.AttrMgr.GetFullHp();
+        var (atStrike, shots) = (0, 0);
+        await WatchSpits(
+            snake,
+            6,
+            share => (shots, atStrike) = (shots + 1, atStrike + (share is > 0.3f and < 0.6f ? 1 : 0))
+        );
+        Check(shots >= 3, $"the snake spits at the nearest hero: {shots} shots");
+        CheckEqual(shots, atStrike, "each spit leaves at the strike of its attack clip");
+        await Until(() => Hero.AttrMgr.GetCurHp() < fullHp, "the venom hurts, by the server's word", 4);
+        Shot("snake-spitting");
+        Tell("snake spat", shots);
+        await Hear("seen spitting");
+
+        Teleport(GamePlayer.Pid, FindCover(snake));
+        await Seconds(1.5f);
+        var blocked = 0;
+        await WatchSpits(snake, 4, _ => blocked++);
+        CheckEqual(0, blocked, "behind a wall the snake does not spit");
+        Check(!snake.ActionController.Animator.GetBool(Animator.Hash("InAttack")), "and stops its attack");
+    }
+
+    private async Task MeetTheSpider()
+    {
+        var spider = await Approach<SpiderMonster>(Spider, new Vector3(0, 0, -7));
+        await Until(() => spider.CurState == PatrolMonster.EState.Fight, "the spider is disturbed", 3);
+        Tell("spider watch");
+        var born = spider.BornPos;
+        var before = Flat(spider.Transform.Position, Hero.Transform.Position);
+        var (farthest, away, shot) = (0f, 0f, false);
+        var start = Clock.Time;
+        while (Clock.Time - start < 4)
+        {
+            farthest = MathF.Max(farthest, Flat(spider.Transform.Position, born));
+            if (spider.CurState == PatrolMonster.EState.Fight)
+                away = MathF.Max(away, Flat(spider.Transform.Position, Hero.Transform.Position));
+            if (!shot && away > before + 3)
+                (shot, _) = (true, ShotNow("spider-fleeing"));
+            await Frames();
+        }
+        var radius = ((SpiderMonster.Param)spider.Params).OutFightRadius;
+        Check(away > before + 3, $"the spider flees from Ada: {before} m, then up to {away} m");
+        Check(farthest <= radius + 1.5f, $"within its home circle of {radius} m: {farthest} m at most");
+        Tell("spider fled", away);
+        await Hear("seen spider");
+    }
+
+    private async Task PlayWatcher()
+    {
+        await EnterTogether("Ben");
+
+        var deer = await SeeCreature<AnimalDeer>();
+        var walkedTo = await Hear<Vector3>("deer walked");
+        await Until(() => Flat(deer.Transform.Position, walkedTo) < 0.5f, "Ben sees the deer where it walked to", 3);
+        Tell("seen walking");
+        var fleeFrom = await Hear<float>("deer fleeing");
+        var ranTo = await Hear<float>("deer fled");
+        await Seconds(0.5f);
+        var gap = Flat(deer.Transform.Position, Mirror!.Transform.Position);
+        CheckNear(ranTo, gap, 2, $"Ben sees the deer run off from Ada, once {fleeFrom} m away");
+        Tell("seen fleeing");
+
+        var bird = await SeeCreature<AnimalBird>();
+        await Hear("bird gone");
+        await Until(() => !bird || bird.InDie || bird.InCache, "Ben sees the bird die");
+        Tell("seen bird gone");
+
+        var snake = await SeeCreature<SnakeMonster>();
+        await Hear<int>("snake spat");
+        await Until(() => SawVenom, "Ben sees the venom fly", 2);
+        Tell("seen spitting");
+
+        var spider = await SeeCreature<SpiderMonster>();
+        await Hear("spider watch");
+        var fled = Hear<float>("spider fled");
+        var away = 0f;
+        while (!fled.IsCompleted)
+        {
+            away = MathF.Max(away, Flat(spider.Transform.Position, Mirror!.Transform.Position));
+            await Frames();
+        }
+        CheckNear(await fled, away, 2.5f, "Ben sees the spider flee as far");
+        Tell("seen spider");
+
+        await Hear("over");
+        Tell("done");
+    }
+
+    private bool SawVenom { get; set; }
+
+    private bool ShotNow(string name)
+    {
+        Shot(name);
+        return true;
+    }
+
+    /// <summary>Waits for the creature that the runner names, and watches for venom while the snake is near.</summary>
+    private async Task<T> SeeCreature<T>()
+        where T : SimpleMonster
+    {
+        var uid = await Hear<ulong>("creature");
+        await Until(
+            () => MonsterStreamer.GetMonster(uid) is T { InCache: false } live && live,
+            "Ben's client has it too"
+        );
+        var creature = (T)MonsterStreamer.GetMonster(uid)!;
+        if (creature is SimpleMonster monster && monster.SyncMasterId != 0)
+            CheckEqual(OtherPid, monster.SyncMasterId, "Ben's client knows Ada's as its master");
+        if (creature is SnakeMonster)
+            _ = WatchVenom();
+        Tell("sees it");
+        return creature;
+    }
+
+    private async Task WatchVenom()
+    {
+        for (var frames = 0; frames < 600 && !SawVenom; frames++)
+        {
+            SawVenom = Venoms().Any();
+            await Frames();
+        }
+    }
+
+    private async Task HoldMouseOn(Creature target, Func<bool> until, string what, float seconds = 5)
+    {
+        Vector2 Body() => CameraControl.MainCamera!.WorldToScreen(target.Center).XY;
+        Input.ReportMouse(Body());
+        Input.ReportKey(Key.MouseLeft, true);
+        var start = Clock.Time;
+        while (!until() && Clock.Time - start < seconds)
+        {
+            Input.ReportMouse(Body());
+            await Frames();
+        }
+        Input.ReportKey(Key.MouseLeft, false);
+        await Frames(2);
+        if (what != "")
+            Check(until(), what);
+    }
+
+    /// <summary>A spot near the snake from which a wall hides it, found by looking round it.</summary>
+    private static Vector3 FindCover(SnakeMonster snake)
+    {
+        var center = snake.Center;
+        for (var radius = 5f; radius <= 12; radius += 1)
+        {
+            for (var angle = 0f; angle < 360; angle += 10)
+            {
+                var spot = Ground(snake.Transform.Position + Quaternion.Euler(0, angle, 0) * Vector3.Forward * radius);
+                var eye = spot + Vector3.Up;
+                if (!Physics.CastLine(center, eye, out var hit, LayersMask.Obstacle) || hit.Collider.IsTrigger)
+                    continue;
+                if (Physics.OverlapSphere(eye, 0.6f, new Collider[1], LayersMask.Obstacle | LayersMask.Ground) > 0)
+                    continue;
+                return spot;
+            }
+        }
+        throw new InvalidOperationException("no wall stands near the snake");
+    }
+
+    /// <summary>
+    /// Watches for the snake's spits, telling of each how far through its attack clip the snake was. Bullets are
+    /// pooled, so a spit is a venom bullet that is in flight and was not in the frame before.
+    /// </summary>
+    private async Task WatchSpits(SnakeMonster snake, float seconds, Action<float> spat)
+    {
+        var (before, now) = (new HashSet<Bullet>(), new HashSet<Bullet>());
+        var start = Clock.Time;
+        while (Clock.Time - start < seconds)
+        {
+            now.Clear();
+            now.UnionWith(Venoms());
+            foreach (var venom in now)
+            {
+                if (before.Contains(venom))
+                    continue;
+
+                var state = snake.Animator!.GetState();
+                spat(state.Name == "Attack" ? state.Progress % 1 : -1);
+            }
+            (before, now) = (now, before);
+            await Frames();
+        }
+    }
+
+    private static IEnumerable<Bullet> Venoms() =>
+        Scenes.FindAll<Bullet>().Where(bullet => bullet && bullet.IsLive && bullet.Deploy.id == Venom);
+
+    private static Key KeyToward(Vector3 toward)
+    {
+        var camera = CameraControl.MainCamera!.Transform;
+        var forward = (camera.Forward with { Y = 0 }).Normalized;
+        var right = (camera.Right with { Y = 0 }).Normalized;
+        var (ahead, aside) = (Vector3.Dot(toward, forward), Vector3.Dot(toward, right));
+        return MathF.Abs(ahead) >= MathF.Abs(aside)
+            ? ahead > 0
+                ? Key.W
+                : Key.S
+            : aside > 0
+                ? Key.D
+                : Key.A;
+    }
+
+    private ulong MasterOnServer(ulong uid) => Server.Game.Run(() => Room.Module<Monsters>().Find(uid)?.MasterPid ?? 0);
+
+    private static Vector3 Ground(Vector3 point) =>
+        point with
+        {
+            Y = (Terrain.Active?.HeightAt(point) ?? point.Y) + 0.2f,
+        };
+
+    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new(a.X, a.Z), new(b.X, b.Z));
+}
