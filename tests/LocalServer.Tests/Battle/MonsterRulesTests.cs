@@ -2,16 +2,31 @@ using System.Numerics;
 
 namespace Windfall.LocalServer.Tests;
 
-/// <summary>The monsters of a room: hits, claims and summons count only from the client that simulates them.</summary>
+/// <summary>
+/// The monsters of a room: hits, claims and summons count only from the client that simulates them; a summon only for a
+/// row that something of its creator names; a bird dies at a touch; a monster's hit counts within its attack.
+/// </summary>
 public sealed class MonsterRulesTests : RoomTest
 {
     private const int Dummy = 1001;
+    private const int Bird = 80002;
+    private const int Kit = 7;
 
     public MonsterRulesTests()
     {
-        SetTable("battle/monster/monster", "id|HP|ATK", $"{Dummy}|100|5");
+        SetTable(
+            "battle/monster/monster",
+            "id|entityClass|HP|ATK",
+            $"{Dummy}|SimpleMonster|100|5",
+            $"{Bird}|AnimalBird|10|0"
+        );
         SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|2|1");
         SetTable("battle/bullet/bullet", "id|firingRange|bombRange", "1|50|0");
+        SetTable(
+            "battle/prop/prop_list",
+            "Id|ClassName|ExpandTime|Durability|Duration|Params",
+            $$$"""{{{Kit}}}|MonsterProp|0|10|0|{"MonsterId":{{{Dummy}}}}"""
+        );
     }
 
     private Monsters Monsters => Server.Run(() => Room.Module<Monsters>());
@@ -46,6 +61,8 @@ public sealed class MonsterRulesTests : RoomTest
     [Fact]
     public void A_summon_is_made_for_a_creator_that_the_asking_client_simulates()
     {
+        PlaceKit(Ann);
+        PlaceKit(Bob);
         Summon(Ann, creator: Bob.Pid);
         Assert.Empty(Server.Run(() => Monsters.All.ToList()));
 
@@ -53,6 +70,117 @@ public sealed class MonsterRulesTests : RoomTest
         var made = Server.Run(() => Monsters.All.Single());
         Assert.Equal((Dummy, Ann.Pid, Ann.Pid), (made.TabId, made.CreatorPid, made.MasterPid));
     }
+
+    [Fact]
+    public void A_summon_needs_something_of_its_creator_that_names_the_row_and_keeps_a_few_alive()
+    {
+        Summon(Ann, creator: Ann.Pid);
+        Assert.Empty(Server.Run(() => Monsters.All.ToList()));
+
+        PlaceKit(Ann);
+        for (var i = 0; i < Summons.MaxAlivePerRow + 2; i++)
+            Summon(Ann, creator: Ann.Pid);
+        Assert.Equal(Summons.MaxAlivePerRow, Server.Run(() => Monsters.All.Count));
+    }
+
+    [Theory]
+    [InlineData("""{"MonsterId":1001}""", true)]
+    [InlineData("""{"CanHookMonsterIds":[5,1001]}""", true)]
+    [InlineData("""{"DieModel":1001,"HitId":2}""", true)]
+    [InlineData("""{"Skill":{"doodad":1001}}""", true)]
+    [InlineData("""{"BulletId":1001}""", false)]
+    [InlineData("""{"MonsterId":1002}""", false)]
+    [InlineData("not json", false)]
+    [InlineData("", false)]
+    public void A_row_names_a_monster_under_a_key_that_speaks_of_one(string json, bool names) =>
+        Assert.Equal(names, Summons.Names(json, Dummy));
+
+    [Fact]
+    public void A_bird_dies_for_everyone_at_the_touch_of_a_character_beside_it()
+    {
+        var far = Server.Run(() => Monsters.Place(Bird, Ann.Position + new Vector3(20, 0, 0)));
+        var near = Server.Run(() => Monsters.Place(Bird, Ann.Position + new Vector3(1, 0, 0)));
+
+        Touch(Bob, near, Ann);
+        Touch(Ann, far, Ann);
+        Assert.NotNull(Server.Run(() => Monsters.Find(near.Uid)));
+        Assert.NotNull(Server.Run(() => Monsters.Find(far.Uid)));
+
+        Touch(Ann, near, Ann);
+        Assert.Null(Server.Run(() => Monsters.Find(near.Uid)));
+    }
+
+    [Fact]
+    public void A_monsters_hit_counts_only_within_its_attack_and_up_to_three_times_its_attack()
+    {
+        var monster = Server.Run(() => Monsters.Place(Dummy, Ann.Position + new Vector3(3, 0, 0)));
+        var full = Server.Run(() => Ann.State.Hp);
+
+        HitBy(Ann, monster, 8);
+        Assert.Equal(full, Server.Run(() => Ann.State.Hp));
+
+        Claim(Ann, monster, Ann.Pid);
+        Send(
+            Ann,
+            "zone_start_attack",
+            body =>
+            {
+                body.WriteLong(monster.Uid);
+                body.WriteByte((byte)EntityKind.Monster);
+            }
+        );
+        HitBy(Bob, monster, 8);
+        Assert.Equal(full, Server.Run(() => Ann.State.Hp));
+
+        HitBy(Ann, monster, 8);
+        Assert.Equal(full - 8, Server.Run(() => Ann.State.Hp));
+
+        HitBy(Ann, monster, 500);
+        Assert.Equal(full - 8 - 3 * 5, Server.Run(() => Ann.State.Hp));
+    }
+
+    private void PlaceKit(Fighter owner) =>
+        Server.Run(() => Room.Module<Props>().Place(Kit, owner, new Vector3(1, 0, 1), Vector3.UnitZ));
+
+    private void Touch(RoomPlayer from, RoomMonster bird, Fighter toucher) =>
+        Send(
+            from,
+            "zone_cure",
+            body =>
+            {
+                body.WriteLong(bird.Uid);
+                body.WriteByte((byte)EntityKind.Monster);
+                body.WriteLong(toucher.Pid);
+                body.WriteByte((byte)EntityKind.Character);
+                body.WriteInt(100);
+                body.WriteShort(SelfDie);
+                body.WriteByte(false);
+            }
+        );
+
+    /// <summary>The victim's client tells of a hit of the monster on Ann.</summary>
+    private void HitBy(RoomPlayer from, RoomMonster monster, int loss) =>
+        Send(
+            from,
+            "zone_hit",
+            body =>
+            {
+                body.WriteLong(Ann.Pid);
+                body.WriteByte((byte)EntityKind.Character);
+                body.WriteLong(monster.Uid);
+                body.WriteByte((byte)EntityKind.Monster);
+                body.WriteByte(1);
+                body.WriteInt(loss);
+                body.WriteShort(2);
+                body.WriteInt(0);
+                body.WriteInt(0);
+                body.WriteInt(0);
+                body.WriteVector3(monster.Position);
+                body.WriteVector3(Ann.Position);
+                body.WriteFlag(false);
+                body.WriteInt(0);
+            }
+        );
 
     private void Hit(RoomPlayer from, RoomMonster victim, Fighter attacker, int loss) =>
         Send(

@@ -333,12 +333,16 @@ public sealed class Monsters : RoomModule
 
     /// <summary>
     /// The fighter that a monster's hit on a victim is put down to, as the victim's client tells it, and the loss that
-    /// counts: none unless the monster lives, has begun an attack lately and is within reach; no more than its attack
+    /// counts: for a monster of the room, none unless it has begun an attack lately and is within reach; no more than its attack
     /// allows; its summoner's when a character summoned it, else the victim's own, for no one's credit.
     /// </summary>
     public (Fighter? Attacker, int Loss) HitBy(ulong monsterUid, Fighter victim, int loss)
     {
-        if (Find(monsterUid) is not { } monster || !_attacks.TryGetValue(monster, out var began))
+        // An entity that each client keeps for itself, as an air strike, is no monster of the room's: its hit is the
+        // victim's own, and other rules decide on it.
+        if (Find(monsterUid) is not { } monster)
+            return (victim, loss);
+        if (!_attacks.TryGetValue(monster, out var began))
             return (null, 0);
         if (Server.Loop.Now - began > AttackWindow)
             return (null, 0);

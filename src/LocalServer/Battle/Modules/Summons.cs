@@ -5,9 +5,9 @@ namespace Windfall.LocalServer;
 
 /// <summary>
 /// Decides which monsters a client may summon. A character may summon only a row that something of its own names: the
-/// skill it is casting or has just cast, a grenade it has just thrown, a bullet of a gun it has just fired, or a prop it
-/// has placed there; a monster only a row that its own row names, as a car its wreck. Each summoner keeps a few of each
-/// row alive at once.
+/// skill it is casting or has just cast, a grenade it has just thrown, a bullet of a gun it has just fired, a prop it
+/// has placed there, or a monster's row, as a car's its wreck, which that monster's module then decides on; a monster
+/// only a row that its own row names. Each summoner keeps a few of each row alive at once.
 /// </summary>
 public sealed class Summons : RoomModule
 {
@@ -48,7 +48,8 @@ public sealed class Summons : RoomModule
         return SkillNames(creator, tabId)
             || GrenadeNames(creator, tabId)
             || BulletNames(creator, tabId)
-            || PropNames(creator, tabId, position);
+            || PropNames(creator, tabId, position)
+            || MonsterRowNames(tabId);
     }
 
     /// <summary>Whether a row's parameter text names the monster row: under a key that speaks of a monster or model.</summary>
@@ -176,6 +177,10 @@ public sealed class Summons : RoomModule
             );
 
     private string? MonsterParams(int tabId) => Read<MonsterRow>(tabId)?.ExtraParam;
+
+    // What a monster leaves behind, as a car its wreck, is asked for by the character that mastered it; the module of
+    // that monster decides on it (for a wreck: only from the master of a car that has just died there).
+    private bool MonsterRowNames(int tabId) => ReadAll<MonsterRow>().Any(row => Names(row.ExtraParam, tabId));
 
     // A table or a column that the content does not have yet names nothing.
     private T? Read<T>(int key, string? path = null)
