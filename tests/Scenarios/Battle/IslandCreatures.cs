@@ -23,7 +23,16 @@ internal sealed class IslandCreatures : RoomScenario
     // A frame's worth of slack on the timers that the creatures draw.
     private const float Slack = 0.15f;
 
-    private static readonly (int Row, int Count)[] Kinds = [(Deer, 6), (Bird, 8), (Snake, 6), (Spider, 5)];
+    private const int HouseSnake = 80005;
+
+    private static readonly (int Row, int Count)[] Kinds =
+    [
+        (Deer, 6),
+        (Bird, 8),
+        (Snake, 6),
+        (Spider, 5),
+        (HouseSnake, 1),
+    ];
 
     private Room Room => BattleRooms.Rooms.Single();
 
@@ -79,7 +88,7 @@ internal sealed class IslandCreatures : RoomScenario
 
     private async Task MeetTheDeer()
     {
-        var deer = await Approach<AnimalDeer>(Deer, new Vector3(0, 0, -14));
+        var deer = await Approach<AnimalDeer>(Deer, new Vector3(0, 0, -9));
         Check(deer.InPortal && !deer.RunningAway, "the deer wanders and is not afraid");
         var restFrom = Clock.Time;
         var rest = deer.NextMoveTime - restFrom;
@@ -99,7 +108,8 @@ internal sealed class IslandCreatures : RoomScenario
             "to a point within 10 m of its origin"
         );
         await Seconds(1);
-        Shot("deer-wandering");
+        if (deer.InScreen)
+            Shot("deer-wandering");
         await Until(() => deer.NextStopTime == 0, "the walk ends", 8);
         Check(!deer.RunningAway && deer.InPortal, "it rests again");
         var (left, reached) = (Flat(from, goal), Flat(deer.Transform.Position, goal));
@@ -139,6 +149,7 @@ internal sealed class IslandCreatures : RoomScenario
     {
         var bird = await ApproachBird();
         var full = bird.AttrMgr.GetFullHp();
+        Shot("bird");
         Check(bird.ImmuneMgr.Get(ImmuneState.BulletHit | ImmuneState.Hit), "a bird is immune to bullets");
         await HoldMouseOn(bird, () => false, "", seconds: 1.5f);
         CheckEqual(full, bird.AttrMgr.GetCurHp(), "the bird shrugs off the bullets");
@@ -252,13 +263,15 @@ internal sealed class IslandCreatures : RoomScenario
         var spider = await SeeCreature<SpiderMonster>();
         await Hear("spider watch");
         var fled = Hear<float>("spider fled");
-        var away = 0f;
+        var (start, away) = (Flat(spider.Transform.Position, Mirror!.Transform.Position), 0f);
         while (!fled.IsCompleted)
         {
             away = MathF.Max(away, Flat(spider.Transform.Position, Mirror!.Transform.Position));
             await Frames();
         }
-        CheckNear(await fled, away, 2.5f, "Ben sees the spider flee as far");
+        // Both the spider and Ada come to Ben a frame or two late, and she may turn while it runs.
+        Check(away > start + 2, $"Ben sees the spider flee from Ada: {start} m, then up to {away} m");
+        CheckNear(await fled, away, 4, "about as far as Ada sees it");
         Tell("seen spider");
 
         await Hear("over");
