@@ -149,6 +149,7 @@ internal sealed class IslandCreatures : RoomScenario
     {
         var bird = await ApproachBird();
         var full = bird.AttrMgr.GetFullHp();
+        await Seconds(1);
         Shot("bird");
         Check(bird.ImmuneMgr.Get(ImmuneState.BulletHit | ImmuneState.Hit), "a bird is immune to bullets");
         await HoldMouseOn(bird, () => false, "", seconds: 1.5f);

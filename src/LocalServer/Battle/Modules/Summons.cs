@@ -53,7 +53,9 @@ public sealed class Summons : RoomModule
     }
 
     /// <summary>Whether a row's parameter text names the monster row: under a key that speaks of a monster or model.</summary>
-    public static bool Names(string? json, int tabId)
+    public static bool Names(string? json, int tabId) => Names(json, tabId, NamesAMonster);
+
+    private static bool Names(string? json, int tabId, Func<string, bool> keyNames)
     {
         if (string.IsNullOrWhiteSpace(json))
             return false;
@@ -69,7 +71,7 @@ public sealed class Summons : RoomModule
         }
         return Tokens(root)
             .OfType<JProperty>()
-            .Where(property => NamesAMonster(property.Name))
+            .Where(property => keyNames(property.Name))
             .SelectMany(property => Tokens(property.Value))
             .Any(value => value.Type == JTokenType.Integer && value.Value<long>() == tabId);
     }
@@ -180,7 +182,11 @@ public sealed class Summons : RoomModule
 
     // What a monster leaves behind, as a car its wreck, is asked for by the character that mastered it; the module of
     // that monster decides on it (for a wreck: only from the master of a car that has just died there).
-    private bool MonsterRowNames(int tabId) => ReadAll<MonsterRow>().Any(row => Names(row.ExtraParam, tabId));
+    // Only a model that a monster leaves counts, not one that it merely knows of, as a hook the rows it may catch.
+    private bool MonsterRowNames(int tabId) =>
+        ReadAll<MonsterRow>().Any(row => Names(row.ExtraParam, tabId, LeftModel));
+
+    private static bool LeftModel(string key) => key.Contains("model", StringComparison.OrdinalIgnoreCase);
 
     // A table or a column that the content does not have yet names nothing.
     private T? Read<T>(int key, string? path = null)
