@@ -422,37 +422,20 @@ public sealed class Monsters : RoomModule
 
     /// <summary>The master's frames and positions of a monster go on to the others who see it.</summary>
     [Command("sf")]
-    private void RelayFrame(RoomPlayer sender, BattleCommand command)
-    {
-        var body = command.Body;
-        var uid = body.ReadUlong();
-        if ((EntityKind)body.ReadByte() != EntityKind.Monster || Find(uid) is not { } monster)
-            return;
-        if (!Simulates(sender, monster))
-            return;
-
-        var rest = body.ReadRest();
-        foreach (var player in Watchers(monster).Where(player => player != sender).ToList())
-            player.Seat.SendUnreliable(
-                command.Name,
-                to =>
-                {
-                    to.WriteLong(uid);
-                    to.WriteShort((short)EntityKind.Monster);
-                    to.WriteRaw(rest);
-                }
-            );
-    }
+    private void RelayFrame(RoomPlayer sender, BattleCommand command) =>
+        RelayFromMaster(sender, command, static body => (EntityKind)body.ReadByte());
 
     /// <summary>The master's frame counts of a monster that stands still, so that the others' replay keeps pace.</summary>
     [Command("sc")]
-    private void RelayFrameCount(RoomPlayer sender, BattleCommand command)
+    private void RelayFrameCount(RoomPlayer sender, BattleCommand command) =>
+        RelayFromMaster(sender, command, static body => (EntityKind)body.ReadShort());
+
+    // A client writes the kind as one byte in a frame and as two in a frame count.
+    private void RelayFromMaster(RoomPlayer sender, BattleCommand command, Func<CBuffer, EntityKind> readKind)
     {
         var body = command.Body;
         var uid = body.ReadUlong();
-        if ((EntityKind)body.ReadShort() != EntityKind.Monster || Find(uid) is not { } monster)
-            return;
-        if (!Simulates(sender, monster))
+        if (readKind(body) != EntityKind.Monster || Find(uid) is not { } monster || !Simulates(sender, monster))
             return;
 
         var rest = body.ReadRest();
