@@ -12,6 +12,8 @@ public sealed class WalkingMonsterTests : CharacterTest
     private const int Mine = 602;
     private const int Ghost = 603;
     private const int Slow = 102;
+    private const int Field = 604;
+    private const int Flat = 605;
 
     public WalkingMonsterTests()
     {
@@ -46,10 +48,12 @@ public sealed class WalkingMonsterTests : CharacterTest
         ShipTable("battle/effect/effectPathList", "id");
         SetRows<CreatureSoundDeploy>("id");
         SetRows<MonsterDeploy>(
-            "id|name|model|entityClass|HP|MaxCacheCount|nextWayPointDistanceSqr|extra_param",
-            $"{Walker}|走兽|{Model}|Monster|30|0|2|",
-            $$"""{{Mine}}|地雷|{{Model}}|SpiderLandMine|1|0|1|{"AttackArea":5,"AutoDestroyTime":10,"BombRange":3}""",
-            $$"""{{Ghost}}|幽灵|{{Model}}|GhostMonster|1|0|1|{"BuffId":{{Slow}},"SpaceTime":0}"""
+            "id|name|model|entityClass|HP|MaxCacheCount|nextWayPointDistanceSqr|DoodadContTime|DoodadDamageFac|extra_param",
+            $"{Walker}|走兽|{Model}|Monster|30|0|2|0|0|",
+            $$"""{{Mine}}|地雷|{{Model}}|SpiderLandMine|1|0|1|0|0|{"AttackArea":5,"AutoDestroyTime":10,"BombRange":3}""",
+            $$"""{{Ghost}}|幽灵|{{Model}}|GhostMonster|1|0|1|0|0|{"BuffId":{{Slow}},"SpaceTime":0}""",
+            $$"""{{Field}}|毒区|{{Model}}|Doodad|1|0|1|5|1|{"Interval":1,"Radius":3,"DeBuffId":{{Slow}},"DontHurtTeamChr":1}""",
+            $$"""{{Flat}}|毒区|{{Model}}|Doodad|1|0|1|5|1|{"Interval":1,"Radius":0,"DeBuffId":{{Slow}}}"""
         );
         SetRows<MonsterAttrDeploy>("id|HP|ATK", "1|1|1");
         SetRows<BuffDeploy>(
@@ -187,6 +191,27 @@ public sealed class WalkingMonsterTests : CharacterTest
 
         // Its own end is the server's verdict on the cure it asks for; what it leaves is the buff.
         Assert.Equal(touches, enemy.buffMgr.HasBuffId(Slow));
+    }
+
+    [Theory]
+    [InlineData(Field, true)]
+    [InlineData(Flat, false)]
+    public void A_ground_object_pulses_each_interval_and_spares_its_masters_team_when_its_row_says(int row, bool pulses)
+    {
+        var player = GamePlayer.ActiveCharacter = Player();
+        var mate = Join(PlayerId + 1, PlayerTeam);
+        var enemy = Join(PlayerId + 2, PlayerTeam + 1);
+        (mate.Transform.Position, enemy.Transform.Position) = (new(1, 0, 0), new(-1, 0, 1));
+        var doodad = Summon<Doodad>(row, player);
+        Assert.True(doodad.IsStart && doodad.ImmuneMgr.Get(ImmuneState.Hit | ImmuneState.Buff));
+
+        RunFrames();
+        var first = doodad.LastDamageTime;
+        RunSeconds(1.1);
+
+        Assert.Equal(1, doodad.LastDamageTime - first, 0.05f);
+        Assert.Equal(pulses, enemy.buffMgr.HasBuffId(Slow));
+        Assert.False(mate.buffMgr.HasBuffId(Slow));
     }
 
     private T Summon<T>(int id, Character creator)
