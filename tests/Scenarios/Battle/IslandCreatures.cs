@@ -47,6 +47,7 @@ internal sealed class IslandCreatures : RoomScenario
         await MeetTheBird();
         await MeetTheSnake();
         await MeetTheSpider();
+        await MeetTheHouseSnake();
         Tell("over");
         await Hear("done");
     }
@@ -236,6 +237,23 @@ internal sealed class IslandCreatures : RoomScenario
         await Hear("seen spider");
     }
 
+    /// <summary>The house snake in the violet inn turns on Ada once she is inside its room, after its wait.</summary>
+    private async Task MeetTheHouseSnake()
+    {
+        // Claimed from the street first: the snake hears of those who come into its room after it is Ada's client's.
+        var snake = await Approach<SnakeRoomMonster>(HouseSnake, new Vector3(0, 0, -12));
+        Check(Hero.CurRoomId == 0, "Ada stands outside");
+        Teleport(GamePlayer.Pid, Ground(snake.BornPos + new Vector3(-3, 0, -1.5f)));
+        await Until(() => snake.CurrRoomId != 0 && Hero.CurRoomId == snake.CurrRoomId, "both are in the inn's room", 6);
+        await Until(() => snake.AttackTarget == Hero, "the snake takes Ada, inside its room, for its target", 6);
+        var (shots, _) = (0, 0);
+        await WatchSpits(snake, 4, _ => shots++);
+        Check(shots >= 1, $"and spits at her: {shots} shots");
+        Shot("house-snake");
+        Tell("house snake done");
+        await Hear("seen house snake");
+    }
+
     private async Task PlayWatcher()
     {
         await EnterTogether("Ben");
@@ -274,6 +292,10 @@ internal sealed class IslandCreatures : RoomScenario
         Check(away > start + 2, $"Ben sees the spider flee from Ada: {start} m, then up to {away} m");
         CheckNear(await fled, away, 4, "about as far as Ada sees it");
         Tell("seen spider");
+
+        await SeeCreature<SnakeRoomMonster>();
+        await Hear("house snake done");
+        Tell("seen house snake");
 
         await Hear("over");
         Tell("done");
