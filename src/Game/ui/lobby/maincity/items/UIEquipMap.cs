@@ -51,13 +51,13 @@ public sealed class UIEquipMap : XUI_FullView
         base.OnLoadFinish();
         _bind = GetBind<UIEquipMapBind>();
         _bind.BackBtn.Clicked.Add(OnClickClose);
-        Bind(_bind.Back, _bind.BackText, EItemType.Back);
-        Bind(_bind.Track, _bind.TrackText, EItemType.Track);
-        Bind(_bind.Sheep, _bind.SheepText, EItemType.Sheep);
+        _bind.Back.Changed.Add(OnBack);
+        _bind.Track.Changed.Add(OnTrack);
+        _bind.Sheep.Changed.Add(OnSheep);
 
         // The page wires the hero and all tabs too: their handlers are its own.
-        Bind(_bind.Skin, _bind.SkinText, EItemType.Fashion);
-        Bind(_bind.All, _bind.AllText, AllTypes);
+        _bind.Skin.Changed.Add(OnSkin);
+        _bind.All.Changed.Add(OnAll);
         _curItemType = EItemType.Back;
         _bind.SortBtn.Init(UISortBtnBind.ESortType.Default, OnSortCallBack);
         RefreshTabRedDot();
@@ -77,17 +77,26 @@ public sealed class UIEquipMap : XUI_FullView
         base.WhenDestroyed();
     }
 
-    private void Bind(XUI_Toggle tab, XUI_Text label, EItemType type) =>
-        tab.Changed.Add(isOn =>
-        {
-            label.color = isOn ? ColorUtility.TabSelectFont : ColorUtility.TabNotSelectFont;
-            if (!isOn || type == _curItemType)
-                return;
+    private void OnBack(bool isOn) => OnTab(isOn, _bind.BackText, EItemType.Back);
 
-            _curItemType = type;
-            Refresh();
-            DoOpenAnimation();
-        });
+    private void OnTrack(bool isOn) => OnTab(isOn, _bind.TrackText, EItemType.Track);
+
+    private void OnSheep(bool isOn) => OnTab(isOn, _bind.SheepText, EItemType.Sheep);
+
+    private void OnSkin(bool isOn) => OnTab(isOn, _bind.SkinText, EItemType.Fashion);
+
+    private void OnAll(bool isOn) => OnTab(isOn, _bind.AllText, AllTypes);
+
+    private void OnTab(bool isOn, XUI_Text label, EItemType type)
+    {
+        label.color = isOn ? ColorUtility.TabSelectFont : ColorUtility.TabNotSelectFont;
+        if (!isOn || type == _curItemType)
+            return;
+
+        _curItemType = type;
+        Refresh();
+        DoOpenAnimation();
+    }
 
     private void DoOpenAnimation()
     {

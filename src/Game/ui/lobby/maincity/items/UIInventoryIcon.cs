@@ -39,7 +39,7 @@ public sealed class UIInventoryIcon : XUI_CacheInstance
             Bind.Select();
     }
 
-    public void SetOnSelect(Action<ItemIconData>? onSelect) => Bind.OnSelectAction = onSelect;
+    public void SetOnSelect(Action<ItemIconData>? onSelect) => Bind.SetOnSelect(onSelect);
 
     public override int GetMaxCacheCount() => MaxCount;
 
@@ -73,8 +73,7 @@ public sealed class UIInventoryIconBind : Component
 
     private bool _selected;
     private Action<UIInventoryIconBind>? _clickAction;
-
-    public Action<ItemIconData>? OnSelectAction { get; set; }
+    private Action<ItemIconData>? _onSelect;
 
     public bool IsFashion => Data?.Deploy?.type == EItemType.Fashion;
 
@@ -122,7 +121,7 @@ public sealed class UIInventoryIconBind : Component
         _selected = true;
         SelectImage.SetActiveByCanvasGroup(true);
         if (Data is not null)
-            OnSelectAction?.Invoke(Data);
+            _onSelect?.Invoke(Data);
     }
 
     public void UnSelect()
@@ -131,12 +130,14 @@ public sealed class UIInventoryIconBind : Component
         SelectImage.SetActiveByCanvasGroup(false);
     }
 
+    public void SetOnSelect(Action<ItemIconData>? onSelect) => _onSelect = onSelect;
+
     public void SetRedDot(bool visible) => RedDot.SetActiveByCanvasGroup(visible);
 
     public void Clear()
     {
         (SourceItemId, Data, ItemType, EmojiIndex) = (0, null, 0, 0);
-        (_selected, _clickAction, OnSelectAction) = (false, null, null);
+        (_selected, _clickAction, _onSelect) = (false, null, null);
         SelectImage.SetActiveByCanvasGroup(false);
         EmptyIcon.SetActiveByCanvasGroup(false);
         KillEmoji.SetActiveByCanvasGroup(false);

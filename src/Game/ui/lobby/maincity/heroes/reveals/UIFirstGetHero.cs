@@ -92,15 +92,18 @@ public sealed class UIFirstGetHero : UIFirstGetReveal<UIFirstGetHeroBind>
 
     private void OnEquipProp(ItemDeploy row, s2c_equip_prop? answer)
     {
-        if (IsDestroyed || answer?.heroSkills is not { } skills)
+        if (IsDestroyed)
             return;
 
+        // An answer without skills, or none at all, shows no skill and leaves the passive flag as it was.
+        var skills = answer?.heroSkills ?? [];
         for (var i = 0; i < _bind.SkillBinds.Length; i++)
         {
             _bind.SkillBinds[i].SetActiveSafe(i < skills.Length);
             if (i < skills.Length)
                 _bind.SkillBinds[i].SetSkill(skills[i]);
         }
-        ItemRedDotLib.OnPassivityChanged(row.id, answer.passivitys ?? []);
+        if (answer?.heroSkills is not null)
+            ItemRedDotLib.OnPassivityChanged(row.id, answer.passivitys ?? []);
     }
 }
