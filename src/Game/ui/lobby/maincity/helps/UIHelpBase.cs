@@ -3,17 +3,12 @@ namespace Windfall.Game;
 /// <summary>A help popup whose words and pictures are all its template's; its button and its background close it.</summary>
 public abstract class UIHelpBase : XUI_OpenView
 {
-    protected UIHelpBind? _bind;
+    protected UIHelpBind _bind = null!;
 
     protected override void OnLoadFinish()
     {
         base.OnLoadFinish();
-
-        // The robot offer shows its own view under the online reward help's class, and wires its own buttons.
-        _bind = GetComponent<UIHelpBind>();
-        if (_bind is null)
-            return;
-
+        _bind = GetBind<UIHelpBind>();
         _bind.Btn.Clicked.Add(() => XUI_Manager.Close(this));
         _bind.BgClose.Clicked.Add(() => XUI_Manager.Close(this));
     }
@@ -46,6 +41,3 @@ public sealed class UIHelpPassport : UIHelpBase;
 public sealed class UIHelpShopBox : UIHelpBase;
 
 public sealed class UIHelpZhuanpan : UIHelpBase;
-
-/// <summary>The chances of the online reward's prizes, whose rows the reward's page fills.</summary>
-public sealed class UIHelpOnlineReward : UIHelpBase;
