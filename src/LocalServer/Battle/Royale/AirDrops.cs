@@ -15,7 +15,9 @@ public sealed partial class AirDrops : RoyaleModule
     public const int CrateItem = 66;
     public const int ProjectorItem = 69;
 
-    private const string DropPoints = "region_born";
+    // The robots' landing goals: open ground all over the island. The spawn points lie in the waiting area, which nobody
+    // comes back to once the fight has begun.
+    private const string DropPoints = "region_airrobot";
     private const float OpenReach = 4;
     private const int OpenSeconds = 5;
     private const int DecoyOpenSeconds = 3;
@@ -86,8 +88,10 @@ public sealed partial class AirDrops : RoyaleModule
 
     private void Begin()
     {
-        // A package without the crates' rows has a match without drops.
+        // A package without the crates' rows, or a map without open ground for them, has a match without drops.
         if (!Server.Tables.Exists<CrateRow>() || Server.Tables.Find<CrateRow>(PlainCrateRow) is null)
+            return;
+        if (!Server.Tables.Exists<RegionPoint>(Room.Mission.RegionPath(DropPoints)))
             return;
 
         foreach (var round in (TimeSpan[])[FirstRound, SecondRound])
