@@ -51,7 +51,7 @@ public sealed class ZoneAirDrop : ZoneMoudleBase
         /// <summary>Non-zero: this player may open now. Always 0 for a decoy.</summary>
         public int Ret;
         public ulong BoxId;
-        public float OpenTime;
+        public int OpenTime;
 
         /// <summary>The crate opens by itself after the time, with a countdown over it instead of the player's ring.</summary>
         public bool FreeOpen;
