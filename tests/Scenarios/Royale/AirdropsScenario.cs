@@ -311,6 +311,13 @@ internal sealed class AirdropsScenario : RoomScenario
             banner.Shown.Contains(G.R("被假空投炸翻了!")!, StringComparison.Ordinal),
             $"the banner names the opener as the server knows them: {banner.Shown}"
         );
+        Check(
+            banner.Shown.StartsWith(UiText.Literal(GuestNick), StringComparison.Ordinal),
+            $"the name's tags show as typed: {banner.Shown}"
+        );
+
+        // Shot once the banner has grown to its size.
+        await Seconds(0.4f);
         ShotOverTheWorld("decoy-blast");
         await Until(() => OnRoom(room => room.Find(OtherPid)!.State.Hp) < hpBefore, "the decoy hurts its opener", 10);
         await Until(() => !MonsterStreamer.GetMonster(uid), "the decoy is gone");
