@@ -128,6 +128,23 @@ public sealed class BattleCommandTests : ConnectionTest
     }
 
     [Fact]
+    public void A_pick_that_waits_holds_back_the_same_item_of_a_box_but_not_another()
+    {
+        EnterBattle();
+        const int Box = 893;
+        ZoneItemDeploy bandage = new() { id = 2001, type = EZoneItemType.medicine };
+        ZoneItemDeploy cell = new() { id = 2009, type = EZoneItemType.ShieldRecovery };
+
+        // As automatic picking asks for one item of the box and a tap for another before the answer.
+        ZoneBag.RpcPickUpItem(Box, bandage, 1, -1, null);
+        ZoneBag.RpcPickUpItem(Box, bandage, 1, -1, null);
+        ZoneBag.RpcPickUpItem(Box, cell, 1, -1, null);
+        Play(0.2);
+
+        Assert.Equal(2, Received.Count(name => name == "zone_pickup_item"));
+    }
+
+    [Fact]
     public void Waiting_commands_are_replayed_in_order_and_each_listener_reads_from_the_start()
     {
         EnterBattle();

@@ -13,10 +13,7 @@ public sealed class AirDropRoundsTests : RoyaleRoomTest
         SetIsle(1000);
         SetTable(
             "battle/mission_region/isle/region_airrobot",
-            [
-                "id|level|emptyLevel|x|y|z",
-                .. OpenGround.Select((at, i) => $"{i + 1}|1|0|{at.X}|{at.Y}|{at.Z}"),
-            ]
+            ["id|level|emptyLevel|x|y|z", .. OpenGround.Select((at, i) => $"{i + 1}|1|0|{at.X}|{at.Y}|{at.Z}")]
         );
         SetTable(
             "battle/monster/monster",

@@ -10,9 +10,7 @@ namespace Windfall.Scenarios;
 /// and open and spill its loot; picks up a vest, which flies to the shield over her; and, made kill king, sees the crown
 /// fly from the panel onto the display over her.
 /// </summary>
-// In the window, at the real pace, the take from the gun supply does not always come within its wait: until that is
-// found, the whole suite plays it headless, and its shots are taken with --shots.
-[Scenario("battlefield-boxes", Window = WindowUse.OnRequest)]
+[Scenario("battlefield-boxes", Window = WindowUse.Also)]
 internal sealed class BattlefieldBoxes : RoyaleScenario
 {
     private const int BoxCount = 4;
@@ -223,25 +221,37 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
         );
 
         await Until(() => box.isOpend, "the box opens", withinSeconds: 14);
-        var content = OnRoom(room =>
-            room.Module<MysteryBoxes>()
-                .Boxes.First(b => b.Id == box.id)
-                .Content.Content!.Select(entry => entry.ItemId)
-                .ToList()
-        );
+        T OnLoot<T>(Func<Loot, T> read) =>
+            OnRoom(room => read(room.Module<MysteryBoxes>().Boxes.First(b => b.Id == box.id).Content));
+        var content = OnLoot(loot => loot.Content!.Select(entry => entry.ItemId).ToList());
         Check(content.Count > 0, "the box holds loot");
+        // Loose rounds of the same kind may lie in reach too: the box's own entries carry its uid.
+        var boxUid = OnLoot(loot => loot.Uid);
         UIDropItem? Entry() =>
-            list.ShowingItems.FirstOrDefault(cell => cell.Data?.Tid is { } tid && content.Contains(tid));
+            list.ShowingItems.FirstOrDefault(cell =>
+                cell.Data is { } data && data.Uid == boxUid && content.Contains(data.Tid)
+            );
         await Until(() => Entry() is not null, "the box's loot is offered");
-        await Seconds(0.5f);
+
+        // Automatic picking takes from the box what the hero can use, such as a rifle and then its rounds, and the list
+        // rearranges under the finger as it goes: the hero looks on until the box has kept its contents for a second.
+        string Holds() =>
+            OnLoot(loot => string.Join(",", loot.Content!.Select(entry => $"{entry.ItemId}x{entry.Count}")));
+        var (held, since) = (Holds(), Clock.Time);
+        await Until(
+            () =>
+            {
+                if (Holds() is var now && now != held)
+                    (held, since) = (now, Clock.Time);
+                return Clock.Time - since >= 1;
+            },
+            "automatic picking has done with the box",
+            withinSeconds: 10
+        );
+        await Until(() => Entry() is not null, "the box still offers loot");
         Shot("mystery-box-open");
         var picked = Entry()!.Data!.Tid;
-        int Left() =>
-            OnRoom(room =>
-                room.Module<MysteryBoxes>()
-                    .Boxes.First(b => b.Id == box.id)
-                    .Content.Content!.Sum(entry => entry.ItemId == picked ? entry.Count : 0)
-            );
+        int Left() => OnLoot(loot => loot.Content!.Sum(entry => entry.ItemId == picked ? entry.Count : 0));
         var before = Left();
         await Tap(Entry()!.Toggle!);
         await Until(() => Left() < before, $"item {picked} is taken from the box");

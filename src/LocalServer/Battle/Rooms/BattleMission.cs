@@ -7,7 +7,8 @@ namespace Windfall.LocalServer;
 public sealed record BattleMission(int Id, MissionKind MissionType, string RegionName)
 {
     /// <summary>The points of one of the map's region tables, such as "region_born".</summary>
-    public IReadOnlyList<RegionPoint> Region(ServerTables tables, string name) => tables.All<RegionPoint>(RegionPath(name));
+    public IReadOnlyList<RegionPoint> Region(ServerTables tables, string name) =>
+        tables.All<RegionPoint>(RegionPath(name));
 
     public string RegionPath(string name) => $"battle/mission_region/{RegionName}/{name}";
 }

@@ -6,10 +6,14 @@ public static partial class ZoneBag
     private const float PickAnswerWait = 0.5f;
     private const int WrongItem = -1;
 
-    /// <summary>Drop uid → the time of a pick request that waits for its answer.</summary>
-    public static Dictionary<int, float> SendPickUid { get; } = [];
+    /// <summary>
+    /// Drop uid and item → the time of a pick request that waits for its answer. The items of a box share the box's uid,
+    /// so a pick of one of them that waits must not hold back a pick of another, such as a tap while automatic picking
+    /// takes the box's gun.
+    /// </summary>
+    public static Dictionary<(int Uid, int Tid), float> SendPickUid { get; } = [];
 
-    public static List<int> DelList { get; } = [];
+    public static List<(int Uid, int Tid)> DelList { get; } = [];
 
     public static RelayInterval Relay { get; } = new(0.1f);
 
@@ -20,13 +24,13 @@ public static partial class ZoneBag
             return;
 
         DelList.Clear();
-        foreach (var (uid, time) in SendPickUid)
+        foreach (var (pick, time) in SendPickUid)
         {
             if (Clock.Time - time > PickAnswerWait)
-                DelList.Add(uid);
+                DelList.Add(pick);
         }
-        foreach (var uid in DelList)
-            SendPickUid.Remove(uid);
+        foreach (var pick in DelList)
+            SendPickUid.Remove(pick);
     }
 
     /// <param name="call">Gets the result and, for guns, the experience and its maximum.</param>
@@ -38,10 +42,10 @@ public static partial class ZoneBag
         Action<int, float, float>? call
     )
     {
-        if (!CheckCanPickup(deploy, out _) || SendPickUid.ContainsKey(uid))
+        if (!CheckCanPickup(deploy, out _) || SendPickUid.ContainsKey((uid, deploy.id)))
             return;
 
-        SendPickUid[uid] = Clock.Time;
+        SendPickUid[(uid, deploy.id)] = Clock.Time;
         var body = NetBattle.GetNewSendBuff();
         body.WriteLong((long)uid);
         body.WriteInt(deploy.id);
@@ -113,7 +117,7 @@ public static partial class ZoneBag
 
     private static void OnPickAnswer(int uid, ZoneItemDeploy deploy, CBuffer answer, Action<int, float, float>? call)
     {
-        SendPickUid.Remove(uid);
+        SendPickUid.Remove((uid, deploy.id));
         var result = answer.ReadInt();
         var (endurance, maxEndurance) = (answer.ReadFloat(), answer.ReadFloat());
         if (result >= 0)
