@@ -149,6 +149,9 @@ public sealed class UIFightTipsSpecial : XUI_CacheInstance
         }
 
         _bind.Text.text = text;
+        // Our text is measured as soon as it is set, so the first frame already draws the picture at the new text's
+        // width, not the last tip's; the end-of-frame routine sets it again.
+        _bind.Bg.Width = _bind.Text.PreferredWidth + BgPadding;
         GameWorld.Start(SetBgWidth());
     }
 
