@@ -13,6 +13,9 @@ public sealed class ContentSources
 {
     private const string GroupElement = "Assets";
 
+    /// <summary>The robots' behaviour trees: XML too, but no assets.</summary>
+    public const string TreeFolder = "trees/";
+
     private readonly List<ContentException> _unreadable = [];
     private List<SourceFile> _generated = [];
 
@@ -54,7 +57,7 @@ public sealed class ContentSources
     private List<DataNode> ReadDeclarations()
     {
         var declarations = new List<DataNode>();
-        foreach (var file in Files.Where(file => file.Path.EndsWith(".xml")))
+        foreach (var file in Files.Where(file => file.Path.EndsWith(".xml") && !file.Path.StartsWith(TreeFolder)))
         {
             try
             {

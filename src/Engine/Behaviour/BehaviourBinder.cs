@@ -6,7 +6,7 @@ namespace Windfall.Engine;
 
 /// <summary>
 /// Binds the small expressions of tree nodes to an agent type: a member path such as "Mover.GoTo(8, Fast)" or
-/// "Senses.HasEnemy", a local of the tree, a constant ("1", "2.5", "true", "'text'"), an enumeration value by name
+/// "Senses.HasEnemy", a local of the tree, a constant ("1", "2.5", "true", "'text'", with \' for a quote), an enumeration value by name
 /// where a parameter takes one, and for conditions a leading "!" or one comparison ("attackMode == 1").
 /// </summary>
 internal sealed class BehaviourBinder(Type agentType, Dictionary<string, int> locals, DataNode place)
@@ -99,7 +99,7 @@ internal sealed class BehaviourBinder(Type agentType, Dictionary<string, int> lo
         if (trimmed.Length == 0)
             throw place.Error("a value is missing");
         if (trimmed.Length >= 2 && trimmed[0] == '\'' && trimmed[^1] == '\'')
-            return Expression.Constant(trimmed[1..^1]);
+            return Expression.Constant(trimmed[1..^1].Replace("\\'", "'"));
         if (trimmed is "true" or "false")
             return Expression.Constant(trimmed == "true");
         if (double.TryParse(trimmed, NumberStyles.Float, CultureInfo.InvariantCulture, out var number))
@@ -187,7 +187,9 @@ internal sealed class BehaviourBinder(Type agentType, Dictionary<string, int> lo
         for (var i = 0; i < inner.Length; i++)
         {
             var c = inner[i];
-            if (c == '\'')
+            if (c == '\\')
+                i++;
+            else if (c == '\'')
                 quoted = !quoted;
             else if (!quoted && c == '(')
                 depth++;

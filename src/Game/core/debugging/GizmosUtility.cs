@@ -15,10 +15,29 @@ public static class GizmosUtility
 
     public static void DrawXZWiteCircle(Vector3 center, float radius) => DrawCircle(center, radius, Vector3.Forward);
 
-    private static void DrawCircle(Vector3 center, float radius, Vector3 secondAxis)
+    public static void DrawWireSphere(Vector3 center, float radius, Color color)
+    {
+        DrawCircle(center, radius, Vector3.Up, color);
+        DrawCircle(center, radius, Vector3.Forward, color);
+    }
+
+    /// <summary>A flat box of the given size round a point, as the robots mark their calls.</summary>
+    public static void DrawWireBox(Vector3 center, Vector3 size, Color color)
+    {
+        var (x, z) = (Vector3.Right * size.X / 2, Vector3.Forward * size.Z / 2);
+        DrawLine(center - x - z, center + x - z, color);
+        DrawLine(center + x - z, center + x + z, color);
+        DrawLine(center + x + z, center - x + z, color);
+        DrawLine(center - x + z, center - x - z, color);
+    }
+
+    private static void DrawCircle(Vector3 center, float radius, Vector3 secondAxis) =>
+        DrawCircle(center, radius, secondAxis, Color.White);
+
+    private static void DrawCircle(Vector3 center, float radius, Vector3 secondAxis, Color color)
     {
         for (var degrees = 0; degrees < 360; degrees += DegreesPerLine)
-            DrawLine(PointAt(degrees), PointAt(degrees + DegreesPerLine));
+            DrawLine(PointAt(degrees), PointAt(degrees + DegreesPerLine), color);
 
         Vector3 PointAt(int degrees)
         {
@@ -27,9 +46,11 @@ public static class GizmosUtility
         }
     }
 
-    private static void DrawLine(Vector3 from, Vector3 to)
+    private static void DrawLine(Vector3 from, Vector3 to) => DrawLine(from, to, Color.White);
+
+    private static void DrawLine(Vector3 from, Vector3 to, Color color)
     {
         if (Dbg.isDebugBuild)
-            DebugDraw.Line(from, to, Color.White);
+            DebugDraw.Line(from, to, color);
     }
 }

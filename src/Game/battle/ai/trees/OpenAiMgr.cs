@@ -1,10 +1,223 @@
 namespace Windfall.Game;
 
-// TODO: build robot hosting by behaviour trees.
+/// <summary>
+/// The brain of a robot that plays by a behaviour tree. The trees of all hosted robots are spread over the frames:
+/// each ticks at most once per its interval, and only a few a frame.
+/// </summary>
 public sealed class OpenAiMgr : CAI_IBaseModule
 {
-    public static void SwitchRobotHosting() { }
+    private const int MinFrameInterval = 100;
+    private const int ResponseBase = 100;
 
-    /// <summary>How often a second the hosted robots think.</summary>
-    public static int FPS => 0;
+    public static int FPS;
+    public static int Limit = 2;
+    public static int ActCount;
+    public static readonly List<ulong> robotUniqueIds = [];
+    public static double interExec;
+    public static double outerExec;
+    public static bool watching;
+    public static bool enableWatch;
+    public static bool constant = true;
+
+    private static double _watchStart;
+
+    public CAI_EnemyScanMgr? enemyScanMgr;
+    public bool isRunig = true;
+
+    private RobotBaseAgent? _robotAgent;
+    private int _frameInterval = MinFrameInterval;
+    private float _sum_delta;
+
+    public RobotBaseAgent? RobotAgent => _robotAgent;
+
+    /// <summary>How many slots the hosted robots are spread over.</summary>
+    public static int divsior => robotUniqueIds.Count / Limit is var slots && slots < 2 ? 1 : slots;
+
+    public int FrameInterval => _frameInterval;
+
+    public override void Init(Character master)
+    {
+        base.Init(master);
+        Limit = XGameSetting.QualityLimit(XGameSetting.EQuality.Mid) ? 2 : 1;
+        this.master = master;
+
+        // An action id without a row plays by row 1, as the agent does, rather than by nothing.
+        var action =
+            TableMgr.GetDeploy<RobotActionDeploy>(master.AiMgr.RobotActionId)
+            ?? TableMgr.GetDeploy<RobotActionDeploy>(1);
+        var interval = unchecked((action?.deltaResponse ?? 0) + ResponseBase);
+        _frameInterval = interval < MinFrameInterval ? MinFrameInterval : interval;
+
+        enemyScanMgr = new CAI_EnemyScanMgr();
+        enemyScanMgr.Init(master, this);
+        enemyScan = enemyScanMgr;
+        LoadPlayerAi();
+    }
+
+    public bool LoadPlayerAi()
+    {
+        var chr = master!;
+        var row = TableMgr.GetDeploy<RobotTreeDeploy>(chr.FashionId);
+        if (row is null)
+        {
+            Dbg.LogWarning(string.Format("FashionId:{0} 在 <color=red>RobotTree</color> 表中缺少对应", chr.FashionId));
+            row = TableMgr.GetDeploy<RobotTreeDeploy>(1);
+        }
+
+        var path = TreeOf(row, Mission.MissionType);
+        if (string.IsNullOrEmpty(path))
+            Dbg.LogError("behaviorTree is Null");
+
+        _robotAgent = new RobotBaseAgent();
+        _robotAgent.Init(chr, this);
+        _robotAgent.AgentName = chr.SceneObject.Name;
+        chr.AiMgr.BaseAgent = _robotAgent;
+        if (_robotAgent.Load(path ?? "", forceReload: true))
+            _robotAgent.SetCurrentTree(path!);
+        else
+            Dbg.LogError("Behavior tree data load failed! " + path);
+        _robotAgent.Master = chr;
+        return true;
+    }
+
+    public static string? TreeOf(RobotTreeDeploy? row, EMissionType type) =>
+        type switch
+        {
+            EMissionType.Team5Match => row?.team5MatchTree,
+            EMissionType.SmallBattleRoyale => row?.smallBattleRoyale,
+            EMissionType.Cooperate => row?.cooperateTree,
+            _ => row?.tree,
+        };
+
+    public override void SetEnable(bool b)
+    {
+        base.SetEnable(b);
+        if (master)
+        {
+            var id = master!.UniqueId;
+            if (!b)
+                robotUniqueIds.Remove(id);
+            else if (!robotUniqueIds.Contains(id))
+                robotUniqueIds.Add(id);
+        }
+        _robotAgent?.SetEnable(b);
+    }
+
+    public override void OnUpdate()
+    {
+        base.OnUpdate();
+        UpdateLoop();
+        enemyScanMgr?.OnUpdate();
+    }
+
+    public void UpdateLoop()
+    {
+        if (_robotAgent is null || !master)
+            return;
+
+        _sum_delta += Clock.Delta * 1000;
+        var slot = robotUniqueIds.IndexOf(master!.UniqueId);
+        var divisor = divsior;
+        if (_sum_delta > _frameInterval && Clock.FrameCount % divisor == slot % divisor)
+        {
+            isRunig = true;
+            FPS = ActCount;
+            var timed = enableWatch && watching;
+            var start = timed ? Clock.PreciseRealTime : 0;
+            _robotAgent.Update();
+            _robotAgent.Execute();
+            _sum_delta = 0;
+            ActCount++;
+            if (timed)
+                interExec += (Clock.PreciseRealTime - start) * 1000;
+        }
+        else
+            isRunig = false;
+
+        _robotAgent.SureUpdate();
+    }
+
+    public override void OnLateUpdate() => base.OnLateUpdate();
+
+    public override void OnFixedUpdate() => base.OnFixedUpdate();
+
+    public override void Reborn()
+    {
+        base.Reborn();
+        _robotAgent?.Reborn();
+    }
+
+    public override void OnDie()
+    {
+        base.OnDie();
+        _robotAgent?.OnDie();
+    }
+
+    public override void Kill(Creature? beKilled)
+    {
+        base.Kill(beKilled);
+        _robotAgent?.Kill(beKilled);
+    }
+
+    public override void OnDestroy()
+    {
+        if (master)
+            robotUniqueIds.Remove(master!.UniqueId);
+        base.OnDestroy();
+        _robotAgent?.OnDestroy();
+        _robotAgent = null;
+    }
+
+    public override void OnGizmos()
+    {
+        if (!constant && !isRunig)
+            return;
+
+        base.OnGizmos();
+        _robotAgent?.OnGizmos();
+    }
+
+    public void OnBeControl(float seconds) { }
+
+    public static void StartWatchAll()
+    {
+        if (!enableWatch)
+            return;
+
+        _watchStart = Clock.PreciseRealTime;
+        watching = true;
+        (interExec, outerExec) = (0, 0);
+    }
+
+    public static void StopWatchAll()
+    {
+        if (!enableWatch || !watching)
+            return;
+
+        watching = false;
+        outerExec = (Clock.PreciseRealTime - _watchStart) * 1000;
+        Dbg.Log("inter ai:" + interExec + " all battle:" + outerExec);
+    }
+
+    /// <summary>Lets the developer hand the own character to the mission's robot brain, and take it back.</summary>
+    public static void SwitchRobotHosting()
+    {
+        if (
+            GamePlayer.ActiveCharacter is not { } chr
+            || !chr
+            || ZoneUser.GetUser(chr.UniqueId, bLogError: false) is not { } user
+        )
+            return;
+
+        if (!chr.AiMgr.active)
+        {
+            user.ClientMasterPid = GamePlayer.Pid;
+            chr.AiMgr.SetEnable(true);
+        }
+        else
+        {
+            chr.AiMgr.SetEnable(false);
+            user.ClientMasterPid = 0;
+        }
+    }
 }

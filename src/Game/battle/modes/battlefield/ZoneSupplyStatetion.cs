@@ -1,4 +1,7 @@
 namespace Windfall.Game;
 
-// TODO: build the supply stations.
-public sealed class ZoneSupplyStatetion : ZoneMoudleBase;
+// TODO: build the supply stations; until then none can be opened.
+public sealed class ZoneSupplyStatetion : ZoneMoudleBase
+{
+    public static bool CanOpen => false;
+}

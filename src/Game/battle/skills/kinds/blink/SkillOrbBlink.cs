@@ -25,6 +25,8 @@ public sealed class SkillOrbBlink : CharacterSkill
     /// <summary>The orb in flight; one that went off by itself and went back to its pool counts as gone.</summary>
     private Bullet? Orb => _bullet && !_bullet!.IsBombed && !_bullet.InCache ? _bullet : null;
 
+    public Bullet? OrbBullet => Orb;
+
     public override void LogicCast(Vector3 castPos, Vector3 castDir, float contTime, int paramInt)
     {
         base.LogicCast(castPos, castDir, contTime, paramInt);

@@ -1,0 +1,165 @@
+using System.Reflection;
+using System.Text;
+using System.Text.RegularExpressions;
+using Windfall.Game;
+using Windfall.Protocol;
+
+namespace Windfall.ContentTools;
+
+/// <summary>
+/// Checks what the tree robots read, which the game forgives by leaving a robot idle or by drawing from nothing: every
+/// tree binds to the robots' agent, every tree path of the tree table names a tree, and every list of values has a
+/// list of weights or chances as long as it.
+/// </summary>
+internal sealed class RobotTreeCheck : IContentCheck
+{
+    private const string TreeTable = "battle/robot/RobotTree";
+    private const string ActionTable = "battle/robot/RobotAction";
+
+    /// <summary>Each list of values, and the list that must be at least as long beside it.</summary>
+    private static readonly (string Values, string Weights)[] Pairs =
+    [
+        (nameof(RobotActionDeploy.fireTime), nameof(RobotActionDeploy.randomFireTimeWeight)),
+        (nameof(RobotActionDeploy.fireInterval), nameof(RobotActionDeploy.fireIntervalWeight)),
+        (nameof(RobotActionDeploy.castItemInterval), nameof(RobotActionDeploy.castItemIntervalWeight)),
+        (nameof(RobotActionDeploy.randomFireMoveDis), nameof(RobotActionDeploy.randomFireMoveDisWeight)),
+        (nameof(RobotActionDeploy.callRobotNumber), nameof(RobotActionDeploy.selectCallRobotNumberProb)),
+        (
+            nameof(RobotActionDeploy.hasEnergyLevelSmallBattleRoyale),
+            nameof(RobotActionDeploy.gotoGrassProbSmallBattleRoyale)
+        ),
+        (
+            nameof(RobotActionDeploy.hasHpGotoNearEnergyBallSmallBattleRoyale),
+            nameof(RobotActionDeploy.gotoNearEnergyBallPropSmallBattleRoyale)
+        ),
+        (nameof(RobotActionDeploy.hasEnergyLevelTeam5v5), nameof(RobotActionDeploy.gotoGrassProbTeam5v5)),
+        (
+            nameof(RobotActionDeploy.hasHpGotoNearEnergyBall5v5Inferior),
+            nameof(RobotActionDeploy.gotoNearEnergyBallProp5v5Inferior)
+        ),
+        (nameof(RobotActionDeploy.hasHpGotoNearEnergyBall5v5), nameof(RobotActionDeploy.gotoNearEnergyBallProp5v5)),
+        (nameof(RobotActionDeploy.emojiProb), nameof(RobotActionDeploy.emojiIds)),
+        (nameof(RobotActionDeploy.chatProb), nameof(RobotActionDeploy.chatIds)),
+    ];
+
+    /// <summary>Lists that a robot draws from, which must not be empty.</summary>
+    private static readonly string[] Drawn =
+    [
+        nameof(RobotActionDeploy.fireTime),
+        nameof(RobotActionDeploy.fireInterval),
+        nameof(RobotActionDeploy.castItemInterval),
+        nameof(RobotActionDeploy.randomFireMoveDis),
+    ];
+
+    public void Run(CheckContext context)
+    {
+        var trees = context.Sources.Under(ContentSources.TreeFolder.TrimEnd('/')).ToList();
+        CheckTrees(context, trees);
+        var sources = new TableSources(context.Sources, _ => { });
+        CheckTreeRows(context, sources.Tables.GetValueOrDefault(TreeTable), trees);
+        CheckActionRows(context, sources.Tables.GetValueOrDefault(ActionTable));
+    }
+
+    private static void CheckTrees(CheckContext context, List<SourceFile> trees)
+    {
+        BehaviourWorkspace.CleanUp();
+        AiStudio.RegisterAgentTypes();
+        BehaviourWorkspace.FilePath = "content/trees";
+        BehaviourWorkspace.Files = new SourceFiles(trees);
+        try
+        {
+            foreach (var file in trees)
+            {
+                var path = file.Path[ContentSources.TreeFolder.Length..^BehaviourWorkspace.Extension.Length];
+                if (BehaviourWorkspace.Load(path, typeof(RobotBaseAgent), forceReload: true) is not null)
+                    continue;
+
+                // The workspace's reason already names the file and line where the mistake was written.
+                var reason = BehaviourWorkspace.LastError ?? "it cannot be read";
+                var place = Regex.Match(
+                    reason,
+                    @"^(?<file>[^:]+\.xml):(?<line>\d+): (?<problem>.*)$",
+                    RegexOptions.Singleline
+                );
+                if (place.Success)
+                    context.Report(
+                        place.Groups["file"].Value,
+                        int.Parse(place.Groups["line"].Value),
+                        place.Groups["problem"].Value
+                    );
+                else
+                    context.Report(file.Place, 0, reason);
+            }
+        }
+        finally
+        {
+            BehaviourWorkspace.CleanUp();
+        }
+    }
+
+    private static void CheckTreeRows(CheckContext context, SourceTable? table, List<SourceFile> trees)
+    {
+        var known = trees
+            .Select(file => file.Path[ContentSources.TreeFolder.Length..^BehaviourWorkspace.Extension.Length])
+            .ToHashSet();
+        foreach (var row in table?.Rows ?? [])
+        {
+            foreach (var (field, cell) in row.Cells)
+            {
+                if (
+                    field.Name
+                    is not (
+                        nameof(RobotTreeDeploy.tree)
+                        or nameof(RobotTreeDeploy.cooperateTree)
+                        or nameof(RobotTreeDeploy.team5MatchTree)
+                        or nameof(RobotTreeDeploy.smallBattleRoyale)
+                    )
+                )
+                    continue;
+                if (field.GetValue(row.Values) is string { Length: > 0 } path && !known.Contains(path))
+                    context.Report(cell.File, cell.Line, $"'{path}' names no tree of content/trees");
+            }
+        }
+    }
+
+    private static void CheckActionRows(CheckContext context, SourceTable? table)
+    {
+        foreach (var row in table?.Rows ?? [])
+        {
+            var deploy = (RobotActionDeploy)row.Values;
+            foreach (var name in Drawn)
+            {
+                if (Length(deploy, name) == 0)
+                    Report(row, name, $"the row {deploy.id} has no {name} to draw from");
+            }
+            foreach (var (values, weights) in Pairs)
+            {
+                if (Length(deploy, values) is var count && count > Length(deploy, weights))
+                    Report(row, weights, $"the row {deploy.id} has {count} {values} but fewer {weights}");
+            }
+        }
+
+        void Report(SourceRow row, string column, string problem)
+        {
+            var cell = row.Cells.FirstOrDefault(pair => pair.Key.Name == column).Value;
+            if (cell == default)
+                cell = row.Cells.Values.MinBy(c => c.Line);
+            context.Report(cell.File, cell.Line, problem);
+        }
+    }
+
+    private static int Length(RobotActionDeploy row, string field) =>
+        typeof(RobotActionDeploy).GetField(field, BindingFlags.Public | BindingFlags.Instance)?.GetValue(row)
+            is Array array
+            ? array.Length
+            : 0;
+
+    /// <summary>Reads trees straight from their sources, so that mistakes name the files that a person edits.</summary>
+    private sealed class SourceFiles(List<SourceFile> trees) : BehaviourFiles
+    {
+        public override byte[]? FileOpen(string filePath, string ext) =>
+            trees.LastOrDefault(file => file.Place == filePath + ext) is { } found
+                ? Encoding.UTF8.GetBytes(found.ReadText())
+                : null;
+    }
+}
