@@ -5,7 +5,8 @@ namespace Windfall.LocalServer;
 /// <summary>A player or a robot in a room.</summary>
 public class Fighter(ulong pid, TeamPlace place, PlayerLooks looks, FighterAttributes attributes)
 {
-    private const int DefaultActionId = 5;
+    /// <summary>The robot temperament that a robot plays by until it is given one.</summary>
+    public const int DefaultActionId = 9;
 
     public ulong Pid => pid;
 
@@ -17,6 +18,9 @@ public class Fighter(ulong pid, TeamPlace place, PlayerLooks looks, FighterAttri
 
     /// <summary>The robot's row; 0 for a player.</summary>
     public int RobotId { get; init; }
+
+    /// <summary>The row of the robots' temperaments that a tree robot plays by; drawn for each robot.</summary>
+    public int ActionId { get; init; } = DefaultActionId;
 
     /// <summary>The player whose client simulates this character: for a player, they themselves.</summary>
     public RoomPlayer? Host { get; set; }
@@ -50,7 +54,7 @@ public class Fighter(ulong pid, TeamPlace place, PlayerLooks looks, FighterAttri
         to.WriteInt(looks.HeroCup);
         to.WriteInt(looks.HeroCupTotal);
         to.WriteFlag(false); // the friend list is full
-        to.WriteInt(DefaultActionId);
+        to.WriteInt(ActionId);
         to.WriteInt(0); // the control scheme: third person
         attributes.Write(to);
     }

@@ -65,14 +65,21 @@ public sealed class Skills : RoomModule
     /// <summary>Each hero comes with the skills of its item: the first for the hero slot, the second for the fight slot.</summary>
     protected internal override void OnArrived(RoomPlayer player, bool isReturning)
     {
-        if (isReturning || player.State.HeroSkill.SkillId != 0)
+        if (!isReturning)
+            EquipLookSkills(player);
+    }
+
+    /// <summary>Gives a fighter, a player or a robot, the skills of its look's hero, unless it has some already.</summary>
+    public void EquipLookSkills(Fighter fighter)
+    {
+        if (fighter.State.HeroSkill.SkillId != 0)
             return;
 
-        var skills = HeroSkillsOf(player);
+        var skills = HeroSkillsOf(fighter);
         if (skills.Length > 0 && Row(skills[0]) is not null)
-            Equip(player, HeroSlot, skills[0]);
+            Equip(fighter, HeroSlot, skills[0]);
         if (skills.Length > 1 && Row(skills[1]) is not null)
-            Equip(player, FightSlot, skills[1]);
+            Equip(fighter, FightSlot, skills[1]);
     }
 
     private int[] HeroSkillsOf(Fighter fighter) =>

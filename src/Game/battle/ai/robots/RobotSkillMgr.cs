@@ -176,7 +176,8 @@ public sealed class RobotSkillMgr : RobotBaseMgr
                     if (RobotUtiliy.RandomResult(row?.prognosisProbably ?? 0))
                         aim += target.Transform.Forward * (Deploy?.prognosisDic ?? 0);
                 }
-                return Flat(aim - Master.Transform.Position);
+                // A stick reaches at most a unit: a skill scales its reach by the stick, so the aim is only a way.
+                return Flat(aim - Master.Transform.Position).Normalized;
             case ReleaseMode.Random:
                 return new Vector3(Rng.Value, 0, Rng.Value).Normalized;
             default:

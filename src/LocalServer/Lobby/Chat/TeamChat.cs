@@ -1,0 +1,53 @@
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// The team channel: a line goes to the speaker's team in their battle room, or, out of battle, to their lobby team. A
+/// client may speak for a robot only while it hosts that robot, and the robot's line goes to the robot's room team.
+/// </summary>
+public sealed class TeamChat : Feature
+{
+    private const int NotYourRobot = -1;
+    private const int NoText = -2;
+    private const int LongestLine = 200;
+
+    protected internal override void Register(Routes routes) =>
+        routes.Call<c2s_rpc_send_msg_Team, c2s_rpc_send_msg_ret>("rpc_send_msg_to_team", Send);
+
+    private c2s_rpc_send_msg_ret Send(Call call, c2s_rpc_send_msg_Team request)
+    {
+        Refusal.Unless(!string.IsNullOrWhiteSpace(request.msg), NoText);
+        var player = Use<BattleRooms>().PlayerOf(call.Account.Pid);
+        var speaker =
+            request.fromPid == 0 || request.fromPid == call.Account.Pid ? player : player?.Room.Find(request.fromPid);
+        var forRobot = request.fromPid != 0 && request.fromPid != call.Account.Pid;
+
+        // Only the client that simulates a robot speaks for it; a line for anyone else's is refused.
+        Refusal.Unless(!forRobot || speaker is { RobotId: not 0 } && speaker.Host == player, NotYourRobot);
+
+        var line = new s2c_msg_body
+        {
+            fromPid = forRobot ? request.fromPid : call.Account.Pid,
+            nick = forRobot ? speaker!.Looks.Nick : PlayerLooks.Of(Server, call.Account).Nick,
+            msg = request.msg!.Length > LongestLine ? request.msg[..LongestLine] : request.msg,
+            timestamp = Server.Loop.Now.ToUnixTimeSeconds(),
+            headId = speaker?.Looks.HeadId ?? 0,
+            level = speaker?.Looks.Level ?? 0,
+            sex = speaker?.Looks.Sex ?? 0,
+            showTips = request.showTips,
+            tipsType = request.tipsType,
+            inviteType = request.inviteType,
+        };
+        foreach (var listener in Listeners(call.Account, player, speaker))
+            Push(listener, "push_team_chat", line);
+        return new();
+    }
+
+    private IEnumerable<Account> Listeners(Account caller, RoomPlayer? player, Fighter? speaker)
+    {
+        if (player is not null && speaker is not null)
+            return player
+                .Room.Players.Where(mate => mate.Place.Team == speaker.Place.Team)
+                .Select(mate => mate.Account);
+        return Use<Teams>().Of(caller)?.Members ?? [caller];
+    }
+}
