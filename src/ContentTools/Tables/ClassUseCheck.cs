@@ -31,6 +31,7 @@ public sealed class ClassUseCheck : IContentCheck
         [nameof(RangeDoodadAction)] = "ground objects",
         [nameof(RangePropAction)] = "ground objects",
         [nameof(ScannerProp)] = "the props button, which no loot fills",
+        [nameof(BTMonster)] = "monsters whose rows name a tree",
         [nameof(Doodad)] = "ground objects",
         [nameof(GrenadesDoodad)] = "ground objects",
         [nameof(EnergyBox)] = "the small battle royale",

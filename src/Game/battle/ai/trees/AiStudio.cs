@@ -16,6 +16,8 @@ public static class AiStudio
         typeof(RobotParamMgr),
         typeof(RobotSituationMgr),
         typeof(RobotSkillMgr),
+        // Not among the robots' types: a monster's tree may name its agent, which offers no members of its own.
+        typeof(MonsterAgent),
     ];
 
     public static void Init() => InitTreeRuntime();
