@@ -1,0 +1,163 @@
+namespace Windfall.Game.Tests;
+
+/// <summary>How a tree robot is hosted and how its managers choose: the pace of its thinking, flight, draws and moves.</summary>
+public sealed class TreeRobotTests : CharacterTest
+{
+    private const ulong RobotId = 31;
+    private const string Tree = "<Tree agent=\"RobotBaseAgent\"><Action call=\"RobotMoveMgr.RandomMove()\" /></Tree>";
+
+    public TreeRobotTests()
+    {
+        GamePlayer.ActiveCharacter = Player();
+        BehaviourWorkspace.CleanUp();
+        AiStudio.RegisterAgentTypes();
+        BehaviourWorkspace.Files = new OneTree(Tree);
+        SetRows<RobotTreeDeploy>("id|tree", "1|t");
+        SetRows<RobotAgentDeploy>("id|spottingRange|viewRange|escapeInterval", "1|30|20|5");
+        SetRows<RobotParamDeploy>("id");
+        SetRows<RobotSkillDeploy>("id");
+        SetRows<GunTypeDeploy>("id");
+        SetRows<RobotMovePointDeploy>("id");
+    }
+
+    public override void Dispose()
+    {
+        BehaviourWorkspace.CleanUp();
+        OpenAiMgr.robotUniqueIds.Clear();
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData("1|50", 1, 150)]
+    [InlineData("1|0", 1, 100)]
+    [InlineData("1|-400", 1, 100)]
+    [InlineData("1|50", 7, 150)]
+    public void A_robot_thinks_every_hundred_ms_and_its_rows_delay_an_action_id_without_row_takes_row_one(
+        string row,
+        int actionId,
+        int interval
+    )
+    {
+        SetRows<RobotActionDeploy>("id|deltaResponse", row);
+        var robot = Join(RobotId, team: 2, isMyRobot: true);
+        robot.AiMgr.RobotActionId = actionId;
+
+        var module = Host(robot);
+
+        Assert.Equal(interval, module.FrameInterval);
+        Assert.Equal("t", module.RobotAgent!.CurrentTree!.Path);
+        if (actionId != 1)
+            Assert.Contains("RobotAction.tab", Assert.Single(TakeErrors()));
+        Assert.Equal(actionId, robot.AiMgr.RobotActionId);
+    }
+
+    [Fact]
+    public void Hosted_robots_are_spread_over_frames_by_the_quality()
+    {
+        OpenAiMgr.Limit = 2;
+        OpenAiMgr.robotUniqueIds.AddRange([1, 2, 3]);
+        Assert.Equal(1, OpenAiMgr.divsior);
+        OpenAiMgr.robotUniqueIds.Add(4);
+        Assert.Equal(2, OpenAiMgr.divsior);
+        OpenAiMgr.Limit = 1;
+        Assert.Equal(4, OpenAiMgr.divsior);
+    }
+
+    [Fact]
+    public void A_random_move_heads_round_the_whole_circle()
+    {
+        SetRows<RobotActionDeploy>("id", "1");
+        var robot = Join(RobotId, team: 2, isMyRobot: true);
+        var move = Host(robot).RobotAgent!.RobotMoveMgr;
+        var quarters = new HashSet<(bool, bool)>();
+        for (var i = 0; i < 40; i++)
+        {
+            move.RandomMove();
+            var way = move.CurMovePos - robot.Center;
+            quarters.Add((way.X < 0, way.Z < 0));
+            Assert.Equal(RobotMoveMgr.RandomMoveDistance, way.Flat.Length(), 3);
+        }
+
+        Assert.Equal(4, quarters.Count);
+    }
+
+    [Fact]
+    public void A_flight_through_grass_with_no_grass_on_the_way_heads_for_the_flight_point()
+    {
+        SetRows<RobotActionDeploy>("id", "1");
+        var robot = Join(RobotId, team: 2, isMyRobot: true);
+        var agent = Host(robot).RobotAgent!;
+        var point = robot.Transform.Position + new Vector3(0, 0, -15);
+
+        agent.RobotMoveMgr.GotoPosByGrass(point, RobotSituation.EscapeMobile, agent);
+
+        Assert.Equal(point, agent.RobotMoveMgr.CurMovePos);
+    }
+
+    [Fact]
+    public void Without_a_difficulty_row_a_robot_throws_no_grenade()
+    {
+        SetRows<RobotActionDeploy>("id", "1");
+        var robot = Join(RobotId, team: 2, isMyRobot: true);
+        var enemy = Join(40, team: 3);
+        var module = Host(robot);
+        var battle = module.RobotAgent!.RobotBattleMgr;
+        battle.FireTarget.Creature = enemy;
+
+        Assert.Null(module.GetDiffcultDeploy());
+        battle.CastItem();
+
+        Assert.Equal(0, module.attackCommandMgr!.Count);
+    }
+
+    public static TheoryData<string[], int, bool> Flights =>
+        new()
+        {
+            // A row for the exact count decides; failing it, the next greater count's row; the first row last.
+            { ["1|1|Escape|EnemyCount|2|0|0|0", "2|1|Escape|EnemyCount|4|100|0|0"], 2, true },
+            { ["1|1|Escape|EnemyCount|2|0|0|0", "2|1|Escape|EnemyCount|4|100|0|0"], 3, false },
+            { ["1|1|Escape|EnemyCount|2|0|0|0", "2|1|Escape|EnemyCount|4|0|0|0"], 2, false },
+            { ["1|1|Escape|EnemyCount|3|100|0|0", "2|1|Escape|EnemyCount|2|0|0|0"], 2, true },
+            { ["1|2|Escape|EnemyCount|2|100|0|0"], 2, false },
+        };
+
+    [Theory]
+    [MemberData(nameof(Flights))]
+    public void A_robot_flees_by_the_row_of_its_enemy_count(string[] rows, int enemies, bool flees)
+    {
+        SetRows<RobotParamDeploy>(["id|paramGroupId|stateType|paramType|stateParam|f1Param|f2Param|f3Param", .. rows]);
+
+        for (var i = 0; i < 20; i++)
+            Assert.Equal(
+                flees,
+                RobotParamGroup.GetRobotParamGroup(1).CheckEscape(EParamType.EnemyCount, enemies, out _)
+            );
+    }
+
+    [Fact]
+    public void A_weighted_draw_never_gives_an_index_of_no_weight_but_the_last()
+    {
+        var drawn = new HashSet<int>();
+        for (var i = 0; i < 200; i++)
+            drawn.Add(RobotUtiliy.RandomSelectByWeight([0, 3, 0, 1]));
+
+        Assert.Equal([1, 3], drawn.Order());
+        Assert.Equal(2, RobotUtiliy.RandomSelectByWeight([0, 0, 0]));
+        Assert.Equal(0, RobotUtiliy.RandomSelectByWeight([]));
+    }
+
+    private static OpenAiMgr Host(Character robot)
+    {
+        if (robot.AiMgr.RobotActionId == 0)
+            robot.AiMgr.RobotActionId = 1;
+        var module = new OpenAiMgr();
+        module.Init(robot);
+        module.SetEnable(true);
+        return module;
+    }
+
+    private sealed class OneTree(string xml) : BehaviourFiles
+    {
+        public override byte[]? FileOpen(string filePath, string ext) => System.Text.Encoding.UTF8.GetBytes(xml);
+    }
+}
