@@ -32,6 +32,9 @@ internal sealed class TreeRobotsScenario : Scenario
     private const float EnemyDistance = 27;
     private const float EnemySpacing = 3;
 
+    // Within this the high camera shows the fight round the player.
+    private const float ShotReach = 13;
+
     private static readonly Vector3 Meadow = new(-206, 2.2f, -204);
 
     // The team-mates start by the player; the enemies come in later, at the islet's far side.
@@ -244,6 +247,11 @@ internal sealed class TreeRobotsScenario : Scenario
         Wound(Enemies.ElementAt(1), Hurt);
         var seen = Received();
         await Watch(() => Received() - seen is { Hits: > 0 }, "an enemy closes in and hits the player", 60);
+        await Watch(
+            () => Enemies.Any(robot => robot.AiMgr.BaseAgent?.RobotBattleMgr.FireState == true && Near(robot, ShotReach)),
+            "an enemy fires from near the player",
+            60
+        );
         Shot("tree-fight");
         await Watch(() => Enemies.Any(robot => robot.StateMgr.Has(EChrState.Reload)), "an enemy reloads", 60);
         var reloaded = Received();
@@ -292,6 +300,9 @@ internal sealed class TreeRobotsScenario : Scenario
             );
         }
     }
+
+    private static bool Near(Character robot, float metres) =>
+        Vector3.Distance(robot.Transform.Position, Hero.Transform.Position) < metres;
 
     private static bool HasCastable(Character robot) =>
         robot.SkillMgr.GetSkill(EChrSkillType.Fight) is { Deploy.CanCast: 1 }
