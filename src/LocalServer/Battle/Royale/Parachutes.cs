@@ -16,6 +16,9 @@ public sealed class Parachutes : RoyaleModule
     /// <summary>A character has come down.</summary>
     public event Action<Fighter>? Landed;
 
+    /// <summary>A character has left the airplane.</summary>
+    public event Action<Fighter>? Jumped;
+
     /// <summary>Makes a character leave the airplane, as though its client had asked.</summary>
     public void Jump(Fighter fighter)
     {
@@ -35,6 +38,7 @@ public sealed class Parachutes : RoyaleModule
         );
         Use<TeamReports>().Announce(fighter);
         Note($"{Named(fighter)} left the airplane at {Spot(fighter.Position)}{HostedBy(fighter)}");
+        Jumped?.Invoke(fighter);
     }
 
     protected internal override void OnOpened()

@@ -19,6 +19,10 @@ public sealed class RobotEntrants : RoyaleModule
     // robot in her look would come to a player bare-handed and stay so.
     private static readonly int[] ShootingLooks = [1, 2, 3];
 
+    // Tree robots wear all four, Morel's too: her tree throws her grenades, which the server does not count for robots.
+    private static readonly int[] AllLooks = [1, 2, 3, 4];
+    private const int GrenadeLook = 4;
+
     // The looks that are heroines; a look's avatar head shares its number.
     private static readonly int[] HeroineLooks = [2, 4];
 
@@ -26,19 +30,31 @@ public sealed class RobotEntrants : RoyaleModule
 
     public IReadOnlyList<Fighter> Robots => _robots;
 
-    /// <summary>Robots that are alive and not in the world: aboard, or waiting to be brought in.</summary>
+    /// <summary>Robots that are alive and not in the world, aboard or waiting to be brought in; a player's mates are not.</summary>
     public IEnumerable<Fighter> Reserve =>
-        _robots.Where(robot => robot.State.Life != Life.Dead && !robot.IsInWorld && Room.Find(robot.Pid) is not null);
+        _robots.Where(robot =>
+            robot.State.Life != Life.Dead
+            && !robot.IsInWorld
+            && Room.Find(robot.Pid) is not null
+            && !Use<RobotMates>().IsMate(robot)
+        );
+
+    /// <summary>The robots that come and go round the players: all but the players' mates.</summary>
+    public IEnumerable<Fighter> Strangers => _robots.Where(robot => !Use<RobotMates>().IsMate(robot));
 
     protected internal override void OnOpened()
     {
+        var temperaments = Server.Tables.Exists<RobotActionRow>()
+            ? Server.Tables.All<RobotActionRow>().Select(row => row.Id).ToArray()
+            : [];
         var names = Server.Tables.Exists<RobotNameRow>()
             ? Server.Tables.All<RobotNameRow>().Select(row => row.Name).OrderBy(_ => Dice.Next()).ToList()
             : [];
         foreach (var (index, place) in Room.Match.RobotPlaces.Index())
         {
-            int look = ShootingLooks[Dice.Next(ShootingLooks.Length)];
-            var looks = new PlayerLooks
+            var looks = Room.Mission.HasTreeRobots ? AllLooks : ShootingLooks;
+            int look = looks[Dice.Next(looks.Length)];
+            var robotLooks = new PlayerLooks
             {
                 Nick = names.Count > 0 ? names[index % names.Count] : $"Bot{index + 1}",
                 Sex = (int)(HeroineLooks.Contains(look) ? ESex.Girl : ESex.Boy),
@@ -49,14 +65,21 @@ public sealed class RobotEntrants : RoyaleModule
             var robot = new Fighter(
                 FirstRobotPid + ((ulong)Room.Id << 8) + (ulong)index,
                 place,
-                looks,
+                robotLooks,
                 FighterAttributes.Base(Server.Tables)
             )
             {
                 RobotId = RobotRow,
+                ActionId =
+                    temperaments.Length > 0 ? temperaments[Dice.Next(temperaments.Length)] : Fighter.DefaultActionId,
             };
-            (robot.State.Guns[0], robot.State.HeldSlot) = (Guns[Dice.Next(Guns.Length)], 0);
+            if (look != GrenadeLook)
+                (robot.State.Guns[0], robot.State.HeldSlot) = (Guns[Dice.Next(Guns.Length)], 0);
             Room.Add(robot);
+
+            // Robots that think by trees use their hero's skills; those that play by plans have none.
+            if (Room.Mission.HasTreeRobots)
+                Use<Skills>().EquipLookSkills(robot);
             Room.SetInWorld(robot, true);
             _robots.Add(robot);
         }

@@ -24,7 +24,7 @@ public sealed class RobotJumps : RoyaleModule
     private void ScheduleJumps()
     {
         var route = Use<MatchFlow>().Route!;
-        var robots = Use<RobotEntrants>().Robots;
+        var robots = Use<RobotEntrants>().Strangers.ToList();
         int span = route.EndTime - route.StartTime - 2 * EdgeSeconds;
         if (span <= 0)
             return;

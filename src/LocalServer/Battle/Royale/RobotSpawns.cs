@@ -88,7 +88,7 @@ public sealed class RobotSpawns : RoyaleModule
     /// only once it has landed, so that a fall whose end is never reported holds nobody's place.
     /// </summary>
     public int Company(RoomPlayer player, Fighter? besides = null) =>
-        Use<RobotEntrants>().Robots.Count(robot => robot != besides && IsCompanyOf(player, robot));
+        Use<RobotEntrants>().Strangers.Count(robot => robot != besides && IsCompanyOf(player, robot));
 
     private static bool IsCompanyOf(RoomPlayer player, Fighter robot) =>
         robot.IsInWorld && robot.State is { Life: not Life.Dead, Stage: Stage.Playing } && IsNear(player, robot);
@@ -148,7 +148,12 @@ public sealed class RobotSpawns : RoyaleModule
         Use<HitPoints>().Died += (dead, killer) =>
         {
             // One shot down in the air kept nobody company, so it gives nobody a rest either.
-            if (dead.RobotId != 0 && dead.IsInWorld && dead.State.Stage == Stage.Playing)
+            if (
+                dead.RobotId != 0
+                && dead.IsInWorld
+                && dead.State.Stage == Stage.Playing
+                && !Use<RobotMates>().IsMate(dead)
+            )
                 RestAfter(dead);
             NoteDeath(dead, killer);
         };
@@ -216,6 +221,13 @@ public sealed class RobotSpawns : RoyaleModule
     /// </summary>
     private void LandRobot(Fighter robot)
     {
+        if (Use<RobotMates>().IsMate(robot))
+        {
+            Note($"{Named(robot)} came down with its team");
+            Use<BattleBags>().Wear(robot, RobotVest);
+            return;
+        }
+
         var crowded = Room.Players.Any(player =>
             player.IsPresent
             && player.State.Life != Life.Dead
@@ -239,7 +251,7 @@ public sealed class RobotSpawns : RoyaleModule
     private void SendBackFrom(RoomPlayer player)
     {
         var near = Use<RobotEntrants>()
-            .Robots.Where(robot => robot.IsInWorld && robot.State.Life != Life.Dead && IsNear(player, robot))
+            .Strangers.Where(robot => robot.IsInWorld && robot.State.Life != Life.Dead && IsNear(player, robot))
             .ToList();
         foreach (var robot in near)
         {
@@ -314,7 +326,7 @@ public sealed class RobotSpawns : RoyaleModule
             return;
 
         var robots = Use<RobotEntrants>()
-            .Robots.Where(robot => robot.IsInWorld && robot.State.Life != Life.Dead)
+            .Strangers.Where(robot => robot.IsInWorld && robot.State.Life != Life.Dead)
             .ToList();
         // A fallen player who is still in the match sees too: from where they fell, or, watching, from beside the watched.
         var present = Room.Players.Where(player => player.IsPresent).ToList();

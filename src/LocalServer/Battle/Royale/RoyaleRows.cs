@@ -28,3 +28,7 @@ public sealed record CircleRow(
 
 [Table("battle/robot/robotName")]
 public sealed record RobotNameRow(int Id, string Name);
+
+/// <summary>A temperament of the tree robots; the server only draws one of them for each robot.</summary>
+[Table("battle/robot/RobotAction")]
+public sealed record RobotActionRow(int Id);

@@ -58,18 +58,31 @@ public sealed class CAI_OutAirPlaneMgr
             return;
 
         InitFoward();
-        var direction = (_targetPos - master!.Transform.Position).Normalized;
+
+        // A tree robot of the player's squad, which jumped with the player, comes down beside them, heading straight.
+        var mateOf = MateOf(master!);
+        var target = mateOf is { } player ? player.Transform.Position : _targetPos;
+        var direction = (target - master!.Transform.Position).Normalized;
         if (_currState != ParachuteOpened)
             master.TurnToTarget(direction, ignoreLerp: true, immediately: false);
         if (Clock.Time > _nextChangePosTime)
         {
             _nextChangePosTime = Clock.Time + Rng.Range(MinHeadingHold, MaxHeadingHold);
-            fixFoward = Rng.Range(-MaxHeadingOffset, MaxHeadingOffset);
+            fixFoward = mateOf is null ? Rng.Range(-MaxHeadingOffset, MaxHeadingOffset) : 0;
         }
         master.Move(CAI_Ulitily.RotateY(direction, fixFoward));
     }
 
     public void OnLateUpdate() { }
+
+    private static Character? MateOf(Character robot) =>
+        robot.AiMgr.AIModule is OpenAiMgr
+        && GamePlayer.ActiveCharacter is { } player
+        && player
+        && player != robot
+        && robot.IsSameTeam(player)
+            ? player
+            : null;
 
     /// <summary>A robot that landed less than 20 s ago neither heals nor throws grenades.</summary>
     public bool IsAirLandRobot() => Clock.Time - landTime < FreshLanding;

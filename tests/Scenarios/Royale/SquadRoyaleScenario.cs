@@ -1,0 +1,138 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// A squad match as a new user plays it: from the home screen, the squad map and Battle!, through the waiting area and
+/// the airplane. The player's two robot mates think by trees: they jump with the player, land near them, keep with them
+/// while no enemy is about, take on who shoots at the player, flee when weak, cast and emote; then the player falls and
+/// reaches the result.
+/// </summary>
+[Scenario("squad-royale", Window = WindowUse.Also)]
+internal sealed class SquadRoyaleScenario : RoyaleScenario
+{
+    private const int Squad = 9;
+    private const float LandWithin = 30;
+    private const float KeepWithin = 15;
+    private const float KeepShare = 0.75f;
+    private const float WatchSeconds = 60;
+
+    private readonly Dictionary<ulong, int> _casts = [];
+    private int _emotes;
+    private int _chat;
+
+    private List<Character> Mates =>
+        [
+            .. Character.entitySet.Where(chr =>
+                chr && chr != Hero && ZoneUser.IsRobot(chr.UniqueId) && chr.IsSameTeam(Hero)
+            ),
+        ];
+
+    protected override async Task Play()
+    {
+        await LogIn();
+        NetEventCenter.AddPush<Windfall.Protocol.s2c_msg_body>("push_team_chat", _ => _chat++);
+        await ChooseMap(Squad);
+        await EnterBattle();
+        CheckEqual(
+            nameof(OpenAiMgr),
+            Mission.ActiveMission?.MissionDeploy?.AIName,
+            "the squad island's robots think by trees"
+        );
+        await UntilAboard();
+        var mates = OnRoom(room =>
+            room.Module<RobotMates>().MatesOf(room.Find(GamePlayer.Pid) as RoomPlayer ?? room.Players.First()).Count()
+        );
+        CheckEqual(2, mates, "two robots fill the player's squad");
+
+        var button = Widget<UIAirPlaneBtn>("OutAirPlane");
+        await Until(() => IsShown(button), "the jump button shows");
+        await UntilNearestTo(IslandMiddle);
+        await Tap(button);
+        await Until(
+            () => Mates.Count == 2 && Mates.All(mate => mate.AiMgr.active),
+            "the mates jump with the player, hosted here",
+            30
+        );
+        Check(
+            Character.entitySet.Where(chr => chr && chr.AiMgr.active).All(chr => chr.AiMgr.AIModule is OpenAiMgr),
+            "every hosted robot thinks by its tree"
+        );
+        await Until(() => Flight.CurState == MissionParachuteMgr.ParachuteState.Land, "the player lands", 120);
+        await Until(
+            () =>
+                Mates.All(mate =>
+                    mate.ParachuteMgr.InAirState == false
+                    && Vector3.Distance(mate.Transform.Position, Here) < LandWithin
+                ),
+            "the mates land within 30 m",
+            90
+        );
+        Shot("squad");
+
+        var (near, calm) = (0, 0);
+        var end = Clock.RealTime + WatchSeconds;
+        await Until(
+            () =>
+            {
+                Count();
+                var quiet = Mates.All(mate => mate.AiMgr.BaseAgent?.RobotSituationMgr.HasEnemyInSpotting == false);
+                if (quiet)
+                {
+                    calm++;
+                    if (Mates.All(mate => Vector3.Distance(mate.Transform.Position, Here) < KeepWithin))
+                        near++;
+                }
+                return Clock.RealTime >= end;
+            },
+            "the squad plays a minute",
+            WatchSeconds + 10
+        );
+        Report("share of quiet frames with the mates within 15 m", calm == 0 ? 1 : (float)near / calm);
+        Check(calm == 0 || near >= calm * KeepShare, $"the mates keep with the player: {near} of {calm} quiet frames");
+        Report("robot casts", _casts.Values.Sum());
+        Report("robot team chat lines", _chat);
+        Report("robot emotes", _emotes);
+
+        // The squad falls to the zone, the mates first: a squad's result comes once none of it stands.
+        foreach (var mate in Mates)
+            TakeOut(mate.UniqueId, throughShield: true);
+        TakeOut(GamePlayer.Pid, throughShield: true);
+        await Until(
+            () => IsOpen<UIGameOver>() || IsOpen<UIWitnessView>(),
+            "the result or the offer to watch opens",
+            60
+        );
+        if (!IsOpen<UIGameOver>())
+        {
+            await Until(
+                () => IsShown<UIWitnessView>("ExitWitnessBtn") || IsShown<UIWitnessView>("Root"),
+                "the offer shows",
+                10
+            );
+            if (IsShown<UIWitnessView>("ExitWitnessBtn"))
+                await Tap<UIWitnessView>("ExitWitnessBtn");
+            else
+                await Tap<UIWitnessView>("CancelBtn1");
+        }
+        await Until(() => IsOpen<UIGameOver>(), "the result opens", 60);
+        Shot("result");
+    }
+
+    private void Count()
+    {
+        foreach (var mate in Mates)
+        {
+            if (
+                mate.SkillMgr.GetSkill(EChrSkillType.Fight) is { InCast: true }
+                || mate.SkillMgr.GetSkill(EChrSkillType.Hero) is { InCast: true }
+            )
+                _casts[mate.UniqueId] = _casts.GetValueOrDefault(mate.UniqueId) + 1;
+            if (
+                mate.SyncMgr.ReadySendEvent.HasContent
+                && mate.AiMgr.BaseAgent?.RobotNonCombatMgr.last_Emoji_Time == Clock.Time
+            )
+                _emotes++;
+        }
+    }
+}
