@@ -248,7 +248,8 @@ internal sealed class TreeRobotsScenario : Scenario
         var seen = Received();
         await Watch(() => Received() - seen is { Hits: > 0 }, "an enemy closes in and hits the player", 60);
         await Watch(
-            () => Enemies.Any(robot => robot.AiMgr.BaseAgent?.RobotBattleMgr.FireState == true && Near(robot, ShotReach)),
+            () =>
+                Enemies.Any(robot => robot.AiMgr.BaseAgent?.RobotBattleMgr.FireState == true && Near(robot, ShotReach)),
             "an enemy fires from near the player",
             60
         );

@@ -398,6 +398,9 @@ public sealed class RobotBaseAgent : BehaviourAgent
         return param;
     }
 
+    /// <summary>Whether this robot's log lines are written; a caller builds a line only then.</summary>
+    public bool Logs => DebugLog || ShowLog;
+
     public void PrintLog(string text)
     {
         if ((DebugLog || ShowLog) && _master)

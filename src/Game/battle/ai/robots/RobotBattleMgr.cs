@@ -226,7 +226,8 @@ public sealed class RobotBattleMgr : RobotBaseMgr
         if (mode == ModeShoot || (mode == ModeItem && way != AttackWay.Grenade))
             mode = way == AttackWay.Sword ? ModeSword : ModeShoot;
         AttackMode = mode;
-        robotBaseAgent.PrintLog(string.Format("GetAttackMode {0}", mode));
+        if (robotBaseAgent.Logs)
+            robotBaseAgent.PrintLog(string.Format("GetAttackMode {0}", mode));
         return mode;
     }
 
@@ -257,7 +258,8 @@ public sealed class RobotBattleMgr : RobotBaseMgr
         if (CheckCanAttack(target))
             _aggro[target!.UniqueId] = Clock.Time;
         useAggro = true;
-        robotBaseAgent.PrintLog(string.Format("StartFire attackTime {0}", AttackTime));
+        if (robotBaseAgent.Logs)
+            robotBaseAgent.PrintLog(string.Format("StartFire attackTime {0}", AttackTime));
     }
 
     public void StopFire()
@@ -278,7 +280,7 @@ public sealed class RobotBattleMgr : RobotBaseMgr
             return;
 
         Master.StateMgr.Set(EChrState.Grenades | EChrState.AutoShootAttack | EChrState.SemiAutoAttack, false);
-        if (FireState || Master.StateMgr.IsAiming())
+        if ((FireState || Master.StateMgr.IsAiming()) && robotBaseAgent.Logs)
             robotBaseAgent.PrintLog(string.Format("CancelAiming {0}", robotBaseAgent.RobotMoveMgr.MoveState));
         StopFire();
     }

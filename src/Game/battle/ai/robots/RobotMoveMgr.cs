@@ -255,7 +255,8 @@ public sealed partial class RobotMoveMgr : RobotBaseMgr
     public void Move(Vector3 p, bool run)
     {
         canRoll = run;
-        robotBaseAgent.PrintLog(string.Format("move {0} {1} {2}", p.X, p.Z, _moveState), "Red");
+        if (robotBaseAgent.Logs)
+            robotBaseAgent.PrintLog(string.Format("move {0} {1} {2}", p.X, p.Z, _moveState), "Red");
         MoveLogic?.MoveToTarget(p, StopDistance, false);
         _curMovePos = p;
         refreshNumber++;

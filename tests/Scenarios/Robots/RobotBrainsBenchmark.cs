@@ -1,0 +1,137 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// One client hosts 29 robots in four teams round a hero who cannot fall, on the waiting islet: first on the solo
+/// island, where they play by plans, then on the duo island, where they play by trees. Each kind's frames are timed.
+/// </summary>
+[Benchmark("robot-brains")]
+internal sealed class RobotBrainsBenchmark : Scenario
+{
+    private const int Duo = 8;
+    private const int Robots = 29;
+    private const int Teams = 4;
+    private const ulong FirstPid = 930_000;
+    private const int Rifle = 1101;
+    private const int WarmUpFrames = 600;
+    private const int MeasuredFrames = 3600;
+    private const double TreeCostMs = 0.5;
+    private const int MostTreesAtMid = 3;
+    private const float Spread = 14;
+
+    private static readonly Vector3 Meadow = new(-204, 2.2f, -204);
+
+    private int _hits;
+
+    protected override async Task Play()
+    {
+        await LogIn();
+        Server.Game.Received += name =>
+        {
+            if (name == "zone_hit")
+                Interlocked.Increment(ref _hits);
+        };
+
+        await EnterBattle(Arrange);
+        await Fight();
+        var plans = await Measure("plans", mostTrees: null);
+        await LeaveBattle();
+        await ChooseMap(Duo);
+        await EnterBattle(Arrange);
+        await Fight();
+        var mostTrees = 0;
+        var trees = await Measure("trees", () => mostTrees = Math.Max(mostTrees, OpenAiMgr.FPS + 1));
+        Report("trees_most_in_a_frame", mostTrees);
+
+        Check(trees.Cost.P99Ms <= plans.Cost.P99Ms + TreeCostMs, $"trees add at most {TreeCostMs} ms to the p99");
+        Check(trees.HitsPerMinute >= plans.HitsPerMinute, "trees land at least the plans' hits a minute");
+        Check(
+            !XGameSetting.QualityLimit(XGameSetting.EQuality.Mid) || mostTrees <= MostTreesAtMid,
+            $"at most {MostTreesAtMid} trees run in a frame at Mid quality: {mostTrees}"
+        );
+    }
+
+    private async Task<(FrameCost Cost, double HitsPerMinute)> Measure(string kind, Action? mostTrees)
+    {
+        await Until(
+            () =>
+                Scenes.FindAll<Character>().Count(chr => chr is { Creating: false, InCache: false, AiMgr.active: true })
+                == Robots,
+            $"the {kind} robots appear, hosted here",
+            60
+        );
+        MeasureFrames(WarmUpFrames);
+        var (hits, start) = (Volatile.Read(ref _hits), Clock.Time);
+        var cost = MeasureFrames(MeasuredFrames, mostTrees);
+        var minutes = (Clock.Time - start) / 60;
+        var perMinute = (Volatile.Read(ref _hits) - hits) / minutes;
+        Report($"{kind}_frame_p99_ms", cost.P99Ms);
+        Report($"{kind}_bytes_per_frame", cost.BytesPerFrame);
+        Report($"{kind}_hits_per_minute", perMinute);
+        Report($"{kind}_allocating_frames", cost.AllocatingFrames);
+        return (cost, perMinute);
+    }
+
+    /// <summary>The hero in the middle, who heals at once, and the robots round them in four teams.</summary>
+    private static void Arrange(Room room)
+    {
+        room.SetState(RoomState.Running);
+        room.ClientModules.Add(ClientModule.Robot);
+        var player = room.Players.First();
+        room.Move(player, Meadow);
+        var skills = room.Module<Skills>();
+        for (var i = 0; i < Robots; i++)
+        {
+            var (sin, cos) = MathF.SinCos(i * MathF.Tau / Robots);
+            var look = 1 + i % 4;
+            var robot = new Fighter(
+                FirstPid + (ulong)i,
+                new(2 + i % Teams, 1 + i / Teams),
+                player.Looks with
+                {
+                    Nick = $"Robot {i + 1}",
+                    FashionId = look,
+                    HeadId = look,
+                },
+                FighterAttributes.Base(room.Server.Tables)
+            )
+            {
+                RobotId = 1,
+                Host = player,
+                ActionId = 1,
+            };
+            robot.State.Stage = Stage.Playing;
+            if (look != 4)
+                (robot.State.Guns[0], robot.State.HeldSlot) = (Rifle, 0);
+            room.Add(robot);
+            room.Move(robot, Meadow + new Vector3(sin, 0, cos) * Spread);
+            if (room.Mission.HasTreeRobots)
+                skills.EquipLookSkills(robot);
+            room.SetInWorld(robot, true);
+        }
+
+        // The hero cannot fall, and no robot stays down: the fight goes on for the whole measure.
+        var hitPoints = room.Module<HitPoints>();
+        room.Every(
+            TimeSpan.FromSeconds(0.25),
+            () =>
+            {
+                foreach (var fighter in room.Fighters)
+                {
+                    if (fighter.State.Life != Life.Dead && fighter.State.Hp < fighter.State.MaxHp)
+                        hitPoints.Change(fighter, fighter, fighter.State.MaxHp - fighter.State.Hp, 0, false);
+                }
+            }
+        );
+    }
+
+    /// <summary>The plans fight only from the first difficulty on; the waiting area's strolls.</summary>
+    private async Task Fight()
+    {
+        Server.Game.Run(() =>
+            BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.SendToAll("zone_robot_change_diff", body => body.WriteInt(1))
+        );
+        await Until(() => ZoneRobot.RobotDiffcult == 1, "the room's robots fight");
+    }
+}
