@@ -15,6 +15,8 @@ internal sealed class RobotTreeCheck : IContentCheck
 {
     private const string TreeTable = "battle/robot/RobotTree";
     private const string ActionTable = "battle/robot/RobotAction";
+    private const string SkillTable = "battle/character/CharacterSkill";
+    private const string ItemTable = "ui/item/item";
 
     /// <summary>Each list of values, and the list that must be at least as long beside it.</summary>
     private static readonly (string Values, string Weights)[] Pairs =
@@ -58,7 +60,62 @@ internal sealed class RobotTreeCheck : IContentCheck
         var sources = new TableSources(context.Sources, _ => { });
         CheckTreeRows(context, sources.Tables.GetValueOrDefault(TreeTable), trees);
         CheckActionRows(context, sources.Tables.GetValueOrDefault(ActionTable));
+        CheckHeroLogics(context, sources, sources.Tables.GetValueOrDefault(TreeTable));
     }
+
+    /// <summary>
+    /// A look's row may name a hero logic only where the look's hero wears the skills that the logic expects; a logic
+    /// that no hero's skills fit waits for one.
+    /// </summary>
+    private static void CheckHeroLogics(CheckContext context, TableSources sources, SourceTable? treeTable)
+    {
+        var skillClasses = (sources.Tables.GetValueOrDefault(SkillTable)?.Rows ?? [])
+            .Select(row => (CharacterSkillDeploy)row.Values)
+            .ToDictionary(row => row.id, row => row.Class ?? "");
+        var looks = (sources.Tables.GetValueOrDefault(ItemTable)?.Rows ?? [])
+            .Select(row => (ItemDeploy)row.Values)
+            .Where(item => item.type == EItemType.Fashion && item.HeroSkills is { Length: >= 2 })
+            .GroupBy(item => item.extraId)
+            .ToDictionary(
+                group => group.Key,
+                group =>
+                    (
+                        Hero: skillClasses.GetValueOrDefault(group.First().HeroSkills![0], ""),
+                        Fight: skillClasses.GetValueOrDefault(group.First().HeroSkills![1], "")
+                    )
+            );
+
+        foreach (var type in typeof(RobotHeroLogicBase).Assembly.GetTypes().Where(IsLogic))
+        {
+            var logic = (RobotHeroLogicBase)Activator.CreateInstance(type)!;
+            if (logic.fightSkillClass.Length == 0 && logic.heroSkillClass.Length == 0)
+                continue;
+            if (!looks.Values.Any(skills => Fits(logic, skills)))
+                context.Note(
+                    $"{type.Name} waits for a hero with the skills {logic.fightSkillClass} and {logic.heroSkillClass}"
+                );
+        }
+
+        foreach (var row in treeTable?.Rows ?? [])
+        {
+            var tree = (RobotTreeDeploy)row.Values;
+            if (Common.GetSubclass<RobotHeroLogicBase>(tree.Class) is not { } type)
+                continue;
+
+            var logic = (RobotHeroLogicBase)Activator.CreateInstance(type)!;
+            if (!looks.TryGetValue(tree.id, out var skills) || !Fits(logic, skills))
+            {
+                var cell = row.Cells.FirstOrDefault(pair => pair.Key.Name == nameof(RobotTreeDeploy.Class)).Value;
+                context.Report(cell.File, cell.Line, $"the look {tree.id} wears other skills than {type.Name} expects");
+            }
+        }
+    }
+
+    private static bool IsLogic(Type type) => type.IsSubclassOf(typeof(RobotHeroLogicBase)) && !type.IsAbstract;
+
+    private static bool Fits(RobotHeroLogicBase logic, (string Hero, string Fight) skills) =>
+        (logic.fightSkillClass.Length == 0 || logic.fightSkillClass == skills.Fight)
+        && (logic.heroSkillClass.Length == 0 || logic.heroSkillClass == skills.Hero);
 
     private static void CheckTrees(CheckContext context, List<SourceFile> trees)
     {
