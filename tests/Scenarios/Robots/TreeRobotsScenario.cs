@@ -305,9 +305,11 @@ internal sealed class TreeRobotsScenario : Scenario
     private static bool Near(Character robot, float metres) =>
         Vector3.Distance(robot.Transform.Position, Hero.Transform.Position) < metres;
 
+    // A robot that did not win its draw for the hero skill never uses it.
     private static bool HasCastable(Character robot) =>
         robot.SkillMgr.GetSkill(EChrSkillType.Fight) is { Deploy.CanCast: 1 }
-        || robot.SkillMgr.GetSkill(EChrSkillType.Hero) is { Deploy.CanCast: 1 };
+        || robot.SkillMgr.GetSkill(EChrSkillType.Hero) is { Deploy.CanCast: 1 }
+            && robot.AiMgr.BaseAgent?.RobotSkillMgr.IsOpenHeroSkill == true;
 
     private Task Watch(Func<bool> condition, string what, float withinSeconds = 20) =>
         Until(
