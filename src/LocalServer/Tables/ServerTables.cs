@@ -41,7 +41,7 @@ public sealed class ServerTables(Func<string, string?> readResource)
             TableText.Parse(ReadText(path) ?? "") ?? throw new InvalidDataException($"There is no table {path}");
         var constructor = typeof(T).GetConstructors().Single();
         var parameters = constructor.GetParameters();
-        var columns = Array.ConvertAll(parameters, parameter => FindColumn(table, parameter.Name!, path));
+        var columns = Array.ConvertAll(parameters, parameter => FindColumn(table, parameter, path));
 
         var rows = new OrderedDictionary<string, T>();
         foreach (var cells in table.Rows)
@@ -49,7 +49,10 @@ public sealed class ServerTables(Func<string, string?> readResource)
             try
             {
                 var values = parameters.Select(
-                    (parameter, i) => ReadCell(parameter, cells.ElementAtOrDefault(columns[i]))
+                    (parameter, i) =>
+                        columns[i] < 0
+                            ? parameter.DefaultValue
+                            : ReadCell(parameter, cells.ElementAtOrDefault(columns[i]))
                 );
                 rows[cells[0]] = (T)constructor.Invoke([.. values]);
             }
@@ -61,14 +64,20 @@ public sealed class ServerTables(Func<string, string?> readResource)
         return rows;
     }
 
-    /// <summary>Letter case and underscores do not count, so RewardId finds reward_id.</summary>
-    private static int FindColumn(TableText table, string name, string path)
+    /// <summary>
+    /// Letter case and underscores do not count, so RewardId finds reward_id. A column whose parameter has a default may
+    /// be missing, as from a table written by hand; a packed table has every column.
+    /// </summary>
+    private static int FindColumn(TableText table, ParameterInfo parameter, string path)
     {
+        var name = parameter.Name!;
         var index = Array.FindIndex(
             table.Columns,
             column => column.Replace("_", "").Equals(name.Replace("_", ""), StringComparison.OrdinalIgnoreCase)
         );
-        return index >= 0 ? index : throw new InvalidDataException($"The table {path} has no column {name}");
+        if (index >= 0 || parameter.HasDefaultValue)
+            return index;
+        throw new InvalidDataException($"The table {path} has no column {name}");
     }
 
     private static object? ReadCell(ParameterInfo parameter, string? cell)
