@@ -116,6 +116,9 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
                 await Tap<UIWitnessView>("CancelBtn1");
         }
         await Until(() => IsOpen<UIGameOver>(), "the result opens", 60);
+
+        // The result comes in with an animation.
+        await Seconds(3);
         Shot("result");
     }
 
