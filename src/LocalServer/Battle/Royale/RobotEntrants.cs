@@ -70,8 +70,11 @@ public sealed class RobotEntrants : RoyaleModule
             )
             {
                 RobotId = RobotRow,
+                // Only tree robots play by a temperament; the others' matches draw as they always did.
                 ActionId =
-                    temperaments.Length > 0 ? temperaments[Dice.Next(temperaments.Length)] : Fighter.DefaultActionId,
+                    Room.Mission.HasTreeRobots && temperaments.Length > 0
+                        ? temperaments[Dice.Next(temperaments.Length)]
+                        : Fighter.DefaultActionId,
             };
             if (look != GrenadeLook)
                 (robot.State.Guns[0], robot.State.HeldSlot) = (Guns[Dice.Next(Guns.Length)], 0);
