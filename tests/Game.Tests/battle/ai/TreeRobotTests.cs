@@ -110,6 +110,39 @@ public sealed class TreeRobotTests : CharacterTest
         Assert.Equal(0, module.attackCommandMgr!.Count);
     }
 
+    [Theory]
+    [InlineData(1.9f, false)]
+    [InlineData(2.1f, true)]
+    public void A_robot_that_wants_its_team_walks_back_to_a_mate_more_than_two_metres_off(float distance, bool walks)
+    {
+        SetRows<RobotActionDeploy>("id", "1");
+        var robot = Join(RobotId, team: 2, isMyRobot: true);
+        var mate = Join(32, team: 2);
+        mate.Transform.Position = robot.Transform.Position + new Vector3(distance, 0, 0);
+        var team = Host(robot).RobotAgent!.RobotTeamMgr;
+        team.FindTeam = true;
+        team.FollowTeam = mate;
+
+        Assert.Equal(walks, team.GotoTeam());
+        Assert.Equal(walks, team.SeekTeam);
+    }
+
+    [Fact]
+    public void A_follow_chain_that_loops_ends_at_the_first_repeat_and_the_robot_that_closes_it_leads()
+    {
+        SetRows<RobotActionDeploy>("id", "1");
+        var (a, b) = (Join(RobotId, team: 2, isMyRobot: true), Join(32, team: 2, isMyRobot: true));
+        var (teamA, teamB) = (Host(a).RobotAgent!.RobotTeamMgr, Host(b).RobotAgent!.RobotTeamMgr);
+
+        teamA.FollowTeam = b;
+        Assert.False(teamA.isLead);
+        teamB.FollowTeam = a;
+        Assert.True(teamB.isLead);
+        teamB.FindTeam = true;
+        Assert.False(teamB.FindTeam);
+        Assert.Equal([a, b], teamB.GetAllFollow());
+    }
+
     public static TheoryData<string[], int, bool> Flights =>
         new()
         {
