@@ -18,6 +18,9 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
     private const float WatchSeconds = 60;
 
     private readonly Dictionary<ulong, int> _casts = [];
+    private readonly RobotCensus _census = new();
+    private readonly HashSet<ulong> _fleeing = [];
+    private int _flights;
     private int _emotes;
     private int _chat;
 
@@ -70,6 +73,7 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
         );
         Shot("squad");
 
+        Server.Game.Run(() => _census.Listen(Server.Game, BattleRooms.PlayerOf(GamePlayer.Pid)!.Room));
         var (near, calm) = (0, 0);
         var end = Clock.RealTime + WatchSeconds;
         await Until(
@@ -90,7 +94,11 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
         );
         Report("share of quiet frames with the mates within 15 m", calm == 0 ? 1 : (float)near / calm);
         Check(calm == 0 || near >= calm * KeepShare, $"the mates keep with the player: {near} of {calm} quiet frames");
+        Report("robot hits", _census.Hits);
+        Report("robot shots", _census.Shots);
+        Report("robot reloads", _census.Reloads);
         Report("robot casts", _casts.Values.Sum());
+        Report("robot flights", _flights);
         Report("robot team chat lines", _chat);
         Report("robot emotes", _emotes);
 
@@ -124,6 +132,19 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
 
     private void Count()
     {
+        _census.Tick();
+        foreach (var robot in Character.entitySet)
+        {
+            if (!robot || robot.AiMgr.BaseAgent is not { } agent)
+                continue;
+
+            // A flight is counted as it starts: the robot's movement turns to running from its target.
+            var fleeing = agent.RobotMoveMgr.MoveState == RobotMoveMgr.MoveStateEnum.AwayTarget;
+            if (fleeing && _fleeing.Add(robot.UniqueId))
+                _flights++;
+            else if (!fleeing)
+                _fleeing.Remove(robot.UniqueId);
+        }
         foreach (var mate in Mates)
         {
             if (
