@@ -29,7 +29,7 @@ public static class AiStudio
 
         _aiFileMgr = new AiFileMgr();
         RegisterAgentTypes();
-        BehaviourWorkspace.FilePath = PathUtility.NativePath + "exported";
+        BehaviourWorkspace.FilePath = PathUtility.NativePath.TrimEnd('/') + "/exported";
         Dbg.Log("行为树路径:" + BehaviourWorkspace.FilePath);
         BehaviourWorkspace.FileFormat = BehaviourFileFormat.Xml;
         return true;
