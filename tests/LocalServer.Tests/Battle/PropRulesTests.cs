@@ -178,6 +178,27 @@ public sealed class PropRulesTests : RoomTest
     }
 
     [Fact]
+    public void A_turrets_hit_counts_on_the_target_that_the_server_gives_it_though_it_tells_of_no_attack()
+    {
+        Server.Run(() =>
+        {
+            Room.Move(Ann, new Vector3(0, 0, 0));
+            Room.Move(Bob, new Vector3(6, 0, 0));
+        });
+        var turret = Server.Run(() =>
+            Room.Module<Monsters>().Place(Turret, new Vector3(0, 0, 2), creatorPid: Ann.Pid, masterPid: Ann.Pid)
+        );
+        Time.Advance(0.6);
+        Assert.Equal(Bob.Pid, Server.Run(() => Props.TargetOf(turret.Uid)));
+
+        SendTurretHit(Ann, Ann, turret, 2);
+        Assert.Equal(MaxHp, HpOf(Ann));
+
+        SendTurretHit(Bob, Bob, turret, 2);
+        Assert.Equal(MaxHp - 2, HpOf(Bob));
+    }
+
+    [Fact]
     public void A_placed_mines_blast_hurts_only_beside_a_mine_that_its_attacker_set_off_and_each_victim_once()
     {
         Server.Run(() =>
@@ -200,6 +221,30 @@ public sealed class PropRulesTests : RoomTest
         SendHit(Bob, Bob, 30, MineBlast);
         Assert.Equal(MaxHp, HpOf(Bob));
     }
+
+    /// <summary>The victim's client tells of a round of the turret.</summary>
+    private void SendTurretHit(RoomPlayer from, Fighter victim, RoomMonster turret, int loss) =>
+        Send(
+            from,
+            "zone_hit",
+            body =>
+            {
+                body.WriteLong(victim.Pid);
+                body.WriteByte((byte)EntityKind.Character);
+                body.WriteLong(turret.Uid);
+                body.WriteByte((byte)EntityKind.Monster);
+                body.WriteByte(1);
+                body.WriteInt(loss);
+                body.WriteShort(2);
+                body.WriteInt(0);
+                body.WriteInt(1);
+                body.WriteInt(0);
+                body.WriteVector3(default);
+                body.WriteVector3(default);
+                body.WriteInt(0);
+                body.WriteInt(0);
+            }
+        );
 
     private RoomProp PlaceFor(RoomPlayer creator, int propId) =>
         Server.Run(() => Props.Place(propId, creator, Vector3.Zero, Vector3.UnitZ));

@@ -342,9 +342,9 @@ public sealed class Monsters : RoomModule
         // victim's own, and other rules decide on it.
         if (Find(monsterUid) is not { } monster)
             return (victim, loss);
-        if (!_attacks.TryGetValue(monster, out var began))
-            return (null, 0);
-        if (Server.Loop.Now - began > AttackWindow)
+        // A turret tells of no attack: it fires at the target that this server gives it, and only that one's hits count.
+        var attacking = _attacks.TryGetValue(monster, out var began) && Server.Loop.Now - began <= AttackWindow;
+        if (!attacking && !Room.ModulesOf<Props>().Any(props => props.TargetOf(monster.Uid) == victim.Pid))
             return (null, 0);
         if (Vector3.Distance(monster.Position, victim.Position) > Use<Hits>().Reach)
             return (null, 0);
