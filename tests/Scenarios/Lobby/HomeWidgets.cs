@@ -2,7 +2,7 @@ using Windfall.LocalServer;
 
 namespace Windfall.Scenarios;
 
-/// <summary>The small buttons of the home screen: the sync with its cooldown, and the shop.</summary>
+/// <summary>The small buttons of the home screen: the sync with its cooldown, the shop and the pages still to come.</summary>
 [Scenario("home-widgets", Window = WindowUse.Also)]
 internal sealed class HomeWidgetsScenario : HomeScenario
 {
@@ -10,10 +10,47 @@ internal sealed class HomeWidgetsScenario : HomeScenario
     {
         await LogIn("Widgets");
         await TheSyncWaitsThirtySeconds();
+        await TheButtonsOfPagesToComeSaySo();
         await TheShopButtonIsCounted();
         await AnEmptyBoxSlotTellsHowToGetBoxes();
         await AHelpClosesByItsBackground();
         await TheDownloadsPayOncePerVersion();
+        await ALogoutSoonAfterASyncSendsNothing();
+    }
+
+    // The free diamonds, the starter quests and the season pass stand on features still to come.
+    private async Task TheButtonsOfPagesToComeSaySo()
+    {
+        Check(!OnHome<UIHomeViewSeason>().SceneObject.ActiveSelf, "no season runs, so its widget hides");
+        Check(!OnHome<UIHomeViewKindRoad>().SceneObject.ActiveSelf, "the king road hides");
+        var gems = OnHome<UIHomeViewBtnDiamonGet>();
+        Check(!gems.RedDot.SceneObject.ActiveSelf && IsShown(gems.DescText), "free diamonds: no dot, their label");
+        CheckAllTranslated();
+        Shot("home");
+
+        await UntilClosed<UITips>();
+        await Tap(gems.Btn);
+        await UntilTip("敬请期待");
+        await UntilClosed<UITips>();
+        var starter = OnHome<UIHomeViewBtnNNQuestTask>();
+        Check(UIHomeViewBtnNNQuestTask.instance == starter && !starter.RedDog.SceneObject.ActiveSelf, "starter quests");
+        await Tap(starter.Button);
+        await UntilTip("敬请期待");
+    }
+
+    private async Task ALogoutSoonAfterASyncSendsNothing()
+    {
+        await UntilClosed<UITips>();
+        await Tap(OnHome<UIHomeViewBtnSyncBtn>().Btn);
+        await UntilTip("同步成功");
+        var (sent, pid) = (Syncs(), GamePlayer.Pid);
+
+        await OpenHomeMenuEntry<UIHomeViewBtnSetting>();
+        await UntilOpen<UIGameSettingView>();
+        await Tap<UIGameSettingView>("BtnBackToMainCity");
+        await Tap<UIDialog>("SureBtn");
+        await UntilLoginOffered();
+        CheckEqual(sent, Syncs(pid), "a logout within 30 s of a sync sends nothing");
     }
 
     // The currency bar's download button is hidden in this build; the view is opened as that button would.
@@ -41,6 +78,8 @@ internal sealed class HomeWidgetsScenario : HomeScenario
         view = await UntilOpen<UIDownloadView>();
         await Seconds(0.5f);
         Check(!view.CanClaim, "the reward of this version is not offered again");
+        await Tap(view.SceneObject.GetComponent<UIDownloadViewBind>()!.BtnClose);
+        await UntilClosed<UIDownloadView>();
     }
 
     private async Task AnEmptyBoxSlotTellsHowToGetBoxes()
@@ -69,10 +108,11 @@ internal sealed class HomeWidgetsScenario : HomeScenario
         await UntilClosed<UIHelpPassport>();
     }
 
-    private int Syncs()
+    // The player id is kept, since a logout forgets it.
+    private int Syncs(ulong? pid = null)
     {
-        var count = 0;
-        OnServer<DataSync>((sync, player) => count = sync.CountOf(player));
+        var (count, of) = (0, pid ?? GamePlayer.Pid);
+        Server.Game.Run(() => count = Server.Game.Feature<DataSync>().CountOf(Server.Game.Accounts.Find(of)!));
         return count;
     }
 
@@ -100,7 +140,14 @@ internal sealed class HomeWidgetsScenario : HomeScenario
         await Seconds(21);
         OnServer<ClickStatistics>(
             (clicks, player) =>
-                CheckEqual(1, clicks.CountOf(player, (int)MaincityBtnClickKey.shopBtn), "the shop's count")
+            {
+                CheckEqual(1, clicks.CountOf(player, (int)MaincityBtnClickKey.shopBtn), "the shop's count");
+                CheckEqual(
+                    1,
+                    clicks.CountOf(player, (int)MaincityBtnClickKey.DiamondGetBtn),
+                    "the free diamonds' count"
+                );
+            }
         );
     }
 }

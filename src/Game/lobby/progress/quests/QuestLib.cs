@@ -6,4 +6,7 @@ public static class QuestLib
     public static void Init() { }
 
     public static void SetData(s2c_quest_list data) { }
+
+    /// <summary>The quests flagged new.</summary>
+    public static int GetNewTaskCount() => 0;
 }

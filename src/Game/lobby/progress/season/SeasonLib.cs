@@ -13,6 +13,12 @@ public static class SeasonLib
 
     public static bool CheckCanBuyShopItem() => false;
 
+    /// <summary>The season rewards reached and not yet taken.</summary>
+    public static int GetRewardRedDot() => 0;
+
+    /// <summary>Season quests are not open in this game.</summary>
+    public static bool CheckQuestOpen() => false;
+
     /// <summary>Whether the base reward of a reward row has been reached and not claimed.</summary>
     public static bool CanTakeBaseReward(int id) => false;
 
