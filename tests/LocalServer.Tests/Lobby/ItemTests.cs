@@ -74,7 +74,8 @@ public sealed class ItemTests : PlayerTest
         Assert.Equal(UpgradeRefusal.TopLevel, Upgrade(out _));
 
         var player = SnapshotOf(Enter("ann"));
-        Assert.Equal((0, 2, 115f), (player.gold, player.sshInfos!.List![0].level, player.sshInfos.List[0].baseHp));
+        Assert.Equal((0, 2), (player.gold, player.sshInfos!.List![0].level));
+        Assert.Equal(1.15f, player.sshInfos.List[0].baseHp, 3);
         Assert.DoesNotContain(player.items!, item => item.id == Token);
     }
 

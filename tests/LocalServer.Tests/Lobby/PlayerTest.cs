@@ -36,8 +36,8 @@ public abstract class PlayerTest : GameServerTest
         );
         SetRows<GrowthRow>(
             "ui/item/item_upgrade",
-            "id|maxLevel|upgradeItemId|upgradeCurrencyItemId|baseHp|levelUpHp|gunSlotUnlock|unlockNeedDebrisNumber",
-            "101|2|201|3|[100,100]|[10,20]|[[7,1],[8,2]]",
+            "id|maxLevel|upgradeItemId|upgradeCurrencyItemId|baseHp|levelUpHp|gunSlotUnlock|unlockNeedDebrisNumber|baseDmg|baseCDFactor|levelUpCDFactor|levelUpCDFactorInterval",
+            "101|2|201|3|[1,1]|[0.1,0.2]|[[7,1],[8,2]]||[0.5,0.5]|1|0.1|2",
             "102|2|201|3",
             "103|2|201|3",
             "104|2|204|3||||10",

@@ -42,6 +42,38 @@ public sealed class FighterAttributes
         };
     }
 
+    /// <summary>
+    /// A player's: the base figures by the factors of the hero that the player plays, at its level. Hit points, speed,
+    /// critical strikes, poise and armour are the hero's own; its damage and cooldown grow from its first level, so that
+    /// every hero starts from the base attack.
+    /// </summary>
+    public static FighterAttributes Of(ServerTables tables, SSHInfo? hero)
+    {
+        var attributes = Base(tables);
+        if (hero is not null && tables.Exists<GrowthRow>() && tables.Find<GrowthRow>(hero.heroId) is { } growth)
+            attributes.Raise(hero, growth);
+        return attributes;
+    }
+
+    private void Raise(SSHInfo hero, GrowthRow growth)
+    {
+        MaxHp = (int)MathF.Round(MaxHp * Given(hero.baseHp, 1));
+        Speed *= Given(hero.baseSpeed, 1);
+
+        var damage = growth.FirstLevelDamage > 0 ? Given(hero.baseDmg, growth.FirstLevelDamage) / growth.FirstLevelDamage : 1;
+        foreach (var type in GunAtk.Keys)
+            GunAtk[type] *= damage;
+        SkillAtk *= damage;
+        GrenadesAtk *= damage;
+
+        (Crit, CritFactor) = (Given(hero.baseCrit, Crit), Given(hero.baseCritFactor, CritFactor));
+        (TenacityFactor, Armor) = (Given(hero.baseTenacityFactor, TenacityFactor), (int)hero.baseArmor);
+        CooldownFactor = growth.CooldownFactorAt(hero.level);
+    }
+
+    // A figure that the hero's row leaves empty keeps the base one.
+    private static float Given(float heroFigure, float otherwise) => heroFigure > 0 ? heroFigure : otherwise;
+
     internal void Write(CBuffer to)
     {
         to.WriteInt(MaxHp);

@@ -20,7 +20,7 @@ public sealed class RoomPlayer : Fighter
             matched.Account.Pid,
             matched.Place,
             PlayerLooks.Of(room.Server, matched.Account),
-            FighterAttributes.Base(room.Server.Tables)
+            FighterAttributes.Of(room.Server.Tables, room.Server.Feature<Heroes>().Current(matched.Account))
         ) => (Room, Account, Seat, Host) = (room, matched.Account, matched.Seat, this);
 
     public Room Room { get; }

@@ -31,9 +31,25 @@ public sealed record GrowthRow(
     float[] BaseArmor,
     float[] LevelUpArmor,
     int LevelUpArmorInterval,
+    float BaseCDFactor,
+    float LevelUpCDFactor,
+    int LevelUpCDFactorInterval,
     int UnlockNeedDebrisNumber
 )
 {
+    /// <summary>The damage factor that a new hero gets.</summary>
+    internal float FirstLevelDamage => Middle(BaseDmg);
+
+    /// <summary>What a skill's cooldown is multiplied by at a level; a row without one leaves cooldowns whole.</summary>
+    internal float CooldownFactorAt(int level)
+    {
+        if (BaseCDFactor <= 0)
+            return 1;
+
+        var steps = Math.Max(level - 1, 0) / Math.Max(LevelUpCDFactorInterval, 1);
+        return Math.Max(0, BaseCDFactor - LevelUpCDFactor * steps);
+    }
+
     internal void SetBaseAttributes(SSHInfo hero)
     {
         (hero.baseDmg, hero.baseHp, hero.baseSpeed) = (Middle(BaseDmg), Middle(BaseHp), Middle(BaseSpeed));

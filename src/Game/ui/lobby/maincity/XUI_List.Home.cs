@@ -12,6 +12,7 @@ public static partial class XUI_List
         _<UIHelpPassport>("help/UIHelpPassport.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
         _<UIHelpShopBox>("help/UIHelpShopBox.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
         _<UIHelpZhuanpan>("help/UIHelpZhuanpan.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
+        _<UIHelpOnlineReward>("help/UIHelpOnlineReward.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
         _<UIGuideView>("guide/UIGuideView.prefab", XUI_Layer.Tips, XUI_LoadType.Single);
         _<UIDownloadView>("download/UIDownloadView.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
     }

@@ -3,14 +3,20 @@ namespace Windfall.Game;
 /// <summary>A help popup whose words and pictures are all its template's; its button and its background close it.</summary>
 public abstract class UIHelpBase : XUI_OpenView
 {
-    protected UIHelpBind _bind = null!;
+    protected UIHelpBind? _bind;
 
     protected override void OnLoadFinish()
     {
         base.OnLoadFinish();
-        _bind = GetBind<UIHelpBind>();
-        _bind.Btn.Clicked.Add(() => XUI_Manager.Close(this));
-        _bind.BgClose.Clicked.Add(() => XUI_Manager.Close(this));
+
+        // The robot match offer borrows the online reward's help class for its own template, which has no help bind
+        // and answers its own buttons.
+        if (GetComponent<UIHelpBind>() is not { } bind)
+            return;
+
+        _bind = bind;
+        bind.Btn.Clicked.Add(() => XUI_Manager.Close(this));
+        bind.BgClose.Clicked.Add(() => XUI_Manager.Close(this));
     }
 }
 
@@ -41,3 +47,5 @@ public sealed class UIHelpPassport : UIHelpBase;
 public sealed class UIHelpShopBox : UIHelpBase;
 
 public sealed class UIHelpZhuanpan : UIHelpBase;
+
+public sealed class UIHelpOnlineReward : UIHelpBase;
