@@ -84,7 +84,12 @@ internal sealed class HitPointsScenario : RoomScenario
         room.SetState(RoomState.Running);
         PlaceSideBySide(room);
         foreach (var player in room.Players)
+        {
             player.State.Shield = player.State.MaxShield = Shield;
+
+            // Without armour or critical strikes the formula's loss is the attack itself.
+            (player.Attributes.Armor, player.Attributes.Crit) = (0, 0);
+        }
     }
 
     private float Hit(float attack) =>
