@@ -35,7 +35,10 @@ public sealed class HeroFiguresTests : PlayerTest
         Assert.Equal(attack, figures.GrenadesAtk, 3);
         Assert.Equal(cd, figures.CooldownFactor, 3);
         Assert.Equal(5 * 1.1f, figures.Speed, 3);
-        Assert.Equal((0.05f, 1.5f, 0.03f, 10), (figures.Crit, figures.CritFactor, figures.TenacityFactor, figures.Armor));
+        Assert.Equal(
+            (0.05f, 1.5f, 0.03f, 0),
+            (figures.Crit, figures.CritFactor, figures.TenacityFactor, figures.Armor)
+        );
     }
 
     [Fact]
@@ -43,7 +46,14 @@ public sealed class HeroFiguresTests : PlayerTest
     {
         var plain = Of(null);
         var empty = Of(new SSHInfo { heroId = Hero, level = 1 });
-        var unknown = Of(new SSHInfo { heroId = 999, level = 5, baseHp = 3 });
+        var unknown = Of(
+            new SSHInfo
+            {
+                heroId = 999,
+                level = 5,
+                baseHp = 3,
+            }
+        );
 
         foreach (var figures in (FighterAttributes[])[empty, unknown])
         {
@@ -51,5 +61,4 @@ public sealed class HeroFiguresTests : PlayerTest
             Assert.Equal(plain.GunAtk, figures.GunAtk);
         }
     }
-
 }

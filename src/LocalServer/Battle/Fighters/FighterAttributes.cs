@@ -44,7 +44,7 @@ public sealed class FighterAttributes
 
     /// <summary>
     /// A player's: the base figures by the factors of the hero that the player plays, at its level. Hit points, speed,
-    /// critical strikes, poise and armour are the hero's own; its damage and cooldown grow from its first level, so that
+    /// critical strikes and poise are the hero's own; its damage and cooldown grow from its first level, so that
     /// every hero starts from the base attack.
     /// </summary>
     public static FighterAttributes Of(ServerTables tables, SSHInfo? hero)
@@ -60,14 +60,18 @@ public sealed class FighterAttributes
         MaxHp = (int)MathF.Round(MaxHp * Given(hero.baseHp, 1));
         Speed *= Given(hero.baseSpeed, 1);
 
-        var damage = growth.FirstLevelDamage > 0 ? Given(hero.baseDmg, growth.FirstLevelDamage) / growth.FirstLevelDamage : 1;
+        var damage =
+            growth.FirstLevelDamage > 0 ? Given(hero.baseDmg, growth.FirstLevelDamage) / growth.FirstLevelDamage : 1;
         foreach (var type in GunAtk.Keys)
             GunAtk[type] *= damage;
         SkillAtk *= damage;
         GrenadesAtk *= damage;
 
         (Crit, CritFactor) = (Given(hero.baseCrit, Crit), Given(hero.baseCritFactor, CritFactor));
-        (TenacityFactor, Armor) = (Given(hero.baseTenacityFactor, TenacityFactor), (int)hero.baseArmor);
+        TenacityFactor = Given(hero.baseTenacityFactor, TenacityFactor);
+
+        // Armour stays the row's: taken whole off each hit, the hero's would cancel every small one, such as a trap's
+        // bite or a turret's round.
         CooldownFactor = growth.CooldownFactorAt(hero.level);
     }
 
