@@ -46,15 +46,13 @@ internal sealed class GuideBenchmark : Scenario
         await LeaveBattle();
     }
 
+    private const string TrailTemplate = "guide/GuideArrow.prefab";
+
     private static GuideArrow MakeTrail()
     {
-        var arrow = new SceneObject("Arrow");
-        new SceneObject("Sparks", arrow.Transform).AddComponent<ParticleEmitter>();
-        arrow.SetActive(false);
-        var holder = new SceneObject("GuideArrow");
-        var trail = holder.AddComponent<GuideArrow>();
-        (trail.singleArrow, trail.seeker) = (arrow, holder.AddComponent<PathSeeker>());
-        return trail;
+        var trail = ResourcesDatabase.Instantiate(ResourcesDatabase.LoadImmediately(TrailTemplate))!;
+        trail.SetActive(true);
+        return trail.GetComponent<GuideArrow>()!;
     }
 
     private void Guide()
