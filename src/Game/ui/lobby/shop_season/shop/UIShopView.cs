@@ -7,5 +7,10 @@ public sealed class UIShopView : XUI_FullView
     public override bool ShowGold => true;
     public override bool ShowHounor => true;
 
-    public static void Show(string openWay, Action? closeAction = null, int containerId = -1) => ComingSoon.Tell();
+    /// <summary>Records how the shop was opened before asking for it.</summary>
+    public static void Show(string openWay, Action? closeAction = null, int containerId = -1)
+    {
+        SDKUtils.IRecorder.Track("event_shop_open", new() { ["openWay"] = openWay });
+        ComingSoon.Tell();
+    }
 }
