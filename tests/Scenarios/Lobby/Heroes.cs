@@ -13,17 +13,31 @@ internal sealed class HeroesScenario : HomeScenario
     private const int MorelFragments = 204;
     private const int FirstLevelGold = 100;
 
+    private int _upgradeCalls;
+    private int _propertyCalls;
+
     private static UIEquipHeroList List => View<UIEquipHeroList>();
 
     protected override async Task Play()
     {
         await LogIn("HeroFan");
+        Server.Game.Received += Note;
         await TheListShowsOwnedAndLockedHeroes();
         await SortingKeepsTheCurrentHeroFirst();
         await APageShowsTheHeroInFull();
         await TheUpgradeRaisesOneLevel();
         await ShortfallsAreToldAndNothingIsSent();
+        await ExactlyThePriceIsEnough();
+        await TheTopLevelClosesThePopup();
         await FragmentsMakeTheLockedHero();
+    }
+
+    private void Note(string call)
+    {
+        if (call == "rpc_upgrade_ssh")
+            Interlocked.Increment(ref _upgradeCalls);
+        else if (call == "rpc_get_equip_prop")
+            Interlocked.Increment(ref _propertyCalls);
     }
 
     private static int[] HeroesIn(Transform grid) =>
@@ -142,6 +156,7 @@ internal sealed class HeroesScenario : HomeScenario
         var page = View<UIEquipInfo>();
         var bind = Bind<UIEquipInfoBind>(page);
         var gold = PlayerLib.Data.Gold;
+        var power = SSHLib.GetCurSSH()!.GetScore(false);
         await Tap(bind.Upgrade.Btn);
         var popup = await UntilOpen<UIHeroUpgrade>();
         await Seconds(0.5f);
@@ -155,24 +170,37 @@ internal sealed class HeroesScenario : HomeScenario
         Shot("upgrade");
 
         // The answer is held back, so that the second press meets the popup still open.
+        var (calls, asks) = (_upgradeCalls, _propertyCalls);
         Server.Game.Faults.DelayEverything(TimeSpan.FromSeconds(1));
         await Tap(upgrade.BtnUpgrade);
         await Seconds(0.5f);
         await TapAt(CenterOf(upgrade.BtnUpgrade));
         Server.Game.Faults.DelayEverything(TimeSpan.Zero);
         var success = await UntilOpen<UIHeroUpgradeSuccess>();
+        var cheer = Bind<UIHeroUpgradeSuccessBind>(success);
+        await Until(
+            () => cheer.ModelPos.SceneObject.GetComponentInChildren<Animator>()?.GetState().IsNamed("Win") == true,
+            "the hero cheers"
+        );
         await Seconds(1.5f);
-        var raised = Bind<UIHeroUpgradeSuccessBind>(success).AttrBind.Rows.Where(IsShown).ToList();
+        CheckEqual(calls + 1, _upgradeCalls, "two presses half a second apart send one request");
+        var raised = cheer.AttrBind.Rows.Where(IsShown).ToList();
         Check(raised.Count > 0 && raised.All(row => row.Bg.Alpha == 1), "only the raised rows are listed");
+        Check(int.Parse(cheer.Score.Text) > power, "the power rolls up");
         Shot("upgrade-success");
 
-        await Tap(Bind<UIHeroUpgradeSuccessBind>(success).CloseBg);
+        await Tap(cheer.CloseBg);
         await UntilClosed<UIHeroUpgradeSuccess>();
         await Until(() => bind.TitleLevel.Text == "Lv.2", "the page shows the new level");
+        Check(_propertyCalls > asks, "the page asks for the hero's figures again");
         CheckEqual(2, SSHLib.GetCurSSH()!.level, "two presses half a second apart raise one level");
         await Until(() => PlayerLib.Data.Gold == gold - FirstLevelGold, "the gold is down by the price");
         OnServer<Heroes>(
             (heroes, player) => CheckEqual(2, heroes.Current(player)!.level, "the server keeps the level")
+        );
+        OnServer<Rewards>(
+            (rewards, player) =>
+                CheckEqual(gold - FirstLevelGold, (ulong)rewards.Count(player, (int)EItemId.Gold), "and the gold")
         );
         Shot("detail-level-2");
     }
@@ -193,13 +221,92 @@ internal sealed class HeroesScenario : HomeScenario
         await Tap(bind.Upgrade.Btn);
         var upgrade = Bind<UIHeroUpgradeBind>(await UntilOpen<UIHeroUpgrade>());
         await Seconds(1.1f);
+        var calls = _upgradeCalls;
         await Tap(upgrade.BtnUpgrade);
         await UntilTip("QRN不足");
-        CheckEqual(2, SSHLib.GetCurSSH()!.level, "nothing was sent");
+        await Seconds(0.5f);
+        CheckEqual(calls, _upgradeCalls, "nothing was sent");
+        CheckEqual(2, SSHLib.GetCurSSH()!.level, "and the level stays");
         await Tap(upgrade.BtnClose);
         await UntilClosed<UIHeroUpgrade>();
+    }
+
+    // The next level's fragments are those that the first level left; the gold is given to the coin.
+    private async Task ExactlyThePriceIsEnough()
+    {
+        var cost = HeroUpgradeDeploy.GetDeploy(Pip, 2)!;
+        CheckEqual((ulong)cost.itemCount, ItemLib.GetItemCount(PipFragments), "the fragments are the price");
+        OnServer<Rewards>(
+            (rewards, player) => rewards.Grant(player, "gift", new ItemStack(EItemId.Gold, cost.goldCount))
+        );
+        await Until(() => PlayerLib.Data.Gold == (ulong)cost.goldCount, "the gold is the price");
+        var bind = Bind<UIEquipInfoBind>(View<UIEquipInfo>());
+        await Tap(bind.Upgrade.Btn);
+        var upgrade = Bind<UIHeroUpgradeBind>(await UntilOpen<UIHeroUpgrade>());
+        await Seconds(0.5f);
+        Check(
+            !upgrade.GoldText.Text.Contains("red") && !upgrade.MatText.Text.Contains("red"),
+            "the popup's prices are met"
+        );
+
+        // The strip is refreshed with the page, which the popup's closing refreshes.
+        await Tap(upgrade.BtnClose);
+        await UntilClosed<UIHeroUpgrade>();
+        await Until(() => !bind.Upgrade.GoldText.Text.Contains("red"), "the strip's price is not red");
+        await Tap(bind.Upgrade.Btn);
+        upgrade = Bind<UIHeroUpgradeBind>(await UntilOpen<UIHeroUpgrade>());
+        await Seconds(0.5f);
+        var calls = _upgradeCalls;
+        await Tap(upgrade.BtnUpgrade);
+        await LeaveTheSuccess();
+        await Until(() => bind.TitleLevel.Text == "Lv.3", "exactly the price raises the level");
+        CheckEqual(calls + 1, _upgradeCalls, "one request");
+        await Until(() => PlayerLib.Data.Gold == 0, "the gold is spent");
+    }
+
+    private async Task TheTopLevelClosesThePopup()
+    {
+        var bind = Bind<UIEquipInfoBind>(View<UIEquipInfo>());
+        var top = TableMgr.GetDeploy<ItemUpgradeDeploy>(Pip)!.maxLevel;
+        var costs = Enumerable.Range(3, top - 3).Select(level => HeroUpgradeDeploy.GetDeploy(Pip, level)!).ToList();
+        OnServer<Rewards>(
+            (rewards, player) =>
+                rewards.Grant(
+                    player,
+                    "gift",
+                    new ItemStack(EItemId.Gold, costs.Sum(cost => cost.goldCount)),
+                    new ItemStack(EItemId.Diamond, costs.Sum(cost => cost.gemCount)),
+                    new ItemStack(PipFragments, costs.Sum(cost => cost.itemCount))
+                )
+        );
+        await Until(() => ItemLib.GetItemCount(PipFragments) > 0, "the prices of every level are given");
+
+        for (var level = 3; level < top; level++)
+        {
+            await Tap(bind.Upgrade.Btn);
+            var upgrade = Bind<UIHeroUpgradeBind>(await UntilOpen<UIHeroUpgrade>());
+            await Seconds(0.3f);
+            CheckEqual($"LV {level + 1}", upgrade.UpLevelText.Text, "the popup's next level");
+            await Tap(upgrade.BtnUpgrade);
+            await LeaveTheSuccess();
+            await Until(() => bind.TitleLevel.Text == $"Lv.{level + 1}", $"level {level + 1}");
+        }
+
+        Check(!IsOpen<UIHeroUpgrade>(), "the top level closes the popup");
+        await Until(() => IsShown(bind.Upgrade.Max) && !IsShown(bind.Upgrade.Root), "the strip shows the top");
+        await Seconds(0.5f);
+        CheckAllTranslated();
+        Shot("detail-top");
         await Tap(bind.BackBtn);
         await UntilClosed<UIEquipInfo>();
+    }
+
+    private async Task LeaveTheSuccess()
+    {
+        var success = await UntilOpen<UIHeroUpgradeSuccess>();
+        await Seconds(0.5f);
+        await Tap(Bind<UIHeroUpgradeSuccessBind>(success).CloseBg);
+        await UntilClosed<UIHeroUpgradeSuccess>();
     }
 
     private async Task FragmentsMakeTheLockedHero()

@@ -235,7 +235,7 @@ public sealed partial class UIEquipInfo : XUI_FullView
         for (var i = 0; i < _bind.TabToggles.Length; i++)
         {
             var page = i < _bind.TabCanvasGroups.Length ? _bind.TabCanvasGroups[i] : null;
-            _bind.TabToggles[i].Changed.Add(isOn => OnTab(page, isOn));
+            _bind.TabToggles[i].Changed.Add(isOn => OnTab(_bind.TabCanvasGroups, page, isOn));
         }
         _bind.ComingTabBtn.Clicked.Add(() => UITips.ShowInfo(G.R("暂未开放")));
 
@@ -268,16 +268,10 @@ public sealed partial class UIEquipInfo : XUI_FullView
         base.WhenDestroyed();
     }
 
-    private static void OnTab(UiRect? page, bool isOn)
+    private static void OnTab(UiRect[] pages, UiRect? page, bool isOn)
     {
-        if (page?.Parent is { } holder)
-        {
-            foreach (var sibling in holder.GetComponentsInChildren<UiRect>())
-            {
-                if (sibling.Parent == holder)
-                    sibling.SetActiveByCanvasGroup(false);
-            }
-        }
+        foreach (var each in pages)
+            each.SetActiveByCanvasGroup(false);
         page?.SetActiveByCanvasGroup(isOn);
     }
 
@@ -327,7 +321,7 @@ public sealed partial class UIEquipInfo : XUI_FullView
         var hero = _data.HasSSH && _data.Deploy?.type == EItemType.Fashion;
         _bind.EquipList.SetActiveByCanvasGroup(hero && _bSelectFashion);
         _bind.EquipGunList.SetActiveByCanvasGroup(hero && !_bSelectFashion);
-        HideBags();
+        HideChoosers();
         UnselectSlotIcons();
         _bind.Skins.Reset();
         AfterBag();
@@ -361,11 +355,16 @@ public sealed partial class UIEquipInfo : XUI_FullView
 
     private void HideBags()
     {
+        HideChoosers();
+        _bind.EquipList.SetActiveByCanvasGroup(false);
+        _bind.EquipGunList.SetActiveByCanvasGroup(false);
+    }
+
+    private void HideChoosers()
+    {
         _bind.EquipBag.SetActiveByCanvasGroup(false);
         _bind.EquipBagPassivity.SetActiveByCanvasGroup(false);
         _bind.EquipBagGunSlot.SetActiveByCanvasGroup(false);
-        _bind.EquipList.SetActiveByCanvasGroup(false);
-        _bind.EquipGunList.SetActiveByCanvasGroup(false);
     }
 
     private void ClearAllPanel()
