@@ -101,6 +101,7 @@ public static partial class InventoryLib
             new rpc_emoji_info { slot = slot, expItemId = itemId },
             (ret, _) =>
             {
+                // A refused emoji is neither stored nor counted, as a refused cosmetic goes back to the one confirmed.
                 if (ret > 0)
                 {
                     StoreEmoji(slot, itemId);

@@ -1,6 +1,6 @@
 namespace Windfall.Game;
 
-/// <summary>One property of an upgrade: its icon, its name, its value now and what the level adds. No view uses it yet.</summary>
+/// <summary>One property of an upgrade: icon, name, value now and what the level adds. No view uses it yet.</summary>
 public sealed class UIEquipUpgradeItemBind : Component
 {
     public XUI_Image Icon = null!;
