@@ -6,7 +6,8 @@ namespace Windfall.ContentTools;
 /// <summary>
 /// Checks the models of walking monsters, which the game would play wrongly without a word: the animator must declare
 /// every parameter that the monster driver writes, the body must have its solid capsule and a rigid body, and a
-/// shooting snake's attack clip must call the method that fires.
+/// shooting snake's attack clip must call the method that fires. A mystery crate's animator, and the one in its idle
+/// effect, must declare what the crate sets on them.
 /// </summary>
 internal sealed class MonsterModelCheck : IContentCheck
 {
@@ -23,11 +24,15 @@ internal sealed class MonsterModelCheck : IContentCheck
         foreach (var row in table?.Rows ?? [])
         {
             var monster = (MonsterDeploy)row.Values;
-            if (Common.GetType(monster.entityClass) is not { } kind || !kind.IsAssignableTo(typeof(Monster)))
+            if (Common.GetType(monster.entityClass) is not { } kind)
                 continue;
 
+            var problems =
+                kind.IsAssignableTo(typeof(Monster)) ? ProblemsOf(monster, kind, declarations)
+                : kind.IsAssignableTo(typeof(AirProjectorBox)) ? ProjectorProblemsOf(monster)
+                : [];
             var line = row.Cells.Values.Select(cell => cell.Line).DefaultIfEmpty(0).Min();
-            foreach (var problem in ProblemsOf(monster, kind, declarations))
+            foreach (var problem in problems)
                 context.Report(file, line, $"monster {monster.id}: {problem}");
         }
     }
@@ -60,6 +65,32 @@ internal sealed class MonsterModelCheck : IContentCheck
 
         if (kind.IsAssignableTo(typeof(SnakeMonster)) && !CallsAttackAction(monster.model, declarations))
             yield return $"no attack clip of {monster.model} calls {nameof(SnakeMonster.AttackAction)}";
+    }
+
+    private static IEnumerable<string> ProjectorProblemsOf(MonsterDeploy monster)
+    {
+        var idleEffect = (monster.GetMonsterExtraParam() as AirProjectorBox.Param)?.IdleEffect;
+        (string? Path, (string Name, ParameterKind Kind)[] Needs)[] holders =
+        [
+            (monster.model, AirProjectorBox.CrateParameters),
+            (idleEffect, AirProjectorBox.IdleEffectParameters),
+        ];
+        foreach (var (path, needs) in holders)
+        {
+            if (string.IsNullOrEmpty(path) || FindRoot(path) is not { } root)
+                continue;
+            if (root.GetComponentInChildren<Animator>(includeInactive: true) is not { } animator)
+            {
+                yield return $"{path} has no animator";
+                continue;
+            }
+
+            foreach (var (name, kind) in needs)
+            {
+                if (!animator.Parameters.Any(parameter => parameter.Name == name && parameter.Kind == kind))
+                    yield return $"the animator of {path} does not declare the {kind.ToString().ToLowerInvariant()} {name}";
+            }
+        }
     }
 
     /// <summary>Whether the model's controller, or a clip that it names, holds an event that fires the shot.</summary>

@@ -12,9 +12,19 @@ public sealed class AirProjectorBox : AirBox
     private const float IdleHideSeconds = 1;
     private const float OpenEffectSeconds = 2;
 
-    private static readonly int Idle = Animator.Hash("idle");
-    private static readonly int Hidden = Animator.Hash("hidden");
-    private static readonly int IsDown = Animator.Hash("IsDown");
+    /// <summary>What the crate's own animator must declare; the content check asks for it.</summary>
+    public static readonly (string Name, ParameterKind Kind)[] CrateParameters = [("IsDown", ParameterKind.Bool)];
+
+    /// <summary>What the animator in the idle effect must declare; the content check asks for them.</summary>
+    public static readonly (string Name, ParameterKind Kind)[] IdleEffectParameters =
+    [
+        ("idle", ParameterKind.Trigger),
+        ("hidden", ParameterKind.Trigger),
+    ];
+
+    private static readonly int Idle = Animator.Hash(IdleEffectParameters[0].Name);
+    private static readonly int Hidden = Animator.Hash(IdleEffectParameters[1].Name);
+    private static readonly int IsDown = Animator.Hash(CrateParameters[0].Name);
 
     private bool _isOpen;
     private Effect? _idleEffect;
