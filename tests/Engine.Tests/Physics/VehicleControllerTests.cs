@@ -14,6 +14,10 @@ public sealed class VehicleControllerTests : PhysicsTest
         </Template>
         """;
 
+    // The layers of the game's collision rules: cars are monsters, and the sea's barrier is the one for characters.
+    private const int CarLayer = 11;
+    private const int ShoreBarrierLayer = 26;
+
     private readonly Listener _heard = new();
 
     [Fact]
@@ -141,6 +145,46 @@ public sealed class VehicleControllerTests : PhysicsTest
         {
             VehicleController.Library.Remove("racer");
         }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_shore_barrier_holds_a_car_driven_at_it_from_the_land_and_lets_one_from_the_sea_ashore(bool fromLand)
+    {
+        Physics.Matrix = Build<CollisionMatrix>(File.ReadAllText(ContentFile("physics/layers.xml")));
+        Floor();
+
+        // Like the sea's barrier: a sheet solid from its front, which faces the land (here -Z), and over a car's height.
+        var barrier = new SceneObject("Barrier") { Layer = ShoreBarrierLayer };
+        var sheet = barrier.AddComponent<MeshCollider>().Mesh = new();
+        Vertex At(float x, float y) => new(new(x, y, 6), Vector3.Back, default, default);
+        sheet.AddQuad(At(-10, -1), At(-10, 4), At(10, 4), At(10, -1));
+
+        var car = Place(fromLand ? new(0, 0.5f, -12) : new(0, 0.5f, 18));
+        car.SceneObject.Layer = CarLayer;
+        if (!fromLand)
+            car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.Up, MathF.PI);
+        RunSeconds(1);
+        car.GasInput = 1;
+        RunSeconds(4);
+
+        if (fromLand)
+            Assert.True(car.Transform.Position.Z is > 2 and < 6, $"held at the barrier: {car.Transform.Position}");
+        else
+            Assert.True(car.Transform.Position.Z < 0, $"through to the land: {car.Transform.Position}");
+    }
+
+    /// <summary>A source file of the game's content, found above the test's folder.</summary>
+    private static string ContentFile(string path)
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            var file = Path.Combine(folder.FullName, "content", path);
+            if (File.Exists(file))
+                return file;
+        }
+        throw new FileNotFoundException($"content/{path} lies above no folder of the tests");
     }
 
     private VehicleController Place(Vector3 at, string settings = "")

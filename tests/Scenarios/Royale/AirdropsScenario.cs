@@ -158,12 +158,13 @@ internal sealed class AirdropsScenario : RoomScenario
             );
 
     /// <summary>Drops a crate and watches it come down and freeze once it has rested for five seconds.</summary>
-    private async Task<AirBox> DropAndRest(Vector3 at, int row, string shot)
+    private async Task<AirBox> DropAndRest(Vector3 at, int row, string shot, Func<AirBox, Task>? alongside = null)
     {
         _banners.Clear();
         var uid = OnRoom(room => room.Module<AirDrops>().Drop(at, row).Uid);
         await Until(() => MonsterStreamer.GetMonster(uid) is AirBox, $"the {shot} comes into the scene");
         var crate = (AirBox)MonsterStreamer.GetMonster(uid)!;
+        var watching = alongside?.Invoke(crate);
         await Until(() => BannerShows(text => text == G.R("空投物资已到达")), "the arrival banner shows");
         await Until(() => crate.Transform.Position.Y < at.Y + 20, "the crate comes down");
         ShotOverTheWorld($"{shot}-falling");
@@ -177,7 +178,66 @@ internal sealed class AirdropsScenario : RoomScenario
         await Seconds(1);
         CheckNear(0, Vector3.Distance(still, crate.Transform.Position), 0.02f, $"the frozen {shot} stays put");
         ShotOverTheWorld($"{shot}-landed");
+        if (watching is not null)
+            await watching;
         return crate;
+    }
+
+    /// <summary>
+    /// A mystery crate's landing: its animator hears that it is down at once, and 2 s later its hologram comes on with
+    /// its hum.
+    /// </summary>
+    private Effect? _hologram;
+
+    private async Task WatchLanding(AirBox box)
+    {
+        var crate = (AirProjectorBox)box;
+        var hum = TableMgr.GetDeploy<SoundDeploy>(crate.Params.AnimSoundId![0])!.resource!;
+        var humClip = ResourcesDatabase.LoadImmediately(hum);
+        var heardAt = float.NaN;
+        void Heard(SoundSource _, AudioClip clip)
+        {
+            if (clip == humClip && float.IsNaN(heardAt))
+                heardAt = Clock.Time;
+        }
+
+        Audio.Started += Heard;
+        try
+        {
+            await Until(() => crate.Landed, "the mystery crate lands", 40);
+            var landedAt = Clock.Time;
+            var animator = crate.GetComponentInChildren<Animator>();
+            Check(animator is not null, "the mystery crate has an animator");
+            Check(animator!.GetBool("IsDown"), "its animator is told that it is down as it lands");
+            await Until(() => animator.GetState().IsNamed("Landing"), "its landing plays", 1);
+            await Seconds(0.5f);
+            ShotOverTheWorld("projector-crate-landing");
+
+            await Until(() => !float.IsNaN(heardAt), "the mystery crate's hum is heard", 4);
+            var delay = heardAt - landedAt;
+            Check(delay is > 1.8f and < 2.4f, $"the hum comes 2 s after the landing ({delay:0.00} s)");
+            var holo = Scenes
+                .FindAll<Effect>()
+                .FirstOrDefault(effect =>
+                    effect.SceneObject.IsActive
+                    && !effect.InCache
+                    && effect.Transform.Parent == crate.Transform
+                    && effect.CacheName == crate.Params.IdleEffect
+                );
+            Check(holo is not null, "the hologram hangs on the crate");
+            _hologram = holo;
+            await Until(
+                () => holo!.GetComponentInChildren<Animator>()!.GetState().IsNamed("Turning"),
+                "the hologram grows in and turns",
+                2
+            );
+            await Seconds(0.5f);
+            ShotOverTheWorld("projector-crate-idle");
+        }
+        finally
+        {
+            Audio.Started -= Heard;
+        }
     }
 
     private Crate ServerCrate(ulong uid) => OnRoom(room => room.Module<AirDrops>().Crates[uid]);
@@ -255,7 +315,10 @@ internal sealed class AirdropsScenario : RoomScenario
 
     private async Task ProjectorForTheSide(Vector3 at)
     {
-        var crate = await DropAndRest(at, AirDrops.ProjectorCrateRow, "projector-crate");
+        // Watched from close by, so that the shots frame its landing.
+        Teleport(GamePlayer.Pid, at + new Vector3(-4, 0, -3));
+        await Seconds(1);
+        var crate = await DropAndRest(at, AirDrops.ProjectorCrateRow, "projector-crate", WatchLanding);
         Teleport(GamePlayer.Pid, crate.Transform.Position + new Vector3(-1.6f, 0, 0));
         Teleport(OtherPid, crate.Transform.Position + new Vector3(4, 0, 0));
         await Until(
@@ -269,6 +332,17 @@ internal sealed class AirdropsScenario : RoomScenario
         await Press(Key.F);
         await Until(() => UIItemUseProgress.InShow, "the opening ring shows");
         await Until(() => ZoneAirDrop.IsOpened(crate.UniqueId), "the projector crate opens", 20);
+        var hologram = _hologram!;
+        var returns = hologram.Returns;
+        await Until(
+            () =>
+                !hologram
+                || hologram.Returns > returns
+                || hologram.GetComponentInChildren<Animator>()!.GetState().IsNamed("Shrinking"),
+            "the hologram shrinks away as the crate opens",
+            1
+        );
+        await Until(() => !hologram || hologram.Returns > returns, "the hologram is gone a second later", 2);
         await Until(
             () =>
                 Scenes
