@@ -11,6 +11,7 @@ public sealed class UIHomeDelayBoxBind : Component
 
     public UIHomeDelayBoxItemBind? GetLatestDelayedBox()
     {
+        // A box beyond the last slot has no slot to fly into either.
         if (_latestBoxIndex < 0 || _latestBoxIndex >= BoxList.Length)
         {
             Dbg.LogError("GetLatestDelayedBox Error, 没有宝箱");
@@ -36,8 +37,8 @@ public sealed class UIHomeDelayBoxBind : Component
             BoxList[i].IsNotEmpty = false;
             XUI_Utility.SetSprite(BoxList[i].Icon, EAtlasPath.IconBox, _emptyBoxPathName);
         }
-        if (DelayBoxLib.HaveNewBox && GetLatestDelayedBox() is { } latest)
-            latest.Icon.SetActiveByCanvasGroup(false);
+        if (DelayBoxLib.HaveNewBox && _latestBoxIndex >= 0 && _latestBoxIndex < BoxList.Length)
+            BoxList[_latestBoxIndex].Icon.SetActiveByCanvasGroup(false);
     }
 
     public void ClearBox()

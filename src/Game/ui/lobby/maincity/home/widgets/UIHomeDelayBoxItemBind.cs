@@ -52,6 +52,7 @@ public sealed class UIHomeDelayBoxItemBind : Component
         else
         {
             CDLabel.SceneObject.SetActive(true);
+            CDLabel.Clear();
             CDLabel.EndAction = DelayBoxLib.Rpc_Refresh;
             CDLabel.SetCd(data.ReadyTime - TimeManager.ServerTimeStamp);
             OpenLabel.SceneObject.SetActive(false);

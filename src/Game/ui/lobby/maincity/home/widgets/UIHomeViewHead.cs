@@ -1,19 +1,15 @@
-using System.Globalization;
-
 namespace Windfall.Game;
 
-/// <summary>The player's picture, name and level on the home screen, and the way to the own profile.</summary>
+/// <summary>The player's picture and name on the home screen, and the way to the own profile.</summary>
 public sealed class UIHomeViewHead : Component
 {
     public XUI_Text NickText = null!;
-    public XUI_Text LevelText = null!;
     public XUI_Button HeadBtn = null!;
     public XUI_Image HeadImage = null!;
 
     public void OnHeadChange(object? argument)
     {
         NickText.text = PlayerLib.Data.Nick;
-        LevelText.text = PlayerLib.Data.Level.ToString(CultureInfo.InvariantCulture);
         if (TableMgr.GetDeploy<HeadDeploy>(InventoryLib.HeadId) is { } head)
             XUI_Utility.SetSprite(HeadImage, EAtlasPath.IconFace, head.Image);
     }
@@ -28,7 +24,6 @@ public sealed class UIHomeViewHead : Component
     {
         HeadBtn.Clicked.Add(OnClickHead);
         GameEventCenter.AddListener(GameEvent.ChangeHeadOrNick, OnHeadChange);
-        GameEventCenter.AddListener(GameEvent.LevelChange, OnHeadChange);
     }
 
     protected override void WhenEnabled() => OnHeadChange(null);
