@@ -25,10 +25,10 @@ internal sealed class HomeWidgetsScenario : HomeScenario
         Check(!OnHome<UIHomeViewKindRoad>().SceneObject.ActiveSelf, "the king road hides");
         var gems = OnHome<UIHomeViewBtnDiamonGet>();
         Check(!gems.RedDot.SceneObject.ActiveSelf && IsShown(gems.DescText), "free diamonds: no dot, their label");
+        await UntilClosed<UITips>();
         CheckAllTranslated();
         Shot("home");
 
-        await UntilClosed<UITips>();
         await Tap(gems.Btn);
         await UntilTip("敬请期待");
         await UntilClosed<UITips>();
@@ -89,12 +89,14 @@ internal sealed class HomeWidgetsScenario : HomeScenario
         Check(!slot.IsNotEmpty && IsShown(slot.Icon), "the first slot stands empty, with its picture");
         await Tap(slot.Btn);
         await UntilTip("宝箱可通过战斗获得");
+        await TipUnfolded();
         Shot("box-slot");
     }
 
-    // No page opens a help yet; this one is opened as the season pass will open it.
+    // No page opens a help yet; these are opened as the season pass and the online reward will open them.
     private async Task AHelpClosesByItsBackground()
     {
+        await UntilClosed<UITips>();
         UIHelp.Show(2);
         await Seconds(0.5f);
         Check(!IsOpen<UIHelpPassport>(), "another kind of help opens nothing");
@@ -106,7 +108,19 @@ internal sealed class HomeWidgetsScenario : HomeScenario
         Shot("help");
         await TapAt(new Vector2(Screen.Size.X * 0.05f, Screen.Size.Y * 0.5f));
         await UntilClosed<UIHelpPassport>();
+
+        // The online reward's page opens its help straight by its class.
+        XUI_Manager.Show<UIHelpOnlineReward>();
+        await UntilOpen<UIHelpOnlineReward>();
+        await Seconds(0.5f);
+        CheckAllTranslated();
+        Shot("help-online-reward");
+        await TapAt(new Vector2(Screen.Size.X * 0.05f, Screen.Size.Y * 0.5f));
+        await UntilClosed<UIHelpOnlineReward>();
     }
+
+    // A tip unfolds over a fifth of a second; the shot waits for it to be whole.
+    private Task TipUnfolded() => Seconds(0.3f);
 
     // The player id is kept, since a logout forgets it.
     private int Syncs(ulong? pid = null)
@@ -121,15 +135,18 @@ internal sealed class HomeWidgetsScenario : HomeScenario
         var sync = OnHome<UIHomeViewBtnSyncBtn>();
         await Tap(sync.Btn);
         await UntilTip("同步成功");
-        CheckEqual(1, Syncs(), "the first sync goes out");
+        await TipUnfolded();
         Shot("synced");
+        CheckEqual(1, Syncs(), "the first sync goes out");
 
-        await Seconds(10.5f);
+        // 10.5 s after the first sync, the wait for its tip counted in.
+        await Seconds(10.2f);
         await Tap(sync.Btn);
         await UntilTip(string.Format(G.R("同步冷却中，剩余时间{0}s"), 20));
-        CheckEqual(1, Syncs(), "nothing is sent while cooling down");
+        await TipUnfolded();
         CheckAllTranslated();
         Shot("sync-cooling");
+        CheckEqual(1, Syncs(), "nothing is sent while cooling down");
     }
 
     private async Task TheShopButtonIsCounted()
