@@ -2,7 +2,10 @@ using Windfall.LocalServer;
 
 namespace Windfall.Scenarios;
 
-/// <summary>The heroes as a new player finds them from home: the list, a hero's page, an upgrade, a hero unlocked.</summary>
+/// <summary>
+/// The heroes as a new player finds them from home: the list, a hero's page, an upgrade, a hero unlocked; and, after a
+/// restart of the game and its server, the levels, the gold and the chosen hero as they were left.
+/// </summary>
 [Scenario("heroes", Window = WindowUse.Also)]
 internal sealed class HeroesScenario : HomeScenario
 {
@@ -17,6 +20,8 @@ internal sealed class HeroesScenario : HomeScenario
     private int _propertyCalls;
 
     private static UIEquipHeroList List => View<UIEquipHeroList>();
+
+    protected internal override Func<Task>[] Starts => [Play, ComeBack];
 
     protected override async Task Play()
     {
@@ -359,5 +364,31 @@ internal sealed class HeroesScenario : HomeScenario
             (heroes, player) => CheckEqual(Morel, heroes.Current(player)!.heroId, "the server keeps the choice")
         );
         Shot("selected");
+    }
+
+    /// <summary>Played in a new process on the same data folder, against a server started afresh from its saves.</summary>
+    private async Task ComeBack()
+    {
+        StartGame();
+        await TapGuestLogin();
+        await UntilInMainCity();
+        var top = TableMgr.GetDeploy<ItemUpgradeDeploy>(Pip)!.maxLevel;
+        CheckEqual(
+            top,
+            SSHLib.GetData().Values.Single(hero => hero.heroId == Pip).level,
+            "the upgraded hero keeps its top level"
+        );
+        Check(
+            SSHLib.GetData().Values.Any(hero => hero.heroId == Morel),
+            "the hero that its fragments made is still owned"
+        );
+        CheckEqual(Morel, InventoryLib.FashionItemId, "the chosen hero is still the current one");
+        CheckEqual(0UL, PlayerLib.Data.Gold, "the gold spent on the levels stays spent");
+
+        await OpenTheList();
+        CheckEqual("4", Bind<UIEquipHeroListBind>(List).CollectionText.Text, "four heroes are collected");
+        CheckEqual(Morel, HeroesIn(Bind<UIEquipHeroListBind>(List).GridHas)[0], "the chosen hero comes first");
+        await Seconds(1);
+        Shot("after-restart");
     }
 }

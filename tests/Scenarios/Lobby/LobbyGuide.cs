@@ -2,7 +2,10 @@ using Windfall.LocalServer;
 
 namespace Windfall.Scenarios;
 
-/// <summary>A new player's guide: the hand leads from home to a hero and its upgrade, and then to a match.</summary>
+/// <summary>
+/// A new player's guide: the hand leads from home to a hero and its upgrade, and then to a match; after a restart the
+/// finished hero guide does not come back.
+/// </summary>
 [Scenario("lobby-guide", Window = WindowUse.Also)]
 internal sealed class LobbyGuideScenario : HomeScenario
 {
@@ -10,6 +13,8 @@ internal sealed class LobbyGuideScenario : HomeScenario
     private const int HeroGuide = 1;
 
     private static UIGuideView Guide => View<UIGuideView>();
+
+    protected internal override Func<Task>[] Starts => [Play, ComeBack];
 
     protected override async Task Play()
     {
@@ -84,5 +89,19 @@ internal sealed class LobbyGuideScenario : HomeScenario
         await Seconds(0.5f);
         CheckAllTranslated();
         Shot("play");
+    }
+
+    /// <summary>Played in a new process on the same data folder, against a server started afresh from its saves.</summary>
+    private async Task ComeBack()
+    {
+        StartGame();
+        await TapGuestLogin();
+        await UntilInMainCity();
+        await Until(() => GuideLib.Data?.finishedGuide is not null, "the guides' record is back");
+        Check(GuideLib.Data!.finishedGuide!.Contains(HeroGuide), "the hero guide is still finished");
+        await Seconds(3);
+        Check(GuideLib.RunningGuide?.guideId != HeroGuide, "the hero guide does not start again");
+        Check(!HandOn("HOME_HERO"), "no hand points at the heroes");
+        Shot("after-restart");
     }
 }
