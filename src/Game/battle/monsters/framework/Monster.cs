@@ -59,6 +59,7 @@ public class Monster : SimpleMonster, IContactListener, IRootMotionReceiver
         base.InitMonster();
         XUI_Manager.SetLayers(SceneObject, Layers.Monster);
         InitRigidBodyParam();
+        // Without an animator, already reported above, there is nothing for the controller to drive.
         if (Animator)
         {
             ActionController.Init();

@@ -190,6 +190,8 @@ public class PatrolMonster : Monster
         if (AttackTarget || !_findInterval.NextTime())
             return false;
 
+        // A distance in metres, as the patrol rule itself gives it, not a squared radius: read squared, a row's 10
+        // would reach barely 3 m.
         var radius = Params.InFightRadius;
         var nearest = Character.entitySet.FindNearest(Transform.Position, out var distanceSq, static chr => !chr.InDie);
         if (!nearest || distanceSq >= radius * radius)

@@ -24,6 +24,7 @@ public class MonsterHook : SimpleMonster
 
     private static readonly Collider[] Found = new Collider[32];
 
+    private Effect? _lineRendererObj;
     private Polyline? _lineRenderer;
     private Transform? _slot;
     private Creature? _hitCreature;
@@ -58,7 +59,7 @@ public class MonsterHook : SimpleMonster
 
     public Character? Creator { get; private set; }
 
-    public Effect? LineRendererObj { get; private set; }
+    public Effect? LineRendererObj => _lineRendererObj;
 
     public Creature? HitCreature => _hitCreature;
 
@@ -271,7 +272,7 @@ public class MonsterHook : SimpleMonster
 
     private void LoadRope()
     {
-        if (LineRendererObj || _loadingRope || string.IsNullOrEmpty(Params.LineRenderer))
+        if (_lineRendererObj || _loadingRope || string.IsNullOrEmpty(Params.LineRenderer))
             return;
 
         _loadingRope = true;
@@ -288,7 +289,7 @@ public class MonsterHook : SimpleMonster
                     return;
                 }
 
-                LineRendererObj = effect;
+                _lineRendererObj = effect;
                 effect!.Transform.Position = Vector3.Zero;
                 effect.SceneObject.SetActiveSafe(true);
                 _lineRenderer = effect.GetComponentInChildren<Polyline>(includeInactive: true);
@@ -316,8 +317,8 @@ public class MonsterHook : SimpleMonster
 
     private void DropRope()
     {
-        if (LineRendererObj)
-            EffectFactory.DestroyEffect(LineRendererObj);
-        (LineRendererObj, _lineRenderer) = (null, null);
+        if (_lineRendererObj)
+            EffectFactory.DestroyEffect(_lineRendererObj);
+        (_lineRendererObj, _lineRenderer) = (null, null);
     }
 }
