@@ -14,6 +14,7 @@ public sealed class WalkingMonsterTests : CharacterTest
     private const int Slow = 102;
     private const int Field = 604;
     private const int Flat = 605;
+    private const int PooledMine = 606;
 
     public WalkingMonsterTests()
     {
@@ -53,7 +54,8 @@ public sealed class WalkingMonsterTests : CharacterTest
             $$"""{{Mine}}|地雷|{{Model}}|SpiderLandMine|1|0|1|0|0|{"AttackArea":5,"AutoDestroyTime":10,"BombRange":3}""",
             $$"""{{Ghost}}|幽灵|{{Model}}|GhostMonster|1|0|1|0|0|{"BuffId":{{Slow}},"SpaceTime":0}""",
             $$"""{{Field}}|毒区|{{Model}}|Doodad|1|0|1|5|1|{"Interval":1,"Radius":3,"DeBuffId":{{Slow}},"DontHurtTeamChr":1}""",
-            $$"""{{Flat}}|毒区|{{Model}}|Doodad|1|0|1|5|1|{"Interval":1,"Radius":0,"DeBuffId":{{Slow}}}"""
+            $$"""{{Flat}}|毒区|{{Model}}|Doodad|1|0|1|5|1|{"Interval":1,"Radius":0,"DeBuffId":{{Slow}}}""",
+            $$"""{{PooledMine}}|地雷|{{Model}}|SpiderLandMine|1|2|1|0|0|{"AttackArea":5,"AutoDestroyTime":10}"""
         );
         SetRows<MonsterAttrDeploy>("id|HP|ATK", "1|1|1");
         SetRows<BuffDeploy>(
@@ -174,6 +176,23 @@ public sealed class WalkingMonsterTests : CharacterTest
         Assert.Equal(SpiderLandMine.EState.InIdle, mine.CurState);
         RunSeconds(0.6);
         Assert.Equal(SpiderLandMine.EState.Destroy, mine.CurState);
+    }
+
+    [Fact]
+    public void A_mine_taken_again_from_its_pool_burrows_afresh_even_when_it_went_while_burrowing()
+    {
+        var player = GamePlayer.ActiveCharacter = Player();
+        var first = Summon<SpiderLandMine>(PooledMine, player);
+        RunSeconds(0.5);
+        Assert.Equal(SpiderLandMine.EState.Born, first.CurState);
+        MonsterFactory.DestroyMonster(first, fromRelease: false);
+
+        var again = Summon<SpiderLandMine>(PooledMine, player);
+        Assert.Same(first, again);
+        RunFrames(2);
+        var driver = again.ActionController;
+        Assert.Equal(SpiderLandMine.EState.Born, again.CurState);
+        Assert.True(again.Animator!.GetBool(driver.Id(MonsterAnimatorController.EAnimatorParam.InFullAction)));
     }
 
     [Theory]

@@ -196,6 +196,10 @@ public class SpiderLandMine : Monster
     {
         base.OnRecycle();
         _explosionLogic?.OnDestory();
+        // The machine forgets where it stood, so that the next activation enters its birth afresh even when this
+        // one ended while burrowing; entering the current state again would skip its entry.
+        if (Fsm is not null)
+            Fsm.CurState = null;
         _readyBomb = false;
         Target = null;
         LastTargetPos = Vector3.Zero;
