@@ -57,6 +57,8 @@ public class Doodad : SimpleMonster
         if (CreatorPid == 0)
         {
             Dbg.LogError("Doodad创建者为空，doodad必须要有创建者！id:" + Deploy.id);
+            // Inert, even when taken from the pool after a life that had started its pulses.
+            IsStart = false;
             return;
         }
 

@@ -100,6 +100,7 @@ public class Monster : SimpleMonster, IContactListener, IRootMotionReceiver
     public override void Move(Vector3 toward, int speedEnum = 0)
     {
         base.Move(toward, speedEnum);
+        // A model without an animator is reported at its set-up; its controller would have nothing to drive.
         if (Animator)
             ActionController.Move(toward, MoveSpeedMgr.GetCalcValue(), GetInputMagnitude());
     }

@@ -57,6 +57,7 @@ public class GhostMonster : Monster
     public override void OnUpdate()
     {
         base.OnUpdate();
+        // A ghost whose end is under way decides nothing more, so that it does not ask for its end again.
         if (InDie || !_interval.NextTime())
             return;
 
