@@ -185,7 +185,8 @@ public class SpiderLandMine : Monster
     public override void OnEnterDie(Creature? killer, bool canReborn)
     {
         base.OnEnterDie(killer, canReborn);
-        // Only the master character's client deals the blast; elsewhere it is shown.
+        // Only the master character's client deals the blast; elsewhere it is shown, once: a copy that went off by
+        // its own chase has shown it already.
         if (!IsLocalMonster && _explosionLogic is { Bombed: false } explosion)
             EffectFactory.PlayEffectOnce(Params.BombEffect, Transform.Position);
         SfxMgr.PlayRandomSound(SfxMgr.SoundDeploy?.ActionSound_1);
