@@ -66,6 +66,8 @@ public class SnakeRoomMonster : SnakeMonster
         base.OnRecycle();
         roomChrList.Clear();
         StopListening();
+        // Taken again it may lie elsewhere: it looks for its room at once rather than keep the last one for 4 s.
+        (_currRoomId, _nextRefreshTime) = (0, 0);
     }
 
     public override void OnDestroy()
