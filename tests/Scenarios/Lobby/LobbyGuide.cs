@@ -20,6 +20,8 @@ internal sealed class LobbyGuideScenario : HomeScenario
     {
         await LogIn("Guided");
         await TheHandPointsAtTheHeroes();
+        await TheHandHidesWhileQueueing();
+        await TheHandHidesWhileCovered();
         await TheHandLeadsToTheUpgrade();
         await TheMatchGuideFollows();
     }
@@ -35,6 +37,38 @@ internal sealed class LobbyGuideScenario : HomeScenario
         Check(CanTap(OnHome<UIHomeViewBtnInventroy>().Inventroy), "the hand leaves the button in reach");
         CheckAllTranslated();
         Shot("home");
+    }
+
+    /// <summary>While the player waits for a match the hand stands aside, and comes back once the wait is cancelled.</summary>
+    private async Task TheHandHidesWhileQueueing()
+    {
+        var queue = Server.Game.Feature<MatchQueue>();
+        var usual = queue.FillTime;
+        queue.FillTime = TimeSpan.FromMinutes(1);
+        var controls = OnHome<MultiMatchView>();
+        await StartMatching();
+        await Until(() => MatchLib.InMatching, "the wait for a match is on");
+        await Frames(2);
+        Check(!Guide.HandShown, "the hand is hidden while queueing");
+        Check(GuideLib.RunningGuide?.guideId == HeroGuide, "and its guide keeps running");
+        // A cancel right after the start is not taken.
+        await Seconds(2.5f);
+        await Tap(controls.exitMatchBtn);
+        await Until(() => !MatchLib.InMatching, "the wait is cancelled");
+        queue.FillTime = usual;
+    }
+
+    /// <summary>A popup over its button hides the hand; once the popup is closed, it points again.</summary>
+    private async Task TheHandHidesWhileCovered()
+    {
+        await Until(() => HandOn("HOME_HERO"), "the hand points at the heroes again");
+        UIHelp.Show(0);
+        await UntilOpen<UIHelpPassport>();
+        await Frames(2);
+        Check(!Guide.HandShown, "a popup over the button hides the hand");
+        await Seconds(0.5f);
+        await TapAt(new Vector2(Screen.Size.X * 0.05f, Screen.Size.Y * 0.5f));
+        await UntilClosed<UIHelpPassport>();
     }
 
     private async Task TheHandLeadsToTheUpgrade()
