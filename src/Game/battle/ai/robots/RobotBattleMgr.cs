@@ -435,8 +435,15 @@ public sealed class RobotBattleMgr : RobotBaseMgr
         if (updateInterval.NextTime())
         {
             DrawAimOffset();
-            if (GunMgr.MasterGun is { } gun && gun && gun.Deploy.HeatSink && gun.ClipCount < 1)
-                SwitchToOtherGun();
+            if (GunMgr.MasterGun is { } gun && gun && gun.ClipCount < 1)
+            {
+                if (gun.Deploy.HeatSink)
+                    SwitchToOtherGun();
+                // A gun that came into the hand empty while the robot was busy (in a shift, say) had its reload
+                // refused, and only a shot that empties the clip starts another: the robot would never fire again.
+                else if (!Master.StateMgr.Has(EChrState.Reload))
+                    GunMgr.ManuaReload(gun, showNotEnoughTip: false);
+            }
         }
         if (slowUpdate.NextTime())
             PickUpGun();
