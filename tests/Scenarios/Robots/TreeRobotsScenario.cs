@@ -50,6 +50,12 @@ internal sealed class TreeRobotsScenario : Scenario
     // The share of its hit points that each fighter heals back to; the whole by default.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<ulong, float> Kept = [];
 
+    // The share of its hit points that a fighter is wounded back down to, none by default. The healer's self-repair gives
+    // back a sixtieth of its hit points a second, so a single light wound rises above its emergency repair's 60 % in
+    // about 6 s; and a shooting robot reaches its skill node in only about one attack in five (weights 70 to 20), so
+    // one wound would leave its cast to whether the team-mates happen to wound it again within the watch.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<ulong, float> Held = [];
+
     private readonly List<string> _received = [];
     private readonly HashSet<ulong> _chatFrom = [];
     private readonly Dictionary<ulong, List<float>> _ticks = [];
@@ -169,6 +175,7 @@ internal sealed class TreeRobotsScenario : Scenario
     {
         await LeaveBattle();
         Kept.Clear();
+        Held.Clear();
         _last.Clear();
         _walked.Clear();
         await ChooseMap(Duo);
@@ -243,8 +250,8 @@ internal sealed class TreeRobotsScenario : Scenario
             "the enemies appear, hosted here",
             60
         );
-        // The healer's skill is for the wounded: one of them takes a light wound.
-        Wound(Enemies.ElementAt(1), Hurt);
+        // The healer's skill is for the wounded: one of them takes a light wound and keeps it.
+        Wound(Enemies.ElementAt(1), Hurt, hold: true);
         var seen = Received();
         await Watch(() => Received() - seen is { Hits: > 0 }, "an enemy closes in and hits the player", 60);
         await Watch(
@@ -279,10 +286,12 @@ internal sealed class TreeRobotsScenario : Scenario
         );
     }
 
-    private void Wound(Character robot, float share) =>
+    private void Wound(Character robot, float share, bool hold = false) =>
         Server.Game.Run(() =>
         {
             Kept[robot.UniqueId] = share;
+            if (hold)
+                Held[robot.UniqueId] = share;
             var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
             var fighter = room.Find(robot.UniqueId)!;
             var loss = fighter.State.Shield + fighter.State.Hp - (int)(fighter.State.MaxHp * share);
@@ -406,7 +415,8 @@ internal sealed class TreeRobotsScenario : Scenario
             room.SetInWorld(robot, mate || enemiesIn);
         }
 
-        // Nobody falls: the player and the robots heal by themselves, to the share of their hit points that is kept.
+        // Nobody falls: the player and the robots heal by themselves, to the share of their hit points that is kept; one
+        // that is held wounded loses what it healed above its share.
         var hitPoints = room.Module<HitPoints>();
         room.Every(
             TimeSpan.FromSeconds(0.5),
@@ -417,6 +427,9 @@ internal sealed class TreeRobotsScenario : Scenario
                     var keep = (int)(fighter.State.MaxHp * Kept.GetValueOrDefault(fighter.Pid, 1));
                     if (fighter.State.Life != Life.Dead && fighter.State.Hp < keep)
                         hitPoints.Change(fighter, fighter, keep - fighter.State.Hp, 0, false);
+                    var held = (int)(fighter.State.MaxHp * Held.GetValueOrDefault(fighter.Pid, 1));
+                    if (fighter.State.Life != Life.Dead && fighter.State.Hp > held)
+                        hitPoints.Change(fighter, fighter, held - fighter.State.Hp, 0, false);
                 }
             }
         );
