@@ -35,6 +35,10 @@ internal sealed class TreeRobotsScenario : Scenario
     // Within this the high camera shows the fight round the player.
     private const float ShotReach = 13;
 
+    // A team-mate's rifle takes 93 a hit, eight hits a second: healed every 0.5 s, a robot wounded to a fifth of its
+    // 1000 fell to three hits before it was healed back, and could not run off.
+    private static readonly TimeSpan HealEvery = TimeSpan.FromSeconds(0.1);
+
     private static readonly Vector3 Meadow = new(-206, 2.2f, -204);
 
     // The team-mates start by the player; the enemies come in later, at the islet's far side.
@@ -419,7 +423,7 @@ internal sealed class TreeRobotsScenario : Scenario
         // that is held wounded loses what it healed above its share.
         var hitPoints = room.Module<HitPoints>();
         room.Every(
-            TimeSpan.FromSeconds(0.5),
+            HealEvery,
             () =>
             {
                 foreach (var fighter in room.Fighters)
@@ -427,6 +431,15 @@ internal sealed class TreeRobotsScenario : Scenario
                     var keep = (int)(fighter.State.MaxHp * Kept.GetValueOrDefault(fighter.Pid, 1));
                     if (fighter.State.Life != Life.Dead && fighter.State.Hp < keep)
                         hitPoints.Change(fighter, fighter, keep - fighter.State.Hp, 0, false);
+                }
+            }
+        );
+        room.Every(
+            TimeSpan.FromSeconds(0.5),
+            () =>
+            {
+                foreach (var fighter in room.Fighters)
+                {
                     var held = (int)(fighter.State.MaxHp * Held.GetValueOrDefault(fighter.Pid, 1));
                     if (fighter.State.Life != Life.Dead && fighter.State.Hp > held)
                         hitPoints.Change(fighter, fighter, held - fighter.State.Hp, 0, false);
