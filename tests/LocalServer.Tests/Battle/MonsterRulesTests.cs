@@ -159,28 +159,7 @@ public sealed class MonsterRulesTests : RoomTest
         );
 
     /// <summary>The victim's client tells of a hit of the monster on Ann.</summary>
-    private void HitBy(RoomPlayer from, RoomMonster monster, int loss) =>
-        Send(
-            from,
-            "zone_hit",
-            body =>
-            {
-                body.WriteLong(Ann.Pid);
-                body.WriteByte((byte)EntityKind.Character);
-                body.WriteLong(monster.Uid);
-                body.WriteByte((byte)EntityKind.Monster);
-                body.WriteByte(1);
-                body.WriteInt(loss);
-                body.WriteShort(2);
-                body.WriteInt(0);
-                body.WriteInt(0);
-                body.WriteInt(0);
-                body.WriteVector3(monster.Position);
-                body.WriteVector3(Ann.Position);
-                body.WriteFlag(false);
-                body.WriteInt(0);
-            }
-        );
+    private void HitBy(RoomPlayer from, RoomMonster monster, int loss) => SendMonsterHit(from, Ann, monster, loss);
 
     private void Hit(RoomPlayer from, RoomMonster victim, Fighter attacker, int loss) =>
         Send(

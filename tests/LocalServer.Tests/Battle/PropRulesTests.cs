@@ -191,10 +191,10 @@ public sealed class PropRulesTests : RoomTest
         Time.Advance(0.6);
         Assert.Equal(Bob.Pid, Server.Run(() => Props.TargetOf(turret.Uid)));
 
-        SendTurretHit(Ann, Ann, turret, 2);
+        SendMonsterHit(Ann, Ann, turret, 2);
         Assert.Equal(MaxHp, HpOf(Ann));
 
-        SendTurretHit(Bob, Bob, turret, 2);
+        SendMonsterHit(Bob, Bob, turret, 2);
         Assert.Equal(MaxHp - 2, HpOf(Bob));
     }
 
@@ -221,30 +221,6 @@ public sealed class PropRulesTests : RoomTest
         SendHit(Bob, Bob, 30, MineBlast);
         Assert.Equal(MaxHp, HpOf(Bob));
     }
-
-    /// <summary>The victim's client tells of a round of the turret.</summary>
-    private void SendTurretHit(RoomPlayer from, Fighter victim, RoomMonster turret, int loss) =>
-        Send(
-            from,
-            "zone_hit",
-            body =>
-            {
-                body.WriteLong(victim.Pid);
-                body.WriteByte((byte)EntityKind.Character);
-                body.WriteLong(turret.Uid);
-                body.WriteByte((byte)EntityKind.Monster);
-                body.WriteByte(1);
-                body.WriteInt(loss);
-                body.WriteShort(2);
-                body.WriteInt(0);
-                body.WriteInt(1);
-                body.WriteInt(0);
-                body.WriteVector3(default);
-                body.WriteVector3(default);
-                body.WriteInt(0);
-                body.WriteInt(0);
-            }
-        );
 
     private RoomProp PlaceFor(RoomPlayer creator, int propId) =>
         Server.Run(() => Props.Place(propId, creator, Vector3.Zero, Vector3.UnitZ));

@@ -144,6 +144,30 @@ public abstract class RoomTest : PlayerTest
             }
         );
 
+    /// <summary>The victim's client tells of a hit of a monster on it.</summary>
+    protected void SendMonsterHit(RoomPlayer from, Fighter victim, RoomMonster monster, int loss) =>
+        Send(
+            from,
+            "zone_hit",
+            body =>
+            {
+                body.WriteLong(victim.Pid);
+                body.WriteByte((byte)EntityKind.Character);
+                body.WriteLong(monster.Uid);
+                body.WriteByte((byte)EntityKind.Monster);
+                body.WriteByte(1);
+                body.WriteInt(loss);
+                body.WriteShort(2);
+                body.WriteInt(0);
+                body.WriteInt(0);
+                body.WriteInt(0);
+                body.WriteVector3(monster.Position);
+                body.WriteVector3(victim.Position);
+                body.WriteFlag(false);
+                body.WriteInt(0);
+            }
+        );
+
     protected int HpOf(Fighter fighter) => Server.Run(() => fighter.State.Hp);
 
     protected void Give(Fighter carrier, int buffId) =>
