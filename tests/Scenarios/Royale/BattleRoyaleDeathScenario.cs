@@ -155,9 +155,11 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         Shot("result");
     }
 
-    // Where the idle hero stands: on level, open ground, as one who stops in a field, so that robots meet it there.
+    // Where the idle hero stands: on level, open ground, as one who stops in a field, so that robots meet it there. It
+    // is level all round, near and far: a robot that keeps its distance on a slope above stands over 2 m higher and
+    // only dashes down at the hero instead of shooting.
     private const float LevelWithin = 1.2f;
-    private const float LookAround = 12;
+    private static readonly float[] LookAround = [6, 12];
     private const int Directions = 8;
     private const int OpenDirectionsWanted = 6;
 
@@ -224,12 +226,15 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         for (int i = 0; i < Directions; i++)
         {
             float angle = i * 2 * MathF.PI / Directions;
-            var around = standing + LookAround * new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
-            float y = GameUtility.GetGroundY(around);
+            var way = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
             if (
-                Math.Abs(y - standing.Y) < LevelWithin
-                && !GameUtility.HasObjectObstruct(standing + Vector3.Up, around with { Y = y + 1 })
+                LookAround.Any(reach =>
+                    Math.Abs(GameUtility.GetGroundY(standing + reach * way) - standing.Y) >= LevelWithin
+                )
             )
+                return false;
+            var far = standing + LookAround[^1] * way;
+            if (!GameUtility.HasObjectObstruct(standing + Vector3.Up, far with { Y = GameUtility.GetGroundY(far) + 1 }))
                 open++;
         }
         return open >= OpenDirectionsWanted;
