@@ -13,14 +13,17 @@ public abstract class RoyaleRoomTest : PlayerTest
     protected TestClient Client { get; private set; } = null!;
 
     /// <summary>Opens room 9 of mission 7 with Ann and that many robots, each of its own team, and lets her enter.</summary>
-    protected void Enter(int robots, Action<Room>? opened = null)
+    protected void Enter(int robots, Action<Room>? opened = null) =>
+        Enter([.. Enumerable.Range(2, robots).Select(team => new TeamPlace(team, 1))], teamSize: 1, opened);
+
+    /// <summary>Opens room 9 of mission 7 with Ann in the first place of team 1 and robots in the given places.</summary>
+    protected void Enter(List<TeamPlace> places, int teamSize, Action<Room>? opened = null)
     {
         Room = Server.Run(() =>
         {
             var account = Server.Feature<Profiles>().Enrol("ann");
             var player = new MatchedPlayer(account, Server.Seats.Reserve(9, account.Pid), new(1, 1));
-            var places = Enumerable.Range(2, robots).Select(team => new TeamPlace(team, 1)).ToList();
-            var room = Server.Feature<BattleRooms>().Open(new FormedMatch(9, 7, 1, [player], places));
+            var room = Server.Feature<BattleRooms>().Open(new FormedMatch(9, 7, teamSize, [player], places));
             opened?.Invoke(room);
             return room;
         });

@@ -5,8 +5,8 @@ namespace Windfall.Scenarios;
 /// <summary>
 /// A squad match as a new user plays it: from the home screen, the squad map and Battle!, through the waiting area and
 /// the airplane. The player's two robot mates think by trees: they jump with the player, land near them, keep with them
-/// while no enemy is about, take on who shoots at the player, flee when weak, cast and emote; then the player falls and
-/// reaches the result.
+/// while no enemy is about, take on who shoots at the player, flee when weak, cast and emote; enemy robots come in by
+/// teams; then the player falls and reaches the result.
 /// </summary>
 [Scenario("squad-royale", Window = WindowUse.Also)]
 internal sealed class SquadRoyaleScenario : RoyaleScenario
@@ -23,6 +23,7 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
     private int _flights;
     private int _emotes;
     private int _chat;
+    private int _enemyTeamMost;
 
     private List<Character> Mates =>
         [
@@ -101,6 +102,8 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
         Report("robot flights", _flights);
         Report("robot team chat lines", _chat);
         Report("robot emotes", _emotes);
+        Report("most enemies of one team in the world together", _enemyTeamMost);
+        Check(_enemyTeamMost > 1, "the enemy robots come in by teams");
 
         // The squad falls to the zone, the mates first: a squad's result comes once none of it stands.
         foreach (var mate in Mates)
@@ -145,6 +148,11 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
             else if (!fleeing)
                 _fleeing.Remove(robot.UniqueId);
         }
+        var enemies = Character
+            .entitySet.Where(chr => chr && !chr.InDie && ZoneUser.IsRobot(chr.UniqueId) && !chr.IsSameTeam(Hero))
+            .GroupBy(chr => chr.NetTeamId)
+            .Select(team => team.Count());
+        _enemyTeamMost = Math.Max(_enemyTeamMost, enemies.DefaultIfEmpty(0).Max());
         foreach (var mate in Mates)
         {
             if (

@@ -7,7 +7,8 @@ namespace Windfall.LocalServer;
 /// takes out those that nobody has been near for a while, and thins out those never brought in, steadily, each as it
 /// could have fallen where it stands. A player who has just landed is left alone for a while to find a gun, and then
 /// meets one robot at a time, with a rest after each that falls; the last few robots are left to come to the players
-/// while the circle still leaves room to fight, one after another.
+/// while the circle still leaves room to fight, one after another. In a duo or squad room of tree robots, the robots come
+/// in by teams: a player meets one enemy team at a time, which comes in together.
 /// </summary>
 public sealed class RobotSpawns : RoyaleModule
 {
@@ -25,6 +26,9 @@ public sealed class RobotSpawns : RoyaleModule
     // again at the next look.
     private const int RequestGap = 8;
     private const int RobotVest = 3001;
+
+    // The members of an enemy team come in a step apart, beside the place that the client named.
+    private const float TeamSpacing = 1.5f;
 
     // The island's sea lies at height 0. One who comes down in it wades ashore before they can look for a gun, so their
     // grace starts once they stand higher than this, looked at this often. The frames of their fall may still come in
@@ -85,10 +89,19 @@ public sealed class RobotSpawns : RoyaleModule
     /// <summary>
     /// The living robots on the ground that keep a player company: those within the company radius, and those that the
     /// player's client hosts, since a hosted robot seeks out its host from wherever it is. One still in the air counts
-    /// only once it has landed, so that a fall whose end is never reported holds nobody's place.
+    /// only once it has landed, so that a fall whose end is never reported holds nobody's place. Where robots come in by
+    /// teams, the company is counted in teams, and the one besides whom it is counted leaves its whole team out.
     /// </summary>
-    public int Company(RoomPlayer player, Fighter? besides = null) =>
-        Use<RobotEntrants>().Strangers.Count(robot => robot != besides && IsCompanyOf(player, robot));
+    public int Company(RoomPlayer player, Fighter? besides = null)
+    {
+        var company = Use<RobotEntrants>().Strangers.Where(robot => robot != besides && IsCompanyOf(player, robot));
+        return ByTeams
+            ? company.Select(robot => robot.Place.Team).Where(team => team != besides?.Place.Team).Distinct().Count()
+            : company.Count();
+    }
+
+    /// <summary>In a duo or squad room of tree robots, the robots that are not the players' mates come in by teams.</summary>
+    public bool ByTeams => Room.Mission.HasTreeRobots && Room.Match.TeamSize > 1;
 
     private static bool IsCompanyOf(RoomPlayer player, Fighter robot) =>
         robot.IsInWorld && robot.State is { Life: not Life.Dead, Stage: Stage.Playing } && IsNear(player, robot);
@@ -302,13 +315,34 @@ public sealed class RobotSpawns : RoyaleModule
             $"player {sender.Pid} at {Spot(sender.Position)} named {Spot(position)}: {Named(robot)} comes in there, {SinceLanding(sender)}"
         );
 
+        Enter(robot, sender, position);
+        if (!ByTeams)
+            return;
+
+        // Its team comes with it, those of it that still wait, a step apart on the way to the player.
+        var team = Use<RobotEntrants>().Reserve.Where(other => other.Place.Team == robot.Place.Team).ToList();
+        var toward = Flat(sender.Position - position);
+        var aside =
+            toward.LengthSquared() > 0 ? Vector3.Normalize(Vector3.Cross(toward, Vector3.UnitY)) : Vector3.UnitX;
+        foreach (var (index, mate) in team.Index())
+        {
+            float step = (index / 2 + 1) * TeamSpacing * (index % 2 == 0 ? 1 : -1);
+            Enter(mate, sender, position + step * aside);
+        }
+        Note($"robot team {robot.Place.Team} comes in with {team.Count + 1} at {Spot(position)}");
+    }
+
+    private static Vector3 Flat(Vector3 v) => v with { Y = 0 };
+
+    private void Enter(Fighter robot, RoomPlayer host, Vector3 position)
+    {
         var state = robot.State;
         (state.Stage, state.TeamState, state.Hp, state.Shield) = (Stage.Playing, TeamState.Normal, state.MaxHp, 0);
         Room.Move(robot, position);
         _spots.Remove(robot);
         _poisonTaken.Remove(robot);
         _seenAt[robot] = Now;
-        Use<RobotHosts>().Assign(robot, sender);
+        Use<RobotHosts>().Assign(robot, host);
         Room.SetInWorld(robot, true);
 
         // A robot comes in as one who has looted for a while, in a vest, as one that jumped has found one on landing:

@@ -1,0 +1,102 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer.Tests;
+
+/// <summary>
+/// A squad room of tree robots: Ann with two robot mates in team 1, and two enemy teams of three robots, who come in by
+/// teams once her grace is over.
+/// </summary>
+public sealed class RoyaleRobotTeamsTests : RoyaleRoomTest
+{
+    private const int FlightSeconds = 45;
+    private const int Squad = 3;
+
+    private static readonly Vector3 Field = new(10, 2, 10);
+    private static readonly Vector3 Hidden = Field + new Vector3(30, 0, 0);
+
+    public RoyaleRobotTeamsTests()
+    {
+        SetIsle(1000, aiName: "OpenAiMgr");
+        SetTable("battle/creature/damageType", "id|shieldFac|hpFac", "1|1|1");
+        SetTable(
+            "battle/zoneitem/zoneitem",
+            "id|className|type|count|occCount|endurance|extand|addShield|bulletId|rarity|tableId",
+            "3001|ArmorData|3|1|1|50|0|0|0|1|0"
+        );
+        SetTable(
+            "battle/battle_grounds/battleground",
+            "id|WaitStartSeconds|FlightSeconds|FlightHeight|RobotDiffcult",
+            $"7|600|{FlightSeconds}|150|2"
+        );
+        List<TeamPlace> places =
+        [
+            new(1, 2),
+            new(1, 3),
+            .. from team in Enumerable.Range(2, 2)
+            from index in Enumerable.Range(1, Squad)
+            select new TeamPlace(team, index),
+        ];
+        Enter(places, Squad);
+    }
+
+    [Fact]
+    public void An_enemy_team_comes_in_together_and_the_next_only_once_none_of_it_is_near()
+    {
+        NextCommand("zone_robot_change_diff");
+        Server.Run(() => Room.Module<MatchFlow>().Board());
+        Time.Advance(FlightSeconds + 3);
+        Land(Ann, Field);
+        Client.Drain();
+        Time.Advance(RobotSpawns.LandingGrace);
+        Assert.Equal(1, Requests());
+
+        // One answer brings in a whole team, a step apart round the named place, all hosted by Ann's client.
+        Answer(Hidden);
+        var come = Enemies();
+        Assert.Equal(Squad, come.Count);
+        Assert.Single(come.Select(robot => robot.Place.Team).Distinct());
+        Assert.All(come, robot => Assert.InRange(Vector3.Distance(robot.Position, Hidden), 0, 2 * 1.5f + 0.01f));
+        Assert.Equal(Squad, come.Select(robot => robot.Position).Distinct().Count());
+        Assert.All(come, robot => Assert.Same(Ann, Server.Run(() => robot.Host)));
+        Assert.Equal(1, Company());
+
+        // While one of the team is near, no other team is asked for, nor comes when the client answers anyway.
+        Server.Run(() =>
+        {
+            foreach (var robot in come.Skip(1))
+                Room.Module<HitPoints>().Change(robot, Ann, -robot.State.Hp - robot.State.Shield, 0, false);
+        });
+        Time.Advance(RobotSpawns.RestSeconds + 5);
+        Assert.Equal(0, Requests());
+        Answer(Hidden);
+        Assert.Equal(Squad, Enemies().Count + 2);
+
+        // Once the last of it falls, and the rest is over, the other team comes, all three: the server asks at its next
+        // look, which comes every 4 s.
+        Server.Run(() =>
+            Room.Module<HitPoints>().Change(come[0], Ann, -come[0].State.Hp - come[0].State.Shield, 0, false)
+        );
+        Time.Advance(RobotSpawns.RestSeconds - 1);
+        Assert.Equal(0, Requests());
+        Time.Advance(1 + 4);
+        Assert.Equal(1, Requests());
+        Answer(Hidden);
+        var next = Enemies();
+        Assert.Equal(Squad, next.Count);
+        Assert.DoesNotContain(come[0].Place.Team, next.Select(robot => robot.Place.Team));
+    }
+
+    private List<Fighter> Enemies() =>
+        Server.Run(() =>
+            Room
+                .Fighters.Where(fighter =>
+                    fighter.RobotId != 0
+                    && fighter.IsInWorld
+                    && fighter.State.Life != Life.Dead
+                    && fighter.Place.Team != Ann.Place.Team
+                )
+                .ToList()
+        );
+
+    private int Company() => Server.Run(() => Room.Module<RobotSpawns>().Company(Ann));
+}
