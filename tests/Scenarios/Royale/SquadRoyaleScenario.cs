@@ -17,6 +17,10 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
     private const float KeepShare = 0.75f;
     private const float WatchSeconds = 60;
 
+    // Enemies come once the player's grace after landing is over: the squad plays on until the mates have answered one
+    // that hit the player, for at most this long.
+    private const float AnswerSeconds = 180;
+
     private readonly Dictionary<ulong, int> _casts = [];
     private readonly RobotCensus _census = new();
     private readonly HashSet<ulong> _fleeing = [];
@@ -24,6 +28,10 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
     private int _emotes;
     private int _chat;
     private int _enemyTeamMost;
+
+    // On the server: the robots that have hit the player, and the mates' hits on them after that.
+    private readonly HashSet<ulong> _shotAtPlayer = [];
+    private int _matesAnswers;
 
     private List<Character> Mates =>
         [
@@ -74,7 +82,18 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
         );
         Shot("squad");
 
-        Server.Game.Run(() => _census.Listen(Server.Game, BattleRooms.PlayerOf(GamePlayer.Pid)!.Room));
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            _census.Listen(Server.Game, room);
+            room.Module<HitPoints>().Hurted += (victim, attacker, _, _, _) =>
+            {
+                if (victim.Pid == GamePlayer.Pid && attacker.RobotId != 0)
+                    _shotAtPlayer.Add(attacker.Pid);
+                else if (room.Module<RobotMates>().IsMate(attacker) && _shotAtPlayer.Contains(victim.Pid))
+                    Interlocked.Increment(ref _matesAnswers);
+            };
+        });
         var (near, calm) = (0, 0);
         var end = Clock.RealTime + WatchSeconds;
         await Until(
@@ -88,11 +107,13 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
                     if (Mates.All(mate => Vector3.Distance(mate.Transform.Position, Here) < KeepWithin))
                         near++;
                 }
-                return Clock.RealTime >= end;
+                return Clock.RealTime >= end
+                    && (Volatile.Read(ref _matesAnswers) > 0 || Clock.RealTime >= end + AnswerSeconds);
             },
             "the squad plays a minute",
-            WatchSeconds + 10
+            WatchSeconds + AnswerSeconds + 10
         );
+        Report("seconds that the squad played", Clock.RealTime - end + WatchSeconds);
         Report("share of quiet frames with the mates within 15 m", calm == 0 ? 1 : (float)near / calm);
         Check(calm == 0 || near >= calm * KeepShare, $"the mates keep with the player: {near} of {calm} quiet frames");
         Report("robot hits", _census.Hits);
@@ -103,6 +124,11 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
         Report("robot team chat lines", _chat);
         Report("robot emotes", _emotes);
         Report("most enemies of one team in the world together", _enemyTeamMost);
+        var (shooters, answers) = Server.Game.Run(() => (_shotAtPlayer.Count, _matesAnswers));
+        Report("robots that hit the player", shooters);
+        Report("mates' hits on them", answers);
+        Check(shooters > 0, "enemy robots find the player and hit them");
+        Check(answers > 0, "the mates take on the robots that shoot at the player");
         Check(_enemyTeamMost > 1, "the enemy robots come in by teams");
 
         // The squad falls to the zone, the mates first: a squad's result comes once none of it stands.
