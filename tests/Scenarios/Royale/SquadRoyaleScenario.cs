@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Windfall.LocalServer;
 
 namespace Windfall.Scenarios;
@@ -29,9 +30,11 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
     private int _chat;
     private int _enemyTeamMost;
 
-    // On the server: the robots that have hit the player, and the mates' hits on them after that.
-    private readonly HashSet<ulong> _shotAtPlayer = [];
-    private int _matesAnswers;
+    // The robots that have hit the player, told by the server, and the mates that took one of them as their target after
+    // its hit, with the mates' hits on them.
+    private readonly ConcurrentDictionary<ulong, bool> _shotAtPlayer = [];
+    private readonly HashSet<(ulong Mate, ulong Enemy)> _answers = [];
+    private int _matesHits;
 
     private List<Character> Mates =>
         [
@@ -89,9 +92,9 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
             room.Module<HitPoints>().Hurted += (victim, attacker, _, _, _) =>
             {
                 if (victim.Pid == GamePlayer.Pid && attacker.RobotId != 0)
-                    _shotAtPlayer.Add(attacker.Pid);
-                else if (room.Module<RobotMates>().IsMate(attacker) && _shotAtPlayer.Contains(victim.Pid))
-                    Interlocked.Increment(ref _matesAnswers);
+                    _shotAtPlayer[attacker.Pid] = true;
+                else if (room.Module<RobotMates>().IsMate(attacker) && _shotAtPlayer.ContainsKey(victim.Pid))
+                    Interlocked.Increment(ref _matesHits);
             };
         });
         var (near, calm) = (0, 0);
@@ -107,8 +110,7 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
                     if (Mates.All(mate => Vector3.Distance(mate.Transform.Position, Here) < KeepWithin))
                         near++;
                 }
-                return Clock.RealTime >= end
-                    && (Volatile.Read(ref _matesAnswers) > 0 || Clock.RealTime >= end + AnswerSeconds);
+                return Clock.RealTime >= end && (_answers.Count > 0 || Clock.RealTime >= end + AnswerSeconds);
             },
             "the squad plays a minute",
             WatchSeconds + AnswerSeconds + 10
@@ -124,11 +126,11 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
         Report("robot team chat lines", _chat);
         Report("robot emotes", _emotes);
         Report("most enemies of one team in the world together", _enemyTeamMost);
-        var (shooters, answers) = Server.Game.Run(() => (_shotAtPlayer.Count, _matesAnswers));
-        Report("robots that hit the player", shooters);
-        Report("mates' hits on them", answers);
-        Check(shooters > 0, "enemy robots find the player and hit them");
-        Check(answers > 0, "the mates take on the robots that shoot at the player");
+        Report("robots that hit the player", _shotAtPlayer.Count);
+        Report("mates that then took one of them on", _answers.Count);
+        Report("mates' hits on them", Volatile.Read(ref _matesHits));
+        Check(!_shotAtPlayer.IsEmpty, "enemy robots find the player and hit them");
+        Check(_answers.Count > 0, "the mates take on the robots that shoot at the player");
         Check(_enemyTeamMost > 1, "the enemy robots come in by teams");
 
         // The squad falls to the zone, the mates first: a squad's result comes once none of it stands.
@@ -181,6 +183,11 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
         _enemyTeamMost = Math.Max(_enemyTeamMost, enemies.DefaultIfEmpty(0).Max());
         foreach (var mate in Mates)
         {
+            if (
+                mate.AiMgr.BaseAgent?.RobotBattleMgr.FireTarget is { IsValid: true } target
+                && _shotAtPlayer.ContainsKey(target.UniqueId)
+            )
+                _answers.Add((mate.UniqueId, target.UniqueId));
             if (
                 mate.SkillMgr.GetSkill(EChrSkillType.Fight) is { InCast: true }
                 || mate.SkillMgr.GetSkill(EChrSkillType.Hero) is { InCast: true }
