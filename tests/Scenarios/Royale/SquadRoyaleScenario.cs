@@ -26,6 +26,7 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
     private readonly RobotCensus _census = new();
     private readonly HashSet<ulong> _fleeing = [];
     private int _flights;
+    private int _mateFlights;
     private int _emotes;
     private int _chat;
     private int _enemyTeamMost;
@@ -123,6 +124,8 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
         Report("robot reloads", _census.Reloads);
         Report("robot casts", _casts.Values.Sum());
         Report("robot flights", _flights);
+        // A mate flees only when weak, and then by its temperament's chance: counted, not required.
+        Report("mates' flights", _mateFlights);
         Report("robot team chat lines", _chat);
         Report("robot emotes", _emotes);
         Report("most enemies of one team in the world together", _enemyTeamMost);
@@ -172,7 +175,11 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
             // A flight is counted as it starts: the robot's movement turns to running from its target.
             var fleeing = agent.RobotMoveMgr.MoveState == RobotMoveMgr.MoveStateEnum.AwayTarget;
             if (fleeing && _fleeing.Add(robot.UniqueId))
+            {
                 _flights++;
+                if (robot.IsSameTeam(Hero))
+                    _mateFlights++;
+            }
             else if (!fleeing)
                 _fleeing.Remove(robot.UniqueId);
         }
