@@ -32,10 +32,10 @@ public abstract class RoomTest : PlayerTest
         );
         SetTable(
             "battle/character/CharacterSkill",
-            "id|cd|cdType|canCast|contTime|buffs|params",
-            "1001|30|1|1|0.3||",
-            """1002|14|2|1|6||{"Radius":3,"RefreshCd":2}""",
-            """1006|10|1|1|3||{"Dist":6,"RefreshCd":3}"""
+            "id|class|cd|cdType|canCast|contTime|buffs|params",
+            "1001|SkillTransfer|30|1|1|0.3||",
+            """1002|SkillTeleport|14|2|1|6||{"Radius":3,"RefreshCd":2}""",
+            """1006|SkillShotgunTransfer|10|1|1|3||{"Dist":6,"RefreshCd":3}"""
         );
 
         Room = Server.Run(() =>
