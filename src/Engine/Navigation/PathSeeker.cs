@@ -4,6 +4,13 @@ namespace Windfall.Engine;
 public sealed class PathSeeker : Component
 {
     private NavPath? _latest;
+    private Action<NavPath>? _finished;
+
+    // One answer for every request, made once: figures re-plan often, and a request must not allocate a closure.
+    private Action<NavPath>? _answer;
+
+    /// <summary>How many paths this seeker has asked for, answered or not.</summary>
+    public int Asked { get; private set; }
 
     /// <summary>Raised for every answer, after the request's own callback.</summary>
     public event Action<NavPath>? PathFinished;
@@ -11,18 +18,20 @@ public sealed class PathSeeker : Component
     public NavPath FindPath(Vector3 from, Vector3 to, Action<NavPath>? finished = null)
     {
         Cancel();
-        return _latest = Navigation.FindPath(
-            from,
-            to,
-            path =>
-            {
-                finished?.Invoke(path);
-                PathFinished?.Invoke(path);
-            }
-        );
+        Asked++;
+        _finished = finished;
+        return _latest = Navigation.FindPath(from, to, _answer ??= Answer);
     }
 
     public void Cancel() => _latest?.Cancel();
 
     protected internal override void WhenDisabled() => Cancel();
+
+    private void Answer(NavPath path)
+    {
+        // Only the latest request is ever answered, since a new one cancels it; a callback may ask anew.
+        var finished = path == _latest ? _finished : null;
+        finished?.Invoke(path);
+        PathFinished?.Invoke(path);
+    }
 }

@@ -85,6 +85,14 @@ public sealed class NavigationTests : PhysicsTest
         RunFrames();
 
         Assert.Equal([latest, latest], answers);
+        Assert.Equal(2, seeker.Asked);
+
+        // A request made from within an answer keeps its own callback.
+        var again = new List<NavPath>();
+        seeker.FindPath(new(5, 0, 0), new(7, 0, 0), path => seeker.FindPath(path.To, new(9, 0, 0), again.Add));
+        RunFrames(2);
+        Assert.Single(again);
+        Assert.Equal(new Vector3(9, 0, 0), again[0].To);
     }
 
     [Fact]

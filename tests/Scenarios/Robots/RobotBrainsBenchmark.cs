@@ -62,15 +62,69 @@ internal sealed class RobotBrainsBenchmark : Scenario
             60
         );
         MeasureFrames(WarmUpFrames);
+        var answers = new PathAnswers(Robots);
         var (hits, start) = (Volatile.Read(ref _hits), Clock.Time);
         var cost = MeasureFrames(MeasuredFrames, mostTrees);
+        answers.Stop();
         var minutes = (Clock.Time - start) / 60;
         var perMinute = (Volatile.Read(ref _hits) - hits) / minutes;
         Report($"{kind}_frame_p99_ms", cost.P99Ms);
         Report($"{kind}_bytes_per_frame", cost.BytesPerFrame);
         Report($"{kind}_hits_per_minute", perMinute);
         Report($"{kind}_allocating_frames", cost.AllocatingFrames);
+        Report($"{kind}_path_queries", answers.Asked);
+        Report($"{kind}_robots_with_unanswered_paths", answers.Unanswered);
+        Check(
+            answers.Robots == Robots && answers.Unanswered == 0,
+            $"all {Robots} {kind} robots' path queries are answered: {answers.Unanswered} of {answers.Robots} wait"
+        );
         return (cost, perMinute);
+    }
+
+    /// <summary>
+    /// Counts each hosted robot's path queries and their answers: with every robot asking, none may be left waiting
+    /// behind the others'. Only a robot's latest query may still be on its way when the count ends.
+    /// </summary>
+    private sealed class PathAnswers
+    {
+        private readonly List<(PathSeeker Seeker, int AskedBefore, Action<NavPath> Count)> _seekers = [];
+        private readonly int[] _answers;
+
+        public PathAnswers(int robots)
+        {
+            _answers = new int[robots];
+            foreach (var chr in Scenes.FindAll<Character>())
+            {
+                if (chr is not { Creating: false, InCache: false, AiMgr.active: true } || _seekers.Count == robots)
+                    continue;
+
+                var slot = _seekers.Count;
+                var seeker = chr.SceneObject.GetOrAddComponent<PathSeeker>();
+                Action<NavPath> count = _ => _answers[slot]++;
+                seeker.PathFinished += count;
+                _seekers.Add((seeker, seeker.Asked, count));
+            }
+        }
+
+        public int Robots => _seekers.Count;
+
+        public int Asked { get; private set; }
+
+        /// <summary>Robots with more than their latest query unanswered.</summary>
+        public int Unanswered { get; private set; }
+
+        public void Stop()
+        {
+            for (var i = 0; i < _seekers.Count; i++)
+            {
+                var (seeker, before, count) = _seekers[i];
+                seeker.PathFinished -= count;
+                var asked = seeker.Asked - before;
+                Asked += asked;
+                if (_answers[i] < asked - 1)
+                    Unanswered++;
+            }
+        }
     }
 
     /// <summary>The hero in the middle, who heals at once, and the robots round them in four teams.</summary>

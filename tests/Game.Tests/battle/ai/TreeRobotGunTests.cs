@@ -51,6 +51,33 @@ public sealed class TreeRobotGunTests : GunTest
         Assert.True(robot.StateMgr.Has(EChrState.Reload));
     }
 
+    [Fact]
+    public void A_robot_measures_its_reach_and_weighs_fleeing_without_allocating()
+    {
+        SetRows<GunTypeDeploy>("id|autoLookId|robotShootRange", "AssaultRifle|1|18", "Sword|1|3");
+        SetRows<RobotParamDeploy>(
+            "id|paramGroupId|stateType|paramType|stateParam|f1Param|f2Param|f3Param",
+            "1|0|Escape|EnemyCount|4|100|0|0"
+        );
+        var robot = Join(RobotId, team: 2, isMyRobot: true);
+        robot.AiMgr.RobotActionId = 1;
+        var module = new OpenAiMgr();
+        module.Init(robot);
+        module.SetEnable(true);
+        var agent = module.RobotAgent!;
+        agent.Target.Creature = Join(40, team: 3);
+        Assert.Equal(3, agent.ShootDis);
+        Arm(robot, Rifle, 0);
+        Assert.Equal(18, agent.ShootDis);
+        Assert.False(agent.IsEscape());
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+            _ = agent.ShootDis + (agent.IsEscape() ? 1 : 0);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private sealed class IdleTree : BehaviourFiles
     {
         public override byte[]? FileOpen(string filePath, string ext) =>

@@ -38,6 +38,8 @@ public sealed class RobotBaseAgent : BehaviourAgent
     private Vector3 _back;
     private RobotDiffcultDeploy? _deploy;
     private RobotTarget _target = new();
+    private GunType? _rangeGunType;
+    private float? _rangeOfGunType;
 
     private RobotSkillMgr? _robotSkillMgr;
     private RobotTeamMgr? _robotTeamMgr;
@@ -148,10 +150,20 @@ public sealed class RobotBaseAgent : BehaviourAgent
     }
 
     /// <summary>The reach of the gun in hand, or of the sword without one.</summary>
-    public float ShootDis =>
-        _master && _master.GunMgr.MasterGun is { } gun && gun
-            ? TableMgr.GetDeploy<GunTypeDeploy>(gun.Deploy.gunType)?.robotShootRange ?? swordRange
-            : swordRange;
+    public float ShootDis
+    {
+        get
+        {
+            if (!_master || _master.GunMgr.MasterGun is not { } gun || !gun)
+                return swordRange;
+
+            // The row is looked up by the boxed gun type, so it is looked up again only when the type changes.
+            var type = gun.Deploy.gunType;
+            if (type != _rangeGunType)
+                (_rangeGunType, _rangeOfGunType) = (type, TableMgr.GetDeploy<GunTypeDeploy>(type)?.robotShootRange);
+            return _rangeOfGunType ?? swordRange;
+        }
+    }
 
     public float GetPursueProg => actionDeploy?.inViewFollow ?? 0;
 

@@ -41,7 +41,15 @@ public sealed class RobotParamGroup
         if (!EscapeDictionary.TryGetValue(type, out var rows))
             return false;
 
-        var exact = rows.Find(r => r.stateParam == value);
+        RobotParamDeploy? exact = null;
+        foreach (var r in rows)
+        {
+            if (r.stateParam == value)
+            {
+                exact = r;
+                break;
+            }
+        }
         if (exact is null)
             return false;
         if (RobotUtiliy.RandomResult(exact.f1Param))

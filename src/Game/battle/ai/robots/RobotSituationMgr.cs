@@ -14,6 +14,7 @@ public sealed class RobotSituationMgr : RobotBaseMgr
     public const string SupplyStationClass = "MonsterSupplyStation";
 
     private const float SeekSeconds = 5;
+    private const int MaxScanHits = 50;
     private const int MinStarsToScore = 2;
     private const int DeathStarsToRemember = 2;
     private const float InPoisonMinRadius = 1.5f;
@@ -60,6 +61,7 @@ public sealed class RobotSituationMgr : RobotBaseMgr
     private readonly List<Creature> _allEnemyCreatures = [];
     private readonly List<Character> _teamCharacters = [];
     private readonly List<Creature> _scanned = [];
+    private readonly Collider[] _scanHits = new Collider[MaxScanHits];
     private bool _isDanger;
     private bool _isWeakState;
     private bool _weekEscape;
@@ -226,7 +228,9 @@ public sealed class RobotSituationMgr : RobotBaseMgr
         _allEnemyCreatures.Clear();
         _teamCharacters.Clear();
         _scanned.Clear();
-        foreach (var collider in GameUtility.OverlapSphere(Master.Transform.Position, ScanRadius, ScanMask))
+        // Into the manager's own buffer: the area query of the game makes a new array for each answer.
+        var count = Physics.OverlapSphere(Master.Transform.Position, ScanRadius, _scanHits, ScanMask);
+        foreach (var collider in _scanHits.AsSpan(0, count))
         {
             if (GameEntity.GetGameEntityByCollider<Creature>(collider) is not { } creature || !creature)
                 continue;
@@ -249,6 +253,7 @@ public sealed class RobotSituationMgr : RobotBaseMgr
             else
                 _allEnemyCreatures.Add(creature);
         }
+        Array.Clear(_scanHits, 0, count);
         SeeKTime = Clock.Time + onceSeekTime;
     }
 
