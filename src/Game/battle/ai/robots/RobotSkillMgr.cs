@@ -140,10 +140,10 @@ public sealed class RobotSkillMgr : RobotBaseMgr
 
     public void CastSkillByType(EChrSkillType type, SkillUseState state)
     {
+        _skillUseState = state;
         if (SkillOf(type) is not { } skill)
             return;
 
-        _skillUseState = state;
         var row = RowOf(type, skill);
         var mode = skill.ChangeReleaseMode(robotBaseAgent, row?.releasMode ?? ReleaseMode.None, state);
         var direction = CastDirection(skill, row, mode, state);
