@@ -19,7 +19,8 @@ public sealed class OpenAiMgr : CAI_IBaseModule
     public static bool enableWatch;
     public static bool constant = true;
 
-    private static double _watchStart;
+    // The battle's stopwatch, kept as the real time at its start: every clock of the game comes from the one time source.
+    private static double swall;
 
     public CAI_EnemyScanMgr? enemyScanMgr;
     public bool isRunig = true;
@@ -184,7 +185,7 @@ public sealed class OpenAiMgr : CAI_IBaseModule
         if (!enableWatch)
             return;
 
-        _watchStart = Clock.PreciseRealTime;
+        swall = Clock.PreciseRealTime;
         watching = true;
         (interExec, outerExec) = (0, 0);
     }
@@ -195,7 +196,7 @@ public sealed class OpenAiMgr : CAI_IBaseModule
             return;
 
         watching = false;
-        outerExec = (Clock.PreciseRealTime - _watchStart) * 1000;
+        outerExec = (Clock.PreciseRealTime - swall) * 1000;
         Dbg.Log("inter ai:" + interExec + " all battle:" + outerExec);
     }
 
