@@ -128,7 +128,8 @@ public sealed partial class RobotMoveMgr : RobotBaseMgr
 
     public override void Update()
     {
-        if (!canRoll || inRoll || !_rollInterval.NextTime())
+        // The throttle runs whenever running is asked for, a roll pending or not, so that rolls keep their pace.
+        if (!canRoll || !_rollInterval.NextTime() || inRoll)
             return;
 
         inRoll = Master.RollMgr.LogicCast();
