@@ -87,6 +87,7 @@ public sealed class RobotBaseAgent : BehaviourAgent
 
     public Vector3 Back => _back;
 
+    // A robot started before the room set its difficulty has no row yet: the module's current one stands in.
     public RobotDiffcultDeploy? Deploy => _deploy ?? _masterBaseModule?.GetDiffcultDeploy();
 
     public RobotTarget Target
