@@ -168,6 +168,27 @@ public sealed class TreeRobotTests : CharacterTest
     }
 
     [Fact]
+    public void A_robot_senses_an_enemy_near_and_scans_again_without_allocating()
+    {
+        SetRows<RobotActionDeploy>("id", "1");
+        var robot = Join(RobotId, team: 2, isMyRobot: true);
+        var enemy = Join(40, team: 3);
+        enemy.Transform.Position = robot.Transform.Position + new Vector3(10, 0, 0);
+        var senses = Host(robot).RobotAgent!.RobotSituationMgr;
+        RunFrames();
+
+        senses.SeeKTime = -1;
+        senses.Update();
+        Assert.Contains(enemy, senses.AllEnemyCreatures);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        senses.SeeKTime = -1;
+        senses.Update();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Contains(enemy, senses.AllEnemyCreatures);
+    }
+
+    [Fact]
     public void A_weighted_draw_never_gives_an_index_of_no_weight_but_the_last()
     {
         var drawn = new HashSet<int>();
