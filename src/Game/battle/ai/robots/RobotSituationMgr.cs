@@ -401,22 +401,28 @@ public sealed class RobotSituationMgr : RobotBaseMgr
             if (threshold < value)
                 k++;
         }
-        if (k == 0)
-            return null;
-
-        var chance = chances is { } list && k - 1 < list.Length ? list[k - 1] : 0;
-        return RobotUtiliy.RandomResult(chance * 100);
+        return Chance(k, chances);
     }
 
-    private static float[]? AsFloats(int[]? values)
+    /// <summary>The same over whole-number thresholds, such as energy levels.</summary>
+    private static bool? ThresholdPick(float value, int[]? thresholds, float[]? chances)
     {
-        if (values is null)
+        var k = 0;
+        foreach (var threshold in thresholds ?? [])
+        {
+            if (threshold < value)
+                k++;
+        }
+        return Chance(k, chances);
+    }
+
+    private static bool? Chance(int passed, float[]? chances)
+    {
+        if (passed == 0)
             return null;
 
-        var floats = new float[values.Length];
-        for (var i = 0; i < values.Length; i++)
-            floats[i] = values[i];
-        return floats;
+        var chance = chances is { } list && passed - 1 < list.Length ? list[passed - 1] : 0;
+        return RobotUtiliy.RandomResult(chance * 100);
     }
 
     private void UpdateTeam5v5()
@@ -436,11 +442,7 @@ public sealed class RobotSituationMgr : RobotBaseMgr
 
         if (updateTeam5v5IsNeedGotoGrassInterval.NextTime() && Deploy is { } grassRow)
         {
-            var pick = ThresholdPick(
-                Master.EnergyLevel,
-                AsFloats(grassRow.hasEnergyLevelTeam5v5),
-                grassRow.gotoGrassProbTeam5v5
-            );
+            var pick = ThresholdPick(Master.EnergyLevel, grassRow.hasEnergyLevelTeam5v5, grassRow.gotoGrassProbTeam5v5);
             if (pick is { } goGrass)
                 isNeedGotoGrassInTeam5v5 = goGrass;
         }
@@ -526,7 +528,7 @@ public sealed class RobotSituationMgr : RobotBaseMgr
         {
             var pick = ThresholdPick(
                 Master.EnergyLevel,
-                AsFloats(grassRow.hasEnergyLevelSmallBattleRoyale),
+                grassRow.hasEnergyLevelSmallBattleRoyale,
                 grassRow.gotoGrassProbSmallBattleRoyale
             );
             if (pick is { } goGrass)
