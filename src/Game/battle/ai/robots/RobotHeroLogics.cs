@@ -55,6 +55,7 @@ public sealed class SunWuKongHeroLogic : RobotHeroLogicBase
     private const float WallRadius = 9;
 
     private readonly RelayInterval _look = new(1);
+    private readonly Collider[] _wall = new Collider[1];
     private bool _wallsNear;
 
     public SunWuKongHeroLogic() =>
@@ -66,7 +67,10 @@ public sealed class SunWuKongHeroLogic : RobotHeroLogicBase
         if (master.AiMgr.BeHit)
             Skills.CastSkillByTypeSafe(EChrSkillType.Fight, SkillUseState.None);
         if (_look.NextTime())
-            _wallsNear = GameUtility.OverlapSphere(master.Transform.Position, WallRadius, ObstacleMask).Length > 0;
+        {
+            _wallsNear = Physics.OverlapSphere(master.Transform.Position, WallRadius, _wall, ObstacleMask) > 0;
+            Array.Clear(_wall);
+        }
         if (_wallsNear)
             Skills.CastSkillByTypeSafe(EChrSkillType.Hero, SkillUseState.None);
     }
