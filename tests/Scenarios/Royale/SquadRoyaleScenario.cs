@@ -27,6 +27,7 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
     private readonly HashSet<ulong> _fleeing = [];
     private int _flights;
     private int _mateFlights;
+
     private int _emotes;
     private int _chat;
     private int _enemyTeamMost;
@@ -104,11 +105,17 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
             () =>
             {
                 Count();
-                var quiet = Mates.All(mate => mate.AiMgr.BaseAgent?.RobotSituationMgr.HasEnemyInSpotting == false);
-                if (quiet)
+                // A mate that has fallen keeps with nobody: the frames count the standing ones.
+                var standing = Mates.Where(mate => !mate.InDie).ToList();
+                var quiet =
+                    standing.Count > 0
+                    && standing.All(mate => mate.AiMgr.BaseAgent?.RobotSituationMgr.HasEnemyInSpotting == false);
+                // Keeping with the player is measured over the first minute: a mate that later chases an enemy
+                // beyond 50 m of every team-mate follows nobody and patrols where it is, as its tree has it.
+                if (quiet && Clock.RealTime < end)
                 {
                     calm++;
-                    if (Mates.All(mate => Vector3.Distance(mate.Transform.Position, Here) < KeepWithin))
+                    if (standing.All(mate => Vector3.Distance(mate.Transform.Position, Here) < KeepWithin))
                         near++;
                 }
                 return Clock.RealTime >= end && (_answers.Count > 0 || Clock.RealTime >= end + AnswerSeconds);
@@ -117,7 +124,11 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
             WatchSeconds + AnswerSeconds + 10
         );
         Report("seconds that the squad played", Clock.RealTime - end + WatchSeconds);
-        Report("share of quiet frames with the mates within 15 m", calm == 0 ? 1 : (float)near / calm);
+        Report("mates fallen meanwhile", Mates.Count(mate => mate.InDie));
+        Report(
+            "share of the first minute's quiet frames with the mates within 15 m",
+            calm == 0 ? 1 : (float)near / calm
+        );
         Check(calm == 0 || near >= calm * KeepShare, $"the mates keep with the player: {near} of {calm} quiet frames");
         Report("robot hits", _census.Hits);
         Report("robot shots", _census.Shots);
