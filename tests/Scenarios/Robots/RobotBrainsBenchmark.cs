@@ -19,6 +19,7 @@ internal sealed class RobotBrainsBenchmark : Scenario
     private const double TreeCostMs = 0.5;
     private const int MostTreesAtMid = 3;
     private const float Spread = 14;
+    private const float LongestPathWait = 1;
 
     private static readonly Vector3 Meadow = new(-204, 2.2f, -204);
 
@@ -64,7 +65,14 @@ internal sealed class RobotBrainsBenchmark : Scenario
         MeasureFrames(WarmUpFrames);
         var answers = new PathAnswers(Robots);
         var (hits, start) = (Volatile.Read(ref _hits), Clock.Time);
-        var cost = MeasureFrames(MeasuredFrames, mostTrees);
+        var cost = MeasureFrames(
+            MeasuredFrames,
+            () =>
+            {
+                mostTrees?.Invoke();
+                answers.Look();
+            }
+        );
         answers.Stop();
         var minutes = (Clock.Time - start) / 60;
         var perMinute = (Volatile.Read(ref _hits) - hits) / minutes;
@@ -73,26 +81,29 @@ internal sealed class RobotBrainsBenchmark : Scenario
         Report($"{kind}_hits_per_minute", perMinute);
         Report($"{kind}_allocating_frames", cost.AllocatingFrames);
         Report($"{kind}_path_queries", answers.Asked);
-        Report($"{kind}_robots_with_unanswered_paths", answers.Unanswered);
+        Report($"{kind}_longest_path_wait_ms", answers.LongestWait * 1000);
         Check(
-            answers.Robots == Robots && answers.Unanswered == 0,
-            $"all {Robots} {kind} robots' path queries are answered: {answers.Unanswered} of {answers.Robots} wait"
+            answers.Robots == Robots && answers.LongestWait <= LongestPathWait,
+            $"all {Robots} {kind} robots' path queries are answered within {LongestPathWait} s: "
+                + $"{answers.Robots} robots, the longest wait {answers.LongestWait:0.##} s"
         );
         return (cost, perMinute);
     }
 
     /// <summary>
-    /// Counts each hosted robot's path queries and their answers: with every robot asking, none may be left waiting
-    /// behind the others'. Only a robot's latest query may still be on its way when the count ends.
+    /// Watches each hosted robot's path queries: with every robot asking, none may be left waiting behind the others'.
+    /// A robot waits from a query until an answer comes, however often it asks again meanwhile.
     /// </summary>
     private sealed class PathAnswers
     {
-        private readonly List<(PathSeeker Seeker, int AskedBefore, Action<NavPath> Count)> _seekers = [];
-        private readonly int[] _answers;
+        private readonly List<(PathSeeker Seeker, int AskedBefore, Action<NavPath> Answered)> _seekers = [];
+        private readonly int[] _askedAtAnswer;
+        private readonly float[] _waitingSince;
 
         public PathAnswers(int robots)
         {
-            _answers = new int[robots];
+            (_askedAtAnswer, _waitingSince) = (new int[robots], new float[robots]);
+            Array.Fill(_waitingSince, float.NaN);
             foreach (var chr in Scenes.FindAll<Character>())
             {
                 if (chr is not { Creating: false, InCache: false, AiMgr.active: true } || _seekers.Count == robots)
@@ -100,9 +111,10 @@ internal sealed class RobotBrainsBenchmark : Scenario
 
                 var slot = _seekers.Count;
                 var seeker = chr.SceneObject.GetOrAddComponent<PathSeeker>();
-                Action<NavPath> count = _ => _answers[slot]++;
-                seeker.PathFinished += count;
-                _seekers.Add((seeker, seeker.Asked, count));
+                Action<NavPath> answered = _ => Answered(slot, seeker.Asked);
+                seeker.PathFinished += answered;
+                _askedAtAnswer[slot] = seeker.Asked;
+                _seekers.Add((seeker, seeker.Asked, answered));
             }
         }
 
@@ -110,20 +122,36 @@ internal sealed class RobotBrainsBenchmark : Scenario
 
         public int Asked { get; private set; }
 
-        /// <summary>Robots with more than their latest query unanswered.</summary>
-        public int Unanswered { get; private set; }
+        /// <summary>The longest that a robot waited for an answer, in seconds of game time.</summary>
+        public float LongestWait { get; private set; }
 
-        public void Stop()
+        /// <summary>Notes, once a frame, the robots that have asked since their last answer.</summary>
+        public void Look()
         {
             for (var i = 0; i < _seekers.Count; i++)
             {
-                var (seeker, before, count) = _seekers[i];
-                seeker.PathFinished -= count;
-                var asked = seeker.Asked - before;
-                Asked += asked;
-                if (_answers[i] < asked - 1)
-                    Unanswered++;
+                if (float.IsNaN(_waitingSince[i]) && _seekers[i].Seeker.Asked > _askedAtAnswer[i])
+                    _waitingSince[i] = Clock.Time;
+                if (!float.IsNaN(_waitingSince[i]))
+                    LongestWait = MathF.Max(LongestWait, Clock.Time - _waitingSince[i]);
             }
+        }
+
+        public void Stop()
+        {
+            Look();
+            foreach (var (seeker, before, answered) in _seekers)
+            {
+                seeker.PathFinished -= answered;
+                Asked += seeker.Asked - before;
+            }
+        }
+
+        private void Answered(int slot, int asked)
+        {
+            if (!float.IsNaN(_waitingSince[slot]))
+                LongestWait = MathF.Max(LongestWait, Clock.Time - _waitingSince[slot]);
+            (_askedAtAnswer[slot], _waitingSince[slot]) = (asked, float.NaN);
         }
     }
 
