@@ -189,6 +189,42 @@ public sealed class TreeRobotTests : CharacterTest
     }
 
     [Fact]
+    public void A_robot_finds_the_nearest_or_a_random_pickup_without_allocating()
+    {
+        SetRows<RobotActionDeploy>("id", "1");
+        var robot = Join(RobotId, team: 2, isMyRobot: true);
+        var agent = Host(robot).RobotAgent!;
+        var (near, far, outside) = (Box(robot, 3), Box(robot, 6), Box(robot, 12));
+        RunFrames();
+
+        Assert.Equal(near, RobotMoveMgr.GetNearestEnergyBall<EnergyBox>(10, agent, null));
+        Assert.Equal(far, RobotMoveMgr.GetNearestEnergyBall<EnergyBox>(10, agent, box => box != near));
+        Assert.Null(RobotMoveMgr.GetNearestEnergyBall<EnergyBox>(2, agent, null));
+        var drawn = new HashSet<EnergyBox?>();
+        for (var i = 0; i < 60; i++)
+            drawn.Add(RobotMoveMgr.GetRandomEnergyBall<EnergyBox>(agent));
+        Assert.Equal([near, far, outside], drawn.Order(Comparer<EnergyBox?>.Create((a, b) => X(a).CompareTo(X(b)))));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            RobotMoveMgr.GetNearestEnergyBall<EnergyBox>(10, agent, null);
+            RobotMoveMgr.GetRandomEnergyBall<EnergyBox>(agent);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        static float X(EnergyBox? box) => box!.Transform.Position.X;
+    }
+
+    private static EnergyBox Box(Character robot, float x)
+    {
+        var box = new SceneObject { Layer = Layers.Monster };
+        box.Transform.Position = robot.Transform.Position + new Vector3(x, 0, 0);
+        box.AddComponent<SphereCollider>();
+        return box.AddComponent<EnergyBox>();
+    }
+
+    [Fact]
     public void A_weighted_draw_never_gives_an_index_of_no_weight_but_the_last()
     {
         var drawn = new HashSet<int>();

@@ -16,6 +16,9 @@ public sealed partial class RobotMoveMgr : RobotBaseMgr
     private const float RandomSearchRadius = 1000;
     private const int SearchMask = LayersMask.Monster | LayersMask.Trigger | LayersMask.Obstacle;
     private const int RandomSearchMask = LayersMask.Monster | LayersMask.Trigger;
+    private const int MaxFound = 50;
+
+    private static readonly Collider[] _found = new Collider[MaxFound];
 
     /// <summary>What a robot is walking for.</summary>
     public enum MoveStateEnum
@@ -335,27 +338,71 @@ public sealed partial class RobotMoveMgr : RobotBaseMgr
         var position = agent.Master.Transform.Position;
         T? nearest = null;
         var best = radius;
-        foreach (var entity in GameUtility.FindCircleEntity<T>(position, radius, SearchMask))
+        var count = Overlap(position, radius, SearchMask);
+
+        // Last found first, as the battle's area queries answer.
+        for (var i = count - 1; i >= 0; i--)
         {
-            if (entity.InCache || (condition is not null && !condition(entity)))
+            if (
+                GameEntity.GetGameEntityByCollider<T>(_found[i]) is not { } entity
+                || !entity
+                || entity.InCache
+                || (condition is not null && !condition(entity))
+            )
                 continue;
 
             var d = Vector3.Distance(entity.Transform.Position, position);
             if (d < best)
                 (nearest, best) = (entity, d);
         }
+        Array.Clear(_found, 0, count);
         return nearest;
     }
 
     public static T? GetRandomEnergyBall<T>(RobotBaseAgent agent)
         where T : SimpleMonster
     {
-        var found = GameUtility.FindCircleEntity<T>(
-            agent.Master.Transform.Position,
-            RandomSearchRadius,
-            RandomSearchMask
-        );
-        return found.Count == 0 ? null : found[Rng.Range(0, found.Count)];
+        var count = Overlap(agent.Master.Transform.Position, RandomSearchRadius, RandomSearchMask);
+        var entities = 0;
+        for (var i = 0; i < count; i++)
+        {
+            if (GameEntity.GetGameEntityByCollider<T>(_found[i]) is { } entity && entity)
+                entities++;
+        }
+
+        T? pick = null;
+        var left = entities == 0 ? -1 : Rng.Range(0, entities);
+        for (var i = count - 1; i >= 0 && left >= 0; i--)
+        {
+            if (GameEntity.GetGameEntityByCollider<T>(_found[i]) is not { } entity || !entity)
+                continue;
+            if (left-- == 0)
+                pick = entity;
+        }
+        Array.Clear(_found, 0, count);
+        return pick;
+    }
+
+    /// <summary>
+    /// One collider for each scene object in a sphere, out of the first found, into one buffer of the robots: the
+    /// searches run at every tick of a robot that looks for pickups, and the battle's area queries make new lists. So a
+    /// search's condition must not search again.
+    /// </summary>
+    private static int Overlap(Vector3 centre, float radius, int mask)
+    {
+        var count = Physics.OverlapSphere(centre, radius, _found, mask);
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var owner = _found[i].SceneObject;
+            var seen = false;
+            for (var j = 0; j < kept && !seen; j++)
+                seen = _found[j].SceneObject == owner;
+            if (!seen)
+                _found[kept++] = _found[i];
+        }
+        Array.Clear(_found, kept, count - kept);
+        return kept;
     }
 
     public float FireMoveDis
