@@ -5,7 +5,7 @@ namespace Windfall.LocalServer;
 /// <summary>
 /// The props that characters place by their throws: which exist, their durability and status, who sees them, and the
 /// traps, monitors and turrets among them. A prop is made only for a living creator that the asking client
-/// simulates, and only as the blast of a grenade of that creator's names it.
+/// simulates, and only as the blast of a grenade of that creator's names it, or a skill that it is casting.
 /// </summary>
 public sealed partial class Props : RoomModule
 {
@@ -157,7 +157,9 @@ public sealed partial class Props : RoomModule
 
         if (Room.FindSimulated(sender, creatorPid) is not { State.Life: Life.Alive } creator)
             return;
-        if (Server.Tables.Find<PropRow>(propId) is null || TakeBlast(creator, propId) is null)
+        if (Server.Tables.Find<PropRow>(propId) is null)
+            return;
+        if (TakeBlast(creator, propId) is null && !TakeSkillCast(creator, propId))
             return;
 
         Place(propId, creator, position, angles);
