@@ -7,7 +7,7 @@ namespace Windfall.LocalServer;
 /// cast, break and over go to every client that knows the fighter; the client that simulates it passes them on in
 /// its frames. A cast is refused from the dead, for a locked or empty slot and while the slot cools down.
 /// </summary>
-public sealed class Skills : RoomModule
+public sealed partial class Skills : RoomModule
 {
     private const byte FightSlot = 1;
     private const byte HeroSlot = 2;
@@ -138,7 +138,13 @@ public sealed class Skills : RoomModule
         var endsAt = Server.Loop.Now.AddSeconds(seconds);
         skill.Cooldown = (int)Math.Ceiling(row.Cd * factor);
         skill.CooldownEnd = row.CdType == CooldownAfterOver ? Server.Loop.Timestamp : CooldownFrom(skill);
-        skill.Cast = new SkillCast(position, direction, 0, () => Math.Max(0, (endsAt - Server.Loop.Now).TotalSeconds));
+        var parameter = CastParameter(row.Class);
+        skill.Cast = new SkillCast(
+            position,
+            direction,
+            parameter,
+            () => Math.Max(0, (endsAt - Server.Loop.Now).TotalSeconds)
+        );
         foreach (var buffId in row.Buffs ?? [])
             Use<Buffs>().Add(fighter, buffId, fighter);
 
@@ -156,7 +162,7 @@ public sealed class Skills : RoomModule
                     to.WriteNumber(seconds);
                     to.WriteVector3(position);
                     to.WriteVector3(direction);
-                    to.WriteInt(0);
+                    to.WriteInt(parameter);
                 }
             );
         _overs[(fighter, slot)] = Room.After(
@@ -275,6 +281,7 @@ public sealed class Skills : RoomModule
     [Table("battle/character/CharacterSkill")]
     private sealed record SkillRow(
         int Id,
+        string? Class,
         float Cd,
         int CdType,
         int CanCast,
