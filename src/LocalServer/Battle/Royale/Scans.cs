@@ -4,8 +4,8 @@ namespace Windfall.LocalServer;
 
 /// <summary>
 /// The enemy scan that a client asks for: the living enemies within the current circle's scan radius round the asker,
-/// those under a hiding buff only counted, and how long they stay marked. Circles that ban scanning, and an asker who
-/// scanned less than ten seconds before, get nothing.
+/// those under a hiding buff or wearing the scan hider only counted, and how long they stay marked. Circles that ban
+/// scanning, and an asker who scanned less than ten seconds before, get nothing.
 /// </summary>
 public sealed class Scans : RoyaleModule
 {
@@ -50,7 +50,7 @@ public sealed class Scans : RoyaleModule
             if (Vector3.Distance(fighter.Position, sender.Position) > row.ScanRadius)
                 continue;
 
-            if (Buffs.Has(fighter, BuffKind.HideSearch))
+            if (Buffs.Has(fighter, BuffKind.HideSearch) || Use<Skills>().HidesFromScans(fighter))
                 hidden++;
             else
                 found.Add(fighter.Position);

@@ -1,9 +1,19 @@
 namespace Windfall.LocalServer;
 
-/// <summary>The number that a cast carries for its skill: for a hologram, the model that the server draws for it.</summary>
+/// <summary>
+/// What some kinds of skill ask of the server: the number that a cast carries (for a hologram, the model that the
+/// server draws for it), and the scan hider's cover.
+/// </summary>
 public sealed partial class Skills
 {
     private const string HologramClass = "SkillHolographic";
+    private const string ScanHiderClass = "SkillHideInSearch";
+
+    /// <summary>A fighter that wears the scan hider in either slot is only counted by an enemy's scan, not shown.</summary>
+    public bool HidesFromScans(Fighter fighter) =>
+        ((byte[])[FightSlot, HeroSlot]).Any(slot =>
+            SlotOf(fighter, slot) is { SkillId: not 0 } skill && Row(skill.SkillId)?.Class == ScanHiderClass
+        );
 
     // Seeded by the room, so that a replayed match draws the same models.
     private Random Dice => field ??= new((int)Room.Id * 7919 + 24);
