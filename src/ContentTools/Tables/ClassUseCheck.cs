@@ -42,6 +42,7 @@ public sealed class ClassUseCheck : IContentCheck
         [nameof(BuffFlagAttr)] = "other modes: the flag",
         [nameof(BuffAddMaxHpDeathMatchAttr)] = "other modes: the death match",
         [nameof(BuffKillAddMoneyAttr)] = "other modes: the reward of a kill",
+        [nameof(ZombiesMonster)] = "other modes: the zombies",
     };
 
     /// <summary>Bases that a row meets through the kinds built on them, as a walking monster through a deer.</summary>
