@@ -123,12 +123,21 @@ public sealed class Buffs : RoomModule
             Add(carrier, buffId, caster, attack, overrides);
     }
 
-    /// <summary>A fighter can shed help early, but not harm.</summary>
+    /// <summary>
+    /// A fighter can shed help early, but not harm; a harm can be taken back only by the client that simulates whoever
+    /// gave each of its layers, as a ground object's creator does when an enemy steps out of it.
+    /// </summary>
     [Command("zone_buff_remove")]
     private void AskToRemove(RoomPlayer sender, BattleCommand command)
     {
-        var (carrier, buffId) = (Room.FindSimulated(sender, ReadAddress(command.Body)), command.Body.ReadInt());
-        if (carrier is not null && Server.Tables.Find<BuffRow>(buffId) is { IsHarmful: false })
+        var (carrier, buffId) = (Room.Find(ReadAddress(command.Body)), command.Body.ReadInt());
+        if (carrier is null || Server.Tables.Find<BuffRow>(buffId) is not { } row)
+            return;
+
+        var layers = LayersOf(carrier, buffId);
+        bool takenBack = layers.Count > 0 && layers.All(layer => Room.FindSimulated(sender, layer.Caster) is not null);
+        bool shed = !row.IsHarmful && Room.FindSimulated(sender, carrier.Pid) is not null;
+        if (shed || takenBack)
             Remove(carrier, buffId);
     }
 
