@@ -28,12 +28,9 @@ public sealed class ClassUseCheck : IContentCheck
     public static readonly IReadOnlyDictionary<string, string> Waiting = new Dictionary<string, string>
     {
         [nameof(BombRangeDoodadBullet)] = "ground objects",
-        [nameof(RangeDoodadAction)] = "ground objects",
         [nameof(RangePropAction)] = "ground objects",
         [nameof(ScannerProp)] = "the props button, which no loot fills",
         [nameof(BTMonster)] = "monsters whose rows name a tree",
-        [nameof(Doodad)] = "ground objects",
-        [nameof(GrenadesDoodad)] = "ground objects",
         [nameof(EnergyBox)] = "the small battle royale",
         [nameof(EnergyAirBox)] = "the energy modes, whose crates it is",
         [nameof(BuffImmuneLandMineAttr)] = "mines",
@@ -46,7 +43,7 @@ public sealed class ClassUseCheck : IContentCheck
     };
 
     /// <summary>Bases that a row meets through the kinds built on them, as a walking monster through a deer.</summary>
-    private static readonly Type[] Bases = [typeof(Monster), typeof(PatrolMonster)];
+    private static readonly Type[] Bases = [typeof(Monster), typeof(PatrolMonster), typeof(Doodad)];
 
     public void Run(CheckContext context)
     {
