@@ -67,13 +67,20 @@ public sealed class RoyaleRobotsTests : RoyaleRoomTest
     [Fact]
     public void A_robot_shows_the_avatar_and_sex_of_its_hero()
     {
-        // Pip and Rivet are heroes, Juniper and Morel heroines; each look's avatar head has its number.
+        // Pip and Rivet are heroes, Juniper and Morel heroines, and of the hunters and tricksters Echo is the heroine;
+        // each look's avatar head has its number.
         var sexOfLook = new Dictionary<int, ESex>
         {
             [1] = ESex.Boy,
             [2] = ESex.Girl,
             [3] = ESex.Boy,
             [4] = ESex.Girl,
+            [114] = ESex.Boy,
+            [115] = ESex.Girl,
+            [116] = ESex.Boy,
+            [117] = ESex.Boy,
+            [118] = ESex.Boy,
+            [119] = ESex.Boy,
         };
         var robots = Server.Run(() => Room.Module<RobotEntrants>().Robots.Select(robot => robot.Looks).ToList());
         Assert.NotEmpty(robots);

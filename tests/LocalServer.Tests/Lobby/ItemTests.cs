@@ -13,9 +13,20 @@ public sealed class ItemTests : PlayerTest
         Restart();
         var player = SnapshotOf(Enter("ann"));
         Assert.Equal((800, 260, 3), (player.gold, player.exp, (int)player.level));
-        Assert.Equal([Hero, OtherHero, 103, LockedHero], player.sshInfos!.List!.Select(hero => hero.heroId));
         Assert.Equal(
-            [(101, 1), (102, 1), (103, 1), (601, 1), (104, 1), (201, 5)],
+            [Hero, OtherHero, 103, .. Heroes.TricksterHeroes, LockedHero],
+            player.sshInfos!.List!.Select(hero => hero.heroId)
+        );
+        Assert.Equal(
+            [
+                (101, 1),
+                (102, 1),
+                (103, 1),
+                .. Heroes.TricksterHeroes.Select(hero => (hero, 1)),
+                (601, 1),
+                (104, 1),
+                (201, 5),
+            ],
             player.items!.Select(item => (item.id, item.count))
         );
     }

@@ -15,16 +15,19 @@ public sealed class RobotEntrants : RoyaleModule
 
     private static readonly int[] Guns = [1101, 1121, 1131, 1111];
 
+    // The hunters and tricksters, whose looks are their hero numbers. Set before the lists that hold them.
+    private static readonly int[] TricksterLooks = [114, 115, 116, 117, 118, 119];
+
     // The looks of the heroes who shoot. The fourth, Morel, throws grenades instead and can hold no gun: given one, a
     // robot in her look would come to a player bare-handed and stay so.
-    private static readonly int[] ShootingLooks = [1, 2, 3];
+    private static readonly int[] ShootingLooks = [1, 2, 3, .. TricksterLooks];
 
     // Tree robots wear all four, Morel's too: her tree throws her grenades, which the server does not count for robots.
-    private static readonly int[] AllLooks = [1, 2, 3, 4];
+    private static readonly int[] AllLooks = [1, 2, 3, 4, .. TricksterLooks];
     private const int GrenadeLook = 4;
 
     // The looks that are heroines; a look's avatar head shares its number.
-    private static readonly int[] HeroineLooks = [2, 4];
+    private static readonly int[] HeroineLooks = [2, 4, 115];
 
     private readonly List<Fighter> _robots = [];
 

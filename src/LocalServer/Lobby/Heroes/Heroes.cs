@@ -7,6 +7,9 @@ public sealed class Heroes : Feature, ISnapshotPart
     public const int StarterHeroine = 102;
     public const int StarterCompanion = 103;
 
+    /// <summary>The hunters and tricksters, which a new player owns too.</summary>
+    public static readonly int[] TricksterHeroes = [114, 115, 116, 117, 118, 119];
+
     /// <summary>The hero that a new player lacks, and makes from the fragments that matches give.</summary>
     public const int LockedAtStart = 104;
     public const int NotOwned = -2;
