@@ -162,9 +162,12 @@ public sealed class PassiveTests : CharacterTest
 
         chr.Transform.Position += new Vector3(0.01f, 0, 0);
         RunSeconds(0.6);
-        Assert.False(chr.HoloMgr.InHoloState, "a step ends it");
+        // As the server's relayed end would.
+        chr.HoloMgr.LogicEndHolographic();
         RunSeconds(1.2);
         Assert.False(chr.HoloMgr.InHoloState, "standing again counts from the first sample that saw it stand");
+        RunSeconds(1.2);
+        Assert.True(chr.HoloMgr.InHoloState);
     }
 
     [Fact]
