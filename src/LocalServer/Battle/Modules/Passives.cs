@@ -65,7 +65,6 @@ public sealed class Passives : RoomModule
             if (slot.LockedLevel < 1 && Server.Tables.Find<PassiveItemRow>(slot.ItemId) is { } item)
                 Equip(fighter, slot.Slot, item.ExtraId, slot.Level);
         }
-        RaiseMaxHp(fighter);
     }
 
     /// <summary>Puts a passive in a slot and tells everyone who sees the fighter; a row that does not exist is skipped.</summary>
@@ -76,7 +75,11 @@ public sealed class Passives : RoomModule
 
         var list = _worn.TryGetValue(fighter, out var worn) ? worn : _worn[fighter] = [];
         list.RemoveAll(passive => passive.Slot == slot);
-        list.Add(new(slot, passiveId, level, className, NumbersOf(row, level)));
+        var numbers = NumbersOf(row, level);
+        list.Add(new(slot, passiveId, level, className, numbers));
+        // More full hit points from the start, on which buffs then build; they stay for the match.
+        if (className == "PassiveMaxHp")
+            Grow(fighter, (int)(fighter.State.ConstMaxHp * numbers.GetValueOrDefault("AddFactor")));
         fighter.State.Passives.RemoveAll(passive => passive.Slot == slot);
         fighter.State.Passives.Add(new(slot, passiveId, level));
         Use<ChunkInterest>()
@@ -277,16 +280,6 @@ public sealed class Passives : RoomModule
                 numbers[key] = value.Value<float>();
         }
         return numbers;
-    }
-
-    /// <summary>More full hit points from the start, on which buffs then build.</summary>
-    private void RaiseMaxHp(Fighter fighter)
-    {
-        var factor = Value(fighter, "PassiveMaxHp", "AddFactor");
-        if (factor <= 0)
-            return;
-
-        Grow(fighter, (int)(fighter.State.ConstMaxHp * factor));
     }
 
     private void Grow(Fighter fighter, int added)
