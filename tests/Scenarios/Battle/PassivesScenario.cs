@@ -24,6 +24,7 @@ internal sealed partial class PassivesScenario : RoomScenario
     private const int ArrangedSlot = 3;
 
     private const int SavingGrenades = 102;
+    private const int BigMag = 115;
     private const int Retreat = 103;
     private const int Tree = 105;
     private const int MaxHp = 108;
@@ -53,6 +54,8 @@ internal sealed partial class PassivesScenario : RoomScenario
 
         await CheckArrival(Witch, Mate);
         await CheckBag(Witch);
+        Arrange(OtherPid, BigMag, level: 1);
+        Tell("clip arranged");
         await CheckSharedMedicine();
         await CheckSavedGrenade();
         await CheckHologram();
@@ -137,17 +140,22 @@ internal sealed partial class PassivesScenario : RoomScenario
 
     private async Task Arrange(int passiveId, int level = 1)
     {
-        Server.Game.Run(() =>
-        {
-            var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
-            player.Room.Module<PassivesModule>().Equip(player, ArrangedSlot, passiveId, level);
-        });
+        Arrange(GamePlayer.Pid, passiveId, level);
         await Until(() => Hero.PassiveMgr.GetPassiveById(passiveId) is not null, $"passive {passiveId} is equipped");
     }
 
-    /// <summary>The postman's own passive: a gun taken up holds more rounds.</summary>
+    private void Arrange(ulong pid, int passiveId, int level) =>
+        Server.Game.Run(() =>
+        {
+            var player = BattleRooms.PlayerOf(pid)!;
+            player.Room.Module<PassivesModule>().Equip(player, ArrangedSlot, passiveId, level);
+        });
+
+    /// <summary>A gun taken up holds more rounds, and starts full.</summary>
     private async Task CheckBiggerClip()
     {
+        await Hear("clip arranged", withinSeconds: 60);
+        await Until(() => Hero.PassiveMgr.GetPassiveById(BigMag) is not null, "the clip passive is equipped");
         await Arm(Rifle);
         var gun = Hero.GunMgr.MasterGun!;
         var (plain, expected) = (gun.GunData!.ClipCount, gun.GunData.ClipCount);
