@@ -11,6 +11,8 @@ public sealed class PassiveTests : CharacterTest
     private const int Missing = 7;
     private const int Tree = 8;
     private const int Retreat = 9;
+    private const int Hidden = 10;
+    private const int HideBuff = 61;
 
     public PassiveTests()
     {
@@ -25,7 +27,8 @@ public sealed class PassiveTests : CharacterTest
             "6|Passive|plain|",
             "7|PassiveUnknownKind||",
             """8|PassiveTree|{0} s|{"HoloModelId":3}""",
-            """9|PassiveRetreat|{0}|{"Raidus":4,"Force":10,"UseTumble":1}"""
+            """9|PassiveRetreat|{0}|{"Raidus":4,"Force":10,"UseTumble":1}""",
+            """10|PassiveHiddenInSearch|{0} {1}|{"BuffId":61}"""
         );
         SetRows<PassivityUpgradeDeploy>(
             "id|Class|level|LevelUpParams",
@@ -37,7 +40,8 @@ public sealed class PassiveTests : CharacterTest
             """6|PassiveForeverKiller|1|{"AddMaxHp":0.05,"AddDamage":0.3}""",
             """7|PassiveNoFightCure|1|{"AddHpPercent":0.02}""",
             """8|PassiveTree|1|{"StandTime":2}""",
-            """9|PassiveRetreat|1|{"Cd":10}"""
+            """9|PassiveRetreat|1|{"Cd":10}""",
+            """10|PassiveHiddenInSearch|1|{"Intervel":4,"ContTime":1}"""
         );
     }
 
@@ -189,6 +193,25 @@ public sealed class PassiveTests : CharacterTest
 
         caster.Trigger.OnCastSkill();
         Assert.Equal(2, frame.ControlList.Count);
+    }
+
+    [Fact]
+    public void The_hiding_passive_gives_its_buff_for_its_time_at_each_interval()
+    {
+        SetRows<BuffDeploy>("id|duration|buffAttrClass1|buffAttrParam1", "61|90|HideSearch|{}");
+        var chr = Player();
+        chr.PassiveMgr.LogicEquip(1, Hidden, 1);
+        RunFrames(2);
+        var buff = chr.buffMgr.GetBuffList().Single(buff => buff.Deploy.id == HideBuff);
+        Assert.True(BuffDynamicParam.ReadBuffParam(buff.DynamicParam, EBuffParam.duration, out float lasts));
+        Assert.Equal(1, lasts);
+
+        // The buff's own end goes by the server's clock; taken off here, it shows when the passive gives it again.
+        chr.buffMgr.RemoveBuffById(HideBuff);
+        RunSeconds(3);
+        Assert.False(chr.buffMgr.HasBuffId(HideBuff), "not before the interval");
+        RunSeconds(1.2);
+        Assert.True(chr.buffMgr.HasBuffId(HideBuff), "and again after it");
     }
 
     [Theory]
