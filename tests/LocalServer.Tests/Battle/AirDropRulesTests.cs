@@ -55,6 +55,22 @@ public sealed class AirDropRulesTests : RoyaleRoomTest
     }
 
     [Fact]
+    public void A_drop_experts_passive_shortens_the_opening()
+    {
+        SetTable("battle/passivity/passivity", "id|class|params", "114|PassiveAirdropMaster|{}");
+        SetTable(
+            "battle/passivity/passivityUpgrade",
+            "id|class|level|levelUpParams",
+            """1|PassiveAirdropMaster|1|{"MinusFactor":0.4}"""
+        );
+        Server.Run(() => Room.Module<Passives>().Equip(Ann, 1, 114, 1));
+        var crate = Server.Run(() => Room.Module<AirDrops>().Drop(Landing, AirDrops.PlainCrateRow, [(Medicine, 3, 0)]));
+
+        MoveAnn(Landing + new Vector3(1.5f, 0, 0));
+        Assert.Equal((1, 3), StartOpening(crate.Uid));
+    }
+
+    [Fact]
     public void A_test_crate_is_dropped_only_in_a_developers_session()
     {
         var before = Server.Run(() => Room.Module<AirDrops>().Crates.Count);

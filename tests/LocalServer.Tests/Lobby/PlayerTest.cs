@@ -18,11 +18,11 @@ public abstract class PlayerTest : GameServerTest
     {
         SetRows<ItemRow>(
             "ui/item/item",
-            "id|type|rarity|extraId|skinBelongId",
+            "id|type|rarity|extraId|skinBelongId|heroPassives",
             "1|8|1",
             "3|10|1",
             "5|11|1",
-            "101|1|3|1",
+            "101|1|3|1||9",
             "102|1|3|2",
             "103|1|3|3",
             "104|1|3|4",

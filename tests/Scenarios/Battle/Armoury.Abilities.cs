@@ -151,6 +151,12 @@ internal sealed partial class Armoury
             await Until(() => !Hero.StateMgr.Has(EChrState.Shift), "no move plays");
             await Until(() => Clock.RealTime >= readyAt, "the last move has cooled down");
 
+            if (row.className is nameof(JetPackAction) or nameof(RocketBagAction))
+            {
+                readyAt = await FlyPack(row);
+                continue;
+            }
+
             Hero.ShiftMgr.CastShift(Hero.Transform.Forward);
             readyAt = Clock.RealTime + row.Cd;
             Check(!Hero.StateMgr.Has(EChrState.Shift), "a press alone plays nothing");
@@ -160,6 +166,34 @@ internal sealed partial class Armoury
             await Seconds(0.5f);
         }
         Server.Game.Run(() => Me.Room.Module<SpecialMoves>().Equip(Me, 0));
+    }
+
+    /// <summary>
+    /// A flying pack lifts the hero into the air and spends energy: the jet pack while its button is held, the rocket
+    /// bag on the server's answer. Both come down. Gives when the move has cooled down.
+    /// </summary>
+    private async Task<float> FlyPack(CharacterShiftDeploy row)
+    {
+        var energy = Hero.CommonEnergyMgr;
+        var readyAt = Clock.RealTime;
+        if (row.CanPress)
+        {
+            Hero.ShiftMgr.StartPress();
+            await Until(() => Hero.StateMgr.Has(EChrState.AirBag), $"move {row.id} lifts off while held");
+            await Seconds(0.5f);
+            Hero.ShiftMgr.EndPress();
+        }
+        else
+        {
+            Hero.ShiftMgr.CastShift(Hero.Transform.Forward);
+            readyAt += row.Cd;
+            Check(!Hero.StateMgr.Has(EChrState.AirBag), "a press alone lifts nothing");
+            await Until(() => Hero.StateMgr.Has(EChrState.AirBag), $"move {row.id} lifts off on the server's answer");
+        }
+        Check(energy.CurrEnergyPercent < 1, $"move {row.id} spends energy");
+        await Until(() => !Hero.StateMgr.Has(EChrState.AirBag), $"move {row.id} comes down", withinSeconds: 15);
+        await Seconds(0.5f);
+        return readyAt;
     }
 
     /// <summary>

@@ -16,11 +16,7 @@ internal sealed class ResultScreenTeam : RoomScenario
     {
         StartPeer(PlayMate);
         await LogIn("Annika");
-        OtherPid = await Hear<ulong>("at home");
-        TeamLib.RpcSendInvitation(OtherPid, UIFriendOptions.EFrom.Friend);
-        await UntilTip("发送队伍申请成功");
-        Tell("invited", GamePlayer.Pid);
-        await Hear("ready");
+        await InviteMate();
         await ChooseMap(Duo);
         await EnterBattle(Arrange);
         await UntilMirrored();
@@ -61,12 +57,7 @@ internal sealed class ResultScreenTeam : RoomScenario
     private async Task PlayMate()
     {
         await LogIn("Bruno");
-        Tell("at home", GamePlayer.Pid);
-        var captain = await Hear<ulong>("invited");
-        Check(TeamLib.IsSameInvite(captain) && TeamLib.RpcTryJoinToTeam(captain), "the invitation has come");
-        await Until(() => IsShown(OnHome<MultiMatchView>().ready), "a member gets the ready button");
-        await Tap(OnHome<MultiMatchView>().ready);
-        Tell("ready");
+        var captain = await JoinCaptain();
         await UntilBattleLogin();
         await UntilInBattle();
         OtherPid = captain;

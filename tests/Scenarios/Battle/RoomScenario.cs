@@ -47,6 +47,28 @@ internal abstract class RoomScenario : Scenario
         await Meet("in the room");
     }
 
+    /// <summary>Invites the player whose client calls <see cref="JoinCaptain"/>, from home, and waits until it is ready.</summary>
+    protected async Task InviteMate()
+    {
+        OtherPid = await Hear<ulong>("at home");
+        TeamLib.RpcSendInvitation(OtherPid, UIFriendOptions.EFrom.Friend);
+        await UntilTip("发送队伍申请成功");
+        Tell("invited", GamePlayer.Pid);
+        await Hear("ready");
+    }
+
+    /// <summary>Takes the invitation of the player who calls <see cref="InviteMate"/> and readies; gives the captain.</summary>
+    protected async Task<ulong> JoinCaptain()
+    {
+        Tell("at home", GamePlayer.Pid);
+        var captain = await Hear<ulong>("invited");
+        Check(TeamLib.IsSameInvite(captain) && TeamLib.RpcTryJoinToTeam(captain), "the invitation has come");
+        await Until(() => IsShown(OnHome<MultiMatchView>().ready), "a member gets the ready button");
+        await Tap(OnHome<MultiMatchView>().ready);
+        Tell("ready");
+        return captain;
+    }
+
     protected async Task UntilMirrored()
     {
         await Until(() => Mirror is { Creating: false }, "the other player appears");

@@ -29,6 +29,8 @@ public sealed class ItemDeploy : Conditionable
     [RowOf<EmojiDeploy>(When = nameof(type), Is = EItemType.Emoji)]
     public int extraId;
     public int[]? HeroSkills;
+
+    [RowOf<PassivityDeploy>]
     public int[]? HeroPassives;
     public int[]? BattleGroundItem;
 

@@ -399,7 +399,7 @@ public sealed class BattleBags : RoomModule
                     }
                 );
                 body.WriteInt(player.State.HammerId);
-                body.WriteInt(0); // passives travel with the character's record
+                Use<Passives>().WriteBag(player, body);
                 body.WriteList(AllowedGunTypes, (type, to) => to.WriteInt(type));
             }
         );

@@ -20,21 +20,25 @@ public sealed class BuffEffects : RoomModule
     {
         var gain =
             Buffs.Factor(attacker, BuffKind.AddDamageFactor)
-            + Buffs.Factor(attacker, BuffKind.AddDamageFactorAndDefense);
+            + Buffs.Factor(attacker, BuffKind.AddDamageFactorAndDefense)
+            + Use<Passives>().DamageGain(attacker);
         var guard =
             Buffs.Factor(victim, BuffKind.AddDamageFactorAndDefense)
             + Buffs
                 .Numbers(victim, BuffKind.DeffenceDamageType)
                 .Where(numbers => numbers.DamageType == damageType)
-                .Sum(numbers => numbers.ChangeFactor);
+                .Sum(numbers => numbers.ChangeFactor)
+            + Use<Passives>().Guard(victim, damageType);
         return (int)Math.Max(0, loss * Math.Max(0, 1 + gain) * (1 - Math.Clamp(guard, 0, 1)));
     }
 
     /// <summary>The part of a loss of hit points that a fighter takes: one who cannot be killed keeps the last.</summary>
     public int Spare(Fighter fighter, int hpLoss)
     {
-        if (hpLoss < fighter.State.Hp || !Buffs.Has(fighter, BuffKind.ImmuneDeath))
+        if (hpLoss < fighter.State.Hp)
             return hpLoss;
+        if (!Buffs.Has(fighter, BuffKind.ImmuneDeath))
+            return Use<Passives>().SpareDeath(fighter, hpLoss) ?? hpLoss;
 
         Use<ChunkInterest>()
             .SendToWatchers(
@@ -52,7 +56,12 @@ public sealed class BuffEffects : RoomModule
 
     /// <summary>What a cast's time and cooldown are multiplied by.</summary>
     public float CooldownFactor(Fighter fighter) =>
-        fighter.Attributes.CooldownFactor * Math.Max(0, 1 + Buffs.Factor(fighter, BuffKind.ChangeSkillCdTime));
+        fighter.Attributes.CooldownFactor
+        * Math.Max(0, 1 + Buffs.Factor(fighter, BuffKind.ChangeSkillCdTime))
+        * Use<Passives>().CooldownFactor(fighter);
+
+    /// <summary>When the fighter last hurt or was hurt; long ago if never.</summary>
+    public DateTimeOffset LastFight(Fighter fighter) => _lastFight.GetValueOrDefault(fighter, DateTimeOffset.MinValue);
 
     /// <summary>Both sides of a hurt are in a fight.</summary>
     public void NoteFight(Fighter victim, Fighter attacker) =>

@@ -83,7 +83,8 @@ public sealed class HitPoints : RoomModule
             hpChange = Math.Clamp(state.MaxHp - state.Hp, 0, change);
         else
         {
-            (hpChange, shieldChange) = Split(-change, state.Shield, Server.Tables.Find<DamageTypeRow>(damageType));
+            var loss = (int)(-change * (1 - Use<Passives>().Guard(fighter, damageType)));
+            (hpChange, shieldChange) = Split(loss, state.Shield, Server.Tables.Find<DamageTypeRow>(damageType));
             hpChange = Math.Min(hpChange, state.Hp);
             // Only one's own end takes a life that cannot be killed.
             if (damageType != SelfDie)

@@ -308,8 +308,16 @@ public sealed partial class AirDrops : RoyaleModule
         && Seconds >= crate.StartedAt + crate.OpenSeconds - OpenSlack;
 
     /// <summary>An opening's seconds, shortened by the opener's buffs.</summary>
-    private static int OpenTimeOf(Fighter opener, int seconds) =>
-        Math.Max(0, (int)MathF.Round(seconds * Math.Max(0, 1 + Buffs.Factor(opener, BuffKind.ChangeOpenAirDropTime))));
+    private int OpenTimeOf(Fighter opener, int seconds) =>
+        Math.Max(
+            0,
+            (int)
+                MathF.Round(
+                    seconds
+                        * Math.Max(0, 1 + Buffs.Factor(opener, BuffKind.ChangeOpenAirDropTime))
+                        * Use<Passives>().AirDropOpenFactor(opener)
+                )
+        );
 
     private ProjectorParams CrateParams(int row) =>
         Server.Tables.Find<CrateRow>(row) is { ExtraParam: { Length: > 0 } json }

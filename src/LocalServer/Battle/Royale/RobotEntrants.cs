@@ -86,6 +86,7 @@ public sealed class RobotEntrants : RoyaleModule
             // Robots that think by trees use their hero's skills; those that play by plans have none.
             if (Room.Mission.HasTreeRobots)
                 Use<Skills>().EquipLookSkills(robot);
+            Use<Passives>().EquipLook(robot);
             Room.SetInWorld(robot, true);
             _robots.Add(robot);
         }

@@ -106,6 +106,9 @@ public sealed class Loadouts : Feature, ISnapshotPart
         return account.Get<Stored>().ByHero[heroId] = Read(account, heroId);
     }
 
+    /// <summary>The slots for passive skills on a hero, with what is worn in each.</summary>
+    public s2c_passivity_info[] WornPassives(Account account, int heroId) => PassiveSlots(account, heroId);
+
     private s2c_passivity_info[] PassiveSlots(Account account, int heroId)
     {
         return [.. PassiveSlotLevels.Select((unlockLevel, index) => Slot(index + 1, unlockLevel))];
