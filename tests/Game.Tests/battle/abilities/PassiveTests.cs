@@ -41,7 +41,7 @@ public sealed class PassiveTests : CharacterTest
             """7|PassiveNoFightCure|1|{"AddHpPercent":0.02}""",
             """8|PassiveTree|1|{"StandTime":2}""",
             """9|PassiveRetreat|1|{"Cd":10}""",
-            """10|PassiveHiddenInSearch|1|{"Intervel":4,"ContTime":1}"""
+            """10|PassiveHiddenInSearch|1|{"Intervel":4,"ContTime":3}"""
         );
     }
 
@@ -204,9 +204,10 @@ public sealed class PassiveTests : CharacterTest
         RunFrames(2);
         var buff = chr.buffMgr.GetBuffList().Single(buff => buff.Deploy.id == HideBuff);
         Assert.True(BuffDynamicParam.ReadBuffParam(buff.DynamicParam, EBuffParam.duration, out float lasts));
-        Assert.Equal(1, lasts);
+        Assert.Equal(3, lasts);
 
-        // The buff's own end goes by the server's clock; taken off here, it shows when the passive gives it again.
+        // The buff's own end goes by the server's clock, in whole seconds from a start that may lie up to a second back;
+        // taken off here, it shows when the passive gives it again.
         chr.buffMgr.RemoveBuffById(HideBuff);
         RunSeconds(3);
         Assert.False(chr.buffMgr.HasBuffId(HideBuff), "not before the interval");
