@@ -134,6 +134,14 @@ internal sealed partial class PassivesScenario : RoomScenario
         CheckEqual("Lv.4", slots[1].LockText.ShownText, "the lock tells its level");
         CheckAllTranslated();
         Shot("bag");
+
+        await Tap(slots[0].Toggle);
+        var tips = View<UIBattleBag>().SceneObject.GetComponentInChildren<UIBagTipsBind>()!;
+        await Until(() => IsShown(tips.Desc), "a tap on the passive tells what it does");
+        var told = TableMgr.GetDeploy<ItemDeploy>(own.ItemId)!.GetDesc(own.Level);
+        CheckEqual(told, tips.Desc.ShownText, "the tip tells the passive at its level");
+        Check(tips.Desc.ShownText.Contains('%') && !tips.Desc.ShownText.Contains('{'), "with its share filled in");
+        Shot("bag-passive-tip");
         await Press(Key.B);
         await Until(() => !UIBattleBag.ShowBag, "the bag closes by its key");
     }

@@ -96,8 +96,10 @@ public sealed class UIBagTipsBind : Component
         SetActiveSafe(true);
         XUI_Utility.SetBattleRarityRectangle(RarityBg, (int)row.rarity);
         RarityDesc.text = "";
-        ItemName.text = row.name ?? "";
-        Desc.text = row.info ?? "";
+        // A passive is told by what it does at the level that the bag lists for it.
+        var level = ZoneBag.Passivitys.Find(passive => passive.ItemId == itemId)?.Level ?? 1;
+        ItemName.text = row.GetName(level) ?? "";
+        Desc.text = row.GetDesc(level) ?? row.info ?? "";
         Extraoot.SetActiveSafe(false);
     }
 
