@@ -7,6 +7,7 @@ internal sealed partial class PassivesScenario
 {
     // Low enough that a bandage heals in full, under the share of the base hit points to which it heals.
     private const int WoundedHp = 250;
+    private const int BaseHp = 500;
     private const int MaxThrows = 12;
     private const int GrenadesLaid = 4;
     private const float ThrowReach = 8;
@@ -15,13 +16,21 @@ internal sealed partial class PassivesScenario
     private async Task CheckSharedMedicine()
     {
         await Hear("armed", withinSeconds: 60);
+        // So that a bandage heals 100: a fifth of the base hit points.
+        Server.Game.Run(() =>
+        {
+            var state = BattleRooms.PlayerOf(GamePlayer.Pid)!.State;
+            (state.ConstMaxHp, state.OriginMaxHp, state.MaxHp) = (BaseHp, BaseHp, BaseHp);
+        });
         SetHp(GamePlayer.Pid, WoundedHp);
         SetHp(OtherPid, WoundedHp);
         Tell("wounded");
         await Until(() => Hero.AttrMgr.GetCurHp() == WoundedHp, "the hero is wounded");
         await Hear("mate wounded");
 
+        await Until(() => Hero.AttrMgr.GetOriginMaxHp() == BaseHp, "the hero's base hit points are set");
         var heal = TableMgr.GetDeploy<ZoneItemDeploy>(Bandage)!.GetAddHp(Hero);
+        CheckNear(100, heal, 0.01f, "a bandage's heal");
         var share = (int)(
             heal * LevelParams<PassiveRangeMedicine.Param>(Hero.PassiveMgr.GetPassiveById(Witch)!).HealthPercent
         );
