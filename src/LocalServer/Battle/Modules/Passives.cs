@@ -205,10 +205,13 @@ public sealed class Passives : RoomModule
     /// <summary>Shows the icon of the fighter's passive of that class on its own client.</summary>
     public void ShowIcon(Fighter fighter, string className, int seconds = IconSeconds, int layers = 0)
     {
+        // The icon shows on the player's own display: a robot's host is not told of the robot's.
+        if (fighter is not RoomPlayer player)
+            return;
         if (_worn.GetValueOrDefault(fighter)?.Find(passive => passive.Class == className) is not { } passive)
             return;
 
-        fighter.Host?.Send(
+        player.Send(
             "zone_passive_icon",
             body =>
             {
