@@ -160,8 +160,34 @@ internal sealed partial class PassivesScenario
             player.Room.Module<HitPoints>().Change(player, player, hp - player.State.Hp, 0, playEffect: false);
         });
 
+    /// <summary>The jet pack, taken from the ground: held, its button lifts the hero, which comes down when let go.</summary>
+    private async Task FlyTheJetPack()
+    {
+        const int JetPack = 1307;
+        await Until(() => Hero.RigidBodyVelocity.Length() < 0.05f, "the hero stands after the blink");
+        await Seconds(0.5f);
+        await TakeFromGround(JetPack, 1, () => ZoneBag.Shift?.TableId == JetPack);
+        await Until(() => Hero.ShiftMgr.HasShift, "the jet pack is the hero's move");
+        Check(Hero.ChangeEquipMgr.CurAirCraftId > 0, "the pack shows on the hero's back");
+        var energy = Hero.CommonEnergyMgr;
+        await Until(() => energy.CurrEnergyPercent >= 1, "the energy is full");
+        var button = await UntilOpen<UiDashBtn>();
+        await Until(() => button.Comps.SkillBtn.Interactable && !button.CheckInCd(), "the move button is ready");
+
+        var ground = Hero.Transform.Position.Y;
+        var holding = Press(Key.C, 1.2f);
+        await Until(() => Hero.StateMgr.Has(EChrState.AirBag), "C held lifts the hero off");
+        await Seconds(0.8f);
+        var height = Hero.Transform.Position.Y - ground;
+        Check(height > 1, $"the hero flies: {height:0.0} m up");
+        Shot("jet-pack");
+        await holding;
+        Check(energy.CurrEnergyPercent < 1, "the flight spends energy");
+        await Until(() => !Hero.StateMgr.Has(EChrState.AirBag), "let go, the hero comes down", withinSeconds: 10);
+    }
+
     /// <summary>Lays items beside the hero and takes them, by a tap on the pick-up list unless the bag takes them itself.</summary>
-    private async Task TakeFromGround(int itemId, int count)
+    private async Task TakeFromGround(int itemId, int count, Func<bool>? held = null)
     {
         var had = ZoneBag.GetDataByTableId(itemId)?.Count ?? 0;
         Server.Game.Run(() =>
@@ -171,7 +197,7 @@ internal sealed partial class PassivesScenario
         });
         var list = View<UIPickItemView>();
         UIDropItem? Entry() => list.ShowingItems.FirstOrDefault(cell => cell.Data?.Tid == itemId);
-        bool Taken() => ZoneBag.GetDataByTableId(itemId)?.Count == had + count;
+        bool Taken() => held?.Invoke() ?? ZoneBag.GetDataByTableId(itemId)?.Count == had + count;
         await Until(() => Entry() is not null || Taken(), $"item {itemId} is offered or taken");
         if (!Taken() && Entry() is { Toggle: { } toggle })
             await Tap(toggle);

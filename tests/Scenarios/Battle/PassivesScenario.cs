@@ -62,6 +62,7 @@ internal sealed partial class PassivesScenario : RoomScenario
         await CheckServerPassives();
         await CheckRetreat();
         await CheckSkillCd();
+        await FlyTheJetPack();
         Tell("done");
     }
 

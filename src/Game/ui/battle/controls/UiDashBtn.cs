@@ -31,7 +31,7 @@ public sealed class UiDashBtn : UiCdButton
 
         Comps.RarityFrame.SceneObject.SetActiveSafe(true);
         XUI_Utility.SetBattleRarityCircle(Comps.RarityFrame, (int)row.rarity);
-        XUI_Utility.SetSprite(Comps.Icon, EAtlasPath.Battle, row.icon);
+        XUI_Utility.SetSprite(Comps.Icon, row.GetIconPath(), row.icon);
         Comps.SkillBtn.Interactable = true;
         _showJoy = true;
     }
@@ -79,6 +79,9 @@ public sealed class UiDashBtn : UiCdButton
         SkillJoy.ReInit();
         SkillJoy.CreateSkillRange();
         SetEnable(false);
+        // A move taken before the button was made.
+        if (ZoneBag.Shift is { } held)
+            SetEquipProp(held);
     }
 
     private static Character? LiveOwn => Own is { InDie: false } chr ? chr : null;

@@ -52,6 +52,8 @@ public sealed class UIMissionView : XUI_Instance
         InitMissionUi<UiRollSkillBtn>();
         InitMissionUi<UiSkillBtn>();
         InitMissionUi<UiHeroSkillBtn>();
+        // The move button waits, shut, for a special-move item: the loot holds the flying packs.
+        InitMissionUi<UiDashBtn>();
         if (OwnCharacter is not { } chr || !chr.BattleMgr.IsUseAttackJoy)
             InitMissionUi<UIGrenadesBtn>();
         if (type != EMissionType.BattleGround)
