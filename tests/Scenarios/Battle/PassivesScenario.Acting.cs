@@ -114,6 +114,12 @@ internal sealed partial class PassivesScenario
         await Until(() => Hero.HoloMgr.InHoloState, "standing still makes a hologram", withinSeconds: standTime + 2);
         var stood = Clock.Time - from;
         Check(stood >= standTime - 0.5f, $"after standing {stood:0.0} s of {standTime}");
+        await Until(() => Hero.HoloMgr.Model, "the hologram's model stands in for the hero");
+        Shot("hologram");
+
+        await Press(Key.W, 0.3f);
+        await Until(() => !Hero.HoloMgr.InHoloState, "a step ends the hologram, on the server's word");
+        await Until(() => Hero.RigidBodyVelocity.Length() < 0.05f, "the hero stands again");
     }
 
     private async Task CheckRetreat()

@@ -24,7 +24,7 @@ internal sealed partial class PassivesScenario : RoomScenario
     private const int ArrangedSlot = 3;
 
     private const int SavingGrenades = 102;
-    private const int BigMag = 115;
+    private const int BigMag = 116;
     private const int Retreat = 103;
     private const int Tree = 105;
     private const int MaxHp = 108;
