@@ -16,6 +16,9 @@ internal sealed class HeroesScenario : HomeScenario
     private const int MorelFragments = 204;
     private const int FirstLevelGold = 100;
 
+    // A new player owns the three starters and the hunters and tricksters.
+    private static readonly int OwnedAtStart = 3 + Heroes.TricksterHeroes.Length;
+
     private int _upgradeCalls;
     private int _propertyCalls;
 
@@ -77,10 +80,10 @@ internal sealed class HeroesScenario : HomeScenario
     {
         await OpenTheList();
         var bind = Bind<UIEquipHeroListBind>(List);
-        CheckEqual("3", bind.CollectionText.Text, "the heroes collected");
+        CheckEqual($"{OwnedAtStart}", bind.CollectionText.Text, "the heroes collected");
         CheckEqual(Pip, HeroesIn(bind.GridHas)[0], "the starter comes first");
         Check(IsShown(Bind<UIEquipHeroCardBind>(CardOf(Pip, true)).Selected), "the starter is marked as current");
-        CheckEqual(4, HeroesIn(bind.GridNotHas).Length, "every hero has a locked card");
+        CheckEqual(4 + Heroes.TricksterHeroes.Length, HeroesIn(bind.GridNotHas).Length, "every hero has a locked card");
         Check(!IsShown(Bind<UIEquipHeroCardBind>(CardOf(Pip, true)).RedDot), "no dot without fragments");
         CheckAllTranslated();
         Shot("list");
@@ -99,8 +102,8 @@ internal sealed class HeroesScenario : HomeScenario
         foreach (
             var (label, locked) in new[]
             {
-                ("名称排序", new[] { 102, Morel, Pip, Rivet }),
-                ("稀有度排序", new[] { Rivet, Morel, Pip, 102 }),
+                ("名称排序", new[] { 116, 115, 117, 114, 102, Morel, Pip, 118, Rivet, 119 }),
+                ("稀有度排序", new[] { Rivet, Morel, 116, 117, 118, Pip, 102, 114, 115, 119 }),
             }
         )
         {
@@ -318,7 +321,12 @@ internal sealed class HeroesScenario : HomeScenario
     {
         OnServer<Rewards>((rewards, player) => rewards.Grant(player, "gift", new ItemStack(MorelFragments, 3)));
         await Frames(10);
-        await Tap(Bind<UIEquipHeroCardBind>(CardOf(Morel, false)).Btn);
+        // With the hunters and tricksters owned, the locked cards lie further down the list.
+        var locked = Bind<UIEquipHeroCardBind>(CardOf(Morel, false)).Btn;
+        for (int scroll = 0; scroll < 8 && !CanTap(locked); scroll++)
+            await Drag(new(640, 200), new(640, 500), 0.4f);
+        await Seconds(0.5f);
+        await Tap(locked);
         var page = await UntilOpen<UIEquipInfo>();
         await Until(() => !page.InLoading, "the locked page has its answer");
         await Seconds(1.2f);
@@ -352,7 +360,11 @@ internal sealed class HeroesScenario : HomeScenario
         await Tap(Bind<UIEquipHeroListBind>(List).BtnClose);
         await UntilClosed<UIEquipHeroList>();
         await OpenTheList();
-        CheckEqual("4", Bind<UIEquipHeroListBind>(List).CollectionText.Text, "the new hero is collected");
+        CheckEqual(
+            $"{OwnedAtStart + 1}",
+            Bind<UIEquipHeroListBind>(List).CollectionText.Text,
+            "the new hero is collected"
+        );
         await Tap(Bind<UIEquipHeroCardBind>(CardOf(Morel, true)).Btn);
         var newPage = await UntilOpen<UIEquipInfo>();
         await Until(() => !newPage.InLoading, "the new hero's page");
@@ -386,7 +398,11 @@ internal sealed class HeroesScenario : HomeScenario
         CheckEqual(0UL, PlayerLib.Data.Gold, "the gold spent on the levels stays spent");
 
         await OpenTheList();
-        CheckEqual("4", Bind<UIEquipHeroListBind>(List).CollectionText.Text, "four heroes are collected");
+        CheckEqual(
+            $"{OwnedAtStart + 1}",
+            Bind<UIEquipHeroListBind>(List).CollectionText.Text,
+            "every owned hero is collected"
+        );
         CheckEqual(Morel, HeroesIn(Bind<UIEquipHeroListBind>(List).GridHas)[0], "the chosen hero comes first");
         await Seconds(1);
         Shot("after-restart");
