@@ -35,7 +35,9 @@ public abstract class RoomTest : PlayerTest
             "id|class|cd|cdType|canCast|contTime|buffs|params",
             "1001|SkillTransfer|30|1|1|0.3||",
             """1002|SkillTeleport|14|2|1|6||{"Radius":3,"RefreshCd":2}""",
-            """1006|SkillShotgunTransfer|10|1|1|3||{"Dist":6,"RefreshCd":3}"""
+            """1006|SkillShotgunTransfer|10|1|1|3||{"Dist":6,"RefreshCd":3}""",
+            """1104|SkillSummonProp|18|1|1|0.5||{"PropId":3}""",
+            "1108|SkillHolographic|16|2|1|10||"
         );
 
         Room = Server.Run(() =>

@@ -1,0 +1,114 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer.Tests;
+
+/// <summary>
+/// What some kinds of skill ask of the server: a prop for each cast that names it, a hologram's model drawn from its
+/// table, and a harm that only its giver may take back.
+/// </summary>
+public sealed class SkillKindRulesTests : RoomTest
+{
+    private const byte FightSlot = 1;
+    private const byte HeroSlot = 2;
+
+    // Rows of the room's skill table.
+    private const int ShieldSkill = 1104;
+    private const int Hologram = 1108;
+    private const int ShieldWall = 3;
+
+    // The room's gas: a harm.
+    private const int Slow = 104;
+
+    public SkillKindRulesTests()
+    {
+        SetTable("battle/character/HolographSkillModel", "id|model", "1|a.prefab", "2|b.prefab");
+        SetTable(
+            "battle/prop/prop_list",
+            "Id|ClassName|ExpandTime|Durability|Duration|Params",
+            $"{ShieldWall}|ShieldProp|0|100|30|"
+        );
+        SetTable("battle/grenades/grenadesList", "id|actionType|actionId");
+        SetTable("battle/grenades/action/PropBoomAction", "id|PropId");
+        SetTable("battle/grenades/action/RangePropAction", "id|Doodad");
+    }
+
+    private void Cast(byte slot) =>
+        Send(
+            Ann,
+            "zone_skill_cast",
+            body =>
+            {
+                body.WriteLong(Ann.Pid);
+                body.WriteByte(slot);
+                body.WriteVector3(default);
+                body.WriteVector3(Vector3.UnitX);
+            }
+        );
+
+    private void AskForWall() =>
+        Send(
+            Ann,
+            "zone_prop_create",
+            body =>
+            {
+                body.WriteInt(ShieldWall);
+                body.WriteVector3(new Vector3(1, 0, 0));
+                body.WriteVector3(Vector3.UnitX);
+                body.WriteLong(Ann.Pid);
+                body.WriteInt(80_000_002);
+            }
+        );
+
+    private int Walls() => Server.Run(() => Room.Module<Props>().All.Count(prop => prop.Row.Id == ShieldWall));
+
+    [Fact]
+    public void A_prop_skill_places_its_prop_once_for_each_cast_and_none_without_one()
+    {
+        Server.Run(() => Room.Module<Skills>().Equip(Ann, FightSlot, ShieldSkill));
+        AskForWall();
+        Assert.Equal(0, Walls());
+
+        Cast(FightSlot);
+        AskForWall();
+        AskForWall();
+        Assert.Equal(1, Walls());
+
+        // After the cast, its time over, nothing more.
+        Time.Advance(1);
+        AskForWall();
+        Assert.Equal(1, Walls());
+    }
+
+    [Fact]
+    public void A_holograms_cast_carries_a_model_of_the_table()
+    {
+        Server.Run(() => Room.Module<Skills>().Equip(Ann, HeroSlot, Hologram));
+        Cast(HeroSlot);
+        var model = Server.Run(() => Skills.SlotOf(Ann, HeroSlot)!.Cast!.Parameter);
+        Assert.Contains(model, new[] { 1, 2 });
+    }
+
+    [Fact]
+    public void A_harm_is_taken_back_only_by_the_client_of_whoever_gave_it()
+    {
+        Server.Run(() => Room.Module<Buffs>().Add(Bob, Slow, Ann));
+        bool Slowed() => Server.Run(() => Bob.State.Buffs.OfType<ActiveBuff>().Any(buff => buff.Row.Id == Slow));
+
+        AskToRemove(Bob);
+        Assert.True(Slowed(), "the carrier cannot shed a harm that another gave");
+        AskToRemove(Ann);
+        Assert.False(Slowed(), "its giver can take it back");
+    }
+
+    private void AskToRemove(RoomPlayer from) =>
+        Send(
+            from,
+            "zone_buff_remove",
+            body =>
+            {
+                body.WriteLong(Bob.Pid);
+                body.WriteInt((int)EntityKind.Character);
+                body.WriteInt(Slow);
+            }
+        );
+}
