@@ -5,7 +5,8 @@ namespace Windfall.Scenarios;
 /// <summary>
 /// A field east of the town with twenty creatures alive round the hero, whose client has claimed them all and so runs
 /// their decisions, walks and animators: deer wandering, birds pecking, spiders patrolling and sand snakes guarding
-/// their patches out of reach. What a frame costs, and what it leaves for the collector.
+/// their patches out of reach; then the ground objects of the throwables and skills join them. What a frame costs, and
+/// what it leaves for the collector.
 /// </summary>
 [Benchmark("skills")]
 internal sealed class SkillsBenchmark : Scenario
@@ -59,6 +60,56 @@ internal sealed class SkillsBenchmark : Scenario
         Check(
             cost.BytesPerFrame < LimitBytesPerFrame,
             $"a frame leaves under {LimitBytesPerFrame} bytes of garbage: {cost.BytesPerFrame}"
+        );
+        await MeasureGroundObjects();
+    }
+
+    /// <summary>
+    /// The ground objects that the throwables and skills of the hunters and tricksters leave, one of each kind, round the
+    /// hero and made in its name: clouds growing, a cloaking smoke, glue, a pulse field, a barricade and flames.
+    /// </summary>
+    private static readonly int[] GroundObjects = [80201, 80202, 80203, 80204, 80205, 80206, 80207];
+
+    private const float GroundObjectRing = 9;
+
+    private async Task MeasureGroundObjects()
+    {
+        var spots = GroundObjects
+            .Select(
+                (row, index) =>
+                {
+                    var turn = Quaternion.Euler(0, 360f * index / GroundObjects.Length + 20, 0);
+                    var at = Field + turn * Vector3.Forward * GroundObjectRing;
+                    return (Row: row, At: at with { Y = Terrain.Active?.HeightAt(at) ?? at.Y });
+                }
+            )
+            .ToList();
+        var placed = Server.Game.Run(() =>
+        {
+            var monsters = BattleRooms.Rooms.Single().Module<Monsters>();
+            return spots
+                .Select(spot =>
+                    monsters.Place(spot.Row, spot.At, creatorPid: GamePlayer.Pid, masterPid: GamePlayer.Pid).Uid
+                )
+                .ToList();
+        });
+        bool Shown(ulong uid) => MonsterStreamer.GetMonster(uid) is Doodad doodad && doodad && !doodad.InCache;
+        await Until(() => placed.All(Shown), "the ground objects come into the scene", 30);
+
+        MeasureFrames(WarmUpFrames);
+        Shot("ground-objects");
+        var alive = placed.Count(Shown);
+        var cost = MeasureFrames(MeasuredFrames);
+        Report("skills_ground_objects_alive", alive);
+        Report("skills_ground_objects_frame_p99_ms", cost.P99Ms);
+        Report("skills_ground_objects_bytes_per_frame", cost.BytesPerFrame);
+        Check(
+            cost.P99Ms <= LimitP99Ms,
+            $"with the ground objects too, the 99th percentile frame takes at most {LimitP99Ms} ms: {cost.P99Ms}"
+        );
+        Check(
+            cost.BytesPerFrame < LimitBytesPerFrame,
+            $"with the ground objects too, a frame leaves under {LimitBytesPerFrame} bytes of garbage: {cost.BytesPerFrame}"
         );
     }
 
