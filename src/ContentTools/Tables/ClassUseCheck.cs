@@ -27,8 +27,8 @@ public sealed class ClassUseCheck : IContentCheck
     /// <summary>By class name: what it waits for.</summary>
     public static readonly IReadOnlyDictionary<string, string> Waiting = new Dictionary<string, string>
     {
-        [nameof(BombRangeDoodadBullet)] = "ground objects",
-        [nameof(RangePropAction)] = "ground objects",
+        [nameof(BombRangeDoodadBullet)] = "a gun whose bullets leave ground objects",
+        [nameof(RangePropAction)] = "a throwable that places its prop by it",
         [nameof(ScannerProp)] = "the props button, which no loot fills",
         [nameof(BTMonster)] = "monsters whose rows name a tree",
         [nameof(EnergyBox)] = "the small battle royale",
