@@ -189,6 +189,7 @@ internal sealed class TricksterHeroesScenario : RoomScenario
                 await Seconds(0.5f);
                 Shot("hawke-hunt");
                 await Replayed(EChrSkillType.Hero);
+                await CheckTheHuntersReach(hunter);
                 await Cast(EChrSkillType.Fight, East(2));
                 await Until(() => SeesMonster(Ghost), "the ghost comes on the caster's screen");
                 CheckEqual(1, ServerMonsters(Ghost), "the server made the one ghost that the cast asked for");
@@ -273,6 +274,40 @@ internal sealed class TricksterHeroesScenario : RoomScenario
                 break;
         }
     }
+
+    /// <summary>The quarry is kept at the hunter's reach, just inside it as the mirror stands, and lost a step beyond.</summary>
+    private async Task CheckTheHuntersReach(SkillHunter hunter)
+    {
+        var reach = hunter.Params!.Raidus;
+        foreach (var (off, kept) in new[] { (reach - 0.3f, true), (reach + 1, false) })
+        {
+            var to = Hero.Transform.Position + new Vector3(off, 0, 0);
+            Teleport(OtherPid, to);
+            await Until(
+                () => Vector3.Distance(Mirror!.Transform.Position.Flat, to.Flat) < 0.1f,
+                $"the quarry stands {off} m off"
+            );
+            await Seconds(0.3f);
+            if (kept)
+            {
+                Check(hunter.Target == Mirror, $"the hunter keeps its quarry {off} m off");
+                continue;
+            }
+
+            await Until(() => hunter.Target is null, $"the hunter loses its quarry {off} m off");
+            await Until(
+                () => OpenViews<UIFightTips>().Any(tip => IsShown(tip) && TipText(tip) == G.R("跟踪断开")),
+                "the hunter is told that the track is lost"
+            );
+            await Until(
+                () => Server.Game.Run(() => SkillsModule.SlotOf(Me, HeroSlot)!.Cast) is null,
+                "the loss breaks the hunt on the server"
+            );
+        }
+        Teleport(OtherPid, East(GuestEast));
+    }
+
+    private static string TipText(UIFightTips tip) => tip.GetComponent<UIFightTipsBind>()!.Text.ShownText;
 
     /// <summary>What the guest checks of each cast, on its own screen.</summary>
     private async Task WatchOnTheGuest(int hero, EChrSkillType slot)
