@@ -18,7 +18,16 @@ public sealed class SkillEmp : SkillSummonMonster
     {
         // An over or break within the wind-up does not stop the summon: the skill's own end then leaves the flag as
         // the delayed cast sets it, and the next over clears it.
-        Tweens.After(WindUpSeconds, () => base.LogicCast(castPos, castDir, contTime, paramInt), unscaled: true);
+        Tweens.After(
+            WindUpSeconds,
+            () =>
+            {
+                // A caster that has gone within the wind-up summons nothing.
+                if (Master is { } caster && caster)
+                    base.LogicCast(castPos, castDir, contTime, paramInt);
+            },
+            unscaled: true
+        );
         if (Master is not { } caster || !caster)
             return;
 
