@@ -122,6 +122,14 @@ internal sealed class TricksterHeroesScenario : RoomScenario
         await Seconds(1.2f);
         CheckAllTranslated();
         Shot($"page-{hero}");
+        var info = Bound<UIEquipInfoBind>(page);
+        await Tap(info.TabToggles[1]);
+        await Seconds(0.3f);
+        var skills = info.HeroSkill.HeroSkills;
+        Check(IsShown(skills[0]) && IsShown(skills[1]), $"hero {hero}'s page shows both its skills");
+        CheckAllTranslated();
+        Shot($"skills-{hero}");
+        await Tap(info.TabToggles[0]);
         await Tap(Bound<UIEquipInfoBind>(page).BtnSelect);
         await UntilTip("更换成功");
         await Until(() => InventoryLib.FashionItemId == hero, $"hero {hero} is the one played");
