@@ -151,7 +151,9 @@ internal sealed class HeroLooksScenario : HomeScenario
         await Until(() => book.IsBuilt && book.CurItemType == EItemType.Fashion, "the heroes' tab");
         await Seconds(0.6f);
         CheckEqual(
-            G.R("已收集 {0}/{1}").Replace("{0}", "4").Replace("{1}", "4"),
+            G.R("已收集 {0}/{1}")
+                .Replace("{0}", $"{RowsOf(EItemType.Fashion)}")
+                .Replace("{1}", $"{RowsOf(EItemType.Fashion)}"),
             bind.TitleCount.ShownText,
             "the count"
         );
@@ -184,7 +186,11 @@ internal sealed class HeroLooksScenario : HomeScenario
         var picker = await UntilOpen<UISelectHero>();
         await Seconds(0.6f);
         var icons = picker.Items.OfType<UIEquipIcon>().ToList();
-        CheckEqual((4, 3), (icons.Count, icons.Count(icon => icon.Alpha == 1)), "every hero, the owned in full colour");
+        CheckEqual(
+            (RowsOf(EItemType.Fashion), RowsOf(EItemType.Fashion) - 1),
+            (icons.Count, icons.Count(icon => icon.Alpha == 1)),
+            "every hero, the owned in full colour"
+        );
         Shot("picker");
         await Tap(Bind<UIEquipIconBind>(icons[0]).Btn);
         await UntilClosed<UISelectHero>();

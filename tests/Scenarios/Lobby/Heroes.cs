@@ -65,6 +65,14 @@ internal sealed class HeroesScenario : HomeScenario
     private static T Bind<T>(XUI_Instance view)
         where T : Component => view.SceneObject.GetComponent<T>()!;
 
+    /// <summary>Drags the list up, as a player does, until the card can be tapped.</summary>
+    private async Task ScrollTo(Component card)
+    {
+        for (int drag = 0; drag < 6 && !CanTap(card); drag++)
+            await Drag(new(640, 160), new(640, 460), 0.4f);
+        await Seconds(0.5f);
+    }
+
     private async Task OpenTheList()
     {
         await Tap<UIHomeView>("BtnInventory");
@@ -77,10 +85,10 @@ internal sealed class HeroesScenario : HomeScenario
     {
         await OpenTheList();
         var bind = Bind<UIEquipHeroListBind>(List);
-        CheckEqual("3", bind.CollectionText.Text, "the heroes collected");
+        CheckEqual($"{3 + Heroes.StrikerHeroes.Length}", bind.CollectionText.Text, "the heroes collected");
         CheckEqual(Pip, HeroesIn(bind.GridHas)[0], "the starter comes first");
         Check(IsShown(Bind<UIEquipHeroCardBind>(CardOf(Pip, true)).Selected), "the starter is marked as current");
-        CheckEqual(4, HeroesIn(bind.GridNotHas).Length, "every hero has a locked card");
+        CheckEqual(4 + Heroes.StrikerHeroes.Length, HeroesIn(bind.GridNotHas).Length, "every hero has a locked card");
         Check(!IsShown(Bind<UIEquipHeroCardBind>(CardOf(Pip, true)).RedDot), "no dot without fragments");
         CheckAllTranslated();
         Shot("list");
@@ -99,8 +107,8 @@ internal sealed class HeroesScenario : HomeScenario
         foreach (
             var (label, locked) in new[]
             {
-                ("名称排序", new[] { 102, Morel, Pip, Rivet }),
-                ("稀有度排序", new[] { Rivet, Morel, Pip, 102 }),
+                ("名称排序", new[] { 105, 108, 109, 102, 111, Morel, 113, Pip, 110, Rivet, 112, 107, 106 }),
+                ("稀有度排序", new[] { Rivet, Morel, 105, 106, 107, 108, 109, 111, 112, 113, Pip, 102, 110 }),
             }
         )
         {
@@ -318,6 +326,7 @@ internal sealed class HeroesScenario : HomeScenario
     {
         OnServer<Rewards>((rewards, player) => rewards.Grant(player, "gift", new ItemStack(MorelFragments, 3)));
         await Frames(10);
+        await ScrollTo(Bind<UIEquipHeroCardBind>(CardOf(Morel, false)).Btn);
         await Tap(Bind<UIEquipHeroCardBind>(CardOf(Morel, false)).Btn);
         var page = await UntilOpen<UIEquipInfo>();
         await Until(() => !page.InLoading, "the locked page has its answer");
@@ -352,7 +361,12 @@ internal sealed class HeroesScenario : HomeScenario
         await Tap(Bind<UIEquipHeroListBind>(List).BtnClose);
         await UntilClosed<UIEquipHeroList>();
         await OpenTheList();
-        CheckEqual("4", Bind<UIEquipHeroListBind>(List).CollectionText.Text, "the new hero is collected");
+        CheckEqual(
+            $"{4 + Heroes.StrikerHeroes.Length}",
+            Bind<UIEquipHeroListBind>(List).CollectionText.Text,
+            "the new hero is collected"
+        );
+        await ScrollTo(Bind<UIEquipHeroCardBind>(CardOf(Morel, true)).Btn);
         await Tap(Bind<UIEquipHeroCardBind>(CardOf(Morel, true)).Btn);
         var newPage = await UntilOpen<UIEquipInfo>();
         await Until(() => !newPage.InLoading, "the new hero's page");
@@ -386,7 +400,11 @@ internal sealed class HeroesScenario : HomeScenario
         CheckEqual(0UL, PlayerLib.Data.Gold, "the gold spent on the levels stays spent");
 
         await OpenTheList();
-        CheckEqual("4", Bind<UIEquipHeroListBind>(List).CollectionText.Text, "four heroes are collected");
+        CheckEqual(
+            $"{4 + Heroes.StrikerHeroes.Length}",
+            Bind<UIEquipHeroListBind>(List).CollectionText.Text,
+            "every hero is collected"
+        );
         CheckEqual(Morel, HeroesIn(Bind<UIEquipHeroListBind>(List).GridHas)[0], "the chosen hero comes first");
         await Seconds(1);
         Shot("after-restart");
