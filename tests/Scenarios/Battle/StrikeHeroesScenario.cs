@@ -137,11 +137,10 @@ internal sealed class StrikeHeroesScenario : RoomScenario
         {
             Wren => 1.2f,
             Gunnar => -10,
-            // The flash flies about ten metres, whatever the aim's length.
-            Nova => 10,
             _ => 3,
         };
-        room.Move(guest, Meadow + new Vector3(guestEast, 0, 0));
+        // The flash flies about ten metres, whatever the aim's length: its guest stands up the screen, clear of the buttons.
+        room.Move(guest, Meadow + (hero == Nova ? new Vector3(0, 0, 10) : new Vector3(guestEast, 0, 0)));
         room.Module<HitPoints>().Hurted += (victim, _, loss, type, _) => _hurts.Enqueue((victim.Pid, type, loss));
         if (hero == Gunnar)
         {
@@ -285,6 +284,7 @@ internal sealed class StrikeHeroesScenario : RoomScenario
         await Cast(EChrSkillType.Hero, East(10));
         await Until(() => Hero.Transform.LocalScale.X > scale.X * 1.3f, "the transformation makes the hero big");
         await Seconds(0.4f);
+        Check(Hero.Transform.LocalScale.X > scale.X * 1.3f, "the hero stays big");
         Shot("bruno-transformed");
         await Replayed(EChrSkillType.Hero);
 
@@ -321,6 +321,7 @@ internal sealed class StrikeHeroesScenario : RoomScenario
         await Cast(EChrSkillType.Hero, East(10));
         await Until(() => ServerHasBuff(OtherPid, Slowed), "the storm slows the guest, on the server");
         await Until(() => Mirror!.buffMgr.HasBuffId(Slowed), "and on the host's screen");
+        await Seconds(1.2f);
         Shot("vesper-storm");
         await Replayed(EChrSkillType.Hero);
 
@@ -336,6 +337,7 @@ internal sealed class StrikeHeroesScenario : RoomScenario
     {
         await Cast(EChrSkillType.Hero, East(10));
         await Until(() => ServerHasBuff(OtherPid, Burning), "the flames burn the guest, on the server");
+        await Seconds(1.2f);
         Shot("cinder-flames");
         await Replayed(EChrSkillType.Hero);
 
@@ -352,6 +354,7 @@ internal sealed class StrikeHeroesScenario : RoomScenario
     {
         await Cast(EChrSkillType.Hero, East(10));
         await Until(() => Hero.buffMgr.HasBuffId(Rage), "the roar enrages the hero too");
+        await Seconds(0.3f);
         Shot("gunnar-roar");
         await Replayed(EChrSkillType.Hero);
 
@@ -387,6 +390,7 @@ internal sealed class StrikeHeroesScenario : RoomScenario
             "the hero stays where the break left it"
         );
         CheckNear(SkillJumpHitGround.StrikeDelay, Clock.Time - castAt, 0.25f, "the strike's time");
+        await Seconds(0.3f);
         Shot("gunnar-slam");
         await Seconds(0.5f);
         Check(ServerHp(OtherPid) < guestHp, "the enemy 2 m off is hurt");
@@ -427,6 +431,7 @@ internal sealed class StrikeHeroesScenario : RoomScenario
         await Cast(EChrSkillType.Hero, aim);
         await Until(() => ServerHasBuff(OtherPid, Blinded), "the flash blinds the guest in the cone");
         Check(HurtsOf(OtherPid, FlashRayHit) == 1, "and hurts it once");
+        await Seconds(0.15f);
         Shot("lumen-flash");
         await Replayed(EChrSkillType.Hero);
         var direction = Hero.SkillMgr.GetSkill(EChrSkillType.Hero)!.recordCastDir;
@@ -470,6 +475,7 @@ internal sealed class StrikeHeroesScenario : RoomScenario
         Check(charged is { ChargeTime: > 1 }, "the charge grows while held");
         await Press(Key.E);
         await Until(() => HurtsOf(OtherPid, FlashRayHit) == 1, "the second press releases the cone on the guest");
+        await Seconds(0.15f);
         Shot("tock-released");
         await Replayed(EChrSkillType.Hero);
 
@@ -482,7 +488,7 @@ internal sealed class StrikeHeroesScenario : RoomScenario
 
     private async Task PlayNova()
     {
-        await Cast(EChrSkillType.Hero, East(10));
+        await Cast(EChrSkillType.Hero, Hero.Transform.Position + new Vector3(0, 0, 10));
         await Until(
             () => ServerHasBuff(OtherPid, Blinded),
             "the flash lands by the guest and blinds it",
