@@ -85,10 +85,18 @@ internal sealed class HeroesScenario : HomeScenario
     {
         await OpenTheList();
         var bind = Bind<UIEquipHeroListBind>(List);
-        CheckEqual($"{3 + Heroes.StrikerHeroes.Length}", bind.CollectionText.Text, "the heroes collected");
+        CheckEqual(
+            $"{3 + (Heroes.StrikerHeroes.Length + Heroes.TricksterHeroes.Length)}",
+            bind.CollectionText.Text,
+            "the heroes collected"
+        );
         CheckEqual(Pip, HeroesIn(bind.GridHas)[0], "the starter comes first");
         Check(IsShown(Bind<UIEquipHeroCardBind>(CardOf(Pip, true)).Selected), "the starter is marked as current");
-        CheckEqual(4 + Heroes.StrikerHeroes.Length, HeroesIn(bind.GridNotHas).Length, "every hero has a locked card");
+        CheckEqual(
+            4 + (Heroes.StrikerHeroes.Length + Heroes.TricksterHeroes.Length),
+            HeroesIn(bind.GridNotHas).Length,
+            "every hero has a locked card"
+        );
         Check(!IsShown(Bind<UIEquipHeroCardBind>(CardOf(Pip, true)).RedDot), "no dot without fragments");
         CheckAllTranslated();
         Shot("list");
@@ -107,8 +115,56 @@ internal sealed class HeroesScenario : HomeScenario
         foreach (
             var (label, locked) in new[]
             {
-                ("名称排序", new[] { 105, 108, 109, 102, 111, Morel, 113, Pip, 110, Rivet, 112, 107, 106 }),
-                ("稀有度排序", new[] { Rivet, Morel, 105, 106, 107, 108, 109, 111, 112, 113, Pip, 102, 110 }),
+                (
+                    "名称排序",
+                    new[]
+                    {
+                        116,
+                        105,
+                        108,
+                        115,
+                        117,
+                        109,
+                        114,
+                        102,
+                        111,
+                        Morel,
+                        113,
+                        Pip,
+                        110,
+                        118,
+                        Rivet,
+                        119,
+                        112,
+                        107,
+                        106,
+                    }
+                ),
+                (
+                    "稀有度排序",
+                    new[]
+                    {
+                        Rivet,
+                        Morel,
+                        105,
+                        106,
+                        107,
+                        108,
+                        109,
+                        111,
+                        112,
+                        113,
+                        116,
+                        117,
+                        118,
+                        Pip,
+                        102,
+                        110,
+                        114,
+                        115,
+                        119,
+                    }
+                ),
             }
         )
         {
@@ -362,7 +418,7 @@ internal sealed class HeroesScenario : HomeScenario
         await UntilClosed<UIEquipHeroList>();
         await OpenTheList();
         CheckEqual(
-            $"{4 + Heroes.StrikerHeroes.Length}",
+            $"{4 + (Heroes.StrikerHeroes.Length + Heroes.TricksterHeroes.Length)}",
             Bind<UIEquipHeroListBind>(List).CollectionText.Text,
             "the new hero is collected"
         );
@@ -401,7 +457,7 @@ internal sealed class HeroesScenario : HomeScenario
 
         await OpenTheList();
         CheckEqual(
-            $"{4 + Heroes.StrikerHeroes.Length}",
+            $"{4 + (Heroes.StrikerHeroes.Length + Heroes.TricksterHeroes.Length)}",
             Bind<UIEquipHeroListBind>(List).CollectionText.Text,
             "every hero is collected"
         );
