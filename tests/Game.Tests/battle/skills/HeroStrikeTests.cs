@@ -19,7 +19,8 @@ public sealed class HeroStrikeTests : CharacterTest
             $$"""{{Ray}}|SkillFlashRay|10|Cast|1|0|1|1|{"Angle":60,"Dist":8,"BuffId":{{RayBuff}}}""",
             $$"""13|SkillTimeProgress|10|Over|1|1|3|1|{"Angle":60,"Dist":8,"LimitDamage":10,"SecondDamage":5,"StartBuffId":{{RayBuff}},"FinishBuffId":{{RayBuff}}}""",
             """14|SkillDoAction|6|Cast|1|0|1|0|{"Type":1,"ActionTime":0.5}""",
-            $$"""15|SkillSunWuKong|20|Cast|1|0|8|1|{"ModelScale":1.5,"BuffId":{{RayBuff}}}"""
+            $$"""15|SkillSunWuKong|20|Cast|1|0|8|1|{"ModelScale":1.5,"BuffId":{{RayBuff}}}""",
+            """16|SkillTiemor|18|Cast|1|0|1|1|{}"""
         );
         SetRows<BuffDeploy>("id|duration", $"{InnerBuff}|5", $"{OuterBuff}|5", $"{RayBuff}|5", "86|1");
         Spawn("""<Template layer="23"><BoxCollider center="0 -0.5 0" size="60 1 60" /></Template>""");
@@ -150,6 +151,42 @@ public sealed class HeroStrikeTests : CharacterTest
         caster.SkillMgr.LogicSkillOver(Form, EChrSkillType.Hero);
         Assert.Equal(new Vector3(0.9f, 1.1f, 1), caster.Transform.LocalScale);
         Assert.False(caster.Trigger.CheckBanSwitchGun());
+    }
+
+    [Fact]
+    public void A_strike_volume_names_each_creature_inside_it_once_however_long_it_stays_until_it_is_reset()
+    {
+        Player();
+        var (enemy, mate) = (Join(8, PlayerTeam + 1), Join(9, PlayerTeam));
+        (enemy.Transform.Position, mate.Transform.Position) = (new(0, 0, 6), new(1, 0, 6));
+        OnCharacterLayer(enemy, mate);
+        var trigger = Spawn(
+                """<Template position="0 0.8 6"><BoxCollider is-trigger="true" size="4 2 4" /><SkillTiemorTrigger /></Template>"""
+            )
+            .GetComponent<SkillTiemorTrigger>()!;
+        var named = new List<Creature>();
+        trigger.Init(named.Add);
+
+        RunSeconds(0.5);
+        Assert.Equal(2, named.Count);
+        Assert.Equal([enemy, mate], named.OrderBy(chr => chr.UniqueId));
+
+        trigger.Init(named.Add);
+        RunSeconds(0.1);
+        Assert.Equal(4, named.Count);
+
+        trigger.Reset();
+        RunSeconds(0.1);
+        Assert.Equal(4, named.Count);
+
+        // The strike's own test: a team mate that the volume names is spared.
+        var caster = ChrStreamer.GetCharacter(PlayerId)!;
+        caster.ZoneUser_SkillAtk = 10;
+        caster.SkillMgr.LogicEquipSkill(16, EChrSkillType.Hero, 0);
+        var strike = (SkillTiemor)caster.SkillMgr.GetSkill(EChrSkillType.Hero)!;
+        strike.HurtCharacter(mate);
+        strike.HurtCharacter(enemy);
+        Assert.Equal((100, true), (mate.AttrMgr.GetCurHp(), enemy.AttrMgr.GetCurHp() < 100));
     }
 
     // Only the body's solid collider is on the characters' layer, as in a battle.
