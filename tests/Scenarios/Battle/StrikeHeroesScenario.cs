@@ -117,6 +117,14 @@ internal sealed class StrikeHeroesScenario : RoomScenario
         await Seconds(1.2f);
         CheckAllTranslated();
         Shot($"page-{hero}");
+        var bind = Bind<UIEquipInfoBind>(page);
+        await Tap(bind.TabToggles[1]);
+        await Seconds(0.3f);
+        var skills = bind.HeroSkill.HeroSkills;
+        Check(IsShown(skills[0]) && IsShown(skills[1]), $"hero {hero}'s page shows both skills");
+        CheckAllTranslated();
+        Shot($"skills-{hero}");
+        await Tap(bind.TabToggles[0]);
         await Tap(Bind<UIEquipInfoBind>(page).BtnSelect);
         await UntilTip("更换成功");
         await Until(() => InventoryLib.FashionItemId == hero, $"hero {hero} is the current one");
