@@ -6,6 +6,8 @@ public sealed class MoveSkillTests : CharacterTest
     private const int Charge = 22;
     private const int Pack = 23;
     private const int Flash = 24;
+    private const int Jump = 25;
+    private const int Roar = 26;
     private const int Blinded = 904;
 
     public MoveSkillTests()
@@ -15,7 +17,9 @@ public sealed class MoveSkillTests : CharacterTest
             """21|SkillFlyKick|10|Cast|1|0|0.7|1|{}""",
             $$"""22|SkillSuperBump|10|Over|1|1|2|1|{"MoveForce":0,"DefenseBuffId":{{Blinded}}}""",
             """23|SkillRocketBag|10|Cast|1|0|3|0|{"Drag":3,"MoveForce":8,"FirstForce":0}""",
-            $$"""24|SkillFlashBang|10|Cast|1|1|1|0|{"Radius":4,"BuffId":{{Blinded}}}"""
+            $$"""24|SkillFlashBang|10|Cast|1|1|1|0|{"Radius":4,"BuffId":{{Blinded}}}""",
+            """25|SkillSuperJump|10|Cast|1|0|1|0|{}""",
+            $$"""26|SkillWarRoar|10|Cast|1|0|1|0|{"Radius":0,"BuffId":{{Blinded}}}"""
         );
         SetRows<BuffDeploy>("id|duration", $"{Blinded}|5");
         Spawn("""<Template layer="23"><BoxCollider center="0 -0.5 0" size="60 1 60" /></Template>""");
@@ -133,6 +137,39 @@ public sealed class MoveSkillTests : CharacterTest
             [true, true, false, false, false],
             new[] { enemy, sheep, mate, far, caster }.Select(chr => chr.buffMgr.HasBuffId(Blinded))
         );
+    }
+
+    [Fact]
+    public void A_jump_that_never_leaves_the_ground_holds_its_special_move_until_the_servers_over()
+    {
+        var caster = Player();
+        caster.SkillMgr.LogicEquipSkill(Jump, EChrSkillType.Fight, 0);
+        caster.SkillMgr.LogicCast(Jump, 1, caster.Transform.Position, Vector3.UnitZ, 0, EChrSkillType.Fight);
+
+        RunSeconds(0.6);
+        Assert.True(caster.StateMgr.Has(EChrState.Shift));
+        caster.SkillMgr.LogicSkillOver(Jump, EChrSkillType.Fight);
+        Assert.False(caster.StateMgr.Has(EChrState.Shift));
+    }
+
+    [Fact]
+    public void A_roar_of_no_radius_reaches_only_those_standing_exactly_on_the_caster_and_the_caster_itself()
+    {
+        var caster = Player();
+        var (beside, onTop) = (Join(8, PlayerTeam), Join(9, PlayerTeam));
+        beside.Transform.Position = new(0.5f, 0, 0);
+        onTop.Transform.Position = caster.Transform.Position;
+        caster.SkillMgr.LogicEquipSkill(Roar, EChrSkillType.Hero, 0);
+
+        caster.SkillMgr.LogicCast(Roar, 1, caster.Transform.Position, Vector3.Zero, 0, EChrSkillType.Hero);
+
+        Assert.Equal(
+            [true, true, false],
+            new[] { caster, onTop, beside }.Select(chr => chr.buffMgr.HasBuffId(Blinded))
+        );
+        Assert.True(caster.StateMgr.Has(EChrState.Shift));
+        caster.SkillMgr.LogicSkillOver(Roar, EChrSkillType.Hero);
+        Assert.False(caster.StateMgr.Has(EChrState.Shift));
     }
 
     private static void OnCharacterLayer(params Character[] characters)
