@@ -73,7 +73,7 @@ public sealed class RoomRulesTests : RoomTest
     }
 
     [Fact]
-    public void A_cooldown_refresh_is_as_long_as_a_running_skills_row_says_and_only_then()
+    public void A_cooldown_refresh_counts_once_for_each_kill_made_while_a_skill_grants_it_by_that_skills_row()
     {
         Server.Run(() =>
         {
@@ -82,22 +82,43 @@ public sealed class RoomRulesTests : RoomTest
         });
         Cast(HeroSlot);
         var cooling = CooldownEnd(HeroSlot);
+        KillBob();
         Refresh(HeroSlot, 100);
         Assert.Equal(cooling, CooldownEnd(HeroSlot));
 
+        // The rush grants 3 s for each kill, however often or with whatever figure the client asks.
         Cast(FightSlot);
         Refresh(HeroSlot, 100);
+        Assert.Equal(cooling, CooldownEnd(HeroSlot));
+        KillBob();
         Refresh(FightSlot, 100);
+        Refresh(HeroSlot, 100);
+        Refresh(HeroSlot, 100);
         Assert.Equal(cooling - 3, CooldownEnd(HeroSlot));
 
-        // The rush lasts 3 s, and a blow at its end still counts a moment later.
+        // The rush lasts 3 s, and a kill at its end still counts a moment later.
         Time.Advance(4);
+        KillBob();
+        KillBob();
         Refresh(HeroSlot, 1);
-        Assert.Equal(cooling - 6, CooldownEnd(HeroSlot));
+        Refresh(HeroSlot, 1);
+        Refresh(HeroSlot, 1);
+        Assert.Equal(cooling - 9, CooldownEnd(HeroSlot));
         Time.Advance(1);
+        KillBob();
         Refresh(HeroSlot, 1);
-        Assert.Equal(cooling - 6, CooldownEnd(HeroSlot));
+        Assert.Equal(cooling - 9, CooldownEnd(HeroSlot));
     }
+
+    private void KillBob() =>
+        Server.Run(() =>
+        {
+            var state = Bob.State;
+            var shot = new HitDetails(1, Pistol, 0, 0, Bob.Position, false);
+            Room.Module<HitPoints>().Hurt(Bob, Ann, state.Hp + state.Shield, 2, shot);
+            // Back on its feet for the next kill.
+            (state.Life, state.Hp) = (Life.Alive, MaxHp);
+        });
 
     [Fact]
     public void A_self_filling_gun_fills_its_clip_on_the_server_too_only_in_the_hand_and_up_to_its_load()

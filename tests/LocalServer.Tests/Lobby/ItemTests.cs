@@ -14,7 +14,7 @@ public sealed class ItemTests : PlayerTest
         var player = SnapshotOf(Enter("ann"));
         Assert.Equal((800, 260, 3), (player.gold, player.exp, (int)player.level));
         Assert.Equal(
-            [Hero, OtherHero, 103, .. Heroes.TricksterHeroes, LockedHero],
+            [Hero, OtherHero, 103, .. Heroes.StrikerHeroes, .. Heroes.TricksterHeroes, LockedHero],
             player.sshInfos!.List!.Select(hero => hero.heroId)
         );
         Assert.Equal(
@@ -22,6 +22,7 @@ public sealed class ItemTests : PlayerTest
                 (101, 1),
                 (102, 1),
                 (103, 1),
+                .. Heroes.StrikerHeroes.Select(hero => (hero, 1)),
                 .. Heroes.TricksterHeroes.Select(hero => (hero, 1)),
                 (601, 1),
                 (104, 1),

@@ -126,7 +126,14 @@ public sealed class LoginTests : PlayerTest
         var worn = player.sshInfos!.List!.Single(owned => owned.id == player.equips!.sshId);
         Assert.Equal((hero, avatar), (worn.heroId, player.equips!.headItemId));
         Assert.Equal(
-            [Heroes.StarterHero, Heroes.StarterHeroine, Heroes.StarterCompanion, .. Heroes.TricksterHeroes, avatar],
+            [
+                Heroes.StarterHero,
+                Heroes.StarterHeroine,
+                Heroes.StarterCompanion,
+                .. Heroes.StrikerHeroes,
+                .. Heroes.TricksterHeroes,
+                avatar,
+            ],
             player.items!.Select(item => item.id).Where(id => id is >= Hero and < Token or >= 601).Order()
         );
     }

@@ -186,10 +186,8 @@ internal sealed class HeroLooksScenario : HomeScenario
         var picker = await UntilOpen<UISelectHero>();
         await Seconds(0.6f);
         var icons = picker.Items.OfType<UIEquipIcon>().ToList();
-        // Morel is the one hero that a new player lacks.
-        var heroes = 4 + Heroes.TricksterHeroes.Length;
         CheckEqual(
-            (heroes, heroes - 1),
+            (RowsOf(EItemType.Fashion), RowsOf(EItemType.Fashion) - 1),
             (icons.Count, icons.Count(icon => icon.Alpha == 1)),
             "every hero, the owned in full colour"
         );

@@ -16,9 +16,6 @@ internal sealed class HeroesScenario : HomeScenario
     private const int MorelFragments = 204;
     private const int FirstLevelGold = 100;
 
-    // A new player owns the three starters and the hunters and tricksters.
-    private static readonly int OwnedAtStart = 3 + Heroes.TricksterHeroes.Length;
-
     private int _upgradeCalls;
     private int _propertyCalls;
 
@@ -68,6 +65,14 @@ internal sealed class HeroesScenario : HomeScenario
     private static T Bind<T>(XUI_Instance view)
         where T : Component => view.SceneObject.GetComponent<T>()!;
 
+    /// <summary>Drags the list up, as a player does, until the card can be tapped.</summary>
+    private async Task ScrollTo(Component card)
+    {
+        for (int drag = 0; drag < 6 && !CanTap(card); drag++)
+            await Drag(new(640, 160), new(640, 460), 0.4f);
+        await Seconds(0.5f);
+    }
+
     private async Task OpenTheList()
     {
         await Tap<UIHomeView>("BtnInventory");
@@ -80,10 +85,18 @@ internal sealed class HeroesScenario : HomeScenario
     {
         await OpenTheList();
         var bind = Bind<UIEquipHeroListBind>(List);
-        CheckEqual($"{OwnedAtStart}", bind.CollectionText.Text, "the heroes collected");
+        CheckEqual(
+            $"{3 + (Heroes.StrikerHeroes.Length + Heroes.TricksterHeroes.Length)}",
+            bind.CollectionText.Text,
+            "the heroes collected"
+        );
         CheckEqual(Pip, HeroesIn(bind.GridHas)[0], "the starter comes first");
         Check(IsShown(Bind<UIEquipHeroCardBind>(CardOf(Pip, true)).Selected), "the starter is marked as current");
-        CheckEqual(4 + Heroes.TricksterHeroes.Length, HeroesIn(bind.GridNotHas).Length, "every hero has a locked card");
+        CheckEqual(
+            4 + (Heroes.StrikerHeroes.Length + Heroes.TricksterHeroes.Length),
+            HeroesIn(bind.GridNotHas).Length,
+            "every hero has a locked card"
+        );
         Check(!IsShown(Bind<UIEquipHeroCardBind>(CardOf(Pip, true)).RedDot), "no dot without fragments");
         CheckAllTranslated();
         Shot("list");
@@ -102,8 +115,56 @@ internal sealed class HeroesScenario : HomeScenario
         foreach (
             var (label, locked) in new[]
             {
-                ("名称排序", new[] { 116, 115, 117, 114, 102, Morel, Pip, 118, Rivet, 119 }),
-                ("稀有度排序", new[] { Rivet, Morel, 116, 117, 118, Pip, 102, 114, 115, 119 }),
+                (
+                    "名称排序",
+                    new[]
+                    {
+                        116,
+                        105,
+                        108,
+                        115,
+                        117,
+                        109,
+                        114,
+                        102,
+                        111,
+                        Morel,
+                        113,
+                        Pip,
+                        110,
+                        118,
+                        Rivet,
+                        119,
+                        112,
+                        107,
+                        106,
+                    }
+                ),
+                (
+                    "稀有度排序",
+                    new[]
+                    {
+                        Rivet,
+                        Morel,
+                        105,
+                        106,
+                        107,
+                        108,
+                        109,
+                        111,
+                        112,
+                        113,
+                        116,
+                        117,
+                        118,
+                        Pip,
+                        102,
+                        110,
+                        114,
+                        115,
+                        119,
+                    }
+                ),
             }
         )
         {
@@ -321,12 +382,8 @@ internal sealed class HeroesScenario : HomeScenario
     {
         OnServer<Rewards>((rewards, player) => rewards.Grant(player, "gift", new ItemStack(MorelFragments, 3)));
         await Frames(10);
-        // With the hunters and tricksters owned, the locked cards lie further down the list.
-        var locked = Bind<UIEquipHeroCardBind>(CardOf(Morel, false)).Btn;
-        for (int scroll = 0; scroll < 8 && !CanTap(locked); scroll++)
-            await Drag(new(640, 200), new(640, 500), 0.4f);
-        await Seconds(0.5f);
-        await Tap(locked);
+        await ScrollTo(Bind<UIEquipHeroCardBind>(CardOf(Morel, false)).Btn);
+        await Tap(Bind<UIEquipHeroCardBind>(CardOf(Morel, false)).Btn);
         var page = await UntilOpen<UIEquipInfo>();
         await Until(() => !page.InLoading, "the locked page has its answer");
         await Seconds(1.2f);
@@ -361,10 +418,11 @@ internal sealed class HeroesScenario : HomeScenario
         await UntilClosed<UIEquipHeroList>();
         await OpenTheList();
         CheckEqual(
-            $"{OwnedAtStart + 1}",
+            $"{4 + (Heroes.StrikerHeroes.Length + Heroes.TricksterHeroes.Length)}",
             Bind<UIEquipHeroListBind>(List).CollectionText.Text,
             "the new hero is collected"
         );
+        await ScrollTo(Bind<UIEquipHeroCardBind>(CardOf(Morel, true)).Btn);
         await Tap(Bind<UIEquipHeroCardBind>(CardOf(Morel, true)).Btn);
         var newPage = await UntilOpen<UIEquipInfo>();
         await Until(() => !newPage.InLoading, "the new hero's page");
@@ -399,9 +457,9 @@ internal sealed class HeroesScenario : HomeScenario
 
         await OpenTheList();
         CheckEqual(
-            $"{OwnedAtStart + 1}",
+            $"{4 + (Heroes.StrikerHeroes.Length + Heroes.TricksterHeroes.Length)}",
             Bind<UIEquipHeroListBind>(List).CollectionText.Text,
-            "every owned hero is collected"
+            "every hero is collected"
         );
         CheckEqual(Morel, HeroesIn(Bind<UIEquipHeroListBind>(List).GridHas)[0], "the chosen hero comes first");
         await Seconds(1);

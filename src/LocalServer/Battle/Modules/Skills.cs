@@ -102,8 +102,9 @@ public sealed partial class Skills : RoomModule
 
     /// <summary>Death ends whatever the fighter was casting.</summary>
     protected internal override void OnOpened() =>
-        Use<HitPoints>().Died += (dead, _) =>
+        Use<HitPoints>().Died += (dead, killer) =>
         {
+            CountRefreshKill(dead, killer);
             Finish(dead, FightSlot, "zone_skill_over");
             Finish(dead, HeroSlot, "zone_skill_over");
         };
@@ -116,6 +117,7 @@ public sealed partial class Skills : RoomModule
                 over.Cancel();
             _castEnds.Remove((player, slot));
         }
+        _refreshKills.Remove(player);
     }
 
     private SkillRow? Row(int skillId) => Server.Tables.Find<SkillRow>(skillId);
@@ -199,39 +201,6 @@ public sealed partial class Skills : RoomModule
         if (fighter is not null && slot == FightSlot)
             Equip(fighter, slot, 0);
     }
-
-    /// <summary>
-    /// Shortens the cooldown of the sender's hero slot by what the row of a skill that grants it says, while that skill
-    /// is cast or just after. The client's own figure is not taken.
-    /// </summary>
-    [Command("zone_skill_refresh")]
-    private void AskToRefresh(RoomPlayer sender, BattleCommand command)
-    {
-        var slot = (byte)command.Body.ReadByte();
-        if (slot != HeroSlot || SlotOf(sender, slot) is not { SkillId: not 0 } skill)
-            return;
-        if (RefreshGranted(sender) is not (> 0 and var seconds))
-            return;
-
-        skill.CooldownEnd = Math.Max(Server.Loop.Timestamp, skill.CooldownEnd - seconds);
-        Announce(sender, "zone_skill_refresh", slot, skill);
-    }
-
-    /// <summary>The longest refresh that a skill of the fighter grants now: one whose cast runs or has just ended.</summary>
-    private int RefreshGranted(Fighter fighter) =>
-        ((byte[])[FightSlot, HeroSlot])
-            .Where(slot =>
-                SlotOf(fighter, slot) is { SkillId: not 0 } skill
-                && (
-                    skill.Cast is not null
-                    || (
-                        _castEnds.TryGetValue((fighter, slot), out var ended) && Server.Loop.Now - ended <= RefreshGrace
-                    )
-                )
-            )
-            .Select(slot => Row(SlotOf(fighter, slot)!.SkillId)?.RefreshCd ?? 0)
-            .DefaultIfEmpty(0)
-            .Max();
 
     /// <summary>Ends a cast that is running, by its time or by a break.</summary>
     private void Finish(Fighter fighter, byte slot, string command)

@@ -7,6 +7,9 @@ public sealed class Heroes : Feature, ISnapshotPart
     public const int StarterHeroine = 102;
     public const int StarterCompanion = 103;
 
+    /// <summary>The heroes of the strikes, auras and cones, which a new player owns too.</summary>
+    public static readonly int[] StrikerHeroes = [105, 106, 107, 108, 109, 110, 111, 112, 113];
+
     /// <summary>The hunters and tricksters, which a new player owns too.</summary>
     public static readonly int[] TricksterHeroes = [114, 115, 116, 117, 118, 119];
 

@@ -31,6 +31,7 @@ public sealed class Profiles : Feature, ISnapshotPart
         new(Heroes.StarterHero),
         new(Heroes.StarterHeroine),
         new(Heroes.StarterCompanion),
+        .. Heroes.StrikerHeroes.Select(hero => new ItemStack(hero)),
         .. Heroes.TricksterHeroes.Select(hero => new ItemStack(hero)),
         new(Wardrobe.StarterAvatar),
         new(EItemId.Gold, 500),

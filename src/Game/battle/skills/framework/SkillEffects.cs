@@ -11,33 +11,19 @@ public static class SkillEffects
         CommonSlot slot,
         Func<bool>? keep = null,
         Action<Effect>? ready = null
-    )
-    {
-        if (string.IsNullOrEmpty(effectName))
-            return;
-
-        EffectFactory.CreateEffect(
+    ) =>
+        Show(
             effectName,
+            () => caster && keep?.Invoke() != false,
             effect =>
             {
-                if (!effect)
-                    return;
-                if (!caster || keep?.Invoke() == false)
-                {
-                    EffectFactory.DestroyEffect(effect);
-                    return;
-                }
-
                 effect.Bind(caster.Transform, slot);
-                effect.SceneObject.SetActiveSafe(true);
                 if (ready is null)
                     effect.AutoDestory(true);
                 else
                     ready(effect);
-                effect.Play();
             }
         );
-    }
 
     /// <summary>At a place, unless it is off the screen; the place is asked again once the effect has loaded.</summary>
     public static void PlayAt(string? effectName, Vector3 place, Func<Vector3>? placeWhenReady = null)
@@ -59,6 +45,34 @@ public static class SkillEffects
             },
             bCheckDistance: true,
             pos: place
+        );
+    }
+
+    /// <summary>
+    /// Set up by the skill once it has loaded, then played; given back at once instead when <paramref name="keep"/> no
+    /// longer holds by then.
+    /// </summary>
+    public static void Show(string? effectName, Func<bool>? keep, Action<Effect> setUp)
+    {
+        if (string.IsNullOrEmpty(effectName))
+            return;
+
+        EffectFactory.CreateEffect(
+            effectName,
+            effect =>
+            {
+                if (!effect)
+                    return;
+                if (keep?.Invoke() == false)
+                {
+                    EffectFactory.DestroyEffect(effect);
+                    return;
+                }
+
+                setUp(effect);
+                effect.SceneObject.SetActiveSafe(true);
+                effect.Play();
+            }
         );
     }
 

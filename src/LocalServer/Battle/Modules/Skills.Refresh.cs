@@ -1,0 +1,52 @@
+namespace Windfall.LocalServer;
+
+/// <summary>The hero skill's cooldown refresh that a skill grants for each character that its caster kills.</summary>
+public sealed partial class Skills
+{
+    // By killer: the seconds that each kill still owed a refresh has earned, oldest first.
+    private readonly Dictionary<Fighter, Queue<int>> _refreshKills = [];
+
+    /// <summary>
+    /// Shortens the cooldown of the sender's hero slot once for each character that it killed while a skill of its
+    /// own granted a refresh, by what that skill's row said then. Neither the client's figure nor a request beyond
+    /// the kills counts.
+    /// </summary>
+    [Command("zone_skill_refresh")]
+    private void AskToRefresh(RoomPlayer sender, BattleCommand command)
+    {
+        var slot = (byte)command.Body.ReadByte();
+        if (slot != HeroSlot || SlotOf(sender, slot) is not { SkillId: not 0 } skill)
+            return;
+        if (!_refreshKills.TryGetValue(sender, out var owed) || !owed.TryDequeue(out var seconds))
+            return;
+
+        skill.CooldownEnd = Math.Max(Server.Loop.Timestamp, skill.CooldownEnd - seconds);
+        Announce(sender, "zone_skill_refresh", slot, skill);
+    }
+
+    private void CountRefreshKill(Fighter dead, Fighter killer)
+    {
+        if (killer == dead || RefreshGranted(killer) is not (> 0 and var seconds))
+            return;
+
+        if (!_refreshKills.TryGetValue(killer, out var owed))
+            _refreshKills[killer] = owed = new();
+        owed.Enqueue(seconds);
+    }
+
+    /// <summary>The longest refresh that a skill of the fighter grants now: one whose cast runs or has just ended.</summary>
+    private int RefreshGranted(Fighter fighter) =>
+        ((byte[])[FightSlot, HeroSlot])
+            .Where(slot =>
+                SlotOf(fighter, slot) is { SkillId: not 0 } skill
+                && (
+                    skill.Cast is not null
+                    || (
+                        _castEnds.TryGetValue((fighter, slot), out var ended) && Server.Loop.Now - ended <= RefreshGrace
+                    )
+                )
+            )
+            .Select(slot => Row(SlotOf(fighter, slot)!.SkillId)?.RefreshCd ?? 0)
+            .DefaultIfEmpty(0)
+            .Max();
+}
