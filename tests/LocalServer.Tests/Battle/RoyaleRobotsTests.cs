@@ -67,14 +67,23 @@ public sealed class RoyaleRobotsTests : RoyaleRoomTest
     [Fact]
     public void A_robot_shows_the_avatar_and_sex_of_its_hero()
     {
-        // Pip and Rivet are heroes, Juniper and Morel heroines, and of the hunters and tricksters Echo is the heroine;
-        // each look's avatar head has its number.
+        // Pip and Rivet are heroes, Juniper and Morel heroines, of the strike heroes Wren, Vesper and Nova are
+        // heroines, and of the hunters and tricksters Echo is the heroine; each look's avatar head has its number.
         var sexOfLook = new Dictionary<int, ESex>
         {
             [1] = ESex.Boy,
             [2] = ESex.Girl,
             [3] = ESex.Boy,
             [4] = ESex.Girl,
+            [105] = ESex.Boy,
+            [106] = ESex.Girl,
+            [107] = ESex.Girl,
+            [108] = ESex.Boy,
+            [109] = ESex.Boy,
+            [110] = ESex.Boy,
+            [111] = ESex.Boy,
+            [112] = ESex.Boy,
+            [113] = ESex.Girl,
             [114] = ESex.Boy,
             [115] = ESex.Girl,
             [116] = ESex.Boy,
