@@ -32,10 +32,11 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
     private int _chat;
     private int _enemyTeamMost;
 
-    // The robots that have hit the player, told by the server, and the mates that took one of them as their target after
-    // its hit, with the mates' hits on them.
+    // The robots that have hit the player and those of their teams, told by the server, and the mates that took one of
+    // those as their target after the hit, with the mates' hits on them.
     private readonly ConcurrentDictionary<ulong, bool> _shotAtPlayer = [];
     private readonly HashSet<(ulong Mate, ulong Enemy)> _answers = [];
+    private readonly HashSet<ulong> _shooters = [];
     private int _matesHits;
 
     private List<Character> Mates =>
@@ -93,8 +94,13 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
             _census.Listen(Server.Game, room);
             room.Module<HitPoints>().Hurted += (victim, attacker, _, _, _) =>
             {
+                // Enemies come in by teams: the whole team of one that hit the player is what the mates take on.
                 if (victim.Pid == GamePlayer.Pid && attacker.RobotId != 0)
-                    _shotAtPlayer[attacker.Pid] = true;
+                {
+                    _shooters.Add(attacker.Pid);
+                    foreach (var member in room.Fighters.Where(fighter => fighter.Place.Team == attacker.Place.Team))
+                        _shotAtPlayer[member.Pid] = true;
+                }
                 else if (room.Module<RobotMates>().IsMate(attacker) && _shotAtPlayer.ContainsKey(victim.Pid))
                     Interlocked.Increment(ref _matesHits);
             };
@@ -140,11 +146,11 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
         Report("robot team chat lines", _chat);
         Report("robot emotes", _emotes);
         Report("most enemies of one team in the world together", _enemyTeamMost);
-        Report("robots that hit the player", _shotAtPlayer.Count);
+        Report("robots that hit the player", Server.Game.Run(() => _shooters.Count));
         Report("mates that then took one of them on", _answers.Count);
         Report("mates' hits on them", Volatile.Read(ref _matesHits));
         Check(!_shotAtPlayer.IsEmpty, "enemy robots find the player and hit them");
-        Check(_answers.Count > 0, "the mates take on the robots that shoot at the player");
+        Check(_answers.Count > 0, "the mates take on the team of robots that shoots at the player");
         Check(_enemyTeamMost > 1, "the enemy robots come in by teams");
 
         // The squad falls to the zone, the mates first: a squad's result comes once none of it stands.
