@@ -98,6 +98,7 @@ internal sealed class StrikeHeroesScenario : RoomScenario
     /// <summary>Opens the hero list from home, opens the hero's page and plays it, as a player does.</summary>
     private async Task PickOnTheList(int hero)
     {
+        await CloseRewards();
         await Tap<UIHomeView>("BtnInventory");
         await UntilOpen<UIEquipHeroList>();
         await Until(() => List.IsBuilt, "the cards are made");
@@ -132,6 +133,29 @@ internal sealed class StrikeHeroesScenario : RoomScenario
         await UntilClosed<UIEquipInfo>();
         await Tap(Bind<UIEquipHeroListBind>(List).BtnClose);
         await UntilClosed<UIEquipHeroList>();
+    }
+
+    /// <summary>
+    /// The fragments that the matches pay make the one hero the player lacks after a few of them: its reveal and the
+    /// reward list are closed as a player would, when they come.
+    /// </summary>
+    private async Task CloseRewards()
+    {
+        await Seconds(1);
+        if (IsOpen<UIFirstGetHero>())
+        {
+            var reveal = View<UIFirstGetHero>();
+            await Until(() => reveal.CanClose, "the reveal can be closed", 5);
+            await Seconds(0.3f);
+            await Tap(Bind<UIFirstGetHeroBind>(reveal).BtnClose);
+            await UntilOpen<UIRewardView>();
+        }
+        if (IsOpen<UIRewardView>())
+        {
+            await Seconds(0.5f);
+            await Tap<UIRewardView>("CloseButton");
+            await UntilClosed<UIRewardView>();
+        }
     }
 
     /// <summary>The host stands on the meadow with the guest east of it; the slam and the cone get robots to measure.</summary>
