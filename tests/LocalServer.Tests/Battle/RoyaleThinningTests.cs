@@ -56,6 +56,23 @@ public sealed class RoyaleThinningTests : RoyaleRoomTest
             "6|7|6|0|10|15|0|1|0|0|25"
         );
 
+        // A hero's passive that spares a deadly blow once, with a guard for a moment after.
+        SetTable(
+            "battle/passivity/passivity",
+            "id|class|params",
+            $$"""{{Unyielding}}|PassiveImmuneDeath|{"Count":1,"BuffId":{{Guard}}}"""
+        );
+        SetTable(
+            "battle/passivity/passivityUpgrade",
+            "id|class|level|levelUpParams",
+            """1|PassiveImmuneDeath|1|{"HpPercent":0.2}"""
+        );
+        SetTable(
+            "battle/buff/buff",
+            "id|coverType|debuffFlag|cd|duration|layerLimit|buffAttrClass1|buffAttrParam1|buffAttrClass2|buffAttrParam2|buffAttrClass3|buffAttrParam3",
+            $"{Guard}|Cover|isBuff|0|2|0|Invincible|{{}}||||"
+        );
+
         Enter(
             Robots,
             room =>
@@ -103,6 +120,23 @@ public sealed class RoyaleThinningTests : RoyaleRoomTest
             Assert.DoesNotContain(unseen, earlier => earlier.Dead == death.Killer && earlier.At < death.At);
         Assert.Contains(unseen, death => death.Blow.DamageType == Bullet);
     }
+
+    [Fact]
+    public void Robots_whose_passive_spares_a_deadly_blow_fall_unseen_all_the_same_and_the_match_ends()
+    {
+        Server.Run(() =>
+        {
+            foreach (var robot in Room.Fighters.Where(fighter => fighter.RobotId != 0))
+                Room.Module<Passives>().Equip(robot, 1, Unyielding, 1);
+        });
+        PlayTheMatch(answers: false);
+
+        Assert.Equal(Robots, _deaths.Count(death => !death.InWorld));
+        Assert.Equal(RoomState.Over, Server.Run(() => Room.State));
+    }
+
+    private const int Unyielding = 112;
+    private const int Guard = 6002;
 
     [Theory]
     [InlineData(20)]

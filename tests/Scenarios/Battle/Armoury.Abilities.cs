@@ -211,8 +211,13 @@ internal sealed partial class Armoury
             await Stand(GunRange);
             await Heal(GamePlayer.Pid);
             await EquipReady(row);
+            // Of the skills that act by themselves, the self-heal heals here; the scan hider and the auto-scan act on
+            // scans, which their heroes' scenario follows.
             if (row.CanCast == 0)
-                await CheckPassive(row);
+            {
+                if (row.Class == nameof(SkillAutoHealth))
+                    await CheckPassive(row);
+            }
             else
                 await Cast(row);
         }
@@ -291,7 +296,12 @@ internal sealed partial class Armoury
             slot.CooldownEnd > Server.Game.Run(() => Server.Game.Loop.Timestamp),
             $"skill {row.id} cools down on the server"
         );
-        Check(slot.Cast is null, $"the server ends skill {row.id}'s cast");
+        // A thrown skill ends on this client once the throw leaves the hand; the server ends it by its own time.
+        await Until(
+            () => Server.Game.Run(() => SkillsModule.SlotOf(Me, HeroSlot)!.Cast is null),
+            $"the server ends skill {row.id}'s cast",
+            withinSeconds: row.ContTime + 2
+        );
 
         var moved = Vector3.Distance(start.Flat, Hero.Transform.Position.Flat);
         switch (row.Class)

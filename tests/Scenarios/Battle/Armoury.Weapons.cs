@@ -107,6 +107,9 @@ internal sealed partial class Armoury
         }
     }
 
+    private static HashSet<Doodad> GroundObjects() =>
+        [.. Scenes.FindAll<Doodad>().Where(doodad => doodad && !doodad.InCache && !doodad.InDie)];
+
     /// <summary>Each grenade is picked, thrown at the target, and hurts it or gives it its blast's buff, on the server.</summary>
     private async Task ThrowEveryGrenade()
     {
@@ -130,12 +133,21 @@ internal sealed partial class Armoury
             var before = ServerHp(OtherPid);
             var buff = BlastBuff(row);
             var placed = Server.Game.Run(() => Me.Room.Module<Props>().Placed);
+            var lying = GroundObjects();
             grenades.StartThrow(TowardTarget);
             var grenade = grenades.GrenadeEntity!;
             await Until(() => !grenade, $"the {row.name} blasts");
             if (row.actionType == nameof(PropBoomAction))
             {
                 await LeavesItsProp(row, placed);
+                continue;
+            }
+            // A throwable that leaves a ground object acts through it, on those who stand in it, over time: the clouds'
+            // own scenario follows each one; here it is enough that the object lies where the grenade fell.
+            if (row.actionType == nameof(RangeDoodadAction))
+            {
+                await Until(() => GroundObjects().Except(lying).Any(), $"the {row.name} leaves its ground object");
+                await Seconds(1);
                 continue;
             }
             await Until(

@@ -47,7 +47,13 @@ public sealed class Relogin : Scenario
             "the profile"
         );
         CheckEqual(7UL, ItemLib.GetItemCount(JuniperTokens), "the number of tokens");
-        CheckEqual((3, Juniper), (SSHLib.GetData().Count, InventoryLib.FashionItemId), "the heroes, and the worn one");
+        // A new account owns every hero but Morel.
+        var owned = 3 + Heroes.StrikerHeroes.Length + Heroes.TricksterHeroes.Length;
+        CheckEqual(
+            (owned, Juniper),
+            (SSHLib.GetData().Count, InventoryLib.FashionItemId),
+            "the heroes, and the worn one"
+        );
         CheckEqual((30, 30), (HeroCupLib.GetCup(Juniper), HeroCupLib.GetTotalCup()), "the trophies");
         Check(ItemRedDotLib.GetItemNewData().Contains(PaperWings), "the back is flagged as new");
     }

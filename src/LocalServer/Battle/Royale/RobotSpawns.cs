@@ -509,7 +509,10 @@ public sealed class RobotSpawns : RoyaleModule
         bool poisoned = closed || _poisonTaken.GetValueOrDefault(robot) >= PoisonShare * state.MaxHp;
         if (poisoned && Use<SafeZone>().IsOutside(at, Now))
         {
-            hitPoints.Change(robot, robot, -state.Hp - state.Shield, SafeZone.ZoneDamageType, false);
+            Reckon(
+                robot,
+                () => hitPoints.Change(robot, robot, -state.Hp - state.Shield, SafeZone.ZoneDamageType, false)
+            );
             return;
         }
 
@@ -519,8 +522,36 @@ public sealed class RobotSpawns : RoyaleModule
         if (killer is null)
             return;
         var shot = new HitDetails(LowPrecision, killer.State.Guns[0], 0, 0, StandsAt(killer), false);
-        hitPoints.Hurt(robot, killer, state.Hp + state.Shield, BulletDamage, shot);
+        Reckon(robot, () => hitPoints.Hurt(robot, killer, state.Hp + state.Shield, BulletDamage, shot));
     }
+
+    // A passive that spares a deadly blow, and the guard that it leaves, would spare an unseen fall too, and one spared
+    // at the last circle's close would wait out of the world for ever, so the match never ended: the fall is reckoned
+    // again, past the guard, as the fight it stands for would have gone on.
+    private const int SparedBlows = 3;
+
+    private void Reckon(Fighter robot, Action blow)
+    {
+        for (int i = 0; i < SparedBlows && robot.State.Life != Life.Dead; i++)
+        {
+            if (i > 0)
+                foreach (var guard in Guards(robot))
+                    Use<Buffs>().Remove(robot, guard);
+            blow();
+        }
+    }
+
+    private static List<int> Guards(Fighter fighter) =>
+        [
+            .. fighter
+                .State.Buffs.OfType<ActiveBuff>()
+                .Where(buff =>
+                    buff.Row.NumbersOf(BuffKind.ImmuneDeath) is not null
+                    || buff.Row.NumbersOf(BuffKind.Invincible) is not null
+                )
+                .Select(buff => buff.Row.Id)
+                .Distinct(),
+        ];
 
     private void NoteDeath(Fighter dead, Fighter killer)
     {
