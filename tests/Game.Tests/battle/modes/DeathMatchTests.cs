@@ -101,3 +101,48 @@ public sealed class DeathMatchTests
         Assert.Equal([Color.Green, Color.White, Color.Red], rows.Select(row => UIDeathMatchReady.CupColor(row.Value)));
     }
 }
+
+/// <summary>Where the kill bubble goes for a victim off screen, and how the bubbles face the camera.</summary>
+public sealed class KillBubbleTests
+{
+    [Fact]
+    public void A_victim_off_screen_is_shown_along_the_ground_toward_it_within_the_screen()
+    {
+        // The victim stands 40 m east; the screen spans 20 m across, so its point lies far off the right edge.
+        var (dir, reach) = UICharacterDieExpression.OffScreenPlace(
+            new Vector3(0, 2, 0),
+            new Vector3(40, 3, 0),
+            new Vector3(0.5f, 0.5f, 30),
+            new Vector3(2.5f, 0.5f, 30)
+        );
+
+        Assert.Equal(Vector3.Right, dir);
+        // 40 m over 2 screens is 20 m a screen; the point pulled in to 0.85 lies 0.35 of a screen from the middle.
+        Assert.Equal(MathF.Sqrt(1600 / 4f * 0.35f), reach, 3);
+    }
+
+    [Fact]
+    public void Both_characters_at_one_point_of_the_screen_keep_the_bubble_by_the_own_one() =>
+        Assert.Equal(
+            0,
+            UICharacterDieExpression
+                .OffScreenPlace(
+                    Vector3.Zero,
+                    new Vector3(0, 30, 0),
+                    new Vector3(0.5f, 0.5f, 0),
+                    new Vector3(0.5f, 0.5f, 0)
+                )
+                .Reach
+        );
+
+    [Fact]
+    public void A_bubble_turns_with_the_camera_about_the_vertical_only_and_is_not_scaled()
+    {
+        var camera = Quaternion.Euler(50, 30, 0);
+        var upright = UICharacterDieExpression.Upright(camera);
+
+        Assert.Equal(1, upright.Length(), 4);
+        Assert.Equal(30, upright.EulerAngles.Y, 1);
+        Assert.Equal(0, upright.EulerAngles.X, 1);
+    }
+}
