@@ -145,12 +145,14 @@ public sealed class ModeFlow : ModeModule
         }
 
         var bags = Use<BattleBags>();
+        var hasRows = Server.Tables.Exists<BattleItemRow>();
         var bag = bags.BagOf(player);
         foreach (var (slot, gun) in guns)
         {
             bag.Guns[slot - MainSlot] = gun;
             if (
-                Server.Tables.Find<BattleItemRow>(gun) is { BulletId: > 0 } row
+                hasRows
+                && Server.Tables.Find<BattleItemRow>(gun) is { BulletId: > 0 } row
                 && bag.CountOf(row.BulletId) < RoundsGiven
             )
                 bag.Add(row.BulletId, RoundsGiven - bag.CountOf(row.BulletId));
