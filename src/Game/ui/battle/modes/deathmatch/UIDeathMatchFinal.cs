@@ -53,8 +53,8 @@ public sealed class UIDeathMatchFinal : XUI_Instance
         var final = _bind.Final;
         final.SceneObject.SetActive(true);
         final.Transform.LocalScale = new Vector3(PopScale);
-        final.Color = final.Color.WithAlpha(0);
-        _tween1 = final.TweenAlpha(1, PopTime);
+        SetAlpha(0);
+        _tween1 = FadeTo(1);
         _tween2 = final.Transform.TweenScale(1, PopTime).WhenComplete(HidePicture);
         Sound.PlayUiAudioOneShot(HornSound);
         _musicTween = Tweens.After(MusicDelay, () => Sound.PlayMusic(FinalMusic, loop: true, fade: MusicFade));
@@ -81,11 +81,24 @@ public sealed class UIDeathMatchFinal : XUI_Instance
             () =>
             {
                 _bind.Final.Transform.TweenScale(PopScale, PopTime);
-                _tween1 = _bind
-                    .Final.TweenAlpha(0, PopTime)
-                    .WhenComplete(() => _bind.SecondText.SceneObject.SetActive(true));
+                _tween1 = FadeTo(0).WhenComplete(() => _bind.SecondText.SceneObject.SetActive(true));
             }
         );
+    }
+
+    // The picture's caption fades with it.
+    private void SetAlpha(float alpha)
+    {
+        foreach (var graphic in _bind.Final.GetComponentsInChildren<UiGraphic>())
+            graphic.Color = graphic.Color.WithAlpha(alpha);
+    }
+
+    private ValueTween FadeTo(float alpha)
+    {
+        ValueTween? last = null;
+        foreach (var graphic in _bind.Final.GetComponentsInChildren<UiGraphic>())
+            last = graphic.TweenAlpha(alpha, PopTime);
+        return last!;
     }
 
     private void TimerStep()
@@ -106,6 +119,8 @@ public sealed class UIDeathMatchFinal : XUI_Instance
         _tween2?.Kill();
         _delayTween?.Kill();
         (_tween1, _tween2, _delayTween) = (null, null, null);
+        foreach (var graphic in _bind.Final.GetComponentsInChildren<UiGraphic>())
+            Tweens.Kill(graphic);
         if (SceneObject.ActiveSelf)
             XUI_Manager.Close(this);
     }
