@@ -1,3 +1,4 @@
+using System.Globalization;
 using Windfall.LocalServer;
 
 namespace Windfall.Scenarios;
@@ -98,6 +99,18 @@ internal sealed class DeathMatchScenario : Scenario
         await Until(() => OnRoom(room => room.Module<DeathMatch>().RankedTeams().Count) > 0, "the ranking counts");
         var board = XUI_Manager.GetInstance<UIDeathRank>()!;
         await Until(() => board.Items.Count == RoomSize, "the board has a row for each fighter");
+        var target = OnRoom(room => ModeRules.Of(room.Mission.MissionType)!.KillTarget);
+        await Until(
+            () =>
+                Widget<UIDeathProgress>("FirstRankBar") is XUI_Image bar
+                && Math.Abs(bar.FillAmount - 1f / target) < 0.001f,
+            "the bar fills to the leader's one kill"
+        );
+        CheckEqual(
+            RoomSize - 1,
+            int.Parse(TextOf<UIDeathSurvial>("LeftCount"), CultureInfo.InvariantCulture),
+            "the fighters alive, one down"
+        );
         await Seconds(0.5f);
         Shot("fight");
         await Tap<UIDeathProgress>("BtnRank");
