@@ -300,6 +300,7 @@ public sealed class DeathTeamRank
     public int TotalKillCount;
 
     /// <summary>The team's face on the progress bar.</summary>
+    // Not among the record's own fields: the rank message gives each team a face, and the markers are made from it.
     public int FashionId;
     public List<DeathTeamRankInfo> InfoList = [];
 }
