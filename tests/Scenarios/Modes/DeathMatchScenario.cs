@@ -43,6 +43,12 @@ internal sealed class DeathMatchScenario : Scenario
         await Tap(MapCard(DeathMatchCard).Button);
         await UntilClosed<UISelectMapView>();
         CheckEqual(DeathMatchCard, XGameSetting.SelectMapData.fakeMapId, "the chosen card");
+        CheckEqual(
+            "Death Match",
+            OnHome<UIHomeViewSelectMapBtn>().RandomTipText.text,
+            "the home screen names the mode"
+        );
+        Shot("home");
     }
 
     // The cards of the other modes stand to the right of the royale's: a swipe brings them in.
@@ -81,6 +87,14 @@ internal sealed class DeathMatchScenario : Scenario
 
     private async Task Fight()
     {
+        await Until(
+            () => IsOpen<UIDeathMatchStart>(),
+            "the ready screen gives way to the start banner",
+            withinSeconds: 10
+        );
+        Check(!IsOpen<UIDeathMatchReady>(), "the ready screen has closed");
+        await Seconds(0.3f);
+        Shot("start");
         await Until(() => IsOpen<UIDeathProgress>() && !ZoneDeathMatch.isReady, "the match starts", withinSeconds: 20);
         Check(MoveJoystick.enable, "the move stick is free once the match runs");
         await Until(
