@@ -27,6 +27,7 @@ internal sealed class DeathMatchScenario : Scenario
         await EnterBattle();
         await Ready();
         await Fight();
+        await KillBubble();
         await Fall();
         await End(goldBefore);
     }
@@ -133,6 +134,40 @@ internal sealed class DeathMatchScenario : Scenario
         Shot("board");
         await Tap<UIDeathRank>("BtnClose");
         await Until(() => !board.SceneObject.ActiveSelf, "the board closes");
+    }
+
+    // The hero takes a robot down: its expression pops for 2 s, over the robot or toward it.
+    private async Task KillBubble()
+    {
+        // A robot is brought before the hero, who takes it down.
+        var victim = Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            var me = room.Find(GamePlayer.Pid)!;
+            var robot = room.Module<ModeRobots>().Robots.First(robot => robot.State.Life == Life.Alive);
+            room.Module<MovementRelay>().Teleport(robot, me.Position + new Vector3(3, 0, 3));
+            return robot.Pid;
+        });
+        await Until(() => ChrStreamer.GetCharacter(victim) is { } chr && chr, "the robot stands before the hero");
+        await Seconds(0.5f);
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            var robot = room.Find(victim)!;
+            room.Module<HitPoints>().Change(robot, room.Find(GamePlayer.Pid)!, -robot.State.Hp - 1, 0, false);
+        });
+        await Until(() => ChrStreamer.GetCharacter(victim) is { InDie: true }, "the robot falls on the hero's client");
+        UICharacterDieExpression? Bubble() =>
+            XUI_CacheMissionUi
+                .GetActiveInstances(typeof(UICharacterDieExpression))
+                .OfType<UICharacterDieExpression>()
+                .FirstOrDefault(bubble => bubble.IsShowing);
+        await Until(() => Bubble() is { Current: not null }, "the kill's expression pops");
+        var shown = Clock.Time;
+        await Seconds(0.3f);
+        Shot("kill-bubble");
+        await Until(() => Bubble() is null, "the expression goes", withinSeconds: 5);
+        Check(Clock.Time - shown is > 1.5f and < 2.6f, $"the expression stays about 2 s: {Clock.Time - shown:0.0} s");
     }
 
     private async Task Fall()
