@@ -1,0 +1,36 @@
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// How a room of one of the modes beside the battle royale is made and timed: its size, its teams, the features that
+/// its clients switch on, and the lengths of its phases. The later modes add their own line.
+/// </summary>
+public sealed record ModeRules(
+    MissionKind Kind,
+    int RoomSize,
+    int TeamSize,
+    ClientModule[] Modules,
+    int ReadySeconds = 10,
+    int MatchSeconds = 180,
+    int RespawnSeconds = 5,
+    int KillTarget = 20
+)
+{
+    // The waiting area's counter fills the ready screens' count of gathered players.
+    private static readonly ClientModule[] Always =
+    [
+        ClientModule.BornLand,
+        ClientModule.Robot,
+        ClientModule.KillNotice,
+    ];
+
+    private static readonly ModeRules[] All =
+    [
+        new(MissionKind.DeathMatch, RoomSize: 8, TeamSize: 1, [.. Always, ClientModule.DeathMatch]),
+        new(MissionKind.Team5Match, RoomSize: 10, TeamSize: 5, [.. Always, ClientModule.Team5Match]),
+        new(MissionKind.Cooperate, RoomSize: 3, TeamSize: 3, [.. Always, ClientModule.Cooperate]),
+        new(MissionKind.SmallBattleRoyale, RoomSize: 15, TeamSize: 3, [.. Always, ClientModule.SmallBattleRoyale]),
+    ];
+
+    /// <summary>The rules of a mission's mode, or none for the battle royale and the lesson.</summary>
+    public static ModeRules? Of(MissionKind kind) => Array.Find(All, rules => rules.Kind == kind);
+}
