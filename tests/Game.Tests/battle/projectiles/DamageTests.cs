@@ -114,7 +114,10 @@ public sealed class DamageTests : CharacterTest
     [Fact]
     public void Offline_a_hit_that_empties_the_hit_points_kills_at_once_and_the_dead_take_no_more()
     {
-        var (shooter, target) = (Player(), Join(8, team: 2));
+        // Another fighter of the player's side shoots: a kill by the player's own hero would also ask for its kill
+        // bubble, whose template this package lacks, and the failed load would be told in a later test.
+        Player();
+        var (shooter, target) = (Join(9, team: PlayerTeam), Join(8, team: 2));
         var died = new List<object?>();
         GameEventCenter.EventListener count = died.Add;
         GameEventCenter.AddListener(GameEvent.CreatureDie, count);
