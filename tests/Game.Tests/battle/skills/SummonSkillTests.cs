@@ -112,6 +112,28 @@ public sealed class SummonSkillTests : CharacterTest
         Assert.False(thrown, "the landed model is gone");
     }
 
+    [Theory]
+    [InlineData(1, 0, 7.5f)]
+    [InlineData(2, 0, 7.5f)] // the aim's length does not count
+    [InlineData(1, 1, 5.303f)] // nor does its tilt lift the throw: the flat share of the normalised aim goes out
+    public void A_throw_goes_out_by_the_flat_share_of_its_normalised_aim_and_up_by_the_same(
+        float flat,
+        float up,
+        float outSpeed
+    )
+    {
+        var entity = Spawn("<Template><SphereCollider radius=\"0.1\" /></Template>")
+            .AddComponent<SkillSummonMonsterEntity>();
+        RunFrames();
+        entity.Init(null, null, null);
+        entity.ThrowOut(new Vector3(0, 100, 0), new Vector3(flat, up, 0));
+
+        var velocity = Physics_Mgr.GetMgr(entity.SceneObject.InstanceId)!.PhysicsRigidBody!.Velocity;
+        Assert.Equal(outSpeed, velocity.X, 0.01f);
+        Assert.Equal(10, velocity.Y, 0.01f);
+        Assert.Equal(0, velocity.Z, 0.01f);
+    }
+
     [Fact]
     public void A_throw_that_never_lands_explodes_where_it_is_after_four_seconds()
     {
