@@ -9,6 +9,7 @@ public sealed class SummonSkillTests : CharacterTest
     private const int Thrown = 12;
     private const int Emp = 13;
     private const int NotAThrow = 14;
+    private const int Wall = 15;
 
     public SummonSkillTests()
     {
@@ -38,7 +39,8 @@ public sealed class SummonSkillTests : CharacterTest
             $$"""{{AtFeet}}|SkillSummonMonster|10|Cast|1|1|0|false|{"MonsterId":{{Summoned}}}""",
             $$"""{{Thrown}}|SkillSummonMonster|10|Cast|1|1|1|true|{"MonsterId":{{Summoned}}}""",
             $$"""{{Emp}}|SkillEmp|10|Cast|1|1|0|false|{"MonsterId":{{Summoned}}}""",
-            $$"""{{NotAThrow}}|SkillSummonMonster|10|Cast|1|1|1|false|{"MonsterId":{{Summoned}}}"""
+            $$"""{{NotAThrow}}|SkillSummonMonster|10|Cast|1|1|1|false|{"MonsterId":{{Summoned}}}""",
+            $$"""{{Wall}}|SkillSummonProp|10|Cast|1|1|1|true|{"PropId":3,"PrevCastSlow":1}"""
         );
         OpenArchives();
         ResourcesDatabase.InitInstance();
@@ -132,6 +134,19 @@ public sealed class SummonSkillTests : CharacterTest
         Assert.Equal(outSpeed, velocity.X, 0.01f);
         Assert.Equal(10, velocity.Y, 0.01f);
         Assert.Equal(0, velocity.Z, 0.01f);
+    }
+
+    [Fact]
+    public void A_prop_skills_slow_aim_ends_when_the_aim_is_given_up()
+    {
+        var caster = GamePlayer.ActiveCharacter = Player();
+        Equip(caster, Wall);
+        RunFrames();
+
+        caster.SkillMgr.PrevCast(EChrSkillType.Fight);
+        Assert.True(caster.StateMgr.Has(EChrState.Grenades));
+        caster.SkillMgr.CancelPrevThrow(EChrSkillType.Fight);
+        Assert.False(caster.StateMgr.Has(EChrState.Grenades));
     }
 
     [Fact]
