@@ -110,6 +110,34 @@ public sealed class RoomRulesTests : RoomTest
         Assert.Equal(cooling - 9, CooldownEnd(HeroSlot));
     }
 
+    [Fact]
+    public void A_decoys_kills_refresh_the_hero_skill_only_while_that_cools_down_even_after_the_decoy()
+    {
+        const int Decoy = 1109;
+        Server.Run(() =>
+        {
+            Room.Module<Skills>().Equip(Ann, HeroSlot, 1001);
+            Room.Module<Skills>().Equip(Ann, FightSlot, Decoy);
+        });
+
+        // In the decoy's cast, with the hero skill ready, a kill earns nothing.
+        Cast(FightSlot);
+        KillBob();
+        Refresh(HeroSlot, 3);
+        Assert.Equal(0, Server.Run(() => Skills.SlotOf(Ann, HeroSlot)!.CooldownEnd));
+
+        // Long after the decoy's end, each kill while the hero skill cools down takes its row's 3 s.
+        Time.Advance(10);
+        Cast(HeroSlot);
+        var cooling = CooldownEnd(HeroSlot);
+        KillBob();
+        KillBob();
+        Refresh(HeroSlot, 100);
+        Refresh(HeroSlot, 100);
+        Refresh(HeroSlot, 100);
+        Assert.Equal(cooling - 6, CooldownEnd(HeroSlot));
+    }
+
     private void KillBob() =>
         Server.Run(() =>
         {

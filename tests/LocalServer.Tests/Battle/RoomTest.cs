@@ -37,7 +37,8 @@ public abstract class RoomTest : PlayerTest
             """1002|SkillTeleport|14|2|1|6||{"Radius":3,"RefreshCd":2}""",
             """1006|SkillShotgunTransfer|10|1|1|3||{"Dist":6,"RefreshCd":3}""",
             """1104|SkillSummonProp|18|1|1|0.5||{"PropId":3}""",
-            "1108|SkillHolographic|16|2|1|10||"
+            "1108|SkillHolographic|16|2|1|10||",
+            """1109|SkillStandIn|18|2|1|5||{"Mode":2,"RefreshCd":3}"""
         );
 
         Room = Server.Run(() =>

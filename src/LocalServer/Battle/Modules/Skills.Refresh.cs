@@ -6,6 +6,8 @@ public sealed partial class Skills
     // By killer: the seconds that each kill still owed a refresh has earned, oldest first.
     private readonly Dictionary<Fighter, Queue<int>> _refreshKills = [];
 
+    private const string DecoyClass = "SkillStandIn";
+
     /// <summary>
     /// Shortens the cooldown of the sender's hero slot once for each character that it killed while a skill of its
     /// own granted a refresh, by what that skill's row said then. Neither the client's figure nor a request beyond
@@ -34,19 +36,24 @@ public sealed partial class Skills
         owed.Enqueue(seconds);
     }
 
-    /// <summary>The longest refresh that a skill of the fighter grants now: one whose cast runs or has just ended.</summary>
+    /// <summary>
+    /// The longest refresh that a skill of the fighter grants now: one whose cast runs or has just ended, or a decoy
+    /// while the hero slot cools down.
+    /// </summary>
     private int RefreshGranted(Fighter fighter) =>
         ((byte[])[FightSlot, HeroSlot])
-            .Where(slot =>
-                SlotOf(fighter, slot) is { SkillId: not 0 } skill
-                && (
-                    skill.Cast is not null
-                    || (
-                        _castEnds.TryGetValue((fighter, slot), out var ended) && Server.Loop.Now - ended <= RefreshGrace
-                    )
-                )
-            )
+            .Where(slot => SlotOf(fighter, slot) is { SkillId: not 0 } skill && Grants(fighter, slot, skill))
             .Select(slot => Row(SlotOf(fighter, slot)!.SkillId)?.RefreshCd ?? 0)
             .DefaultIfEmpty(0)
             .Max();
+
+    private bool Grants(Fighter fighter, byte slot, SkillSlot skill)
+    {
+        // A decoy grants its refresh for the kills made while the hero skill cools down, in its cast or not, as its client asks.
+        if (Row(skill.SkillId)?.Class == DecoyClass)
+            return Server.Loop.Timestamp < fighter.State.HeroSkill.CooldownEnd;
+
+        return skill.Cast is not null
+            || (_castEnds.TryGetValue((fighter, slot), out var ended) && Server.Loop.Now - ended <= RefreshGrace);
+    }
 }

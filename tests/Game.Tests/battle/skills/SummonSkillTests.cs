@@ -9,6 +9,7 @@ public sealed class SummonSkillTests : CharacterTest
     private const int Thrown = 12;
     private const int Emp = 13;
     private const int NotAThrow = 14;
+    private const int Wall = 15;
 
     public SummonSkillTests()
     {
@@ -38,7 +39,8 @@ public sealed class SummonSkillTests : CharacterTest
             $$"""{{AtFeet}}|SkillSummonMonster|10|Cast|1|1|0|false|{"MonsterId":{{Summoned}}}""",
             $$"""{{Thrown}}|SkillSummonMonster|10|Cast|1|1|1|true|{"MonsterId":{{Summoned}}}""",
             $$"""{{Emp}}|SkillEmp|10|Cast|1|1|0|false|{"MonsterId":{{Summoned}}}""",
-            $$"""{{NotAThrow}}|SkillSummonMonster|10|Cast|1|1|1|false|{"MonsterId":{{Summoned}}}"""
+            $$"""{{NotAThrow}}|SkillSummonMonster|10|Cast|1|1|1|false|{"MonsterId":{{Summoned}}}""",
+            $$"""{{Wall}}|SkillSummonProp|10|Cast|1|1|1|true|{"PropId":3,"PrevCastSlow":1}"""
         );
         OpenArchives();
         ResourcesDatabase.InitInstance();
@@ -110,6 +112,41 @@ public sealed class SummonSkillTests : CharacterTest
         Assert.False(skill.InCast, "the throw's end lets the caster go");
         Assert.False(caster.StateMgr.Has(EChrState.Grenades));
         Assert.False(thrown, "the landed model is gone");
+    }
+
+    [Theory]
+    [InlineData(1, 0, 7.5f)]
+    [InlineData(2, 0, 7.5f)] // the aim's length does not count
+    [InlineData(1, 1, 5.303f)] // nor does its tilt lift the throw: the flat share of the normalised aim goes out
+    public void A_throw_goes_out_by_the_flat_share_of_its_normalised_aim_and_up_by_the_same(
+        float flat,
+        float up,
+        float outSpeed
+    )
+    {
+        var entity = Spawn("<Template><SphereCollider radius=\"0.1\" /></Template>")
+            .AddComponent<SkillSummonMonsterEntity>();
+        RunFrames();
+        entity.Init(null, null, null);
+        entity.ThrowOut(new Vector3(0, 100, 0), new Vector3(flat, up, 0));
+
+        var velocity = Physics_Mgr.GetMgr(entity.SceneObject.InstanceId)!.PhysicsRigidBody!.Velocity;
+        Assert.Equal(outSpeed, velocity.X, 0.01f);
+        Assert.Equal(10, velocity.Y, 0.01f);
+        Assert.Equal(0, velocity.Z, 0.01f);
+    }
+
+    [Fact]
+    public void A_prop_skills_slow_aim_ends_when_the_aim_is_given_up()
+    {
+        var caster = GamePlayer.ActiveCharacter = Player();
+        Equip(caster, Wall);
+        RunFrames();
+
+        caster.SkillMgr.PrevCast(EChrSkillType.Fight);
+        Assert.True(caster.StateMgr.Has(EChrState.Grenades));
+        caster.SkillMgr.CancelPrevThrow(EChrSkillType.Fight);
+        Assert.False(caster.StateMgr.Has(EChrState.Grenades));
     }
 
     [Fact]

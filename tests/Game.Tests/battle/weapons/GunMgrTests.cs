@@ -161,4 +161,44 @@ public sealed class GunMgrTests : GunTest
         Assert.True(rifle.inCache);
         Assert.Same(rifle, Arm(chr, Rifle, 0));
     }
+
+    [Theory]
+    [InlineData(false, 20)]
+    [InlineData(true, 40)] // the eagle eye's own view stays while it is cast
+    public void A_scoped_guns_camera_goes_back_when_firing_ends_unless_a_camera_skill_is_cast(
+        bool eagleEye,
+        float after
+    )
+    {
+        const int EagleEye = 61;
+        const string Model = "guns/test.prefab";
+        SetRows<GunBattleDeploy>(
+            "id|gunType|BulletType|propsClass|fireType|model|bullets|takeOutTime|putDownTime|CameraConfig",
+            $"{Pistol}|Pistol|PistolBullet|Gun|Single|{Model}|1,1|0.3|0.2|Scope4"
+        );
+        SetRows<MissionCameraDeploy>(
+            "id|MissionType|CameraId|distance|defaultY",
+            "1|Notive|Default|20|30",
+            "2|Notive|Scope4|40|30"
+        );
+        SetRows<CharacterSkillDeploy>(
+            "id|Class|Cd|CdType|CanCast|ContTime|Params",
+            $"{EagleEye}|SkillChangeCameraView|20|Cast|1|30|{{}}"
+        );
+        var chr = Shooter();
+        GamePlayer.ActiveCharacter = chr;
+        var camera = Spawn("""<Template tag="MainCamera"><Camera /><CameraControl /></Template>""");
+        camera.GetComponent<CameraMove>()!.ChangeTarget(chr.Transform);
+        Arm(chr, Pistol, 0);
+        chr.SkillMgr.LogicEquipSkill(EagleEye, EChrSkillType.Hero, 0);
+        if (eagleEye)
+            chr.SkillMgr.LogicCast(EagleEye, 30, chr.Transform.Position, Vector3.UnitZ, 0, EChrSkillType.Hero);
+
+        chr.GunMgr.StartFire();
+        RunSeconds(3);
+        Assert.Equal(40, Vector3.Distance(camera.Transform.Position, chr.Transform.Position), 1);
+        chr.GunMgr.StopFire();
+        RunSeconds(3);
+        Assert.Equal(after, Vector3.Distance(camera.Transform.Position, chr.Transform.Position), 1);
+    }
 }

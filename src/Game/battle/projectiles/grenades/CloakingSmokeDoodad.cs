@@ -32,6 +32,7 @@ public class CloakingSmokeDoodad : Doodad, ITriggerListener
             return;
 
         Cloak(chr);
+        // Only the creator's own entering cloaks it: another character stepping in must not hide it wherever it is.
         if (GetMasterCharacter() is not { } creator || creator != chr)
             return;
 

@@ -39,6 +39,7 @@ public class EMPDoodad : Doodad, ITriggerListener
 
     public void WhenTriggerLeft(Collider other)
     {
+        // Only those it gave the buffs lose them here: a character simulated elsewhere is that client's to release.
         if (CharacterOf(other) is { } chr && _pidList.Remove(chr.UniqueId))
             Release(chr);
     }

@@ -215,8 +215,17 @@ public sealed partial class GunMgr
             return;
 
         _inSwitchCamera = false;
-        CameraControl.ResetCameraId(wait1s: true);
+        if (!InCameraViewSkill(Master!))
+            CameraControl.ResetCameraId(wait1s: true);
     }
+
+    /// <summary>
+    /// A camera skill in cast keeps its own view when the gun's ends. Either slot is asked, not only the fight slot:
+    /// the eagle eye is a hero's own skill here.
+    /// </summary>
+    private static bool InCameraViewSkill(Character chr) =>
+        chr.SkillMgr.GetSkill(EChrSkillType.Fight) is SkillChangeCameraView { InCast: true }
+        || chr.SkillMgr.GetSkill(EChrSkillType.Hero) is SkillChangeCameraView { InCast: true };
 
     /// <summary>The fire camera of the gun in hand is on.</summary>
     public bool InSwitchCamera => _inSwitchCamera;

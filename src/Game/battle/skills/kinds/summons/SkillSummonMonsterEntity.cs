@@ -57,10 +57,10 @@ public sealed class SkillSummonMonsterEntity : CommonObject
             foreach (var collider in thrower!.AllColliders)
                 Physics.IgnorePair(own, collider);
         }
-        // Only the flat part of the aim counts: the throw always goes up and out.
-        var flat = new Vector3(castDir.X, 0, castDir.Z).Normalized;
+        // Normalised before its tilt is dropped: a robot's aim up a slope throws shorter, never higher.
+        var aim = castDir.Normalized;
         // An impulse on a body that has only just been made: given as the velocity that it comes to.
-        physics.SetVelocity(new Vector3(SideImpulse * flat.X, UpImpulse, SideImpulse * flat.Z) / FlightMass);
+        physics.SetVelocity(new Vector3(SideImpulse * aim.X, UpImpulse, SideImpulse * aim.Z) / FlightMass);
         _throwOutTime = Clock.Time;
     }
 

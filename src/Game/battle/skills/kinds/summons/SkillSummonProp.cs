@@ -30,6 +30,14 @@ public sealed class SkillSummonProp : CharacterSkill
             caster.StateMgr.Set(EChrState.Grenades, true);
     }
 
+    public override void ResetMasterState()
+    {
+        base.ResetMasterState();
+        // A slow aim given up would otherwise leave the caster unable to turn or shoot until its next cast.
+        if (Params is { PrevCastSlow: 1 } && Master is { } caster && caster)
+            caster.StateMgr.Set(EChrState.Grenades, false);
+    }
+
     public override void LogicCast(Vector3 castPos, Vector3 castDir, float contTime, int paramInt)
     {
         Master?.StateMgr.Set(EChrState.Grenades, false);
