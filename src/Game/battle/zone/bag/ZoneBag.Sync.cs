@@ -45,7 +45,16 @@ public static partial class ZoneBag
 
         Passivitys.Clear();
         for (var left = buffer.ReadCount(); left > 0; left--)
-            Passivitys.Add(new(buffer.ReadInt(), buffer.ReadInt(), buffer.ReadInt(), buffer.ReadInt()));
+        {
+            // The message lists the locked level last.
+            var (slot, itemId, level, lockedLevel) = (
+                buffer.ReadInt(),
+                buffer.ReadInt(),
+                buffer.ReadInt(),
+                buffer.ReadInt()
+            );
+            Passivitys.Add(new(slot, lockedLevel, itemId, level));
+        }
 
         AllowGunTypes.Clear();
         for (var left = buffer.ReadCount(); left > 0; left--)

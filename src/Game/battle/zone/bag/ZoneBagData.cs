@@ -86,5 +86,5 @@ public class ZoneBagData
         ItemDeploy is { occCount: > 0 } row ? (int)Math.Ceiling(Count / (double)row.occCount) : Count;
 }
 
-/// <summary>A passive that the character carries in a match.</summary>
-public sealed record PassiveBagData(int Slot, int ItemId, int Level, int LockedLevel);
+/// <summary>One passive slot of the battle bag: locked until a level, empty, or holding a passive item at a level.</summary>
+public sealed record PassiveBagData(int Slot, int LockedLevel, int ItemId, int Level);

@@ -47,9 +47,16 @@ public sealed class SkillFlashRay : CharacterSkill
 
             creature.buffMgr.Add(p.BuffId, caster, caster.GetSourceAtk());
             PlayEffect(creature, p.BoomEffect);
-            if (!(creature is Character mate && caster.IsSameTeam(mate)))
-                SkillCone.Hurt(this, caster, creature, GetSourceAtk());
+            HurtCreature(caster, creature);
         }
+    }
+
+    private void HurtCreature(Character caster, Creature creature)
+    {
+        if (creature is Character mate && caster.IsSameTeam(mate))
+            return;
+
+        SkillCone.Hurt(this, caster, creature, GetSourceAtk());
     }
 
     public override void LogicOver(bool fromUnEquip)

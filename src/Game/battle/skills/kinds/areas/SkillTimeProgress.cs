@@ -108,8 +108,16 @@ public sealed class SkillTimeProgress : CharacterSkill
                 continue;
 
             struck.buffMgr.Add(StruckBuffId, caster, caster.GetSourceAtk());
-            SkillCone.Hurt(this, caster, struck, GetAttackValue());
+            HurtCharacter(caster, struck);
         }
+    }
+
+    private void HurtCharacter(Character caster, Character struck)
+    {
+        if (caster.IsSameTeam(struck))
+            return;
+
+        SkillCone.Hurt(this, caster, struck, GetAttackValue());
     }
 
     private void Reset()
