@@ -163,6 +163,6 @@ internal sealed class LaunchPad : RoomScenario
             var room = BattleRooms.Rooms.Single();
             var fighter = room.Find(pid)!;
             var killer = room.Find(GamePlayer.Pid)!;
-            room.Module<HitPoints>().Change(fighter, killer, -fighter.State.Hp, damageType: 0, playEffect: false);
+            Fall(room, fighter, by: killer, damageType: 0);
         });
 }

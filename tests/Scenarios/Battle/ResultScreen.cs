@@ -118,6 +118,6 @@ internal sealed class ResultScreen : RoomScenario
         {
             var room = BattleRooms.Rooms.Single();
             var robot = room.Find(RobotPid)!;
-            room.Module<HitPoints>().Change(robot, robot, -robot.State.Hp, damageType: 0, playEffect: false);
+            Fall(room, robot, damageType: 0);
         });
 }

@@ -88,6 +88,6 @@ internal sealed class ResultScreenTeam : RoomScenario
             var room = BattleRooms.Rooms.Single();
             var fighter = room.Find(pid)!;
             var robot = room.Find(RobotPid)!;
-            room.Module<HitPoints>().Change(fighter, robot, -fighter.State.Hp, damageType: 0, playEffect: false);
+            Fall(room, fighter, by: robot, damageType: 0);
         });
 }

@@ -19,7 +19,7 @@ internal sealed class ZoneDeathOffer : RoomScenario
         {
             var room = BattleRooms.Rooms.Single();
             var hero = room.Find(GamePlayer.Pid)!;
-            room.Module<HitPoints>().Change(hero, hero, -hero.State.Hp, SafeZone.ZoneDamageType, playEffect: false);
+            Fall(room, hero);
         });
         await Until(() => Hero.InDie, "the zone takes the hero out");
 

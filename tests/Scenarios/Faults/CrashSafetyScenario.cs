@@ -242,7 +242,7 @@ internal sealed class CrashSafetyScenario : Scenario
         {
             var room = BattleRooms.Rooms.Single(room => room.Find(GamePlayer.Pid) is not null);
             var robot = room.Find(RobotPid)!;
-            room.Module<HitPoints>().Change(robot, robot, -robot.State.Hp, damageType: 0, playEffect: false);
+            Fall(room, robot, damageType: 0);
         });
 
         var result = await UntilOpen<UIGameOver>(withinSeconds: 30);

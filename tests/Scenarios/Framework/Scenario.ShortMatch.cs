@@ -42,8 +42,7 @@ public abstract partial class Scenario
             foreach (var fighter in room.Fighters.Where(f => (f.Pid == GamePlayer.Pid) != won))
             {
                 if (fighter.State.Life != Life.Dead)
-                    room.Module<HitPoints>()
-                        .Change(fighter, fighter, -fighter.State.Hp, SafeZone.ZoneDamageType, false);
+                    Fall(room, fighter);
             }
         });
 }

@@ -108,7 +108,7 @@ internal sealed class DeathMatchScenario : Scenario
         {
             var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
             var robots = room.Module<ModeRobots>().Robots;
-            room.Module<HitPoints>().Change(robots[0], robots[1], -robots[0].State.Hp - 1, 0, false);
+            Fall(room, robots[0], by: robots[1], damageType: 0);
         });
         await Until(() => IsOpen<UIDeathFirstBlood>(), "the first blood is announced");
         await Until(() => OnRoom(room => room.Module<DeathMatch>().RankedTeams().Count) > 0, "the ranking counts");
@@ -154,7 +154,7 @@ internal sealed class DeathMatchScenario : Scenario
         {
             var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
             var robot = room.Find(victim)!;
-            room.Module<HitPoints>().Change(robot, room.Find(GamePlayer.Pid)!, -robot.State.Hp - 1, 0, false);
+            Fall(room, robot, by: room.Find(GamePlayer.Pid)!, damageType: 0);
         });
         await Until(() => ChrStreamer.GetCharacter(victim) is { InDie: true }, "the robot falls on the hero's client");
         UICharacterDieExpression? Bubble() =>
@@ -177,7 +177,7 @@ internal sealed class DeathMatchScenario : Scenario
             var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
             var me = room.Find(GamePlayer.Pid)!;
             var robot = room.Module<ModeRobots>().Robots[2];
-            room.Module<HitPoints>().Change(me, robot, -me.State.Hp - 1, 0, false);
+            Fall(room, me, by: robot, damageType: 0);
         });
         await UntilOpen<UIDeathMatchDied>();
         var board = XUI_Manager.GetInstance<UIDeathRank>()!;

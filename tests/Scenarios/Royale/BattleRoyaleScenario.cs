@@ -572,7 +572,31 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         }
     }
 
-    private static Character? NearestEnemy() => NearestRobot(ChaseRange, inSight: true);
+    // A player holds fire while a car stands in or near the line of fire: one shot up blows, and its blast takes the
+    // one who fired at it too.
+    private const float CarClearance = 3;
+
+    private static Character? NearestEnemy() =>
+        NearestRobot(ChaseRange, inSight: true) is { } robot && !CarInTheWay(robot.Transform.Position) ? robot : null;
+
+    private static bool CarInTheWay(Vector3 target) =>
+        Scenes
+            .FindAll<VehiclesMonster>()
+            .Any(car =>
+                car
+                && !car.InDie
+                && DistanceToSegment(car.Transform.Position.Flat, Here.Flat, target.Flat) < CarClearance
+            );
+
+    private static float DistanceToSegment(Vector3 point, Vector3 from, Vector3 to)
+    {
+        var along = to - from;
+        float t =
+            along.LengthSquared() < 1e-6f
+                ? 0
+                : Math.Clamp(Vector3.Dot(point - from, along) / along.LengthSquared(), 0, 1);
+        return Vector3.Distance(point, from + t * along);
+    }
 
     private Character? _tracked;
     private Vector3 _trackedAt;

@@ -363,7 +363,7 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
                     .Take(needed)
                     .ToList()
             )
-                room.Module<HitPoints>().Change(robot, hero, -robot.State.Hp - robot.State.Shield, 1, false);
+                Fall(room, robot, throughShield: true, by: hero, damageType: 1);
         });
         await Until(() => UIKillKingStatus.killKingPid == GamePlayer.Pid, "the hero is kill king");
         await Until(() => flying, "a crown flies from the panel", withinSeconds: 3);

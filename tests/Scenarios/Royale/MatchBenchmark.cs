@@ -349,10 +349,7 @@ internal class MatchBenchmark : RoyaleScenario
             Server.Game.Run(() =>
             {
                 if (robot.State.Life != Life.Dead)
-                    BattleRooms
-                        .PlayerOf(GamePlayer.Pid)!
-                        .Room.Module<HitPoints>()
-                        .Change(robot, robot, -robot.State.Hp, SafeZone.ZoneDamageType, false);
+                    Fall(BattleRooms.PlayerOf(GamePlayer.Pid)!.Room, robot);
             });
             await Fight(TakeOutInterval);
         }

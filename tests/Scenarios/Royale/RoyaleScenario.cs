@@ -102,43 +102,6 @@ internal abstract class RoyaleScenario : Scenario
                 Fall(room, fighter, throughShield);
         });
 
-    /// <summary>
-    /// On the server: the entrant falls, as the zone takes it. A hero whose passive spares it a deadly blow, or who is
-    /// under a skill or buff that keeps it on its feet, is spared and guarded for a moment: the guard is taken away and
-    /// the zone bites again, so that the entrant falls all the same.
-    /// </summary>
-    protected static void Fall(Room room, Fighter fighter, bool throughShield = false)
-    {
-        for (int blow = 0; blow < SparedBlows && fighter.State.Life != Life.Dead; blow++)
-        {
-            if (blow > 0)
-                foreach (var guard in Guards(fighter))
-                    room.Module<Buffs>().Remove(fighter, guard);
-            room.Module<HitPoints>()
-                .Change(
-                    fighter,
-                    fighter,
-                    -fighter.State.Hp - (throughShield ? fighter.State.Shield : 0),
-                    SafeZone.ZoneDamageType,
-                    false
-                );
-        }
-    }
-
-    private const int SparedBlows = 3;
-
-    private static List<int> Guards(Fighter fighter) =>
-        [
-            .. fighter
-                .State.Buffs.OfType<ActiveBuff>()
-                .Where(buff =>
-                    buff.Row.NumbersOf(BuffKind.ImmuneDeath) is not null
-                    || buff.Row.NumbersOf(BuffKind.Invincible) is not null
-                )
-                .Select(buff => buff.Row.Id)
-                .Distinct(),
-        ];
-
     /// <summary>The centre of the coming circle, when a point lies outside it by more than the margin allows.</summary>
     protected static Vector3? OutsideCircleAt(Vector3 point, float margin)
     {
