@@ -3,7 +3,8 @@ namespace Windfall.Scenarios;
 /// <summary>
 /// Ten short battle royales in a row, each with its own seed, won and lost in turn: nothing is logged as an error, and
 /// after the tenth the live objects, listeners and managed memory are at most a tenth above what they were after the
-/// second, which had every cache of a match filled once.
+/// fifth, by which every cache of a match has been filled once: with nineteen heroes the robots' looks, each loaded
+/// once and kept, take a few matches to be all met.
 /// </summary>
 [Scenario("soak")]
 internal sealed class SoakScenario : RoyaleScenario
@@ -11,6 +12,7 @@ internal sealed class SoakScenario : RoyaleScenario
     private const int Matches = 10;
     private const int FirstSeed = 4100;
     private const double MostGrowth = 0.10;
+    private const int WarmMatches = 5;
 
     protected override async Task Play()
     {
@@ -27,8 +29,8 @@ internal sealed class SoakScenario : RoyaleScenario
             Console.WriteLine($"after match {match}: {census}");
         }
 
-        var (second, tenth) = (censuses[1], censuses[^1]);
-        Console.WriteLine($"grown since the second: {tenth.GrowthSince(second)}");
+        var (second, tenth) = (censuses[WarmMatches - 1], censuses[^1]);
+        Console.WriteLine($"grown since match {WarmMatches}: {tenth.GrowthSince(second)}");
         CheckAtMostAbove(second.Objects, tenth.Objects, "live scene objects", tenth, second);
         CheckAtMostAbove(second.Listeners, tenth.Listeners, "registered listeners", tenth, second);
         CheckAtMostAbove(second.ManagedBytes, tenth.ManagedBytes, "managed bytes", tenth, second);
@@ -61,7 +63,7 @@ internal sealed class SoakScenario : RoyaleScenario
     private static void CheckAtMostAbove(double second, double tenth, string what, Census now, Census then) =>
         Check(
             tenth <= second * (1 + MostGrowth),
-            $"the {what} after the tenth match ({tenth}) are at most {MostGrowth:P0} above the second's ({second}); "
+            $"the {what} after the tenth match ({tenth}) are at most {MostGrowth:P0} above match {WarmMatches}'s ({second}); "
                 + $"grown: {now.GrowthSince(then)}"
         );
 }

@@ -19,10 +19,32 @@ public abstract partial class Scenario
     protected async Task ChooseMap(int mapId, bool inTeam = false)
     {
         await OpenMapList();
+        await BringOnScreen(MapCard(mapId).Button);
         await Tap(MapCard(mapId).Button);
         if (FakeMapDeploy.GetFakeMapDeployById(mapId)!.canSingle)
             await Tap<UISelectMapModeView>(inTeam ? "TetradButton" : "SingleButton");
         await UntilClosed<UISelectMapView>();
+    }
+
+    /// <summary>The cards scroll sideways: one off the screen is brought onto it by short swipes, as a player would.</summary>
+    protected async Task BringOnScreen(XUI_Button card)
+    {
+        for (var swipe = 0; swipe < 16 && !(IsOnScreen(card) && CanTap(card)); swipe++)
+        {
+            bool leftward = CenterOf(card).X < Screen.Width / 2f;
+            var (near, far) = (
+                new Vector2(Screen.Width * 0.35f, Screen.Height * 0.8f),
+                new Vector2(Screen.Width * 0.65f, Screen.Height * 0.8f)
+            );
+            await Drag(leftward ? near : far, leftward ? far : near, 0.4f);
+            await Seconds(0.6f);
+        }
+    }
+
+    protected static bool IsOnScreen(XUI_Button button)
+    {
+        var bounds = button.UiRect.ScreenBounds;
+        return bounds.X >= 0 && bounds.X + bounds.Width <= Screen.Width;
     }
 
     /// <summary>Taps the home screen's start button. Clients that do so within a few seconds share a room.</summary>

@@ -64,12 +64,6 @@ internal sealed class DeathMatchScenario : Scenario
         await Seconds(1);
     }
 
-    private static bool IsOnScreen(XUI_Button button)
-    {
-        var bounds = button.UiRect.ScreenBounds;
-        return bounds.X >= 0 && bounds.X + bounds.Width <= Screen.Width;
-    }
-
     private async Task Ready()
     {
         CheckEqual(RoomSize, OnRoom(room => room.Fighters.Count), "the player and the robots that fill the room");

@@ -26,9 +26,8 @@ public sealed record ModeRules(
     private static readonly ModeRules[] All =
     [
         new(MissionKind.DeathMatch, RoomSize: 8, TeamSize: 1, [.. Always, ClientModule.DeathMatch]),
-        new(MissionKind.Team5Match, RoomSize: 10, TeamSize: 5, [.. Always, ClientModule.Team5Match]),
-        new(MissionKind.Cooperate, RoomSize: 3, TeamSize: 3, [.. Always, ClientModule.Cooperate]),
-        new(MissionKind.SmallBattleRoyale, RoomSize: 15, TeamSize: 3, [.. Always, ClientModule.SmallBattleRoyale]),
+        // Five-a-side (10 in teams of 5), co-op (3) and the small royale (15 in teams of 3) add their lines with their
+        // rules: until then a room of their kind, such as a test mission's, plays as it did, with no mode flow.
     ];
 
     /// <summary>The rules of a mission's mode, or none for the battle royale and the lesson.</summary>
