@@ -4,9 +4,7 @@ namespace Windfall.Game;
 [Requires(typeof(XUI_Button))]
 public sealed class ComingSoon : Component
 {
-    public const string Text = "敬请期待";
-
-    public static void Tell() => UITips.ShowInfo(G.R(Text));
+    public static void Tell() => UITips.ShowInfo(G.R("敬请期待"));
 
     protected override void WhenCreated() => GetComponent<XUI_Button>()!.Clicked.Add(Tell);
 }

@@ -36,14 +36,12 @@ public sealed class UISelectMapItem : Component
         Title.text = "";
         Desc?.text = deploy.map_explan;
 
-        var locked = MissionLib.CheckMapIsLock(deploy.id, out var needCup) || !IsReady(deploy);
+        var locked = MissionLib.CheckMapIsLock(deploy.id, out var needCup);
         CupIcon.SetActive(deploy.showCupIcon);
         Icon.SceneObject.SetActive(!locked);
         LockRoot.SetActive(locked);
         HideDownload();
-        if (!IsReady(deploy))
-            LockText.text = G.R(ComingSoon.Text);
-        else if (locked)
+        if (locked)
             LockText.text = string.Format(G.R("达到{0}杯解锁"), needCup);
         else
             ShowUnlocked();
@@ -78,17 +76,8 @@ public sealed class UISelectMapItem : Component
             XuiAniReward.StopAni();
     }
 
-    /// <summary>A mode whose card has no queue yet is still on its way, and opens no match.</summary>
-    public static bool IsReady(FakeMapDeploy deploy) => deploy.queue_id != 0;
-
     private void OnClick()
     {
-        if (!IsReady(_deploy))
-        {
-            ComingSoon.Tell();
-            return;
-        }
-
         if (MissionLib.CheckMapIsLock(_deploy.id, out _))
             return;
 
