@@ -82,6 +82,7 @@ internal sealed class HostileServerScenario : RoyaleScenario
         "bullet id : ",
         "未定义的zoneMoudle",
         "物品不存在",
+        "全息技能服务器随机的配置表ID",
         "GetUserPlayer error pid",
         "初始化天气失败",
         "RobotDiffcultDeploy is null",
