@@ -128,10 +128,9 @@ public sealed class CharacterBagMgr
 
     public void BanAutoPickItem(ZoneBagData data) => ZonePickItem.AddBanPickList(data);
 
-    /// <param name="isSplit">The record is split off a stack: its rounds are in the reserve already.</param>
-    public void AddBagData(ZoneBagData data, bool isSplit = false)
+    public void AddBagData(ZoneBagData data)
     {
-        if (data.ItemType == (int)EZoneItemType.bullet && !isSplit)
+        if (data.ItemType == (int)EZoneItemType.bullet)
             AddBulletInToGunClip(data, data.Count);
         GameEventCenter.Send(GameEvent.FightOnAddItem, data);
     }
