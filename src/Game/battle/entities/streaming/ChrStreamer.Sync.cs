@@ -76,14 +76,20 @@ public static partial class ChrStreamer
     /// <summary>Loads the record's guns, and takes out the one in hand once all of them are there.</summary>
     public static void SyncOtherCharacterGun(Character character, CharacterStatusData data)
     {
-        var awaited = data.GunList.Count(gunId => gunId > 0);
+        // A gun id that no row has, which only a broken record carries, is left out, and not awaited.
+        var awaited = data.GunList.Count(gunId => gunId > 0 && TableMgr.GetDeploy<GunBattleDeploy>(gunId) is not null);
         for (var slot = 0; slot < data.GunList.Length; slot++)
         {
             if (data.GunList[slot] <= 0)
                 continue;
 
             var gunData = NewGunData(data.GunList[slot]);
-            character.GunMgr.EquipGun(gunData.BattleDeploy!.id, slot, gunData, OnLoaded, false);
+            if (gunData.BattleDeploy is not { } deploy)
+            {
+                Dbg.LogError($"gun id : {data.GunList[slot]} has no row");
+                continue;
+            }
+            character.GunMgr.EquipGun(deploy.id, slot, gunData, OnLoaded, false);
         }
 
         void OnLoaded(Gun gun)
