@@ -175,6 +175,25 @@ public sealed class CharacterBagTests : CharacterTest
         Assert.Equal(3, Held(Bandage));
     }
 
+    [Theory]
+    [InlineData(-39, 111, 150)]
+    [InlineData(20, 170, 170)]
+    public void AStackPickedPastItsSizeSplitsOnItsNextChangeWithoutAddingItsRoundsToTheReserveAgain(
+        int change,
+        int held,
+        int reserve
+    )
+    {
+        var hero = Hero();
+        hero.LogicPickUp(Ammo, 150, 0, 0, -1);
+
+        // A clip's fill takes the rounds from the reserve itself; the bag's stack only follows.
+        ZoneBag.ChangeDataInBag(ZoneBag.GetDataByTableId(Ammo), change, combineData: true);
+
+        Assert.Equal((held, reserve), (Held(Ammo), hero.GunMgr.BulletMgr.GetGunClip(Ammo)));
+        Assert.All(ZoneBag.BagDataDic.Values, data => Assert.InRange(data.Count, 1, 90));
+    }
+
     private static int Held(int id) =>
         ZoneBag.BagDataDic.Values.Where(data => data.TableId == id).Sum(data => data.Count);
 

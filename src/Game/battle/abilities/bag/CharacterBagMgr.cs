@@ -128,9 +128,10 @@ public sealed class CharacterBagMgr
 
     public void BanAutoPickItem(ZoneBagData data) => ZonePickItem.AddBanPickList(data);
 
-    public void AddBagData(ZoneBagData data)
+    /// <param name="isSplit">The record is split off a stack: its rounds are in the reserve already.</param>
+    public void AddBagData(ZoneBagData data, bool isSplit = false)
     {
-        if (data.ItemType == (int)EZoneItemType.bullet)
+        if (data.ItemType == (int)EZoneItemType.bullet && !isSplit)
             AddBulletInToGunClip(data, data.Count);
         GameEventCenter.Send(GameEvent.FightOnAddItem, data);
     }

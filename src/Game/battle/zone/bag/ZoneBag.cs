@@ -146,7 +146,10 @@ public static partial class ZoneBag
         BagMgr?.RefresPropUi(data);
     }
 
-    public static void AddDataToBag(ZoneBagData? data)
+    public static void AddDataToBag(ZoneBagData? data) => AddDataToBag(data, isSplit: false);
+
+    /// <param name="isSplit">The record is split off a stack: its rounds are in the reserve already.</param>
+    private static void AddDataToBag(ZoneBagData? data, bool isSplit)
     {
         if (data is null)
             return;
@@ -157,7 +160,7 @@ public static partial class ZoneBag
             return;
         }
 
-        BagMgr?.AddBagData(data);
+        BagMgr?.AddBagData(data, isSplit);
         if (data.ItemDeploy?.calcGrid == true)
             OccupyGrid++;
     }
@@ -189,7 +192,13 @@ public static partial class ZoneBag
         if (stack > 0 && data.Count + changeCount > stack)
         {
             var overflow = data.Count + changeCount - stack;
-            AddDataToBag(GetNewData<ZoneBagData>(data.TableId, overflow));
+            // A stack that a pick filled past its size is split by its next change; what it held beyond the size is
+            // in the reserve already, and only rounds that are new go into it.
+            var held = Math.Clamp(data.Count - stack, 0, overflow);
+            var split = GetNewData<ZoneBagData>(data.TableId, overflow);
+            AddDataToBag(split, isSplit: true);
+            if (split is { ItemType: (int)EZoneItemType.bullet } && overflow > held)
+                BagMgr?.AddBulletInToGunClip(split, overflow - held);
             changeCount -= overflow;
         }
 
