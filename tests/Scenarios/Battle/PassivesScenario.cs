@@ -35,6 +35,8 @@ internal sealed partial class PassivesScenario : RoomScenario
     private const int TrapDamage = 113;
 
     private const int Rifle = 1101;
+    private const int RifleRounds = 4002;
+    private const int PickedRounds = 150;
     private const int Bandage = 2001;
     private const int Frag = 8001;
     private const int SteelTrap = 16;
@@ -56,6 +58,7 @@ internal sealed partial class PassivesScenario : RoomScenario
         await CheckBag(Witch);
         Arrange(OtherPid, BigMag, level: 1);
         Tell("clip arranged");
+        await LayTheMatesRifle();
         await CheckSharedMedicine();
         await CheckSavedGrenade();
         await CheckHologram();
@@ -160,13 +163,55 @@ internal sealed partial class PassivesScenario : RoomScenario
             player.Room.Module<PassivesModule>().Equip(player, ArrangedSlot, passiveId, level);
         });
 
-    /// <summary>A gun taken up holds more rounds, and starts full.</summary>
+    /// <summary>
+    /// Lays rounds, more than a stack holds, and then a rifle beside the mate, each once it has picked the one before;
+    /// then the rounds left in its bag on the server must be those that its client counts.
+    /// </summary>
+    private async Task LayTheMatesRifle()
+    {
+        foreach (var (itemId, count) in new[] { (RifleRounds, PickedRounds), (Rifle, 1) })
+        {
+            var uid = Server.Game.Run(() =>
+            {
+                var mate = BattleRooms.PlayerOf(OtherPid)!;
+                var beside = mate.Position + new Vector3(0.5f, 0, 0.5f);
+                return mate.Room.Module<BattleBags>().Put(itemId, count, beside).Uid;
+            });
+            Tell("laid", uid);
+            await Hear("picked", withinSeconds: 60);
+        }
+
+        var (bag, reserve) = await Hear<(int, int)>("rounds left", withinSeconds: 60);
+        var onServer = Server.Game.Run(() =>
+        {
+            var mate = BattleRooms.PlayerOf(OtherPid)!;
+            return mate.Room.Module<BattleBags>().BagOf(mate).CountOf(RifleRounds);
+        });
+        CheckEqual(
+            (onServer, onServer),
+            (bag, reserve),
+            "the mate's rounds left in the bag and reserve, as the server has them"
+        );
+    }
+
+    /// <summary>A gun taken up holds more rounds, and starts full, filled from the bag.</summary>
     private async Task CheckBiggerClip()
     {
         await Hear("clip arranged", withinSeconds: 60);
         await Until(() => Hero.PassiveMgr.GetPassiveById(BigMag) is not null, "the clip passive is equipped");
-        await Arm(Rifle);
+        for (var pick = 0; pick < 2; pick++)
+        {
+            var uid = await Hear<int>("laid", withinSeconds: 60);
+            await Until(() => DropItem.GetDropItem(uid), $"drop {uid} lies by the mate");
+            ZonePickItem.TryPickDropData(DropItem.GetDropItem(uid)!.Data, null, showTip: true, -1);
+            await Until(() => !DropItem.GetDropItem(uid), $"drop {uid} is taken");
+            Tell("picked");
+        }
+        await Until(() => Hero.GunMgr.MasterGun is { } held && held && held.Deploy.id == Rifle, "the rifle is in hand");
+        await Until(() => !Hero.StateMgr.Has(EChrState.Reload | EChrState.ChangingGun), "the rifle is ready");
         var gun = Hero.GunMgr.MasterGun!;
+        CheckEqual(PickedRounds - gun.ClipCount, Held(RifleRounds), "the clip's rounds came out of the bag");
+        Tell("rounds left", (Held(RifleRounds), Hero.GunMgr.BulletMgr.GetGunClip(BulletType.AssaultBullet)));
         var (plain, expected) = (gun.GunData!.ClipCount, gun.GunData.ClipCount);
         foreach (var trigger in Hero.PassiveMgr.GetFightTriggers())
         {
@@ -177,6 +222,9 @@ internal sealed partial class PassivesScenario : RoomScenario
         Check(expected > plain, "the clip is bigger");
         CheckEqual(gun.ReloadMgr.MaxClipCount, gun.ReloadMgr.ClipCount, "and starts full");
     }
+
+    private static int Held(int itemId) =>
+        ZoneBag.BagDataDic.Values.Where(data => data.TableId == itemId).Sum(data => data.Count);
 
     private static bool Shown(SceneObject part) => part.IsActive && CanvasGroup.Combined(part.Transform).Alpha > 0;
 
