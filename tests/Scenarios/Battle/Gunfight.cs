@@ -165,6 +165,10 @@ internal sealed class Gunfight : RoomScenario
     private async Task FireUnheard(ShotLog shots, int full)
     {
         Server.Game.Faults.Ignore("zone_hit");
+        // The rounds just picked up start a reload; the hero lets it end before pressing, as its first shot is
+        // measured for its aim.
+        await Until(() => !Hero.StateMgr.Has(EChrState.Reload), "the reload of the rounds just picked up ends");
+        await Seconds(0.3f);
         await HoldMouseOnMirror(() => Volatile.Read(ref _hitReports) >= 2, "the hits are reported");
         await Seconds(1);
         Server.Game.Faults.Clear();
@@ -175,7 +179,6 @@ internal sealed class Gunfight : RoomScenario
         );
         CheckEqual((full, VestShield), ServerHp(OtherPid), "the server's hit points and shield");
         Check(shots.Shots.Count >= 2, $"the hero fired: {shots.Shots.Count} shots");
-        // The rounds just picked up start a reload, which the first press of the mouse may cut short.
         CheckAimedAtMirror(shots, 0, "unheard");
     }
 
@@ -225,9 +228,13 @@ internal sealed class Gunfight : RoomScenario
     private async Task TakeReturnFire()
     {
         await Meet("return fire");
-        var before = ZoneRoom.ShootNum;
+        // Counted here are the bullets of others than the hero: the mirror tells those of its own hero alone.
+        int Others() => ZoneRoom.ShootNum - ZoneLog.ShootNumber;
+        var before = Others();
         var (shots, seen) = await Hear<(int Shots, int Hp)>("returned");
-        CheckEqual(shots, ZoneRoom.ShootNum - before, "the bullets that the mirror fired here");
+        // The last shot's relay may come a moment after the mirror's word that it has fired.
+        await Until(() => Others() - before >= shots, "the mirror's last bullets arrive here", withinSeconds: 3);
+        CheckEqual(shots, Others() - before, "the bullets that the mirror fired here");
         var own = Hero.AttrMgr.GetCurHp();
         Check(own < Hero.AttrMgr.GetFullHp(), "the return fire hits the hero");
         CheckEqual(ServerHp(GamePlayer.Pid).Hp, own, "the hero's hit points, as the server has them");
@@ -237,10 +244,10 @@ internal sealed class Gunfight : RoomScenario
     private async Task ReturnFire()
     {
         await Meet("return fire");
-        var before = ZoneRoom.ShootNum;
+        var before = ZoneLog.ShootNumber;
         await HoldMouseOnMirror(() => Mirror!.AttrMgr.GetCurHp() < Mirror.AttrMgr.GetFullHp(), "return fire hits");
         await Seconds(1);
-        Tell("returned", (ZoneRoom.ShootNum - before, Mirror!.AttrMgr.GetCurHp()));
+        Tell("returned", (ZoneLog.ShootNumber - before, Mirror!.AttrMgr.GetCurHp()));
     }
 
     // The grenade button is not there yet: these are the calls that it makes.
