@@ -11,8 +11,14 @@ public sealed class BattleRewards : Feature
 
     private const string Cause = "battle_settlement";
 
+    /// <summary>
+    /// Raised in the turn that paid a rank, after its rewards: what the player did, for the features that count matches
+    /// (quests, the golden pig, timed boxes). A handler may name the box won into <see cref="PlayedMatch.BoxSlot"/>.
+    /// </summary>
+    public event Action<Account, PlayedMatch>? Played;
+
     /// <summary>Grants what the rank earns, and tells what was given and how things stood before and after.</summary>
-    public MatchReward Commit(Account account, BattleMission mission, int rank)
+    public MatchReward Commit(Account account, BattleMission mission, int rank, PlayedMatch? played = null)
     {
         var row = RowFor(mission, rank);
         var wallet = Server.Feature<Wallet>();
@@ -37,6 +43,8 @@ public sealed class BattleRewards : Feature
         if (row is { HeroDebris: > 0 } && Server.Feature<Heroes>().FragmentsOfAMissingHero(account) is { } fragmentId)
             given.Add(new(fragmentId, row.HeroDebris));
         Server.Feature<Rewards>().Grant(account, Cause, given);
+        played ??= new(mission, rank, IsWin: rank == 1, Kills: 0, RobotKills: 0, Damage: 0);
+        Played?.Invoke(account, played);
 
         return new(
             Gold: row?.Gold ?? 0,
@@ -45,7 +53,8 @@ public sealed class BattleRewards : Feature
             AddedCups: addedCups,
             HeroCups: trophies.Of(account, heroItemId),
             TotalCups: trophies.TotalOf(account),
-            CupsToday: day.Added
+            CupsToday: day.Added,
+            BoxSlot: played.BoxSlot
         );
     }
 
@@ -89,5 +98,13 @@ public sealed record MatchReward(
     int AddedCups,
     int HeroCups,
     int TotalCups,
-    int CupsToday
+    int CupsToday,
+    int BoxSlot = Settlement.NoBox
 );
+
+/// <summary>A match as a player finished it: the mission, the final rank and what they did in it.</summary>
+public sealed record PlayedMatch(BattleMission Mission, int Rank, bool IsWin, int Kills, int RobotKills, float Damage)
+{
+    /// <summary>The timed-box slot that the box won went into, or <see cref="Settlement.NoBox"/>.</summary>
+    public int BoxSlot { get; set; } = Settlement.NoBox;
+}

@@ -171,13 +171,21 @@ public sealed class Settlement : RoomModule
         var isContest = Room.Fighters.Concat(_left).Select(other => other.Place.Team).Distinct().Count() > 1;
         var reward =
             fighter is RoomPlayer { RobotId: 0 } player && isContest
-                ? Server.Feature<BattleRewards>().Commit(player.Account, Room.Mission, rank)
+                ? Server
+                    .Feature<BattleRewards>()
+                    .Commit(player.Account, Room.Mission, rank, PlayedBy(fighter, rank, isWin))
                 : null;
         _outcomes[fighter.Pid] = new(rank, isWin, reward, Server.Loop.Uptime - _startedAt);
 
         // What is paid now is told at home unless the result reaches the player: they may leave, or the server stop.
         if (reward is not null && fighter is RoomPlayer paid)
             Server.Feature<MissedResults>().Note(paid.Account, MatchKey, rank, reward);
+    }
+
+    private PlayedMatch PlayedBy(Fighter fighter, int rank, bool isWin)
+    {
+        var tally = TallyOf(fighter.Pid);
+        return new(Room.Mission, rank, isWin, tally.Kills, tally.RobotKills, tally.Damage);
     }
 
     // Room ids start again with each run of the server, so the time of opening tells this match from earlier ones.
@@ -198,7 +206,7 @@ public sealed class Settlement : RoomModule
 
     private void WriteRecord(CBuffer body, RoomPlayer player, Outcome outcome, int delaySeconds)
     {
-        var reward = outcome.Reward ?? new(0, 0, 0, 0, 0, 0, 0);
+        var reward = outcome.Reward ?? new(0, 0, 0, 0, 0, 0, 0, NoBox);
         var tally = TallyOf(player.Pid);
         body.WriteInt(delaySeconds);
         body.WriteLong(player.Seat.Key);
@@ -207,7 +215,7 @@ public sealed class Settlement : RoomModule
         body.WriteFlag(outcome.IsWin);
         body.WriteInt(reward.OldExp);
         body.WriteInt(reward.NewExp);
-        body.WriteInt(NoBox);
+        body.WriteInt(reward.BoxSlot);
         // A loss is a change too: the result shows it, as home will.
         body.WriteByte(reward.AddedCups != 0);
         body.WriteInt(reward.AddedCups);
