@@ -55,6 +55,7 @@ public sealed partial class GameWorld
         SpriteAtlasMgr.Init();
         MainThreadAsyncDispatcher.CheckInstance();
         Dbg.isDebugBuild = App.IsDebugBuild;
+        AppUtility.UsesDebugPanels = App.IsDebugBuild;
         Shaders = GetComponent<DefaultShaders>();
         Materials = GetComponent<DefaultMaterials>();
         AudioMixer = GetComponent<DefauleAudioMixer>();

@@ -19,6 +19,15 @@ public static class AppUtility
 
     public static EPlanform Platform { get; set; } = EPlanform.Android;
 
+    /// <summary>
+    /// Answers rewarded ads and purchases with the game's own debug panels. The desktop has no ad or payment platform,
+    /// so the developer switch sets this in place of the debug platform number, which also steers input and the host.
+    /// </summary>
+    public static bool UsesDebugPanels { get; set; }
+
+    /// <summary>Whether ads and purchases go to the debug panels rather than to a platform.</summary>
+    public static bool IsDebugPlatform => Platform == EPlanform.Editor || UsesDebugPanels;
+
     public static string Version { get; private set; } = "";
 
     public static string AppVersion { get; private set; } = "";

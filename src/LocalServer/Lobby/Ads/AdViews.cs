@@ -11,6 +11,11 @@ public sealed class AdViews : Feature
 
     protected internal override void Register(Routes routes)
     {
+        // The start and end reports only frame the ad; their sendPid is ignored, as the caller's login is who watches.
+        routes.Call<c2s_rpc_start_ad_check, s2c_rpc_start_ad_check>("rpc_send_team_ad_start", (_, _) => new());
+        routes.Call<s2c_rpc_send_ready_cancel>("rpc_send_team_ad_end", (_, _) => { });
+        routes.Call<rpc_base>("rpc_before_send_log", (_, _) => { });
+
         // The watcher is always the caller's own login: the report names only the ad's type.
         routes.Call<c2s_rpc_log_ad>(
             "rpc_send_log_ad_complete",

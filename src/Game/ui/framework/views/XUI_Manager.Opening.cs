@@ -17,6 +17,14 @@ public static partial class XUI_Manager
         typeof(UILongTips),
     ];
 
+    /// <summary>The shielded views that the developer switch lets through, to try what players cannot reach yet.</summary>
+    private static readonly List<Type> DeveloperOpens =
+    [
+        typeof(UIGoldenPigButton),
+        typeof(UIAirDropView),
+        typeof(UIShopView),
+    ];
+
     /// <summary>The template paths of the Single views that are loading.</summary>
     private static readonly HashSet<string> InstLoadState = [];
 
@@ -27,9 +35,12 @@ public static partial class XUI_Manager
     public static void Show<T>(Action<T>? notify = null)
         where T : XUI_Instance
     {
-        if (!ShieldList.Contains(typeof(T)) && RowToOpen(typeof(T)) is { } uiInfo)
+        if (!IsShielded(typeof(T)) && RowToOpen(typeof(T)) is { } uiInfo)
             Open(uiInfo, notify);
     }
+
+    private static bool IsShielded(Type type) =>
+        ShieldList.Contains(type) && !(App.IsDebugBuild && DeveloperOpens.Contains(type));
 
     public static void Show(Type type, Action<XUI_Instance>? notify = null)
     {

@@ -14,6 +14,9 @@ public static partial class XUI_List
         _<UIServerNoticeView>("notice/UIServerNoticeView.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
         _<UIServerTransmitNoticeView>("notice/UIServerTransmitNoticeView.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
         _<UIWebView>("web/UIWebView.prefab", XUI_Layer.Tips, XUI_LoadType.Single);
+        // Both debug panels share one template.
+        _<UIDebugAd>("debug/UIDebugAd.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
+        _<UIDebugSuccessOrFail>("debug/UIDebugAd.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
         _<UIGameSettingView>("setting/UIGameSetting.prefab", XUI_Layer.Tips, XUI_LoadType.Single);
     }
 }
