@@ -54,8 +54,7 @@ internal sealed class RobotCallsScenario : Scenario
     private async Task ChooseTestMap(int mapId)
     {
         await OpenMapList();
-        for (var drags = 0; drags < 8 && !CanTap(MapCard(mapId).Button); drags++)
-            await Drag(new(Screen.Width * 0.7f, Screen.Height * 0.5f), new(Screen.Width * 0.2f, Screen.Height * 0.5f));
+        await BringOnScreen(MapCard(mapId).Button);
         await Tap(MapCard(mapId).Button);
         await UntilClosed<UISelectMapView>();
     }
