@@ -38,4 +38,28 @@ public abstract partial class Scenario
         Input.ReportText(text);
         await Frames(FramesPerPress);
     }
+
+    /// <summary>Holds the keys that move the hero toward a point, as the camera sees it, for one frame.</summary>
+    protected static void Steer(Vector3 toward)
+    {
+        var flat = (toward - Hero.Transform.Position) with { Y = 0 };
+        var forward =
+            CameraControl.GetCameraForwardOnlyXZ() is { } camera && camera.LengthSquared() > 0
+                ? camera.Normalized
+                : Vector3.Forward;
+        var right = new Vector3(forward.Z, 0, -forward.X);
+        float ahead = Vector3.Dot(flat, forward),
+            aside = Vector3.Dot(flat, right);
+        bool far = flat.Length() > 0.2f;
+        Input.ReportKey(Key.W, far && ahead > flat.Length() * 0.38f);
+        Input.ReportKey(Key.S, far && ahead < -flat.Length() * 0.38f);
+        Input.ReportKey(Key.D, far && aside > flat.Length() * 0.38f);
+        Input.ReportKey(Key.A, far && aside < -flat.Length() * 0.38f);
+    }
+
+    protected static void StopSteering()
+    {
+        foreach (var key in new[] { Key.W, Key.A, Key.S, Key.D })
+            Input.ReportKey(key, false);
+    }
 }

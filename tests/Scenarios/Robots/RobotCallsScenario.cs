@@ -22,12 +22,14 @@ internal sealed class RobotCallsScenario : Scenario
     private const float Weak = 0.3f;
     private const float SafeRadius = 6;
     private const int BoldRow = 2;
+    private const float StandingSlack = 0.5f;
 
     private static readonly Vector3 Meadow = new(-206, 2.2f, -204);
 
     // The caller by the player, whose only enemy within its shooting range the player is: two of its own team, one near
     // and one beyond the reach of a call, one of the player's team near it but out of its shooting range, and a
-    // robot far off that will be weak.
+    // robot of the caller's team far off that will be weak. The caller's team goes into the circle too: of another team,
+    // the weak robot would meet three enemies in it, and flee or fall there.
     private static readonly Vector3 Caller = Meadow + new Vector3(6, 0, 0);
     private static readonly (int Team, Vector3 Start)[] SmallRoyale =
     [
@@ -35,7 +37,7 @@ internal sealed class RobotCallsScenario : Scenario
         (EnemyTeam, Caller + new Vector3(0, 0, 8)),
         (EnemyTeam, Caller + new Vector3(0, 0, -17)),
         (0, Caller + new Vector3(11, 0, 9)),
-        (EnemyTeam + 1, Meadow + new Vector3(-40, 0, 8)),
+        (EnemyTeam, Meadow + new Vector3(-40, 0, 8)),
     ];
 
     private static Character? Robot(int index) => ChrStreamer.GetCharacter(FirstPid + (ulong)index);
@@ -54,8 +56,7 @@ internal sealed class RobotCallsScenario : Scenario
     private async Task ChooseTestMap(int mapId)
     {
         await OpenMapList();
-        for (var drags = 0; drags < 8 && !CanTap(MapCard(mapId).Button); drags++)
-            await Drag(new(Screen.Width * 0.7f, Screen.Height * 0.5f), new(Screen.Width * 0.2f, Screen.Height * 0.5f));
+        await BringOnScreen(MapCard(mapId).Button);
         await Tap(MapCard(mapId).Button);
         await UntilClosed<UISelectMapView>();
     }
@@ -113,13 +114,26 @@ internal sealed class RobotCallsScenario : Scenario
             30
         );
 
-        // The circle leaves the player in the poison.
-        var centre = Meadow + new Vector3(-24, 0, 0);
+        // The circle leaves the player in the poison. It lies off the line from the caller's team through the player, so
+        // that the robots going into it seldom walk into the player.
+        var centre = Meadow + new Vector3(-17, 0, 17);
         SendCircle(centre);
         var weak = Robot(4)!;
         Wound(weak.UniqueId, Weak);
         var since = Clock.Time;
-        await Until(() => !caller.RobotCallMgr.IsCaller, "the call ends while the player stands in the poison", 40);
+        // Robots going into the circle may walk into the player and shove them along: the player stands their ground,
+        // as one who means to stay in the poison would.
+        var spot = Hero.Transform.Position;
+        await Until(
+            () =>
+            {
+                HoldGround(spot);
+                return !caller.RobotCallMgr.IsCaller;
+            },
+            "the call ends while the player stands in the poison",
+            40
+        );
+        StopSteering();
         var lasted = Clock.Time - since;
         Check(lasted > PoisonSeconds, $"the call lasts beyond 15 s in the poison: {lasted} s");
         await Until(
@@ -147,6 +161,14 @@ internal sealed class RobotCallsScenario : Scenario
         CheckEqual(tree, Robot(0)!.AiMgr.BaseAgent?.CurrentTree?.Path, "the mode's own tree");
         var end = Clock.RealTime + 30;
         await Until(() => Clock.RealTime >= end, "the robots play half a minute", 40);
+    }
+
+    private static void HoldGround(Vector3 spot)
+    {
+        if (Vector3.Distance(Hero.Transform.Position.Flat, spot.Flat) > StandingSlack)
+            Steer(spot);
+        else
+            StopSteering();
     }
 
     private void SendCircle(Vector3 centre)

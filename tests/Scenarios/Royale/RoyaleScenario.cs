@@ -122,24 +122,6 @@ internal abstract class RoyaleScenario : Scenario
         await Until(() => Flight.AirPlaneModel, "the airplane is there");
     }
 
-    /// <summary>Holds the keys that move the hero toward a point, as the camera sees it, for one frame.</summary>
-    protected static void Steer(Vector3 toward)
-    {
-        var flat = (toward - Here) with { Y = 0 };
-        var forward =
-            CameraControl.GetCameraForwardOnlyXZ() is { } camera && camera.LengthSquared() > 0
-                ? camera.Normalized
-                : Vector3.Forward;
-        var right = new Vector3(forward.Z, 0, -forward.X);
-        float ahead = Vector3.Dot(flat, forward),
-            aside = Vector3.Dot(flat, right);
-        bool far = flat.Length() > 0.2f;
-        Input.ReportKey(Key.W, far && ahead > flat.Length() * 0.38f);
-        Input.ReportKey(Key.S, far && ahead < -flat.Length() * 0.38f);
-        Input.ReportKey(Key.D, far && aside > flat.Length() * 0.38f);
-        Input.ReportKey(Key.A, far && aside < -flat.Length() * 0.38f);
-    }
-
     private const float CornerReached = 0.7f;
 
     private NavPath? _route;
@@ -185,12 +167,6 @@ internal abstract class RoyaleScenario : Scenario
         while (_corner < corners.Count && Vector3.Distance(corners[_corner].Flat, Here.Flat) < CornerReached)
             _corner++;
         Steer(_corner < corners.Count ? corners[_corner] : target);
-    }
-
-    protected static void StopSteering()
-    {
-        foreach (var key in new[] { Key.W, Key.A, Key.S, Key.D })
-            Input.ReportKey(key, false);
     }
 
     /// <summary>Called on each frame of a walk.</summary>

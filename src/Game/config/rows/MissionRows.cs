@@ -199,6 +199,7 @@ public sealed class FakeMapDeploy : Conditionable
         Cooperate = 5,
         SnipingChaos = 6,
         Roguelike = 7,
+        SmallBattleRoyale = 10,
     }
 
     public int id;

@@ -77,7 +77,28 @@ public sealed class Settlement : RoomModule
     }
 
     protected internal override bool Serves(BattleMission mission) =>
-        mission.MissionType is MissionKind.BattleGround or MissionKind.SmallBattleRoyale;
+        mission.MissionType is MissionKind.BattleGround or MissionKind.SmallBattleRoyale or MissionKind.DeathMatch;
+
+    // In a mode whose fallen come back, a fall puts no team out: the mode ranks the teams when it ends.
+    private bool FallsEliminate => Room.Mission.MissionType != MissionKind.DeathMatch;
+
+    /// <summary>Ends the match now with the teams in the order that a mode ranks them, best first; the first wins.</summary>
+    public void EndMatch(IReadOnlyList<int> teamsInRankOrder)
+    {
+        if (IsOver)
+            return;
+
+        IsOver = true;
+        foreach (var (index, team) in teamsInRankOrder.Index())
+        {
+            foreach (var member in MembersOf(team))
+                Decide(member, index + 1, isWin: index == 0);
+        }
+
+        Room.SetState(RoomState.Over);
+        foreach (var player in Room.Players)
+            SendSettlement(player, EndDelaySeconds);
+    }
 
     // Last to hear of a fall, so that the kill notices and a mode's own end come before the results.
     protected internal override int Order => 30;
@@ -116,7 +137,9 @@ public sealed class Settlement : RoomModule
         {
             // Leaving gives up: the player's team is out if nobody of it lives on, and the player is ranked now.
             var team = player.Place.Team;
-            if (!LivingTeams().Contains(team))
+            if (!FallsEliminate)
+                Decide(player, Room.Fighters.Select(fighter => fighter.Place.Team).Distinct().Count(), isWin: false);
+            else if (!LivingTeams().Contains(team))
                 Eliminate(team);
             else
                 Decide(player, LivingTeams().Count(), isWin: false);
@@ -144,7 +167,7 @@ public sealed class Settlement : RoomModule
 
         var team = dead.Place.Team;
         _falling = dead;
-        if (!IsOver && !LivingTeams().Contains(team))
+        if (!IsOver && FallsEliminate && !LivingTeams().Contains(team))
             Eliminate(team);
         _falling = null;
         FighterOut?.Invoke(dead, killer);

@@ -111,7 +111,10 @@ public sealed class MatchQueue : Feature
 
     private WaitingRoom Open(QueueRow queue, int teamSize)
     {
-        var room = new WaitingRoom(queue.Id, queue.MissionId, teamSize, RoomSize);
+        // A mode's room has its own size; the battle royale's is set for the server.
+        var kind = Server.Tables.Find<BattleMission>(queue.MissionId)?.MissionType;
+        var size = kind is { } known && ModeRules.Of(known) is { } mode ? mode.RoomSize : RoomSize;
+        var room = new WaitingRoom(queue.Id, queue.MissionId, teamSize, size);
         room.Deadline = Server.Loop.After(FillTime, () => Form(room));
         _rooms.Add(room);
         return room;

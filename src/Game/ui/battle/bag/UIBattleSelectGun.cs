@@ -34,7 +34,25 @@ public sealed class UIBattleSelectGun : Component
     private int _slot2;
     private Action<int, int>? _callback;
 
+    /// <summary>The panel's template, which the panels of the modes that offer guns place in their own.</summary>
+    public const string Prefab = "ui/prefabsx/battle2/UIBattleSelectGun.prefab";
+
     public UIBattleSelectGunItemBind[,] SelectItems => _selectItems;
+
+    /// <summary>Makes a panel inside the given holder, ready for its gun lists.</summary>
+    public static UIBattleSelectGun? AddTo(SceneObject holder, Action<int, int> callback)
+    {
+        if (ResourcesDatabase.Instantiate(ResourcesDatabase.LoadImmediately(Prefab)) is not { } made)
+            return null;
+
+        made.Transform.SetParent(holder.Transform, keepWorldPose: false);
+        made.SetActive(true);
+        if (made.GetComponent<UIBattleSelectGun>() is not { } panel)
+            return null;
+
+        panel.Init(callback);
+        return panel;
+    }
 
     public void Init(Action<int, int> callback)
     {

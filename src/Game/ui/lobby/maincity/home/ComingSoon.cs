@@ -4,7 +4,9 @@ namespace Windfall.Game;
 [Requires(typeof(XUI_Button))]
 public sealed class ComingSoon : Component
 {
-    public static void Tell() => UITips.ShowInfo(G.R("敬请期待"));
+    public const string Text = "敬请期待";
+
+    public static void Tell() => UITips.ShowInfo(G.R(Text));
 
     protected override void WhenCreated() => GetComponent<XUI_Button>()!.Clicked.Add(Tell);
 }

@@ -36,12 +36,14 @@ public sealed class UISelectMapItem : Component
         Title.text = "";
         Desc?.text = deploy.map_explan;
 
-        var locked = MissionLib.CheckMapIsLock(deploy.id, out var needCup);
+        var locked = MissionLib.CheckMapIsLock(deploy.id, out var needCup) || !IsReady(deploy);
         CupIcon.SetActive(deploy.showCupIcon);
         Icon.SceneObject.SetActive(!locked);
         LockRoot.SetActive(locked);
         HideDownload();
-        if (locked)
+        if (!IsReady(deploy))
+            LockText.text = G.R(ComingSoon.Text);
+        else if (locked)
             LockText.text = string.Format(G.R("达到{0}杯解锁"), needCup);
         else
             ShowUnlocked();
@@ -76,8 +78,17 @@ public sealed class UISelectMapItem : Component
             XuiAniReward.StopAni();
     }
 
+    /// <summary>A mode whose card has no queue yet is still on its way, and opens no match.</summary>
+    public static bool IsReady(FakeMapDeploy deploy) => deploy.queue_id != 0;
+
     private void OnClick()
     {
+        if (!IsReady(_deploy))
+        {
+            ComingSoon.Tell();
+            return;
+        }
+
         if (MissionLib.CheckMapIsLock(_deploy.id, out _))
             return;
 

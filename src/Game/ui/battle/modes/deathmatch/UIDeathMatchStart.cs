@@ -1,0 +1,95 @@
+namespace Windfall.Game;
+
+/// <summary>The widgets of the start banner.</summary>
+public sealed class UIDeathMatchStartBind : Component
+{
+    public CanvasGroup Start = null!;
+    public CanvasGroup Ready = null!;
+}
+
+/// <summary>The banner at the start of a death match: "ready", then "start", gone in under two seconds.</summary>
+public sealed class UIDeathMatchStart : XUI_Instance
+{
+    private const float Stays = 1.5f;
+    private const float PopScale = 5;
+    private const float PopTime = 0.2f;
+    private const float ReadyHolds = 0.4f;
+    private const int ReadySound = 10039;
+    private const int StartSound = 10040;
+
+    private float _closeTime;
+    private UIDeathMatchStartBind _bind = null!;
+    private Tween? _tween1;
+    private Tween? _tween2;
+    private Tween? _delayTween;
+
+    public static void Show() => XUI_Manager.Show<UIDeathMatchStart>();
+
+    protected override void OnLoadFinish()
+    {
+        base.OnLoadFinish();
+        _bind = GetBind<UIDeathMatchStartBind>();
+        _closeTime = Clock.Time + Stays;
+    }
+
+    protected override void OnShow()
+    {
+        base.OnShow();
+        _bind.Start.SetActiveByCanvasGroup(false);
+        _bind.Ready.SetActiveByCanvasGroup(true);
+        _bind.Ready.Alpha = 0;
+        _bind.Ready.Transform.LocalScale = new Vector3(PopScale);
+        PlaySound(ReadySound);
+        _tween1 = _bind.Ready.TweenAlpha(1, PopTime);
+        _tween2 = _bind.Ready.Transform.TweenScale(1, PopTime).WhenComplete(ShowStart);
+    }
+
+    protected override void EachFrame()
+    {
+        base.EachFrame();
+        if (_closeTime <= 0 || Clock.Time <= _closeTime)
+            return;
+
+        _closeTime = 0;
+        KillTweens();
+        _bind.Start.Transform.TweenScale(PopScale, PopTime);
+        _tween1 = _bind.Start.TweenAlpha(0, PopTime).WhenComplete(() => XUI_Manager.Close(this));
+    }
+
+    public override void OnClose(Action<XUI_Instance>? notify)
+    {
+        KillTweens();
+        _delayTween?.Kill();
+        base.OnClose(notify);
+    }
+
+    private void ShowStart()
+    {
+        KillTweens();
+        _delayTween = Tweens.After(
+            ReadyHolds,
+            () =>
+            {
+                _bind.Ready.SetActiveByCanvasGroup(false);
+                _bind.Start.SetActiveByCanvasGroup(true);
+                _bind.Start.Transform.LocalScale = new Vector3(PopScale);
+                _bind.Start.Alpha = 0;
+                PlaySound(StartSound);
+                _tween2 = _bind.Start.Transform.TweenScale(1, PopTime);
+                _tween1 = _bind.Start.TweenAlpha(1, PopTime);
+            }
+        );
+    }
+
+    private void KillTweens()
+    {
+        _tween1?.Kill();
+        _tween2?.Kill();
+    }
+
+    private static void PlaySound(int id)
+    {
+        if (GamePlayer.ActiveCharacter is { } chr && chr)
+            Sound.PlayAudioOneShot(chr.SfxMgr.MainAudioSource, id);
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// Robots take the free places of a mode's room, each with a name, a look, a gun and a place at a start. Each is
+/// simulated by the client of the nearest present player; when that player goes, the next nearest takes over.
+/// </summary>
+public sealed class ModeRobots : ModeModule
+{
+    // Robots' ids lie far above those of accounts, and apart from the royale's.
+    private const ulong FirstRobotPid = 1UL << 41;
+    private const int RobotRow = 1;
+    private const int MaxLevel = 30;
+    private const int ShootingDifficulty = 2;
+
+    // The looks of the heroes who shoot; the grenade thrower's plan holds no gun.
+    private static readonly int[] ShootingLooks = [1, 2, 3];
+    private static readonly int[] HeroineLooks = [2, 4];
+
+    private readonly List<Fighter> _robots = [];
+
+    public IReadOnlyList<Fighter> Robots => _robots;
+
+    // Hosts are given before an arriving player's view goes out, as in the royale.
+    protected internal override int Order => -20;
+
+    protected internal override void OnOpened()
+    {
+        var names = Server.Tables.Exists<RobotNameRow>()
+            ? Server.Tables.All<RobotNameRow>().Select(row => row.Name).OrderBy(_ => Dice.Next()).ToList()
+            : [];
+        var guns = ModeFlow.Offer[ModeFlow.MainSlot];
+        foreach (var (index, place) in Room.Match.RobotPlaces.Index())
+        {
+            int look = ShootingLooks[Dice.Next(ShootingLooks.Length)];
+            var looks = new PlayerLooks
+            {
+                Nick = names.Count > 0 ? names[index % names.Count] : $"Bot{index + 1}",
+                Sex = (int)(HeroineLooks.Contains(look) ? ESex.Girl : ESex.Boy),
+                Level = 1 + Dice.Next(MaxLevel),
+                FashionId = look,
+                HeadId = look,
+            };
+            var robot = new Fighter(
+                FirstRobotPid + ((ulong)Room.Id << 8) + (ulong)index,
+                place,
+                looks,
+                FighterAttributes.Base(Server.Tables)
+            )
+            {
+                RobotId = RobotRow,
+            };
+            (robot.State.Guns[0], robot.State.HeldSlot) = (guns[Dice.Next(guns.Length)], 0);
+            Room.Add(robot);
+            Room.SetInWorld(robot, true);
+            _robots.Add(robot);
+        }
+    }
+
+    protected internal override void OnArrived(RoomPlayer player, bool isReturning)
+    {
+        player.Send("zone_robot_change_diff", body => body.WriteInt(ShootingDifficulty));
+        foreach (var robot in _robots.Where(robot => robot.Host is null && Room.Find(robot.Pid) is not null).ToList())
+            Assign(robot, NearestPlayer(robot.Position) ?? player);
+    }
+
+    protected internal override void OnAbsent(RoomPlayer player) => Rehost(player);
+
+    protected internal override void OnLeft(RoomPlayer player) => Rehost(player);
+
+    /// <summary>The present player nearest to a point, living or waiting to come back.</summary>
+    public RoomPlayer? NearestPlayer(Vector3 point) =>
+        Room.Players.Where(player => player.IsPresent).MinBy(player => Vector3.DistanceSquared(player.Position, point));
+
+    private void Assign(Fighter robot, RoomPlayer host)
+    {
+        if (robot.Host == host)
+            return;
+
+        if (robot.Host is { } before)
+            before.Send("zone_user_maser_remove", body => body.WriteLong(robot.Pid));
+        robot.Host = host;
+        Use<ChunkInterest>().Refresh(robot);
+        host.Send("zone_user_resetmasterpid", body => body.WriteLong(robot.Pid));
+        Note($"{Named(robot)} is hosted by player {host.Pid}");
+    }
+
+    private void Rehost(RoomPlayer gone)
+    {
+        foreach (var robot in _robots.Where(robot => robot.Host == gone).ToList())
+        {
+            robot.Host = null;
+            Use<ChunkInterest>().Refresh(robot);
+            if (NearestPlayer(robot.Position) is { } next && next != gone)
+                Assign(robot, next);
+        }
+    }
+}

@@ -1,0 +1,35 @@
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// How a room of one of the modes beside the battle royale is made and timed: its size, its teams, the features that
+/// its clients switch on, and the lengths of its phases. The later modes add their own line.
+/// </summary>
+public sealed record ModeRules(
+    MissionKind Kind,
+    int RoomSize,
+    int TeamSize,
+    ClientModule[] Modules,
+    int ReadySeconds = 10,
+    int MatchSeconds = 180,
+    int RespawnSeconds = 5,
+    int KillTarget = 20
+)
+{
+    // The waiting area's counter fills the ready screens' count of gathered players.
+    private static readonly ClientModule[] Always =
+    [
+        ClientModule.BornLand,
+        ClientModule.Robot,
+        ClientModule.KillNotice,
+    ];
+
+    private static readonly ModeRules[] All =
+    [
+        new(MissionKind.DeathMatch, RoomSize: 8, TeamSize: 1, [.. Always, ClientModule.DeathMatch]),
+        // Five-a-side (10 in teams of 5), co-op (3) and the small royale (15 in teams of 3) add their lines with their
+        // rules: until then a room of their kind, such as a test mission's, plays as it did, with no mode flow.
+    ];
+
+    /// <summary>The rules of a mission's mode, or none for the battle royale and the lesson.</summary>
+    public static ModeRules? Of(MissionKind kind) => Array.Find(All, rules => rules.Kind == kind);
+}

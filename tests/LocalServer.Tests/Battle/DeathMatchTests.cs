@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer.Tests;
+
+/// <summary>A death match of Ann and three robots, each alone, in an arena of three starts.</summary>
+public sealed class DeathMatchTests : RoyaleRoomTest
+{
+    private static readonly Vector3[] Starts = [new(-40, 0, 0), new(0, 0, 0), new(40, 0, 0)];
+
+    public DeathMatchTests()
+    {
+        SetTable("battle/mission/mission", "id|MissionType|regionName|AIName", "7|DeathMatch|arena|");
+        SetTable(
+            "battle/character/character_attr",
+            "id|maxHp|speed|sprintSpeedGun|sprintSpeed|sprintSpeedSheep|skillAtk|grenadesAtk|gunAtk|swordAtk",
+            "1|100|5|6|7|8|1|1|1|1"
+        );
+        SetTable(
+            "battle/mission_region/arena/region_born",
+            ["id|level|emptyLevel|x|y|z", .. Starts.Select((at, i) => $"{i + 1}|0|0|{at.X}|{at.Y}|{at.Z}")]
+        );
+        SetTable("battle/creature/damageType", "id|shieldFac|hpFac", "1|1|1");
+        Enter(robots: 3);
+    }
+
+    private ModeRules Rules => ModeRules.Of(MissionKind.DeathMatch)!;
+
+    private Fighter Robot(int index) => Server.Run(() => Room.Module<ModeRobots>().Robots[index]);
+
+    private void Kill(Fighter victim, Fighter killer) =>
+        Server.Run(() => Room.Module<HitPoints>().Change(victim, killer, -victim.State.Hp - 1, 1, false));
+
+    private void Start()
+    {
+        Time.Advance(Rules.ReadySeconds + 0.5);
+        Client.Drain();
+    }
+
+    [Fact]
+    public void The_room_lists_the_death_match_and_opens_ready_with_the_kill_target_and_the_gun_offer()
+    {
+        Assert.Contains(ClientModule.DeathMatch, Server.Run(() => Room.ClientModules));
+        var ready = NextCommand("zone_deathmatch_ready");
+        Assert.InRange(ready.ReadInt(), 1, Rules.ReadySeconds);
+        Assert.Equal(Rules.KillTarget, ready.ReadInt());
+        var ranks = ready.ReadByte();
+        for (var i = 0; i < ranks; i++)
+            (_, _) = (ready.ReadInt(), ready.ReadInt());
+        Assert.Equal(ModeFlow.Offer.Count, ready.ReadInt());
+        Assert.Equal(RoomState.WaitStart, Server.Run(() => Room.State));
+    }
+
+    [Fact]
+    public void Kills_count_for_the_killers_team_and_only_the_first_is_first_blood()
+    {
+        Start();
+        Kill(Robot(0), Robot(1));
+        var blood = NextCommand("zone_deathmatch_firstblood");
+        Assert.Equal((Robot(1).Looks.FashionId, Robot(1).Looks.Nick), (blood.ReadInt(), blood.ReadString()));
+        Kill(Robot(2), Robot(1));
+        Assert.DoesNotContain(Client.Drain(), frame => Command(frame, "zone_deathmatch_firstblood") is not null);
+
+        var ranked = Server.Run(() => Room.Module<DeathMatch>().RankedTeams());
+        Assert.Equal(Robot(1).Place.Team, ranked[0]);
+        Assert.Equal(2, Server.Run(() => Room.Module<DeathMatch>().KillsOf(Robot(1).Place.Team)));
+    }
+
+    [Fact]
+    public void The_fallen_come_back_at_the_start_farthest_from_their_enemies_with_their_chosen_guns()
+    {
+        Start();
+        Server.Run(() =>
+        {
+            foreach (var (index, fighter) in Room.Fighters.Index())
+                Room.Move(fighter, index == 0 ? new Vector3(-40, 0, 0) : new Vector3(-38 + index, 0, 0));
+        });
+        var gun = ModeFlow.Offer[ModeFlow.SecondSlot][2];
+        Client.Send(
+            TestClient.CommandFrame(
+                Ann.Pid,
+                "zone_deathmatch_selectgun",
+                body =>
+                {
+                    body.WriteInt(ModeFlow.SecondSlot);
+                    body.WriteInt(gun);
+                },
+                replyId: 2
+            )
+        );
+        Client.Drain();
+        Kill(Ann, Robot(0));
+        Assert.Equal(Rules.RespawnSeconds, NextCommand("zone_deathmatch_chrdie").ReadInt());
+
+        Time.Advance(Rules.RespawnSeconds + 0.5);
+        Assert.Equal(Life.Alive, Server.Run(() => Ann.State.Life));
+        Assert.Equal(Starts[2], Server.Run(() => Ann.Position));
+        Assert.Equal(gun, Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).Guns[1]));
+    }
+
+    [Fact]
+    public void The_match_ends_at_the_kill_target_and_ranks_the_teams_by_kills()
+    {
+        Start();
+        for (var kill = 0; kill < Rules.KillTarget; kill++)
+        {
+            var victim = Robot(kill % 2);
+            Kill(victim, Robot(2));
+            Time.Advance(Rules.RespawnSeconds + 0.5);
+        }
+
+        Assert.Equal(RoomState.Over, Server.Run(() => Room.State));
+        Assert.True(Server.Run(() => Room.Module<Settlement>().OutcomeOf(Robot(2).Pid)!.IsWin));
+        Assert.False(Server.Run(() => Room.Module<Settlement>().OutcomeOf(Ann.Pid)!.IsWin));
+        NextCommand("zone_deathmatch_over");
+    }
+}

@@ -1,0 +1,214 @@
+using System.Globalization;
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// A death match against robots: the card queues, the robots fill the arena, the ready screen counts down with the
+/// controls locked, the bar and the board follow the kills, a fall shows the respawn countdown with the gun choice
+/// that the next life brings, the final seconds are announced, and the end list, the result and the gold follow.
+/// </summary>
+[Scenario("death-match", Window = WindowUse.Also)]
+internal sealed class DeathMatchScenario : Scenario
+{
+    private const int DeathMatchCard = 1;
+    private const int FiveOnFiveCard = 3;
+    private const int RoomSize = 8;
+
+    protected override bool PlaysMatches => true;
+
+    private T OnRoom<T>(Func<Room, T> read) => Server.Game.Run(() => read(BattleRooms.PlayerOf(GamePlayer.Pid)!.Room));
+
+    protected override async Task Play()
+    {
+        await LogIn();
+        await ChooseTheCard();
+        var goldBefore = PlayerLib.Data.Gold;
+        await EnterBattle();
+        await Ready();
+        await Fight();
+        await KillBubble();
+        await Fall();
+        await End(goldBefore);
+    }
+
+    private async Task ChooseTheCard()
+    {
+        await OpenMapList();
+        await ScrollToModes();
+        Shot("cards");
+        await Tap(MapCard(FiveOnFiveCard).Button);
+        await UntilTip(ComingSoon.Text);
+        Check(IsOpen<UISelectMapView>(), "a mode still on its way opens no match");
+        await UntilClosed<UITips>();
+        await Tap(MapCard(DeathMatchCard).Button);
+        await UntilClosed<UISelectMapView>();
+        CheckEqual(DeathMatchCard, XGameSetting.SelectMapData.fakeMapId, "the chosen card");
+        CheckEqual(
+            "Death Match",
+            OnHome<UIHomeViewSelectMapBtn>().RandomTipText.text,
+            "the home screen names the mode"
+        );
+        Shot("home");
+    }
+
+    // The cards of the other modes stand to the right of the royale's: a swipe brings them in.
+    private async Task ScrollToModes()
+    {
+        for (var swipe = 0; swipe < 4 && !IsOnScreen(MapCard(DeathMatchCard).Button); swipe++)
+            await Drag(
+                new(Screen.Width * 0.8f, Screen.Height / 2f),
+                new(Screen.Width * 0.1f, Screen.Height / 2f),
+                0.4f
+            );
+        await Seconds(1);
+    }
+
+    private async Task Ready()
+    {
+        CheckEqual(RoomSize, OnRoom(room => room.Fighters.Count), "the player and the robots that fill the room");
+        var ready = await UntilOpen<UIDeathMatchReady>();
+        Check(!MoveJoystick.enable, "the move stick is locked while the room gets ready");
+        Check(ZoneDeathMatch.isReady, "the mode is in its ready phase");
+        await Until(() => TextOf<UIDeathMatchReady>("SecondText") == "3", "the countdown reaches 3", withinSeconds: 20);
+        var left = OnRoom(room => room.Module<ModeFlow>().SecondsToStart);
+        Check(left <= 4, $"3 shows with {left} s to the start on the server");
+        Check(
+            Character.entitySet.Where(chr => chr && ZoneUser.IsRobot(chr.UniqueId)).All(chr => !chr.AiMgr.active),
+            "the robots stand idle until the start"
+        );
+        Shot("ready");
+    }
+
+    private async Task Fight()
+    {
+        await Until(
+            () => IsOpen<UIDeathMatchStart>(),
+            "the ready screen gives way to the start banner",
+            withinSeconds: 10
+        );
+        Check(!IsOpen<UIDeathMatchReady>(), "the ready screen has closed");
+        await Seconds(0.3f);
+        Shot("start");
+        await Until(() => IsOpen<UIDeathProgress>() && !ZoneDeathMatch.isReady, "the match starts", withinSeconds: 20);
+        Check(MoveJoystick.enable, "the move stick is free once the match runs");
+        await Until(
+            () => Character.entitySet.Any(chr => chr && ZoneUser.IsRobot(chr.UniqueId) && chr.AiMgr.active),
+            "the hosted robots come to life"
+        );
+
+        // A robot falls to another: the bar and the board follow the kill.
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            var robots = room.Module<ModeRobots>().Robots;
+            Fall(room, robots[0], by: robots[1], damageType: 0);
+        });
+        await Until(() => IsOpen<UIDeathFirstBlood>(), "the first blood is announced");
+        await Until(() => OnRoom(room => room.Module<DeathMatch>().RankedTeams().Count) > 0, "the ranking counts");
+        var board = XUI_Manager.GetInstance<UIDeathRank>()!;
+        await Until(() => board.Items.Count == RoomSize, "the board has a row for each fighter");
+        var target = OnRoom(room => ModeRules.Of(room.Mission.MissionType)!.KillTarget);
+        await Until(
+            () =>
+                Widget<UIDeathProgress>("FirstRankBar") is XUI_Image bar
+                && Math.Abs(bar.FillAmount - 1f / target) < 0.001f,
+            "the bar fills to the leader's one kill"
+        );
+        CheckEqual(
+            RoomSize - 1,
+            int.Parse(TextOf<UIDeathSurvial>("LeftCount"), CultureInfo.InvariantCulture),
+            "the fighters alive, one down"
+        );
+        await Seconds(0.5f);
+        Shot("fight");
+        await Tap<UIDeathProgress>("BtnRank");
+        await Until(() => board.SceneObject.ActiveSelf, "the board opens from the bar");
+        await Seconds(0.5f);
+        Shot("board");
+        await Tap<UIDeathRank>("BtnClose");
+        await Until(() => !board.SceneObject.ActiveSelf, "the board closes");
+    }
+
+    // The hero takes a robot down: its expression pops for 2 s, over the robot or toward it.
+    private async Task KillBubble()
+    {
+        // A robot is brought before the hero, who takes it down.
+        var victim = Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            var me = room.Find(GamePlayer.Pid)!;
+            var robot = room.Module<ModeRobots>().Robots.First(robot => robot.State.Life == Life.Alive);
+            room.Module<MovementRelay>().Teleport(robot, me.Position + new Vector3(3, 0, 3));
+            return robot.Pid;
+        });
+        await Until(() => ChrStreamer.GetCharacter(victim) is { } chr && chr, "the robot stands before the hero");
+        await Seconds(0.5f);
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            var robot = room.Find(victim)!;
+            Fall(room, robot, by: room.Find(GamePlayer.Pid)!, damageType: 0);
+        });
+        await Until(() => ChrStreamer.GetCharacter(victim) is { InDie: true }, "the robot falls on the hero's client");
+        UICharacterDieExpression? Bubble() =>
+            XUI_CacheMissionUi
+                .GetActiveInstances(typeof(UICharacterDieExpression))
+                .OfType<UICharacterDieExpression>()
+                .FirstOrDefault(bubble => bubble.IsShowing);
+        await Until(() => Bubble() is { Current: not null }, "the kill's expression pops");
+        var shown = Clock.Time;
+        await Seconds(0.3f);
+        Shot("kill-bubble");
+        await Until(() => Bubble() is null, "the expression goes", withinSeconds: 5);
+        Check(Clock.Time - shown is > 1.5f and < 2.6f, $"the expression stays about 2 s: {Clock.Time - shown:0.0} s");
+    }
+
+    private async Task Fall()
+    {
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            var me = room.Find(GamePlayer.Pid)!;
+            var robot = room.Module<ModeRobots>().Robots[2];
+            Fall(room, me, by: robot, damageType: 0);
+        });
+        await UntilOpen<UIDeathMatchDied>();
+        var board = XUI_Manager.GetInstance<UIDeathRank>()!;
+        await Until(() => board.SceneObject.ActiveSelf && board.BanBtnClose, "the board shows with the gun choice");
+        await Tap<UIDeathRank>("BtnClose");
+        Check(board.SceneObject.ActiveSelf, "the board cannot be closed while the hero waits to come back");
+        Shot("died");
+        var gun = ModeFlow.Offer[ModeFlow.SecondSlot][1];
+        var choice = board.GetComponentInChildren<UIBattleSelectGun>()!.SelectItems[1, 1];
+        await Tap(choice.SelectToggle);
+        await Until(
+            () => OnRoom(room => room.Module<ModeFlow>().ChosenGuns(room.Find(GamePlayer.Pid)!)[1].Gun) == gun,
+            "the server takes the gun choice"
+        );
+        await Until(() => !IsOpen<UIDeathMatchDied>() && !Hero.InDie, "the hero comes back", withinSeconds: 15);
+        await Until(() => !board.SceneObject.ActiveSelf, "the board hides with the countdown");
+        await Until(() => ZoneBag.GunList[1]?.TableId == gun, "the next life brings the chosen gun");
+    }
+
+    private async Task End(ulong goldBefore)
+    {
+        await Until(() => IsOpen<UIDeathMatchFinal>(), "the final seconds are announced", withinSeconds: 240);
+        var clock = TextOf<UIDeathProgress>("Time");
+        Check(
+            string.CompareOrdinal(clock, "00:21") <= 0 && string.CompareOrdinal(clock, "00:05") >= 0,
+            $"the final banner opens at {clock}"
+        );
+        await Seconds(1.5f);
+        Shot("final");
+        await UntilOpen<UIDeathMatchOver>(withinSeconds: 40);
+        CheckEqual(RoomSize, View<UIDeathMatchOver>().Items.Count, "the end list names every fighter");
+        await Seconds(0.5f);
+        Shot("end");
+        await UntilOpen<UIGameOver>();
+        await Seconds(2);
+        Shot("result");
+        await LeaveBattle();
+        Check(PlayerLib.Data.Gold > goldBefore, $"gold at home: {goldBefore} before, {PlayerLib.Data.Gold} after");
+    }
+}
