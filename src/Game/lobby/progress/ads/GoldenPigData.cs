@@ -1,9 +1,35 @@
 namespace Windfall.Game;
 
-// TODO: build the golden pig's record.
+/// <summary>The golden pig's savings and openings. A change is announced before it is stored.</summary>
 public sealed class GoldenPigData
 {
-    public int GoldenPigMoney { get; set; }
+    private int _goldenPigMoney;
+    private int _goldenPigOpenCount;
 
-    public int GoldenPigOpenCount { get; set; }
+    public int GoldenPigMoney
+    {
+        get => _goldenPigMoney;
+        set
+        {
+            if (value == _goldenPigMoney)
+                return;
+
+            // Stored first, then announced: the listeners read the new savings, not the old.
+            _goldenPigMoney = value;
+            GameEventCenter.Send(GameEvent.OnGoldenPigMoneyChange);
+        }
+    }
+
+    public int GoldenPigOpenCount
+    {
+        get => _goldenPigOpenCount;
+        set
+        {
+            if (value == _goldenPigOpenCount)
+                return;
+
+            _goldenPigOpenCount = value;
+            GameEventCenter.Send(GameEvent.OnGoldenPigMoneyChange);
+        }
+    }
 }
