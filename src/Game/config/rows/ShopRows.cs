@@ -15,6 +15,9 @@ public sealed class ShopRefreshCfgDeploy : Conditionable
 {
     public int id;
     public int cost;
+
+    // Only the server reads this: the paid refreshes allowed a day.
+    public int maxRefreshCount;
 }
 
 /// <summary>How the shop presents an item.</summary>
@@ -25,7 +28,29 @@ public sealed class ShopNormalRuleDeploy : Conditionable
 
     [SpriteName]
     public string? customImage;
+
+    /// <summary>Named in the purchase's analytics event, never shown.</summary>
+    [NotShown]
     public string? desc;
+
+    // Only the server reads these: the container and slot a rule may fill, its chance among the slot's rules, and
+    // what the slot then sells, for what, how often a day, or by an ad, or as which real-money product.
+    public int container;
+    public int slot;
+    public int weight;
+
+    [RowOf<ItemDeploy>]
+    public int itemId;
+    public int count;
+
+    [RowOf<ItemDeploy>]
+    public int priceItemId;
+    public int price;
+    public int dayMax;
+    public bool adBuy;
+
+    [RowOf<RechargeDeploy>]
+    public int rechargeId;
 }
 
 /// <summary>A top-up product.</summary>

@@ -59,12 +59,12 @@ public sealed class UIMoneyView : XUI_Instance
 
         PlaceButtons();
 
-        // Neither the downloads nor the first purchase are on offer at present.
+        // The downloads are not on offer at present; the first purchase is while the shop still sells it.
         _bind.BtnDownload.SceneObject.SetActiveSafe(false);
         _bind.BtnGiftRed.SetActiveSafe(
             LocalStorage.Read(GiftSeenKey, DateTime.MinValue) != TimeManager.Servertime.Date
         );
-        _bind.BtnGift.SceneObject.SetActiveSafe(false);
+        _bind.BtnGift.SceneObject.SetActiveSafe(UIShopFirstRechargeView.GetItemData() is { Soldout: false });
     }
 
     protected override void OnLoadFinish()

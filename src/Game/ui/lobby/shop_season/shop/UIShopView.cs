@@ -1,16 +1,213 @@
+using System.Collections;
+
 namespace Windfall.Game;
 
-// TODO: build the shop page.
+/// <summary>
+/// The shop: one sideways-scrolling row of its containers, a strip of tabs that follows the scroll and scrolls to a
+/// container when pressed, the daily reset countdown and the paid refresh with its daily limit.
+/// </summary>
 public sealed class UIShopView : XUI_FullView
 {
+    private const int OpenSound = 10025;
+    private const float TabMoveDelay = 0.1f;
+    private const float TabMoveTime = 0.1f;
+
+    private Action? _onClose;
+    private UIShopViewBind _bind = null!;
+    private readonly RelayInterval _interval = new(1);
+    private readonly List<UIShopContainer> _containers = [];
+    private readonly List<UIShopTab> _tabList = [];
+    private Tween? _scrolling;
+
     public override bool ShowMoney => true;
     public override bool ShowGold => true;
     public override bool ShowHounor => true;
+
+    public IReadOnlyList<UIShopContainer> Containers => _containers;
+
+    public IReadOnlyList<UIShopTab> Tabs => _tabList;
 
     /// <summary>Records how the shop was opened before asking for it.</summary>
     public static void Show(string openWay, Action? closeAction = null, int containerId = -1)
     {
         SDKUtils.IRecorder.Track("event_shop_open", new() { ["openWay"] = openWay });
-        ComingSoon.Tell();
+        XUI_Manager.Show<UIShopView>(view => view.Refresh(closeAction, containerId));
     }
+
+    public void Refresh(Action? closeAction, int containerId)
+    {
+        _onClose = closeAction;
+        _bind.RefreshBtnText.text = (TableMgr.GetDeploy<ShopRefreshCfgDeploy>(1)?.cost ?? 0).ToString();
+        RefreshLeftCount();
+        DestoryItems();
+        foreach (var data in ShopLib.Data.ContainerList)
+        {
+            var container = UIShopContainer.Create(_bind.ContainerRoot.Transform);
+            container.Refresh(data, ShopLib.Data.ShopRefreshTime);
+            _containers.Add(container);
+        }
+        RefreshTabs(containerId);
+    }
+
+    public void RefreshTabs(int containerId)
+    {
+        DestroyTabs();
+        foreach (var data in ShopLib.Data.ContainerList)
+        {
+            if (data.Deploy is not { } row)
+                continue;
+
+            var tab = UIShopTab.Create(_bind.TabGrid.Transform);
+            tab.Refresh(row, OnClickTab);
+            _tabList.Add(tab);
+            if (row.id == containerId)
+                StartRoutine(LaterMove(row));
+        }
+    }
+
+    public void RefreshLeftCount() =>
+        _bind.TxtLeftCount.text = string.Format(
+            G.R("今日剩余{0}次"),
+            ShopLib.Data.MaxRefreshCount - ShopLib.Data.ShopRefreshCount
+        );
+
+    public void RefreshLeftTime() =>
+        _bind.TxtLeftTime.text = TimeManager.ConvertSec2HHMMSS(
+            (int)(ShopLib.Data.ShopRefreshTime - TimeManager.ServerTimeStamp)
+        );
+
+    public void OnClickTab(ShopContainerDeploy row)
+    {
+        if (_containers.Find(container => container.Data?.id == row.id) is not { } found)
+            return;
+
+        var root = _bind.ContainerRoot;
+        var x = found.Transform.Position.X - root.Transform.Position.X - Screen.Width * 0.5f;
+        var target = Math.Clamp(x / root.Width, 0, 1);
+        _scrolling?.Kill();
+        _scrolling = Tweens
+            .To(
+                () => _bind.ScrollRect.HorizontalFraction,
+                value => _bind.ScrollRect.HorizontalFraction = value,
+                target,
+                TabMoveTime
+            )
+            .For(this);
+    }
+
+    public void OnScrollViewChange(Vector2 _)
+    {
+        var width = _bind.ContainerRoot.Width;
+        var position = _bind.ScrollRect.HorizontalFraction;
+        var rootX = _bind.ContainerRoot.Transform.Position.X;
+        UIShopContainer? current = null;
+        if (position >= 1 && _containers.Count > 0)
+            current = _containers[^1];
+        else
+        {
+            foreach (var container in _containers)
+            {
+                var x = container.Transform.Position.X - rootX - Screen.Width * 0.5f;
+                var w = container.UiRect.Width;
+                if ((x - w * 0.5f) / width <= position && position < (x + w * 0.5f) / width)
+                {
+                    current = container;
+                    break;
+                }
+            }
+        }
+
+        if (current?.Data is not { } data || data.id == -1)
+            return;
+
+        foreach (var tab in _tabList)
+            tab.SetSelected(tab.Deploy?.id == data.id);
+    }
+
+    public void OnClickRefreshShop() =>
+        UIDialog.Show(
+            G.R("确定刷新商品吗？"),
+            sureFunc: () =>
+            {
+                if (ShopLib.Data.ShopRefreshCount < ShopLib.Data.MaxRefreshCount)
+                    ShopLib.ManualRefreshShop();
+                else
+                    UITips.ShowInfo(G.R("今日刷新次数已经用完!"));
+            }
+        );
+
+    public void OnShopRefreshed(object? _)
+    {
+        Refresh(_onClose, -1);
+        RefreshTabs(-1);
+    }
+
+    public void DestoryItems()
+    {
+        foreach (var container in _containers)
+            container.DoRecycle();
+        _containers.Clear();
+    }
+
+    public void DestroyTabs()
+    {
+        foreach (var tab in _tabList)
+            tab.DoRecycle();
+        _tabList.Clear();
+    }
+
+    public override void OnClose(Action<XUI_Instance>? notify)
+    {
+        base.OnClose(notify);
+        _onClose?.Invoke();
+        DestoryItems();
+        DestroyTabs();
+    }
+
+    protected override void OnLoadFinish()
+    {
+        base.OnLoadFinish();
+        _bind = GetBind<UIShopViewBind>();
+        _bind.BackBtn.Clicked.Add(OnClickClose);
+        _bind.RefreshBtn.Clicked.Add(OnClickRefreshShop);
+        _bind.ScrollRect.Scrolled.Add(OnScrollViewChange);
+        GameEventCenter.AddListener(GameEvent.OnShopRefreshed, OnShopRefreshed);
+    }
+
+    protected override void OnShow()
+    {
+        base.OnShow();
+        Sound.PlayUiAudioOneShot(OpenSound, checkCd: false);
+        OnScrollViewChange(default);
+    }
+
+    protected override void EachFrame()
+    {
+        if (_interval.NextTime())
+            RefreshLeftTime();
+    }
+
+    protected override void WhenDestroyed()
+    {
+        GameEventCenter.RemoveListener(this);
+        base.WhenDestroyed();
+    }
+
+    private IEnumerator LaterMove(ShopContainerDeploy row)
+    {
+        yield return Wait.Seconds(TabMoveDelay);
+        OnClickTab(row);
+    }
+}
+
+public sealed class UIShopViewBind : Component
+{
+    public UiScrollView ScrollRect = null!;
+    public UiRect ContainerRoot = null!;
+    public UiRect TabGrid = null!;
+    public XUI_Button BackBtn = null!;
+    public XUI_Button RefreshBtn = null!;
+    public XUI_Text RefreshBtnText = null!;
+    public XUI_Text TxtLeftTime = null!;
+    public XUI_Text TxtLeftCount = null!;
 }

@@ -1,0 +1,305 @@
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// The lobby shop: its containers come from their table and their slots from the rules, drawn again each day and at
+/// each paid refresh. Prices, daily limits and buy counts are the server's; real-money slots sell only through
+/// <see cref="Recharges"/>.
+/// </summary>
+public sealed class Shop : Feature, ISnapshotPart
+{
+    public const int TooPoor = -2;
+    public const int SoldOut = -3;
+    public const int UnknownSlot = -4;
+    public const int NotForSale = -5;
+    public const int NoRefreshLeft = -6;
+
+    /// <summary>The first-recharge package sells once for good, not once a day.</summary>
+    public const int FirstRechargeId = 7;
+
+    private const int AdTypeShopGetItem = 8;
+    private const int UndiscountedCurrency = 57;
+
+    private readonly Random _dice = new();
+
+    protected internal override void Register(Routes routes)
+    {
+        routes.Call<rpc_base, s2c_shop_data>("rpc_get_shop_info", (call, _) => Describe(call.Account));
+        routes.Call<c2s_rpc_shop_buy, s2c_reward_list>("rpc_shop_buy", Buy);
+        routes.Call<rpc_base, s2c_rpc_empty_ret>("rpc_force_refresh_shop", Refresh);
+        routes.Call<c2s_rpc_shop_buy, s2c_reward_list>(
+            "rpc_shop_refresh_slot",
+            (call, request) => RefreshSlot(call, request)
+        );
+    }
+
+    public void Fill(Account account, s2c_rpc_get_player snapshot) => snapshot.shopItems = Describe(account);
+
+    /// <summary>The price the player pays for a slot: the list price, less the discounts, halves to even.</summary>
+    public int PriceOf(Account account, int priceItemId, int listPrice)
+    {
+        var discount = Server.Features.OfType<IShopDiscount>().Sum(feature => feature.Discount(account));
+        if (priceItemId == UndiscountedCurrency || discount <= 0)
+            return listPrice;
+
+        return (int)MathF.Round((1f - discount) * listPrice, MidpointRounding.ToEven);
+    }
+
+    /// <summary>Counts a real-money purchase against its slot's limit, or refuses it when the slot is sold out.</summary>
+    public void CountRecharge(Account account, int rechargeId)
+    {
+        var state = Current(account);
+        foreach (var (containerId, slots) in state.Slots)
+        {
+            foreach (var slot in slots)
+            {
+                if (Rule(slot.RuleId) is not { RechargeId: > 0 } rule || rule.RechargeId != rechargeId)
+                    continue;
+
+                Refusal.Unless(!IsSoldOut(state, slot, rule), SoldOut);
+                slot.BuyCount++;
+                if (rechargeId == FirstRechargeId)
+                    state.FirstRechargeBought = true;
+                PushSlot(account, state, containerId, slot);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Puts a slot's rule in place, as a scenario or a test arranges the shop.</summary>
+    public void SetSlot(Account account, int containerId, int index, int ruleId, int buyCount = 0)
+    {
+        var slots = Current(account).Slots.GetValueOrDefault(containerId) ?? [];
+        Current(account).Slots[containerId] = slots;
+        slots.RemoveAll(slot => slot.Index == index);
+        slots.Add(
+            new Slot
+            {
+                Index = index,
+                RuleId = ruleId,
+                BuyCount = buyCount,
+            }
+        );
+        slots.Sort((a, b) => a.Index.CompareTo(b.Index));
+    }
+
+    private s2c_shop_data Describe(Account account)
+    {
+        var state = Current(account);
+        return new()
+        {
+            shopRefreshTime = state.NextReset,
+            shopRefreshCount = state.RefreshCount,
+            maxRefreshCount = RefreshRow()?.MaxRefreshCount ?? 0,
+            containers =
+            [
+                .. state.Slots.Select(pair => new s2c_shop_container
+                {
+                    id = pair.Key,
+                    rechargeIds =
+                    [
+                        .. pair.Value.Select(slot => Rule(slot.RuleId)?.RechargeId ?? 0).Where(id => id > 0),
+                    ],
+                    list = [.. pair.Value.Select(slot => Describe(state, slot))],
+                }),
+            ],
+        };
+    }
+
+    private s2c_shop_item Describe(State state, Slot slot)
+    {
+        var rule = Rule(slot.RuleId);
+        return new()
+        {
+            ruleId = slot.RuleId,
+            index = slot.Index,
+            itemId = rule?.ItemId ?? 0,
+            count = rule?.Count ?? 0,
+            adBuy = rule?.AdBuy == true ? 1 : 0,
+            buyCount =
+                rule is { RechargeId: FirstRechargeId } && state.FirstRechargeBought
+                    ? Math.Max(1, slot.BuyCount)
+                    : slot.BuyCount,
+            priceItemId = rule?.PriceItemId ?? 0,
+            priceItemCount = rule?.Price ?? 0,
+            dayMax = rule is { RechargeId: FirstRechargeId } ? 1 : rule?.DayMax ?? 0,
+            rechargeId = rule?.RechargeId ?? 0,
+        };
+    }
+
+    private s2c_reward_list Buy(Call call, c2s_rpc_shop_buy request)
+    {
+        var state = Current(call.Account);
+        var slot = state.Slots.GetValueOrDefault(request.containerId)?.Find(slot => slot.Index == request.index);
+        Refusal.Unless(slot is not null && Rule(slot.RuleId) is not null, UnknownSlot);
+        var rule = Rule(slot.RuleId)!;
+        Refusal.Unless(rule.RechargeId <= 0 && rule.ItemId > 0, NotForSale);
+        Refusal.Unless(!IsSoldOut(state, slot, rule), SoldOut);
+
+        var rewards = Use<Rewards>();
+        var goods = Use<CommonBoxes>().IsBox(rule.ItemId)
+            ? Enumerable.Repeat(rule.ItemId, Math.Max(1, rule.Count)).SelectMany(Use<CommonBoxes>().Contents).ToList()
+            : [new ItemStack(rule.ItemId, Math.Max(1, rule.Count))];
+        List<ItemStack> given;
+        if (rule.AdBuy)
+        {
+            Use<AdViews>().Spend(call.Account, AdTypeShopGetItem);
+            given = rewards.Grant(call.Account, call.Name, goods);
+        }
+        else
+        {
+            var price = PriceOf(call.Account, rule.PriceItemId, rule.Price);
+            ItemStack[] cost = price > 0 ? [new ItemStack(rule.PriceItemId, price)] : [];
+            given = rewards.Trade(call.Account, call.Name, TooPoor, cost, goods);
+        }
+
+        slot.BuyCount++;
+        PushSlot(call.Account, state, request.containerId, slot);
+        return new()
+        {
+            list = [.. given.Select(stack => new s2c_reward_item { itemId = stack.Id, itemCount = stack.Count })],
+        };
+    }
+
+    private s2c_rpc_empty_ret Refresh(Call call, rpc_base _)
+    {
+        var state = Current(call.Account);
+        var row = RefreshRow();
+        Refusal.Unless(row is not null && state.RefreshCount < row.MaxRefreshCount, NoRefreshLeft);
+        ItemStack[] cost = row.Cost > 0 ? [new ItemStack(EItemId.Diamond, row.Cost)] : [];
+        Use<Rewards>().Trade(call.Account, call.Name, TooPoor, cost);
+        state.RefreshCount++;
+        DrawGoods(state, onlyGoods: true);
+        return new();
+    }
+
+    // No slot refreshes on a timer of its own here, so a request for one just answers the slot as it stands.
+    private s2c_reward_list RefreshSlot(Call call, c2s_rpc_shop_buy request)
+    {
+        var state = Current(call.Account);
+        if (state.Slots.GetValueOrDefault(request.containerId)?.Find(slot => slot.Index == request.index) is { } slot)
+            PushSlot(call.Account, state, request.containerId, slot);
+        return new() { list = [] };
+    }
+
+    private void PushSlot(Account account, State state, int containerId, Slot slot) =>
+        Push(
+            account,
+            "shop_data_change",
+            new s2c_shop_change
+            {
+                containerId = containerId,
+                index = slot.Index,
+                data = Describe(state, slot),
+            }
+        );
+
+    private bool IsSoldOut(State state, Slot slot, RuleRow rule) =>
+        rule.RechargeId == FirstRechargeId
+            ? state.FirstRechargeBought
+            : rule.DayMax >= 1 && slot.BuyCount >= rule.DayMax;
+
+    /// <summary>The account's shop, turned to a new day first when its reset has passed.</summary>
+    private State Current(Account account)
+    {
+        var state = account.Get<State>();
+        var now = Server.Loop.Timestamp;
+        if (state.NextReset > now)
+            return state;
+
+        state.NextReset = ServerDay.NextStart(now);
+        state.RefreshCount = 0;
+        state.Slots.Clear();
+        foreach (var container in Server.Tables.All<ContainerRow>())
+        {
+            if (container.Type != AdDiamondContainerType)
+                state.Slots[container.Id] = [];
+        }
+        DrawGoods(state, onlyGoods: false);
+        foreach (var slot in state.Slots.Values.SelectMany(slots => slots))
+            slot.BuyCount = 0;
+        return state;
+    }
+
+    private const int AdDiamondContainerType = 3;
+    private const int NormalBigType = 4;
+    private const int NormalSmallType = 5;
+
+    /// <summary>
+    /// Draws the slots again by their rules' weights, and their bought counts start again. A paid refresh draws only
+    /// the goods for items, so that it cannot lift the daily limits of the real-money packs.
+    /// </summary>
+    private void DrawGoods(State state, bool onlyGoods)
+    {
+        var rules = Server.Tables.All<RuleRow>();
+        foreach (var (containerId, slots) in state.Slots)
+        {
+            if (
+                onlyGoods
+                && Server.Tables.Find<ContainerRow>(containerId)?.Type is not (NormalBigType or NormalSmallType)
+            )
+                continue;
+
+            slots.Clear();
+            foreach (
+                var group in rules
+                    .Where(rule => rule.Container == containerId)
+                    .GroupBy(rule => rule.Slot)
+                    .OrderBy(g => g.Key)
+            )
+                slots.Add(new Slot { Index = group.Key, RuleId = Pick([.. group]).Id });
+        }
+    }
+
+    private RuleRow Pick(RuleRow[] candidates)
+    {
+        var total = candidates.Sum(rule => Math.Max(1, rule.Weight));
+        var roll = _dice.Next(total);
+        foreach (var rule in candidates)
+        {
+            roll -= Math.Max(1, rule.Weight);
+            if (roll < 0)
+                return rule;
+        }
+        return candidates[^1];
+    }
+
+    private RuleRow? Rule(int id) => Server.Tables.Find<RuleRow>(id);
+
+    private RefreshCfgRow? RefreshRow() => Server.Tables.Find<RefreshCfgRow>(1);
+
+    [Table("ui/shop/shop_container")]
+    private sealed record ContainerRow(int Id, int Type);
+
+    [Table("ui/shop/normal_items")]
+    private sealed record RuleRow(
+        int Id,
+        int Container,
+        int Slot,
+        int Weight,
+        int ItemId,
+        int Count,
+        int PriceItemId,
+        int Price,
+        int DayMax,
+        bool AdBuy,
+        int RechargeId
+    );
+
+    [Table("ui/shop/refresh_cfg")]
+    private sealed record RefreshCfgRow(int Id, int Cost, int MaxRefreshCount);
+
+    private sealed class State
+    {
+        public int NextReset { get; set; }
+        public int RefreshCount { get; set; }
+        public bool FirstRechargeBought { get; set; }
+        public Dictionary<int, List<Slot>> Slots { get; set; } = [];
+    }
+
+    private sealed class Slot
+    {
+        public int Index { get; set; }
+        public int RuleId { get; set; }
+        public int BuyCount { get; set; }
+    }
+}
