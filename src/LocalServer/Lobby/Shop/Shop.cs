@@ -65,21 +65,22 @@ public sealed class Shop : Feature, ISnapshotPart
         }
     }
 
-    /// <summary>Puts a slot's rule in place, as a scenario or a test arranges the shop.</summary>
+    /// <summary>Puts a rule into a slot, as a scenario or a test arranges the shop, and tells the player.</summary>
     public void SetSlot(Account account, int containerId, int index, int ruleId, int buyCount = 0)
     {
-        var slots = Current(account).Slots.GetValueOrDefault(containerId) ?? [];
-        Current(account).Slots[containerId] = slots;
+        var state = Current(account);
+        if (!state.Slots.TryGetValue(containerId, out var slots))
+            state.Slots[containerId] = slots = [];
         slots.RemoveAll(slot => slot.Index == index);
-        slots.Add(
-            new Slot
-            {
-                Index = index,
-                RuleId = ruleId,
-                BuyCount = buyCount,
-            }
-        );
+        var placed = new Slot
+        {
+            Index = index,
+            RuleId = ruleId,
+            BuyCount = buyCount,
+        };
+        slots.Add(placed);
         slots.Sort((a, b) => a.Index.CompareTo(b.Index));
+        PushSlot(account, state, containerId, placed);
     }
 
     private s2c_shop_data Describe(Account account)
