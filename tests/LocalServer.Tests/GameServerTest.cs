@@ -50,10 +50,11 @@ public abstract class GameServerTest : IDisposable
             writer.Write(line.Replace('|', '\t') + "\r\n");
     }
 
-    protected void Restart()
+    /// <param name="developer">Starts it again with the developer switch on.</param>
+    protected void Restart(bool developer = false)
     {
         Host.Dispose();
-        Host = ServerHost.Start(Options);
+        Host = ServerHost.Start(Options with { Developer = developer });
     }
 
     protected Session OpenSession(string name) =>

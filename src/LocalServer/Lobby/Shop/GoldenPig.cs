@@ -14,7 +14,7 @@ public sealed class GoldenPig : Feature, ISnapshotPart
     protected internal override void Register(Routes routes)
     {
         routes.Call<rpc_base, s2c_goldenPig_open>("rpc_goldenPig_open", Open);
-        Use<BattleRewards>().Played += (account, _) => Fill(account);
+        Use<BattleRewards>().Played += (account, _) => SaveFromMatch(account);
     }
 
     public void Fill(Account account, s2c_rpc_get_player snapshot)
@@ -30,8 +30,13 @@ public sealed class GoldenPig : Feature, ISnapshotPart
         (pig.Money, pig.OpenCount) = (money, openCount);
     }
 
-    private void Fill(Account account)
+    /// <summary>What a paid match puts into the pig.</summary>
+    internal void SaveFromMatch(Account account)
     {
+        // A server packed without the pig's levels has no pig to fill.
+        if (!Server.Tables.Exists<PigRow>())
+            return;
+
         var pig = account.Get<Savings>();
         var row = RowOf(pig);
         var filled = Math.Min(row.MaxNum, pig.Money + row.BaseNum);

@@ -210,7 +210,9 @@ public sealed class Shop : Feature, ISnapshotPart
         state.NextReset = ServerDay.NextStart(now);
         state.RefreshCount = 0;
         state.Slots.Clear();
-        foreach (var container in Server.Tables.All<ContainerRow>())
+        // A server packed without the shop's tables has an empty shop.
+        var containers = Server.Tables.Exists<ContainerRow>() ? Server.Tables.All<ContainerRow>() : [];
+        foreach (var container in containers)
         {
             if (container.Type != AdDiamondContainerType)
                 state.Slots[container.Id] = [];
@@ -231,7 +233,7 @@ public sealed class Shop : Feature, ISnapshotPart
     /// </summary>
     private void DrawGoods(State state, bool onlyGoods)
     {
-        var rules = Server.Tables.All<RuleRow>();
+        var rules = Server.Tables.Exists<RuleRow>() ? Server.Tables.All<RuleRow>() : [];
         foreach (var (containerId, slots) in state.Slots)
         {
             if (
@@ -264,9 +266,10 @@ public sealed class Shop : Feature, ISnapshotPart
         return candidates[^1];
     }
 
-    private RuleRow? Rule(int id) => Server.Tables.Find<RuleRow>(id);
+    private RuleRow? Rule(int id) => Server.Tables.Exists<RuleRow>() ? Server.Tables.Find<RuleRow>(id) : null;
 
-    private RefreshCfgRow? RefreshRow() => Server.Tables.Find<RefreshCfgRow>(1);
+    private RefreshCfgRow? RefreshRow() =>
+        Server.Tables.Exists<RefreshCfgRow>() ? Server.Tables.Find<RefreshCfgRow>(1) : null;
 
     [Table("ui/shop/shop_container")]
     private sealed record ContainerRow(int Id, int Type);

@@ -1,0 +1,210 @@
+namespace Windfall.LocalServer.Tests;
+
+public sealed class ShopTests : PlayerTest
+{
+    private const int Deals = 1;
+    private const int GoldForGems = 1;
+    private const int FirstPackage = 2;
+    private const int GoldForAnAd = 3;
+    private const int Gems = (int)EItemId.Diamond;
+
+    public ShopTests()
+    {
+        SetTable("ui/shop/shop_container", "id|type", "1|4", "2|3");
+        SetTable(
+            "ui/shop/normal_items",
+            "id|container|slot|weight|itemId|count|priceItemId|price|dayMax|adBuy|rechargeId",
+            "1|1|0|1|3|100|5|10|2|false|0",
+            "2|1|1|1|0|0|0|0|1|false|7",
+            "3|1|2|1|3|50|0|0|0|true|0"
+        );
+        SetTable("ui/shop/refresh_cfg", "id|cost|maxRefreshCount", "1|20|1");
+        SetTable("ui/recharge/recharge", "id|sdkName|items|doller", "7|pack.first|[[5,100],[3,500]]|0.99");
+        SetTable("ui/goldenpig/goldenPig_cfg", "id|baseNum|maxNum|price", "1|40|100|30", "2|50|200|60", "3|60|300|90");
+    }
+
+    /// <summary>A new player without the gold and gems that new players get.</summary>
+    private TestClient EnterBroke(string name)
+    {
+        var client = Enter(name);
+        Server.Run(() =>
+        {
+            var (rewards, account) = (Server.Feature<Rewards>(), Server.Accounts.Find(name)!);
+            rewards.Trade(
+                account,
+                "test",
+                -1,
+                [new(3, rewards.Count(account, 3)), new(Gems, rewards.Count(account, Gems))]
+            );
+        });
+        client.SkipPushes();
+        return client;
+    }
+
+    private void Give(TestClient client, ItemStack stack)
+    {
+        Grant(client.Uid, stack);
+        client.SkipPushes();
+    }
+
+    private static c2s_rpc_shop_buy Slot(int index) => new() { containerId = Deals, index = index };
+
+    private int Balance(string name, int itemId) =>
+        Server.Run(() => Server.Feature<Rewards>().Count(Server.Accounts.Find(name)!, itemId));
+
+    [Fact]
+    public void A_purchase_charges_its_price_in_the_turn_that_grants_and_keeps_to_its_limits()
+    {
+        var ann = EnterBroke("ann");
+        Give(ann, new ItemStack(Gems, 15));
+        var slots = SnapshotOf(ann).shopItems!.containers!.Single(container => container.id == Deals).list!;
+        Assert.Equal([0, 1, 2], slots.Select(slot => slot.index));
+
+        var bought = ann.Call("rpc_shop_buy", Slot(0));
+        Assert.Equal(ResultCode.Success, bought.Code);
+        Assert.Contains(bought.Pushes, push => push.StartsWith("shop_data_change ", StringComparison.Ordinal));
+        Assert.Equal((5, 100), (Balance("ann", Gems), Balance("ann", 3)));
+
+        Assert.Equal(Shop.TooPoor, ann.Call("rpc_shop_buy", Slot(0)).Code);
+        Assert.Equal((5, 100), (Balance("ann", Gems), Balance("ann", 3)));
+        Give(ann, new ItemStack(Gems, 10));
+        Assert.Equal(ResultCode.Success, ann.Call("rpc_shop_buy", Slot(0)).Code);
+        Assert.Equal(Shop.SoldOut, ann.Call("rpc_shop_buy", Slot(0)).Code);
+
+        Assert.Equal(Shop.NotForSale, ann.Call("rpc_shop_buy", Slot(1)).Code);
+        Assert.Equal(Shop.UnknownSlot, ann.Call("rpc_shop_buy", Slot(9)).Code);
+
+        // An ad slot takes one watched ad of its own type, and nothing without.
+        Assert.Equal(AdViews.NoAdWatched, ann.Call("rpc_shop_buy", Slot(2)).Code);
+        ann.Call("rpc_send_log_ad_complete", new c2s_rpc_log_ad { adtype = 8, error = 1 });
+        Assert.Equal(ResultCode.Success, ann.Call("rpc_shop_buy", Slot(2)).Code);
+        Assert.Equal(AdViews.NoAdWatched, ann.Call("rpc_shop_buy", Slot(2)).Code);
+
+        Restart();
+        ann = Enter("ann");
+        ann.SkipPushes();
+        var after = SnapshotOf(ann).shopItems!.containers!.Single(container => container.id == Deals).list!;
+        Assert.Equal([2, 0, 1], after.Select(slot => slot.buyCount));
+        Assert.Equal(250, Balance("ann", 3));
+    }
+
+    [Fact]
+    public void A_refresh_costs_its_gems_up_to_the_days_limit_which_a_new_day_lifts()
+    {
+        var ann = EnterBroke("ann");
+        Give(ann, new ItemStack(Gems, 30));
+        ann.Call("rpc_shop_buy", Slot(0));
+        Assert.Equal(ResultCode.Success, ann.Call("rpc_force_refresh_shop").Code);
+        Assert.Equal(0, Balance("ann", Gems));
+        Assert.Equal(Shop.NoRefreshLeft, ann.Call("rpc_force_refresh_shop").Code);
+
+        var shop = MessageJson.Read<s2c_shop_data>(ann.Call("rpc_get_shop_info").Json)!;
+        Assert.Equal((1, 1), (shop.shopRefreshCount, shop.maxRefreshCount));
+        Assert.Equal(0, shop.containers!.Single(container => container.id == Deals).list![0].buyCount);
+        Assert.True(shop.shopRefreshTime > Server.Run(() => Server.Loop.Timestamp));
+
+        Time.Advance(ServerDay.Length);
+        Give(ann, new ItemStack(Gems, 20));
+        Assert.Equal(ResultCode.Success, ann.Call("rpc_force_refresh_shop").Code);
+    }
+
+    [Fact]
+    public void A_test_order_grants_once_for_the_developer_and_the_first_package_sells_once_ever()
+    {
+        var ann = EnterBroke("ann");
+        var order = new c2s_recharge { rechargeId = 7, orderId = "testpay_1" };
+        Assert.Equal(Recharges.NoPaymentHere, ann.Call("rpc_recharge", order).Code);
+
+        Restart(developer: true);
+        ann = Enter("ann");
+        ann.SkipPushes();
+        Assert.Equal(
+            Recharges.UnknownProduct,
+            ann.Call("rpc_recharge", new c2s_recharge { rechargeId = 8, orderId = "x" }).Code
+        );
+        var paid = ann.Call("rpc_recharge", order);
+        Assert.Equal(ResultCode.Success, paid.Code);
+        var pushed = paid.Pushes.Single(push => push.StartsWith("notify_recharge_succcess ", StringComparison.Ordinal));
+        var confirmation = MessageJson.Read<s2c_recharge_rewards>(pushed[(pushed.IndexOf(' ') + 1)..])!;
+        Assert.Equal(
+            ("testpay_1", "pack.first", 0, 99),
+            (confirmation.orderId, confirmation.productId, confirmation.last_cash_sum, confirmation.cash_sum)
+        );
+        Assert.Equal((100, 500), (Balance("ann", Gems), Balance("ann", 3)));
+
+        Assert.Equal(Recharges.OrderUsed, ann.Call("rpc_recharge", order).Code);
+        Assert.Equal(
+            Shop.SoldOut,
+            ann.Call("rpc_recharge", new c2s_recharge { rechargeId = 7, orderId = "testpay_2" }).Code
+        );
+        Time.Advance(ServerDay.Length * 2);
+        Assert.Equal(
+            Shop.SoldOut,
+            ann.Call("rpc_recharge", new c2s_recharge { rechargeId = 7, orderId = "testpay_3" }).Code
+        );
+        Assert.Equal(100, Balance("ann", Gems));
+    }
+
+    [Fact]
+    public void Ad_diamonds_come_one_step_per_watched_ad_after_the_cool_down()
+    {
+        var ann = EnterBroke("ann");
+        Assert.Equal(AdViews.NoAdWatched, ann.Call("rpc_ad_diamondget_reward").Code);
+        var paid = 0;
+        for (var step = 0; step < DiamondGet.Steps.Length; step++)
+        {
+            ann.Call("rpc_send_log_ad_complete", new c2s_rpc_log_ad { adtype = 7 });
+            if (step > 0)
+                Assert.Equal(DiamondGet.CoolingDown, ann.Call("rpc_ad_diamondget_reward").Code);
+            Time.Advance(DiamondGet.CoolDown);
+            var claim = MessageJson.Read<s2c_diamondget_reward>(ann.Call("rpc_ad_diamondget_reward").Json)!;
+            paid += DiamondGet.Steps[step];
+            Assert.Equal((step + 1, DiamondGet.Steps[step]), (claim.info!.cur_count, claim.reward!.count));
+        }
+        Assert.Equal(paid, Balance("ann", Gems));
+        ann.Call("rpc_send_log_ad_complete", new c2s_rpc_log_ad { adtype = 7 });
+        Time.Advance(DiamondGet.CoolDown);
+        Assert.Equal(DiamondGet.NoneLeft, ann.Call("rpc_ad_diamondget_reward").Code);
+
+        Time.Advance(ServerDay.Length);
+        Assert.Equal(0, MessageJson.Read<s2c_diamondget_info>(ann.Call("rpc_diamondget_info").Json)!.cur_count);
+    }
+
+    [Fact]
+    public void Matches_fill_the_pig_to_its_level_which_opens_full_for_its_price()
+    {
+        var ann = EnterBroke("ann");
+        void Save(int matches) =>
+            Server.Run(() =>
+            {
+                for (var i = 0; i < matches; i++)
+                    Server.Feature<GoldenPig>().SaveFromMatch(Server.Accounts.Find("ann")!);
+            });
+        void Play(int matches)
+        {
+            Save(matches);
+            ann.SkipPushes();
+        }
+
+        Play(2);
+        Assert.Equal(80, SnapshotOf(ann).goldenPigInfo!.GoldenPigMoney);
+        Assert.Equal(GoldenPig.NotFull, ann.Call("rpc_goldenPig_open").Code);
+        Play(2);
+        Assert.Equal(100, SnapshotOf(ann).goldenPigInfo!.GoldenPigMoney);
+
+        Give(ann, new ItemStack(Gems, 29));
+        Assert.Equal(GoldenPig.TooPoor, ann.Call("rpc_goldenPig_open").Code);
+        Give(ann, new ItemStack(Gems, 1));
+        var opened = ann.Call("rpc_goldenPig_open");
+        Assert.Equal(100, MessageJson.Read<s2c_goldenPig_open>(opened.Json)!.rewardMoney);
+        Assert.Equal(100, Balance("ann", Gems));
+
+        Restart();
+        ann = Enter("ann");
+        ann.SkipPushes();
+        var pig = SnapshotOf(ann).goldenPigInfo!;
+        Assert.Equal((0, 1), (pig.GoldenPigMoney, pig.GoldenPigOpenCount));
+        Play(5);
+        Assert.Equal(200, SnapshotOf(ann).goldenPigInfo!.GoldenPigMoney);
+    }
+}
