@@ -7,7 +7,7 @@ namespace Windfall.LocalServer;
 public sealed class Recharges : Feature
 {
     public const int UnknownProduct = -2;
-    public const int OrderUsed = -3;
+    public const int OrderUsed = -7;
     public const int NoPaymentHere = -4;
 
     private const int CentsPerDollar = 100;

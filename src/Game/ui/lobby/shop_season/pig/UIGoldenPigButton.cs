@@ -24,20 +24,20 @@ public sealed class UIGoldenPigButton : XUI_Instance
     public static int Level => GoldenPigLib.Data.GoldenPigOpenCount > 2 ? 3 : GoldenPigLib.Data.GoldenPigOpenCount + 1;
 
     /// <summary>Puts the button into a slot of the home view, only while the pig is full.</summary>
-    public static void ShowInHomeView(UiRect parent)
+    public static void ShowInHomeView(UiRect parentTransform)
     {
         if (!GoldenPigLib.GetCanOpen())
             return;
 
         XUI_Manager.Show<UIGoldenPigButton>(button =>
         {
-            button.Place(parent);
+            button.Place(parentTransform);
             button.Refresh();
         });
     }
 
     public static void ShowInGameOver(
-        UiRect parent,
+        UiRect parentTransform,
         int goldenPigReward,
         int oldGoldenPigMoney,
         int newGoldenPigMoney,
@@ -45,7 +45,7 @@ public sealed class UIGoldenPigButton : XUI_Instance
     ) =>
         XUI_Manager.Show<UIGoldenPigButton>(button =>
         {
-            button.Place(parent);
+            button.Place(parentTransform);
             (button._goldenPigReward, button._oldGoldenPigMoney, button._newGoldenPigMoney, button._onGameOverAnimEnd) =
                 (goldenPigReward, oldGoldenPigMoney, newGoldenPigMoney, onGameOverAnimEnd);
             button._bind.levelText.text = Level.ToString();

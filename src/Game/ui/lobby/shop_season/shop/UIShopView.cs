@@ -28,10 +28,10 @@ public sealed class UIShopView : XUI_FullView
     public IReadOnlyList<UIShopTab> Tabs => _tabList;
 
     /// <summary>Records how the shop was opened before asking for it.</summary>
-    public static void Show(string openWay, Action? closeAction = null, int containerId = -1)
+    public static void Show(string openShopViewWay, Action? closeAction = null, int shopContainerID = -1)
     {
-        SDKUtils.IRecorder.Track("event_shop_open", new() { ["openWay"] = openWay });
-        XUI_Manager.Show<UIShopView>(view => view.Refresh(closeAction, containerId));
+        SDKUtils.IRecorder.Track("event_shop_open", new() { ["openWay"] = openShopViewWay });
+        XUI_Manager.Show<UIShopView>(view => view.Refresh(closeAction, shopContainerID));
     }
 
     public void Refresh(Action? closeAction, int containerId)
