@@ -18,20 +18,21 @@ internal sealed class HomeWidgetsScenario : HomeScenario
         await ALogoutSoonAfterASyncSendsNothing();
     }
 
-    // The free diamonds, the starter quests and the season pass stand on features still to come.
+    // The starter quests and the season pass stand on features still to come; the free diamonds are there.
     private async Task TheButtonsOfPagesToComeSaySo()
     {
         Check(!OnHome<UIHomeViewSeason>().SceneObject.ActiveSelf, "no season runs, so its widget hides");
         Check(!OnHome<UIHomeViewKindRoad>().SceneObject.ActiveSelf, "the king road hides");
         var gems = OnHome<UIHomeViewBtnDiamonGet>();
-        Check(!gems.RedDot.SceneObject.ActiveSelf && IsShown(gems.DescText), "free diamonds: no dot, their label");
+        Check(gems.RedDot.SceneObject.ActiveSelf && IsShown(gems.DescText), "free diamonds: a dot, their label");
         await UntilClosed<UITips>();
         CheckAllTranslated();
         Shot("home");
 
         await Tap(gems.Btn);
-        await UntilTip("敬请期待");
-        await UntilClosed<UITips>();
+        await UntilOpen<UIDiamondGet>();
+        await Tap<UIDiamondGet>("CloseBtn");
+        await UntilClosed<UIDiamondGet>();
         var starter = OnHome<UIHomeViewBtnNNQuestTask>();
         Check(UIHomeViewBtnNNQuestTask.instance == starter && !starter.RedDog.SceneObject.ActiveSelf, "starter quests");
         await Tap(starter.Button);
@@ -149,12 +150,14 @@ internal sealed class HomeWidgetsScenario : HomeScenario
         CheckEqual(1, Syncs(), "nothing is sent while cooling down");
     }
 
+    // Players are not offered the shop yet: without the developer switch its button opens nothing.
     private async Task TheShopButtonIsCounted()
     {
         await UntilClosed<UITips>();
         await Tap(OnHome<UIHomeViewBtnShop>().Shop);
-        await UntilTip("敬请期待");
-        await Seconds(21);
+        await Seconds(1);
+        Check(!IsOpen<UIShopView>(), "the shop stays closed");
+        await Seconds(20);
         OnServer<ClickStatistics>(
             (clicks, player) =>
             {
