@@ -26,9 +26,9 @@ public sealed class CommonBoxes : Feature
         return contents;
     }
 
-    /// <summary>The common fragments that a box's pieces are: the first item of their kind.</summary>
+    /// <summary>The common fragments that a box's pieces are: the item of their kind with the lowest id.</summary>
     private ItemRow? CommonFragments() =>
-        Server.Tables.All<ItemRow>().FirstOrDefault(item => item.Type == EItemType.DebrisCommon);
+        Server.Tables.All<ItemRow>().Where(item => item.Type == EItemType.DebrisCommon).MinBy(item => item.Id);
 
     private int Draw(int[]? range) =>
         range switch
