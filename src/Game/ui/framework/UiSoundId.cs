@@ -18,6 +18,9 @@ public enum UiSoundId
     DialogOpen = 10013,
     DialogClose = 10014,
 
+    /// <summary>An application for friendship has come.</summary>
+    InviteFriend = 10016,
+
     /// <summary>A bar of the result screen fills a step.</summary>
     BarTick = 10021,
 

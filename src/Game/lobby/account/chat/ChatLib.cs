@@ -11,6 +11,8 @@ public static class ChatLib
 
     public static void ClearTeamMsg() { }
 
+    public static void RefreshChatFriendRedDot() { }
+
     /// <summary>
     /// A line to the team chat: the player's own with pid 0, else that of a battle user, a robot, that speaks through
     /// this client.

@@ -184,8 +184,8 @@ public sealed class UIWitnessView : XUI_Instance
 
     private void SetView() =>
         FriendLib.GetFriendDataList(friends =>
-            FriendLib.GetApplyFriendList(applications =>
-                FriendLib.GetBlackList(blocked =>
+            FriendLib.GetApplyDataList(applications =>
+                FriendLib.GetBlackDataList(blocked =>
                 {
                     (_friendList, _applyList, _blackList) = (friends, applications, blocked);
                     if (this)
