@@ -308,6 +308,13 @@ public sealed class Friends : Feature
 
         foreach (var player in Server.Accounts.All)
         {
+            // Only friends are told; a player without any has nothing to look at.
+            if (player.Get<FriendBook>().Friends.Count == 0)
+            {
+                _told.Remove(player.Pid);
+                continue;
+            }
+
             var now = (
                 PlayStateOf(player),
                 Use<Naming>().NickOf(player),
