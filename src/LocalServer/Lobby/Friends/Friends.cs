@@ -147,7 +147,9 @@ public sealed class Friends : Feature
         Refusal.Unless(mine.Friends.Count < Limits.maxFriend, ListFull);
         Refusal.Unless(theirs.Friends.Count < Limits.maxFriend, TheirListFull);
 
+        // Both may have applied: neither application stands once they are friends.
         DropApplications(me, other);
+        DropApplications(other, me);
         mine.Friends.Add(other.Pid);
         theirs.Friends.Add(me.Pid);
         Push(me, "rpc_recv_add_friend", new s2c_rpc_update_friendList { friendList = [Item(other)] });
@@ -300,7 +302,10 @@ public sealed class Friends : Feature
     /// </summary>
     private void TellChanges()
     {
-        foreach (var team in Server.Accounts.All.Select(Use<Teams>().Of).OfType<LobbyTeam>().Distinct())
+        var teams = Server.Accounts.All.Select(Use<Teams>().Of).OfType<LobbyTeam>().ToHashSet();
+        foreach (var gone in _notedTeams.Keys.Where(team => !teams.Contains(team)).ToList())
+            _notedTeams.Remove(gone);
+        foreach (var team in teams)
         {
             if (team.Members.Count > 1)
                 NoteLobbyMates(team);

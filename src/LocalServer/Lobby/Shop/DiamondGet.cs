@@ -7,6 +7,7 @@ public sealed class DiamondGet : Feature, ISnapshotPart
     public const int CoolingDown = -3;
 
     /// <summary>The diamonds of each claim of a day, in order; the free-diamond page has a slot for each.</summary>
+    // No table that the game reads holds these, so they are the server's own numbers.
     public static readonly int[] Steps = [10, 10, 20, 20, 30];
 
     /// <summary>Seconds between two claims.</summary>

@@ -1,6 +1,6 @@
 namespace Windfall.Game;
 
-/// <summary>The golden pig's savings and openings. A change is announced before it is stored.</summary>
+/// <summary>The golden pig's savings and openings. A change is stored, then announced.</summary>
 public sealed class GoldenPigData
 {
     private int _goldenPigMoney;
