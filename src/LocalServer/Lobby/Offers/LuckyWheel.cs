@@ -48,7 +48,7 @@ public sealed class LuckyWheel : Feature
         state.LastPrize = sector.ItemId > 0 ? new ItemStack(sector.ItemId, sector.ItemCount) : null;
         if (state.LastPrize is { } prize)
             Use<Rewards>().Grant(call.Account, call.Name, prize);
-        return new()
+        return state.LastSpin = new()
         {
             itemId = sector.ItemId,
             itemCount = sector.ItemCount,
@@ -56,6 +56,9 @@ public sealed class LuckyWheel : Feature
             costMoney = cost,
         };
     }
+
+    /// <summary>What the player's last spin drew.</summary>
+    public s2c_zp_reward? LastSpinOf(Account account) => account.Get<Wheel>().LastSpin;
 
     private s2c_reward_item TakeSum(Call call)
     {
@@ -127,5 +130,6 @@ public sealed class LuckyWheel : Feature
         public int Round { get; set; } = 1;
         public int Spins { get; set; }
         public ItemStack? LastPrize { get; set; }
+        public s2c_zp_reward? LastSpin { get; set; }
     }
 }
