@@ -7,6 +7,10 @@ public static partial class XUI_List
     {
         _<UIZhuanPanView>("zhuanpan/UIZhuanPanView.prefab", XUI_Layer.View3D, XUI_LoadType.Single);
         _<UINewDelayBoxView>("delaybox/UINewDelayBoxView.prefab", XUI_Layer.Tips, XUI_LoadType.Single);
+        _<UISevenGift>("sevengift/UISevenGift.prefab", XUI_Layer.MinMap, XUI_LoadType.Multi);
+        _<UISevenGiftItem>("sevengift/UISevenGiftItem.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
+        _<UISevenGiftItemDay7>("sevengift/UISevenGiftItemDay7.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
+        _<UIPushBoxView>("pushbox/UIPushBoxView.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
         _<UIDelayBoxWarnView>("delaybox/UIDelayBoxWarnView.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
     }
 }
