@@ -11,6 +11,10 @@ public static partial class XUI_List
         _<UISevenGiftItem>("sevengift/UISevenGiftItem.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
         _<UISevenGiftItemDay7>("sevengift/UISevenGiftItemDay7.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
         _<UIPushBoxView>("pushbox/UIPushBoxView.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
+        _<UiDailyBuffView>("dailybuff/UiDailyBuffView.prefab", XUI_Layer.View3D, XUI_LoadType.Single);
+        _<UiDailyBuffChooseView>("dailybuff/UiDailyBuffChooseView.prefab", XUI_Layer.MinMap, XUI_LoadType.Single);
+        _<UiDailyBuffUpView>("dailybuff/UiDailyBuffUpView.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
+        _<UiDailyBuffUnlockView>("dailybuff/UiDailyBuffUnlockView.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
         _<UIDelayBoxWarnView>("delaybox/UIDelayBoxWarnView.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
     }
 }
