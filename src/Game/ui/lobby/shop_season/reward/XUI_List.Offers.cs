@@ -15,6 +15,9 @@ public static partial class XUI_List
         _<UiDailyBuffChooseView>("dailybuff/UiDailyBuffChooseView.prefab", XUI_Layer.MinMap, XUI_LoadType.Single);
         _<UiDailyBuffUpView>("dailybuff/UiDailyBuffUpView.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
         _<UiDailyBuffUnlockView>("dailybuff/UiDailyBuffUnlockView.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
+        _<UIOnlineRewardView>("online/UIOnlineRewardView.prefab", XUI_Layer.View3D, XUI_LoadType.Single);
+        _<UIOnlineRewardView2>("online/UIOnlineRewardView2.prefab", XUI_Layer.View3D, XUI_LoadType.Single);
+        _<UIOnlineRewardItem>("online/UIOnlineRewardItem.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
         _<UIDelayBoxWarnView>("delaybox/UIDelayBoxWarnView.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
     }
 }
