@@ -18,6 +18,8 @@ public static partial class XUI_List
         _<UIOnlineRewardView>("online/UIOnlineRewardView.prefab", XUI_Layer.View3D, XUI_LoadType.Single);
         _<UIOnlineRewardView2>("online/UIOnlineRewardView2.prefab", XUI_Layer.View3D, XUI_LoadType.Single);
         _<UIOnlineRewardItem>("online/UIOnlineRewardItem.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
+        _<UIAirDropView>("airDrop/UIAirDropView.prefab", XUI_Layer.Main, XUI_LoadType.Single);
+        _<UIAirDropWindow>("airDrop/UIAirDropWindow.prefab", XUI_Layer.MinMap, XUI_LoadType.Single);
         _<UIDelayBoxWarnView>("delaybox/UIDelayBoxWarnView.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
     }
 }
