@@ -1,8 +1,9 @@
 namespace Windfall.LocalServer;
 
 /// <summary>
-/// A gift box offered once a day, from the day's first ask after login, for its row's <c>timeleft</c> seconds, and
-/// taken by watching an ad: its fixed rewards, a count within each random range, and its common fragments.
+/// A gift box offered once a day from the player's second day on, from the day's first ask after login, for its row's
+/// <c>timeleft</c> seconds, and taken by watching an ad: its fixed rewards, a count within each random range, and its
+/// common fragments.
 /// </summary>
 public sealed class PushBoxes : Feature
 {
@@ -19,9 +20,25 @@ public sealed class PushBoxes : Feature
 
     private OfferNumbers Numbers => Use<OfferNumbers>();
 
+    /// <summary>Offers the box now, as a developer may arrange, whatever the day.</summary>
+    public void OfferNow(Account account, int boxId, long since)
+    {
+        var state = account.Get<Offer>();
+        (state.FirstDay, state.Day, state.BoxId, state.Since, state.Taken) = (
+            Numbers.Today,
+            Numbers.Today,
+            boxId,
+            since,
+            false
+        );
+    }
+
     private s2c_pushbox_info OfferOf(Account account)
     {
         var state = account.Get<Offer>();
+        // The first day has its seven-day gift; the box is a welcome back, and no popup meets a brand-new player.
+        if (state.FirstDay == 0)
+            (state.FirstDay, state.Day) = (Numbers.Today, Numbers.Today);
         if (state.Day != Numbers.Today)
             (state.Day, state.BoxId, state.Since, state.Taken) = (
                 Numbers.Today,
@@ -76,6 +93,7 @@ public sealed class PushBoxes : Feature
 
     private sealed class Offer
     {
+        public long FirstDay { get; set; }
         public long Day { get; set; }
         public int BoxId { get; set; }
         public long Since { get; set; }

@@ -1,7 +1,7 @@
 namespace Windfall.LocalServer;
 
 /// <summary>
-/// The timed boxes: a paid match puts a box into a free slot of three; one box unlocks at a time, for its row's
+/// The timed boxes: a paid match won puts a box into a free slot of three; one box unlocks at a time, for its row's
 /// <c>timeopen</c> seconds, which an ad shortens by <c>speed_up_ad</c> and diamonds end (each started minute left
 /// costs <c>speedup_cost</c>); a ready box opens, at most <c>dailyOpenLimit</c> a day.
 /// </summary>
@@ -18,7 +18,11 @@ public sealed class TimedBoxes : Feature
         routes.Call<c2s_delaybox_index, s2c_rpc_empty_ret>("rpc_delaybox_start", Start);
         routes.Call<c2s_delaybox_index, s2c_rpc_empty_ret>("rpc_delaybox_speedup", SpeedUp);
         routes.Call<c2s_delaybox_index, s2c_delaybox_rewards>("rpc_delaybox_open", Open);
-        Use<BattleRewards>().Played += (account, played) => played.BoxSlot = Win(account);
+        Use<BattleRewards>().Played += (account, played) =>
+        {
+            if (played.IsWin)
+                played.BoxSlot = Win(account);
+        };
     }
 
     private OfferNumbers Numbers => Use<OfferNumbers>();
@@ -33,6 +37,10 @@ public sealed class TimedBoxes : Feature
         boxes.Add(new() { BoxId = boxId });
         return boxes.Count - 1;
     }
+
+    /// <summary>Puts a box into the next slot, as a developer may arrange; a ready time of 0 leaves it waiting.</summary>
+    public void Put(Account account, int boxId, long readyTime = 0) =>
+        StateOf(account).Boxes.Add(new() { BoxId = boxId, ReadyTime = readyTime });
 
     private s2c_delaybox_list ListOf(Account account)
     {
