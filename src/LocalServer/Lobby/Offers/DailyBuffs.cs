@@ -135,11 +135,11 @@ public sealed class DailyBuffs : Feature, ISnapshotPart
         var state = account.Get<Buffs>();
         if (state.Slots.Count == 0)
         {
-            var open = Numbers.Of("dailybuff.openSlots");
+            var open = Numbers.OfOrZero("dailybuff.openSlots");
             state.Slots =
             [
                 .. Enumerable
-                    .Range(0, Numbers.Of("dailybuff.slots"))
+                    .Range(0, Numbers.OfOrZero("dailybuff.slots"))
                     .Select(i => new Slot { BuffId = i < open ? Empty : Locked }),
             ];
         }

@@ -24,8 +24,11 @@ public sealed class OfferNumbers : Feature
         Server.Tables.All<NumberRow>().FirstOrDefault(row => row.Name == name)?.Value
         ?? throw new KeyNotFoundException($"The offers' numbers have no {name}");
 
+    /// <summary>A number that may be missing, as from a package without the table: 0 then.</summary>
     public int OfOrZero(string name) =>
-        Server.Tables.All<NumberRow>().FirstOrDefault(row => row.Name == name)?.Value ?? 0;
+        Server.Tables.Exists<NumberRow>()
+            ? Server.Tables.All<NumberRow>().FirstOrDefault(row => row.Name == name)?.Value ?? 0
+            : 0;
 
     public long Now => Server.Loop.Now.ToUnixTimeSeconds();
 

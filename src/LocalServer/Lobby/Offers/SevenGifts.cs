@@ -19,6 +19,8 @@ public sealed class SevenGifts : Feature, ISnapshotPart
     private s2c_sevengift_list ListOf(Account account)
     {
         var state = StateOf(account);
+        if (!Server.Tables.Exists<GiftRow>())
+            return new() { data = [] };
         return new()
         {
             data =

@@ -32,7 +32,7 @@ public sealed class TimedBoxes : Feature
     {
         var boxes = StateOf(account).Boxes;
         var boxId = Numbers.OfOrZero("delaybox.box");
-        if (boxes.Count >= Slots || Server.Tables.Find<BoxRow>(boxId) is null)
+        if (boxes.Count >= Slots || !Server.Tables.Exists<BoxRow>() || Server.Tables.Find<BoxRow>(boxId) is null)
             return Settlement.NoBox;
         boxes.Add(new() { BoxId = boxId });
         return boxes.Count - 1;
