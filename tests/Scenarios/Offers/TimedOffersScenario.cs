@@ -170,7 +170,6 @@ internal sealed class TimedOffersScenario : HomeScenario
         await Tap(bind.StartBtn);
         await Until(() => bind.SpeedUpRoot.ActiveSelf, "the box unlocks");
         CheckEqual("4", bind.MoneySpeedUpText.Text, "61 s left at a cost of 2 is 2 minutes, 4 gems");
-        await Seconds(0.2f);
         Shot("timed-box-speed-up");
         var gems = PlayerLib.Data.Money;
         await Tap(bind.MoneySpeedUpBtn);
