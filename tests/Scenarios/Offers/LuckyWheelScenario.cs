@@ -6,6 +6,7 @@ namespace Windfall.Scenarios;
 /// The lucky wheel from the home screen's activity menu: a paid spin lands on the server's sector, the ad doubles its
 /// prize, the counts fall, and the sum reward of a round is claimed.
 /// </summary>
+/// Then each online reward opens its box for diamonds, and the ad doubles the prize.
 [Scenario("lucky-wheel", Window = WindowUse.Also)]
 internal sealed class LuckyWheelScenario : Scenario
 {
@@ -21,13 +22,7 @@ internal sealed class LuckyWheelScenario : Scenario
         // What the developer switch selects: ads are answered by the game's own panel.
         AppUtility.UsesDebugPanels = true;
 
-        var button = OnHome<UIHomeView>()
-            .SceneObject.GetComponentsInChildren<UIHomeViewBtnActivity>(includeInactive: true)
-            .First(entry => entry.ActivityType == EActivityType.Zhuanpan);
-        var menus = OnHome<UIHomeViewMenuAllAnimationController>();
-        if (!menus.MenuList.First(menu => menu.ListCanvasGroup.Contains(button)).IsOpen)
-            await Tap(menus.ActivityBtn);
-        await Tap(button.Btn);
+        await TapActivity(EActivityType.Zhuanpan);
         var wheel = await UntilOpen<UIZhuanPanView>();
         var bind = wheel.SceneObject.GetComponent<UIZhuanPanViewBind>()!;
         await Until(() => bind.BuyBtn.Interactable, "the wheel has the server's state");
@@ -39,6 +34,67 @@ internal sealed class LuckyWheelScenario : Scenario
         await TheSumRewardIsClaimedAfterARound(bind);
         await Tap(bind.CloseBtn);
         await UntilClosed<UIZhuanPanView>();
+
+        await AnOnlineRewardOpensForDiamondsAndDoubles<UIOnlineRewardView>(EActivityType.OLReward, 1);
+        await AnOnlineRewardOpensForDiamondsAndDoubles<UIOnlineRewardView2>(EActivityType.OLReward2, 2);
+    }
+
+    private async Task AnOnlineRewardOpensForDiamondsAndDoubles<TView>(EActivityType activity, int reward)
+        where TView : UIOnlineRewardView
+    {
+        await TapActivity(activity);
+        var page = await UntilOpen<TView>();
+        var bind = page.SceneObject.GetComponent<UIOnlineRewardViewBind>()!;
+        // The data of the other reward may still be held until this page's fetch is answered.
+        await Until(() => page.activityID == reward && bind.BuyLeftCount.Text.Length > 0, "the page has its state");
+        await Seconds(0.5f);
+        var before = OLRewardLib.Data!;
+        await Seconds(0.5f);
+        CheckAllTranslated();
+        Shot($"online-reward-{reward}");
+        var gems = PlayerLib.Data.Money;
+        await Tap(bind.BtnBuy);
+        var popup = await UntilOpen<UIRewardView>();
+        var popupBind = popup.SceneObject.GetComponent<UIRewardViewBind>()!;
+        // The pools hold no equipment, so every prize may be doubled.
+        Check(popupBind.AdBtn.SceneObject.ActiveSelf, "a prize that is no equipment offers its double");
+        await Tap(popupBind.AdBtn);
+        await Tap<UIDebugAd>("BtnSuccess");
+        await Until(
+            () => !popupBind.AdBtn.SceneObject.ActiveSelf && popupBind.CloseButton.Interactable,
+            "the double counts up"
+        );
+        await Tap(popupBind.CloseButton);
+        await UntilClosed<UIRewardView>();
+        await Until(
+            () => OLRewardLib.Data is { } data && data != before && data.moneycount == before.moneycount - 1,
+            "a paid opening is counted"
+        );
+        Check(PlayerLib.Data.Money <= gems - before.price + 400, "the opening cost its price");
+        await Tap(bind.BtnClose);
+        await UntilClosed<TView>();
+    }
+
+    private async Task TapActivity(EActivityType activity)
+    {
+        var button = OnHome<UIHomeView>()
+            .SceneObject.GetComponentsInChildren<UIHomeViewBtnActivity>(includeInactive: true)
+            .First(entry => entry.ActivityType == activity);
+        var menus = OnHome<UIHomeViewMenuAllAnimationController>();
+        var menu = menus.MenuList.First(menu => menu.ListCanvasGroup.Contains(button));
+        // A menu left open behind a page is folded and unfolded again, as a player coming back would find it.
+        if (menu.IsOpen)
+        {
+            await Tap(menus.ActivityBtn);
+            await Until(() => !menu.IsOpen, "the activity menu folds");
+            await Seconds(0.5f);
+        }
+        await Tap(menus.ActivityBtn);
+        await Until(() => menu.IsOpen, "the activity menu unfolds");
+        // On its icon: the middle of the first online reward's entry takes no click yet.
+        await Until(() => CanTap(button.Btn), "the entry is in reach");
+        await Seconds(0.5f);
+        await TapAt(CenterOf(button.Btn.Transform.Find("Icon")!.SceneObject.GetComponent<XUI_Image>()!));
     }
 
     private async Task APaidSpinLandsOnTheServersSector(UIZhuanPanViewBind bind)

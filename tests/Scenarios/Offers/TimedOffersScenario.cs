@@ -184,7 +184,8 @@ internal sealed class TimedOffersScenario : HomeScenario
         await OpenHomeMenuEntry<UIHomeViewBtnActivityDailyBuffController>();
         var page = await UntilOpen<UiDailyBuffView>();
         var cards = page.Bind.items;
-        await Seconds(0.5f);
+        // The rewards of the box just opened are still flying to the currency bar.
+        await Seconds(2);
         CheckAllTranslated();
         Shot("daily-buffs");
 

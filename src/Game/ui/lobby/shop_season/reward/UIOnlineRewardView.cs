@@ -104,6 +104,14 @@ public class UIOnlineRewardView : XUI_FullView
 
     private string Suffix => activityID == 1 ? "" : "_2";
 
+    // The layout's value where it names one; else the variant's own, as the two templates share one bind.
+    private EActivityType ActivityType =>
+        _bind.EActivityType != EActivityType.None
+            ? _bind.EActivityType
+            : activityID == 1
+                ? EActivityType.OLReward
+                : EActivityType.OLReward2;
+
     private void Refresh(bool withSum)
     {
         if (_OlSumRewardDeploy is null)
@@ -138,7 +146,7 @@ public class UIOnlineRewardView : XUI_FullView
     /// <summary>The view closes once its activity is no longer open.</summary>
     private void RefreshEndTime()
     {
-        if (!ActivityLib.checkOpen(_bind.EActivityType, out var endTime))
+        if (!ActivityLib.checkOpen(ActivityType, out var endTime))
         {
             if (InOpen)
                 XUI_Manager.Close(this);
