@@ -47,7 +47,8 @@ internal sealed class LuckyWheelScenario : Scenario
         var bind = page.SceneObject.GetComponent<UIOnlineRewardViewBind>()!;
         // The data of the other reward may still be held until this page's fetch is answered.
         await Until(() => page.activityID == reward && bind.BuyLeftCount.Text.Length > 0, "the page has its state");
-        await Seconds(0.5f);
+        // The sum reward's gems are still flying to the currency bar.
+        await Seconds(2);
         var before = OLRewardLib.Data!;
         await Seconds(0.5f);
         CheckAllTranslated();
