@@ -6,7 +6,7 @@ namespace Windfall.LocalServer;
 /// and filled ones empty again, for <c>unlockMoney</c> or <c>resetMoney</c> diamonds or an ad. Every buff type of the
 /// table has its rule here or with the feature that it changes: "shopDiscount" lowers the shop's prices.
 /// </summary>
-public sealed class DailyBuffs : Feature, ISnapshotPart
+public sealed class DailyBuffs : Feature, ISnapshotPart, IShopDiscount
 {
     public const int Locked = -1;
     public const int Empty = 0;
@@ -36,6 +36,8 @@ public sealed class DailyBuffs : Feature, ISnapshotPart
     }
 
     public void Fill(Account account, s2c_rpc_get_player snapshot) => snapshot.daily_buffs = InfoOf(account);
+
+    public float Discount(Account account) => Factor(account, "shopDiscount");
 
     /// <summary>The summed bonus of the chosen buffs of a type, as a fraction: 0.25 takes a quarter off.</summary>
     public float Factor(Account account, string type) =>

@@ -27,7 +27,15 @@ public sealed class UIAirDropWindow : XUI_OpenView
         _deploy = TableMgr.GetDeploy<UiAirDropCfgDeploy>(1);
         itemData = AirDropLib.Item;
         var price = AirDropLib.Price;
-        // The words of the item wait for the shop's word widget; the window shows none meanwhile.
+        var words = itemData is null ? [] : ItemLib.GetWordListByItemId(itemData.TableId);
+        for (var i = 0; i < _bind.Words.Length; i++)
+        {
+            var word = _bind.Words[i];
+            word.SceneObject.SetActiveSafe(false);
+            word.Icon.SceneObject.SetActiveSafe(i < words.Count);
+            if (i < words.Count)
+                word.Text.text = words[i];
+        }
         if (itemData?.Deploy is { } item)
         {
             if (item.type == EItemType.Gold)
@@ -112,4 +120,5 @@ public sealed class UIAirDropWindowBind : Component
     public XUI_Button BlackBG = null!;
     public SceneObject costPanel = null!;
     public SceneObject freePanel = null!;
+    public UIShopItemWordBind[] Words = [];
 }

@@ -106,11 +106,9 @@ public class UIOnlineRewardView : XUI_FullView
 
     // The layout's value where it names one; else the variant's own, as the two templates share one bind.
     private EActivityType ActivityType =>
-        _bind.EActivityType != EActivityType.None
-            ? _bind.EActivityType
-            : activityID == 1
-                ? EActivityType.OLReward
-                : EActivityType.OLReward2;
+        _bind.EActivityType != EActivityType.None ? _bind.EActivityType
+        : activityID == 1 ? EActivityType.OLReward
+        : EActivityType.OLReward2;
 
     private void Refresh(bool withSum)
     {
