@@ -180,4 +180,47 @@ public sealed class UIDelayBoxViewBind : Component
     public XUI_Text MoneySpeedUpText = null!;
     public UIBtnCd CDLabel = null!;
     public Transform heroDebrisGrid = null!;
+
+    // The older detail view's widgets, which the timed-box detail's layout does not carry.
+    [OptionalBind]
+    public XUI_Button? AdSpeedUpBtn;
+
+    [OptionalBind]
+    public XUI_Text? AdSpeedUpText;
+
+    [OptionalBind]
+    public UIBtnCd? Cd;
+
+    [OptionalBind]
+    public SceneObject? heroDebrisSample;
+
+    [OptionalBind]
+    public SceneObject? rewardSample;
+
+    [OptionalBind]
+    public Transform? Grid;
+
+    [OptionalBind]
+    public XUI_Image? Icon1;
+
+    [OptionalBind]
+    public XUI_Text? Text1;
+
+    [OptionalBind]
+    public XUI_Text? Count1;
+
+    [OptionalBind]
+    public XUI_Image? Icon2;
+
+    [OptionalBind]
+    public XUI_Text? Text2;
+
+    [OptionalBind]
+    public XUI_Text? Count2;
+
+    [OptionalBind]
+    public SceneObject? adAnim;
+
+    [OptionalBind]
+    public XUI_Text? adAnimText;
 }

@@ -20,6 +20,7 @@ public static partial class XUI_List
         _<UIOnlineRewardItem>("online/UIOnlineRewardItem.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
         _<UIAirDropView>("airDrop/UIAirDropView.prefab", XUI_Layer.Main, XUI_LoadType.Single);
         _<UIAirDropWindow>("airDrop/UIAirDropWindow.prefab", XUI_Layer.MinMap, XUI_LoadType.Single);
+        _<UIPushBoxGet>("pushbox/UIPushBoxGet.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
         _<UIDelayBoxWarnView>("delaybox/UIDelayBoxWarnView.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
     }
 }
