@@ -26,8 +26,8 @@ public sealed class OfferTests : PlayerTest
         SetTable("ui/zhuanpan/zpSumReward", "id|sum|reward_id|reward_count", "1|2|5|50");
         SetTable(
             "ui/delaybox/delaybox",
-            "id|timeopen|speedup_cost|speed_up_ad|rewardFix|debrisCount|debrisTypeCount|debrispool",
-            "1|61|2|30|[[3,100]]|2|1|[[201]]"
+            "id|item_id|timeopen|speedup_cost|speed_up_ad|rewardFix|debrisCount|debrisTypeCount|debrispool",
+            "1|301|61|2|30|[[3,100]]|2|1|[[201]]"
         );
         SetTable("ui/delaybox/delaybox_rank_cfg", "id|dailyOpenLimit", "1|1");
         SetTable(
@@ -78,7 +78,7 @@ public sealed class OfferTests : PlayerTest
         var slots = Server.Run(() =>
             Enumerable.Range(0, 4).Select(_ => Server.Feature<TimedBoxes>().Win(account)).ToList()
         );
-        Assert.Equal([0, 1, 2, Settlement.NoBox], slots);
+        Assert.Equal([301, 301, 301, Settlement.NoBox], slots);
 
         Assert.Equal(1, ann.Call("rpc_delaybox_start", new c2s_delaybox_index { index = 1 }).Code);
         Assert.Equal(

@@ -27,15 +27,18 @@ public sealed class TimedBoxes : Feature
 
     private OfferNumbers Numbers => Use<OfferNumbers>();
 
-    /// <summary>Puts the match's box into the first free slot, and names it; -1 when every slot is full.</summary>
+    /// <summary>
+    /// Puts the match's box into the first free slot, and names it as the result screen shows it, by its item; -1
+    /// when every slot is full.
+    /// </summary>
     public int Win(Account account)
     {
         var boxes = StateOf(account).Boxes;
         var boxId = Numbers.OfOrZero("delaybox.box");
-        if (boxes.Count >= Slots || !Server.Tables.Exists<BoxRow>() || Server.Tables.Find<BoxRow>(boxId) is null)
+        if (boxes.Count >= Slots || !Server.Tables.Exists<BoxRow>() || Server.Tables.Find<BoxRow>(boxId) is not { } row)
             return Settlement.NoBox;
         boxes.Add(new() { BoxId = boxId });
-        return boxes.Count - 1;
+        return row.ItemId;
     }
 
     /// <summary>Puts a box into the next slot, as a developer may arrange; a ready time of 0 leaves it waiting.</summary>
@@ -140,6 +143,7 @@ public sealed class TimedBoxes : Feature
     [Table("ui/delaybox/delaybox")]
     private sealed record BoxRow(
         int Id,
+        int ItemId,
         int Timeopen,
         int SpeedupCost,
         int SpeedUpAd,
