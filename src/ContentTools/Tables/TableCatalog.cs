@@ -55,6 +55,8 @@ internal static class TableCatalog
         ["system/protocol_err_msg"] = typeof(ProtocolErrMsgDeploy),
         ["system/http"] = typeof(ServiceAddresses),
         ["battle/zoneitem/zoneitem_drop"] = typeof(LootChoice),
+        ["ui/offers/offer_numbers"] = typeof(OfferNumber),
+        ["ui/offers/seven_gifts"] = typeof(SevenGift),
     };
 
     // The language table has no source of its own: it is made from the translations.
@@ -93,6 +95,24 @@ internal static class TableCatalog
         [RowOf<ZoneItemDeploy>]
         public int[]? items = null;
         public int weight = 0;
+    }
+
+    /// <summary>A tuning number of the lobby's timed offers. Only the server reads it.</summary>
+    private sealed class OfferNumber
+    {
+        public int id = 0;
+        public string? name = null;
+        public int value = 0;
+    }
+
+    /// <summary>The gift of one of the seven days. Only the server reads it.</summary>
+    private sealed class SevenGift
+    {
+        public int id = 0;
+
+        [RowOf<ItemDeploy>]
+        public int itemId = 0;
+        public int itemCount = 0;
     }
 
     /// <summary>The shipped URL table, which the game reads by position.</summary>

@@ -22,6 +22,7 @@ public abstract class PlayerTest : GameServerTest
             "1|8|1",
             "3|10|1",
             "5|11|1",
+            "56|17|4",
             "101|1|3|1||9",
             "102|1|3|2",
             "103|1|3|3",

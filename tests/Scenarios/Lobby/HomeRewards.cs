@@ -164,9 +164,10 @@ internal sealed class HomeRewards : HomeScenario
     private async Task APushedBoxWaitsForItsPopupAndRunsOut()
     {
         var home = View<UIHomeView>();
-        PushBoxLib.Data = new s2c_pushbox_info { boxId = TestBox, time = (int)TimeManager.ServerTimeStamp };
-        PushBoxLib.NeedShow = true;
+        // The server offers the box; the home screen asks for it, and the offer's popup is due.
+        OnServer<LocalServer.PushBoxes>(boxes => boxes.OfferNow(OwnAccount, TestBox, TimeManager.ServerTimeStamp));
         home.UpdatePushBox();
+        await Until(() => PushBoxLib.Data is { boxId: TestBox } && PushBoxLib.NeedShow, "the offer arrives");
         await Seconds(0.5f);
         Check(!IsShown<UIHomeView>("GetPushBox"), "the button waits for the box's popup");
 

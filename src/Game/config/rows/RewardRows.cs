@@ -5,6 +5,12 @@ public sealed class ZhuanpanRewardDeploy : Conditionable
 {
     public int id;
     public string? title;
+
+    // The prize and its weight are the server's, which draws the sector.
+    [RowOf<ItemDeploy>]
+    public int itemId;
+    public int itemCount;
+    public int weight;
 }
 
 public sealed class ZhuanpanSumRewardDeploy : Conditionable
@@ -14,6 +20,11 @@ public sealed class ZhuanpanSumRewardDeploy : Conditionable
 
     [SpriteName]
     public string? icon;
+
+    // What the round gives is the server's: the client is told it with the wheel's state.
+    [RowOf<ItemDeploy>]
+    public int reward_id;
+    public int reward_count;
 }
 
 public sealed class ZhuanpanSumLimitDeploy : Conditionable
@@ -62,6 +73,9 @@ public sealed class OlSumRewardDeploy : Conditionable
 
     [RowOf<ItemDeploy>]
     public int reward_id;
+
+    /// <summary>Read by the server, which gives the sum reward; the client shows only the item.</summary>
+    public int reward_count;
 
     [SpriteName]
     public string? icon;

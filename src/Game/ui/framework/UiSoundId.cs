@@ -27,6 +27,9 @@ public enum UiSoundId
     /// <summary>A reward of the result screen counts up or opens.</summary>
     RewardTick = 10022,
     PageOpen = 10025,
+
+    /// <summary>A daily buff is chosen.</summary>
+    DailyBuffNew = 10032,
     UpgradeFail = 10042,
     NoviceOptFail = 10301,
     NoviceTeacherTip = 10302,

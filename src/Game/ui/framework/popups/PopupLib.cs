@@ -21,6 +21,9 @@ public static class PopupLib
         RegPopFunc(PopupTypes.BackGame, MatchLib.HasEnterGameData, UIMainCityView.OnCheckBackGame);
         RegPopFunc(PopupTypes.GameOver, UIGameOver.PopupsCheckFunc, UIGameOver.PopupsShowAction);
         RegPopFunc(PopupTypes.NewDelayedBox, DelayBoxLib.PopupsCheckFunc, DelayBoxLib.PopupsShowAction);
+
+        // Registered so that the home screen's gift-box button, which waits for this popup, can appear at all.
+        RegPopFunc(PopupTypes.PushBox, PushBoxLib.PopupsCheckFunc, PushBoxLib.PopupsShowAction);
     }
 
     /// <summary>The first registration of a type holds.</summary>

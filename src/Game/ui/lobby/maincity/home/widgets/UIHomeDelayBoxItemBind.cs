@@ -81,12 +81,14 @@ public sealed class UIHomeDelayBoxItemBind : Component
             effect ?? "",
             () =>
                 DelayBoxLib.Rpc_Open(
-                    _index + 1,
+                    _index,
                     rewards =>
-                    {
-                        UIRewardView.Show(rewards, null, null, "");
-                        DelayBoxLib.Rpc_Refresh();
-                    }
+                        UIRewardView.Show(
+                            [.. rewards.Select(reward => new ItemIconData(reward.itemId, reward.count))],
+                            null,
+                            null,
+                            ""
+                        )
                 )
         );
     }

@@ -1,0 +1,65 @@
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// Which timed lobby activities are open and until when. An activity is open while the offers' numbers give it a
+/// number of days ("activity.ID"); it ends at the start of a coming UTC day, so its end is always ahead.
+/// </summary>
+public sealed class Activities : Feature, ISnapshotPart
+{
+    /// <summary>The activities, by the ids of the client's list.</summary>
+    public static readonly int[] Known = [1, 2, 3, 4, 5, 6, 7, 8];
+
+    protected internal override void Register(Routes routes)
+    {
+        routes.Call<rpc_base, s2c_rpc_get_activity_open>("rpc_get_activity_open", (call, _) => ListFor(call.Account));
+        routes.Call<rpc_base, s2c_rpc_get_activity_points_data>(
+            "rpc_get_activity_points",
+            (call, _) => new() { battleCount = call.Account.Get<Points>().Battles, activityPoints = 0 }
+        );
+        Use<BattleRewards>().Played += (account, _) => account.Get<Points>().Battles++;
+    }
+
+    public void Fill(Account account, s2c_rpc_get_player snapshot) => snapshot.activity_open = ListFor(account);
+
+    /// <summary>The end of an open activity, in Unix seconds, or 0 when it is closed.</summary>
+    public int EndOf(Account account, int id)
+    {
+        if (account.Get<Closed>().Ids.Contains(id))
+            return 0;
+        var days = Use<OfferNumbers>().OfOrZero($"activity.{id}");
+        return days <= 0 ? 0 : (int)(Use<OfferNumbers>().NextDayStart + (days - 1) * 86400L);
+    }
+
+    public bool IsOpen(Account account, int id) => EndOf(account, id) > 0;
+
+    /// <summary>Closes or opens again one activity for one player, as a developer may arrange.</summary>
+    public void SetClosed(Account account, int id, bool closed)
+    {
+        var ids = account.Get<Closed>().Ids;
+        if (closed)
+            ids.Add(id);
+        else
+            ids.Remove(id);
+    }
+
+    private s2c_rpc_get_activity_open ListFor(Account account) =>
+        new()
+        {
+            list =
+            [
+                .. Known
+                    .Select(id => new s2c_rpc_get_activity_open_item { id = id, time_end = EndOf(account, id) })
+                    .Where(entry => entry.time_end > 0),
+            ],
+        };
+
+    private sealed class Closed
+    {
+        public HashSet<int> Ids { get; set; } = [];
+    }
+
+    private sealed class Points
+    {
+        public int Battles { get; set; }
+    }
+}

@@ -1,0 +1,195 @@
+namespace Windfall.LocalServer.Tests;
+
+public sealed class OfferTests : PlayerTest
+{
+    private const int Gold = 3;
+    private const int Gems = 5;
+    private const int CommonFragments = 56;
+
+    public OfferTests()
+    {
+        SetTable(
+            "ui/offers/offer_numbers",
+            "id|name|value",
+            "1|activity.2|3",
+            "11|wheel.adSpins|2",
+            "12|wheel.paidSpins|1",
+            "13|wheel.price|20",
+            "14|wheel.adCooldown|60",
+            "15|wheel.adFac|2",
+            "42|delaybox.box|1",
+            "61|dailybuff.slots|2",
+            "62|dailybuff.openSlots|1",
+            "63|dailybuff.candidates|2"
+        );
+        SetTable("ui/zhuanpan/zpReward", "id|itemId|itemCount|weight", "1|3|500|1", "2|5|20|0");
+        SetTable("ui/zhuanpan/zpSumReward", "id|sum|reward_id|reward_count", "1|2|5|50");
+        SetTable(
+            "ui/delaybox/delaybox",
+            "id|item_id|timeopen|speedup_cost|speed_up_ad|rewardFix|debrisCount|debrisTypeCount|debrispool",
+            "1|301|61|2|30|[[3,100]]|2|1|[[201]]"
+        );
+        SetTable("ui/delaybox/delaybox_rank_cfg", "id|dailyOpenLimit", "1|1");
+        SetTable(
+            "ui/dailyBuff/dailyBuff",
+            "id|type|factor|canUp",
+            "1|shopDiscount|0.1|true",
+            "2|shopDiscount|0.25|false"
+        );
+        SetTable("ui/dailyBuff/dailyBuff_cfg", "id|unlockMoney|resetMoney", "1|5000|20");
+        SetTable("ui/offers/seven_gifts", "id|itemId|itemCount", $"1|{CommonFragments}|10", "2|3|1000");
+    }
+
+    [Fact]
+    public void The_wheel_charges_its_price_or_an_ad_and_doubles_the_last_prize_once()
+    {
+        var ann = Enter("ann");
+        var (gems, gold) = (Count("ann", Gems), Count("ann", Gold));
+
+        var paid = Spin(ann, byAd: false);
+        Assert.Equal((0, 3, 500, 20), (paid.index, paid.itemId, paid.itemCount, paid.costMoney));
+        Assert.Equal((gems - 20, gold + 500), (Count("ann", Gems), Count("ann", Gold)));
+        Assert.Equal(OfferNumbers.NoneLeft, ann.Call("rpc_zhuanpan_get_reward", new c2s_get_zp_reward { ad = 0 }).Code);
+
+        // An ad spin, and the double, each spend an ad of their own type.
+        Assert.Equal(AdViews.NoAdWatched, ann.Call("rpc_zhuanpan_get_reward", new c2s_get_zp_reward { ad = 1 }).Code);
+        WatchAd(ann, 1);
+        Spin(ann, byAd: true);
+        Assert.Equal(OfferNumbers.NoneLeft, ann.Call("rpc_zhuanpan_get_reward", new c2s_get_zp_reward { ad = 1 }).Code);
+        WatchAd(ann, 2);
+        Assert.Equal(1, ann.Call("rpc_zhuanpan_ad_reward").Code);
+        Assert.Equal(gold + 1500, Count("ann", Gold));
+        WatchAd(ann, 2);
+        Assert.Equal(OfferNumbers.NotOffered, ann.Call("rpc_zhuanpan_ad_reward").Code);
+
+        // Two spins make round 1, whose sum reward is paid once.
+        Assert.Equal(1, ann.Call("rpc_zhuanpan_get_sum_reward").Code);
+        Assert.Equal(gems + 30, Count("ann", Gems));
+        var info = MessageJson.Read<s2c_zhuanpan_info>(ann.Call("rpc_zhuanpan_get_info").Json)!;
+        Assert.Equal((2, 0, 0), (info.round, info.rndCount, info.sumRewardId));
+    }
+
+    [Fact]
+    public void Timed_boxes_fill_three_slots_unlock_one_at_a_time_and_speed_up_by_started_minutes()
+    {
+        var ann = Enter("ann");
+        var gems = Count("ann", Gems);
+        var account = Server.Run(() => Server.Accounts.Find("ann")!);
+        var slots = Server.Run(() =>
+            Enumerable.Range(0, 4).Select(_ => Server.Feature<TimedBoxes>().Win(account)).ToList()
+        );
+        Assert.Equal([301, 301, 301, Settlement.NoBox], slots);
+
+        Assert.Equal(1, ann.Call("rpc_delaybox_start", new c2s_delaybox_index { index = 1 }).Code);
+        Assert.Equal(
+            OfferNumbers.NotOffered,
+            ann.Call("rpc_delaybox_start", new c2s_delaybox_index { index = 2 }).Code
+        );
+        Assert.Equal(OfferNumbers.NotOffered, ann.Call("rpc_delaybox_open", new c2s_delaybox_index { index = 1 }).Code);
+
+        // 61 s left: two started minutes at 2 gems each.
+        Assert.Equal(1, ann.Call("rpc_delaybox_speedup", new c2s_delaybox_index { index = 1 }).Code);
+        Assert.Equal(gems - 4, Count("ann", Gems));
+        var opened = MessageJson.Read<s2c_delaybox_rewards>(
+            ann.Call("rpc_delaybox_open", new c2s_delaybox_index { index = 1 }).Json
+        )!;
+        Assert.Equal([(3, 100), (201, 2)], opened.list!.Select(reward => (reward.itemId, reward.count)));
+
+        // The day's one opening is spent, so no other box starts.
+        var list = MessageJson.Read<s2c_delaybox_list>(ann.Call("rpc_delaybox_list").Json)!;
+        Assert.Equal((2, 1), (list.list!.Length, list.todayOpenCount));
+        Assert.Equal(OfferNumbers.NoneLeft, ann.Call("rpc_delaybox_start", new c2s_delaybox_index { index = 1 }).Code);
+        Assert.Equal(OfferNumbers.NotOffered, ann.Call("rpc_delaybox_open", new c2s_delaybox_index { index = 9 }).Code);
+    }
+
+    [Fact]
+    public void Daily_buffs_open_for_money_take_only_a_candidate_and_double_by_ad()
+    {
+        var ann = Enter("ann");
+        Assert.Equal([0, -1], Slots(ann));
+        var gems = Count("ann", Gems);
+        Assert.Equal(OfferNumbers.TooPoor, PayToOpen(ann, 1, type: 1));
+        Grant("ann", new ItemStack(Gems, 5000));
+        ann.ReceivePush();
+        Assert.Equal(1, PayToOpen(ann, 1, type: 1));
+        Assert.Equal([0, 0], Slots(ann));
+
+        var candidates = MessageJson
+            .Read<s2c_rpc_get_random_buff_info>(
+                ann.Call("rpc_dailybuff_get_random_buff", new c2s_rpc_refresh_daily_buff { index = 0 }).Json
+            )!
+            .randomBuffs!;
+        Assert.Equal([1, 2], candidates.Order());
+        Assert.Equal(OfferNumbers.NotOffered, Choose(ann, 3, 0, level: 1));
+        Assert.Equal(AdViews.NoAdWatched, Choose(ann, 1, 0, level: 2));
+        Assert.Equal(OfferNumbers.NotOffered, Choose(ann, 2, 0, level: 2));
+        WatchAd(ann, 16);
+        Assert.Equal(1, Choose(ann, 1, 0, level: 2));
+        Assert.Equal(
+            0.2f,
+            Server.Run(() => Server.Feature<DailyBuffs>().Factor(Server.Accounts.Find("ann")!, "shopDiscount")),
+            5
+        );
+
+        Assert.Equal(1, PayToOpen(ann, 0, type: 2));
+        Assert.Equal([0, 0], Slots(ann));
+        Assert.Equal(gems - 20, Count("ann", Gems));
+    }
+
+    [Fact]
+    public void Seven_day_gifts_open_a_day_apart_and_common_fragments_become_the_chosen_heros()
+    {
+        var ann = Enter("ann");
+        Assert.Equal(7 * 0 + 2, SnapshotOf(ann).sevenGift!.data!.Length);
+        Time.Advance(1);
+        Assert.Equal(ResultCode.BadRequest, Claim(ann, 1, hero: 0));
+        Assert.Equal(1, Claim(ann, 1, hero: 101));
+        Assert.Equal(10, Count("ann", 201));
+        Assert.Equal(OfferNumbers.NotOffered, Claim(ann, 1, hero: 101));
+        Assert.Equal(OfferNumbers.NotOffered, Claim(ann, 2, hero: 0));
+
+        Time.Advance(86400);
+        Assert.Equal(1, Claim(ann, 2, hero: 0));
+        var gifts = SnapshotOf(ann).sevenGift!.data!;
+        Assert.All(gifts, gift => Assert.True(gift.collected));
+        Assert.Equal(86400, gifts[1].unlocktime - gifts[0].unlocktime);
+    }
+
+    private static s2c_zp_reward Spin(TestClient client, bool byAd)
+    {
+        var reply = client.Call("rpc_zhuanpan_get_reward", new c2s_get_zp_reward { ad = byAd ? 1 : 0 });
+        Assert.Equal(1, reply.Code);
+        return MessageJson.Read<s2c_zp_reward>(reply.Json)!;
+    }
+
+    private static void WatchAd(TestClient client, int adType) =>
+        Assert.Equal(
+            1,
+            client.Call("rpc_send_log_ad_complete", new c2s_rpc_log_ad { adtype = adType, error = 1 }).Code
+        );
+
+    private static int PayToOpen(TestClient client, int index, int type) =>
+        client.Call("rpc_dailybuff_reset_useMoney", new c2s_rpc_choose_daily_buff { index = index, type = type }).Code;
+
+    private static int Choose(TestClient client, int id, int index, int level) =>
+        client
+            .Call(
+                "rpc_dailybuff_choose_buff",
+                new c2s_rpc_choose_daily_buff
+                {
+                    id = id,
+                    index = index,
+                    level = level,
+                }
+            )
+            .Code;
+
+    private static int Claim(TestClient client, int day, int hero) =>
+        client.Call("rpc_seven_gift_reward", new c2s_sevengift { index = day, fashionItemId = hero }).Code;
+
+    private static int[] Slots(TestClient client) =>
+        [.. SnapshotOf(client).daily_buffs!.buffs!.Select(slot => slot.id)];
+
+    private int Count(string name, int item) =>
+        Server.Run(() => Server.Feature<Rewards>().Count(Server.Accounts.Find(name)!, item));
+}

@@ -1,0 +1,181 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// The lucky wheel from the home screen's activity menu: a paid spin lands on the server's sector, the ad doubles its
+/// prize, the counts fall, and the sum reward of a round is claimed.
+/// </summary>
+/// Then each online reward opens its box for diamonds, and the ad doubles the prize.
+[Scenario("lucky-wheel", Window = WindowUse.Also)]
+internal sealed class LuckyWheelScenario : Scenario
+{
+    private const float SpinSeconds = 3;
+
+    protected override async Task Play()
+    {
+        await LogInArranged(
+            "Wheel",
+            account => Server.Game.Feature<Rewards>().Grant(account, "gift", new ItemStack(EItemId.Diamond, 500))
+        );
+        OnServer<OfferNumbers>(numbers => numbers.Draws = new Random(7));
+        // What the developer switch selects: ads are answered by the game's own panel.
+        AppUtility.UsesDebugPanels = true;
+
+        await TapActivity(EActivityType.Zhuanpan);
+        var wheel = await UntilOpen<UIZhuanPanView>();
+        var bind = wheel.SceneObject.GetComponent<UIZhuanPanViewBind>()!;
+        await Until(() => bind.BuyBtn.Interactable, "the wheel has the server's state");
+        await Seconds(0.5f);
+        CheckAllTranslated();
+        Shot("wheel");
+
+        await APaidSpinLandsOnTheServersSector(bind);
+        await TheSumRewardIsClaimedAfterARound(bind);
+        await Tap(bind.CloseBtn);
+        await UntilClosed<UIZhuanPanView>();
+
+        await AnOnlineRewardOpensForDiamondsAndDoubles<UIOnlineRewardView>(EActivityType.OLReward, 1);
+        await AnOnlineRewardOpensForDiamondsAndDoubles<UIOnlineRewardView2>(EActivityType.OLReward2, 2);
+    }
+
+    private async Task AnOnlineRewardOpensForDiamondsAndDoubles<TView>(EActivityType activity, int reward)
+        where TView : UIOnlineRewardView
+    {
+        await TapActivity(activity);
+        var page = await UntilOpen<TView>();
+        var bind = page.SceneObject.GetComponent<UIOnlineRewardViewBind>()!;
+        // The data of the other reward may still be held until this page's fetch is answered.
+        await Until(() => page.activityID == reward && bind.BuyLeftCount.Text.Length > 0, "the page has its state");
+        // The sum reward's gems are still flying to the currency bar.
+        await Seconds(2);
+        var before = OLRewardLib.Data!;
+        await Seconds(0.5f);
+        CheckAllTranslated();
+        Shot($"online-reward-{reward}");
+        var gems = PlayerLib.Data.Money;
+        await Tap(bind.BtnBuy);
+        var popup = await UntilOpen<UIRewardView>();
+        var popupBind = popup.SceneObject.GetComponent<UIRewardViewBind>()!;
+        // The pools hold no equipment, so every prize may be doubled.
+        Check(popupBind.AdBtn.SceneObject.ActiveSelf, "a prize that is no equipment offers its double");
+        await Tap(popupBind.AdBtn);
+        await Tap<UIDebugAd>("BtnSuccess");
+        await Until(
+            () => !popupBind.AdBtn.SceneObject.ActiveSelf && popupBind.CloseButton.Interactable,
+            "the double counts up"
+        );
+        await Tap(popupBind.CloseButton);
+        await UntilClosed<UIRewardView>();
+        await Until(
+            () => OLRewardLib.Data is { } data && data != before && data.moneycount == before.moneycount - 1,
+            "a paid opening is counted"
+        );
+        Check(PlayerLib.Data.Money <= gems - before.price + 400, "the opening cost its price");
+        await Tap(bind.BtnClose);
+        await UntilClosed<TView>();
+    }
+
+    private async Task TapActivity(EActivityType activity)
+    {
+        var button = OnHome<UIHomeView>()
+            .SceneObject.GetComponentsInChildren<UIHomeViewBtnActivity>(includeInactive: true)
+            .First(entry => entry.ActivityType == activity);
+        var menus = OnHome<UIHomeViewMenuAllAnimationController>();
+        var menu = menus.MenuList.First(menu => menu.ListCanvasGroup.Contains(button));
+        // A menu left open behind a page is folded and unfolded again, as a player coming back would find it.
+        if (menu.IsOpen)
+        {
+            await Tap(menus.ActivityBtn);
+            await Until(() => !menu.IsOpen, "the activity menu folds");
+            await Seconds(0.5f);
+        }
+        await Tap(menus.ActivityBtn);
+        await Until(() => menu.IsOpen, "the activity menu unfolds");
+        // On its icon: the middle of the first online reward's entry takes no click yet.
+        await Until(() => CanTap(button.Btn), "the entry is in reach");
+        await Seconds(0.5f);
+        await TapAt(CenterOf(button.Btn.Transform.Find("Icon")!.SceneObject.GetComponent<XUI_Image>()!));
+    }
+
+    private async Task APaidSpinLandsOnTheServersSector(UIZhuanPanViewBind bind)
+    {
+        var gems = PlayerLib.Data.Money;
+        var price = ZhuanPanLib.Data!.buyMoney;
+        var left = ZhuanPanLib.Data.leftMoneyCount;
+        await Tap(bind.BuyBtn);
+        var started = Clock.Time;
+        Check(UIZhuanPanView.InRoting(), "the wheel spins");
+        Check(!bind.AdBtn.Interactable && !bind.BuyBtn.Interactable, "both buttons wait while it spins");
+        await Until(() => !UIZhuanPanView.InRoting(), "the wheel comes to rest", withinSeconds: 10);
+        var spun = Clock.Time - started;
+        Check(spun >= SpinSeconds - 0.1f && spun < SpinSeconds + 0.5f, $"the spin takes 3 s, not {spun}");
+
+        var won = LastSpin();
+        var rest = (300 + 60 * won.index) % 360;
+        var angle = ((bind.ZhuanPan.Rotation.EulerAngles.Z % 360) + 360) % 360;
+        Check(
+            MathF.Abs(angle - rest) < 0.5f || MathF.Abs(angle - rest) > 359.5f,
+            $"sector {won.index} rests at {rest}, not {angle}"
+        );
+        CheckEqual(60f * won.index + 1020, View<UIZhuanPanView>().Rote, "the wheel turned 60 x index + 1020 degrees");
+        await Until(
+            () =>
+                PlayerLib.Data.Money == gems - price + (won.itemId == (int)EItemId.Diamond ? (ulong)won.itemCount : 0),
+            "the spin cost its price"
+        );
+        await Until(() => ZhuanPanLib.Data!.leftMoneyCount == left - 1, "a paid spin is counted");
+
+        if (won.itemId <= 0)
+            return;
+        var popup = await UntilOpen<UIRewardView>();
+        await Seconds(0.5f);
+        Shot("wheel-prize");
+        var adBtn = popup.SceneObject.GetComponent<UIRewardViewBind>()!.AdBtn;
+        if (adBtn.SceneObject.ActiveSelf)
+        {
+            var before = Server.Game.Run(() => Server.Game.Feature<Rewards>().Count(OwnAccount, won.itemId));
+            await Tap(adBtn);
+            await UntilOpen<UIDebugAd>();
+            await Tap<UIDebugAd>("BtnSuccess");
+            await Until(
+                () =>
+                    Server.Game.Run(() => Server.Game.Feature<Rewards>().Count(OwnAccount, won.itemId))
+                    == before + won.itemCount,
+                "the ad doubles the prize"
+            );
+        }
+        var close = popup.SceneObject.GetComponent<UIRewardViewBind>()!.CloseButton;
+        await Until(() => !adBtn.SceneObject.ActiveSelf && close.Interactable, "the doubled count has counted up");
+        await Tap(close);
+        await UntilClosed<UIRewardView>();
+    }
+
+    private async Task TheSumRewardIsClaimedAfterARound(UIZhuanPanViewBind bind)
+    {
+        while (ZhuanPanLib.Data is { } data && data.rndCount < data.needRndCount)
+        {
+            await Until(() => bind.BuyBtn.Interactable, "the wheel is ready again");
+            await Tap(bind.BuyBtn);
+            await Until(() => !UIZhuanPanView.InRoting(), "the wheel comes to rest", withinSeconds: 10);
+            if (LastSpin().itemId > 0)
+            {
+                await UntilOpen<UIRewardView>();
+                await Tap<UIRewardView>("CloseButton");
+                await UntilClosed<UIRewardView>();
+            }
+            await Until(() => ZhuanPanLib.Data is { } fresh && fresh != data, "the wheel's state is fetched again");
+        }
+        await Until(() => bind.BtnGetSum.GetActive(), "the sum reward can be claimed");
+        Shot("wheel-sum");
+        var round = ZhuanPanLib.Data!.round;
+        await Tap(bind.BtnGetSum);
+        await UntilOpen<UIRewardView>();
+        await Tap<UIRewardView>("CloseButton");
+        await UntilClosed<UIRewardView>();
+        await Until(() => ZhuanPanLib.Data!.round == round + 1, "the next round begins");
+    }
+
+    private s2c_zp_reward LastSpin() =>
+        Server.Game.Run(() => Server.Game.Feature<LuckyWheel>().LastSpinOf(OwnAccount))!;
+}
