@@ -13,7 +13,7 @@ public sealed class BattleRewards : Feature
 
     /// <summary>
     /// Raised in the turn that paid a rank, after its rewards: what the player did, for the features that count matches
-    /// (quests, the golden pig, timed boxes). A handler may name the box won into <see cref="PlayedMatch.BoxSlot"/>.
+    /// (quests, the golden pig, timed boxes). A handler may name the box won, by its item, into <see cref="PlayedMatch.BoxWon"/>.
     /// </summary>
     public event Action<Account, PlayedMatch>? Played;
 
@@ -54,7 +54,7 @@ public sealed class BattleRewards : Feature
             HeroCups: trophies.Of(account, heroItemId),
             TotalCups: trophies.TotalOf(account),
             CupsToday: day.Added,
-            BoxSlot: played.BoxSlot
+            BoxWon: played.BoxWon
         );
     }
 
@@ -99,12 +99,12 @@ public sealed record MatchReward(
     int HeroCups,
     int TotalCups,
     int CupsToday,
-    int BoxSlot = Settlement.NoBox
+    int BoxWon = Settlement.NoBox
 );
 
 /// <summary>A match as a player finished it: the mission, the final rank and what they did in it.</summary>
 public sealed record PlayedMatch(BattleMission Mission, int Rank, bool IsWin, int Kills, int RobotKills, float Damage)
 {
-    /// <summary>The timed-box slot that the box won went into, or <see cref="Settlement.NoBox"/>.</summary>
-    public int BoxSlot { get; set; } = Settlement.NoBox;
+    /// <summary>The item of the timed box won, as the result screen shows it, or <see cref="Settlement.NoBox"/>.</summary>
+    public int BoxWon { get; set; } = Settlement.NoBox;
 }

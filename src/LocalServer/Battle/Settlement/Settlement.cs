@@ -238,7 +238,7 @@ public sealed class Settlement : RoomModule
         body.WriteFlag(outcome.IsWin);
         body.WriteInt(reward.OldExp);
         body.WriteInt(reward.NewExp);
-        body.WriteInt(reward.BoxSlot);
+        body.WriteInt(reward.BoxWon);
         // A loss is a change too: the result shows it, as home will.
         body.WriteByte(reward.AddedCups != 0);
         body.WriteInt(reward.AddedCups);

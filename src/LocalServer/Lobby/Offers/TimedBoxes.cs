@@ -21,7 +21,7 @@ public sealed class TimedBoxes : Feature
         Use<BattleRewards>().Played += (account, played) =>
         {
             if (played.IsWin)
-                played.BoxSlot = Win(account);
+                played.BoxWon = Win(account);
         };
     }
 
