@@ -326,13 +326,17 @@ public static class FriendLib
         );
 
     /// <summary>The recent team-mates, last answered first. An answer without its record is a failure, and no answer.</summary>
-    public static void RpcGetRecentTeamMateList(Action<List<FriendData>> callback)
+    /// <param name="quietly">
+    /// Shows no wait spinner: for a look that nobody waits on, which the spinner would let swallow a tap meanwhile.
+    /// </param>
+    public static void RpcGetRecentTeamMateList(Action<List<FriendData>> callback, bool quietly = false)
     {
         _recentDataList.Clear();
         Net.RpcPlayer<s2c_rpc_update_friendList>(
             "rpc_friend_get_recents",
             new c2s_rpc_friend_detail_get(),
-            (_, answer) =>
+            isNoBlock: quietly,
+            callback: (_, answer) =>
             {
                 // Unread (-500) or not logged in (-502) is no list of mates, not an empty one.
                 if (answer is null)

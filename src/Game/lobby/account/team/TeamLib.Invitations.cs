@@ -73,8 +73,10 @@ public static partial class TeamLib
             )
                 callBack(EInviteMode.Club, member.name ?? "");
             else
-                FriendLib.RpcGetRecentTeamMateList(recent =>
-                    callBack(recent.Count > 0 ? EInviteMode.RecentPlay : EInviteMode.None, "")
+                // The team view asks this on its own after each change of the team: a spinner then would eat a tap.
+                FriendLib.RpcGetRecentTeamMateList(
+                    recent => callBack(recent.Count > 0 ? EInviteMode.RecentPlay : EInviteMode.None, ""),
+                    quietly: true
                 );
         });
 
