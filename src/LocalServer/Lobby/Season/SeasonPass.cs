@@ -203,7 +203,13 @@ public sealed class SeasonPass : Feature, ISnapshotPart, IItemKeeper
         var rewards = Use<Rewards>();
         Refusal.Unless(rewards.Count(account, row.Skinid) == 0, AlreadyTaken);
 
-        rewards.Trade(account, call.Name, TooPoor, [new ItemStack(EItemId.SeasonCoin, row.Price)], new ItemStack(row.Skinid));
+        rewards.Trade(
+            account,
+            call.Name,
+            TooPoor,
+            [new ItemStack(EItemId.SeasonCoin, row.Price)],
+            new ItemStack(row.Skinid)
+        );
         return new();
     }
 
@@ -228,7 +234,10 @@ public sealed class SeasonPass : Feature, ISnapshotPart, IItemKeeper
 
         // The day's first matches give the pool's first value, until its most; later ones the end value.
         var pool = Server.Tables.Find<ExpPoolRow>(1);
-        var gain = pool is null ? 0 : pass.ExpToday < pool.Max ? pool.FirstValue : pool.EndValue;
+        var gain =
+            pool is null ? 0
+            : pass.ExpToday < pool.Max ? pool.FirstValue
+            : pool.EndValue;
         if (gain <= 0)
             return;
 
@@ -269,7 +278,9 @@ public sealed class SeasonPass : Feature, ISnapshotPart, IItemKeeper
         if (seasonId == 0)
             return;
 
-        var configured = Server.Tables.All<RewardRow>(RewardFolder + Server.Tables.Get<SeasonRow>(seasonId).PassportReward).Count();
+        var configured = Server
+            .Tables.All<RewardRow>(RewardFolder + Server.Tables.Get<SeasonRow>(seasonId).PassportReward)
+            .Count();
         for (var id = 1; id <= configured + 1; id++)
             pass.States.Add(new() { Id = id });
     }
