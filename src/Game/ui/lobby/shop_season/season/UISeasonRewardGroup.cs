@@ -22,6 +22,8 @@ public sealed class UISeasonRewardGroup : XUI_CacheInstance
 
     public XUI_Button BuyExpButton => _bind.BuyExp;
 
+    public XUI_Text LevelLabel => _bind.Level;
+
     public static UISeasonRewardGroup Create(Transform parent) => CreateInstFromPool<UISeasonRewardGroup>(parent)!;
 
     public override int GetMaxCacheCount() => MaxCount;
