@@ -74,7 +74,8 @@ public sealed class KingRoad : Feature, ISnapshotPart
     }
 
     // Every profile is given map variant A, so every player walks road A; road B is there for the client's choice.
-    private IReadOnlyList<StepRow> Steps(Account account) => Server.Tables.All<StepRow>(RoadA);
+    private IReadOnlyList<StepRow> Steps(Account account) =>
+        Server.Tables.Exists<StepRow>() ? Server.Tables.All<StepRow>() : [];
 
     [Table(RoadA)]
     private sealed record StepRow(int Id, int NeedHeroCup, int RewardId, int RewardCount);

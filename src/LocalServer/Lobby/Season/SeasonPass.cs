@@ -222,7 +222,7 @@ public sealed class SeasonPass : Feature, ISnapshotPart, IItemKeeper
         return over;
     }
 
-    private void AddMatchExp(Account account)
+    internal void AddMatchExp(Account account)
     {
         var pass = Current(account);
         if (pass.SeasonId == 0)
@@ -233,7 +233,7 @@ public sealed class SeasonPass : Feature, ISnapshotPart, IItemKeeper
             (pass.ExpDay, pass.ExpToday) = (today, 0);
 
         // The day's first matches give the pool's first value, until its most; later ones the end value.
-        var pool = Server.Tables.Find<ExpPoolRow>(1);
+        var pool = Server.Tables.Exists<ExpPoolRow>() ? Server.Tables.Find<ExpPoolRow>(1) : null;
         var gain =
             pool is null ? 0
             : pass.ExpToday < pool.Max ? pool.FirstValue
@@ -258,10 +258,13 @@ public sealed class SeasonPass : Feature, ISnapshotPart, IItemKeeper
             }
         );
 
-    private int FirstSeason() => Server.Tables.All<SeasonRow>().Select(row => row.Id).DefaultIfEmpty(0).Min();
+    private int FirstSeason() => Seasons().DefaultIfEmpty(0).Min();
 
-    private int NextSeason(int id) =>
-        Server.Tables.All<SeasonRow>().Select(row => row.Id).Where(each => each > id).DefaultIfEmpty(0).Min();
+    private int NextSeason(int id) => Seasons().Where(each => each > id).DefaultIfEmpty(0).Min();
+
+    // A game packed without seasons runs none.
+    private IEnumerable<int> Seasons() =>
+        Server.Tables.Exists<SeasonRow>() ? Server.Tables.All<SeasonRow>().Select(row => row.Id) : [];
 
     private void Start(Account account, Pass pass, int seasonId, DateTimeOffset start)
     {
@@ -341,7 +344,7 @@ public sealed class SeasonPass : Feature, ISnapshotPart, IItemKeeper
 
             var table = RewardFolder + tables.Get<SeasonRow>(pass.SeasonId).PassportReward;
             var rows = tables.All<RewardRow>(table).OrderBy(row => row.Id).ToArray();
-            var unlimited = tables.All<RewardRow>(RewardFolder + "season_unlimited_reward").FirstOrDefault();
+            var unlimited = tables.Exists<RewardRow>() ? tables.All<RewardRow>().FirstOrDefault() : null;
             return new(rows, unlimited, pass.States.Count);
         }
 

@@ -5,6 +5,7 @@ public sealed class UIKingRoadItemBind : Component
 {
     private const float FlipTime = 0.4f;
     private const int ShowCountRow = 1;
+    private const string ShowCountTable = "ui/kingroad/kingroad_show_count_id_list";
 
     public SceneObject split = null!;
     public XUI_Text NeedCupText = null!;
@@ -30,7 +31,7 @@ public sealed class UIKingRoadItemBind : Component
 
     /// <summary>Whether the row's item is labelled with its count rather than its name.</summary>
     public static bool NeedShowCount(int itemId) =>
-        TableMgr.GetDeploy<KingRoadShowCountIdList>(ShowCountRow)?.List?.Contains(itemId) ?? false;
+        TableDatabase.Load<KingRoadShowCountIdList>(ShowCountTable)?[ShowCountRow]?.List?.Contains(itemId) ?? false;
 
     public void SetData(KingRoadDeploy deploy, UIKingRoadView parent)
     {

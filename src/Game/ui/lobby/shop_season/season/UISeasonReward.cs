@@ -274,11 +274,16 @@ public sealed class UISeasonReward : XUI_Instance
     {
         var season = SeasonLib.Data;
         _bind.BtnBuyPassport.SceneObject.SetActive(!season.HasPass);
-        var column = _bind.GroupRoot.Cell.X;
         var fraction = season.GetCurExpProgress(out _, out _);
-        if (season.Level == LastBarLevel)
+        _bind.SeasonProcess.UiRect.Width = ProgressWidth(_bind.GroupRoot.Cell.X, season.Level, fraction);
+    }
+
+    /// <summary>The bar under the level numbers: to the middle of the current level's column, and part of the next.</summary>
+    public static float ProgressWidth(float column, int level, float fraction)
+    {
+        if (level == LastBarLevel)
             fraction = 0;
-        _bind.SeasonProcess.UiRect.Width = column * 0.5f + column * (fraction + season.Level - 1);
+        return column * 0.5f + column * (fraction + level - 1);
     }
 
     private void ShowBuyPassportView()
