@@ -18,10 +18,10 @@ internal sealed class HomeWidgetsScenario : HomeScenario
         await ALogoutSoonAfterASyncSendsNothing();
     }
 
-    // The starter quests and the season pass stand on features still to come; the free diamonds are there.
+    // The starter quests stand on a feature still to come; the free diamonds and the season pass are there.
     private async Task TheButtonsOfPagesToComeSaySo()
     {
-        Check(!OnHome<UIHomeViewSeason>().SceneObject.ActiveSelf, "no season runs, so its widget hides");
+        Check(OnHome<UIHomeViewSeason>().SceneObject.ActiveSelf, "a season runs, so its widget shows");
         Check(!OnHome<UIHomeViewKindRoad>().SceneObject.ActiveSelf, "the king road hides");
         var gems = OnHome<UIHomeViewBtnDiamonGet>();
         Check(gems.RedDot.SceneObject.ActiveSelf && IsShown(gems.DescText), "free diamonds: a dot, their label");
