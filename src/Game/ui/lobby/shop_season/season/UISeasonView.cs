@@ -142,7 +142,7 @@ public sealed class UISeasonView : XUI_FullView
         if (_questView)
         {
             _questView.SetActiveByCanvasGroup(true);
-            UISeasonQuest.Refresh();
+            _questView.Refresh();
         }
         else
             _questView = UISeasonQuest.Init(_bind.TaskSlot);

@@ -14,6 +14,8 @@ public static partial class XUI_List
         _<UISeasonOver>("season/UISeasonOver.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
         _<UISeasonRewardInfo>("season/UISeasonRewardInfo.prefab", XUI_Layer.View3D, XUI_LoadType.Single);
         _<UISeasonRewardDetailView>("season/UISeasonRewardDetailView.prefab", XUI_Layer.Tips, XUI_LoadType.Single);
+        _<UISeasonQuest>("season/UISeasonQuest.prefab", XUI_Layer.View3D, XUI_LoadType.Single);
+        _<UISeasonQuestItem>("season/UISeasonQuestItem.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
         _<UIKingRoadView>("kingroad/UIKingRoadView.prefab", XUI_Layer.View3D, XUI_LoadType.Multi);
     }
 }

@@ -1,0 +1,120 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// Quests: a match moves the daily quests, one finished in the match leaves its list and pays without a popup, and the
+/// quest tab, locked until its king-road step, then shows its groups and sends the player to a quest's map.
+/// </summary>
+[Scenario("quests", Window = WindowUse.Also)]
+internal sealed class QuestsScenario : HomeScenario
+{
+    private const int QuestStep = 4;
+
+    protected override bool PlaysMatches => true;
+
+    protected override async Task Play()
+    {
+        ExpectError("season reward 奖励个数改变，刷新所有");
+        await LogInArranged("Quester");
+        await Until(() => QuestLib.Data.DailyQuestList.Count == Quests.DailyCount, "the day's quests are there");
+        var finishing = await AMatchMovesTheDailyQuests();
+        await TheTabWaitsForItsStepAndThenShowsItsGroups(finishing);
+    }
+
+    private async Task<List<int>> AMatchMovesTheDailyQuests()
+    {
+        var before = QuestLib.Data.DailyQuestList.ToDictionary(quest => quest.TabId, quest => quest.CurProgress);
+        var finishing = QuestLib.Data.DailyQuestList.Where(OneMatchFinishes).Select(quest => quest.TabId).ToList();
+        Check(finishing.Count > 0, "a quest of the day is finished by one match won");
+        var (gold, diamonds) = (PlayerLib.Data.Gold, PlayerLib.Data.Money);
+
+        await QueueForBattle();
+        await UntilInBattle();
+        BoardAtOnce();
+        await JumpAndLand();
+        EndMatch(won: true);
+        var result = await UntilOpen<UIGameOver>(withinSeconds: 30);
+        await Until(
+            () => QuestLib.Data.DailyQuestList.All(quest => !finishing.Contains(quest.TabId)),
+            "the finished quests leave"
+        );
+        Check(!IsOpen<UIRewardView>(), "no reward popup shows in battle");
+        await LeaveTheResult(result);
+
+        // Every quest of matches played, with no condition that another map or hero would meet, has moved or is done.
+        foreach (
+            var quest in QuestLib.Data.DailyQuestList.Where(quest =>
+                quest.Deploy is { key: "GameOver", params_equals: null or { Count: 0 } }
+            )
+        )
+            Check(quest.CurProgress > before[quest.TabId], $"the match moved quest {quest.TabId}");
+        Check(PlayerLib.Data.Gold > gold || PlayerLib.Data.Money > diamonds, "the finished quests paid");
+        return finishing;
+    }
+
+    private async Task TheTabWaitsForItsStepAndThenShowsItsGroups(List<int> finishing)
+    {
+        await Tap(OnHome<UIHomeViewSeason>().Btn);
+        await Tap<UISeasonTimingView>("CloseBtn");
+        await UntilClosed<UISeasonTimingView>();
+        await Tap<UISeasonView>("TaskLock");
+        var need = KingRoadDeploy.GetDeployByAb(QuestStep)!.needHeroCup;
+        await UntilTip(string.Format(G.R("奖杯数达到{0}即可解锁任务系统"), need));
+        await Tap<UISeasonView>("CloseBtn");
+        await UntilClosed<UISeasonView>();
+
+        OnServer<Trophies>(trophies => trophies.Add(OwnAccount, Heroes.StarterHero, need));
+        await Until(() => KingRoadLib.GetRewardState(QuestStep) == KingRoadLib.Claimable, "the quest step is reached");
+        // No button of this game leads to the king road yet; it is opened as the hero page's sources would.
+        UIKingRoadView.Show(() => { });
+        var road = await UntilOpen<UIKingRoadView>();
+        await Seconds(1.5f);
+        var card = road.Items[QuestStep];
+        var scroll = road.SceneObject.GetComponent<UIKingRoadBind>()!.scrollrect.UiRect;
+        for (var tries = 0; tries < 10 && !CanTap(card.button); tries++)
+        {
+            var middle = scroll.ScreenBounds.Center;
+            await Drag(
+                middle,
+                middle - new Vector2(Math.Clamp(CenterOf(card.button).X - middle.X, -400, 400), 0),
+                1.5f
+            );
+            await Seconds(1);
+        }
+        await Tap(card.button);
+        await UntilClosed<UIKingRoadView>();
+
+        var tab = await UntilOpen<UISeasonQuest>();
+        await Until(() => QuestLib.Data.SeasonQuestList.Count == Quests.SeasonCount, "the season quests come");
+        await Until(() => tab.Grids[2].Items.Count == Quests.SeasonCount, "the season group shows its quests");
+        Check(!tab.Grids[1].SceneObject.ActiveSelf, "no activity runs, so its group hides");
+        Check(tab.Grids[0].Items.Count == QuestLib.Data.DailyQuestList.Count, "the daily group shows the day's quests");
+        Check(
+            QuestLib.Data.DailyQuestList.All(quest => !finishing.Contains(quest.TabId)),
+            "the day's progress is kept"
+        );
+        await Seconds(1);
+        CheckAllTranslated();
+        Shot("quest-tab");
+
+        var mapQuest = tab.Grids[0]
+            .Items.Concat(tab.Grids[2].Items)
+            .FirstOrDefault(item =>
+                item.Data?.GetValueByKey(QuestData.QuestItem.MissionKey) > 0
+                || item.Data?.GetValueByKey(QuestData.QuestItem.FashionKey) > 0
+            );
+        if (mapQuest is null)
+        {
+            await Tap<UISeasonView>("CloseBtn");
+            return;
+        }
+
+        await Tap(mapQuest.Bind.BtnGet);
+        await UntilClosed<UISeasonView>();
+        await UntilOpen<UIHomeView>();
+    }
+
+    private static bool OneMatchFinishes(QuestData.QuestItem quest) =>
+        quest.Deploy is { value: 1, key: "GameOver" or "GameOver_Win_Single", params_equals: null or { Count: 0 } };
+}
