@@ -226,9 +226,9 @@ public sealed class Quests : Feature, ISnapshotPart
         string Key,
         int Value,
         int[] Rewards,
-        Dictionary<string, int>? ParamsEquals,
-        Dictionary<string, int>? ParamsLessthen,
-        Dictionary<string, int>? ParamsMorethen
+        Dictionary<string, int>? ParamsEquals = null,
+        Dictionary<string, int>? ParamsLessthen = null,
+        Dictionary<string, int>? ParamsMorethen = null
     );
 
     [Table(UnlockTable)]
