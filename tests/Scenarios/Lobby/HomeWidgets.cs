@@ -18,7 +18,7 @@ internal sealed class HomeWidgetsScenario : HomeScenario
         await ALogoutSoonAfterASyncSendsNothing();
     }
 
-    // The starter quests stand on a feature still to come; the free diamonds and the season pass are there.
+    // The free diamonds, the season pass and the starter quests are there: each opens its page.
     private async Task TheButtonsOfPagesToComeSaySo()
     {
         Check(OnHome<UIHomeViewSeason>().SceneObject.ActiveSelf, "a season runs, so its widget shows");
@@ -36,7 +36,9 @@ internal sealed class HomeWidgetsScenario : HomeScenario
         var starter = OnHome<UIHomeViewBtnNNQuestTask>();
         Check(UIHomeViewBtnNNQuestTask.instance == starter && !starter.RedDog.SceneObject.ActiveSelf, "starter quests");
         await Tap(starter.Button);
-        await UntilTip("敬请期待");
+        await UntilOpen<UINNQuestView>();
+        await Tap<UINNQuestView>("BtnBack");
+        await UntilClosed<UINNQuestView>();
     }
 
     private async Task ALogoutSoonAfterASyncSendsNothing()

@@ -18,7 +18,9 @@ internal sealed class QuestsScenario : HomeScenario
         ExpectError("season reward 奖励个数改变，刷新所有");
         await LogInArranged("Quester");
         await Until(() => QuestLib.Data.DailyQuestList.Count == Quests.DailyCount, "the day's quests are there");
+        await TheOnlineQuestReadsNothingUntilDone();
         var finishing = await AMatchMovesTheDailyQuests();
+        await AFragmentRewardTakesTheHeroPicked();
         await TheTabWaitsForItsStepAndThenShowsItsGroups(finishing);
     }
 
@@ -113,6 +115,49 @@ internal sealed class QuestsScenario : HomeScenario
         await Tap(mapQuest.Bind.BtnGet);
         await UntilClosed<UISeasonView>();
         await UntilOpen<UIHomeView>();
+    }
+
+    private async Task TheOnlineQuestReadsNothingUntilDone()
+    {
+        var online = NNQuestLib.Data.QuestInfos.Values.Single(quest => quest.IsOnline);
+        Check(NNQuestLib.OnlineQuest == online, "the time-online quest is polled");
+        await Tap(OnHome<UIHomeViewBtnNNQuestTask>().Button);
+        var view = await UntilOpen<UINNQuestView>();
+        await Until(() => view.Rows.Count == NNQuestLib.Data.QuestInfos.Count, "every quest has its row");
+        var row = view.Rows[online.id];
+        await Seconds(200);
+        Check(online.cur > 0, "the server counts the time online from the poll");
+        view.RefreshView();
+        await Seconds(0.5f);
+        CheckEqual("0/1", row.TextProgress.text, "time online reads 0/1 until it is done");
+        CheckAllTranslated();
+        Shot("online-time-list");
+        await Tap<UINNQuestView>("BtnBack");
+        await UntilClosed<UINNQuestView>();
+    }
+
+    private async Task AFragmentRewardTakesTheHeroPicked()
+    {
+        var quest = NNQuestLib.Data.QuestInfos.Values.First(quest => quest.GetRewardList().Any(reward => reward.Deploy?.type == EItemType.DebrisCommon));
+        await Until(() => quest.IsFinish, "the match finished the quest of fragments");
+        await Until(() => IsShown(OnHome<UIHomeViewBtnNNQuestTask>().RedDog), "its button says a reward waits");
+        await Tap(OnHome<UIHomeViewBtnNNQuestTask>().Button);
+        var view = await UntilOpen<UINNQuestView>();
+        await Seconds(0.5f);
+        await Tap(view.Rows[quest.id].BtnGet);
+        var picker = await UntilOpen<UISelectHeroDebris>();
+        await Seconds(0.6f);
+        var card = picker.Items.OfType<UIEquipHeroCard>().First();
+        var hero = card.GetData().TableId;
+        var token = TableMgr.GetDeploy<ItemUpgradeDeploy>(hero)!.upgradeItemId;
+        var before = ItemLib.GetItemCount(token);
+        await Tap(card.SceneObject.GetComponent<UIEquipHeroCardBind>()!.Btn);
+        await Tap<UIRewardView>("CloseButton");
+        await UntilClosed<UIRewardView>();
+        await Until(() => ItemLib.GetItemCount(token) == before + 20, "the fragments are the picked hero's");
+        Check(quest.isGet && IsShown(view.Rows[quest.id].ClaimedText), "the quest reads claimed");
+        await Tap<UINNQuestView>("BtnBack");
+        await UntilClosed<UINNQuestView>();
     }
 
     private static bool OneMatchFinishes(QuestData.QuestItem quest) =>

@@ -16,6 +16,7 @@ public static partial class XUI_List
         _<UISeasonRewardDetailView>("season/UISeasonRewardDetailView.prefab", XUI_Layer.Tips, XUI_LoadType.Single);
         _<UISeasonQuest>("season/UISeasonQuest.prefab", XUI_Layer.View3D, XUI_LoadType.Single);
         _<UISeasonQuestItem>("season/UISeasonQuestItem.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
+        _<UINNQuestView>("quest/UINNQuestView.prefab", XUI_Layer.View3D, XUI_LoadType.Single);
         _<UIKingRoadView>("kingroad/UIKingRoadView.prefab", XUI_Layer.View3D, XUI_LoadType.Multi);
     }
 }
