@@ -138,7 +138,9 @@ internal sealed class QuestsScenario : HomeScenario
 
     private async Task AFragmentRewardTakesTheHeroPicked()
     {
-        var quest = NNQuestLib.Data.QuestInfos.Values.First(quest => quest.GetRewardList().Any(reward => reward.Deploy?.type == EItemType.DebrisCommon));
+        var quest = NNQuestLib.Data.QuestInfos.Values.First(quest =>
+            quest.GetRewardList().Any(reward => reward.Deploy?.type == EItemType.DebrisCommon)
+        );
         await Until(() => quest.IsFinish, "the match finished the quest of fragments");
         await Until(() => IsShown(OnHome<UIHomeViewBtnNNQuestTask>().RedDog), "its button says a reward waits");
         await Tap(OnHome<UIHomeViewBtnNNQuestTask>().Button);

@@ -35,7 +35,16 @@ public sealed class OnlineQuests : Feature, ISnapshotPart
         var day = Today(account);
         return new()
         {
-            List = [.. Rows().Select(row => new QuestInfo { id = row.Id, cur = day.Progress.GetValueOrDefault(row.Id), isGet = day.Taken.Contains(row.Id) })],
+            List =
+            [
+                .. Rows()
+                    .Select(row => new QuestInfo
+                    {
+                        id = row.Id,
+                        cur = day.Progress.GetValueOrDefault(row.Id),
+                        isGet = day.Taken.Contains(row.Id),
+                    }),
+            ],
         };
     }
 
@@ -101,14 +110,18 @@ public sealed class OnlineQuests : Feature, ISnapshotPart
         Refusal.Unless(day.Progress.GetValueOrDefault(row.Id) >= row.Value, NotFinished);
         Refusal.Unless(day.Taken.Add(row.Id), AlreadyTaken);
 
-        var rewards = row.RewardIds.Zip(row.RewardCounts, (id, count) => new ItemStack(HeroFragments.Resolve(Server.Tables, id, request.fashionItemId), count));
+        var rewards = row.RewardIds.Zip(
+            row.RewardCounts,
+            (id, count) => new ItemStack(HeroFragments.Resolve(Server.Tables, id, request.fashionItemId), count)
+        );
         Use<Rewards>().Grant(account, call.Name, rewards);
         return new();
     }
 
     private static bool Meets(Row row, Dictionary<string, int> facts) =>
         row.ParamsEquals is null
-        || row.ParamsEquals.Where(each => each.Key != "IsNFT").All(each => facts.TryGetValue(each.Key, out var fact) && fact == each.Value);
+        || row.ParamsEquals.Where(each => each.Key != "IsNFT")
+            .All(each => facts.TryGetValue(each.Key, out var fact) && fact == each.Value);
 
     /// <summary>The player's record of today, started afresh on a new UTC day.</summary>
     private Day Today(Account account)

@@ -35,7 +35,8 @@ public static class QuestInfoExtensions
             && value == EQuestKey.Online;
 
         /// <summary>The reward of common fragments, once the reward list has been built.</summary>
-        public NNQuestRewardInfo? DebrisCommonItemInfo => Rewards.TryGetValue(info, out var cache) ? cache.Debris : null;
+        public NNQuestRewardInfo? DebrisCommonItemInfo =>
+            Rewards.TryGetValue(info, out var cache) ? cache.Debris : null;
 
         public int GetValueByKey(string key) => QuestText.GetValueByKey(info.Deploy?.params_equals, key);
 
