@@ -17,6 +17,8 @@ internal sealed class QuestsScenario : HomeScenario
     {
         ExpectError("season reward 奖励个数改变，刷新所有");
         await LogInArranged("Quester");
+        // The developer switch lets the tips through, which players do not see.
+        DeveloperSwitch();
         await Until(() => QuestLib.Data.DailyQuestList.Count == Quests.DailyCount, "the day's quests are there");
         await TheOnlineQuestReadsNothingUntilDone();
         var finishing = await AMatchMovesTheDailyQuests();
@@ -42,7 +44,9 @@ internal sealed class QuestsScenario : HomeScenario
             "the finished quests leave"
         );
         Check(!IsOpen<UIRewardView>(), "no reward popup shows in battle");
+        Check(UIQuestTipsContainer.Queued > 0, "the tips of the match wait for the home screen");
         await LeaveTheResult(result);
+        CheckEqual(0, UIQuestTipsContainer.Queued, "leaving the result screen drops the tips of the match");
 
         // Every quest of matches played, with no condition that another map or hero would meet, has moved or is done.
         foreach (
@@ -52,7 +56,30 @@ internal sealed class QuestsScenario : HomeScenario
         )
             Check(quest.CurProgress > before[quest.TabId], $"the match moved quest {quest.TabId}");
         Check(PlayerLib.Data.Gold > gold || PlayerLib.Data.Money > diamonds, "the finished quests paid");
+        await ProgressAtHomeShowsItsTips();
         return finishing;
+    }
+
+    private async Task ProgressAtHomeShowsItsTips()
+    {
+        var open = QuestLib
+            .Data.DailyQuestList.Where(quest =>
+                quest.Deploy is { params_equals: null or { Count: 0 } } && quest.CurProgress + 1 < quest.MaxProgress
+            )
+            .ToList();
+        if (open.Count == 0)
+            return;
+
+        OnServer<Quests>(quests =>
+        {
+            foreach (var quest in open)
+                quests.Count(OwnAccount, quest.Deploy!.key!, 1, new Dictionary<string, int>());
+        });
+        await Until(() => OpenViews<UIQuestTips>().Length == open.Count, "a tip shows for each quest moved at home");
+        await Seconds(1.2f);
+        CheckAllTranslated();
+        Shot("quest-tips");
+        await Until(() => OpenViews<UIQuestTips>().Length == 0, "the tips slide away", 10);
     }
 
     private async Task TheTabWaitsForItsStepAndThenShowsItsGroups(List<int> finishing)
