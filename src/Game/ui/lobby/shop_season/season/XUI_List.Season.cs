@@ -21,6 +21,7 @@ public static partial class XUI_List
         _<UINewbieTaskItem>("newbie/UINewbieTaskItem.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
         _<UIQuestTipsContainer>("quest/UIQuestTipsContainer.prefab", XUI_Layer.Tips, XUI_LoadType.Single);
         _<UIQuestTips>("quest/UIQuestTips.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
+        _<UIQuestionnaireView>("questionnaire/UIQuestionnaireView.prefab", XUI_Layer.View3D, XUI_LoadType.Single);
         _<UIKingRoadView>("kingroad/UIKingRoadView.prefab", XUI_Layer.View3D, XUI_LoadType.Multi);
     }
 }
