@@ -24,6 +24,14 @@ public sealed class NewbieStateTests : TableTest
         MarkLib.SetData(new() { finishedMark = [new() { markId = 2 }, new() { markId = 3 }] });
     }
 
+    public override void Dispose()
+    {
+        MarkLib.Data.Clear();
+        NewbieTaskLib.SetData(new());
+        PlayerLib.Clear();
+        base.Dispose();
+    }
+
     private void Registered(TimeSpan ago)
     {
         PlayerLib.Data.RegTime = (int)(Afternoon - ago).ToUnixTimeSeconds();

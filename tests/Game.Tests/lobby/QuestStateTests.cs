@@ -36,6 +36,7 @@ public sealed class QuestStateTests : TableTest
 
     public override void Dispose()
     {
+        QuestLib.Data.SetData(new());
         GameEventCenter.ClearListener();
         base.Dispose();
     }

@@ -19,6 +19,9 @@ public sealed class SeasonStateTests : TableTest
 
     public override void Dispose()
     {
+        // The season is the process's own; other tests must not find this one's levels.
+        SeasonLib.Data.RewardDeployMap.Clear();
+        SeasonLib.Data.RewardState.Clear();
         GameEventCenter.ClearListener();
         base.Dispose();
     }

@@ -59,8 +59,8 @@ public sealed class UIBuyPassportView : XUI_OpenView
         _bind = GetBind<UIBuyPassportViewBind>();
         _bind.CloseBtn.Clicked.Add(OnClickClose);
         _bind.BtnInfo.Clicked.Add(() => XUI_Manager.Show<UIHelpPassport>());
-        _bind.BtnNormal.Clicked.Add(() => Buy(PassportType.Normal));
-        _bind.BtnExtra.Clicked.Add(() => Buy(PassportType.Extra));
+        _bind.BtnNormal.Clicked.Add(OnClickNormal);
+        _bind.BtnExtra.Clicked.Add(OnClickExtra);
         GameEventCenter.AddListener(GameEvent.OnSeasonChanged, OnSeasonChanged);
     }
 
@@ -78,7 +78,9 @@ public sealed class UIBuyPassportView : XUI_OpenView
 
     private void OnSeasonChanged(object? _) => OnClickClose();
 
-    private void Buy(PassportType type) => BuyPassport(type, () => ShowPassportSuccess(type));
+    private void OnClickNormal() => BuyPassport(PassportType.Normal, () => ShowPassportSuccess(PassportType.Normal));
+
+    private void OnClickExtra() => BuyPassport(PassportType.Extra, () => ShowPassportSuccess(PassportType.Extra));
 
     private void ShowPassportSuccess(PassportType type)
     {
