@@ -59,8 +59,7 @@ internal sealed class KingRoadScenario : HomeScenario
 
         var (gold, bar, marker) = (PlayerLib.Data.Gold, bind.Bar.UiRect.Width, bind.selfTips.Transform.Position.X);
         await Tap(card.button);
-        await Tap<UIRewardView>("CloseButton");
-        await UntilClosed<UIRewardView>();
+        await CloseReward();
         await Until(() => PlayerLib.Data.Gold == gold + (ulong)card.Deploy.reward_count, "the step's gold arrives");
         await Until(() => IsShown(card.haveGotMark), "the card reads taken");
         Check(KingRoadLib.HasGetReward(GoldStep), "the step is claimed");

@@ -94,8 +94,7 @@ internal sealed class NewbieTasksScenario : HomeScenario
         var gold = PlayerLib.Data.Gold;
         await BringIntoView(row.Bind.BtnGet);
         await Tap(row.Bind.BtnGet);
-        await Tap<UIRewardView>("CloseButton");
-        await UntilClosed<UIRewardView>();
+        await CloseReward();
         await Until(() => PlayerLib.Data.Gold == gold + 300, "the task's gold arrives");
         Check(row.Data!.IsFinished && row.Bind.Tick.ActiveSelf, "the task reads claimed");
         Check(!row.Bind.BtnGet.Interactable, "and cannot be claimed again");
@@ -118,8 +117,7 @@ internal sealed class NewbieTasksScenario : HomeScenario
         var voucher = BindOf(page).BtnGetVoucher;
         Check(voucher.Interactable, "the voucher can be claimed");
         await Tap(voucher);
-        await Tap<UIRewardView>("CloseButton");
-        await UntilClosed<UIRewardView>();
+        await CloseReward();
         await Until(() => ItemLib.GetItemCount(NewbieTaskLib.VoucherId) == 1, "one voucher arrives");
         Check(!voucher.Interactable && BindOf(page).BtnTextGetVoucher.text == G.R("已领取"), "the voucher reads taken");
     }

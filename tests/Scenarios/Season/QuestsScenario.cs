@@ -181,8 +181,7 @@ internal sealed class QuestsScenario : HomeScenario
         var token = TableMgr.GetDeploy<ItemUpgradeDeploy>(hero)!.upgradeItemId;
         var before = ItemLib.GetItemCount(token);
         await Tap(card.SceneObject.GetComponent<UIEquipHeroCardBind>()!.Btn);
-        await Tap<UIRewardView>("CloseButton");
-        await UntilClosed<UIRewardView>();
+        await CloseReward();
         await Until(() => ItemLib.GetItemCount(token) == before + 20, "the fragments are the picked hero's");
         Check(quest.isGet && IsShown(view.Rows[quest.id].ClaimedText), "the quest reads claimed");
         await Tap<UINNQuestView>("BtnBack");

@@ -43,7 +43,10 @@ internal sealed class SeasonPassScenario : HomeScenario
         await Tap<UISeasonTimingView>("CloseBtn");
         await UntilClosed<UISeasonTimingView>();
         var track = await UntilOpen<UISeasonReward>();
-        await Until(() => track.GroupOf(LastLevel + 1) is { } last && last.SceneObject.ActiveSelf, "every level is built");
+        await Until(
+            () => track.GroupOf(LastLevel + 1) is { } last && last.SceneObject.ActiveSelf,
+            "every level is built"
+        );
         CheckEqual("∞", track.GroupOf(LastLevel + 1)!.LevelLabel.text, "the repeating level reads ∞");
         await Seconds(0.5f);
         CheckAllTranslated();
@@ -57,8 +60,7 @@ internal sealed class SeasonPassScenario : HomeScenario
         CheckEqual((int)UISeasonRewardItemInfo.EStateType.None, first.NormalData.state, "level 1 is reached");
         var gold = PlayerLib.Data.Gold;
         await Tap(first.BaseCell.Btn);
-        await Tap<UIRewardView>("CloseButton");
-        await UntilClosed<UIRewardView>();
+        await CloseReward();
         await Until(() => PlayerLib.Data.Gold == gold + 100, "the gold of level 1 arrives");
         CheckEqual((int)UISeasonRewardItemInfo.EStateType.Get, first.NormalData.state, "level 1 reads taken");
 
@@ -171,16 +173,14 @@ internal sealed class SeasonPassScenario : HomeScenario
             var cycles = SeasonLib.Data.RewardState.Count;
             await ScrollTo(column.BaseCell.Btn);
             await Tap(column.BaseCell.Btn);
-            await Tap<UIRewardView>("CloseButton");
-            await UntilClosed<UIRewardView>();
+            await CloseReward();
             await Until(() => SeasonLib.Data.RewardState.Count == cycles + 1, "the claim opens the next cycle");
         }
         CheckEqual(unlimited, SeasonLib.Data.Level, "the third cycle is reached too");
         await Until(() => column.ExtraData.itemCount == 3 * 20, "its passport cell counts the three cycles");
         var coins = SeasonLib.Data.SeasonCoin;
         await Tap(column.ExtraCell.Btn);
-        await Tap<UIRewardView>("CloseButton");
-        await UntilClosed<UIRewardView>();
+        await CloseReward();
         await Until(() => SeasonLib.Data.SeasonCoin == coins + 60, "one claim pays all three");
         Check(SeasonLib.Data.HasGetReward(unlimited, true), "the passport part is taken");
     }
@@ -200,8 +200,7 @@ internal sealed class SeasonPassScenario : HomeScenario
         await Tap<UIDialog>("SureBtn");
         var reveal = await UntilOpen<UIFirstGetSkin>();
         await Tap(reveal.SceneObject.GetComponent<UIFirstGetSkinBind>()!.BtnClose);
-        await Tap<UIRewardView>("CloseButton");
-        await UntilClosed<UIRewardView>();
+        await CloseReward();
         await Until(() => ItemLib.CheckHasItem(item.Deploy!.skinid), "the skin is owned");
         CheckEqual(coins - (ulong)item.Deploy!.price, SeasonLib.Data.SeasonCoin, "it cost its season coins");
         await Until(() => !item.Buy.isEnable, "the bought skin greys");
@@ -220,7 +219,11 @@ internal sealed class SeasonPassScenario : HomeScenario
         await Until(() => IsShown(bind.BtnContinue), "every card has counted", 30);
         CheckAllTranslated();
         Shot("season-summary");
-        CheckEqual($"{120 / 10 * SeasonPass.CoinsPerTenTrophies}", bind.Total.text, "the coins of the heroes' trophies");
+        CheckEqual(
+            $"{120 / 10 * SeasonPass.CoinsPerTenTrophies}",
+            bind.Total.text,
+            "the coins of the heroes' trophies"
+        );
         await Tap(bind.BtnContinue);
         await UntilClosed<UISeasonOver>();
         CheckEqual(2, SeasonLib.Data.SeasonId, "the next season runs");
@@ -263,5 +266,6 @@ internal sealed class SeasonPassScenario : HomeScenario
 
     private void AddSeasonExp(int exp) => Give(new ItemStack(EItemId.SeasonExp, exp));
 
-    private void Give(params ItemStack[] items) => OnServer<Rewards>(rewards => rewards.Grant(OwnAccount, "gift", items));
+    private void Give(params ItemStack[] items) =>
+        OnServer<Rewards>(rewards => rewards.Grant(OwnAccount, "gift", items));
 }
