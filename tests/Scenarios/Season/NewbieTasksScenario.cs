@@ -51,7 +51,7 @@ internal sealed class NewbieTasksScenario : HomeScenario
         var toggles = BindOf(page).UINewbieTogglesBindList;
         Check(!toggles[0].Lock.ActiveSelf, "day 1 is open");
         Check(toggles.Skip(1).All(day => day.Lock.ActiveSelf), "days 2 to 7 are locked");
-        CheckEqual(4, page.Rows.Count, "day 1 has its four tasks");
+        CheckEqual(5, page.Rows.Count, "day 1 has its five tasks");
         CheckAllTranslated();
         Shot("newbie-page");
 
@@ -82,6 +82,16 @@ internal sealed class NewbieTasksScenario : HomeScenario
         await Tap(heroTask.Bind.JumpBtn);
         await UntilClosed<UINewbieTaskView>();
         await Until(() => SSHLib.GetCurSSH()?.heroId == Juniper, "the task's hero is worn");
+
+        page = await OpenPage();
+        var pageTask = page.Rows.First(row => row.Data!.Deploy?.key == nameof(EQuestKey.Fashion_Lottery));
+        await BringIntoView(pageTask.Bind.JumpBtn);
+        await Tap(pageTask.Bind.JumpBtn);
+        await UntilClosed<UINewbieTaskView>();
+        await UntilOpen<UIOnlineRewardView>();
+        await Seconds(0.5f);
+        await Tap<UIOnlineRewardView>("BtnClose");
+        await UntilClosed<UIOnlineRewardView>();
     }
 
     private async Task ATaskAtItsTargetIsClaimed()
@@ -110,6 +120,8 @@ internal sealed class NewbieTasksScenario : HomeScenario
         {
             tasks.Advance(OwnAccount, "GameOver", 2, new() { ["MissionId"] = Island, ["FashionId"] = Juniper });
             tasks.Advance(OwnAccount, "GameOver_Kill", 3, new());
+            // Nothing of this game counts draws yet; the server is told of one.
+            tasks.Advance(OwnAccount, nameof(EQuestKey.Fashion_Lottery), 1, new());
         });
         await Until(() => NewbieTaskLib.CheckVoucherCanGetList().Contains(1), "every task of day 1 is at its target");
 
