@@ -130,6 +130,14 @@ public sealed class SeasonStateTests : TableTest
         Assert.Equal(columns * 120, UISeasonReward.ProgressWidth(120, level, fraction), 3);
 
     [Fact]
+    public void A_summary_that_does_not_come_still_lets_the_popups_go_on()
+    {
+        var closed = 0;
+        UISeasonOver.Show(() => closed++);
+        Assert.Equal(1, closed);
+    }
+
+    [Fact]
     public void The_summary_is_due_once_for_each_flag()
     {
         SeasonLib.Data.SetData(
