@@ -127,21 +127,19 @@ internal sealed class QuestsScenario : HomeScenario
         CheckAllTranslated();
         Shot("quest-tab");
 
-        var mapQuest = tab.Grids[0]
-            .Items.Concat(tab.Grids[2].Items)
-            .FirstOrDefault(item =>
-                item.Data?.GetValueByKey(QuestData.QuestItem.MissionKey) > 0
-                || item.Data?.GetValueByKey(QuestData.QuestItem.FashionKey) > 0
-            );
-        if (mapQuest is null)
-        {
-            await Tap<UISeasonView>("CloseBtn");
-            return;
-        }
-
+        // Every season list holds a quest of the island, which sends the player there to play alone.
+        var mapQuest = tab.Grids[2].Items.First(item => item.Data?.GetValueByKey(QuestData.QuestItem.MissionKey) > 0);
+        var mission = mapQuest.Data!.GetValueByKey(QuestData.QuestItem.MissionKey);
         await Tap(mapQuest.Bind.BtnGet);
         await UntilClosed<UISeasonView>();
         await UntilOpen<UIHomeView>();
+        var chosen = XGameSetting.SelectMapData;
+        CheckEqual(
+            (FakeMapDeploy.GetFakeMapIdByMissionId(mission)!.id, EMatchType.Single),
+            (chosen.fakeMapId, chosen.MatchType),
+            "the quest's map, alone"
+        );
+        await Until(() => !mapQuest.Data!.IsNew, "the quest is read");
     }
 
     private async Task TheOnlineQuestReadsNothingUntilDone()
