@@ -57,7 +57,11 @@ public static class NewbieTaskLib
         {
             if (VoucherList.Contains(day))
                 continue;
-            if (ListByDay.GetValueOrDefault(day)?.Exists(task => !task.IsFinished && task.CurProgress != task.MaxProgress) == true)
+            if (
+                ListByDay
+                    .GetValueOrDefault(day)
+                    ?.Exists(task => !task.IsFinished && task.CurProgress != task.MaxProgress) == true
+            )
                 continue;
             days.Add(day);
         }

@@ -83,7 +83,10 @@ public sealed class UINewbieTaskItem : XUI_CacheInstance
                 if (task.Deploy?.rewards is not [var itemId, var count, ..])
                     return;
 
-                var shown = heroItemId != 0 ? TableMgr.GetDeploy<ItemUpgradeDeploy>(heroItemId)?.upgradeItemId ?? itemId : itemId;
+                var shown =
+                    heroItemId != 0
+                        ? TableMgr.GetDeploy<ItemUpgradeDeploy>(heroItemId)?.upgradeItemId ?? itemId
+                        : itemId;
                 UIRewardView.Show([ItemIconData.CreateInstance(shown, count, null)]);
             }
         );
@@ -98,8 +101,10 @@ public sealed class UINewbieTaskItem : XUI_CacheInstance
 
         var close = key switch
         {
-            EQuestKey.GameOver or EQuestKey.GameOver_Kill or EQuestKey.GameOver_Damage
-                or EQuestKey.GameOver_Get_Hit_By_The_Machine => QuestLib.DoAutoChangeHeroMission(task, 0),
+            EQuestKey.GameOver
+            or EQuestKey.GameOver_Kill
+            or EQuestKey.GameOver_Damage
+            or EQuestKey.GameOver_Get_Hit_By_The_Machine => QuestLib.DoAutoChangeHeroMission(task, 0),
             EQuestKey.GameOver_Win_Single => QuestLib.DoAutoChangeHeroMission(task, 1),
             EQuestKey.GameOver_Team or EQuestKey.GameOver_Win_Team => QuestLib.DoAutoChangeHeroMission(task, 2),
             EQuestKey.Fashion_Lottery => GoTo(EHowGetItem.OLReweard),
@@ -146,7 +151,9 @@ public sealed class UINewbieTaskItem : XUI_CacheInstance
     private static bool OpenDiamondShops()
     {
         var any = false;
-        foreach (var row in TableMgr.Rows<ShopContainerDeploy>().Where(row => row.type == EShopContainerType.AdGetDiamond))
+        foreach (
+            var row in TableMgr.Rows<ShopContainerDeploy>().Where(row => row.type == EShopContainerType.AdGetDiamond)
+        )
         {
             UIShopView.Show(G.R(NewbieWay), null, row.id);
             any = true;
@@ -155,7 +162,8 @@ public sealed class UINewbieTaskItem : XUI_CacheInstance
     }
 
     private static bool ChangeMap(FakeMapDeploy.EMissionInFakeMapId map) =>
-        MissionDeploy.GetMissionDeployByEMissionInFakeMapId(map) is { } mission && QuestLib.DoAutoChangeMission(mission.id, 0);
+        MissionDeploy.GetMissionDeployByEMissionInFakeMapId(map) is { } mission
+        && QuestLib.DoAutoChangeMission(mission.id, 0);
 }
 
 public sealed class UINewbieTaskItemBind : Component

@@ -75,7 +75,11 @@ public sealed class UINewbieTaskView : XUI_Instance
     {
         var tasks = NewbieTaskLib.ListByDay.GetValueOrDefault(_dayNum) ?? [];
         _countFinish = tasks.Count(task => task.IsFinished || task.CurProgress == task.MaxProgress);
-        _bind.TaskProgress.text = string.Format(G.R("任务({0}/{1})"), _countFinish, NewbieTaskLib.GetThisDayTaskCount(_dayNum));
+        _bind.TaskProgress.text = string.Format(
+            G.R("任务({0}/{1})"),
+            _countFinish,
+            NewbieTaskLib.GetThisDayTaskCount(_dayNum)
+        );
     }
 
     public void RefreshBtn()
