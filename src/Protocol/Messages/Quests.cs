@@ -85,6 +85,17 @@ public sealed class s2c_newbie_task_list_data : rpc_base
     public List<int>? voucher_mark_list;
 }
 
+public sealed class s2c_newbie_task_update_data : rpc_base
+{
+    public int id;
+    public int cur;
+}
+
+public sealed class s2c_newbie_task_update_list_data : rpc_base
+{
+    public s2c_newbie_task_update_data[]? list;
+}
+
 public sealed class c2s_newbie_task_id : rpc_base
 {
     public int TaskId;

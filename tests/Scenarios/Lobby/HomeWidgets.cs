@@ -18,10 +18,10 @@ internal sealed class HomeWidgetsScenario : HomeScenario
         await ALogoutSoonAfterASyncSendsNothing();
     }
 
-    // The starter quests and the season pass stand on features still to come; the free diamonds are there.
+    // The free diamonds, the season pass and the starter quests are there: each opens its page.
     private async Task TheButtonsOfPagesToComeSaySo()
     {
-        Check(!OnHome<UIHomeViewSeason>().SceneObject.ActiveSelf, "no season runs, so its widget hides");
+        Check(OnHome<UIHomeViewSeason>().SceneObject.ActiveSelf, "a season runs, so its widget shows");
         Check(!OnHome<UIHomeViewKindRoad>().SceneObject.ActiveSelf, "the king road hides");
         var gems = OnHome<UIHomeViewBtnDiamonGet>();
         Check(gems.RedDot.SceneObject.ActiveSelf && IsShown(gems.DescText), "free diamonds: a dot, their label");
@@ -36,7 +36,9 @@ internal sealed class HomeWidgetsScenario : HomeScenario
         var starter = OnHome<UIHomeViewBtnNNQuestTask>();
         Check(UIHomeViewBtnNNQuestTask.instance == starter && !starter.RedDog.SceneObject.ActiveSelf, "starter quests");
         await Tap(starter.Button);
-        await UntilTip("敬请期待");
+        await UntilOpen<UINNQuestView>();
+        await Tap<UINNQuestView>("BtnBack");
+        await UntilClosed<UINNQuestView>();
     }
 
     private async Task ALogoutSoonAfterASyncSendsNothing()

@@ -3,6 +3,9 @@ namespace Windfall.LocalServer;
 /// <summary>The trophies that a player has won with each hero.</summary>
 public sealed class Trophies : Feature, ISnapshotPart
 {
+    /// <summary>Raised after a change that raised the player's best total.</summary>
+    public event Action<Account>? BestTotalRaised;
+
     public int Of(Account account, int heroItemId) => account.Get<Shelf>().ByHero.GetValueOrDefault(heroItemId);
 
     public int TotalOf(Account account) => account.Get<Shelf>().ByHero.Values.Sum();
@@ -16,6 +19,7 @@ public sealed class Trophies : Feature, ISnapshotPart
     {
         var (shelf, before) = (account.Get<Shelf>(), Of(account, heroItemId));
         var after = shelf.ByHero[heroItemId] = Math.Max(before + change, 0);
+        var bestBefore = shelf.BestTotal;
         shelf.BestTotal = Math.Max(shelf.BestTotal, TotalOf(account));
 
         var notice = new s2c_hero_cup_notify
@@ -25,6 +29,8 @@ public sealed class Trophies : Feature, ISnapshotPart
             total = TotalOf(account),
         };
         Push(account, "notify_hero_cup", notice);
+        if (shelf.BestTotal > bestBefore)
+            BestTotalRaised?.Invoke(account);
         return after - before;
     }
 

@@ -102,7 +102,7 @@ public static partial class PlayerLib
         DiamondGetLib.SetData(snapshot.diamond_get ?? new());
         ActivityLib.SetData(snapshot.activity_open ?? new());
         GoldenPigLib.SetData(snapshot.goldenPigInfo ?? new());
-        KingRoadLib.SetData(snapshot.kingRoadInfoLogin ?? new());
+        KingRoadLib.SetData(snapshot.kingRoadInfoLogin);
         GuideLib.SetData(snapshot.guideinfo ?? new());
         MarkLib.SetData(snapshot.markinfolist ?? new());
         NewbieTaskLib.SetData(snapshot.newbie_task_info_list ?? new());

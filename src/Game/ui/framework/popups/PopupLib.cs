@@ -19,6 +19,7 @@ public static class PopupLib
     public static void Init()
     {
         RegPopFunc(PopupTypes.BackGame, MatchLib.HasEnterGameData, UIMainCityView.OnCheckBackGame);
+        RegPopFunc(PopupTypes.SeasonChanged, SeasonLib.PopupsCheckFunc, SeasonLib.PopupsShowAction);
         RegPopFunc(PopupTypes.GameOver, UIGameOver.PopupsCheckFunc, UIGameOver.PopupsShowAction);
         RegPopFunc(PopupTypes.NewDelayedBox, DelayBoxLib.PopupsCheckFunc, DelayBoxLib.PopupsShowAction);
 

@@ -20,6 +20,7 @@ public static partial class XUI_Manager
     /// <summary>The shielded views that the developer switch lets through, to try what players cannot reach yet.</summary>
     private static readonly List<Type> DeveloperOpens =
     [
+        typeof(UIQuestTips),
         typeof(UIGoldenPigButton),
         typeof(UIAirDropView),
         typeof(UIShopView),

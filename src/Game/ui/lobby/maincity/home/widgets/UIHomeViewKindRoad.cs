@@ -76,7 +76,7 @@ public sealed class UIHomeViewKindRoad : Component
             UIKingRoadView.Show();
     }
 
-    public void OnClickBigRewardButton() => UIKingRoadView.Show(scrollToNext: true);
+    public void OnClickBigRewardButton() => UIKingRoadView.Show(toNextItem: true);
 
     protected override void WhenCreated()
     {

@@ -1,0 +1,36 @@
+namespace Windfall.Game;
+
+/// <summary>What a quest counts; a quest row names it by its name.</summary>
+public enum EQuestKey
+{
+    Login = 0,
+    Online = 1,
+    GameOver = 2,
+    GameOver_Kill = 3,
+    Open_Common_Box = 4,
+    Upgrade_Fashion = 5,
+    Change_Gun_Type = 6,
+    GameOver_Win_Single = 7,
+    Open_Delay_Box = 8,
+    Get_Fashion_Count = 9,
+    Spend_Gold_Coin = 10,
+    GameOver_Damage = 11,
+    Change_Emoji = 12,
+    Play_Lucky_Turntable = 13,
+    Fashion_Lottery = 14,
+    Change_Head = 15,
+    Buy_Commodity_In_Shop = 16,
+    GameOver_Open_Air_Drop = 17,
+    Add_Friend = 18,
+    GameOver_Get_Hit_By_The_Machine = 19,
+    Equip_Passivity = 20,
+    GameOver_Team = 21,
+    GameOver_Win_Team = 22,
+    Get_Jewel_In_Shop = 23,
+    Join_Battle_Team = 24,
+    GameOver_HealHp = 25,
+    Provide_Battle_Team_Contribution = 26,
+    Upgrade_Passivity = 27,
+    GameOver_PickUpEnergy = 28,
+    Buy_Commodity_In_Battle_Team_Shop = 29,
+}
