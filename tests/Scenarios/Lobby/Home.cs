@@ -34,7 +34,10 @@ internal sealed class Home : HomeScenario
         Check(!IsShown<UIMoneyView>("Honour") && IsShown<UIMoneyView>("Money"), "the bar has gold and gems only");
         CheckEqual(0, UIHomeViewCupChangeShow.beforeBattleRankList?.selfRank, "the place of a player without trophies");
         Check(IsShown(OnHome<UIHomeViewMenuRedDotController>().RedDot!), "a guest's menu has its dot");
-        Check(IsShown(OnHome<UIHomeViewActivityMenuRedDotController>().RedDot!), "the activities' dot: day 1's gift waits");
+        Check(
+            IsShown(OnHome<UIHomeViewActivityMenuRedDotController>().RedDot!),
+            "the activities' dot: day 1's gift waits"
+        );
         Check(Scenes.FindAll<SoundSource>().Any(source => source is { IsPlaying: true, Loops: true }), "music plays");
         CheckAllTranslated();
         Shot("new-player");
@@ -53,7 +56,10 @@ internal sealed class Home : HomeScenario
         await Until(() => Menus.MenuList[1].IsOpen, "the activities follow");
         Check(IsFoldedAway(0) && Menus.Bg.Alpha == 1, "the first menu has gone, but not the background");
         await Seconds(0.6f);
-        Check(!IsShown(OnHome<UIHomeViewBtnActivityDailyActiveIntegral>()), "an activity that is not open has no entry");
+        Check(
+            !IsShown(OnHome<UIHomeViewBtnActivityDailyActiveIntegral>()),
+            "an activity that is not open has no entry"
+        );
         Shot("activities");
 
         await Tap(Menus.ActivityBtn);
