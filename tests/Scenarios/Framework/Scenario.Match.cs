@@ -53,8 +53,21 @@ public abstract partial class Scenario
         await UntilOpen<UIHomeView>();
         var start = OnHome<MultiMatchView>().enterMatch;
         await Until(() => start.isEnable, "the start button is unlocked");
+        // What came home with the last match, a quest's pay or a box, is collected first, as a player would.
+        if (IsOpen<UIRewardView>())
+            await CloseReward();
         await Tap(start);
-        await Until(() => MatchLib.InMatching || IsOpen<UIEnterFightTips>(), "the wait for a match begins");
+        await Until(
+            () => MatchLib.InMatching || IsOpen<UIEnterFightTips>() || IsOpen<UIDelayBoxWarnView>(),
+            "the wait for a match begins"
+        );
+        // Three timed boxes held: the warning that a box won now would be lost; the player plays on all the same.
+        if (IsOpen<UIDelayBoxWarnView>())
+        {
+            var warning = await UntilOpen<UIDelayBoxWarnView>();
+            await Tap(warning.SceneObject.GetComponent<UIDelayBoxWarnViewBind>()!.confirmButton);
+            await Until(() => MatchLib.InMatching || IsOpen<UIEnterFightTips>(), "the wait for a match begins");
+        }
     }
 
     protected Task UntilBattleLogin() =>

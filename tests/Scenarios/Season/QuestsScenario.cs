@@ -28,6 +28,18 @@ internal sealed class QuestsScenario : HomeScenario
 
     private async Task<List<int>> AMatchMovesTheDailyQuests()
     {
+        // No quest of the day is done by one match: the player has played the others already, as the server counts.
+        var (games, wins) = (OneShort("GameOver"), OneShort("GameOver_Win_Single"));
+        Server.Game.Run(() =>
+        {
+            var quests = Server.Game.Feature<Quests>();
+            quests.Count(OwnAccount, "GameOver", games, new Dictionary<string, int>());
+            quests.Count(OwnAccount, "GameOver_Win_Single", wins, new Dictionary<string, int>());
+        });
+        await Until(
+            () => QuestLib.Data.DailyQuestList.Any(OneMatchFinishes),
+            "the quests played before are one match short"
+        );
         var before = QuestLib.Data.DailyQuestList.ToDictionary(quest => quest.TabId, quest => quest.CurProgress);
         var finishing = QuestLib.Data.DailyQuestList.Where(OneMatchFinishes).Select(quest => quest.TabId).ToList();
         Check(finishing.Count > 0, "a quest of the day is finished by one match won");
@@ -187,5 +199,15 @@ internal sealed class QuestsScenario : HomeScenario
     }
 
     private static bool OneMatchFinishes(QuestData.QuestItem quest) =>
-        quest.Deploy is { value: 1, key: "GameOver" or "GameOver_Win_Single", params_equals: null or { Count: 0 } };
+        quest.Deploy is { key: "GameOver" or "GameOver_Win_Single", params_equals: null or { Count: 0 } } row
+        && row.value - quest.CurProgress == 1;
+
+    /// <summary>The matches that leave the day's quest of the key one short of its target.</summary>
+    private static int OneShort(string key) =>
+        QuestLib
+            .Data.DailyQuestList.FirstOrDefault(quest =>
+                quest.Deploy is { params_equals: null or { Count: 0 } } row && row.key == key
+            )
+            ?.Deploy!.value - 1
+        ?? 0;
 }
