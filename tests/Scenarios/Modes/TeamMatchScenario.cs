@@ -1,0 +1,133 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// A five-a-side against robots: the card queues, robots fill the valley in two teams of five, each at its base; the
+/// ready phase hides the move stick and keeps the robots idle; once the match starts they come to life, a kill and the
+/// stars that a fighter gains reach the ranking and the stars over the heads, and when the clock runs out the team with
+/// the most stars wins and the result and its gold reach the home screen.
+/// </summary>
+[Scenario("team-match", Window = WindowUse.Also)]
+internal sealed class TeamMatchScenario : Scenario
+{
+    private const int FiveOnFiveCard = 3;
+    private const int RoomSize = 10;
+    private const int TeamSize = 5;
+    private const int Stars = 3;
+
+    protected override bool PlaysMatches => true;
+
+    private T OnRoom<T>(Func<Room, T> read) => Server.Game.Run(() => read(BattleRooms.PlayerOf(GamePlayer.Pid)!.Room));
+
+    protected override async Task Play()
+    {
+        await LogIn();
+        await ChooseTheCard();
+        var goldBefore = PlayerLib.Data.Gold;
+        await EnterBattle();
+        await Ready();
+        await Fight();
+        await End(goldBefore);
+    }
+
+    private async Task ChooseTheCard()
+    {
+        await OpenMapList();
+        await BringOnScreen(MapCard(FiveOnFiveCard).Button);
+        Shot("cards");
+        await Tap(MapCard(FiveOnFiveCard).Button);
+        await UntilClosed<UISelectMapView>();
+        CheckEqual(FiveOnFiveCard, XGameSetting.SelectMapData.fakeMapId, "the chosen card");
+        CheckEqual(
+            "Five on Five",
+            OnHome<UIHomeViewSelectMapBtn>().RandomTipText.text,
+            "the home screen names the mode"
+        );
+    }
+
+    private async Task Ready()
+    {
+        CheckEqual(RoomSize, OnRoom(room => room.Fighters.Count), "the player and the robots that fill the room");
+        var teams = OnRoom(room => room.Fighters.GroupBy(fighter => fighter.Place.Team).Select(team => team.Count()));
+        CheckEqual(string.Join(",", teams), $"{TeamSize},{TeamSize}", "two teams of five");
+        var sides = OnRoom(room =>
+            room.Fighters.GroupBy(fighter => fighter.Place.Team)
+                .Select(team => team.All(f => f.Position.X < 0))
+                .ToList()
+        );
+        Check(sides.Count(west => west) == 1, "one team starts at the western base and the other at the eastern");
+        await Until(
+            () => MoveJoystick.UiObject is { ActiveSelf: false },
+            "the move stick hides while the room gets ready"
+        );
+        Check(
+            Character.entitySet.Where(chr => chr && ZoneUser.IsRobot(chr.UniqueId)).All(chr => !chr.AiMgr.active),
+            "the robots stand idle until the start"
+        );
+        await Seconds(0.5f);
+        Shot("ready");
+    }
+
+    private async Task Fight()
+    {
+        await Until(
+            () => MoveJoystick.UiObject is { ActiveSelf: true },
+            "the match starts, and the move stick shows",
+            withinSeconds: 20
+        );
+        await Until(
+            () => Character.entitySet.Any(chr => chr && ZoneUser.IsRobot(chr.UniqueId) && chr.AiMgr.active),
+            "the hosted robots come to life"
+        );
+        await Until(() => ZoneTeam5Match.RankData is { Count: 2 }, "the ranking lists both teams");
+
+        // A robot of the other team falls to one of the player's, and the player gains stars.
+        var (killer, victim, me) = OnRoom(room =>
+        {
+            var own = room.Find(GamePlayer.Pid)!.Place.Team;
+            var robots = room.Module<ModeRobots>().Robots;
+            return (
+                robots.First(robot => robot.Place.Team == own),
+                robots.First(robot => robot.Place.Team != own),
+                room.Find(GamePlayer.Pid)!
+            );
+        });
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            Fall(room, victim, by: killer, damageType: 0);
+            room.Module<TeamPoints>().AddPoints(me, Stars);
+        });
+        await Until(
+            () => ZoneTeam5Match.GetPlayerRankData(killer.Pid) is { KillCount: 1 },
+            "the kill reaches the ranking"
+        );
+        await Until(() => ZoneTeam5Match.GetPlayerRankData(victim.Pid) is { deathCount: 1 }, "so does the death");
+        await Until(() => ZoneTeam5Match.GetPlayerStarNum(me.Pid) == Stars, "the player's stars reach the ranking");
+        CheckEqual(
+            ZoneUser.GetUser(GamePlayer.Pid)!.NetTeam,
+            ZoneTeam5Match.RankData![0].TeamId,
+            "the player's team leads with the stars"
+        );
+        CheckEqual(Stars, ZoneTeam5Match.RankData[0].Point, "its points are the sum of its players' stars");
+        await Until(
+            () => ChrStreamer.GetCharacter(me.Pid) is { Hud: { } hud } && hud && hud.UiBind.starCountText.text == "3",
+            "the stars show over the hero's head"
+        );
+        await Seconds(0.5f);
+        Shot("fight");
+    }
+
+    private async Task End(ulong goldBefore)
+    {
+        var won = OnRoom(room => room.Module<TeamPoints>().RankedTeams()[0] == room.Find(GamePlayer.Pid)!.Place.Team);
+        Check(won, "the player's team ranks first on the server");
+        await UntilOpen<UIGameOver>(withinSeconds: 360);
+        await Seconds(2);
+        Shot("result");
+        CheckEqual(true, OnRoom(room => room.Module<Settlement>().OutcomeOf(GamePlayer.Pid)!.IsWin), "a win");
+        await LeaveBattle();
+        Check(PlayerLib.Data.Gold > goldBefore, $"gold at home: {goldBefore} before, {PlayerLib.Data.Gold} after");
+    }
+}
