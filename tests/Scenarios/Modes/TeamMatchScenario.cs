@@ -18,8 +18,6 @@ internal sealed class TeamMatchScenario : Scenario
 
     protected override bool PlaysMatches => true;
 
-    private T OnRoom<T>(Func<Room, T> read) => Server.Game.Run(() => read(BattleRooms.PlayerOf(GamePlayer.Pid)!.Room));
-
     protected override async Task Play()
     {
         await LogIn();
