@@ -100,4 +100,13 @@ public sealed class TeamPointMatchTests
         Assert.Equal(-1, ZoneSmallBattleRoyale.GetDiamondCreater(5));
         Assert.Equal(0, ZoneSmallBattleRoyale.GetPlayerStarNum(5));
     }
+
+    [Theory]
+    [InlineData("", 3, true)]
+    [InlineData("2", 3, true)]
+    [InlineData("3", 3, false)] // the same value again
+    [InlineData("3", 0, false)] // a drop to 0
+    [InlineData("no number", 1, true)]
+    public void The_score_bar_pulses_only_for_a_new_score_above_0(string shown, int score, bool pulses) =>
+        Assert.Equal(pulses, UITeam5CaptureFlagStats.Pulses(shown, score));
 }

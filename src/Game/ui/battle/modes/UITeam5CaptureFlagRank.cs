@@ -7,6 +7,8 @@ public sealed class UITeam5CaptureFlagRank : XUI_Instance
 
     public void Refresh(List<Team5MatchTeamRank> teams) { }
 
+    public void ShowOnClick() { }
+
     public void OnPlayerDie(
         int waitTime,
         ulong attackerPid,
