@@ -63,8 +63,19 @@ internal sealed class TeamMatchScenario : Scenario
             Character.entitySet.Where(chr => chr && ZoneUser.IsRobot(chr.UniqueId)).All(chr => !chr.AiMgr.active),
             "the robots stand idle until the start"
         );
-        await Seconds(0.5f);
+        var ready = await UntilOpen<UITeam5CaptureFlagReady>();
+        var mates = ready.GetComponent<UITeam5CaptureFlagReadyBind>()!.teamPlayers;
+        await Until(() => mates[0].nameText.text == "Tester", "the player takes the first slot of the own side");
+        await Until(
+            () => TextOf<UITeam5CaptureFlagReady>("countDownText") == "1",
+            "the countdown reaches 1",
+            withinSeconds: 20
+        );
         Shot("ready");
+        await UntilOpen<UITeam5CaptureFlagStart>(withinSeconds: 10);
+        Check(!IsOpen<UITeam5CaptureFlagReady>(), "the ready screen gives way to the start banner");
+        await Seconds(0.3f);
+        Shot("start");
     }
 
     private async Task Fight()

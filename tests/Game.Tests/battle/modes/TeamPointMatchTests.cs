@@ -109,4 +109,11 @@ public sealed class TeamPointMatchTests
     [InlineData("no number", 1, true)]
     public void The_score_bar_pulses_only_for_a_new_score_above_0(string shown, int score, bool pulses) =>
         Assert.Equal(pulses, UITeam5CaptureFlagStats.Pulses(shown, score));
+
+    [Theory]
+    [InlineData(9.99f, 6)] // ten seconds left first shows 6 a frame later: the start banner fills the last three
+    [InlineData(8.9f, 5)]
+    [InlineData(3.5f, 0)]
+    public void The_ready_countdown_stops_three_seconds_short(float left, int shown) =>
+        Assert.Equal(shown, UITeam5CaptureFlagReady.ShownSeconds(left));
 }

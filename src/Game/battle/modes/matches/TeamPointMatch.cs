@@ -239,7 +239,8 @@ public abstract class TeamPointMatch<TSelf> : ZoneMoudleBase
         var leftTime = buffer.ReadInt();
         var offer = ReadGunOffer(buffer);
         ZoneBornLand.InitWaitingStart(leftTime);
-        _uiReady?.Show(leftTime, offer);
+        if (_uiReady is { } ready && ready)
+            ready.Show(leftTime, offer);
         UITeam5CaptureFlagDir.Show();
         UIMissionView.DisableAttackGroup(true);
         MoveJoystick.IsShow = false;

@@ -28,7 +28,11 @@ public sealed class ZoneTeam5Match : TeamPointMatch<ZoneTeam5Match>
 
     public static void PickDiamond(ulong pickID, ulong uid) => SendPick(Names + "pick", pickID, uid);
 
-    protected override void AfterRankRead(List<Team5MatchTeamRank> teams) => _uiReady?.SetEnemyTeamInfo(teams);
+    protected override void AfterRankRead(List<Team5MatchTeamRank> teams)
+    {
+        if (_uiReady is { } ready && ready)
+            ready.SetEnemyTeamInfo(teams);
+    }
 
     protected override void AfterSort(List<Team5MatchTeamRank> teams)
     {

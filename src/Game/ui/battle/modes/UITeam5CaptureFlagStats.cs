@@ -146,7 +146,8 @@ public sealed class UITeam5CaptureFlagStats : XUI_Instance
         if (Pulses(text.text, score))
         {
             Tweens.Kill(text.Transform, complete: true);
-            Tweens.Sequence(text.Transform)
+            Tweens
+                .Sequence(text.Transform)
                 .Append(text.Transform.TweenScale(new Vector3(PulseScale), PulseSeconds))
                 .Append(text.Transform.TweenScale(Vector3.One, PulseSeconds));
         }
@@ -156,7 +157,8 @@ public sealed class UITeam5CaptureFlagStats : XUI_Instance
     private void Shine(XUI_Image image)
     {
         StopShine();
-        _shinSequence = Tweens.Sequence(image.Transform)
+        _shinSequence = Tweens
+            .Sequence(image.Transform)
             .Append(image.TweenAlpha(ShineAlpha, ShineSeconds))
             .Append(image.TweenAlpha(0, ShineSeconds))
             .WithLoops(Tween.Forever);

@@ -10,5 +10,15 @@ public static partial class XUI_List
             XUI_Layer.Main,
             XUI_LoadType.Single
         );
+        _<UITeam5CaptureFlagReady>(
+            "battle/team5captureflag/UITeam5CaptureFlagReady.prefab",
+            XUI_Layer.Tips,
+            XUI_LoadType.Multi
+        );
+        _<UITeam5CaptureFlagStart>(
+            "battle/team5captureflag/UITeam5CaptureFlagStart.prefab",
+            XUI_Layer.Tips,
+            XUI_LoadType.Multi
+        );
     }
 }
