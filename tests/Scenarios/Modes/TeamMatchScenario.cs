@@ -4,9 +4,10 @@ namespace Windfall.Scenarios;
 
 /// <summary>
 /// A five-a-side against robots: the card queues, robots fill the valley in two teams of five, each at its base; the
-/// ready phase hides the move stick and keeps the robots idle; once the match starts they come to life, a kill and the
-/// stars that a fighter gains reach the ranking and the stars over the heads, and when the clock runs out the team with
-/// the most stars wins and the result and its gold reach the home screen.
+/// ready screen counts down over the valley with the move stick hidden and the robots idle; the start banner follows;
+/// once the match runs, a kill and the stars that the hero gains reach the score bar, the ranking and the stars over the
+/// head; the board opens from the bar, and after the hero's fall it is the death screen with the killer marked; when the
+/// clock runs out the team with the most stars wins, the banner greets it, and the result and its gold reach home.
 /// </summary>
 [Scenario("team-match", Window = WindowUse.Also)]
 internal sealed class TeamMatchScenario : Scenario
@@ -126,13 +127,46 @@ internal sealed class TeamMatchScenario : Scenario
         );
         await Seconds(0.5f);
         Shot("fight");
+
+        // The board opens from the bar's clock and shows both teams.
+        var board = XUI_Manager.GetInstance<UITeam5CaptureFlagRank>()!;
+        await Tap<UITeam5CaptureFlagStats>("button");
+        await Until(() => board.IsOpen, "the board opens from the bar");
+        await Seconds(0.5f);
+        Shot("board");
+        await Tap<UITeam5CaptureFlagRank>("closeBgButton");
+        await Until(() => !board.IsOpen, "the board closes with a tap");
+
+        // The hero falls to an enemy: the board is the death screen, marks the killer and cannot be closed.
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            Fall(room, room.Find(GamePlayer.Pid)!, by: room.Find(victim.Pid)!, damageType: 0);
+        });
+        await Until(() => board.IsOpen && Hero.InDie, "the board opens as the death screen");
+        await Until(
+            () => board.EnemyRows.TryGetValue(victim.Pid, out var row) && row.killerMark.ActiveSelf,
+            "the killer is marked"
+        );
+        await Tap<UITeam5CaptureFlagRank>("closeBgButton");
+        Check(board.IsOpen, "the death screen cannot be closed while the hero waits to come back");
+        Shot("died");
+        await Until(
+            () => !Hero.InDie && !board.IsOpen,
+            "the hero comes back and the board collapses",
+            withinSeconds: 15
+        );
     }
 
     private async Task End(ulong goldBefore)
     {
         var won = OnRoom(room => room.Module<TeamPoints>().RankedTeams()[0] == room.Find(GamePlayer.Pid)!.Place.Team);
         Check(won, "the player's team ranks first on the server");
-        await UntilOpen<UIGameOver>(withinSeconds: 360);
+        await UntilOpen<UITeam5CaptureFlagGameOverView>(withinSeconds: 360);
+        CheckEqual("Well done!", TextOf<UITeam5CaptureFlagGameOverView>("Greeting"), "the banner greets the winners");
+        await Seconds(0.5f);
+        Shot("end");
+        await UntilOpen<UIGameOver>();
         await Seconds(2);
         Shot("result");
         CheckEqual(true, OnRoom(room => room.Module<Settlement>().OutcomeOf(GamePlayer.Pid)!.IsWin), "a win");

@@ -116,4 +116,11 @@ public sealed class TeamPointMatchTests
     [InlineData(3.5f, 0)]
     public void The_ready_countdown_stops_three_seconds_short(float left, int shown) =>
         Assert.Equal(shown, UITeam5CaptureFlagReady.ShownSeconds(left));
+
+    [Theory]
+    [InlineData(2, 2, false)]
+    [InlineData(2, 1, true)]
+    [InlineData(1, null, true)] // no room user: the banner greets nobody as a winner
+    public void The_result_banner_greets_by_the_winning_team_whatever_its_number(int winner, int? own, bool lost) =>
+        Assert.Equal(lost, UITeam5CaptureFlagGameOverView.IsLost(new Team5MatchTeamRank { TeamId = winner }, own));
 }

@@ -10,6 +10,16 @@ public static partial class XUI_List
             XUI_Layer.Main,
             XUI_LoadType.Single
         );
+        _<UITeam5CaptureFlagRank>(
+            "battle/team5captureflag/UITeam5CaptureFlagRank.prefab",
+            XUI_Layer.Tips,
+            XUI_LoadType.Single
+        );
+        _<UITeam5CaptureFlagGameOverView>(
+            "battle/team5captureflag/UITeam5CaptureFlagGameOverView.prefab",
+            XUI_Layer.View3D,
+            XUI_LoadType.Single
+        );
         _<UITeam5CaptureFlagReady>(
             "battle/team5captureflag/UITeam5CaptureFlagReady.prefab",
             XUI_Layer.Tips,
