@@ -29,6 +29,8 @@ internal static class TableCatalog
         // Only the server reads where it puts the cars and the drums.
         ["battle/mission_region/*/region_vehicles"] = typeof(ZoneItemRegionDeploy),
         ["battle/mission_region/*/region_drum"] = typeof(ZoneItemRegionDeploy),
+        // Only the server reads where the five-a-side's crystals pop.
+        ["battle/mission_region/*/region_crystal"] = typeof(ZoneItemRegionDeploy),
         // Only the server reads where it puts the creatures.
         ["battle/mission_region/*/region_creature"] = typeof(ZoneItemRegionDeploy),
         // Only the server reads the objects whose state it keeps.

@@ -5,6 +5,8 @@ namespace Windfall.LocalServer.Tests;
 /// <summary>A five-a-side of Ann and a robot against two robots, on a valley of two bases of two starts.</summary>
 public sealed class TeamPointsTests : RoyaleRoomTest
 {
+    private const int BigCrystal = 90201;
+    private static readonly Vector3 Crystal = new(-30, 0, 0);
     private static readonly Vector3[] Starts = [new(60, 0, 2), new(-60, 0, 2), new(-60, 0, -2), new(60, 0, -2)];
 
     public TeamPointsTests()
@@ -20,6 +22,14 @@ public sealed class TeamPointsTests : RoyaleRoomTest
             ["id|level|emptyLevel|x|y|z", .. Starts.Select((at, i) => $"{i + 1}|0|0|{at.X}|{at.Y}|{at.Z}")]
         );
         SetTable("battle/creature/damageType", "id|shieldFac|hpFac", "1|1|1");
+        SetTable(
+            "battle/mission_region/valley/region_crystal",
+            "id|level|emptyLevel|x|y|z",
+            $"1|0|0|{Crystal.X}|0|{Crystal.Z}"
+        );
+        SetTable("battle/monster/monster", "id|HP|ATK", $"{BigCrystal}|1|0", $"{BigCrystal + 1}|1|0");
+        SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
+        SetTable("battle/team5match/team5match", "id|bigStarID|miniStarID", $"1|{BigCrystal}|{BigCrystal + 1}");
         Enter([new(1, 2), new(2, 1), new(2, 2)], teamSize: 2);
     }
 
@@ -46,9 +56,9 @@ public sealed class TeamPointsTests : RoyaleRoomTest
     {
         Time.Advance(Rules.ReadySeconds + 0.5);
         Client.Drain();
-        Server.Run(() => Room.Module<TeamPoints>().AddPoints(Robot(1), 3));
+        Server.Run(() => Room.Module<TeamPoints>().AddPoints(Robot(2), 3));
         var point = NextCommand("zone_team5match_point");
-        Assert.Equal((Robot(1).Pid, 3), (point.ReadUlong(), point.ReadInt()));
+        Assert.Equal((Robot(2).Pid, 3), (point.ReadUlong(), point.ReadInt()));
 
         Kill(Robot(1), Ann);
         var status = NextCommand("zone_team5match_killstatus");
@@ -59,7 +69,52 @@ public sealed class TeamPointsTests : RoyaleRoomTest
         Time.Advance(Rules.MatchSeconds);
         var over = NextCommand("zone_team5match_over");
         Assert.Equal((2, 3), (over.ReadInt(), over.ReadInt()));
-        Assert.True(Server.Run(() => Room.Module<Settlement>().OutcomeOf(Robot(1).Pid)!.IsWin));
+        Assert.True(Server.Run(() => Room.Module<Settlement>().OutcomeOf(Robot(2).Pid)!.IsWin));
         Assert.False(Server.Run(() => Room.Module<Settlement>().OutcomeOf(Ann.Pid)!.IsWin));
+    }
+
+    private RoomMonster[] CrystalsOf(int tabId) =>
+        Server.Run(() => Room.Module<Monsters>().All.Where(monster => monster.TabId == tabId).ToArray());
+
+    private void Pick(ulong picker, ulong crystal) =>
+        Client.Send(
+            TestClient.CommandFrame(
+                Ann.Pid,
+                "zone_team5match_pick",
+                body =>
+                {
+                    body.WriteLong(picker);
+                    body.WriteLong(crystal);
+                }
+            )
+        );
+
+    private int StarsOf(Fighter fighter) => Server.Run(() => Room.Module<TeamPoints>().ScoreOf(fighter).Points);
+
+    [Fact]
+    public void A_crystal_gives_its_stars_to_the_first_in_reach_and_a_fall_drops_them_as_small_crystals()
+    {
+        Time.Advance(Rules.ReadySeconds + 0.5);
+        Client.Drain();
+        var crystal = Assert.Single(CrystalsOf(BigCrystal));
+
+        // Out of reach, or for a fighter that this client does not simulate, a touch changes nothing.
+        Pick(Ann.Pid, crystal.Uid);
+        Pick(Robot(1).Pid, crystal.Uid);
+        Client.Drain();
+        Assert.Equal((0, 0), (StarsOf(Ann), StarsOf(Robot(1))));
+        Assert.Single(CrystalsOf(BigCrystal));
+
+        Server.Run(() => Room.Move(Ann, Crystal + new Vector3(2, 0, 0)));
+        Pick(Ann.Pid, crystal.Uid);
+        Pick(Ann.Pid, crystal.Uid);
+        Client.Drain();
+        Assert.Equal(3, StarsOf(Ann));
+        Assert.Empty(CrystalsOf(BigCrystal));
+
+        Kill(Ann, Robot(1));
+        Client.Drain();
+        Assert.Equal(0, StarsOf(Ann));
+        Assert.Equal(3, CrystalsOf(BigCrystal + 1).Length);
     }
 }

@@ -5,9 +5,10 @@ namespace Windfall.Scenarios;
 /// <summary>
 /// A five-a-side against robots: the card queues, robots fill the valley in two teams of five, each at its base; the
 /// ready screen counts down over the valley with the move stick hidden and the robots idle; the start banner follows;
-/// once the match runs, a kill and the stars that the hero gains reach the score bar, the ranking and the stars over the
-/// head; the board opens from the bar, and after the hero's fall it is the death screen with the killer marked; when the
-/// clock runs out the team with the most stars wins, the banner greets it, and the result and its gold reach home.
+/// once the match runs, a kill reaches the ranking, and a crystal that the hero walks into gives one pick's stars, which
+/// the score bar, the ranking and the hero's head show; the board opens from the bar, and after the hero's fall it is the
+/// death screen with the killer marked, while the hero's stars lie about as small crystals; when the clock runs out the
+/// banner greets the player by the result, and the result and its gold reach home.
 /// </summary>
 [Scenario("team-match", Window = WindowUse.Also)]
 internal sealed class TeamMatchScenario : Scenario
@@ -16,6 +17,7 @@ internal sealed class TeamMatchScenario : Scenario
     private const int RoomSize = 10;
     private const int TeamSize = 5;
     private const int Stars = 3;
+    private const int BigCrystal = 90201;
 
     protected override bool PlaysMatches => true;
 
@@ -92,7 +94,7 @@ internal sealed class TeamMatchScenario : Scenario
         );
         await Until(() => ZoneTeam5Match.RankData is { Count: 2 }, "the ranking lists both teams");
 
-        // A robot of the other team falls to one of the player's, and the player gains stars.
+        // A robot of the other team falls to one of the player's.
         var (killer, victim, me) = OnRoom(room =>
         {
             var own = room.Find(GamePlayer.Pid)!.Place.Team;
@@ -103,18 +105,35 @@ internal sealed class TeamMatchScenario : Scenario
                 room.Find(GamePlayer.Pid)!
             );
         });
-        Server.Game.Run(() =>
-        {
-            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
-            Fall(room, victim, by: killer, damageType: 0);
-            room.Module<TeamPoints>().AddPoints(me, Stars);
-        });
+        Server.Game.Run(() => Fall(BattleRooms.PlayerOf(GamePlayer.Pid)!.Room, victim, by: killer, damageType: 0));
         await Until(
             () => ZoneTeam5Match.GetPlayerRankData(killer.Pid) is { KillCount: 1 },
             "the kill reaches the ranking"
         );
         await Until(() => ZoneTeam5Match.GetPlayerRankData(victim.Pid) is { deathCount: 1 }, "so does the death");
-        await Until(() => ZoneTeam5Match.GetPlayerStarNum(me.Pid) == Stars, "the player's stars reach the ranking");
+
+        // The big crystals have popped; the hero is brought near the middle lane's and walks into it.
+        var (uid, at) = OnRoom(room =>
+        {
+            var crystal = room.Module<Monsters>()
+                .All.Where(monster => monster.TabId == BigCrystal)
+                .MinBy(monster => Math.Abs(monster.Position.Z))!;
+            room.Module<MovementRelay>().Teleport(room.Find(GamePlayer.Pid)!, crystal.Position + new Vector3(-4, 0, 0));
+            return (crystal.Uid, crystal.Position);
+        });
+        await Until(() => MonsterStreamer.GetMonster(uid) is MonsterFlag { Picked: false }, "the crystal stands there");
+        await Seconds(0.5f);
+        Shot("crystal");
+        await Until(
+            () =>
+            {
+                Steer(at);
+                return ZoneTeam5Match.GetPlayerStarNum(me.Pid) == Stars;
+            },
+            "the touched crystal gives the hero its stars"
+        );
+        StopSteering();
+        CheckEqual(1, Logged.Count(entry => entry.Message.Contains("takes a crystal")), "one pick reaches the server");
         CheckEqual(
             ZoneUser.GetUser(GamePlayer.Pid)!.NetTeam,
             ZoneTeam5Match.RankData![0].TeamId,
@@ -144,6 +163,12 @@ internal sealed class TeamMatchScenario : Scenario
             Fall(room, room.Find(GamePlayer.Pid)!, by: room.Find(victim.Pid)!, damageType: 0);
         });
         await Until(() => board.IsOpen && Hero.InDie, "the board opens as the death screen");
+        await Until(() => ZoneTeam5Match.GetPlayerStarNum(GamePlayer.Pid) == 0, "the fall drops the hero's stars");
+        CheckEqual(
+            Stars,
+            OnRoom(room => room.Module<Monsters>().All.Count(monster => monster.TabId == BigCrystal + 1)),
+            "they lie about as small crystals"
+        );
         await Until(
             () => board.EnemyRows.TryGetValue(victim.Pid, out var row) && row.killerMark.ActiveSelf,
             "the killer is marked"
@@ -160,16 +185,18 @@ internal sealed class TeamMatchScenario : Scenario
 
     private async Task End(ulong goldBefore)
     {
-        var won = OnRoom(room => room.Module<TeamPoints>().RankedTeams()[0] == room.Find(GamePlayer.Pid)!.Place.Team);
-        Check(won, "the player's team ranks first on the server");
         await UntilOpen<UITeam5CaptureFlagGameOverView>(withinSeconds: 360);
-        CheckEqual("Well done!", TextOf<UITeam5CaptureFlagGameOverView>("Greeting"), "the banner greets the winners");
+        var won = OnRoom(room => room.Module<Settlement>().OutcomeOf(GamePlayer.Pid)!.IsWin);
+        CheckEqual(
+            won ? "Well done!" : "So close!",
+            TextOf<UITeam5CaptureFlagGameOverView>("Greeting"),
+            "the greeting"
+        );
         await Seconds(0.5f);
         Shot("end");
         await UntilOpen<UIGameOver>();
         await Seconds(2);
         Shot("result");
-        CheckEqual(true, OnRoom(room => room.Module<Settlement>().OutcomeOf(GamePlayer.Pid)!.IsWin), "a win");
         await LeaveBattle();
         Check(PlayerLib.Data.Gold > goldBefore, $"gold at home: {goldBefore} before, {PlayerLib.Data.Gold} after");
     }

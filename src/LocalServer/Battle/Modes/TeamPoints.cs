@@ -1,13 +1,27 @@
+using System.Numerics;
+
 namespace Windfall.LocalServer;
 
 /// <summary>
 /// The team point game of the five-a-side: each fighter carries points (stars), kills and deaths, a team's points are the
 /// sum of its fighters', and when the clock runs out the team with the most points wins. Each team starts at its own
-/// base: the half of the map's starts on its side.
+/// base: the half of the map's starts on its side. A big crystal pops at each of the map's crystal points and again a
+/// while after it is taken; the first fighter in reach who touches it gains its stars, and a fighter who falls drops the
+/// stars it carried as small crystals.
 /// </summary>
 public sealed class TeamPoints : ModeModule
 {
     private const string Prefix = "zone_team5match_";
+    private const string CrystalTable = "battle/team5match/team5match";
+    private const int BigStars = 3;
+    private const int MiniStars = 1;
+    private const int MostDropped = 10;
+    private const float PickReach = 4;
+    private const float DropSpread = 1.5f;
+    private static readonly TimeSpan CrystalComesBack = TimeSpan.FromSeconds(20);
+
+    // The crystals on the map, with the crystal point that a big one came from.
+    private readonly Dictionary<ulong, Vector3?> _crystals = [];
 
     private readonly Dictionary<ulong, Score> _scores = [];
 
@@ -69,6 +83,10 @@ public sealed class TeamPoints : ModeModule
         {
             Room.SendToAll(Prefix + "start", body => body.WriteInt(Flow.SecondsLeft));
             Room.SendToAll(Prefix + "rank", WriteRank);
+            // A map without crystal points plays on kills and the clock alone.
+            if (Server.Tables.Exists<RegionPoint>(Room.Mission.RegionPath("region_crystal")))
+                foreach (var point in Room.Mission.Region(Server.Tables, "region_crystal"))
+                    PopCrystal(point.Position);
         };
         Flow.Fell += OnFell;
         Flow.Ranking += RankedTeams;
@@ -110,8 +128,85 @@ public sealed class TeamPoints : ModeModule
         }
     }
 
+    private CrystalRow? Crystals =>
+        Server.Tables.Exists<CrystalRow>(CrystalTable) ? Server.Tables.Find<CrystalRow>(1, CrystalTable) : null;
+
+    private void PopCrystal(Vector3 point)
+    {
+        if (Room.State != RoomState.Running || Crystals is not { BigStarId: > 0 } row)
+            return;
+
+        var crystal = Use<Monsters>().Place(row.BigStarId, point);
+        _crystals[crystal.Uid] = point;
+        AnnounceDrop(creator: false, [crystal.Uid]);
+    }
+
+    // Clients that meet a crystal before this message treat it as one of no known origin, at once pickable.
+    private void AnnounceDrop(bool creator, IReadOnlyList<ulong> uids) =>
+        Room.SendToAll(
+            Prefix + "drop",
+            body =>
+            {
+                body.WriteByte(creator);
+                body.WriteInt(uids.Count);
+                foreach (var uid in uids)
+                    body.WriteLong(uid);
+            }
+        );
+
+    private void DropStars(Fighter dead)
+    {
+        var carried = ScoreOf(dead).Points;
+        if (carried <= 0 || Crystals is not { MiniStarId: > 0 } row)
+            return;
+
+        AddPoints(dead, -carried);
+        var uids = new List<ulong>();
+        for (var i = 0; i < Math.Min(carried, MostDropped); i++)
+        {
+            var angle = Dice.NextSingle() * MathF.Tau;
+            var at = dead.Position + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * DropSpread;
+            var crystal = Use<Monsters>().Place(row.MiniStarId, at, creatorPid: dead.Pid);
+            _crystals[crystal.Uid] = null;
+            uids.Add(crystal.Uid);
+        }
+        AnnounceDrop(creator: true, uids);
+    }
+
+    [Command("zone_team5match_pick")]
+    private void Pick(RoomPlayer sender, BattleCommand command)
+    {
+        var pickerId = command.Body.ReadUlong();
+        var uid = command.Body.ReadUlong();
+        var picker = pickerId == sender.Pid ? sender : Room.FindSimulated(sender, pickerId);
+        if (
+            Room.State != RoomState.Running
+            || picker is null
+            || picker.State.Life == Life.Dead
+            || !_crystals.Remove(uid, out var point)
+            || Use<Monsters>().Find(uid) is not { } crystal
+        )
+            return;
+
+        // A touch out of reach, as a tampering client might report, is refused: the crystal stays for another.
+        var (from, to) = (picker.Position, crystal.Position);
+        if (Vector2.Distance(new(from.X, from.Z), new(to.X, to.Z)) > PickReach)
+        {
+            _crystals[uid] = point;
+            return;
+        }
+
+        var big = Crystals is { } row && crystal.TabId == row.BigStarId;
+        Use<Monsters>().KillSelf(crystal);
+        AddPoints(picker, big ? BigStars : MiniStars);
+        Note($"{Named(picker)} takes a crystal for {(big ? BigStars : MiniStars)} stars");
+        if (point is { } origin)
+            Room.After(CrystalComesBack, () => PopCrystal(origin));
+    }
+
     private void OnFell(Fighter dead, Fighter killer)
     {
+        DropStars(dead);
         ScoreOf(dead).Deaths++;
         SendKillStatus(dead);
         if (killer != dead && killer.Place.Team != dead.Place.Team)
@@ -196,6 +291,9 @@ public sealed class TeamPoints : ModeModule
 
     [Command("zone_team5match_selectgun")]
     private void SelectGun(RoomPlayer sender, BattleCommand command) => Flow.TakeChoice(sender, command);
+
+    [Table(CrystalTable)]
+    private sealed record CrystalRow(int Id, int BigStarId = 0, int MiniStarId = 0);
 
     /// <summary>What a fighter has done in the match.</summary>
     public sealed class Score
