@@ -6,6 +6,8 @@ namespace Windfall.LocalServer.Tests;
 public sealed class TeamPointsTests : RoyaleRoomTest
 {
     private const int BigCrystal = 90201;
+    private const int FlagRow = 90203;
+    private const int ChangeTime = 30;
     private static readonly Vector3 Crystal = new(-30, 0, 0);
     private static readonly Vector3[] Starts = [new(60, 0, 2), new(-60, 0, 2), new(-60, 0, -2), new(60, 0, -2)];
 
@@ -27,7 +29,9 @@ public sealed class TeamPointsTests : RoyaleRoomTest
             "id|level|emptyLevel|x|y|z",
             $"1|0|0|{Crystal.X}|0|{Crystal.Z}"
         );
-        SetTable("battle/monster/monster", "id|HP|ATK", $"{BigCrystal}|1|0", $"{BigCrystal + 1}|1|0");
+        SetTable("battle/monster/monster", "id|HP|ATK", $"{BigCrystal}|1|0", $"{BigCrystal + 1}|1|0", $"{FlagRow}|1|0");
+        SetTable("battle/mission_region/valley/region_flag", "id|level|emptyLevel|x|y|z", "1|0|0|0|0|0");
+        SetTable("battle/team5match/flag", "id|monsterID|flagChangeTime", $"1|{FlagRow}|{ChangeTime}");
         SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
         SetTable("battle/team5match/team5match", "id|bigStarID|miniStarID", $"1|{BigCrystal}|{BigCrystal + 1}");
         Enter([new(1, 2), new(2, 1), new(2, 2)], teamSize: 2);
@@ -116,5 +120,34 @@ public sealed class TeamPointsTests : RoyaleRoomTest
         Client.Drain();
         Assert.Equal(0, StarsOf(Ann));
         Assert.Equal(3, CrystalsOf(BigCrystal + 1).Length);
+    }
+
+    [Fact]
+    public void The_flag_goes_to_whoever_comes_near_a_fall_drops_it_and_the_time_held_before_counts_toward_the_score()
+    {
+        Time.Advance(Rules.ReadySeconds + 0.5);
+        Client.Drain();
+        var holding = Server.Run(() => Room.Module<FlagHolding>());
+        Server.Run(() => Room.Move(Ann, new Vector3(1, 0, 0)));
+        Time.Advance(0.5);
+        Assert.Equal(Ann, Server.Run(() => holding.Carrier));
+        Assert.Empty(CrystalsOf(FlagRow));
+
+        Time.Advance(10);
+        Kill(Ann, Robot(1));
+        Client.Drain();
+        Assert.Null(Server.Run(() => holding.Carrier));
+        Assert.Single(CrystalsOf(FlagRow));
+        Assert.InRange(Server.Run(() => holding.HeldSeconds), 10, 11);
+
+        // Robot 2 takes it where Ann fell and scores once the time held by both reaches the change time.
+        Server.Run(() => Room.Move(Robot(2), Server.Run(() => Ann.Position)));
+        Time.Advance(0.5);
+        Assert.Equal(Robot(2), Server.Run(() => holding.Carrier));
+        Time.Advance(ChangeTime - 10 + 1);
+        Assert.Equal(5, StarsOf(Robot(2)));
+
+        // The flag went back to its point, beside which the robot stands: it has taken it again, with the time reset.
+        Assert.InRange(Server.Run(() => holding.HeldSeconds), 0, 2);
     }
 }

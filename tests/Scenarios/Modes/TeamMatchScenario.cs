@@ -18,6 +18,7 @@ internal sealed class TeamMatchScenario : Scenario
     private const int TeamSize = 5;
     private const int Stars = 3;
     private const int BigCrystal = 90201;
+    private const int Flag = 90203;
 
     protected override bool PlaysMatches => true;
 
@@ -147,6 +148,29 @@ internal sealed class TeamMatchScenario : Scenario
         await Seconds(0.5f);
         Shot("fight");
 
+        // The hero is brought beside the flag in the valley's middle and walks to it: the server hands it over.
+        var flagAt = OnRoom(room =>
+        {
+            var flag = room.Module<Monsters>().All.Single(monster => monster.TabId == Flag);
+            room.Module<MovementRelay>().Teleport(room.Find(GamePlayer.Pid)!, flag.Position + new Vector3(-4, 0, 0));
+            return flag.Position;
+        });
+        await Until(
+            () =>
+            {
+                Steer(flagAt);
+                return ZoneFlag.FlagOwnerPID == GamePlayer.Pid;
+            },
+            "the hero takes the flag"
+        );
+        StopSteering();
+        await Until(
+            () => Widget<UITeam5CaptureFlagStats>("teamFlagIcon").SceneObject.ActiveSelf,
+            "the bar shows the own side holds it"
+        );
+        await Until(() => ZoneFlag.GetFlagOwnedTime() >= 1, "the time held counts");
+        Shot("flag");
+
         // The board opens from the bar's clock and shows both teams.
         var board = XUI_Manager.GetInstance<UITeam5CaptureFlagRank>()!;
         await Tap<UITeam5CaptureFlagStats>("button");
@@ -164,6 +188,7 @@ internal sealed class TeamMatchScenario : Scenario
         });
         await Until(() => board.IsOpen && Hero.InDie, "the board opens as the death screen");
         await Until(() => ZoneTeam5Match.GetPlayerStarNum(GamePlayer.Pid) == 0, "the fall drops the hero's stars");
+        await Until(() => ZoneFlag.FlagOwnerPID == 0, "and the flag");
         CheckEqual(
             Stars,
             OnRoom(room => room.Module<Monsters>().All.Count(monster => monster.TabId == BigCrystal + 1)),

@@ -27,7 +27,13 @@ public sealed record ModeRules(
     private static readonly ModeRules[] All =
     [
         new(MissionKind.DeathMatch, RoomSize: 8, TeamSize: 1, [.. Always, ClientModule.DeathMatch]),
-        new(MissionKind.Team5Match, RoomSize: 10, TeamSize: 5, [.. Always, ClientModule.Team5Match], MatchSeconds: 300),
+        new(
+            MissionKind.Team5Match,
+            RoomSize: 10,
+            TeamSize: 5,
+            [.. Always, ClientModule.Team5Match, ClientModule.Flag],
+            MatchSeconds: 300
+        ),
         // Co-op (3) and the small royale (15 in teams of 3) add their lines with their rules: until then a room of their
         // kind, such as a test mission's, plays as it did, with no mode flow.
     ];

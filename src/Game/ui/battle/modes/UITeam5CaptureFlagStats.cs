@@ -79,6 +79,9 @@ public sealed class UITeam5CaptureFlagStats : XUI_Instance
             StopShine();
     }
 
+    /// <summary>The local player has scored with the flag. The fly-in of stars to the own score is not built yet.</summary>
+    public void OnPlayerGainScore() { }
+
     /// <summary>Whether a score written over the one shown pulses: only a new one above 0.</summary>
     public static bool Pulses(string shown, int score) =>
         score > 0
