@@ -123,6 +123,14 @@ internal sealed class TeamMatchScenario : Scenario
             return (crystal.Uid, crystal.Position);
         });
         await Until(() => MonsterStreamer.GetMonster(uid) is MonsterFlag { Picked: false }, "the crystal stands there");
+        await Until(
+            () =>
+                XUI_Manager.GetInstance<UITeam5CaptureFlagDir>() is { } directions
+                && directions
+                    .SceneObject.GetComponentsInChildren<Team5MatchDirItem>()
+                    .Any(item => item.SceneObject.ActiveSelf),
+            "arrows point to the crystals off screen nearby"
+        );
         await Seconds(0.5f);
         Shot("crystal");
         await Until(

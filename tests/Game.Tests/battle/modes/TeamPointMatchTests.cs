@@ -123,4 +123,13 @@ public sealed class TeamPointMatchTests
     [InlineData(1, null, true)] // no room user: the banner greets nobody as a winner
     public void The_result_banner_greets_by_the_winning_team_whatever_its_number(int winner, int? own, bool lost) =>
         Assert.Equal(lost, UITeam5CaptureFlagGameOverView.IsLost(new Team5MatchTeamRank { TeamId = winner }, own));
+
+    [Theory]
+    [InlineData(0, 1, 0)] // straight ahead
+    [InlineData(1, 0, 3)] // to the east, a quarter turn clockwise from the north
+    [InlineData(-1, 0.01f, -3)]
+    [InlineData(0.01f, -1, 5)] // straight behind falls into the first or the last sector
+    [InlineData(-0.01f, -1, -6)]
+    public void A_crystal_direction_falls_into_one_of_twelve_sectors(float x, float z, int sector) =>
+        Assert.Equal(sector, UITeam5CaptureFlagDir.SectorOf(new Vector3(x, 0, z)));
 }

@@ -20,6 +20,12 @@ public static partial class XUI_List
             XUI_Layer.View3D,
             XUI_LoadType.Single
         );
+        _<UITeam5CaptureFlagDir>(
+            "battle/team5captureflag/UITeam5CaptureFlagDir.prefab",
+            XUI_Layer.View3D,
+            XUI_LoadType.Single
+        );
+        _<Team5MatchDirItem>("battle/team5captureflag/Team5MatchDirItem.prefab", XUI_Layer.View3D, XUI_LoadType.Multi);
         _<UITeam5CaptureFlagReady>(
             "battle/team5captureflag/UITeam5CaptureFlagReady.prefab",
             XUI_Layer.Tips,
