@@ -142,7 +142,11 @@ internal sealed class TeamMatchScenario : Scenario
             "the touched crystal gives the hero its stars"
         );
         StopSteering();
-        CheckEqual(1, Logged.Count(entry => entry.Message.Contains("takes a crystal")), "one pick reaches the server");
+        CheckEqual(
+            1,
+            Logged.Count(entry => entry.Message.Contains($"player {GamePlayer.Pid} takes a crystal")),
+            "one pick reaches the server"
+        );
         CheckEqual(
             ZoneUser.GetUser(GamePlayer.Pid)!.NetTeam,
             ZoneTeam5Match.RankData![0].TeamId,
