@@ -24,26 +24,36 @@ public abstract class TeamPointMatch<TSelf> : ZoneMoudleBase
     /// <summary>The teams of the last rank message, best first; null before the first one.</summary>
     public static IReadOnlyList<Team5MatchTeamRank>? RankData => _rankData;
 
-    /// <summary>The first part of every message name of the mode, such as "zone_team5match_".</summary>
-    protected abstract string Prefix { get; }
+    /// <summary>The names of the mode's messages.</summary>
+    protected abstract MessageNames Messages { get; }
+
+    /// <summary>The battle commands of one team point mode, each under that mode's own name.</summary>
+    protected sealed record MessageNames(
+        string Ready,
+        string Start,
+        string ChrDie,
+        string Rank,
+        string Over,
+        string KillStatus,
+        string Point,
+        string Drop
+    );
 
     protected UITeam5CaptureFlagStats? _uiCaptureFlagStats;
     protected UITeam5CaptureFlagRank? _uiRespawnRank;
     protected UITeam5CaptureFlagReady? _uiReady;
 
-    private string Name(string message) => Prefix + message;
-
     public override void Init()
     {
         base.Init();
-        NetEventCenter.AddListenerZone(Name("ready"), OnRecvReady, waitActiveCharacter: false);
-        NetEventCenter.AddListenerZone(Name("start"), OnRecvStart, waitActiveCharacter: false);
-        NetEventCenter.AddListenerZone(Name("chrdie"), OnRecvChrDie, waitActiveCharacter: false);
-        NetEventCenter.AddListenerZone(Name("rank"), OnRecvRank, waitActiveCharacter: false);
-        NetEventCenter.AddListenerZone(Name("over"), OnRecvOver, waitActiveCharacter: false);
-        NetEventCenter.AddListenerZone(Name("killstatus"), OnRecvKillstatus, waitActiveCharacter: false);
-        NetEventCenter.AddListenerZone(Name("point"), OnRecvPoint, waitActiveCharacter: false);
-        NetEventCenter.AddListenerZone(Name("drop"), OnRecvDrop, waitActiveCharacter: false);
+        NetEventCenter.AddListenerZone(Messages.Ready, OnRecvReady, waitActiveCharacter: false);
+        NetEventCenter.AddListenerZone(Messages.Start, OnRecvStart, waitActiveCharacter: false);
+        NetEventCenter.AddListenerZone(Messages.ChrDie, OnRecvChrDie, waitActiveCharacter: false);
+        NetEventCenter.AddListenerZone(Messages.Rank, OnRecvRank, waitActiveCharacter: false);
+        NetEventCenter.AddListenerZone(Messages.Over, OnRecvOver, waitActiveCharacter: false);
+        NetEventCenter.AddListenerZone(Messages.KillStatus, OnRecvKillstatus, waitActiveCharacter: false);
+        NetEventCenter.AddListenerZone(Messages.Point, OnRecvPoint, waitActiveCharacter: false);
+        NetEventCenter.AddListenerZone(Messages.Drop, OnRecvDrop, waitActiveCharacter: false);
         GameEventCenter.AddListener(GameEvent.OnInitEnableRotot, _onInitEnableRobot);
         starMonsterID = [];
     }
@@ -60,14 +70,14 @@ public abstract class TeamPointMatch<TSelf> : ZoneMoudleBase
     public override void Clear()
     {
         base.Clear();
-        NetEventCenter.RemoveListenerZone(Name("ready"), OnRecvReady);
-        NetEventCenter.RemoveListenerZone(Name("start"), OnRecvStart);
-        NetEventCenter.RemoveListenerZone(Name("chrdie"), OnRecvChrDie);
-        NetEventCenter.RemoveListenerZone(Name("rank"), OnRecvRank);
-        NetEventCenter.RemoveListenerZone(Name("over"), OnRecvOver);
-        NetEventCenter.RemoveListenerZone(Name("killstatus"), OnRecvKillstatus);
-        NetEventCenter.RemoveListenerZone(Name("point"), OnRecvPoint);
-        NetEventCenter.RemoveListenerZone(Name("drop"), OnRecvDrop);
+        NetEventCenter.RemoveListenerZone(Messages.Ready, OnRecvReady);
+        NetEventCenter.RemoveListenerZone(Messages.Start, OnRecvStart);
+        NetEventCenter.RemoveListenerZone(Messages.ChrDie, OnRecvChrDie);
+        NetEventCenter.RemoveListenerZone(Messages.Rank, OnRecvRank);
+        NetEventCenter.RemoveListenerZone(Messages.Over, OnRecvOver);
+        NetEventCenter.RemoveListenerZone(Messages.KillStatus, OnRecvKillstatus);
+        NetEventCenter.RemoveListenerZone(Messages.Point, OnRecvPoint);
+        NetEventCenter.RemoveListenerZone(Messages.Drop, OnRecvDrop);
         GameEventCenter.RemoveListener(GameEvent.OnInitEnableRotot, _onInitEnableRobot);
         MoveJoystick.IsShow = true;
         isReady = false;

@@ -6,27 +6,36 @@ namespace Windfall.Game;
 /// </summary>
 public sealed class ZoneTeam5Match : TeamPointMatch<ZoneTeam5Match>
 {
-    private const string Names = "zone_team5match_";
+    private static readonly MessageNames Names = new(
+        "zone_team5match_ready",
+        "zone_team5match_start",
+        "zone_team5match_chrdie",
+        "zone_team5match_rank",
+        "zone_team5match_over",
+        "zone_team5match_killstatus",
+        "zone_team5match_point",
+        "zone_team5match_drop"
+    );
 
-    protected override string Prefix => Names;
+    protected override MessageNames Messages => Names;
 
     protected override bool PausesHostedRobots => true;
 
     public override void Init()
     {
         base.Init();
-        NetEventCenter.AddListenerZone(Names + "reconnect", OnRecvReconnect, waitActiveCharacter: false);
+        NetEventCenter.AddListenerZone("zone_team5match_reconnect", OnRecvReconnect, waitActiveCharacter: false);
     }
 
     public override void Clear()
     {
         base.Clear();
-        NetEventCenter.RemoveListenerZone(Names + "reconnect", OnRecvReconnect);
+        NetEventCenter.RemoveListenerZone("zone_team5match_reconnect", OnRecvReconnect);
     }
 
-    public static void ChangeSelectGun(int slot, int gunID) => SendSelectGun(Names + "selectgun", slot, gunID);
+    public static void ChangeSelectGun(int slot, int gunID) => SendSelectGun("zone_team5match_selectgun", slot, gunID);
 
-    public static void PickDiamond(ulong pickID, ulong uid) => SendPick(Names + "pick", pickID, uid);
+    public static void PickDiamond(ulong pickID, ulong uid) => SendPick("zone_team5match_pick", pickID, uid);
 
     protected override void AfterRankRead(List<Team5MatchTeamRank> teams)
     {
