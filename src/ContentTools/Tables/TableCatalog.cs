@@ -29,6 +29,9 @@ internal static class TableCatalog
         // Only the server reads where it puts the cars and the drums.
         ["battle/mission_region/*/region_vehicles"] = typeof(ZoneItemRegionDeploy),
         ["battle/mission_region/*/region_drum"] = typeof(ZoneItemRegionDeploy),
+        // Only the server reads where the five-a-side's crystals pop and where its flag lies.
+        ["battle/mission_region/*/region_crystal"] = typeof(ZoneItemRegionDeploy),
+        ["battle/mission_region/*/region_flag"] = typeof(ZoneItemRegionDeploy),
         // Only the server reads where it puts the creatures.
         ["battle/mission_region/*/region_creature"] = typeof(ZoneItemRegionDeploy),
         // Only the server reads the objects whose state it keeps.

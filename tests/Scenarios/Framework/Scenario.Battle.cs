@@ -9,6 +9,10 @@ public abstract partial class Scenario
 
     protected BattleRooms BattleRooms => Server.Game.Feature<BattleRooms>();
 
+    /// <summary>Reads the player's room on the server's thread.</summary>
+    protected T OnRoom<T>(Func<Room, T> read) =>
+        Server.Game.Run(() => read(BattleRooms.PlayerOf(GamePlayer.Pid)!.Room));
+
     /// <summary>Plays from the home screen, through the queue and the loading view, until the hero stands in a room.</summary>
     /// <param name="arrange">Changes the room as it opens, such as its state or where its players start.</param>
     protected async Task EnterBattle(Action<Room>? arrange = null)

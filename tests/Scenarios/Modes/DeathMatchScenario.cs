@@ -12,12 +12,10 @@ namespace Windfall.Scenarios;
 internal sealed class DeathMatchScenario : Scenario
 {
     private const int DeathMatchCard = 1;
-    private const int FiveOnFiveCard = 3;
+    private const int CooperateCard = 5;
     private const int RoomSize = 8;
 
     protected override bool PlaysMatches => true;
-
-    private T OnRoom<T>(Func<Room, T> read) => Server.Game.Run(() => read(BattleRooms.PlayerOf(GamePlayer.Pid)!.Room));
 
     protected override async Task Play()
     {
@@ -37,7 +35,7 @@ internal sealed class DeathMatchScenario : Scenario
         await OpenMapList();
         await ScrollToModes();
         Shot("cards");
-        await Tap(MapCard(FiveOnFiveCard).Button);
+        await Tap(MapCard(CooperateCard).Button);
         await UntilTip(ComingSoon.Text);
         Check(IsOpen<UISelectMapView>(), "a mode still on its way opens no match");
         await UntilClosed<UITips>();

@@ -26,9 +26,7 @@ internal sealed class AirdropsScenario : RoomScenario
 
     private AirDrops Drops => OnRoom(room => room.Module<AirDrops>());
 
-    private T OnRoom<T>(Func<Room, T> read) => Server.Game.Run(() => read(BattleRooms.PlayerOf(GamePlayer.Pid)!.Room));
-
-    private void OnRoom(Action<Room> act) => Server.Game.Run(() => act(BattleRooms.PlayerOf(GamePlayer.Pid)!.Room));
+    private void InRoom(Action<Room> act) => Server.Game.Run(() => act(BattleRooms.PlayerOf(GamePlayer.Pid)!.Room));
 
     protected override async Task Play()
     {
@@ -131,7 +129,7 @@ internal sealed class AirdropsScenario : RoomScenario
 
     private async Task WarnOf(Vector3 point)
     {
-        OnRoom(room =>
+        InRoom(room =>
         {
             foreach (var player in room.Players)
                 room.Module<AirDrops>().SendWarning(player, WarnedSeconds, [point]);

@@ -15,9 +15,6 @@ internal abstract class RoyaleScenario : Scenario
 
     protected Room OwnRoom => Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)!.Room);
 
-    protected T OnRoom<T>(Func<Room, T> read) =>
-        Server.Game.Run(() => read(BattleRooms.PlayerOf(GamePlayer.Pid)!.Room));
-
     protected Stage ServerStage => OnRoom(room => room.Find(GamePlayer.Pid)!.State.Stage);
 
     // Near the middle of the island, where the loot lies thick and the robots land thickest.

@@ -69,7 +69,7 @@ public sealed class DeathMatch : ModeModule
                     body.WriteInt(rank);
                     body.WriteInt(value);
                 }
-                WriteOffer(body);
+                ModeFlow.WriteOffer(body);
             }
         );
 
@@ -97,18 +97,6 @@ public sealed class DeathMatch : ModeModule
         ];
     }
 
-    private static void WriteOffer(CBuffer body)
-    {
-        body.WriteInt(ModeFlow.Offer.Count);
-        foreach (var (slot, guns) in ModeFlow.Offer)
-        {
-            body.WriteInt(slot);
-            body.WriteInt(guns.Length);
-            foreach (var gun in guns)
-                body.WriteInt(gun);
-        }
-    }
-
     private void OnFell(Fighter dead, Fighter killer)
     {
         if (killer != dead && killer.Place.Team != dead.Place.Team)
@@ -131,7 +119,7 @@ public sealed class DeathMatch : ModeModule
                         body.WriteInt(slot);
                         body.WriteInt(gun);
                     }
-                    WriteOffer(body);
+                    ModeFlow.WriteOffer(body);
                 }
             );
         }
@@ -216,13 +204,7 @@ public sealed class DeathMatch : ModeModule
     }
 
     [Command("zone_deathmatch_selectgun")]
-    private void SelectGun(RoomPlayer sender, BattleCommand command)
-    {
-        var slot = command.Body.ReadInt();
-        var gun = command.Body.ReadInt();
-        var taken = Flow.Choose(sender, slot, gun);
-        command.Reply(body => body.WriteInt(taken ? 0 : -1));
-    }
+    private void SelectGun(RoomPlayer sender, BattleCommand command) => Flow.TakeChoice(sender, command);
 
     [Table(RankingTable)]
     private sealed record RankRow(int Id, int[] Rank, int HeroCup = 0);

@@ -62,6 +62,28 @@ public sealed class ModeFlow : ModeModule
         return true;
     }
 
+    /// <summary>Writes the gun offer as the ready and death messages carry it: each slot with its guns.</summary>
+    public static void WriteOffer(CBuffer body)
+    {
+        body.WriteInt(Offer.Count);
+        foreach (var (slot, guns) in Offer)
+        {
+            body.WriteInt(slot);
+            body.WriteInt(guns.Length);
+            foreach (var gun in guns)
+                body.WriteInt(gun);
+        }
+    }
+
+    /// <summary>Answers a select-gun command: slot and gun, taken or refused (−1).</summary>
+    public void TakeChoice(RoomPlayer sender, BattleCommand command)
+    {
+        var slot = command.Body.ReadInt();
+        var gun = command.Body.ReadInt();
+        var taken = Choose(sender, slot, gun);
+        command.Reply(body => body.WriteInt(taken ? 0 : -1));
+    }
+
     /// <summary>Ends the match now; the mode's ranking decides the results.</summary>
     public void End()
     {
@@ -114,7 +136,8 @@ public sealed class ModeFlow : ModeModule
             return;
 
         Fell?.Invoke(dead, killer);
-        Room.After(TimeSpan.FromSeconds(Rules.RespawnSeconds), () => Revive(dead));
+        if (Rules.Respawns)
+            Room.After(TimeSpan.FromSeconds(Rules.RespawnSeconds), () => Revive(dead));
     }
 
     private void Revive(Fighter fighter)

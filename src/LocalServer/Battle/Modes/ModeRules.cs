@@ -12,7 +12,8 @@ public sealed record ModeRules(
     int ReadySeconds = 10,
     int MatchSeconds = 180,
     int RespawnSeconds = 5,
-    int KillTarget = 20
+    int KillTarget = 20,
+    bool Respawns = true
 )
 {
     // The waiting area's counter fills the ready screens' count of gathered players.
@@ -26,8 +27,15 @@ public sealed record ModeRules(
     private static readonly ModeRules[] All =
     [
         new(MissionKind.DeathMatch, RoomSize: 8, TeamSize: 1, [.. Always, ClientModule.DeathMatch]),
-        // Five-a-side (10 in teams of 5), co-op (3) and the small royale (15 in teams of 3) add their lines with their
-        // rules: until then a room of their kind, such as a test mission's, plays as it did, with no mode flow.
+        new(
+            MissionKind.Team5Match,
+            RoomSize: 10,
+            TeamSize: 5,
+            [.. Always, ClientModule.Team5Match, ClientModule.Flag],
+            MatchSeconds: 300
+        ),
+        // Co-op (3) and the small royale (15 in teams of 3) add their lines with their rules: until then a room of their
+        // kind, such as a test mission's, plays as it did, with no mode flow.
     ];
 
     /// <summary>The rules of a mission's mode, or none for the battle royale and the lesson.</summary>

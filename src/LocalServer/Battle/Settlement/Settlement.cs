@@ -77,10 +77,11 @@ public sealed class Settlement : RoomModule
     }
 
     protected internal override bool Serves(BattleMission mission) =>
-        mission.MissionType is MissionKind.BattleGround or MissionKind.SmallBattleRoyale or MissionKind.DeathMatch;
+        mission.MissionType is MissionKind.BattleGround or MissionKind.SmallBattleRoyale
+        || (ModeRules.Of(mission.MissionType) is not null && Server.Feature<BattleRooms>().PlaysMatches);
 
     // In a mode whose fallen come back, a fall puts no team out: the mode ranks the teams when it ends.
-    private bool FallsEliminate => Room.Mission.MissionType != MissionKind.DeathMatch;
+    private bool FallsEliminate => ModeRules.Of(Room.Mission.MissionType) is not { Respawns: true };
 
     /// <summary>Ends the match now with the teams in the order that a mode ranks them, best first; the first wins.</summary>
     public void EndMatch(IReadOnlyList<int> teamsInRankOrder)

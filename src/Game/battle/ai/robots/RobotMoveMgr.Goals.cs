@@ -403,15 +403,41 @@ public sealed partial class RobotMoveMgr
         return BT_MoveActionOk();
     }
 
-    public int MoveToFlag(float distance) => FlagGoal(MoveStateEnum.MoveToFlag);
+    public int MoveToFlag(float distance) => FlagGoal(MoveStateEnum.MoveToFlag, distance, bigOnly: false);
 
-    public int MoveToBigFlag(float distance) => FlagGoal(MoveStateEnum.MoveToBigFlag);
+    public int MoveToBigFlag(float distance) => FlagGoal(MoveStateEnum.MoveToBigFlag, distance, bigOnly: true);
 
-    // TODO: the flags come with the modes; until then there is no flag to run to.
-    private int FlagGoal(MoveStateEnum state)
+    private MonsterFlag? _flag;
+
+    private int FlagGoal(MoveStateEnum state, float distance, bool bigOnly)
     {
-        CheckIsAgain(state, false);
-        return BT_MoveActionFailed();
+        if (CheckIsAgain(state, false))
+            return _flag is { } held && held && !held.InCache ? BT_MoveActionOk() : BT_MoveActionFailed();
+
+        MonsterFlag? nearest = null;
+        var best = distance * distance;
+        var centre = Master.Center;
+        foreach (var monster in SimpleMonster.entitySet)
+        {
+            if (
+                monster is not MonsterFlag flag
+                || !flag
+                || flag.InCache
+                || flag.InDie
+                || (bigOnly && !flag.isBigCrystal)
+            )
+                continue;
+
+            var d = Vector3.DistanceSquared(flag.Transform.Position, centre);
+            if (d <= best)
+                (nearest, best) = (flag, d);
+        }
+        _flag = nearest;
+        if (nearest is null)
+            return BT_MoveActionFailed();
+
+        Move(nearest.Transform.Position, true);
+        return BT_MoveActionOk();
     }
 
     public int GotoNearGrass(float distance)

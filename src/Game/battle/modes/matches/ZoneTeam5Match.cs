@@ -1,7 +1,57 @@
 namespace Windfall.Game;
 
-// TODO: build the five-against-five match.
-public sealed class ZoneTeam5Match : ZoneMoudleBase
+/// <summary>
+/// The five-against-five team match: two teams of five race for stars from crystals and the flag. This module feeds the
+/// score bar, the respawn board and the ready screen, and shows the team result when the server names the winner.
+/// </summary>
+public sealed class ZoneTeam5Match : TeamPointMatch<ZoneTeam5Match>
 {
-    public static int GetPlayerStarNum(ulong pid) => 0;
+    private static readonly MessageNames Names = new(
+        "zone_team5match_ready",
+        "zone_team5match_start",
+        "zone_team5match_chrdie",
+        "zone_team5match_rank",
+        "zone_team5match_over",
+        "zone_team5match_killstatus",
+        "zone_team5match_point",
+        "zone_team5match_drop"
+    );
+
+    protected override MessageNames Messages => Names;
+
+    protected override bool PausesHostedRobots => true;
+
+    public override void Init()
+    {
+        base.Init();
+        NetEventCenter.AddListenerZone("zone_team5match_reconnect", OnRecvReconnect, waitActiveCharacter: false);
+    }
+
+    public override void Clear()
+    {
+        base.Clear();
+        NetEventCenter.RemoveListenerZone("zone_team5match_reconnect", OnRecvReconnect);
+    }
+
+    public static void ChangeSelectGun(int slot, int gunID) => SendSelectGun("zone_team5match_selectgun", slot, gunID);
+
+    public static void PickDiamond(ulong pickID, ulong uid) => SendPick("zone_team5match_pick", pickID, uid);
+
+    protected override void AfterRankRead(List<Team5MatchTeamRank> teams)
+    {
+        if (_uiReady is { } ready && ready)
+            ready.SetEnemyTeamInfo(teams);
+    }
+
+    protected override void AfterSort(List<Team5MatchTeamRank> teams)
+    {
+        if (_uiCaptureFlagStats is { } stats && stats)
+            stats.UpdateScore(teams);
+        if (_uiRespawnRank is { } board && board)
+            board.Refresh(teams);
+    }
+
+    protected override void OnOver(Team5MatchTeamRank winner) => UITeam5CaptureFlagGameOverView.Show(winner);
+
+    private void OnRecvReconnect(CBuffer buffer) => StartClock(buffer.ReadInt());
 }

@@ -383,7 +383,9 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
         if (ZoneFlag.FlagOwnerPID != 0 && ZoneFlag.FlagOwnerPID == chr.UniqueId)
         {
             ShowFlag();
-            UiBind.flagFillImage.FillAmount = ZoneFlag.GetFlagOwnedTime() / ZoneFlag.FlagChangeTime;
+            // The times are whole seconds: divided as they are, the ring would only ever be empty or full.
+            UiBind.flagFillImage.FillAmount =
+                ZoneFlag.FlagChangeTime > 0 ? (float)ZoneFlag.GetFlagOwnedTime() / ZoneFlag.FlagChangeTime : 0;
         }
         else
             HideFlag();

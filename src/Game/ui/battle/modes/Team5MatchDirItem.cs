@@ -1,0 +1,55 @@
+namespace Windfall.Game;
+
+/// <summary>The widgets of one crystal direction.</summary>
+public sealed class Team5MatchDirItemBind : Component
+{
+    public XUI_Image bigCrystalIcon = null!;
+    public XUI_Image smallCrystalIcon = null!;
+    public SceneObject directionMark = null!;
+    public float distanceFromCenterFps = 290;
+    public float distanceFromCenterNormal = 230;
+}
+
+/// <summary>One arrow of the crystal directions: a crystal icon on the ring round the screen's middle, turned toward it.</summary>
+public sealed class Team5MatchDirItem : XUI_CacheInstance
+{
+    private const int MaxCacheCount = 12;
+
+    private Team5MatchDirItemBind _bind = null!;
+
+    public override int GetMaxCacheCount() => MaxCacheCount;
+
+    public void Refresh(bool big, Vector3 position, Vector3 here)
+    {
+        SceneObject.SetActive(true);
+        _bind.bigCrystalIcon.SceneObject.SetActive(big);
+        _bind.smallCrystalIcon.SceneObject.SetActive(!big);
+        UpdateMarkPos(position, here);
+    }
+
+    public void UpdateMarkPos(Vector3 position, Vector3 here)
+    {
+        var toward = ((position - here) with { Y = 0 }).Normalized;
+        if (GamePlayer.ControlType == EControlType.Fps)
+        {
+            var camera = CameraControl.GetCameraForwardOnlyXZ();
+            var turn = Vector3.SignedAngle(Vector3.UnitZ, camera, Vector3.UnitY);
+            toward = Vector3.Transform(toward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -turn * Maths.DegToRad));
+            Transform.LocalPosition = new Vector2(toward.X, toward.Z).Normalized.WithZ() * _bind.distanceFromCenterFps;
+        }
+        else
+            Transform.LocalPosition = new Vector3(toward.X, toward.Z, 0) * _bind.distanceFromCenterNormal;
+
+        // The arrow turns about the screen's axis to point along the ground direction as the screen shows it.
+        var degrees = MathF.Atan2(toward.X, toward.Z) * Maths.RadToDeg;
+        _bind.directionMark.Transform.LocalEulerAngles = new Vector3(0, 0, -degrees);
+    }
+
+    public void Hide() => SceneObject.SetActive(false);
+
+    protected override void OnLoadFinish()
+    {
+        base.OnLoadFinish();
+        _bind = GetBind<Team5MatchDirItemBind>();
+    }
+}

@@ -1,0 +1,103 @@
+namespace Windfall.Game;
+
+/// <summary>The widgets of the five-a-side's crystal directions.</summary>
+public sealed class UITeam5CaptureFlagDirBind : Component
+{
+    public float distanceFromCenterFps = 290;
+    public float distanceFromCenterNormal = 230;
+}
+
+/// <summary>
+/// Arrows round the middle of the screen toward the crystals off screen: the ground round the hero is cut into twelve
+/// sectors of 30°, and each shows the nearest off-screen crystal in it, big or small.
+/// </summary>
+public sealed class UITeam5CaptureFlagDir : XUI_Instance
+{
+    private const float SectorDegrees = 30;
+    private const int FirstSector = -6;
+    private const int LastSector = 5;
+    private const float ViewMin = 0.01f;
+    private const float ViewMax = 1.3f;
+
+    private readonly RelayInterval _interval = new(0.1f);
+    private readonly List<Team5MatchDirItem> _dirItemList = [];
+    private readonly Dictionary<int, CrystalInfo> _crystalDic = [];
+    private readonly List<int> _order = [];
+
+    /// <summary>A crystal nearest in its sector.</summary>
+    public readonly record struct CrystalInfo(bool isBiggerOne, float distanceSqr, Vector3 pos);
+
+    public static void Show() => XUI_Manager.Show<UITeam5CaptureFlagDir>();
+
+    /// <summary>The sector of the ground, from −6 to 5, in which an offset from the hero lies.</summary>
+    public static int SectorOf(Vector3 offset)
+    {
+        var angle = Vector3.SignedAngle(Vector3.UnitZ, offset with { Y = 0 }, Vector3.UnitY);
+        return Math.Clamp((int)MathF.Floor(angle / SectorDegrees), FirstSector, LastSector);
+    }
+
+    protected override void EachFrame()
+    {
+        base.EachFrame();
+        if (!_interval.NextTime() || GamePlayer.ActiveCharacter is not { } hero || !hero)
+            return;
+
+        FindCrystals(hero.Transform.Position);
+        PlaceMarkers(hero.Transform.Position);
+    }
+
+    private void FindCrystals(Vector3 here)
+    {
+        _crystalDic.Clear();
+        _order.Clear();
+        if (TableMgr.GetDeploy<Team5MatchDeploy>(1) is not { } row)
+            return;
+
+        foreach (var monster in SimpleMonster.entitySet)
+        {
+            if (!monster || monster.InDie || monster.InCache)
+                continue;
+            var id = monster.Deploy.id;
+            if (id != row.bigStarID && id != row.miniStarID)
+                continue;
+            var at = monster.Transform.Position;
+            if (CameraControl.CheckInMainView(at, ViewMin, ViewMax))
+                continue;
+
+            var offset = (at - here) with { Y = 0 };
+            var sector = SectorOf(offset);
+            var info = new CrystalInfo(id == row.bigStarID, offset.LengthSquared(), at);
+            if (!_crystalDic.TryGetValue(sector, out var held))
+                _order.Add(sector);
+            else if (held.distanceSqr <= info.distanceSqr)
+                continue;
+            _crystalDic[sector] = info;
+        }
+    }
+
+    private void PlaceMarkers(Vector3 here)
+    {
+        var shown = 0;
+        foreach (var sector in _order)
+        {
+            var info = _crystalDic[sector];
+            if (shown >= _dirItemList.Count)
+            {
+                if (XUI_CacheInstance.CreateInstFromPool<Team5MatchDirItem>(Transform) is not { } made)
+                    break;
+                _dirItemList.Add(made);
+            }
+            _dirItemList[shown++].Refresh(info.isBiggerOne, info.pos, here);
+        }
+        for (var i = shown; i < _dirItemList.Count; i++)
+            _dirItemList[i].Hide();
+    }
+
+    protected override void WhenDestroyed()
+    {
+        foreach (var item in _dirItemList)
+            item.DoRecycle();
+        _dirItemList.Clear();
+        base.WhenDestroyed();
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer.Tests;
+
+/// <summary>A five-a-side of Ann and a robot against two robots, on a valley of two bases of two starts.</summary>
+public sealed class TeamPointsTests : RoyaleRoomTest
+{
+    private const int BigCrystal = 90201;
+    private const int FlagRow = 90203;
+    private const int ChangeTime = 30;
+    private static readonly Vector3 Crystal = new(-30, 0, 0);
+    private static readonly Vector3[] Starts = [new(60, 0, 2), new(-60, 0, 2), new(-60, 0, -2), new(60, 0, -2)];
+
+    public TeamPointsTests()
+    {
+        SetTable("battle/mission/mission", "id|MissionType|regionName|AIName", "7|Team5Match|valley|OpenAiMgr");
+        SetTable(
+            "battle/character/character_attr",
+            "id|maxHp|speed|sprintSpeedGun|sprintSpeed|sprintSpeedSheep|skillAtk|grenadesAtk|gunAtk|swordAtk",
+            "1|100|5|6|7|8|1|1|1|1"
+        );
+        SetTable(
+            "battle/mission_region/valley/region_born",
+            ["id|level|emptyLevel|x|y|z", .. Starts.Select((at, i) => $"{i + 1}|0|0|{at.X}|{at.Y}|{at.Z}")]
+        );
+        SetTable("battle/creature/damageType", "id|shieldFac|hpFac", "1|1|1");
+        SetTable(
+            "battle/mission_region/valley/region_crystal",
+            "id|level|emptyLevel|x|y|z",
+            $"1|0|0|{Crystal.X}|0|{Crystal.Z}"
+        );
+        SetTable("battle/monster/monster", "id|HP|ATK", $"{BigCrystal}|1|0", $"{BigCrystal + 1}|1|0", $"{FlagRow}|1|0");
+        SetTable("battle/mission_region/valley/region_flag", "id|level|emptyLevel|x|y|z", "1|0|0|0|0|0");
+        SetTable("battle/team5match/flag", "id|monsterID|flagChangeTime", $"1|{FlagRow}|{ChangeTime}");
+        SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
+        SetTable("battle/team5match/team5match", "id|bigStarID|miniStarID", $"1|{BigCrystal}|{BigCrystal + 1}");
+        Enter([new(1, 2), new(2, 1), new(2, 2)], teamSize: 2);
+    }
+
+    private ModeRules Rules => ModeRules.Of(MissionKind.Team5Match)!;
+
+    private Fighter Robot(int index) => Server.Run(() => Room.Module<ModeRobots>().Robots[index]);
+
+    private void Kill(Fighter victim, Fighter killer) =>
+        Server.Run(() => Room.Module<HitPoints>().Change(victim, killer, -victim.State.Hp - 1, 1, false));
+
+    [Fact]
+    public void Each_team_starts_at_its_own_base_and_the_ready_message_carries_the_time_and_the_gun_offer()
+    {
+        Assert.Contains(ClientModule.Team5Match, Server.Run(() => Room.ClientModules));
+        var ready = NextCommand("zone_team5match_ready");
+        Assert.InRange(ready.ReadInt(), 1, Rules.ReadySeconds);
+        Assert.Equal(ModeFlow.Offer.Count, ready.ReadInt());
+        Assert.All([Ann, Robot(0)], fighter => Assert.True(Server.Run(() => fighter.Position.X) < 0));
+        Assert.All([Robot(1), Robot(2)], fighter => Assert.True(Server.Run(() => fighter.Position.X) > 0));
+    }
+
+    [Fact]
+    public void Points_rank_the_teams_a_kill_counts_for_its_killer_and_the_clock_gives_the_win_to_the_most_points()
+    {
+        Time.Advance(Rules.ReadySeconds + 0.5);
+        Client.Drain();
+        Server.Run(() => Room.Module<TeamPoints>().AddPoints(Robot(2), 3));
+        var point = NextCommand("zone_team5match_point");
+        Assert.Equal((Robot(2).Pid, 3), (point.ReadUlong(), point.ReadInt()));
+
+        Kill(Robot(1), Ann);
+        var status = NextCommand("zone_team5match_killstatus");
+        Assert.Equal((Robot(1).Pid, 0, 1), (status.ReadUlong(), status.ReadInt(), status.ReadInt()));
+        status = NextCommand("zone_team5match_killstatus");
+        Assert.Equal((Ann.Pid, 1, 0), (status.ReadUlong(), status.ReadInt(), status.ReadInt()));
+
+        Time.Advance(Rules.MatchSeconds);
+        var over = NextCommand("zone_team5match_over");
+        Assert.Equal((2, 3), (over.ReadInt(), over.ReadInt()));
+        Assert.True(Server.Run(() => Room.Module<Settlement>().OutcomeOf(Robot(2).Pid)!.IsWin));
+        Assert.False(Server.Run(() => Room.Module<Settlement>().OutcomeOf(Ann.Pid)!.IsWin));
+    }
+
+    private RoomMonster[] CrystalsOf(int tabId) =>
+        Server.Run(() => Room.Module<Monsters>().All.Where(monster => monster.TabId == tabId).ToArray());
+
+    private void Pick(ulong picker, ulong crystal) =>
+        Client.Send(
+            TestClient.CommandFrame(
+                Ann.Pid,
+                "zone_team5match_pick",
+                body =>
+                {
+                    body.WriteLong(picker);
+                    body.WriteLong(crystal);
+                }
+            )
+        );
+
+    private int StarsOf(Fighter fighter) => Server.Run(() => Room.Module<TeamPoints>().ScoreOf(fighter).Points);
+
+    [Fact]
+    public void A_crystal_gives_its_stars_to_the_first_in_reach_and_a_fall_drops_them_as_small_crystals()
+    {
+        Time.Advance(Rules.ReadySeconds + 0.5);
+        Client.Drain();
+        var crystal = Assert.Single(CrystalsOf(BigCrystal));
+
+        // Out of reach, or for a fighter that this client does not simulate, a touch changes nothing.
+        Pick(Ann.Pid, crystal.Uid);
+        Pick(Robot(1).Pid, crystal.Uid);
+        Client.Drain();
+        Assert.Equal((0, 0), (StarsOf(Ann), StarsOf(Robot(1))));
+        Assert.Single(CrystalsOf(BigCrystal));
+
+        Server.Run(() => Room.Move(Ann, Crystal + new Vector3(2, 0, 0)));
+        Pick(Ann.Pid, crystal.Uid);
+        Pick(Ann.Pid, crystal.Uid);
+        Client.Drain();
+        Assert.Equal(3, StarsOf(Ann));
+        Assert.Empty(CrystalsOf(BigCrystal));
+
+        Kill(Ann, Robot(1));
+        Client.Drain();
+        Assert.Equal(0, StarsOf(Ann));
+        Assert.Equal(3, CrystalsOf(BigCrystal + 1).Length);
+    }
+
+    [Fact]
+    public void The_flag_goes_to_whoever_comes_near_a_fall_drops_it_and_the_time_held_before_counts_toward_the_score()
+    {
+        Time.Advance(Rules.ReadySeconds + 0.5);
+        Client.Drain();
+        var holding = Server.Run(() => Room.Module<FlagHolding>());
+        Server.Run(() => Room.Move(Ann, new Vector3(1, 0, 0)));
+        Time.Advance(0.5);
+        Assert.Equal(Ann, Server.Run(() => holding.Carrier));
+        Assert.Empty(CrystalsOf(FlagRow));
+
+        Time.Advance(10);
+        Kill(Ann, Robot(1));
+        Client.Drain();
+        Assert.Null(Server.Run(() => holding.Carrier));
+        Assert.Single(CrystalsOf(FlagRow));
+        Assert.InRange(Server.Run(() => holding.HeldSeconds), 10, 11);
+
+        // Robot 2 takes it where Ann fell and scores once the time held by both reaches the change time.
+        Server.Run(() => Room.Move(Robot(2), Server.Run(() => Ann.Position)));
+        Time.Advance(0.5);
+        Assert.Equal(Robot(2), Server.Run(() => holding.Carrier));
+        Time.Advance(ChangeTime - 10 + 1);
+        Assert.Equal(5, StarsOf(Robot(2)));
+
+        // The flag went back to its point, beside which the robot stands: it has taken it again, with the time reset.
+        Assert.InRange(Server.Run(() => holding.HeldSeconds), 0, 2);
+    }
+}

@@ -1,0 +1,240 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// A five-a-side against robots: the card queues, robots fill the valley in two teams of five, each at its base; the
+/// ready screen counts down over the valley with the move stick hidden and the robots idle; the start banner follows;
+/// once the match runs, a kill reaches the ranking, and a crystal that the hero walks into gives one pick's stars, which
+/// the score bar, the ranking and the hero's head show; the board opens from the bar, and after the hero's fall it is the
+/// death screen with the killer marked, while the hero's stars lie about as small crystals; when the clock runs out the
+/// banner greets the player by the result, and the result and its gold reach home.
+/// </summary>
+[Scenario("team-match", Window = WindowUse.Also)]
+internal sealed class TeamMatchScenario : Scenario
+{
+    private const int FiveOnFiveCard = 3;
+    private const int RoomSize = 10;
+    private const int TeamSize = 5;
+    private const int Stars = 3;
+    private const int BigCrystal = 90201;
+    private const int Flag = 90203;
+
+    protected override bool PlaysMatches => true;
+
+    protected override async Task Play()
+    {
+        await LogIn();
+        await ChooseTheCard();
+        var goldBefore = PlayerLib.Data.Gold;
+        await EnterBattle();
+        await Ready();
+        await Fight();
+        await End(goldBefore);
+    }
+
+    private async Task ChooseTheCard()
+    {
+        await OpenMapList();
+        await BringOnScreen(MapCard(FiveOnFiveCard).Button);
+        Shot("cards");
+        await Tap(MapCard(FiveOnFiveCard).Button);
+        await UntilClosed<UISelectMapView>();
+        CheckEqual(FiveOnFiveCard, XGameSetting.SelectMapData.fakeMapId, "the chosen card");
+        CheckEqual(
+            "Five on Five",
+            OnHome<UIHomeViewSelectMapBtn>().RandomTipText.text,
+            "the home screen names the mode"
+        );
+    }
+
+    private async Task Ready()
+    {
+        CheckEqual(RoomSize, OnRoom(room => room.Fighters.Count), "the player and the robots that fill the room");
+        var teams = OnRoom(room => room.Fighters.GroupBy(fighter => fighter.Place.Team).Select(team => team.Count()));
+        CheckEqual(string.Join(",", teams), $"{TeamSize},{TeamSize}", "two teams of five");
+        var sides = OnRoom(room =>
+            room.Fighters.GroupBy(fighter => fighter.Place.Team)
+                .Select(team => team.All(f => f.Position.X < 0))
+                .ToList()
+        );
+        Check(sides.Count(west => west) == 1, "one team starts at the western base and the other at the eastern");
+        await Until(
+            () => MoveJoystick.UiObject is { ActiveSelf: false },
+            "the move stick hides while the room gets ready"
+        );
+        Check(
+            Character.entitySet.Where(chr => chr && ZoneUser.IsRobot(chr.UniqueId)).All(chr => !chr.AiMgr.active),
+            "the robots stand idle until the start"
+        );
+        var ready = await UntilOpen<UITeam5CaptureFlagReady>();
+        var mates = ready.GetComponent<UITeam5CaptureFlagReadyBind>()!.teamPlayers;
+        await Until(() => mates[0].nameText.text == "Tester", "the player takes the first slot of the own side");
+        await Until(
+            () => TextOf<UITeam5CaptureFlagReady>("countDownText") == "1",
+            "the countdown reaches 1",
+            withinSeconds: 20
+        );
+        Shot("ready");
+        await UntilOpen<UITeam5CaptureFlagStart>(withinSeconds: 10);
+        Check(!IsOpen<UITeam5CaptureFlagReady>(), "the ready screen gives way to the start banner");
+        await Seconds(0.3f);
+        Shot("start");
+    }
+
+    private async Task Fight()
+    {
+        await Until(
+            () => MoveJoystick.UiObject is { ActiveSelf: true },
+            "the match starts, and the move stick shows",
+            withinSeconds: 20
+        );
+        await Until(
+            () => Character.entitySet.Any(chr => chr && ZoneUser.IsRobot(chr.UniqueId) && chr.AiMgr.active),
+            "the hosted robots come to life"
+        );
+        await Until(() => ZoneTeam5Match.RankData is { Count: 2 }, "the ranking lists both teams");
+
+        // A robot of the other team falls to one of the player's.
+        var (killer, victim, me) = OnRoom(room =>
+        {
+            var own = room.Find(GamePlayer.Pid)!.Place.Team;
+            var robots = room.Module<ModeRobots>().Robots;
+            return (
+                robots.First(robot => robot.Place.Team == own),
+                robots.First(robot => robot.Place.Team != own),
+                room.Find(GamePlayer.Pid)!
+            );
+        });
+        Server.Game.Run(() => Fall(BattleRooms.PlayerOf(GamePlayer.Pid)!.Room, victim, by: killer, damageType: 0));
+        await Until(
+            () => ZoneTeam5Match.GetPlayerRankData(killer.Pid) is { KillCount: 1 },
+            "the kill reaches the ranking"
+        );
+        await Until(() => ZoneTeam5Match.GetPlayerRankData(victim.Pid) is { deathCount: 1 }, "so does the death");
+
+        // The big crystals have popped; the hero is brought near the middle lane's and walks into it.
+        var (uid, at) = OnRoom(room =>
+        {
+            var crystal = room.Module<Monsters>()
+                .All.Where(monster => monster.TabId == BigCrystal)
+                .MinBy(monster => Math.Abs(monster.Position.Z))!;
+            room.Module<MovementRelay>().Teleport(room.Find(GamePlayer.Pid)!, crystal.Position + new Vector3(-4, 0, 0));
+            return (crystal.Uid, crystal.Position);
+        });
+        await Until(() => MonsterStreamer.GetMonster(uid) is MonsterFlag { Picked: false }, "the crystal stands there");
+        await Until(
+            () =>
+                XUI_Manager.GetInstance<UITeam5CaptureFlagDir>() is { } directions
+                && directions
+                    .SceneObject.GetComponentsInChildren<Team5MatchDirItem>()
+                    .Any(item => item.SceneObject.ActiveSelf),
+            "arrows point to the crystals off screen nearby"
+        );
+        await Seconds(0.5f);
+        Shot("crystal");
+        await Until(
+            () =>
+            {
+                Steer(at);
+                return ZoneTeam5Match.GetPlayerStarNum(me.Pid) == Stars;
+            },
+            "the touched crystal gives the hero its stars"
+        );
+        StopSteering();
+        CheckEqual(
+            1,
+            Logged.Count(entry => entry.Message.Contains($"player {GamePlayer.Pid} takes a crystal")),
+            "one pick reaches the server"
+        );
+        CheckEqual(
+            ZoneUser.GetUser(GamePlayer.Pid)!.NetTeam,
+            ZoneTeam5Match.RankData![0].TeamId,
+            "the player's team leads with the stars"
+        );
+        CheckEqual(Stars, ZoneTeam5Match.RankData[0].Point, "its points are the sum of its players' stars");
+        await Until(
+            () => ChrStreamer.GetCharacter(me.Pid) is { Hud: { } hud } && hud && hud.UiBind.starCountText.text == "3",
+            "the stars show over the hero's head"
+        );
+        await Seconds(0.5f);
+        Shot("fight");
+
+        // The hero is brought beside the flag in the valley's middle and walks to it: the server hands it over.
+        var flagAt = OnRoom(room =>
+        {
+            var flag = room.Module<Monsters>().All.Single(monster => monster.TabId == Flag);
+            room.Module<MovementRelay>().Teleport(room.Find(GamePlayer.Pid)!, flag.Position + new Vector3(-4, 0, 0));
+            return flag.Position;
+        });
+        await Until(
+            () =>
+            {
+                Steer(flagAt);
+                return ZoneFlag.FlagOwnerPID == GamePlayer.Pid;
+            },
+            "the hero takes the flag"
+        );
+        StopSteering();
+        await Until(
+            () => Widget<UITeam5CaptureFlagStats>("teamFlagIcon").SceneObject.ActiveSelf,
+            "the bar shows the own side holds it"
+        );
+        await Until(() => ZoneFlag.GetFlagOwnedTime() >= 1, "the time held counts");
+        Shot("flag");
+
+        // The board opens from the bar's clock and shows both teams.
+        var board = XUI_Manager.GetInstance<UITeam5CaptureFlagRank>()!;
+        await Tap<UITeam5CaptureFlagStats>("button");
+        await Until(() => board.IsOpen, "the board opens from the bar");
+        await Seconds(0.5f);
+        Shot("board");
+        await Tap<UITeam5CaptureFlagRank>("closeBgButton");
+        await Until(() => !board.IsOpen, "the board closes with a tap");
+
+        // The hero falls to an enemy: the board is the death screen, marks the killer and cannot be closed.
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            Fall(room, room.Find(GamePlayer.Pid)!, by: room.Find(victim.Pid)!, damageType: 0);
+        });
+        await Until(() => board.IsOpen && Hero.InDie, "the board opens as the death screen");
+        await Until(() => ZoneTeam5Match.GetPlayerStarNum(GamePlayer.Pid) == 0, "the fall drops the hero's stars");
+        await Until(() => ZoneFlag.FlagOwnerPID == 0, "and the flag");
+        CheckEqual(
+            Stars,
+            OnRoom(room => room.Module<Monsters>().All.Count(monster => monster.TabId == BigCrystal + 1)),
+            "they lie about as small crystals"
+        );
+        await Until(
+            () => board.EnemyRows.TryGetValue(victim.Pid, out var row) && row.killerMark.ActiveSelf,
+            "the killer is marked"
+        );
+        await Tap<UITeam5CaptureFlagRank>("closeBgButton");
+        Check(board.IsOpen, "the death screen cannot be closed while the hero waits to come back");
+        Shot("died");
+        await Until(
+            () => !Hero.InDie && !board.IsOpen,
+            "the hero comes back and the board collapses",
+            withinSeconds: 15
+        );
+    }
+
+    private async Task End(ulong goldBefore)
+    {
+        await UntilOpen<UITeam5CaptureFlagGameOverView>(withinSeconds: 360);
+        var won = OnRoom(room => room.Module<Settlement>().OutcomeOf(GamePlayer.Pid)!.IsWin);
+        CheckEqual(
+            won ? "Well done!" : "So close!",
+            TextOf<UITeam5CaptureFlagGameOverView>("Greeting"),
+            "the greeting"
+        );
+        await Seconds(0.5f);
+        Shot("end");
+        await UntilOpen<UIGameOver>();
+        await Seconds(2);
+        Shot("result");
+        await LeaveBattle();
+        Check(PlayerLib.Data.Gold > goldBefore, $"gold at home: {goldBefore} before, {PlayerLib.Data.Gold} after");
+    }
+}
