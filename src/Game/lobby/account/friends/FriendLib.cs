@@ -150,12 +150,17 @@ public static class FriendLib
         );
     }
 
-    /// <summary>The number of applications waiting; an answer that did not come reads as none.</summary>
+    /// <summary>The number of applications waiting, whatever the result code; an answer without data calls nothing.</summary>
     public static void RpcGetRequestCount(Action<int> callback) =>
         Net.RpcPlayer<s2c_rpc_friend_request_count_get>(
             "rpc_get_friend_request_count",
             new rpc_base(),
-            (_, answer) => callback(answer?.count ?? 0)
+            (_, answer) =>
+            {
+                // A missing answer is no count: reading it as none would hide a dot that stands.
+                if (answer is not null)
+                    callback(answer.count);
+            }
         );
 
     public static void RpcApplyFriend(ulong pid, Action? success) =>
@@ -283,11 +288,12 @@ public static class FriendLib
         });
 
     /// <param name="refuse">True when others may not find the player by a name search.</param>
-    public static void RpcChangeRefuseSearch(bool refuse, Action? action) =>
+    /// <param name="action">Told whether the server took the change.</param>
+    public static void RpcChangeRefuseSearch(bool refuse, Action<bool>? action) =>
         Net.RpcPlayer<rpc_base>(
             "rpc_change_refuse_search",
             new c2s_rpc_refuse_search_change { change = refuse ? 1 : 0 },
-            (_, _) => action?.Invoke()
+            (ret, _) => action?.Invoke(ret == ResultCode.Success)
         );
 
     /// <summary>Whether others may not find the player. An answer without its record is a failure, and no answer.</summary>

@@ -3,6 +3,8 @@ namespace Windfall.Game;
 // TODO: build the menu of actions on a player.
 public sealed class UIFriendOptions : XUI_Instance
 {
+    public static void Show(ulong pid, EFrom from, s2c_msg_body? message, bool isLeft) => ComingSoon.Tell();
+
     public enum EFrom
     {
         None = 0,

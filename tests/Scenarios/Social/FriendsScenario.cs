@@ -1,0 +1,113 @@
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// Two players become friends by taps and typing: A searches for B, first with one letter, then with part of B's name
+/// in another case, and applies; B sees the friends button's count and the request popup counting down until it closes, reads the
+/// application on the friends page and accepts it; each page then lists the other as idle.
+/// </summary>
+[Scenario("friends", Window = WindowUse.Also)]
+internal sealed class FriendsScenario : Scenario
+{
+    private const string NameA = "Annika";
+    private const string NameB = "Bartholomew";
+
+    private static UIFriendView Page => View<UIFriendView>();
+
+    private static UIFriendViewBind PageBind => Page.SceneObject.GetComponent<UIFriendViewBind>()!;
+
+    private static UIFriendItemBind[] Rows(XUI_GridLayout? grid) =>
+        grid is null ? [] : grid.SceneObject.GetComponentsInChildren<UIFriendItemBind>();
+
+    private static UIFriendItemBind? RowOf(XUI_GridLayout? grid, string name) =>
+        Rows(grid).FirstOrDefault(row => row.nameText.text == name);
+
+    /// <summary>B is the one with the window: the request, the application and the friend list are B's.</summary>
+    protected override async Task Play()
+    {
+        StartPeer(PlayA);
+        await PlayB();
+    }
+
+    private async Task PlayA()
+    {
+        await LogIn(NameA);
+        await Hear("B is in");
+        await OpenFriends();
+
+        await Tap(PageBind.switchAddFriendToggle!);
+        await Until(() => IsShown(PageBind.playerNameInput!), "the add tab shows its search");
+        await TypeInto<UIFriendView>("playerNameInput", " b ");
+        await Tap(PageBind.searchPlayerBtn!);
+        await UntilTip("请至少输入2个字符");
+        await TypeInto<UIFriendView>("playerNameInput", "THOLO");
+        await Tap(PageBind.searchPlayerBtn!);
+        await Until(() => RowOf(PageBind.addFriendGrid, NameB) is { } row && IsShown(row.addFriendBtn), "B is found");
+        CheckAllTranslated();
+        await Tap(RowOf(PageBind.addFriendGrid, NameB)!.addFriendBtn);
+        await UntilTip("申请成功!");
+        Tell("applied");
+
+        await Hear("accepted");
+        await Tap(PageBind.switchFriendToggle!);
+        await Until(
+            () => RowOf(PageBind.friendGrid, NameB) is { } row && row.status.text == G.R("空闲中"),
+            "A's friend list shows B as idle"
+        );
+        var mine = RowOf(PageBind.friendGrid, NameB)!;
+        Check(IsShown(mine.chatFriendBtn) && !IsShown(mine.acceptBtn), "a friend's row offers the chat");
+        CheckAllTranslated();
+        await Meet("done");
+    }
+
+    private async Task PlayB()
+    {
+        await LogIn(NameB);
+        Tell("B is in");
+        await Hear("applied");
+        var button = OnHome<UIHomeViewBtnFriend>();
+        await Until(
+            () => IsShown(button.FriendRedDot) && button.FriendRedDotText.text == "1",
+            "the friends button counts one application"
+        );
+        var popup = await UntilOpen<UIFriendInviteEntry>();
+        var popupBind = popup.SceneObject.GetComponent<UIInviteEntryBind>()!;
+        CheckEqual("9s", popupBind.AutoCloseTxt.text, "the request popup counts down from 9");
+        CheckEqual(NameA, popupBind.name.text, "the request names its sender");
+        Check(!popupBind.IgnoreToggle.SceneObject.IsActive, "a friend request has no ignore toggle");
+        CheckAllTranslated();
+        Shot("request");
+        await UntilClosed<UIFriendInviteEntry>(withinSeconds: 11);
+
+        await OpenFriends();
+        await Until(
+            () => RowOf(PageBind.friendGrid, NameA) is { } row && IsShown(row.acceptBtn) && IsShown(row.timeDistance),
+            "the application stands on top of B's friend list"
+        );
+        CheckEqual(
+            string.Format(G.R("剩余时间:{0}小时"), 47),
+            RowOf(PageBind.friendGrid, NameA)!.timeDistance.text,
+            "a new application has 47 whole hours left"
+        );
+        CheckAllTranslated();
+        Shot("application");
+        await Tap(RowOf(PageBind.friendGrid, NameA)!.acceptBtn);
+        await UntilTip("添加成功！");
+        await Until(
+            () => RowOf(PageBind.friendGrid, NameA) is { } row && !IsShown(row.acceptBtn) && IsShown(row.status),
+            "B's friend list shows A as a friend"
+        );
+        CheckEqual(G.R("空闲中"), RowOf(PageBind.friendGrid, NameA)!.status.text, "A is idle");
+        CheckAllTranslated();
+        Shot("friends");
+        await Until(() => !IsShown(button.FriendRedDot), "the friends button's count is gone");
+        Tell("accepted");
+        await Meet("done");
+    }
+
+    private async Task OpenFriends()
+    {
+        await Tap(OnHome<UIHomeViewBtnFriend>().Friend);
+        await UntilOpen<UIFriendView>();
+        await Seconds(0.6f);
+    }
+}
