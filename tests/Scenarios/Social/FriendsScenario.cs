@@ -3,7 +3,8 @@ namespace Windfall.Scenarios;
 /// <summary>
 /// Two players become friends by taps and typing: A searches for B, first with one letter, then with part of B's name
 /// in another case, and applies; B sees the friends button's count and the request popup counting down until it closes, reads the
-/// application on the friends page and accepts it; each page then lists the other as idle.
+/// application on the friends page and accepts it; each page then lists the other as idle. B then blocks A from
+/// the row's menu, which ends the friendship on both sides.
 /// </summary>
 [Scenario("friends", Window = WindowUse.Also)]
 internal sealed class FriendsScenario : Scenario
@@ -56,6 +57,8 @@ internal sealed class FriendsScenario : Scenario
         var mine = RowOf(PageBind.friendGrid, NameB)!;
         Check(IsShown(mine.chatFriendBtn) && !IsShown(mine.acceptBtn), "a friend's row offers the chat");
         CheckAllTranslated();
+        await Meet("listed");
+        await Until(() => RowOf(PageBind.friendGrid, NameB) is null, "B's block ends the friendship on A's side too");
         await Meet("done");
     }
 
@@ -101,7 +104,53 @@ internal sealed class FriendsScenario : Scenario
         Shot("friends");
         await Until(() => !IsShown(button.FriendRedDot), "the friends button's count is gone");
         Tell("accepted");
+        await Meet("listed");
+        await BlockFromTheMenu();
         await Meet("done");
+    }
+
+    /// <summary>The row's menu offers what a friend allows; blocking moves the friend to the black tab.</summary>
+    private async Task BlockFromTheMenu()
+    {
+        await UntilClosed<UITips>();
+        await Tap(RowOf(PageBind.friendGrid, NameA)!.showOptions);
+        var menu = await UntilOpen<UIFriendOptions>();
+        var entries = menu.SceneObject.GetComponent<FriendOptionListViewBind>()!;
+        await Until(() => entries.LookInfoBtn.SceneObject.IsActive, "the menu has its entries");
+        await Seconds(0.3f);
+        Check(IsOpen<UIFriendOptions>(), "the release that opened the menu leaves it open");
+        var shown = new[]
+        {
+            entries.LookInfoBtn,
+            entries.InvateTeamBtn,
+            entries.SendMsgBtn,
+            entries.DeleteFriendBtn,
+            entries.AddBlackBtn,
+        };
+        Check(
+            shown.All(entry => entry.SceneObject.IsActive),
+            "a friend's menu offers info, team, message, delete, block"
+        );
+        Check(
+            !entries.AddFriendBtn.SceneObject.IsActive && !entries.DelBlackBtn.SceneObject.IsActive,
+            "a friend's menu offers no friend request and no unblocking"
+        );
+        CheckAllTranslated();
+        Shot("options");
+        await Tap(entries.AddBlackBtn);
+        await UntilOpen<UIDialog>();
+        await Until(() => !IsOpen<UIFriendOptions>(), "the release closes the menu");
+        await Seconds(0.5f);
+        await Tap<UIDialog>("SureBtn");
+        await UntilTip("加入黑名单成功！");
+        await Until(() => RowOf(PageBind.friendGrid, NameA) is null, "the blocked player leaves the friend list");
+        await Tap(PageBind.switchBlackToggle!);
+        await Until(
+            () => RowOf(PageBind.BlackGrid, NameA) is { } row && IsShown(row.removeBlackBtn),
+            "the black tab lists the blocked player"
+        );
+        CheckAllTranslated();
+        Shot("blocked");
     }
 
     private async Task OpenFriends()

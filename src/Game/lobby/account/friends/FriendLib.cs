@@ -445,17 +445,25 @@ public static class FriendLib
         if (push is null)
             return;
 
+        // The events are sent after the passes: the friends page sorts the friend list in place while it redraws.
         var pid = (ulong)push.changePid;
-        foreach (var friend in _friendDataList.Where(entry => entry.pid == pid))
-        {
-            friend.playState = push.status;
+        if (SetState(_friendDataList, pid, push.status))
             GameEventCenter.Send(GameEvent.RefreshFriendList);
-        }
-        foreach (var recent in _recentDataList.Where(entry => entry.pid == pid))
-        {
-            recent.playState = push.status;
+        if (SetState(_recentDataList, pid, push.status))
             GameEventCenter.Send(GameEvent.RefreshRecentList);
+    }
+
+    private static bool SetState(List<FriendData> list, ulong pid, int state)
+    {
+        var found = false;
+        foreach (var entry in list)
+        {
+            if (entry.pid != pid)
+                continue;
+            entry.playState = state;
+            found = true;
         }
+        return found;
     }
 
     /// <summary>Opens the popup of an application that has come, unless in battle or from a blocked player.</summary>

@@ -7,5 +7,6 @@ public static partial class XUI_List
     {
         _<UIFriendView>("friend/UIFriendView.prefab", XUI_Layer.View3D, XUI_LoadType.Single);
         _<UIFriendItem>("friend/UIFriendItem.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
+        _<UIFriendOptions>("friend/UIFriendOptions.prefab", XUI_Layer.Tips, XUI_LoadType.Single);
     }
 }
