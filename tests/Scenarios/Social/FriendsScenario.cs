@@ -58,6 +58,19 @@ internal sealed class FriendsScenario : Scenario
         Check(IsShown(mine.chatFriendBtn) && !IsShown(mine.acceptBtn), "a friend's row offers the chat");
         CheckAllTranslated();
         await Meet("listed");
+
+        var popup = await UntilOpen<UIFriendInviteEntry>();
+        var popupBind = popup.SceneObject.GetComponent<UIInviteEntryBind>()!;
+        await Until(() => popupBind.desc.text == G.R("邀请你加入队伍"), "B's team invitation pops up");
+        Check(popupBind.IgnoreToggle.SceneObject.IsActive, "a friend's invitation can be ignored");
+        await Hear("invited twice");
+        await Tap(popupBind.accept);
+        await Until(() => TeamLib.IsMineInTeam(), "A joins B's team");
+        Tell("joined");
+        await Until(
+            () => RowOf(PageBind.friendGrid, NameB) is { } row && row.status.text == G.R("队伍中"),
+            "A's friend list shows B in a team"
+        );
         await Until(() => RowOf(PageBind.friendGrid, NameB) is null, "B's block ends the friendship on A's side too");
         await Meet("done");
     }
@@ -105,8 +118,47 @@ internal sealed class FriendsScenario : Scenario
         await Until(() => !IsShown(button.FriendRedDot), "the friends button's count is gone");
         Tell("accepted");
         await Meet("listed");
+        await InviteFromTheRecentPanel();
+        await OpenFriends();
         await BlockFromTheMenu();
         await Meet("done");
+    }
+
+    /// <summary>
+    /// The recent players panel lists the idle friend with an invitation button, which waits ten seconds between two
+    /// invitations; once the friend has joined, the row shows the team and offers no invitation.
+    /// </summary>
+    private async Task InviteFromTheRecentPanel()
+    {
+        await Tap(PageBind.outCloseBtn!);
+        await UntilClosed<UIFriendView>();
+        await Tap(OnHome<UIHomeViewBtnRecentlyPlay>().RecentPlayBtn);
+        var panel = await UntilOpen<UIRecentPlayView>();
+        var bind = panel.SceneObject.GetComponent<UIFriendViewBind>()!;
+        await Until(
+            () => RowOf(bind.friendGrid, NameA) is { } row && IsShown(row.addToTeam),
+            "the recent players panel offers to invite the idle friend"
+        );
+        await Seconds(0.6f);
+        Check(IsShown(OnHome<UIHomeViewBtnRecentlyPlay>().RecentBtnSelect), "the home button is marked while open");
+        CheckAllTranslated();
+        Shot("recent");
+        await Tap(RowOf(bind.friendGrid, NameA)!.addToTeam);
+        await UntilTip("发送队伍申请成功");
+        await Seconds(3.5f);
+        await Tap(RowOf(bind.friendGrid, NameA)!.addToTeam);
+        var wait = string.Format(G.R("邀请间隔 {0}秒"), 7);
+        await Until(() => IsOpen<UITips>() && TextOf<UITips>("Text") == wait, "a second invitation waits 7 s more");
+        Tell("invited twice");
+        await Hear("joined");
+        await Until(
+            () =>
+                RowOf(bind.friendGrid, NameA) is { } row && row.status.text == G.R("队伍中") && !IsShown(row.addToTeam),
+            "the friend in the team is no longer offered an invitation"
+        );
+        Shot("recent-team");
+        await Tap(bind.outCloseBtn!);
+        await UntilClosed<UIRecentPlayView>();
     }
 
     /// <summary>The row's menu offers what a friend allows; blocking moves the friend to the black tab.</summary>

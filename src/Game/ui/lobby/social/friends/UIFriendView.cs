@@ -247,7 +247,7 @@ public sealed class UIFriendView : XUI_FullView
     }
 
     /// <summary>Places the rows and gives the grid their height, so that its scroll frame can reach the last one.</summary>
-    private static void LayOut(XUI_GridLayout grid)
+    internal static void LayOut(XUI_GridLayout grid)
     {
         var rows = 0;
         foreach (var child in grid.Transform.Children)

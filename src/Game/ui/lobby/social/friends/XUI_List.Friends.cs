@@ -7,6 +7,7 @@ public static partial class XUI_List
     {
         _<UIFriendView>("friend/UIFriendView.prefab", XUI_Layer.View3D, XUI_LoadType.Single);
         _<UIFriendItem>("friend/UIFriendItem.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
+        _<UIRecentPlayView>("friend/UIRecentPlayView.prefab", XUI_Layer.View3D, XUI_LoadType.Single);
         _<UIFriendOptions>("friend/UIFriendOptions.prefab", XUI_Layer.Tips, XUI_LoadType.Single);
     }
 }
