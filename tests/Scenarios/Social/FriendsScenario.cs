@@ -4,7 +4,8 @@ namespace Windfall.Scenarios;
 /// Two players become friends by taps and typing: A searches for B, first with one letter, then with part of B's name
 /// in another case, and applies; B sees the friends button's count and the request popup counting down until it closes, reads the
 /// application on the friends page and accepts it; each page then lists the other as idle. B then blocks A from
-/// the row's menu, which ends the friendship on both sides.
+/// the row's menu, which ends the friendship on both sides, and
+/// turns the refuse-search switch on, after which A's search no longer finds B.
 /// </summary>
 [Scenario("friends", Window = WindowUse.Also)]
 internal sealed class FriendsScenario : Scenario
@@ -72,6 +73,16 @@ internal sealed class FriendsScenario : Scenario
             "A's friend list shows B in a team"
         );
         await Until(() => RowOf(PageBind.friendGrid, NameB) is null, "B's block ends the friendship on A's side too");
+
+        await Hear("hidden");
+        await Tap(PageBind.switchAddFriendToggle!);
+        await TypeInto<UIFriendView>("playerNameInput", "THOLO");
+        await Tap(PageBind.searchPlayerBtn!);
+        await UntilTip("The Player Blocker friend search");
+        Check(
+            RowOf(PageBind.addFriendGrid, NameB) is not { } row || !IsShown(row),
+            "a player who refuses searches is not found"
+        );
         await Meet("done");
     }
 
@@ -121,6 +132,12 @@ internal sealed class FriendsScenario : Scenario
         await InviteFromTheRecentPanel();
         await OpenFriends();
         await BlockFromTheMenu();
+
+        await UntilClosed<UITips>();
+        await Tap(PageBind.refuseSearch!);
+        await UntilTip("已屏蔽好友搜索");
+        Check(PageBind.refuseSearch!.IsOn, "the switch stays on once the server has taken it");
+        Tell("hidden");
         await Meet("done");
     }
 
