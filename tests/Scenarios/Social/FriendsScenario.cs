@@ -8,20 +8,10 @@ namespace Windfall.Scenarios;
 /// turns the refuse-search switch on, after which A's search no longer finds B.
 /// </summary>
 [Scenario("friends", Window = WindowUse.Also)]
-internal sealed class FriendsScenario : Scenario
+internal sealed class FriendsScenario : SocialScenario
 {
     private const string NameA = "Annika";
     private const string NameB = "Bartholomew";
-
-    private static UIFriendView Page => View<UIFriendView>();
-
-    private static UIFriendViewBind PageBind => Page.SceneObject.GetComponent<UIFriendViewBind>()!;
-
-    private static UIFriendItemBind[] Rows(XUI_GridLayout? grid) =>
-        grid is null ? [] : grid.SceneObject.GetComponentsInChildren<UIFriendItemBind>();
-
-    private static UIFriendItemBind? RowOf(XUI_GridLayout? grid, string name) =>
-        Rows(grid).FirstOrDefault(row => row.nameText.text == name);
 
     /// <summary>B is the one with the window: the request, the application and the friend list are B's.</summary>
     protected override async Task Play()
@@ -220,12 +210,5 @@ internal sealed class FriendsScenario : Scenario
         );
         CheckAllTranslated();
         Shot("blocked");
-    }
-
-    private async Task OpenFriends()
-    {
-        await Tap(OnHome<UIHomeViewBtnFriend>().Friend);
-        await UntilOpen<UIFriendView>();
-        await Seconds(0.6f);
     }
 }
