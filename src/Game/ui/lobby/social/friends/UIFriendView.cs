@@ -52,7 +52,7 @@ public sealed class UIFriendView : XUI_FullView
     public override void OnClose(Action<XUI_Instance>? notify)
     {
         base.OnClose(notify);
-        GameEventCenter.Send(GameEvent.OnFriendViewOpenClose, false);
+        RefreshHomeViewBtn(false);
     }
 
     protected override void OnLoadFinish()
@@ -85,10 +85,13 @@ public sealed class UIFriendView : XUI_FullView
         base.OnShow();
         Transform.MoveToLast();
         UIAnimationUtility.DoOpenScale(Transform);
-        GameEventCenter.Send(GameEvent.OnFriendViewOpenClose, true);
+        RefreshHomeViewBtn(true);
         OnOpen();
         Sound.PlayUiAudioOneShot(OpenSound);
     }
+
+    /// <summary>Tells the home screen's buttons whether the panel is open.</summary>
+    private static void RefreshHomeViewBtn(bool open) => GameEventCenter.Send(GameEvent.OnFriendViewOpenClose, open);
 
     protected override void WhenDestroyed()
     {

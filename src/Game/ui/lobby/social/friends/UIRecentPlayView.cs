@@ -67,7 +67,7 @@ public sealed class UIRecentPlayView : XUI_Instance
     {
         base.OnClose(notify);
         _curShowingTab = EFriendTabType.Empty;
-        GameEventCenter.Send(GameEvent.OnRecentlyPlayViewOpenClose, false);
+        RefreshHomeViewBtn(false);
     }
 
     protected override void OnLoadFinish()
@@ -97,8 +97,12 @@ public sealed class UIRecentPlayView : XUI_Instance
         MaincityBtnClick.Record(MaincityBtnClickKey.RecentFriend);
         AutoSwitchTab();
         Sound.PlayUiAudioOneShot(OpenSound);
-        GameEventCenter.Send(GameEvent.OnRecentlyPlayViewOpenClose, true);
+        RefreshHomeViewBtn(true);
     }
+
+    /// <summary>Tells the home screen's buttons whether the panel is open.</summary>
+    private static void RefreshHomeViewBtn(bool open) =>
+        GameEventCenter.Send(GameEvent.OnRecentlyPlayViewOpenClose, open);
 
     protected override void WhenDestroyed()
     {
