@@ -2,10 +2,11 @@ namespace Windfall.Scenarios;
 
 /// <summary>
 /// Two players become friends by taps and typing: A searches for B, first with one letter, then with part of B's name
-/// in another case, and applies; B sees the friends button's count and the request popup counting down until it closes, reads the
-/// application on the friends page and accepts it; each page then lists the other as idle. B then blocks A from
-/// the row's menu, which ends the friendship on both sides, and
-/// turns the refuse-search switch on, after which A's search no longer finds B.
+/// in another case, and applies; B sees the friends button's count and the request popup counting down until it
+/// closes, reads the application on the friends page and accepts it; each page then lists the other as idle. From the
+/// recent players panel B invites A twice, the second time too soon; A joins, and both lists show the team. B blocks A
+/// from the row's menu, which ends the friendship on both sides; A's new application brings B neither popup nor row;
+/// once B refuses searches, A's search no longer finds B.
 /// </summary>
 [Scenario("friends", Window = WindowUse.Also)]
 internal sealed class FriendsScenario : SocialScenario
@@ -63,6 +64,9 @@ internal sealed class FriendsScenario : SocialScenario
             "A's friend list shows B in a team"
         );
         await Until(() => RowOf(PageBind.friendGrid, NameB) is null, "B's block ends the friendship on A's side too");
+
+        await SearchAndApply("THOLO", NameB);
+        Tell("applied again");
 
         await Hear("hidden");
         await Tap(PageBind.switchAddFriendToggle!);
@@ -122,6 +126,13 @@ internal sealed class FriendsScenario : SocialScenario
         await InviteFromTheRecentPanel();
         await OpenFriends();
         await BlockFromTheMenu();
+
+        await Hear("applied again");
+        await Seconds(2);
+        Check(!IsOpen<UIFriendInviteEntry>(), "a blocked player's application brings no popup");
+        await Tap(PageBind.switchFriendToggle!);
+        await Seconds(0.5f);
+        Check(RowOf(PageBind.friendGrid, NameA) is null, "a blocked player's application is not listed");
 
         await UntilClosed<UITips>();
         await Tap(PageBind.refuseSearch!);
