@@ -213,6 +213,8 @@ public sealed class UIFriendView : XUI_FullView
 
     private void RefreshList(List<FriendData> records, XUI_GridLayout grid)
     {
+        // The rows are views of their own, which the view manager may destroy without the page, as on a change of language.
+        _friendItems.RemoveAll(item => !item);
         foreach (var item in _friendItems)
             item.SceneObject.SetActive(false);
 

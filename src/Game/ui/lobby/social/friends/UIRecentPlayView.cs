@@ -232,6 +232,8 @@ public sealed class UIRecentPlayView : XUI_Instance
         if (_uiBind.friendGrid is not { } grid)
             return;
 
+        // The rows are views of their own, which the view manager may destroy without the page, as on a change of language.
+        _friendItems.RemoveAll(item => !item);
         foreach (var item in _friendItems)
             item.SceneObject.SetActive(false);
 
