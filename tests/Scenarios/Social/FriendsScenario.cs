@@ -175,6 +175,11 @@ internal sealed class FriendsScenario : SocialScenario
             "the friend in the team is no longer offered an invitation"
         );
         Shot("recent-team");
+        await Tap(bind.switchBlackToggle!);
+        await Until(() => RowOf(bind.friendGrid, NameA) is not null, "the recent tab lists the lobby team's mate");
+        await Seconds(0.3f);
+        CheckAllTranslated();
+        Shot("recent-mates");
         await Tap(bind.outCloseBtn!);
         await UntilClosed<UIRecentPlayView>();
     }

@@ -115,6 +115,9 @@ public sealed class UIRecentPlayView : XUI_Instance
         if (toggle is null)
             return;
 
+        // Coloured from the start too: a tab that was never on hears no change to colour it by.
+        if (label is not null)
+            label.color = toggle.IsOn ? ColorUtility.TabSelectFont : ColorUtility.TabNotSelectFont;
         toggle.Changed.Add(isOn =>
         {
             if (label is not null)
