@@ -10,6 +10,8 @@ public sealed class UIHomeViewBtnFriend : Component
     protected override void WhenCreated()
     {
         Friend.Clicked.Add(OnClick);
+        // Hidden until the first count has come, so that it does not show a count of its own.
+        FriendRedDot.SetActiveByCanvasGroup(false);
         GameEventCenter.AddListener(GameEvent.RefreshFriendRedDot, Refresh);
     }
 
