@@ -1,5 +1,15 @@
 namespace Windfall.Protocol;
 
+/// <summary>Where a chat line goes.</summary>
+public enum ChatChannel
+{
+    None = 0,
+    Friend = 1,
+    World = 2,
+    Team = 3,
+    Club = 4,
+}
+
 /// <summary>One chat line, in any channel.</summary>
 public sealed class s2c_msg_body : rpc_base
 {

@@ -13,6 +13,15 @@ public static class ChatLib
 
     public static void RefreshChatFriendRedDot() { }
 
+    // TODO: send the recruitment card to the world channel; true once it has gone.
+    public static bool SendInviteMsg() => false;
+
+    // TODO: send the recruitment card to the club channel; true once it has gone.
+    public static bool SendInviteFromClub() => false;
+
+    // TODO: send the recruitment card to one player; true once it has gone.
+    public static bool SendInviteFromFriend(ulong pid) => false;
+
     /// <summary>
     /// A line to the team chat: the player's own with pid 0, else that of a battle user, a robot, that speaks through
     /// this client.

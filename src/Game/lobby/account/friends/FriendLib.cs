@@ -150,12 +150,17 @@ public static class FriendLib
         );
     }
 
-    /// <summary>The number of applications waiting; an answer that did not come reads as none.</summary>
+    /// <summary>The number of applications waiting, whatever the result code; an answer without data calls nothing.</summary>
     public static void RpcGetRequestCount(Action<int> callback) =>
         Net.RpcPlayer<s2c_rpc_friend_request_count_get>(
             "rpc_get_friend_request_count",
             new rpc_base(),
-            (_, answer) => callback(answer?.count ?? 0)
+            (_, answer) =>
+            {
+                // A missing answer is no count: reading it as none would hide a dot that stands.
+                if (answer is not null)
+                    callback(answer.count);
+            }
         );
 
     public static void RpcApplyFriend(ulong pid, Action? success) =>
@@ -283,11 +288,12 @@ public static class FriendLib
         });
 
     /// <param name="refuse">True when others may not find the player by a name search.</param>
-    public static void RpcChangeRefuseSearch(bool refuse, Action? action) =>
+    /// <param name="action">Told whether the server took the change.</param>
+    public static void RpcChangeRefuseSearch(bool refuse, Action<bool>? action) =>
         Net.RpcPlayer<rpc_base>(
             "rpc_change_refuse_search",
             new c2s_rpc_refuse_search_change { change = refuse ? 1 : 0 },
-            (_, _) => action?.Invoke()
+            (ret, _) => action?.Invoke(ret == ResultCode.Success)
         );
 
     /// <summary>Whether others may not find the player. An answer without its record is a failure, and no answer.</summary>
@@ -439,17 +445,25 @@ public static class FriendLib
         if (push is null)
             return;
 
+        // The events are sent after the passes: the friends page sorts the friend list in place while it redraws.
         var pid = (ulong)push.changePid;
-        foreach (var friend in _friendDataList.Where(entry => entry.pid == pid))
-        {
-            friend.playState = push.status;
+        if (SetState(_friendDataList, pid, push.status))
             GameEventCenter.Send(GameEvent.RefreshFriendList);
-        }
-        foreach (var recent in _recentDataList.Where(entry => entry.pid == pid))
-        {
-            recent.playState = push.status;
+        if (SetState(_recentDataList, pid, push.status))
             GameEventCenter.Send(GameEvent.RefreshRecentList);
+    }
+
+    private static bool SetState(List<FriendData> list, ulong pid, int state)
+    {
+        var found = false;
+        foreach (var entry in list)
+        {
+            if (entry.pid != pid)
+                continue;
+            entry.playState = state;
+            found = true;
         }
+        return found;
     }
 
     /// <summary>Opens the popup of an application that has come, unless in battle or from a blocked player.</summary>

@@ -1,6 +1,6 @@
 namespace Windfall.Game;
 
-// TODO: build the fake world invitation popup.
+/// <summary>The popup of a team invitation that the server made up for the world channel; a new one takes the open one's place.</summary>
 public sealed class UIFakeWorldInviteEntry : UIFriendInviteEntry
 {
     public static void Show(
@@ -13,5 +13,10 @@ public sealed class UIFakeWorldInviteEntry : UIFriendInviteEntry
         AcceptDelegate? acceptCall = null,
         Action? rejectCall = null,
         Action? onCloseCall = null
-    ) { }
+    ) =>
+        XUI_Manager.Show<UIFakeWorldInviteEntry>(popup =>
+        {
+            popup.Fill(title, inviteName, sex, from, acceptCall, rejectCall, onCloseCall);
+            showCallBack?.Invoke(popup);
+        });
 }

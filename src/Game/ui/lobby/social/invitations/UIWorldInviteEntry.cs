@@ -1,6 +1,6 @@
 namespace Windfall.Game;
 
-// TODO: build the world invitation popup.
+/// <summary>The popup of a team invitation sent to the world channel; a new one takes the open one's place.</summary>
 public sealed class UIWorldInviteEntry : UIFriendInviteEntry
 {
     public static void Show(
@@ -13,5 +13,10 @@ public sealed class UIWorldInviteEntry : UIFriendInviteEntry
         AcceptDelegate? acceptCall = null,
         Action? rejectCall = null,
         Action? onCloseCall = null
-    ) { }
+    ) =>
+        XUI_Manager.Show<UIWorldInviteEntry>(popup =>
+        {
+            popup.Fill(title, inviteName, sex, from, acceptCall, rejectCall, onCloseCall);
+            showCallBack?.Invoke(popup);
+        });
 }
