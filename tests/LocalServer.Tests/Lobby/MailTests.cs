@@ -16,14 +16,14 @@ public sealed class MailTests : PlayerTest
         Server.Run(() => Server.Feature<Rewards>().Count(Server.Accounts.Find(name)!, Gems));
 
     private s2c_mail_body Send(string name, int? sentAt = null, params ItemStack[] attachments) =>
-        Server.Run(() => Server.Feature<Mailbox>().Send(Server.Accounts.Find(name)!, "t", "b", attachments, sentAt));
+        Server.Run(() => Server.Feature<Mails>().Send(Server.Accounts.Find(name)!, "t", "b", attachments, sentAt));
 
     [Fact]
     public void The_welcome_mail_pays_once_and_a_claimed_empty_or_unknown_mail_fails()
     {
         var ann = Enter("ann");
         var welcome = Assert.Single(List(ann));
-        Assert.Equal((Mailbox.TemplateTitle, "1", 0, 0), (welcome.title, welcome.body, welcome.read, welcome.recv));
+        Assert.Equal((Mails.TemplateTitle, "1", 0, 0), (welcome.title, welcome.body, welcome.read, welcome.recv));
         var empty = Send("ann").id;
         ann.SkipPushes();
 
@@ -67,7 +67,7 @@ public sealed class MailTests : PlayerTest
         Assert.StartsWith("rpc_push_mail ", ann.ReceivePush());
 
         var now = Server.Run(() => Server.Loop.Timestamp);
-        Send("ann", now - (Mailbox.DaysKept + 10) * 86400);
+        Send("ann", now - (Mails.DaysKept + 10) * 86400);
         ann.SkipPushes();
         var ids = List(ann).Select(mail => mail.id).ToList();
         Assert.Equal(2, ids.Count);

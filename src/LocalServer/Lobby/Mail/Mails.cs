@@ -4,7 +4,7 @@ namespace Windfall.LocalServer;
 /// The player's system mail: a welcome mail at enrolment, pushes to an online receiver, reading, claiming the
 /// attachments once, and deleting read mail that holds nothing to claim. A mail leaves after 30 days.
 /// </summary>
-public sealed class Mailbox : Feature
+public sealed class Mails : Feature
 {
     public const string TemplateTitle = "useTemplate";
     public const int WelcomeTemplate = 1;
