@@ -16,7 +16,8 @@ internal sealed class MailScenario : Scenario
         await LogInArranged(
             "Mailer",
             account =>
-                Server.Game.Feature<Mails>()
+                Server
+                    .Game.Feature<Mails>()
                     .Send(
                         account,
                         Mails.TemplateTitle,
@@ -57,7 +58,10 @@ internal sealed class MailScenario : Scenario
         var paid = (ulong)welcome.ext![0].count;
         await Tap(bind.FunctionBtn);
         var popup = await UntilOpen<UIRewardView>();
-        await Until(() => popup.SceneObject.GetComponent<UIRewardViewBind>()!.CloseButton.Interactable, "the popup settles");
+        await Until(
+            () => popup.SceneObject.GetComponent<UIRewardViewBind>()!.CloseButton.Interactable,
+            "the popup settles"
+        );
         Shot("mail-claimed");
         await Tap<UIRewardView>("CloseButton");
         await UntilClosed<UIRewardView>();
@@ -81,16 +85,14 @@ internal sealed class MailScenario : Scenario
         var sent = Server.Game.Run(() =>
             golds
                 .Select(gold =>
-                    Server.Game.Feature<Mails>()
+                    Server
+                        .Game.Feature<Mails>()
                         .Send(OwnAccount, Mails.TemplateTitle, "2", [new ItemStack(EItemId.Gold, gold)])
                 )
                 .ToList()
         );
         await Until(() => sent.All(mail => page.Rows.ContainsKey(mail.id)), "the pushed mails have rows");
-        Check(
-            page.Rows[sent[^1].id].Root.Transform.SiblingIndex == 0,
-            "the last pushed mail is on top of the list"
-        );
+        Check(page.Rows[sent[^1].id].Root.Transform.SiblingIndex == 0, "the last pushed mail is on top of the list");
         await Seconds(0.5f);
         Shot("mail-pushed");
 
@@ -115,8 +117,7 @@ internal sealed class MailScenario : Scenario
     private async Task AWaitingAttachmentKeepsItsMail(UIMailView page)
     {
         var mail = Server.Game.Run(() =>
-            Server.Game.Feature<Mails>()
-                .Send(OwnAccount, Mails.TemplateTitle, "2", [new ItemStack(EItemId.Diamond, 5)])
+            Server.Game.Feature<Mails>().Send(OwnAccount, Mails.TemplateTitle, "2", [new ItemStack(EItemId.Diamond, 5)])
         );
         await Until(() => page.Rows.ContainsKey(mail.id), "the new mail has a row");
         await Tap(page.Rows[mail.id].Bind.MailBtn);

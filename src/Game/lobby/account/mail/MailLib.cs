@@ -29,7 +29,7 @@ public static class MailLib
         Net.RpcPlayer<s2c_mail_list>("rpc_get_maillist", null, (_, answer) => OnMailList(answer));
     }
 
-    private static void OnMailList(s2c_mail_list? answer)
+    internal static void OnMailList(s2c_mail_list? answer)
     {
         // Without its record (an unreadable answer, or no session) there is nothing to read.
         if (answer?.mailList is not { } mails)
@@ -79,26 +79,32 @@ public static class MailLib
         Net.RpcPlayer<s2c_get_attachment_result>(
             "rpc_get_attachment",
             new c2s_set_mail { mailIds = mailIds },
-            (_, answer) =>
-            {
-                // Without its record the claim is unknown: nothing is marked and nobody is told of success.
-                if (answer is null)
-                    return;
-
-                var claimed = answer.success ?? [];
-                var refused = answer.failed ?? [];
-                foreach (var id in claimed)
-                {
-                    if (_mailList.TryGetValue(id, out var mail))
-                        mail.recv = 1;
-                }
-                if (claimed.Length > 0)
-                    success?.Invoke(claimed);
-                if (refused.Length > 0)
-                    failed?.Invoke(refused);
-                GameEventCenter.Send(GameEvent.OnMailChanged);
-            }
+            (_, answer) => OnAttachmentResult(answer, success, failed)
         );
+
+    internal static void OnAttachmentResult(
+        s2c_get_attachment_result? answer,
+        Action<int[]>? success,
+        Action<int[]>? failed
+    )
+    {
+        // Without its record the claim is unknown: nothing is marked and nobody is told of success.
+        if (answer is null)
+            return;
+
+        var claimed = answer.success ?? [];
+        var refused = answer.failed ?? [];
+        foreach (var id in claimed)
+        {
+            if (_mailList.TryGetValue(id, out var mail))
+                mail.recv = 1;
+        }
+        if (claimed.Length > 0)
+            success?.Invoke(claimed);
+        if (refused.Length > 0)
+            failed?.Invoke(refused);
+        GameEventCenter.Send(GameEvent.OnMailChanged);
+    }
 
     public static void RpcDelMail(int[] mailIds, Action? action) =>
         Net.RpcPlayer<s2c_rpc_empty_ret>(

@@ -46,11 +46,14 @@ public sealed class UIMailView : XUI_FullView
             ? TableMgr.GetDeploy<MailTemplateDeploy>(id)
             : null;
 
-    /// <summary>The title and text to show. A template mail whose row is missing shows its own texts plainly.</summary>
-    public static (string Title, string Body) TextsOf(s2c_mail_body mail) =>
-        TemplateOf(mail) is { } row
-            ? (G.R(row.title ?? ""), G.R(row.body ?? ""))
-            : (mail.title == TemplateTitle ? "" : mail.title ?? "", mail.title == TemplateTitle ? "" : mail.body ?? "");
+    /// <summary>The title and text to show.</summary>
+    public static (string Title, string Body) TextsOf(s2c_mail_body mail)
+    {
+        if (TemplateOf(mail) is { } row)
+            return (G.R(row.title ?? ""), G.R(row.body ?? ""));
+        // A template mail whose body names no row would show its raw key: it shows as a plain system mail instead.
+        return mail.title == TemplateTitle ? (G.R("系统邮件"), "") : (mail.title ?? "", mail.body ?? "");
+    }
 
     protected override void OnLoadFinish()
     {
