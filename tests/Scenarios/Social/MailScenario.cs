@@ -112,6 +112,8 @@ internal sealed class MailScenario : Scenario
         }
         await Until(() => PlayerLib.Data.Gold == gold + (ulong)golds.Sum(), "the three mails paid once each");
         Check(sent.All(mail => mail.recv == 1 && mail.read == 1), "the three mails are claimed and read");
+        // The coins fly to the currency bar first.
+        await Seconds(3);
     }
 
     private async Task AWaitingAttachmentKeepsItsMail(UIMailView page)

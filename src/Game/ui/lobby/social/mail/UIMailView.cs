@@ -20,6 +20,9 @@ public sealed class UIMailView : XUI_FullView
     private readonly Queue<AttachmentItem> _attachmentItems = [];
     private readonly List<AttachmentItem> _attachmentList = [];
 
+    public override bool ShowMoney => true;
+    public override bool ShowGold => true;
+
     public static bool Opened => _opened;
 
     public IReadOnlyDictionary<int, MailItem> Rows => _systemMailItems;
