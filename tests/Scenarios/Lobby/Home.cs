@@ -73,10 +73,16 @@ internal sealed class Home : HomeScenario
 
     private async Task ClicksAreCounted()
     {
+        // The entry opens the mailbox, whose back button is a press away from the menu and so folds it.
         for (var i = 0; i < 3; i++)
+        {
             await OpenHomeMenuEntry<MailIcon>();
-        Check(Menus.MenuList[0].IsOpen, "a tap on an entry leaves the menu open");
-        await Tap(Menus.MenuBtn);
+            var mailbox = await UntilOpen<UIMailView>();
+            Check(Menus.MenuList[0].IsOpen, "a tap on an entry leaves the menu open");
+            await Tap(mailbox.Bind.CloseBtn);
+            await UntilClosed<UIMailView>();
+        }
+        await Until(() => !Menus.MenuList[0].IsOpen, "the menu is folded");
 
         await Seconds(21);
         OnServer<ClickStatistics>(

@@ -51,6 +51,7 @@ public sealed class Profiles : Feature, ISnapshotPart
         var heroes = Use<Heroes>();
         heroes.Wear(account, heroes.Of(account).First(hero => hero.heroId == Heroes.StarterHero));
         Use<Wardrobe>().Wear(account, Wardrobe.StarterAvatar);
+        Use<Mails>().Welcome(account);
         return account;
     }
 

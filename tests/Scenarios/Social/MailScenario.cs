@@ -1,0 +1,141 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// The mailbox from the home screen's menu: the welcome mail's dot, reading and claiming it once, receiving all, three
+/// pushed mails claimed together, the tip for deleting a mail that still holds its attachment, and a mail too old to keep.
+/// </summary>
+[Scenario("mail", Window = WindowUse.Also)]
+internal sealed class MailScenario : Scenario
+{
+    private const int OldDays = 40;
+
+    protected override async Task Play()
+    {
+        await LogInArranged(
+            "Mailer",
+            account =>
+                Server
+                    .Game.Feature<Mails>()
+                    .Send(
+                        account,
+                        Mails.TemplateTitle,
+                        "2",
+                        [new ItemStack(EItemId.Gold, 999)],
+                        Server.Game.Loop.Timestamp - OldDays * 86400
+                    )
+        );
+        var icon = OnHome<MailIcon>();
+        await Until(() => MailLib.AllMail.Count == 1, "the mailbox is loaded");
+        var welcome = MailLib.AllMail.GetAt(0).Value;
+        Check(welcome.title == Mails.TemplateTitle, "the mail 40 days old is gone; the welcome mail stays");
+        await Tap(OnHome<UIHomeViewMenuAllAnimationController>().MenuBtn);
+        await Seconds(0.6f);
+        Check(icon.GetRedDotNum() == 1 && IsShown(icon.RedDot), "the welcome mail's red dot shows");
+        Shot("mail-red-dot");
+
+        await Tap(icon.Btn);
+        var page = await UntilOpen<UIMailView>();
+        var bind = page.Bind;
+        await Until(() => welcome.read == 1, "opening the page reads the first mail");
+        Check(page.Rows[welcome.id].Bind.HaveRead.SceneObject.ActiveSelf, "its row shows it read");
+        CheckEqual(G.R("欢迎来到风落岛"), bind.MailTitleText.text, "the template's title");
+        await Seconds(0.5f);
+        CheckAllTranslated();
+        Shot("mail-welcome");
+
+        await ClaimingPaysOnce(bind, welcome);
+        await ThreePushedMailsShowThreePopupsLastFirst(page);
+        await AWaitingAttachmentKeepsItsMail(page);
+        await Tap(bind.CloseBtn);
+        await UntilClosed<UIMailView>();
+    }
+
+    private async Task ClaimingPaysOnce(UIMailViewBind bind, s2c_mail_body welcome)
+    {
+        var gems = PlayerLib.Data.Money;
+        var paid = (ulong)welcome.ext![0].count;
+        await Tap(bind.FunctionBtn);
+        var popup = await UntilOpen<UIRewardView>();
+        await Until(
+            () => popup.SceneObject.GetComponent<UIRewardViewBind>()!.CloseButton.Interactable,
+            "the popup settles"
+        );
+        Shot("mail-claimed");
+        await Tap<UIRewardView>("CloseButton");
+        await UntilClosed<UIRewardView>();
+        await Until(() => PlayerLib.Data.Money == gems + paid, "the balance rises by the attachment");
+        Check(welcome.recv == 1 && !bind.FunctionBtn.SceneObject.ActiveSelf, "the mail is claimed");
+
+        await Tap(bind.GetAllAttachmentBtn);
+        await UntilTip("没有可领取的附件");
+        int[]? failed = null;
+        var paidAgain = false;
+        MailLib.RpcGetAttachment([welcome.id], _ => paidAgain = true, ids => failed = ids);
+        await Until(() => failed is [var id] && id == welcome.id, "a repeated claim is answered in failed");
+        await Seconds(1);
+        Check(!paidAgain, "a claimed mail is not granted again");
+        CheckEqual(gems + paid, PlayerLib.Data.Money, "the balance rose once");
+    }
+
+    private async Task ThreePushedMailsShowThreePopupsLastFirst(UIMailView page)
+    {
+        int[] golds = [111, 222, 333];
+        var sent = Server.Game.Run(() =>
+            golds
+                .Select(gold =>
+                    Server
+                        .Game.Feature<Mails>()
+                        .Send(OwnAccount, Mails.TemplateTitle, "2", [new ItemStack(EItemId.Gold, gold)])
+                )
+                .ToList()
+        );
+        await Until(() => sent.All(mail => page.Rows.ContainsKey(mail.id)), "the pushed mails have rows");
+        Check(page.Rows[sent[^1].id].Root.Transform.SiblingIndex == 0, "the last pushed mail is on top of the list");
+        await Seconds(0.5f);
+        Shot("mail-pushed");
+
+        var gold = PlayerLib.Data.Gold;
+        await Tap(page.Bind.GetAllAttachmentBtn);
+        foreach (var expected in golds.Reverse())
+        {
+            var popup = await UntilOpen<UIRewardView>();
+            var popupBind = popup.SceneObject.GetComponent<UIRewardViewBind>()!;
+            await Until(() => popupBind.CloseButton.Interactable, "the popup settles");
+            var texts = popup.SceneObject.GetComponentsInChildren<XUI_Text>().Select(text => text.text).ToList();
+            Check(texts.Any(text => text.Contains(expected.ToString())), $"this popup shows {expected} gold");
+            if (expected == golds[^1])
+                Shot("mail-receive-all");
+            await Tap(popupBind.CloseButton);
+            await UntilClosed<UIRewardView>();
+        }
+        await Until(() => PlayerLib.Data.Gold == gold + (ulong)golds.Sum(), "the three mails paid once each");
+        Check(sent.All(mail => mail.recv == 1 && mail.read == 1), "the three mails are claimed and read");
+        // The coins fly to the currency bar first.
+        await Seconds(3);
+    }
+
+    private async Task AWaitingAttachmentKeepsItsMail(UIMailView page)
+    {
+        var mail = Server.Game.Run(() =>
+            Server.Game.Feature<Mails>().Send(OwnAccount, Mails.TemplateTitle, "2", [new ItemStack(EItemId.Diamond, 5)])
+        );
+        await Until(() => page.Rows.ContainsKey(mail.id), "the new mail has a row");
+        await Tap(page.Rows[mail.id].Bind.MailBtn);
+        await Until(() => MailLib.AllMail[mail.id].read == 1, "tapping the row reads it");
+        await Tap(page.Bind.DelMailBtn);
+        await UntilTip("还有未领取的邮件哦，请领取后再删除");
+        Check(MailLib.AllMail.ContainsKey(mail.id), "the mail stays");
+        await Seconds(0.5f);
+        Shot("mail-delete-refused");
+
+        await Tap(page.Bind.DelAllMail);
+        await Tap<UIDialog>("SureBtn");
+        await UntilTip("还有未领取的邮件哦，请领取后一键删除");
+        CheckEqual(1, page.Rows.Count, "the read and claimed mails are deleted, the waiting one stays");
+        Check(MailLib.AllMail.Keys.SequenceEqual([mail.id]), "the mailbox holds the waiting mail alone");
+        await Seconds(0.5f);
+        Shot("mail-deleted-read");
+    }
+}
