@@ -118,7 +118,9 @@ public sealed class UIDeathMatchFinal : XUI_Instance
         _tween1?.Kill();
         _tween2?.Kill();
         _delayTween?.Kill();
-        (_tween1, _tween2, _delayTween) = (null, null, null);
+        // A match that ends within the music's delay must not start the final music over the end list.
+        _musicTween?.Kill();
+        (_tween1, _tween2, _delayTween, _musicTween) = (null, null, null, null);
         foreach (var graphic in _bind.Final.GetComponentsInChildren<UiGraphic>())
             Tweens.Kill(graphic);
         if (SceneObject.ActiveSelf)
