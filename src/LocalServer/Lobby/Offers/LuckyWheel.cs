@@ -43,7 +43,9 @@ public sealed class LuckyWheel : Feature
         }
 
         var sectors = Server.Tables.All<SectorRow>();
-        var sector = Numbers.Draw(sectors, row => row.Weight)!;
+        var sector = Numbers.Draw(sectors, row => row.Weight);
+        // A wheel without sectors to land on is not offered; the spin's price goes back with the refusal.
+        Refusal.Unless(sector is not null, OfferNumbers.NotOffered);
         state.Spins++;
         state.LastPrize = sector.ItemId > 0 ? new ItemStack(sector.ItemId, sector.ItemCount) : null;
         if (state.LastPrize is { } prize)

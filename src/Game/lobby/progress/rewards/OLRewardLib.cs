@@ -16,8 +16,11 @@ public static class OLRewardLib
             new c2s_OLReward_info { index = activityId },
             (_, answer) =>
             {
+                // An answer that did not come (-500, -502) leaves the data as it was, and nobody is called.
+                if (answer is null)
+                    return;
                 Data = answer;
-                callBack(Data);
+                callBack(answer);
             }
         );
 

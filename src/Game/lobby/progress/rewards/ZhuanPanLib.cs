@@ -14,6 +14,9 @@ public static class ZhuanPanLib
             new rpc_base(),
             (_, answer) =>
             {
+                // An answer that did not come (-500, -502) leaves the data as it was, and nobody is called.
+                if (answer is null)
+                    return;
                 Data = answer;
                 callBack(answer);
             }
