@@ -80,18 +80,21 @@ public sealed class SeasonTests : PlayerTest
     }
 
     [Fact]
-    public void A_level_is_sold_for_the_missing_experience_and_not_near_the_end()
+    public void A_level_is_sold_for_the_missing_experience_up_to_the_last_configured_one()
     {
         var ann = Ann();
         var diamonds = Count("ann", EItemId.Diamond);
-        Grant("ann", new ItemStack(EItemId.SeasonExp, 40), new ItemStack(EItemId.Diamond, 100));
+        Grant("ann", new ItemStack(EItemId.SeasonExp, 40), new ItemStack(EItemId.Diamond, 200));
         ann.SkipPushes();
 
         Assert.Equal(1, Code(ann, "rpc_buy_season_exp"));
         Assert.Equal(
-            (100, diamonds + 100 - (int)Math.Floor(SeasonPass.OneExpNeedMoney * 60)),
+            (100, diamonds + 200 - (int)Math.Floor(SeasonPass.OneExpNeedMoney * 60)),
             (ExpOf(ann), Count("ann", EItemId.Diamond))
         );
+        // The last configured level is offered as the one before it shows; the repeating level never is.
+        Assert.Equal(1, Code(ann, "rpc_buy_season_exp"));
+        Assert.Equal(300, ExpOf(ann));
         Assert.Equal(SeasonPass.NoSuchLevel, Code(ann, "rpc_buy_season_exp"));
     }
 
@@ -157,7 +160,8 @@ public sealed class SeasonTests : PlayerTest
         var answer = ann.Call("rpc_get_kingroad_reward", new c2s_get_kingroad_reward { id = 2 });
         var road = MessageJson.Read<s2c_get_kingroad_reward>(answer.Json)!;
         Assert.Equal((1, Gold, 500), (answer.Code, road.itemId, road.itemCount));
-        Assert.Equal([(1, 1), (2, 2)], road.kingRoad!.Select(pair => (pair.id, pair.getState)));
+        // The road's start, needing no trophies, is no step of the list.
+        Assert.Equal([(2, 2)], road.kingRoad!.Select(pair => (pair.id, pair.getState)));
         Assert.Equal(
             KingRoad.AlreadyTaken,
             Code(ann, "rpc_get_kingroad_reward", new c2s_get_kingroad_reward { id = 2 })

@@ -25,7 +25,7 @@ public sealed class KingRoad : Feature, ISnapshotPart
     /// <summary>Whether the player has claimed the step, as the features it unlocks ask.</summary>
     public bool HasClaimed(Account account, int stepId) => account.Get<Claims>().Steps.Contains(stepId);
 
-    /// <summary>The steps reached, in step order.</summary>
+    /// <summary>The steps reached, in step order. The road's start, which needs no trophies, is no step: no card shows it.</summary>
     public KingRoadRewardPair[] Pairs(Account account)
     {
         var best = Use<Trophies>().BestTotalOf(account);
@@ -33,7 +33,7 @@ public sealed class KingRoad : Feature, ISnapshotPart
         return
         [
             .. Steps(account)
-                .Where(step => step.NeedHeroCup <= best)
+                .Where(step => step.NeedHeroCup > 0 && step.NeedHeroCup <= best)
                 .Select(step => new KingRoadRewardPair
                 {
                     id = step.Id,
@@ -46,7 +46,7 @@ public sealed class KingRoad : Feature, ISnapshotPart
     {
         var account = call.Account;
         var step = Steps(account).FirstOrDefault(row => row.Id == request.id);
-        Refusal.Unless(step is not null, ResultCode.BadRequest);
+        Refusal.Unless(step is { NeedHeroCup: > 0 }, ResultCode.BadRequest);
         Refusal.Unless(step.NeedHeroCup <= Use<Trophies>().BestTotalOf(account), NotReached);
         var claims = account.Get<Claims>().Steps;
         Refusal.Unless(!claims.Contains(step.Id), AlreadyTaken);

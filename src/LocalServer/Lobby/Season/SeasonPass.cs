@@ -174,8 +174,8 @@ public sealed class SeasonPass : Feature, ISnapshotPart, IItemKeeper
         Refusal.Unless(pass.SeasonId != 0, NoSeason);
         var track = Track.Of(this, account, pass);
         var level = track.LevelOf(pass.Exp);
-        // As the track offers it: only below the last two configured levels.
-        Refusal.Unless(level < track.Configured - 1 && track.Row(level + 1) is not null, NoSuchLevel);
+        // As the track offers it: a level up to the last configured one; the repeating level is never bought.
+        Refusal.Unless(level < track.Configured && track.Row(level + 1) is not null, NoSuchLevel);
 
         var missing = track.NeedExp(level + 1) - pass.Exp;
         var price = (int)Math.Floor(OneExpNeedMoney * missing);
