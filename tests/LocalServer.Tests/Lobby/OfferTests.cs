@@ -12,6 +12,12 @@ public sealed class OfferTests : PlayerTest
             "ui/offers/offer_numbers",
             "id|name|value",
             "1|activity.2|3",
+            "2|activity.1|3",
+            "3|activity.4|3",
+            "51|airdrop.item|3",
+            "52|airdrop.count|300",
+            "53|airdrop.priceItem|5",
+            "54|airdrop.price|10",
             "11|wheel.adSpins|2",
             "12|wheel.paidSpins|1",
             "13|wheel.price|20",
@@ -34,9 +40,11 @@ public sealed class OfferTests : PlayerTest
             "ui/dailyBuff/dailyBuff",
             "id|type|factor|canUp",
             "1|shopDiscount|0.1|true",
-            "2|shopDiscount|0.25|false"
+            "2|shopDiscount|0.25|false",
+            "3|speedUp|0.5|false"
         );
         SetTable("ui/dailyBuff/dailyBuff_cfg", "id|unlockMoney|resetMoney", "1|5000|20");
+        SetTable("ui/airDrop/airDrop_cfg", "id|roundTimes|dayTimes", "1|1|2");
         SetTable("ui/offers/seven_gifts", "id|itemId|itemCount", $"1|{CommonFragments}|10", "2|3|1000");
     }
 
@@ -119,6 +127,7 @@ public sealed class OfferTests : PlayerTest
                 ann.Call("rpc_dailybuff_get_random_buff", new c2s_rpc_refresh_daily_buff { index = 0 }).Json
             )!
             .randomBuffs!;
+        // A type without a rule is never offered.
         Assert.Equal([1, 2], candidates.Order());
         Assert.Equal(OfferNumbers.NotOffered, Choose(ann, 3, 0, level: 1));
         Assert.Equal(AdViews.NoAdWatched, Choose(ann, 1, 0, level: 2));
@@ -134,6 +143,11 @@ public sealed class OfferTests : PlayerTest
         Assert.Equal(1, PayToOpen(ann, 0, type: 2));
         Assert.Equal([0, 0], Slots(ann));
         Assert.Equal(gems - 20, Count("ann", Gems));
+
+        // Closed, the activity takes no request.
+        Server.Run(() => Server.Feature<Activities>().SetClosed(Server.Accounts.Find("ann")!, 4, closed: true));
+        Assert.Equal(OfferNumbers.NotOffered, Choose(ann, 1, 0, level: 1));
+        Assert.Equal(OfferNumbers.NotOffered, PayToOpen(ann, 0, type: 2));
     }
 
     [Fact]
@@ -153,6 +167,39 @@ public sealed class OfferTests : PlayerTest
         var gifts = SnapshotOf(ann).sevenGift!.data!;
         Assert.All(gifts, gift => Assert.True(gift.collected));
         Assert.Equal(86400, gifts[1].unlocktime - gifts[0].unlocktime);
+    }
+
+    [Fact]
+    public void The_air_drop_counts_flights_taken_or_ignored_and_pays_each_one_once()
+    {
+        var ann = Enter("ann");
+        Assert.Equal(OfferNumbers.NoneLeft, ann.Call("rpc_airdrop_get_reward").Code);
+
+        // The first flight is armed and taken; the round then allows none, so nothing more is armed or paid.
+        Assert.Equal((0, 0), Counts(ann));
+        Assert.Equal(1, ann.Call("rpc_airdrop_get_reward").Code);
+        Assert.Equal(OfferNumbers.NoneLeft, ann.Call("rpc_airdrop_get_reward").Code);
+        Assert.Equal((1, 1), Counts(ann));
+        Assert.Equal(OfferNumbers.NoneLeft, ann.Call("rpc_airdrop_get_reward").Code);
+
+        // A match starts a new round: its flight, ignored, still uses the day's second and last.
+        var account = Server.Run(() => Server.Accounts.Find("ann")!);
+        var mission = new BattleMission(1, MissionKind.BattleGround, "island");
+        Server.Run(() => Server.Feature<BattleRewards>().Commit(account, mission, 3));
+        ann.SkipPushes();
+        Assert.Equal((0, 1), Counts(ann));
+        Assert.Equal((1, 2), Counts(ann));
+        Assert.Equal(OfferNumbers.NoneLeft, ann.Call("rpc_airdrop_get_reward").Code);
+        Server.Run(() => Server.Feature<BattleRewards>().Commit(account, mission, 3));
+        ann.SkipPushes();
+        Assert.Equal((0, 2), Counts(ann));
+        Assert.Equal(OfferNumbers.NoneLeft, ann.Call("rpc_airdrop_get_reward").Code);
+    }
+
+    private static (int Round, int Day) Counts(TestClient client)
+    {
+        var info = MessageJson.Read<s2c_rpc_airdrop_reward_info>(client.Call("rpc_airdrop_get_rewardinfo").Json)!;
+        return (info.airDropInfo!.roundCount, info.airDropInfo.dayCount);
     }
 
     private static s2c_zp_reward Spin(TestClient client, bool byAd)

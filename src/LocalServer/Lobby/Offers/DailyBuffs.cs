@@ -11,8 +11,10 @@ public sealed class DailyBuffs : Feature, ISnapshotPart, IShopDiscount
     public const int Locked = -1;
     public const int Empty = 0;
 
-    /// <summary>The buff types that a rule stands behind.</summary>
+    /// <summary>The buff types that a rule stands behind: only these are offered, so no choice is a buff that does nothing.</summary>
     public static readonly string[] KnownTypes = ["shopDiscount"];
+
+    private const int ActivityId = 4;
 
     private const int UnlockAd = 13;
     private const int ResetAd = 14;
@@ -51,6 +53,7 @@ public sealed class DailyBuffs : Feature, ISnapshotPart, IShopDiscount
 
     private s2c_rpc_get_random_buff_info CandidatesFor(Account account, int index, bool reroll)
     {
+        Refusal.Unless(Use<Activities>().IsOpen(account, ActivityId), OfferNumbers.NotOffered);
         var state = StateOf(account);
         var slot = SlotOf(state, index);
         Refusal.Unless(slot.BuffId == Empty, OfferNumbers.NotOffered);
@@ -58,7 +61,7 @@ public sealed class DailyBuffs : Feature, ISnapshotPart, IShopDiscount
             Use<AdViews>().Spend(account, RerollAd);
         if (reroll || slot.Candidates.Count == 0)
         {
-            List<BuffRow> pool = [.. Server.Tables.All<BuffRow>()];
+            List<BuffRow> pool = [.. Server.Tables.All<BuffRow>().Where(row => KnownTypes.Contains(row.Type))];
             slot.Candidates.Clear();
             for (var i = 0; i < Numbers.Of("dailybuff.candidates") && pool.Count > 0; i++)
             {
@@ -72,6 +75,7 @@ public sealed class DailyBuffs : Feature, ISnapshotPart, IShopDiscount
 
     private s2c_rpc_get_daily_buff_info Choose(Call call, c2s_rpc_choose_daily_buff request)
     {
+        Refusal.Unless(Use<Activities>().IsOpen(call.Account, ActivityId), OfferNumbers.NotOffered);
         var state = StateOf(call.Account);
         var slot = SlotOf(state, request.index);
         if (request.id == 0)
@@ -97,6 +101,7 @@ public sealed class DailyBuffs : Feature, ISnapshotPart, IShopDiscount
 
     private s2c_rpc_get_daily_buff_info PayToOpen(Call call, c2s_rpc_choose_daily_buff request)
     {
+        Refusal.Unless(Use<Activities>().IsOpen(call.Account, ActivityId), OfferNumbers.NotOffered);
         var slot = SlotOf(StateOf(call.Account), request.index);
         var cfg = Server.Tables.Get<CfgRow>(1);
         var price = request.type switch

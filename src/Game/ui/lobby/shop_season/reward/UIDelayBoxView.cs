@@ -127,6 +127,7 @@ public sealed class UIDelayBoxView : XUI_Instance
 
     private void OnDelayBoxLChange(object? _)
     {
+        // A closed detail is filled afresh by its next Show, so only an open one follows the change.
         if (InOpen)
             Refresh(_boxIndex);
     }

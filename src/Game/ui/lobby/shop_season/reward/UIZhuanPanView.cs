@@ -222,7 +222,7 @@ public sealed class UIZhuanPanView : XUI_FullView
                 UITips.ShowInfo(G.R("谢谢参与"));
             else
             {
-                Action? close = flies ? () => FlyAniToLeft(byAd, () => Refresh(withSum: true)) : null;
+                Action? close = flies ? () => FlyAniToLeft(byAd, RefreshSum) : null;
                 if (canDouble)
                 {
                     UIRewardView.Show(
