@@ -88,8 +88,14 @@ internal sealed class NewbieTasksScenario : HomeScenario
         await BringIntoView(pageTask.Bind.JumpBtn);
         await Tap(pageTask.Bind.JumpBtn);
         await UntilClosed<UINewbieTaskView>();
-        await UntilOpen<UIOnlineRewardView>();
-        await Seconds(0.5f);
+        var online = await UntilOpen<UIOnlineRewardView>();
+        var onlineBind = online.SceneObject.GetComponent<UIOnlineRewardViewBind>()!;
+        await Until(() => onlineBind.BuyLeftCount.Text.Length > 0, "the online reward has its state");
+        // The draw there is what the task counts.
+        await Tap(onlineBind.BtnBuy);
+        await UntilOpen<UIRewardView>();
+        await CloseReward();
+        await Until(() => NewbieTaskLib.Data[14].CurProgress == 1, "the draw counts for the task");
         await Tap<UIOnlineRewardView>("BtnClose");
         await UntilClosed<UIOnlineRewardView>();
     }
@@ -97,10 +103,13 @@ internal sealed class NewbieTasksScenario : HomeScenario
     private async Task ATaskAtItsTargetIsClaimed()
     {
         OnServer<NewbieTasks>(tasks => tasks.Advance(OwnAccount, "GameOver", 1, new() { ["MissionId"] = 7 }));
-        await Until(() => NewbieTaskLib.CheckAllTaskCanGetList().Count == 1, "the task reaches its target");
+        // The online reward's draw has already brought the lottery task to its target.
+        await Until(() => NewbieTaskLib.CheckAllTaskCanGetList().Count == 2, "the task reaches its target");
         var page = await OpenPage();
         Check(BindOf(page).UINewbieTogglesBindList[0].RedDog.ActiveSelf, "day 1 has its dot");
-        var row = page.Rows.First(row => row.Data!.CurProgress == row.Data.MaxProgress);
+        var row = page.Rows.First(row =>
+            row.Data!.Deploy?.key == nameof(EQuestKey.GameOver) && row.Data.CurProgress == row.Data.MaxProgress
+        );
         var gold = PlayerLib.Data.Gold;
         await BringIntoView(row.Bind.BtnGet);
         await Tap(row.Bind.BtnGet);
@@ -120,8 +129,6 @@ internal sealed class NewbieTasksScenario : HomeScenario
         {
             tasks.Advance(OwnAccount, "GameOver", 2, new() { ["MissionId"] = Island, ["FashionId"] = Juniper });
             tasks.Advance(OwnAccount, "GameOver_Kill", 3, new());
-            // Nothing of this game counts draws yet; the server is told of one.
-            tasks.Advance(OwnAccount, nameof(EQuestKey.Fashion_Lottery), 1, new());
         });
         await Until(() => NewbieTaskLib.CheckVoucherCanGetList().Contains(1), "every task of day 1 is at its target");
 

@@ -34,6 +34,8 @@ public sealed class OnlineRewards : Feature
         );
     }
 
+    private static readonly Dictionary<string, int> NoFacts = [];
+
     private OfferNumbers Numbers => Use<OfferNumbers>();
 
     private static int Reward(c2s_OLReward_info request)
@@ -69,6 +71,9 @@ public sealed class OnlineRewards : Feature
         state.Openings++;
         state.LastPrize = new ItemStack(prize.RewardId, prize.RewardCount);
         Use<Rewards>().Grant(call.Account, call.Name, state.LastPrize);
+        // An opening is a draw of the online reward: the quests and newbie tasks of "Fashion_Lottery" count it.
+        Use<Quests>().Count(call.Account, "Fashion_Lottery", 1, NoFacts);
+        Use<NewbieTasks>().Advance(call.Account, "Fashion_Lottery", 1, []);
         return new() { itemId = prize.RewardId, itemCount = prize.RewardCount };
     }
 
