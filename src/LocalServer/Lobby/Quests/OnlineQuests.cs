@@ -123,11 +123,13 @@ public sealed class OnlineQuests : Feature, ISnapshotPart
         || row.ParamsEquals.Where(each => each.Key != "IsNFT")
             .All(each => facts.TryGetValue(each.Key, out var fact) && fact == each.Value);
 
-    /// <summary>The player's record of today, started afresh on a new UTC day.</summary>
+    /// <summary>The player's record of today, started afresh on a new day of this machine's clock.</summary>
     private Day Today(Account account)
     {
         var day = account.Get<Day>();
-        var today = Server.Loop.Now.UtcDateTime.Date;
+        // The client fetches this list again when the date of its own time zone changes, which for a client on this
+        // machine is this zone's midnight; a UTC day would turn over while it still showed yesterday's list.
+        var today = Server.Loop.Now.ToLocalTime().Date;
         if (day.Date != today)
         {
             var lastSeen = day.LastSeen;
