@@ -18,6 +18,7 @@ internal sealed class ShopScenario : HomeScenario
     private const int Packs = 5;
     private const int Packages = 1;
     private const int Badge = 901;
+    private const int SaleBuff = 3;
 
     private readonly List<string> _received = [];
 
@@ -67,6 +68,8 @@ internal sealed class ShopScenario : HomeScenario
         await UntilClosed<UIShopView>();
         await TheGiftButtonSellsTheFirstPackage();
         File.WriteAllText(SavedGold, PlayerLib.Data.Gold.ToString());
+        // A quarter off the shop, for the next start to see.
+        OnServer<DailyBuffs>((buffs, account) => buffs.SetSlot(account, 0, SaleBuff));
     }
 
     private async Task ComeBack()
@@ -82,6 +85,25 @@ internal sealed class ShopScenario : HomeScenario
             Cards<UIShopItemRechargePackage>().All(card => card.Data!.RechargeId != 7),
             "the first package stays gone"
         );
+        await AQuarterOffShowsAndCharges();
+    }
+
+    /// <summary>With "shopDiscount" 0.25, a good of 10 gems shows 8 and costs 8 (7.5, halves to the even neighbour).</summary>
+    private async Task AQuarterOffShowsAndCharges()
+    {
+        var gold = CardOf<UIShopItemSmall>(Items, 1);
+        CheckEqual(10, gold.Data!.NeedItemCount, "the list price");
+        await ShowCard(gold);
+        CheckEqual("8", gold.Bind.PriceText.text, "the price shown with a quarter off");
+        Shot("shop-discount");
+        var gems = PlayerLib.Data.Money;
+        await Tap(gold.Bind.Click);
+        await UntilOpen<UIDialog>();
+        await Tap<UIDialog>("SureBtn");
+        await UntilOpen<UIRewardView>();
+        CheckEqual(gems - 8, PlayerLib.Data.Money, "the gems after the discounted purchase");
+        await Tap<UIRewardView>("CloseButton");
+        await UntilClosed<UIRewardView>();
     }
 
     private async Task OpenShop()

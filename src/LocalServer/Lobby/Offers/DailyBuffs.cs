@@ -130,6 +130,14 @@ public sealed class DailyBuffs : Feature, ISnapshotPart, IShopDiscount
         };
     }
 
+    /// <summary>Puts a buff into a slot, as a scenario or a test arranges it; the player sees it at the next login.</summary>
+    public void SetSlot(Account account, int index, int buffId, int level = 1)
+    {
+        var slot = SlotOf(StateOf(account), index);
+        (slot.BuffId, slot.Level) = (buffId, level);
+        slot.Candidates.Clear();
+    }
+
     private static Slot SlotOf(Buffs state, int index)
     {
         Refusal.Unless(index >= 0 && index < state.Slots.Count, ResultCode.BadRequest);
