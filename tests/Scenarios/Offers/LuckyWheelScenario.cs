@@ -11,6 +11,7 @@ namespace Windfall.Scenarios;
 internal sealed class LuckyWheelScenario : Scenario
 {
     private const float SpinSeconds = 3;
+    private const int Skin = 2005;
 
     protected override async Task Play()
     {
@@ -37,6 +38,39 @@ internal sealed class LuckyWheelScenario : Scenario
 
         await AnOnlineRewardOpensForDiamondsAndDoubles<UIOnlineRewardView>(EActivityType.OLReward, 1);
         await AnOnlineRewardOpensForDiamondsAndDoubles<UIOnlineRewardView2>(EActivityType.OLReward2, 2);
+        await AnEquipmentPrizeOffersNoDouble();
+    }
+
+    /// <summary>A skin drawn from the box is revealed and shown without the ad that would double it.</summary>
+    private async Task AnEquipmentPrizeOffersNoDouble()
+    {
+        OnServer<OfferNumbers>(numbers => numbers.Draws = new LastOfEachPool());
+        await TapActivity(EActivityType.OLReward);
+        var page = await UntilOpen<UIOnlineRewardView>();
+        var bind = page.SceneObject.GetComponent<UIOnlineRewardViewBind>()!;
+        await Until(() => page.activityID == 1 && bind.BuyLeftCount.Text.Length > 0, "the page has its state");
+        await Seconds(2);
+        await Tap(bind.BtnBuy);
+        var reveal = await UntilOpen<UIFirstGetSkin>();
+        await Until(() => reveal.CanClose, "the reveal can be closed");
+        Shot("online-reward-skin-reveal");
+        await Tap(reveal.SceneObject.GetComponent<UIFirstGetSkinBind>()!.BtnClose);
+        var popup = await UntilOpen<UIRewardView>();
+        var popupBind = popup.SceneObject.GetComponent<UIRewardViewBind>()!;
+        await Seconds(1);
+        Check(!popupBind.AdBtn.SceneObject.ActiveSelf, "a skin offers no double");
+        Shot("online-reward-skin");
+        await Tap(popupBind.CloseButton);
+        await UntilClosed<UIRewardView>();
+        Check(ItemLib.GetItemCount(Skin) == 1, "the skin is owned");
+        await Tap(bind.BtnClose);
+        await UntilClosed<UIOnlineRewardView>();
+    }
+
+    /// <summary>Draws the last row of every pool: the box's skin.</summary>
+    private sealed class LastOfEachPool : Random
+    {
+        public override int Next(int maxValue) => maxValue - 1;
     }
 
     private async Task AnOnlineRewardOpensForDiamondsAndDoubles<TView>(EActivityType activity, int reward)
