@@ -1,0 +1,81 @@
+namespace Windfall.Game.Tests;
+
+public sealed class RankStateTests : TableTest
+{
+    public RankStateTests()
+    {
+        SetTable("ui/rank/rankTrophy", "id|score|name|ranking", "1|3000|a|1", "2|2000|b|10", "3|1000|c|100");
+        RankLib.Clear();
+    }
+
+    private static RankData Row(ulong pid, int score, int rank = 0) =>
+        new(
+            new()
+            {
+                pid = pid,
+                score = score,
+                rank = rank,
+            }
+        );
+
+    [Fact]
+    public void A_total_row_that_misses_a_tier_goes_behind_it_and_every_later_row_with_it()
+    {
+        List<RankData> rows = [Row(1, 2500), Row(2, 2400), Row(0, 2300), Row(3, 1500)];
+        UIRankListPlayer.ClacRank(ERankType.total, rows, null);
+        Assert.Equal([2, 3, 4, 11], rows.Select(row => row.rank));
+        Assert.Equal(100, UIRankListPlayer.MaxTotalRank);
+
+        // The own row below the last one moves by the same shift and then behind every tier it misses.
+        var self = Row(9, 900, rank: 20);
+        UIRankListPlayer.ClacRank(ERankType.total, rows, self);
+        Assert.Equal(101, self.rank);
+
+        var other = Row(5, 900, rank: 7);
+        UIRankListPlayer.ClacRank(ERankType.win1, [other], null);
+        Assert.Equal(7, other.rank);
+    }
+
+    [Theory]
+    [InlineData(ERankType.win1, 0, "-")]
+    [InlineData(ERankType.win1, 100, "100")]
+    [InlineData(ERankType.win1, 150, "<size=26>前3.00%</size>")]
+    [InlineData(ERankType.total, 150, "150")]
+    public void A_rank_beyond_the_rows_loaded_shows_the_top_share(ERankType type, int rank, string shown)
+    {
+        RankLib.RankType = type;
+        RankLib.RankDatas.AddRange(Enumerable.Range(1, 100).Select(place => Row((ulong)place, 10, place)));
+        RankLib.TotalRank = 5000;
+        Assert.Equal(shown, RankData.GetPlayerRankStr(rank));
+    }
+
+    [Theory]
+    [InlineData(5, 1, 100, 5, 1, 200, 1)]
+    [InlineData(5, -1, 100, 5, -1, 200, -1)]
+    [InlineData(5, -1, 300, 5, 1, 200, 1)]
+    [InlineData(5, 1, 100, 6, 1, 200, 0)]
+    public void Equal_scores_put_the_later_rise_first_and_the_earlier_fall_first(
+        int scoreA,
+        int changeA,
+        int timeA,
+        int scoreB,
+        int changeB,
+        int timeB,
+        int order
+    )
+    {
+        var a = new s2c_rank_item
+        {
+            score = scoreA,
+            lastChange = changeA,
+            changeTime = timeA,
+        };
+        var b = new s2c_rank_item
+        {
+            score = scoreB,
+            lastChange = changeB,
+            changeTime = timeB,
+        };
+        Assert.Equal(order, Math.Sign(RankLib.SortSameRankItem(a, b)));
+    }
+}
