@@ -78,4 +78,22 @@ public sealed class RankStateTests : TableTest
         };
         Assert.Equal(order, Math.Sign(RankLib.SortSameRankItem(a, b)));
     }
+
+    [Theory]
+    [InlineData(3, 7, "43%")]
+    [InlineData(1, 8, "13%")]
+    [InlineData(0, 0, "0%")]
+    public void A_profile_share_rounds_half_up(int part, int whole, string shown) =>
+        Assert.Equal(shown, UIPlayerInfo.Percent(part, whole));
+
+    [Fact]
+    public void A_profile_and_a_hero_page_show_their_ratios_in_the_shortest_form()
+    {
+        Assert.Equal(("1.67", "0", "2"), (UIPlayerInfo.Kd(5, 3), UIPlayerInfo.Kd(7, 0), UIPlayerInfo.Kd(4, 2)));
+        Assert.Equal(
+            ("37.5%", "66.67%", "0%"),
+            (UIPlayerHeroDetail.WinRate(3, 8), UIPlayerHeroDetail.WinRate(2, 3), UIPlayerHeroDetail.WinRate(0, 0))
+        );
+        Assert.Equal(("3.5", "0"), (UIPlayerHeroDetail.Ratio(7, 2), UIPlayerHeroDetail.Ratio(7, 0)));
+    }
 }

@@ -3,9 +3,12 @@ using Windfall.LocalServer;
 namespace Windfall.Scenarios;
 
 /// <summary>
-/// Leaderboards from real results: Annika and Bruno play a match alone, each shooting a robot, and one as a team; the
-/// boards of wins, kills, trophies and heroes list them in the order of their results, and among 150 enrolled players
-/// Annika's place beyond the rows shows her top share.
+/// Leaderboards and profiles from real results: Annika and Bruno, friends, play a match alone, each shooting a robot,
+/// and one as a team; the boards of wins, kills, trophies and heroes list them in the order of their results, and among
+/// 150 enrolled players Annika's place beyond the rows shows her top share. Annika opens Bruno's profile from the
+/// friends' menu: his record, guns, hero and history, newest first with both mates; a filter asks again and stays for
+/// her own profile, where renaming is refused without the gems, then done, then refused in its cooldown, and the new
+/// name shows at home and in Bruno's friend list.
 /// </summary>
 [Scenario("ranks-profile", Window = WindowUse.Also)]
 internal sealed class RanksProfileScenario : RoomScenario
@@ -18,6 +21,9 @@ internal sealed class RanksProfileScenario : RoomScenario
     private const int Rivals = 150;
     private const int RivalsAhead = 110;
 
+    private const string NewName = "Annabel";
+    private const int RenamePrice = 100;
+
     private const int AnnikaHeroCups = 500;
     private const int BrunoHeroCups = 400;
 
@@ -29,11 +35,21 @@ internal sealed class RanksProfileScenario : RoomScenario
         OtherPid = await Hear<ulong>("pid");
         await Hear("at home");
         ArrangeHeroCups();
+        Server.Game.Run(() =>
+            Server
+                .Game.Feature<Friends>()
+                .Befriend(Server.Game.Accounts.Find(GamePlayer.Pid)!, Server.Game.Accounts.Find(OtherPid)!)
+        );
 
         await PlaySoloMatch();
         await PlayTeamMatch();
         await TheBoardsListBothInTheOrderOfTheirResults();
         await APlaceBeyondTheRowsShowsTheTopShare();
+        await BrunosProfileFromTheFriendsMenu();
+        await TheFilterStaysForTheOwnProfile();
+        await ARenameIsPaidAndThenWaits();
+        Tell("renamed");
+        await Hear("seen the new name");
         Tell("done");
     }
 
@@ -59,7 +75,20 @@ internal sealed class RanksProfileScenario : RoomScenario
         await Meet("in the team room");
         await LeaveTheResult(await UntilOpen<UIGameOver>(withinSeconds: 60));
         Tell("home after the team");
-        await Hear("done", withinSeconds: 300);
+
+        await Hear("renamed", withinSeconds: 300);
+        await Tap(OnHome<UIHomeViewBtnFriend>().Friend);
+        var friends = await UntilOpen<UIFriendView>();
+        var grid = friends.SceneObject.GetComponent<UIFriendViewBind>()!.friendGrid;
+        await Until(
+            () =>
+                grid!.SceneObject.GetComponentsInChildren<UIFriendItemBind>().Any(row => row.nameText.text == NewName),
+            "Bruno's friend list shows Annika's new name"
+        );
+        await Seconds(0.6f);
+        Shot("friend-renamed");
+        Tell("seen the new name");
+        await Hear("done", withinSeconds: 120);
     }
 
     private void ArrangeHeroCups() =>
@@ -240,5 +269,152 @@ internal sealed class RanksProfileScenario : RoomScenario
         await ShootAtEverySize("board-share");
         await Tap(page.SceneObject.GetComponent<UIRankViewBind>()!.BtnClose);
         await UntilClosed<UIRankView>();
+    }
+
+    private async Task BrunosProfileFromTheFriendsMenu()
+    {
+        await Tap(OnHome<UIHomeViewBtnFriend>().Friend);
+        var friends = await UntilOpen<UIFriendView>();
+        var grid = friends.SceneObject.GetComponent<UIFriendViewBind>()!.friendGrid!;
+        UIFriendItemBind? Row() =>
+            grid
+                .SceneObject.GetComponentsInChildren<UIFriendItemBind>()
+                .FirstOrDefault(row => row.nameText.text == "Bruno");
+        await Until(() => Row() is not null, "Bruno is on the friend list");
+        await Seconds(0.6f);
+        await Tap(Row()!.showOptions);
+        var menu = await UntilOpen<UIFriendOptions>();
+        var entries = menu.SceneObject.GetComponent<FriendOptionListViewBind>()!;
+        await Until(() => entries.LookInfoBtn.SceneObject.IsActive, "the menu has its entries");
+        await Seconds(0.3f);
+        await Tap(entries.LookInfoBtn);
+
+        var page = await UntilOpen<UIPlayerView>();
+        await Until(() => page.InfoView is { Data: { } data } && data.pid == OtherPid, "Bruno's record shows");
+        await Seconds(0.6f);
+        var info = page.InfoView!.Bind;
+        CheckEqual(
+            ("Bruno", "2", "1", "50%", "1", "1"),
+            (
+                info.NickName.text,
+                info.PlayCount.text,
+                info.WinCount.text,
+                info.WinPercent.text,
+                info.KillCount.text,
+                info.KD.text
+            ),
+            "Bruno's name, matches, wins, win rate, kills and KD"
+        );
+        Check(!IsShown(info.BtnChangeName), "another player's profile offers no rename");
+        var gun = page.InfoView.GunLabels.Single();
+        CheckEqual((G.R("步枪"), "1"), (gun.Bind.Name.text, gun.Bind.Count.text), "the rifle's kill");
+        var hero = page.InfoView.HeroItems.Single();
+        CheckEqual(string.Format(G.R("{0}场游戏"), 2), hero.Bind.UseCount.text, "the hero of both matches");
+        CheckAllTranslated();
+        await ShootAtEverySize("profile");
+
+        await Tap(page.Bind.ToggleHistory);
+        await Until(() => page.HistoryView is { Items.Count: 2, PersonalItems.Count: 2 }, "the two matches list");
+        await Seconds(0.6f);
+        var history = page.HistoryView!;
+        Check(history.Items[0].Data!.tm >= history.Items[1].Data!.tm, "the newest match comes first");
+        CheckEqual(G.R("第{0}名").Replace("{0}", "1"), history.Bind.RankText.text, "the team match's place");
+        var lines = history.PersonalItems;
+        CheckEqual("Annika,Bruno", string.Join(",", lines.Select(line => line.Bind.NameText.text)), "both mates");
+        Check(
+            lines.Single(line => line.Bind.NameText.text == "Bruno").Bind.NameText.color == UIPlayerHistoryItemTeam.Own
+                && lines.Single(line => line.Bind.NameText.text == "Annika").Bind.NameText.color == Color.White,
+            "Bruno's line is yellow, Annika's white"
+        );
+        CheckAllTranslated();
+        Shot("history");
+
+        await Tap(history.Items[1].Bind.Btn);
+        await Until(() => history.PersonalItems.Count == 1, "the match alone has one line");
+        Shot("history-solo");
+
+        await Tap(page.Bind.ToggleInfo);
+        await Until(() => page.InfoView is { Data: not null }, "the record shows again");
+        await Seconds(0.6f);
+        var filter = page.InfoView!.Bind.FilterGroup;
+        await Tap(filter.BtnMatchType);
+        await Until(() => filter.MatchTypeGrid.ActiveSelf, "the match types drop down");
+        await Seconds(0.3f);
+        Shot("profile-filter");
+        await Tap(
+            filter
+                .Buttons.Single(button =>
+                    button.Transform.Parent == filter.MatchTypeGrid.Transform && button.Data == (int)EMatchType.Single
+                )
+                .Bind.Btn
+        );
+        await Until(() => page.InfoView!.Bind.PlayCount.text == "1", "the solo matches alone are counted");
+        CheckEqual(G.R("单人模式"), filter.TextMatchType.text, "the filter names the mode chosen");
+        await Tap(page.Bind.BtnClose);
+        await UntilClosed<UIPlayerView>();
+        await Tap(friends.SceneObject.GetComponent<UIFriendViewBind>()!.outCloseBtn!);
+        await UntilClosed<UIFriendView>();
+    }
+
+    private async Task TheFilterStaysForTheOwnProfile()
+    {
+        await Tap(OnHome<UIHomeViewHead>().HeadBtn);
+        var page = await UntilOpen<UIPlayerView>();
+        await Until(() => page.InfoView is { Data: { } data } && data.pid == GamePlayer.Pid, "Annika's record shows");
+        CheckEqual(EMatchType.Single, UIPlayerView.MatchType, "the filter stays");
+        CheckEqual(G.R("单人模式"), page.InfoView!.Bind.FilterGroup.TextMatchType.text, "and is named");
+        CheckEqual("1", page.InfoView.Bind.PlayCount.text, "Annika's match alone");
+        Check(IsShown(page.InfoView.Bind.BtnChangeName), "the own profile offers a rename");
+    }
+
+    private async Task ARenameIsPaidAndThenWaits()
+    {
+        var page = View<UIPlayerView>();
+        Check(PlayerLib.Data.Money < RenamePrice, "Annika has fewer gems than a rename costs");
+        await Rename();
+        await UntilTip("钻石不足");
+        Shot("rename-too-poor");
+        await Tap<UIChangeNameView>("CloseBtn");
+        await UntilClosed<UIChangeNameView>();
+
+        Grant(new ItemStack(EItemId.Diamond, 2 * RenamePrice));
+        await CloseReward();
+        await Until(() => PlayerLib.Data.Money >= RenamePrice, "the gems arrive");
+        var gems = PlayerLib.Data.Money;
+        await Rename();
+        await UntilTip("修改成功！");
+        await UntilClosed<UIChangeNameView>();
+        CheckEqual(NewName, PlayerLib.Data.Nick, "the profile keeps the new name");
+        CheckEqual(gems - RenamePrice, PlayerLib.Data.Money, "the rename's price is paid");
+        await Until(() => page.InfoView!.Bind.NickName.text == NewName, "the profile shows the new name");
+
+        await Rename("Annalise");
+        await Until(
+            () =>
+                IsOpen<UITips>()
+                && TextOf<UITips>("Text")
+                    .StartsWith(G.R("{0}后才可再次修改昵称").Split("{0}")[0], StringComparison.Ordinal)
+                && TextOf<UITips>("Text").Contains("23:5", StringComparison.Ordinal),
+            "a rename in the cooldown tells the time left"
+        );
+        Shot("rename-cooldown");
+        await Tap<UIChangeNameView>("CloseBtn");
+        await UntilClosed<UIChangeNameView>();
+        await Tap(page.Bind.BtnClose);
+        await UntilClosed<UIPlayerView>();
+        await Until(() => OnHome<UIHomeViewHead>().NickText.Text == NewName, "the home screen shows the new name");
+        Shot("home-renamed");
+    }
+
+    private async Task Rename(string name = NewName)
+    {
+        await Tap(View<UIPlayerView>().InfoView!.Bind.BtnChangeName);
+        await UntilOpen<UIChangeNameView>();
+        await Seconds(0.5f);
+        await TypeInto<UIChangeNameView>("InputField", name);
+        if (name == NewName)
+            Shot("rename");
+        await Tap<UIChangeNameView>("Confirm");
+        await Tap<UIDialog>("SureBtn");
     }
 }
