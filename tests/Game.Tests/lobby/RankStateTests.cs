@@ -96,4 +96,27 @@ public sealed class RankStateTests : TableTest
         );
         Assert.Equal(("3.5", "0"), (UIPlayerHeroDetail.Ratio(7, 2), UIPlayerHeroDetail.Ratio(7, 0)));
     }
+
+    [Fact]
+    public void The_activity_board_puts_the_higher_score_first_and_within_a_thousandth_the_earlier_change()
+    {
+        RankData Scored(ulong pid, float score, int changed) =>
+            new(
+                new()
+                {
+                    pid = pid,
+                    scoref = score,
+                    changeTime = changed,
+                }
+            );
+        List<RankData> rows = [Scored(1, 10.0f, 50), Scored(2, 10.002f, 90), Scored(3, 10.0004f, 10), Scored(4, 9f, 1)];
+        rows.Sort(UIActivityRankView.CompareScores);
+        Assert.Equal([2ul, 3, 1, 4], rows.Select(row => row.pid));
+    }
+
+    [Theory]
+    [InlineData(3725, "2:05")]
+    [InlineData(59, "0:59")]
+    public void A_teams_time_drops_the_whole_hours(int costTime, string shown) =>
+        Assert.Equal(shown, UIActiveTeamInfoItem.RoundTime(costTime));
 }

@@ -167,4 +167,43 @@ public sealed class RankTests : PlayerTest
 
     private static TestClient.Reply Rename(TestClient client, string nick, int sex = 0) =>
         client.Call("rpc_change_nick", new c2s_rpc_change_nick { nick = nick, sex = sex });
+
+    [Fact]
+    public void Matches_earn_event_and_race_points_only_while_their_activities_run()
+    {
+        var ann = Player("ann");
+        Player("bob");
+        Settle("bob", 1, rank: 1, kills: 5);
+        Server.Run(() =>
+        {
+            var end = (int)Time.GetUtcNow().ToUnixTimeSeconds() + 86_400;
+            foreach (var name in (string[])["ann", "bob"])
+            {
+                Server.Feature<Activities>().SetOpenUntil(AccountOf(name), ActivityPoints.EventActivity, end);
+                Server.Feature<Activities>().SetOpenUntil(AccountOf(name), ActivityPoints.RaceActivity, end);
+            }
+        });
+        Settle("ann", 1, rank: 2, kills: 1);
+        Time.Advance(5);
+        Settle("bob", 1, rank: 3, kills: 1);
+        Server.Run(() =>
+        {
+            var five = new BattleMission(3, MissionKind.Team5Match, "valley");
+            var played = new PlayedMatch(five, 1, true, 2, 0, 0);
+            Server.Feature<BattleRewards>().Commit(AccountOf("bob"), five, 1, played);
+        });
+
+        var events = Board(ann, "activity_rank");
+        Assert.Equal(["bob", "ann"], events.rankList!.Select(row => row.nick));
+        Assert.Equal(10 + 2 + 0.1f + (10 + 2 * 2 + 5), events.rankList![0].scoref, 3);
+        Assert.Equal(12.1f, events.selfInfo!.scoref, 3);
+        Assert.True(events.rankList[0].changeTime > events.selfInfo.changeTime);
+
+        var race = Board(ann, "team5match_active_integral");
+        Assert.Equal((10 + 3 * 2 + 10, 0), (Assert.Single(race.rankList!).score, race.selfInfo!.rank));
+        var teams = MessageJson.Read<s2c_team_rank_list>(
+            ann.Call("rpc_get_team_rankList", new c2s_get_ranklist { type = "zombie" }).Json
+        )!;
+        Assert.Empty(teams.rankList!);
+    }
 }

@@ -9,8 +9,19 @@ public sealed class Leaderboards : Feature
 {
     public const int Length = 100;
 
-    protected internal override void Register(Routes routes) =>
+    protected internal override void Register(Routes routes)
+    {
         routes.Call<c2s_get_ranklist, s2c_rank_list>("rpc_get_pvp_rankList", List);
+        routes.Call<c2s_get_ranklist, s2c_team_rank_list>("rpc_get_team_rankList", TeamList);
+    }
+
+    // The co-operative mode has no matches yet, so its board of teams lists none, and the own team is none.
+    private static s2c_team_rank_list TeamList(Call call, c2s_get_ranklist request) =>
+        new()
+        {
+            rankList = [],
+            selfInfo = new() { players = [] },
+        };
 
     /// <summary>The standing of every ranked player on a board, best first.</summary>
     public List<Standing> Ranked(string board, int heroId, Account viewer)
@@ -20,8 +31,8 @@ public sealed class Leaderboards : Feature
         [
             .. Server
                 .Accounts.All.Select(account => ScoreOf(board, heroId, season, account))
-                .Where(standing => standing.Score > 0)
-                .OrderByDescending(standing => standing.Score)
+                .Where(standing => standing.Exact > 0)
+                .OrderByDescending(standing => standing.Exact)
                 .ThenBy(standing => standing.ChangedAt)
                 .ThenBy(standing => standing.Account.Pid),
         ];
@@ -41,7 +52,7 @@ public sealed class Leaderboards : Feature
             return new()
             {
                 rankList = [],
-                selfInfo = RowOf(own with { Score = 0 }, 0),
+                selfInfo = RowOf(own with { Score = 0, Exact = 0 }, 0),
                 total = 0,
             };
         }
@@ -62,7 +73,16 @@ public sealed class Leaderboards : Feature
     }
 
     private static bool IsKept(string? board) =>
-        board is "win1" or "win2" or "kills1" or "kills2" or "like" or "hero_cup" or "total";
+        board
+            is "win1"
+                or "win2"
+                or "kills1"
+                or "kills2"
+                or "like"
+                or "hero_cup"
+                or "total"
+                or "activity_rank"
+                or "team5match_active_integral";
 
     private Standing ScoreOf(string board, int heroId, int season, Account account)
     {
@@ -70,6 +90,19 @@ public sealed class Leaderboards : Feature
             return new(account, Use<Trophies>().TotalOf(account), 0);
         if (board == "hero_cup")
             return new(account, Use<Trophies>().Of(account, heroId), 0);
+        if (board == "activity_rank")
+        {
+            var points = Use<ActivityPoints>();
+            return new(account, (int)points.EventPointsOf(account), points.EventChangedAt(account))
+            {
+                Exact = points.EventPointsOf(account),
+            };
+        }
+        if (board == "team5match_active_integral")
+        {
+            var points = Use<ActivityPoints>();
+            return new(account, points.RacePointsOf(account), points.RaceChangedAt(account));
+        }
         if (board == "like")
         {
             var records = Use<MatchRecords>();
@@ -104,7 +137,7 @@ public sealed class Leaderboards : Feature
             pid = account.Pid,
             rank = rank,
             score = standing.Score,
-            scoref = standing.Score,
+            scoref = (float)standing.Exact,
             nick = Use<Naming>().NickOf(account),
             sex = (int)account.Get<Profile>().Sex,
             head = outfit.headId,
@@ -115,5 +148,9 @@ public sealed class Leaderboards : Feature
     }
 
     /// <param name="ChangedAt">When the score last went up, in Unix seconds; 0 where a board does not tell.</param>
-    public sealed record Standing(Account Account, int Score, int ChangedAt);
+    public sealed record Standing(Account Account, int Score, int ChangedAt)
+    {
+        /// <summary>The score with its fraction, where a board has one.</summary>
+        public double Exact { get; init; } = Score;
+    }
 }
