@@ -85,8 +85,6 @@ internal sealed class RanksProfileScenario : RoomScenario
                 grid!.SceneObject.GetComponentsInChildren<UIFriendItemBind>().Any(row => row.nameText.text == NewName),
             "Bruno's friend list shows Annika's new name"
         );
-        await Seconds(0.6f);
-        Shot("friend-renamed");
         Tell("seen the new name");
         await Hear("done", withinSeconds: 120);
     }
