@@ -371,6 +371,7 @@ internal sealed class RanksProfileScenario : RoomScenario
         Check(PlayerLib.Data.Money < RenamePrice, "Annika has fewer gems than a rename costs");
         await Rename();
         await UntilTip("钻石不足");
+        await Seconds(0.4f);
         Shot("rename-too-poor");
         await Tap<UIChangeNameView>("CloseBtn");
         await UntilClosed<UIChangeNameView>();
@@ -395,12 +396,14 @@ internal sealed class RanksProfileScenario : RoomScenario
                 && TextOf<UITips>("Text").Contains("23:5", StringComparison.Ordinal),
             "a rename in the cooldown tells the time left"
         );
+        await Seconds(0.4f);
         Shot("rename-cooldown");
         await Tap<UIChangeNameView>("CloseBtn");
         await UntilClosed<UIChangeNameView>();
         await Tap(page.Bind.BtnClose);
         await UntilClosed<UIPlayerView>();
         await Until(() => OnHome<UIHomeViewHead>().NickText.Text == NewName, "the home screen shows the new name");
+        await UntilClosed<UITips>();
         Shot("home-renamed");
     }
 
