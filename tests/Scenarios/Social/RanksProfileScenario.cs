@@ -4,7 +4,8 @@ namespace Windfall.Scenarios;
 
 /// <summary>
 /// Leaderboards and profiles from real results: Annika and Bruno, friends, play a match alone, each shooting a robot,
-/// and one as a team; the boards of wins, kills, trophies and heroes list them in the order of their results, and among
+/// and one as a team, after which Bruno likes Annika; the boards of wins, kills, trophies, heroes and likes list them in
+/// the order of their results, and among
 /// 150 enrolled players Annika's place beyond the rows shows her top share. Annika opens Bruno's profile from the
 /// friends' menu: his record, guns, hero and history, newest first with both mates; a filter asks again and stays for
 /// her own profile, where renaming is refused without the gems, then done, then refused in its cooldown, and the new
@@ -73,7 +74,15 @@ internal sealed class RanksProfileScenario : RoomScenario
         await UntilInBattle();
         await UntilMirrored();
         await Meet("in the team room");
-        await LeaveTheResult(await UntilOpen<UIGameOver>(withinSeconds: 60));
+        var result = await UntilOpen<UIGameOver>(withinSeconds: 60);
+        await Until(() => result.IsAllEnd, "the rewards have played", withinSeconds: 15);
+        // Bruno likes Annika on the result screen, which the like board counts.
+        var row = result.SceneObject.GetComponentsInChildren<GameOverTeamRow>().First(row => row.Data.Pid == OtherPid);
+        await Until(() => IsShown(row._likeBtnBind.LikeBtn), "the like button shows on Annika's row");
+        await Tap(row._likeBtnBind.LikeBtn);
+        await UntilTip("点赞成功!");
+        Tell("liked");
+        await LeaveTheResult(result);
         Tell("home after the team");
 
         await Hear("renamed", withinSeconds: 300);
@@ -137,6 +146,7 @@ internal sealed class RanksProfileScenario : RoomScenario
         ShootDown(TeamRobot, by: GamePlayer.Pid);
         var result = await UntilOpen<UIGameOver>(withinSeconds: 60);
         CheckEqual((1, true), (ZoneGameOver.Data!.Rank, ZoneGameOver.Data.IsWin), "the team wins");
+        await Hear("liked");
         await LeaveTheResult(result);
         await Hear("home after the team");
     }
@@ -179,10 +189,9 @@ internal sealed class RanksProfileScenario : RoomScenario
         Shot("board-heroes");
 
         await Tap(page.SceneObject.GetComponent<UIRankViewBind>()!.ToggleLike);
-        await Until(
-            () => page.PlayerBoard is { IsFilling: false } board && board.Bind.NoPlayerInListTxt.IsActive,
-            "nobody has been liked"
-        );
+        await CheckRows(page, "the like board", [annika]);
+        await Seconds(0.5f);
+        Shot("board-likes");
         await Tap(page.SceneObject.GetComponent<UIRankViewBind>()!.ToggleClub);
         await Until(
             () => page.ClubBoard is { } board && board.Bind.NoPlayerText.IsActive && board.Bind.MyRank.text == "-",
