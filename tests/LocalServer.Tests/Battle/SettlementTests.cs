@@ -270,6 +270,32 @@ public sealed class SettlementTests : RoomTest
         Assert.Equal((500, 0, 0), Holdings(cat));
     }
 
+    [Fact]
+    public void Each_player_s_record_keeps_the_kills_by_gun_type_the_deaths_heals_and_the_team_as_the_server_counted()
+    {
+        SetTable("battle/gun/gunList", "id|gunType", "1101|2");
+        Server.Run(() =>
+        {
+            Room.Module<HitPoints>().Change(Bob, Bob, -100, 0, playEffect: false);
+            Room.Module<HitPoints>().Change(Bob, Bob, 40, 0, playEffect: false);
+            Room.Module<HitPoints>()
+                .Hurt(Ann, Bob, Ann.State.Hp + Ann.State.Shield, 0, new(1, 1101, 0, 0, default, false));
+        });
+        Kill(Robot, by: Bob);
+
+        var (ann, bob) = Server.Run(() =>
+            (
+                Server.Feature<MatchRecords>().Of(Ann.Account).Single(),
+                Server.Feature<MatchRecords>().Of(Bob.Account).Single()
+            )
+        );
+        Assert.Equal((3, false, 1, 0), (ann.Rank, ann.IsWin, ann.Deaths, ann.Kills));
+        Assert.Equal((1, true, 0, 2, 40), (bob.Rank, bob.IsWin, bob.Deaths, bob.Kills, bob.Heals));
+        Assert.Equal(1, Assert.Single(bob.KillsByGunType).Value);
+        Assert.Equal(2, bob.KillsByGunType.Keys.Single());
+        Assert.Equal([Bob.Pid], bob.Team.Select(mate => mate.Pid));
+    }
+
     private Settlement Settlement => Room.Module<Settlement>();
 
     private Spectating Spectating => Room.Module<Spectating>();

@@ -110,6 +110,7 @@ internal sealed class Home : HomeScenario
 
         Server.Game.Faults.Refuse(RankCall, -1);
         await Tap(Cups.RankBtn);
+        await CloseTheLeaderboard();
         await Seconds(4);
         Server.Game.Faults.Clear();
         CheckEqual(
@@ -119,9 +120,17 @@ internal sealed class Home : HomeScenario
         );
     }
 
+    // The widget opens the leaderboards, and shows its change under them.
+    private async Task CloseTheLeaderboard()
+    {
+        await Tap<UIRankView>("BtnClose");
+        await UntilClosed<UIRankView>();
+    }
+
     private async Task TapTrophies(string cupChange, string? rankChange = null)
     {
         await Tap(Cups.RankBtn);
+        await CloseTheLeaderboard();
         await Until(() => Cups.symbol.Text + Cups.addCup.Text == cupChange, $"the trophies show {cupChange}");
         if (rankChange is not null)
         {

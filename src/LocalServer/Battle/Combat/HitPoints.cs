@@ -22,6 +22,9 @@ public sealed class HitPoints : RoomModule
     /// <summary>A hit has taken hit points or shield: victim, attacker, the loss, its damage type and gun.</summary>
     public event Action<Fighter, Fighter, int, int, int>? Hurted;
 
+    /// <summary>A fighter has won hit points back: the fighter, the source, the hit points gained.</summary>
+    public event Action<Fighter, Fighter, int>? Cured;
+
     /// <summary>What last hurt a fighter, as the kill feed tells it.</summary>
     public Blow LastBlow(Fighter fighter) => _lastBlows.GetValueOrDefault(fighter);
 
@@ -98,6 +101,8 @@ public sealed class HitPoints : RoomModule
             _lastBlows[fighter] = new(damageType, 0, 1);
         state.Hp += isCure ? hpChange : -hpChange;
         state.Shield -= shieldChange;
+        if (isCure && hpChange > 0)
+            Cured?.Invoke(fighter, source, hpChange);
         Use<ChunkInterest>()
             .SendToWatchers(
                 fighter,

@@ -89,6 +89,9 @@ public sealed class TeamReports : RoomModule
     private void Like(RoomPlayer sender, BattleCommand command)
     {
         var liked = command.Body.ReadUlong();
+        // Only a mate's like counts, and none for oneself.
+        if (liked != sender.Pid && MatesOf(sender).Any(mate => mate.Pid == liked))
+            Server.Feature<MatchRecords>().Liked(liked);
         foreach (var mate in MatesOf(sender))
             SendAbout(mate, sender.Pid, "rpc_bc_like", body => body.WriteLong(liked));
     }

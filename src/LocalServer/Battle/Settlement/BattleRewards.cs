@@ -105,6 +105,22 @@ public sealed record MatchReward(
 /// <summary>A match as a player finished it: the mission, the final rank and what they did in it.</summary>
 public sealed record PlayedMatch(BattleMission Mission, int Rank, bool IsWin, int Kills, int RobotKills, float Damage)
 {
+    /// <summary>The rest of what the settlement counted, for the player's record; absent for a match paid without a room.</summary>
+    public MatchFacts? Facts { get; init; }
+
     /// <summary>The item of the timed box won, as the result screen shows it, or <see cref="Settlement.NoBox"/>.</summary>
     public int BoxWon { get; set; } = Settlement.NoBox;
 }
+
+/// <summary>What the settlement counted of one player beyond the rank: the record that the leaderboards and profiles read.</summary>
+public sealed record MatchFacts(
+    int TeamSize,
+    int Deaths,
+    int Heals,
+    int HeroItemId,
+    IReadOnlyDictionary<int, int> KillsByGunType,
+    IReadOnlyList<MateFacts> Team
+);
+
+/// <summary>One member of a team as the match ended, the player among them.</summary>
+public sealed record MateFacts(ulong Pid, string Nick, int HeroItemId, int Kills, int Damage, int Heals);

@@ -114,6 +114,7 @@ public sealed class Settlement : RoomModule
                 TallyOf(attacker.Pid).Damage += loss;
         };
         hitPoints.Died += OnDied;
+        hitPoints.Cured += (fighter, _, gain) => TallyOf(fighter.Pid).Heals += gain;
     }
 
     protected internal override void OnStateChanged()
@@ -164,7 +165,11 @@ public sealed class Settlement : RoomModule
             tally.Kills++;
             if (dead.RobotId != 0)
                 tally.RobotKills++;
+            var gunId = Use<HitPoints>().LastBlow(dead).GunId;
+            if (gunId != 0 && Server.Tables.Exists<GunRow>() && Server.Tables.Find<GunRow>(gunId) is { } gun)
+                tally.KillsByGunType[gun.GunType] = tally.KillsByGunType.GetValueOrDefault(gun.GunType) + 1;
         }
+        TallyOf(dead.Pid).Deaths++;
 
         var team = dead.Place.Team;
         _falling = dead;
@@ -209,7 +214,29 @@ public sealed class Settlement : RoomModule
     private PlayedMatch PlayedBy(Fighter fighter, int rank, bool isWin)
     {
         var tally = TallyOf(fighter.Pid);
-        return new(Room.Mission, rank, isWin, tally.Kills, tally.RobotKills, tally.Damage);
+        var team = MembersOf(fighter.Place.Team)
+            .DistinctBy(member => member.Pid)
+            .Select(member =>
+            {
+                var mate = TallyOf(member.Pid);
+                return new MateFacts(
+                    member.Pid,
+                    member.Looks.Nick,
+                    HeroItemOf(member),
+                    mate.Kills,
+                    (int)mate.Damage,
+                    mate.Heals
+                );
+            });
+        var facts = new MatchFacts(
+            Room.Match.TeamSize,
+            tally.Deaths,
+            tally.Heals,
+            HeroItemOf(fighter),
+            new Dictionary<int, int>(tally.KillsByGunType),
+            [.. team]
+        );
+        return new(Room.Mission, rank, isWin, tally.Kills, tally.RobotKills, tally.Damage) { Facts = facts };
     }
 
     // Room ids start again with each run of the server, so the time of opening tells this match from earlier ones.
@@ -308,7 +335,21 @@ public sealed class Settlement : RoomModule
         public int Kills { get; set; }
         public int RobotKills { get; set; }
         public float Damage { get; set; }
+        public int Deaths { get; set; }
+        public int Heals { get; set; }
+        public Dictionary<int, int> KillsByGunType { get; } = [];
     }
+
+    // The looks name the hero by its own row, which the hero's item names as its extra id.
+    private int HeroItemOf(Fighter fighter) =>
+        Server
+            .Tables.All<ItemRow>()
+            .FirstOrDefault(row => row.Type == EItemType.Fashion && row.ExtraId == fighter.Looks.FashionId)
+            ?.Id
+        ?? 0;
+
+    [Table("battle/gun/gunList")]
+    private sealed record GunRow(int Id, int GunType);
 
     /// <summary>A fighter's final rank, what it earned, and whether the player has been told.</summary>
     public sealed record Outcome(int Rank, bool IsWin, MatchReward? Reward, TimeSpan Duration)

@@ -72,6 +72,17 @@ public sealed class Friends : Feature
 
     public bool AreFriends(Account one, ulong otherPid) => one.Get<FriendBook>().Friends.Contains(otherPid);
 
+    /// <summary>Makes two players friends at once, as a developer may arrange; both lists hear of it.</summary>
+    public void Befriend(Account one, Account other)
+    {
+        if (AreFriends(one, other.Pid))
+            return;
+        one.Get<FriendBook>().Friends.Add(other.Pid);
+        other.Get<FriendBook>().Friends.Add(one.Pid);
+        Push(one, "rpc_recv_add_friend", new s2c_rpc_update_friendList { friendList = [Item(other)] });
+        Push(other, "rpc_recv_add_friend", new s2c_rpc_update_friendList { friendList = [Item(one)] });
+    }
+
     /// <summary>0 offline, 1 idle in the lobby, 2 in a lobby team with others, 3 in a battle.</summary>
     public int PlayStateOf(Account player)
     {

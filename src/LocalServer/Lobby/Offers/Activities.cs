@@ -14,7 +14,12 @@ public sealed class Activities : Feature, ISnapshotPart
         routes.Call<rpc_base, s2c_rpc_get_activity_open>("rpc_get_activity_open", (call, _) => ListFor(call.Account));
         routes.Call<rpc_base, s2c_rpc_get_activity_points_data>(
             "rpc_get_activity_points",
-            (call, _) => new() { battleCount = call.Account.Get<Points>().Battles, activityPoints = 0 }
+            (call, _) =>
+                new()
+                {
+                    battleCount = call.Account.Get<Points>().Battles,
+                    activityPoints = (float)Use<ActivityPoints>().EventPointsOf(call.Account),
+                }
         );
         Use<BattleRewards>().Played += (account, _) => account.Get<Points>().Battles++;
     }
@@ -26,6 +31,8 @@ public sealed class Activities : Feature, ISnapshotPart
     {
         if (account.Get<Closed>().Ids.Contains(id))
             return 0;
+        if (account.Get<Closed>().OpenUntil.GetValueOrDefault(id) is var until && until > Server.Loop.Timestamp)
+            return until;
         var days = Use<OfferNumbers>().OfOrZero($"activity.{id}");
         return days <= 0 ? 0 : (int)(Use<OfferNumbers>().NextDayStart + (days - 1) * 86400L);
     }
@@ -53,9 +60,17 @@ public sealed class Activities : Feature, ISnapshotPart
             ],
         };
 
+    /// <summary>Opens one activity for one player until a time, as a developer may arrange.</summary>
+    public void SetOpenUntil(Account account, int id, int end)
+    {
+        account.Get<Closed>().Ids.Remove(id);
+        account.Get<Closed>().OpenUntil[id] = end;
+    }
+
     private sealed class Closed
     {
         public HashSet<int> Ids { get; set; } = [];
+        public Dictionary<int, int> OpenUntil { get; set; } = [];
     }
 
     private sealed class Points

@@ -7,6 +7,14 @@ public sealed class Naming : Feature
     public const int NotAllowed = -3;
     public const int AlreadyNamed = -4;
 
+    /// <summary>A rename to a name that someone else has: the client then offers a random one.</summary>
+    public const int RenameTaken = -4;
+    public const int RenameTooSoon = -5;
+    public const int RenameTooPoor = -6;
+
+    /// <summary>Our own rule: a player renames at most once a day.</summary>
+    public static readonly TimeSpan RenameCooldown = TimeSpan.FromHours(24);
+
     private TrieFilter Forbidden => field ??= ReadForbiddenWords();
 
     private Dictionary<string, ulong> Owners => Server.Accounts.Shared<NickBook>().Owners;
@@ -30,6 +38,29 @@ public sealed class Naming : Feature
     {
         routes.Call<c2s_rpc_check_name, s2c_rpc_check_name>("rpc_check_name", CheckName);
         routes.Call<c2s_rpc_change_nick, s2c_rpc_change_nick>("rpc_create_nick", CreateNick);
+        routes.Call<c2s_rpc_change_nick, s2c_rpc_change_name>("rpc_change_nick", ChangeNick);
+    }
+
+    private s2c_rpc_change_name ChangeNick(Call call, c2s_rpc_change_nick request)
+    {
+        var (account, nick) = (call.Account, request.nick?.Trim() ?? "");
+        var profile = account.Get<Profile>();
+        var now = Server.Loop.Timestamp;
+        Refusal.Unless(profile.NickChangeTime <= now, RenameTooSoon);
+        Refusal.Unless(Enum.IsDefined((ESex)request.sex), ResultCode.BadRequest);
+        Refusal.Unless(Find(nick) is not { } owner || owner == account, RenameTaken);
+        Check(nick, mayBeOwnedBy: account);
+
+        var price = new ItemStack(EItemId.Diamond, Server.Tables.Get<PriceRow>(1).Money);
+        Use<Rewards>().Trade(account, "rpc_change_nick", RenameTooPoor, [price]);
+        Rename(account, nick, (ESex)request.sex);
+        profile.NickChangeTime = now + (int)RenameCooldown.TotalSeconds;
+        return new()
+        {
+            nick = nick,
+            sex = request.sex,
+            targetTime = profile.NickChangeTime,
+        };
     }
 
     private static string Key(string nick) => nick.ToLowerInvariant();
@@ -70,6 +101,9 @@ public sealed class Naming : Feature
             words.AddKey(Key(word.Key));
         return words;
     }
+
+    [Table("ui/changeName/changeNameCfg")]
+    private sealed record PriceRow(int Id, int Money);
 
     [Table("system/sensitiveWord")]
     private sealed record WordRow(string Key);

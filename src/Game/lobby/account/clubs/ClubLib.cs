@@ -1,7 +1,7 @@
 namespace Windfall.Game;
 
 // TODO: build clubs.
-public static class ClubLib
+public static partial class ClubLib
 {
     public static void Init() { }
 

@@ -6,7 +6,7 @@ namespace Windfall.Game;
 public static partial class RankLib
 {
     /// <summary>The kind of the player leaderboard that was fetched last.</summary>
-    public static ERankType RankType { get; private set; }
+    public static ERankType RankType { get; set; }
 
     /// <summary>Hands over the result code, the answer and its rows, whether or not the call succeeded.</summary>
     public static void RpcGetTotalRankList(Action<int, s2c_rank_list?, List<RankData>> callback) =>

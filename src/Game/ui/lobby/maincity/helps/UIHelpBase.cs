@@ -49,3 +49,17 @@ public sealed class UIHelpShopBox : UIHelpBase;
 public sealed class UIHelpZhuanpan : UIHelpBase;
 
 public sealed class UIHelpOnlineReward : UIHelpBase;
+
+/// <summary>The leaderboards' help, whose template holds a page for each board that opens it.</summary>
+public sealed class UIHelpRank : UIHelpBase
+{
+    public static void Show(int id) => XUI_Manager.Show<UIHelpRank>(help => help.Refresh(id));
+
+    /// <summary>Shows only page <paramref name="id"/>; a negative id hides them all.</summary>
+    public void Refresh(int id)
+    {
+        var pages = _bind?.list ?? [];
+        for (var index = 0; index < pages.Length; index++)
+            pages[index].SetActive(index == id);
+    }
+}

@@ -1,0 +1,119 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// The activity rankings from the home screen's activities: the event points of enrolled players, the earlier of two
+/// equal scores first and the player's own place among them; the five-a-side race with the player's own row apart and
+/// the way to the quests locked; and the co-operative board, which lists no team while its mode has no matches.
+/// </summary>
+[Scenario("activity-ranks", Window = WindowUse.Also)]
+internal sealed class ActivityRanksScenario : Scenario
+{
+    private static readonly string[] Rivals = ["Oriel", "Piper", "Quill"];
+
+    protected override async Task Play()
+    {
+        await LogInArranged("Ranger", OpenTheActivities);
+        await ArrangeRivals();
+        // What the player's own match paid pops up at home first.
+        await Seconds(1);
+        if (IsOpen<UIRewardView>())
+            await CloseReward();
+
+        await OpenHomeMenuEntry<UIHomeViewBtnActivityPointsController>();
+        var points = await UntilOpen<UIActivityRankView>();
+        await Until(() => points.Items.Count == Rivals.Length + 1, "the event board lists everyone with points");
+        // The pop-up's coins fly home first.
+        await Seconds(3);
+        CheckEqual(
+            "Oriel,Piper,Ranger,Quill",
+            string.Join(",", points.Items.Select(item => item.Data!.nick)),
+            "the higher score first, and of two equal the earlier"
+        );
+        CheckEqual("3", points.Bind.MyRank.text, "the player's own place");
+        CheckEqual("20.1", points.Bind.MyScore.text, "the player's own points");
+        Check(IsShown(points.Items[0].Bind.scoreIcons[1]), "the rows show the points' icon");
+        await Seconds(0.5f);
+        CheckAllTranslated();
+        await ShootAtEverySize("event-points");
+        await Tap(points.Bind.BtnHelp);
+        var help = await UntilOpen<UIHelpRank>();
+        Check(
+            help.SceneObject.GetComponent<UIHelpBind>()!.list is [var first, var second]
+                && !first.IsActive
+                && second.IsActive,
+            "the help shows its second page"
+        );
+        await Seconds(0.5f);
+        Shot("event-help");
+        await Tap<UIHelpRank>("Btn");
+        await UntilClosed<UIHelpRank>();
+        await Tap(points.Bind.BtnClose);
+        await UntilClosed<UIActivityRankView>();
+
+        await OpenHomeMenuEntry<UIHomeViewBtnActivityDailyActiveIntegral>();
+        var race = await UntilOpen<UIActiveIntergralRankView>();
+        await Until(() => race.Items.Count == 1 && race.MySelf is not null, "the race lists its one runner");
+        CheckEqual("Quill", race.Items[0].Data!.nick, "only a five-a-side match earns race points");
+        CheckEqual("-", race.MySelf!.Bind.Rank.text, "the player has none");
+        await Seconds(1.5f);
+        Check(race.Bind.Timer.text.Length > 0, "the race counts down");
+        Shot("race");
+        await Tap(race.Bind.GoToTaskBtn!);
+        await UntilTip("请先通过王者之路解锁任务系统");
+        await Tap(race.Bind.CloseBtn);
+        await UntilClosed<UIActiveIntergralRankView>();
+
+        await OpenHomeMenuEntry<UIHomeViewBtnActivityDailyCooperate>();
+        var teams = await UntilOpen<UIActiveCooperateRankView>();
+        await Until(() => teams.Items.Count == 0 && teams.Bind.NoTeamText!.IsActive, "no team is listed");
+        await Seconds(1.5f);
+        Shot("co-op");
+        await Tap(teams.Bind.GoToMatchBtn!);
+        await UntilTip(ComingSoon.Text);
+        await Tap(teams.Bind.CloseBtn);
+        await UntilClosed<UIActiveCooperateRankView>();
+    }
+
+    private void OpenTheActivities(Account account)
+    {
+        var end = Server.Game.Loop.Timestamp + 3 * 86_400;
+        foreach (var id in (int[])[ActivityPoints.RaceActivity, 7, ActivityPoints.EventActivity])
+            Server.Game.Feature<Activities>().SetOpenUntil(account, id, end);
+    }
+
+    /// <summary>
+    /// Oriel and Piper score alike, Oriel first; the player a little below them; Quill, whose only match is of five
+    /// against five, lowest on the event board and alone in the race.
+    /// </summary>
+    private async Task ArrangeRivals()
+    {
+        var royale = new BattleMission(1, MissionKind.BattleGround, "isle");
+        var five = new BattleMission(3, MissionKind.Team5Match, "valley");
+        void Settle(Account account, BattleMission mission, int rank, int kills, float damage) =>
+            Server
+                .Game.Feature<BattleRewards>()
+                .Commit(account, mission, rank, new PlayedMatch(mission, rank, rank == 1, kills, 0, damage));
+
+        Server.Game.Run(() =>
+        {
+            foreach (var name in Rivals)
+            {
+                var rival = Server.Game.Feature<Profiles>().Enrol(name);
+                Server.Game.Feature<Naming>().Rename(rival, name);
+                OpenTheActivities(rival);
+            }
+            var rivals = Rivals.Select(name => Server.Game.Accounts.Find(name)!).ToArray();
+            Settle(rivals[0], royale, 1, 5, 200);
+        });
+        Server.Game.Run(() => Settle(Server.Game.Accounts.Find(GamePlayer.Pid)!, royale, 2, 5, 100));
+        // Piper reaches Oriel's score a moment later.
+        await Seconds(2);
+        Server.Game.Run(() =>
+        {
+            Settle(Server.Game.Accounts.Find("Piper")!, royale, 1, 5, 200);
+            Settle(Server.Game.Accounts.Find("Quill")!, five, 1, 0, 0);
+        });
+    }
+}
