@@ -34,4 +34,8 @@ public static class VoiceMgr
     public static void SetTeamUserMute(ulong pid, bool mute) { }
 
     public static void SetMicMute(bool mute) { }
+
+    public static void StartSpeechToText() { }
+
+    public static void EndSpeechToText() { }
 }

@@ -1,4 +1,151 @@
+using System.Collections;
+
 namespace Windfall.Game;
 
-// TODO: build the battle chat.
-public sealed class UIBattleChatView : XUI_Instance;
+public sealed class UIBattleChatViewBind : Component
+{
+    public SceneObject TeamChatPanel = null!;
+    public UiScrollView TeamListRect = null!;
+    public UIBattleChatItemBind TempMessageBody = null!;
+    public Transform TeamChatList = null!;
+}
+
+/// <summary>One line of the battle chat: who spoke, the phrase and its icon, shown for 10 s.</summary>
+public sealed class UIBattleChatItemBind : Component
+{
+    public const float ShowSeconds = 10;
+
+    public XUI_Text Nick = null!;
+    public XUI_Text MsgBody = null!;
+    public XUI_Image Icon = null!;
+    public RowLayout Layout = null!;
+    public s2c_msg_body? _data;
+    public UiRect Rect = null!;
+    public Vector2 OrginSize;
+    public float lastTime;
+
+    protected override void WhenCreated()
+    {
+        OrginSize = Rect.Size;
+        Nick.ReadsTags = false;
+        MsgBody.ReadsTags = false;
+    }
+
+    public void SetInfo(s2c_msg_body message)
+    {
+        _data = message;
+        Nick.text = (message.nick ?? "") + ":";
+        MsgBody.text = message.msg ?? "";
+        OrginSize = OrginSize with { Y = MsgBody.PreferredHeight };
+        Rect.Size = new(OrginSize.X, OrginSize.Y);
+        Transform.MoveToLast();
+        SceneObject.SetActive(true);
+        lastTime = Clock.Time;
+        if (TableMgr.GetDeploy<ChatTipsBattleDeploy>(message.showTips) is { } row)
+        {
+            if (row.soundId > 0)
+                Sound.PlayUiAudioOneShot(row.soundId);
+            var hasIcon = !string.IsNullOrEmpty(row.icon);
+            Icon.SceneObject.SetActive(hasIcon);
+            if (hasIcon)
+                XUI_Utility.SetSprite(Icon, EAtlasPath.Icon, row.icon);
+            if (row.banNick)
+                Nick.text = G.R("[系统]:");
+        }
+        else
+            Icon.SceneObject.SetActive(false);
+        StartRoutine(DelayLayout());
+    }
+
+    public void SetNull()
+    {
+        _data = null;
+        Nick.text = "";
+        MsgBody.text = "";
+        SceneObject.SetActive(false);
+    }
+
+    public void Clear()
+    {
+        _data = null;
+        SceneObject.SetActive(false);
+    }
+
+    /// <summary>Lines the icon, name and text up once the texts have their new sizes.</summary>
+    private IEnumerator DelayLayout()
+    {
+        yield return null;
+        UiLayout.RunNow(Layout.UiRect);
+    }
+
+    protected override void EachFrame()
+    {
+        if (_data is not null && Clock.Time - lastTime >= ShowSeconds)
+            Clear();
+    }
+}
+
+/// <summary>The team's quick battle phrases: three lines that the newest reuses in turn, and a line when liked.</summary>
+public sealed class UIBattleChatView : XUI_Instance
+{
+    private const int Lines = 3;
+
+    private UIBattleChatViewBind _bind = null!;
+    private readonly Queue<UIBattleChatItemBind> _teamChatQueue = [];
+
+    public IEnumerable<UIBattleChatItemBind> Items => _teamChatQueue;
+
+    protected override void OnLoadFinish()
+    {
+        _bind = GetBind<UIBattleChatViewBind>();
+        _bind.TempMessageBody.SceneObject.SetActive(false);
+        PreloadMessageItem();
+        GameEventCenter.AddListener(GameEvent.OnGetOtherPlayerLike, ShowGetLike);
+    }
+
+    protected override void WhenDestroyed()
+    {
+        GameEventCenter.RemoveListener(this);
+        base.WhenDestroyed();
+        _bind = null!;
+    }
+
+    private void PreloadMessageItem()
+    {
+        _teamChatQueue.Clear();
+        for (var i = 0; i < Lines; i++)
+        {
+            var copy = ResourcesDatabase.Instantiate(_bind.TempMessageBody.SceneObject)!;
+            copy.Transform.SetParent(_bind.TeamChatList, keepWorldPose: false);
+            var line = copy.GetComponent<UIBattleChatItemBind>()!;
+            line.SetNull();
+            _teamChatQueue.Enqueue(line);
+        }
+    }
+
+    public void ProcessTeamChatMsg(s2c_msg_body message)
+    {
+        if (ZoneUser.GetUser(message.fromPid) is not { } user)
+            return;
+        if (GamePlayer.ActiveCharacter is { } own && own && user.NetTeam == own.NetTeamId)
+        {
+            Show(message);
+            return;
+        }
+        Dbg.Log($"ProcessTeamChatMsg fromPid: {message.fromPid} name {message.nick} 与本机不是一个队伍的");
+    }
+
+    private void ShowGetLike(object? _)
+    {
+        if (ChatTipsBattleDeploy.GetGiveLikeDeploy() is not { } row)
+            return;
+        Show(new s2c_msg_body { nick = "", showTips = row.id, msg = row.text });
+    }
+
+    private void Show(s2c_msg_body message)
+    {
+        var line = _teamChatQueue.Dequeue();
+        line.SetInfo(message);
+        _teamChatQueue.Enqueue(line);
+    }
+}
