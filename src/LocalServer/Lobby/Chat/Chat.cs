@@ -101,22 +101,31 @@ public sealed class Chat : Feature, ISnapshotPart
     {
         if (MutedFor(call) is { } muted)
             return muted;
-        ChatLines.Check(request.msg, request.inviteType);
-        Refusal.Unless(request.toPid != call.Account.Pid, Yourself);
-        var receiver = Server.Accounts.Find(request.toPid) ?? throw new Refusal(UnknownPlayer);
+        Say(call.Account, request.toPid, request.msg, request.inviteType);
+        return new();
+    }
 
-        var line = ChatLines.Line(Server, call.Account, request.msg!, request.inviteType);
-        NoteCard(call.Account, request.inviteType);
+    /// <summary>A private line from the sender: to the receiver if online, else into their message box.</summary>
+    public void Say(Account sender, ulong toPid, string? text, int kind = ChatLines.PlainText)
+    {
+        ChatLines.Check(text, kind);
+        Refusal.Unless(toPid != sender.Pid, Yourself);
+        var receiver = Server.Accounts.Find(toPid) ?? throw new Refusal(UnknownPlayer);
+
+        var line = ChatLines.Line(Server, sender, text!, kind);
+        NoteCard(sender, kind);
 
         // The sender is not told of the block: the line just never arrives.
-        if (Use<Friends>().Blocks(receiver, call.Account.Pid))
-            return new();
+        if (Use<Friends>().Blocks(receiver, sender.Pid))
+            return;
         if (Server.Sessions.Of(receiver.Pid) is { IsOnline: true })
             Push(receiver, "push_chat_to_someone", line);
         else
             ChatLines.Keep(receiver.Get<ChatRecord>().Waiting, line, MostWaiting);
-        return new();
     }
+
+    /// <summary>How many private lines wait for the player's next login.</summary>
+    public int WaitingFor(Account player) => player.Get<ChatRecord>().Waiting.Count;
 
     private c2s_rpc_send_msg_ret SendToClub(Call call, c2s_rpc_send_msg_World request)
     {

@@ -139,7 +139,14 @@ public sealed class UIBattleChatView : XUI_Instance
     {
         if (ChatTipsBattleDeploy.GetGiveLikeDeploy() is not { } row)
             return;
-        Show(new s2c_msg_body { nick = "", showTips = row.id, msg = row.text });
+        Show(
+            new s2c_msg_body
+            {
+                nick = "",
+                showTips = row.id,
+                msg = row.text,
+            }
+        );
     }
 
     private void Show(s2c_msg_body message)

@@ -45,7 +45,14 @@ public sealed class UIChatItemInfoBind : Component
         InviteNick.ReadsTags = false;
     }
 
-    public void SetInfo(bool isLeft, s2c_msg_body message, bool isFriendChat, UiRect row, Vector2 rowSize, float maxWidth)
+    public void SetInfo(
+        bool isLeft,
+        s2c_msg_body message,
+        bool isFriendChat,
+        UiRect row,
+        Vector2 rowSize,
+        float maxWidth
+    )
     {
         (_data, _isLeft) = (message, isLeft);
         Lv.text = "lv." + message.level;
@@ -101,7 +108,8 @@ public sealed class UIChatItemInfoBind : Component
     private void NormalChat(s2c_msg_body message, UiRect row, Vector2 rowSize, float maxWidth)
     {
         MsgBodyBg.SceneObject.SetActive(true);
-        float w, h;
+        float w,
+            h;
         if (message.inviteType == (int)EInviteType.EMOJI)
         {
             if (

@@ -194,7 +194,10 @@ public sealed class UIChatView : XUI_Instance
         _slide?.Kill();
         Transform.LocalPosition = new(OutX, 0, 0);
         _slide = UiRect.TweenAnchoredPosition(UiRect.AnchoredPosition with { X = 0 }, SlideSeconds);
-        foreach (var list in (UiScrollView[])[_bind.WorldListRect, _bind.FriendListRect, _bind.TeamListRect, _bind.ClubListRect])
+        foreach (
+            var list in (UiScrollView[])
+                [_bind.WorldListRect, _bind.FriendListRect, _bind.TeamListRect, _bind.ClubListRect]
+        )
             ScrollToNewest(list);
         SetCurFriendChatRead();
         RefreshTeamRedDot(null);
@@ -444,9 +447,7 @@ public sealed class UIChatView : XUI_Instance
     }
 
     private static void ScrollToNewest(UiScrollView list) =>
-        Tweens
-            .To(() => list.VerticalFraction, value => list.VerticalFraction = value, 0f, ScrollSeconds)
-            .For(list);
+        Tweens.To(() => list.VerticalFraction, value => list.VerticalFraction = value, 0f, ScrollSeconds).For(list);
 
     public void ProcessWorldChatMsg(List<s2c_msg_body> messages) =>
         FriendLib.GetBlackDataList(blocked =>
