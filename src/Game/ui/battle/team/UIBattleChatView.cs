@@ -15,6 +15,9 @@ public sealed class UIBattleChatItemBind : Component
 {
     public const float ShowSeconds = 10;
 
+    // The pill behind a line is never thinner than this, whatever the font.
+    private const float MinHeight = 36;
+
     public XUI_Text Nick = null!;
     public XUI_Text MsgBody = null!;
     public XUI_Image Icon = null!;
@@ -36,7 +39,13 @@ public sealed class UIBattleChatItemBind : Component
         _data = message;
         Nick.text = (message.nick ?? "") + ":";
         MsgBody.text = message.msg ?? "";
-        OrginSize = OrginSize with { Y = MsgBody.PreferredHeight };
+        // The texts take their own widths, so that the row lays them out side by side.
+        Nick.UiRect.Size = Nick.UiRect.Size with
+        {
+            X = Nick.PreferredWidth,
+        };
+        MsgBody.UiRect.Size = MsgBody.UiRect.Size with { X = MsgBody.PreferredWidth };
+        OrginSize = OrginSize with { Y = Math.Max(MsgBody.PreferredHeight, MinHeight) };
         Rect.Size = new(OrginSize.X, OrginSize.Y);
         Transform.MoveToLast();
         SceneObject.SetActive(true);
