@@ -65,8 +65,9 @@ public static class ChatLib
         Net.RpcPlayer<s2c_msg_list>("rpc_get_club_chat_msg", null, RecvClubChatRecord);
     }
 
-    private static void Reset()
+    internal static void Reset()
     {
+        _alreadyInit = false;
         _privateChat = [];
         _worldChatList.Clear();
         _teamChatList.Clear();
@@ -200,7 +201,7 @@ public static class ChatLib
 
     // Receiving.
 
-    private static void RecvMessageBox(int ret, s2c_msg_list? list)
+    internal static void RecvMessageBox(int ret, s2c_msg_list? list)
     {
         if (ret != ResultCode.Success || list?.msgList is not { } messages)
             return;
@@ -211,7 +212,7 @@ public static class ChatLib
         }
     }
 
-    private static void RecvChatFromWorld(s2c_msg_list? list)
+    internal static void RecvChatFromWorld(s2c_msg_list? list)
     {
         if (list?.msgList is not { } messages)
             return;
@@ -246,7 +247,7 @@ public static class ChatLib
         );
     }
 
-    private static void RecvChatFromTeam(s2c_msg_body? message)
+    internal static void RecvChatFromTeam(s2c_msg_body? message)
     {
         if (message is null)
             return;
@@ -267,7 +268,7 @@ public static class ChatLib
         GameEventCenter.Send(GameEvent.RefreshChatTeamRedDot);
     }
 
-    private static void RecvChatFromClub(s2c_msg_body? message)
+    internal static void RecvChatFromClub(s2c_msg_body? message)
     {
         if (message is null)
             return;
@@ -284,7 +285,7 @@ public static class ChatLib
         GameEventCenter.Send(GameEvent.RefreshChatClubRedDot);
     }
 
-    private static void RecvClubChatRecord(int ret, s2c_msg_list? list)
+    internal static void RecvClubChatRecord(int ret, s2c_msg_list? list)
     {
         if (ret != ResultCode.Success || list?.msgList is not { } messages)
             return;
