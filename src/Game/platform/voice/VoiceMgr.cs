@@ -35,6 +35,14 @@ public static class VoiceMgr
 
     public static void SetMicMute(bool mute) { }
 
+    public static void SwitchMicToTeam() { }
+
+    public static void SwitchMicToRoom() { }
+
+    public static void SetSpeakerMute(bool mute) { }
+
+    public static void SetRoomSpeakerEnable(bool enable) { }
+
     public static void StartSpeechToText() { }
 
     public static void EndSpeechToText() { }

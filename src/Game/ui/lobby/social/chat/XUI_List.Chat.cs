@@ -11,6 +11,8 @@ public static partial class XUI_List
         _<UIEmojiWheel>("chat/UIEmojiWheel.prefab", XUI_Layer.View3D, XUI_LoadType.Single);
         _<UIChatTipsMaincity>("chat/UIChatTipsMainCity.prefab", XUI_Layer.View3D, XUI_LoadType.Single);
         _<UIChatTipsBattle>("chat/UIChatTipsBattle.prefab", XUI_Layer.View3D, XUI_LoadType.Single);
+        _<UIChatOptionsView>("chat/UIChatOptionsView.prefab", XUI_Layer.Tips, XUI_LoadType.Single);
+        _<UIVoiceBtns>("battle/btns/UIVoiceBtns.prefab", XUI_Layer.Main, XUI_LoadType.Single);
         _<UIBattleChatView>("chat/UIBattleChatView.prefab", XUI_Layer.View3D, XUI_LoadType.Single);
     }
 }
