@@ -29,7 +29,6 @@ public sealed class UIBattleChatItemBind : Component
 
     protected override void WhenCreated()
     {
-        OrginSize = Rect.Size;
         Nick.ReadsTags = false;
         MsgBody.ReadsTags = false;
     }
@@ -63,15 +62,26 @@ public sealed class UIBattleChatItemBind : Component
         }
         else
             Icon.SceneObject.SetActive(false);
-        StartRoutine(DelayLayout());
+        RunDelayLayout();
+    }
+
+    // The application object runs it, so that a line of a view that is switched off lays out too.
+    private void RunDelayLayout()
+    {
+        if (GameWorld.Instance is { } world && world)
+            world.StartRoutine(DelayLayout());
     }
 
     public void SetNull()
     {
+        // A copy's size is known once its references point at its own widgets, as they do by the first reset.
+        if (OrginSize == default)
+            OrginSize = Rect.Size;
         _data = null;
         Nick.text = "";
         MsgBody.text = "";
         SceneObject.SetActive(false);
+        RunDelayLayout();
     }
 
     public void Clear()
@@ -84,7 +94,8 @@ public sealed class UIBattleChatItemBind : Component
     private IEnumerator DelayLayout()
     {
         yield return null;
-        UiLayout.RunNow(Layout.UiRect);
+        if (Layout)
+            UiLayout.RunNow(Layout.UiRect);
     }
 
     protected override void EachFrame()

@@ -1,5 +1,3 @@
-using Newtonsoft.Json;
-
 namespace Windfall.Game;
 
 public sealed class UIChatReportBind : Component
@@ -61,7 +59,7 @@ public sealed class UIChatReportView : XUI_Instance
 
     private static void SendServer(int type, ulong pid, s2c_msg_body? message, string reason)
     {
-        var body = message is null ? "" : JsonConvert.SerializeObject(message);
+        var body = message is null ? "" : MessageJson.Write(message);
         ChatLib.ChatReport(pid, type, reason, body, message?.nick);
     }
 
