@@ -192,6 +192,15 @@ public sealed class ChatTests : PlayerTest
         Assert.Equal(1, agree(bob));
         Time.Advance(61);
         Assert.Equal(-5, agree(cat));
+
+        // An invitation from the world channel's player menu comes as a world invitation, a real one.
+        var invitation = new c2s_rpc_send_invitation { recvPid = (long)PidOf("cat"), from = 5 };
+        ann.SkipPushes();
+        cat.SkipPushes();
+        Assert.Equal(1, ann.Call("rpc_send_invitation", invitation).Code);
+        var push = cat.ReceivePush();
+        Assert.StartsWith("rpc_recv_world_invitation", push);
+        Assert.Contains("\"fake\":0", push);
     }
 }
 

@@ -152,7 +152,13 @@ public sealed class UIBattleChatView : XUI_Instance
             Show(message);
             return;
         }
-        Dbg.Log($"ProcessTeamChatMsg fromPid: {message.fromPid} name {message.nick} 与本机不是一个队伍的");
+        Dbg.Log(
+            string.Format(
+                "ProcessTeamChatMsg fromPid: {0} name {1} 与本机不是一个队伍的",
+                message.fromPid,
+                message.nick
+            )
+        );
     }
 
     private void ShowGetLike(object? _)

@@ -32,6 +32,8 @@ public sealed class UIChatItemInfoBind : Component
     public float _anySumWeith = 175;
     public float _bottomPadding = 20;
 
+    private const int ClubJoinFromCard = 2;
+
     private s2c_msg_body? _data;
     private bool _isLeft;
 
@@ -168,8 +170,7 @@ public sealed class UIChatItemInfoBind : Component
                 TeamLib.RpcTryJoinToTeam(_data.fromPid);
                 break;
             case EInviteType.CLUB_INVITE when _data.fromPid != GamePlayer.Pid:
-                // Clubs are not built yet: joining one waits for them.
-                ComingSoon.Tell();
+                ClubLib.RpcJoinClub(_data.join_cid, ClubJoinFromCard, null);
                 MaincityBtnClick.Record(MaincityBtnClickKey.JoinClubFromFriend);
                 break;
         }

@@ -140,17 +140,15 @@ public sealed class UIChatView : XUI_Instance
 
         RefreshFriendTabRedDot(null);
         RefreshTeamRedDot(null);
-        foreach (var message in ChatLib.GetTeamMsgList())
-            ShowIn(_teamChatQueue, _bind.TeamListRect, message);
-        foreach (var message in ChatLib.GetClubMsgList())
-            ShowIn(_clubChatQueue, _bind.ClubListRect, message);
+        ProcessTeamChatCache();
+        ProcessClubChatCache();
         RefreshClubRedDot(null);
         RefreshChannel();
 
         _bind.WorldChatToggle.IsOn = true;
         OnWorldToggle(true);
         inWorldChannel = true;
-        GameEventCenter.AddListener(GameEvent.RefreshFriendList, _ => RefreshFriendList(AutoSelectFriend));
+        GameEventCenter.AddListener(GameEvent.RefreshFriendList, FriendRefreshHandler);
         GameEventCenter.AddListener(GameEvent.RefreshChatFriendRedDot, RefreshFriendTabRedDot);
         GameEventCenter.AddListener(GameEvent.RefreshChatTeamRedDot, RefreshTeamRedDot);
         GameEventCenter.AddListener(GameEvent.RefreshChatClubRedDot, RefreshClubRedDot);
@@ -384,10 +382,36 @@ public sealed class UIChatView : XUI_Instance
         _bind.FriendRedDotText.text = count.ToString();
     }
 
+    private void FriendRefreshHandler(object? _) => RefreshFriendList(AutoSelectFriend);
+
+    private void ProcessTeamChatCache()
+    {
+        foreach (var message in ChatLib.GetTeamMsgList())
+            ShowIn(_teamChatQueue, _bind.TeamListRect, message);
+    }
+
+    private void ProcessClubChatCache()
+    {
+        foreach (var message in ChatLib.GetClubMsgList())
+            ShowIn(_clubChatQueue, _bind.ClubListRect, message);
+    }
+
+    private void SetTeamChatRead()
+    {
+        if (_channel == (int)ChatChannel.Team)
+            SetRead(ChatLib.GetTeamMsgList());
+    }
+
+    private void SetClubChatRead()
+    {
+        if (_channel == (int)ChatChannel.Club)
+            SetRead(ChatLib.GetClubMsgList());
+    }
+
     private void RefreshTeamRedDot(object? _)
     {
         if (TeamTabIsOpen)
-            SetRead(ChatLib.GetTeamMsgList());
+            SetTeamChatRead();
         var count = ChatLib.GetTeamUnReadCount();
         _bind.TeamRedDot.SceneObject.SetActive(count > 0);
         _bind.TeamRedDotText.text = count.ToString();
@@ -396,7 +420,7 @@ public sealed class UIChatView : XUI_Instance
     private void RefreshClubRedDot(object? _)
     {
         if (ClubTabIsOpen)
-            SetRead(ChatLib.GetClubMsgList());
+            SetClubChatRead();
         var count = ChatLib.GetClubUnReadCount();
         _bind.ClubRedDot.SceneObject.SetActive(count > 0);
         _bind.ClubRedDotText.text = count.ToString();

@@ -121,12 +121,12 @@ public sealed class UIVoiceBtns : XUI_Instance
         _bind.MicChooseIcon.SetActive(false);
         _bind.SpeakerChooseIcon.SetActive(false);
         (_bMicPanelOpen, _bSpeakPanelOpen) = (false, false);
-        _bind.AllMic.Clicked.Add(() => ChooseMic(ESpeakMode.All, "切换到全部语音频道"));
-        _bind.TeamMic.Clicked.Add(() => ChooseMic(ESpeakMode.Team, "切换到队伍语音频道"));
-        _bind.DisableMic.Clicked.Add(() => ChooseMic(ESpeakMode.Mute, null));
-        _bind.AllSpeaker.Clicked.Add(() => ChooseSpeaker(ESpeakMode.All, "切换到全部收听频道"));
-        _bind.TeamSpeaker.Clicked.Add(() => ChooseSpeaker(ESpeakMode.Team, "切换到组队收听频道"));
-        _bind.DisableSpeaker.Clicked.Add(() => ChooseSpeaker(ESpeakMode.Mute, null));
+        _bind.AllMic.Clicked.Add(OnClickAllMic);
+        _bind.TeamMic.Clicked.Add(OnClickTeamMic);
+        _bind.DisableMic.Clicked.Add(OnClickDisableMic);
+        _bind.AllSpeaker.Clicked.Add(OnClickAllSpeaker);
+        _bind.TeamSpeaker.Clicked.Add(OnClickTeamSpeaker);
+        _bind.DisableSpeaker.Clicked.Add(OnClickDisableSpeaker);
         SetDefaultMode(null);
         GameEventCenter.AddListener(GameEvent.VoiceJoinTeamChannel, SetDefaultMode);
         GameEventCenter.AddListener(GameEvent.VoiceQuitTeamChannel, SetDefaultMode);
@@ -278,6 +278,18 @@ public sealed class UIVoiceBtns : XUI_Instance
         }
         closing = panel.Transform.TweenScale(0, FoldSeconds).WhenComplete(() => panel.SetActive(false));
     }
+
+    private void OnClickAllMic() => ChooseMic(ESpeakMode.All, "切换到全部语音频道");
+
+    private void OnClickTeamMic() => ChooseMic(ESpeakMode.Team, "切换到队伍语音频道");
+
+    private void OnClickDisableMic() => ChooseMic(ESpeakMode.Mute, null);
+
+    private void OnClickAllSpeaker() => ChooseSpeaker(ESpeakMode.All, "切换到全部收听频道");
+
+    private void OnClickTeamSpeaker() => ChooseSpeaker(ESpeakMode.Team, "切换到组队收听频道");
+
+    private void OnClickDisableSpeaker() => ChooseSpeaker(ESpeakMode.Mute, null);
 
     private void ChooseMic(ESpeakMode mode, string? confirmation)
     {
