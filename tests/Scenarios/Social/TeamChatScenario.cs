@@ -3,8 +3,8 @@ namespace Windfall.Scenarios;
 /// <summary>
 /// The team's chat by taps. A, on a map for two, sends a recruitment card to the world channel, and a second 3.5 s later
 /// waits; B joins the team by the card's button. In the lobby B's quick phrase shows over B's slot on A's team screen.
-/// In battle A's quick phrase shows in B's battle chat for 10 s, and a second one within 3 s is "too often". A has the
-/// window.
+/// B's emoji button shows B's emoji there too. In battle A's quick phrase shows in B's battle chat for 10 s, a second one
+/// within 3 s is "too often", and A's emoji button plays the emoji over A's hero. A has the window.
 /// </summary>
 [Scenario("team-chat", Window = WindowUse.Also)]
 internal sealed class TeamChatScenario : SocialScenario
@@ -52,6 +52,11 @@ internal sealed class TeamChatScenario : SocialScenario
             "B's quick phrase shows over B's slot"
         );
         Shot("lobby-phrase");
+        Tell("phrase seen");
+        await Until(
+            () => slots.Any(slot => IsShown(slot.Expression) && slot.ExpressionImage.Sprite is not null),
+            "B's emoji button shows B's emoji over B's slot"
+        );
 
         await Hear("ready");
         await QueueForBattle();
@@ -83,6 +88,15 @@ internal sealed class TeamChatScenario : SocialScenario
                 OpenViews<UIFightTips>()
                     .Any(tip => tip.InOpen && tip.SceneObject.GetComponent<UIFightTipsBind>()!.Text.text == often),
             "a second phrase within 3 s is too often"
+        );
+        await Seconds(2);
+        await Tap(View<UIEmojiWheel>().Bind.Btn);
+        await Until(
+            () =>
+                Scenes
+                    .FindAll<UICharacterEmoji>()
+                    .Any(emoji => emoji.Master == GamePlayer.ActiveCharacter && emoji.IsShowing),
+            "the emoji button plays the emoji over the hero"
         );
         await Meet("done", withinSeconds: 60);
     }
@@ -119,6 +133,8 @@ internal sealed class TeamChatScenario : SocialScenario
             .First(item => item.Deploy?.id == LobbyPhrase);
         await Tap(item.SendBtn);
         await Until(() => !tips.Bind.WheelObj.IsActive, "sending folds the panel");
+        await Hear("phrase seen");
+        await Tap(View<UIEmojiWheel>().Bind.Btn);
 
         await Tap(Controls.ready);
         Tell("ready");
