@@ -317,22 +317,19 @@ public sealed class UIChatView : XUI_Instance
     private void OnFriendToggle(bool isOn)
     {
         inFriendChannel = isOn;
-        if (isOn)
-        {
-            var changed = TabTurned(true, _bind.FriendChatText, (int)ChatChannel.Friend);
-            if (changed || !_bind.FriendChatPanel.ActiveSelf)
-            {
-                _bind.TeamInvite.Interactable = false;
-                _bind.FriendChatPanel.SetActive(true);
-                _channel = (int)ChatChannel.Friend;
-                SetCurFriendChatRead();
-            }
-        }
-        else
+        if (!isOn)
         {
             TabTurned(false, _bind.FriendChatText, (int)ChatChannel.Friend);
             _bind.FriendChatPanel.SetActive(false);
+            RefreshFriendList(AutoSelectFriend);
+            return;
         }
+        if (!TabTurned(true, _bind.FriendChatText, (int)ChatChannel.Friend) && _bind.FriendChatPanel.ActiveSelf)
+            return;
+        _bind.TeamInvite.Interactable = false;
+        _bind.FriendChatPanel.SetActive(true);
+        _channel = (int)ChatChannel.Friend;
+        SetCurFriendChatRead();
         RefreshFriendList(AutoSelectFriend);
     }
 
