@@ -6,8 +6,8 @@ namespace Windfall.Scenarios;
 /// Two friends chat by taps and typing. A speaks on the world channel: a second line 3.7 s after the first waits 7 s
 /// more, 45 Chinese characters are too long and 44 are sent; " 12 " changes the channel and "12a" is refused. A opens
 /// the emoji panel, ten emoji on two pages, pages over and sends one. A private line goes each way, with the chat
-/// button's count and preview on the receiver, gone once read. Of 21 lines the last 20 stay, also after B's client
-/// starts again. B reports A's line with reasons 2 and 6, and blocks A: A's later world lines stay out of B's view, and
+/// button's count and preview on the receiver, gone once read. Of 21 lines the last 20 stay, in A's stored history and
+/// after B's client starts again. B reports A's line with reasons 2 and 6, and blocks A: A's later world lines stay out of B's view, and
 /// A's private lines never reach B, also while B is away. A has the window.
 /// </summary>
 [Scenario("chat", Window = WindowUse.Also)]
@@ -61,6 +61,10 @@ internal sealed class ChatScenario : SocialScenario
         await Until(() => Texts(ChatChannel.Friend) is [.., "line 21"], "the last line is shown");
         var mine = Texts(ChatChannel.Friend);
         CheckEqual((20, "line 2"), (mine.Count, mine[0]), "the conversation keeps the last 20 lines");
+        // What a new start of A's client reads: the conversations stored under A's pid.
+        var stored = LocalStorage.Read<Dictionary<ulong, List<s2c_msg_body>>>(GamePlayer.Pid + "FriendChat_201912");
+        var kept = stored![View<UIChatView>().CurChatPid];
+        CheckEqual((20, "line 2", "line 21"), (kept.Count, kept[0].msg, kept[^1].msg), "A's stored conversation");
         Tell("21 sent");
         await Hear("B has 20");
         b.Kill();
