@@ -189,6 +189,8 @@ internal sealed class ChatScenario : SocialScenario
             () => ShownRows(ChatChannel.World).Any(row => row.Data!.inviteType == 3 && row.Data.msg == $"{Emoji}"),
             "the emoji comes back on the world channel"
         );
+        await Seconds(0.4f);
+        Shot("chat-emoji-sent");
     }
 
     private async Task PlayB()
