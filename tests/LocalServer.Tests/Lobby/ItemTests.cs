@@ -25,6 +25,7 @@ public sealed class ItemTests : PlayerTest
                 .. Heroes.StrikerHeroes.Select(hero => (hero, 1)),
                 .. Heroes.TricksterHeroes.Select(hero => (hero, 1)),
                 (601, 1),
+                .. Profiles.StarterEmoji.Select(emoji => (emoji, 1)),
                 (104, 1),
                 (201, 5),
             ],

@@ -133,6 +133,7 @@ public sealed class LoginTests : PlayerTest
                 .. Heroes.StrikerHeroes,
                 .. Heroes.TricksterHeroes,
                 avatar,
+                .. Profiles.StarterEmoji,
             ],
             player.items!.Select(item => item.id).Where(id => id is >= Hero and < Token or >= 601).Order()
         );

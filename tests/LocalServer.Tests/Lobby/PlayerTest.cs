@@ -50,7 +50,11 @@ public abstract class PlayerTest : GameServerTest
             "401|12|1|9",
             "501|20|1|5|102",
             "601|6|1|1",
-            "602|6|1|2"
+            "602|6|1|2",
+            "1101|21|1|1",
+            "1102|21|1|2",
+            "1103|21|1|3",
+            "1104|21|1|4"
         );
         SetRows<GrowthRow>(
             "ui/item/item_upgrade",

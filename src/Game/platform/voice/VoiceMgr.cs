@@ -34,4 +34,16 @@ public static class VoiceMgr
     public static void SetTeamUserMute(ulong pid, bool mute) { }
 
     public static void SetMicMute(bool mute) { }
+
+    public static void SwitchMicToTeam() { }
+
+    public static void SwitchMicToRoom() { }
+
+    public static void SetSpeakerMute(bool mute) { }
+
+    public static void SetRoomSpeakerEnable(bool enable) { }
+
+    public static void StartSpeechToText() { }
+
+    public static void EndSpeechToText() { }
 }

@@ -77,6 +77,9 @@ public sealed class Wardrobe : Feature, ISnapshotPart
         Use<Teams>().NoteLooksChanged(account);
     }
 
+    /// <summary>Puts an emoji on a slot of the wheel.</summary>
+    public void PutOnWheel(Account account, int slot, int itemId) => account.Get<Choices>().Emoji[slot] = itemId;
+
     private void ChangeEmoji(Call call, rpc_emoji_info request)
     {
         Refusal.Unless(request.slot is >= 1 and <= EmojiSlots, ResultCode.BadRequest);

@@ -25,6 +25,9 @@ public sealed class Profile
 /// <summary>Makes new players, and tells the client who it is.</summary>
 public sealed class Profiles : Feature, ISnapshotPart
 {
+    /// <summary>The emoji a new player has, the first on the wheel's first slot.</summary>
+    public static readonly int[] StarterEmoji = [1101, 1102, 1103, 1104];
+
     // Every hero but one, so that each skill can be met and one hero is still to be made from fragments.
     private static readonly ItemStack[] StarterKit =
     [
@@ -34,6 +37,7 @@ public sealed class Profiles : Feature, ISnapshotPart
         .. Heroes.StrikerHeroes.Select(hero => new ItemStack(hero)),
         .. Heroes.TricksterHeroes.Select(hero => new ItemStack(hero)),
         new(Wardrobe.StarterAvatar),
+        .. StarterEmoji.Select(emoji => new ItemStack(emoji)),
         new(EItemId.Gold, 500),
         new(EItemId.Diamond, 50),
     ];
@@ -51,6 +55,7 @@ public sealed class Profiles : Feature, ISnapshotPart
         var heroes = Use<Heroes>();
         heroes.Wear(account, heroes.Of(account).First(hero => hero.heroId == Heroes.StarterHero));
         Use<Wardrobe>().Wear(account, Wardrobe.StarterAvatar);
+        Use<Wardrobe>().PutOnWheel(account, 1, StarterEmoji[0]);
         Use<Mails>().Welcome(account);
         return account;
     }

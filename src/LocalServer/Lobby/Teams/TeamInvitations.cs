@@ -11,7 +11,13 @@ public sealed class TeamInvitations : Feature
     private const int SomebodyIsBusy = -4;
     private const int NotInvited = -5;
 
+    // The invitation's origin when it was sent from the world channel's player menu.
+    private const int FromWorld = 5;
+
     private readonly Dictionary<(ulong Host, ulong Guest), ServerTimer> _standing = [];
+
+    // Recruitment cards in the chat: each stands for whoever reads it, a minute from its sending.
+    private readonly Dictionary<ulong, ServerTimer> _cards = [];
 
     protected internal override void Register(Routes routes)
     {
@@ -34,6 +40,22 @@ public sealed class TeamInvitations : Feature
         _standing[invitation] = Server.Loop.After(Lifetime, () => End(invitation));
 
         var looks = PlayerLooks.Of(Server, host);
+        if (request.from == FromWorld)
+        {
+            Push(
+                guest,
+                "rpc_recv_world_invitation",
+                new s2c_world_invitation
+                {
+                    invitePid = (long)host.Pid,
+                    inviterName = looks.Nick,
+                    sex = looks.Sex,
+                    fake = 0,
+                    from = request.from,
+                }
+            );
+            return;
+        }
         Push(
             guest,
             "rpc_recv_team_invitation",
@@ -51,12 +73,20 @@ public sealed class TeamInvitations : Feature
     private void Accept(Call call, c2s_rpc_agree_join_team request)
     {
         var invitation = ((ulong)request.invitePid, call.Account.Pid);
-        Refusal.Unless(_standing.ContainsKey(invitation), NotInvited);
+        Refusal.Unless(_standing.ContainsKey(invitation) || _cards.ContainsKey(invitation.Item1), NotInvited);
         var host = FindOnline(request.invitePid);
         CheckCanJoin(host, call.Account);
 
         End(invitation);
         Use<Teams>().Join(host, call.Account);
+    }
+
+    /// <summary>Lets anyone join the sender's team for a minute, as long as it has room: a recruitment card.</summary>
+    public void OpenToAll(Account host)
+    {
+        if (_cards.Remove(host.Pid, out var old))
+            old.Cancel();
+        _cards[host.Pid] = Server.Loop.After(Lifetime, () => _cards.Remove(host.Pid));
     }
 
     private void End((ulong Host, ulong Guest) invitation)

@@ -96,9 +96,11 @@ public static partial class LoginLib
         if (!_dataPreLoad)
         {
             _dataPreLoad = true;
-            ChatLib.InitData();
             MailLib.InitData();
         }
+
+        // Asked at every login: the chat starts afresh only when another account logs in.
+        ChatLib.InitData();
 
         SyncPlatInfo();
         var role = GetUserJSData();

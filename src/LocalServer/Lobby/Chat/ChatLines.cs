@@ -1,0 +1,78 @@
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// The checks that every typed chat line passes, and the line record as the receivers get it. The numbers are the
+/// client's own: it counts a Chinese character as 1.8 and allows 80.
+/// </summary>
+public static class ChatLines
+{
+    public const int NoText = -2;
+    public const int TooLong = -3;
+    public const int BelowLevel = -4;
+    public const int TooFrequent = -5;
+    public const int Muted = 2;
+
+    public const int PlainText = 0;
+    public const int RecruitmentCard = 1;
+    public const int ClubCard = 2;
+    public const int Emoji = 3;
+
+    private const double LongestText = 80;
+    private const double ChineseWidth = 1.8;
+
+    // Cards carry their map name and texts from the tables, which are not the player's typing: a looser bound.
+    private const int LongestCard = 400;
+
+    /// <summary>The client's length of a text: 1.8 for each common Chinese character, 1 for anything else, rounded up.</summary>
+    public static int LengthOf(string text)
+    {
+        var sum = 0.0;
+        foreach (var unit in text)
+            sum += unit is >= '\u4E00' and <= '\u9FA5' ? ChineseWidth : 1;
+        return (int)Math.Ceiling(Math.Round(sum, 6));
+    }
+
+    /// <summary>Refuses what no channel carries: nothing to say, a line too long, an emoji that is not an item id.</summary>
+    public static void Check(string? text, int kind)
+    {
+        Refusal.Unless(!string.IsNullOrWhiteSpace(text), NoText);
+        switch (kind)
+        {
+            case PlainText:
+                Refusal.Unless(LengthOf(text.TrimEnd()) <= LongestText, TooLong);
+                break;
+            case Emoji:
+                Refusal.Unless(int.TryParse(text, out var id) && id > 0, NoText);
+                break;
+            case RecruitmentCard or ClubCard:
+                Refusal.Unless(text.Length <= LongestCard, TooLong);
+                break;
+            default:
+                throw new Refusal(ResultCode.BadRequest);
+        }
+    }
+
+    public static s2c_msg_body Line(GameServer server, Account sender, string text, int kind)
+    {
+        var looks = PlayerLooks.Of(server, sender);
+        return new()
+        {
+            fromPid = sender.Pid,
+            level = looks.Level,
+            sex = looks.Sex,
+            nick = looks.Nick,
+            msg = kind == PlainText ? text.TrimEnd() : text,
+            timestamp = server.Loop.Now.ToUnixTimeSeconds(),
+            headId = looks.HeadId,
+            inviteType = kind,
+        };
+    }
+
+    /// <summary>Adds the line at the end, forgetting the oldest beyond the capacity.</summary>
+    public static void Keep(List<s2c_msg_body> lines, s2c_msg_body line, int capacity)
+    {
+        lines.Add(line);
+        if (lines.Count > capacity)
+            lines.RemoveRange(0, lines.Count - capacity);
+    }
+}

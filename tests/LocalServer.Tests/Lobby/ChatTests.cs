@@ -1,0 +1,217 @@
+namespace Windfall.LocalServer.Tests;
+
+public sealed class ChatTests : PlayerTest
+{
+    public ChatTests()
+    {
+        SetTable("ui/chat/chat_cfg", "id|worldChat_level", "1|1");
+        SetTable("ui/club/clubconf", "id|max_chatting_count", "1|3");
+        SetTable("ui/friend/maxConst", "id|maxFriend|maxFriendBlack", "1|50|50");
+    }
+
+    private TestClient Online(string name)
+    {
+        var client = Enter(name);
+        client.Call("rpc_query_refuse_search");
+        return client;
+    }
+
+    private ulong PidOf(string name) => Server.Accounts.Find(name)!.Pid;
+
+    private static c2s_rpc_send_msg_World World(string text, int kind = 0) => new() { msg = text, inviteType = kind };
+
+    private static s2c_msg_body[] Lines(TestClient client, string call) =>
+        MessageJson.Read<s2c_msg_list>(client.Call(call).Json)!.msgList!;
+
+    private static string TextOf(string push) =>
+        MessageJson.Read<s2c_msg_list>(push[(push.IndexOf(' ') + 1)..])!.msgList![0].msg!;
+
+    [Fact]
+    public void A_world_line_reaches_its_channel_and_the_sender_but_not_who_blocked_the_sender()
+    {
+        var (ann, bob, cat, dan) = (Online("ann"), Online("bob"), Online("cat"), Online("dan"));
+        Assert.Equal(1, dan.Call("rpc_change_world_channel", new c2s_rpc_change_world_channel { channel = 12 }).Code);
+        Assert.Equal(1, cat.Call("rpc_add_black", new c2s_pid { pid = (long)PidOf("ann") }).Code);
+        cat.SkipPushes();
+
+        var sent = ann.Call("rpc_send_msg_to_world", World("hello all  "));
+        Assert.Equal(1, sent.Code);
+        Assert.Equal("hello all", TextOf(Assert.Single(sent.Pushes, push => push.StartsWith("push_world_chat"))));
+        Assert.Equal("hello all", TextOf(bob.ReceivePush()));
+        cat.AssertNothingComes();
+        dan.AssertNothingComes();
+
+        // The history of the channel leaves out the blocked sender too.
+        Assert.Single(Lines(bob, "rpc_get_word_chat_records"));
+        Assert.Empty(Lines(cat, "rpc_get_word_chat_records"));
+        Assert.Empty(Lines(dan, "rpc_get_word_chat_records"));
+        Assert.Equal(12, SnapshotOf(dan).chat_channel);
+    }
+
+    [Fact]
+    public void World_lines_are_refused_when_empty_too_long_too_soon_or_below_the_level()
+    {
+        var ann = Online("ann");
+        Assert.Equal(ChatLines.NoText, ann.Call("rpc_send_msg_to_world", World("   ")).Code);
+        Assert.Equal(ChatLines.TooLong, ann.Call("rpc_send_msg_to_world", World(new string('汉', 45))).Code);
+        Assert.Equal(1, ann.Call("rpc_send_msg_to_world", World(new string('汉', 44))).Code);
+        Time.Advance(9);
+        Assert.Equal(ChatLines.TooFrequent, ann.Call("rpc_send_msg_to_world", World("again")).Code);
+        Time.Advance(1);
+        Assert.Equal(1, ann.Call("rpc_send_msg_to_world", World("again")).Code);
+        Time.Advance(10);
+        Assert.Equal(ChatLines.NoText, ann.Call("rpc_send_msg_to_world", World("smile", ChatLines.Emoji)).Code);
+    }
+
+    [Fact]
+    public void The_world_history_keeps_the_last_20_lines()
+    {
+        var ann = Online("ann");
+        for (var i = 1; i <= 21; i++)
+        {
+            Assert.Equal(1, ann.Call("rpc_send_msg_to_world", World($"line {i}")).Code);
+            Time.Advance(10);
+        }
+        var lines = Lines(Online("bob"), "rpc_get_word_chat_records");
+        Assert.Equal(20, lines.Length);
+        Assert.Equal(("line 2", "line 21"), (lines[0].msg, lines[^1].msg));
+    }
+
+    [Fact]
+    public void A_private_line_reaches_its_receiver_or_waits_in_their_box_for_one_login_and_never_from_a_blocked_sender()
+    {
+        var (ann, bob) = (Online("ann"), Online("bob"));
+        var line = new c2s_rpc_send_msg_someone { toPid = PidOf("bob"), msg = "psst" };
+        var sent = ann.Call("rpc_send_msg_to_someone", line);
+        Assert.Equal(1, sent.Code);
+        Assert.Empty(sent.Pushes);
+        Assert.StartsWith("push_chat_to_someone", bob.ReceivePush());
+        Assert.Equal(
+            Chat.Yourself,
+            ann.Call("rpc_send_msg_to_someone", new c2s_rpc_send_msg_someone { toPid = PidOf("ann"), msg = "me" }).Code
+        );
+
+        Server.Run(() => Server.Sessions.Kick(PidOf("bob"), KickReason.ByAdministrator));
+        ann.Call("rpc_send_msg_to_someone", line);
+        var bobAgain = Connect(OpenSession("bob"));
+        var waiting = Assert.Single(Lines(bobAgain, "rpc_get_message_box"));
+        Assert.Equal((PidOf("ann"), "psst"), (waiting.fromPid, waiting.msg));
+        Assert.Empty(Lines(bobAgain, "rpc_get_message_box"));
+
+        Assert.Equal(1, bobAgain.Call("rpc_add_black", new c2s_pid { pid = (long)PidOf("ann") }).Code);
+        Assert.Equal(1, ann.Call("rpc_send_msg_to_someone", line).Code);
+        bobAgain.SkipPushes();
+        bobAgain.AssertNothingComes();
+        Server.Run(() => Server.Sessions.Kick(PidOf("bob"), KickReason.ByAdministrator));
+        ann.Call("rpc_send_msg_to_someone", line);
+        Assert.Empty(Lines(Connect(OpenSession("bob")), "rpc_get_message_box"));
+    }
+
+    [Fact]
+    public void A_channel_change_answers_3_outside_the_channels_and_2_when_full()
+    {
+        var (ann, bob) = (Online("ann"), Online("bob"));
+        Server.Run(() => Server.Feature<Chat>().ChannelCapacity = 1);
+        var change = (TestClient client, int channel) =>
+            client.Call("rpc_change_world_channel", new c2s_rpc_change_world_channel { channel = channel });
+        Assert.Equal(Chat.NoSuchChannel, change(ann, 0).Code);
+        Assert.Equal(Chat.NoSuchChannel, change(ann, 101).Code);
+        var changed = change(ann, 7);
+        Assert.Equal((1, 7), (changed.Code, MessageJson.Read<c2s_rpc_change_world_channel>(changed.Json)!.channel));
+        Assert.Equal(Chat.ChannelFull, change(bob, 7).Code);
+        Assert.Equal(1, SnapshotOf(bob).chat_channel);
+    }
+
+    [Fact]
+    public void A_muted_player_is_answered_2_with_the_time_left()
+    {
+        var ann = Online("ann");
+        Server.Run(() => Server.Feature<Chat>().Mute(Server.Accounts.Find("ann")!, Server.Loop.Now.AddSeconds(90)));
+        var sent = ann.Call("rpc_send_msg_to_world", World("hi"));
+        Assert.Equal((ChatLines.Muted, 90), (sent.Code, MessageJson.Read<c2s_rpc_send_msg_ret>(sent.Json)!.blocktime));
+    }
+
+    [Fact]
+    public void Club_lines_go_to_the_members_and_the_history_keeps_the_tables_count()
+    {
+        var (ann, bob, cat) = (Online("ann"), Online("bob"), Online("cat"));
+        Assert.Equal(Chat.NotInClub, ann.Call("rpc_send_msg_to_club", World("hi")).Code);
+        Assert.Empty(Lines(ann, "rpc_get_club_chat_msg"));
+        Server.Run(() =>
+        {
+            Server.Accounts.Find("ann")!.Get<ClubMembership>().ClubId = 4;
+            Server.Accounts.Find("bob")!.Get<ClubMembership>().ClubId = 4;
+        });
+        for (var i = 1; i <= 4; i++)
+            Assert.Equal(1, ann.Call("rpc_send_msg_to_club", World($"club {i}")).Code);
+        Assert.StartsWith("push_club_chat", bob.ReceivePush());
+        bob.SkipPushes();
+        cat.AssertNothingComes();
+        Assert.Equal(["club 2", "club 3", "club 4"], Lines(bob, "rpc_get_club_chat_msg").Select(line => line.msg));
+    }
+
+    [Fact]
+    public void A_report_is_stored_in_the_data_folder()
+    {
+        var ann = Online("ann");
+        Online("bob");
+        var report = new c2s_rpc_chat_report
+        {
+            topid = PidOf("bob"),
+            type = 10001,
+            txt = "rude",
+            body = "{}",
+            tonick = "bob",
+        };
+        Assert.Equal(1, ann.Call("rpc_chat_report", report).Code);
+        Assert.Equal(
+            ChatReports.UnknownPlayer,
+            ann.Call("rpc_chat_report", new c2s_rpc_chat_report { topid = 9 }).Code
+        );
+        var stored = Assert.Single(File.ReadAllLines(Server.Feature<ChatReports>().FilePath));
+        Assert.Contains("\"type\":10001", stored);
+        Assert.Contains("\"txt\":\"rude\"", stored);
+    }
+
+    [Fact]
+    public void A_recruitment_card_lets_its_readers_join_for_a_minute()
+    {
+        var (ann, bob, cat) = (Online("ann"), Online("bob"), Online("cat"));
+        var agree = (TestClient client) =>
+        {
+            client.SkipPushes();
+            return client
+                .Call("rpc_agree_join_team", new c2s_rpc_agree_join_team { invitePid = (long)PidOf("ann") })
+                .Code;
+        };
+        Assert.Equal(-5, agree(bob));
+        Assert.Equal(
+            1,
+            ann.Call("rpc_send_msg_to_world", World("2人组队|map|come|1|4|", ChatLines.RecruitmentCard)).Code
+        );
+        Assert.Equal(1, agree(bob));
+        Time.Advance(61);
+        Assert.Equal(-5, agree(cat));
+
+        // An invitation from the world channel's player menu comes as a world invitation, a real one.
+        var invitation = new c2s_rpc_send_invitation { recvPid = (long)PidOf("cat"), from = 5 };
+        ann.SkipPushes();
+        cat.SkipPushes();
+        Assert.Equal(1, ann.Call("rpc_send_invitation", invitation).Code);
+        var push = cat.ReceivePush();
+        Assert.StartsWith("rpc_recv_world_invitation", push);
+        Assert.Contains("\"fake\":0", push);
+    }
+}
+
+public sealed class WorldChatLevelTests : PlayerTest
+{
+    public WorldChatLevelTests() => SetTable("ui/chat/chat_cfg", "id|worldChat_level", "1|2");
+
+    [Fact]
+    public void A_player_below_the_world_level_cannot_speak_there()
+    {
+        var line = new c2s_rpc_send_msg_World { msg = "hi" };
+        Assert.Equal(ChatLines.BelowLevel, Enter("ann").Call("rpc_send_msg_to_world", line).Code);
+    }
+}

@@ -1,0 +1,158 @@
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// The team's chat by taps. A, on a map for two, sends a recruitment card to the world channel, and a second 3.5 s later
+/// waits; B joins the team by the card's button. In the lobby B's quick phrase shows over B's slot on A's team screen.
+/// B's emoji button shows B's emoji there too. In battle A's quick phrase shows in B's battle chat for 10 s, a second one
+/// within 3 s is "too often", and A's emoji button plays the emoji over A's hero. A has the window.
+/// </summary>
+[Scenario("team-chat", Window = WindowUse.Also)]
+internal sealed class TeamChatScenario : SocialScenario
+{
+    private const string NameA = "Annika";
+    private const string NameB = "Bruno";
+    private const int Duo = 8;
+    private const int LobbyPhrase = 1;
+    private const int BattlePhrase = 11;
+
+    private static UIChatViewBind ChatBind => View<UIChatView>().Bind;
+
+    private static MultiMatchView Controls => OnHome<MultiMatchView>();
+
+    protected override async Task Play()
+    {
+        StartPeer(PlayB);
+        await LogIn(NameA);
+        await ChooseMap(Duo, inTeam: true);
+        await Hear("B is in");
+
+        await Tap(OnHome<UIHomeViewBtnChat>().ChatBtn);
+        await UntilOpen<UIChatView>();
+        await Seconds(0.7f);
+        await Tap(ChatBind.TeamInvite);
+        await UntilOpen<UIDialog>();
+        CheckEqual(G.R("是否向世界频道发送组队邀请?"), TextOf<UIDialog>("DialogText"), "the card is asked for");
+        await Tap<UIDialog>("SureBtn");
+        await UntilClosed<UIDialog>();
+        await Seconds(3.5f);
+        await Tap(ChatBind.TeamInvite);
+        var wait = string.Format(G.R("邀请间隔 {0}秒"), 17);
+        await Until(() => IsOpen<UITips>() && TextOf<UITips>("Text") == wait, "a second card waits 17 s more");
+        Tell("card sent");
+        await Until(TeamLib.IsMineInTeam, "B joins by the card");
+        await Tap(ChatBind.Close);
+        await UntilClosed<UIChatView>();
+
+        var team = await UntilOpen<UITeamView>();
+        Tell("in the team");
+        var phrase = TableMgr.GetDeploy<ChatTipsMainCityDeploy>(LobbyPhrase)!.text!;
+        var slots = team.SceneObject.GetComponentsInChildren<TeamMateItemBind>();
+        await Until(
+            () => slots.Any(slot => IsShown(slot.ChatTips) && slot.ChatTipsText.text == phrase),
+            "B's quick phrase shows over B's slot"
+        );
+        Shot("lobby-phrase");
+        Tell("phrase seen");
+        await Until(
+            () => slots.Any(slot => IsShown(slot.Expression) && slot.ExpressionImage.Sprite is not null),
+            "B's emoji button shows B's emoji over B's slot"
+        );
+
+        await Hear("ready");
+        await QueueForBattle();
+        await UntilInBattle();
+        await Meet("in battle");
+        var tips = View<UIChatTipsBattle>().Bind;
+        await Tap(tips.Switch);
+        await Until(() => tips.WheelObj.IsActive, "the phrases unfold");
+        var buttons = tips.GirdLayout.SceneObject.GetComponentsInChildren<UIChatTipsItemBind>();
+        var button = buttons.First(item => item.Deploy?.id == BattlePhrase);
+        await Seconds(0.3f);
+        Shot("battle-phrases");
+        await Tap(button.SendBtn);
+        Tell("phrase sent");
+        var text = button.Deploy!.text;
+        await Until(
+            () => View<UIBattleChatView>().Items.Any(line => line.SceneObject.IsActive && line._data?.msg == text),
+            "the speaker's own battle chat shows the phrase too"
+        );
+        await Seconds(0.3f);
+        CheckAllTranslated();
+        Shot("battle-chat");
+        await Tap(tips.Switch);
+        await Until(() => tips.WheelObj.IsActive, "the phrases unfold again");
+        await Tap(buttons.First(item => item.Deploy?.id == BattlePhrase + 1).SendBtn);
+        var often = G.R("发送太频繁！");
+        await Until(
+            () =>
+                OpenViews<UIFightTips>()
+                    .Any(tip => tip.InOpen && tip.SceneObject.GetComponent<UIFightTipsBind>()!.Text.text == often),
+            "a second phrase within 3 s is too often"
+        );
+        await Seconds(2);
+        await Tap(View<UIEmojiWheel>().Bind.Btn);
+        await Until(
+            () =>
+                Scenes
+                    .FindAll<UICharacterEmoji>()
+                    .Any(emoji => emoji.Master == GamePlayer.ActiveCharacter && emoji.IsShowing),
+            "the emoji button plays the emoji over the hero"
+        );
+        await Meet("done", withinSeconds: 60);
+    }
+
+    private async Task PlayB()
+    {
+        await LogIn(NameB);
+        await Tap(OnHome<UIHomeViewBtnChat>().ChatBtn);
+        await UntilOpen<UIChatView>();
+        Tell("B is in");
+        await Hear("card sent");
+        UIChatMessageItem? Card() =>
+            View<UIChatView>()
+                .Rows(ChatChannel.World)
+                .FirstOrDefault(row => row.IsShown && row.Data is { inviteType: 1 });
+        await Until(() => Card() is not null, "A's card arrives");
+        var card = Card()!.Bind.Left;
+        await Seconds(0.3f);
+        CheckEqual("1/2", card.InviteTeamCount.text, "the card counts the team");
+        CheckAllTranslated();
+        Shot("card");
+        await Tap(card.InviteJoinBtn);
+        await Until(TeamLib.IsMineInTeam, "the card's button joins the team");
+        await Tap(ChatBind.Close);
+        await UntilClosed<UIChatView>();
+
+        await Hear("in the team");
+        var tips = await UntilOpen<UIChatTipsMaincity>();
+        await Seconds(0.5f);
+        await Tap(tips.Bind.Switch);
+        await Until(() => tips.Bind.WheelObj.IsActive, "the lobby phrases unfold");
+        var item = tips
+            .Bind.GirdLayout.SceneObject.GetComponentsInChildren<UIChatTipsItemBind>()
+            .First(item => item.Deploy?.id == LobbyPhrase);
+        await Tap(item.SendBtn);
+        await Until(() => !tips.Bind.WheelObj.IsActive, "sending folds the panel");
+        await Hear("phrase seen");
+        await Tap(View<UIEmojiWheel>().Bind.Btn);
+
+        await Tap(Controls.ready);
+        Tell("ready");
+        await UntilInBattle();
+        await Meet("in battle");
+        await Hear("phrase sent");
+        var text = TableMgr.GetDeploy<ChatTipsBattleDeploy>(BattlePhrase)!.text;
+        var chat = View<UIBattleChatView>();
+        await Until(
+            () => chat.Items.Any(line => line.SceneObject.IsActive && line._data?.msg == text),
+            "A's phrase shows in the battle chat"
+        );
+        var line = chat.Items.First(line => line._data?.msg == text);
+        CheckEqual(NameA + ":", line.Nick.text, "the line names the speaker");
+        await Seconds(9);
+        Check(line.SceneObject.IsActive, "the line stays for 10 s");
+        await Seconds(1.5f);
+        Check(!line.SceneObject.IsActive, "the line goes after 10 s");
+        await Meet("done");
+    }
+}
