@@ -67,6 +67,7 @@ public sealed class UITeam5CaptureFlagReady : XUI_Instance
     private int _curEnemyNum;
     private int _curRefreshedNum;
     private List<EnemyInfo>? _enemyList;
+    private UIBattleSelectGun? _selectGun;
 
     public sealed record EnemyInfo(string enemyName, int fashionId);
 
@@ -90,6 +91,16 @@ public sealed class UITeam5CaptureFlagReady : XUI_Instance
         _cameraTarget = new SceneObject("ReadyCameraTarget");
         _cameraTarget.Transform.Position = _bind._cameraTargetPos;
         CameraControl.SetForceTarget(_cameraTarget.Transform);
+    }
+
+    /// <summary>
+    /// Sets up a gun choice in the screen's gun slot from the offer. The ready screen offers none, so nothing calls it;
+    /// it stays for a room that would offer guns before the start.
+    /// </summary>
+    public void RefreshGuns(Dictionary<int, int[]> offer)
+    {
+        _selectGun ??= UIBattleSelectGun.AddTo(_bind.selectGuns, ZoneTeam5Match.ChangeSelectGun);
+        _selectGun?.Refresh(offer, slot1: 0, slot2: 0, gun1: 0, gun2: 0);
     }
 
     public void SetEnemyTeamInfo(List<Team5MatchTeamRank> teams)
