@@ -21,7 +21,10 @@ internal sealed class TeamMatchScenario : Scenario
     private const int BigCrystal = 90201;
     private const int Flag = 90203;
     private const int FlagStars = 5;
+    private const int SmallRoyaleCard = 10;
+    private const int EnergyBall = 90301;
     private const int HeldBeforeTheFall = 30;
+    private const int SturdyHp = 1_000_000;
     private static readonly Vector3 ValleyView = new(0.79f, 36, -7.7f);
 
     protected override bool PlaysMatches => true;
@@ -35,6 +38,7 @@ internal sealed class TeamMatchScenario : Scenario
         await Ready();
         await Fight();
         await End(goldBefore);
+        await SmallRoyale();
     }
 
     private async Task ChooseTheCard()
@@ -179,7 +183,9 @@ internal sealed class TeamMatchScenario : Scenario
         await Seconds(0.5f);
         Shot("fight");
 
-        // The hero is brought beside the flag in the valley's middle and walks to it: the server hands it over.
+        // The hero is brought beside the flag in the valley's middle and walks to it: the server hands it over. While
+        // it holds the flag no robot's shots take it down, so that only the scenario's falls time the flag.
+        MakeSturdy();
         var flagAt = OnRoom(room =>
         {
             var flag = room.Module<Monsters>().All.Single(monster => monster.TabId == Flag);
@@ -252,6 +258,7 @@ internal sealed class TeamMatchScenario : Scenario
     /// </summary>
     private async Task RetakeTheFlag()
     {
+        MakeSturdy();
         var heldBefore = 0;
         for (var attempt = 0; attempt < 3 && ZoneFlag.FlagOwnerPID != GamePlayer.Pid; attempt++)
         {
@@ -306,6 +313,10 @@ internal sealed class TeamMatchScenario : Scenario
         );
         CheckEqual(0UL, ZoneFlag.FlagOwnerPID, "the flag goes home");
     }
+
+    // The server gives the hero hit points that no robot takes in a minute; a fall arranged here still takes them all.
+    private void MakeSturdy() =>
+        Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Find(GamePlayer.Pid)!.State.Hp = SturdyHp);
 
     private static bool Shows(UIBattleTeamItemBind row) =>
         row.SceneObject.GetComponent<CanvasGroup>() is { } group && group.GetActiveState();
@@ -364,5 +375,149 @@ internal sealed class TeamMatchScenario : Scenario
         Shot("result");
         await LeaveBattle();
         Check(PlayerLib.Data.Gold > goldBefore, $"gold at home: {goldBefore} before, {PlayerLib.Data.Gold} after");
+    }
+
+    /// <summary>
+    /// The small royale: fifteen in teams of three on the dunes; an energy ball touched twice within 3 s sends one pick,
+    /// and once the server has taken it the taker rises a level; the fallen come back with the offered guns.
+    /// </summary>
+    private async Task SmallRoyale()
+    {
+        await OpenMapList();
+        await BringOnScreen(MapCard(SmallRoyaleCard).Button);
+        Shot("small-royale-card");
+        await Tap(MapCard(SmallRoyaleCard).Button);
+        await UntilClosed<UISelectMapView>();
+        await EnterBattle();
+        CheckEqual(15, OnRoom(room => room.Fighters.Count), "the player and the robots that fill the dunes");
+        var teams = OnRoom(room => room.Fighters.GroupBy(fighter => fighter.Place.Team).Select(team => team.Count()));
+        CheckEqual("3,3,3,3,3", string.Join(",", teams), "five teams of three");
+        await UntilOpen<UITeam5CaptureFlagReady>();
+        await Seconds(1);
+        Shot("small-royale-ready");
+        await Until(
+            () => MoveJoystick.UiObject is { ActiveSelf: true },
+            "the small royale starts, and the move stick shows",
+            withinSeconds: 30
+        );
+
+        // The dunes' own circles close on the middle; the minimap shows the first.
+        await Until(() => ZoneElectric.curId >= 1, "the first circle of the dunes shows", withinSeconds: 40);
+        await Seconds(1);
+        Shot("dunes");
+
+        var (uid, at) = OnRoom(room =>
+        {
+            var me = room.Find(GamePlayer.Pid)!;
+            var ball = room.Module<Monsters>()
+                .All.Where(monster => monster.TabId == EnergyBall)
+                .MinBy(monster => Vector3.Distance(monster.Position, me.Position))!;
+            room.Module<MovementRelay>().Teleport(me, ball.Position + new Vector3(-4, 0, 0));
+            return (ball.Uid, ball.Position);
+        });
+        await Until(() => MonsterStreamer.GetMonster(uid) is MonsterEnergyBall, "the energy ball stands there");
+        var ball = (MonsterEnergyBall)MonsterStreamer.GetMonster(uid)!;
+        await Seconds(0.5f);
+        Shot("energy-balls");
+
+        // The server's ball is put out of reach, so that it refuses the touches and the ball stays where the hero is.
+        Server.Game.Run(() =>
+        {
+            var kept = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<Monsters>().Find(uid)!;
+            kept.Position += new Vector3(0, 0, 30);
+        });
+        await WalkThrough(ball, at);
+        var firstTouch = Clock.Time;
+        await StepAway(at);
+        await WalkThrough(ball, at);
+        Check(Clock.Time - firstTouch < 3, "the ball is touched twice within 3 s");
+        await Seconds(0.3f);
+        CheckEqual(1, Refusals(), "two touches within 3 s send one pick");
+        await Until(() => !ball.Picked, "after 3 s without an answer the ball may be tried again", withinSeconds: 5);
+        await StepAway(at);
+        await WalkThrough(ball, at);
+        await Until(() => Refusals() == 2, "a touch after the wait sends another");
+
+        // Back where the hero stands, the ball is taken, and the taker rises a level.
+        Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<Monsters>().Find(uid)!.Position = at);
+        await Until(() => !ball.Picked, "the ball may be tried again", withinSeconds: 5);
+        await StepAway(at);
+        await Until(
+            () =>
+            {
+                Steer(at);
+                return Hero.EnergyLevel == 1;
+            },
+            "the taken ball raises the hero a level"
+        );
+        StopSteering();
+        CheckEqual(
+            1,
+            Logged.Count(entry => entry.Message.Contains($"player {GamePlayer.Pid} takes an energy ball")),
+            "the server gives the ball once"
+        );
+        Shot("energy-taken");
+
+        // The hero falls, and comes back with guns from the offer.
+        var enemy = OnRoom(room =>
+            room.Fighters.First(fighter => fighter.Place.Team != room.Find(GamePlayer.Pid)!.Place.Team)
+        );
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            Fall(room, room.Find(GamePlayer.Pid)!, by: room.Find(enemy.Pid)!, damageType: 0);
+        });
+        var board = XUI_Manager.GetInstance<UITeam5CaptureFlagRank>()!;
+        await Until(() => board.IsOpen && Hero.InDie, "the board opens as the death screen");
+        await Until(
+            () => board.TeamRows.Count == 3 && board.EnemyRows.Count == 3,
+            "the board lists the own team and the leading rival"
+        );
+        await Seconds(0.5f);
+        Shot("small-royale-died");
+        await Until(() => !Hero.InDie, "the hero comes back", withinSeconds: 15);
+        var offered = ModeFlow.Offer.Values.SelectMany(guns => guns).ToHashSet();
+        await Until(
+            () =>
+                ZoneBag.GunList.Count(gun => gun is not null) == 2
+                && ZoneBag.GunList.All(gun => gun is null || offered.Contains(gun.TableId)),
+            "the fallen come back with offered guns"
+        );
+
+        await UntilOpen<UIGameOver>(withinSeconds: 360);
+        await Seconds(2);
+        Shot("small-royale-result");
+        await LeaveBattle();
+
+        int Refusals() =>
+            Logged.Count(entry => entry.Message.Contains($"player {GamePlayer.Pid} is refused an energy ball"));
+    }
+
+    // Walks the hero into the ball until it has asked for it.
+    private async Task WalkThrough(MonsterEnergyBall ball, Vector3 at)
+    {
+        await Until(
+            () =>
+            {
+                Steer(at);
+                return ball.Picked;
+            },
+            "the hero touches the energy ball"
+        );
+        StopSteering();
+    }
+
+    private async Task StepAway(Vector3 at)
+    {
+        var away = at + new Vector3(-3, 0, 0);
+        await Until(
+            () =>
+            {
+                Steer(away);
+                return Vector3.Distance(Hero.Transform.Position with { Y = 0 }, away with { Y = 0 }) < 0.8f;
+            },
+            "the hero steps away from the ball"
+        );
+        StopSteering();
     }
 }
