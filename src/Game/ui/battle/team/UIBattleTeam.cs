@@ -50,6 +50,7 @@ public sealed class UIBattleTeam : XUI_Instance
             if (row.Face.GetComponent<XUI_Button>() is not { } button)
                 continue;
             button.Enabled = true;
+            row.Face.TakesHits = true;
             button.Clicked.Add(action);
         }
     }
@@ -72,6 +73,9 @@ public sealed class UIBattleTeam : XUI_Instance
             }
             made.SetActive(true);
             var row = made.GetComponent<UIBattleTeamItemBind>()!;
+            // A row lets the fight's drags through; only a head made clickable takes a tap.
+            foreach (var graphic in made.GetComponentsInChildren<UiGraphic>())
+                graphic.TakesHits = false;
             if (row.Face.GetComponent<XUI_Button>() is { } button)
                 button.Enabled = false;
             row.SetActiveSafe(false);

@@ -48,6 +48,9 @@ public sealed class UIBattleTeamDir : XUI_Instance
         for (var index = 1; index <= MaxCount; index++)
         {
             var made = _bind.Item.Clone(Transform);
+            // The markers ring the hero, where the fight's drags start: they take no taps.
+            foreach (var graphic in made.GetComponentsInChildren<UiGraphic>())
+                graphic.TakesHits = false;
             var marker = made.GetComponent<UIBattleTeamDirItemBind>()!;
             marker.Init(index);
             _uiTeamChrDirDic[index] = marker;
