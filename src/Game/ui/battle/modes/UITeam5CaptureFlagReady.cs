@@ -42,7 +42,8 @@ public sealed class UITeam5CaptureFlagPlayerBind : Component
         _started = true;
         if (ItemDeploy.GetItemDeployByFashionId(fashionId) is { } skin)
             XUI_Utility.SetSprite(headIcon, skin);
-        nameText.text = name;
+        // A name is shown as the player wrote it, tags and all.
+        nameText.text = UiText.Literal(name);
         nameText.Color = Color.White;
     }
 }
