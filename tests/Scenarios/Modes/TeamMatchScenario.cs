@@ -77,7 +77,10 @@ internal sealed class TeamMatchScenario : Scenario
         );
         var ready = await UntilOpen<UITeam5CaptureFlagReady>();
         var mates = ready.GetComponent<UITeam5CaptureFlagReadyBind>()!.teamPlayers;
-        await Until(() => mates[0].nameText.text == UiText.Literal("Tester"), "the player takes the first slot of the own side");
+        await Until(
+            () => mates[0].nameText.text == UiText.Literal("Tester"),
+            "the player takes the first slot of the own side"
+        );
         await Until(
             () => CameraControl.MainCamera is { } camera && camera && IsMidScreen(camera.WorldToScreen(ValleyView)),
             "the camera looks over the valley while the slots fill"
