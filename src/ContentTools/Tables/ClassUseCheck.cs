@@ -40,6 +40,7 @@ public sealed class ClassUseCheck : IContentCheck
         [nameof(BuffAddMaxHpDeathMatchAttr)] = "other modes: the death match",
         [nameof(BuffKillAddMoneyAttr)] = "other modes: the reward of a kill",
         [nameof(ZombiesMonster)] = "other modes: the zombies",
+        [nameof(CrystalBox)] = "the custom rules, whose crystal collection drops it",
     };
 
     /// <summary>Bases that a row meets through the kinds built on them, as a walking monster through a deer.</summary>

@@ -32,6 +32,8 @@ internal static class TableCatalog
         // Only the server reads where the five-a-side's crystals pop and where its flag lies.
         ["battle/mission_region/*/region_crystal"] = typeof(ZoneItemRegionDeploy),
         ["battle/mission_region/*/region_flag"] = typeof(ZoneItemRegionDeploy),
+        // Only the server reads where the small royale's energy balls lie.
+        ["battle/mission_region/*/region_energy"] = typeof(ZoneItemRegionDeploy),
         // Only the server reads where it puts the creatures.
         ["battle/mission_region/*/region_creature"] = typeof(ZoneItemRegionDeploy),
         // Only the server reads the objects whose state it keeps.

@@ -150,4 +150,23 @@ public sealed class TeamPointsTests : RoyaleRoomTest
         // The flag went back to its point, beside which the robot stands: it has taken it again, with the time reset.
         Assert.InRange(Server.Run(() => holding.HeldSeconds), 0, 2);
     }
+
+    [Fact]
+    public void A_mate_who_comes_back_is_told_to_the_team_as_standing_again()
+    {
+        Time.Advance(Rules.ReadySeconds + 0.5);
+        Kill(Robot(0), Robot(1));
+        Client.Drain();
+
+        Time.Advance(Rules.RespawnSeconds + 0.5);
+
+        var states = Client
+            .Drain()
+            .Select(frame => Command(frame, "rpc_sync_partner_state"))
+            .OfType<CBuffer>()
+            .Select(body => (Pid: body.ReadUlong(), Sheep: body.ReadInt(), State: body.ReadInt()))
+            .Where(state => state.Pid == Robot(0).Pid)
+            .ToList();
+        Assert.Equal((int)TeamState.Normal, Assert.Single(states).State);
+    }
 }

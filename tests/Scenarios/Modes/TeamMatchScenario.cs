@@ -7,8 +7,9 @@ namespace Windfall.Scenarios;
 /// ready screen counts down over the valley with the move stick hidden and the robots idle; the start banner follows;
 /// once the match runs, a kill reaches the ranking, and a crystal that the hero walks into gives one pick's stars, which
 /// the score bar, the ranking and the hero's head show; the board opens from the bar, and after the hero's fall it is the
-/// death screen with the killer marked, while the hero's stars lie about as small crystals; when the clock runs out the
-/// banner greets the player by the result, and the result and its gold reach home.
+/// death screen with the killer marked, while the hero's stars and the flag lie about; the flag, retaken, counts the time
+/// held before the fall, and at its change time the hero scores and stars fly to the score; robots take crystals too;
+/// when the clock runs out the banner greets the player by the result, and the result and its gold reach home.
 /// </summary>
 [Scenario("team-match", Window = WindowUse.Also)]
 internal sealed class TeamMatchScenario : Scenario
@@ -19,6 +20,12 @@ internal sealed class TeamMatchScenario : Scenario
     private const int Stars = 3;
     private const int BigCrystal = 90201;
     private const int Flag = 90203;
+    private const int FlagStars = 5;
+    private const int SmallRoyaleCard = 10;
+    private const int EnergyBall = 90301;
+    private const int HeldBeforeTheFall = 30;
+    private const int SturdyHp = 1_000_000;
+    private static readonly Vector3 ValleyView = new(0.79f, 36, -7.7f);
 
     protected override bool PlaysMatches => true;
 
@@ -31,6 +38,7 @@ internal sealed class TeamMatchScenario : Scenario
         await Ready();
         await Fight();
         await End(goldBefore);
+        await SmallRoyale();
     }
 
     private async Task ChooseTheCard()
@@ -69,7 +77,14 @@ internal sealed class TeamMatchScenario : Scenario
         );
         var ready = await UntilOpen<UITeam5CaptureFlagReady>();
         var mates = ready.GetComponent<UITeam5CaptureFlagReadyBind>()!.teamPlayers;
-        await Until(() => mates[0].nameText.text == "Tester", "the player takes the first slot of the own side");
+        await Until(
+            () => mates[0].nameText.text == UiText.Literal("Tester"),
+            "the player takes the first slot of the own side"
+        );
+        await Until(
+            () => CameraControl.MainCamera is { } camera && camera && IsMidScreen(camera.WorldToScreen(ValleyView)),
+            "the camera looks over the valley while the slots fill"
+        );
         await Until(
             () => TextOf<UITeam5CaptureFlagReady>("countDownText") == "1",
             "the countdown reaches 1",
@@ -131,6 +146,17 @@ internal sealed class TeamMatchScenario : Scenario
                     .Any(item => item.SceneObject.ActiveSelf),
             "arrows point to the crystals off screen nearby"
         );
+        CheckOneArrowPerSector();
+        await Until(
+            () => XUI_Manager.GetInstance<UIBattleTeam>() is { } panel && panel.Rows.Values.Count(Shows) == TeamSize,
+            "the team panel shows a row for each member of the own team"
+        );
+        await Until(
+            () =>
+                XUI_Manager.GetInstance<UIBattleTeamDir>() is { } marks
+                && Enumerable.Range(2, TeamSize - 1).Any(index => marks.GetUiByIndex(index) is { Shown: true }),
+            "markers on the ring lead to the team mates off screen"
+        );
         await Seconds(0.5f);
         Shot("crystal");
         await Until(
@@ -160,7 +186,9 @@ internal sealed class TeamMatchScenario : Scenario
         await Seconds(0.5f);
         Shot("fight");
 
-        // The hero is brought beside the flag in the valley's middle and walks to it: the server hands it over.
+        // The hero is brought beside the flag in the valley's middle and walks to it: the server hands it over. While
+        // it holds the flag no robot's shots take it down, so that only the scenario's falls time the flag.
+        MakeSturdy();
         var flagAt = OnRoom(room =>
         {
             var flag = room.Module<Monsters>().All.Single(monster => monster.TabId == Flag);
@@ -192,7 +220,13 @@ internal sealed class TeamMatchScenario : Scenario
         await Tap<UITeam5CaptureFlagRank>("closeBgButton");
         await Until(() => !board.IsOpen, "the board closes with a tap");
 
-        // The hero falls to an enemy: the board is the death screen, marks the killer and cannot be closed.
+        // The hero holds the flag for half a minute, then falls to an enemy: the board is the death screen, marks the
+        // killer and cannot be closed.
+        await Until(
+            () => ZoneFlag.GetFlagOwnedTime() >= HeldBeforeTheFall || ZoneFlag.FlagOwnerPID != GamePlayer.Pid,
+            "the hero holds the flag",
+            withinSeconds: 60
+        );
         Server.Game.Run(() =>
         {
             var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
@@ -218,10 +252,118 @@ internal sealed class TeamMatchScenario : Scenario
             "the hero comes back and the board collapses",
             withinSeconds: 15
         );
+        await RetakeTheFlag();
+    }
+
+    /// <summary>
+    /// The time held before the fall counts on: retaken, the flag reads that time and the seconds since, and once the
+    /// change time is reached in all the hero scores and its stars fly to the own score.
+    /// </summary>
+    private async Task RetakeTheFlag()
+    {
+        MakeSturdy();
+        var heldBefore = 0;
+        for (var attempt = 0; attempt < 3 && ZoneFlag.FlagOwnerPID != GamePlayer.Pid; attempt++)
+        {
+            // A robot that has run off with it meanwhile falls, and leaves it where it fell.
+            if (ZoneFlag.FlagOwnerPID is not 0 and var carrier)
+            {
+                Server.Game.Run(() =>
+                {
+                    var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+                    Fall(room, room.Find(carrier)!, by: room.Find(GamePlayer.Pid)!, damageType: 0);
+                });
+                await Until(() => ZoneFlag.FlagOwnerPID == 0, "the robot drops the flag");
+            }
+            var flagAt = OnRoom(room =>
+            {
+                var flag = room.Module<Monsters>().All.Single(monster => monster.TabId == Flag);
+                room.Module<MovementRelay>()
+                    .Teleport(room.Find(GamePlayer.Pid)!, flag.Position + new Vector3(-4, 0, 0));
+                return flag.Position;
+            });
+            await Until(() => ZoneFlag.GetFlagOwnedTime() >= 0, "the dropped flag lies where it fell");
+            heldBefore = ZoneFlag.GetFlagOwnedTime();
+            await Until(
+                () =>
+                {
+                    Steer(flagAt);
+                    return ZoneFlag.FlagOwnerPID != 0;
+                },
+                "someone takes the dropped flag again"
+            );
+        }
+        Check(heldBefore >= HeldBeforeTheFall - 1, $"the time held stays with the flag lying there: {heldBefore} s");
+        Check(ZoneFlag.FlagOwnerPID == GamePlayer.Pid, "the hero takes the dropped flag again");
+        StopSteering();
+        var retaken = TimeManager.ServerTimeStamp;
+        await Until(() => TimeManager.ServerTimeStamp >= retaken + 10, "ten seconds pass");
+        CheckEqual(heldBefore + 10, ZoneFlag.GetFlagOwnedTime(), "the flag counts the time held before and since");
+
+        var stars = ZoneTeam5Match.GetPlayerStarNum(GamePlayer.Pid);
+        var stats = XUI_Manager.GetInstance<UITeam5CaptureFlagStats>()!;
+        var flyer = Widget<UITeam5CaptureFlagStats>("scoreFlyImage").SceneObject.Name;
+        await Until(
+            () => stats.SceneObject.GetComponentsInChildren<UiRect>().Count(rect => rect.SceneObject.Name == flyer) > 1,
+            "the hero scores with the flag and stars fly to the own score",
+            withinSeconds: 60
+        );
+        await Seconds(0.3f);
+        Shot("score");
+        await Until(
+            () => ZoneTeam5Match.GetPlayerStarNum(GamePlayer.Pid) == stars + FlagStars,
+            "the flag's stars reach the ranking"
+        );
+        CheckEqual(0UL, ZoneFlag.FlagOwnerPID, "the flag goes home");
+    }
+
+    // The server gives the hero hit points that no robot takes in a minute; a fall arranged here still takes them all.
+    private void MakeSturdy() =>
+        Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Find(GamePlayer.Pid)!.State.Hp = SturdyHp);
+
+    private static bool Shows(UIBattleTeamItemBind row) =>
+        row.SceneObject.GetComponent<CanvasGroup>() is { } group && group.GetActiveState();
+
+    private static bool IsMidScreen(Vector3 screen) =>
+        screen.Z > 0 && Vector2.Distance(screen.XY, Screen.Size / 2) < Screen.Size.Y * 0.1f;
+
+    /// <summary>The arrows stand in distinct sectors, one for each sector that holds a crystal off screen.</summary>
+    private void CheckOneArrowPerSector()
+    {
+        var directions = XUI_Manager.GetInstance<UITeam5CaptureFlagDir>()!;
+        var shown = directions
+            .SceneObject.GetComponentsInChildren<Team5MatchDirItem>()
+            .Where(item => item.SceneObject.ActiveSelf)
+            .Select(item =>
+                UITeam5CaptureFlagDir.SectorOf(
+                    new Vector3(item.Transform.LocalPosition.X, 0, item.Transform.LocalPosition.Y)
+                )
+            )
+            .ToList();
+        var here = Hero.Transform.Position;
+        var expected = SimpleMonster
+            .entitySet.Where(monster =>
+                monster && !monster.InDie && !monster.InCache && monster.Deploy.id is BigCrystal or BigCrystal + 1
+            )
+            .Where(monster => !CameraControl.CheckInMainView(monster.Transform.Position, 0.01f, 1.3f))
+            .Select(monster => UITeam5CaptureFlagDir.SectorOf(monster.Transform.Position - here))
+            .Distinct()
+            .Order()
+            .ToList();
+        CheckEqual(
+            string.Join(",", expected),
+            string.Join(",", shown.Order()),
+            "one arrow in each sector of crystals off screen"
+        );
     }
 
     private async Task End(ulong goldBefore)
     {
+        await Until(
+            () => Logged.Any(entry => entry.Message.Contains("robot ") && entry.Message.Contains("takes a crystal")),
+            "robots take crystals too",
+            withinSeconds: 240
+        );
         await UntilOpen<UITeam5CaptureFlagGameOverView>(withinSeconds: 360);
         var won = OnRoom(room => room.Module<Settlement>().OutcomeOf(GamePlayer.Pid)!.IsWin);
         CheckEqual(
@@ -236,5 +378,149 @@ internal sealed class TeamMatchScenario : Scenario
         Shot("result");
         await LeaveBattle();
         Check(PlayerLib.Data.Gold > goldBefore, $"gold at home: {goldBefore} before, {PlayerLib.Data.Gold} after");
+    }
+
+    /// <summary>
+    /// The small royale: fifteen in teams of three on the dunes; an energy ball touched twice within 3 s sends one pick,
+    /// and once the server has taken it the taker rises a level; the fallen come back with the offered guns.
+    /// </summary>
+    private async Task SmallRoyale()
+    {
+        await OpenMapList();
+        await BringOnScreen(MapCard(SmallRoyaleCard).Button);
+        Shot("small-royale-card");
+        await Tap(MapCard(SmallRoyaleCard).Button);
+        await UntilClosed<UISelectMapView>();
+        await EnterBattle();
+        CheckEqual(15, OnRoom(room => room.Fighters.Count), "the player and the robots that fill the dunes");
+        var teams = OnRoom(room => room.Fighters.GroupBy(fighter => fighter.Place.Team).Select(team => team.Count()));
+        CheckEqual("3,3,3,3,3", string.Join(",", teams), "five teams of three");
+        await UntilOpen<UITeam5CaptureFlagReady>();
+        await Seconds(1);
+        Shot("small-royale-ready");
+        await Until(
+            () => MoveJoystick.UiObject is { ActiveSelf: true },
+            "the small royale starts, and the move stick shows",
+            withinSeconds: 30
+        );
+
+        // The dunes' own circles close on the middle; the minimap shows the first.
+        await Until(() => ZoneElectric.curId >= 1, "the first circle of the dunes shows", withinSeconds: 40);
+        await Seconds(1);
+        Shot("dunes");
+
+        var (uid, at) = OnRoom(room =>
+        {
+            var me = room.Find(GamePlayer.Pid)!;
+            var ball = room.Module<Monsters>()
+                .All.Where(monster => monster.TabId == EnergyBall)
+                .MinBy(monster => Vector3.Distance(monster.Position, me.Position))!;
+            room.Module<MovementRelay>().Teleport(me, ball.Position + new Vector3(-4, 0, 0));
+            return (ball.Uid, ball.Position);
+        });
+        await Until(() => MonsterStreamer.GetMonster(uid) is MonsterEnergyBall, "the energy ball stands there");
+        var ball = (MonsterEnergyBall)MonsterStreamer.GetMonster(uid)!;
+        await Seconds(0.5f);
+        Shot("energy-balls");
+
+        // The server's ball is put out of reach, so that it refuses the touches and the ball stays where the hero is.
+        Server.Game.Run(() =>
+        {
+            var kept = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<Monsters>().Find(uid)!;
+            kept.Position += new Vector3(0, 0, 30);
+        });
+        await WalkThrough(ball, at);
+        var firstTouch = Clock.Time;
+        await StepAway(at);
+        await WalkThrough(ball, at);
+        Check(Clock.Time - firstTouch < 3, "the ball is touched twice within 3 s");
+        await Seconds(0.3f);
+        CheckEqual(1, Refusals(), "two touches within 3 s send one pick");
+        await Until(() => !ball.Picked, "after 3 s without an answer the ball may be tried again", withinSeconds: 5);
+        await StepAway(at);
+        await WalkThrough(ball, at);
+        await Until(() => Refusals() == 2, "a touch after the wait sends another");
+
+        // Back where the hero stands, the ball is taken, and the taker rises a level.
+        Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<Monsters>().Find(uid)!.Position = at);
+        await Until(() => !ball.Picked, "the ball may be tried again", withinSeconds: 5);
+        await StepAway(at);
+        await Until(
+            () =>
+            {
+                Steer(at);
+                return Hero.EnergyLevel == 1;
+            },
+            "the taken ball raises the hero a level"
+        );
+        StopSteering();
+        CheckEqual(
+            1,
+            Logged.Count(entry => entry.Message.Contains($"player {GamePlayer.Pid} takes an energy ball")),
+            "the server gives the ball once"
+        );
+        Shot("energy-taken");
+
+        // The hero falls, and comes back with guns from the offer.
+        var enemy = OnRoom(room =>
+            room.Fighters.First(fighter => fighter.Place.Team != room.Find(GamePlayer.Pid)!.Place.Team)
+        );
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            Fall(room, room.Find(GamePlayer.Pid)!, by: room.Find(enemy.Pid)!, damageType: 0);
+        });
+        var board = XUI_Manager.GetInstance<UITeam5CaptureFlagRank>()!;
+        await Until(() => board.IsOpen && Hero.InDie, "the board opens as the death screen");
+        await Until(
+            () => board.TeamRows.Count == 3 && board.EnemyRows.Count == 3,
+            "the board lists the own team and the leading rival"
+        );
+        await Seconds(0.5f);
+        Shot("small-royale-died");
+        await Until(() => !Hero.InDie, "the hero comes back", withinSeconds: 15);
+        var offered = ModeFlow.Offer.Values.SelectMany(guns => guns).ToHashSet();
+        await Until(
+            () =>
+                ZoneBag.GunList.Count(gun => gun is not null) == 2
+                && ZoneBag.GunList.All(gun => gun is null || offered.Contains(gun.TableId)),
+            "the fallen come back with offered guns"
+        );
+
+        await UntilOpen<UIGameOver>(withinSeconds: 360);
+        await Seconds(2);
+        Shot("small-royale-result");
+        await LeaveBattle();
+
+        int Refusals() =>
+            Logged.Count(entry => entry.Message.Contains($"player {GamePlayer.Pid} is refused an energy ball"));
+    }
+
+    // Walks the hero into the ball until it has asked for it.
+    private async Task WalkThrough(MonsterEnergyBall ball, Vector3 at)
+    {
+        await Until(
+            () =>
+            {
+                Steer(at);
+                return ball.Picked;
+            },
+            "the hero touches the energy ball"
+        );
+        StopSteering();
+    }
+
+    private async Task StepAway(Vector3 at)
+    {
+        var away = at + new Vector3(-3, 0, 0);
+        await Until(
+            () =>
+            {
+                Steer(away);
+                return Vector3.Distance(Hero.Transform.Position with { Y = 0 }, away with { Y = 0 }) < 0.8f;
+            },
+            "the hero steps away from the ball"
+        );
+        StopSteering();
     }
 }

@@ -152,6 +152,8 @@ public sealed class ModeFlow : ModeModule
         Arm(fighter);
         Room.SendToAll("zone_chr_reborn", body => body.WriteLong(fighter.Pid));
         Use<HitPoints>().Announce(fighter);
+        // The team panels would go on showing the fallen mark of one who is back.
+        Use<TeamReports>().Announce(fighter);
         Note($"{Named(fighter)} comes back at ({start.X:0}, {start.Z:0})");
         Reborn?.Invoke(fighter);
     }

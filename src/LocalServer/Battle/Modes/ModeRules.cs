@@ -34,8 +34,17 @@ public sealed record ModeRules(
             [.. Always, ClientModule.Team5Match, ClientModule.Flag],
             MatchSeconds: 300
         ),
-        // Co-op (3) and the small royale (15 in teams of 3) add their lines with their rules: until then a room of their
-        // kind, such as a test mission's, plays as it did, with no mode flow.
+        // The small royale's clients run its own team points beside the energy balls and the safe zone; the crystals and
+        // the gun choice speak the five-a-side's names, which its room also takes.
+        new(
+            MissionKind.SmallBattleRoyale,
+            RoomSize: 15,
+            TeamSize: 3,
+            [.. Always, ClientModule.SmallBattleRoyale, ClientModule.EnergyUpgrade, ClientModule.Electric],
+            MatchSeconds: 300
+        ),
+        // Co-op (3) adds its line with its rules: until then a room of its kind, such as a test mission's, plays as it
+        // did, with no mode flow.
     ];
 
     /// <summary>The rules of a mission's mode, or none for the battle royale and the lesson.</summary>

@@ -3,15 +3,17 @@ using System.Numerics;
 namespace Windfall.LocalServer;
 
 /// <summary>
-/// The team point game of the five-a-side: each fighter carries points (stars), kills and deaths, a team's points are the
-/// sum of its fighters', and when the clock runs out the team with the most points wins. Each team starts at its own
-/// base: the half of the map's starts on its side. A big crystal pops at each of the map's crystal points and again a
-/// while after it is taken; the first fighter in reach who touches it gains its stars, and a fighter who falls drops the
-/// stars it carried as small crystals.
+/// The team point game of the five-a-side and the small royale: each fighter carries points (stars), kills and deaths, a
+/// team's points are the sum of its fighters', and when the clock runs out the team with the most points wins. In the
+/// five-a-side each team starts at its own base, the half of the map's starts on its side; in the small royale each
+/// team takes the map's starts in their order, a team's worth at a time. A big crystal pops at each of the map's crystal
+/// points and again a while after it is taken; the first fighter in reach who touches it gains its stars, and a fighter
+/// who falls drops the stars it carried as small crystals.
 /// </summary>
 public sealed class TeamPoints : ModeModule
 {
-    private const string Prefix = "zone_team5match_";
+    private const string Team5Prefix = "zone_team5match_";
+    private const string SmallRoyalePrefix = "zone_SmallBattleRoyale_";
     private const string CrystalTable = "battle/team5match/team5match";
     private const int BigStars = 3;
     private const int MiniStars = 1;
@@ -30,7 +32,13 @@ public sealed class TeamPoints : ModeModule
     // After the waiting area's places, which it moves each team from to its base.
     protected internal override int Order => 11;
 
-    protected override bool ServesKind(MissionKind kind) => kind == MissionKind.Team5Match;
+    protected override bool ServesKind(MissionKind kind) =>
+        kind is MissionKind.Team5Match or MissionKind.SmallBattleRoyale;
+
+    private bool IsSmallRoyale => Room.Mission.MissionType == MissionKind.SmallBattleRoyale;
+
+    // The messages of each mode carry its own names.
+    private string Prefix => IsSmallRoyale ? SmallRoyalePrefix : Team5Prefix;
 
     public Score ScoreOf(Fighter fighter) =>
         _scores.TryGetValue(fighter.Pid, out var score) ? score : _scores[fighter.Pid] = new();
@@ -119,6 +127,9 @@ public sealed class TeamPoints : ModeModule
         if (starts.Count == 0 || teams.Count == 0)
             return;
 
+        // The small royale's map lists each team's starts together, round the map rather than from west to east.
+        if (IsSmallRoyale)
+            starts = [.. Room.Mission.Region(Server.Tables, "region_born").Select(start => start.Position)];
         var perBase = Math.Max(1, starts.Count / teams.Count);
         foreach (var (index, team) in teams.Index())
         {
@@ -173,8 +184,14 @@ public sealed class TeamPoints : ModeModule
         AnnounceDrop(creator: true, uids);
     }
 
+    // The crystals pick by the five-a-side's name in every mode.
     [Command("zone_team5match_pick")]
-    private void Pick(RoomPlayer sender, BattleCommand command)
+    private void Pick(RoomPlayer sender, BattleCommand command) => TakeCrystal(sender, command);
+
+    [Command("zone_SmallBattleRoyale_pick")]
+    private void PickInSmallRoyale(RoomPlayer sender, BattleCommand command) => TakeCrystal(sender, command);
+
+    private void TakeCrystal(RoomPlayer sender, BattleCommand command)
     {
         var pickerId = command.Body.ReadUlong();
         var uid = command.Body.ReadUlong();
@@ -229,6 +246,9 @@ public sealed class TeamPoints : ModeModule
                     body.WriteInt(slot);
                     body.WriteInt(gun);
                 }
+                // The small royale offers the guns again for the next life.
+                if (IsSmallRoyale)
+                    ModeFlow.WriteOffer(body);
             }
         );
     }
@@ -289,8 +309,12 @@ public sealed class TeamPoints : ModeModule
         );
     }
 
+    // The gun choice views choose by the five-a-side's name in every mode.
     [Command("zone_team5match_selectgun")]
     private void SelectGun(RoomPlayer sender, BattleCommand command) => Flow.TakeChoice(sender, command);
+
+    [Command("zone_SmallBattleRoyale_selectgun")]
+    private void SelectGunInSmallRoyale(RoomPlayer sender, BattleCommand command) => Flow.TakeChoice(sender, command);
 
     [Table(CrystalTable)]
     private sealed record CrystalRow(int Id, int BigStarId = 0, int MiniStarId = 0);

@@ -4,10 +4,14 @@ namespace Windfall.LocalServer;
 
 /// <summary>
 /// The shrinking safe circle: its schedule from the mission's rows, each circle told to the clients as it appears, and
-/// the loss of those who stand outside the live circle.
+/// the loss of those who stand outside the live circle. The small royale's dunes have circles of their own too.
 /// </summary>
 public sealed class SafeZone : RoyaleModule
 {
+    // The dunes are smaller than the island: the first circle shrinks from one round all of them.
+    private const float DunesRadius = 130;
+    private const float DunesLandRadius = 60;
+
     // Poison goes round a shield; the feed says that the fallen went down in the zone.
     public const int ZoneDamageType = 14;
 
@@ -33,8 +37,20 @@ public sealed class SafeZone : RoyaleModule
     /// </summary>
     public (Vector2 Centre, float Radius) FirstSettled =>
         _first ??= Rows is [var first, ..]
-            ? (NextCentre(Vector2.Zero, IslandRadius, first), first.Radius)
-            : (Vector2.Zero, IslandRadius);
+            ? (NextCentre(Vector2.Zero, OuterRadius, first), first.Radius)
+            : (Vector2.Zero, OuterRadius);
+
+    private bool IsSmallRoyale => Room.Mission.MissionType == MissionKind.SmallBattleRoyale;
+
+    private float OuterRadius => IsSmallRoyale ? DunesRadius : IslandRadius;
+
+    private float InnerRadius => IsSmallRoyale ? DunesLandRadius : LandRadius;
+
+    protected internal override bool Serves(BattleMission mission) =>
+        base.Serves(mission)
+        || mission.MissionType == MissionKind.SmallBattleRoyale
+            && ModeRules.Of(mission.MissionType) is not null
+            && Server.Feature<BattleRooms>().PlaysMatches;
 
     private IReadOnlyList<CircleRow> Rows =>
         field ??= Server.Tables.Exists<CircleRow>()
@@ -70,7 +86,13 @@ public sealed class SafeZone : RoyaleModule
         return Vector2.DistanceSquared(centre, new(position.X, position.Z)) > radius * radius;
     }
 
-    protected internal override void OnOpened() => Use<MatchFlow>().Started += Begin;
+    protected internal override void OnOpened()
+    {
+        if (IsSmallRoyale)
+            Use<ModeFlow>().Started += Begin;
+        else
+            Use<MatchFlow>().Started += Begin;
+    }
 
     protected internal override void OnArrived(RoomPlayer player, bool isReturning)
     {
@@ -83,7 +105,7 @@ public sealed class SafeZone : RoyaleModule
         if (Rows.Count == 0)
             return;
 
-        var (centre, radius, time) = (Vector2.Zero, IslandRadius, (double)Now);
+        var (centre, radius, time) = (Vector2.Zero, OuterRadius, (double)Now);
         foreach (var row in Rows)
         {
             var next = _circles.Count == 0 ? FirstSettled.Centre : NextCentre(centre, radius, row);
@@ -124,7 +146,7 @@ public sealed class SafeZone : RoyaleModule
             centre
             + new Vector2(row.OffsetPosX, row.OffsetPosZ)
             + room * Dice.NextSingle() * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-        return moved.Length() > LandRadius ? Vector2.Normalize(moved) * LandRadius : moved;
+        return moved.Length() > InnerRadius ? Vector2.Normalize(moved) * InnerRadius : moved;
     }
 
     private void Show(Circle circle)

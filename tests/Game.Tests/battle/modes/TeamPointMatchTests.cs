@@ -132,4 +132,17 @@ public sealed class TeamPointMatchTests
     [InlineData(-0.01f, -1, -6)]
     public void A_crystal_direction_falls_into_one_of_twelve_sectors(float x, float z, int sector) =>
         Assert.Equal(sector, UITeam5CaptureFlagDir.SectorOf(new Vector3(x, 0, z)));
+
+    [Theory]
+    [InlineData(3, new[] { 3, 5 })]
+    [InlineData(5, new[] { 5, 3 })]
+    [InlineData(9, new[] { 5 })]
+    public void The_small_royale_shows_the_own_team_against_the_leading_rival(int own, int[] shown)
+    {
+        List<Team5MatchTeamRank> ranked = [Team(5, 9), Team(3, 4), Team(1, 2)];
+
+        var teams = ZoneSmallBattleRoyale.OwnAndLeadingRival(ranked, own);
+
+        Assert.Equal(shown, teams.Select(team => team.TeamId));
+    }
 }

@@ -113,8 +113,12 @@ public sealed partial class RobotMoveMgr
         Move(ScanTargetAngle, GetScanTargetPos(), false);
     }
 
-    // TODO: the energy balls come with the modes; until then no ball is remembered.
-    private Vector3? RememberedBallPosition => null;
+    private Vector3? RememberedBallPosition =>
+        randomBall is { } ball && ball && !ball.InCache ? ball.Transform.Position : null;
+
+    /// <summary>A ball worth walking to: in the scene, not parked, and shown.</summary>
+    private static bool Qualifies(MonsterEnergyBall? ball) =>
+        ball is { } held && held && !held.InCache && held.SceneObject.IsActive;
 
     public Vector3 GetScanTargetPos()
     {
@@ -343,8 +347,12 @@ public sealed partial class RobotMoveMgr
         if (CheckIsAgain(MoveStateEnum.GotoRandomEnergyBall, true) || robotBaseAgent.RobotTeamMgr.GotoTeam())
             return;
 
-        // TODO: the energy balls come with the modes; until then there is none to walk to and the robot wanders.
-        RandomMove();
+        if (!Qualifies(randomBall))
+            randomBall = GetRandomEnergyBall<MonsterEnergyBall>(robotBaseAgent);
+        if (Qualifies(randomBall))
+            Move(randomBall!.Transform.Position, false);
+        else
+            RandomMove();
     }
 
     public int GotoAEnergyBall()
@@ -354,8 +362,13 @@ public sealed partial class RobotMoveMgr
         if (robotBaseAgent.RobotTeamMgr.GotoTeam())
             return BT_MoveActionOk();
 
-        // TODO: the energy balls come with the modes; until then none qualifies.
-        return BT_MoveActionFailed();
+        if (!Qualifies(randomBall))
+            randomBall = GetRandomEnergyBall<MonsterEnergyBall>(robotBaseAgent);
+        if (!Qualifies(randomBall))
+            return BT_MoveActionFailed();
+
+        Move(randomBall!.Transform.Position, false);
+        return Success;
     }
 
     public int GotoNearEnergyBall(float distance)
@@ -363,10 +376,18 @@ public sealed partial class RobotMoveMgr
         if (Mission.MissionType is not (EMissionType.SmallBattleRoyale or EMissionType.DeathMatch))
             return Failure;
         if (CheckIsAgain(MoveStateEnum.GotoNearEnergyBall, false))
+            return _energyBall is { } kept && kept && !kept.InCache ? BT_MoveActionOk() : BT_MoveActionFailed();
+
+        _energyBall = GetNearestEnergyBall<MonsterEnergyBall>(distance, robotBaseAgent, null);
+        if (
+            _energyBall is not { } ball
+            || ball.InCache
+            || Vector3.Distance(ball.Transform.Position, Master.Transform.Position) > distance
+        )
             return BT_MoveActionFailed();
 
-        // TODO: the energy balls come with the modes; until then none lies near.
-        return BT_MoveActionFailed();
+        Move(ball.Transform.Position, false);
+        return BT_MoveActionOk();
     }
 
     public int GotoNearEnergyBox(float distance)

@@ -70,6 +70,8 @@ public sealed partial class RobotMoveMgr : RobotBaseMgr
     public bool reachedFixedPoint;
     public EnergyBox? _energyBox;
     public EnergyBox? randomBox;
+    public MonsterEnergyBall? _energyBall;
+    public MonsterEnergyBall? randomBall;
 
     private readonly RelayInterval _rollInterval = new(RollSeconds);
     private MoveStateEnum _moveState;

@@ -1,4 +1,75 @@
 namespace Windfall.Game;
 
-// TODO: build the energy upgrades.
-public sealed class ZoneEnergyUpgrade : ZoneMoudleBase;
+/// <summary>
+/// The energy balls of a battle: a touch asks the server for the pick; the server announces the pick, with a glow that
+/// flies from the ball to its taker, and the taker's new energy level; the minimap shows where the balls lie.
+/// </summary>
+public sealed class ZoneEnergyUpgrade : ZoneMoudleBase
+{
+    private const int PickSound = 10112;
+
+    public override void Init()
+    {
+        base.Init();
+        NetEventCenter.AddListenerZone("zone_energy_upgrade", RecvEnergyUpgrade, waitActiveCharacter: true);
+        NetEventCenter.AddListenerZone("zone_energy_picked", RecvPicked, waitActiveCharacter: true);
+        NetEventCenter.AddListenerZone("zone_energy_mappoint", RecvMapPoints, waitActiveCharacter: true);
+    }
+
+    public override void Clear()
+    {
+        NetEventCenter.RemoveListenerZone("zone_energy_upgrade", RecvEnergyUpgrade);
+        NetEventCenter.RemoveListenerZone("zone_energy_picked", RecvPicked);
+        NetEventCenter.RemoveListenerZone("zone_energy_mappoint", RecvMapPoints);
+        base.Clear();
+    }
+
+    /// <summary>Asks for a ball that a character simulated here has touched.</summary>
+    public static void SendTryPickUp(Character chr, MonsterEnergyBall ball)
+    {
+        if (!chr.CheckSend())
+            return;
+
+        var body = NetBattle.GetNewSendBuff();
+        body.WriteLong(chr.UniqueId);
+        body.WriteLong(ball.UniqueId);
+        body.WriteByte(ball.CanReborn ? (byte)1 : (byte)0);
+        Net.SendBufferToZone("zone_energy_pick", body);
+    }
+
+    private static void RecvEnergyUpgrade(CBuffer buffer)
+    {
+        var pid = buffer.ReadUlong();
+        var level = buffer.ReadInt();
+        var maxLevel = buffer.ReadInt();
+        ChrStreamer.OnEnergyUpgrade(pid, level, maxLevel);
+    }
+
+    private static void RecvPicked(CBuffer buffer)
+    {
+        var pid = buffer.ReadUlong();
+        var from = buffer.ReadVector3();
+        var row = TableMgr.GetDeploy<EnergyUpgradeDeploy>(1);
+        var picker = ChrStreamer.GetCharacter(pid);
+        var loaded = picker is { } chr && chr;
+        if (loaded)
+            picker!.FlyBallMgr.PlayToChr(row?.FlyEffect, from);
+        if (pid == GamePlayer.Pid && GamePlayer.ActiveCharacter is { } own && own)
+        {
+            Sound.PlayAudioOneShot(own.SfxMgr.MainAudioSource, PickSound);
+            if (own.Hud is UICharacterSelfHud self && self)
+                self.ShowEnergyUpgradeTip();
+        }
+        if (loaded && !string.IsNullOrEmpty(row?.PickEffect))
+            EffectFactory.PlayOn(row.PickEffect, picker!.Transform);
+    }
+
+    private static void RecvMapPoints(CBuffer buffer)
+    {
+        var count = buffer.ReadInt();
+        var points = new List<Vector3>(Math.Max(0, count));
+        for (var i = 0; i < count; i++)
+            points.Add(buffer.ReadVector3());
+        UIMinMap.ShowEnergy(points);
+    }
+}

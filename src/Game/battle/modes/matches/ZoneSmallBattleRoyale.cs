@@ -45,4 +45,38 @@ public sealed class ZoneSmallBattleRoyale : TeamPointMatch<ZoneSmallBattleRoyale
     protected override Dictionary<int, int[]> ReadDeathOffer(CBuffer buffer) => ReadGunOffer(buffer);
 
     protected override void OnOver(Team5MatchTeamRank winner) { }
+
+    // The ready screen's enemy side would wait for names that never come: it lists the first rival's.
+    protected override void AfterRankRead(List<Team5MatchTeamRank> teams)
+    {
+        if (_uiReady is { } ready && ready)
+            ready.SetEnemyTeamInfo(
+                OwnAndLeadingRival(teams, ZoneUser.GetUser(GamePlayer.Pid, bLogError: false)?.NetTeam)
+            );
+    }
+
+    // The bar and the board would stay blank in the small royale, so they show the own team against the leading rival
+    // of the four, as they show two teams in the five-a-side.
+    protected override void AfterSort(List<Team5MatchTeamRank> teams)
+    {
+        var shown = OwnAndLeadingRival(teams, ZoneUser.GetUser(GamePlayer.Pid, bLogError: false)?.NetTeam);
+        if (_uiCaptureFlagStats is { } stats && stats)
+            stats.UpdateScore(shown);
+        if (_uiRespawnRank is { } board && board)
+        {
+            board.ForgetEnemiesNotIn(shown);
+            board.Refresh(shown);
+        }
+    }
+
+    /// <summary>The own team and the best of the others, from teams in rank order.</summary>
+    public static List<Team5MatchTeamRank> OwnAndLeadingRival(List<Team5MatchTeamRank> ranked, int? ownTeam)
+    {
+        List<Team5MatchTeamRank> shown = [];
+        if (ranked.Find(team => team.TeamId == ownTeam) is { } own)
+            shown.Add(own);
+        if (ranked.Find(team => team.TeamId != ownTeam) is { } rival)
+            shown.Add(rival);
+        return shown;
+    }
 }

@@ -3,6 +3,11 @@ namespace Windfall.Game;
 /// <summary>The widgets of the five-a-side's crystal directions.</summary>
 public sealed class UITeam5CaptureFlagDirBind : Component
 {
+    public XUI_Image bgRed = null!;
+    public XUI_Image bgBlue = null!;
+    public XUI_Image barFillImage = null!;
+    public SceneObject arrowMark = null!;
+    public SceneObject mark = null!;
     public float distanceFromCenterFps = 290;
     public float distanceFromCenterNormal = 230;
 }

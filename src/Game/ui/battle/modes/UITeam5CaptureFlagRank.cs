@@ -37,6 +37,21 @@ public sealed class UITeam5CaptureFlagRank : XUI_Instance
 
     public IReadOnlyDictionary<ulong, UITeam5PlayerRankInfoItem> EnemyRows => _enemyItemDic;
 
+    public IReadOnlyDictionary<ulong, UITeam5PlayerRankInfoItem> TeamRows => _teamMateItemDic;
+
+    /// <summary>Takes away the rows of enemies whom the teams no longer list, as when the small royale's rival changes.</summary>
+    public void ForgetEnemiesNotIn(List<Team5MatchTeamRank> teams)
+    {
+        foreach (var pid in _enemyItemDic.Keys.ToList())
+        {
+            if (teams.Exists(team => team.InfoList.Exists(member => member.Pid == pid)))
+                continue;
+
+            EngineObject.Destroy(_enemyItemDic[pid].SceneObject);
+            _enemyItemDic.Remove(pid);
+        }
+    }
+
     public static UITeam5CaptureFlagRank? InitView()
     {
         if (XUI_Manager.ImmediatelyShow<UITeam5CaptureFlagRank>() is not { } view)

@@ -6,6 +6,7 @@ namespace Windfall.Game;
 public sealed class UITeam5CaptureFlagReadyBind : Component
 {
     public XUI_Text countDownText = null!;
+    public XUI_Text titleText = null!;
     public SceneObject selectGuns = null!;
     public UITeam5CaptureFlagPlayerBind[] teamPlayers = [];
     public UITeam5CaptureFlagPlayerBind[] enemyPlayers = [];
@@ -41,7 +42,8 @@ public sealed class UITeam5CaptureFlagPlayerBind : Component
         _started = true;
         if (ItemDeploy.GetItemDeployByFashionId(fashionId) is { } skin)
             XUI_Utility.SetSprite(headIcon, skin);
-        nameText.text = name;
+        // A name is shown as the player wrote it, tags and all.
+        nameText.text = UiText.Literal(name);
         nameText.Color = Color.White;
     }
 }
@@ -58,6 +60,8 @@ public sealed class UITeam5CaptureFlagReady : XUI_Instance
     private const int TickSound = 10031;
     private const int SlotsPerSide = 5;
     private const float CameraReturnSeconds = 2.8f;
+    private const string FiveOnFiveTitle = "五对五";
+    private const string SmallRoyaleTitle = "迷你求生";
 
     private float _readyEndTime;
     private UITeam5CaptureFlagReadyBind _bind = null!;
@@ -67,6 +71,7 @@ public sealed class UITeam5CaptureFlagReady : XUI_Instance
     private int _curEnemyNum;
     private int _curRefreshedNum;
     private List<EnemyInfo>? _enemyList;
+    private UIBattleSelectGun? _selectGun;
 
     public sealed record EnemyInfo(string enemyName, int fashionId);
 
@@ -87,9 +92,33 @@ public sealed class UITeam5CaptureFlagReady : XUI_Instance
         SceneObject.SetActive(true);
         _readyEndTime = Clock.RealTime + leftTime;
         teammateList = [.. ZoneTeam.TeamDic.Values];
+        // The small royale shares the screen: it names its own mode, and shows as many slots a side as a team holds.
+        _bind.titleText.text = G.R(ModeTitle()) ?? ModeTitle();
+        var perSide = Math.Clamp(teammateList.Count, 1, SlotsPerSide);
+        for (var i = 0; i < SlotsPerSide; i++)
+        {
+            if (i < _bind.teamPlayers.Length)
+                _bind.teamPlayers[i].SceneObject.SetActive(i < perSide);
+            if (i < _bind.enemyPlayers.Length)
+                _bind.enemyPlayers[i].SceneObject.SetActive(i < perSide);
+        }
         _cameraTarget = new SceneObject("ReadyCameraTarget");
         _cameraTarget.Transform.Position = _bind._cameraTargetPos;
         CameraControl.SetForceTarget(_cameraTarget.Transform);
+    }
+
+    /// <summary>The name of the mode that the screen opens, as its card reads.</summary>
+    public static string ModeTitle() =>
+        Mission.MissionType == EMissionType.SmallBattleRoyale ? SmallRoyaleTitle : FiveOnFiveTitle;
+
+    /// <summary>
+    /// Sets up a gun choice in the screen's gun slot from the offer. The ready screen offers none, so nothing calls it;
+    /// it stays for a room that would offer guns before the start.
+    /// </summary>
+    public void RefreshGuns(Dictionary<int, int[]> offer)
+    {
+        _selectGun ??= UIBattleSelectGun.AddTo(_bind.selectGuns, ZoneTeam5Match.ChangeSelectGun);
+        _selectGun?.Refresh(offer, slot1: 0, slot2: 0, gun1: 0, gun2: 0);
     }
 
     public void SetEnemyTeamInfo(List<Team5MatchTeamRank> teams)

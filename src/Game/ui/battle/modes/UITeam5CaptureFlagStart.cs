@@ -4,6 +4,8 @@ namespace Windfall.Game;
 public sealed class UITeam5CaptureFlagStartBind : Component
 {
     public CanvasGroup tip = null!;
+    public XUI_Text titleText = null!;
+    public XUI_Text tipText = null!;
     public CanvasGroup Start = null!;
     public CanvasGroup Ready = null!;
 }
@@ -38,6 +40,10 @@ public sealed class UITeam5CaptureFlagStart : XUI_Instance
     {
         base.OnShow();
         _bind.tip.SetActiveByCanvasGroup(true);
+        // The objective is the mission's own, as the small royale shares the banner.
+        _bind.titleText.text = G.R(UITeam5CaptureFlagReady.ModeTitle()) ?? UITeam5CaptureFlagReady.ModeTitle();
+        if (Mission.ActiveMission?.MissionDeploy?.MissionDesc is { Length: > 0 } objective)
+            _bind.tipText.text = G.R(objective) ?? objective;
         _bind.Start.SetActiveByCanvasGroup(false);
         _bind.Ready.SetActiveByCanvasGroup(false);
         _delayTween = Tweens.After(TipSeconds, ShowReady);

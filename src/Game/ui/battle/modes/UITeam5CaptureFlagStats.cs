@@ -32,6 +32,8 @@ public sealed class UITeam5CaptureFlagStats : XUI_Instance
     private const float PulseSeconds = 0.25f;
     private const float ShineAlpha = 0.3f;
     private const float ShineSeconds = 1;
+    private const float FlyInSeconds = 1.5f;
+    private static readonly Vector2 FlyInSize = new(70, 70);
 
     /// <summary>The end of the match on the game clock.</summary>
     public static float EndTime;
@@ -79,8 +81,27 @@ public sealed class UITeam5CaptureFlagStats : XUI_Instance
             StopShine();
     }
 
-    /// <summary>The local player has scored with the flag. The fly-in of stars to the own score is not built yet.</summary>
-    public void OnPlayerGainScore() { }
+    /// <summary>The local player has scored with the flag: stars fly from the flag over the hero's head to the own score.</summary>
+    public void OnPlayerGainScore()
+    {
+        if (GamePlayer.ActiveCharacter is not { } hero || !hero || hero.Hud is not { } hud || !hud)
+            return;
+
+        var start = XUI_Utility.WorldToCanvasPoint(hud.GetFlagPos(), RectTransform);
+        new MultiFlyAnimation()
+            .DoMultiFlyAnimation2(
+                _bind.scoreFlyImage.SceneObject,
+                RectTransform,
+                _bind.animCount,
+                isIndependentUpdate: false,
+                FlyInSize,
+                start,
+                _bind.teamScoreText.Transform.Position,
+                stayTime: 0,
+                FlyInSeconds
+            )
+            .Play();
+    }
 
     /// <summary>Whether a score written over the one shown pulses: only a new one above 0.</summary>
     public static bool Pulses(string shown, int score) =>

@@ -15,6 +15,11 @@ public static partial class XUI_List
             XUI_Layer.Tips,
             XUI_LoadType.Single
         );
+        _<UITeam5CaptureFlagTips>(
+            "battle/team5captureflag/UITeam5CaptureFlagTips.prefab",
+            XUI_Layer.Main,
+            XUI_LoadType.Single
+        );
         _<UITeam5CaptureFlagGameOverView>(
             "battle/team5captureflag/UITeam5CaptureFlagGameOverView.prefab",
             XUI_Layer.View3D,

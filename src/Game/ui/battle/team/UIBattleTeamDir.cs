@@ -1,7 +1,88 @@
 namespace Windfall.Game;
 
-// TODO: build the team direction panel.
+/// <summary>The widgets of the team directions: the marker template.</summary>
+public sealed class UIBattleTeamDirBind : Component
+{
+    public SceneObject Item = null!;
+}
+
+/// <summary>
+/// Markers on a ring round the middle of the screen toward each team mate off screen, with the mate's number (or the
+/// downed sign), one to three distance arrows and the distance in metres.
+/// </summary>
 public sealed class UIBattleTeamDir : XUI_Instance
 {
-    public static void RefreshInfo() { }
+    public const int MaxCount = 5;
+
+    private static int _curCount;
+    private static bool _valid;
+
+    private Dictionary<int, UIBattleTeamDirItemBind>? _uiTeamChrDirDic = new(MaxCount);
+    private UIBattleTeamDirBind _bind = null!;
+
+    public static Character? LocalCharacter => GamePlayer.ActiveCharacter;
+
+    /// <summary>What the local player moves: the vehicle it drives, else its character.</summary>
+    public static Transform? Agent =>
+        LocalCharacter is not { } chr || !chr ? null
+        : chr.DrivingVehicle is { } vehicle && vehicle ? vehicle.Transform
+        : chr.Transform;
+
+    public static void RefreshInfo()
+    {
+        var count = ZoneTeam.TeamDic.Count;
+        if (count == _curCount)
+            return;
+
+        _curCount = count;
+        _valid = count > 1;
+    }
+
+    public UIBattleTeamDirItemBind? GetUiByIndex(int index) => _uiTeamChrDirDic?.GetValueOrDefault(index);
+
+    protected override void OnLoadFinish()
+    {
+        base.OnLoadFinish();
+        _bind = GetBind<UIBattleTeamDirBind>();
+        _uiTeamChrDirDic!.Clear();
+        for (var index = 1; index <= MaxCount; index++)
+        {
+            var made = _bind.Item.Clone(Transform);
+            // The markers ring the hero, where the fight's drags start: they take no taps.
+            foreach (var graphic in made.GetComponentsInChildren<UiGraphic>())
+                graphic.TakesHits = false;
+            var marker = made.GetComponent<UIBattleTeamDirItemBind>()!;
+            marker.Init(index);
+            _uiTeamChrDirDic[index] = marker;
+        }
+        _bind.Item.SetActive(false);
+    }
+
+    protected override void OnShow()
+    {
+        base.OnShow();
+        _curCount = 0;
+    }
+
+    protected override void EachFrame()
+    {
+        base.EachFrame();
+        if (!_valid || _uiTeamChrDirDic is null || Agent is not { } agent)
+            return;
+
+        var here = agent.Position;
+        foreach (var partner in ZoneTeam.TeamDic.Values)
+        {
+            if (partner.Pid == GamePlayer.Pid || !_uiTeamChrDirDic.TryGetValue(partner.Index, out var marker))
+                continue;
+            marker.UpdateDir(here, partner);
+        }
+    }
+
+    protected override void WhenDestroyed()
+    {
+        _uiTeamChrDirDic?.Clear();
+        _uiTeamChrDirDic = null;
+        base.WhenDestroyed();
+    }
 }

@@ -1,0 +1,114 @@
+using System.Globalization;
+
+namespace Windfall.Game;
+
+/// <summary>
+/// One marker of the team directions: on a ring round the middle of the screen at a team mate's heading, its arrow
+/// turned that way, with the mate's number or the downed sign, distance arrows and the distance in metres.
+/// </summary>
+public sealed class UIBattleTeamDirItemBind : Component
+{
+    private const float ViewMin = 0.01f;
+    private const float ViewMax = 1.3f;
+    private const float LabelHeight = 13;
+    private const float LabelExtra = 3;
+
+    public XUI_NumberImage NumIndex = null!;
+    public XUI_Image Icon = null!;
+    public Transform DirObj = null!;
+    public XUI_Image[] DirObjList = [];
+    public XUI_NumberImage Distance = null!;
+    public UiRect DisRect = null!;
+    public XUI_Image FallDown = null!;
+    public float MiddleDistance = 100;
+    public float FarDistance = 200;
+    public float OffSize = 10;
+    public float distanceFromCenterNormal = 130;
+    public float distanceFromCenterFps = 140;
+
+    private int _index;
+    private Vector2 _twoDPos;
+    private readonly RelayInterval _relay = new(0.1f);
+
+    public int Index => _index;
+
+    public bool Shown => SceneObject.ActiveSelf;
+
+    public void Init(int index)
+    {
+        _index = index;
+        Icon.Color = XUI_FrameTemplate.GetTeamColor(index);
+        NumIndex.text = index.ToString(CultureInfo.InvariantCulture);
+        SceneObject.SetActive(false);
+    }
+
+    public void UpdateDir(Vector3 agentPos, PartnerInfo partner)
+    {
+        if (!ShowsFor(partner))
+        {
+            SceneObject.SetActiveSafe(false);
+            return;
+        }
+
+        SceneObject.SetActiveSafe(true);
+        var downed = partner.State == EChrTeamState.Sheep;
+        FallDown.SceneObject.SetActiveSafe(downed);
+        NumIndex.SceneObject.SetActiveSafe(!downed);
+        var (yaw, local) = GetTeamChrParam(agentPos, partner.Pos);
+        _twoDPos = new Vector2(local.X, local.Z);
+        Transform.LocalPosition = _twoDPos.WithZ();
+        DirObj.LocalEulerAngles = new Vector3(0, 0, -yaw);
+        if (_relay.NextTime())
+            UpdateDirInfo(agentPos, partner, rightSide: yaw > 180);
+    }
+
+    /// <summary>
+    /// The heading of a team mate, in degrees clockwise from screen up in [0, 360), and the marker's place on the ring:
+    /// relative to where the camera looks in the first-person view, with world north up otherwise.
+    /// </summary>
+    public (float Yaw, Vector3 Local) GetTeamChrParam(Vector3 agentPos, Vector3 matePos)
+    {
+        var d = new Vector3(matePos.X - agentPos.X, 0, matePos.Z - agentPos.Z);
+        var radius = distanceFromCenterNormal;
+        if (GamePlayer.ControlType == EControlType.Fps)
+        {
+            var forward = CameraControl.GetCameraForwardOnlyXZ();
+            var angle = Vector3.SignedAngle(Vector3.UnitZ, forward, Vector3.UnitY);
+            d = Vector3.Transform(d, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle * Maths.DegToRad));
+            radius = distanceFromCenterFps;
+        }
+
+        var yaw = MathF.Atan2(d.X, d.Z) * Maths.RadToDeg;
+        if (yaw < 0)
+            yaw += 360;
+        return (yaw, d.Normalized * radius);
+    }
+
+    public void UpdateDirInfo(Vector3 agentPos, PartnerInfo partner, bool rightSide)
+    {
+        var dist = Vector3.Distance(agentPos, partner.Pos);
+        var label = DistanceLabel(dist);
+        Distance.text = label;
+        var arrows = ArrowCount(dist);
+        for (var i = 0; i < DirObjList.Length; i++)
+            DirObjList[i].SceneObject.SetActiveSafe(i < arrows);
+
+        var w = Distance.width * label.Length + LabelExtra;
+        DisRect.Size = new Vector2(w, LabelHeight);
+        DisRect.Transform.LocalPosition = new Vector3(rightSide ? -w / 2 - OffSize : w / 2 + OffSize, 0, 0);
+    }
+
+    /// <summary>The distance as the marker reads it: whole metres and the letter m.</summary>
+    public static string DistanceLabel(float metres) =>
+        MathF.Round(metres).ToString(CultureInfo.InvariantCulture) + "m";
+
+    /// <summary>One arrow up to the middle distance, two up to the far one, three beyond.</summary>
+    public int ArrowCount(float metres) => 1 + (metres > MiddleDistance ? 1 : 0) + (metres > FarDistance ? 1 : 0);
+
+    private static bool ShowsFor(PartnerInfo partner) =>
+        partner.Pos != Vector3.Zero
+        && !CameraControl.CheckInMainView(partner.Pos, ViewMin, ViewMax)
+        && Mission.ActiveMission?.ParachuteMgr.CurState != MissionParachuteMgr.ParachuteState.InAirplane
+        && partner.State is not (EChrTeamState.Die or EChrTeamState.AirPlane)
+        && !partner.IsOffline;
+}

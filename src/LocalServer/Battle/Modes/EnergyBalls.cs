@@ -1,0 +1,112 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// The small royale's energy balls: one lies at each of the map's energy points from the start. The first fighter in
+/// reach who touches one, the sender's own or a robot it hosts, takes it and rises a level, up to the top; the ball comes
+/// back at its point a while later. The minimap of every player shows where the balls lie.
+/// </summary>
+public sealed class EnergyBalls : ModeModule
+{
+    // The ball's row, and the reach, levels and wait of our own rules: only the server uses them.
+    public const int BallRow = 90301;
+    private const float PickReach = 4;
+    public const int TopLevel = 5;
+    private static readonly TimeSpan BallComesBack = TimeSpan.FromSeconds(15);
+
+    // The balls on the map, with the point each came from.
+    private readonly Dictionary<ulong, Vector3> _balls = [];
+    private readonly Dictionary<ulong, int> _levels = [];
+
+    // After the team points, whose start it waits for too.
+    protected internal override int Order => 12;
+
+    protected override bool ServesKind(MissionKind kind) => kind == MissionKind.SmallBattleRoyale;
+
+    /// <summary>The level that a fighter's balls have raised it to.</summary>
+    public int LevelOf(Fighter fighter) => _levels.GetValueOrDefault(fighter.Pid);
+
+    protected internal override void OnOpened() =>
+        Use<ModeFlow>().Started += () =>
+        {
+            if (!Server.Tables.Exists<RegionPoint>(Room.Mission.RegionPath("region_energy")))
+                return;
+
+            foreach (var point in Room.Mission.Region(Server.Tables, "region_energy"))
+                Lay(point.Position);
+            Room.SendToAll("zone_energy_mappoint", WritePoints);
+        };
+
+    protected internal override void OnArrived(RoomPlayer player, bool isReturning)
+    {
+        if (Room.State != RoomState.Running)
+            return;
+
+        player.Send("zone_energy_mappoint", WritePoints);
+        foreach (var fighter in Room.Fighters.Where(fighter => LevelOf(fighter) > 0))
+            player.Send("zone_energy_upgrade", body => WriteLevel(body, fighter));
+    }
+
+    private void Lay(Vector3 at)
+    {
+        if (Room.State != RoomState.Running)
+            return;
+
+        _balls[Use<Monsters>().Place(BallRow, at).Uid] = at;
+    }
+
+    private void WritePoints(CBuffer body)
+    {
+        body.WriteInt(_balls.Count);
+        foreach (var at in _balls.Values)
+            body.WriteVector3(at);
+    }
+
+    private void WriteLevel(CBuffer body, Fighter fighter)
+    {
+        body.WriteLong(fighter.Pid);
+        body.WriteInt(LevelOf(fighter));
+        body.WriteInt(TopLevel);
+    }
+
+    [Command("zone_energy_pick")]
+    private void Pick(RoomPlayer sender, BattleCommand command)
+    {
+        var pickerId = command.Body.ReadUlong();
+        var uid = command.Body.ReadUlong();
+        var picker = pickerId == sender.Pid ? sender : Room.FindSimulated(sender, pickerId);
+        if (
+            Room.State != RoomState.Running
+            || picker is null
+            || picker.State.Life == Life.Dead
+            || !_balls.TryGetValue(uid, out var point)
+            || Use<Monsters>().Find(uid) is not { } ball
+        )
+            return;
+
+        // A touch out of reach, as a tampering client might report, is refused: the ball stays for another. Whether
+        // it comes back is the server's own rule, whatever flag the touch carries.
+        var (from, to) = (picker.Position, ball.Position);
+        if (Vector2.Distance(new(from.X, from.Z), new(to.X, to.Z)) > PickReach)
+        {
+            Note($"{Named(picker)} is refused an energy ball out of reach");
+            return;
+        }
+
+        _balls.Remove(uid);
+        Use<Monsters>().KillSelf(ball);
+        _levels[picker.Pid] = Math.Min(TopLevel, LevelOf(picker) + 1);
+        Note($"{Named(picker)} takes an energy ball, to level {LevelOf(picker)}");
+        Room.SendToAll(
+            "zone_energy_picked",
+            body =>
+            {
+                body.WriteLong(picker.Pid);
+                body.WriteVector3(ball.Position);
+            }
+        );
+        Room.SendToAll("zone_energy_upgrade", body => WriteLevel(body, picker));
+        Room.After(BallComesBack, () => Lay(point));
+    }
+}

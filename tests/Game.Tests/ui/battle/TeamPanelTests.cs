@@ -1,0 +1,66 @@
+namespace Windfall.Game.Tests;
+
+/// <summary>The team directions' markers and the team panel's rows.</summary>
+public sealed class TeamPanelTests : EngineTest
+{
+    public static TheoryData<float, float, float, bool> Headings =>
+        new()
+        {
+            // Mate's offset east and north, heading clockwise from screen up, and whether the label goes to the left.
+            { 0, 50, 0, false },
+            { 50, 0, 90, false },
+            { 0, -50, 180, false },
+            { -50, 0, 270, true },
+            { -30, 30, 315, true },
+        };
+
+    [Theory]
+    [MemberData(nameof(Headings))]
+    public void A_marker_stands_on_the_ring_at_the_mates_heading(float east, float north, float heading, bool left)
+    {
+        var marker = new SceneObject("marker").AddComponent<UIBattleTeamDirItemBind>();
+        var here = new Vector3(10, 2, -4);
+
+        var (yaw, local) = marker.GetTeamChrParam(here, here + new Vector3(east, 7, north));
+
+        Assert.Equal(heading, yaw, 3);
+        Assert.Equal(left, yaw > 180);
+        Assert.Equal(marker.distanceFromCenterNormal, local.Length(), 3);
+        Assert.Equal(0, local.Y);
+        Assert.Equal(MathF.Sign(east), MathF.Sign(MathF.Round(local.X, 3)));
+    }
+
+    [Theory]
+    [InlineData(40, "40m", 1)]
+    [InlineData(100, "100m", 1)]
+    [InlineData(150, "150m", 2)]
+    [InlineData(200, "200m", 2)]
+    [InlineData(200.4f, "200m", 3)]
+    [InlineData(201, "201m", 3)]
+    public void A_marker_reads_whole_metres_with_more_arrows_the_farther(float metres, string label, int arrows)
+    {
+        var marker = new SceneObject("marker").AddComponent<UIBattleTeamDirItemBind>();
+
+        Assert.Equal(label, UIBattleTeamDirItemBind.DistanceLabel(metres));
+        Assert.Equal(arrows, marker.ArrowCount(metres));
+    }
+
+    [Theory]
+    [InlineData(EChrTeamState.Driving, "team_icon_drive")]
+    [InlineData(EChrTeamState.OutAirPlane, "team_icon_parachute")]
+    [InlineData(EChrTeamState.OpenParachute, "team_icon_parachute")]
+    [InlineData(EChrTeamState.Sheep, "team_icon_fallDown")]
+    [InlineData(EChrTeamState.Die, "team_icon_died")]
+    [InlineData(EChrTeamState.Normal, null)]
+    [InlineData(EChrTeamState.AirPlane, null)]
+    public void A_row_shows_the_sign_of_the_members_state(EChrTeamState state, string? sprite) =>
+        Assert.Equal(sprite, UIBattleTeamItemBind.StateSprite(state));
+
+    [Theory]
+    [InlineData(1, "team_point_yellow")]
+    [InlineData(2, "team_point_blue")]
+    [InlineData(5, "team_point_purple")]
+    [InlineData(6, "team_point_yellow")]
+    public void A_row_badge_takes_the_colour_of_the_number(int index, string sprite) =>
+        Assert.Equal(sprite, UIBattleTeamItemBind.TeamPointSprite(index));
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer.Tests;
+
+/// <summary>A small royale of Ann and two robots against three robots, on dunes of two camps of three starts.</summary>
+public sealed class SmallRoyaleTests : RoyaleRoomTest
+{
+    private static readonly Vector3 Ball = new(20, 0, 0);
+    private static readonly Vector3[] Starts =
+    [
+        new(0, 0, 60),
+        new(3, 0, 60),
+        new(-3, 0, 60),
+        new(0, 0, -60),
+        new(3, 0, -60),
+        new(-3, 0, -60),
+    ];
+
+    public SmallRoyaleTests()
+    {
+        SetTable("battle/mission/mission", "id|MissionType|regionName|AIName", "7|SmallBattleRoyale|dunes|OpenAiMgr");
+        SetTable(
+            "battle/character/character_attr",
+            "id|maxHp|speed|sprintSpeedGun|sprintSpeed|sprintSpeedSheep|skillAtk|grenadesAtk|gunAtk|swordAtk",
+            "1|100|5|6|7|8|1|1|1|1"
+        );
+        SetTable(
+            "battle/mission_region/dunes/region_born",
+            ["id|level|emptyLevel|x|y|z", .. Starts.Select((at, i) => $"{i + 1}|0|0|{at.X}|{at.Y}|{at.Z}")]
+        );
+        SetTable("battle/creature/damageType", "id|shieldFac|hpFac", "1|1|1");
+        SetTable(
+            "battle/mission_region/dunes/region_energy",
+            "id|level|emptyLevel|x|y|z",
+            $"1|0|0|{Ball.X}|0|{Ball.Z}"
+        );
+        SetTable("battle/monster/monster", "id|HP|ATK", $"{EnergyBalls.BallRow}|1|0");
+        SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
+        Enter([new(1, 2), new(1, 3), new(2, 1), new(2, 2), new(2, 3)], teamSize: 3);
+    }
+
+    private ModeRules Rules => ModeRules.Of(MissionKind.SmallBattleRoyale)!;
+
+    private Fighter Robot(int index) => Server.Run(() => Room.Module<ModeRobots>().Robots[index]);
+
+    private RoomMonster[] Balls() =>
+        Server.Run(() => Room.Module<Monsters>().All.Where(monster => monster.TabId == EnergyBalls.BallRow).ToArray());
+
+    private void Pick(ulong picker, ulong ball) =>
+        Client.Send(
+            TestClient.CommandFrame(
+                Ann.Pid,
+                "zone_energy_pick",
+                body =>
+                {
+                    body.WriteLong(picker);
+                    body.WriteLong(ball);
+                    body.WriteByte(0);
+                }
+            )
+        );
+
+    [Fact]
+    public void Each_team_starts_at_its_own_camp_and_a_fall_brings_the_offer_for_the_next_life()
+    {
+        Assert.Equal((15, 3), (Rules.RoomSize, Rules.TeamSize));
+        Assert.Contains(ClientModule.SmallBattleRoyale, Server.Run(() => Room.ClientModules));
+        Assert.All([Ann, Robot(0), Robot(1)], fighter => Assert.True(Server.Run(() => fighter.Position.Z) > 0));
+        Assert.All([Robot(2), Robot(3), Robot(4)], fighter => Assert.True(Server.Run(() => fighter.Position.Z) < 0));
+
+        Time.Advance(Rules.ReadySeconds + 0.5);
+        Client.Drain();
+        Server.Run(() => Room.Module<HitPoints>().Change(Ann, Robot(2), -Ann.State.Hp - 1, 1, false));
+
+        var died = NextCommand("zone_SmallBattleRoyale_chrdie");
+        Assert.Equal((Rules.RespawnSeconds, Robot(2).Pid), (died.ReadInt(), died.ReadUlong()));
+        Assert.Equal((ModeFlow.MainSlot, ModeFlow.Offer[ModeFlow.MainSlot][0]), (died.ReadInt(), died.ReadInt()));
+        Assert.Equal((ModeFlow.SecondSlot, ModeFlow.Offer[ModeFlow.SecondSlot][0]), (died.ReadInt(), died.ReadInt()));
+        Assert.Equal(ModeFlow.Offer.Count, died.ReadInt());
+    }
+
+    [Fact]
+    public void An_energy_ball_raises_the_first_in_reach_a_level_up_to_the_top_and_comes_back()
+    {
+        Time.Advance(Rules.ReadySeconds + 0.5);
+        Client.Drain();
+        var ball = Assert.Single(Balls());
+
+        // Out of reach, or for a fighter that this client does not simulate, a touch takes nothing.
+        Pick(Ann.Pid, ball.Uid);
+        Pick(Robot(2).Pid, ball.Uid);
+        Client.Drain();
+        Assert.Single(Balls());
+        Assert.Equal(0, Server.Run(() => Room.Module<EnergyBalls>().LevelOf(Ann)));
+
+        Server.Run(() => Room.Move(Ann, Ball + new Vector3(2, 0, 0)));
+        for (var level = 1; level <= EnergyBalls.TopLevel + 1; level++)
+        {
+            var uid = Assert.Single(Balls()).Uid;
+            Pick(Ann.Pid, uid);
+            Pick(Ann.Pid, uid);
+            var upgrade = NextCommand("zone_energy_upgrade");
+            Assert.Equal(
+                (Ann.Pid, Math.Min(level, EnergyBalls.TopLevel), EnergyBalls.TopLevel),
+                (upgrade.ReadUlong(), upgrade.ReadInt(), upgrade.ReadInt())
+            );
+            Assert.Empty(Balls());
+            Time.Advance(15.5);
+        }
+    }
+}

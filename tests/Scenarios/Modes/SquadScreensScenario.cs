@@ -1,0 +1,167 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// Two players in one duo, as each of them sees the other: the team panel's rows, and the ring's marker toward the mate
+/// 150 m off, which reads "150m" with two arrows; the mate downed shows the downed sign on its row and its marker; a
+/// kill pops its expression for 2 s.
+/// </summary>
+[Scenario("squad-screens", Window = WindowUse.Also)]
+internal sealed class SquadScreensScenario : RoomScenario
+{
+    private const int Duo = 8;
+    private const ulong FallingRobot = 9_000_003;
+    private const ulong Victim = 9_000_004;
+    private const int MateNumber = 2;
+
+    // Two points of the island's open middle, 150 m apart from west to east, clear of the town and the farm.
+    private static readonly Vector3 West = new(-75, 6, 8);
+    private static readonly Vector3 East = new(75, 6, 8);
+
+    protected override async Task Play()
+    {
+        StartPeer(PlayMate);
+        await LogIn("Annika");
+        await InviteMate();
+        await ChooseMap(Duo);
+        await EnterBattle(Arrange);
+        await UntilMirrored();
+        await Meet("in the room");
+
+        await CheckRows("Annika");
+        await Meet("rows");
+        await Seconds(0.5f);
+        Shot("rows");
+
+        // Each player is taken to one end of the island's middle: the marker leads 150 m to the mate.
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.Rooms.Single();
+            room.Module<MovementRelay>().Teleport(room.Find(GamePlayer.Pid)!, West);
+            room.Module<MovementRelay>().Teleport(room.Find(OtherPid)!, East);
+        });
+        var marker = await MateMarker();
+        await Until(() => Label(marker) == "150m", "the marker reads 150m", withinSeconds: 30);
+        CheckEqual(2, marker.DirObjList.Count(arrow => arrow.SceneObject.ActiveSelf), "two arrows for 150 m");
+        Check(marker.NumIndex.SceneObject.ActiveSelf, "the marker shows the mate's number");
+        await Meet("far apart");
+        await Seconds(0.3f);
+        Shot("marker");
+
+        // The mate is downed: its row turns red with the downed sign, and its marker shows the sign for the number.
+        SetTeamState(OtherPid, TeamState.Sheep);
+        var row = View<UIBattleTeam>().Rows[MateNumber];
+        await Until(() => row.StateIcon == "team_icon_fallDown", "the mate's row shows the downed sign");
+        Check(row.HpImage == row.HpRed, "the downed mate's bar is the red one");
+        await Until(
+            () => marker.FallDown.SceneObject.ActiveSelf && !marker.NumIndex.SceneObject.ActiveSelf,
+            "the marker shows the downed sign in place of the number"
+        );
+        await Seconds(0.3f);
+        Shot("downed");
+        SetTeamState(OtherPid, TeamState.Normal);
+        await Until(() => row.StateIcon is null && row.HpImage == row.HpBlue, "the mate stands again");
+
+        await KillBubble();
+        await Meet("done");
+        await LeaveBattle();
+    }
+
+    private async Task PlayMate()
+    {
+        await LogIn("Bruno");
+        var captain = await JoinCaptain();
+        await UntilBattleLogin();
+        await UntilInBattle();
+        OtherPid = captain;
+        await UntilMirrored();
+        await Meet("in the room");
+
+        await CheckRows("Bruno");
+        await Meet("rows");
+        var marker = await MateMarker();
+        await Until(() => Label(marker) == "150m", "the mate's marker reads 150m too", withinSeconds: 30);
+        await Meet("far apart");
+        await Meet("done");
+        await LeaveBattle();
+    }
+
+    /// <summary>The panel shows a row for each of the two, the own first, with its number.</summary>
+    private async Task CheckRows(string name)
+    {
+        var panel = await UntilOpen<UIBattleTeam>();
+        await Until(
+            () => panel.Rows.Values.Count(row => XUI_Utility.CreateCanvasGroup(row).GetActiveState()) == 2,
+            $"{name}'s team panel shows both members"
+        );
+        var own = ZoneTeam.GetPartnerInfoByPid(GamePlayer.Pid)!.Index;
+        CheckEqual(GamePlayer.Pid, panel.Rows[own].Pid, $"{name}'s own row is for {name}");
+        CheckEqual(own.ToString(), panel.Rows[own].NumIndex.text, $"{name}'s row reads the member's number");
+    }
+
+    private async Task<UIBattleTeamDirItemBind> MateMarker()
+    {
+        var index = ZoneTeam.GetPartnerInfoByPid(OtherPid)!.Index;
+        var directions = await UntilOpen<UIBattleTeamDir>();
+        await Until(() => directions.GetUiByIndex(index) is { Shown: true }, "a marker leads to the mate off screen");
+        return directions.GetUiByIndex(index)!;
+    }
+
+    private static string Label(UIBattleTeamDirItemBind marker) => marker.Distance.text;
+
+    private void SetTeamState(ulong pid, TeamState state) =>
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.Rooms.Single();
+            var fighter = room.Find(pid)!;
+            fighter.State.TeamState = state;
+            room.Module<TeamReports>().Announce(fighter);
+        });
+
+    // The player takes down a robot brought before it: the kill's expression pops for 2 s.
+    private async Task KillBubble()
+    {
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.Rooms.Single();
+            var me = room.Find(GamePlayer.Pid)!;
+            room.Module<MovementRelay>().Teleport(room.Find(Victim)!, me.Position + new Vector3(3, 0, 3));
+        });
+        await Until(() => ChrStreamer.GetCharacter(Victim) is { } chr && chr, "the robot stands before the player");
+        await Seconds(0.5f);
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.Rooms.Single();
+            Fall(room, room.Find(Victim)!, by: room.Find(GamePlayer.Pid)!, damageType: 0);
+        });
+        await Until(() => ChrStreamer.GetCharacter(Victim) is { InDie: true }, "the robot falls");
+        UICharacterDieExpression? Bubble() =>
+            XUI_CacheMissionUi
+                .GetActiveInstances(typeof(UICharacterDieExpression))
+                .OfType<UICharacterDieExpression>()
+                .FirstOrDefault(bubble => bubble.IsShowing);
+        await Until(() => Bubble() is { Current: not null }, "the kill's expression pops");
+        var shown = Clock.Time;
+        await Seconds(0.3f);
+        Shot("kill-bubble");
+        await Until(() => Bubble() is null, "the expression goes", withinSeconds: 5);
+        Check(Clock.Time - shown is > 1.5f and < 2.6f, $"the expression stays about 2 s: {Clock.Time - shown:0.0} s");
+    }
+
+    // The match runs with both players side by side, a robot of a team of its own on its way down to keep it going, and
+    // another robot standing by, of a third team, for the kill.
+    private void Arrange(Room room)
+    {
+        RunWithFallingRobot(room, FallingRobot);
+        var team = room.Fighters.Max(fighter => fighter.Place.Team) + 1;
+        var looks = new PlayerLooks { Nick = "Dummy", FashionId = 1 };
+        var victim = new Fighter(Victim, new(team, 1), looks, FighterAttributes.Base(Server.Game.Tables))
+        {
+            RobotId = 1,
+        };
+        room.Add(victim);
+        room.Move(victim, Meadow + new Vector3(6, 0, 6));
+        room.SetInWorld(victim, true);
+    }
+}
