@@ -19,6 +19,7 @@ public sealed class UIChatView : XUI_Instance
 
     private static bool _opened;
     private static int _emojiCount;
+
     // Kept on the one view object rather than class-wide: the team's invitation reads them from the open view.
     public bool inWorldChannel;
     public bool inClubChannel;
