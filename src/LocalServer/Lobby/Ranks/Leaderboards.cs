@@ -3,7 +3,8 @@ namespace Windfall.LocalServer;
 /// <summary>
 /// The player leaderboards, made from the settled matches: wins and kills alone and in a team, likes received, a
 /// hero's trophies and all trophies. It takes a score above 0 to be on one; of equal scores the one reached first comes
-/// first, and of those the older account.
+/// first where the board knows when (wins, kills, points; likes by the last like of any season), and of those, and on
+/// the trophy boards, which keep no time, the older account.
 /// </summary>
 public sealed class Leaderboards : Feature
 {

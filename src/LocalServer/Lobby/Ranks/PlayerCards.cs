@@ -118,6 +118,7 @@ public sealed class PlayerCards : Feature
                 total_deads = hero.Sum(match => match.Deaths),
             });
 
+    // Trophies and places are not kept by season here, so the card is the same whatever season it is asked for.
     private s2c_hero_base_info HeroCard(Call call, c2s_hero_info request)
     {
         var player = Server.Accounts.Find((ulong)request.pid);
