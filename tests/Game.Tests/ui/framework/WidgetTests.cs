@@ -141,6 +141,9 @@ public sealed class WidgetTests : UiTest
     {
         Assert.Equal(("13%", "12.3%"), (XUI_Utility.ToPercent(0.125f, 0), XUI_Utility.ToPercent(0.1234f, 1)));
         Assert.Equal(5, XUI_Utility.CalculateStrLength("中文a"));
+        // Exactly 80 in any order: 71 letters and 5 characters gathered float error once.
+        Assert.Equal(80, XUI_Utility.CalculateStrLength(new string('a', 71) + new string('中', 5)));
+        Assert.Equal(80, XUI_Utility.CalculateStrLength(new string('a', 8) + new string('中', 40)));
 
         List<int[]> source =
         [

@@ -6,7 +6,7 @@ namespace Windfall.Game;
 /// <summary>Small services for views and widgets: sprites by name, points between spaces, and short number texts.</summary>
 public static partial class XUI_Utility
 {
-    private const float IdeographWidth = 1.8f;
+    private const int IdeographTenths = 18;
     private const int LargestPlainNumber = 1000;
 
     /// <summary>Each row holds for the numbers up to its first value.</summary>
@@ -49,10 +49,11 @@ public static partial class XUI_Utility
     /// <summary>The length that input limits count, in which a Chinese character is nearly two.</summary>
     public static int CalculateStrLength(string text)
     {
-        var length = 0f;
+        // Counted in whole tenths, so that a sum of 1.8s gathers no rounding and exactly 80 stays 80.
+        var tenths = 0;
         foreach (var unit in text)
-            length += unit is >= '\u4e00' and <= '\u9fa5' ? IdeographWidth : 1;
-        return (int)MathF.Ceiling(length);
+            tenths += unit is >= '\u4e00' and <= '\u9fa5' ? IdeographTenths : 10;
+        return (tenths + 9) / 10;
     }
 
     public static string ToPercent(float num, int digits) =>

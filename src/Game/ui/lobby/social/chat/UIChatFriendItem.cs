@@ -32,7 +32,9 @@ public sealed class UIChatFriendItem
         _bind = root.GetComponent<UIChatItemFriendBind>()!;
         _bind.Click.Changed.Add(ClickHandler);
         _bind.Click.onDown = _ => _wasOn = _bind.Click.IsOn;
-        _bind.Click.onUp = _ => OnClickItem();
+        // A release over the item is its click: the release that starts a scroll of the list, or that lifts off the
+        // item, is none, and opens no menu.
+        _bind.Click.onClick = OnClickItem;
         _bind.Nick.ReadsTags = false;
         _bind.Nick.text = data.name;
         XUI_Utility.SetSexSprite(_bind.sex, data.sex);

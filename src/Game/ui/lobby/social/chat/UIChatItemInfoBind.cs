@@ -109,6 +109,7 @@ public sealed class UIChatItemInfoBind : Component
 
     private void NormalChat(s2c_msg_body message, UiRect row, Vector2 rowSize, float maxWidth)
     {
+        // A reused row that last held an invitation card has its bubble hidden: a text or emoji needs it back.
         MsgBodyBg.SceneObject.SetActive(true);
         float w,
             h;

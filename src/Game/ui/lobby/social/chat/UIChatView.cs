@@ -175,7 +175,8 @@ public sealed class UIChatView : XUI_Instance
         }
         for (var i = 0; i < ChatLib.ClubViewRows; i++)
             _clubChatQueue.Enqueue(NewRow(_bind.ClubChatList, false));
-        ProcessWorldChatMsg(ChatLib.GetWorldChattingRecords());
+        // A copy: lines pushed while the black list is fetched are shown by their own call, not a second time here.
+        ProcessWorldChatMsg([.. ChatLib.GetWorldChattingRecords()]);
     }
 
     private UIChatMessageItem NewRow(Transform parent, bool isFriendChat)
@@ -270,6 +271,7 @@ public sealed class UIChatView : XUI_Instance
         }
         var changed = TabTurned(true, _bind.WorldChatText, (int)ChatChannel.World);
         _bind.WorldMask.SetActive(PlayerLevel <= WorldLevel);
+        // Here and in the other tabs: a current channel whose panel stands hidden is shown again, not left blank.
         if (!changed && _bind.WorldChatPanel.ActiveSelf)
             return;
         _bind.WorldChatPanel.SetActive(true);
