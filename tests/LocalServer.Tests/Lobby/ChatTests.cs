@@ -123,6 +123,38 @@ public sealed class ChatTests : PlayerTest
     }
 
     [Fact]
+    public void Team_lines_are_refused_as_world_ones_and_kept_from_who_blocked_the_speaker()
+    {
+        var (ann, bob, cat) = (Online("ann"), Online("bob"), Online("cat"));
+        foreach (var (mate, client) in new[] { ("bob", bob), ("cat", cat) })
+        {
+            ann.SkipPushes();
+            ann.Call("rpc_send_invitation", new c2s_rpc_send_invitation { recvPid = (long)PidOf(mate) });
+            client.SkipPushes();
+            Assert.Equal(
+                1,
+                client.Call("rpc_agree_join_team", new c2s_rpc_agree_join_team { invitePid = (long)PidOf("ann") }).Code
+            );
+        }
+        cat.SkipPushes();
+        Assert.Equal(1, cat.Call("rpc_add_black", new c2s_pid { pid = (long)PidOf("ann") }).Code);
+        ann.SkipPushes();
+        bob.SkipPushes();
+        cat.SkipPushes();
+
+        static c2s_rpc_send_msg_Team Team(string text) => new() { msg = text };
+        Assert.Equal(ChatLines.NoText, ann.Call("rpc_send_msg_to_team", Team(" ")).Code);
+        Assert.Equal(ChatLines.TooLong, ann.Call("rpc_send_msg_to_team", Team(new string('汉', 45))).Code);
+        Assert.Equal(1, ann.Call("rpc_send_msg_to_team", Team("go left")).Code);
+        Assert.StartsWith("push_team_chat", bob.ReceivePush());
+        cat.AssertNothingComes();
+
+        Server.Run(() => Server.Feature<Chat>().Mute(Server.Accounts.Find("ann")!, Server.Loop.Now.AddSeconds(30)));
+        Assert.Equal(ChatLines.Muted, ann.Call("rpc_send_msg_to_team", Team("still here")).Code);
+        bob.AssertNothingComes();
+    }
+
+    [Fact]
     public void A_muted_player_is_answered_2_with_the_time_left()
     {
         var ann = Online("ann");

@@ -29,7 +29,9 @@ public sealed class Chat : Feature, ISnapshotPart
 
     private readonly Dictionary<int, List<s2c_msg_body>> _world = [];
     private readonly Dictionary<int, List<s2c_msg_body>> _clubs = [];
-    private readonly Dictionary<ulong, DateTimeOffset> _lastWorldLine = [];
+
+    // Lines and recruitment cards are spaced apart each on their own, as the client spaces them.
+    private readonly Dictionary<(ulong Pid, bool Card), DateTimeOffset> _lastWorldLine = [];
 
     /// <summary>How many world channels there are, numbered from 1; a server rule, not a table.</summary>
     public int Channels { get; set; } = 100;
@@ -78,11 +80,12 @@ public sealed class Chat : Feature, ISnapshotPart
         ChatLines.Check(request.msg, request.inviteType);
         Refusal.Unless(Use<Wallet>().LevelOf(call.Account) >= WorldLevel, ChatLines.BelowLevel);
         var now = Server.Loop.Now;
+        var spaced = (call.Account.Pid, request.inviteType == ChatLines.RecruitmentCard);
         Refusal.Unless(
-            !_lastWorldLine.TryGetValue(call.Account.Pid, out var last) || now - last >= WorldSpacing,
+            !_lastWorldLine.TryGetValue(spaced, out var last) || now - last >= WorldSpacing,
             ChatLines.TooFrequent
         );
-        _lastWorldLine[call.Account.Pid] = now;
+        _lastWorldLine[spaced] = now;
 
         var line = ChatLines.Line(Server, call.Account, request.msg!, request.inviteType);
         var channel = ChannelOf(call.Account);
@@ -175,7 +178,8 @@ public sealed class Chat : Feature, ISnapshotPart
         return new() { msgList = waiting };
     }
 
-    private c2s_rpc_send_msg_ret? MutedFor(Call call)
+    /// <summary>The answer to a muted speaker, with the seconds left; none while the speaker may talk.</summary>
+    public c2s_rpc_send_msg_ret? MutedFor(Call call)
     {
         var left = call.Account.Get<ChatRecord>().MutedUntil - Server.Loop.Timestamp;
         if (left <= 0)

@@ -3,19 +3,21 @@ namespace Windfall.LocalServer;
 /// <summary>
 /// The team channel: a line goes to the speaker's team in their battle room, or, out of battle, to their lobby team. A
 /// client may speak for a robot only while it hosts that robot, and the robot's line goes to the robot's room team.
+/// As the other channels: a muted speaker is answered with the time left, an empty or over-long line is refused, and a
+/// listener who blocked the speaker hears nothing.
 /// </summary>
 public sealed class TeamChat : Feature
 {
     private const int NotYourRobot = -1;
-    private const int NoText = -2;
-    private const int LongestLine = 200;
 
     protected internal override void Register(Routes routes) =>
         routes.Call<c2s_rpc_send_msg_Team, c2s_rpc_send_msg_ret>("rpc_send_msg_to_team", Send);
 
     private c2s_rpc_send_msg_ret Send(Call call, c2s_rpc_send_msg_Team request)
     {
-        Refusal.Unless(!string.IsNullOrWhiteSpace(request.msg), NoText);
+        if (Use<Chat>().MutedFor(call) is { } muted)
+            return muted;
+        ChatLines.Check(request.msg, request.inviteType);
         var player = Use<BattleRooms>().PlayerOf(call.Account.Pid);
         var speaker =
             request.fromPid == 0 || request.fromPid == call.Account.Pid ? player : player?.Room.Find(request.fromPid);
@@ -28,7 +30,7 @@ public sealed class TeamChat : Feature
         {
             fromPid = forRobot ? request.fromPid : call.Account.Pid,
             nick = forRobot ? speaker!.Looks.Nick : PlayerLooks.Of(Server, call.Account).Nick,
-            msg = request.msg!.Length > LongestLine ? request.msg[..LongestLine] : request.msg,
+            msg = request.msg,
             timestamp = Server.Loop.Now.ToUnixTimeSeconds(),
             headId = speaker?.Looks.HeadId ?? 0,
             level = speaker?.Looks.Level ?? 0,
@@ -38,7 +40,10 @@ public sealed class TeamChat : Feature
             inviteType = request.inviteType,
         };
         foreach (var listener in Listeners(call.Account, player, speaker))
-            Push(listener, "push_team_chat", line);
+        {
+            if (!Use<Friends>().Blocks(listener, line.fromPid))
+                Push(listener, "push_team_chat", line);
+        }
         return new();
     }
 
