@@ -152,6 +152,24 @@ public sealed class TeamPointsTests : RoyaleRoomTest
     }
 
     [Fact]
+    public void A_fall_with_more_stars_than_crystals_drops_them_all_in_shares()
+    {
+        Time.Advance(Rules.ReadySeconds + 0.5);
+        Server.Run(() => Room.Module<TeamPoints>().ScoreOf(Robot(0)).Points = 13);
+        var at = Server.Run(() => Robot(0).Position);
+        Kill(Robot(0), Robot(1));
+        Client.Drain();
+        var dropped = CrystalsOf(BigCrystal + 1);
+        Assert.Equal(10, dropped.Length);
+
+        Server.Run(() => Room.Move(Ann, at));
+        foreach (var crystal in dropped)
+            Pick(Ann.Pid, crystal.Uid);
+        Client.Drain();
+        Assert.Equal(13, StarsOf(Ann));
+    }
+
+    [Fact]
     public void A_mate_who_comes_back_is_told_to_the_team_as_standing_again()
     {
         Time.Advance(Rules.ReadySeconds + 0.5);

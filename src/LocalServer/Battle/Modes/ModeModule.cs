@@ -37,13 +37,19 @@ public abstract class ModeModule : RoomModule
     /// <summary>The start of the map that lies farthest from the nearest enemy of the fighter.</summary>
     protected Vector3 FarthestStart(Fighter fighter)
     {
-        var starts = Room.Mission.Region(Server.Tables, "region_born");
+        var starts = Room.Mission.Region(Server.Tables, "region_born").Select(start => start.Position).ToList();
+        // Where a safe zone closes (the small royale), a start that it has left would be a second death: those inside
+        // it come first, and all of them only when the zone holds none.
+        if (Room.ModulesOf<SafeZone>().FirstOrDefault() is { } zone)
+        {
+            var now = Server.Loop.Now.ToUnixTimeMilliseconds() / 1000.0;
+            if (starts.Where(start => !zone.IsOutside(start, now)).ToList() is { Count: > 0 } inside)
+                starts = inside;
+        }
         var enemies = EnemiesOf(fighter).Select(enemy => enemy.Position).ToList();
         if (enemies.Count == 0)
-            return starts[Dice.Next(starts.Count)].Position;
+            return starts[Dice.Next(starts.Count)];
 
-        return starts
-            .Select(start => start.Position)
-            .MaxBy(start => enemies.Min(enemy => Vector3.DistanceSquared(enemy, start)));
+        return starts.MaxBy(start => enemies.Min(enemy => Vector3.DistanceSquared(enemy, start)));
     }
 }

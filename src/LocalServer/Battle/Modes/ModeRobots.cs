@@ -4,7 +4,8 @@ namespace Windfall.LocalServer;
 
 /// <summary>
 /// Robots take the free places of a mode's room, each with a name, a look, a gun and a place at a start. Each is
-/// simulated by the client of the nearest present player; when that player goes, the next nearest takes over.
+/// simulated by the client of the player nearest to it when it needs a host (so the first to arrive hosts them all, as
+/// in the royale); a host keeps its robots while it stays, and when it goes the next nearest takes over.
 /// </summary>
 public sealed class ModeRobots : ModeModule
 {

@@ -35,7 +35,8 @@ public sealed record ModeRules(
             MatchSeconds: 300
         ),
         // The small royale's clients run its own team points beside the energy balls and the safe zone; the crystals and
-        // the gun choice speak the five-a-side's names, which its room also takes.
+        // the gun choice speak the five-a-side's names, which its room also takes. Its client has no five-a-side module,
+        // so a crystal there knows no creator: it pops without the five-a-side's wait and throw.
         new(
             MissionKind.SmallBattleRoyale,
             RoomSize: 15,

@@ -25,6 +25,9 @@ public sealed class TeamPoints : ModeModule
     // The crystals on the map, with the crystal point that a big one came from.
     private readonly Dictionary<ulong, Vector3?> _crystals = [];
 
+    // What each small crystal dropped by a fall is worth, when it carries more than one star.
+    private readonly Dictionary<ulong, int> _dropWorth = [];
+
     private readonly Dictionary<ulong, Score> _scores = [];
 
     private ModeFlow Flow => Use<ModeFlow>();
@@ -107,7 +110,8 @@ public sealed class TeamPoints : ModeModule
             return;
 
         player.Send(Prefix + "rank", WriteRank);
-        if (isReturning)
+        // The small royale's client has no reconnect message: its start, sent again, brings back the bar and clock.
+        if (isReturning && !IsSmallRoyale)
             player.Send(Prefix + "reconnect", body => body.WriteInt(Flow.SecondsLeft));
         else
             player.Send(Prefix + "start", body => body.WriteInt(Flow.SecondsLeft));
@@ -172,13 +176,17 @@ public sealed class TeamPoints : ModeModule
             return;
 
         AddPoints(dead, -carried);
+        // At most ten small stars lie on the ground, but each carries its share, so no star is lost with the fall.
         var uids = new List<ulong>();
-        for (var i = 0; i < Math.Min(carried, MostDropped); i++)
+        var count = Math.Min(carried, MostDropped);
+        for (var i = 0; i < count; i++)
         {
             var angle = Dice.NextSingle() * MathF.Tau;
             var at = dead.Position + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * DropSpread;
             var crystal = Use<Monsters>().Place(row.MiniStarId, at, creatorPid: dead.Pid);
             _crystals[crystal.Uid] = null;
+            if (carried / count + (i < carried % count ? 1 : 0) is > MiniStars and var worth)
+                _dropWorth[crystal.Uid] = worth;
             uids.Add(crystal.Uid);
         }
         AnnounceDrop(creator: true, uids);
@@ -215,8 +223,12 @@ public sealed class TeamPoints : ModeModule
 
         var big = Crystals is { } row && crystal.TabId == row.BigStarId;
         Use<Monsters>().KillSelf(crystal);
-        AddPoints(picker, big ? BigStars : MiniStars);
-        Note($"{Named(picker)} takes a crystal for {(big ? BigStars : MiniStars)} stars");
+        var stars =
+            big ? BigStars
+            : _dropWorth.Remove(uid, out var worth) ? worth
+            : MiniStars;
+        AddPoints(picker, stars);
+        Note($"{Named(picker)} takes a crystal for {stars} stars");
         if (point is { } origin)
             Room.After(CrystalComesBack, () => PopCrystal(origin));
     }

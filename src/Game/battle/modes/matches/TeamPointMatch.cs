@@ -265,6 +265,7 @@ public abstract class TeamPointMatch<TSelf> : ZoneMoudleBase
         StartClock(leftTime);
         UIMissionView.DisableAttackGroup(false);
         MoveJoystick.IsShow = true;
+        // The roster's master is asked rather than the character's streamer record: SetEnable asks it again anyway.
         foreach (var chr in Character.entitySet)
         {
             if (!chr || ZoneUser.GetUser(chr.UniqueId, bLogError: false) is not { ClientMasterPid: var master })

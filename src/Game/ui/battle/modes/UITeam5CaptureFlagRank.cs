@@ -164,6 +164,7 @@ public sealed class UITeam5CaptureFlagRank : XUI_Instance
             // A row made after the first refresh still needs its head and name.
             row.Refresh(member, first: true);
             rows[member.Pid] = row;
+            // Laid out by the root's grid, so a world placement kept from the template would only be undone.
             made.Transform.SetParent(isPlayerTeam ? _bind.teamMateRoot : _bind.enemyRoot, keepWorldPose: false);
             made.Transform.LocalScale = Vector3.One;
         }
