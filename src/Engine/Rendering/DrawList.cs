@@ -144,7 +144,7 @@ public static class DrawList
             return;
 
         pass.WorldToShadow = worldToShadow;
-        RendererIndex.Cull(new(worldToShadow), camera.LayerMask, Found);
+        RendererIndex.Cull(new(worldToShadow), camera.LayerMask, Found, castersOnly: true);
         AddCasters(pass, moving: false, pass.ShadowCasters);
         AddCasters(pass, moving: true, pass.MovingShadowCasters);
     }

@@ -36,7 +36,21 @@ public abstract class Renderer : Component
     }
 
     [Authored]
-    public bool CastsShadows { get; set; } = true;
+    public bool CastsShadows
+    {
+        get => _castsShadows;
+        set
+        {
+            if (_castsShadows == value)
+                return;
+
+            // The index keeps it beside the bounds, for the shadow's culling.
+            _castsShadows = value;
+            RendererIndex.MarkStale(this);
+        }
+    }
+
+    private bool _castsShadows = true;
 
     /// <summary>So vast, like a sea, that fitting the shadow map to it would blur all shadows.</summary>
     public bool IsBackdrop;
@@ -55,7 +69,20 @@ public abstract class Renderer : Component
     public event Action<Camera>? WillRender;
 
     /// <summary>True below a canvas, which draws this renderer among its widgets; cameras then pass it by.</summary>
-    public bool DrawnByCanvas { get; set; }
+    public bool DrawnByCanvas
+    {
+        get => _drawnByCanvas;
+        set
+        {
+            if (_drawnByCanvas == value)
+                return;
+
+            _drawnByCanvas = value;
+            RendererIndex.MarkStale(this);
+        }
+    }
+
+    private bool _drawnByCanvas;
 
     internal int SeenInFrame { get; set; } = int.MinValue;
 
