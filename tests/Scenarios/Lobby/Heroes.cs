@@ -71,9 +71,12 @@ internal sealed class HeroesScenario : HomeScenario
     /// <summary>Drags the list up, as a player does, until the card can be tapped.</summary>
     private async Task ScrollTo(Component card)
     {
-        for (int drag = 0; drag < 6 && !CanTap(card); drag++)
+        // Judged once the list has come to rest: a card passing the edge as the list glides on is not yet there.
+        for (int drag = 0; drag < 8 && !CanTap(card); drag++)
+        {
             await Drag(new(640, 160), new(640, 460), 0.4f);
-        await Seconds(0.5f);
+            await Seconds(0.5f);
+        }
     }
 
     private async Task OpenTheList()

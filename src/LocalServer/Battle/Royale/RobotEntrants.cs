@@ -25,8 +25,9 @@ public sealed class RobotEntrants : RoyaleModule
     private static readonly int[] BrawlerLooks = [120, 121, 122];
 
     // The looks of the heroes who shoot. The fourth, Morel, throws grenades instead and can hold no gun: given one, a
-    // robot in her look would come to a player bare-handed and stay so.
-    private static readonly int[] ShootingLooks = [1, 2, 3, .. StrikerLooks, .. TricksterLooks, .. BrawlerLooks];
+    // robot in her look would come to a player bare-handed and stay so. The brawlers are left to the tree robots, whose
+    // hero logics play their skill pairs; the plan robots of a solo match keep the looks they had.
+    private static readonly int[] ShootingLooks = [1, 2, 3, .. StrikerLooks, .. TricksterLooks];
 
     // Tree robots wear all four, Morel's too: her tree throws her grenades, which the server does not count for robots.
     private static readonly int[] AllLooks = [1, 2, 3, 4, .. StrikerLooks, .. TricksterLooks, .. BrawlerLooks];
