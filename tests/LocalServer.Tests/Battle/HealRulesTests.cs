@@ -8,6 +8,10 @@ public sealed class HealRulesTests : RoomTest
     private const int CommonCure = 8;
     private const int CureZone = 1004;
     private const int Wounded = 500;
+    private const int Cure = 103;
+
+    // The cure buff's row heals 5% of the full hit points a second.
+    private const int BuffPulse = MaxHp * 5 / 100;
 
     // The zone's row heals 6% of the full hit points a pulse, once a second, within 5 m.
     private const int Pulse = MaxHp * 6 / 100;
@@ -68,6 +72,25 @@ public sealed class HealRulesTests : RoomTest
         Time.Advance(10);
         SendCure(Ann, _mate, Ann, -Pulse, CommonCure);
         Assert.Equal(Wounded + 2 * Pulse, HpOf(_mate)); // after the cast
+    }
+
+    [Fact]
+    public void A_cure_buff_heals_its_carrier_once_an_interval_and_its_last_pulse_may_follow_its_end()
+    {
+        Give(Ann, Cure);
+        SendCure(Ann, Ann, Ann, -BuffPulse, CommonCure);
+        SendCure(Ann, Ann, Ann, -BuffPulse, CommonCure);
+        Assert.Equal(Wounded + BuffPulse, HpOf(Ann));
+
+        // The client heals as the buff starts and at each second of its five, so its sixth pulse comes as it ends.
+        Time.Advance(5.05);
+        Assert.Empty(Server.Run(() => Ann.State.Buffs.ToList()));
+        SendCure(Ann, Ann, Ann, -BuffPulse, CommonCure);
+        Assert.Equal(Wounded + 2 * BuffPulse, HpOf(Ann));
+
+        Time.Advance(2);
+        SendCure(Ann, Ann, Ann, -BuffPulse, CommonCure);
+        Assert.Equal(Wounded + 2 * BuffPulse, HpOf(Ann));
     }
 
     private void CastCureZone()

@@ -22,6 +22,9 @@ public sealed class Heals : RoomModule
     // An item's heals follow its use at once; a few seconds cover the mates' heals that the passive sends after it.
     private static readonly TimeSpan GrantLife = TimeSpan.FromSeconds(3);
 
+    // A cure's client heals at its start and then at each interval, so its last pulse can come just after its end.
+    private static readonly TimeSpan CureGrace = TimeSpan.FromSeconds(1.5);
+
     private const string MedicineClass = "MedicineData";
     private const string TeamMedicineClass = "MedicineTeamData";
     private const string MeatClass = "MeatData";
@@ -31,19 +34,34 @@ public sealed class Heals : RoomModule
     // Heals that one event gives once: a medicine's to its user and mates, a kill's to its killer.
     private readonly List<Grant> _grants = [];
 
+    // The cures that have just left their carriers, whose last pulse may still be on its way.
+    private readonly List<EndedCure> _endedCures = [];
+
     // When a pulsed heal last counted, by its source, its target and what pulsed.
     private readonly Dictionary<(Fighter Source, Fighter Target, string Pulse), DateTimeOffset> _pulses = [];
 
     private sealed record Grant(Fighter Target, int Amount, DateTimeOffset Until);
 
+    private sealed record EndedCure(Fighter Carrier, IReadOnlyList<ActiveBuff> Layers, DateTimeOffset Until);
+
     /// <summary>One way to heal now: the most that it gives, and what counting a heal by it spends.</summary>
     private readonly record struct Allowance(int Amount, Action Spend);
 
-    protected internal override void OnOpened() => Use<HitPoints>().Died += (_, killer) => GrantKill(killer);
+    protected internal override void OnOpened()
+    {
+        Use<HitPoints>().Died += (_, killer) => GrantKill(killer);
+        Use<Buffs>().Ended += (carrier, layers) =>
+        {
+            _endedCures.RemoveAll(ended => ended.Until < Server.Loop.Now);
+            if (layers.Count > 0 && layers[0].Row.NumbersOf(BuffKind.Cure) is not null)
+                _endedCures.Add(new(carrier, layers, Server.Loop.Now + CureGrace));
+        };
+    }
 
     protected internal override void OnLeft(RoomPlayer player)
     {
         _grants.RemoveAll(grant => grant.Target == player);
+        _endedCures.RemoveAll(ended => ended.Carrier == player);
         foreach (var key in _pulses.Keys.Where(key => key.Source == player || key.Target == player).ToList())
             _pulses.Remove(key);
     }
@@ -173,18 +191,23 @@ public sealed class Heals : RoomModule
     /// <summary>The target's healing buffs that the source gave it, or its own; an after-kill cure is granted by the kill.</summary>
     private IEnumerable<Allowance> BuffAllowances(Fighter target, Fighter source)
     {
-        var buffs = target.State.Buffs.OfType<ActiveBuff>().ToList();
-        foreach (var group in buffs.GroupBy(buff => buff.Row))
+        var now = Server.Loop.Now;
+        var ended = _endedCures
+            .Where(cure => cure.Carrier == target && cure.Until >= now)
+            .Select(cure => cure.Layers.ToList());
+        var buffs = target.State.Buffs.OfType<ActiveBuff>().GroupBy(buff => buff.Row).Select(group => group.ToList());
+        foreach (var layers in buffs.Concat(ended).ToList())
         {
-            if (group.Key.NumbersOf(BuffKind.Cure) is not { } cure)
+            var row = layers[0].Row;
+            if (row.NumbersOf(BuffKind.Cure) is not { } cure)
                 continue;
-            var caster = group.First().Caster;
+            var caster = layers[0].Caster;
             if (caster != source.Pid && target != source)
                 continue;
 
             var measure = cure.IsMasterFactor && Room.Find(caster) is { } master ? master : target;
-            var amount = cure.CureValue + measure.State.MaxHp * cure.CureFactor * group.Count();
-            yield return Paced(source, target, $"buff {group.Key.Id}", cure.Interval, amount);
+            var amount = cure.CureValue + measure.State.MaxHp * cure.CureFactor * layers.Count;
+            yield return Paced(source, target, $"buff {row.Id}", cure.Interval, amount);
         }
     }
 
