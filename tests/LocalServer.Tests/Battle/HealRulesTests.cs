@@ -9,6 +9,8 @@ public sealed class HealRulesTests : RoomTest
     private const int CureZone = 1004;
     private const int Wounded = 500;
     private const int Cure = 103;
+    private const int CureKind = 3;
+    private const int CureFactorKey = 4;
 
     // The cure buff's row heals 5% of the full hit points a second.
     private const int BuffPulse = MaxHp * 5 / 100;
@@ -90,6 +92,15 @@ public sealed class HealRulesTests : RoomTest
 
         Time.Advance(2);
         SendCure(Ann, Ann, Ann, -BuffPulse, CommonCure);
+        Assert.Equal(Wounded + 2 * BuffPulse, HpOf(Ann));
+    }
+
+    [Fact]
+    public void A_cure_buff_given_with_a_larger_share_heals_by_that_share()
+    {
+        var larger = new BuffOverrides([], [(CureKind, [(CureFactorKey, 0.1)])]);
+        Server.Run(() => Room.Module<Buffs>().Add(Ann, Cure, Ann, 0, larger));
+        SendCure(Ann, Ann, Ann, -400, CommonCure);
         Assert.Equal(Wounded + 2 * BuffPulse, HpOf(Ann));
     }
 

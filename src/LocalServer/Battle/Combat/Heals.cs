@@ -205,11 +205,25 @@ public sealed class Heals : RoomModule
             if (caster != source.Pid && target != source)
                 continue;
 
+            // What the request that gave the buff put in place of the row's numbers holds, as the server took it.
+            var factor = Overridden(layers[0], CureFactorKey) ?? cure.CureFactor;
+            var interval = Overridden(layers[0], IntervalKey) ?? cure.Interval;
             var measure = cure.IsMasterFactor && Room.Find(caster) is { } master ? master : target;
-            var amount = cure.CureValue + measure.State.MaxHp * cure.CureFactor * layers.Count;
-            yield return Paced(source, target, $"buff {row.Id}", cure.Interval, amount);
+            var amount = cure.CureValue + measure.State.MaxHp * factor * layers.Count;
+            yield return Paced(source, target, $"buff {row.Id}", interval, amount);
         }
     }
+
+    private const int IntervalKey = 3;
+    private const int CureFactorKey = 4;
+
+    private static float? Overridden(ActiveBuff buff, int key) =>
+        buff
+            .Overrides.Kinds.Where(kind => kind.Kind == (int)BuffKind.Cure)
+            .SelectMany(kind => kind.Values)
+            .Where(value => value.Key == key)
+            .Select(value => (float?)value.Value)
+            .FirstOrDefault();
 
     /// <summary>A recovery stick of the source's heals the team mates around it once each of its pulses.</summary>
     private IEnumerable<Allowance> StickAllowances(Fighter target, Fighter source)
