@@ -14,6 +14,7 @@ public static class DrawList
     private static readonly List<CameraPass> Pool = [];
     private static readonly List<Camera> Cameras = [];
     private static readonly List<Renderer> Found = [];
+    private static readonly List<Renderer> Moving = [];
     private static readonly DrawSorter Sorter = new();
     private static readonly List<Camera> Requested = [];
     private static readonly List<Camera> Rendering = [];
@@ -144,19 +145,21 @@ public static class DrawList
             return;
 
         pass.WorldToShadow = worldToShadow;
-        RendererIndex.Cull(new(worldToShadow), camera.LayerMask, Found);
-        AddCasters(pass, moving: false, pass.ShadowCasters);
-        AddCasters(pass, moving: true, pass.MovingShadowCasters);
-    }
-
-    private static void AddCasters(CameraPass pass, bool moving, List<DrawItem> casters)
-    {
+        RendererIndex.Cull(new(worldToShadow), camera.LayerMask, Found, castersOnly: true);
+        // One pass parts the still casters from the moving ones; the moving come second, in their own list.
+        Moving.Clear();
         foreach (var renderer in CollectionsMarshal.AsSpan(Found))
         {
-            if (renderer.CastsShadows && IsMoving(renderer) == moving)
+            if (IsMoving(renderer))
+                Moving.Add(renderer);
+            else
                 Sorter.AddCaster(renderer, pass);
         }
-        Sorter.MoveTo(casters, casters);
+        Sorter.MoveTo(pass.ShadowCasters, pass.ShadowCasters);
+        foreach (var renderer in CollectionsMarshal.AsSpan(Moving))
+            Sorter.AddCaster(renderer, pass);
+        Sorter.MoveTo(pass.MovingShadowCasters, pass.MovingShadowCasters);
+        Moving.Clear();
     }
 
     /// <summary>A skinned figure moves with its bones, which do not move the renderer.</summary>

@@ -45,14 +45,26 @@ internal sealed class DrawSorter
 
     public void MoveTo(List<DrawItem> opaque, List<DrawItem> transparent)
     {
-        CollectionsMarshal.AsSpan(_keys).Sort();
-        foreach (var key in _keys)
-        {
-            var list = key >> QueueShift <= RenderQueues.LastOpaque ? opaque : transparent;
-            list.Add(_items[(int)(key & ((1 << IndexBits) - 1))]);
-        }
+        var keys = CollectionsMarshal.AsSpan(_keys);
+        keys.Sort();
+        // The keys lead with the queue, so the opaque items come first; each is copied once, straight to its place.
+        var opaqueCount = 0;
+        while (opaqueCount < keys.Length && keys[opaqueCount] >> QueueShift <= RenderQueues.LastOpaque)
+            opaqueCount++;
+        CopyTo(opaque, keys[..opaqueCount]);
+        CopyTo(transparent, keys[opaqueCount..]);
         _items.Clear();
         _keys.Clear();
+    }
+
+    private void CopyTo(List<DrawItem> list, ReadOnlySpan<ulong> keys)
+    {
+        var items = CollectionsMarshal.AsSpan(_items);
+        var first = list.Count;
+        CollectionsMarshal.SetCount(list, first + keys.Length);
+        var to = CollectionsMarshal.AsSpan(list)[first..];
+        for (var i = 0; i < keys.Length; i++)
+            to[i] = items[(int)(keys[i] & ((1 << IndexBits) - 1))];
     }
 
     private static uint BatchRank(Material material, Mesh mesh) =>

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Windfall.Engine;
 
 /// <summary>A component that adds to what cameras draw.</summary>
@@ -36,7 +38,21 @@ public abstract class Renderer : Component
     }
 
     [Authored]
-    public bool CastsShadows { get; set; } = true;
+    public bool CastsShadows
+    {
+        get => _castsShadows;
+        set
+        {
+            if (_castsShadows == value)
+                return;
+
+            // The index keeps it beside the bounds, for the shadow's culling.
+            _castsShadows = value;
+            RendererIndex.MarkStale(this);
+        }
+    }
+
+    private bool _castsShadows = true;
 
     /// <summary>So vast, like a sea, that fitting the shadow map to it would blur all shadows.</summary>
     public bool IsBackdrop;
@@ -55,7 +71,20 @@ public abstract class Renderer : Component
     public event Action<Camera>? WillRender;
 
     /// <summary>True below a canvas, which draws this renderer among its widgets; cameras then pass it by.</summary>
-    public bool DrawnByCanvas { get; set; }
+    public bool DrawnByCanvas
+    {
+        get => _drawnByCanvas;
+        set
+        {
+            if (_drawnByCanvas == value)
+                return;
+
+            _drawnByCanvas = value;
+            RendererIndex.MarkStale(this);
+        }
+    }
+
+    private bool _drawnByCanvas;
 
     internal int SeenInFrame { get; set; } = int.MinValue;
 
@@ -94,11 +123,20 @@ public abstract class Renderer : Component
     protected void MarkBoundsStale() => RendererIndex.MarkStale(this);
 
     /// <summary>Adds the item once for each material.</summary>
-    protected void AddWithMaterials(List<DrawItem> items, DrawItem item)
+    protected void AddWithMaterials(List<DrawItem> items, in DrawItem item)
     {
-        items.Add(item with { Material = _material, CastsShadows = CastsShadows });
-        foreach (var material in _extraMaterials)
-            items.Add(item with { Material = material });
+        // Written in place: an item is large, and each copy of it costs.
+        var first = items.Count;
+        CollectionsMarshal.SetCount(items, first + 1 + _extraMaterials.Length);
+        var added = CollectionsMarshal.AsSpan(items)[first..];
+        added[0] = item;
+        added[0].Material = _material;
+        added[0].CastsShadows = CastsShadows;
+        for (var i = 0; i < _extraMaterials.Length; i++)
+        {
+            added[i + 1] = item;
+            added[i + 1].Material = _extraMaterials[i];
+        }
     }
 
     private void LookForCanvas() => DrawnByCanvas = Canvas.Of(Transform) is not null;

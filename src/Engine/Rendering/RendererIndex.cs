@@ -6,7 +6,8 @@ namespace Windfall.Engine;
 /// The boxes and layers of all live renderers, side by side in memory. Culling scans them without touching a
 /// renderer that is out of view, and a box is only measured again when its renderer has moved. The boxes are also
 /// held in runs of <see cref="RunLength"/>, each with the box and the layers of all in it, so that culling passes over
-/// a run that is out of view whole: renderers made together, such as those of a tile, lie together.
+/// a run that is out of view whole: renderers made together, such as those of a tile, lie together. Whether a renderer
+/// casts a shadow, or is drawn by a canvas, is kept beside its box, so that culling reads no renderer that it passes by.
 /// </summary>
 internal static class RendererIndex
 {
@@ -69,7 +70,8 @@ internal static class RendererIndex
                 Entries[renderer.Slot] = new(
                     bounds.Min.AsVector4(),
                     bounds.Max.AsVector4(),
-                    1 << renderer.SceneObject.Layer
+                    1 << renderer.SceneObject.Layer,
+                    (renderer.CastsShadows ? Casts : 0) | (renderer.DrawnByCanvas ? ByCanvas : 0)
                 );
                 Changed(renderer.Slot);
             }
@@ -85,8 +87,11 @@ internal static class RendererIndex
         Bounds.FromCorners(Entries[renderer.Slot].Min.AsVector3(), Entries[renderer.Slot].Max.AsVector3());
 
     /// <summary>Fills the list with the renderers of the given layers that a view may see, in the order of the index.</summary>
-    public static void Cull(in Frustum view, int layerMask, List<Renderer> found)
+    /// <param name="castersOnly">Only those that cast a shadow.</param>
+    public static void Cull(in Frustum view, int layerMask, List<Renderer> found, bool castersOnly = false)
     {
+        // A renderer that a canvas draws is passed by; so is one that casts no shadow, when only casters are asked for.
+        var (mask, wanted) = castersOnly ? (ByCanvas | Casts, Casts) : (ByCanvas, 0);
         found.Clear();
         var entries = CollectionsMarshal.AsSpan(Entries);
         var runs = CollectionsMarshal.AsSpan(Runs)[..((entries.Length + RunLength - 1) >> RunShift)];
@@ -106,8 +111,8 @@ internal static class RendererIndex
                 ref var entry = ref entries[i];
                 if (
                     (entry.LayerBit & layerMask) != 0
+                    && (entry.Flags & mask) == wanted
                     && view.Touches(entry.Min, entry.Max)
-                    && !Renderers[i].DrawnByCanvas
                 )
                     found.Add(Renderers[i]);
             }
@@ -133,7 +138,10 @@ internal static class RendererIndex
         Runs[run] = Run.StaleOne;
     }
 
-    private readonly record struct Entry(Vector4 Min, Vector4 Max, int LayerBit);
+    private const int Casts = 1;
+    private const int ByCanvas = 2;
+
+    private readonly record struct Entry(Vector4 Min, Vector4 Max, int LayerBit, int Flags);
 
     private readonly record struct Run(Vector4 Min, Vector4 Max, int LayerBits, bool IsStale)
     {

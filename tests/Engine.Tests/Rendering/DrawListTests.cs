@@ -130,6 +130,23 @@ public sealed class DrawListTests : EngineTest
     }
 
     [Fact]
+    public void ARendererThatStopsCastingLeavesTheShadowsAndComesBackWhenItCastsAgain()
+    {
+        new SceneObject().AddComponent<SunLight>().Transform.Forward = Vector3.Down;
+        var caster = Place(new(0, 0, 10));
+        RunFrames();
+        Assert.True(Pass.HasShadows);
+
+        caster.CastsShadows = false;
+        RunFrames();
+        Assert.False(Pass.HasShadows);
+
+        caster.CastsShadows = true;
+        RunFrames();
+        Assert.Single(Pass.ShadowCasters.Concat(Pass.MovingShadowCasters));
+    }
+
+    [Fact]
     public void OnlyCastersThatKeepStillHaveTheirShadowKept()
     {
         new SceneObject().AddComponent<SunLight>().Transform.Forward = Vector3.Down;

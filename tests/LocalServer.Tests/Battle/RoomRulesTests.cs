@@ -6,6 +6,7 @@ public sealed class RoomRulesTests : RoomTest
     private const byte FightSlot = 1;
     private const byte HeroSlot = 2;
     private const int Gas = 104;
+    private const int Cure = 103;
     private const int RefillingPistol = 1132;
     private const int Pistol = 1131;
     private const int PistolRounds = 4006;
@@ -66,7 +67,8 @@ public sealed class RoomRulesTests : RoomTest
         SendCure(Ann, Bob, Ann, 1, GasBomb);
         Assert.Equal(MaxHp - 80, HpOf(Bob));
 
-        // A heal from an enemy never counts, and one from oneself does.
+        // A heal from an enemy never counts, and one from oneself does, within the cure that one carries.
+        Give(Bob, Cure);
         SendCure(Ann, Bob, Ann, -50, 8);
         SendCure(Bob, Bob, Bob, -50, 8);
         Assert.Equal(MaxHp - 30, HpOf(Bob));

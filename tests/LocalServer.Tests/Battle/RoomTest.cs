@@ -21,6 +21,7 @@ public abstract class RoomTest : PlayerTest
         SetTable(
             "battle/buff/buff",
             "id|coverType|debuffFlag|cd|duration|layerLimit|buffAttrClass1|buffAttrParam1|buffAttrClass2|buffAttrParam2|buffAttrClass3|buffAttrParam3",
+            """103|Cover|isBuff|0|5|0|Cure|{"Interval":1,"CureFactor":0.05}||||""",
             """104|Cover|deBuff|0|3|0|GasBomb|{"DamageFac":0.04,"Relay":0.7}||||""",
             """111|Cover|isBuff|0|60|0|AddDamageFactor|{"ChangeFactor":0.25}||||""",
             """139|Cover|isBuff|0|60|0|ImmuneDeath|{}||||""",
@@ -35,6 +36,7 @@ public abstract class RoomTest : PlayerTest
             "id|class|cd|cdType|canCast|contTime|buffs|params",
             "1001|SkillTransfer|30|1|1|0.3||",
             """1002|SkillTeleport|14|2|1|6||{"Radius":3,"RefreshCd":2}""",
+            """1004|SkillRangeCure|20|1|1|6||{"Interval":1,"CureFactor":0.06,"Range":5}""",
             """1006|SkillShotgunTransfer|10|1|1|3||{"Dist":6,"RefreshCd":3}""",
             """1104|SkillSummonProp|18|1|1|0.5||{"PropId":3}""",
             "1108|SkillHolographic|16|2|1|10||",

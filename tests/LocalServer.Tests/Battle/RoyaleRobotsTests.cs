@@ -90,6 +90,9 @@ public sealed class RoyaleRobotsTests : RoyaleRoomTest
             [117] = ESex.Boy,
             [118] = ESex.Boy,
             [119] = ESex.Boy,
+            [120] = ESex.Girl,
+            [121] = ESex.Boy,
+            [122] = ESex.Boy,
         };
         var robots = Server.Run(() => Room.Module<RobotEntrants>().Robots.Select(robot => robot.Looks).ToList());
         Assert.NotEmpty(robots);

@@ -14,7 +14,7 @@ public sealed class ItemTests : PlayerTest
         var player = SnapshotOf(Enter("ann"));
         Assert.Equal((800, 260, 3), (player.gold, player.exp, (int)player.level));
         Assert.Equal(
-            [Hero, OtherHero, 103, .. Heroes.StrikerHeroes, .. Heroes.TricksterHeroes, LockedHero],
+            [Hero, OtherHero, 103, .. Heroes.StrikerHeroes, .. Heroes.TricksterHeroes, .. Heroes.BrawlerHeroes, LockedHero],
             player.sshInfos!.List!.Select(hero => hero.heroId)
         );
         Assert.Equal(
@@ -24,6 +24,7 @@ public sealed class ItemTests : PlayerTest
                 (103, 1),
                 .. Heroes.StrikerHeroes.Select(hero => (hero, 1)),
                 .. Heroes.TricksterHeroes.Select(hero => (hero, 1)),
+                .. Heroes.BrawlerHeroes.Select(hero => (hero, 1)),
                 (601, 1),
                 .. Profiles.StarterEmoji.Select(emoji => (emoji, 1)),
                 (104, 1),

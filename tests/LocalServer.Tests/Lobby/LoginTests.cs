@@ -132,6 +132,7 @@ public sealed class LoginTests : PlayerTest
                 Heroes.StarterCompanion,
                 .. Heroes.StrikerHeroes,
                 .. Heroes.TricksterHeroes,
+                .. Heroes.BrawlerHeroes,
                 avatar,
                 .. Profiles.StarterEmoji,
             ],

@@ -44,6 +44,9 @@ public abstract class PlayerTest : GameServerTest
             "117|1|3|117",
             "118|1|3|118",
             "119|1|3|119",
+            "120|1|3|120",
+            "121|1|3|121",
+            "122|1|3|122",
             "201|16|1",
             "204|16|1",
             "301|2|2|7",
@@ -78,6 +81,9 @@ public abstract class PlayerTest : GameServerTest
             "117|2|201|3",
             "118|2|201|3",
             "119|2|201|3",
+            "120|2|201|3",
+            "121|2|201|3",
+            "122|2|201|3",
             "401|2|201|3"
         );
         SetTable("ui/item/heroUpgrade", "id|level|rarity|goldCount|gemCount|itemCount", "1|1|3|600|0|5");

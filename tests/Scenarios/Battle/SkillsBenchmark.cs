@@ -190,6 +190,8 @@ internal sealed class SkillsBenchmark : Scenario
         Report("skills_casting_creatures_alive", alive);
         Report("skills_casting_frame_median_ms", cost.MedianMs);
         Report("skills_casting_frame_p99_ms", cost.P99Ms);
+        // The main thread's own time, which the other work of a busy machine leaves out.
+        Report("skills_casting_frame_cpu_ms", cost.CpuMs);
         Report("skills_casting_bytes_per_frame", cost.BytesPerFrame);
         CheckEqual(CastingRings.Sum(ring => ring.Count), alive, "every creature lives through the casts");
         CheckEqual(SummonsAndClouds.Length, summonedAtStart, "the summons and clouds alive as the casts are measured");

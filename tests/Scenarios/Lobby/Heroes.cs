@@ -12,6 +12,9 @@ internal sealed class HeroesScenario : HomeScenario
     private const int Pip = Heroes.StarterHero;
     private const int Rivet = Heroes.StarterCompanion;
     private const int Morel = Heroes.LockedAtStart;
+    private const int Wisp = 120;
+    private const int Tarn = 121;
+    private const int Basalt = 122;
     private const int PipFragments = 201;
     private const int MorelFragments = 204;
     private const int FirstLevelGold = 100;
@@ -68,9 +71,12 @@ internal sealed class HeroesScenario : HomeScenario
     /// <summary>Drags the list up, as a player does, until the card can be tapped.</summary>
     private async Task ScrollTo(Component card)
     {
-        for (int drag = 0; drag < 6 && !CanTap(card); drag++)
+        // Judged once the list has come to rest: a card passing the edge as the list glides on is not yet there.
+        for (int drag = 0; drag < 8 && !CanTap(card); drag++)
+        {
             await Drag(new(640, 160), new(640, 460), 0.4f);
-        await Seconds(0.5f);
+            await Seconds(0.5f);
+        }
     }
 
     private async Task OpenTheList()
@@ -86,14 +92,14 @@ internal sealed class HeroesScenario : HomeScenario
         await OpenTheList();
         var bind = Bind<UIEquipHeroListBind>(List);
         CheckEqual(
-            $"{3 + (Heroes.StrikerHeroes.Length + Heroes.TricksterHeroes.Length)}",
+            $"{3 + (Heroes.StrikerHeroes.Length + Heroes.TricksterHeroes.Length + Heroes.BrawlerHeroes.Length)}",
             bind.CollectionText.Text,
             "the heroes collected"
         );
         CheckEqual(Pip, HeroesIn(bind.GridHas)[0], "the starter comes first");
         Check(IsShown(Bind<UIEquipHeroCardBind>(CardOf(Pip, true)).Selected), "the starter is marked as current");
         CheckEqual(
-            4 + (Heroes.StrikerHeroes.Length + Heroes.TricksterHeroes.Length),
+            4 + (Heroes.StrikerHeroes.Length + Heroes.TricksterHeroes.Length + Heroes.BrawlerHeroes.Length),
             HeroesIn(bind.GridNotHas).Length,
             "every hero has a locked card"
         );
@@ -119,6 +125,7 @@ internal sealed class HeroesScenario : HomeScenario
                     "名称排序",
                     new[]
                     {
+                        Basalt,
                         116,
                         105,
                         108,
@@ -135,8 +142,10 @@ internal sealed class HeroesScenario : HomeScenario
                         118,
                         Rivet,
                         119,
+                        Tarn,
                         112,
                         107,
+                        Wisp,
                         106,
                     }
                 ),
@@ -157,6 +166,9 @@ internal sealed class HeroesScenario : HomeScenario
                         116,
                         117,
                         118,
+                        Wisp,
+                        Tarn,
+                        Basalt,
                         Pip,
                         102,
                         110,
@@ -418,7 +430,7 @@ internal sealed class HeroesScenario : HomeScenario
         await UntilClosed<UIEquipHeroList>();
         await OpenTheList();
         CheckEqual(
-            $"{4 + (Heroes.StrikerHeroes.Length + Heroes.TricksterHeroes.Length)}",
+            $"{4 + (Heroes.StrikerHeroes.Length + Heroes.TricksterHeroes.Length + Heroes.BrawlerHeroes.Length)}",
             Bind<UIEquipHeroListBind>(List).CollectionText.Text,
             "the new hero is collected"
         );
@@ -457,7 +469,7 @@ internal sealed class HeroesScenario : HomeScenario
 
         await OpenTheList();
         CheckEqual(
-            $"{4 + (Heroes.StrikerHeroes.Length + Heroes.TricksterHeroes.Length)}",
+            $"{4 + (Heroes.StrikerHeroes.Length + Heroes.TricksterHeroes.Length + Heroes.BrawlerHeroes.Length)}",
             Bind<UIEquipHeroListBind>(List).CollectionText.Text,
             "every hero is collected"
         );

@@ -48,7 +48,7 @@ public sealed class Relogin : Scenario
         );
         CheckEqual(7UL, ItemLib.GetItemCount(JuniperTokens), "the number of tokens");
         // A new account owns every hero but Morel.
-        var owned = 3 + Heroes.StrikerHeroes.Length + Heroes.TricksterHeroes.Length;
+        var owned = 3 + Heroes.StrikerHeroes.Length + Heroes.TricksterHeroes.Length + Heroes.BrawlerHeroes.Length;
         CheckEqual(
             (owned, Juniper),
             (SSHLib.GetData().Count, InventoryLib.FashionItemId),

@@ -54,14 +54,28 @@ public static partial class GameUtility
         where T : GameEntity
     {
         var found = new List<T>();
-        var center = startPos + new Vector3(distanceX, 0, distanceZ);
+        FindCircleDamage(found, startPos + new Vector3(distanceX, 0, distanceZ), radius, master, layerMask, condition);
+        return found;
+    }
+
+    /// <summary>As the other form, into a list of the caller's, such as a pooled one, for what looks each step.</summary>
+    public static void FindCircleDamage<T>(
+        List<T> found,
+        Vector3 center,
+        float radius,
+        GameEntity? master = null,
+        int layerMask = 0,
+        ConditionPredicate<T>? condition = null
+    )
+        where T : GameEntity
+    {
+        found.Clear();
         foreach (var collider in OverlapSphere(center, radius, layerMask == 0 ? DamageMask : layerMask))
         {
             var entity = GameEntity.GetGameEntityByCollider<T>(collider);
             if (entity && CanDamage(master, entity, true, condition))
                 found.Add(entity);
         }
-        return found;
     }
 
     /// <summary>Each entity in a sphere, once.</summary>
@@ -127,7 +141,9 @@ public static partial class GameUtility
     public static void RemoveRepeatCreature<T>(List<T> creatures)
         where T : GameEntity
     {
-        var seen = new HashSet<ulong>();
+        // Main thread only, and nothing is called back within, so one set serves every call.
+        var seen = SeenIds;
+        seen.Clear();
         for (var i = 0; i < creatures.Count; )
         {
             if (seen.Add(creatures[i].UniqueId))
@@ -135,7 +151,10 @@ public static partial class GameUtility
             else
                 creatures.Remove(creatures[i]);
         }
+        seen.Clear();
     }
+
+    private static readonly HashSet<ulong> SeenIds = [];
 
     /// <summary>Whether a solid obstacle is the first thing between two points. A trigger before it hides it.</summary>
     public static bool HasObjectObstruct(Vector3 startPos, Vector3 endPos) =>

@@ -222,6 +222,8 @@ public sealed class BattleBags : RoomModule
             SettleClips(sender);
             ClipAt(sender, slot).Load(count);
         }
+        if (done)
+            Use<Heals>().OnUsed(sender, itemId, count);
         command.Reply(body => body.WriteInt(done ? Done : Refused));
     }
 

@@ -5,7 +5,20 @@ namespace Windfall.LocalServer;
 /// <summary>The numbers of a buff kind that the server applies.</summary>
 /// <param name="DamageFac">Of a gas: the share of the full hit points that each tick takes.</param>
 /// <param name="Relay">Of a gas: the seconds between ticks.</param>
-public sealed record BuffNumbers(float ChangeFactor = 0, int DamageType = 0, float DamageFac = 0, float Relay = 1);
+/// <param name="CureFactor">Of a cure: the share of the full hit points that each pulse or kill heals.</param>
+/// <param name="CureValue">Of a cure: the hit points that each pulse heals besides the share.</param>
+/// <param name="Interval">Of a cure: the seconds between pulses.</param>
+/// <param name="IsMasterFactor">Of a cure: the share is of the caster's hit points, not the carrier's.</param>
+public sealed record BuffNumbers(
+    float ChangeFactor = 0,
+    int DamageType = 0,
+    float DamageFac = 0,
+    float Relay = 1,
+    float CureFactor = 0,
+    float CureValue = 0,
+    float Interval = 0,
+    bool IsMasterFactor = false
+);
 
 [Table("battle/buff/buff")]
 public sealed record BuffRow(
@@ -61,16 +74,20 @@ public sealed record BuffRow(
 public enum BuffKind
 {
     NoFightCure = 1,
+    Cure = 3,
     GasBomb = 4,
     Invincible = 6,
     AddDamageFactor = 11,
     DeffenceDamageType = 15,
     ChangeOpenAirDropTime = 16,
     ChangeSkillCdTime = 18,
+    ChangeMedicineHp = 20,
     AddMaxHp = 28,
+    AfterKillCure = 29,
     ImmuneControl = 31,
     Silence = 32,
     ImmuneDeath = 39,
+    HealthRegen = 37,
     HideSearch = 42,
     Flag = 44,
     RollInvincible = 45,

@@ -15,6 +15,9 @@ public sealed class Buffs : RoomModule
     /// <summary>A fighter has gained or lost a buff.</summary>
     public event Action<Fighter>? Changed;
 
+    /// <summary>A buff has left its carrier: its layers as they were.</summary>
+    public event Action<Fighter, IReadOnlyList<ActiveBuff>>? Ended;
+
     public static bool Has(Fighter fighter, BuffKind kind) => Numbers(fighter, kind).Any();
 
     /// <summary>The sum over every layer of every buff with that kind.</summary>
@@ -50,8 +53,11 @@ public sealed class Buffs : RoomModule
     public void Remove(Fighter carrier, int buffId)
     {
         CancelEnding(carrier, buffId);
+        var layers = LayersOf(carrier, buffId);
         if (carrier.State.Buffs.RemoveAll(record => record is ActiveBuff buff && buff.Row.Id == buffId) == 0)
             return;
+
+        Ended?.Invoke(carrier, layers);
 
         Announce(
             carrier,

@@ -10,7 +10,7 @@ public interface ILossRule
 /// <summary>
 /// Takes the changes of hit points that are no hits: heals, falls, gas, and the death that a creature asks for itself.
 /// Each counts only from the client that simulates its source. The size of a loss is the server's own: a report only
-/// says that it happened.
+/// says that it happened; a heal counts within what its source's row allows.
 /// </summary>
 public sealed class Cures : RoomModule
 {
@@ -40,7 +40,7 @@ public sealed class Cures : RoomModule
         if (source is null || loss == 0 || (loss < 0 && source.Place.Team != fighter.Place.Team))
             return;
 
-        var change = loss < 0 ? -loss : -LossOf(fighter, source, loss, damageType);
+        var change = loss < 0 ? Use<Heals>().Allow(fighter, source, -loss) : -LossOf(fighter, source, loss, damageType);
         if (change != 0)
             Use<HitPoints>().Change(fighter, source, change, damageType, playEffect);
     }

@@ -47,13 +47,17 @@ public sealed partial class Skills
             .DefaultIfEmpty(0)
             .Max();
 
+    /// <summary>The slot's cast runs, or has ended so lately that what the client did in it may still be on its way.</summary>
+    public bool CastsOrJustEnded(Fighter fighter, byte slot) =>
+        SlotOf(fighter, slot) is { Cast: not null }
+        || (_castEnds.TryGetValue((fighter, slot), out var ended) && Server.Loop.Now - ended <= RefreshGrace);
+
     private bool Grants(Fighter fighter, byte slot, SkillSlot skill)
     {
         // A decoy grants its refresh for the kills made while the hero skill cools down, in its cast or not, as its client asks.
         if (Row(skill.SkillId)?.Class == DecoyClass)
             return Server.Loop.Timestamp < fighter.State.HeroSkill.CooldownEnd;
 
-        return skill.Cast is not null
-            || (_castEnds.TryGetValue((fighter, slot), out var ended) && Server.Loop.Now - ended <= RefreshGrace);
+        return CastsOrJustEnded(fighter, slot);
     }
 }

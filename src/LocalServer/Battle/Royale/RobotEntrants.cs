@@ -21,16 +21,20 @@ public sealed class RobotEntrants : RoyaleModule
     // The heroes of the strikes, auras and cones, whose looks are their hero numbers. Set before the lists that hold them.
     private static readonly int[] StrikerLooks = [105, 106, 107, 108, 109, 110, 111, 112, 113];
 
+    // The brawlers, whose tree robots play their skill pairs by their hero logics. Set before the lists that hold them.
+    private static readonly int[] BrawlerLooks = [120, 121, 122];
+
     // The looks of the heroes who shoot. The fourth, Morel, throws grenades instead and can hold no gun: given one, a
-    // robot in her look would come to a player bare-handed and stay so.
+    // robot in her look would come to a player bare-handed and stay so. The brawlers are left to the tree robots, whose
+    // hero logics play their skill pairs; the plan robots of a solo match keep the looks they had.
     private static readonly int[] ShootingLooks = [1, 2, 3, .. StrikerLooks, .. TricksterLooks];
 
     // Tree robots wear all four, Morel's too: her tree throws her grenades, which the server does not count for robots.
-    private static readonly int[] AllLooks = [1, 2, 3, 4, .. StrikerLooks, .. TricksterLooks];
+    private static readonly int[] AllLooks = [1, 2, 3, 4, .. StrikerLooks, .. TricksterLooks, .. BrawlerLooks];
     private const int GrenadeLook = 4;
 
     // The looks that are heroines; a look's avatar head shares its number.
-    private static readonly int[] HeroineLooks = [2, 4, 106, 107, 113, 115];
+    private static readonly int[] HeroineLooks = [2, 4, 106, 107, 113, 115, 120];
 
     private readonly List<Fighter> _robots = [];
 

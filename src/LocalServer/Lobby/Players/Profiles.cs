@@ -36,6 +36,7 @@ public sealed class Profiles : Feature, ISnapshotPart
         new(Heroes.StarterCompanion),
         .. Heroes.StrikerHeroes.Select(hero => new ItemStack(hero)),
         .. Heroes.TricksterHeroes.Select(hero => new ItemStack(hero)),
+        .. Heroes.BrawlerHeroes.Select(hero => new ItemStack(hero)),
         new(Wardrobe.StarterAvatar),
         .. StarterEmoji.Select(emoji => new ItemStack(emoji)),
         new(EItemId.Gold, 500),

@@ -103,7 +103,8 @@ public class Doodad : SimpleMonster
         if (param.Radius <= 0 || param.Interval <= 0 || GetMasterCharacter() is not { } masterChr || !masterChr)
             return;
 
-        var found = GameUtility.FindCircleDamage<Creature>(Transform.Position, param.Radius, layerMask: Damageable);
+        var found = ListPool<Creature>.Take();
+        GameUtility.FindCircleDamage(found, Transform.Position, param.Radius, layerMask: Damageable);
         GameUtility.RemoveRepeatCreature(found);
         foreach (var enemy in found)
         {
@@ -119,6 +120,7 @@ public class Doodad : SimpleMonster
             enemy.Hit(masterChr, HitId, DieHitId, Transform.Position, damage, (eDamageType)param.damageType);
             CheckAddBuff(enemy);
         }
+        ListPool<Creature>.Return(found);
     }
 
     public virtual DamageParam? GetDamageParam(Creature enemy) =>

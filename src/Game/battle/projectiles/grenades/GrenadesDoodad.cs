@@ -53,7 +53,8 @@ public class GrenadesDoodad : Doodad
             return;
         }
 
-        var found = GameUtility.FindCircleDamage<Creature>(pos, radius);
+        var found = ListPool<Creature>.Take();
+        GameUtility.FindCircleDamage(found, pos, radius);
         GameUtility.RemoveRepeatCreature(found);
         foreach (var creature in found)
         {
@@ -64,6 +65,7 @@ public class GrenadesDoodad : Doodad
             if (debuffId > 0)
                 creature.buffMgr.Add(debuffId, creator, GetSourceAtk());
         }
+        ListPool<Creature>.Return(found);
     }
 
     /// <summary>

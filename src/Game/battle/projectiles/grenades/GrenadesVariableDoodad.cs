@@ -66,13 +66,15 @@ public class GrenadesVariableDoodad : GrenadesDoodad
         if (GetMasterCharacter() is not { } creator || !creator || p.buffId < 1 || curRange <= 0)
             return;
 
-        var found = GameUtility.FindCircleDamage<Creature>(Transform.Position, curRange);
+        var found = ListPool<Creature>.Take();
+        GameUtility.FindCircleDamage(found, Transform.Position, curRange);
         GameUtility.RemoveRepeatCreature(found);
         foreach (var creature in found)
         {
             if (creature && creature != this && CheckCanAddBuff(creature))
                 creature.buffMgr.Add(p.buffId, creator, GetSourceAtk());
         }
+        ListPool<Creature>.Return(found);
     }
 
     public new bool CheckCanAddBuff(Creature creature)
