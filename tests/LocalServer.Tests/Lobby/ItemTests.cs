@@ -14,7 +14,15 @@ public sealed class ItemTests : PlayerTest
         var player = SnapshotOf(Enter("ann"));
         Assert.Equal((800, 260, 3), (player.gold, player.exp, (int)player.level));
         Assert.Equal(
-            [Hero, OtherHero, 103, .. Heroes.StrikerHeroes, .. Heroes.TricksterHeroes, .. Heroes.BrawlerHeroes, LockedHero],
+            [
+                Hero,
+                OtherHero,
+                103,
+                .. Heroes.StrikerHeroes,
+                .. Heroes.TricksterHeroes,
+                .. Heroes.BrawlerHeroes,
+                LockedHero,
+            ],
             player.sshInfos!.List!.Select(hero => hero.heroId)
         );
         Assert.Equal(
