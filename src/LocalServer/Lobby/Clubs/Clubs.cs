@@ -125,7 +125,8 @@ public sealed partial class Clubs : Feature, ISnapshotPart
             Leader = me.Pid,
         };
         book.Clubs[club.Id] = club;
-        AddMember(club, me);
+        // The creator's client fetches its new club itself once it moves on to the hall.
+        AddMember(club, me, tellPlayer: false);
         Note(club, me, LogCreate);
         return new();
     }
@@ -361,7 +362,7 @@ public sealed partial class Clubs : Feature, ISnapshotPart
         Refusal.Unless(NickRules.HasOnlyAllowedCharacters(text) && Use<Naming>().IsClean(text), NameNotAllowed);
     }
 
-    private void AddMember(Club club, Account player)
+    private void AddMember(Club club, Account player, bool tellPlayer = true)
     {
         var item = MemberItem(club, player);
         foreach (var member in Accounts(club.Members))
@@ -372,7 +373,8 @@ public sealed partial class Clubs : Feature, ISnapshotPart
         // A player who joins one club is no longer waiting on any other.
         foreach (var other in All)
             other.Applications.RemoveAll(application => application.Pid == player.Pid);
-        Push(player, "notify_club_clubinfo_changed", new rpc_base());
+        if (tellPlayer)
+            Push(player, "notify_club_clubinfo_changed", new rpc_base());
     }
 
     private void RemoveMember(Club club, Account player)
