@@ -143,6 +143,13 @@ public sealed class ClubTests : PlayerTest
         );
         var logTypes = Read<s2c_rpc_get_club_logs>(Ask(ann, "rpc_get_club_log")).log!.Select(entry => entry.type);
         Assert.Equal([Clubs.LogCreate, Clubs.LogJoin, Clubs.LogLeave, Clubs.LogJoin], logTypes);
+
+        Restart();
+        var again = Connect(OpenSession("ann"));
+        var kept = Info(again);
+        Assert.Equal((cid, 1), (kept.cid, kept.rule_type));
+        Assert.Equal([PidOf("ann"), PidOf("bob")], kept.members!.Select(member => member.pid));
+        Assert.Equal(4, Read<s2c_rpc_get_club_logs>(Ask(again, "rpc_get_club_log")).log!.Length);
     }
 
     [Fact]

@@ -52,6 +52,8 @@ internal sealed class ClubScenario : Scenario
             IsShown(order[0].Bind.Flag.Transform.UiRect!) && !IsShown(order[1].Bind.Flag.Transform.UiRect!),
             "the leader alone is flagged"
         );
+        CheckAllTranslated();
+        Shot("club-hall");
         Tell("accepted");
 
         await Hear("club line");
@@ -103,6 +105,15 @@ internal sealed class ClubScenario : Scenario
         await UntilTip("战队名字不能超过12个字母！");
         await TypeInto<UIClubSearchView>("ClubNameField", ClubName);
         await TypeInto<UIClubSearchView>("DeclarationField", "Friends_only");
+        await Tap(Search.Bind.SelectHeadBtn);
+        var picker = await UntilOpen<UIClubSelectHeadView>();
+        await Until(() => picker.Choices.Count == 6, "the picker offers the six badges");
+        await Seconds(0.5f);
+        await Tap(picker.Choices[2].Bind.ClubHeadBtn);
+        CheckAllTranslated();
+        Shot("club-badges");
+        await Tap<UIClubSelectHeadView>("OKBtn");
+        await UntilClosed<UIClubSelectHeadView>();
         CheckAllTranslated();
         Shot("club-create");
         var gems = PlayerLib.Data.Money;
@@ -111,6 +122,7 @@ internal sealed class ClubScenario : Scenario
         await UntilOpen<UIClubHallView>();
         await Until(() => Hall.MemberList.Count == 1, "the hall lists its leader");
         CheckEqual(gems - Price, PlayerLib.Data.Money, "creating paid its price");
+        CheckEqual(2, ClubLib.ClubInfo!.icon, "the club carries the badge picked");
 
         await Tap(Hall.Bind.UpdateDataBtn);
         var editor = await UntilOpen<UIClubUpdateInfoView>();
@@ -193,6 +205,18 @@ internal sealed class ClubScenario : Scenario
         // The leader's own sign-in brings the club's resource to the buff's price.
         await Tap(Hall.Bind.SignBtn);
         await CloseReward();
+        await Tap(Hall.Bind.DonateBtn);
+        var page = await UntilOpen<UIClubDonationView>();
+        await Until(() => page.Rows.Count == 3, "the donation page lists its three rows");
+        await Seconds(0.5f);
+        CheckAllTranslated();
+        Shot("club-donate");
+        await Tap<UIClubDonationView>("GoShopBtn");
+        await UntilClosed<UIClubDonationView>();
+        await Until(
+            () => IsShown(Hall.Bind.ShopPanel.Transform.UiRect!),
+            "the donation page's shop button opens the shop"
+        );
         await Tap(Hall.Bind.ShopToggle);
         await Until(() => Hall.ShopList.Count > 0, "the shop lists its rows");
         await Seconds(0.4f);
@@ -238,6 +262,26 @@ internal sealed class ClubScenario : Scenario
 
     private async Task HandOverAndLeave()
     {
+        await Tap(Hall.Bind.WhatBtn);
+        await UntilOpen<UIClubDescriptionView>();
+        await Seconds(0.5f);
+        CheckAllTranslated();
+        Shot("club-help");
+        await Tap<UIClubDescriptionView>("CloseBtn");
+        await UntilClosed<UIClubDescriptionView>();
+
+        await Tap(Hall.Bind.RankBtn);
+        var ranks = await UntilOpen<UIRankView>();
+        await Until(
+            () => ranks.SceneObject.GetComponentsInChildren<UIRankItemClubBind>().Any(row => row.Nick.text == ClubName),
+            "the club board lists the club"
+        );
+        await Seconds(0.5f);
+        CheckAllTranslated();
+        Shot("club-board");
+        await Tap<UIRankView>("BtnClose");
+        await UntilClosed<UIRankView>();
+
         await Tap(Hall.Bind.ManageBtn);
         var manage = await UntilOpen<UIClubManageView>();
         await Until(() => manage.Rows.Count == 1, "the management page lists B");
@@ -255,6 +299,16 @@ internal sealed class ClubScenario : Scenario
         await Tap<UIDialog>("CancelBtn");
         await UntilTip("成功退出战队!");
         await UntilClosed<UIClubHallView>();
+
+        await Tap(OnHome<UIHomeViewBtnClub>().Btn);
+        await UntilOpen<UIClubSearchView>();
+        await Until(() => Search.Rows.Count == 1, "the recommended list offers the club, which has room");
+        await Until(() => Search.FriendHeads.Count == 1, "its details show B, a friend who is a member");
+        await Seconds(0.5f);
+        CheckAllTranslated();
+        Shot("club-search");
+        await Tap(Search.Bind.ReturnBtn);
+        await UntilClosed<UIClubSearchView>();
     }
 
     private async Task PlayB()
