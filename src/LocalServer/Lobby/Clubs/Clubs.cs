@@ -46,6 +46,10 @@ public sealed partial class Clubs : Feature, ISnapshotPart
     public const int LogHandOver = 6;
     public const int LogBecomeLeader = 7;
 
+    // The play states of the member pushes: the session is still being counted while it comes and goes.
+    private const int Offline = 0;
+    private const int Online = 1;
+
     private const int JoinAtOnce = 0;
     private const int FromInvitation = 2;
     private const int Accept = 1;
@@ -81,8 +85,8 @@ public sealed partial class Clubs : Feature, ISnapshotPart
         routes.Call<c2s_rpc_buy_club_item, s2c_rpc_buy_club_item>("rpc_buy_club_item", Buy);
         routes.Call<rpc_base, s2c_rpc_get_club_logs>("rpc_get_club_log", LogOf);
 
-        Server.Sessions.CameOnline += session => TellState(session.Account);
-        Server.Sessions.WentOffline += session => TellState(session.Account);
+        Server.Sessions.CameOnline += session => TellState(session.Account, Online);
+        Server.Sessions.WentOffline += session => TellState(session.Account, Offline);
     }
 
     public void Fill(Account account, s2c_rpc_get_player snapshot) => snapshot.clubinfo = InfoFor(account);
@@ -400,15 +404,12 @@ public sealed partial class Clubs : Feature, ISnapshotPart
             Push(member, "notify_club_clubinfo_changed", new rpc_base());
     }
 
-    private void TellState(Account player)
+    /// <summary>Tells the other members that a player came online or went offline.</summary>
+    private void TellState(Account player, int status)
     {
         if (ClubOf(player) is not { } club)
             return;
-        var state = new s2c_club_member_state
-        {
-            changePid = (long)player.Pid,
-            status = Use<Friends>().PlayStateOf(player),
-        };
+        var state = new s2c_club_member_state { changePid = (long)player.Pid, status = status };
         foreach (var member in Accounts(club.Members).Where(member => member != player))
             Push(member, "notify_club_member_state", state);
     }

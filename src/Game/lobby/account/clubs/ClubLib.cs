@@ -374,7 +374,7 @@ public static partial class ClubLib
 
     private static void Tip(string text) => UITips.ShowInfo(G.R(text));
 
-    private static void OnRemoveMember(s2c_club_remove_member push)
+    internal static void OnRemoveMember(s2c_club_remove_member push)
     {
         if (ClubInfo?.members is not { } members)
             return;
@@ -385,7 +385,7 @@ public static partial class ClubLib
         GameEventCenter.Send(GameEvent.OnClubChanged, push);
     }
 
-    private static void OnAddMember(s2c_after_add_member push)
+    internal static void OnAddMember(s2c_after_add_member push)
     {
         if (ClubInfo is not { cid: not 0 } club || push.member is not [var first, ..])
             return;
@@ -394,7 +394,7 @@ public static partial class ClubLib
         GameEventCenter.Send(GameEvent.OnClubChanged);
     }
 
-    private static void OnMemberState(s2c_club_member_state push)
+    internal static void OnMemberState(s2c_club_member_state push)
     {
         if (ClubInfo?.members is not { } members)
             return;

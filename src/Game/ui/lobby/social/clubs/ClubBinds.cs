@@ -20,6 +20,14 @@ public sealed class UIClubHallBind : Component
     public XUI_Toggle ApplyToggle = null!;
     public XUI_Toggle LogToggle = null!;
     public XUI_Toggle ShopToggle = null!;
+
+    // The layout's own look of the tabs; the hall leaves them as they are.
+    [OptionalBind]
+    public SceneObject? ToggleBg;
+
+    [OptionalBind]
+    public XUI_Text? CountText;
+
     public XUI_Image CurrentClubHead = null!;
     public XUI_Text ClubNameText = null!;
     public XUI_Text ScoreText = null!;
