@@ -328,6 +328,13 @@ internal sealed class ClubScenario : Scenario
         await Tap(Search.Bind.JoinBtn);
         await UntilTip("已发送申请!");
         await Until(() => IsShown(Search.Bind.AppliedBtn.Transform.UiRect!), "the club is marked as applied to");
+        await Tap(Search.Bind.RefreshBtn);
+        await UntilTip("已刷新");
+        await Until(() => Search.Rows.Count == 1, "the recommended list offers the club");
+        await Until(
+            () => IsShown(Search.Bind.ClubInfo.Transform.UiRect!) && IsShown(Search.Bind.AppliedBtn.Transform.UiRect!),
+            "the club's details, opened again within 60 s, still show the application"
+        );
         await Seconds(0.4f);
         CheckAllTranslated();
         Shot("club-search");
@@ -337,6 +344,7 @@ internal sealed class ClubScenario : Scenario
         await UntilClosed<UIClubSearchView>();
         await OpenHall();
         await UntilTwoMembers();
+        Check(!LocalStorage.Contains(ClubLib.ApplyKey(ClubLib.ClubInfo!.cid)), "the hall forgets the application");
         Check(!IsShown(Hall.Bind.ManageBtn) && !IsShown(Hall.Bind.ApplyToggle), "a member has no leader's buttons");
 
         await OpenClubChat();
