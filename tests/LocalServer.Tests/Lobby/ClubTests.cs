@@ -170,7 +170,8 @@ public sealed class ClubTests : PlayerTest
 
         var club = Info(ann);
         Assert.Equal((26, 26, 2, 3), (club.sum_contrib, club.resource, club.level, club.max_member));
-        Assert.Equal(6, club.members!.Single(member => member.pid == PidOf("bob")).club_contrib);
+        var member = club.members!.Single(one => one.pid == PidOf("bob"));
+        Assert.Equal((6, 6), (member.club_contrib, member.club_season_contrib));
 
         Assert.Equal(Clubs.NotLeader, Ask(bob, "rpc_buy_club_item", new c2s_rpc_buy_club_item { index = 2 }).Code);
         var now = Server.Loop.Timestamp;

@@ -42,6 +42,9 @@ public sealed class ClubMember
     public int Contrib { get; set; }
     public int SeasonContrib { get; set; }
 
+    /// <summary>The season that <see cref="SeasonContrib"/> counts.</summary>
+    public int Season { get; set; }
+
     /// <summary>The day (days since 1970, server time) that <see cref="Donated"/> belongs to.</summary>
     public int DonationDay { get; set; }
     public List<int> Donated { get; set; } = [];

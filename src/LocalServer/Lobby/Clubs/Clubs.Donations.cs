@@ -25,6 +25,9 @@ public sealed partial class Clubs
         Use<Rewards>().Trade(me, call.Name, TooPoor, price, new ItemStack(EItemId.ClubCoin, row.club_coin));
         own.Donated.Add(row.id);
         own.Contrib += row.resource;
+        var season = Use<MatchRecords>().SeasonOf(me);
+        if (own.Season != season)
+            (own.Season, own.SeasonContrib) = (season, 0);
         own.SeasonContrib += row.resource;
         club.SumContrib += row.resource;
         club.Resource += row.resource;

@@ -446,7 +446,7 @@ public sealed partial class Clubs : Feature, ISnapshotPart
         var own = player.Get<ClubMember>();
         item.cid = club.Id;
         item.club_contrib = own.Contrib;
-        item.club_season_contrib = own.SeasonContrib;
+        item.club_season_contrib = own.Season == Use<MatchRecords>().SeasonOf(player) ? own.SeasonContrib : 0;
         return item;
     }
 
