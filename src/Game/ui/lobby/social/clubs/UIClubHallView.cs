@@ -25,6 +25,7 @@ public sealed class UIClubHallView : XUI_FullView
     private readonly List<ClubShopItem> _shopList = [];
     private ValueTween? _slide;
     private float _fillImgWidth;
+    private bool _activated;
 
     public IReadOnlyDictionary<long, UIClubMemberItem> MemberList => _memberList;
 
@@ -80,6 +81,10 @@ public sealed class UIClubHallView : XUI_FullView
     protected override void WhenDestroyed()
     {
         _slide?.Kill();
+        // A hall closed by anything else than its slide (a match starting, the page stack) must not leave the home
+        // screen's club button disarmed for good.
+        if (!_activated)
+            GameEventCenter.Send(GameEvent.ActivateClubBtn);
         _memberList.Clear();
         _memberPool.Clear();
         _requestList.Clear();
@@ -478,6 +483,7 @@ public sealed class UIClubHallView : XUI_FullView
             .WhenComplete(() =>
             {
                 _slide = null;
+                _activated = true;
                 GameEventCenter.Send(GameEvent.ActivateClubBtn);
                 XUI_Manager.Close(this);
             });

@@ -27,6 +27,9 @@ public sealed class UIClubSearchView : XUI_FullView
     private Action? _closeAction;
     private ValueTween? _slide;
 
+    // Whether the club button was re-armed or handed on to the hall, which re-arms it when it closes.
+    private bool _activated;
+
     public IReadOnlyDictionary<int, UIClubItem> Rows => _allClubItem;
 
     public IReadOnlyList<UIClubFriendHead> FriendHeads => _friendHeadList;
@@ -80,6 +83,9 @@ public sealed class UIClubSearchView : XUI_FullView
     protected override void WhenDestroyed()
     {
         _slide?.Kill();
+        // A page closed by anything else than its slide must not leave the home screen's club button disarmed.
+        if (!_activated)
+            GameEventCenter.Send(GameEvent.ActivateClubBtn);
         GameEventCenter.RemoveListener(this);
         _allClubItem.Clear();
         _itemPool.Clear();
@@ -129,6 +135,7 @@ public sealed class UIClubSearchView : XUI_FullView
             .WhenComplete(() =>
             {
                 _slide = null;
+                _activated = true;
                 ClubLib.RpcRefreshClubInfo();
                 UIClubHallView.Show();
                 XUI_Manager.Close(this);
@@ -363,6 +370,7 @@ public sealed class UIClubSearchView : XUI_FullView
             .WhenComplete(() =>
             {
                 _slide = null;
+                _activated = true;
                 GameEventCenter.Send(GameEvent.ActivateClubBtn);
                 XUI_Manager.Close(this);
             });
