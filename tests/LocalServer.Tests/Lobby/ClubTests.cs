@@ -197,7 +197,15 @@ public sealed class ClubTests : PlayerTest
         Create(ann, "Wind");
         Create(bob, "Rain");
         var (wind, rain) = (Info(ann).cid, Info(bob).cid);
+        Ask(bob, "rpc_update_club", new c2s_rpc_update_club { rule_type = 1 });
+        Assert.Equal(
+            Clubs.ApplicationSent,
+            Ask(cat, "rpc_join_club", new c2s_rpc_join_club { cid = rain, join_type = 1 }).Code
+        );
         Ask(cat, "rpc_join_club", new c2s_rpc_join_club { cid = wind, join_type = 1 });
+        var late = new c2s_rpc_process_club_req { pid = (int)PidOf("cat"), type = 1 };
+        Assert.Equal(Clubs.JoinedElsewhere, Ask(bob, "rpc_process_club_req", late).Code);
+        Assert.Equal(Clubs.RequestGone, Ask(bob, "rpc_process_club_req", late).Code);
         Ask(bob, "rpc_club_donate", new c2s_rpc_club_donate { index = 1 });
         Server.Run(() => Server.Feature<Trophies>().Add(Server.Accounts.Find("cat")!, Hero, 40));
         cat.SkipPushes();

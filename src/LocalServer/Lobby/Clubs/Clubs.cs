@@ -373,10 +373,8 @@ public sealed partial class Clubs : Feature, ISnapshotPart
             Push(member, "notify_club_add_member", new s2c_after_add_member { member = [item] });
         club.Members.Add(player.Pid);
         player.Get<ClubMembership>().ClubId = club.Id;
+        // Applications to other clubs stand: their leaders hear that the player joined elsewhere (3) when they answer.
         club.Applications.RemoveAll(application => application.Pid == player.Pid);
-        // A player who joins one club is no longer waiting on any other.
-        foreach (var other in All)
-            other.Applications.RemoveAll(application => application.Pid == player.Pid);
         if (tellPlayer)
             Push(player, "notify_club_clubinfo_changed", new rpc_base());
     }
