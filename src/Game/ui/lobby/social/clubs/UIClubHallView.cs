@@ -248,6 +248,7 @@ public sealed class UIClubHallView : XUI_FullView
         var current = TableMgr.GetDeploy<ClubLevelDeploy>(club.level)?.contrib ?? 0;
         if (TableMgr.GetDeploy<ClubLevelDeploy>(club.level + 1) is { } next)
         {
+            // Kept within the bar: a total below its level's threshold or rows out of order draw no bar outside it.
             var share = next.contrib > current ? (float)(club.sum_contrib - current) / (next.contrib - current) : 1;
             SetFill(_bind.FillImage, Math.Clamp(share, 0, 1) * _fillImgWidth);
             _bind.ClubExperienceText.text = Number(club.sum_contrib) + "/" + Number(next.contrib);
