@@ -63,6 +63,7 @@ public sealed class UIClubFriendView : XUI_FullView
                 ),
             ];
             _inviteList.Sort(order);
+            _bind.EmptyTip?.SetActive(_inviteList.Count == 0);
             foreach (var row in _itemList.Values)
                 row.Destroy();
             _itemList.Clear();
@@ -152,6 +153,10 @@ public sealed class UIClubFriendListBind : Component
     public XUI_Button Close = null!;
     public XUI_Button SortScoreBtn = null!;
     public XUI_Button SortStatusBtn = null!;
+
+    /// <summary>Shown while no friend may be invited.</summary>
+    [OptionalBind]
+    public SceneObject? EmptyTip;
 }
 
 public sealed class UIClubFriendItemBind : Component
