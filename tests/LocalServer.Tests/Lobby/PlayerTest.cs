@@ -24,6 +24,7 @@ public abstract class PlayerTest : GameServerTest
             "3|10|1",
             "5|11|1",
             "51|19|1",
+            "54|26|1",
             "56|17|4",
             "101|1|3|1||9",
             "102|1|3|2",

@@ -109,13 +109,15 @@ public sealed class Chat : Feature, ISnapshotPart
     }
 
     /// <summary>A private line from the sender: to the receiver if online, else into their message box.</summary>
-    public void Say(Account sender, ulong toPid, string? text, int kind = ChatLines.PlainText)
+    /// <param name="joinCid">The club that a club card lets the receiver join.</param>
+    public void Say(Account sender, ulong toPid, string? text, int kind = ChatLines.PlainText, int joinCid = 0)
     {
         ChatLines.Check(text, kind);
         Refusal.Unless(toPid != sender.Pid, Yourself);
         var receiver = Server.Accounts.Find(toPid) ?? throw new Refusal(UnknownPlayer);
 
         var line = ChatLines.Line(Server, sender, text!, kind);
+        line.join_cid = joinCid;
         NoteCard(sender, kind);
 
         // The sender is not told of the block: the line just never arrives.

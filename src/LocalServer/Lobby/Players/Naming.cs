@@ -65,6 +65,9 @@ public sealed class Naming : Feature
 
     private static string Key(string nick) => nick.ToLowerInvariant();
 
+    /// <summary>Whether a text, such as a club's name, holds none of the forbidden words.</summary>
+    public bool IsClean(string text) => !Forbidden.Finds(Key(text));
+
     private s2c_rpc_check_name CheckName(Call call, c2s_rpc_check_name request)
     {
         Check(request.nick ?? "", mayBeOwnedBy: request.ingoreSelf != 0 ? call.Account : null);
