@@ -29,6 +29,7 @@ internal sealed class CoopWavesScenario : Scenario
         await Ready();
         await ZombieStrikes();
         await KillCounter();
+        await Station();
         await Win();
         await LeaveBattle();
 
@@ -117,6 +118,37 @@ internal sealed class CoopWavesScenario : Scenario
         Check(ZoneCooperate.supplyLeftTime > 0, "the supply phase counts down");
         await Seconds(1);
         Shot("supply");
+    }
+
+    // The open station in the yard: the hero walks in, chooses a supply, and the panel shows it.
+    private async Task Station()
+    {
+        await Until(() => ZoneSupplyStatetion.CanOpen, "the station can be opened");
+        await Until(() => ZoneSupplyStatetion.StationEntity is { OpenState: true }, "the station opens");
+        var station = ZoneSupplyStatetion.StationEntity!.Transform.Position;
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            room.Module<MovementRelay>().Teleport(room.Find(GamePlayer.Pid)!, station + new Vector3(0, 0, -4));
+        });
+        await Seconds(1);
+        Shot("station");
+        // The hero walks north into the station, whose trigger asks for the offer.
+        Input.ReportKey(Key.W, true);
+        var choice = await UntilOpen<UICooperateSupply>(withinSeconds: 10);
+        Input.ReportKey(Key.W, false);
+        Check(choice.SelectIndex == 0, "the first supply is chosen until the player picks another");
+        await Seconds(0.8f);
+        Shot("supply-choice");
+        await Tap<UICooperateSupply>("BtnOK");
+        await UntilClosed<UICooperateSupply>();
+        await Until(
+            () => Widget<UICooperateInfo>("selectInfo").SceneObject.IsActive,
+            "the panel shows the supply taken"
+        );
+        Check(!ZoneSupplyStatetion.CanOpen, "the station is closed for the player once chosen");
+        await Seconds(0.7f);
+        Shot("supply-taken");
     }
 
     private async Task Win()

@@ -43,6 +43,12 @@ public sealed class CoopWaves : ModeModule
 
     private ModeFlow Flow => Use<ModeFlow>();
 
+    /// <summary>A wave is cleared and the supply phase begins.</summary>
+    public event Action? SupplyStarted;
+
+    /// <summary>A wave comes, and with it the supply phase ends.</summary>
+    public event Action? WaveStarted;
+
     protected override bool ServesKind(MissionKind kind) => kind == MissionKind.Cooperate;
 
     /// <summary>The zombies of the current wave still standing.</summary>
@@ -129,6 +135,7 @@ public sealed class CoopWaves : ModeModule
             _wave.Add(zombie.Uid);
         }
         _waveCount = rows.Count;
+        WaveStarted?.Invoke();
         Note($"wave {_level} of {Waves.Length}: {walkers} walkers and {elites} elites at {gates.Count} gates");
         Room.SendToAll(
             "zone_cooperate_battle",
@@ -178,6 +185,7 @@ public sealed class CoopWaves : ModeModule
                 body.WriteInt(_level);
             }
         );
+        SupplyStarted?.Invoke();
         Room.After(TimeSpan.FromSeconds(SupplySeconds), NextWave);
     }
 

@@ -49,7 +49,7 @@ public sealed record ModeRules(
             MissionKind.Cooperate,
             RoomSize: 3,
             TeamSize: 3,
-            [.. Always, ClientModule.Cooperate],
+            [.. Always, ClientModule.Cooperate, ClientModule.SupplyStation],
             MatchSeconds: 900,
             Respawns: false
         ),

@@ -194,7 +194,7 @@ public sealed class UICooperateInfo : XUI_Instance
             // A wave whose buff has no row still counts its zombies and its frenzy: only the buff's lines stay empty.
             if (TableMgr.GetDeploy<BuffDeploy>(buff) is not { } row)
             {
-                Dbg.LogError($"buff:{buff} error:no row");
+                Dbg.LogError(string.Format(CultureInfo.InvariantCulture, "buff:{0} error:{1}", buff, "no row"));
                 (SecondLine, ThirdlyLine) = ("", "");
             }
             else
@@ -363,7 +363,7 @@ public sealed class UICooperateInfo : XUI_Instance
     }
 
     /// <summary>Shows the supply that the server granted to the player's pick; nothing without the panel.</summary>
-    public static void OnSelectSupply(SupplyData data)
+    public static void OnSelectSupply(ZoneSupplyStatetion.SupplyData data)
     {
         if (_instance is not { } panel || !panel)
             return;
@@ -374,7 +374,10 @@ public sealed class UICooperateInfo : XUI_Instance
         bind.selectBuff.SceneObject.SetActive(false);
         bind.selectInfoTxt.text = "";
         bind.selectGunTxt.text = "";
-        if (data.type == SupplyData.ItemType && TableMgr.GetDeploy<ZoneItemDeploy>(data.id) is { } item)
+        if (
+            data.type == ZoneSupplyStatetion.SupplyData.ItemType
+            && TableMgr.GetDeploy<ZoneItemDeploy>(data.id) is { } item
+        )
         {
             if (item.type == EZoneItemType.gun)
             {
@@ -390,7 +393,10 @@ public sealed class UICooperateInfo : XUI_Instance
                 bind.selectInfoTxt.text = G.R(item.name) ?? "";
             }
         }
-        else if (data.type == SupplyData.BuffType && TableMgr.GetDeploy<BuffDeploy>(data.id) is { } buff)
+        else if (
+            data.type == ZoneSupplyStatetion.SupplyData.BuffType
+            && TableMgr.GetDeploy<BuffDeploy>(data.id) is { } buff
+        )
         {
             XUI_Utility.SetSprite(bind.selectBuff, EAtlasPath.IconBuffBattle, buff.icon);
             bind.selectInfoTxt.text = G.R(buff.name) ?? "";
@@ -419,16 +425,6 @@ public sealed class UICooperateInfo : XUI_Instance
                     ZoneUser.GetUser(chr.UniqueId, bLogError: false)?.NickName
                 );
     }
-}
-
-/// <summary>The supply that a pick at the station gave: a buff row (1) or a battle item row (2).</summary>
-public sealed class SupplyData
-{
-    public const int BuffType = 1;
-    public const int ItemType = 2;
-
-    public int id;
-    public int type;
 }
 
 /// <summary>One player of the co-op success panel.</summary>
