@@ -222,6 +222,14 @@ public sealed class CoopWaves : ModeModule
                 }
             }
         );
+        // The waves that the team cleared: all on a win, those before the one it fell in otherwise.
+        Server
+            .Feature<CoopBoard>()
+            .Record(
+                [.. lines.Select(fighter => (fighter.Pid, fighter.Looks.Nick, fighter.Looks.FashionId))],
+                win ? _level : Math.Max(0, _level - 1),
+                Now - _startedAt
+            );
         // The zombies left stand no more; a loss ends as the settlement ranks a fallen team, a win as the mode does.
         foreach (var uid in _wave.ToList())
         {

@@ -77,18 +77,24 @@ public sealed class SupplyStations : ModeModule
         });
     }
 
-    /// <summary>Takes a player's pick of their offer; one not on it, or a second pick, gives nothing.</summary>
+    /// <summary>
+    /// Takes a player's pick of their offer. One not on it, or a second pick, gives nothing and has no answer: the
+    /// client shows a pick as taken once it is answered.
+    /// </summary>
     [Command("zone_supplystation_pick")]
     private void Pick(RoomPlayer sender, BattleCommand command)
     {
         var chosen = (command.Body.ReadInt(), command.Body.ReadInt());
-        Refusal.Unless(
+        var allowed =
             _open
-                && !_picked.Contains(sender.Pid)
-                && _offers.TryGetValue(sender.Pid, out var offer)
-                && offer.Contains(chosen),
-            ResultCode.BadRequest
-        );
+            && !_picked.Contains(sender.Pid)
+            && _offers.TryGetValue(sender.Pid, out var offer)
+            && offer.Contains(chosen);
+        if (!allowed)
+        {
+            Note($"{Named(sender)} asks for supply {chosen.Item1} of kind {chosen.Item2}, which is not theirs to take");
+            return;
+        }
 
         _picked.Add(sender.Pid);
         var (id, type) = chosen;
