@@ -126,6 +126,19 @@ internal sealed class CoopWavesScenario : Scenario
         await Until(() => ZoneSupplyStatetion.CanOpen, "the station can be opened");
         await Until(() => ZoneSupplyStatetion.StationEntity is { OpenState: true }, "the station opens");
         var station = ZoneSupplyStatetion.StationEntity!.Transform.Position;
+
+        // From a corner of the yard the station is off screen: the arrow at the screen's edge leads to it.
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            room.Module<MovementRelay>().Teleport(room.Find(GamePlayer.Pid)!, station + new Vector3(28, 0, -28));
+        });
+        await Until(
+            () => Widget<UICooperateSupplyDir>("mark").SceneObject.IsActive,
+            "an arrow leads to the station off screen"
+        );
+        await Seconds(0.5f);
+        Shot("station-arrow");
         Server.Game.Run(() =>
         {
             var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
