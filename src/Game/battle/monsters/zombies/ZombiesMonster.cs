@@ -318,8 +318,23 @@ public class ZombiesMonster : Monster
         base.OnEnterDie(killer, canReborn);
         EnableCollider(false, CreatureRendererState.EFrom.HideDieModel);
         SfxMgr.PlayRandomSound(SfxMgr.SoundDeploy?.ActionSound_2);
-        // TODO: burst the death grenade once monster grenades can be made; no zombie row names one yet.
-        _ = _deploy;
+        if (_deploy is { gameModel.Length: > 0 } row)
+            ResourcesDatabase.Load(
+                row.gameModel,
+                asset => ResourcesDatabase.InstantiateX(asset, made => Burst(made, row))
+            );
+    }
+
+    // The death grenade goes off at once where the zombie fell, on every client.
+    private void Burst(SceneObject made, GrenadesDeploy row)
+    {
+        made.Name = "怪物手雷";
+        var grenade = made.AddComponent<MonsterGrenadesEntity>();
+        grenade.Init(this, row);
+        grenade.Master = this;
+        grenade.Bind(Weapon);
+        grenade.SetDeploy(row);
+        grenade.Bomb();
     }
 
     public override void OnAddBuff(Buff buff)
