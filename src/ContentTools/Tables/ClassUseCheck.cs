@@ -39,7 +39,6 @@ public sealed class ClassUseCheck : IContentCheck
         [nameof(BuffFlagAttr)] = "other modes: the flag",
         [nameof(BuffAddMaxHpDeathMatchAttr)] = "other modes: the death match",
         [nameof(BuffKillAddMoneyAttr)] = "other modes: the reward of a kill",
-        [nameof(ZombiesMonster)] = "other modes: the zombies",
         [nameof(CrystalBox)] = "the custom rules, whose crystal collection drops it",
     };
 

@@ -34,6 +34,9 @@ internal static class TableCatalog
         ["battle/mission_region/*/region_flag"] = typeof(ZoneItemRegionDeploy),
         // Only the server reads where the small royale's energy balls lie.
         ["battle/mission_region/*/region_energy"] = typeof(ZoneItemRegionDeploy),
+        // Only the server reads where the co-op fort's zombies gather and where its station stands.
+        ["battle/mission_region/*/region_zombie"] = typeof(ZoneItemRegionDeploy),
+        ["battle/mission_region/*/region_station"] = typeof(ZoneItemRegionDeploy),
         // Only the server reads where it puts the creatures.
         ["battle/mission_region/*/region_creature"] = typeof(ZoneItemRegionDeploy),
         // Only the server reads the objects whose state it keeps.

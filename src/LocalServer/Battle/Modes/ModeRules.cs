@@ -44,8 +44,15 @@ public sealed record ModeRules(
             [.. Always, ClientModule.SmallBattleRoyale, ClientModule.EnergyUpgrade, ClientModule.Electric],
             MatchSeconds: 300
         ),
-        // Co-op (3) adds its line with its rules: until then a room of its kind, such as a test mission's, plays as it
-        // did, with no mode flow.
+        // Co-op: one team of three against the zombie waves; the fallen stay down, and the clock is a long one.
+        new(
+            MissionKind.Cooperate,
+            RoomSize: 3,
+            TeamSize: 3,
+            [.. Always, ClientModule.Cooperate, ClientModule.SupplyStation],
+            MatchSeconds: 900,
+            Respawns: false
+        ),
     ];
 
     /// <summary>The rules of a mission's mode, or none for the battle royale and the lesson.</summary>

@@ -34,6 +34,9 @@ public sealed class Monsters : RoomModule
     /// <summary>A monster has died: killed by the fighter, or by itself when there is none.</summary>
     public event Action<RoomMonster, Fighter?>? Died;
 
+    /// <summary>A monster has lost hit points to a fighter's hit.</summary>
+    public event Action<RoomMonster, Fighter, int>? Harmed;
+
     /// <summary>The living monsters.</summary>
     public IReadOnlyCollection<RoomMonster> All => _monsters.Values;
 
@@ -90,6 +93,7 @@ public sealed class Monsters : RoomModule
             }
         );
         SendHp(monster);
+        Harmed?.Invoke(monster, attacker, hpLoss);
         if (monster.Hp <= 0)
             Kill(monster, attacker, details.AttackPosition, details.DieHitId, details.Precision);
     }

@@ -196,8 +196,11 @@ public sealed class Settlement : RoomModule
         if (_outcomes.ContainsKey(fighter.Pid))
             return;
 
-        // A room of one team is no contest: nobody there earns anything, whether they fall or leave.
-        var isContest = Room.Fighters.Concat(_left).Select(other => other.Place.Team).Distinct().Count() > 1;
+        // A room of one team is no contest: nobody there earns anything, whether they fall or leave. The co-op team's
+        // contest is with the zombies.
+        var isContest =
+            Room.Mission.MissionType == MissionKind.Cooperate
+            || Room.Fighters.Concat(_left).Select(other => other.Place.Team).Distinct().Count() > 1;
         var reward =
             fighter is RoomPlayer { RobotId: 0 } player && isContest
                 ? Server

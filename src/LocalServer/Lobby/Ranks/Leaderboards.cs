@@ -16,13 +16,17 @@ public sealed class Leaderboards : Feature
         routes.Call<c2s_get_ranklist, s2c_team_rank_list>("rpc_get_team_rankList", TeamList);
     }
 
-    // The co-operative mode has no matches yet, so its board of teams lists none, and the own team is none.
-    private static s2c_team_rank_list TeamList(Call call, c2s_get_ranklist request) =>
-        new()
+    // The one board of teams is the co-op teams': their best runs.
+    private s2c_team_rank_list TeamList(Call call, c2s_get_ranklist request)
+    {
+        var (board, own, place) = Use<CoopBoard>().Ranked(call.Account);
+        return new()
         {
-            rankList = [],
-            selfInfo = new() { players = [] },
+            rankList = [.. board],
+            selfInfo = own ?? new() { players = [] },
+            selfRank = place,
         };
+    }
 
     /// <summary>The standing of every ranked player on a board, best first.</summary>
     public List<Standing> Ranked(string board, int heroId, Account viewer)

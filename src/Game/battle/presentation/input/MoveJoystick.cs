@@ -27,6 +27,7 @@ public sealed class MoveJoystick : Operator
 
     public static bool IsShow
     {
+        get => _IsShow;
         set
         {
             _IsShow = value;

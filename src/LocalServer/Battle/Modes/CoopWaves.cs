@@ -1,0 +1,283 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// The co-op waves: the room's one team holds the fort against waves of zombies that gather beyond its gates, each
+/// zombie hosted by the player nearest to it. A cleared wave opens a supply phase before the next; the last wave
+/// cleared wins, a team all fallen loses, and so does a clock run out.
+/// </summary>
+public sealed class CoopWaves : ModeModule
+{
+    // Our own numbers, which no table gives: the waves' sizes, how many elites each brings, and the phases' lengths.
+    private static readonly (int Walkers, int Elites)[] Waves = [(12, 0), (10, 2), (12, 4)];
+    private const int WalkerRow = 90401;
+    private const int EliteRow = 90402;
+    private const int FirstWaveDelaySeconds = 3;
+    private const int SupplySeconds = 15;
+
+    // Spreads a gate's zombies over a few metres, so that they do not stand in one another.
+    private const float GateSpread = 3;
+    private const int MaxRankLines = 3;
+
+    private enum CoopState
+    {
+        WaitStart = 1,
+        Battle = 2,
+        Supply = 3,
+        Win = 4,
+        Fail = 5,
+    }
+
+    // The over message's kind: the team fell, or the clock ran out.
+    private const int AllFellKind = 1;
+    private const int ClockKind = 2;
+
+    private readonly HashSet<ulong> _wave = [];
+    private readonly Dictionary<ulong, (int Kills, int Damage)> _tally = [];
+    private CoopState _state = CoopState.WaitStart;
+    private int _level;
+    private int _waveCount;
+    private int _supplyEndsAt;
+    private int _startedAt;
+
+    private ModeFlow Flow => Use<ModeFlow>();
+
+    /// <summary>A wave is cleared and the supply phase begins.</summary>
+    public event Action? SupplyStarted;
+
+    /// <summary>A wave comes, and with it the supply phase ends.</summary>
+    public event Action? WaveStarted;
+
+    protected override bool ServesKind(MissionKind kind) => kind == MissionKind.Cooperate;
+
+    /// <summary>The zombies of the current wave still standing.</summary>
+    public int Remaining => _wave.Count;
+
+    public int Level => _level;
+
+    protected internal override void OnOpened()
+    {
+        Flow.Readied += SendReady;
+        Flow.Started += Start;
+        Flow.Ranking += () => [Room.Fighters.Select(fighter => fighter.Place.Team).FirstOrDefault()];
+        Flow.Ended += () =>
+        {
+            if (_state is not (CoopState.Win or CoopState.Fail))
+                Finish(win: false, ClockKind);
+        };
+        Use<Monsters>().Died += OnZombieDied;
+        Use<Monsters>().Harmed += (_, attacker, loss) => AddTally(attacker, kills: 0, loss);
+        Use<HitPoints>().Died += OnFighterDied;
+    }
+
+    protected internal override void OnArrived(RoomPlayer player, bool isReturning)
+    {
+        if (Room.State != RoomState.Running || _state == CoopState.WaitStart)
+            return;
+
+        player.Send(
+            "zone_cooperate_state",
+            body =>
+            {
+                body.WriteInt((int)_state);
+                body.WriteInt(Now - _startedAt);
+                body.WriteInt(_level);
+                body.WriteInt(_waveCount);
+                body.WriteInt(_waveCount - Remaining);
+                if (_state == CoopState.Supply)
+                    body.WriteInt(Math.Max(0, _supplyEndsAt - Now));
+            }
+        );
+    }
+
+    private void SendReady(RoomPlayer player) =>
+        player.Send(
+            "zone_cooperate_ready",
+            body =>
+            {
+                body.WriteInt(Flow.SecondsToStart);
+                body.WriteInt(0);
+                var team = Room.Fighters.ToList();
+                body.WriteInt(team.Count);
+                foreach (var fighter in team)
+                {
+                    body.WriteInt(fighter.Looks.FashionId);
+                    body.WriteString(fighter.Looks.Nick);
+                }
+            }
+        );
+
+    private void Start()
+    {
+        _startedAt = Now;
+        _state = CoopState.Battle;
+        Room.SendToAll("zone_cooperate_start", body => body.WriteInt(0));
+        Room.After(TimeSpan.FromSeconds(FirstWaveDelaySeconds), NextWave);
+    }
+
+    private void NextWave()
+    {
+        if (Room.State != RoomState.Running || _state is CoopState.Win or CoopState.Fail)
+            return;
+
+        var (walkers, elites) = Waves[_level];
+        _level++;
+        _state = CoopState.Battle;
+        var gates = Room.Mission.Region(Server.Tables, "region_zombie");
+        var rows = Enumerable.Repeat(WalkerRow, walkers).Concat(Enumerable.Repeat(EliteRow, elites)).ToList();
+        foreach (var (index, row) in rows.Index())
+        {
+            var gate = gates.Count > 0 ? gates[index % gates.Count].Position : Vector3.Zero;
+            var angle = Dice.NextSingle() * MathF.Tau;
+            var at = gate + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * GateSpread * Dice.NextSingle();
+            var zombie = Use<Monsters>().Place(row, at, masterPid: NearestPlayer(at));
+            _wave.Add(zombie.Uid);
+        }
+        _waveCount = rows.Count;
+        WaveStarted?.Invoke();
+        Note($"wave {_level} of {Waves.Length}: {walkers} walkers and {elites} elites at {gates.Count} gates");
+        Room.SendToAll(
+            "zone_cooperate_battle",
+            body =>
+            {
+                body.WriteInt(_level);
+                body.WriteInt(_waveCount);
+                body.WriteInt(0); // no wave's buff: the frenzy waits for the boss
+                body.WriteInt(0);
+            }
+        );
+    }
+
+    // A zombie is hosted by the client of the living player nearest to it; robots run on their host's client anyway.
+    private ulong NearestPlayer(Vector3 at) =>
+        Room
+            .Players.Where(player => player.RobotId == 0 && player.State.Life != Life.Dead)
+            .OrderBy(player => Vector3.DistanceSquared(player.Position, at))
+            .Select(player => player.Pid)
+            .FirstOrDefault();
+
+    private void OnZombieDied(RoomMonster zombie, Fighter? killer)
+    {
+        if (!_wave.Remove(zombie.Uid))
+            return;
+
+        if (killer is not null)
+            AddTally(killer, kills: 1, damage: 0);
+        Room.SendToAll("zone_cooperate_monsterkill", body => body.WriteInt(Remaining));
+        if (Remaining > 0 || _state != CoopState.Battle)
+            return;
+
+        if (_level >= Waves.Length)
+        {
+            Finish(win: true, kind: 0);
+            return;
+        }
+
+        _state = CoopState.Supply;
+        _supplyEndsAt = Now + SupplySeconds;
+        Note($"wave {_level} cleared: {SupplySeconds} s of supply");
+        Room.SendToAll(
+            "zone_cooperate_supply",
+            body =>
+            {
+                body.WriteInt(SupplySeconds);
+                body.WriteInt(_level);
+            }
+        );
+        SupplyStarted?.Invoke();
+        Room.After(TimeSpan.FromSeconds(SupplySeconds), NextWave);
+    }
+
+    private void OnFighterDied(Fighter dead, Fighter killer)
+    {
+        if (Room.State != RoomState.Running || _state is CoopState.Win or CoopState.Fail)
+            return;
+        if (Room.Fighters.Any(fighter => fighter.State.Life != Life.Dead))
+            return;
+
+        Finish(win: false, AllFellKind);
+    }
+
+    private void Finish(bool win, int kind)
+    {
+        _state = win ? CoopState.Win : CoopState.Fail;
+        Note(win ? "the fort holds: the team wins" : $"the fort falls (kind {kind})");
+        var lines = Room.Fighters.ToList();
+        Room.SendToAll(
+            "zone_cooperate_over",
+            body =>
+            {
+                body.WriteInt(kind);
+                body.WriteInt(win ? 1 : 0);
+                if (!win)
+                    return;
+
+                body.WriteInt(lines.Count);
+                foreach (var fighter in lines)
+                {
+                    body.WriteInt(fighter.Looks.FashionId);
+                    body.WriteString(fighter.Looks.Nick);
+                    body.WriteInt(_tally.GetValueOrDefault(fighter.Pid).Damage);
+                }
+            }
+        );
+        // The waves that the team cleared: all on a win, those before the one it fell in otherwise.
+        Server
+            .Feature<CoopBoard>()
+            .Record(
+                [.. lines.Select(fighter => (fighter.Pid, fighter.Looks.Nick, fighter.Looks.FashionId))],
+                win ? _level : Math.Max(0, _level - 1),
+                Now - _startedAt
+            );
+        // The zombies left stand no more; a loss ends as the settlement ranks a fallen team, a win as the mode does.
+        foreach (var uid in _wave.ToList())
+        {
+            if (Use<Monsters>().Find(uid) is { } zombie)
+                Use<Monsters>().Take(zombie);
+        }
+        _wave.Clear();
+        if (win)
+            Flow.End();
+        else if (kind == ClockKind)
+            return;
+        else
+            Use<Settlement>().EndMatch([]);
+    }
+
+    private void AddTally(Fighter fighter, int kills, int damage)
+    {
+        var (k, d) = _tally.GetValueOrDefault(fighter.Pid);
+        _tally[fighter.Pid] = (k + kills, d + damage);
+    }
+
+    /// <summary>
+    /// Each fighter's kills, damage and rescues on the zombies, most damage first, at most three, in the layout that the
+    /// co-op board reads: an int id, the face, the nick, kills, damage, a spare int and rescues.
+    /// </summary>
+    [Command("zone_cooperate_getKillinfo")]
+    private void KillInfo(RoomPlayer sender, BattleCommand command)
+    {
+        var lines = Room
+            .Fighters.OrderByDescending(fighter => _tally.GetValueOrDefault(fighter.Pid).Damage)
+            .Take(MaxRankLines)
+            .ToList();
+        command.Reply(body =>
+        {
+            body.WriteInt(lines.Count);
+            foreach (var fighter in lines)
+            {
+                var (kills, damage) = _tally.GetValueOrDefault(fighter.Pid);
+                // The board keeps its rows by an int id: a robot's id runs on from a base far above, and its low bits
+                // still tell the three fighters of a room apart.
+                body.WriteInt(unchecked((int)fighter.Pid));
+                body.WriteInt(fighter.Looks.FashionId);
+                body.WriteString(fighter.Looks.Nick);
+                body.WriteInt(kills);
+                body.WriteInt(damage);
+                body.WriteInt(0);
+                body.WriteInt(0); // rescues: none until the downed state comes
+            }
+        });
+    }
+}

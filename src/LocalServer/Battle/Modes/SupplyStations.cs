@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// The co-op fort's supply station: it stands in the yard, opens when a wave is cleared and closes when the next comes.
+/// A player who walks into the open station is offered three supplies and takes one of them, once each supply phase.
+/// </summary>
+public sealed class SupplyStations : ModeModule
+{
+    // Our own choice, which no table gives: the supplies on offer, as (row, kind) with kind 1 a buff and 2 a battle
+    // item. Only items for now: the battle's buff icons are not drawn yet, and an offer must show what it gives.
+    private static readonly (int Id, int Type)[] Pool =
+    [
+        (2001, ItemType),
+        (2002, ItemType),
+        (8001, ItemType),
+        (8004, ItemType),
+    ];
+    private const int OfferSize = 3;
+    private const int StationRow = 90501;
+    private const int BuffType = 1;
+    private const int ItemType = 2;
+    private const int ItemsGiven = 2;
+
+    private readonly Dictionary<ulong, (int Id, int Type)[]> _offers = [];
+    private readonly HashSet<ulong> _picked = [];
+    private bool _open;
+
+    protected override bool ServesKind(MissionKind kind) => kind == MissionKind.Cooperate;
+
+    public bool IsOpen => _open;
+
+    protected internal override void OnOpened()
+    {
+        var points = Room.Mission.Region(Server.Tables, "region_station");
+        Use<Monsters>().Place(StationRow, points.Count > 0 ? points[0].Position : Vector3.Zero);
+        Use<CoopWaves>().SupplyStarted += () => SetOpen(true);
+        Use<CoopWaves>().WaveStarted += () => SetOpen(false);
+    }
+
+    protected internal override void OnArrived(RoomPlayer player, bool isReturning)
+    {
+        if (_open && !_picked.Contains(player.Pid))
+            player.Send("zone_supplystation_state", body => body.WriteByte(true));
+    }
+
+    private void SetOpen(bool open)
+    {
+        _open = open;
+        _offers.Clear();
+        _picked.Clear();
+        Room.SendToAll("zone_supplystation_state", body => body.WriteByte(open));
+    }
+
+    /// <summary>The offer of a player in the open station: three supplies, the same ones if asked again.</summary>
+    [Command("zone_supplystation_open")]
+    private void Offer(RoomPlayer sender, BattleCommand command)
+    {
+        if (!_open || _picked.Contains(sender.Pid) || sender.State.Life == Life.Dead)
+        {
+            command.Reply(body => body.WriteByte(false));
+            return;
+        }
+
+        if (!_offers.TryGetValue(sender.Pid, out var offer))
+            offer = _offers[sender.Pid] = [.. Pool.OrderBy(_ => Dice.Next()).Take(OfferSize)];
+        command.Reply(body =>
+        {
+            body.WriteByte(true);
+            body.WriteInt(offer.Length);
+            foreach (var (id, type) in offer)
+            {
+                body.WriteInt(id);
+                body.WriteInt(type);
+            }
+        });
+    }
+
+    /// <summary>
+    /// Takes a player's pick of their offer. One not on it, or a second pick, gives nothing and has no answer: the
+    /// client shows a pick as taken once it is answered.
+    /// </summary>
+    [Command("zone_supplystation_pick")]
+    private void Pick(RoomPlayer sender, BattleCommand command)
+    {
+        var chosen = (command.Body.ReadInt(), command.Body.ReadInt());
+        var allowed =
+            _open
+            && !_picked.Contains(sender.Pid)
+            && _offers.TryGetValue(sender.Pid, out var offer)
+            && offer.Contains(chosen);
+        if (!allowed)
+        {
+            Note($"{Named(sender)} asks for supply {chosen.Item1} of kind {chosen.Item2}, which is not theirs to take");
+            return;
+        }
+
+        _picked.Add(sender.Pid);
+        var (id, type) = chosen;
+        if (type == BuffType)
+            Use<Buffs>().Add(sender, id, sender);
+        else
+        {
+            Use<BattleBags>().BagOf(sender).Add(id, ItemsGiven);
+            Use<BattleBags>().SendBag(sender);
+        }
+        Note($"{Named(sender)} takes supply {id} of kind {type}");
+        command.Reply(body => body.WriteByte(true));
+    }
+}

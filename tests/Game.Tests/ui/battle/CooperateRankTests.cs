@@ -1,0 +1,68 @@
+namespace Windfall.Game.Tests;
+
+public sealed class CooperateRankTests : UiTest
+{
+    private const string Path = "ui/prefabsx/battle/cooperate/UICooperateRank.prefab";
+
+    private const string Row = """
+        <Object bind-class="UICooperateRankItemBind">
+          <UiRect anchored-size="600 48" />
+          <Object bind="Rank"><UiRect /><XUI_Text /></Object>
+          <Object bind="KillCount"><UiRect /><XUI_Text /></Object>
+          <Object bind="Damage"><UiRect /><XUI_Text /></Object>
+          <Object bind="Rescue"><UiRect /><XUI_Text /></Object>
+          <Object bind="Nick"><UiRect /><XUI_Text /></Object>
+          <Object bind="Face"><UiRect /><XUI_Image /></Object>
+          <Object bind="Mvp"><UiRect /><XUI_Image /></Object>
+        </Object>
+        """;
+
+    private const string Board = $"""
+        <Template resource="{Path}" bind-class="UICooperateRankBind">
+          <UiRect />
+          <Object bind="BtnClose"><UiRect /><XUI_Image /><XUI_Button /></Object>
+          <Object bind="BtnRank"><UiRect /><XUI_Image /><XUI_Button /></Object>
+          <Object bind="RankBg"><UiRect /><XUI_Image /></Object>
+          <Object bind="GridSingle"><UiRect /><GridLayout />{Row}{Row}{Row}</Object>
+        </Template>
+        """;
+
+    public CooperateRankTests()
+    {
+        ShipFile(PathUtility.GetAbName(Path), ArchiveOf(Board));
+        ShipTable(TableMgr.Registered[typeof(ItemDeploy)], "id");
+        OpenArchives();
+    }
+
+    [Fact]
+    public void RowsSortByDamageThenIdAndTheMarkGoesToTheFirstOfTheMostDamage()
+    {
+        var board = XUI_Manager.ImmediatelyShow<UICooperateRank>()!;
+        RunLoads();
+        foreach (var (index, (pid, damage)) in new[] { (7, 500), (3, 800), (9, 800) }.Index())
+            board.Apply(index, pid, 0, $"p{pid}", 1, damage, 0);
+        board.Sort();
+
+        Assert.Equal([3, 9, 7], board.Items.Select(row => row.pid));
+        Assert.Equal(["1", "2", "3"], board.Items.Select(row => row.Rank.text));
+        Assert.Equal(3, board.MvpRow!.pid);
+        Assert.Equal([true, false, false], board.Items.Select(row => row.Mvp.SceneObject.ActiveSelf));
+
+        // After the first sort each entry finds its row by its player.
+        board.Apply(0, 7, 0, "p7", 4, 900, 1);
+        board.Sort();
+        Assert.Equal((7, "4", "1"), (board.Items[0].pid, board.Items[0].KillCount.text, board.Items[0].Rescue.text));
+        Assert.Equal(7, board.MvpRow!.pid);
+    }
+
+    [Fact]
+    public void NoDamageShowsNoMark()
+    {
+        var board = XUI_Manager.ImmediatelyShow<UICooperateRank>()!;
+        RunLoads();
+        foreach (var (index, pid) in new[] { 1, 2, 3 }.Index())
+            board.Apply(index, pid, 0, "", 0, 0, 0);
+        board.Sort();
+        Assert.All(board.Items, row => Assert.False(row.Mvp.SceneObject.ActiveSelf));
+    }
+}
