@@ -70,10 +70,14 @@ internal sealed class ActivityRanksScenario : Scenario
         await Until(() => teams.Items.Count == 0 && teams.Bind.NoTeamText!.IsActive, "no team is listed");
         await Seconds(1.5f);
         Shot("co-op");
+        // The way to the match chooses the co-op's card and closes the board.
         await Tap(teams.Bind.GoToMatchBtn!);
-        await UntilTip(ComingSoon.Text);
-        await Tap(teams.Bind.CloseBtn);
         await UntilClosed<UIActiveCooperateRankView>();
+        CheckEqual(
+            FakeMapDeploy.GetFakeMapIdByMissionId(601)!.id,
+            XGameSetting.SelectMapData.fakeMapId,
+            "the chosen card is the co-op's"
+        );
     }
 
     private void OpenTheActivities(Account account)

@@ -79,7 +79,7 @@ public sealed class UIActiveCooperateRankView : XUI_FullView
 
     private void GoToMatch()
     {
-        // The co-operative mode has no map card yet: the way to it says so, as its card does.
+        // A package without the co-op's card: the way to it says the mode is coming, as a card without a queue does.
         if (FakeMapDeploy.GetFakeMapIdByMissionId(CooperateMission) is not { } map)
         {
             ComingSoon.Tell();
