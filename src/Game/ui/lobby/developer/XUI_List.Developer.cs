@@ -1,0 +1,11 @@
+namespace Windfall.Game;
+
+public static partial class XUI_List
+{
+    [ViewRows]
+    private static void DeveloperViews()
+    {
+        _<UIGmView>("debug/UIGmView.prefab", XUI_Layer.Tips, XUI_LoadType.Single);
+        _<UIRobotData>("debug/UIRobotData.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
+    }
+}
