@@ -77,10 +77,77 @@ internal sealed class DeveloperTools : Scenario
         await Tap<UIGmView>("AllItemBtn");
         await Tap<UIGmView>("CloseBtn");
         await UntilClosed<UIGmView>();
-        // The new heroes and skins come with their reveals, which the game shows one after another.
+        await CloseRevealsAndRewards();
         Check(
             Server.Game.Run(() => Server.Game.Feature<Rewards>().Count(OwnAccount, (int)EItemId.Voucher)) >= 1,
             "every item is given"
         );
+
+        await ChooseServer();
+    }
+
+    private async Task ChooseServer()
+    {
+        await OpenHomeMenuEntry<UIHomeViewBtnSetting>();
+        await Tap<UIGameSettingView>("BtnBackToMainCity");
+        await Tap<UIDialog>("SureBtn");
+        await Until(() => IsShown<UILoginView>("DebugSwitch"), "the login screen offers the server chooser");
+        await Tap<UILoginView>("DebugSwitch");
+        var chooser = await UntilOpen<UIDebugServerView>();
+        var server = ServerListLib.dicAllSvr.Values.First();
+        XUI_Button? row = null;
+        await Until(
+            () =>
+                (row = chooser.Transform.FindDeep($"{server.id}")?.SceneObject.GetComponentInChildren<XUI_Button>())
+                    is not null,
+            "the servers are listed"
+        );
+        Preferences.Set(ServerListLib.ServerPreference, -1);
+        await Tap(row!);
+        await UntilClosed<UIDebugServerView>();
+        CheckEqual(
+            server.id,
+            Preferences.GetInt(ServerListLib.ServerPreference, -1),
+            "the server that the next login takes"
+        );
+    }
+
+    /// <summary>The new heroes and skins come with their reveals, one after another, and then the list of it all.</summary>
+    private async Task CloseRevealsAndRewards()
+    {
+        for (var shown = 0; ; shown++)
+        {
+            Check(shown < 200, "the reveals come to an end");
+            await Until(
+                () => IsOpen<UIFirstGetSkin>() || IsOpen<UIFirstGetHero>() || IsOpen<UIRewardView>(),
+                "a reveal or the reward list shows"
+            );
+            if (IsOpen<UIRewardView>())
+                break;
+
+            XUI_Instance reveal = IsOpen<UIFirstGetSkin>() ? View<UIFirstGetSkin>() : View<UIFirstGetHero>();
+            await Seconds(1.6f);
+            var close =
+                reveal is UIFirstGetSkin
+                    ? reveal.GetComponent<UIFirstGetSkinBind>()!.BtnClose
+                    : reveal.GetComponent<UIFirstGetHeroBind>()!.BtnClose;
+            await Tap(close);
+            await Until(() => !reveal || !reveal.InOpen, "the reveal closes");
+        }
+        await CloseReward();
+        // What could be owned only once comes back as other items, each with its notice.
+        for (var quiet = 0; quiet < 4; )
+        {
+            await Seconds(0.5f);
+            if (!IsOpen<UIItemOverflow>())
+            {
+                quiet++;
+                continue;
+            }
+
+            quiet = 0;
+            await Tap<UIItemOverflow>("CloseBtn");
+            await UntilClosed<UIItemOverflow>();
+        }
     }
 }
