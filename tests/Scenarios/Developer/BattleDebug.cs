@@ -67,5 +67,33 @@ internal sealed class BattleDebug : Scenario
         await Until(() => Hero.GrenadesMgr.GrenadesData is { Count: 999 }, "999 grenades are the current ones");
         await Tap<UIDebugGrenade>("Close");
         await UntilClosed<UIDebugGrenade>();
+
+        await Tap(ListButton("AI Log"));
+        Check(RobotBaseAgent.DebugLog, "robot logging is on");
+        await Tap(ListButton("AI Log"));
+
+        await Tap(ListButton("怪物"));
+        var panel = await UntilOpen<UIDebugMonster>();
+        var bind = panel.GetComponent<UIDebugMonsterBind>()!;
+        var monsters = SimpleMonster.entitySet.Count;
+        var spawn = bind.Grid.GetComponentsInChildren<XUI_Button>().First(button => button.SceneObject.IsActive);
+        var ahead = Hero.Transform.Position + Hero.Transform.Forward.Normalized * 5;
+        await Tap(spawn);
+        await Until(() => SimpleMonster.entitySet.Count > monsters, "a monster comes");
+        var nearest = SimpleMonster.entitySet.MinBy(monster => Vector3.Distance(monster.Transform.Position, ahead))!;
+        Check(
+            Vector2.Distance(new(nearest.Transform.Position.X, nearest.Transform.Position.Z), new(ahead.X, ahead.Z))
+                < 1.5f,
+            "the monster stands 5 m ahead"
+        );
+        await Seconds(1.2f);
+        ShotOverTheWorld("monster-panel");
+        await Tap(bind.Close);
+        Check(
+            !panel.SceneObject.ActiveSelf && UIDebugMonster.Instance == panel,
+            "closing hides the panel, which stays"
+        );
+        await Tap(ListButton("怪物"));
+        Check(panel.SceneObject.ActiveSelf, "the list shows it again");
     }
 }

@@ -15,5 +15,7 @@ public static partial class XUI_List
         _<UIDebugSkill>("debug/UIDebugList.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
         _<UIDebugBuff>("debug/UIDebugList.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
         _<UIDebugAirBox>("debug/UIDebugList.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
+        _<UIDebugMonster>("debug/UIDebugMonster.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
+        _<UIDebugRobot>("debug/UIDebugRobot.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);
     }
 }
