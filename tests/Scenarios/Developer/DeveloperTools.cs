@@ -45,6 +45,10 @@ internal sealed class DeveloperTools : Scenario
         await Tap(Panel.BtnControlMode);
         CheckEqual(EControlType.Normal, GamePlayer.ControlType, "the mode switched back");
 
+        // The table has no death-match queue 17 yet.
+        await Tap(Panel.DeathMatch);
+        await UntilTip("没有这个匹配队列。");
+
         var cupsAtStart = HeroCupLib.GetTotalCup();
         Check(cupsAtStart < XMultiParams.Deploy.robot_score_3 && IsShown(Panel.SkipNoviceBtn), "a beginner may skip");
         await Tap(Panel.SkipNoviceBtn);
@@ -82,6 +86,11 @@ internal sealed class DeveloperTools : Scenario
             Server.Game.Run(() => Server.Game.Feature<Rewards>().Count(OwnAccount, (int)EItemId.Voucher)) >= 1,
             "every item is given"
         );
+
+        await Tap(Panel.TestMissionBtn1);
+        await UntilInBattle();
+        CheckEqual(1, OnRoom(room => room.Match.MissionId), "test match 1's mission");
+        await LeaveBattle();
 
         await ChooseServer();
     }

@@ -55,7 +55,7 @@ public sealed class UIDebugMainCityBind : Component
         ZombieMatchSolo.Clicked.Add(OnZombieMatchSolo);
         ABText.text =
             "当前地图AB："
-            + (PlayerLib.Data.MapAB != 0 ? "死亡竞赛" : "吃鸡")
+            + (PlayerLib.Data is { MapAB: not 0 } ? "死亡竞赛" : "吃鸡")
             + "\n当前操作AB："
             + (GamePlayer.ControlType == EControlType.Fps ? "FPS" : "默认");
         GameEventCenter.AddListener(GameEvent.HeroCupChanged, OnHeroCupChanged);
