@@ -26,6 +26,8 @@ public sealed class GmCommandTests : PlayerTest
         Assert.Contains(cups.Pushes, push => push.StartsWith("notify_hero_cup ", StringComparison.Ordinal));
 
         Assert.Equal(ResultCode.Success, ann.Call("rpc_gm_operation", Gm("sendMail", Token, 2)).Code);
+        Assert.Equal(ResultCode.Success, ann.Call("rpc_gm_operation", Gm("addClubCoin", 100)).Code);
+        Assert.Equal(100, Balance("ann", (int)EItemId.ClubCoin));
     }
 
     [Theory]
@@ -34,7 +36,7 @@ public sealed class GmCommandTests : PlayerTest
     [InlineData("addItem", new[] { 99999 }, ResultCode.BadRequest)]
     [InlineData("sendMail", new[] { 201, -1 }, ResultCode.BadRequest)]
     [InlineData("makeMeRich", new[] { 1 }, ResultCode.BadRequest)]
-    [InlineData("addClubCoin", new[] { 100 }, GmCommands.NotKeptHere)]
+    [InlineData("addClubRescources", new[] { 100 }, Clubs.NotMember)]
     [InlineData("addBattleCount", new[] { 10 }, GmCommands.NotKeptHere)]
     public void Bad_counts_ids_and_commands_are_refused(string cmd, int[] param, int code)
     {

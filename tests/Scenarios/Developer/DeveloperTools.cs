@@ -69,8 +69,8 @@ internal sealed class DeveloperTools : Scenario
         await Until(() => HeroCupLib.GetTotalCup() == cupsBefore + 100, "the trophies grow by 100");
         CheckEqual(ServerCups, HeroCupLib.GetTotalCup(), "the trophies as the server keeps them");
 
-        await TypeInto<UIGmView>("AddClubCoinField", "100");
-        await Tap<UIGmView>("AddClubCoinBtn");
+        await TypeInto<UIGmView>("AddBattleCountField", "10");
+        await Tap<UIGmView>("AddBattleCountBtn");
         await UntilTip("这个服务器没有这项功能，命令没有执行。");
 
         await TypeInto<UIGmView>("ExpInputField", "0");

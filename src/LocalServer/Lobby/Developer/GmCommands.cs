@@ -47,14 +47,17 @@ public sealed class GmCommands : Feature
                 var item = new ItemStack(KnownItem(param), Count(param, 1));
                 Use<Mails>().Send(account, MailTitle, "", [item]);
                 break;
-            // Club resources and coins belong to clubs, season points, badges, hero-upgrade experience and battle
-            // counts to no feature of this server: saying so beats an ok that changed nothing.
-            case "addClubRescources"
-            or "addClubCoin"
-            or "addIntegral"
-            or "addBadge"
-            or "addStarUpExp"
-            or "addBattleCount":
+            case "addClubCoin":
+                Use<Rewards>().Grant(account, Cause, new ItemStack(EItemId.ClubCoin, Count(param, 0)));
+                break;
+            case "addClubRescources":
+                var amount = Count(param, 0);
+                var club = Use<Clubs>().ClubOf(account) ?? throw new Refusal(Clubs.NotMember);
+                Use<Clubs>().AddResource(club, amount);
+                break;
+            // Season points, badges, hero-upgrade experience and battle counts belong to no feature of this server:
+            // saying so beats an ok that changed nothing.
+            case "addIntegral" or "addBadge" or "addStarUpExp" or "addBattleCount":
                 throw new Refusal(NotKeptHere);
             default:
                 throw new Refusal(ResultCode.BadRequest);
