@@ -17,6 +17,9 @@ internal sealed class ClientLink(Socket socket, Gateway gateway, ServerLoop loop
 
     public bool IsOpen { get; private set; } = true;
 
+    /// <summary>The line that it came in by, whose delay holds back all that it is sent.</summary>
+    public Line Line { get; init; } = new(1, 0, TimeSpan.Zero);
+
     /// <summary>The login that last made a call here.</summary>
     public Session? Session { get; set; }
 
@@ -64,10 +67,10 @@ internal sealed class ClientLink(Socket socket, Gateway gateway, ServerLoop loop
     }
 
     /// <summary>Sends a frame once the running turn, if any, is committed.</summary>
-    public void Send(byte[] frame) => gateway.Deliver(() => _ = Write(gateway.Outgoing(frame)));
+    public void Send(byte[] frame) => gateway.Deliver(() => _ = Write(gateway.Outgoing(frame)), Line.Delay);
 
     /// <summary>Sends bytes as they are, past any tap or tamper.</summary>
-    public void SendRaw(byte[] bytes) => gateway.Deliver(() => _ = Write(bytes));
+    public void SendRaw(byte[] bytes) => gateway.Deliver(() => _ = Write(bytes), Line.Delay);
 
     /// <summary>Sends a battle command as a datagram where it can, and over TCP otherwise.</summary>
     public void SendUnreliable(byte[] command)
@@ -79,12 +82,15 @@ internal sealed class ClientLink(Socket socket, Gateway gateway, ServerLoop loop
             return;
         }
 
-        gateway.Deliver(() =>
-        {
-            gateway.Tap?.Invoke(command);
-            _ledger?.SendingDatagram();
-            gateway.SendDatagram(ServerFrames.WithSession(command, grant.Session), target);
-        });
+        gateway.Deliver(
+            () =>
+            {
+                gateway.Tap?.Invoke(command);
+                _ledger?.SendingDatagram();
+                gateway.SendDatagram(ServerFrames.WithSession(command, grant.Session), target);
+            },
+            Line.Delay
+        );
     }
 
     public void OpenUdp(EndPoint client)

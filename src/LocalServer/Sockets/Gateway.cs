@@ -4,7 +4,10 @@ using System.Security.Cryptography;
 
 namespace Windfall.LocalServer;
 
-/// <summary>The server's one loopback port for lobby and battle: accepts TCP links and grants them UDP channels.</summary>
+/// <summary>
+/// The server's loopback ports for lobby and battle: accepts TCP links on its main port and on each further line, and
+/// grants them UDP channels on the main port.
+/// </summary>
 internal sealed class Gateway : IDisposable
 {
     private const int BindAttempts = 20;
@@ -14,6 +17,7 @@ internal sealed class Gateway : IDisposable
     private readonly ServerLog _log;
     private readonly Dispatcher _dispatcher;
     private readonly List<ClientLink> _links = [];
+    private readonly List<LineGate> _extraLines = [];
     private readonly Socket _udp;
     private Socket _tcp;
     private bool _listening;
@@ -24,11 +28,18 @@ internal sealed class Gateway : IDisposable
         (_loop, _log, _dispatcher) = (loop, log, dispatcher);
         (_tcp, _udp) = BindFreePort();
         EndPoint = (IPEndPoint)_tcp.LocalEndPoint!;
+        MainLine = new Line(1, EndPoint.Port, TimeSpan.Zero);
         LoopbackTraffic.SetServed(EndPoint.Port, true);
         _ = Task.Run(ReceiveDatagrams);
     }
 
     public IPEndPoint EndPoint { get; }
+
+    /// <summary>The main port, as a line; its delay comes with the lines.</summary>
+    public Line MainLine { get; private set; }
+
+    /// <summary>Every way in, the main port first, in the order of the line table.</summary>
+    public IReadOnlyList<Line> Lines => [MainLine, .. _extraLines.Select(gate => gate.Line)];
 
     /// <summary>How long everything that is sent is held back first.</summary>
     public TimeSpan Latency { get; set; }
@@ -50,15 +61,76 @@ internal sealed class Gateway : IDisposable
         _listening = true;
         var listener = _tcp;
         listener.Listen();
-        _ = Task.Run(() => AcceptLinks(listener));
+        _ = Task.Run(() => AcceptLinks(listener, () => MainLine, () => _listening));
+        foreach (var gate in _extraLines)
+            Open(gate);
     }
 
-    /// <summary>Refuses new connections, but keeps the port for <see cref="Listen"/>.</summary>
+    /// <summary>
+    /// Gives the main port the first line's delay and opens a port of its own for each further line: each is an equal
+    /// way into the same game.
+    /// </summary>
+    public void OpenLines(IReadOnlyList<(int Id, TimeSpan Delay)> lines)
+    {
+        if (lines.Count == 0 || _extraLines.Count > 0)
+            return;
+
+        MainLine = MainLine with { Id = lines[0].Id, Delay = lines[0].Delay };
+        foreach (var (id, delay) in lines.Skip(1))
+        {
+            var socket = Bound(SocketType.Stream, 0);
+            var gate = new LineGate(new Line(id, ((IPEndPoint)socket.LocalEndPoint!).Port, delay), socket);
+            _extraLines.Add(gate);
+            LoopbackTraffic.SetServed(gate.Line.Port, true);
+            if (_listening)
+                Open(gate);
+        }
+    }
+
+    /// <summary>
+    /// Closes one further line until the next <see cref="Listen"/>: its port refuses connections and its links are cut.
+    /// The main port stays.
+    /// </summary>
+    public bool StopLine(int id)
+    {
+        if (_extraLines.Find(gate => gate.Line.Id == id) is not { Open: true } gate)
+            return false;
+
+        Close(gate);
+        foreach (var link in _links.Where(link => link.Line.Id == id).ToArray())
+            link.Close();
+        return true;
+    }
+
+    /// <summary>Refuses new connections on every line, but keeps the ports for <see cref="Listen"/>.</summary>
     public void StopListening()
     {
         _listening = false;
         _tcp.Dispose();
         _tcp = Bound(SocketType.Stream, EndPoint.Port);
+        foreach (var gate in _extraLines)
+            Close(gate);
+    }
+
+    private void Open(LineGate gate)
+    {
+        if (gate.Open)
+            return;
+
+        gate.Open = true;
+        var listener = gate.Socket;
+        listener.Listen();
+        _ = Task.Run(() => AcceptLinks(listener, () => gate.Line, () => gate.Open));
+    }
+
+    private static void Close(LineGate gate)
+    {
+        if (!gate.Open)
+            return;
+
+        gate.Open = false;
+        gate.Socket.Dispose();
+        gate.Socket = Bound(SocketType.Stream, gate.Line.Port);
     }
 
     public void CloseLinks() => _links.ForEach(link => link.Close());
@@ -84,15 +156,19 @@ internal sealed class Gateway : IDisposable
         link.Send(ServerFrames.Grant(session, key));
     }
 
-    /// <summary>The one way out: after the commit, and subject to what a scenario has arranged.</summary>
-    public void Deliver(Action write) =>
+    /// <summary>
+    /// The one way out: after the commit, held back by the delay of the line that the link came in by, and subject to
+    /// what a scenario has arranged.
+    /// </summary>
+    public void Deliver(Action write, TimeSpan lineDelay = default) =>
         _loop.AfterCommit(() =>
         {
             if (IsSilent)
                 return;
 
-            if (Latency > TimeSpan.Zero)
-                _loop.After(Latency, write);
+            var delay = Latency + lineDelay;
+            if (delay > TimeSpan.Zero)
+                _loop.After(delay, write);
             else
                 write();
         });
@@ -114,6 +190,12 @@ internal sealed class Gateway : IDisposable
         _listening = false;
         LoopbackTraffic.SetServed(EndPoint.Port, false);
         _tcp.Dispose();
+        foreach (var gate in _extraLines)
+        {
+            gate.Open = false;
+            LoopbackTraffic.SetServed(gate.Line.Port, false);
+            gate.Socket.Dispose();
+        }
         _udp.Dispose();
         CloseLinks();
     }
@@ -152,13 +234,13 @@ internal sealed class Gateway : IDisposable
         }
     }
 
-    private async Task AcceptLinks(Socket listener)
+    private async Task AcceptLinks(Socket listener, Func<Line> line, Func<bool> isOpen)
     {
         while (true)
         {
             try
             {
-                Admit(await listener.AcceptAsync());
+                Admit(await listener.AcceptAsync(), line, isOpen);
             }
             catch (ObjectDisposedException)
             {
@@ -171,15 +253,15 @@ internal sealed class Gateway : IDisposable
         }
     }
 
-    private void Admit(Socket socket)
+    private void Admit(Socket socket, Func<Line> line, Func<bool> isOpen)
     {
         var admitted = false;
         _loop.Exclusively(() =>
         {
-            if (!_listening)
+            if (!isOpen())
                 return;
 
-            var link = new ClientLink(socket, this, _loop, _log);
+            var link = new ClientLink(socket, this, _loop, _log) { Line = line() };
             _links.Add(link);
             admitted = true;
             _ = Task.Run(() => link.Serve(OnBody, OnClosed));
@@ -229,4 +311,15 @@ internal sealed class Gateway : IDisposable
         if (body.ReadString() == Wire.UdpInit)
             _loop.Exclusively(() => _links.Find(link => link.UdpGrant == grant)?.OpenUdp(sender));
     }
+}
+
+/// <summary>One way into the server: an id from the line table, a TCP port and the delay that it adds to every answer.</summary>
+public sealed record Line(int Id, int Port, TimeSpan Delay);
+
+/// <summary>A further line's socket, bound while it is closed too, so that its port stays its own.</summary>
+internal sealed class LineGate(Line line, Socket socket)
+{
+    public Line Line { get; } = line;
+    public Socket Socket { get; set; } = socket;
+    public bool Open { get; set; }
 }

@@ -163,6 +163,8 @@ internal sealed class Settings : Scenario
             "what is saved on the way to the layout editor"
         );
         Check(CameraSensitive > sensitivity && !Window.OtherSetting.CheckChange(), "the sensitivity is saved");
+        await Tap<UICustomLayoutView>("exitBtn");
+        await UntilClosed<UICustomLayoutView>();
     }
 
     private async Task Language()

@@ -125,8 +125,25 @@ public sealed class Buffs : RoomModule
         // A projector crate's buffs are given where its opening is checked.
         if (Room.ModulesOf<AirDrops>().Any(drops => drops.Reserves(buffId)))
             return;
-        if (carrier is not null && caster is not null && seconds is > 0 and <= LongestAskedSeconds)
+        // A developer's session may ask for any row, of any length.
+        var asked = Server.Options.Developer || seconds is > 0 and <= LongestAskedSeconds;
+        if (carrier is not null && caster is not null && asked)
             Add(carrier, buffId, caster, attack, overrides);
+    }
+
+    /// <summary>A developer's debug panel sheds all the buffs of the sender's own character; nobody else may.</summary>
+    [Command("zone_buff_clear")]
+    private void AskToClear(RoomPlayer sender, BattleCommand command)
+    {
+        var carrier = ReadAddress(command.Body);
+        if (!Server.Options.Developer || carrier != sender.Pid)
+        {
+            Server.Log.Info($"Room {Room.Id}: player {sender.Pid} may not clear the buffs of {carrier}");
+            return;
+        }
+
+        foreach (var buffId in sender.State.Buffs.OfType<ActiveBuff>().Select(buff => buff.Row.Id).Distinct().ToList())
+            Remove(sender, buffId);
     }
 
     /// <summary>

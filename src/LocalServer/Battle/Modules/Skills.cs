@@ -93,7 +93,12 @@ public sealed partial class Skills : RoomModule
     private bool MayEquip(Fighter fighter, byte slot, int skillId) =>
         slot == FightSlot
         && Row(skillId) is not null
-        && (HeroSkillsOf(fighter).ElementAtOrDefault(1) == skillId || HeldItemSkill(fighter) == skillId);
+        && (
+            HeroSkillsOf(fighter).ElementAtOrDefault(1) == skillId
+            || HeldItemSkill(fighter) == skillId
+            // A developer's debug panel may try any fight skill.
+            || Server.Options.Developer
+        );
 
     private int HeldItemSkill(Fighter fighter) =>
         Use<BattleBags>().BagOf(fighter).Worn.TryGetValue(BattleItemRow.Skill, out var itemId)

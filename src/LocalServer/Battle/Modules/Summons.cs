@@ -49,7 +49,9 @@ public sealed class Summons : RoomModule
             || GrenadeNames(creator, tabId)
             || BulletNames(creator, tabId)
             || PropNames(creator, tabId, position)
-            || MonsterRowNames(tabId);
+            || MonsterRowNames(tabId)
+            // A developer's monster panel may spawn any row, within the same reach and count.
+            || Server.Options.Developer;
     }
 
     /// <summary>Whether a row's parameter text names the monster row: under a key that speaks of a monster or model.</summary>

@@ -35,6 +35,13 @@ public sealed partial class Clubs
         return new();
     }
 
+    /// <summary>Adds to the club's resource, as the developers' GM panel does, and tells its members.</summary>
+    public void AddResource(Club club, int amount)
+    {
+        club.Resource += amount;
+        TellChanged(club);
+    }
+
     /// <summary>Items for the buyer's club coins; club buffs for the club's resource, by the leader alone.</summary>
     private s2c_rpc_buy_club_item Buy(Call call, c2s_rpc_buy_club_item request)
     {

@@ -22,9 +22,6 @@ public sealed class HttpLogin : Feature
     protected internal override void Register(Routes routes)
     {
         routes.Http("/login", LogIn);
-
-        // Nothing is nearer than loopback.
-        routes.Http("/getproxy", _ => Array.Empty<object>());
     }
 
     private static string? DeviceOf(HttpRequest request)

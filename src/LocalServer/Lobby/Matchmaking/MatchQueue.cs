@@ -158,7 +158,7 @@ public sealed class MatchQueue : Feature
                 "rpc_bc_x_multi_game",
                 new s2c_start_fight
                 {
-                    tcp_host = $"{Server.EndPoint}",
+                    tcp_host = $"{Server.EndPoint.Address}:{Use<Lines>().PortOf(player.Account.Pid)}",
                     udp_host = $"{Server.EndPoint}",
                     roomId = match.RoomId,
                     key = player.Seat.Key,

@@ -110,8 +110,7 @@ public sealed class ControlLayoutTests : TableTest
     private static UICustomLayoutItem Item(Vector2 position, float scale = 1, float alpha = 1)
     {
         var holder = new SceneObject("Control");
-        var item = holder.AddComponent<UICustomLayoutItem>();
-        item.Btn = new SceneObject("Btn").AddComponent<XUI_Button>();
+        var item = new UICustomLayoutItem { Btn = new SceneObject("Btn").AddComponent<XUI_Button>() };
         item.Btn.Transform.SetParent(holder.Transform, keepWorldPose: false);
         item.Btn.UiRect.AnchoredPosition = item.OriginPos = position;
         (item.Scale, item.Alpha) = (scale, alpha);

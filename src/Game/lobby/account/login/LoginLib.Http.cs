@@ -102,10 +102,14 @@ public static partial class LoginLib
         }
 
         Dbg.Log($"login ServerName:{ServerName}, IP:{host}, Port:{port} udphost:{udpHost} udpport:{udpPort}");
-        if (ServerListLib.UsableProxy is { type: LoginProxyType, host: { } proxyHost })
+        if (ServerListLib.UsableProxy is { type: LoginProxyType, host: { } proxyHost } proxy)
         {
             Dbg.Log("use proxy3 " + proxyHost);
             host = proxyHost;
+            // A line with a port of its own is reached there, as the line list connects to it; the server's port
+            // would reach some other line under the chosen line's name.
+            if (proxy.port > 0)
+                port = proxy.port;
         }
 
         (Net.udphost, Net.udpport) = (udpHost, udpPort);

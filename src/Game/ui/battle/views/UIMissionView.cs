@@ -76,7 +76,9 @@ public sealed class UIMissionView : XUI_Instance
         InitMissionUi<UIInteractionBtn>();
         InitMissionUi<UIBattleTeamDir>();
         InitMissionUi<UIMissionView>();
-        InitMissionUi<UIDebugMission>();
+        // Only a developer's build has the debug list, so a player's match makes none.
+        if (App.IsDebugBuild)
+            InitMissionUi<UIDebugMission>();
         InitMissionUi<UIChatTipsBattle>();
         InitMissionUi<UIBattleChatView>();
         UIMinMap.Init(type != EMissionType.BattleGround);
