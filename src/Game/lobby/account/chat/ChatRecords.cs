@@ -30,6 +30,7 @@ public sealed class ChatInviteInfo
 /// <summary>A club invitation that the player has just sent to a friend, for the open conversation to show.</summary>
 public sealed class ClubInviteMsg
 {
+    // Kept whole rather than cut to 32 bits: the open conversation compares it with its own full id.
     public ulong toPid;
     public s2c_msg_body? msg;
 }

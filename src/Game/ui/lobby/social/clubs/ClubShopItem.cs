@@ -40,6 +40,7 @@ public sealed class ClubShopItem
         if (locked)
             _bind.LockText.text = string.Format(CultureInfo.InvariantCulture, G.R("战队{0}级解锁"), row.unlock_level);
         _bind.Bg.SetGray(locked);
+        // A text takes no grey material here: its colour stands for it, the layout's white when unlocked.
         _bind.TitleText.color = locked ? LockedText : Color.White;
 
         XUI_Utility.SetSprite(_bind.CurrencyImage, EAtlasPath.Icon, row.club_coin_icon);
