@@ -160,6 +160,16 @@ public sealed class CoopWavesTests : RoyaleRoomTest
     }
 
     [Fact]
+    public void The_clock_running_out_is_a_loss_in_the_settlement_too()
+    {
+        StartFirstWave();
+        Time.Advance(900);
+        var over = NextCommand("zone_cooperate_over");
+        Assert.Equal((2, 0), (over.ReadInt(), over.ReadInt()));
+        Assert.False(Server.Run(() => Room.Module<Settlement>().OutcomeOf(Ann.Pid)?.IsWin ?? false));
+    }
+
+    [Fact]
     public void A_team_all_fallen_loses_in_its_round()
     {
         StartFirstWave();

@@ -11,6 +11,9 @@ namespace Windfall.Scenarios;
 [Scenario("skills", Window = WindowUse.Also)]
 internal sealed class SkillsScenario : RoomScenario
 {
+    // It shows what a player's client is refused, which a server started for developers lets through.
+    protected override bool DeveloperServer => false;
+
     private const byte HeroSlot = 2;
     private const int Recall = 1002;
     private const int OrbBlink = 1005;

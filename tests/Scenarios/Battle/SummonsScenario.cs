@@ -10,6 +10,9 @@ namespace Windfall.Scenarios;
 [Scenario("summons")]
 internal sealed class SummonsScenario : Scenario
 {
+    // It shows what a player's client is refused, which a server started for developers lets through.
+    protected override bool DeveloperServer => false;
+
     private static readonly int[] Summoned = [80101, 80102, 80103];
 
     protected override async Task Play()

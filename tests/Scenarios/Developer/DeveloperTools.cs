@@ -47,7 +47,7 @@ internal sealed class DeveloperTools : Scenario
 
         // The table has no death-match queue 17 yet.
         await Tap(Panel.DeathMatch);
-        await UntilTip("没有这个匹配队列。");
+        await UntilTip("这个模式暂未开放。");
 
         var cupsAtStart = HeroCupLib.GetTotalCup();
         Check(cupsAtStart < XMultiParams.Deploy.robot_score_3 && IsShown(Panel.SkipNoviceBtn), "a beginner may skip");

@@ -98,6 +98,12 @@ public abstract partial class Scenario : IDisposable
 
     internal bool PlaysWholeMatches => PlaysMatches;
 
+    /// <summary>
+    /// Whether the server is started for developers, whose debug panels may ask for what players may not; a scenario
+    /// that shows the players' refusals starts one that is not.
+    /// </summary>
+    protected virtual bool DeveloperServer => true;
+
     protected ServerHost StartServer(int port = 0)
     {
         var server = _server = ServerHost.Start(
@@ -108,7 +114,7 @@ public abstract partial class Scenario : IDisposable
                 Port = port,
                 Time = Run.Time,
                 Log = Desktop.ServerLogs.IntoEngineLog,
-                Developer = true,
+                Developer = DeveloperServer,
             }
         );
         server.Game.Run(() => server.Game.Feature<BattleRooms>().PlaysMatches = PlaysMatches);

@@ -40,6 +40,9 @@ public sealed class Heals : RoomModule
     // When a pulsed heal last counted, by its source, its target and what pulsed.
     private readonly Dictionary<(Fighter Source, Fighter Target, string Pulse), DateTimeOffset> _pulses = [];
 
+    // The strikes on enemies that a life-stealing cast has made and not yet healed by, by its caster.
+    private readonly Dictionary<Fighter, int> _strikes = [];
+
     private sealed record Grant(Fighter Target, int Amount, DateTimeOffset Until);
 
     private sealed record EndedCure(Fighter Carrier, IReadOnlyList<ActiveBuff> Layers, DateTimeOffset Until);
@@ -50,6 +53,11 @@ public sealed class Heals : RoomModule
     protected internal override void OnOpened()
     {
         Use<HitPoints>().Died += (_, killer) => GrantKill(killer);
+        Use<HitPoints>().Hurted += (victim, attacker, _, _, _) =>
+        {
+            if (victim.Place.Team != attacker.Place.Team && StealsLife(attacker))
+                _strikes[attacker] = _strikes.GetValueOrDefault(attacker) + 1;
+        };
         Use<Buffs>().Ended += (carrier, layers) =>
         {
             _endedCures.RemoveAll(ended => ended.Until < Server.Loop.Now);
@@ -62,6 +70,7 @@ public sealed class Heals : RoomModule
     {
         _grants.RemoveAll(grant => grant.Target == player);
         _endedCures.RemoveAll(ended => ended.Carrier == player);
+        _strikes.Remove(player);
         foreach (var key in _pulses.Keys.Where(key => key.Source == player || key.Target == player).ToList())
             _pulses.Remove(key);
     }
@@ -180,12 +189,31 @@ public sealed class Heals : RoomModule
                 Number("Interval", 1),
                 max * Number("CureFactor")
             ),
-            // A bullet that strikes heals its shooter: as often as it strikes.
-            "SkillBloodThirsty" when casting && self => new((int)Number("HPReply"), () => { }),
+            // A bullet that strikes heals its shooter: once for each strike on an enemy that the server has seen, and
+            // once ahead of it, since the heal's report may come in before its strike's.
+            "SkillBloodThirsty" when casting && self && _strikes.GetValueOrDefault(source) > -1 => new(
+                (int)Number("HPReply"),
+                () => _strikes[source]--
+            ),
             // The move heals once as it starts.
             "SkillDoAction" when casting && self => Paced(source, target, pulse, row.ContTime, Number("HPReply")),
             _ => null,
         };
+    }
+
+    /// <summary>Whether a slot of the fighter casts a life-stealing skill now, or has just ended one.</summary>
+    private bool StealsLife(Fighter fighter)
+    {
+        foreach (var slot in (byte[])[FightSlot, HeroSlot])
+        {
+            if (
+                Skills.SlotOf(fighter, slot) is { SkillId: not 0 } skill
+                && Server.Tables.Find<HealSkillRow>(skill.SkillId) is { Class: "SkillBloodThirsty" }
+                && Use<Skills>().CastsOrJustEnded(fighter, slot)
+            )
+                return true;
+        }
+        return false;
     }
 
     /// <summary>The target's healing buffs that the source gave it, or its own; an after-kill cure is granted by the kill.</summary>

@@ -60,7 +60,9 @@ public sealed class CoopWaves : ModeModule
     {
         Flow.Readied += SendReady;
         Flow.Started += Start;
-        Flow.Ranking += () => [Room.Fighters.Select(fighter => fighter.Place.Team).FirstOrDefault()];
+        // The one team is ranked only when it held the fort: the clock's end ranks nobody, a loss as a fall is.
+        Flow.Ranking += () =>
+            _state == CoopState.Win ? [Room.Fighters.Select(fighter => fighter.Place.Team).FirstOrDefault()] : [];
         Flow.Ended += () =>
         {
             if (_state is not (CoopState.Win or CoopState.Fail))

@@ -338,7 +338,7 @@ public sealed class UICooperateInfo : XUI_Instance
                 XUI_Utility.SetSprite(icon, skin);
             if (icon.GetComponentInChildren<XUI_Text>() is { } nick)
             {
-                nick.text = info.Nick;
+                nick.text = UiText.Literal(info.Nick);
                 nick.color = info.Nick == ownNick ? OwnNickColor : Color.White;
             }
         }
@@ -422,7 +422,7 @@ public sealed class UICooperateInfo : XUI_Instance
                 : string.Format(
                     CultureInfo.InvariantCulture,
                     G.R("{0} 需要救援！") ?? "",
-                    ZoneUser.GetUser(chr.UniqueId, bLogError: false)?.NickName
+                    UiText.Literal(ZoneUser.GetUser(chr.UniqueId, bLogError: false)?.NickName ?? "")
                 );
     }
 }

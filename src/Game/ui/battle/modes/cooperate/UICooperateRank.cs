@@ -130,7 +130,7 @@ public sealed class UICooperateRank : XUI_Instance
 
         if (ItemDeploy.GetItemDeployByFashionId(fashionId) is { } skin)
             XUI_Utility.SetSprite(row.Face, skin);
-        row.Nick.text = nick;
+        row.Nick.text = UiText.Literal(nick);
         row.KillCount.text = kills.ToString(CultureInfo.InvariantCulture);
         row.Rescue.text = rescues.ToString(CultureInfo.InvariantCulture);
         row.damageValue = damage;

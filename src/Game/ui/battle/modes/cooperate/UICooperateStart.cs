@@ -48,7 +48,7 @@ public sealed class UICooperateStart : XUI_Instance
             )
                 XUI_Utility.SetSprite(face, skin);
             if (slot.GetComponentInChildren<XUI_Text>() is { } nick)
-                nick.text = team[i].nick;
+                nick.text = UiText.Literal(team[i].nick);
         }
         ShowCount(seconds);
         Tweens
