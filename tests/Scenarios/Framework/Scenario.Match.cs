@@ -53,7 +53,15 @@ public abstract partial class Scenario
         await UntilOpen<UIHomeView>();
         var start = OnHome<MultiMatchView>().enterMatch;
         await Until(() => start.isEnable, "the start button is unlocked");
-        // What came home with the last match, a quest's pay or a box, is collected first, as a player would.
+        // What came home with the last match, a quest's pay or a box, is collected first, as a player would: a hero
+        // that its fragments made is revealed before its reward list.
+        if (IsOpen<UIFirstGetHero>())
+        {
+            var reveal = View<UIFirstGetHero>();
+            await Until(() => reveal.CanClose, "the reveal can be closed", 5);
+            await Tap(reveal.SceneObject.GetComponent<UIFirstGetHeroBind>()!.BtnClose);
+            await UntilOpen<UIRewardView>();
+        }
         if (IsOpen<UIRewardView>())
             await CloseReward();
         await Tap(start);
