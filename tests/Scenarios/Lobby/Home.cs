@@ -14,7 +14,11 @@ internal sealed class Home : HomeScenario
 
     protected override async Task Play()
     {
-        await LogIn("Wanderer");
+        // The points race is closed for this player, so that one activity of the menu is not open.
+        await LogInArranged(
+            "Wanderer",
+            account => Server.Game.Feature<Activities>().SetClosed(account, 6, closed: true)
+        );
         await ThePlayerIsAtHome();
         await OneMenuIsOpenAtATime();
         await ClicksAreCounted();
