@@ -1,4 +1,3 @@
-using System.Globalization;
 using Windfall.LocalServer;
 
 namespace Windfall.Scenarios;
@@ -173,14 +172,14 @@ internal sealed class TimedOffersScenario : HomeScenario
         CheckEqual("4", bind.MoneySpeedUpText.Text, "61 s left at a cost of 2 is 2 minutes, 4 gems");
         Shot("timed-box-speed-up");
         var gems = PlayerLib.Data.Money;
-        // On a slow machine the box may have passed into its last minute by the tap: the price shown then is paid.
-        var price = ulong.Parse(bind.MoneySpeedUpText.Text, CultureInfo.InvariantCulture);
         await Tap(bind.MoneySpeedUpBtn);
         await UntilOpen<UIRewardView>(30);
         await CloseRewards();
+        // The server prices the speed-up as the request reaches it: by then the box may have passed into its last
+        // minute (its clock and the client's differ by up to a second), and one minute costs 2.
         await Until(
-            () => PlayerLib.Data.Money == gems - price + 5,
-            $"the speed-up took the {price} gems shown, and the box gave 5"
+            () => PlayerLib.Data.Money == gems - 4 + 5 || PlayerLib.Data.Money == gems - 2 + 5,
+            "the speed-up took 4 gems, or 2 a second later, and the box gave 5"
         );
         await Until(() => DelayBoxLib.TotalBoxCount == 3, "the box is opened and gone");
     }

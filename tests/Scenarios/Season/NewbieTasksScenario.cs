@@ -93,6 +93,14 @@ internal sealed class NewbieTasksScenario : HomeScenario
         await Until(() => onlineBind.BuyLeftCount.Text.Length > 0, "the online reward has its state");
         // The draw there is what the task counts.
         await Tap(onlineBind.BtnBuy);
+        // One draw in twenty is a skin, revealed before the reward list.
+        await Until(() => IsOpen<UIRewardView>() || IsOpen<UIFirstGetSkin>(), "the draw shows its prize");
+        if (IsOpen<UIFirstGetSkin>())
+        {
+            var reveal = View<UIFirstGetSkin>();
+            await Until(() => reveal.CanClose, "the reveal can be closed");
+            await Tap(reveal.SceneObject.GetComponent<UIFirstGetSkinBind>()!.BtnClose);
+        }
         await UntilOpen<UIRewardView>();
         await CloseReward();
         await Until(() => NewbieTaskLib.Data[14].CurProgress == 1, "the draw counts for the task");
