@@ -104,6 +104,7 @@ internal sealed class TricksterHeroesScenario : RoomScenario
     /// <summary>Opens the hero list from home, opens the hero's page and plays it, as a player does.</summary>
     private async Task PickOnTheList(int hero)
     {
+        await CollectWhatCameHome();
         await Tap<UIHomeView>("BtnInventory");
         var list = await UntilOpen<UIEquipHeroList>();
         await Until(() => list.IsBuilt, "the hero cards are made");

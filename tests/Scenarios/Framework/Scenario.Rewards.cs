@@ -10,4 +10,22 @@ public abstract partial class Scenario
         await Tap<UIRewardView>("CloseButton");
         await UntilClosed<UIRewardView>();
     }
+
+    /// <summary>
+    /// Collects what came home with a match, as a player would before going on: a hero that its fragments made is
+    /// revealed, then its reward list shows. Nothing is waited for when nothing has come.
+    /// </summary>
+    protected async Task CollectWhatCameHome()
+    {
+        await Seconds(1);
+        if (IsOpen<UIFirstGetHero>())
+        {
+            var reveal = View<UIFirstGetHero>();
+            await Until(() => reveal.CanClose, "the reveal can be closed", 5);
+            await Tap(reveal.SceneObject.GetComponent<UIFirstGetHeroBind>()!.BtnClose);
+            await UntilOpen<UIRewardView>();
+        }
+        if (IsOpen<UIRewardView>())
+            await CloseReward();
+    }
 }

@@ -324,8 +324,11 @@ internal sealed class TeamMatchScenario : Scenario
             () => ZoneTeam5Match.GetPlayerStarNum(GamePlayer.Pid) == stars + FlagStars,
             "the flag's stars reach the ranking"
         );
-        // Home, the flag may be taken at once by a robot that stands there.
-        Check(ZoneFlag.FlagOwnerPID != GamePlayer.Pid, "the flag goes home");
+        // Home, the flag may be taken again at once by whoever stands there, the hero too: its time held starts anew.
+        Check(
+            ZoneFlag.FlagOwnerPID == 0 || ZoneFlag.GetFlagOwnedTime() < 5,
+            $"the flag goes home: held by {ZoneFlag.FlagOwnerPID} for {ZoneFlag.GetFlagOwnedTime()} s"
+        );
     }
 
     // The server gives the hero hit points that no robot takes in a minute; a fall arranged here still takes them all.
