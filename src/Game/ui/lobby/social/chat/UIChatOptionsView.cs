@@ -54,24 +54,8 @@ public sealed class UIChatOptionsView : XUI_Instance
 
     protected override void EachFrame()
     {
-        // The release that opened the menu comes in the frame of the opening: it must not close it again.
-        if (Clock.FrameCount == _openedFrame)
-            return;
-        var released = AppUtility.Platform is >= EPlanform.Editor and <= EPlanform.Standalone
-            ? Input.WasReleased(Key.MouseLeft)
-            : FirstTouchEnded();
-        if (released)
+        if (MenuRelease.EndsMenuOpenedIn(_openedFrame))
             XUI_Manager.Close(this);
-    }
-
-    private static bool FirstTouchEnded()
-    {
-        foreach (var touch in Input.Touches)
-        {
-            if (touch.FingerId == 0)
-                return touch.Phase == TouchPhase.Ended;
-        }
-        return false;
     }
 
     public void SetData(s2c_msg_body? message, Vector3 point)

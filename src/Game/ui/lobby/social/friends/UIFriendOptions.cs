@@ -71,24 +71,8 @@ public sealed class UIFriendOptions : XUI_Instance
 
     protected override void EachFrame()
     {
-        if (Clock.FrameCount == _openedFrame)
-            return;
-
-        var released = AppUtility.Platform is >= EPlanform.Editor and <= EPlanform.Standalone
-            ? Input.WasReleased(Key.MouseLeft)
-            : FirstTouchEnded();
-        if (released)
+        if (MenuRelease.EndsMenuOpenedIn(_openedFrame))
             XUI_Manager.Close(this);
-    }
-
-    private static bool FirstTouchEnded()
-    {
-        foreach (var touch in Input.Touches)
-        {
-            if (touch.FingerId == 0)
-                return touch.Phase == TouchPhase.Ended;
-        }
-        return false;
     }
 
     /// <summary>The last finger that is down or has just lifted, else the mouse.</summary>
