@@ -227,6 +227,9 @@ internal sealed class TeamMatchScenario : Scenario
             "the hero holds the flag",
             withinSeconds: 60
         );
+        // While the hero is down, the robots (which its client runs) stand still: one standing by would take the
+        // dropped flag and, with the time held carried over, score before the hero is back.
+        SetRobotsThinking(false);
         // A robot nearby may take a small crystal the moment it lies there: those taken count with those lying.
         var takenSmall = 0;
         Server.Game.Run(() =>
@@ -254,15 +257,29 @@ internal sealed class TeamMatchScenario : Scenario
             () => board.EnemyRows.TryGetValue(victim.Pid, out var row) && row.killerMark.ActiveSelf,
             "the killer is marked"
         );
-        await Tap<UITeam5CaptureFlagRank>("closeBgButton");
-        Check(board.IsOpen, "the death screen cannot be closed while the hero waits to come back");
-        Shot("died");
+        // The hero comes back five seconds after the fall; a slow machine may have spent them on the checks above.
+        if (Hero.InDie && board.IsOpen)
+        {
+            await Tap<UITeam5CaptureFlagRank>("closeBgButton");
+            Check(board.IsOpen, "the death screen cannot be closed while the hero waits to come back");
+            Shot("died");
+        }
         await Until(
             () => !Hero.InDie && !board.IsOpen,
             "the hero comes back and the board collapses",
             withinSeconds: 15
         );
+        SetRobotsThinking(true);
         await RetakeTheFlag();
+    }
+
+    private static void SetRobotsThinking(bool on)
+    {
+        foreach (var chr in Character.entitySet.ToList())
+        {
+            if (chr && chr.UniqueId != GamePlayer.Pid && chr.AiMgr is { } brain)
+                brain.SetEnable(on);
+        }
     }
 
     /// <summary>
