@@ -78,6 +78,22 @@ public abstract partial class Scenario
         }
     }
 
+    /// <summary>The expression over a kill pops, is shot as "kill-bubble", and goes about two seconds later.</summary>
+    protected async Task TheKillExpressionShowsAboutTwoSeconds()
+    {
+        static UICharacterDieExpression? Bubble() =>
+            XUI_CacheMissionUi
+                .GetActiveInstances(typeof(UICharacterDieExpression))
+                .OfType<UICharacterDieExpression>()
+                .FirstOrDefault(bubble => bubble.IsShowing);
+        await Until(() => Bubble() is { Current: not null }, "the kill's expression pops");
+        var shown = Clock.Time;
+        await Seconds(0.3f);
+        Shot("kill-bubble");
+        await Until(() => Bubble() is null, "the expression goes", withinSeconds: 5);
+        Check(Clock.Time - shown is > 1.5f and < 2.6f, $"the expression stays about 2 s: {Clock.Time - shown:0.0} s");
+    }
+
     protected Task UntilBattleLogin() =>
         Until(() => NetBattle.State >= NetBattle.EBattleState.Login, "the battle login is accepted", withinSeconds: 30);
 

@@ -149,17 +149,7 @@ internal sealed class DeathMatchScenario : Scenario
             Fall(room, robot, by: room.Find(GamePlayer.Pid)!, damageType: 0);
         });
         await Until(() => ChrStreamer.GetCharacter(victim) is { InDie: true }, "the robot falls on the hero's client");
-        UICharacterDieExpression? Bubble() =>
-            XUI_CacheMissionUi
-                .GetActiveInstances(typeof(UICharacterDieExpression))
-                .OfType<UICharacterDieExpression>()
-                .FirstOrDefault(bubble => bubble.IsShowing);
-        await Until(() => Bubble() is { Current: not null }, "the kill's expression pops");
-        var shown = Clock.Time;
-        await Seconds(0.3f);
-        Shot("kill-bubble");
-        await Until(() => Bubble() is null, "the expression goes", withinSeconds: 5);
-        Check(Clock.Time - shown is > 1.5f and < 2.6f, $"the expression stays about 2 s: {Clock.Time - shown:0.0} s");
+        await TheKillExpressionShowsAboutTwoSeconds();
     }
 
     private async Task Fall()

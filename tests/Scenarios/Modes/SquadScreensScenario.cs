@@ -136,17 +136,7 @@ internal sealed class SquadScreensScenario : RoomScenario
             Fall(room, room.Find(Victim)!, by: room.Find(GamePlayer.Pid)!, damageType: 0);
         });
         await Until(() => ChrStreamer.GetCharacter(Victim) is { InDie: true }, "the robot falls");
-        UICharacterDieExpression? Bubble() =>
-            XUI_CacheMissionUi
-                .GetActiveInstances(typeof(UICharacterDieExpression))
-                .OfType<UICharacterDieExpression>()
-                .FirstOrDefault(bubble => bubble.IsShowing);
-        await Until(() => Bubble() is { Current: not null }, "the kill's expression pops");
-        var shown = Clock.Time;
-        await Seconds(0.3f);
-        Shot("kill-bubble");
-        await Until(() => Bubble() is null, "the expression goes", withinSeconds: 5);
-        Check(Clock.Time - shown is > 1.5f and < 2.6f, $"the expression stays about 2 s: {Clock.Time - shown:0.0} s");
+        await TheKillExpressionShowsAboutTwoSeconds();
     }
 
     // The match runs with both players side by side, a robot of a team of its own on its way down to keep it going, and
