@@ -17,6 +17,9 @@ public abstract partial class Scenario : IDisposable
     /// <summary>Each runs in a new process on the same data folder; the one before it ends without notice.</summary>
     protected internal virtual Func<Task>[] Starts => [Play];
 
+    /// <summary>How long before the coming UTC midnight the clock of a start begins, or none for the real time.</summary>
+    protected internal virtual TimeSpan? ClockBeforeMidnight(int start) => null;
+
     internal ScenarioRun Run { get; set; } = null!;
 
     protected PackedContent Content => Run.Content;

@@ -60,12 +60,12 @@ internal sealed class ScenarioRun : IDisposable
         if (packed.Mistakes.Count > 0)
             return false;
 
-        using var run = new ScenarioRun(entry, packed.Output, dataFolder, new())
+        using var scenario = entry.Create();
+        using var run = new ScenarioRun(entry, packed.Output, dataFolder, ClockFor(scenario, start))
         {
             Verbose = options.Verbose,
             Window = options.InWindow ? new(entry.Name, options.ShotFolder, options.Watched) : null,
         };
-        using var scenario = entry.Create();
         try
         {
             run.Play(scenario, start);
@@ -78,6 +78,14 @@ internal sealed class ScenarioRun : IDisposable
             Console.Error.WriteLine(run.Describe(failure));
             return false;
         }
+    }
+
+    private static VirtualTime ClockFor(Scenario scenario, int start)
+    {
+        if (scenario.ClockBeforeMidnight(start) is not { } before)
+            return new();
+        var now = TimeProvider.System.GetUtcNow();
+        return new(new DateTimeOffset(now.UtcDateTime.Date.AddDays(1), TimeSpan.Zero) - before);
     }
 
     private const int Running = 0;

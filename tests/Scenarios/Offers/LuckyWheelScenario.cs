@@ -12,6 +12,12 @@ internal sealed class LuckyWheelScenario : Scenario
 {
     private const float SpinSeconds = 3;
     private const int Skin = 2005;
+    private static readonly TimeSpan ComingBackBeforeMidnight = TimeSpan.FromSeconds(45);
+
+    protected internal override Func<Task>[] Starts => [Play, TheOnlineRewardShutsWithItsActivity];
+
+    protected internal override TimeSpan? ClockBeforeMidnight(int start) =>
+        start == 1 ? ComingBackBeforeMidnight : null;
 
     protected override async Task Play()
     {
@@ -39,6 +45,37 @@ internal sealed class LuckyWheelScenario : Scenario
         await AnOnlineRewardOpensForDiamondsAndDoubles<UIOnlineRewardView>(EActivityType.OLReward, 1);
         await AnOnlineRewardOpensForDiamondsAndDoubles<UIOnlineRewardView2>(EActivityType.OLReward2, 2);
         await AnEquipmentPrizeOffersNoDouble();
+    }
+
+    /// <summary>The page of an activity that ends at midnight closes once the new day's list says so.</summary>
+    private async Task TheOnlineRewardShutsWithItsActivity()
+    {
+        StartGame();
+        await UntilLoginOffered();
+        var midnight = 0;
+        Server.Game.Run(() =>
+        {
+            var account = Server.Game.Accounts.Find(Platform.DeviceId)!;
+            midnight = (int)Server.Game.Feature<OfferNumbers>().NextDayStart;
+            Server.Game.Feature<Activities>().SetOpenUntil(account, (int)EActivityType.OLReward, midnight);
+        });
+        await TapGuestLogin();
+        await UntilInMainCity();
+        await TapActivity(EActivityType.OLReward);
+        var page = await UntilOpen<UIOnlineRewardView>();
+        Check(TimeManager.ServerTimeStamp < midnight, "the page opens before its activity ends");
+        var (listedAt, listedOn) = (0f, 0L);
+        GameEventCenter.AddListener(
+            GameEvent.OnActivityInfoChanged,
+            _ => (listedAt, listedOn) = (Clock.UnscaledTime, TimeManager.ServerTimeStamp)
+        );
+        await Seconds(1);
+        Shot("online-reward-before-midnight");
+        await UntilClosed<UIOnlineRewardView>((float)ComingBackBeforeMidnight.TotalSeconds + 5);
+        var after = Clock.UnscaledTime - listedAt;
+        Check(listedOn >= midnight, "the new day's list has come");
+        Check(after <= 0.55f, $"the page shuts within half a second of the list, not {after:0.00} s after");
+        Check(!ActivityLib.checkOpen(EActivityType.OLReward, out _), "the activity counts as closed");
     }
 
     /// <summary>A skin drawn from the box is revealed and shown without the ad that would double it.</summary>

@@ -13,6 +13,9 @@ internal sealed class TimedOffersScenario : HomeScenario
     private const int PushBox = 1;
     private const int QuickBox = 2;
     private const int SecondDayIn = 40;
+    private const int SecondsLeftOnReturn = 8;
+
+    protected internal override Func<Task>[] Starts => [Play, ComeBackToABoxRunningOut];
 
     protected override async Task Play()
     {
@@ -60,6 +63,39 @@ internal sealed class TimedOffersScenario : HomeScenario
         Check(Count(EItemId.Gold) >= gold + 500, "the box's gold arrives");
         await Until(() => PushBoxLib.Data is { boxId: 0 }, "the box is taken, and offered no more");
     }
+
+    private async Task ComeBackToABoxRunningOut()
+    {
+        StartGame();
+        await UntilLoginOffered();
+        Server.Game.Run(() =>
+        {
+            var game = Server.Game;
+            var account = game.Accounts.Find(Platform.DeviceId)!;
+            var lasts = TableMgr.GetDeploy<PushBoxDeploy>(PushBox)!.timeleft;
+            game.Feature<PushBoxes>()
+                .OfferNow(account, PushBox, game.Feature<OfferNumbers>().Now - lasts + SecondsLeftOnReturn);
+        });
+        await TapGuestLogin();
+        var view = await UntilOpen<UIPushBoxView>();
+        var opened = Clock.Time;
+        await Seconds(1);
+        Shot("pushed-box-running-out");
+        await UntilClosed<UIPushBoxView>(SecondsLeftOnReturn + 3);
+        var lasted = Clock.Time - opened;
+        Check(
+            lasted > SecondsLeftOnReturn - 2 && lasted < SecondsLeftOnReturn + 2,
+            $"the box closes itself when its time runs out, not after {lasted:0.0} s"
+        );
+        await Until(
+            () => PushBoxLib.Data is not { boxId: > 0 } || !IsHomeGiftButtonShown(),
+            "the home button goes with it"
+        );
+    }
+
+    private bool IsHomeGiftButtonShown() =>
+        XUI_Manager.GetInstance<UIHomeView>() is { } home
+        && Bind<UIHomeViewBind>(home).GetPushBox.SceneObject.GetComponent<CanvasGroup>() is { Alpha: > 0 };
 
     private async Task TheAirDropFliesSoonAfterLogin()
     {

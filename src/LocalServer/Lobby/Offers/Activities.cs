@@ -31,8 +31,9 @@ public sealed class Activities : Feature, ISnapshotPart
     {
         if (account.Get<Closed>().Ids.Contains(id))
             return 0;
-        if (account.Get<Closed>().OpenUntil.GetValueOrDefault(id) is var until && until > Server.Loop.Timestamp)
-            return until;
+        // A time set by hand holds both ways: open until then, closed after.
+        if (account.Get<Closed>().OpenUntil.TryGetValue(id, out var until))
+            return until > Server.Loop.Timestamp ? until : 0;
         var days = Use<OfferNumbers>().OfOrZero($"activity.{id}");
         return days <= 0 ? 0 : (int)(Use<OfferNumbers>().NextDayStart + (days - 1) * 86400L);
     }
@@ -60,7 +61,7 @@ public sealed class Activities : Feature, ISnapshotPart
             ],
         };
 
-    /// <summary>Opens one activity for one player until a time, as a developer may arrange.</summary>
+    /// <summary>Opens one activity for one player until a time, and closes it then, as a developer may arrange.</summary>
     public void SetOpenUntil(Account account, int id, int end)
     {
         account.Get<Closed>().Ids.Remove(id);
