@@ -171,7 +171,9 @@ internal sealed class FreeDiamondsScenario : HomeScenario
         await Until(() => flight.CurState == MissionParachuteMgr.ParachuteState.InAirplane, "the player boards", 60);
         await JumpAndLand();
         EndMatch(won: true);
+        var boxes = DelayBoxLib.TotalBoxCount;
         await LeaveTheResult(await UntilOpen<UIGameOver>(withinSeconds: 30));
+        await TheBoxWonFliesIntoItsSlot(boxes);
         var row = TableMgr.GetDeploy<GoldenPigCfgDeploy>(1)!;
         await Until(
             () => GoldenPigLib.Data.GoldenPigMoney == Math.Min(row.maxNum, PigSavings + row.baseNum),
@@ -180,6 +182,20 @@ internal sealed class FreeDiamondsScenario : HomeScenario
         await UntilOpen<UIGoldenPigButton>();
         await Seconds(1);
         Shot("golden-pig-button");
+    }
+
+    /// <summary>The win's timed box comes home hidden in the next free slot, flies there from the match button, lands.</summary>
+    private async Task TheBoxWonFliesIntoItsSlot(int boxesBefore)
+    {
+        await Until(() => DelayBoxLib.TotalBoxCount == boxesBefore + 1, "the box won is in a slot");
+        var slot = View<UIHomeView>().GetLatestDelayedBox()!;
+        bool Shown() => slot.Icon.SceneObject.GetComponent<CanvasGroup>() is not { Alpha: 0 };
+        await Until(() => !Shown(), "the slot waits for its box");
+        await Seconds(0.4f);
+        Shot("box-flight");
+        await Until(Shown, "the box lands in its slot", withinSeconds: 5);
+        var slots = View<UIHomeView>().SceneObject.GetComponent<UIHomeViewBind>()!.delayBoxBind.BoxList;
+        CheckEqual(boxesBefore, Array.IndexOf(slots, slot), "the slot that the box landed in");
     }
 
     private async Task AFullPigOpens()

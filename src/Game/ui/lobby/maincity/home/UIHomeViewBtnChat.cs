@@ -32,6 +32,7 @@ public sealed class UIHomeViewBtnChat : Component
         {
             WorldChatMsg!.text = "";
             WorldChatMsg.ReadsTags = false;
+            ShowPreview(false);
         }
         GameEventCenter.AddListener(GameEvent.OnSetWorldChatMsg, SetWorldChatMsg);
         GameEventCenter.AddListener(GameEvent.OnSetClubChatMsg, SetClubChatMsg);
@@ -64,6 +65,14 @@ public sealed class UIHomeViewBtnChat : Component
             return;
         ChatTitle!.text = LabelOf(ChatChannel.World);
         WorldChatMsg!.text = argument as string ?? "";
+        ShowPreview(WorldChatMsg.text.Length > 0);
+    }
+
+    // An empty preview would be a bare pill beside the button; it comes with the first line.
+    private void ShowPreview(bool shown)
+    {
+        if (WorldChatMsg!.Transform.Parent is { } row && row != ChatBtn.Transform)
+            row.SceneObject.SetActive(shown);
     }
 
     private void SetChatMsg(object? _)
@@ -75,6 +84,7 @@ public sealed class UIHomeViewBtnChat : Component
         {
             ChatTitle!.text = LabelOf(channel);
             WorldChatMsg!.text = text;
+            ShowPreview(text.Length > 0);
         }
     }
 
