@@ -13,6 +13,7 @@ public sealed class ClubTests : PlayerTest
             $"1|3|0|{Price}|50"
         );
         SetTable("ui/club/clublevel", "level|contrib|max_member", "1|0|2", "2|20|3");
+        SetTable("ui/club/clubIcon", "id|icon|icon_big", "1|a|a", "2|b|b");
         SetTable("ui/club/clubdonate", "id|hide|cost|club_coin|resource", "1|0|0|10|5", "2|0|200|30|20", "3|1|0|5|1");
         SetTable(
             "ui/club/clubshop",
@@ -60,6 +61,10 @@ public sealed class ClubTests : PlayerTest
         foreach (var bad in new[] { "", "abcdefghijklm", "a b", "admin" })
             Assert.Equal(Clubs.NameNotAllowed, Create(ann, bad));
         Assert.Equal(Clubs.TooPoor, Create(bob, "Bobs"));
+        Assert.Equal(
+            Clubs.UnknownBadge,
+            Ask(ann, "rpc_create_clubs", new c2s_create_club { name = "Badges", icon = 99 }).Code
+        );
 
         var before = Gems(ann);
         Assert.Equal(1, Create(ann, "abcdefghijkl"));
@@ -91,6 +96,7 @@ public sealed class ClubTests : PlayerTest
             new c2s_rpc_update_club
             {
                 rule_type = 1,
+                icon = 1,
                 desc = "hi",
                 notice = "go",
             }
@@ -126,11 +132,18 @@ public sealed class ClubTests : PlayerTest
         Assert.Equal(1, Ask(ann, "rpc_club_kick", new c2s_rpc_club_kick { kickpid = PidOf("bob") }).Code);
         Assert.Equal(0, Info(bob).cid);
         bob.SkipPushes();
-        Ask(
-            ann,
-            "rpc_club_add_allow",
-            new c2s_rpc_club_add_allow { add_pid = (int)PidOf("bob"), msg = "战队邀请|Wind|邀请加入战队|1|3" }
+        var invitation = new c2s_rpc_club_add_allow
+        {
+            add_pid = (int)PidOf("bob"),
+            msg = "战队邀请|Wind|邀请加入战队|1|3",
+        };
+        Assert.Equal(Clubs.NotFriend, Ask(ann, "rpc_club_add_allow", invitation).Code);
+        Server.Run(() =>
+            Server.Feature<Friends>().Befriend(Server.Accounts.Find("ann")!, Server.Accounts.Find("bob")!)
         );
+        ann.SkipPushes();
+        bob.SkipPushes();
+        Assert.Equal(1, Ask(ann, "rpc_club_add_allow", invitation).Code);
         var card = MessageJson.Read<s2c_msg_body>(bob.ReceivePush().Split(' ', 2)[1])!;
         Assert.Equal((cid, 2), (card.join_cid, card.inviteType));
         Assert.Equal(1, Ask(bob, "rpc_join_club", new c2s_rpc_join_club { cid = cid, join_type = 2 }).Code);
@@ -197,7 +210,7 @@ public sealed class ClubTests : PlayerTest
         Create(ann, "Wind");
         Create(bob, "Rain");
         var (wind, rain) = (Info(ann).cid, Info(bob).cid);
-        Ask(bob, "rpc_update_club", new c2s_rpc_update_club { rule_type = 1 });
+        Ask(bob, "rpc_update_club", new c2s_rpc_update_club { rule_type = 1, icon = 1 });
         Assert.Equal(
             Clubs.ApplicationSent,
             Ask(cat, "rpc_join_club", new c2s_rpc_join_club { cid = rain, join_type = 1 }).Code

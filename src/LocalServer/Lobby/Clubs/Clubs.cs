@@ -36,6 +36,8 @@ public sealed partial class Clubs : Feature, ISnapshotPart
     public const int UnknownRow = -14;
     public const int Yourself = -15;
     public const int AlreadyOwned = -16;
+    public const int UnknownBadge = -17;
+    public const int NotFriend = -18;
 
     // Log entry kinds, as the client words them.
     public const int LogCreate = 1;
@@ -114,6 +116,7 @@ public sealed partial class Clubs : Feature, ISnapshotPart
         var name = request.name?.Trim() ?? "";
         CheckText(name, mayBeEmpty: false);
         CheckText(request.desc ?? "", mayBeEmpty: true);
+        CheckBadge(request.icon);
         Refusal.Unless(FindByName(name) is null, NameTaken);
         Refusal.Unless(Use<Wallet>().LevelOf(me) >= Config.create_club_level, LevelTooLow);
         var price = new ItemStack(EItemId.Diamond, Config.create_club_money);
@@ -300,6 +303,8 @@ public sealed partial class Clubs : Feature, ISnapshotPart
         var club = ClubOf(me) ?? throw new Refusal(NotMember);
         var friend = Server.Accounts.Find((ulong)request.add_pid) ?? throw new Refusal(NotMember);
         Refusal.Unless(friend != me, Yourself);
+        // The card is a private line that names the club: only a friend may be sent one.
+        Refusal.Unless(Use<Friends>().AreFriends(me, friend.Pid), NotFriend);
         Refusal.Unless(ClubOf(friend) is null, AlreadyMember);
         friend.Get<ClubMember>().InvitedAt[club.Id] = Server.Loop.Timestamp;
         Use<Chat>().Say(me, friend.Pid, request.msg, ChatLines.ClubCard, club.Id);
@@ -312,6 +317,7 @@ public sealed partial class Clubs : Feature, ISnapshotPart
         CheckText(request.desc ?? "", mayBeEmpty: true);
         CheckText(request.notice ?? "", mayBeEmpty: true);
         Refusal.Unless(request.rule_type is 0 or 1, ResultCode.BadRequest);
+        CheckBadge(request.icon);
         (club.Icon, club.Desc, club.Notice, club.RuleType) = (
             request.icon,
             request.desc ?? "",
@@ -494,6 +500,13 @@ public sealed partial class Clubs : Feature, ISnapshotPart
         };
     }
 
+    // Every client draws the badge by its row: an unknown one would show nothing to all who see the club.
+    private void CheckBadge(int icon) =>
+        Refusal.Unless(
+            !Server.Tables.Exists<ClubIconRow>() || Server.Tables.Find<ClubIconRow>(icon) is not null,
+            UnknownBadge
+        );
+
     private ClubConfRow Config => Server.Tables.Find<ClubConfRow>(1) ?? new(1);
 
     private ClubLevelRow? LevelRowOf(Club club) =>
@@ -501,6 +514,9 @@ public sealed partial class Clubs : Feature, ISnapshotPart
 
     [Table("ui/club/clubconf")]
     private sealed record ClubConfRow(int id, int max_member = 0, int create_club_level = 0, int create_club_money = 0);
+
+    [Table("ui/club/clubIcon")]
+    private sealed record ClubIconRow(int id);
 
     [Table("ui/club/clublevel")]
     private sealed record ClubLevelRow(int level, int contrib, int max_member = 0);
