@@ -28,6 +28,11 @@ public sealed class GmCommandTests : PlayerTest
         Assert.Equal(ResultCode.Success, ann.Call("rpc_gm_operation", Gm("sendMail", Token, 2)).Code);
         Assert.Equal(ResultCode.Success, ann.Call("rpc_gm_operation", Gm("addClubCoin", 100)).Code);
         Assert.Equal(100, Balance("ann", (int)EItemId.ClubCoin));
+
+        var battles = ann.Call("rpc_gm_operation", Gm("addBattleCount", 3));
+        var counted = battles.Pushes.Single(push => push.StartsWith("rpc_battle_count ", StringComparison.Ordinal));
+        Assert.Equal(3, MessageJson.Read<s2c_battle_count>(counted.Split(' ', 2)[1])!.count);
+        Assert.Equal(3, SnapshotOf(ann).battlecount);
     }
 
     [Theory]
@@ -37,7 +42,8 @@ public sealed class GmCommandTests : PlayerTest
     [InlineData("sendMail", new[] { 201, -1 }, ResultCode.BadRequest)]
     [InlineData("makeMeRich", new[] { 1 }, ResultCode.BadRequest)]
     [InlineData("addClubRescources", new[] { 100 }, Clubs.NotMember)]
-    [InlineData("addBattleCount", new[] { 10 }, GmCommands.NotKeptHere)]
+    [InlineData("addBattleCount", new[] { 0 }, ResultCode.BadRequest)]
+    [InlineData("addIntegral", new[] { 10 }, GmCommands.NotKeptHere)]
     public void Bad_counts_ids_and_commands_are_refused(string cmd, int[] param, int code)
     {
         Restart(developer: true);

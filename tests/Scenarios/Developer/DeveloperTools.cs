@@ -69,8 +69,13 @@ internal sealed class DeveloperTools : Scenario
         await Until(() => HeroCupLib.GetTotalCup() == cupsBefore + 100, "the trophies grow by 100");
         CheckEqual(ServerCups, HeroCupLib.GetTotalCup(), "the trophies as the server keeps them");
 
+        var battlesBefore = PlayerLib.Data.BattleCount;
         await TypeInto<UIGmView>("AddBattleCountField", "10");
         await Tap<UIGmView>("AddBattleCountBtn");
+        await Until(() => PlayerLib.Data.BattleCount == battlesBefore + 10, "the battle count grows by 10");
+
+        await TypeInto<UIGmView>("IntegralInputField", "10");
+        await Tap<UIGmView>("IntegralAddBtn");
         await UntilTip("这个服务器没有这项功能，命令没有执行。");
 
         await TypeInto<UIGmView>("ExpInputField", "0");

@@ -15,6 +15,7 @@ public interface ILossRule
 public sealed class Cures : RoomModule
 {
     private const int SelfDie = 1;
+    private const int CommonCure = 8;
     private const int GasBomb = 15;
     private const int CollisionHit = 17;
 
@@ -59,6 +60,9 @@ public sealed class Cures : RoomModule
         {
             // Asking for one's own end takes all that is left.
             SelfDie when source == fighter => state.Hp + state.Shield,
+
+            // A developer's debug panel takes a loss off its own character, as reported.
+            CommonCure when source == fighter && Server.Options.Developer => reported,
 
             // The hardest landing costs the full hit points.
             CollisionHit when source == fighter => Math.Min(reported, state.MaxHp),

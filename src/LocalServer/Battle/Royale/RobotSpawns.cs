@@ -22,6 +22,9 @@ public sealed class RobotSpawns : RoyaleModule
     private const float CompanyRadius = 70;
     private const int DuelCompany = 1;
 
+    // What a developer's debug panel writes first in its request; the client's own requests write 0.
+    private const int FromDebugPanel = 1;
+
     // After a robot has been brought in, the next one comes no sooner than this; a request that found no place is asked
     // again at the next look.
     private const int RequestGap = 8;
@@ -288,7 +291,7 @@ public sealed class RobotSpawns : RoyaleModule
     private void BringIn(RoomPlayer sender, BattleCommand command)
     {
         var body = command.Body;
-        _ = body.ReadInt();
+        var fromPanel = body.ReadInt() == FromDebugPanel;
         var position = body.ReadVector3();
         _unanswered.Remove(sender);
         if (Room.State != RoomState.Running || sender.State.Life == Life.Dead)
@@ -297,8 +300,10 @@ public sealed class RobotSpawns : RoyaleModule
             return;
         }
 
-        // A client may ask again before the first robot has come in; it has as much company as it may have.
-        if (Company(sender) >= CompanyAllowed(sender))
+        // A client may ask again before the first robot has come in; it has as much company as it may have. A
+        // developer's debug panel asks for one more, whatever the company, while the reserve lasts.
+        var developerAsks = fromPanel && Server.Options.Developer;
+        if (!developerAsks && Company(sender) >= CompanyAllowed(sender))
         {
             Note(
                 $"player {sender.Pid} named {Spot(position)} for a robot, but has company {Company(sender)} of {CompanyAllowed(sender)}, {SinceLanding(sender)}"

@@ -14,6 +14,7 @@ public sealed class GmCommands : Feature
 
     private const string Cause = "rpc_gm_operation";
     private const string MailTitle = "GM";
+    private const int IslandMission = 1;
 
     protected internal override void Register(Routes routes) =>
         routes.Call<c2s_rpc_gm_cmd, s2c_rpc_empty_ret>(Cause, Operate);
@@ -55,9 +56,13 @@ public sealed class GmCommands : Feature
                 var club = Use<Clubs>().ClubOf(account) ?? throw new Refusal(Clubs.NotMember);
                 Use<Clubs>().AddResource(club, amount);
                 break;
-            // Season points, badges, hero-upgrade experience and battle counts belong to no feature of this server:
-            // saying so beats an ok that changed nothing.
-            case "addIntegral" or "addBadge" or "addStarUpExp" or "addBattleCount":
+            case "addBattleCount":
+                // Counted as matches of the island alone, the first queue's mission.
+                Use<Profiles>().CountBattles(account, IslandMission, 1, Count(param, 0));
+                break;
+            // Season points, badges and hero-upgrade experience belong to no feature of this server: saying so beats an
+            // ok that changed nothing.
+            case "addIntegral" or "addBadge" or "addStarUpExp":
                 throw new Refusal(NotKeptHere);
             default:
                 throw new Refusal(ResultCode.BadRequest);

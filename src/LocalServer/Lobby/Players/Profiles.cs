@@ -43,6 +43,25 @@ public sealed class Profiles : Feature, ISnapshotPart
         new(EItemId.Diamond, 50),
     ];
 
+    protected internal override void Register(Routes routes) =>
+        Use<BattleRewards>().Played += (account, played) =>
+            CountBattles(account, played.Mission.Id, played.Facts?.TeamSize ?? 1, 1);
+
+    /// <summary>Counts battles of a mission and team size, and tells the player's client the new totals.</summary>
+    public void CountBattles(Account account, int missionId, int teamSize, int count)
+    {
+        var battles = account.Get<Profile>().Battles;
+        var entry = battles.Find(played => played.id == missionId && played.match_type == teamSize);
+        if (entry is null)
+            battles.Add(entry = new() { id = missionId, match_type = teamSize });
+        entry.count += count;
+        Push(
+            account,
+            "rpc_battle_count",
+            new s2c_battle_count { count = battles.Sum(played => played.count), mission_count = [.. battles] }
+        );
+    }
+
     /// <summary>The account of that name. A new one starts with its heroes, an avatar and some pocket money.</summary>
     public Account Enrol(string name)
     {

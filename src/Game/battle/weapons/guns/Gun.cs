@@ -99,11 +99,10 @@ public partial class Gun : CommonObject, IDamageSource
     {
         get
         {
-            if (UIDebugMission.DisableHighFireRage && _fireRate < LowestDebugFireInterval)
-                return LowestDebugFireInterval;
-
             var scale = Master is { } chr && chr ? chr.GunMgr.AttackSpeedScale : 1;
-            return scale > 0 ? _fireRate / scale : _fireRate;
+            var interval = scale > 0 ? _fireRate / scale : _fireRate;
+            // Capped after the attack speed, so that no gun goes past five shots a second while the switch is on.
+            return UIDebugMission.DisableHighFireRage ? MathF.Max(interval, LowestDebugFireInterval) : interval;
         }
     }
 

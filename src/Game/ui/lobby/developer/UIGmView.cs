@@ -124,7 +124,7 @@ public sealed class UIGmView : XUI_Instance
     }
 
     private static int? Parse(UiInputField field) =>
-        int.TryParse(field.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? n : null;
+        int.TryParse(field.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : null;
 
     /// <summary>One queue button: enters its test queue alone.</summary>
     public sealed class FunBtn

@@ -19,7 +19,10 @@ public sealed class UIRobotData : XUI_Instance
         var template = _bind.ItemBind.SceneObject;
         foreach (var (state, data) in RobotDebugMgr.robotMoveDatas)
         {
-            var row = template.Clone(template.Transform.Parent).GetComponent<RobotDataItemBind>()!;
+            // The template is authored hidden; its copies are the rows.
+            var copy = template.Clone(template.Transform.Parent);
+            copy.SetActive(true);
+            var row = copy.GetComponent<RobotDataItemBind>()!;
             row.moveState.text = state.ToString();
             row.count.text = data.Count.ToString(CultureInfo.InvariantCulture);
             row.numTime.text = data.NumTime.ToString(CultureInfo.InvariantCulture);

@@ -60,8 +60,9 @@ public sealed class UIDebugMainCityBind : Component
             + (GamePlayer.ControlType == EControlType.Fps ? "FPS" : "默认");
         GameEventCenter.AddListener(GameEvent.HeroCupChanged, OnHeroCupChanged);
 
-        // The screen makes it live so that it hears the switch, and hidden until the switch first changes.
-        SceneObject.SetActive(false);
+        // The screen makes it live so that it hears the switch. Hidden in a new session, as the switch starts off; a home
+        // screen built again after a match keeps the panel as the switch left it, so that the AI test loop goes on.
+        RefreshDebugBtns(null);
     }
 
     protected override void WhenStarted()
