@@ -424,16 +424,19 @@ public sealed partial class RobotMoveMgr
         return BT_MoveActionOk();
     }
 
-    public int MoveToFlag(float distance) => FlagGoal(MoveStateEnum.MoveToFlag, distance, bigOnly: false);
+    public int MoveToFlag(float distance) =>
+        FlagGoal(MoveStateEnum.MoveToFlag, distance, bigOnly: false, ref _monsterFlag);
 
-    public int MoveToBigFlag(float distance) => FlagGoal(MoveStateEnum.MoveToBigFlag, distance, bigOnly: true);
+    public int MoveToBigFlag(float distance) =>
+        FlagGoal(MoveStateEnum.MoveToBigFlag, distance, bigOnly: true, ref _bigMonsterFlag);
 
-    private MonsterFlag? _flag;
+    private MonsterFlag? _monsterFlag;
+    private MonsterFlag? _bigMonsterFlag;
 
-    private int FlagGoal(MoveStateEnum state, float distance, bool bigOnly)
+    private int FlagGoal(MoveStateEnum state, float distance, bool bigOnly, ref MonsterFlag? chosen)
     {
         if (CheckIsAgain(state, false))
-            return _flag is { } held && held && !held.InCache ? BT_MoveActionOk() : BT_MoveActionFailed();
+            return chosen is { } held && held && !held.InCache ? BT_MoveActionOk() : BT_MoveActionFailed();
 
         MonsterFlag? nearest = null;
         var best = distance * distance;
@@ -453,7 +456,7 @@ public sealed partial class RobotMoveMgr
             if (d <= best)
                 (nearest, best) = (flag, d);
         }
-        _flag = nearest;
+        chosen = nearest;
         if (nearest is null)
             return BT_MoveActionFailed();
 
