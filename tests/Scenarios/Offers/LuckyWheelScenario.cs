@@ -163,10 +163,10 @@ internal sealed class LuckyWheelScenario : Scenario
         }
         await Tap(menus.ActivityBtn);
         await Until(() => menu.IsOpen, "the activity menu unfolds");
-        // On its icon: the middle of the first online reward's entry takes no click yet.
+        // The entries slide in one after another; a tap waits until they are at rest.
         await Until(() => CanTap(button.Btn), "the entry is in reach");
         await Seconds(0.5f);
-        await TapAt(CenterOf(button.Btn.Transform.Find("Icon")!.SceneObject.GetComponent<XUI_Image>()!));
+        await Tap(button.Btn);
     }
 
     private async Task APaidSpinLandsOnTheServersSector(UIZhuanPanViewBind bind)
