@@ -36,6 +36,7 @@ internal sealed class VoiceChatScenario : Scenario
     private readonly FakeVoiceClient _voice = new(Spoken);
     private readonly List<ulong> _speakers = [];
     private readonly List<string> _recognised = [];
+    private ulong _mate;
     private int _teamJoins;
     private int _teamQuits;
 
@@ -124,7 +125,7 @@ internal sealed class VoiceChatScenario : Scenario
 
     private async Task MuteTheMate()
     {
-        var mate = await Hear<ulong>("B's pid");
+        var mate = _mate = await Hear<ulong>("B's pid");
         Voice.MemberSpeaks(mate);
         await Until(() => _speakers.Contains(mate), "B's voice is told");
         // The mark plays within the slot's mute button, which players are not shown.
@@ -193,6 +194,8 @@ internal sealed class VoiceChatScenario : Scenario
         CheckEqual("en-US", _voice.Recorder.Language, "the recognition language");
         Check(_voice.Recorder.FilePath.EndsWith("/RecordFile.data"), "the record's file");
         Check(_voice.Recorder.Authorisation is { Length: > 0 }, "the recorder is authorised");
+        await MateChangesHero();
+        Check(VoiceMgr.InRecording && !Voice.IsRoomEntered, "the team's news leaves the recording be");
         VoiceMgr.EndSpeechToText();
         await Until(() => Voice.IsRoomEntered && VoiceMgr.InTeam, "the release goes back to the team room");
         CheckEqual((room, entries + 1), (Voice.Room, Voice.Entered.Count), "the room entered again");
@@ -204,6 +207,20 @@ internal sealed class VoiceChatScenario : Scenario
         await Until(() => Voice.IsRoomEntered && VoiceMgr.InTeam, "the recognition's end goes back too");
         await Until(() => _recognised.Count == 2, "the second text is told");
         Check(!_voice.Recorder.IsRecording && !VoiceMgr.InRecording, "nothing records any more");
+    }
+
+    /// <summary>The mate puts on another hero, and the team's news comes.</summary>
+    private async Task MateChangesHero()
+    {
+        var before = TeamLib.DataDict[_mate].fashion;
+        var server = Server.Game;
+        server.Run(() =>
+        {
+            var (account, heroes) = (server.Accounts.Find(_mate)!, server.Feature<Heroes>());
+            var worn = heroes.Current(account);
+            heroes.Wear(account, heroes.Of(account).First(hero => hero != worn));
+        });
+        await Until(() => TeamLib.DataDict[_mate].fashion != before, "the team's news tells the mate's new hero");
     }
 
     private async Task PlayTeamMatch()

@@ -53,6 +53,10 @@ public static partial class VoiceMgr
         if (_voiceContext is null)
             return;
 
+        // Entering now would leave the recording running after the release: its end goes back to the room.
+        if (InRecording)
+            return;
+
         if (InTeam)
         {
             Dbg.LogWarning("JoinTeamRoom Error, 已经在一个队伍频道");
