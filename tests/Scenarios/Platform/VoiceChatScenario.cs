@@ -209,6 +209,21 @@ internal sealed class VoiceChatScenario : Scenario
         Check(!_voice.Recorder.IsRecording && !VoiceMgr.InRecording, "nothing records any more");
     }
 
+    private async Task TheTeamPanelShowsTheMateSpeaking()
+    {
+        // The battle's mute buttons, which are not shown to players, come here.
+        VoiceMgr.SetTeamUserMute(_mate, false);
+        Check(Voice.Blocked.Count == 0 && !VoiceMgr.GetTeamUserMute(_mate), "the mate is heard again");
+        UIBattleTeamItemBind? Row() => Scenes.FindAll<UIBattleTeamItemBind>().FirstOrDefault(row => row.Pid == _mate);
+        await Until(() => Row() is not null, "the team panel lists the mate");
+        Voice.MemberSpeaks(_mate);
+        bool Speaks() => Row()!.SpeakIcon is { IsActive: true } sign && CanvasGroup.Combined(sign.Transform).Alpha > 0;
+        await Until(Speaks, "the mate's row shows the mate speaking");
+        await Seconds(0.3f);
+        Shot("battle-mate-speaks");
+        await Until(() => !Row()!.SpeakIcon.IsActive, "the sign goes once the mate is quiet", withinSeconds: 5);
+    }
+
     /// <summary>The mate puts on another hero, and the team's news comes.</summary>
     private async Task MateChangesHero()
     {
@@ -231,6 +246,7 @@ internal sealed class VoiceChatScenario : Scenario
         await QueueForBattle();
         await UntilInBattle();
         Check(VoiceMgr.InTeam && Voice.Room == room, "a team's match keeps the team room");
+        await TheTeamPanelShowsTheMateSpeaking();
         await Seconds(1.5f);
         Check(Voice.Positions.Count == 0, "the team room is told no position");
         await Meet("in battle");
