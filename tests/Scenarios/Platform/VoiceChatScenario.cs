@@ -182,13 +182,22 @@ internal sealed class VoiceChatScenario : Scenario
         Check(Voice.IsMicOn && Voice.IsSpeakerOn, "coming back opens both again");
     }
 
-    // The chat's push-to-talk button stays hidden without a service of the players' own; its press and release come here.
+    /// <summary>The chat's push-to-talk button: held, it leaves the room and records; the text goes into the input.</summary>
     private async Task PushToTalk()
     {
+        await Tap(OnHome<UIHomeViewBtnChat>().ChatBtn);
+        var chat = await UntilOpen<UIChatView>();
+        var (button, input) = (chat.Bind.SpeechToText, chat.Bind.EnterMsg);
+        // Nothing shows the button to players, so its press and release go straight to the handlers that it carries.
+        Check(!button.SceneObject.IsActive, "the push-to-talk button stays hidden");
+        void Press() => button.OnDown!(button.SceneObject);
+        void Release() => button.OnUp!(button.SceneObject);
+
         var room = Voice.Room;
         var entries = Voice.Entered.Count;
-        VoiceMgr.StartSpeechToText();
+        Press();
         Check(VoiceMgr.InRecording && _voice.Recorder.IsRecording, "the press records");
+        CheckEqual(G.R("识别语音中..."), input.Text, "the input while A speaks");
         CheckEqual(1, _teamQuits, "the team room's leaving is announced");
         await Until(() => !Voice.IsRoomEntered, "the room is left while A speaks");
         CheckEqual("en-US", _voice.Recorder.Language, "the recognition language");
@@ -196,17 +205,23 @@ internal sealed class VoiceChatScenario : Scenario
         Check(_voice.Recorder.Authorisation is { Length: > 0 }, "the recorder is authorised");
         await MateChangesHero();
         Check(VoiceMgr.InRecording && !Voice.IsRoomEntered, "the team's news leaves the recording be");
-        VoiceMgr.EndSpeechToText();
+        Release();
         await Until(() => Voice.IsRoomEntered && VoiceMgr.InTeam, "the release goes back to the team room");
         CheckEqual((room, entries + 1), (Voice.Room, Voice.Entered.Count), "the room entered again");
         await Until(() => _recognised.SequenceEqual([Spoken]), "the recognised text is told");
+        CheckEqual(Spoken, input.Text, "the recognised text in the input");
 
-        VoiceMgr.StartSpeechToText();
+        Press();
         await Until(() => !Voice.IsRoomEntered, "a second press leaves the room");
         _voice.Recorder.SpeechEnds();
         await Until(() => Voice.IsRoomEntered && VoiceMgr.InTeam, "the recognition's end goes back too");
-        await Until(() => _recognised.Count == 2, "the second text is told");
+        await Until(() => _recognised.Count == 2 && input.Text == Spoken, "the second text is put into the input");
         Check(!_voice.Recorder.IsRecording && !VoiceMgr.InRecording, "nothing records any more");
+        await Seconds(0.3f);
+        Shot("speech-to-text");
+        Release();
+        await Tap(chat.Bind.Close);
+        await UntilClosed<UIChatView>();
     }
 
     private async Task TheTeamPanelShowsTheMateSpeaking()
