@@ -37,6 +37,7 @@ internal sealed class VoiceChatScenario : Scenario
     private readonly List<ulong> _speakers = [];
     private readonly List<string> _recognised = [];
     private ulong _mate;
+    private int _askedWhoJoined;
     private int _teamJoins;
     private int _teamQuits;
 
@@ -52,6 +53,11 @@ internal sealed class VoiceChatScenario : Scenario
         HostServices.Voice = _voice;
         Listen();
         StartPeer(PlayB);
+        Server.Game.Received += name =>
+        {
+            if (name == "rpc_get_joined_team_voice")
+                Interlocked.Increment(ref _askedWhoJoined);
+        };
         await StartLesson(NameA);
         await PlayLesson();
         CheckEqual(0, _voice.Calls.Count, "the voice client calls in the lesson");
@@ -63,7 +69,6 @@ internal sealed class VoiceChatScenario : Scenario
 
         VoiceMgr.VoiceAppId = AppId;
         VoiceMgr.VoiceAuthKey = AuthKey;
-        Tell("get ready");
         await EnterTeamRoom();
         await MuteTheMate();
         await SetVolumes();
@@ -99,12 +104,18 @@ internal sealed class VoiceChatScenario : Scenario
         await Tap(chat.Bind.Close);
         await UntilClosed<UIChatView>();
         await UntilOpen<UITeamView>();
+        _mate = await Hear<ulong>("B's pid");
     }
 
     private async Task EnterTeamRoom()
     {
-        // B's ready is the next news of the team, and with it the wrapper starts the client.
+        // The mate changes heroes twice at once: the first news starts the client and enters the room, and the second
+        // finds the entry under way, which the client answers as already made; the wrapper then asks the server.
+        await MateChangesHero(times: 2);
         await Until(() => VoiceMgr.InTeam, "the team's news puts A into the team room");
+        await Until(() => Volatile.Read(ref _askedWhoJoined) == 1, "the server is asked who has joined the team voice");
+        await Frames(5);
+        Check(WasLogged("JoinChannelRoom Error, Error Code:1003"), "the second entry is told as already made");
         var teamId = Server.Game.Run(() =>
             Server.Game.Feature<Teams>().Of(Server.Game.Accounts.Find(GamePlayer.Pid)!)!.Id
         );
@@ -125,7 +136,7 @@ internal sealed class VoiceChatScenario : Scenario
 
     private async Task MuteTheMate()
     {
-        var mate = _mate = await Hear<ulong>("B's pid");
+        var mate = _mate;
         Voice.MemberSpeaks(mate);
         await Until(() => _speakers.Contains(mate), "B's voice is told");
         // The mark plays within the slot's mute button, which players are not shown.
@@ -239,8 +250,8 @@ internal sealed class VoiceChatScenario : Scenario
         await Until(() => !Row()!.SpeakIcon.IsActive, "the sign goes once the mate is quiet", withinSeconds: 5);
     }
 
-    /// <summary>The mate puts on another hero, and the team's news comes.</summary>
-    private async Task MateChangesHero()
+    /// <summary>The mate puts on another hero, or several in a row, and the team's news comes of each.</summary>
+    private async Task MateChangesHero(int times = 1)
     {
         var before = TeamLib.DataDict[_mate].fashion;
         var server = Server.Game;
@@ -248,7 +259,8 @@ internal sealed class VoiceChatScenario : Scenario
         {
             var (account, heroes) = (server.Accounts.Find(_mate)!, server.Feature<Heroes>());
             var worn = heroes.Current(account);
-            heroes.Wear(account, heroes.Of(account).First(hero => hero != worn));
+            foreach (var hero in heroes.Of(account).Where(hero => hero != worn).Take(times).ToList())
+                heroes.Wear(account, hero);
         });
         await Until(() => TeamLib.DataDict[_mate].fashion != before, "the team's news tells the mate's new hero");
     }
@@ -257,6 +269,7 @@ internal sealed class VoiceChatScenario : Scenario
     {
         var room = Voice.Room;
         var entries = Voice.Entered.Count;
+        Tell("get ready");
         await Hear("ready");
         await QueueForBattle();
         await UntilInBattle();
