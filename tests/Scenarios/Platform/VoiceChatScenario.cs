@@ -76,6 +76,7 @@ internal sealed class VoiceChatScenario : Scenario
         await PushToTalk();
         await PlayTeamMatch();
         await PlaySoloMatch();
+        await ReloginAndPlay();
         Check(!Array.Exists(Logged, entry => entry.Message.Contains(AuthKey)), "the key is never logged");
         await Meet("done");
     }
@@ -318,6 +319,25 @@ internal sealed class VoiceChatScenario : Scenario
         await LeaveBattle();
         Check(Voice.Room is null || !VoiceMgr.InRange, "the range room is left with the match");
         await Until(() => !Voice.IsRoomEntered, "no room is kept after a solo match");
+    }
+
+    /// <summary>A relogin takes the client's callbacks away; the same player's next room has them back.</summary>
+    private async Task ReloginAndPlay()
+    {
+        await OpenHomeMenuEntry<UIHomeViewBtnSetting>();
+        await Tap<UIGameSettingView>("BtnBackToMainCity");
+        await Tap<UIDialog>("SureBtn");
+        await UntilLoginOffered();
+        await LogIn(NameA);
+        int Joined() => Logged.Count(entry => entry.Message.StartsWith("Join room success. Room name is RangeRoom"));
+        var (joined, contexts) = (Joined(), _voice.Contexts.Count);
+        await EnterBattle();
+        await Until(
+            () => Joined() == joined + 1 && VoiceMgr.InRange,
+            "the range room's entry is heard after a relogin"
+        );
+        CheckEqual(contexts, _voice.Contexts.Count, "the clients started: the same player keeps the one");
+        await LeaveBattle();
     }
 
     private async Task PlayB()
