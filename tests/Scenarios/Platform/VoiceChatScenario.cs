@@ -4,10 +4,12 @@ namespace Windfall.Scenarios;
 
 /// <summary>
 /// Voice chat over an in-process voice service. A plays the lesson, which joins no room; without the account settings
-/// the wrapper stays unstarted; with them, A's team with B has the room "Team" + the team id, a muted mate is no longer
-/// heard, minimising closes microphone and speaker, and push-to-talk leaves the room and comes back with the text. A
-/// team's match keeps the team room, and the team room is entered again after it. A solo match has the range room,
-/// told A's position once a second. B plays without a voice service: no call, no log. A has the window.
+/// the wrapper stays unstarted; with them, A's team with B has the room "Team" + the team id (a burst of the team's news
+/// makes the game ask the server who has joined), a muted mate is no longer heard, the settings' sliders set the
+/// volumes, minimising closes microphone and speaker, and push-to-talk leaves the room and comes back with the text. A
+/// team's match keeps the team room, shows a mate speaking, and the team room is entered again after it. A solo match
+/// has the range room, told A's position once a second, also after a relogin. B plays without a voice service: no
+/// call, no log. A has the window.
 /// </summary>
 [Scenario("voice-chat", Window = WindowUse.Also)]
 internal sealed class VoiceChatScenario : Scenario
