@@ -70,6 +70,22 @@ public sealed class MatchmakingTests : PlayerTest
     }
 
     [Fact]
+    public void The_team_voice_lists_the_team_with_nobody_joined()
+    {
+        string Joined(string name) =>
+            string.Join(
+                ' ',
+                MessageJson
+                    .Read<s2c_rpc_team_voice_info_list>(Client(name).Call("rpc_get_joined_team_voice").Json)!
+                    .list!.Select(member => $"{member.pid}:{member.memId}")
+            );
+
+        Assert.Equal("", Joined("ann"));
+        FormTeam("ann", "bob");
+        Assert.Equal($"{Pid("ann")}:-1 {Pid("bob")}:-1", Joined("bob"));
+    }
+
+    [Fact]
     public void A_lost_link_withdraws_the_team_and_in_the_end_costs_the_place()
     {
         FormTeam("ann", "bob", "cid");

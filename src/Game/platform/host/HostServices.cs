@@ -22,4 +22,9 @@ public static class HostServices
     public static IAnalyticsClient Analytics { get; set; } = new FileAnalyticsClient();
 
     public static ICrashReporter CrashReporter { get; set; } = new FileCrashReporter();
+
+    public static IPermissions Permissions { get; set; } = new DesktopPermissions();
+
+    /// <summary>None by default: there is no voice service behind the game, so voice chat stays off.</summary>
+    public static IVoiceClient? Voice { get; set; }
 }
