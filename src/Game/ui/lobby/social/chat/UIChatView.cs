@@ -342,8 +342,13 @@ public sealed class UIChatView : XUI_Instance
         _bind.TeamChatToggle.SceneObject.SetActive(inTeam);
         if (inTeam)
         {
-            var target = HasClub ? _bind.TeamTogglePosition : _bind.ClubChatToggle.UiRect;
-            _bind.TeamChatToggle.UiRect.AnchoredPosition = target.AnchoredPosition;
+            // A row of tabs lays the team tab out itself, in the club tab's place while that is hidden and after it
+            // otherwise; a hidden tab has no place in the row to copy.
+            if (_bind.TeamChatToggle.Transform.Parent?.SceneObject.GetComponent<LayoutGroup>() is null)
+            {
+                var target = HasClub ? _bind.TeamTogglePosition : _bind.ClubChatToggle.UiRect;
+                _bind.TeamChatToggle.UiRect.AnchoredPosition = target.AnchoredPosition;
+            }
             return;
         }
         if (_channel == (int)ChatChannel.Team)
