@@ -131,7 +131,12 @@ internal sealed class PlatformServices : Scenario
         await Until(() => Batches("device.heartbeat").Length > 0, "a heartbeat comes", withinSeconds: 300);
         var beat = Message("device.heartbeat");
         var after = (TimeOf(beat) - TimeOf(loggedIn)).TotalSeconds;
-        Check(after is > 300 and <= 302, $"the first heartbeat goes about 301 s after the role's login ({after:F1} s)");
+        CheckNear(
+            301,
+            (float)after,
+            0.1f,
+            "seconds from the role's login to the first heartbeat, at the first check past 300"
+        );
         CheckEqual($"{GamePlayer.Pid}", $"{beat["RoleId"]}", "the heartbeat's role");
     }
 

@@ -3,11 +3,16 @@ namespace Windfall.Game.pelmasdk;
 /// <summary>
 /// Lets one of the SDK's own threads sleep by the game's clock rather than the machine's. Its waking counts as pending
 /// work until it sleeps again, so that a virtual clock stands still while the thread is awake, as it does for a
-/// request on the way.
+/// request on the way. A virtual clock that wakes it is even held at the waking time until it sleeps again, so that the
+/// thread reads the very time that it slept for, as a thread on the real clock nearly does.
 /// </summary>
 internal sealed class ClockSleeper : IDisposable
 {
+    /// <summary>A pass that takes longer, such as a request to a server that stays silent, no longer holds the clock.</summary>
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+
     private bool _awake;
+    private Alarm? _wokenBy;
 
     private ClockSleeper() { }
 
@@ -68,8 +73,7 @@ internal sealed class ClockSleeper : IDisposable
     /// <summary>Sleeps for the span; false when <paramref name="stop"/> ended the sleep first.</summary>
     public bool Sleep(TimeSpan span, CancellationToken stop = default)
     {
-        Release();
-        using var alarm = new Alarm();
+        var alarm = new Alarm(holdsClock: Clock.Source is VirtualTime);
         using var timer = Clock.Source.CreateTimer(
             static state => ((Alarm)state!).Ring(),
             alarm,
@@ -77,7 +81,11 @@ internal sealed class ClockSleeper : IDisposable
             Timeout.InfiniteTimeSpan
         );
         using var cancel = stop.Register(static state => ((Alarm)state!).Cancel(), alarm);
+
+        // Only now, with the alarm set from the time it woke at, may a virtual clock move on.
+        Release();
         _awake = alarm.Wait();
+        _wokenBy = _awake ? alarm : null;
         return _awake;
     }
 
@@ -90,15 +98,19 @@ internal sealed class ClockSleeper : IDisposable
 
         _awake = false;
         PendingWork.End();
+        _wokenBy?.Asleep();
+        _wokenBy = null;
     }
 
-    private sealed class Alarm : IDisposable
+    // Not disposed: the clock's side may still wait on it after the sleeper has moved on.
+    private sealed class Alarm(bool holdsClock)
     {
         private const int Sleeping = 0;
         private const int Rung = 1;
         private const int Cancelled = 2;
 
         private readonly ManualResetEventSlim _woken = new();
+        private readonly ManualResetEventSlim _asleep = new();
         private int _outcome = Sleeping;
 
         // On the clock's side: a virtual clock must count the thread as awake before it moves on.
@@ -109,6 +121,8 @@ internal sealed class ClockSleeper : IDisposable
 
             PendingWork.Begin();
             _woken.Set();
+            if (holdsClock)
+                _asleep.Wait(Patience);
         }
 
         public void Cancel()
@@ -123,6 +137,6 @@ internal sealed class ClockSleeper : IDisposable
             return Volatile.Read(ref _outcome) == Rung;
         }
 
-        public void Dispose() => _woken.Dispose();
+        public void Asleep() => _asleep.Set();
     }
 }
