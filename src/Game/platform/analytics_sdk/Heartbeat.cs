@@ -39,6 +39,9 @@ public sealed class Heartbeat(IPelmaSDK pelmaSDK)
                 return;
 
             sessionId = null;
+
+            // A resume after a stop leaves it beating, which would keep the resume below from making the new session.
+            beating = false;
             lastHeartbeatTime = Clock.Now;
             lastPauseTime = DateTime.MinValue;
             var stop = _stopWorker = new CancellationTokenSource();

@@ -76,8 +76,12 @@ public sealed class SdkHeartbeatTests : EngineTest
         CapturedMessages.Pass(Time, 302);
         Assert.Equal(0, Beats);
 
+        _sdk.OnResume();
+        var withoutWorker = Session;
+        Assert.NotNull(withoutWorker);
         _sdk.OnRoleLogin(new RoleInfo { RoleId = "r" });
-        Assert.NotEqual(first, Session);
+        Assert.NotNull(Session);
+        Assert.NotEqual(withoutWorker, Session);
         _sdk.OnAccountLogout();
         CapturedMessages.Pass(Time, 302);
         Assert.Equal(0, Beats);
