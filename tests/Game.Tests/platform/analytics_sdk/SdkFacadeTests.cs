@@ -126,4 +126,33 @@ public sealed class SdkFacadeTests : EngineTest
             )
         );
     }
+
+    [Fact]
+    public void The_device_id_is_made_once_and_an_existing_one_is_read_as_it_stands()
+    {
+        var made = new PelmaSDKEnvironment(Folder, "os").DeviceId;
+        var file = Path.Combine(Folder, "pelmasdk-cs", "deviceid.txt");
+        Assert.Equal(36, File.ReadAllText(file).Length);
+        Assert.Equal(made, new PelmaSDKEnvironment(Folder, "os").DeviceId);
+
+        File.WriteAllText(file, "kept\n");
+        Assert.Equal("kept\n", new PelmaSDKEnvironment(Folder, "os").GetDeviceId());
+    }
+
+    [Theory]
+    [InlineData("127.0.0.1", "192.168.1.5", "192.168.1.5")]
+    [InlineData("192.168.1.5", "127.0.0.1", "127.0.0.1")]
+    [InlineData("::1", "fe80::1", "")]
+    public void The_client_address_is_the_last_ipv4_address_of_the_interfaces(
+        string first,
+        string second,
+        string found
+    ) =>
+        Assert.Equal(
+            found,
+            PelmaSDKConfig.LastIPv4([
+                [System.Net.IPAddress.Parse(first)],
+                [System.Net.IPAddress.Parse(second)],
+            ])
+        );
 }

@@ -55,6 +55,9 @@ public sealed class BatchMessageSender(
     private void batchSend()
     {
         Drain();
+
+        // The seconds field alone, not the whole span, as the data service's clients send: a partial batch whose last
+        // batch went a minute and five seconds ago still waits five seconds.
         if ((Clock.Now - lastSendTime).Seconds >= sendIntervalSeconds)
             SendBatch();
     }
