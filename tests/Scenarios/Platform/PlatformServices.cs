@@ -33,6 +33,8 @@ internal sealed class PlatformServices : Scenario
     protected override async Task Play()
     {
         await LogIn("Analyst");
+        Check(!Directory.Exists(Path.Combine(App.DataFolder, "pelmasdk-cs")), "the game itself never started the SDK");
+        Check(Server.Analytics.ReadAll().Count == 0, "nothing reached the sink before the SDK was started");
         Server.HttpFaults.Requested += NotePost;
 
         StartSdk();
