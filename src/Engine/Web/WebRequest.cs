@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Net.Http.Headers;
 using System.Text;
 
 namespace Windfall.Engine;
@@ -21,6 +22,7 @@ public sealed class WebRequest
     private readonly CancellationTokenSource _abandon = new();
     private volatile Outcome? _outcome;
     private long _bytesReceived;
+    private int _status;
     private long _expectedBytes;
 
     private WebRequest(string url, Func<WebRequest, Task<byte[]>> transfer)
@@ -48,6 +50,9 @@ public sealed class WebRequest
 
     public long BytesReceived => Volatile.Read(ref _bytesReceived);
 
+    /// <summary>The answer's HTTP status; 0 until the answer has come, or when none came.</summary>
+    public int Status => Volatile.Read(ref _status);
+
     /// <summary>The announced length of the body; 0 while it is unknown.</summary>
     public long ExpectedBytes => Volatile.Read(ref _expectedBytes);
 
@@ -69,6 +74,14 @@ public sealed class WebRequest
     {
         var form = new FormUrlEncodedContent(fields);
         return new(url, request => request.Send(HttpMethod.Post, form));
+    }
+
+    /// <summary>Posts a body as it stands, under the given content type.</summary>
+    public static WebRequest Post(string url, byte[] body, string contentType)
+    {
+        var content = new ByteArrayContent(body);
+        content.Headers.ContentType = MediaTypeHeaderValue.Parse(contentType);
+        return new(url, request => request.Send(HttpMethod.Post, content));
     }
 
     /// <summary>Apart from <see cref="Get"/>, so that no address from a server can name a local file.</summary>
@@ -105,6 +118,7 @@ public sealed class WebRequest
         var client = address.IsLoopback ? LoopbackClient : RemoteClient;
         using var message = new HttpRequestMessage(method, address) { Content = content };
         using var answer = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, _abandon.Token);
+        Volatile.Write(ref _status, (int)answer.StatusCode);
         if (!answer.IsSuccessStatusCode)
             throw new HttpRequestException($"HTTP {(int)answer.StatusCode} {answer.ReasonPhrase}");
 

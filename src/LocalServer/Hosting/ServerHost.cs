@@ -14,11 +14,13 @@ public sealed class ServerHost : IDisposable
         Services = new ServiceDirectory(content);
         Updates = new UpdateService(content);
         Reports = new ReportCollector(options);
+        Analytics = new AnalyticsSink(options);
 
         _http = new HttpListenerHost(options);
         Services.Map(_http.Routes, Updates);
         Updates.Map(_http.Routes);
         Reports.Map(_http.Routes);
+        Analytics.Map(_http.Routes);
         Game = new GameServer(options, content, Services, _http.Routes);
     }
 
@@ -35,6 +37,8 @@ public sealed class ServerHost : IDisposable
     public UpdateService Updates { get; }
 
     public ReportCollector Reports { get; }
+
+    public AnalyticsSink Analytics { get; }
 
     /// <summary>For scenarios: which HTTP requests have come, and answers in the server's place.</summary>
     public HttpFaults HttpFaults => _http.Faults;

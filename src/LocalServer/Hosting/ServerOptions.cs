@@ -16,6 +16,12 @@ public sealed record ServerOptions
 
     public ServerLog Log { get; init; } = ServerLog.Silent;
 
+    /// <summary>The only app whose analytics batches the sink takes; with no app or salt it takes none.</summary>
+    public string? AnalyticsAppId { get; init; }
+
+    /// <summary>The salt that makes the analytics key with the app id. A secret: it is never logged or stored.</summary>
+    public string? AnalyticsKeySalt { get; init; }
+
     /// <summary>A developer's session: the server carries out developer requests, such as test crates.</summary>
     public bool Developer { get; init; }
 }

@@ -107,18 +107,23 @@ public abstract partial class Scenario : IDisposable
     /// </summary>
     protected virtual bool DeveloperServer => true;
 
+    /// <summary>Settings of the server's own that a scenario needs, such as the analytics app and its salt.</summary>
+    protected virtual ServerOptions WithOwnSettings(ServerOptions options) => options;
+
     protected ServerHost StartServer(int port = 0)
     {
         var server = _server = ServerHost.Start(
-            new()
-            {
-                DataFolder = Path.Combine(Run.DataFolder, "server"),
-                ContentFolder = Content.Folder,
-                Port = port,
-                Time = Run.Time,
-                Log = Desktop.ServerLogs.IntoEngineLog,
-                Developer = DeveloperServer,
-            }
+            WithOwnSettings(
+                new()
+                {
+                    DataFolder = Path.Combine(Run.DataFolder, "server"),
+                    ContentFolder = Content.Folder,
+                    Port = port,
+                    Time = Run.Time,
+                    Log = Desktop.ServerLogs.IntoEngineLog,
+                    Developer = DeveloperServer,
+                }
+            )
         );
         server.Game.Run(() => server.Game.Feature<BattleRooms>().PlaysMatches = PlaysMatches);
         return server;
