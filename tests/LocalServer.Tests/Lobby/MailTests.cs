@@ -53,7 +53,15 @@ public sealed class MailTests : PlayerTest
         ann.Call("rpc_mark_as_read_mail", new c2s_set_mail { mailIds = [waiting, plain, claimed] });
         Claim(ann, claimed);
 
-        ann.Call("rpc_del_mail", new c2s_set_mail { mailIds = [waiting, unread, plain, claimed] });
+        Assert.Equal(
+            Mails.MailKept,
+            ann.Call("rpc_del_mail", new c2s_set_mail { mailIds = [waiting, unread, plain, claimed] }).Code
+        );
+        Assert.Equal(4, List(ann).Length);
+        Assert.Equal(
+            ResultCode.Success,
+            ann.Call("rpc_del_mail", new c2s_set_mail { mailIds = [plain, claimed] }).Code
+        );
         Assert.Equal([waiting, unread], List(ann).Select(mail => mail.id));
     }
 

@@ -10,6 +10,9 @@ public sealed class Mails : Feature
     public const int WelcomeTemplate = 1;
     public const int DaysKept = 30;
 
+    /// <summary>A mail named for deleting is unread or holds attachments still to claim.</summary>
+    public const int MailKept = -2;
+
     private const int SecondsKept = DaysKept * 86400;
     private const int SystemSender = 0;
     private const int WelcomeGems = 20;
@@ -96,13 +99,16 @@ public sealed class Mails : Feature
     private s2c_rpc_empty_ret Delete(Call call, c2s_set_mail request)
     {
         var ids = (request.mailIds ?? []).ToHashSet();
-        // A mail that is unread, or whose attachments wait, stays: the client asks only for the others.
-        Held(call.Account)
-            .RemoveAll(mail =>
-                ids.Contains(mail.id) && mail.read == 1 && !(mail.recv == 0 && mail.ext is { Length: > 0 })
-            );
+        var held = Held(call.Account);
+        // A mail that is unread, or whose attachments wait, stays: the client asks only for the others. Asked for one
+        // anyway, nothing is deleted and the answer says so, as the client drops every mail it named on a success.
+        Refusal.Unless(!held.Any(mail => ids.Contains(mail.id) && !MayDelete(mail)), MailKept);
+        held.RemoveAll(mail => ids.Contains(mail.id));
         return new();
     }
+
+    private static bool MayDelete(s2c_mail_body mail) =>
+        mail.read == 1 && !(mail.recv == 0 && mail.ext is { Length: > 0 });
 
     private IEnumerable<s2c_mail_body> Named(Account account, c2s_set_mail request)
     {
