@@ -4,6 +4,8 @@ namespace Windfall.Game;
 /// The mailbox page: the system mails on the left, the open one on the right with its text and attachments, and the
 /// buttons that claim and delete. Every mail and flag belongs to <see cref="MailLib"/>.
 /// </summary>
+// A full view rather than a plain instance: it covers the home screen as the other lobby pages do, with the currency
+// bar that its claims change.
 public sealed class UIMailView : XUI_FullView
 {
     public const string TemplateTitle = "useTemplate";
