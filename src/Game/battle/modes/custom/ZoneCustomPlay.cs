@@ -117,7 +117,9 @@ public sealed class ZoneCustomPlay : ZoneMoudleBase
             )
                 continue;
 
-            if (Navigation.Graph?.FindNearest(new Vector3(x, ground.Point.Y + NodeLift, z)) is { IsWalkable: true } node)
+            if (
+                Navigation.Graph?.FindNearest(new Vector3(x, ground.Point.Y + NodeLift, z)) is { IsWalkable: true } node
+            )
                 return node.Position;
         }
         return Vector3.Zero;
