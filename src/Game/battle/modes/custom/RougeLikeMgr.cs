@@ -18,7 +18,13 @@ public sealed class RougeLikeMgr
     public int ServerTime;
     public int ConfTime;
     public long ClientTime;
-    public readonly RougeLikeModeDeploy? rougeLikeModeDeploy = TableMgr.GetDeploy<RougeLikeModeDeploy>(RuleRow);
+    public readonly RougeLikeModeDeploy? rougeLikeModeDeploy;
+
+    public RougeLikeMgr()
+        : this(TableMgr.GetDeploy<RougeLikeModeDeploy>(RuleRow)) { }
+
+    /// <summary>With the rule's row given, as a test gives it.</summary>
+    internal RougeLikeMgr(RougeLikeModeDeploy? row) => rougeLikeModeDeploy = row;
 
     /// <summary>The most buffs a player holds, pending and taken together.</summary>
     public int limitCount

@@ -113,17 +113,25 @@ public sealed class UiThirstView : XUI_Instance
         if (_uiBind is null)
             return;
 
-        // A rule without a maximum reads as empty rather than as a division by zero.
-        var r = max > 0 ? cur / max : 0;
-        CurrState =
-            r <= 0 ? ThirstState.No
-            : r <= LowShare ? ThirstState.Low
-            : r >= 1 ? ThirstState.Full
-            : ThirstState.None;
+        var r = Ratio(cur, max);
+        CurrState = StateOf(cur, max);
         if (r <= FindWaterShare)
             NoviceTipsLib.ShowNovice(NoviceKey.FindWater);
         _uiBind.Bar.FillAmount = Math.Clamp(r, 0, 1);
     }
+
+    /// <summary>The state that the bar shows for the water.</summary>
+    public static ThirstState StateOf(float cur, float max)
+    {
+        var r = Ratio(cur, max);
+        return r <= 0 ? ThirstState.No
+            : r <= LowShare ? ThirstState.Low
+            : r >= 1 ? ThirstState.Full
+            : ThirstState.None;
+    }
+
+    // A rule without a maximum reads as empty rather than as a division by zero.
+    private static float Ratio(float cur, float max) => max > 0 ? cur / max : 0;
 
     public void ToNormalState(ThirstState from)
     {
