@@ -13,7 +13,7 @@ internal sealed class CustomRulesScenario : RoyaleScenario
 {
     private const int CustomRulesCard = 7;
     private const float LowWater = 30;
-    private const float RisenWater = 60;
+    private const float DrinkRaises = 40;
     private const int BoxCrystals = 25;
     private const int BallsOfABox = 3;
 
@@ -82,13 +82,28 @@ internal sealed class CustomRulesScenario : RoyaleScenario
         await Seconds(0.3f);
         Shot("thirst-low");
 
-        Server.Game.Run(() => OwnRoom.Module<Windfall.LocalServer.Thirst>().SetWater(Own, RisenWater));
+        // Water lies in the island's loot: the hero takes the nearest bottle, and the medicine key drinks it, as the
+        // medicine bar chooses water for a thirsty hero in good health.
+        var bottle = NearestLoot(row => row.Id == Windfall.LocalServer.Thirst.WaterItem, LootReach);
+        Check(bottle is not null, "a water bottle lies in the loot nearby");
+        await TakeFromTheGround(bottle!, () => ZoneBag.GetDataByTableId(bottle!.ItemId) is not null);
+        var before = Mission.ActiveMission!.ThirstMgr.CurValue;
+        await Until(() => IsShown(View<UiHealthBtn>().Comps.RooRectTransform), "the medicine button offers the water");
+        await Press(Key.H);
         await Until(
-            () => Math.Abs(((XUI_Image)Widget<UiThirstView>("Bar")).FillAmount - 0.6f) < 0.001f,
-            "the water rises on the server's word"
+            () => Mission.ActiveMission!.ThirstMgr.CurValue >= before + DrinkRaises - 2,
+            "the water rises on the server's word after the drink",
+            withinSeconds: 15
         );
-        CheckEqual(RisenWater, Mission.ActiveMission!.ThirstMgr.CurValue, "the water the client keeps");
+        CheckNear(
+            Mission.ActiveMission!.ThirstMgr.Progress,
+            ((XUI_Image)Widget<UiThirstView>("Bar")).FillAmount,
+            0.001f,
+            "the bar follows the server"
+        );
         Check(!IsShown(Widget<UiThirstView>("RedEffect")), "the red warning goes");
+        await Seconds(0.3f);
+        Shot("thirst-drunk");
     }
 
     // A box falls beside the hero, lands and opens; its master, the hero, says where, and 25 crystals fly in.
