@@ -19,11 +19,14 @@ public sealed class ThirstMgr
 
     public float Progress => MaxValue > 0 ? CurValue / MaxValue : 0;
 
+    /// <summary>The server's value: kept, shown in the thirst bar, and told to whoever listens.</summary>
     /// <param name="halfToMax">Sent by the server and kept for the call's shape; it changes nothing.</param>
     public void SetValue(float cur, float max, bool halfToMax = false)
     {
         CurValue = cur;
         MaxValue = max;
+        UiThirstView.Show(max, cur);
+        GameEventCenter.Send(GameEvent.SelfThirstChanged, Progress);
     }
 
     /// <summary>Asks the server to add the value; the water itself changes when the server answers.</summary>

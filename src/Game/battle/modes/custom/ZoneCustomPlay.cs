@@ -48,8 +48,6 @@ public sealed class ZoneCustomPlay : ZoneMoudleBase
             return;
 
         mission.ThirstMgr.SetValue(cur, max);
-        UiThirstView.Show(max, cur);
-        GameEventCenter.Send(GameEvent.SelfThirstChanged, max > 0 ? cur / max : 0f);
     }
 
     public static void RecvCrystalChange(CBuffer buffer)

@@ -103,6 +103,7 @@ public class UIRougeLikeBtn : XUI_Instance
             return;
 
         LeftTime = manager.LeftTime;
+        // At the limit the frame step would hide it at once; the count is written now rather than a second later.
         if (LeftTime < 1 || manager.HeldCount >= manager.limitCount)
             Comps.Count.SetActiveByCanvasGroup(false);
         else
