@@ -22,7 +22,18 @@ internal sealed class CustomRulesScenario : RoyaleScenario
     protected override async Task Play()
     {
         await LogIn();
-        await ChooseMap(CustomRulesCard);
+        await OpenMapList();
+        await BringOnScreen(MapCard(CustomRulesCard).Button);
+        await Seconds(0.5f);
+        Shot("card");
+        await Tap(MapCard(CustomRulesCard).HelpButton);
+        await UntilOpen<UISelectMapDetailView>();
+        CheckEqual("Island Rules", TextOf<UISelectMapDetailView>("MapName"), "the help's title");
+        await Seconds(0.5f);
+        Shot("card-help");
+        await Tap<UISelectMapDetailView>("CloseBtn");
+        await Tap(MapCard(CustomRulesCard).Button);
+        await UntilClosed<UISelectMapView>();
         CheckEqual(CustomRulesCard, XGameSetting.SelectMapData.fakeMapId, "the chosen card");
         await EnterBattle();
         CheckEqual(CustomRule.CustomRulesMission, OnRoom(room => room.Mission.Id), "the custom rules' island");
