@@ -183,10 +183,13 @@ internal sealed class CustomRulesScenario : RoyaleScenario
         if (OnRoom(_ => offers.PendingOf(Own).Count) < 2)
             Server.Game.Run(offers.Offer);
         await Until(() => IsOpen<UIRougeLikeBtn>() && TextOf<UIRougeLikeBtn>("LeftCount") == "2", "two offers wait");
+        var button = View<UIRougeLikeBtn>();
+        await Until(() => button.GlowShown, "the button glows while a choice waits");
         await Seconds(0.5f);
         Shot("offers-button");
         await Tap<UIRougeLikeBtn>("SkillBtn");
         var panel = await UntilOpen<UIRougelikeView>();
+        Check(!button.GlowShown, "the open panel hides the button's glow");
         await Until(() => IsShown(Widget<UIRougelikeView>("Title")), "the panel shows its title");
         CheckEqual(
             string.Format(G.R("剩余{0}轮属性选择")!, 2),
@@ -223,6 +226,7 @@ internal sealed class CustomRulesScenario : RoyaleScenario
         // A third offer fills the limit of three: once it is taken, the panel says so and the button counts no more.
         Server.Game.Run(offers.Offer);
         await Until(() => TextOf<UIRougeLikeBtn>("LeftCount") == "1", "the third offer waits");
+        await Until(() => button.GlowShown, "with the panel closed the glow comes back for the waiting offer");
         await Tap<UIRougeLikeBtn>("SkillBtn");
         await Until(() => panel.SceneObject.ActiveSelf, "the panel opens again");
         await Tap(((UIRougelikeItemBind)Widget<UIRougelikeView>("Items[1]")).Btn);
