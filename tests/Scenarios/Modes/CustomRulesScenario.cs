@@ -237,6 +237,12 @@ internal sealed class CustomRulesScenario : RoyaleScenario
             "the panel says that the limit is reached"
         );
         Check(IsShown(Widget<UIRougelikeView>("NextTime")), "the limit's line shows");
+        // Reopened, the panel selects the last buff taken, as the icon of each is clicked in turn.
+        CheckEqual(
+            "False,False,True",
+            string.Join(",", panel.OwnedIcons.Select(icon => icon.SelectImg.IsActive)),
+            "which icons are selected"
+        );
         Check(!IsShown(Widget<UIRougeLikeBtn>("Count")), "the button counts down no more");
         // The pick's name rises as a tip for a moment; the shot waits for it to pass.
         await Seconds(1.5f);

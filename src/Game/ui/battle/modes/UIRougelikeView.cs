@@ -53,9 +53,24 @@ public sealed class UIRougelikeIconBind : Component
 
     public int BuffId => _buffId;
 
+    private bool _registered;
+
     protected override void WhenCreated()
     {
         base.WhenCreated();
+        Register();
+    }
+
+    /// <summary>
+    /// Registers the button once. An icon made while the panel is hidden wakes only when the panel shows, after its
+    /// first click has been invoked, so its maker registers it at once.
+    /// </summary>
+    public void Register()
+    {
+        if (_registered)
+            return;
+
+        _registered = true;
         Btn.Clicked.Add(() => clickAction?.Invoke(_buffId, this));
         Btn.SetLongPress(LongPress, isLongPressView: true);
     }
@@ -167,7 +182,9 @@ public sealed class UIRougelikeView : XUI_Instance
     {
         var copy = _uiBind!.BuffTemp.SceneObject.Clone(_uiBind.BuffListRoot.Transform);
         copy.SetActive(true);
-        return copy.GetComponent<UIRougelikeIconBind>()!;
+        var icon = copy.GetComponent<UIRougelikeIconBind>()!;
+        icon.Register();
+        return icon;
     }
 
     /// <summary>Shows the first pending offer; false when none waits.</summary>
