@@ -39,7 +39,6 @@ public sealed class ClassUseCheck : IContentCheck
         [nameof(BuffFlagAttr)] = "other modes: the flag",
         [nameof(BuffAddMaxHpDeathMatchAttr)] = "other modes: the death match",
         [nameof(BuffKillAddMoneyAttr)] = "other modes: the reward of a kill",
-        [nameof(CrystalBox)] = "the custom rules, whose crystal collection drops it",
     };
 
     /// <summary>Bases that a row meets through the kinds built on them, as a walking monster through a deer.</summary>

@@ -12,6 +12,9 @@ public abstract class RoyaleRoomTest : PlayerTest
     protected RoomPlayer Ann { get; private set; } = null!;
     protected TestClient Client { get; private set; } = null!;
 
+    /// <summary>The mission that the room plays; 7 unless a test sets its own row.</summary>
+    protected int MissionId { get; set; } = 7;
+
     /// <summary>Opens room 9 of mission 7 with Ann and that many robots, each of its own team, and lets her enter.</summary>
     protected void Enter(int robots, Action<Room>? opened = null) =>
         Enter([.. Enumerable.Range(2, robots).Select(team => new TeamPlace(team, 1))], teamSize: 1, opened);
@@ -23,7 +26,7 @@ public abstract class RoyaleRoomTest : PlayerTest
         {
             var account = Server.Feature<Profiles>().Enrol("ann");
             var player = new MatchedPlayer(account, Server.Seats.Reserve(9, account.Pid), new(1, 1));
-            var room = Server.Feature<BattleRooms>().Open(new FormedMatch(9, 7, teamSize, [player], places));
+            var room = Server.Feature<BattleRooms>().Open(new FormedMatch(9, MissionId, teamSize, [player], places));
             opened?.Invoke(room);
             return room;
         });

@@ -114,9 +114,13 @@ public abstract class PlayerTest : GameServerTest
     }
 
     /// <summary>The battle royale's island of mission 7, born at the origin, with heroes of the given hit points.</summary>
-    protected void SetIsle(int maxHp, string aiName = "")
+    protected void SetIsle(int maxHp, string aiName = "", int missionId = 7)
     {
-        SetTable("battle/mission/mission", "id|MissionType|regionName|AIName", $"7|BattleGround|isle|{aiName}");
+        SetTable(
+            "battle/mission/mission",
+            "id|MissionType|regionName|AIName",
+            $"{missionId}|BattleGround|isle|{aiName}"
+        );
         SetTable("battle/mission_region/isle/region_born", "id|level|emptyLevel|x|y|z", "1|0|0|0|0|0");
         SetTable(
             "battle/character/character_attr",

@@ -12,7 +12,6 @@ namespace Windfall.Scenarios;
 internal sealed class DeathMatchScenario : Scenario
 {
     private const int DeathMatchCard = 1;
-    private const int CustomRulesCard = 7;
     private const int RoomSize = 8;
 
     protected override bool PlaysMatches => true;
@@ -35,10 +34,6 @@ internal sealed class DeathMatchScenario : Scenario
         await OpenMapList();
         await ScrollToModes();
         Shot("cards");
-        await Tap(MapCard(CustomRulesCard).Button);
-        await UntilTip(ComingSoon.Text);
-        Check(IsOpen<UISelectMapView>(), "a mode still on its way opens no match");
-        await UntilClosed<UITips>();
         await Tap(MapCard(DeathMatchCard).Button);
         await UntilClosed<UISelectMapView>();
         CheckEqual(DeathMatchCard, XGameSetting.SelectMapData.fakeMapId, "the chosen card");

@@ -34,6 +34,9 @@ public sealed class BattleBags : RoomModule
 
     public IReadOnlyDictionary<int, Loot> Drops => _loot;
 
+    /// <summary>A fighter has used (item, count) from its bag.</summary>
+    public event Action<Fighter, int, int>? Used;
+
     /// <summary>Lays an item on the ground and tells those near it.</summary>
     public Loot Put(int itemId, int count, Vector3 position)
     {
@@ -223,7 +226,10 @@ public sealed class BattleBags : RoomModule
             ClipAt(sender, slot).Load(count);
         }
         if (done)
+        {
             Use<Heals>().OnUsed(sender, itemId, count);
+            Used?.Invoke(sender, itemId, count);
+        }
         command.Reply(body => body.WriteInt(done ? Done : Refused));
     }
 
