@@ -21,6 +21,9 @@ public static partial class VoiceMgr
     /// <summary>The 16 letters and digits from which room authorisations are made. None is built in; never logged.</summary>
     public static string? VoiceAuthKey { get; set; }
 
+    private static int _appId;
+    private static string _authKey = "";
+
     public static bool Inited { get; private set; }
 
     /// <summary>
@@ -47,7 +50,13 @@ public static partial class VoiceMgr
         }
 
         if (_voiceContext is not null)
+        {
             Uninit();
+            // The rooms kept were the former player's: another player starts from none.
+            _voiceStates = null;
+        }
+        // Taken once, so that a host changing its settings later cannot leave a started client without them.
+        (_appId, _authKey) = (appId, VoiceAuthKey);
         _client = client;
         _voiceContext = client.Init(userId, appId);
         _supportLanguages = client.SupportedLanguages;

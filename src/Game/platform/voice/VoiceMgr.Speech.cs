@@ -31,7 +31,7 @@ public static partial class VoiceMgr
         var item = new VoiceStateItem { State = eStateRoom.Recording, RoomId = GamePlayer.Pid.ToString() };
         InitMicOpen();
         var recorder = _client!.PushToTalk;
-        recorder.ApplyAuthBuffer(_client.BuildAuthBuffer(VoiceAppId!.Value, item.RoomId, null, VoiceAuthKey!));
+        recorder.ApplyAuthBuffer(_client.BuildAuthBuffer(_appId, item.RoomId, null, _authKey));
         var permission = _voiceContext.CheckMicPermission();
         if (permission != VoiceResult.Success)
             Dbg.LogWarning("Mic permission err:" + permission);
@@ -63,9 +63,7 @@ public static partial class VoiceMgr
 
         if (code != VoiceResult.Success)
         {
-            Dbg.LogWarning(
-                "Stream speech to text fail.\tError code is: " + code + "\tTrying to call SpeechToText method."
-            );
+            Dbg.Log("Stream speech to text fail.\tError code is: " + code + "\tTrying to call SpeechToText method.");
             return;
         }
         Dbg.Log("Stream speech to text success.\tResult is: " + result + ".");

@@ -173,5 +173,5 @@ public static partial class VoiceMgr
     }
 
     private static byte[] RoomAuthBuffer(string roomId) =>
-        _client!.BuildAuthBuffer(VoiceAppId!.Value, roomId, GamePlayer.Pid.ToString(), VoiceAuthKey!);
+        _client!.BuildAuthBuffer(_appId, roomId, GamePlayer.Pid.ToString(), _authKey);
 }
