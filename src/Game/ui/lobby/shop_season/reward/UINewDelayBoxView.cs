@@ -24,6 +24,9 @@ public sealed class UINewDelayBoxView : XUI_Instance
         });
 
     /// <summary>A speed-up's price: each started minute left costs the row's <c>speedup_cost</c>.</summary>
+    // Paid with money, not by ad.
+    private void OnClickMoneySpeedUp() => DelayBoxLib.Rpc_SpeedUp(_boxIndex, 0);
+
     public static int SpeedUpPrice(long readyTime, long now, int speedupCost) =>
         (int)MathF.Ceiling((readyTime - now) / SecondsPerMinute) * speedupCost;
 
@@ -108,7 +111,7 @@ public sealed class UINewDelayBoxView : XUI_Instance
         _bind.CloseBg.Clicked.Add(() => XUI_Manager.Close(this));
         _bind.StartBtn.Clicked.Add(() => DelayBoxLib.Rpc_Start(_boxIndex));
         // The server decides whether the balance covers it, and its answer comes back through the reloaded list.
-        _bind.MoneySpeedUpBtn.Clicked.Add(() => DelayBoxLib.Rpc_SpeedUp(_boxIndex, 0));
+        _bind.MoneySpeedUpBtn.Clicked.Add(OnClickMoneySpeedUp);
         _bind.OpenBtn.Clicked.Add(OnClickOpen);
         GameEventCenter.AddListener(GameEvent.OnDelayBoxLChange, OnDelayBoxLChange);
     }

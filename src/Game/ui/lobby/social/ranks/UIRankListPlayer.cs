@@ -188,9 +188,12 @@ public sealed class UIRankListPlayer : XUI_Instance
             Refresh(UIRankView.ERankTab.Chinken);
     }
 
-    private void OnChangeHero() =>
+    private void OnChangeHero()
+    {
+        // Every hero may head the hero board, owned or not.
+        const bool showAllHero = true;
         UISelectHero.Show(
-            true,
+            showAllHero,
             heroId =>
             {
                 UIRankView.FashionItemId = heroId;
@@ -198,6 +201,7 @@ public sealed class UIRankListPlayer : XUI_Instance
                     Refresh(UIRankView.ERankTab.Hero);
             }
         );
+    }
 
     private void OnGift()
     {
