@@ -257,7 +257,8 @@ public class ZombiesBossMonster : ZombiesMonster
     {
         AutoMoveMgr.StopMove();
         lastCastSkillTime = Clock.Time;
-        var toward = AttackTarget is { } target && target ? target.Transform.Position - Transform.Position : Transform.Forward;
+        var toward =
+            AttackTarget is { } target && target ? target.Transform.Position - Transform.Position : Transform.Forward;
         // Our server counts a monster's hits only within its attack, so the rush says that it begins one.
         ZoneCreature.SendStartAttack(this);
         SkillMgr.LogicCast(Params.RushSkillID, 1, Transform.Position, (toward with { Y = 0 }).Normalized, 0);

@@ -91,8 +91,14 @@ public sealed class SkillBumpSword : MonsterSkill
         master.RigidBody?.Push(_castDir * Params.MoveForce, PushKind.VelocityChange);
         var forward = master.Transform.Forward;
         CheckRay(master, forward);
-        CheckRay(master, Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, Radians(SideRayDegrees))));
-        CheckRay(master, Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, Radians(-SideRayDegrees))));
+        CheckRay(
+            master,
+            Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, Radians(SideRayDegrees)))
+        );
+        CheckRay(
+            master,
+            Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, Radians(-SideRayDegrees)))
+        );
     }
 
     public override void OnDestroy()
@@ -125,10 +131,22 @@ public sealed class SkillBumpSword : MonsterSkill
                 return;
 
             var away = (chr.Center - master.Center).Normalized;
-            chr.ActionController.BeControl(master, ThirdPersonParam.EControlId.Tumble, away * KnockForce, hits[i].Point);
+            chr.ActionController.BeControl(
+                master,
+                ThirdPersonParam.EControlId.Tumble,
+                away * KnockForce,
+                hits[i].Point
+            );
             var deploy = Deploy!;
             if (DamageParamPool.Create(deploy.DamageFactoy, master.AttrMgr.GetDamageValue(), master) is { } damage)
-                chr.Hit(master, deploy.HitId, deploy.HieDieId, chr.Transform.Position, damage, eDamageType.MonsterSkill);
+                chr.Hit(
+                    master,
+                    deploy.HitId,
+                    deploy.HieDieId,
+                    chr.Transform.Position,
+                    damage,
+                    eDamageType.MonsterSkill
+                );
         }
     }
 
