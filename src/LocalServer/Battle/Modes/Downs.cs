@@ -78,6 +78,8 @@ public sealed class Downs : ModeModule
     // A team with nobody on its feet has nobody to rescue its sheep: they fall with the last.
     private void OnDied(Fighter dead, Fighter killer)
     {
+        if (_timeouts.ContainsKey(dead))
+            Note($"{Named(dead)} dies down, by {Named(killer)}: {Use<HitPoints>().LastBlow(dead)}");
         EndTimeout(dead);
         if (MatesStanding(dead).Any())
             return;
