@@ -31,6 +31,7 @@ internal sealed class CoopWavesScenario : Scenario
     // The camera's level forward, along which the hero keeps before the boss.
     private Vector3 _lookAlong = Vector3.UnitZ;
     private static readonly Vector3 HeroCentre = new(0, 1, 0);
+    private const float LookDown = 20;
     private const float ThrowRange = 10;
 
     protected override bool PlaysMatches => true;
@@ -196,6 +197,7 @@ internal sealed class CoopWavesScenario : Scenario
         await Until(() => OnRoom(room => room.Module<CoopWaves>().Boss) is not null, "the boss stands");
         KillZombies(OnRoom(room => room.Module<CoopWaves>().Remaining) - 1);
         await BossBelowThirty();
+        await BossFrenzy();
         KillZombies(OnRoom(room => room.Module<CoopWaves>().Remaining));
         await Until(() => Widget<UICooperateInfo>("Success").SceneObject.IsActive, "the success panel shows");
         await Seconds(1);
@@ -319,10 +321,14 @@ internal sealed class CoopWavesScenario : Scenario
         {
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, step * MathF.PI / 6);
             var along = Vector3.Transform(-_lookAlong, turn) * ThrowRange;
-            var ground = GameUtility.GetGroundY(boss.Transform.Position + along, 5);
-            var spot = (boss.Transform.Position + along) with { Y = ground };
-            if (!GameUtility.HasObjectObstruct(centre, spot + HeroCentre))
-                return spot;
+            // Dry ground only: the sea's surface is no place to stand.
+            var above = boss.Transform.Position + along + Vector3.UnitY * LookDown;
+            if (!Physics.CastRay(above, Vector3.Down, out var hit, 2 * LookDown, LayersMask.Ground | LayersMask.Water))
+                continue;
+            if (hit.Collider.SceneObject.Layer == Layers.Water)
+                continue;
+            if (!GameUtility.HasObjectObstruct(centre, hit.Point + HeroCentre))
+                return hit.Point;
         }
         return boss.Transform.Position - _lookAlong * ThrowRange;
     }
@@ -415,5 +421,37 @@ internal sealed class CoopWavesScenario : Scenario
             var gap = casts[i] - casts[i - 1];
             Check(gap >= ThrowSeconds && gap < ThrowSeconds + ThrowSlack, $"throws 3 s apart ({gap:0.00} s)");
         }
+    }
+
+    // The boss frenzy buff takes hold at the boss's next throw: it roars, then glows red over its own skin.
+    private async Task BossFrenzy()
+    {
+        var boss = SimpleMonster.entitySet.OfType<ZombiesBossMonster>().First(monster => monster && !monster.InDie);
+        var body = boss.GetComponentInChildren<Renderer>()!;
+        CheckEqual(1, body.SharedMaterials.Length, "the boss wears its own skin alone before the frenzy");
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            room.Module<CoopWaves>()
+                .AddMonsterBuff(room.Module<CoopWaves>().Boss!, CooperateDeploy.Deploy.madBossBuffID);
+        });
+        await Until(() => boss.NeedMad || boss.BossState == ZombiesBossMonster.EState.mad, "the frenzy is due");
+        var nextKeep = 0f;
+        await Until(
+            () =>
+            {
+                if (Clock.Time >= nextKeep)
+                {
+                    nextKeep = Clock.Time + 0.5f;
+                    KeepAtRange(boss);
+                }
+                return boss.BossState == ZombiesBossMonster.EState.mad;
+            },
+            "the frenzy begins at the boss's next throw",
+            withinSeconds: 15
+        );
+        await Until(() => body.SharedMaterials.Length == 2, "the frenzy's glow covers the boss", withinSeconds: 5);
+        await Until(() => CameraControl.CheckInMainView(boss.Center, 0.1f, 0.9f), "the frenzied boss is in view");
+        Shot("boss-mad");
     }
 }
