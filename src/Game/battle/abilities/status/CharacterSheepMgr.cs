@@ -44,6 +44,9 @@ public sealed class CharacterSheepMgr(Character master) : Conditionable
 
     public bool IsSpawningModel => _spawningSheepModel;
 
+    private bool WearsSheep =>
+        _sheepMesh is not null && _humanRenderer is { } renderer && renderer && renderer.Mesh == _sheepMesh;
+
     /// <summary>The character's own body, kept for the way back, whenever its model changes.</summary>
     public void Init()
     {
@@ -135,16 +138,7 @@ public sealed class CharacterSheepMgr(Character master) : Conditionable
         chr.GrenadesMgr.OnBeSheep();
         if (_showTime && chr.Hud is { } hud && hud)
             hud.ShowTime(true, _sheepTime);
-        if (_humanRenderer is { } renderer && renderer)
-        {
-            renderer.Mesh = _sheepMesh;
-            renderer.Bones = _sheepBones ?? [];
-            if (_sheepMaterials is { Length: > 0 } materials)
-                renderer.SharedMaterials = materials;
-        }
-        if (_humanAnimator is { } animator && animator && _sheepAnimatorController is { } controller)
-            animator.Controller = controller;
-
+        Wear(_sheepMesh, _sheepBones, _sheepMaterials, _sheepAnimatorController);
         PlayChangeEffect();
         chr.SfxMgr.PlayRandomSound(_sheepDeploy?.sounds);
         GameEventCenter.Send(GameEvent.ChangeToSheep, chr);
@@ -154,6 +148,10 @@ public sealed class CharacterSheepMgr(Character master) : Conditionable
     public void ChangeToHuman()
     {
         if (_masterChr is not { } chr || !chr)
+            return;
+        // Every death passes here: a character that is no sheep has no way back to make, and its body, whose looks may
+        // have changed since they were saved, stays as it is.
+        if (!chr.StateMgr.Has(EChrState.Sheep) && !WearsSheep)
             return;
 
         chr.ShaderMgr.DoRevertAlpha();
@@ -231,7 +229,9 @@ public sealed class CharacterSheepMgr(Character master) : Conditionable
     {
         if (_masterChr is { } chr && chr)
             chr.StateMgr.Set(EChrState.Sheep, false);
-        RestoreHuman();
+        // As on the way back: only a body in the sheep's skin is given its own again.
+        if (WearsSheep)
+            RestoreHuman();
         DestroySheep();
     }
 
@@ -242,16 +242,19 @@ public sealed class CharacterSheepMgr(Character master) : Conditionable
         (_humanRenderer, _humanAnimator) = (null, null);
     }
 
-    private void RestoreHuman()
+    private void RestoreHuman() => Wear(_humanMesh, _humanBones, _humanMaterials, _humanAnimatorController);
+
+    /// <summary>Gives the character's renderer and animator a body: the sheep's, or its own again.</summary>
+    private void Wear(Mesh? mesh, Transform?[]? bones, Material[]? materials, AnimatorController? controller)
     {
         if (_humanRenderer is { } renderer && renderer)
         {
-            renderer.Mesh = _humanMesh;
-            renderer.Bones = _humanBones ?? [];
-            if (_humanMaterials is { Length: > 0 } materials)
+            renderer.Mesh = mesh;
+            renderer.Bones = bones ?? [];
+            if (materials is { Length: > 0 })
                 renderer.SharedMaterials = materials;
         }
-        if (_humanAnimator is { } animator && animator && _humanAnimatorController is { } controller)
+        if (_humanAnimator is { } animator && animator && controller is not null)
             animator.Controller = controller;
     }
 

@@ -16,7 +16,8 @@ public class MonsterSkill : FightTriggerBase
     public bool InCast { get; set; }
 
     /// <summary>Server time in seconds of the end of the last cast, from which the cooldown runs.</summary>
-    public float CastEndTime { get; set; }
+    // A double, since a float holds today's server time only to about two minutes, longer than any cooldown.
+    public double CastEndTime { get; set; }
 
     /// <returns>None, logged, when the row is missing or names a class that is not a monster skill.</returns>
     /// <exception cref="InvalidOperationException">The row names no class, or a class of another kind.</exception>
