@@ -289,6 +289,34 @@ internal sealed class CoopWavesScenario : Scenario
         CheckEqual(Life.Alive, OnRoom(room => room.Find(GamePlayer.Pid)!.State.Life), "the hero stands again");
         await Seconds(0.5f);
         Shot("rescued");
+
+        // Now a robot mate goes down beside the hero, who takes the rescue button and holds still for 3 s.
+        ulong downed = 0;
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            var hero = room.Find(GamePlayer.Pid)!;
+            var mate = room.Module<ModeRobots>().Robots.First();
+            downed = mate.Pid;
+            room.Module<MovementRelay>().Teleport(mate, hero.Position + new Vector3(1, 0, 0));
+            room.Module<HitPoints>().Change(mate, mate, -mate.State.Hp, 0, false);
+        });
+        var button = UIInteractionBtn.Instance!;
+        await Until(() => button.Sort == InteractiveSort.Rescue, "the rescue is offered beside the downed mate");
+        CheckEqual(downed, Hero.TeamActionMgr.RescueTarget?.UniqueId, "the button would rescue the downed mate");
+        await Seconds(0.3f);
+        Shot("rescue-offer");
+        await Tap<UIInteractionBtn>("Btn");
+        await Until(() => UIItemUseProgress.InShow, "the rescue ring runs");
+        Check(Hero.TeamActionMgr.InRescue, "the hero is rescuing");
+        await Seconds(1);
+        Shot("rescuing");
+        await Until(
+            () => OnRoom(room => room.Find(downed)!.State.Life) == Life.Alive,
+            "after 3 s at hand the mate stands again",
+            withinSeconds: 6
+        );
+        Check(!Hero.TeamActionMgr.InRescue, "the rescue is over");
     }
 
     // The hero, healed, steps back from a boss that comes within 6 m, so that it stays a target for throws; neither falls

@@ -17,6 +17,9 @@ public class ZombiesBossMonster : ZombiesMonster
     private const int StartGrenadeAttackType = 2;
     private const int LowGrenadeAttackType = 3;
 
+    // Longer than a grenade's flight and fuses.
+    private const float ThrownGrenadeSeconds = 6;
+
     public new class Param : ZombiesMonster.Param
     {
         /// <summary>The rush is allowed while the target is closer than this.</summary>
@@ -376,14 +379,17 @@ public class ZombiesBossMonster : ZombiesMonster
         if (_deploy is not { } row)
             return;
 
-        // A grenade still on its way is left to burst; the hand takes another.
-        if (grenade is { } held && held && !(held.BThrowOut && held.SceneObject.IsActive))
+        if (grenade is { } held && held && !held.BThrowOut)
         {
             held.SceneObject.SetActive(true);
             held.Bind(GrenadePos);
             return;
         }
 
+        // A thrown grenade keeps the marks of its flight, so the hand takes a new one; the old goes once it has burst.
+        if (grenade is { } thrown && thrown)
+            EngineObject.Destroy(thrown.SceneObject, ThrownGrenadeSeconds);
+        grenade = null;
         ResourcesDatabase.Load(row.gameModel, asset => ResourcesDatabase.InstantiateX(asset, made => Hold(made, row)));
     }
 
