@@ -286,4 +286,16 @@ public sealed class CoopWavesTests : RoyaleRoomTest
         var buff = NextCommand("zone_buff_add");
         Assert.Equal(111, buff.ReadInt());
     }
+
+    [Fact]
+    public void The_zombies_of_a_host_who_leaves_are_hosted_by_nobody_who_is_gone()
+    {
+        StartFirstWave();
+        Assert.All(Zombies(), zombie => Assert.Equal(Ann.Pid, zombie.MasterPid));
+        Server.Run(() => Room.Remove(Ann));
+        // No other player is left to take them: they wait, masterless, for the first client that comes near.
+        var left = Zombies();
+        Assert.NotEmpty(left);
+        Assert.All(left, zombie => Assert.Equal(0UL, zombie.MasterPid));
+    }
 }
