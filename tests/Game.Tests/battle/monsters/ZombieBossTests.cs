@@ -113,4 +113,24 @@ public sealed class ZombieBossTests : CharacterTest
         RunSeconds(1);
         Assert.Equal(ZombiesBossMonster.EState.Win, boss.BossState);
     }
+
+    [Fact]
+    public void The_rush_runs_at_its_speed_between_its_start_and_end_events()
+    {
+        var boss = Summon(GamePlayer.ActiveCharacter = Player());
+        var rush = (SkillBumpSword)boss.SkillMgr.GetSkill(Rush)!;
+        boss.SkillMgr.LogicCast(Rush, 1, boss.Transform.Position, Vector3.UnitX, 0);
+        Assert.True(rush.InCast);
+        rush.AnimationEvent("StartRush");
+        var from = boss.Transform.Position;
+        RunSeconds(1);
+        var run = (boss.Transform.Position - from) with { Y = 0 };
+        Assert.InRange(run.X, 8, 10);
+
+        rush.AnimationEvent("EndRush");
+        Assert.True(rush.InCast, "the skill lasts until its end");
+        Assert.Equal(Vector3.Zero, boss.RigidBody!.Velocity with { Y = 0 });
+        rush.AnimationEvent("SkillEnd");
+        Assert.False(rush.InCast);
+    }
 }

@@ -88,7 +88,13 @@ public sealed class SkillBumpSword : MonsterSkill
         if (!InCast || !_inRush || Master is not { } master || !master || master.InDie)
             return;
 
-        master.RigidBody?.Push(_castDir * Params.MoveForce, PushKind.VelocityChange);
+        // A body keeps its velocity from step to step, so the change of each step brings the run up to its speed
+        // rather than adding the whole speed again: added every step it would fly off at hundreds of metres a second.
+        if (master.RigidBody is { } body)
+        {
+            var run = _castDir * Params.MoveForce;
+            body.Push(run - (body.Velocity with { Y = 0 }), PushKind.VelocityChange);
+        }
         var forward = master.Transform.Forward;
         CheckRay(master, forward);
         CheckRay(
