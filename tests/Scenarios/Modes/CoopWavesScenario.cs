@@ -27,6 +27,7 @@ internal sealed class CoopWavesScenario : Scenario
     // A throw comes once the cooldown is over and the next 0.8 s look for a target in reach says so, and a step back
     // may cost the boss a look.
     private const float ThrowSlack = 2;
+    private const int MonsterSkillHit = 103;
 
     // The camera's level forward, along which the hero keeps before the boss.
     private Vector3 _lookAlong = Vector3.UnitZ;
@@ -196,6 +197,14 @@ internal sealed class CoopWavesScenario : Scenario
         await Until(() => info.WaveText == $"ROUND {last}", "the boss wave comes", withinSeconds: 40);
         await Until(() => OnRoom(room => room.Module<CoopWaves>().Boss) is not null, "the boss stands");
         KillZombies(OnRoom(room => room.Module<CoopWaves>().Remaining) - 1);
+        // The robot mates fall, through their sheep, so that the boss has the hero alone to go for.
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            foreach (var robot in room.Module<ModeRobots>().Robots.ToList())
+                Fall(room, robot);
+        });
+        await BossRush();
         await BossBelowThirty();
         await BossFrenzy();
         KillZombies(OnRoom(room => room.Module<CoopWaves>().Remaining));
@@ -321,11 +330,11 @@ internal sealed class CoopWavesScenario : Scenario
 
     // The hero, healed, steps back from a boss that comes within 6 m, so that it stays a target for throws; neither falls
     // to the other, nor to the robots far off.
-    private void KeepAtRange(ZombiesBossMonster seen)
+    private void KeepAtRange(ZombiesBossMonster seen, bool? stepBack = null)
     {
         var near = Vector3.Distance(Hero.Transform.Position, seen.Transform.Position) < NearestThrowRange;
         var blocked = GameUtility.HasObjectObstruct(seen.Center, Hero.Center);
-        var spot = near || blocked ? ClearSpot(seen) : (Vector3?)null;
+        var spot = stepBack ?? (near || blocked) ? ClearSpot(seen) : (Vector3?)null;
         Server.Game.Run(() =>
         {
             var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
@@ -359,6 +368,65 @@ internal sealed class CoopWavesScenario : Scenario
                 return hit.Point;
         }
         return boss.Transform.Position - _lookAlong * ThrowRange;
+    }
+
+    // At full hit points the boss rushes at a hero in reach, knocks it down, and the hit counts once on the server.
+    private async Task BossRush()
+    {
+        ZombiesBossMonster? Seen() =>
+            SimpleMonster.entitySet.OfType<ZombiesBossMonster>().FirstOrDefault(monster => monster && !monster.InDie);
+        await Until(() => Seen() is not null, "the boss is on the hero's client");
+        var boss = Seen()!;
+        _lookAlong = Vector3.Normalize(CameraControl.MainCamera!.Transform.Forward with { Y = 0 });
+        var skillHits = 0;
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            room.Module<HitPoints>().Hurted += (victim, _, _, damageType, _) =>
+            {
+                if (victim.Pid == GamePlayer.Pid && damageType == MonsterSkillHit)
+                    skillHits++;
+            };
+        });
+        var rushed = false;
+        var nextKeep = 0f;
+        await Until(
+            () =>
+            {
+                rushed |= boss.BossState == ZombiesBossMonster.EState.Skill;
+                // The hero steps back only from a boss that has come to strike at hand, so that a rush begun is not
+                // left short by a step back.
+                if (!rushed && Clock.Time >= nextKeep)
+                {
+                    nextKeep = Clock.Time + 0.5f;
+                    KeepAtRange(boss, stepBack: boss.CurState == ZombiesMonster.EState.Fight);
+                }
+                return rushed;
+            },
+            "the boss rushes at the hero",
+            withinSeconds: 40
+        );
+        var rush = (SkillBumpSword)boss.SkillMgr.GetSkill(boss.Params.RushSkillID)!;
+        var startAt = boss.Transform.Position;
+        var heroAt = Hero.Transform.Position;
+        var ran = false;
+        var maxSpeed = 0f;
+        var inCast = false;
+        for (var end = Clock.Time + 5; Clock.Time < end && OnRoom(_ => skillHits) == 0; await Frames(1))
+        {
+            ran |= rush.InRush;
+            inCast |= rush.InCast;
+            maxSpeed = Math.Max(maxSpeed, (boss.RigidBody!.Velocity with { Y = 0 }).Length());
+        }
+        Check(
+            OnRoom(_ => skillHits) > 0,
+            $"the rush strikes the hero (ran {ran}, cast {inCast}, speed {maxSpeed:0.0}, from {startAt} to "
+                + $"{boss.Transform.Position}, hero at {heroAt}, now {Hero.Transform.Position})"
+        );
+        await Until(() => boss.BossState != ZombiesBossMonster.EState.Skill, "the rush ends", withinSeconds: 10);
+        CheckEqual(1, OnRoom(_ => skillHits), "the rush's hit counts once");
+        await Seconds(0.3f);
+        Shot("boss-rush");
     }
 
     // Below 30 % the boss's rush chance is 0 and it throws a grenade every 3 s at a target in reach.
@@ -479,7 +547,13 @@ internal sealed class CoopWavesScenario : Scenario
             withinSeconds: 15
         );
         await Until(() => body.SharedMaterials.Length == 2, "the frenzy's glow covers the boss", withinSeconds: 5);
-        await Until(() => CameraControl.CheckInMainView(boss.Center, 0.1f, 0.9f), "the frenzied boss is in view");
+        await Until(
+            () =>
+                Vector3.Distance(boss.Transform.Position, Hero.Transform.Position) < NearestThrowRange
+                && CameraControl.CheckInMainView(boss.Center, 0.2f, 0.8f),
+            "the frenzied boss comes for the hero",
+            withinSeconds: 20
+        );
         Shot("boss-mad");
     }
 }
