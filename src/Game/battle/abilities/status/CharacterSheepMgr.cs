@@ -254,7 +254,7 @@ public sealed class CharacterSheepMgr(Character master) : Conditionable
             if (materials is { Length: > 0 })
                 renderer.SharedMaterials = materials;
         }
-        if (_humanAnimator is { } animator && animator && controller is not null)
+        if (_humanAnimator is { } animator && animator)
             animator.Controller = controller;
     }
 
