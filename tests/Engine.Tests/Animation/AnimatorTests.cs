@@ -251,6 +251,33 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
+    public void ASwappedControllerDrivesBonesOfItsOwnInAnInactiveBranchAndLeavesTheOldAtRest()
+    {
+        Make("""<Layer><State name="Low" clip="a/low.anim"/></Layer>""");
+        RunFrames();
+        Assert.Equal(1, Lift);
+        var controller = _animator.Controller;
+        // A body of other bones, carried along and inactive, as a downed character's sheep is.
+        var sheep = Spawn("""<Template><Object name="SheepBody"/></Template>""");
+        sheep.Transform.SetParent(_animator.Transform);
+        sheep.SetActive(false);
+
+        _animator.Controller = Build<AnimatorController>(
+            """
+            <Controller><Layer><State name="Trot">
+              <Clip length="1" loop="true"><Bone name="SheepBody" move="0 2 0"/></Clip>
+            </State></Layer></Controller>
+            """
+        );
+        RunFrames();
+        Assert.Equal((0, 2), (Lift, sheep.Transform.GetChild(0).LocalPosition.Y));
+
+        _animator.Controller = controller;
+        RunFrames();
+        Assert.Equal((1, "Low"), (Lift, _animator.GetState().Name));
+    }
+
+    [Fact]
     public void AnOverrideReplacesClipsForOneAnimatorAndKeepsItsState()
     {
         Make(

@@ -8,6 +8,7 @@ public sealed class CoopWavesTests : RoyaleRoomTest
     private const int Walker = 90401;
     private const int Elite = 90402;
     private const int Station = 90501;
+    private const int Boss = 90403;
 
     public CoopWavesTests()
     {
@@ -25,10 +26,13 @@ public sealed class CoopWavesTests : RoyaleRoomTest
             "id|HP|ATK|entityClass",
             $"{Walker}|300|40|ZombiesMonster",
             $"{Elite}|700|60|ZombieEliteMonster",
+            $"{Boss}|6000|60|ZombiesBossMonster",
             $"{Station}|1|0|MonsterSupplyStation"
         );
         SetTable("battle/creature/damageType", "id|shieldFac|hpFac", "1|1|1");
         SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
+        SetTable("ui/inventory/sheep", "id|maxHp|time|curHpPer", "1|30|20|0.5");
+        SetTable("battle/cooperate/cooperate", "id|station_id|madBuffID|madBossBuffID", "1|90501|111|112");
         Enter([new(1, 2), new(1, 3)], teamSize: 3);
     }
 
@@ -142,8 +146,10 @@ public sealed class CoopWavesTests : RoyaleRoomTest
     public void The_last_wave_cleared_wins_and_a_team_all_fallen_loses_each_with_its_over_message()
     {
         StartFirstWave();
-        for (var wave = 1; wave <= 3; wave++)
+        for (var wave = 1; wave <= CoopWaves.WaveCount; wave++)
         {
+            if (wave == CoopWaves.WaveCount)
+                Assert.Equal(Boss, Server.Run(() => Waves.Boss?.TabId));
             KillAll();
             Time.Advance(15.5);
         }
@@ -155,7 +161,7 @@ public sealed class CoopWavesTests : RoyaleRoomTest
         // The board of co-op teams lists the team once, with its three waves.
         var (board, own, place) = Server.Run(() => Server.Feature<CoopBoard>().Ranked(Ann.Account));
         var team = Assert.Single(board);
-        Assert.Equal((3, 3, 1), (team.level, team.players!.Length, place));
+        Assert.Equal((CoopWaves.WaveCount, 3, 1), (team.level, team.players!.Length, place));
         Assert.Equal(1, own!.rank);
     }
 
@@ -182,5 +188,114 @@ public sealed class CoopWavesTests : RoyaleRoomTest
         Assert.Equal((1, 0), (over.ReadInt(), over.ReadInt()));
         Assert.Equal(RoomState.Over, Server.Run(() => Room.State));
         Assert.Empty(Zombies());
+    }
+
+    private Fighter Mate => Server.Run(() => Room.Fighters.First(fighter => fighter.RobotId != 0));
+
+    private void Down(Fighter fighter) =>
+        Server.Run(() => Room.Module<HitPoints>().Change(fighter, fighter, -fighter.State.Hp, 2, false));
+
+    private int Rescue(Fighter downed, Fighter rescuer, int replyId)
+    {
+        Client.Drain();
+        Client.Send(
+            TestClient.CommandFrame(
+                Ann.Pid,
+                "zone_team_rescue",
+                body =>
+                {
+                    body.WriteLong(downed.Pid);
+                    body.WriteLong(rescuer.Pid);
+                },
+                replyId: replyId
+            )
+        );
+        var reply = NextCommand("");
+        Assert.Equal(replyId, reply.ReadInt());
+        return reply.ReadInt();
+    }
+
+    [Fact]
+    public void A_fighter_at_0_with_a_mate_standing_turns_sheep_and_a_mate_at_hand_rescues_it()
+    {
+        StartFirstWave();
+        Down(Ann);
+        var state = NextCommand("zone_die_state");
+        Assert.Equal((Ann.Pid, 2, 1), (state.ReadUlong(), state.ReadInt(), state.ReadInt()));
+        Assert.Equal(Server.Run(() => Server.Loop.Timestamp) + 20, state.ReadInt());
+        Assert.Equal(
+            (Life.Sheep, TeamState.Sheep, 30),
+            Server.Run(() => (Ann.State.Life, Ann.State.TeamState, Ann.State.Hp))
+        );
+
+        // Ann's client hosts the robot mate: from 10 m it may not rescue, from 2 m it does.
+        var mate = Mate;
+        Server.Run(() => Room.Move(mate, Ann.Position + new Vector3(10, 0, 0)));
+        Assert.Equal(0, Rescue(Ann, mate, 7));
+        Assert.Equal(Life.Sheep, Server.Run(() => Ann.State.Life));
+        Server.Run(() => Room.Move(mate, Ann.Position + new Vector3(2, 0, 0)));
+        Assert.Equal(1, Rescue(Ann, mate, 8));
+        Assert.Equal(
+            (Life.Alive, TeamState.Normal, 50),
+            Server.Run(() => (Ann.State.Life, Ann.State.TeamState, Ann.State.Hp))
+        );
+        Assert.Equal(0, Rescue(Ann, mate, 9));
+
+        // The sheep's time ends with the rescue: it does not kill her later.
+        Time.Advance(25);
+        Assert.Equal(Life.Alive, Server.Run(() => Ann.State.Life));
+    }
+
+    [Fact]
+    public void A_sheep_dies_when_its_time_runs_out_or_its_hit_points_do()
+    {
+        StartFirstWave();
+        Down(Ann);
+        Time.Advance(19);
+        Assert.Equal(Life.Sheep, Server.Run(() => Ann.State.Life));
+        Time.Advance(1.5);
+        Assert.Equal(Life.Dead, Server.Run(() => Ann.State.Life));
+
+        var mate = Mate;
+        Down(mate);
+        Assert.Equal(Life.Sheep, Server.Run(() => mate.State.Life));
+        Down(mate);
+        Assert.Equal(Life.Dead, Server.Run(() => mate.State.Life));
+    }
+
+    [Fact]
+    public void The_true_state_of_a_sheep_goes_to_the_client_that_asks()
+    {
+        StartFirstWave();
+        Down(Ann);
+        Client.Drain();
+        Client.Send(TestClient.CommandFrame(Ann.Pid, "zone_chr_fixsheep", body => body.WriteLong(Ann.Pid)));
+        var state = NextCommand("zone_die_state");
+        Assert.Equal((Ann.Pid, 2), (state.ReadUlong(), state.ReadInt()));
+    }
+
+    [Fact]
+    public void A_wave_counts_down_a_minute_to_its_frenzy_and_then_its_zombies_take_the_frenzy_buff()
+    {
+        Time.Advance(Rules.ReadySeconds + 0.5);
+        Time.Advance(3.5);
+        var battle = NextCommand("zone_cooperate_battle");
+        Assert.Equal((1, 12, 0, 60), (battle.ReadInt(), battle.ReadInt(), battle.ReadInt(), battle.ReadInt()));
+        Client.Drain();
+        Time.Advance(60.5);
+        var buff = NextCommand("zone_buff_add");
+        Assert.Equal(111, buff.ReadInt());
+    }
+
+    [Fact]
+    public void The_zombies_of_a_host_who_leaves_are_hosted_by_nobody_who_is_gone()
+    {
+        StartFirstWave();
+        Assert.All(Zombies(), zombie => Assert.Equal(Ann.Pid, zombie.MasterPid));
+        Server.Run(() => Room.Remove(Ann));
+        // No other player is left to take them: they wait, masterless, for the first client that comes near.
+        var left = Zombies();
+        Assert.NotEmpty(left);
+        Assert.All(left, zombie => Assert.Equal(0UL, zombie.MasterPid));
     }
 }

@@ -120,15 +120,7 @@ public sealed class MonsterRulesTests : RoomTest
         Assert.Equal(full, Server.Run(() => Ann.State.Hp));
 
         Claim(Ann, monster, Ann.Pid);
-        Send(
-            Ann,
-            "zone_start_attack",
-            body =>
-            {
-                body.WriteLong(monster.Uid);
-                body.WriteByte((byte)EntityKind.Monster);
-            }
-        );
+        StartAttack(Ann, monster);
         HitBy(Bob, monster, 8);
         Assert.Equal(full, Server.Run(() => Ann.State.Hp));
 
@@ -137,6 +129,26 @@ public sealed class MonsterRulesTests : RoomTest
 
         HitBy(Ann, monster, 500);
         Assert.Equal(full - 8 - 3 * 5, Server.Run(() => Ann.State.Hp));
+    }
+
+    [Fact]
+    public void A_monster_skill_hit_that_every_client_tells_counts_once()
+    {
+        const short monsterSkill = 103;
+        var monster = Server.Run(() => Monsters.Place(Dummy, Ann.Position + new Vector3(2, 0, 0)));
+        Claim(Ann, monster, Ann.Pid);
+        StartAttack(Ann, monster);
+        var full = HpOf(Ann);
+
+        // The victim's client and another both compute the rush's hit; only the first counts.
+        SendMonsterHit(Bob, Ann, monster, 8, monsterSkill);
+        SendMonsterHit(Ann, Ann, monster, 8, monsterSkill);
+        Assert.Equal(full - 8, HpOf(Ann));
+
+        // A hit of the next cast counts again.
+        Time.Advance(1.5);
+        SendMonsterHit(Ann, Ann, monster, 8, monsterSkill);
+        Assert.Equal(full - 16, HpOf(Ann));
     }
 
     private void PlaceKit(Fighter owner) =>
@@ -181,6 +193,17 @@ public sealed class MonsterRulesTests : RoomTest
                 body.WriteVector3(victim.Position);
                 body.WriteFlag(false);
                 body.WriteInt(0);
+            }
+        );
+
+    private void StartAttack(RoomPlayer from, RoomMonster monster) =>
+        Send(
+            from,
+            "zone_start_attack",
+            body =>
+            {
+                body.WriteLong(monster.Uid);
+                body.WriteByte((byte)EntityKind.Monster);
             }
         );
 

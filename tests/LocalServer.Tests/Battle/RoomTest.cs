@@ -150,7 +150,13 @@ public abstract class RoomTest : PlayerTest
         );
 
     /// <summary>The victim's client tells of a hit of a monster on it.</summary>
-    protected void SendMonsterHit(RoomPlayer from, Fighter victim, RoomMonster monster, int loss) =>
+    protected void SendMonsterHit(
+        RoomPlayer from,
+        Fighter victim,
+        RoomMonster monster,
+        int loss,
+        short damageType = 2
+    ) =>
         Send(
             from,
             "zone_hit",
@@ -162,7 +168,7 @@ public abstract class RoomTest : PlayerTest
                 body.WriteByte((byte)EntityKind.Monster);
                 body.WriteByte(1);
                 body.WriteInt(loss);
-                body.WriteShort(2);
+                body.WriteShort(damageType);
                 body.WriteInt(0);
                 body.WriteInt(0);
                 body.WriteInt(0);

@@ -4,8 +4,9 @@ using Windfall.LocalServer;
 namespace Windfall.Scenarios;
 
 /// <summary>
-/// Twenty zombies hosted by this client walk to the hero in the co-op fort and strike it, and what they add to a frame
-/// is measured against the same fort once they are gone. The hero is given hit points enough to stand it.
+/// Twenty zombies and the boss, hosted by this client, walk to the hero in the co-op fort and strike it, the boss
+/// rushing and throwing too, and what they add to a frame is measured against the same fort once they are gone. The
+/// hero is given hit points enough to stand it.
 /// </summary>
 [Benchmark("zombies")]
 internal sealed class ZombiesBenchmark : Scenario
@@ -13,6 +14,7 @@ internal sealed class ZombiesBenchmark : Scenario
     private const int CooperateCard = 5;
     private const int Zombies = 20;
     private const int Walker = 90401;
+    private const int Boss = 90403;
     private const int WarmUpFrames = 300;
     private const int MeasuredFrames = 600;
     private const double LimitMs = 2;
@@ -44,10 +46,13 @@ internal sealed class ZombiesBenchmark : Scenario
             var extra = Zombies - monsters.All.Count(monster => monster.TabId is Walker or Walker + 1);
             for (var i = 0; i < extra; i++)
                 monsters.Place(Walker, hero.Position + new Vector3(-20 + 2 * i, 0, 18), masterPid: hero.Pid);
+            monsters.Place(Boss, hero.Position + new Vector3(0, 0, 16), masterPid: hero.Pid);
         });
         await Until(
-            () => SimpleMonster.entitySet.Count(monster => monster is ZombiesMonster { InDie: false }) >= Zombies,
-            "twenty zombies stand on this client",
+            () =>
+                SimpleMonster.entitySet.Count(monster => monster is ZombiesMonster { InDie: false }) >= Zombies + 1
+                && SimpleMonster.entitySet.Any(monster => monster is ZombiesBossMonster { InDie: false }),
+            "twenty zombies and the boss stand on this client",
             withinSeconds: 30
         );
 
@@ -63,7 +68,9 @@ internal sealed class ZombiesBenchmark : Scenario
             var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
             var monsters = room.Module<Monsters>();
             var hero = room.Find(GamePlayer.Pid)!;
-            foreach (var zombie in monsters.All.Where(monster => monster.TabId is Walker or Walker + 1).ToList())
+            foreach (
+                var zombie in monsters.All.Where(monster => monster.TabId is Walker or Walker + 1 or Boss).ToList()
+            )
                 monsters.Hurt(zombie, hero, zombie.Hp, 0, new(0, 0, 0, 0, zombie.Position, false));
         });
         await Until(
@@ -82,7 +89,7 @@ internal sealed class ZombiesBenchmark : Scenario
         Report("zombies_chasing", striking);
 
         Check(striking >= Zombies / 2, $"the zombies chase or strike the hero: {striking}");
-        Check(added <= LimitMs, $"twenty zombies add at most {LimitMs} ms a frame: {added:0.00}");
+        Check(added <= LimitMs, $"twenty zombies and the boss add at most {LimitMs} ms a frame: {added:0.00}");
         await LeaveBattle();
     }
 }

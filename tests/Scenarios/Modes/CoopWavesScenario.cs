@@ -7,8 +7,9 @@ namespace Windfall.Scenarios;
 /// <summary>
 /// The co-op waves in the fort: the card queues, robots fill the room of three, the team intro counts down with the
 /// controls locked; a zombie of the first wave finds the hero and strikes it at hand; the kill counter follows the
-/// wave; a cleared wave opens the supply phase; the last wave cleared wins, and a team all fallen loses, each to the
-/// results.
+/// wave; a cleared wave opens the supply phase; in the boss wave the downed hero turns sheep and a robot mate brings it
+/// back, and the boss below 30 % never rushes and throws every 3 s; the last wave cleared wins, and a team all fallen
+/// loses, each to the results.
 /// </summary>
 [Scenario("coop-waves", Window = WindowUse.Also)]
 internal sealed class CoopWavesScenario : Scenario
@@ -17,6 +18,22 @@ internal sealed class CoopWavesScenario : Scenario
     private const int RoomSize = 3;
     private const int FirstWave = 12;
     private const float StrikeReach = 1.5f;
+    private const int BossRow = 90403;
+    private const float LowHpShare = 0.25f;
+    private const float ThrowSeconds = 3;
+    private const float WatchSeconds = 14;
+    private const float NearestThrowRange = 6;
+
+    // A throw comes once the cooldown is over and the next 0.8 s look for a target in reach says so, and a step back
+    // may cost the boss a look.
+    private const float ThrowSlack = 2;
+    private const int MonsterSkillHit = 103;
+
+    // The camera's level forward, along which the hero keeps before the boss.
+    private Vector3 _lookAlong = Vector3.UnitZ;
+    private static readonly Vector3 HeroCentre = new(0, 1, 0);
+    private const float LookDown = 20;
+    private const float ThrowRange = 10;
 
     protected override bool PlaysMatches => true;
 
@@ -173,6 +190,24 @@ internal sealed class CoopWavesScenario : Scenario
             await Until(() => OnRoom(room => room.Module<CoopWaves>().Remaining) > 0, "its zombies stand");
             KillZombies(OnRoom(room => room.Module<CoopWaves>().Remaining));
         }
+        // In the supply phase before the boss, with no zombie about, the hero goes down and a robot mate rescues it.
+        await Until(() => ZoneCooperate.supplyLeftTime > 0, "the supply phase before the boss wave");
+        await Downed();
+        var last = CoopWaves.WaveCount;
+        await Until(() => info.WaveText == $"ROUND {last}", "the boss wave comes", withinSeconds: 40);
+        await Until(() => OnRoom(room => room.Module<CoopWaves>().Boss) is not null, "the boss stands");
+        KillZombies(OnRoom(room => room.Module<CoopWaves>().Remaining) - 1);
+        // The robot mates fall, through their sheep, so that the boss has the hero alone to go for.
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            foreach (var robot in room.Module<ModeRobots>().Robots.ToList())
+                Fall(room, robot);
+        });
+        await BossRush();
+        await BossBelowThirty();
+        await BossFrenzy();
+        KillZombies(OnRoom(room => room.Module<CoopWaves>().Remaining));
         await Until(() => Widget<UICooperateInfo>("Success").SceneObject.IsActive, "the success panel shows");
         await Seconds(1);
         Shot("win");
@@ -207,7 +242,318 @@ internal sealed class CoopWavesScenario : Scenario
             var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
             var hero = room.Find(GamePlayer.Pid)!;
             var monsters = room.Module<Monsters>();
-            foreach (var zombie in monsters.All.Where(m => m.TabId is 90401 or 90402).Take(count).ToList())
+            // The boss goes last.
+            var zombies = monsters
+                .All.Where(m => m.TabId is 90401 or 90402 or BossRow)
+                .OrderBy(m => m.TabId == BossRow);
+            foreach (var zombie in zombies.Take(count).ToList())
                 monsters.Hurt(zombie, hero, zombie.Hp, 0, new(0, 0, 0, 0, zombie.Position, false));
         });
+
+    // The hero goes down while its robot mates stand: it turns into its sheep, and a mate at hand brings it back.
+    private async Task Downed()
+    {
+        // Out of the station, with its offer taken, so that its panel is not in the way.
+        if (IsOpen<UICooperateSupply>())
+        {
+            await Tap<UICooperateSupply>("BtnOK");
+            await UntilClosed<UICooperateSupply>();
+        }
+        var yard = ZoneSupplyStatetion.StationEntity!.Transform.Position + new Vector3(0, 0, -9);
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            room.Module<MovementRelay>().Teleport(room.Find(GamePlayer.Pid)!, yard);
+        });
+        await Seconds(1);
+        var human = Hero.RootSkinMesh!.Mesh;
+        var humanAnimations = Hero.Animator!.Controller;
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            var hero = room.Find(GamePlayer.Pid)!;
+            room.Module<HitPoints>().Change(hero, hero, -hero.State.Hp, 0, false);
+        });
+        await Until(() => Hero.StateMgr.Has(EChrState.Sheep), "the downed hero turns sheep");
+        await Until(() => Hero.RootSkinMesh!.Mesh != human, "the hero takes the sheep's body");
+        CheckEqual(Life.Sheep, OnRoom(room => room.Find(GamePlayer.Pid)!.State.Life), "the server keeps the hero down");
+        Check(Hero.Animator!.Controller != humanAnimations, "the sheep's animations play");
+        await Seconds(1);
+        Shot("sheep");
+
+        // A robot mate comes to the hero's side and holds the rescue for 3 s.
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            var hero = room.Find(GamePlayer.Pid)!;
+            var mate = room.Module<ModeRobots>().Robots.First();
+            room.Module<MovementRelay>().Teleport(mate, hero.Position + new Vector3(1.2f, 0, 0));
+        });
+        await Until(
+            () => !Hero.StateMgr.Has(EChrState.Sheep),
+            "a mate at hand brings the hero back",
+            withinSeconds: 30
+        );
+        Check(Hero.RootSkinMesh!.Mesh == human, "the hero has its own body again");
+        CheckEqual(Life.Alive, OnRoom(room => room.Find(GamePlayer.Pid)!.State.Life), "the hero stands again");
+        await Seconds(0.5f);
+        Shot("rescued");
+
+        // Now a robot mate goes down beside the hero, who takes the rescue button and holds still for 3 s.
+        ulong downed = 0;
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            var hero = room.Find(GamePlayer.Pid)!;
+            var mate = room.Module<ModeRobots>().Robots.First();
+            downed = mate.Pid;
+            room.Module<MovementRelay>().Teleport(mate, hero.Position + new Vector3(1, 0, 0));
+            room.Module<HitPoints>().Change(mate, mate, -mate.State.Hp, 0, false);
+        });
+        var button = UIInteractionBtn.Instance!;
+        await Until(() => button.Sort == InteractiveSort.Rescue, "the rescue is offered beside the downed mate");
+        CheckEqual(downed, Hero.TeamActionMgr.RescueTarget?.UniqueId, "the button would rescue the downed mate");
+        await Seconds(0.3f);
+        Shot("rescue-offer");
+        await Tap<UIInteractionBtn>("Btn");
+        await Until(() => UIItemUseProgress.InShow, "the rescue ring runs");
+        Check(Hero.TeamActionMgr.InRescue, "the hero is rescuing");
+        await Seconds(1);
+        Shot("rescuing");
+        await Until(
+            () => OnRoom(room => room.Find(downed)!.State.Life) == Life.Alive,
+            "after 3 s at hand the mate stands again",
+            withinSeconds: 6
+        );
+        Check(!Hero.TeamActionMgr.InRescue, "the rescue is over");
+    }
+
+    // The hero, healed, steps back from a boss that comes within 6 m, so that it stays a target for throws; neither falls
+    // to the other, nor to the robots far off.
+    private void KeepAtRange(ZombiesBossMonster seen, bool? stepBack = null)
+    {
+        var near = Vector3.Distance(Hero.Transform.Position, seen.Transform.Position) < NearestThrowRange;
+        var blocked = GameUtility.HasObjectObstruct(seen.Center, Hero.Center);
+        var spot = stepBack ?? (near || blocked) ? ClearSpot(seen) : (Vector3?)null;
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            var hero = room.Find(GamePlayer.Pid)!;
+            if (room.Module<CoopWaves>().Boss is not { } boss)
+                return;
+
+            boss.Hp = Math.Max(boss.Hp, (int)(boss.MaxHp * LowHpShare) - 1);
+            if (hero.State.Hp < hero.State.MaxHp)
+                room.Module<HitPoints>().Change(hero, hero, hero.State.MaxHp, 0, false);
+            if (spot is { } at)
+                room.Module<MovementRelay>().Teleport(hero, at);
+        });
+    }
+
+    // A place 10 m from the boss with nothing between the two, before it as the camera looks if that one is clear.
+    private Vector3 ClearSpot(ZombiesBossMonster boss)
+    {
+        var centre = boss.Center;
+        for (var step = 0; step < 12; step++)
+        {
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, step * MathF.PI / 6);
+            var along = Vector3.Transform(-_lookAlong, turn) * ThrowRange;
+            // Dry ground only: the sea's surface is no place to stand.
+            var above = boss.Transform.Position + along + Vector3.UnitY * LookDown;
+            if (!Physics.CastRay(above, Vector3.Down, out var hit, 2 * LookDown, LayersMask.Ground | LayersMask.Water))
+                continue;
+            if (hit.Collider.SceneObject.Layer == Layers.Water)
+                continue;
+            if (!GameUtility.HasObjectObstruct(centre, hit.Point + HeroCentre))
+                return hit.Point;
+        }
+        return boss.Transform.Position - _lookAlong * ThrowRange;
+    }
+
+    // At full hit points the boss rushes at a hero in reach, knocks it down, and the hit counts once on the server.
+    private async Task BossRush()
+    {
+        ZombiesBossMonster? Seen() =>
+            SimpleMonster.entitySet.OfType<ZombiesBossMonster>().FirstOrDefault(monster => monster && !monster.InDie);
+        await Until(() => Seen() is not null, "the boss is on the hero's client");
+        var boss = Seen()!;
+        _lookAlong = Vector3.Normalize(CameraControl.MainCamera!.Transform.Forward with { Y = 0 });
+        var skillHits = 0;
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            room.Module<HitPoints>().Hurted += (victim, _, _, damageType, _) =>
+            {
+                if (victim.Pid == GamePlayer.Pid && damageType == MonsterSkillHit)
+                    skillHits++;
+            };
+        });
+        var rushed = false;
+        var nextKeep = 0f;
+        await Until(
+            () =>
+            {
+                rushed |= boss.BossState == ZombiesBossMonster.EState.Skill;
+                // The hero steps back only from a boss that has come to strike at hand, so that a rush begun is not
+                // left short by a step back.
+                if (!rushed && Clock.Time >= nextKeep)
+                {
+                    nextKeep = Clock.Time + 0.5f;
+                    KeepAtRange(boss, stepBack: boss.CurState == ZombiesMonster.EState.Fight);
+                }
+                return rushed;
+            },
+            "the boss rushes at the hero",
+            withinSeconds: 40
+        );
+        var rush = (SkillBumpSword)boss.SkillMgr.GetSkill(boss.Params.RushSkillID)!;
+        var startAt = boss.Transform.Position;
+        var heroAt = Hero.Transform.Position;
+        var ran = false;
+        var maxSpeed = 0f;
+        var inCast = false;
+        for (var end = Clock.Time + 5; Clock.Time < end && OnRoom(_ => skillHits) == 0; await Frames(1))
+        {
+            ran |= rush.InRush;
+            inCast |= rush.InCast;
+            maxSpeed = Math.Max(maxSpeed, (boss.RigidBody!.Velocity with { Y = 0 }).Length());
+        }
+        Check(
+            OnRoom(_ => skillHits) > 0,
+            $"the rush strikes the hero (ran {ran}, cast {inCast}, speed {maxSpeed:0.0}, from {startAt} to "
+                + $"{boss.Transform.Position}, hero at {heroAt}, now {Hero.Transform.Position})"
+        );
+        await Until(() => boss.BossState != ZombiesBossMonster.EState.Skill, "the rush ends", withinSeconds: 10);
+        CheckEqual(1, OnRoom(_ => skillHits), "the rush's hit counts once");
+        await Seconds(0.3f);
+        Shot("boss-rush");
+    }
+
+    // Below 30 % the boss's rush chance is 0 and it throws a grenade every 3 s at a target in reach.
+    private async Task BossBelowThirty()
+    {
+        var look = CameraControl.MainCamera!.Transform.Forward with { Y = 0 };
+        var lookAlong = _lookAlong = Vector3.Normalize(look);
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            var boss = room.Module<CoopWaves>().Boss!;
+            var hero = room.Find(GamePlayer.Pid)!;
+            room.Module<Monsters>()
+                .Hurt(boss, hero, boss.Hp - (int)(boss.MaxHp * LowHpShare), 0, new(0, 0, 0, 0, boss.Position, false));
+            room.Module<HitPoints>().Change(hero, hero, hero.State.MaxHp, 0, false);
+            // Before the boss as the camera looks, so that the view has both.
+            room.Module<MovementRelay>().Teleport(hero, boss.Position - lookAlong * ThrowRange);
+            foreach (var robot in room.Module<ModeRobots>().Robots)
+                room.Module<MovementRelay>().Teleport(robot, new Vector3(-30, 2, 30));
+        });
+        ZombiesBossMonster? Seen() =>
+            SimpleMonster.entitySet.OfType<ZombiesBossMonster>().FirstOrDefault(monster => monster && !monster.InDie);
+        await Until(() => Seen() is not null, "the boss is on the hero's client");
+        var boss = Seen()!;
+        var start = ClearSpot(boss);
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            room.Module<MovementRelay>().Teleport(room.Find(GamePlayer.Pid)!, start);
+        });
+        await Until(
+            () => boss.GrenadeCooling == ThrowSeconds,
+            "the boss below 30 % throws every 3 s",
+            withinSeconds: 5
+        );
+        CheckEqual(0, boss.SkillProbability, "the boss below 30 % never rushes");
+        // A rush begun before the blow runs to its end.
+        await Until(
+            () => boss.BossState != ZombiesBossMonster.EState.Skill,
+            "a rush begun before ends",
+            withinSeconds: 10
+        );
+
+        var casts = new List<float>();
+        var rushed = false;
+        var wasCasting = false;
+        var until = Clock.Time + WatchSeconds;
+        var shot = false;
+        var trail = new System.Text.StringBuilder();
+        var nextKeep = 0f;
+        // The wave's title leaves the middle of the screen after a few seconds.
+        var headGone = Clock.Time + 3;
+        int? lastState = null;
+        while (Clock.Time < until)
+        {
+            var state = boss.BossState;
+            if (boss.Fsm?.CurState?.id != lastState)
+            {
+                lastState = boss.Fsm?.CurState?.id;
+                trail.Append(CultureInfo.InvariantCulture, $" {Clock.Time:0.0}:{lastState}");
+            }
+            rushed |= state == ZombiesBossMonster.EState.Skill;
+            var casting = state == ZombiesBossMonster.EState.CastItem;
+            if (casting && !wasCasting)
+                casts.Add(Clock.Time);
+            wasCasting = casting;
+            if (Clock.Time >= nextKeep)
+            {
+                nextKeep = Clock.Time + 0.5f;
+                KeepAtRange(boss);
+            }
+            if (
+                !shot
+                && boss.TakeItemInHand
+                && Clock.Time > headGone
+                && CameraControl.CheckInMainView(boss.Center, 0.1f, 0.9f)
+            )
+            {
+                Shot("boss-throw");
+                shot = true;
+            }
+            await Frames(1);
+        }
+        Check(!rushed, "the boss does not rush below 30 %");
+        Check(casts.Count >= 3, $"the boss keeps throwing ({casts.Count} throws in {WatchSeconds} s;{trail})");
+        for (var i = 1; i < casts.Count; i++)
+        {
+            var gap = casts[i] - casts[i - 1];
+            Check(gap >= ThrowSeconds && gap < ThrowSeconds + ThrowSlack, $"throws 3 s apart ({gap:0.00} s)");
+        }
+    }
+
+    // The boss frenzy buff takes hold at the boss's next throw: it roars, then glows red over its own skin.
+    private async Task BossFrenzy()
+    {
+        var boss = SimpleMonster.entitySet.OfType<ZombiesBossMonster>().First(monster => monster && !monster.InDie);
+        var body = boss.GetComponentInChildren<Renderer>()!;
+        CheckEqual(1, body.SharedMaterials.Length, "the boss wears its own skin alone before the frenzy");
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            room.Module<CoopWaves>()
+                .AddMonsterBuff(room.Module<CoopWaves>().Boss!, CooperateDeploy.Deploy.madBossBuffID);
+        });
+        await Until(() => boss.NeedMad || boss.BossState == ZombiesBossMonster.EState.mad, "the frenzy is due");
+        var nextKeep = 0f;
+        await Until(
+            () =>
+            {
+                if (Clock.Time >= nextKeep)
+                {
+                    nextKeep = Clock.Time + 0.5f;
+                    KeepAtRange(boss);
+                }
+                return boss.BossState == ZombiesBossMonster.EState.mad;
+            },
+            "the frenzy begins at the boss's next throw",
+            withinSeconds: 15
+        );
+        await Until(() => body.SharedMaterials.Length == 2, "the frenzy's glow covers the boss", withinSeconds: 5);
+        await Until(
+            () =>
+                Vector3.Distance(boss.Transform.Position, Hero.Transform.Position) < NearestThrowRange
+                && CameraControl.CheckInMainView(boss.Center, 0.2f, 0.8f),
+            "the frenzied boss comes for the hero",
+            withinSeconds: 20
+        );
+        Shot("boss-mad");
+    }
 }

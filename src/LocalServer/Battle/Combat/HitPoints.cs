@@ -136,7 +136,8 @@ public sealed class HitPoints : RoomModule
     private void AfterChange(Fighter fighter, Fighter cause, Vector3 attackPosition, int dieHitId, int precision)
     {
         Announce(fighter);
-        if (fighter.State.Hp <= 0)
+        // In a team room a fighter may go down instead, while a mate stands.
+        if (fighter.State.Hp <= 0 && !Room.ModulesOf<Downs>().Any(downs => downs.TryDown(fighter)))
             Kill(fighter, cause, attackPosition, dieHitId, precision);
         else
             Use<TeamReports>().Announce(fighter);

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Windfall.LocalServer;
 
 /// <summary>
-/// Takes the hits that clients report. A character's hit counts only from the client that simulates the attacker, any
-/// other only from the victim's; and none counts on the dead, on a team mate, or beyond the reach of every bullet.
+/// Takes the hits that clients report. A character's hit counts only from the client that simulates the attacker, a
+/// monster's skill hit from the first client that tells it, any other only from the victim's; and none counts on the
+/// dead, on a team mate, or beyond the reach of every bullet.
 /// </summary>
 public sealed class Hits : RoomModule
 {
@@ -15,7 +16,12 @@ public sealed class Hits : RoomModule
     private const float ReachSlack = 10;
     private const float ReachWithoutBullets = 60;
 
+    // A monster's skill hit, which every client that sees it tells; a character is struck once a cast, casts seconds apart.
+    private const int MonsterSkillDamage = 103;
+    private static readonly TimeSpan SkillHitWindow = TimeSpan.FromSeconds(1);
+
     private float? _reach;
+    private readonly Dictionary<(ulong Monster, Fighter Victim), DateTimeOffset> _skillHits = [];
     private readonly Dictionary<Fighter, DateTimeOffset> _lastAttacks = [];
 
     /// <summary>When the fighter last told that it began to attack; null when it never has.</summary>
@@ -44,12 +50,15 @@ public sealed class Hits : RoomModule
 
         if (victimKind != EntityKind.Character || Room.Find(victimPid) is not { } victim)
             return;
+        var skillHit = damageType == MonsterSkillDamage && attackerKind == EntityKind.Monster;
+        if (skillHit && !FirstSkillReport(attackerPid, victim))
+            return;
 
         // Whatever is not a character has no record here, and its hits are the victim's client's to tell. A monster's
         // counts within its attack, and is its summoner's.
         var attacker =
             attackerKind == EntityKind.Character ? Room.FindSimulated(sender, attackerPid)
-            : victim.Host != sender ? null
+            : victim.Host != sender && !skillHit ? null
             : attackerKind == EntityKind.Monster ? MonsterHit(attackerPid, victim, ref loss)
             : victim;
         if (attacker is null || !Counts(victim, attacker, loss, terms))
@@ -75,6 +84,17 @@ public sealed class Hits : RoomModule
     }
 
     protected internal override void OnLeft(RoomPlayer player) => _lastAttacks.Remove(player);
+
+    // The first client's report of a monster's skill hit counts; the others', which follow within moments, repeat it.
+    private bool FirstSkillReport(ulong monsterUid, Fighter victim)
+    {
+        var now = Server.Loop.Now;
+        if (_skillHits.TryGetValue((monsterUid, victim), out var last) && now - last < SkillHitWindow)
+            return false;
+
+        _skillHits[(monsterUid, victim)] = now;
+        return true;
+    }
 
     private Fighter? MonsterHit(ulong monsterUid, Fighter victim, ref int loss)
     {

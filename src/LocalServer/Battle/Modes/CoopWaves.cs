@@ -9,10 +9,19 @@ namespace Windfall.LocalServer;
 /// </summary>
 public sealed class CoopWaves : ModeModule
 {
-    // Our own numbers, which no table gives: the waves' sizes, how many elites each brings, and the phases' lengths.
-    private static readonly (int Walkers, int Elites)[] Waves = [(12, 0), (10, 2), (12, 4)];
+    // Our own numbers, which no table gives: the waves' sizes, how many elites and bosses each brings, the phases'
+    // lengths, and how long a wave stands before its zombies go into a frenzy.
+    private static readonly (int Walkers, int Elites, int Bosses)[] Waves =
+    [
+        (12, 0, 0),
+        (10, 2, 0),
+        (12, 4, 0),
+        (4, 2, 1),
+    ];
     private const int WalkerRow = 90401;
     private const int EliteRow = 90402;
+    private const int BossRow = 90403;
+    private const int MadSeconds = 60;
     private const int FirstWaveDelaySeconds = 3;
     private const int SupplySeconds = 15;
 
@@ -35,11 +44,13 @@ public sealed class CoopWaves : ModeModule
 
     private readonly HashSet<ulong> _wave = [];
     private readonly Dictionary<ulong, (int Kills, int Damage)> _tally = [];
+    private readonly Dictionary<ulong, int> _rescues = [];
     private CoopState _state = CoopState.WaitStart;
     private int _level;
     private int _waveCount;
     private int _supplyEndsAt;
     private int _startedAt;
+    private ServerTimer? _madTimer;
 
     private ModeFlow Flow => Use<ModeFlow>();
 
@@ -56,6 +67,13 @@ public sealed class CoopWaves : ModeModule
 
     public int Level => _level;
 
+    /// <summary>The number of waves; the last brings the boss.</summary>
+    public static int WaveCount => Waves.Length;
+
+    /// <summary>The boss of the boss wave, while it stands.</summary>
+    public RoomMonster? Boss =>
+        _wave.Select(uid => Use<Monsters>().Find(uid)).FirstOrDefault(monster => monster?.TabId == BossRow);
+
     protected internal override void OnOpened()
     {
         Flow.Readied += SendReady;
@@ -71,6 +89,7 @@ public sealed class CoopWaves : ModeModule
         Use<Monsters>().Died += OnZombieDied;
         Use<Monsters>().Harmed += (_, attacker, loss) => AddTally(attacker, kills: 0, loss);
         Use<HitPoints>().Died += OnFighterDied;
+        Use<Downs>().Rescued += (_, rescuer) => _rescues[rescuer.Pid] = _rescues.GetValueOrDefault(rescuer.Pid) + 1;
     }
 
     protected internal override void OnArrived(RoomPlayer player, bool isReturning)
@@ -123,11 +142,15 @@ public sealed class CoopWaves : ModeModule
         if (Room.State != RoomState.Running || _state is CoopState.Win or CoopState.Fail)
             return;
 
-        var (walkers, elites) = Waves[_level];
+        var (walkers, elites, bosses) = Waves[_level];
         _level++;
         _state = CoopState.Battle;
         var gates = Room.Mission.Region(Server.Tables, "region_zombie");
-        var rows = Enumerable.Repeat(WalkerRow, walkers).Concat(Enumerable.Repeat(EliteRow, elites)).ToList();
+        var rows = Enumerable
+            .Repeat(BossRow, bosses)
+            .Concat(Enumerable.Repeat(WalkerRow, walkers))
+            .Concat(Enumerable.Repeat(EliteRow, elites))
+            .ToList();
         foreach (var (index, row) in rows.Index())
         {
             var gate = gates.Count > 0 ? gates[index % gates.Count].Position : Vector3.Zero;
@@ -138,23 +161,76 @@ public sealed class CoopWaves : ModeModule
         }
         _waveCount = rows.Count;
         WaveStarted?.Invoke();
-        Note($"wave {_level} of {Waves.Length}: {walkers} walkers and {elites} elites at {gates.Count} gates");
+        Note(
+            $"wave {_level} of {Waves.Length}: {walkers} walkers, {elites} elites and {bosses} bosses at {gates.Count} gates"
+        );
         Room.SendToAll(
             "zone_cooperate_battle",
             body =>
             {
                 body.WriteInt(_level);
                 body.WriteInt(_waveCount);
-                body.WriteInt(0); // no wave's buff: the frenzy waits for the boss
-                body.WriteInt(0);
+                body.WriteInt(0); // no wave's buff
+                body.WriteInt(MadSeconds);
             }
         );
+        _madTimer?.Cancel();
+        _madTimer = Room.After(TimeSpan.FromSeconds(MadSeconds), TurnMad);
+    }
+
+    // A wave that stands too long goes into a frenzy: its zombies take the mode's frenzy buff, its boss the boss's.
+    private void TurnMad()
+    {
+        if (_state != CoopState.Battle || Server.Tables.Find<CooperateRow>(1) is not { } row)
+            return;
+
+        Note($"wave {_level} turns mad");
+        foreach (var uid in _wave)
+        {
+            if (Use<Monsters>().Find(uid) is { } zombie)
+                AddMonsterBuff(zombie, zombie.TabId == BossRow ? row.MadBossBuffID : row.MadBuffID);
+        }
+    }
+
+    /// <summary>Gives a monster a buff of its own, as a fighter's is told, for every client that knows it.</summary>
+    public void AddMonsterBuff(RoomMonster monster, int buffId)
+    {
+        if (buffId <= 0)
+            return;
+
+        foreach (var watcher in Use<Monsters>().WatchersOf(monster).ToList())
+        {
+            watcher.Send(
+                "zone_buff_add",
+                body =>
+                {
+                    body.WriteInt(buffId);
+                    body.WriteInt(monster.Atk);
+                    body.WriteLong(monster.Uid);
+                    body.WriteByte((byte)EntityKind.Monster);
+                    body.WriteLong(monster.Uid);
+                    body.WriteByte((byte)EntityKind.Monster);
+                    body.WriteLong(Server.Loop.Timestamp);
+                    BuffOverrides.None.Write(body);
+                }
+            );
+        }
+    }
+
+    // A zombie whose host leaves is handed to the living player nearest to it, so that it does not stand still.
+    protected internal override void OnLeft(RoomPlayer player)
+    {
+        foreach (var uid in _wave)
+        {
+            if (Use<Monsters>().Find(uid) is { } zombie && zombie.MasterPid == player.Pid)
+                Use<Monsters>().SetMaster(zombie, NearestPlayer(zombie.Position, except: player));
+        }
     }
 
     // A zombie is hosted by the client of the living player nearest to it; robots run on their host's client anyway.
-    private ulong NearestPlayer(Vector3 at) =>
+    private ulong NearestPlayer(Vector3 at, RoomPlayer? except = null) =>
         Room
-            .Players.Where(player => player.RobotId == 0 && player.State.Life != Life.Dead)
+            .Players.Where(player => player.RobotId == 0 && player.State.Life != Life.Dead && player != except)
             .OrderBy(player => Vector3.DistanceSquared(player.Position, at))
             .Select(player => player.Pid)
             .FirstOrDefault();
@@ -204,6 +280,7 @@ public sealed class CoopWaves : ModeModule
     private void Finish(bool win, int kind)
     {
         _state = win ? CoopState.Win : CoopState.Fail;
+        _madTimer?.Cancel();
         Note(win ? "the fort holds: the team wins" : $"the fort falls (kind {kind})");
         var lines = Room.Fighters.ToList();
         Room.SendToAll(
@@ -278,8 +355,11 @@ public sealed class CoopWaves : ModeModule
                 body.WriteInt(kills);
                 body.WriteInt(damage);
                 body.WriteInt(0);
-                body.WriteInt(0); // rescues: none until the downed state comes
+                body.WriteInt(_rescues.GetValueOrDefault(fighter.Pid));
             }
         });
     }
+
+    [Table("battle/cooperate/cooperate")]
+    private sealed record CooperateRow(int Id, int MadBuffID, int MadBossBuffID);
 }

@@ -42,6 +42,8 @@ public abstract class CharacterTest : InstalledGameTest
         SetRows<ZoneItemDeploy>("id");
         // Every character carries the brain that robots hosted here think with.
         SetRows<RobotDiffcultDeploy>("id");
+        // A sheep that dies or is rescued plays the interface's chime on its way back.
+        SetRows<SoundDeploy>("id");
         new SceneObject().AddComponent<PhysicsSimulation>();
 
         var looks = Spawn(
@@ -54,6 +56,27 @@ public abstract class CharacterTest : InstalledGameTest
         );
         GameWorld.Shaders = looks.GetComponent<DefaultShaders>();
         GameWorld.Materials = looks.GetComponent<DefaultMaterials>();
+    }
+
+    /// <summary>Ships the ring of timed actions, which using an item or rescuing a mate shows.</summary>
+    protected void ShipProgressRing()
+    {
+        const string Ring = "ui/prefabsx/battle/bag/UIItemUseProgress.prefab";
+        ShipFile(
+            PathUtility.GetAbName(Ring),
+            ArchiveOf(
+                $"""
+                <Template resource="{Ring}">
+                  <UiRect />
+                  <UIItemUseProgressBind fill-img="@Fill" time-text="@Time" tip-text="@Tip" cancle-button="@Cancel" />
+                  <Object name="Fill"><UiRect /><XUI_Image /></Object>
+                  <Object name="Time"><UiRect /><XUI_Text /></Object>
+                  <Object name="Tip"><UiRect /><XUI_Text /></Object>
+                  <Object name="Cancel"><UiRect /><XUI_Image /><XUI_Button /></Object>
+                </Template>
+                """
+            )
+        );
     }
 
     /// <summary>Makes the interface's root with its layers, for tests whose battle shows views.</summary>

@@ -18,21 +18,7 @@ public sealed class WalkingMonsterTests : CharacterTest
 
     public WalkingMonsterTests()
     {
-        var floats = """<Float name="MoveSpeedMultiple InputMagnitude GroundDistance AttackSpeed" />""";
-        var bools = """<Bool name="IsDead IsGrounded InFullAction InAttack" />""";
-        var ints = """<Int name="FullActionType HitType AttackType ActionType WalkType DieType" />""";
-        ShipFile(
-            PathUtility.GetAbName(Model),
-            ArchiveOf(
-                $"""
-                <Template resource="{Model}" layer="11">
-                  <CapsuleCollider center="0 0.5 0" radius="0.4" height="1" />
-                  <Body has-gravity="false" frozen="Rotation" />
-                  <Animator><Controller>{floats}{bools}{ints}<Layer><State name="Idle" /></Layer></Controller></Animator>
-                </Template>
-                """
-            )
-        );
+        ShipFile(PathUtility.GetAbName(Model), ArchiveOf(AnimatedMonster(Model)));
         ShipFile(
             PathUtility.GetAbName(XUI_List.SpiderLandMinePath),
             ArchiveOf(
@@ -68,6 +54,21 @@ public sealed class WalkingMonsterTests : CharacterTest
         MonsterStreamer.Clear();
         // Ground, so that characters standing for the mine's long test are not taken for lost.
         Spawn("""<Template layer="23"><BoxCollider center="0 -0.5 0" size="200 1 200" /></Template>""");
+    }
+
+    /// <summary>A walking monster's template: a body, and an animator with the parameters that its driver writes.</summary>
+    public static string AnimatedMonster(string model)
+    {
+        var floats = """<Float name="MoveSpeedMultiple InputMagnitude GroundDistance AttackSpeed" />""";
+        var bools = """<Bool name="IsDead IsGrounded InFullAction InAttack" />""";
+        var ints = """<Int name="FullActionType HitType AttackType ActionType WalkType DieType" />""";
+        return $"""
+            <Template resource="{model}" layer="11">
+              <CapsuleCollider center="0 0.5 0" radius="0.4" height="1" />
+              <Body has-gravity="false" frozen="Rotation" />
+              <Animator><Controller>{floats}{bools}{ints}<Layer><State name="Idle" /></Layer></Controller></Animator>
+            </Template>
+            """;
     }
 
     public override void Dispose()

@@ -23,22 +23,7 @@ public sealed class CharacterBagTests : CharacterTest
     // A timed use runs on the ring of the battle screen, and a refusal is told by a tip, so the screen has to be there.
     private void ShowTimedUses()
     {
-        const string Ring = "ui/prefabsx/battle/bag/UIItemUseProgress.prefab";
-        ShipFile(
-            PathUtility.GetAbName(Ring),
-            ArchiveOf(
-                $"""
-                <Template resource="{Ring}">
-                  <UiRect />
-                  <UIItemUseProgressBind fill-img="@Fill" time-text="@Time" tip-text="@Tip" cancle-button="@Cancel" />
-                  <Object name="Fill"><UiRect /><XUI_Image /></Object>
-                  <Object name="Time"><UiRect /><XUI_Text /></Object>
-                  <Object name="Tip"><UiRect /><XUI_Text /></Object>
-                  <Object name="Cancel"><UiRect /><XUI_Image /><XUI_Button /></Object>
-                </Template>
-                """
-            )
-        );
+        ShipProgressRing();
         const string Tip = "ui/prefabsx/battle/tips/UIFightTips.prefab";
         ShipFile(
             PathUtility.GetAbName(Tip),

@@ -7,6 +7,9 @@ public sealed class TeamActionMgr(Character master)
 
     public bool InRescue => _rescueMgr is { InRescue: true };
 
+    /// <summary>The downed mate that the rescue button would rescue.</summary>
+    public Character? RescueTarget => _rescueMgr?.Target;
+
     public void Init() => (_rescueMgr ??= new()).Init(master);
 
     public void Update() => _rescueMgr?.Update();

@@ -138,7 +138,7 @@ public class ZombiesMonster : Monster
         Reg(EState.Wander, 4, EState.Search, Enter_Wander, static () => { }, static () => { });
     }
 
-    private void Reg(EState id, float timeout, EState next, Action enter, Action update, Action exit) =>
+    protected void Reg(EState id, float timeout, EState next, Action enter, Action update, Action exit) =>
         Fsm!.Reg(
             new CommonFsmTimsState
             {
@@ -343,6 +343,13 @@ public class ZombiesMonster : Monster
         if (buff.Deploy.id != CooperateDeploy.Deploy.madBuffID || MadMat is not { } mad || _bodyMat is not { } body)
             return;
         if (XGameSetting.QualityLimit(XGameSetting.EQuality.Mid) && _bodyRenderer is { } renderer)
+            renderer.SharedMaterials = [body, mad];
+    }
+
+    /// <summary>The frenzied look: the body skin's own material with the frenzy overlay drawn over it.</summary>
+    protected void ShowMadLook()
+    {
+        if (MadMat is { } mad && _bodyMat is { } body && _bodyRenderer is { } renderer)
             renderer.SharedMaterials = [body, mad];
     }
 

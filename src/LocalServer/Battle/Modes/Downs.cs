@@ -1,0 +1,175 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// Downs in a team room: a fighter whose hit points run out while a mate still stands turns into a sheep instead of
+/// dying, with the sheep row's hit points, for the row's time. A mate beside it rescues it back to its feet; a sheep that
+/// loses its hit points, whose time runs out or whose last standing mate falls dies as any other.
+/// </summary>
+public sealed class Downs : ModeModule
+{
+    /// <summary>The sheep of a look that names none.</summary>
+    public const int DefaultSheep = 1;
+
+    // How near a mate must stand to rescue, and a little more, since positions lag a frame or two behind.
+    public const float RescueReach = 4;
+    private const float ReachSlack = 1;
+
+    private const int HitPointsSelfDie = 1;
+    private const int Refused = 0;
+    private const int Done = 1;
+
+    private readonly Dictionary<Fighter, ServerTimer> _timeouts = [];
+
+    /// <summary>A fighter has turned sheep.</summary>
+    public event Action<Fighter>? Downed;
+
+    /// <summary>A sheep is on its feet again: the sheep, the mate who rescued it.</summary>
+    public event Action<Fighter, Fighter>? Rescued;
+
+    // The co-op is the team room whose fighters play one life each; the other team modes bring the fallen back.
+    protected override bool ServesKind(MissionKind kind) => kind == MissionKind.Cooperate;
+
+    protected internal override void OnOpened() => Use<HitPoints>().Died += OnDied;
+
+    protected internal override void OnLeft(RoomPlayer player) => EndTimeout(player);
+
+    /// <summary>
+    /// Downs a fighter whose hit points ran out, instead of its death, when it is no sheep already and a mate still
+    /// stands. False when it must die.
+    /// </summary>
+    public bool TryDown(Fighter fighter)
+    {
+        var state = fighter.State;
+        if (Room.State != RoomState.Running || state.Life != Life.Alive || !MatesStanding(fighter).Any())
+            return false;
+
+        var sheepId = fighter.Looks.SheepId > 0 ? fighter.Looks.SheepId : DefaultSheep;
+        var row = Server.Tables.Find<SheepRow>(sheepId) ?? Server.Tables.Find<SheepRow>(DefaultSheep);
+        if (row is null)
+            return false;
+
+        (state.Life, state.TeamState, state.SheepId) = (Life.Sheep, TeamState.Sheep, row.Id);
+        (state.Hp, state.Shield) = (Math.Max(1, row.MaxHp), 0);
+        state.SheepEndTime = Now + row.Time;
+        Note($"{Named(fighter)} is downed for {row.Time} s");
+        SendDieState(fighter);
+        Use<HitPoints>().Announce(fighter);
+        Use<TeamReports>().Announce(fighter);
+        EndTimeout(fighter);
+        _timeouts[fighter] = Room.After(TimeSpan.FromSeconds(row.Time), () => TimeOut(fighter));
+        Downed?.Invoke(fighter);
+        return true;
+    }
+
+    private IEnumerable<Fighter> MatesStanding(Fighter fighter) =>
+        Room.Fighters.Where(mate =>
+            mate != fighter && mate.Place.Team == fighter.Place.Team && mate.State.Life == Life.Alive && mate.IsInWorld
+        );
+
+    private void TimeOut(Fighter fighter)
+    {
+        _timeouts.Remove(fighter);
+        if (fighter.State.Life == Life.Sheep)
+            Use<HitPoints>().Change(fighter, fighter, -fighter.State.Hp, HitPointsSelfDie, playEffect: false);
+    }
+
+    // A team with nobody on its feet has nobody to rescue its sheep: they fall with the last.
+    private void OnDied(Fighter dead, Fighter killer)
+    {
+        if (_timeouts.ContainsKey(dead))
+            Note($"{Named(dead)} dies down, by {Named(killer)}: {Use<HitPoints>().LastBlow(dead)}");
+        EndTimeout(dead);
+        if (MatesStanding(dead).Any())
+            return;
+
+        foreach (var sheep in Room.Fighters.Where(mate => mate.Place.Team == dead.Place.Team).ToList())
+        {
+            if (sheep.State.Life == Life.Sheep)
+                Use<HitPoints>().Change(sheep, killer, -sheep.State.Hp, HitPointsSelfDie, playEffect: false);
+        }
+    }
+
+    /// <summary>A mate beside a sheep has held the rescue long enough: the sheep stands again.</summary>
+    [Command("zone_team_rescue")]
+    private void Rescue(RoomPlayer sender, BattleCommand command)
+    {
+        var (downedPid, rescuerPid) = (command.Body.ReadUlong(), command.Body.ReadUlong());
+        var downed = Room.Find(downedPid);
+        var rescuer = Room.FindSimulated(sender, rescuerPid);
+        if (
+            downed is null
+            || rescuer is null
+            || downed == rescuer
+            || downed.State.Life != Life.Sheep
+            || rescuer.State.Life != Life.Alive
+            || rescuer.Place.Team != downed.Place.Team
+            || Vector3.Distance(rescuer.Position, downed.Position) > RescueReach + ReachSlack
+        )
+        {
+            command.Reply(body => body.WriteInt(Refused));
+            return;
+        }
+
+        StandUp(downed);
+        Note($"{Named(rescuer)} rescues {Named(downed)}");
+        command.Reply(body => body.WriteInt(Done));
+        Rescued?.Invoke(downed, rescuer);
+    }
+
+    /// <summary>The asker's sheep state seems to have outlived its time: the true state, to the asker alone.</summary>
+    [Command("zone_chr_fixsheep")]
+    private void FixSheep(RoomPlayer sender, BattleCommand command)
+    {
+        if (Room.Find(command.Body.ReadUlong()) is { } fighter)
+            SendDieState(fighter, sender);
+    }
+
+    private void StandUp(Fighter fighter)
+    {
+        EndTimeout(fighter);
+        var state = fighter.State;
+        var row = Server.Tables.Find<SheepRow>(state.SheepId);
+        (state.Life, state.TeamState, state.SheepEndTime) = (Life.Alive, TeamState.Normal, 0);
+        state.Hp = Math.Clamp((int)(state.MaxHp * (row?.CurHpPer ?? 0)), 1, state.MaxHp);
+        SendDieState(fighter);
+        Use<HitPoints>().Announce(fighter);
+        Use<TeamReports>().Announce(fighter);
+    }
+
+    private void SendDieState(Fighter fighter, RoomPlayer? only = null)
+    {
+        var state = fighter.State;
+        var dieState = state.Life switch
+        {
+            Life.Sheep => Life.Sheep,
+            Life.Dead => Life.Dead,
+            _ => Life.Alive,
+        };
+        void Write(CBuffer body)
+        {
+            body.WriteLong(fighter.Pid);
+            body.WriteInt((int)dieState);
+            body.WriteInt(state.SheepId);
+            body.WriteInt(state.SheepEndTime);
+            body.WriteLong(0);
+            body.WriteInt(0);
+        }
+
+        if (only is not null)
+            only.Send("zone_die_state", Write);
+        else
+            Use<ChunkInterest>().SendToWatchers(fighter, "zone_die_state", Write);
+    }
+
+    private void EndTimeout(Fighter fighter)
+    {
+        if (_timeouts.Remove(fighter, out var timer))
+            timer.Cancel();
+    }
+
+    /// <summary>What the server reads of a sheep: its hit points, its time, and the share of full hit points after a rescue.</summary>
+    [Table("ui/inventory/sheep")]
+    private sealed record SheepRow(int Id, int MaxHp = 300, int Time = 30, float CurHpPer = 0.3f);
+}
