@@ -83,7 +83,8 @@ public sealed class AnalyticsSink(ServerOptions options)
         try
         {
             var batch = JObject.Parse(Encoding.UTF8.GetString(Decrypt(body, key)));
-            var sameApp = batch["head"]?["appId"]?.ToString() == appId;
+            // A head that is no object is a bad batch, not a failure of the sink.
+            var sameApp = (batch["head"] as JObject)?["appId"]?.ToString() == appId;
             return sameApp && batch["content"] is JArray ? batch : null;
         }
         catch (Exception failure) when (failure is CryptographicException or JsonException)

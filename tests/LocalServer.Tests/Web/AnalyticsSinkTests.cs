@@ -51,11 +51,14 @@ public sealed class AnalyticsSinkTests : IDisposable
             HttpStatusCode.BadRequest,
             await Post($"appId=app&crypto=1&sign={AnalyticsSink.Sign(garbled, key)}", garbled)
         );
-        var otherApp = Encrypt("""{"head":{"appId":"x"},"content":[]}""", key);
-        Assert.Equal(
-            HttpStatusCode.BadRequest,
-            await Post($"appId=app&crypto=1&sign={AnalyticsSink.Sign(otherApp, key)}", otherApp)
-        );
+        foreach (var wrong in (string[])["""{"head":{"appId":"x"},"content":[]}""", """{"head":[1],"content":[]}"""])
+        {
+            var other = Encrypt(wrong, key);
+            Assert.Equal(
+                HttpStatusCode.BadRequest,
+                await Post($"appId=app&crypto=1&sign={AnalyticsSink.Sign(other, key)}", other)
+            );
+        }
 
         var kept = Assert.Single(_host.Analytics.ReadAll());
         Assert.Equal("custom.event", kept["content"]![0]!["msgType"]!.ToString());

@@ -47,6 +47,7 @@ public sealed class SdkTextTests : EngineTest
         Assert.Equal(0L, read["k2"]);
         Assert.Null(CompactJsoner.Parser.Parse("""{"k": 1"""));
         Assert.Null(CompactJsoner.Parser.Parse("[1, nope]"));
+        Assert.Null(CompactJsoner.Parser.Parse("[:]"));
     }
 
     [Theory]

@@ -149,7 +149,8 @@ public sealed partial class CompactJsoner
                 {
                     case TOKEN.COMMA:
                         continue;
-                    case TOKEN.NONE:
+                    // A colon is no value and would be read again for ever: the text is unreadable.
+                    case TOKEN.NONE or TOKEN.COLON:
                         return null;
                     case TOKEN.SQUARED_CLOSE:
                         return array;
