@@ -31,6 +31,7 @@ public record struct Color(float R, float G, float B, float A = 1)
         ["blue"] = Blue,
         ["yellow"] = Yellow,
         ["cyan"] = Cyan,
+        ["aqua"] = Cyan,
         ["magenta"] = Magenta,
         ["orange"] = new(1, 0.65f, 0),
     }.GetAlternateLookup<ReadOnlySpan<char>>();

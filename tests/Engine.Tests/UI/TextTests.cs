@@ -14,6 +14,7 @@ public sealed class TextTests : UiTest
     [InlineData("so well-known", "so well-k", "so well-|known")]
     [InlineData("a\r\n\nb\n", "wide", "a||b|")]
     [InlineData("<b>a</b><color=#f00>b</color>", "wide", "ab")]
+    [InlineData("<color=aqua>a</color><color=red>b</color>", "wide", "ab")]
     [InlineData("1<2 <i></b>", "a very wide line", "1<2 <i></b>")]
     [InlineData("", "wide", "")]
     public void Lines_break_where_a_reader_expects(string text, string asWideAs, string expected)
