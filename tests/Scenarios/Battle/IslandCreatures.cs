@@ -282,10 +282,13 @@ internal sealed class IslandCreatures : RoomScenario
         var spider = await SeeCreature<SpiderMonster>();
         await Hear("spider watch");
         var fled = Hear<float>("spider fled");
+        // On a slow machine Ada may be out of Ben's chunks for a moment; she is measured while she is there.
+        await Until(() => Mirror is { } ada && ada, "Ben sees Ada by the spider");
         var (start, away) = (Flat(spider.Transform.Position, Mirror!.Transform.Position), 0f);
         while (!fled.IsCompleted)
         {
-            away = MathF.Max(away, Flat(spider.Transform.Position, Mirror!.Transform.Position));
+            if (Mirror is { } ada && ada)
+                away = MathF.Max(away, Flat(spider.Transform.Position, ada.Transform.Position));
             await Frames();
         }
         // Both the spider and Ada come to Ben a frame or two late, and she may turn while it runs.

@@ -151,7 +151,13 @@ internal sealed class CustomRulesScenario : RoyaleScenario
             "every ball arrives"
         );
         CheckEqual(BallsOfABox, balls, "25 crystals at 10 a ball fly as balls");
-        Check(grown.Contains(10) && grown.Contains(20), $"the bar grows ball by ball: {string.Join(", ", grown)}");
+        // Two balls may land in one long frame of a busy machine: the bar still grows in steps of a ball, not at once.
+        Check(
+            (grown.Contains(10) || grown.Contains(20))
+                && grown.SequenceEqual(grown.Order())
+                && grown.All(v => v % 10 == 0 || v == BoxCrystals),
+            $"the bar grows ball by ball: {string.Join(", ", grown)}"
+        );
         CheckEqual("25%", TextOf<UiCrystalCollection>("ProgressText"), "the bar ends at the message's value");
         CheckEqual(BoxCrystals, OnRoom(room => room.Module<CrystalBoxes>().CrystalsOf(Own)), "the server's count");
         await Seconds(0.3f);

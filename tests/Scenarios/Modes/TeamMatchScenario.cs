@@ -269,7 +269,6 @@ internal sealed class TeamMatchScenario : Scenario
             "the hero comes back and the board collapses",
             withinSeconds: 15
         );
-        SetRobotsThinking(true);
         await RetakeTheFlag();
     }
 
@@ -322,6 +321,8 @@ internal sealed class TeamMatchScenario : Scenario
         }
         Check(heldBefore >= HeldBeforeTheFall - 1, $"the time held stays with the flag lying there: {heldBefore} s");
         Check(ZoneFlag.FlagOwnerPID == GamePlayer.Pid, "the hero takes the dropped flag again");
+        // Still until the hero has the flag back: a robot standing by would take it first on a slow machine.
+        SetRobotsThinking(true);
         StopSteering();
         var retaken = TimeManager.ServerTimeStamp;
         await Until(() => TimeManager.ServerTimeStamp >= retaken + 10, "ten seconds pass");
