@@ -350,11 +350,14 @@ internal sealed class BattleDebug : Scenario
         await Until(() => !Hero.buffMgr.HasBuffId(InvincibleBuff), "the invincibility is gone");
         await Tap<UIDebugBuff>("Close");
         await UntilClosed<UIDebugBuff>();
+        var full = Own(state => state.MaxHp);
+        await Until(() => Own(state => state.Hp) < full, "the robot's hits count again", withinSeconds: 30);
 
+        // The robot may hit again meanwhile.
         var hp = Own(state => state.Hp);
         await Tap(bind.GoDie);
         Check(!panel.SceneObject.ActiveSelf, "the panel hides");
-        await Until(() => Own(state => state.Hp) == Math.Max(0, hp - 1000), "the server takes 1000 hit points");
+        await Until(() => Own(state => state.Hp) <= Math.Max(0, hp - 1000), "the server takes 1000 hit points");
         Check(hp > 1000 || Own(state => state.Life) != Life.Alive, "the hero falls");
     }
 }
