@@ -118,9 +118,11 @@ internal sealed class BattleDebug : Scenario
     private async Task TheRobotDataReadsNaN()
     {
         var home = View<UIHomeView>().GetComponentInChildren<UIDebugMainCityBind>(includeInactive: true)!;
-        // The wrench of an earlier session, as the settings store it.
-        XGameSetting.HideDebugBtns = true;
-        await Until(() => home.SceneObject.IsActive, "the home panel shows");
+        await OpenHomeMenuEntry<UIHomeViewBtnSetting>();
+        await Tap<UIGameSettingView>("hideDebugButton");
+        await Tap<UIGameSettingView>("BtnBackToGame");
+        await UntilClosed<UIGameSettingView>();
+        await Until(() => home.SceneObject.IsActive, "the wrench shows the home panel");
         await Tap(home.GmBtn);
         await UntilOpen<UIGmView>();
         await Tap<UIGmView>("robotDataBtn");
