@@ -40,6 +40,18 @@ public sealed class BuffEffectsTests : RoomTest
     }
 
     [Fact]
+    public void An_invincible_fighter_takes_no_hit_and_no_loss_but_their_own_end()
+    {
+        Give(Bob, 1);
+        SendHit(Ann, Bob, 200, Bullet);
+        SendCure(Bob, Bob, Bob, 300, CollisionHit);
+        Assert.Equal(MaxHp, HpOf(Bob));
+
+        SendCure(Bob, Bob, Bob, 1, SelfDie);
+        Assert.Equal(Life.Dead, Server.Run(() => Bob.State.Life));
+    }
+
+    [Fact]
     public void More_full_hit_points_come_and_go_with_their_buff()
     {
         Give(Bob, 206);

@@ -1,15 +1,29 @@
 using System.Reflection;
+using Windfall.LocalServer;
 
 namespace Windfall.Scenarios;
 
-/// <summary>A developer's match: the debug list gives a gun and grenades, and switches speed and the fire-rate limit.</summary>
+/// <summary>
+/// A developer's match, played on the island: the debug list gives a gun and grenades, a fight skill on the server's
+/// word, and buffs, of which the first entry clears them all and invincibility makes a robot's hits harmless; it switches
+/// speed and holds a fast gun to five shots a second; the monster panel spawns ahead, brings one more robot, kills the
+/// hostile monsters and takes the player's own life. The lobby's robot data lists its rows, unknown yet.
+/// </summary>
 [Scenario("battle-debug", Window = WindowUse.Also)]
 internal sealed class BattleDebug : Scenario
 {
+    private const int Rifle = 1101;
+    private const int InvincibleBuff = 1;
+    private const int Marksman = 202;
+    private const int Dummy = 1001;
+    private const float FiringSeconds = 2;
+
     private static readonly FieldInfo SpeedFactor = typeof(MoveSpeedMgr).GetField(
         "_moveSpeedFactor",
         BindingFlags.Instance | BindingFlags.NonPublic
     )!;
+
+    protected override bool PlaysMatches => true;
 
     private static float Factor => (float)SpeedFactor.GetValue(Hero.MoveSpeedMgr)!;
 
@@ -27,51 +41,233 @@ internal sealed class BattleDebug : Scenario
                 .Where(button => button.SceneObject.IsActive),
         ];
 
+    private static XUI_Button Entry<TPanel>(string text)
+        where TPanel : XUI_Instance =>
+        Entries<TPanel>().Single(entry => entry.GetComponentInChildren<XUI_Text>()?.text == text);
+
+    /// <summary>Swipes the list until the entry can be tapped, as a player scrolls to it.</summary>
+    private async Task<XUI_Button> ScrolledTo(XUI_Button entry)
+    {
+        // The entries sit in the list's content, inside its viewport.
+        var viewport = entry
+            .GetComponentInParent<UIDebugListBind>()!
+            .Root.Transform.Parent!.Parent!.UiRect!.ScreenBounds;
+        for (var swipe = 0; swipe < 30 && !CanTap(entry); swipe++)
+        {
+            var (low, high) = (
+                new Vector2(viewport.Center.X, viewport.Y + viewport.Height * 0.3f),
+                new Vector2(viewport.Center.X, viewport.Y + viewport.Height * 0.7f)
+            );
+            bool below = CenterOf(entry).Y < viewport.Center.Y;
+            await Drag(below ? low : high, below ? high : low, 0.4f);
+            await Seconds(0.5f);
+        }
+        return entry;
+    }
+
+    private static string EntryText(XUI_Button entry) => entry.GetComponentInChildren<XUI_Text>()!.text;
+
+    private T Own<T>(Func<CharacterState, T> read) => OnRoom(room => read(room.Find(GamePlayer.Pid)!.State));
+
     protected override async Task Play()
     {
         await LogInArranged("Tester");
         // As "--debug" does from the start.
         App.IsDebugBuild = Dbg.isDebugBuild = AppUtility.UsesDebugPanels = true;
+        await TheRobotDataReadsNaN();
+
         await EnterBattle();
         await UntilOpen<UIDebugMission>();
         await Seconds(0.5f);
         ShotOverTheWorld("debug-list");
+        BoardAtOnce();
+        await JumpAndLand();
+        await Until(() => OnRoom(room => room.State) == RoomState.Running, "the fight begins", withinSeconds: 60);
+        await StandOnLand();
 
+        await TheSpeedBoostAddsAndRemovesExactly();
+        await TheGunListGives888Rounds();
+        await TheLimitHoldsAFastGunToFiveShots();
+        await TheGrenadeListGives999();
+        await Tap(ListButton("AI Log"));
+        Check(RobotBaseAgent.DebugLog, "robot logging is on");
+        await Tap(ListButton("AI Log"));
+        await TheSkillListEquipsOnTheServersWord();
+        await TheFirstBuffEntryClearsThemAll();
+
+        var panel = await TheMonsterPanelSpawnsAhead();
+        await KillAllSparesTheTeamsOwn(panel);
+        await OneMoreRobotCannotHurtTheInvincible(panel);
+        await TheSelfKillTakesTheLoss(panel);
+    }
+
+    /// <summary>The jump may have ended in the sea: the server takes the hero to where robots come down inland.</summary>
+    private async Task StandOnLand()
+    {
+        var field = Mission.ActiveMission!.AirRobotRegions.MinBy(point => point.Flat.Length());
+        Server.Game.Run(() =>
+        {
+            var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
+            player.Room.Module<MovementRelay>().Teleport(player, field);
+        });
+        await Until(() => Vector3.Distance(Hero.Transform.Position.Flat, field.Flat) < 1, "the hero is inland");
+        await Until(() => !Hero.StateMgr.Has(EChrState.Swim), "the hero stands");
+        await Seconds(1);
+    }
+
+    private async Task TheRobotDataReadsNaN()
+    {
+        var home = View<UIHomeView>().GetComponentInChildren<UIDebugMainCityBind>(includeInactive: true)!;
+        await OpenHomeMenuEntry<UIHomeViewBtnSetting>();
+        await Tap<UIGameSettingView>("hideDebugButton");
+        await Tap<UIGameSettingView>("BtnBackToGame");
+        await UntilClosed<UIGameSettingView>();
+        await Until(() => home.SceneObject.IsActive, "the wrench shows the home panel");
+        await Tap(home.GmBtn);
+        await UntilOpen<UIGmView>();
+        await Tap<UIGmView>("robotDataBtn");
+        var view = await UntilOpen<UIRobotData>();
+        var rows = view.GetComponentsInChildren<RobotDataItemBind>()
+            .Where(row => row.SceneObject.IsActive)
+            .ToDictionary(row => row.moveState.text);
+        CheckEqual(
+            string.Join(",", RobotDebugMgr.robotMoveDatas.Keys),
+            string.Join(",", rows.Keys),
+            "the rows of the robot data"
+        );
+        var all = rows["All"];
+        CheckEqual(
+            ("0", "0", "NaN", "NaN"),
+            (all.count.text, all.numTime.text, all.avgTime.text, all.percent.text),
+            "the total with no robot timed yet"
+        );
+        await ShootWide("robot-data");
+        await Tap<UIRobotData>("CloseBtn");
+        await UntilClosed<UIRobotData>();
+        await Tap<UIGmView>("CloseBtn");
+        await UntilClosed<UIGmView>();
+    }
+
+    private async Task TheSpeedBoostAddsAndRemovesExactly()
+    {
         var before = Factor;
         await Tap(ListButton("跑得快"));
         CheckNear(before + 2.5f, Factor, 0.0001f, "the speed factor with the boost");
         await Tap(ListButton("跑得快"));
         CheckNear(before, Factor, 0.0001f, "the speed factor after it");
+    }
 
-        await Tap(ListButton("限制射速"));
-        Check(UIDebugMission.DisableHighFireRage, "the fire rate is limited");
-        CheckEqual(UIDebugMission.TrueColor, ListButton("限制射速").DisplayImage!.Color, "the switch shows it is on");
-        await Tap(ListButton("限制射速"));
-        Check(!UIDebugMission.DisableHighFireRage, "the limit is off again");
-
+    private async Task TheGunListGives888Rounds()
+    {
         await Tap(ListButton("枪械"));
         await UntilOpen<UIDebugGun>();
-        var first = TableMgr.Rows<ZoneItemDeploy>().First(row => row.type == EZoneItemType.gun);
+        var rifle = TableMgr.GetDeploy<ZoneItemDeploy>(Rifle)!;
         await ShootWide("gun-list");
-        await Tap(Entries<UIDebugGun>()[0]);
+        await Tap(await ScrolledTo(Entry<UIDebugGun>($"{rifle.id}  {rifle.name}")));
+        await Until(() => Hero.GunMgr.GetGunByIndex(0)?.Deploy.id == Rifle, "the rifle is carried");
+        // A gun picked up on the island goes on the back; its key takes it in hand.
+        if (Hero.GunMgr.HangingGun)
+            await Press(Key.Digit1);
+        await Until(() => Hero.GunMgr.MasterGun is { } gun && gun && gun.Deploy.id == Rifle, "the rifle is in hand");
+        // The bag holds them in stacks, and the rifle has loaded its clip from them.
         await Until(
-            () => ZoneBag.BagDataDic.Values.Any(item => item.TableId == first.bulletId && item.Count >= 888),
-            "888 rounds of the gun's ammunition are in the bag"
+            () =>
+                ZoneBag.BagDataDic.Values.Where(item => item.TableId == rifle.bulletId).Sum(item => item.Count)
+                    + Hero.GunMgr.MasterGun!.ClipCount
+                == 888,
+            "888 rounds of the gun's ammunition are in the bag and the clip"
         );
         await Tap<UIDebugGun>("Close");
         await UntilClosed<UIDebugGun>();
+    }
 
+    /// <summary>The rifle fires eight shots a second; with the limit on, five.</summary>
+    private async Task TheLimitHoldsAFastGunToFiveShots()
+    {
+        await Tap(ListButton("限制射速"));
+        Check(UIDebugMission.DisableHighFireRage, "the fire rate is limited");
+        CheckEqual(UIDebugMission.TrueColor, ListButton("限制射速").DisplayImage!.Color, "the switch shows it is on");
+        var limited = await ShotsInAFewSeconds();
+        await Tap(ListButton("限制射速"));
+        Check(!UIDebugMission.DisableHighFireRage, "the limit is off again");
+        var free = await ShotsInAFewSeconds();
+        Check(
+            limited <= FiringSeconds * 5 + 1 && limited >= FiringSeconds * 5 - 2,
+            $"the limited rifle fires five shots a second: {limited} in {FiringSeconds} s"
+        );
+        Check(free > limited + 3, $"without the limit the rifle fires faster: {free} in {FiringSeconds} s");
+    }
+
+    private async Task<int> ShotsInAFewSeconds()
+    {
+        var gun = Hero.GunMgr.MasterGun!;
+        if (gun.ClipCount < gun.MaxClipCount)
+            await Press(Key.R);
+        await Until(
+            () => gun.ClipCount == gun.MaxClipCount,
+            $"the rifle is loaded: {gun.ClipCount} of {gun.MaxClipCount}"
+        );
+        var before = gun.ClipCount;
+        await Press(Key.Space, FiringSeconds);
+        await Seconds(0.5f);
+        return before - gun.ClipCount;
+    }
+
+    private async Task TheGrenadeListGives999()
+    {
         await Tap(ListButton("手雷"));
         await UntilOpen<UIDebugGrenade>();
         await Tap(Entries<UIDebugGrenade>()[0]);
         await Until(() => Hero.GrenadesMgr.GrenadesData is { Count: 999 }, "999 grenades are the current ones");
         await Tap<UIDebugGrenade>("Close");
         await UntilClosed<UIDebugGrenade>();
+    }
 
-        await Tap(ListButton("AI Log"));
-        Check(RobotBaseAgent.DebugLog, "robot logging is on");
-        await Tap(ListButton("AI Log"));
+    /// <summary>A fight skill that the hero's hero does not bring, equipped once the server says so.</summary>
+    private async Task TheSkillListEquipsOnTheServersWord()
+    {
+        var own = OnRoom(room => room.Find(GamePlayer.Pid)!.State.FightSkill.SkillId);
+        var skill = TableMgr
+            .Rows<CharacterSkillDeploy>()
+            .First(row => row.id != own && row.id != Hero.SkillMgr.GetSkill(EChrSkillType.Hero)?.Deploy.id);
+        await Tap(ListButton("技能"));
+        await UntilOpen<UIDebugSkill>();
+        await Tap(await ScrolledTo(Entry<UIDebugSkill>($"{skill.id} {skill.Name}")));
+        await Until(
+            () => Hero.SkillMgr.GetSkill(EChrSkillType.Fight)?.Deploy.id == skill.id,
+            "the skill is the fight skill"
+        );
+        CheckEqual(skill.id, OnRoom(room => room.Find(GamePlayer.Pid)!.State.FightSkill.SkillId), "the server's skill");
+        await Tap<UIDebugSkill>("Close");
+        await UntilClosed<UIDebugSkill>();
+    }
 
+    private async Task TheFirstBuffEntryClearsThemAll()
+    {
+        await Tap(ListButton("Buff"));
+        await UntilOpen<UIDebugBuff>();
+        var entries = Entries<UIDebugBuff>();
+        CheckEqual("移除所有buff", EntryText(entries[0]), "the first entry");
+        var lasting = TableMgr.GetDeploy<BuffDeploy>(Marksman)!;
+        await Tap(await ScrolledTo(Entry<UIDebugBuff>($"{lasting.id} {lasting.name}")));
+        await Until(
+            () => Own(state => state.Buffs.OfType<ActiveBuff>().Any(buff => buff.Row.Id == lasting.id)),
+            "the server gives the buff"
+        );
+        await Tap(await ScrolledTo(entries[0]));
+        await Until(
+            () => !Hero.buffMgr.HasBuffId(lasting.id) && Own(state => state.Buffs.Count) == 0,
+            "the first entry clears the buffs"
+        );
+        var invincible = TableMgr.GetDeploy<BuffDeploy>(InvincibleBuff)!;
+        await Tap(await ScrolledTo(Entry<UIDebugBuff>($"{invincible.id} {invincible.name}")));
+        await Until(() => Hero.buffMgr.HasBuffId(InvincibleBuff), "the hero is invincible");
+        await Tap<UIDebugBuff>("Close");
+        await UntilClosed<UIDebugBuff>();
+    }
+
+    private async Task<UIDebugMonster> TheMonsterPanelSpawnsAhead()
+    {
         await Tap(ListButton("怪物"));
         var panel = await UntilOpen<UIDebugMonster>();
         var bind = panel.GetComponent<UIDebugMonsterBind>()!;
@@ -95,5 +291,75 @@ internal sealed class BattleDebug : Scenario
         );
         await Tap(ListButton("怪物"));
         Check(panel.SceneObject.ActiveSelf, "the list shows it again");
+        return panel;
+    }
+
+    /// <summary>
+    /// A monster that the server put beside the hero dies; the one the hero spawned is of the hero's side, as its creator
+    /// is, and stays.
+    /// </summary>
+    private async Task KillAllSparesTheTeamsOwn(UIDebugMonster panel)
+    {
+        var bind = panel.GetComponent<UIDebugMonsterBind>()!;
+        var own = SimpleMonster.entitySet.Find(monster => monster && monster.CreatorPid == GamePlayer.Pid).ToList();
+        Check(own.Count > 0, "the hero's own monster is there");
+        var at = Hero.Transform.Position - Hero.Transform.Forward.Normalized * 4;
+        var hostile = OnRoom(room => room.Module<Monsters>().Place(Dummy, at, masterPid: GamePlayer.Pid).Uid);
+        await Until(() => MonsterOf(hostile) is not null, "a hostile monster stands behind the hero");
+
+        await Tap(bind.Killall);
+        await Until(() => OnRoom(room => room.Module<Monsters>().Find(hostile)) is null, "the server kills it");
+        await Until(() => MonsterOf(hostile) is not { InDie: false }, "and it dies");
+        Check(own.TrueForAll(monster => monster && !monster.InDie), "the hero's own monster stays");
+    }
+
+    private static SimpleMonster? MonsterOf(ulong uid) =>
+        SimpleMonster.entitySet.Find(monster => monster && monster.UniqueId == uid).FirstOrDefault();
+
+    /// <summary>The panel's robot comes whatever the company, and fires at the hero, who is invincible, in vain.</summary>
+    private async Task OneMoreRobotCannotHurtTheInvincible(UIDebugMonster panel)
+    {
+        var bind = panel.GetComponent<UIDebugMonsterBind>()!;
+        List<ulong> InWorld() =>
+            OnRoom(room =>
+                room.Module<RobotEntrants>()
+                    .Robots.Where(robot => robot.IsInWorld && robot.State.Life != Life.Dead)
+                    .Select(robot => robot.Pid)
+                    .ToList()
+            );
+        var before = InWorld();
+        Check(before.Count < OnRoom(room => room.Module<RobotEntrants>().Robots.Count), "robots wait to be brought in");
+        await Tap(bind.AddRobot);
+        await Until(() => InWorld().Count == before.Count + 1, "one more robot comes in");
+        var robot = InWorld().Except(before).Single();
+
+        var full = Own(state => state.MaxHp);
+        await Until(
+            () => OnRoom(room => room.Module<Hits>().LastAttack(room.Find(robot)!)) is not null,
+            "the robot attacks the hero",
+            withinSeconds: 30
+        );
+        await Seconds(3);
+        CheckEqual(full, Own(state => state.Hp), "the invincible hero's hit points");
+    }
+
+    private async Task TheSelfKillTakesTheLoss(UIDebugMonster panel)
+    {
+        var bind = panel.GetComponent<UIDebugMonsterBind>()!;
+        await Tap(ListButton("Buff"));
+        await UntilOpen<UIDebugBuff>();
+        await Tap(Entries<UIDebugBuff>()[0]);
+        await Until(() => !Hero.buffMgr.HasBuffId(InvincibleBuff), "the invincibility is gone");
+        await Tap<UIDebugBuff>("Close");
+        await UntilClosed<UIDebugBuff>();
+        var full = Own(state => state.MaxHp);
+        await Until(() => Own(state => state.Hp) < full, "the robot's hits count again", withinSeconds: 30);
+
+        // The robot may hit again meanwhile.
+        var hp = Own(state => state.Hp);
+        await Tap(bind.GoDie);
+        Check(!panel.SceneObject.ActiveSelf, "the panel hides");
+        await Until(() => Own(state => state.Hp) <= Math.Max(0, hp - 1000), "the server takes 1000 hit points");
+        Check(hp > 1000 || Own(state => state.Life) != Life.Alive, "the hero falls");
     }
 }

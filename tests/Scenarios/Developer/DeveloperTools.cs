@@ -4,7 +4,9 @@ namespace Windfall.Scenarios;
 
 /// <summary>
 /// A developer turns on the main city's panel with the settings' wrench and works the game through the GM panel: the
-/// server carries out each command and the lobby shows the change. Without the developer switch no panel shows.
+/// server carries out each command and the lobby shows the change, also after a restart. The panel plays the lesson's
+/// mission alone, a first-person match, and loops matches of queue 101 for the robots until turned off. Without the
+/// developer switch no panel shows, and a server started for players changes nothing.
 /// </summary>
 [Scenario("developer-tools", Window = WindowUse.Also)]
 internal sealed class DeveloperTools : Scenario
@@ -13,6 +15,12 @@ internal sealed class DeveloperTools : Scenario
         View<UIHomeView>().GetComponentInChildren<UIDebugMainCityBind>(includeInactive: true)!;
 
     private int ServerExp => Server.Game.Run(() => Server.Game.Feature<Wallet>().Balance(OwnAccount, EItemType.Exp));
+
+    private bool _playersServer;
+
+    protected internal override Func<Task>[] Starts => [Play, ComeBack, OnAPlayersServer];
+
+    protected override bool DeveloperServer => !_playersServer;
 
     private int ServerCups => Server.Game.Run(() => Server.Game.Feature<Trophies>().TotalOf(OwnAccount));
 
@@ -28,11 +36,7 @@ internal sealed class DeveloperTools : Scenario
 
         // As "--debug" does from the start.
         App.IsDebugBuild = Dbg.isDebugBuild = AppUtility.UsesDebugPanels = true;
-        await OpenHomeMenuEntry<UIHomeViewBtnSetting>();
-        await Tap<UIGameSettingView>("hideDebugButton");
-        await Tap<UIGameSettingView>("BtnBackToGame");
-        await UntilClosed<UIGameSettingView>();
-        await Until(() => Panel.SceneObject.IsActive, "the wrench shows the home panel");
+        await TurnOnThePanel();
         await Seconds(0.3f);
         ShotOverTheWorld("home-panel");
 
@@ -97,7 +101,147 @@ internal sealed class DeveloperTools : Scenario
         CheckEqual(1, OnRoom(room => room.Match.MissionId), "test match 1's mission");
         await LeaveBattle();
 
+        await TheModeSwitchGivesAFirstPersonMatch();
+        await TheAiTestLoopsUntilTurnedOff();
+        await TheTrainButtonPlaysTheLessonAlone();
         await ChooseServer();
+    }
+
+    private async Task TheModeSwitchGivesAFirstPersonMatch()
+    {
+        await Tap(Panel.BtnControlMode);
+        CheckEqual(EControlType.Fps, GamePlayer.ControlType, "the mode");
+        await Tap(Panel.TestMissionBtn1);
+        await UntilInBattle();
+        Check(Hero.ShootMgr is FpsShootMgr, "the hero has the first-person control");
+        await Seconds(1);
+        Shot("first-person");
+        await LeaveBattle();
+        await Tap(Panel.BtnControlMode);
+        CheckEqual(EControlType.Normal, GamePlayer.ControlType, "the mode switched back");
+    }
+
+    /// <summary>
+    /// Each match of queue 101 ends at once, as the server is told here; the loop skips the result, is home a second
+    /// later and queues again. Turned off, it leaves the queue it is in alone, and queues no more.
+    /// </summary>
+    private async Task TheAiTestLoopsUntilTurnedOff()
+    {
+        int Queued() => Logged.Count(entry => entry.Message.Contains("AI TEST 进去匹配队列, 101"));
+        await Tap(Panel.BtnAITest);
+        await Until(
+            () => IsShown(Panel.AITestLabel) && Panel.AITestLabel.text == "自动匹配中",
+            "the loop says it runs"
+        );
+        Check(Queued() == 1, "the loop queues");
+        await Seconds(0.3f);
+        ShotOverTheWorld("ai-test");
+        for (var match = 1; match <= 2; match++)
+        {
+            await UntilInBattle();
+            CheckEqual(
+                TableMgr.GetDeploy<MultiGameMatchDeploy>(101)!.missionId,
+                OnRoom(room => room.Match.MissionId),
+                "the mission of the loop's queue"
+            );
+            Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<Settlement>().EndMatch());
+            await Until(() => ZoneGameOver.BattleEnd, "the match ends");
+            var ended = Clock.RealTime;
+            await Until(() => IsOpen<UiLoadingView>() || Mission.IsMainCity, "the way home begins");
+            CheckNear(1, Clock.RealTime - ended, 0.25f, "the seconds until the way home");
+            Check(!IsOpen<UIGameOver>(), "the result is skipped");
+            await UntilBackInCity();
+            await Until(() => Queued() == match + 1, "home again, the loop queues again");
+            Check(Panel.SceneObject.IsActive, "the home panel stays shown");
+            if (match == 2)
+                break;
+        }
+
+        await Tap(Panel.BtnAITest);
+        Check(!IsShown(Panel.AITestLabel), "the loop is off");
+        // The last queue is not left: its match comes, and ends as any match does.
+        await UntilInBattle();
+        Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<Settlement>().EndMatch());
+        await UntilOpen<UIGameOver>(withinSeconds: 30);
+        await LeaveBattle();
+        await Seconds(2);
+        CheckEqual(3, Queued(), "the queues of the loop");
+        Check(!MatchLib.InMatching, "nothing is queued");
+    }
+
+    private async Task TheTrainButtonPlaysTheLessonAlone()
+    {
+        await Tap(Panel.GmBtn);
+        await UntilOpen<UIGmView>();
+        await Tap<UIGmView>("trainModeBtn[0]");
+        await Until(
+            () => GameScene.ActiveScene is NoviceMission && Mission.InitFinished,
+            "the lesson's mission starts",
+            withinSeconds: 60
+        );
+        await UntilClosed<UiLoadingView>();
+        CheckEqual(301, Mission.ActiveMission!.MissionDeploy!.id, "the mission");
+        Check(Mission.IsSingleMission, "it is played alone");
+        Check(Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)) is null, "without a battle server");
+        await Seconds(1);
+        Shot("train-mission");
+        await LeaveBattle();
+    }
+
+    /// <summary>The game starts again: the experience is as the server kept it, and the command goes on working.</summary>
+    private async Task ComeBack()
+    {
+        await LogInAsDeveloper();
+        CheckEqual(ServerExp, PlayerLib.Data.Exp, "the experience after the restart");
+        Check(PlayerLib.Data.Exp >= 500, "the experience given before is kept");
+        await TurnOnThePanel();
+        var expBefore = PlayerLib.Data.Exp;
+        await Tap(Panel.GmBtn);
+        await UntilOpen<UIGmView>();
+        await TypeInto<UIGmView>("ExpInputField", "500");
+        await Tap<UIGmView>("ExpAddBtn");
+        await Until(() => PlayerLib.Data.Exp == expBefore + 500, "the experience grows by 500 again");
+        CheckEqual(ServerExp, PlayerLib.Data.Exp, "the experience as the server keeps it");
+    }
+
+    /// <summary>The switch lives only as long as the game runs.</summary>
+    private async Task TurnOnThePanel()
+    {
+        await OpenHomeMenuEntry<UIHomeViewBtnSetting>();
+        await Tap<UIGameSettingView>("hideDebugButton");
+        await Tap<UIGameSettingView>("BtnBackToGame");
+        await UntilClosed<UIGameSettingView>();
+        await Until(() => Panel.SceneObject.IsActive, "the wrench shows the home panel");
+    }
+
+    /// <summary>Starts as "--debug" does, and logs in again from the developer's panel of the login screen.</summary>
+    private async Task LogInAsDeveloper()
+    {
+        App.IsDebugBuild = true;
+        StartGame();
+        await Until(() => IsShown<UILoginView>("LoginBtnGroup"), "the developer's login panel shows");
+        CheckEqual(Platform.DeviceId, TextOf<UILoginView>("DebugAccountName"), "the account of the last login");
+        await Tap<UILoginView>("DebugLogin");
+        await UntilInMainCity();
+    }
+
+    /// <summary>A developer's client on a server started for players: the commands are refused, and nothing changes.</summary>
+    private async Task OnAPlayersServer()
+    {
+        _playersServer = true;
+        await LogInAsDeveloper();
+        await TurnOnThePanel();
+        var (exp, cups) = (PlayerLib.Data.Exp, HeroCupLib.GetTotalCup());
+        await Tap(Panel.GmBtn);
+        await UntilOpen<UIGmView>();
+        await TypeInto<UIGmView>("ExpInputField", "500");
+        await Tap<UIGmView>("ExpAddBtn");
+        await UntilTip("这个服务器没有为开发者启动，不执行GM命令。");
+        await TypeInto<UIGmView>("AddCupField", "100");
+        await Tap<UIGmView>("AddCupAddBtn");
+        await Seconds(2);
+        CheckEqual((exp, cups), (PlayerLib.Data.Exp, HeroCupLib.GetTotalCup()), "the experience and trophies");
+        CheckEqual((exp, cups), (ServerExp, ServerCups), "what the server keeps");
     }
 
     private async Task ChooseServer()

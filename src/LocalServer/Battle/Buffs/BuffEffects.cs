@@ -32,6 +32,13 @@ public sealed class BuffEffects : RoomModule
         return (int)Math.Max(0, loss * Math.Max(0, 1 + gain) * (1 - Math.Clamp(guard, 0, 1)));
     }
 
+    /// <summary>
+    /// No hit or loss reaches the fighter but the end it asks for itself: online the clients leave invincibility to the
+    /// server. A roll's invincibility is not applied here: it would change the pace of every fight between robots and
+    /// players, which were tuned without it.
+    /// </summary>
+    public static bool IsInvincible(Fighter fighter) => Buffs.Has(fighter, BuffKind.Invincible);
+
     /// <summary>The part of a loss of hit points that a fighter takes: one who cannot be killed keeps the last.</summary>
     public int Spare(Fighter fighter, int hpLoss)
     {

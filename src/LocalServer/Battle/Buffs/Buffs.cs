@@ -136,6 +136,7 @@ public sealed class Buffs : RoomModule
     private void AskToClear(RoomPlayer sender, BattleCommand command)
     {
         var carrier = ReadAddress(command.Body);
+        // The command has no answer, so a refusal can only be logged: the client has no text to show for it.
         if (!Server.Options.Developer || carrier != sender.Pid)
         {
             Server.Log.Info($"Room {Room.Id}: player {sender.Pid} may not clear the buffs of {carrier}");

@@ -41,6 +41,10 @@ public sealed class Cures : RoomModule
         if (source is null || loss == 0 || (loss < 0 && source.Place.Team != fighter.Place.Team))
             return;
 
+        // An invincible fighter loses nothing but what its own end takes.
+        if (loss > 0 && damageType != SelfDie && BuffEffects.IsInvincible(fighter))
+            return;
+
         var change = loss < 0 ? Use<Heals>().Allow(fighter, source, -loss) : -LossOf(fighter, source, loss, damageType);
         if (change != 0)
             Use<HitPoints>().Change(fighter, source, change, damageType, playEffect);

@@ -61,7 +61,7 @@ public sealed class Hits : RoomModule
             : victim.Host != sender && !skillHit ? null
             : attackerKind == EntityKind.Monster ? MonsterHit(attackerPid, victim, ref loss)
             : victim;
-        if (attacker is null || !Counts(victim, attacker, loss, terms))
+        if (attacker is null || !Counts(victim, attacker, loss, terms) || BuffEffects.IsInvincible(victim))
             return;
         // The blast of a drum or a mine counts only where one went off, and once for each victim; a placed mine's
         // blast, only beside a placed mine that its attacker set off.

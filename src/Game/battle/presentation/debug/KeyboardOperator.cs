@@ -61,6 +61,7 @@ public sealed partial class KeyboardOperator : Operator
             UIDebugMonster.Show();
     }
 
+    // By the monsters' table teams; the monster panel's kill-all spares instead what the player's side has made.
     private static void KillHostileMonsters(Character chr)
     {
         foreach (var monster in SimpleMonster.entitySet.FindNotInTeam(chr.NetTeamId))

@@ -115,6 +115,8 @@ public sealed class UIDebugMonster : XUI_Instance
         _bind.Killall.Clicked.Add(() =>
         {
             var own = _character;
+            // The monster's own test of sides: one of the player's side's making, such as this panel's, is spared. The
+            // keyboard's K goes by the monsters' table teams instead.
             foreach (var monster in SimpleMonster.entitySet.ToList())
             {
                 if (monster && !monster.IsSameTeam(own))
