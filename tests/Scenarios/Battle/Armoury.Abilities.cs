@@ -205,7 +205,8 @@ internal sealed partial class Armoury
         CheckEveryHeroHasItsSkills();
         foreach (var row in TableMgr.Rows<CharacterSkillDeploy>())
         {
-            if (!Meets(row.Class))
+            // A monster's skill, such as the co-op boss's rush and throw, is no character's: the co-op scenario meets it.
+            if (IsMonsterSkill(row.Class) || !Meets(row.Class))
                 continue;
 
             await Stand(GunRange);
@@ -222,6 +223,11 @@ internal sealed partial class Armoury
                 await Cast(row);
         }
     }
+
+    private static bool IsMonsterSkill(string? className) =>
+        className is { Length: > 0 }
+        && typeof(MonsterSkill).Assembly.GetType(typeof(MonsterSkill).Namespace + "." + className) is { } type
+        && type.IsSubclassOf(typeof(MonsterSkill));
 
     private static void CheckEveryHeroHasItsSkills()
     {

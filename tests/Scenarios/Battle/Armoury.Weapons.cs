@@ -118,6 +118,9 @@ internal sealed partial class Armoury
         {
             if (!Meets(row.actionType) || !Meets(row.throwType))
                 continue;
+            // A monster's grenade, such as the co-op boss's, is no item to pick up: the co-op scenario sees it thrown.
+            if (TableMgr.GetDeploy<ZoneItemDeploy>(row.id) is null)
+                continue;
 
             await PickUp(row.id, () => ZoneBag.Grenades?.TableId == row.id, $"the {row.name}");
             var grenades = Hero.GrenadesMgr;
