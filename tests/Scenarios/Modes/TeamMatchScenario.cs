@@ -24,6 +24,8 @@ internal sealed class TeamMatchScenario : Scenario
     private const int SmallRoyaleCard = 10;
     private const int EnergyBall = 90301;
     private const int HeldBeforeTheFall = 30;
+
+    private int _heldAtFall;
     private const int SturdyHp = 1_000_000;
     private static readonly Vector3 ValleyView = new(0.79f, 36, -7.7f);
 
@@ -227,6 +229,8 @@ internal sealed class TeamMatchScenario : Scenario
             "the hero holds the flag",
             withinSeconds: 60
         );
+        // A busy machine may let a robot take the hero down before the half minute: what was held then must stay.
+        _heldAtFall = Math.Max(1, ZoneFlag.GetFlagOwnedTime());
         // While the hero is down, the robots (which its client runs) stand still: one standing by would take the
         // dropped flag and, with the time held carried over, score before the hero is back.
         SetRobotsThinking(false);
@@ -308,7 +312,11 @@ internal sealed class TeamMatchScenario : Scenario
                     .Teleport(room.Find(GamePlayer.Pid)!, flag.Position + new Vector3(-4, 0, 0));
                 return flag.Position;
             });
-            await Until(() => ZoneFlag.GetFlagOwnedTime() >= 0, "the dropped flag lies where it fell");
+            // The flag's news of its fall may come a moment after the hero is back.
+            await Until(
+                () => ZoneFlag.FlagOwnerPID != 0 || ZoneFlag.GetFlagOwnedTime() >= _heldAtFall - 1,
+                "the dropped flag lies where it fell, with the time held"
+            );
             heldBefore = ZoneFlag.GetFlagOwnedTime();
             await Until(
                 () =>
@@ -319,7 +327,10 @@ internal sealed class TeamMatchScenario : Scenario
                 "someone takes the dropped flag again"
             );
         }
-        Check(heldBefore >= HeldBeforeTheFall - 1, $"the time held stays with the flag lying there: {heldBefore} s");
+        Check(
+            heldBefore >= _heldAtFall - 1,
+            $"the time held stays with the flag lying there: {heldBefore} s of {_heldAtFall} s"
+        );
         Check(ZoneFlag.FlagOwnerPID == GamePlayer.Pid, "the hero takes the dropped flag again");
         // Still until the hero has the flag back: a robot standing by would take it first on a slow machine.
         SetRobotsThinking(true);
