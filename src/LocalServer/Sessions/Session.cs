@@ -104,9 +104,11 @@ public sealed class Session
         Forget();
     }
 
-    /// <summary>Lets go of what it holds for a reconnect.</summary>
+    /// <summary>Lets go of what it holds for a reconnect; a call that comes again from before then is refused.</summary>
     internal void Forget()
     {
+        if (_replies.Count > 0)
+            _newestForgottenId = Math.Max(_newestForgottenId, _replies.Keys.Max());
         _replies.Clear();
         _heldPushes.Clear();
         (_replyBytes, _heldPushBytes) = (0, 0);

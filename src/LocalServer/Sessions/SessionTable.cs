@@ -2,16 +2,16 @@ namespace Windfall.LocalServer;
 
 /// <summary>
 /// The logins. An account has one at a time: the first call with a newer key ends the older one. A login whose link has
-/// been gone longer than a reconnect may take is forgotten, key and all.
+/// been gone longer than a reconnect may take lets go of what it held for that reconnect, and keeps only its key.
 /// </summary>
 public sealed class SessionTable
 {
     private const string KickPush = "rpc_kick_user";
 
     /// <summary>
-    /// How long a login without a link is kept. A client notices a dead link within 70 s (a beat every 30 s, given up
-    /// after 40 more), tries three times for up to 5 s each, and then leaves the player at a dialog that offers to try
-    /// again, which re-sends its waiting calls with their ids; a player who waits longer than this logs in afresh.
+    /// How long a login without a link keeps its replies and pushes. A client notices a dead link within 70 s (a beat
+    /// every 30 s, given up after 40 more) and tries three times for up to 5 s each, re-sending its waiting calls with
+    /// their ids. Later it is only a key: the client never logs in again by itself, so the key must go on working.
     /// </summary>
     public static readonly TimeSpan ReconnectGrace = TimeSpan.FromMinutes(5);
 
@@ -27,8 +27,8 @@ public sealed class SessionTable
     /// </summary>
     internal Func<ulong, bool> IsPlaying { get; set; } = _ => false;
 
-    /// <summary>The logins that are kept, with or without a link, ended ones too until they are forgotten.</summary>
-    public int Count => _byKey.Count;
+    /// <summary>What all logins hold for reconnects, in bytes.</summary>
+    public long HeldBytes => _byKey.Values.Sum(session => (long)session.HeldBytes);
 
     /// <summary>A login got a link: its first, or one after it had none.</summary>
     public event Action<Session>? CameOnline;
@@ -113,7 +113,7 @@ public sealed class SessionTable
         session.Expiry = _loop.After(ReconnectGrace, () => Expire(session));
     }
 
-    // Its memory goes with its link: a call with its key from now on is one without a login.
+    // Its memory goes with its link; a call that comes again from before now gets -400 rather than being applied twice.
     private void Expire(Session session)
     {
         session.Expiry = null;
@@ -125,9 +125,6 @@ public sealed class SessionTable
             return;
         }
 
-        _byKey.Remove(session.Key);
-        if (Of(session.Account.Pid) == session)
-            _current.Remove(session.Account.Pid);
         session.Forget();
     }
 }

@@ -27,7 +27,7 @@ public sealed class LinkLimitsTests : GameServerTest
     }
 
     [Fact]
-    public void A_login_answers_a_reconnect_from_its_replies_and_is_forgotten_once_its_link_is_gone_too_long()
+    public void A_login_answers_a_reconnect_from_its_replies_and_lets_them_go_once_its_link_is_gone_too_long()
     {
         var (ann, bob) = (OpenSession("ann"), OpenSession("bob"));
         var first = Connect(ann);
@@ -38,19 +38,25 @@ public sealed class LinkLimitsTests : GameServerTest
         // A reconnect within the grace re-sends the waiting call with its id and gets its first answer.
         Time.Advance(TimeSpan.FromMinutes(4).TotalSeconds);
         var second = Connect(ann);
-        Assert.Equal(answered, second.Call("count", id: 500));
+        Assert.Equal((answered.Code, answered.Json), Answer(second.Call("count", id: 500)));
         second.Finish();
 
         // Bob plays a long match, which the room alone hears of, while his lobby login waits.
+        var lobby = Connect(bob);
+        var queued = lobby.Call("count", id: 600);
+        lobby.Finish();
+        Server.Run(() => { });
         var seat = Server.Run(() => Server.Seats.Reserve(roomId: 9, bob.Account.Pid));
         var battle = Connect();
         battle.SendBattleLogin(seat, seat.Key);
         battle.ReceiveCommand(SeatTable.LoginCommand);
 
+        // Later Ann's login keeps only its key: her call from before is refused, and a new one is served.
         Time.Advance((SessionTable.ReconnectGrace + TimeSpan.FromMinutes(1)).TotalSeconds);
-        Assert.Equal(1, Server.Run(() => Server.Sessions.Count));
-        Assert.Equal(ResultCode.NoSession, Connect(ann).Call("count", id: 501).Code);
-        Assert.Equal((ResultCode.Success, 2), Count(Connect(bob)));
+        var third = Connect(ann);
+        Assert.Equal(ResultCode.BadRequest, third.Call("count", id: 500).Code);
+        Assert.Equal((ResultCode.Success, 3), Count(third));
+        Assert.Equal((queued.Code, queued.Json), Answer(Connect(bob).Call("count", id: 600)));
     }
 
     [Fact]
@@ -79,6 +85,8 @@ public sealed class LinkLimitsTests : GameServerTest
         modest.Send(fitting[(200 * 1024)..]);
         Assert.Equal(ResultCode.Success, modest.ReceiveReply().Code);
     }
+
+    private static (int Code, string Json) Answer(TestClient.Reply reply) => (reply.Code, reply.Json);
 
     private static string Padding(int size) => "\"" + new string('x', size) + "\"";
 

@@ -95,7 +95,7 @@ public sealed class ManyClientsTests : PlayerTest
         var after = Measure();
 
         _output.WriteLine($"managed memory: {before / 1024} KiB before 300 guests, {after / 1024} KiB after");
-        Assert.Equal(0, Server.Run(() => Server.Sessions.Count));
+        Assert.Equal(0, Server.Run(() => Server.Sessions.HeldBytes));
 
         // What stays is each account's own records, which the account store keeps as long as it runs.
         Assert.InRange(after - before, long.MinValue, 300 * 64 * 1024);
