@@ -44,9 +44,6 @@ internal sealed class Gateway : IDisposable
     /// <summary>How many bytes of unfinished frames one link may hold now: its part of the budget, never below the least.</summary>
     public int FrameShare => Math.Max(LeastFrameShare, FrameBudget / Math.Max(1, _links.Count));
 
-    /// <summary>The links that are open now.</summary>
-    public int LinkCount => _links.Count;
-
     public IPEndPoint EndPoint { get; }
 
     /// <summary>The main port, as a line; its delay comes with the lines.</summary>
