@@ -36,7 +36,7 @@ public sealed class Session
 
     internal ClientLink? Link { get; set; }
 
-    /// <summary>While it has no link: the timer that forgets it unless a call brings it back in time.</summary>
+    /// <summary>While it has no link: the timer that lets go of what it holds unless a call brings it back in time.</summary>
     internal ServerTimer? Expiry { get; set; }
 
     /// <summary>The result code of every further call, once the login has ended.</summary>
