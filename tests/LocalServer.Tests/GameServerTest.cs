@@ -23,6 +23,8 @@ public abstract class GameServerTest : IDisposable
             DataFolder = _folder,
             ContentFolder = _folder,
             Time = Time,
+            // Tests move the clock by hours at a time, past any client's beat.
+            IdleLinkLimit = null,
             Log = new(
                 (level, message) =>
                 {
@@ -51,10 +53,12 @@ public abstract class GameServerTest : IDisposable
     }
 
     /// <param name="developer">Starts it again with the developer switch on.</param>
-    protected void Restart(bool developer = false)
+    protected void Restart(bool developer = false) => Restart(Options with { Developer = developer });
+
+    protected void Restart(ServerOptions options)
     {
         Host.Dispose();
-        Host = ServerHost.Start(Options with { Developer = developer });
+        Host = ServerHost.Start(options);
     }
 
     protected Session OpenSession(string name) =>

@@ -24,8 +24,9 @@ public sealed class GameServer : IDisposable
         Loop = new ServerLoop(options.Time, Log, Accounts);
         Sessions = new SessionTable(Loop);
         Seats = new SeatTable(Loop);
+        Sessions.IsPlaying = pid => Seats.Of(pid) is { IsOnline: true };
         Routes = new Routes(Loop, http);
-        Gateway = new Gateway(Loop, Log, new Dispatcher(this));
+        Gateway = new Gateway(Loop, Log, new Dispatcher(this), options.IdleLinkLimit);
         Faults = new ServerFaults(Loop, Gateway);
         _features = CreateFeatures();
     }

@@ -22,6 +22,12 @@ public sealed record ServerOptions
     /// <summary>The salt that makes the analytics key with the app id. A secret: it is never logged or stored.</summary>
     public string? AnalyticsKeySalt { get; init; }
 
+    /// <summary>
+    /// A link that sends nothing for this long is closed; null keeps idle links. A client beats every 10 s, or 30 s in the
+    /// lobby after a battle, and is silent for at most 14 s while an advertisement plays; its reconnect takes it back.
+    /// </summary>
+    public TimeSpan? IdleLinkLimit { get; init; } = TimeSpan.FromMinutes(1);
+
     /// <summary>A developer's session: the server carries out developer requests, such as test crates.</summary>
     public bool Developer { get; init; }
 }

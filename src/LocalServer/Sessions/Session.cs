@@ -7,12 +7,19 @@ public sealed class Session
 {
     private const int KeyLength = 32;
     private const int RememberedReplies = 256;
+
+    // A client re-sends only the calls that were waiting when its link broke, its newest ones: the newest replies are
+    // what it can need, so a few large answers must not make every login hold a quarter of a megabyte for ever.
+    private const int RememberedReplyBytes = 256 * 1024;
     private const int MaxHeldPushes = 256;
+    private const int MaxHeldPushBytes = 256 * 1024;
 
     private readonly ServerLoop _loop;
     private readonly SortedDictionary<int, byte[]> _replies = [];
     private readonly Queue<byte[]> _heldPushes = [];
     private int _newestForgottenId = int.MinValue;
+    private int _replyBytes;
+    private int _heldPushBytes;
 
     internal Session(Account account, string loginName, ServerLoop loop) =>
         (Account, LoginName, _loop) = (account, loginName, loop);
@@ -28,6 +35,9 @@ public sealed class Session
     public bool IsOnline => Link is { IsOpen: true };
 
     internal ClientLink? Link { get; set; }
+
+    /// <summary>While it has no link: the timer that lets go of what it holds unless a call brings it back in time.</summary>
+    internal ServerTimer? Expiry { get; set; }
 
     /// <summary>The result code of every further call, once the login has ended.</summary>
     internal int? EndCode { get; private set; }
@@ -55,6 +65,7 @@ public sealed class Session
     {
         while (_heldPushes.TryDequeue(out var frame))
             link.Send(frame);
+        _heldPushBytes = 0;
     }
 
     /// <summary>The reply that a call with this id already got, or null when the call is new.</summary>
@@ -71,19 +82,36 @@ public sealed class Session
 
     internal void RememberReply(int connectId, byte[] reply)
     {
+        if (_replies.Remove(connectId, out var replaced))
+            _replyBytes -= replaced.Length;
         _replies[connectId] = reply;
-        if (_replies.Count <= RememberedReplies)
-            return;
-
-        _newestForgottenId = _replies.Keys.First();
-        _replies.Remove(_newestForgottenId);
+        _replyBytes += reply.Length;
+        while (_replies.Count > RememberedReplies || (_replyBytes > RememberedReplyBytes && _replies.Count > 1))
+        {
+            var (oldest, forgotten) = _replies.First();
+            _newestForgottenId = Math.Max(_newestForgottenId, oldest);
+            _replies.Remove(oldest);
+            _replyBytes -= forgotten.Length;
+        }
     }
+
+    /// <summary>What it holds for a reconnect, in bytes: replies and pushes.</summary>
+    internal int HeldBytes => _replyBytes + _heldPushBytes;
 
     internal void End(int code)
     {
         EndCode = code;
+        Forget();
+    }
+
+    /// <summary>Lets go of what it holds for a reconnect; a call that comes again from before then is refused.</summary>
+    internal void Forget()
+    {
+        if (_replies.Count > 0)
+            _newestForgottenId = Math.Max(_newestForgottenId, _replies.Keys.Max());
         _replies.Clear();
         _heldPushes.Clear();
+        (_replyBytes, _heldPushBytes) = (0, 0);
     }
 
     private void SendOrHold(byte[] frame)
@@ -94,8 +122,9 @@ public sealed class Session
             return;
         }
 
-        if (_heldPushes.Count == MaxHeldPushes)
-            _heldPushes.Dequeue();
+        while (_heldPushes.Count > 0 && (_heldPushes.Count == MaxHeldPushes || _heldPushBytes > MaxHeldPushBytes))
+            _heldPushBytes -= _heldPushes.Dequeue().Length;
         _heldPushes.Enqueue(frame);
+        _heldPushBytes += frame.Length;
     }
 }

@@ -1,15 +1,34 @@
 namespace Windfall.LocalServer;
 
-/// <summary>The logins. An account has one at a time: the first call with a newer key ends the older one.</summary>
+/// <summary>
+/// The logins. An account has one at a time: the first call with a newer key ends the older one. A login whose link has
+/// been gone longer than a reconnect may take lets go of what it held for that reconnect, and keeps only its key.
+/// </summary>
 public sealed class SessionTable
 {
     private const string KickPush = "rpc_kick_user";
+
+    /// <summary>
+    /// How long a login without a link keeps its replies and pushes. A client notices a dead link within 70 s (a beat
+    /// every 30 s, given up after 40 more) and tries three times for up to 5 s each, re-sending its waiting calls with
+    /// their ids. Later it is only a key: the client never logs in again by itself, so the key must go on working.
+    /// </summary>
+    public static readonly TimeSpan ReconnectGrace = TimeSpan.FromMinutes(5);
 
     private readonly ServerLoop _loop;
     private readonly Dictionary<string, Session> _byKey = [];
     private readonly Dictionary<ulong, Session> _current = [];
 
     internal SessionTable(ServerLoop loop) => _loop = loop;
+
+    /// <summary>
+    /// Whether an account is still reached by some link other than a login's: a client in a battle talks to the room
+    /// alone, for as long as the match lasts, and comes back to its lobby login afterwards.
+    /// </summary>
+    internal Func<ulong, bool> IsPlaying { get; set; } = _ => false;
+
+    /// <summary>What all logins hold for reconnects, in bytes.</summary>
+    public long HeldBytes => _byKey.Values.Sum(session => (long)session.HeldBytes);
 
     /// <summary>A login got a link: its first, or one after it had none.</summary>
     public event Action<Session>? CameOnline;
@@ -21,7 +40,11 @@ public sealed class SessionTable
     public Session Open(Account account, string? loginName = null)
     {
         var session = new Session(account, loginName ?? account.Name, _loop);
-        _loop.AfterCommit(() => _byKey.Add(session.Key, session));
+        _loop.AfterCommit(() =>
+        {
+            _byKey.Add(session.Key, session);
+            ArmExpiry(session);
+        });
         return session;
     }
 
@@ -58,6 +81,8 @@ public sealed class SessionTable
         OnClosed(link);
 
         var wasOffline = session.Link is null;
+        session.Expiry?.Cancel();
+        session.Expiry = null;
         _current[pid] = session;
         session.Link = link;
         link.Session = session;
@@ -78,6 +103,28 @@ public sealed class SessionTable
             return;
 
         session.Link = null;
+        ArmExpiry(session);
         _loop.RunGuarded(nameof(WentOffline), () => WentOffline?.Invoke(session));
+    }
+
+    private void ArmExpiry(Session session)
+    {
+        session.Expiry?.Cancel();
+        session.Expiry = _loop.After(ReconnectGrace, () => Expire(session));
+    }
+
+    // Its memory goes with its link; a call that comes again from before now gets -400 rather than being applied twice.
+    private void Expire(Session session)
+    {
+        session.Expiry = null;
+        if (session.Link is not null)
+            return;
+        if (session.EndCode is null && IsPlaying(session.Account.Pid))
+        {
+            ArmExpiry(session);
+            return;
+        }
+
+        session.Forget();
     }
 }

@@ -17,6 +17,9 @@ internal sealed class ClientLink(Socket socket, Gateway gateway, ServerLoop loop
 
     public bool IsOpen { get; private set; } = true;
 
+    /// <summary>When its last bytes came, in server uptime.</summary>
+    public TimeSpan LastHeard { get; private set; } = loop.Uptime;
+
     /// <summary>The line that it came in by, whose delay holds back all that it is sent.</summary>
     public Line Line { get; init; } = new(1, 0, TimeSpan.Zero);
 
@@ -46,7 +49,12 @@ internal sealed class ClientLink(Socket socket, Gateway gateway, ServerLoop loop
             while (await socket.ReceiveAsync(buffer.AsMemory()) is > 0 and var count)
             {
                 _frames.Append(buffer.AsSpan(0, count));
-                loop.Exclusively(() => HandleFrames(onBody));
+                loop.Exclusively(() =>
+                {
+                    LastHeard = loop.Uptime;
+                    HandleFrames(onBody);
+                    KeepWithinShare();
+                });
                 _ledger?.Handled(count);
             }
         }
@@ -62,6 +70,8 @@ internal sealed class ClientLink(Socket socket, Gateway gateway, ServerLoop loop
                 onClosed(this);
             });
             socket.Dispose();
+            _frames.Clear();
+            _frames.Shrink();
             _ledger?.Closed();
         }
     }
@@ -134,6 +144,17 @@ internal sealed class ClientLink(Socket socket, Gateway gateway, ServerLoop loop
             log.Error($"Closing a link whose frame could not be handled: {failure}");
             Close();
         }
+    }
+
+    // Unfinished frames of all links share one budget, so that many slow senders cannot pin memory for good.
+    private void KeepWithinShare()
+    {
+        if (IsOpen && _frames.Held > gateway.FrameShare)
+        {
+            log.Warning($"Closing a link that holds {_frames.Held} bytes of unfinished frames");
+            Close();
+        }
+        _frames.Shrink();
     }
 
     private async Task Write(byte[] frame)

@@ -13,6 +13,11 @@ internal sealed class Gateway : IDisposable
     private const int BindAttempts = 20;
     private const int MaxDatagramSize = 2048;
 
+    // What all links together may hold of frames that have not all arrived, and the least that each may always hold.
+    private const int FrameBudget = 16 * 1024 * 1024;
+    private const int LeastFrameShare = 64 * 1024;
+    private static readonly TimeSpan IdleCheckPeriod = TimeSpan.FromSeconds(5);
+
     private readonly ServerLoop _loop;
     private readonly ServerLog _log;
     private readonly Dispatcher _dispatcher;
@@ -22,8 +27,9 @@ internal sealed class Gateway : IDisposable
     private Socket _tcp;
     private bool _listening;
     private int _lastUdpSession;
+    private readonly ServerTimer? _idleCheck;
 
-    public Gateway(ServerLoop loop, ServerLog log, Dispatcher dispatcher)
+    public Gateway(ServerLoop loop, ServerLog log, Dispatcher dispatcher, TimeSpan? idleLimit)
     {
         (_loop, _log, _dispatcher) = (loop, log, dispatcher);
         (_tcp, _udp) = BindFreePort();
@@ -31,7 +37,12 @@ internal sealed class Gateway : IDisposable
         MainLine = new Line(1, EndPoint.Port, TimeSpan.Zero);
         LoopbackTraffic.SetServed(EndPoint.Port, true);
         _ = Task.Run(ReceiveDatagrams);
+        if (idleLimit is { } limit)
+            _idleCheck = loop.Every(IdleCheckPeriod, () => CloseIdleLinks(limit));
     }
+
+    /// <summary>How many bytes of unfinished frames one link may hold now: its part of the budget, never below the least.</summary>
+    public int FrameShare => Math.Max(LeastFrameShare, FrameBudget / Math.Max(1, _links.Count));
 
     public IPEndPoint EndPoint { get; }
 
@@ -187,6 +198,7 @@ internal sealed class Gateway : IDisposable
 
     public void Dispose()
     {
+        _idleCheck?.Cancel();
         _listening = false;
         LoopbackTraffic.SetServed(EndPoint.Port, false);
         _tcp.Dispose();
@@ -268,6 +280,16 @@ internal sealed class Gateway : IDisposable
         });
         if (!admitted)
             socket.Dispose();
+    }
+
+    private void CloseIdleLinks(TimeSpan limit)
+    {
+        var heardSince = _loop.Uptime - limit;
+        foreach (var link in _links.Where(link => link.LastHeard < heardSince).ToArray())
+        {
+            _log.Info($"Closing a link that has sent nothing for {limit.TotalSeconds:0} s");
+            link.Close();
+        }
     }
 
     private void OnBody(ClientLink link, byte[] body)

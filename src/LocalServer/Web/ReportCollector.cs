@@ -21,6 +21,11 @@ public sealed class ReportCollector(ServerOptions options)
 {
     public const string ReportPath = "/report";
 
+    // Anyone may send a report, unasked and unsigned, and the client ignores the answer: so each is bounded, and so is
+    // the file, beyond which reports are refused rather than filling the disk.
+    public const int MaxReportBytes = 8 * 1024;
+    public const long MaxFileBytes = 8 * 1024 * 1024;
+
     private readonly string _file = Path.Combine(options.DataFolder, "reports.jsonl");
     private readonly Lock _gate = new();
 
@@ -49,8 +54,17 @@ public sealed class ReportCollector(ServerOptions options)
             type,
             Message: query["msg"].ToString()
         );
+        var line = JsonConvert.SerializeObject(report) + "\n";
+        var size = System.Text.Encoding.UTF8.GetByteCount(line);
+        if (size > MaxReportBytes)
+            return context.AnswerStatus(StatusCodes.Status413PayloadTooLarge);
+
         lock (_gate)
-            File.AppendAllText(_file, (EndsMidLine() ? "\n" : "") + JsonConvert.SerializeObject(report) + "\n");
+        {
+            if (FileLength() + size + 1 > MaxFileBytes)
+                return context.AnswerStatus(StatusCodes.Status507InsufficientStorage);
+            File.AppendAllText(_file, (EndsMidLine() ? "\n" : "") + line);
+        }
         return context.AnswerText("ok");
     }
 
@@ -66,6 +80,8 @@ public sealed class ReportCollector(ServerOptions options)
             return null;
         }
     }
+
+    private long FileLength() => File.Exists(_file) ? new FileInfo(_file).Length : 0;
 
     // After a crash amid a write, the next report must not run on from the cut one, or it would be lost with it.
     private bool EndsMidLine()

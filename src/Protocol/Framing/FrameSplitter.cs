@@ -16,6 +16,20 @@ public sealed class FrameSplitter(int capacity)
         _end += received.Length;
     }
 
+    /// <summary>The bytes of frames that have not all arrived yet.</summary>
+    public int Held => _end - _start;
+
+    /// <summary>Gives back room that a large frame needed, once what is held fits the first size again.</summary>
+    public void Shrink()
+    {
+        if (_bytes.Length <= capacity || Held > capacity)
+            return;
+
+        var smaller = new byte[capacity];
+        Buffer.BlockCopy(_bytes, _start, smaller, 0, Held);
+        (_bytes, _start, _end) = (smaller, 0, Held);
+    }
+
     /// <summary>Forgets what is held, for the next stream.</summary>
     public void Clear() => (_start, _end) = (0, 0);
 

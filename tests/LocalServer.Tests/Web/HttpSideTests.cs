@@ -34,6 +34,28 @@ public sealed class HttpSideTests : GameServerTest
     }
 
     [Fact]
+    public async Task Reports_are_bounded_one_by_one_and_in_all()
+    {
+        using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false });
+        var file = Path.Combine(Options.DataFolder, "reports.jsonl");
+        async Task<HttpStatusCode> Report(string message) =>
+            (await client.GetAsync(Host.Address + "report?msgtype=1&msg=" + Uri.EscapeDataString(message))).StatusCode;
+
+        // A control character takes three bytes of the address and six of the stored line.
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, await Report(new string('\u0001', 2000)));
+        Assert.Equal(HttpStatusCode.OK, await Report("kept"));
+
+        // Leaves room for one short report, not for a long one.
+        var room = (int)(ReportCollector.MaxFileBytes - new FileInfo(file).Length);
+        File.AppendAllText(file, new string(' ', room - 260) + "\n");
+        Assert.Equal(HttpStatusCode.InsufficientStorage, await Report(new string('y', 300)));
+        Assert.Equal(HttpStatusCode.OK, await Report("short"));
+        Assert.Equal(HttpStatusCode.InsufficientStorage, await Report("no room left"));
+        Assert.True(new FileInfo(file).Length <= ReportCollector.MaxFileBytes);
+        Assert.Equal(["kept", "short"], Host.Reports.ReadAll().Select(report => report.Message));
+    }
+
+    [Fact]
     public void A_taken_port_is_reported_and_leaves_nothing_running()
     {
         var second = Options with { DataFolder = Path.Combine(Options.DataFolder, "second") };
