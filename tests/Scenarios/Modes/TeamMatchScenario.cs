@@ -25,6 +25,8 @@ internal sealed class TeamMatchScenario : Scenario
     private const int EnergyBall = 90301;
     private const int HeldBeforeTheFall = 30;
 
+    private const float FlagNewsSeconds = 20;
+
     private int _heldAtFall;
     private const int SturdyHp = 1_000_000;
     private static readonly Vector3 ValleyView = new(0.79f, 36, -7.7f);
@@ -313,9 +315,12 @@ internal sealed class TeamMatchScenario : Scenario
                 return flag.Position;
             });
             // The flag's news of its fall may come a moment after the hero is back.
-            await Until(
-                () => ZoneFlag.FlagOwnerPID != 0 || ZoneFlag.GetFlagOwnedTime() >= _heldAtFall - 1,
-                "the dropped flag lies where it fell, with the time held"
+            bool Lies() => ZoneFlag.FlagOwnerPID != 0 || ZoneFlag.GetFlagOwnedTime() >= _heldAtFall - 1;
+            for (var end = Clock.Time + FlagNewsSeconds; Clock.Time < end && !Lies(); )
+                await Frames();
+            Check(
+                Lies(),
+                $"the dropped flag lies where it fell, with the time held: {ZoneFlag.GetFlagOwnedTime()} s of {_heldAtFall} s, carried by {ZoneFlag.FlagOwnerPID}"
             );
             heldBefore = ZoneFlag.GetFlagOwnedTime();
             await Until(
