@@ -1,3 +1,4 @@
+using System.Runtime;
 using Windfall.LocalServer;
 
 namespace Windfall.Scenarios;
@@ -182,6 +183,10 @@ internal sealed class SkillsBenchmark : Scenario
         var summonedAtStart = summons.Count(Shown);
         var casts = caster.Casts;
         var (inView, fewestInView, summonedFrames) = (0L, int.MaxValue, 0L);
+        var (compiled, compiling) = (
+            JitInfo.GetCompiledMethodCount(currentThread: true),
+            JitInfo.GetCompilationTime(currentThread: true)
+        );
         var cost = MeasureFrames(
             CastingFrames,
             () =>
@@ -196,6 +201,12 @@ internal sealed class SkillsBenchmark : Scenario
         );
         casts = caster.Casts - casts;
         Report("skills_casting_tiles_loaded", TilesLoaded() - tilesLoaded);
+        // What a cast met for the first time within the measure: its methods are compiled inside a frame.
+        Report("skills_casting_methods_compiled", JitInfo.GetCompiledMethodCount(currentThread: true) - compiled);
+        Report(
+            "skills_casting_compiling_ms",
+            (JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds
+        );
         var alive = Live().Count(monster => !monster.InDie);
         Report("skills_casting_in_view_mean", (double)inView / CastingFrames);
         Report("skills_casting_in_view_fewest", fewestInView);
