@@ -279,7 +279,9 @@ internal sealed class SkillsBenchmark : Scenario
             for (var i = 0; i < Characters.Count; i++)
             {
                 var (character, target) = (Characters[i], Characters[(i + 1) % Characters.Count]);
-                var toward = (target.Transform.Position - character.Transform.Position).Flat;
+                // A unit direction, as the skill buttons and the robots give it: the blinks and dashes go as far as their
+                // rows say, not that many times the way to the next caster.
+                var toward = (target.Transform.Position - character.Transform.Position).Flat.Normalized;
                 var home = (Homes[i] - character.Transform.Position).Flat;
                 character.Move(home.Length() > HomeReach ? home : Vector3.Zero);
                 foreach (var slot in (ReadOnlySpan<EChrSkillType>)[EChrSkillType.Hero, EChrSkillType.Fight])
