@@ -1,3 +1,4 @@
+using System.Runtime;
 using Windfall.LocalServer;
 
 namespace Windfall.Scenarios;
@@ -65,14 +66,21 @@ internal sealed class SkillsBenchmark : Scenario
         Report("skills_bytes_per_frame", cost.BytesPerFrame);
         Report("skills_allocating_frames", cost.AllocatingFrames);
         CheckEqual(count, alive, "every creature lives through the measure");
-        Check(cost.P99Ms <= LimitP99Ms, $"the 99th percentile frame takes at most {LimitP99Ms} ms: {cost.P99Ms}");
-        Check(
+        Within(cost.P99Ms <= LimitP99Ms, $"the 99th percentile frame takes at most {LimitP99Ms} ms: {cost.P99Ms}");
+        Within(
             cost.BytesPerFrame < LimitBytesPerFrame,
             $"a frame leaves under {LimitBytesPerFrame} bytes of garbage: {cost.BytesPerFrame}"
         );
         await MeasureGroundObjects();
         await MeasureCasting();
+        foreach (var limit in _limits)
+            Check(limit.Holds, limit.What);
     }
+
+    private readonly List<(bool Holds, string What)> _limits = [];
+
+    /// <summary>A limit on a figure, judged once every figure is out, so that one over its limit hides none of the others.</summary>
+    private void Within(bool holds, string what) => _limits.Add((holds, what));
 
     private const int CastingRobots = 29;
     private const int CastingColumns = 6;
@@ -160,6 +168,13 @@ internal sealed class SkillsBenchmark : Scenario
         var summons = PlaceSummons(spot, [.. moved.Select(pair => pair.Pid)]);
         await Until(() => summons.All(Shown), "the summons and clouds come into the scene", 30);
         await Until(() => Live().Count() == Rings.Sum(ring => ring.Count), "the creatures run round the casters", 30);
+        // The land round the casters comes in while they gather, and building it is no part of casting.
+        await Until(
+            () => !Scenes.FindAll<Streamer>().Any(streamer => streamer.LoadingTiles),
+            "the land round the casters has loaded",
+            30
+        );
+        var tilesLoaded = TilesLoaded();
         var caster = new SceneObject("Casters").AddComponent<Casters>();
         caster.Characters = casters;
         caster.Homes = [.. casters.Select(character => character.Transform.Position)];
@@ -168,6 +183,10 @@ internal sealed class SkillsBenchmark : Scenario
         var summonedAtStart = summons.Count(Shown);
         var casts = caster.Casts;
         var (inView, fewestInView, summonedFrames) = (0L, int.MaxValue, 0L);
+        var (compiled, compiling) = (
+            JitInfo.GetCompiledMethodCount(currentThread: true),
+            JitInfo.GetCompilationTime(currentThread: true)
+        );
         var cost = MeasureFrames(
             CastingFrames,
             () =>
@@ -181,6 +200,13 @@ internal sealed class SkillsBenchmark : Scenario
             }
         );
         casts = caster.Casts - casts;
+        Report("skills_casting_tiles_loaded", TilesLoaded() - tilesLoaded);
+        // What a cast met for the first time within the measure: its methods are compiled inside a frame.
+        Report("skills_casting_methods_compiled", JitInfo.GetCompiledMethodCount(currentThread: true) - compiled);
+        Report(
+            "skills_casting_compiling_ms",
+            (JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds
+        );
         var alive = Live().Count(monster => !monster.InDie);
         Report("skills_casting_in_view_mean", (double)inView / CastingFrames);
         Report("skills_casting_in_view_fewest", fewestInView);
@@ -192,6 +218,7 @@ internal sealed class SkillsBenchmark : Scenario
         Report("skills_casting_frame_p99_ms", cost.P99Ms);
         // The main thread's own time, which the other work of a busy machine leaves out.
         Report("skills_casting_frame_cpu_ms", cost.CpuMs);
+        Report("skills_casting_frame_cpu_p99_ms", cost.CpuP99Ms);
         Report("skills_casting_bytes_per_frame", cost.BytesPerFrame);
         CheckEqual(CastingRings.Sum(ring => ring.Count), alive, "every creature lives through the casts");
         CheckEqual(SummonsAndClouds.Length, summonedAtStart, "the summons and clouds alive as the casts are measured");
@@ -200,17 +227,19 @@ internal sealed class SkillsBenchmark : Scenario
             (double)inView / CastingFrames >= MostInViewShare * (CastingRobots + 1),
             $"the casters stay in view: {(double)inView / CastingFrames} on average"
         );
-        Check(
+        Within(
             cost.P99Ms <= LimitP99Ms,
             $"with thirty heroes casting, the 99th percentile frame takes at most {LimitP99Ms} ms: {cost.P99Ms}"
         );
-        Check(
+        Within(
             cost.BytesPerFrame < LimitBytesPerFrame,
             $"with thirty heroes casting, a frame leaves under {LimitBytesPerFrame} bytes of garbage: {cost.BytesPerFrame}"
         );
     }
 
     private const float Lift = 0.3f;
+
+    private static int TilesLoaded() => Scenes.FindAll<Streamer>().Sum(streamer => streamer.TilesLoaded);
 
     /// <summary>The rings of the creatures round the casters: out of the casts' reach, within the client's.</summary>
     private static readonly (int Row, int Count, float Radius)[] CastingRings =
@@ -250,7 +279,9 @@ internal sealed class SkillsBenchmark : Scenario
             for (var i = 0; i < Characters.Count; i++)
             {
                 var (character, target) = (Characters[i], Characters[(i + 1) % Characters.Count]);
-                var toward = (target.Transform.Position - character.Transform.Position).Flat;
+                // A unit direction, as the skill buttons and the robots give it: the blinks and dashes go as far as their
+                // rows say, not that many times the way to the next caster.
+                var toward = (target.Transform.Position - character.Transform.Position).Flat.Normalized;
                 var home = (Homes[i] - character.Transform.Position).Flat;
                 character.Move(home.Length() > HomeReach ? home : Vector3.Zero);
                 foreach (var slot in (ReadOnlySpan<EChrSkillType>)[EChrSkillType.Hero, EChrSkillType.Fight])
@@ -308,11 +339,11 @@ internal sealed class SkillsBenchmark : Scenario
         Report("skills_ground_objects_alive", alive);
         Report("skills_ground_objects_frame_p99_ms", cost.P99Ms);
         Report("skills_ground_objects_bytes_per_frame", cost.BytesPerFrame);
-        Check(
+        Within(
             cost.P99Ms <= LimitP99Ms,
             $"with the ground objects too, the 99th percentile frame takes at most {LimitP99Ms} ms: {cost.P99Ms}"
         );
-        Check(
+        Within(
             cost.BytesPerFrame < LimitBytesPerFrame,
             $"with the ground objects too, a frame leaves under {LimitBytesPerFrame} bytes of garbage: {cost.BytesPerFrame}"
         );

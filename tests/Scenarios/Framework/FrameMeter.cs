@@ -55,13 +55,16 @@ internal sealed class FrameMeter(int expectedFrames)
         var times = _wallMs.GetRange(from, count).ToArray();
         Array.Sort(times);
         var bytes = _bytes.GetRange(from, count);
+        var cpu = _cpuMs.GetRange(from, count).ToArray();
+        Array.Sort(cpu);
         return new(
             times[count / 2],
             times.Average(),
             times[Math.Min(count - 1, count * 99 / 100)],
             (double)bytes.Sum() / count,
-            _cpuMs.GetRange(from, count).Sum() / count,
-            bytes.Count(allocated => allocated > 0)
+            cpu.Sum() / count,
+            bytes.Count(allocated => allocated > 0),
+            cpu[Math.Min(count - 1, count * 99 / 100)]
         );
     }
 

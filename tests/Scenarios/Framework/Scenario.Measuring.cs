@@ -4,13 +4,15 @@ namespace Windfall.Scenarios;
 
 /// <summary>What some frames cost on the main thread.</summary>
 /// <param name="AllocatingFrames">How many of the frames allocated anything at all.</param>
+/// <param name="CpuP99Ms">The 99th percentile of the main thread's own time a frame, which a busy machine does not inflate.</param>
 public readonly record struct FrameCost(
     double MedianMs,
     double MeanMs,
     double P99Ms,
     double BytesPerFrame,
     double CpuMs,
-    int AllocatingFrames
+    int AllocatingFrames,
+    double CpuP99Ms
 );
 
 public abstract partial class Scenario
@@ -47,30 +49,33 @@ public abstract partial class Scenario
     protected FrameCost MeasureFrames(int count, Action? beforeEach = null)
     {
         var times = new double[count];
+        var cpuTimes = new double[count];
         long bytes = 0;
-        double cpu = 0;
         var allocating = 0;
         for (var i = 0; i < count; i++)
         {
             beforeEach?.Invoke();
             Run.Host.AdvanceClock();
-            cpu -= ThreadClock.Milliseconds;
+            var cpuStart = ThreadClock.Milliseconds;
             var (allocated, start) = (GC.GetAllocatedBytesForCurrentThread(), Stopwatch.GetTimestamp());
             FrameLoop.Tick();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             var allocatedNow = GC.GetAllocatedBytesForCurrentThread() - allocated;
             bytes += allocatedNow;
             allocating += allocatedNow > 0 ? 1 : 0;
-            cpu += ThreadClock.Milliseconds;
+            cpuTimes[i] = ThreadClock.Milliseconds - cpuStart;
         }
+        var cpu = cpuTimes.Sum();
         Array.Sort(times);
+        Array.Sort(cpuTimes);
         return new(
             times[count / 2],
             times.Average(),
             times[count * 99 / 100],
             (double)bytes / count,
             cpu / count,
-            allocating
+            allocating,
+            cpuTimes[count * 99 / 100]
         );
     }
 }

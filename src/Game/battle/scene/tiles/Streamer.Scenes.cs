@@ -30,6 +30,9 @@ public sealed partial class Streamer
         _currentlySceneLoading = Math.Max(0, _currentlySceneLoading - 1);
     }
 
+    /// <summary>Whether a tile's scene is queued or being built.</summary>
+    public bool LoadingTiles => _scenesToLoad.Count > 0 || _loading.Count > 0 || _currentlySceneLoading > 0;
+
     /// <summary>Also cancels the loads that are queued or under way.</summary>
     public void UnloadAllScenes()
     {

@@ -23,6 +23,11 @@ public abstract class CharacterSkill : FightTriggerBase, IDamageSource
 
     private static readonly Collider[] _burstColliders = new Collider[64];
 
+    // As many as a sphere query of the battle looks at.
+    private const int MaxAttackableColliders = 50;
+    private static readonly Collider[] _attackableColliders = new Collider[MaxAttackableColliders];
+    private readonly List<Creature> _attackable = [];
+
     /// <summary>Empty when the skill was loaded for a creature that is no character.</summary>
     public Character? Master;
     public CharacterSkillDeploy Deploy = null!;
@@ -163,17 +168,22 @@ public abstract class CharacterSkill : FightTriggerBase, IDamageSource
 
     public virtual void OnDestroy() => Locked = false;
 
-    /// <summary>The creatures within the radius of the master that the skill may hit, in the order found.</summary>
+    /// <summary>
+    /// The creatures within the radius of the master that the skill may hit, in the order found. The list is the skill's
+    /// own, filled anew by the next call, since an aura asks for it every tick.
+    /// </summary>
     public virtual List<Creature> GetCanAttackCreatures(float Radius)
     {
-        var found = new List<Creature>();
+        var found = _attackable;
+        found.Clear();
         if (Master is not { } master || !master)
             return found;
 
-        foreach (var collider in GameUtility.OverlapSphere(master.Transform.Position, Radius, LayersMask.Creature))
+        var count = Physics.OverlapSphere(master.Transform.Position, Radius, _attackableColliders, LayersMask.Creature);
+        for (var i = 0; i < count; i++)
         {
             // A creature with colliders on several scene objects is listed once.
-            var creature = GameEntity.GetGameEntityByCollider<Creature>(collider);
+            var creature = GameEntity.GetGameEntityByCollider<Creature>(_attackableColliders[i]);
             if (!creature || creature == master || found.Contains(creature!))
                 continue;
             if (creature is Character chr && (master.IsSameTeam(chr) || chr.StateMgr.Has(EChrState.Sheep)))
@@ -182,6 +192,9 @@ public abstract class CharacterSkill : FightTriggerBase, IDamageSource
                 continue;
             found.Add(creature);
         }
+
+        // Emptied after use, so that the last query does not keep a finished battle's objects in memory.
+        Array.Clear(_attackableColliders, 0, count);
         return found;
     }
 

@@ -62,10 +62,16 @@ public static partial class ZoneCreature
             StartTime = reader.ReadLong(),
             DParam = Pool.New<BuffDynamicParam>(),
         };
-        state.DParam.buffParamDict = ReadParams(reader, static key => (EBuffParam)key);
-        var attributes = state.DParam.buffAttrParamDict = [];
+
+        // Into the pooled record's own emptied tables rather than fresh ones: buffs arrive by the dozen in a fight.
         for (var left = reader.ReadCount(); left > 0; left--)
-            attributes[(EBuffAttrType)reader.ReadInt()] = ReadParams(reader, static key => (EBuffAttrParam)key);
+            state.DParam.WriteBuffParam((EBuffParam)reader.ReadInt(), reader.ReadFloat());
+        for (var attributes = reader.ReadCount(); attributes > 0; attributes--)
+        {
+            var attribute = (EBuffAttrType)reader.ReadInt();
+            for (var left = reader.ReadCount(); left > 0; left--)
+                state.DParam.WriteBuffAttr(attribute, (EBuffAttrParam)reader.ReadInt(), reader.ReadFloat());
+        }
         return state;
     }
 
@@ -134,14 +140,5 @@ public static partial class ZoneCreature
             body.WriteInt(toNumber(key));
             body.WriteNumber(value);
         }
-    }
-
-    private static Dictionary<TKey, float> ReadParams<TKey>(CBuffer reader, Func<int, TKey> toKey)
-        where TKey : notnull
-    {
-        var values = new Dictionary<TKey, float>();
-        for (var left = reader.ReadCount(); left > 0; left--)
-            values[toKey(reader.ReadInt())] = reader.ReadFloat();
-        return values;
     }
 }
