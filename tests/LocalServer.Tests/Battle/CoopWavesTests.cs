@@ -108,13 +108,44 @@ public sealed class CoopWavesTests : RoyaleRoomTest
         var entries = Enumerable.Range(0, offer.ReadInt()).Select(_ => (offer.ReadInt(), offer.ReadInt())).ToList();
         Assert.Equal(3, entries.Count);
 
-        // One not on the offer gives nothing and goes unanswered; the first on it is taken; a second pick gives nothing.
+        // One not on the offer gives nothing, closes her choice and opens the station again; the first on it is taken;
+        // a second pick gives nothing and only closes the station for her.
         SendPick((9999, 2));
         Assert.Equal(0, Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).CountOf(9999)));
+        Assert.Equal([false, true], StationStates());
         Assert.Equal(1, Pick(entries[0]));
         Assert.Equal(2, Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).CountOf(entries[0].Item1)));
+        Client.Drain();
         SendPick(entries[1]);
         Assert.Equal(0, Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).CountOf(entries[1].Item1)));
+        Assert.Equal([false], StationStates());
+    }
+
+    private List<bool> StationStates() =>
+        [
+            .. Client
+                .Drain()
+                .Select(frame => Command(frame, "zone_supplystation_state"))
+                .OfType<CBuffer>()
+                .Select(body => body.ReadByte() != 0),
+        ];
+
+    [Fact]
+    public void A_clock_lost_in_a_supply_phase_keeps_the_wave_cleared_and_closes_the_station()
+    {
+        // The first wave stands until the clock is nearly out, and falls just before it runs out.
+        StartFirstWave();
+        Time.Advance(888);
+        KillAll();
+        Assert.True(Server.Run(() => Room.Module<SupplyStations>().IsOpen));
+        Client.Drain();
+        Time.Advance(12);
+        var over = NextCommand("zone_cooperate_over");
+        Assert.Equal((2, 0), (over.ReadInt(), over.ReadInt()));
+        Assert.Contains(false, StationStates());
+        Assert.False(Server.Run(() => Room.Module<SupplyStations>().IsOpen));
+        var (board, _, _) = Server.Run(() => Server.Feature<CoopBoard>().Ranked(Ann.Account));
+        Assert.Equal(1, Assert.Single(board).level);
     }
 
     private int Pick((int Id, int Type) entry)

@@ -77,6 +77,41 @@ public sealed class TeamPointsTests : RoyaleRoomTest
         Assert.False(Server.Run(() => Room.Module<Settlement>().OutcomeOf(Ann.Pid)!.IsWin));
     }
 
+    [Fact]
+    public void An_enemy_who_hurt_the_fallen_within_the_window_is_counted_an_assist_and_the_killer_and_mates_are_not()
+    {
+        Time.Advance(Rules.ReadySeconds + 0.5);
+        Assert.Contains(ClientModule.KillHelp, Server.Run(() => Room.ClientModules));
+        void Hurt(Fighter victim, Fighter attacker) =>
+            Server.Run(() => Room.Module<HitPoints>().Hurt(victim, attacker, 10, 1, new(1, 0, 1, 0, default, false)));
+
+        // Robot 0 hurts robot 2 long before Ann's kill, and robot 1 just before it; robot 2's mate hurts it too.
+        Hurt(Robot(2), Robot(0));
+        Time.Advance(KillHelps.Window.TotalSeconds + 1);
+        Hurt(Robot(1), Robot(0));
+        Hurt(Robot(1), Ann);
+        Hurt(Robot(1), Robot(2));
+        Client.Drain();
+        Kill(Robot(1), Ann);
+        Kill(Robot(2), Ann);
+        var helps = Client
+            .Drain()
+            .Select(frame => Command(frame, "zone_team5match_killstatus"))
+            .OfType<CBuffer>()
+            .Select(body => (body.ReadUlong(), body.ReadInt(), body.ReadInt(), body.ReadInt()))
+            .Where(status => status.Item4 > 0)
+            .ToList();
+        Assert.Equal([(Robot(0).Pid, 0, 0, 1)], helps);
+        Assert.Equal(
+            (1, 0, 0),
+            Server.Run(() =>
+            {
+                var counted = Room.Module<KillHelps>();
+                return (counted.HelpsOf(Robot(0)), counted.HelpsOf(Ann), counted.HelpsOf(Robot(2)));
+            })
+        );
+    }
+
     private RoomMonster[] CrystalsOf(int tabId) =>
         Server.Run(() => Room.Module<Monsters>().All.Where(monster => monster.TabId == tabId).ToArray());
 

@@ -168,6 +168,13 @@ internal sealed class CoopWavesScenario : Scenario
         var choice = await UntilOpen<UICooperateSupply>(withinSeconds: 10);
         Input.ReportKey(Key.W, false);
         Check(choice.SelectIndex == 0, "the first supply is chosen until the player picks another");
+        // The offer is bandages, a first aid kit and grenades: each option is titled by its row's kind.
+        for (var i = 0; i < 3; i++)
+        {
+            var title = TextOf<UICooperateSupply>($"items[{i}].Title");
+            var healing = TextOf<UICooperateSupply>($"items[{i}].Name") is "Bandage" or "First Aid Kit";
+            CheckEqual(healing ? "MEDICINE" : "GRENADE", title, $"option {i} is titled by its kind");
+        }
         await Seconds(0.8f);
         Shot("supply-choice");
         await Tap<UICooperateSupply>("BtnOK");

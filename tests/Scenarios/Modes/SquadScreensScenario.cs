@@ -4,8 +4,8 @@ namespace Windfall.Scenarios;
 
 /// <summary>
 /// Two players in one duo, as each of them sees the other: the team panel's rows, and the ring's marker toward the mate
-/// 150 m off, which reads "150m" with two arrows; the mate downed shows the downed sign on its row and its marker; a
-/// kill pops its expression for 2 s.
+/// 150 m off, which reads "150m" with two arrows; the mate's emoji over the mate's character for its time; the mate
+/// downed shows the downed sign on its row and its marker; a kill pops its expression for 2 s.
 /// </summary>
 [Scenario("squad-screens", Window = WindowUse.Also)]
 internal sealed class SquadScreensScenario : RoomScenario
@@ -33,6 +33,18 @@ internal sealed class SquadScreensScenario : RoomScenario
         await Meet("rows");
         await Seconds(0.5f);
         Shot("rows");
+
+        // The mate plays an emoji: its bubble shows over the mate's character for the emoji's time.
+        await Meet("emoji played");
+        var bubble = await UntilEmojiOver(OtherPid, "the mate's emoji shows over the mate");
+        Check(bubble.UiBind.Icon.Sprite is not null, "the mate's emoji shows its icon");
+        await Seconds(0.3f);
+        Shot("mate-emoji");
+        var duration = EmojiDuration();
+        await Seconds(duration - 0.6f);
+        Check(bubble.IsShowing && bubble.Master!.UniqueId == OtherPid, "the emoji stays for its time");
+        await Until(() => !bubble.IsShowing, "the emoji goes when its time is up", withinSeconds: 1);
+        await Meet("emoji seen");
 
         // Each player is taken to one end of the island's middle: the marker leads 150 m to the mate.
         Server.Game.Run(() =>
@@ -80,6 +92,10 @@ internal sealed class SquadScreensScenario : RoomScenario
 
         await CheckRows("Bruno");
         await Meet("rows");
+        await Tap(View<UIEmojiWheel>().Bind.Btn);
+        await UntilEmojiOver(GamePlayer.Pid, "Bruno's emoji shows over his own hero");
+        await Meet("emoji played");
+        await Meet("emoji seen");
         var marker = await MateMarker();
         await Until(() => Label(marker) == "150m", "the mate's marker reads 150m too", withinSeconds: 30);
         await Meet("far apart");
@@ -98,6 +114,23 @@ internal sealed class SquadScreensScenario : RoomScenario
         var own = ZoneTeam.GetPartnerInfoByPid(GamePlayer.Pid)!.Index;
         CheckEqual(GamePlayer.Pid, panel.Rows[own].Pid, $"{name}'s own row is for {name}");
         CheckEqual(own.ToString(), panel.Rows[own].NumIndex.text, $"{name}'s row reads the member's number");
+    }
+
+    private async Task<UICharacterEmoji> UntilEmojiOver(ulong pid, string what)
+    {
+        UICharacterEmoji? Showing() =>
+            Scenes
+                .FindAll<UICharacterEmoji>()
+                .FirstOrDefault(emoji => emoji.Master is { } chr && chr && chr.UniqueId == pid && emoji.IsShowing);
+        await Until(() => Showing() is not null, what);
+        return Showing()!;
+    }
+
+    // The time of the emoji in the first slot, which the emoji button plays.
+    private static float EmojiDuration()
+    {
+        var item = TableMgr.GetDeploy<ItemDeploy>(InventoryLib.EmojiList[1].ItemId)!;
+        return TableMgr.GetDeploy<EmojiDeploy>(item.extraId)!.Duration;
     }
 
     private async Task<UIBattleTeamDirItemBind> MateMarker()

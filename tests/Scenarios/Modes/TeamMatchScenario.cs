@@ -125,11 +125,18 @@ internal sealed class TeamMatchScenario : Scenario
                 room.Find(GamePlayer.Pid)!
             );
         });
-        Server.Game.Run(() => Fall(BattleRooms.PlayerOf(GamePlayer.Pid)!.Room, victim, by: killer, damageType: 0));
+        // The hero has hurt it just before: that counts the hero an assist.
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            room.Module<HitPoints>().Hurt(victim, me, 10, 0, new(1, 0, 1, 0, default, false));
+            Fall(room, victim, by: killer, damageType: 0);
+        });
         await Until(
             () => ZoneTeam5Match.GetPlayerRankData(killer.Pid) is { KillCount: 1 },
             "the kill reaches the ranking"
         );
+        await Until(() => ZoneTeam5Match.GetPlayerRankData(me.Pid) is { helpCount: 1 }, "the assist reaches it too");
         await Until(() => ZoneTeam5Match.GetPlayerRankData(victim.Pid) is { deathCount: 1 }, "so does the death");
 
         // The big crystals have popped; the hero is brought near the middle lane's and walks into it.
@@ -219,6 +226,10 @@ internal sealed class TeamMatchScenario : Scenario
         var board = XUI_Manager.GetInstance<UITeam5CaptureFlagRank>()!;
         await Tap<UITeam5CaptureFlagStats>("button");
         await Until(() => board.IsOpen, "the board opens from the bar");
+        var ownRow = board
+            .GetComponentsInChildren<UITeam5PlayerRankInfoItem>()
+            .First(row => row.nameText.text == UiText.Literal(ZoneUser.GetUser(GamePlayer.Pid)!.NickName));
+        CheckEqual("1", ownRow.assistNumText.text, "the board shows the hero's assist");
         await Seconds(0.5f);
         Shot("board");
         await Tap<UITeam5CaptureFlagRank>("closeBgButton");

@@ -60,6 +60,9 @@ public sealed class CoopWaves : ModeModule
     /// <summary>A wave comes, and with it the supply phase ends.</summary>
     public event Action? WaveStarted;
 
+    /// <summary>The match is won or lost, and a supply phase under way ends with it.</summary>
+    public event Action? Finished;
+
     protected override bool ServesKind(MissionKind kind) => kind == MissionKind.Cooperate;
 
     /// <summary>The zombies of the current wave still standing.</summary>
@@ -279,6 +282,8 @@ public sealed class CoopWaves : ModeModule
 
     private void Finish(bool win, int kind)
     {
+        // In a supply phase the wave of this level is cleared already, so a loss there keeps it.
+        var cleared = win || _state == CoopState.Supply ? _level : Math.Max(0, _level - 1);
         _state = win ? CoopState.Win : CoopState.Fail;
         _madTimer?.Cancel();
         Note(win ? "the fort holds: the team wins" : $"the fort falls (kind {kind})");
@@ -301,14 +306,14 @@ public sealed class CoopWaves : ModeModule
                 }
             }
         );
-        // The waves that the team cleared: all on a win, those before the one it fell in otherwise.
         Server
             .Feature<CoopBoard>()
             .Record(
                 [.. lines.Select(fighter => (fighter.Pid, fighter.Looks.Nick, fighter.Looks.FashionId))],
-                win ? _level : Math.Max(0, _level - 1),
+                cleared,
                 Now - _startedAt
             );
+        Finished?.Invoke();
         // The zombies left stand no more; a loss ends as the settlement ranks a fallen team, a win as the mode does.
         foreach (var uid in _wave.ToList())
         {

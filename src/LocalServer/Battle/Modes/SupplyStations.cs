@@ -37,6 +37,7 @@ public sealed class SupplyStations : ModeModule
         Use<Monsters>().Place(StationRow, points.Count > 0 ? points[0].Position : Vector3.Zero);
         Use<CoopWaves>().SupplyStarted += () => SetOpen(true);
         Use<CoopWaves>().WaveStarted += () => SetOpen(false);
+        Use<CoopWaves>().Finished += () => SetOpen(false);
     }
 
     protected internal override void OnArrived(RoomPlayer player, bool isReturning)
@@ -78,8 +79,9 @@ public sealed class SupplyStations : ModeModule
     }
 
     /// <summary>
-    /// Takes a player's pick of their offer. One not on it, or a second pick, gives nothing and has no answer: the
-    /// client shows a pick as taken once it is answered.
+    /// Takes a player's pick of their offer. One not on it, or a second pick, gives nothing and has no answer, since
+    /// the client shows a pick as taken once it is answered; the player is told the station's state instead, which
+    /// closes their choice and opens the station again while they may still take a supply.
     /// </summary>
     [Command("zone_supplystation_pick")]
     private void Pick(RoomPlayer sender, BattleCommand command)
@@ -93,6 +95,9 @@ public sealed class SupplyStations : ModeModule
         if (!allowed)
         {
             Note($"{Named(sender)} asks for supply {chosen.Item1} of kind {chosen.Item2}, which is not theirs to take");
+            sender.Send("zone_supplystation_state", body => body.WriteByte(false));
+            if (_open && !_picked.Contains(sender.Pid))
+                sender.Send("zone_supplystation_state", body => body.WriteByte(true));
             return;
         }
 

@@ -100,6 +100,11 @@ public sealed class TeamPoints : ModeModule
                     PopCrystal(point.Position);
         };
         Flow.Fell += OnFell;
+        Use<KillHelps>().Helped += helper =>
+        {
+            ScoreOf(helper).Helps++;
+            SendKillStatus(helper);
+        };
         Flow.Ranking += RankedTeams;
         Flow.Ended += SendOver;
     }

@@ -295,10 +295,10 @@ public sealed class Settlement : RoomModule
         body.WriteInt(0);
         body.WriteInt(0); // season pool: reward and what remains
         body.WriteInt(0);
-        body.WriteInt(0); // points, points to win, point rank, assists
+        body.WriteInt(0); // points, points to win, point rank
         body.WriteInt(0);
         body.WriteInt(0);
-        body.WriteInt(0);
+        body.WriteInt(HelpsOf(player));
         body.WriteNumber(0); // activity points
         body.WriteInt(0); // quest rewards
         var team = MembersOf(player.Place.Team).DistinctBy(member => member.Pid).ToList();
@@ -313,6 +313,9 @@ public sealed class Settlement : RoomModule
         body.WriteInt(0);
     }
 
+    // Assists are counted only in the modes that have them.
+    private int HelpsOf(Fighter fighter) => Room.ModulesOf<KillHelps>().FirstOrDefault()?.HelpsOf(fighter) ?? 0;
+
     private void WriteScore(CBuffer to, Fighter member)
     {
         var tally = TallyOf(member.Pid);
@@ -326,9 +329,9 @@ public sealed class Settlement : RoomModule
         to.WriteInt(member.Looks.Level);
         to.WriteInt(0); // times downed
         to.WriteInt(0); // rescues
-        to.WriteInt(0); // points, point rank, assists
+        to.WriteInt(0); // points, point rank
         to.WriteInt(0);
-        to.WriteInt(0);
+        to.WriteInt(HelpsOf(member));
         to.WriteByte(member.RobotId != 0);
     }
 

@@ -372,6 +372,8 @@ public sealed class UICooperateInfo : XUI_Instance
         bind.selectInfo.SetActive(true);
         bind.selectBg.SceneObject.SetActive(false);
         bind.selectBuff.SceneObject.SetActive(false);
+        // The gun's image too: without a gun's icon it would show as a blank box beside another pick's.
+        bind.selectGun.SceneObject.SetActive(false);
         bind.selectInfoTxt.text = "";
         bind.selectGunTxt.text = "";
         if (
@@ -382,6 +384,7 @@ public sealed class UICooperateInfo : XUI_Instance
             if (item.type == EZoneItemType.gun)
             {
                 XUI_Utility.SetSprite(bind.selectGun, item.GetIconPath(), item.icon);
+                bind.selectGun.SceneObject.SetActive(true);
                 XUI_Utility.SetBattleRarityRectangle(bind.selectBg, (int)item.rarity);
                 bind.selectBg.SceneObject.SetActive(true);
                 bind.selectGunTxt.text = G.R(item.name) ?? "";

@@ -128,7 +128,7 @@ public sealed class UICooperateSupply : XUI_Instance
                 slot.IconBG.SceneObject.SetActive(true);
             }
             else
-                slot.Title.text = G.R(item.type == EZoneItemType.grenades ? "GRENADE" : "SHIIELD") ?? "";
+                slot.Title.text = G.R(TitleOf(item.type)) ?? "";
         }
         else if (
             data.type == ZoneSupplyStatetion.SupplyData.BuffType
@@ -140,6 +140,15 @@ public sealed class UICooperateSupply : XUI_Instance
             slot.Title.text = G.R("BUFF") ?? "";
         }
     }
+
+    private static string TitleOf(EZoneItemType type) =>
+        type switch
+        {
+            EZoneItemType.grenades => "GRENADE",
+            // Medicine heals and must not read as a shield; every other item keeps the shield title.
+            EZoneItemType.medicine => "MEDICINE",
+            _ => "SHIIELD",
+        };
 
     public void OnOKClick()
     {
