@@ -258,14 +258,19 @@ internal sealed class CoopWavesScenario : Scenario
         });
 
     // The hero goes down while its robot mates stand: it turns into its sheep, and a mate at hand brings it back.
+    /// <summary>Takes the station's offer when its panel is open, as a player would before turning to a mate.</summary>
+    private async Task PutAwayTheSupply()
+    {
+        if (!IsOpen<UICooperateSupply>())
+            return;
+        await Tap<UICooperateSupply>("BtnOK");
+        await UntilClosed<UICooperateSupply>();
+    }
+
     private async Task Downed()
     {
         // Out of the station, with its offer taken, so that its panel is not in the way.
-        if (IsOpen<UICooperateSupply>())
-        {
-            await Tap<UICooperateSupply>("BtnOK");
-            await UntilClosed<UICooperateSupply>();
-        }
+        await PutAwayTheSupply();
         var yard = ZoneSupplyStatetion.StationEntity!.Transform.Position + new Vector3(0, 0, -9);
         Server.Game.Run(() =>
         {
@@ -321,6 +326,7 @@ internal sealed class CoopWavesScenario : Scenario
         await Until(() => button.Sort == InteractiveSort.Rescue, "the rescue is offered beside the downed mate");
         CheckEqual(downed, Hero.TeamActionMgr.RescueTarget?.UniqueId, "the button would rescue the downed mate");
         await Seconds(0.3f);
+        await PutAwayTheSupply();
         Shot("rescue-offer");
         await Tap<UIInteractionBtn>("Btn");
         await Until(() => UIItemUseProgress.InShow, "the rescue ring runs");
