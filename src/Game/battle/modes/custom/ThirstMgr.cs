@@ -14,7 +14,7 @@ public sealed class ThirstMgr
     /// <summary>Its maximum; 0 while the thirst rule is not in play.</summary>
     public float MaxValue { get; private set; }
 
-    // With no maximum yet the water is neither full nor measurable: drinking is not refused, and the bar reads empty.
+    // With no maximum yet the water is neither full nor measurable: the bar reads empty, and no drink is refused as full.
     public bool IsFull => MaxValue > 0 && CurValue >= MaxValue;
 
     public float Progress => MaxValue > 0 ? CurValue / MaxValue : 0;

@@ -128,6 +128,7 @@ public sealed class ZoneCustomPlay : ZoneMoudleBase
         if (TableMgr.GetDeploy<MonsterDeploy>(buffer.ReadInt()) is not { } row)
             return;
 
+        // The monster's name is translated too, so that an English notice names it in English.
         UIFightTips.Show(
             string.Format(CultureInfo.InvariantCulture, G.R(NewMonsterText) ?? NewMonsterText, G.R(row.name)),
             FightTipType.Error,

@@ -433,6 +433,7 @@ public class ZombiesBossMonster : ZombiesMonster
         held.UnBind();
         held.Transform.Position = from;
         var force = throwInst.GetThrowForce(held);
+        // Our server counts a monster's hits only within its attack, so the throw says that it begins one.
         ZoneCreature.SendStartAttack(this);
         throwInst.Throw(held, from, force, static () => { });
         held.ThrowOut(this, sound, 0, row.showDamageRange);
