@@ -26,6 +26,7 @@ internal sealed class TeamMatchScenario : Scenario
     private const int HeldBeforeTheFall = 30;
 
     private const float FlagNewsSeconds = 20;
+    private const float ClearOfTheFall = 6;
 
     private int _heldAtFall;
     private const int SturdyHp = 1_000_000;
@@ -257,7 +258,20 @@ internal sealed class TeamMatchScenario : Scenario
                 if (monster.TabId == BigCrystal + 1)
                     Interlocked.Increment(ref takenSmall);
             };
-            Fall(room, room.Find(GamePlayer.Pid)!, by: room.Find(victim.Pid)!, damageType: 0);
+            // A robot standing at the hero's side would take the dropped flag at once, standing still or not.
+            var hero = room.Find(GamePlayer.Pid)!;
+            foreach (var other in room.Fighters.Where(fighter => fighter != hero).ToList())
+            {
+                var away = new Vector3(other.Position.X - hero.Position.X, 0, other.Position.Z - hero.Position.Z);
+                if (away.Length() < ClearOfTheFall)
+                    room.Module<MovementRelay>()
+                        .Teleport(
+                            other,
+                            hero.Position
+                                + ClearOfTheFall * (away.Length() > 0.1f ? Vector3.Normalize(away) : Vector3.UnitX)
+                        );
+            }
+            Fall(room, hero, by: room.Find(victim.Pid)!, damageType: 0);
         });
         await Until(() => board.IsOpen && Hero.InDie, "the board opens as the death screen");
         await Until(() => ZoneTeam5Match.GetPlayerStarNum(GamePlayer.Pid) == 0, "the fall drops the hero's stars");
@@ -331,7 +345,7 @@ internal sealed class TeamMatchScenario : Scenario
                 await Frames();
             Check(
                 Lies(),
-                $"the dropped flag lies where it fell, with the time held: {ZoneFlag.GetFlagOwnedTime()} s of {_heldAtFall} s, carried by {ZoneFlag.FlagOwnerPID}"
+                $"the dropped flag lies where it fell, with the time held: {ZoneFlag.GetFlagOwnedTime()} s of {_heldAtFall} s, carried by {ZoneFlag.FlagOwnerPID}; the server holds {OnRoom(room => room.Module<FlagHolding>().HeldSeconds)} s"
             );
             heldBefore = ZoneFlag.GetFlagOwnedTime();
             await Until(
