@@ -7,80 +7,24 @@ namespace Windfall.Scenarios;
 // season claim, each kept over the restart.
 internal sealed partial class MainRoadScenario
 {
-    private const int DeathMatchCard = 1;
-    private const int FiveOnFiveCard = 3;
-    private const int CoopCard = 5;
-    private const int IslandRulesCard = 7;
-    private const int SmallRoyaleCard = 10;
     private const int GoldOfLevelOne = 100;
-    private const float PlaySeconds = 6;
 
     private string KeptFile => Path.Combine(Run.DataFolder, "main-road-kept.json");
 
-    /// <summary>
-    /// One match of each mode under Special, chosen from its card: the hero plays a few seconds, then the match ends
-    /// on the server (its clock run out, or its other entrants fallen on the island) and the result leads home.
-    /// </summary>
+    /// <summary>One match of each mode under Special, chosen from its card; each result leads home.</summary>
     private async Task PlayEachSpecialMode()
     {
-        foreach (
-            var (card, name) in new[]
-            {
-                (DeathMatchCard, "death-match"),
-                (FiveOnFiveCard, "five-on-five"),
-                (CoopCard, "coop"),
-                (SmallRoyaleCard, "small-royale"),
-            }
-        )
-            await PlayATimedMode(card, name);
-        await PlayTheIslandRules();
-    }
-
-    private async Task PlayATimedMode(int card, string name)
-    {
-        await ChooseTheCard(card);
-        var before = Now;
-        await EnterBattle();
-        await Until(() => OnRoom(room => room.State) == RoomState.Running, $"the {name} match starts", 40);
-        await Until(() => MoveJoystick.UiObject is { ActiveSelf: true }, "the move stick shows");
-        await FireForAWhile();
-        Shot(name);
-        Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<ModeFlow>().End());
-        await TakeAModeResult(before, name);
-    }
-
-    /// <summary>The island's own rules: a battle royale of its own, boarded at once and won.</summary>
-    private async Task PlayTheIslandRules()
-    {
-        await ChooseTheCard(IslandRulesCard);
-        var before = Now;
-        await EnterBattle();
-        BoardAtOnce();
-        await JumpAndLand();
-        await FireForAWhile();
-        Shot("island-rules");
-        EndMatch(won: true);
-        await TakeAModeResult(before, "island-rules");
-    }
-
-    private async Task ChooseTheCard(int card)
-    {
-        await ChooseMap(card);
-        CheckEqual(card, XGameSetting.SelectMapData.fakeMapId, "the chosen card");
-    }
-
-    private async Task FireForAWhile()
-    {
-        var shotsBefore = ZoneLog.ShootNumber;
-        for (var end = Clock.RealTime + PlaySeconds; Clock.RealTime < end && !Hero.InDie; )
-            await Press(Key.Space, TriggerSeconds);
-        Check(Hero.InDie || ZoneLog.ShootNumber > shotsBefore, "the hero fires");
+        foreach (var (card, name) in SpecialModes)
+        {
+            var before = Now;
+            var result = await PlaySpecialMode(card, name);
+            await TakeAModeResult(before, name, result);
+        }
     }
 
     /// <summary>The mode's own end screens give way to the result, whose coins and experience come home.</summary>
-    private async Task TakeAModeResult(Standing before, string name)
+    private async Task TakeAModeResult(Standing before, string name, UIGameOver result)
     {
-        var result = await UntilOpen<UIGameOver>(withinSeconds: 40);
         var data = ZoneGameOver.Data!;
         CheckEqual(before.Exp, data.OldExp, $"the experience before the {name} match");
         await Until(() => result.IsAllEnd, "the rewards have played", withinSeconds: 15);
