@@ -5,11 +5,12 @@ namespace Windfall.Scenarios;
 
 /// <summary>
 /// The road that every new player takes: the first login, the lesson, home, a battle royale won and one lost, each
-/// with its result and rewards, and then a restart of both programs, after which the account and its rewards are
+/// with its result and rewards, a match of each mode under Special, gems bought through the simulated payment, the
+/// season's first level claimed, and then a restart of both programs, after which the account and all it got are
 /// still there.
 /// </summary>
 [Scenario("main-road")]
-internal sealed class MainRoadScenario : RoyaleScenario
+internal sealed partial class MainRoadScenario : RoyaleScenario
 {
     private const string Name = "Wayfarer";
     private const int StartGold = 500;
@@ -61,6 +62,10 @@ internal sealed class MainRoadScenario : RoyaleScenario
         await LoseStandingIdle();
         await TakeTheResult(beforeTheLoss, won: false);
 
+        await PlayEachSpecialMode();
+        await BuyTheFirstPackage();
+        await ClaimTheFirstSeasonLevel();
+
         File.WriteAllText(RecordFile, JsonSerializer.Serialize(Now));
     }
 
@@ -85,6 +90,7 @@ internal sealed class MainRoadScenario : RoyaleScenario
             ),
             "the server's account"
         );
+        await CheckKeptOverTheRestart();
         await Seconds(1);
         ShotOverTheWorld("home-again");
     }

@@ -24,6 +24,22 @@ public sealed class ViewPoolTests : UiTest
     }
 
     [Fact]
+    public void ClearingDestroysItemsThatAreSwitchedOff()
+    {
+        var list = Widget<UiRect>().Transform;
+        Line[] lines = [Take(list), Take(list)];
+        // A list may switch a row off, and leave it so when it gives the row back.
+        foreach (var line in lines)
+            line.SceneObject.SetActive(false);
+        lines[0].DoRecycle();
+
+        XUI_Manager.Clear();
+        RunFrames();
+        Assert.All(lines, line => Assert.False(line));
+        Assert.Equal(0, XUI_CacheInstance.CacheRoot.ChildCount);
+    }
+
+    [Fact]
     public void AnItemThatWentDownWithItsListIsForgotten()
     {
         var list = Widget<UiRect>();

@@ -65,7 +65,13 @@ public abstract class XUI_CacheInstance : XUI_Instance
     public static void ClearAll()
     {
         foreach (var item in ActiveList.AllItems().Concat(CachePool.AllItems()))
-            XUI_Manager.Close(item);
+        {
+            // A parked item, or one in a hidden view, is not open: its closing would never come round to destroying it.
+            if (item.InOpen)
+                XUI_Manager.Close(item);
+            else
+                EngineObject.Destroy(item.SceneObject);
+        }
         ActiveList.Clear();
         CachePool.Clear();
     }

@@ -1,0 +1,60 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+// A match of a mode under Special, played briefly from its card and ended on the server's side, for scenarios that
+// go through many modes.
+public abstract partial class Scenario
+{
+    private const int DeathMatchCard = 1;
+    private const int FiveOnFiveCard = 3;
+    private const int CoopCard = 5;
+    private const int IslandRulesCard = 7;
+    private const int SmallRoyaleCard = 10;
+
+    /// <summary>Every card under Special, with a name for its shots.</summary>
+    protected static readonly (int Card, string Name)[] SpecialModes =
+    [
+        (DeathMatchCard, "death-match"),
+        (FiveOnFiveCard, "five-on-five"),
+        (CoopCard, "coop"),
+        (SmallRoyaleCard, "small-royale"),
+        (IslandRulesCard, "island-rules"),
+    ];
+
+    private const float SpecialPlaySeconds = 6;
+    private const float SpecialTriggerSeconds = 0.3f;
+
+    /// <summary>
+    /// From home: chooses the card, plays a few seconds firing, and has the match end on the server (the clock of a
+    /// timed mode run out; on the island's own rules every other entrant fallen). Gives the result once it opens.
+    /// </summary>
+    protected async Task<UIGameOver> PlaySpecialMode(int card, string name)
+    {
+        await ChooseMap(card);
+        CheckEqual(card, XGameSetting.SelectMapData.fakeMapId, "the chosen card");
+        await EnterBattle();
+        if (card == IslandRulesCard)
+        {
+            BoardAtOnce();
+            await JumpAndLand();
+        }
+        else
+        {
+            await Until(() => OnRoom(room => room.State) == RoomState.Running, $"the {name} match starts", 40);
+            await Until(() => MoveJoystick.UiObject is { ActiveSelf: true }, "the move stick shows");
+        }
+
+        var shotsBefore = ZoneLog.ShootNumber;
+        for (var end = Clock.RealTime + SpecialPlaySeconds; Clock.RealTime < end && !Hero.InDie; )
+            await Press(Key.Space, SpecialTriggerSeconds);
+        Check(Hero.InDie || ZoneLog.ShootNumber > shotsBefore, $"the hero fires in the {name} match");
+        Shot(name);
+
+        if (card == IslandRulesCard)
+            EndMatch(won: true);
+        else
+            Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<ModeFlow>().End());
+        return await UntilOpen<UIGameOver>(withinSeconds: 40);
+    }
+}
