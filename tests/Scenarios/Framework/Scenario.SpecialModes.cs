@@ -6,20 +6,20 @@ namespace Windfall.Scenarios;
 // go through many modes.
 public abstract partial class Scenario
 {
-    private const int DeathMatchCard = 1;
-    private const int FiveOnFiveCard = 3;
-    private const int CoopCard = 5;
-    private const int IslandRulesCard = 7;
-    private const int SmallRoyaleCard = 10;
+    protected const int DeathMatchCardId = 1;
+    protected const int FiveOnFiveCardId = 3;
+    protected const int CoopCardId = 5;
+    protected const int IslandRulesCardId = 7;
+    protected const int SmallRoyaleCardId = 10;
 
     /// <summary>Every card under Special, with a name for its shots.</summary>
     protected static readonly (int Card, string Name)[] SpecialModes =
     [
-        (DeathMatchCard, "death-match"),
-        (FiveOnFiveCard, "five-on-five"),
-        (CoopCard, "coop"),
-        (SmallRoyaleCard, "small-royale"),
-        (IslandRulesCard, "island-rules"),
+        (DeathMatchCardId, "death-match"),
+        (FiveOnFiveCardId, "five-on-five"),
+        (CoopCardId, "coop"),
+        (SmallRoyaleCardId, "small-royale"),
+        (IslandRulesCardId, "island-rules"),
     ];
 
     private const float SpecialPlaySeconds = 6;
@@ -34,7 +34,7 @@ public abstract partial class Scenario
         await ChooseMap(card);
         CheckEqual(card, XGameSetting.SelectMapData.fakeMapId, "the chosen card");
         await EnterBattle();
-        if (card == IslandRulesCard)
+        if (card == IslandRulesCardId)
         {
             BoardAtOnce();
             await JumpAndLand();
@@ -51,7 +51,7 @@ public abstract partial class Scenario
         Check(Hero.InDie || ZoneLog.ShootNumber > shotsBefore, $"the hero fires in the {name} match");
         Shot(name);
 
-        if (card == IslandRulesCard)
+        if (card == IslandRulesCardId)
             EndMatch(won: true);
         else
             Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<ModeFlow>().End());

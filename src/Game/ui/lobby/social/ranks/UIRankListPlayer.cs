@@ -151,8 +151,9 @@ public sealed class UIRankListPlayer : XUI_Instance
             () =>
             {
                 ProfileTimer.PrintTime("after rpc");
-                // An answer for a board that has gone since finds nothing to fill.
-                if (!this)
+                // An answer for a board that has gone, or was closed, since finds nothing to fill: a closed board is
+                // kept hidden and could start no routine; its next opening asks again.
+                if (!this || !SceneObject.IsActive)
                     return;
                 StopFill();
                 RecycleAll();

@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// A match of each mode under Special, headless, timed frame by frame in its busiest stretch: the death match, the
+/// five-a-side and the small royale while the room fights, co-op in its boss wave with the zombies about, and the
+/// island's own rules on the ground. The hero fires at whatever comes near. For each mode: the p99 and median frame,
+/// the garbage a frame and the full collections in that stretch, and the load from the loading view to the battle.
+/// </summary>
+[Benchmark("modes")]
+internal sealed class ModesBenchmark : RoyaleScenario
+{
+    private const float BusySeconds = 40;
+    private const float TriggerSeconds = 0.3f;
+    private const int ExpectedFrames = 20_000;
+    private const int BossRow = 90403;
+
+    protected override async Task Play()
+    {
+        await LogIn();
+        var worst = (P99: 0.0, Bytes: 0.0, Load: 0.0);
+        long gen2Total = 0;
+        foreach (var (card, name) in SpecialModes)
+        {
+            var figures = await Measure(card, name);
+            worst = (
+                Math.Max(worst.P99, figures.P99),
+                Math.Max(worst.Bytes, figures.Bytes),
+                Math.Max(worst.Load, figures.Load)
+            );
+            gen2Total += figures.Gen2;
+        }
+        Report("modes_frame_p99_ms_worst", worst.P99);
+        Report("modes_alloc_bytes_per_frame_worst", worst.Bytes);
+        Report("modes_battle_load_s_worst", worst.Load);
+        Report("modes_gen2_collections", gen2Total);
+    }
+
+    private async Task<(double P99, double Bytes, double Load, int Gen2)> Measure(int card, string name)
+    {
+        await ChooseMap(card);
+        var meter = Run.Meter = new FrameMeter(ExpectedFrames);
+        var loading = TimeLoading();
+        await EnterBattle();
+        var load = await loading;
+        await UntilAskedCollectionsRan();
+        await ToTheBusiestStretch(card, name);
+
+        var (from, gen2) = (meter.Count, GC.CollectionCount(2));
+        var (characters, monsters) = (0L, 0L);
+        for (var end = Clock.RealTime + BusySeconds; Clock.RealTime < end; )
+        {
+            if (Hero.InDie)
+                await Frames();
+            else
+                await Press(Key.Space, TriggerSeconds);
+            characters += Character.entitySet.Count;
+            monsters += OnRoom(room => room.Module<Monsters>().All.Count());
+        }
+        var (to, collections) = (meter.Count, GC.CollectionCount(2) - gen2);
+        Run.Meter = null;
+
+        var cost = meter.CostOf(from, to);
+        var samples = Math.Max(1, (to - from) / Math.Max(1, (int)(TriggerSeconds * 60)));
+        Report($"{name}_frame_p99_ms", cost.P99Ms);
+        Report($"{name}_frame_median_ms", cost.MedianMs);
+        Report($"{name}_frame_cpu_p99_ms", meter.CpuP99Of(from, to));
+        Report($"{name}_alloc_bytes_per_frame", cost.BytesPerFrame);
+        Report($"{name}_gen2_collections", collections);
+        Report($"{name}_battle_load_s", load);
+        Report($"{name}_characters_mean", (double)characters / samples);
+        Report($"{name}_monsters_mean", (double)monsters / samples);
+
+        if (card == IslandRulesCardId)
+            EndMatch(won: true);
+        else
+            Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<ModeFlow>().End());
+        await LeaveTheResult(await UntilOpen<UIGameOver>(withinSeconds: 40));
+        await CollectWhatCameHome();
+        return (cost.P99Ms, cost.BytesPerFrame, load, collections);
+    }
+
+    /// <summary>Into the play itself: on the island by the airplane; in co-op on to the boss's wave.</summary>
+    private async Task ToTheBusiestStretch(int card, string name)
+    {
+        if (card == IslandRulesCardId)
+        {
+            BoardAtOnce();
+            await JumpAndLand();
+            return;
+        }
+
+        await Until(() => OnRoom(room => room.State) == RoomState.Running, $"the {name} match starts", 40);
+        if (card != CoopCardId)
+            return;
+
+        // Each wave is taken down on the server's side until the boss's comes.
+        while (OnRoom(room => room.Module<CoopWaves>().Boss) is null)
+        {
+            Server.Game.Run(() =>
+            {
+                var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+                var hero = room.Find(GamePlayer.Pid)!;
+                var monsters = room.Module<Monsters>();
+                foreach (var zombie in monsters.All.Where(monster => monster.TabId != BossRow).ToList())
+                    monsters.Hurt(zombie, hero, zombie.Hp, 0, new(0, 0, 0, 0, zombie.Position, false));
+            });
+            await Seconds(1);
+        }
+    }
+
+    /// <summary>The wall time from the frame in which the loading view opens to the word that the battle is ready.</summary>
+    private async Task<double> TimeLoading()
+    {
+        long? readyAt = null;
+        GameEventCenter.EventListener ready = _ => readyAt ??= Stopwatch.GetTimestamp();
+        var frameStart = Stopwatch.GetTimestamp();
+        while (!IsOpen<UiLoadingView>() || View<UiLoadingView>().MissionId == 0)
+        {
+            frameStart = Stopwatch.GetTimestamp();
+            await Frames();
+        }
+        GameEventCenter.AddListener(GameEvent.CloseLoadingView, ready);
+        try
+        {
+            await Until(() => readyAt is not null, "the battle is ready", 60);
+        }
+        finally
+        {
+            GameEventCenter.RemoveListener(GameEvent.CloseLoadingView, ready);
+        }
+        return Stopwatch.GetElapsedTime(frameStart, readyAt!.Value).TotalSeconds;
+    }
+}
