@@ -146,16 +146,12 @@ public sealed class HitPoints : RoomModule
     // A sheep that dies by itself, its time or the circle is the kill of whoever downed it, by the blow that did.
     private Fighter FinisherOf(Fighter fighter, Fighter cause)
     {
-        if (
-            cause != fighter
-            || Room.ModulesOf<Downs>().Select(downs => downs.DownOf(fighter)).FirstOrDefault() is not { } down
-        )
-            return cause;
-        if (Room.Find(down.By.Pid) != down.By)
+        if (Room.ModulesOf<Downs>().FirstOrDefault() is not { } downs)
             return cause;
 
-        _lastBlows[fighter] = down.Blow;
-        return down.By;
+        var (killer, blow) = downs.Finisher(fighter, cause, LastBlow(fighter));
+        _lastBlows[fighter] = blow;
+        return killer;
     }
 
     /// <summary>Tells everyone who sees the fighter its hit points and shield, and their maxima.</summary>

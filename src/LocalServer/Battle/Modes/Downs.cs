@@ -27,7 +27,7 @@ public sealed class Downs : ModeModule
     private readonly Dictionary<ulong, int> _rescues = [];
 
     /// <summary>Who downed a sheep, and with what blow.</summary>
-    public readonly record struct Down(Fighter By, Blow Blow);
+    private readonly record struct Down(Fighter By, Blow Blow);
 
     /// <summary>A fighter has turned sheep.</summary>
     public event Action<Fighter>? Downed;
@@ -35,18 +35,14 @@ public sealed class Downs : ModeModule
     /// <summary>A sheep is on its feet again: the sheep, the mate who rescued it.</summary>
     public event Action<Fighter, Fighter>? Rescued;
 
-    // Beside the co-op, the island's duos and squads: their fighters, too, play one life. The small royale brings its
+    // Beside the co-op, the island's duos and squads: their fighters, too, play one life, whether the room plays the
+    // whole match or not, as the hit points are the same. A solo has no mate to stand by it. The small royale brings its
     // fallen back, but its teams of three go down first as well, and a rescue spares the wait.
     protected internal override bool Serves(BattleMission mission) =>
-        base.Serves(mission) || (mission.MissionType == MissionKind.BattleGround && PlaysRoyale(mission));
+        base.Serves(mission) || mission.MissionType == MissionKind.BattleGround;
 
     protected override bool ServesKind(MissionKind kind) =>
         kind is MissionKind.Cooperate or MissionKind.SmallBattleRoyale;
-
-    private bool PlaysRoyale(BattleMission mission) =>
-        Server.Feature<BattleRooms>().PlaysMatches
-        && Server.Tables.Exists<BattleGroundRow>()
-        && Server.Tables.Find<BattleGroundRow>(mission.Id) is not null;
 
     protected internal override void OnOpened() => Use<HitPoints>().Died += OnDied;
 
@@ -66,9 +62,18 @@ public sealed class Downs : ModeModule
     /// <summary>How many mates a fighter has rescued this match.</summary>
     public int RescuesBy(ulong pid) => _rescues.GetValueOrDefault(pid);
 
-    /// <summary>Who downed a sheep, while it is one.</summary>
-    public Down? DownOf(Fighter sheep) =>
-        sheep.State.Life == Life.Sheep && _downs.TryGetValue(sheep, out var down) ? down : null;
+    /// <summary>
+    /// Who takes the kill of a fighter that dies now, and by what blow: of a sheep that dies by itself, its time or the
+    /// circle, whoever downed it, by the blow that did, while they are in the room; else the cause, by its own blow.
+    /// </summary>
+    public (Fighter Killer, Blow Blow) Finisher(Fighter fighter, Fighter cause, Blow blow)
+    {
+        if (fighter.State.Life != Life.Sheep || !_downs.TryGetValue(fighter, out var down))
+            return (cause, blow);
+
+        Note($"{Named(fighter)} dies down, by {Named(cause)}: {blow}");
+        return cause == fighter && Room.Find(down.By.Pid) == down.By ? (down.By, down.Blow) : (cause, blow);
+    }
 
     /// <summary>
     /// Downs a fighter whose hit points ran out, instead of its death, when it is no sheep already and a mate still
@@ -123,8 +128,6 @@ public sealed class Downs : ModeModule
     // A team with nobody on its feet has nobody to rescue its sheep: they fall with the last.
     private void OnDied(Fighter dead, Fighter killer)
     {
-        if (_timeouts.ContainsKey(dead))
-            Note($"{Named(dead)} dies down, by {Named(killer)}: {Use<HitPoints>().LastBlow(dead)}");
         EndTimeout(dead);
         _downs.Remove(dead);
         FinishTeamIfNobodyStands(dead);
