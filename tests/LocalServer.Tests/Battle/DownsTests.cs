@@ -110,6 +110,19 @@ public sealed class DownsTests : RoyaleRoomTest
     }
 
     [Fact]
+    public void A_player_who_leaves_takes_the_sheep_left_without_a_mate_standing_with_them()
+    {
+        var (enemy, mate) = Server.Run(() => (Enemy(0), Mate));
+        Blow(mate, enemy);
+        Assert.Equal(Life.Sheep, LifeOf(mate));
+
+        Server.Run(() => Room.Remove(Ann));
+        Assert.Equal(Life.Dead, LifeOf(mate));
+        Assert.Equal(1, Server.Run(() => Settlement.TallyOf(enemy.Pid).Kills));
+        Assert.NotNull(Server.Run(() => Settlement.OutcomeOf(Ann.Pid)));
+    }
+
+    [Fact]
     public void A_mate_at_hand_rescues_and_the_cure_of_a_buff_for_the_way_back_counts_once()
     {
         var (enemy, mate) = Server.Run(() => (Enemy(0), Mate));

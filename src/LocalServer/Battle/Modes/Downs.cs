@@ -44,6 +44,10 @@ public sealed class Downs : ModeModule
     protected override bool ServesKind(MissionKind kind) =>
         kind is MissionKind.Cooperate or MissionKind.SmallBattleRoyale;
 
+    // After the settlement: a leaver is ranked before the sheep left behind fall, which may end the match, and every
+    // module has heard of a fall before the sheep that it leaves alone fall with it.
+    protected internal override int Order => 31;
+
     protected internal override void OnOpened() => Use<HitPoints>().Died += OnDied;
 
     // One who leaves gives up: mates left with nobody on their feet fall with them.
