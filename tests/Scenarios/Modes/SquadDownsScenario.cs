@@ -5,8 +5,9 @@ namespace Windfall.Scenarios;
 /// <summary>
 /// Downs in an island squad, the player with two robot mates that its client hosts: a mate downed by a blow turns sheep,
 /// leaves the fight for a mate on its feet, and the player beside it takes the rescue button and holds the ring for 3 s
-/// to bring it back; then the player goes down with nobody coming, counts down as a sheep, and dies when the sheep's time
-/// ends, the kill of the one who downed it.
+/// to bring it back; the player downed beside the mates is brought back by one that chooses to help; then the player goes
+/// down with nobody coming, counts down as a sheep, and dies when the sheep's time ends, the kill of the one who downed
+/// it.
 /// </summary>
 [Scenario("squad-downs", Window = WindowUse.Also)]
 internal sealed class SquadDownsScenario : RoomScenario
@@ -39,7 +40,8 @@ internal sealed class SquadDownsScenario : RoomScenario
         );
         await Seconds(1);
         await RescueAMate();
-        await SheepTimesOut();
+        var stillDown = await AMateRescuesThePlayer();
+        await SheepTimesOut(stillDown);
         await LeaveBattle();
     }
 
@@ -96,15 +98,60 @@ internal sealed class SquadDownsScenario : RoomScenario
         Shot("rescued");
     }
 
-    private async Task SheepTimesOut()
+    /// <summary>
+    /// The player goes down beside the mates, who look out for a downed mate: one that chooses to help, as a robot does
+    /// most of the time for a player, comes and holds the rescue. When neither does, the player stays down: the time when
+    /// it went down.
+    /// </summary>
+    private async Task<float?> AMateRescuesThePlayer()
     {
-        KeepMatesAside();
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            var hero = room.Find(GamePlayer.Pid)!;
+            foreach (var (index, pid) in MatePids.Index())
+                room.Module<MovementRelay>().Teleport(room.Find(pid)!, hero.Position + new Vector3(8, 0, 3 * index));
+        });
+        await Seconds(1);
+        var downedAt = await DownThePlayer();
+        var situations = MatePids.Select(pid => ChrStreamer.GetCharacter(pid)!.AiMgr.BaseAgent!.RobotSituationMgr);
+        await Until(() => situations.All(mate => mate.TeamIsSheep), "the mates see the downed player");
+        if (!situations.Any(mate => mate.TeamNeedHelp))
+        {
+            Log.Info("Neither mate chose to help this time: the player stays down");
+            return downedAt;
+        }
+
+        await Until(
+            () => !Hero.StateMgr.Has(EChrState.Sheep),
+            "a mate comes and rescues the player",
+            withinSeconds: 20
+        );
+        CheckEqual(Life.Alive, OnRoom(room => room.Find(GamePlayer.Pid)!.State.Life), "the server has the player up");
+        CheckEqual(
+            1,
+            OnRoom(room => MatePids.Sum(pid => room.Module<Downs>().RescuesBy(pid))),
+            "a mate's rescue counts for it"
+        );
         await Seconds(0.5f);
+        Shot("rescued-by-a-mate");
+        return null;
+    }
+
+    private async Task<float> DownThePlayer()
+    {
         var human = Hero.RootSkinMesh!.Mesh;
         Down(GamePlayer.Pid);
         await Until(() => Hero.StateMgr.Has(EChrState.Sheep), "the downed player turns sheep");
         await Until(() => Hero.RootSkinMesh!.Mesh != human, "the player takes the sheep's body");
-        var downedAt = Clock.Time;
+        return Clock.Time;
+    }
+
+    private async Task SheepTimesOut(float? stillDown)
+    {
+        KeepMatesAside();
+        await Seconds(0.5f);
+        var downedAt = stillDown ?? await DownThePlayer();
         var (life, seconds) = OnRoom(room =>
         {
             var state = room.Find(GamePlayer.Pid)!.State;
@@ -112,7 +159,7 @@ internal sealed class SquadDownsScenario : RoomScenario
         });
         CheckEqual(Life.Sheep, life, "the server keeps the player down");
         var sheepTime = TableMgr.GetDeploy<SheepDeploy>(Hero.SheepMgr.Deploy!.id)!.time;
-        CheckNear(sheepTime, seconds, 1, "the sheep lasts its row's time");
+        CheckNear(sheepTime, seconds + Clock.Time - downedAt, 1, "the sheep lasts its row's time");
         Check(Hero.Hud!.UiBind.TimeObject is { } time && time.GetActiveState(), "the sheep's countdown shows");
         await Seconds(1);
         Shot("sheep");
