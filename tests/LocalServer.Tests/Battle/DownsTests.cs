@@ -132,7 +132,8 @@ public sealed class DownsTests : RoyaleRoomTest
         Assert.Equal(0, Rescue(mate, replyId: 7));
         Server.Run(() => Room.Move(mate, Ann.Position + new Vector3(2, 0, 0)));
         Assert.Equal(1, Rescue(mate, replyId: 8));
-        Assert.Equal((Life.Alive, 50), Server.Run(() => (Ann.State.Life, Ann.State.Hp)));
+        // Standing, she names no sheep any more, so that a car would take her.
+        Assert.Equal((Life.Alive, 50, 0), Server.Run(() => (Ann.State.Life, Ann.State.Hp, Ann.State.SheepId)));
 
         // Her client's buff cures 30 % of the base on the way back; a second report of it counts for nothing.
         for (var report = 0; report < 2; report++)

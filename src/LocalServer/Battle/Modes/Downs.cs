@@ -191,7 +191,8 @@ public sealed class Downs : ModeModule
         _downs.Remove(fighter);
         var state = fighter.State;
         var row = Server.Tables.Find<SheepRow>(state.SheepId);
-        (state.Life, state.TeamState, state.SheepEndTime) = (Life.Alive, TeamState.Normal, 0);
+        // No sheep row is left behind: a seat in a car, for one, is refused while the state names a sheep.
+        (state.Life, state.TeamState, state.SheepId, state.SheepEndTime) = (Life.Alive, TeamState.Normal, 0, 0);
         state.Hp = Math.Clamp((int)(state.MaxHp * (row?.CurHpPer ?? 0)), 1, state.MaxHp);
         // The clients' buffs that heal on the way back report their cure: each counts once, for its share of the base.
         var cures = state.Buffs.OfType<ActiveBuff>().Select(buff => buff.Row).Distinct();
