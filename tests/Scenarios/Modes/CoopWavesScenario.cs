@@ -6,10 +6,11 @@ namespace Windfall.Scenarios;
 
 /// <summary>
 /// The co-op waves in the fort: the card queues, robots fill the room of three, the team intro counts down with the
-/// controls locked; a zombie of the first wave finds the hero and strikes it at hand; the kill counter follows the
-/// wave; a cleared wave opens the supply phase; in the boss wave the downed hero turns sheep and a robot mate brings it
-/// back, and the boss below 30 % never rushes and throws every 3 s; the last wave cleared wins, and a team all fallen
-/// loses, each to the results.
+/// controls locked; a zombie of the first wave finds the hero within 50 m and strikes it at hand; the kill counter follows
+/// the wave; a cleared wave opens the supply phase, where the hero takes the cure for the way back from a rescue; before
+/// the boss wave the downed hero turns sheep and a robot mate's 3 s at hand bring it back with that cure, and the hero
+/// brings a mate back; the boss below 30 % never rushes and throws every 3 s; the last wave cleared wins, and a team all
+/// fallen loses, each to the results.
 /// </summary>
 [Scenario("coop-waves", Window = WindowUse.Also)]
 internal sealed class CoopWavesScenario : Scenario
@@ -18,6 +19,10 @@ internal sealed class CoopWavesScenario : Scenario
     private const int RoomSize = 3;
     private const int FirstWave = 12;
     private const float StrikeReach = 1.5f;
+
+    private const string SecondWind = "Second Wind";
+    private const float SecondWindShare = 0.3f;
+    private bool _hasSecondWind;
 
     // The zombie's search and the check here see positions a frame or two apart.
     private const float FindSlack = 1;
@@ -199,6 +204,14 @@ internal sealed class CoopWavesScenario : Scenario
             };
             CheckEqual(kind, title, $"option {i} is titled by its kind");
         }
+        // The hero takes the cure for the way back from a rescue, which it will need in the boss's supply phase.
+        var cure = Enumerable
+            .Range(0, 3)
+            .FirstOrDefault(i => TextOf<UICooperateSupply>($"items[{i}].Name") == SecondWind, -1);
+        Check(cure >= 0, $"the offer holds {SecondWind}");
+        await Tap<UICooperateSupply>($"items[{cure}].toggle");
+        CheckEqual(cure, choice.SelectIndex, $"{SecondWind} is chosen");
+        _hasSecondWind = true;
         await Seconds(0.8f);
         Shot("supply-choice");
         await Tap<UICooperateSupply>("BtnOK");
@@ -342,6 +355,17 @@ internal sealed class CoopWavesScenario : Scenario
             $"the rescue takes the mate's 3 s at hand: {held:0.00} s from its start"
         );
         Check(Hero.RootSkinMesh!.Mesh == human, "the hero has its own body again");
+        // Back on its feet with the sheep row's share of its hit points, and the buff's cure for the way back on top.
+        var share = Hero.SheepMgr.Deploy!.curHpPer;
+        var expected = OnRoom(room =>
+        {
+            var state = room.Find(GamePlayer.Pid)!.State;
+            return (int)(state.MaxHp * share) + (_hasSecondWind ? (int)(state.OriginMaxHp * SecondWindShare) : 0);
+        });
+        await Until(
+            () => OnRoom(room => room.Find(GamePlayer.Pid)!.State.Hp) == expected,
+            $"the hero stands with {expected} hit points"
+        );
         CheckEqual(Life.Alive, OnRoom(room => room.Find(GamePlayer.Pid)!.State.Life), "the hero stands again");
         await Seconds(0.5f);
         Shot("rescued");
