@@ -34,10 +34,6 @@ public sealed class ClassUseCheck : IContentCheck
         [nameof(EnergyBox)] = "energy boxes on the dunes, which the small battle royale does not place yet",
         [nameof(EnergyAirBox)] = "the energy modes, whose crates it is",
         [nameof(BuffImmuneLandMineAttr)] = "mines",
-        [nameof(BuffAddSheepTimeAttr)] =
-            "a supply or passive that lengthens the sheep's time, which the downs do not read yet",
-        [nameof(BuffCureSheepToHumanHpAttr)] =
-            "a supply or passive that raises a rescue's hit points, which the downs do not read yet",
         [nameof(BuffFlagAttr)] = "a buff on the flag's carrier, which the five-a-side server does not give yet",
         [nameof(BuffAddMaxHpDeathMatchAttr)] =
             "a rule of the death match that gives it, which its server does not have yet",

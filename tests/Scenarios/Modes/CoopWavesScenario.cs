@@ -6,10 +6,11 @@ namespace Windfall.Scenarios;
 
 /// <summary>
 /// The co-op waves in the fort: the card queues, robots fill the room of three, the team intro counts down with the
-/// controls locked; a zombie of the first wave finds the hero and strikes it at hand; the kill counter follows the
-/// wave; a cleared wave opens the supply phase; in the boss wave the downed hero turns sheep and a robot mate brings it
-/// back, and the boss below 30 % never rushes and throws every 3 s; the last wave cleared wins, and a team all fallen
-/// loses, each to the results.
+/// controls locked; a zombie of the first wave finds the hero within 50 m and strikes it at hand; the kill counter follows
+/// the wave; a cleared wave opens the supply phase, where the hero takes the cure for the way back from a rescue; before
+/// the boss wave the downed hero turns sheep and a robot mate's 3 s at hand bring it back with that cure, and the hero
+/// brings a mate back; the boss below 30 % never rushes and throws every 3 s; the last wave cleared wins, and a team all
+/// fallen loses, each to the results.
 /// </summary>
 [Scenario("coop-waves", Window = WindowUse.Also)]
 internal sealed class CoopWavesScenario : Scenario
@@ -18,6 +19,17 @@ internal sealed class CoopWavesScenario : Scenario
     private const int RoomSize = 3;
     private const int FirstWave = 12;
     private const float StrikeReach = 1.5f;
+
+    private const string SecondWind = "Second Wind";
+    private const float SecondWindShare = 0.3f;
+    private bool _hasSecondWind;
+
+    // The zombie's search and the check here see positions a frame or two apart.
+    private const float FindSlack = 1;
+    private const float RescueSeconds = 3;
+
+    // The rescue's word goes to the server and the sheep's end comes back a frame or two later.
+    private const float RescueSlack = 0.5f;
     private const int BossRow = 90403;
     private const float LowHpShare = 0.25f;
     private const float ThrowSeconds = 3;
@@ -83,15 +95,26 @@ internal sealed class CoopWavesScenario : Scenario
                 room.Module<MovementRelay>().Teleport(robot, new Vector3(-30, 2, 30));
         });
         var maxHp = OnRoom(room => room.Find(GamePlayer.Pid)!.State.MaxHp);
+        ZombiesMonster? finder = null;
         await Until(
             () =>
-                SimpleMonster.entitySet.Any(monster =>
-                    monster is ZombiesMonster { AttackTarget: { } target } zombie
-                    && target == Hero
-                    && zombie.CurState is ZombiesMonster.EState.Pursue or ZombiesMonster.EState.Fight
-                ),
+            {
+                finder = SimpleMonster
+                    .entitySet.OfType<ZombiesMonster>()
+                    .FirstOrDefault(zombie =>
+                        zombie.AttackTarget == Hero
+                        && zombie.CurState is ZombiesMonster.EState.Pursue or ZombiesMonster.EState.Fight
+                    );
+                return finder is not null;
+            },
             "a zombie finds the hero from its gate",
             withinSeconds: 30
+        );
+        // It looks round within its search radius, and the hero was beyond its reach when it did.
+        var found = Vector3.Distance(finder!.Transform.Position, Hero.Transform.Position);
+        Check(
+            found <= finder.SearchRadius + FindSlack && found > StrikeReach,
+            $"the zombie finds the hero {found:0.0} m off, within {finder.SearchRadius} m"
         );
         await Until(
             () =>
@@ -168,13 +191,27 @@ internal sealed class CoopWavesScenario : Scenario
         var choice = await UntilOpen<UICooperateSupply>(withinSeconds: 10);
         Input.ReportKey(Key.W, false);
         Check(choice.SelectIndex == 0, "the first supply is chosen until the player picks another");
-        // The offer is bandages, a first aid kit and grenades: each option is titled by its row's kind.
+        // The offer is three of bandages, a first aid kit, grenades and the buffs for the downed: each option is titled
+        // by its row's kind.
         for (var i = 0; i < 3; i++)
         {
             var title = TextOf<UICooperateSupply>($"items[{i}].Title");
-            var healing = TextOf<UICooperateSupply>($"items[{i}].Name") is "Bandage" or "First Aid Kit";
-            CheckEqual(healing ? "MEDICINE" : "GRENADE", title, $"option {i} is titled by its kind");
+            var kind = TextOf<UICooperateSupply>($"items[{i}].Name") switch
+            {
+                "Bandage" or "First Aid Kit" => "MEDICINE",
+                "Hold Out" or "Second Wind" => "BUFF",
+                _ => "GRENADE",
+            };
+            CheckEqual(kind, title, $"option {i} is titled by its kind");
         }
+        // The hero takes the cure for the way back from a rescue, which it will need in the boss's supply phase.
+        var cure = Enumerable
+            .Range(0, 3)
+            .FirstOrDefault(i => TextOf<UICooperateSupply>($"items[{i}].Name") == SecondWind, -1);
+        Check(cure >= 0, $"the offer holds {SecondWind}");
+        await Tap<UICooperateSupply>($"items[{cure}].toggle");
+        CheckEqual(cure, choice.SelectIndex, $"{SecondWind} is chosen");
+        _hasSecondWind = true;
         await Seconds(0.8f);
         Shot("supply-choice");
         await Tap<UICooperateSupply>("BtnOK");
@@ -242,6 +279,9 @@ internal sealed class CoopWavesScenario : Scenario
         Shot("loss-result");
     }
 
+    private static IEnumerable<Character> ModeRobotsOnClient() =>
+        Character.entitySet.Where(chr => chr && chr != Hero && ZoneUser.IsRobot(chr.UniqueId));
+
     // On the server: the hero takes down as many zombies of the wave.
     private void KillZombies(int count) =>
         Server.Game.Run(() =>
@@ -301,12 +341,31 @@ internal sealed class CoopWavesScenario : Scenario
             var mate = room.Module<ModeRobots>().Robots.First();
             room.Module<MovementRelay>().Teleport(mate, hero.Position + new Vector3(1.2f, 0, 0));
         });
-        await Until(
-            () => !Hero.StateMgr.Has(EChrState.Sheep),
-            "a mate at hand brings the hero back",
-            withinSeconds: 30
+        // Whichever mate comes first: the one brought, or the other, who may have set out already.
+        RobotTeamMgr? Rescuing() =>
+            ModeRobotsOnClient()
+                .Select(mate => mate.AiMgr.BaseAgent?.RobotTeamMgr)
+                .FirstOrDefault(team => team is { IsRescue: true });
+        await Until(() => Rescuing() is not null, "a mate at hand holds the rescue", withinSeconds: 30);
+        var heldFrom = Rescuing()!.rescueTime;
+        await Until(() => !Hero.StateMgr.Has(EChrState.Sheep), "a mate at hand brings the hero back", withinSeconds: 8);
+        var held = Clock.Time - heldFrom;
+        Check(
+            held >= RescueSeconds && held <= RescueSeconds + RescueSlack,
+            $"the rescue takes the mate's 3 s at hand: {held:0.00} s from its start"
         );
         Check(Hero.RootSkinMesh!.Mesh == human, "the hero has its own body again");
+        // Back on its feet with the sheep row's share of its hit points, and the buff's cure for the way back on top.
+        var share = Hero.SheepMgr.Deploy!.curHpPer;
+        var expected = OnRoom(room =>
+        {
+            var state = room.Find(GamePlayer.Pid)!.State;
+            return (int)(state.MaxHp * share) + (_hasSecondWind ? (int)(state.OriginMaxHp * SecondWindShare) : 0);
+        });
+        await Until(
+            () => OnRoom(room => room.Find(GamePlayer.Pid)!.State.Hp) == expected,
+            $"the hero stands with {expected} hit points"
+        );
         CheckEqual(Life.Alive, OnRoom(room => room.Find(GamePlayer.Pid)!.State.Life), "the hero stands again");
         await Seconds(0.5f);
         Shot("rescued");
@@ -329,6 +388,7 @@ internal sealed class CoopWavesScenario : Scenario
         await PutAwayTheSupply();
         Shot("rescue-offer");
         await Tap<UIInteractionBtn>("Btn");
+        var tapped = Clock.Time;
         await Until(() => UIItemUseProgress.InShow, "the rescue ring runs");
         Check(Hero.TeamActionMgr.InRescue, "the hero is rescuing");
         await Seconds(1);
@@ -338,6 +398,7 @@ internal sealed class CoopWavesScenario : Scenario
             "after 3 s at hand the mate stands again",
             withinSeconds: 6
         );
+        Check(Clock.Time - tapped >= RescueSeconds - 0.1f, $"the ring held 3 s: {Clock.Time - tapped:0.00} s");
         Check(!Hero.TeamActionMgr.InRescue, "the rescue is over");
     }
 

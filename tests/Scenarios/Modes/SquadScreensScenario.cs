@@ -4,8 +4,9 @@ namespace Windfall.Scenarios;
 
 /// <summary>
 /// Two players in one duo, as each of them sees the other: the team panel's rows, and the ring's marker toward the mate
-/// 150 m off, which reads "150m" with two arrows; the mate's emoji over the mate's character for its time; the mate
-/// downed shows the downed sign on its row and its marker; a kill pops its expression for 2 s.
+/// 150 m off, which reads "150m" with two arrows; the mate's emoji over the mate's character for its time; the mate,
+/// downed by a blow while the other stands, turns sheep and shows the downed sign on its row and its marker, and 3 s of
+/// the other at hand bring it back; a kill pops its expression for 2 s.
 /// </summary>
 [Scenario("squad-screens", Window = WindowUse.Also)]
 internal sealed class SquadScreensScenario : RoomScenario
@@ -14,6 +15,7 @@ internal sealed class SquadScreensScenario : RoomScenario
     private const ulong FallingRobot = 9_000_003;
     private const ulong Victim = 9_000_004;
     private const int MateNumber = 2;
+    private const float RescueSeconds = 3;
 
     // Two points of the island's open middle, 150 m apart from west to east, clear of the town and the farm.
     private static readonly Vector3 West = new(-75, 6, 8);
@@ -61,8 +63,14 @@ internal sealed class SquadScreensScenario : RoomScenario
         await Seconds(0.3f);
         Shot("marker");
 
-        // The mate is downed: its row turns red with the downed sign, and its marker shows the sign for the number.
-        SetTeamState(OtherPid, TeamState.Sheep);
+        // A blow that takes all the mate has left downs it, as its mate stands: its row turns red with the downed sign,
+        // and its marker shows the sign for the number.
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.Rooms.Single();
+            var mate = room.Find(OtherPid)!;
+            room.Module<HitPoints>().Change(mate, room.Find(Victim)!, -mate.State.Hp - mate.State.Shield, 0, false);
+        });
         var row = View<UIBattleTeam>().Rows[MateNumber];
         await Until(() => row.StateIcon == "team_icon_fallDown", "the mate's row shows the downed sign");
         Check(row.HpImage == row.HpRed, "the downed mate's bar is the red one");
@@ -70,10 +78,29 @@ internal sealed class SquadScreensScenario : RoomScenario
             () => marker.FallDown.SceneObject.ActiveSelf && !marker.NumIndex.SceneObject.ActiveSelf,
             "the marker shows the downed sign in place of the number"
         );
+        CheckEqual(Life.Sheep, OnRoom(room => room.Find(OtherPid)!.State.Life), "the server keeps the mate down");
         await Seconds(0.3f);
         Shot("downed");
-        SetTeamState(OtherPid, TeamState.Normal);
+        await Meet("downed");
+
+        // Annika runs to the sheep and holds the rescue for 3 s: the mate stands again on both screens.
+        Teleport(GamePlayer.Pid, OnRoom(room => room.Find(OtherPid)!.Position) + new Vector3(1.2f, 0, 0));
+        await Until(() => Mirror is { Creating: false }, "the mate near shows again");
+        await Until(() => Mirror!.StateMgr.Has(EChrState.Sheep), "the mate near is a sheep here too");
+        var button = UIInteractionBtn.Instance!;
+        await Until(() => button.Sort == InteractiveSort.Rescue, "the rescue is offered beside the downed mate");
+        await Seconds(0.3f);
+        Shot("rescue-offer");
+        await Tap<UIInteractionBtn>("Btn");
+        var tapped = Clock.Time;
+        await Until(() => UIItemUseProgress.InShow, "the rescue ring runs");
+        await Seconds(1);
+        Shot("rescuing");
         await Until(() => row.StateIcon is null && row.HpImage == row.HpBlue, "the mate stands again");
+        Check(Clock.Time - tapped >= RescueSeconds - 0.1f, $"the ring held 3 s: {Clock.Time - tapped:0.00} s");
+        await Until(() => !Mirror!.StateMgr.Has(EChrState.Sheep), "the mate has its own body again");
+        CheckEqual(Life.Alive, OnRoom(room => room.Find(OtherPid)!.State.Life), "the server has the mate standing");
+        await Meet("rescued");
 
         await KillBubble();
         await Meet("done");
@@ -98,7 +125,19 @@ internal sealed class SquadScreensScenario : RoomScenario
         await Meet("emoji seen");
         var marker = await MateMarker();
         await Until(() => Label(marker) == "150m", "the mate's marker reads 150m too", withinSeconds: 30);
+        // The east end lies higher than where the server puts him: he is lifted onto the ground before he goes on, as
+        // a sheep under the ground would drown in the sea below it.
+        await Until(() => Hero.StateMgr.Has(EChrState.InGround), "Bruno stands on the ground", withinSeconds: 10);
         await Meet("far apart");
+
+        // Downed, Bruno plays a sheep with its countdown until Annika has brought him back.
+        await Until(() => Hero.StateMgr.Has(EChrState.Sheep), "Bruno turns sheep");
+        Check(Hero.GunMgr.MasterGun is not { } gun || !gun.SceneObject.ActiveSelf, "the sheep holds no gun");
+        await Seconds(0.5f);
+        Shot("sheep");
+        await Meet("downed");
+        await Until(() => !Hero.StateMgr.Has(EChrState.Sheep), "Bruno stands again", withinSeconds: 20);
+        await Meet("rescued");
         await Meet("done");
         await LeaveBattle();
     }
@@ -142,15 +181,6 @@ internal sealed class SquadScreensScenario : RoomScenario
     }
 
     private static string Label(UIBattleTeamDirItemBind marker) => marker.Distance.text;
-
-    private void SetTeamState(ulong pid, TeamState state) =>
-        Server.Game.Run(() =>
-        {
-            var room = BattleRooms.Rooms.Single();
-            var fighter = room.Find(pid)!;
-            fighter.State.TeamState = state;
-            room.Module<TeamReports>().Announce(fighter);
-        });
 
     // The player takes down a robot brought before it: the kill's expression pops for 2 s.
     private async Task KillBubble()

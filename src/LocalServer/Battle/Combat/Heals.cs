@@ -31,7 +31,8 @@ public sealed class Heals : RoomModule
     private const string RangeMedicinePassive = "PassiveRangeMedicine";
     private const string RecoveryStick = "RecoveryStickProp";
 
-    // Heals that one event gives once: a medicine's to its user and mates, a kill's to its killer.
+    // Heals that one event gives once: a medicine's to its user and mates, a kill's to its killer, a rescue's to the
+    // rescued.
     private readonly List<Grant> _grants = [];
 
     // The cures that have just left their carriers, whose last pulse may still be on its way.
@@ -119,6 +120,16 @@ public sealed class Heals : RoomModule
             foreach (var mate in MatesNear(user, reach))
                 _grants.Add(new(mate, (int)Math.Ceiling(share), until));
         }
+    }
+
+    /// <summary>A heal that one event gives once, if its client reports it within a few seconds.</summary>
+    public void GrantHeal(Fighter target, int amount)
+    {
+        if (amount <= 0)
+            return;
+
+        _grants.RemoveAll(grant => grant.Until < Server.Loop.Now);
+        _grants.Add(new(target, amount, Server.Loop.Now + GrantLife));
     }
 
     // As the client measures it: a share of the base hit points, more under a buff that strengthens medicines.

@@ -137,10 +137,21 @@ public sealed class HitPoints : RoomModule
     {
         Announce(fighter);
         // In a team room a fighter may go down instead, while a mate stands.
-        if (fighter.State.Hp <= 0 && !Room.ModulesOf<Downs>().Any(downs => downs.TryDown(fighter)))
-            Kill(fighter, cause, attackPosition, dieHitId, precision);
+        if (fighter.State.Hp <= 0 && !Room.ModulesOf<Downs>().Any(downs => downs.TryDown(fighter, cause)))
+            Kill(fighter, FinisherOf(fighter, cause), attackPosition, dieHitId, precision);
         else
             Use<TeamReports>().Announce(fighter);
+    }
+
+    // A sheep that dies by itself, its time or the circle is the kill of whoever downed it, by the blow that did.
+    private Fighter FinisherOf(Fighter fighter, Fighter cause)
+    {
+        if (Room.ModulesOf<Downs>().FirstOrDefault() is not { } downs)
+            return cause;
+
+        var (killer, blow) = downs.Finisher(fighter, cause, LastBlow(fighter));
+        _lastBlows[fighter] = blow;
+        return killer;
     }
 
     /// <summary>Tells everyone who sees the fighter its hit points and shield, and their maxima.</summary>

@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Windfall.LocalServer;
 
 /// <summary>
-/// Downs in a team room: a fighter whose hit points run out while a mate still stands turns into a sheep instead of
-/// dying, with the sheep row's hit points, for the row's time. A mate beside it rescues it back to its feet; a sheep that
-/// loses its hit points, whose time runs out or whose last standing mate falls dies as any other.
+/// Downs in a team room whose fighters play one life: a fighter whose hit points run out while a mate still stands turns
+/// into a sheep instead of dying, with the sheep row's hit points, for the row's time. A mate beside it rescues it back to
+/// its feet; a sheep that loses its hit points, whose time runs out or whose last standing mate falls dies as any other,
+/// and unless an enemy finished it, it is the kill of whoever downed it.
 /// </summary>
 public sealed class Downs : ModeModule
 {
@@ -21,6 +22,12 @@ public sealed class Downs : ModeModule
     private const int Done = 1;
 
     private readonly Dictionary<Fighter, ServerTimer> _timeouts = [];
+    private readonly Dictionary<Fighter, Down> _downs = [];
+    private readonly Dictionary<ulong, int> _timesDowned = [];
+    private readonly Dictionary<ulong, int> _rescues = [];
+
+    /// <summary>Who downed a sheep, and with what blow.</summary>
+    private readonly record struct Down(Fighter By, Blow Blow);
 
     /// <summary>A fighter has turned sheep.</summary>
     public event Action<Fighter>? Downed;
@@ -28,21 +35,60 @@ public sealed class Downs : ModeModule
     /// <summary>A sheep is on its feet again: the sheep, the mate who rescued it.</summary>
     public event Action<Fighter, Fighter>? Rescued;
 
-    // The co-op is the team room whose fighters play one life each; the other team modes bring the fallen back.
-    protected override bool ServesKind(MissionKind kind) => kind == MissionKind.Cooperate;
+    // Beside the co-op, the island's duos and squads: their fighters, too, play one life, whether the room plays the
+    // whole match or not, as the hit points are the same. A solo has no mate to stand by it. The small royale brings its
+    // fallen back, but its teams of three go down first as well, and a rescue spares the wait.
+    protected internal override bool Serves(BattleMission mission) =>
+        base.Serves(mission) || mission.MissionType == MissionKind.BattleGround;
+
+    protected override bool ServesKind(MissionKind kind) =>
+        kind is MissionKind.Cooperate or MissionKind.SmallBattleRoyale;
+
+    // After the settlement: a leaver is ranked before the sheep left behind fall, which may end the match, and every
+    // module has heard of a fall before the sheep that it leaves alone fall with it.
+    protected internal override int Order => 31;
 
     protected internal override void OnOpened() => Use<HitPoints>().Died += OnDied;
 
-    protected internal override void OnLeft(RoomPlayer player) => EndTimeout(player);
+    // One who leaves gives up: mates left with nobody on their feet fall with them.
+    protected internal override void OnLeft(RoomPlayer player)
+    {
+        EndTimeout(player);
+        _downs.Remove(player);
+        foreach (var down in _downs.Where(down => down.Value.By == player).ToList())
+            _downs.Remove(down.Key);
+        FinishTeamIfNobodyStands(player);
+    }
+
+    /// <summary>How often a fighter has gone down this match.</summary>
+    public int TimesDowned(ulong pid) => _timesDowned.GetValueOrDefault(pid);
+
+    /// <summary>How many mates a fighter has rescued this match.</summary>
+    public int RescuesBy(ulong pid) => _rescues.GetValueOrDefault(pid);
+
+    /// <summary>
+    /// Who takes the kill of a fighter that dies now, and by what blow: of a sheep that dies by itself, its time or the
+    /// circle, whoever downed it, by the blow that did, while they are in the room; else the cause, by its own blow.
+    /// </summary>
+    public (Fighter Killer, Blow Blow) Finisher(Fighter fighter, Fighter cause, Blow blow)
+    {
+        if (fighter.State.Life != Life.Sheep || !_downs.TryGetValue(fighter, out var down))
+            return (cause, blow);
+
+        Note($"{Named(fighter)} dies down, by {Named(cause)}: {blow}");
+        return cause == fighter && Room.Find(down.By.Pid) == down.By ? (down.By, down.Blow) : (cause, blow);
+    }
 
     /// <summary>
     /// Downs a fighter whose hit points ran out, instead of its death, when it is no sheep already and a mate still
     /// stands. False when it must die.
     /// </summary>
-    public bool TryDown(Fighter fighter)
+    public bool TryDown(Fighter fighter, Fighter cause)
     {
         var state = fighter.State;
         if (Room.State != RoomState.Running || state.Life != Life.Alive || !MatesStanding(fighter).Any())
+            return false;
+        if (!Server.Tables.Exists<SheepRow>())
             return false;
 
         var sheepId = fighter.Looks.SheepId > 0 ? fighter.Looks.SheepId : DefaultSheep;
@@ -50,15 +96,19 @@ public sealed class Downs : ModeModule
         if (row is null)
             return false;
 
+        // A buff that lengthens the sheep's time does so by its share of the row's time.
+        var seconds = (int)MathF.Round(row.Time * Math.Max(0, 1 + Buffs.Factor(fighter, BuffKind.AddSheepTime)));
         (state.Life, state.TeamState, state.SheepId) = (Life.Sheep, TeamState.Sheep, row.Id);
         (state.Hp, state.Shield) = (Math.Max(1, row.MaxHp), 0);
-        state.SheepEndTime = Now + row.Time;
-        Note($"{Named(fighter)} is downed for {row.Time} s");
+        state.SheepEndTime = Now + seconds;
+        _downs[fighter] = new(cause, Use<HitPoints>().LastBlow(fighter));
+        _timesDowned[fighter.Pid] = TimesDowned(fighter.Pid) + 1;
+        Note($"{Named(fighter)} is downed by {Named(cause)} for {seconds} s");
         SendDieState(fighter);
         Use<HitPoints>().Announce(fighter);
         Use<TeamReports>().Announce(fighter);
         EndTimeout(fighter);
-        _timeouts[fighter] = Room.After(TimeSpan.FromSeconds(row.Time), () => TimeOut(fighter));
+        _timeouts[fighter] = Room.After(TimeSpan.FromSeconds(seconds), () => TimeOut(fighter));
         Downed?.Invoke(fighter);
         return true;
     }
@@ -72,22 +122,30 @@ public sealed class Downs : ModeModule
     {
         _timeouts.Remove(fighter);
         if (fighter.State.Life == Life.Sheep)
-            Use<HitPoints>().Change(fighter, fighter, -fighter.State.Hp, HitPointsSelfDie, playEffect: false);
+            Finish(fighter);
     }
+
+    // The sheep's own end: the hit points credit it to whoever downed it.
+    private void Finish(Fighter sheep) =>
+        Use<HitPoints>().Change(sheep, sheep, -sheep.State.Hp, HitPointsSelfDie, playEffect: false);
 
     // A team with nobody on its feet has nobody to rescue its sheep: they fall with the last.
     private void OnDied(Fighter dead, Fighter killer)
     {
-        if (_timeouts.ContainsKey(dead))
-            Note($"{Named(dead)} dies down, by {Named(killer)}: {Use<HitPoints>().LastBlow(dead)}");
         EndTimeout(dead);
-        if (MatesStanding(dead).Any())
+        _downs.Remove(dead);
+        FinishTeamIfNobodyStands(dead);
+    }
+
+    private void FinishTeamIfNobodyStands(Fighter fallen)
+    {
+        if (MatesStanding(fallen).Any())
             return;
 
-        foreach (var sheep in Room.Fighters.Where(mate => mate.Place.Team == dead.Place.Team).ToList())
+        foreach (var sheep in Room.Fighters.Where(mate => mate.Place.Team == fallen.Place.Team).ToList())
         {
             if (sheep.State.Life == Life.Sheep)
-                Use<HitPoints>().Change(sheep, killer, -sheep.State.Hp, HitPointsSelfDie, playEffect: false);
+                Finish(sheep);
         }
     }
 
@@ -113,6 +171,7 @@ public sealed class Downs : ModeModule
         }
 
         StandUp(downed);
+        _rescues[rescuer.Pid] = RescuesBy(rescuer.Pid) + 1;
         Note($"{Named(rescuer)} rescues {Named(downed)}");
         command.Reply(body => body.WriteInt(Done));
         Rescued?.Invoke(downed, rescuer);
@@ -129,10 +188,16 @@ public sealed class Downs : ModeModule
     private void StandUp(Fighter fighter)
     {
         EndTimeout(fighter);
+        _downs.Remove(fighter);
         var state = fighter.State;
         var row = Server.Tables.Find<SheepRow>(state.SheepId);
-        (state.Life, state.TeamState, state.SheepEndTime) = (Life.Alive, TeamState.Normal, 0);
+        // No sheep row is left behind: a seat in a car, for one, is refused while the state names a sheep.
+        (state.Life, state.TeamState, state.SheepId, state.SheepEndTime) = (Life.Alive, TeamState.Normal, 0, 0);
         state.Hp = Math.Clamp((int)(state.MaxHp * (row?.CurHpPer ?? 0)), 1, state.MaxHp);
+        // The clients' buffs that heal on the way back report their cure: each counts once, for its share of the base.
+        var cures = state.Buffs.OfType<ActiveBuff>().Select(buff => buff.Row).Distinct();
+        foreach (var cure in cures.Select(buff => buff.NumbersOf(BuffKind.CureSheepToHumanHp)).OfType<BuffNumbers>())
+            Use<Heals>().GrantHeal(fighter, (int)(state.OriginMaxHp * cure.CureFactor));
         SendDieState(fighter);
         Use<HitPoints>().Announce(fighter);
         Use<TeamReports>().Announce(fighter);

@@ -9,13 +9,15 @@ namespace Windfall.LocalServer;
 public sealed class SupplyStations : ModeModule
 {
     // Our own choice, which no table gives: the supplies on offer, as (row, kind) with kind 1 a buff and 2 a battle
-    // item. Only items for now: the battle's buff icons are not drawn yet, and an offer must show what it gives.
+    // item. The buffs are for the downed: a longer sheep time, and more hit points after a rescue.
     private static readonly (int Id, int Type)[] Pool =
     [
         (2001, ItemType),
         (2002, ItemType),
         (8001, ItemType),
         (8004, ItemType),
+        (7101, BuffType),
+        (7102, BuffType),
     ];
     private const int OfferSize = 3;
     private const int StationRow = 90501;

@@ -304,7 +304,7 @@ public sealed class Settlement : RoomModule
         var team = MembersOf(player.Place.Team).DistinctBy(member => member.Pid).ToList();
         body.WriteList(team, (member, to) => WriteScore(to, member));
         body.WriteInt(0); // damage by gun
-        body.WriteInt(0); // sheeps
+        body.WriteInt(RoomDowns?.TimesDowned(player.Pid) ?? 0); // sheeps
         body.WriteInt(player.State.Life == Life.Dead ? 1 : 0); // deaths: a battle royale has no rebirth
         body.WriteInt(0); // rebirths
         body.WriteInt(0); // one-shot kills
@@ -312,6 +312,9 @@ public sealed class Settlement : RoomModule
         body.WriteInt(0);
         body.WriteInt(0);
     }
+
+    // Downs and rescues are counted only in the rooms that have them.
+    private Downs? RoomDowns => Room.ModulesOf<Downs>().FirstOrDefault();
 
     // Assists are counted only in the modes that have them.
     private int HelpsOf(Fighter fighter) => Room.ModulesOf<KillHelps>().FirstOrDefault()?.HelpsOf(fighter) ?? 0;
@@ -327,8 +330,8 @@ public sealed class Settlement : RoomModule
         // A mate whose rank is decided shows the hero's trophies with what this match added.
         to.WriteInt(_outcomes.GetValueOrDefault(member.Pid)?.Reward?.HeroCups ?? member.Looks.HeroCup);
         to.WriteInt(member.Looks.Level);
-        to.WriteInt(0); // times downed
-        to.WriteInt(0); // rescues
+        to.WriteInt(RoomDowns?.TimesDowned(member.Pid) ?? 0);
+        to.WriteInt(RoomDowns?.RescuesBy(member.Pid) ?? 0);
         to.WriteInt(0); // points, point rank
         to.WriteInt(0);
         to.WriteInt(HelpsOf(member));

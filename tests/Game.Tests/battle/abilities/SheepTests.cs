@@ -2,7 +2,7 @@ namespace Windfall.Game.Tests;
 
 /// <summary>
 /// The downed state: a character takes the sheep's body and animations, and gets its own back; a second change while the
-/// sheep still loads is dropped; an outlived sheep state makes its owner ask the server once a second.
+/// sheep still loads is dropped, and the way back before it has loaded calls it off; an outlived sheep state makes its owner ask the server once a second.
 /// </summary>
 public sealed class SheepTests : CharacterTest
 {
@@ -50,6 +50,30 @@ public sealed class SheepTests : CharacterTest
         Assert.False(player.StateMgr.Has(EChrState.Sheep));
         Assert.Same(human, player.RootSkinMesh.Mesh);
         Assert.Same(animations, player.Animator.Controller);
+    }
+
+    [Fact]
+    public void The_way_back_before_the_sheep_has_loaded_keeps_the_character_standing_until_it_is_downed_again()
+    {
+        var player = GamePlayer.ActiveCharacter = Player();
+        var human = player.RootSkinMesh!.Mesh;
+        var end = (int)TimeManager.ServerTimeStamp + 20;
+
+        player.SheepMgr.ChangeToSheep(1, end);
+        player.SheepMgr.ChangeToHuman();
+        RunUntil(() => !player.SheepMgr.IsSpawningModel);
+        RunSeconds(0.2);
+        Assert.False(player.StateMgr.Has(EChrState.Sheep));
+        Assert.Same(human, player.RootSkinMesh.Mesh);
+
+        // Downed again while the model still loads: that change is the one the load makes.
+        var other = Join(PlayerId + 1, PlayerTeam);
+        other.SheepMgr.ChangeToSheep(1, end);
+        other.SheepMgr.ChangeToHuman();
+        other.SheepMgr.ChangeToSheep(2, end + 5);
+        RunUntil(() => other.StateMgr.Has(EChrState.Sheep));
+        Assert.Equal(2, other.SheepMgr.Deploy!.id);
+        Assert.InRange(other.SheepMgr.SheepTime, 24, 25);
     }
 
     [Fact]

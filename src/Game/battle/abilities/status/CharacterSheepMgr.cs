@@ -22,6 +22,10 @@ public sealed class CharacterSheepMgr(Character master) : Conditionable
     private AnimatorController? _sheepAnimatorController;
     private SheepDeploy? _sheepDeploy;
     private bool _spawningSheepModel;
+
+    // Whether the load in progress still has a change to sheep to make once it is done.
+    private bool _sheepPending;
+    private int _pendingEndTime;
     private Mesh? _humanMesh;
     private Transform?[]? _humanBones;
     private Material[]? _humanMaterials;
@@ -63,7 +67,8 @@ public sealed class CharacterSheepMgr(Character master) : Conditionable
 
     public void ChangeToSheep(int sheepId, int sheepEndTime)
     {
-        if (_spawningSheepModel || _masterChr is not { } chr || !chr)
+        // A second change while the model loads is dropped, unless the way back has called off the first.
+        if ((_spawningSheepModel && _sheepPending) || _masterChr is not { } chr || !chr)
             return;
 
         _sheepDeploy = TableMgr.GetDeploy<SheepDeploy>(sheepId);
@@ -76,13 +81,20 @@ public sealed class CharacterSheepMgr(Character master) : Conditionable
             return;
         }
 
+        _sheepPending = true;
+        _pendingEndTime = sheepEndTime;
+        if (_spawningSheepModel)
+            return;
+
         _spawningSheepModel = true;
-        ResourcesDatabase.LoadAndInstantiate(_sheepDeploy?.model, made => OnSheepLoaded(made, sheepEndTime));
+        ResourcesDatabase.LoadAndInstantiate(_sheepDeploy?.model, OnSheepLoaded);
     }
 
-    private void OnSheepLoaded(SceneObject? made, int sheepEndTime)
+    private void OnSheepLoaded(SceneObject? made)
     {
         _spawningSheepModel = false;
+        var (pending, sheepEndTime) = (_sheepPending, _pendingEndTime);
+        _sheepPending = false;
         if (!made)
             return;
         if (_masterChr is not { } chr || !chr)
@@ -108,7 +120,8 @@ public sealed class CharacterSheepMgr(Character master) : Conditionable
         made.Transform.LocalRotation = Quaternion.Identity;
         made.Transform.LocalScale = new(scale);
         made.SetActive(false);
-        AfterLoadSheep(sheepEndTime);
+        if (pending)
+            AfterLoadSheep(sheepEndTime);
     }
 
     private void AfterLoadSheep(int sheepEndTime)
@@ -149,6 +162,8 @@ public sealed class CharacterSheepMgr(Character master) : Conditionable
     {
         if (_masterChr is not { } chr || !chr)
             return;
+        // Back on its feet before the first sheep has loaded: the load must not make a standing character a sheep.
+        _sheepPending = false;
         // Every death passes here: a character that is no sheep has no way back to make, and its body, whose looks may
         // have changed since they were saved, stays as it is.
         if (!chr.StateMgr.Has(EChrState.Sheep) && !WearsSheep)
@@ -264,6 +279,7 @@ public sealed class CharacterSheepMgr(Character master) : Conditionable
             EngineObject.DestroyNow(_sheep);
         _sheep = null;
         _spawningSheepModel = false;
+        _sheepPending = false;
         (_sheepMesh, _sheepBones, _sheepMaterials, _sheepAnimatorController) = (null, null, null, null);
     }
 

@@ -208,6 +208,10 @@ public sealed partial class RobotMoveMgr : RobotBaseMgr
             case MoveStateEnum.AwayDanger or MoveStateEnum.AwayTarget or MoveStateEnum.AwayPoisonCircle:
                 (logic.AvoidCharacter, logic.AvoidMonster) = (false, true);
                 break;
+            // Where squads go down, as in the co-op: a mate to reach at hand must not be walked round.
+            case MoveStateEnum.MoveToAliveTeam or MoveStateEnum.MoveToRescueTeam:
+                (logic.AvoidCharacter, logic.OnlyAvoidTeamCharacter) = (false, false);
+                break;
             default:
                 (logic.AvoidMonster, logic.OnlyAvoidTeamCharacter) = (true, true);
                 break;

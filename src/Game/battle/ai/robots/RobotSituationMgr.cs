@@ -216,6 +216,13 @@ public sealed class RobotSituationMgr : RobotBaseMgr
                 break;
             case EMissionType.SmallBattleRoyale:
                 UpdateSmallBattleRoyale();
+                if (cooperateUpdateInterval.NextTime())
+                    UpdateTeamSheep();
+                break;
+            // The island's duos and squads go down too, and their robots look out for a downed mate as the co-op's do.
+            case EMissionType.BattleGround:
+                if (cooperateUpdateInterval.NextTime())
+                    UpdateTeamSheep();
                 break;
         }
     }
@@ -503,7 +510,11 @@ public sealed class RobotSituationMgr : RobotBaseMgr
                 }
             }
         }
+        UpdateTeamSheep();
+    }
 
+    private void UpdateTeamSheep()
+    {
         foreach (var mate in _teamCharacters)
         {
             if (!mate || !mate.StateMgr.Has(EChrState.Sheep))

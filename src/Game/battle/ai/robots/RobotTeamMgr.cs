@@ -85,8 +85,8 @@ public sealed class RobotTeamMgr : RobotBaseMgr
             return;
 
         ChooseFollowTeam();
-        if (Mission.MissionType == EMissionType.Cooperate)
-            UpdateRescue();
+        // Not the co-op's alone: the island's squads and the small royale go down too, and a rescue begun there must end.
+        UpdateRescue();
         if (Clock.Time - lastChangeFindTeamStateTime > FindTeamSeconds)
             FindTeam = RobotUtiliy.RandomResult(robotBaseAgent.ActionDeploy?.findTeamProb ?? 0);
     }

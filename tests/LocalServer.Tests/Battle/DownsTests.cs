@@ -1,0 +1,180 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer.Tests;
+
+/// <summary>
+/// An island duo match under way: Ann and her robot mate in team 1, hosted by her client, against a duo of robots. A
+/// fighter at 0 goes down while a mate stands; the sheep lasts 20 s and has 30 hit points, and a rescue brings back half
+/// of the full 100.
+/// </summary>
+public sealed class DownsTests : RoyaleRoomTest
+{
+    private const int SheepSeconds = 20;
+    private const int LongerSheep = 7101;
+    private const int SecondWind = 7102;
+    private const int CommonCure = 8;
+
+    public DownsTests()
+    {
+        SetIsle(100, aiName: "OpenAiMgr");
+        SetTable(
+            "battle/battle_grounds/battleground",
+            "id|WaitStartSeconds|FlightSeconds|FlightHeight|RobotDiffcult",
+            "7|600|45|150|2"
+        );
+        SetTable("battle/creature/damageType", "id|shieldFac|hpFac", "1|1|1");
+        SetTable(
+            "battle/zoneitem/zoneitem",
+            "id|className|type|count|occCount|endurance|extand|addShield|bulletId|rarity|tableId",
+            "3001|ArmorData|3|1|1|50|0|0|0|1|0"
+        );
+        SetTable("ui/inventory/sheep", "id|maxHp|time|curHpPer", $"1|30|{SheepSeconds}|0.5");
+        SetTable(
+            "battle/buff/buff",
+            "id|coverType|debuffFlag|cd|duration|layerLimit|buffAttrClass1|buffAttrParam1|buffAttrClass2|buffAttrParam2|buffAttrClass3|buffAttrParam3",
+            $$"""{{LongerSheep}}|Cover|isBuff|0|0|0|AddSheepTime|{"ChangeFactor":0.5}||||""",
+            $$"""{{SecondWind}}|Cover|isBuff|0|0|0|CureSheepToHumanHp|{"CureFactor":0.3}||||"""
+        );
+        Enter([new(1, 2), new(2, 1), new(2, 2)], teamSize: 2);
+        Server.Run(() =>
+        {
+            Room.SetState(RoomState.Running);
+            foreach (var (index, fighter) in Room.Fighters.Index())
+            {
+                Room.SetInWorld(fighter, true);
+                Room.Move(fighter, new Vector3(2 * index, 0, 0));
+            }
+            Room.Module<RobotHosts>().Assign(Mate, Ann);
+        });
+        Client.Drain();
+    }
+
+    private Fighter Mate => Room.Fighters.First(fighter => fighter.RobotId != 0 && fighter.Place.Team == 1);
+
+    private Fighter Enemy(int index) => Room.Fighters.Where(fighter => fighter.Place.Team == 2).ElementAt(index);
+
+    private Settlement Settlement => Server.Run(() => Room.Module<Settlement>());
+
+    private void Blow(Fighter victim, Fighter by) =>
+        Server.Run(() => Room.Module<HitPoints>().Change(victim, by, -victim.State.Hp - victim.State.Shield, 0, false));
+
+    private Life LifeOf(Fighter fighter) => Server.Run(() => fighter.State.Life);
+
+    [Fact]
+    public void A_sheep_left_to_its_time_dies_as_the_kill_of_whoever_downed_it_and_a_buff_lengthens_the_time()
+    {
+        var (enemy, mate) = Server.Run(() => (Enemy(0), Mate));
+        Server.Run(() => Room.Module<Buffs>().Add(Ann, LongerSheep, Ann));
+        Blow(Ann, enemy);
+        Assert.Equal(
+            (Life.Sheep, TeamState.Sheep, 30),
+            Server.Run(() => (Ann.State.Life, Ann.State.TeamState, Ann.State.Hp))
+        );
+        var state = NextCommand("zone_die_state");
+        Assert.Equal((Ann.Pid, 2, 1), (state.ReadUlong(), state.ReadInt(), state.ReadInt()));
+        Assert.Equal(Server.Run(() => Server.Loop.Timestamp) + SheepSeconds * 3 / 2, state.ReadInt());
+
+        Time.Advance(SheepSeconds * 1.5 - 1);
+        Assert.Equal(Life.Sheep, LifeOf(Ann));
+        Time.Advance(1.5);
+        Assert.Equal(Life.Dead, LifeOf(Ann));
+        var bekill = NextCommand("zone_notice_chr_bekill");
+        Assert.Equal((enemy.Pid, (byte)1, Ann.Pid), (bekill.ReadUlong(), bekill.ReadByte(), bekill.ReadUlong()));
+        Assert.Equal(
+            (1, 1),
+            Server.Run(() => (Settlement.TallyOf(enemy.Pid).Kills, Room.Module<Downs>().TimesDowned(Ann.Pid)))
+        );
+
+        // The team stands while her mate does: nobody's rank is decided yet. A mate with nobody left to stand by falls.
+        Assert.Null(Server.Run(() => Settlement.OutcomeOf(Ann.Pid)));
+        Blow(mate, enemy);
+        Assert.Equal(Life.Dead, LifeOf(mate));
+    }
+
+    [Fact]
+    public void The_last_mate_to_fall_takes_the_team_sheep_with_it_each_the_kill_of_its_own_downer()
+    {
+        var (first, second, mate) = Server.Run(() => (Enemy(0), Enemy(1), Mate));
+        Blow(Ann, first);
+        Assert.Equal(Life.Sheep, LifeOf(Ann));
+
+        Blow(mate, second);
+        Assert.Equal((Life.Dead, Life.Dead), (LifeOf(mate), LifeOf(Ann)));
+        Assert.Equal(
+            (1, 1),
+            Server.Run(() => (Settlement.TallyOf(first.Pid).Kills, Settlement.TallyOf(second.Pid).Kills))
+        );
+        // Out as a team, and the enemy duo wins.
+        var (ann, enemy) = Server.Run(() => (Settlement.OutcomeOf(Ann.Pid)!, Settlement.OutcomeOf(first.Pid)!));
+        Assert.Equal((2, false, 1, true), (ann.Rank, ann.IsWin, enemy.Rank, enemy.IsWin));
+    }
+
+    [Fact]
+    public void A_player_who_leaves_takes_the_sheep_left_without_a_mate_standing_with_them()
+    {
+        var (enemy, mate) = Server.Run(() => (Enemy(0), Mate));
+        Blow(mate, enemy);
+        Assert.Equal(Life.Sheep, LifeOf(mate));
+
+        Server.Run(() => Room.Remove(Ann));
+        Assert.Equal(Life.Dead, LifeOf(mate));
+        Assert.Equal(1, Server.Run(() => Settlement.TallyOf(enemy.Pid).Kills));
+        Assert.NotNull(Server.Run(() => Settlement.OutcomeOf(Ann.Pid)));
+    }
+
+    [Fact]
+    public void A_mate_at_hand_rescues_and_the_cure_of_a_buff_for_the_way_back_counts_once()
+    {
+        var (enemy, mate) = Server.Run(() => (Enemy(0), Mate));
+        Server.Run(() => Room.Module<Buffs>().Add(Ann, SecondWind, Ann));
+        Blow(Ann, enemy);
+        Server.Run(() => Room.Move(mate, Ann.Position + new Vector3(10, 0, 0)));
+        Assert.Equal(0, Rescue(mate, replyId: 7));
+        Server.Run(() => Room.Move(mate, Ann.Position + new Vector3(2, 0, 0)));
+        Assert.Equal(1, Rescue(mate, replyId: 8));
+        // Standing, she names no sheep any more, so that a car would take her.
+        Assert.Equal((Life.Alive, 50, 0), Server.Run(() => (Ann.State.Life, Ann.State.Hp, Ann.State.SheepId)));
+
+        // Her client's buff cures 30 % of the base on the way back; a second report of it counts for nothing.
+        for (var report = 0; report < 2; report++)
+            Client.Send(TestClient.CommandFrame(Ann.Pid, "zone_cure", body => WriteCure(body, -30)));
+        Client.Drain();
+        Assert.Equal(80, Server.Run(() => Ann.State.Hp));
+        Assert.Equal(1, Server.Run(() => Room.Module<Downs>().RescuesBy(mate.Pid)));
+
+        // Her sheep's time ended with the rescue.
+        Time.Advance(SheepSeconds + 5);
+        Assert.Equal(Life.Alive, LifeOf(Ann));
+    }
+
+    private int Rescue(Fighter rescuer, int replyId)
+    {
+        Client.Drain();
+        Client.Send(
+            TestClient.CommandFrame(
+                Ann.Pid,
+                "zone_team_rescue",
+                body =>
+                {
+                    body.WriteLong(Ann.Pid);
+                    body.WriteLong(rescuer.Pid);
+                },
+                replyId: replyId
+            )
+        );
+        var reply = NextCommand("");
+        Assert.Equal(replyId, reply.ReadInt());
+        return reply.ReadInt();
+    }
+
+    private void WriteCure(CBuffer body, int loss)
+    {
+        body.WriteLong(Ann.Pid);
+        body.WriteByte((byte)EntityKind.Character);
+        body.WriteLong(Ann.Pid);
+        body.WriteByte((byte)EntityKind.Character);
+        body.WriteInt(loss);
+        body.WriteShort(CommonCure);
+        body.WriteByte(true);
+    }
+}

@@ -1,0 +1,247 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// Downs in an island squad, the player with two robot mates that its client hosts: a mate downed by a blow turns sheep,
+/// leaves the fight for a mate on its feet, and the player beside it takes the rescue button and holds the ring for 3 s
+/// to bring it back; the player downed beside the mates is brought back by one that chooses to help; then the player goes
+/// down with nobody coming, counts down as a sheep, and dies when the sheep's time ends, the kill of the one who downed
+/// it.
+/// </summary>
+[Scenario("squad-downs", Window = WindowUse.Also)]
+internal sealed class SquadDownsScenario : RoomScenario
+{
+    private const int Squad = 9;
+    private const ulong FallingRobot = 9_000_003;
+    private const ulong Downer = 9_000_004;
+    private const ulong FirstMate = 9_000_010;
+    private const int RobotRow = 1;
+    private const int Rifle = 1101;
+    private const float RescueSeconds = 3;
+    private const float TimeSlack = 1.5f;
+
+    // The downer stands far off, beyond what the mates look round for; the mates wait farther from the player's sheep
+    // than they look round for a downed mate, so that nobody comes to its rescue.
+    private static readonly Vector3 FarOff = Meadow + new Vector3(0, 0, 160);
+    private static readonly Vector3 Aside = Meadow + new Vector3(90, 0, 0);
+
+    private static ulong[] MatePids => [FirstMate, FirstMate + 1];
+
+    protected override async Task Play()
+    {
+        await LogIn();
+        await ChooseMap(Squad);
+        await EnterBattle(Arrange);
+        await Until(
+            () => MatePids.All(pid => ChrStreamer.GetCharacter(pid) is { Creating: false } mate && mate.AiMgr.active),
+            "the mates appear, hosted here",
+            withinSeconds: 60
+        );
+        await Seconds(1);
+        await RescueAMate();
+        var stillDown = await AMateRescuesThePlayer();
+        await SheepTimesOut(stillDown);
+        await LeaveBattle();
+    }
+
+    private async Task RescueAMate()
+    {
+        var mate = ChrStreamer.GetCharacter(FirstMate)!;
+        var human = mate.RootSkinMesh!.Mesh;
+        Down(FirstMate);
+        await Until(() => mate.StateMgr.Has(EChrState.Sheep), "the downed mate turns sheep");
+        await Until(() => mate.RootSkinMesh!.Mesh != human, "the mate takes the sheep's body");
+        CheckEqual(Life.Sheep, OnRoom(room => room.Find(FirstMate)!.State.Life), "the server keeps the mate down");
+
+        // Its brain gives up the fight: it runs to a mate on its feet, and aims at nothing.
+        var agent = mate.AiMgr.BaseAgent!;
+        await Until(
+            () =>
+            {
+                Check(!mate.StateMgr.IsAiming(), "the downed mate aims at nothing");
+                return agent.RobotMoveMgr.MoveState == RobotMoveMgr.MoveStateEnum.MoveToAliveTeam;
+            },
+            "the downed mate runs to a mate on its feet",
+            withinSeconds: 10
+        );
+
+        // The other mate stands aside; the downed one is brought to the player, who is offered the rescue.
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            var relay = room.Module<MovementRelay>();
+            relay.Teleport(room.Find(FirstMate + 1)!, Aside);
+            relay.Teleport(room.Find(FirstMate)!, room.Find(GamePlayer.Pid)!.Position + new Vector3(1.2f, 0, 0));
+        });
+        var button = UIInteractionBtn.Instance!;
+        await Until(() => button.Sort == InteractiveSort.Rescue, "the rescue is offered beside the downed mate");
+        CheckEqual(FirstMate, Hero.TeamActionMgr.RescueTarget?.UniqueId, "the button would rescue the downed mate");
+        await Seconds(0.3f);
+        Shot("rescue-offer");
+        await Tap<UIInteractionBtn>("Btn");
+        var tapped = Clock.Time;
+        await Until(() => UIItemUseProgress.InShow, "the rescue ring runs");
+        Check(Hero.TeamActionMgr.InRescue, "the player is rescuing");
+        await Seconds(1);
+        Shot("rescuing");
+        await Until(
+            () => OnRoom(room => room.Find(FirstMate)!.State.Life) == Life.Alive,
+            "after 3 s at hand the mate stands again",
+            withinSeconds: 6
+        );
+        var held = Clock.Time - tapped;
+        Check(held >= RescueSeconds - 0.1f, $"the ring held 3 s: {held:0.00} s");
+        await Until(() => !mate.StateMgr.Has(EChrState.Sheep) && mate.RootSkinMesh!.Mesh == human, "the mate stands");
+        Check(!Hero.TeamActionMgr.InRescue, "the rescue is over");
+        await Seconds(0.5f);
+        Shot("rescued");
+    }
+
+    /// <summary>
+    /// The player goes down beside the mates, who look out for a downed mate: one that chooses to help, as a robot does
+    /// most of the time for a player, comes and holds the rescue. When neither does, the player stays down: the time when
+    /// it went down.
+    /// </summary>
+    private async Task<float?> AMateRescuesThePlayer()
+    {
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            var hero = room.Find(GamePlayer.Pid)!;
+            foreach (var (index, pid) in MatePids.Index())
+                room.Module<MovementRelay>().Teleport(room.Find(pid)!, hero.Position + new Vector3(8, 0, 3 * index));
+        });
+        await Seconds(1);
+        var downedAt = await DownThePlayer();
+        var situations = MatePids.Select(pid => ChrStreamer.GetCharacter(pid)!.AiMgr.BaseAgent!.RobotSituationMgr);
+        await Until(() => situations.All(mate => mate.TeamIsSheep), "the mates see the downed player");
+        if (!situations.Any(mate => mate.TeamNeedHelp))
+        {
+            Log.Info("Neither mate chose to help this time: the player stays down");
+            return downedAt;
+        }
+
+        await Until(
+            () => !Hero.StateMgr.Has(EChrState.Sheep),
+            "a mate comes and rescues the player",
+            withinSeconds: 20
+        );
+        CheckEqual(Life.Alive, OnRoom(room => room.Find(GamePlayer.Pid)!.State.Life), "the server has the player up");
+        CheckEqual(
+            1,
+            OnRoom(room => MatePids.Sum(pid => room.Module<Downs>().RescuesBy(pid))),
+            "a mate's rescue counts for it"
+        );
+        await Seconds(0.5f);
+        Shot("rescued-by-a-mate");
+        return null;
+    }
+
+    private async Task<float> DownThePlayer()
+    {
+        var human = Hero.RootSkinMesh!.Mesh;
+        Down(GamePlayer.Pid);
+        await Until(() => Hero.StateMgr.Has(EChrState.Sheep), "the downed player turns sheep");
+        await Until(() => Hero.RootSkinMesh!.Mesh != human, "the player takes the sheep's body");
+        return Clock.Time;
+    }
+
+    private async Task SheepTimesOut(float? stillDown)
+    {
+        KeepMatesAside();
+        await Seconds(0.5f);
+        var downedAt = stillDown ?? await DownThePlayer();
+        var (life, seconds) = OnRoom(room =>
+        {
+            var state = room.Find(GamePlayer.Pid)!.State;
+            return (state.Life, state.SheepEndTime - room.Server.Loop.Timestamp);
+        });
+        CheckEqual(Life.Sheep, life, "the server keeps the player down");
+        var sheepTime = TableMgr.GetDeploy<SheepDeploy>(Hero.SheepMgr.Deploy!.id)!.time;
+        CheckNear(sheepTime, seconds + Clock.Time - downedAt, 1, "the sheep lasts its row's time");
+        Check(Hero.Hud!.UiBind.TimeObject is { } time && time.GetActiveState(), "the sheep's countdown shows");
+        await Seconds(1);
+        Shot("sheep");
+
+        // Nobody comes: when its time is up, the sheep dies, the kill of the one who downed it.
+        while (!Hero.InDie && Clock.Time - downedAt < sheepTime + 2 * TimeSlack)
+        {
+            KeepMatesAside();
+            await Seconds(1);
+        }
+        Check(Hero.InDie, "the sheep dies when its time ends");
+        CheckNear(sheepTime, Clock.Time - downedAt, TimeSlack, "the sheep's time");
+        CheckEqual(Life.Dead, OnRoom(room => room.Find(GamePlayer.Pid)!.State.Life), "the server has the player dead");
+        CheckEqual(
+            1,
+            OnRoom(room => room.Module<Settlement>().TallyOf(Downer).Kills),
+            "the fall counts for the one who downed the player"
+        );
+        await Seconds(1);
+        Shot("sheep-time-out");
+    }
+
+    // On the server: a blow from far off that takes all the fighter has left.
+    private void Down(ulong pid) =>
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            var fighter = room.Find(pid)!;
+            room.Module<HitPoints>()
+                .Change(fighter, room.Find(Downer)!, -fighter.State.Hp - fighter.State.Shield, 0, false);
+        });
+
+    private void KeepMatesAside() =>
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            foreach (var (index, pid) in MatePids.Index())
+                room.Module<MovementRelay>().Teleport(room.Find(pid)!, Aside + new Vector3(0, 0, 3 * index));
+        });
+
+    // The match runs with the player and two robot mates hosted by its client at the meadow, the downer of a team of its
+    // own standing far off, and a robot of a third team on its way down, which keeps the match going.
+    private void Arrange(Room room)
+    {
+        RunWithFallingRobot(room, FallingRobot);
+        var player = room.Players.First();
+        foreach (var (index, pid) in MatePids.Index())
+        {
+            var mate = new Fighter(
+                pid,
+                new(player.Place.Team, index + 2),
+                player.Looks with
+                {
+                    Nick = $"Mate {index + 1}",
+                    FashionId = index + 1,
+                    HeadId = index + 1,
+                },
+                FighterAttributes.Base(room.Server.Tables)
+            )
+            {
+                RobotId = RobotRow,
+                Host = player,
+            };
+            mate.State.Stage = Stage.Playing;
+            (mate.State.Guns[0], mate.State.HeldSlot) = (Rifle, 0);
+            room.Add(mate);
+            room.Move(mate, player.Position + new Vector3(3 * (index + 1), 0, 0));
+            room.SetInWorld(mate, true);
+        }
+
+        var team = room.Fighters.Max(fighter => fighter.Place.Team) + 1;
+        var downer = new Fighter(
+            Downer,
+            new(team, 1),
+            new PlayerLooks { Nick = "Downer", FashionId = 1 },
+            FighterAttributes.Base(room.Server.Tables)
+        )
+        {
+            RobotId = RobotRow,
+        };
+        room.Add(downer);
+        room.Move(downer, FarOff);
+        room.SetInWorld(downer, true);
+    }
+}
