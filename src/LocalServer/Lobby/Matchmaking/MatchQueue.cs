@@ -208,7 +208,7 @@ public sealed class MatchQueue : Feature
         bool CanChoose,
         bool CanSingle,
         int SigleMatchType,
-        int UnlockCondition
+        int UnlockCondition = 0
     )
     {
         public bool Offers(int queueId, int teamSize) =>
