@@ -53,16 +53,19 @@ public sealed class OfferTests : PlayerTest
     {
         Enter("ann");
         Enter("bob");
-        const int Round = 3 * 86400;
         int EndFor(string name) => Server.Run(() => Server.Feature<Activities>().EndOf(Server.Accounts.Find(name)!, 2));
+        static DateTime Local(int unixSeconds) =>
+            DateTimeOffset.FromUnixTimeSeconds(unixSeconds).ToLocalTime().DateTime;
         var now = Server.Run(() => Server.Loop.Timestamp);
         var end = EndFor("ann");
-        Assert.Equal((0, true, end), (end % Round, end > now && end - now <= Round, EndFor("bob")));
+        Assert.Equal(end, EndFor("bob"));
+        Assert.Equal(TimeSpan.Zero, Local(end).TimeOfDay);
+        Assert.InRange(Local(end).Date - Local(now).Date, TimeSpan.FromDays(1), TimeSpan.FromDays(3));
 
         Time.Advance(end - now - 1);
         Assert.Equal(end, EndFor("ann"));
         Time.Advance(1);
-        Assert.Equal(end + Round, EndFor("ann"));
+        Assert.Equal(Local(end).AddDays(3), Local(EndFor("ann")));
     }
 
     [Fact]
