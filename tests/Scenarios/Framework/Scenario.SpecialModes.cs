@@ -31,7 +31,7 @@ public abstract partial class Scenario
     /// </summary>
     protected async Task<UIGameOver> PlaySpecialMode(int card, string name)
     {
-        if (card == FiveOnFiveCard)
+        if (card == FiveOnFiveCardId)
             await OpenTheFiveOnFiveCard();
         await ChooseMap(card);
         CheckEqual(card, XGameSetting.SelectMapData.fakeMapId, "the chosen card");
@@ -67,10 +67,10 @@ public abstract partial class Scenario
     /// </summary>
     protected async Task OpenTheFiveOnFiveCard()
     {
-        if (!MissionLib.CheckMapIsLock(FiveOnFiveCard, out var need))
+        if (!MissionLib.CheckMapIsLock(FiveOnFiveCardId, out var need))
             return;
 
-        var step = FakeMapDeploy.GetFakeMapDeployById(FiveOnFiveCard)!.unlock_condition;
+        var step = FakeMapDeploy.GetFakeMapDeployById(FiveOnFiveCardId)!.unlock_condition;
         if (need - KingRoadLib.Data.mostTotalCup is > 0 and var missing)
             OnServer<Trophies>(trophies => trophies.Add(OwnAccount, Heroes.StarterHero, missing));
         await Until(() => KingRoadLib.GetRewardState(step) == KingRoadLib.Claimable, "the card's step is reached");
@@ -82,9 +82,9 @@ public abstract partial class Scenario
         await Tap(road.Items[step].button);
         await UntilClosed<UIKingRoadView>();
         await UntilOpen<UISelectMapView>();
-        var map = MapCard(FiveOnFiveCard);
+        var map = MapCard(FiveOnFiveCardId);
         await BringOnScreen(map.Button);
-        await Until(() => !MissionLib.CheckMapIsLock(FiveOnFiveCard, out _), "the card is unlocked");
+        await Until(() => !MissionLib.CheckMapIsLock(FiveOnFiveCardId, out _), "the card is unlocked");
         await Tap(map.Button);
         await Until(() => !map.XuiAniReward.SceneObject.ActiveSelf, "a tap uncovers the card");
         await Tap<UISelectMapView>("BackBtn");
