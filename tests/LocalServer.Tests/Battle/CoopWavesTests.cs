@@ -193,6 +193,13 @@ public sealed class CoopWavesTests : RoyaleRoomTest
         var (board, own, place) = Server.Run(() => Server.Feature<CoopBoard>().Ranked(Ann.Account));
         var team = Assert.Single(board);
         Assert.Equal((CoopWaves.WaveCount, 3, 1), (team.level, team.players!.Length, place));
+        // Each member, robots too, with the head and sex that they played with.
+        var looks = Server.Run(() => Room.Fighters.ToDictionary(fighter => fighter.Pid, fighter => fighter.Looks));
+        Assert.All(
+            team.players,
+            member => Assert.Equal((looks[member.pid].HeadId, looks[member.pid].Sex), (member.head, member.sex))
+        );
+        Assert.All(team.players, member => Assert.NotEqual(0, member.head));
         Assert.Equal(1, own!.rank);
     }
 

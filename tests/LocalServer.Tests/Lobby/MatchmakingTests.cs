@@ -5,14 +5,25 @@ public sealed class MatchmakingTests : PlayerTest
     private const int SoloOrSquad = 1;
     private const int Duo = 2;
     private const int Hidden = 3;
+    private const int FiveOnFive = 3;
+    private const int FiveOnFiveQueue = 5;
+    private const int OtherStepQueue = 4;
+    private const int MapStep = 2;
 
     private readonly List<FormedMatch> _formed = [];
     private readonly Dictionary<string, TestClient> _clients = [];
 
     public MatchmakingTests()
     {
-        SetTable("system/xMultiGameMatch", "id|missionId", "1|7", "2|7", "3|9");
-        string[] maps = ["id|queue_id|canChoose|canSingle|sigleMatchType", "2|1|true|true|3", "8|2|true|false|2"];
+        SetTable("system/xMultiGameMatch", "id|missionId", "1|7", "2|7", "3|9", "4|9", "5|9");
+        string[] maps =
+        [
+            "id|queue_id|canChoose|canSingle|sigleMatchType|unlock_condition",
+            "2|1|true|true|3|0",
+            "8|2|true|false|2|0",
+            $"{FiveOnFive}|{FiveOnFiveQueue}|true|false|2|{MapStep}",
+            $"9|{OtherStepQueue}|true|false|2|{MapStep}",
+        ];
         SetTable("ui/fakeMap/fakeMapConf_A", maps);
         SetTable("ui/fakeMap/fakeMapConf_B", maps);
 
@@ -24,6 +35,7 @@ public sealed class MatchmakingTests : PlayerTest
             "id|maxHp|speed|sprintSpeedGun|sprintSpeed|sprintSpeedSheep|skillAtk|grenadesAtk|gunAtk|swordAtk",
             "1|100|5|6|7|8|1|1|1|1"
         );
+        SetTable("ui/kingroad/kingroad_A", "id|needHeroCup|reward_id|reward_count", "1|0|0|0", $"{MapStep}|50|0|0");
         Queue.Formed += _formed.Add;
     }
 
@@ -112,6 +124,20 @@ public sealed class MatchmakingTests : PlayerTest
     {
         FormTeam("ann", "bob");
         Assert.Equal(code, StartMatching(caller, queue, size, forced));
+    }
+
+    [Fact]
+    public void The_five_a_side_queue_opens_only_once_its_king_road_step_is_claimed()
+    {
+        Assert.Equal(MatchQueue.MapLocked, StartMatching("ann", FiveOnFiveQueue, 2));
+        Assert.Equal(MatchQueue.MapLocked, StartMatching("ann", FiveOnFiveQueue, 2, forced: true));
+        // Another card naming the step is open all the same, as the client shows it.
+        Assert.Equal(1, StartMatching("bob", OtherStepQueue, 2));
+
+        Server.Run(() => Server.Feature<Trophies>().Add(Player("ann"), Hero, 50));
+        Assert.Equal(MatchQueue.MapLocked, StartMatching("ann", FiveOnFiveQueue, 2));
+        Call("ann", "rpc_get_kingroad_reward", new c2s_get_kingroad_reward { id = MapStep });
+        Assert.Equal(1, StartMatching("ann", FiveOnFiveQueue, 2));
     }
 
     [Fact]

@@ -49,6 +49,26 @@ public sealed class OfferTests : PlayerTest
     }
 
     [Fact]
+    public void An_activity_runs_in_rounds_that_end_at_one_midnight_for_everyone_with_the_next_open_at_once()
+    {
+        Enter("ann");
+        Enter("bob");
+        int EndFor(string name) => Server.Run(() => Server.Feature<Activities>().EndOf(Server.Accounts.Find(name)!, 2));
+        static DateTime Local(int unixSeconds) =>
+            DateTimeOffset.FromUnixTimeSeconds(unixSeconds).ToLocalTime().DateTime;
+        var now = Server.Run(() => Server.Loop.Timestamp);
+        var end = EndFor("ann");
+        Assert.Equal(end, EndFor("bob"));
+        Assert.Equal(TimeSpan.Zero, Local(end).TimeOfDay);
+        Assert.InRange(Local(end).Date - Local(now).Date, TimeSpan.FromDays(1), TimeSpan.FromDays(3));
+
+        Time.Advance(end - now - 1);
+        Assert.Equal(end, EndFor("ann"));
+        Time.Advance(1);
+        Assert.Equal(Local(end).AddDays(3), Local(EndFor("ann")));
+    }
+
+    [Fact]
     public void The_wheel_charges_its_price_or_an_ad_and_doubles_the_last_prize_once()
     {
         var ann = Enter("ann");

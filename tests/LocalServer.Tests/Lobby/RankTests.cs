@@ -205,5 +205,65 @@ public sealed class RankTests : PlayerTest
             ann.Call("rpc_get_team_rankList", new c2s_get_ranklist { type = "zombie" }).Json
         )!;
         Assert.Empty(teams.rankList!);
+        // The own row of a player with no run names them, unranked.
+        Assert.Equal(("ann", 0), (Assert.Single(teams.selfInfo!.players!).nick, teams.selfInfo.rank));
+    }
+
+    [Fact]
+    public void When_a_round_ends_the_race_and_the_co_op_board_pay_their_places_by_mail_and_start_again()
+    {
+        SetTable("battle/team5match/team5match_active_integral_reward", "id|itemId|itemCount", "1|5|300", "2|3|200");
+        SetTable("ui/activity/activity_zombie_reaward", "id|itemId|itemCount", "1|5|100");
+        var ann = Player("ann");
+        foreach (var name in (string[])["bob", "cid"])
+            Player(name);
+        var five = new BattleMission(3, MissionKind.Team5Match, "valley");
+        var end = Server.Run(() => Time.GetUtcNow().ToUnixTimeSeconds()) + 3600;
+        Server.Run(() =>
+        {
+            foreach (var name in (string[])["ann", "bob", "cid"])
+            foreach (var id in (int[])[ActivityPoints.RaceActivity, CoopBoard.CoopActivity])
+                Server.Feature<Activities>().SetOpenUntil(AccountOf(name), id, (int)end);
+            foreach (var (name, kills) in (ReadOnlySpan<(string, int)>)[("bob", 3), ("ann", 1)])
+                Server
+                    .Feature<BattleRewards>()
+                    .Commit(AccountOf(name), five, 1, new PlayedMatch(five, 1, false, kills, 0, 0));
+            var team = (string[])["ann", "cid"];
+            Server
+                .Feature<CoopBoard>()
+                .Record(
+                    [.. team.Select(name => (AccountOf(name).Pid, PlayerLooks.Of(Server, AccountOf(name))))],
+                    3,
+                    90
+                );
+        });
+        Assert.Equal(["bob", "ann"], Board(ann, "team5match_active_integral").rankList!.Select(row => row.nick));
+
+        List<(string Title, int Item, int Count)> Rewards(string name) =>
+            Server.Run(() =>
+                Server
+                    .Feature<Mails>()
+                    .Held(AccountOf(name))
+                    .Where(mail => mail.body != Mails.WelcomeTemplate.ToString())
+                    .Select(mail => (mail.body!, mail.ext![0].id, mail.ext[0].count))
+                    .ToList()
+            );
+        Time.Advance(3599);
+        Assert.Empty(Rewards("bob"));
+        Time.Advance(1);
+
+        Assert.Equal([("3", 5, 300)], Rewards("bob"));
+        Assert.Equal([("3", 3, 200), ("4", 5, 100)], Rewards("ann"));
+        Assert.Equal([("4", 5, 100)], Rewards("cid"));
+        ann.SkipPushes();
+        Assert.Empty(Board(ann, "team5match_active_integral").rankList!);
+        var teams = MessageJson.Read<s2c_team_rank_list>(
+            ann.Call("rpc_get_team_rankList", new c2s_get_ranklist { type = "zombie" }).Json
+        )!;
+        Assert.Empty(teams.rankList!);
+
+        // Paid once: a later end of the clock pays nothing again.
+        Time.Advance(86_400);
+        Assert.Single(Rewards("bob"));
     }
 }

@@ -32,6 +32,18 @@ public abstract partial class Scenario
         await LogIn();
     }
 
+    /// <summary>
+    /// Gives the account the trophies of the five-a-side card's king-road step and claims it, as a player who has
+    /// earned the card has; call it inside <see cref="LogInArranged"/>'s arrangement.
+    /// </summary>
+    protected void UnlockTheFiveOnFive(Account account)
+    {
+        var step = FakeMapDeploy.GetFakeMapDeployById((int)FakeMapDeploy.EMissionInFakeMapId.Team5Match)!;
+        var need = KingRoadDeploy.GetDeployByAb(step.unlock_condition)!.needHeroCup;
+        Server.Game.Feature<Trophies>().Add(account, Heroes.StarterHero, need);
+        Server.Game.Feature<KingRoad>().Claim(account, "arranged", step.unlock_condition);
+    }
+
     /// <summary>Has the server grant items to the logged-in player, with the reward popup.</summary>
     protected void Grant(params ItemStack[] items) =>
         OnServer<Rewards>(rewards => rewards.GrantAndShow(OwnAccount, "gift", items));

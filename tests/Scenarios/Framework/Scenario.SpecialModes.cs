@@ -31,6 +31,8 @@ public abstract partial class Scenario
     /// </summary>
     protected async Task<UIGameOver> PlaySpecialMode(int card, string name)
     {
+        if (card == FiveOnFiveCardId)
+            await OpenTheFiveOnFiveCard();
         await ChooseMap(card);
         CheckEqual(card, XGameSetting.SelectMapData.fakeMapId, "the chosen card");
         await EnterBattle();
@@ -56,5 +58,36 @@ public abstract partial class Scenario
         else
             Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<ModeFlow>().End());
         return await UntilOpen<UIGameOver>(withinSeconds: 40);
+    }
+
+    /// <summary>
+    /// A new player's five-a-side card is locked until its king-road step is claimed. Trophies that matches have not
+    /// earned yet are given on the server's side, and the step is claimed on the road by a tap, which presents the card
+    /// unlocked in the list of modes; the list is left for home.
+    /// </summary>
+    protected async Task OpenTheFiveOnFiveCard()
+    {
+        if (!MissionLib.CheckMapIsLock(FiveOnFiveCardId, out var need))
+            return;
+
+        var step = FakeMapDeploy.GetFakeMapDeployById(FiveOnFiveCardId)!.unlock_condition;
+        if (need - KingRoadLib.Data.mostTotalCup is > 0 and var missing)
+            OnServer<Trophies>(trophies => trophies.Add(OwnAccount, Heroes.StarterHero, missing));
+        await Until(() => KingRoadLib.GetRewardState(step) == KingRoadLib.Claimable, "the card's step is reached");
+
+        // No button of this game leads to the king road yet; it is opened as one would.
+        UIKingRoadView.Show(() => { });
+        var road = await UntilOpen<UIKingRoadView>();
+        await Seconds(1.5f);
+        await Tap(road.Items[step].button);
+        await UntilClosed<UIKingRoadView>();
+        await UntilOpen<UISelectMapView>();
+        var map = MapCard(FiveOnFiveCardId);
+        await BringOnScreen(map.Button);
+        await Until(() => !MissionLib.CheckMapIsLock(FiveOnFiveCardId, out _), "the card is unlocked");
+        await Tap(map.Button);
+        await Until(() => !map.XuiAniReward.SceneObject.ActiveSelf, "a tap uncovers the card");
+        await Tap<UISelectMapView>("BackBtn");
+        await UntilClosed<UISelectMapView>();
     }
 }

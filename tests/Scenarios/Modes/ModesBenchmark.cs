@@ -40,6 +40,8 @@ internal sealed class ModesBenchmark : RoyaleScenario
 
     private async Task<(double P99, double Bytes, double Load, int Gen2)> Measure(int card, string name)
     {
+        if (card == FiveOnFiveCardId)
+            await OpenTheFiveOnFiveCard();
         await ChooseMap(card);
         var meter = Run.Meter = new FrameMeter(ExpectedFrames);
         var loading = TimeLoading();

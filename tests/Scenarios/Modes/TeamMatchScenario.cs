@@ -36,7 +36,7 @@ internal sealed class TeamMatchScenario : Scenario
 
     protected override async Task Play()
     {
-        await LogIn();
+        await LogInArranged(arrange: UnlockTheFiveOnFive);
         await ChooseTheCard();
         var goldBefore = PlayerLib.Data.Gold;
         await EnterBattle();
@@ -158,7 +158,7 @@ internal sealed class TeamMatchScenario : Scenario
                     .Any(item => item.SceneObject.ActiveSelf),
             "arrows point to the crystals off screen nearby"
         );
-        CheckOneArrowPerSector();
+        await UntilOneArrowPerSector();
         await Until(
             () => XUI_Manager.GetInstance<UIBattleTeam>() is { } panel && panel.Rows.Values.Count(Shows) == TeamSize,
             "the team panel shows a row for each member of the own team"
@@ -400,8 +400,19 @@ internal sealed class TeamMatchScenario : Scenario
     private static bool IsMidScreen(Vector3 screen) =>
         screen.Z > 0 && Vector2.Distance(screen.XY, Screen.Size / 2) < Screen.Size.Y * 0.1f;
 
-    /// <summary>The arrows stand in distinct sectors, one for each sector that holds a crystal off screen.</summary>
-    private void CheckOneArrowPerSector()
+    /// <summary>
+    /// The arrows stand in distinct sectors, one for each sector that holds a crystal off screen. They are placed ten
+    /// times a second, so a crystal that has just passed the screen's edge, as the camera follows the hero, may wait
+    /// for the next placing.
+    /// </summary>
+    private Task UntilOneArrowPerSector() =>
+        Until(
+            () => ArrowSectors() is var (expected, shown) && expected == shown,
+            "one arrow in each sector of crystals off screen",
+            withinSeconds: 2
+        );
+
+    private (string Expected, string Shown) ArrowSectors()
     {
         var directions = XUI_Manager.GetInstance<UITeam5CaptureFlagDir>()!;
         var shown = directions
@@ -423,11 +434,7 @@ internal sealed class TeamMatchScenario : Scenario
             .Distinct()
             .Order()
             .ToList();
-        CheckEqual(
-            string.Join(",", expected),
-            string.Join(",", shown.Order()),
-            "one arrow in each sector of crystals off screen"
-        );
+        return (string.Join(",", expected), string.Join(",", shown.Order()));
     }
 
     private async Task End(ulong goldBefore)

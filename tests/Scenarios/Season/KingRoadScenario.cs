@@ -2,12 +2,15 @@ using Windfall.LocalServer;
 
 namespace Windfall.Scenarios;
 
-/// <summary>The king road: trophies past a step make it claimable, a claim shows its reward and moves the bar, and the
-/// step that opens the quests opens them.</summary>
+/// <summary>The king road: trophies past a step make it claimable, a claim shows its reward and moves the bar; the
+/// five-a-side's card shows its lock and trophies until its step is claimed, and then queues; the step that opens the
+/// quests opens them.</summary>
 [Scenario("king-road", Window = WindowUse.Also)]
 internal sealed class KingRoadScenario : HomeScenario
 {
     private const int GoldStep = 2;
+    private const int MapStep = 3;
+    private const int FiveOnFiveCard = (int)FakeMapDeploy.EMissionInFakeMapId.Team5Match;
     private const int QuestStep = 4;
 
     protected override async Task Play()
@@ -15,6 +18,7 @@ internal sealed class KingRoadScenario : HomeScenario
         ExpectError("season reward 奖励个数改变，刷新所有");
         await LogInArranged("Roads");
         await TheQuestsWaitForTheirStep();
+        await TheFiveOnFiveWaitsForItsStep();
         var road = await OpenRoad();
         CheckEqual(0, KingRoadLib.Data.kingRoad!.Count(pair => pair.id > 1), "no step past the start is reached");
         Check(
@@ -39,6 +43,69 @@ internal sealed class KingRoadScenario : HomeScenario
         await UntilTip(string.Format(G.R("奖杯数达到{0}即可解锁任务系统"), need));
         await Tap<UISeasonView>("CloseBtn");
         await UntilClosed<UISeasonView>();
+    }
+
+    private async Task TheFiveOnFiveWaitsForItsStep()
+    {
+        var need = KingRoadDeploy.GetDeployByAb(MapStep)!.needHeroCup;
+        CheckEqual(MapStep, FakeMapDeploy.GetFakeMapDeployById(FiveOnFiveCard)!.unlock_condition, "the card's step");
+        await OpenMapList();
+        var card = MapCard(FiveOnFiveCard);
+        await BringOnScreen(card.Button);
+        Check(card.LockRoot.ActiveSelf && !card.Icon.SceneObject.ActiveSelf, "the card shows its lock");
+        CheckEqual(string.Format(G.R("达到{0}杯解锁"), need), card.LockText.text, "and the trophies it needs");
+        Shot("map-locked");
+        var chosen = XGameSetting.SelectMapData.fakeMapId;
+        await Tap(card.Button);
+        await Seconds(0.5f);
+        Check(IsOpen<UISelectMapView>() && !IsOpen<UISelectMapModeView>(), "a tap on the locked card chooses nothing");
+        CheckEqual(chosen, XGameSetting.SelectMapData.fakeMapId, "the chosen map stays");
+        await Tap<UISelectMapView>("BackBtn");
+        await UntilClosed<UISelectMapView>();
+    }
+
+    /// <summary>Claiming the map step closes the road and presents the card unlocked; chosen, it queues.</summary>
+    private async Task TheMapStepUnlocksItsMap()
+    {
+        var road = await OpenRoad();
+        var card = road.Items[MapStep];
+        await Until(() => card.CheckCanGetReward(), "the map step is claimable");
+        CheckEqual(G.R("五对五"), card.rewardName.text, "the step names the map it opens");
+        await ScrollTo(card.button);
+        Shot("map-step");
+        await Tap(card.button);
+        await UntilClosed<UIKingRoadView>();
+        Check(KingRoadLib.HasGetReward(MapStep), "the map step is claimed");
+        Check(!MissionLib.CheckMapIsLock(FiveOnFiveCard, out _), "the card is unlocked");
+
+        await UntilOpen<UISelectMapView>();
+        var map = MapCard(FiveOnFiveCard);
+        await BringOnScreen(map.Button);
+        await Until(() => map.XuiAniReward.SceneObject.ActiveSelf, "the list presents the card as new");
+        await Seconds(1);
+        Shot("map-unlocked");
+        await Tap(map.Button);
+        await Until(() => !map.XuiAniReward.SceneObject.ActiveSelf, "a tap uncovers the card");
+        Check(!map.LockRoot.ActiveSelf && map.Icon.SceneObject.ActiveSelf, "the card shows no lock");
+        await Tap(map.Button);
+        await UntilClosed<UISelectMapView>();
+        CheckEqual(FiveOnFiveCard, XGameSetting.SelectMapData.fakeMapId, "the five-a-side is chosen");
+
+        var controls = OnHome<MultiMatchView>();
+        await Until(() => controls.enterMatch.isEnable, "the start button is unlocked");
+        await Tap(controls.enterMatch);
+        await Until(() => MatchLib.InMatching, "the five-a-side's queue takes the player");
+        Check(Server.Game.Run(() => Server.Game.Feature<MatchQueue>().IsWaiting(OwnAccount)), "the server queues them");
+        await Seconds(1);
+        Shot("map-queue");
+        // A cancel is taken once the start's own lock has passed.
+        await Seconds(1.5f);
+        await Tap(controls.exitMatchBtn);
+        await Until(
+            () =>
+                !MatchLib.InMatching && !Server.Game.Run(() => Server.Game.Feature<MatchQueue>().IsWaiting(OwnAccount)),
+            "and lets them go"
+        );
     }
 
     private async Task TrophiesPastAStepMakeItClaimable()
@@ -66,6 +133,7 @@ internal sealed class KingRoadScenario : HomeScenario
         CheckEqual(bar, bind.Bar.UiRect.Width, "the bar stands at the best total");
         await Tap(bind.CloseBtn);
         await UntilClosed<UIKingRoadView>();
+        await TheMapStepUnlocksItsMap();
 
         var more = KingRoadDeploy.GetDeployByAb(QuestStep)!.needHeroCup - need + 10;
         OnServer<Trophies>(trophies => trophies.Add(OwnAccount, Heroes.StarterHero, more));

@@ -5,7 +5,9 @@ namespace Windfall.Scenarios;
 /// <summary>
 /// The activity rankings from the home screen's activities: the event points of enrolled players, the earlier of two
 /// equal scores first and the player's own place among them; the five-a-side race with the player's own row apart and
-/// the way to the quests locked; and the co-operative board, which lists no team while its mode has no matches.
+/// the way to the quests locked; the co-operative board, which lists no team while its mode has no matches, the
+/// player's own row unranked, and then the team of a run with its members' heads; and the end of the activities'
+/// round, which mails the places' rewards and starts the boards again.
 /// </summary>
 [Scenario("activity-ranks", Window = WindowUse.Also)]
 internal sealed class ActivityRanksScenario : Scenario
@@ -14,7 +16,15 @@ internal sealed class ActivityRanksScenario : Scenario
 
     protected override async Task Play()
     {
-        await LogInArranged("Ranger", OpenTheActivities);
+        // The race's entry shows only once the five-a-side's card is open.
+        await LogInArranged(
+            "Ranger",
+            account =>
+            {
+                OpenTheActivities(account);
+                UnlockTheFiveOnFive(account);
+            }
+        );
         await ArrangeRivals();
         // What the player's own match paid pops up at home first.
         await Seconds(1);
@@ -68,6 +78,12 @@ internal sealed class ActivityRanksScenario : Scenario
         await OpenHomeMenuEntry<UIHomeViewBtnActivityDailyCooperate>();
         var teams = await UntilOpen<UIActiveCooperateRankView>();
         await Until(() => teams.Items.Count == 0 && teams.Bind.NoTeamText!.IsActive, "no team is listed");
+        await Until(() => teams.MySelf is not null, "the player's own row shows");
+        CheckEqual(
+            ("-", "Ranger"),
+            (teams.MySelf!.Bind.Rank.text, teams.MySelf.Bind.Names[0].text),
+            "the own row names the player, unranked"
+        );
         await Seconds(1.5f);
         Shot("co-op");
         // The way to the match chooses the co-op's card and closes the board.
@@ -78,6 +94,110 @@ internal sealed class ActivityRanksScenario : Scenario
             XGameSetting.SelectMapData.fakeMapId,
             "the chosen card is the co-op's"
         );
+
+        await ARunListsItsTeamWithTheirHeads();
+        await TheRoundsEndPayingThePlacesByMail();
+    }
+
+    private async Task ARunListsItsTeamWithTheirHeads()
+    {
+        string[] team = ["Ranger", "Oriel"];
+        var heads = Server.Game.Run(() =>
+        {
+            var members = team.Select(name =>
+                    Server.Game.Accounts.All.First(account => Server.Game.Feature<Naming>().NickOf(account) == name)
+                )
+                .ToList();
+            var looks = members.Select(account => (account.Pid, PlayerLooks.Of(Server.Game, account))).ToList();
+            Server.Game.Feature<CoopBoard>().Record(looks, 3, 754);
+            return looks.Select(entry => entry.Item2.HeadId).ToList();
+        });
+        await OpenHomeMenuEntry<UIHomeViewBtnActivityDailyCooperate>();
+        var teams = await UntilOpen<UIActiveCooperateRankView>();
+        await Until(() => teams.Items.Count == 1, "the run's team is listed");
+        var row = teams.Items[0].Bind;
+        CheckEqual("Ranger,Oriel,-", string.Join(",", row.Names.Select(name => name.text)), "its members by name");
+        CheckEqual("12:34", row.RoundTime.text, "and its time");
+        for (var slot = 0; slot < team.Length; slot++)
+            CheckEqual(
+                TableMgr.GetDeploy<HeadDeploy>(heads[slot])!.Image,
+                row.HeadIcons[slot].Sprite?.Name,
+                $"{team[slot]}'s head"
+            );
+        CheckEqual("1", teams.MySelf!.Bind.Rank.text, "the player's own team comes first");
+        await Seconds(1.5f);
+        CheckAllTranslated();
+        Shot("co-op-team");
+        await Tap(teams.Bind.CloseBtn);
+        await UntilClosed<UIActiveCooperateRankView>();
+    }
+
+    /// <summary>
+    /// The round of the activities ends: the race's leader and the co-op team are mailed the rewards of their places,
+    /// and the boards start again from none.
+    /// </summary>
+    private async Task TheRoundsEndPayingThePlacesByMail()
+    {
+        const int Soon = 10;
+        var end = Server.Game.Run(() =>
+        {
+            var at = Server.Game.Loop.Timestamp + Soon;
+            foreach (var account in Server.Game.Accounts.All)
+            foreach (
+                var id in (int[])[ActivityPoints.RaceActivity, CoopBoard.CoopActivity, ActivityPoints.EventActivity]
+            )
+                Server.Game.Feature<Activities>().SetOpenUntil(account, id, at);
+            return at;
+        });
+        await Seconds(Soon + 1);
+        s2c_mail_body? Reward() =>
+            MailLib.AllMail.Values.FirstOrDefault(held => held.body == Mails.CoopTemplate.ToString());
+        await Until(() => Reward() is not null, "the co-op place's reward is mailed");
+        var mail = Reward()!;
+        var coop = TableMgr.GetDeploy<ZombieRewardDeploy>(1)!;
+        CheckEqual(
+            (Mails.CoopTemplate.ToString(), coop.itemId, coop.itemCount),
+            (mail.body, mail.ext![0].id, mail.ext[0].count),
+            "the first place's reward"
+        );
+        var race = TableMgr.GetDeploy<Team5MatchActiveIntegralRewardDeploy>(1)!;
+        var quills = Server.Game.Run(() =>
+            Server
+                .Game.Feature<Mails>()
+                .Held(Server.Game.Accounts.Find("Quill")!)
+                .Where(held => held.body == Mails.RaceTemplate.ToString())
+                .Select(held => (held.ext![0].id, held.ext[0].count))
+                .ToList()
+        );
+        CheckEqual(
+            $"{(race.itemId, race.itemCount)}",
+            string.Join(";", quills),
+            "Quill leads the race and is paid for it"
+        );
+        Check(Server.Game.Loop.Timestamp >= end, "the round is over");
+
+        await OpenHomeMenuEntry<UIHomeViewBtnActivityDailyActiveIntegral>();
+        var board = await UntilOpen<UIActiveIntergralRankView>();
+        await Until(() => board.MySelf is not null, "the race answers");
+        CheckEqual(0, board.Items.Count, "the race starts again from none");
+        await Tap(board.Bind.CloseBtn);
+        await UntilClosed<UIActiveIntergralRankView>();
+
+        var icon = OnHome<MailIcon>();
+        await Tap(OnHome<UIHomeViewMenuAllAnimationController>().MenuBtn);
+        await Seconds(0.6f);
+        await Tap(icon.Btn);
+        var page = await UntilOpen<UIMailView>();
+        await Tap(page.Rows[mail.id].Bind.MailBtn);
+        await Until(
+            () => page.Bind.MailTitleText.text == G.R("丧尸围城排行奖励"),
+            "the reward's mail opens with its title"
+        );
+        await Seconds(0.5f);
+        CheckAllTranslated();
+        Shot("activity-reward-mail");
+        await Tap(page.Bind.CloseBtn);
+        await UntilClosed<UIMailView>();
     }
 
     private void OpenTheActivities(Account account)

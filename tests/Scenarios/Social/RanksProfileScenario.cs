@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Windfall.LocalServer;
 
 namespace Windfall.Scenarios;
@@ -24,6 +26,9 @@ internal sealed class RanksProfileScenario : RoomScenario
 
     private const string NewName = "Annabel";
     private const int RenamePrice = 100;
+
+    // How far the time left may be from a whole day right after the rename that began the cooldown.
+    private static readonly TimeSpan RenameSlack = TimeSpan.FromMinutes(1);
 
     private const int AnnikaHeroCups = 500;
     private const int BrunoHeroCups = 400;
@@ -398,12 +403,8 @@ internal sealed class RanksProfileScenario : RoomScenario
 
         await Rename("Annalise");
         await Until(
-            () =>
-                IsOpen<UITips>()
-                && TextOf<UITips>("Text")
-                    .StartsWith(G.R("{0}后才可再次修改昵称").Split("{0}")[0], StringComparison.Ordinal)
-                && TextOf<UITips>("Text").Contains("23:5", StringComparison.Ordinal),
-            "a rename in the cooldown tells the time left"
+            () => IsOpen<UITips>() && IsAboutADayLeft(TextOf<UITips>("Text")),
+            "a rename in the cooldown tells the time left, about a day"
         );
         await Seconds(0.4f);
         Shot("rename-cooldown");
@@ -414,6 +415,24 @@ internal sealed class RanksProfileScenario : RoomScenario
         await Until(() => OnHome<UIHomeViewHead>().NickText.Text == NewName, "the home screen shows the new name");
         await UntilClosed<UITips>();
         Shot("home-renamed");
+    }
+
+    /// <summary>
+    /// Whether a tip tells the cooldown's time left as a whole day, less the moments since the rename. The client's
+    /// server clock counts whole seconds from its last setting and may trail the server's by a second or so, so a
+    /// rename just made can still show 24:00:00.
+    /// </summary>
+    private static bool IsAboutADayLeft(string tip)
+    {
+        if (!tip.StartsWith(G.R("{0}后才可再次修改昵称").Split("{0}")[0], StringComparison.Ordinal))
+            return false;
+        if (Regex.Match(tip, @"(\d+):(\d\d):(\d\d)") is not { Success: true } time)
+            return false;
+        var left =
+            TimeSpan.FromHours(int.Parse(time.Groups[1].Value, CultureInfo.InvariantCulture))
+            + TimeSpan.FromMinutes(int.Parse(time.Groups[2].Value, CultureInfo.InvariantCulture))
+            + TimeSpan.FromSeconds(int.Parse(time.Groups[3].Value, CultureInfo.InvariantCulture));
+        return (left - Naming.RenameCooldown).Duration() <= RenameSlack;
     }
 
     private async Task Rename(string name = NewName)

@@ -308,11 +308,7 @@ public sealed class CoopWaves : ModeModule
         );
         Server
             .Feature<CoopBoard>()
-            .Record(
-                [.. lines.Select(fighter => (fighter.Pid, fighter.Looks.Nick, fighter.Looks.FashionId))],
-                cleared,
-                Now - _startedAt
-            );
+            .Record([.. lines.Select(fighter => (fighter.Pid, fighter.Looks))], cleared, Now - _startedAt);
         Finished?.Invoke();
         // The zombies left stand no more; a loss ends as the settlement ranks a fallen team, a win as the mode does.
         foreach (var uid in _wave.ToList())

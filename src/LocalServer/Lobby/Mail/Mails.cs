@@ -8,6 +8,8 @@ public sealed class Mails : Feature
 {
     public const string TemplateTitle = "useTemplate";
     public const int WelcomeTemplate = 1;
+    public const int RaceTemplate = 3;
+    public const int CoopTemplate = 4;
     public const int DaysKept = 30;
 
     /// <summary>A mail named for deleting is unread or holds attachments still to claim.</summary>
@@ -31,6 +33,16 @@ public sealed class Mails : Feature
     /// <summary>The welcome mail of a new player.</summary>
     public void Welcome(Account account) =>
         Send(account, TemplateTitle, WelcomeTemplate.ToString(), [new(EItemId.Diamond, WelcomeGems)]);
+
+    /// <summary>Mails a player the reward of a place on a board when its activity ends; a place without a row earns none.</summary>
+    /// <param name="table">The board's reward rows, one for each place.</param>
+    public void PayPlace(Account account, int place, string table, int template)
+    {
+        if (!Server.Tables.Exists<PlaceRewardRow>(table))
+            return;
+        if (Server.Tables.Find<PlaceRewardRow>(place, table) is { ItemId: > 0, ItemCount: > 0 } row)
+            Send(account, TemplateTitle, template.ToString(), [new(row.ItemId, row.ItemCount)]);
+    }
 
     /// <summary>Puts a system mail in the player's box, and pushes it when they are online.</summary>
     /// <param name="sentAt">Unix seconds; now when not given.</param>
@@ -66,6 +78,8 @@ public sealed class Mails : Feature
         box.Mails.RemoveAll(Expired);
         return box.Mails;
     }
+
+    private sealed record PlaceRewardRow(int Id, int ItemId, int ItemCount);
 
     private bool Expired(s2c_mail_body mail) => Server.Loop.Timestamp - mail.tm >= SecondsKept;
 

@@ -3,11 +3,16 @@ namespace Windfall.LocalServer;
 /// <summary>Gathers players and lobby teams into rooms, and tells each player where the room is and their key to it.</summary>
 public sealed class MatchQueue : Feature
 {
+    public const int MapLocked = -5;
+
     private const int AnswerNotWaiting = 2;
     private const int NoSuchQueue = -1;
     private const int NotCaptain = -2;
     private const int NotAllReady = -3;
     private const int TooManyMembers = -4;
+
+    // As in the client, only the five-a-side's card is ever locked, whatever step other cards name.
+    private const int LockableMap = 3;
 
     private const int Alone = 1;
     private const int Squad = 3;
@@ -60,6 +65,7 @@ public sealed class MatchQueue : Feature
         Refusal.Unless(team is null || team.Captain == call.Account, NotCaptain);
         Refusal.Unless(team is not { IsAllReady: false }, NotAllReady);
         Refusal.Unless(party.Length <= teamSize, TooManyMembers);
+        Refusal.Unless(!IsLocked(call.Account, queue.Id), MapLocked);
 
         Withdraw(call.Account);
         var room =
@@ -108,6 +114,18 @@ public sealed class MatchQueue : Feature
             : MapTables.SelectMany(Server.Tables.All<MapRow>).Any(map => map.Offers(id, request.matchType));
         return (isOffered ? Server.Tables.Find<QueueRow>(id) : null) ?? throw new Refusal(NoSuchQueue);
     }
+
+    /// <summary>A map whose king-road step the player has not claimed keeps its queue shut to them. Every player has
+    /// map variant A.</summary>
+    private bool IsLocked(Account player, int queueId) =>
+        Server
+            .Tables.All<MapRow>(MapTables[0])
+            .Any(map =>
+                map.Id == LockableMap
+                && map.QueueId == queueId
+                && map.UnlockCondition != 0
+                && !Use<KingRoad>().HasClaimed(player, map.UnlockCondition)
+            );
 
     private WaitingRoom Open(QueueRow queue, int teamSize)
     {
@@ -184,7 +202,14 @@ public sealed class MatchQueue : Feature
     [Table("system/xMultiGameMatch")]
     private sealed record QueueRow(int Id, int MissionId);
 
-    private sealed record MapRow(int QueueId, bool CanChoose, bool CanSingle, int SigleMatchType)
+    private sealed record MapRow(
+        int Id,
+        int QueueId,
+        bool CanChoose,
+        bool CanSingle,
+        int SigleMatchType,
+        int UnlockCondition = 0
+    )
     {
         public bool Offers(int queueId, int teamSize) =>
             CanChoose && queueId == QueueId && (CanSingle ? teamSize is Alone or Squad : teamSize == SigleMatchType);

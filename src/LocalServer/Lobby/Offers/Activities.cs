@@ -2,12 +2,15 @@ namespace Windfall.LocalServer;
 
 /// <summary>
 /// Which timed lobby activities are open and until when. An activity is open while the offers' numbers give it a
-/// number of days ("activity.ID"); it ends at the start of a coming UTC day, so its end is always ahead.
+/// number of days ("activity.ID"): it runs in rounds of that many days, one after another from the first day of 1970,
+/// so that a round's end, when its boards pay their places, comes for everyone at once and the next is open.
 /// </summary>
 public sealed class Activities : Feature, ISnapshotPart
 {
     /// <summary>The activities, by the ids of the client's list.</summary>
     public static readonly int[] Known = [1, 2, 3, 4, 5, 6, 7, 8];
+
+    private static readonly DateTime FirstDay = new(1970, 1, 1);
 
     protected internal override void Register(Routes routes)
     {
@@ -35,7 +38,16 @@ public sealed class Activities : Feature, ISnapshotPart
         if (account.Get<Closed>().OpenUntil.TryGetValue(id, out var until))
             return until > Server.Loop.Timestamp ? until : 0;
         var days = Use<OfferNumbers>().OfOrZero($"activity.{id}");
-        return days <= 0 ? 0 : (int)(Use<OfferNumbers>().NextDayStart + (days - 1) * 86400L);
+        return days <= 0 ? 0 : RoundEnd(days);
+    }
+
+    // Rounds are counted in days of the server machine's zone: a client on the same machine asks for its activities
+    // again at that midnight, just when a round ends, and so learns the next round's end at once.
+    private int RoundEnd(int days)
+    {
+        var today = (Server.Loop.Now.ToLocalTime().Date - FirstDay).Days;
+        var end = FirstDay.AddDays((today / days + 1) * days);
+        return (int)new DateTimeOffset(end, TimeZoneInfo.Local.GetUtcOffset(end)).ToUnixTimeSeconds();
     }
 
     public bool IsOpen(Account account, int id) => EndOf(account, id) > 0;
@@ -66,7 +78,11 @@ public sealed class Activities : Feature, ISnapshotPart
     {
         account.Get<Closed>().Ids.Remove(id);
         account.Get<Closed>().OpenUntil[id] = end;
+        RoundMoved?.Invoke(account, id, end);
     }
+
+    /// <summary>The player's round of an activity ends at another time, as a developer arranged.</summary>
+    public event Action<Account, int, int>? RoundMoved;
 
     private sealed class Closed
     {

@@ -2,14 +2,19 @@ namespace Windfall.LocalServer;
 
 /// <summary>
 /// The board of co-op teams: each player keeps the best run of their team, the most waves cleared and then the least
-/// time; the board lists each team once, by its best run. Robots in a team are named as they played.
+/// time; the board lists each team once, by its best run. Robots in a team are named as they played. A best run belongs
+/// to the round of the co-op activity in which it was played: when that ends the teams' players are paid for their
+/// places by mail, and the board starts again.
 /// </summary>
 public sealed class CoopBoard : Feature
 {
     public const int Length = 100;
+    public const int CoopActivity = 7;
+
+    private const string PlaceRewards = "ui/activity/activity_zombie_reaward";
 
     /// <summary>Keeps a finished co-op run for each player of the team, where it beats their best.</summary>
-    public void Record(IReadOnlyList<(ulong Pid, string Nick, int FashionId)> team, int waves, int seconds)
+    public void Record(IReadOnlyList<(ulong Pid, PlayerLooks Looks)> team, int waves, int seconds)
     {
         var run = new Run
         {
@@ -21,20 +26,60 @@ public sealed class CoopBoard : Feature
                 .. team.Select(member => new Member
                 {
                     Pid = member.Pid,
-                    Nick = member.Nick,
-                    Fashion = member.FashionId,
+                    Nick = member.Looks.Nick,
+                    Fashion = member.Looks.FashionId,
+                    Head = member.Looks.HeadId,
+                    Sex = member.Looks.Sex,
                 }),
             ],
         };
-        foreach (var (pid, _, _) in team)
+        // A run of a round that has just ended, before its timer came, is paid for before this one counts.
+        var now = Server.Loop.Timestamp;
+        var members = team.Select(member => Server.Accounts.Find(member.Pid)).OfType<Account>().ToList();
+        if (members.Any(member => ActivityPoints.IsOver(member.Get<Best>().End, now)))
+            Use<ActivityPoints>().EndRounds();
+        foreach (var account in members)
         {
-            if (Server.Accounts.Find(pid) is not { } account)
-                continue;
-
             var best = account.Get<Best>();
             if (best.Run is null || Beats(run, best.Run))
-                best.Run = run;
+                (best.Run, best.End) = (run, Use<Activities>().EndOf(account, CoopActivity));
+            Use<ActivityPoints>().Schedule(best.End);
         }
+    }
+
+    /// <summary>A best run already played stays in its round, which now ends then.</summary>
+    internal void MoveRound(Account account, int end)
+    {
+        if (account.Get<Best>() is { Run: not null, End: > 0 } best)
+            best.End = end;
+    }
+
+    /// <summary>Pays the teams of every round that is over for their places, and clears their runs.</summary>
+    /// <returns>The ends of the rounds still running.</returns>
+    internal IEnumerable<int> EndRounds(int now)
+    {
+        var bests = Server.Accounts.All.Select(account => (Account: account, Best: account.Get<Best>())).ToList();
+        foreach (
+            var round in bests
+                .Where(entry => entry.Best is { End: > 0, Run: not null } && entry.Best.End <= now)
+                .GroupBy(entry => entry.Best.End)
+        )
+        {
+            var teams = round
+                .GroupBy(entry => TeamKey(entry.Best.Run!))
+                .OrderBy(team => team.Select(entry => entry.Best.Run!).OrderBy(run => run, Order).First(), Order)
+                .Take(Length);
+            var place = 0;
+            foreach (var team in teams)
+            {
+                place++;
+                foreach (var (account, _) in team)
+                    Use<Mails>().PayPlace(account, place, PlaceRewards, Mails.CoopTemplate);
+            }
+            foreach (var (_, best) in round)
+                (best.Run, best.End) = (null, 0);
+        }
+        return bests.Select(entry => entry.Best.End).Where(end => end > 0).ToList();
     }
 
     /// <summary>The teams by their best runs, best first, each once; and the viewer's own team's best with its place.</summary>
@@ -81,6 +126,8 @@ public sealed class CoopBoard : Feature
                     rank = rank,
                     nick = member.Nick,
                     fashion = member.Fashion,
+                    head = member.Head,
+                    sex = member.Sex,
                 }),
             ],
         };
@@ -88,6 +135,9 @@ public sealed class CoopBoard : Feature
     private sealed class Best
     {
         public Run? Run { get; set; }
+
+        /// <summary>The end of the co-op round that the run belongs to; 0 for a run played while the activity was shut.</summary>
+        public int End { get; set; }
     }
 
     private sealed class Run
@@ -103,5 +153,7 @@ public sealed class CoopBoard : Feature
         public ulong Pid { get; set; }
         public string Nick { get; set; } = "";
         public int Fashion { get; set; }
+        public int Head { get; set; }
+        public int Sex { get; set; }
     }
 }

@@ -23,7 +23,8 @@ public sealed class Leaderboards : Feature
         return new()
         {
             rankList = [.. board],
-            selfInfo = own ?? new() { players = [] },
+            // Without a run the own row still names the player, unranked, as the player boards' own rows do.
+            selfInfo = own ?? new() { players = [RowOf(new Standing(call.Account, 0, 0), 0)] },
             selfRank = place,
         };
     }

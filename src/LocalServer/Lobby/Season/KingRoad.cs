@@ -42,10 +42,11 @@ public sealed class KingRoad : Feature, ISnapshotPart
         ];
     }
 
-    private s2c_get_kingroad_reward Claim(Call call, c2s_get_kingroad_reward request)
+    /// <summary>Claims a reached step as its button does, refusing one not reached or taken already.</summary>
+    /// <param name="source">What the reward's grant is recorded under.</param>
+    public s2c_get_kingroad_reward Claim(Account account, string source, int stepId, int fashionItemId = 0)
     {
-        var account = call.Account;
-        var step = Steps(account).FirstOrDefault(row => row.Id == request.id);
+        var step = Steps(account).FirstOrDefault(row => row.Id == stepId);
         Refusal.Unless(step is { NeedHeroCup: > 0 }, ResultCode.BadRequest);
         Refusal.Unless(step.NeedHeroCup <= Use<Trophies>().BestTotalOf(account), NotReached);
         var claims = account.Get<Claims>().Steps;
@@ -56,12 +57,15 @@ public sealed class KingRoad : Feature, ISnapshotPart
         // A step that only unlocks a map or the quests gives no item.
         if (step.RewardId != 0 && step.RewardCount > 0)
         {
-            var itemId = HeroFragments.Resolve(Server.Tables, step.RewardId, request.fashionItemId);
-            Use<Rewards>().Grant(account, call.Name, new ItemStack(itemId, step.RewardCount));
+            var itemId = HeroFragments.Resolve(Server.Tables, step.RewardId, fashionItemId);
+            Use<Rewards>().Grant(account, source, new ItemStack(itemId, step.RewardCount));
             (answer.itemId, answer.itemCount) = (itemId, step.RewardCount);
         }
         return answer;
     }
+
+    private s2c_get_kingroad_reward Claim(Call call, c2s_get_kingroad_reward request) =>
+        Claim(call.Account, call.Name, request.id, request.fashionItemId);
 
     private void Announce(Account account)
     {

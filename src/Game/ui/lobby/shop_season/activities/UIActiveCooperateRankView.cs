@@ -17,6 +17,8 @@ public sealed class UIActiveCooperateRankView : XUI_FullView
 
     public IReadOnlyList<UIActiveTeamInfoItem> Items => _itemList;
 
+    public UIActiveTeamInfoItem? MySelf => _mySelf;
+
     public UIActiveRankViewBind Bind => _bind;
 
     public static void Show(Action? closeAction = null) =>

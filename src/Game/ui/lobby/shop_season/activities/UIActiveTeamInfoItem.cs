@@ -26,7 +26,8 @@ public sealed class UIActiveTeamInfoItem : XUI_CacheInstance
     public void Refresh(TeamRankData data, bool isMySelf)
     {
         _data = data;
-        _bind.Rank.text = data.rank.ToString(CultureInfo.InvariantCulture);
+        // An own row without a run has no place: it reads "-", as an unranked row of the player boards does.
+        _bind.Rank.text = data.rank < 1 ? "-" : data.rank.ToString(CultureInfo.InvariantCulture);
         if (data.rank is >= 1 and <= 3)
         {
             _bind.MedalIcon.SetActiveByCanvasGroup(true);
