@@ -6,6 +6,7 @@ namespace Windfall.LocalServer.Tests;
 public sealed class SmallRoyaleTests : RoyaleRoomTest
 {
     private static readonly Vector3 Ball = new(20, 0, 0);
+    private static readonly Vector3 Box = new(-20, 0, 0);
     private static readonly Vector3[] Starts =
     [
         new(0, 0, 60),
@@ -34,7 +35,12 @@ public sealed class SmallRoyaleTests : RoyaleRoomTest
             "id|level|emptyLevel|x|y|z",
             $"1|0|0|{Ball.X}|0|{Ball.Z}"
         );
-        SetTable("battle/monster/monster", "id|HP|ATK", $"{EnergyBalls.BallRow}|1|0");
+        SetTable(
+            "battle/mission_region/dunes/region_energybox",
+            "id|level|emptyLevel|x|y|z",
+            $"1|0|0|{Box.X}|0|{Box.Z}"
+        );
+        SetTable("battle/monster/monster", "id|HP|ATK", $"{EnergyBalls.BallRow}|1|0", $"{EnergyBoxes.BoxRow}|240|0");
         SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
         Enter([new(1, 2), new(1, 3), new(2, 1), new(2, 2), new(2, 3)], teamSize: 3);
     }
@@ -45,6 +51,9 @@ public sealed class SmallRoyaleTests : RoyaleRoomTest
 
     private RoomMonster[] Balls() =>
         Server.Run(() => Room.Module<Monsters>().All.Where(monster => monster.TabId == EnergyBalls.BallRow).ToArray());
+
+    private RoomMonster[] Boxes() =>
+        Server.Run(() => Room.Module<Monsters>().All.Where(monster => monster.TabId == EnergyBoxes.BoxRow).ToArray());
 
     private void Pick(ulong picker, ulong ball) =>
         Client.Send(
@@ -107,5 +116,31 @@ public sealed class SmallRoyaleTests : RoyaleRoomTest
             Assert.Empty(Balls());
             Time.Advance(15.5);
         }
+    }
+
+    [Fact]
+    public void A_broken_energy_box_spills_balls_that_do_not_come_back_and_a_new_box_stands_later()
+    {
+        Time.Advance(Rules.ReadySeconds + 0.5);
+        Client.Drain();
+        var box = Assert.Single(Boxes());
+        Assert.Equal(240, box.Hp);
+
+        Server.Run(() => Room.Module<Monsters>().Hurt(box, Ann, 100, 1, default));
+        Assert.Single(Boxes());
+        Server.Run(() => Room.Module<Monsters>().Hurt(box, Ann, 200, 1, default));
+        Assert.Empty(Boxes());
+        var spilled = Balls().Where(ball => Vector3.Distance(ball.Position, Box) < 2).ToArray();
+        Assert.Equal(EnergyBoxes.BallsInABox, spilled.Length);
+
+        Server.Run(() => Room.Move(Ann, Box));
+        foreach (var ball in spilled)
+            Pick(Ann.Pid, ball.Uid);
+        Client.Drain();
+        Assert.Equal(EnergyBoxes.BallsInABox, Server.Run(() => Room.Module<EnergyBalls>().LevelOf(Ann)));
+
+        Time.Advance(EnergyBoxes.BoxComesBack.TotalSeconds + 1);
+        Assert.Equal(Box, Assert.Single(Boxes()).Position);
+        Assert.Single(Balls());
     }
 }
