@@ -31,7 +31,6 @@ public sealed class ClassUseCheck : IContentCheck
         [nameof(RangePropAction)] = "a throwable that places its prop by it",
         [nameof(ScannerProp)] = "the props button, which no loot fills",
         [nameof(BTMonster)] = "monsters whose rows name a tree",
-        [nameof(EnergyAirBox)] = "supply drops in the small royale, which its server does not make yet",
         [nameof(BuffImmuneLandMineAttr)] = "mines",
     };
 

@@ -40,7 +40,13 @@ public sealed class SmallRoyaleTests : RoyaleRoomTest
             "id|level|emptyLevel|x|y|z",
             $"1|0|0|{Box.X}|0|{Box.Z}"
         );
-        SetTable("battle/monster/monster", "id|HP|ATK", $"{EnergyBalls.BallRow}|1|0", $"{EnergyBoxes.BoxRow}|240|0");
+        SetTable(
+            "battle/monster/monster",
+            "id|HP|ATK",
+            $"{EnergyBalls.BallRow}|1|0",
+            $"{EnergyBoxes.BoxRow}|240|0",
+            $"{EnergyDrops.CrateRow}|300|0"
+        );
         SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
         Enter([new(1, 2), new(1, 3), new(2, 1), new(2, 2), new(2, 3)], teamSize: 3);
     }
@@ -142,5 +148,60 @@ public sealed class SmallRoyaleTests : RoyaleRoomTest
         Time.Advance(EnergyBoxes.BoxComesBack.TotalSeconds + 1);
         Assert.Equal(Box, Assert.Single(Boxes()).Position);
         Assert.Single(Balls());
+    }
+
+    [Fact]
+    public void An_energy_crate_is_warned_comes_down_opens_for_one_beside_it_and_spills_balls_when_shot()
+    {
+        Time.Advance(Rules.ReadySeconds + 0.5);
+        Client.Drain();
+        Time.Advance((EnergyDrops.Rounds[0] - EnergyDrops.WarningLead).TotalSeconds + 0.5);
+        var warning = NextCommand("zone_airdrop_warning");
+        Assert.Equal(EnergyDrops.WarningLead.TotalSeconds, warning.ReadFloat());
+        Assert.Equal(1, warning.ReadInt());
+        var landing = warning.ReadVector3();
+        Assert.Equal(Ball, landing);
+
+        Time.Advance(EnergyDrops.WarningLead.TotalSeconds);
+        var come = NextCommand("zone_airdrop_come");
+        var uid = come.ReadUlong();
+        var crate = Server.Run(() => Room.Module<EnergyDrops>().Crates[uid]);
+        Assert.Equal(300, Server.Run(() => Room.Module<Monsters>().Find(uid)!.Hp));
+
+        // Too far, the opening is refused; beside it, it is granted and done after its seconds.
+        Assert.Equal(0, StartOpening(uid));
+        Server.Run(() => Room.Move(Ann, crate.Landing + new Vector3(2, 0, 0)));
+        Assert.Equal(1, StartOpening(uid));
+        Client.Send(TestClient.CommandFrame(Ann.Pid, "zone_airdrop_opened", body => body.WriteLong(uid), replyId: 9));
+        Assert.Equal(0, Reply(9).ReadInt());
+        Time.Advance(5);
+        Client.Send(TestClient.CommandFrame(Ann.Pid, "zone_airdrop_opened", body => body.WriteLong(uid), replyId: 10));
+        Assert.Equal(1, Reply(10).ReadInt());
+        Assert.Equal(Ann.Pid, Server.Run(() => crate.OpenedBy));
+
+        // Shot to pieces, it spills its balls.
+        var before = Balls().Length;
+        Server.Run(() => Room.Module<Monsters>().Hurt(Room.Module<Monsters>().Find(uid)!, Ann, 300, 1, default));
+        Assert.Equal(before + EnergyDrops.BallsInACrate, Balls().Length);
+        Assert.Empty(Server.Run(() => Room.Module<EnergyDrops>().Crates));
+    }
+
+    private int StartOpening(ulong uid)
+    {
+        Client.Send(
+            TestClient.CommandFrame(
+                Ann.Pid,
+                "zone_airdrop_open_start",
+                body =>
+                {
+                    body.WriteLong(uid);
+                    body.WriteInt(0);
+                },
+                replyId: 8
+            )
+        );
+        var reply = Reply(8);
+        reply.ReadLong();
+        return reply.ReadByte();
     }
 }

@@ -574,6 +574,8 @@ internal sealed class TeamMatchScenario : Scenario
             "the fallen come back with offered guns"
         );
 
+        await EnergyCrate();
+
         await UntilOpen<UIGameOver>(withinSeconds: 360);
         await Seconds(2);
         Shot("small-royale-result");
@@ -649,6 +651,58 @@ internal sealed class TeamMatchScenario : Scenario
             "a spilled ball raises the hero a level"
         );
         StopSteering();
+    }
+
+    // An energy crate is warned of on the minimap and comes down slowly beside the hero; shot to pieces, it spills its
+    // balls and its marker goes.
+    private async Task EnergyCrate()
+    {
+        await Until(
+            () => UIMinMapItem.GetMapItem<MinmapAirdrop>(_ => true) is not null,
+            "the minimap warns of an energy crate",
+            withinSeconds: 120
+        );
+        await Until(() => OnRoom(room => room.Module<EnergyDrops>().Crates.Count) > 0, "the crate comes", 30);
+        var (uid, landing) = OnRoom(room =>
+        {
+            var crate = room.Module<EnergyDrops>().Crates.Values.First();
+            room.Module<MovementRelay>().Teleport(room.Find(GamePlayer.Pid)!, crate.Landing + new Vector3(-5, 0, -3));
+            return (crate.Uid, crate.Landing);
+        });
+        await Until(() => MonsterStreamer.GetMonster(uid) is EnergyAirBox, "the energy crate shows");
+        var crate = (EnergyAirBox)MonsterStreamer.GetMonster(uid)!;
+        await Seconds(1.5f);
+        Check(crate.Transform.LocalScale.X < crate.orignScale.X, "it grows as it comes down");
+        Shot("energy-crate-falling");
+        await Until(() => crate.Transform.Position.Y < landing.Y + 1, "the crate lands", withinSeconds: 20);
+        CheckEqual(Layers.Monster, crate.SceneObject.Layer, "the crate lies where bullets find it");
+        await Until(() => crate.Hud is not null, "its hit points show");
+        await Until(
+            () => UIMinMapItem.GetMapItem<MinmapAirdrop>(drop => drop.airDropUniqueId == uid) is not null,
+            "the minimap marks the crate"
+        );
+        await Seconds(0.5f);
+        Shot("energy-crate");
+
+        var before = OnRoom(room => room.Module<Monsters>().All.Count(monster => monster.TabId == EnergyBall));
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            var monster = room.Module<Monsters>().Find(uid)!;
+            room.Module<Monsters>()
+                .Hurt(monster, room.Find(GamePlayer.Pid)!, monster.Hp, 0, new(0, 0, 0, 0, landing, false));
+        });
+        CheckEqual(
+            before + EnergyDrops.BallsInACrate,
+            OnRoom(room => room.Module<Monsters>().All.Count(monster => monster.TabId == EnergyBall)),
+            "the broken crate spills its balls"
+        );
+        await Until(
+            () => UIMinMapItem.GetMapItem<MinmapAirdrop>(drop => drop.airDropUniqueId == uid) is null,
+            "the crate's marker goes with it"
+        );
+        await Seconds(0.8f);
+        Shot("energy-crate-broken");
     }
 
     // Walks the hero into the ball until it has asked for it.
