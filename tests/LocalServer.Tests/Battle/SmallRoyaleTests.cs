@@ -76,7 +76,7 @@ public sealed class SmallRoyaleTests : RoyaleRoomTest
         );
 
     [Fact]
-    public void Each_team_starts_at_its_own_camp_and_a_fall_brings_the_offer_for_the_next_life()
+    public void Each_team_starts_at_its_own_camp_and_a_fall_brings_the_offer_for_the_next_life_not_one_to_watch()
     {
         Assert.Equal((15, 3), (Rules.RoomSize, Rules.TeamSize));
         Assert.Contains(ClientModule.SmallBattleRoyale, Server.Run(() => Room.ClientModules));
@@ -87,7 +87,12 @@ public sealed class SmallRoyaleTests : RoyaleRoomTest
         Client.Drain();
         Server.Run(() => Room.Module<HitPoints>().Change(Ann, Robot(2), -Ann.State.Hp - 1, 1, false));
 
-        var died = NextCommand("zone_SmallBattleRoyale_chrdie");
+        // One who comes back is not offered to watch the others meanwhile.
+        var frames = Client.Drain();
+        Assert.DoesNotContain(frames, frame => Command(frame, "zone_witnessview") is not null);
+        var died = frames
+            .Select(frame => Command(frame, "zone_SmallBattleRoyale_chrdie"))
+            .First(body => body is not null)!;
         Assert.Equal((Rules.RespawnSeconds, Robot(2).Pid), (died.ReadInt(), died.ReadUlong()));
         Assert.Equal((ModeFlow.MainSlot, ModeFlow.Offer[ModeFlow.MainSlot][0]), (died.ReadInt(), died.ReadInt()));
         Assert.Equal((ModeFlow.SecondSlot, ModeFlow.Offer[ModeFlow.SecondSlot][0]), (died.ReadInt(), died.ReadInt()));
