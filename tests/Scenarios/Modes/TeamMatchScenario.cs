@@ -677,6 +677,11 @@ internal sealed class TeamMatchScenario : Scenario
         await Until(() => crate.Transform.Position.Y < landing.Y + 1, "the crate lands", withinSeconds: 20);
         CheckEqual(Layers.Monster, crate.SceneObject.Layer, "the crate lies where bullets find it");
         await Until(() => crate.Hud is not null, "its hit points show");
+        Check(
+            crate.Hud!.GetComponent<xMonsterHudBind>()!.hpFore.Sprite
+                == crate.Hud.GetComponent<xMonsterHudBind>()!.RedImg,
+            "its bar is red"
+        );
         await Until(
             () => UIMinMapItem.GetMapItem<MinmapAirdrop>(drop => drop.airDropUniqueId == uid) is not null,
             "the minimap marks the crate"
