@@ -4,12 +4,13 @@ namespace Windfall.LocalServer;
 
 /// <summary>
 /// The small royale's supply drops: twice a match an energy crate comes down, warned of first, onto one of the dunes'
-/// energy points inside the circle. Like the island's crates it holds supplies for whoever stands beside it and opens
+/// open crate points inside the circle. Like the island's crates it holds supplies for whoever stands beside it and opens
 /// it; being an energy crate it can also be shot, and when it breaks it spills energy balls where it lay.
 /// </summary>
 public sealed class EnergyDrops : ModeModule
 {
     public const int CrateRow = 20004;
+    private const string CratePoints = "region_energycrate";
     public const int BallsInACrate = 3;
 
     // Our own numbers, as the island's crates have them: the crate falls from 25 m, 20 s after its warning, and opens in
@@ -65,14 +66,18 @@ public sealed class EnergyDrops : ModeModule
             Crate.TellAll(player, [.. _crates.Values]);
     }
 
-    // One of the energy points inside the circle as it is, or the middle when none is.
+    // One of the map's crate points inside the circle as it is (its energy points on a map without them), or the
+    // middle when none is.
     private Vector3 Warn()
     {
         if (Room.State != RoomState.Running)
             return Vector3.Zero;
 
-        var points = Server.Tables.Exists<RegionPoint>(Room.Mission.RegionPath("region_energy"))
-            ? Room.Mission.Region(Server.Tables, "region_energy").Select(point => point.Position).ToList()
+        var region = Server.Tables.Exists<RegionPoint>(Room.Mission.RegionPath(CratePoints))
+            ? CratePoints
+            : "region_energy";
+        var points = Server.Tables.Exists<RegionPoint>(Room.Mission.RegionPath(region))
+            ? Room.Mission.Region(Server.Tables, region).Select(point => point.Position).ToList()
             : [];
         if (Room.ModulesOf<SafeZone>().FirstOrDefault() is { } zone)
             points.RemoveAll(point => zone.IsOutside(point, Seconds));
