@@ -657,6 +657,34 @@ internal sealed class TeamMatchScenario : Scenario
     // balls and its marker goes.
     private async Task EnergyCrate()
     {
+        // The robots' shots would take the hero down while it watches the sky; the server keeps it whole meanwhile.
+        var watching = true;
+        _ = KeepWhile(() => watching);
+        try
+        {
+            await MeetTheEnergyCrate();
+        }
+        finally
+        {
+            watching = false;
+        }
+    }
+
+    private async Task KeepWhile(Func<bool> condition)
+    {
+        while (condition())
+        {
+            Server.Game.Run(() =>
+            {
+                if (BattleRooms.PlayerOf(GamePlayer.Pid)?.Room.Find(GamePlayer.Pid) is { State.Life: Life.Alive } hero)
+                    hero.State.Hp = hero.State.MaxHp;
+            });
+            await Seconds(0.25f);
+        }
+    }
+
+    private async Task MeetTheEnergyCrate()
+    {
         await Until(
             () => UIMinMapItem.GetMapItem<MinmapAirdrop>(_ => true) is not null,
             "the minimap warns of an energy crate",
@@ -689,7 +717,6 @@ internal sealed class TeamMatchScenario : Scenario
         await Seconds(0.5f);
         Shot("energy-crate");
 
-        var before = OnRoom(room => room.Module<Monsters>().All.Count(monster => monster.TabId == EnergyBall));
         Server.Game.Run(() =>
         {
             var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
@@ -698,9 +725,14 @@ internal sealed class TeamMatchScenario : Scenario
                 .Hurt(monster, room.Find(GamePlayer.Pid)!, monster.Hp, 0, new(0, 0, 0, 0, landing, false));
         });
         CheckEqual(
-            before + EnergyDrops.BallsInACrate,
-            OnRoom(room => room.Module<Monsters>().All.Count(monster => monster.TabId == EnergyBall)),
-            "the broken crate spills its balls"
+            EnergyDrops.BallsInACrate,
+            OnRoom(room =>
+                room.Module<Monsters>()
+                    .All.Count(monster =>
+                        monster.TabId == EnergyBall && Vector3.Distance(monster.Position, landing) < 3
+                    )
+            ),
+            "the broken crate spills its balls where it lay"
         );
         await Until(
             () => UIMinMapItem.GetMapItem<MinmapAirdrop>(drop => drop.airDropUniqueId == uid) is null,

@@ -128,7 +128,7 @@ public sealed class EnergyDrops : ModeModule
 
     private void OnDied(RoomMonster monster, Fighter? breaker)
     {
-        if (!_crates.Remove(monster.Uid))
+        if (!_crates.Remove(monster.Uid, out var crate))
             return;
 
         Note($"the energy crate {monster.Uid} breaks{(breaker is null ? "" : $" to {Named(breaker)}")}");
@@ -136,7 +136,9 @@ public sealed class EnergyDrops : ModeModule
         for (var i = 0; i < BallsInACrate; i++)
         {
             var angle = MathF.Tau * i / BallsInACrate;
-            balls.Spill(monster.Position + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * SpillSpread);
+            // Where it comes down: the crate's place is its master's to tell, and may still be the sky's.
+            var ground = crate.Landing - Vector3.UnitY * LandLift;
+            balls.Spill(ground + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * SpillSpread);
         }
     }
 
