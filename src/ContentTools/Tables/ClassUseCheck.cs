@@ -31,13 +31,7 @@ public sealed class ClassUseCheck : IContentCheck
         [nameof(RangePropAction)] = "a throwable that places its prop by it",
         [nameof(ScannerProp)] = "the props button, which no loot fills",
         [nameof(BTMonster)] = "monsters whose rows name a tree",
-        [nameof(EnergyBox)] = "energy boxes on the dunes, which the small battle royale does not place yet",
-        [nameof(EnergyAirBox)] = "the energy modes, whose crates it is",
         [nameof(BuffImmuneLandMineAttr)] = "mines",
-        [nameof(BuffFlagAttr)] = "a buff on the flag's carrier, which the five-a-side server does not give yet",
-        [nameof(BuffAddMaxHpDeathMatchAttr)] =
-            "a rule of the death match that gives it, which its server does not have yet",
-        [nameof(BuffKillAddMoneyAttr)] = "other modes: the reward of a kill",
     };
 
     /// <summary>Bases that a row meets through the kinds built on them, as a walking monster through a deer.</summary>

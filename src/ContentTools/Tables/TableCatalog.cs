@@ -32,8 +32,10 @@ internal static class TableCatalog
         // Only the server reads where the five-a-side's crystals pop and where its flag lies.
         ["battle/mission_region/*/region_crystal"] = typeof(ZoneItemRegionDeploy),
         ["battle/mission_region/*/region_flag"] = typeof(ZoneItemRegionDeploy),
-        // Only the server reads where the small royale's energy balls lie.
+        // Only the server reads where the small royale's energy balls, boxes and crates lie.
         ["battle/mission_region/*/region_energy"] = typeof(ZoneItemRegionDeploy),
+        ["battle/mission_region/*/region_energybox"] = typeof(ZoneItemRegionDeploy),
+        ["battle/mission_region/*/region_energycrate"] = typeof(ZoneItemRegionDeploy),
         // Only the server reads where the co-op fort's zombies gather and where its station stands.
         ["battle/mission_region/*/region_zombie"] = typeof(ZoneItemRegionDeploy),
         ["battle/mission_region/*/region_station"] = typeof(ZoneItemRegionDeploy),

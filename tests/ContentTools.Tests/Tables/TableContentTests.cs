@@ -187,7 +187,7 @@ public class TableContentTests : EngineTest
     public void EveryBuiltBehaviourClassNeedsARowUnlessItWaits()
     {
         Write("tables/battle/character/CharacterSkill.tab", "id | Class\n1 | SkillTransfer\n2 | SkillTeleport");
-        Write("tables/battle/buff/buff.tab", "id | buffAttrClass1\n1 | Invincible\n2 | Flag");
+        Write("tables/battle/buff/buff.tab", "id | buffAttrClass1\n1 | Invincible\n2 | ImmuneLandMine");
         var notes = new List<string>();
         var mistakes = ContentCheck.Run(Pack(), [new ClassUseCheck()], notes);
 
@@ -202,7 +202,10 @@ public class TableContentTests : EngineTest
         );
 
         // A class that has its row is no longer waiting.
-        Assert.Contains(mistakes, mistake => mistake.EndsWith("BuffFlagAttr, which is still listed as waiting"));
+        Assert.Contains(
+            mistakes,
+            mistake => mistake.EndsWith("BuffImmuneLandMineAttr, which is still listed as waiting")
+        );
         Assert.Equal(ClassUseCheck.Waiting.Count - 1, notes.Count);
     }
 

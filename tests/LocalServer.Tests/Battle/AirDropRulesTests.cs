@@ -55,6 +55,64 @@ public sealed class AirDropRulesTests : RoyaleRoomTest
     }
 
     [Fact]
+    public void A_crates_contents_never_come_as_a_loose_drop_and_those_near_hear_what_a_pick_leaves()
+    {
+        var crate = Server.Run(() => Room.Module<AirDrops>().Drop(Landing, AirDrops.PlainCrateRow, [(Medicine, 3, 0)]));
+        var loot = Server.Run(() => crate.Loot!.Uid);
+
+        // Coming near from far off, Ann's client is told of the drops about it: not of the crate's contents.
+        MoveAnn(Landing + new Vector3(300, 0, 300));
+        Client.Drain();
+        MoveAnn(Landing + new Vector3(1.5f, 0, 0));
+        var told = Client.Drain().Select(frame => Command(frame, "rpc_my_character_sync_item_chunk")).OfType<CBuffer>();
+        Assert.DoesNotContain(loot, told.SelectMany(DynamicUids));
+
+        StartOpening(crate.Uid);
+        Time.Advance(5);
+        Opened(crate.Uid);
+        Client.Drain();
+        Client.Send(
+            TestClient.CommandFrame(
+                Ann.Pid,
+                "zone_pickup_item",
+                body =>
+                {
+                    body.WriteLong(loot);
+                    body.WriteInt(Medicine);
+                    body.WriteInt(1);
+                    body.WriteInt(-1);
+                },
+                replyId: 8
+            )
+        );
+        var heard = Client.Drain().Select(frame => Command(frame, "rpc_broad_dynamic_item_enter_chunk"));
+        Assert.Contains(heard, left => left?.ReadInt() == loot);
+    }
+
+    // The uids of the drops that a chunk sync names as lying about, moved or dropped.
+    private static IEnumerable<int> DynamicUids(CBuffer sync)
+    {
+        sync.ReadInt();
+        for (var gone = sync.ReadInt(); gone > 0; gone--)
+            sync.ReadInt();
+        for (var gone = sync.ReadInt(); gone > 0; gone--)
+            sync.ReadInt();
+        for (var placed = sync.ReadInt(); placed > 0; placed--)
+            (_, _, _, _) = (sync.ReadInt(), sync.ReadInt(), sync.ReadInt(), sync.ReadInt());
+        var uids = new List<int>();
+        for (var dropped = sync.ReadInt(); dropped > 0; dropped--)
+        {
+            uids.Add(sync.ReadInt());
+            (_, _, _) = (sync.ReadInt(), sync.ReadInt(), sync.ReadInt());
+            sync.ReadVector3();
+            sync.ReadInt();
+            for (var entry = sync.ReadInt(); entry > 0; entry--)
+                (_, _, _) = (sync.ReadInt(), sync.ReadInt(), sync.ReadInt());
+        }
+        return uids;
+    }
+
+    [Fact]
     public void A_drop_experts_passive_shortens_the_opening()
     {
         SetTable("battle/passivity/passivity", "id|class|params", "114|PassiveAirdropMaster|{}");

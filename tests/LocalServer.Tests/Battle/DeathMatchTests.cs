@@ -20,6 +20,12 @@ public sealed class DeathMatchTests : RoyaleRoomTest
             ["id|level|emptyLevel|x|y|z", .. Starts.Select((at, i) => $"{i + 1}|0|0|{at.X}|{at.Y}|{at.Z}")]
         );
         SetTable("battle/creature/damageType", "id|shieldFac|hpFac", "1|1|1");
+        SetTable(
+            "battle/buff/buff",
+            "id|coverType|debuffFlag|cd|duration|layerLimit|buffAttrClass1|buffAttrParam1|buffAttrClass2|buffAttrParam2|buffAttrClass3|buffAttrParam3",
+            $$"""{{DeathMatch.BountyBuff}}|Cover|isBuff|0|0|0|KillAddMoney|{"count":2}||||""",
+            $$"""{{DeathMatch.StreakBuff}}|Overlap|isBuff|0|0|3|AddMaxHpDeathMatch|{"ChangeFactor":0.1}||||"""
+        );
         Enter(robots: 3);
     }
 
@@ -95,6 +101,46 @@ public sealed class DeathMatchTests : RoyaleRoomTest
         Assert.Equal(Life.Alive, Server.Run(() => Ann.State.Life));
         Assert.Equal(Starts[2], Server.Run(() => Ann.Position));
         Assert.Equal(gun, Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).Guns[1]));
+    }
+
+    private int Gems() => Server.Run(() => Server.Feature<Rewards>().Count(Ann.Account, (int)EItemId.Diamond));
+
+    private int MaxHpOf(Fighter fighter) => Server.Run(() => fighter.State.MaxHp);
+
+    [Fact]
+    public void Kills_pay_the_bounty_up_to_its_limit_and_build_a_streak_of_full_hit_points_that_a_fall_ends()
+    {
+        Start();
+        var gems = Gems();
+        Assert.True(Server.Run(() => Buffs.Has(Ann, BuffKind.KillAddMoney)));
+        Assert.False(Server.Run(() => Buffs.Has(Robot(0), BuffKind.KillAddMoney)), "robots earn nothing");
+
+        // Each kill adds a layer, up to three, each a tenth more hit points.
+        int[] streak = [110, 120, 130, 130];
+        foreach (var (kill, maxHp) in streak.Index())
+        {
+            Kill(Robot(kill % 3), Ann);
+            Assert.Equal(maxHp, MaxHpOf(Ann));
+            Time.Advance(Rules.RespawnSeconds + 0.5);
+        }
+        Assert.Equal(gems + 2 * streak.Length, Gems());
+
+        // The fifth kill is the last paid: the bounty then leaves, and a sixth earns nothing.
+        Kill(Robot(0), Ann);
+        Time.Advance(Rules.RespawnSeconds + 0.5);
+        Kill(Robot(1), Ann);
+        Assert.Equal(gems + 2 * DeathMatch.PaidKills, Gems());
+        Assert.False(Server.Run(() => Buffs.Has(Ann, BuffKind.KillAddMoney)));
+
+        // A robot's streak is its own; its fall ends it, and it comes back with the hit points it started with.
+        Kill(Robot(2), Robot(0));
+        Assert.Equal(110, MaxHpOf(Robot(0)));
+        Kill(Robot(0), Ann);
+        Time.Advance(Rules.RespawnSeconds + 0.5);
+        Assert.Equal(
+            (Life.Alive, 100, 100),
+            Server.Run(() => (Robot(0).State.Life, Robot(0).State.MaxHp, Robot(0).State.Hp))
+        );
     }
 
     [Fact]

@@ -198,14 +198,6 @@ public sealed class RoyaleBoxesTests : RoyaleRoomTest
         return Reply(8).ReadInt();
     }
 
-    /// <summary>The answer to a command: its body after the number that the command was sent with.</summary>
-    private CBuffer Reply(int replyId)
-    {
-        var body = NextCommand("");
-        Assert.Equal(replyId, body.ReadInt());
-        return body;
-    }
-
     private CBuffer LastCommand(string name) =>
         Client.Drain().Select(frame => Command(frame, name)).Last(body => body is not null)!;
 

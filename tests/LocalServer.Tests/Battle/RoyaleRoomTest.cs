@@ -85,6 +85,14 @@ public abstract class RoyaleRoomTest : PlayerTest
         }
     }
 
+    /// <summary>The answer to a command: its body after the number that the command was sent with.</summary>
+    protected CBuffer Reply(int replyId)
+    {
+        var body = NextCommand("");
+        Assert.Equal(replyId, body.ReadInt());
+        return body;
+    }
+
     /// <summary>The body of a battle command of that name, after the name; null for anything else.</summary>
     protected static CBuffer? Command(byte[] frame, string name)
     {

@@ -6,6 +6,7 @@ namespace Windfall.LocalServer.Tests;
 public sealed class SmallRoyaleTests : RoyaleRoomTest
 {
     private static readonly Vector3 Ball = new(20, 0, 0);
+    private static readonly Vector3 Box = new(-20, 0, 0);
     private static readonly Vector3[] Starts =
     [
         new(0, 0, 60),
@@ -34,7 +35,18 @@ public sealed class SmallRoyaleTests : RoyaleRoomTest
             "id|level|emptyLevel|x|y|z",
             $"1|0|0|{Ball.X}|0|{Ball.Z}"
         );
-        SetTable("battle/monster/monster", "id|HP|ATK", $"{EnergyBalls.BallRow}|1|0");
+        SetTable(
+            "battle/mission_region/dunes/region_energybox",
+            "id|level|emptyLevel|x|y|z",
+            $"1|0|0|{Box.X}|0|{Box.Z}"
+        );
+        SetTable(
+            "battle/monster/monster",
+            "id|HP|ATK",
+            $"{EnergyBalls.BallRow}|1|0",
+            $"{EnergyBoxes.BoxRow}|240|0",
+            $"{EnergyDrops.CrateRow}|300|0"
+        );
         SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
         Enter([new(1, 2), new(1, 3), new(2, 1), new(2, 2), new(2, 3)], teamSize: 3);
     }
@@ -45,6 +57,9 @@ public sealed class SmallRoyaleTests : RoyaleRoomTest
 
     private RoomMonster[] Balls() =>
         Server.Run(() => Room.Module<Monsters>().All.Where(monster => monster.TabId == EnergyBalls.BallRow).ToArray());
+
+    private RoomMonster[] Boxes() =>
+        Server.Run(() => Room.Module<Monsters>().All.Where(monster => monster.TabId == EnergyBoxes.BoxRow).ToArray());
 
     private void Pick(ulong picker, ulong ball) =>
         Client.Send(
@@ -61,7 +76,7 @@ public sealed class SmallRoyaleTests : RoyaleRoomTest
         );
 
     [Fact]
-    public void Each_team_starts_at_its_own_camp_and_a_fall_brings_the_offer_for_the_next_life()
+    public void Each_team_starts_at_its_own_camp_and_a_fall_brings_the_offer_for_the_next_life_not_one_to_watch()
     {
         Assert.Equal((15, 3), (Rules.RoomSize, Rules.TeamSize));
         Assert.Contains(ClientModule.SmallBattleRoyale, Server.Run(() => Room.ClientModules));
@@ -72,7 +87,12 @@ public sealed class SmallRoyaleTests : RoyaleRoomTest
         Client.Drain();
         Server.Run(() => Room.Module<HitPoints>().Change(Ann, Robot(2), -Ann.State.Hp - 1, 1, false));
 
-        var died = NextCommand("zone_SmallBattleRoyale_chrdie");
+        // One who comes back is not offered to watch the others meanwhile.
+        var frames = Client.Drain();
+        Assert.DoesNotContain(frames, frame => Command(frame, "zone_witnessview") is not null);
+        var died = frames
+            .Select(frame => Command(frame, "zone_SmallBattleRoyale_chrdie"))
+            .First(body => body is not null)!;
         Assert.Equal((Rules.RespawnSeconds, Robot(2).Pid), (died.ReadInt(), died.ReadUlong()));
         Assert.Equal((ModeFlow.MainSlot, ModeFlow.Offer[ModeFlow.MainSlot][0]), (died.ReadInt(), died.ReadInt()));
         Assert.Equal((ModeFlow.SecondSlot, ModeFlow.Offer[ModeFlow.SecondSlot][0]), (died.ReadInt(), died.ReadInt()));
@@ -107,5 +127,86 @@ public sealed class SmallRoyaleTests : RoyaleRoomTest
             Assert.Empty(Balls());
             Time.Advance(15.5);
         }
+    }
+
+    [Fact]
+    public void A_broken_energy_box_spills_balls_that_do_not_come_back_and_a_new_box_stands_later()
+    {
+        Time.Advance(Rules.ReadySeconds + 0.5);
+        Client.Drain();
+        var box = Assert.Single(Boxes());
+        Assert.Equal(240, box.Hp);
+
+        Server.Run(() => Room.Module<Monsters>().Hurt(box, Ann, 100, 1, default));
+        Assert.Single(Boxes());
+        Server.Run(() => Room.Module<Monsters>().Hurt(box, Ann, 200, 1, default));
+        Assert.Empty(Boxes());
+        var spilled = Balls().Where(ball => Vector3.Distance(ball.Position, Box) < 2).ToArray();
+        Assert.Equal(EnergyBoxes.BallsInABox, spilled.Length);
+
+        Server.Run(() => Room.Move(Ann, Box));
+        foreach (var ball in spilled)
+            Pick(Ann.Pid, ball.Uid);
+        Client.Drain();
+        Assert.Equal(EnergyBoxes.BallsInABox, Server.Run(() => Room.Module<EnergyBalls>().LevelOf(Ann)));
+
+        Time.Advance(EnergyBoxes.BoxComesBack.TotalSeconds + 1);
+        Assert.Equal(Box, Assert.Single(Boxes()).Position);
+        Assert.Single(Balls());
+    }
+
+    [Fact]
+    public void An_energy_crate_is_warned_comes_down_opens_for_one_beside_it_and_spills_balls_when_shot()
+    {
+        Time.Advance(Rules.ReadySeconds + 0.5);
+        Client.Drain();
+        Time.Advance((EnergyDrops.Rounds[0] - EnergyDrops.WarningLead).TotalSeconds + 0.5);
+        var warning = NextCommand("zone_airdrop_warning");
+        Assert.Equal(EnergyDrops.WarningLead.TotalSeconds, warning.ReadFloat());
+        Assert.Equal(1, warning.ReadInt());
+        var landing = warning.ReadVector3();
+        Assert.Equal(Ball, landing);
+
+        Time.Advance(EnergyDrops.WarningLead.TotalSeconds);
+        var come = NextCommand("zone_airdrop_come");
+        var uid = come.ReadUlong();
+        var crate = Server.Run(() => Room.Module<EnergyDrops>().Crates[uid]);
+        Assert.Equal(300, Server.Run(() => Room.Module<Monsters>().Find(uid)!.Hp));
+
+        // Too far, the opening is refused; beside it, it is granted and done after its seconds.
+        Assert.Equal(0, StartOpening(uid));
+        Server.Run(() => Room.Move(Ann, crate.Landing + new Vector3(2, 0, 0)));
+        Assert.Equal(1, StartOpening(uid));
+        Client.Send(TestClient.CommandFrame(Ann.Pid, "zone_airdrop_opened", body => body.WriteLong(uid), replyId: 9));
+        Assert.Equal(0, Reply(9).ReadInt());
+        Time.Advance(5);
+        Client.Send(TestClient.CommandFrame(Ann.Pid, "zone_airdrop_opened", body => body.WriteLong(uid), replyId: 10));
+        Assert.Equal(1, Reply(10).ReadInt());
+        Assert.Equal(Ann.Pid, Server.Run(() => crate.OpenedBy));
+
+        // Shot to pieces, it spills its balls.
+        var before = Balls().Length;
+        Server.Run(() => Room.Module<Monsters>().Hurt(Room.Module<Monsters>().Find(uid)!, Ann, 300, 1, default));
+        Assert.Equal(before + EnergyDrops.BallsInACrate, Balls().Length);
+        Assert.Empty(Server.Run(() => Room.Module<EnergyDrops>().Crates));
+    }
+
+    private int StartOpening(ulong uid)
+    {
+        Client.Send(
+            TestClient.CommandFrame(
+                Ann.Pid,
+                "zone_airdrop_open_start",
+                body =>
+                {
+                    body.WriteLong(uid);
+                    body.WriteInt(0);
+                },
+                replyId: 8
+            )
+        );
+        var reply = Reply(8);
+        reply.ReadLong();
+        return reply.ReadByte();
     }
 }

@@ -34,6 +34,11 @@ public sealed class TeamPointsTests : RoyaleRoomTest
         SetTable("battle/team5match/flag", "id|monsterID|flagChangeTime", $"1|{FlagRow}|{ChangeTime}");
         SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
         SetTable("battle/team5match/team5match", "id|bigStarID|miniStarID", $"1|{BigCrystal}|{BigCrystal + 1}");
+        SetTable(
+            "battle/buff/buff",
+            "id|coverType|debuffFlag|cd|duration|layerLimit|buffAttrClass1|buffAttrParam1|buffAttrClass2|buffAttrParam2|buffAttrClass3|buffAttrParam3",
+            $"{FlagHolding.CarrierBuff}|Cover|isBuff|0|0|0|Flag|{{}}||||"
+        );
         Enter([new(1, 2), new(2, 1), new(2, 2)], teamSize: 2);
     }
 
@@ -157,6 +162,8 @@ public sealed class TeamPointsTests : RoyaleRoomTest
         Assert.Equal(3, CrystalsOf(BigCrystal + 1).Length);
     }
 
+    private bool CarriesFlag(Fighter fighter) => Server.Run(() => Buffs.Has(fighter, BuffKind.Flag));
+
     [Fact]
     public void The_flag_goes_to_whoever_comes_near_a_fall_drops_it_and_the_time_held_before_counts_toward_the_score()
     {
@@ -167,11 +174,13 @@ public sealed class TeamPointsTests : RoyaleRoomTest
         Time.Advance(0.5);
         Assert.Equal(Ann, Server.Run(() => holding.Carrier));
         Assert.Empty(CrystalsOf(FlagRow));
+        Assert.True(CarriesFlag(Ann), "the carrier bears the flag's buff");
 
         Time.Advance(10);
         Kill(Ann, Robot(1));
         Client.Drain();
         Assert.Null(Server.Run(() => holding.Carrier));
+        Assert.False(CarriesFlag(Ann), "a drop takes the flag's buff off");
         Assert.Single(CrystalsOf(FlagRow));
         Assert.InRange(Server.Run(() => holding.HeldSeconds), 10, 11);
 
@@ -181,6 +190,7 @@ public sealed class TeamPointsTests : RoyaleRoomTest
         Assert.Equal(Robot(2), Server.Run(() => holding.Carrier));
         Time.Advance(ChangeTime - 10 + 1);
         Assert.Equal(5, StarsOf(Robot(2)));
+        Assert.True(CarriesFlag(Robot(2)), "taken again at once, the buff is on again");
 
         // The flag went back to its point, beside which the robot stands: it has taken it again, with the time reset.
         Assert.InRange(Server.Run(() => holding.HeldSeconds), 0, 2);

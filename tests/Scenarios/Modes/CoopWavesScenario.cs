@@ -63,6 +63,7 @@ internal sealed class CoopWavesScenario : Scenario
         await LeaveBattle();
 
         await EnterBattle();
+        await RankThroughTheSocket();
         await Lose();
         await LeaveBattle();
     }
@@ -232,6 +233,11 @@ internal sealed class CoopWavesScenario : Scenario
         {
             await Until(() => info.WaveText == $"ROUND {round}", $"wave {round} comes", withinSeconds: 40);
             await Until(() => OnRoom(room => room.Module<CoopWaves>().Remaining) > 0, "its zombies stand");
+            if (round == 2)
+            {
+                await StationTicksFromEightSeconds();
+                continue;
+            }
             KillZombies(OnRoom(room => room.Module<CoopWaves>().Remaining));
         }
         // In the supply phase before the boss, with no zombie about, the hero goes down and a robot mate rescues it.
@@ -281,6 +287,101 @@ internal sealed class CoopWavesScenario : Scenario
 
     private static IEnumerable<Character> ModeRobotsOnClient() =>
         Character.entitySet.Where(chr => chr && chr != Hero && ZoneUser.IsRobot(chr.UniqueId));
+
+    // The second wave cleared, the hero comes to the station with 8 s of the supply left: its choice ticks at 4, 3, 2 and
+    // 1 s, and at its end the first supply is taken for the hero.
+    private async Task StationTicksFromEightSeconds()
+    {
+        var station = ZoneSupplyStatetion.StationEntity!.Transform.Position;
+        // Away from the station first, whose opening would otherwise find the hero inside it at once.
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            room.Module<MovementRelay>().Teleport(room.Find(GamePlayer.Pid)!, station + new Vector3(0, 0, -6));
+        });
+        await Seconds(0.5f);
+        KillZombies(OnRoom(room => room.Module<CoopWaves>().Remaining));
+        await Until(() => ZoneCooperate.supplyLeftTime > 0, "the supply phase after the second wave");
+        await Until(() => ZoneCooperate.supplyLeftTime <= 8, "8 s of the supply are left", withinSeconds: 20);
+
+        var tick = ResourcesDatabase.LoadImmediately(TableMgr.GetDeploy<SoundDeploy>(10031)!.resource!);
+        var ticks = new List<long>();
+        void Heard(SoundSource _, AudioClip clip)
+        {
+            if (clip == tick)
+                ticks.Add(ZoneCooperate.supplyLeftTime);
+        }
+
+        Audio.Started += Heard;
+        try
+        {
+            Input.ReportKey(Key.W, true);
+            await UntilOpen<UICooperateSupply>(withinSeconds: 4);
+            Input.ReportKey(Key.W, false);
+            var opened = ZoneCooperate.supplyLeftTime;
+            Check(opened is 8 or 7, $"the choice opens with {opened} s left");
+            CheckEqual(
+                opened.ToString(CultureInfo.InvariantCulture),
+                TextOf<UICooperateSupply>("TxtTitle"),
+                "its title"
+            );
+            await UntilClosed<UICooperateSupply>(withinSeconds: 10);
+            await Seconds(0.5f);
+            CheckEqual("4 3 2 1", string.Join(' ', ticks), "the ticks of the choice's last seconds");
+            Check(
+                Widget<UICooperateInfo>("selectInfo").SceneObject.IsActive,
+                "the choice runs out with the first supply taken"
+            );
+        }
+        finally
+        {
+            Audio.Started -= Heard;
+            Input.ReportKey(Key.W, false);
+        }
+    }
+
+    // In the second match's ready phase, before any zombie or robot fights: the server tallies damage of 800, 500 and 800
+    // for the fighters of the lowest, middle and highest board ids, and its answer over the socket orders the board
+    // lowest, highest, middle, the mark on the lowest, as for the answer (7, 500), (3, 800), (9, 800).
+    private async Task RankThroughTheSocket()
+    {
+        await UntilOpen<UICooperateStart>(withinSeconds: 20);
+        var ids = Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            var monsters = room.Module<Monsters>();
+            var fighters = room.Fighters.OrderBy(fighter => unchecked((int)fighter.Pid)).ToList();
+            foreach (var (fighter, damage) in fighters.Zip((int[])[800, 500, 800]))
+            {
+                // Zombies far off the fort, which no client sees, take the blows and go.
+                for (var dealt = 0; dealt < damage; )
+                {
+                    var zombie = monsters.Place(90401, new Vector3(900, 0, 900));
+                    var blow = Math.Min(zombie.Hp, damage - dealt);
+                    monsters.Hurt(zombie, fighter, blow, 0, new(0, 0, 0, 0, zombie.Position, false));
+                    monsters.Take(zombie);
+                    dealt += blow;
+                }
+            }
+            return fighters.Select(fighter => unchecked((int)fighter.Pid)).ToArray();
+        });
+        var board = XUI_Manager.GetInstance<UICooperateRank>()!;
+        await Until(
+            () => board.Items.Select(row => row.pid).SequenceEqual([ids[0], ids[2], ids[1]]),
+            "the board orders most damage first, and the lower id of equals first"
+        );
+        CheckEqual(
+            ids[0],
+            board.MvpRow?.pid,
+            "the mark goes to the first of the most damage: "
+                + string.Join(", ", board.Items.Select(row => $"{row.pid} {row.damageValue}"))
+        );
+        CheckEqual(
+            "True False False",
+            string.Join(' ', board.Items.Select(row => row.Mvp.SceneObject.ActiveSelf)),
+            "only the first row is marked"
+        );
+    }
 
     // On the server: the hero takes down as many zombies of the wave.
     private void KillZombies(int count) =>

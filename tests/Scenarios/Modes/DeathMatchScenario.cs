@@ -21,12 +21,14 @@ internal sealed class DeathMatchScenario : Scenario
         await LogIn();
         await ChooseTheCard();
         var goldBefore = PlayerLib.Data.Gold;
+        var gemsBefore = PlayerLib.Data.Money;
         await EnterBattle();
         await Ready();
         await Fight();
         await KillBubble();
+        await BountyAndStreak();
         await Fall();
-        await End(goldBefore);
+        await End(goldBefore, gemsBefore);
     }
 
     private async Task ChooseTheCard()
@@ -147,6 +149,43 @@ internal sealed class DeathMatchScenario : Scenario
         await TheKillExpressionShowsAboutTwoSeconds();
     }
 
+    // The hero has taken a robot down: the bounty pays its gems and the streak adds a tenth of hit points. A second
+    // kill shows the gems over the robot and adds a second layer.
+    private async Task BountyAndStreak()
+    {
+        var baseHp = OnRoom(room => room.Find(GamePlayer.Pid)!.State.ConstMaxHp);
+        Check(Hero.buffMgr.HasBuffId(DeathMatch.BountyBuff), "the hero carries the bounty");
+        await Until(() => Hero.buffMgr.HasBuffId(DeathMatch.StreakBuff), "the first kill starts a streak");
+        await Until(() => Hero.AttrMgr.GetFullHp() == (int)(baseHp * 1.1f), "the streak adds a tenth of hit points");
+
+        var victim = Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            var me = room.Find(GamePlayer.Pid)!;
+            var robot = room.Module<ModeRobots>().Robots.First(robot => robot.State.Life == Life.Alive);
+            room.Module<MovementRelay>().Teleport(robot, me.Position + new Vector3(-3, 0, 3));
+            return robot.Pid;
+        });
+        await Until(() => ChrStreamer.GetCharacter(victim) is { } chr && chr, "another robot stands before the hero");
+        await Seconds(0.5f);
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            Fall(room, room.Find(victim)!, by: room.Find(GamePlayer.Pid)!, damageType: 0);
+        });
+        var gems = G.R("钻石+") + "1";
+        await Until(
+            () =>
+                Scenes
+                    .FindAll<UIHurtNumberX>()
+                    .Any(number => number.IsRunning && number.GetComponent<xHurtNumBind>()!.txtLabel.text == gems),
+            "the bounty's gems show over the robot"
+        );
+        await Until(() => Hero.AttrMgr.GetFullHp() == (int)(baseHp * 1.2f), "a second layer of the streak");
+        await Seconds(0.3f);
+        Shot("bounty");
+    }
+
     private async Task Fall()
     {
         Server.Game.Run(() =>
@@ -170,11 +209,17 @@ internal sealed class DeathMatchScenario : Scenario
             "the server takes the gun choice"
         );
         await Until(() => !IsOpen<UIDeathMatchDied>() && !Hero.InDie, "the hero comes back", withinSeconds: 15);
+        Check(!Hero.buffMgr.HasBuffId(DeathMatch.StreakBuff), "the fall ended the streak");
+        CheckEqual(
+            OnRoom(room => room.Find(GamePlayer.Pid)!.State.ConstMaxHp),
+            OnRoom(room => room.Find(GamePlayer.Pid)!.State.MaxHp),
+            "the new life has the hero's own hit points"
+        );
         await Until(() => !board.SceneObject.ActiveSelf, "the board hides with the countdown");
         await Until(() => ZoneBag.GunList[1]?.TableId == gun, "the next life brings the chosen gun");
     }
 
-    private async Task End(ulong goldBefore)
+    private async Task End(ulong goldBefore, ulong gemsBefore)
     {
         await Until(() => IsOpen<UIDeathMatchFinal>(), "the final seconds are announced", withinSeconds: 240);
         var clock = TextOf<UIDeathProgress>("Time");
@@ -193,5 +238,6 @@ internal sealed class DeathMatchScenario : Scenario
         Shot("result");
         await LeaveBattle();
         Check(PlayerLib.Data.Gold > goldBefore, $"gold at home: {goldBefore} before, {PlayerLib.Data.Gold} after");
+        CheckEqual(gemsBefore + 2, PlayerLib.Data.Money, "the gems of the two kills at home");
     }
 }

@@ -221,6 +221,8 @@ internal sealed class TeamMatchScenario : Scenario
             "the bar shows the own side holds it"
         );
         await Until(() => ZoneFlag.GetFlagOwnedTime() >= 1, "the time held counts");
+        await Until(() => Hero.buffMgr.HasBuffId(FlagHolding.CarrierBuff), "the carrier bears the flag's buff");
+        Check(Hero.Trigger.CheckInSilence() && !Hero.StateMgr.CanGrenades(), "its hands are on the flag: no grenades");
         Shot("flag");
 
         // The board opens from the bar's clock and shows both teams.
@@ -276,6 +278,10 @@ internal sealed class TeamMatchScenario : Scenario
         await Until(() => board.IsOpen && Hero.InDie, "the board opens as the death screen");
         await Until(() => ZoneTeam5Match.GetPlayerStarNum(GamePlayer.Pid) == 0, "the fall drops the hero's stars");
         await Until(() => ZoneFlag.FlagOwnerPID == 0, "and the flag");
+        Check(
+            !OnRoom(room => Buffs.Has(room.Find(GamePlayer.Pid)!, BuffKind.Flag)),
+            "the flag's buff goes with the flag"
+        );
         CheckEqual(
             Stars,
             OnRoom(room =>
@@ -540,6 +546,7 @@ internal sealed class TeamMatchScenario : Scenario
             "the server gives the ball once"
         );
         Shot("energy-taken");
+        await EnergyBox();
 
         // The hero falls, and comes back with guns from the offer.
         var enemy = OnRoom(room =>
@@ -567,6 +574,8 @@ internal sealed class TeamMatchScenario : Scenario
             "the fallen come back with offered guns"
         );
 
+        await EnergyCrate();
+
         await UntilOpen<UIGameOver>(withinSeconds: 360);
         await Seconds(2);
         Shot("small-royale-result");
@@ -574,6 +583,163 @@ internal sealed class TeamMatchScenario : Scenario
 
         int Refusals() =>
             Logged.Count(entry => entry.Message.Contains($"player {GamePlayer.Pid} is refused an energy ball"));
+    }
+
+    // An energy box round the dunes' middle shows its hit points in red; broken, it spills two balls, and the hero
+    // walking into one rises a level.
+    private async Task EnergyBox()
+    {
+        var level = Hero.EnergyLevel;
+        var (uid, at) = OnRoom(room =>
+        {
+            var me = room.Find(GamePlayer.Pid)!;
+            var box = room.Module<Monsters>()
+                .All.Where(monster => monster.TabId == EnergyBoxes.BoxRow)
+                .MinBy(monster => Vector3.Distance(monster.Position, me.Position))!;
+            room.Module<MovementRelay>().Teleport(me, box.Position + new Vector3(-4, 0, -2));
+            return (box.Uid, box.Position);
+        });
+        await Until(
+            () => MonsterStreamer.GetMonster(uid) is EnergyBox { Hud: not null },
+            "the energy box stands there"
+        );
+        var box = (EnergyBox)MonsterStreamer.GetMonster(uid)!;
+        CheckEqual(Layers.Monster, box.SceneObject.Layer, "the box lies where bullets find it");
+        Check(
+            box.Hud!.GetComponent<xMonsterHudBind>()!.hpFore.Sprite == box.Hud.GetComponent<xMonsterHudBind>()!.RedImg,
+            "its bar is red"
+        );
+        await Seconds(0.5f);
+        Shot("energy-box");
+
+        // The hero's shots break it: two blows of half its hit points each.
+        for (var blow = 0; blow < 2; blow++)
+        {
+            Server.Game.Run(() =>
+            {
+                var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+                var monster = room.Module<Monsters>().Find(uid)!;
+                room.Module<Monsters>()
+                    .Hurt(monster, room.Find(GamePlayer.Pid)!, monster.MaxHp / 2, 0, new(0, 0, 0, 0, at, false));
+            });
+            await Seconds(0.4f);
+        }
+        await Until(() => MonsterStreamer.GetMonster(uid) is not { InDie: false }, "the box breaks");
+        var spilled = OnRoom(room =>
+            room.Module<Monsters>()
+                .All.Where(monster =>
+                    monster.TabId == EnergyBall
+                    && Vector3.Distance(monster.Position with { Y = 0 }, at with { Y = 0 }) < 2
+                )
+                .Select(monster => monster.Uid)
+                .ToArray()
+        );
+        CheckEqual(EnergyBoxes.BallsInABox, spilled.Length, "the balls that the box spills");
+        await Until(
+            () => spilled.All(ball => MonsterStreamer.GetMonster(ball) is MonsterEnergyBall),
+            "the spilled balls lie where the box stood"
+        );
+        await Seconds(0.5f);
+        Shot("energy-box-broken");
+        var ball = OnRoom(room => room.Module<Monsters>().Find(spilled[0])!.Position);
+        await Until(
+            () =>
+            {
+                Steer(ball);
+                return Hero.EnergyLevel == level + 1;
+            },
+            "a spilled ball raises the hero a level"
+        );
+        StopSteering();
+    }
+
+    // An energy crate is warned of on the minimap and comes down slowly beside the hero; shot to pieces, it spills its
+    // balls and its marker goes.
+    private async Task EnergyCrate()
+    {
+        // The robots' shots would take the hero down while it watches the sky; the server keeps it whole meanwhile.
+        var watching = true;
+        _ = KeepWhile(() => watching);
+        try
+        {
+            await MeetTheEnergyCrate();
+        }
+        finally
+        {
+            watching = false;
+        }
+    }
+
+    private async Task KeepWhile(Func<bool> condition)
+    {
+        while (condition())
+        {
+            Server.Game.Run(() =>
+            {
+                if (BattleRooms.PlayerOf(GamePlayer.Pid)?.Room.Find(GamePlayer.Pid) is { State.Life: Life.Alive } hero)
+                    hero.State.Hp = hero.State.MaxHp;
+            });
+            await Seconds(0.25f);
+        }
+    }
+
+    private async Task MeetTheEnergyCrate()
+    {
+        await Until(
+            () => UIMinMapItem.GetMapItem<MinmapAirdrop>(_ => true) is not null,
+            "the minimap warns of an energy crate",
+            withinSeconds: 120
+        );
+        await Until(() => OnRoom(room => room.Module<EnergyDrops>().Crates.Count) > 0, "the crate comes", 30);
+        var (uid, landing) = OnRoom(room =>
+        {
+            var crate = room.Module<EnergyDrops>().Crates.Values.First();
+            room.Module<MovementRelay>().Teleport(room.Find(GamePlayer.Pid)!, crate.Landing + new Vector3(-5, 0, -3));
+            return (crate.Uid, crate.Landing);
+        });
+        await Until(() => MonsterStreamer.GetMonster(uid) is EnergyAirBox, "the energy crate shows");
+        var crate = (EnergyAirBox)MonsterStreamer.GetMonster(uid)!;
+        await Seconds(1.5f);
+        Check(crate.Transform.LocalScale.X < crate.orignScale.X, "it grows as it comes down");
+        Shot("energy-crate-falling");
+        await Until(() => crate.Transform.Position.Y < landing.Y + 1, "the crate lands", withinSeconds: 20);
+        CheckEqual(Layers.Monster, crate.SceneObject.Layer, "the crate lies where bullets find it");
+        await Until(() => crate.Hud is not null, "its hit points show");
+        Check(
+            crate.Hud!.GetComponent<xMonsterHudBind>()!.hpFore.Sprite
+                == crate.Hud.GetComponent<xMonsterHudBind>()!.RedImg,
+            "its bar is red"
+        );
+        await Until(
+            () => UIMinMapItem.GetMapItem<MinmapAirdrop>(drop => drop.airDropUniqueId == uid) is not null,
+            "the minimap marks the crate"
+        );
+        await Seconds(0.5f);
+        Shot("energy-crate");
+
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            var monster = room.Module<Monsters>().Find(uid)!;
+            room.Module<Monsters>()
+                .Hurt(monster, room.Find(GamePlayer.Pid)!, monster.Hp, 0, new(0, 0, 0, 0, landing, false));
+        });
+        CheckEqual(
+            EnergyDrops.BallsInACrate,
+            OnRoom(room =>
+                room.Module<Monsters>()
+                    .All.Count(monster =>
+                        monster.TabId == EnergyBall && Vector3.Distance(monster.Position, landing) < 3
+                    )
+            ),
+            "the broken crate spills its balls where it lay"
+        );
+        await Until(
+            () => UIMinMapItem.GetMapItem<MinmapAirdrop>(drop => drop.airDropUniqueId == uid) is null,
+            "the crate's marker goes with it"
+        );
+        await Seconds(0.8f);
+        Shot("energy-crate-broken");
     }
 
     // Walks the hero into the ball until it has asked for it.

@@ -61,7 +61,7 @@ public sealed class BattleBags : RoomModule
     public Loot HoldContainer(int itemId, List<(int ItemId, int Count, int Hp)> content, Vector3 position)
     {
         var container = Lay(itemId, 1, 0, position);
-        container.Content = content;
+        (container.Content, container.IsCarried) = (content, true);
         return container;
     }
 
@@ -478,7 +478,8 @@ public sealed class BattleBags : RoomModule
         drop.PointId = 0;
         foreach (var (player, told) in _told)
         {
-            if (told.Contains(drop.Uid))
+            // Of a carried container, which no one is told of as a drop, those near hear what is left in it.
+            if (told.Contains(drop.Uid) || drop.IsCarried && player.IsPresent && player.Chunk.IsNear(drop.Chunk))
                 player.Send(
                     wasStatic ? "rpc_borad_item_static_to_dynamic" : "rpc_broad_dynamic_item_enter_chunk",
                     drop.WriteDynamic
@@ -491,7 +492,7 @@ public sealed class BattleBags : RoomModule
         _loot.Remove(drop.Uid);
         foreach (var (player, told) in _told)
         {
-            if (told.Remove(drop.Uid))
+            if (told.Remove(drop.Uid) || drop.IsCarried && player.IsPresent && player.Chunk.IsNear(drop.Chunk))
                 SendLeave(player, drop);
         }
     }
@@ -507,7 +508,7 @@ public sealed class BattleBags : RoomModule
     private void SendNear(RoomPlayer player, bool isFull = false)
     {
         var told = _told[player];
-        var near = _loot.Values.Where(drop => player.Chunk.IsNear(drop.Chunk)).ToList();
+        var near = _loot.Values.Where(drop => !drop.IsCarried && player.Chunk.IsNear(drop.Chunk)).ToList();
         var gone = told.Where(uid => !_loot.TryGetValue(uid, out var drop) || !player.Chunk.IsNear(drop.Chunk))
             .ToList();
         var fresh = near.Where(drop => !told.Contains(drop.Uid)).ToList();

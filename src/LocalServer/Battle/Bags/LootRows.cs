@@ -57,6 +57,12 @@ public sealed class Loot(int uid, int itemId, int count, int hp, Vector3 positio
     /// <summary>A box that is not open yet: nothing can be taken from it.</summary>
     public bool Sealed { get; set; }
 
+    /// <summary>
+    /// Held by what carries it, such as a supply crate, which gives its record to those who ask: it is no loose drop,
+    /// and a client that was told of it before the crate came would make a drop of it of its own.
+    /// </summary>
+    public bool IsCarried { get; set; }
+
     public Chunk Chunk => Chunk.Of(position);
 
     public bool IsStatic => PointId != 0;

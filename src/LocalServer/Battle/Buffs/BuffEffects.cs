@@ -2,7 +2,8 @@ namespace Windfall.LocalServer;
 
 /// <summary>
 /// What the buff kinds that the clients leave to the server do: harder hits, lighter hurts of one type, a life that
-/// cannot be taken, more hit points, shorter cooldowns, and healing while out of a fight.
+/// cannot be taken, more hit points (the death match's kill streak among them), shorter cooldowns, and healing while
+/// out of a fight.
 /// </summary>
 public sealed class BuffEffects : RoomModule
 {
@@ -89,7 +90,7 @@ public sealed class BuffEffects : RoomModule
     // The full hit points follow the buffs that raise them; what they add is gained, and what they take is lost above.
     private void UpdateMaxHp(Fighter fighter)
     {
-        var raise = Buffs.Factor(fighter, BuffKind.AddMaxHp);
+        var raise = Buffs.Factor(fighter, BuffKind.AddMaxHp) + Buffs.Factor(fighter, BuffKind.AddMaxHpDeathMatch);
         if (raise == 0 && !_raised.Remove(fighter))
             return;
         if (raise != 0)
@@ -97,8 +98,14 @@ public sealed class BuffEffects : RoomModule
 
         var state = fighter.State;
         var maxHp = (int)(state.ConstMaxHp * Math.Max(0, 1 + raise));
-        if (maxHp == state.MaxHp || state.Life == Life.Dead)
+        if (maxHp == state.MaxHp)
             return;
+        // One who has fallen comes back to the full hit points that it has then, as the death match's fallen do.
+        if (state.Life == Life.Dead)
+        {
+            state.MaxHp = maxHp;
+            return;
+        }
 
         var gained = Math.Max(0, maxHp - state.MaxHp);
         (state.MaxHp, state.Hp) = (maxHp, Math.Clamp(state.Hp + gained, 1, maxHp));

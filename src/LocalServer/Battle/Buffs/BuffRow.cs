@@ -9,6 +9,7 @@ namespace Windfall.LocalServer;
 /// <param name="CureValue">Of a cure: the hit points that each pulse heals besides the share.</param>
 /// <param name="Interval">Of a cure: the seconds between pulses.</param>
 /// <param name="IsMasterFactor">Of a cure: the share is of the caster's hit points, not the carrier's.</param>
+/// <param name="Count">Of a kill's reward: the gems that each kill earns.</param>
 public sealed record BuffNumbers(
     float ChangeFactor = 0,
     int DamageType = 0,
@@ -17,7 +18,8 @@ public sealed record BuffNumbers(
     float CureFactor = 0,
     float CureValue = 0,
     float Interval = 0,
-    bool IsMasterFactor = false
+    bool IsMasterFactor = false,
+    int Count = 0
 );
 
 [Table("battle/buff/buff")]
@@ -87,6 +89,7 @@ public enum BuffKind
     AddMaxHp = 28,
     AfterKillCure = 29,
     ImmuneControl = 31,
+    KillAddMoney = 33,
     Silence = 32,
     ImmuneDeath = 39,
     HealthRegen = 37,

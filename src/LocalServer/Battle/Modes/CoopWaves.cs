@@ -338,8 +338,11 @@ public sealed class CoopWaves : ModeModule
     [Command("zone_cooperate_getKillinfo")]
     private void KillInfo(RoomPlayer sender, BattleCommand command)
     {
+        // Equal damage goes by the lower board id, as the board sorts its rows, so that its mark, which stays with the
+        // first of the most damage in the answer, falls on its top row.
         var lines = Room
             .Fighters.OrderByDescending(fighter => _tally.GetValueOrDefault(fighter.Pid).Damage)
+            .ThenBy(BoardId)
             .Take(MaxRankLines)
             .ToList();
         command.Reply(body =>
@@ -350,7 +353,7 @@ public sealed class CoopWaves : ModeModule
                 var (kills, damage) = _tally.GetValueOrDefault(fighter.Pid);
                 // The board keeps its rows by an int id: a robot's id runs on from a base far above, and its low bits
                 // still tell the three fighters of a room apart.
-                body.WriteInt(unchecked((int)fighter.Pid));
+                body.WriteInt(BoardId(fighter));
                 body.WriteInt(fighter.Looks.FashionId);
                 body.WriteString(fighter.Looks.Nick);
                 body.WriteInt(kills);
@@ -360,6 +363,8 @@ public sealed class CoopWaves : ModeModule
             }
         });
     }
+
+    private static int BoardId(Fighter fighter) => unchecked((int)fighter.Pid);
 
     [Table("battle/cooperate/cooperate")]
     private sealed record CooperateRow(int Id, int MadBuffID, int MadBossBuffID);

@@ -3,11 +3,22 @@ namespace Windfall.LocalServer;
 /// <summary>
 /// The death match: every fighter for their team, and every kill of an enemy counts for the killer's team. The first
 /// kill is announced, the fighters alive are counted, and the match ends when a team reaches the kill target or the
-/// clock runs out; the teams are then ranked by their kills.
+/// clock runs out; the teams are then ranked by their kills. Every player carries a bounty that pays gems for kills, and
+/// each kill adds a layer of the kill streak, more full hit points until the killer falls.
 /// </summary>
 public sealed class DeathMatch : ModeModule
 {
     private const string RankingTable = "battle/death_match/death_ranking_desc";
+
+    // Rows of the buff table: the bounty, which shows a kill's gems over the one killed, and the streak.
+    public const int BountyBuff = 8001;
+    public const int StreakBuff = 8002;
+
+    // The bounty pays for this many kills of a match and is then taken off, so that no kill shows gems it does not pay.
+    public const int PaidKills = 5;
+    private const string BountyCause = "zone_deathmatch_bounty";
+
+    private readonly Dictionary<ulong, int> _paid = [];
 
     private readonly Dictionary<int, int> _teamKills = [];
     private readonly Dictionary<ulong, int> _kills = [];
@@ -38,6 +49,8 @@ public sealed class DeathMatch : ModeModule
             Room.SendToAll("zone_deathmatch_start", body => body.WriteInt(Flow.SecondsLeft));
             SendRankToAll();
             TellAlive();
+            foreach (var player in Room.Players.Where(player => player.RobotId == 0))
+                Use<Buffs>().Add(player, BountyBuff, player);
         };
         Flow.Fell += OnFell;
         Flow.Reborn += _ => TellAlive();
@@ -105,7 +118,11 @@ public sealed class DeathMatch : ModeModule
             _kills[killer.Pid] = _kills.GetValueOrDefault(killer.Pid) + 1;
             if (!_firstBlood)
                 AnnounceFirstBlood(killer, dead);
+            Use<Buffs>().Add(killer, StreakBuff, killer);
+            PayBounty(killer);
         }
+        // The streak is the life's own: the next one starts without it.
+        Use<Buffs>().Remove(dead, StreakBuff);
 
         if (dead is RoomPlayer { RobotId: 0 } player)
         {
@@ -127,6 +144,21 @@ public sealed class DeathMatch : ModeModule
         TellAlive();
         if (KillsOf(killer.Place.Team) >= Rules.KillTarget)
             Flow.End();
+    }
+
+    private void PayBounty(Fighter killer)
+    {
+        if (killer is not RoomPlayer { RobotId: 0 } player)
+            return;
+        var gems = Buffs.Numbers(player, BuffKind.KillAddMoney).Sum(numbers => numbers.Count);
+        if (gems <= 0)
+            return;
+
+        Server.Feature<Rewards>().Grant(player.Account, BountyCause, new ItemStack(EItemId.Diamond, gems));
+        _paid[player.Pid] = _paid.GetValueOrDefault(player.Pid) + 1;
+        Note($"{Named(player)} earns {gems} gems for a kill");
+        if (_paid[player.Pid] >= PaidKills)
+            Use<Buffs>().Remove(player, BountyBuff);
     }
 
     private void AnnounceFirstBlood(Fighter killer, Fighter dead)

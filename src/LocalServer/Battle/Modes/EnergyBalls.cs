@@ -15,8 +15,9 @@ public sealed class EnergyBalls : ModeModule
     public const int TopLevel = 5;
     private static readonly TimeSpan BallComesBack = TimeSpan.FromSeconds(15);
 
-    // The balls on the map, with the point each came from.
+    // The balls on the map, with the point each came from, and those that a broken box spilled, which come back nowhere.
     private readonly Dictionary<ulong, Vector3> _balls = [];
+    private readonly HashSet<ulong> _spilled = [];
     private readonly Dictionary<ulong, int> _levels = [];
 
     // After the team points, whose start it waits for too.
@@ -48,6 +49,17 @@ public sealed class EnergyBalls : ModeModule
             player.Send("zone_energy_upgrade", body => WriteLevel(body, fighter));
     }
 
+    /// <summary>Lays a ball that is taken like the others and does not come back, as a broken energy box leaves.</summary>
+    public void Spill(Vector3 at)
+    {
+        if (Room.State != RoomState.Running)
+            return;
+
+        var uid = Use<Monsters>().Place(BallRow, at).Uid;
+        _balls[uid] = at;
+        _spilled.Add(uid);
+    }
+
     private void Lay(Vector3 at)
     {
         if (Room.State != RoomState.Running)
@@ -56,10 +68,12 @@ public sealed class EnergyBalls : ModeModule
         _balls[Use<Monsters>().Place(BallRow, at).Uid] = at;
     }
 
+    // The minimap marks the map's energy points, where balls come back; a spilled ball lies only for a moment.
     private void WritePoints(CBuffer body)
     {
-        body.WriteInt(_balls.Count);
-        foreach (var at in _balls.Values)
+        var points = _balls.Where(ball => !_spilled.Contains(ball.Key)).Select(ball => ball.Value).ToList();
+        body.WriteInt(points.Count);
+        foreach (var at in points)
             body.WriteVector3(at);
     }
 
@@ -107,6 +121,7 @@ public sealed class EnergyBalls : ModeModule
             }
         );
         Room.SendToAll("zone_energy_upgrade", body => WriteLevel(body, picker));
-        Room.After(BallComesBack, () => Lay(point));
+        if (!_spilled.Remove(uid))
+            Room.After(BallComesBack, () => Lay(point));
     }
 }

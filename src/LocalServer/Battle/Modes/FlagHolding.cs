@@ -6,13 +6,16 @@ namespace Windfall.LocalServer;
 /// The five-a-side's flag: it lies at the map's flag point until a living fighter comes within reach and takes it. A
 /// carrier who has held it for the change time, counting the time that earlier carriers held it, scores stars and the
 /// flag goes back to its point with the held time reset; a carrier who falls drops it where it fell, and the time held
-/// counts on for the next.
+/// counts on for the next. The carrier bears the flag's buff while it holds it.
 /// </summary>
 public sealed class FlagHolding : ModeModule
 {
     private const string FlagTable = "battle/team5match/flag";
     private const float PickReach = 2;
     private const int FlagStars = 5;
+
+    // The carrier's buff, a row of the buff table: its hands are on the flag, so it casts no skill and throws nothing.
+    public const int CarrierBuff = 8003;
     private static readonly TimeSpan Watch = TimeSpan.FromSeconds(0.25);
 
     private Vector3 _home;
@@ -110,6 +113,7 @@ public sealed class FlagHolding : ModeModule
         Use<Monsters>().Take(flag);
         _flag = null;
         (_carrier, _carriedSince) = (taker, Clock);
+        Use<Buffs>().Add(taker, CarrierBuff, taker);
         Note($"{Named(taker)} takes the flag");
         Room.SendToAll(
             "zone_flag_picked",
@@ -125,6 +129,7 @@ public sealed class FlagHolding : ModeModule
     {
         _heldBefore += Clock - _carriedSince;
         _carrier = null;
+        Use<Buffs>().Remove(carrier, CarrierBuff);
         Note($"{Named(carrier)} drops the flag");
         Room.SendToAll("zone_flag_drop", body => body.WriteLong(carrier.Pid));
         Lay(carrier.Position);
@@ -133,6 +138,7 @@ public sealed class FlagHolding : ModeModule
     private void Score(Fighter carrier)
     {
         (_carrier, _heldBefore) = (null, 0);
+        Use<Buffs>().Remove(carrier, CarrierBuff);
         Note($"{Named(carrier)} scores with the flag");
         Room.SendToAll("zone_flag_changepoint", body => body.WriteLong(carrier.Pid));
         Use<TeamPoints>().AddPoints(carrier, FlagStars);

@@ -24,7 +24,7 @@ public sealed partial class AirDrops
             && sender.State.Life == Life.Alive
             && Vector3.Distance(sender.Position, decoy.Landing) <= OpenReach
             && (decoy.Opener is null || decoy.Opener == sender || Seconds - decoy.StartedAt > OpeningHold);
-        var seconds = ok ? OpenTimeOf(sender, DecoyOpenSeconds) : 0;
+        var seconds = ok ? Crate.OpenTimeOf(sender, DecoyOpenSeconds, Use<Passives>()) : 0;
         if (ok)
         {
             (decoy!.Opener, decoy.StartedAt, decoy.OpenSeconds) = (sender, Seconds, seconds);

@@ -67,23 +67,8 @@ public sealed partial class AirDrops : RoyaleModule
 
     protected internal override void OnArrived(RoomPlayer player, bool isReturning)
     {
-        if (_crates.Count == 0)
-            return;
-
-        player.Send(
-            "zone_airdrop_reconnect",
-            body =>
-                body.WriteList(
-                    [.. _crates.Values.Where(crate => !crate.IsDecoy)],
-                    (crate, to) =>
-                    {
-                        to.WriteLong(crate.Uid);
-                        to.WriteVector3(crate.Landing);
-                        to.WriteInt(crate.OpenedBy != 0 ? 1 : 0);
-                        to.WriteInt(crate.IsTest ? 1 : 0);
-                    }
-                )
-        );
+        if (_crates.Count > 0)
+            Crate.TellAll(player, [.. _crates.Values.Where(crate => !crate.IsDecoy)]);
     }
 
     private void Begin()
@@ -214,58 +199,27 @@ public sealed partial class AirDrops : RoyaleModule
         var uid = command.Body.ReadUlong();
         var reply = Refused;
         var seconds = 0;
-        if (_crates.TryGetValue(uid, out var crate) && !crate.IsDecoy && CanStart(sender, crate))
+        if (
+            _crates.TryGetValue(uid, out var crate)
+            && !crate.IsDecoy
+            && crate.CanStart(sender, Seconds, OpenReach, OpeningHold)
+        )
         {
-            (crate.Opener, crate.StartedAt) = (sender, Seconds);
-            seconds = OpenTimeOf(sender, OpenSeconds);
-            crate.OpenSeconds = seconds;
+            seconds = Crate.OpenTimeOf(sender, OpenSeconds, Use<Passives>());
+            crate.StartOpening(Room, sender, Seconds, seconds, mystery: crate.Row == ProjectorCrateRow);
             reply = Granted;
             Note($"{Named(sender)} opens the airdrop {uid} in {seconds} s");
-
-            // The opener has its own ring, and is not told that someone is opening.
-            foreach (var player in Room.Players.Where(player => player != sender))
-                player.Send(
-                    "zone_airdrop_open_start",
-                    body =>
-                    {
-                        body.WriteLong(uid);
-                        body.WriteInt(crate.Row == ProjectorCrateRow ? 1 : 0);
-                        body.WriteInt(seconds);
-                        body.WriteByte(0);
-                    }
-                );
         }
 
-        command.Reply(body =>
-        {
-            body.WriteLong(reply == Granted ? sender.Pid : crate?.Opener?.Pid ?? 0);
-            body.WriteByte((byte)reply);
-            body.WriteInt(seconds);
-            body.WriteByte(0);
-        });
+        command.Reply(body => Crate.WriteOpenStart(body, reply == Granted ? sender : crate?.Opener, reply, seconds));
     }
 
     [Command("zone_airdrop_opened")]
     private void FinishOpening(RoomPlayer sender, BattleCommand command)
     {
         var uid = command.Body.ReadUlong();
-        var done = _crates.TryGetValue(uid, out var crate) && CanFinish(sender, crate);
-        command.Reply(body => body.WriteInt(done ? Granted : Refused));
-        if (!done)
-            return;
-
-        crate!.OpenedBy = sender.Pid;
-        crate.Loot!.Sealed = false;
-        Note($"{Named(sender)} has opened the airdrop {uid}");
-        foreach (var player in Room.Players)
-            player.Send(
-                "zone_airdrop_opened",
-                body =>
-                {
-                    body.WriteLong(uid);
-                    body.WriteLong(sender.Pid);
-                }
-            );
+        if (Crate.AnswerOpened(Room, _crates.GetValueOrDefault(uid), sender, command, Seconds, OpenSlack))
+            Note($"{Named(sender)} has opened the airdrop {uid}");
     }
 
     /// <summary>A projector crate's opener tells of a buff that went to a member of its side.</summary>
@@ -295,30 +249,7 @@ public sealed partial class AirDrops : RoyaleModule
 
     private double Seconds => Server.Loop.Now.ToUnixTimeMilliseconds() / 1000.0;
 
-    private bool CanStart(RoomPlayer sender, Crate crate) =>
-        crate.OpenedBy == 0
-        && sender.State.Life == Life.Alive
-        && Vector3.Distance(sender.Position, crate.Landing) <= OpenReach
-        && (crate.Opener is null || crate.Opener == sender || Seconds - crate.StartedAt > OpeningHold);
-
-    private bool CanFinish(RoomPlayer sender, Crate crate) =>
-        crate.OpenedBy == 0
-        && crate.Opener == sender
-        && sender.State.Life == Life.Alive
-        && Seconds >= crate.StartedAt + crate.OpenSeconds - OpenSlack;
-
     /// <summary>An opening's seconds, shortened by the opener's buffs.</summary>
-    private int OpenTimeOf(Fighter opener, int seconds) =>
-        Math.Max(
-            0,
-            (int)
-                MathF.Round(
-                    seconds
-                        * Math.Max(0, 1 + Buffs.Factor(opener, BuffKind.ChangeOpenAirDropTime))
-                        * Use<Passives>().AirDropOpenFactor(opener)
-                )
-        );
-
     private ProjectorParams CrateParams(int row) =>
         Server.Tables.Find<CrateRow>(row) is { ExtraParam: { Length: > 0 } json }
             ? Newtonsoft.Json.JsonConvert.DeserializeObject<ProjectorParams>(json) ?? new()
@@ -357,6 +288,105 @@ public sealed class Crate(ulong uid, int row, Vector3 landing, bool isTest)
     public ulong OpenedBy { get; set; }
 
     public HashSet<ulong> BuffsGiven { get; } = [];
+
+    /// <summary>Tells a player who comes, or comes back, of the crates of the match and whether each is open.</summary>
+    public static void TellAll(RoomPlayer player, List<Crate> crates) =>
+        player.Send(
+            "zone_airdrop_reconnect",
+            body =>
+                body.WriteList(
+                    crates,
+                    (crate, to) =>
+                    {
+                        to.WriteLong(crate.Uid);
+                        to.WriteVector3(crate.Landing);
+                        to.WriteInt(crate.OpenedBy != 0 ? 1 : 0);
+                        to.WriteInt(crate.IsTest ? 1 : 0);
+                    }
+                )
+        );
+
+    /// <summary>A living player in reach may start the opening of a closed crate, and take over one held too long.</summary>
+    public bool CanStart(RoomPlayer sender, double now, float reach, double hold) =>
+        OpenedBy == 0
+        && sender.State.Life == Life.Alive
+        && Vector3.Distance(sender.Position, Landing) <= reach
+        && (Opener is null || Opener == sender || now - StartedAt > hold);
+
+    /// <summary>Only its opener, still alive, finishes an opening, and not before its time less the slack.</summary>
+    public bool CanFinish(RoomPlayer sender, double now, double slack) =>
+        OpenedBy == 0 && Opener == sender && sender.State.Life == Life.Alive && now >= StartedAt + OpenSeconds - slack;
+
+    /// <summary>Starts the opening; everyone but the opener, who has a ring of its own, hears of it.</summary>
+    public void StartOpening(Room room, RoomPlayer opener, double now, int seconds, bool mystery)
+    {
+        (Opener, StartedAt, OpenSeconds) = (opener, now, seconds);
+        foreach (var player in room.Players.Where(player => player != opener))
+            player.Send(
+                "zone_airdrop_open_start",
+                body =>
+                {
+                    body.WriteLong(uid);
+                    body.WriteInt(mystery ? 1 : 0);
+                    body.WriteInt(seconds);
+                    body.WriteByte(0);
+                }
+            );
+    }
+
+    /// <summary>The answer to a start: who opens it, whether it is the asker, and in how many seconds.</summary>
+    public static void WriteOpenStart(CBuffer body, RoomPlayer? opener, int granted, int seconds)
+    {
+        body.WriteLong(opener?.Pid ?? 0);
+        body.WriteByte((byte)granted);
+        body.WriteInt(seconds);
+        body.WriteByte(0);
+    }
+
+    /// <summary>An opening's seconds, shortened by the opener's buffs and passives.</summary>
+    public static int OpenTimeOf(Fighter opener, int seconds, Passives passives) =>
+        Math.Max(
+            0,
+            (int)
+                MathF.Round(
+                    seconds
+                        * Math.Max(0, 1 + Buffs.Factor(opener, BuffKind.ChangeOpenAirDropTime))
+                        * passives.AirDropOpenFactor(opener)
+                )
+        );
+
+    /// <summary>Answers an "opened" from the sender, 1 or 0; one that counts opens the crate.</summary>
+    public static bool AnswerOpened(
+        Room room,
+        Crate? crate,
+        RoomPlayer sender,
+        BattleCommand command,
+        double now,
+        double slack
+    )
+    {
+        var done = crate is not null && crate.CanFinish(sender, now, slack);
+        command.Reply(body => body.WriteInt(done ? 1 : 0));
+        if (done)
+            crate!.Open(room, sender);
+        return done;
+    }
+
+    /// <summary>Opens the crate, so that its contents can be taken, and tells everyone.</summary>
+    public void Open(Room room, RoomPlayer opener)
+    {
+        OpenedBy = opener.Pid;
+        Loot!.Sealed = false;
+        foreach (var player in room.Players)
+            player.Send(
+                "zone_airdrop_opened",
+                body =>
+                {
+                    body.WriteLong(uid);
+                    body.WriteLong(opener.Pid);
+                }
+            );
+    }
 
     /// <summary>When a decoy went off, and whom its blast has hurt.</summary>
     public DateTimeOffset? BlastAt { get; set; }

@@ -25,11 +25,15 @@ public sealed class Spectating : RoomModule
         Use<Settlement>().FighterOut += OnFighterOut;
     }
 
+    // The small royale's fallen come back a few seconds later: an offer to watch would stay over their next life.
+    private bool FallenComeBack => ModeRules.Of(Room.Mission.MissionType) is { Respawns: true };
+
     /// <summary>One who comes back dead to a match that goes on is offered to watch again.</summary>
     protected internal override void OnArrived(RoomPlayer player, bool isReturning)
     {
         if (
             isReturning
+            && !FallenComeBack
             && player.State.Life == Life.Dead
             && !Use<Settlement>().IsOver
             && !_watching.ContainsKey(player)
@@ -98,7 +102,11 @@ public sealed class Spectating : RoomModule
     {
         _killers[dead] = killer;
         var settlement = Use<Settlement>();
-        if (dead is RoomPlayer player && (!settlement.IsOver || settlement.EndedBy == dead))
+        if (
+            dead is RoomPlayer player
+            && !(FallenComeBack && !settlement.IsOver)
+            && (!settlement.IsOver || settlement.EndedBy == dead)
+        )
             Offer(player, killer);
         if (settlement.IsOver)
             return;

@@ -2,8 +2,8 @@ namespace Windfall.Game.Tests;
 
 /// <summary>
 /// The co-op boss and its rush: the rush's cooldown runs from the end of its last cast and a row may forbid it; the
-/// boss's hit points set its throws and its rushes; the frenzy buff waits for the next throw; the end of the match
-/// stills it.
+/// boss's hit points set its throws and its rushes; a rush strikes each character once; a throw cut short empties its
+/// hand; the frenzy buff waits for the next throw; the end of the match stills it.
 /// </summary>
 public sealed class ZombieBossTests : CharacterTest
 {
@@ -19,8 +19,8 @@ public sealed class ZombieBossTests : CharacterTest
         ShipTable("battle/effect/effectPathList", "id");
         SetRows<CreatureSoundDeploy>("id");
         SetRows<MonsterDeploy>(
-            "id|name|model|entityClass|HP|MaxCacheCount|extra_param",
-            $$"""{{Boss}}|丧尸屠夫|{{Model}}|ZombiesBossMonster|1000|0|{"SkillRadius":12,"RemoteAttackRadius":20}"""
+            "id|name|model|entityClass|HP|ATK|MaxCacheCount|extra_param",
+            $$"""{{Boss}}|丧尸屠夫|{{Model}}|ZombiesBossMonster|1000|20|0|{"SkillRadius":12,"RemoteAttackRadius":20}"""
         );
         SetRows<MonsterAttrDeploy>("id|HP|ATK", "1|1|1");
         SetRows<CharacterSkillDeploy>(
@@ -132,5 +132,49 @@ public sealed class ZombieBossTests : CharacterTest
         Assert.Equal(Vector3.Zero, boss.RigidBody!.Velocity with { Y = 0 });
         rush.AnimationEvent("SkillEnd");
         Assert.False(rush.InCast);
+    }
+
+    [Fact]
+    public void A_rush_strikes_a_character_in_its_way_once_a_cast_and_again_in_the_next()
+    {
+        var player = GamePlayer.ActiveCharacter = Player();
+        var boss = Summon(player);
+        var victim = Join(8, PlayerTeam + 1);
+        // Its body, not its triggers, is what the rays find.
+        foreach (var collider in victim.GetComponentsInChildren<Collider>(includeInactive: true))
+            collider.SceneObject.Layer = collider.IsTrigger ? 0 : Layers.Character;
+        var rush = (SkillBumpSword)boss.SkillMgr.GetSkill(Rush)!;
+
+        int Charge()
+        {
+            boss.SkillMgr.LogicCast(Rush, 1, boss.Transform.Position, Vector3.UnitZ, 0);
+            rush.AnimationEvent("StartRush");
+            // The victim is kept in the rush's way, where all three rays find it step after step.
+            for (var frame = 0; frame < 30; frame++)
+            {
+                victim.Transform.Position = boss.Transform.Position + new Vector3(0, 0, 1);
+                RunFrames(1);
+            }
+            rush.AnimationEvent("EndRush");
+            rush.AnimationEvent("SkillEnd");
+            return victim.AttrMgr.GetCurHp();
+        }
+
+        var afterFirst = Charge();
+        var blow = 100 - afterFirst;
+        Assert.InRange(blow, 1, 49);
+        Assert.Equal(100 - 2 * blow, Charge());
+    }
+
+    [Fact]
+    public void A_throw_cut_after_the_hand_took_its_grenade_leaves_the_hand_empty()
+    {
+        var boss = Summon(GamePlayer.ActiveCharacter = Player());
+        boss.SetState(ZombiesBossMonster.EState.CastItem);
+        boss.TakeItem();
+        Assert.True(boss.TakeItemInHand);
+
+        boss.SetState(ZombiesBossMonster.EState.mad);
+        Assert.False(boss.TakeItemInHand);
     }
 }

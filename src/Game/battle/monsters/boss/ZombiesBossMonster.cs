@@ -252,6 +252,8 @@ public class ZombiesBossMonster : ZombiesMonster
             return;
 
         AutoMoveMgr.StopMove();
+        // The swing starts even when the update above has just turned to pursuit, as the rules have it; its strike
+        // then falls on whatever is in reach when the clip's event comes.
         if (_attackInterval.NextTime())
             ActionController.PlayAttack(0);
     }
@@ -314,6 +316,9 @@ public class ZombiesBossMonster : ZombiesMonster
     {
         if (grenade is { } held && held && !held.BThrowOut)
             DropGrenade();
+        // A throw cut between taking the grenade and letting it go leaves the hand empty, so that the boss may swing
+        // and rush again; a grenade still loading for it is then let go as it arrives.
+        takeItem = false;
         ActionController.StopAttack();
     }
 

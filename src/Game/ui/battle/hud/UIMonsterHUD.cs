@@ -99,7 +99,7 @@ public sealed class UIMonsterHUD : XUI_CacheMissionUi
     private Sprite? BarSprite(SimpleMonster monster)
     {
         var mission = Mission.MissionType;
-        if (mission == EMissionType.SmallBattleRoyale && monster.IsEnergyBox)
+        if (mission == EMissionType.SmallBattleRoyale && (monster.IsEnergyBox || monster.IsEnergyAirBox))
             return UiBind.RedImg;
         if (mission == EMissionType.Cooperate && monster.IsZombie)
         {

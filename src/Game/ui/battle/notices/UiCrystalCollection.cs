@@ -51,6 +51,10 @@ public sealed class UiCrystalCollection : XUI_Instance
         }
     }
 
+    // A request made while the bar still loads is dropped with its callback, so the messages wait here, in their order,
+    // for the loading one: each gain still flies its balls.
+    private static readonly List<(int Cur, float Max, int Add, Vector3 From)> Waiting = [];
+
     public static void Show(int cur, float max, int addValue, Vector3 fromPos)
     {
         if (XUI_Manager.GetInstance<UiCrystalCollection>() is { _uiBind: not null } open && open)
@@ -59,10 +63,13 @@ public sealed class UiCrystalCollection : XUI_Instance
             return;
         }
 
+        Waiting.Add((cur, max, addValue, fromPos));
         XUI_Manager.Show<UiCrystalCollection>(view =>
         {
             view.Transform.MoveToFirst();
-            view.SetProgress(cur, max, addValue, fromPos);
+            foreach (var (waitingCur, waitingMax, add, from) in Waiting)
+                view.SetProgress(waitingCur, waitingMax, add, from);
+            Waiting.Clear();
         });
     }
 

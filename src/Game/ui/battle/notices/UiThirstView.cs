@@ -61,8 +61,12 @@ public sealed class UiThirstView : XUI_Instance
         }
     }
 
+    // A request made while the bar still loads is dropped with its callback, so the loading one shows the latest water.
+    private static (float Max, float Cur) _latest;
+
     public static void Show(float max, float cur)
     {
+        _latest = (max, cur);
         if (XUI_Manager.GetInstance<UiThirstView>() is { _uiBind: not null } open && open)
         {
             open.SetProgress(cur, max);
@@ -72,7 +76,7 @@ public sealed class UiThirstView : XUI_Instance
         XUI_Manager.Show<UiThirstView>(view =>
         {
             view.Transform.MoveToFirst();
-            view.SetProgress(cur, max);
+            view.SetProgress(_latest.Cur, _latest.Max);
         });
     }
 
