@@ -72,6 +72,16 @@ public static class UiSystem
         }
     }
 
+    /// <summary>Marks the models among the widgets that a camera, or the screen for none, would draw as seen.</summary>
+    internal static void MarkSeen(Camera? camera)
+    {
+        foreach (var canvas in Canvases)
+        {
+            if (canvas.StandsAlone && IsShown(canvas) && canvas.IsDrawnBy(camera))
+                canvas.Batch.MarkModelsSeen();
+        }
+    }
+
     internal static void Reset()
     {
         Canvases.Clear();

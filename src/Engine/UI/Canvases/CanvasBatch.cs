@@ -54,6 +54,16 @@ internal sealed class CanvasBatch(Canvas canvas)
         }
     }
 
+    /// <summary>What a submit would tell the models among the widgets, for a frame that nothing draws.</summary>
+    public void MarkModelsSeen()
+    {
+        foreach (var run in _runs)
+        {
+            if (run.Model is { } model)
+                model.SeenInFrame = Clock.FrameCount;
+        }
+    }
+
     public void Release() => EngineObject.DestroyNow(_mesh);
 
     private void Visit(Transform node, float alpha, Rect? clip)
