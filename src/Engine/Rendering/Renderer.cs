@@ -81,6 +81,7 @@ public abstract class Renderer : Component
 
             _drawnByCanvas = value;
             RendererIndex.MarkStale(this);
+            RendererIndex.Recount(this);
         }
     }
 
@@ -92,6 +93,9 @@ public abstract class Renderer : Component
     internal int Slot { get; set; } = -1;
 
     internal bool IsStale { get; set; }
+
+    /// <summary>Counted among the live renderers that a canvas draws.</summary>
+    internal bool CountedAsCanvasModel { get; set; }
 
     /// <summary>The latest frame in which its place, bounds or mesh changed.</summary>
     internal int MovedInFrame { get; set; } = int.MinValue;

@@ -20,6 +20,9 @@ internal static class RendererIndex
     private static readonly List<Renderer> Stale = [];
     private static int _meshChanges;
 
+    /// <summary>How many live renderers a canvas draws among its widgets.</summary>
+    public static int CanvasModels { get; private set; }
+
     public static void Add(Renderer renderer)
     {
         renderer.Slot = Renderers.Count;
@@ -27,6 +30,7 @@ internal static class RendererIndex
         Entries.Add(default);
         Changed(renderer.Slot);
         MarkStale(renderer);
+        Recount(renderer);
     }
 
     public static void Remove(Renderer renderer)
@@ -42,6 +46,18 @@ internal static class RendererIndex
         Changed(slot);
         Changed(last);
         renderer.Slot = -1;
+        Recount(renderer);
+    }
+
+    /// <summary>Keeps <see cref="CanvasModels"/> up with a renderer that has come, gone or moved under a canvas.</summary>
+    public static void Recount(Renderer renderer)
+    {
+        var counts = renderer.Slot >= 0 && renderer.DrawnByCanvas;
+        if (counts == renderer.CountedAsCanvasModel)
+            return;
+
+        renderer.CountedAsCanvasModel = counts;
+        CanvasModels += counts ? 1 : -1;
     }
 
     public static void MarkStale(Renderer renderer)
@@ -122,7 +138,8 @@ internal static class RendererIndex
     public static void Reset()
     {
         foreach (var renderer in Renderers)
-            renderer.Slot = -1;
+            (renderer.Slot, renderer.CountedAsCanvasModel) = (-1, false);
+        CanvasModels = 0;
         Renderers.Clear();
         Entries.Clear();
         Runs.Clear();
