@@ -74,9 +74,13 @@ public static class DrawList
             Requested.Add(camera);
     }
 
-    /// <summary>What a build does with no one to draw for: each camera's view is culled, so that what it sees knows it.</summary>
+    /// <summary>
+    /// What a build does with no one to draw for: each camera's view is culled for the renderers that someone asks
+    /// about, so that what it sees knows it.
+    /// </summary>
     private static void MarkSeen()
     {
+        RendererIndex.BeginViews();
         Rendering.Clear();
         Rendering.AddRange(Requested);
         Requested.Clear();
@@ -92,7 +96,7 @@ public static class DrawList
 
     private static void MarkSeenBy(Camera camera)
     {
-        RendererIndex.Cull(camera.Frustum, camera.LayerMask, Found);
+        RendererIndex.CullWatched(camera.Frustum, camera.LayerMask, camera.TargetTexture is not null, Found);
         foreach (var renderer in Found)
         {
             if (camera.TargetTexture is null)

@@ -18,6 +18,11 @@ internal static class RendererIndex
     private static readonly List<Entry> Entries = [];
     private static readonly List<Run> Runs = [];
     private static readonly List<Renderer> Stale = [];
+    private static readonly List<Renderer> Watched = [];
+
+    // The views of the latest build, for a renderer that is first asked about after it.
+    private static readonly List<(Frustum View, int LayerMask, bool IntoPicture)> LatestViews = [];
+    private static int _latestFrame = int.MinValue;
     private static int _meshChanges;
 
     /// <summary>How many live renderers a canvas draws among its widgets.</summary>
@@ -26,6 +31,7 @@ internal static class RendererIndex
     public static void Add(Renderer renderer)
     {
         renderer.Slot = Renderers.Count;
+        renderer.IsMeasured = false;
         Renderers.Add(renderer);
         Entries.Add(default);
         Changed(renderer.Slot);
@@ -82,6 +88,7 @@ internal static class RendererIndex
             if (renderer.Slot >= 0)
             {
                 renderer.MovedInFrame = Clock.FrameCount;
+                renderer.IsMeasured = true;
                 var bounds = renderer.Bounds;
                 Entries[renderer.Slot] = new(
                     bounds.Min.AsVector4(),
@@ -135,8 +142,71 @@ internal static class RendererIndex
         }
     }
 
+    /// <summary>
+    /// Culls a renderer from now on also when nothing presents the draw list, and marks it as the latest build's views
+    /// would have seen it.
+    /// </summary>
+    public static void Watch(Renderer renderer)
+    {
+        if (renderer.IsWatched)
+            return;
+
+        renderer.IsWatched = true;
+        Watched.Add(renderer);
+        foreach (var (view, layerMask, intoPicture) in LatestViews)
+        {
+            if (!intoPicture && IsSeen(renderer, view, layerMask))
+                renderer.SeenInFrame = _latestFrame;
+        }
+    }
+
+    /// <summary>Starts the views of a build, which renderers first asked about after it are judged by.</summary>
+    public static void BeginViews()
+    {
+        LatestViews.Clear();
+        _latestFrame = Clock.FrameCount;
+    }
+
+    /// <summary>
+    /// Fills the list with the watched renderers that a view may see, as <see cref="Cull"/> would find them among all.
+    /// </summary>
+    public static void CullWatched(in Frustum view, int layerMask, bool intoPicture, List<Renderer> found)
+    {
+        LatestViews.Add((view, layerMask, intoPicture));
+        found.Clear();
+        var kept = 0;
+        for (var i = 0; i < Watched.Count; i++)
+        {
+            var renderer = Watched[i];
+            if (renderer.IsDestroyed)
+            {
+                renderer.IsWatched = false;
+                continue;
+            }
+
+            Watched[kept++] = renderer;
+            if (IsSeen(renderer, view, layerMask))
+                found.Add(renderer);
+        }
+        Watched.RemoveRange(kept, Watched.Count - kept);
+    }
+
+    private static bool IsSeen(Renderer renderer, in Frustum view, int layerMask)
+    {
+        if (renderer.Slot < 0 || !renderer.IsMeasured)
+            return false;
+
+        ref var entry = ref CollectionsMarshal.AsSpan(Entries)[renderer.Slot];
+        return (entry.LayerBit & layerMask) != 0 && (entry.Flags & ByCanvas) == 0 && view.Touches(entry.Min, entry.Max);
+    }
+
     public static void Reset()
     {
+        foreach (var renderer in Watched)
+            renderer.IsWatched = false;
+        Watched.Clear();
+        LatestViews.Clear();
+        _latestFrame = int.MinValue;
         foreach (var renderer in Renderers)
             (renderer.Slot, renderer.CountedAsCanvasModel) = (-1, false);
         CanvasModels = 0;

@@ -46,6 +46,19 @@ public sealed class DrawListTests : EngineTest
     }
 
     [Fact]
+    public void WithNothingToPresentItARendererFirstAskedAboutIsJudgedByTheLatestViews()
+    {
+        DrawList.IsPresented = false;
+        var (ahead, behind) = (Place(new(0, 0, 10)), Place(new(0, 0, -1)));
+        RunFrames(2);
+        var early = Place(new(0, 0, 20));
+        Assert.Equal((true, false, false), (ahead.IsVisible, behind.IsVisible, early.IsVisible));
+
+        RunFrames();
+        Assert.True(early.IsVisible);
+    }
+
+    [Fact]
     public void CullingFollowsEveryChangeOfARenderer()
     {
         var parent = new SceneObject("Parent").Transform;
