@@ -165,6 +165,18 @@ internal static class RendererIndex
     {
         LatestViews.Clear();
         _latestFrame = Clock.FrameCount;
+
+        // A destroyed renderer is let go at every build, with cameras or without.
+        var kept = 0;
+        for (var i = 0; i < Watched.Count; i++)
+        {
+            var renderer = Watched[i];
+            if (renderer.IsDestroyed)
+                renderer.IsWatched = false;
+            else
+                Watched[kept++] = renderer;
+        }
+        Watched.RemoveRange(kept, Watched.Count - kept);
     }
 
     /// <summary>
@@ -174,21 +186,11 @@ internal static class RendererIndex
     {
         LatestViews.Add((view, layerMask, intoPicture));
         found.Clear();
-        var kept = 0;
-        for (var i = 0; i < Watched.Count; i++)
+        foreach (var renderer in Watched)
         {
-            var renderer = Watched[i];
-            if (renderer.IsDestroyed)
-            {
-                renderer.IsWatched = false;
-                continue;
-            }
-
-            Watched[kept++] = renderer;
             if (IsSeen(renderer, view, layerMask))
                 found.Add(renderer);
         }
-        Watched.RemoveRange(kept, Watched.Count - kept);
     }
 
     private static bool IsSeen(Renderer renderer, in Frustum view, int layerMask)
