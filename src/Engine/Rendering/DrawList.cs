@@ -25,6 +25,12 @@ public static class DrawList
     /// <summary>Counts the builds: nothing moves within one, so what a renderer works out for a pass serves the others.</summary>
     internal static int BuildNumber { get; private set; }
 
+    /// <summary>
+    /// Whether anything draws the list. Without a window nothing does: a build then only works out what each camera sees,
+    /// which animators and the renderers' will-render callers rely on, and leaves every pass empty.
+    /// </summary>
+    public static bool IsPresented { get; set; } = true;
+
     internal static void Build()
     {
         BuildNumber++;
@@ -32,6 +38,11 @@ public static class DrawList
         RendererIndex.Refresh();
         DebugDraw.Publish();
         OrderCameras();
+        if (!IsPresented)
+        {
+            MarkSeen();
+            return;
+        }
 
         // Asked for by renderers that the screen's cameras see, so drawn in the next list.
         Rendering.Clear();
@@ -63,8 +74,42 @@ public static class DrawList
             Requested.Add(camera);
     }
 
+    /// <summary>
+    /// What a build does with no one to draw for: each camera's view is culled for the renderers that someone asks
+    /// about, so that what it sees knows it.
+    /// </summary>
+    private static void MarkSeen()
+    {
+        RendererIndex.BeginViews();
+        Rendering.Clear();
+        Rendering.AddRange(Requested);
+        Requested.Clear();
+        foreach (var camera in Rendering)
+        {
+            if (camera && camera.HasView)
+                MarkSeenBy(camera);
+        }
+        foreach (var camera in Cameras)
+            MarkSeenBy(camera);
+        UiSystem.MarkSeen(null);
+    }
+
+    private static void MarkSeenBy(Camera camera)
+    {
+        RendererIndex.CullWatched(camera.Frustum, camera.LayerMask, camera.TargetTexture is not null, Found);
+        foreach (var renderer in Found)
+        {
+            if (camera.TargetTexture is null)
+                renderer.SeenInFrame = Clock.FrameCount;
+            renderer.NotifyWillRender(camera);
+        }
+        if (camera.TargetTexture is null)
+            UiSystem.MarkSeen(camera);
+    }
+
     internal static void Reset()
     {
+        IsPresented = true;
         Requested.Clear();
         Rendering.Clear();
         Passes.Clear();

@@ -65,10 +65,31 @@ public abstract class Renderer : Component
     public abstract Bounds Bounds { get; }
 
     /// <summary>True when a camera saw it in the latest draw list, with a window or without.</summary>
-    public bool IsVisible => IsLive && SeenInFrame >= Clock.FrameCount - 1;
+    public bool IsVisible
+    {
+        get
+        {
+            // Without a window only the renderers that someone asks about are culled; the first question is answered
+            // from the latest list's views, as a full list would have answered it.
+            if (!IsWatched && !DrawList.IsPresented)
+                RendererIndex.Watch(this);
+            return IsLive && SeenInFrame >= Clock.FrameCount - 1;
+        }
+    }
 
     /// <summary>Told of each camera that is about to draw it, as the draw list is built.</summary>
-    public event Action<Camera>? WillRender;
+    public event Action<Camera>? WillRender
+    {
+        add
+        {
+            _willRender += value;
+            if (!DrawList.IsPresented)
+                RendererIndex.Watch(this);
+        }
+        remove => _willRender -= value;
+    }
+
+    private Action<Camera>? _willRender;
 
     /// <summary>True below a canvas, which draws this renderer among its widgets; cameras then pass it by.</summary>
     public bool DrawnByCanvas
@@ -81,6 +102,7 @@ public abstract class Renderer : Component
 
             _drawnByCanvas = value;
             RendererIndex.MarkStale(this);
+            RendererIndex.Recount(this);
         }
     }
 
@@ -93,13 +115,22 @@ public abstract class Renderer : Component
 
     internal bool IsStale { get; set; }
 
+    /// <summary>Culled also when no window presents the draw list, since someone asks whether it is seen.</summary>
+    internal bool IsWatched { get; set; }
+
+    /// <summary>Its box in the index has been measured since it last came into the index.</summary>
+    internal bool IsMeasured { get; set; }
+
+    /// <summary>Counted among the live renderers that a canvas draws.</summary>
+    internal bool CountedAsCanvasModel { get; set; }
+
     /// <summary>The latest frame in which its place, bounds or mesh changed.</summary>
     internal int MovedInFrame { get; set; } = int.MinValue;
 
     /// <summary>True when the bounds only change with the transform, so that they need not be read in each frame.</summary>
     protected internal virtual bool HasSteadyBounds => false;
 
-    internal void NotifyWillRender(Camera camera) => WillRender?.Invoke(camera);
+    internal void NotifyWillRender(Camera camera) => _willRender?.Invoke(camera);
 
     /// <summary>Adds this renderer's items for one camera.</summary>
     public abstract void Submit(CameraPass pass, List<DrawItem> items);

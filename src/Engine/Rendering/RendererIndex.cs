@@ -18,15 +18,25 @@ internal static class RendererIndex
     private static readonly List<Entry> Entries = [];
     private static readonly List<Run> Runs = [];
     private static readonly List<Renderer> Stale = [];
+    private static readonly List<Renderer> Watched = [];
+
+    // The views of the latest build, for a renderer that is first asked about after it.
+    private static readonly List<(Frustum View, int LayerMask, bool IntoPicture)> LatestViews = [];
+    private static int _latestFrame = int.MinValue;
     private static int _meshChanges;
+
+    /// <summary>How many live renderers a canvas draws among its widgets.</summary>
+    public static int CanvasModels { get; private set; }
 
     public static void Add(Renderer renderer)
     {
         renderer.Slot = Renderers.Count;
+        renderer.IsMeasured = false;
         Renderers.Add(renderer);
         Entries.Add(default);
         Changed(renderer.Slot);
         MarkStale(renderer);
+        Recount(renderer);
     }
 
     public static void Remove(Renderer renderer)
@@ -42,6 +52,18 @@ internal static class RendererIndex
         Changed(slot);
         Changed(last);
         renderer.Slot = -1;
+        Recount(renderer);
+    }
+
+    /// <summary>Keeps <see cref="CanvasModels"/> up with a renderer that has come, gone or moved under a canvas.</summary>
+    public static void Recount(Renderer renderer)
+    {
+        var counts = renderer.Slot >= 0 && renderer.DrawnByCanvas;
+        if (counts == renderer.CountedAsCanvasModel)
+            return;
+
+        renderer.CountedAsCanvasModel = counts;
+        CanvasModels += counts ? 1 : -1;
     }
 
     public static void MarkStale(Renderer renderer)
@@ -66,6 +88,7 @@ internal static class RendererIndex
             if (renderer.Slot >= 0)
             {
                 renderer.MovedInFrame = Clock.FrameCount;
+                renderer.IsMeasured = true;
                 var bounds = renderer.Bounds;
                 Entries[renderer.Slot] = new(
                     bounds.Min.AsVector4(),
@@ -119,10 +142,76 @@ internal static class RendererIndex
         }
     }
 
+    /// <summary>
+    /// Culls a renderer from now on also when nothing presents the draw list, and marks it as the latest build's views
+    /// would have seen it.
+    /// </summary>
+    public static void Watch(Renderer renderer)
+    {
+        if (renderer.IsWatched)
+            return;
+
+        renderer.IsWatched = true;
+        Watched.Add(renderer);
+        foreach (var (view, layerMask, intoPicture) in LatestViews)
+        {
+            if (!intoPicture && IsSeen(renderer, view, layerMask))
+                renderer.SeenInFrame = _latestFrame;
+        }
+    }
+
+    /// <summary>Starts the views of a build, which renderers first asked about after it are judged by.</summary>
+    public static void BeginViews()
+    {
+        LatestViews.Clear();
+        _latestFrame = Clock.FrameCount;
+
+        // A destroyed renderer is let go at every build, with cameras or without.
+        var kept = 0;
+        for (var i = 0; i < Watched.Count; i++)
+        {
+            var renderer = Watched[i];
+            if (renderer.IsDestroyed)
+                renderer.IsWatched = false;
+            else
+                Watched[kept++] = renderer;
+        }
+        Watched.RemoveRange(kept, Watched.Count - kept);
+    }
+
+    /// <summary>
+    /// Fills the list with the watched renderers that a view may see, as <see cref="Cull"/> would find them among all.
+    /// </summary>
+    public static void CullWatched(in Frustum view, int layerMask, bool intoPicture, List<Renderer> found)
+    {
+        LatestViews.Add((view, layerMask, intoPicture));
+        found.Clear();
+        foreach (var renderer in Watched)
+        {
+            if (IsSeen(renderer, view, layerMask))
+                found.Add(renderer);
+        }
+    }
+
+    private static bool IsSeen(Renderer renderer, in Frustum view, int layerMask)
+    {
+        if (renderer.Slot < 0 || !renderer.IsMeasured)
+            return false;
+
+        ref var entry = ref CollectionsMarshal.AsSpan(Entries)[renderer.Slot];
+        return (entry.LayerBit & layerMask) != 0 && (entry.Flags & ByCanvas) == 0 && view.Touches(entry.Min, entry.Max);
+    }
+
     public static void Reset()
     {
+        foreach (var renderer in Watched)
+            renderer.IsWatched = false;
+        Watched.Clear();
+        LatestViews.Clear();
+        _latestFrame = int.MinValue;
         foreach (var renderer in Renderers)
-            renderer.Slot = -1;
+            (renderer.Slot, renderer.CountedAsCanvasModel) = (-1, false);
+        CanvasModels = 0;
         Renderers.Clear();
         Entries.Clear();
         Runs.Clear();

@@ -50,6 +50,10 @@ public static class UiSystem
         UiLayout.RunRequested();
         Sort();
 
+        // With nothing to draw the widgets for, a canvas only tells the models among them that they are seen.
+        if (!DrawList.IsPresented && RendererIndex.CanvasModels == 0)
+            return;
+
         // Running out of room for glyphs starts the atlas afresh, which spoils the texts that were done before.
         int generation;
         do
@@ -69,6 +73,19 @@ public static class UiSystem
         {
             if (canvas.StandsAlone && IsShown(canvas) && canvas.IsDrawnBy(pass.Camera))
                 canvas.Batch.Submit(pass);
+        }
+    }
+
+    /// <summary>Marks the models among the widgets that a camera, or the screen for none, would draw as seen.</summary>
+    internal static void MarkSeen(Camera? camera)
+    {
+        if (RendererIndex.CanvasModels == 0)
+            return;
+
+        foreach (var canvas in Canvases)
+        {
+            if (canvas.StandsAlone && IsShown(canvas) && canvas.IsDrawnBy(camera))
+                canvas.Batch.MarkModelsSeen();
         }
     }
 

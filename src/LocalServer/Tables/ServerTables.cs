@@ -12,6 +12,9 @@ public sealed class ServerTables(Func<string, string?> readResource)
 {
     private readonly ConcurrentDictionary<(Type, string?), object> _tables = [];
 
+    // The rows by their number as well, since the server looks rows up in every tick and a key's text is new each time.
+    private readonly ConcurrentDictionary<(Type, string?), object> _byNumber = [];
+
     public bool Exists<T>(string? path = null) => ReadText(path ?? PathOf<T>()) is not null;
 
     /// <summary>Every row, in file order.</summary>
@@ -19,7 +22,18 @@ public sealed class ServerTables(Func<string, string?> readResource)
         where T : class => Load<T>(path).Values;
 
     public T? Find<T>(int key, string? path = null)
-        where T : class => Load<T>(path).GetValueOrDefault(key.ToString());
+        where T : class
+    {
+        if (!_byNumber.TryGetValue((typeof(T), path), out var found))
+            found = _byNumber.GetOrAdd((typeof(T), path), new ConcurrentDictionary<int, T?>());
+        var rows = (ConcurrentDictionary<int, T?>)found;
+        if (rows.TryGetValue(key, out var row))
+            return row;
+
+        row = Load<T>(path).GetValueOrDefault(key.ToString());
+        rows.TryAdd(key, row);
+        return row;
+    }
 
     /// <summary>A row that must be there.</summary>
     public T Get<T>(int key, string? path = null)
@@ -33,7 +47,11 @@ public sealed class ServerTables(Func<string, string?> readResource)
     private string? ReadText(string path) => readResource(TableText.ResourcePath(path));
 
     private OrderedDictionary<string, T> Load<T>(string? path) =>
-        (OrderedDictionary<string, T>)_tables.GetOrAdd((typeof(T), path), _ => Read<T>(path ?? PathOf<T>()));
+        (OrderedDictionary<string, T>)(
+            _tables.TryGetValue((typeof(T), path), out var table)
+                ? table
+                : _tables.GetOrAdd((typeof(T), path), _ => Read<T>(path ?? PathOf<T>()))
+        );
 
     private OrderedDictionary<string, T> Read<T>(string path)
     {

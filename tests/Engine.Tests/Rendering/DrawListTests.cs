@@ -28,6 +28,37 @@ public sealed class DrawListTests : EngineTest
     }
 
     [Fact]
+    public void WithNothingToPresentItTheListStaysEmptyWhileWhatTheCameraSeesKnowsIt()
+    {
+        DrawList.IsPresented = false;
+        var (ahead, behind) = (Place(new(0, 0, 10)), Place(new(0, 0, -1)));
+        var told = new List<Camera>();
+        ahead.WillRender += told.Add;
+        behind.WillRender += told.Add;
+        RunFrames(3);
+        Assert.Equal((true, false), (ahead.IsVisible, behind.IsVisible));
+        Assert.Equal([_camera, _camera, _camera], told);
+        Assert.Empty(DrawList.Passes);
+
+        ahead.Transform.Position = new(0, 0, -5);
+        RunFrames(2);
+        Assert.False(ahead.IsVisible);
+    }
+
+    [Fact]
+    public void WithNothingToPresentItARendererFirstAskedAboutIsJudgedByTheLatestViews()
+    {
+        DrawList.IsPresented = false;
+        var (ahead, behind) = (Place(new(0, 0, 10)), Place(new(0, 0, -1)));
+        RunFrames(2);
+        var early = Place(new(0, 0, 20));
+        Assert.Equal((true, false, false), (ahead.IsVisible, behind.IsVisible, early.IsVisible));
+
+        RunFrames();
+        Assert.True(early.IsVisible);
+    }
+
+    [Fact]
     public void CullingFollowsEveryChangeOfARenderer()
     {
         var parent = new SceneObject("Parent").Transform;

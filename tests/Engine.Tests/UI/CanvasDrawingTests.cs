@@ -80,6 +80,23 @@ public sealed class CanvasDrawingTests : UiTest
     }
 
     [Fact]
+    public void A_model_among_widgets_counts_as_seen_also_when_nothing_presents_the_frame()
+    {
+        DrawList.IsPresented = false;
+        Show(Widget("Holder", "10"));
+        var model = new SceneObject().AddComponent<MeshRenderer>();
+        model.Mesh = new();
+        model.Mesh.AddQuad(default, default, default, default);
+        model.Transform.SetParent(Find<UiRect>("Holder").Transform, keepWorldPose: false);
+        RunFrames();
+        Assert.True(model.IsVisible);
+
+        Find<UiRect>("Holder").SceneObject.SetActive(false);
+        RunFrames(2);
+        Assert.False(model.IsVisible);
+    }
+
+    [Fact]
     public void A_world_canvas_is_drawn_and_hit_only_through_a_camera_that_sees_its_layer()
     {
         var camera = new SceneObject { Tag = Camera.MainTag }.AddComponent<Camera>();

@@ -101,6 +101,9 @@ public abstract partial class Scenario : IDisposable
 
     internal bool PlaysWholeMatches => PlaysMatches;
 
+    /// <summary>Whether the frame builds its full draw list with no window to show it, for one that reads or times it.</summary>
+    protected internal virtual bool DrawsWithoutWindow => false;
+
     /// <summary>
     /// Whether the server is started for developers, whose debug panels may ask for what players may not; a scenario
     /// that shows the players' refusals starts one that is not.

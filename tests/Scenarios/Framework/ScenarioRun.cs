@@ -120,6 +120,7 @@ internal sealed class ScenarioRun : IDisposable
             Engine.Log.Written += ConsoleLog.WriteAll;
 
         FrameLoop.Reset(Time);
+        DrawList.IsPresented = Window is not null || scenario.DrawsWithoutWindow;
         TypeCatalog.Register(typeof(G).Assembly);
         Rng.PinnedSeed = seed;
         Rng.Seed(seed);

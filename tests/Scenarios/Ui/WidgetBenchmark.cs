@@ -7,6 +7,9 @@ internal sealed class WidgetBenchmark : Scenario
     private const int Bars = 30;
     private const int FrameCount = 2000;
 
+    // What the widgets cost includes drawing them.
+    protected internal override bool DrawsWithoutWindow => true;
+
     protected override async Task Play()
     {
         OpenAllArchives();

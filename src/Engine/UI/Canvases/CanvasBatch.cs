@@ -18,17 +18,23 @@ internal sealed class CanvasBatch(Canvas canvas)
     private bool _changed;
     private Camera? _camera;
     private float _pixelsPerUnit;
+    private bool _modelsOnly;
 
     public void Update()
     {
         (_count, _changed) = (0, false);
         (_camera, _pixelsPerUnit) = (canvas.ViewCamera, canvas.PixelsPerUnit);
+        // With nothing to draw the widgets for, only the models among them matter: they are told that they are seen.
+        _modelsOnly = !DrawList.IsPresented;
         Visit(canvas.Transform, CanvasGroup.Combined(canvas.Transform.Parent).Alpha, null);
         if (!_changed && _count == _entries.Count)
             return;
 
         _entries.RemoveRange(_count, _entries.Count - _count);
-        Fill();
+        if (_modelsOnly)
+            ListModels();
+        else
+            Fill();
     }
 
     public void Submit(CameraPass pass)
@@ -54,6 +60,16 @@ internal sealed class CanvasBatch(Canvas canvas)
         }
     }
 
+    /// <summary>What a submit would tell the models among the widgets, for a frame that nothing draws.</summary>
+    public void MarkModelsSeen()
+    {
+        foreach (var run in _runs)
+        {
+            if (run.Model is { } model)
+                model.SeenInFrame = Clock.FrameCount;
+        }
+    }
+
     public void Release() => EngineObject.DestroyNow(_mesh);
 
     private void Visit(Transform node, float alpha, Rect? clip)
@@ -75,7 +91,10 @@ internal sealed class CanvasBatch(Canvas canvas)
         foreach (var component in components)
         {
             if (component is UiGraphic { IsLive: true } graphic)
-                NoteGraphic(graphic, alpha, clip);
+            {
+                if (!_modelsOnly)
+                    NoteGraphic(graphic, alpha, clip);
+            }
             else if (component is Renderer { IsLive: true } model)
                 Note(new(model, 0, default, default, clip));
         }
@@ -146,6 +165,14 @@ internal sealed class CanvasBatch(Canvas canvas)
             ref var current = ref CollectionsMarshal.AsSpan(_runs)[^1];
             current.IndexCount = _mesh.Indices.Count - current.FirstIndex;
         }
+    }
+
+    private void ListModels()
+    {
+        _mesh.Clear();
+        _runs.Clear();
+        foreach (ref readonly var entry in CollectionsMarshal.AsSpan(_entries))
+            _runs.Add(new(null, null, entry.Clip, 0) { Model = (Renderer)entry.Source });
     }
 
     /// <summary>
