@@ -148,6 +148,9 @@ public sealed class ShopTests : PlayerTest
     [Fact]
     public void Ad_diamonds_come_one_step_per_watched_ad_after_the_cool_down()
     {
+        // The count starts again with each server day: the steps begin just after one starts, so that all fall in it.
+        var now = (int)Time.GetUtcNow().ToUnixTimeSeconds();
+        Time.Advance(ServerDay.NextStart(now) - now + 1);
         var ann = EnterBroke("ann");
         Assert.Equal(AdViews.NoAdWatched, ann.Call("rpc_ad_diamondget_reward").Code);
         var paid = 0;
