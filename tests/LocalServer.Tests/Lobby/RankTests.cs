@@ -266,4 +266,25 @@ public sealed class RankTests : PlayerTest
         Time.Advance(86_400);
         Assert.Single(Rewards("bob"));
     }
+
+    [Fact]
+    public void A_run_while_the_co_op_board_is_closed_gives_way_to_a_weaker_run_of_an_open_round()
+    {
+        SetTable("ui/activity/activity_zombie_reaward", "id|itemId|itemCount", "1|5|100");
+        Player("ann");
+        void Record(int level, int seconds) =>
+            Server.Run(() =>
+                Server
+                    .Feature<CoopBoard>()
+                    .Record([(AccountOf("ann").Pid, PlayerLooks.Of(Server, AccountOf("ann")))], level, seconds)
+            );
+        Record(5, 60);
+        var end = Server.Run(() => Time.GetUtcNow().ToUnixTimeSeconds()) + 3600;
+        Server.Run(() => Server.Feature<Activities>().SetOpenUntil(AccountOf("ann"), CoopBoard.CoopActivity, (int)end));
+        Record(3, 90);
+
+        Time.Advance(3600);
+        var paid = Server.Run(() => Server.Feature<Mails>().Held(AccountOf("ann")).Count(mail => mail.body == "4"));
+        Assert.Equal(1, paid);
+    }
 }

@@ -96,7 +96,9 @@ public sealed class ActivityPoints : Feature
     /// <summary>Makes sure that the rounds are ended once the round that ends at that time is over.</summary>
     internal void Schedule(int end)
     {
-        if (end <= 0 || (_nextEnd is { IsCancelled: false } && _nextEndAt <= end))
+        // A timer whose time has passed has fired, or its turn failed: it ends nothing more, so it counts as none.
+        var waiting = _nextEnd is { IsCancelled: false } && _nextEndAt > Server.Loop.Timestamp;
+        if (end <= 0 || (waiting && _nextEndAt <= end))
             return;
 
         _nextEnd?.Cancel();

@@ -41,8 +41,10 @@ public sealed class CoopBoard : Feature
         foreach (var account in members)
         {
             var best = account.Get<Best>();
-            if (best.Run is null || Beats(run, best.Run))
-                (best.Run, best.End) = (run, Use<Activities>().EndOf(account, CoopActivity));
+            var end = Use<Activities>().EndOf(account, CoopActivity);
+            // A best of another round, or of none while the activity was closed, gives way to this round's first run.
+            if (best.Run is null || best.End != end || Beats(run, best.Run))
+                (best.Run, best.End) = (run, end);
             Use<ActivityPoints>().Schedule(best.End);
         }
     }

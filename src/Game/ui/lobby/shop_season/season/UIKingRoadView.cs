@@ -180,8 +180,8 @@ public sealed class UIKingRoadView : XUI_FullView
     /// <summary>Shows a card's item in detail, with the road pushed back behind it.</summary>
     internal void ShowItemDetail(int itemId)
     {
-        var owned = ItemLib.GetData(itemId);
-        var data = ItemIconData.CreateInstance(itemId, owned?.Count ?? 0, null);
+        // An owned item brings its record, so that the detail reads its level; one not owned yet reads none.
+        var data = ItemLib.GetItemIconData(itemId) ?? ItemIconData.CreateInstance(itemId, 0, null);
         var at = Transform.LocalPosition;
         UIEquipInfo.Show(
             data,
