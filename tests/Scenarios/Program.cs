@@ -14,5 +14,6 @@ var root = new RootCommand("Tools for developers of Windfall")
     CheckCommand.Create(),
     ServerCommand.Create(),
     BenchCommand.Create(),
+    CommandNamesCommand.Create(),
 };
 return root.Parse(args).Invoke();

@@ -14,8 +14,6 @@ public class BehaviourAgent
 
     public BehaviourTree? CurrentTree => _current;
 
-    public BehaviourState? CurrentState => _state;
-
     /// <summary>Reads and binds a tree for this agent's type; false, with the reason logged, when that fails.</summary>
     public bool Load(string relativePath, bool forceReload = false) =>
         BehaviourWorkspace.Load(relativePath, GetType(), forceReload) is not null;

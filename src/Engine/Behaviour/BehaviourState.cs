@@ -18,10 +18,6 @@ public sealed class BehaviourState
 
     /// <summary>Milliseconds of the tick that runs.</summary>
     internal double Now { get; set; }
-
-    public bool IsRunning(BehaviourNode node) => Status[node.Index] == BehaviourStatus.Running;
-
-    public double Local(int slot) => Locals[slot];
 }
 
 /// <summary>A tree built for one agent type, shared by all agents of that type that run it.</summary>

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Windfall.Engine;
 
 /// <summary>
@@ -155,6 +153,4 @@ internal sealed class BehaviourTreeBuilder
         element.AllowOnly("weight", "to", "value");
         return new AssignmentNode(binder.Assign(element.Get<string>("to"), element.Get<string>("value")));
     }
-
-    internal static double Number(string text) => double.Parse(text, CultureInfo.InvariantCulture);
 }

@@ -84,9 +84,6 @@ public sealed class Material : Asset
             (_textures ??= [])[property] = texture;
     }
 
-    public Matrix4x4? GetMatrix(string property) =>
-        _matrices is not null && _matrices.TryGetValue(property, out var list) && list.Length > 0 ? list[0] : null;
-
     public void SetMatrix(string property, Matrix4x4 value)
     {
         var list = GetMatrixArray(property);

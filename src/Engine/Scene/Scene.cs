@@ -12,12 +12,6 @@ public sealed class Scene(string path)
     public bool IsLoaded { get; internal set; } = true;
     public IReadOnlyList<SceneObject> Roots => _roots;
 
-    public void Adopt(SceneObject root)
-    {
-        root.Transform.SetParent(null);
-        root.MoveRootTo(this);
-    }
-
     internal void AddRoot(SceneObject root) => _roots.Add(root);
 
     internal void RemoveRoot(SceneObject root) => _roots.RemoveAt(_roots.LastIndexOf(root));

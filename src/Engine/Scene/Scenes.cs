@@ -28,13 +28,6 @@ public static class Scenes
     public static Scene Persistent { get; private set; } = new("Persistent");
     public static IReadOnlyList<Scene> Loaded => LoadedScenes;
 
-    /// <summary>A loaded scene by its name or its path.</summary>
-    public static Scene? Get(string nameOrPath) =>
-        LoadedScenes.Find(scene =>
-            scene.Name.Equals(nameOrPath, StringComparison.OrdinalIgnoreCase)
-            || scene.Path.Equals(Assets.FullName(nameOrPath), StringComparison.OrdinalIgnoreCase)
-        );
-
     /// <summary>Loads a scene of an open archive within this call. Logs an error and gives none when it cannot.</summary>
     public static Scene? Load(string path, SceneMode mode = SceneMode.Single)
     {

@@ -14,8 +14,6 @@ public sealed class LaunchPads : RoomModule
 
     private readonly List<RoomMonster> _pads = [];
 
-    public IReadOnlyList<RoomMonster> Pads => _pads;
-
     protected internal override bool Serves(BattleMission mission) => mission.MissionType == MissionKind.BattleGround;
 
     // After the monsters' own module has opened.

@@ -31,9 +31,6 @@ public sealed class AdViews : Feature
         unspent[adType] = unspent.GetValueOrDefault(adType) + 1;
     }
 
-    /// <summary>How many watched ads of the type are still to be spent.</summary>
-    public int Count(Account account, int adType) => account.Get<Unspent>().ByType.GetValueOrDefault(adType);
-
     /// <summary>Spends one watched ad of the type, or refuses the request that asked for it.</summary>
     public void Spend(Account account, int adType)
     {

@@ -14,7 +14,6 @@ public sealed class OnlineQuests : Feature, ISnapshotPart
 
     private const string Table = "ui/nnquest/NNQuestList";
     private const string OnlineKey = "Online";
-    private const string Cause = "nnquest_reward";
 
     protected internal override void Register(Routes routes)
     {
