@@ -154,6 +154,25 @@ public sealed class HitPoints : RoomModule
         return killer;
     }
 
+    /// <summary>
+    /// A fighter's own shield, topped up by what its client asks while the fire shield pulses: only while it lives and
+    /// holds a shield, never below what it has nor above its maximum, and told to those who see it.
+    /// </summary>
+    [Command("zone_chr_changeshield")]
+    private void ChangeShield(RoomPlayer sender, BattleCommand command)
+    {
+        var amount = command.Body.ReadLong();
+        var state = sender.State;
+        if (Room.State != RoomState.Running || state.Life != Life.Alive || state.MaxShield <= 0 || amount <= 0)
+            return;
+
+        var filled = (int)Math.Min(state.MaxShield, state.Shield + Math.Min(amount, state.MaxShield));
+        if (filled == state.Shield)
+            return;
+        state.Shield = filled;
+        Announce(sender);
+    }
+
     /// <summary>Tells everyone who sees the fighter its hit points and shield, and their maxima.</summary>
     public void Announce(Fighter fighter)
     {
