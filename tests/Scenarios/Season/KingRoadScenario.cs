@@ -12,6 +12,7 @@ internal sealed class KingRoadScenario : HomeScenario
     private const int MapStep = 3;
     private const int FiveOnFiveCard = (int)FakeMapDeploy.EMissionInFakeMapId.Team5Match;
     private const int QuestStep = 4;
+    private const int BadgeStep = 8;
 
     protected override async Task Play()
     {
@@ -30,6 +31,43 @@ internal sealed class KingRoadScenario : HomeScenario
 
         await TrophiesPastAStepMakeItClaimable();
         await TheStepThatOpensTheQuestsOpensThem();
+        await CommonBadgesGoToTheHeroPicked();
+    }
+
+    /// <summary>A step of common badges asks which hero they are for, and its badges come as that hero's tokens.</summary>
+    private async Task CommonBadgesGoToTheHeroPicked()
+    {
+        var deploy = KingRoadDeploy.GetDeployByAb(BadgeStep)!;
+        Check(ItemLib.CheckIsCommonDebris(deploy.reward_id), "the step gives common badges");
+        var more = deploy.needHeroCup - HeroCupLib.GetTotalCup();
+        OnServer<Trophies>(trophies => trophies.Add(OwnAccount, Heroes.StarterHero, more));
+        await Until(
+            () => KingRoadLib.GetRewardState(BadgeStep) == KingRoadLib.Claimable,
+            "the badge step turns claimable"
+        );
+
+        var road = await OpenRoad();
+        var card = road.Items[BadgeStep];
+        await ScrollTo(card.button);
+        await Tap(card.button);
+        var picker = await UntilOpen<UISelectHeroDebris>();
+        await Seconds(0.6f);
+        CheckEqual(
+            $"{deploy.reward_count}",
+            picker.SceneObject.GetComponent<UISelectHeroDebrisBind>()!.Count.Text,
+            "the badges at stake"
+        );
+        Shot("badge-picker");
+        var hero = picker.Items.OfType<UIEquipHeroCard>().First();
+        var token = TableMgr.GetDeploy<ItemUpgradeDeploy>(hero.GetData().TableId)!.upgradeItemId;
+        var before = ItemLib.GetItemCount(token);
+        await Tap(hero.SceneObject.GetComponent<UIEquipHeroCardBind>()!.Btn);
+        await CloseReward();
+        await Until(
+            () => ItemLib.GetItemCount(token) == before + (ulong)deploy.reward_count,
+            "the badges come as the picked hero's tokens"
+        );
+        Check(KingRoadLib.HasGetReward(BadgeStep), "the badge step is claimed");
     }
 
     private async Task TheQuestsWaitForTheirStep()
