@@ -75,9 +75,7 @@ public abstract partial class Scenario
             OnServer<Trophies>(trophies => trophies.Add(OwnAccount, Heroes.StarterHero, missing));
         await Until(() => KingRoadLib.GetRewardState(step) == KingRoadLib.Claimable, "the card's step is reached");
 
-        // No button of this game leads to the king road yet; it is opened as one would.
-        UIKingRoadView.Show(() => { });
-        var road = await UntilOpen<UIKingRoadView>();
+        var road = await OpenTheKingRoad();
         await Seconds(1.5f);
         await Tap(road.Items[step].button);
         await UntilClosed<UIKingRoadView>();
@@ -89,5 +87,15 @@ public abstract partial class Scenario
         await Until(() => !map.XuiAniReward.SceneObject.ActiveSelf, "a tap uncovers the card");
         await Tap<UISelectMapView>("BackBtn");
         await UntilClosed<UISelectMapView>();
+    }
+
+    /// <summary>From home, by the king-road widget above the season pass, as a player would.</summary>
+    protected async Task<UIKingRoadView> OpenTheKingRoad()
+    {
+        await UntilOpen<UIHomeView>();
+        var widget = OnHome<UIHomeViewKindRoad>();
+        await Until(() => widget.SceneObject.IsActive, "the king-road widget shows");
+        await Tap(widget.Button);
+        return await UntilOpen<UIKingRoadView>();
     }
 }

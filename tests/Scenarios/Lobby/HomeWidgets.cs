@@ -22,12 +22,23 @@ internal sealed class HomeWidgetsScenario : HomeScenario
     private async Task TheButtonsOfPagesToComeSaySo()
     {
         Check(OnHome<UIHomeViewSeason>().SceneObject.ActiveSelf, "a season runs, so its widget shows");
-        Check(!OnHome<UIHomeViewKindRoad>().SceneObject.ActiveSelf, "the king road hides");
+        var road = OnHome<UIHomeViewKindRoad>();
+        await Until(
+            () => road.SceneObject.IsActive && road.CupText.text == $"{HeroCupLib.Data.TotalCup}",
+            "the king road shows the trophies"
+        );
         var gems = OnHome<UIHomeViewBtnDiamonGet>();
         Check(gems.RedDot.SceneObject.ActiveSelf && IsShown(gems.DescText), "free diamonds: a dot, their label");
         await UntilClosed<UITips>();
         CheckAllTranslated();
         Shot("home");
+
+        await Tap(road.Button);
+        await UntilOpen<UIKingRoadView>();
+        await Seconds(1);
+        Shot("king-road");
+        await Tap(View<UIKingRoadView>().SceneObject.GetComponent<UIKingRoadBind>()!.CloseBtn);
+        await UntilClosed<UIKingRoadView>();
 
         await Tap(gems.Btn);
         await UntilOpen<UIDiamondGet>();

@@ -46,6 +46,12 @@ internal sealed class KingRoadScenario : HomeScenario
             "the badge step turns claimable"
         );
 
+        // The quests' step opened the season's quests by itself: the player goes back home first.
+        if (IsOpen<UISeasonView>())
+        {
+            await Tap<UISeasonView>("CloseBtn");
+            await UntilClosed<UISeasonView>();
+        }
         var road = await OpenRoad();
         var card = road.Items[BadgeStep];
         await ScrollTo(card.button);
@@ -194,13 +200,10 @@ internal sealed class KingRoadScenario : HomeScenario
         Check(KingRoadLib.HasGetReward(QuestStep), "the step is claimed");
     }
 
-    // No button of this game leads to the king road yet: the home screen's is hidden, and the hero page lists no
-    // sources. The road is opened as those would.
     private async Task<UIKingRoadView> OpenRoad()
     {
         await Seconds(1.1f);
-        UIKingRoadView.Show(() => { });
-        var road = await UntilOpen<UIKingRoadView>();
+        var road = await OpenTheKingRoad();
         await Seconds(1.5f);
         return road;
     }

@@ -107,9 +107,7 @@ internal sealed class QuestsScenario : HomeScenario
 
         OnServer<Trophies>(trophies => trophies.Add(OwnAccount, Heroes.StarterHero, need));
         await Until(() => KingRoadLib.GetRewardState(QuestStep) == KingRoadLib.Claimable, "the quest step is reached");
-        // No button of this game leads to the king road yet; it is opened as the hero page's sources would.
-        UIKingRoadView.Show(() => { });
-        var road = await UntilOpen<UIKingRoadView>();
+        var road = await OpenTheKingRoad();
         await Seconds(1.5f);
         var card = road.Items[QuestStep];
         var scroll = road.SceneObject.GetComponent<UIKingRoadBind>()!.scrollrect.UiRect;

@@ -1,14 +1,18 @@
 namespace Windfall.Game;
 
 /// <summary>
-/// The king road on the home screen: the trophies, the next reward and the bar towards it. Nothing shows it in this
-/// game; it hides itself as it is made, and its refresh stands ready for a caller that shows it.
+/// The king road on the home screen: the trophies, the next reward and the bar towards it, and the way into the road.
 /// </summary>
 public sealed class UIHomeViewKindRoad : Component
 {
     // Rows below this one fill their bar from no trophies; later rows from the row before.
     private const int FirstSpanRow = 3;
     private const string GiftIcon = "gift_icon";
+
+    // The road's state comes in pushes that tell no event, so the widget looks again now and then.
+    private const float RefreshSeconds = 1;
+
+    private float _nextRefresh;
 
     public XUI_Button Button = null!;
     public XUI_Text CupText = null!;
@@ -78,10 +82,25 @@ public sealed class UIHomeViewKindRoad : Component
 
     public void OnClickBigRewardButton() => UIKingRoadView.Show(toNextItem: true);
 
+    // Shown and kept up to date, where the home screen was made with it hidden and refreshed by nothing: no other way
+    // leads a player to the king road, whose steps open the quests and the five-a-side's card.
     protected override void WhenCreated()
     {
-        SceneObject.SetActive(false);
         Button.Clicked.Add(OnClickButton);
         bigRewardIconButton.Clicked.Add(OnClickBigRewardButton);
+        GameEventCenter.AddListener(GameEvent.RefreshKingRoadReward, Refresh);
     }
+
+    protected override void WhenEnabled() => _nextRefresh = 0;
+
+    protected override void EachFrame()
+    {
+        if (Clock.Time < _nextRefresh)
+            return;
+
+        _nextRefresh = Clock.Time + RefreshSeconds;
+        Refresh();
+    }
+
+    protected override void WhenDestroyed() => GameEventCenter.RemoveListener(this);
 }
