@@ -28,4 +28,25 @@ public abstract partial class Scenario
         if (IsOpen<UIRewardView>())
             await CloseReward();
     }
+
+    /// <summary>From home, opens the season's track by its widget, past the level box, with its first level built.</summary>
+    protected async Task<UISeasonRewardGroup> OpenTheSeasonsFirstLevel()
+    {
+        // The track logs this as an error whenever it builds its columns anew, the first time too.
+        ExpectError("season reward 奖励个数改变，刷新所有");
+        await UntilOpen<UIHomeView>();
+        var widget = OnHome<UIHomeViewSeason>();
+        await Until(() => widget.SceneObject.ActiveSelf, "the season widget shows");
+        await Tap(widget.Btn);
+        await UntilOpen<UISeasonView>();
+        await Seconds(1);
+        if (IsOpen<UISeasonTimingView>())
+        {
+            await Tap<UISeasonTimingView>("CloseBtn");
+            await UntilClosed<UISeasonTimingView>();
+        }
+        var first = (await UntilOpen<UISeasonReward>()).GroupOf(1)!;
+        await Until(() => first.SceneObject.ActiveSelf, "the first level is built");
+        return first;
+    }
 }

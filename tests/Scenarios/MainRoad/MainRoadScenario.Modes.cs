@@ -74,22 +74,7 @@ internal sealed partial class MainRoadScenario
     /// <summary>The season's track from the home widget; its first level is reached from the start and claimed.</summary>
     private async Task ClaimTheFirstSeasonLevel()
     {
-        // The track logs this as an error whenever it builds its columns anew, the first time too.
-        ExpectError("season reward 奖励个数改变，刷新所有");
-        await UntilOpen<UIHomeView>();
-        var widget = OnHome<UIHomeViewSeason>();
-        await Until(() => widget.SceneObject.ActiveSelf, "the season widget shows");
-        await Tap(widget.Btn);
-        await UntilOpen<UISeasonView>();
-        await Seconds(1);
-        if (IsOpen<UISeasonTimingView>())
-        {
-            await Tap<UISeasonTimingView>("CloseBtn");
-            await UntilClosed<UISeasonTimingView>();
-        }
-        var track = await UntilOpen<UISeasonReward>();
-        var first = track.GroupOf(1)!;
-        await Until(() => first.SceneObject.ActiveSelf, "the first level is built");
+        var first = await OpenTheSeasonsFirstLevel();
         var gold = PlayerLib.Data.Gold;
         await Tap(first.BaseCell.Btn);
         await CloseReward();
