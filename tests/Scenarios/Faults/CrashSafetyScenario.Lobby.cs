@@ -108,17 +108,8 @@ internal sealed partial class CrashSafetyScenario
         if (RechargeBought())
             return;
 
-        App.IsDebugBuild = AppUtility.UsesDebugPanels = true;
-        var gift = View<UIMoneyView>().SceneObject.GetComponent<UIMoneyViewBind>()!.BtnGift;
-        await Until(() => IsShown(gift), "the gift button is offered");
-        await Tap(gift);
-        await UntilOpen<UIShopFirstRechargeView>();
-        await Tap<UIShopFirstRechargeView>("GetBtn");
-        await UntilOpen<UIDebugSuccessOrFail>();
-
-        var product = TableMgr.GetDeploy<RechargeDeploy>(UIShopFirstRechargeView.GetItemData()!.RechargeId)!;
-        int Paid(EItemId item) => (product.Items ?? []).Where(pair => pair[0] == (int)item).Sum(pair => pair[1]);
-        Acknowledge(_ledger with { PendingGems = Gems + Paid(EItemId.Diamond), MostGold = Gold + Paid(EItemId.Gold) });
+        var paid = await OpenTheFirstPackagesPayment();
+        Acknowledge(_ledger with { PendingGems = Gems + paid(EItemId.Diamond), MostGold = Gold + paid(EItemId.Gold) });
         CrashHere(Moment.Buying);
         await Tap<UIDebugSuccessOrFail>("BtnSuccess");
         var reveal = await UntilOpen<UIFirstGetSkin>();

@@ -47,18 +47,7 @@ internal sealed partial class MainRoadScenario
     /// </summary>
     private async Task BuyTheFirstPackage()
     {
-        await UntilOpen<UIHomeView>();
-        App.IsDebugBuild = AppUtility.UsesDebugPanels = true;
-        await CollectWhatCameHome();
-        var gift = View<UIMoneyView>().SceneObject.GetComponent<UIMoneyViewBind>()!.BtnGift;
-        await Until(() => IsShown(gift), "the gift button is offered");
-        await Tap(gift);
-        await UntilOpen<UIShopFirstRechargeView>();
-        await Seconds(1);
-        Shot("first-package");
-        await Tap<UIShopFirstRechargeView>("GetBtn");
-        await UntilOpen<UIDebugSuccessOrFail>();
-        Shot("payment");
+        await OpenTheFirstPackagesPayment(shots: true);
         await Tap<UIDebugSuccessOrFail>("BtnSuccess");
         var reveal = await UntilOpen<UIFirstGetSkin>();
         await Until(() => reveal.CanClose, "the reveal can be closed");
@@ -66,6 +55,7 @@ internal sealed partial class MainRoadScenario
         await UntilOpen<UIRewardView>();
         await Tap<UIRewardView>("CloseButton");
         await UntilClosed<UIRewardView>();
+        var gift = View<UIMoneyView>().SceneObject.GetComponent<UIMoneyViewBind>()!.BtnGift;
         await Until(() => !IsShown(gift), "the gift button leaves once the package is bought");
         Check(RechargeBought(), "the first package reads as bought");
         App.IsDebugBuild = AppUtility.UsesDebugPanels = false;

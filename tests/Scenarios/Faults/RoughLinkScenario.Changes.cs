@@ -1,0 +1,169 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+// The link cut in a match of each mode under Special, and after the server has carried out a purchase, a season claim
+// and a club's creation but before its answer: the server's account changes by each once, and the client comes to show
+// what the server holds.
+internal sealed partial class RoughLinkScenario
+{
+    private const int GoldOfSeasonLevelOne = 100;
+    private const int ClubPrice = 100;
+
+    // The kinds of view open at home before the changes: what a change leaves open beside them is put away.
+    private HashSet<Type> _homeViews = [];
+
+    private static int Gems => (int)PlayerLib.Data.Money;
+    private static int Gold => (int)PlayerLib.Data.Gold;
+
+    private (int Gems, int Gold) HeldOnServer() =>
+        Server.Game.Run(() =>
+            (
+                Server.Game.Feature<Wallet>().Balance(OwnAccount, EItemType.Money),
+                Server.Game.Feature<Wallet>().Balance(OwnAccount, EItemType.Gold)
+            )
+        );
+
+    /// <summary>At each mode's ready screen, in its fight and at its end.</summary>
+    private async Task CutInEachSpecialMode()
+    {
+        foreach (var (card, name) in SpecialModes)
+        {
+            await ChooseMap(card);
+            await EnterBattle();
+            if (OnRoom(room => room.State) < RoomState.Running)
+            {
+                Faults.CutLinks();
+                await Rests($"at the {name} ready screen", Place.Match, Place.Home, Place.Dialog);
+                await GoOnUntil(Place.Match, $"at the {name} ready screen");
+                await UntilInBattle();
+            }
+
+            if (card == IslandRulesCardId)
+            {
+                BoardAtOnce();
+                await JumpAndLand();
+            }
+            else
+                await Until(() => OnRoom(room => room.State) == RoomState.Running, $"the {name} match starts", 40);
+            Faults.CutLinks();
+            await Rests($"in the {name} fight", Place.Match);
+            CheckEqual(Presence.Present, PresenceOnServer(), $"the server's word on the player in the {name} fight");
+
+            if (card == IslandRulesCardId)
+                EndMatch(won: true);
+            else
+                Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<ModeFlow>().End());
+            var result = await UntilOpen<UIGameOver>(withinSeconds: 40);
+            Faults.CutLinks();
+            await Rests($"at the {name} end", Place.Result, Place.Home);
+            if (result)
+                await LeaveTheResult(result);
+            await UntilBackInCity();
+            await GoOnUntil(Place.Home, $"at the {name} end");
+            await CollectWhatCameHome();
+        }
+    }
+
+    private async Task CutInTheLobby()
+    {
+        await CollectWhatCameHome();
+        _homeViews = [.. OpenViews<XUI_Instance>().Select(view => view.GetType())];
+        await CutDuringAPurchase();
+        await CutDuringASeasonClaim();
+        await CutDuringAClubsCreation();
+    }
+
+    /// <summary>The first package, through the gift button and the simulated payment of the developer switch.</summary>
+    private async Task CutDuringAPurchase()
+    {
+        var paid = await OpenTheFirstPackagesPayment();
+        await CutBeforeTheAnswer(
+            "a purchase",
+            "rpc_recharge",
+            () => Tap<UIDebugSuccessOrFail>("BtnSuccess"),
+            (paid(EItemId.Diamond), paid(EItemId.Gold))
+        );
+        await Until(
+            () => UIShopFirstRechargeView.GetItemData() is { Soldout: true },
+            "the package reads as bought after the cut"
+        );
+        App.IsDebugBuild = AppUtility.UsesDebugPanels = false;
+    }
+
+    private async Task CutDuringASeasonClaim()
+    {
+        var first = await OpenTheSeasonsFirstLevel();
+        await CutBeforeTheAnswer(
+            "a season claim",
+            "rpc_get_season_reward",
+            () => Tap(first.BaseCell.Btn),
+            (0, GoldOfSeasonLevelOne)
+        );
+        await Until(
+            () => SeasonLib.Data.HasGetReward(1, false),
+            "the season's first level reads as claimed after the cut"
+        );
+    }
+
+    private async Task CutDuringAClubsCreation()
+    {
+        OnServer<Rewards>(rewards => rewards.Grant(OwnAccount, "gift", new ItemStack(EItemId.Diamond, ClubPrice)));
+        await Until(() => (Gems, Gold) == HeldOnServer(), "the club's price is granted");
+        await Tap(OnHome<UIHomeViewBtnClub>().Btn);
+        var search = await UntilOpen<UIClubSearchView>();
+        await Seconds(0.6f);
+        await Tap(search.Bind.CreateToggle);
+        await Until(() => IsShown(search.Bind.ClubNameField), "the creation form shows");
+        await TypeInto<UIClubSearchView>("ClubNameField", "RoughRiders");
+        await CutBeforeTheAnswer(
+            "a club's creation",
+            "rpc_create_clubs",
+            () => Tap(search.Bind.CreateBtn),
+            (-ClubPrice, 0)
+        );
+        await Until(() => ClubLib.ClubInfo is { cid: >= 1 }, "the player is in the club after the cut");
+    }
+
+    /// <summary>
+    /// The server carries out the call and hangs up before its answer; the player comes to rest, takes the ways on back
+    /// home, and puts away what was left open. The server's account has changed by the change once, and the client
+    /// shows it.
+    /// </summary>
+    private async Task CutBeforeTheAnswer(string what, string call, Func<Task> tap, (int Gems, int Gold) change)
+    {
+        var before = HeldOnServer();
+        Faults.CutBeforeAnswer(call);
+        await tap();
+        await Rests($"during {what}", Place.Home, Place.Login, Place.Dialog);
+        await GoOnUntil(Place.Home, $"during {what}");
+        await PutAwayTheLobbysViews();
+
+        var expected = (before.Gems + change.Gems, before.Gold + change.Gold);
+        CheckEqual(expected, HeldOnServer(), $"the server's gems and coins after the cut during {what}");
+        await Until(() => (Gems, Gold) == expected, $"the client shows the gems and coins of {what}, once");
+
+        // The change's popups may come only with the answer that the repeated call gets.
+        await PutAwayTheLobbysViews();
+    }
+
+    /// <summary>Collects what the change brought, and closes what it left open above home.</summary>
+    private async Task PutAwayTheLobbysViews()
+    {
+        await Seconds(1);
+        if (IsOpen<UIFirstGetSkin>())
+        {
+            var reveal = View<UIFirstGetSkin>();
+            await Until(() => reveal.CanClose, "the reveal can be closed");
+            await Tap<UIFirstGetSkin>("BtnClose");
+        }
+        while (IsOpen<UIRewardView>())
+        {
+            await CloseReward();
+            await Seconds(0.5f);
+        }
+        foreach (var view in OpenViews<XUI_Instance>().Where(view => !_homeViews.Contains(view.GetType())).Reverse())
+            XUI_Manager.Close(view);
+        await Seconds(0.5f);
+    }
+}
