@@ -175,13 +175,7 @@ internal sealed class HostileServerScenario : RoyaleScenario
         await OpenAndClose("ranks", OpenHomeMenuEntry<UIHomeViewBtnRank>);
         await OpenAndClose("items", OpenHomeMenuEntry<UIHomeViewBtnItemList>);
         await OpenAndClose("mail", OpenHomeMenuEntry<MailIcon>);
-
-        // The unfolded menu covers the start button.
-        var menus = OnHome<UIHomeViewMenuAllAnimationController>();
-        if (menus.MenuList[0].IsOpen)
-            await Tap(menus.MenuBtn);
-        await Until(() => !menus.MenuList[0].IsOpen, "the menu folds");
-        await Seconds(0.6f);
+        await FoldHomeMenu();
     }
 
     private async Task TapWhenReachable(string name, Component button)

@@ -2,13 +2,14 @@ using Windfall.LocalServer;
 
 namespace Windfall.Scenarios;
 
-// The link cut in a match of each mode under Special, and after the server has carried out a purchase, a season claim
-// and a club's creation but before its answer: the server's account changes by each once, and the client comes to show
-// what the server holds.
+// The link cut in a match of each mode under Special, and after the server has carried out a purchase, a season claim,
+// a club's creation or a mail claim but before its answer: the server's account changes by each once, and the client
+// comes to show what the server holds.
 internal sealed partial class RoughLinkScenario
 {
     private const int GoldOfSeasonLevelOne = 100;
     private const int ClubPrice = 100;
+    private const int MailGems = 7;
 
     // The kinds of view open at home before the changes: what a change leaves open beside them is put away.
     private HashSet<Type> _homeViews = [];
@@ -72,6 +73,36 @@ internal sealed partial class RoughLinkScenario
         await CutDuringAPurchase();
         await CutDuringASeasonClaim();
         await CutDuringAClubsCreation();
+        await CutDuringAMailClaim();
+    }
+
+    private async Task CutDuringAMailClaim()
+    {
+        var mail = Server.Game.Run(() =>
+            Server
+                .Game.Feature<Mails>()
+                .Send(OwnAccount, Mails.TemplateTitle, "2", [new ItemStack(EItemId.Diamond, MailGems)])
+        );
+        await OpenHomeMenuEntry<MailIcon>();
+        var page = await UntilOpen<UIMailView>();
+        await Until(() => page.Rows.ContainsKey(mail.id), "the mail has a row");
+        await Seconds(0.6f);
+        var gems = MailLib
+            .AllMail.Values.Where(held => held.recv == 0)
+            .SelectMany(held => held.ext ?? [])
+            .Where(item => item.id == (int)EItemId.Diamond)
+            .Sum(item => item.count);
+        await CutBeforeTheAnswer(
+            "a mail claim",
+            "rpc_get_attachment",
+            () => Tap(page.Bind.GetAllAttachmentBtn),
+            (gems, 0)
+        );
+        await Until(
+            () => MailLib.AllMail.Values.All(held => held.recv == 1),
+            "every mail reads as claimed after the cut"
+        );
+        await FoldHomeMenu();
     }
 
     /// <summary>The first package, through the gift button and the simulated payment of the developer switch.</summary>

@@ -18,6 +18,16 @@ public abstract partial class Scenario
         await Tap(entry);
     }
 
+    /// <summary>Folds the home screen's main menu, which covers the start button while it is unfolded.</summary>
+    protected async Task FoldHomeMenu()
+    {
+        var menus = OnHome<UIHomeViewMenuAllAnimationController>();
+        if (menus.MenuList[0].IsOpen)
+            await Tap(menus.MenuBtn);
+        await Until(() => !menus.MenuList[0].IsOpen, "the menu folds");
+        await Seconds(0.6f);
+    }
+
     /// <summary>The screens that the home screen's own buttons open, with a name for each.</summary>
     protected static (string Name, Func<Component> Button)[] HomeButtonScreens =>
         [
