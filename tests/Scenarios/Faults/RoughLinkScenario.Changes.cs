@@ -30,6 +30,8 @@ internal sealed partial class RoughLinkScenario
     {
         foreach (var (card, name) in SpecialModes)
         {
+            if (card == FiveOnFiveCardId)
+                await OpenTheFiveOnFiveCard();
             await ChooseMap(card);
             await EnterBattle();
             if (OnRoom(room => room.State) < RoomState.Running)
