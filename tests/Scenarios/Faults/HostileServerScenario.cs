@@ -8,9 +8,9 @@ namespace Windfall.Scenarios;
 /// A server that sends nonsense crashes and hangs nothing. The bodies of a real lobby visit that opens every screen of
 /// the home screen's buttons and menus, a battle royale and a match of each mode under Special are recorded, then
 /// broken copies of them are fed into the running client, in a match and at home, and broken frames are sent down its
-/// link; in a second run the server breaks a share of its pushes and replies as it sends them,
-/// through a login and a lobby visit. The frame loop goes on, nothing escapes, and the client ends where a player can
-/// go on. Copies and shares come from fixed seeds, so each run breaks the same bodies in the same ways.
+/// link; in a second run the server breaks a share of its pushes and replies as it sends them, through a login and a
+/// lobby visit that tries every home screen. The frame loop goes on, nothing escapes, and the client ends where a
+/// player can go on. Copies and shares come from fixed seeds, so each run breaks the same bodies in the same ways.
 /// </summary>
 [Scenario("hostile-server")]
 internal sealed class HostileServerScenario : RoyaleScenario
@@ -30,6 +30,8 @@ internal sealed class HostileServerScenario : RoyaleScenario
     private const float GiftInterval = 2;
     private const float GoOnSeconds = 90;
     private const float ClosingSeconds = 1;
+    private const float SettleAtHomeSeconds = 3;
+    private const float ReachSeconds = 8;
 
     /// <summary>A rifle, its rounds, a vest and bandages.</summary>
     private static readonly (int Item, int Count)[] Loot = [(1101, 1), (4002, 60), (3002, 1), (2001, 5)];
@@ -290,11 +292,21 @@ internal sealed class HostileServerScenario : RoyaleScenario
         StartGame();
         var nextGift = 0f;
         var end = Clock.RealTime + TamperSeconds;
+        var triedScreens = false;
         for (var home = false; Clock.RealTime < end; await Frames())
         {
-            // The time at home counts from the first arrival there, however long the login took.
+            // The time at home counts from the first arrival there, however long the login took; every screen of the
+            // home screen's buttons is tried once, so that their replies are broken too.
             if (!home && Mission.IsMainCity && IsOpen<UIHomeView>())
                 (home, end) = (true, Clock.RealTime + TamperSeconds);
+            if (home && !triedScreens && Clock.RealTime >= end - TamperSeconds + SettleAtHomeSeconds)
+            {
+                triedScreens = true;
+                await TryEveryHomeScreen();
+
+                // The gifts' time is not cut short by the screens'.
+                end = Clock.RealTime + TamperSeconds;
+            }
 
             // Gifts bring pushes of balances, items and heroes, whose ids index the tables.
             if (home && Clock.RealTime >= nextGift)
@@ -317,6 +329,36 @@ internal sealed class HostileServerScenario : RoyaleScenario
             XUI_Manager.Close<UISelectMapView>();
         await GoOn();
         CheckNoFaults();
+    }
+
+    /// <summary>
+    /// Taps each home button that is in reach and closes what it opened; with broken replies a screen may not open, or
+    /// open half filled, which is no fault so long as nothing throws.
+    /// </summary>
+    private async Task TryEveryHomeScreen()
+    {
+        // The season's track logs this as an error whenever it builds its columns anew, the first time too.
+        ExpectError("season reward 奖励个数改变，刷新所有");
+        var tried = 0;
+        foreach (var (_, button) in HomeButtonScreens)
+        {
+            // What home shows by itself, a reward or a popup, is put away first, and a repeated call's spinner waited out.
+            for (var end = Clock.RealTime + ReachSeconds; !InReach(button()) && Clock.RealTime < end; await Frames())
+                await TapOn(aboutTheLobby: false);
+            if (!InReach(button()))
+                continue;
+            tried++;
+            HashSet<XUI_Instance> before = [.. OpenViews<XUI_Instance>()];
+            await TapAt(CenterOf(button()));
+            await Seconds(1.5f);
+            foreach (var view in OpenViews<XUI_Instance>().Where(view => !before.Contains(view)).Reverse())
+                XUI_Manager.Close(view);
+            await Seconds(0.5f);
+        }
+        Report("home screens tried with broken replies", tried);
+
+        static bool InReach(Component button) =>
+            IsOpen<UIHomeView>() && !IsOpen<UiLoadingView>() && !IsOpen<UISelectMapView>() && CanTap(button);
     }
 
     /// <summary>The same number for the same text in every process, unlike <see cref="string.GetHashCode()"/>.</summary>
