@@ -75,10 +75,11 @@ internal sealed partial class RoughLinkScenario
         await CutDuringAPurchase();
         await CutDuringASeasonClaim();
         await CutDuringAClubsCreation();
-        await CutDuringAMailClaim();
+        await CutDuringAMailClaim(lost: false);
+        await CutDuringAMailClaim(lost: true);
     }
 
-    private async Task CutDuringAMailClaim()
+    private async Task CutDuringAMailClaim(bool lost)
     {
         var mail = Server.Game.Run(() =>
             Server
@@ -95,10 +96,11 @@ internal sealed partial class RoughLinkScenario
             .Where(item => item.id == (int)EItemId.Diamond)
             .Sum(item => item.count);
         await CutBeforeTheAnswer(
-            "a mail claim",
+            lost ? "a lost mail claim" : "a mail claim",
             "rpc_get_attachment",
             () => Tap(page.Bind.GetAllAttachmentBtn),
-            (gems, 0)
+            (gems, 0),
+            lost
         );
         await Until(
             () => MailLib.AllMail.Values.All(held => held.recv == 1),
@@ -159,15 +161,34 @@ internal sealed partial class RoughLinkScenario
     }
 
     /// <summary>
-    /// The server carries out the call and hangs up before its answer; the player comes to rest, takes the ways on back
-    /// home, and puts away what was left open. The server's account has changed by the change once, and the client
-    /// shows it.
+    /// The server carries out the call and hangs up before its answer, or, when the call is lost, never sees it before
+    /// the cut; the player comes to rest, takes the ways on back home, and puts away what was left open. The server's
+    /// account has changed by the change once, and the client shows it.
     /// </summary>
-    private async Task CutBeforeTheAnswer(string what, string call, Func<Task> tap, (int Gems, int Gold) change)
+    private async Task CutBeforeTheAnswer(
+        string what,
+        string call,
+        Func<Task> tap,
+        (int Gems, int Gold) change,
+        bool lost = false
+    )
     {
         var before = HeldOnServer();
-        Faults.CutBeforeAnswer(call);
-        await tap();
+        if (lost)
+        {
+            // The call is lost on the way: the server never sees it, and the link is cut while it waits.
+            Faults.Ignore(call);
+            await tap();
+            await Frames(2);
+            Faults.Clear();
+            Faults.DelayEverything(Latency);
+            Faults.CutLinks();
+        }
+        else
+        {
+            Faults.CutBeforeAnswer(call);
+            await tap();
+        }
         await Rests($"during {what}", Place.Home, Place.Login, Place.Dialog);
         await GoOnUntil(Place.Home, $"during {what}");
         await PutAwayTheLobbysViews();
