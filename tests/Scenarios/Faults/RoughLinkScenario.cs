@@ -159,7 +159,7 @@ internal sealed partial class RoughLinkScenario : RoyaleScenario
             $"after the cut {when} the player rests at one of {string.Join(", ", allowed)}: at {place}"
         );
         Console.WriteLine($"after the cut {when}: {place}");
-        Shot($"{when.Replace(' ', '-')}-{place}".ToLowerInvariant());
+        Shot($"{when.Replace(' ', '-').Replace("'", "")}-{place}".ToLowerInvariant());
         return place;
     }
 
