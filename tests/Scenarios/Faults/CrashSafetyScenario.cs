@@ -5,14 +5,15 @@ namespace Windfall.Scenarios;
 
 /// <summary>
 /// Client and server, killed together at seeded moments of a login, a save of the settings, a match's settlement, its
-/// result screen and the lobby after it, start again with every reward that the player was shown and every setting
-/// that was saved.
+/// result screen and the lobby after it, a purchase, a season claim, a mail's attachment claimed, a club created and a
+/// friend added, start again with every reward that the player was shown, every change that was acknowledged, none of
+/// them twice, and every setting that was saved.
 /// </summary>
 [Scenario("crash-safety")]
-internal sealed class CrashSafetyScenario : Scenario
+internal sealed partial class CrashSafetyScenario : SocialScenario
 {
     private const int Seed = 7;
-    private const int Rounds = 8;
+    private const int Rounds = 12;
     private const ulong RobotPid = 9_000_001;
     private const string LedgerFile = "acknowledged.json";
 
@@ -44,6 +45,11 @@ internal sealed class CrashSafetyScenario : Scenario
         Settling,
         ResultShown,
         BackHome,
+        Buying,
+        ClaimingSeason,
+        ClaimingMail,
+        CreatingClub,
+        Befriending,
     }
 
     protected internal override Func<Task>[] Starts =>
@@ -79,8 +85,14 @@ internal sealed class CrashSafetyScenario : Scenario
         await LogInAgain();
         CheckShownAsStored();
         CheckSettingsKept();
-        Acknowledge(_ledger with { Pid = GamePlayer.Pid, Gold = Gold, Exp = Exp, Cups = Cups });
+        await CheckLobbyShown();
+        Acknowledge(Settled with { Pid = GamePlayer.Pid, Exp = Exp, Cups = Cups });
 
+        if (InLobbyRound)
+        {
+            await ChangeInTheLobby(round);
+            return;
+        }
         await SaveSettings();
         await PlayAMatch();
     }
@@ -91,9 +103,16 @@ internal sealed class CrashSafetyScenario : Scenario
         await LogInAgain();
         CheckShownAsStored();
         CheckSettingsKept();
+        await CheckLobbyShown();
         Check(_ledger.Matches > 0 && _ledger.Saves > 0, $"rewards and settings were acknowledged: {_ledger}");
         Report("matches acknowledged", _ledger.Matches);
         Report("saves acknowledged", _ledger.Saves);
+        Report("mails acknowledged", _ledger.Mails.Length);
+        Report("friends acknowledged", _ledger.Friends.Length);
+        Report(
+            "one-off changes acknowledged",
+            new[] { _ledger.Bought, _ledger.SeasonClaimed, _ledger.ClubId != 0 }.Count(done => done)
+        );
     }
 
     /// <summary>Starts server and client on what the last run left, and checks that it holds all that was acknowledged.</summary>
@@ -108,6 +127,7 @@ internal sealed class CrashSafetyScenario : Scenario
                 stored is { } held && held.Gold >= _ledger.Gold && held.Exp >= _ledger.Exp && held.Cups >= _ledger.Cups,
                 $"the server holds every reward that was shown: {stored} against {_ledger}"
             );
+            CheckLobbyHeld();
         }
 
         StartGame();
@@ -167,6 +187,11 @@ internal sealed class CrashSafetyScenario : Scenario
     {
         var stored = Server.Game.Run(() => Stored(OwnAccount));
         CheckEqual(stored, (Gold, Exp, Cups), "the coins, experience and trophies that the client shows");
+        CheckEqual(
+            Server.Game.Run(() => Server.Game.Feature<Wallet>().Balance(OwnAccount, EItemType.Money)),
+            Gems,
+            "the gems that the client shows"
+        );
         CheckEqual(_ledger.Pid == 0 ? GamePlayer.Pid : _ledger.Pid, GamePlayer.Pid, "the player after the crash");
     }
 
@@ -236,6 +261,8 @@ internal sealed class CrashSafetyScenario : Scenario
         var goldBefore = Gold;
         await Seconds(1);
 
+        // A quest that the match finished pays coins after its result, and a level it brings may pay gems.
+        Acknowledge(_ledger with { MostGold = int.MaxValue, GemsMayRise = true });
         if (_crashAt == Moment.Settling)
             CrashSoon(_random.Next(MostMicrosecondsToKill));
         Server.Game.Run(() =>
@@ -322,5 +349,20 @@ internal sealed class CrashSafetyScenario : Scenario
         public float PendingEffects { get; init; }
         public XGameSetting.EQuality PendingQuality { get; init; }
         public bool PendingShake { get; init; } = true;
+        public int Gems { get; init; }
+
+        /// <summary>The gems once the change under way is through; the same as <see cref="Gems"/> between changes.</summary>
+        public int PendingGems { get; init; }
+
+        /// <summary>Whether a match under way may have paid gems beside the changes that are counted.</summary>
+        public bool GemsMayRise { get; init; }
+
+        /// <summary>The most coins the server may hold: a change or a match under way may have granted more.</summary>
+        public int MostGold { get; init; } = int.MaxValue;
+        public bool Bought { get; init; }
+        public bool SeasonClaimed { get; init; }
+        public int ClubId { get; init; }
+        public int[] Mails { get; init; } = [];
+        public ulong[] Friends { get; init; } = [];
     }
 }

@@ -5,11 +5,12 @@ using Windfall.Protocol;
 namespace Windfall.Scenarios;
 
 /// <summary>
-/// A server that sends nonsense crashes and hangs nothing. The bodies of a real lobby visit and a real match are
-/// recorded, then broken copies of them are fed into the running client, in a match and at home, and broken frames
-/// are sent down its link; in a second run the server breaks a share of its pushes and replies as it sends them,
-/// through a login and a lobby visit. The frame loop goes on, nothing escapes, and the client ends where a player can
-/// go on. Copies and shares come from fixed seeds, so each run breaks the same bodies in the same ways.
+/// A server that sends nonsense crashes and hangs nothing. The bodies of a real lobby visit that opens every screen of
+/// the home screen's buttons and menus, a battle royale and a match of each mode under Special are recorded, then
+/// broken copies of them are fed into the running client, in a match and at home, and broken frames are sent down its
+/// link; in a second run the server breaks a share of its pushes and replies as it sends them, through a login and a
+/// lobby visit that tries every home screen. The frame loop goes on, nothing escapes, and the client ends where a
+/// player can go on. Copies and shares come from fixed seeds, so each run breaks the same bodies in the same ways.
 /// </summary>
 [Scenario("hostile-server")]
 internal sealed class HostileServerScenario : RoyaleScenario
@@ -29,6 +30,8 @@ internal sealed class HostileServerScenario : RoyaleScenario
     private const float GiftInterval = 2;
     private const float GoOnSeconds = 90;
     private const float ClosingSeconds = 1;
+    private const float SettleAtHomeSeconds = 3;
+    private const float ReachSeconds = 8;
 
     /// <summary>A rifle, its rounds, a vest and bandages.</summary>
     private static readonly (int Item, int Count)[] Loot = [(1101, 1), (4002, 60), (3002, 1), (2001, 5)];
@@ -86,6 +89,7 @@ internal sealed class HostileServerScenario : RoyaleScenario
         "GetUserPlayer error pid",
         "初始化天气失败",
         "RobotDiffcultDeploy is null",
+        "分配的AI难度id不在配置",
         "取不到Team数据",
         "SyncCharacter cannot find character",
         // A roster that leaves the player out.
@@ -121,7 +125,9 @@ internal sealed class HostileServerScenario : RoyaleScenario
         });
 
         await VisitTheLobby();
+        await OpenEveryLobbyScreen();
         await PlayAMatch();
+        await PlayEachSpecialMode();
         Server.Game.Faults.Tap(null);
         var samples = Samples();
         var kinds = samples.Select(BodyMutations.NameOf).Distinct().ToList();
@@ -154,6 +160,62 @@ internal sealed class HostileServerScenario : RoyaleScenario
         await OpenMapList();
         await TapAt(new(40, 40));
         await Seconds(1);
+    }
+
+    /// <summary>Each screen of the home screen's buttons and of its menus, opened by its tap and closed again.</summary>
+    private async Task OpenEveryLobbyScreen()
+    {
+        if (IsOpen<UISelectMapView>())
+            XUI_Manager.Close<UISelectMapView>();
+        await CollectWhatCameHome();
+
+        // The season's track logs this as an error whenever it builds its columns anew, the first time too.
+        ExpectError("season reward 奖励个数改变，刷新所有");
+        foreach (var (name, button) in HomeButtonScreens)
+            await OpenAndClose(name, () => TapWhenReachable(name, button()));
+        await OpenAndClose("settings", OpenHomeMenuEntry<UIHomeViewBtnSetting>);
+        await OpenAndClose("ranks", OpenHomeMenuEntry<UIHomeViewBtnRank>);
+        await OpenAndClose("items", OpenHomeMenuEntry<UIHomeViewBtnItemList>);
+        await OpenAndClose("mail", OpenHomeMenuEntry<MailIcon>);
+        await FoldHomeMenu();
+    }
+
+    private async Task TapWhenReachable(string name, Component button)
+    {
+        // A popup that home shows by itself, such as the season's timing box, is put away first.
+        await Until(
+            () =>
+            {
+                if (IsOpen<UISeasonTimingView>())
+                    XUI_Manager.Close<UISeasonTimingView>();
+                return CanTap(button);
+            },
+            $"the way to {name} is in reach: a tap hits {UiSystem.HitTest(CenterOf(button))?.Transform.Path}"
+        );
+        await Tap(button);
+    }
+
+    /// <summary>Opens a screen, lets it ask for what it shows, and closes what opened by the manager.</summary>
+    private async Task OpenAndClose(string name, Func<Task> open)
+    {
+        await UntilOpen<UIHomeView>();
+        HashSet<XUI_Instance> before = [.. OpenViews<XUI_Instance>()];
+        await open();
+        await Until(() => OpenViews<XUI_Instance>().Any(view => !before.Contains(view)), $"{name} opens");
+        await Seconds(1.5f);
+        foreach (var view in OpenViews<XUI_Instance>().Where(view => !before.Contains(view)).Reverse())
+            XUI_Manager.Close(view);
+        await Seconds(0.5f);
+    }
+
+    /// <summary>A short match of each mode under Special, from its card, so that each mode's own bodies are recorded.</summary>
+    private async Task PlayEachSpecialMode()
+    {
+        foreach (var (card, name) in SpecialModes)
+        {
+            await LeaveTheResult(await PlaySpecialMode(card, name));
+            await CollectWhatCameHome();
+        }
     }
 
     private async Task PlayAMatch()
@@ -230,11 +292,21 @@ internal sealed class HostileServerScenario : RoyaleScenario
         StartGame();
         var nextGift = 0f;
         var end = Clock.RealTime + TamperSeconds;
+        var triedScreens = false;
         for (var home = false; Clock.RealTime < end; await Frames())
         {
-            // The time at home counts from the first arrival there, however long the login took.
+            // The time at home counts from the first arrival there, however long the login took; every screen of the
+            // home screen's buttons is tried once, so that their replies are broken too.
             if (!home && Mission.IsMainCity && IsOpen<UIHomeView>())
                 (home, end) = (true, Clock.RealTime + TamperSeconds);
+            if (home && !triedScreens && Clock.RealTime >= end - TamperSeconds + SettleAtHomeSeconds)
+            {
+                triedScreens = true;
+                await TryEveryHomeScreen();
+
+                // The gifts' time is not cut short by the screens'.
+                end = Clock.RealTime + TamperSeconds;
+            }
 
             // Gifts bring pushes of balances, items and heroes, whose ids index the tables.
             if (home && Clock.RealTime >= nextGift)
@@ -257,6 +329,36 @@ internal sealed class HostileServerScenario : RoyaleScenario
             XUI_Manager.Close<UISelectMapView>();
         await GoOn();
         CheckNoFaults();
+    }
+
+    /// <summary>
+    /// Taps each home button that is in reach and closes what it opened; with broken replies a screen may not open, or
+    /// open half filled, which is no fault so long as nothing throws.
+    /// </summary>
+    private async Task TryEveryHomeScreen()
+    {
+        // The season's track logs this as an error whenever it builds its columns anew, the first time too.
+        ExpectError("season reward 奖励个数改变，刷新所有");
+        var tried = 0;
+        foreach (var (_, button) in HomeButtonScreens)
+        {
+            // What home shows by itself, a reward or a popup, is put away first, and a repeated call's spinner waited out.
+            for (var end = Clock.RealTime + ReachSeconds; !InReach(button()) && Clock.RealTime < end; await Frames())
+                await TapOn(aboutTheLobby: false);
+            if (!InReach(button()))
+                continue;
+            tried++;
+            HashSet<XUI_Instance> before = [.. OpenViews<XUI_Instance>()];
+            await TapAt(CenterOf(button()));
+            await Seconds(1.5f);
+            foreach (var view in OpenViews<XUI_Instance>().Where(view => !before.Contains(view)).Reverse())
+                XUI_Manager.Close(view);
+            await Seconds(0.5f);
+        }
+        Report("home screens tried with broken replies", tried);
+
+        static bool InReach(Component button) =>
+            IsOpen<UIHomeView>() && !IsOpen<UiLoadingView>() && !IsOpen<UISelectMapView>() && CanTap(button);
     }
 
     /// <summary>The same number for the same text in every process, unlike <see cref="string.GetHashCode()"/>.</summary>
@@ -325,6 +427,7 @@ internal sealed class HostileServerScenario : RoyaleScenario
             Leading<DialogView>("SureBtn"),
             Leading<UIRewardView>("CloseButton"),
             Leading<UIItemOverflow>("CloseBtn"),
+            Leading<UIFirstGetHero>("BtnClose"),
             Leading<UIGameOver>("EndBtn"),
             Leading<UILoginView>("TouristLogin"),
         ];

@@ -4,11 +4,13 @@ namespace Windfall.Scenarios;
 
 /// <summary>
 /// Over a slow link that is cut at each step of the road, at the login, in the queue, while the map loads, aboard, in a
-/// fight and at the result, the player always comes to rest in the match, at the result, at a home or login screen that
-/// works, or at a dialog whose button leads on; never behind a spinner that does not end.
+/// fight and at the result, then at the ready screen, in the fight and at the end of each mode under Special, and
+/// between the server's carrying out of a purchase, a season claim or a club's creation and its answer, the player
+/// always comes to rest in the match, at the result, at a home or login screen that works, or at a dialog whose button
+/// leads on; never behind a spinner that does not end. Each change is made once on the server, and the client shows it.
 /// </summary>
 [Scenario("rough-link")]
-internal sealed class RoughLinkScenario : RoyaleScenario
+internal sealed partial class RoughLinkScenario : RoyaleScenario
 {
     private static readonly TimeSpan Latency = TimeSpan.FromMilliseconds(200);
 
@@ -41,6 +43,9 @@ internal sealed class RoughLinkScenario : RoyaleScenario
         await CutAboard();
         await CutInFight();
         await CutAtResult();
+        await WinAndGoHome();
+        await CutInTheLobby();
+        await CutInEachSpecialMode();
     }
 
     private async Task CutAtLogin()
@@ -154,7 +159,7 @@ internal sealed class RoughLinkScenario : RoyaleScenario
             $"after the cut {when} the player rests at one of {string.Join(", ", allowed)}: at {place}"
         );
         Console.WriteLine($"after the cut {when}: {place}");
-        Shot($"{when.Replace(' ', '-')}-{place}".ToLowerInvariant());
+        Shot($"{when.Replace(' ', '-').Replace("'", "")}-{place}".ToLowerInvariant());
         return place;
     }
 

@@ -17,4 +17,29 @@ public abstract partial class Scenario
             await Tap(menu == menus.MenuList[0] ? menus.MenuBtn : menus.ActivityBtn);
         await Tap(entry);
     }
+
+    /// <summary>Folds the home screen's main menu, which covers the start button while it is unfolded.</summary>
+    protected async Task FoldHomeMenu()
+    {
+        var menus = OnHome<UIHomeViewMenuAllAnimationController>();
+        if (menus.MenuList[0].IsOpen)
+            await Tap(menus.MenuBtn);
+        await Until(() => !menus.MenuList[0].IsOpen, "the menu folds");
+        await Seconds(0.6f);
+    }
+
+    /// <summary>The screens that the home screen's own buttons open, with a name for each.</summary>
+    protected static (string Name, Func<Component> Button)[] HomeButtonScreens =>
+        [
+            ("heroes", () => OnHome<UIHomeViewBtnInventroy>().Inventroy),
+            ("friends", () => OnHome<UIHomeViewBtnFriend>().Friend),
+            ("chat", () => OnHome<UIHomeViewBtnChat>().ChatBtn),
+            ("season", () => OnHome<UIHomeViewSeason>().Btn),
+            ("club", () => OnHome<UIHomeViewBtnClub>().Btn),
+            ("profile", () => OnHome<UIHomeViewHead>().HeadBtn),
+            ("recent", () => OnHome<UIHomeViewBtnRecentlyPlay>().RecentPlayBtn),
+            ("maps", () => OnHome<UIHomeViewSelectMapBtn>().SelectButton),
+            ("starter-quests", () => OnHome<UIHomeViewBtnNNQuestTask>().Button),
+            ("news", () => OnHome<UIHomeViewBtnNotice>()),
+        ];
 }

@@ -21,20 +21,7 @@ internal sealed class LobbyOpenBenchmark : HomeScenario
         await LogIn("Opener");
         await Seconds(2);
         var all = new List<double>();
-        (string Name, Func<Component> Button)[] buttons =
-        [
-            ("heroes", () => OnHome<UIHomeViewBtnInventroy>().Inventroy),
-            ("friends", () => OnHome<UIHomeViewBtnFriend>().Friend),
-            ("chat", () => OnHome<UIHomeViewBtnChat>().ChatBtn),
-            ("season", () => OnHome<UIHomeViewSeason>().Btn),
-            ("club", () => OnHome<UIHomeViewBtnClub>().Btn),
-            ("profile", () => OnHome<UIHomeViewHead>().HeadBtn),
-            ("recent", () => OnHome<UIHomeViewBtnRecentlyPlay>().RecentPlayBtn),
-            ("maps", () => OnHome<UIHomeViewSelectMapBtn>().SelectButton),
-            ("starter-quests", () => OnHome<UIHomeViewBtnNNQuestTask>().Button),
-            ("news", () => OnHome<UIHomeViewBtnNotice>()),
-        ];
-        foreach (var (name, button) in buttons)
+        foreach (var (name, button) in HomeButtonScreens)
             all.AddRange(await TimeOpenings(name, () => Task.CompletedTask, button));
 
         (string Name, Func<Task> Unfold, Func<Component> Entry)[] entries =

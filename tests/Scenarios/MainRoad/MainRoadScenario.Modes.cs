@@ -47,18 +47,7 @@ internal sealed partial class MainRoadScenario
     /// </summary>
     private async Task BuyTheFirstPackage()
     {
-        await UntilOpen<UIHomeView>();
-        App.IsDebugBuild = AppUtility.UsesDebugPanels = true;
-        await CollectWhatCameHome();
-        var gift = View<UIMoneyView>().SceneObject.GetComponent<UIMoneyViewBind>()!.BtnGift;
-        await Until(() => IsShown(gift), "the gift button is offered");
-        await Tap(gift);
-        await UntilOpen<UIShopFirstRechargeView>();
-        await Seconds(1);
-        Shot("first-package");
-        await Tap<UIShopFirstRechargeView>("GetBtn");
-        await UntilOpen<UIDebugSuccessOrFail>();
-        Shot("payment");
+        await OpenTheFirstPackagesPayment(shots: true);
         await Tap<UIDebugSuccessOrFail>("BtnSuccess");
         var reveal = await UntilOpen<UIFirstGetSkin>();
         await Until(() => reveal.CanClose, "the reveal can be closed");
@@ -66,6 +55,7 @@ internal sealed partial class MainRoadScenario
         await UntilOpen<UIRewardView>();
         await Tap<UIRewardView>("CloseButton");
         await UntilClosed<UIRewardView>();
+        var gift = View<UIMoneyView>().SceneObject.GetComponent<UIMoneyViewBind>()!.BtnGift;
         await Until(() => !IsShown(gift), "the gift button leaves once the package is bought");
         Check(RechargeBought(), "the first package reads as bought");
         App.IsDebugBuild = AppUtility.UsesDebugPanels = false;
@@ -74,22 +64,7 @@ internal sealed partial class MainRoadScenario
     /// <summary>The season's track from the home widget; its first level is reached from the start and claimed.</summary>
     private async Task ClaimTheFirstSeasonLevel()
     {
-        // The track logs this as an error whenever it builds its columns anew, the first time too.
-        ExpectError("season reward 奖励个数改变，刷新所有");
-        await UntilOpen<UIHomeView>();
-        var widget = OnHome<UIHomeViewSeason>();
-        await Until(() => widget.SceneObject.ActiveSelf, "the season widget shows");
-        await Tap(widget.Btn);
-        await UntilOpen<UISeasonView>();
-        await Seconds(1);
-        if (IsOpen<UISeasonTimingView>())
-        {
-            await Tap<UISeasonTimingView>("CloseBtn");
-            await UntilClosed<UISeasonTimingView>();
-        }
-        var track = await UntilOpen<UISeasonReward>();
-        var first = track.GroupOf(1)!;
-        await Until(() => first.SceneObject.ActiveSelf, "the first level is built");
+        var first = await OpenTheSeasonsFirstLevel();
         var gold = PlayerLib.Data.Gold;
         await Tap(first.BaseCell.Btn);
         await CloseReward();

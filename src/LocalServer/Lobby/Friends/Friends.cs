@@ -141,12 +141,23 @@ public sealed class Friends : Feature
         Refusal.Unless(mine.Friends.Count < Limits.maxFriend, ListFull);
         Refusal.Unless(theirs.Friends.Count < Limits.maxFriend, TheirListFull);
 
+        Apply(me, other);
+        return new();
+    }
+
+    /// <summary>Stands an application from one player to another, who hears of it; a developer may arrange one too.</summary>
+    public void Apply(Account applicant, Account receiver)
+    {
         // A second application from the same player stands anew from now.
         var now = Server.Loop.Timestamp;
-        theirs.Applications.RemoveAll(application => application.Pid == me.Pid);
-        theirs.Applications.Add(new(me.Pid, now));
-        Push(other, "rpc_recv_friend_request", new s2c_rpc_update_friendList { friendList = [ItemAt(me, now)] });
-        return new();
+        var theirs = receiver.Get<FriendBook>();
+        theirs.Applications.RemoveAll(application => application.Pid == applicant.Pid);
+        theirs.Applications.Add(new(applicant.Pid, now));
+        Push(
+            receiver,
+            "rpc_recv_friend_request",
+            new s2c_rpc_update_friendList { friendList = [ItemAt(applicant, now)] }
+        );
     }
 
     private s2c_rpc_empty_ret Agree(Call call, c2s_pid request)
