@@ -13,6 +13,7 @@ public sealed class DownsTests : RoyaleRoomTest
     private const int LongerSheep = 7101;
     private const int SecondWind = 7102;
     private const int CommonCure = 8;
+    private const int Car = 70001;
 
     public DownsTests()
     {
@@ -35,6 +36,12 @@ public sealed class DownsTests : RoyaleRoomTest
             $$"""{{LongerSheep}}|Cover|isBuff|0|0|0|AddSheepTime|{"ChangeFactor":0.5}||||""",
             $$"""{{SecondWind}}|Cover|isBuff|0|0|0|CureSheepToHumanHp|{"CureFactor":0.3}||||"""
         );
+        SetTable(
+            "battle/monster/monster",
+            "id|entityClass|HP|ATK|extra_param",
+            $$"""{{Car}}|VehiclesMonster|1000|0|{}"""
+        );
+        SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
         Enter([new(1, 2), new(2, 1), new(2, 2)], teamSize: 2);
         Server.Run(() =>
         {
@@ -145,6 +152,26 @@ public sealed class DownsTests : RoyaleRoomTest
         // Her sheep's time ended with the rescue.
         Time.Advance(SheepSeconds + 5);
         Assert.Equal(Life.Alive, LifeOf(Ann));
+    }
+
+    [Fact]
+    public void A_fighter_downed_at_the_wheel_is_out_of_the_car_before_it_turns()
+    {
+        var enemy = Server.Run(() => Enemy(0));
+        var car = Server.Run(() =>
+        {
+            var vehicles = Room.Module<Vehicles>();
+            var car = vehicles.PlaceCar(Car, Ann.Position);
+            vehicles.Seat(Ann, car, Vehicles.DriverSeat);
+            return car;
+        });
+        Client.Drain();
+
+        Blow(Ann, enemy);
+        var exit = NextCommand("zone_exit_car");
+        Assert.Equal((Ann.Pid, car.Uid), (exit.ReadUlong(), exit.ReadUlong()));
+        NextCommand("zone_die_state");
+        Assert.Null(Server.Run(() => Room.Module<Vehicles>().SeatOf(Ann, car.Uid)));
     }
 
     private int Rescue(Fighter rescuer, int replyId)

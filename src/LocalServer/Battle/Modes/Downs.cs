@@ -104,6 +104,9 @@ public sealed class Downs : ModeModule
         _downs[fighter] = new(cause, Use<HitPoints>().LastBlow(fighter));
         _timesDowned[fighter.Pid] = TimesDowned(fighter.Pid) + 1;
         Note($"{Named(fighter)} is downed by {Named(cause)} for {seconds} s");
+        // A sheep never rides: out of its seat before the clients turn it, as a death takes one out.
+        foreach (var vehicles in Room.ModulesOf<Vehicles>())
+            vehicles.TakeOut(fighter);
         SendDieState(fighter);
         Use<HitPoints>().Announce(fighter);
         Use<TeamReports>().Announce(fighter);
