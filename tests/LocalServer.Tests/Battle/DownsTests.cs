@@ -174,6 +174,23 @@ public sealed class DownsTests : RoyaleRoomTest
         Assert.Null(Server.Run(() => Room.Module<Vehicles>().SeatOf(Ann, car.Uid)));
     }
 
+    [Fact]
+    public void Once_the_match_is_over_a_sheep_neither_dies_late_nor_stands_up()
+    {
+        var (enemy, mate) = Server.Run(() => (Enemy(0), Mate));
+        Blow(Ann, enemy);
+        Server.Run(() => Settlement.EndMatch());
+
+        // Neither her time nor her last mate's fall ends her after the results.
+        Time.Advance(SheepSeconds + 5);
+        Blow(mate, enemy);
+        Assert.Equal(Life.Sheep, LifeOf(Ann));
+        Assert.Equal(0, Server.Run(() => Settlement.TallyOf(Ann.Pid).Deaths));
+
+        Server.Run(() => Room.Move(mate, Ann.Position + new Vector3(2, 0, 0)));
+        Assert.Equal(0, Rescue(mate, replyId: 7));
+    }
+
     private int Rescue(Fighter rescuer, int replyId)
     {
         Client.Drain();

@@ -50,6 +50,17 @@ public sealed class Downs : ModeModule
 
     protected internal override void OnOpened() => Use<HitPoints>().Died += OnDied;
 
+    // The results are decided: a sheep left standing stays one, and dies late of nothing.
+    protected internal override void OnStateChanged()
+    {
+        if (Room.State != RoomState.Over)
+            return;
+
+        foreach (var timer in _timeouts.Values)
+            timer.Cancel();
+        _timeouts.Clear();
+    }
+
     // One who leaves gives up: mates left with nobody on their feet fall with them.
     protected internal override void OnLeft(RoomPlayer player)
     {
@@ -142,7 +153,7 @@ public sealed class Downs : ModeModule
 
     private void FinishTeamIfNobodyStands(Fighter fallen)
     {
-        if (MatesStanding(fallen).Any())
+        if (Room.State != RoomState.Running || MatesStanding(fallen).Any())
             return;
 
         foreach (var sheep in Room.Fighters.Where(mate => mate.Place.Team == fallen.Place.Team).ToList())
@@ -160,7 +171,8 @@ public sealed class Downs : ModeModule
         var downed = Room.Find(downedPid);
         var rescuer = Room.FindSimulated(sender, rescuerPid);
         if (
-            downed is null
+            Room.State != RoomState.Running
+            || downed is null
             || rescuer is null
             || downed == rescuer
             || downed.State.Life != Life.Sheep
