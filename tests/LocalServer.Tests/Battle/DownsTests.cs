@@ -191,6 +191,49 @@ public sealed class DownsTests : RoyaleRoomTest
         Assert.Equal(0, Rescue(mate, replyId: 7));
     }
 
+    [Fact]
+    public void A_sheep_who_leaves_reads_as_fallen_to_the_mate_left_behind()
+    {
+        // A room of its own: Bob and Cat are mates against a robot, and Cat's client listens.
+        var (room, bob, cat) = Server.Run(() =>
+        {
+            var players = new[] { "bob", "cat" }.Select(
+                (name, index) =>
+                {
+                    var account = Server.Feature<Profiles>().Enrol(name);
+                    return new MatchedPlayer(account, Server.Seats.Reserve(10, account.Pid), new(1, index + 1));
+                }
+            );
+            var room = Server.Feature<BattleRooms>().Open(new FormedMatch(10, MissionId, 2, [.. players], [new(2, 1)]));
+            var (bob, cat) = (room.Fighters.OfType<RoomPlayer>().First(), room.Fighters.OfType<RoomPlayer>().Last());
+            return (room, bob, cat);
+        });
+        var client = Connect();
+        client.SendBattleLogin(cat.Seat, cat.Seat.Key);
+        client.ReceiveCommand(SeatTable.LoginCommand);
+        client.Send(TestClient.CommandFrame(cat.Pid, "zone_enter_room"));
+        client.Send(TestClient.CommandFrame(cat.Pid, "zone_user_enter_room", replyId: 1));
+        var robot = Server.Run(() =>
+        {
+            room.SetState(RoomState.Running);
+            foreach (var fighter in room.Fighters)
+                room.SetInWorld(fighter, true);
+            return room.Fighters.Single(fighter => fighter.RobotId != 0);
+        });
+        Server.Run(() => room.Module<HitPoints>().Change(bob, robot, -bob.State.Hp - bob.State.Shield, 0, false));
+        Assert.Equal(Life.Sheep, Server.Run(() => bob.State.Life));
+        client.Drain();
+
+        Server.Run(() => room.Remove(bob));
+        var states = client
+            .Drain()
+            .Select(frame => Command(frame, "rpc_sync_partner_state"))
+            .OfType<CBuffer>()
+            .Select(body => (Pid: body.ReadUlong(), EndTime: body.ReadInt(), State: (TeamState)body.ReadInt()))
+            .ToList();
+        Assert.Contains((bob.Pid, 0, TeamState.Dead), states);
+    }
+
     private int Rescue(Fighter rescuer, int replyId)
     {
         Client.Drain();

@@ -66,6 +66,12 @@ public sealed class Downs : ModeModule
     {
         EndTimeout(player);
         _downs.Remove(player);
+        // No mate can rescue one who has gone: to them the sheep has fallen, and no downed sign stays behind.
+        if (player.State.Life == Life.Sheep)
+        {
+            (player.State.TeamState, player.State.SheepEndTime) = (TeamState.Dead, 0);
+            Use<TeamReports>().Announce(player);
+        }
         foreach (var down in _downs.Where(down => down.Value.By == player).ToList())
             _downs.Remove(down.Key);
         FinishTeamIfNobodyStands(player);
