@@ -234,6 +234,30 @@ public sealed class DownsTests : RoyaleRoomTest
         Assert.Contains((bob.Pid, 0, TeamState.Dead), states);
     }
 
+    // A client whose sheep has outlived its time asks until its sheep is no more: each answer ends it there.
+    [Theory]
+    [InlineData("standing", "zone_die_state")]
+    [InlineData("dead", "zone_die")]
+    [InlineData("gone", "rpc_broad_character_leave_chunk")]
+    public void A_client_that_asks_about_a_stale_sheep_hears_what_ends_it(string fighter, string answer)
+    {
+        var enemy = Server.Run(() => Enemy(0));
+        var pid = fighter == "gone" ? 4242 : enemy.Pid;
+        if (fighter == "dead")
+        {
+            Blow(enemy, Ann);
+            Blow(enemy, Ann);
+            Assert.Equal(Life.Dead, LifeOf(enemy));
+        }
+        Client.Drain();
+
+        Client.Send(TestClient.CommandFrame(Ann.Pid, "zone_chr_fixsheep", body => body.WriteLong(pid)));
+        var body = NextCommand(answer);
+        Assert.Equal(pid, body.ReadUlong());
+        if (fighter == "standing")
+            Assert.Equal((int)Life.Alive, body.ReadInt());
+    }
+
     private int Rescue(Fighter rescuer, int replyId)
     {
         Client.Drain();

@@ -198,11 +198,20 @@ public sealed class Downs : ModeModule
         Rescued?.Invoke(downed, rescuer);
     }
 
-    /// <summary>The asker's sheep state seems to have outlived its time: the true state, to the asker alone.</summary>
+    /// <summary>
+    /// The asker's sheep state seems to have outlived its time: the true state, to the asker alone. The client asks
+    /// until its sheep is no more, which only a stand, a death or the character's going ends: so a fighter that has
+    /// died is told to have died, and one that has left the room to be gone.
+    /// </summary>
     [Command("zone_chr_fixsheep")]
     private void FixSheep(RoomPlayer sender, BattleCommand command)
     {
-        if (Room.Find(command.Body.ReadUlong()) is { } fighter)
+        var pid = command.Body.ReadUlong();
+        if (Room.Find(pid) is not { } fighter)
+            ChunkInterest.SendGone(sender, pid);
+        else if (fighter.State.Life == Life.Dead)
+            Use<HitPoints>().RetellDeath(fighter, sender);
+        else
             SendDieState(fighter, sender);
     }
 
