@@ -14,6 +14,7 @@ public sealed class DownsTests : RoyaleRoomTest
     private const int SecondWind = 7102;
     private const int CommonCure = 8;
     private const int Car = 70001;
+    private const int HoldOn = 115;
 
     public DownsTests()
     {
@@ -35,6 +36,12 @@ public sealed class DownsTests : RoyaleRoomTest
             "id|coverType|debuffFlag|cd|duration|layerLimit|buffAttrClass1|buffAttrParam1|buffAttrClass2|buffAttrParam2|buffAttrClass3|buffAttrParam3",
             $$"""{{LongerSheep}}|Cover|isBuff|0|0|0|AddSheepTime|{"ChangeFactor":0.5}||||""",
             $$"""{{SecondWind}}|Cover|isBuff|0|0|0|CureSheepToHumanHp|{"CureFactor":0.3}||||"""
+        );
+        SetTable("battle/passivity/passivity", "id|class|params", $"{HoldOn}|PassiveFirstSheepTime|{{}}");
+        SetTable(
+            "battle/passivity/passivityUpgrade",
+            "id|class|level|levelUpParams",
+            """1|PassiveFirstSheepTime|1|{"MinusFactor":0.25}"""
         );
         SetTable(
             "battle/monster/monster",
@@ -96,6 +103,32 @@ public sealed class DownsTests : RoyaleRoomTest
         Assert.Null(Server.Run(() => Settlement.OutcomeOf(Ann.Pid)));
         Blow(mate, enemy);
         Assert.Equal(Life.Dead, LifeOf(mate));
+    }
+
+    [Fact]
+    public void A_passive_shortens_only_the_first_sheep_of_the_match()
+    {
+        var (enemy, mate) = Server.Run(() => (Enemy(0), Mate));
+        Server.Run(() => Room.Module<Passives>().Equip(Ann, 2, HoldOn, 1));
+        Server.Run(() => Room.Move(mate, Ann.Position + new Vector3(2, 0, 0)));
+        Client.Drain();
+
+        Blow(Ann, enemy);
+        Assert.Equal(SheepSeconds * 3 / 4, SecondsLeft(NextCommand("zone_die_state")));
+        Assert.Equal(HoldOn, NextCommand("zone_passive_icon").ReadInt());
+        Assert.Equal(1, Rescue(mate, replyId: 7));
+
+        Blow(Ann, enemy);
+        Assert.Equal(SheepSeconds, SecondsLeft(NextCommand("zone_die_state")));
+    }
+
+    // The end time that a die state names, from now.
+    private int SecondsLeft(CBuffer dieState)
+    {
+        dieState.ReadUlong();
+        dieState.ReadInt();
+        dieState.ReadInt();
+        return dieState.ReadInt() - Server.Run(() => Server.Loop.Timestamp);
     }
 
     [Fact]

@@ -113,8 +113,13 @@ public sealed class Downs : ModeModule
         if (row is null)
             return false;
 
-        // A buff that lengthens the sheep's time does so by its share of the row's time.
-        var seconds = (int)MathF.Round(row.Time * Math.Max(0, 1 + Buffs.Factor(fighter, BuffKind.AddSheepTime)));
+        // A buff that lengthens the sheep's time does so by its share of the row's time, and a passive shortens the
+        // first of the match by its own.
+        var factor = Math.Max(0, 1 + Buffs.Factor(fighter, BuffKind.AddSheepTime));
+        var isFirst = TimesDowned(fighter.Pid) == 0;
+        if (isFirst)
+            factor *= Use<Passives>().FirstSheepFactor(fighter);
+        var seconds = (int)MathF.Round(row.Time * factor);
         (state.Life, state.TeamState, state.SheepId) = (Life.Sheep, TeamState.Sheep, row.Id);
         (state.Hp, state.Shield) = (Math.Max(1, row.MaxHp), 0);
         state.SheepEndTime = Now + seconds;
@@ -129,6 +134,8 @@ public sealed class Downs : ModeModule
         Use<TeamReports>().Announce(fighter);
         EndTimeout(fighter);
         _timeouts[fighter] = Room.After(TimeSpan.FromSeconds(seconds), () => TimeOut(fighter));
+        if (isFirst)
+            Use<Passives>().ShowIcon(fighter, Passives.FirstSheepTime);
         Downed?.Invoke(fighter);
         return true;
     }
