@@ -471,7 +471,8 @@ internal sealed class CoopWavesScenario : Scenario
         await Seconds(0.5f);
         Shot("rescued");
 
-        // Now a robot mate goes down beside the hero, who takes the rescue button and holds still for 3 s.
+        // Now a robot mate goes down beside the hero, who takes the rescue button and holds still for 3 s. The other
+        // mate, which has just brought the hero back, stands aside, or it would hold the rescue from the start itself.
         ulong downed = 0;
         Server.Game.Run(() =>
         {
@@ -479,6 +480,8 @@ internal sealed class CoopWavesScenario : Scenario
             var hero = room.Find(GamePlayer.Pid)!;
             var mate = room.Module<ModeRobots>().Robots.First();
             downed = mate.Pid;
+            foreach (var other in room.Module<ModeRobots>().Robots.Skip(1))
+                room.Module<MovementRelay>().Teleport(other, new Vector3(-30, 2, 30));
             room.Module<MovementRelay>().Teleport(mate, hero.Position + new Vector3(1, 0, 0));
             room.Module<HitPoints>().Change(mate, mate, -mate.State.Hp, 0, false);
         });
