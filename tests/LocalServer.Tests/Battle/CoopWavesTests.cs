@@ -9,6 +9,9 @@ public sealed class CoopWavesTests : RoyaleRoomTest
     private const int Elite = 90402;
     private const int Station = 90501;
     private const int Boss = 90403;
+    private const int HoldOut = 7101;
+    private const int SecondWind = 7102;
+    private const int BuffSupply = 1;
 
     public CoopWavesTests()
     {
@@ -32,6 +35,12 @@ public sealed class CoopWavesTests : RoyaleRoomTest
         SetTable("battle/creature/damageType", "id|shieldFac|hpFac", "1|1|1");
         SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
         SetTable("ui/inventory/sheep", "id|maxHp|time|curHpPer", "1|30|20|0.5");
+        SetTable(
+            "battle/buff/buff",
+            "id|coverType|debuffFlag|cd|duration|layerLimit|buffAttrClass1|buffAttrParam1|buffAttrClass2|buffAttrParam2|buffAttrClass3|buffAttrParam3",
+            $$"""{{HoldOut}}|Cover|isBuff|0|0|0|AddSheepTime|{"ChangeFactor":0.5}||||""",
+            $$"""{{SecondWind}}|Cover|isBuff|0|0|0|CureSheepToHumanHp|{"CureFactor":0.3}||||"""
+        );
         SetTable("battle/cooperate/cooperate", "id|station_id|madBuffID|madBossBuffID", "1|90501|111|112");
         Enter([new(1, 2), new(1, 3)], teamSize: 3);
     }
@@ -101,11 +110,7 @@ public sealed class CoopWavesTests : RoyaleRoomTest
         StartFirstWave();
         KillAll();
         Client.Drain();
-        Client.Send(TestClient.CommandFrame(Ann.Pid, "zone_supplystation_open", replyId: 4));
-        var offer = NextCommand("");
-        Assert.Equal(4, offer.ReadInt());
-        Assert.Equal(1, offer.ReadByte());
-        var entries = Enumerable.Range(0, offer.ReadInt()).Select(_ => (offer.ReadInt(), offer.ReadInt())).ToList();
+        var entries = Offer();
         Assert.Equal(3, entries.Count);
 
         // One not on the offer gives nothing, closes her choice and opens the station again; the first on it is taken;
@@ -119,6 +124,31 @@ public sealed class CoopWavesTests : RoyaleRoomTest
         SendPick(entries[1]);
         Assert.Equal(0, Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).CountOf(entries[1].Item1)));
         Assert.Equal([false], StationStates());
+    }
+
+    [Fact]
+    public void The_station_offers_none_of_its_buffs_that_the_player_holds_since_a_second_adds_nothing()
+    {
+        StartFirstWave();
+        Server.Run(() =>
+        {
+            Room.Module<Buffs>().Add(Ann, HoldOut, Ann);
+            Room.Module<Buffs>().Add(Ann, SecondWind, Ann);
+        });
+        KillAll();
+        Client.Drain();
+        var entries = Offer();
+        Assert.Equal(3, entries.Count);
+        Assert.DoesNotContain(entries, entry => entry.Type == BuffSupply);
+    }
+
+    private List<(int Id, int Type)> Offer()
+    {
+        Client.Send(TestClient.CommandFrame(Ann.Pid, "zone_supplystation_open", replyId: 4));
+        var offer = NextCommand("");
+        Assert.Equal(4, offer.ReadInt());
+        Assert.Equal(1, offer.ReadByte());
+        return [.. Enumerable.Range(0, offer.ReadInt()).Select(_ => (offer.ReadInt(), offer.ReadInt()))];
     }
 
     private List<bool> StationStates() =>

@@ -13,6 +13,8 @@ public sealed class DownsTests : RoyaleRoomTest
     private const int LongerSheep = 7101;
     private const int SecondWind = 7102;
     private const int CommonCure = 8;
+    private const int Car = 70001;
+    private const int HoldOn = 115;
 
     public DownsTests()
     {
@@ -35,6 +37,18 @@ public sealed class DownsTests : RoyaleRoomTest
             $$"""{{LongerSheep}}|Cover|isBuff|0|0|0|AddSheepTime|{"ChangeFactor":0.5}||||""",
             $$"""{{SecondWind}}|Cover|isBuff|0|0|0|CureSheepToHumanHp|{"CureFactor":0.3}||||"""
         );
+        SetTable("battle/passivity/passivity", "id|class|params", $"{HoldOn}|PassiveFirstSheepTime|{{}}");
+        SetTable(
+            "battle/passivity/passivityUpgrade",
+            "id|class|level|levelUpParams",
+            """1|PassiveFirstSheepTime|1|{"MinusFactor":0.25}"""
+        );
+        SetTable(
+            "battle/monster/monster",
+            "id|entityClass|HP|ATK|extra_param",
+            $$"""{{Car}}|VehiclesMonster|1000|0|{}"""
+        );
+        SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
         Enter([new(1, 2), new(2, 1), new(2, 2)], teamSize: 2);
         Server.Run(() =>
         {
@@ -92,6 +106,32 @@ public sealed class DownsTests : RoyaleRoomTest
     }
 
     [Fact]
+    public void A_passive_shortens_only_the_first_sheep_of_the_match()
+    {
+        var (enemy, mate) = Server.Run(() => (Enemy(0), Mate));
+        Server.Run(() => Room.Module<Passives>().Equip(Ann, 2, HoldOn, 1));
+        Server.Run(() => Room.Move(mate, Ann.Position + new Vector3(2, 0, 0)));
+        Client.Drain();
+
+        Blow(Ann, enemy);
+        Assert.Equal(SheepSeconds * 3 / 4, SecondsLeft(NextCommand("zone_die_state")));
+        Assert.Equal(HoldOn, NextCommand("zone_passive_icon").ReadInt());
+        Assert.Equal(1, Rescue(mate, replyId: 7));
+
+        Blow(Ann, enemy);
+        Assert.Equal(SheepSeconds, SecondsLeft(NextCommand("zone_die_state")));
+    }
+
+    // The end time that a die state names, from now.
+    private int SecondsLeft(CBuffer dieState)
+    {
+        dieState.ReadUlong();
+        dieState.ReadInt();
+        dieState.ReadInt();
+        return dieState.ReadInt() - Server.Run(() => Server.Loop.Timestamp);
+    }
+
+    [Fact]
     public void The_last_mate_to_fall_takes_the_team_sheep_with_it_each_the_kill_of_its_own_downer()
     {
         var (first, second, mate) = Server.Run(() => (Enemy(0), Enemy(1), Mate));
@@ -145,6 +185,110 @@ public sealed class DownsTests : RoyaleRoomTest
         // Her sheep's time ended with the rescue.
         Time.Advance(SheepSeconds + 5);
         Assert.Equal(Life.Alive, LifeOf(Ann));
+    }
+
+    [Fact]
+    public void A_fighter_downed_at_the_wheel_is_out_of_the_car_before_it_turns()
+    {
+        var enemy = Server.Run(() => Enemy(0));
+        var car = Server.Run(() =>
+        {
+            var vehicles = Room.Module<Vehicles>();
+            var car = vehicles.PlaceCar(Car, Ann.Position);
+            vehicles.Seat(Ann, car, Vehicles.DriverSeat);
+            return car;
+        });
+        Client.Drain();
+
+        Blow(Ann, enemy);
+        var exit = NextCommand("zone_exit_car");
+        Assert.Equal((Ann.Pid, car.Uid), (exit.ReadUlong(), exit.ReadUlong()));
+        NextCommand("zone_die_state");
+        Assert.Null(Server.Run(() => Room.Module<Vehicles>().SeatOf(Ann, car.Uid)));
+    }
+
+    [Fact]
+    public void Once_the_match_is_over_a_sheep_neither_dies_late_nor_stands_up()
+    {
+        var (enemy, mate) = Server.Run(() => (Enemy(0), Mate));
+        Blow(Ann, enemy);
+        Server.Run(() => Settlement.EndMatch());
+
+        // Neither her time nor her last mate's fall ends her after the results.
+        Time.Advance(SheepSeconds + 5);
+        Blow(mate, enemy);
+        Assert.Equal(Life.Sheep, LifeOf(Ann));
+        Assert.Equal(0, Server.Run(() => Settlement.TallyOf(Ann.Pid).Deaths));
+
+        Server.Run(() => Room.Move(mate, Ann.Position + new Vector3(2, 0, 0)));
+        Assert.Equal(0, Rescue(mate, replyId: 7));
+    }
+
+    [Fact]
+    public void A_sheep_who_leaves_reads_as_fallen_to_the_mate_left_behind()
+    {
+        // A room of its own: Bob and Cat are mates against a robot, and Cat's client listens.
+        var (room, bob, cat) = Server.Run(() =>
+        {
+            var players = new[] { "bob", "cat" }.Select(
+                (name, index) =>
+                {
+                    var account = Server.Feature<Profiles>().Enrol(name);
+                    return new MatchedPlayer(account, Server.Seats.Reserve(10, account.Pid), new(1, index + 1));
+                }
+            );
+            var room = Server.Feature<BattleRooms>().Open(new FormedMatch(10, MissionId, 2, [.. players], [new(2, 1)]));
+            var (bob, cat) = (room.Fighters.OfType<RoomPlayer>().First(), room.Fighters.OfType<RoomPlayer>().Last());
+            return (room, bob, cat);
+        });
+        var client = Connect();
+        client.SendBattleLogin(cat.Seat, cat.Seat.Key);
+        client.ReceiveCommand(SeatTable.LoginCommand);
+        client.Send(TestClient.CommandFrame(cat.Pid, "zone_enter_room"));
+        client.Send(TestClient.CommandFrame(cat.Pid, "zone_user_enter_room", replyId: 1));
+        var robot = Server.Run(() =>
+        {
+            room.SetState(RoomState.Running);
+            foreach (var fighter in room.Fighters)
+                room.SetInWorld(fighter, true);
+            return room.Fighters.Single(fighter => fighter.RobotId != 0);
+        });
+        Server.Run(() => room.Module<HitPoints>().Change(bob, robot, -bob.State.Hp - bob.State.Shield, 0, false));
+        Assert.Equal(Life.Sheep, Server.Run(() => bob.State.Life));
+        client.Drain();
+
+        Server.Run(() => room.Remove(bob));
+        var states = client
+            .Drain()
+            .Select(frame => Command(frame, "rpc_sync_partner_state"))
+            .OfType<CBuffer>()
+            .Select(body => (Pid: body.ReadUlong(), EndTime: body.ReadInt(), State: (TeamState)body.ReadInt()))
+            .ToList();
+        Assert.Contains((bob.Pid, 0, TeamState.Dead), states);
+    }
+
+    // A client whose sheep has outlived its time asks until its sheep is no more: each answer ends it there.
+    [Theory]
+    [InlineData("standing", "zone_die_state")]
+    [InlineData("dead", "zone_die")]
+    [InlineData("gone", "rpc_broad_character_leave_chunk")]
+    public void A_client_that_asks_about_a_stale_sheep_hears_what_ends_it(string fighter, string answer)
+    {
+        var enemy = Server.Run(() => Enemy(0));
+        var pid = fighter == "gone" ? 4242 : enemy.Pid;
+        if (fighter == "dead")
+        {
+            Blow(enemy, Ann);
+            Blow(enemy, Ann);
+            Assert.Equal(Life.Dead, LifeOf(enemy));
+        }
+        Client.Drain();
+
+        Client.Send(TestClient.CommandFrame(Ann.Pid, "zone_chr_fixsheep", body => body.WriteLong(pid)));
+        var body = NextCommand(answer);
+        Assert.Equal(pid, body.ReadUlong());
+        if (fighter == "standing")
+            Assert.Equal((int)Life.Alive, body.ReadInt());
     }
 
     private int Rescue(Fighter rescuer, int replyId)

@@ -442,15 +442,31 @@ internal sealed class CoopWavesScenario : Scenario
             var mate = room.Module<ModeRobots>().Robots.First();
             room.Module<MovementRelay>().Teleport(mate, hero.Position + new Vector3(1.2f, 0, 0));
         });
-        // Whichever mate comes first: the one brought, or the other, who may have set out already.
-        RobotTeamMgr? Rescuing() =>
-            ModeRobotsOnClient()
-                .Select(mate => mate.AiMgr.BaseAgent?.RobotTeamMgr)
-                .FirstOrDefault(team => team is { IsRescue: true });
-        await Until(() => Rescuing() is not null, "a mate at hand holds the rescue", withinSeconds: 30);
-        var heldFrom = Rescuing()!.rescueTime;
-        await Until(() => !Hero.StateMgr.Has(EChrState.Sheep), "a mate at hand brings the hero back", withinSeconds: 8);
-        var held = Clock.Time - heldFrom;
+        RobotTeamMgr? TeamOf(Character mate) => mate.AiMgr.BaseAgent?.RobotTeamMgr;
+        await Until(
+            () => ModeRobotsOnClient().Any(mate => TeamOf(mate) is { IsRescue: true }),
+            "a mate at hand holds the rescue",
+            withinSeconds: 30
+        );
+        // Each mate's holds, as they start: the one whose word brings the hero back may start another before it lands.
+        var holds = new List<(ulong Mate, float Start)>();
+        bool NoteHolds()
+        {
+            foreach (var mate in ModeRobotsOnClient())
+            {
+                if (TeamOf(mate) is { IsRescue: true } team && !holds.Contains((mate.UniqueId, team.rescueTime)))
+                    holds.Add((mate.UniqueId, team.rescueTime));
+            }
+            return !Hero.StateMgr.Has(EChrState.Sheep);
+        }
+        await Until(NoteHolds, "a mate at hand brings the hero back", withinSeconds: 8);
+        // Whichever mate came first, the one brought or the other, who may have set out already: the server names it.
+        var rescuer = OnRoom(room =>
+            room.Fighters.First(fighter => room.Module<Downs>().RescuesBy(fighter.Pid) > 0).Pid
+        );
+        var done = holds.Where(hold => hold.Mate == rescuer && hold.Start <= Clock.Time - RescueSeconds).ToList();
+        Check(done.Count > 0, "the mate who brings the hero back held the rescue 3 s first");
+        var held = Clock.Time - done.Max(hold => hold.Start);
         Check(
             held >= RescueSeconds && held <= RescueSeconds + RescueSlack,
             $"the rescue takes the mate's 3 s at hand: {held:0.00} s from its start"
@@ -471,7 +487,8 @@ internal sealed class CoopWavesScenario : Scenario
         await Seconds(0.5f);
         Shot("rescued");
 
-        // Now a robot mate goes down beside the hero, who takes the rescue button and holds still for 3 s.
+        // Now a robot mate goes down beside the hero, who takes the rescue button and holds still for 3 s. The other
+        // mate, which has just brought the hero back, stands aside, or it would hold the rescue from the start itself.
         ulong downed = 0;
         Server.Game.Run(() =>
         {
@@ -479,6 +496,8 @@ internal sealed class CoopWavesScenario : Scenario
             var hero = room.Find(GamePlayer.Pid)!;
             var mate = room.Module<ModeRobots>().Robots.First();
             downed = mate.Pid;
+            foreach (var other in room.Module<ModeRobots>().Robots.Skip(1))
+                room.Module<MovementRelay>().Teleport(other, new Vector3(-30, 2, 30));
             room.Module<MovementRelay>().Teleport(mate, hero.Position + new Vector3(1, 0, 0));
             room.Module<HitPoints>().Change(mate, mate, -mate.State.Hp, 0, false);
         });

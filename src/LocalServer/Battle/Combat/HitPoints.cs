@@ -203,19 +203,38 @@ public sealed class HitPoints : RoomModule
             .SendToWatchers(
                 fighter,
                 "zone_die",
-                body =>
-                {
-                    WriteAddress(body, fighter);
-                    WriteAddress(body, killer);
-                    body.WriteVector3(attackPosition);
-                    body.WriteInt(dieHitId);
-                    body.WriteInt(precision);
-                    body.WriteByte(state.CanBeReborn);
-                    WriteTrailer(body);
-                }
+                body => WriteDeath(body, fighter, killer, attackPosition, dieHitId, precision)
             );
         Use<TeamReports>().Announce(fighter);
         Died?.Invoke(fighter, killer);
+    }
+
+    /// <summary>Tells one client again of a death that it seems to have missed; there it is nobody's kill.</summary>
+    public void RetellDeath(Fighter fighter, RoomPlayer to)
+    {
+        if (fighter.State.Life == Life.Dead)
+            to.Send(
+                "zone_die",
+                body => WriteDeath(body, fighter, fighter, fighter.Position, dieHitId: 0, precision: 1)
+            );
+    }
+
+    private static void WriteDeath(
+        CBuffer body,
+        Fighter fighter,
+        Fighter killer,
+        Vector3 attackPosition,
+        int dieHitId,
+        int precision
+    )
+    {
+        WriteAddress(body, fighter);
+        WriteAddress(body, killer);
+        body.WriteVector3(attackPosition);
+        body.WriteInt(dieHitId);
+        body.WriteInt(precision);
+        body.WriteByte(fighter.State.CanBeReborn);
+        WriteTrailer(body);
     }
 }
 

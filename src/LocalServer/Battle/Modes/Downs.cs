@@ -50,11 +50,28 @@ public sealed class Downs : ModeModule
 
     protected internal override void OnOpened() => Use<HitPoints>().Died += OnDied;
 
+    // The results are decided: a sheep left standing stays one, and dies late of nothing.
+    protected internal override void OnStateChanged()
+    {
+        if (Room.State != RoomState.Over)
+            return;
+
+        foreach (var timer in _timeouts.Values)
+            timer.Cancel();
+        _timeouts.Clear();
+    }
+
     // One who leaves gives up: mates left with nobody on their feet fall with them.
     protected internal override void OnLeft(RoomPlayer player)
     {
         EndTimeout(player);
         _downs.Remove(player);
+        // No mate can rescue one who has gone: to them the sheep has fallen, and no downed sign stays behind.
+        if (player.State.Life == Life.Sheep)
+        {
+            (player.State.TeamState, player.State.SheepEndTime) = (TeamState.Dead, 0);
+            Use<TeamReports>().Announce(player);
+        }
         foreach (var down in _downs.Where(down => down.Value.By == player).ToList())
             _downs.Remove(down.Key);
         FinishTeamIfNobodyStands(player);
@@ -96,19 +113,29 @@ public sealed class Downs : ModeModule
         if (row is null)
             return false;
 
-        // A buff that lengthens the sheep's time does so by its share of the row's time.
-        var seconds = (int)MathF.Round(row.Time * Math.Max(0, 1 + Buffs.Factor(fighter, BuffKind.AddSheepTime)));
+        // A buff that lengthens the sheep's time does so by its share of the row's time, and a passive shortens the
+        // first of the match by its own.
+        var factor = Math.Max(0, 1 + Buffs.Factor(fighter, BuffKind.AddSheepTime));
+        var isFirst = TimesDowned(fighter.Pid) == 0;
+        if (isFirst)
+            factor *= Use<Passives>().FirstSheepFactor(fighter);
+        var seconds = (int)MathF.Round(row.Time * factor);
         (state.Life, state.TeamState, state.SheepId) = (Life.Sheep, TeamState.Sheep, row.Id);
         (state.Hp, state.Shield) = (Math.Max(1, row.MaxHp), 0);
         state.SheepEndTime = Now + seconds;
         _downs[fighter] = new(cause, Use<HitPoints>().LastBlow(fighter));
         _timesDowned[fighter.Pid] = TimesDowned(fighter.Pid) + 1;
         Note($"{Named(fighter)} is downed by {Named(cause)} for {seconds} s");
+        // A sheep never rides: out of its seat before the clients turn it, as a death takes one out.
+        foreach (var vehicles in Room.ModulesOf<Vehicles>())
+            vehicles.TakeOut(fighter);
         SendDieState(fighter);
         Use<HitPoints>().Announce(fighter);
         Use<TeamReports>().Announce(fighter);
         EndTimeout(fighter);
         _timeouts[fighter] = Room.After(TimeSpan.FromSeconds(seconds), () => TimeOut(fighter));
+        if (isFirst)
+            Use<Passives>().ShowIcon(fighter, Passives.FirstSheepTime);
         Downed?.Invoke(fighter);
         return true;
     }
@@ -139,7 +166,7 @@ public sealed class Downs : ModeModule
 
     private void FinishTeamIfNobodyStands(Fighter fallen)
     {
-        if (MatesStanding(fallen).Any())
+        if (Room.State != RoomState.Running || MatesStanding(fallen).Any())
             return;
 
         foreach (var sheep in Room.Fighters.Where(mate => mate.Place.Team == fallen.Place.Team).ToList())
@@ -157,7 +184,8 @@ public sealed class Downs : ModeModule
         var downed = Room.Find(downedPid);
         var rescuer = Room.FindSimulated(sender, rescuerPid);
         if (
-            downed is null
+            Room.State != RoomState.Running
+            || downed is null
             || rescuer is null
             || downed == rescuer
             || downed.State.Life != Life.Sheep
@@ -177,11 +205,20 @@ public sealed class Downs : ModeModule
         Rescued?.Invoke(downed, rescuer);
     }
 
-    /// <summary>The asker's sheep state seems to have outlived its time: the true state, to the asker alone.</summary>
+    /// <summary>
+    /// The asker's sheep state seems to have outlived its time: the true state, to the asker alone. The client asks
+    /// until its sheep is no more, which only a stand, a death or the character's going ends: so a fighter that has
+    /// died is told to have died, and one that has left the room to be gone.
+    /// </summary>
     [Command("zone_chr_fixsheep")]
     private void FixSheep(RoomPlayer sender, BattleCommand command)
     {
-        if (Room.Find(command.Body.ReadUlong()) is { } fighter)
+        var pid = command.Body.ReadUlong();
+        if (Room.Find(pid) is not { } fighter)
+            ChunkInterest.SendGone(sender, pid);
+        else if (fighter.State.Life == Life.Dead)
+            Use<HitPoints>().RetellDeath(fighter, sender);
+        else
             SendDieState(fighter, sender);
     }
 

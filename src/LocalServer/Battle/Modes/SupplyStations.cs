@@ -67,7 +67,9 @@ public sealed class SupplyStations : ModeModule
         }
 
         if (!_offers.TryGetValue(sender.Pid, out var offer))
-            offer = _offers[sender.Pid] = [.. Pool.OrderBy(_ => Dice.Next()).Take(OfferSize)];
+            offer = _offers[sender.Pid] = [
+                .. Pool.Where(supply => !Holds(sender, supply)).OrderBy(_ => Dice.Next()).Take(OfferSize),
+            ];
         command.Reply(body =>
         {
             body.WriteByte(true);
@@ -79,6 +81,10 @@ public sealed class SupplyStations : ModeModule
             }
         });
     }
+
+    // The station's buffs last the whole match and do not stack: a second one would add nothing.
+    private static bool Holds(Fighter fighter, (int Id, int Type) supply) =>
+        supply.Type == BuffType && fighter.State.Buffs.OfType<ActiveBuff>().Any(buff => buff.Row.Id == supply.Id);
 
     /// <summary>
     /// Takes a player's pick of their offer. One not on it, or a second pick, gives nothing and has no answer, since

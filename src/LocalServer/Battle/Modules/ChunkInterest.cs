@@ -73,8 +73,11 @@ public sealed class ChunkInterest : RoomModule
 
     private static bool IsAboard(Fighter fighter) => fighter.State.Stage == Stage.AirPlane;
 
-    private static void SendLeave(RoomPlayer viewer, Fighter fighter) =>
-        viewer.Send("rpc_broad_character_leave_chunk", body => body.WriteLong(fighter.Pid));
+    private static void SendLeave(RoomPlayer viewer, Fighter fighter) => SendGone(viewer, fighter.Pid);
+
+    /// <summary>Tells a client to let go of a character that it holds, such as one whose player has left the room.</summary>
+    public static void SendGone(RoomPlayer viewer, ulong pid) =>
+        viewer.Send("rpc_broad_character_leave_chunk", body => body.WriteLong(pid));
 
     [Command("rpc_recv_repair_chunk_data")]
     private void Repair(RoomPlayer sender, BattleCommand command)

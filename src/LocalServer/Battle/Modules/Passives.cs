@@ -11,6 +11,8 @@ public sealed class Passives : RoomModule
 {
     public const int HeroSlot = 1;
 
+    public const string FirstSheepTime = "PassiveFirstSheepTime";
+
     // The hero level that opens each slot, as on the hero's page.
     private static readonly int[] SlotLevels = [1, 4, 8];
 
@@ -156,6 +158,9 @@ public sealed class Passives : RoomModule
     /// <summary>What an air drop's opening time is multiplied by.</summary>
     public float AirDropOpenFactor(Fighter fighter) =>
         Math.Max(0, 1 - Value(fighter, "PassiveAirdropMaster", "MinusFactor"));
+
+    /// <summary>What the time of a fighter's first sheep of the match is multiplied by.</summary>
+    public float FirstSheepFactor(Fighter fighter) => Math.Max(0, 1 - Value(fighter, FirstSheepTime, "MinusFactor"));
 
     /// <summary>What a fighter's kills have added to its damage.</summary>
     public float DamageGain(Fighter fighter) =>

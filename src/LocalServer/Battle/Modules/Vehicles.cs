@@ -196,10 +196,26 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule
             return;
 
         (rider.State.VehicleId, rider.State.VehicleSeat) = (0, 0);
-        var car = Use<Monsters>().Find(uid);
+        SendExit(rider, uid, sender);
+    }
+
+    /// <summary>Takes a rider out of its seat, as its own exit would, and tells all who know the car and its client.</summary>
+    public void TakeOut(Fighter rider)
+    {
+        var uid = rider.State.VehicleId;
+        if (uid == 0)
+            return;
+
+        (rider.State.VehicleId, rider.State.VehicleSeat) = (0, 0);
+        SendExit(rider, uid, rider.Host);
+    }
+
+    private void SendExit(Fighter rider, ulong uid, RoomPlayer? asking)
+    {
+        var pid = rider.Pid;
         SendToAll(
-            car,
-            sender,
+            Use<Monsters>().Find(uid),
+            asking,
             "zone_exit_car",
             to =>
             {

@@ -100,14 +100,19 @@ public sealed class CharacterRescueMgr
                 ZoneTeam.RpcRescueTeamCharacter(chr, target, null);
                 _target = null;
             },
-            () =>
-            {
-                InRescue = false;
-                if (chr)
-                    chr.ActionController.SetRescue(false);
-            },
+            () => EndRescue(chr),
             (_, _) => ShouldBreak(chr, target)
         );
+        // A ring that could not be made calls nothing back: the rescue ends here, or the bag would refuse for good.
+        if (InRescue && !UIItemUseProgress.InShow)
+            EndRescue(chr);
+    }
+
+    private void EndRescue(Character chr)
+    {
+        InRescue = false;
+        if (chr)
+            chr.ActionController.SetRescue(false);
     }
 
     private static bool ShouldBreak(Character rescuer, Character target) =>
@@ -127,8 +132,16 @@ public sealed class CharacterRescueMgr
     {
         _target = null;
         _showBtn = false;
-        // Ends a rescue too: the bag refuses every use while one runs, and a pooled character would keep the refusal.
-        InRescue = false;
+        if (!InRescue)
+            return;
+
+        // Ends a rescue too, pose and ring, and sends nothing: the bag refuses every use while one runs, and a pooled
+        // character would keep the refusal. The only ring that runs during a rescue is the rescue's own.
+        UIItemUseProgress.CloseAll();
+        if (_master is { } chr)
+            EndRescue(chr);
+        else
+            InRescue = false;
     }
 
     public void OnDestory()
