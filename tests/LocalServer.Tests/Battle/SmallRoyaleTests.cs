@@ -173,7 +173,10 @@ public sealed class SmallRoyaleTests : RoyaleRoomTest
         Assert.Null(first.Loot);
         Assert.Equal(loot, Server.Run(() => Room.Module<BattleBags>().Drops.Count));
 
+        // The second comes down beside the first, which still stands, never into it.
         var second = ComeDown(1);
+        Assert.Contains(second.Landing with { Y = 0 }, points);
+        Assert.NotEqual(first.Landing, second.Landing);
 
         var before = Balls().Length;
         Server.Run(() => Room.Module<Monsters>().Hurt(Room.Module<Monsters>().Find(first.Uid)!, Ann, 300, 1, default));

@@ -20,6 +20,7 @@ public sealed class EnergyDrops : ModeModule
     private const float DropHeight = 25;
     private const float LandLift = 0.5f;
     private const float SpillSpread = 1.5f;
+    private const float TakenReach = 1;
 
     private readonly Dictionary<ulong, Crate> _crates = [];
 
@@ -57,7 +58,7 @@ public sealed class EnergyDrops : ModeModule
             Crate.TellAll(player, [.. _crates.Values]);
     }
 
-    // One of the map's crate points inside the circle as it is (its energy points on a map without them), or the
+    // One of the map's free crate points inside the circle as it is (its energy points on a map without them), or the
     // middle when none is.
     private Vector3 Warn()
     {
@@ -72,6 +73,9 @@ public sealed class EnergyDrops : ModeModule
             : [];
         if (Room.ModulesOf<SafeZone>().FirstOrDefault() is { } zone)
             points.RemoveAll(point => zone.IsOutside(point, Seconds));
+
+        // A crate that still stands keeps its point: the next would come down into it.
+        points.RemoveAll(IsTaken);
         var landing = points.Count > 0 ? points[Dice.Next(points.Count)] : Vector3.Zero;
         Note($"an energy crate is warned at ({landing.X:0}, {landing.Z:0})");
         foreach (var player in Room.Players)
@@ -85,6 +89,11 @@ public sealed class EnergyDrops : ModeModule
             );
         return landing;
     }
+
+    private bool IsTaken(Vector3 point) =>
+        _crates.Values.Any(crate =>
+            Vector2.Distance(new(crate.Landing.X, crate.Landing.Z), new(point.X, point.Z)) < TakenReach
+        );
 
     private void Drop(Vector3 landing)
     {
