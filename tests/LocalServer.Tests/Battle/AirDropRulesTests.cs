@@ -71,22 +71,21 @@ public sealed class AirDropRulesTests : RoyaleRoomTest
         Time.Advance(5);
         Opened(crate.Uid);
         Client.Drain();
-        Client.Send(
-            TestClient.CommandFrame(
-                Ann.Pid,
-                "zone_pickup_item",
-                body =>
-                {
-                    body.WriteLong(loot);
-                    body.WriteInt(Medicine);
-                    body.WriteInt(1);
-                    body.WriteInt(-1);
-                },
-                replyId: 8
-            )
-        );
+        SendPick(loot, 1, replyId: 8);
         var heard = Client.Drain().Select(frame => Command(frame, "rpc_broad_dynamic_item_enter_chunk"));
         Assert.Contains(heard, left => left?.ReadInt() == loot);
+
+        // Emptied, the crate is told as holding nothing before its contents go, so that it offers no item still.
+        SendPick(loot, 2, replyId: 9);
+        var last = Client.Drain();
+        var emptied = last.Select(frame => Command(frame, "rpc_broad_dynamic_item_enter_chunk")).OfType<CBuffer>();
+        var record = Assert.Single(emptied);
+        Assert.Equal(loot, record.ReadInt());
+        (_, _, _) = (record.ReadInt(), record.ReadInt(), record.ReadInt());
+        record.ReadVector3();
+        record.ReadInt();
+        Assert.Equal(0, record.ReadInt());
+        Assert.Contains(last, frame => Command(frame, "rpc_borad_item_leave_chunk_dyanmic")?.ReadInt() == loot);
     }
 
     // The uids of the drops that a chunk sync names as lying about, moved or dropped.
@@ -154,6 +153,23 @@ public sealed class AirDropRulesTests : RoyaleRoomTest
     }
 
     private int Opened(ulong uid) => Ask("zone_airdrop_opened", body => body.WriteLong(uid)).ReadInt();
+
+    // A pick whose answer is left among what the client hears.
+    private void SendPick(int uid, int count, int replyId) =>
+        Client.Send(
+            TestClient.CommandFrame(
+                Ann.Pid,
+                "zone_pickup_item",
+                body =>
+                {
+                    body.WriteLong(uid);
+                    body.WriteInt(Medicine);
+                    body.WriteInt(count);
+                    body.WriteInt(-1);
+                },
+                replyId
+            )
+        );
 
     private int Pick(int uid, int itemId) =>
         Ask(

@@ -156,57 +156,49 @@ public sealed class SmallRoyaleTests : RoyaleRoomTest
     }
 
     [Fact]
-    public void An_energy_crate_is_warned_comes_down_opens_for_one_beside_it_and_spills_balls_when_shot()
+    public void An_energy_crate_is_warned_comes_down_on_a_free_point_holds_nothing_and_spills_balls_when_shot()
     {
+        Vector3[] points = [new(10, 0, 10), new(-10, 0, 10)];
+        SetTable(
+            "battle/mission_region/dunes/region_energycrate",
+            ["id|level|emptyLevel|x|y|z", .. points.Select((at, i) => $"{i + 1}|0|0|{at.X}|{at.Y}|{at.Z}")]
+        );
         Time.Advance(Rules.ReadySeconds + 0.5);
         Client.Drain();
-        Time.Advance((EnergyDrops.Rounds[0] - EnergyDrops.WarningLead).TotalSeconds + 0.5);
+        var loot = Server.Run(() => Room.Module<BattleBags>().Drops.Count);
+        var first = ComeDown(0);
+        Assert.Contains(first.Landing with { Y = 0 }, points);
+
+        // It is shot, not opened: nothing of it lies in the bags.
+        Assert.Null(first.Loot);
+        Assert.Equal(loot, Server.Run(() => Room.Module<BattleBags>().Drops.Count));
+
+        // The second comes down beside the first, which still stands, never into it.
+        var second = ComeDown(1);
+        Assert.Contains(second.Landing with { Y = 0 }, points);
+        Assert.NotEqual(first.Landing, second.Landing);
+
+        var before = Balls().Length;
+        Server.Run(() => Room.Module<Monsters>().Hurt(Room.Module<Monsters>().Find(first.Uid)!, Ann, 300, 1, default));
+        Assert.Equal(before + EnergyDrops.BallsInACrate, Balls().Length);
+        Assert.Equal([second.Uid], Server.Run(() => Room.Module<EnergyDrops>().Crates.Keys.ToArray()));
+    }
+
+    // Warned of, and down after the warning's lead, in the given round.
+    private Crate ComeDown(int round)
+    {
+        var elapsed = round == 0 ? TimeSpan.Zero : EnergyDrops.Rounds[round - 1];
+        Time.Advance((EnergyDrops.Rounds[round] - EnergyDrops.WarningLead - elapsed).TotalSeconds + 0.5);
         var warning = NextCommand("zone_airdrop_warning");
         Assert.Equal(EnergyDrops.WarningLead.TotalSeconds, warning.ReadFloat());
         Assert.Equal(1, warning.ReadInt());
         var landing = warning.ReadVector3();
-        Assert.Equal(Ball, landing);
 
         Time.Advance(EnergyDrops.WarningLead.TotalSeconds);
-        var come = NextCommand("zone_airdrop_come");
-        var uid = come.ReadUlong();
-        var crate = Server.Run(() => Room.Module<EnergyDrops>().Crates[uid]);
+        var uid = NextCommand("zone_airdrop_come").ReadUlong();
         Assert.Equal(300, Server.Run(() => Room.Module<Monsters>().Find(uid)!.Hp));
-
-        // Too far, the opening is refused; beside it, it is granted and done after its seconds.
-        Assert.Equal(0, StartOpening(uid));
-        Server.Run(() => Room.Move(Ann, crate.Landing + new Vector3(2, 0, 0)));
-        Assert.Equal(1, StartOpening(uid));
-        Client.Send(TestClient.CommandFrame(Ann.Pid, "zone_airdrop_opened", body => body.WriteLong(uid), replyId: 9));
-        Assert.Equal(0, Reply(9).ReadInt());
-        Time.Advance(5);
-        Client.Send(TestClient.CommandFrame(Ann.Pid, "zone_airdrop_opened", body => body.WriteLong(uid), replyId: 10));
-        Assert.Equal(1, Reply(10).ReadInt());
-        Assert.Equal(Ann.Pid, Server.Run(() => crate.OpenedBy));
-
-        // Shot to pieces, it spills its balls.
-        var before = Balls().Length;
-        Server.Run(() => Room.Module<Monsters>().Hurt(Room.Module<Monsters>().Find(uid)!, Ann, 300, 1, default));
-        Assert.Equal(before + EnergyDrops.BallsInACrate, Balls().Length);
-        Assert.Empty(Server.Run(() => Room.Module<EnergyDrops>().Crates));
-    }
-
-    private int StartOpening(ulong uid)
-    {
-        Client.Send(
-            TestClient.CommandFrame(
-                Ann.Pid,
-                "zone_airdrop_open_start",
-                body =>
-                {
-                    body.WriteLong(uid);
-                    body.WriteInt(0);
-                },
-                replyId: 8
-            )
-        );
-        var reply = Reply(8);
-        reply.ReadLong();
-        return reply.ReadByte();
+        var crate = Server.Run(() => Room.Module<EnergyDrops>().Crates[uid]);
+        Assert.Equal(landing with { Y = 0 }, crate.Landing with { Y = 0 });
+        return crate;
     }
 }

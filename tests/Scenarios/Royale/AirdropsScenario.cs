@@ -4,7 +4,8 @@ namespace Windfall.Scenarios;
 
 /// <summary>
 /// Supply drops in a running match with two clients: a warned point, a crate that comes down and rests, one of the two
-/// opening it while the other is refused, nothing taken before it is open, a projector crate's buff for the opener's
+/// opening it while the other is refused, nothing taken before it is open, what is left in it still the crate's after a
+/// walk out of range and back, a projector crate's buff for the opener's
 /// side only, a decoy that blows up its opener under the name the server knows, a crate that floats on the lake, and a
 /// developer's test crate that comes without a banner.
 /// </summary>
@@ -59,6 +60,7 @@ internal sealed class AirdropsScenario : RoomScenario
         var crate = await DropAndRest(crateAt, AirDrops.PlainCrateRow, "crate");
         await NothingBeforeOpened(crate);
         await OpenTogether(crate);
+        await AwayAndBack(crate);
         await ProjectorForTheSide(Ground(field + new Vector3(14, 0, 8)));
         await DecoyUnderTheGuest(Ground(field + new Vector3(-10, 0, 14)));
         await TestCrateWithoutBanner();
@@ -284,6 +286,41 @@ internal sealed class AirdropsScenario : RoomScenario
             "an item is taken"
         );
         ShotOverTheWorld("crate-opened");
+    }
+
+    /// <summary>
+    /// Out of range of the crate and back again once an item is taken from it: what is left is shown by the crate alone,
+    /// never as a loose crate model of its own beside it.
+    /// </summary>
+    private async Task AwayAndBack(AirBox crate)
+    {
+        var uid = crate.UniqueId;
+        var lootUid = OnRoom(_ => ServerCrate(uid).Loot!.Uid);
+        var beside = crate.Transform.Position + new Vector3(-1.6f, 0, 0);
+        // Just beyond the range in which a client keeps monsters, and away from the robots, so that the trip stirs
+        // nothing but the crate.
+        var robots = OnRoom(room =>
+            room.Fighters.Where(fighter => fighter is not RoomPlayer).Select(fighter => fighter.Position).ToList()
+        );
+        var far = Mission
+            .ActiveMission!.AirRobotRegions.Where(point => Vector3.Distance(point.Flat, beside.Flat) is > 60 and < 90)
+            .MaxBy(point => robots.Count == 0 ? 0 : robots.Min(robot => Vector3.Distance(robot.Flat, point.Flat)));
+        Teleport(GamePlayer.Pid, far);
+        await Until(() => !MonsterStreamer.GetMonster(uid), "the crate is out of range", 20);
+
+        Teleport(GamePlayer.Pid, beside);
+        await Until(() => MonsterStreamer.GetMonster(uid) is AirBox, "the crate is back in range", 20);
+        await Seconds(3);
+        Check(
+            !DropItem.EntitySet.Any(item => item is not AirDropItem && !item.InCache && item.Data?.Uid == lootUid),
+            "no loose drop shows the crate's contents"
+        );
+        var back = (AirBox)MonsterStreamer.GetMonster(uid)!;
+        CheckEqual(
+            OnRoom(_ => ServerCrate(uid).Loot!.Content!.Count),
+            back.GetComponent<AirDropItem>()!.Data?.Content?.Count ?? 0,
+            "the crate shows what is left in it"
+        );
     }
 
     private int _contentsAtFirst = -1;

@@ -492,8 +492,14 @@ public sealed class BattleBags : RoomModule
         _loot.Remove(drop.Uid);
         foreach (var (player, told) in _told)
         {
-            if (told.Remove(drop.Uid) || drop.IsCarried && player.IsPresent && player.Chunk.IsNear(drop.Chunk))
+            if (told.Remove(drop.Uid))
                 SendLeave(player, drop);
+            else if (drop.IsCarried && player.IsPresent && player.Chunk.IsNear(drop.Chunk))
+            {
+                // Its carrier stays and shows the last record that it heard: it hears the emptied one first.
+                player.Send("rpc_broad_dynamic_item_enter_chunk", drop.WriteDynamic);
+                SendLeave(player, drop);
+            }
         }
     }
 

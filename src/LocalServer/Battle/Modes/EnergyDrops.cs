@@ -4,8 +4,8 @@ namespace Windfall.LocalServer;
 
 /// <summary>
 /// The small royale's supply drops: twice a match an energy crate comes down, warned of first, onto one of the dunes'
-/// open crate points inside the circle. Like the island's crates it holds supplies for whoever stands beside it and opens
-/// it; being an energy crate it can also be shot, and when it breaks it spills energy balls where it lay.
+/// open crate points inside the circle. It is not opened as the island's crates are: it stands among the monsters, out of
+/// the pick-up search's reach, and is shot to pieces instead, spilling energy balls where it lay.
 /// </summary>
 public sealed class EnergyDrops : ModeModule
 {
@@ -13,22 +13,14 @@ public sealed class EnergyDrops : ModeModule
     private const string CratePoints = "region_energycrate";
     public const int BallsInACrate = 3;
 
-    // Our own numbers, as the island's crates have them: the crate falls from 25 m, 20 s after its warning, and opens in
-    // 5 s for one who stands within 4 m; two rounds fit the 300 s match.
+    // Our own numbers, as the island's crates have them: the crate falls from 25 m, 20 s after its warning; two rounds
+    // fit the 300 s match.
     public static readonly TimeSpan[] Rounds = [TimeSpan.FromSeconds(90), TimeSpan.FromSeconds(180)];
     public static readonly TimeSpan WarningLead = TimeSpan.FromSeconds(20);
     private const float DropHeight = 25;
     private const float LandLift = 0.5f;
-    private const float OpenReach = 4;
-    private const int OpenSeconds = 5;
-    private const double OpenSlack = 1;
-    private const double OpeningHold = 15;
     private const float SpillSpread = 1.5f;
-    private const int Granted = 1;
-    private const int Refused = 0;
-
-    // Bandages, a first aid kit and frag grenades.
-    private static readonly (int ItemId, int Count)[] Supplies = [(2001, 2), (2002, 1), (8001, 2)];
+    private const float TakenReach = 1;
 
     private readonly Dictionary<ulong, Crate> _crates = [];
 
@@ -66,7 +58,7 @@ public sealed class EnergyDrops : ModeModule
             Crate.TellAll(player, [.. _crates.Values]);
     }
 
-    // One of the map's crate points inside the circle as it is (its energy points on a map without them), or the
+    // One of the map's free crate points inside the circle as it is (its energy points on a map without them), or the
     // middle when none is.
     private Vector3 Warn()
     {
@@ -81,6 +73,9 @@ public sealed class EnergyDrops : ModeModule
             : [];
         if (Room.ModulesOf<SafeZone>().FirstOrDefault() is { } zone)
             points.RemoveAll(point => zone.IsOutside(point, Seconds));
+
+        // A crate that still stands keeps its point: the next would come down into it.
+        points.RemoveAll(IsTaken);
         var landing = points.Count > 0 ? points[Dice.Next(points.Count)] : Vector3.Zero;
         Note($"an energy crate is warned at ({landing.X:0}, {landing.Z:0})");
         foreach (var player in Room.Players)
@@ -95,6 +90,11 @@ public sealed class EnergyDrops : ModeModule
         return landing;
     }
 
+    private bool IsTaken(Vector3 point) =>
+        _crates.Values.Any(crate =>
+            Vector2.Distance(new(crate.Landing.X, crate.Landing.Z), new(point.X, point.Z)) < TakenReach
+        );
+
     private void Drop(Vector3 landing)
     {
         if (Room.State != RoomState.Running)
@@ -102,18 +102,6 @@ public sealed class EnergyDrops : ModeModule
 
         var monster = Use<Monsters>().Place(CrateRow, landing + Vector3.UnitY * DropHeight);
         var crate = _crates[monster.Uid] = new(monster.Uid, CrateRow, landing + Vector3.UnitY * LandLift, false);
-        var hasRows = Server.Tables.Exists<BattleItemRow>();
-        var content = Supplies
-            .Select(supply =>
-                (
-                    supply.ItemId,
-                    supply.Count,
-                    hasRows ? Server.Tables.Find<BattleItemRow>(supply.ItemId)?.Endurance ?? 0 : 0
-                )
-            )
-            .ToList();
-        crate.Loot = Use<BattleBags>().HoldContainer(AirDrops.CrateItem, content, crate.Landing);
-        crate.Loot.Sealed = true;
         foreach (var player in Room.Players)
             player.Send(
                 "zone_airdrop_come",
@@ -142,37 +130,10 @@ public sealed class EnergyDrops : ModeModule
         }
     }
 
+    // The crate asks for its contents as every supply crate does; it holds none, so the ask goes unanswered, as it does
+    // for a crate that the island's server does not know.
     [Command("zone_airdrop_create")]
-    private void TellContents(RoomPlayer sender, BattleCommand command)
-    {
-        if (_crates.TryGetValue(command.Body.ReadUlong(), out var crate) && crate.Loot is { } loot)
-            command.Reply(loot.WriteDynamic);
-    }
-
-    [Command("zone_airdrop_open_start")]
-    private void StartOpening(RoomPlayer sender, BattleCommand command)
-    {
-        var uid = command.Body.ReadUlong();
-        var granted =
-            _crates.TryGetValue(uid, out var crate) && crate.CanStart(sender, Seconds, OpenReach, OpeningHold);
-        var seconds = granted ? Crate.OpenTimeOf(sender, OpenSeconds, Use<Passives>()) : 0;
-        if (granted)
-        {
-            crate!.StartOpening(Room, sender, Seconds, seconds, mystery: false);
-            Note($"{Named(sender)} opens the energy crate {uid} in {seconds} s");
-        }
-        command.Reply(body =>
-            Crate.WriteOpenStart(body, granted ? sender : crate?.Opener, granted ? Granted : Refused, seconds)
-        );
-    }
-
-    [Command("zone_airdrop_opened")]
-    private void FinishOpening(RoomPlayer sender, BattleCommand command)
-    {
-        var uid = command.Body.ReadUlong();
-        if (Crate.AnswerOpened(Room, _crates.GetValueOrDefault(uid), sender, command, Seconds, OpenSlack))
-            Note($"{Named(sender)} has opened the energy crate {uid}");
-    }
+    private void TellContents(RoomPlayer sender, BattleCommand command) { }
 
     [Table("battle/monster/monster")]
     private sealed record MonsterRow(int Id);

@@ -58,4 +58,24 @@ public sealed class CustomPlayBarTests : UiTest
             (bar.ShownValue, bar.GetComponentInChildren<UiCrystalCollectionBind>()!.ProgressText.text)
         );
     }
+
+    [Fact]
+    public void Crystals_told_to_a_bar_whose_load_failed_do_not_wait_for_the_next_load()
+    {
+        var archive = Path.Combine(Content.ArchiveFolder, PathUtility.GetAbName(CrystalPath));
+        var bytes = File.ReadAllBytes(archive);
+        File.Delete(archive);
+        UiCrystalCollection.Show(90, 100, 30, new(5, 0, 5));
+        RunLoads();
+        Assert.Null(XUI_Manager.GetInstance<UiCrystalCollection>());
+        Assert.NotEmpty(TakeErrors());
+
+        // The next battle's bar loads: the gain told to the failed one does not fly there.
+        ShipFile(Path.GetFileName(archive), bytes);
+        UiCrystalCollection.Show(20, 100, 0, default);
+        Assert.Equal(1, UiCrystalCollection.WaitingCount);
+        RunLoads();
+        Assert.Equal(0, UiCrystalCollection.WaitingCount);
+        Assert.Equal(20, XUI_Manager.GetInstance<UiCrystalCollection>()!.ShownValue);
+    }
 }

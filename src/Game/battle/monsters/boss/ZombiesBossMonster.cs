@@ -400,6 +400,7 @@ public class ZombiesBossMonster : ZombiesMonster
 
     private void Hold(SceneObject made, GrenadesDeploy row)
     {
+        // An emptied hand lets go of a grenade that arrives late: its throw was cut, or went by before it could load.
         if (!this || InDie || !takeItem)
         {
             EngineObject.Destroy(made);

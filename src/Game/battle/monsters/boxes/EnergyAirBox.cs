@@ -39,6 +39,7 @@ public sealed class EnergyAirBox : AirBox
         foreach (var child in Transform.Children)
         {
             child.SceneObject.Layer = Layers.Monster;
+            // The tag goes with the layer, as the two are named together; no child lies where pick-ups are sought.
             child.SceneObject.Tag = "DropItem";
         }
     }

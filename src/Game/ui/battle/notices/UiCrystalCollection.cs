@@ -55,6 +55,9 @@ public sealed class UiCrystalCollection : XUI_Instance
     // for the loading one: each gain still flies its balls.
     private static readonly List<(int Cur, float Max, int Add, Vector3 From)> Waiting = [];
 
+    /// <summary>The messages that wait for the bar's load.</summary>
+    internal static int WaitingCount => Waiting.Count;
+
     public static void Show(int cur, float max, int addValue, Vector3 fromPos)
     {
         if (XUI_Manager.GetInstance<UiCrystalCollection>() is { _uiBind: not null } open && open)
@@ -63,6 +66,10 @@ public sealed class UiCrystalCollection : XUI_Instance
             return;
         }
 
+        // Messages left from a load that failed, perhaps in an earlier battle, are stale: only those that came since
+        // wait for the new one.
+        if (!XUI_Manager.IsLoading<UiCrystalCollection>())
+            Waiting.Clear();
         Waiting.Add((cur, max, addValue, fromPos));
         XUI_Manager.Show<UiCrystalCollection>(view =>
         {

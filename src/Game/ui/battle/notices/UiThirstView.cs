@@ -85,6 +85,7 @@ public sealed class UiThirstView : XUI_Instance
         base.OnLoadFinish();
         _uiBind = GetBind<UiThirstViewBind>();
         _uiBind.TipsText.text = "";
+        // The template shows both effects; the bar starts full without the sparkle, which plays when water fills it.
         _uiBind.RedEffect.SetActive(false);
         _uiBind.FullEffect.SceneObject.SetActive(false);
         EffectFactory.CreateEffect(EffectDeploy.Type.NoWater, OnScreenEffect);

@@ -40,6 +40,10 @@ public static partial class XUI_Manager
             Open(uiInfo, notify);
     }
 
+    /// <summary>A Single view whose template is being loaded: a request for it now is dropped.</summary>
+    public static bool IsLoading<T>()
+        where T : XUI_Instance => GetUiInfo<T>() is { } uiInfo && InstLoadState.Contains(uiInfo.ViewPath);
+
     private static bool IsShielded(Type type) =>
         ShieldList.Contains(type) && !(App.IsDebugBuild && DeveloperOpens.Contains(type));
 
