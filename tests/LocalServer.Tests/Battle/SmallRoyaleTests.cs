@@ -100,6 +100,21 @@ public sealed class SmallRoyaleTests : RoyaleRoomTest
     }
 
     [Fact]
+    public void One_who_died_as_a_sheep_comes_back_as_no_sheep()
+    {
+        SetTable("ui/inventory/sheep", "id|maxHp|time|curHpPer", "1|30|20|0.5");
+        Time.Advance(Rules.ReadySeconds + 0.5);
+        Server.Run(() => Room.Module<HitPoints>().Change(Ann, Robot(2), -Ann.State.Hp, 1, false));
+        Assert.Equal((Life.Sheep, 1), Server.Run(() => (Ann.State.Life, Ann.State.SheepId)));
+        Server.Run(() => Room.Module<HitPoints>().Change(Ann, Robot(2), -Ann.State.Hp, 1, false));
+        Assert.Equal(Life.Dead, Server.Run(() => Ann.State.Life));
+
+        Time.Advance(Rules.RespawnSeconds + 0.5);
+        // A sheep's id left on one who stands again would, for one, keep it out of every car.
+        Assert.Equal((Life.Alive, 0, 0), Server.Run(() => (Ann.State.Life, Ann.State.SheepId, Ann.State.SheepEndTime)));
+    }
+
+    [Fact]
     public void An_energy_ball_raises_the_first_in_reach_a_level_up_to_the_top_and_comes_back()
     {
         Time.Advance(Rules.ReadySeconds + 0.5);

@@ -147,6 +147,8 @@ public sealed class ModeFlow : ModeModule
 
         var state = fighter.State;
         (state.Life, state.TeamState, state.Hp) = (Life.Alive, TeamState.Normal, state.MaxHp);
+        // One who died as a sheep comes back as none: a sheep's id left on it would keep it out of every car.
+        (state.SheepId, state.SheepEndTime) = (0, 0);
         var start = FarthestStart(fighter);
         Use<MovementRelay>().Teleport(fighter, start);
         Arm(fighter);
