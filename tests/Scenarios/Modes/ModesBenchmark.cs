@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Windfall.LocalServer;
 
 namespace Windfall.Scenarios;
@@ -111,28 +110,5 @@ internal sealed class ModesBenchmark : RoyaleScenario
             });
             await Seconds(1);
         }
-    }
-
-    /// <summary>The wall time from the frame in which the loading view opens to the word that the battle is ready.</summary>
-    private async Task<double> TimeLoading()
-    {
-        long? readyAt = null;
-        GameEventCenter.EventListener ready = _ => readyAt ??= Stopwatch.GetTimestamp();
-        var frameStart = Stopwatch.GetTimestamp();
-        while (!IsOpen<UiLoadingView>() || View<UiLoadingView>().MissionId == 0)
-        {
-            frameStart = Stopwatch.GetTimestamp();
-            await Frames();
-        }
-        GameEventCenter.AddListener(GameEvent.CloseLoadingView, ready);
-        try
-        {
-            await Until(() => readyAt is not null, "the battle is ready", 60);
-        }
-        finally
-        {
-            GameEventCenter.RemoveListener(GameEvent.CloseLoadingView, ready);
-        }
-        return Stopwatch.GetElapsedTime(frameStart, readyAt!.Value).TotalSeconds;
     }
 }

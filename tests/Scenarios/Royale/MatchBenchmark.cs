@@ -235,29 +235,6 @@ internal class MatchBenchmark : RoyaleScenario
         await EnterBattle();
     }
 
-    /// <summary>The wall time from the frame in which the loading view opens to the word that the battle is ready.</summary>
-    private async Task<double> TimeLoading()
-    {
-        long? readyAt = null;
-        GameEventCenter.EventListener ready = _ => readyAt ??= Stopwatch.GetTimestamp();
-        var frameStart = Stopwatch.GetTimestamp();
-        while (!IsOpen<UiLoadingView>() || View<UiLoadingView>().MissionId == 0)
-        {
-            frameStart = Stopwatch.GetTimestamp();
-            await Frames();
-        }
-        GameEventCenter.AddListener(GameEvent.CloseLoadingView, ready);
-        try
-        {
-            await Until(() => readyAt is not null, "the battle is ready", 60);
-        }
-        finally
-        {
-            GameEventCenter.RemoveListener(GameEvent.CloseLoadingView, ready);
-        }
-        return Stopwatch.GetElapsedTime(frameStart, readyAt!.Value).TotalSeconds;
-    }
-
     /// <summary>Picks up the nearest gun that fires while held, and rounds for it, as the pick-up panel would.</summary>
     protected async Task Arm()
     {
