@@ -263,26 +263,6 @@ public sealed class CoopWavesTests : RoyaleRoomTest
     private void Down(Fighter fighter) =>
         Server.Run(() => Room.Module<HitPoints>().Change(fighter, fighter, -fighter.State.Hp, 2, false));
 
-    private int Rescue(Fighter downed, Fighter rescuer, int replyId)
-    {
-        Client.Drain();
-        Client.Send(
-            TestClient.CommandFrame(
-                Ann.Pid,
-                "zone_team_rescue",
-                body =>
-                {
-                    body.WriteLong(downed.Pid);
-                    body.WriteLong(rescuer.Pid);
-                },
-                replyId: replyId
-            )
-        );
-        var reply = NextCommand("");
-        Assert.Equal(replyId, reply.ReadInt());
-        return reply.ReadInt();
-    }
-
     [Fact]
     public void A_fighter_at_0_with_a_mate_standing_turns_sheep_and_a_mate_at_hand_rescues_it()
     {

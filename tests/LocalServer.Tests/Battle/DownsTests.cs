@@ -116,7 +116,7 @@ public sealed class DownsTests : RoyaleRoomTest
         Blow(Ann, enemy);
         Assert.Equal(SheepSeconds * 3 / 4, SecondsLeft(NextCommand("zone_die_state")));
         Assert.Equal(HoldOn, NextCommand("zone_passive_icon").ReadInt());
-        Assert.Equal(1, Rescue(mate, replyId: 7));
+        Assert.Equal(1, Rescue(Ann, mate, replyId: 7));
 
         Blow(Ann, enemy);
         Assert.Equal(SheepSeconds, SecondsLeft(NextCommand("zone_die_state")));
@@ -169,9 +169,9 @@ public sealed class DownsTests : RoyaleRoomTest
         Server.Run(() => Room.Module<Buffs>().Add(Ann, SecondWind, Ann));
         Blow(Ann, enemy);
         Server.Run(() => Room.Move(mate, Ann.Position + new Vector3(10, 0, 0)));
-        Assert.Equal(0, Rescue(mate, replyId: 7));
+        Assert.Equal(0, Rescue(Ann, mate, replyId: 7));
         Server.Run(() => Room.Move(mate, Ann.Position + new Vector3(2, 0, 0)));
-        Assert.Equal(1, Rescue(mate, replyId: 8));
+        Assert.Equal(1, Rescue(Ann, mate, replyId: 8));
         // Standing, she names no sheep any more, so that a car would take her.
         Assert.Equal((Life.Alive, 50, 0), Server.Run(() => (Ann.State.Life, Ann.State.Hp, Ann.State.SheepId)));
 
@@ -221,7 +221,7 @@ public sealed class DownsTests : RoyaleRoomTest
         Assert.Equal(0, Server.Run(() => Settlement.TallyOf(Ann.Pid).Deaths));
 
         Server.Run(() => Room.Move(mate, Ann.Position + new Vector3(2, 0, 0)));
-        Assert.Equal(0, Rescue(mate, replyId: 7));
+        Assert.Equal(0, Rescue(Ann, mate, replyId: 7));
     }
 
     [Fact]
@@ -289,26 +289,6 @@ public sealed class DownsTests : RoyaleRoomTest
         Assert.Equal(pid, body.ReadUlong());
         if (fighter == "standing")
             Assert.Equal((int)Life.Alive, body.ReadInt());
-    }
-
-    private int Rescue(Fighter rescuer, int replyId)
-    {
-        Client.Drain();
-        Client.Send(
-            TestClient.CommandFrame(
-                Ann.Pid,
-                "zone_team_rescue",
-                body =>
-                {
-                    body.WriteLong(Ann.Pid);
-                    body.WriteLong(rescuer.Pid);
-                },
-                replyId: replyId
-            )
-        );
-        var reply = NextCommand("");
-        Assert.Equal(replyId, reply.ReadInt());
-        return reply.ReadInt();
     }
 
     private void WriteCure(CBuffer body, int loss)

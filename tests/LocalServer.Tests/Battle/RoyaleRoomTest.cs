@@ -85,6 +85,25 @@ public abstract class RoyaleRoomTest : PlayerTest
         }
     }
 
+    /// <summary>Ann's client asks that a mate rescue a downed fighter; gives the server's result code.</summary>
+    protected int Rescue(Fighter downed, Fighter rescuer, int replyId)
+    {
+        Client.Drain();
+        Client.Send(
+            TestClient.CommandFrame(
+                Ann.Pid,
+                "zone_team_rescue",
+                body =>
+                {
+                    body.WriteLong(downed.Pid);
+                    body.WriteLong(rescuer.Pid);
+                },
+                replyId: replyId
+            )
+        );
+        return Reply(replyId).ReadInt();
+    }
+
     /// <summary>The answer to a command: its body after the number that the command was sent with.</summary>
     protected CBuffer Reply(int replyId)
     {
