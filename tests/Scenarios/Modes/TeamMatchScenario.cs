@@ -459,8 +459,13 @@ internal sealed class TeamMatchScenario : Scenario
         );
         await Seconds(0.5f);
         Shot("end");
-        await UntilOpen<UIGameOver>();
+        var result = await UntilOpen<UIGameOver>();
         await Seconds(2);
+        CheckEqual(
+            4,
+            result.SceneObject.GetComponentsInChildren<GameOverBaseTeamInfoBind>().Count(IsShown),
+            "the result's rows of the four mates"
+        );
         Shot("result");
         await LeaveBattle();
         Check(PlayerLib.Data.Gold > goldBefore, $"gold at home: {goldBefore} before, {PlayerLib.Data.Gold} after");
