@@ -79,8 +79,9 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
         return 0;
     }
 
-    private ServerHost StartServer(PackedContent content) =>
-        ServerHost.Start(
+    private ServerHost StartServer(PackedContent content)
+    {
+        var host = ServerHost.Start(
             new()
             {
                 DataFolder = Path.Combine(dataFolder, "server"),
@@ -89,4 +90,10 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
                 Developer = debug,
             }
         );
+
+        // The first request readies both ends of the web stack, which takes a fifth of a second; asked here, the
+        // URL table (which changes nothing) pays for that while the window opens, before the boot's first request.
+        _ = WebRequest.Get(new Uri(host.Address, ServiceDirectory.UrlTablePath).AbsoluteUri);
+        return host;
+    }
 }
