@@ -55,7 +55,7 @@ public sealed class Walk : Scenario
         await StrikeWhileRunning();
         await VaultInThroughAWindow();
         await CrossTiles();
-        await LeaveBattle();
+        await LeaveByTheSettings();
     }
 
     private async Task MoveTo(Vector3 place)

@@ -44,10 +44,25 @@ public abstract partial class Scenario
 
     private int Count(string fragment) => Logged.Count(entry => entry.Message.Contains(fragment));
 
-    // TODO: tap the battle screen's leave button.
+    /// <summary>
+    /// Leaves by the call that the settings' question makes on its yes, from wherever the scenario stands (a dialog
+    /// or the result may cover the settings button); <see cref="LeaveByTheSettings"/> takes the player's own road.
+    /// </summary>
     protected async Task LeaveBattle()
     {
         ZoneGameOver.BackToCity(true);
+        await UntilBackInCity();
+    }
+
+    /// <summary>Leaves a match as a player does: the settings button, its leave button, and yes to the question.</summary>
+    protected async Task LeaveByTheSettings()
+    {
+        await Tap(OpenViews<UISettingBtn>().Single().GetComponentInChildren<XUI_Button>()!);
+        await UntilOpen<UIGameSettingView>();
+        await Tap<UIGameSettingView>("BtnBackToMainCity");
+        await UntilOpen<UIDialog>();
+        Shot("leave-question");
+        await Tap<UIDialog>("SureBtn");
         await UntilBackInCity();
     }
 
