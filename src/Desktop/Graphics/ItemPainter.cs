@@ -57,6 +57,8 @@ internal sealed unsafe class ItemPainter
         {
             ProgramFor(geometry | FeaturesOf(shader, view));
             ProgramFor(geometry | SurfaceFeatures.DepthOnly);
+            if (shader.Shading == Shading.Lit && geometry == SurfaceFeatures.None)
+                ProgramFor(FeaturesOf(shader, view) | SurfaceFeatures.Cracked);
             if (shader.ShowsThrough)
                 ProgramFor(geometry | SurfaceFeatures.Silhouette);
         }
@@ -139,7 +141,7 @@ internal sealed unsafe class ItemPainter
             Issue(batch, SurfaceFeatures.DepthOnly, shape);
         }
 
-        var features = FeaturesOf(shader, _viewFeatures);
+        var features = FeaturesOf(shader, _viewFeatures) | CracksOf(material);
         if ((batch.Item.Texture ?? material.Texture) is { Width: > 0 } texture)
         {
             BindTexture(texture);
@@ -267,6 +269,12 @@ internal sealed unsafe class ItemPainter
             Shading.Rim => SurfaceFeatures.Rim,
             _ => shader.TestsDepth ? view & ~ShadowFeatures : SurfaceFeatures.None,
         };
+
+    private static SurfaceFeatures CracksOf(Material material) =>
+        material.Shader.Shading == Shading.Lit
+        && material.GetFloat(MaterialProperties.SmallCracks) + material.GetFloat(MaterialProperties.LargeCracks) > 0
+            ? SurfaceFeatures.Cracked
+            : SurfaceFeatures.None;
 
     private static bool LookAlike(in DrawItem a, in DrawItem b, bool depthOnly) =>
         a.Mesh == b.Mesh
