@@ -101,18 +101,16 @@ internal sealed unsafe class ItemPainter
         while (!items.IsEmpty)
         {
             var batch = TakeBatch(ref items, depthOnly: true);
-            var coarse = batch.Item.Bones is not null;
             SetState(
                 new()
                 {
                     DepthTest = Gl.LessOrEqual,
                     WritesDepth = true,
-                    // The coarse copy's triangles may face either way.
-                    Front = coarse ? null : FrontOf(batch.Item),
+                    Front = FrontOf(batch.Item),
                     Clip = clip,
                 }
             );
-            Issue(batch, SurfaceFeatures.DepthOnly, coarse ? Shape.Shadow : Shape.Whole);
+            Issue(batch, SurfaceFeatures.DepthOnly, batch.Item.Bones is not null ? Shape.Shadow : Shape.Whole);
         }
     }
 
@@ -126,13 +124,9 @@ internal sealed unsafe class ItemPainter
             WritesColor = true,
             Blends = material.IsBlended,
             Clip = batch.Item.Clip,
+            Front = FrontOf(batch.Item),
         };
         var shape = IsFar(batch.Item) ? Shape.Far : Shape.Whole;
-        // The coarse copy's triangles may face either way.
-        state = state with
-        {
-            Front = shape == Shape.Far ? null : FrontOf(batch.Item),
-        };
 
         // Depth first, so that a fading figure does not show its insides.
         if (state is { Blends: true, WritesDepth: true } && (material.Opacity < 1 || shader.Shading == Shading.Rim))
@@ -176,7 +170,7 @@ internal sealed unsafe class ItemPainter
                 {
                     DepthTest = Gl.Greater,
                     WritesColor = true,
-                    Front = far ? null : FrontOf(batch.Item),
+                    Front = FrontOf(batch.Item),
                     Clip = batch.Item.Clip,
                 }
             );
@@ -185,8 +179,7 @@ internal sealed unsafe class ItemPainter
     }
 
     /// <summary>
-    /// A skinned figure so small on screen that its coarse copy looks the same. Its triangles may face either way, so
-    /// it is drawn two-sided.
+    /// A skinned figure so small on screen that its coarse copy looks the same.
     /// </summary>
     private bool IsFar(in DrawItem item)
     {
