@@ -57,6 +57,8 @@ internal sealed unsafe class ItemPainter
         {
             ProgramFor(geometry | FeaturesOf(shader, view));
             ProgramFor(geometry | SurfaceFeatures.DepthOnly);
+            if (shader.Shading == Shading.Lit && geometry == SurfaceFeatures.None)
+                ProgramFor(FeaturesOf(shader, view) | SurfaceFeatures.Cracked);
             if (shader.ShowsThrough)
                 ProgramFor(geometry | SurfaceFeatures.Silhouette);
         }
@@ -99,18 +101,16 @@ internal sealed unsafe class ItemPainter
         while (!items.IsEmpty)
         {
             var batch = TakeBatch(ref items, depthOnly: true);
-            var coarse = batch.Item.Bones is not null;
             SetState(
                 new()
                 {
                     DepthTest = Gl.LessOrEqual,
                     WritesDepth = true,
-                    // The coarse copy's triangles may face either way.
-                    Front = coarse ? null : FrontOf(batch.Item),
+                    Front = FrontOf(batch.Item),
                     Clip = clip,
                 }
             );
-            Issue(batch, SurfaceFeatures.DepthOnly, coarse ? Shape.Shadow : Shape.Whole);
+            Issue(batch, SurfaceFeatures.DepthOnly, batch.Item.Bones is not null ? Shape.Shadow : Shape.Whole);
         }
     }
 
@@ -124,13 +124,9 @@ internal sealed unsafe class ItemPainter
             WritesColor = true,
             Blends = material.IsBlended,
             Clip = batch.Item.Clip,
+            Front = FrontOf(batch.Item),
         };
         var shape = IsFar(batch.Item) ? Shape.Far : Shape.Whole;
-        // The coarse copy's triangles may face either way.
-        state = state with
-        {
-            Front = shape == Shape.Far ? null : FrontOf(batch.Item),
-        };
 
         // Depth first, so that a fading figure does not show its insides.
         if (state is { Blends: true, WritesDepth: true } && (material.Opacity < 1 || shader.Shading == Shading.Rim))
@@ -139,7 +135,7 @@ internal sealed unsafe class ItemPainter
             Issue(batch, SurfaceFeatures.DepthOnly, shape);
         }
 
-        var features = FeaturesOf(shader, _viewFeatures);
+        var features = FeaturesOf(shader, _viewFeatures) | CracksOf(material);
         if ((batch.Item.Texture ?? material.Texture) is { Width: > 0 } texture)
         {
             BindTexture(texture);
@@ -174,7 +170,7 @@ internal sealed unsafe class ItemPainter
                 {
                     DepthTest = Gl.Greater,
                     WritesColor = true,
-                    Front = far ? null : FrontOf(batch.Item),
+                    Front = FrontOf(batch.Item),
                     Clip = batch.Item.Clip,
                 }
             );
@@ -183,8 +179,7 @@ internal sealed unsafe class ItemPainter
     }
 
     /// <summary>
-    /// A skinned figure so small on screen that its coarse copy looks the same. Its triangles may face either way, so
-    /// it is drawn two-sided.
+    /// A skinned figure so small on screen that its coarse copy looks the same.
     /// </summary>
     private bool IsFar(in DrawItem item)
     {
@@ -267,6 +262,12 @@ internal sealed unsafe class ItemPainter
             Shading.Rim => SurfaceFeatures.Rim,
             _ => shader.TestsDepth ? view & ~ShadowFeatures : SurfaceFeatures.None,
         };
+
+    private static SurfaceFeatures CracksOf(Material material) =>
+        material.Shader.Shading == Shading.Lit
+        && material.GetFloat(MaterialProperties.SmallCracks) + material.GetFloat(MaterialProperties.LargeCracks) > 0
+            ? SurfaceFeatures.Cracked
+            : SurfaceFeatures.None;
 
     private static bool LookAlike(in DrawItem a, in DrawItem b, bool depthOnly) =>
         a.Mesh == b.Mesh

@@ -20,6 +20,7 @@ internal enum SurfaceFeatures
     LinearFog = 1 << 10,
     ExponentialFog = 1 << 11,
     Reflective = 1 << 12,
+    Cracked = 1 << 13,
 }
 
 /// <summary>

@@ -56,6 +56,9 @@ public sealed class Camera : Component
     /// <summary>While set, the world is blurred outward from a centre, by the material's blur properties.</summary>
     public Material? Blur { get; set; }
 
+    /// <summary>The sun's view that its shadows were drawn with last.</summary>
+    internal ShadowView.Fit? ShadowFit { get; set; }
+
     public static IReadOnlyList<Camera> All => Live;
     public static Camera? Main => Live.Find(static camera => camera.SceneObject.Tag == MainTag);
 

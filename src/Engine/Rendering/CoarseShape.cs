@@ -7,7 +7,8 @@ namespace Windfall.Engine;
 /// some texels tall, or a figure only some pixels tall, looks nearly the same from a copy on a coarse grid at a
 /// fraction of the cost. Corners that share a bone and a cell (and, for a copy that is seen, a colour) become the
 /// first of them, and a triangle that loses a corner so goes. The copy keeps the mesh's vertices, so only its indices
-/// differ, and its triangles may face either way.
+/// differ, and each of its triangles faces the way of the one that it comes from, so that it is drawn one-sided as the
+/// mesh is.
 /// </summary>
 public sealed class CoarseShape
 {
@@ -65,11 +66,26 @@ public sealed class CoarseShape
                 merged[mesh.Indices[3 * t + 1]],
                 merged[mesh.Indices[3 * t + 2]]
             );
-            if (a != b && b != c && a != c)
-                kept.AddRange(a, b, c);
+            if (a == b || b == c || a == c)
+                continue;
+
+            // Moving corners onto others can turn a triangle over; turned back, the copy can hide its far sides.
+            if (Facing(mesh, mesh.Indices[3 * t], mesh.Indices[3 * t + 1], mesh.Indices[3 * t + 2], a, b, c) < 0)
+                (b, c) = (c, b);
+            kept.AddRange(a, b, c);
         }
         keptBefore[triangles] = kept.Count / 3;
         return new([.. kept], keptBefore);
+    }
+
+    /// <summary>Above 0 where the second triangle faces the way of the first, below where it faces away.</summary>
+    private static float Facing(Mesh mesh, int a, int b, int c, int a2, int b2, int c2) =>
+        Vector3.Dot(Normal(mesh, a, b, c), Normal(mesh, a2, b2, c2));
+
+    private static Vector3 Normal(Mesh mesh, int a, int b, int c)
+    {
+        var corner = mesh.Vertices[a].Position;
+        return Vector3.Cross(mesh.Vertices[b].Position - corner, mesh.Vertices[c].Position - corner);
     }
 
     /// <summary>The run of <see cref="Indices"/> that stands in for a run of the mesh's indices.</summary>

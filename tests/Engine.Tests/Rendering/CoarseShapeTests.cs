@@ -22,6 +22,12 @@ public sealed class CoarseShapeTests
         }
     }
 
+    private static Vector3 Normal(Mesh mesh, int a, int b, int c) =>
+        Vector3.Cross(
+            mesh.Vertices[b].Position - mesh.Vertices[a].Position,
+            mesh.Vertices[c].Position - mesh.Vertices[a].Position
+        );
+
     [Fact]
     public void A_finely_cut_mesh_casts_from_far_fewer_triangles_over_the_same_extent()
     {
@@ -39,11 +45,16 @@ public sealed class CoarseShapeTests
         Assert.Equal(2, used.Max(p => p.X), 0.2);
         Assert.Equal(2, used.Max(p => p.Z), 0.2);
 
-        // Each bone keeps its own corners, so a figure's parts still move apart.
+        // Each bone keeps its own corners, so a figure's parts still move apart; and each triangle faces up as the
+        // sheet does, so that the copy is drawn one-sided.
+        var up = Normal(mesh, mesh.Indices[0], mesh.Indices[1], mesh.Indices[2]);
         for (var i = 0; i < shape.Indices.Length; i += 3)
         {
             var bones = shape.Indices.AsSpan(i, 3).ToArray().Select(index => mesh.Vertices[index].Bone).Distinct();
             Assert.Single(bones);
+            Assert.True(
+                Vector3.Dot(up, Normal(mesh, shape.Indices[i], shape.Indices[i + 1], shape.Indices[i + 2])) > 0
+            );
         }
 
         // The halves of the mesh, drawn with two materials, map onto the halves of the copy.
@@ -51,6 +62,36 @@ public sealed class CoarseShapeTests
         var (second, secondCount) = shape.RangeOf(mesh.Indices.Count / 2, mesh.Indices.Count / 2);
         Assert.Equal((0, first + firstCount, shape.Indices.Length), (first, second, second + secondCount));
         Assert.Equal(secondCount, firstCount);
+    }
+
+    [Fact]
+    public void A_triangle_that_the_grid_turns_over_is_turned_back()
+    {
+        // On a grid of cells of 1 m, the corners of the second triangle move onto the first one's, which lie the other
+        // way round; the third only gives the mesh its size.
+        var mesh = new Mesh();
+        Vector2[] corners =
+        [
+            new(0.99f, 0.99f),
+            new(1, 0),
+            new(0, 1),
+            new(0.1f, 0.1f),
+            new(1.1f, 0.1f),
+            new(0.1f, 1.1f),
+        ];
+        corners = [.. corners, new(0, 8), new(8, 16), new(16, 8)];
+        foreach (var corner in corners)
+        {
+            mesh.Indices.Add(mesh.Vertices.Count);
+            mesh.Vertices.Add(new(new(corner.X, 0, corner.Y), Vector3.UnitY, default, default, 0));
+        }
+
+        var shape = CoarseShape.ForShadow(mesh);
+
+        var (first, count) = shape.RangeOf(3, 3);
+        Assert.Equal(3, count);
+        var turned = Normal(mesh, shape.Indices[first], shape.Indices[first + 1], shape.Indices[first + 2]);
+        Assert.True(Vector3.Dot(turned, Normal(mesh, 3, 4, 5)) > 0);
     }
 
     [Fact]

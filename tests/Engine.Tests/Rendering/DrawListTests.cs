@@ -178,6 +178,31 @@ public sealed class DrawListTests : EngineTest
     }
 
     [Fact]
+    public void TheSunsViewStaysWhileItHoldsWhatIsSeenAndTheSunHardlyTurns()
+    {
+        var sun = new SceneObject().AddComponent<SunLight>();
+        var ground = new SceneObject().AddComponent<MeshRenderer>();
+        (ground.Mesh, ground.SharedMaterial) = (Square(200), Material.Default);
+        ground.Transform.Position = new(0, 0, 10);
+        (Action Change, bool Kept)[] steps =
+        [
+            (() => sun.Transform.Forward = Vector3.Normalize(new Vector3(0.3f, -1, 0.2f)), false),
+            (() => _camera.Transform.Position += new Vector3(0.01f, 0, 0), true),
+            (() => sun.Transform.Forward = Vector3.Normalize(new Vector3(0.3002f, -1, 0.2f)), true),
+            (() => sun.Transform.Forward = Vector3.Normalize(new Vector3(0.32f, -1, 0.2f)), false),
+            (() => _camera.Transform.Position += new Vector3(5, 0, 0), false),
+        ];
+        foreach (var (change, kept) in steps)
+        {
+            var before = DrawList.Passes.Count > 0 ? Pass.WorldToShadow : default;
+            change();
+            RunFrames();
+            Assert.True(Pass.HasShadows);
+            Assert.Equal(kept, Pass.WorldToShadow == before);
+        }
+    }
+
+    [Fact]
     public void OnlyCastersThatKeepStillHaveTheirShadowKept()
     {
         new SceneObject().AddComponent<SunLight>().Transform.Forward = Vector3.Down;

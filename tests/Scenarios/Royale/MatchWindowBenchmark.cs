@@ -4,8 +4,8 @@ namespace Windfall.Scenarios;
 
 /// <summary>
 /// Frames of a real battle royale drawn in the window at its size on opening, each frame as the played game draws it:
-/// in the waiting area, where all thirty entrants gather, and on the ground, where the hero fires at the robots.
-/// The lower of the two rates is the figure. The airplane's and the fall's rates are printed beside them.
+/// in the waiting area, where all thirty entrants gather, aboard the airplane, in the fall, and on the ground, where the
+/// hero fires at the robots. The lowest of the four rates is the figure, since each phase must keep it.
 /// </summary>
 [Benchmark("match-window", Window = WindowUse.Only)]
 internal sealed class MatchWindowBenchmark : MatchBenchmark
@@ -24,13 +24,13 @@ internal sealed class MatchWindowBenchmark : MatchBenchmark
         var waiting = await Measure("window_waiting", () => Frames(WaitingFrames));
         Shot("waiting");
         await UntilAboard();
-        await Measure("window_airplane", Jump);
-        await Measure("window_fall", UntilLanded);
+        var airplane = await Measure("window_airplane", Jump);
+        var fall = await Measure("window_fall", UntilLanded);
         MakeHeroLast();
         await Arm();
         var ground = await Measure("window_ground", () => Fight(GroundSeconds));
         Shot("ground");
-        Report("window_fps", Math.Min(waiting, ground));
+        Report("window_fps", Math.Min(Math.Min(waiting, airplane), Math.Min(fall, ground)));
         Report("window_width", Screen.Width);
         Report("window_height", Screen.Height);
     }

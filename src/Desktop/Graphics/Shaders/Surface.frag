@@ -13,7 +13,8 @@ out vec4 pixel;
 
 const float REFLECTION_LIGHT_GAIN = 1.25;
 
-#if defined(LIT)
+// Its own program: the processor that draws may run both ways of a branch, so every lit pixel would pay for them.
+#if defined(CRACKED)
 in vec3 meshPoint;
 in vec3 meshNormal;
 
@@ -93,9 +94,8 @@ void main()
 #if defined(GRAY)
     color.rgb = vec3(dot(color.rgb, vec3(0.3, 0.59, 0.11)));
 #endif
-#if defined(LIT)
-    if (CRACKS.x + CRACKS.y > 0.0)
-        color.rgb *= 1.0 - CRACK_DARKNESS * cracks();
+#if defined(CRACKED)
+    color.rgb *= 1.0 - CRACK_DARKNESS * cracks();
 #endif
 
 #if defined(LINEAR_FOG)

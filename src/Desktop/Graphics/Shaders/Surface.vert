@@ -21,7 +21,7 @@ out vec3 shadowPoint;
 out vec2 texturePoint;
 out float fogDepth;
 out vec4 reflectionPoint;
-#if defined(LIT)
+#if defined(CRACKED)
 // Cracks follow the mesh's own surface, wherever it stands.
 out vec3 meshPoint;
 out vec3 meshNormal;
@@ -87,7 +87,7 @@ void main()
     shade.rgb += sunshine;
 #endif
     texturePoint = uv;
-#if defined(LIT)
+#if defined(CRACKED)
     meshPoint = position;
     meshNormal = normal;
 #endif
