@@ -117,6 +117,12 @@ internal sealed class DeathMatchScenario : Scenario
         );
         await Seconds(0.5f);
         Shot("fight");
+        // The top bar ends short of the settings button at the top right.
+        var settings = View<UISettingBtn>().GetComponentInChildren<XUI_Button>()!.Transform.UiRect!.ScreenBounds;
+        Check(
+            !Widget<UIDeathProgress>("BtnRank").Transform.UiRect!.ScreenBounds.Overlaps(settings),
+            "the ranking button clears the settings button"
+        );
         await Tap<UIDeathProgress>("BtnRank");
         await Until(() => board.SceneObject.ActiveSelf, "the board opens from the bar");
         await Seconds(0.5f);

@@ -58,6 +58,18 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
             "the squad island's robots think by trees"
         );
         await UntilAboard();
+        // The hour, the place and the goal are typed above the squad's rows, not over them.
+        await Until(
+            () => IsOpen<UIMissionInfo>() && TextOf<UIMissionInfo>("MissionText").Length > 0,
+            "the goal is typed",
+            15
+        );
+        Shot("mission-lines");
+        Check(
+            !Widget<UIMissionInfo>("MissionText")
+                .Transform.UiRect!.ScreenBounds.Overlaps(Widget<UIBattleTeam>("Pos[0]").Transform.UiRect!.ScreenBounds),
+            "the goal clears the squad's first row"
+        );
         var mates = OnRoom(room =>
             room.Module<RobotMates>().MatesOf(room.Find(GamePlayer.Pid) as RoomPlayer ?? room.Players.First()).Count()
         );

@@ -96,12 +96,18 @@ internal sealed class QuestsScenario : HomeScenario
 
     private async Task TheTabWaitsForItsStepAndThenShowsItsGroups(List<int> finishing)
     {
+        var need = KingRoadDeploy.GetDeployByAb(QuestStep)!.needHeroCup;
+        var locked = string.Format(G.R("奖杯数达到{0}即可解锁任务系统"), need);
+        // The home screen's quest button says the same as the locked tab until the step is reached.
+        await Tap(OnHome<UIHomeViewBtnQuest>().Btn);
+        await UntilTip(locked);
+        Check(!IsOpen<UISeasonView>(), "the locked quests open no page");
+
         await Tap(OnHome<UIHomeViewSeason>().Btn);
         await Tap<UISeasonTimingView>("CloseBtn");
         await UntilClosed<UISeasonTimingView>();
         await Tap<UISeasonView>("TaskLock");
-        var need = KingRoadDeploy.GetDeployByAb(QuestStep)!.needHeroCup;
-        await UntilTip(string.Format(G.R("奖杯数达到{0}即可解锁任务系统"), need));
+        await UntilTip(locked);
         await Tap<UISeasonView>("CloseBtn");
         await UntilClosed<UISeasonView>();
 
@@ -150,6 +156,12 @@ internal sealed class QuestsScenario : HomeScenario
             "the quest's map, alone"
         );
         await Until(() => !mapQuest.Data!.IsNew, "the quest is read");
+
+        // Now the home screen's quest button opens the season page at its quests.
+        await Tap(OnHome<UIHomeViewBtnQuest>().Btn);
+        await UntilOpen<UISeasonQuest>();
+        await Tap<UISeasonView>("CloseBtn");
+        await UntilClosed<UISeasonView>();
     }
 
     private async Task TheOnlineQuestReadsNothingUntilDone()

@@ -26,6 +26,8 @@ internal sealed class FriendsScenario : SocialScenario
         await LogIn(NameA);
         await Hear("B is in");
         await OpenFriends();
+        await Until(() => IsShown(PageBind.friendEmptyTip!), "A's empty friend tab says where friends are found");
+        CheckAllTranslated();
 
         await Tap(PageBind.switchAddFriendToggle!);
         await Until(() => IsShown(PageBind.playerNameInput!), "the add tab shows its search");
@@ -47,6 +49,7 @@ internal sealed class FriendsScenario : SocialScenario
             "A's friend list shows B as idle"
         );
         var mine = RowOf(PageBind.friendGrid, NameB)!;
+        Check(!IsShown(PageBind.friendEmptyTip!), "the empty tab's line goes with the first friend");
         Check(IsShown(mine.chatFriendBtn) && !IsShown(mine.acceptBtn), "a friend's row offers the chat");
         CheckAllTranslated();
         await Meet("listed");

@@ -28,7 +28,10 @@ public sealed class ZoneItemDeploy : Conditionable
     [SpriteName]
     public string? miniIcon;
 
+    // The bag, the quick bars and the pick-up list draw every item but a gun from the skill icons.
     [SpriteName]
+    [SpriteName(EAtlasPath.IconSkills, When = nameof(type), Is = EZoneItemType.medicine)]
+    [SpriteName(EAtlasPath.IconSkills, When = nameof(type), Is = EZoneItemType.box)]
     public string? icon;
     public int count;
     public int maxCount;

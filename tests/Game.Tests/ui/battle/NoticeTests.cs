@@ -52,6 +52,15 @@ public sealed class NoticeTests
     public void An_empty_format_is_the_empty_text() => Assert.Equal("", KillWords.Format(null, "a"));
 
     [Theory]
+    [InlineData("<color=#ff0>your team mate Ann</color> fell", "<color=#ff0>Your team mate Ann</color> fell")]
+    [InlineData("your team mate Ann fell", "Your team mate Ann fell")]
+    [InlineData("<color=#ff0>Bo</color> downed <color=#ff0>your team mate Ann</color>", null)]
+    [InlineData("<color=#ff0>", null)]
+    [InlineData("", null)]
+    public void The_team_mate_word_takes_a_capital_only_where_it_opens_the_line(string line, string? expected) =>
+        Assert.Equal(expected ?? line, KillWords.CapitalOpening(line, "your team mate"));
+
+    [Theory]
     [InlineData(0, 0, 1, 0, 1)]
     [InlineData(0, 0, -1, 0, -1)]
     [InlineData(0, 1, 0, 1, 0)]

@@ -31,6 +31,24 @@ public static class KillWords
     }
 
     /// <summary>
+    /// The line with a capital for the word of ours that opens it, after any tags: a word written small to stand inside
+    /// a line, such as the team mate's. A line that opens otherwise, with a player's name say, stays as it is.
+    /// </summary>
+    public static string CapitalOpening(string line, string word)
+    {
+        var start = 0;
+        while (start < line.Length && line[start] == '<' && line.IndexOf('>', start + 1) is > 0 and var close)
+            start = close + 1;
+        if (word.Length == 0 || !line.AsSpan(start).StartsWith(word, StringComparison.Ordinal))
+            return line;
+        return string.Concat(
+            line.AsSpan(0, start),
+            char.ToUpperInvariant(line[start]).ToString(),
+            line.AsSpan(start + 1)
+        );
+    }
+
+    /// <summary>
     /// An empty format is the empty text. A place that the arguments do not fill stays empty, as in the short form that
     /// a kill without the killer's name takes.
     /// </summary>

@@ -64,7 +64,12 @@ public sealed class UIKillTipsSelf : XUI_Instance
             killer = G.R(TeammateWord) + " " + killer;
         if (deadIsTeammate)
             dead = G.R(TeammateWord) + " " + dead;
-        var others = KillWords.OthersText(row, killer, dead, killType, headshot, testKiller: false);
+        // The team-mate word is written small, as it mostly stands inside a line; opening one, it takes a capital.
+        var mate = G.R(TeammateWord) ?? "";
+        var others = KillWords.CapitalOpening(
+            KillWords.OthersText(row, killer, dead, killType, headshot, testKiller: false),
+            mate
+        );
         var desc = G.R(row.dieDesc) ?? "";
 
         if (killerIsTeammate && deadId != own)
@@ -87,7 +92,7 @@ public sealed class UIKillTipsSelf : XUI_Instance
                 row.showKiller && row.showKillType ? KillWords.Format(format, desc, killer, killType)
                 : row.showKiller ? KillWords.Format(format, desc, killer)
                 : KillWords.Format(format, desc);
-            ShowDieNotice(text, killerIsTeammate ? G.R(FriendlyDeath) ?? "" : "");
+            ShowDieNotice(KillWords.CapitalOpening(text, mate), killerIsTeammate ? G.R(FriendlyDeath) ?? "" : "");
         }
         else if (killerId != own)
             ShowOthersNotice(others);

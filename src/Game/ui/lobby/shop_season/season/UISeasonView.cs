@@ -188,7 +188,10 @@ public sealed class UISeasonView : XUI_FullView
         _bind.TaskLock.SceneObject.SetActive(!open);
     }
 
-    private void OnClickTaskLock()
+    private void OnClickTaskLock() => TellQuestLock();
+
+    /// <summary>Says at how many trophies the king road opens the quests.</summary>
+    public static void TellQuestLock()
     {
         var stepId = TableMgr.GetDeploy<SeasonCfgDeploy>(1)?.taskUnlockKingRoadId ?? 0;
         if (KingRoadDeploy.GetDeployByAb(stepId) is { } step)

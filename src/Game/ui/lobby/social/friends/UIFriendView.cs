@@ -165,6 +165,8 @@ public sealed class UIFriendView : XUI_FullView
                     SetSortedFriend(friends, _myFriendsData);
                     if (_uiBind.friendGrid is { } grid)
                         RefreshList(_myFriendsData, grid);
+                    // Not asked of the page, which would stay blank: a new player learns where friends are found.
+                    _uiBind.friendEmptyTip?.SceneObject.SetActive(_myFriendsData.Count == 0);
                 })
             )
         );

@@ -33,6 +33,10 @@ public sealed class UIFriendViewBind : Component
     [OptionalBind]
     public XUI_GridLayout? friendGrid;
 
+    /// <summary>The line that the friend tab shows in place of an empty list.</summary>
+    [OptionalBind]
+    public UiRect? friendEmptyTip;
+
     [OptionalBind]
     public XUI_GridLayout? addFriendGrid;
 
