@@ -14,8 +14,9 @@ public sealed partial class NetworkIOS
     private static readonly ConcurrentQueue<NetSendBuffer> SpareBlocks = [];
 
     // The frames on their way to the socket, in order, and the hang-up after them (no block). A socket write costs
-    // the main thread far more than the copy, so one writer at a time, on a pool thread, puts them out.
-    private readonly ConcurrentQueue<(Socket Tcp, NetSendBuffer? Block)> _unsent = [];
+    // the main thread far more than the copy, so one writer at a time, on a pool thread, puts them out. A locked
+    // queue, which starts empty, where a concurrent one would make a block of slots for each probe's link.
+    private readonly Queue<(Socket Tcp, NetSendBuffer? Block)> _unsent = [];
     private int _writerCalled;
 
     // The writer's turn as a work item of its own, made once, so that waking it allocates nothing.
@@ -93,7 +94,8 @@ public sealed partial class NetworkIOS
     /// <summary>Queues a frame for the writer, or with no block the hang-up once what was queued before is out.</summary>
     private void Hand(Socket tcp, NetSendBuffer? block)
     {
-        _unsent.Enqueue((tcp, block));
+        lock (_unsent)
+            _unsent.Enqueue((tcp, block));
         if (Interlocked.Exchange(ref _writerCalled, 1) == 0)
             ThreadPool.UnsafeQueueUserWorkItem(_writer ??= new(this), preferLocal: false);
     }
@@ -103,7 +105,7 @@ public sealed partial class NetworkIOS
     {
         do
         {
-            while (_unsent.TryDequeue(out var next))
+            while (TakeUnsent(out var next))
             {
                 if (next.Block is not { } block)
                 {
@@ -115,7 +117,19 @@ public sealed partial class NetworkIOS
                 SpareBlocks.Enqueue(block);
             }
             Volatile.Write(ref _writerCalled, 0);
-        } while (!_unsent.IsEmpty && Interlocked.Exchange(ref _writerCalled, 1) == 0);
+        } while (HasUnsent() && Interlocked.Exchange(ref _writerCalled, 1) == 0);
+    }
+
+    private bool TakeUnsent(out (Socket Tcp, NetSendBuffer? Block) next)
+    {
+        lock (_unsent)
+            return _unsent.TryDequeue(out next);
+    }
+
+    private bool HasUnsent()
+    {
+        lock (_unsent)
+            return _unsent.Count > 0;
     }
 
     /// <summary>Blocks this writer until the frame is out, or for at most <see cref="SendTimeout"/> when nothing drains.</summary>

@@ -15,6 +15,9 @@ internal sealed class ButtonKeys(Func<KeyMap> keys)
 
     private readonly Dictionary<KeyPress, Held> _held = [];
 
+    // The bind field of each widget, looked up once for each class of view.
+    private static readonly Dictionary<(Type Holder, string Name), FieldInfo?> BindFields = [];
+
     /// <summary>
     /// The label of the key that presses the widget of a view on which a badge stands: the widget named, or where the
     /// name holds several, or none is given, the one that holds the badge. Empty when no key presses it.
@@ -102,16 +105,26 @@ internal sealed class ButtonKeys(Func<KeyMap> keys)
         if (!XUI_Manager.UiRoot)
             return null;
 
-        foreach (var view in XUI_Manager.UiRoot.GetComponentsInChildren<XUI_Instance>())
+        // A key is pressed many times a minute in a fight: the views are gathered into a reused list.
+        var views = ListPool<XUI_Instance>.Take();
+        try
         {
-            if (view.GetType().Name != press.View || !view.InOpen)
-                continue;
+            XUI_Manager.UiRoot.CollectComponentsInChildren(views);
+            foreach (var view in views)
+            {
+                if (view.GetType().Name != press.View || !view.InOpen)
+                    continue;
 
-            var widget = WidgetOf(view, press);
-            if (widget && widget!.SceneObject.IsActive && CanvasGroup.Combined(widget.Transform).Alpha > 0)
-                return widget;
+                var widget = WidgetOf(view, press);
+                if (widget && widget!.SceneObject.IsActive && CanvasGroup.Combined(widget.Transform).Alpha > 0)
+                    return widget;
+            }
+            return null;
         }
-        return null;
+        finally
+        {
+            ListPool<XUI_Instance>.Return(views);
+        }
     }
 
     /// <summary>The widget that a key presses on a view, whether or not it can be reached now.</summary>
@@ -120,12 +133,9 @@ internal sealed class ButtonKeys(Func<KeyMap> keys)
         if (press.Widget.Length == 0)
             return view.GetComponentInChildren<UiButton>()?.UiRect;
 
-        foreach (var holder in view.SceneObject.GetComponents<Component>())
+        foreach (var holder in view.SceneObject.Components)
         {
-            var value = holder
-                .GetType()
-                .GetField(press.Widget, BindingFlags.Instance | BindingFlags.Public)
-                ?.GetValue(holder);
+            var value = BindField(holder.GetType(), press.Widget)?.GetValue(holder);
             if (value is Array many)
                 value = press.Index >= 0 && press.Index < many.Length ? many.GetValue(press.Index) : null;
             switch (value)
@@ -137,6 +147,13 @@ internal sealed class ButtonKeys(Func<KeyMap> keys)
             }
         }
         return null;
+    }
+
+    private static FieldInfo? BindField(Type holder, string name)
+    {
+        if (!BindFields.TryGetValue((holder, name), out var field))
+            BindFields[(holder, name)] = field = holder.GetField(name, BindingFlags.Instance | BindingFlags.Public);
+        return field;
     }
 
     private sealed class Held(VirtualFinger finger, UiRect widget)

@@ -14,6 +14,9 @@ public sealed class ZoneEnergyUpgrade : ZoneMoudleBase
         NetEventCenter.AddListenerZone("zone_energy_upgrade", RecvEnergyUpgrade, waitActiveCharacter: true);
         NetEventCenter.AddListenerZone("zone_energy_picked", RecvPicked, waitActiveCharacter: true);
         NetEventCenter.AddListenerZone("zone_energy_mappoint", RecvMapPoints, waitActiveCharacter: true);
+
+        // The first pick would read the table in the middle of the fight: it is read while the battle loads.
+        _ = TableMgr.GetTable<EnergyUpgradeDeploy>();
     }
 
     public override void Clear()

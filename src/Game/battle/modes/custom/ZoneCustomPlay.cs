@@ -26,6 +26,10 @@ public sealed class ZoneCustomPlay : ZoneMoudleBase
         NetEventCenter.AddListenerZone("zone_rougelike_buff_sync", RpcSyncRougeLikeBuff, waitActiveCharacter: true);
         NetEventCenter.AddListenerZone("zone_find_monster_pos", RecvClientFindMonsterPos, waitActiveCharacter: false);
         NetEventCenter.AddListenerZone("zone_outbreak_newmonster", RecvOutbreakNewMonster, waitActiveCharacter: false);
+
+        // The first rogue-like offer would read the rule's table in the middle of the fight: it is read while the
+        // battle loads.
+        _ = TableMgr.GetTable<RougeLikeModeDeploy>();
     }
 
     public override void Clear()

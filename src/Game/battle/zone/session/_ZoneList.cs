@@ -68,6 +68,10 @@ public static class _ZoneList
 
         for (var left = buffer.ReadCount(); left > 0; left--)
             ZoneParams.Add((EZoneParams)buffer.ReadInt());
+
+        // A character that goes down turns into a sheep, whose table the first down would read in the middle of the
+        // fight: it is read while the battle loads.
+        _ = TableMgr.GetTable<SheepDeploy>();
     }
 
     public static void OnLoadingFinished()
