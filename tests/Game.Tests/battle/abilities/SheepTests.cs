@@ -80,7 +80,9 @@ public sealed class SheepTests : CharacterTest
     public void A_sheep_state_that_outlives_its_time_by_4_s_asks_for_the_truth_once_a_second()
     {
         var player = GamePlayer.ActiveCharacter = Player();
-        player.SheepMgr.ChangeToSheep(1, (int)TimeManager.ServerTimeStamp);
+        // A second from now in the server's whole seconds: the state's time left is counted when the sheep has loaded,
+        // a few frames on, which may cross into the next second and so leave 0 s (or 1 s) to outlive by 4.
+        player.SheepMgr.ChangeToSheep(1, (int)TimeManager.ServerTimeStamp + 1);
         RunUntil(() => player.StateMgr.Has(EChrState.Sheep));
 
         RunSeconds(3.5);
