@@ -236,6 +236,25 @@ public sealed class TreeRobotTests : CharacterTest
         Assert.Equal(0, RobotUtiliy.RandomSelectByWeight([]));
     }
 
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(20, true)]
+    public void A_falling_mate_closes_in_on_its_player_only_until_it_is_beside_them(float apart, bool closesIn)
+    {
+        SetRows<RobotActionDeploy>("id", "1");
+        var player = GamePlayer.ActiveCharacter!;
+        var mate = Join(RobotId, player.NetTeamId, isMyRobot: true);
+        mate.AiMgr.AIModule = Host(mate);
+        (player.Transform.Position, mate.Transform.Position) = (new(0, 100, 0), new(apart, 102, 0));
+        mate.StateMgr.Set(EChrState.OutAirPlane, true);
+
+        mate.AiMgr.outAirPlaneMgr!.OnFixedUpdate();
+
+        Assert.Equal(closesIn, mate.StateMgr.Has(EChrState.InMove));
+        if (closesIn)
+            Assert.True(((ThirdPersonController)mate.ActionController).MoveFoward.X < 0);
+    }
+
     private static OpenAiMgr Host(Character robot)
     {
         if (robot.AiMgr.RobotActionId == 0)

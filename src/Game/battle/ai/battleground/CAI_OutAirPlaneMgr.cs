@@ -20,6 +20,10 @@ public sealed class CAI_OutAirPlaneMgr
     private const float MaxHeadingHold = 6;
     private const float MaxHeadingOffset = 90;
 
+    // A mate closer to its player than this, seen from above, stops closing in: steering into them would shove them
+    // off their own course in the air.
+    private const float BesideDistance = 5;
+
     public Character? master;
     public float landTime;
     public float fixFoward;
@@ -62,6 +66,13 @@ public sealed class CAI_OutAirPlaneMgr
         // A tree robot of the player's squad, which jumped with the player, comes down beside them, heading straight.
         var mateOf = MateOf(master!);
         var target = mateOf is { } player ? player.Transform.Position : _targetPos;
+        if (mateOf is not null && Vector3.Distance(target.Flat, master!.Transform.Position.Flat) < BesideDistance)
+        {
+            if (master.StateMgr.Has(EChrState.InMove))
+                master.StopMove();
+            return;
+        }
+
         var direction = (target - master!.Transform.Position).Normalized;
         if (_currState != ParachuteOpened)
             master.TurnToTarget(direction, ignoreLerp: true, immediately: false);
