@@ -19,6 +19,10 @@ public sealed class Terrain : Component
     [Authored]
     private SceneObject? _chunks;
 
+    // By row, then column, so that a square can look at its neighbours.
+    private TerrainChunk[] _squares = [];
+    private int _squaresAcross;
+
     /// <summary>The one that was enabled first, if any.</summary>
     public static Terrain? Active => Live.Count > 0 ? Live[0] : null;
 
@@ -38,6 +42,28 @@ public sealed class Terrain : Component
         Transform.Position.Y + (Field?.HeightAt((point - Transform.Position).XZ) ?? 0);
 
     public string SurfaceAt(Vector3 point) => Field?.SurfaceAt((point - Transform.Position).XZ) ?? "";
+
+    // The pass in which squares drawn at the coarsest level may meet their like on coarse corners: the frame's first
+    // that draws on the screen. Another view sees the squares' levels from elsewhere, so there every square keeps all
+    // its corners along its sides, as it would meet a finer one.
+    private int _joiningFrame = -1;
+    private CameraPass? _joiningPass;
+
+    internal bool MayJoinCoarsely(CameraPass pass)
+    {
+        if (_joiningFrame != Clock.FrameCount && pass.Target is null)
+            (_joiningFrame, _joiningPass) = (Clock.FrameCount, pass);
+        return _joiningFrame == Clock.FrameCount && _joiningPass == pass;
+    }
+
+    /// <summary>The square whose first cell is at that column and row, if there is one.</summary>
+    internal TerrainChunk? SquareAt(int column, int row)
+    {
+        if (column < 0 || row < 0 || column % TerrainChunk.Cells != 0 || row % TerrainChunk.Cells != 0)
+            return null;
+        var (x, z) = (column / TerrainChunk.Cells, row / TerrainChunk.Cells);
+        return x < _squaresAcross && z * _squaresAcross + x < _squares.Length ? _squares[z * _squaresAcross + x] : null;
+    }
 
     protected internal override void WhenEnabled()
     {
@@ -70,6 +96,10 @@ public sealed class Terrain : Component
                 squares.Add(chunk);
             }
         }
+        (_squares, _squaresAcross) = (
+            [.. squares],
+            Field is null ? 0 : (Field.Columns + TerrainChunk.Cells - 1) / TerrainChunk.Cells
+        );
         TerrainChunk.StockSpares(squares);
         return chunks;
     }

@@ -56,6 +56,13 @@ internal sealed class TerrainChunk : Renderer
     private bool _listed;
     private Bounds? _localBounds;
 
+    // The coarsest level, kept whole along only some sides, for the screen's view.
+    private Mesh? _coarselyJoined;
+    private int _joinedSides;
+
+    // Every side of the square, as <see cref="JoinedSides"/> gives them.
+    private const int AllSides = 0b1111;
+
     public override Bounds Bounds => (_localBounds ??= Measure()).Transformed(Transform.LocalToWorld);
 
     protected internal override bool HasSteadyBounds => true;
@@ -67,13 +74,63 @@ internal sealed class TerrainChunk : Renderer
     public override void Submit(CameraPass pass, List<DrawItem> items)
     {
         var eye = pass.Camera?.Transform.Position ?? Bounds.Center;
-        var level = Math.Clamp(
-            (int)(Vector3.Distance(eye, Bounds.ClosestPoint(eye)) / Terrain.DetailDistance),
-            0,
-            Levels - 1
-        );
+        var level = LevelSeenFrom(eye);
         _usedInFrame[level] = Clock.FrameCount;
-        AddWithMaterials(items, new(MeshOf(level), SharedMaterial, Transform.LocalToWorld));
+        var mesh = MeshOf(level);
+        if (mesh == _meshes[Levels - 1] && level == Levels - 1 && Terrain.MayJoinCoarsely(pass))
+            mesh = CoarselyJoined(JoinedSides(eye));
+        AddWithMaterials(items, new(mesh, SharedMaterial, Transform.LocalToWorld));
+    }
+
+    private int LevelSeenFrom(Vector3 eye) =>
+        Math.Clamp((int)(Vector3.Distance(eye, Bounds.ClosestPoint(eye)) / Terrain.DetailDistance), 0, Levels - 1);
+
+    /// <summary>The sides, as bits in the order of <see cref="AddCell"/>'s rim, where a neighbour seen from the eye is drawn finer.</summary>
+    private int JoinedSides(Vector3 eye)
+    {
+        ReadOnlySpan<(int Column, int Row)> beside =
+        [
+            (Column - Cells, Row),
+            (Column, Row + Cells),
+            (Column + Cells, Row),
+            (Column, Row - Cells),
+        ];
+        var sides = 0;
+        for (var side = 0; side < beside.Length; side++)
+        {
+            if (Terrain.SquareAt(beside[side].Column, beside[side].Row) is { } neighbour)
+                sides |= neighbour.LevelSeenFrom(eye) < Levels - 1 ? 1 << side : 0;
+        }
+        return sides;
+    }
+
+    /// <summary>
+    /// The coarsest level with every corner kept only along the given sides: along a side where the neighbour is drawn
+    /// as coarsely, both meet on the same coarse corners, and the facets that would keep the finer ones are not needed.
+    /// Rebuilt in place when the sides change, as the camera moves the finer squares round it.
+    /// </summary>
+    private Mesh CoarselyJoined(int sides)
+    {
+        if (_coarselyJoined is { } built && _joinedSides == sides)
+            return built;
+
+        // With room for every corner on every side, the most that it can hold, so that rebuilding it makes no garbage.
+        var whole = _meshes[Levels - 1]!;
+        var mesh = _coarselyJoined ??= new Mesh
+        {
+            Name = whole.Name,
+            Vertices = { Capacity = whole.Vertices.Count },
+            Indices = { Capacity = whole.Indices.Count },
+        };
+        var scratch = _scratch ??= new Mesh();
+        Gather(scratch, Levels - 1, sides);
+        mesh.Vertices.Clear();
+        mesh.Indices.Clear();
+        mesh.Vertices.AddRange(scratch.Vertices);
+        mesh.Indices.AddRange(scratch.Indices);
+        mesh.MarkChanged();
+        _joinedSides = sides;
+        return mesh;
     }
 
     public void BuildCoarsestLevel() => _meshes[Levels - 1] ??= Build(Levels - 1);
@@ -204,7 +261,8 @@ internal sealed class TerrainChunk : Renderer
     }
 
     /// <summary>Puts the facets of a level in place of what the mesh held. Reads nothing that changes while it runs.</summary>
-    private void Gather(Mesh into, int level)
+    /// <param name="sides">The sides along which a coarse level keeps every corner.</param>
+    private void Gather(Mesh into, int level, int sides = AllSides)
     {
         var stride = 1 << level;
         into.Vertices.Clear();
@@ -212,7 +270,7 @@ internal sealed class TerrainChunk : Renderer
         for (var row = Row; row < EndRow; row += stride)
         {
             for (var column = Column; column < EndColumn; column += stride)
-                AddCell(into, column, row, stride);
+                AddCell(into, column, row, stride, sides);
         }
     }
 
@@ -290,12 +348,21 @@ internal sealed class TerrainChunk : Renderer
         return mesh;
     }
 
-    /// <summary>A coarse cell on the chunk's rim keeps every corner along it, so that neighbours meet without cracks.</summary>
-    private void AddCell(Mesh mesh, int column, int row, int stride)
+    /// <summary>
+    /// A coarse cell on the chunk's rim keeps every corner along the sides given, so that neighbours drawn finer meet
+    /// it without cracks.
+    /// </summary>
+    private void AddCell(Mesh mesh, int column, int row, int stride, int sides)
     {
         var (right, far) = (Math.Min(column + stride, EndColumn), Math.Min(row + stride, EndRow));
         ReadOnlySpan<(int, int)> ring = [(column, row), (column, far), (right, far), (right, row), (column, row)];
-        ReadOnlySpan<bool> onRim = [column == Column, far == EndRow, right == EndColumn, row == Row];
+        ReadOnlySpan<bool> onRim =
+        [
+            column == Column && (sides & 1) != 0,
+            far == EndRow && (sides & 2) != 0,
+            right == EndColumn && (sides & 4) != 0,
+            row == Row && (sides & 8) != 0,
+        ];
         if (stride == 1 || !onRim.Contains(true))
         {
             var pivot = HeightField.SplitsFromOrigin(column / stride, row / stride) ? 0 : 3;

@@ -10,12 +10,8 @@ public sealed class TerrainChunkTests : EngineTest
     [Fact]
     public void Each_square_of_ground_is_drawn_with_a_whole_mesh_of_its_own()
     {
-        var field = new HeightField(2 * TerrainChunk.Cells, TerrainChunk.Cells, cellSize: 1);
-        for (var i = 0; i < field.Heights.Length; i++)
-            field.Heights[i] = i % 7 * 0.1f;
-        var ground = new SceneObject("Ground");
+        var ground = Strip(2).SceneObject;
         ground.SetActive(false);
-        ground.AddComponent<Terrain>().Field = field;
         ground.Transform.Position = new(-TerrainChunk.Cells, -2, 5);
         ground.SetActive(true);
         new SceneObject("Camera").AddComponent<Camera>().Far = 100;
@@ -187,6 +183,68 @@ public sealed class TerrainChunkTests : EngineTest
             island.SetActive(true);
             return island;
         }
+    }
+
+    [Fact]
+    public void Squares_drawn_coarsest_meet_their_like_on_coarse_corners_and_a_finer_one_on_all_its_corners()
+    {
+        // The finer levels end a metre and two from the camera.
+        Strip(3).PixelError = 1320;
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.Far = 100;
+        camera.Transform.Rotation = Quaternion.Euler(new(20, 90, 0));
+
+        // Over the first square, whose neighbour and the last square are drawn coarsest.
+        camera.Transform.Position = new(8, 2.2f, 8);
+        RunFrames(Refining);
+        var (first, second, third) = Squares();
+        Assert.Equal(TerrainChunk.Cells + 1, SeamCorners(first, 16).Count);
+        Assert.Equal(SeamCorners(first, 16), SeamCorners(second, 16));
+        Assert.Equal(5, SeamCorners(second, 32).Count);
+        Assert.Equal(SeamCorners(second, 32), SeamCorners(third, 32));
+        // Four coarse cells by four with two facets each, and seven in each cell that keeps every corner of a side.
+        Assert.Equal((4 * 7 + 12 * 2, 32), (second.Indices.Count / 3, third.Indices.Count / 3));
+
+        // From afar all three are drawn coarsest, and the first seam loses the corners that it needed.
+        camera.Transform.Position = new(-20, 10, 8);
+        RunFrames();
+        (first, second, _) = Squares();
+        Assert.Equal(5, SeamCorners(first, 16).Count);
+        Assert.Equal(SeamCorners(first, 16), SeamCorners(second, 16));
+
+        (Mesh, Mesh, Mesh) Squares()
+        {
+            var meshes = DrawList
+                .Passes[0]
+                .Opaque.Select(item => item.Mesh)
+                .OrderBy(mesh => mesh.Vertices.Min(vertex => vertex.Position.X))
+                .ToList();
+            Assert.Equal(3, meshes.Count);
+            return (meshes[0], meshes[1], meshes[2]);
+        }
+
+        static List<Vector2> SeamCorners(Mesh mesh, float x) =>
+            [
+                .. mesh
+                    .Vertices.Where(vertex => vertex.Position.X == x)
+                    .Select(vertex => new Vector2(vertex.Position.Z, vertex.Position.Y))
+                    .Distinct()
+                    .OrderBy(corner => corner.X),
+            ];
+    }
+
+    /// <summary>A row of squares of bumpy ground, which no coarser level follows exactly.</summary>
+    private static Terrain Strip(int squares)
+    {
+        var field = new HeightField(squares * TerrainChunk.Cells, TerrainChunk.Cells, cellSize: 1);
+        for (var i = 0; i < field.Heights.Length; i++)
+            field.Heights[i] = i % 7 * 0.1f;
+        var strip = new SceneObject("Strip");
+        strip.SetActive(false);
+        var terrain = strip.AddComponent<Terrain>();
+        terrain.Field = field;
+        strip.SetActive(true);
+        return terrain;
     }
 
     /// <summary>A striped one has a paint whose edge crosses every other row of cells, cutting their facets.</summary>
