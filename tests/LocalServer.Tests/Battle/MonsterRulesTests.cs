@@ -4,7 +4,8 @@ namespace Windfall.LocalServer.Tests;
 
 /// <summary>
 /// The monsters of a room: hits, claims and summons count only from the client that simulates them; a summon only for a
-/// row that something of its creator names; a bird dies at a touch; a monster's hit counts within its attack.
+/// row that something of its creator names; a bird dies at a touch; a monster's hit counts within its attack, and the
+/// clients are told of the monster as its striker.
 /// </summary>
 public sealed class MonsterRulesTests : RoomTest
 {
@@ -129,6 +130,22 @@ public sealed class MonsterRulesTests : RoomTest
 
         HitBy(Ann, monster, 500);
         Assert.Equal(full - 8 - 3 * 5, Server.Run(() => Ann.State.Hp));
+    }
+
+    // Naming a character as the striker would throw the victim back as from a fighter's blow, blow after blow.
+    [Fact]
+    public void A_monsters_blow_is_told_to_the_clients_as_the_monsters()
+    {
+        Enter(Bob);
+        var monster = Server.Run(() => Monsters.Place(Dummy, Ann.Position + new Vector3(3, 0, 0)));
+        Claim(Ann, monster, Ann.Pid);
+        StartAttack(Ann, monster);
+        HitBy(Ann, monster, 8);
+
+        var hurt = NextCommand(Bob, "zone_hurt");
+        Assert.Equal((Ann.Pid, EntityKind.Character), (hurt.ReadUlong(), (EntityKind)hurt.ReadByte()));
+        Assert.Equal((monster.Uid, EntityKind.Monster), (hurt.ReadUlong(), (EntityKind)hurt.ReadByte()));
+        Assert.Equal(8, hurt.ReadInt());
     }
 
     [Fact]

@@ -62,7 +62,15 @@ public sealed class HitPoints : RoomModule
                 body =>
                 {
                     WriteAddress(body, victim);
-                    WriteAddress(body, attacker);
+                    // A monster's blow is credited to its summoner or to the victim, but the clients are told of the
+                    // monster: naming a character there throws the victim back as from a fighter's hit, blow after blow.
+                    if (details.MonsterUid != 0)
+                    {
+                        body.WriteLong(details.MonsterUid);
+                        body.WriteByte((byte)EntityKind.Monster);
+                    }
+                    else
+                        WriteAddress(body, attacker);
                     body.WriteInt(hpLoss);
                     body.WriteInt(shieldLoss);
                     body.WriteShort((short)damageType);
@@ -248,7 +256,8 @@ public readonly record struct HitDetails(
     int HitId,
     int DieHitId,
     Vector3 AttackPosition,
-    bool Critical
+    bool Critical,
+    ulong MonsterUid = 0
 );
 
 /// <summary>How one type of damage acts on shields and hit points.</summary>

@@ -78,7 +78,9 @@ public sealed class Hits : RoomModule
         )
             return;
 
-        var hit = new HitDetails(precision, gunId, hitId, dieHitId, attackPosition, critical);
+        var monsterUid =
+            attackerKind == EntityKind.Monster && Use<Monsters>().Find(attackerPid) is not null ? attackerPid : 0;
+        var hit = new HitDetails(precision, gunId, hitId, dieHitId, attackPosition, critical, monsterUid);
         Use<HitPoints>()
             .Hurt(victim, attacker, Use<BuffEffects>().Scale(victim, attacker, loss, damageType), damageType, hit);
     }
