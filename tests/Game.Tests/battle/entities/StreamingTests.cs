@@ -36,4 +36,17 @@ public sealed class StreamingTests : EngineTest
         Assert.Equal([-1, 7], data.GunList);
         Assert.Equal(-1, data.CurGunIndex);
     }
+
+    [Fact]
+    public void A_turn_into_a_sheep_out_of_sight_is_kept_with_its_sheep_for_the_coming_into_sight()
+    {
+        ChrStreamer.OnCharacterEnterChunk(new() { Pid = OtherPid });
+
+        ChrStreamer.OnRecvDieState(OtherPid, EChrDieState.Sheep, sheepId: 5, sheepEndTime: 1234);
+        var data = ChrStreamer.GetDataByPid(OtherPid)!;
+        Assert.Equal((EChrDieState.Sheep, 5, 1234), (data.DieState, data.SheepId, data.SheepEndTime));
+
+        ChrStreamer.OnRecvDieState(OtherPid, EChrDieState.Normal);
+        Assert.Equal((EChrDieState.Normal, 5), (data.DieState, data.SheepId));
+    }
 }

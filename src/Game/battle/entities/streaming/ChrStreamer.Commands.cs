@@ -107,6 +107,18 @@ public static partial class ChrStreamer
 
     public static void OnRecvDieState(ulong pid, EChrDieState dieState) => GetDataByPid(pid)?.DieState = dieState;
 
+    /// <summary>
+    /// The die state with the sheep that comes with it. Kept beside the state, unlike the record's other changes: with
+    /// the state alone, one who turned into a sheep out of sight came into sight naming no sheep, which has no model.
+    /// </summary>
+    public static void OnRecvDieState(ulong pid, EChrDieState dieState, int sheepId, int sheepEndTime)
+    {
+        if (GetDataByPid(pid) is not { } data)
+            return;
+
+        (data.DieState, data.SheepId, data.SheepEndTime) = (dieState, sheepId, sheepEndTime);
+    }
+
     public static void OnEnterVehicle(
         ulong pid,
         ulong vehiclesUid,

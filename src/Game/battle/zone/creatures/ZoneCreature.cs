@@ -189,7 +189,7 @@ public static partial class ZoneCreature
             SheepId = buffer.ReadInt(),
             SheepEndTime = buffer.ReadInt(),
         };
-        ChrStreamer.OnRecvDieState(frame.UniqueId, frame.DieState);
+        ChrStreamer.OnRecvDieState(frame.UniqueId, frame.DieState, frame.SheepId, frame.SheepEndTime);
         FrameEvent.OnRecvFrame(frame, buffer);
     }
 
