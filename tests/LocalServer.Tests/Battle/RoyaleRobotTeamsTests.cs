@@ -40,6 +40,32 @@ public sealed class RoyaleRobotTeamsTests : RoyaleRoomTest
     }
 
     [Fact]
+    public void Mates_aboard_the_airplane_are_reported_where_the_airplane_is()
+    {
+        NextCommand("zone_robot_change_diff");
+        Server.Run(() => Room.Module<MatchFlow>().Board());
+        Time.Advance(FlightSeconds / 3);
+        Client.Drain();
+        Time.Advance(1);
+
+        var report = NextCommand("rpc_sync_partner_pos");
+        var (mate, place) = (report.ReadUlong(), report.ReadVector3());
+        var (route, expected, aboard) = Server.Run(() =>
+        {
+            var route = Room.Module<MatchFlow>().Route!;
+            var robot = Room.Fighters.Single(fighter => fighter.Pid == mate);
+            return (route, route.At(Server.Loop.Timestamp), (robot.State.Stage, robot.IsInWorld, robot.Place.Team));
+        });
+        Assert.Equal((Stage.AirPlane, false, 1), aboard);
+        Assert.InRange(
+            Vector3.Distance(place, expected),
+            0,
+            Vector3.Distance(route.Start, route.End) / FlightSeconds + 0.01f
+        );
+        Assert.InRange(Vector3.Distance(place, route.Start), 1, Vector3.Distance(route.Start, route.End) - 1);
+    }
+
+    [Fact]
     public void An_enemy_team_comes_in_together_and_the_next_only_once_none_of_it_is_near()
     {
         NextCommand("zone_robot_change_diff");

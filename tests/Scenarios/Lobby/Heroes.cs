@@ -209,8 +209,9 @@ internal sealed class HeroesScenario : HomeScenario
         CheckEqual("15/5", StripText(bind), "the strip's fragments");
         var rows = bind.AttrBind.Rows;
         CheckEqual("100", rows[0].Value.Text, "the damage");
-        CheckEqual("+ (3 ~ 3)", rows[0].UpLevelAdd.Text, "the damage's raise");
+        CheckEqual("+ (2 ~ 4)", rows[0].UpLevelAdd.Text, "the damage's raise, a range with two ends");
         CheckEqual("1000", rows[1].Value.Text, "the health");
+        CheckEqual("+ (20 ~ 40)", rows[1].UpLevelAdd.Text, "the health's raise");
         Check(!IsShown(bind.BtnSelect), "the current hero has no select button");
         CheckAllTranslated();
         Shot("detail");

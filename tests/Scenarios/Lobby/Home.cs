@@ -64,6 +64,17 @@ internal sealed class Home : HomeScenario
             !IsShown(OnHome<UIHomeViewBtnActivityDailyActiveIntegral>()),
             "an activity that is not open has no entry"
         );
+        // The emoji button, on a layer of its own beside the team, would lie over an entry.
+        var emoji = XUI_Manager.GetInstance<UIEmojiWheel>()?.Bind.Btn;
+        Check(
+            emoji is null
+                || !IsShown(emoji)
+                || Menus
+                    .MenuList[1]
+                    .ListCanvasGroup.Where(IsShown)
+                    .All(entry => !entry.Transform.UiRect!.ScreenBounds.Overlaps(emoji.UiRect.ScreenBounds)),
+            "the emoji button lies over no entry"
+        );
         Shot("activities");
 
         await Tap(Menus.ActivityBtn);
@@ -73,6 +84,7 @@ internal sealed class Home : HomeScenario
 
         await TapAt(Screen.Size * new Vector2(0.5f, 0.8f));
         await Until(() => IsFoldedAway(1) && Menus.Bg.Alpha == 0, "a press elsewhere closes the menu");
+        Check(CanTap(View<UIEmojiWheel>().Bind.Btn), "the emoji button is back once the menus are shut");
     }
 
     private async Task ClicksAreCounted()

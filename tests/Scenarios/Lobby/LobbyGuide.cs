@@ -35,6 +35,15 @@ internal sealed class LobbyGuideScenario : HomeScenario
         var hand = Guide.SceneObject.GetComponent<UIGuideBind>()!;
         Check(IsShown(hand.TipRoot) && hand.TipText.ShownText == G.R("升级你的英雄"), "with its tip");
         Check(CanTap(OnHome<UIHomeViewBtnInventroy>().Inventroy), "the hand leaves the button in reach");
+        // The team's places offer Invite once there is someone to ask, under the same tip.
+        var tip = hand.TipRoot.ScreenBounds;
+        var invites = View<UITeamView>()
+            .SceneObject.GetComponentsInChildren<TeamMateItemBind>(includeInactive: true)
+            .Select(place => place.InviteBtn.UiRect.ScreenBounds)
+            .Where(button => button.Width > 0)
+            .ToList();
+        Check(invites.Count >= 2, "the team's places have their Invite buttons");
+        Check(invites.All(button => !button.Overlaps(tip)), $"the tip {tip} leaves every Invite button clear");
         CheckAllTranslated();
         Shot("home");
     }

@@ -28,6 +28,9 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
     private int _flights;
     private int _mateFlights;
 
+    /// <summary>How far behind the airplane a mate's last report may be: a second of its flight and then some.</summary>
+    private const float AboardReach = 60;
+
     private int _emotes;
     private int _chat;
     private int _enemyTeamMost;
@@ -77,6 +80,17 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
 
         var button = Widget<UIAirPlaneBtn>("OutAirPlane");
         await Until(() => IsShown(button), "the jump button shows");
+        // Aboard, the mates fly with the player, and the map shows them so, not at its edge toward the waiting area.
+        await Until(
+            () =>
+                GamePlayer.ActiveCharacter is { } own
+                && own
+                && ZoneTeam
+                    .TeamDic.Where(entry => entry.Key != GamePlayer.Pid)
+                    .All(entry => Vector3.Distance(entry.Value.Pos, own.Transform.Position) < AboardReach),
+            "the mates are reported with the airplane",
+            5
+        );
         await UntilNearestTo(IslandMiddle);
         await Tap(button);
         await Until(

@@ -216,6 +216,7 @@ internal sealed class ShopScenario : HomeScenario
         await ShowCard(box);
         Shot("shop-deals");
         var before = PlayerLib.Data.Gold;
+        var badges = Badges();
         await Tap(box.Bind.Click);
         await UntilOpen<UIShopBoxInfo>();
         await Seconds(1);
@@ -224,9 +225,19 @@ internal sealed class ShopScenario : HomeScenario
         await Tap<UIShopBoxInfo>("BtnOpen");
         await UntilOpen<UIRewardView>();
         Check(PlayerLib.Data.Gold >= before - 500 + 200, "the box is paid and its gold given");
+        Check(Badges() - badges is >= 5 and <= 15, "the box gives as many of the badges that it shows");
+        await Seconds(0.5f);
+        Shot("box-opened");
         await Tap<UIRewardView>("CloseButton");
         await UntilClosed<UIRewardView>();
         await Seconds(2);
+    }
+
+    private int Badges()
+    {
+        var count = 0;
+        OnServer<Rewards>((rewards, player) => count = rewards.Count(player, CommonBoxes.CommonBadge));
+        return count;
     }
 
     private async Task RefreshesCostTheirPriceUntilUsedUp()

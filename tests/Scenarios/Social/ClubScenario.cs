@@ -97,9 +97,15 @@ internal sealed class ClubScenario : Scenario
         await Tap(OnHome<UIHomeViewBtnClub>().Btn);
         await UntilOpen<UIClubSearchView>();
         await Seconds(0.6f);
+        Check(IsShown(Search.Bind.DesBtn1) && !IsShown(Search.Bind.DesBtn2), "the list's tab has one way to the rules");
         await Tap(Search.Bind.CreateToggle);
         await Until(() => IsShown(Search.Bind.ClubNameField), "the creation form shows");
         CheckEqual(Price.ToString(), Search.Bind.CostText.text, "the form shows the price");
+        Check(IsShown(Search.Bind.DesBtn2) && !IsShown(Search.Bind.DesBtn1), "and so has the form's");
+        await Tap(Search.Bind.DesBtn2);
+        await UntilOpen<UIClubDescriptionView>();
+        await Tap<UIClubDescriptionView>("CloseBtn");
+        await UntilClosed<UIClubDescriptionView>();
         await TypeInto<UIClubSearchView>("ClubNameField", ClubName + "x");
         await Tap(Search.Bind.CreateBtn);
         await UntilTip("战队名字不能超过12个字母！");

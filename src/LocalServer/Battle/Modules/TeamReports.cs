@@ -109,10 +109,21 @@ public sealed class TeamReports : RoomModule
 
     private void SendPositions()
     {
-        foreach (var fighter in Room.Fighters.Where(fighter => fighter.IsInWorld))
+        var route = Room.ModulesOf<MatchFlow>().FirstOrDefault()?.Route;
+        foreach (var fighter in Room.Fighters)
         {
+            if (PlaceOf(fighter, route) is not { } place)
+                continue;
+
             foreach (var mate in MatesOf(fighter))
-                SendAbout(mate, fighter.Pid, "rpc_sync_partner_pos", body => body.WriteVector3(fighter.Position));
+                SendAbout(mate, fighter.Pid, "rpc_sync_partner_pos", body => body.WriteVector3(place));
         }
     }
+
+    // Aboard the airplane a character is out of the world, but its mates' maps still show it flying with the airplane
+    // rather than where it waited before boarding.
+    private Vector3? PlaceOf(Fighter fighter, FlightRoute? route) =>
+        fighter.IsInWorld ? fighter.Position
+        : fighter.State.Stage == Stage.AirPlane && route is not null ? route.At(Server.Loop.Timestamp)
+        : null;
 }

@@ -142,4 +142,11 @@ public sealed class MatchFlow : RoyaleModule
 }
 
 /// <summary>Where the airplane flies, and when it passes each end, in seconds of the server's clock.</summary>
-public sealed record FlightRoute(Vector3 Start, Vector3 End, int StartTime, int EndTime);
+public sealed record FlightRoute(Vector3 Start, Vector3 End, int StartTime, int EndTime)
+{
+    /// <summary>Where the airplane is at a time of the server's clock: at the start before it leaves, at the end after.</summary>
+    public Vector3 At(int time) =>
+        EndTime <= StartTime
+            ? End
+            : Vector3.Lerp(Start, End, Math.Clamp((time - StartTime) / (float)(EndTime - StartTime), 0, 1));
+}

@@ -6,6 +6,12 @@ namespace Windfall.LocalServer;
 /// </summary>
 public sealed class CommonBoxes : Feature
 {
+    /// <summary>
+    /// The common badge that a box's pieces are, as its info shows them: one of two common fragments, the other being
+    /// the hero fragments of the gifts.
+    /// </summary>
+    public const int CommonBadge = 901;
+
     private readonly Random _dice = new();
 
     public bool IsBox(int itemId) => Server.Tables.Find<ItemRow>(itemId)?.Type == EItemType.CommonBox;
@@ -21,14 +27,13 @@ public sealed class CommonBoxes : Feature
         List<ItemStack> contents = [];
         if (Draw(box.DisplayCoins) is > 0 and var gold)
             contents.Add(new ItemStack(EItemId.Gold, gold));
-        if (Draw(box.DisplayPieces) is > 0 and var pieces && CommonFragments() is { } fragments)
-            contents.Add(new ItemStack(fragments.Id, pieces));
+        if (
+            Draw(box.DisplayPieces) is > 0 and var pieces
+            && Server.Tables.Find<ItemRow>(CommonBadge) is { Type: EItemType.DebrisCommon }
+        )
+            contents.Add(new ItemStack(CommonBadge, pieces));
         return contents;
     }
-
-    /// <summary>The common fragments that a box's pieces are: the item of their kind with the lowest id.</summary>
-    private ItemRow? CommonFragments() =>
-        Server.Tables.All<ItemRow>().Where(item => item.Type == EItemType.DebrisCommon).MinBy(item => item.Id);
 
     private int Draw(int[]? range) =>
         range switch

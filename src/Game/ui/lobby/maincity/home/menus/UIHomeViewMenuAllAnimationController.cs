@@ -21,6 +21,8 @@ public sealed class UIHomeViewMenuAllAnimationController : Component
     /// <summary>True while one menu folds away to make room for the other.</summary>
     private bool isPlayBackward;
 
+    private bool _coversEmojiWheel;
+
     public UIHomeViewMenuAnimationController? OpeningMenu { get; private set; }
 
     public void BtnHandle(int index)
@@ -82,8 +84,24 @@ public sealed class UIHomeViewMenuAllAnimationController : Component
 
     protected override void EachFrame()
     {
-        if (Array.Exists(MenuList, static menu => menu.IsOpen))
+        var open = Array.Exists(MenuList, static menu => menu.IsOpen);
+        if (open)
             CloseMenu();
+        CoverEmojiWheel(open);
+    }
+
+    protected override void WhenDestroyed() => CoverEmojiWheel(false);
+
+    // Not in the menus' own steps: the emoji button stands on a layer above the home screen, where it would lie over a
+    // menu's entries and take their taps, so it steps aside while a menu is open.
+    private void CoverEmojiWheel(bool covered)
+    {
+        if (covered == _coversEmojiWheel)
+            return;
+
+        _coversEmojiWheel = covered;
+        if (XUI_Manager.GetInstance<UIEmojiWheel>() is { } wheel && wheel)
+            wheel.SceneObject.SetActiveSafe(!covered);
     }
 
     private static Vector2? NewPress()
