@@ -145,6 +145,7 @@ public partial class Mission
         }
 
         PreLoader.PreCacheEveryMatch();
+        yield return PreLoader.PreBuildHeroModels();
         Dbg.Log("MissionInit 预加载资源完成");
         yield return Wait.EndOfFrame;
     }
