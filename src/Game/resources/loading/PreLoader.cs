@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Reflection;
 
 namespace Windfall.Game;
 
@@ -25,6 +26,63 @@ public static class PreLoader
         Pool.SetCapacity<BuffDynamicParam>(PooledRecords);
         Pool.Cache<BuffDynamicParam>(PooledRecords);
         Pool.Cache<FrameData>(PooledRecords);
+
+        // Also read ahead, so that the first buff and passive of the match do not make their readers in play.
+        ReadRowParameters();
+        WarmBuffOverrides();
+    }
+
+    /// <summary>
+    /// Reads the parameters of every row that has them, once, so that the reader of each parameter record is made
+    /// while the loading view shows. The rows still read their own parameters when first asked.
+    /// </summary>
+    private static void ReadRowParameters()
+    {
+        foreach (var rowType in TableMgr.Registered.Keys)
+        {
+            var columns = ParameterColumns(rowType);
+            if (columns.Count == 0 || TableMgr.GetTable(rowType) is not { } table)
+                continue;
+
+            foreach (var row in table)
+            {
+                foreach (var (column, mark) in columns)
+                    ReadParameters(row, column, mark);
+            }
+        }
+    }
+
+    private static List<(FieldInfo Column, ParamsOfAttribute Mark)> ParameterColumns(Type rowType) =>
+        [
+            .. rowType
+                .GetFields()
+                .SelectMany(field => field.GetCustomAttributes<ParamsOfAttribute>().Select(mark => (field, mark))),
+        ];
+
+    private static void ReadParameters(Conditionable row, FieldInfo column, ParamsOfAttribute mark)
+    {
+        if (column.GetValue(row) is not string { Length: > 0 } json)
+            return;
+        if (mark.When is { } when && !Equals(row.GetType().GetField(when)?.GetValue(row), mark.Is))
+            return;
+        if (row.GetType().GetField(mark.ClassColumn) is not { } classColumn)
+            return;
+
+        var pattern = classColumn.GetCustomAttribute<ClassNameAttribute>()?.Pattern ?? "{0}";
+        var className = string.Format(pattern, classColumn.GetValue(row));
+        if (Common.LookupNestedType(Common.GetType(className), mark.BaseRecord) is { } record)
+            RowParams.Map<object>(json, record);
+    }
+
+    /// <summary>Writes and reads one override, so that the code of the overrides' tables is made ahead too.</summary>
+    private static void WarmBuffOverrides()
+    {
+        var overrides = BuffDynamicParam.GetFromPool();
+        overrides.WriteBuffParam(EBuffParam.duration, 0);
+        overrides.WriteBuffAttr(EBuffAttrType.none, default, 0);
+        BuffDynamicParam.ReadBuffParam(overrides, EBuffParam.duration, out float _);
+        BuffDynamicParam.ReadBuffAttrParam(overrides, EBuffAttrType.none, default, out float _);
+        Pool.Free(overrides);
     }
 
     public static void PreCacheEveryMatch() => CartridgeCaseFactroy.GetOutAll();
