@@ -29,6 +29,7 @@ public static class PreLoader
 
         // Also read ahead, so that the first buff and passive of the match do not make their readers in play.
         ReadRowParameters();
+        KeepBuffAndPassiveParameters();
         WarmBuffOverrides();
     }
 
@@ -74,6 +75,31 @@ public static class PreLoader
             RowParams.Map<object>(json, record);
     }
 
+    /// <summary>
+    /// Has the buff and passive rows keep their parameters now, as a buff would ask for them: the waiting area gives
+    /// these first, and finding the record class again in play costs as much as reading it did.
+    /// </summary>
+    internal static void KeepBuffAndPassiveParameters()
+    {
+        foreach (var buff in TableMgr.Rows<BuffDeploy>())
+        {
+            Keep(buff, 1, buff.buffAttrClass1, buff.buffAttrParam1);
+            Keep(buff, 2, buff.buffAttrClass2, buff.buffAttrParam2);
+            Keep(buff, 3, buff.buffAttrClass3, buff.buffAttrParam3);
+        }
+        foreach (var passive in TableMgr.Rows<PassivityDeploy>())
+            passive.GetExtraParam();
+        foreach (var level in TableMgr.Rows<PassivityUpgradeDeploy>())
+            level.GetExtraParam();
+
+        // Only the slots that a buff reads, in its order: slots of one class share the record that was read first.
+        static void Keep(BuffDeploy buff, int slot, EBuffAttrType kind, string? json)
+        {
+            if (kind != EBuffAttrType.none && !string.IsNullOrEmpty(json))
+                buff.GetExtraParam(slot);
+        }
+    }
+
     /// <summary>Writes and reads one override, so that the code of the overrides' tables is made ahead too.</summary>
     private static void WarmBuffOverrides()
     {
@@ -82,6 +108,16 @@ public static class PreLoader
         overrides.WriteBuffAttr(EBuffAttrType.none, default, 0);
         BuffDynamicParam.ReadBuffParam(overrides, EBuffParam.duration, out float _);
         BuffDynamicParam.ReadBuffAttrParam(overrides, EBuffAttrType.none, default, out float _);
+
+        // A request for a buff walks them to write them out.
+        var entries = 0;
+        foreach (var (_, _) in overrides.buffParamDict!)
+            entries++;
+        foreach (var (_, values) in overrides.buffAttrParamDict!)
+        {
+            foreach (var (_, _) in values)
+                entries++;
+        }
         Pool.Free(overrides);
     }
 
