@@ -39,6 +39,31 @@ public sealed class ResourcesDatabaseTests : InstalledGameTest
     }
 
     [Fact]
+    public void ATemplateBuiltAheadOutlivesTheLoadingCollectionAndIsStillServedInALaterFrame()
+    {
+        var built = BuildAheadAndForget();
+        ResourcesDatabase.ManualGC(stopTheWorld: true);
+        RunFrames(3);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+
+        Assert.True(built.TryGetTarget(out var kept));
+        EngineObject? served = null;
+        ResourcesDatabase.Load(Crate, asset => served = asset);
+        Assert.Null(served);
+        RunFrames(3);
+        Assert.Same(kept, served);
+    }
+
+    // Apart, so that no reference of the test's own keeps the template alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<EngineObject> BuildAheadAndForget()
+    {
+        PreLoader.BuildAhead(Crate);
+        return new(ResourcesDatabase.LoadAsset(Crate)!);
+    }
+
+    [Fact]
     public void InstantiatesAFifthPerFrameWithinItsTimeAndDropsDeadSources()
     {
         var template = ResourcesDatabase.LoadImmediately(Crate);

@@ -9,6 +9,10 @@ internal abstract class RoomScenario : Scenario
     private const float TurnTolerance = 5;
     private const float SettleSeconds = 0.5f;
 
+    // The own hero sends its frame every this many physics steps; runs start at this step of that cadence.
+    private const int SendSteps = 10;
+    private const int RunStartStep = 8;
+
     /// <summary>Open ground in the waiting area.</summary>
     protected static readonly Vector3 Meadow = new(-206, 2, -204);
 
@@ -79,6 +83,11 @@ internal abstract class RoomScenario : Scenario
     protected async Task RunFor(float secondsEach, params Key[] keys)
     {
         await Meet("run");
+
+        // A mirror stands until the step at which its owner set off again and then catches up, so a stop and a start
+        // within one send interval cover that interval's run in the steps that are left of it. Each run starts at the
+        // same point of the cadence, so that how long the loading view took does not decide how far the mirror leaps.
+        await Until(() => PhysicsSimulation.FixedFrameCount % SendSteps == RunStartStep, "the hero's next send nears");
         foreach (var key in keys)
             await Press(key, secondsEach);
         await Until(() => Hero.RigidBodyVelocity.Length() < 0.05f, "the hero stands");

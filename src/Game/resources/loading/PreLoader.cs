@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Reflection;
 
 namespace Windfall.Game;
 
@@ -6,6 +7,11 @@ namespace Windfall.Game;
 public static class PreLoader
 {
     private const int PooledRecords = 20;
+    private const int ModelsPerFrame = 4;
+
+    // What was built ahead for the current battle. Held here, so that the loading view's collection does not take it
+    // before the battle first asks for it.
+    private static readonly List<EngineObject> BuiltAhead = [];
 
     /// <summary>Set by the first battle, once it has run <see cref="PreCacheOnce"/>.</summary>
     public static bool Inited { get; set; }
@@ -20,7 +26,140 @@ public static class PreLoader
         Pool.SetCapacity<BuffDynamicParam>(PooledRecords);
         Pool.Cache<BuffDynamicParam>(PooledRecords);
         Pool.Cache<FrameData>(PooledRecords);
+
+        // Also read ahead, so that the first buff and passive of the match do not make their readers in play.
+        ReadRowParameters();
+        KeepBuffAndPassiveParameters();
+        WarmBuffOverrides();
+    }
+
+    /// <summary>
+    /// Reads the parameters of every row that has them, once, so that the reader of each parameter record is made
+    /// while the loading view shows. The rows still read their own parameters when first asked.
+    /// </summary>
+    private static void ReadRowParameters()
+    {
+        foreach (var rowType in TableMgr.Registered.Keys)
+        {
+            var columns = ParameterColumns(rowType);
+            if (columns.Count == 0 || TableMgr.GetTable(rowType) is not { } table)
+                continue;
+
+            foreach (var row in table)
+            {
+                foreach (var (column, mark) in columns)
+                    ReadParameters(row, column, mark);
+            }
+        }
+    }
+
+    private static List<(FieldInfo Column, ParamsOfAttribute Mark)> ParameterColumns(Type rowType) =>
+        [
+            .. rowType
+                .GetFields()
+                .SelectMany(field => field.GetCustomAttributes<ParamsOfAttribute>().Select(mark => (field, mark))),
+        ];
+
+    private static void ReadParameters(Conditionable row, FieldInfo column, ParamsOfAttribute mark)
+    {
+        if (column.GetValue(row) is not string { Length: > 0 } json)
+            return;
+        if (mark.When is { } when && !Equals(row.GetType().GetField(when)?.GetValue(row), mark.Is))
+            return;
+        if (row.GetType().GetField(mark.ClassColumn) is not { } classColumn)
+            return;
+
+        var pattern = classColumn.GetCustomAttribute<ClassNameAttribute>()?.Pattern ?? "{0}";
+        var className = string.Format(pattern, classColumn.GetValue(row));
+        if (Common.LookupNestedType(Common.GetType(className), mark.BaseRecord) is { } record)
+            RowParams.Map<object>(json, record);
+    }
+
+    /// <summary>
+    /// Has the buff and passive rows keep their parameters now, as a buff would ask for them: the waiting area gives
+    /// these first, and finding the record class again in play costs as much as reading it did.
+    /// </summary>
+    internal static void KeepBuffAndPassiveParameters()
+    {
+        foreach (var buff in TableMgr.Rows<BuffDeploy>())
+        {
+            Keep(buff, 1, buff.buffAttrClass1, buff.buffAttrParam1);
+            Keep(buff, 2, buff.buffAttrClass2, buff.buffAttrParam2);
+            Keep(buff, 3, buff.buffAttrClass3, buff.buffAttrParam3);
+        }
+        foreach (var passive in TableMgr.Rows<PassivityDeploy>())
+            passive.GetExtraParam();
+        foreach (var level in TableMgr.Rows<PassivityUpgradeDeploy>())
+            level.GetExtraParam();
+
+        // Only the slots that a buff reads, in its order: slots of one class share the record that was read first.
+        static void Keep(BuffDeploy buff, int slot, EBuffAttrType kind, string? json)
+        {
+            if (kind != EBuffAttrType.none && !string.IsNullOrEmpty(json))
+                buff.GetExtraParam(slot);
+        }
+    }
+
+    /// <summary>Writes and reads one override, so that the code of the overrides' tables is made ahead too.</summary>
+    private static void WarmBuffOverrides()
+    {
+        var overrides = BuffDynamicParam.GetFromPool();
+        overrides.WriteBuffParam(EBuffParam.duration, 0);
+        overrides.WriteBuffAttr(EBuffAttrType.none, default, 0);
+        BuffDynamicParam.ReadBuffParam(overrides, EBuffParam.duration, out float _);
+        BuffDynamicParam.ReadBuffAttrParam(overrides, EBuffAttrType.none, default, out float _);
+
+        // A request for a buff walks them to write them out.
+        var entries = 0;
+        foreach (var (_, _) in overrides.buffParamDict!)
+            entries++;
+        foreach (var (_, values) in overrides.buffAttrParamDict!)
+        {
+            foreach (var (_, _) in values)
+                entries++;
+        }
+        Pool.Free(overrides);
     }
 
     public static void PreCacheEveryMatch() => CartridgeCaseFactroy.GetOutAll();
+
+    /// <summary>
+    /// Builds a template into its archive now, for the battle that is loading. A later request is served as it would
+    /// have been, over the same frames, but finds it built.
+    /// </summary>
+    public static void BuildAhead(string resource)
+    {
+        if (ResourcesDatabase.LoadAsset(resource) is { } built && built)
+            BuiltAhead.Add(built);
+    }
+
+    /// <summary>
+    /// Builds the skeletons and bodies of every look that an entrant may wear, while the loading view still shows, so
+    /// that the waiting area's first sight of each hero does not build it in the middle of play. Which looks the
+    /// robots wear is only known once they come near, so all of them are built.
+    /// </summary>
+    public static IEnumerator PreBuildHeroModels()
+    {
+        BuiltAhead.Clear();
+        var paths = new HashSet<string>();
+        foreach (var role in TableMgr.Rows<RoleDeploy>())
+        {
+            if (role.FightBone is { Length: > 0 } bone)
+                paths.Add(bone);
+        }
+        foreach (var fashion in TableMgr.Rows<FashionDeploy>())
+        {
+            if (fashion.fightModel is { Length: > 0 } body)
+                paths.Add(body);
+        }
+
+        // Built a few a frame, so that the loading view goes on moving.
+        var built = 0;
+        foreach (var path in paths)
+        {
+            BuildAhead(path);
+            if (++built % ModelsPerFrame == 0)
+                yield return null;
+        }
+    }
 }
