@@ -39,17 +39,28 @@ public abstract class GameServerTest : IDisposable
         Host.Dispose();
         _clients.ForEach(client => client.Dispose());
         Directory.Delete(_folder, recursive: true);
-        Assert.Empty(TakeErrors());
+        // In full, since a one-line summary cuts off the exception that says where a failure came from.
+        if (TakeErrors() is { Count: > 0 } errors)
+            Assert.Fail("Errors were logged:\n" + string.Join("\n", errors));
     }
 
     /// <summary>Adds a table to the package, from lines whose cells are parted by '|'. Call it before the table is read.</summary>
     protected void SetTable(string path, params string[] lines)
     {
-        using var package = ZipFile.Open(Server.Content.PackageFile, ZipArchiveMode.Update);
-        var entry = package.CreateEntry(ResourceNames.PackageEntry(TableText.ResourcePath(path)));
-        using var writer = new StreamWriter(entry.Open());
-        foreach (var line in lines)
-            writer.Write(line.Replace('|', '\t') + "\r\n");
+        // Changed in a copy that then takes its place, as packing does: the server reads the package on its own
+        // thread, and a zip opened for update in place would shut it out or show it half written.
+        var file = Server.Content.PackageFile;
+        var copy = file + AtomicFile.TemporarySuffix;
+        if (File.Exists(file))
+            File.Copy(file, copy, overwrite: true);
+        using (var package = ZipFile.Open(copy, ZipArchiveMode.Update))
+        {
+            var entry = package.CreateEntry(ResourceNames.PackageEntry(TableText.ResourcePath(path)));
+            using var writer = new StreamWriter(entry.Open());
+            foreach (var line in lines)
+                writer.Write(line.Replace('|', '\t') + "\r\n");
+        }
+        File.Move(copy, file, overwrite: true);
     }
 
     /// <param name="developer">Starts it again with the developer switch on.</param>

@@ -17,6 +17,7 @@ public sealed class TestClient : IDisposable
         ReceiveTimeout = TimeoutMilliseconds,
     };
     private readonly FrameSplitter _frames = new(256);
+    private readonly Queue<byte[]> _kept = [];
 
     public TestClient(IPEndPoint server) => _socket.Connect(server);
 
@@ -122,9 +123,15 @@ public sealed class TestClient : IDisposable
         return came;
     }
 
+    /// <summary>Returns once all that was sent before has been handled, and keeps what came meanwhile for the reads.</summary>
+    public void Settle() => Drain().ForEach(_kept.Enqueue);
+
     /// <summary>The next body that is no UDP grant; null when the server has hung up.</summary>
     public byte[]? TryReceive()
     {
+        if (_kept.TryDequeue(out var kept))
+            return kept;
+
         var buffer = new byte[256];
         while (true)
         {

@@ -246,6 +246,7 @@ public sealed class DownsTests : RoyaleRoomTest
         client.ReceiveCommand(SeatTable.LoginCommand);
         client.Send(TestClient.CommandFrame(cat.Pid, "zone_enter_room"));
         client.Send(TestClient.CommandFrame(cat.Pid, "zone_user_enter_room", replyId: 1));
+        client.Settle();
         var robot = Server.Run(() =>
         {
             room.SetState(RoomState.Running);

@@ -36,6 +36,9 @@ public abstract class RoyaleRoomTest : PlayerTest
         Client.ReceiveCommand(SeatTable.LoginCommand);
         Client.Send(TestClient.CommandFrame(Ann.Pid, "zone_enter_room"));
         Client.Send(TestClient.CommandFrame(Ann.Pid, "zone_user_enter_room", replyId: 1));
+        // Handled before the test moves the clock: otherwise she may arrive at any moment of the first advance, even
+        // after the start that she should have seen.
+        Client.Settle();
     }
 
     /// <summary>Ann's client reports that a fighter it simulates has landed there.</summary>

@@ -130,6 +130,24 @@ internal sealed class LobbyGuideScenario : HomeScenario
         await Until(() => HandOn("HOME_PLAY"), "the hand points at the match button once the hero has risen");
         Check(GuideLib.Data?.finishedGuide?.Contains(HeroGuide) == true, "the hero guide stays finished");
         await Seconds(0.5f);
+        // Each team place's nameplate and Invite button stand where they will once a friend joins or can be asked:
+        // the tip must leave them all clear.
+        var tip = Guide.SceneObject.GetComponent<UIGuideBind>()!.TipRoot.ScreenBounds;
+        var team = View<UITeamView>().SceneObject;
+        var template = team.GetComponent<UITeamViewBind>()!.teamMateItem;
+        var places = team.GetComponentsInChildren<TeamMateItemBind>(includeInactive: true)
+            .Where(place => place.SceneObject != template)
+            .ToList();
+        var plates = places
+            .Select(place => place.TeamUiRoot.Transform.Find("Plate")?.UiRect?.ScreenBounds ?? default)
+            .Concat(places.Select(place => place.InviteBtn.UiRect.ScreenBounds))
+            .Where(plate => plate.Width > 0)
+            .ToList();
+        Check(plates.Count >= 8, "the team's places have their nameplates and Invite buttons");
+        Check(
+            plates.All(plate => !plate.Overlaps(tip)),
+            $"the tip {tip} leaves every nameplate and Invite button clear: {string.Join(", ", plates)}"
+        );
         CheckAllTranslated();
         Shot("play");
     }

@@ -353,19 +353,31 @@ internal sealed class RanksProfileScenario : RoomScenario
         await Until(() => filter.MatchTypeGrid.ActiveSelf, "the match types drop down");
         await Seconds(0.3f);
         Shot("profile-filter");
-        await Tap(
-            filter
-                .Buttons.Single(button =>
-                    button.Transform.Parent == filter.MatchTypeGrid.Transform && button.Data == (int)EMatchType.Single
-                )
-                .Bind.Btn
+        // Bruno has played no five-a-side: a record without kills shows no heading over no guns.
+        await Tap(MatchTypeButton(EMatchType.Five));
+        await Until(() => page.InfoView!.Bind.PlayCount.text == "0", "no five-a-side match is counted");
+        Check(
+            page.InfoView!.GunLabels.Count == 0 && !IsShown(page.InfoView.Bind.GunLabelRoot.UiRect!),
+            "no kills by gun, and no heading for them"
         );
+        Shot("profile-no-kills");
+        await Tap(filter.BtnMatchType);
+        await Until(() => filter.MatchTypeGrid.ActiveSelf, "the match types drop down again");
+        await Tap(MatchTypeButton(EMatchType.Single));
         await Until(() => page.InfoView!.Bind.PlayCount.text == "1", "the solo matches alone are counted");
         CheckEqual(G.R("单人模式"), filter.TextMatchType.text, "the filter names the mode chosen");
+        Check(IsShown(page.InfoView!.Bind.GunLabelRoot.UiRect!), "the solo kill's gun shows again");
         await Tap(page.Bind.BtnClose);
         await UntilClosed<UIPlayerView>();
         await Tap(friends.SceneObject.GetComponent<UIFriendViewBind>()!.outCloseBtn!);
         await UntilClosed<UIFriendView>();
+
+        XUI_Button MatchTypeButton(EMatchType type) =>
+            filter
+                .Buttons.Single(button =>
+                    button.Transform.Parent == filter.MatchTypeGrid.Transform && button.Data == (int)type
+                )
+                .Bind.Btn;
     }
 
     private async Task TheFilterStaysForTheOwnProfile()

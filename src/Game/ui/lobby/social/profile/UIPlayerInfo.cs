@@ -78,6 +78,8 @@ public sealed class UIPlayerInfo : XUI_Instance
             label.Refresh(kind.gunType, kind.killCount);
             _gunLabels.Add(label);
         }
+        // The labels' row carries a heading of its own, which with no kills would head nothing.
+        _bind.GunLabelRoot.Parent?.SceneObject.SetActive(_gunLabels.Count > 0);
 
         RecycleCards();
         foreach (var hero in (d.hero ?? []).OrderByDescending(hero => hero.battle_count))
