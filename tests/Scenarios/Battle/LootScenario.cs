@@ -20,6 +20,7 @@ internal sealed class LootScenario : RoomScenario
     private const int Pistol = 1131;
     private const int Frag = 8001;
     private const ulong BystanderPid = 990_001;
+    private const float PickPatience = 20;
 
     protected override async Task Play()
     {
@@ -249,18 +250,19 @@ internal sealed class LootScenario : RoomScenario
         await Until(() => DropItem.GetDropItem(uid), $"item {itemId} lies on the ground");
         await Seconds(0.3f);
         Shot($"item-{itemId}");
-        Grab(uid);
-        await Until(
-            () =>
-                itemId switch
-                {
-                    Vest => ZoneBag.Armor is not null,
-                    Rifle => ZoneBag.GunList[0] is not null,
-                    Pistol => ZoneBag.GunList[1] is not null,
-                    _ => ZoneBag.GetDataByTableId(itemId)?.Count == count,
-                },
-            $"item {itemId} is in the bag"
-        );
+        bool held() =>
+            itemId switch
+            {
+                Vest => ZoneBag.Armor is not null,
+                Rifle => ZoneBag.GunList[0] is not null,
+                Pistol => ZoneBag.GunList[1] is not null,
+                _ => ZoneBag.GetDataByTableId(itemId)?.Count == count,
+            };
+
+        // A hero busy with a gun takes no other for the moment: a player taps again what was not taken.
+        for (var end = Clock.RealTime + PickPatience; !held() && Clock.RealTime < end; await Seconds(1))
+            Grab(uid);
+        Check(held(), $"item {itemId} is in the bag");
         return uid;
     }
 
