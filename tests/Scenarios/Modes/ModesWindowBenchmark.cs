@@ -56,6 +56,7 @@ internal sealed class ModesWindowBenchmark : ModesBenchmark
                 await Tap(jump);
             }
         );
+        Shot("island-rules-jump");
         var flight = Mission.ActiveMission!.ParachuteMgr;
         var fall = await MeasureWindow(
             $"{prefix}_fall",
