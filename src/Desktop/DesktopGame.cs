@@ -47,8 +47,12 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
             FrameLoop.Tick();
             window.Draw();
 
-            // Whole milliseconds, so that a display which paces the frames itself is not missed by a hair.
+            // With time to spare, the picture is shown now rather than after the next frame's logic.
             var frameRate = App.TargetFrameRate > 0 ? App.TargetFrameRate : DefaultFrameRate;
+            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds < 1000.0 / frameRate)
+                window.ShowDrawn();
+
+            // Whole milliseconds, so that a display which paces the frames itself is not missed by a hair.
             var spare = (int)(1000.0 / frameRate - Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             if (spare > 0)
                 Thread.Sleep(spare);

@@ -6,7 +6,7 @@ internal static class AerialView
     public const string ObjectName = "AerialView";
 
     /// <summary>The edge of each mesh's square, in metres, so that what is out of view can be skipped.</summary>
-    private const float PatchSize = 128;
+    private const float PatchSize = 64;
     private const int CrownSides = 5;
 
     public static IEnumerable<DataNode> AddTo(DataNode scene, List<PlacedProp> props, string stem)

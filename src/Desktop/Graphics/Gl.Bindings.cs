@@ -87,6 +87,7 @@ internal static unsafe partial class Gl
     public static readonly delegate* unmanaged<uint, void> DrawBuffer = (delegate* unmanaged<uint, void>)Find(nameof(DrawBuffer));
     public static readonly delegate* unmanaged<uint, int, uint, nint, int, void> DrawElementsInstanced = (delegate* unmanaged<uint, int, uint, nint, int, void>)Find(nameof(DrawElementsInstanced));
     public static readonly delegate* unmanaged<uint, void> Enable = (delegate* unmanaged<uint, void>)Find(nameof(Enable));
+    public static readonly delegate* unmanaged<void> Flush = (delegate* unmanaged<void>)Find(nameof(Flush));
     public static readonly delegate* unmanaged<uint, void> EnableVertexAttribArray = (delegate* unmanaged<uint, void>)Find(nameof(EnableVertexAttribArray));
     public static readonly delegate* unmanaged<uint, uint, uint, uint, void> FramebufferRenderbuffer = (delegate* unmanaged<uint, uint, uint, uint, void>)Find(nameof(FramebufferRenderbuffer));
     public static readonly delegate* unmanaged<uint, uint, uint, uint, int, void> FramebufferTexture2D = (delegate* unmanaged<uint, uint, uint, uint, int, void>)Find(nameof(FramebufferTexture2D));

@@ -12,6 +12,7 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     // The coarse copies of a skinned mesh, for its shadow and for when it is far: their own indices into the same vertices.
     private Copy? _shadow;
+    private Copy? _smallShadow;
     private Copy? _far;
 
     public GpuMesh() => Describe(_array, _indices);
@@ -35,15 +36,19 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// and gives the run of indices that stands in for the given one.
     /// </summary>
     public (int FirstIndex, int IndexCount) BindShadow(Mesh mesh, int firstIndex, int indexCount) =>
-        BindCopy(ref _shadow, far: false, mesh, firstIndex, indexCount);
+        BindCopy(ref _shadow, CoarseShape.ForShadow, mesh, firstIndex, indexCount);
+
+    /// <summary>As <see cref="BindShadow"/>, with the <see cref="CoarseShape.ForSmallShadow"/>.</summary>
+    public (int FirstIndex, int IndexCount) BindSmallShadow(Mesh mesh, int firstIndex, int indexCount) =>
+        BindCopy(ref _smallShadow, CoarseShape.ForSmallShadow, mesh, firstIndex, indexCount);
 
     /// <summary>As <see cref="BindShadow"/>, with the <see cref="CoarseShape.ForFar"/> that stands in for a small figure.</summary>
     public (int FirstIndex, int IndexCount) BindFar(Mesh mesh, int firstIndex, int indexCount) =>
-        BindCopy(ref _far, far: true, mesh, firstIndex, indexCount);
+        BindCopy(ref _far, CoarseShape.ForFar, mesh, firstIndex, indexCount);
 
     private (int FirstIndex, int IndexCount) BindCopy(
         ref Copy? copy,
-        bool far,
+        Func<Mesh, CoarseShape> make,
         Mesh mesh,
         int firstIndex,
         int indexCount
@@ -60,7 +65,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
         if (copy.Version != mesh.Version)
         {
-            copy.Shape = far ? CoarseShape.ForFar(mesh) : CoarseShape.ForShadow(mesh);
+            copy.Shape = make(mesh);
             copy.Version = mesh.Version;
             Gl.BindVertexArray(copy.Array);
             fixed (int* data = copy.Shape.Indices)
@@ -82,7 +87,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         Gl.Free(Gl.DeleteVertexArrays, _array);
         Gl.Free(Gl.DeleteBuffers, _vertices);
         Gl.Free(Gl.DeleteBuffers, _indices);
-        foreach (var copy in (ReadOnlySpan<Copy?>)[_shadow, _far])
+        foreach (var copy in (ReadOnlySpan<Copy?>)[_shadow, _smallShadow, _far])
         {
             if (copy is null)
                 continue;

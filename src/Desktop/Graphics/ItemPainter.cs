@@ -13,6 +13,9 @@ internal sealed unsafe class ItemPainter
     /// <summary>A skinned figure less tall than this on screen, in pixels, is drawn as its coarse copy.</summary>
     private const float FarBelowPixels = 80;
 
+    /// <summary>A skinned figure less tall than this in the shadow map, in texels, casts from its coarser copy.</summary>
+    private const float SmallShadowBelowTexels = 36;
+
     private readonly Dictionary<SurfaceFeatures, SurfaceProgram> _programs = [];
     private readonly GpuCache<Mesh, GpuMesh> _meshes = new();
     private readonly GpuCache<Texture, GpuTexture> _textures = new();
@@ -21,7 +24,7 @@ internal sealed unsafe class ItemPainter
     private SurfaceFeatures _viewFeatures;
     private int _viewStamp;
 
-    // Pixels on screen of a metre at a depth of one metre, or 0 where every figure is drawn whole.
+    // Pixels of a metre at a depth of one metre, or 0 where every figure is drawn whole; in the sun's view, at any depth.
     private float _pixelsAtUnitDepth;
     private PipelineState? _state;
 
@@ -41,7 +44,10 @@ internal sealed unsafe class ItemPainter
     }
 
     /// <param name="features">The fog and the shadows that surfaces get in this view.</param>
-    /// <param name="height">The picture's height in pixels, for a view whose far figures may be drawn coarse; else 0.</param>
+    /// <param name="height">
+    /// The picture's height in pixels, for a view whose small figures may be drawn coarse, or whose small shadows may be
+    /// cast so; else 0.
+    /// </param>
     public void SetView(in ViewUniforms view, SurfaceFeatures features, int height = 0)
     {
         (_view, _viewFeatures) = (view, features);
@@ -110,7 +116,11 @@ internal sealed unsafe class ItemPainter
                     Clip = clip,
                 }
             );
-            Issue(batch, SurfaceFeatures.DepthOnly, batch.Item.Bones is not null ? Shape.Shadow : Shape.Whole);
+            var shape =
+                batch.Item.Bones is null ? Shape.Whole
+                : IsSmaller(batch.Item, SmallShadowBelowTexels) ? Shape.SmallShadow
+                : Shape.Shadow;
+            Issue(batch, SurfaceFeatures.DepthOnly, shape);
         }
     }
 
@@ -126,7 +136,7 @@ internal sealed unsafe class ItemPainter
             Clip = batch.Item.Clip,
             Front = FrontOf(batch.Item),
         };
-        var shape = IsFar(batch.Item) ? Shape.Far : Shape.Whole;
+        var shape = IsSmaller(batch.Item, FarBelowPixels) ? Shape.Far : Shape.Whole;
 
         // Depth first, so that a fading figure does not show its insides.
         if (state is { Blends: true, WritesDepth: true } && (material.Opacity < 1 || shader.Shading == Shading.Rim))
@@ -164,7 +174,7 @@ internal sealed unsafe class ItemPainter
             if (!batch.Item.Material.Shader.ShowsThrough)
                 continue;
 
-            var far = IsFar(batch.Item);
+            var far = IsSmaller(batch.Item, FarBelowPixels);
             SetState(
                 new()
                 {
@@ -178,17 +188,15 @@ internal sealed unsafe class ItemPainter
         }
     }
 
-    /// <summary>
-    /// A skinned figure so small on screen that its coarse copy looks the same.
-    /// </summary>
-    private bool IsFar(in DrawItem item)
+    /// <summary>A skinned figure less tall than the given pixels in this view, where its coarse copy looks the same.</summary>
+    private bool IsSmaller(in DrawItem item, float pixels)
     {
         if (item.Bones is not [var root, ..] || _pixelsAtUnitDepth <= 0)
             return false;
 
         var depth = Vector4.Transform(new Vector4(item.World.Translation, 1), _view.WorldToClip).W;
         var height = item.Mesh.Bounds.Size.Y * new Vector3(root.M21, root.M22, root.M23).Length();
-        return depth > 0 && height * _pixelsAtUnitDepth < FarBelowPixels * depth;
+        return depth > 0 && height * _pixelsAtUnitDepth < pixels * depth;
     }
 
     /// <param name="shape">Which of a skinned mesh's <see cref="CoarseShape"/> copies stands in for it, if any.</param>
@@ -212,6 +220,7 @@ internal sealed unsafe class ItemPainter
         var (first, count) = shape switch
         {
             Shape.Shadow => _meshes[item.Mesh].BindShadow(item.Mesh, item.FirstIndex, item.IndexCount),
+            Shape.SmallShadow => _meshes[item.Mesh].BindSmallShadow(item.Mesh, item.FirstIndex, item.IndexCount),
             Shape.Far => _meshes[item.Mesh].BindFar(item.Mesh, item.FirstIndex, item.IndexCount),
             _ => _meshes[item.Mesh].Bind(item.Mesh, item.FirstIndex, item.IndexCount),
         };
@@ -288,6 +297,7 @@ internal sealed unsafe class ItemPainter
     {
         Whole,
         Shadow,
+        SmallShadow,
         Far,
     }
 }

@@ -101,7 +101,7 @@ internal sealed unsafe class ShadowMap
             painter.Clear(Gl.DepthBit);
         Gl.Enable(Gl.PolygonOffsetFill);
         Gl.PolygonOffset(SlopeBias, ConstantBias);
-        painter.SetView(ViewUniforms.FromSun(pass), SurfaceFeatures.None);
+        painter.SetView(ViewUniforms.FromSun(pass), SurfaceFeatures.None, Size);
         painter.DrawDepth(casters, new(Margin, Margin, Size - 2 * Margin, Size - 2 * Margin));
         Gl.Disable(Gl.PolygonOffsetFill);
     }

@@ -32,6 +32,9 @@ public sealed class GameWindow : IDisposable
     private RenderTarget? _photo;
     private bool _closed;
 
+    // A picture that is drawn and waits for the next draw to be shown.
+    private bool _drawnUnshown;
+
     private GameWindow()
     {
         ShaderCollection.WarmUpRequested += _renderer.Prepare;
@@ -87,14 +90,37 @@ public sealed class GameWindow : IDisposable
         App.SetPaused(Raylib.IsWindowMinimized());
     }
 
-    /// <summary>Shows the current <see cref="DrawList"/>. Returns at once while the window is minimised.</summary>
-    public void Draw()
+    /// <summary>
+    /// Shows the current <see cref="DrawList"/>: under a software renderer at the next call, at once on a graphics card.
+    /// Returns at once while the window is minimised.
+    /// </summary>
+    public unsafe void Draw()
     {
+        ShowDrawn();
         if (Raylib.IsWindowMinimized())
             return;
 
         _renderer.Draw(RenderTarget.FitWindow(ref _screen, Screen.Width, Screen.Height));
+        if (!_renderer.IsSoftware)
+        {
+            Raylib.SwapScreenBuffer();
+            return;
+        }
+
+        // A processor that draws fills in the pixels on its other cores after the last call, and a swap waits for them
+        // all: begun now and shown at the next draw, they are filled in while the next frame's logic runs.
+        Gl.Flush();
+        _drawnUnshown = true;
+    }
+
+    /// <summary>Shows at once the picture that the last draw left to be shown, if any.</summary>
+    public void ShowDrawn()
+    {
+        if (!_drawnUnshown)
+            return;
+
         Raylib.SwapScreenBuffer();
+        _drawnUnshown = false;
     }
 
     /// <summary>Draws the current <see cref="DrawList"/> off the screen and gives the pixels.</summary>

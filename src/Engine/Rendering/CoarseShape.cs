@@ -2,7 +2,7 @@ namespace Windfall.Engine;
 
 /// <summary>
 /// A coarse copy of a skinned mesh's triangles, which stands in for the mesh where its detail cannot be seen: in the
-/// shadow map, and on screen when the figure is small. A figure is drawn twice a frame, as the camera and as the sun
+/// shadow map, more coarsely where its shadow is small there, and on screen when the figure is small. A figure is drawn twice a frame, as the camera and as the sun
 /// sees it, and a software renderer spends most of that on its corners and triangles, not its pixels; a shadow only
 /// some texels tall, or a figure only some pixels tall, looks nearly the same from a copy on a coarse grid at a
 /// fraction of the cost. Corners that share a bone and a cell (and, for a copy that is seen, a colour) become the
@@ -14,6 +14,9 @@ public sealed class CoarseShape
 {
     /// <summary>Cells along the longest side of the mesh's bounds, for the shadow map.</summary>
     public const int ShadowCellsAcross = 16;
+
+    /// <summary>Cells along the longest side of the mesh's bounds, for a figure whose shadow is small in the map.</summary>
+    public const int SmallShadowCellsAcross = 10;
 
     /// <summary>Cells along the longest side of the mesh's bounds, for a figure small on screen.</summary>
     public const int FarCellsAcross = 24;
@@ -28,6 +31,9 @@ public sealed class CoarseShape
 
     /// <summary>The copy that casts the mesh's shadow.</summary>
     public static CoarseShape ForShadow(Mesh mesh) => Of(mesh, ShadowCellsAcross, keepsColours: false);
+
+    /// <summary>The coarser copy that casts the shadow where it is only some texels tall in the map.</summary>
+    public static CoarseShape ForSmallShadow(Mesh mesh) => Of(mesh, SmallShadowCellsAcross, keepsColours: false);
 
     /// <summary>The copy that is drawn in the mesh's place when it is small on screen.</summary>
     public static CoarseShape ForFar(Mesh mesh) => Of(mesh, FarCellsAcross, keepsColours: true);

@@ -57,6 +57,13 @@ public sealed class CoarseShapeTests
             );
         }
 
+        // A shadow small in the map casts from a coarser copy still, over the same extent.
+        var small = CoarseShape.ForSmallShadow(mesh);
+        Assert.InRange(small.Indices.Length / 3, 1, shape.Indices.Length / 3 - 1);
+        var smallUsed = small.Indices.Select(index => mesh.Vertices[index].Position).ToArray();
+        Assert.Equal(2, smallUsed.Max(p => p.X), 0.3);
+        Assert.Equal(2, smallUsed.Max(p => p.Z), 0.3);
+
         // The halves of the mesh, drawn with two materials, map onto the halves of the copy.
         var (first, firstCount) = shape.RangeOf(0, mesh.Indices.Count / 2);
         var (second, secondCount) = shape.RangeOf(mesh.Indices.Count / 2, mesh.Indices.Count / 2);

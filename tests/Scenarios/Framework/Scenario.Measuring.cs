@@ -79,6 +79,32 @@ public abstract partial class Scenario
         );
     }
 
+    /// <summary>
+    /// Draws each frame in the window, as the played game does, while <paramref name="playing"/> runs, and prints the
+    /// rate with what drawing took and drew.
+    /// </summary>
+    /// <returns>The frames drawn a second.</returns>
+    protected async Task<double> MeasureWindow(string name, Func<Task> playing)
+    {
+        var window = Run.Window!;
+        window.DrawsEveryFrame = true;
+        var (first, start, worked) = (Clock.FrameCount, Stopwatch.GetTimestamp(), Environment.CpuUsage.TotalTime);
+        var drawn = window.Drawing;
+        await playing();
+        var (frames, seconds) = (Clock.FrameCount - first, Stopwatch.GetElapsedTime(start).TotalSeconds);
+        var allCores = (Environment.CpuUsage.TotalTime - worked).TotalMilliseconds;
+        window.DrawsEveryFrame = false;
+        var drawing = window.Drawing;
+        var pictures = drawing.Pictures - drawn.Pictures;
+
+        Report($"{name}_fps", frames / seconds);
+        Report($"{name}_all_cores_ms", allCores / frames);
+        Report($"{name}_draw_ms", (drawing.Milliseconds - drawn.Milliseconds) / Math.Max(1, pictures));
+        Report($"{name}_draw_calls", window.Window.DrawCalls);
+        Report($"{name}_characters", Character.entitySet.Count(chr => chr && !chr.InDie));
+        return frames / seconds;
+    }
+
     /// <summary>The wall time from the frame in which the loading view opens to the word that the battle is ready.</summary>
     protected async Task<double> TimeLoading()
     {

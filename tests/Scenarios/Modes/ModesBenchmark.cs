@@ -9,7 +9,7 @@ namespace Windfall.Scenarios;
 /// the garbage a frame and the full collections in that stretch, and the load from the loading view to the battle.
 /// </summary>
 [Benchmark("modes")]
-internal sealed class ModesBenchmark : RoyaleScenario
+internal class ModesBenchmark : RoyaleScenario
 {
     private const float BusySeconds = 40;
     private const float TriggerSeconds = 0.3f;
@@ -51,15 +51,14 @@ internal sealed class ModesBenchmark : RoyaleScenario
 
         var (from, gen2) = (meter.Count, GC.CollectionCount(2));
         var (characters, monsters) = (0L, 0L);
-        for (var end = Clock.RealTime + BusySeconds; Clock.RealTime < end; )
-        {
-            if (Hero.InDie)
-                await Frames();
-            else
-                await Press(Key.Space, TriggerSeconds);
-            characters += Character.entitySet.Count;
-            monsters += OnRoom(room => room.Module<Monsters>().All.Count());
-        }
+        await FireFor(
+            BusySeconds,
+            () =>
+            {
+                characters += Character.entitySet.Count;
+                monsters += OnRoom(room => room.Module<Monsters>().All.Count());
+            }
+        );
         var (to, collections) = (meter.Count, GC.CollectionCount(2) - gen2);
         Run.Meter = null;
 
@@ -74,13 +73,32 @@ internal sealed class ModesBenchmark : RoyaleScenario
         Report($"{name}_characters_mean", (double)characters / samples);
         Report($"{name}_monsters_mean", (double)monsters / samples);
 
+        await EndAndGoHome(card);
+        return (cost.P99Ms, cost.BytesPerFrame, load, collections);
+    }
+
+    /// <summary>The hero fires at whatever comes near for some real seconds, while it stands.</summary>
+    protected async Task FireFor(float seconds, Action? eachPress = null)
+    {
+        for (var end = Clock.RealTime + seconds; Clock.RealTime < end; )
+        {
+            if (Hero.InDie)
+                await Frames();
+            else
+                await Press(Key.Space, TriggerSeconds);
+            eachPress?.Invoke();
+        }
+    }
+
+    /// <summary>Has the server end the match, and leaves its result for home.</summary>
+    protected async Task EndAndGoHome(int card)
+    {
         if (card == IslandRulesCardId)
             EndMatch(won: true);
         else
             Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<ModeFlow>().End());
         await LeaveTheResult(await UntilOpen<UIGameOver>(withinSeconds: 40));
         await CollectWhatCameHome();
-        return (cost.P99Ms, cost.BytesPerFrame, load, collections);
     }
 
     /// <summary>Into the play itself: on the island by the airplane; in co-op on to the boss's wave.</summary>
@@ -93,6 +111,12 @@ internal sealed class ModesBenchmark : RoyaleScenario
             return;
         }
 
+        await ToTheBossWave(card, name);
+    }
+
+    /// <summary>Until the match runs; in co-op on to the boss's wave.</summary>
+    protected async Task ToTheBossWave(int card, string name)
+    {
         await Until(() => OnRoom(room => room.State) == RoomState.Running, $"the {name} match starts", 40);
         if (card != CoopCardId)
             return;

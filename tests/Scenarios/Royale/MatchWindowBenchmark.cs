@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Windfall.Scenarios;
 
 /// <summary>
@@ -21,39 +19,17 @@ internal sealed class MatchWindowBenchmark : MatchBenchmark
         await LogIn();
         await EnterBattle();
         await Until(() => Character.entitySet.Count(chr => chr) >= Gathered, "the entrants gather");
-        var waiting = await Measure("window_waiting", () => Frames(WaitingFrames));
+        var waiting = await MeasureWindow("window_waiting", () => Frames(WaitingFrames));
         Shot("waiting");
         await UntilAboard();
-        var airplane = await Measure("window_airplane", Jump);
-        var fall = await Measure("window_fall", UntilLanded);
+        var airplane = await MeasureWindow("window_airplane", Jump);
+        var fall = await MeasureWindow("window_fall", UntilLanded);
         MakeHeroLast();
         await Arm();
-        var ground = await Measure("window_ground", () => Fight(GroundSeconds));
+        var ground = await MeasureWindow("window_ground", () => Fight(GroundSeconds));
         Shot("ground");
         Report("window_fps", Math.Min(Math.Min(waiting, airplane), Math.Min(fall, ground)));
         Report("window_width", Screen.Width);
         Report("window_height", Screen.Height);
-    }
-
-    /// <returns>The frames drawn a second.</returns>
-    private async Task<double> Measure(string name, Func<Task> playing)
-    {
-        var window = Run.Window!;
-        window.DrawsEveryFrame = true;
-        var (first, start, worked) = (Clock.FrameCount, Stopwatch.GetTimestamp(), Environment.CpuUsage.TotalTime);
-        var drawn = window.Drawing;
-        await playing();
-        var (frames, seconds) = (Clock.FrameCount - first, Stopwatch.GetElapsedTime(start).TotalSeconds);
-        var allCores = (Environment.CpuUsage.TotalTime - worked).TotalMilliseconds;
-        window.DrawsEveryFrame = false;
-        var drawing = window.Drawing;
-        var pictures = drawing.Pictures - drawn.Pictures;
-
-        Report($"{name}_fps", frames / seconds);
-        Report($"{name}_all_cores_ms", allCores / frames);
-        Report($"{name}_draw_ms", (drawing.Milliseconds - drawn.Milliseconds) / Math.Max(1, pictures));
-        Report($"{name}_draw_calls", window.Window.DrawCalls);
-        Report($"{name}_characters", Character.entitySet.Count(chr => chr && !chr.InDie));
-        return frames / seconds;
     }
 }
