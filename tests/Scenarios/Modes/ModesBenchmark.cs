@@ -77,10 +77,13 @@ internal class ModesBenchmark : RoyaleScenario
         return (cost.P99Ms, cost.BytesPerFrame, load, collections);
     }
 
-    /// <summary>The hero fires at whatever comes near for some real seconds, while it stands.</summary>
+    /// <summary>
+    /// The hero fires at whatever comes near for some real seconds, while it stands; the stretch ends early when the fight
+    /// does, as co-op's does once the boss falls, so that the result screen's first build is not counted as fighting.
+    /// </summary>
     protected async Task FireFor(float seconds, Action? eachPress = null)
     {
-        for (var end = Clock.RealTime + seconds; Clock.RealTime < end; )
+        for (var end = Clock.RealTime + seconds; Clock.RealTime < end && FightGoesOn(); )
         {
             if (Hero.InDie)
                 await Frames();
@@ -89,6 +92,8 @@ internal class ModesBenchmark : RoyaleScenario
             eachPress?.Invoke();
         }
     }
+
+    private bool FightGoesOn() => OnRoom(room => room.State) is RoomState.Running or RoomState.AirPlane;
 
     /// <summary>Has the server end the match, and leaves its result for home.</summary>
     protected async Task EndAndGoHome(int card)
