@@ -186,6 +186,17 @@ public sealed class DataNode
     /// </summary>
     internal static void Recycle(DataNode root) => Spares.Take(root);
 
+    // Set on an element that something built from it refers to for good, such as a clip's event, which names its
+    // place when its argument turns out unreadable. A recycled tree leaves such an element, and all below it, alone.
+    private bool _kept;
+
+    /// <summary>Marks the element as one that what was built from it goes on referring to; see <see cref="Recycle"/>.</summary>
+    internal DataNode KeptPastBuild()
+    {
+        _kept = true;
+        return this;
+    }
+
     /// <summary>
     /// The elements and the small arrays of recycled trees, for this thread's reads. Only arrays of a few items are
     /// kept, by length, since nearly every element has a few attributes and fewer children.
@@ -229,6 +240,8 @@ public sealed class DataNode
             open.Push(root);
             while (open.TryPop(out var node))
             {
+                if (node._kept)
+                    continue;
                 for (var i = 0; i < node.ChildCount; i++)
                     open.Push(node.ChildAt(i));
                 Keep(attributes, node._read);

@@ -123,4 +123,41 @@ public sealed class DataNodeTests : EngineTest
             }
         }
     }
+
+    [Fact]
+    public void A_recycled_tree_is_read_into_again_whole_except_what_was_kept_and_all_below_it()
+    {
+        static byte[] TreeOf(string file, string tag) =>
+            DataNode
+                .Parse(
+                    $"<Scene><Object name='a{tag}' at='1 2 {tag}'><Clip><Event call='Hit' with='{tag}' /></Clip></Object>"
+                        + $"<Object name='b{tag}'><Probe /><Probe /></Object></Scene>",
+                    file
+                )
+                .ToBytes();
+
+        var first = DataNode.FromBytes(TreeOf("first.xml", "1"));
+        var kept = first.ChildAt(0).ChildAt(0).KeptPastBuild();
+        var keptEvent = kept.ChildAt(0);
+        var recycled = first.ChildAt(1);
+        DataNode.Recycle(first);
+
+        var second = DataNode.FromBytes(TreeOf("second.xml", "2"));
+        var elements = second.SelfAndDescendants().ToList();
+        Assert.Contains(recycled, elements);
+        Assert.DoesNotContain(kept, elements);
+        Assert.DoesNotContain(keptEvent, elements);
+        Assert.Equal(("Clip", "first.xml", 1), (kept.Name, kept.File, kept.Line));
+        Assert.Equal("1", keptEvent["with"]);
+        Assert.Equal(
+            "Scene; Object name=a2 at=1 2 2; Clip; Event call=Hit with=2; Object name=b2; Probe; Probe",
+            string.Join(
+                "; ",
+                elements.Select(node =>
+                    string.Join(' ', [node.Name, .. node.Attributes.Select(pair => $"{pair.Key}={pair.Value}")])
+                )
+            )
+        );
+        Assert.All(elements, node => Assert.Equal("second.xml", node.File));
+    }
 }
