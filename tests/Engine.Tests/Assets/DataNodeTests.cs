@@ -124,6 +124,30 @@ public sealed class DataNodeTests : EngineTest
         }
     }
 
+    [Theory]
+    [InlineData("step, frame", HookSet.Step | HookSet.Frame)]
+    [InlineData("late-frame", HookSet.LateFrame)]
+    [InlineData("4", HookSet.Frame)]
+    [InlineData("", HookSet.None)]
+    public void An_enumeration_is_read_by_names_or_numbers_and_its_later_readings_allocate_nothing(
+        string text,
+        object expected
+    )
+    {
+        var node = new DataNode("Probe", "probe.xml", 4);
+        Assert.Equal(expected, ValueReader.Read(typeof(HookSet), text, node));
+        ValueReader.Read(typeof(HookSet), text, node);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = ValueReader.Read(typeof(HookSet), text, node);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(expected, again);
+        Assert.Contains(
+            "expected one of",
+            Assert.Throws<ContentException>(() => ValueReader.Read(typeof(HookSet), "nothing", node)).Message
+        );
+    }
+
     [Fact]
     public void A_recycled_tree_is_read_into_again_whole_except_what_was_kept_and_all_below_it()
     {
