@@ -147,6 +147,9 @@ public sealed class Archive
         {
             _building.Remove(name);
         }
+
+        // The scene's objects keep nothing of its elements. A build that failed, or was given up, keeps them.
+        DataNode.Recycle(node);
     }
 
     private EngineObject? Known(string name)

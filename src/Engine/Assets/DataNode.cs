@@ -27,8 +27,8 @@ public sealed class DataNode
     private OrderedDictionary<string, string>? _attributes;
 
     public string Name { get; set; }
-    public string File { get; }
-    public int Line { get; }
+    public string File { get; private set; }
+    public int Line { get; private set; }
 
     public OrderedDictionary<string, string> Attributes => _attributes ??= Table();
 
@@ -165,13 +165,115 @@ public sealed class DataNode
         var file = SharedTexts.Read(reader) is { Length: > 0 } own ? own : parentFile;
         var (line, text) = (reader.Read7BitEncodedInt(), SharedTexts.Read(reader));
         var data = reader.ReadBytes(ReadCount(reader));
-        var attributes = ReadCount(reader) is > 0 and var count ? new KeyValuePair<string, string>[count] : [];
+        var attributes = Spares.Attributes(ReadCount(reader));
         for (var i = 0; i < attributes.Length; i++)
             attributes[i] = new(SharedTexts.Read(reader), SharedTexts.Read(reader));
-        var children = ReadCount(reader) is > 0 and var many ? new DataNode[many] : [];
+        var children = Spares.Children(ReadCount(reader));
         for (var i = 0; i < children.Length; i++)
             children[i] = Read(reader, file, depth + 1);
-        return new(name, file, line, attributes, children) { Text = text, Data = data };
+        if (Spares.Node() is not { } spare)
+            return new(name, file, line, attributes, children) { Text = text, Data = data };
+
+        (spare.Name, spare.File, spare.Line, spare.Text, spare.Data) = (name, file, line, text, data);
+        (spare._read, spare._readChildren) = (attributes, children);
+        return spare;
+    }
+
+    /// <summary>
+    /// Gives a tree that has been read from its packed form, and that nothing refers to any more, to the next trees to
+    /// be read into. Scenes are built one after another from large trees that serve only their building, and would
+    /// otherwise each leave all their elements behind as garbage, in the middle of play.
+    /// </summary>
+    internal static void Recycle(DataNode root) => Spares.Take(root);
+
+    // Set on an element that something built from it refers to for good, such as a clip's event, which names its
+    // place when its argument turns out unreadable. A recycled tree leaves such an element, and all below it, alone.
+    private bool _kept;
+
+    /// <summary>Marks the element as one that what was built from it goes on referring to; see <see cref="Recycle"/>.</summary>
+    internal DataNode KeptPastBuild()
+    {
+        _kept = true;
+        return this;
+    }
+
+    /// <summary>
+    /// The elements and the small arrays of recycled trees, for this thread's reads. Only arrays of a few items are
+    /// kept, by length, since nearly every element has a few attributes and fewer children.
+    /// </summary>
+    private static class Spares
+    {
+        private const int MostNodes = 32_768;
+        private const int LongestKept = 8;
+        private const int MostOfEachLength = 8_192;
+
+        [ThreadStatic]
+        private static Stack<DataNode>? _nodes;
+
+        [ThreadStatic]
+        private static Stack<KeyValuePair<string, string>[]>[]? _attributes;
+
+        [ThreadStatic]
+        private static Stack<DataNode[]>[]? _children;
+
+        [ThreadStatic]
+        private static Stack<DataNode>? _open;
+
+        public static DataNode? Node() => _nodes is { } nodes && nodes.TryPop(out var node) ? node : null;
+
+        public static KeyValuePair<string, string>[] Attributes(int count) =>
+            count == 0 ? []
+            : count <= LongestKept && _attributes?[count] is { } spare && spare.TryPop(out var kept) ? kept
+            : new KeyValuePair<string, string>[count];
+
+        public static DataNode[] Children(int count) =>
+            count == 0 ? []
+            : count <= LongestKept && _children?[count] is { } spare && spare.TryPop(out var kept) ? kept
+            : new DataNode[count];
+
+        public static void Take(DataNode root)
+        {
+            var nodes = _nodes ??= new();
+            var attributes = _attributes ??= NewShelves<KeyValuePair<string, string>[]>();
+            var children = _children ??= NewShelves<DataNode[]>();
+            var open = _open ??= new();
+            open.Push(root);
+            while (open.TryPop(out var node))
+            {
+                if (node._kept)
+                    continue;
+                for (var i = 0; i < node.ChildCount; i++)
+                    open.Push(node.ChildAt(i));
+                Keep(attributes, node._read);
+                Keep(children, node._readChildren);
+                node.Clear();
+                if (nodes.Count < MostNodes)
+                    nodes.Push(node);
+            }
+        }
+
+        private static Stack<T>[] NewShelves<T>()
+        {
+            var shelves = new Stack<T>[LongestKept + 1];
+            for (var length = 1; length <= LongestKept; length++)
+                shelves[length] = new();
+            return shelves;
+        }
+
+        private static void Keep<T>(Stack<T[]>[] shelves, T[] array)
+        {
+            if (array.Length is 0 or > LongestKept || shelves[array.Length].Count >= MostOfEachLength)
+                return;
+
+            Array.Clear(array);
+            shelves[array.Length].Push(array);
+        }
+    }
+
+    private void Clear()
+    {
+        (Name, File, Line, Text, Data) = ("", "", 0, "", []);
+        (_read, _attributes, _readChildren, _children) = ([], null, [], null);
     }
 
     private string? Find(string attribute)

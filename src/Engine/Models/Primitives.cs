@@ -109,12 +109,13 @@ internal static class Primitives
     {
         var (arc, sides, rings) = (node.Get("arc", 360f), Sides(node), Count(node, "rings", 6, 3));
         var section = Arc(new(node.Get<float>("radius"), 0), node.Get<float>("thickness") / 2, 360, 0, rings)[..^1];
-        Vector3[][] sections =
-        [
-            .. Enumerable
-                .Range(0, sides + 1)
-                .Select(i => Array.ConvertAll(section, point => Spin(point, arc * i / sides - arc / 2))),
-        ];
+        var sections = new Vector3[sides + 1][];
+        for (var i = 0; i < sections.Length; i++)
+        {
+            sections[i] = new Vector3[section.Length];
+            for (var j = 0; j < section.Length; j++)
+                sections[i][j] = Spin(section[j], arc * i / sides - arc / 2);
+        }
         return Solid.Rent().Loft(sections, capsStart: arc < 360, capsEnd: arc < 360);
     }
 
@@ -134,7 +135,10 @@ internal static class Primitives
             // Each ring's frame is the one before, turned as little as may be, so that the tube does not twist.
             var heading = points[Math.Min(i + 1, points.Length - 1)] - points[Math.Max(i - 1, 0)];
             frame = Quaternion.FromTo(frame * Vector3.Up, heading) * frame;
-            rings.Add([.. Circle(new(radii[i % radii.Length], 0), sides).Select(corner => points[i] + frame * corner)]);
+            var ring = Circle(new(radii[i % radii.Length], 0), sides);
+            for (var j = 0; j < ring.Length; j++)
+                ring[j] = points[i] + frame * ring[j];
+            rings.Add(ring);
         }
         return Solid.Rent().Loft(rings);
     }
@@ -149,11 +153,19 @@ internal static class Primitives
         foreach (var triangle in Outline.Triangles(outline) ?? throw node.Error("the outline crosses itself"))
         {
             solid.AddFace(AtDepth(triangle, half));
-            solid.AddFace([.. Enumerable.Reverse(AtDepth(triangle, -half))]);
+            var back = AtDepth(triangle, -half);
+            Array.Reverse(back);
+            solid.AddFace(back);
         }
         return solid;
 
-        static Vector3[] AtDepth(Vector2[] points, float z) => Array.ConvertAll(points, point => point.WithZ(z));
+        static Vector3[] AtDepth(Vector2[] points, float z)
+        {
+            var corners = new Vector3[points.Length];
+            for (var i = 0; i < points.Length; i++)
+                corners[i] = points[i].WithZ(z);
+            return corners;
+        }
     }
 
     /// <summary>An oval seen only from +Z; a part of one is centred on -Y.</summary>
@@ -171,8 +183,13 @@ internal static class Primitives
     /// Spins a profile of radius and height pairs, listed from the bottom up, about Y. An open one has no caps, so a
     /// band or a sheet stays hollow; listed from the top down, it faces in.
     /// </summary>
-    private static Solid Lathe(Vector2[] profile, int sides, bool caps = true) =>
-        Solid.Rent().Loft(Array.ConvertAll(profile, point => Circle(point, sides)), caps, caps);
+    private static Solid Lathe(Vector2[] profile, int sides, bool caps = true)
+    {
+        var rings = new Vector3[profile.Length][];
+        for (var i = 0; i < profile.Length; i++)
+            rings[i] = Circle(profile[i], sides);
+        return Solid.Rent().Loft(rings, caps, caps);
+    }
 
     private static Solid AlongAxis(DataNode node, Func<Vector2, float, Vector2[]> profile)
     {
@@ -185,9 +202,14 @@ internal static class Primitives
             );
     }
 
-    /// <summary>A side, not a corner, faces +Z.</summary>
-    private static Vector3[] Circle(Vector2 point, int sides) =>
-        [.. Enumerable.Range(0, sides).Select(i => Spin(point, 360 * (i + 0.5f) / sides))];
+    /// <summary>A side, not a corner, faces +Z. Shapes are built by the thousand, so these make no query.</summary>
+    private static Vector3[] Circle(Vector2 point, int sides)
+    {
+        var corners = new Vector3[sides];
+        for (var i = 0; i < sides; i++)
+            corners[i] = Spin(point, 360 * (i + 0.5f) / sides);
+        return corners;
+    }
 
     private static Vector3 Spin(Vector2 point, float degrees)
     {
@@ -195,13 +217,16 @@ internal static class Primitives
         return new(point.X * sine, point.Y, point.X * cosine);
     }
 
-    private static Vector2[] Arc(Vector2 centre, float radius, float from, float to, int steps) =>
-        [
-            .. Enumerable
-                .Range(0, steps + 1)
-                .Select(i => MathF.SinCos(float.Lerp(from, to, (float)i / steps) * Maths.DegToRad))
-                .Select(angle => centre + radius * new Vector2(angle.Cos, angle.Sin)),
-        ];
+    private static Vector2[] Arc(Vector2 centre, float radius, float from, float to, int steps)
+    {
+        var points = new Vector2[steps + 1];
+        for (var i = 0; i < points.Length; i++)
+        {
+            var (sine, cosine) = MathF.SinCos(float.Lerp(from, to, (float)i / steps) * Maths.DegToRad);
+            points[i] = centre + radius * new Vector2(cosine, sine);
+        }
+        return points;
+    }
 
     private static Vector3 Size(DataNode node) =>
         node.Get<Vector3>("size") is { X: > 0, Y: > 0, Z: > 0 } size

@@ -51,12 +51,15 @@ internal sealed class Cloner
             source.Transform.LocalScale
         );
 
-        foreach (var component in source.Components)
+        copy.AttachLike(source.Components);
+        var twins = copy.Components[^source.Components.Length..];
+        for (var i = 0; i < twins.Length; i++)
         {
-            var twin = copy.Attach(component.GetType());
+            var (component, twin) = (source.Components[i], twins[i]);
             _copies[component] = twin;
             _components.Add((component, twin));
         }
+        copy.Transform.ReserveChildren(source.Transform.ChildCount);
         foreach (var child in source.Transform.Children)
         {
             if (!_copies.ContainsKey(child.SceneObject))

@@ -122,6 +122,20 @@ public sealed partial class SceneObject
         return component;
     }
 
+    /// <summary>
+    /// Adds components of the classes of another object's, in their order, as <see cref="Attach"/> does for each, in
+    /// one change of the array: a copy is made with all its components at once.
+    /// </summary>
+    internal void AttachLike(ReadOnlySpan<Component> models)
+    {
+        ObjectDisposedException.ThrowIf(IsDestroyed, Name);
+        var components = new Component[_components.Length + models.Length];
+        _components.CopyTo(components, 0);
+        for (var i = 0; i < models.Length; i++)
+            components[_components.Length + i] = Component.Make(models[i].GetType(), this);
+        _components = components;
+    }
+
     internal void Remove(Component component) => _components = Array.FindAll(_components, other => other != component);
 
     private static Type[] RequirementsOf(Type type)

@@ -76,14 +76,19 @@ public static class Scenes
         SceneUnloaded?.Invoke(scene);
     }
 
-    /// <summary>The first object with a name, or at a path of names that may begin at any depth.</summary>
+    /// <summary>
+    /// The first object with a name, or at a path of names that may begin at any depth, in the order of
+    /// <see cref="Objects"/>. It lists nothing, since play asks it for hints and markers among thousands of objects.
+    /// </summary>
     public static SceneObject? Find(string path, bool includeInactive = false)
     {
-        var names = path.TrimStart('/').Split('/', 2);
-        return Objects(includeInactive)
-            .Where(candidate => candidate.Name == names[0])
-            .Select(candidate => names.Length == 1 ? candidate : candidate.Transform.Find(names[1])?.SceneObject)
-            .FirstOrDefault(found => found is not null && (includeInactive || found.IsActive));
+        var names = path.AsSpan().TrimStart('/');
+        foreach (var scene in LoadedScenes)
+        {
+            if (FindAmong(scene.Roots, names, includeInactive) is { } found)
+                return found;
+        }
+        return FindAmong(Persistent.Roots, names, includeInactive);
     }
 
     public static SceneObject[] FindWithTag(string tag, bool includeInactive = false) =>
@@ -121,6 +126,41 @@ public static class Scenes
                     Visit(child.SceneObject);
             }
         }
+    }
+
+    private static SceneObject? FindAmong(
+        IReadOnlyList<SceneObject> roots,
+        ReadOnlySpan<char> names,
+        bool includeInactive
+    )
+    {
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if ((includeInactive || roots[i].IsActive) && FindBelow(roots[i], names, includeInactive) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>The first match at or below the object, parents before their children.</summary>
+    private static SceneObject? FindBelow(SceneObject candidate, ReadOnlySpan<char> names, bool includeInactive)
+    {
+        var slash = names.IndexOf('/');
+        if ((slash < 0 ? names : names[..slash]).SequenceEqual(candidate.Name))
+        {
+            var found = slash < 0 ? candidate : candidate.Transform.Find(names[(slash + 1)..])?.SceneObject;
+            if (found is not null && (includeInactive || found.IsActive))
+                return found;
+        }
+        foreach (var child in candidate.Transform.Children)
+        {
+            if (
+                (includeInactive || child.SceneObject.ActiveSelf)
+                && FindBelow(child.SceneObject, names, includeInactive) is { } below
+            )
+                return below;
+        }
+        return null;
     }
 
     internal static void Reset()

@@ -130,6 +130,13 @@ public sealed partial class Transform
         return null;
     }
 
+    /// <summary>Makes room for as many more children, so that adding them one by one does not grow the list each time.</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (count > 0)
+            (_children ??= new(count)).EnsureCapacity(_children.Count + count);
+    }
+
     internal void AttachNew(Transform parent)
     {
         Link(parent);

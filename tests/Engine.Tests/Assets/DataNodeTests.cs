@@ -123,4 +123,65 @@ public sealed class DataNodeTests : EngineTest
             }
         }
     }
+
+    [Theory]
+    [InlineData("step, frame", HookSet.Step | HookSet.Frame)]
+    [InlineData("late-frame", HookSet.LateFrame)]
+    [InlineData("4", HookSet.Frame)]
+    [InlineData("", HookSet.None)]
+    public void An_enumeration_is_read_by_names_or_numbers_and_its_later_readings_allocate_nothing(
+        string text,
+        object expected
+    )
+    {
+        var node = new DataNode("Probe", "probe.xml", 4);
+        Assert.Equal(expected, ValueReader.Read(typeof(HookSet), text, node));
+        ValueReader.Read(typeof(HookSet), text, node);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = ValueReader.Read(typeof(HookSet), text, node);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(expected, again);
+        Assert.Contains(
+            "expected one of",
+            Assert.Throws<ContentException>(() => ValueReader.Read(typeof(HookSet), "nothing", node)).Message
+        );
+    }
+
+    [Fact]
+    public void A_recycled_tree_is_read_into_again_whole_except_what_was_kept_and_all_below_it()
+    {
+        static byte[] TreeOf(string file, string tag) =>
+            DataNode
+                .Parse(
+                    $"<Scene><Object name='a{tag}' at='1 2 {tag}'><Clip><Event call='Hit' with='{tag}' /></Clip></Object>"
+                        + $"<Object name='b{tag}'><Probe /><Probe /></Object></Scene>",
+                    file
+                )
+                .ToBytes();
+
+        var first = DataNode.FromBytes(TreeOf("first.xml", "1"));
+        var kept = first.ChildAt(0).ChildAt(0).KeptPastBuild();
+        var keptEvent = kept.ChildAt(0);
+        var recycled = first.ChildAt(1);
+        DataNode.Recycle(first);
+
+        var second = DataNode.FromBytes(TreeOf("second.xml", "2"));
+        var elements = second.SelfAndDescendants().ToList();
+        Assert.Contains(recycled, elements);
+        Assert.DoesNotContain(kept, elements);
+        Assert.DoesNotContain(keptEvent, elements);
+        Assert.Equal(("Clip", "first.xml", 1), (kept.Name, kept.File, kept.Line));
+        Assert.Equal("1", keptEvent["with"]);
+        Assert.Equal(
+            "Scene; Object name=a2 at=1 2 2; Clip; Event call=Hit with=2; Object name=b2; Probe; Probe",
+            string.Join(
+                "; ",
+                elements.Select(node =>
+                    string.Join(' ', [node.Name, .. node.Attributes.Select(pair => $"{pair.Key}={pair.Value}")])
+                )
+            )
+        );
+        Assert.All(elements, node => Assert.Equal("second.xml", node.File));
+    }
 }

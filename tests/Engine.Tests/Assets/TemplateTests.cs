@@ -230,6 +230,51 @@ public sealed class TemplateTests : EngineTest
         archive.Close();
     }
 
+    [Fact]
+    public void Scenes_built_one_after_another_read_into_the_elements_of_the_one_before_and_keep_none_of_its_values()
+    {
+        const int count = 300;
+        static string SceneOf(string name, int count, int seed) =>
+            $"<Scene resource='{name}.scene'>"
+            + string.Concat(
+                Enumerable
+                    .Range(0, count)
+                    .Select(i =>
+                        $"<Object name='{name}{i}' position='{i + seed} 0 0'><Probe number='{i * seed}' /></Object>"
+                    )
+            )
+            + "</Scene>";
+        var archive = Pack(
+            ("warm.scene", SceneOf("warm", 10, 1)),
+            ("first.scene", SceneOf("first", count, 2)),
+            ("second.scene", SceneOf("second", count, 3))
+        );
+
+        long Build(string name, int seed)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var scene = Scenes.Load($"{name}.scene", SceneMode.Additive)!;
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(
+                Enumerable.Range(0, count).Select(i => $"{name}{i} {i + seed} {i * seed}"),
+                scene.Roots.Select(root =>
+                    $"{root.Name} {root.Transform.LocalPosition.X} {root.GetComponent<Probe>()!.Number}"
+                )
+            );
+            Assert.All(scene.Roots, root => Assert.Equal(Vector3.One, root.Transform.LocalScale));
+            Scenes.Unload(scene);
+            return allocated;
+        }
+
+        Scenes.Load("warm.scene", SceneMode.Additive);
+        var first = Build("first", 2);
+        var second = Build("second", 3);
+
+        // Read into the elements that the first left behind, the second takes about two thirds of what the first took.
+        Assert.True(second < first * 3 / 4, $"{first} then {second}");
+        archive.Close();
+    }
+
     /// <summary>Every object, in order, with its pose, flags and each component's members; references as paths.</summary>
     private static string Describe(Scene scene)
     {

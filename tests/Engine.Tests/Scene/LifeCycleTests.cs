@@ -54,6 +54,35 @@ public sealed class LifeCycleTests : EngineTest
     }
 
     [Fact]
+    public void Finding_by_path_takes_the_first_in_order_parents_first_skips_the_inactive_and_allocates_nothing()
+    {
+        var hidden = new SceneObject("hut");
+        var door = new SceneObject("door", hidden.Transform);
+        hidden.SetActive(false);
+        var yard = new SceneObject("yard");
+        var shed = new SceneObject("shed", yard.Transform);
+        var shedDoor = new SceneObject("door", shed.Transform);
+        var inner = new SceneObject("shed", shedDoor.Transform);
+        var persistent = new SceneObject("keeper");
+        persistent.MakePersistent();
+
+        Assert.Same(shedDoor, Scenes.Find("door"));
+        Assert.Same(door, Scenes.Find("door", includeInactive: true));
+        Assert.Same(shed, Scenes.Find("shed"));
+        Assert.Same(shedDoor, Scenes.Find("/shed/door"));
+        Assert.Same(inner, Scenes.Find("door/shed"));
+        Assert.Same(door, Scenes.Find("hut/door", includeInactive: true));
+        Assert.Null(Scenes.Find("hut/door"));
+        Assert.Same(persistent, Scenes.Find("keeper"));
+        Assert.Null(Scenes.Find("yard/door"));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+            Scenes.Find("shed/door");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_failing_hook_is_logged_and_stops_no_other()
     {
         new SceneObject("a").AddComponent<Probe>().FailIn = "frame";

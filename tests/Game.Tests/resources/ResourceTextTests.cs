@@ -42,6 +42,22 @@ public sealed class ResourceTextTests : InstalledGameTest
     }
 
     [Fact]
+    public void ThePackageIndexIsReadOnceAndAgainOnlyWhenThePackageChanges()
+    {
+        for (var i = 0; i < 2000; i++)
+            Ship($"filler/{i}.cfg", "x");
+        Ship("configs/myfile.cfg", "first");
+        Assert.Equal("first", ResourcesDatabase.GetResourceText("configs/myfile.cfg"));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal("first", ResourcesDatabase.GetResourceText("configs/myfile.cfg"));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 16 << 10);
+
+        Ship("configs/myfile.cfg", "second, longer");
+        Assert.Equal("second, longer", ResourcesDatabase.GetResourceText("configs/myfile.cfg"));
+    }
+
+    [Fact]
     public void ADamagedPackageNeverThrowsOrAllocatesMuch()
     {
         byte[] package = File.ReadAllBytes(Content.PackageFile);

@@ -111,7 +111,7 @@ internal sealed class ClipReader(Clip clip)
         {
             if (!(time >= 0 && time <= clip.Length))
                 throw node.Error($"the time {time} lies outside the clip");
-            _events.Add(new(time / clip.Length, node.Get<string>("call"), node["with"], node));
+            _events.Add(new(time / clip.Length, node.Get<string>("call"), node["with"], node.KeptPastBuild()));
         }
     }
 

@@ -43,7 +43,7 @@ internal sealed class KeyFrames
 
     public Vector4 At(float time)
     {
-        var next = _keys.FindIndex(key => key.Time > time + (_ease == KeyEase.Step ? TimeSlack : 0));
+        var next = FirstAfter(time + (_ease == KeyEase.Step ? TimeSlack : 0));
         if (next <= 0)
             return _keys[next == 0 ? 0 : ^1].Value;
 
@@ -57,6 +57,17 @@ internal sealed class KeyFrames
             _ => Vector4.Lerp(from.Value, to.Value, t * t * (3 - 2 * t))
                 + span * t * (1 - t) * (SlopeAt(next - 1) * (1 - t) - SlopeAt(next) * t),
         };
+    }
+
+    /// <summary>The place of the first key later than the time, or -1; clips are sampled by the thousand as they are built.</summary>
+    private int FirstAfter(float time)
+    {
+        for (var i = 0; i < _keys.Count; i++)
+        {
+            if (_keys[i].Time > time)
+                return i;
+        }
+        return -1;
     }
 
     /// <summary>Repeats the keys before and after the clip, so that a loop flows through its seam.</summary>

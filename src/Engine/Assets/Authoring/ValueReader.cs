@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -161,7 +162,23 @@ public static class ValueReader
         return type.IsInstanceOfType(found) ? found : throw place.Error($"'{path}' is not a {type.Name}");
     }
 
+    // Content names the same few values of each enumeration again and again, in every copy of a template. A boxed
+    // value is never changed, so each text is read once, as flags are boxed once.
+    private const int MostEnumsRemembered = 4096;
+    private static readonly ConcurrentDictionary<(Type Type, string Text), object> Enums = new();
+
     private static object ReadEnum(Type type, string text)
+    {
+        if (Enums.TryGetValue((type, text), out var known))
+            return known;
+
+        var value = ReadEnumAfresh(type, text);
+        if (Enums.Count < MostEnumsRemembered)
+            Enums.TryAdd((type, text), value);
+        return value;
+    }
+
+    private static object ReadEnumAfresh(Type type, string text)
     {
         var names = Enum.GetNames(type);
         long value = 0;
