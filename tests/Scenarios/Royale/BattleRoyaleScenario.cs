@@ -329,7 +329,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
             {
                 if (dead.Pid == hero)
                     _heroFall =
-                        $"by {(by.RobotId != 0 ? "a robot" : by == dead ? "itself or the zone" : "a player")}, "
+                        $"by {(by.RobotId != 0 ? "a robot" : by == dead ? "itself, the zone or a creature of the island" : "a player")}, "
                         + $"{room.Module<HitPoints>().LastBlow(dead)}";
             };
             room.Module<HitPoints>().Hurted += (victim, attacker, _, _, _) =>

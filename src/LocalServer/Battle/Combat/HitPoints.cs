@@ -54,7 +54,8 @@ public sealed class HitPoints : RoomModule
 
         var details = hit;
         Hurted?.Invoke(victim, attacker, hpLoss + shieldLoss, damageType, hit.GunId);
-        _lastBlows[victim] = new(damageType, hit.GunId, hit.Precision);
+        var monsterTab = hit.MonsterUid != 0 && Use<Monsters>().Find(hit.MonsterUid) is { } monster ? monster.TabId : 0;
+        _lastBlows[victim] = new(damageType, hit.GunId, hit.Precision, monsterTab);
         Use<ChunkInterest>()
             .SendToWatchers(
                 victim,
@@ -246,8 +247,8 @@ public sealed class HitPoints : RoomModule
     }
 }
 
-/// <summary>The kind of damage of a loss, and the gun and precision of a shot.</summary>
-public readonly record struct Blow(int DamageType, int GunId, int Precision);
+/// <summary>The kind of damage of a loss, the gun and precision of a shot, and the row of the monster that dealt it.</summary>
+public readonly record struct Blow(int DamageType, int GunId, int Precision, int MonsterTab = 0);
 
 /// <summary>What a hit report says beside its loss.</summary>
 public readonly record struct HitDetails(

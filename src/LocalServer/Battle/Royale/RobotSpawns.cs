@@ -562,7 +562,9 @@ public sealed class RobotSpawns : RoyaleModule
     {
         var blow = Use<HitPoints>().LastBlow(dead);
         string how =
-            killer == dead ? $"to damage of type {blow.DamageType}" : $"to {Named(killer)} with gun {blow.GunId}";
+            killer == dead
+                ? $"to damage of type {blow.DamageType}{(blow.MonsterTab != 0 ? $" from a monster of row {blow.MonsterTab}" : "")}"
+                : $"to {Named(killer)} with gun {blow.GunId}";
         string where = dead.IsInWorld ? $"at {Spot(dead.Position)}" : $"unseen at {Spot(StandsAt(dead))}";
         string since = _fightFrom is { } from ? $"{Now - from} s into the fight" : "before the fight";
         int alive = Room.Fighters.Count(fighter => fighter.State.Life != Life.Dead);

@@ -119,7 +119,7 @@ public sealed class Spectating : RoomModule
     {
         // The fatal loss, which may be no shot at all: the zone's, or a fall's. Such a death is the player's own, and
         // the client names no killer for id 0.
-        var (damageType, gunId, _) = Use<HitPoints>().LastBlow(player);
+        var (damageType, gunId, _, _) = Use<HitPoints>().LastBlow(player);
         player.Send(
             "zone_witnessview",
             body =>
