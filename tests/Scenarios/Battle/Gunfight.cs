@@ -93,7 +93,7 @@ internal sealed class Gunfight : RoomScenario
 
         await Hear("killed");
         await Until(() => Hero.InDie, "the hero dies");
-        CheckSameShots(await Hear<(int, List<Vector3>)>("shots"), _shots!.Shots);
+        await CheckSameShots(await Hear<(int, List<Vector3>)>("shots"), _shots!.Shots);
         var box = await Hear<int>("box");
         await Until(() => DropItem.GetDropItem(box), "the death box lies here too");
         CheckNear(
@@ -109,7 +109,7 @@ internal sealed class Gunfight : RoomScenario
     /// <summary>Answers <see cref="CheckHitPointsAgree"/>, once the shots seen here are checked.</summary>
     private async Task TellOwnHitPoints()
     {
-        CheckSameShots(await Hear<(int, List<Vector3>)>("shots"), _shots!.Shots);
+        await CheckSameShots(await Hear<(int, List<Vector3>)>("shots"), _shots!.Shots);
         Tell("hp", (Hero.AttrMgr.GetCurHp(), (int)Hero.ShieldMgr.CurrValue));
     }
 
@@ -476,8 +476,10 @@ internal sealed class Gunfight : RoomScenario
     }
 
     /// <summary>The mirror fires as many bullets as its owner did, and each one that was seen here left where one there did.</summary>
-    private static void CheckSameShots((int Count, List<Vector3> Shots) told, List<Vector3> seen)
+    private async Task CheckSameShots((int Count, List<Vector3> Shots) told, List<Vector3> seen)
     {
+        // The last shot's relay may come a moment after its owner's word that it has fired, on a busy machine later.
+        await Until(() => ZoneRoom.ShootNum >= told.Count, "the mirror's last bullets arrive here", withinSeconds: 3);
         Log.Info($"The mirror fired {ZoneRoom.ShootNum} bullets here, of which {seen.Count} were seen in flight");
         CheckEqual(told.Count, ZoneRoom.ShootNum, "the bullets that the mirror fired here");
         Check(seen.Count > 0, "bullets of the mirror were seen in flight");
