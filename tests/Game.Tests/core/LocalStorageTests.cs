@@ -36,6 +36,23 @@ public sealed class LocalStorageTests : InstalledGameTest
         Assert.Equal("old", LocalStorage.Read<string>("name"));
     }
 
+    [Fact]
+    public void Writes_left_to_the_worker_keep_their_order_and_are_read_back_as_given()
+    {
+        var record = new Dictionary<string, string> { ["step"] = "first" };
+        LocalStorage.WriteSoon("record", record);
+        record["step"] = "second";
+        LocalStorage.WriteSoon("record", record);
+
+        // Changed after it was handed over: only the copy taken then is stored.
+        record["step"] = "third";
+        Assert.Equal("second", LocalStorage.Read<Dictionary<string, string>>("record")!["step"]);
+
+        LocalStorage.WriteSoon("record", record);
+        LocalStorage.Write("record", new Dictionary<string, string> { ["step"] = "at once" });
+        Assert.Equal("at once", LocalStorage.Read<Dictionary<string, string>>("record")!["step"]);
+    }
+
     [Theory]
     [InlineData("../outside")]
     [InlineData("..\\outside")]

@@ -19,9 +19,16 @@ public static class LocalStorage
         "ActivityPointsDateTime",
     ];
 
+    private static readonly Lock PendingLock = new();
+    private static Task _pending = Task.CompletedTask;
+
     private static string storagePath => PathUtility.StoragePath;
 
-    public static bool Contains(string key) => IsFileName(key) && File.Exists(PathOf(key));
+    public static bool Contains(string key)
+    {
+        Settle();
+        return IsFileName(key) && File.Exists(PathOf(key));
+    }
 
     /// <summary>The stored value, or the type's default when it is missing or unreadable.</summary>
     public static T? Read<T>(string key) => Read<T?>(key, default);
@@ -32,6 +39,7 @@ public static class LocalStorage
 
     public static object? Read(string key, Type type)
     {
+        Settle();
         try
         {
             return new BufferReader(File.ReadAllBytes(PathOf(key))).Read(type);
@@ -57,16 +65,71 @@ public static class LocalStorage
         if (writer.GetData() is not { } buffer)
             return;
 
+        var path = PathOf(key);
+        Settle();
+        if (!TryWriteFile(path, buffer.AsSpan(0, writer.available)))
+            TellDiskFull();
+    }
+
+    /// <summary>
+    /// Stores a value as <see cref="Write"/> does, but leaves the file itself to a worker thread: for a value that its
+    /// owner keeps in memory too, so that nobody waits for the file. The value is encoded at once, so that later changes
+    /// to it are not stored. Such writes keep their order, and anything else done with storage waits for them first.
+    /// </summary>
+    public static void WriteSoon(string key, object value)
+    {
+        var writer = new BufferWriter();
+        writer.WriteObject(value);
+        if (writer.GetData() is not { } buffer)
+            return;
+
+        var (path, contents) = (PathOf(key), buffer.AsSpan(0, writer.available).ToArray());
+        lock (PendingLock)
+            _pending = _pending.ContinueWith(_ => WriteInBackground(path, contents), TaskScheduler.Default);
+
+        // A program that ends still stores what it was given.
+        App.Quitting -= Settle;
+        App.Quitting += Settle;
+    }
+
+    /// <summary>Waits for the writes that <see cref="WriteSoon"/> has handed to the worker.</summary>
+    public static void Settle()
+    {
+        Task pending;
+        lock (PendingLock)
+            pending = _pending;
+        pending.Wait();
+    }
+
+    private static void WriteInBackground(string path, byte[] contents)
+    {
         try
         {
-            AtomicFile.Write(PathOf(key), buffer.AsSpan(0, writer.available));
+            if (!TryWriteFile(path, contents))
+                MainThread.Post(TellDiskFull);
+        }
+        catch (Exception failure)
+        {
+            MainThread.Post(() => Dbg.LogError($"LocalStorage Write Error:{failure}"));
+        }
+    }
+
+    /// <summary>False when the disk is full; the old value stays then.</summary>
+    private static bool TryWriteFile(string path, ReadOnlySpan<byte> contents)
+    {
+        try
+        {
+            AtomicFile.Write(path, contents);
+            return true;
         }
         catch (IOException failure)
             when (failure.Message.Contains("Disk full") || _diskFullCodes.Contains(failure.HResult))
         {
-            UITips.ShowInfo(G.R("存储空间不足，请清理存储空间！"), true);
+            return false;
         }
     }
+
+    private static void TellDiskFull() => UITips.ShowInfo(G.R("存储空间不足，请清理存储空间！"), true);
 
     public static bool Remove(string key)
     {
@@ -92,6 +155,7 @@ public static class LocalStorage
 
     private static void DeleteEntries(Predicate<string> matchesName)
     {
+        Settle();
         var folder = new DirectoryInfo(storagePath);
         if (!folder.Exists)
             return;

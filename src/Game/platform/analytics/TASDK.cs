@@ -52,7 +52,10 @@ public sealed partial class TASDK
     public void SaveLastRptData(string key, string Value)
     {
         LastRptData[key] = Value;
-        LocalStorage.Write(LastReportKey, LastRptData);
+
+        // The record is read from storage once, on first use, and kept here after: no step needs the file written before
+        // the next one, so it is written off the main thread, where the first landing's step would wait for it.
+        LocalStorage.WriteSoon(LastReportKey, LastRptData);
     }
 
     public static string Dict2Str(Dictionary<string, object?>? dicParams) =>
