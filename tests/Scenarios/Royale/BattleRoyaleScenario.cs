@@ -142,7 +142,11 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
 
     private async Task LootNear(Func<BattleItemRow, bool> wanted, string what)
     {
-        if (NearestLoot(wanted) is not { Position: var at } || Vector3.Distance(at.Flat, Here.Flat) > LootReach)
+        if (
+            NearestLoot(wanted) is not { Position: var at }
+            || Vector3.Distance(at.Flat, Here.Flat) > LootReach
+            || GuardedBySnake(at)
+        )
         {
             Console.WriteLine($"No {what} lies near");
             return;
@@ -299,6 +303,21 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         await WalkTo(at, withinSeconds: 40, closeEnough: 0.8f);
         await PickWanted();
     }
+
+    // The snake that guards a house, and how far from its lair it strikes: a player who has met one keeps out.
+    private const int HouseSnakeRow = 80005;
+    private const float SnakeReach = 14;
+
+    /// <summary>Whether a house snake that still lives lies in wait near a place.</summary>
+    private bool GuardedBySnake(Vector3 at) =>
+        OnRoom(room =>
+            room.Module<Monsters>()
+                .All.Any(monster =>
+                    monster.TabId == HouseSnakeRow
+                    && monster.Hp > 0
+                    && Vector3.Distance(monster.BornPosition.Flat, at.Flat) < SnakeReach
+                )
+        );
 
     /// <summary>The nearest rifle within reach, else the nearest gun that fires while held.</summary>
     private Loot? NearestGun()
@@ -544,6 +563,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
             NearestLoot(wanted) is not { Position: var at }
             || Vector3.Distance(at.Flat, Here.Flat) > LootReach
             || OutsideCircleAt(at, SafeMargin) is not null
+            || GuardedBySnake(at)
         )
             return false;
         await LootAt(at);
