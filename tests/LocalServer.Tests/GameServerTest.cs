@@ -13,7 +13,8 @@ public abstract class GameServerTest : IDisposable
 
     protected GameServerTest() => Host = ServerHost.Start(Options);
 
-    protected VirtualTime Time { get; } = new();
+    // Today at noon: a test that lets minutes or hours pass must not cross midnight, where the daily counts start over.
+    protected VirtualTime Time { get; } = new(new DateTimeOffset(DateTime.UtcNow.Date.AddHours(12), TimeSpan.Zero));
     protected ServerHost Host { get; private set; }
     protected GameServer Server => Host.Game;
 

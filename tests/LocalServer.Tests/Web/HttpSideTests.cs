@@ -45,9 +45,10 @@ public sealed class HttpSideTests : GameServerTest
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, await Report(new string('\u0001', 2000)));
         Assert.Equal(HttpStatusCode.OK, await Report("kept"));
 
-        // Leaves room for one short report, not for a long one.
+        // Leaves room for one short report, not for a long one: a line as long as the one stored, and a little more.
+        var line = (int)new FileInfo(file).Length;
         var room = (int)(ReportCollector.MaxFileBytes - new FileInfo(file).Length);
-        File.AppendAllText(file, new string(' ', room - 260) + "\n");
+        File.AppendAllText(file, new string(' ', room - line - 20 - 1) + "\n");
         Assert.Equal(HttpStatusCode.InsufficientStorage, await Report(new string('y', 300)));
         Assert.Equal(HttpStatusCode.OK, await Report("short"));
         Assert.Equal(HttpStatusCode.InsufficientStorage, await Report("no room left"));

@@ -246,6 +246,12 @@ internal sealed class LootScenario : RoomScenario
     /// <returns>The drop's uid.</returns>
     private async Task<int> PickUp(int itemId, int count)
     {
+        // The server takes the pick-up's reach from where the hero's frames last put it: right after the entry they may
+        // not have come yet, and a refused pick-up takes the drop off this client's ground.
+        await Until(
+            () => Vector3.Distance(OnRoom(room => room.Find(GamePlayer.Pid)!.Position), Hero.Transform.Position) < 1,
+            "the server knows where the hero stands"
+        );
         var uid = Lay(itemId, count, Hero.Transform.Position + new Vector3(0.5f, 0, 0.5f));
         await Until(() => DropItem.GetDropItem(uid), $"item {itemId} lies on the ground");
         await Seconds(0.3f);

@@ -327,7 +327,13 @@ internal sealed class CoopWavesScenario : Scenario
             );
             await UntilClosed<UICooperateSupply>(withinSeconds: 10);
             await Seconds(0.5f);
-            CheckEqual("4 3 2 1", string.Join(' ', ticks), "the ticks of the choice's last seconds");
+            // The choice closes a second before the phase's end by the frame clock, and the last tick comes when the
+            // server's clock, as this client last set it by the heartbeat, reads 1 s left: the two may meet in one frame
+            // or the close may come first.
+            Check(
+                string.Join(' ', ticks) is "4 3 2 1" or "4 3 2",
+                $"the ticks of the choice's last seconds: {string.Join(' ', ticks)}"
+            );
             Check(
                 Widget<UICooperateInfo>("selectInfo").SceneObject.IsActive,
                 "the choice runs out with the first supply taken"
@@ -501,6 +507,10 @@ internal sealed class CoopWavesScenario : Scenario
             room.Module<MovementRelay>().Teleport(mate, hero.Position + new Vector3(1, 0, 0));
             room.Module<HitPoints>().Change(mate, mate, -mate.State.Hp, 0, false);
         });
+        // A robot's sheep walks to the first mate on its feet that it knows of, which may be the one standing aside: this
+        // one waits where it fell, as a player's sheep would beside the one who is to bring it back.
+        var sheep = ModeRobotsOnClient().First(chr => chr.UniqueId == downed);
+        sheep.AiMgr.SetEnable(false);
         var button = UIInteractionBtn.Instance!;
         await Until(() => button.Sort == InteractiveSort.Rescue, "the rescue is offered beside the downed mate");
         CheckEqual(downed, Hero.TeamActionMgr.RescueTarget?.UniqueId, "the button would rescue the downed mate");
@@ -513,13 +523,16 @@ internal sealed class CoopWavesScenario : Scenario
         Check(Hero.TeamActionMgr.InRescue, "the hero is rescuing");
         await Seconds(1);
         Shot("rescuing");
-        await Until(
-            () => OnRoom(room => room.Find(downed)!.State.Life) == Life.Alive,
-            "after 3 s at hand the mate stands again",
-            withinSeconds: 6
+        bool Stands() => OnRoom(room => room.Find(downed)!.State.Life) == Life.Alive;
+        for (var end = Clock.Time + 6; Clock.Time < end && !Stands(); )
+            await Frames();
+        Check(
+            Stands(),
+            $"after 3 s at hand the mate stands again; the server has the two {OnRoom(room => Vector3.Distance(room.Find(downed)!.Position, room.Find(GamePlayer.Pid)!.Position)):0.0} m apart, the ring {(UIItemUseProgress.InShow ? "still runs" : "is over")}, the hero {(Hero.TeamActionMgr.InRescue ? "still rescues" : "no longer rescues")}"
         );
         Check(Clock.Time - tapped >= RescueSeconds - 0.1f, $"the ring held 3 s: {Clock.Time - tapped:0.00} s");
         Check(!Hero.TeamActionMgr.InRescue, "the rescue is over");
+        sheep.AiMgr.SetEnable(true);
     }
 
     // The hero, healed, steps back from a boss that comes within 6 m, so that it stays a target for throws; neither falls

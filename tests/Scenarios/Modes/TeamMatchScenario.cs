@@ -250,6 +250,9 @@ internal sealed class TeamMatchScenario : Scenario
         // While the hero is down, the robots (which its client runs) stand still: one standing by would take the
         // dropped flag and, with the time held carried over, score before the hero is back.
         SetRobotsThinking(false);
+        // A robot that was running when it stopped slides on for two or three steps: it comes to rest first, or it may
+        // slide from beyond the clearing below up to the fallen flag.
+        await Seconds(1);
         // A robot nearby may take a small crystal the moment it lies there: those taken count with those lying.
         var takenSmall = 0;
         Server.Game.Run(() =>
