@@ -50,6 +50,8 @@ public abstract class InstalledGameTest : EngineTest
     {
         _server?.Dispose();
         ForgetGameState();
+        // A record handed to the storage's worker (the analytics' last reports) is written before its folder goes.
+        LocalStorage.Settle();
         base.Dispose();
     }
 
