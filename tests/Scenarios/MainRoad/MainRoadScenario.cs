@@ -49,18 +49,20 @@ internal sealed partial class MainRoadScenario : RoyaleScenario
         ShotOverTheWorld("home");
 
         var beforeTheWin = Now;
+        var questsBeforeTheWin = HeldQuests();
         await EnterBattle();
         await JumpAndLand(overTheMiddle: true);
         await ArmFromTheGround();
         await FightTheRobotsThatComeNear();
         await WinByTheServerThinningTheField();
-        await TakeTheResult(beforeTheWin, won: true);
+        await TakeTheResult(beforeTheWin, questsBeforeTheWin, won: true);
 
         var beforeTheLoss = Now;
+        var questsBeforeTheLoss = HeldQuests();
         await EnterBattle();
         await JumpAndLand(overTheMiddle: false);
         await LoseStandingIdle();
-        await TakeTheResult(beforeTheLoss, won: false);
+        await TakeTheResult(beforeTheLoss, questsBeforeTheLoss, won: false);
 
         await PlayEachSpecialMode();
         await BuyTheFirstPackage();
@@ -191,7 +193,7 @@ internal sealed partial class MainRoadScenario : RoyaleScenario
     }
 
     /// <summary>Watches the result count up, leaves it for home, and sees its coins and trophies arrive there.</summary>
-    private async Task TakeTheResult(Standing before, bool won)
+    private async Task TakeTheResult(Standing before, List<QuestData.QuestItem> questsBefore, bool won)
     {
         var result = await UntilOpen<UIGameOver>(withinSeconds: 30);
         var data = ZoneGameOver.Data!;
@@ -209,13 +211,18 @@ internal sealed partial class MainRoadScenario : RoyaleScenario
         await Tap<UIGameOver>("EndBtn");
         await UntilBackInCity();
         CheckEqual(before.Exp, data.OldExp, "the experience before the match");
-        var expected = new Standing(
-            before.Nick,
-            before.Gold + (ulong)data.AddQRN,
-            before.Cups + data.AddHeroCup,
-            data.NewExp
-        );
-        await Until(() => Now == expected, $"the coins, trophies and experience have come home: {expected}");
+        Standing Expected() =>
+            new(
+                before.Nick,
+                before.Gold + (ulong)data.AddQRN + GoldOfQuestsFinishedSince(questsBefore),
+                before.Cups + data.AddHeroCup,
+                data.NewExp
+            );
+        var arrived = false;
+        for (var end = Clock.Time + 20; Clock.Time < end && !(arrived = Now == Expected()); )
+            await Frames();
+        Check(arrived, $"the coins, trophies and experience have come home: {Expected()}, not {Now}");
+        var expected = Expected();
         await Until(() => GoldShown == $"{expected.Gold}", "the currency bar shows the coins");
         ShotOverTheWorld(won ? "home-after-win" : "home-after-loss");
     }
@@ -231,6 +238,16 @@ internal sealed partial class MainRoadScenario : RoyaleScenario
         foreach (var (upper, lower) in shown.Zip(shown.Skip(1)))
             Check(upper.Min.Y - lower.Max.Y < MaxRewardGap, $"a reward panel follows the one above: {upper}, {lower}");
     }
+
+    private static List<QuestData.QuestItem> HeldQuests() => [.. QuestLib.Data.AllList];
+
+    // A quest pays its first reward as a match finishes it, and leaves the list; which quests a match finishes depends
+    // on the day's draw.
+    private static ulong GoldOfQuestsFinishedSince(List<QuestData.QuestItem> before) =>
+        (ulong)
+            before
+                .Where(quest => !QuestLib.Data.AllList.Contains(quest))
+                .Sum(quest => quest.Deploy?.rewards is [ItemLib.GoldId, var count, ..] ? count : 0);
 
     private sealed record Standing(string Nick, ulong Gold, int Cups, int Exp);
 }

@@ -146,6 +146,18 @@ internal sealed class QuestsScenario : HomeScenario
         // Every season list holds a quest of the island, which sends the player there to play alone.
         var mapQuest = tab.Grids[2].Items.First(item => item.Data?.GetValueByKey(QuestData.QuestItem.MissionKey) > 0);
         var mission = mapQuest.Data!.GetValueByKey(QuestData.QuestItem.MissionKey);
+        // The season's quests move on by a list a day: the island's may lie beyond the page's right edge.
+        var quests = tab.SceneObject.GetComponent<UISeasonQuestBind>()!.ScrollRect.UiRect;
+        for (var tries = 0; tries < 10 && !CanTap(mapQuest.Bind.BtnGet); tries++)
+        {
+            var middle = quests.ScreenBounds.Center;
+            await Drag(
+                middle,
+                middle - new Vector2(Math.Clamp(CenterOf(mapQuest.Bind.BtnGet).X - middle.X, -400, 400), 0),
+                1.5f
+            );
+            await Seconds(1);
+        }
         await Tap(mapQuest.Bind.BtnGet);
         await UntilClosed<UISeasonView>();
         await UntilOpen<UIHomeView>();
