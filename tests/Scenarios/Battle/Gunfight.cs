@@ -93,7 +93,7 @@ internal sealed class Gunfight : RoomScenario
 
         await Hear("killed");
         await Until(() => Hero.InDie, "the hero dies");
-        await CheckSameShots(await Hear<(int, List<Vector3>)>("shots"), _shots!.Shots);
+        await CheckSameShots(await Hear<(int, List<Vector3>, int)>("shots"), _shots!.Shots);
         var box = await Hear<int>("box");
         await Until(() => DropItem.GetDropItem(box), "the death box lies here too");
         CheckNear(
@@ -109,7 +109,7 @@ internal sealed class Gunfight : RoomScenario
     /// <summary>Answers <see cref="CheckHitPointsAgree"/>, once the shots seen here are checked.</summary>
     private async Task TellOwnHitPoints()
     {
-        await CheckSameShots(await Hear<(int, List<Vector3>)>("shots"), _shots!.Shots);
+        await CheckSameShots(await Hear<(int, List<Vector3>, int)>("shots"), _shots!.Shots);
         Tell("hp", (Hero.AttrMgr.GetCurHp(), (int)Hero.ShieldMgr.CurrValue));
     }
 
@@ -389,7 +389,7 @@ internal sealed class Gunfight : RoomScenario
         // The last shots' frames are still on their way.
         await Seconds(1);
         Shot("killed");
-        Tell("shots", (ZoneRoom.ShootNum, shots.Shots));
+        Tell("shots", (ZoneRoom.ShootNum, shots.Shots, shots.AtASwap));
 
         var box = Server.Game.Run(() =>
             BattleRooms
@@ -418,7 +418,7 @@ internal sealed class Gunfight : RoomScenario
     private async Task CheckHitPointsAgree(string signal, ShotLog shots)
     {
         Tell(signal);
-        Tell("shots", (ZoneRoom.ShootNum, shots.Shots));
+        Tell("shots", (ZoneRoom.ShootNum, shots.Shots, shots.AtASwap));
         var own = await Hear<(int Hp, int Shield)>("hp");
         var mirror = (Mirror!.AttrMgr.GetCurHp(), (int)Mirror.ShieldMgr.CurrValue);
         CheckEqual(ServerHp(OtherPid), mirror, $"the mirror's hit points and shield, {signal}");
@@ -475,13 +475,29 @@ internal sealed class Gunfight : RoomScenario
         Check(shots.Shots.Count > from, $"{what} fire left the gun");
     }
 
-    /// <summary>The mirror fires as many bullets as its owner did, and each one that was seen here left where one there did.</summary>
-    private async Task CheckSameShots((int Count, List<Vector3> Shots) told, List<Vector3> seen)
+    /// <summary>
+    /// The mirror fires as many bullets as its owner did, but for those that its replay reaches only once the gun has
+    /// left its hand, and each one that was seen here left where one there did.
+    /// </summary>
+    /// <remarks>
+    /// A gun leaves the hand on every client as soon as its owner says so, while shots are replayed from the frames a
+    /// moment behind: a shot just before the gun changes is not replayed (a replayed shot needs a gun in hand). The
+    /// rifle levels up after some 40 bullets, which a busy machine's longer fight reaches.
+    /// </remarks>
+    private async Task CheckSameShots((int Count, List<Vector3> Shots, int AtASwap) told, List<Vector3> seen)
     {
+        var least = told.Count - told.AtASwap;
         // The last shot's relay may come a moment after its owner's word that it has fired, on a busy machine later.
-        await Until(() => ZoneRoom.ShootNum >= told.Count, "the mirror's last bullets arrive here", withinSeconds: 3);
-        Log.Info($"The mirror fired {ZoneRoom.ShootNum} bullets here, of which {seen.Count} were seen in flight");
-        CheckEqual(told.Count, ZoneRoom.ShootNum, "the bullets that the mirror fired here");
+        await Until(() => ZoneRoom.ShootNum >= least, "the mirror's last bullets arrive here", withinSeconds: 3);
+        var fired = ZoneRoom.ShootNum;
+        Log.Info(
+            $"The mirror fired {fired} bullets here of its owner's {told.Count}, {told.AtASwap} of which left as a gun"
+                + $" changed, and {seen.Count} were seen in flight"
+        );
+        Check(
+            fired >= least && fired <= told.Count,
+            $"the mirror fired {fired} bullets here, of {told.Count} of its owner's, {told.AtASwap} of them as a gun changed"
+        );
         Check(seen.Count > 0, "bullets of the mirror were seen in flight");
         foreach (var (index, start) in seen.Index())
             CheckNear(
@@ -499,15 +515,39 @@ internal sealed class Gunfight : RoomScenario
             return (state.Hp, state.Shield);
         });
 
-    /// <summary>Notes where each bullet of a shooter's guns leaves, as the bullets start their flight.</summary>
+    /// <summary>
+    /// Notes where each bullet of a shooter's guns leaves, as the bullets start their flight, and how many left around a
+    /// change of the gun in hand.
+    /// </summary>
     private sealed class ShotLog : Component
     {
+        // How far a mirror's replay trails its owner: up to two frames of ten steps, with some time to deliver them.
+        private const float ReplayLag = 0.5f;
+
         private readonly HashSet<(Bullet, int)> _flying = [];
         private readonly HashSet<(Bullet, int)> _seen = [];
+        private readonly List<float> _times = [];
+        private readonly List<float> _swaps = [];
         private Func<Character?> _shooter = () => null;
+        private Gun? _held;
 
         public List<Vector3> Shots { get; } = [];
         public List<Vector3> Towards { get; } = [];
+
+        /// <summary>The shots that left within the replay's lag of a change of the gun in hand, before or after it.</summary>
+        public int AtASwap
+        {
+            get
+            {
+                var count = 0;
+                foreach (var time in _times)
+                {
+                    if (_swaps.Exists(swap => MathF.Abs(time - swap) <= ReplayLag))
+                        count++;
+                }
+                return count;
+            }
+        }
 
         public static ShotLog Start(Func<Character?> shooter)
         {
@@ -521,6 +561,11 @@ internal sealed class Gunfight : RoomScenario
             if (_shooter() is not { } shooter || !shooter)
                 return;
 
+            var gun = shooter.GunMgr.MasterGun;
+            if (_held is not null && !ReferenceEquals(gun, _held))
+                _swaps.Add(Clock.Time);
+            _held = gun;
+
             _seen.Clear();
             foreach (var bullet in Scenes.FindAll<Bullet>())
             {
@@ -532,6 +577,7 @@ internal sealed class Gunfight : RoomScenario
                     continue;
                 Shots.Add(bullet.ShootPos);
                 Towards.Add(bullet.Direction);
+                _times.Add(Clock.Time);
             }
             _flying.Clear();
             _flying.UnionWith(_seen);

@@ -1,7 +1,35 @@
+using System.Reflection;
+
 namespace Windfall.Scenarios;
 
 public abstract partial class Scenario
 {
+    private const BindingFlags PopupState = BindingFlags.NonPublic | BindingFlags.Static;
+    private static readonly FieldInfo PopupTurn = typeof(PopupLib).GetField("_curPopup", PopupState)!;
+    private static readonly FieldInfo PopupsOver = typeof(PopupLib).GetField("_allEnd", PopupState)!;
+
+    /// <summary>
+    /// Waits for the home screen, and for the lobby's popups to have passed the gift box's turn, and closes the box if it
+    /// popped up, as a player would. The first return home on a later day than the first brings one, so a scenario
+    /// that crosses midnight meets it; it may pop up a moment after the home screen, and take a tap meant for it.
+    /// </summary>
+    protected async Task UntilHomeAtRest()
+    {
+        await UntilOpen<UIHomeView>();
+        await Until(
+            () =>
+                IsOpen<UIPushBoxView>()
+                || (bool)PopupsOver.GetValue(null)!
+                || (int)PopupTurn.GetValue(null)! > (int)PopupTypes.PushBox,
+            "the lobby's popups pass the gift box's turn"
+        );
+        if (!IsOpen<UIPushBoxView>())
+            return;
+
+        await Tap<UIPushBoxView>("CloseBtn");
+        await UntilClosed<UIPushBoxView>();
+    }
+
     /// <summary>One of the components that make up the home screen.</summary>
     protected static T OnHome<T>()
         where T : Component => View<UIHomeView>().SceneObject.GetComponentsInChildren<T>(includeInactive: true)[0];

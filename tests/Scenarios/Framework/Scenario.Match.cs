@@ -10,7 +10,7 @@ public abstract partial class Scenario
 
     protected async Task OpenMapList()
     {
-        await UntilOpen<UIHomeView>();
+        await UntilHomeAtRest();
         await Tap(OnHome<UIHomeViewSelectMapBtn>().SelectButton);
         await UntilOpen<UISelectMapView>();
     }
@@ -50,7 +50,7 @@ public abstract partial class Scenario
     /// <summary>Taps the home screen's start button. Clients that do so within a few seconds share a room.</summary>
     protected async Task StartMatching()
     {
-        await UntilOpen<UIHomeView>();
+        await UntilHomeAtRest();
         var start = OnHome<MultiMatchView>().enterMatch;
         await Until(() => start.isEnable, "the start button is unlocked");
         // What came home with the last match, a quest's pay or a box, is collected first, as a player would: a hero

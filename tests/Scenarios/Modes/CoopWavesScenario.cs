@@ -10,7 +10,8 @@ namespace Windfall.Scenarios;
 /// the wave; a cleared wave opens the supply phase, where the hero takes the cure for the way back from a rescue; before
 /// the boss wave the downed hero turns sheep and a robot mate's 3 s at hand bring it back with that cure, and the hero
 /// brings a mate back; the boss below 30 % never rushes and throws every 3 s; the last wave cleared wins, and a team all
-/// fallen loses, each to the results.
+/// fallen loses, each to the results. Midnight falls in the first match, and the new day's gift box greets the return
+/// home.
 /// </summary>
 [Scenario("coop-waves", Window = WindowUse.Also)]
 internal sealed class CoopWavesScenario : Scenario
@@ -47,7 +48,12 @@ internal sealed class CoopWavesScenario : Scenario
     private const float LookDown = 20;
     private const float ThrowRange = 10;
 
+    // Some way into the first match's fight, well before the return home.
+    private static readonly TimeSpan MidnightIn = TimeSpan.FromSeconds(60);
+
     protected override bool PlaysMatches => true;
+
+    protected internal override TimeSpan? ClockBeforeMidnight(int start) => MidnightIn;
 
     protected override async Task Play()
     {
@@ -61,6 +67,9 @@ internal sealed class CoopWavesScenario : Scenario
         await Station();
         await Win();
         await LeaveBattle();
+        await UntilOpen<UIPushBoxView>();
+        await Seconds(0.5f);
+        Shot("new-day-gift");
 
         await EnterBattle();
         await RankThroughTheSocket();
