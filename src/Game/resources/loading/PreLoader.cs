@@ -162,4 +162,75 @@ public static class PreLoader
                 yield return null;
         }
     }
+
+    // What the battle server puts on a map with each of its region tables, by the monster class of the rows it places.
+    // Each table is read as the rows it is kept as, since a table is read once for all who ask.
+    private static readonly (string Table, Type Rows, string[] Classes)[] PlacedByRegion =
+    [
+        ("region_vehicles", typeof(ZoneItemRegionDeploy), ["VehiclesMonster", "VehiclesDieModel"]),
+        ("region_superbox", typeof(ZoneItemRegionDeploy), ["SuperBox"]),
+        ("region_mysterybox", typeof(ZoneItemRegionDeploy), ["MysteryBox"]),
+        ("region_airrobot", typeof(ZoneAirRobotRegionDeploy), ["AirBox", "AirProjectorBox"]),
+    ];
+
+    private const string CreaturePoints = "region_creature";
+
+    /// <summary>
+    /// Builds, while the loading view still shows, the models that a battle on its map surely meets in play: the
+    /// airplane and the parachute, the creatures at the map's creature points, the cars, boxes and crates that its
+    /// region tables make the server place, and the guns and rounds that its loot is laid from. Each of them would
+    /// otherwise be built in the middle of play, the first time one comes near.
+    /// </summary>
+    public static IEnumerator PreBuildMatchModels(MissionDeploy? mission)
+    {
+        if (mission is null)
+            yield break;
+
+        var paths = new HashSet<string>();
+        if (AirJumpDeploy.GetDeploy(mission.id) is { } flight)
+        {
+            Add(flight.AirPlane);
+            Add(flight.EffectUrl);
+        }
+        if (mission.regionName is { Length: > 0 } region)
+        {
+            foreach (
+                var point in TableMgr.GetRegionDeploy<ZoneItemRegionDeploy>(region, CreaturePoints)
+                    ?? TableT<ZoneItemRegionDeploy>.Empty
+            )
+                Add(TableMgr.GetDeploy<MonsterDeploy>(point.level)?.model);
+            foreach (var (table, rows, classes) in PlacedByRegion)
+            {
+                if (TableDatabase.Load(rows, $"battle/mission_region/{region}/{table}") is not { count: > 0 })
+                    continue;
+                foreach (var monster in TableMgr.Rows<MonsterDeploy>())
+                {
+                    if (Array.IndexOf(classes, monster.entityClass) >= 0)
+                        Add(monster.model);
+                }
+            }
+            if (DropItemRegionUtl.Dict.ContainsKey(region))
+            {
+                foreach (var item in TableMgr.Rows<ZoneItemDeploy>())
+                {
+                    if (item.type is EZoneItemType.gun or EZoneItemType.bullet)
+                        Add(item.model);
+                }
+            }
+        }
+
+        var built = 0;
+        foreach (var path in paths)
+        {
+            BuildAhead(path);
+            if (++built % ModelsPerFrame == 0)
+                yield return null;
+        }
+
+        void Add(string? path)
+        {
+            if (path is { Length: > 0 })
+                paths.Add(path);
+        }
+    }
 }
