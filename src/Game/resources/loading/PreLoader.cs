@@ -176,9 +176,37 @@ public static class PreLoader
     private const string CreaturePoints = "region_creature";
 
     /// <summary>
+    /// The props that a map's tiles are made of, which packing keeps in an archive of their own beside its scene:
+    /// "scenes/island/island_props/" for "scenes/island/island.scene". None for a map without one.
+    /// </summary>
+    private static string[] PropsOf(string scene)
+    {
+        var folder = $"{Path.GetDirectoryName(scene)}/{Path.GetFileNameWithoutExtension(scene)}{PropsFolderSuffix}/";
+        var bundle = PathUtility.GetAbName(folder.Replace('\\', '/'));
+        if (!File.Exists(PathUtility.GetAbPath(bundle)) || AssetBundleManager.LoadAsset(bundle) is not { } archive)
+            return [];
+
+        // Opened for its list alone; the props themselves are asked for as play asks for them.
+        try
+        {
+            return
+            [
+                .. archive.AssetNames.Select(name => name.StartsWith(Assets.Root) ? name[Assets.Root.Length..] : name),
+            ];
+        }
+        finally
+        {
+            archive.Close();
+        }
+    }
+
+    private const string PropsFolderSuffix = "_props";
+
+    /// <summary>
     /// Builds, while the loading view still shows, the models that a battle on its map surely meets in play: the
     /// airplane and the parachute, the creatures at the map's creature points, the cars, boxes and crates that its
-    /// region tables make the server place, and the guns and rounds that its loot is laid from. Each of them would
+    /// region tables make the server place, the guns and rounds that its loot is laid from, and the props that its tiles
+    /// are made of. Each of them would
     /// otherwise be built in the middle of play, the first time one comes near.
     /// </summary>
     public static IEnumerator PreBuildMatchModels(MissionDeploy? mission)
@@ -217,6 +245,12 @@ public static class PreLoader
                         Add(item.model);
                 }
             }
+        }
+
+        if (mission.scene is { Length: > 0 } scene)
+        {
+            foreach (var prop in PropsOf(scene))
+                Add(prop);
         }
 
         var built = 0;
