@@ -206,14 +206,25 @@ public static class PreLoader
     /// Builds, while the loading view still shows, the models that a battle on its map surely meets in play: the
     /// airplane and the parachute, the creatures at the map's creature points, the cars, boxes and crates that its
     /// region tables make the server place, the guns and rounds that its loot is laid from, and the props that its tiles
-    /// are made of. Each of them would
-    /// otherwise be built in the middle of play, the first time one comes near.
+    /// are made of. Each of them would otherwise be built in the middle of play, the first time one comes near.
     /// </summary>
     public static IEnumerator PreBuildMatchModels(MissionDeploy? mission)
     {
         if (mission is null)
             yield break;
 
+        var built = 0;
+        foreach (var path in MatchModels(mission))
+        {
+            BuildAhead(path);
+            if (++built % ModelsPerFrame == 0)
+                yield return null;
+        }
+    }
+
+    /// <summary>The resource paths that <see cref="PreBuildMatchModels"/> builds for a battle.</summary>
+    internal static HashSet<string> MatchModels(MissionDeploy mission)
+    {
         var paths = new HashSet<string>();
         if (AirJumpDeploy.GetDeploy(mission.id) is { } flight)
         {
@@ -253,13 +264,7 @@ public static class PreLoader
                 Add(prop);
         }
 
-        var built = 0;
-        foreach (var path in paths)
-        {
-            BuildAhead(path);
-            if (++built % ModelsPerFrame == 0)
-                yield return null;
-        }
+        return paths;
 
         void Add(string? path)
         {
