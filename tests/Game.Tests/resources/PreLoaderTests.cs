@@ -22,7 +22,7 @@ public class PreLoaderTests : TableTest
     }
 
     [Fact]
-    public void TheModelsBuiltAheadAreThoseThatTheMapsTablesMakeTheServerPlaceAndItsLootHold()
+    public void TheModelsBuiltAheadAreThoseThatTheMapsTablesMakeTheServerPlace()
     {
         SetTable<MissionDeploy>("id|regionName|scene", "1|isle|scenes/isle/isle.scene", "2||scenes/yard/yard.scene");
         SetTable<AirJumpDeploy>("id|AirPlane|EffectUrl", "1|flight/plane.prefab|flight/chute.prefab");
@@ -52,13 +52,11 @@ public class PreLoaderTests : TableTest
 
         Assert.Equal(
             [
-                "ammo/shells.prefab",
                 "animals/deer.prefab",
                 "cars/buggy.prefab",
                 "drops/crate.prefab",
                 "flight/chute.prefab",
                 "flight/plane.prefab",
-                "guns/shotgun.prefab",
             ],
             isle.Order()
         );

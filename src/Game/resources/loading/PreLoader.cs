@@ -205,8 +205,9 @@ public static class PreLoader
     /// <summary>
     /// Builds, while the loading view still shows, the models that a battle on its map surely meets in play: the
     /// airplane and the parachute, the creatures at the map's creature points, the cars, boxes and crates that its
-    /// region tables make the server place, the guns and rounds that its loot is laid from, and the props that its tiles
-    /// are made of. Each of them would otherwise be built in the middle of play, the first time one comes near.
+    /// region tables make the server place, and the props that its tiles are made of. Each of them would otherwise be
+    /// built in the middle of play, the first time one comes near. The loot's guns are left to play: built ahead, they
+    /// made the death match's fighting allocate more, not less.
     /// </summary>
     public static IEnumerator PreBuildMatchModels(MissionDeploy? mission)
     {
@@ -246,14 +247,6 @@ public static class PreLoader
                 {
                     if (Array.IndexOf(classes, monster.entityClass) >= 0)
                         Add(monster.model);
-                }
-            }
-            if (DropItemRegionUtl.Dict.ContainsKey(region))
-            {
-                foreach (var item in TableMgr.Rows<ZoneItemDeploy>())
-                {
-                    if (item.type is EZoneItemType.gun or EZoneItemType.bullet)
-                        Add(item.model);
                 }
             }
         }
