@@ -137,8 +137,8 @@ public abstract class Renderer : Component
 
     protected internal override void WhenEnabled()
     {
-        _markStale ??= MarkBoundsStale;
-        Transform.Moved += _markStale;
+        if (!Transform.TryWatch(this))
+            Transform.Moved += _markStale ??= MarkBoundsStale;
         RendererIndex.Add(this);
         LookForCanvas();
     }
@@ -147,9 +147,12 @@ public abstract class Renderer : Component
 
     protected internal override void WhenDisabled()
     {
-        Transform.Moved -= _markStale;
+        if (!Transform.Unwatch(this))
+            Transform.Moved -= _markStale;
         RendererIndex.Remove(this);
     }
+
+    internal override void WhenTransformMoved() => MarkBoundsStale();
 
     protected void MarkBoundsStale() => RendererIndex.MarkStale(this);
 

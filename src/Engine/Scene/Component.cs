@@ -165,6 +165,9 @@ public abstract class Component : EngineObject
 
     /// <summary>A direct child came, went, moved in the order or changed its own active flag. Only while active.</summary>
     protected internal virtual void WhenChildrenChanged() { }
+
+    /// <summary>For the engine's own component that watches its transform as <see cref="Transform.TryWatch"/> lets it.</summary>
+    internal virtual void WhenTransformMoved() { }
 }
 
 /// <summary>Adding the marked component first adds the named one, unless the object has it.</summary>

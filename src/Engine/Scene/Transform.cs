@@ -24,6 +24,33 @@ public sealed partial class Transform : EngineObject
 
     private Notices? _moved;
 
+    // Most objects that are watched at all are watched by one renderer alone, which is told here without a delegate
+    // and a list of listeners for each: a tile brings thousands of them.
+    private Component? _watcher;
+
+    /// <summary>
+    /// Tells the component of each move, as <see cref="Moved"/> would, when no other holds the one place for this; false
+    /// when one does, and the component listens to <see cref="Moved"/> instead.
+    /// </summary>
+    internal bool TryWatch(Component watcher)
+    {
+        if (_watcher is not null)
+            return false;
+
+        _watcher = watcher;
+        return true;
+    }
+
+    /// <summary>False when the component is not the one in the place, and listens to <see cref="Moved"/>.</summary>
+    internal bool Unwatch(Component watcher)
+    {
+        if (_watcher != watcher)
+            return false;
+
+        _watcher = null;
+        return true;
+    }
+
     public SceneObject SceneObject { get; }
 
     public Vector3 LocalPosition
@@ -179,6 +206,7 @@ public sealed partial class Transform : EngineObject
             return;
 
         _stale = true;
+        _watcher?.WhenTransformMoved();
         _moved?.Invoke();
         foreach (var child in Children)
             child.Invalidate();

@@ -67,20 +67,44 @@ public sealed class DrawListTests : EngineTest
         renderer.Mesh = Square(1);
         renderer.Transform.SetParent(parent);
         _camera.LayerMask = 1;
-        (Action Change, bool Seen)[] steps =
-        [
-            (() => removed.Enabled = false, true),
-            (() => parent.Position = new(30, 0, 0), false),
-            (() => renderer.Mesh.Append(Square(100), Matrix4x4.Identity), true),
-            (() => renderer.SceneObject.Layer = 5, false),
-            (() => renderer.SceneObject.Layer = 0, true),
-            (() => renderer.Mesh = _mesh, false),
-            (() => parent.SceneObject.SetActive(false), false),
-            (() => parent.Position = default, false),
-            (() => parent.SceneObject.SetActive(true), true),
-            (() => EngineObject.DestroyNow(parent.SceneObject), false),
-        ];
+        DrawsAfterEach([
+            (() => removed.Enabled = false, 1),
+            (() => parent.Position = new(30, 0, 0), 0),
+            (() => renderer.Mesh.Append(Square(100), Matrix4x4.Identity), 1),
+            (() => renderer.SceneObject.Layer = 5, 0),
+            (() => renderer.SceneObject.Layer = 0, 1),
+            (() => renderer.Mesh = _mesh, 0),
+            (() => parent.SceneObject.SetActive(false), 0),
+            (() => parent.Position = default, 0),
+            (() => parent.SceneObject.SetActive(true), 1),
+            (() => EngineObject.DestroyNow(parent.SceneObject), 0),
+        ]);
+    }
 
+    [Fact]
+    public void EveryRendererOfAnObjectFollowsItsMovesWhicheverWasEnabledFirst()
+    {
+        var first = Place(new(0, 0, 10));
+        var second = first.SceneObject.AddComponent<MeshRenderer>();
+        second.Mesh = _mesh;
+        var (near, far) = (new Vector3(0, 0, 10), new Vector3(30, 0, 10));
+        DrawsAfterEach([
+            (() => first.Transform.Position = far, 0),
+            (() => first.Transform.Position = near, 2),
+            (() => first.Enabled = false, 1),
+            (() => first.Transform.Position = far, 0),
+            (() => first.Enabled = true, 0),
+            (() => first.Transform.Position = near, 2),
+            (() => second.Enabled = false, 1),
+            (() => first.Transform.Position = far, 0),
+            (() => second.Enabled = true, 0),
+            (() => first.Transform.Position = near, 2),
+        ]);
+    }
+
+    /// <summary>Makes each change in turn, with frames run after it, and counts the opaque items drawn then.</summary>
+    private void DrawsAfterEach((Action Change, int Drawn)[] steps)
+    {
         RunFrames();
         Assert.All(
             steps,
@@ -88,7 +112,7 @@ public sealed class DrawListTests : EngineTest
             {
                 step.Change();
                 RunFrames();
-                Assert.Equal(step.Seen ? 1 : 0, Pass.Opaque.Count);
+                Assert.Equal(step.Drawn, Pass.Opaque.Count);
             }
         );
     }

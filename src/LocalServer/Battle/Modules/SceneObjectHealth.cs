@@ -122,7 +122,9 @@ public sealed class SceneObjectHealth : RoomModule
 
     private void WaitToRecover(SceneObjectState target)
     {
-        var broken = _brokenAt[target];
+        // Made whole in the same moment as the wait ran out: there is nothing left to bring back.
+        if (!_brokenAt.TryGetValue(target, out var broken))
+            return;
         ServerTimer checks = null!;
         checks = Room.Every(
             RecoverCheckInterval,
