@@ -11,6 +11,8 @@ public abstract partial class Scenario
     protected async Task OpenMapList()
     {
         await UntilHomeAtRest();
+        // A quest's pay that came home with the last match pops up over home, and would take the tap.
+        await CollectWhatCameHome();
         await Tap(OnHome<UIHomeViewSelectMapBtn>().SelectButton);
         await UntilOpen<UISelectMapView>();
     }
