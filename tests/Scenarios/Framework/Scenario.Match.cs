@@ -11,9 +11,23 @@ public abstract partial class Scenario
     protected async Task OpenMapList()
     {
         await UntilHomeAtRest();
-        // A quest's pay that came home with the last match pops up over home, and would take the tap.
-        await CollectWhatCameHome();
-        await Tap(OnHome<UIHomeViewSelectMapBtn>().SelectButton);
+        // A quest that the last match finished pays as that match ends, which may find the player home already: its
+        // reward pops up over home whenever it comes, even as the player reaches for the button, and is collected
+        // first, as a player would.
+        var button = OnHome<UIHomeViewSelectMapBtn>().SelectButton;
+        for (var end = Clock.RealTime + 20; !IsOpen<UISelectMapView>() && Clock.RealTime < end; )
+        {
+            if (IsOpen<UIRewardView>() || IsOpen<UIFirstGetHero>())
+                await CollectWhatCameHome();
+            else if (CanTap(button))
+            {
+                await TapAt(CenterOf(button));
+                for (var wait = Clock.Time + 1; !IsOpen<UISelectMapView>() && Clock.Time < wait; )
+                    await Frames();
+            }
+            else
+                await Frames();
+        }
         await UntilOpen<UISelectMapView>();
     }
 

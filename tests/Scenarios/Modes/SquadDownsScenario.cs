@@ -66,7 +66,10 @@ internal sealed class SquadDownsScenario : RoomScenario
             withinSeconds: 10
         );
 
-        // The other mate stands aside; the downed one is brought to the player, who is offered the rescue.
+        // The other mate stands aside; the downed one is brought to the player, who is offered the rescue. It waits there,
+        // as a player's sheep would: a robot's sheep walks to the first mate on its feet that it knows of, which may be
+        // the one aside, and would leave the player's reach.
+        mate.AiMgr.SetEnable(false);
         Server.Game.Run(() =>
         {
             var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
@@ -94,6 +97,7 @@ internal sealed class SquadDownsScenario : RoomScenario
         Check(held >= RescueSeconds - 0.1f, $"the ring held 3 s: {held:0.00} s");
         await Until(() => !mate.StateMgr.Has(EChrState.Sheep) && mate.RootSkinMesh!.Mesh == human, "the mate stands");
         Check(!Hero.TeamActionMgr.InRescue, "the rescue is over");
+        mate.AiMgr.SetEnable(true);
         await Seconds(0.5f);
         Shot("rescued");
     }
