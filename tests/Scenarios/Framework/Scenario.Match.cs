@@ -21,9 +21,14 @@ public abstract partial class Scenario
                 await CollectWhatCameHome();
             else if (CanTap(button))
             {
+                // The list is built as it opens, which a busy machine may take a while over: no second tap meanwhile.
                 await TapAt(CenterOf(button));
-                for (var wait = Clock.Time + 1; !IsOpen<UISelectMapView>() && Clock.Time < wait; )
+                for (var wait = Clock.RealTime + 3; !IsOpen<UISelectMapView>() && Clock.RealTime < wait; )
+                {
+                    if (IsOpen<UIRewardView>())
+                        break;
                     await Frames();
+                }
             }
             else
                 await Frames();
