@@ -328,7 +328,9 @@ internal sealed class TeamMatchScenario : Scenario
     private async Task RetakeTheFlag()
     {
         MakeSturdy();
-        var heldBefore = 0;
+        // The hero may come back within reach of the flag and hold it again before any step here: the loop is then
+        // skipped, and the time held reads on from what it was.
+        var heldBefore = ZoneFlag.GetFlagOwnedTime();
         for (var attempt = 0; attempt < 3 && ZoneFlag.FlagOwnerPID != GamePlayer.Pid; attempt++)
         {
             // A robot that has run off with it meanwhile falls, and leaves it where it fell.
