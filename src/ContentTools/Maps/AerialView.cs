@@ -9,9 +9,13 @@ internal static class AerialView
     private const float PatchSize = 64;
     private const int CrownSides = 5;
 
+    /// <summary>A box at least this tall has sides; a lower one is only its top.</summary>
+    private const float LowestWithSides = 1;
+
     public static IEnumerable<DataNode> AddTo(DataNode scene, List<PlacedProp> props, string stem)
     {
         var view = scene.Add("Object", ("name", ObjectName));
+        view.Add(nameof(StandInShapes));
         var meshes = new List<DataNode>();
         foreach (
             var patch in props.Where(IsSeenFromAfar).GroupBy(placed => Vector2.Round(placed.Position.XZ / PatchSize))
@@ -30,6 +34,16 @@ internal static class AerialView
     }
 
     public static bool IsSeenFromAfar(PlacedProp placed) => placed.Prop is { Far: not FarShape.None, Model: not null };
+
+    /// <summary>
+    /// A streamed prop that its box hides whole while the view is shown, since the box, with sides, is the prop's own
+    /// bounds. Faces of the prop that lie on its bounds vie with the box for their pixels, which flicker between the two;
+    /// hidden, the box alone shows there. It must keep still, as the box does.
+    /// </summary>
+    public static bool Hides(PlacedProp placed) =>
+        !placed.IsResident
+        && placed.Prop is { Far: FarShape.Box, Template: null, IsBreakable: false, Model: { } model }
+        && model.Bounds.Size.Y > LowestWithSides;
 
     /// <summary>The prop's ground plan at one of its own heights, clockwise from above.</summary>
     public static Vector3[] Outline(PlacedProp placed, float height, int crownSides = CrownSides)
@@ -68,7 +82,7 @@ internal static class AerialView
                 AddFace(top, rim[i], rim[next]);
                 AddFace(root, rim[next], rim[i]);
             }
-            else if (bounds.Size.Y > 1)
+            else if (bounds.Size.Y > LowestWithSides)
                 AddFace(foot[i], foot[next], rim[next], rim[i]);
         }
 

@@ -18,8 +18,9 @@ internal sealed class MapTiles(DataNode settings, string map)
             .ToLookup(placed => placed.Building, placed => WallName(placed.ObjectId));
         // Last, so that the walls are there when the roofs name them.
         var ordered = shownProps.OrderBy(placed => placed.Prop.ObjectKind == SceneObjectBase.EObjectType.Roof);
-        foreach (var (prop, position, rotation, scale, _, objectId, grassGroup, building, _) in ordered)
+        foreach (var placed in ordered)
         {
+            var (prop, position, rotation, scale, _, objectId, grassGroup, building, _) = placed;
             var isWall = building > 0 && prop.ObjectKind == SceneObjectBase.EObjectType.BreakRoot;
             var shown = parent.Add(
                 "Object",
@@ -33,7 +34,8 @@ internal sealed class MapTiles(DataNode settings, string map)
                 shown.Add(
                     nameof(MeshRenderer),
                     ("mesh", model.Resource),
-                    ("casts-shadows", model.CastsShadows ? null : false)
+                    ("casts-shadows", model.CastsShadows ? null : false),
+                    ("hidden-by-stand-in", AerialView.Hides(placed) ? true : null)
                 );
             // The template holds the object's component on its root; the map gives it its id.
             if (objectId == 0)

@@ -170,6 +170,8 @@ public static class DrawList
             if (pass.Target is null)
                 renderer.SeenInFrame = Clock.FrameCount;
             renderer.NotifyWillRender(camera);
+            if (renderer.HiddenByStandIn && StandInShapes.Hide(camera, bounds))
+                continue;
             Sorter.Add(renderer, pass, Vector3.Transform(bounds.Center, pass.View).Z);
         }
         Sorter.MoveTo(pass.Opaque, pass.Transparent);

@@ -57,6 +57,12 @@ public abstract class Renderer : Component
     /// <summary>So vast, like a sea, that fitting the shadow map to it would blur all shadows.</summary>
     public bool IsBackdrop;
 
+    /// <summary>
+    /// Lies wholly inside a plain shape of <see cref="StandInShapes"/>, which hides it from cameras while they are shown.
+    /// It still casts its shadow, which the shapes do not.
+    /// </summary>
+    public bool HiddenByStandIn;
+
     /// <summary>Within one transparent queue a higher order is drawn later, whatever the distance.</summary>
     [Authored]
     public int SortingOrder { get; set; }

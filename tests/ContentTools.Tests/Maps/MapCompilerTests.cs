@@ -10,6 +10,9 @@ public sealed class MapCompilerTests : EngineTest
           <Prop name="loot"><Point table="dropitem" level="2" /></Prop>
           <Prop name="camp" room="12 12" pad="true"><Put prop="loot" at="0 4" /></Prop>
           <Prop name="crate"><Breakable hp-level="Low" cut-count="3" chunk-type="Wood" /><Box at="0 0.5 0" size="2 1 1" /><Solid size="2 1 1" /></Prop>
+          <Prop name="bin" far="Box"><Box at="0 1 0" size="1 2 1" /></Prop>
+          <Prop name="mat" far="Box"><Box at="0 0.25 0" size="1 0.5 1" /></Prop>
+          <Prop name="bush" far="Crown"><Sphere at="0 1 0" size="2" /></Prop>
         </MapKit>
         """;
 
@@ -134,6 +137,30 @@ public sealed class MapCompilerTests : EngineTest
         Assert.All(room.Lights, light => Assert.False(light.Enabled));
         var xs = tile.Roots[0].Transform.Children.ToArray().Select(piece => piece.Position.X).ToList();
         Assert.True(xs.Max() > 16, $"the pieces stand at {string.Join(" ", xs)}");
+    }
+
+    [Fact]
+    public void Only_a_streamed_prop_in_a_tall_box_from_the_air_is_hidden_by_it()
+    {
+        var packed = Pack(
+            """
+            <Put prop="bin" at="3 3" /><Put prop="mat" at="6 3" /><Put prop="bush" at="9 3" /><Put prop="post" at="12 3" />
+            <Place at="3 9" resident="true"><Put prop="bin" /></Place>
+            """
+        );
+
+        ContentCheck.OpenAll(packed.Output);
+        Scenes.Load("scenes/isle/isle.scene");
+        Assert.NotNull(Scenes.Find(AerialView.ObjectName)!.GetComponent<StandInShapes>());
+        Assert.False(Assert.Single(Scenes.Find("Resident")!.GetComponentsInChildren<MeshRenderer>()).HiddenByStandIn);
+        var tile = Scenes.Load("scenes/Scenefile/Split/isle/detail/detailx0_y0_z0.scene", SceneMode.Additive)!;
+        Assert.Equal(
+            [(3f, true), (6f, false), (9f, false), (12f, false)],
+            tile.Roots[0]
+                .GetComponentsInChildren<MeshRenderer>()
+                .Select(renderer => (renderer.Transform.Position.X, renderer.HiddenByStandIn))
+                .OrderBy(shown => shown.X)
+        );
     }
 
     [Fact]

@@ -118,6 +118,31 @@ public sealed class DrawListTests : EngineTest
     }
 
     [Fact]
+    public void WhatAStandInHidesIsLeftOutWhileTheStandInsShowToACameraOutsideItButStillCastsItsShadow()
+    {
+        new SceneObject().AddComponent<SunLight>().Transform.Forward = Vector3.Down;
+        var hidden = Place(new(0, 0, 10));
+        hidden.HiddenByStandIn = true;
+        Place(new(0.2f, 0, 10));
+        var shapes = new SceneObject("Stand-ins").AddComponent<StandInShapes>();
+        DrawsAfterEach([
+            (() => { }, 1),
+            (() => shapes.SceneObject.SetActive(false), 2),
+            (() => shapes.SceneObject.SetActive(true), 1),
+            (() => _camera.Transform.Position = new(0, 0, 9.5f), 2),
+            (() => _camera.Transform.Position = default, 1),
+            (() => (_camera.LayerMask, shapes.SceneObject.Layer) = (1, 5), 2),
+            (() => _camera.LayerMask |= 1 << 5, 1),
+            (() => EngineObject.DestroyNow(shapes.SceneObject), 2),
+        ]);
+
+        new SceneObject("Stand-ins").AddComponent<StandInShapes>();
+        RunFrames();
+        Assert.True(hidden.IsVisible);
+        Assert.Equal(2, Pass.ShadowCasters.Concat(Pass.MovingShadowCasters).Count());
+    }
+
+    [Fact]
     public void ItemsComeByQueueThenInBatchesOrFromFarToNear()
     {
         var (other, glass) = (Material.Default.Copy(), Shader.Alpha.PlainMaterial);
