@@ -6,7 +6,8 @@ namespace Windfall.Scenarios;
 /// A match of each mode under Special drawn in the window at its size on opening, each frame as the played game draws
 /// it, in its busiest stretch: the death match, the five-a-side and the small royale while the room fights, co-op in
 /// its boss wave, and the island's own rules in each of its phases, the waiting area, the airplane, the fall and the
-/// ground. The lowest rate of all is the figure, since each must keep it.
+/// ground. The lowest rate of all is the figure, since each must keep it. The fall's shot is taken near its end, where
+/// the tiles that stream in round the hero and the plain shapes that stand in for them from the air are both drawn.
 /// </summary>
 [Benchmark("modes-window", Window = WindowUse.Only)]
 internal sealed class ModesWindowBenchmark : ModesBenchmark
@@ -14,6 +15,8 @@ internal sealed class ModesWindowBenchmark : ModesBenchmark
     private const float FightSeconds = 12;
     private const int WaitingFrames = 240;
     private const float AboardSeconds = 4;
+
+    private const float FallShotHeight = 20;
 
     protected override async Task Play()
     {
@@ -62,10 +65,21 @@ internal sealed class ModesWindowBenchmark : ModesBenchmark
             $"{prefix}_fall",
             async () =>
             {
+                await Until(
+                    () =>
+                        flight.CurState == MissionParachuteMgr.ParachuteState.Land
+                        || HeightAboveGround() < FallShotHeight,
+                    "the hero nears the ground",
+                    120
+                );
+                Shot("island-rules-fall");
                 await Until(() => flight.CurState == MissionParachuteMgr.ParachuteState.Land, "the hero lands", 120);
                 await Until(() => ServerStage == Stage.Playing, "the server knows that the hero has landed");
             }
         );
         return Math.Min(waiting, Math.Min(airplane, fall));
     }
+
+    private static float HeightAboveGround() =>
+        Hero.Transform.Position.Y - (Terrain.Active?.HeightAt(Hero.Transform.Position) ?? float.NegativeInfinity);
 }
