@@ -11,6 +11,16 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
 {
     private const int DefaultFrameRate = 60;
 
+    /// <summary>
+    /// Lists the game's types on another core while the program reads its options and checks its content: the boot
+    /// scene needs them, and they take a tenth of a second.
+    /// </summary>
+    public static void PrepareAhead()
+    {
+        TypeCatalog.Register(typeof(BootScene).Assembly);
+        Task.Run(TypeCatalog.ListAhead);
+    }
+
     /// <summary>The program's exit code.</summary>
     public int Run()
     {
@@ -71,7 +81,6 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
         using var server = serverStart.GetAwaiter().GetResult();
 
         FrameLoop.Reset(TimeProvider.System);
-        TypeCatalog.Register(typeof(BootScene).Assembly);
         App.DataFolder = Directory.CreateDirectory(Path.Combine(dataFolder, "client")).FullName;
         App.PackagePath = content.PackageFile;
         App.ShippedFolder = content.ArchiveFolder;

@@ -1,6 +1,8 @@
 using System.CommandLine;
 using Windfall.Desktop;
 
+DesktopGame.PrepareAhead();
+
 var data = new Option<string>("--data")
 {
     Description = "The folder for saves and the local server's accounts",
