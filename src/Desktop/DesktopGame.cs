@@ -74,22 +74,40 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
     {
         StartProfile.Use(dataFolder);
 
-        // Each takes a good part of a second, so the server starts while the window opens.
+        // Each takes a good part of a second, so the server starts and the boot scene loads while the window opens.
         var serverStart = Task.Run(() => serverAddress is null ? StartServer(content) : null);
-        using var window = GameWindow.Open("Windfall");
-        using var sound = SoundOutput.Open();
-        using var server = serverStart.GetAwaiter().GetResult();
-
         FrameLoop.Reset(TimeProvider.System);
         App.DataFolder = Directory.CreateDirectory(Path.Combine(dataFolder, "client")).FullName;
         App.PackagePath = content.PackageFile;
         App.ShippedFolder = content.ArchiveFolder;
         App.IsDebugBuild = debug;
-        SynchronizationContext.SetSynchronizationContext(MainThread.Context);
+        var bootLoad = Task.Run(LoadBootScene);
+        using var window = GameWindow.Open("Windfall");
+        using var sound = SoundOutput.Open();
 
-        BootScene.Load(serverAddress ?? server!.Address);
+        bootLoad.GetAwaiter().GetResult();
+        SynchronizationContext.SetSynchronizationContext(MainThread.Context);
+        using var server = serverStart.GetAwaiter().GetResult();
+        BootScene.UseServer(serverAddress ?? server!.Address);
         RunFrames(window);
         return 0;
+    }
+
+    /// <summary>
+    /// Off the main thread, which is busy opening the window: nothing else touches the world until this is done, and
+    /// the scene's first frame, which asks the server, runs on the main thread.
+    /// </summary>
+    private static void LoadBootScene()
+    {
+        SynchronizationContext.SetSynchronizationContext(MainThread.Context);
+        try
+        {
+            BootScene.Load();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(null);
+        }
     }
 
     private ServerHost StartServer(PackedContent content)

@@ -12,7 +12,19 @@ public static class BootScene
     /// <param name="server">The server that stands for the host which the shipped addresses name.</param>
     public static void Load(Uri server)
     {
-        WebRequest.Alias(HttpConfig.ServiceHost, server);
+        UseServer(server);
+        Load();
+    }
+
+    /// <summary>Names the server that stands for the host which the shipped addresses name.</summary>
+    public static void UseServer(Uri server) => WebRequest.Alias(HttpConfig.ServiceHost, server);
+
+    /// <summary>
+    /// Loads the first scene without a server yet, so that a host can load it while its server starts. The scene asks
+    /// the server in its first frame: <see cref="UseServer"/> must come before that.
+    /// </summary>
+    public static void Load()
+    {
         DesktopControls.Install();
 
         // From the shipped archives only, and closed again: the scene that mends a bad update cannot depend on one.
