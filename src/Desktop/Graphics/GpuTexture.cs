@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.Intrinsics;
 
 namespace Windfall.Desktop;
 
@@ -71,16 +72,44 @@ internal sealed unsafe class GpuTexture : IDisposable
         var stride = texture.Width * Texture.BytesPerPixel;
         var source = texture.Pixels.AsSpan(firstRow * stride, rows * stride);
         var premultiplied = ArrayPool<byte>.Shared.Rent(source.Length);
-        for (var i = 0; i < source.Length; i += Texture.BytesPerPixel)
+        Premultiply(source, premultiplied);
+        fixed (byte* pixels = premultiplied)
+            Gl.TexSubImage2D(Gl.Texture2D, 0, 0, firstRow, texture.Width, rows, Gl.Rgba, Gl.UnsignedByte, pixels);
+        ArrayPool<byte>.Shared.Return(premultiplied);
+    }
+
+    /// <summary>
+    /// Each colour times its alpha, over 255 and rounded down; four pixels at a time where the processor can, since a
+    /// screen's worth of pixels one by one took a good part of the first frames.
+    /// </summary>
+    private static void Premultiply(ReadOnlySpan<byte> source, Span<byte> premultiplied)
+    {
+        var done = 0;
+        if (Vector128.IsHardwareAccelerated)
+        {
+            // The alpha of each pixel in all four of its places, and 255 in the alpha's own place, which keeps it.
+            var spread = Vector128.Create((byte)3, 3, 3, 3, 7, 7, 7, 7, 11, 11, 11, 11, 15, 15, 15, 15);
+            var keepAlpha = Vector128.Create(0xFF000000u).AsByte();
+            for (; done + Vector128<byte>.Count <= source.Length; done += Vector128<byte>.Count)
+            {
+                var pixels = Vector128.Create(source[done..]);
+                var factors = Vector128.Shuffle(pixels, spread) | keepAlpha;
+                var low = DivideBy255(Vector128.WidenLower(pixels) * Vector128.WidenLower(factors));
+                var high = DivideBy255(Vector128.WidenUpper(pixels) * Vector128.WidenUpper(factors));
+                Vector128.Narrow(low, high).CopyTo(premultiplied[done..]);
+            }
+        }
+
+        for (var i = done; i < source.Length; i += Texture.BytesPerPixel)
         {
             var alpha = premultiplied[i + 3] = source[i + 3];
             premultiplied[i] = (byte)(source[i] * alpha / byte.MaxValue);
             premultiplied[i + 1] = (byte)(source[i + 1] * alpha / byte.MaxValue);
             premultiplied[i + 2] = (byte)(source[i + 2] * alpha / byte.MaxValue);
         }
-
-        fixed (byte* pixels = premultiplied)
-            Gl.TexSubImage2D(Gl.Texture2D, 0, 0, firstRow, texture.Width, rows, Gl.Rgba, Gl.UnsignedByte, pixels);
-        ArrayPool<byte>.Shared.Return(premultiplied);
     }
+
+    /// <summary>Exact for every product of two bytes.</summary>
+    private static Vector128<ushort> DivideBy255(Vector128<ushort> product) =>
+        (product + Vector128<ushort>.One + (product >>> 8)) >>> 8;
 }
