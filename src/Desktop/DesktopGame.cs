@@ -65,7 +65,7 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
             // Whole milliseconds, so that a display which paces the frames itself is not missed by a hair.
             var spare = (int)(1000.0 / frameRate - Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             if (spare > 0)
-                Thread.Sleep(spare);
+                MainThread.Sleep(spare);
         }
         App.NotifyQuitting();
     }

@@ -6,10 +6,20 @@ namespace Windfall.Engine;
 public static class MainThread
 {
     private static readonly ConcurrentQueue<(SendOrPostCallback Work, object? State)> Posted = new();
+    private static readonly AutoResetEvent Woken = new(false);
 
     public static SynchronizationContext Context { get; } = new FrameContext();
 
     public static void Post(Action work) => Posted.Enqueue((static state => ((Action)state!)(), work));
+
+    /// <summary>
+    /// For a host between two frames: waits that long, or less once <see cref="Wake"/> has been called since the last
+    /// wait. A start that waits for one answer after another then loses no frame's pause on each of them.
+    /// </summary>
+    public static void Sleep(int milliseconds) => Woken.WaitOne(milliseconds);
+
+    /// <summary>Says that the next frame has something to deliver, such as a web answer.</summary>
+    public static void Wake() => Woken.Set();
 
     /// <summary>Runs what has been posted so far. What that posts in turn waits for the next call.</summary>
     public static void RunPosted()

@@ -109,6 +109,7 @@ public sealed class WebRequest
         finally
         {
             PendingWork.End();
+            MainThread.Wake();
         }
     }
 
