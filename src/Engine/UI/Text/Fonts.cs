@@ -35,6 +35,44 @@ internal static class Fonts
         return Glyphs[(character, bold)] = new(typeface, id, advance, missingWeight * ThickeningPerWeight);
     }
 
+    /// <summary>
+    /// Opens the fonts of both scripts and draws a letter of each, keeping nothing: the system's font search, the font
+    /// files and the drawing are then ready when the first text needs them. Safe on any thread.
+    /// </summary>
+    public static void Prepare()
+    {
+        foreach (var (families, letter) in new[] { (LatinFamilies, 'W'), (ChineseFamilies, '中') })
+        {
+            foreach (var family in families)
+            {
+                using var styles = SKFontManager.Default.GetFontStyles(family);
+                if (styles is not { Count: > 0 })
+                    continue;
+
+                DrawOnce(styles, letter, bold: false);
+                DrawOnce(styles, letter, bold: true);
+                break;
+            }
+        }
+    }
+
+    private static void DrawOnce(SKFontStyleSet styles, char letter, bool bold)
+    {
+        using var style = StyleOf(bold);
+
+        // Not disposed: the font manager hands the same typeface to the game later.
+        var typeface = styles.CreateTypeface(style);
+        using var font = Open(typeface, MeasuringSize / 8);
+        using var path = font.GetGlyphPath(font.GetGlyph(letter));
+        if (path is null)
+            return;
+
+        using var bitmap = new SKBitmap(64, 64, SKColorType.Alpha8, SKAlphaType.Premul);
+        using var canvas = new SKCanvas(bitmap);
+        using var paint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.StrokeAndFill };
+        canvas.DrawPath(path, paint);
+    }
+
     /// <summary>Unhinted, so that a text takes the same room at every screen size.</summary>
     public static SKFont Open(SKTypeface typeface, float size) =>
         new(typeface, size)

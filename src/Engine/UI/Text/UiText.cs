@@ -53,6 +53,9 @@ public partial class UiText : UiGraphic, IContentSize
         set => SetFlow(ref field, value);
     } = true;
 
+    /// <summary>Readies the system's fonts, as on another thread while a window opens. Safe on any thread.</summary>
+    public static void PrepareFonts() => Fonts.Prepare();
+
     /// <summary>
     /// Marks a text, such as a name that a player chose, to be shown as it is written even where tags are read, so that
     /// tags round it still work. An end mark inside it is shown as written too.
