@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Windfall.Engine;
 
 /// <summary>A small store of named values in the data folder. Each change is written at once.</summary>
-public static class Preferences
+public static partial class Preferences
 {
     private static Dictionary<string, string>? _values;
 
@@ -31,7 +32,11 @@ public static class Preferences
 
     internal static void Reset() => _values = null;
 
-    private static void Save() => AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(Values));
+    private static void Save() =>
+        AtomicFile.Write(
+            FilePath,
+            JsonSerializer.SerializeToUtf8Bytes(Values, StoreFormat.Default.DictionaryStringString)
+        );
 
     private static Dictionary<string, string> Load()
     {
@@ -40,7 +45,8 @@ public static class Preferences
 
         try
         {
-            return JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllBytes(FilePath)) ?? [];
+            return JsonSerializer.Deserialize(File.ReadAllBytes(FilePath), StoreFormat.Default.DictionaryStringString)
+                ?? [];
         }
         catch (Exception failure) when (failure is JsonException or IOException)
         {
@@ -48,4 +54,10 @@ public static class Preferences
             return [];
         }
     }
+
+    /// <summary>
+    /// Written at build time: reading the store through reflection took 20 ms of the frame that first asked for a value.
+    /// </summary>
+    [JsonSerializable(typeof(Dictionary<string, string>))]
+    private sealed partial class StoreFormat : JsonSerializerContext;
 }
