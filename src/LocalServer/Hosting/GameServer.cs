@@ -12,15 +12,17 @@ public sealed class GameServer : IDisposable
         ServerOptions options,
         PackedContent content,
         ServiceDirectory services,
-        IEndpointRouteBuilder http
+        IEndpointRouteBuilder http,
+        ServerTables tables,
+        AccountStore accounts
     )
     {
         Services = services;
         Options = options;
         Content = content;
-        Tables = new ServerTables(content.ReadText);
+        Tables = tables;
         ProtocolVersion = Tables.Exists<VersionRow>() ? Tables.Get<VersionRow>(1).Value : 0;
-        Accounts = new AccountStore(options.DataFolder);
+        Accounts = accounts;
         Loop = new ServerLoop(options.Time, Log, Accounts);
         Sessions = new SessionTable(Loop);
         Seats = new SeatTable(Loop);

@@ -11,17 +11,36 @@ public sealed class ServerHost : IDisposable
         Directory.CreateDirectory(options.DataFolder);
         var content = new PackedContent(options.ContentFolder);
 
-        Services = new ServiceDirectory(content);
-        Updates = new UpdateService(content);
-        Reports = new ReportCollector(options);
-        Analytics = new AnalyticsSink(options);
+        // The web framework takes about as long to build as the tables and the accounts together, so they are made
+        // beside it.
+        var tables = Task.Run(() => new ServerTables(content.ReadText));
+        var accounts = Task.Run(() => new AccountStore(options.DataFolder));
+        try
+        {
+            Services = new ServiceDirectory(content);
+            Updates = new UpdateService(content);
+            Reports = new ReportCollector(options);
+            Analytics = new AnalyticsSink(options);
 
-        _http = new HttpListenerHost(options);
-        Services.Map(_http.Routes, Updates);
-        Updates.Map(_http.Routes);
-        Reports.Map(_http.Routes);
-        Analytics.Map(_http.Routes);
-        Game = new GameServer(options, content, Services, _http.Routes);
+            _http = new HttpListenerHost(options);
+            Services.Map(_http.Routes, Updates);
+            Updates.Map(_http.Routes);
+            Reports.Map(_http.Routes);
+            Analytics.Map(_http.Routes);
+            Game = new GameServer(
+                options,
+                content,
+                Services,
+                _http.Routes,
+                tables.GetAwaiter().GetResult(),
+                accounts.GetAwaiter().GetResult()
+            );
+        }
+        catch
+        {
+            accounts.ContinueWith(made => made.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+            throw;
+        }
     }
 
     public ServerOptions Options { get; }
