@@ -22,6 +22,13 @@ public sealed class ServerHost : IDisposable
             Reports = new ReportCollector(options);
             Analytics = new AnalyticsSink(options);
 
+            // Writing JSON for the first time takes longer than the rest of a client's first request.
+            Task.Run(() =>
+            {
+                ServiceDirectory.PrepareAnswers(Updates);
+                Updates.PrepareAnswers();
+            });
+
             _http = new HttpListenerHost(options);
             Services.Map(_http.Routes, Updates);
             Updates.Map(_http.Routes);

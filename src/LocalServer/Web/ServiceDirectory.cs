@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
+using Newtonsoft.Json;
 
 namespace Windfall.LocalServer;
 
@@ -49,6 +50,10 @@ public sealed class ServiceDirectory(PackedContent content)
         routes.MapGet(NoticePath, context => context.AnswerText(Notice ?? content.ReadText(NoticeResource) ?? ""));
         routes.MapGet(HeroUnlockPath, context => context.AnswerText(content.ReadText(HeroUnlockResource) ?? ""));
     }
+
+    /// <summary>Writes the URL table once and drops it, so that the first client's request finds the writer ready.</summary>
+    internal static void PrepareAnswers(UpdateService updates) =>
+        JsonConvert.SerializeObject(UrlTable("http://127.0.0.1", updates));
 
     private static Dictionary<string, object> UrlTable(string baseAddress, UpdateService updates)
     {

@@ -53,6 +53,13 @@ public sealed class UpdateService(PackedContent content)
         routes.MapGet(PackFolder + "{version}/{name}", context => context.AnswerFile(ReadPackFile(FileName(context))));
     }
 
+    /// <summary>Writes the version and update lists once and drops them, as <see cref="ServiceDirectory"/> does.</summary>
+    internal void PrepareAnswers()
+    {
+        JsonConvert.SerializeObject(Releases);
+        JsonConvert.SerializeObject(UpdateList());
+    }
+
     private static string FileName(HttpContext context) => (string)context.Request.RouteValues["name"]!;
 
     private object UpdateList()
