@@ -12,15 +12,16 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
     private const int DefaultFrameRate = 60;
 
     /// <summary>
-    /// Lists the game's types and readies the system's fonts on other cores while the program reads its options, checks
-    /// its content and opens its window: the boot scene needs the types, its first frame the fonts, and each takes a
-    /// good part of a tenth of a second.
+    /// Lists the game's types, readies the system's fonts and loads the window's libraries on other cores while the
+    /// program reads its options, checks its content and opens its window: the boot scene needs the types, its first
+    /// frame the fonts, the window the libraries, and each takes a good part of a tenth of a second.
     /// </summary>
     public static void PrepareAhead()
     {
         TypeCatalog.Register(typeof(BootScene).Assembly);
         Task.Run(TypeCatalog.ListAhead);
         Task.Run(UiText.PrepareFonts);
+        Task.Run(GameWindow.LoadLibrariesAhead);
     }
 
     /// <summary>The program's exit code.</summary>

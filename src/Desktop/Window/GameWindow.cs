@@ -17,6 +17,9 @@ public sealed class GameWindow : IDisposable
     private const int MinHeight = 360;
     private const int ResizePolls = 100;
 
+    /// <summary>Every driver of this OpenGL library is one file under several names.</summary>
+    private const string MesaDriver = "/usr/lib/x86_64-linux-gnu/dri/swrast_dri.so";
+
     /// <summary>How the library's log says that there is no OpenGL, no such version or no such pixel format.</summary>
     private static readonly string[] OpeningFailures =
     [
@@ -56,6 +59,18 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>How many calls the latest frame took.</summary>
     public int DrawCalls => _renderer.DrawCalls;
+
+    /// <summary>
+    /// Loads the window's library and the common software-and-graphics-card OpenGL driver, as on another core while the
+    /// program starts: the driver alone takes 30 ms to load, in the middle of opening the window. A system without them
+    /// loads nothing.
+    /// </summary>
+    public static void LoadLibrariesAhead()
+    {
+        NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out _);
+        if (OperatingSystem.IsLinux())
+            NativeLibrary.TryLoad(MesaDriver, out _);
+    }
 
     /// <param name="waitsForDisplay">Whether <see cref="Draw"/> keeps in step with the display, where the driver can.</param>
     /// <exception cref="NoDisplayException"/>
