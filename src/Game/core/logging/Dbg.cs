@@ -9,11 +9,11 @@ public static class Dbg
     /// <summary>Turns developer-only widgets and texts on.</summary>
     public static bool isDebugBuild { get; set; }
 
-    public static void Log(object? message) => Engine.Log.Info($"{message}");
+    public static void Log(object? message) => Engine.Log.Info(TextOf(message));
 
-    public static void LogWarning(object? message) => Engine.Log.Warning($"{message}");
+    public static void LogWarning(object? message) => Engine.Log.Warning(TextOf(message));
 
-    public static void LogError(object? message) => Engine.Log.Error($"{message}");
+    public static void LogError(object? message) => Engine.Log.Error(TextOf(message));
 
     public static void LogException(Exception exception) => Engine.Log.Exception(exception);
 
@@ -32,6 +32,9 @@ public static class Dbg
         var pid = GamePlayer.Pid;
         return creature?.UniqueId == pid || (creature as SimpleMonster)?.CreatorPid == pid;
     }
+
+    // Most messages are texts already, and a hit of the local player's logs several: they are not copied again.
+    private static string TextOf(object? message) => message as string ?? $"{message}";
 
     /// <summary>Receives cache and memory diagnostics, which are too chatty to keep.</summary>
     public static void LogMemoryLog(string text) { }
