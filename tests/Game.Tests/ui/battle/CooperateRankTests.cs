@@ -65,4 +65,30 @@ public sealed class CooperateRankTests : UiTest
         board.Sort();
         Assert.All(board.Items, row => Assert.False(row.Mvp.SceneObject.ActiveSelf));
     }
+
+    [Fact]
+    public void RowsSlideToTheSlotOfTheirPlaceAndRestThereWhileItHolds()
+    {
+        var board = XUI_Manager.ImmediatelyShow<UICooperateRank>()!;
+        Vector2[] slots = [new(0, 0), new(0, -56), new(0, -112)];
+        foreach (var (row, slot) in board.Items.Zip(slots))
+            row.Rect.AnchoredPosition = slot;
+        RunLoads();
+        foreach (var (index, (pid, damage)) in new[] { (7, 500), (3, 800), (9, 100) }.Index())
+            board.Apply(index, pid, 0, "", 0, damage, 0);
+        board.Sort();
+        RunSeconds(1);
+        Assert.Equal(slots, board.Items.Select(row => row.Rect.AnchoredPosition));
+
+        // The same order again leaves the rows where they rest; a new one moves them to their new places.
+        board.Apply(0, 3, 0, "", 0, 800, 0);
+        board.Sort();
+        Assert.All(board.Items, row => Assert.False(row.MoveTweener?.IsAlive ?? false));
+        board.Apply(0, 9, 0, "", 0, 900, 0);
+        board.Sort();
+        Assert.Equal([9, 3, 7], board.Items.Select(row => row.pid));
+        Assert.True(board.Items[0].MoveTweener!.IsAlive);
+        RunSeconds(1);
+        Assert.Equal(slots, board.Items.Select(row => row.Rect.AnchoredPosition));
+    }
 }

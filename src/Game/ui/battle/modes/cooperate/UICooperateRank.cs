@@ -51,6 +51,9 @@ public sealed class UICooperateRank : XUI_Instance
     private readonly List<UICooperateRankItemBind> items = [];
     private readonly Dictionary<int, Vector2> _gridPosList = [];
 
+    // The rows whose slide started in the slot that it goes to.
+    private readonly HashSet<UICooperateRankItemBind> _inPlace = [];
+
     public static UICooperateRank? InitView() => XUI_Manager.ImmediatelyShow<UICooperateRank>();
 
     /// <summary>The board as the player sees it.</summary>
@@ -123,7 +126,7 @@ public sealed class UICooperateRank : XUI_Instance
                 (row = items[index]).pid = pid;
         }
         else
-            row = items.Find(item => item.pid == pid);
+            row = RowOf(pid);
         // An entry of a player whom no row shows after the first sort, as one who came late, changes nothing.
         if (row is null)
             return;
@@ -145,6 +148,16 @@ public sealed class UICooperateRank : XUI_Instance
         }
     }
 
+    private UICooperateRankItemBind? RowOf(int pid)
+    {
+        foreach (var item in items)
+        {
+            if (item.pid == pid)
+                return item;
+        }
+        return null;
+    }
+
     /// <summary>Most damage first, equal damage by the lower player id; each row slides to its place's slot.</summary>
     public void Sort()
     {
@@ -157,9 +170,24 @@ public sealed class UICooperateRank : XUI_Instance
         {
             var row = items[i];
             row.Rank.text = (i + 1).ToString(CultureInfo.InvariantCulture);
+            if (!_gridPosList.TryGetValue(i, out var slot))
+            {
+                row.MoveTweener?.Kill();
+                _inPlace.Remove(row);
+                continue;
+            }
+
+            // Polled every 0.6 s, the board mostly keeps its order: a row that rests in its slot, or whose slide
+            // started there, would only be slid from there to there again.
+            var at = row.Rect.AnchoredPosition;
+            if (at == slot && (row.MoveTweener is not { IsAlive: true } || _inPlace.Contains(row)))
+                continue;
             row.MoveTweener?.Kill();
-            if (_gridPosList.TryGetValue(i, out var slot))
-                row.MoveTweener = row.Rect.TweenAnchoredPosition(slot, RowMoveTime);
+            row.MoveTweener = row.Rect.TweenAnchoredPosition(slot, RowMoveTime);
+            if (at == slot)
+                _inPlace.Add(row);
+            else
+                _inPlace.Remove(row);
         }
     }
 
