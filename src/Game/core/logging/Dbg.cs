@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Windfall.Game;
 
 /// <summary>The game's logging facade. It filters nothing: every call reaches the engine's log.</summary>
@@ -26,7 +28,17 @@ public static class Dbg
             ColorLog(message, "blue");
     }
 
-    /// <summary>Whether <see cref="Log_WhenIsLocalPlayer"/> logs for the creature; a busy path asks before it formats.</summary>
+    /// <summary>The same, for a line that is only written out when it is logged.</summary>
+    public static void Log_WhenIsLocalPlayer(
+        Creature? creature,
+        [InterpolatedStringHandlerArgument(nameof(creature))] ref LocalPlayerLine line
+    )
+    {
+        if (line.Finish() is { } text)
+            Log(text);
+    }
+
+    /// <summary>Whether <see cref="Log_WhenIsLocalPlayer(Creature?, object?)"/> logs for the creature; a busy path asks before it formats.</summary>
     public static bool IsLocalPlayers(Creature? creature)
     {
         var pid = GamePlayer.Pid;

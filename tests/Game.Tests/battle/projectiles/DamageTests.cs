@@ -22,6 +22,34 @@ public sealed class DamageTests : CharacterTest
     }
 
     [Fact]
+    public void The_local_players_hits_log_their_working_in_blue_and_the_others_log_nothing()
+    {
+        var (shooter, target) = (Player(), Join(8, team: 2));
+        var lines = new List<string>();
+        void Keep(LogEntry entry) => lines.Add(entry.Message);
+        Log.Written += Keep;
+        try
+        {
+            var record = DamageParamPool.Create(1.5f, 300, shooter)!;
+            var lost = target.AttrMgr.CalcHpLost(record, eDamageType.Bullet, shooter, []);
+            Assert.Equal("<color=blue>start CalculateHp damageType Bullet hurtValue 450</color>", lines[0]);
+            Assert.Equal($"<color=blue>end CalculateHp damageType Bullet hurtValue {lost}</color>", lines[^1]);
+            Assert.All(
+                lines[1..^1],
+                line => Assert.Matches(@"^<color=blue>CalculateHp detail [-\d.E]+</color>$", line)
+            );
+
+            lines.Clear();
+            shooter.AttrMgr.CalcHpLost(DamageParamPool.Create(1, 100, target)!, eDamageType.Bullet, target, []);
+            Assert.Empty(lines);
+        }
+        finally
+        {
+            Log.Written -= Keep;
+        }
+    }
+
+    [Fact]
     public void A_shield_of_50_hit_for_80_breaks_and_costs_30_hit_points_offline()
     {
         var (shooter, target) = (Player(), Join(8, team: 2));
