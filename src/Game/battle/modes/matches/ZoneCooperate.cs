@@ -68,6 +68,80 @@ public sealed class ZoneCooperate : ZoneMoudleBase
         base.OnLoadingFinished();
         _uiCooperateInfo = UICooperateInfo.InitView();
         UICooperateSupplyDir.Show();
+        BuildTheZombiesAhead();
+    }
+
+    // The kinds of monster that the server's waves are made of.
+    private static readonly string[] ZombieClasses =
+    [
+        nameof(ZombiesMonster),
+        nameof(ZombieEliteMonster),
+        nameof(ZombiesBossMonster),
+    ];
+
+    /// <summary>
+    /// Builds, while the loading view still shows, what the waves' zombies bring with them and each client would
+    /// otherwise build the first time one comes near: their models and voices, the blows and spit that they shoot,
+    /// and the boss's grenade with its blast. The waves themselves are the server's, so every zombie kind is built.
+    /// </summary>
+    private static void BuildTheZombiesAhead()
+    {
+        foreach (var row in TableMgr.Rows<MonsterDeploy>())
+        {
+            if (Array.IndexOf(ZombieClasses, row.entityClass) < 0)
+                continue;
+
+            Build(row.model);
+            if (CreatureSoundDeploy.GetDeploy(row.soundPlanId) is { } voices)
+            {
+                foreach (var sounds in (int[]?[])[voices.ActionSound_1, voices.ActionSound_2, voices.ActionSound_3])
+                    BuildSounds(sounds);
+            }
+            if (row.GetMonsterExtraParam() is ZombiesMonster.Param blows)
+                BuildBullet(blows.SwordBulletId);
+            if (row.GetMonsterExtraParam() is ZombieEliteMonster.Param spit)
+                BuildBullet(spit.BulletId);
+        }
+
+        if (TableMgr.GetDeploy<GrenadesDeploy>(ZombiesBossMonster.GrenadeRow) is { } grenade)
+        {
+            Build(grenade.gameModel);
+            if (TableMgr.GetDeploy<NormalBoomActionDeploy>(grenade.actionId)?.bombEffect is { } blast)
+                BuildEffect(blast);
+        }
+    }
+
+    private static void BuildBullet(int id)
+    {
+        if (TableMgr.GetDeploy<BulletDeploy>(id) is not { } bullet)
+            return;
+
+        BuildEffect(bullet.model);
+        BuildEffect(bullet.bombEffect);
+    }
+
+    /// <summary>An effect, in the quality that play loads, and the sound that it plays.</summary>
+    private static void BuildEffect(string? path)
+    {
+        if (string.IsNullOrEmpty(path))
+            return;
+
+        Build(EffectPathList.ChangeEffect(path));
+        BuildSounds(
+            TableMgr.GetTable<EffectSoundDeploy>()?.GetSection(Path.GetFileNameWithoutExtension(path))?.soundId
+        );
+    }
+
+    private static void BuildSounds(int[]? ids)
+    {
+        foreach (var id in ids ?? [])
+            Build(TableMgr.GetDeploy<SoundDeploy>(id)?.resource);
+    }
+
+    private static void Build(string? path)
+    {
+        if (!string.IsNullOrEmpty(path))
+            PreLoader.BuildAhead(path);
     }
 
     public override void Clear()

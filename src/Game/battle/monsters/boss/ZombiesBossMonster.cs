@@ -8,7 +8,7 @@ namespace Windfall.Game;
 /// </summary>
 public class ZombiesBossMonster : ZombiesMonster
 {
-    private const int GrenadeRow = 1;
+    internal const int GrenadeRow = 1;
     private const int MadFullAction = 3;
     private const int RushAttackType = 1;
     private const float StartCastSkillCooling = 10;
