@@ -31,6 +31,8 @@ public sealed partial class GunMgr
         if (Master is not { } chr || !chr || !chr.BattleMgr.CanEquipGun)
             return;
 
+        if (chr.IsLocalCharacter)
+            GunBuildAhead.Of(gunId);
         GunFactory.CreateGun(
             gunId,
             gun =>

@@ -1,0 +1,84 @@
+using System.Reflection;
+
+namespace Windfall.Game;
+
+/// <summary>
+/// Builds what a gun of the local hero needs for its first shots when a mode arms the hero before its match runs: its
+/// muzzle flashes and sounds, and its bullets with their tracers, blasts and sounds. Each would otherwise be built at
+/// the gun's first shot, in the middle of a fight. A gun found in play is left to its first shot, since building all
+/// that it might need would cost more then than its shots do; a battle builds each gun once.
+/// </summary>
+internal static class GunBuildAhead
+{
+    private static readonly HashSet<int> Built = [];
+    private static Mission? _battle;
+
+    public static void Of(int gunId)
+    {
+        if (Mission.ActiveMission is not { } battle || Mission.MissionType == EMissionType.BattleGround)
+            return;
+        if (ZoneRoom.RoomState is not (ERoomState.Ready or ERoomState.WaitStart))
+            return;
+        if (battle != _battle)
+        {
+            _battle = battle;
+            Built.Clear();
+        }
+        if (!Built.Add(gunId) || TableMgr.GetDeploy<GunBattleDeploy>(gunId) is not { } gun)
+            return;
+
+        BuildEffect(gun.muzzleFlash);
+        BuildEffect(gun.muzzleFlash_High);
+        BuildSoundsOf(TableMgr.GetDeploy<GunSoundDeploy>(gun.SoundId));
+        foreach (var bullet in gun.bullets ?? [])
+            BuildBullet(TableMgr.GetDeploy<BulletDeploy>(bullet));
+    }
+
+    private static void BuildBullet(BulletDeploy? bullet)
+    {
+        if (bullet is null)
+            return;
+
+        BuildEffect(bullet.model);
+        BuildEffect(bullet.ballistic);
+        BuildEffect(bullet.bombEffect);
+        BuildSoundsOf(BulletSoundDeploy.GetDeploy(bullet.sound_plan_id));
+    }
+
+    /// <summary>An effect, in the quality that play loads.</summary>
+    private static void BuildEffect(string? path)
+    {
+        if (!string.IsNullOrEmpty(path))
+            PreLoader.BuildAhead(EffectPathList.ChangeEffect(path));
+    }
+
+    /// <summary>Every sound that a row of sounds names.</summary>
+    private static void BuildSoundsOf(Conditionable? row)
+    {
+        if (row is null)
+            return;
+
+        foreach (var column in row.GetType().GetFields())
+        {
+            if (column.GetCustomAttribute<RowOfAttribute>()?.RowClass != typeof(SoundDeploy))
+                continue;
+
+            switch (column.GetValue(row))
+            {
+                case int id:
+                    BuildSound(id);
+                    break;
+                case int[] ids:
+                    foreach (var id in ids)
+                        BuildSound(id);
+                    break;
+            }
+        }
+    }
+
+    private static void BuildSound(int id)
+    {
+        if (TableMgr.GetDeploy<SoundDeploy>(id)?.resource is { Length: > 0 } path)
+            PreLoader.BuildAhead(path);
+    }
+}
