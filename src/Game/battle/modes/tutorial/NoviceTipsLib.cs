@@ -86,6 +86,19 @@ public static class NoviceTipsLib
         );
     }
 
+    /// <summary>
+    /// Builds, while a battle loads, the hints that it may still show, so that the first sight of each is not built in
+    /// the middle of play.
+    /// </summary>
+    public static void BuildAhead()
+    {
+        foreach (var (key, row) in _deploys)
+        {
+            if (!string.IsNullOrEmpty(row.NoviceEffect) && !_finishNovice.Contains(key) && !_showed.Contains(key))
+                PreLoader.BuildAhead(row.NoviceEffect);
+        }
+    }
+
     /// <summary>Counts only while the hint is up.</summary>
     public static void FinishNovice(NoviceKey key)
     {

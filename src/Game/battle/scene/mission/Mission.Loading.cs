@@ -85,6 +85,7 @@ public partial class Mission
         NetEventCenter.DoDispatchCacheZone();
         UIHurtNumberX.PreCreate();
         UISceneObjectHud.PreCreate();
+        NoviceTipsLib.BuildAhead();
         Dbg.Log("Mission Init: Finished!!");
         SDKUtils.MarkStep(EOnClientEvent.FirstEnterIsland, once: true);
     }
