@@ -32,7 +32,38 @@ internal static class GunBuildAhead
         BuildSoundsOf(TableMgr.GetDeploy<GunSoundDeploy>(gun.SoundId));
         foreach (var bullet in gun.bullets ?? [])
             BuildBullet(TableMgr.GetDeploy<BulletDeploy>(bullet));
+        BuildParameters(gun.GetGunExtraParam());
     }
+
+    /// <summary>
+    /// A kind of gun names more in its parameters, as the lock-on shotgun its mark and its homing bullet: the effects
+    /// that they name by path and the bullets that they name by id.
+    /// </summary>
+    private static void BuildParameters(Gun.ExParam? parameters)
+    {
+        if (parameters is null)
+            return;
+
+        foreach (var field in parameters.GetType().GetFields())
+        {
+            switch (field.GetValue(parameters))
+            {
+                case string path when path.EndsWith(PrefabSuffix, StringComparison.Ordinal):
+                    BuildEffect(path);
+                    break;
+                case string[] paths:
+                    foreach (var path in paths)
+                        BuildEffect(path.EndsWith(PrefabSuffix, StringComparison.Ordinal) ? path : null);
+                    break;
+                case int id when field.Name.EndsWith(BulletIdSuffix, StringComparison.Ordinal):
+                    BuildBullet(TableMgr.GetDeploy<BulletDeploy>(id));
+                    break;
+            }
+        }
+    }
+
+    private const string PrefabSuffix = ".prefab";
+    private const string BulletIdSuffix = "BulletId";
 
     private static void BuildBullet(BulletDeploy? bullet)
     {
