@@ -53,6 +53,11 @@ public sealed class CooperateRankTests : UiTest
         board.Sort();
         Assert.Equal((7, "4", "1"), (board.Items[0].pid, board.Items[0].KillCount.text, board.Items[0].Rescue.text));
         Assert.Equal(7, board.MvpRow!.pid);
+        Assert.Equal(UiText.Literal("p7"), board.Items[0].Nick.text);
+
+        // A player who renames is shown by the new name.
+        board.Apply(0, 7, 0, "q7", 4, 900, 1);
+        Assert.Equal(UiText.Literal("q7"), board.Items[0].Nick.text);
     }
 
     [Fact]

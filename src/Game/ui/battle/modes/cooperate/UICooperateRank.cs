@@ -89,7 +89,14 @@ public sealed class UICooperateRank : XUI_Instance
         _bind.GridSingle.Enabled = false;
     }
 
-    public void Refresh() => Net.SendBufferToZone("zone_cooperate_getKillinfo", new CBuffer(), OnKillInfo);
+    // The board asks every 0.6 s: one empty body serves every ask, and one delegate takes every answer. The same few
+    // nicks come back each time, and a row's nick is marked up again only when it changes.
+    private static readonly CBuffer NoBody = new();
+    private static readonly WireNames Nicks = new(capacity: 64);
+    private readonly Dictionary<UICooperateRankItemBind, string> _nickOf = [];
+    private Action<CBuffer>? _onKillInfo;
+
+    public void Refresh() => Net.SendBufferToZone("zone_cooperate_getKillinfo", NoBody, _onKillInfo ??= OnKillInfo);
 
     private void OnKillInfo(CBuffer buffer)
     {
@@ -106,7 +113,7 @@ public sealed class UICooperateRank : XUI_Instance
         {
             var pid = buffer.ReadInt();
             var fashionId = buffer.ReadInt();
-            var nick = buffer.ReadString();
+            var nick = buffer.ReadString(Nicks);
             var kills = buffer.ReadInt();
             var damage = buffer.ReadInt();
             buffer.ReadInt();
@@ -133,7 +140,8 @@ public sealed class UICooperateRank : XUI_Instance
 
         if (ItemDeploy.GetItemDeployByFashionId(fashionId) is { } skin)
             XUI_Utility.SetSprite(row.Face, skin);
-        row.Nick.text = UiText.Literal(nick);
+        if (!_nickOf.TryGetValue(row, out var shown) || shown != nick)
+            (row.Nick.text, _nickOf[row]) = (UiText.Literal(nick), nick);
         row.KillCount.text = kills.ToString(CultureInfo.InvariantCulture);
         row.Rescue.text = rescues.ToString(CultureInfo.InvariantCulture);
         row.damageValue = damage;
