@@ -82,7 +82,8 @@ public sealed class ZoneCooperate : ZoneMoudleBase
     /// <summary>
     /// Builds, while the loading view still shows, what the waves' zombies bring with them and each client would
     /// otherwise build the first time one comes near: their models and voices, the blows and spit that they shoot,
-    /// and the boss's grenade with its blast. The waves themselves are the server's, so every zombie kind is built.
+    /// the boss's grenade with its blast, and the sheep of a fighter that they bring down. The waves themselves are the
+    /// server's, so every zombie kind is built.
     /// </summary>
     private static void BuildTheZombiesAhead()
     {
@@ -108,6 +109,15 @@ public sealed class ZoneCooperate : ZoneMoudleBase
             Build(grenade.gameModel);
             if (TableMgr.GetDeploy<NormalBoomActionDeploy>(grenade.actionId)?.bombEffect is { } blast)
                 BuildEffect(blast);
+        }
+
+        // A fighter whom the zombies bring down turns into a sheep until rescued; whose sheep is not known before.
+        foreach (var sheep in TableMgr.Rows<SheepDeploy>())
+        {
+            Build(sheep.model);
+            BuildEffect(sheep.effectRes);
+            BuildSounds(sheep.sounds);
+            BuildSounds(sheep.jumps);
         }
     }
 
