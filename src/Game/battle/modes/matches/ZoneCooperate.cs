@@ -82,8 +82,8 @@ public sealed class ZoneCooperate : ZoneMoudleBase
     /// <summary>
     /// Builds, while the loading view still shows, what the waves' zombies bring with them and each client would
     /// otherwise build the first time one comes near: their models and voices, the blows and spit that they shoot,
-    /// the boss's grenade with its blast, and the sheep of a fighter that they bring down. The waves themselves are the
-    /// server's, so every zombie kind is built.
+    /// the boss's grenade with its blast and warning, their hit-point bars, and the sheep of a fighter that they bring
+    /// down. The waves themselves are the server's, so every zombie kind is built.
     /// </summary>
     private static void BuildTheZombiesAhead()
     {
@@ -109,7 +109,12 @@ public sealed class ZoneCooperate : ZoneMoudleBase
             Build(grenade.gameModel);
             if (TableMgr.GetDeploy<NormalBoomActionDeploy>(grenade.actionId)?.bombEffect is { } blast)
                 BuildEffect(blast);
+            if (grenade.showDamageRange)
+                BuildEffect(EffectDeploy.GetPath(EffectDeploy.Type.FootWarningCircle));
         }
+
+        // Each zombie that is hurt shows its hit points over its head.
+        Build(XUI_List.MonsterHudPath);
 
         // A fighter whom the zombies bring down turns into a sheep until rescued; whose sheep is not known before.
         foreach (var sheep in TableMgr.Rows<SheepDeploy>())
