@@ -96,7 +96,7 @@ public sealed class ZoneCooperate : ZoneMoudleBase
             if (CreatureSoundDeploy.GetDeploy(row.soundPlanId) is { } voices)
             {
                 foreach (var sounds in (int[]?[])[voices.ActionSound_1, voices.ActionSound_2, voices.ActionSound_3])
-                    BuildSounds(sounds);
+                    SoundsAhead.Build(sounds);
             }
             if (row.GetMonsterExtraParam() is ZombiesMonster.Param blows)
                 BuildBullet(blows.SwordBulletId);
@@ -121,8 +121,8 @@ public sealed class ZoneCooperate : ZoneMoudleBase
         {
             Build(sheep.model);
             BuildEffect(sheep.effectRes);
-            BuildSounds(sheep.sounds);
-            BuildSounds(sheep.jumps);
+            SoundsAhead.Build(sheep.sounds);
+            SoundsAhead.Build(sheep.jumps);
         }
     }
 
@@ -142,15 +142,9 @@ public sealed class ZoneCooperate : ZoneMoudleBase
             return;
 
         Build(EffectPathList.ChangeEffect(path));
-        BuildSounds(
+        SoundsAhead.Build(
             TableMgr.GetTable<EffectSoundDeploy>()?.GetSection(Path.GetFileNameWithoutExtension(path))?.soundId
         );
-    }
-
-    private static void BuildSounds(int[]? ids)
-    {
-        foreach (var id in ids ?? [])
-            Build(TableMgr.GetDeploy<SoundDeploy>(id)?.resource);
     }
 
     private static void Build(string? path)

@@ -86,6 +86,7 @@ public partial class Mission
         UIHurtNumberX.PreCreate();
         UISceneObjectHud.PreCreate();
         NoviceTipsLib.BuildAhead();
+        SoundsAhead.BuildHeros(GamePlayer.ActiveCharacter);
         Dbg.Log("Mission Init: Finished!!");
         SDKUtils.MarkStep(EOnClientEvent.FirstEnterIsland, once: true);
     }

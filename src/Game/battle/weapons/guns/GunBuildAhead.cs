@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Windfall.Game;
 
 /// <summary>
@@ -29,7 +27,7 @@ internal static class GunBuildAhead
 
         BuildEffect(gun.muzzleFlash);
         BuildEffect(gun.muzzleFlash_High);
-        BuildSoundsOf(TableMgr.GetDeploy<GunSoundDeploy>(gun.SoundId));
+        SoundsAhead.BuildAllOf(TableMgr.GetDeploy<GunSoundDeploy>(gun.SoundId));
         foreach (var bullet in gun.bullets ?? [])
             BuildBullet(TableMgr.GetDeploy<BulletDeploy>(bullet));
         BuildParameters(gun.GetGunExtraParam());
@@ -73,7 +71,7 @@ internal static class GunBuildAhead
         BuildEffect(bullet.model);
         BuildEffect(bullet.ballistic);
         BuildEffect(bullet.bombEffect);
-        BuildSoundsOf(BulletSoundDeploy.GetDeploy(bullet.sound_plan_id));
+        SoundsAhead.BuildAllOf(BulletSoundDeploy.GetDeploy(bullet.sound_plan_id));
     }
 
     /// <summary>An effect, in the quality that play loads.</summary>
@@ -81,35 +79,5 @@ internal static class GunBuildAhead
     {
         if (!string.IsNullOrEmpty(path))
             PreLoader.BuildAhead(EffectPathList.ChangeEffect(path));
-    }
-
-    /// <summary>Every sound that a row of sounds names.</summary>
-    private static void BuildSoundsOf(Conditionable? row)
-    {
-        if (row is null)
-            return;
-
-        foreach (var column in row.GetType().GetFields())
-        {
-            if (column.GetCustomAttribute<RowOfAttribute>()?.RowClass != typeof(SoundDeploy))
-                continue;
-
-            switch (column.GetValue(row))
-            {
-                case int id:
-                    BuildSound(id);
-                    break;
-                case int[] ids:
-                    foreach (var id in ids)
-                        BuildSound(id);
-                    break;
-            }
-        }
-    }
-
-    private static void BuildSound(int id)
-    {
-        if (TableMgr.GetDeploy<SoundDeploy>(id)?.resource is { Length: > 0 } path)
-            PreLoader.BuildAhead(path);
     }
 }

@@ -1,0 +1,61 @@
+using System.Reflection;
+
+namespace Windfall.Game;
+
+/// <summary>Builds sounds of the sound table while a battle gets ready, so that their first play does not build them.</summary>
+internal static class SoundsAhead
+{
+    public static void Build(int id)
+    {
+        if (TableMgr.GetDeploy<SoundDeploy>(id)?.resource is { Length: > 0 } path)
+            PreLoader.BuildAhead(path);
+    }
+
+    public static void Build(int[]? ids)
+    {
+        foreach (var id in ids ?? [])
+            Build(id);
+    }
+
+    /// <summary>Every sound that a row names in its columns of sounds.</summary>
+    public static void BuildAllOf(Conditionable? row)
+    {
+        if (row is null)
+            return;
+
+        foreach (var column in row.GetType().GetFields())
+        {
+            if (column.GetCustomAttribute<RowOfAttribute>()?.RowClass != typeof(SoundDeploy))
+                continue;
+
+            switch (column.GetValue(row))
+            {
+                case int id:
+                    Build(id);
+                    break;
+                case int[] ids:
+                    Build(ids);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The local hero's own sounds: its moves and voice lines, and its steps on every kind of ground. Each would
+    /// otherwise be built the first time the hero dashes, is hurt or steps on a new ground, in the middle of play.
+    /// </summary>
+    public static void BuildHeros(Character? hero)
+    {
+        if (hero is null || !hero || CreatureSoundDeploy.GetDeploy(hero.Deploy.soundPlanId) is not { } sounds)
+            return;
+
+        BuildAllOf(sounds);
+        if (sounds.FootStepTable is { Length: > 0 } table)
+        {
+            foreach (
+                var ground in CreatureFootStepSoundDeploy.GetTable(table) ?? TableT<CreatureFootStepSoundDeploy>.Empty
+            )
+                Build(ground.run);
+        }
+    }
+}
