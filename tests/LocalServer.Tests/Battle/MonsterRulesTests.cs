@@ -168,6 +168,35 @@ public sealed class MonsterRulesTests : RoomTest
         Assert.Equal(full - 16, HpOf(Ann));
     }
 
+    [Fact]
+    public void A_master_knows_its_monster_wherever_it_stands_and_a_new_master_comes_to_know_it()
+    {
+        Enter(Ann);
+        Enter(Bob);
+        ClientOf(Ann).Drain();
+        ClientOf(Bob).Drain();
+
+        var far = Server.Run(() => Monsters.Place(Dummy, Ann.Position + new Vector3(500, 0, 500), masterPid: Ann.Pid));
+        Assert.Equal(far.Uid, NextCommand(Ann, EnterCommand).ReadUlong());
+        Assert.DoesNotContain(ClientOf(Bob).Drain(), frame => IsCommand(frame, EnterCommand));
+
+        Server.Run(() => Monsters.SetMaster(far, Bob.Pid));
+        Assert.Equal(far.Uid, NextCommand(Bob, EnterCommand).ReadUlong());
+        Assert.Equal(far.Uid, NextCommand(Ann, "rpc_broad_monster_leave_chunk").ReadUlong());
+    }
+
+    private const string EnterCommand = "rpc_broad_monster_enter_chunk";
+
+    private static bool IsCommand(byte[] frame, string name)
+    {
+        var body = TestClient.Reader(frame);
+        if ((PROTOCAL)body.ReadShort() != PROTOCAL.gate_z2c)
+            return false;
+
+        body.ReadLong();
+        return body.ReadString() == name;
+    }
+
     private void PlaceKit(Fighter owner) =>
         Server.Run(() => Room.Module<Props>().Place(Kit, owner, new Vector3(1, 0, 1), Vector3.UnitZ));
 

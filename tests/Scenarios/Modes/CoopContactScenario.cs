@@ -30,7 +30,9 @@ internal sealed class CoopContactScenario : Scenario
             foreach (var robot in room.Module<ModeRobots>().Robots)
                 room.Module<MovementRelay>().Teleport(robot, new Vector3(-30, 2, 30));
         });
-        await Until(() => ZombiesAtHand() >= 3, "zombies crowd the hero", withinSeconds: 60);
+        for (var end = Clock.Time + 60; Clock.Time < end && ZombiesAtHand() < 3; )
+            await Frames();
+        Check(ZombiesAtHand() >= 3, $"within 60 s zombies crowd the hero: {Crowd()}");
         await Seconds(1);
         Shot("crowded");
         Check(!Hero.InDie, "the hero stands in the crowd");
@@ -47,6 +49,23 @@ internal sealed class CoopContactScenario : Scenario
                 !zombie.InDie
                 && Vector3.Distance(zombie.Transform.Position.Flat, Hero.Transform.Position.Flat) <= AtHand
             );
+
+    // Where the wave stands when it does not come: each zombie's distance, and the robots'.
+    private string Crowd() =>
+        string.Join(
+            ", ",
+            SimpleMonster
+                .entitySet.OfType<ZombiesMonster>()
+                .Where(zombie => !zombie.InDie)
+                .Select(zombie =>
+                    $"{Vector3.Distance(zombie.Transform.Position.Flat, Hero.Transform.Position.Flat):0.0} m"
+                )
+        )
+        + $"; the server's at {OnRoom(room => string.Join(", ", room.Module<Monsters>().All.Select(m => $"{m.Position:0} ({m.Hp} hp)")))}"
+        + $"; hero at {Hero.Transform.Position}, remaining {OnRoom(room => room.Module<CoopWaves>().Remaining)}; robots at "
+        + OnRoom(room =>
+            string.Join(", ", room.Module<ModeRobots>().Robots.Select(robot => robot.Position.ToString("0")))
+        );
 
     private async Task Fire()
     {

@@ -104,7 +104,11 @@ public sealed class Monsters : RoomModule
     /// <summary>Hands the monster to a master's client, and tells everybody who knows it.</summary>
     public void SetMaster(RoomMonster monster, ulong masterPid)
     {
+        var before = monster.MasterPid;
         monster.MasterPid = masterPid;
+        // The new master comes to know the monster before it hears of the claim; the old one may lose sight of it.
+        foreach (var viewer in _views.Keys.Where(viewer => viewer.Pid == masterPid).ToList())
+            Update(viewer, monster);
         SendToWatchers(
             monster,
             "sm",
@@ -114,6 +118,8 @@ public sealed class Monsters : RoomModule
                 body.WriteLong(masterPid);
             }
         );
+        foreach (var viewer in _views.Keys.Where(viewer => viewer.Pid == before && before != masterPid).ToList())
+            Update(viewer, monster);
     }
 
     /// <summary>A death that no fighter caused, as of a mine that has blasted or a turret whose creator fell.</summary>
@@ -177,8 +183,10 @@ public sealed class Monsters : RoomModule
 
     protected internal override void OnLeft(RoomPlayer player) => _views.Remove(player);
 
+    // The master's client runs the monster, so it must know it wherever it stands: a wave's zombie placed beyond the
+    // rings of the player given it would otherwise wait at its gate for good.
     private static bool Sees(RoomPlayer viewer, RoomMonster monster) =>
-        viewer.IsInWorld && viewer.Chunk.IsNear(Chunk.Of(monster.Position));
+        viewer.IsInWorld && (viewer.Chunk.IsNear(Chunk.Of(monster.Position)) || monster.MasterPid == viewer.Pid);
 
     private static void WriteAddress(CBuffer to, RoomMonster monster)
     {
