@@ -162,4 +162,107 @@ public static class PreLoader
                 yield return null;
         }
     }
+
+    // What the battle server puts on a map with each of its region tables, by the monster class of the rows it places.
+    // Each table is read as the rows it is kept as, since a table is read once for all who ask.
+    private static readonly (string Table, Type Rows, string[] Classes)[] PlacedByRegion =
+    [
+        ("region_vehicles", typeof(ZoneItemRegionDeploy), ["VehiclesMonster", "VehiclesDieModel"]),
+        ("region_superbox", typeof(ZoneItemRegionDeploy), ["SuperBox"]),
+        ("region_mysterybox", typeof(ZoneItemRegionDeploy), ["MysteryBox"]),
+        ("region_airrobot", typeof(ZoneAirRobotRegionDeploy), ["AirBox", "AirProjectorBox"]),
+    ];
+
+    private const string CreaturePoints = "region_creature";
+
+    /// <summary>
+    /// The props that a map's tiles are made of, which packing keeps in an archive of their own beside its scene:
+    /// "scenes/island/island_props/" for "scenes/island/island.scene". None for a map without one.
+    /// </summary>
+    private static string[] PropsOf(string scene)
+    {
+        var folder = $"{Path.GetDirectoryName(scene)}/{Path.GetFileNameWithoutExtension(scene)}{PropsFolderSuffix}/";
+        var bundle = PathUtility.GetAbName(folder.Replace('\\', '/'));
+        if (!File.Exists(PathUtility.GetAbPath(bundle)) || AssetBundleManager.LoadAsset(bundle) is not { } archive)
+            return [];
+
+        // Opened for its list alone; the props themselves are asked for as play asks for them.
+        try
+        {
+            return
+            [
+                .. archive.AssetNames.Select(name => name.StartsWith(Assets.Root) ? name[Assets.Root.Length..] : name),
+            ];
+        }
+        finally
+        {
+            archive.Close();
+        }
+    }
+
+    private const string PropsFolderSuffix = "_props";
+
+    /// <summary>
+    /// Builds, while the loading view still shows, the models that a battle on its map surely meets in play: the
+    /// airplane and the parachute, the creatures at the map's creature points, the cars, boxes and crates that its
+    /// region tables make the server place, and the props that its tiles are made of. Each of them would otherwise be
+    /// built in the middle of play, the first time one comes near. The loot's guns are left to play: built ahead, they
+    /// made the death match's fighting allocate more, not less.
+    /// </summary>
+    public static IEnumerator PreBuildMatchModels(MissionDeploy? mission)
+    {
+        if (mission is null)
+            yield break;
+
+        var built = 0;
+        foreach (var path in MatchModels(mission))
+        {
+            BuildAhead(path);
+            if (++built % ModelsPerFrame == 0)
+                yield return null;
+        }
+    }
+
+    /// <summary>The resource paths that <see cref="PreBuildMatchModels"/> builds for a battle.</summary>
+    internal static HashSet<string> MatchModels(MissionDeploy mission)
+    {
+        var paths = new HashSet<string>();
+        if (AirJumpDeploy.GetDeploy(mission.id) is { } flight)
+        {
+            Add(flight.AirPlane);
+            Add(flight.EffectUrl);
+        }
+        if (mission.regionName is { Length: > 0 } region)
+        {
+            foreach (
+                var point in TableMgr.GetRegionDeploy<ZoneItemRegionDeploy>(region, CreaturePoints)
+                    ?? TableT<ZoneItemRegionDeploy>.Empty
+            )
+                Add(TableMgr.GetDeploy<MonsterDeploy>(point.level)?.model);
+            foreach (var (table, rows, classes) in PlacedByRegion)
+            {
+                if (TableDatabase.Load(rows, $"battle/mission_region/{region}/{table}") is not { count: > 0 })
+                    continue;
+                foreach (var monster in TableMgr.Rows<MonsterDeploy>())
+                {
+                    if (Array.IndexOf(classes, monster.entityClass) >= 0)
+                        Add(monster.model);
+                }
+            }
+        }
+
+        if (mission.scene is { Length: > 0 } scene)
+        {
+            foreach (var prop in PropsOf(scene))
+                Add(prop);
+        }
+
+        return paths;
+
+        void Add(string? path)
+        {
+            if (path is { Length: > 0 })
+                paths.Add(path);
+        }
+    }
 }
