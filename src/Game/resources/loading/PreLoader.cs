@@ -123,6 +123,15 @@ public static class PreLoader
 
     public static void PreCacheEveryMatch() => CartridgeCaseFactroy.GetOutAll();
 
+    // The island's tiles within reach of a player hold up to about 7600 colliders at once, as counted in play.
+    private const int MostLiveColliders = 8192;
+
+    /// <summary>
+    /// Makes room in the physics world for every collider that the battle's tiles bring at once, so that the world's
+    /// tables do not double in the middle of play as the hero crosses the map.
+    /// </summary>
+    public static void ReserveWorldRoom() => Physics.ReserveColliders(MostLiveColliders);
+
     /// <summary>
     /// Builds a template into its archive now, for the battle that is loading. A later request is served as it would
     /// have been, over the same frames, but finds it built.
