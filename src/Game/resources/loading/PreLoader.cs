@@ -133,13 +133,17 @@ public static class PreLoader
     public static void ReserveWorldRoom() => Physics.ReserveColliders(MostLiveColliders);
 
     /// <summary>
-    /// Builds a template into its archive now, for the battle that is loading. A later request is served as it would
-    /// have been, over the same frames, but finds it built.
+    /// Builds a template into its archive now, for the battle that is loading, with what copying its components needs.
+    /// A later request is served as it would have been, over the same frames, but finds it built.
     /// </summary>
     public static void BuildAhead(string resource)
     {
-        if (ResourcesDatabase.LoadAsset(resource) is { } built && built)
-            BuiltAhead.Add(built);
+        if (ResourcesDatabase.LoadAsset(resource) is not { } built || !built)
+            return;
+
+        BuiltAhead.Add(built);
+        if (built is SceneObject template)
+            Scenes.PrepareCopiesOf(template);
     }
 
     /// <summary>
