@@ -24,7 +24,12 @@ public class PreLoaderTests : TableTest
     [Fact]
     public void TheModelsBuiltAheadAreThoseThatTheMapsTablesMakeTheServerPlace()
     {
-        SetTable<MissionDeploy>("id|regionName|scene", "1|isle|scenes/isle/isle.scene", "2||scenes/yard/yard.scene");
+        SetTable<MissionDeploy>(
+            "id|regionName|scene|MissionType",
+            "1|isle|scenes/isle/isle.scene|DeathMatch",
+            "2||scenes/yard/yard.scene|DeathMatch",
+            "3|isle|scenes/isle/isle.scene|BattleGround"
+        );
         SetTable<AirJumpDeploy>("id|AirPlane|EffectUrl", "1|flight/plane.prefab|flight/chute.prefab");
         SetTable<MonsterDeploy>(
             "id|entityClass|model",
@@ -49,6 +54,7 @@ public class PreLoaderTests : TableTest
 
         var isle = PreLoader.MatchModels(TableMgr.GetDeploy<MissionDeploy>(1)!);
         var yard = PreLoader.MatchModels(TableMgr.GetDeploy<MissionDeploy>(2)!);
+        var royale = PreLoader.MatchModels(TableMgr.GetDeploy<MissionDeploy>(3)!);
 
         Assert.Equal(
             [
@@ -61,6 +67,12 @@ public class PreLoaderTests : TableTest
             isle.Order()
         );
         Assert.Empty(yard);
+
+        // Only the royale builds its loot ahead.
+        Assert.Equal(
+            ["ammo/shells.prefab", "drops/bandage.prefab", "guns/shotgun.prefab"],
+            royale.Except(isle).Order()
+        );
 
         // The air robots' table is read as its own rows still, though it was asked about first here.
         Assert.Equal(1, TableMgr.GetRegionDeploy<ZoneAirRobotRegionDeploy>("isle", "region_airrobot")?[1]?.level);

@@ -192,9 +192,12 @@ public static class PreLoader
     /// The props that a map's tiles are made of, which packing keeps in an archive of their own beside its scene:
     /// "scenes/island/island_props/" for "scenes/island/island.scene". None for a map without one.
     /// </summary>
-    private static string[] PropsOf(string scene)
+    private static string[] PropsOf(string scene) =>
+        EntriesOf($"{Path.GetDirectoryName(scene)}/{Path.GetFileNameWithoutExtension(scene)}{PropsFolderSuffix}/");
+
+    /// <summary>The resource paths in the archive of a folder; none when there is no such archive.</summary>
+    private static string[] EntriesOf(string folder)
     {
-        var folder = $"{Path.GetDirectoryName(scene)}/{Path.GetFileNameWithoutExtension(scene)}{PropsFolderSuffix}/";
         var bundle = PathUtility.GetAbName(folder.Replace('\\', '/'));
         if (!File.Exists(PathUtility.GetAbPath(bundle)) || AssetBundleManager.LoadAsset(bundle) is not { } archive)
             return [];
@@ -215,12 +218,15 @@ public static class PreLoader
 
     private const string PropsFolderSuffix = "_props";
 
+    // The doors, drums, mines, grass and the other props with a script of their own, which every map's tiles share.
+    private const string SharedPropsFolder = "scenes/props/";
+
     /// <summary>
     /// Builds, while the loading view still shows, the models that a battle on its map surely meets in play: the
     /// airplane and the parachute, the creatures at the map's creature points, the cars, boxes and crates that its
-    /// region tables make the server place, and the props that its tiles are made of. Each of them would otherwise be
-    /// built in the middle of play, the first time one comes near. The loot's guns are left to play: built ahead, they
-    /// made the death match's fighting allocate more, not less.
+    /// region tables make the server place, the props that its tiles are made of, and in the battle royale every kind
+    /// of loot. Each of them would otherwise be built in the middle of play, the first time one comes near. The other
+    /// modes leave the loot to play: built ahead, the guns made the death match's fighting allocate more, not less.
     /// </summary>
     public static IEnumerator PreBuildMatchModels(MissionDeploy? mission)
     {
@@ -264,9 +270,16 @@ public static class PreLoader
             }
         }
 
+        // The royale spreads every kind of loot over the whole island, and the hero crosses most of it.
+        if (mission.MissionType == EMissionType.BattleGround)
+        {
+            foreach (var item in TableMgr.Rows<ZoneItemDeploy>())
+                Add(item.model);
+        }
+
         if (mission.scene is { Length: > 0 } scene)
         {
-            foreach (var prop in PropsOf(scene))
+            foreach (var prop in PropsOf(scene).Concat(EntriesOf(SharedPropsFolder)))
                 Add(prop);
         }
 
