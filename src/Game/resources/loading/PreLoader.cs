@@ -123,14 +123,20 @@ public static class PreLoader
 
     public static void PreCacheEveryMatch() => CartridgeCaseFactroy.GetOutAll();
 
-    // The island's tiles within reach of a player hold up to about 7600 colliders at once, as counted in play.
+    // The island's tiles within reach of a player hold up to about 7600 colliders and 8000 renderers at once, as
+    // counted in play.
     private const int MostLiveColliders = 8192;
+    private const int MostLiveRenderers = 8192;
 
     /// <summary>
-    /// Makes room in the physics world for every collider that the battle's tiles bring at once, so that the world's
-    /// tables do not double in the middle of play as the hero crosses the map.
+    /// Makes room in the physics world and among the renderers for all that the battle's tiles bring at once, so that
+    /// their tables do not double in the middle of play as the hero crosses the map.
     /// </summary>
-    public static void ReserveWorldRoom() => Physics.ReserveColliders(MostLiveColliders);
+    public static void ReserveWorldRoom()
+    {
+        Physics.ReserveColliders(MostLiveColliders);
+        Renderer.Reserve(MostLiveRenderers);
+    }
 
     /// <summary>
     /// Builds a template into its archive now, for the battle that is loading, with what copying its components needs.
