@@ -23,10 +23,10 @@ internal static class TableCatalog
         ["battle/mission_region/*/region_born"] = typeof(ZoneItemRegionDeploy),
         // Only the server reads where it puts the launch pads.
         ["battle/mission_region/*/region_shooter"] = typeof(ZoneItemRegionDeploy),
-        // Only the server reads where it puts the mystery boxes and the super boxes.
+        // The server reads where it puts the mystery boxes and the super boxes; the loading view, whether there are any.
         ["battle/mission_region/*/region_mysterybox"] = typeof(ZoneItemRegionDeploy),
         ["battle/mission_region/*/region_superbox"] = typeof(ZoneItemRegionDeploy),
-        // Only the server reads where it puts the cars and the drums.
+        // The server reads where it puts the cars and the drums; the loading view, whether there are cars.
         ["battle/mission_region/*/region_vehicles"] = typeof(ZoneItemRegionDeploy),
         ["battle/mission_region/*/region_drum"] = typeof(ZoneItemRegionDeploy),
         // Only the server reads where the five-a-side's crystals pop and where its flag lies.
@@ -39,7 +39,7 @@ internal static class TableCatalog
         // Only the server reads where the co-op fort's zombies gather and where its station stands.
         ["battle/mission_region/*/region_zombie"] = typeof(ZoneItemRegionDeploy),
         ["battle/mission_region/*/region_station"] = typeof(ZoneItemRegionDeploy),
-        // Only the server reads where it puts the creatures.
+        // The server reads where it puts the creatures; the loading view, which creatures they are.
         ["battle/mission_region/*/region_creature"] = typeof(ZoneItemRegionDeploy),
         // Only the server reads the objects whose state it keeps.
         ["battle/mission_region/*/region_sceneobject"] = typeof(SceneObjectRegionDeploy),

@@ -35,6 +35,12 @@ public static partial class Physics
 
     private static Simulation Current => _simulation ??= new();
 
+    /// <summary>
+    /// Makes room for this many colliders in the world at once, so that the world's tables do not grow in the middle of
+    /// play. Meant for a loading view; what is already in the world counts.
+    /// </summary>
+    public static void ReserveColliders(int colliders) => Tree.Reserve(colliders);
+
     /// <summary>Lets two colliders pass through each other unnoticed, until this is undone or one is destroyed.</summary>
     public static void IgnorePair(Collider a, Collider b, bool ignore = true)
     {

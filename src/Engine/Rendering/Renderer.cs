@@ -138,6 +138,12 @@ public abstract class Renderer : Component
 
     internal void NotifyWillRender(Camera camera) => _willRender?.Invoke(camera);
 
+    /// <summary>
+    /// Makes room for this many live renderers at once, so that what keeps them does not grow in the middle of play.
+    /// Meant for a loading view; those that are live already count.
+    /// </summary>
+    public static void Reserve(int renderers) => RendererIndex.Reserve(renderers);
+
     /// <summary>Adds this renderer's items for one camera.</summary>
     public abstract void Submit(CameraPass pass, List<DrawItem> items);
 

@@ -28,6 +28,15 @@ internal static class RendererIndex
     /// <summary>How many live renderers a canvas draws among its widgets.</summary>
     public static int CanvasModels { get; private set; }
 
+    /// <summary>Makes room for this many live renderers, so that its lists do not double in play.</summary>
+    public static void Reserve(int renderers)
+    {
+        Renderers.EnsureCapacity(renderers);
+        Entries.EnsureCapacity(renderers);
+        Stale.EnsureCapacity(renderers);
+        Runs.EnsureCapacity(renderers / RunLength + 1);
+    }
+
     public static void Add(Renderer renderer)
     {
         renderer.Slot = Renderers.Count;

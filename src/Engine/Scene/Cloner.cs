@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 
 namespace Windfall.Engine;
 
@@ -10,6 +12,9 @@ internal sealed class Cloner
     // Copies are made often, and their tables are large; those of one copy serve the next. Copying may nest.
     [ThreadStatic]
     private static Stack<Cloner>? _kept;
+
+    // A maker of each class of list that is copied, found once.
+    private static readonly ConcurrentDictionary<Type, Func<int, IList>> ListMakers = new();
 
     private readonly Dictionary<EngineObject, EngineObject> _copies = [];
     private readonly List<(Component Source, Component Copy)> _components = [];
@@ -103,11 +108,29 @@ internal sealed class Cloner
     private object CopyItems(IList list)
     {
         var type = list.GetType();
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            // Made straight at its size: through an array and the constructor that takes one, each copy of a list
+            // cost as much again in the array and in finding that constructor.
+            var copy = ListMakers.GetOrAdd(type, MakeListMaker)(list.Count);
+            for (var i = 0; i < list.Count; i++)
+                copy.Add(CopyValue(list[i]));
+            return copy;
+        }
+
         var items = Array.CreateInstance(AuthoredMember.ItemTypeOf(type)!, list.Count);
         for (var i = 0; i < list.Count; i++)
             items.SetValue(CopyValue(list[i]), i);
         return type.IsArray ? items : Activator.CreateInstance(type, items)!;
     }
+
+    private static Func<int, IList> MakeListMaker(Type listType) =>
+        typeof(Cloner)
+            .GetMethod(nameof(NewList), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(listType.GenericTypeArguments[0])
+            .CreateDelegate<Func<int, IList>>();
+
+    private static IList NewList<T>(int capacity) => new List<T>(capacity);
 
     /// <summary>Items that are plain data, so that copying the array's bytes copies them.</summary>
     private static bool PlainItems(Type item) => item.IsPrimitive || (item.IsValueType && !HoldsReferences(item));

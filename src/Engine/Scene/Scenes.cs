@@ -61,6 +61,17 @@ public static class Scenes
             _ = member.PlainCopy;
     }
 
+    /// <summary>
+    /// Makes ready what copying each class of component in a template needs, as <see cref="PrepareCopies"/> does.
+    /// </summary>
+    public static void PrepareCopiesOf(SceneObject template)
+    {
+        foreach (var component in template.Components)
+            PrepareCopies(component.GetType());
+        foreach (var child in template.Transform.Children)
+            PrepareCopiesOf(child.SceneObject);
+    }
+
     public static Operation UnloadAsync(Scene scene) => Operation.NextFrame(new Operation(), _ => Unload(scene));
 
     public static void Unload(Scene scene)

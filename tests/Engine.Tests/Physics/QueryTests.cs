@@ -37,6 +37,21 @@ public sealed class QueryTests : PhysicsTest
     }
 
     [Fact]
+    public void Room_made_ahead_leaves_nothing_to_find_and_takes_colliders_filed_before_and_after()
+    {
+        var before = Box(new(0, 0, 2), Vector3.One);
+        Physics.ReserveColliders(3000);
+        var after = Box(new(0, 0, 4), Vector3.One);
+        Physics.ReserveColliders(10);
+
+        var hits = new RayHit[4];
+        Assert.Equal(2, Physics.CastRayAll(default, Vector3.Forward, hits, 100, Physics.AllLayers, Triggers.Default));
+        Assert.Equal([before, after], hits[..2].Select(hit => hit.Collider));
+        Assert.Equal(0, Physics.OverlapSphere(new(0, -100_000, 0), 5_000, new Collider[4]));
+        Assert.True(Physics.CastLine(new(0, 0, 3), new(0, 0, 5), out var last) && last.Collider == after);
+    }
+
+    [Fact]
     public void All_hit_casts_come_nearest_first_and_heed_masks_triggers_and_buffers()
     {
         var boxes = new[] { 8, 2, 6, 4, 0 }.ToDictionary(z => z, z => Box(new(0, 0, z), Vector3.One));

@@ -16,6 +16,7 @@ public sealed class CloneTests : EngineTest
         );
         (source.Range, source.Limit, source.Level, source.Inherited) = (new(4, 5), 9, 3, 11);
         source.Pair = new(inner, 6);
+        (source.Spans, source.Holders) = ([new(1, 2), new(3, 4)], [inner, null]);
 
         var copy = source.SceneObject.Clone().GetComponent<Keeper>()!;
 
@@ -36,6 +37,12 @@ public sealed class CloneTests : EngineTest
         Assert.Equal(6, copy.Pair.Weight);
         Assert.Same(copy.Transform.Find("inner")!.SceneObject, copy.Pair.Holder);
         Assert.Equal(1, copy.LevelSets);
+
+        // Lists are lists of their own, at their size, with their references pointed at the copy too.
+        Assert.Equal([new(1, 2), new(3, 4)], copy.Spans);
+        Assert.NotSame(source.Spans, copy.Spans);
+        Assert.Equal(2, copy.Spans.Capacity);
+        Assert.Equal([copy.Transform.Find("inner")!.SceneObject, null], copy.Holders);
     }
 
     public enum Kind
@@ -67,6 +74,8 @@ public sealed class CloneTests : EngineTest
         public Span Range;
         public int? Limit;
         public Holding Pair;
+        public List<Span> Spans = [];
+        public List<SceneObject?> Holders = [];
 
         [Transient]
         public int LevelSets;

@@ -20,4 +20,62 @@ public class PreLoaderTests : TableTest
         Assert.Equal(5, kept.CureValue);
         Assert.Empty(TakeErrors());
     }
+
+    [Fact]
+    public void TheModelsBuiltAheadAreThoseThatTheMapsTablesMakeTheServerPlace()
+    {
+        SetTable<MissionDeploy>(
+            "id|regionName|scene|MissionType",
+            "1|isle|scenes/isle/isle.scene|DeathMatch",
+            "2||scenes/yard/yard.scene|DeathMatch",
+            "3|isle|scenes/isle/isle.scene|BattleGround"
+        );
+        SetTable<AirJumpDeploy>("id|AirPlane|EffectUrl", "1|flight/plane.prefab|flight/chute.prefab");
+        SetTable<MonsterDeploy>(
+            "id|entityClass|model",
+            "80001|AnimalDeer|animals/deer.prefab",
+            "80002|AnimalBird|animals/bird.prefab",
+            "70001|VehiclesMonster|cars/buggy.prefab",
+            "60101|SuperBox|boxes/super.prefab",
+            "20001|AirBox|drops/crate.prefab"
+        );
+        SetTable<ZoneItemDeploy>(
+            "id|type|model",
+            "1151|gun|guns/shotgun.prefab",
+            "4003|bullet|ammo/shells.prefab",
+            "2001|medicine|drops/bandage.prefab"
+        );
+        const string Points = "id|level|emptyLevel|x|y|z";
+        SetTable("battle/mission_region/isle/region_creature", Points, "1|80001|0|0|0|0", "2|80001|0|5|0|5");
+        SetTable("battle/mission_region/isle/region_vehicles", Points, "1|2|0|0|0|0");
+        SetTable("battle/mission_region/isle/region_airrobot", Points, "1|1|0|0|0|0");
+        SetTable("battle/mission_region/isle/region_dropitem", Points, "1|1|0|0|0|0");
+        DropItemRegionUtl.PreLoadTable();
+
+        var isle = PreLoader.MatchModels(TableMgr.GetDeploy<MissionDeploy>(1)!);
+        var yard = PreLoader.MatchModels(TableMgr.GetDeploy<MissionDeploy>(2)!);
+        var royale = PreLoader.MatchModels(TableMgr.GetDeploy<MissionDeploy>(3)!);
+
+        Assert.Equal(
+            [
+                "animals/deer.prefab",
+                "cars/buggy.prefab",
+                "drops/crate.prefab",
+                "flight/chute.prefab",
+                "flight/plane.prefab",
+            ],
+            isle.Order()
+        );
+        Assert.Empty(yard);
+
+        // Only the royale builds its loot ahead.
+        Assert.Equal(
+            ["ammo/shells.prefab", "drops/bandage.prefab", "guns/shotgun.prefab"],
+            royale.Except(isle).Order()
+        );
+
+        // The air robots' table is read as its own rows still, though it was asked about first here.
+        Assert.Equal(1, TableMgr.GetRegionDeploy<ZoneAirRobotRegionDeploy>("isle", "region_airrobot")?[1]?.level);
+        Assert.Empty(TakeErrors());
+    }
 }

@@ -353,7 +353,8 @@ internal sealed class BattleDebug : Scenario
         await Tap<UIDebugBuff>("Close");
         await UntilClosed<UIDebugBuff>();
         var full = Own(state => state.MaxHp);
-        await Until(() => Own(state => state.Hp) < full, "the robot's hits count again", withinSeconds: 30);
+        // The robot misses often, and the hero's own monster takes some of its shots: a hit may take most of a minute.
+        await Until(() => Own(state => state.Hp) < full, "the robot's hits count again", withinSeconds: 60);
 
         // The robot may hit again meanwhile.
         var hp = Own(state => state.Hp);

@@ -172,8 +172,11 @@ internal sealed class RobotsScenario : Scenario
         ExpectError("RobotDiffcultDeploy is null!!!");
         await SetDifficulty(NoSuchDifficulty);
 
-        // A robot first ends the move that it was given before its row went, which may take a few seconds.
+        // A robot first ends the move that it was given before its row went, which may take a few seconds, or longer
+        // for a path round the walls; then it slows to a halt.
         await WalkFor(6);
+        await WalkUntil(() => _odometer!.Robots.All(EndedItsMove), "every robot ends the move that it was given", 30);
+        await WalkFor(1);
         var seen = Received();
         var walked = _odometer!.Walked();
         await WalkFor(10);
@@ -185,6 +188,10 @@ internal sealed class RobotsScenario : Scenario
             "the missing row is logged"
         );
     }
+
+    private static bool EndedItsMove(Character robot) =>
+        robot.AiMgr.AIModule is not { } brain
+        || brain.moveCommandMgr?.curCmd is null && brain.moveLogicMgr is not { path: not null };
 
     /// <summary>Tells the room's robot difficulty, as the server's robot module does.</summary>
     private async Task SetDifficulty(int difficulty)

@@ -18,6 +18,14 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
     private const float KeepShare = 0.75f;
     private const float WatchSeconds = 60;
 
+    // The moves by which a mate's tree sends it off for a pickup, however far it lies.
+    private static readonly RobotMoveMgr.MoveStateEnum[] Errands =
+    [
+        RobotMoveMgr.MoveStateEnum.GotoRandomEnergyBall,
+        RobotMoveMgr.MoveStateEnum.GotoNearEnergyBall,
+        RobotMoveMgr.MoveStateEnum.GotoAEnergyBall,
+    ];
+
     // Enemies come once the player's grace after landing is over: the squad plays on until the mates have answered one
     // that hit the player, for at most this long.
     private const float AnswerSeconds = 180;
@@ -139,9 +147,15 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
                 Count();
                 // A mate that has fallen keeps with nobody: the frames count the standing ones.
                 var standing = Mates.Where(mate => !mate.InDie).ToList();
+                // A mate that its tree sends for an energy ball goes as far as the ball lies, which does not count
+                // against its keeping up: each quiet frame with a mate beyond 15 m that was traced was such an errand.
                 var quiet =
                     standing.Count > 0
-                    && standing.All(mate => mate.AiMgr.BaseAgent?.RobotSituationMgr.HasEnemyInSpotting == false);
+                    && standing.All(mate =>
+                        mate.AiMgr.BaseAgent is { } agent
+                        && !agent.RobotSituationMgr.HasEnemyInSpotting
+                        && !Errands.Contains(agent.RobotMoveMgr.MoveState)
+                    );
                 // Keeping with the player is measured over the first minute: a mate that later chases an enemy
                 // beyond 50 m of every team-mate follows nobody and patrols where it is, as its tree has it.
                 if (quiet && Clock.RealTime < end)

@@ -45,6 +45,24 @@ internal sealed class ColliderTree
         }
     }
 
+    /// <summary>
+    /// Grows the tree's tables to hold this many colliders at once, so that filing them later does not: the tree
+    /// doubles its tables as it fills, a megabyte at once in the middle of play on a large map, and has no way to be
+    /// sized. Stand-ins are filed and taken out again; the tree keeps the room that they took.
+    /// </summary>
+    public void Reserve(int colliders)
+    {
+        var more = colliders - _tree.Proxies.Count;
+        if (more <= 0)
+            return;
+
+        var standIns = new StandIn[more];
+        for (var i = 0; i < more; i++)
+            _tree.AddProxy(standIns[i] = new StandIn(i), false);
+        foreach (var standIn in standIns)
+            _tree.RemoveProxy(standIn);
+    }
+
     public void Remove(Collider collider)
     {
         if (collider.Leaf is not null)
@@ -105,6 +123,30 @@ internal sealed class ColliderTree
 
         Collect(nodes, node.Left, cast, found);
         Collect(nodes, node.Right, cast, found);
+    }
+
+    /// <summary>
+    /// Holds a place in the tree while it is sized. Each has a box of its own, in rows far below the world: boxes that
+    /// all lay on one another made filing them take a third of a second, and these take milliseconds.
+    /// </summary>
+    private sealed class StandIn(int place) : IDynamicTreeProxy
+    {
+        private const int Row = 64;
+        private const float Spacing = 2;
+        private const float Far = -100_000;
+
+        public int NodePtr { get; set; } = DynamicTree.NullNode;
+        public int SetIndex { get; set; } = -1;
+        public JVector Velocity => JVector.Zero;
+
+        public JBoundingBox WorldBoundingBox
+        {
+            get
+            {
+                var min = new JVector(Spacing * (place % Row), Far, Spacing * (place / Row));
+                return new(min, min + new JVector(1, 1, 1));
+            }
+        }
     }
 
     internal sealed class Leaf(Collider collider) : IDynamicTreeProxy

@@ -123,14 +123,33 @@ public static class PreLoader
 
     public static void PreCacheEveryMatch() => CartridgeCaseFactroy.GetOutAll();
 
+    // The island's tiles within reach of a player hold up to about 7600 colliders and 8000 renderers at once, as
+    // counted in play.
+    private const int MostLiveColliders = 8192;
+    private const int MostLiveRenderers = 8192;
+
     /// <summary>
-    /// Builds a template into its archive now, for the battle that is loading. A later request is served as it would
-    /// have been, over the same frames, but finds it built.
+    /// Makes room in the physics world and among the renderers for all that the battle's tiles bring at once, so that
+    /// their tables do not double in the middle of play as the hero crosses the map.
+    /// </summary>
+    public static void ReserveWorldRoom()
+    {
+        Physics.ReserveColliders(MostLiveColliders);
+        Renderer.Reserve(MostLiveRenderers);
+    }
+
+    /// <summary>
+    /// Builds a template into its archive now, for the battle that is loading, with what copying its components needs.
+    /// A later request is served as it would have been, over the same frames, but finds it built.
     /// </summary>
     public static void BuildAhead(string resource)
     {
-        if (ResourcesDatabase.LoadAsset(resource) is { } built && built)
-            BuiltAhead.Add(built);
+        if (ResourcesDatabase.LoadAsset(resource) is not { } built || !built)
+            return;
+
+        BuiltAhead.Add(built);
+        if (built is SceneObject template)
+            Scenes.PrepareCopiesOf(template);
     }
 
     /// <summary>
@@ -160,6 +179,122 @@ public static class PreLoader
             BuildAhead(path);
             if (++built % ModelsPerFrame == 0)
                 yield return null;
+        }
+    }
+
+    // What the battle server puts on a map with each of its region tables, by the monster class of the rows it places.
+    // Each table is read as the rows it is kept as, since a table is read once for all who ask.
+    private static readonly (string Table, Type Rows, string[] Classes)[] PlacedByRegion =
+    [
+        ("region_vehicles", typeof(ZoneItemRegionDeploy), ["VehiclesMonster", "VehiclesDieModel"]),
+        ("region_superbox", typeof(ZoneItemRegionDeploy), ["SuperBox"]),
+        ("region_mysterybox", typeof(ZoneItemRegionDeploy), ["MysteryBox"]),
+        ("region_airrobot", typeof(ZoneAirRobotRegionDeploy), ["AirBox", "AirProjectorBox"]),
+    ];
+
+    private const string CreaturePoints = "region_creature";
+
+    /// <summary>
+    /// The props that a map's tiles are made of, which packing keeps in an archive of their own beside its scene:
+    /// "scenes/island/island_props/" for "scenes/island/island.scene". None for a map without one.
+    /// </summary>
+    private static string[] PropsOf(string scene) =>
+        EntriesOf($"{Path.GetDirectoryName(scene)}/{Path.GetFileNameWithoutExtension(scene)}{PropsFolderSuffix}/");
+
+    /// <summary>The resource paths in the archive of a folder; none when there is no such archive.</summary>
+    private static string[] EntriesOf(string folder)
+    {
+        var bundle = PathUtility.GetAbName(folder.Replace('\\', '/'));
+        if (!File.Exists(PathUtility.GetAbPath(bundle)) || AssetBundleManager.LoadAsset(bundle) is not { } archive)
+            return [];
+
+        // Opened for its list alone; the props themselves are asked for as play asks for them.
+        try
+        {
+            return
+            [
+                .. archive.AssetNames.Select(name => name.StartsWith(Assets.Root) ? name[Assets.Root.Length..] : name),
+            ];
+        }
+        finally
+        {
+            archive.Close();
+        }
+    }
+
+    private const string PropsFolderSuffix = "_props";
+
+    // The doors, drums, mines, grass and the other props with a script of their own, which every map's tiles share.
+    private const string SharedPropsFolder = "scenes/props/";
+
+    /// <summary>
+    /// Builds, while the loading view still shows, the models that a battle on its map surely meets in play: the
+    /// airplane and the parachute, the creatures at the map's creature points, the cars, boxes and crates that its
+    /// region tables make the server place, the props that its tiles are made of, and in the battle royale every kind
+    /// of loot. Each of them would otherwise be built in the middle of play, the first time one comes near. The other
+    /// modes leave the loot to play: built ahead, the guns made the death match's fighting allocate more, not less.
+    /// </summary>
+    public static IEnumerator PreBuildMatchModels(MissionDeploy? mission)
+    {
+        if (mission is null)
+            yield break;
+
+        var built = 0;
+        foreach (var path in MatchModels(mission))
+        {
+            BuildAhead(path);
+            if (++built % ModelsPerFrame == 0)
+                yield return null;
+        }
+    }
+
+    /// <summary>The resource paths that <see cref="PreBuildMatchModels"/> builds for a battle.</summary>
+    internal static HashSet<string> MatchModels(MissionDeploy mission)
+    {
+        var paths = new HashSet<string>();
+        if (AirJumpDeploy.GetDeploy(mission.id) is { } flight)
+        {
+            Add(flight.AirPlane);
+            Add(flight.EffectUrl);
+        }
+        if (mission.regionName is { Length: > 0 } region)
+        {
+            foreach (
+                var point in TableMgr.GetRegionDeploy<ZoneItemRegionDeploy>(region, CreaturePoints)
+                    ?? TableT<ZoneItemRegionDeploy>.Empty
+            )
+                Add(TableMgr.GetDeploy<MonsterDeploy>(point.level)?.model);
+            foreach (var (table, rows, classes) in PlacedByRegion)
+            {
+                if (TableDatabase.Load(rows, $"battle/mission_region/{region}/{table}") is not { count: > 0 })
+                    continue;
+                foreach (var monster in TableMgr.Rows<MonsterDeploy>())
+                {
+                    if (Array.IndexOf(classes, monster.entityClass) >= 0)
+                        Add(monster.model);
+                }
+            }
+        }
+
+        // The royale spreads every kind of loot over the whole island, and the hero crosses most of it.
+        if (mission.MissionType == EMissionType.BattleGround)
+        {
+            foreach (var item in TableMgr.Rows<ZoneItemDeploy>())
+                Add(item.model);
+        }
+
+        if (mission.scene is { Length: > 0 } scene)
+        {
+            foreach (var prop in PropsOf(scene).Concat(EntriesOf(SharedPropsFolder)))
+                Add(prop);
+        }
+
+        return paths;
+
+        void Add(string? path)
+        {
+            if (path is { Length: > 0 })
+                paths.Add(path);
         }
     }
 }

@@ -149,6 +149,8 @@ public partial class Mission
         PreLoader.PreCacheEveryMatch();
         // Beyond the pools: every hero's model too, so that the waiting area builds none of them in play.
         yield return PreLoader.PreBuildHeroModels();
+        yield return PreLoader.PreBuildMatchModels(ActiveMission?.MissionDeploy);
+        PreLoader.ReserveWorldRoom();
         Dbg.Log("MissionInit 预加载资源完成");
         yield return Wait.EndOfFrame;
     }
