@@ -162,7 +162,14 @@ internal sealed partial class BattleScreen : RoomScenario
         Shot("head-clip");
 
         // Guns fire once the match runs; then at the ground away from the enemy, until the clip is dry and reloads.
-        Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.SetState(RoomState.Running));
+        // The enemy that walked off may stand where the shots land, or the aim may draw them to it: it is made too
+        // sturdy to fall, since its fall would end the match before the clip is dry.
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            room.Find(OtherPid)!.State.Hp = 1_000_000;
+            room.SetState(RoomState.Running);
+        });
         await Until(() => ZoneRoom.RoomState == ERoomState.Running, "the match runs");
         var ground = CameraControl.MainCamera!.WorldToScreen(Hero.Transform.Position + new Vector3(-4, 0, -1)).XY;
         for (var burst = 0; burst < 20 && !hud.HeadClip!.IsReloading; burst++)
