@@ -222,6 +222,20 @@ internal sealed class TemplateReader
             SetLayer(target, node.Get<int>("layer"), node);
         if (node["bind"] is not null)
             _binds.Add((target, node));
+
+        // A tile's root holds thousands of objects, whose list would otherwise double over and over as they come.
+        transform.ReserveChildren(ObjectsIn(node));
+    }
+
+    private static int ObjectsIn(DataNode node)
+    {
+        var objects = 0;
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            if (node.ChildAt(i).Name == "Object")
+                objects++;
+        }
+        return objects;
     }
 
     /// <summary>Adds the bind classes, once the children are there.</summary>
