@@ -39,14 +39,4 @@ public sealed class LaunchPadsTests : RoomTest
         body.WriteLong(rider);
         body.WriteInt(RocketBag);
     }
-
-    private static CBuffer? Command(byte[] frame, string name)
-    {
-        var body = TestClient.Reader(frame);
-        if ((PROTOCAL)body.ReadShort() != PROTOCAL.gate_z2c)
-            return null;
-
-        body.ReadLong();
-        return body.ReadString() == name ? body : null;
-    }
 }

@@ -178,7 +178,7 @@ public sealed class MonsterRulesTests : RoomTest
 
         var far = Server.Run(() => Monsters.Place(Dummy, Ann.Position + new Vector3(500, 0, 500), masterPid: Ann.Pid));
         Assert.Equal(far.Uid, NextCommand(Ann, EnterCommand).ReadUlong());
-        Assert.DoesNotContain(ClientOf(Bob).Drain(), frame => IsCommand(frame, EnterCommand));
+        Assert.DoesNotContain(ClientOf(Bob).Drain(), frame => Command(frame, EnterCommand) is not null);
 
         Server.Run(() => Monsters.SetMaster(far, Bob.Pid));
         Assert.Equal(far.Uid, NextCommand(Bob, EnterCommand).ReadUlong());
@@ -186,16 +186,6 @@ public sealed class MonsterRulesTests : RoomTest
     }
 
     private const string EnterCommand = "rpc_broad_monster_enter_chunk";
-
-    private static bool IsCommand(byte[] frame, string name)
-    {
-        var body = TestClient.Reader(frame);
-        if ((PROTOCAL)body.ReadShort() != PROTOCAL.gate_z2c)
-            return false;
-
-        body.ReadLong();
-        return body.ReadString() == name;
-    }
 
     private void PlaceKit(Fighter owner) =>
         Server.Run(() => Room.Module<Props>().Place(Kit, owner, new Vector3(1, 0, 1), Vector3.UnitZ));

@@ -114,15 +114,4 @@ public abstract class RoyaleRoomTest : PlayerTest
         Assert.Equal(replyId, body.ReadInt());
         return body;
     }
-
-    /// <summary>The body of a battle command of that name, after the name; null for anything else.</summary>
-    protected static CBuffer? Command(byte[] frame, string name)
-    {
-        var body = TestClient.Reader(frame);
-        if ((PROTOCAL)body.ReadShort() != PROTOCAL.gate_z2c)
-            return null;
-
-        body.ReadLong();
-        return body.ReadString() == name ? body : null;
-    }
 }

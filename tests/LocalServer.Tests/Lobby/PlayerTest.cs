@@ -128,4 +128,15 @@ public abstract class PlayerTest : GameServerTest
             $"1|{maxHp}|5|6|7|8|1|1|1|1"
         );
     }
+
+    /// <summary>The body of a battle command of that name, after the name; null for anything else.</summary>
+    protected static CBuffer? Command(byte[] frame, string name)
+    {
+        var body = TestClient.Reader(frame);
+        if ((PROTOCAL)body.ReadShort() != PROTOCAL.gate_z2c)
+            return null;
+
+        body.ReadLong();
+        return body.ReadString() == name ? body : null;
+    }
 }

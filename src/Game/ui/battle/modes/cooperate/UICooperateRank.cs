@@ -180,7 +180,6 @@ public sealed class UICooperateRank : XUI_Instance
             row.Rank.text = (i + 1).ToString(CultureInfo.InvariantCulture);
             if (!_gridPosList.TryGetValue(i, out var slot))
             {
-                row.MoveTweener?.Kill();
                 _inPlace.Remove(row);
                 continue;
             }
