@@ -42,6 +42,12 @@ public sealed class CoopWavesTests : RoyaleRoomTest
             $$"""{{SecondWind}}|Cover|isBuff|0|0|0|CureSheepToHumanHp|{"CureFactor":0.3}||||"""
         );
         SetTable("battle/cooperate/cooperate", "id|station_id|madBuffID|madBossBuffID", "1|90501|111|112");
+        SetTable(
+            "battle/cooperate/cooperate_desc",
+            "Id|Rank|Gold|Exp|HeroCup|HeroDebris",
+            "1|1,1|70|0|0|0",
+            "2|2,2|30|0|0|0"
+        );
         Enter([new(1, 2), new(1, 3)], teamSize: 3);
     }
 
@@ -231,6 +237,9 @@ public sealed class CoopWavesTests : RoyaleRoomTest
         );
         Assert.All(team.players, member => Assert.NotEqual(0, member.head));
         Assert.Equal(1, own!.rank);
+        // The fort held ranks first and pays the first row.
+        var outcome = Server.Run(() => Room.Module<Settlement>().OutcomeOf(Ann.Pid))!;
+        Assert.Equal((1, true, 70), (outcome.Rank, outcome.IsWin, outcome.Reward!.Gold));
     }
 
     [Fact]
@@ -240,7 +249,11 @@ public sealed class CoopWavesTests : RoyaleRoomTest
         Time.Advance(900);
         var over = NextCommand("zone_cooperate_over");
         Assert.Equal((2, 0), (over.ReadInt(), over.ReadInt()));
-        Assert.False(Server.Run(() => Room.Module<Settlement>().OutcomeOf(Ann.Pid)?.IsWin ?? false));
+        Client.Send(TestClient.CommandFrame(Ann.Pid, "zone_gameover_data"));
+        NextCommand("zone_gameover_view");
+        // A loss ranks behind the zombies and pays the second row, whether the clock or a fall ended it.
+        var outcome = Server.Run(() => Room.Module<Settlement>().OutcomeOf(Ann.Pid))!;
+        Assert.Equal((2, false, 30), (outcome.Rank, outcome.IsWin, outcome.Reward!.Gold));
     }
 
     [Fact]
@@ -256,6 +269,10 @@ public sealed class CoopWavesTests : RoyaleRoomTest
         Assert.Equal((1, 0), (over.ReadInt(), over.ReadInt()));
         Assert.Equal(RoomState.Over, Server.Run(() => Room.State));
         Assert.Empty(Zombies());
+        Client.Send(TestClient.CommandFrame(Ann.Pid, "zone_gameover_data"));
+        NextCommand("zone_gameover_view");
+        var outcome = Server.Run(() => Room.Module<Settlement>().OutcomeOf(Ann.Pid))!;
+        Assert.Equal((2, false, 30), (outcome.Rank, outcome.IsWin, outcome.Reward!.Gold));
     }
 
     private Fighter Mate => Server.Run(() => Room.Fighters.First(fighter => fighter.RobotId != 0));

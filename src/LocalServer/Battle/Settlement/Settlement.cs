@@ -196,6 +196,11 @@ public sealed class Settlement : RoomModule
         if (_outcomes.ContainsKey(fighter.Pid))
             return;
 
+        // The co-op team's contest is with the zombies: a team that did not hold the fort ranks behind them, so that
+        // its rank row pays and sounds a loss, as the five-a-side's second does.
+        if (Room.Mission.MissionType == MissionKind.Cooperate && !isWin)
+            rank = 2;
+
         // A room of one team is no contest: nobody there earns anything, whether they fall or leave. The co-op team's
         // contest is with the zombies.
         var isContest =
