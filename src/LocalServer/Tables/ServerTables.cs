@@ -15,7 +15,20 @@ public sealed class ServerTables(Func<string, string?> readResource)
     // The rows by their number as well, since the server looks rows up in every tick and a key's text is new each time.
     private readonly ConcurrentDictionary<(Type, string?), object> _byNumber = [];
 
-    public bool Exists<T>(string? path = null) => ReadText(path ?? PathOf<T>()) is not null;
+    // Asked in every settlement and fall: a table found is known from then on, as its rows are, instead of the package
+    // being read again; one not found is looked for again, since a test or a repack may bring it.
+    private readonly ConcurrentDictionary<string, byte> _found = [];
+
+    public bool Exists<T>(string? path = null)
+    {
+        path ??= PathOf<T>();
+        if (_found.ContainsKey(path))
+            return true;
+        if (ReadText(path) is null)
+            return false;
+        _found.TryAdd(path, 0);
+        return true;
+    }
 
     /// <summary>Every row, in file order.</summary>
     public IReadOnlyList<T> All<T>(string? path = null)
