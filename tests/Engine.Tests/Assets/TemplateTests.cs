@@ -341,9 +341,31 @@ public sealed class TemplateTests : EngineTest
         Assert.NotNull(renderer.Mesh);
     }
 
-    private Archive Pack(params (string Name, string Xml)[] entries)
+    [Fact]
+    public void An_asset_comes_from_the_last_opened_archive_that_holds_it_as_archives_open_and_close()
     {
-        var path = Path.Combine(Folder, "scenes.bin");
+        string? Note(string name) => Assets.Load<TextAsset>(name)?.Text;
+        var older = PackAs("older.bin", ("note.txt", "<TextAsset resource='note.txt'>older</TextAsset>"));
+        Assert.Equal(("older", null), (Note("note.txt"), Note("later.txt")));
+
+        var newer = PackAs(
+            "newer.bin",
+            ("note.txt", "<TextAsset resource='note.txt'>newer</TextAsset>"),
+            ("later.txt", "<TextAsset resource='later.txt'>later</TextAsset>")
+        );
+        Assert.Equal(("newer", "later"), (Note("note.txt"), Note("later.txt")));
+
+        newer.Close();
+        Assert.Equal(("older", null), (Note("note.txt"), Note("later.txt")));
+        older.Close();
+        Assert.Null(Note("note.txt"));
+    }
+
+    private Archive Pack(params (string Name, string Xml)[] entries) => PackAs("scenes.bin", entries);
+
+    private Archive PackAs(string file, params (string Name, string Xml)[] entries)
+    {
+        var path = Path.Combine(Folder, file);
         File.WriteAllBytes(
             path,
             ArchiveFile.Join([
