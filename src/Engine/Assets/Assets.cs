@@ -73,15 +73,38 @@ public static class Assets
         return Defined.GetValueOrDefault(name) ?? Holder(name)?.Read(name) ?? Fallback?.Invoke(name[Root.Length..]);
     }
 
+    // Which archive holds each name asked for, found once while the same archives are open: nearly a hundred are, and
+    // a scene asks for each of its meshes and props several times as it is built. Each thread keeps its own.
+    private const int MostHoldersRemembered = 16_384;
+    private static int _openedOrClosed;
+
+    [ThreadStatic]
+    private static Dictionary<string, Archive?>? _holders;
+
+    [ThreadStatic]
+    private static int _holdersFrom;
+
     /// <summary>The last opened archive that has the entry.</summary>
     private static Archive? Holder(string name)
     {
-        for (var i = OpenArchives.Count - 1; i >= 0; i--)
+        var holders = _holders ??= new(StringComparer.OrdinalIgnoreCase);
+        if (_holdersFrom != _openedOrClosed)
+        {
+            holders.Clear();
+            _holdersFrom = _openedOrClosed;
+        }
+        if (holders.TryGetValue(name, out var known))
+            return known;
+
+        Archive? found = null;
+        for (var i = OpenArchives.Count - 1; i >= 0 && found is null; i--)
         {
             if (OpenArchives[i].Contains(name))
-                return OpenArchives[i];
+                found = OpenArchives[i];
         }
-        return null;
+        if (holders.Count < MostHoldersRemembered)
+            holders[name] = found;
+        return found;
     }
 
     /// <summary>Finds the asset as <see cref="Find"/> does; a scene that is not built yet is built over steps.</summary>
@@ -155,9 +178,17 @@ public static class Assets
     public static Operation UnloadUnused() =>
         Operation.NextFrame(new Operation(), _ => OpenArchives.ForEach(archive => archive.ReleaseAssets()));
 
-    internal static void Opened(Archive archive) => OpenArchives.Add(archive);
+    internal static void Opened(Archive archive)
+    {
+        OpenArchives.Add(archive);
+        _openedOrClosed++;
+    }
 
-    internal static void Closed(Archive archive) => OpenArchives.Remove(archive);
+    internal static void Closed(Archive archive)
+    {
+        OpenArchives.Remove(archive);
+        _openedOrClosed++;
+    }
 
     internal static void Reset()
     {

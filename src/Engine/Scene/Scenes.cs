@@ -19,6 +19,10 @@ public static class Scenes
 
     private static readonly List<Scene> LoadedScenes = [new("Untitled")];
 
+    // Scenes built before they are loaded, by full name, each with its roots and the active flag that each will take.
+    private static readonly Dictionary<string, (Scene Scene, List<(SceneObject Root, bool Active)> Roots)> BuiltAhead =
+        new(StringComparer.OrdinalIgnoreCase);
+
     public static event Action<Scene, SceneMode>? SceneLoaded;
     public static event Action<Scene>? SceneUnloaded;
 
@@ -70,6 +74,49 @@ public static class Scenes
             PrepareCopies(component.GetType());
         foreach (var child in template.Transform.Children)
             PrepareCopiesOf(child.SceneObject);
+    }
+
+    /// <summary>
+    /// Builds the objects of each scene that an open archive holds, as a load would, and keeps them inactive and
+    /// apart, in no loaded scene, until the next load of that scene takes them as they are instead of building them in
+    /// the middle of play. Those that no load has taken are let go when the next scene is loaded alone, or by
+    /// <see cref="ForgetBuiltAhead"/>. A scene built ahead already, built as an asset, or in no archive is left alone.
+    /// </summary>
+    /// <param name="objectsPerStep">
+    /// At most this many objects and components, of all the scenes together, are built before each pause.
+    /// </param>
+    public static IEnumerable<object?> BuildAhead(IEnumerable<string> paths, int objectsPerStep = int.MaxValue)
+    {
+        var budget = new StepBudget(objectsPerStep);
+        foreach (var path in paths)
+        {
+            var name = Assets.FullName(path);
+            if (BuiltAhead.ContainsKey(name) || Assets.UnbuiltSceneHolder(path) is not { } archive)
+                continue;
+
+            var scene = new Scene(name);
+            var roots = new List<(SceneObject Root, bool Active)>();
+            var ready = false;
+            using (
+                var building = BuildSteps(archive, path, scene, budget, roots, null, () => ready = true).GetEnumerator()
+            )
+            {
+                while (Advance(building))
+                    yield return null;
+            }
+            if (ready)
+                BuiltAhead[name] = (scene, roots);
+            else
+                scene.DestroyObjects();
+        }
+    }
+
+    /// <summary>Lets go of the scenes built ahead that no load has taken.</summary>
+    public static void ForgetBuiltAhead()
+    {
+        foreach (var (scene, _) in BuiltAhead.Values)
+            scene.DestroyObjects();
+        BuiltAhead.Clear();
     }
 
     public static Operation UnloadAsync(Scene scene) => Operation.NextFrame(new Operation(), _ => Unload(scene));
@@ -182,6 +229,7 @@ public static class Scenes
             Unload(scene);
         Persistent.DestroyObjects();
         Persistent = new("Persistent");
+        ForgetBuiltAhead();
     }
 
     private static IEnumerable<SceneObject> Roots(bool includeInactive) =>
@@ -195,18 +243,28 @@ public static class Scenes
         yield return null;
 
         // The objects wait in a scene that nothing searches, until the old scenes are gone.
-        var scene = new Scene(Assets.FullName(path));
-        var roots = new List<(SceneObject Root, bool Active)>();
-        var ready = false;
+        var builtAhead = BuiltAhead.Remove(Assets.FullName(path), out var ahead);
+        var (scene, roots) = builtAhead
+            ? ahead
+            : (new Scene(Assets.FullName(path)), new List<(SceneObject Root, bool Active)>());
+        var ready = builtAhead;
+        var archive = builtAhead ? null : Assets.UnbuiltSceneHolder(path);
         var budget = new StepBudget(objectsPerFrame);
-        var steps = Assets.UnbuiltSceneHolder(path) is { } archive
-            ? BuildSteps(archive, path, scene, budget, roots, load, () => ready = true)
+        var steps =
+            builtAhead ? []
+            : archive is not null ? BuildSteps(archive, path, scene, budget, roots, load, () => ready = true)
             : CopySteps(path, scene, budget, roots, load, () => ready = true);
         using (var building = steps.GetEnumerator())
         {
             while (Advance(building))
                 yield return null;
         }
+
+        // Built objects come to life in a frame of their own, as copies do after the copying.
+        if (builtAhead)
+            load.Progress = BuiltProgress;
+        if (ready && (builtAhead || archive is not null))
+            yield return null;
         if (!ready)
         {
             Log.Error($"The scene {path} cannot be loaded");
@@ -225,7 +283,7 @@ public static class Scenes
 
     /// <summary>
     /// Builds the objects of a scene that its archive has not built straight into it, with no template to copy. The
-    /// roots stay inactive, as copies would, until the scene is entered.
+    /// roots stay inactive, as copies would, until the scene is entered, which is at least a frame later.
     /// </summary>
     private static IEnumerable<object?> BuildSteps(
         Archive archive,
@@ -233,7 +291,7 @@ public static class Scenes
         Scene scene,
         StepBudget budget,
         List<(SceneObject Root, bool Active)> roots,
-        SceneLoad load,
+        SceneLoad? load,
         Action done
     )
     {
@@ -251,9 +309,6 @@ public static class Scenes
             root.Transform.SetParent(null, keepWorldPose: false);
         }
         EngineObject.DestroyNow(holder);
-
-        // Its objects come to life in a frame of their own, as copies do after the copying.
-        yield return null;
         done();
     }
 
@@ -317,6 +372,7 @@ public static class Scenes
 
         foreach (var old in former)
             Unload(old);
+        ForgetBuiltAhead();
         Active = scene;
     }
 }

@@ -341,9 +341,81 @@ public sealed class TemplateTests : EngineTest
         Assert.NotNull(renderer.Mesh);
     }
 
-    private Archive Pack(params (string Name, string Xml)[] entries)
+    [Fact]
+    public void An_asset_comes_from_the_last_opened_archive_that_holds_it_as_archives_open_and_close()
     {
-        var path = Path.Combine(Folder, "scenes.bin");
+        string? Note(string name) => Assets.Load<TextAsset>(name)?.Text;
+        var older = PackAs("older.bin", ("note.txt", "<TextAsset resource='note.txt'>older</TextAsset>"));
+        Assert.Equal(("older", null), (Note("note.txt"), Note("later.txt")));
+
+        var newer = PackAs(
+            "newer.bin",
+            ("note.txt", "<TextAsset resource='note.txt'>newer</TextAsset>"),
+            ("later.txt", "<TextAsset resource='later.txt'>later</TextAsset>")
+        );
+        Assert.Equal(("newer", "later"), (Note("note.txt"), Note("later.txt")));
+
+        newer.Close();
+        Assert.Equal(("older", null), (Note("note.txt"), Note("later.txt")));
+        older.Close();
+        Assert.Null(Note("note.txt"));
+    }
+
+    [Fact]
+    public void A_scene_built_ahead_runs_no_hook_until_its_load_takes_it_as_a_scene_built_in_play_would_be()
+    {
+        var objects = string.Concat(
+            Enumerable
+                .Range(0, 20)
+                .Select(i => $"<Object name='o{i}'><Probe number='{i}' target='@o{19 - i}' /></Object>")
+        );
+        var archive = Pack(
+            ("yard.scene", $"<Scene resource='yard.scene'>{objects}</Scene>"),
+            ("shed.scene", "<Scene resource='shed.scene'><Object /><Object /><Object /><Object /></Scene>"),
+            ("other.scene", "<Scene resource='other.scene'><Object name='lone' /></Scene>")
+        );
+        Probe.TakeCalls();
+        var inPlay = Scenes.Load("yard.scene", SceneMode.Additive)!;
+        var described = Describe(inPlay);
+        var calls = Probe.TakeCalls();
+        Scenes.Unload(inPlay);
+        Probe.TakeCalls();
+
+        var pauses = Scenes.BuildAhead(["yard.scene", "shed.scene", "nowhere.scene"], objectsPerStep: 8).Count();
+        Assert.InRange(pauses, 3 * 20 / 8, 3 * 20 / 8 + 2);
+        Assert.Equal(("", null), (Probe.TakeCalls(), Scenes.Find("o0", includeInactive: true)));
+
+        // Taken whole, it is entered in the second frame, as a scene built within one frame is.
+        var load = Scenes.LoadAsync("yard.scene", SceneMode.Additive, objectsPerFrame: 1);
+        RunFrames();
+        Assert.True(load is { IsDone: false, Progress: 0.9f }, $"{load.Progress}");
+        RunFrames();
+        Assert.True(load.IsDone);
+        Assert.StartsWith(calls + " o0.started", Probe.TakeCalls());
+        Assert.Equal(described, Describe(load.Scene!));
+
+        // It is taken once: the next load builds the scene again, and one that no load took goes with the world.
+        Assert.InRange(FramesToLoad("yard.scene"), 3 * 20, 3 * 20 + 4);
+        Scenes.Load("other.scene");
+        Assert.InRange(FramesToLoad("shed.scene"), 4, 8);
+        Assert.Empty(TakeErrors());
+        archive.Close();
+
+        int FramesToLoad(string scene)
+        {
+            var load = Scenes.LoadAsync(scene, SceneMode.Additive, objectsPerFrame: 1);
+            var frames = 0;
+            for (; !load.IsDone && frames < 100; frames++)
+                RunFrames();
+            return frames;
+        }
+    }
+
+    private Archive Pack(params (string Name, string Xml)[] entries) => PackAs("scenes.bin", entries);
+
+    private Archive PackAs(string file, params (string Name, string Xml)[] entries)
+    {
+        var path = Path.Combine(Folder, file);
         File.WriteAllBytes(
             path,
             ArchiveFile.Join([

@@ -224,6 +224,48 @@ public static class PreLoader
 
     private const string PropsFolderSuffix = "_props";
 
+    // About as many objects and components as take a few milliseconds to build.
+    private const int TileObjectsPerFrame = 2048;
+
+    /// <summary>
+    /// Builds every tile of the battle's map while the loading view still shows, and keeps them aside for the
+    /// streamers to take as they are when each first comes into range: built in play, a tile's objects are thousands
+    /// of allocations in the middle of the fall. A tile that comes back into range after it was let go is built again
+    /// in play, as before.
+    /// </summary>
+    public static IEnumerator PreBuildTiles()
+    {
+        Scenes.ForgetBuiltAhead();
+        if (Scenes.Find(SceneSplitterSettings.ObjectName)?.GetComponent<SceneSplitterSettings>() is not { } settings)
+            yield break;
+
+        var deploy = TableMgr.GetDeploy<SceneSplitDeploy>(Scenes.Active.Name);
+        var (paths, bundles) = (new List<string>(), new HashSet<string>());
+        foreach (var layer in settings.SceneCollections)
+        {
+            foreach (var name in layer.Names)
+            {
+                var sceneName = name.Replace(SceneSplitterSettings.SceneSuffix, "");
+                var path = Streamer.TilePath(deploy, layer.PrefixScene, sceneName);
+                paths.Add(PathUtility.GetAssetNamePath(path));
+                bundles.Add(PathUtility.GetAbName(path));
+            }
+        }
+
+        foreach (var bundle in bundles)
+            AssetBundleManager.LoadAssetBundle(bundle);
+        try
+        {
+            foreach (var _ in Scenes.BuildAhead(paths, TileObjectsPerFrame))
+                yield return null;
+        }
+        finally
+        {
+            foreach (var bundle in bundles)
+                AssetBundleManager.UnloadAssetBundle(bundle, unloadDependencies: false);
+        }
+    }
+
     // The doors, drums, mines, grass and the other props with a script of their own, which every map's tiles share.
     private const string SharedPropsFolder = "scenes/props/";
 

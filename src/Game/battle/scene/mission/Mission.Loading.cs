@@ -147,9 +147,11 @@ public partial class Mission
         }
 
         PreLoader.PreCacheEveryMatch();
-        // Beyond the pools: every hero's model too, so that the waiting area builds none of them in play.
+        // Beyond the pools: every hero's model, the match's models and the map's tiles too, so that play builds none of
+        // them the first time it meets them.
         yield return PreLoader.PreBuildHeroModels();
         yield return PreLoader.PreBuildMatchModels(ActiveMission?.MissionDeploy);
+        yield return PreLoader.PreBuildTiles();
         PreLoader.ReserveWorldRoom();
         Dbg.Log("MissionInit 预加载资源完成");
         yield return Wait.EndOfFrame;

@@ -139,6 +139,9 @@ public sealed partial class Streamer
         ResourcesDatabase.ManualGC();
     }
 
-    private string PathOf(SceneSplit tile) =>
-        $"{SplitDeploy?.ScenesPath}{PrefixName}/{tile.sceneName}{SceneSplitterSettings.SceneSuffix}";
+    /// <summary>The resource path of a tile's scene, by its name without the suffix, in a layer of a map.</summary>
+    public static string TilePath(SceneSplitDeploy? deploy, string prefixName, string sceneName) =>
+        $"{deploy?.ScenesPath}{prefixName}/{sceneName}{SceneSplitterSettings.SceneSuffix}";
+
+    private string PathOf(SceneSplit tile) => TilePath(SplitDeploy, PrefixName, tile.sceneName);
 }
