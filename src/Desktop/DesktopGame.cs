@@ -76,6 +76,7 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
     private int Play(PackedContent content)
     {
         StartProfile.Use(dataFolder);
+        ArchiveReadAhead.Begin(dataFolder);
 
         // Each takes a good part of a second, so the server starts and the boot scene loads while the window opens.
         var serverStart = Task.Run(() => serverAddress is null ? StartServer(content) : null);

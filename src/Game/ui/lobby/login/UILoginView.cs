@@ -117,6 +117,7 @@ public sealed partial class UILoginView : XUI_Instance
 
         _bShowLoginPanel = true;
         Dbg.Log(ReadyMessage);
+        ArchiveReadAhead.End();
         ShowLoginPanel();
         _bind.MainText.text = "";
     }
