@@ -62,6 +62,10 @@ public static class ArchiveReadAhead
         if (!Unpacking.TryGetValue(file, out var unpacking))
             return null;
 
+        // One that waits for a free core still is read faster here; one that has begun is waited for.
+        if (unpacking.Status < TaskStatus.Running)
+            return null;
+
         // A damaged file is read as if nothing had been unpacked, so that its reader reports it.
         try
         {
