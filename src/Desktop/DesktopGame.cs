@@ -76,7 +76,6 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
     private int Play(PackedContent content)
     {
         StartProfile.Use(dataFolder);
-        ArchiveReadAhead.Begin(dataFolder);
 
         // Each takes a good part of a second, so the server starts and the boot scene loads while the window opens.
         var serverStart = Task.Run(() => serverAddress is null ? StartServer(content) : null);
@@ -90,6 +89,10 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
         using var sound = SoundOutput.Open();
 
         bootLoad.GetAwaiter().GetResult();
+
+        // Only now: beside the boot scene's load, the server's start and the window's opening, unpacking ahead took the
+        // cores that those need.
+        ArchiveReadAhead.Begin(dataFolder);
         SynchronizationContext.SetSynchronizationContext(MainThread.Context);
         using var server = serverStart.GetAwaiter().GetResult();
         BootScene.UseServer(serverAddress ?? server!.Address);

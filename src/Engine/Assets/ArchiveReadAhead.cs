@@ -4,16 +4,18 @@ using System.Globalization;
 namespace Windfall.Engine;
 
 /// <summary>
-/// Unpacks on other cores, from the moment a program starts, the archive entries that its previous start read on the
-/// way to its first screen, so that the scenes and views of this start find them unpacked; and notes this start's for
-/// the next. Each atlas takes a hundredth of a second to inflate, and the way to the first screen reads several, one
-/// after another, on the thread that runs the frames.
+/// Unpacks on another core, from the moment that a program calls <see cref="Begin"/>, the archive entries that its
+/// previous start read from then on until its first screen, so that the scenes and views of this start find them
+/// unpacked; and notes this start's for the next. Each atlas takes a hundredth of a second to inflate, and the way to the first screen reads several, one
+/// after another, on the thread that runs the frames. One core unpacks the files in the order in which they were read,
+/// so that the start's own work on the other cores is not crowded out.
 /// </summary>
 public static class ArchiveReadAhead
 {
     public const string FileName = "start.archives";
 
-    private static readonly ConcurrentDictionary<FileKey, Task<Unpacked>> Unpacking = new();
+    private static readonly ConcurrentDictionary<FileKey, Pending> Unpacking = new();
+    private static Task _unpackingAll = Task.CompletedTask;
     private static ConcurrentQueue<(FileKey File, string Entry)>? _noted;
     private static string? _notesFile;
 
@@ -22,8 +24,15 @@ public static class ArchiveReadAhead
     {
         _notesFile = Path.Combine(folder, FileName);
         _noted = new();
-        foreach (var (file, entries) in ReadNotes(_notesFile))
-            Unpacking.TryAdd(file, Task.Run(() => Unpack(file, entries)));
+        Pending[] files = [.. ReadNotes(_notesFile).Select(noted => new Pending(noted.File, noted.Entries))];
+        foreach (var file in files)
+            Unpacking.TryAdd(file.File, file);
+        _unpackingAll = Task.Run(() =>
+        {
+            // Once the first screen is up, what is left would be unpacked for nothing.
+            foreach (var file in files.TakeWhile(_ => IsActive))
+                file.Unpack();
+        });
     }
 
     /// <summary>
@@ -53,41 +62,13 @@ public static class ArchiveReadAhead
     internal static bool IsActive => _noted is not null;
 
     /// <summary>Ends once all that was begun has been unpacked, or has failed to be.</summary>
-    internal static Task AllUnpacked() => Task.WhenAll(Unpacking.Values).ContinueWith(_ => { });
+    internal static Task AllUnpacked() => _unpackingAll;
 
     /// <summary>The entry as unpacked ahead, once for each time that the last start read it.</summary>
     internal static DataNode? Take(FileKey file, string entry)
     {
         _noted?.Enqueue((file, entry));
-        if (!Unpacking.TryGetValue(file, out var unpacking))
-            return null;
-
-        // One that waits for a free core still is read faster here; one that has begun is waited for.
-        if (unpacking.Status < TaskStatus.Running)
-            return null;
-
-        // A damaged file is read as if nothing had been unpacked, so that its reader reports it.
-        try
-        {
-            unpacking.Wait();
-        }
-        catch (AggregateException)
-        {
-            return null;
-        }
-        return unpacking.Result.TryGetValue(entry, out var nodes) && nodes.TryDequeue(out var node) ? node : null;
-    }
-
-    private static Unpacked Unpack(FileKey file, List<string> entries)
-    {
-        using var archive = new ArchiveFile(file.Path, file.Offset);
-        var unpacked = new Unpacked(StringComparer.OrdinalIgnoreCase);
-        if (archive.Key != file)
-            return unpacked;
-
-        foreach (var entry in entries.Where(archive.Contains))
-            unpacked.GetOrAdd(entry, _ => new()).Enqueue(archive.Unpack(entry));
-        return unpacked;
+        return Unpacking.TryGetValue(file, out var pending) ? pending.Take(entry) : null;
     }
 
     private static IEnumerable<(FileKey File, List<string> Entries)> ReadNotes(string notesFile)
@@ -102,6 +83,8 @@ public static class ArchiveReadAhead
             return [];
         }
 
+        // In the order of each file's first read.
+        var order = new List<FileKey>();
         var byFile = new Dictionary<FileKey, List<string>>();
         foreach (var line in lines)
         {
@@ -110,14 +93,83 @@ public static class ArchiveReadAhead
             if (!FileKey.TryParse(path, offset, length, written, out var file))
                 continue;
             if (!byFile.TryGetValue(file, out var entries))
+            {
                 byFile[file] = entries = [];
+                order.Add(file);
+            }
             entries.Add(entry);
         }
-        return byFile.Select(pair => (pair.Key, pair.Value));
+        return order.Select(file => (file, byFile[file]));
     }
 
-    private sealed class Unpacked(StringComparer names)
-        : ConcurrentDictionary<string, ConcurrentQueue<DataNode>>(names);
+    /// <summary>The noted entries of one file, which the unpacking core reaches in its turn.</summary>
+    private sealed class Pending(FileKey file, List<string> entries)
+    {
+        private const int Waiting = 0;
+        private const int Underway = 1;
+        private const int PassedOver = 2;
+
+        private readonly TaskCompletionSource<Dictionary<string, Queue<DataNode>>> _unpacked = new();
+        private int _state = Waiting;
+
+        public FileKey File { get; } = file;
+
+        public void Unpack()
+        {
+            if (Interlocked.CompareExchange(ref _state, Underway, Waiting) != Waiting)
+                return;
+
+            try
+            {
+                _unpacked.SetResult(UnpackAll());
+            }
+            catch (Exception failure)
+            {
+                _unpacked.SetException(failure);
+            }
+        }
+
+        /// <summary>
+        /// Waits for a file that is being unpacked. A reader that comes before its turn reads the file itself, faster
+        /// than it would wait, and the unpacking core passes over it.
+        /// </summary>
+        public DataNode? Take(string entry)
+        {
+            if (Interlocked.CompareExchange(ref _state, PassedOver, Waiting) != Underway)
+                return null;
+
+            // A damaged file is read as if nothing had been unpacked, so that its reader reports it.
+            try
+            {
+                _unpacked.Task.Wait();
+            }
+            catch (AggregateException)
+            {
+                return null;
+            }
+
+            lock (_unpacked)
+                return _unpacked.Task.Result.TryGetValue(entry, out var nodes) && nodes.TryDequeue(out var node)
+                    ? node
+                    : null;
+        }
+
+        private Dictionary<string, Queue<DataNode>> UnpackAll()
+        {
+            using var archive = new ArchiveFile(File.Path, File.Offset);
+            var unpacked = new Dictionary<string, Queue<DataNode>>(StringComparer.OrdinalIgnoreCase);
+            if (archive.Key != File)
+                return unpacked;
+
+            foreach (var entry in entries.Where(archive.Contains))
+            {
+                if (!unpacked.TryGetValue(entry, out var nodes))
+                    unpacked[entry] = nodes = new();
+                nodes.Enqueue(archive.Unpack(entry));
+            }
+            return unpacked;
+        }
+    }
 
     /// <summary>An archive as it stands on disk: one that has been written since is another.</summary>
     internal readonly record struct FileKey(string Path, long Offset, long Length, long Written)

@@ -14,7 +14,7 @@ public sealed class ArchiveReadAheadTests : EngineTest
             reader.Read("atlas");
         });
 
-        // Both of the last start's reads come out of what was unpacked ahead, then a third is unpacked here.
+        // The last start read it twice: each read, and a third, gets the whole entry, however early it comes.
         OneStart(reader => Assert.All([Text(reader, "atlas"), Text(reader, "atlas"), Text(reader, "atlas")], Old));
 
         // The next start unpacks the noted file, which is replaced before it is read: the new one is what it reads.
