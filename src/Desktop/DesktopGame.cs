@@ -89,6 +89,10 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
         using var sound = SoundOutput.Open();
 
         bootLoad.GetAwaiter().GetResult();
+
+        // Only now: beside the boot scene's load, the server's start and the window's opening, unpacking ahead took the
+        // cores that those need.
+        ArchiveReadAhead.Begin(dataFolder);
         SynchronizationContext.SetSynchronizationContext(MainThread.Context);
         using var server = serverStart.GetAwaiter().GetResult();
         BootScene.UseServer(serverAddress ?? server!.Address);

@@ -30,6 +30,8 @@ public sealed class ArchiveFile : IDisposable
         try
         {
             _stream = new(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+            if (ArchiveReadAhead.IsActive)
+                Key = ArchiveReadAhead.FileKey.Of(path, offset, _stream);
             _stream.Position = offset;
             ReadIndex();
         }
@@ -43,6 +45,8 @@ public sealed class ArchiveFile : IDisposable
     }
 
     public IEnumerable<string> Names => _entries.Keys;
+
+    internal ArchiveReadAhead.FileKey Key { get; }
 
     /// <summary>One entry in its stored form, which packing keeps between runs.</summary>
     public static PackedEntry Pack(string name, DataNode node)
@@ -78,11 +82,15 @@ public sealed class ArchiveFile : IDisposable
     /// <summary>How many bytes the entry takes once unpacked.</summary>
     public int SizeOf(string name) => _entries[name].FullSize;
 
+    /// <summary>The entry's elements, unpacked ahead on another core if <see cref="ArchiveReadAhead"/> has done so.</summary>
+    public DataNode Read(string name) =>
+        (ArchiveReadAhead.IsActive ? ArchiveReadAhead.Take(Key, name) : null) ?? Unpack(name);
+
     /// <summary>
     /// Inflates the entry straight from the file into its elements, so that bulk data such as an atlas's pixels is
     /// allocated once, at its final size, with no packed or unpacked copy of the whole entry beside it.
     /// </summary>
-    public DataNode Read(string name)
+    internal DataNode Unpack(string name)
     {
         var entry = _entries[name];
         try

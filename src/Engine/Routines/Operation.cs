@@ -23,6 +23,9 @@ public class Operation
         where T : Operation
     {
         Routines.Start(null, Steps());
+
+        // The work is due in the next frame, which a host that paces its frames need not hold back.
+        MainThread.Wake();
         return operation;
 
         IEnumerator Steps()

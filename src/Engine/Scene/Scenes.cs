@@ -52,6 +52,7 @@ public static class Scenes
     {
         var load = new SceneLoad();
         Routines.Start(null, LoadSteps(path, mode, load, objectsPerFrame));
+        MainThread.Wake();
         return load;
     }
 

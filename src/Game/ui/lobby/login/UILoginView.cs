@@ -93,6 +93,8 @@ public sealed partial class UILoginView : XUI_Instance
 
     protected override void OnLoadFinish()
     {
+        // The first screen is built: what is read from here on, such as its music, is not on the way to it.
+        ArchiveReadAhead.End();
         base.OnLoadFinish();
         _bind = GetBind<UILoginViewBind>();
         _bind.ReleaseLoginPanel.SetActive(false);
