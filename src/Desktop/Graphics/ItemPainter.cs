@@ -88,9 +88,10 @@ internal sealed unsafe class ItemPainter
         Gl.Clear(buffers);
     }
 
-    public void Draw(List<DrawItem> list)
+    public void Draw(List<DrawItem> list) => Draw(CollectionsMarshal.AsSpan(list));
+
+    public void Draw(ReadOnlySpan<DrawItem> items)
     {
-        ReadOnlySpan<DrawItem> items = CollectionsMarshal.AsSpan(list);
         var silhouettesDrawn = false;
         while (!items.IsEmpty)
         {
