@@ -9,6 +9,12 @@ internal sealed unsafe class FrameRenderer
     private const int SoftwareShadowSize = 1024;
     private const int HardwareShadowSize = 2048;
 
+    /// <summary>
+    /// A frame of more triangles than this, as the island's flight draws, has its first ones filled in while the rest are
+    /// sent. Begun every 20 000, the cores that fill them in slowed the sending more than they gained.
+    /// </summary>
+    private const int SoftwarePixelsBegunAfter = 45_000;
+
     /// <summary>Above this share of the window's height, enlarging the picture costs a processor more than it saves.</summary>
     private const float WorthwhileSoftwareScale = 0.6f;
 
@@ -33,6 +39,7 @@ internal sealed unsafe class FrameRenderer
         IsSoftware = SoftwareDevices.Any(name => Gl.Device.Contains(name, StringComparison.OrdinalIgnoreCase));
         HighQuality = !IsSoftware;
         _shadows = new(IsSoftware ? SoftwareShadowSize : HardwareShadowSize, lagsMoving: IsSoftware);
+        _painter.PixelsBegunAfter = IsSoftware ? SoftwarePixelsBegunAfter : 0;
         _skyPlace = _sky.Locate("sky");
         _blurPlace = _blur.Locate("blur");
     }

@@ -27,6 +27,8 @@ internal sealed unsafe class ItemPainter
     // Pixels of a metre at a depth of one metre, or 0 where every figure is drawn whole; in the sun's view, at any depth.
     private float _pixelsAtUnitDepth;
     private PipelineState? _state;
+    private int _triangles;
+    private bool _pixelsBegun;
 
     public ItemPainter() => Gl.BlendFunc(Gl.One, Gl.OneMinusSourceAlpha);
 
@@ -36,9 +38,16 @@ internal sealed unsafe class ItemPainter
     /// <summary>The draw calls of this frame so far.</summary>
     public int Calls { get; private set; }
 
+    /// <summary>
+    /// The triangles of a frame after which a processor that draws is given what has come so far, to fill in its pixels
+    /// on its other cores while the rest is sent; 0 for never. Frames with fewer are filled in whole after the last call.
+    /// </summary>
+    public int PixelsBegunAfter { get; set; }
+
     public void BeginFrame()
     {
         Calls = 0;
+        (_triangles, _pixelsBegun) = (0, false);
         _meshes.CountFrame();
         _textures.CountFrame();
     }
@@ -244,6 +253,12 @@ internal sealed unsafe class ItemPainter
         var mode = item.Mesh.HoldsLines ? Gl.Lines : Gl.Triangles;
         Gl.DrawElementsInstanced(mode, count, Gl.UnsignedInt, first * sizeof(int), batch.Instances);
         Calls++;
+        _triangles += count / 3 * batch.Instances;
+        if (!_pixelsBegun && PixelsBegunAfter > 0 && _triangles >= PixelsBegunAfter)
+        {
+            Gl.Flush();
+            _pixelsBegun = true;
+        }
     }
 
     /// <summary>Takes from the front all items that one call can draw, and notes their matrices.</summary>
