@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Windfall.Desktop;
 
 /// <summary>Draws the passes of the <see cref="DrawList"/>.</summary>
@@ -7,8 +9,17 @@ internal sealed unsafe class FrameRenderer
     private const int SoftwareShadowSize = 1024;
     private const int HardwareShadowSize = 2048;
 
+    /// <summary>
+    /// A frame of more triangles than this, as the island's flight draws, has its first ones filled in while the rest are
+    /// sent. Begun every 20 000, the cores that fill them in slowed the sending more than they gained.
+    /// </summary>
+    private const int SoftwarePixelsBegunAfter = 45_000;
+
     /// <summary>Above this share of the window's height, enlarging the picture costs a processor more than it saves.</summary>
     private const float WorthwhileSoftwareScale = 0.6f;
+
+    /// <summary>The sky lies at the far plane, behind all that the world has drawn, and leaves the depth as it was.</summary>
+    private static readonly PipelineState SkyState = new() { DepthTest = Gl.LessOrEqual, WritesColor = true };
 
     private static readonly string[] SoftwareDevices = ["llvmpipe", "softpipe", "swrast", "software", "basic render"];
 
@@ -28,6 +39,7 @@ internal sealed unsafe class FrameRenderer
         IsSoftware = SoftwareDevices.Any(name => Gl.Device.Contains(name, StringComparison.OrdinalIgnoreCase));
         HighQuality = !IsSoftware;
         _shadows = new(IsSoftware ? SoftwareShadowSize : HardwareShadowSize, lagsMoving: IsSoftware);
+        _painter.PixelsBegunAfter = IsSoftware ? SoftwarePixelsBegunAfter : 0;
         _skyPlace = _sky.Locate("sky");
         _blurPlace = _blur.Locate("blur");
     }
@@ -173,12 +185,29 @@ internal sealed unsafe class FrameRenderer
         target.Bind();
         var camera = pass.Camera!;
         Clear(camera.Clear == CameraClear.Sky ? Lighting.Current.Horizon : camera.Background);
+
+        // The sky comes after what hides it, in the pixels that it left, so that a processor shades no sky that the
+        // ground covers; what might let it through is drawn after the sky, as before.
+        var opaque = CollectionsMarshal.AsSpan(pass.Opaque);
+        var hiding = camera.Clear == CameraClear.Sky ? HidingRun(opaque) : opaque.Length;
+        _painter.SetView(ViewUniforms.Outdoors(pass, worldToShadow, _shadows.Size), features, target.Height);
+        _painter.Draw(opaque[..hiding]);
         if (camera.Clear == CameraClear.Sky)
             DrawSky(pass, camera);
-
-        _painter.SetView(ViewUniforms.Outdoors(pass, worldToShadow, _shadows.Size), features, target.Height);
-        _painter.Draw(pass.Opaque);
+        _painter.Draw(opaque[hiding..]);
         _painter.Draw(pass.Transparent);
+    }
+
+    /// <summary>How many of the first items hide what is behind them: each tests and writes depth, and covers what it draws.</summary>
+    private static int HidingRun(ReadOnlySpan<DrawItem> items)
+    {
+        for (var i = 0; i < items.Length; i++)
+        {
+            var material = items[i].Material;
+            if (material.IsBlended || !material.Shader.TestsDepth)
+                return i;
+        }
+        return items.Length;
     }
 
     private void DrawSky(CameraPass pass, Camera camera)
@@ -200,7 +229,7 @@ internal sealed unsafe class FrameRenderer
         };
         _sky.Use();
         Gl.Uniform4fv(_skyPlace, 5, values);
-        CoverScreen();
+        CoverScreen(SkyState);
     }
 
     private void Clear(Color color)
@@ -209,9 +238,11 @@ internal sealed unsafe class FrameRenderer
         _painter.Clear(Gl.ColorBit | Gl.DepthBit);
     }
 
-    private void CoverScreen()
+    private void CoverScreen() => CoverScreen(PipelineState.Plain);
+
+    private void CoverScreen(PipelineState state)
     {
-        _painter.SetState(PipelineState.Plain);
+        _painter.SetState(state);
         Gl.BindVertexArray(_noVertices);
         Gl.DrawArrays(Gl.Triangles, 0, 3);
     }

@@ -15,7 +15,10 @@ internal sealed unsafe class GpuMesh : IDisposable
     private Copy? _smallShadow;
     private Copy? _far;
 
-    public GpuMesh() => Describe(_array, _indices);
+    // The copy whose faces share their corners, made when first asked for.
+    private Shared? _shared;
+
+    public GpuMesh() => Describe(_array, _vertices, _indices);
 
     /// <summary>Makes it the one to draw from, after bringing it up to date.</summary>
     public void Bind(Mesh mesh)
@@ -61,7 +64,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         if (copy is null)
         {
             copy = new(Gl.Make(Gl.GenVertexArrays), Gl.Make(Gl.GenBuffers));
-            Describe(copy.Array, copy.Indices);
+            Describe(copy.Array, _vertices, copy.Indices);
         }
         if (copy.Version != mesh.Version)
         {
@@ -73,6 +76,37 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
         Gl.BindVertexArray(copy.Array);
         return copy.Shape!.RangeOf(firstIndex, indexCount);
+    }
+
+    /// <summary>
+    /// Makes the mesh's <see cref="SharedCorners"/> copy the one to draw from, after bringing it up to date, where a
+    /// kept mesh has one; else binds nothing and says so. Its triangles are those of the same runs of indices.
+    /// </summary>
+    public bool BindShared(Mesh mesh)
+    {
+        if (mesh.IsDynamic || mesh.BindPoses.Length > 0)
+            return false;
+
+        if (_shared is null)
+        {
+            _shared = new(Gl.Make(Gl.GenVertexArrays), Gl.Make(Gl.GenBuffers), Gl.Make(Gl.GenBuffers));
+            Describe(_shared.Array, _shared.Vertices, _shared.Indices);
+        }
+        if (_shared.Version != mesh.Version)
+        {
+            _shared.Version = mesh.Version;
+            _shared.Holds = SharedCorners.TryShare(mesh, SharedVertices, SharedIndices);
+            Gl.BindVertexArray(_shared.Array);
+            Gl.BindBuffer(Gl.ArrayBuffer, _shared.Vertices);
+            Fill(Gl.ArrayBuffer, SharedVertices, Gl.StaticDraw);
+            Fill(Gl.ElementBuffer, SharedIndices, Gl.StaticDraw);
+            SharedVertices.Clear();
+            SharedIndices.Clear();
+        }
+        if (!_shared.Holds)
+            return false;
+        Gl.BindVertexArray(_shared.Array);
+        return true;
     }
 
     /// <summary>As <see cref="Bind(Mesh)"/>, giving back the run of indices to draw.</summary>
@@ -87,6 +121,12 @@ internal sealed unsafe class GpuMesh : IDisposable
         Gl.Free(Gl.DeleteVertexArrays, _array);
         Gl.Free(Gl.DeleteBuffers, _vertices);
         Gl.Free(Gl.DeleteBuffers, _indices);
+        if (_shared is not null)
+        {
+            Gl.Free(Gl.DeleteVertexArrays, _shared.Array);
+            Gl.Free(Gl.DeleteBuffers, _shared.Vertices);
+            Gl.Free(Gl.DeleteBuffers, _shared.Indices);
+        }
         foreach (var copy in (ReadOnlySpan<Copy?>)[_shadow, _smallShadow, _far])
         {
             if (copy is null)
@@ -96,11 +136,11 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
     }
 
-    /// <summary>Points a vertex array at the vertices and at a buffer of indices.</summary>
-    private void Describe(uint array, uint indices)
+    /// <summary>Points a vertex array at a buffer of vertices and at a buffer of indices.</summary>
+    private static void Describe(uint array, uint vertices, uint indices)
     {
         Gl.BindVertexArray(array);
-        Gl.BindBuffer(Gl.ArrayBuffer, _vertices);
+        Gl.BindBuffer(Gl.ArrayBuffer, vertices);
         Gl.BindBuffer(Gl.ElementBuffer, indices);
 
         // The members of a vertex, in their order.
@@ -126,6 +166,20 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         fixed (T* data = CollectionsMarshal.AsSpan(items))
             Gl.BufferData(target, items.Count * sizeof(T), data, usage);
+    }
+
+    // Filled for each mesh whose copy is made, and emptied once it is sent, so that making copies while the game plays
+    // makes no garbage.
+    private static readonly List<Vertex> SharedVertices = [];
+    private static readonly List<int> SharedIndices = [];
+
+    private sealed class Shared(uint array, uint vertices, uint indices)
+    {
+        public uint Array { get; } = array;
+        public uint Vertices { get; } = vertices;
+        public uint Indices { get; } = indices;
+        public int Version { get; set; } = -1;
+        public bool Holds { get; set; }
     }
 
     private sealed class Copy(uint array, uint indices)

@@ -27,6 +27,8 @@ internal sealed unsafe class ItemPainter
     // Pixels of a metre at a depth of one metre, or 0 where every figure is drawn whole; in the sun's view, at any depth.
     private float _pixelsAtUnitDepth;
     private PipelineState? _state;
+    private int _triangles;
+    private bool _pixelsBegun;
 
     public ItemPainter() => Gl.BlendFunc(Gl.One, Gl.OneMinusSourceAlpha);
 
@@ -36,9 +38,16 @@ internal sealed unsafe class ItemPainter
     /// <summary>The draw calls of this frame so far.</summary>
     public int Calls { get; private set; }
 
+    /// <summary>
+    /// The triangles of a frame after which a processor that draws is given what has come so far, to fill in its pixels
+    /// on its other cores while the rest is sent; 0 for never. Frames with fewer are filled in whole after the last call.
+    /// </summary>
+    public int PixelsBegunAfter { get; set; }
+
     public void BeginFrame()
     {
         Calls = 0;
+        (_triangles, _pixelsBegun) = (0, false);
         _meshes.CountFrame();
         _textures.CountFrame();
     }
@@ -67,6 +76,11 @@ internal sealed unsafe class ItemPainter
                 ProgramFor(FeaturesOf(shader, view) | SurfaceFeatures.Cracked);
             if (shader.ShowsThrough)
                 ProgramFor(geometry | SurfaceFeatures.Silhouette);
+            if (VariesAcrossFaces(geometry | FeaturesOf(shader, view)))
+                continue;
+            ProgramFor(geometry | FeaturesOf(shader, view) | SurfaceFeatures.SharedCorners);
+            if (shader.Shading == Shading.Lit && geometry == SurfaceFeatures.None)
+                ProgramFor(FeaturesOf(shader, view) | SurfaceFeatures.Cracked | SurfaceFeatures.SharedCorners);
         }
     }
 
@@ -83,9 +97,10 @@ internal sealed unsafe class ItemPainter
         Gl.Clear(buffers);
     }
 
-    public void Draw(List<DrawItem> list)
+    public void Draw(List<DrawItem> list) => Draw(CollectionsMarshal.AsSpan(list));
+
+    public void Draw(ReadOnlySpan<DrawItem> items)
     {
-        ReadOnlySpan<DrawItem> items = CollectionsMarshal.AsSpan(list);
         var silhouettesDrawn = false;
         while (!items.IsEmpty)
         {
@@ -210,6 +225,24 @@ internal sealed unsafe class ItemPainter
             item.Bones is not null ? SurfaceFeatures.Skinned
             : batch.Instances > 1 ? SurfaceFeatures.Instanced
             : SurfaceFeatures.None;
+        var buffers = _meshes[item.Mesh];
+        var shared =
+            shape == Shape.Whole && !_view.IsStudio && !VariesAcrossFaces(features) && buffers.BindShared(item.Mesh);
+        var (first, count) = shared
+            ? (item.FirstIndex, item.IndexCount)
+            : shape switch
+            {
+                Shape.Shadow => buffers.BindShadow(item.Mesh, item.FirstIndex, item.IndexCount),
+                Shape.SmallShadow => buffers.BindSmallShadow(item.Mesh, item.FirstIndex, item.IndexCount),
+                Shape.Far => buffers.BindFar(item.Mesh, item.FirstIndex, item.IndexCount),
+                _ => buffers.Bind(item.Mesh, item.FirstIndex, item.IndexCount),
+            };
+        if (count <= 0)
+            return;
+        // A depth alone needs no face's colour, and both copies give the same depth.
+        if (shared && (features & SurfaceFeatures.DepthOnly) == 0)
+            features |= SurfaceFeatures.SharedCorners;
+
         var program = ProgramFor(features);
         program.Use();
         program.SetView(_view, _viewStamp);
@@ -217,18 +250,15 @@ internal sealed unsafe class ItemPainter
         if ((features & SurfaceFeatures.DepthOnly) == 0)
             program.SetSurface(new(item.Material));
 
-        var (first, count) = shape switch
-        {
-            Shape.Shadow => _meshes[item.Mesh].BindShadow(item.Mesh, item.FirstIndex, item.IndexCount),
-            Shape.SmallShadow => _meshes[item.Mesh].BindSmallShadow(item.Mesh, item.FirstIndex, item.IndexCount),
-            Shape.Far => _meshes[item.Mesh].BindFar(item.Mesh, item.FirstIndex, item.IndexCount),
-            _ => _meshes[item.Mesh].Bind(item.Mesh, item.FirstIndex, item.IndexCount),
-        };
-        if (count <= 0)
-            return;
         var mode = item.Mesh.HoldsLines ? Gl.Lines : Gl.Triangles;
         Gl.DrawElementsInstanced(mode, count, Gl.UnsignedInt, first * sizeof(int), batch.Instances);
         Calls++;
+        _triangles += count / 3 * batch.Instances;
+        if (!_pixelsBegun && PixelsBegunAfter > 0 && _triangles >= PixelsBegunAfter)
+        {
+            Gl.Flush();
+            _pixelsBegun = true;
+        }
     }
 
     /// <summary>Takes from the front all items that one call can draw, and notes their matrices.</summary>
@@ -262,6 +292,15 @@ internal sealed unsafe class ItemPainter
 
     private SurfaceProgram ProgramFor(SurfaceFeatures features) =>
         _programs.TryGetValue(features, out var program) ? program : _programs[features] = new(features);
+
+    /// <summary>
+    /// Whether a surface drawn so shades a face unevenly, so that it cannot take its shading from one corner of the
+    /// face: rims, gray pictures and silhouettes vary with the corners' places, as the studio's edge light does.
+    /// Skinned figures keep their own copies.
+    /// </summary>
+    private static bool VariesAcrossFaces(SurfaceFeatures features) =>
+        (features & (SurfaceFeatures.Skinned | SurfaceFeatures.Rim | SurfaceFeatures.Gray | SurfaceFeatures.Silhouette))
+        != 0;
 
     private static SurfaceFeatures FeaturesOf(Shader shader, SurfaceFeatures view) =>
         shader.Shading switch

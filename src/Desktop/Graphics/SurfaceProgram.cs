@@ -21,6 +21,9 @@ internal enum SurfaceFeatures
     ExponentialFog = 1 << 11,
     Reflective = 1 << 12,
     Cracked = 1 << 13,
+
+    /// <summary>Drawn from a <see cref="SharedCorners"/> copy: each face's colour and normal come from its last corner.</summary>
+    SharedCorners = 1 << 14,
 }
 
 /// <summary>

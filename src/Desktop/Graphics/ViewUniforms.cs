@@ -45,6 +45,8 @@ internal struct ViewUniforms
     public float ShadowTexel;
     public float FogIsSquared;
 
+    public readonly bool IsStudio => SunColor.A > 0;
+
     public static ViewUniforms FromSun(CameraPass pass) => new() { WorldToClip = pass.WorldToShadow * WidenDepth };
 
     public static ViewUniforms Indoors(CameraPass pass) =>

@@ -1,6 +1,9 @@
-in vec4 shade;
-in vec3 sunshine;
+FACE in vec4 shade;
+FACE in vec3 sunshine;
 in vec3 shadowPoint;
+#if defined(SHARED_CORNERS)
+flat in vec3 shadowLift;
+#endif
 in vec2 texturePoint;
 in float fogDepth;
 in vec4 reflectionPoint;
@@ -16,7 +19,7 @@ const float REFLECTION_LIGHT_GAIN = 1.25;
 // Its own program: the processor that draws may run both ways of a branch, so every lit pixel would pay for them.
 #if defined(CRACKED)
 in vec3 meshPoint;
-in vec3 meshNormal;
+FACE in vec3 meshNormal;
 
 const float CRACK_DARKNESS = 0.75;
 
@@ -63,14 +66,19 @@ float cracks()
 #if defined(SHADOWED)
 float sunShare()
 {
+#if defined(SHARED_CORNERS)
+    vec3 point = shadowPoint + shadowLift;
+#else
+    vec3 point = shadowPoint;
+#endif
 #if defined(SOFT_SHADOWS)
     return 0.25 * (
-        texture(shadowMap, shadowPoint + vec3(0.4, 1.0, 0.0) * SHADOW_TEXEL)
-        + texture(shadowMap, shadowPoint + vec3(1.0, -0.4, 0.0) * SHADOW_TEXEL)
-        + texture(shadowMap, shadowPoint + vec3(-0.4, -1.0, 0.0) * SHADOW_TEXEL)
-        + texture(shadowMap, shadowPoint + vec3(-1.0, 0.4, 0.0) * SHADOW_TEXEL));
+        texture(shadowMap, point + vec3(0.4, 1.0, 0.0) * SHADOW_TEXEL)
+        + texture(shadowMap, point + vec3(1.0, -0.4, 0.0) * SHADOW_TEXEL)
+        + texture(shadowMap, point + vec3(-0.4, -1.0, 0.0) * SHADOW_TEXEL)
+        + texture(shadowMap, point + vec3(-1.0, 0.4, 0.0) * SHADOW_TEXEL));
 #else
-    return texture(shadowMap, shadowPoint);
+    return texture(shadowMap, point);
 #endif
 }
 #endif

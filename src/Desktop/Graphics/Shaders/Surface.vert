@@ -15,16 +15,20 @@ uniform mat4 worlds[1];
 invariant gl_Position;
 
 // Colours have premultiplied alpha. An alpha of 0 with a colour adds light.
-out vec4 shade;
-out vec3 sunshine;
+FACE out vec4 shade;
+FACE out vec3 sunshine;
 out vec3 shadowPoint;
+#if defined(SHARED_CORNERS)
+// The lift follows the face's normal, which a shared corner holds for one face only.
+flat out vec3 shadowLift;
+#endif
 out vec2 texturePoint;
 out float fogDepth;
 out vec4 reflectionPoint;
 #if defined(CRACKED)
 // Cracks follow the mesh's own surface, wherever it stands.
 out vec3 meshPoint;
-out vec3 meshNormal;
+FACE out vec3 meshNormal;
 #endif
 
 const float SILHOUETTE_LEAD = 0.5;
@@ -80,7 +84,13 @@ void main()
     shade = vec4(base.rgb * base.a, base.a * COVERS);
 
 #if defined(SHADOWED)
+#if defined(SHARED_CORNERS)
+    // The sun's view is a parallel one, so the lift can be added after it.
+    shadowPoint = (WORLD_TO_SHADOW * point).xyz;
+    shadowLift = mat3(WORLD_TO_SHADOW) * (facing * SHADOW_LIFT);
+#else
     shadowPoint = (WORLD_TO_SHADOW * vec4(point.xyz + facing * SHADOW_LIFT, 1.0)).xyz;
+#endif
     shade.rgb += sunshine * (1.0 - SHADOW_STRENGTH);
     sunshine *= SHADOW_STRENGTH;
 #elif defined(LIT)

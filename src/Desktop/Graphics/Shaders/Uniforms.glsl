@@ -28,3 +28,11 @@ uniform vec4 surface[11];
 #define REFLECTION_SHARE surface[5].w
 #define LOCAL_TO_REFLECTION mat4(surface[6], surface[7], surface[8], surface[9])
 #define CRACKS surface[10].xy
+
+// From a copy whose faces share their corners, each face takes its shading from its last corner, which holds the face's
+// own colour and normal.
+#if defined(SHARED_CORNERS)
+#define FACE flat
+#else
+#define FACE
+#endif
