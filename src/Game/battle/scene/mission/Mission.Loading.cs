@@ -85,6 +85,7 @@ public partial class Mission
         NetEventCenter.DoDispatchCacheZone();
         UIHurtNumberX.PreCreate();
         UISceneObjectHud.PreCreate();
+        UICharacterBaseHud.BuildAhead();
         NoviceTipsLib.BuildAhead();
         SoundsAhead.BuildHeros(GamePlayer.ActiveCharacter);
         Dbg.Log("Mission Init: Finished!!");
