@@ -17,7 +17,7 @@ public abstract class EventBus<TListener>
 
         // Changed in place while no send walks it; a send keeps the array it began with, so a change made meanwhile
         // goes to a copy. A set of hundreds (every text that follows the language) so takes a listener without a copy.
-        private TListener[] _listeners = [];
+        private TListener[] listener = [];
         private int _walking;
 
         public int Count { get; private set; }
@@ -25,16 +25,16 @@ public abstract class EventBus<TListener>
         public void Add(TListener added)
         {
             Remove(added);
-            if (_walking > 0 || Count == _listeners.Length)
-                Reallocate(Count == _listeners.Length ? Math.Max(FirstRoom, Count * 2) : _listeners.Length);
-            _listeners[Count++] = added;
+            if (_walking > 0 || Count == listener.Length)
+                Reallocate(Count == listener.Length ? Math.Max(FirstRoom, Count * 2) : listener.Length);
+            listener[Count++] = added;
         }
 
         public void Remove(TListener removed)
         {
             for (var i = 0; i < Count; i++)
             {
-                if (_listeners[i].Equals(removed))
+                if (listener[i].Equals(removed))
                 {
                     RemoveAt(i);
                     return;
@@ -46,7 +46,7 @@ public abstract class EventBus<TListener>
         {
             for (var i = Count - 1; i >= 0; i--)
             {
-                if (match(_listeners[i]))
+                if (match(listener[i]))
                     RemoveAt(i);
             }
         }
@@ -55,7 +55,7 @@ public abstract class EventBus<TListener>
         public ReadOnlySpan<TListener> BeginWalk()
         {
             _walking++;
-            return _listeners.AsSpan(0, Count);
+            return listener.AsSpan(0, Count);
         }
 
         public void EndWalk() => _walking--;
@@ -63,16 +63,16 @@ public abstract class EventBus<TListener>
         private void RemoveAt(int index)
         {
             if (_walking > 0)
-                Reallocate(_listeners.Length);
-            Array.Copy(_listeners, index + 1, _listeners, index, Count - index - 1);
-            _listeners[--Count] = null!;
+                Reallocate(listener.Length);
+            Array.Copy(listener, index + 1, listener, index, Count - index - 1);
+            listener[--Count] = null!;
         }
 
         private void Reallocate(int room)
         {
             var larger = new TListener[room];
-            Array.Copy(_listeners, larger, Count);
-            _listeners = larger;
+            Array.Copy(listener, larger, Count);
+            listener = larger;
         }
     }
 
