@@ -20,12 +20,14 @@ public sealed class EventBusTests : EngineTest
     }
 
     [Fact]
-    public void Changes_made_during_a_send_count_from_the_next_one()
+    public void Changes_made_during_a_send_count_from_the_next_one_also_within_a_send_of_the_same_event()
     {
         _bus.AddListener(
             "hit",
-            (_, _) =>
+            (_, argument) =>
             {
+                if (argument is 1)
+                    _bus.Send("hit", 0);
                 _bus.RemoveListener("hit", A);
                 _bus.AddListener("hit", B);
             }
@@ -35,7 +37,26 @@ public sealed class EventBusTests : EngineTest
         _bus.Send("hit", 1);
         _bus.Send("hit", 2);
 
-        Assert.Equal(["A hit 1", "B hit 2"], _heard);
+        Assert.Equal(["A hit 0", "A hit 1", "B hit 2"], _heard);
+    }
+
+    [Fact]
+    public void A_listener_comes_and_goes_among_hundreds_without_garbage()
+    {
+        foreach (var other in Enumerable.Range(0, 300).Select(_ => new List<string>()))
+            _bus.AddListener("language", (_, _) => other.Add(""));
+        ActEvents.ActListener listener = A;
+        _bus.AddListener("language", listener);
+        _bus.RemoveListener("language", listener);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            _bus.AddListener("language", listener);
+            _bus.RemoveListener("language", listener);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

@@ -13,13 +13,66 @@ public abstract class EventBus<TListener>
 
     private sealed class EventListenerSet
     {
-        // Replaced, never changed in place, so that a send walks a snapshot without copying it.
-        public TListener[] listener = [];
+        private const int FirstRoom = 4;
 
-        public void Remove(Predicate<TListener> match)
+        // Changed in place while no send walks it; a send keeps the array it began with, so a change made meanwhile
+        // goes to a copy. A set of hundreds (every text that follows the language) so takes a listener without a copy.
+        private TListener[] listener = [];
+        private int _walking;
+
+        public int Count { get; private set; }
+
+        public void Add(TListener added)
         {
-            if (Array.Exists(listener, match))
-                listener = Array.FindAll(listener, candidate => !match(candidate));
+            Remove(added);
+            if (_walking > 0 || Count == listener.Length)
+                Reallocate(Count == listener.Length ? Math.Max(FirstRoom, Count * 2) : listener.Length);
+            listener[Count++] = added;
+        }
+
+        public void Remove(TListener removed)
+        {
+            for (var i = 0; i < Count; i++)
+            {
+                if (listener[i].Equals(removed))
+                {
+                    RemoveAt(i);
+                    return;
+                }
+            }
+        }
+
+        public void RemoveWhere(Predicate<TListener> match)
+        {
+            for (var i = Count - 1; i >= 0; i--)
+            {
+                if (match(listener[i]))
+                    RemoveAt(i);
+            }
+        }
+
+        /// <summary>The listeners as they stand when a send begins, kept as they are until <see cref="EndWalk"/>.</summary>
+        public ReadOnlySpan<TListener> BeginWalk()
+        {
+            _walking++;
+            return listener.AsSpan(0, Count);
+        }
+
+        public void EndWalk() => _walking--;
+
+        private void RemoveAt(int index)
+        {
+            if (_walking > 0)
+                Reallocate(listener.Length);
+            Array.Copy(listener, index + 1, listener, index, Count - index - 1);
+            listener[--Count] = null!;
+        }
+
+        private void Reallocate(int room)
+        {
+            var larger = new TListener[room];
+            Array.Copy(listener, larger, Count);
+            listener = larger;
         }
     }
 
@@ -29,8 +82,7 @@ public abstract class EventBus<TListener>
         if (!eventListeners.TryGetValue(eventName, out var set))
             eventListeners[eventName] = set = new EventListenerSet();
 
-        set.Remove(listener.Equals);
-        set.listener = [.. set.listener, listener];
+        set.Add(listener);
     }
 
     public void RemoveListener(string eventName, TListener listener)
@@ -38,8 +90,8 @@ public abstract class EventBus<TListener>
         if (!eventListeners.TryGetValue(eventName, out var set))
             return;
 
-        set.Remove(listener.Equals);
-        if (set.listener.Length == 0)
+        set.Remove(listener);
+        if (set.Count == 0)
             eventListeners.Remove(eventName);
     }
 
@@ -76,16 +128,24 @@ public abstract class EventBus<TListener>
         if (!eventListeners.TryGetValue(eventName, out var set))
             return;
 
-        foreach (var listener in set.listener)
+        var listeners = set.BeginWalk();
+        try
         {
-            try
+            foreach (var listener in listeners)
             {
-                Call(listener, eventName, argument);
+                try
+                {
+                    Call(listener, eventName, argument);
+                }
+                catch (Exception failure)
+                {
+                    Dbg.LogError(failure);
+                }
             }
-            catch (Exception failure)
-            {
-                Dbg.LogError(failure);
-            }
+        }
+        finally
+        {
+            set.EndWalk();
         }
     }
 
@@ -95,8 +155,8 @@ public abstract class EventBus<TListener>
     {
         foreach (var (eventName, set) in eventListeners)
         {
-            set.Remove(match);
-            if (set.listener.Length == 0)
+            set.RemoveWhere(match);
+            if (set.Count == 0)
                 removes.Add(eventName);
         }
 

@@ -5,6 +5,23 @@ namespace Windfall.Game.Tests;
 public sealed class CreatureTests : CharacterTest
 {
     [Fact]
+    public void A_model_out_of_its_pool_has_every_bone_back_in_its_first_pose_down_to_the_deepest()
+    {
+        var chr = Player();
+        var (spine, grenades) = (chr.Transform.Find("Spine")!, chr.GetCommonSlot(CommonSlot.Grenades));
+        chr.CacheBone();
+        spine.LocalPosition = new(0, 3, 0);
+        grenades.LocalPosition = Vector3.Zero;
+        grenades.LocalRotation = Quaternion.CreateFromYawPitchRoll(1, 0, 0);
+
+        chr.ResetBoneTransform();
+
+        AssertNear(new(0, 1, 0), spine.LocalPosition);
+        AssertNear(new(0.3f, 0.4f, 0.3f), grenades.LocalPosition);
+        Assert.Equal(Quaternion.Identity, grenades.LocalRotation);
+    }
+
+    [Fact]
     public void A_move_that_keeps_the_distance_from_the_origin_still_counts_as_a_change_for_fifty_steps()
     {
         var chr = Player();

@@ -40,7 +40,10 @@ public sealed class CharacterHudTests : CharacterTest
 
     public CharacterHudTests()
     {
-        ShipFile(PathUtility.GetAbName(XUI_List.CircleHudPathSelf), ArchiveOf(Display));
+        ShipFile(
+            PathUtility.GetAbName(XUI_List.CircleHudPathSelf),
+            ArchiveOf(Display, DisplayAt(XUI_List.CircleHudPathPartner), DisplayAt(XUI_List.CircleHudPathEnemy))
+        );
         ShipFile(PathUtility.GetAbName(KingPanelPath), ArchiveOf(KingPanel));
         OpenArchives();
         ResourcesDatabase.InitInstance();
@@ -111,6 +114,31 @@ public sealed class CharacterHudTests : CharacterTest
         // The test ships no pictures for the bars and digits, nor the sound that the landing crown plays.
         Assert.All(TakeErrors(), error => Assert.Matches("atlas|templete|不支持的字符|sound table", error));
     }
+
+    [Fact]
+    public void The_loading_view_builds_a_display_for_each_other_entrant_and_one_that_comes_near_takes_it_at_once()
+    {
+        Player();
+        foreach (var (pid, team) in new[] { (8ul, PlayerTeam), (9ul, PlayerTeam + 1), (10ul, PlayerTeam + 1) })
+            ZoneUser.Users[pid] = new() { Pid = pid, NetTeam = team };
+
+        UICharacterBaseHud.BuildAhead();
+        UICharacterBaseHud.BuildAhead();
+        Assert.Equal((1, 2), (Parked<UICharacterPartnerHud>(), Parked<UICharacterBaseHud>()));
+
+        var enemy = Join(9, PlayerTeam + 1);
+        enemy.AfterInit();
+        Assert.IsType<UICharacterBaseHud>(enemy.Hud);
+        Assert.Same(enemy, enemy.Hud.Master);
+        Assert.Equal(1, Parked<UICharacterBaseHud>());
+
+        // The test ships no pictures for the bars and digits.
+        Assert.All(TakeErrors(), error => Assert.Matches("atlas|templete|不支持的字符", error));
+
+        static int Parked<T>() => XUI_CacheMissionUi.GetCachePool(typeof(T)).Count;
+    }
+
+    private static string DisplayAt(string path) => Display.Replace(XUI_List.CircleHudPathSelf, path);
 
     private static string ShownName(UICharacterBaseHud hud) =>
         hud.UiBind.NickName.Text.Replace("<noparse>", "").Replace("</noparse>", "");

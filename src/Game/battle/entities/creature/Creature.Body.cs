@@ -101,16 +101,29 @@ public abstract partial class Creature
             return;
 
         _transDict = [];
-        foreach (var bone in Transform.SelfAndDescendants())
-            _transDict.TryAdd(bone.SceneObject.Name, new(bone));
+        Remember(Transform, _transDict);
+
+        // Parents before children, in sibling order, as the hierarchy's walk gives them, without its enumerators.
+        static void Remember(Transform bone, Dictionary<string, BoneTransform> poses)
+        {
+            poses.TryAdd(bone.SceneObject.Name, new(bone));
+            foreach (var child in bone.Children)
+                Remember(child, poses);
+        }
     }
 
+    /// <summary>Puts every bone back in the pose it was remembered in; a model comes out of its pool with each taken.</summary>
     public void ResetBoneTransform()
     {
-        foreach (var bone in Transform.SelfAndDescendants())
+        if (_transDict is { } poses)
+            Restore(Transform, poses);
+
+        static void Restore(Transform bone, Dictionary<string, BoneTransform> poses)
         {
-            if (_transDict?.TryGetValue(bone.SceneObject.Name, out var rest) == true)
+            if (poses.TryGetValue(bone.SceneObject.Name, out var rest))
                 bone.SetLocalPose(rest.LocalPosition, rest.LocalRotation, rest.LocalScale);
+            foreach (var child in bone.Children)
+                Restore(child, poses);
         }
     }
 

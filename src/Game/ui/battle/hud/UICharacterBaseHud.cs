@@ -97,6 +97,29 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
         }
     }
 
+    /// <summary>
+    /// Builds, while the loading view shows, a display for each other entrant that the roster names, up to the pools'
+    /// sizes, so that the waiting area, where all of them gather, builds none of them in play.
+    /// </summary>
+    public static void BuildAhead()
+    {
+        var (partners, enemies) = (0, 0);
+        foreach (var pid in ZoneUser.Users.Keys)
+        {
+            if (pid == GamePlayer.Pid)
+                continue;
+            if (ZoneTeam.IsSameTeam(GamePlayer.Pid, pid))
+                partners++;
+            else
+                enemies++;
+        }
+        BuildAhead<UICharacterPartnerHud>(
+            XUI_List.CircleHudPathPartner,
+            Math.Min(partners, UICharacterPartnerHud.MaxCacheCount)
+        );
+        BuildAhead<UICharacterBaseHud>(XUI_List.CircleHudPathEnemy, Math.Min(enemies, MaxCacheCount));
+    }
+
     public void Bind(Character chr)
     {
         Master = chr;

@@ -49,6 +49,27 @@ public abstract class XUI_CacheMissionUi : XUI_GameObject
         return true;
     }
 
+    /// <summary>
+    /// Builds parked items at once, from a template loaded at once, until this many of the kind exist: for a battle
+    /// whose loading view knows how many it will ask for. A later request takes one as it takes any parked item.
+    /// </summary>
+    public static void BuildAhead<T>(string path, int count)
+        where T : XUI_CacheMissionUi
+    {
+        var (pool, live) = (GetCachePool(typeof(T)), GetActiveInstances(typeof(T)));
+        if (pool.Count + live.Count >= count || ResourcesDatabase.LoadAsset(path) is not { } template || !template)
+            return;
+
+        while (
+            pool.Count + live.Count < count
+            && ResourcesDatabase.Instantiate(template)?.GetOrAddComponent<T>() is { } item
+        )
+        {
+            item.SetParked(true);
+            pool.Add(item);
+        }
+    }
+
     /// <summary>Parks an item where it is, hidden.</summary>
     public static void Recycle(XUI_CacheMissionUi? item, Type type)
     {
