@@ -42,6 +42,9 @@ internal sealed class IslandCreatures : RoomScenario
 
     private Room Room => BattleRooms.Rooms.Single();
 
+    // When the creature last approached came to Ada's client.
+    private float _cameAt;
+
     protected override async Task Play()
     {
         StartPeer(PlayWatcher);
@@ -82,7 +85,7 @@ internal sealed class IslandCreatures : RoomScenario
             () => MonsterStreamer.GetMonster(uid) is T { InCache: false } live && live,
             $"the creature {row} comes"
         );
-        var came = Clock.Time;
+        var came = _cameAt = Clock.Time;
         await Until(() => MasterOnServer(uid) != 0, "a client claims it", ClaimSeconds + 1);
         CheckEqual(GamePlayer.Pid, MasterOnServer(uid), "Ada's client, the nearest, claims it");
         Check(Clock.Time - came <= ClaimSeconds + Slack, $"within {ClaimSeconds} s: {Clock.Time - came} s");
@@ -97,7 +100,8 @@ internal sealed class IslandCreatures : RoomScenario
     {
         var deer = await Approach<AnimalDeer>(Deer, new Vector3(0, 0, -9));
         Check(deer.InPortal && !deer.RunningAway, "the deer wanders and is not afraid");
-        var restFrom = Clock.Time;
+        // Its rest began as it came to Ada's client, before the claim and Ben's sight of it, which a busy machine draws out.
+        var restFrom = _cameAt;
         var rest = deer.NextMoveTime - restFrom;
         Check(rest is >= 4.8f - Slack and <= 7.2f, $"its first rest lasts 4.8 to 7.2 s: {rest} s");
 
