@@ -5,6 +5,8 @@ public abstract class TableTest : EngineTest
 {
     protected TableTest()
     {
+        // Content that a test builds names the game's component classes, which an earlier test need not have made known.
+        TypeCatalog.Register(typeof(BootScene).Assembly);
         // Another test may have cleared the event bus since the store was first used.
         GameEventCenter.AddListener(GameEvent.LanguageChanged, TableDatabase.OnLanguageChanged);
         App.PackagePath = "";

@@ -132,5 +132,8 @@ public abstract class InstalledGameTest : EngineTest
         PlayAssetBundleManager.IsAABPack = false;
         TableDatabase.UnLoadAll();
         XGameSetting.MemoryDeploy = null;
+        // A test that queues loads without running the database would have them served in the next test's frames,
+        // from its folder that is gone.
+        ResourcesDatabase.Forget();
     }
 }

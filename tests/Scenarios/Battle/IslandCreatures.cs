@@ -23,6 +23,12 @@ internal sealed class IslandCreatures : RoomScenario
     // A frame's worth of slack on the timers that the creatures draw.
     private const float Slack = 0.15f;
 
+    // Where a hunter stands to be sure of the deer: near, on its level, the rifle's muzzle about this high.
+    private const float ClearShotDistance = 7;
+    private const float LevelEnough = 0.6f;
+    private const float GunHeight = 1.2f;
+    private const float ClearLineRadius = 0.6f;
+
     private const int HouseSnake = 80005;
 
     private static readonly (int Row, int Count)[] Kinds =
@@ -35,6 +41,9 @@ internal sealed class IslandCreatures : RoomScenario
     ];
 
     private Room Room => BattleRooms.Rooms.Single();
+
+    // When the creature last approached came to Ada's client.
+    private float _cameAt;
 
     protected override async Task Play()
     {
@@ -76,7 +85,7 @@ internal sealed class IslandCreatures : RoomScenario
             () => MonsterStreamer.GetMonster(uid) is T { InCache: false } live && live,
             $"the creature {row} comes"
         );
-        var came = Clock.Time;
+        var came = _cameAt = Clock.Time;
         await Until(() => MasterOnServer(uid) != 0, "a client claims it", ClaimSeconds + 1);
         CheckEqual(GamePlayer.Pid, MasterOnServer(uid), "Ada's client, the nearest, claims it");
         Check(Clock.Time - came <= ClaimSeconds + Slack, $"within {ClaimSeconds} s: {Clock.Time - came} s");
@@ -91,7 +100,8 @@ internal sealed class IslandCreatures : RoomScenario
     {
         var deer = await Approach<AnimalDeer>(Deer, new Vector3(0, 0, -9));
         Check(deer.InPortal && !deer.RunningAway, "the deer wanders and is not afraid");
-        var restFrom = Clock.Time;
+        // Its rest began as it came to Ada's client, before the claim and Ben's sight of it, which a busy machine draws out.
+        var restFrom = _cameAt;
         var rest = deer.NextMoveTime - restFrom;
         Check(rest is >= 4.8f - Slack and <= 7.2f, $"its first rest lasts 4.8 to 7.2 s: {rest} s");
 
@@ -122,6 +132,7 @@ internal sealed class IslandCreatures : RoomScenario
         await Hear("seen walking");
 
         var full = deer.AttrMgr.GetFullHp();
+        await StepIntoClearShot(deer);
         await HoldMouseOn(deer, () => deer.AttrMgr.GetCurHp() < full || deer.RunningAway, "the deer is hit");
         // Rounds still in the air may strike it again, and each hit starts its flight afresh.
         var (hitAt, hp) = (Clock.Time, deer.AttrMgr.GetCurHp());
@@ -144,6 +155,60 @@ internal sealed class IslandCreatures : RoomScenario
         Shot("deer-fled");
         Tell("deer fled", after);
         await Hear("seen fleeing");
+    }
+
+    /// <summary>
+    /// Has Ada step, as a hunter would, to level ground a few metres from the resting deer with nothing between them,
+    /// unless she stands so already. Its walk may have taken it behind a rock or a tree, where the rounds end, or up a
+    /// slope near the rifle's reach, where rounds that leave the muzzle a little high pass over its back. She keeps to
+    /// her own side of it.
+    /// </summary>
+    private async Task StepIntoClearShot(AnimalDeer deer)
+    {
+        var here = Hero.Transform.Position;
+        if (Flat(here, deer.Transform.Position) <= ClearShotDistance && IsClearShot(here, deer))
+            return;
+
+        var spot = ClearShotAt(deer, here) ?? throw new InvalidOperationException("no clear shot at the deer near it");
+        Teleport(GamePlayer.Pid, spot);
+        await Until(() => Flat(Hero.Transform.Position, spot) < 0.5f, "Ada steps to where she sees the deer clear");
+        // The camera comes after her.
+        await Seconds(0.5f);
+    }
+
+    /// <summary>A spot at the shooting distance from the target, the nearest to the side of it where Ada stands.</summary>
+    private static Vector3? ClearShotAt(Creature target, Vector3 from)
+    {
+        var foot = target.Transform.Position;
+        var toward = new Vector3(from.X - foot.X, 0, from.Z - foot.Z).Normalized;
+        for (var turn = 0f; turn <= 180; turn += 15)
+        {
+            foreach (var side in (ReadOnlySpan<float>)[turn, -turn])
+            {
+                var spot = Ground(foot + Quaternion.Euler(0, side, 0) * toward * ClearShotDistance);
+                if (IsClearShot(spot, target))
+                    return spot;
+            }
+        }
+        return null;
+    }
+
+    private static bool IsClearShot(Vector3 stand, Creature target)
+    {
+        const int Solid = LayersMask.Obstacle | LayersMask.Ground;
+        var (gun, center) = (stand + new Vector3(0, GunHeight, 0), target.Center);
+        // Rounds leave the muzzle, an arm's length ahead and to the side, and scatter a little: a thick line is clear.
+        return MathF.Abs(stand.Y - target.Transform.Position.Y) <= LevelEnough
+            && Physics.OverlapSphere(gun, ClearLineRadius * 1.5f, new Collider[1], Solid, Triggers.Ignore) == 0
+            && !Physics.CastSphere(
+                gun,
+                ClearLineRadius,
+                center - gun,
+                out _,
+                Vector3.Distance(gun, center),
+                Solid,
+                Triggers.Ignore
+            );
     }
 
     private async Task MeetTheBird()

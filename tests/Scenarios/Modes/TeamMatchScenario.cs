@@ -26,7 +26,8 @@ internal sealed class TeamMatchScenario : Scenario
     private const int HeldBeforeTheFall = 30;
 
     private const float FlagNewsSeconds = 20;
-    private const float ClearOfTheFall = 6;
+    private const float ClearOfTheFall = 8;
+    private const float ReportsSettle = 0.5f;
 
     private int _heldAtFall;
     private const int SturdyHp = 1_000_000;
@@ -253,6 +254,7 @@ internal sealed class TeamMatchScenario : Scenario
         // A robot that was running when it stopped slides on for two or three steps: it comes to rest first, or it may
         // slide from beyond the clearing below up to the fallen flag.
         await Seconds(1);
+        await StepIntoClearing();
         // A robot nearby may take a small crystal the moment it lies there: those taken count with those lying.
         var takenSmall = 0;
         Server.Game.Run(() =>
@@ -263,20 +265,7 @@ internal sealed class TeamMatchScenario : Scenario
                 if (monster.TabId == BigCrystal + 1)
                     Interlocked.Increment(ref takenSmall);
             };
-            // A robot standing at the hero's side would take the dropped flag at once, standing still or not.
-            var hero = room.Find(GamePlayer.Pid)!;
-            foreach (var other in room.Fighters.Where(fighter => fighter != hero).ToList())
-            {
-                var away = new Vector3(other.Position.X - hero.Position.X, 0, other.Position.Z - hero.Position.Z);
-                if (away.Length() < ClearOfTheFall)
-                    room.Module<MovementRelay>()
-                        .Teleport(
-                            other,
-                            hero.Position
-                                + ClearOfTheFall * (away.Length() > 0.1f ? Vector3.Normalize(away) : Vector3.UnitX)
-                        );
-            }
-            Fall(room, hero, by: room.Find(victim.Pid)!, damageType: 0);
+            Fall(room, room.Find(GamePlayer.Pid)!, by: room.Find(victim.Pid)!, damageType: 0);
         });
         await Until(() => board.IsOpen && Hero.InDie, "the board opens as the death screen");
         await Until(() => ZoneTeam5Match.GetPlayerStarNum(GamePlayer.Pid) == 0, "the fall drops the hero's stars");
@@ -311,6 +300,76 @@ internal sealed class TeamMatchScenario : Scenario
         );
         await RetakeTheFlag();
     }
+
+    /// <summary>
+    /// Brings the hero, with the flag, to where no other fighter stands near, by its client's view and the server's.
+    /// The server gives a flag that lies on the map to the nearest living fighter within reach, whether its brain runs
+    /// or not, at its next look a quarter of a second on: one standing by when the hero falls takes it at once and, with
+    /// the time held carried over, may score before the hero is back. Moving the robots off the hero's side on the
+    /// server was not enough: the server knows where a robot stands from its client's reports, which come late or not
+    /// at all on a busy machine, and once a robot so moved took the flag the moment it fell. So the hero moves to where
+    /// no one stands by either account, and the fall waits until the server has had its client's word from there.
+    /// </summary>
+    private async Task StepIntoClearing()
+    {
+        var others = OnRoom(room =>
+                room.Fighters.Where(fighter => fighter.Pid != GamePlayer.Pid)
+                    .Select(fighter => fighter.Position)
+                    .ToList()
+            )
+            .Concat(
+                Character
+                    .entitySet.Where(chr => chr && chr.UniqueId != GamePlayer.Pid)
+                    .Select(chr => chr.Transform.Position)
+            )
+            .ToList();
+        var spot =
+            Clearings(Hero.Transform.Position)
+                .Where(place => others.All(other => Flat(other, place) >= ClearOfTheFall))
+                .Cast<Vector3?>()
+                .FirstOrDefault()
+            ?? throw new InvalidOperationException("no clearing in the valley near the hero");
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            room.Module<MovementRelay>().Teleport(room.Find(GamePlayer.Pid)!, spot);
+        });
+        await Until(() => Flat(Hero.Transform.Position, spot) < 0.5f, "the hero stands in the clearing");
+        // What the client sent from the old place has reached the server by then.
+        await Seconds(ReportsSettle);
+        await Until(
+            () =>
+                OnRoom(room =>
+                    room.Fighters.All(fighter =>
+                        fighter.Pid == GamePlayer.Pid
+                            ? Flat(fighter.Position, spot) < 0.5f
+                            : Flat(fighter.Position, spot) >= ClearOfTheFall
+                    )
+                ),
+            "the server has the hero in the clearing, and no one else there"
+        );
+    }
+
+    /// <summary>Open ground round a point, nearest first: rings of spots on the terrain, clear of walls and rocks.</summary>
+    private static IEnumerable<Vector3> Clearings(Vector3 around)
+    {
+        var blocking = new Collider[1];
+        for (var radius = 0f; radius <= 24; radius += 4)
+        {
+            for (var angle = 0f; angle < 360; angle += radius == 0 ? 360 : 30)
+            {
+                var spot = around + Quaternion.Euler(0, angle, 0) * Vector3.Forward * radius;
+                spot.Y = (Terrain.Active?.HeightAt(spot) ?? around.Y) + 0.2f;
+                if (MathF.Abs(spot.Y - around.Y) > 2)
+                    continue;
+                if (Physics.OverlapSphere(spot + Vector3.Up, 0.6f, blocking, LayersMask.Obstacle, Triggers.Ignore) > 0)
+                    continue;
+                yield return spot;
+            }
+        }
+    }
+
+    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new(a.X, a.Z), new(b.X, b.Z));
 
     private static void SetRobotsThinking(bool on)
     {

@@ -17,7 +17,10 @@ public sealed partial class ResourcesDatabase
         StartLoads();
     }
 
-    protected override void WhenDestroyed()
+    protected override void WhenDestroyed() => Forget();
+
+    /// <summary>Drops the waiting requests and the delivered assets, as when the database goes.</summary>
+    internal static void Forget()
     {
         instantiateList.Clear();
         ToLoadList.Clear();
