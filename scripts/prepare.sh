@@ -11,12 +11,22 @@ text_packages=(libfontconfig1 fonts-wqy-microhei fonts-mplus fonts-tlwg-loma-otf
 # Installs the missing ones among the given Debian packages, or says how to. Other systems bring their own.
 need_packages() {
   command -v dpkg-query >/dev/null || return 0
-  local missing=() package known
+  # A package found since the package database last changed is there still: asking again took most of ./play's own time.
+  local found=build/.packages status=/var/lib/dpkg/status package unsure=0
+  for package in "$@"; do
+    [ "$found/$package" -nt "$status" ] || unsure=1
+  done
+  [ $unsure -eq 1 ] || return 0
+
+  local missing=() known
   known=$(dpkg-query -W -f '<${Package} ${db:Status-Status}>' "$@" 2>/dev/null || true)
   for package in "$@"; do
     [[ $known == *"<$package installed>"* ]] || missing+=("$package")
   done
-  [ ${#missing[@]} -gt 0 ] || return 0
+  if [ ${#missing[@]} -eq 0 ]; then
+    mkdir -p "$found" && (cd "$found" && touch -- "$@") 2>/dev/null || true
+    return 0
+  fi
 
   if [ "$(id -u)" -ne 0 ]; then
     echo "Some packages are missing. Please run: sudo apt-get install ${missing[*]}" >&2
@@ -29,12 +39,14 @@ need_packages() {
 
 # Builds a project unless no source has changed since its last build. Prints only what went wrong.
 build_project() {
-  local stamp="build/$(basename "$1").built" output
+  local stamp="build/${1##*/}.built" output
+  # Up to date needs no lock: a build under way has left sources newer than the stamp, and the check below waits for it.
+  up_to_date "$1" "$stamp" && return 0
   mkdir -p build
   # Two windows started at once from one checkout take turns: the second finds the first one's build done.
   exec {lock}>"build/.build.lock"
   flock "$lock"
-  if [ -f "$stamp" ] && [ -z "$(find src "$1" ./*.props -newer "$stamp" -print -quit)" ]; then
+  if up_to_date "$1" "$stamp"; then
     exec {lock}>&-
     return 0
   fi
@@ -46,6 +58,13 @@ build_project() {
   }
   mv "$stamp.new" "$stamp"
   exec {lock}>&-
+}
+
+# Whether no source of the project has changed since its stamp was written.
+up_to_date() {
+  local sources=(src ./*.props)
+  [[ $1 == src/* ]] || sources+=("$1")
+  [ -f "$2" ] && [ -z "$(find "${sources[@]}" -newer "$2" -print -quit)" ]
 }
 
 # Starts a virtual screen for the life of the script, unless there is a display.

@@ -6,6 +6,12 @@ namespace Windfall.Desktop;
 /// <summary>A texture on the graphics device. Its alpha is premultiplied there, so that filtering leaves no dark fringes.</summary>
 internal sealed unsafe class GpuTexture : IDisposable
 {
+    /// <summary>
+    /// The most that one call sends. A texture is premultiplied band by band into one buffer that is used again: a new
+    /// buffer for the whole of the boot screen's picture took longer to be given its memory than to be filled.
+    /// </summary>
+    private const int BandBytes = 256 * 1024;
+
     private readonly uint _name = Gl.Make(Gl.GenTextures);
     private int _version = -1;
     private int _baseLevel;
@@ -70,11 +76,15 @@ internal sealed unsafe class GpuTexture : IDisposable
     private static void Send(Texture texture, int firstRow, int rows)
     {
         var stride = texture.Width * Texture.BytesPerPixel;
-        var source = texture.Pixels.AsSpan(firstRow * stride, rows * stride);
-        var premultiplied = ArrayPool<byte>.Shared.Rent(source.Length);
-        Premultiply(source, premultiplied);
-        fixed (byte* pixels = premultiplied)
-            Gl.TexSubImage2D(Gl.Texture2D, 0, 0, firstRow, texture.Width, rows, Gl.Rgba, Gl.UnsignedByte, pixels);
+        var bandRows = Math.Max(1, BandBytes / stride);
+        var premultiplied = ArrayPool<byte>.Shared.Rent(Math.Min(rows, bandRows) * stride);
+        for (var row = firstRow; row < firstRow + rows; row += bandRows)
+        {
+            var count = Math.Min(bandRows, firstRow + rows - row);
+            Premultiply(texture.Pixels.AsSpan(row * stride, count * stride), premultiplied);
+            fixed (byte* pixels = premultiplied)
+                Gl.TexSubImage2D(Gl.Texture2D, 0, 0, row, texture.Width, count, Gl.Rgba, Gl.UnsignedByte, pixels);
+        }
         ArrayPool<byte>.Shared.Return(premultiplied);
     }
 
