@@ -85,9 +85,10 @@ public partial class Mission
         NetEventCenter.DoDispatchCacheZone();
         UIHurtNumberX.PreCreate();
         UISceneObjectHud.PreCreate();
-        // Beyond the initialisation as specified: the roster is known by now, so the other entrants' displays are
-        // built while the loading view shows instead of as each comes near in play.
+        // Beyond the initialisation as specified: the roster is known by now, so the other entrants' displays and
+        // characters are built while the loading view shows instead of as each comes near in play.
         UICharacterBaseHud.BuildAhead();
+        CharacterFactory.BuildAheadForRoster();
         NoviceTipsLib.BuildAhead();
         SoundsAhead.BuildHeros(GamePlayer.ActiveCharacter);
         Dbg.Log("Mission Init: Finished!!");
