@@ -271,9 +271,9 @@ public static class PreLoader
 
     /// <summary>
     /// Builds, while the loading view still shows, the models that a battle on its map surely meets in play: the
-    /// airplane and the parachute, the creatures at the map's creature points, the cars, boxes and crates that its
-    /// region tables make the server place, the props that its tiles are made of, and in the battle royale every kind
-    /// of loot. Each of them would otherwise be built in the middle of play, the first time one comes near. The other
+    /// airplane, the parachute and the effects of the way down, the creatures at the map's creature points, the cars,
+    /// boxes and crates that its region tables make the server place, the props that its tiles are made of, and in the
+    /// battle royale every kind of loot. Each of them would otherwise be built in the middle of play, the first time one comes near. The other
     /// modes leave the loot to play: built ahead, the guns made the death match's fighting allocate more, not less.
     /// </summary>
     public static IEnumerator PreBuildMatchModels(MissionDeploy? mission)
@@ -298,6 +298,11 @@ public static class PreLoader
         {
             Add(flight.AirPlane);
             Add(flight.EffectUrl);
+
+            // The trails, clouds and wind of the way down, in the quality that play loads them.
+            AddEffect(flight.DefaultTrack);
+            AddEffect(EffectDeploy.GetPath(EffectDeploy.Type.ParachuteCloud));
+            AddEffect(EffectDeploy.GetPath(EffectDeploy.Type.Wind));
         }
         if (mission.regionName is { Length: > 0 } region)
         {
@@ -337,6 +342,12 @@ public static class PreLoader
         {
             if (path is { Length: > 0 })
                 paths.Add(path);
+        }
+
+        void AddEffect(string? path)
+        {
+            if (path is { Length: > 0 })
+                paths.Add(EffectPathList.ChangeEffect(path));
         }
     }
 }

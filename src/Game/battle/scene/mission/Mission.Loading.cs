@@ -91,6 +91,9 @@ public partial class Mission
         CharacterFactory.BuildAheadForRoster();
         NoviceTipsLib.BuildAhead();
         SoundsAhead.BuildHeros(GamePlayer.ActiveCharacter);
+
+        // Beyond the initialisation as specified too: the sounds that every match of the mode plays, whatever its course.
+        SoundsAhead.BuildMatch(MissionDeploy);
         Dbg.Log("Mission Init: Finished!!");
         SDKUtils.MarkStep(EOnClientEvent.FirstEnterIsland, once: true);
     }
