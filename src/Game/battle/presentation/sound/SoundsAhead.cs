@@ -41,15 +41,17 @@ internal static class SoundsAhead
     }
 
     /// <summary>
-    /// The sounds that a battle plays whatever its course: the flight's, in a mode with one, and in the battle royale
-    /// the circle's warning and its notices' banner and alert. Each would otherwise be built the first time it plays,
-    /// in the middle of play.
+    /// The sounds that a battle plays whatever its course: the voice lines with which every entrant is hurt and falls,
+    /// the flight's, in a mode with one, and in the battle royale the circle's warning and its notices' banner and
+    /// alert. Each would otherwise be built the first time it plays, in the middle of play.
     /// </summary>
     public static void BuildMatch(MissionDeploy? mission)
     {
         if (mission is null)
             return;
 
+        foreach (var voice in TableMgr.Rows<VoiceSoundDeploy>())
+            BuildAllOf(voice);
         if (AirJumpDeploy.GetDeploy(mission.id) is not null)
             BuildAllOf(ParachuteSoundDeploy.Instance);
         if (mission.MissionType != EMissionType.BattleGround)
