@@ -123,6 +123,46 @@ public static class PreLoader
 
     public static void PreCacheEveryMatch() => CartridgeCaseFactroy.GetOutAll();
 
+    // The kinds of archive whose assets a battle meets as its course brings them: sounds, effects, bullets, thrown and
+    // placed entities, and the battle's own views.
+    private static readonly string[] BattleArchiveKinds =
+    [
+        "audios_",
+        "effects_",
+        "bullets_",
+        "entitys_",
+        "ui_prefabsx_battle",
+    ];
+
+    /// <summary>
+    /// Opens, while the loading view still shows, every archive of the kinds whose assets a battle meets as its course
+    /// brings them, so that the first hit, blast, voice or tip of a kind does not open its archive in the middle of
+    /// play. An archive stays open once opened, as any that play opens does; its assets are still read when first
+    /// asked for.
+    /// </summary>
+    public static void OpenBattleArchives()
+    {
+        if (!Directory.Exists(PathUtility.AssetBundlePath))
+            return;
+
+        foreach (var file in Directory.EnumerateFiles(PathUtility.AssetBundlePath))
+        {
+            var archive = Path.GetFileName(file);
+            if (IsBattleArchive(archive) && AssetBundleManager.GetLoadedAssetBundle(archive) is null)
+                AssetBundleManager.LoadAssetBundle(archive);
+        }
+    }
+
+    private static bool IsBattleArchive(string archive)
+    {
+        foreach (var kind in BattleArchiveKinds)
+        {
+            if (archive.StartsWith(kind, StringComparison.Ordinal))
+                return true;
+        }
+        return false;
+    }
+
     // The island's tiles within reach of a player hold up to about 7600 colliders and 8000 renderers at once, as
     // counted in play.
     private const int MostLiveColliders = 8192;

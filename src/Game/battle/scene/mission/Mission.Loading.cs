@@ -154,8 +154,9 @@ public partial class Mission
         }
 
         PreLoader.PreCacheEveryMatch();
-        // Beyond the pools: every hero's model, the match's models and the map's tiles too, so that play builds none of
-        // them the first time it meets them.
+        // Beyond the pools: the archives of the battle's sounds, effects and views, every hero's model, the match's
+        // models and the map's tiles too, so that play opens or builds none of them the first time it meets them.
+        PreLoader.OpenBattleArchives();
         yield return PreLoader.PreBuildHeroModels();
         yield return PreLoader.PreBuildMatchModels(ActiveMission?.MissionDeploy);
         yield return PreLoader.PreBuildTiles();
