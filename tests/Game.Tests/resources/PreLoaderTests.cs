@@ -22,7 +22,7 @@ public class PreLoaderTests : TableTest
     }
 
     [Fact]
-    public void TheModelsBuiltAheadAreThoseThatTheMapsTablesMakeTheServerPlace()
+    public void TheModelsBuiltAheadAreThoseThatTheMapsTablesMakeTheServerPlaceAndTheFlightsEffectsInPlaysQuality()
     {
         SetTable<MissionDeploy>(
             "id|regionName|scene|MissionType",
@@ -30,7 +30,14 @@ public class PreLoaderTests : TableTest
             "2||scenes/yard/yard.scene|DeathMatch",
             "3|isle|scenes/isle/isle.scene|BattleGround"
         );
-        SetTable<AirJumpDeploy>("id|AirPlane|EffectUrl", "1|flight/plane.prefab|flight/chute.prefab");
+        SetTable<AirJumpDeploy>(
+            "id|AirPlane|EffectUrl|DefaultTrack",
+            "1|flight/plane.prefab|flight/chute.prefab|effects/trail.prefab"
+        );
+        SetTable<EffectDeploy>("id|path", "ParachuteCloud|effects/clouds.prefab", "Wind|effects/wind.prefab");
+        SetTable<EffectPathList>("id|rawPath|medium|low|veryLow", "1|effects/trail.prefab||effects/trail_low.prefab|");
+        var quality = XGameSetting.Quality;
+        XGameSetting.Quality = XGameSetting.EQuality.Low;
         SetTable<MonsterDeploy>(
             "id|entityClass|model",
             "80001|AnimalDeer|animals/deer.prefab",
@@ -55,12 +62,16 @@ public class PreLoaderTests : TableTest
         var isle = PreLoader.MatchModels(TableMgr.GetDeploy<MissionDeploy>(1)!);
         var yard = PreLoader.MatchModels(TableMgr.GetDeploy<MissionDeploy>(2)!);
         var royale = PreLoader.MatchModels(TableMgr.GetDeploy<MissionDeploy>(3)!);
+        XGameSetting.Quality = quality;
 
         Assert.Equal(
             [
                 "animals/deer.prefab",
                 "cars/buggy.prefab",
                 "drops/crate.prefab",
+                "effects/clouds.prefab",
+                "effects/trail_low.prefab",
+                "effects/wind.prefab",
                 "flight/chute.prefab",
                 "flight/plane.prefab",
             ],

@@ -131,6 +131,13 @@ internal sealed class IslandCreatures : RoomScenario
         Tell("deer walked", deer.Transform.Position);
         await Hear("seen walking");
 
+        // Its walk may end behind a rock or a rise, as the robots' and creatures' draws of the match fall: the hero
+        // then comes up to it again as it first did.
+        if (GameUtility.HasObjectObstruct(Hero.Transform.Position + Vector3.Up, deer.Center))
+        {
+            Teleport(GamePlayer.Pid, Ground(deer.Transform.Position + new Vector3(0, 0, -9)));
+            await Until(() => Flat(Hero.Transform.Position, deer.Transform.Position) < 10, "the hero is back near it");
+        }
         var full = deer.AttrMgr.GetFullHp();
         await StepIntoClearShot(deer);
         await HoldMouseOn(deer, () => deer.AttrMgr.GetCurHp() < full || deer.RunningAway, "the deer is hit");
@@ -281,9 +288,9 @@ internal sealed class IslandCreatures : RoomScenario
     {
         var spider = await Approach<SpiderMonster>(Spider, new Vector3(0, 0, -7));
         await Until(() => spider.CurState == PatrolMonster.EState.Fight, "the spider is disturbed", 3);
-        Tell("spider watch");
-        var born = spider.BornPos;
         var before = Flat(spider.Transform.Position, Hero.Transform.Position);
+        Tell("spider watch", before);
+        var born = spider.BornPos;
         var (farthest, away, shot) = (0f, 0f, false);
         var start = Clock.Time;
         while (Clock.Time - start < 4)
@@ -345,11 +352,12 @@ internal sealed class IslandCreatures : RoomScenario
         Tell("seen spitting");
 
         var spider = await SeeCreature<SpiderMonster>();
-        await Hear("spider watch");
+        var start = await Hear<float>("spider watch");
         var fled = Hear<float>("spider fled");
-        // On a slow machine Ada may be out of Ben's chunks for a moment; she is measured while she is there.
+        // On a slow machine Ada may be out of Ben's chunks for a moment; she is measured while she is there. The
+        // spider may be on its way by the time that Ben first sees her, so it is measured from where she saw it start.
         await Until(() => Mirror is { } ada && ada, "Ben sees Ada by the spider");
-        var (start, away) = (Flat(spider.Transform.Position, Mirror!.Transform.Position), 0f);
+        var away = 0f;
         while (!fled.IsCompleted)
         {
             if (Mirror is { } ada && ada)

@@ -123,6 +123,46 @@ public static class PreLoader
 
     public static void PreCacheEveryMatch() => CartridgeCaseFactroy.GetOutAll();
 
+    // The kinds of archive whose assets a battle meets as its course brings them: sounds, effects, bullets, thrown and
+    // placed entities, and the battle's own views.
+    private static readonly string[] BattleArchiveKinds =
+    [
+        "audios_",
+        "effects_",
+        "bullets_",
+        "entitys_",
+        "ui_prefabsx_battle",
+    ];
+
+    /// <summary>
+    /// Opens, while the loading view still shows, every archive of the kinds whose assets a battle meets as its course
+    /// brings them, so that the first hit, blast, voice or tip of a kind does not open its archive in the middle of
+    /// play. An archive stays open once opened, as any that play opens does; its assets are still read when first
+    /// asked for.
+    /// </summary>
+    public static void OpenBattleArchives()
+    {
+        if (!Directory.Exists(PathUtility.AssetBundlePath))
+            return;
+
+        foreach (var file in Directory.EnumerateFiles(PathUtility.AssetBundlePath))
+        {
+            var archive = Path.GetFileName(file);
+            if (IsBattleArchive(archive) && AssetBundleManager.GetLoadedAssetBundle(archive) is null)
+                AssetBundleManager.LoadAssetBundle(archive);
+        }
+    }
+
+    private static bool IsBattleArchive(string archive)
+    {
+        foreach (var kind in BattleArchiveKinds)
+        {
+            if (archive.StartsWith(kind, StringComparison.Ordinal))
+                return true;
+        }
+        return false;
+    }
+
     // The island's tiles within reach of a player hold up to about 7600 colliders and 8000 renderers at once, as
     // counted in play.
     private const int MostLiveColliders = 8192;
@@ -271,9 +311,9 @@ public static class PreLoader
 
     /// <summary>
     /// Builds, while the loading view still shows, the models that a battle on its map surely meets in play: the
-    /// airplane and the parachute, the creatures at the map's creature points, the cars, boxes and crates that its
-    /// region tables make the server place, the props that its tiles are made of, and in the battle royale every kind
-    /// of loot. Each of them would otherwise be built in the middle of play, the first time one comes near. The other
+    /// airplane, the parachute and the effects of the way down, the creatures at the map's creature points, the cars,
+    /// boxes and crates that its region tables make the server place, the props that its tiles are made of, and in the
+    /// battle royale every kind of loot. Each of them would otherwise be built in the middle of play, the first time one comes near. The other
     /// modes leave the loot to play: built ahead, the guns made the death match's fighting allocate more, not less.
     /// </summary>
     public static IEnumerator PreBuildMatchModels(MissionDeploy? mission)
@@ -298,6 +338,11 @@ public static class PreLoader
         {
             Add(flight.AirPlane);
             Add(flight.EffectUrl);
+
+            // The trails, clouds and wind of the way down, in the quality that play loads them.
+            AddEffect(flight.DefaultTrack);
+            AddEffect(EffectDeploy.GetPath(EffectDeploy.Type.ParachuteCloud));
+            AddEffect(EffectDeploy.GetPath(EffectDeploy.Type.Wind));
         }
         if (mission.regionName is { Length: > 0 } region)
         {
@@ -337,6 +382,12 @@ public static class PreLoader
         {
             if (path is { Length: > 0 })
                 paths.Add(path);
+        }
+
+        void AddEffect(string? path)
+        {
+            if (path is { Length: > 0 })
+                paths.Add(EffectPathList.ChangeEffect(path));
         }
     }
 }

@@ -136,6 +136,64 @@ public sealed class CharacterTests : CharacterTest
     }
 
     [Fact]
+    public void The_loading_view_pools_a_dressed_character_for_each_wearer_of_a_look_and_one_that_comes_near_takes_it()
+    {
+        const string Bones = "characters/pooled/bones.prefab";
+        const string Skin = "characters/pooled/skin.prefab";
+        ShipFile(
+            PathUtility.GetAbName(Bones),
+            ArchiveOf(
+                $"""
+                <Template resource="{Bones}" bind-class="CommonSlotBind">
+                  <Body has-gravity="false" frozen="Position" />
+                  <Animator />
+                  <CapsuleCollider center="0 0.9 0" radius="0.4" height="1.8" />
+                  <Object name="Skin" bind="SkinMeshRenderer"><SkinnedRenderer /></Object>
+                  <Object name="Spine" position="0 1 0" />
+                </Template>
+                """,
+                $"""<Template resource="{Skin}"><Object name="Spine" /><Object name="Cloth"><SkinnedRenderer /></Object></Template>"""
+            )
+        );
+        OpenArchives();
+        ResourcesDatabase.InitInstance();
+        SetRows<RoleDeploy>("id|FightBone", $"3|{Bones}");
+        SetRows<FashionDeploy>("id|belongRoleId|fightModel", $"31|3|{Skin}", $"32|3|{Skin}");
+        SetRows<BackDeploy>("id");
+        SetRows<TitleDeploy>("id");
+        foreach (var (pid, fashion) in new[] { (PlayerId, 31), (8ul, 31), (9ul, 31), (10ul, 32) })
+            ZoneUser.Users[pid] = new() { Pid = pid, FashionId = fashion };
+
+        try
+        {
+            CharacterFactory.BuildAheadForRoster();
+            var (first, second) = (CharacterFactory.CachePool[31].Queue, CharacterFactory.CachePool[32].Queue);
+            Assert.Equal((2, 1), (first.Count, second.Count));
+            Assert.All(
+                first.Concat(second),
+                chr => Assert.Equal((true, false, 0ul), (chr.InCache, chr.Creating, chr.UniqueId))
+            );
+            Assert.All(first, chr => Assert.Same(CharacterFactory.CacheRoot, chr.Transform.Parent));
+            Assert.DoesNotContain(
+                Scenes.FindAll<SkinnedRenderer>(includeInactive: true),
+                skin => skin.SceneObject.Name == "Cloth"
+            );
+
+            Character? given = null;
+            var pooled = first.Peek();
+            CharacterFactory.CreateCharacter(ZoneUser.Users[8], new(1, 0, 1), chr => given = chr);
+            Assert.Same(pooled, given);
+            Assert.Equal((8ul, false, 31), (given!.UniqueId, given.InCache, given.FashionId));
+            Assert.Single(first);
+        }
+        finally
+        {
+            CharacterFactory.CachePool.Remove(31);
+            CharacterFactory.CachePool.Remove(32);
+        }
+    }
+
+    [Fact]
     public void Only_a_robot_hosted_here_skips_frames()
     {
         Character[] all = [Player(), Join(8, team: 2), Join(13, team: 2, isMyRobot: true)];

@@ -43,8 +43,10 @@ public sealed class CAI_BattleGroundsScanReport : CAI_BaseScanReport
 
         var (distance, dieDistance) = (float.MaxValue, float.MaxValue);
         var robotFirst = diffcultDeploy?.scanRobotFirst == true;
-        foreach (var candidate in candidates)
+        // By index: a walk through the list's interface would box its enumerator at every scan of every robot.
+        for (var i = 0; i < candidates.Count; i++)
         {
+            var candidate = candidates[i];
             if (!candidate || candidate.NetTeamId == master.NetTeamId || candidate.UniqueId == master.UniqueId)
                 continue;
 

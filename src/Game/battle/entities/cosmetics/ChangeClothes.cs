@@ -4,15 +4,21 @@ namespace Windfall.Game;
 public static class ChangeClothes
 {
     /// <summary>A skin whose content pack has not been downloaded is shown as its base skin.</summary>
-    public static void BindFight(Character chr, FashionDeploy fashion, Action? done)
-    {
-        if (!UIModelUtil.CheckSkinDownloadEnd(fashion.id, out int baseFashionId))
-        {
-            Dbg.Log("change  when playasset no download:" + fashion.id);
-            fashion = TableMgr.GetDeploy<FashionDeploy>(baseFashionId) ?? fashion;
-        }
+    public static void BindFight(Character chr, FashionDeploy fashion, Action? done) =>
+        Bind(chr.SlotBind, chr.SceneObject, Downloaded(fashion).fightModel, chr, done);
 
-        Bind(chr.SlotBind, chr.SceneObject, fashion.fightModel, chr, done);
+    /// <summary>
+    /// Dresses the skeleton as <see cref="BindFight"/> does, within the call, from a template that is loaded at once:
+    /// for a character built ahead while the loading view shows.
+    /// </summary>
+    public static void BindFightNow(Character chr, FashionDeploy fashion)
+    {
+        if (Downloaded(fashion).fightModel is not { Length: > 0 } path)
+            return;
+
+        var part = ResourcesDatabase.Instantiate(ResourcesDatabase.LoadAsset(path));
+        ChangeUnitSkinMesh(chr.SlotBind, chr.SceneObject, part, chr);
+        EngineObject.DestroyNow(part);
     }
 
     public static void BindUi(CommonSlotBind slotBind, SceneObject modelRoot, FashionDeploy fashion, Action? done) =>
@@ -42,6 +48,15 @@ public static class ChangeClothes
         body.Mesh = skin.Mesh;
         body.SharedMaterials = skin.SharedMaterials;
         EngineObject.DestroyNow(part);
+    }
+
+    private static FashionDeploy Downloaded(FashionDeploy fashion)
+    {
+        if (UIModelUtil.CheckSkinDownloadEnd(fashion.id, out int baseFashionId))
+            return fashion;
+
+        Dbg.Log("change  when playasset no download:" + fashion.id);
+        return TableMgr.GetDeploy<FashionDeploy>(baseFashionId) ?? fashion;
     }
 
     private static void Bind(CommonSlotBind? slotBind, SceneObject root, string? path, Character? chr, Action? done) =>

@@ -120,6 +120,76 @@ public static partial class CharacterFactory
         );
     }
 
+    /// <summary>
+    /// Builds, while the loading view shows, pooled characters of the fashions that the roster's other entrants wear,
+    /// as many of each as wear it up to a queue's size, so that the waiting area, where all of them gather, takes each
+    /// entrant's character from its pool instead of building and dressing one in the middle of play.
+    /// </summary>
+    public static void BuildAheadForRoster()
+    {
+        // Beyond the factory as specified: the pools are otherwise filled only by characters that leave a scene.
+        WearersOf.Clear();
+        foreach (var user in ZoneUser.Users.Values)
+        {
+            if (user.Pid != GamePlayer.Pid)
+                WearersOf[FashionIdOf(user)] = WearersOf.GetValueOrDefault(FashionIdOf(user)) + 1;
+        }
+
+        foreach (var (fashionId, wearers) in WearersOf)
+        {
+            if (
+                TableMgr.GetDeploy<FashionDeploy>(fashionId) is not { } fashion
+                || TableMgr.GetDeploy<RoleDeploy>(fashion.belongRoleId) is not { } role
+                || HolderAhead(fashion, role) is not { } holder
+            )
+                continue;
+
+            while (holder.Queue.Count < Math.Min(wearers, _oneCacheMax) && BuildBare(holder, fashion, role))
+                continue;
+        }
+        WearersOf.Clear();
+    }
+
+    // Scratch of BuildAheadForRoster: how many entrants wear each fashion.
+    private static readonly Dictionary<int, int> WearersOf = [];
+
+    /// <summary>The holder of a fashion, made with its template loaded at once when there is none yet.</summary>
+    private static Holder? HolderAhead(FashionDeploy fashion, RoleDeploy role)
+    {
+        if (CachePool.TryGetValue(fashion.id, out var holder))
+            return holder.Model ? holder : null;
+        if (role.FightBone is not { Length: > 0 } path || ResourcesDatabase.LoadAsset(path) is not { } template)
+            return null;
+        if (!template)
+            return null;
+
+        CachePool[fashion.id] = holder = new(fashion.id, template);
+        return holder;
+    }
+
+    /// <summary>
+    /// A character built and dressed as a new one is, left in its fashion's queue as a character taken out of a scene
+    /// is: taking it out again initialises it for its user, as it does any pooled one.
+    /// </summary>
+    private static bool BuildBare(Holder holder, FashionDeploy fashion, RoleDeploy role)
+    {
+        if (ResourcesDatabase.Instantiate(holder.Model) is not { } model)
+            return false;
+        if (AddCharacter(model, role, Vector3.Zero) is not { } character)
+            return false;
+
+        character.FashionId = fashion.id;
+        ChangeClothes.BindFightNow(character, fashion);
+        character.OnModelChanged();
+        character.Creating = false;
+        character.UniqueId = 0;
+        character.InCache = true;
+        character.Transform.SetParent(CacheRoot);
+        holder.Queue.Enqueue(character);
+        holder.BackToPoolTime = Clock.RealTime;
+        return true;
+    }
+
     /// <summary>The oldest pooled character of a fashion that still exists.</summary>
     private static Character? TakeFromPool(int fashionId)
     {

@@ -115,10 +115,7 @@ public static partial class CharacterFactory
 
     public static void CreateCharacter(ZoneUserData user, Vector3 position, SpawnCharacterNotify? notify)
     {
-        int fashionId =
-            user.FashionId != 0
-                ? user.FashionId
-                : TableMgr.GetDeploy<RoleDeploy>(GamePlayer.HeroId)?.DefaultFashionId ?? 0;
+        int fashionId = FashionIdOf(user);
         if (TableMgr.GetDeploy<FashionDeploy>(fashionId) is not { } fashion)
         {
             Fail("CreateCharacter has no fashion row, fashionId:" + fashionId, notify);
@@ -149,6 +146,10 @@ public static partial class CharacterFactory
             }
         );
     }
+
+    /// <summary>The fashion that a user's character wears: the user's own, or else the local hero's default one.</summary>
+    private static int FashionIdOf(ZoneUserData user) =>
+        user.FashionId != 0 ? user.FashionId : TableMgr.GetDeploy<RoleDeploy>(GamePlayer.HeroId)?.DefaultFashionId ?? 0;
 
     /// <summary>Makes a character from its fashion's template, which is loaded first if need be.</summary>
     public static void CreateNewCharacter(

@@ -10,7 +10,7 @@ public sealed class ZoneElectric : ZoneMoudleBase
     /// <summary>How long a tip of the safe zone shows, in seconds.</summary>
     public const float TipsDelayTime = 4.3f;
 
-    private const int TipSound = 10101;
+    internal const int TipSound = 10101;
     private const float TipShowSeconds = 2;
     private const float WallHeight = 35;
     private const float WallHalfHeight = 2;

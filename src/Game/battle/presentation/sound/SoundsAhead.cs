@@ -41,6 +41,28 @@ internal static class SoundsAhead
     }
 
     /// <summary>
+    /// The sounds that a battle plays whatever its course: the voice lines with which every entrant is hurt and falls,
+    /// the flight's, in a mode with one, and in the battle royale the circle's warning and its notices' banner and
+    /// alert. Each would otherwise be built the first time it plays, in the middle of play.
+    /// </summary>
+    public static void BuildMatch(MissionDeploy? mission)
+    {
+        if (mission is null)
+            return;
+
+        foreach (var voice in TableMgr.Rows<VoiceSoundDeploy>())
+            BuildAllOf(voice);
+        if (AirJumpDeploy.GetDeploy(mission.id) is not null)
+            BuildAllOf(ParachuteSoundDeploy.Instance);
+        if (mission.MissionType != EMissionType.BattleGround)
+            return;
+
+        Build(ZoneElectric.TipSound);
+        Build(UISurvivalLeftTips.BannerSound);
+        Build(UIFightTipsSpecial.EventSound);
+    }
+
+    /// <summary>
     /// The local hero's own sounds: its moves and voice lines, and its steps on every kind of ground. Each would
     /// otherwise be built the first time the hero dashes, is hurt or steps on a new ground, in the middle of play.
     /// </summary>

@@ -85,11 +85,15 @@ public partial class Mission
         NetEventCenter.DoDispatchCacheZone();
         UIHurtNumberX.PreCreate();
         UISceneObjectHud.PreCreate();
-        // Beyond the initialisation as specified: the roster is known by now, so the other entrants' displays are
-        // built while the loading view shows instead of as each comes near in play.
+        // Beyond the initialisation as specified: the roster is known by now, so the other entrants' displays and
+        // characters are built while the loading view shows instead of as each comes near in play.
         UICharacterBaseHud.BuildAhead();
+        CharacterFactory.BuildAheadForRoster();
         NoviceTipsLib.BuildAhead();
         SoundsAhead.BuildHeros(GamePlayer.ActiveCharacter);
+
+        // Beyond the initialisation as specified too: the sounds that every match of the mode plays, whatever its course.
+        SoundsAhead.BuildMatch(MissionDeploy);
         Dbg.Log("Mission Init: Finished!!");
         SDKUtils.MarkStep(EOnClientEvent.FirstEnterIsland, once: true);
     }
@@ -150,8 +154,9 @@ public partial class Mission
         }
 
         PreLoader.PreCacheEveryMatch();
-        // Beyond the pools: every hero's model, the match's models and the map's tiles too, so that play builds none of
-        // them the first time it meets them.
+        // Beyond the pools: the archives of the battle's sounds, effects and views, every hero's model, the match's
+        // models and the map's tiles too, so that play opens or builds none of them the first time it meets them.
+        PreLoader.OpenBattleArchives();
         yield return PreLoader.PreBuildHeroModels();
         yield return PreLoader.PreBuildMatchModels(ActiveMission?.MissionDeploy);
         yield return PreLoader.PreBuildTiles();

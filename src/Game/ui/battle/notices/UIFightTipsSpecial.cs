@@ -25,7 +25,7 @@ public sealed class UIFightTipsSpecial : XUI_CacheInstance
     public const int MaxCacheCount = 3;
 
     private const int OpeningSound = 10105;
-    private const int EventSound = 10104;
+    internal const int EventSound = 10104;
     private const float OutOfSight = 4000;
     private const float BgPadding = 70;
     private const float GrowSeconds = 0.2f;

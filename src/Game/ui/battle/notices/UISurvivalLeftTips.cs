@@ -15,7 +15,7 @@ public sealed class UISurvivalLeftTips : XUI_Instance
     private const float CloseTime = 3.3f;
     private const float FirstWait = 1;
     private const float AfterKillKing = 0.5f;
-    private const int BannerSound = 10102;
+    internal const int BannerSound = 10102;
     private const float GrowSeconds = 0.2f;
     private const string CountFormat = "当前剩余{0}人";
 
