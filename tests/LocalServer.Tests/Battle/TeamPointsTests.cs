@@ -197,6 +197,54 @@ public sealed class TeamPointsTests : RoyaleRoomTest
     }
 
     [Fact]
+    public void A_place_reported_before_a_teleport_does_not_put_the_fighter_back_where_it_was()
+    {
+        Time.Advance(Rules.ReadySeconds + 0.5);
+        Client.Drain();
+        var holding = Server.Run(() => Room.Module<FlagHolding>());
+        var (beside, start) = (new Vector3(1, 0, 0), Starts[1]);
+
+        // Sent while she stood by the flag, it comes after the server has sent her to her start.
+        Teleport(Ann, start);
+        ReportPlace(beside);
+        Time.Advance(0.5);
+        Assert.Null(Server.Run(() => holding.Carrier));
+        Assert.Equal(start, Server.Run(() => Ann.Position));
+
+        // Once her client tells of the new place, its word holds again.
+        ReportPlace(start + new Vector3(1, 0, 0));
+        ReportPlace(beside);
+        Time.Advance(0.5);
+        Assert.Equal(Ann, Server.Run(() => holding.Carrier));
+
+        // A client that never takes up the teleport is believed again after a while.
+        Teleport(Ann, start);
+        Time.Advance(2.5);
+        ReportPlace(beside);
+        Assert.Equal(beside, Server.Run(() => Ann.Position));
+    }
+
+    private void Teleport(Fighter fighter, Vector3 to) =>
+        Server.Run(() => Room.Module<MovementRelay>().Teleport(fighter, to));
+
+    private void ReportPlace(Vector3 at)
+    {
+        Client.Send(
+            TestClient.CommandFrame(
+                Ann.Pid,
+                "sp",
+                body =>
+                {
+                    body.WriteLong(Ann.Pid);
+                    body.WriteShort((short)EntityKind.Character);
+                    body.WriteVector3(at);
+                }
+            )
+        );
+        Client.Drain();
+    }
+
+    [Fact]
     public void A_fall_with_more_stars_than_crystals_drops_them_all_in_shares()
     {
         Time.Advance(Rules.ReadySeconds + 0.5);

@@ -8,12 +8,21 @@ public sealed class MovementRelay : RoomModule
     // A frame's count, kind of change and special step lie between its sender and its position.
     private const int BytesBeforePosition = 3 * sizeof(int);
 
+    // A report sent before a teleport may arrive after it. Until one agrees with the teleport, a report from farther off
+    // than the character could have run since is older than it; after a while the client's word holds again.
+    private const float ReportAgrees = 3;
+    private const float FastestRun = 30;
+    private static readonly TimeSpan TeleportSettles = TimeSpan.FromSeconds(2);
+
+    private readonly Dictionary<Fighter, (Vector3 To, DateTimeOffset At)> _teleports = [];
+
     private ChunkInterest Interest => field ??= Use<ChunkInterest>();
 
     /// <summary>Puts a character somewhere else, on its own client too.</summary>
     public void Teleport(Fighter fighter, Vector3 position)
     {
         Room.Move(fighter, position);
+        _teleports[fighter] = (position, Server.Loop.Now);
         Interest.SendToWatchers(
             fighter,
             "zone_chr_force_pos",
@@ -43,7 +52,7 @@ public sealed class MovementRelay : RoomModule
 
         var frame = body.PeekRest();
         body.Seek(BytesBeforePosition, SeekOrigin.Current);
-        Room.Move(fighter, body.ReadVector3());
+        TakeReport(fighter, body.ReadVector3());
         RelayUnreliably(fighter, command.Name, frame);
     }
 
@@ -63,9 +72,26 @@ public sealed class MovementRelay : RoomModule
             return;
 
         var position = body.PeekRest();
-        Room.Move(fighter, body.ReadVector3());
+        TakeReport(fighter, body.ReadVector3());
         Interest.SendToMirrors(fighter, command.Name, Relayed(fighter, position));
     }
+
+    /// <summary>Moves the fighter to where its client reports it, unless the report is older than the last teleport.</summary>
+    private void TakeReport(Fighter fighter, Vector3 position)
+    {
+        if (_teleports.TryGetValue(fighter, out var teleport))
+        {
+            var since = Server.Loop.Now - teleport.At;
+            var reach = ReportAgrees + FastestRun * (float)since.TotalSeconds;
+            if (since < TeleportSettles && Vector3.Distance(position, teleport.To) > reach)
+                return;
+
+            _teleports.Remove(fighter);
+        }
+        Room.Move(fighter, position);
+    }
+
+    protected internal override void OnLeft(RoomPlayer player) => _teleports.Remove(player);
 
     private Fighter? CharacterOf(RoomPlayer sender, ulong id, int kind) =>
         (EntityKind)kind == EntityKind.Character ? Room.FindSimulated(sender, id) : null;
