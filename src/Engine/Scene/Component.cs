@@ -166,7 +166,7 @@ public abstract class Component : EngineObject
     /// <summary>A direct child came, went, moved in the order or changed its own active flag. Only while active.</summary>
     protected internal virtual void WhenChildrenChanged() { }
 
-    /// <summary>For the engine's own component that watches its transform as <see cref="Transform.TryWatch"/> lets it.</summary>
+    /// <summary>For the engine's own components that watch their transform as <see cref="Transform.TryWatch"/> lets them.</summary>
     internal virtual void WhenTransformMoved() { }
 }
 

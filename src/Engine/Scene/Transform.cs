@@ -24,30 +24,35 @@ public sealed partial class Transform : EngineObject
 
     private Notices? _moved;
 
-    // Most objects that are watched at all are watched by one renderer alone, which is told here without a delegate
-    // and a list of listeners for each: a tile brings thousands of them.
+    // Most objects that are watched at all are watched by a renderer, a collider or both, which are told here without
+    // a delegate and a list of listeners for each: a tile brings thousands of them, and switches them on in play.
     private Component? _watcher;
+    private Component? _secondWatcher;
 
     /// <summary>
-    /// Tells the component of each move, as <see cref="Moved"/> would, when no other holds the one place for this; false
-    /// when one does, and the component listens to <see cref="Moved"/> instead.
+    /// Tells the component of each move, as <see cref="Moved"/> would, when one of the two places for this is free;
+    /// false when both are held, and the component listens to <see cref="Moved"/> instead.
     /// </summary>
     internal bool TryWatch(Component watcher)
     {
-        if (_watcher is not null)
+        if (_watcher is null)
+            _watcher = watcher;
+        else if (_secondWatcher is null)
+            _secondWatcher = watcher;
+        else
             return false;
-
-        _watcher = watcher;
         return true;
     }
 
-    /// <summary>False when the component is not the one in the place, and listens to <see cref="Moved"/>.</summary>
+    /// <summary>False when the component holds neither place, and listens to <see cref="Moved"/>.</summary>
     internal bool Unwatch(Component watcher)
     {
-        if (_watcher != watcher)
+        if (_watcher == watcher)
+            _watcher = null;
+        else if (_secondWatcher == watcher)
+            _secondWatcher = null;
+        else
             return false;
-
-        _watcher = null;
         return true;
     }
 
@@ -207,6 +212,7 @@ public sealed partial class Transform : EngineObject
 
         _stale = true;
         _watcher?.WhenTransformMoved();
+        _secondWatcher?.WhenTransformMoved();
         _moved?.Invoke();
         foreach (var child in Children)
             child.Invalidate();

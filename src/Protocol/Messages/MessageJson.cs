@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Globalization;
 using System.Reflection;
 using System.Text;
 using Newtonsoft.Json;
@@ -16,9 +18,24 @@ public static class MessageJson
         MetadataPropertyHandling = MetadataPropertyHandling.Ignore,
     };
 
+    // A serializer made for each text, as the one-call helpers make it, and the buffers of each reader and writer, were
+    // most of what a message cost in garbage. Client and server read on several threads, so each thread keeps its own.
+    [ThreadStatic]
+    private static JsonSerializer? _serializer;
+
+    private static JsonSerializer Serializer => _serializer ??= MakeSerializer();
+
     /// <summary>No record is written as the literal null.</summary>
-    public static string Write(object? record) =>
-        JsonConvert.SerializeObject(record, Settings) is { Length: > 0 } text ? text : "{}";
+    public static string Write(object? record)
+    {
+        var text = new StringWriter(new StringBuilder(256), CultureInfo.InvariantCulture);
+        using (var writer = new JsonTextWriter(text) { ArrayPool = PooledChars.Instance })
+        {
+            writer.Formatting = Serializer.Formatting;
+            Serializer.Serialize(writer, record);
+        }
+        return text.ToString() is { Length: > 0 } written ? written : "{}";
+    }
 
     public static byte[] WriteBytes(object? record) => Encoding.UTF8.GetBytes(Write(record));
 
@@ -30,7 +47,29 @@ public static class MessageJson
         if (string.IsNullOrWhiteSpace(json))
             throw new JsonReaderException("the text is empty");
 
-        return JsonConvert.DeserializeObject<T>(json, Settings);
+        using var reader = new JsonTextReader(new StringReader(json)) { ArrayPool = PooledChars.Instance };
+        return Serializer.Deserialize<T>(reader);
+    }
+
+    // As the one-call helpers set it: text after the record is an error.
+    private static JsonSerializer MakeSerializer()
+    {
+        var serializer = JsonSerializer.Create(Settings);
+        serializer.CheckAdditionalContent = true;
+        return serializer;
+    }
+
+    private sealed class PooledChars : IArrayPool<char>
+    {
+        public static readonly PooledChars Instance = new();
+
+        public char[] Rent(int minimumLength) => ArrayPool<char>.Shared.Rent(minimumLength);
+
+        public void Return(char[]? array)
+        {
+            if (array is not null)
+                ArrayPool<char>.Shared.Return(array);
+        }
     }
 
     /// <summary>

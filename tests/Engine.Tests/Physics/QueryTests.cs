@@ -98,6 +98,36 @@ public sealed class QueryTests : PhysicsTest
         }
     }
 
+    [Fact]
+    public void Colliders_beside_a_renderer_follow_their_ancestors_however_often_they_are_switched_off_and_on()
+    {
+        // The renderer and the first collider take the transform's two places; the third listens to its event.
+        var root = new SceneObject("Root").Transform;
+        var shared = new SceneObject("Shared", root);
+        shared.AddComponent<MeshRenderer>();
+        var colliders = new[] { 0, 3, 6 }.Select(z => shared.AddComponent<BoxCollider>()).ToArray();
+        for (var i = 0; i < colliders.Length; i++)
+            colliders[i].Center = new(0, 0, 3 * i);
+        var hits = new RayHit[4];
+
+        for (var round = 0; round < 4; round++)
+        {
+            shared.SetActive(false);
+            shared.SetActive(true);
+            colliders[round % 3].Enabled = false;
+            colliders[round % 3].Enabled = true;
+            AssertAllFoundAt(round == 0 ? 0 : round * 20 - 10);
+            root.Position = new(round * 20 + 10, 0, 0);
+            AssertAllFoundAt(round * 20 + 10);
+        }
+
+        void AssertAllFoundAt(float x)
+        {
+            var found = Physics.CastRayAll(new(x, 0, -5), Vector3.Forward, hits, 20);
+            Assert.Equal([4.5f, 7.5f, 10.5f], hits[..found].Select(hit => hit.Distance));
+        }
+    }
+
     [Theory]
     [InlineData(Ground.Mesh)]
     [InlineData(Ground.Terrain)]

@@ -25,6 +25,17 @@ internal sealed class RestValues
         return present;
     }
 
+    /// <summary>
+    /// Makes room for this many in all, so that remembering them one by one does not grow the lists each time. A rig
+    /// bound anew finds most of its values here already and needs no more.
+    /// </summary>
+    public void Reserve(int total)
+    {
+        Targets.EnsureCapacity(total);
+        Names.EnsureCapacity(total);
+        Values.EnsureCapacity(total);
+    }
+
     public void ForgetDestroyed()
     {
         for (var i = Targets.Count - 1; i >= 0; i--)

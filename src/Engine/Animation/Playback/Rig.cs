@@ -14,6 +14,9 @@ internal sealed class Rig
     private readonly Bone[] _bones;
     private readonly List<Member> _members = [];
 
+    // Rigs are bound on the main thread alone.
+    private static readonly OrderedDictionary<Transform, Bone> GatheredBones = [];
+
     public Rig(ClipTable table, AnimatorLayer[] layers, Transform root, RestValues rest)
     {
         Table = table;
@@ -25,10 +28,15 @@ internal sealed class Rig
             new Transform?[count]
         );
 
-        var bones = new OrderedDictionary<Transform, Bone>();
+        // A figure binds its rig as it first comes into play, so the bones gather in a shared list, and the record of
+        // rest values is sized ahead.
+        var bones = GatheredBones;
+        bones.Clear();
         rest.ForgetDestroyed();
-        foreach (var (index, channel) in table.Channels.Index())
+        rest.Reserve(count);
+        for (var index = 0; index < count; index++)
         {
+            var channel = table.Channels[index];
             if ((_targets[index] = Locate(root, channel.Path)) is not { } target)
                 continue;
 
@@ -38,6 +46,7 @@ internal sealed class Rig
                 bones[target] = BindBone(bones.GetValueOrDefault(target, new(target)), index, channel.Kind, rest);
         }
         _bones = [.. bones.Values];
+        bones.Clear();
         _masks = Array.ConvertAll(layers, layer => ChannelsIn(layer.Mask));
     }
 
@@ -125,7 +134,7 @@ internal sealed class Rig
                 return bone with { Scale = index, RestScale = Remember(transform.LocalScale.AsVector4()).AsVector3() };
         }
 
-        Vector4 Remember(Vector4 present) => rest.Remember(transform, kind.ToString(), present);
+        Vector4 Remember(Vector4 present) => rest.Remember(transform, NameOf(kind), present);
     }
 
     private void BindMember(int index, Channel channel, SceneObject owner, RestValues rest)
@@ -142,8 +151,31 @@ internal sealed class Rig
         }
     }
 
-    private int[] ChannelsIn(string[] mask) =>
-        [.. Enumerable.Range(0, _targets.Length).Where(index => _targets[index] is { } target && Covers(mask, target))];
+    private static string NameOf(ChannelKind kind) =>
+        kind switch
+        {
+            ChannelKind.Move => nameof(ChannelKind.Move),
+            ChannelKind.Turn => nameof(ChannelKind.Turn),
+            _ => nameof(ChannelKind.Scale),
+        };
+
+    private int[] ChannelsIn(string[] mask)
+    {
+        var covered = 0;
+        foreach (var target in _targets)
+        {
+            if (target is not null && Covers(mask, target))
+                covered++;
+        }
+
+        var channels = new int[covered];
+        for (int index = 0, next = 0; next < covered; index++)
+        {
+            if (_targets[index] is { } target && Covers(mask, target))
+                channels[next++] = index;
+        }
+        return channels;
+    }
 
     /// <summary>The nearest ancestor that the mask names decides.</summary>
     private static bool Covers(string[] mask, Transform target)

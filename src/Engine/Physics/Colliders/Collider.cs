@@ -72,18 +72,22 @@ public abstract partial class Collider : Component
 
     protected internal override void WhenEnabled()
     {
-        Transform.Moved += _markStale ??= MarkStale;
+        if (!Transform.TryWatch(this))
+            Transform.Moved += _markStale ??= MarkStale;
         MarkStale();
     }
 
     protected internal override void WhenDisabled()
     {
-        Transform.Moved -= _markStale;
+        if (!Transform.Unwatch(this))
+            Transform.Moved -= _markStale;
         JoinBody(null);
         Physics.Tree.Remove(this);
     }
 
     protected internal override void WhenParentChanged() => MarkStale();
+
+    internal override void WhenTransformMoved() => MarkStale();
 
     protected internal override void WhenDestroyed()
     {

@@ -19,6 +19,9 @@ public static class LocalStorage
         "ActivityPointsDateTime",
     ];
 
+    [ThreadStatic]
+    private static BufferWriter? _soonWriter;
+
     private static readonly Lock PendingLock = new();
     private static Task _pending = Task.CompletedTask;
 
@@ -78,9 +81,12 @@ public static class LocalStorage
     /// </summary>
     public static void WriteSoon(string key, object value)
     {
-        var writer = new BufferWriter();
+        // One writer for the thread, since what it holds is copied out: a new one grows its buffer many times over for
+        // each value, and the record of reports is stored so in the middle of play.
+        var writer = _soonWriter ??= new BufferWriter();
+        writer.Clear();
         writer.WriteObject(value);
-        if (writer.GetData() is not { } buffer)
+        if (writer.available == 0 || writer.GetData() is not { } buffer)
             return;
 
         var (path, contents) = (PathOf(key), buffer.AsSpan(0, writer.available).ToArray());

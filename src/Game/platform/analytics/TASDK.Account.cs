@@ -30,9 +30,8 @@ public sealed partial class TASDK
                 ["client_event_name_before"] = before,
             }
         );
-        SaveLastRptData("start_step", $"{step}");
-        if (playerKey is not null)
-            SaveLastRptData(playerKey, $"{step}");
+        var name = $"{step}";
+        SaveLastRptData("start_step", name, playerKey, name);
     }
 
     public void OnHearbeatEvent(string eName, object? eParams)

@@ -58,6 +58,15 @@ public sealed partial class TASDK
         LocalStorage.WriteSoon(LastReportKey, LastRptData);
     }
 
+    /// <summary>The same for two entries, stored together: the record is encoded whole for each storing.</summary>
+    private void SaveLastRptData(string key, string value, string? otherKey, string otherValue)
+    {
+        LastRptData[key] = value;
+        if (otherKey is not null)
+            LastRptData[otherKey] = otherValue;
+        LocalStorage.WriteSoon(LastReportKey, LastRptData);
+    }
+
     public static string Dict2Str(Dictionary<string, object?>? dicParams) =>
         string.Concat((dicParams ?? []).Select(entry => $"({entry.Key}:{entry.Value}), "));
 

@@ -1,3 +1,4 @@
+using System.Text;
 using Newtonsoft.Json;
 
 namespace Windfall.Game;
@@ -15,16 +16,21 @@ public sealed class JsonLinesFile(string name)
     /// <summary>A record that cannot be written is dropped: reporting must never disturb the game.</summary>
     public void Append(object record)
     {
-        var file = new FileInfo(FilePath);
-        var line = JsonConvert.SerializeObject(record) + "\n";
+        var path = FilePath;
+        var line = Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(record) + "\n");
         try
         {
             lock (_lock)
             {
-                file.Directory!.Create();
-                if (file.Exists && file.Length >= FullSize)
-                    File.Move(file.FullName, file.FullName + ".old", overwrite: true);
-                File.AppendAllText(file.FullName, (EndsMidLine(file.FullName) ? "\n" : "") + line);
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                if (File.Exists(path) && new FileInfo(path).Length >= FullSize)
+                    File.Move(path, path + ".old", overwrite: true);
+
+                // Unbuffered, since each record is written whole at once: the game records some in the middle of play.
+                using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 0);
+                if (EndsMidLine(path))
+                    file.Write("\n"u8);
+                file.Write(line);
             }
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
@@ -36,7 +42,7 @@ public sealed class JsonLinesFile(string name)
     // After a crash amid a write, the next record must not run on from the cut one, or it would be lost with it.
     private static bool EndsMidLine(string path)
     {
-        using var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Read, FileShare.ReadWrite);
+        using var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Read, FileShare.ReadWrite, 0);
         if (file.Length == 0)
             return false;
 

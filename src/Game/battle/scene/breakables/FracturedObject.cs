@@ -160,6 +160,9 @@ public partial class FracturedObject : SceneObjectBase
     {
         _listFracturedChunksV3s.Clear();
         _listFracturedChunksQuas.Clear();
+        // Sized at once: a tile that comes into range in play brings many.
+        _listFracturedChunksV3s.EnsureCapacity(ListFracturedChunks.Count);
+        _listFracturedChunksQuas.EnsureCapacity(ListFracturedChunks.Count);
         foreach (var chunk in ListFracturedChunks)
         {
             if (!chunk)

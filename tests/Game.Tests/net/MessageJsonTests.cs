@@ -1,0 +1,64 @@
+using Newtonsoft.Json;
+
+namespace Windfall.Game.Tests;
+
+public sealed class MessageJsonTests
+{
+    public sealed class Line
+    {
+        public int count;
+        public string text = "";
+        public List<int> marks = [];
+    }
+
+    [Theory]
+    [InlineData("{\"count\":3,\"text\":\"a\",\"marks\":[1,2]} ", "3 a 1,2")]
+    [InlineData("{\"unknown\":{\"deep\":[1]},\"count\":-1}", "-1  ")]
+    [InlineData("null", null)]
+    [InlineData("{\"count\":1} {\"count\":2}", "error")]
+    [InlineData("{\"count\":", "error")]
+    [InlineData(" ", "error")]
+    public void A_text_gives_its_record_or_fails_as_json(string json, string? expected)
+    {
+        string? Read()
+        {
+            try
+            {
+                return MessageJson.Read<Line>(json) is { } line
+                    ? $"{line.count} {line.text} {string.Join(',', line.marks)}"
+                    : null;
+            }
+            catch (JsonException)
+            {
+                return "error";
+            }
+        }
+
+        Assert.Equal(expected, Read());
+        Assert.Equal(expected, Read());
+    }
+
+    [Fact]
+    public void Records_read_and_written_on_many_threads_at_once_stay_whole()
+    {
+        var mismatches = 0;
+        Parallel.For(
+            0,
+            2000,
+            i =>
+            {
+                var text = MessageJson.Write(
+                    new Line
+                    {
+                        count = i,
+                        text = new string('x', i % 700),
+                        marks = [i, -i],
+                    }
+                );
+                if (MessageJson.Read<Line>(text) is not { } line || line.count != i || line.text.Length != i % 700)
+                    Interlocked.Increment(ref mismatches);
+            }
+        );
+        Assert.Equal(0, mismatches);
+    }
+}
