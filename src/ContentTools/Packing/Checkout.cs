@@ -14,8 +14,13 @@ public static class Checkout
             relative
         );
 
+    private const string GameOutput = "build/content";
+
+    /// <summary>Where <see cref="PackGame"/> puts the game's content, known before it has packed.</summary>
+    public static PackedContent GameContent => new(PathOf(GameOutput));
+
     /// <summary>Brings the game's packed content up to date.</summary>
-    public static PackResult PackGame() => Pack("build/content", "content");
+    public static PackResult PackGame() => Pack(GameOutput, "content");
 
     /// <summary>The same, with the content that only scenarios use added.</summary>
     public static PackResult PackGameAndTests() => Pack("build/test-content", "content", "tests/content");

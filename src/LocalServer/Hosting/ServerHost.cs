@@ -13,7 +13,11 @@ public sealed class ServerHost : IDisposable
 
         // The web framework takes about as long to build as the tables and the accounts together, so they are made
         // beside it.
-        var tables = Task.Run(() => new ServerTables(content.ReadText));
+        var tables = Task.Run(() =>
+        {
+            options.ContentPacked.GetAwaiter().GetResult();
+            return new ServerTables(content.ReadText);
+        });
         var accounts = Task.Run(() => new AccountStore(options.DataFolder));
         try
         {
