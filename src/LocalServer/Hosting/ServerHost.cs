@@ -4,6 +4,7 @@ namespace Windfall.LocalServer;
 public sealed class ServerHost : IDisposable
 {
     private readonly HttpListenerHost _http;
+    private readonly Task _listening = Task.CompletedTask;
 
     private ServerHost(ServerOptions options)
     {
@@ -38,6 +39,10 @@ public sealed class ServerHost : IDisposable
             Updates.Map(_http.Routes);
             Reports.Map(_http.Routes);
             Analytics.Map(_http.Routes);
+
+            // Starting to listen takes as long as the game's side takes to build and register, which adds its own
+            // routes before any client can know the address.
+            _listening = Task.Run(_http.Start);
             Game = new GameServer(
                 options,
                 content,
@@ -50,6 +55,7 @@ public sealed class ServerHost : IDisposable
         catch
         {
             accounts.ContinueWith(made => made.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+            _listening.ContinueWith(_ => _http?.Dispose(), TaskScheduler.Default);
             throw;
         }
     }
@@ -81,10 +87,11 @@ public sealed class ServerHost : IDisposable
         try
         {
             host.Game.Start();
-            host._http.Start();
+            host._listening.GetAwaiter().GetResult();
         }
         catch
         {
+            Task.WhenAny(host._listening).Wait();
             host.Dispose();
             throw;
         }
