@@ -55,7 +55,8 @@ public sealed class ServerHost : IDisposable
         catch
         {
             accounts.ContinueWith(made => made.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
-            _listening.ContinueWith(_ => _http?.Dispose(), TaskScheduler.Default);
+            Task.WhenAny(_listening).Wait();
+            _http?.Dispose();
             throw;
         }
     }
