@@ -25,12 +25,17 @@ public static class Checkout
     /// <summary>The same, with the content that only scenarios use added.</summary>
     public static PackResult PackGameAndTests() => Pack("build/test-content", "content", "tests/content");
 
-    private static PackResult Pack(string output, params string[] folders) =>
-        new Packer(
+    private static PackResult Pack(string output, params string[] folders)
+    {
+        // The first hash readies the system's cryptography, which takes a fifth of an up-to-date check; it is done on
+        // another core while the sources are listed.
+        Task.Run(() => Compilation.Hash(ReadOnlySpan<byte>.Empty));
+        return new Packer(
             new ContentSources([.. folders.Select(PathOf)]),
             new PackedContent(PathOf(output)),
             PathOf("build/content-cache")
         ).Pack();
+    }
 
     private static string? FindAbove(string? folder) =>
         folder is null || File.Exists(Path.Combine(folder, "Windfall.slnx"))
