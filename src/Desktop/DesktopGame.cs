@@ -28,22 +28,33 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
     public int Run()
     {
         Log.Written += debug ? ConsoleLog.WriteAll : ConsoleLog.WriteProblems;
+
+        // On another core, while the window opens: the package is nearly always up to date already, and finding that out
+        // takes a good part of a tenth of a second.
+        var packing = Task.Run(PrepareContent);
         try
         {
-            return PrepareContent() is { } content ? Play(content) : 1;
+            return Play(packing);
         }
         catch (Exception failure) when (failure is NoDisplayException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine(failure.Message);
+
+            // A pack cut short would be done again at the next start; one under way is let finish.
+            Task.WhenAny(packing).Wait();
             return 1;
         }
     }
+
+    /// <summary>Where the content is before it is packed: packing writes it there, or it lies beside the program.</summary>
+    private static PackedContent ContentPlace() =>
+        Checkout.Folder is null ? new(Path.Combine(AppContext.BaseDirectory, "content")) : Checkout.GameContent;
 
     /// <summary>Packs the sources when the program runs in its source tree; elsewhere the content lies beside it.</summary>
     private static PackedContent? PrepareContent()
     {
         if (Checkout.Folder is null)
-            return new(Path.Combine(AppContext.BaseDirectory, "content"));
+            return ContentPlace();
 
         var packed = Checkout.PackGame();
         foreach (var mistake in packed.Mistakes)
@@ -73,21 +84,33 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
         App.NotifyQuitting();
     }
 
-    private int Play(PackedContent content)
+    private int Play(Task<PackedContent?> packing)
     {
         StartProfile.Use(dataFolder);
 
-        // Each takes a good part of a second, so the server starts and the boot scene loads while the window opens.
-        var serverStart = Task.Run(() => serverAddress is null ? StartServer(content) : null);
+        // Each takes a good part of a second, so the server starts and the boot scene loads while the window opens; both
+        // read the content only once it is packed.
+        var content = ContentPlace();
+        var serverStart = Task.Run(() => serverAddress is null ? StartServer(content, packing) : null);
         FrameLoop.Reset(TimeProvider.System);
         App.DataFolder = Directory.CreateDirectory(Path.Combine(dataFolder, "client")).FullName;
         App.PackagePath = content.PackageFile;
         App.ShippedFolder = content.ArchiveFolder;
         App.IsDebugBuild = debug;
-        var bootLoad = Task.Run(LoadBootScene);
-        using var window = GameWindow.Open("Windfall");
-        using var sound = SoundOutput.Open();
+        var bootLoad = Task.Run(() =>
+        {
+            if (packing.GetAwaiter().GetResult() is not null)
+                LoadBootScene();
+        });
 
+        // Hidden until the package is known to be good: a start that packs shows no window before it is done, and one
+        // whose content has mistakes shows none at all.
+        using var window = GameWindow.Open("Windfall", hidden: true);
+        if (packing.GetAwaiter().GetResult() is null)
+            return 1;
+
+        window.Show();
+        using var sound = SoundOutput.Open();
         bootLoad.GetAwaiter().GetResult();
 
         // Only now: beside the boot scene's load, the server's start and the window's opening, unpacking ahead took the
@@ -117,13 +140,17 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
         }
     }
 
-    private ServerHost StartServer(PackedContent content)
+    private ServerHost StartServer(PackedContent content, Task<PackedContent?> packing)
     {
         var host = ServerHost.Start(
             new()
             {
                 DataFolder = Path.Combine(dataFolder, "server"),
                 ContentFolder = content.Folder,
+                ContentPacked = packing.ContinueWith(
+                    packed => packed.GetAwaiter().GetResult() ?? throw new OperationCanceledException(),
+                    TaskScheduler.Default
+                ),
                 Log = ServerLogs.IntoEngineLog,
                 Developer = debug,
             }

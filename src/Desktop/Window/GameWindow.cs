@@ -73,12 +73,14 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <param name="waitsForDisplay">Whether <see cref="Draw"/> keeps in step with the display, where the driver can.</param>
+    /// <param name="hidden">Whether the window stays off the screen until <see cref="Show"/>.</param>
     /// <exception cref="NoDisplayException"/>
     public static unsafe GameWindow Open(
         string title,
         int width = Screen.DefaultWidth,
         int height = Screen.DefaultHeight,
-        bool waitsForDisplay = true
+        bool waitsForDisplay = true,
+        bool hidden = false
     )
     {
         if (OperatingSystem.IsLinux())
@@ -87,7 +89,10 @@ public sealed class GameWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&WatchOpening);
         Raylib.SetConfigFlags(
-            ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (waitsForDisplay ? ConfigFlags.VSyncHint : 0)
+            ConfigFlags.ResizableWindow
+                | ConfigFlags.AlwaysRunWindow
+                | (waitsForDisplay ? ConfigFlags.VSyncHint : 0)
+                | (hidden ? ConfigFlags.HiddenWindow : 0)
         );
         Raylib.InitWindow(width, height, title);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -95,6 +100,9 @@ public sealed class GameWindow : IDisposable
         WindowServices.Install();
         return new();
     }
+
+    /// <summary>Puts a window opened hidden on the screen.</summary>
+    public void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
     /// <summary>Reports keys, mouse and text to <see cref="Input"/>, and the window's size, focus and minimising.</summary>
     public void PollInput()

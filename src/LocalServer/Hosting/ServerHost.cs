@@ -4,6 +4,7 @@ namespace Windfall.LocalServer;
 public sealed class ServerHost : IDisposable
 {
     private readonly HttpListenerHost _http;
+    private readonly Task _listening = Task.CompletedTask;
 
     private ServerHost(ServerOptions options)
     {
@@ -13,7 +14,11 @@ public sealed class ServerHost : IDisposable
 
         // The web framework takes about as long to build as the tables and the accounts together, so they are made
         // beside it.
-        var tables = Task.Run(() => new ServerTables(content.ReadText));
+        var tables = Task.Run(() =>
+        {
+            options.ContentPacked.GetAwaiter().GetResult();
+            return new ServerTables(content.ReadText);
+        });
         var accounts = Task.Run(() => new AccountStore(options.DataFolder));
         try
         {
@@ -34,6 +39,10 @@ public sealed class ServerHost : IDisposable
             Updates.Map(_http.Routes);
             Reports.Map(_http.Routes);
             Analytics.Map(_http.Routes);
+
+            // Starting to listen takes as long as the game's side takes to build and register, which adds its own
+            // routes before any client can know the address.
+            _listening = Task.Run(_http.Start);
             Game = new GameServer(
                 options,
                 content,
@@ -46,6 +55,8 @@ public sealed class ServerHost : IDisposable
         catch
         {
             accounts.ContinueWith(made => made.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+            Task.WhenAny(_listening).Wait();
+            _http?.Dispose();
             throw;
         }
     }
@@ -77,10 +88,11 @@ public sealed class ServerHost : IDisposable
         try
         {
             host.Game.Start();
-            host._http.Start();
+            host._listening.GetAwaiter().GetResult();
         }
         catch
         {
+            Task.WhenAny(host._listening).Wait();
             host.Dispose();
             throw;
         }

@@ -12,6 +12,12 @@ public sealed record ServerOptions
     /// <summary>The HTTP port, or 0 for any free one. Clients learn every other port over HTTP.</summary>
     public int Port { get; init; }
 
+    /// <summary>
+    /// Completes once the content folder is packed; the server builds its web side meanwhile and reads no content
+    /// before. A fault stops the start.
+    /// </summary>
+    public Task ContentPacked { get; init; } = Task.CompletedTask;
+
     public TimeProvider Time { get; init; } = TimeProvider.System;
 
     public ServerLog Log { get; init; } = ServerLog.Silent;

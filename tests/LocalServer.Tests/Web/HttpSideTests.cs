@@ -64,4 +64,26 @@ public sealed class HttpSideTests : GameServerTest
         Assert.Throws<IOException>(() => ServerHost.Start(second with { Port = Host.Address.Port }));
         ServerHost.Start(second).Dispose();
     }
+
+    [Fact]
+    public void Content_that_fails_to_pack_stops_the_start_and_frees_its_port()
+    {
+        var port = FreePort();
+        var failed = Options with
+        {
+            DataFolder = Path.Combine(Options.DataFolder, "failed"),
+            Port = port,
+            ContentPacked = Task.FromCanceled(new CancellationToken(canceled: true)),
+        };
+
+        Assert.ThrowsAny<OperationCanceledException>(() => ServerHost.Start(failed));
+        ServerHost.Start(Options with { DataFolder = Path.Combine(Options.DataFolder, "next"), Port = port }).Dispose();
+    }
+
+    private static int FreePort()
+    {
+        using var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
 }
