@@ -89,6 +89,7 @@ public sealed class ServerHost : IDisposable
         {
             host.Game.Start();
             host._listening.GetAwaiter().GetResult();
+            host._http.Open();
         }
         catch
         {

@@ -13,6 +13,7 @@ internal sealed class HttpListenerHost : IDisposable
 {
     private readonly WebApplication _app;
     private readonly ServerLog _log;
+    private readonly TaskCompletionSource _open = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Uri? _address;
     private bool _disposed;
 
@@ -27,6 +28,8 @@ internal sealed class HttpListenerHost : IDisposable
 
         _app = builder.Build();
         _app.Use(Guard);
+        // Routing comes after the guard, so that a request held back until every route is mapped is matched after.
+        _app.UseRouting();
     }
 
     public IEndpointRouteBuilder Routes => _app;
@@ -41,12 +44,19 @@ internal sealed class HttpListenerHost : IDisposable
         _address = new Uri(_app.Urls.Single());
     }
 
+    /// <summary>
+    /// Lets requests through once every route is mapped. The listener may start before the game side has mapped its
+    /// own, and the routing reads its table at the first request it serves, for good: an early request waits here.
+    /// </summary>
+    public void Open() => _open.TrySetResult();
+
     public void Dispose()
     {
         if (_disposed)
             return;
 
         _disposed = true;
+        _open.TrySetCanceled();
         RunToEnd(async () =>
         {
             // Already cancelled: requests in flight are cut rather than awaited.
@@ -58,10 +68,27 @@ internal sealed class HttpListenerHost : IDisposable
     // On the pool, because the game's main thread only runs continuations between its frames.
     private static void RunToEnd(Func<Task> work) => Task.Run(work).GetAwaiter().GetResult();
 
+    // False when the server closes, or the client gives up, before every route is mapped.
+    private async Task<bool> Opened(HttpContext context)
+    {
+        try
+        {
+            await _open.Task.WaitAsync(context.RequestAborted);
+            return true;
+        }
+        catch (OperationCanceledException)
+        {
+            context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+            return false;
+        }
+    }
+
     private async Task Guard(HttpContext context, RequestDelegate next)
     {
         try
         {
+            if (!_open.Task.IsCompleted && !await Opened(context))
+                return;
             if (Faults.Intercept(context) is { } answer)
             {
                 await answer(context);

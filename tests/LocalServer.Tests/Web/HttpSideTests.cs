@@ -1,4 +1,5 @@
 using System.Net;
+using Microsoft.AspNetCore.Builder;
 
 namespace Windfall.LocalServer.Tests;
 
@@ -78,6 +79,26 @@ public sealed class HttpSideTests : GameServerTest
 
         Assert.ThrowsAny<OperationCanceledException>(() => ServerHost.Start(failed));
         ServerHost.Start(Options with { DataFolder = Path.Combine(Options.DataFolder, "next"), Port = port }).Dispose();
+    }
+
+    [Fact]
+    public async Task A_request_that_comes_before_the_last_route_is_mapped_waits_for_it()
+    {
+        var port = FreePort();
+        using var http = new HttpListenerHost(Options with { Port = port });
+        http.Routes.MapGet("/first", (Microsoft.AspNetCore.Http.HttpContext _) => Task.CompletedTask);
+        http.Start();
+        using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false });
+
+        // The routing reads its table at the first request it serves: one served now would miss the later route.
+        var early = client.GetAsync(http.Address + "late");
+        await Task.Delay(200);
+        Assert.False(early.IsCompleted);
+        http.Routes.MapGet("/late", (Microsoft.AspNetCore.Http.HttpContext _) => Task.CompletedTask);
+        http.Open();
+
+        Assert.Equal(HttpStatusCode.OK, (await early).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await client.GetAsync(http.Address + "first")).StatusCode);
     }
 
     private static int FreePort()
