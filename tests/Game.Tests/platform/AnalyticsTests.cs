@@ -80,6 +80,17 @@ public sealed class AnalyticsTests : InstalledGameTest
     }
 
     [Fact]
+    public void A_record_after_its_folder_was_removed_makes_the_folder_again()
+    {
+        var file = new JsonLinesFile("removed.jsonl");
+        file.Append(new { n = 1 });
+        Directory.Delete(Path.GetDirectoryName(file.FilePath)!, recursive: true);
+        file.Append(new { n = 2 });
+
+        Assert.Equal(["{\"n\":2}"], File.ReadAllLines(file.FilePath));
+    }
+
+    [Fact]
     public void An_item_change_of_the_least_int_is_reported_without_overflowing()
     {
         ItemLib.SendItemChangeToSdk("3", "Gold", "1", "1", int.MinValue, int.MinValue, rpc: null);

@@ -11,7 +11,19 @@ public sealed class JsonLinesFile(string name)
 
     private readonly Lock _lock = new();
 
-    public string FilePath => Path.Combine(App.DataFolder, "reports", name);
+    // The path of the data folder last written in, so that a record makes no path strings while it stays the same.
+    private (string DataFolder, string FilePath)? _place;
+
+    public string FilePath
+    {
+        get
+        {
+            var dataFolder = App.DataFolder;
+            if (_place is not { } place || place.DataFolder != dataFolder)
+                _place = place = (dataFolder, Path.Combine(dataFolder, "reports", name));
+            return place.FilePath;
+        }
+    }
 
     /// <summary>A record that cannot be written is dropped: reporting must never disturb the game.</summary>
     public void Append(object record)
@@ -22,15 +34,21 @@ public sealed class JsonLinesFile(string name)
         {
             lock (_lock)
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                if (File.Exists(path) && new FileInfo(path).Length >= FullSize)
+                var file = OpenToAppend(path);
+                if (file.Length >= FullSize)
+                {
+                    file.Dispose();
                     File.Move(path, path + ".old", overwrite: true);
+                    file = OpenToAppend(path);
+                }
 
                 // Unbuffered, since each record is written whole at once: the game records some in the middle of play.
-                using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 0);
-                if (EndsMidLine(path))
-                    file.Write("\n"u8);
-                file.Write(line);
+                using (file)
+                {
+                    if (EndsMidLine(path, file.Length))
+                        file.Write("\n"u8);
+                    file.Write(line);
+                }
             }
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
@@ -39,14 +57,30 @@ public sealed class JsonLinesFile(string name)
         }
     }
 
-    // After a crash amid a write, the next record must not run on from the cut one, or it would be lost with it.
-    private static bool EndsMidLine(string path)
+    private static FileStream OpenToAppend(string path)
     {
-        using var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Read, FileShare.ReadWrite, 0);
-        if (file.Length == 0)
+        try
+        {
+            return Open(path);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            // Made only when missing, which a record finds at the first write or after the folder was removed.
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            return Open(path);
+        }
+
+        static FileStream Open(string path) => new(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 0);
+    }
+
+    // After a crash amid a write, the next record must not run on from the cut one, or it would be lost with it.
+    private static bool EndsMidLine(string path, long length)
+    {
+        if (length == 0)
             return false;
 
-        file.Seek(-1, SeekOrigin.End);
-        return file.ReadByte() != '\n';
+        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        Span<byte> last = stackalloc byte[1];
+        return RandomAccess.Read(handle, last, length - 1) == 1 && last[0] != '\n';
     }
 }
