@@ -42,6 +42,7 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
 
     // The server's buff that keeps a fighter from falling to any blow but its own end.
     private const int KeepsOnItsFeet = 139;
+    private const float KeptForGrenadesSeconds = 60;
 
     // Those alive as the hero fell, robots waiting out of the world among them.
     private int _othersAtFall;
@@ -92,13 +93,32 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
     /// </summary>
     private async Task StandIdle()
     {
-        Server.Game.Run(() => _census.Listen(Server.Game, BattleRooms.PlayerOf(GamePlayer.Pid)!.Room));
+        // Robots that find the hero at once may take it out before any of them has thrown: it stays on its feet until
+        // the first grenade, or a minute, so that the grenades are judged on every course of the match.
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            _census.Listen(Server.Game, room);
+            var hero = room.Players.First(player => player.Pid == GamePlayer.Pid);
+            room.Module<Buffs>().Add(hero, KeepsOnItsFeet, hero, overrides: new([(1, IdleSeconds)], []));
+        });
         float idleFrom = Clock.RealTime;
         int graceEnds = _onLandFrom + RobotSpawns.LandingGrace;
+        bool kept = true;
         await Until(
             () =>
             {
                 _census.Tick();
+                if (kept && (_census.Grenades > 0 || Clock.RealTime - idleFrom > KeptForGrenadesSeconds))
+                {
+                    kept = false;
+                    Server.Game.Run(() =>
+                    {
+                        var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+                        room.Module<Buffs>()
+                            .Remove(room.Players.First(player => player.Pid == GamePlayer.Pid), KeepsOnItsFeet);
+                    });
+                }
                 return Hero.InDie;
             },
             "the idle hero falls",
