@@ -31,6 +31,7 @@ public sealed partial class TASDK
             }
         );
         var name = $"{step}";
+        // Both entries are stored by one write instead of one each: the stored record is the same, encoded once.
         SaveLastRptData("start_step", name, playerKey, name);
     }
 
