@@ -109,7 +109,10 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
     }
 
     /// <summary>Loads ten entries while the map loads, so that the first hits need not wait for the template.</summary>
-    public static void PreCreate() =>
+    public static void PreCreate()
+    {
+        // The tables of kept texts are made now, with the first of them, and not at the first hit in play (64 KB).
+        NumberText(0, isCure: false);
         Tweens.After(
             WarmUpDelay,
             () =>
@@ -131,6 +134,7 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
                     );
             }
         );
+    }
 
     /// <summary>The text of a number: damage truncated toward zero, a heal with a plus.</summary>
     public static string NumberText(float value, bool isCure)
