@@ -56,6 +56,7 @@ public sealed class SerializerTests : EngineTest
         {
             { "abc", "0300616263" },
             { "", "0000" },
+            { new string('a', 300), "2C01" + string.Concat(Enumerable.Repeat("61", 300)) },
             { 1, "01000000" },
             { (short)-2, "FEFF" },
             { (sbyte)-1, "FF" },

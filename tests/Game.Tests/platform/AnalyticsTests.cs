@@ -80,6 +80,19 @@ public sealed class AnalyticsTests : InstalledGameTest
     }
 
     [Fact]
+    public void Each_record_is_its_own_text_in_utf8_though_the_one_before_was_longer()
+    {
+        var file = new JsonLinesFile("reused.jsonl");
+        file.Append(new { name = new string('x', 500), place = "北京" });
+        file.Append(new { n = 2 });
+
+        Assert.Equal(
+            [$"{{\"name\":\"{new string('x', 500)}\",\"place\":\"北京\"}}", "{\"n\":2}"],
+            File.ReadAllLines(file.FilePath)
+        );
+    }
+
+    [Fact]
     public void A_record_after_its_folder_was_removed_makes_the_folder_again()
     {
         var file = new JsonLinesFile("removed.jsonl");

@@ -3,7 +3,11 @@ namespace Windfall.Scenarios;
 /// <summary>Keeps what client and server log, and tells the errors that a scenario expects from those it does not.</summary>
 internal sealed class ScenarioLog
 {
-    private readonly List<LogEntry> _entries = [];
+    // Room for a long scenario's lines from the start: when the list doubled in the middle of a match, on the main
+    // thread, the frame meter counted the copy as the game's garbage (49 KB in one frame of co-op's boss wave).
+    private const int ExpectedEntries = 16_384;
+
+    private readonly List<LogEntry> _entries = new(ExpectedEntries);
     private readonly List<string> _expected = [];
 
     public LogEntry? FirstUnexpected { get; private set; }

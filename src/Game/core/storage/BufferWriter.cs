@@ -47,6 +47,17 @@ public sealed class BufferWriter : NetSerializer
         return length;
     }
 
+    protected override void WriteSpan(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.Length < 1)
+            return;
+
+        if (capacity - end < bytes.Length)
+            Reserve(end + bytes.Length);
+        bytes.CopyTo(buffer.AsSpan(end));
+        end += bytes.Length;
+    }
+
     /// <summary>Grows the buffer by half, or to <paramref name="length"/> when that is more.</summary>
     public void Reserve(int length)
     {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -8,29 +9,32 @@ namespace Windfall.Game;
 
 public abstract partial class NetSerializer
 {
-    public void Write(bool value) => WriteFixed(value);
+    // A stored record writes each of its numbers and texts through a scratch span, not a new array for each.
+    private const int MostBytesOnStack = 256;
 
-    public void Write(byte value) => WriteFixed(value);
+    public void Write(bool value) => WriteNumber(value ? (byte)1 : (byte)0);
 
-    public void Write(sbyte value) => WriteFixed(value);
+    public void Write(byte value) => WriteNumber(value);
 
-    public void Write(char value) => WriteFixed(value);
+    public void Write(sbyte value) => WriteNumber((byte)value);
 
-    public void Write(short value) => WriteFixed(value);
+    public void Write(char value) => WriteNumber(value);
 
-    public void Write(ushort value) => WriteFixed(value);
+    public void Write(short value) => WriteNumber(value);
 
-    public void Write(int value) => WriteFixed(value);
+    public void Write(ushort value) => WriteNumber(value);
 
-    public void Write(uint value) => WriteFixed(value);
+    public void Write(int value) => WriteNumber(value);
 
-    public void Write(long value) => WriteFixed(value);
+    public void Write(uint value) => WriteNumber(value);
 
-    public void Write(ulong value) => WriteFixed(value);
+    public void Write(long value) => WriteNumber(value);
 
-    public void Write(float value) => WriteFixed(value);
+    public void Write(ulong value) => WriteNumber(value);
 
-    public void Write(double value) => WriteFixed(value);
+    public void Write(float value) => WriteNumber(BitConverter.SingleToInt32Bits(value));
+
+    public void Write(double value) => WriteNumber(BitConverter.DoubleToInt64Bits(value));
 
     public void Write(DateTime value) => Write(value.Ticks);
 
@@ -43,9 +47,14 @@ public abstract partial class NetSerializer
 
     public void Write(string value)
     {
-        var bytes = encoding.GetBytes(value);
-        WriteCount(bytes.Length);
-        WriteBytes(bytes);
+        var length = encoding.GetByteCount(value);
+        WriteCount(length);
+        var rented = length > MostBytesOnStack ? ArrayPool<byte>.Shared.Rent(length) : null;
+        var bytes = rented is null ? stackalloc byte[MostBytesOnStack] : rented;
+        encoding.GetBytes(value, bytes);
+        WriteSpan(bytes[..length]);
+        if (rented is not null)
+            ArrayPool<byte>.Shared.Return(rented);
     }
 
     /// <summary>Appends another serializer's bytes as they are, with no count.</summary>
@@ -74,8 +83,7 @@ public abstract partial class NetSerializer
             case string text:
                 Write(text);
                 break;
-            case var _ when FixedForm(value) is { } bytes:
-                WriteBytes(bytes);
+            case var _ when TryWriteFixed(value):
                 break;
             case Vector3 vector:
                 Write(vector);
@@ -135,7 +143,58 @@ public abstract partial class NetSerializer
         return bytes;
     }
 
-    private void WriteFixed(object value) => WriteBytes(FixedForm(value)!);
+    /// <summary>Writes a truth value, character or number in its fixed form; false for any other value.</summary>
+    private bool TryWriteFixed(object value)
+    {
+        switch (value)
+        {
+            case bool flag:
+                Write(flag);
+                return true;
+            case byte number:
+                Write(number);
+                return true;
+            case sbyte number:
+                Write(number);
+                return true;
+            case char unit:
+                Write(unit);
+                return true;
+            case short number:
+                Write(number);
+                return true;
+            case ushort number:
+                Write(number);
+                return true;
+            case int number:
+                Write(number);
+                return true;
+            case uint number:
+                Write(number);
+                return true;
+            case long number:
+                Write(number);
+                return true;
+            case ulong number:
+                Write(number);
+                return true;
+            case float number:
+                Write(number);
+                return true;
+            case double number:
+                Write(number);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void WriteNumber<T>(T number)
+        where T : IBinaryInteger<T>
+    {
+        Span<byte> bytes = stackalloc byte[sizeof(long)];
+        WriteSpan(bytes[..number.WriteLittleEndian(bytes)]);
+    }
 
     private void WriteCount(int count)
     {

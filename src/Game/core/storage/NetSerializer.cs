@@ -36,6 +36,12 @@ public abstract partial class NetSerializer
     /// <summary>Appends bytes and says how many; a negative length takes the rest of the source.</summary>
     public abstract int WriteBytes(byte[] source, int offset = 0, int length = -1);
 
+    /// <summary>
+    /// Appends bytes as <see cref="WriteBytes"/> does. Beyond the operations as specified: the forms of numbers and texts
+    /// are written through it, so that a sink that copies from a span needs no array for each of them.
+    /// </summary>
+    protected virtual void WriteSpan(ReadOnlySpan<byte> bytes) => WriteBytes(bytes.ToArray());
+
     /// <summary>The backing array, and the slices of it that hold data.</summary>
     public abstract byte[]? GetBuffer(out Fragment[] fragments);
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Newtonsoft.Json;
 
@@ -10,6 +11,13 @@ public sealed class JsonLinesFile(string name)
     private const long FullSize = 2 * 1024 * 1024;
 
     private readonly Lock _lock = new();
+
+    // One serializer and one set of buffers for the record, used under the lock: a match's end writes several records in
+    // one frame, and each once made its text, a copy of it with the line's end, and the bytes of that copy.
+    private readonly JsonSerializer _serializer = JsonSerializer.CreateDefault();
+    private readonly StringBuilder _text = new();
+    private char[] _chars = [];
+    private byte[] _bytes = [];
 
     // The path of the data folder last written in, so that a record makes no path strings while it stays the same.
     private (string DataFolder, string FilePath)? _place;
@@ -29,11 +37,11 @@ public sealed class JsonLinesFile(string name)
     public void Append(object record)
     {
         var path = FilePath;
-        var line = Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(record) + "\n");
         try
         {
             lock (_lock)
             {
+                var line = Encode(record);
                 var file = OpenToAppend(path);
                 if (file.Length >= FullSize)
                 {
@@ -55,6 +63,26 @@ public sealed class JsonLinesFile(string name)
         {
             Dbg.LogWarning($"Could not write {name}: {failure.Message}");
         }
+    }
+
+    /// <summary>The record's JSON text and a line's end, in UTF-8, in the kept buffer.</summary>
+    private ReadOnlySpan<byte> Encode(object record)
+    {
+        _text.Clear();
+        using (var text = new StringWriter(_text, CultureInfo.InvariantCulture))
+        using (var json = new JsonTextWriter(text) { Formatting = _serializer.Formatting })
+            _serializer.Serialize(json, record);
+        _text.Append('\n');
+
+        if (_chars.Length < _text.Length)
+            _chars = new char[_text.Length * 2];
+        _text.CopyTo(0, _chars, _text.Length);
+        var chars = _chars.AsSpan(0, _text.Length);
+        var length = Encoding.UTF8.GetByteCount(chars);
+        if (_bytes.Length < length)
+            _bytes = new byte[length * 2];
+        Encoding.UTF8.GetBytes(chars, _bytes);
+        return _bytes.AsSpan(0, length);
     }
 
     private static FileStream OpenToAppend(string path)

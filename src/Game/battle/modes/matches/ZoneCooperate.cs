@@ -82,8 +82,8 @@ public sealed class ZoneCooperate : ZoneMoudleBase
     /// <summary>
     /// Builds, while the loading view still shows, what the waves' zombies bring with them and each client would
     /// otherwise build the first time one comes near: their models and voices, the blows and spit that they shoot,
-    /// the boss's grenade with its blast and warning, their hit-point bars, and the sheep of a fighter that they bring
-    /// down. The waves themselves are the server's, so every zombie kind is built.
+    /// the boss's rush and its grenade with its blast and warning, their hit-point bars, and the sheep of a fighter
+    /// that they bring down. The waves themselves are the server's, so every zombie kind is built.
     /// </summary>
     private static void BuildTheZombiesAhead()
     {
@@ -102,6 +102,15 @@ public sealed class ZoneCooperate : ZoneMoudleBase
                 BuildBullet(blows.SwordBulletId);
             if (row.GetMonsterExtraParam() is ZombieEliteMonster.Param spit)
                 BuildBullet(spit.BulletId);
+            if (
+                row.GetMonsterExtraParam() is ZombiesBossMonster.Param boss
+                && TableMgr.GetDeploy<CharacterSkillDeploy>(boss.RushSkillID)?.GetExtraParam()
+                    is SkillBumpSword.Param rush
+            )
+            {
+                BuildEffect(rush.Effect);
+                BuildEffect(rush.WeaponEffect);
+            }
         }
 
         if (TableMgr.GetDeploy<GrenadesDeploy>(ZombiesBossMonster.GrenadeRow) is { } grenade)

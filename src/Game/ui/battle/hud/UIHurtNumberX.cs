@@ -21,6 +21,9 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
     private const float TipRise = 500;
     private const float TipRiseSeconds = 0.5f;
 
+    /// <summary>A number as long as most hits show, whose digit images a warmed entry makes while the map loads.</summary>
+    private const string WarmDigits = "00000";
+
     /// <summary>The flights are measured in units of a screen of 1280 by 720, which come to this many metres here.</summary>
     private const float MetresPerUnit = 0.004f;
 
@@ -106,7 +109,10 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
     }
 
     /// <summary>Loads ten entries while the map loads, so that the first hits need not wait for the template.</summary>
-    public static void PreCreate() =>
+    public static void PreCreate()
+    {
+        // The tables of kept texts are made now, with the first of them, and not at the first hit in play (64 KB).
+        NumberText(0, isCure: false);
         Tweens.After(
             WarmUpDelay,
             () =>
@@ -119,6 +125,8 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
                         MaxCacheCount,
                         entry =>
                         {
+                            // Beyond the warm-up as specified: the digits too, or the first long hits build them in play.
+                            entry.ReadyDigits();
                             arrived.Add(entry);
                             if (arrived.Count == WarmUpCount)
                                 Tweens.After(WarmUpDelay, () => ParkAll(arrived));
@@ -126,6 +134,7 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
                     );
             }
         );
+    }
 
     /// <summary>The text of a number: damage truncated toward zero, a heal with a plus.</summary>
     public static string NumberText(float value, bool isCure)
@@ -170,6 +179,15 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
             if (entry && !entry._bStart)
                 Recycle(entry, typeof(UIHurtNumberX));
         }
+    }
+
+    /// <summary>Makes the digit images of a long number, which the label then keeps as spares.</summary>
+    private void ReadyDigits()
+    {
+        var label = UiBind.label;
+        var shown = label.text;
+        label.text = WarmDigits;
+        label.text = shown;
     }
 
     private void SetUp(Creature creature)
