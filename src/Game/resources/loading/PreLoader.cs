@@ -200,6 +200,20 @@ public static class PreLoader
     public static IEnumerator PreBuildHeroModels()
     {
         BuiltAhead.Clear();
+
+        // Built a few a frame, so that the loading view goes on moving.
+        var built = 0;
+        foreach (var path in HeroModels())
+        {
+            BuildAhead(path);
+            if (++built % ModelsPerFrame == 0)
+                yield return null;
+        }
+    }
+
+    /// <summary>The resource paths that <see cref="PreBuildHeroModels"/> builds.</summary>
+    private static HashSet<string> HeroModels()
+    {
         var paths = new HashSet<string>();
         foreach (var role in TableMgr.Rows<RoleDeploy>())
         {
@@ -211,15 +225,64 @@ public static class PreLoader
             if (fashion.fightModel is { Length: > 0 } body)
                 paths.Add(body);
         }
+        return paths;
+    }
 
-        // Built a few a frame, so that the loading view goes on moving.
-        var built = 0;
+    // The atlases that the battle's own buttons, bars and counters show as soon as its views open, in every mode.
+    private static readonly string[] HudAtlases =
+    [
+        nameof(EAtlasPath.Battle),
+        nameof(EAtlasPath.IconSkills),
+        nameof(EAtlasPath.IconGuns),
+        "Digits",
+    ];
+
+    /// <summary>
+    /// Starts to unpack, on other cores, what the loading builds next from its archives, so that this core only builds
+    /// it: every hero's model, the match's models and the atlases of the battle's views. Each archive is opened as its
+    /// first load would open it; what is unpacked ahead and not read by the loading's end is let go then.
+    /// </summary>
+    public static void UnpackAhead(MissionDeploy? mission)
+    {
+        var paths = new List<string>(HeroModels());
+        if (mission is not null)
+            paths.AddRange(MatchModels(mission));
+        paths.AddRange(HudAtlases.Select(SpriteAtlas.PathOf));
+
+        var byArchive = new Dictionary<string, List<string>>();
         foreach (var path in paths)
         {
-            BuildAhead(path);
-            if (++built % ModelsPerFrame == 0)
-                yield return null;
+            var bundle = PathUtility.GetAbName(path);
+            if (!byArchive.TryGetValue(bundle, out var names))
+                byArchive[bundle] = names = [];
+            names.Add(PathUtility.GetAssetNamePath(path));
         }
+        foreach (var (bundle, names) in byArchive)
+            UnpackAhead(bundle, names, open: true);
+    }
+
+    /// <summary>
+    /// Starts to unpack, on other cores, the battle's scene and what it is built from in its own archive, such as its
+    /// ground and its paths, while this one builds the scene's objects.
+    /// </summary>
+    public static void UnpackSceneAhead(string scene)
+    {
+        var bundle = PathUtility.GetAbName(scene);
+        var name = PathUtility.GetAssetNamePath(scene);
+        UnpackAhead(bundle, [name], open: true);
+        if (AssetBundleManager.GetLoadedAssetBundle(bundle)?.AssetBundle is { } archive)
+            archive.UnpackAhead(archive.AssetNames);
+    }
+
+    private static void UnpackAhead(string bundle, List<string> names, bool open)
+    {
+        if (
+            open
+            && AssetBundleManager.GetLoadedAssetBundle(bundle) is null
+            && File.Exists(PathUtility.GetAbPath(bundle))
+        )
+            AssetBundleManager.LoadAssetBundle(bundle);
+        AssetBundleManager.GetLoadedAssetBundle(bundle)?.AssetBundle?.UnpackAhead(names);
     }
 
     // What the battle server puts on a map with each of its region tables, by the monster class of the rows it places.
@@ -280,7 +343,7 @@ public static class PreLoader
             yield break;
 
         var deploy = TableMgr.GetDeploy<SceneSplitDeploy>(Scenes.Active.Name);
-        var (paths, bundles) = (new List<string>(), new HashSet<string>());
+        var (paths, bundles) = (new List<string>(), new Dictionary<string, List<string>>());
         foreach (var layer in settings.SceneCollections)
         {
             foreach (var name in layer.Names)
@@ -288,12 +351,19 @@ public static class PreLoader
                 var sceneName = name.Replace(SceneSplitterSettings.SceneSuffix, "");
                 var path = Streamer.TilePath(deploy, layer.PrefixScene, sceneName);
                 paths.Add(PathUtility.GetAssetNamePath(path));
-                bundles.Add(PathUtility.GetAbName(path));
+                var bundle = PathUtility.GetAbName(path);
+                if (!bundles.TryGetValue(bundle, out var tiles))
+                    bundles[bundle] = tiles = [];
+                tiles.Add(paths[^1]);
             }
         }
 
-        foreach (var bundle in bundles)
+        foreach (var bundle in bundles.Keys)
             AssetBundleManager.LoadAssetBundle(bundle);
+
+        // The tiles are unpacked on other cores while this one builds them.
+        foreach (var (bundle, tiles) in bundles)
+            UnpackAhead(bundle, tiles, open: false);
         try
         {
             foreach (var _ in Scenes.BuildAhead(paths, TileObjectsPerFrame))
@@ -301,7 +371,7 @@ public static class PreLoader
         }
         finally
         {
-            foreach (var bundle in bundles)
+            foreach (var bundle in bundles.Keys)
                 AssetBundleManager.UnloadAssetBundle(bundle, unloadDependencies: false);
         }
     }
