@@ -122,7 +122,6 @@ public sealed class ArchiveFile : IDisposable
 
     private static readonly ConcurrentDictionary<ArchiveFile, bool> WithAhead = new();
     private readonly ConcurrentDictionary<string, Ahead> _ahead = new(StringComparer.OrdinalIgnoreCase);
-    private volatile bool _disposed;
 
     /// <summary>
     /// Lets go of all that was unpacked ahead and has not been read, and of what is still waiting to be, so that what
@@ -137,6 +136,8 @@ public sealed class ArchiveFile : IDisposable
             file._ahead.Clear();
         }
     }
+
+    private volatile bool _disposed;
 
     private static void UnpackJobs()
     {
@@ -169,7 +170,9 @@ public sealed class ArchiveFile : IDisposable
                 try
                 {
                     stream ??= new(_path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
-                    ahead.Unpacked.SetResult(Unpack(name, stream));
+                    var node = Unpack(name, stream);
+                    node.ReadElsewhere = true;
+                    ahead.Unpacked.SetResult(node);
                 }
                 catch (Exception failure)
                 {
