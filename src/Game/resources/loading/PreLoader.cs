@@ -170,10 +170,15 @@ public static class PreLoader
 
     /// <summary>
     /// Makes room in the physics world and among the renderers for all that the battle's tiles bring at once, so that
-    /// their tables do not double in the middle of play as the hero crosses the map.
+    /// their tables do not double in the middle of play as the hero crosses the map. A map without tiles, such as an
+    /// arena's, never comes near so many, and is left to grow its tables as it needs: making the room took an arena's
+    /// loading some 10 to 25 ms.
     /// </summary>
     public static void ReserveWorldRoom()
     {
+        if (Scenes.Find(SceneSplitterSettings.ObjectName)?.GetComponent<SceneSplitterSettings>() is null)
+            return;
+
         Physics.ReserveColliders(MostLiveColliders);
         Renderer.Reserve(MostLiveRenderers);
     }
