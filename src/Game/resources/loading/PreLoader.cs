@@ -9,6 +9,10 @@ public static class PreLoader
     private const int PooledRecords = 20;
     private const int ModelsPerFrame = 4;
 
+    // The match's models are mostly small props, a quarter of a millisecond each: four a frame held the loading view on
+    // them for a hundred frames, over a second and a half in a window at sixty frames a second.
+    private const int MatchModelsPerFrame = 16;
+
     // What was built ahead for the current battle. Held here, so that the loading view's collection does not take it
     // before the battle first asks for it.
     private static readonly List<EngineObject> BuiltAhead = [];
@@ -400,7 +404,7 @@ public static class PreLoader
         foreach (var path in MatchModels(mission))
         {
             BuildAhead(path);
-            if (++built % ModelsPerFrame == 0)
+            if (++built % MatchModelsPerFrame == 0)
                 yield return null;
         }
     }
