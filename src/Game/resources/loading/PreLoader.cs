@@ -336,8 +336,10 @@ public static class PreLoader
 
     private const string PropsFolderSuffix = "_props";
 
-    // About as many objects and components as take a few milliseconds to build.
-    private const int TileObjectsPerFrame = 2048;
+    // About as many objects and components as take ten milliseconds or so to build, which a window at sixty frames a
+    // second still shows in time: a quarter of that held the loading view on the tiles for twenty-four frames, which a
+    // window spends 0.4 s on for some 0.11 s of building.
+    private const int TileObjectsPerFrame = 6144;
 
     /// <summary>
     /// Builds every tile of the battle's map while the loading view still shows, and keeps them aside for the
