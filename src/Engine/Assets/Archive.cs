@@ -79,6 +79,17 @@ public sealed class Archive
             _released[name] = new(asset);
     }
 
+    /// <summary>
+    /// Starts to unpack, on another core and in this order, the entries that are here and not built yet, for their
+    /// first reads to take; see <see cref="ArchiveFile.UnpackAhead"/>.
+    /// </summary>
+    public void UnpackAhead(IEnumerable<string> names) =>
+        _file.UnpackAhead(names.Where(name => Contains(name) && !IsBuilt(name)));
+
+    private bool IsBuilt(string name) =>
+        _built.TryGetValue(name, out var built) && !built.IsDestroyed
+        || _released.TryGetValue(name, out var released) && released.TryGetTarget(out _);
+
     /// <summary>The unpacked size of an entry that is not built yet, and 0 for one that is.</summary>
     internal int UnbuiltSize(string name) => Known(name) is null ? _file.SizeOf(name) : 0;
 

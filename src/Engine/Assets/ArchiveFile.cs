@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.IO.Compression;
 
 namespace Windfall.Engine;
@@ -82,22 +83,159 @@ public sealed class ArchiveFile : IDisposable
     /// <summary>How many bytes the entry takes once unpacked.</summary>
     public int SizeOf(string name) => _entries[name].FullSize;
 
-    /// <summary>The entry's elements, unpacked ahead on another core if <see cref="ArchiveReadAhead"/> has done so.</summary>
+    /// <summary>
+    /// The entry's elements, unpacked ahead on another core if <see cref="ArchiveReadAhead"/> or
+    /// <see cref="UnpackAhead"/> has done so.
+    /// </summary>
     public DataNode Read(string name) =>
-        (ArchiveReadAhead.IsActive ? ArchiveReadAhead.Take(Key, name) : null) ?? Unpack(name);
+        (ArchiveReadAhead.IsActive ? ArchiveReadAhead.Take(Key, name) : null) ?? TakeAhead(name) ?? Unpack(name);
+
+    /// <summary>
+    /// Starts to unpack the entries, in this order, on another core, for the next read of each to take. A read that
+    /// comes before an entry's turn unpacks it itself, as it would have, and the other core passes over it; one that
+    /// comes while it is being unpacked waits for it, which is sooner than unpacking it again.
+    /// </summary>
+    public void UnpackAhead(IEnumerable<string> names)
+    {
+        List<string> queued = [];
+        foreach (var name in names)
+        {
+            if (_entries.ContainsKey(name) && _ahead.TryAdd(name, new()))
+                queued.Add(name);
+        }
+        if (queued.Count == 0 || _disposed)
+            return;
+
+        WithAhead[this] = true;
+        AheadJobs.Enqueue((this, queued));
+        if (Interlocked.Increment(ref _aheadWorkers) <= MostAheadWorkers)
+            Task.Factory.StartNew(UnpackJobs, TaskCreationOptions.LongRunning);
+        else
+            Interlocked.Decrement(ref _aheadWorkers);
+    }
+
+    // Two cores keep well ahead of the thread that builds what is unpacked, and leave the rest to the frames and the
+    // collector.
+    private const int MostAheadWorkers = 2;
+    private static readonly ConcurrentQueue<(ArchiveFile File, List<string> Names)> AheadJobs = new();
+    private static int _aheadWorkers;
+
+    private static readonly ConcurrentDictionary<ArchiveFile, bool> WithAhead = new();
+    private readonly ConcurrentDictionary<string, Ahead> _ahead = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// Lets go of all that was unpacked ahead and has not been read, and of what is still waiting to be, so that what
+    /// a load expected and did not read is not held for good.
+    /// </summary>
+    public static void ForgetUnpackedAhead()
+    {
+        // One that is being unpacked is finished and then dropped.
+        foreach (var file in WithAhead.Keys)
+        {
+            WithAhead.TryRemove(file, out _);
+            file._ahead.Clear();
+        }
+    }
+
+    private volatile bool _disposed;
+
+    private static void UnpackJobs()
+    {
+        while (true)
+        {
+            while (AheadJobs.TryDequeue(out var job))
+                job.File.UnpackQueued(job.Names);
+
+            // A job queued after the last look finds this worker counted as gone, and starts another.
+            Interlocked.Decrement(ref _aheadWorkers);
+            if (AheadJobs.IsEmpty)
+                return;
+            if (Interlocked.Increment(ref _aheadWorkers) > MostAheadWorkers)
+            {
+                Interlocked.Decrement(ref _aheadWorkers);
+                return;
+            }
+        }
+    }
+
+    private void UnpackQueued(List<string> names)
+    {
+        FileStream? stream = null;
+        try
+        {
+            foreach (var name in names)
+            {
+                if (_disposed || !_ahead.TryGetValue(name, out var ahead) || !ahead.Begin())
+                    continue;
+                try
+                {
+                    stream ??= new(_path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+                    var node = Unpack(name, stream);
+                    node.ReadElsewhere = true;
+                    ahead.Unpacked.SetResult(node);
+                }
+                catch (Exception failure)
+                {
+                    ahead.Unpacked.SetException(failure);
+                }
+            }
+        }
+        finally
+        {
+            stream?.Dispose();
+        }
+    }
+
+    /// <summary>The entry as unpacked ahead, or none when it was not, or its unpacking failed.</summary>
+    private DataNode? TakeAhead(string name)
+    {
+        if (_ahead.IsEmpty || !_ahead.TryRemove(name, out var ahead) || ahead.PassOver())
+            return null;
+
+        // A damaged entry is read as if nothing had been unpacked, so that its reader reports it.
+        try
+        {
+            return ahead.Unpacked.Task.GetAwaiter().GetResult();
+        }
+        catch (Exception failure) when (failure is ContentException or IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>One entry queued to be unpacked ahead: waiting for its turn, being unpacked or done, or passed over.</summary>
+    private sealed class Ahead
+    {
+        private const int Waiting = 0;
+        private const int Underway = 1;
+        private const int PassedOver = 2;
+
+        private int _state = Waiting;
+
+        public TaskCompletionSource<DataNode> Unpacked { get; } =
+            new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        /// <summary>True when the unpacking core may take it.</summary>
+        public bool Begin() => Interlocked.CompareExchange(ref _state, Underway, Waiting) == Waiting;
+
+        /// <summary>True when the reader came first and is to unpack it itself.</summary>
+        public bool PassOver() => Interlocked.CompareExchange(ref _state, PassedOver, Waiting) == Waiting;
+    }
+
+    internal DataNode Unpack(string name) => Unpack(name, _stream);
 
     /// <summary>
     /// Inflates the entry straight from the file into its elements, so that bulk data such as an atlas's pixels is
     /// allocated once, at its final size, with no packed or unpacked copy of the whole entry beside it.
     /// </summary>
-    internal DataNode Unpack(string name)
+    private DataNode Unpack(string name, FileStream stream)
     {
         var entry = _entries[name];
         try
         {
-            _stream.Position = _dataStart + entry.Offset;
+            stream.Position = _dataStart + entry.Offset;
             using var decompressor = new ReadAhead(
-                new ZLibStream(new StreamSlice(_stream, entry.PackedSize), CompressionMode.Decompress),
+                new ZLibStream(new StreamSlice(stream, entry.PackedSize), CompressionMode.Decompress),
                 ReadBufferSize
             );
             var unpacked = new StreamSlice(decompressor, entry.FullSize);
@@ -114,7 +252,14 @@ public sealed class ArchiveFile : IDisposable
         }
     }
 
-    public void Dispose() => _stream.Dispose();
+    public void Dispose()
+    {
+        // What was unpacked ahead and not read yet is let go; an entry underway is finished and then dropped.
+        _disposed = true;
+        _ahead.Clear();
+        WithAhead.TryRemove(this, out _);
+        _stream.Dispose();
+    }
 
     private void ReadIndex()
     {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Xml;
 using System.Xml.Linq;
 
@@ -184,7 +185,17 @@ public sealed class DataNode
     /// be read into. Scenes are built one after another from large trees that serve only their building, and would
     /// otherwise each leave all their elements behind as garbage, in the middle of play.
     /// </summary>
-    internal static void Recycle(DataNode root) => Spares.Take(root);
+    internal static void Recycle(DataNode root)
+    {
+        // A tree read on another core is left to the collector. Taken in, its young elements would crowd out the
+        // spares that this core's reads draw on, outlive the loading's full collection in a young generation only,
+        // and be collected again in the middle of play.
+        if (!root.ReadElsewhere)
+            Spares.Take(root);
+    }
+
+    /// <summary>Set on the root of a tree that another thread read, for the thread that builds from it.</summary>
+    internal bool ReadElsewhere { get; set; }
 
     // Set on an element that something built from it refers to for good, such as a clip's event, which names its
     // place when its argument turns out unreadable. A recycled tree leaves such an element, and all below it, alone.
@@ -307,7 +318,8 @@ public sealed class DataNode
     /// Reads the texts of the packed form. Short ones come from a table of those read before, since names, attribute
     /// names, paths and many values recur in every element and would otherwise each take a string of their own. Longer
     /// numbers, such as the positions and turns of props, are hardly ever the same twice, so they stay out of the table
-    /// and leave its room to what recurs.
+    /// and leave its room to what recurs. The table serves every thread, so that what another core reads ahead takes
+    /// the texts that are long-lived already, and not young copies that the objects built from it would hold on to.
     /// </summary>
     private static class SharedTexts
     {
@@ -315,8 +327,10 @@ public sealed class DataNode
         private const int LongestSharedNumber = 5;
         private const int MostShared = 16_384;
 
-        [ThreadStatic]
-        private static Dictionary<string, string>? _shared;
+        private static readonly ConcurrentDictionary<string, string> Shared = new(StringComparer.Ordinal);
+        private static readonly ConcurrentDictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> BySpan =
+            Shared.GetAlternateLookup<ReadOnlySpan<char>>();
+        private static int _count;
 
         public static string Read(BinaryReader reader)
         {
@@ -334,13 +348,12 @@ public sealed class DataNode
             Span<char> chars = stackalloc char[ShortText];
             chars = chars[..System.Text.Encoding.UTF8.GetChars(utf8[..length], chars)];
 
-            var shared = _shared ??= new(StringComparer.Ordinal);
-            if (shared.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(chars, out var known))
+            if (BySpan.TryGetValue(chars, out var known))
                 return known;
 
             var text = new string(chars);
-            if (shared.Count < MostShared)
-                shared[text] = text;
+            if (Volatile.Read(ref _count) < MostShared && Shared.TryAdd(text, text))
+                Interlocked.Increment(ref _count);
             return text;
         }
     }

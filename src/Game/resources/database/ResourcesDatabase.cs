@@ -146,6 +146,10 @@ public sealed partial class ResourcesDatabase : Component
             yield return Wait.EndOfFrame;
 
         // The runtime's collector cannot be run in slices; unless asked to stop the world, it works beside the frames.
+        // A full collection lifts what survives by one generation only, so the youngest is collected first: otherwise
+        // what the last frames made stays young and soon calls for a collection of the middle generation in play.
+        if (stopTheWorld)
+            GC.Collect(0, GCCollectionMode.Forced, blocking: true);
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: stopTheWorld, compacting: stopTheWorld);
         yield return Wait.EndOfFrame;
         Dbg.Log("## ManualGC Over!");

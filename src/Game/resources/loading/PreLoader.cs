@@ -9,6 +9,10 @@ public static class PreLoader
     private const int PooledRecords = 20;
     private const int ModelsPerFrame = 4;
 
+    // The match's models are mostly small props, a quarter of a millisecond each: four a frame held the loading view on
+    // them for a hundred frames, over a second and a half in a window at sixty frames a second.
+    private const int MatchModelsPerFrame = 16;
+
     // What was built ahead for the current battle. Held here, so that the loading view's collection does not take it
     // before the battle first asks for it.
     private static readonly List<EngineObject> BuiltAhead = [];
@@ -170,10 +174,15 @@ public static class PreLoader
 
     /// <summary>
     /// Makes room in the physics world and among the renderers for all that the battle's tiles bring at once, so that
-    /// their tables do not double in the middle of play as the hero crosses the map.
+    /// their tables do not double in the middle of play as the hero crosses the map. A map without tiles, such as an
+    /// arena's, never comes near so many, and is left to grow its tables as it needs: making the room took an arena's
+    /// loading some 10 to 25 ms.
     /// </summary>
     public static void ReserveWorldRoom()
     {
+        if (Scenes.Find(SceneSplitterSettings.ObjectName)?.GetComponent<SceneSplitterSettings>() is null)
+            return;
+
         Physics.ReserveColliders(MostLiveColliders);
         Renderer.Reserve(MostLiveRenderers);
     }
@@ -200,6 +209,20 @@ public static class PreLoader
     public static IEnumerator PreBuildHeroModels()
     {
         BuiltAhead.Clear();
+
+        // Built a few a frame, so that the loading view goes on moving.
+        var built = 0;
+        foreach (var path in HeroModels())
+        {
+            BuildAhead(path);
+            if (++built % ModelsPerFrame == 0)
+                yield return null;
+        }
+    }
+
+    /// <summary>The resource paths that <see cref="PreBuildHeroModels"/> builds.</summary>
+    private static HashSet<string> HeroModels()
+    {
         var paths = new HashSet<string>();
         foreach (var role in TableMgr.Rows<RoleDeploy>())
         {
@@ -211,15 +234,64 @@ public static class PreLoader
             if (fashion.fightModel is { Length: > 0 } body)
                 paths.Add(body);
         }
+        return paths;
+    }
 
-        // Built a few a frame, so that the loading view goes on moving.
-        var built = 0;
+    // The atlases that the battle's own buttons, bars and counters show as soon as its views open, in every mode.
+    private static readonly string[] HudAtlases =
+    [
+        nameof(EAtlasPath.Battle),
+        nameof(EAtlasPath.IconSkills),
+        nameof(EAtlasPath.IconGuns),
+        "Digits",
+    ];
+
+    /// <summary>
+    /// Starts to unpack, on other cores, what the loading builds next from its archives, so that this core only builds
+    /// it: every hero's model, the match's models and the atlases of the battle's views. Each archive is opened as its
+    /// first load would open it; what is unpacked ahead and not read by the loading's end is let go then.
+    /// </summary>
+    public static void UnpackAhead(MissionDeploy? mission)
+    {
+        var paths = new List<string>(HeroModels());
+        if (mission is not null)
+            paths.AddRange(MatchModels(mission));
+        paths.AddRange(HudAtlases.Select(SpriteAtlas.PathOf));
+
+        var byArchive = new Dictionary<string, List<string>>();
         foreach (var path in paths)
         {
-            BuildAhead(path);
-            if (++built % ModelsPerFrame == 0)
-                yield return null;
+            var bundle = PathUtility.GetAbName(path);
+            if (!byArchive.TryGetValue(bundle, out var names))
+                byArchive[bundle] = names = [];
+            names.Add(PathUtility.GetAssetNamePath(path));
         }
+        foreach (var (bundle, names) in byArchive)
+            UnpackAhead(bundle, names, open: true);
+    }
+
+    /// <summary>
+    /// Starts to unpack, on other cores, the battle's scene and what it is built from in its own archive, such as its
+    /// ground and its paths, while this one builds the scene's objects.
+    /// </summary>
+    public static void UnpackSceneAhead(string scene)
+    {
+        var bundle = PathUtility.GetAbName(scene);
+        var name = PathUtility.GetAssetNamePath(scene);
+        UnpackAhead(bundle, [name], open: true);
+        if (AssetBundleManager.GetLoadedAssetBundle(bundle)?.AssetBundle is { } archive)
+            archive.UnpackAhead(archive.AssetNames);
+    }
+
+    private static void UnpackAhead(string bundle, List<string> names, bool open)
+    {
+        if (
+            open
+            && AssetBundleManager.GetLoadedAssetBundle(bundle) is null
+            && File.Exists(PathUtility.GetAbPath(bundle))
+        )
+            AssetBundleManager.LoadAssetBundle(bundle);
+        AssetBundleManager.GetLoadedAssetBundle(bundle)?.AssetBundle?.UnpackAhead(names);
     }
 
     // What the battle server puts on a map with each of its region tables, by the monster class of the rows it places.
@@ -264,8 +336,10 @@ public static class PreLoader
 
     private const string PropsFolderSuffix = "_props";
 
-    // About as many objects and components as take a few milliseconds to build.
-    private const int TileObjectsPerFrame = 2048;
+    // About as many objects and components as take ten milliseconds or so to build, which a window at sixty frames a
+    // second still shows in time: a quarter of that held the loading view on the tiles for twenty-four frames, which a
+    // window spends 0.4 s on for some 0.11 s of building.
+    private const int TileObjectsPerFrame = 6144;
 
     /// <summary>
     /// Builds every tile of the battle's map while the loading view still shows, and keeps them aside for the
@@ -280,7 +354,7 @@ public static class PreLoader
             yield break;
 
         var deploy = TableMgr.GetDeploy<SceneSplitDeploy>(Scenes.Active.Name);
-        var (paths, bundles) = (new List<string>(), new HashSet<string>());
+        var (paths, bundles) = (new List<string>(), new Dictionary<string, List<string>>());
         foreach (var layer in settings.SceneCollections)
         {
             foreach (var name in layer.Names)
@@ -288,12 +362,19 @@ public static class PreLoader
                 var sceneName = name.Replace(SceneSplitterSettings.SceneSuffix, "");
                 var path = Streamer.TilePath(deploy, layer.PrefixScene, sceneName);
                 paths.Add(PathUtility.GetAssetNamePath(path));
-                bundles.Add(PathUtility.GetAbName(path));
+                var bundle = PathUtility.GetAbName(path);
+                if (!bundles.TryGetValue(bundle, out var tiles))
+                    bundles[bundle] = tiles = [];
+                tiles.Add(paths[^1]);
             }
         }
 
-        foreach (var bundle in bundles)
+        foreach (var bundle in bundles.Keys)
             AssetBundleManager.LoadAssetBundle(bundle);
+
+        // The tiles are unpacked on other cores while this one builds them.
+        foreach (var (bundle, tiles) in bundles)
+            UnpackAhead(bundle, tiles, open: false);
         try
         {
             foreach (var _ in Scenes.BuildAhead(paths, TileObjectsPerFrame))
@@ -301,7 +382,7 @@ public static class PreLoader
         }
         finally
         {
-            foreach (var bundle in bundles)
+            foreach (var bundle in bundles.Keys)
                 AssetBundleManager.UnloadAssetBundle(bundle, unloadDependencies: false);
         }
     }
@@ -325,7 +406,7 @@ public static class PreLoader
         foreach (var path in MatchModels(mission))
         {
             BuildAhead(path);
-            if (++built % ModelsPerFrame == 0)
+            if (++built % MatchModelsPerFrame == 0)
                 yield return null;
         }
     }

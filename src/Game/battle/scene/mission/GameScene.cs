@@ -77,6 +77,7 @@ public class GameScene : CommonObject
         Dbg.Log("StartLoadScene bundle");
 
         var formerScene = Scenes.Active;
+        PreLoader.UnpackSceneAhead(sceneName);
         yield return ResourcesDatabase.LoadScene(sceneName, progress => state.SubProgress(FileStep, progress, notify));
         if (Scenes.Active == formerScene)
         {

@@ -147,6 +147,8 @@ public partial class Mission
 
     protected static IEnumerator PreCache()
     {
+        // Beyond the pools as specified: what the loading builds next is unpacked on other cores meanwhile.
+        PreLoader.UnpackAhead(ActiveMission?.MissionDeploy);
         if (!PreLoader.Inited)
         {
             yield return PreLoader.PreCacheOnce();

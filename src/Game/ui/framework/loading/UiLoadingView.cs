@@ -43,6 +43,7 @@ public class UiLoadingView : XUI_Instance
     {
         base.OnClose(notify);
         GameEventCenter.Send(GameEvent.LoadingViewClose);
+        ArchiveFile.ForgetUnpackedAhead();
         ResourcesDatabase.ManualGC(stopTheWorld: true);
     }
 
