@@ -75,14 +75,15 @@ internal sealed unsafe class FrameRenderer
             Clear(Color.Black);
         }
 
-        foreach (var pass in DrawList.Passes)
+        for (var i = 0; i < DrawList.Passes.Count; i++)
         {
+            var pass = DrawList.Passes[i];
             if (pass.Target is not null)
                 continue;
             if (pass.IsOutdoors)
                 DrawOutdoors(pass, target);
             else
-                DrawOnTop(pass);
+                DrawOnTop(pass, i);
 
             _painter.SetView(ViewUniforms.Indoors(pass), SurfaceFeatures.None);
             _painter.Draw(pass.Overlay);
@@ -120,16 +121,45 @@ internal sealed unsafe class FrameRenderer
         _painter.InvertCulling = false;
     }
 
-    private void DrawOnTop(CameraPass pass)
+    /// <param name="index">The pass's place in the list.</param>
+    private void DrawOnTop(CameraPass pass, int index)
     {
-        // The screen's own pass clears depth only where a model among its widgets asks for it.
-        if (pass.Camera is null)
+        // The screen's own pass clears depth only where a model among its widgets asks for it, and so does a camera
+        // that draws only widgets, as the interface's does: a processor clears the depth pixel by pixel.
+        if (pass.Camera is null || (pass.Opaque.Count + pass.Transparent.Count == 0 && !ReadsDepthUncleared(index)))
             return;
 
         _painter.Clear(Gl.DepthBit);
         _painter.SetView(ViewUniforms.Indoors(pass), SurfaceFeatures.None);
         _painter.Draw(pass.Opaque);
         _painter.Draw(pass.Transparent);
+    }
+
+    /// <summary>
+    /// Whether the widgets of this pass or of a later one on the screen test the depth before a model among them, or a
+    /// pass that draws renderers, clears it.
+    /// </summary>
+    private static bool ReadsDepthUncleared(int first)
+    {
+        for (var i = first; i < DrawList.Passes.Count; i++)
+        {
+            var pass = DrawList.Passes[i];
+            if (pass.Target is not null)
+                continue;
+            if (
+                i > first
+                && (pass.IsOutdoors || (pass.Camera is not null && pass.Opaque.Count + pass.Transparent.Count > 0))
+            )
+                return false;
+            foreach (ref readonly var item in CollectionsMarshal.AsSpan(pass.Overlay))
+            {
+                if (item.ClearsDepth)
+                    return false;
+                if (item.Material.Shader.TestsDepth)
+                    return true;
+            }
+        }
+        return false;
     }
 
     private void DrawOutdoors(CameraPass pass, RenderTarget target)
@@ -184,7 +214,13 @@ internal sealed unsafe class FrameRenderer
 
         target.Bind();
         var camera = pass.Camera!;
-        Clear(camera.Clear == CameraClear.Sky ? Lighting.Current.Horizon : camera.Background);
+        var showsSky = camera.Clear == CameraClear.Sky && IsSkyInView(pass, camera);
+        // The sky covers every pixel that the world leaves, so the picture needs no clearing: a processor fills each
+        // cleared pixel as it does a drawn one.
+        if (showsSky)
+            _painter.Clear(Gl.DepthBit);
+        else
+            Clear(camera.Clear == CameraClear.Sky ? Lighting.Current.Horizon : camera.Background);
 
         // The sky comes after what hides it, in the pixels that it left, so that a processor shades no sky that the
         // ground covers; what might let it through is drawn after the sky, as before.
@@ -192,7 +228,7 @@ internal sealed unsafe class FrameRenderer
         var hiding = camera.Clear == CameraClear.Sky ? HidingRun(opaque) : opaque.Length;
         _painter.SetView(ViewUniforms.Outdoors(pass, worldToShadow, _shadows.Size), features, target.Height);
         _painter.Draw(opaque[..hiding]);
-        if (camera.Clear == CameraClear.Sky)
+        if (showsSky)
             DrawSky(pass, camera);
         _painter.Draw(opaque[hiding..]);
         _painter.Draw(pass.Transparent);
@@ -210,15 +246,23 @@ internal sealed unsafe class FrameRenderer
         return items.Length;
     }
 
-    private void DrawSky(CameraPass pass, Camera camera)
+    /// <summary>The directions to the right and top edges of the view, at a depth of one.</summary>
+    private static (Vector3 Right, Vector3 Up) EdgesOf(CameraPass pass, Camera camera)
     {
         var reach = camera.Orthographic ? new Vector2(0.5f) : camera.SizeAt(1) / 2;
-        var (right, up) = (pass.Right * reach.X, pass.Up * reach.Y);
+        return (pass.Right * reach.X, pass.Up * reach.Y);
+    }
 
-        // Below the horizon the sky has the colour that the screen was cleared to.
-        if (pass.Forward.Y + MathF.Abs(right.Y) + MathF.Abs(up.Y) <= 0)
-            return;
+    /// <summary>Whether some of the view looks above the horizon. Below it the sky has the colour of a clear screen.</summary>
+    private static bool IsSkyInView(CameraPass pass, Camera camera)
+    {
+        var (right, up) = EdgesOf(pass, camera);
+        return pass.Forward.Y + MathF.Abs(right.Y) + MathF.Abs(up.Y) > 0;
+    }
 
+    private void DrawSky(CameraPass pass, Camera camera)
+    {
+        var (right, up) = EdgesOf(pass, camera);
         var lighting = Lighting.Current;
         var values = stackalloc[] {
             new(pass.Forward, 0),

@@ -12,6 +12,7 @@ internal static unsafe partial class Gl
     public const uint Clockwise = 0x0900;
     public const uint CounterClockwise = 0x0901;
     public const uint DepthBit = 0x0100;
+    public const uint StencilBit = 0x0400;
     public const uint ColorBit = 0x4000;
     public const uint CullFace = 0x0B44;
     public const uint DepthTest = 0x0B71;

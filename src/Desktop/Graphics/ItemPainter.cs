@@ -94,6 +94,10 @@ internal sealed unsafe class ItemPainter
     public void Clear(uint buffers)
     {
         SetState(PipelineState.Plain);
+        // Nothing draws with a stencil, but a processor that clears a depth beside one keeps it pixel by pixel, while
+        // both at once are a plain fill.
+        if ((buffers & Gl.DepthBit) != 0)
+            buffers |= Gl.StencilBit;
         Gl.Clear(buffers);
     }
 
