@@ -140,9 +140,8 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
         }
     }
 
-    private ServerHost StartServer(PackedContent content, Task<PackedContent?> packing)
-    {
-        var host = ServerHost.Start(
+    private ServerHost StartServer(PackedContent content, Task<PackedContent?> packing) =>
+        ServerHost.Start(
             new()
             {
                 DataFolder = Path.Combine(dataFolder, "server"),
@@ -153,12 +152,15 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
                 ),
                 Log = ServerLogs.IntoEngineLog,
                 Developer = debug,
+                Listening = ReadyWebStack,
             }
         );
 
-        // The first request readies both ends of the web stack, which takes a fifth of a second; asked here, the
-        // URL table (which changes nothing) pays for that while the window opens, before the boot's first request.
-        _ = WebRequest.Get(new Uri(host.Address, ServiceDirectory.UrlTablePath).AbsoluteUri);
-        return host;
-    }
+    /// <summary>
+    /// The first request readies both ends of the web stack, which takes a fifth of a second. Asked as soon as the port
+    /// is open, the URL table (which changes nothing) pays for the connection while the server's game side still builds,
+    /// and for the routing as soon as it is done, before the boot's first request.
+    /// </summary>
+    private static void ReadyWebStack(Uri server) =>
+        _ = WebRequest.Get(new Uri(server, ServiceDirectory.UrlTablePath).AbsoluteUri);
 }
