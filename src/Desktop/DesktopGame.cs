@@ -97,6 +97,7 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
         App.PackagePath = content.PackageFile;
         App.ShippedFolder = content.ArchiveFolder;
         App.IsDebugBuild = debug;
+        using var picturesAhead = new PicturesAhead();
         var bootLoad = Task.Run(() =>
         {
             if (packing.GetAwaiter().GetResult() is not null)
@@ -111,6 +112,7 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
 
         window.Show();
         using var sound = SoundOutput.Open();
+        picturesAhead.SendUntil(bootLoad, window);
         bootLoad.GetAwaiter().GetResult();
 
         // Only now: beside the boot scene's load, the server's start and the window's opening, unpacking ahead took the

@@ -65,6 +65,12 @@ internal sealed unsafe class ItemPainter
         _viewStamp++;
     }
 
+    /// <summary>Compiles ahead of time what widgets are drawn with.</summary>
+    public void PrepareInterface() => ProgramFor(SurfaceFeatures.Textured);
+
+    /// <summary>Sends a picture to the graphics device now, rather than when it is first drawn.</summary>
+    public void SendAhead(Texture texture) => _textures[texture].Bind(texture);
+
     /// <summary>Compiles ahead of time what the shader needs for plain meshes in such a view.</summary>
     public void Prepare(Shader shader, SurfaceFeatures view)
     {

@@ -101,6 +101,12 @@ public sealed class GameWindow : IDisposable
         return new();
     }
 
+    /// <summary>Compiles ahead of time what widgets are drawn with.</summary>
+    public void PrepareInterface() => _renderer.PrepareInterface();
+
+    /// <summary>Sends a picture to the graphics device now, rather than when it is first drawn.</summary>
+    public void SendAhead(Engine.Texture texture) => _renderer.SendAhead(texture);
+
     /// <summary>Puts a window opened hidden on the screen.</summary>
     public void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 

@@ -42,11 +42,18 @@ public sealed class Texture : Asset
 
     public void MarkChanged() => Version++;
 
+    /// <summary>
+    /// Raised on the reading thread with each picture that content has given, whole, so that a renderer with time to spare
+    /// may send it to the graphics device before it is first drawn.
+    /// </summary>
+    public static event Action<Texture>? ReadFromContent;
+
     protected internal override void Read(DataNode node)
     {
         (Width, Height, Pixels) = (node.Get<int>("width"), node.Get<int>("height"), node.Data);
         Repeats = node.Get("repeats", false);
         if (Width <= 0 || Pixels.Length != (long)Width * Height * BytesPerPixel)
             throw node.Error("the picture's pixels do not fit its size");
+        ReadFromContent?.Invoke(this);
     }
 }
