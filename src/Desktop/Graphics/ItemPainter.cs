@@ -18,7 +18,7 @@ internal sealed unsafe class ItemPainter
 
     private readonly Dictionary<SurfaceFeatures, SurfaceProgram> _programs = [];
     private readonly GpuCache<Mesh, GpuMesh> _meshes = new();
-    private readonly GpuCache<Texture, GpuTexture> _textures = new();
+    private readonly GpuCache<Texture, GpuTexture> _textures = new(GpuTexture.AreTwins);
     private readonly Matrix4x4[] _instances = new Matrix4x4[SurfaceProgram.MaxMatrices];
     private ViewUniforms _view;
     private SurfaceFeatures _viewFeatures;
