@@ -92,7 +92,10 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
         // read the content only once it is packed.
         var content = ContentPlace();
         var serverStart = Task.Run(() => serverAddress is null ? StartServer(content, packing) : null);
-        FrameLoop.Reset(TimeProvider.System);
+
+        // Emptying the world takes the first of everything that it holds a good part of a tenth of a second; the window,
+        // which opens meanwhile, touches none of it.
+        var world = Task.Run(() => FrameLoop.Reset(TimeProvider.System));
         App.DataFolder = Directory.CreateDirectory(Path.Combine(dataFolder, "client")).FullName;
         App.PackagePath = content.PackageFile;
         App.ShippedFolder = content.ArchiveFolder;
@@ -100,6 +103,7 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
         using var picturesAhead = new PicturesAhead();
         var bootLoad = Task.Run(() =>
         {
+            world.GetAwaiter().GetResult();
             if (packing.GetAwaiter().GetResult() is not null)
                 LoadBootScene();
         });
@@ -107,6 +111,7 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
         // Hidden until the package is known to be good: a start that packs shows no window before it is done, and one
         // whose content has mistakes shows none at all.
         using var window = GameWindow.Open("Windfall", hidden: true);
+        world.GetAwaiter().GetResult();
         if (packing.GetAwaiter().GetResult() is null)
             return 1;
 
