@@ -11,10 +11,15 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
 {
     private const int DefaultFrameRate = 60;
 
+    /// <summary>The content check, begun before the options are read: it needs none of them.</summary>
+    private static Task<PackedContent?>? _packing;
+
     /// <summary>
     /// Lists the game's types, readies the system's fonts and loads the window's libraries on other cores while the
     /// program reads its options, checks its content and opens its window: the boot scene needs the types, its first
-    /// frame the fonts, the window the libraries, and each takes a good part of a tenth of a second.
+    /// frame the fonts, the window the libraries, and each takes a good part of a tenth of a second. The content check
+    /// begins here too, since the boot scene waits for it: on another core, while the window opens, as the package is
+    /// nearly always up to date already and finding that out takes a good part of a tenth of a second.
     /// </summary>
     public static void PrepareAhead()
     {
@@ -22,16 +27,14 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
         Task.Run(TypeCatalog.ListAhead);
         Task.Run(UiText.PrepareFonts);
         Task.Run(GameWindow.LoadLibrariesAhead);
+        _packing = Task.Run(PrepareContent);
     }
 
     /// <summary>The program's exit code.</summary>
     public int Run()
     {
         Log.Written += debug ? ConsoleLog.WriteAll : ConsoleLog.WriteProblems;
-
-        // On another core, while the window opens: the package is nearly always up to date already, and finding that out
-        // takes a good part of a tenth of a second.
-        var packing = Task.Run(PrepareContent);
+        var packing = _packing ?? Task.Run(PrepareContent);
         try
         {
             return Play(packing);
