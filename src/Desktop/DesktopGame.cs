@@ -14,12 +14,16 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
     /// <summary>The content check, begun before the options are read: it needs none of them.</summary>
     private static Task<PackedContent?>? _packing;
 
+    /// <summary>Emptying the world, begun then too.</summary>
+    private static Task? _world;
+
     /// <summary>
     /// Lists the game's types, readies the system's fonts and loads the window's libraries on other cores while the
     /// program reads its options, checks its content and opens its window: the boot scene needs the types, its first
     /// frame the fonts, the window the libraries, and each takes a good part of a tenth of a second. The content check
-    /// begins here too, since the boot scene waits for it: on another core, while the window opens, as the package is
-    /// nearly always up to date already and finding that out takes a good part of a tenth of a second.
+    /// and the emptying of the world begin here too, since the boot scene waits for both: the package is nearly always up
+    /// to date already, and finding that out takes a good part of a tenth of a second, as does emptying the world the
+    /// first time; the window, which opens meanwhile, touches none of the world.
     /// </summary>
     public static void PrepareAhead()
     {
@@ -28,6 +32,7 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
         Task.Run(UiText.PrepareFonts);
         Task.Run(GameWindow.LoadLibrariesAhead);
         _packing = Task.Run(PrepareContent);
+        _world = Task.Run(() => FrameLoop.Reset(TimeProvider.System));
     }
 
     /// <summary>The program's exit code.</summary>
@@ -95,10 +100,7 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
         // read the content only once it is packed.
         var content = ContentPlace();
         var serverStart = Task.Run(() => serverAddress is null ? StartServer(content, packing) : null);
-
-        // Emptying the world takes the first of everything that it holds a good part of a tenth of a second; the window,
-        // which opens meanwhile, touches none of it.
-        var world = Task.Run(() => FrameLoop.Reset(TimeProvider.System));
+        var world = _world ?? Task.Run(() => FrameLoop.Reset(TimeProvider.System));
         App.DataFolder = Directory.CreateDirectory(Path.Combine(dataFolder, "client")).FullName;
         App.PackagePath = content.PackageFile;
         App.ShippedFolder = content.ArchiveFolder;
