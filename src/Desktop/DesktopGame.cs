@@ -122,6 +122,9 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
 
         window.Show();
         using var sound = SoundOutput.Open();
+
+        // The first poll takes the first frame a few milliseconds, and the boot scene's load reads no input.
+        window.PollKeysAndMouse();
         picturesAhead.SendUntil(bootLoad, window);
         bootLoad.GetAwaiter().GetResult();
 

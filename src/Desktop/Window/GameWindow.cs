@@ -110,6 +110,12 @@ public sealed class GameWindow : IDisposable
     /// <summary>Puts a window opened hidden on the screen.</summary>
     public void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
+    /// <summary>
+    /// Reports keys, mouse and text to <see cref="Input"/>, which only queues them: unlike <see cref="PollInput"/> it may
+    /// come while another thread builds the world.
+    /// </summary>
+    public void PollKeysAndMouse() => _input.Poll();
+
     /// <summary>Reports keys, mouse and text to <see cref="Input"/>, and the window's size, focus and minimising.</summary>
     public void PollInput()
     {
