@@ -22,6 +22,12 @@ public static class TypeCatalog
     // Set once the engine's own assembly, the only one with readers, is listed: reading assets then waits for no other.
     private static volatile bool _readersListed;
 
+    // The engine's own types, complete once its assembly is listed, and the names that each other assembly defines, read
+    // from its metadata in a moment: while the others' types still load, a look-up of a name that only the engine
+    // defines need not wait for them.
+    private static readonly Dictionary<string, Type> EngineTypes = [];
+    private static readonly Dictionary<Assembly, HashSet<string>> NamesOf = [];
+
     static TypeCatalog() => Register(typeof(TypeCatalog).Assembly);
 
     /// <summary>
@@ -52,6 +58,8 @@ public static class TypeCatalog
             // the start waits for them; taken in the order of registering, so that the later still holds.
             while (NextUnlisted() is { Length: > 0 } assemblies)
             {
+                foreach (var assembly in assemblies[1..])
+                    NoteNames(assembly);
                 var later = assemblies[1..]
                     .Select(assembly =>
                         Task.Factory.StartNew(
@@ -71,8 +79,12 @@ public static class TypeCatalog
 
     public static Type? Find<TBase>(string name)
     {
-        ListAhead();
-        return Types.GetValueOrDefault(name) is { } type && type.IsAssignableTo(typeof(TBase)) ? type : null;
+        if (!OnlyTheEngines(name, out var type))
+        {
+            ListAhead();
+            type = Types.GetValueOrDefault(name);
+        }
+        return type is not null && type.IsAssignableTo(typeof(TBase)) ? type : null;
     }
 
     internal static Func<DataNode, EngineObject>? FindReader(string element)
@@ -80,6 +92,42 @@ public static class TypeCatalog
         if (!_readersListed)
             ListAhead();
         return Readers.GetValueOrDefault(element);
+    }
+
+    /// <summary>Whether the name is known to be the engine's type of that name, or none of the engine's.</summary>
+    private static bool OnlyTheEngines(string name, out Type? type)
+    {
+        type = null;
+        if (!_hasUnlisted || !_readersListed)
+            return false;
+
+        lock (Registering)
+        {
+            foreach (var assembly in Known)
+            {
+                if (
+                    assembly != typeof(TypeCatalog).Assembly
+                    && NamesOf.GetValueOrDefault(assembly)?.Contains(name) != false
+                )
+                    return false;
+            }
+        }
+        type = EngineTypes.GetValueOrDefault(name);
+        return true;
+    }
+
+    /// <summary>The names of the types that it defines, where its metadata can be read.</summary>
+    private static unsafe void NoteNames(Assembly assembly)
+    {
+        if (!assembly.TryGetRawMetadata(out var blob, out var length))
+            return;
+
+        var reader = new MetadataReader(blob, length);
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var definition in reader.TypeDefinitions)
+            names.Add(reader.GetString(reader.GetTypeDefinition(definition).Name));
+        lock (Registering)
+            NamesOf[assembly] = names;
     }
 
     /// <summary>All that is waiting, in the order of registering; none once the last listing is done.</summary>
@@ -134,7 +182,11 @@ public static class TypeCatalog
         foreach (var type in types)
         {
             if (type.IsSubclassOf(typeof(EngineObject)) && !type.IsAbstract)
+            {
                 Types[type.Name] = type;
+                if (assembly == typeof(TypeCatalog).Assembly)
+                    EngineTypes[type.Name] = type;
+            }
 
             // Readers are the engine's own, and looking for them in every method of the game would slow the start.
             if (assembly == typeof(TypeCatalog).Assembly)
