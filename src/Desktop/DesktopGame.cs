@@ -11,10 +11,19 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
 {
     private const int DefaultFrameRate = 60;
 
+    /// <summary>The content check, begun before the options are read: it needs none of them.</summary>
+    private static Task<PackedContent?>? _packing;
+
+    /// <summary>Emptying the world, begun then too.</summary>
+    private static Task? _world;
+
     /// <summary>
     /// Lists the game's types, readies the system's fonts and loads the window's libraries on other cores while the
     /// program reads its options, checks its content and opens its window: the boot scene needs the types, its first
-    /// frame the fonts, the window the libraries, and each takes a good part of a tenth of a second.
+    /// frame the fonts, the window the libraries, and each takes a good part of a tenth of a second. The content check
+    /// and the emptying of the world begin here too, since the boot scene waits for both: the package is nearly always up
+    /// to date already, and finding that out takes a good part of a tenth of a second, as does emptying the world the
+    /// first time; the window, which opens meanwhile, touches none of the world.
     /// </summary>
     public static void PrepareAhead()
     {
@@ -22,16 +31,15 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
         Task.Run(TypeCatalog.ListAhead);
         Task.Run(UiText.PrepareFonts);
         Task.Run(GameWindow.LoadLibrariesAhead);
+        _packing = Task.Run(PrepareContent);
+        _world = Task.Run(() => FrameLoop.Reset(TimeProvider.System));
     }
 
     /// <summary>The program's exit code.</summary>
     public int Run()
     {
         Log.Written += debug ? ConsoleLog.WriteAll : ConsoleLog.WriteProblems;
-
-        // On another core, while the window opens: the package is nearly always up to date already, and finding that out
-        // takes a good part of a tenth of a second.
-        var packing = Task.Run(PrepareContent);
+        var packing = _packing ?? Task.Run(PrepareContent);
         try
         {
             return Play(packing);
@@ -92,13 +100,15 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
         // read the content only once it is packed.
         var content = ContentPlace();
         var serverStart = Task.Run(() => serverAddress is null ? StartServer(content, packing) : null);
-        FrameLoop.Reset(TimeProvider.System);
+        var world = _world ?? Task.Run(() => FrameLoop.Reset(TimeProvider.System));
         App.DataFolder = Directory.CreateDirectory(Path.Combine(dataFolder, "client")).FullName;
         App.PackagePath = content.PackageFile;
         App.ShippedFolder = content.ArchiveFolder;
         App.IsDebugBuild = debug;
+        using var picturesAhead = new PicturesAhead();
         var bootLoad = Task.Run(() =>
         {
+            world.GetAwaiter().GetResult();
             if (packing.GetAwaiter().GetResult() is not null)
                 LoadBootScene();
         });
@@ -106,11 +116,16 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
         // Hidden until the package is known to be good: a start that packs shows no window before it is done, and one
         // whose content has mistakes shows none at all.
         using var window = GameWindow.Open("Windfall", hidden: true);
+        world.GetAwaiter().GetResult();
         if (packing.GetAwaiter().GetResult() is null)
             return 1;
 
         window.Show();
         using var sound = SoundOutput.Open();
+
+        // The first poll takes the first frame a few milliseconds, and the boot scene's load reads no input.
+        window.PollKeysAndMouse();
+        picturesAhead.SendUntil(bootLoad, window);
         bootLoad.GetAwaiter().GetResult();
 
         // Only now: beside the boot scene's load, the server's start and the window's opening, unpacking ahead took the
@@ -140,9 +155,8 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
         }
     }
 
-    private ServerHost StartServer(PackedContent content, Task<PackedContent?> packing)
-    {
-        var host = ServerHost.Start(
+    private ServerHost StartServer(PackedContent content, Task<PackedContent?> packing) =>
+        ServerHost.Start(
             new()
             {
                 DataFolder = Path.Combine(dataFolder, "server"),
@@ -153,12 +167,15 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
                 ),
                 Log = ServerLogs.IntoEngineLog,
                 Developer = debug,
+                Listening = ReadyWebStack,
             }
         );
 
-        // The first request readies both ends of the web stack, which takes a fifth of a second; asked here, the
-        // URL table (which changes nothing) pays for that while the window opens, before the boot's first request.
-        _ = WebRequest.Get(new Uri(host.Address, ServiceDirectory.UrlTablePath).AbsoluteUri);
-        return host;
-    }
+    /// <summary>
+    /// The first request readies both ends of the web stack, which takes a fifth of a second. Asked as soon as the port
+    /// is open, the URL table (which changes nothing) pays for the connection while the server's game side still builds,
+    /// and for the routing as soon as it is done, before the boot's first request.
+    /// </summary>
+    private static void ReadyWebStack(Uri server) =>
+        _ = WebRequest.Get(new Uri(server, ServiceDirectory.UrlTablePath).AbsoluteUri);
 }

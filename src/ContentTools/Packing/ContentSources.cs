@@ -19,7 +19,13 @@ public sealed class ContentSources
     private readonly List<ContentException> _unreadable = [];
     private List<SourceFile> _generated = [];
 
-    public ContentSources(params string[] folders) => Files = [.. folders.SelectMany(FilesOf)];
+    public ContentSources(params string[] folders)
+    {
+        var files = new List<SourceFile>();
+        foreach (var folder in folders)
+            files.AddRange(FilesOf(folder));
+        Files = files;
+    }
 
     public IReadOnlyList<SourceFile> Files { get; }
 
@@ -38,21 +44,35 @@ public sealed class ContentSources
     /// <summary>Lets <see cref="Under"/> find the sources that packing has made, too.</summary>
     internal void TakeGenerated(string folder) => _generated = [.. FilesOf(folder)];
 
-    private static IEnumerable<SourceFile> FilesOf(string folder) =>
-        Directory.Exists(folder)
-            ? Directory
-                .EnumerateFiles(folder, "*", SearchOption.AllDirectories)
-                .Order(StringComparer.Ordinal)
-                .Select(file => Describe(folder, file))
-            : [];
-
-    private static SourceFile Describe(string folder, string file)
+    /// <summary>
+    /// In plain loops: every start checks that the package is up to date, and the first run of a query of the same files
+    /// took that check a good part of its time.
+    /// </summary>
+    private static List<SourceFile> FilesOf(string folder)
     {
-        var home = Checkout.Folder is { } root && file.StartsWith(root) ? root : Path.GetDirectoryName(folder)!;
-        return new(Relative(folder), Relative(home), file);
+        if (!Directory.Exists(folder))
+            return [];
 
-        string Relative(string to) => Path.GetRelativePath(to, file).Replace('\\', '/');
+        var paths = Directory.GetFiles(folder, "*", SearchOption.AllDirectories);
+        Array.Sort(paths, StringComparer.Ordinal);
+        var home =
+            Checkout.Folder is { } root && folder.StartsWith(root, StringComparison.Ordinal)
+                ? root
+                : Path.GetDirectoryName(folder)!;
+        var files = new List<SourceFile>(paths.Length);
+        foreach (var path in paths)
+            files.Add(new(Relative(folder, path), Relative(home, path), path));
+        return files;
     }
+
+    private static string Relative(string folder, string path) =>
+        (
+            path.Length > folder.Length + 1
+            && path.StartsWith(folder, StringComparison.Ordinal)
+            && path[folder.Length] == Path.DirectorySeparatorChar
+                ? path[(folder.Length + 1)..]
+                : Path.GetRelativePath(folder, path)
+        ).Replace('\\', '/');
 
     private List<DataNode> ReadDeclarations()
     {

@@ -56,6 +56,12 @@ internal sealed unsafe class FrameRenderer
 
     public void Prepare(Shader shader) => _painter.Prepare(shader, SurfaceFeatures.LinearFog | ShadowFeatures);
 
+    /// <inheritdoc cref="ItemPainter.PrepareInterface"/>
+    public void PrepareInterface() => _painter.PrepareInterface();
+
+    /// <inheritdoc cref="ItemPainter.SendAhead"/>
+    public void SendAhead(Texture texture) => _painter.SendAhead(texture);
+
     public void Draw(RenderTarget output)
     {
         _painter.BeginFrame();

@@ -19,6 +19,18 @@ internal sealed unsafe class GpuTexture : IDisposable
     /// <summary>For a texture that keeps changing, such as a page of glyphs: what was sent last.</summary>
     private byte[] _sent = [];
 
+    /// <summary>
+    /// Whether two pictures of content are one, as the boot's picture is when the launcher loads it again from its own
+    /// copy of the archive: about a hundredth of a second to send again. Only pictures as content gave them are twins:
+    /// a change to one, such as a page of glyphs takes, would change the other.
+    /// </summary>
+    public static bool AreTwins(Texture picture, Texture other) =>
+        picture.IsFromContent
+        && other.IsFromContent
+        && (picture.Name, picture.Width, picture.Height, picture.Repeats)
+            == (other.Name, other.Width, other.Height, other.Repeats)
+        && picture.Pixels.AsSpan().SequenceEqual(other.Pixels);
+
     /// <summary>Makes it the one to draw with, after bringing it up to date.</summary>
     public void Bind(Texture texture)
     {

@@ -18,7 +18,7 @@ internal sealed unsafe class ItemPainter
 
     private readonly Dictionary<SurfaceFeatures, SurfaceProgram> _programs = [];
     private readonly GpuCache<Mesh, GpuMesh> _meshes = new();
-    private readonly GpuCache<Texture, GpuTexture> _textures = new();
+    private readonly GpuCache<Texture, GpuTexture> _textures = new(GpuTexture.AreTwins);
     private readonly Matrix4x4[] _instances = new Matrix4x4[SurfaceProgram.MaxMatrices];
     private ViewUniforms _view;
     private SurfaceFeatures _viewFeatures;
@@ -64,6 +64,12 @@ internal sealed unsafe class ItemPainter
         _pixelsAtUnitDepth = new Vector3(clip.M12, clip.M22, clip.M32).Length() * height / 2;
         _viewStamp++;
     }
+
+    /// <summary>Compiles ahead of time what widgets are drawn with.</summary>
+    public void PrepareInterface() => ProgramFor(SurfaceFeatures.Textured);
+
+    /// <summary>Sends a picture to the graphics device now, rather than when it is first drawn.</summary>
+    public void SendAhead(Texture texture) => _textures[texture].Bind(texture);
 
     /// <summary>Compiles ahead of time what the shader needs for plain meshes in such a view.</summary>
     public void Prepare(Shader shader, SurfaceFeatures view)

@@ -101,8 +101,20 @@ public sealed class GameWindow : IDisposable
         return new();
     }
 
+    /// <summary>Compiles ahead of time what widgets are drawn with.</summary>
+    public void PrepareInterface() => _renderer.PrepareInterface();
+
+    /// <summary>Sends a picture to the graphics device now, rather than when it is first drawn.</summary>
+    public void SendAhead(Engine.Texture texture) => _renderer.SendAhead(texture);
+
     /// <summary>Puts a window opened hidden on the screen.</summary>
     public void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+
+    /// <summary>
+    /// Reports keys, mouse and text to <see cref="Input"/>, which only queues them: unlike <see cref="PollInput"/> it may
+    /// come while another thread builds the world.
+    /// </summary>
+    public void PollKeysAndMouse() => _input.Poll();
 
     /// <summary>Reports keys, mouse and text to <see cref="Input"/>, and the window's size, focus and minimising.</summary>
     public void PollInput()

@@ -19,16 +19,25 @@ public static class ArchiveReadAhead
     private static ConcurrentQueue<(FileKey File, string Entry)>? _noted;
     private static string? _notesFile;
 
-    /// <summary>Starts to unpack what the last start noted in the folder, and to note what this one reads.</summary>
+    /// <summary>
+    /// Starts to unpack what the last start noted in the folder, and to note what this one reads. The notes are read on
+    /// the unpacking core too: reading them took the thread that runs the frames a seventieth of a second, and an entry
+    /// that is read before its file is listed is read as if nothing had been unpacked.
+    /// </summary>
     public static void Begin(string folder)
     {
-        _notesFile = Path.Combine(folder, FileName);
+        var notesFile = _notesFile = Path.Combine(folder, FileName);
         _noted = new();
-        Pending[] files = [.. ReadNotes(_notesFile).Select(noted => new Pending(noted.File, noted.Entries))];
-        foreach (var file in files)
-            Unpacking.TryAdd(file.File, file);
         _unpackingAll = Task.Run(() =>
         {
+            Pending[] files = [.. ReadNotes(notesFile).Select(noted => new Pending(noted.File, noted.Entries))];
+            foreach (var file in files)
+                Unpacking.TryAdd(file.File, file);
+
+            // A first screen as quick as this read lets go of all of it.
+            if (!IsActive)
+                Unpacking.Clear();
+
             // Once the first screen is up, what is left would be unpacked for nothing.
             foreach (var file in files.TakeWhile(_ => IsActive))
                 file.Unpack();

@@ -5,6 +5,8 @@ public sealed class Texture : Asset
 {
     public const int BytesPerPixel = 4;
 
+    private bool _read;
+
     public Texture(int width, int height)
     {
         (Width, Height) = (width, height);
@@ -37,16 +39,27 @@ public sealed class Texture : Asset
     public byte[] Pixels { get; private set; }
     public bool Repeats { get; set; }
 
+    /// <summary>Whether its pixels are those that content gave, as they were read.</summary>
+    public bool IsFromContent => _read && Version == 0;
+
     /// <summary>Grows with each <see cref="MarkChanged"/>, so that a renderer knows when to send the pixels again.</summary>
     public int Version { get; private set; }
 
     public void MarkChanged() => Version++;
 
+    /// <summary>
+    /// Raised on the reading thread with each picture that content has given, whole, so that a renderer with time to spare
+    /// may send it to the graphics device before it is first drawn.
+    /// </summary>
+    public static event Action<Texture>? ReadFromContent;
+
     protected internal override void Read(DataNode node)
     {
         (Width, Height, Pixels) = (node.Get<int>("width"), node.Get<int>("height"), node.Data);
         Repeats = node.Get("repeats", false);
+        _read = true;
         if (Width <= 0 || Pixels.Length != (long)Width * Height * BytesPerPixel)
             throw node.Error("the picture's pixels do not fit its size");
+        ReadFromContent?.Invoke(this);
     }
 }

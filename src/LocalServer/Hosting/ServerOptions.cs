@@ -34,6 +34,12 @@ public sealed record ServerOptions
     /// </summary>
     public TimeSpan? IdleLinkLimit { get; init; } = TimeSpan.FromMinutes(1);
 
+    /// <summary>
+    /// Called on another thread once the HTTP port takes connections, which is before the server answers them: a request
+    /// sent then waits until every route is mapped.
+    /// </summary>
+    public Action<Uri>? Listening { get; init; }
+
     /// <summary>A developer's session: the server carries out developer requests, such as test crates.</summary>
     public bool Developer { get; init; }
 }

@@ -13,6 +13,7 @@ internal sealed class HttpListenerHost : IDisposable
 {
     private readonly WebApplication _app;
     private readonly ServerLog _log;
+    private readonly Action<Uri>? _listening;
     private readonly TaskCompletionSource _open = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Uri? _address;
     private bool _disposed;
@@ -20,6 +21,7 @@ internal sealed class HttpListenerHost : IDisposable
     public HttpListenerHost(ServerOptions options)
     {
         _log = options.Log;
+        _listening = options.Listening;
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, options.Port));
@@ -42,6 +44,7 @@ internal sealed class HttpListenerHost : IDisposable
     {
         RunToEnd(() => _app.StartAsync());
         _address = new Uri(_app.Urls.Single());
+        _listening?.Invoke(_address);
     }
 
     /// <summary>

@@ -85,13 +85,20 @@ public sealed class HttpSideTests : GameServerTest
     public async Task A_request_that_comes_before_the_last_route_is_mapped_waits_for_it()
     {
         var port = FreePort();
-        using var http = new HttpListenerHost(Options with { Port = port });
-        http.Routes.MapGet("/first", (Microsoft.AspNetCore.Http.HttpContext _) => Task.CompletedTask);
-        http.Start();
         using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false });
+        Task<HttpResponseMessage>? early = null;
 
         // The routing reads its table at the first request it serves: one served now would miss the later route.
-        var early = client.GetAsync(http.Address + "late");
+        using var http = new HttpListenerHost(
+            Options with
+            {
+                Port = port,
+                Listening = address => early = client.GetAsync(address + "late"),
+            }
+        );
+        http.Routes.MapGet("/first", (Microsoft.AspNetCore.Http.HttpContext _) => Task.CompletedTask);
+        http.Start();
+        Assert.NotNull(early);
         await Task.Delay(200);
         Assert.False(early.IsCompleted);
         http.Routes.MapGet("/late", (Microsoft.AspNetCore.Http.HttpContext _) => Task.CompletedTask);
