@@ -93,6 +93,7 @@ public sealed class ZoneCooperate : ZoneMoudleBase
                 continue;
 
             Build(row.model);
+            PrepareEvents(row);
             if (CreatureSoundDeploy.GetDeploy(row.soundPlanId) is { } voices)
             {
                 foreach (var sounds in (int[]?[])[voices.ActionSound_1, voices.ActionSound_2, voices.ActionSound_3])
@@ -133,6 +134,23 @@ public sealed class ZoneCooperate : ZoneMoudleBase
             SoundsAhead.Build(sheep.sounds);
             SoundsAhead.Build(sheep.jumps);
         }
+    }
+
+    /// <summary>
+    /// Finds the methods that a zombie's clip events call on it: on its model's components, its own class, and the
+    /// path seeker and voice that it is given once it moves and speaks.
+    /// </summary>
+    private static void PrepareEvents(MonsterDeploy row)
+    {
+        // Beyond the loading as specified: the first search for each event's method, in the boss wave, made about 40
+        // bytes of garbage a frame.
+        if (
+            !string.IsNullOrEmpty(row.model)
+            && ResourcesDatabase.LoadAsset(row.model) is SceneObject template
+            && template.GetComponent<Animator>() is { } animator
+            && Common.GetType(row.entityClass) is { } kind
+        )
+            animator.PrepareEvents(kind, typeof(PathSeeker), typeof(SoundSource));
     }
 
     private static void BuildBullet(int id)
