@@ -82,8 +82,9 @@ public sealed class ZoneCooperate : ZoneMoudleBase
     /// <summary>
     /// Builds, while the loading view still shows, what the waves' zombies bring with them and each client would
     /// otherwise build the first time one comes near: their models and voices, the blows and spit that they shoot,
-    /// the boss's rush and its grenade with its blast and warning, their hit-point bars, and the sheep of a fighter
-    /// that they bring down. The waves themselves are the server's, so every zombie kind is built.
+    /// the boss's rush and its grenade with its blast and warning, the splashes that hits on them show, their
+    /// hit-point bars, and the sheep of a fighter that they bring down. The waves themselves are the server's, so every
+    /// zombie kind is built.
     /// </summary>
     private static void BuildTheZombiesAhead()
     {
@@ -94,6 +95,7 @@ public sealed class ZoneCooperate : ZoneMoudleBase
 
             Build(row.model);
             PrepareEvents(row);
+            BuildHitsOn(row.material);
             if (CreatureSoundDeploy.GetDeploy(row.soundPlanId) is { } voices)
             {
                 foreach (var sounds in (int[]?[])[voices.ActionSound_1, voices.ActionSound_2, voices.ActionSound_3])
@@ -151,6 +153,19 @@ public sealed class ZoneCooperate : ZoneMoudleBase
             && Common.GetType(row.entityClass) is { } kind
         )
             animator.PrepareEvents(kind, typeof(PathSeeker), typeof(SoundSource));
+    }
+
+    /// <summary>What each kind of hit shows on a zombie's surface: the splash of a bullet, the smash of a blow.</summary>
+    private static void BuildHitsOn(EntityMaterial surface)
+    {
+        foreach (
+            var hit in TableDatabase.Load<CreatureHitEffectDeploy>(CreatureHitEffectDeploy.HitTable)
+                ?? TableT<CreatureHitEffectDeploy>.Empty
+        )
+        {
+            foreach (var path in CreatureHitEffectDeploy.GetMeterialEffect(surface, hit) ?? [])
+                BuildEffect(path);
+        }
     }
 
     private static void BuildBullet(int id)
