@@ -125,8 +125,10 @@ public sealed class ZoneCooperate : ZoneMoudleBase
                 BuildEffect(EffectDeploy.GetPath(EffectDeploy.Type.FootWarningCircle));
         }
 
-        // Each zombie that is hurt shows its hit points over its head.
+        // Each zombie that is hurt shows its hit points over its head. Beyond the loading as specified: as many bars as
+        // their pool keeps are built too, since how many zombies a wave brings is the server's.
         Build(XUI_List.MonsterHudPath);
+        XUI_CacheMissionUi.BuildAhead<UIMonsterHUD>(XUI_List.MonsterHudPath, UIMonsterHUD.CacheCount);
 
         // A fighter whom the zombies bring down turns into a sheep until rescued; whose sheep is not known before.
         foreach (var sheep in TableMgr.Rows<SheepDeploy>())
