@@ -36,6 +36,27 @@ public sealed partial class Animator
             )
             .Distinct();
 
+    /// <summary>
+    /// Looks up, for each event of its clips, the method by which each component beside it answers, and each component
+    /// of the further types that its object will be given, which the event's first delivery would otherwise search for.
+    /// </summary>
+    public void PrepareEvents(params ReadOnlySpan<Type> further)
+    {
+        foreach (var clip in Controller?.Table.Clips ?? [])
+        {
+            foreach (var clipEvent in clip?.Events ?? [])
+            {
+                foreach (var component in SceneObject.Components)
+                {
+                    if (component)
+                        clipEvent.Prepare(component.GetType());
+                }
+                foreach (var type in further)
+                    clipEvent.Prepare(type);
+            }
+        }
+    }
+
     /// <summary>Runs the states on, then sends their events and root motion.</summary>
     public void Advance(float seconds)
     {

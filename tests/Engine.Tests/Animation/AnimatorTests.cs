@@ -179,6 +179,17 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
+    public void EventsPreparedAheadReachTheComponentsBesideAndThoseAddedLater()
+    {
+        Make("""<Layer><State name="A" clip="a/walk.anim"/></Layer>""");
+        _animator.PrepareEvents(typeof(Hiker), typeof(Odometer));
+        var hiker = _animator.SceneObject.AddComponent<Hiker>();
+        RunSeconds(0.6);
+
+        Assert.Equal(("step 7 step", 2), (_puppet.Heard, hiker.Steps));
+    }
+
+    [Fact]
     public void AReceiverDecidesOverRootMotionWhichRunsOnUnseen()
     {
         Make(

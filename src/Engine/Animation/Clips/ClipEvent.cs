@@ -34,6 +34,9 @@ internal sealed class ClipEvent(float progress, string method, string? argument,
         }
     }
 
+    /// <summary>Looks up now the call that delivering to a component of the type would look up the first time.</summary>
+    public void Prepare(Type type) => CallFor(type);
+
     private Action<Component>? CallFor(Type type)
     {
         if (!_calls.TryGetValue(type, out var call))

@@ -82,8 +82,9 @@ public sealed class ZoneCooperate : ZoneMoudleBase
     /// <summary>
     /// Builds, while the loading view still shows, what the waves' zombies bring with them and each client would
     /// otherwise build the first time one comes near: their models and voices, the blows and spit that they shoot,
-    /// the boss's rush and its grenade with its blast and warning, their hit-point bars, and the sheep of a fighter
-    /// that they bring down. The waves themselves are the server's, so every zombie kind is built.
+    /// the boss's rush and its grenade with its blast and warning, the splashes that hits on them show, their
+    /// hit-point bars, and the sheep of a fighter that they bring down. The waves themselves are the server's, so every
+    /// zombie kind is built.
     /// </summary>
     private static void BuildTheZombiesAhead()
     {
@@ -93,6 +94,8 @@ public sealed class ZoneCooperate : ZoneMoudleBase
                 continue;
 
             Build(row.model);
+            PrepareEvents(row);
+            BuildHitsOn(row.material);
             if (CreatureSoundDeploy.GetDeploy(row.soundPlanId) is { } voices)
             {
                 foreach (var sounds in (int[]?[])[voices.ActionSound_1, voices.ActionSound_2, voices.ActionSound_3])
@@ -122,8 +125,10 @@ public sealed class ZoneCooperate : ZoneMoudleBase
                 BuildEffect(EffectDeploy.GetPath(EffectDeploy.Type.FootWarningCircle));
         }
 
-        // Each zombie that is hurt shows its hit points over its head.
+        // Each zombie that is hurt shows its hit points over its head. Beyond the loading as specified: as many bars as
+        // their pool keeps are built too, since how many zombies a wave brings is the server's.
         Build(XUI_List.MonsterHudPath);
+        XUI_CacheMissionUi.BuildAhead<UIMonsterHUD>(XUI_List.MonsterHudPath, UIMonsterHUD.CacheCount);
 
         // A fighter whom the zombies bring down turns into a sheep until rescued; whose sheep is not known before.
         foreach (var sheep in TableMgr.Rows<SheepDeploy>())
@@ -132,6 +137,36 @@ public sealed class ZoneCooperate : ZoneMoudleBase
             BuildEffect(sheep.effectRes);
             SoundsAhead.Build(sheep.sounds);
             SoundsAhead.Build(sheep.jumps);
+        }
+    }
+
+    /// <summary>
+    /// Finds the methods that a zombie's clip events call on it: on its model's components, its own class, and the
+    /// path seeker and voice that it is given once it moves and speaks.
+    /// </summary>
+    private static void PrepareEvents(MonsterDeploy row)
+    {
+        // Beyond the loading as specified: the first search for each event's method, in the boss wave, made about 40
+        // bytes of garbage a frame.
+        if (
+            !string.IsNullOrEmpty(row.model)
+            && ResourcesDatabase.LoadAsset(row.model) is SceneObject template
+            && template.GetComponent<Animator>() is { } animator
+            && Common.GetType(row.entityClass) is { } kind
+        )
+            animator.PrepareEvents(kind, typeof(PathSeeker), typeof(SoundSource));
+    }
+
+    /// <summary>What each kind of hit shows on a zombie's surface: the splash of a bullet, the smash of a blow.</summary>
+    private static void BuildHitsOn(EntityMaterial surface)
+    {
+        foreach (
+            var hit in TableDatabase.Load<CreatureHitEffectDeploy>(CreatureHitEffectDeploy.HitTable)
+                ?? TableT<CreatureHitEffectDeploy>.Empty
+        )
+        {
+            foreach (var path in CreatureHitEffectDeploy.GetMeterialEffect(surface, hit) ?? [])
+                BuildEffect(path);
         }
     }
 
