@@ -449,8 +449,12 @@ internal sealed class TeamMatchScenario : Scenario
         );
         await Seconds(0.3f);
         Shot("score");
+        // A crystal that the hero picks up on its way home adds its stars too: the ranking must show what the server
+        // counts, and that must hold the flag's stars on top of what the hero had when it took the flag again.
+        int ServerStars() => OnRoom(room => room.Module<TeamPoints>().ScoreOf(room.Find(GamePlayer.Pid)!).Points);
         await Until(
-            () => ZoneTeam5Match.GetPlayerStarNum(GamePlayer.Pid) == stars + FlagStars,
+            () =>
+                ZoneTeam5Match.GetPlayerStarNum(GamePlayer.Pid) == ServerStars() && ServerStars() >= stars + FlagStars,
             "the flag's stars reach the ranking"
         );
         // Home, the flag may be taken again at once by whoever stands there, the hero too: its time held starts anew.
