@@ -210,13 +210,29 @@ internal sealed class TreeRobotsScenario : Scenario
     private async Task KeepUp()
     {
         var start = Hero.Transform.Position;
+        var (lastAt, movedAt, aside) = (start.Flat, Clock.Time, Key.W);
         Input.ReportKey(Key.D, true);
         await Watch(
-            () => Vector3.Distance(start.Flat, Hero.Transform.Position.Flat) >= PlayerWalk,
+            () =>
+            {
+                // A team-mate keeping up, or a rock, may stand in the hero's way: a player steps aside and walks on.
+                var at = Hero.Transform.Position.Flat;
+                if (Vector3.Distance(at, lastAt) > 1)
+                    (lastAt, movedAt) = (at, Clock.Time);
+                else if (Clock.Time - movedAt > 1)
+                {
+                    Input.ReportKey(aside == Key.W ? Key.S : Key.W, false);
+                    Input.ReportKey(aside, true);
+                    (movedAt, aside) = (Clock.Time, aside == Key.W ? Key.S : Key.W);
+                }
+                return Vector3.Distance(start.Flat, Hero.Transform.Position.Flat) >= PlayerWalk;
+            },
             "the player walks 30 m",
             30
         );
         Input.ReportKey(Key.D, false);
+        Input.ReportKey(Key.W, false);
+        Input.ReportKey(Key.S, false);
         await Watch(
             () =>
                 Mates.All(robot => Vector3.Distance(robot.Transform.Position, Hero.Transform.Position) < KeepUpWithin),
