@@ -105,6 +105,7 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         float idleFrom = Clock.RealTime;
         int graceEnds = _onLandFrom + RobotSpawns.LandingGrace;
         bool kept = true;
+        bool struck = false;
         await Until(
             () =>
             {
@@ -117,6 +118,22 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
                         var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
                         room.Module<Buffs>()
                             .Remove(room.Players.First(player => player.Pid == GamePlayer.Pid), KeepsOnItsFeet);
+                    });
+                }
+                // Late in the match the circle is small, and an air strike may fall where the hero stands: it stays
+                // on its feet while one covers it, so that the robots are the ones to take it out.
+                if (!kept && OnRoom(room => room.Module<AirStrikes>().Covers(room.Find(GamePlayer.Pid)!)) != struck)
+                {
+                    struck = !struck;
+                    Server.Game.Run(() =>
+                    {
+                        var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+                        var hero = room.Players.First(player => player.Pid == GamePlayer.Pid);
+                        if (struck)
+                            room.Module<Buffs>()
+                                .Add(hero, KeepsOnItsFeet, hero, overrides: new([(1, IdleSeconds)], []));
+                        else
+                            room.Module<Buffs>().Remove(hero, KeepsOnItsFeet);
                     });
                 }
                 return Hero.InDie;
