@@ -111,7 +111,7 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
     /// <summary>Loads ten entries while the map loads, so that the first hits need not wait for the template.</summary>
     public static void PreCreate()
     {
-        // The tables of kept texts are made now, with the first of them, and not at the first hit in play (64 KB).
+        // Beyond the warm-up as specified: the tables of kept texts are made now, and not at the first hit in play (64 KB).
         NumberText(0, isCure: false);
         Tweens.After(
             WarmUpDelay,
