@@ -25,6 +25,9 @@ internal sealed class DrainBenchmark : LinkScenario
         NetEventCenter.AddListenerZone(Command, Read, waitActiveCharacter: false);
 
         var cost = MeasureFrames(Rounds, () => game.Run(() => SendBurst(seat)));
+        // A frame dispatches at most 1,000 bodies, and the server's other messages share them with
+        // the bursts: what they pushed back comes in the next frame.
+        await Frames();
 
         CheckEqual(Burst * Rounds, _drained, "the number of commands drained");
         Report("net_drain_1000_commands_ms", cost.MedianMs);
