@@ -197,9 +197,7 @@ internal sealed class CoopWavesScenario : Scenario
         await Seconds(1);
         Shot("station");
         // The hero walks north into the station, whose trigger asks for the offer.
-        Input.ReportKey(Key.W, true);
-        var choice = await UntilOpen<UICooperateSupply>(withinSeconds: 10);
-        Input.ReportKey(Key.W, false);
+        var choice = await WalkIntoStation(withinSeconds: 10);
         Check(choice.SelectIndex == 0, "the first supply is chosen until the player picks another");
         // The offer is three of bandages, a first aid kit, grenades and the buffs for the downed: each option is titled
         // by its row's kind.
@@ -297,6 +295,42 @@ internal sealed class CoopWavesScenario : Scenario
     private static IEnumerable<Character> ModeRobotsOnClient() =>
         Character.entitySet.Where(chr => chr && chr != Hero && ZoneUser.IsRobot(chr.UniqueId));
 
+    // The hero walks north into the station. A team-mate arriving beside it may have nudged it off the station's line: it
+    // steers back with A or D on the way, as a player would, instead of walking past.
+    private async Task<UICooperateSupply> WalkIntoStation(float withinSeconds)
+    {
+        var station = ZoneSupplyStatetion.StationEntity!.Transform.Position;
+        var (left, right) = (false, false);
+        void Steer(bool toLeft, bool toRight)
+        {
+            if (toLeft != left)
+                Input.ReportKey(Key.A, left = toLeft);
+            if (toRight != right)
+                Input.ReportKey(Key.D, right = toRight);
+        }
+
+        Input.ReportKey(Key.W, true);
+        try
+        {
+            await Until(
+                () =>
+                {
+                    var aside = Hero.Transform.Position.X - station.X;
+                    Steer(aside > 0.5f, aside < -0.5f);
+                    return IsOpen<UICooperateSupply>();
+                },
+                "UICooperateSupply opens as the hero walks into the station",
+                withinSeconds
+            );
+        }
+        finally
+        {
+            Input.ReportKey(Key.W, false);
+            Steer(false, false);
+        }
+        return await UntilOpen<UICooperateSupply>();
+    }
+
     // The second wave cleared, the hero comes to the station with 8 s of the supply left: its choice ticks at 4, 3, 2 and
     // 1 s, and at its end the first supply is taken for the hero.
     private async Task StationTicksFromEightSeconds()
@@ -324,9 +358,7 @@ internal sealed class CoopWavesScenario : Scenario
         Audio.Started += Heard;
         try
         {
-            Input.ReportKey(Key.W, true);
-            await UntilOpen<UICooperateSupply>(withinSeconds: 4);
-            Input.ReportKey(Key.W, false);
+            await WalkIntoStation(withinSeconds: 4);
             var opened = ZoneCooperate.supplyLeftTime;
             Check(opened is 8 or 7, $"the choice opens with {opened} s left");
             CheckEqual(
