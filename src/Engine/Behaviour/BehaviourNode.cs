@@ -89,9 +89,6 @@ public sealed class SequenceNode : BehaviourNode
 /// </summary>
 public sealed class ParallelNode(bool failOnAll, bool succeedOnAll) : BehaviourNode
 {
-    public bool FailOnAll => failOnAll;
-    public bool SucceedOnAll => succeedOnAll;
-
     protected override BehaviourStatus Update(object agent, BehaviourState state)
     {
         var (successes, failures) = (0, 0);

@@ -9,8 +9,8 @@ public sealed class VehicleControllerTests : PhysicsTest
           <VehicleController />
           <Object name="FL" position="-0.8 0.2 1.3"><VehicleWheel steers="true" /><Object name="Tyre" /></Object>
           <Object name="FR" position="0.8 0.2 1.3"><VehicleWheel steers="true" /><Object name="Tyre" /></Object>
-          <Object name="RL" position="-0.8 0.2 -1.3"><VehicleWheel rear="true" /><Object name="Tyre" /></Object>
-          <Object name="RR" position="0.8 0.2 -1.3"><VehicleWheel rear="true" /><Object name="Tyre" /></Object>
+          <Object name="RL" position="-0.8 0.2 -1.3"><VehicleWheel /><Object name="Tyre" /></Object>
+          <Object name="RR" position="0.8 0.2 -1.3"><VehicleWheel /><Object name="Tyre" /></Object>
         </Template>
         """;
 

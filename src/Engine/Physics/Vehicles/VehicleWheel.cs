@@ -12,9 +12,6 @@ public sealed class VehicleWheel : Component
     /// <summary>Turns with the steering input.</summary>
     public bool Steers;
 
-    /// <summary>Held by the hand brake.</summary>
-    public bool Rear;
-
     internal bool Grounded;
     internal Vector3 GroundPoint;
     internal Vector3 GroundNormal;
