@@ -252,7 +252,11 @@ internal sealed class LootScenario : RoomScenario
             () => Vector3.Distance(OnRoom(room => room.Find(GamePlayer.Pid)!.Position), Hero.Transform.Position) < 1,
             "the server knows where the hero stands"
         );
-        var uid = Lay(itemId, count, Hero.Transform.Position + new Vector3(0.5f, 0, 0.5f));
+        // On the hero's side away from the guest, who stands 2 m from it: a drop within the guest's reach was sometimes
+        // the guest's before the hero's tap came.
+        var guest = OnRoom(room => room.Players.First(player => player.Pid != GamePlayer.Pid).Position);
+        var away = Vector3.Normalize((Hero.Transform.Position - guest) with { Y = 0 });
+        var uid = Lay(itemId, count, Hero.Transform.Position + 0.7f * away);
         await Until(() => DropItem.GetDropItem(uid), $"item {itemId} lies on the ground");
         await Seconds(0.3f);
         Shot($"item-{itemId}");
