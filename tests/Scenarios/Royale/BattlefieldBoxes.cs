@@ -378,8 +378,9 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
     }
 
     /// <summary>
-    /// The robot of the longest name fells two others and is made kill king; with a vest at the hero's feet the pick-up
-    /// list opens, and its close button, in the same top rows as the king's plate, stays clear of it.
+    /// The robot of the longest name fells two others and is made kill king, and its banner stays clear of the buttons;
+    /// with a vest at the hero's feet the pick-up list opens, and its close button, in the same top rows as the king's
+    /// plate, stays clear of it.
     /// </summary>
     private async Task CheckPlateBesidePickList()
     {
@@ -395,6 +396,9 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
             return longest.Pid;
         });
         await Until(() => UIKillKingStatus.killKingPid == king, "a robot is kill king");
+        await Until(() => UIKillKingNotice.IsOpen, "the new king's banner shows");
+        await Seconds(0.5f);
+        CheckClear(View<UIKillKingNotice>().GetComponent<UIKillKingNoticeBind>()!.Bg.UiRect, "the kill king's banner");
         var list = View<UIPickItemView>().GetComponent<UIPickItemViewBind>()!;
         await Until(
             () => IsShown(list.CloseSingleBtn) || IsShown(list.CloseBoxBtn),
