@@ -197,23 +197,4 @@ internal sealed class BattleNotices : RoomScenario
         await Tap(map.Bind.BtnFullMapClose);
         await Until(() => map.MapType == MapViewType.Normal, "the full map closes");
     }
-
-    /// <summary>Fails when a widget leaves the screen or covers the minimap or a skill button.</summary>
-    private static void CheckClear(UiRect widget, string what)
-    {
-        var bounds = widget.ScreenBounds;
-        var screen = new Rect(Vector2.Zero, Screen.Size);
-        Check(
-            bounds.Min.X >= 0 && bounds.Min.Y >= 0 && bounds.Max.X <= screen.Width && bounds.Max.Y <= screen.Height,
-            $"{what} is on the screen: {bounds} of {screen}"
-        );
-        var map = View<UIMinMap>().Bind.Mask.ScreenBounds;
-        Check(!bounds.Overlaps(map), $"{what} leaves the minimap clear: {bounds} and {map}");
-        UiCdButton[] buttons = [View<UiSkillBtn>(), View<UiHeroSkillBtn>(), View<UiRollSkillBtn>()];
-        foreach (var button in buttons)
-        {
-            var face = button.Comps.RootImg.UiRect.ScreenBounds;
-            Check(!bounds.Overlaps(face), $"{what} leaves {button.GetType().Name} clear: {bounds} and {face}");
-        }
-    }
 }

@@ -71,4 +71,23 @@ public abstract partial class Scenario
         await Until(() => Mission.IsMainCity && IsOpen<UIHomeView>(), "the home screen is back", withinSeconds: 60);
         await UntilClosed<UiLoadingView>();
     }
+
+    /// <summary>Fails when a widget leaves the screen or covers the minimap or a skill button.</summary>
+    protected static void CheckClear(UiRect widget, string what)
+    {
+        var bounds = widget.ScreenBounds;
+        var screen = new Rect(Vector2.Zero, Screen.Size);
+        Check(
+            bounds.Min.X >= 0 && bounds.Min.Y >= 0 && bounds.Max.X <= screen.Width && bounds.Max.Y <= screen.Height,
+            $"{what} is on the screen: {bounds} of {screen}"
+        );
+        var map = View<UIMinMap>().Bind.Mask.ScreenBounds;
+        Check(!bounds.Overlaps(map), $"{what} leaves the minimap clear: {bounds} and {map}");
+        UiCdButton[] buttons = [View<UiSkillBtn>(), View<UiHeroSkillBtn>(), View<UiRollSkillBtn>()];
+        foreach (var button in buttons)
+        {
+            var face = button.Comps.RootImg.UiRect.ScreenBounds;
+            Check(!bounds.Overlaps(face), $"{what} leaves {button.GetType().Name} clear: {bounds} and {face}");
+        }
+    }
 }

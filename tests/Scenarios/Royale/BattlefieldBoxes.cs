@@ -7,8 +7,8 @@ namespace Windfall.Scenarios;
 /// is locked, sees it unlock with a banner and a marker when the second circle shows, opens it, watches its countdown
 /// and loots it; Bruno, outside the inn, hears of the unlock and the opening, and his client runs the same countdown,
 /// but shows him no counter, as nobody of his team is in the inn. Then Annika walks into a super box's ring, sees it fill
-/// and open and spill its loot; picks up a vest, which flies to the shield over her; and, made kill king, sees the crown
-/// fly from the panel onto the display over her.
+/// and open and spill its loot; picks up a vest, which flies to the shield over her; sees a robot's kill-king plate stand
+/// clear of the pick-up list; and, made kill king, sees the crown fly from the panel onto the display over her.
 /// </summary>
 [Scenario("battlefield-boxes", Window = WindowUse.Also)]
 internal sealed class BattlefieldBoxes : RoyaleScenario
@@ -50,6 +50,7 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
         await OpenAndLoot(box);
         await FillASuperBox();
         await PickAVest();
+        await CheckPlateBesidePickList();
         await BecomeKillKing();
         Tell("done");
         await Until(() => guest.IsFinished, "the guest is done", withinSeconds: 30);
@@ -374,6 +375,43 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
         Check(Hero.Hud!.UiBind.KillKing.SceneObject.IsActive, "the crown shows over the hero");
         await Seconds(0.5f);
         Shot("kill-king-crown");
+    }
+
+    /// <summary>
+    /// The robot of the longest name fells two others and is made kill king, and its banner stays clear of the buttons;
+    /// with a vest at the hero's feet the pick-up list opens, and its close button, in the same top rows as the king's
+    /// plate, stays clear of it.
+    /// </summary>
+    private async Task CheckPlateBesidePickList()
+    {
+        var king = Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            var robots = room.Fighters.Where(f => f.RobotId != 0 && f.State.Life == Life.Alive).ToList();
+            var longest = robots.MaxBy(f => f.Looks.Nick.Length)!;
+            foreach (var robot in robots.Where(f => f != longest).Take(2))
+                Fall(room, robot, throughShield: true, by: longest, damageType: 1);
+            var at = room.Find(GamePlayer.Pid)!.Position + new Vector3(1.5f, 0, 0);
+            room.Module<BattleBags>().Put(Vest, 1, at);
+            return longest.Pid;
+        });
+        await Until(() => UIKillKingStatus.killKingPid == king, "a robot is kill king");
+        await Until(() => UIKillKingNotice.IsOpen, "the new king's banner shows");
+        await Seconds(0.5f);
+        CheckClear(View<UIKillKingNotice>().GetComponent<UIKillKingNoticeBind>()!.Bg.UiRect, "the kill king's banner");
+        var list = View<UIPickItemView>().GetComponent<UIPickItemViewBind>()!;
+        await Until(
+            () => IsShown(list.CloseSingleBtn) || IsShown(list.CloseBoxBtn),
+            "the pick-up list shows its title"
+        );
+        await Frames(2);
+        var plate = View<UIKillKingStatus>().Bind.KillKing.UiRect.ScreenBounds;
+        var close = (IsShown(list.CloseSingleBtn) ? list.CloseSingleBtn : list.CloseBoxBtn).UiRect.ScreenBounds;
+        Check(
+            !plate.Overlaps(close),
+            $"the kill king's plate leaves the list's close button clear: {plate} and {close}"
+        );
+        Shot("kill-king-beside-pick-list");
     }
 
     private async Task WatchCrown(Transform parent, int before, Action onFlight)

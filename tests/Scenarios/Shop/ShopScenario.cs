@@ -165,10 +165,21 @@ internal sealed class ShopScenario : HomeScenario
         await Drag(new(1000, 360), new(200, 360));
         await Seconds(1);
         Check(SelectedTab() != first, "another tab is lit once the row has scrolled");
-        var last = View<UIShopView>().Tabs[^1];
-        await Tap(last);
-        await Seconds(1);
-        CheckEqual(last.Deploy!.id, SelectedTab(), "a tab pressed scrolls to its container");
+        foreach (var tab in View<UIShopView>().Tabs)
+        {
+            await Tap(tab);
+            await Seconds(1);
+            var id = tab.Deploy!.id;
+            var container = View<UIShopView>().Containers.First(container => container.Data?.id == id);
+            var bounds = container.UiRect.ScreenBounds;
+            var middle = Screen.Width / 2f;
+            Check(
+                bounds.Min.X <= middle && middle < bounds.Max.X || bounds.Min.X >= 0 && bounds.Max.X <= Screen.Width,
+                $"the tab of container {id} brings it into sight: {bounds}"
+            );
+        }
+        CheckEqual(View<UIShopView>().Tabs[^1].Deploy!.id, SelectedTab(), "a tab pressed scrolls to its container");
+        Shot("shop-last-tab");
     }
 
     private async Task GoldGoodsCostTheirPriceAndSellOut()

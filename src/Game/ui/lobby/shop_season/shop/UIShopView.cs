@@ -76,6 +76,9 @@ public sealed class UIShopView : XUI_FullView
             (int)(ShopLib.Data.ShopRefreshTime - TimeManager.ServerTimeStamp)
         );
 
+    /// <summary>How far the row of containers scrolls, from its left end in sight to its right end.</summary>
+    private float ScrollTravel => Math.Max(1, _bind.ContainerRoot.Width - _bind.ScrollRect.Viewport.Width);
+
     public void OnClickTab(ShopContainerDeploy row)
     {
         if (_containers.Find(container => container.Data?.id == row.id) is not { } found)
@@ -83,7 +86,9 @@ public sealed class UIShopView : XUI_FullView
 
         var root = _bind.ContainerRoot;
         var x = found.Transform.Position.X - root.Transform.Position.X - Screen.Width * 0.5f;
-        var target = Math.Clamp(x / root.Width, 0, 1);
+        // Over the scroll's travel, not the row's whole width, as the fraction runs over that: divided by the width,
+        // every tab but the first stopped short of its container, the later ones by more than a screen.
+        var target = Math.Clamp(x / ScrollTravel, 0, 1);
         _scrolling?.Kill();
         _scrolling = Tweens
             .To(
@@ -97,7 +102,8 @@ public sealed class UIShopView : XUI_FullView
 
     public void OnScrollViewChange(Vector2 _)
     {
-        var width = _bind.ContainerRoot.Width;
+        // The same travel that a tab scrolls over, so that a tab pressed is the one lit.
+        var width = ScrollTravel;
         var position = _bind.ScrollRect.HorizontalFraction;
         var rootX = _bind.ContainerRoot.Transform.Position.X;
         UIShopContainer? current = null;
