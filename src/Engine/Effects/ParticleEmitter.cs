@@ -40,6 +40,17 @@ public sealed partial class ParticleEmitter : EffectRenderer
 
     public void Clear(bool withChildren = true) => Visit(withChildren, static emitter => emitter.ParticleCount = 0);
 
+    /// <summary>
+    /// Makes room now for the particles that its bursts bring at once, so that a copy made ahead, while a scene loads,
+    /// does not grow its store in the middle of play as it first plays.
+    /// </summary>
+    public void ReserveBursts()
+    {
+        var most = Math.Min(MaxParticles, Burst * BurstTimes.Length);
+        if (_particles.Length < most)
+            Array.Resize(ref _particles, Math.Max(FirstCapacity, most));
+    }
+
     /// <summary>True while it emits or has particles.</summary>
     public bool IsAlive(bool withChildren = true) =>
         withChildren ? AnyAlive(Transform) : IsEmitting || ParticleCount > 0;

@@ -52,6 +52,17 @@ public sealed class EffectTests : EngineTest
         Assert.Equal((true, 0), (smoke.IsEmitting, smoke.ParticleCount));
     }
 
+    [Fact]
+    public void AReservedEmitterTakesAllItsBurstsWithoutGrowingItsStore()
+    {
+        var emitter = Emitter("""burst="24" burst-times="0 0.3" life="9" plays-when-enabled="false" """);
+        emitter.ReserveBursts();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        emitter.Emit(48);
+        Assert.Equal((0L, 48), (GC.GetAllocatedBytesForCurrentThread() - before, emitter.ParticleCount));
+    }
+
     [Theory]
     [InlineData(true, 0)]
     [InlineData(false, 10)]

@@ -35,7 +35,9 @@ public sealed class QueryTests : EngineTest
         var found = GameUtility.FindCircleDamage<GameEntity>(
             Vector3.Zero,
             3,
-            condition: _ => GameUtility.OverlapSphere(Vector3.Up * 99, 1, ~0).Length == 0
+            condition: _ =>
+                GameUtility.OverlapSphere(Vector3.Up * 99, 1, ~0).Length == 0
+                && GameUtility.FindCircleDamage<GameEntity>(Vector3.Zero, 3).Count == 50
         );
 
         Assert.Equal(50, found.Distinct().Count());

@@ -14,8 +14,25 @@ public static partial class GameUtility
     private static readonly List<Collider> OverlapResult = [];
     private static readonly HashSet<SceneObject> _overlappedObjects = [];
 
+    // The lists that the list form of the area query lends out, one for each query under way.
+    private static readonly Stack<List<Collider>> SpareOverlaps = [];
+
     /// <summary>One collider for each scene object in the sphere, out of the first 50 colliders found.</summary>
     public static Collider[] OverlapSphere(Vector3 pos, float radius, int layerMask, bool containsTrigger = false)
+    {
+        OverlapSphere(OverlapResult, pos, radius, layerMask, containsTrigger);
+        Collider[] found = [.. OverlapResult];
+        OverlapResult.Clear();
+        return found;
+    }
+
+    private static void OverlapSphere(
+        List<Collider> found,
+        Vector3 pos,
+        float radius,
+        int layerMask,
+        bool containsTrigger = false
+    )
     {
         var count = Physics.OverlapSphere(
             pos,
@@ -27,15 +44,12 @@ public static partial class GameUtility
         foreach (var collider in OverlapInfo.AsSpan(0, count))
         {
             if (_overlappedObjects.Add(collider.SceneObject))
-                OverlapResult.Add(collider);
+                found.Add(collider);
         }
-        Collider[] found = [.. OverlapResult];
 
         // Emptied after use, so that the last query does not keep a finished battle's objects in memory.
         Array.Clear(OverlapInfo, 0, count);
-        OverlapResult.Clear();
         _overlappedObjects.Clear();
-        return found;
     }
 
     /// <summary>
@@ -70,11 +84,24 @@ public static partial class GameUtility
         where T : GameEntity
     {
         found.Clear();
-        foreach (var collider in OverlapSphere(center, radius, layerMask == 0 ? DamageMask : layerMask))
+
+        // The colliders go into a lent list rather than an array of their own, so that a blast or a scan allocates
+        // nothing; the condition may run a query of its own meanwhile, which lends another.
+        var colliders = SpareOverlaps.TryPop(out var spare) ? spare : [];
+        OverlapSphere(colliders, center, radius, layerMask == 0 ? DamageMask : layerMask);
+        try
         {
-            var entity = GameEntity.GetGameEntityByCollider<T>(collider);
-            if (entity && CanDamage(master, entity, true, condition))
-                found.Add(entity);
+            foreach (var collider in colliders)
+            {
+                var entity = GameEntity.GetGameEntityByCollider<T>(collider);
+                if (entity && CanDamage(master, entity, true, condition))
+                    found.Add(entity);
+            }
+        }
+        finally
+        {
+            colliders.Clear();
+            SpareOverlaps.Push(colliders);
         }
     }
 

@@ -61,17 +61,16 @@ public sealed partial class HighEventFrame
     public CollisionFrameEvent SaveCollisionInfo(Contact collision, Transform t, float speed)
     {
         var struck = collision.Other.GetComponentInParent<Creature>();
-        var contact = new CollisionFrameEvent
-        {
-            HitOther = collision.Own.Transform != t.Parent,
-            RelativeVelocity = collision.RelativeVelocity,
-            Normal = collision.Normal,
-            Point = collision.Point,
-            HitObjectLayer = collision.Other.SceneObject.Layer,
-            HitCreatureUid = struck ? struck.UniqueId : 0,
-            HitEntityType = struck ? struck.EntityType : 0,
-            Speed = speed,
-        };
+        var contact = TakeSpare(SpareCollisions);
+        contact.HitOther = collision.Own.Transform != t.Parent;
+        (contact.RelativeVelocity, contact.Normal, contact.Point) = (
+            collision.RelativeVelocity,
+            collision.Normal,
+            collision.Point
+        );
+        contact.HitObjectLayer = collision.Other.SceneObject.Layer;
+        (contact.HitCreatureUid, contact.HitEntityType) = struck ? (struck.UniqueId, struck.EntityType) : (0, 0);
+        contact.Speed = speed;
         Record(CollisionList, contact);
         return contact;
     }

@@ -33,6 +33,9 @@ public sealed partial class HighEventFrame
     // A driven car records its inputs five times a second.
     private static readonly Stack<VehicleMoveFrameEvent> SpareVehicleMoves = [];
 
+    // And each of its crashes, which a car driven along a roadside meets several times a second.
+    private static readonly Stack<CollisionFrameEvent> SpareCollisions = [];
+
     /// <summary>On a receiver: the count of the frame whose events this container holds.</summary>
     public int FrameCount;
 
@@ -139,6 +142,8 @@ public sealed partial class HighEventFrame
             SpareShots.Push((ShootFrameEvent)shot);
         foreach (var move in VehicleMoveList)
             SpareVehicleMoves.Push((VehicleMoveFrameEvent)move);
+        foreach (var collision in CollisionList)
+            SpareCollisions.Push((CollisionFrameEvent)collision);
         Reset();
     }
 

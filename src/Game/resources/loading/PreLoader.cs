@@ -392,8 +392,8 @@ public static class PreLoader
 
     /// <summary>
     /// Builds, while the loading view still shows, the models that a battle on its map surely meets in play: the
-    /// airplane, the parachute and the effects of the way down, the creatures at the map's creature points, the cars,
-    /// boxes and crates that its region tables make the server place, the props that its tiles are made of, and in the
+    /// airplane, the parachute and the effects of the way down, the creatures at the map's creature points, the cars
+    /// with the sparks and bangs of their crashes, the boxes and crates that its region tables make the server place, the props that its tiles are made of, and in the
     /// battle royale every kind of loot. Each of them would otherwise be built in the middle of play, the first time one comes near. The other
     /// modes leave the loot to play: built ahead, the guns made the death match's fighting allocate more, not less.
     /// </summary>
@@ -441,6 +441,8 @@ public static class PreLoader
                     if (Array.IndexOf(classes, monster.entityClass) >= 0)
                         Add(monster.model);
                 }
+                if (Array.IndexOf(classes, nameof(VehiclesMonster)) >= 0)
+                    AddCrashes();
             }
         }
 
@@ -469,6 +471,14 @@ public static class PreLoader
         {
             if (path is { Length: > 0 })
                 paths.Add(EffectPathList.ChangeEffect(path));
+        }
+
+        // A car's first crash into a wall or another body would otherwise build its sparks and its bang in play.
+        void AddCrashes()
+        {
+            AddEffect(VehicleResources.SparksEffect);
+            foreach (var sound in VehicleResources.CrashSounds)
+                Add(TableMgr.GetDeploy<SoundDeploy>(sound)?.resource);
         }
     }
 }

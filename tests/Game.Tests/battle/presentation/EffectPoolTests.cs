@@ -82,6 +82,18 @@ public sealed class EffectPoolTests : InstalledGameTest
         Assert.Contains(Pool.New<EffectPlacement>(), new[] { left, right });
     }
 
+    [Fact]
+    public void Stocked_copies_serve_the_first_requests_and_only_the_next_is_copied()
+    {
+        EffectFactory.StockAhead(Spark, 3);
+        var made = EffectFactory.Made;
+
+        var served = Enumerable.Range(0, 3).Select(_ => Create()).ToList();
+        Assert.Equal((3, made), (served.Distinct().Count(), EffectFactory.Made));
+        Create();
+        Assert.Equal(made + 1, EffectFactory.Made);
+    }
+
     private Effect Create()
     {
         Effect? made = null;

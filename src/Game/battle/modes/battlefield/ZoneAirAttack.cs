@@ -14,6 +14,9 @@ public sealed class ZoneAirAttack : ZoneMoudleBase
     private const float BannerSeconds = 2;
     private const float FullTurn = 6.2831855f;
 
+    // A wave of the royale's strikes drops six bombs, seconds apart, and a blast is over in less than two.
+    private const int BlastsAtOnce = 6;
+
     private static AirAttack? _airAttack;
     private static float _high = 300;
     private static int _noviceSession = -1;
@@ -39,6 +42,36 @@ public sealed class ZoneAirAttack : ZoneMoudleBase
         base.Init();
         NetEventCenter.AddListenerZone("zone_air_attack", RecvAirAttack, waitActiveCharacter: true);
         GameEventCenter.AddListener(GameEvent.AirAttackOver, OnAirAttackOver);
+    }
+
+    public override void OnLoadingFinished()
+    {
+        base.OnLoadingFinished();
+        BuildTheStrikeAhead();
+    }
+
+    /// <summary>
+    /// Builds, while the loading view shows, what the first strike would otherwise build as it falls: the strike
+    /// entity, its bomb with its sounds, and as many of the bomb's blasts as a wave shows at once, into their pool.
+    /// </summary>
+    private static void BuildTheStrikeAhead()
+    {
+        // Beyond the loading as specified: the first waves copied a blast for nearly every bomb in play.
+        if (TableMgr.GetDeploy<MonsterDeploy>(AirAttackId) is not { } row)
+            return;
+        if (row.model is { Length: > 0 } model)
+            PreLoader.BuildAhead(model);
+        var bombId = (row.GetMonsterExtraParam() as AirAttack.Param)?.BulletId ?? 0;
+        if (TableMgr.GetDeploy<BulletDeploy>(bombId) is not { } bomb)
+            return;
+
+        GunBuildAhead.BuildBullet(bomb);
+        if (bomb.GetBulletParam() is AirAttackBullet.Param sounds)
+        {
+            SoundsAhead.Build(sounds.BombSounds);
+            SoundsAhead.Build(sounds.FlySounds);
+        }
+        EffectFactory.StockAhead(bomb.bombEffect, BlastsAtOnce);
     }
 
     public override void Clear()

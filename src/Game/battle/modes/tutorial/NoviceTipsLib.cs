@@ -97,6 +97,11 @@ public static class NoviceTipsLib
             if (!string.IsNullOrEmpty(row.NoviceEffect) && !_finishNovice.Contains(key) && !_showed.Contains(key))
                 PreLoader.BuildAhead(row.NoviceEffect);
         }
+
+        // The hints' tables are asked by key once now, so that the first hint, shown as the player boards, does not
+        // make the code of that question in the middle of play.
+        if (_deploys.Count > 0)
+            _ = _deploys.TryGetValue(default, out _);
     }
 
     /// <summary>Counts only while the hint is up.</summary>

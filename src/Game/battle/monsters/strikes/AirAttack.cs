@@ -210,28 +210,32 @@ public sealed class AirAttack : SimpleMonster
         var from = hit.Point + Vector3.Up * Params.ShootHigh;
 
         // The strike itself is the source, not a character: a bomb spares nobody, credits nobody, and each victim's
-        // own client reports its hit.
-        BulletFactory.CreateBullet(
-            Params.BulletId,
-            this,
-            ShootPrecise.Mid,
-            bullet =>
-            {
-                if (bullet is null || !bullet)
-                    return;
+        // own client reports its hit. Once the bomb's model has loaded, a bomb comes at once, with no callback made
+        // for it.
+        if (BulletFactory.TryCreateNow(Params.BulletId, this, ShootPrecise.Mid, out var bomb))
+            Drop(bomb, from);
+        else
+            DropWhenMade(from);
+    }
 
-                _currIdx++;
-                SoundWarnMgr.SetMomentDisable();
-                bullet.Shoot(from, Vector3.Down, 1, useWhipSound: false);
-                if (bullet is AirAttackBullet bomb)
-                    bomb.AudioSource = (_currIdx % 3) switch
-                    {
-                        0 => AudioSource1,
-                        1 => AudioSource2,
-                        _ => AudioSource3,
-                    };
-            }
-        );
+    private void DropWhenMade(Vector3 from) =>
+        BulletFactory.CreateBullet(Params.BulletId, this, ShootPrecise.Mid, bullet => Drop(bullet, from));
+
+    private void Drop(Bullet? bullet, Vector3 from)
+    {
+        if (bullet is null || !bullet)
+            return;
+
+        _currIdx++;
+        SoundWarnMgr.SetMomentDisable();
+        bullet.Shoot(from, Vector3.Down, 1, useWhipSound: false);
+        if (bullet is AirAttackBullet bomb)
+            bomb.AudioSource = (_currIdx % 3) switch
+            {
+                0 => AudioSource1,
+                1 => AudioSource2,
+                _ => AudioSource3,
+            };
     }
 
     private SoundSource MakeSource(string name)

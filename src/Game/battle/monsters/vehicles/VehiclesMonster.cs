@@ -126,6 +126,9 @@ public partial class VehiclesMonster : SimpleMonster, IVehicleListener
 
         _carController!.GroundLayers = LayersMask.Ground | LayersMask.Obstacle | LayersMask.StopMove;
         _carController.Init(this);
+
+        // Made with the car rather than at its first crash, in the middle of a drive.
+        _damageMgr ??= new(this);
         _carMaxSpeed = _carController.TopSpeed;
         EnterExitCarMgr.Init(this, _carController);
 

@@ -54,6 +54,10 @@ public class Effect : CommonObject
     {
         AutoDestory(false);
         _originScale = Transform.LocalScale;
+
+        // Found as it is made, in the frame that copies it, rather than at its first play and its first return.
+        _ = ParticleSystemList;
+        _ = Renderers;
     }
 
     public virtual void Play(Action<Effect>? finishNotify = null, bool playSound = true)

@@ -26,6 +26,38 @@ public static partial class EffectFactory
         }
     }
 
+    /// <summary>
+    /// Copies an effect into its pool now, while a battle loads, up to the count or as many as the pool keeps, so that
+    /// as many of it as play at once are not copied in the middle of play. Each copy has found its parts, made room for
+    /// its bursts and been through a return to the pool, as one that has played once has.
+    /// </summary>
+    public static void StockAhead(string? effectName, int count)
+    {
+        if (string.IsNullOrEmpty(effectName))
+            return;
+
+        var path = EffectPathList.ChangeEffect(effectName);
+        if (!CachePool.TryGetValue(path, out var holder))
+        {
+            if (ResourcesDatabase.LoadAsset(path) is not SceneObject template || !template)
+                return;
+            CachePool[path] = holder = new(path, template);
+        }
+        if (!holder.Resource)
+            return;
+
+        for (var stocked = holder.Queue.Count; stocked < Math.Min(count, _oneCacheMax); stocked++)
+        {
+            if (ResourcesDatabase.Instantiate(holder.Resource) is not { } copy)
+                return;
+            copy.Transform.SetParent(GameScene.Root, keepWorldPose: false);
+            var effect = Adopt(copy, holder);
+            foreach (var emitter in effect.ParticleSystemList)
+                emitter.ReserveBursts();
+            DestroyEffectImpl(effect, fromRelease: false);
+        }
+    }
+
     /// <summary>Gives an effect back, at once or after a delay of real time.</summary>
     public static void DestroyEffect(Effect? effect, float delay = 0)
     {

@@ -34,9 +34,18 @@ public static partial class EffectFactory
 
     public static void PlayEffectOnce(string? url, Vector3 pos, Action<Effect>? callback = null)
     {
-        if (CameraControl.CheckInMainView(pos, 0.01f, 1.3f))
-            CreateEffect(url, effect => PlayOnceAt(effect, pos, callback));
+        if (!CameraControl.CheckInMainView(pos, 0.01f, 1.3f))
+            return;
+
+        // Without a callback a pooled placement plays it, so that sparks and blasts allocate nothing.
+        if (callback is null)
+            CreateEffect(url, EffectPlacement.At(pos).Notify);
+        else
+            PlayOnceThen(url, pos, callback);
     }
+
+    private static void PlayOnceThen(string? url, Vector3 pos, Action<Effect> callback) =>
+        CreateEffect(url, effect => PlayOnceAt(effect, pos, callback));
 
     /// <summary>Plays an effect on a moving object and gives it back when it is over. An empty path does nothing.</summary>
     public static void PlayOn(string? url, Transform holder) =>

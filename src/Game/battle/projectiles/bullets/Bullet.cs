@@ -30,6 +30,10 @@ public class Bullet : BaseBullet
     public float BombRange;
     protected readonly List<AdvancedGameEntity> hitList = new(20);
     protected readonly List<ulong> alreadyHitEntity = new(10);
+
+    // What a blast's area query finds, kept from bomb to bomb so that each blast allocates no list of its own.
+    private readonly List<AdvancedGameEntity> _areaFound = new(20);
+
     public int hitNumber;
     public bool bSplited;
 
@@ -275,12 +279,14 @@ public class Bullet : BaseBullet
         var center = Transform.Position;
         var master = MasterDamageSource?.GetMaster();
         float radius = deploy.DoubleYBombRange ? BombRange * 2 : BombRange;
-        foreach (var target in GameUtility.FindCircleDamage(center, radius, master: master, condition: checkCanDamage))
+        GameUtility.FindCircleDamage(_areaFound, center, radius, master, condition: checkCanDamage);
+        foreach (var target in _areaFound)
         {
             if (deploy.DoubleYBombRange && MathUtility.DistanceXZ(center, target.Transform.Position) > BombRange)
                 continue;
             hitList.Add(target);
         }
+        _areaFound.Clear();
     }
 
     private bool IsListedMonster(Creature creature) =>

@@ -47,16 +47,37 @@ public static class BulletFactory
         }
 
         if (!CachePool.TryGetValue(id, out var holder))
-        {
             CreateNewBullet(row, source, precise, notify);
-            return;
-        }
+        else if (Take(holder, row, source, precise, out var bullet))
+            notify?.Invoke(bullet);
+    }
 
+    /// <summary>
+    /// The bullet at once, as <see cref="CreateBullet"/> would give it, for a requester that keeps no callback: false,
+    /// with nothing made, while the row's model has yet to load, and when no bullet can be given now.
+    /// </summary>
+    public static bool TryCreateNow(int id, IDamageSource source, ShootPrecise precise, out Bullet? bullet)
+    {
+        bullet = null;
+        return BulletTab?[id] is { } row
+            && CachePool.TryGetValue(id, out var holder)
+            && Take(holder, row, source, precise, out bullet);
+    }
+
+    /// <summary>A bullet from the row's pool, or copied from its model when the pool is empty; false when no copy came.</summary>
+    private static bool Take(
+        Holder holder,
+        BulletDeploy row,
+        IDamageSource source,
+        ShootPrecise precise,
+        out Bullet? bullet
+    )
+    {
         if (!holder.Queue.TryDequeue(out var pooled))
         {
-            if (CreateBulletDirect(holder.Resource, precise, row, source) is { } made)
-                notify?.Invoke(made as Bullet);
-            return;
+            var made = CreateBulletDirect(holder.Resource, precise, row, source);
+            bullet = made as Bullet;
+            return made is not null;
         }
 
         if (pooled)
@@ -65,7 +86,8 @@ public static class BulletFactory
             pooled.Transform.SetParent(GameScene.Root, keepWorldPose: false);
             pooled.ReInit(source, precise);
         }
-        notify?.Invoke(pooled ? pooled as Bullet : null);
+        bullet = pooled ? pooled as Bullet : null;
+        return true;
     }
 
     public static void DestroyBullet(BaseBullet? bullet, bool fromRelease)

@@ -63,7 +63,8 @@ internal static class GunBuildAhead
     private const string PrefabSuffix = ".prefab";
     private const string BulletIdSuffix = "BulletId";
 
-    private static void BuildBullet(BulletDeploy? bullet)
+    /// <summary>A bullet's model, ballistic and blast effects and its sounds.</summary>
+    internal static void BuildBullet(BulletDeploy? bullet)
     {
         if (bullet is null)
             return;
