@@ -22,7 +22,7 @@ public class PreLoaderTests : TableTest
     }
 
     [Fact]
-    public void TheModelsBuiltAheadAreThoseThatTheMapsTablesMakeTheServerPlaceAndTheFlightsEffectsInPlaysQuality()
+    public void TheModelsBuiltAheadAreThoseThatTheMapsTablesMakeTheServerPlaceWithTheCarsCrashesAndTheFlightsEffectsInPlaysQuality()
     {
         SetTable<MissionDeploy>(
             "id|regionName|scene|MissionType",
@@ -36,6 +36,7 @@ public class PreLoaderTests : TableTest
         );
         SetTable<EffectDeploy>("id|path", "ParachuteCloud|effects/clouds.prefab", "Wind|effects/wind.prefab");
         SetTable<EffectPathList>("id|rawPath|medium|low|veryLow", "1|effects/trail.prefab||effects/trail_low.prefab|");
+        SetTable<SoundDeploy>("id|resource", "9301|sounds/crash_1.wav", "9302|sounds/crash_2.wav");
         var quality = XGameSetting.Quality;
         XGameSetting.Quality = XGameSetting.EQuality.Low;
         SetTable<MonsterDeploy>(
@@ -71,9 +72,12 @@ public class PreLoaderTests : TableTest
                 "drops/crate.prefab",
                 "effects/clouds.prefab",
                 "effects/trail_low.prefab",
+                "effects/vehicles/crash_sparks.prefab",
                 "effects/wind.prefab",
                 "flight/chute.prefab",
                 "flight/plane.prefab",
+                "sounds/crash_1.wav",
+                "sounds/crash_2.wav",
             ],
             isle.Order()
         );

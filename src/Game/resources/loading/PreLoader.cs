@@ -393,9 +393,10 @@ public static class PreLoader
     /// <summary>
     /// Builds, while the loading view still shows, the models that a battle on its map surely meets in play: the
     /// airplane, the parachute and the effects of the way down, the creatures at the map's creature points, the cars
-    /// with the sparks and bangs of their crashes, the boxes and crates that its region tables make the server place, the props that its tiles are made of, and in the
-    /// battle royale every kind of loot. Each of them would otherwise be built in the middle of play, the first time one comes near. The other
-    /// modes leave the loot to play: built ahead, the guns made the death match's fighting allocate more, not less.
+    /// with the sparks and bangs of their crashes, the boxes and crates that its region tables make the server place,
+    /// the props that its tiles are made of, and in the battle royale every kind of loot. Each of them would otherwise
+    /// be built in the middle of play, the first time one comes near. The other modes leave the loot to play: built
+    /// ahead, the guns made the death match's fighting allocate more, not less.
     /// </summary>
     public static IEnumerator PreBuildMatchModels(MissionDeploy? mission)
     {
