@@ -24,6 +24,22 @@ public sealed class TypeCatalogTests
         await ahead;
     }
 
+    [Theory]
+    [InlineData(nameof(ListedTwinProbe))]
+    [InlineData(nameof(TwinComponentProbe))]
+    public void A_look_up_by_the_metadata_loads_only_its_name_and_finds_what_the_listing_holds(string name)
+    {
+        var assembly = typeof(TypeCatalogTests).Assembly;
+        TypeCatalog.Register(assembly);
+        var rows = TypeCatalog.RowsOfNames(assembly)![name];
+
+        // The later definition of each name is one that a listing skips: a plain class, or an abstract component.
+        Assert.Equal(2, rows.Count);
+        var found = TypeCatalog.LastListedOf(assembly, rows);
+        Assert.Equal(TypeCatalog.Find<EngineObject>(name), found);
+        Assert.Null(found?.DeclaringType);
+    }
+
     private static Assembly AssemblyWith(params string[] components)
     {
         var assembly = AssemblyBuilder.DefineDynamicAssembly(
@@ -35,4 +51,16 @@ public sealed class TypeCatalogTests
             module.DefineType(name, TypeAttributes.Public | TypeAttributes.Sealed, typeof(Component)).CreateType();
         return assembly;
     }
+}
+
+public sealed class ListedTwinProbe : Component { }
+
+public sealed class TwinComponentProbe : Component { }
+
+/// <summary>Names that the probes above share with a type that the catalog must not take, or takes in their stead.</summary>
+public static class TwinProbes
+{
+    public sealed class ListedTwinProbe { }
+
+    public abstract class TwinComponentProbe : Component { }
 }

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
 
 namespace Windfall.Engine;
 
@@ -14,6 +15,7 @@ public static class TypeCatalog
     private static readonly Lock Registering = new();
     private static readonly Lock Listing = new();
     private static readonly HashSet<Assembly> Known = [];
+    private static readonly List<Assembly> InOrder = [];
     private static readonly Queue<Assembly> Unlisted = [];
     private static readonly Dictionary<string, Type> Types = [];
     private static readonly Dictionary<string, Func<DataNode, EngineObject>> Readers = [];
@@ -22,11 +24,10 @@ public static class TypeCatalog
     // Set once the engine's own assembly, the only one with readers, is listed: reading assets then waits for no other.
     private static volatile bool _readersListed;
 
-    // The engine's own types, complete once its assembly is listed, and the names that each other assembly defines, read
-    // from its metadata in a moment: while the others' types still load, a look-up of a name that only the engine
-    // defines need not wait for them.
+    // The engine's own types, complete once its assembly is listed, and where each other assembly defines each name, read
+    // from its metadata in a moment: while the others' types still load, a look-up loads only the types of its name.
     private static readonly Dictionary<string, Type> EngineTypes = [];
-    private static readonly Dictionary<Assembly, HashSet<string>> NamesOf = [];
+    private static readonly Dictionary<Assembly, Dictionary<string, List<int>>> RowsOf = [];
 
     static TypeCatalog() => Register(typeof(TypeCatalog).Assembly);
 
@@ -40,6 +41,8 @@ public static class TypeCatalog
         {
             if (!Known.Add(assembly))
                 return;
+
+            InOrder.Add(assembly);
 
             Unlisted.Enqueue(assembly);
             _hasUnlisted = true;
@@ -79,7 +82,7 @@ public static class TypeCatalog
 
     public static Type? Find<TBase>(string name)
     {
-        if (!OnlyTheEngines(name, out var type))
+        if (!FoundAhead(name, out var type))
         {
             ListAhead();
             type = Types.GetValueOrDefault(name);
@@ -94,40 +97,79 @@ public static class TypeCatalog
         return Readers.GetValueOrDefault(element);
     }
 
-    /// <summary>Whether the name is known to be the engine's type of that name, or none of the engine's.</summary>
-    private static bool OnlyTheEngines(string name, out Type? type)
+    /// <summary>
+    /// While other assemblies' types still load: the type that their listing will hold for the name, found by loading only
+    /// the types of that name, the later assembly's first and the engine's last. False where an assembly's metadata has
+    /// not been read. The boot scene's look-ups waited up to a twentieth of a second for the game's four thousand types.
+    /// </summary>
+    private static bool FoundAhead(string name, out Type? type)
     {
         type = null;
         if (!_hasUnlisted || !_readersListed)
             return false;
 
+        List<(Assembly Assembly, List<int> Rows)> definitions = [];
         lock (Registering)
         {
-            foreach (var assembly in Known)
+            for (var i = InOrder.Count - 1; i >= 0; i--)
             {
-                if (
-                    assembly != typeof(TypeCatalog).Assembly
-                    && NamesOf.GetValueOrDefault(assembly)?.Contains(name) != false
-                )
+                if (InOrder[i] == typeof(TypeCatalog).Assembly)
+                    continue;
+                if (!RowsOf.TryGetValue(InOrder[i], out var names))
                     return false;
+                if (names.TryGetValue(name, out var rows))
+                    definitions.Add((InOrder[i], rows));
+            }
+        }
+        foreach (var (assembly, rows) in definitions)
+        {
+            if (LastListedOf(assembly, rows) is { } listed)
+            {
+                type = listed;
+                return true;
             }
         }
         type = EngineTypes.GetValueOrDefault(name);
         return true;
     }
 
-    /// <summary>The names of the types that it defines, where its metadata can be read.</summary>
-    private static unsafe void NoteNames(Assembly assembly)
+    /// <summary>Of the definitions in these rows, the one that a listing of the assembly holds: the last that it takes.</summary>
+    internal static Type? LastListedOf(Assembly assembly, List<int> rows)
+    {
+        for (var i = rows.Count - 1; i >= 0; i--)
+        {
+            var type = assembly.ManifestModule.ResolveType(TypeDefinitionToken | rows[i]);
+            if (IsListed(type))
+                return type;
+        }
+        return null;
+    }
+
+    /// <summary>The rows of the definitions of each name, where its metadata can be read.</summary>
+    internal static unsafe Dictionary<string, List<int>>? RowsOfNames(Assembly assembly)
     {
         if (!assembly.TryGetRawMetadata(out var blob, out var length))
-            return;
+            return null;
 
         var reader = new MetadataReader(blob, length);
-        var names = new HashSet<string>(StringComparer.Ordinal);
+        var rows = new Dictionary<string, List<int>>(StringComparer.Ordinal);
         foreach (var definition in reader.TypeDefinitions)
-            names.Add(reader.GetString(reader.GetTypeDefinition(definition).Name));
+        {
+            var name = reader.GetString(reader.GetTypeDefinition(definition).Name);
+            if (!rows.TryGetValue(name, out var ofName))
+                rows[name] = ofName = [];
+            ofName.Add(MetadataTokens.GetRowNumber(definition));
+        }
+        return rows;
+    }
+
+    private static void NoteNames(Assembly assembly)
+    {
+        if (RowsOfNames(assembly) is not { } rows)
+            return;
+
         lock (Registering)
-            NamesOf[assembly] = names;
+            RowsOf[assembly] = rows;
     }
 
     /// <summary>All that is waiting, in the order of registering; none once the last listing is done.</summary>
@@ -181,7 +223,7 @@ public static class TypeCatalog
     {
         foreach (var type in types)
         {
-            if (type.IsSubclassOf(typeof(EngineObject)) && !type.IsAbstract)
+            if (IsListed(type))
             {
                 Types[type.Name] = type;
                 if (assembly == typeof(TypeCatalog).Assembly)
@@ -195,6 +237,8 @@ public static class TypeCatalog
         if (assembly == typeof(TypeCatalog).Assembly)
             _readersListed = true;
     }
+
+    private static bool IsListed(Type type) => type.IsSubclassOf(typeof(EngineObject)) && !type.IsAbstract;
 
     private static void RegisterReaders(Type type)
     {

@@ -112,7 +112,8 @@ public sealed partial class UILoginView : XUI_Instance
         RefreshVersion();
     }
 
-    protected override void EachFrame()
+    // Late, not among the updates: a tween and a routine set the flags after those, and the panel comes in their frame.
+    protected override void EachLateFrame()
     {
         if (_bShowLoginPanel || !ServerInited || !GameInited)
             return;
