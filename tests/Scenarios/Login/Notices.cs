@@ -51,10 +51,29 @@ internal sealed class Notices : Scenario
 
         await Seconds(PassSeconds / 2);
         CheckNear(0.5f, Scroll.HorizontalFraction, 0.05f, "the way that the text has come");
+        StripsLeaveTheHomeClear();
         Shot("banners");
         await Until(() => !IsShown<UIServerNoticeView>("Text"), "it leaves after one pass", PassSeconds);
         Check(!IsShown<UIServerTransmitNoticeView>("Text"), "the other one has expired");
     }
+
+    /// <summary>Both strips, shown together at home, cover neither each other nor any of its buttons.</summary>
+    private static void StripsLeaveTheHomeClear()
+    {
+        var strips = new[] { StripOf<UIServerNoticeView>(), StripOf<UIServerTransmitNoticeView>() };
+        Check(!strips[0].Overlaps(strips[1]), $"the two strips lie apart: {strips[0]}, {strips[1]}");
+        foreach (var button in View<UIHomeView>().SceneObject.GetComponentsInChildren<XUI_Button>().Where(IsShown))
+        {
+            var bounds = button.Transform.UiRect!.ScreenBounds;
+            Check(
+                strips.All(strip => !strip.Overlaps(bounds)),
+                $"the strips {strips[0]}, {strips[1]} leave {button.Transform.Path} clear: {bounds}"
+            );
+        }
+    }
+
+    private static Rect StripOf<TBanner>()
+        where TBanner : NoticeBanner => Widget<TBanner>("rect").Transform.Parent!.UiRect!.ScreenBounds;
 
     private async Task RepeatsUntilItExpires()
     {

@@ -106,12 +106,14 @@ internal sealed class TimedOffersScenario : HomeScenario
             "the supply box flies in",
             30
         );
-        await Seconds(1);
-        Shot("air-drop");
         var box = sky
             .Children.ToArray()
             .First(child => child.SceneObject.ActiveSelf)
             .SceneObject.GetComponent<XUI_Button>()!;
+        StopsLeaveTheHomeClear(Bind<UIAirDropBind>(carrier), box.Transform.UiRect!.ScreenBounds.Size);
+        var rise = Bind<UIAirDropBind>(carrier).spawns[1].UiRect!.ScreenBounds.Center;
+        await Until(() => Vector2.Distance(CenterOf(box), rise) < 4, "the box slows at its first stop", 30);
+        Shot("air-drop");
         await Tap(box);
         var window = await UntilOpen<UIAirDropWindow>();
         await Seconds(0.5f);
@@ -125,6 +127,28 @@ internal sealed class TimedOffersScenario : HomeScenario
         await CloseRewards();
         await Until(() => PlayerLib.Data.Money == gems - 10, "the air drop cost its price");
         await Until(() => !sky.Children.ToArray().Any(child => child.SceneObject.ActiveSelf), "the box is gone");
+    }
+
+    /// <summary>
+    /// The box lingers at each point of its path, so one that stops on the screen leaves every button of home clear,
+    /// or it would take the button's taps.
+    /// </summary>
+    private static void StopsLeaveTheHomeClear(UIAirDropBind carrier, Vector2 boxSize)
+    {
+        var screen = new Rect(Vector2.Zero, Screen.Size);
+        var buttons = View<UIHomeView>().SceneObject.GetComponentsInChildren<XUI_Button>().Where(IsShown).ToArray();
+        foreach (var point in carrier.spawns)
+        {
+            var stop = new Rect(point.UiRect!.ScreenBounds.Center - boxSize / 2, boxSize);
+            if (!stop.Overlaps(screen))
+                continue;
+
+            foreach (var button in buttons)
+                Check(
+                    !stop.Overlaps(button.Transform.UiRect!.ScreenBounds),
+                    $"the box at {point.SceneObject.Name}, {stop}, leaves {button.Transform.Path} clear"
+                );
+        }
     }
 
     private async Task TheSevenDayGiftsGiveDayOneAndLaterDayTwo()

@@ -52,6 +52,7 @@ internal sealed class FriendsScenario : SocialScenario
         Check(!IsShown(PageBind.friendEmptyTip!), "the empty tab's line goes with the first friend");
         Check(IsShown(mine.chatFriendBtn) && !IsShown(mine.acceptBtn), "a friend's row offers the chat");
         CheckAllTranslated();
+        await SearchAFriend();
         await Meet("listed");
 
         var popup = await UntilOpen<UIFriendInviteEntry>();
@@ -81,6 +82,21 @@ internal sealed class FriendsScenario : SocialScenario
             "a player who refuses searches is not found"
         );
         await Meet("done");
+    }
+
+    /// <summary>A search, which the add tab's rows wait for, finds B as a friend: no Add.</summary>
+    private async Task SearchAFriend()
+    {
+        await Tap(PageBind.switchAddFriendToggle!);
+        await Until(() => IsShown(PageBind.playerNameInput!), "the add tab shows its search");
+        await TypeInto<UIFriendView>("playerNameInput", "THOLO");
+        await Tap(PageBind.searchPlayerBtn!);
+        await Until(
+            () =>
+                RowOf(PageBind.addFriendGrid, NameB) is { } row && IsShown(row.inFriend) && !IsShown(row.addFriendBtn),
+            "a new search shows B as a friend, with no Add"
+        );
+        await Tap(PageBind.switchFriendToggle!);
     }
 
     private async Task PlayB()
