@@ -378,9 +378,9 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
     }
 
     /// <summary>
-    /// The robot of the longest name fells two others and is made kill king, and its banner stays clear of the buttons;
-    /// with a vest at the hero's feet the pick-up list opens, and its close button, in the same top rows as the king's
-    /// plate, stays clear of it.
+    /// The robot of the longest name fells two others, or as many as it takes, and is made kill king, and its banner
+    /// stays clear of the buttons; with a vest at the hero's feet the pick-up list opens, and its close button, in the
+    /// same top rows as the king's plate, stays clear of it.
     /// </summary>
     private async Task CheckPlateBesidePickList()
     {
@@ -389,7 +389,10 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
             var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
             var robots = room.Fighters.Where(f => f.RobotId != 0 && f.State.Life == Life.Alive).ToList();
             var longest = robots.MaxBy(f => f.Looks.Nick.Length)!;
-            foreach (var robot in robots.Where(f => f != longest).Take(2))
+            // One more than the king has felled, should a robot have felled two on its own by now.
+            var notices = room.Module<KillNotices>();
+            var needed = Math.Max(2, room.Fighters.Max(notices.KillsOf) + 1) - notices.KillsOf(longest);
+            foreach (var robot in robots.Where(f => f != longest).Take(needed))
                 Fall(room, robot, throughShield: true, by: longest, damageType: 1);
             var at = room.Find(GamePlayer.Pid)!.Position + new Vector3(1.5f, 0, 0);
             room.Module<BattleBags>().Put(Vest, 1, at);
