@@ -163,6 +163,17 @@ public partial class Character : Creature
 
     public void OnBecache() => OnRecycle();
 
+    /// <summary>
+    /// Puts a pooled character that has not played yet through the recycling once, with the managers that an entrant's
+    /// character holds in play, so that the first character to leave a match does not meet that code in its frame.
+    /// </summary>
+    internal void WarmRecycling()
+    {
+        _ = (HammerMgr, GunMgr, AiMgr, HiddenMgr, ShaderMgr, SkillMgr, ChangeEquipMgr, PassiveMgr, StateMgr);
+        _ = (ActionController, ShieldMgr, FastRunMgr, ShiftMgr, GrenadesMgr, BagMgr, CharacterPropMgr, AutoMoveMgr);
+        OnBecache();
+    }
+
     public override void OnRecycle()
     {
         ZoneTeam.OnCharacterDestroy(this);

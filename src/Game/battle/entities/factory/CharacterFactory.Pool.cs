@@ -148,6 +148,17 @@ public static partial class CharacterFactory
                 continue;
         }
         WearersOf.Clear();
+
+        // Ahead of the recycling too: the boarding takes every other entrant out at once, and the first of them met the
+        // recycling's code for the first time in that frame.
+        foreach (var holder in CachePool.Values)
+        {
+            if (holder.Queue.TryPeek(out var character) && character)
+            {
+                character.WarmRecycling();
+                break;
+            }
+        }
     }
 
     // Scratch of BuildAheadForRoster: how many entrants wear each fashion.
