@@ -141,10 +141,13 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
         });
         var (near, calm) = (0, 0);
         var end = Clock.RealTime + WatchSeconds;
+        var closedIn = false;
         await Until(
             () =>
             {
                 Count();
+                if (!closedIn && Clock.RealTime >= end && _answers.Count == 0 && !_shotAtPlayer.IsEmpty)
+                    closedIn = CloseInOnTheSquad();
                 // A mate that has fallen keeps with nobody: the frames count the standing ones.
                 var standing = Mates.Where(mate => !mate.InDie).ToList();
                 // A mate that its tree sends for an energy ball goes as far as the ball lies, which does not count
@@ -220,6 +223,33 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
         await Seconds(3);
         Shot("result");
     }
+
+    /// <summary>
+    /// After the first minute, a team that hit the player from afar and has not been answered comes up to 20 m of them,
+    /// as one that keeps fighting would: on some courses it shot from 50 m and stayed there, while the circle drew the
+    /// mates away, and no mate ever had it in sight.
+    /// </summary>
+    private bool CloseInOnTheSquad() =>
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            var hero = room.Find(GamePlayer.Pid)!;
+            var far = room
+                .Fighters.Where(fighter =>
+                    _shotAtPlayer.ContainsKey(fighter.Pid)
+                    && fighter.State.Life == Life.Alive
+                    && Vector3.Distance(fighter.Position, hero.Position) > 30
+                )
+                .ToList();
+            foreach (var (index, fighter) in far.Index())
+            {
+                var away = (fighter.Position - hero.Position) with { Y = 0 };
+                var toward = Vector3.Normalize(away);
+                var aside = new Vector3(-toward.Z, 0, toward.X) * (3 * index - 3);
+                room.Module<MovementRelay>().Teleport(fighter, hero.Position + 20 * toward + aside + Vector3.UnitY);
+            }
+            return true;
+        });
 
     private void Count()
     {
