@@ -149,8 +149,8 @@ public static partial class CharacterFactory
         }
         WearersOf.Clear();
 
-        // Ahead of the recycling too: the boarding takes every other entrant out at once, and the first of them met the
-        // recycling's code for the first time in that frame.
+        // Beyond the loading as specified, the recycling run once too: the boarding takes every other entrant out at
+        // once, and the first of them met the recycling's code for the first time in that frame.
         foreach (var holder in CachePool.Values)
         {
             if (holder.Queue.TryPeek(out var character) && character)

@@ -112,7 +112,8 @@ public sealed partial class UILoginView : XUI_Instance
         RefreshVersion();
     }
 
-    // Late, not among the updates: a tween and a routine set the flags after those, and the panel comes in their frame.
+    // The per-frame step runs late rather than among the updates as specified: a tween and a routine set the flags
+    // after the updates, and so the panel comes in their frame instead of the next.
     protected override void EachLateFrame()
     {
         if (_bShowLoginPanel || !ServerInited || !GameInited)
