@@ -14,7 +14,8 @@ public sealed class MissedResults : Feature
     /// <summary>The text for several matches at once: their number, then the trophies and coins of all of them.</summary>
     public const string ManyText = "你在结算前离开了{0}场比赛：奖杯{1}，金币{2}";
 
-    private const float ShowSeconds = 12;
+    // Long enough for the strip to carry the whole English text across once (about 12.5 s) before it fades.
+    private const float ShowSeconds = 15;
 
     // Each kept result: the rank, the trophies, the coins, and the match that it came from (absent in older saves).
     private const int CupsField = 1;
