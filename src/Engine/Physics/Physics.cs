@@ -41,6 +41,54 @@ public static partial class Physics
     /// </summary>
     public static void ReserveColliders(int colliders) => Tree.Reserve(colliders);
 
+    // Enough bodies, met in every pair, to grow each of the solver's tables of contacts past its first size.
+    private const int RehearsalBodies = 12;
+    private const float RehearsalStep = 0.02f;
+    private const float RehearsalSpacing = 100;
+
+    /// <summary>
+    /// Puts a solver of its own through contacts that begin, hold and break, so that the code of its tables is compiled
+    /// now: they are generic over the solver's own types, which nothing compiles ahead, and the first contacts of play
+    /// compiled them in their steps. It touches nothing of the world of play, so it may run on any thread, as on another
+    /// core while a loading view shows.
+    /// </summary>
+    public static void RehearseContacts()
+    {
+        using var solver = new World { AllowDeactivation = false };
+        var bodies = new RigidBody[RehearsalBodies];
+        for (var i = 0; i < bodies.Length; i++)
+            bodies[i] = solver.CreateRigidBody();
+
+        for (var step = 0; step < 2; step++)
+        {
+            for (var i = 0; i < bodies.Length; i++)
+            {
+                for (var j = i + 1; j < bodies.Length; j++)
+                {
+                    solver.GetOrCreateArbiter((ulong)i, (ulong)j, bodies[i], bodies[j], out var arbiter);
+                    solver.RegisterContact(arbiter, Vector3.Zero, Vector3.Zero, Vector3.Up);
+                }
+            }
+            solver.Step(RehearsalStep, multiThread: false);
+        }
+
+        // Far apart, the contacts break in the next step.
+        for (var i = 0; i < bodies.Length; i++)
+            bodies[i].Position = new(i * RehearsalSpacing, 0, 0);
+        solver.Step(RehearsalStep, multiThread: false);
+        for (var i = 0; i < bodies.Length; i++)
+        {
+            for (var j = i + 1; j < bodies.Length; j++)
+            {
+                if (solver.GetArbiter((ulong)i, (ulong)j, out var arbiter))
+                    solver.Remove(arbiter);
+            }
+        }
+        foreach (var body in bodies)
+            solver.Remove(body);
+        new MeetingTable(solver).RehearseForgetting();
+    }
+
     /// <summary>Lets two colliders pass through each other unnoticed, until this is undone or one is destroyed.</summary>
     public static void IgnorePair(Collider a, Collider b, bool ignore = true)
     {

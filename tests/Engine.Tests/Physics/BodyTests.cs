@@ -44,6 +44,25 @@ public sealed class BodyTests : PhysicsTest
         Assert.Equal(["begin", "touch", "end"], log.Heard);
     }
 
+    [Fact]
+    public async Task Contacts_rehearsed_on_another_thread_leave_the_world_of_play_as_it_was()
+    {
+        Floor();
+        var body = Figure(new(1, 30, 1));
+        var log = body.SceneObject.AddComponent<TouchLog>();
+
+        var rehearsal = Task.Run(Physics.RehearseContacts);
+        while (log.Begun.Count == 0 && Clock.Time < 3)
+            RunFrames();
+        await rehearsal;
+        RunSeconds(1);
+
+        Assert.Single(log.Begun);
+        AssertNear(Vector3.Up, log.Begun[0].Normal);
+        AssertNear(new(1, 0, 1), body.Transform.Position, 0.011f);
+        Assert.DoesNotContain("end", log.Heard);
+    }
+
     [Theory]
     [InlineData(Ground.Boxes)]
     [InlineData(Ground.Mesh)]

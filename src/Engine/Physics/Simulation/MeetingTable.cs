@@ -25,6 +25,9 @@ internal sealed class MeetingTable(World solver)
         return meeting;
     }
 
+    /// <summary>Forgets a pair that was never met, so that the code of forgetting is compiled before play needs it.</summary>
+    public void RehearseForgetting() => _byPair.Remove((0, 0, false));
+
     public void ReleaseUnheld()
     {
         foreach (var meeting in _meetings)

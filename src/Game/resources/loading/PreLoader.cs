@@ -35,6 +35,42 @@ public static class PreLoader
         ReadRowParameters();
         KeepBuffAndPassiveParameters();
         WarmBuffOverrides();
+
+        // Beyond the pools as specified: the solver's code of contacts and that of a few tables over plain numbers,
+        // which the waiting area's first steps, buffs and passives compiled in their frames, compiled on another core.
+        _ = Task.Run(CompileAhead);
+    }
+
+    private static void CompileAhead()
+    {
+        try
+        {
+            Physics.RehearseContacts();
+            CompileTablesAhead();
+        }
+        catch (Exception failure)
+        {
+            MainThread.Post(() => Dbg.LogError("Compiling ahead failed: " + failure));
+        }
+    }
+
+    // More entries than a table holds before it first grows.
+    private const int GrownTable = 8;
+
+    /// <summary>
+    /// Uses once the tables over plain numbers that the waiting area meets first and whose code nothing compiles ahead:
+    /// cool-downs by id, as a buff's are, and the numbers that a passive's event carries. All tables of the same types
+    /// share that code.
+    /// </summary>
+    private static void CompileTablesAhead()
+    {
+        var cooldowns = new Dictionary<int, float>();
+        for (var id = 0; id < GrownTable; id++)
+            cooldowns[id] = id;
+        _ = cooldowns.GetValueOrDefault(0);
+
+        var numbers = new List<long>(Enumerable.Repeat(0L, GrownTable));
+        numbers.Clear();
     }
 
     /// <summary>
@@ -113,8 +149,8 @@ public static class PreLoader
         BuffDynamicParam.ReadBuffParam(overrides, EBuffParam.duration, out float _);
         BuffDynamicParam.ReadBuffAttrParam(overrides, EBuffAttrType.none, default, out float _);
 
-        // A request for a buff walks them to write them out.
-        var entries = 0;
+        // A request for a buff counts and walks them to write them out.
+        var entries = overrides.buffParamDict!.Count + overrides.buffAttrParamDict!.Count;
         foreach (var (_, _) in overrides.buffParamDict!)
             entries++;
         foreach (var (_, values) in overrides.buffAttrParamDict!)
