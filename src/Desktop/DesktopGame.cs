@@ -70,10 +70,14 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
         return packed.Mistakes.Count == 0 ? packed.Output : null;
     }
 
-    private static void RunFrames(GameWindow window)
+    private static void RunFrames(GameWindow window, Task serverStart)
     {
         while (!window.CloseRequested && !App.QuitRequested)
         {
+            // The frames begin once the server listens; a start that fails after that still ends the program.
+            if (serverStart.IsFaulted)
+                serverStart.GetAwaiter().GetResult();
+
             var start = Stopwatch.GetTimestamp();
             window.PollInput();
             FrameLoop.Tick();
@@ -99,7 +103,8 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
         // Each takes a good part of a second, so the server starts and the boot scene loads while the window opens; both
         // read the content only once it is packed.
         var content = ContentPlace();
-        var serverStart = Task.Run(() => serverAddress is null ? StartServer(content, packing) : null);
+        var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var serverStart = Task.Run(() => serverAddress is null ? StartServer(content, packing, listening) : null);
         var world = _world ?? Task.Run(() => FrameLoop.Reset(TimeProvider.System));
         App.DataFolder = Directory.CreateDirectory(Path.Combine(dataFolder, "client")).FullName;
         App.PackagePath = content.PackageFile;
@@ -132,9 +137,15 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
         // cores that those need.
         ArchiveReadAhead.Begin(dataFolder);
         SynchronizationContext.SetSynchronizationContext(MainThread.Context);
-        using var server = serverStart.GetAwaiter().GetResult();
-        BootScene.UseServer(serverAddress ?? server!.Address);
-        RunFrames(window);
+        BootScene.UseServer(serverAddress ?? AddressOf(serverStart, listening.Task));
+        try
+        {
+            RunFrames(window, serverStart);
+        }
+        finally
+        {
+            StopServer(serverStart);
+        }
         return 0;
     }
 
@@ -155,7 +166,28 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
         }
     }
 
-    private ServerHost StartServer(PackedContent content, Task<PackedContent?> packing) =>
+    /// <summary>
+    /// The server's address as soon as it listens. The rest of its start, some hundredths of a second, goes on beside
+    /// the first frames: it lets no request through before it is done.
+    /// </summary>
+    private static Uri AddressOf(Task<ServerHost?> serverStart, Task<Uri> listening)
+    {
+        Task.WaitAny(listening, serverStart);
+        return serverStart.IsCompleted ? serverStart.GetAwaiter().GetResult()!.Address : listening.Result;
+    }
+
+    private static void StopServer(Task<ServerHost?> serverStart)
+    {
+        // A start that failed has let go of what it took.
+        if (Task.WhenAny(serverStart).Result.IsCompletedSuccessfully)
+            serverStart.Result?.Dispose();
+    }
+
+    private ServerHost StartServer(
+        PackedContent content,
+        Task<PackedContent?> packing,
+        TaskCompletionSource<Uri> listening
+    ) =>
         ServerHost.Start(
             new()
             {
@@ -167,7 +199,11 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
                 ),
                 Log = ServerLogs.IntoEngineLog,
                 Developer = debug,
-                Listening = ReadyWebStack,
+                Listening = address =>
+                {
+                    ReadyWebStack(address);
+                    listening.TrySetResult(address);
+                },
             }
         );
 

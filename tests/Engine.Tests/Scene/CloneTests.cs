@@ -14,7 +14,7 @@ public sealed class CloneTests : EngineTest
             Kind.Far,
             Color.Red
         );
-        (source.Range, source.Limit, source.Level, source.Inherited) = (new(4, 5), 9, 3, 11);
+        (source.Range, source.Limit, source.Level, source.Inherited, source.Hidden) = (new(4, 5), 9, 3, 11, 13);
         source.Pair = new(inner, 6);
         (source.Spans, source.Holders) = ([new(1, 2), new(3, 4)], [inner, null]);
 
@@ -34,6 +34,7 @@ public sealed class CloneTests : EngineTest
                 copy.Inherited
             )
         );
+        Assert.Equal(13, copy.Hidden);
         Assert.Equal(6, copy.Pair.Weight);
         Assert.Same(copy.Transform.Find("inner")!.SceneObject, copy.Pair.Holder);
         Assert.Equal(1, copy.LevelSets);
@@ -77,8 +78,17 @@ public sealed class CloneTests : EngineTest
         public List<Span> Spans = [];
         public List<SceneObject?> Holders = [];
 
+        [Authored]
+        private int _hidden;
+
         [Transient]
         public int LevelSets;
+
+        public int Hidden
+        {
+            get => _hidden;
+            set => _hidden = value;
+        }
 
         [Authored]
         public int Level

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Windfall.Engine;
 
@@ -120,20 +120,40 @@ public sealed class AuthoredMember
         Set(target, MakeCollection(Type, [.. former ?? [], item]));
     }
 
+    /// <summary>
+    /// Emitted straight rather than built as an expression: compiling the first expression readies the whole expression
+    /// compiler, which took a good part of a tenth of a second of the first scene's load.
+    /// </summary>
     private Action<object, object>? MakePlainCopy()
     {
         var owner = (_field?.DeclaringType ?? _property!.DeclaringType)!;
         if (owner.IsValueType || !IsPlain(Type) || _property is { CanRead: false })
             return null;
 
-        var (source, copy) = (Expression.Parameter(typeof(object)), Expression.Parameter(typeof(object)));
-        var assignment = Expression.Assign(Of(copy), Of(source));
-        return Expression.Lambda<Action<object, object>>(assignment, source, copy).Compile();
-
-        MemberExpression Of(ParameterExpression target) =>
-            _field is not null
-                ? Expression.Field(Expression.Convert(target, owner), _field)
-                : Expression.Property(Expression.Convert(target, owner), _property!);
+        var method = new DynamicMethod(
+            $"Copy{Name}",
+            null,
+            [typeof(object), typeof(object)],
+            owner.Module,
+            skipVisibility: true
+        );
+        var code = method.GetILGenerator();
+        code.Emit(OpCodes.Ldarg_1);
+        code.Emit(OpCodes.Castclass, owner);
+        code.Emit(OpCodes.Ldarg_0);
+        code.Emit(OpCodes.Castclass, owner);
+        if (_field is not null)
+        {
+            code.Emit(OpCodes.Ldfld, _field);
+            code.Emit(OpCodes.Stfld, _field);
+        }
+        else
+        {
+            code.Emit(OpCodes.Callvirt, _property!.GetMethod!);
+            code.Emit(OpCodes.Callvirt, _property.SetMethod!);
+        }
+        code.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object>>();
     }
 
     private static bool IsPlain(Type type) =>
