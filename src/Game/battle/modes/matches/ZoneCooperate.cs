@@ -83,8 +83,8 @@ public sealed class ZoneCooperate : ZoneMoudleBase
     /// Builds, while the loading view still shows, what the waves' zombies bring with them and each client would
     /// otherwise build the first time one comes near: their models and voices, the blows and spit that they shoot,
     /// the boss's rush and its grenade with its blast and warning, the splashes that hits on them show, their
-    /// hit-point bars, and the sheep of a fighter that they bring down. The waves themselves are the server's, so every
-    /// zombie kind is built.
+    /// hit-point bars, the sheep of a fighter that they bring down, and the zombies themselves, as many as their pools
+    /// keep. The waves themselves are the server's, so every zombie kind is built.
     /// </summary>
     private static void BuildTheZombiesAhead()
     {
@@ -95,6 +95,9 @@ public sealed class ZoneCooperate : ZoneMoudleBase
 
             Build(row.model);
             PrepareEvents(row);
+            // Beyond the loading as specified: the pools are stocked too, or each wave's zombies that the pool cannot
+            // serve are copied in play, some 20 KB each in the frame that they arrive in.
+            MonsterFactory.StockAhead(row);
             BuildHitsOn(row.material);
             if (CreatureSoundDeploy.GetDeploy(row.soundPlanId) is { } voices)
             {
