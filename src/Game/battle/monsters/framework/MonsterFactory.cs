@@ -293,6 +293,7 @@ public static class MonsterFactory
 
             // What a new monster is given beside its set-up, which a reuse keeps; the reuse does the rest of it.
             monster.Params = row.GetMonsterExtraParam();
+            monster.PrepareAhead();
             monster.InCache = true;
             monster.UniqueId = 0;
             monster.Transform.SetParent(CacheRoot, keepWorldPose: false);
