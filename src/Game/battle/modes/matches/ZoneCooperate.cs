@@ -84,10 +84,11 @@ public sealed class ZoneCooperate : ZoneMoudleBase
     /// otherwise build the first time one comes near: their models and voices, the blows and spit that they shoot,
     /// the boss's rush and its grenade with its blast and warning, the splashes that hits on them show, their
     /// hit-point bars, the sheep of a fighter that they bring down, and the zombies themselves, as many as their pools
-    /// keep. The waves themselves are the server's, so every zombie kind is built.
+    /// keep, with their minimap markers. The waves themselves are the server's, so every zombie kind is built.
     /// </summary>
     private static void BuildTheZombiesAhead()
     {
+        var stocked = 0;
         foreach (var row in TableMgr.Rows<MonsterDeploy>())
         {
             if (Array.IndexOf(ZombieClasses, row.entityClass) < 0)
@@ -97,7 +98,7 @@ public sealed class ZoneCooperate : ZoneMoudleBase
             PrepareEvents(row);
             // Beyond the loading as specified: the pools are stocked too, or each wave's zombies that the pool cannot
             // serve are copied in play, some 20 KB each in the frame that they arrive in.
-            MonsterFactory.StockAhead(row);
+            stocked += MonsterFactory.StockAhead(row);
             BuildHitsOn(row.material);
             if (CreatureSoundDeploy.GetDeploy(row.soundPlanId) is { } voices)
             {
@@ -127,6 +128,9 @@ public sealed class ZoneCooperate : ZoneMoudleBase
             if (grenade.showDamageRange)
                 BuildEffect(EffectDeploy.GetPath(EffectDeploy.Type.FootWarningCircle));
         }
+
+        // Beyond the loading as specified too: each stocked zombie's marker on the minimap, which its arrival copied.
+        UIMinMap.StockMonsterMarkers(stocked);
 
         // Each zombie that is hurt shows its hit points over its head. Beyond the loading as specified: as many bars as
         // their pool keeps are built too, since how many zombies a wave brings is the server's.

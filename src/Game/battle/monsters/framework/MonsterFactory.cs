@@ -272,14 +272,15 @@ public static class MonsterFactory
     /// parked as one that went back. The pool then serves the monsters that come in play, which would otherwise each be
     /// copied in the frame that they arrive in.
     /// </summary>
-    public static void StockAhead(MonsterDeploy row)
+    /// <returns>How many of the row wait in its pool now.</returns>
+    public static int StockAhead(MonsterDeploy row)
     {
         if (!row.CanCache || string.IsNullOrEmpty(row.model))
-            return;
+            return 0;
         if (!CachePool.TryGetValue(row.id, out var holder))
         {
             if (ResourcesDatabase.LoadAsset(EffectPathList.ChangeEffect(row.model)) is not { } model || !model)
-                return;
+                return 0;
             CachePool[row.id] = holder = new(row, model);
         }
 
@@ -289,7 +290,7 @@ public static class MonsterFactory
         )
         {
             if (MakeCreature(copy, row, Vector3.Zero, Quaternion.Identity) is not { } monster)
-                return;
+                break;
 
             // What a new monster is given beside its set-up, which a reuse keeps; the reuse does the rest of it.
             monster.Params = row.GetMonsterExtraParam();
@@ -299,6 +300,7 @@ public static class MonsterFactory
             monster.Transform.SetParent(CacheRoot, keepWorldPose: false);
             holder.Queue.Enqueue(monster);
         }
+        return holder.Queue.Count;
     }
 
     public static SimpleMonster? AddEntityClass(SceneObject target, string className)
