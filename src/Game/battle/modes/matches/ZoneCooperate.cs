@@ -12,6 +12,9 @@ public sealed class ZoneCooperate : ZoneMoudleBase
 {
     private const float SettlementDelay = 1;
 
+    // Copies of each zombie effect stocked ahead: as many of one as the boss wave was seen to show at once.
+    private const int EffectCopiesAhead = 2;
+
     public enum CooperateState
     {
         WaitStart = 1,
@@ -124,9 +127,9 @@ public sealed class ZoneCooperate : ZoneMoudleBase
         {
             Build(grenade.gameModel);
             if (TableMgr.GetDeploy<NormalBoomActionDeploy>(grenade.actionId)?.bombEffect is { } blast)
-                BuildEffect(blast);
+                StockEffect(blast);
             if (grenade.showDamageRange)
-                BuildEffect(EffectDeploy.GetPath(EffectDeploy.Type.FootWarningCircle));
+                StockEffect(EffectDeploy.GetPath(EffectDeploy.Type.FootWarningCircle));
         }
 
         // Beyond the loading as specified too: each stocked zombie's marker on the minimap, which its arrival copied.
@@ -173,7 +176,7 @@ public sealed class ZoneCooperate : ZoneMoudleBase
         )
         {
             foreach (var path in CreatureHitEffectDeploy.GetMeterialEffect(surface, hit) ?? [])
-                BuildEffect(path);
+                StockEffect(path);
         }
     }
 
@@ -183,7 +186,17 @@ public sealed class ZoneCooperate : ZoneMoudleBase
             return;
 
         BuildEffect(bullet.model);
-        BuildEffect(bullet.bombEffect);
+        StockEffect(bullet.bombEffect);
+    }
+
+    /// <summary>
+    /// An effect built as <see cref="BuildEffect"/> does, with copies of it in its pool. Beyond the loading as specified:
+    /// the first of each that a wave showed was copied in play, and its particles' room grown in its first frames.
+    /// </summary>
+    private static void StockEffect(string? path)
+    {
+        BuildEffect(path);
+        EffectFactory.StockAhead(path, EffectCopiesAhead);
     }
 
     /// <summary>An effect, in the quality that play loads, and the sound that it plays.</summary>
