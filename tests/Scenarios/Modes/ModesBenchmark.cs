@@ -13,8 +13,14 @@ internal class ModesBenchmark : RoyaleScenario
 {
     private const float BusySeconds = 40;
     private const float TriggerSeconds = 0.3f;
+
+    // As many as a press of a key holds before and after its seconds.
+    private const int TriggerFrames = 2;
     private const int ExpectedFrames = 20_000;
     private const int BossRow = 90403;
+
+    // The frame count of the meter at the last look that found the fight going on.
+    private int _foughtTo;
 
     protected override async Task Play()
     {
@@ -50,6 +56,7 @@ internal class ModesBenchmark : RoyaleScenario
         await ToTheBusiestStretch(card, name);
 
         var (from, gen2) = (meter.Count, GC.CollectionCount(2));
+        _foughtTo = from;
         var (characters, monsters) = (0L, 0L);
         await FireFor(
             BusySeconds,
@@ -59,7 +66,7 @@ internal class ModesBenchmark : RoyaleScenario
                 monsters += OnRoom(room => room.Module<Monsters>().All.Count());
             }
         );
-        var (to, collections) = (meter.Count, GC.CollectionCount(2) - gen2);
+        var (to, collections) = (_foughtTo, GC.CollectionCount(2) - gen2);
         Run.Meter = null;
 
         var cost = meter.CostOf(from, to);
@@ -88,12 +95,44 @@ internal class ModesBenchmark : RoyaleScenario
             if (Hero.InDie)
                 await Frames();
             else
-                await Press(Key.Space, TriggerSeconds);
+                await PullTheTrigger();
             eachPress?.Invoke();
         }
+        Input.ReportKey(Key.Space, false);
+
+        // A stretch that ran its time out counts its last frames, if the fight still went on.
+        _ = FightGoesOn();
     }
 
-    private bool FightGoesOn() => OnRoom(room => room.State) is RoomState.Running or RoomState.AirPlane;
+    /// <summary>Holds the trigger as a press of the key does, but looks after every frame whether the fight goes on.</summary>
+    private async Task PullTheTrigger()
+    {
+        Input.ReportKey(Key.Space, true);
+        await FramesWhileFighting(TriggerFrames, TriggerSeconds);
+        Input.ReportKey(Key.Space, false);
+        await FramesWhileFighting(TriggerFrames, 0);
+    }
+
+    private async Task FramesWhileFighting(int frames, float seconds)
+    {
+        for (var i = 0; i < frames && FightGoesOn(); i++)
+            await Frames();
+        for (var end = Clock.RealTime + seconds; Clock.RealTime < end && FightGoesOn(); )
+            await Frames();
+    }
+
+    /// <summary>
+    /// Marks the frames played so far as fighting while the server's room still runs. The frame after the last such mark
+    /// may already have taken the end of the match, so the stretch is measured up to that mark.
+    /// </summary>
+    private bool FightGoesOn()
+    {
+        if (OnRoom(room => room.State) is not (RoomState.Running or RoomState.AirPlane))
+            return false;
+
+        _foughtTo = Run.Meter?.Count ?? 0;
+        return true;
+    }
 
     /// <summary>Has the server end the match, and leaves its result for home.</summary>
     protected async Task EndAndGoHome(int card)

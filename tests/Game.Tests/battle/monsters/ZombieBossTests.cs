@@ -3,7 +3,8 @@ namespace Windfall.Game.Tests;
 /// <summary>
 /// The co-op boss and its rush: the rush's cooldown runs from the end of its last cast and a row may forbid it; the
 /// boss's hit points set its throws and its rushes; a rush strikes each character once; a throw cut short empties its
-/// hand; the frenzy buff waits for the next throw; the end of the match stills it.
+/// hand; the frenzy buff waits for the next throw; the end of the match stills it; one stocked in its pool while the
+/// battle loads comes out of it as a new one would.
 /// </summary>
 public sealed class ZombieBossTests : CharacterTest
 {
@@ -13,6 +14,10 @@ public sealed class ZombieBossTests : CharacterTest
     private const int Forbidden = 10003;
     private const int MadBoss = 112;
 
+    // A boss that its pool keeps, with a rush of its own, which no default names.
+    private const int PooledBoss = 90413;
+    private const int PooledRush = 10005;
+
     public ZombieBossTests()
     {
         ShipFile(PathUtility.GetAbName(Model), ArchiveOf(WalkingMonsterTests.AnimatedMonster(Model)));
@@ -20,13 +25,15 @@ public sealed class ZombieBossTests : CharacterTest
         SetRows<CreatureSoundDeploy>("id");
         SetRows<MonsterDeploy>(
             "id|name|model|entityClass|HP|ATK|MaxCacheCount|extra_param",
-            $$"""{{Boss}}|丧尸屠夫|{{Model}}|ZombiesBossMonster|1000|20|0|{"SkillRadius":12,"RemoteAttackRadius":20}"""
+            $$"""{{Boss}}|丧尸屠夫|{{Model}}|ZombiesBossMonster|1000|20|0|{"SkillRadius":12,"RemoteAttackRadius":20}""",
+            $$"""{{PooledBoss}}|丧尸屠夫|{{Model}}|ZombiesBossMonster|1000|20|2|{"RushSkillID":{{PooledRush}}}"""
         );
         SetRows<MonsterAttrDeploy>("id|HP|ATK", "1|1|1");
         SetRows<CharacterSkillDeploy>(
             "id|Class|Cd|CanCast|DamageFactoy|Params",
             $$"""{{Rush}}|SkillBumpSword|10|1|1|{"MoveForce":9}""",
-            $"{Forbidden}|SkillThrowGrenade|3|0|1|"
+            $"{Forbidden}|SkillThrowGrenade|3|0|1|",
+            $"{PooledRush}|SkillBumpSword|10|1|1|"
         );
         SetRows<CooperateDeploy>("id|station_id|madBuffID|madBossBuffID", $"1|0|111|{MadBoss}");
         SetRows<BuffDeploy>("id|duration", $"{MadBoss}|15");
@@ -176,5 +183,39 @@ public sealed class ZombieBossTests : CharacterTest
 
         boss.SetState(ZombiesBossMonster.EState.mad);
         Assert.False(boss.TakeItemInHand);
+    }
+
+    [Fact]
+    public void A_boss_stocked_while_loading_comes_from_its_pool_in_play_with_its_rush_and_its_search_under_way()
+    {
+        var player = GamePlayer.ActiveCharacter = Player();
+        Assert.Equal(2, MonsterFactory.StockAhead(TableMgr.GetDeploy<MonsterDeploy>(PooledBoss)!));
+        Assert.Equal(2, MonsterFactory.StockAhead(TableMgr.GetDeploy<MonsterDeploy>(PooledBoss)!));
+        var stocked = MonsterFactory.CachePool[PooledBoss].Queue.Peek();
+        Assert.True(stocked.InCache);
+        Assert.False(stocked.SceneObject.IsActive);
+
+        SimpleMonster? made = null;
+        MonsterFactory.CreateMonsterClient(
+            PooledBoss,
+            new Vector3(0, 0, 10),
+            Quaternion.Identity,
+            monster => made = monster,
+            player.UniqueId,
+            player.UniqueId,
+            9001
+        );
+        RunUntil(() => made is { } monster && monster);
+
+        var boss = Assert.IsType<ZombiesBossMonster>(made);
+        Assert.Same(stocked, boss);
+        Assert.Single(MonsterFactory.CachePool[PooledBoss].Queue);
+        Assert.False(boss.InCache);
+        Assert.True(boss.SceneObject.IsActive);
+        Assert.Equal((9001UL, player.UniqueId), (boss.UniqueId, boss.SyncMasterId));
+        Assert.Equal(new Vector3(0, 0, 10), boss.Transform.Position);
+        Assert.Equal(PooledRush, boss.Params.RushSkillID);
+        Assert.IsType<SkillBumpSword>(boss.SkillMgr.GetSkill(PooledRush));
+        Assert.Equal(ZombiesMonster.EState.Search, boss.CurState);
     }
 }

@@ -12,6 +12,9 @@ public sealed class ZoneCooperate : ZoneMoudleBase
 {
     private const float SettlementDelay = 1;
 
+    // Copies of each zombie effect stocked ahead: as many of one as the boss wave was seen to show at once.
+    private const int EffectCopiesAhead = 2;
+
     public enum CooperateState
     {
         WaitStart = 1,
@@ -83,11 +86,12 @@ public sealed class ZoneCooperate : ZoneMoudleBase
     /// Builds, while the loading view still shows, what the waves' zombies bring with them and each client would
     /// otherwise build the first time one comes near: their models and voices, the blows and spit that they shoot,
     /// the boss's rush and its grenade with its blast and warning, the splashes that hits on them show, their
-    /// hit-point bars, and the sheep of a fighter that they bring down. The waves themselves are the server's, so every
-    /// zombie kind is built.
+    /// hit-point bars, the sheep of a fighter that they bring down, and the zombies themselves, as many as their pools
+    /// keep, with their minimap markers. The waves themselves are the server's, so every zombie kind is built.
     /// </summary>
     private static void BuildTheZombiesAhead()
     {
+        var stocked = 0;
         foreach (var row in TableMgr.Rows<MonsterDeploy>())
         {
             if (Array.IndexOf(ZombieClasses, row.entityClass) < 0)
@@ -95,6 +99,9 @@ public sealed class ZoneCooperate : ZoneMoudleBase
 
             Build(row.model);
             PrepareEvents(row);
+            // Beyond the loading as specified: the pools are stocked too, or each wave's zombies that the pool cannot
+            // serve are copied in play, some 20 KB each in the frame that they arrive in.
+            stocked += MonsterFactory.StockAhead(row);
             BuildHitsOn(row.material);
             if (CreatureSoundDeploy.GetDeploy(row.soundPlanId) is { } voices)
             {
@@ -120,10 +127,13 @@ public sealed class ZoneCooperate : ZoneMoudleBase
         {
             Build(grenade.gameModel);
             if (TableMgr.GetDeploy<NormalBoomActionDeploy>(grenade.actionId)?.bombEffect is { } blast)
-                BuildEffect(blast);
+                StockEffect(blast);
             if (grenade.showDamageRange)
-                BuildEffect(EffectDeploy.GetPath(EffectDeploy.Type.FootWarningCircle));
+                StockEffect(EffectDeploy.GetPath(EffectDeploy.Type.FootWarningCircle));
         }
+
+        // Beyond the loading as specified too: each stocked zombie's marker on the minimap, which its arrival copied.
+        UIMinMap.StockMonsterMarkers(stocked);
 
         // Each zombie that is hurt shows its hit points over its head. Beyond the loading as specified: as many bars as
         // their pool keeps are built too, since how many zombies a wave brings is the server's.
@@ -166,7 +176,7 @@ public sealed class ZoneCooperate : ZoneMoudleBase
         )
         {
             foreach (var path in CreatureHitEffectDeploy.GetMeterialEffect(surface, hit) ?? [])
-                BuildEffect(path);
+                StockEffect(path);
         }
     }
 
@@ -176,7 +186,17 @@ public sealed class ZoneCooperate : ZoneMoudleBase
             return;
 
         BuildEffect(bullet.model);
-        BuildEffect(bullet.bombEffect);
+        StockEffect(bullet.bombEffect);
+    }
+
+    /// <summary>
+    /// An effect built as <see cref="BuildEffect"/> does, with copies of it in its pool. Beyond the loading as specified:
+    /// the first of each that a wave showed was copied in play, and its particles' room grown in its first frames.
+    /// </summary>
+    private static void StockEffect(string? path)
+    {
+        BuildEffect(path);
+        EffectFactory.StockAhead(path, EffectCopiesAhead);
     }
 
     /// <summary>An effect, in the quality that play loads, and the sound that it plays.</summary>

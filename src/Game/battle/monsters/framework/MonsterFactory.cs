@@ -234,30 +234,73 @@ public static class MonsterFactory
 
         ResourcesDatabase.InstantiateX(
             model,
-            copy =>
-            {
-                copy.Transform.Position = position;
-                if (rotation != Quaternion.Identity)
-                    copy.Transform.Rotation = rotation;
-                if (AddEntityClass(copy, row.entityClass) is not { } monster)
-                {
-                    Dbg.LogError("Create Monster Type Not Creature, type:" + row.entityClass);
-                    EngineObject.DestroyNow(copy);
-                    callback(null);
-                    return;
-                }
-
-                _made.Add(monster);
-                monster.CacheBone();
-                monster.AutoSetRuntimeId();
-                monster.SetDeploy(row);
-                copy.Name = row.name;
-                monster.OnModelChanged();
-                monster.InitCreature(fromCache: false);
-                callback(monster);
-            },
+            copy => callback(MakeCreature(copy, row, position, rotation)),
             () => callback(null)
         );
+    }
+
+    /// <summary>Makes a fresh copy of a row's model into its monster; null, with the copy gone, when it cannot be one.</summary>
+    private static SimpleMonster? MakeCreature(
+        SceneObject copy,
+        MonsterDeploy row,
+        Vector3 position,
+        Quaternion rotation
+    )
+    {
+        copy.Transform.Position = position;
+        if (rotation != Quaternion.Identity)
+            copy.Transform.Rotation = rotation;
+        if (AddEntityClass(copy, row.entityClass) is not { } monster)
+        {
+            Dbg.LogError("Create Monster Type Not Creature, type:" + row.entityClass);
+            EngineObject.DestroyNow(copy);
+            return null;
+        }
+
+        _made.Add(monster);
+        monster.CacheBone();
+        monster.AutoSetRuntimeId();
+        monster.SetDeploy(row);
+        copy.Name = row.name;
+        monster.OnModelChanged();
+        monster.InitCreature(fromCache: false);
+        return monster;
+    }
+
+    /// <summary>
+    /// Fills a row's pool up to what it keeps, while the loading view shows, with copies made as a new monster is and
+    /// parked as one that went back. The pool then serves the monsters that come in play, which would otherwise each be
+    /// copied in the frame that they arrive in.
+    /// </summary>
+    /// <returns>How many of the row wait in its pool now.</returns>
+    public static int StockAhead(MonsterDeploy row)
+    {
+        if (!row.CanCache || string.IsNullOrEmpty(row.model))
+            return 0;
+        if (!CachePool.TryGetValue(row.id, out var holder))
+        {
+            if (ResourcesDatabase.LoadAsset(EffectPathList.ChangeEffect(row.model)) is not { } model || !model)
+                return 0;
+            CachePool[row.id] = holder = new(row, model);
+        }
+
+        while (
+            holder.Queue.Count < OneCacheMaxFac * row.MaxCacheCount
+            && ResourcesDatabase.Instantiate(holder.Model) is { } copy
+        )
+        {
+            if (MakeCreature(copy, row, Vector3.Zero, Quaternion.Identity) is not { } monster)
+                break;
+
+            // What a new monster is given beside its set-up, which a reuse keeps; the reuse does the rest of it.
+            monster.Params = row.GetMonsterExtraParam();
+            monster.PrepareAhead();
+            monster.InCache = true;
+            monster.UniqueId = 0;
+            monster.Transform.SetParent(CacheRoot, keepWorldPose: false);
+            holder.Queue.Enqueue(monster);
+        }
+        return holder.Queue.Count;
     }
 
     public static SimpleMonster? AddEntityClass(SceneObject target, string className)

@@ -138,6 +138,12 @@ public class SimpleMonster : Creature
     /// <summary>Runs on every client after each creation or reuse, once the master and the creator are set.</summary>
     public virtual void InitMonsterAlways() { }
 
+    /// <summary>
+    /// For a copy stocked in its pool while the battle loads: makes now what its first life would otherwise make as it
+    /// comes into play, such as the playback of its master's frames.
+    /// </summary>
+    public virtual void PrepareAhead() => _ = SyncMgr;
+
     public virtual void ActiveFromCache(Vector3 pos, Quaternion rot)
     {
         XUI_Manager.SetLayers(SceneObject, Layers.Monster);

@@ -103,6 +103,12 @@ public class ZombiesMonster : Monster
         _deploy = Params.GrenadeId > 0 ? TableMgr.GetDeploy<GrenadesDeploy>(Params.GrenadeId) : null;
     }
 
+    public override void PrepareAhead()
+    {
+        base.PrepareAhead();
+        InitFsm();
+    }
+
     public override void SyncInfoComplete() => base.SyncInfoComplete();
 
     public override void OnUpdate()

@@ -179,6 +179,23 @@ public sealed partial class UIMinMap
         UIMinMapItem.CreateInstFromPool<MinMapMonster>(map._bind.monster, map.MapParent)?.SetInfo(monster);
     }
 
+    /// <summary>
+    /// Fills the cache of monster markers up to a count while the battle loads, so that the monsters that come into play
+    /// take theirs from it instead of copying one each.
+    /// </summary>
+    public static void StockMonsterMarkers(int count)
+    {
+        if (Instance is not { } map)
+            return;
+
+        var cached = UIMinMapItem.GetCachePool(typeof(MinMapMonster));
+        while (cached.Count < count && ResourcesDatabase.Instantiate(map._bind.monster) is { } copy)
+        {
+            copy.SetActive(true);
+            UIMinMapItem.Recycle(UIMinMapItem.CreateNewItem<MinMapMonster>(copy));
+        }
+    }
+
     public void InitSecenObject()
     {
         var missionId = Mission.ActiveMission?.MissionDeploy?.id ?? 0;

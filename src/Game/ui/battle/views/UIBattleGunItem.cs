@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Windfall.Game;
 
 /// <summary>One slot of the gun bar: the gun's picture, ammunition, level, reload countdown and the swap hold.</summary>
@@ -9,6 +11,10 @@ public sealed class UIBattleGunItem
     /// <summary>How far the slot in hand stands above the other.</summary>
     private const float RaisedBy = 6;
     private const float GrayScale = 0.8f;
+    private const string ReloadFormat = "0.0";
+
+    // Enough for the countdown of any reload, which lasts seconds.
+    private const int ReloadTextRoom = 16;
 
     private SceneObject _gameObject = null!;
     private UIBattleGunItemBind _uiBind = null!;
@@ -253,13 +259,20 @@ public sealed class UIBattleGunItem
                 value =>
                 {
                     _uiBind.ReloadImage.FillAmount = value;
-                    _uiBind.ReloadDuration.text = (duration * value).ToString(
-                        "0.0",
-                        System.Globalization.CultureInfo.InvariantCulture
-                    );
+                    ShowReloadLeft(duration * value);
                 }
             )
             .Linear();
+    }
+
+    /// <summary>The countdown's text, made anew only when it reads otherwise: a tenth of a second lasts several frames.</summary>
+    private void ShowReloadLeft(float seconds)
+    {
+        Span<char> text = stackalloc char[ReloadTextRoom];
+        if (!seconds.TryFormat(text, out var length, ReloadFormat, CultureInfo.InvariantCulture))
+            _uiBind.ReloadDuration.text = seconds.ToString(ReloadFormat, CultureInfo.InvariantCulture);
+        else if (!text[..length].SequenceEqual(_uiBind.ReloadDuration.text))
+            _uiBind.ReloadDuration.text = new string(text[..length]);
     }
 
     public void StopReload()
