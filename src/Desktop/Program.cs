@@ -3,18 +3,16 @@ using Windfall.Desktop;
 
 DesktopGame.PrepareAhead();
 
+// The usual starts are read by hand: the command-line library's first parse took some hundredths of a second of the
+// start, on the thread that opens the window. Anything else, help and mistakes among it, goes to the library.
+if (StartOptions.TryRead(args, DefaultDataFolder, out var given))
+    return new DesktopGame(Path.GetFullPath(given.Data), given.Server, given.Debug).Run();
+
 var data = new Option<string>("--data")
 {
     Description = "The folder for saves and the local server's accounts",
     HelpName = "DIR",
-    DefaultValueFactory = _ =>
-        Path.Combine(
-            Environment.GetFolderPath(
-                Environment.SpecialFolder.LocalApplicationData,
-                Environment.SpecialFolderOption.DoNotVerify
-            ),
-            "Windfall"
-        ),
+    DefaultValueFactory = _ => DefaultDataFolder(),
 };
 var server = new Option<Uri?>("--server")
 {
@@ -22,10 +20,7 @@ var server = new Option<Uri?>("--server")
     HelpName = "URL",
     CustomParser = given =>
     {
-        if (
-            Uri.TryCreate(given.Tokens[0].Value, UriKind.Absolute, out var address)
-            && address.Scheme is "http" or "https"
-        )
+        if (StartOptions.ServerAddress(given.Tokens[0].Value) is { } address)
             return address;
 
         given.AddError("--server needs an address such as http://127.0.0.1:8080");
@@ -38,3 +33,12 @@ command.SetAction(given =>
     new DesktopGame(Path.GetFullPath(given.GetValue(data)!), given.GetValue(server), given.GetValue(debug)).Run()
 );
 return command.Parse(args).Invoke();
+
+static string DefaultDataFolder() =>
+    Path.Combine(
+        Environment.GetFolderPath(
+            Environment.SpecialFolder.LocalApplicationData,
+            Environment.SpecialFolderOption.DoNotVerify
+        ),
+        "Windfall"
+    );
