@@ -78,8 +78,9 @@ public static class Common
         return null;
     }
 
+    // Without arguments, the overload that keeps each class's constructor: the one with arguments looks it up again.
     public static object CreateInstance(Type type, params object?[] arguments) =>
-        Activator.CreateInstance(type, arguments)!;
+        arguments.Length == 0 ? Activator.CreateInstance(type)! : Activator.CreateInstance(type, arguments)!;
 
     public static object? CreateInstance(string? fullName, params object?[] arguments) =>
         GetType(fullName) is { } type ? CreateInstance(type, arguments) : null;

@@ -123,6 +123,8 @@ public static class PreLoader
     {
         foreach (var buff in TableMgr.Rows<BuffDeploy>())
         {
+            // The row's pool of used records too, whose first making took a quarter of a millisecond of the first buff.
+            BuffFactory.GetPool(buff.id);
             Keep(buff, 1, buff.buffAttrClass1, buff.buffAttrParam1);
             Keep(buff, 2, buff.buffAttrClass2, buff.buffAttrParam2);
             Keep(buff, 3, buff.buffAttrClass3, buff.buffAttrParam3);
@@ -132,11 +134,15 @@ public static class PreLoader
         foreach (var level in TableMgr.Rows<PassivityUpgradeDeploy>())
             level.GetExtraParam();
 
-        // Only the slots that a buff reads, in its order: slots of one class share the record that was read first.
+        // Only the slots that a buff reads, in its order: slots of one class share the record that was read first. Each
+        // attribute's class is found now too, which the first buffs of the waiting area otherwise did in their frames.
         static void Keep(BuffDeploy buff, int slot, EBuffAttrType kind, string? json)
         {
-            if (kind != EBuffAttrType.none && !string.IsNullOrEmpty(json))
-                buff.GetExtraParam(slot);
+            if (kind == EBuffAttrType.none || string.IsNullOrEmpty(json))
+                return;
+
+            buff.GetExtraParam(slot);
+            BuffAttr.ClassOf(kind);
         }
     }
 

@@ -6,7 +6,9 @@ public sealed class Buff : Conditionable
     private const float TipSeconds = 1.5f;
     private const int TipFontSize = 26;
 
-    private readonly OrderedDictionary<Type, BuffAttr> BuffAttrDic = [];
+    // A row names up to this many attributes.
+    private const int AttrSlots = 3;
+
     private float _buffDuration;
     private double _timeStart;
     private Effect? _effect;
@@ -125,21 +127,49 @@ public sealed class Buff : Conditionable
 
     private BuffAttr[] InitBuffAttr()
     {
-        CreateBuffAttr(1, Deploy.buffAttrClass1, Deploy.buffAttrParam1);
-        CreateBuffAttr(2, Deploy.buffAttrClass2, Deploy.buffAttrParam2);
-        CreateBuffAttr(3, Deploy.buffAttrClass3, Deploy.buffAttrParam3);
-        return [.. BuffAttrDic.Values];
+        var attributes = new BuffAttr[AttrSlots];
+        var count = 0;
+        CreateBuffAttr(1, Deploy.buffAttrClass1, Deploy.buffAttrParam1, attributes, ref count);
+        CreateBuffAttr(2, Deploy.buffAttrClass2, Deploy.buffAttrParam2, attributes, ref count);
+        CreateBuffAttr(3, Deploy.buffAttrClass3, Deploy.buffAttrParam3, attributes, ref count);
+        if (count == AttrSlots)
+            return attributes;
+
+        var named = new BuffAttr[count];
+        for (var i = 0; i < count; i++)
+            named[i] = attributes[i];
+        return named;
     }
 
-    private void CreateBuffAttr(int index, EBuffAttrType attrTypeClass, string? attrParam)
+    private void CreateBuffAttr(
+        int index,
+        EBuffAttrType attrTypeClass,
+        string? attrParam,
+        BuffAttr[] attributes,
+        ref int count
+    )
     {
         if (string.IsNullOrEmpty(attrParam))
             return;
 
         if (attrTypeClass == EBuffAttrType.none)
+        {
             Dbg.LogError($"BuffAttrClass 未在枚举 EBuffAttrType 中声明？ 查BuffDeploy， buffId：{Deploy.id}");
-        else if (BuffAttr.Create(this, index, attrTypeClass, attrParam) is { } attribute)
-            BuffAttrDic[attribute.GetType()] = attribute;
+            return;
+        }
+        if (BuffAttr.Create(this, index, attrTypeClass, attrParam) is not { } attribute)
+            return;
+
+        // A class met again replaces its attribute in the slot where it first came.
+        for (var i = 0; i < count; i++)
+        {
+            if (attributes[i].GetType() == attribute.GetType())
+            {
+                attributes[i] = attribute;
+                return;
+            }
+        }
+        attributes[count++] = attribute;
     }
 
     private void InitEffect()

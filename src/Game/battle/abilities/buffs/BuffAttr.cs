@@ -11,6 +11,8 @@ public class BuffAttr : FightTriggerBase
 
     public class Param;
 
+    private static readonly Dictionary<EBuffAttrType, Type?> _classes = [];
+
     /// <summary>Shared by every buff of the row.</summary>
     public Param? Params { get; private set; }
 
@@ -26,15 +28,30 @@ public class BuffAttr : FightTriggerBase
             Dbg.LogError("master is null");
             return null;
         }
-        if (GetType(attrTypeClass) is not { } type || !Common.IsType(typeof(BuffAttr), type))
+        if (ClassOf(attrTypeClass) is not { } type)
             return null;
 
-        var attribute = (BuffAttr)Common.CreateInstance(type)!;
+        var attribute = (BuffAttr)Activator.CreateInstance(type)!;
         if (!string.IsNullOrEmpty(attrParam))
             attribute.Params = master.Deploy.GetExtraParam(attrTypeClass.ToString(), attrParam);
         (attribute.master, attribute.attrType) = (master, attrTypeClass);
         attribute.Init();
         return attribute;
+    }
+
+    /// <summary>The attribute class of a kind, looked up by name once and kept; null when it is none.</summary>
+    public static Type? ClassOf(EBuffAttrType attrTypeClass)
+    {
+        // Kept, beyond the lookup by name that each attribute would make: finding the class cost the first buffs more
+        // than making their attributes did.
+        if (_classes.TryGetValue(attrTypeClass, out var known))
+            return known;
+
+        var type = GetType(attrTypeClass);
+        if (type is not null && !Common.IsType(typeof(BuffAttr), type))
+            type = null;
+        _classes[attrTypeClass] = type;
+        return type;
     }
 
     public static Type? GetType(EBuffAttrType attrTypeClass)

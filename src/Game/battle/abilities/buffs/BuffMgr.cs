@@ -180,7 +180,12 @@ public sealed class BuffMgr(Creature _mCreature) : IFightTriggerMgr
         return deploy.coverType is not (BuffDeploy.CoverType.Overlap or BuffDeploy.CoverType.Mutex);
     }
 
-    private void AddFightTriggers(Buff buff) => _fightTriggers.AddRange(buff.BuffAttrArray);
+    // One by one: taking the attribute array whole as a sequence of triggers costs its first buff a cast of the array.
+    private void AddFightTriggers(Buff buff)
+    {
+        foreach (var attribute in buff.BuffAttrArray)
+            _fightTriggers.Add(attribute);
+    }
 
     private void RemoveFightTriggers(Buff buff)
     {

@@ -8,12 +8,15 @@ public sealed class CAI_CMD_RegisterMgr : CAI_IBaseMgr
 {
     private const int NoCd = 0;
 
+    // The kinds that Init registers, so that their table is made at its size once and not grown four times.
+    private const int Kinds = 21;
+
     public Dictionary<Type, CAI_CMD_PACK>? cmdDict;
 
     public override void Init(Character master, CAI_IBaseModule masterBaseModule)
     {
         base.Init(master, masterBaseModule);
-        cmdDict = [];
+        cmdDict = new(Kinds);
         RegCmd<CAI_CMD_MoveToTarget>(CAI_CMD_EPriority.Lowest, CAI_CMD_EType.Move, NoCd);
         RegCmd<CAI_CMD_MoveToTargetCd>(CAI_CMD_EPriority.Low, CAI_CMD_EType.Move, Rng.Range(3f, 4f));
         RegCmd<CAI_CMD_MoveToTargetFast>(CAI_CMD_EPriority.Low, CAI_CMD_EType.Move, Rng.Range(0.5f, 0.6f));

@@ -3,6 +3,7 @@ namespace Windfall.Game;
 /// <summary>Makes the robots' brains by class name, and sets up the behaviour trees that some of them run.</summary>
 public static class AiStudio
 {
+    private static readonly Dictionary<string, Type?> _brainClasses = [];
     private static AiFileMgr? _aiFileMgr;
 
     /// <summary>The agent types whose members the robot trees may use, by the names that the tree files give.</summary>
@@ -55,8 +56,19 @@ public static class AiStudio
     }
 
     /// <summary>A brain of the named class, or none when the name is no brain of the game.</summary>
-    public static CAI_IBaseModule? CreateAiMgr(string? modelName) =>
-        Common.GetSubclass<CAI_IBaseModule>(modelName) is { } type && type.GetConstructor(Type.EmptyTypes) is not null
-            ? (CAI_IBaseModule)Common.CreateInstance(type)
-            : null;
+    public static CAI_IBaseModule? CreateAiMgr(string? modelName)
+    {
+        if (string.IsNullOrEmpty(modelName))
+            return null;
+
+        // Kept by name, beyond the lookup that each brain would make: every entrant's arrival asks for one.
+        if (!_brainClasses.TryGetValue(modelName, out var type))
+        {
+            type = Common.GetSubclass<CAI_IBaseModule>(modelName);
+            if (type?.GetConstructor(Type.EmptyTypes) is null)
+                type = null;
+            _brainClasses[modelName] = type;
+        }
+        return type is null ? null : (CAI_IBaseModule)Activator.CreateInstance(type)!;
+    }
 }
