@@ -41,9 +41,9 @@ public sealed class WidgetTests : UiTest
         var cooldown = Widget<UIBtnCd>();
         var endings = 0;
         (cooldown.Label, cooldown.bShowZero, cooldown.EndAction) = (Widget<XUI_Text>(), true, () => endings++);
-        // The cooldown counts whole seconds of the device's clock: start well clear of the end of one.
-        while (DateTime.UtcNow.Millisecond > 300)
-            Thread.Sleep(5);
+        // The cooldown counts whole seconds of the device's clock, here the test's own, which starts where the real one
+        // stood: start well clear of the end of a second.
+        Time.Advance(1.1 - Clock.UtcNow.TimeOfDay.TotalSeconds % 1);
         cooldown.SetCd(3, "in {0}");
         cooldown.SetCd(60);
         RunFrames();
