@@ -46,6 +46,7 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
     // The robots that have hit the player and those of their teams, told by the server, and the mates that took one of
     // those as their target after the hit, with the mates' hits on them.
     private readonly ConcurrentDictionary<ulong, bool> _shotAtPlayer = [];
+    private int _standingAtCloseIn = -1;
     private readonly HashSet<(ulong Mate, ulong Enemy)> _answers = [];
     private readonly HashSet<ulong> _shooters = [];
     private int _matesHits;
@@ -192,6 +193,9 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
         Report("robots that hit the player", Server.Game.Run(() => _shooters.Count));
         Report("mates that then took one of them on", _answers.Count);
         Report("mates' hits on them", Volatile.Read(ref _matesHits));
+        // Told when they were brought up after the first minute, to tell a team that fell elsewhere from one unanswered.
+        if (_standingAtCloseIn >= 0)
+            Report("of their teams standing after the first minute", _standingAtCloseIn);
         Check(!_shotAtPlayer.IsEmpty, "enemy robots find the player and hit them");
         Check(_answers.Count > 0, "the mates take on the team of robots that shoots at the player");
         Check(_enemyTeamMost > 1, "the enemy robots come in by teams");
@@ -241,6 +245,9 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
                     && Vector3.Distance(fighter.Position, hero.Position) > 30
                 )
                 .ToList();
+            _standingAtCloseIn = room.Fighters.Count(fighter =>
+                _shotAtPlayer.ContainsKey(fighter.Pid) && fighter.State.Life == Life.Alive
+            );
             foreach (var (index, fighter) in far.Index())
             {
                 var away = (fighter.Position - hero.Position) with { Y = 0 };
