@@ -59,8 +59,8 @@ public static class PreLoader
 
     /// <summary>
     /// Uses once the tables over plain numbers that the waiting area meets first and whose code nothing compiles ahead:
-    /// cool-downs by id, as a buff's are, and the numbers that a passive's event carries. All tables of the same types
-    /// share that code.
+    /// cool-downs by id, as a buff's are, the numbers that a passive's event carries, and a buff's attributes by class.
+    /// All tables of the same types share that code, as do those of any classes.
     /// </summary>
     private static void CompileTablesAhead()
     {
@@ -71,6 +71,12 @@ public static class PreLoader
 
         var numbers = new List<long>(Enumerable.Repeat(0L, GrownTable));
         numbers.Clear();
+
+        // A buff record's attributes by class, copied out in their order (the code of every such table of classes).
+        OrderedDictionary<Type, object> byClass = [];
+        byClass[typeof(Buff)] = byClass;
+        object[] inOrder = [.. byClass.Values];
+        _ = inOrder.Length;
     }
 
     /// <summary>
@@ -156,7 +162,8 @@ public static class PreLoader
         BuffDynamicParam.ReadBuffAttrParam(overrides, EBuffAttrType.none, default, out float _);
 
         // A request for a buff counts and walks them to write them out.
-        var entries = overrides.buffParamDict!.Count + overrides.buffAttrParamDict!.Count;
+        _ = overrides.buffParamDict!.Count + overrides.buffAttrParamDict!.Count;
+        var entries = 0;
         foreach (var (_, _) in overrides.buffParamDict!)
             entries++;
         foreach (var (_, values) in overrides.buffAttrParamDict!)

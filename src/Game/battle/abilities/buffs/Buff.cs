@@ -6,9 +6,7 @@ public sealed class Buff : Conditionable
     private const float TipSeconds = 1.5f;
     private const int TipFontSize = 26;
 
-    // A row names up to this many attributes.
-    private const int AttrSlots = 3;
-
+    private readonly OrderedDictionary<Type, BuffAttr> BuffAttrDic = [];
     private float _buffDuration;
     private double _timeStart;
     private Effect? _effect;
@@ -127,49 +125,21 @@ public sealed class Buff : Conditionable
 
     private BuffAttr[] InitBuffAttr()
     {
-        var attributes = new BuffAttr[AttrSlots];
-        var count = 0;
-        CreateBuffAttr(1, Deploy.buffAttrClass1, Deploy.buffAttrParam1, attributes, ref count);
-        CreateBuffAttr(2, Deploy.buffAttrClass2, Deploy.buffAttrParam2, attributes, ref count);
-        CreateBuffAttr(3, Deploy.buffAttrClass3, Deploy.buffAttrParam3, attributes, ref count);
-        if (count == AttrSlots)
-            return attributes;
-
-        var named = new BuffAttr[count];
-        for (var i = 0; i < count; i++)
-            named[i] = attributes[i];
-        return named;
+        CreateBuffAttr(1, Deploy.buffAttrClass1, Deploy.buffAttrParam1);
+        CreateBuffAttr(2, Deploy.buffAttrClass2, Deploy.buffAttrParam2);
+        CreateBuffAttr(3, Deploy.buffAttrClass3, Deploy.buffAttrParam3);
+        return [.. BuffAttrDic.Values];
     }
 
-    private void CreateBuffAttr(
-        int index,
-        EBuffAttrType attrTypeClass,
-        string? attrParam,
-        BuffAttr[] attributes,
-        ref int count
-    )
+    private void CreateBuffAttr(int index, EBuffAttrType attrTypeClass, string? attrParam)
     {
         if (string.IsNullOrEmpty(attrParam))
             return;
 
         if (attrTypeClass == EBuffAttrType.none)
-        {
             Dbg.LogError($"BuffAttrClass 未在枚举 EBuffAttrType 中声明？ 查BuffDeploy， buffId：{Deploy.id}");
-            return;
-        }
-        if (BuffAttr.Create(this, index, attrTypeClass, attrParam) is not { } attribute)
-            return;
-
-        // A class met again replaces its attribute in the slot where it first came.
-        for (var i = 0; i < count; i++)
-        {
-            if (attributes[i].GetType() == attribute.GetType())
-            {
-                attributes[i] = attribute;
-                return;
-            }
-        }
-        attributes[count++] = attribute;
+        else if (BuffAttr.Create(this, index, attrTypeClass, attrParam) is { } attribute)
+            BuffAttrDic[attribute.GetType()] = attribute;
     }
 
     private void InitEffect()
