@@ -44,12 +44,23 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
     private int _enemyTeamMost;
 
     // The robots that have hit the player and those of their teams, told by the server, and the mates that took one of
-    // those as their target after the hit, with the mates' hits on them.
+    // those as their target after the hit, with the mates' hits on them. A team that comes in near the squad may meet a
+    // mate before it finds the player: the robots that the mates took on before they hit the player are kept too.
     private readonly ConcurrentDictionary<ulong, bool> _shotAtPlayer = [];
     private int _standingAtCloseIn = -1;
     private readonly HashSet<(ulong Mate, ulong Enemy)> _answers = [];
+    private readonly HashSet<(ulong Mate, ulong Enemy)> _takenOnBefore = [];
+    private readonly HashSet<ulong> _mateIds = [];
     private readonly HashSet<ulong> _shooters = [];
     private int _matesHits;
+
+    /// <summary>The mates that took on one of a team that hit the player, before that team's hit or after it.</summary>
+    private int Answering =>
+        _answers
+            .Concat(_takenOnBefore.Where(pair => _shotAtPlayer.ContainsKey(pair.Enemy)))
+            .Select(pair => pair.Mate)
+            .Distinct()
+            .Count();
 
     private List<Character> Mates =>
         [
@@ -122,6 +133,7 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
             90
         );
         Shot("squad");
+        _mateIds.UnionWith(Mates.Select(mate => mate.UniqueId));
 
         Server.Game.Run(() =>
         {
@@ -147,7 +159,7 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
             () =>
             {
                 Count();
-                if (!closedIn && Clock.RealTime >= end && _answers.Count == 0 && !_shotAtPlayer.IsEmpty)
+                if (!closedIn && Clock.RealTime >= end && Answering == 0 && !_shotAtPlayer.IsEmpty)
                     closedIn = CloseInOnTheSquad();
                 // A mate that has fallen keeps with nobody: the frames count the standing ones.
                 var standing = Mates.Where(mate => !mate.InDie).ToList();
@@ -168,13 +180,14 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
                     if (standing.All(mate => Vector3.Distance(mate.Transform.Position, Here) < KeepWithin))
                         near++;
                 }
-                return Clock.RealTime >= end && (_answers.Count > 0 || Clock.RealTime >= end + AnswerSeconds);
+                return Clock.RealTime >= end && (Answering > 0 || Clock.RealTime >= end + AnswerSeconds);
             },
             "the squad plays a minute",
             WatchSeconds + AnswerSeconds + 10
         );
         Report("seconds that the squad played", Clock.RealTime - end + WatchSeconds);
-        Report("mates fallen meanwhile", Mates.Count(mate => mate.InDie));
+        // A fallen mate leaves the world soon after: the mates that landed and no longer stand are the fallen ones.
+        Report("mates fallen meanwhile", _mateIds.Count(id => !Mates.Any(mate => mate.UniqueId == id && !mate.InDie)));
         Report(
             "share of the first minute's quiet frames with the mates within 15 m",
             calm == 0 ? 1 : (float)near / calm
@@ -191,13 +204,17 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
         Report("robot emotes", _emotes);
         Report("most enemies of one team in the world together", _enemyTeamMost);
         Report("robots that hit the player", Server.Game.Run(() => _shooters.Count));
-        Report("mates that then took one of them on", _answers.Count);
+        Report("mates that took one of them on", Answering);
+        Report(
+            "of those, before they hit the player",
+            Answering - _answers.Select(pair => pair.Mate).Distinct().Count()
+        );
         Report("mates' hits on them", Volatile.Read(ref _matesHits));
         // Told when they were brought up after the first minute, to tell a team that fell elsewhere from one unanswered.
         if (_standingAtCloseIn >= 0)
             Report("of their teams standing after the first minute", _standingAtCloseIn);
         Check(!_shotAtPlayer.IsEmpty, "enemy robots find the player and hit them");
-        Check(_answers.Count > 0, "the mates take on the team of robots that shoots at the player");
+        Check(Answering > 0, "the mates take on the team of robots that shoots at the player");
         Check(_enemyTeamMost > 1, "the enemy robots come in by teams");
 
         // The squad falls to the zone, the mates first: a squad's result comes once none of it stands.
@@ -284,11 +301,13 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
         _enemyTeamMost = Math.Max(_enemyTeamMost, enemies.DefaultIfEmpty(0).Max());
         foreach (var mate in Mates)
         {
-            if (
-                mate.AiMgr.BaseAgent?.RobotBattleMgr.FireTarget is { IsValid: true } target
-                && _shotAtPlayer.ContainsKey(target.UniqueId)
-            )
-                _answers.Add((mate.UniqueId, target.UniqueId));
+            if (mate.AiMgr.BaseAgent?.RobotBattleMgr.FireTarget is { IsValid: true } target)
+            {
+                if (_shotAtPlayer.ContainsKey(target.UniqueId))
+                    _answers.Add((mate.UniqueId, target.UniqueId));
+                else
+                    _takenOnBefore.Add((mate.UniqueId, target.UniqueId));
+            }
             if (
                 mate.SkillMgr.GetSkill(EChrSkillType.Fight) is { InCast: true }
                 || mate.SkillMgr.GetSkill(EChrSkillType.Hero) is { InCast: true }

@@ -81,17 +81,34 @@ public sealed class TreeRobotTests : CharacterTest
         Assert.Equal(4, quarters.Count);
     }
 
-    [Fact]
-    public void A_flight_through_grass_with_no_grass_on_the_way_heads_for_the_flight_point()
+    [Theory]
+    [InlineData(false, 0, 0, false)]
+    [InlineData(true, 6, -8, true)]
+    [InlineData(true, -60, -8, false)]
+    [InlineData(true, 6, 40, false)]
+    public void A_move_through_grass_heads_for_a_patch_between_it_and_the_point_on_both_axes_else_for_the_point(
+        bool grassPlaced,
+        float x,
+        float z,
+        bool toGrass
+    )
     {
+        SceneObjectBase.ClearStatic();
         SetRows<RobotActionDeploy>("id", "1");
         var robot = Join(RobotId, team: 2, isMyRobot: true);
         var agent = Host(robot).RobotAgent!;
-        var point = robot.Transform.Position + new Vector3(0, 0, -15);
+        var point = robot.Transform.Position + new Vector3(12, 0, -15);
+        var patch = robot.Transform.Position + new Vector3(x, 0, z);
+        if (grassPlaced)
+        {
+            var holder = new SceneObject();
+            holder.Transform.Position = patch;
+            holder.AddComponent<SceneGrass>();
+        }
 
         agent.RobotMoveMgr.GotoPosByGrass(point, RobotSituation.EscapeMobile, agent);
 
-        Assert.Equal(point, agent.RobotMoveMgr.CurMovePos);
+        Assert.Equal(toGrass ? patch : point, agent.RobotMoveMgr.CurMovePos);
     }
 
     [Fact]

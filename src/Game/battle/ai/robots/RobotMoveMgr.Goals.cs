@@ -96,8 +96,10 @@ public sealed partial class RobotMoveMgr
             if (obj is not SceneGrass grass || !grass)
                 continue;
 
+            // Between on both axes, not on either: with either, a patch level with the way on one axis but far off on
+            // the other qualified, and a robot closing in on an enemy 20 m off walked 70 m the other way.
             var at = grass.Transform.Position;
-            if (Between(at.X, robot.X, point.X) || Between(at.Z, robot.Z, point.Z))
+            if (Between(at.X, robot.X, point.X) && Between(at.Z, robot.Z, point.Z))
                 return grass;
         }
         return null;
