@@ -55,6 +55,9 @@ public abstract class Tween
     internal Action? Rewound { get; set; }
     internal Action? Killed { get; set; }
 
+    /// <summary>Whether the frame loop's list holds it, which it may still do for the rest of a frame after it dies.</summary>
+    internal bool IsListed { get; set; }
+
     /// <summary>The sequence that plays it, in place of the frame loop.</summary>
     internal Sequence? Owner { get; set; }
 
@@ -151,6 +154,22 @@ public abstract class Tween
     }
 
     internal void Abandon() => IsAlive = false;
+
+    /// <summary>
+    /// Brings it back to its start, alive and playing forward, as if it were made now with the same settings and
+    /// callbacks: its start values are read again when it starts.
+    /// </summary>
+    private protected void Rewind()
+    {
+        if (Owner is not null)
+            throw new InvalidOperationException("A tween in a sequence plays by the sequence");
+
+        (_position, _waited, _started) = (0, 0, false);
+        (HasBegun, IsComplete, IsBackward, IsPaused) = (false, false, false, false);
+        IsAlive = true;
+        if (!IsListed)
+            Tweens.Add(this);
+    }
 
     /// <summary>Runs once, just before the first change, so that start values are those of that moment.</summary>
     private protected virtual void Prepare() { }

@@ -54,7 +54,11 @@ public static class Tweens
 
     public static void KillAll(bool complete = false) => KillWhere(null, complete);
 
-    internal static void Add(Tween tween) => Playing.Add(tween);
+    internal static void Add(Tween tween)
+    {
+        tween.IsListed = true;
+        Playing.Add(tween);
+    }
 
     internal static void Update()
     {
@@ -73,7 +77,7 @@ public static class Tweens
                 Log.Exception(failure);
             }
         }
-        Playing.RemoveAll(static tween => !tween.IsAlive || tween.Owner is not null);
+        Playing.RemoveAll(static tween => Leaves(tween));
     }
 
     internal static void Call(Action? callback)
@@ -91,8 +95,18 @@ public static class Tweens
     internal static void Reset()
     {
         foreach (var tween in Playing)
+        {
             tween.Abandon();
+            tween.IsListed = false;
+        }
         Playing.Clear();
+    }
+
+    /// <summary>A dead tween, or one that a sequence now plays, leaves the list; a restarted one may come back.</summary>
+    private static bool Leaves(Tween tween)
+    {
+        tween.IsListed = tween is { IsAlive: true, Owner: null };
+        return !tween.IsListed;
     }
 
     private static void KillWhere(object? target, bool complete)

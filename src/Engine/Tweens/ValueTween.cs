@@ -19,6 +19,25 @@ public sealed class ValueTween : Tween
     /// <summary>The numbers are Euler angles, each of which takes the shorter way round.</summary>
     internal bool TakesShortestTurn { get; init; }
 
+    /// <summary>
+    /// Plays it again from the value as it then stands, as a new tween with the same settings and callbacks would: a
+    /// view that shows the same change time after time keeps its tweens rather than making new ones. A dead tween
+    /// comes back to life.
+    /// </summary>
+    public void Restart() => Rewind();
+
+    /// <inheritdoc cref="Restart()"/>
+    public void RestartTo(Vector3 end) => RestartTo(end.AsVector4());
+
+    /// <summary>Plays it again, as <see cref="Restart()"/> does, with every number going to one end.</summary>
+    public void RestartTo(float end) => RestartTo(new Vector4(end));
+
+    private void RestartTo(Vector4 end)
+    {
+        _end = end;
+        Rewind();
+    }
+
     private protected override void Prepare()
     {
         _start = _value.Read();

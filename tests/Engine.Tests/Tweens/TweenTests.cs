@@ -199,3 +199,61 @@ public sealed class TweenTests : EngineTest
         AssertNear(new(2), _target.LocalScale);
     }
 }
+
+public sealed class TweenRestartTests : EngineTest
+{
+    private readonly Transform _kept;
+    private readonly Transform _fresh;
+    private readonly List<string> _calls = [];
+
+    public TweenRestartTests() =>
+        (_kept, _fresh) = (new SceneObject("Kept").Transform, new SceneObject("Fresh").Transform);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARestartedTweenPlaysAgainAsANewOneWould(bool killedInTheSameFrame)
+    {
+        var kept = _kept.TweenLocalPosition(new(10, 0, 0), 1).WithDelay(0.2f).WhenComplete(Note("kept"));
+        RunSeconds(killedInTheSameFrame ? 0.5 : 1.5);
+        if (killedInTheSameFrame)
+            Tweens.Kill(_kept);
+        else
+            Assert.False(kept.IsAlive);
+
+        // From where it stands, to a new end, beside a new tween of the same settings that starts there too.
+        _fresh.LocalPosition = _kept.LocalPosition;
+        kept.RestartTo(new Vector3(0, 6, 0));
+        _fresh.TweenLocalPosition(new(0, 6, 0), 1).WithDelay(0.2f).WhenComplete(Note("fresh"));
+        for (var frame = 0; frame < 70; frame++)
+        {
+            RunFrames();
+            AssertNear(_fresh.LocalPosition, _kept.LocalPosition);
+        }
+        Assert.Equal(killedInTheSameFrame ? "kept fresh" : "kept kept fresh", string.Join(' ', _calls));
+        AssertNear(new(0, 6, 0), _kept.LocalPosition);
+        Assert.False(kept.IsAlive);
+    }
+
+    [Fact]
+    public void AScaleAndAnOpacityRestartToOneNumberAndATweenInASequenceRefuses()
+    {
+        var group = new SceneObject("Group").AddComponent<CanvasGroup>();
+        var scale = _kept.TweenScale(2, 1).Linear();
+        var fade = group.TweenAlpha(0, 1).Linear();
+        RunSeconds(1);
+
+        scale.RestartTo(4);
+        fade.Restart();
+        group.Alpha = 1;
+        RunSeconds(0.5);
+        AssertNear(new(3), _kept.LocalScale);
+        Assert.Equal(0.5f, group.Alpha, 0.001f);
+
+        var held = _fresh.TweenScale(2, 1);
+        Tweens.Sequence().Append(held);
+        Assert.Throws<InvalidOperationException>(() => held.Restart());
+    }
+
+    private Action Note(string call) => () => _calls.Add(call);
+}

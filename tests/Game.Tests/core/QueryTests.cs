@@ -59,7 +59,8 @@ public sealed class QueryTests : EngineTest
         Place<GameEntity>(Quaternion.Euler(0, 30 + bearing, 0) * Vector3.Forward * distance, Layers.Character);
         var asked = 0;
 
-        var found = GameUtility.FindSectorDamage<GameEntity>(attacker, angle, 5, condition: _ => ++asked > 0);
+        List<GameEntity> found = [Place<GameEntity>(new(0, 0, -20), Layers.Character)];
+        GameUtility.FindSectorDamage(found, attacker, angle, 5, condition: _ => ++asked > 0);
 
         Assert.Equal((inside, 1), (found.Count == 1, asked));
     }

@@ -13,6 +13,7 @@ internal class ModesBenchmark : RoyaleScenario
 {
     private const float BusySeconds = 40;
     private const float TriggerSeconds = 0.3f;
+    private const float FirstWaveSeconds = 8;
 
     // As many as a press of a key holds before and after its seconds.
     private const int TriggerFrames = 2;
@@ -158,14 +159,26 @@ internal class ModesBenchmark : RoyaleScenario
         await ToTheBossWave(card, name);
     }
 
-    /// <summary>Until the match runs; in co-op on to the boss's wave.</summary>
+    /// <summary>
+    /// Until the match runs; in co-op on to the boss's wave, after the hero has fired at the first wave's zombies for a
+    /// moment, as a player does before the boss comes.
+    /// </summary>
     protected async Task ToTheBossWave(int card, string name)
     {
         await Until(() => OnRoom(room => room.State) == RoomState.Running, $"the {name} match starts", 40);
         if (card != CoopCardId)
             return;
 
-        // Each wave is taken down on the server's side until the boss's comes.
+        // A match meets its first shots, bullets, breakables' dust and loot in the first wave. Without this the measured
+        // boss wave met them instead, a course that no player's match takes: on a short one it was over the limit.
+        await Until(
+            () => SimpleMonster.entitySet.OfType<ZombiesMonster>().Any(zombie => zombie.AttackTarget == Hero),
+            "a zombie of the first wave finds the hero",
+            40
+        );
+        await FireFor(FirstWaveSeconds);
+
+        // The other waves are taken down on the server's side until the boss's comes.
         while (OnRoom(room => room.Module<CoopWaves>().Boss) is null)
         {
             Server.Game.Run(() =>

@@ -128,7 +128,9 @@ public static partial class GameUtility
     }
 
     /// <summary>The entities in the sector ahead of a transform. The condition also sees those outside the sector.</summary>
-    public static List<T> FindSectorDamage<T>(
+    /// <remarks>Into a list of the caller's, since a held shotgun looks every other frame.</remarks>
+    public static void FindSectorDamage<T>(
+        List<T> found,
         Transform transform,
         float angle,
         float radius,
@@ -137,22 +139,31 @@ public static partial class GameUtility
     )
         where T : GameEntity
     {
-        var found = new List<T>();
-        foreach (var collider in OverlapSphere(transform.Position, radius, DamageMask))
+        found.Clear();
+        var colliders = SpareOverlaps.TryPop(out var spare) ? spare : [];
+        OverlapSphere(colliders, transform.Position, radius, DamageMask);
+        try
         {
-            var entity = GameEntity.GetGameEntityByCollider<T>(collider);
-            if (
-                entity
-                && CanDamage(
-                    master,
-                    entity,
-                    CheckInSector(entity.Transform.Position, transform, angle, radius),
-                    condition
+            foreach (var collider in colliders)
+            {
+                var entity = GameEntity.GetGameEntityByCollider<T>(collider);
+                if (
+                    entity
+                    && CanDamage(
+                        master,
+                        entity,
+                        CheckInSector(entity.Transform.Position, transform, angle, radius),
+                        condition
+                    )
                 )
-            )
-                found.Add(entity);
+                    found.Add(entity);
+            }
         }
-        return found;
+        finally
+        {
+            colliders.Clear();
+            SpareOverlaps.Push(colliders);
+        }
     }
 
     /// <summary>Teams and states are the condition's business: the attacker is not consulted.</summary>

@@ -37,10 +37,14 @@ public sealed class TeamPanelTests : EngineTest
     [InlineData(200, "200m", 2)]
     [InlineData(200.4f, "200m", 3)]
     [InlineData(201, "201m", 3)]
+    [InlineData(1023.4f, "1023m", 3)]
+    [InlineData(1500.2f, "1500m", 3)]
     public void A_marker_reads_whole_metres_with_more_arrows_the_farther(float metres, string label, int arrows)
     {
         var marker = new SceneObject("marker").AddComponent<UIBattleTeamDirItemBind>();
 
+        // The second read comes from the kept labels, below their end.
+        Assert.Equal(label, UIBattleTeamDirItemBind.DistanceLabel(metres));
         Assert.Equal(label, UIBattleTeamDirItemBind.DistanceLabel(metres));
         Assert.Equal(arrows, marker.ArrowCount(metres));
     }

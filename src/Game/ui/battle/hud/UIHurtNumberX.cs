@@ -49,8 +49,13 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
     private Vector3 _localScale;
     private bool _isSelf;
     private bool _grows;
-    private Action? _afterGrow;
     private Action? _afterTipGrow;
+
+    // A number's own tweens, played again by each number that it shows: numbers come many times a second in a fight.
+    private ValueTween? _grow;
+    private ValueTween? _fly;
+    private ValueTween? _shrink;
+    private ValueTween? _fade;
 
     private xHurtNumBind UiBind => field ??= GetComponent<xHurtNumBind>()!;
 
@@ -125,8 +130,10 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
                         MaxCacheCount,
                         entry =>
                         {
-                            // Beyond the warm-up as specified: the digits too, or the first long hits build them in play.
+                            // Beyond the warm-up as specified: the digits and the tweens too, or the first hits make
+                            // them in play.
                             entry.ReadyDigits();
+                            entry.MakeNumberTweens();
                             arrived.Add(entry);
                             if (arrived.Count == WarmUpCount)
                                 Tweens.After(WarmUpDelay, () => ParkAll(arrived));
@@ -250,11 +257,26 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
         _grows = Critical || isHigh;
         var peak = _localScale.X * (_grows ? 2 : 1);
         Transform.LocalScale = Vector3.Zero;
-        Transform.TweenScale(peak, GrowSeconds).Unscaled(false).WhenComplete(_afterGrow ??= AfterGrow);
+        MakeNumberTweens();
+        _grow!.RestartTo(peak);
         var side = Rng.Range(-1f, 1f) > 0 ? 1 : -1;
         var flight = Along(side * Rng.Range(100f, 400f), Rng.Range(550f, 900f));
-        Transform.TweenPosition(Transform.Position + flight, FlySeconds).WithEase(Ease.OutCirc).Unscaled(false);
+        _fly!.RestartTo(Transform.Position + flight);
         Transform.MoveToLast();
+    }
+
+    /// <summary>Makes the number's tweens once, dead until a number restarts them with its own ends.</summary>
+    private void MakeNumberTweens()
+    {
+        if (_grow is not null)
+            return;
+
+        _grow = Transform.TweenScale(0, GrowSeconds).Unscaled(false).WhenComplete(AfterGrow);
+        _fly = Transform.TweenPosition(Vector3.Zero, FlySeconds).WithEase(Ease.OutCirc).Unscaled(false);
+        _shrink = Transform.TweenScale(0, ShrinkSeconds).Unscaled(false);
+        _fade = UiBind.HurtGroup.TweenAlpha(0, FadeSeconds).Unscaled(false);
+        foreach (var tween in (ReadOnlySpan<ValueTween>)[_grow, _fly, _shrink, _fade])
+            tween.Kill();
     }
 
     private void StartTip(Creature creature, string text, Color color, float holdSeconds, int fontSize)
@@ -284,8 +306,8 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
     private void AfterGrow()
     {
         if (_grows)
-            Transform.TweenScale(_localScale.X * 0.5f, ShrinkSeconds).Unscaled(false);
-        UiBind.HurtGroup.TweenAlpha(0, FadeSeconds).Unscaled(false);
+            _shrink!.RestartTo(_localScale.X * 0.5f);
+        _fade!.Restart();
     }
 
     private void AfterTipGrow()

@@ -13,6 +13,10 @@ public sealed class UIBattleTeamDirItemBind : Component
     private const float LabelHeight = 13;
     private const float LabelExtra = 3;
 
+    // Each marker reads its mate's distance ten times a second, so the label of each whole metre below this is made once.
+    private const int KeptLabels = 1024;
+    private static readonly string?[] Labels = new string?[KeptLabels];
+
     public XUI_NumberImage NumIndex = null!;
     public XUI_Image Icon = null!;
     public Transform DirObj = null!;
@@ -99,8 +103,16 @@ public sealed class UIBattleTeamDirItemBind : Component
     }
 
     /// <summary>The distance as the marker reads it: whole metres and the letter m.</summary>
-    public static string DistanceLabel(float metres) =>
-        MathF.Round(metres).ToString(CultureInfo.InvariantCulture) + "m";
+    public static string DistanceLabel(float metres)
+    {
+        var whole = MathF.Round(metres);
+        if (!(whole >= 0 && whole < KeptLabels))
+            return FormatLabel(whole);
+
+        return Labels[(int)whole] ??= FormatLabel(whole);
+    }
+
+    private static string FormatLabel(float whole) => whole.ToString(CultureInfo.InvariantCulture) + "m";
 
     /// <summary>One arrow up to the middle distance, two up to the far one, three beyond.</summary>
     public int ArrowCount(float metres) => 1 + (metres > MiddleDistance ? 1 : 0) + (metres > FarDistance ? 1 : 0);

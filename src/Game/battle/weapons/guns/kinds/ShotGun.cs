@@ -22,6 +22,7 @@ public sealed class ShotGun : Gun
     private float _startTime;
     private int _frame;
     private ConditionPredicate<Character>? _notOwner;
+    private readonly List<Character> _found = [];
 
     public new ExParam? Param => base.Param as ExParam;
 
@@ -55,11 +56,12 @@ public sealed class ShotGun : Gun
         if (!_lockCreature)
         {
             _notOwner ??= other => other != Master;
-            var found = GameUtility.FindSectorDamage(chr.Transform, row.Angle, row.Radius, chr, _notOwner);
-            if (found.Count == 0)
+            GameUtility.FindSectorDamage(_found, chr.Transform, row.Angle, row.Radius, chr, _notOwner);
+            if (_found.Count == 0)
                 return;
 
-            _lockCreature = found[0];
+            _lockCreature = _found[0];
+            _found.Clear();
             AddMark();
             return;
         }

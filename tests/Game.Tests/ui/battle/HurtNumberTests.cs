@@ -1,0 +1,87 @@
+using System.Reflection;
+
+namespace Windfall.Game.Tests;
+
+public sealed class HurtNumberTests : CharacterTest
+{
+    private const string Display = $"""
+        <Template resource="{XUI_List.HurtNumPath}" scale="0.02 0.02 0.02">
+          <UiRect />
+          <xHurtNumBind hurt-group="@" label="@Number" txt-label="@Tip" critical-image="@Critical" />
+          <CanvasGroup />
+          <Object name="Critical"><UiRect /><XUI_Image /></Object>
+          <Object name="Number"><UiRect /><XUI_NumberImage /></Object>
+          <Object name="Tip"><UiRect /><XUI_Text /></Object>
+        </Template>
+        """;
+
+    public HurtNumberTests()
+    {
+        Spawn("""<Template tag="MainCamera" position="0 20 -10" rotation="60 0 0"><Camera /></Template>""");
+        ShipFile(PathUtility.GetAbName(XUI_List.HurtNumPath), ArchiveOf(Display));
+        const string Digits = "ui/prefabsx/templete/xui_numberTemplate.prefab";
+        ShipFile(
+            PathUtility.GetAbName(Digits),
+            ArchiveOf($"""<Template resource="{Digits}"><XUI_NumberTemplate /></Template>""")
+        );
+        OpenArchives();
+        ResourcesDatabase.InitInstance();
+        OpenScreen();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_number_shown_again_plays_the_same_on_the_tweens_of_the_first(bool critical)
+    {
+        var player = GamePlayer.ActiveCharacter = Player();
+        var enemy = Join(8, PlayerTeam + 1);
+
+        // The entry's first number also waits for its template, which lets it begin within that wait.
+        Show(enemy, critical);
+        var (first, firstTweens) = Show(enemy, critical);
+        var (again, againTweens) = Show(enemy, critical);
+
+        Assert.Equal(4, firstTweens.Length);
+        Assert.Equal(firstTweens, againTweens);
+        Assert.Equal(first.Count, again.Count);
+        for (var frame = 0; frame < first.Count; frame++)
+        {
+            Assert.Equal(first[frame].Scale, again[frame].Scale, 1e-6f);
+            Assert.Equal(first[frame].Rise, again[frame].Rise, 1e-4f);
+            Assert.Equal(first[frame].Alpha, again[frame].Alpha, 1e-6f);
+        }
+
+        // The grow, then the fade, and for a critical hit the shrink.
+        var peak = first.MaxBy(pose => pose.Scale);
+        Assert.Equal(critical ? 2 * 0.02f : 0.02f, peak.Scale, 0.0001f);
+        Assert.Equal(critical ? 0.01f : 0.02f, first[^1].Scale, 0.0001f);
+        Assert.True(first[^1].Alpha < 0.2f && first[^1].Rise > 2);
+        Assert.NotNull(player);
+    }
+
+    /// <summary>A number's scale, rise and opacity in each frame of its life, and the tweens that its entry keeps.</summary>
+    private (List<(float Scale, float Rise, float Alpha)> Poses, ValueTween[] Tweens) Show(
+        Creature target,
+        bool critical
+    )
+    {
+        Rng.Seed(5);
+        UIHurtNumberX.CreateHurtNumber(target, 25, ShootPrecise.Mid, critical, isCure: false);
+        RunUntil(() => Scenes.FindAll<UIHurtNumberX>() is [{ IsRunning: true }]);
+        var number = Scenes.FindAll<UIHurtNumberX>()[0];
+        var (group, start) = (number.GetComponent<xHurtNumBind>()!.HurtGroup, number.Transform.Position);
+        var poses = new List<(float, float, float)>();
+        while (number.IsRunning)
+        {
+            RunFrames();
+            poses.Add((number.Transform.LocalScale.X, Vector3.Distance(start, number.Transform.Position), group.Alpha));
+        }
+        var tweens = typeof(UIHurtNumberX)
+            .GetFields(BindingFlags.Instance | BindingFlags.NonPublic)
+            .Where(field => field.FieldType == typeof(ValueTween))
+            .Select(field => (ValueTween)field.GetValue(number)!)
+            .ToArray();
+        return (poses, tweens);
+    }
+}
