@@ -2,13 +2,12 @@ using System.Net;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 
 namespace Windfall.LocalServer;
 
-/// <summary>The HTTP listener on loopback, with no more of the web framework than routing.</summary>
+/// <summary>The HTTP listener on loopback, with no more of the web framework than its server.</summary>
 internal sealed class HttpListenerHost : IDisposable
 {
     private readonly WebApplication _app;
@@ -25,16 +24,13 @@ internal sealed class HttpListenerHost : IDisposable
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, options.Port));
-        builder.Services.AddRoutingCore();
         builder.Services.AddSingleton<IHostLifetime, OwnedLifetime>();
 
         _app = builder.Build();
-        _app.Use(Guard);
-        // Routing comes after the guard, so that a request held back until every route is mapped is matched after.
-        _app.UseRouting();
+        _app.Run(Guard);
     }
 
-    public IEndpointRouteBuilder Routes => _app;
+    public HttpRoutes Routes { get; } = new();
 
     public Uri Address => _address ?? throw new InvalidOperationException("The server has not been started.");
 
@@ -49,7 +45,7 @@ internal sealed class HttpListenerHost : IDisposable
 
     /// <summary>
     /// Lets requests through once every route is mapped. The listener may start before the game side has mapped its
-    /// own, and the routing reads its table at the first request it serves, for good: an early request waits here.
+    /// own, and the table is read without a lock: an early request waits here.
     /// </summary>
     public void Open() => _open.TrySetResult();
 
@@ -86,7 +82,7 @@ internal sealed class HttpListenerHost : IDisposable
         }
     }
 
-    private async Task Guard(HttpContext context, RequestDelegate next)
+    private async Task Guard(HttpContext context)
     {
         try
         {
@@ -98,7 +94,10 @@ internal sealed class HttpListenerHost : IDisposable
                 return;
             }
 
-            await next(context);
+            if (Routes.Find(context.Request) is { } handler)
+                await handler(context);
+            else
+                context.Response.StatusCode = StatusCodes.Status404NotFound;
             if (context.Response.StatusCode == StatusCodes.Status404NotFound)
                 _log.Warning($"Nothing is served at {context.Request.Path}");
         }
