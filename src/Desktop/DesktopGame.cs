@@ -210,7 +210,7 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
     /// <summary>
     /// The first request readies both ends of the web stack, which takes a fifth of a second. Asked as soon as the port
     /// is open, the URL table (which changes nothing) pays for the connection while the server's game side still builds,
-    /// and for the routing as soon as it is done, before the boot's first request.
+    /// and for the server's first answer as soon as it is done, before the boot's first request.
     /// </summary>
     private static void ReadyWebStack(Uri server) =>
         _ = WebRequest.Get(new Uri(server, ServiceDirectory.UrlTablePath).AbsoluteUri);

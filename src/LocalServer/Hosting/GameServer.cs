@@ -1,5 +1,4 @@
 using System.Net;
-using Microsoft.AspNetCore.Routing;
 
 namespace Windfall.LocalServer;
 
@@ -12,7 +11,7 @@ public sealed class GameServer : IDisposable
         ServerOptions options,
         PackedContent content,
         ServiceDirectory services,
-        IEndpointRouteBuilder http,
+        HttpRoutes http,
         ServerTables tables,
         AccountStore accounts
     )

@@ -12,8 +12,8 @@ public sealed class ServerHost : IDisposable
         Directory.CreateDirectory(options.DataFolder);
         var content = new PackedContent(options.ContentFolder);
 
-        // The web framework takes about as long to build as the tables and the accounts together, so they are made
-        // beside it.
+        // The web server, the tables and the accounts each take some hundredths of a second to make, so they are made
+        // side by side.
         var tables = Task.Run(() =>
         {
             options.ContentPacked.GetAwaiter().GetResult();

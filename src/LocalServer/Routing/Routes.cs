@@ -1,6 +1,4 @@
-using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Routing;
 
 namespace Windfall.LocalServer;
 
@@ -10,9 +8,9 @@ public sealed class Routes
     private readonly Dictionary<string, Func<string, Func<Call, object>>> _calls = [];
     private readonly Dictionary<string, Action<BattleCommand>> _commands = [];
     private readonly ServerLoop _loop;
-    private readonly IEndpointRouteBuilder _http;
+    private readonly HttpRoutes _http;
 
-    internal Routes(ServerLoop loop, IEndpointRouteBuilder http) => (_loop, _http) = (loop, http);
+    internal Routes(ServerLoop loop, HttpRoutes http) => (_loop, _http) = (loop, http);
 
     /// <summary>A remote call. One without parameters takes <see cref="rpc_base"/>; an absent request is an empty one.</summary>
     public void Call<TRequest, TAnswer>(string name, Func<Call, TRequest, TAnswer> handler)

@@ -1,8 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
-using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Routing;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -46,7 +44,7 @@ public sealed class AnalyticsSink(ServerOptions options)
     public static string Sign(byte[] body, string key) =>
         Convert.ToHexStringLower(HMACSHA1.HashData(Encoding.UTF8.GetBytes(key), body));
 
-    internal void Map(IEndpointRouteBuilder routes) => routes.MapPost(BatchPath, Take);
+    internal void Map(HttpRoutes routes) => routes.MapPost(BatchPath, Take);
 
     private async Task Take(HttpContext context)
     {

@@ -1,17 +1,22 @@
 using System.Net;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Routing;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Hosting;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
+using Microsoft.Extensions.Logging.Abstractions;
+using Microsoft.Extensions.Options;
 
 namespace Windfall.LocalServer;
 
-/// <summary>The HTTP listener on loopback, with no more of the web framework than routing.</summary>
+/// <summary>
+/// The HTTP listener on loopback: the web framework's server alone, without its host, whose building took a tenth of a
+/// second or more of the server's start.
+/// </summary>
 internal sealed class HttpListenerHost : IDisposable
 {
-    private readonly WebApplication _app;
+    private readonly KestrelServer _server;
     private readonly ServerLog _log;
     private readonly Action<Uri>? _listening;
     private readonly TaskCompletionSource _open = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -23,18 +28,14 @@ internal sealed class HttpListenerHost : IDisposable
         _log = options.Log;
         _listening = options.Listening;
 
-        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, options.Port));
-        builder.Services.AddRoutingCore();
-        builder.Services.AddSingleton<IHostLifetime, OwnedLifetime>();
-
-        _app = builder.Build();
-        _app.Use(Guard);
-        // Routing comes after the guard, so that a request held back until every route is mapped is matched after.
-        _app.UseRouting();
+        var kestrel = new KestrelServerOptions();
+        kestrel.Listen(IPAddress.Loopback, options.Port);
+        var logs = NullLoggerFactory.Instance;
+        var sockets = new SocketTransportFactory(Options.Create(new SocketTransportOptions()), logs);
+        _server = new KestrelServer(Options.Create(kestrel), sockets, logs);
     }
 
-    public IEndpointRouteBuilder Routes => _app;
+    public HttpRoutes Routes { get; } = new();
 
     public Uri Address => _address ?? throw new InvalidOperationException("The server has not been started.");
 
@@ -42,14 +43,14 @@ internal sealed class HttpListenerHost : IDisposable
 
     public void Start()
     {
-        RunToEnd(() => _app.StartAsync());
-        _address = new Uri(_app.Urls.Single());
+        RunToEnd(() => _server.StartAsync(new Application(Guard), CancellationToken.None));
+        _address = new Uri(_server.Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.Single());
         _listening?.Invoke(_address);
     }
 
     /// <summary>
     /// Lets requests through once every route is mapped. The listener may start before the game side has mapped its
-    /// own, and the routing reads its table at the first request it serves, for good: an early request waits here.
+    /// own, and the table is read without a lock: an early request waits here.
     /// </summary>
     public void Open() => _open.TrySetResult();
 
@@ -63,8 +64,8 @@ internal sealed class HttpListenerHost : IDisposable
         RunToEnd(async () =>
         {
             // Already cancelled: requests in flight are cut rather than awaited.
-            await _app.StopAsync(new CancellationToken(canceled: true));
-            await _app.DisposeAsync();
+            await _server.StopAsync(new CancellationToken(canceled: true));
+            _server.Dispose();
         });
     }
 
@@ -86,7 +87,7 @@ internal sealed class HttpListenerHost : IDisposable
         }
     }
 
-    private async Task Guard(HttpContext context, RequestDelegate next)
+    private async Task Guard(HttpContext context)
     {
         try
         {
@@ -98,7 +99,10 @@ internal sealed class HttpListenerHost : IDisposable
                 return;
             }
 
-            await next(context);
+            if (Routes.Find(context.Request) is { } handler)
+                await handler(context);
+            else
+                context.Response.StatusCode = StatusCodes.Status404NotFound;
             if (context.Response.StatusCode == StatusCodes.Status404NotFound)
                 _log.Warning($"Nothing is served at {context.Request.Path}");
         }
@@ -109,11 +113,13 @@ internal sealed class HttpListenerHost : IDisposable
         }
     }
 
-    /// <summary>Leaves Ctrl+C and process exit to the program that owns the server.</summary>
-    private sealed class OwnedLifetime : IHostLifetime
+    /// <summary>Hands each request to the guard, in a context made of the server's features alone.</summary>
+    private sealed class Application(RequestDelegate handle) : IHttpApplication<HttpContext>
     {
-        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+        public HttpContext CreateContext(IFeatureCollection contextFeatures) => new DefaultHttpContext(contextFeatures);
 
-        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+        public Task ProcessRequestAsync(HttpContext context) => handle(context);
+
+        public void DisposeContext(HttpContext context, Exception? exception) { }
     }
 }

@@ -1,6 +1,4 @@
-using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Routing;
 using Newtonsoft.Json;
 
 namespace Windfall.LocalServer;
@@ -37,7 +35,7 @@ public sealed class ReportCollector(ServerOptions options)
         }
     }
 
-    internal void Map(IEndpointRouteBuilder routes) => routes.MapGet(ReportPath, Collect);
+    internal void Map(HttpRoutes routes) => routes.MapGet(ReportPath, Collect);
 
     private Task Collect(HttpContext context)
     {

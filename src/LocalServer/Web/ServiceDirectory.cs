@@ -1,6 +1,4 @@
-using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Routing;
 using Newtonsoft.Json;
 
 namespace Windfall.LocalServer;
@@ -43,7 +41,7 @@ public sealed class ServiceDirectory(PackedContent content)
     public bool IsClosedAt(int now) =>
         Status == ServerStatus.Maintenance || (Status == ServerStatus.New && now < OpeningTime);
 
-    internal void Map(IEndpointRouteBuilder routes, UpdateService updates)
+    internal void Map(HttpRoutes routes, UpdateService updates)
     {
         routes.MapGet(UrlTablePath, context => context.AnswerJson(UrlTable(context.BaseAddress(), updates)));
         routes.MapGet(ServerListPath, context => context.AnswerJson(ServerList(context)));

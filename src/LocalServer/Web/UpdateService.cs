@@ -1,8 +1,6 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
-using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Routing;
 using Newtonsoft.Json;
 
 namespace Windfall.LocalServer;
@@ -41,7 +39,7 @@ public sealed class UpdateService(PackedContent content)
     /// <summary>Offers a file to every client whose installed resource version is below <paramref name="version"/>.</summary>
     public void Publish(string fileName, byte[] bytes, int version) => _files[fileName] = new(bytes, version);
 
-    internal void Map(IEndpointRouteBuilder routes)
+    internal void Map(HttpRoutes routes)
     {
         routes.MapGet(VersionListPath, context => context.AnswerJson(Releases));
         routes.MapGet(CodePatchPath, context => context.AnswerFile(CodePatch));

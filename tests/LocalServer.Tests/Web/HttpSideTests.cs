@@ -1,5 +1,4 @@
 using System.Net;
-using Microsoft.AspNetCore.Builder;
 
 namespace Windfall.LocalServer.Tests;
 
@@ -7,6 +6,12 @@ public sealed class HttpSideTests : GameServerTest
 {
     [Theory]
     [InlineData("cdn/androidres/1.0/map.assetbundle", HttpStatusCode.OK)]
+    [InlineData("CDN/AndroidRes/1.0/map.assetbundle", HttpStatusCode.OK)]
+    [InlineData("cdn/androidres/map.assetbundle", HttpStatusCode.NotFound)]
+    [InlineData("cdn/androidres/1.0/map.assetbundle/more", HttpStatusCode.NotFound)]
+    [InlineData("update/list.json", HttpStatusCode.OK)]
+    [InlineData("URLS", HttpStatusCode.OK)]
+    [InlineData("urls/more", HttpStatusCode.NotFound)]
     [InlineData("cdn/androidres/1.0/..%2Fsecret", HttpStatusCode.NotFound)]
     [InlineData("cdn/androidres/1.0/..%5Csecret", HttpStatusCode.NotFound)]
     [InlineData("cdn/androidres/%2E%2E/secret", HttpStatusCode.NotFound)]
@@ -88,7 +93,7 @@ public sealed class HttpSideTests : GameServerTest
         using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false });
         Task<HttpResponseMessage>? early = null;
 
-        // The routing reads its table at the first request it serves: one served now would miss the later route.
+        // The table is read without a lock, and a request answered now would miss the later route.
         using var http = new HttpListenerHost(
             Options with
             {

@@ -25,16 +25,24 @@ public abstract class XUI_Instance : XUI_GameObject
         Action? onFailed = null
     )
     {
+        // Both queues are served in a later frame, which a host that paces its frames need not hold back while a view
+        // is awaited: the engine's own loads wake it the same way.
         ResourcesDatabase.Load(
             resource,
             asset =>
             {
                 if (asset is SceneObject)
+                {
                     ResourcesDatabase.InstantiateX(asset, Deliver, onFailed);
+                    MainThread.Wake();
+                }
                 else
+                {
                     onFailed?.Invoke();
+                }
             }
         );
+        MainThread.Wake();
 
         void Deliver(SceneObject instance)
         {

@@ -1,0 +1,81 @@
+using Microsoft.AspNetCore.Http;
+
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// The HTTP endpoints by method and path. A path segment in braces takes any one segment, which the handler reads from
+/// the request's route values by the name in the braces; an exact path comes before a template. The web framework's
+/// routing did the same, but its first match, on the boot's first request, took some hundredths of a second.
+/// </summary>
+internal sealed class HttpRoutes
+{
+    // Keyed by method and path, both without regard to case, as the web framework's routing matched them.
+    private readonly Dictionary<string, RequestDelegate> _exact = new(StringComparer.OrdinalIgnoreCase);
+    private readonly List<Template> _templates = [];
+
+    /// <summary>Only until the server lets requests through: the table is read without a lock.</summary>
+    public void MapGet(string path, RequestDelegate handler) => Map(HttpMethods.Get, path, handler);
+
+    /// <inheritdoc cref="MapGet"/>
+    public void MapPost(string path, RequestDelegate handler) => Map(HttpMethods.Post, path, handler);
+
+    internal RequestDelegate? Find(HttpRequest request)
+    {
+        string path = request.Path.Value ?? "";
+        if (_exact.GetValueOrDefault(Key(request.Method, path)) is { } handler)
+            return handler;
+        if (_templates.Count == 0)
+            return null;
+
+        var segments = path.Split('/');
+        foreach (var template in _templates)
+        {
+            if (!template.Matches(request.Method, segments))
+                continue;
+
+            template.Fill(segments, request.RouteValues);
+            return template.Handler;
+        }
+        return null;
+    }
+
+    private void Map(string method, string path, RequestDelegate handler)
+    {
+        if (path.Contains('{'))
+            _templates.Add(new Template(method, path.Split('/'), handler));
+        else
+            _exact.Add(Key(method, path), handler);
+    }
+
+    private static string Key(string method, string path) => $"{method} {path}";
+
+    private static bool IsValue(string segment) => segment.StartsWith('{') && segment.EndsWith('}');
+
+    private sealed record Template(string Method, string[] Segments, RequestDelegate Handler)
+    {
+        public bool Matches(string method, string[] segments)
+        {
+            if (!HttpMethods.Equals(method, Method) || segments.Length != Segments.Length)
+                return false;
+
+            for (int i = 0; i < segments.Length; i++)
+            {
+                bool fits = IsValue(Segments[i])
+                    ? segments[i].Length > 0
+                    : string.Equals(segments[i], Segments[i], StringComparison.OrdinalIgnoreCase);
+                if (!fits)
+                    return false;
+            }
+            return true;
+        }
+
+        public void Fill(string[] segments, IDictionary<string, object?> values)
+        {
+            for (int i = 0; i < segments.Length; i++)
+            {
+                if (IsValue(Segments[i]))
+                    values[Segments[i][1..^1]] = segments[i];
+            }
+        }
+    }
+}
