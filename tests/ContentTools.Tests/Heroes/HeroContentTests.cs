@@ -1,26 +1,8 @@
 namespace Windfall.ContentTools.Tests;
 
-public sealed class HeroContentTests : EngineTest
+public sealed class HeroContentTests : SourceContentTest
 {
     private const string Skeleton = "characters/models/hero/ui_bone.prefab";
-
-    public HeroContentTests()
-    {
-        var sources = new ContentSources(Checkout.PathOf("content"));
-        Assets.Fallback = path =>
-            sources.Declarations.FirstOrDefault(node =>
-                Assets.FullName(node["resource"] ?? "") == Assets.FullName(path)
-            )
-                is { } node
-                ? Assets.Build(node)
-                : null;
-    }
-
-    public override void Dispose()
-    {
-        Assets.Fallback = null;
-        base.Dispose();
-    }
 
     [Theory]
     [InlineData("pip")]

@@ -47,6 +47,20 @@ public sealed class FriendTests : PlayerTest
     }
 
     [Fact]
+    public void A_player_is_last_seen_at_the_logout_or_at_the_login_when_no_logout_followed_it()
+    {
+        Online("ann").Call("rpc_Login_player");
+        int LastSeen() => Server.Run(() => Server.Feature<Friends>().Item(Server.Accounts.Find("ann")!).logout);
+        var login = Server.Run(() => Server.Accounts.Find("ann")!.Get<Profile>().LoginTime);
+        Assert.True(login > 0);
+
+        // The server stopped while the player was online: no logout was stamped.
+        Assert.Equal(login, LastSeen());
+        Server.Run(() => Server.Accounts.Find("ann")!.Get<Profile>().LogoutTime = login + 600);
+        Assert.Equal(login + 600, LastSeen());
+    }
+
+    [Fact]
     public void An_application_stands_48_hours_and_agreeing_to_a_gone_one_answers_minus_6()
     {
         var (ann, bob) = (Online("ann"), Online("bob"));

@@ -42,8 +42,16 @@ internal sealed class ControlLayout : Scenario
     {
         await LogInArranged("Mover");
         await OpenEditor();
+        var screen = new Rect(Vector2.Zero, Screen.Size);
         foreach (var (widget, control) in Controls)
+        {
             CheckEqual(Default(control), Mock(widget).AnchoredPosition, $"the default place of {widget}");
+            var bounds = Mock(widget).ScreenBounds;
+            Check(
+                bounds.Min.X >= 0 && bounds.Min.Y >= 0 && bounds.Max.X <= screen.Width && bounds.Max.Y <= screen.Height,
+                $"{widget} is whole on the screen: {bounds} of {screen}"
+            );
+        }
         CheckAllTranslated();
 
         await MoveSizeFadeAndSave();

@@ -126,8 +126,11 @@ internal sealed class TeamChatScenario : SocialScenario
         await Hear("in the team");
         var tips = await UntilOpen<UIChatTipsMaincity>();
         await Seconds(0.5f);
+        CheckClearOfHome(tips.Bind.Switch.UiRect, "the folded phrases");
         await Tap(tips.Bind.Switch);
         await Until(() => tips.Bind.WheelObj.IsActive, "the lobby phrases unfold");
+        CheckClearOfHome(tips.Bind.WheelObj.GetOrAddComponent<UiRect>(), "the unfolded phrases");
+        CheckClearOfHome(tips.Bind.CloseBtn.UiRect, "the phrases' close button");
         var item = tips
             .Bind.GirdLayout.SceneObject.GetComponentsInChildren<UIChatTipsItemBind>()
             .First(item => item.Deploy?.id == LobbyPhrase);
@@ -154,5 +157,23 @@ internal sealed class TeamChatScenario : SocialScenario
         await Seconds(1.5f);
         Check(!line.SceneObject.IsActive, "the line goes after 10 s");
         await Meet("done");
+    }
+
+    /// <summary>Fails when a widget leaves the screen or covers one of the home screen's own buttons.</summary>
+    private static void CheckClearOfHome(UiRect widget, string what)
+    {
+        var bounds = widget.ScreenBounds;
+        Check(
+            bounds.Min.X >= 0 && bounds.Min.Y >= 0 && bounds.Max.X <= Screen.Size.X && bounds.Max.Y <= Screen.Size.Y,
+            $"{what} is on the screen: {bounds}"
+        );
+        var home = View<UIHomeView>().SceneObject.GetComponentsInChildren<XUI_Button>();
+        foreach (
+            var button in home.Where(button => IsShown(button) && button.GetComponentInParent<UITeamView>() is null)
+        )
+        {
+            var face = button.UiRect.ScreenBounds;
+            Check(!bounds.Overlaps(face), $"{what} leave {button.SceneObject.Name} clear: {bounds} and {face}");
+        }
     }
 }

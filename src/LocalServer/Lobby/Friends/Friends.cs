@@ -107,7 +107,8 @@ public sealed class Friends : Feature
             sex = (int)profile.Sex,
             level = Use<Wallet>().LevelOf(player),
             login = profile.LoginTime,
-            logout = profile.LogoutTime,
+            // A server stopped under its players never stamped their logout: the login is then their last sign of life.
+            logout = Math.Max(profile.LogoutTime, profile.LoginTime),
             playState = PlayStateOf(player),
             headId = Use<Wardrobe>().OutfitOf(player).headId,
             timeDistance = time,
