@@ -79,6 +79,7 @@ internal sealed class TeamChatScenario : SocialScenario
         await Seconds(0.3f);
         CheckAllTranslated();
         Shot("battle-chat");
+        CheckChatClear();
         await Tap(tips.Switch);
         await Until(() => tips.WheelObj.IsActive, "the phrases unfold again");
         await Tap(buttons.First(item => item.Deploy?.id == BattlePhrase + 1).SendBtn);
@@ -99,6 +100,23 @@ internal sealed class TeamChatScenario : SocialScenario
             "the emoji button plays the emoji over the hero"
         );
         await Meet("done", withinSeconds: 60);
+    }
+
+    /// <summary>The room for three lines lies clear of the bag button and the team's rows.</summary>
+    private static void CheckChatClear()
+    {
+        var chat = View<UIBattleChatView>().SceneObject.GetComponentInChildren<UIBattleChatViewBind>()!;
+        var room = chat.TeamChatPanel.Transform.UiRect!.ScreenBounds;
+        var others = View<UIBattleTeam>()
+            .Rows.Values.Where(row => row.SceneObject.IsActive)
+            .Select(row => row.SceneObject.Transform.UiRect!.ScreenBounds)
+            .Append(View<UIBattleBagBtn>().Bind.SceneObject.Transform.UiRect!.ScreenBounds)
+            .ToList();
+        Check(others.Count > 2, "the bag button and both of the team's rows are there");
+        Check(
+            others.All(other => !other.Overlaps(room)),
+            $"the battle chat {room} leaves clear {string.Join(", ", others)}"
+        );
     }
 
     private async Task PlayB()
