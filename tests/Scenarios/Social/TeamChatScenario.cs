@@ -53,6 +53,7 @@ internal sealed class TeamChatScenario : SocialScenario
         );
         Shot("lobby-phrase");
         Tell("phrase seen");
+        await CoverPhrasesByTheMenu();
         await Until(
             () => slots.Any(slot => IsShown(slot.Expression) && slot.ExpressionImage.Sprite is not null),
             "B's emoji button shows B's emoji over B's slot"
@@ -100,6 +101,21 @@ internal sealed class TeamChatScenario : SocialScenario
             "the emoji button plays the emoji over the hero"
         );
         await Meet("done", withinSeconds: 60);
+    }
+
+    /// <summary>The home menu's shade covers the team's phrase button as it does the other home buttons.</summary>
+    private async Task CoverPhrasesByTheMenu()
+    {
+        var phrases = (await UntilOpen<UIChatTipsMaincity>()).Bind.Switch;
+        Check(IsShown(phrases), "the team's phrase button shows at home");
+        var menus = OnHome<UIHomeViewMenuAllAnimationController>();
+        await Tap(menus.MenuBtn);
+        await Until(() => menus.MenuList[0].IsOpen, "the menu unfolds");
+        await Seconds(0.6f);
+        Shot("menu-over-phrases");
+        Check(!IsShown(phrases), "the phrase button is not bright over the menu's shade");
+        await FoldHomeMenu();
+        Check(IsShown(phrases), "the phrase button is back once the menu folds");
     }
 
     /// <summary>The room for three lines lies clear of the bag button and the team's rows.</summary>
