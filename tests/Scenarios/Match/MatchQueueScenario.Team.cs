@@ -18,6 +18,7 @@ internal sealed partial class MatchQueueScenario
         var peer = StartPeer(PlayMate);
         await ReachHome();
         await ShowOverfullTeam();
+        await ShowOwnReadyChip();
         var mate = await Hear<ulong>("at home");
         await Invite(mate);
         CheckEqual("Annika Bruno", $"{WidgetsOf(0).nameText.text} {WidgetsOf(1).nameText.text}", "the team");
@@ -104,6 +105,45 @@ internal sealed partial class MatchQueueScenario
         await Until(() => Slots.All(ShowsHero), "every slot shows a hero");
         CheckEqual(GamePlayer.Pid, Slots[0].Data!.pid, "the first slot's player, though listed last");
         await Look("full-team", afterSeconds: 2);
+
+        PushToSelf("rpc_bc_team_destroy", new s2c_rpc_empty_ret());
+        await Until(() => Slots.Count(ShowsHero) == 1, "the player stands alone again");
+    }
+
+    /// <summary>A member who is ready sees the chip under their own place, which stands over the mode card.</summary>
+    private async Task ShowOwnReadyChip()
+    {
+        var own = (long)GamePlayer.Pid;
+        PushToSelf(
+            "rpc_bc_team_info",
+            new c2s_rpc_bc_team_info
+            {
+                captainPid = own + 1,
+                members =
+                [
+                    new()
+                    {
+                        pid = own + 1,
+                        name = "Mate 1",
+                        fashion = 2,
+                    },
+                    new()
+                    {
+                        pid = own,
+                        name = "Annika",
+                        fashion = 1,
+                        state = (int)ETeamMateState.ready,
+                    },
+                ],
+            }
+        );
+        await Until(() => IsShown(WidgetsOf(0).readyFlag), "the own place says ready");
+        var (chip, card) = (
+            WidgetsOf(0).readyFlag.ScreenBounds,
+            OnHome<UIHomeViewSelectMapBtn>().SelectButton.UiRect.ScreenBounds
+        );
+        await Look("own-ready-chip", afterSeconds: 1);
+        Check(!chip.Overlaps(card), $"the ready chip {chip} leaves the mode card {card} clear");
 
         PushToSelf("rpc_bc_team_destroy", new s2c_rpc_empty_ret());
         await Until(() => Slots.Count(ShowsHero) == 1, "the player stands alone again");

@@ -53,6 +53,7 @@ internal sealed class TeamChatScenario : SocialScenario
         );
         Shot("lobby-phrase");
         Tell("phrase seen");
+        await CoverPhrasesByTheMenu();
         await Until(
             () => slots.Any(slot => IsShown(slot.Expression) && slot.ExpressionImage.Sprite is not null),
             "B's emoji button shows B's emoji over B's slot"
@@ -79,6 +80,7 @@ internal sealed class TeamChatScenario : SocialScenario
         await Seconds(0.3f);
         CheckAllTranslated();
         Shot("battle-chat");
+        CheckChatClear();
         await Tap(tips.Switch);
         await Until(() => tips.WheelObj.IsActive, "the phrases unfold again");
         await Tap(buttons.First(item => item.Deploy?.id == BattlePhrase + 1).SendBtn);
@@ -99,6 +101,38 @@ internal sealed class TeamChatScenario : SocialScenario
             "the emoji button plays the emoji over the hero"
         );
         await Meet("done", withinSeconds: 60);
+    }
+
+    /// <summary>The home menu's shade covers the team's phrase button as it does the other home buttons.</summary>
+    private async Task CoverPhrasesByTheMenu()
+    {
+        var phrases = (await UntilOpen<UIChatTipsMaincity>()).Bind.Switch;
+        Check(IsShown(phrases), "the team's phrase button shows at home");
+        var menus = OnHome<UIHomeViewMenuAllAnimationController>();
+        await Tap(menus.MenuBtn);
+        await Until(() => menus.MenuList[0].IsOpen, "the menu unfolds");
+        await Seconds(0.6f);
+        Shot("menu-over-phrases");
+        Check(!IsShown(phrases), "the phrase button is not bright over the menu's shade");
+        await FoldHomeMenu();
+        Check(IsShown(phrases), "the phrase button is back once the menu folds");
+    }
+
+    /// <summary>The room for three lines lies clear of the bag button and the team's rows.</summary>
+    private static void CheckChatClear()
+    {
+        var chat = View<UIBattleChatView>().SceneObject.GetComponentInChildren<UIBattleChatViewBind>()!;
+        var room = chat.TeamChatPanel.Transform.UiRect!.ScreenBounds;
+        var others = View<UIBattleTeam>()
+            .Rows.Values.Where(row => row.SceneObject.IsActive)
+            .Select(row => row.SceneObject.Transform.UiRect!.ScreenBounds)
+            .Append(View<UIBattleBagBtn>().Bind.SceneObject.Transform.UiRect!.ScreenBounds)
+            .ToList();
+        Check(others.Count > 2, "the bag button and both of the team's rows are there");
+        Check(
+            others.All(other => !other.Overlaps(room)),
+            $"the battle chat {room} leaves clear {string.Join(", ", others)}"
+        );
     }
 
     private async Task PlayB()

@@ -195,6 +195,11 @@ public static class NetBattle
 
         _lobbyLink = null;
 
+        // A return whose battle server no longer answers (it restarted) forgets the stored room too, or every login
+        // would offer the same unreachable match again until it is too old.
+        if (ZoneRoom.IsReconnet)
+            MatchLib.ClearEnterGameData();
+
         // The room was never entered: the main city forgets it, so that the status line no longer names it.
         ZoneRoom.ClearEvent();
         ZoneRoom.Clear();

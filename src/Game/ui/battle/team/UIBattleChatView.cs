@@ -15,8 +15,9 @@ public sealed class UIBattleChatItemBind : Component
 {
     public const float ShowSeconds = 10;
 
-    // The pill behind a line is never thinner than this, whatever the font.
-    private const float MinHeight = 36;
+    // The pill behind a line is never thinner than this, whatever the font; three lines fit between the bag button
+    // and the team's rows.
+    private const float MinHeight = 28;
 
     public XUI_Text Nick = null!;
     public XUI_Text MsgBody = null!;

@@ -22,6 +22,7 @@ public sealed class UIHomeViewMenuAllAnimationController : Component
     private bool isPlayBackward;
 
     private bool _coversEmojiWheel;
+    private bool _coversPhrases;
 
     public UIHomeViewMenuAnimationController? OpeningMenu { get; private set; }
 
@@ -88,6 +89,7 @@ public sealed class UIHomeViewMenuAllAnimationController : Component
         if (open)
             CloseMenu();
         CoverEmojiWheel(open);
+        CoverPhrases(open);
     }
 
     protected override void WhenDestroyed() => CoverEmojiWheel(false);
@@ -102,6 +104,28 @@ public sealed class UIHomeViewMenuAllAnimationController : Component
         _coversEmojiWheel = covered;
         if (XUI_Manager.GetInstance<UIEmojiWheel>() is { } wheel && wheel)
             wheel.SceneObject.SetActiveSafe(!covered);
+    }
+
+    // The team's phrase button stands on that layer too, and a change of the team shows it again at any time, so it is
+    // held hidden while a menu is open; afterwards the home's own rule says whether it shows.
+    private void CoverPhrases(bool covered)
+    {
+        if (covered)
+        {
+            if (XUI_Manager.GetInstance<UIChatTipsMaincity>() is { InOpen: true } phrases && phrases)
+            {
+                phrases.SceneObject.SetActiveSafe(false);
+                _coversPhrases = true;
+            }
+            return;
+        }
+
+        if (!_coversPhrases)
+            return;
+
+        _coversPhrases = false;
+        if (XUI_Manager.GetInstance<UIHomeView>() is { } home && home)
+            home.RefreshTeam(ETeamChangeStatus.GetTeamInfo);
     }
 
     private static Vector2? NewPress()
