@@ -138,29 +138,7 @@ public sealed class CharacterTests : CharacterTest
     [Fact]
     public void The_loading_view_pools_a_dressed_character_for_each_wearer_of_a_look_and_one_that_comes_near_takes_it()
     {
-        const string Bones = "characters/pooled/bones.prefab";
-        const string Skin = "characters/pooled/skin.prefab";
-        ShipFile(
-            PathUtility.GetAbName(Bones),
-            ArchiveOf(
-                $"""
-                <Template resource="{Bones}" bind-class="CommonSlotBind">
-                  <Body has-gravity="false" frozen="Position" />
-                  <Animator />
-                  <CapsuleCollider center="0 0.9 0" radius="0.4" height="1.8" />
-                  <Object name="Skin" bind="SkinMeshRenderer"><SkinnedRenderer /></Object>
-                  <Object name="Spine" position="0 1 0" />
-                </Template>
-                """,
-                $"""<Template resource="{Skin}"><Object name="Spine" /><Object name="Cloth"><SkinnedRenderer /></Object></Template>"""
-            )
-        );
-        OpenArchives();
-        ResourcesDatabase.InitInstance();
-        SetRows<RoleDeploy>("id|FightBone", $"3|{Bones}");
-        SetRows<FashionDeploy>("id|belongRoleId|fightModel", $"31|3|{Skin}", $"32|3|{Skin}");
-        SetRows<BackDeploy>("id");
-        SetRows<TitleDeploy>("id");
+        ShipLooks();
         foreach (var (pid, fashion) in new[] { (PlayerId, 31), (8ul, 31), (9ul, 31), (10ul, 32) })
             ZoneUser.Users[pid] = new() { Pid = pid, FashionId = fashion };
 
@@ -185,6 +163,59 @@ public sealed class CharacterTests : CharacterTest
             Assert.Same(pooled, given);
             Assert.Equal((8ul, false, 31), (given!.UniqueId, given.InCache, given.FashionId));
             Assert.Single(first);
+        }
+        finally
+        {
+            CharacterFactory.CachePool.Remove(31);
+            CharacterFactory.CachePool.Remove(32);
+        }
+    }
+
+    /// <summary>
+    /// A character taken out while it is made, a new one as the scene is left or a pooled one while its back still
+    /// loads, is given up: its requester hears that none comes, with no error, since nothing failed.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_character_taken_out_while_it_is_made_is_given_up_without_an_error(bool pooled)
+    {
+        ShipLooks();
+        var user = ZoneUser.Users[8] = new()
+        {
+            Pid = 8,
+            FashionId = 31,
+            BackId = Cape,
+        };
+        List<Character?> answers = [];
+        try
+        {
+            if (pooled)
+            {
+                CharacterFactory.BuildAheadForRoster();
+                CharacterFactory.SpawCharacter(user, Vector3.Zero, answers.Add);
+                var reused = Assert.Single(Scenes.FindAll<Character>(includeInactive: true), chr => chr.UniqueId == 8);
+                CharacterFactory.DestroyCharacter(reused);
+            }
+            else
+            {
+                CharacterFactory.SpawCharacter(user, Vector3.Zero, answers.Add);
+                Character? made = null;
+                for (var frame = 0; frame < 10 && made is null; frame++)
+                {
+                    RunFrames();
+                    made = Scenes.FindAll<Character>().FirstOrDefault(chr => chr.Creating);
+                }
+                Assert.NotNull(made);
+
+                // As the battle scene does when it is left: what is still out goes back, and the scene goes.
+                CharacterFactory.BackAllToPool();
+                EngineObject.DestroyNow(made.SceneObject);
+            }
+            RunFrames(10);
+
+            Assert.Equal([null], answers);
+            Assert.Null(user.Chr);
         }
         finally
         {
@@ -326,6 +357,39 @@ public sealed class CharacterTests : CharacterTest
             ("shoot", state.CanShoot()),
         ];
         return string.Join(' ', gates.Where(gate => gate.IsOpen).Select(gate => gate.Name));
+    }
+
+    private const int Cape = 1;
+
+    /// <summary>Two looks of one skeleton, whose skin is put on a loaded copy, and a back decoration.</summary>
+    private void ShipLooks()
+    {
+        const string Bones = "characters/pooled/bones.prefab";
+        const string Skin = "characters/pooled/skin.prefab";
+        const string Back = "characters/pooled/cape.prefab";
+        ShipFile(
+            PathUtility.GetAbName(Bones),
+            ArchiveOf(
+                $"""
+                <Template resource="{Bones}" bind-class="CommonSlotBind">
+                  <Body has-gravity="false" frozen="Position" />
+                  <Animator />
+                  <CapsuleCollider center="0 0.9 0" radius="0.4" height="1.8" />
+                  <Object name="Skin" bind="SkinMeshRenderer"><SkinnedRenderer /></Object>
+                  <Object name="Spine" position="0 1 0"><Object bind="bodyBack" /><Object bind="Title" /></Object>
+                </Template>
+                """,
+                $"""<Template resource="{Skin}"><Object name="Spine" /><Object name="Cloth"><SkinnedRenderer /></Object></Template>""",
+                $"""<Template resource="{Back}"><MeshRenderer /></Template>"""
+            )
+        );
+        OpenArchives();
+        ResourcesDatabase.ClearLoadedCache();
+        ResourcesDatabase.InitInstance();
+        SetRows<RoleDeploy>("id|FightBone", $"3|{Bones}");
+        SetRows<FashionDeploy>("id|belongRoleId|fightModel", $"31|3|{Skin}", $"32|3|{Skin}");
+        SetRows<BackDeploy>("id|path", $"{Cape}|{Back}");
+        SetRows<TitleDeploy>("id");
     }
 
     private sealed class MoveListener : FightTriggerBase

@@ -12,6 +12,9 @@ public static partial class CharacterFactory
     private static Action? _callBack;
     private static bool _bCreateMainChr;
 
+    // Set while a creation that was given up tells its requester that no character comes.
+    private static bool _givingUp;
+
     /// <param name="character">Null when it could not be created.</param>
     public delegate void SpawnCharacterNotify(Character? character);
 
@@ -71,7 +74,16 @@ public static partial class CharacterFactory
             {
                 if (!character)
                 {
-                    Fail("SpawCharacter CreateCharacter character is null", notify);
+                    // A character taken out while it was made, as when the scene is left, is no failure: only a warning.
+                    if (_givingUp)
+                    {
+                        Dbg.LogWarning(
+                            $"SpawCharacter gave up the character of {user.Pid}: it was taken out while it was made"
+                        );
+                        notify?.Invoke(null);
+                    }
+                    else
+                        Fail("SpawCharacter CreateCharacter character is null", notify);
                     return;
                 }
 
@@ -300,13 +312,24 @@ public static partial class CharacterFactory
         }
     }
 
-    /// <summary>The scene can be left while a load is under way. The requester is then told that nothing comes.</summary>
+    /// <summary>
+    /// The scene can be left, or a pooled character taken out again, while a load is under way. The requester is then
+    /// told that nothing comes.
+    /// </summary>
     private static bool IsGone(Character character, SpawnCharacterNotify? notify)
     {
         if (character && !character.InCache)
             return false;
 
-        notify?.Invoke(null);
+        _givingUp = true;
+        try
+        {
+            notify?.Invoke(null);
+        }
+        finally
+        {
+            _givingUp = false;
+        }
         return true;
     }
 }
