@@ -173,12 +173,15 @@ public sealed class CharacterTests : CharacterTest
 
     /// <summary>
     /// A character taken out while it is made, a new one as the scene is left or a pooled one while its back still
-    /// loads, is given up: its requester hears that none comes, with no error, since nothing failed.
+    /// loads, is given up: its requester hears that none comes, with no error, since nothing failed. One asked for just
+    /// before the scene is left is not made in the next.
     /// </summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_character_taken_out_while_it_is_made_is_given_up_without_an_error(bool pooled)
+    [InlineData("made")]
+    [InlineData("pooled")]
+    [InlineData("asked")]
+    [InlineData("asked of a held look")]
+    public void A_character_taken_out_while_it_is_made_is_given_up_without_an_error(string when)
     {
         ShipLooks();
         var user = ZoneUser.Users[8] = new()
@@ -190,16 +193,15 @@ public sealed class CharacterTests : CharacterTest
         List<Character?> answers = [];
         try
         {
-            if (pooled)
-            {
+            if (when == "pooled")
                 CharacterFactory.BuildAheadForRoster();
-                CharacterFactory.SpawCharacter(user, Vector3.Zero, answers.Add);
-                var reused = Assert.Single(Scenes.FindAll<Character>(includeInactive: true), chr => chr.UniqueId == 8);
-                CharacterFactory.DestroyCharacter(reused);
-            }
-            else
+            if (when == "asked of a held look")
+                CharacterFactory.CachePool[31] = new(31, ResourcesDatabase.LoadAsset(Bones)!);
+            CharacterFactory.SpawCharacter(user, Vector3.Zero, answers.Add);
+            if (when == "pooled")
+                CharacterFactory.DestroyCharacter(OutOfThePool());
+            if (when == "made")
             {
-                CharacterFactory.SpawCharacter(user, Vector3.Zero, answers.Add);
                 Character? made = null;
                 for (var frame = 0; frame < 10 && made is null; frame++)
                 {
@@ -212,16 +214,24 @@ public sealed class CharacterTests : CharacterTest
                 CharacterFactory.BackAllToPool();
                 EngineObject.DestroyNow(made.SceneObject);
             }
+            if (when.StartsWith("asked", StringComparison.Ordinal))
+                CharacterFactory.BackAllToPool();
             RunFrames(10);
 
             Assert.Equal([null], answers);
             Assert.Null(user.Chr);
+            Assert.Null(OutOfThePool());
         }
         finally
         {
             CharacterFactory.CachePool.Remove(31);
             CharacterFactory.CachePool.Remove(32);
         }
+
+        static Character? OutOfThePool() =>
+            Scenes
+                .FindAll<Character>(includeInactive: true)
+                .SingleOrDefault(chr => chr.Transform.Parent != CharacterFactory.CacheRoot);
     }
 
     [Fact]
@@ -360,11 +370,11 @@ public sealed class CharacterTests : CharacterTest
     }
 
     private const int Cape = 1;
+    private const string Bones = "characters/pooled/bones.prefab";
 
     /// <summary>Two looks of one skeleton, whose skin is put on a loaded copy, and a back decoration.</summary>
     private void ShipLooks()
     {
-        const string Bones = "characters/pooled/bones.prefab";
         const string Skin = "characters/pooled/skin.prefab";
         const string Back = "characters/pooled/cape.prefab";
         ShipFile(

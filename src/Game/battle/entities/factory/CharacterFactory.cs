@@ -15,6 +15,9 @@ public static partial class CharacterFactory
     // Set while a creation that was given up tells its requester that no character comes.
     private static bool _givingUp;
 
+    // Counts the scenes entered, so that a creation asked for in one scene is not finished in the next.
+    private static int _sceneEntries;
+
     /// <param name="character">Null when it could not be created.</param>
     public delegate void SpawnCharacterNotify(Character? character);
 
@@ -174,6 +177,7 @@ public static partial class CharacterFactory
         ZoneUserData user
     )
     {
+        int scene = _sceneEntries;
         if (CachePool.TryGetValue(fashion.id, out var holder) && holder.Model)
             Instantiate(holder.Model);
         else if (TableMgr.GetDeploy<RoleDeploy>(fashion.belongRoleId)?.FightBone is { Length: > 0 } path)
@@ -185,6 +189,12 @@ public static partial class CharacterFactory
         {
             if (template)
                 CachePool.TryAdd(fashion.id, new(fashion.id, template));
+            if (scene != _sceneEntries)
+            {
+                GiveUp(notify);
+                return;
+            }
+
             CreateCharacterImpl(template, fashion, back, title, belongPid, position, user, false, notify);
         }
     }
@@ -208,10 +218,19 @@ public static partial class CharacterFactory
             return;
         }
 
+        int scene = _sceneEntries;
         ResourcesDatabase.InstantiateX(
             template,
             model =>
             {
+                // The copy is served in a later frame, by when the scene that asked for it may have been left.
+                if (scene != _sceneEntries)
+                {
+                    EngineObject.DestroyNow(model);
+                    GiveUp(notify);
+                    return;
+                }
+
                 if (AddCharacter(model, role, position) is not { } character)
                 {
                     notify?.Invoke(null);
@@ -321,6 +340,12 @@ public static partial class CharacterFactory
         if (character && !character.InCache)
             return false;
 
+        GiveUp(notify);
+        return true;
+    }
+
+    private static void GiveUp(SpawnCharacterNotify? notify)
+    {
         _givingUp = true;
         try
         {
@@ -330,6 +355,5 @@ public static partial class CharacterFactory
         {
             _givingUp = false;
         }
-        return true;
     }
 }
