@@ -77,11 +77,11 @@ public static partial class CharacterFactory
             {
                 if (!character)
                 {
-                    // A character taken out while it was made, as when the scene is left, is no failure: only a warning.
+                    // A character taken out, or whose scene was left, while it was made is no failure: only a warning.
                     if (_givingUp)
                     {
                         Dbg.LogWarning(
-                            $"SpawCharacter gave up the character of {user.Pid}: it was taken out while it was made"
+                            $"SpawCharacter gave up the character of {user.Pid}: it was taken out, or its scene left, while it was made"
                         );
                         notify?.Invoke(null);
                     }
@@ -189,6 +189,7 @@ public static partial class CharacterFactory
         {
             if (template)
                 CachePool.TryAdd(fashion.id, new(fashion.id, template));
+            // The template can come after the scene that asked for it has been left.
             if (scene != _sceneEntries)
             {
                 GiveUp(notify);
