@@ -138,29 +138,7 @@ public sealed class CharacterTests : CharacterTest
     [Fact]
     public void The_loading_view_pools_a_dressed_character_for_each_wearer_of_a_look_and_one_that_comes_near_takes_it()
     {
-        const string Bones = "characters/pooled/bones.prefab";
-        const string Skin = "characters/pooled/skin.prefab";
-        ShipFile(
-            PathUtility.GetAbName(Bones),
-            ArchiveOf(
-                $"""
-                <Template resource="{Bones}" bind-class="CommonSlotBind">
-                  <Body has-gravity="false" frozen="Position" />
-                  <Animator />
-                  <CapsuleCollider center="0 0.9 0" radius="0.4" height="1.8" />
-                  <Object name="Skin" bind="SkinMeshRenderer"><SkinnedRenderer /></Object>
-                  <Object name="Spine" position="0 1 0" />
-                </Template>
-                """,
-                $"""<Template resource="{Skin}"><Object name="Spine" /><Object name="Cloth"><SkinnedRenderer /></Object></Template>"""
-            )
-        );
-        OpenArchives();
-        ResourcesDatabase.InitInstance();
-        SetRows<RoleDeploy>("id|FightBone", $"3|{Bones}");
-        SetRows<FashionDeploy>("id|belongRoleId|fightModel", $"31|3|{Skin}", $"32|3|{Skin}");
-        SetRows<BackDeploy>("id");
-        SetRows<TitleDeploy>("id");
+        ShipLooks();
         foreach (var (pid, fashion) in new[] { (PlayerId, 31), (8ul, 31), (9ul, 31), (10ul, 32) })
             ZoneUser.Users[pid] = new() { Pid = pid, FashionId = fashion };
 
@@ -191,6 +169,69 @@ public sealed class CharacterTests : CharacterTest
             CharacterFactory.CachePool.Remove(31);
             CharacterFactory.CachePool.Remove(32);
         }
+    }
+
+    /// <summary>
+    /// A character taken out while it is made, a new one as the scene is left or a pooled one while its back still
+    /// loads, is given up: its requester hears that none comes, with no error, since nothing failed. One asked for just
+    /// before the scene is left is not made in the next.
+    /// </summary>
+    [Theory]
+    [InlineData("made")]
+    [InlineData("pooled")]
+    [InlineData("asked")]
+    [InlineData("asked of a held look")]
+    public void A_character_taken_out_while_it_is_made_is_given_up_without_an_error(string when)
+    {
+        ShipLooks();
+        var user = ZoneUser.Users[8] = new()
+        {
+            Pid = 8,
+            FashionId = 31,
+            BackId = Cape,
+        };
+        List<Character?> answers = [];
+        try
+        {
+            if (when == "pooled")
+                CharacterFactory.BuildAheadForRoster();
+            if (when == "asked of a held look")
+                CharacterFactory.CachePool[31] = new(31, ResourcesDatabase.LoadAsset(Bones)!);
+            CharacterFactory.SpawCharacter(user, Vector3.Zero, answers.Add);
+            if (when == "pooled")
+                CharacterFactory.DestroyCharacter(OutOfThePool());
+            if (when == "made")
+            {
+                Character? made = null;
+                for (var frame = 0; frame < 10 && made is null; frame++)
+                {
+                    RunFrames();
+                    made = Scenes.FindAll<Character>().FirstOrDefault(chr => chr.Creating);
+                }
+                Assert.NotNull(made);
+
+                // As the battle scene does when it is left: what is still out goes back, and the scene goes.
+                CharacterFactory.BackAllToPool();
+                EngineObject.DestroyNow(made.SceneObject);
+            }
+            if (when.StartsWith("asked", StringComparison.Ordinal))
+                CharacterFactory.BackAllToPool();
+            RunFrames(10);
+
+            Assert.Equal([null], answers);
+            Assert.Null(user.Chr);
+            Assert.Null(OutOfThePool());
+        }
+        finally
+        {
+            CharacterFactory.CachePool.Remove(31);
+            CharacterFactory.CachePool.Remove(32);
+        }
+
+        static Character? OutOfThePool() =>
+            Scenes
+                .FindAll<Character>(includeInactive: true)
+                .SingleOrDefault(chr => chr.Transform.Parent != CharacterFactory.CacheRoot);
     }
 
     [Fact]
@@ -326,6 +367,39 @@ public sealed class CharacterTests : CharacterTest
             ("shoot", state.CanShoot()),
         ];
         return string.Join(' ', gates.Where(gate => gate.IsOpen).Select(gate => gate.Name));
+    }
+
+    private const int Cape = 1;
+    private const string Bones = "characters/pooled/bones.prefab";
+
+    /// <summary>Two looks of one skeleton, whose skin is put on a loaded copy, and a back decoration.</summary>
+    private void ShipLooks()
+    {
+        const string Skin = "characters/pooled/skin.prefab";
+        const string Back = "characters/pooled/cape.prefab";
+        ShipFile(
+            PathUtility.GetAbName(Bones),
+            ArchiveOf(
+                $"""
+                <Template resource="{Bones}" bind-class="CommonSlotBind">
+                  <Body has-gravity="false" frozen="Position" />
+                  <Animator />
+                  <CapsuleCollider center="0 0.9 0" radius="0.4" height="1.8" />
+                  <Object name="Skin" bind="SkinMeshRenderer"><SkinnedRenderer /></Object>
+                  <Object name="Spine" position="0 1 0"><Object bind="bodyBack" /><Object bind="Title" /></Object>
+                </Template>
+                """,
+                $"""<Template resource="{Skin}"><Object name="Spine" /><Object name="Cloth"><SkinnedRenderer /></Object></Template>""",
+                $"""<Template resource="{Back}"><MeshRenderer /></Template>"""
+            )
+        );
+        OpenArchives();
+        ResourcesDatabase.ClearLoadedCache();
+        ResourcesDatabase.InitInstance();
+        SetRows<RoleDeploy>("id|FightBone", $"3|{Bones}");
+        SetRows<FashionDeploy>("id|belongRoleId|fightModel", $"31|3|{Skin}", $"32|3|{Skin}");
+        SetRows<BackDeploy>("id|path", $"{Cape}|{Back}");
+        SetRows<TitleDeploy>("id");
     }
 
     private sealed class MoveListener : FightTriggerBase

@@ -95,6 +95,7 @@ public static partial class CharacterFactory
     /// <summary>Before a scene is entered: takes every character out, and keeps one each of the latest fashions.</summary>
     public static void BackAllToPool()
     {
+        _sceneEntries++;
         foreach (var character in Scenes.FindAll<Character>(includeInactive: true))
         {
             if (character && character.Transform.Parent != CacheRoot)

@@ -12,6 +12,12 @@ public static partial class CharacterFactory
     private static Action? _callBack;
     private static bool _bCreateMainChr;
 
+    // Set while a creation that was given up tells its requester that no character comes.
+    private static bool _givingUp;
+
+    // Counts the scenes entered, so that a creation asked for in one scene is not finished in the next.
+    private static int _sceneEntries;
+
     /// <param name="character">Null when it could not be created.</param>
     public delegate void SpawnCharacterNotify(Character? character);
 
@@ -71,7 +77,16 @@ public static partial class CharacterFactory
             {
                 if (!character)
                 {
-                    Fail("SpawCharacter CreateCharacter character is null", notify);
+                    // A character taken out, or whose scene was left, while it was made is no failure: only a warning.
+                    if (_givingUp)
+                    {
+                        Dbg.LogWarning(
+                            $"SpawCharacter gave up the character of {user.Pid}: it was taken out, or its scene left, while it was made"
+                        );
+                        notify?.Invoke(null);
+                    }
+                    else
+                        Fail("SpawCharacter CreateCharacter character is null", notify);
                     return;
                 }
 
@@ -162,6 +177,7 @@ public static partial class CharacterFactory
         ZoneUserData user
     )
     {
+        int scene = _sceneEntries;
         if (CachePool.TryGetValue(fashion.id, out var holder) && holder.Model)
             Instantiate(holder.Model);
         else if (TableMgr.GetDeploy<RoleDeploy>(fashion.belongRoleId)?.FightBone is { Length: > 0 } path)
@@ -173,6 +189,13 @@ public static partial class CharacterFactory
         {
             if (template)
                 CachePool.TryAdd(fashion.id, new(fashion.id, template));
+            // The template can come after the scene that asked for it has been left.
+            if (scene != _sceneEntries)
+            {
+                GiveUp(notify);
+                return;
+            }
+
             CreateCharacterImpl(template, fashion, back, title, belongPid, position, user, false, notify);
         }
     }
@@ -196,10 +219,19 @@ public static partial class CharacterFactory
             return;
         }
 
+        int scene = _sceneEntries;
         ResourcesDatabase.InstantiateX(
             template,
             model =>
             {
+                // The copy is served in a later frame, by when the scene that asked for it may have been left.
+                if (scene != _sceneEntries)
+                {
+                    EngineObject.DestroyNow(model);
+                    GiveUp(notify);
+                    return;
+                }
+
                 if (AddCharacter(model, role, position) is not { } character)
                 {
                     notify?.Invoke(null);
@@ -300,13 +332,29 @@ public static partial class CharacterFactory
         }
     }
 
-    /// <summary>The scene can be left while a load is under way. The requester is then told that nothing comes.</summary>
+    /// <summary>
+    /// The scene can be left, or a pooled character taken out again, while a load is under way. The requester is then
+    /// told that nothing comes.
+    /// </summary>
     private static bool IsGone(Character character, SpawnCharacterNotify? notify)
     {
         if (character && !character.InCache)
             return false;
 
-        notify?.Invoke(null);
+        GiveUp(notify);
         return true;
+    }
+
+    private static void GiveUp(SpawnCharacterNotify? notify)
+    {
+        _givingUp = true;
+        try
+        {
+            notify?.Invoke(null);
+        }
+        finally
+        {
+            _givingUp = false;
+        }
     }
 }
