@@ -4,6 +4,7 @@ public sealed partial class Animator
 {
     private readonly List<Renderer> _renderers = [];
     private Rig? _rig;
+    private bool _unposed;
 
     /// <summary>How far the latest advance would carry the object, in the world.</summary>
     public Vector3 RootMove { get; private set; }
@@ -77,6 +78,20 @@ public sealed partial class Animator
             layer.RunBehaviours();
     }
 
+    /// <summary>
+    /// Looks the clips' objects and the renderers up now, as the first pose would, so that a copy kept for later poses
+    /// its first time without that work.
+    /// </summary>
+    public void BindAhead()
+    {
+        if (_graph is null)
+            return;
+
+        _ = BoundRig();
+        // Its first pose still comes in its first frame of play, seen or not, as when that pose bound the rig.
+        _unposed = true;
+    }
+
     /// <summary>Writes the bones and members for the states as they stand.</summary>
     public void Pose()
     {
@@ -84,6 +99,7 @@ public sealed partial class Animator
             return;
 
         var rig = BoundRig();
+        _unposed = false;
         rig.Clear();
         for (var i = 0; i < _layers.Length; i++)
         {
@@ -108,6 +124,7 @@ public sealed partial class Animator
         if (
             PosesUnseen
             || _rig is null
+            || _unposed
             || _renderers.Count == 0
             || _renderers.Exists(static renderer => renderer.IsVisible)
         )

@@ -51,6 +51,8 @@ public static class BehaviourWorkspace
         }
         catch (ContentException failure)
         {
+            // A tree kept from before would outlive the file that no longer builds.
+            _trees.Remove((relativePath, agentType));
             LastError = failure.Message;
             Log.Error(failure.Message);
             return null;

@@ -352,6 +352,20 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
+    public void A_rig_bound_ahead_makes_the_first_pose_allocate_nothing()
+    {
+        const string Layer =
+            """<Layer><State name="A"><Clip length="0.3"><Bone name="Arm" turn="9"/></Clip></State></Layer>""";
+        Make(Layer);
+        _animator.Pose();
+        Make(Layer);
+        _animator.BindAhead();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _animator.Pose();
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
     public void PlayingAllocatesNothing()
     {
         Make(

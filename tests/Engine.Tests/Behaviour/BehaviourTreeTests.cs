@@ -216,6 +216,12 @@ public sealed class BehaviourTreeTests : EngineTest
         Assert.True(agent.Load("main", forceReload: true));
         agent.SetCurrentTree("main");
         Assert.Equal(BehaviourStatus.Failure, agent.Execute(0));
+
+        // A file that no longer builds leaves no tree kept from before it.
+        Write("main", "<Tree agent=\"TestAgent\"><Jump /></Tree>");
+        Assert.False(agent.Load("main", forceReload: true));
+        Assert.False(agent.Load("main"));
+        TakeErrors();
     }
 
     [Fact]

@@ -73,13 +73,33 @@ public sealed class OpenAiMgr : CAI_IBaseModule
         _robotAgent.Init(chr, this);
         _robotAgent.AgentName = chr.SceneObject.Name;
         chr.AiMgr.BaseAgent = _robotAgent;
-        if (_robotAgent.Load(path ?? "", forceReload: true))
+        // Beyond the loading as specified, no forced reload here: the loading read each roster fashion's tree again
+        // (BuildTreesAhead), and reading and building it for each robot that came near made almost 1 MB in its frame.
+        if (_robotAgent.Load(path ?? ""))
             _robotAgent.SetCurrentTree(path!);
         else
             Dbg.LogError("Behavior tree data load failed! " + path);
         _robotAgent.Master = chr;
         return true;
     }
+
+    /// <summary>
+    /// Builds, while the loading view shows, the trees that robots wearing these fashions run in this mission, each read
+    /// again from its file as a robot's forced reload would, so that the robots that come in play take them as built.
+    /// </summary>
+    public static void BuildTreesAhead(IEnumerable<int> fashionIds)
+    {
+        foreach (var fashionId in fashionIds)
+        {
+            var row = TableMgr.GetDeploy<RobotTreeDeploy>(fashionId) ?? TableMgr.GetDeploy<RobotTreeDeploy>(1);
+            if (TreeOf(row, Mission.MissionType) is { Length: > 0 } path && ReloadedAhead.Add(path))
+                BehaviourWorkspace.Load(path, typeof(RobotBaseAgent), forceReload: true);
+        }
+        ReloadedAhead.Clear();
+    }
+
+    // Scratch of BuildTreesAhead: the paths read again in this loading.
+    private static readonly HashSet<string> ReloadedAhead = [];
 
     public static string? TreeOf(RobotTreeDeploy? row, EMissionType type) =>
         type switch

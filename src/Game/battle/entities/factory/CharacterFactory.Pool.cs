@@ -124,7 +124,8 @@ public static partial class CharacterFactory
     /// <summary>
     /// Builds, while the loading view shows, pooled characters of the fashions that the roster's other entrants wear,
     /// as many of each as wear it up to a queue's size, so that the waiting area, where all of them gather, takes each
-    /// entrant's character from its pool instead of building and dressing one in the middle of play.
+    /// entrant's character from its pool instead of building and dressing one in the middle of play; and, where the robots
+    /// play by behaviour trees, the tree of each fashion.
     /// </summary>
     public static void BuildAheadForRoster()
     {
@@ -136,6 +137,8 @@ public static partial class CharacterFactory
                 WearersOf[FashionIdOf(user)] = WearersOf.GetValueOrDefault(FashionIdOf(user)) + 1;
         }
 
+        if (Mission.ActiveMission?.MissionDeploy?.AIName == nameof(OpenAiMgr))
+            OpenAiMgr.BuildTreesAhead(WearersOf.Keys);
         foreach (var (fashionId, wearers) in WearersOf)
         {
             if (

@@ -142,7 +142,12 @@ public class SimpleMonster : Creature
     /// For a copy stocked in its pool while the battle loads: makes now what its first life would otherwise make as it
     /// comes into play, such as the playback of its master's frames.
     /// </summary>
-    public virtual void PrepareAhead() => _ = SyncMgr;
+    public virtual void PrepareAhead()
+    {
+        _ = SyncMgr;
+        // Beyond the loading as specified: a stocked copy's first pose, in the frame it came from the pool, bound its rig.
+        Animator?.BindAhead();
+    }
 
     public virtual void ActiveFromCache(Vector3 pos, Quaternion rot)
     {
