@@ -22,6 +22,9 @@ internal sealed class HttpRoutes
     internal RequestDelegate? Find(HttpRequest request)
     {
         string path = request.Path.Value ?? "";
+        // One slash at the end is no segment, as the web framework's routing had it: "/urls/" is "/urls".
+        if (path.Length > 1 && path[^1] == '/')
+            path = path[..^1];
         if (_exact.GetValueOrDefault(Key(request.Method, path)) is { } handler)
             return handler;
         if (_templates.Count == 0)

@@ -54,7 +54,11 @@ public sealed class FriendTests : PlayerTest
         var login = Server.Run(() => Server.Accounts.Find("ann")!.Get<Profile>().LoginTime);
         Assert.True(login > 0);
 
+        // Online, the row keeps the logout stamp as it stands.
+        Assert.Equal(0, LastSeen());
+
         // The server stopped while the player was online: no logout was stamped.
+        Restart();
         Assert.Equal(login, LastSeen());
         Server.Run(() => Server.Accounts.Find("ann")!.Get<Profile>().LogoutTime = login + 600);
         Assert.Equal(login + 600, LastSeen());

@@ -37,7 +37,7 @@ public abstract partial class NetSerializer
     public abstract int WriteBytes(byte[] source, int offset = 0, int length = -1);
 
     /// <summary>
-    /// Appends bytes as <see cref="WriteBytes"/> does. Beyond the operations as specified: the forms of numbers and texts
+    /// Appends bytes as <see cref="WriteBytes"/> does. Beyond the usual operations: the forms of numbers and texts
     /// are written through it, so that a sink that copies from a span needs no array for each of them.
     /// </summary>
     protected virtual void WriteSpan(ReadOnlySpan<byte> bytes) => WriteBytes(bytes.ToArray());

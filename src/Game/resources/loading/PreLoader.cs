@@ -36,7 +36,7 @@ public static class PreLoader
         KeepBuffAndPassiveParameters();
         WarmBuffOverrides();
 
-        // Beyond the pools as specified: the solver's code of contacts and that of a few tables over plain numbers,
+        // Beyond the usual pools: the solver's code of contacts and that of a few tables over plain numbers,
         // which the waiting area's first steps, buffs and passives compiled in their frames, compiled on another core.
         _ = Task.Run(CompileAhead);
     }

@@ -99,6 +99,7 @@ public sealed class Friends : Feature
     private s2c_friend_item ItemAt(Account player, int time)
     {
         var profile = player.Get<Profile>();
+        var state = PlayStateOf(player);
         return new()
         {
             pid = (long)player.Pid,
@@ -108,8 +109,8 @@ public sealed class Friends : Feature
             level = Use<Wallet>().LevelOf(player),
             login = profile.LoginTime,
             // A server stopped under its players never stamped their logout: the login is then their last sign of life.
-            logout = Math.Max(profile.LogoutTime, profile.LoginTime),
-            playState = PlayStateOf(player),
+            logout = state == 0 ? Math.Max(profile.LogoutTime, profile.LoginTime) : profile.LogoutTime,
+            playState = state,
             headId = Use<Wardrobe>().OutfitOf(player).headId,
             timeDistance = time,
             battlecount = player.Get<FriendBook>().Battles,

@@ -73,7 +73,7 @@ public sealed class OpenAiMgr : CAI_IBaseModule
         _robotAgent.Init(chr, this);
         _robotAgent.AgentName = chr.SceneObject.Name;
         chr.AiMgr.BaseAgent = _robotAgent;
-        // Beyond the loading as specified, no forced reload here: the loading read each roster fashion's tree again
+        // Beyond the usual loading, no forced reload here: the loading read each roster fashion's tree again
         // (BuildTreesAhead), and reading and building it for each robot that came near made almost 1 MB in its frame.
         if (_robotAgent.Load(path ?? ""))
             _robotAgent.SetCurrentTree(path!);
@@ -89,13 +89,19 @@ public sealed class OpenAiMgr : CAI_IBaseModule
     /// </summary>
     public static void BuildTreesAhead(IEnumerable<int> fashionIds)
     {
-        foreach (var fashionId in fashionIds)
+        try
         {
-            var row = TableMgr.GetDeploy<RobotTreeDeploy>(fashionId) ?? TableMgr.GetDeploy<RobotTreeDeploy>(1);
-            if (TreeOf(row, Mission.MissionType) is { Length: > 0 } path && ReloadedAhead.Add(path))
-                BehaviourWorkspace.Load(path, typeof(RobotBaseAgent), forceReload: true);
+            foreach (var fashionId in fashionIds)
+            {
+                var row = TableMgr.GetDeploy<RobotTreeDeploy>(fashionId) ?? TableMgr.GetDeploy<RobotTreeDeploy>(1);
+                if (TreeOf(row, Mission.MissionType) is { Length: > 0 } path && ReloadedAhead.Add(path))
+                    BehaviourWorkspace.Load(path, typeof(RobotBaseAgent), forceReload: true);
+            }
         }
-        ReloadedAhead.Clear();
+        finally
+        {
+            ReloadedAhead.Clear();
+        }
     }
 
     // Scratch of BuildTreesAhead: the paths read again in this loading.

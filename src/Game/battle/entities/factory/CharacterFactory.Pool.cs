@@ -129,7 +129,7 @@ public static partial class CharacterFactory
     /// </summary>
     public static void BuildAheadForRoster()
     {
-        // Beyond the factory as specified: the pools are otherwise filled only by characters that leave a scene.
+        // Beyond the usual factory: the pools are otherwise filled only by characters that leave a scene.
         WearersOf.Clear();
         foreach (var user in ZoneUser.Users.Values)
         {
@@ -153,7 +153,7 @@ public static partial class CharacterFactory
         }
         WearersOf.Clear();
 
-        // Beyond the loading as specified, the recycling run once too: the boarding takes every other entrant out at
+        // Beyond the usual loading, the recycling run once too: the boarding takes every other entrant out at
         // once, and the first of them met the recycling's code for the first time in that frame.
         foreach (var holder in CachePool.Values)
         {

@@ -56,7 +56,7 @@ public sealed class ZoneAirAttack : ZoneMoudleBase
     /// </summary>
     private static void BuildTheStrikeAhead()
     {
-        // Beyond the loading as specified: the first waves copied a blast for nearly every bomb in play.
+        // Beyond the usual loading: the first waves copied a blast for nearly every bomb in play.
         if (TableMgr.GetDeploy<MonsterDeploy>(AirAttackId) is not { } row)
             return;
         if (row.model is { Length: > 0 } model)

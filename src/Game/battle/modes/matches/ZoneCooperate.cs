@@ -99,7 +99,7 @@ public sealed class ZoneCooperate : ZoneMoudleBase
 
             Build(row.model);
             PrepareEvents(row);
-            // Beyond the loading as specified: the pools are stocked too, or each wave's zombies that the pool cannot
+            // Beyond the usual loading: the pools are stocked too, or each wave's zombies that the pool cannot
             // serve are copied in play, some 20 KB each in the frame that they arrive in.
             stocked += MonsterFactory.StockAhead(row);
             BuildHitsOn(row.material);
@@ -132,10 +132,10 @@ public sealed class ZoneCooperate : ZoneMoudleBase
                 StockEffect(EffectDeploy.GetPath(EffectDeploy.Type.FootWarningCircle));
         }
 
-        // Beyond the loading as specified too: each stocked zombie's marker on the minimap, which its arrival copied.
+        // Beyond the usual loading too: each stocked zombie's marker on the minimap, which its arrival copied.
         UIMinMap.StockMonsterMarkers(stocked);
 
-        // Each zombie that is hurt shows its hit points over its head. Beyond the loading as specified: as many bars as
+        // Each zombie that is hurt shows its hit points over its head. Beyond the usual loading: as many bars as
         // their pool keeps are built too, since how many zombies a wave brings is the server's.
         Build(XUI_List.MonsterHudPath);
         XUI_CacheMissionUi.BuildAhead<UIMonsterHUD>(XUI_List.MonsterHudPath, UIMonsterHUD.CacheCount);
@@ -156,7 +156,7 @@ public sealed class ZoneCooperate : ZoneMoudleBase
     /// </summary>
     private static void PrepareEvents(MonsterDeploy row)
     {
-        // Beyond the loading as specified: the first search for each event's method, in the boss wave, made about 40
+        // Beyond the usual loading: the first search for each event's method, in the boss wave, made about 40
         // bytes of garbage a frame.
         if (
             !string.IsNullOrEmpty(row.model)
@@ -190,7 +190,7 @@ public sealed class ZoneCooperate : ZoneMoudleBase
     }
 
     /// <summary>
-    /// An effect built as <see cref="BuildEffect"/> does, with copies of it in its pool. Beyond the loading as specified:
+    /// An effect built as <see cref="BuildEffect"/> does, with copies of it in its pool. Beyond the usual loading:
     /// the first of each that a wave showed was copied in play, and its particles' room grown in its first frames.
     /// </summary>
     private static void StockEffect(string? path)

@@ -145,7 +145,7 @@ public class SimpleMonster : Creature
     public virtual void PrepareAhead()
     {
         _ = SyncMgr;
-        // Beyond the loading as specified: a stocked copy's first pose, in the frame it came from the pool, bound its rig.
+        // Beyond the usual loading: a stocked copy's first pose, in the frame it came from the pool, bound its rig.
         Animator?.BindAhead();
     }
 

@@ -85,14 +85,14 @@ public partial class Mission
         NetEventCenter.DoDispatchCacheZone();
         UIHurtNumberX.PreCreate();
         UISceneObjectHud.PreCreate();
-        // Beyond the initialisation as specified: the roster is known by now, so the other entrants' displays and
+        // Beyond the usual initialisation: the roster is known by now, so the other entrants' displays and
         // characters are built while the loading view shows instead of as each comes near in play.
         UICharacterBaseHud.BuildAhead();
         CharacterFactory.BuildAheadForRoster();
         NoviceTipsLib.BuildAhead();
         SoundsAhead.BuildHeros(GamePlayer.ActiveCharacter);
 
-        // Beyond the initialisation as specified too: the sounds that every match of the mode plays, whatever its course.
+        // Beyond the usual initialisation too: the sounds that every match of the mode plays, whatever its course.
         SoundsAhead.BuildMatch(MissionDeploy);
         Dbg.Log("Mission Init: Finished!!");
         SDKUtils.MarkStep(EOnClientEvent.FirstEnterIsland, once: true);
@@ -147,7 +147,7 @@ public partial class Mission
 
     protected static IEnumerator PreCache()
     {
-        // Beyond the pools as specified: what the loading builds next is unpacked on other cores meanwhile.
+        // Beyond the usual pools: what the loading builds next is unpacked on other cores meanwhile.
         PreLoader.UnpackAhead(ActiveMission?.MissionDeploy);
         if (!PreLoader.Inited)
         {

@@ -116,7 +116,7 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
     /// <summary>Loads ten entries while the map loads, so that the first hits need not wait for the template.</summary>
     public static void PreCreate()
     {
-        // Beyond the warm-up as specified: the tables of kept texts are made now, and not at the first hit in play (64 KB).
+        // Beyond the usual warm-up: the tables of kept texts are made now, and not at the first hit in play (64 KB).
         NumberText(0, isCure: false);
         Tweens.After(
             WarmUpDelay,
@@ -130,7 +130,7 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
                         MaxCacheCount,
                         entry =>
                         {
-                            // Beyond the warm-up as specified: the digits and the tweens too, or the first hits make
+                            // Beyond the usual warm-up: the digits and the tweens too, or the first hits make
                             // them in play.
                             entry.ReadyDigits();
                             entry.MakeNumberTweens();

@@ -112,7 +112,7 @@ public sealed partial class UILoginView : XUI_Instance
         RefreshVersion();
     }
 
-    // The per-frame step runs late rather than among the updates as specified: a tween and a routine set the flags
+    // The per-frame step runs late rather than among the updates: a tween and a routine set the flags
     // after the updates, and so the panel comes in their frame instead of the next.
     protected override void EachLateFrame()
     {
