@@ -195,9 +195,7 @@ public sealed class AnimatorTests : EngineTest
         Make(
             """<Layer><State name="A" clip="a/low.anim"/><State name="High" clip="a/high.anim"/><State name="Walk" clip="a/walk.anim"/></Layer>"""
         );
-        _animator.SceneObject.AddComponent<MeshRenderer>().Mesh = Build<SceneObject>("<Model><Box size='1'/></Model>")
-            .GetComponent<MeshRenderer>()!
-            .Mesh;
+        GiveABody();
         var receiver = _animator.SceneObject.AddComponent<Odometer>();
         (_animator.PosesUnseen, _animator.AppliesRootMotion) = (false, true);
         RunFrames();
@@ -216,9 +214,7 @@ public sealed class AnimatorTests : EngineTest
     public void AReaderCanAskForThePoseThatAnUnseenFigureSkipped()
     {
         Make("""<Layer><State name="A" clip="a/low.anim"/><State name="Walk" clip="a/walk.anim"/></Layer>""");
-        _animator.SceneObject.AddComponent<MeshRenderer>().Mesh = Build<SceneObject>("<Model><Box size='1'/></Model>")
-            .GetComponent<MeshRenderer>()!
-            .Mesh;
+        GiveABody();
         _animator.PosesUnseen = false;
         RunFrames();
         _animator.Play("Walk");
@@ -366,6 +362,23 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
+    public void A_rig_bound_ahead_is_posed_in_its_first_frame_though_unseen_and_then_skipped_as_any()
+    {
+        Make("""<Layer><State name="A" clip="a/low.anim"/><State name="Walk" clip="a/walk.anim"/></Layer>""");
+        GiveABody();
+        _animator.PosesUnseen = false;
+
+        _animator.BindAhead();
+        Assert.Equal(0, Lift);
+        RunFrames();
+        Assert.Equal(1, Lift);
+
+        _animator.Play("Walk");
+        RunSeconds(0.2);
+        Assert.Equal(1, Lift);
+    }
+
+    [Fact]
     public void PlayingAllocatesNothing()
     {
         Make(
@@ -433,6 +446,12 @@ public sealed class AnimatorTests : EngineTest
     }
 
     private Transform Bone(string name) => _animator.Transform.FindDeep(name)!;
+
+    /// <summary>A mesh for the figure, which no camera sees until a test makes one.</summary>
+    private void GiveABody() =>
+        _animator.SceneObject.AddComponent<MeshRenderer>().Mesh = Build<SceneObject>("<Model><Box size='1'/></Model>")
+            .GetComponent<MeshRenderer>()!
+            .Mesh;
 
     private sealed class Puppet : Component
     {

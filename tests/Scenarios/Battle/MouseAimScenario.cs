@@ -4,8 +4,9 @@ namespace Windfall.Scenarios;
 
 /// <summary>
 /// A match against a robot, played by the mouse alone: guns and rounds taken from the pick-up list by clicks, which
-/// take what was pressed, and shots dragged from open ground and from the hero onto a robot 8 m off with a pistol and a rifle;
-/// between them the open bag, over the kill feed, lists what lies by the hero and takes it by a tap.
+/// take what was pressed, and shots dragged from open ground and from the hero onto a robot 8 m off with a pistol and a rifle,
+/// one of them onto the robot and let go within a single long frame; between them the open bag, over the kill feed, lists
+/// what lies by the hero and takes it by a tap.
 /// </summary>
 [Scenario("mouse-aim", Window = WindowUse.Also)]
 internal sealed class MouseAimScenario : Scenario
@@ -43,6 +44,7 @@ internal sealed class MouseAimScenario : Scenario
         await TheBagListsTheGround();
         await DragUntilAHit("pistol", fromHero: false);
         await DragUntilAHit("pistol", fromHero: true);
+        await DragUntilAHit("pistol", fromHero: false, inOneLongFrame: true);
 
         await PickFromList(RifleRounds, 90, () => ZoneBag.GetDataByTableId(RifleRounds) is not null);
         await PickFromList(Rifle, 1, () => ZoneBag.GunList[1] is not null);
@@ -105,22 +107,27 @@ internal sealed class MouseAimScenario : Scenario
     /// holds it there half a second and lets go: the hero turns to the robot, a round leaves the gun, and within the
     /// gun's reach it hits.
     /// </summary>
-    private async Task DragUntilAHit(string gun, bool fromHero)
+    /// <param name="inOneLongFrame">
+    /// The cursor goes from the ground onto the robot and the button is let go in one frame, as in a frame that a busy
+    /// machine draws late, after which the stick has last seen the cursor on the ground.
+    /// </param>
+    private async Task DragUntilAHit(string gun, bool fromHero, bool inOneLongFrame = false)
     {
         // The gun's spread may take a shot past the robot's side.
         var hit = false;
         for (var drag = 0; drag < DragsForAHit && !hit; drag++)
-            hit = await DragOntoTheRobot(gun, fromHero);
-        Check(
-            hit,
-            $"a shot of the {gun}, dragged from {(fromHero ? "the hero" : "the ground beside it")}, hits the robot"
-        );
+            hit = await DragOntoTheRobot(gun, fromHero, inOneLongFrame);
+        Check(hit, $"a shot of the {Dragged(gun, fromHero, inOneLongFrame)} hits the robot");
     }
 
+    private static string Dragged(string gun, bool fromHero, bool inOneLongFrame) =>
+        $"{gun}, dragged from {(fromHero ? "the hero" : "the ground beside it")}"
+        + (inOneLongFrame ? " onto the robot and let go in one long frame" : "");
+
     /// <returns>Whether the shot hit, or the robot stood beyond the gun's reach.</returns>
-    private async Task<bool> DragOntoTheRobot(string gun, bool fromHero)
+    private async Task<bool> DragOntoTheRobot(string gun, bool fromHero, bool inOneLongFrame)
     {
-        var what = $"{gun}, dragged from {(fromHero ? "the hero" : "the ground beside it")}";
+        var what = Dragged(gun, fromHero, inOneLongFrame);
         var robot = Robot!;
         var camera = CameraControl.MainCamera!;
         Vector2 Feet() => camera.WorldToScreen(robot.Transform.Position).XY;
@@ -130,18 +137,25 @@ internal sealed class MouseAimScenario : Scenario
         Input.ReportMouse(start);
         Input.ReportKey(Key.MouseLeft, true);
         await Frames();
-        for (var step = 1; step <= DragSteps; step++)
+        if (inOneLongFrame)
+            await Seconds(0.5f);
+        else
         {
-            Input.ReportMouse(Vector2.Lerp(start, Feet(), step / (float)DragSteps));
-            await Frames();
+            for (var step = 1; step <= DragSteps; step++)
+            {
+                Input.ReportMouse(Vector2.Lerp(start, Feet(), step / (float)DragSteps));
+                await Frames();
+            }
+            for (var held = Clock.Time; Clock.Time - held < 0.5f; await Frames())
+                Input.ReportMouse(Feet());
         }
-        for (var held = Clock.Time; Clock.Time - held < 0.5f; await Frames())
-            Input.ReportMouse(Feet());
+        Input.ReportMouse(Feet());
+        Input.ReportKey(Key.MouseLeft, false);
+        await Frames(2);
         var toRobot = robot.Transform.Position - Hero.Transform.Position;
         var turned = Vector3.Angle(Hero.Transform.Forward.Flat, toRobot.Flat);
-        Input.ReportKey(Key.MouseLeft, false);
         await Seconds(1);
-        Shot($"{gun}-{(fromHero ? "hero" : "ground")}");
+        Shot($"{gun}-{(fromHero ? "hero" : "ground")}{(inOneLongFrame ? "-long-frame" : "")}");
         CheckNear(0, turned, 10, $"the angle between the hero's facing and the robot, {what}");
         Check(Hero.GunMgr.MasterGun!.ClipCount < clip, $"a round leaves the {what}");
         if (toRobot.Length() < Hero.AttackDistance)

@@ -22,6 +22,9 @@ internal sealed class NewPlayerScenario : RoyaleScenario
     private const float LongestAway = 16;
     private const float DragOnGround = 120;
 
+    // A held pistol's muzzle is about 0.28 m to the right of the hero's middle; this leaves some to spare.
+    private const float MuzzleAside = 0.35f;
+
     protected override async Task Play()
     {
         StartGame();
@@ -141,8 +144,8 @@ internal sealed class NewPlayerScenario : RoyaleScenario
     }
 
     /// <summary>
-    /// The server brings a waiting robot into the world a few metres from the hero, in plain sight on the screen, and
-    /// hosts it nowhere, so that it stands still to be aimed at.
+    /// The server brings a waiting robot into the world a few metres from the hero, in plain sight on the screen and in
+    /// the pistol's line of fire, and hosts it nowhere, so that it stands still to be aimed at.
     /// </summary>
     private async Task<Character> PlaceARobotInSight()
     {
@@ -150,6 +153,20 @@ internal sealed class NewPlayerScenario : RoyaleScenario
         var right = camera.Transform.Right.Flat.Normalized;
         var ahead = camera.Transform.Up.Flat.Normalized;
         Vector3[] sides = [ahead, (right + ahead).Normalized, (ahead - right).Normalized, -right, right, -ahead];
+        // The rounds leave the muzzle, beside the hero's middle, and scatter: the whole band that they may take must be
+        // free of trunks, not only the line between the two middles, or a tree beside that line takes every round.
+        var scatter = Hero.GunMgr.MasterGun!.BattleDataMgr.GetScatteringAngleHorz() * MathF.PI / 180;
+        var band = MuzzleAside + MathF.Tan(scatter / 2) * RobotOff;
+        bool InLineOfFire(Vector3 at) =>
+            !Physics.CastSphere(
+                Here + Vector3.Up,
+                band,
+                at - Here,
+                out _,
+                RobotOff,
+                LayersMask.Obstacle,
+                Triggers.Ignore
+            );
         bool Clear(Vector3 at) =>
             camera.WorldToScreen(at + Vector3.Up).XY is var point
             && point.X > 0
@@ -159,7 +176,7 @@ internal sealed class NewPlayerScenario : RoyaleScenario
             && UiSystem.HitTest(point) is null;
         var spot = sides
             .Select(side => Here + side * RobotOff)
-            .Where(at => Clear(at) && !GameUtility.HasObjectObstruct(Here + Vector3.Up, at + Vector3.Up))
+            .Where(at => Clear(at) && InLineOfFire(at))
             .Select(at => (Vector3?)at)
             .FirstOrDefault();
         Check(spot is not null, $"there is open ground in view {RobotOff} m from the hero at {Here}");

@@ -28,6 +28,7 @@ public sealed class DesktopControls
     private float _pinchWay;
     private KeyMap? _keys;
     private bool _mouseAims;
+    private bool _letGo;
     private readonly ButtonKeys _buttons;
 
     private DesktopControls() => _buttons = new(() => Keys);
@@ -180,7 +181,14 @@ public sealed class DesktopControls
 
     private void SteerFireStick()
     {
-        var aims = _mouseAims && Input.IsHeld(Key.MouseLeft);
+        if (_letGo)
+            _fireFinger.Lift();
+
+        // The stick shoots along where it last saw the finger: let go at once, the finger would take no account of how
+        // far the cursor went since the last frame, which after a long frame can be all the way onto the target. So the
+        // finger follows the cursor once more as the button comes up, and lifts in the next frame.
+        _letGo = _mouseAims && Input.WasReleased(Key.MouseLeft) && _fireFinger.IsDown;
+        var aims = (_mouseAims && Input.IsHeld(Key.MouseLeft)) || _letGo;
         if (AttackJoystick.Stick is not { IsLive: true } stick || !(aims || (Keys.IsAutoFireHeld && !IsTyping)))
         {
             _fireFinger.Lift();

@@ -52,6 +52,31 @@ public sealed class TreeRobotTests : CharacterTest
     }
 
     [Fact]
+    public void Each_loading_reads_each_roster_fashions_tree_once_and_a_robot_then_takes_it_as_built()
+    {
+        // Fashions 1 and 2 share a tree; fashion 9 has no row and runs row 1's.
+        SetRows<RobotTreeDeploy>("id|tree", "1|t", "2|t", "3|u");
+        SetRows<RobotActionDeploy>("id", "1");
+        var files = new CountedTrees(Tree);
+        BehaviourWorkspace.Files = files;
+
+        // A second match's loading reads the files again, so that an update copy counts from then.
+        for (var match = 1; match <= 2; match++)
+        {
+            OpenAiMgr.BuildTreesAhead([1, 2, 3, 9]);
+            Assert.Equal(new() { ["exported/t"] = match, ["exported/u"] = match }, files.Reads);
+        }
+        var built = BehaviourWorkspace.Load("u", typeof(RobotBaseAgent));
+
+        var robot = Join(RobotId, team: 2, isMyRobot: true);
+        robot.FashionId = 3;
+        var agent = Host(robot).RobotAgent!;
+
+        Assert.Same(built, agent.CurrentTree);
+        Assert.Equal(2, files.Reads["exported/u"]);
+    }
+
+    [Fact]
     public void Hosted_robots_are_spread_over_frames_by_the_quality()
     {
         OpenAiMgr.Limit = 2;
@@ -285,5 +310,17 @@ public sealed class TreeRobotTests : CharacterTest
     private sealed class OneTree(string xml) : BehaviourFiles
     {
         public override byte[]? FileOpen(string filePath, string ext) => System.Text.Encoding.UTF8.GetBytes(xml);
+    }
+
+    /// <summary>One tree at every path, counting the reads of each.</summary>
+    private sealed class CountedTrees(string xml) : BehaviourFiles
+    {
+        public Dictionary<string, int> Reads { get; } = [];
+
+        public override byte[]? FileOpen(string filePath, string ext)
+        {
+            Reads[filePath] = Reads.GetValueOrDefault(filePath) + 1;
+            return System.Text.Encoding.UTF8.GetBytes(xml);
+        }
     }
 }

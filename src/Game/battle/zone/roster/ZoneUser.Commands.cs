@@ -104,7 +104,8 @@ public static partial class ZoneUser
 
     private static void SetHosted(ulong pid, bool isHosted)
     {
-        if (GetUser(pid) is not { } user)
+        // The roster is gone when this client has left the battle before the server, which had handed it a robot, knew.
+        if (GetUser(pid, bLogError: _userTeams.Count > 0) is not { } user)
             return;
 
         // The own character's id is the player's, which is known even before that character exists.
