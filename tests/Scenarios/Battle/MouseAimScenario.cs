@@ -52,6 +52,33 @@ internal sealed class MouseAimScenario : Scenario
         await UntilReady(Rifle);
         await DragUntilAHit("rifle", fromHero: false);
         await DragUntilAHit("rifle", fromHero: true);
+        await LetGoWhileAutoFireIsHeld();
+    }
+
+    /// <summary>
+    /// With the auto-fire key held, letting go of the mouse hands the stick from the aimed finger to the key's: after
+    /// the lift the stick is held in every frame, not pressed and lifted by turns.
+    /// </summary>
+    private async Task LetGoWhileAutoFireIsHeld()
+    {
+        var camera = CameraControl.MainCamera!;
+        var hero = camera.WorldToScreen(Hero.Transform.Position + Vector3.Up).XY;
+        Input.ReportKey(Key.Space, true);
+        Input.ReportMouse(hero + new Vector2(80, 40));
+        Input.ReportKey(Key.MouseLeft, true);
+        await Frames(10);
+        Input.ReportKey(Key.MouseLeft, false);
+        await Frames(4);
+        var unheld = 0;
+        for (var frame = 0; frame < 20; frame++, await Frames())
+            if (!AttackJoystick.Stick!.HasFinger())
+                unheld++;
+        Input.ReportKey(Key.Space, false);
+        await Frames(2);
+        Check(
+            unheld == 0,
+            $"the stick is held in each of twenty frames after the mouse comes up, the auto-fire key held (let go in {unheld})"
+        );
     }
 
     private static Character? Robot =>

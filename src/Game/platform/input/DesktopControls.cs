@@ -181,12 +181,17 @@ public sealed class DesktopControls
 
     private void SteerFireStick()
     {
-        if (_letGo)
-            _fireFinger.Lift();
-
         // The stick shoots along where it last saw the finger: let go at once, the finger would take no account of how
         // far the cursor went since the last frame, which after a long frame can be all the way onto the target. So the
-        // finger follows the cursor once more as the button comes up, and lifts in the next frame.
+        // finger follows the cursor once more as the button comes up, and lifts in the next frame, which does nothing
+        // else: a lift and a press in one frame would reach the stick a frame apart, and it would tap from then on.
+        if (_letGo)
+        {
+            _letGo = false;
+            _fireFinger.Lift();
+            return;
+        }
+
         _letGo = _mouseAims && Input.WasReleased(Key.MouseLeft) && _fireFinger.IsDown;
         var aims = (_mouseAims && Input.IsHeld(Key.MouseLeft)) || _letGo;
         if (AttackJoystick.Stick is not { IsLive: true } stick || !(aims || (Keys.IsAutoFireHeld && !IsTyping)))

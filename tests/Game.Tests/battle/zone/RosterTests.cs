@@ -10,6 +10,7 @@ public sealed class RosterTests : EngineTest
 
     public override void Dispose()
     {
+        PlayerLib.Clear();
         ZoneUser.Clear();
         base.Dispose();
     }
@@ -22,9 +23,12 @@ public sealed class RosterTests : EngineTest
         Dispatch("zone_user_maser_remove", Robot);
         Assert.Empty(TakeErrors());
 
+        // The player's own id, so that the hand-over is seen to make this client the robot's master.
+        PlayerLib.Clear();
+        PlayerLib.Data.Pid = 1001;
         var robot = ZoneUser.Users[Robot] = new() { Pid = Robot, RobotId = 1 };
         Dispatch("zone_user_resetmasterpid", Robot);
-        Assert.Equal(GamePlayer.Pid, robot.ClientMasterPid);
+        Assert.Equal(1001ul, robot.ClientMasterPid);
         Dispatch("zone_user_resetmasterpid", Stranger);
         Assert.Equal(
             [$"[Error] GetUserPlayer error pid:{Stranger} teams.count:1teams:({Robot}:{Robot},0,), "],

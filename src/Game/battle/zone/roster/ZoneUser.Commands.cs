@@ -104,7 +104,8 @@ public static partial class ZoneUser
 
     private static void SetHosted(ulong pid, bool isHosted)
     {
-        // The roster is gone when this client has left the battle before the server, which had handed it a robot, knew.
+        // The roster is empty when this client has left the battle before the server, which had handed it a robot, knew
+        // (or before it is filled): nothing is hosted then, and nothing is wrong.
         if (GetUser(pid, bLogError: _userTeams.Count > 0) is not { } user)
             return;
 
