@@ -43,8 +43,8 @@ public sealed class Profiles : Feature, ISnapshotPart
         new(EItemId.Diamond, 50),
     ];
 
-    // The badges of the starter hero's first level: the lobby's first guide leads a new player to that upgrade.
-    private const int StarterBadges = 5;
+    /// <summary>The badges of the starter hero's first level: the lobby's first guide leads a new player to that upgrade.</summary>
+    public const int StarterBadges = 5;
 
     protected internal override void Register(Routes routes) =>
         Use<BattleRewards>().Played += (account, played) =>
