@@ -27,7 +27,10 @@ public sealed class GameServer : IDisposable
         Seats = new SeatTable(Loop);
         Sessions.IsPlaying = pid => Seats.Of(pid) is { IsOnline: true };
         Routes = new Routes(Loop, http);
-        Gateway = new Gateway(Loop, Log, new Dispatcher(this), options.IdleLinkLimit);
+        // A server started again on the same HTTP port takes the same socket ports (the next ones up), so that a client's
+        // reconnect, which goes back to the port that it had, finds the server instead of failing until it gives up.
+        var socketPort = options.Port is > 0 and < IPEndPoint.MaxPort ? options.Port + 1 : 0;
+        Gateway = new Gateway(Loop, Log, new Dispatcher(this), options.IdleLinkLimit, socketPort);
         Faults = new ServerFaults(Loop, Gateway);
         _features = CreateFeatures();
     }

@@ -29,11 +29,16 @@ internal sealed class Gateway : IDisposable
     private int _lastUdpSession;
     private readonly ServerTimer? _idleCheck;
 
-    public Gateway(ServerLoop loop, ServerLog log, Dispatcher dispatcher, TimeSpan? idleLimit)
+    // The port that the next further line tries first, after the main port's; 0 takes any free one.
+    private int _nextLinePort;
+
+    /// <summary>Binds the main port at <paramref name="preferredPort"/> when that is free, else at any free one.</summary>
+    public Gateway(ServerLoop loop, ServerLog log, Dispatcher dispatcher, TimeSpan? idleLimit, int preferredPort = 0)
     {
         (_loop, _log, _dispatcher) = (loop, log, dispatcher);
-        (_tcp, _udp) = BindFreePort();
+        (_tcp, _udp) = BindPreferredPort(preferredPort) ?? BindFreePort();
         EndPoint = (IPEndPoint)_tcp.LocalEndPoint!;
+        _nextLinePort = EndPoint.Port == preferredPort && preferredPort < IPEndPoint.MaxPort ? preferredPort + 1 : 0;
         MainLine = new Line(1, EndPoint.Port, TimeSpan.Zero);
         LoopbackTraffic.SetServed(EndPoint.Port, true);
         _ = Task.Run(ReceiveDatagrams);
@@ -89,7 +94,8 @@ internal sealed class Gateway : IDisposable
         MainLine = MainLine with { Id = lines[0].Id, Delay = lines[0].Delay };
         foreach (var (id, delay) in lines.Skip(1))
         {
-            var socket = Bound(SocketType.Stream, 0);
+            var socket = BoundAtOrAny(_nextLinePort);
+            _nextLinePort = _nextLinePort is > 0 and < IPEndPoint.MaxPort ? _nextLinePort + 1 : 0;
             var gate = new LineGate(new Line(id, ((IPEndPoint)socket.LocalEndPoint!).Port, delay), socket);
             _extraLines.Add(gate);
             LoopbackTraffic.SetServed(gate.Line.Port, true);
@@ -210,6 +216,40 @@ internal sealed class Gateway : IDisposable
         }
         _udp.Dispose();
         CloseLinks();
+    }
+
+    private static (Socket Tcp, Socket Udp)? BindPreferredPort(int port)
+    {
+        if (port == 0)
+            return null;
+
+        Socket? tcp = null;
+        try
+        {
+            tcp = Bound(SocketType.Stream, port);
+            return (tcp, Bound(SocketType.Dgram, port));
+        }
+        catch (SocketException)
+        {
+            tcp?.Dispose();
+            return null;
+        }
+    }
+
+    private static Socket BoundAtOrAny(int port)
+    {
+        if (port > 0)
+        {
+            try
+            {
+                return Bound(SocketType.Stream, port);
+            }
+            catch (SocketException)
+            {
+                // Taken by another program: any free port serves, only a reconnect across a restart misses it.
+            }
+        }
+        return Bound(SocketType.Stream, 0);
     }
 
     private static (Socket Tcp, Socket Udp) BindFreePort()

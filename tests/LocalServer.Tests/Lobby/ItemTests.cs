@@ -35,8 +35,8 @@ public sealed class ItemTests : PlayerTest
                 .. Heroes.BrawlerHeroes.Select(hero => (hero, 1)),
                 (601, 1),
                 .. Profiles.StarterEmoji.Select(emoji => (emoji, 1)),
+                (Token, Profiles.StarterBadges + 5),
                 (104, 1),
-                (201, 5),
             ],
             player.items!.Select(item => (item.id, item.count))
         );
@@ -87,8 +87,9 @@ public sealed class ItemTests : PlayerTest
             return reply.Code;
         }
 
+        // The price is twice the badges that a new player starts with.
         Assert.Equal(UpgradeRefusal.LacksMaterial, Upgrade(out _));
-        Grant("ann", new ItemStack(Token, 5));
+        Grant("ann", new ItemStack(Token, Profiles.StarterBadges));
         Assert.Equal(UpgradeRefusal.LacksCurrency, Upgrade(out _));
         Grant("ann", new ItemStack(EItemId.Gold, 100));
         Assert.Equal(1, Upgrade(out var pushes));

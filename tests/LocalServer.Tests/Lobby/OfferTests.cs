@@ -178,7 +178,7 @@ public sealed class OfferTests : PlayerTest
         Time.Advance(1);
         Assert.Equal(ResultCode.BadRequest, Claim(ann, 1, hero: 0));
         Assert.Equal(1, Claim(ann, 1, hero: 101));
-        Assert.Equal(10, Count("ann", 201));
+        Assert.Equal(Profiles.StarterBadges + 10, Count("ann", 201));
         Assert.Equal(OfferNumbers.NotOffered, Claim(ann, 1, hero: 101));
         Assert.Equal(OfferNumbers.NotOffered, Claim(ann, 2, hero: 0));
 

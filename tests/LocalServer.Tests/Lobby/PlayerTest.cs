@@ -87,7 +87,7 @@ public abstract class PlayerTest : GameServerTest
             "122|2|201|3",
             "401|2|201|3"
         );
-        SetTable("ui/item/heroUpgrade", "id|level|rarity|goldCount|gemCount|itemCount", "1|1|3|600|0|5");
+        SetTable("ui/item/heroUpgrade", "id|level|rarity|goldCount|gemCount|itemCount", "1|1|3|600|0|10");
         SetTable("ui/item/item_upgrade_need", "id|tabId|level|upgradeCurrencyCount|upgradeItemCount", "1|0|1|500|0");
         SetTable("ui/role/roleLevel", "level|exp", "1|0", "2|100", "3|250");
         SetTable("ui/mark/mark", "id", "1");

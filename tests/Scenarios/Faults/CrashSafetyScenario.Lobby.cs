@@ -9,7 +9,7 @@ internal sealed partial class CrashSafetyScenario
 {
     private const int MailGems = 7;
     private const int GoldOfSeasonLevelOne = 100;
-    private const int ClubPrice = 100;
+    private const int ClubPrice = 50;
     private const string ClubName = "CrashSafe";
 
     // A tap reaches the server's commit only some frames later, so a kill within this many lands before or after it.

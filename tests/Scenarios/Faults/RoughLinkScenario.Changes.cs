@@ -8,7 +8,7 @@ namespace Windfall.Scenarios;
 internal sealed partial class RoughLinkScenario
 {
     private const int GoldOfSeasonLevelOne = 100;
-    private const int ClubPrice = 100;
+    private const int ClubPrice = 50;
     private const int MailGems = 7;
 
     // The kinds of view open at home before the changes: what a change leaves open beside them is put away.

@@ -103,16 +103,18 @@ internal sealed class HeroesScenario : HomeScenario
             HeroesIn(bind.GridNotHas).Length,
             "every hero has a locked card"
         );
-        Check(!IsShown(Bind<UIEquipHeroCardBind>(CardOf(Pip, true)).RedDot), "no dot without fragments");
+        Check(
+            !IsShown(Bind<UIEquipHeroCardBind>(CardOf(Heroes.StarterHeroine, true)).RedDot),
+            "no dot without fragments"
+        );
+        CheckEqual(5ul, ItemLib.GetItemCount(PipFragments), "a new player has the starter's first level of fragments");
+        Check(IsShown(Bind<UIEquipHeroCardBind>(CardOf(Pip, true)).RedDot), "which light the starter's dot");
+        Check(IsShown(OnHome<UIHomeViewBtnInventroy>().RedDot), "and the home button's");
         CheckAllTranslated();
         Shot("list");
 
-        OnServer<Rewards>((rewards, player) => rewards.Grant(player, "gift", new ItemStack(PipFragments, 15)));
-        await Until(
-            () => IsShown(Bind<UIEquipHeroCardBind>(CardOf(Pip, true)).RedDot),
-            "the fragments light the starter's dot"
-        );
-        Check(IsShown(OnHome<UIHomeViewBtnInventroy>().RedDot), "and the home button's");
+        OnServer<Rewards>((rewards, player) => rewards.Grant(player, "gift", new ItemStack(PipFragments, 10)));
+        await Until(() => ItemLib.GetItemCount(PipFragments) == 15, "the gift's fragments arrive");
     }
 
     private async Task SortingKeepsTheCurrentHeroFirst()

@@ -3,7 +3,8 @@ using Windfall.LocalServer;
 namespace Windfall.Scenarios;
 
 /// <summary>
-/// A new player's guide: the hand leads from home to a hero and its upgrade, and then to a match; after a restart the
+/// A new player's guide: the hand leads from home to a hero and its upgrade, which the badges a new player starts with
+/// pay for, and then to a match; after a restart the
 /// finished hero guide does not come back.
 /// </summary>
 [Scenario("lobby-guide", Window = WindowUse.Also)]
@@ -98,7 +99,6 @@ internal sealed class LobbyGuideScenario : HomeScenario
         await Seconds(1.2f);
         Shot("upgrade");
 
-        OnServer<Rewards>((rewards, player) => rewards.Grant(player, "gift", new ItemStack(201, 5)));
         var strip = page.SceneObject.GetComponent<UIEquipInfoBind>()!.Upgrade;
         await Tap(strip.Btn);
         await UntilOpen<UIHeroUpgrade>();

@@ -4,8 +4,8 @@ namespace Windfall.Scenarios;
 
 /// <summary>
 /// Two friends run a club by taps and typing. A opens the club search from the home screen, fails a 13-letter name,
-/// creates with 12, paying its price, and sets joining by approval; B finds the club by part of its name and applies;
-/// the hall's applications tab shows its dot and A accepts. Both halls list two members, the leader flagged. B writes
+/// creates with 12, paying its price from the gems a new player starts with, and sets joining by approval; B finds the
+/// club by part of its name and applies; the hall's applications tab shows its dot and A accepts. Both halls list two members, the leader flagged. B writes
 /// in the club channel and A answers. B's sign-in and free donation each pay club coins once and then show done; A buys
 /// a buff that B may not, and its countdown shows; the log lists the creation and the join. A removes B and invites B
 /// back by a card in their private chat, which B joins by its button; A hands the club over and leaves, and the club
@@ -17,7 +17,7 @@ internal sealed class ClubScenario : Scenario
     private const string NameA = "Annika";
     private const string NameB = "Bartholomew";
     private const string ClubName = "WindRiders12";
-    private const int Price = 100;
+    private const int Price = 50;
 
     private static UIClubHallView Hall => View<UIClubHallView>();
 
@@ -27,7 +27,6 @@ internal sealed class ClubScenario : Scenario
     {
         StartPeer(PlayB);
         await LogIn(NameA);
-        OnServer<Rewards>(rewards => rewards.Grant(OwnAccount, "gift", new ItemStack(EItemId.Diamond, Price)));
         var pidB = await Hear<ulong>("B is in");
         OnServer<Friends>(friends => friends.Befriend(OwnAccount, Server.Game.Accounts.Find(pidB)!));
 
@@ -123,6 +122,7 @@ internal sealed class ClubScenario : Scenario
         CheckAllTranslated();
         Shot("club-create");
         var gems = PlayerLib.Data.Money;
+        Check(gems >= (ulong)Price, $"a new player's {gems} gems pay for a club");
         await Tap(Search.Bind.CreateBtn);
         await UntilTip("创建成功");
         await UntilOpen<UIClubHallView>();

@@ -103,19 +103,26 @@ internal sealed class TeamChatScenario : SocialScenario
         await Meet("done", withinSeconds: 60);
     }
 
-    /// <summary>The home menu's shade covers the team's phrase button as it does the other home buttons.</summary>
+    /// <summary>
+    /// The home menu's shade covers the team's phrase button as it does the other home buttons, and the chat button's
+    /// preview line, which would lie half bright across the shade's edge, steps aside with it.
+    /// </summary>
     private async Task CoverPhrasesByTheMenu()
     {
         var phrases = (await UntilOpen<UIChatTipsMaincity>()).Bind.Switch;
+        var preview = OnHome<UIHomeViewBtnChat>().WorldChatMsg!;
         Check(IsShown(phrases), "the team's phrase button shows at home");
+        await Until(() => IsShown(preview) && preview.text.Length > 0, "the chat button previews the team's line");
         var menus = OnHome<UIHomeViewMenuAllAnimationController>();
         await Tap(menus.MenuBtn);
         await Until(() => menus.MenuList[0].IsOpen, "the menu unfolds");
         await Seconds(0.6f);
         Shot("menu-over-phrases");
         Check(!IsShown(phrases), "the phrase button is not bright over the menu's shade");
+        Check(!IsShown(preview), "nor is the chat's preview line");
         await FoldHomeMenu();
         Check(IsShown(phrases), "the phrase button is back once the menu folds");
+        Check(IsShown(preview), "and so is the preview line");
     }
 
     /// <summary>The room for three lines lies clear of the bag button and the team's rows.</summary>

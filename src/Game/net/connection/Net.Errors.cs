@@ -63,6 +63,9 @@ public sealed partial class Net
                 return Show(G.R("应用版本过低，请重新下载。"), GameWorld.Quit);
             case ResultCode.LoggedInElsewhere:
                 return Show(G.R("您的账号可能在别处登录，请重新登录游戏。"), () => LoginLib.Switch3rd(OnSwitched));
+            // Beyond the three: a server started again knows no login from before, and would refuse every call.
+            case ResultCode.NoSession:
+                return Show(G.R("登录已失效，请重新登录。"), GameWorld.BeginRelogin);
             default:
                 return false;
         }

@@ -43,6 +43,9 @@ public sealed class Profiles : Feature, ISnapshotPart
         new(EItemId.Diamond, 50),
     ];
 
+    /// <summary>The badges of the starter hero's first level: the lobby's first guide leads a new player to that upgrade.</summary>
+    public const int StarterBadges = 5;
+
     protected internal override void Register(Routes routes) =>
         Use<BattleRewards>().Played += (account, played) =>
             CountBattles(account, played.Mission.Id, played.Facts?.TeamSize ?? 1, 1);
@@ -72,6 +75,8 @@ public sealed class Profiles : Feature, ISnapshotPart
 
         profile.RegTime = Server.Loop.Timestamp;
         Use<Rewards>().Grant(account, "starter_kit", StarterKit);
+        if (Server.Tables.Find<GrowthRow>(Heroes.StarterHero) is { } growth)
+            Use<Rewards>().Grant(account, "starter_kit", new ItemStack(growth.UpgradeItemId, StarterBadges));
         var heroes = Use<Heroes>();
         heroes.Wear(account, heroes.Of(account).First(hero => hero.heroId == Heroes.StarterHero));
         Use<Wardrobe>().Wear(account, Wardrobe.StarterAvatar);

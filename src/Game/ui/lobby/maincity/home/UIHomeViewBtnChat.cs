@@ -24,6 +24,22 @@ public sealed class UIHomeViewBtnChat : Component
 
     private float _timestamp;
     private bool _showWorldStr;
+    private bool _covered;
+
+    /// <summary>
+    /// Set while a home menu is open: the preview line sticks out of the menu's shade to the left, and would lie half
+    /// bright across its edge, so it steps aside with the button that it belongs to.
+    /// </summary>
+    public bool Covered
+    {
+        get => _covered;
+        set
+        {
+            _covered = value;
+            if (WorldChatMsg)
+                ShowPreview(WorldChatMsg!.text.Length > 0);
+        }
+    }
 
     protected override void WhenCreated()
     {
@@ -72,7 +88,7 @@ public sealed class UIHomeViewBtnChat : Component
     private void ShowPreview(bool shown)
     {
         if (WorldChatMsg!.Transform.Parent is { } row && row != ChatBtn.Transform)
-            row.SceneObject.SetActive(shown);
+            row.SceneObject.SetActive(shown && !_covered);
     }
 
     private void SetChatMsg(object? _)

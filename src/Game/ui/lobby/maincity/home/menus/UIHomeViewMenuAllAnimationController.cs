@@ -23,6 +23,7 @@ public sealed class UIHomeViewMenuAllAnimationController : Component
 
     private bool _coversEmojiWheel;
     private bool _coversPhrases;
+    private bool _coversChatPreview;
 
     public UIHomeViewMenuAnimationController? OpeningMenu { get; private set; }
 
@@ -90,6 +91,8 @@ public sealed class UIHomeViewMenuAllAnimationController : Component
             CloseMenu();
         CoverEmojiWheel(open);
         CoverPhrases(open);
+        if (open != _coversChatPreview)
+            CoverChatPreview(open);
     }
 
     protected override void WhenDestroyed() => CoverEmojiWheel(false);
@@ -126,6 +129,16 @@ public sealed class UIHomeViewMenuAllAnimationController : Component
         _coversPhrases = false;
         if (XUI_Manager.GetInstance<UIHomeView>() is { } home && home)
             home.RefreshTeam(ETeamChangeStatus.GetTeamInfo);
+    }
+
+    private void CoverChatPreview(bool covered)
+    {
+        _coversChatPreview = covered;
+        if (XUI_Manager.GetInstance<UIHomeView>() is { } home && home)
+        {
+            foreach (var chat in home.SceneObject.GetComponentsInChildren<UIHomeViewBtnChat>(includeInactive: true))
+                chat.Covered = covered;
+        }
     }
 
     private static Vector2? NewPress()
