@@ -27,18 +27,14 @@ public sealed class UIHomeViewBtnChat : Component
     private bool _covered;
 
     /// <summary>
-    /// Set while a home menu is open: the preview line sticks out of the menu's shade to the left, and would lie half
-    /// bright across its edge, so it steps aside with the button that it belongs to.
+    /// Hides the preview line while a home menu is open: it sticks out of the menu's shade to the left, and would lie
+    /// half bright across its edge.
     /// </summary>
-    public bool Covered
+    public void Cover(bool covered)
     {
-        get => _covered;
-        set
-        {
-            _covered = value;
-            if (WorldChatMsg)
-                ShowPreview(WorldChatMsg!.text.Length > 0);
-        }
+        _covered = covered;
+        if (WorldChatMsg)
+            ShowPreview(WorldChatMsg!.text.Length > 0);
     }
 
     protected override void WhenCreated()

@@ -91,8 +91,7 @@ public sealed class UIHomeViewMenuAllAnimationController : Component
             CloseMenu();
         CoverEmojiWheel(open);
         CoverPhrases(open);
-        if (open != _coversChatPreview)
-            CoverChatPreview(open);
+        CoverChatPreview(open);
     }
 
     protected override void WhenDestroyed() => CoverEmojiWheel(false);
@@ -131,13 +130,17 @@ public sealed class UIHomeViewMenuAllAnimationController : Component
             home.RefreshTeam(ETeamChangeStatus.GetTeamInfo);
     }
 
+    // The chat button's preview line reaches out of the menu's shade to the left, so it is hidden while a menu is open.
     private void CoverChatPreview(bool covered)
     {
+        if (covered == _coversChatPreview)
+            return;
+
         _coversChatPreview = covered;
         if (XUI_Manager.GetInstance<UIHomeView>() is { } home && home)
         {
             foreach (var chat in home.SceneObject.GetComponentsInChildren<UIHomeViewBtnChat>(includeInactive: true))
-                chat.Covered = covered;
+                chat.Cover(covered);
         }
     }
 
