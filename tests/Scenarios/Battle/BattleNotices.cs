@@ -14,6 +14,9 @@ internal sealed class BattleNotices : RoomScenario
     private const float RingRadius = 160;
     private const int GunId = 1101;
 
+    // Armour and backpacks of every level, more than one column of the pick-up list holds.
+    private static readonly int[] GroundItems = [3001, 3002, 3003, 3021, 3022, 3023];
+
     // A name with a tag in it, which the feed must show as it is written.
     private const string EnemyName = "<size=60>Bruno</size>";
 
@@ -24,6 +27,7 @@ internal sealed class BattleNotices : RoomScenario
         await CheckStepWarning();
         await CheckKillNotices();
         await CheckFightTip();
+        await CheckScanBesideTheList();
         Tell("done");
         await Hear("stopped");
     }
@@ -41,6 +45,7 @@ internal sealed class BattleNotices : RoomScenario
     {
         room.SetState(RoomState.Running);
         room.ClientModules.Add(ClientModule.KillNotice);
+        room.ClientModules.Add(ClientModule.SearchEnemy);
         foreach (var (index, player) in room.Players.Index())
             room.Move(player, Meadow + new Vector3(EnemyEast * index, 0, 0));
     }
@@ -196,5 +201,36 @@ internal sealed class BattleNotices : RoomScenario
         await Until(() => OpenViews<UIFightTips>().Length == 0, "the tip goes after its second", withinSeconds: 3);
         await Tap(map.Bind.BtnFullMapClose);
         await Until(() => map.MapType == MapViewType.Normal, "the full map closes");
+    }
+
+    /// <summary>A scan's findings, told while the pick-up list shows its three columns, leave the list in sight.</summary>
+    private async Task CheckScanBesideTheList()
+    {
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.Rooms.Single();
+            foreach (var (index, item) in GroundItems.Index())
+                room.Module<BattleBags>()
+                    .Put(item, 1, Hero.Transform.Position + new Vector3(0.3f * index - 0.8f, 0, 0.5f));
+        });
+        var list = View<UIPickItemView>();
+        await Until(() => list.CurrStyle == UIPickItemView.ECurrStyle.All, "the pick-up list shows three columns");
+        await Frames(3);
+
+        // As the server's answer to a scan would have it: three found, one behind a jammer.
+        var scan = View<UISearchEnemy>();
+        scan.ShowTip(3, 1);
+        await Frames(2);
+        Shot("scan-beside-pick-up-list");
+        var panel = scan.SceneObject.GetComponent<UISearchEnemyBind>()!.Tips.ScreenBounds;
+        var cells = list.ShowingItems.Select(cell => cell.Transform.UiRect!.ScreenBounds).ToList();
+        var title = list.GetComponent<UIPickItemViewBind>()!.Title1.Transform.UiRect!.ScreenBounds;
+        Check(cells.Count >= 4, $"the list holds the ground items: {cells.Count}");
+        Check(
+            cells.Append(title).All(cell => !cell.Overlaps(panel)),
+            $"the scan's panel {panel} leaves the pick-up list clear: {string.Join(", ", cells)}, title {title}"
+        );
+        CheckClear(scan.SceneObject.GetComponent<UISearchEnemyBind>()!.Tips, "the scan's panel");
+        CheckAllTranslated();
     }
 }

@@ -219,6 +219,7 @@ internal sealed partial class BattleScreen : RoomScenario
             map.TexParams.W > before.W,
             $"the small picture's window moves north with the hero: {before} to {map.TexParams}"
         );
+        CheckIsletNameOffItsGround();
         foreach (var (width, height) in new[] { (1280, 720), (1920, 1080) })
         {
             await Resize(width, height);
@@ -226,6 +227,25 @@ internal sealed partial class BattleScreen : RoomScenario
             Shot($"minimap-{width}");
         }
         await Resize(1280, 720);
+    }
+
+    /// <summary>The islet's name stands off the ground where a match's players wait, whose markers would cover it.</summary>
+    private static void CheckIsletNameOffItsGround()
+    {
+        var islet = new Vector3(-204, 2, -204);
+        const float Radius = 21;
+        var name = UIMinMapItem
+            .GetActiveInstances(typeof(MapPlaceText))
+            .Single(item => ((MapPlaceText)item).TxtName == "启程小岛");
+        var half = name.UiRect.Size * name.Transform.LocalScale.XY / 2;
+        var at = name.Transform.LocalPosition.XY;
+        var middle = MapDataMgr.RealWorldPointToMinmapPoint(islet);
+        var edge = MapDataMgr.RealWorldPointToMinmapPoint(islet + new Vector3(Radius, 0, 0));
+        var nearest = Vector2.Clamp(middle, at - half, at + half);
+        Check(
+            Vector2.Distance(nearest, middle) > Vector2.Distance(middle, edge),
+            $"the islet's name at {at}, half {half}, leaves its ground clear: middle {middle}, edge {edge}"
+        );
     }
 
     /// <summary>No two place names in sight cover each other.</summary>
