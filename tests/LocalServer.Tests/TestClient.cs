@@ -87,15 +87,14 @@ public sealed class TestClient : IDisposable
         return body;
     }
 
-    /// <param name="inserted">The client comes back to a battle that it still has loaded.</param>
-    public void SendBattleLogin(Seat seat, ulong key, bool inserted = false) =>
+    public void SendBattleLogin(Seat seat, ulong key) =>
         Send(
             CommandFrame(
                 seat.Pid,
                 SeatTable.LoginCommand,
                 body =>
                 {
-                    body.WriteInt(inserted ? 1 : 0);
+                    body.WriteInt(0);
                     body.WriteInt((int)seat.RoomId);
                     body.WriteLong(key);
                     body.WriteLong(seat.Pid);

@@ -64,29 +64,6 @@ public sealed class RoyaleRobotsTests : RoyaleRoomTest
         );
     }
 
-    [Theory]
-    [InlineData(5, true)]
-    [InlineData(20, false)]
-    public void A_client_back_from_a_pause_is_given_its_robots_only_when_it_stays(int pausedSeconds, bool stays)
-    {
-        // Alone with robots, a client that ran again after more than 15 s in the background goes home at once.
-        Client.Drain();
-        Client.Send(TestClient.CommandFrame(Ann.Pid, "zone_user_client_pause", body => body.WriteFlag(true)));
-        Client.Settle();
-        Server.Run(() => Room.NoteAbsent(Ann));
-        Time.Advance(pausedSeconds);
-
-        var back = Connect();
-        back.SendBattleLogin(Ann.Seat, Ann.Seat.Key, inserted: true);
-        back.ReceiveCommand(SeatTable.LoginCommand);
-        back.Send(TestClient.CommandFrame(Ann.Pid, "zone_enter_room"));
-        var told = back.Drain().Count(frame => Command(frame, "zone_user_resetmasterpid") is not null);
-
-        var hosts = Server.Run(() => Room.Module<RobotEntrants>().Robots.Select(robot => robot.Host).ToList());
-        Assert.Equal(stays ? 2 : 0, told);
-        Assert.All(hosts, host => Assert.Equal(stays ? Ann : null, host));
-    }
-
     [Fact]
     public void A_robot_shows_the_avatar_and_sex_of_its_hero()
     {

@@ -112,9 +112,9 @@ public sealed class LoginTests : PlayerTest
     }
 
     [Theory]
-    [InlineData(ESex.Boy, Hero, Wardrobe.StarterAvatar, Token)]
-    [InlineData(ESex.Girl, OtherHero, Wardrobe.StarterHeroineAvatar, OtherHeroToken)]
-    public void The_first_name_brings_the_starter_hero_of_the_chosen_sex(ESex sex, int hero, int avatar, int badges)
+    [InlineData(ESex.Boy, Hero, Wardrobe.StarterAvatar)]
+    [InlineData(ESex.Girl, OtherHero, Wardrobe.StarterHeroineAvatar)]
+    public void The_first_name_brings_the_starter_hero_of_the_chosen_sex(ESex sex, int hero, int avatar)
     {
         var ann = Enter("ann");
         ann.Call("rpc_create_nick", new c2s_rpc_change_nick { nick = "Ann", sex = (int)sex });
@@ -137,11 +137,6 @@ public sealed class LoginTests : PlayerTest
                 .. Profiles.StarterEmoji,
             ],
             player.items!.Select(item => item.id).Where(id => id is >= Hero and < Token or >= 601).Order()
-        );
-        // The badges that the first guide's upgrade takes are those of the hero worn.
-        Assert.Equal(
-            [(badges, Profiles.StarterBadges)],
-            player.items!.Where(item => item.id is Token or OtherHeroToken).Select(item => (item.id, item.count))
         );
     }
 

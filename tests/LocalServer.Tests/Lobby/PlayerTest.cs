@@ -9,7 +9,6 @@ public abstract class PlayerTest : GameServerTest
     /// <summary>The one hero that a new player lacks.</summary>
     protected const int LockedHero = 104;
     protected const int Token = 201;
-    protected const int OtherHeroToken = 202;
     protected const int LockedHeroToken = 204;
     protected const int Satchel = 301;
     protected const int Passive = 401;
@@ -50,7 +49,6 @@ public abstract class PlayerTest : GameServerTest
             "121|1|3|121",
             "122|1|3|122",
             "201|16|1",
-            "202|16|1",
             "204|16|1",
             "301|2|2|7",
             "401|12|1|9",
@@ -66,7 +64,7 @@ public abstract class PlayerTest : GameServerTest
             "ui/item/item_upgrade",
             "id|maxLevel|upgradeItemId|upgradeCurrencyItemId|baseHp|levelUpHp|gunSlotUnlock|unlockNeedDebrisNumber|baseDmg|baseCDFactor|levelUpCDFactor|levelUpCDFactorInterval",
             "101|2|201|3|[1,1]|[0.1,0.2]|[[7,1],[8,2]]||[0.5,0.5]|1|0.1|2",
-            "102|2|202|3",
+            "102|2|201|3",
             "103|2|201|3",
             "104|2|204|3||||10",
             "105|2|201|3",

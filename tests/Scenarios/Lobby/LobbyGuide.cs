@@ -11,7 +11,6 @@ namespace Windfall.Scenarios;
 internal sealed class LobbyGuideScenario : HomeScenario
 {
     private const int Pip = Heroes.StarterHero;
-    private const int Juniper = Heroes.StarterHeroine;
     private const int HeroGuide = 1;
 
     private static UIGuideView Guide => View<UIGuideView>();
@@ -20,56 +19,12 @@ internal sealed class LobbyGuideScenario : HomeScenario
 
     protected override async Task Play()
     {
-        StartPeer(PlayJuniper);
         await LogIn("Guided");
         await TheHandPointsAtTheHeroes();
         await TheHandHidesWhileQueueing();
         await TheHandHidesWhileCovered();
         await TheHandLeadsToTheUpgrade();
         await TheMatchGuideFollows();
-        await Hear("upgraded Juniper", withinSeconds: 120);
-    }
-
-    /// <summary>A player who chose the heroine at the first name is led to her card, and her starter badges pay for her upgrade.</summary>
-    private async Task PlayJuniper()
-    {
-        StartGame();
-        await TapGuestLogin();
-        await UntilOpen<UINameView>();
-        await Tap<UINameView>("GirlToggle");
-        await EnterName("Juno");
-        await Tap<UINoviceGuideView>("OlderToggle");
-        await Tap<UINoviceGuideView>("ConfirmButton");
-        await UntilInMainCity();
-
-        await Until(() => HandOn("HOME_HERO"), "the hand points at the heroes");
-        await Tap(OnHome<UIHomeViewBtnInventroy>().Inventroy);
-        var list = await UntilOpen<UIEquipHeroList>();
-        await Until(() => list.IsBuilt, "the cards are made");
-        await Until(
-            () => GuideLib.RunningGuide?.buttonName?.StartsWith("HERO_ITEM_") == true,
-            "the hand points at a card"
-        );
-        CheckEqual("HERO_ITEM_" + Juniper, GuideLib.RunningGuide!.buttonName, "the card that the hand points at");
-        Check(
-            Guide.SceneObject.GetComponent<UIGuideBind>()!.TipText.ShownText == G.R("选择朱妮珀"),
-            "the tip names the heroine"
-        );
-        await Seconds(0.3f);
-        Shot("juniper-card");
-
-        var card = OpenViews<UIEquipHeroCard>()
-            .Single(card => card.GetData()?.TableId == Juniper && card.GetData().HasSSH);
-        await Tap(card.SceneObject.GetComponent<UIEquipHeroCardBind>()!.Btn);
-        var page = await UntilOpen<UIEquipInfo>();
-        await Until(() => !page.InLoading, "the page has its answer");
-        await Until(() => HandOn("HERO_LVUP"), "the hand points at her upgrade", 5);
-        await Tap(page.SceneObject.GetComponent<UIEquipInfoBind>()!.Upgrade.Btn);
-        await UntilOpen<UIHeroUpgrade>();
-        await Seconds(1.1f);
-        await Tap(View<UIHeroUpgrade>().SceneObject.GetComponent<UIHeroUpgradeBind>()!.BtnUpgrade);
-        await UntilOpen<UIHeroUpgradeSuccess>();
-        Tell("upgraded Juniper");
     }
 
     private static bool HandOn(string buttonName) =>

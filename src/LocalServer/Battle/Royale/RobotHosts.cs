@@ -59,10 +59,6 @@ public sealed class RobotHosts : RoyaleModule
 
     protected internal override void OnArrived(RoomPlayer player, bool isReturning)
     {
-        // That client goes home as it runs again, and would hear of its robots there; they wait for another host.
-        if (Use<ClientStatus>().LeavesAfterPause(player))
-            return;
-
         foreach (var robot in Hostless())
             Assign(robot, NearestPlayer(robot.Position) ?? player);
     }

@@ -43,7 +43,7 @@ public sealed class Profiles : Feature, ISnapshotPart
         new(EItemId.Diamond, 50),
     ];
 
-    /// <summary>The badges of the worn starter hero's first level: the lobby's first guide leads a new player to that upgrade.</summary>
+    /// <summary>The badges of the starter hero's first level: the lobby's first guide leads a new player to that upgrade.</summary>
     public const int StarterBadges = 5;
 
     protected internal override void Register(Routes routes) =>
@@ -75,8 +75,8 @@ public sealed class Profiles : Feature, ISnapshotPart
 
         profile.RegTime = Server.Loop.Timestamp;
         Use<Rewards>().Grant(account, "starter_kit", StarterKit);
-        if (StarterBadgesOf(Heroes.StarterHero) is { } badges)
-            Use<Rewards>().Grant(account, "starter_kit", badges);
+        if (Server.Tables.Find<GrowthRow>(Heroes.StarterHero) is { } growth)
+            Use<Rewards>().Grant(account, "starter_kit", new ItemStack(growth.UpgradeItemId, StarterBadges));
         var heroes = Use<Heroes>();
         heroes.Wear(account, heroes.Of(account).First(hero => hero.heroId == Heroes.StarterHero));
         Use<Wardrobe>().Wear(account, Wardrobe.StarterAvatar);
@@ -87,8 +87,7 @@ public sealed class Profiles : Feature, ISnapshotPart
 
     /// <summary>
     /// Puts a new player in the starter hero and avatar of the sex that they chose with their first name: the kit is
-    /// granted at enrolment, before the choice is known, and holds both heroes. The starter badges follow the hero, so
-    /// that the first guide's upgrade is that of the hero worn.
+    /// granted at enrolment, before the choice is known, and holds both heroes.
     /// </summary>
     public void SuitStarterKit(Account account, ESex sex)
     {
@@ -96,21 +95,20 @@ public sealed class Profiles : Feature, ISnapshotPart
             return;
 
         var rewards = Use<Rewards>();
-        var (hisBadges, herBadges) = (StarterBadgesOf(Heroes.StarterHero), StarterBadgesOf(Heroes.StarterHeroine));
-        List<ItemStack> boys = [new(Wardrobe.StarterAvatar)];
-        List<ItemStack> girls = [new(Wardrobe.StarterHeroineAvatar)];
-        if (hisBadges is { } his && herBadges is { } hers && rewards.Count(account, his.Id) >= his.Count)
-            (boys, girls) = ([.. boys, his], [.. girls, hers]);
-        var owned = boys.Where(stack => rewards.Count(account, stack.Id) >= stack.Count);
-        rewards.Trade(account, "rpc_create_nick", ResultCode.BadRequest, owned, girls);
+        ItemStack[] boys = [new(Wardrobe.StarterAvatar)];
+        var owned = boys.Where(stack => rewards.Count(account, stack.Id) > 0);
+        rewards.Trade(
+            account,
+            "rpc_create_nick",
+            ResultCode.BadRequest,
+            owned,
+            new ItemStack(Wardrobe.StarterHeroineAvatar)
+        );
 
         var heroes = Use<Heroes>();
         heroes.Wear(account, heroes.Of(account).First(hero => hero.heroId == Heroes.StarterHeroine));
         Use<Wardrobe>().Wear(account, Wardrobe.StarterHeroineAvatar);
     }
-
-    private ItemStack? StarterBadgesOf(int hero) =>
-        Server.Tables.Find<GrowthRow>(hero) is { } growth ? new ItemStack(growth.UpgradeItemId, StarterBadges) : null;
 
     public void Fill(Account account, s2c_rpc_get_player snapshot)
     {
