@@ -113,7 +113,7 @@ public sealed partial class Net
             UILoadingCircle.NotifyFinish(call.Name);
             if (disconnected)
                 RetryLater(call, id, $"delay call 2 {call.Name} in same connectid {id}");
-            else if (!TryEndLogin(ret, call.Name))
+            else if (!TryEndLogin(ret, call.Name, call.Callback is null))
                 Deliver(call, Parse<T>(ret, answer, notify));
         }
     }

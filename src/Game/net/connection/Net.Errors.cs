@@ -53,7 +53,7 @@ public sealed partial class Net
     private static partial Regex SecretValue();
 
     /// <summary>Deals with the result codes that concern the whole login rather than one call.</summary>
-    private static bool TryEndLogin(int ret, string name)
+    private static bool TryEndLogin(int ret, string name, bool isReport)
     {
         switch (ret)
         {
@@ -64,8 +64,10 @@ public sealed partial class Net
             case ResultCode.LoggedInElsewhere:
                 return Show(G.R("您的账号可能在别处登录，请重新登录游戏。"), () => LoginLib.Switch3rd(OnSwitched));
             // Beyond the three: a server started again knows no login from before, and would refuse every call. The
-            // login's own steps answer their refusals themselves.
-            case ResultCode.NoSession when name is not ("rpc_login" or "rpc_Login_player" or "rpc_get_player"):
+            // login's own steps answer their refusals themselves, and a report, which waits for no answer, never stops
+            // the login.
+            case ResultCode.NoSession
+                when !isReport && name is not ("rpc_login" or "rpc_Login_player" or "rpc_get_player"):
                 return Show(G.R("登录已失效，请重新登录。"), GameWorld.BeginRelogin);
             default:
                 return false;
