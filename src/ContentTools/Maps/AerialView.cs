@@ -21,9 +21,16 @@ internal static class AerialView
             var patch in props.Where(IsSeenFromAfar).GroupBy(placed => Vector2.Round(placed.Position.XZ / PatchSize))
         )
         {
+            // By quarters of the square, each a part of the mesh, so that a view of some of the square leaves the rest out.
             var mesh = new Mesh();
-            foreach (var placed in patch)
-                AddShape(mesh, placed);
+            foreach (
+                var quarter in patch.GroupBy(placed => QuarterOf(patch.Key, placed.Position.XZ)).OrderBy(q => q.Key)
+            )
+            {
+                foreach (var placed in quarter)
+                    AddShape(mesh, placed);
+                mesh.EndPart();
+            }
 
             var node = mesh.ToNode(scene);
             node["resource"] = $"{stem}_aerial{meshes.Count}.asset";
@@ -31,6 +38,13 @@ internal static class AerialView
             meshes.Add(node);
         }
         return meshes;
+    }
+
+    /// <summary>Which quarter of the square round <paramref name="patch"/> times the square's edge a point lies in, from 0 to 3.</summary>
+    private static int QuarterOf(Vector2 patch, Vector2 point)
+    {
+        var offset = point - patch * PatchSize;
+        return (offset.X < 0 ? 0 : 1) + (offset.Y < 0 ? 0 : 2);
     }
 
     public static bool IsSeenFromAfar(PlacedProp placed) => placed.Prop is { Far: not FarShape.None, Model: not null };

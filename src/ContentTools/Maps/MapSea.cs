@@ -96,20 +96,37 @@ internal sealed class MapSea(DataNode sea, MapGround ground)
         return node;
     }
 
+    /// <summary>
+    /// The sheet is laid out in parts of this many cells of its grid across, so that a view of part of the sea, as from
+    /// the air, leaves the rest out: a software renderer spends much of a frame on triangles that lie out of view.
+    /// </summary>
+    private const int PartCells = 4;
+
     private Mesh Sheet(float height, Color color, bool coversMap)
     {
         var mesh = new Mesh();
         float[] lines = [.. GridLines.Select(line => -line).Reverse(), 0, .. GridLines];
-        foreach (var (south, north) in lines.Zip(lines[1..]))
+        var cells = lines.Length - 1;
+        for (var partRow = 0; partRow < cells; partRow += PartCells)
         {
-            foreach (var (west, east) in lines.Zip(lines[1..]))
+            for (var partColumn = 0; partColumn < cells; partColumn += PartCells)
             {
-                var isBeyondMap = MathF.Min(west, south) < -1 || MathF.Max(east, north) > 1;
-                if (isBeyondMap || (coversMap && IsWet(new(west, south), new(east, north))))
-                    mesh.AddQuad(At(west, south), At(west, north), At(east, north), At(east, south));
+                for (var row = partRow; row < Math.Min(partRow + PartCells, cells); row++)
+                {
+                    for (var column = partColumn; column < Math.Min(partColumn + PartCells, cells); column++)
+                        AddCell(lines[column], lines[row], lines[column + 1], lines[row + 1]);
+                }
+                mesh.EndPart();
             }
         }
         return mesh;
+
+        void AddCell(float west, float south, float east, float north)
+        {
+            var isBeyondMap = MathF.Min(west, south) < -1 || MathF.Max(east, north) > 1;
+            if (isBeyondMap || (coversMap && IsWet(new(west, south), new(east, north))))
+                mesh.AddQuad(At(west, south), At(west, north), At(east, north), At(east, south));
+        }
 
         Vertex At(float x, float z) =>
             new((new Vector2(x, z) * ground.Half).AtHeight(height), Vector3.Up, default, color);

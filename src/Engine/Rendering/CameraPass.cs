@@ -29,6 +29,9 @@ public sealed class CameraPass
     /// <summary>From the world to the clip space of the sun's view of the shadow casters.</summary>
     public Matrix4x4 WorldToShadow { get; internal set; }
 
+    /// <summary>What the camera sees, while its renderers add their items; none for a pass of widgets.</summary>
+    internal Frustum? Sight { get; set; }
+
     /// <summary>Holds what is built anew for each view, such as particles that face the camera.</summary>
     public Mesh Scratch { get; } = new() { Name = nameof(Scratch), IsDynamic = true };
 
@@ -59,6 +62,7 @@ public sealed class CameraPass
             CameraClear.Color => !overOthers,
             _ => false,
         };
+        Sight = null;
         Opaque.Clear();
         Transparent.Clear();
         Overlay.Clear();

@@ -159,7 +159,8 @@ public static class DrawList
     private static void BuildPass(Camera camera)
     {
         var pass = BeginPass(camera, camera.View, camera.Projection);
-        RendererIndex.Cull(camera.Frustum, camera.LayerMask, Found);
+        pass.Sight = camera.Frustum;
+        RendererIndex.Cull(pass.Sight.Value, camera.LayerMask, Found);
         Bounds? seen = null;
         foreach (var renderer in Found)
         {
@@ -175,6 +176,7 @@ public static class DrawList
             Sorter.Add(renderer, pass, Vector3.Transform(bounds.Center, pass.View).Z);
         }
         Sorter.MoveTo(pass.Opaque, pass.Transparent);
+        pass.Sight = null;
 
         if (pass.IsOutdoors)
         {

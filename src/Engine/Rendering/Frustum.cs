@@ -37,6 +37,8 @@ public readonly struct Frustum
     internal bool Touches(Vector4 min, Vector4 max) =>
         !Vector4.GreaterThanAny(min, _max) && !Vector4.LessThanAny(max, _min) && IsWithinPlanes(min, max);
 
+    internal bool Touches(in Bounds bounds) => Touches(bounds.Min.AsVector4(), bounds.Max.AsVector4());
+
     private bool IsWithinPlanes(Vector4 min, Vector4 max)
     {
         var center = (min + max) / 2 + Vector4.UnitW;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Windfall.Engine;
@@ -5,6 +6,9 @@ namespace Windfall.Engine;
 /// <summary>One corner of a triangle. <paramref name="Bone"/> picks the bone that carries it in a skinned mesh.</summary>
 [StructLayout(LayoutKind.Sequential)]
 public record struct Vertex(Vector3 Position, Vector3 Normal, Vector2 Uv, Color32 Color, float Bone = 0);
+
+/// <summary>A run of a mesh's indices and the box round its corners, so that a renderer can leave it out of a view.</summary>
+public readonly record struct MeshPart(int FirstIndex, int IndexCount, Bounds Bounds);
 
 /// <summary>
 /// Triangles. Seen from the front their corners run clockwise, so that (b - a) x (c - a) is the outward normal.
@@ -24,6 +28,12 @@ public sealed class Mesh : Asset
 
     /// <summary>True when the indices pair up into lines instead of triangles.</summary>
     public bool HoldsLines { get; init; }
+
+    /// <summary>
+    /// Runs of the indices, one after another and together all of them, that a renderer may cull one by one, as the
+    /// parts of a sea or of a square of ground; empty when the mesh is only drawn whole.
+    /// </summary>
+    public List<MeshPart> Parts { get; } = [];
 
     /// <summary>For each bone of a skinned mesh: from the mesh's space to that of the bone at rest.</summary>
     public Matrix4x4[] BindPoses { get; set; } = [];
@@ -53,7 +63,27 @@ public sealed class Mesh : Asset
     {
         Vertices.Clear();
         Indices.Clear();
+        Parts.Clear();
         MarkChanged();
+    }
+
+    /// <summary>Makes the indices from the end of the last part on into a part, if there are any.</summary>
+    public void EndPart() => EndPartAt(Indices.Count);
+
+    private void EndPartAt(int end)
+    {
+        var first = Parts.Count > 0 ? Parts[^1].FirstIndex + Parts[^1].IndexCount : 0;
+        if (first >= end)
+            return;
+
+        var position = Vertices[Indices[first]].Position;
+        var (min, max) = (position, position);
+        for (var i = first; i < end; i++)
+        {
+            position = Vertices[Indices[i]].Position;
+            (min, max) = (Vector3.Min(min, position), Vector3.Max(max, position));
+        }
+        Parts.Add(new(first, end - first, Bounds.FromCorners(min, max)));
     }
 
     /// <summary>The corners run clockwise.</summary>
@@ -92,6 +122,8 @@ public sealed class Mesh : Asset
         var node = place.Derive(nameof(Mesh));
         node["vertices"] = Vertices.Count.ToString();
         node["bones"] = BindPoses.Length.ToString();
+        if (Parts.Count > 0)
+            node["parts"] = string.Join(' ', Parts.Select(part => part.IndexCount));
         node.Data =
         [
             .. MemoryMarshal.AsBytes(BindPoses.AsSpan()),
@@ -113,6 +145,27 @@ public sealed class Mesh : Asset
         Indices.AddRange(MemoryMarshal.Cast<byte, int>(node.Data.AsSpan(boneBytes + vertexBytes)));
         if (Indices.Count % 3 != 0 || Indices.Exists(index => (uint)index >= Vertices.Count))
             throw node.Error("the mesh's triangles do not fit its vertices");
+        ReadParts(node);
+    }
+
+    /// <summary>The parts are packed as their numbers of indices, which must add up to all of them.</summary>
+    private void ReadParts(DataNode node)
+    {
+        if (node["parts"] is not { } sizes)
+            return;
+
+        var end = 0;
+        foreach (var size in sizes.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!int.TryParse(size, CultureInfo.InvariantCulture, out var count) || count <= 0 || count % 3 != 0)
+                throw node.Error($"a part of the mesh has {size} indices");
+            if (count > Indices.Count - end)
+                throw node.Error("the mesh's parts hold more indices than it has");
+            end += count;
+            EndPartAt(end);
+        }
+        if (end != Indices.Count)
+            throw node.Error("the mesh's parts leave some of its indices out");
     }
 
     private Bounds Measure()

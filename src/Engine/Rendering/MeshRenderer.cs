@@ -21,6 +21,6 @@ public class MeshRenderer : Renderer
     public override void Submit(CameraPass pass, List<DrawItem> items)
     {
         if (Mesh is not null)
-            AddWithMaterials(items, new(Mesh, SharedMaterial, Transform.LocalToWorld));
+            AddSeenParts(items, pass, new(Mesh, SharedMaterial, Transform.LocalToWorld));
     }
 }

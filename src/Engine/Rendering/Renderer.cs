@@ -185,5 +185,34 @@ public abstract class Renderer : Component
         }
     }
 
+    /// <summary>
+    /// Adds the item as <see cref="AddWithMaterials"/> does, but of a mesh with <see cref="Mesh.Parts"/> only the parts
+    /// that the camera sees, neighbours joined into one run. The sun's view and the widgets' take the mesh whole.
+    /// </summary>
+    protected void AddSeenParts(List<DrawItem> items, CameraPass pass, in DrawItem whole)
+    {
+        var parts = CollectionsMarshal.AsSpan(whole.Mesh.Parts);
+        if (parts.IsEmpty || pass.Sight is not { } sight)
+        {
+            AddWithMaterials(items, whole);
+            return;
+        }
+
+        var (first, count) = (0, 0);
+        foreach (ref readonly var part in parts)
+        {
+            if (!sight.Touches(part.Bounds.Transformed(whole.World)))
+                continue;
+            if (count > 0 && part.FirstIndex != first + count)
+            {
+                AddWithMaterials(items, whole with { FirstIndex = first, IndexCount = count });
+                count = 0;
+            }
+            (first, count) = count == 0 ? (part.FirstIndex, part.IndexCount) : (first, count + part.IndexCount);
+        }
+        if (count > 0)
+            AddWithMaterials(items, whole with { FirstIndex = first, IndexCount = count });
+    }
+
     private void LookForCanvas() => DrawnByCanvas = Canvas.Of(Transform) is not null;
 }

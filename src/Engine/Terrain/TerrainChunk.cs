@@ -9,6 +9,10 @@ internal sealed class TerrainChunk : Renderer
 {
     public const int Cells = 16;
 
+    // A quarter of a square, in cells: whole cells at every level.
+    private const int QuarterCells = Cells / 2;
+    private const int Quarters = 4;
+
     private const int Levels = 3;
 
     // Neighbouring facets differ this much in brightness, so that level ground shows them too.
@@ -79,7 +83,7 @@ internal sealed class TerrainChunk : Renderer
         var mesh = MeshOf(level);
         if (mesh == _meshes[Levels - 1] && level == Levels - 1 && Terrain.MayJoinCoarsely(pass))
             mesh = CoarselyJoined(JoinedSides(eye));
-        AddWithMaterials(items, new(mesh, SharedMaterial, Transform.LocalToWorld));
+        AddSeenParts(items, pass, new(mesh, SharedMaterial, Transform.LocalToWorld));
     }
 
     private int LevelSeenFrom(Vector3 eye) =>
@@ -121,13 +125,13 @@ internal sealed class TerrainChunk : Renderer
             Name = whole.Name,
             Vertices = { Capacity = whole.Vertices.Count },
             Indices = { Capacity = whole.Indices.Count },
+            Parts = { Capacity = whole.Parts.Count },
         };
         var scratch = _scratch ??= new Mesh();
         Gather(scratch, Levels - 1, sides);
         mesh.Vertices.Clear();
         mesh.Indices.Clear();
-        mesh.Vertices.AddRange(scratch.Vertices);
-        mesh.Indices.AddRange(scratch.Indices);
+        CopyInto(mesh, scratch);
         mesh.MarkChanged();
         _joinedSides = sides;
         return mesh;
@@ -196,7 +200,14 @@ internal sealed class TerrainChunk : Renderer
             var count = Math.Min(Math.Min(squares.Count, MostSpare), WithinReach((level + 1) * terrain.DetailDistance));
             spare.Capacity = Math.Max(spare.Capacity, MostSpare);
             while (spare.Count < count)
-                spare.Add(new() { Vertices = { Capacity = vertices.Max() }, Indices = { Capacity = indices.Max() } });
+                spare.Add(
+                    new()
+                    {
+                        Vertices = { Capacity = vertices.Max() },
+                        Indices = { Capacity = indices.Max() },
+                        Parts = { Capacity = Quarters },
+                    }
+                );
         }
 
         // The squares whose bounds come within the reach of a point on the ground: those with a corner in the square
@@ -251,8 +262,7 @@ internal sealed class TerrainChunk : Renderer
         Reserve(mesh.Vertices, scratch.Vertices.Count);
         Reserve(mesh.Indices, scratch.Indices.Count);
         mesh.Name = $"{Field.Name} {Column} {Row}";
-        mesh.Vertices.AddRange(scratch.Vertices);
-        mesh.Indices.AddRange(scratch.Indices);
+        CopyInto(mesh, scratch);
         mesh.MarkChanged();
         if (level < Levels - 1 && !_listed)
             (_holdingFiner ??= []).Add(this);
@@ -267,11 +277,33 @@ internal sealed class TerrainChunk : Renderer
         var stride = 1 << level;
         into.Vertices.Clear();
         into.Indices.Clear();
-        for (var row = Row; row < EndRow; row += stride)
+        into.Parts.Clear();
+        // By quarters, each a part of the mesh, so that a view that takes in only some of the square leaves the others out.
+        for (var quarterRow = Row; quarterRow < EndRow; quarterRow += QuarterCells)
         {
-            for (var column = Column; column < EndColumn; column += stride)
-                AddCell(into, column, row, stride, sides);
+            for (var quarterColumn = Column; quarterColumn < EndColumn; quarterColumn += QuarterCells)
+            {
+                for (var row = quarterRow; row < Math.Min(quarterRow + QuarterCells, EndRow); row += stride)
+                {
+                    for (
+                        var column = quarterColumn;
+                        column < Math.Min(quarterColumn + QuarterCells, EndColumn);
+                        column += stride
+                    )
+                        AddCell(into, column, row, stride, sides);
+                }
+                into.EndPart();
+            }
         }
+    }
+
+    /// <summary>Copies the corners, indices and parts of one mesh into another.</summary>
+    private static void CopyInto(Mesh mesh, Mesh from)
+    {
+        mesh.Vertices.AddRange(from.Vertices);
+        mesh.Indices.AddRange(from.Indices);
+        mesh.Parts.Clear();
+        mesh.Parts.AddRange(from.Parts);
     }
 
     private static List<Mesh> SpareOf(int level) =>

@@ -29,6 +29,26 @@ public sealed class TerrainChunkTests : EngineTest
     }
 
     [Fact]
+    public void A_view_of_a_quarter_of_a_square_draws_that_quarter_alone()
+    {
+        Ground(0, height: 1);
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        (camera.Far, camera.FieldOfView) = (100, 10);
+        camera.Transform.Rotation = Quaternion.Euler(new(90, 0, 0));
+        camera.Transform.Position = new(4, 10, 12);
+
+        RunFrames(Refining);
+
+        var drawn = Assert.Single(DrawList.Passes[0].Opaque);
+        var quarter = drawn.Mesh.Indices.Count / 4;
+        Assert.Equal((2 * quarter, quarter), (drawn.FirstIndex, drawn.IndexCount));
+        Assert.All(
+            drawn.Mesh.Indices.Skip(drawn.FirstIndex).Take(quarter),
+            index => Assert.True(drawn.Mesh.Vertices[index].Position is { X: <= 8, Z: >= 8 })
+        );
+    }
+
+    [Fact]
     public void Squares_that_come_near_together_are_refined_two_a_frame_and_drawn_coarser_meanwhile()
     {
         var field = new HeightField(4 * TerrainChunk.Cells, 4 * TerrainChunk.Cells, cellSize: 1);
@@ -217,6 +237,7 @@ public sealed class TerrainChunkTests : EngineTest
             var meshes = DrawList
                 .Passes[0]
                 .Opaque.Select(item => item.Mesh)
+                .Distinct()
                 .OrderBy(mesh => mesh.Vertices.Min(vertex => vertex.Position.X))
                 .ToList();
             Assert.Equal(3, meshes.Count);
