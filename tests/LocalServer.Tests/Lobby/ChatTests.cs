@@ -146,7 +146,14 @@ public sealed class ChatTests : PlayerTest
         Assert.Equal(ChatLines.NoText, ann.Call("rpc_send_msg_to_team", Team(" ")).Code);
         Assert.Equal(ChatLines.TooLong, ann.Call("rpc_send_msg_to_team", Team(new string('汉', 45))).Code);
         Assert.Equal(1, ann.Call("rpc_send_msg_to_team", Team("go left")).Code);
-        Assert.StartsWith("push_team_chat", bob.ReceivePush());
+        var push = bob.ReceivePush();
+        Assert.StartsWith("push_team_chat", push);
+
+        // Out of battle the line carries the speaker's level and looks, as a world line does.
+        var line = MessageJson.Read<s2c_msg_body>(push[(push.IndexOf(' ') + 1)..])!;
+        var looks = Server.Run(() => PlayerLooks.Of(Server, Server.Accounts.Find("ann")!));
+        Assert.NotEqual(0, looks.Level);
+        Assert.Equal((looks.Level, looks.HeadId, looks.Sex), (line.level, line.headId, line.sex));
         cat.AssertNothingComes();
 
         Server.Run(() => Server.Feature<Chat>().Mute(Server.Accounts.Find("ann")!, Server.Loop.Now.AddSeconds(30)));

@@ -52,6 +52,11 @@ internal sealed class ResultScreen : RoomScenario
         await Until(() => result.IsAllEnd, "the rewards have played", withinSeconds: 10);
         await Seconds(2);
         CheckEqual(ThirdPlaceGold.ToString(), TextOf<UIGameOver>("cQRNPanel.earnText"), "the coins counted up");
+        CheckEqual(
+            $"+{ThirdPlaceCups}",
+            TextOf<UIGameOver>("HeroCupPanel.ObtainText"),
+            "the trophies, with their sign"
+        );
         Check(IsShown<UIGameOver>("DelayBoxPanel.cantGetRoot"), "the box panel says that no box was given");
         CheckEqual(G.R("第{0}名")!.Replace("{0}", "3"), TextOf<UIGameOver>("DelayBoxPanel.rankText"), "the rank shown");
         await ShootAtEverySize("result");

@@ -29,6 +29,10 @@ internal sealed class CustomRulesScenario : RoyaleScenario
         await Tap(MapCard(CustomRulesCard).HelpButton);
         await UntilOpen<UISelectMapDetailView>();
         CheckEqual("Island Rules", TextOf<UISelectMapDetailView>("MapName"), "the help's title");
+        var picture = View<UISelectMapDetailView>()
+            .SceneObject.GetComponentInChildren<UISelectMapDetailViewBind>()!
+            .MapIcon?.Sprite?.Name;
+        CheckEqual("custom", picture, "the help shows the mode's own picture");
         await Seconds(0.5f);
         Shot("card-help");
         await Tap<UISelectMapDetailView>("CloseBtn");

@@ -129,6 +129,10 @@ internal sealed class FreeDiamondsScenario : HomeScenario
         var (gems, errors) = (PlayerLib.Data.Money, Calls("rpc_send_log_ad_error"));
         await Tap<UIDiamondGet>("GetBtn");
         await Until(() => Calls("rpc_send_log_ad_error") == errors + 1, "the ad is reported as failed");
+        var told = G.R(AdMgr.NoAdText);
+        await Until(() => IsOpen<UITips>() && TextOf<UITips>("Text") == told, "the player is told that no ad plays");
+        await Seconds(0.6f);
+        Shot("free-diamonds-no-ad");
         Check(!IsOpen<UIDebugAd>(), "no panel stands in for the ad");
         Check(Sound.GlobalMusicVolume > 0 && Sound.GlobalAudioVolume > 0, "the sound comes back at once");
         Check(!Net.IfHeartBeat, "the heartbeat waits");

@@ -58,6 +58,7 @@ internal sealed class TeamChatScenario : SocialScenario
             () => slots.Any(slot => IsShown(slot.Expression) && slot.ExpressionImage.Sprite is not null),
             "B's emoji button shows B's emoji over B's slot"
         );
+        await CheckTeamLineLooks();
 
         await Hear("ready");
         await QueueForBattle();
@@ -123,6 +124,24 @@ internal sealed class TeamChatScenario : SocialScenario
         await FoldHomeMenu();
         Check(IsShown(phrases), "the phrase button is back once the menu folds");
         Check(IsShown(preview), "and so is the preview line");
+    }
+
+    /// <summary>A team line out of battle carries the speaker's level and head, as a world line does.</summary>
+    private async Task CheckTeamLineLooks()
+    {
+        var line = ChatLib.GetTeamMsgList().Last(message => message.nick == NameB);
+        Check(
+            line.level > 0 && line.headId > 0,
+            $"B's team line shows B's level and head: {line.level}, {line.headId}"
+        );
+        await Tap(OnHome<UIHomeViewBtnChat>().ChatBtn);
+        await UntilOpen<UIChatView>();
+        await Tap(ChatBind.TeamChatToggle);
+        await Until(() => ChatBind.TeamChatPanel.IsActive, "the team's page opens");
+        await Seconds(0.5f);
+        Shot("team-lines");
+        await Tap(ChatBind.Close);
+        await UntilClosed<UIChatView>();
     }
 
     /// <summary>The room for three lines lies clear of the bag button and the team's rows.</summary>

@@ -26,15 +26,17 @@ public sealed class TeamChat : Feature
         // Only the client that simulates a robot speaks for it; a line for anyone else's is refused.
         Refusal.Unless(!forRobot || speaker is { RobotId: not 0 } && speaker.Host == player, NotYourRobot);
 
+        // Out of battle there is no fighter to take the looks from: the speaker's own, as on the other channels.
+        var looks = speaker?.Looks ?? PlayerLooks.Of(Server, call.Account);
         var line = new s2c_msg_body
         {
             fromPid = forRobot ? request.fromPid : call.Account.Pid,
             nick = forRobot ? speaker!.Looks.Nick : PlayerLooks.Of(Server, call.Account).Nick,
             msg = request.msg,
             timestamp = Server.Loop.Now.ToUnixTimeSeconds(),
-            headId = speaker?.Looks.HeadId ?? 0,
-            level = speaker?.Looks.Level ?? 0,
-            sex = speaker?.Looks.Sex ?? 0,
+            headId = looks.HeadId,
+            level = looks.Level,
+            sex = looks.Sex,
             showTips = request.showTips,
             tipsType = request.tipsType,
             inviteType = request.inviteType,

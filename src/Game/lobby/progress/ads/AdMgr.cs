@@ -14,6 +14,9 @@ public static class AdMgr
 
     private const float HeartBeatResumeDelay = 5;
 
+    /// <summary>What the player is told where no ad platform is linked.</summary>
+    public const string NoAdText = "这里无法播放广告，奖励暂时无法领取。";
+
     /// <summary>Called when the main city loads.</summary>
     public static void Init() { }
 
@@ -90,7 +93,9 @@ public static class AdMgr
         }
 
         // No ad platform is linked: the listener waits for callbacks that never come. Without any, the sound and the
-        // heartbeat would stay off for good, so the screen hears of the failure at once.
+        // heartbeat would stay off for good, so the screen hears of the failure at once, and the player is told, as
+        // most screens pass no error callback and the tap would otherwise do nothing at all.
+        UITips.ShowInfo(G.R(NoAdText));
         _ = new CallListener
         {
             OnSuccess = _ => OnAdSuccess(startShow, adType, successCallback),

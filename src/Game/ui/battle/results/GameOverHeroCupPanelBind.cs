@@ -16,7 +16,9 @@ public sealed class GameOverHeroCupPanelBind : GameOverBasePanel
         base.Show(mainBind, data);
         this.mainBind = mainBind;
         SceneObject.SetActive(true);
-        ObtainText.text = data.AddHeroCup.ToString(CultureInfo.InvariantCulture);
+        // Signed, and red for a loss: the panel shows trophies lost too, where a fixed plus read "+-5" in green.
+        var cups = data.AddHeroCup.ToString("+0;-0;0", CultureInfo.InvariantCulture);
+        ObtainText.text = data.AddHeroCup < 0 ? $"<color=\"red\">{cups}</color>" : cups;
         LimitTText.text = FormattableString.Invariant($"{data.DailyAddCupCount}/{data.DailyAddCupCountLimit}");
         OpenPanelAni(End);
     }

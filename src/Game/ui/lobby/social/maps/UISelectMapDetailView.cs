@@ -5,6 +5,9 @@ public sealed class UISelectMapDetailViewBind : Component
     public XUI_Text MapName = null!;
     public XUI_Text Conment = null!;
     public XUI_Button CloseBtn = null!;
+
+    [OptionalBind]
+    public XUI_Image? MapIcon;
 }
 
 /// <summary>Explains the rules of a map.</summary>
@@ -17,6 +20,10 @@ public sealed class UISelectMapDetailView : XUI_Instance
         {
             view._bind.MapName.text = deploy.name;
             view._bind.Conment.text = deploy.HelpText;
+
+            // The mode's own picture beside its rules, where one parachute stood for every mode, the siege's too.
+            if (view._bind.MapIcon is { } icon)
+                XUI_Utility.SetSprite(icon, EAtlasPath.IconMapSelect, deploy.icon);
         });
 
     protected override void WhenCreated()
