@@ -255,7 +255,7 @@ internal sealed unsafe class FrameRenderer
     /// <summary>The directions to the right and top edges of the view, at a depth of one.</summary>
     private static (Vector3 Right, Vector3 Up) EdgesOf(CameraPass pass, Camera camera)
     {
-        var reach = camera.Orthographic ? new Vector2(0.5f) : camera.SizeAt(1) / 2;
+        var reach = camera.Orthographic ? new Vector2(0.5f) : pass.HalfSizeAtDepthOne;
         return (pass.Right * reach.X, pass.Up * reach.Y);
     }
 

@@ -44,6 +44,12 @@ public sealed class CameraPass
     /// <summary>False for a pass that draws over others: it has no sky, fog or shadows, and a fixed light from the front.</summary>
     public bool IsOutdoors { get; internal set; }
 
+    /// <summary>
+    /// Half the width and height of a perspective view at a depth of one, as its projection has them: a camera with a
+    /// projection of its own, as the sea's reflection has, may see otherwise than its field of view and the screen say.
+    /// </summary>
+    public Vector2 HalfSizeAtDepthOne => new(1 / Projection.M11, 1 / Projection.M22);
+
     public Vector3 Right => new(View.M11, View.M21, View.M31);
     public Vector3 Up => new(View.M12, View.M22, View.M32);
     public Vector3 Forward => new(View.M13, View.M23, View.M33);

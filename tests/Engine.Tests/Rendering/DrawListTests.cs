@@ -171,6 +171,19 @@ public sealed class DrawListTests : EngineTest
         Assert.Equal([early, _camera, null], DrawList.Passes.Select(pass => pass.Camera));
     }
 
+    [Fact]
+    public void APassMeasuresItsViewByItsProjectionWhichACameraMayGiveOtherThanTheScreenAndItsLens()
+    {
+        var lens = _camera.SizeAt(1) / 2;
+        RunFrames();
+        AssertNear(lens.WithZ(), Pass.HalfSizeAtDepthOne.WithZ());
+
+        var (square, edge) = (120 * Maths.DegToRad, MathF.Tan(60 * Maths.DegToRad));
+        _camera.ProjectionMatrix = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(square, 1, 0.3f, 100);
+        RunFrames();
+        AssertNear(new Vector3(edge, edge, 0), Pass.HalfSizeAtDepthOne.WithZ());
+    }
+
     [Theory]
     [InlineData(CameraClear.Color, false)]
     [InlineData(CameraClear.Sky, true)]

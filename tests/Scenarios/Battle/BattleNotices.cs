@@ -13,6 +13,7 @@ internal sealed class BattleNotices : RoomScenario
     private const float EnemyEast = 16;
     private const float RingRadius = 160;
     private const int GunId = 1101;
+    private const int Bandage = 2001;
 
     // Armour and backpacks of every level, more than one column of the pick-up list holds.
     private static readonly int[] GroundItems = [3001, 3002, 3003, 3021, 3022, 3023];
@@ -28,6 +29,7 @@ internal sealed class BattleNotices : RoomScenario
         await CheckKillNotices();
         await CheckFightTip();
         await CheckScanBesideTheList();
+        await CheckScanBesideTheRing();
         Tell("done");
         await Hear("stopped");
     }
@@ -84,26 +86,8 @@ internal sealed class BattleNotices : RoomScenario
     private async Task CheckKillNotices()
     {
         await Arm(GunId);
-        var (own, enemy) = (GamePlayer.Pid, OtherPid);
-        Server.Game.Run(() =>
-        {
-            var player = (RoomPlayer)BattleRooms.Rooms.Single().Find(own)!;
-            player.Send("zone_notice_killcount", body => body.WriteInt(1));
-            player.Send(
-                "zone_notice_chr_bekill",
-                body =>
-                {
-                    body.WriteLong(own);
-                    body.WriteByte(1);
-                    body.WriteLong(enemy);
-                    body.WriteString("Annika");
-                    body.WriteString(EnemyName);
-                    body.WriteInt((int)eDamageType.Bullet);
-                    body.WriteInt(GunId);
-                    body.WriteInt(2);
-                }
-            );
-        });
+        SendTo(GamePlayer.Pid, "zone_notice_killcount", body => body.WriteInt(1));
+        TellKill(GamePlayer.Pid, "Annika", OtherPid, EnemyName, headshot: true);
         await Until(() => OpenViews<UIKillTips>().Length == 1, "a line of the kill feed shows");
         var line = OpenViews<UIKillTips>()[0].GetComponent<UIKillTipsBind>()!;
         var shown = line.Text.ShownText;
@@ -153,25 +137,7 @@ internal sealed class BattleNotices : RoomScenario
     /// <summary>The enemy's kill of the hero replaces the banner of the headshot, without its sight.</summary>
     private async Task CheckDeathNotice()
     {
-        var (own, enemy) = (GamePlayer.Pid, OtherPid);
-        Server.Game.Run(() =>
-        {
-            var player = (RoomPlayer)BattleRooms.Rooms.Single().Find(own)!;
-            player.Send(
-                "zone_notice_chr_bekill",
-                body =>
-                {
-                    body.WriteLong(enemy);
-                    body.WriteByte(1);
-                    body.WriteLong(own);
-                    body.WriteString(EnemyName);
-                    body.WriteString("Annika");
-                    body.WriteInt((int)eDamageType.Bullet);
-                    body.WriteInt(GunId);
-                    body.WriteInt(0);
-                }
-            );
-        });
+        TellKill(OtherPid, EnemyName, GamePlayer.Pid, "Annika", headshot: false);
         await Until(
             () => TextOf<UIKillTipsSelf>("personalNotice").Contains(" you with "),
             "the banner tells of the hero's death"
@@ -184,11 +150,41 @@ internal sealed class BattleNotices : RoomScenario
         Check(!IsShown<UIKillTipsSelf>("effect"), "a death banner shows no headshot sight");
     }
 
+    private void SendTo(ulong pid, string command, Action<CBuffer> body) =>
+        Server.Game.Run(() => ((RoomPlayer)BattleRooms.Rooms.Single().Find(pid)!).Send(command, body));
+
+    /// <summary>Tells the hero of a kill by a player (killer kind 1) with the rifle, as the server words one.</summary>
+    private void TellKill(ulong killer, string killerName, ulong dead, string deadName, bool headshot) =>
+        SendTo(
+            GamePlayer.Pid,
+            "zone_notice_chr_bekill",
+            body =>
+            {
+                body.WriteLong(killer);
+                body.WriteByte(1);
+                body.WriteLong(dead);
+                body.WriteString(killerName);
+                body.WriteString(deadName);
+                body.WriteInt((int)eDamageType.Bullet);
+                body.WriteInt(GunId);
+                body.WriteInt(headshot ? 2 : 0);
+            }
+        );
+
+    private static bool BannerShown() => IsShown<UIKillTipsSelf>("bg");
+
     private async Task CheckFightTip()
     {
         var map = View<UIMinMap>();
         await Tap(map.Bind.BtnOpenFullMap);
         await Until(() => map.MapType == MapViewType.Full, "the full map opens");
+        Check(View<UIKillTipsSelf>().CheckValid() && !BannerShown(), "the death banner gives way to the full map");
+        var full = map.Bind.scrollRect.Transform.UiRect!.ScreenBounds;
+        foreach (var line in OpenViews<UIKillTips>().Select(view => view.GetComponent<UIKillTipsBind>()!.Bg.UiRect))
+            Check(
+                !line.ScreenBounds.Overlaps(full),
+                $"the kill feed's line {line.ScreenBounds} leaves the full map {full} clear"
+            );
         await TapAt(CenterOf(map.Bind.scrollRect) + new Vector2(60, 40));
         await Until(() => OpenViews<UIFightTips>().Length == 1, "a fight tip shows");
         var tip = OpenViews<UIFightTips>()[0];
@@ -201,6 +197,8 @@ internal sealed class BattleNotices : RoomScenario
         await Until(() => OpenViews<UIFightTips>().Length == 0, "the tip goes after its second", withinSeconds: 3);
         await Tap(map.Bind.BtnFullMapClose);
         await Until(() => map.MapType == MapViewType.Normal, "the full map closes");
+        await Frames(2);
+        Check(!View<UIKillTipsSelf>().CheckValid() || BannerShown(), "the banner shows again once the map closes");
     }
 
     /// <summary>A scan's findings, told while the pick-up list shows its three columns, leave the list in sight.</summary>
@@ -232,5 +230,65 @@ internal sealed class BattleNotices : RoomScenario
         );
         CheckClear(scan.SceneObject.GetComponent<UISearchEnemyBind>()!.Tips, "the scan's panel");
         CheckAllTranslated();
+
+        // A kill while the list shows its rows: the banner, which would lie over the first of them, steps aside.
+        TellKill(OtherPid, EnemyName, GamePlayer.Pid, "Annika", headshot: false);
+        await Until(() => View<UIKillTipsSelf>().CheckValid(), "the banner of the kill is up");
+        await Frames(2);
+        var banner = View<UIKillTipsSelf>().GetComponent<UIKillTipsSelfBind>()!.bg.UiRect.ScreenBounds;
+        Check(
+            !BannerShown() || cells.Append(title).All(cell => !cell.Overlaps(banner)),
+            $"the banner {banner} leaves the pick-up list clear: {string.Join(", ", cells)}, title {title}"
+        );
+        Shot("banner-beside-pick-up-list");
+        await Tap(list.GetComponent<UIPickItemViewBind>()!.CloseBoxBtn);
+        await Until(BannerShown, "the banner shows once the list is closed", withinSeconds: 2);
+    }
+
+    /// <summary>A scan's findings while a bandage is used: the panel leaves the ring, its words and its cancel button clear.</summary>
+    private async Task CheckScanBesideTheRing()
+    {
+        var list = View<UIPickItemView>();
+        await Tap(list.GetComponent<UIPickItemViewBind>()!.BtnOpenSingle);
+        var wounded = (int)(Hero.AttrMgr.GetOriginMaxHp() / 2);
+        Server.Game.Run(() =>
+        {
+            var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
+            player.Room.Module<HitPoints>().Change(player, player, wounded - player.State.Hp, 0, playEffect: false);
+            player.Room.Module<BattleBags>().Put(Bandage, 2, Hero.Transform.Position + new Vector3(0.6f, 0, -0.4f));
+        });
+        UIDropItem? Entry() => list.ShowingItems.FirstOrDefault(cell => cell.Data?.Tid == Bandage);
+        bool Taken() => ZoneBag.GetDataByTableId(Bandage)?.Count > 0;
+        await Until(() => Entry() is not null || Taken(), "the bandages are offered or taken");
+        if (!Taken() && Entry() is { Toggle: { } toggle })
+            await Tap(toggle);
+        await Until(Taken, "the bandages are in the bag");
+        await Until(() => Hero.AttrMgr.GetCurHp() <= wounded, "the hero is wounded");
+        await Until(() => IsShown(View<UiHealthBtn>().Comps.RooRectTransform), "the medicine button shows");
+        await Press(Key.H);
+        await Until(() => UIItemUseProgress.InShow, "the bandage's ring runs");
+
+        var scan = View<UISearchEnemy>();
+        scan.ShowTip(3, 1);
+        UIFightTips.Show(G.R(UIMinMap.NewMarkTip));
+        await Until(() => OpenViews<UIFightTips>().Length == 1, "a tip of the lower stack shows");
+        await Frames(3);
+        Shot("scan-beside-heal-ring");
+        var tip = OpenViews<UIFightTips>()[0].GetComponent<UIFightTipsBind>()!.Bg.UiRect.ScreenBounds;
+        var panel = scan.SceneObject.GetComponent<UISearchEnemyBind>()!.Tips.ScreenBounds;
+        var ring = OpenViews<UIItemUseProgress>()
+            .Single(view => view.SceneObject.IsActive)
+            .GetComponent<UIItemUseProgressBind>()!;
+        foreach (
+            var (part, what) in new[]
+            {
+                (ring.fillImg.UiRect.ScreenBounds, "the ring"),
+                (ring.CancleButton.UiRect.ScreenBounds, "its cancel button"),
+                (tip, "the lower fight tip"),
+            }
+        )
+            Check(!part.Overlaps(panel), $"the scan's panel {panel} leaves {what} clear: {part}");
+        CheckClear(scan.SceneObject.GetComponent<UISearchEnemyBind>()!.Tips, "the scan's panel beside the ring");
+        CheckClear(ring.CancleButton.UiRect, "the ring's cancel button");
     }
 }

@@ -136,12 +136,40 @@ internal sealed class TeamChatScenario : SocialScenario
         );
         await Tap(OnHome<UIHomeViewBtnChat>().ChatBtn);
         await UntilOpen<UIChatView>();
+        await CheckTabsBesideTheChannelButton();
         await Tap(ChatBind.TeamChatToggle);
         await Until(() => ChatBind.TeamChatPanel.IsActive, "the team's page opens");
         await Seconds(0.5f);
         Shot("team-lines");
         await Tap(ChatBind.Close);
         await UntilClosed<UIChatView>();
+    }
+
+    /// <summary>On the world page, the four tabs of a club's member in a team end short of the channel's button.</summary>
+    private async Task CheckTabsBesideTheChannelButton()
+    {
+        await Until(() => IsShown(ChatBind.BtnChangeChannel), "the world page offers its channels");
+        // The page has slid in by then.
+        await Seconds(0.5f);
+        Check(IsShown(ChatBind.TeamChatToggle), "a team member has the team's tab");
+        // As a member of a club, who has all four tabs, sees them.
+        ChatBind.ClubChatToggle.SceneObject.SetActive(true);
+        await Frames(2);
+        var channel = ChatBind.BtnChangeChannel.UiRect.ScreenBounds;
+        XUI_Toggle[] tabs =
+        [
+            ChatBind.WorldChatToggle,
+            ChatBind.FriendChatToggle,
+            ChatBind.ClubChatToggle,
+            ChatBind.TeamChatToggle,
+        ];
+        foreach (var tab in tabs.Where(IsShown))
+            Check(
+                !tab.UiRect.ScreenBounds.Overlaps(channel),
+                $"the tab {tab.SceneObject.Name} {tab.UiRect.ScreenBounds} leaves the channel's button {channel} clear"
+            );
+        Shot("tabs-and-channel");
+        ChatBind.ClubChatToggle.SceneObject.SetActive(false);
     }
 
     /// <summary>The room for three lines lies clear of the bag button and the team's rows.</summary>

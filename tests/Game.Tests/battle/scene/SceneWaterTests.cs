@@ -1,6 +1,9 @@
 namespace Windfall.Game.Tests;
 
-/// <summary>The water's one reflection: drawn once, into its picture, with nothing below the surface.</summary>
+/// <summary>
+/// The water's one reflection: drawn once, into its picture, with nothing below the surface, and seen by each camera
+/// along the rays that the water reflects toward it.
+/// </summary>
 public sealed class SceneWaterTests : EngineTest
 {
     private readonly Camera _camera;
@@ -37,7 +40,8 @@ public sealed class SceneWaterTests : EngineTest
         RunFrames();
         var mirrored = DrawList.Passes.Where(pass => pass.Target == picture).ToList();
         Assert.Single(mirrored);
-        Assert.True(mirrored[0].InvertCulling);
+        // Seen from the camera's mirror image, not through a mirrored view, faces keep their sides.
+        Assert.False(mirrored[0].InvertCulling);
         Assert.DoesNotContain(mirrored[0].Opaque.Concat(mirrored[0].Transparent), item => item.Mesh == _water.Mesh);
 
         RunFrames(3);
@@ -56,6 +60,50 @@ public sealed class SceneWaterTests : EngineTest
         var reflection = DrawList.Passes.Single(pass => pass.Target is not null);
         var clip = Vector4.Transform(new Vector4(0, height, 10, 1), reflection.View * reflection.Projection);
         Assert.Equal(shown, clip.Z >= 0 && clip.Z <= clip.W);
+    }
+
+    /// <summary>First drawn by the battle's camera, by one high over the water and by one that looks along it.</summary>
+    [Theory]
+    [InlineData(0, 20, -14, 55, 0, 30)]
+    [InlineData(-40, 120, 60, 80, 0, 45)]
+    [InlineData(30, 10, 0, 30, -90, 60)]
+    public void A_point_of_the_water_shows_the_ray_that_it_reflects_toward_the_camera_whichever_camera_drew_it_first(
+        float x,
+        float y,
+        float z,
+        float pitch,
+        float yaw,
+        float fieldOfView
+    )
+    {
+        _camera.Transform.SetPose(new(x, y, z), Quaternion.Euler(pitch, yaw, 0));
+        _camera.FieldOfView = fieldOfView;
+        RunFrames(2);
+        var picture = DrawList.Passes.Single(pass => pass.Target is not null);
+        Assert.True(Matrix4x4.Invert(picture.View * picture.Projection, out var fromPicture));
+
+        var seenFrom = new Vector3(10, 25, -30);
+        _camera.Transform.SetPose(seenFrom, Quaternion.Euler(55, 0, 0));
+        _camera.FieldOfView = 30;
+        RunFrames();
+        var toPicture = _water.SharedMaterial.GetMatrixArray(MaterialProperties.ReflectionProjection)![0];
+        foreach (var point in new Vector3[] { new(0, 0, 0), new(12, 0, 5), new(-20, 0, 30), new(45, 0, -10) })
+        {
+            var mapped = Vector4.Transform(new Vector4(point, 1), toPicture);
+            var place = new Vector2(mapped.X, mapped.Y) / mapped.W;
+            Assert.True(place is { X: > 0 and < 1, Y: > 0 and < 1 }, $"{point} lies in the picture at {place}");
+
+            var clip = place * 2 - Vector2.One;
+            var near = Vector4.Transform(new Vector4(clip, 0.2f, 1), fromPicture);
+            var far = Vector4.Transform(new Vector4(clip, 0.8f, 1), fromPicture);
+            var shown = (far.AsVector3() / far.W - near.AsVector3() / near.W).Normalized;
+            var ray = point - seenFrom;
+            var reflected = new Vector3(ray.X, -ray.Y, ray.Z).Normalized;
+            Assert.True(
+                Vector3.Dot(shown, reflected) > 0.9998f,
+                $"{point} shows {shown} rather than the reflected ray {reflected}"
+            );
+        }
     }
 
     [Fact]

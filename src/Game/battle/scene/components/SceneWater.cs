@@ -5,9 +5,19 @@ namespace Windfall.Game;
 /// reflected in the water's plane, once, into a small picture that the water's material lays over itself. It also
 /// keeps the water's world matrices in its material.
 /// </summary>
+/// <remarks>
+/// The picture is taken from a fixed view, straight up from the drawing camera's mirror image under the water with a
+/// wide lens, and each camera that draws the water maps it from its own mirror image: a point of the water then shows
+/// what lies along the ray that it reflects toward the camera, whichever frame first saw the water. Taken through the
+/// first drawing camera's own lens, as once, a point showed what that frame's ray to it reflected, or the picture's
+/// edge when that frame did not see it, so the sea's shade hung on where and how the first frame looked.
+/// </remarks>
 public sealed class SceneWater : Component
 {
     private const float MatrixCheckSeconds = 1;
+
+    /// <summary>The picture's lens, wide enough for the rays that the battle's cameras see reflected.</summary>
+    public const float PictureFieldOfView = 150;
     private const string WorldMatricesProperty = "_WaterObjWorldMatrix";
 
     private static bool _isInsideRendering;
@@ -29,6 +39,7 @@ public sealed class SceneWater : Component
     private Matrix4x4[] _mWorldMatrixs = new Matrix4x4[2];
     private float _lastUpdateTime;
     private bool _rendererOnce;
+    private Material[] _materials = [];
 
     /// <summary>The reflection has been rendered; it is never rendered again.</summary>
     public bool RenderedOnce => _rendererOnce;
@@ -116,6 +127,7 @@ public sealed class SceneWater : Component
         _reflectionTexture?.Release();
         _reflectionTexture = null;
         _oldReflectionTextureSize = 0;
+        _materials = [];
         foreach (var camera in _mReflectionCameras.Values)
         {
             if (camera)
@@ -136,50 +148,85 @@ public sealed class SceneWater : Component
 
     private void OnWillRenderObject(Camera camera)
     {
-        if (_rendererOnce || !Enabled || _renderer is not { Enabled: true } renderer || !camera || _isInsideRendering)
+        if (!Enabled || _renderer is not { Enabled: true } renderer || !camera || _isInsideRendering)
             return;
         if (camera.TargetTexture is not null)
             return;
 
+        // Our choice: each camera maps the one picture from its own mirror image, so that the shade that a point shows
+        // does not hang on the first frame's view.
+        if (_rendererOnce)
+        {
+            SetPictureProjection(renderer, camera);
+            return;
+        }
+
         _isInsideRendering = true;
         var reflection = CreateMirrorObjects(camera);
-        var (position, normal) = (Transform.Position, Transform.Up);
 
         // The engine lights each corner, not each pixel, so there are no pixel lights to turn off.
         UpdateCameraModes(camera, reflection);
 
-        var plane = new Vector4(normal, -Vector3.Dot(normal, position) - ClipPlaneOffset);
-        var mirror = CalculateReflectionMatrix(plane);
-        // Each point is mirrored first, then seen as the drawing camera sees it.
-        reflection.WorldToCameraMatrix = mirror * camera.View;
-        var clipPlane = CameraSpacePlane(reflection, position, normal, 1);
-        reflection.ProjectionMatrix = CalculateObliqueMatrix(camera.PlainProjection, clipPlane);
+        // Our choice: a fixed view, straight up from under the water, rather than the drawing camera's mirrored one.
+        (reflection.FieldOfView, reflection.Orthographic) = (PictureFieldOfView, false);
+        reflection.WorldToCameraMatrix = null;
+        reflection.Transform.SetPose(MirrorImageOf(camera), PictureRotation);
+        var clipPlane = CameraSpacePlane(reflection, Transform.Position, Transform.Up, 1);
+        reflection.ProjectionMatrix = CalculateObliqueMatrix(PictureProjection(reflection), clipPlane);
 
         reflection.LayerMask = ReflectLayers & ~(1 << Layers.Water);
         reflection.TargetTexture = _reflectionTexture;
-        reflection.InvertCulling = true;
-        var angles = camera.Transform.EulerAngles;
-        // It stays at the mirrored place: the engine draws it with the next list, after this returns.
-        reflection.Transform.Position = Vector3.Transform(camera.Transform.Position, mirror);
-        reflection.Transform.Rotation = Quaternion.Euler(0, angles.Y, angles.Z);
+        // Seen from its mirror image rather than through a mirrored view, the scene keeps its faces.
+        reflection.InvertCulling = false;
+        // It stays where it is: the engine draws it with the next list, after this returns.
         reflection.Render();
-
-        foreach (var material in renderer.SharedMaterials)
-            material.SetTexture(MaterialProperties.ReflectionTexture, _reflectionTexture);
-
-        var unscale = Transform.WorldScale;
-        var toTexture = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
-        var projection =
-            Matrix4x4.CreateScale(1 / unscale.X, 1 / unscale.Y, 1 / unscale.Z)
-            * Transform.LocalToWorld
-            * camera.View
-            * camera.Projection
-            * toTexture;
-        foreach (var material in renderer.SharedMaterials)
-            material.SetMatrix(MaterialProperties.ReflectionProjection, projection);
 
         _isInsideRendering = false;
         _rendererOnce = true;
+        SetPictureProjection(renderer, camera);
+    }
+
+    /// <summary>From the water's mesh to the picture, as a camera's mirror image sees the water through it.</summary>
+    public Matrix4x4 PictureProjectionFor(Camera camera)
+    {
+        var unscale = Transform.WorldScale;
+        var toTexture = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
+        var view =
+            Matrix4x4.CreateTranslation(-MirrorImageOf(camera))
+            * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(PictureRotation));
+        return Matrix4x4.CreateScale(1 / unscale.X, 1 / unscale.Y, 1 / unscale.Z)
+            * Transform.LocalToWorld
+            * view
+            * PictureProjection(camera)
+            * toTexture;
+    }
+
+    /// <summary>Looks along the water's normal, so up from under the water.</summary>
+    private Quaternion PictureRotation => Quaternion.LookRotation(Transform.Up, Vector3.Forward);
+
+    private Vector3 MirrorImageOf(Camera camera)
+    {
+        var (position, normal) = (Transform.Position, Transform.Up);
+        var plane = new Vector4(normal, -Vector3.Dot(normal, position) - ClipPlaneOffset);
+        return Vector3.Transform(camera.Transform.Position, CalculateReflectionMatrix(plane));
+    }
+
+    private static Matrix4x4 PictureProjection(Camera lens) =>
+        Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(PictureFieldOfView * Maths.DegToRad, 1, lens.Near, lens.Far);
+
+    private void SetPictureProjection(Renderer renderer, Camera camera)
+    {
+        // The list is copied only when the water's materials change, as the battle's phases change them.
+        if (_materials.Length == 0 || _materials[0] != renderer.SharedMaterial)
+        {
+            _materials = renderer.SharedMaterials;
+            foreach (var material in _materials)
+                material.SetTexture(MaterialProperties.ReflectionTexture, _reflectionTexture);
+        }
+
+        var projection = PictureProjectionFor(camera);
+        foreach (var material in _materials)
+            material.SetMatrix(MaterialProperties.ReflectionProjection, projection);
     }
 
     private Camera CreateMirrorObjects(Camera camera)

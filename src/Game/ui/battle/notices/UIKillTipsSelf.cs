@@ -32,6 +32,7 @@ public sealed class UIKillTipsSelf : XUI_Instance
 
     private readonly RelayInterval _relay = new(0.1f);
     private UIKillTipsSelfBind _bind = null!;
+    private CanvasGroup _banner = null!;
     private bool _showPersonalNotice;
     private float _showTime;
     private float _changeTextValue;
@@ -165,6 +166,7 @@ public sealed class UIKillTipsSelf : XUI_Instance
     {
         base.OnLoadFinish();
         _bind = GetBind<UIKillTipsSelfBind>();
+        _banner = _bind.bg.Transform.Parent!.SceneObject.GetOrAddComponent<CanvasGroup>();
         _changeTextValue = 1f / (DgTime * 10);
     }
 
@@ -177,6 +179,7 @@ public sealed class UIKillTipsSelf : XUI_Instance
     protected override void EachFrame()
     {
         base.EachFrame();
+        GiveWay();
         if (!_relay.NextTime())
             return;
 
@@ -228,5 +231,21 @@ public sealed class UIKillTipsSelf : XUI_Instance
         _bind.personalNotice.text = text;
         _bind.bg.Width = _bind.personalNotice.PreferredWidth + BgPadding;
         _bind.accidentally.text = accidentally;
+        GiveWay();
+    }
+
+    // Our choice: the tips' layer lies over the full map and the pick-up list, so while the player uses either the
+    // banner steps aside where it would cover them, and shows again for the rest of its fade; the kill feed still tells.
+    private void GiveWay()
+    {
+        if (!_showPersonalNotice)
+            return;
+
+        var covers =
+            UIMinMap.Instance is { MapType: MapViewType.Full } map && map
+            || XUI_Manager.GetInstance<UIPickItemView>() is { } list
+                && list
+                && list.Covers(_banner.Transform.UiRect!.ScreenBounds);
+        _banner.SetActiveByCanvasGroup(!covers);
     }
 }

@@ -82,6 +82,24 @@ public sealed class UIPickItemView : XUI_Instance
 
     public ECurrStyle CurrStyle => _currStyle;
 
+    /// <summary>Whether a title or entry that the list shows lies over part of this rectangle of the screen.</summary>
+    public bool Covers(Rect screen)
+    {
+        if (!_bInit || !SceneObject.IsActive || CanvasGroup.Combined(Transform).Alpha <= 0)
+            return false;
+        if (Shows(_bind.Title1, screen) || Shows(_bind.Title2, screen))
+            return true;
+        for (var i = 0; i < _showingAllUiList.Count; i++)
+        {
+            if (Shows(_showingAllUiList[i].SceneObject, screen))
+                return true;
+        }
+        return false;
+    }
+
+    private static bool Shows(SceneObject widget, Rect screen) =>
+        widget.IsActive && widget.Transform.UiRect is { } rect && rect.ScreenBounds.Overlaps(screen);
+
     protected override void OnLoadFinish()
     {
         base.OnLoadFinish();
