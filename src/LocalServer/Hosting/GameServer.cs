@@ -13,7 +13,8 @@ public sealed class GameServer : IDisposable
         ServiceDirectory services,
         HttpRoutes http,
         ServerTables tables,
-        AccountStore accounts
+        AccountStore accounts,
+        IEnumerable<Type> featureTypes
     )
     {
         Services = services;
@@ -32,7 +33,7 @@ public sealed class GameServer : IDisposable
         var socketPort = options.Port is > 0 and < IPEndPoint.MaxPort ? options.Port + 1 : 0;
         Gateway = new Gateway(Loop, Log, new Dispatcher(this), options.IdleLinkLimit, socketPort);
         Faults = new ServerFaults(Loop, Gateway);
-        _features = CreateFeatures();
+        _features = featureTypes.ToDictionary(type => type, CreateFeature);
     }
 
     /// <summary>The name of each call and battle command as it arrives, before any check.</summary>
@@ -101,12 +102,14 @@ public sealed class GameServer : IDisposable
 
     internal void NoteReceived(string name) => Received?.Invoke(name);
 
-    private Dictionary<Type, Feature> CreateFeatures() =>
-        typeof(Feature)
-            .Assembly.GetTypes()
-            .Where(type => type.IsSubclassOf(typeof(Feature)) && !type.IsAbstract)
-            .OrderBy(type => type.Name, StringComparer.Ordinal)
-            .ToDictionary(type => type, CreateFeature);
+    /// <summary>Every feature of the server, by name: finding them loads each of its types.</summary>
+    internal static Type[] FeatureTypes() =>
+        [
+            .. typeof(Feature)
+                .Assembly.GetTypes()
+                .Where(type => type.IsSubclassOf(typeof(Feature)) && !type.IsAbstract)
+                .OrderBy(type => type.Name, StringComparer.Ordinal),
+        ];
 
     private Feature CreateFeature(Type type)
     {

@@ -19,6 +19,10 @@ public sealed class ServerHost : IDisposable
             options.ContentPacked.GetAwaiter().GetResult();
             return new ServerTables(content.ReadText);
         });
+
+        // Finding the features and the battle commands loads and reads every type of the server, some hundredths of a
+        // second that the game side would otherwise begin with.
+        var catalog = Task.Run(() => (Features: GameServer.FeatureTypes(), Commands: ModuleCatalog.CommandNames));
         var accounts = Task.Run(() => new AccountStore(options.DataFolder));
         try
         {
@@ -40,16 +44,18 @@ public sealed class ServerHost : IDisposable
             Reports.Map(_http.Routes);
             Analytics.Map(_http.Routes);
 
-            // Starting to listen takes as long as the game's side takes to build and register, which adds its own
-            // routes before any client can know the address.
+            // The listener starts while the game side builds and registers: the routes above are served from then on,
+            // the game side's own (the proxy list, the logins) once it is done, which the boot's first requests need not
+            // wait for.
             _listening = Task.Run(_http.Start);
             Game = new GameServer(
                 options,
                 content,
                 Services,
-                _http.Routes,
+                _http.LateRoutes,
                 tables.GetAwaiter().GetResult(),
-                accounts.GetAwaiter().GetResult()
+                accounts.GetAwaiter().GetResult(),
+                catalog.GetAwaiter().GetResult().Features
             );
         }
         catch

@@ -35,8 +35,8 @@ public sealed record ServerOptions
     public TimeSpan? IdleLinkLimit { get; init; } = TimeSpan.FromMinutes(1);
 
     /// <summary>
-    /// Called on another thread once the HTTP port takes connections, which is before the server answers them: a request
-    /// sent then waits until every route is mapped.
+    /// Called on another thread once the HTTP port takes connections. The web server's own routes are answered from then
+    /// on; a request for another waits until the game side has mapped its own.
     /// </summary>
     public Action<Uri>? Listening { get; init; }
 

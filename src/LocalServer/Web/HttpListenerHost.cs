@@ -35,7 +35,11 @@ internal sealed class HttpListenerHost : IDisposable
         _server = new KestrelServer(Options.Create(kestrel), sockets, logs);
     }
 
+    /// <summary>The routes mapped before <see cref="Start"/>, served from then on.</summary>
     public HttpRoutes Routes { get; } = new();
+
+    /// <summary>The routes that may be mapped while the listener runs, served once <see cref="Open"/> is called.</summary>
+    public HttpRoutes LateRoutes { get; } = new();
 
     public Uri Address => _address ?? throw new InvalidOperationException("The server has not been started.");
 
@@ -49,8 +53,8 @@ internal sealed class HttpListenerHost : IDisposable
     }
 
     /// <summary>
-    /// Lets requests through once every route is mapped. The listener may start before the game side has mapped its
-    /// own, and the table is read without a lock: an early request waits here.
+    /// Lets the late routes' requests through once they are all mapped. The listener may start before the game side has
+    /// mapped its own, and the tables are read without a lock: a request that is not for an early route waits here.
     /// </summary>
     public void Open() => _open.TrySetResult();
 
@@ -91,7 +95,9 @@ internal sealed class HttpListenerHost : IDisposable
     {
         try
         {
-            if (!_open.Task.IsCompleted && !await Opened(context))
+            // The boot's requests find their routes here at once; only the game side's own wait for it.
+            var handler = Routes.Find(context.Request);
+            if (handler is null && !_open.Task.IsCompleted && !await Opened(context))
                 return;
             if (Faults.Intercept(context) is { } answer)
             {
@@ -99,7 +105,8 @@ internal sealed class HttpListenerHost : IDisposable
                 return;
             }
 
-            if (Routes.Find(context.Request) is { } handler)
+            handler ??= LateRoutes.Find(context.Request);
+            if (handler is not null)
                 await handler(context);
             else
                 context.Response.StatusCode = StatusCodes.Status404NotFound;

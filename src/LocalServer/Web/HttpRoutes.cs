@@ -13,7 +13,7 @@ internal sealed class HttpRoutes
     private readonly Dictionary<string, RequestDelegate> _exact = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<Template> _templates = [];
 
-    /// <summary>Only until the server lets requests through: the table is read without a lock.</summary>
+    /// <summary>Only until the table is served: it is read without a lock.</summary>
     public void MapGet(string path, RequestDelegate handler) => Map(HttpMethods.Get, path, handler);
 
     /// <inheritdoc cref="MapGet"/>

@@ -90,7 +90,7 @@ public sealed class HttpSideTests : GameServerTest
     }
 
     [Fact]
-    public async Task A_request_that_comes_before_the_last_route_is_mapped_waits_for_it()
+    public async Task A_request_for_a_late_route_waits_for_it_and_one_for_an_early_route_does_not()
     {
         var port = FreePort();
         using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false });
@@ -107,13 +107,13 @@ public sealed class HttpSideTests : GameServerTest
         http.Routes.MapGet("/first", (Microsoft.AspNetCore.Http.HttpContext _) => Task.CompletedTask);
         http.Start();
         Assert.NotNull(early);
+        Assert.Equal(HttpStatusCode.OK, (await client.GetAsync(http.Address + "first")).StatusCode);
         await Task.Delay(200);
         Assert.False(early.IsCompleted);
-        http.Routes.MapGet("/late", (Microsoft.AspNetCore.Http.HttpContext _) => Task.CompletedTask);
+        http.LateRoutes.MapGet("/late", (Microsoft.AspNetCore.Http.HttpContext _) => Task.CompletedTask);
         http.Open();
 
         Assert.Equal(HttpStatusCode.OK, (await early).StatusCode);
-        Assert.Equal(HttpStatusCode.OK, (await client.GetAsync(http.Address + "first")).StatusCode);
     }
 
     private static int FreePort()

@@ -15,8 +15,11 @@ internal static class ModuleCatalog
             .OrderBy(type => type.Name, StringComparer.Ordinal),
     ];
 
-    public static IEnumerable<string> CommandNames =>
-        Types.SelectMany(CommandsOf).Select(command => command.Name).Distinct();
+    /// <summary>Found once, with the types: reading every module's methods takes some hundredths of a second.</summary>
+    public static readonly string[] CommandNames =
+    [
+        .. Types.SelectMany(CommandsOf).Select(command => command.Name).Distinct(),
+    ];
 
     public static RoomModule[] CreateFor(Room room)
     {
