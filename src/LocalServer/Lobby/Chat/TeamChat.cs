@@ -27,11 +27,12 @@ public sealed class TeamChat : Feature
         Refusal.Unless(!forRobot || speaker is { RobotId: not 0 } && speaker.Host == player, NotYourRobot);
 
         // Out of battle there is no fighter to take the looks from: the speaker's own, as on the other channels.
-        var looks = speaker?.Looks ?? PlayerLooks.Of(Server, call.Account);
+        var own = forRobot ? null : PlayerLooks.Of(Server, call.Account);
+        var looks = speaker?.Looks ?? own!;
         var line = new s2c_msg_body
         {
             fromPid = forRobot ? request.fromPid : call.Account.Pid,
-            nick = forRobot ? speaker!.Looks.Nick : PlayerLooks.Of(Server, call.Account).Nick,
+            nick = forRobot ? speaker!.Looks.Nick : own!.Nick,
             msg = request.msg,
             timestamp = Server.Loop.Now.ToUnixTimeSeconds(),
             headId = looks.HeadId,

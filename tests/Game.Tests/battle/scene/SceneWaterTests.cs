@@ -86,8 +86,11 @@ public sealed class SceneWaterTests : EngineTest
         _camera.Transform.SetPose(seenFrom, Quaternion.Euler(55, 0, 0));
         _camera.FieldOfView = 30;
         RunFrames();
+        // The last point lies 78° from straight down, as the far water does under a roof.
         var toPicture = _water.SharedMaterial.GetMatrixArray(MaterialProperties.ReflectionProjection)![0];
-        foreach (var point in new Vector3[] { new(0, 0, 0), new(12, 0, 5), new(-20, 0, 30), new(45, 0, -10) })
+        foreach (
+            var point in new Vector3[] { new(0, 0, 0), new(12, 0, 5), new(-20, 0, 30), new(45, 0, -10), new(10, 0, 90) }
+        )
         {
             var mapped = Vector4.Transform(new Vector4(point, 1), toPicture);
             var place = new Vector2(mapped.X, mapped.Y) / mapped.W;

@@ -16,8 +16,11 @@ public sealed class SceneWater : Component
 {
     private const float MatrixCheckSeconds = 1;
 
-    /// <summary>The picture's lens, wide enough for the rays that the battle's cameras see reflected.</summary>
-    public const float PictureFieldOfView = 150;
+    /// <summary>
+    /// The picture's lens: it takes rays up to 80° from straight up, past the farthest water that the battle's camera
+    /// sees (about 75°, and 78.5° with the camera drawn in under a roof); water beyond shows the picture's edge.
+    /// </summary>
+    internal const float PictureFieldOfView = 160;
     private const string WorldMatricesProperty = "_WaterObjWorldMatrix";
 
     private static bool _isInsideRendering;
@@ -187,7 +190,7 @@ public sealed class SceneWater : Component
     }
 
     /// <summary>From the water's mesh to the picture, as a camera's mirror image sees the water through it.</summary>
-    public Matrix4x4 PictureProjectionFor(Camera camera)
+    internal Matrix4x4 PictureProjectionFor(Camera camera)
     {
         var unscale = Transform.WorldScale;
         var toTexture = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
@@ -214,6 +217,8 @@ public sealed class SceneWater : Component
     private static Matrix4x4 PictureProjection(Camera lens) =>
         Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(PictureFieldOfView * Maths.DegToRad, 1, lens.Near, lens.Far);
 
+    // The material holds one mapping, so of two screen cameras that draw the water in one frame, both draw it with the
+    // later one's: only the battle's main camera draws it (the interface's sees no water, the city has none).
     private void SetPictureProjection(Renderer renderer, Camera camera)
     {
         // The list is copied only when the water's materials change, as the battle's phases change them.
