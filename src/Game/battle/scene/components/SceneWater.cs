@@ -167,7 +167,8 @@ public sealed class SceneWater : Component
         _isInsideRendering = true;
         var reflection = CreateMirrorObjects(camera);
 
-        // The engine lights each corner, not each pixel, so there are no pixel lights to turn off.
+        // The engine lights each corner, not each pixel, so there are no pixel lights to turn off, and it culls by
+        // bounds alone, so there is no occlusion culling for IgnoreOcclusionCulling to turn off either.
         UpdateCameraModes(camera, reflection);
 
         // Our choice: a fixed view, straight up from under the water, rather than the drawing camera's mirrored one.
