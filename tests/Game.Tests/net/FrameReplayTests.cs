@@ -43,6 +43,25 @@ public sealed class FrameReplayTests : EngineTest
     }
 
     [Fact]
+    public void A_long_backlog_is_caught_up_while_frames_go_on_arriving()
+    {
+        // Thirteen seconds of frames that a slow window took in at once, then one more every ten steps.
+        for (var count = 110; count <= 760; count += 10)
+            Receive(count, x: count - 100);
+        var lags = new List<float>();
+        for (var next = 770; next < 970; next += 10)
+        {
+            Steps(10);
+            Receive(next, x: next - 100);
+            lags.Add(next - 100 - _puppet.X);
+        }
+
+        // Behind by 570 steps at first, then by no more than the frame in play and the one waiting.
+        Assert.True(lags[10..].TrueForAll(lag => lag <= 20), string.Join(' ', lags));
+        Assert.Empty(TakeErrors());
+    }
+
+    [Fact]
     public void A_long_gap_is_crossed_in_ten_steps()
     {
         Receive(160, x: 10);

@@ -30,6 +30,7 @@ internal sealed class BattleNotices : RoomScenario
         await CheckFightTip();
         await CheckScanBesideTheList();
         await CheckScanBesideTheRing();
+        await CheckUnderSettings();
         Tell("done");
         await Hear("stopped");
     }
@@ -199,6 +200,32 @@ internal sealed class BattleNotices : RoomScenario
         await Until(() => map.MapType == MapViewType.Normal, "the full map closes");
         await Frames(2);
         Check(!View<UIKillTipsSelf>().CheckValid() || BannerShown(), "the banner shows again once the map closes");
+    }
+
+    /// <summary>A kill line and an event's banner that come while the settings are open are drawn beneath them.</summary>
+    private async Task CheckUnderSettings()
+    {
+        await Press(Key.Escape);
+        var settings = await UntilOpen<UIGameSettingView>();
+        await Seconds(0.5f);
+        TellKill(GamePlayer.Pid, "Annika", OtherPid, EnemyName, headshot: false);
+
+        // As the air strike's module announces a strike.
+        UIFightTipsSpecial.Show(G.R("空袭即将到来！！！"), ETipIconType.Bomb, 2, Vector3.Zero);
+        await Until(
+            () => OpenViews<UIKillTips>().Length > 0 && OpenViews<UIFightTipsSpecial>().Length > 0,
+            "a kill line and the strike's banner show"
+        );
+        await Seconds(0.5f);
+        Shot("notices-under-settings");
+        foreach (var notice in OpenViews<UIKillTips>().Concat<XUI_Instance>(OpenViews<UIFightTipsSpecial>()))
+            Check(
+                notice.Transform.Parent == settings.Transform.Parent
+                    && notice.Transform.SiblingIndex < settings.Transform.SiblingIndex,
+                $"{notice.GetType().Name} is drawn beneath the settings"
+            );
+        await Press(Key.Escape);
+        await UntilClosed<UIGameSettingView>();
     }
 
     /// <summary>A scan's findings, told while the pick-up list shows its three columns, leave the list in sight.</summary>

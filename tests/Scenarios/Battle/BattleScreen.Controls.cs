@@ -131,7 +131,18 @@ internal sealed partial class BattleScreen
         await UntilClosed<UIGameSettingView>();
         await Press(Key.Escape);
         await UntilOpen<UIGameSettingView>();
-        await Tap<UIGameSettingView>("BtnBackToGame");
+
+        // The question over the settings takes the key for itself, as its cancel button.
+        await Tap<UIGameSettingView>("BtnBackToMainCity");
+        await UntilOpen<UIDialog>();
+        await Seconds(0.5f);
+        Shot("leave-question");
+        await Press(Key.Escape);
+        await UntilClosed<UIDialog>();
+        await Seconds(0.5f);
+        Shot("leave-question-answered");
+        Check(IsOpen<UIGameSettingView>() && !Mission.IsMainCity, "the match goes on");
+        await Press(Key.Escape);
         await UntilClosed<UIGameSettingView>();
     }
 

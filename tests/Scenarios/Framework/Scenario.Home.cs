@@ -46,6 +46,17 @@ public abstract partial class Scenario
         await Tap(entry);
     }
 
+    /// <summary>Unfolds the home screen's menu that holds an entry, unless it is open, and lets it settle.</summary>
+    protected async Task UnfoldHomeMenuOf<TEntry>()
+        where TEntry : BaseHomeViewMenuBtn
+    {
+        var (menus, entry) = (OnHome<UIHomeViewMenuAllAnimationController>(), OnHome<TEntry>());
+        var menu = menus.MenuList.First(menu => menu.ListCanvasGroup.Contains(entry));
+        if (!menu.IsOpen)
+            await Tap(menu == menus.MenuList[0] ? menus.MenuBtn : menus.ActivityBtn);
+        await Seconds(0.6f);
+    }
+
     /// <summary>Folds the home screen's main menu, which covers the start button while it is unfolded.</summary>
     protected async Task FoldHomeMenu()
     {

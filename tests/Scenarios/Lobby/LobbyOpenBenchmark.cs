@@ -26,9 +26,9 @@ internal sealed class LobbyOpenBenchmark : HomeScenario
 
         (string Name, Func<Task> Unfold, Func<Component> Entry)[] entries =
         [
-            ("settings", Unfold<UIHomeViewBtnSetting>, () => OnHome<UIHomeViewBtnSetting>()),
-            ("ranks", Unfold<UIHomeViewBtnRank>, () => OnHome<UIHomeViewBtnRank>()),
-            ("items", Unfold<UIHomeViewBtnItemList>, () => OnHome<UIHomeViewBtnItemList>()),
+            ("settings", UnfoldHomeMenuOf<UIHomeViewBtnSetting>, () => OnHome<UIHomeViewBtnSetting>()),
+            ("ranks", UnfoldHomeMenuOf<UIHomeViewBtnRank>, () => OnHome<UIHomeViewBtnRank>()),
+            ("items", UnfoldHomeMenuOf<UIHomeViewBtnItemList>, () => OnHome<UIHomeViewBtnItemList>()),
         ];
         foreach (var (name, unfold, entry) in entries)
             all.AddRange(await TimeOpenings(name, unfold, entry));
@@ -73,16 +73,6 @@ internal sealed class LobbyOpenBenchmark : HomeScenario
         Report($"lobby_open_{name}_first_ms", times[0]);
         Report($"lobby_open_{name}_again_ms", times.Skip(1).Max());
         return times;
-    }
-
-    private async Task Unfold<TEntry>()
-        where TEntry : BaseHomeViewMenuBtn
-    {
-        var (menus, entry) = (OnHome<UIHomeViewMenuAllAnimationController>(), OnHome<TEntry>());
-        var menu = menus.MenuList.First(menu => menu.ListCanvasGroup.Contains(entry));
-        if (!menu.IsOpen)
-            await Tap(menu == menus.MenuList[0] ? menus.MenuBtn : menus.ActivityBtn);
-        await Seconds(0.6f);
     }
 
     private static HashSet<XUI_Instance> OpenNames() => [.. OpenViews<XUI_Instance>()];

@@ -12,8 +12,10 @@ internal sealed class ButtonKeys(Func<KeyMap> keys)
     // A stick needs a frame of its own for the first touch before a drag counts, and one for the drag.
     private const int LeastFrames = 3;
     private const int FirstFinger = Input.MouseFinger + 16;
+    private const int BackFinger = FirstFinger - 1;
 
     private readonly Dictionary<KeyPress, Held> _held = [];
+    private KeyPress? _back;
 
     // The bind field of each widget, looked up once for each class of view.
     private static readonly Dictionary<(Type Holder, string Name), FieldInfo?> BindFields = [];
@@ -40,19 +42,108 @@ internal sealed class ButtonKeys(Func<KeyMap> keys)
 
     public void Report(bool typing)
     {
-        // Only the battle screen has such buttons, and the key map cannot be read before the archives are open.
-        if (Mission.ActiveMission is null && _held.Count == 0)
+        // The key map cannot be read before the archives are open, and they are open once the interface stands.
+        if (!XUI_Manager.UiRoot && _held.Count == 0)
             return;
 
         var map = keys();
+        if (_back is { } back && _held.TryGetValue(back, out var backHeld))
+            Steer(back, backHeld);
+        var backed = !typing && PressBack(map);
         for (var i = 0; i < map.Press.Count; i++)
         {
             var press = map.Press[i];
             if (_held.TryGetValue(press, out var held))
                 Steer(press, held);
-            else if (!typing && Array.Exists(press.Keys, Input.WasPressed) && FindWidget(press) is { } widget)
+            else if (!typing && WasPressed(press.Keys, backed ? map.Back : []) && FindWidget(press) is { } widget)
                 Begin(press, widget, FirstFinger + i);
         }
+    }
+
+    /// <summary>Whether one of the keys went down in this frame, other than those already taken.</summary>
+    private static bool WasPressed(Key[] keys, Key[] taken)
+    {
+        foreach (var key in keys)
+            if (Input.WasPressed(key) && Array.IndexOf(taken, key) < 0)
+                return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Presses the back button of the topmost view that has one within reach, looking no deeper than the view that
+    /// covers the screen's middle: that is the panel or dialog in front, and one with no such button must be answered.
+    /// </summary>
+    private bool PressBack(KeyMap map)
+    {
+        if (!Array.Exists(map.Back, Input.WasPressed) || !XUI_Manager.UiRoot)
+            return false;
+
+        _back ??= new KeyPress { Keys = map.Back };
+        if (_held.ContainsKey(_back))
+            return true;
+
+        var views = ListPool<XUI_Instance>.Take();
+        try
+        {
+            XUI_Manager.UiRoot.CollectComponentsInChildren(views);
+            var middle = UiSystem.HitTest(Screen.Size / 2)?.Transform;
+            XUI_Instance? front = null;
+            while (NextBelow(views, front) is { } view)
+            {
+                if (BackButton(view, map) is { } button)
+                {
+                    Begin(_back, button, BackFinger);
+                    return true;
+                }
+                if (middle is not null && middle.IsChildOf(view.Transform))
+                    return false;
+                front = view;
+            }
+            return false;
+        }
+        finally
+        {
+            ListPool<XUI_Instance>.Return(views);
+        }
+    }
+
+    /// <summary>
+    /// The open view drawn next below another, or the one drawn on top for none: later canvases, and later in the
+    /// tree within one, are drawn over earlier ones. Views inside views count as part of the outer one.
+    /// </summary>
+    private static XUI_Instance? NextBelow(List<XUI_Instance> views, XUI_Instance? above)
+    {
+        var limit = above is null ? (int.MaxValue, int.MaxValue) : DrawRank(views, above);
+        XUI_Instance? best = null;
+        var bestRank = (int.MinValue, int.MinValue);
+        for (var i = 0; i < views.Count; i++)
+        {
+            var view = views[i];
+            if (!view.InOpen || view.Transform.Parent?.SceneObject.GetComponentInParent<XUI_Instance>() is not null)
+                continue;
+
+            var rank = (Canvas.Of(view.Transform)?.SortOrder ?? 0, i);
+            if (rank.CompareTo(limit) < 0 && rank.CompareTo(bestRank) > 0)
+                (best, bestRank) = (view, rank);
+        }
+        return best;
+    }
+
+    private static (int Order, int Index) DrawRank(List<XUI_Instance> views, XUI_Instance view) =>
+        (Canvas.Of(view.Transform)?.SortOrder ?? 0, views.IndexOf(view));
+
+    /// <summary>The first of the back button fields that the view has, is shown and a finger can reach.</summary>
+    private static UiRect? BackButton(XUI_Instance view, KeyMap map)
+    {
+        foreach (var name in map.BackButtons)
+        {
+            var widget = WidgetOf(view, new KeyPress { View = name, Widget = name });
+            if (widget is null || !widget.SceneObject.IsActive || CanvasGroup.Combined(widget.Transform).Alpha <= 0)
+                continue;
+            if (UiSystem.HitTest(widget.ScreenBounds.Center) is { } hit && hit.Transform.IsChildOf(widget.Transform))
+                return widget;
+        }
+        return null;
     }
 
     private void Begin(KeyPress press, UiRect widget, int finger)

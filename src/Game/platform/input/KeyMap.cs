@@ -18,6 +18,12 @@ public sealed class KeyMap : Asset
     /// <summary>The on-screen buttons that keys press.</summary>
     public List<KeyPress> Press = [];
 
+    /// <summary>Presses the close, back or cancel button of the topmost panel or dialog, wherever it has one.</summary>
+    public Key[] Back = [];
+
+    /// <summary>The bind fields that name such a button on a view, the most fitting first.</summary>
+    public string[] BackButtons = [];
+
     /// <summary>Where the held keys point the move stick; zero when none is held, or they cancel out.</summary>
     public Vector2 Direction => new Vector2(Held(Right) - Held(Left), Held(Up) - Held(Down)).Normalized;
 

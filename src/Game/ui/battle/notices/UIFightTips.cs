@@ -34,6 +34,7 @@ public sealed class UIFightTips : XUI_CacheInstance
             return;
 
         tip.Transform.MoveToLast();
+        NoticeOrder.KeepUnderPanels(tip.Transform);
         tip.SetInfo(text, isUp, delay, type);
         _instView[text] = tip;
     }

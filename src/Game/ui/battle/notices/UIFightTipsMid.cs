@@ -37,7 +37,11 @@ public sealed class UIFightTipsMid : XUI_Instance
 
     /// <param name="time">Seconds of real time until it closes by itself; 0 for never.</param>
     public static void Show(MidNoticeInfo info, float time, float fontSize) =>
-        XUI_Manager.Show<UIFightTipsMid>(view => view.Init(info, time, fontSize));
+        XUI_Manager.Show<UIFightTipsMid>(view =>
+        {
+            NoticeOrder.KeepUnderPanels(view.Transform);
+            view.Init(info, time, fontSize);
+        });
 
     public void Init(MidNoticeInfo info, float autoCloseTime, float fontSize)
     {

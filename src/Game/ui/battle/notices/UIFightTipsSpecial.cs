@@ -104,6 +104,7 @@ public sealed class UIFightTipsSpecial : XUI_CacheInstance
         banner._onDuplicationMoveFinish = data.MoveAniNotify;
         banner._targetPos = data.Pos;
         banner.Transform.LocalPosition = BannerPosition;
+        NoticeOrder.KeepUnderPanels(banner.Transform);
         banner.Init(type, data.Time);
         banner.SetActiveByCanvasGroup(true);
         banner.SetText(data.Tip);

@@ -83,9 +83,7 @@ public sealed class UIKillTips : XUI_CacheInstance
         _uiBind.Text.color = color;
         _hideTime = Clock.Time + ShowSeconds;
         UpPrevTips(height + LineGap, this);
-        // The open bag covers the whole screen; a line drawn over it would hide its headings.
-        if (UIBattleBag.ShowBag && UIBattleBag.Instance is { } bag && bag.Transform.Parent == Transform.Parent)
-            Transform.SiblingIndex = bag.Transform.SiblingIndex;
+        NoticeOrder.KeepUnderPanels(Transform);
     }
 
     protected override void OnLoadFinish()

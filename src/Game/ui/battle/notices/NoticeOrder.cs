@@ -1,0 +1,34 @@
+namespace Windfall.Game;
+
+/// <summary>
+/// Keeps the battle's passing notices beneath a panel that covers the screen on their canvas: the settings, the open
+/// bag and the result. A notice goes last among the views of its canvas, and so would be drawn over such a panel,
+/// which shares the canvas with it.
+/// </summary>
+internal static class NoticeOrder
+{
+    public static void KeepUnderPanels(Transform notice)
+    {
+        if (notice.Parent is not { } canvas)
+            return;
+
+        for (var i = 0; i < canvas.ChildCount; i++)
+        {
+            var sibling = canvas.GetChild(i);
+            if (sibling == notice || !sibling.SceneObject.ActiveSelf || !Covers(sibling.SceneObject))
+                continue;
+
+            if (notice.SiblingIndex > i)
+                notice.SiblingIndex = i;
+            return;
+        }
+    }
+
+    private static bool Covers(SceneObject view) =>
+        view.GetComponent<XUI_Instance>() switch
+        {
+            XUI_FullView or UIGameOver => true,
+            UIBattleBag => UIBattleBag.ShowBag,
+            _ => false,
+        };
+}
