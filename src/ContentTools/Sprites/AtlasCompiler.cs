@@ -61,6 +61,7 @@ internal sealed class AtlasCompiler : IAssetCompiler
                     ["pixels"] = Picture.Format(x, y, picture.Width, picture.Height),
                     ["size"] = Picture.Format(picture.Size.X, picture.Size.Y),
                     ["border"] = Picture.Format(picture.Border.X, picture.Border.Y, picture.Border.Z, picture.Border.W),
+                    ["hollow"] = IsHollow(picture) ? "true" : null,
                 }
             );
         }
@@ -84,6 +85,33 @@ internal sealed class AtlasCompiler : IAssetCompiler
             height = Math.Max(height, rowBottom + picture.Height + 2 * Margin);
         }
         return (placed, width, height);
+    }
+
+    /// <summary>
+    /// Whether a sliced picture is clear in its middle, and a pixel round it, which a stretched middle may also sample:
+    /// such a frame adds nothing there, so slicing may leave its middle out.
+    /// </summary>
+    private static bool IsHollow(Picture picture)
+    {
+        if (picture.Border == Vector4.Zero)
+            return false;
+
+        // The nearer of the two edges on each axis, since the picture's rows may run either way.
+        var pixelsPerUnit = new Vector2(picture.Width, picture.Height) / Vector2.Max(picture.Size, Vector2.One);
+        var (left, bottom) = (
+            (int)(MathF.Min(picture.Border.X, picture.Border.Z) * pixelsPerUnit.X) - 1,
+            (int)(MathF.Min(picture.Border.Y, picture.Border.W) * pixelsPerUnit.Y) - 1
+        );
+        if (left < 0 || bottom < 0 || 2 * left >= picture.Width || 2 * bottom >= picture.Height)
+            return false;
+
+        var pixels = MemoryMarshal.Cast<byte, uint>(picture.Pixels.AsSpan());
+        for (var y = bottom; y < picture.Height - bottom; y++)
+        {
+            if (pixels.Slice(y * picture.Width + left, picture.Width - 2 * left).ContainsAnyExcept(0u))
+                return false;
+        }
+        return true;
     }
 
     private static void Paste(Picture picture, Picture sheet, int left, int bottom)

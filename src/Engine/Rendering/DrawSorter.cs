@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace Windfall.Engine;
 
 /// <summary>
-/// Puts items in drawing order: by queue, then opaque ones by material and mesh, so that they batch, and transparent
-/// ones by sorting order and from far to near. Each item's place is one number, which ends in its index.
+/// Puts items in drawing order: by queue, then opaque ones by material and mesh, meshes nearer first, so that they batch
+/// and hide what is behind them before it is shaded, and transparent ones by sorting order and from far to near. Each
+/// item's place is one number, which ends in its index.
 /// </summary>
 internal sealed class DrawSorter
 {
@@ -13,8 +14,20 @@ internal sealed class DrawSorter
     private const int DepthBits = 22;
     private const int OrderLimit = 511;
 
+    // A mesh's nearness, that of its nearest opaque item, comes in steps of a quarter of each doubling of the depth, from
+    // 1 m to 65 km; the mesh takes the bits left.
+    private const int NearnessBits = 6;
+    private const int DoublingStepBits = 2;
+    private const int MeshBits = 16 - NearnessBits;
+    private const int NearnessShift = IndexBits + MeshBits;
+    private const uint OneMetre = 127 << 23;
+
     private readonly List<DrawItem> _items = [];
     private readonly List<ulong> _keys = [];
+
+    // The opaque items' keys, with the mesh whose nearness each still lacks, and each mesh's nearness so far.
+    private readonly List<(int Key, Mesh Mesh)> _opaque = [];
+    private readonly Dictionary<Mesh, uint> _nearness = new(ReferenceEqualityComparer.Instance);
 
     public void Add(Renderer renderer, CameraPass pass, float depth)
     {
@@ -22,14 +35,20 @@ internal sealed class DrawSorter
         {
             var item = _items[index];
             var queue = item.Material.Queue;
-            if (item.Material.Opacity > 0)
-                AddKey(
-                    queue,
-                    queue <= RenderQueues.LastOpaque
-                        ? BatchRank(item.Material, item.Mesh)
-                        : DepthRank(renderer.SortingOrder, depth),
-                    index
-                );
+            if (item.Material.Opacity <= 0)
+                continue;
+            if (queue > RenderQueues.LastOpaque)
+            {
+                AddKey(queue, DepthRank(renderer.SortingOrder, depth), index);
+                continue;
+            }
+
+            // Repeats of a mesh stay together, so that they are still drawn as instances of one call.
+            var nearness = Nearness(depth);
+            ref var nearest = ref CollectionsMarshal.GetValueRefOrAddDefault(_nearness, item.Mesh, out var seen);
+            nearest = seen ? Math.Min(nearest, nearness) : nearness;
+            _opaque.Add((_keys.Count, item.Mesh));
+            AddKey(queue, OpaqueRank(item.Material, item.Mesh), index);
         }
     }
 
@@ -46,6 +65,10 @@ internal sealed class DrawSorter
     public void MoveTo(List<DrawItem> opaque, List<DrawItem> transparent)
     {
         var keys = CollectionsMarshal.AsSpan(_keys);
+        foreach (var (key, mesh) in CollectionsMarshal.AsSpan(_opaque))
+            keys[key] |= (ulong)_nearness[mesh] << NearnessShift;
+        _opaque.Clear();
+        _nearness.Clear();
         keys.Sort();
         // The keys lead with the queue, so the opaque items come first; each is copied once, straight to its place.
         var opaqueCount = 0;
@@ -69,6 +92,18 @@ internal sealed class DrawSorter
 
     private static uint BatchRank(Material material, Mesh mesh) =>
         (uint)material.InstanceId << 16 | (ushort)mesh.InstanceId;
+
+    /// <summary>By material, then mesh, with room between them for the mesh's nearness, which comes once all are in.</summary>
+    private static uint OpaqueRank(Material material, Mesh mesh) =>
+        (uint)material.InstanceId << 16 | (uint)mesh.InstanceId & ((1u << MeshBits) - 1);
+
+    /// <summary>Nearer first, since a processor that draws shades no pixel that a nearer one already hides.</summary>
+    private static uint Nearness(float depth)
+    {
+        // The bits of a positive float rise with its logarithm.
+        var steps = (BitConverter.SingleToUInt32Bits(MathF.Max(depth, 1)) - OneMetre) >> (23 - DoublingStepBits);
+        return Math.Min(steps, (1u << NearnessBits) - 1);
+    }
 
     private static uint DepthRank(int order, float depth)
     {

@@ -14,6 +14,9 @@ public sealed class Sprite : Asset
     /// <summary>The left, bottom, right and top edges that do not stretch when it is sliced, in interface units.</summary>
     public Vector4 Border { get; init; }
 
+    /// <summary>Its middle, inside the border, is clear: a sliced frame that draws nothing there leaves it out.</summary>
+    public bool IsHollow { get; init; }
+
     /// <summary>
     /// Keeps the atlas alive while a widget shows one of its sprites. An archive lets go of the assets that nothing
     /// refers to; without this the atlas would go while its texture stays in use, and the next view that asks for it
@@ -63,6 +66,7 @@ public sealed class SpriteAtlas : Asset
                 Uv = new(pixels.Min / texture.Size, pixels.Size / texture.Size),
                 Size = entry.Get<Vector2>("size"),
                 Border = entry.Get("border", Vector4.Zero),
+                IsHollow = entry.Get("hollow", false),
             };
             _sprites[sprite.Name] = sprite;
         }

@@ -9,6 +9,7 @@ public sealed class PackerTests : EngineTest
         <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 8 4" data-scale="1">
           <symbol id="flag" data-border="1 2 3 0"><rect width="8" height="2" fill="#f00" /></symbol>
           <symbol id="dot" viewBox="0 0 2 2"><circle r="1" /></symbol>
+          <symbol id="frame" viewBox="0 0 8 8" data-border="3 3 3 3"><rect x="0.5" y="0.5" width="7" height="7" fill="none" stroke="#fff" /></symbol>
         </svg>
         """;
 
@@ -30,6 +31,7 @@ public sealed class PackerTests : EngineTest
         ContentCheck.OpenAll(packed.Output);
         var flag = Sprite.Parse("Test/flag");
         Assert.Equal((new(8, 4), new(1, 2, 3, 0)), (flag.Size, flag.Border));
+        Assert.Equal((false, true), (flag.IsHollow, Sprite.Parse("Test/frame").IsHollow));
         Assert.Equal([0, 0, 255, 255], PixelOf(flag, new(0.5f, 0.9f)));
         Assert.Equal(0, PixelOf(flag, new(0.5f, 0.1f))[3]);
 

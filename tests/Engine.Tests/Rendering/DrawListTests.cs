@@ -162,6 +162,18 @@ public sealed class DrawListTests : EngineTest
     }
 
     [Fact]
+    public void OpaqueMeshesOfAMaterialComeNearerFirstWithTheRepeatsOfEachTogether()
+    {
+        var (far, near) = (Place(new(0, 0, 40)), Place(new(0, 0, 30)));
+        (far.Mesh, near.Mesh) = (Square(1), Square(1));
+        Place(new(0, 0, 60));
+        Place(new(0, 0, 8));
+        RunFrames();
+
+        Assert.Equal([60, 8, 30, 40], Pass.Opaque.Select(item => item.World.M43));
+    }
+
+    [Fact]
     public void CamerasDrawInRisingOrderBeforeTheScreenAndOneWithoutAViewIsSkipped()
     {
         var early = new SceneObject().AddComponent<Camera>();

@@ -26,11 +26,7 @@ public sealed class CanvasDrawingTests : UiTest
         RunFrames();
 
         var mesh = Drawn[0].Mesh;
-        var area = mesh
-            .Indices.Select(index => mesh.Vertices[index].Position)
-            .Chunk(3)
-            .Sum(corners => -Vector3.Cross(corners[1] - corners[0], corners[2] - corners[0]).Z / 2);
-        Assert.Equal(share, area / (200 * 100), 0.001f);
+        Assert.Equal(share, AreaOf(mesh) / (200 * 100), 0.001f);
         AssertNear(At(x, y), mesh.Bounds.Center.XY);
     }
 
@@ -47,6 +43,29 @@ public sealed class CanvasDrawingTests : UiTest
         AssertNear(new Vector2(side), (corner[2].Position - corner[0].Position).XY);
         AssertNear(new Vector2(0.25f), corner[2].Uv);
     }
+
+    [Fact]
+    public void A_hollow_frame_draws_its_border_alone()
+    {
+        Show(Widget("Image", "200 100", "<UiImage />"));
+        Find<UiImage>("Image").Sprite = new()
+        {
+            Texture = Framed.Texture,
+            Uv = Framed.Uv,
+            Size = Framed.Size,
+            Border = Framed.Border,
+            IsHollow = true,
+        };
+        RunFrames();
+
+        Assert.Equal(200 * 100 - 190 * 90, AreaOf(Drawn[0].Mesh), 0.01f);
+    }
+
+    private static float AreaOf(Mesh mesh) =>
+        mesh
+            .Indices.Select(index => mesh.Vertices[index].Position)
+            .Chunk(3)
+            .Sum(corners => -Vector3.Cross(corners[1] - corners[0], corners[2] - corners[0]).Z / 2);
 
     [Fact]
     public void Groups_fade_and_hide_what_is_below_them_even_in_an_inner_canvas()

@@ -154,7 +154,12 @@ public class UiImage : UiGraphic, IContentSize
         for (var row = 0; row < 3; row++)
         {
             for (var column = 0; column < 3; column++)
+            {
+                // A processor blends every pixel of a clear middle for nothing, and a minimap's frame is mostly middle.
+                if (row == 1 && column == 1 && sprite.IsHollow)
+                    continue;
                 quads.AddCropped(Cell(cuts, column, row), Cell(uvCuts, column, row), Color, crop);
+            }
         }
 
         static Rect Cell(ReadOnlySpan<Vector2> cuts, int column, int row) =>

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Windfall.Game;
 
 /// <summary>
@@ -16,6 +18,9 @@ public sealed partial class UIMinMap : XUI_Instance
 
     private static readonly Vector4 RestTexParams = new(1, 1, 0.5f, 0.5f);
 
+    // A pixel's four bytes read as one number, with the alpha in the top byte: any at least this is opaque.
+    private const uint OpaqueAlpha = 0xFF00_0000;
+
     private UIMinMapBind _bind = null!;
     private UiRect _scrollRectTranform = null!;
     private Vector2 _minmapSize;
@@ -29,6 +34,8 @@ public sealed partial class UIMinMap : XUI_Instance
     private Vector3 _vSafeSizeScale;
     private Vector3 _vPoisonSizeScale;
     private Texture? _miniMapTex;
+    private bool _mapIsOpaque;
+    private UiImage? _smallBackdrop;
     private bool _isSimple;
     private Vector4 _texParams = RestTexParams;
     private float _centerUv;
@@ -125,6 +132,7 @@ public sealed partial class UIMinMap : XUI_Instance
         _bind = GetBind<UIMinMapBind>();
         OnMinmapSizeChanged();
         DefaultMaskSize = _bind.Mask.Size;
+        _smallBackdrop = _bind.Mask.GetComponent<UiImage>();
         _bind.BtnOpenFullMap.GetOnClick().Add(OpenFullMinmap);
         _bind.touchMarkupBtn.GetOnClick().Add(TouchMarkup);
         _bind.BtnFullMapClose.GetOnClick().Add(ResetNormal);
@@ -157,6 +165,7 @@ public sealed partial class UIMinMap : XUI_Instance
         Player.Transform.LocalPosition = point.WithZ();
         PlayerFaceTo.LocalEulerAngles = new(0, 0, -agent.EulerAngles.Y);
         UpdateLittleMap(point);
+        ShowBackdropThroughMap();
         if (MapType != MapViewType.Full)
             _bind.MapImage.Transform.LocalPosition = (-point).WithZ();
         UpdateLastDrive();
@@ -187,6 +196,7 @@ public sealed partial class UIMinMap : XUI_Instance
             return;
 
         _miniMapTex = asset as Texture;
+        _mapIsOpaque = _miniMapTex is { } picture && IsOpaque(picture);
         _bind.MapImage.Texture = _miniMapTex;
         _bind.MapImageSmall.Texture = _miniMapTex;
         if (Mission.ActiveMission?.MissionDeploy is { minMapSize: > 0 and var side })
@@ -210,6 +220,38 @@ public sealed partial class UIMinMap : XUI_Instance
     }
 
     private static Vector2 ClampLittlePosition(Vector2 offset) => offset;
+
+    /// <summary>
+    /// Draws the small window's dark square only where the map lets it show: under an opaque map at full alpha that
+    /// covers it, a processor would blend each of its pixels for nothing.
+    /// </summary>
+    private void ShowBackdropThroughMap()
+    {
+        if (_smallBackdrop is not { } backdrop)
+            return;
+
+        var map = _bind.MapImageSmall;
+        var (covering, covered) = (map.UiRect.ScreenBounds, _bind.Mask.ScreenBounds);
+        var hidden =
+            _mapIsOpaque
+            && map.IsLive
+            && map.Color.A >= 1
+            && CanvasGroup.Combined(map.Transform).Alpha >= 1
+            && Vector2.LessThanOrEqualAll(covering.Min, covered.Min)
+            && Vector2.GreaterThanOrEqualAll(covering.Max, covered.Max);
+        if (backdrop.Enabled == hidden)
+            backdrop.Enabled = !hidden;
+    }
+
+    private static bool IsOpaque(Texture picture)
+    {
+        foreach (var pixel in MemoryMarshal.Cast<byte, uint>(picture.Pixels))
+        {
+            if (pixel < OpaqueAlpha)
+                return false;
+        }
+        return picture.Pixels.Length > 0;
+    }
 
     private void WriteTexParams() =>
         _bind.MapImageSmall.Uv = new(_texParams.Z, _texParams.W, _texParams.X, _texParams.Y);
