@@ -14,6 +14,11 @@ internal sealed class ShownTextCheck : IContentCheck
         {
             foreach (var (_, text) in node.Attributes.Where(attribute => attribute.Key != "name"))
                 translations.Require(text, node.File, node.Line, context.Report);
+
+            // A sample stands in for what play writes there, so it shows a filled text rather than its format; `{n}`
+            // is the copy's number, which the gallery fills.
+            if (node.Attributes.GetValueOrDefault("sample") is { } sample && HasFormatPlace(sample))
+                context.Report(node.File, node.Line, $"the sample '{sample}' leaves its placeholder unfilled");
         }
 
         if (Checkout.Folder is not { } checkout)
@@ -29,4 +34,7 @@ internal sealed class ShownTextCheck : IContentCheck
                 translations.Require(text, Path.GetRelativePath(checkout, file), line, context.Report);
         }
     }
+
+    private static bool HasFormatPlace(string text) =>
+        Translations.Placeholder().Matches(text).Any(place => place.Groups[1].Value.All(char.IsAsciiDigit));
 }

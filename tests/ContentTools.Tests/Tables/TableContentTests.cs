@@ -90,6 +90,11 @@ public class TableContentTests : EngineTest
         "<Template resource='v.prefab'>\n<Text text='枪'/>\n<Text text='刀'/></Template>",
         ":3: no English for '刀'"
     )]
+    [InlineData(
+        "view.xml",
+        "<Template resource='v.prefab'>\n<Text sample='Player {n}'/>\n<Text sample='Level {0}'/></Template>",
+        ":3: the sample 'Level {0}' leaves its placeholder unfilled"
+    )]
     public void NamesTheFileAndLineOfAMistake(string file, string text, string mistake)
     {
         Write(file, text);

@@ -26,7 +26,7 @@ public sealed class RoyaleRouteTests : PlayerTest
     }
 
     [Fact]
-    public void Every_route_flies_in_over_the_sea_past_the_middle_and_ends_over_land_inside_the_first_circle()
+    public void Every_route_starts_inside_the_coast_passes_the_middle_and_ends_over_land_inside_the_first_circle()
     {
         var ends = new List<float>();
         for (uint id = 1; id <= 200; id++)
@@ -40,7 +40,8 @@ public sealed class RoyaleRouteTests : PlayerTest
             float middleAlong = Vector2.Dot(-start, heading);
             var nearest = start + heading * middleAlong;
             Assert.InRange(nearest.Length(), 0, 60.01f);
-            Assert.InRange(start.Length(), 229, 240);
+            // Inside the coast, 172 m out at the nearest, so that a jump at the first moment reaches the island.
+            Assert.InRange(start.Length(), 149, 162);
             Assert.InRange(end.Length(), 0, 90.01f);
             Assert.InRange(Vector2.Distance(end, settled), 0, FirstRadius / 2 + 0.01f);
             Assert.True(

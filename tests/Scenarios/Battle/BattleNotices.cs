@@ -114,12 +114,27 @@ internal sealed class BattleNotices : RoomScenario
         await CheckReloadTip(banner);
         CheckAllTranslated();
         Shot("kill-and-steps");
+        await CheckKillEmoji();
         await Resize(1920, 1080);
         await Frames(3);
         CheckClear(line.Bg.UiRect, "the kill feed at 1920x1080");
         Shot("kill-and-steps-1920");
         await Resize(1280, 720);
         await CheckDeathNotice();
+    }
+
+    /// <summary>The emoji that an own kill plays floats over the hero, clear of the clip's numbers over the head.</summary>
+    private async Task CheckKillEmoji()
+    {
+        UICharacterEmoji? Own() =>
+            Scenes.FindAll<UICharacterEmoji>().FirstOrDefault(bubble => bubble.Master == Hero && bubble.IsShowing);
+        await Until(() => Own() is not null, "the own kill plays the emoji over the hero");
+        var hud = (UICharacterSelfHud)Hero.Hud!;
+        Check(IsShown(hud.UiBind.HeadClipRoot!), "the clip shows over the head");
+        var clip = hud.UiBind.HeadClipRoot!.GetComponent<UiRect>()!.ScreenBounds;
+        var emoji = Own()!.UiBind.Root.GetComponent<UiRect>()!.ScreenBounds;
+        Check(!emoji.Overlaps(clip), $"the emoji leaves the clip over the head clear: {emoji} and {clip}");
+        Shot("kill-emoji");
     }
 
     /// <summary>A reload right after the kill: its tip comes to rest over the hero, clear of the banner and its count.</summary>

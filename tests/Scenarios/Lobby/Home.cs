@@ -192,13 +192,19 @@ internal sealed class Home : HomeScenario
 
     private async Task EverythingIsInReachAtEverySize()
     {
-        foreach (var (width, height) in new[] { (1920, 1080), (1024, 768), (1280, 720) })
+        foreach (var (width, height) in new[] { (1920, 1080), (1024, 768), (800, 600), (1280, 720) })
         {
             await Resize(width, height);
             await Seconds(0.3f);
             var buttons = View<UIHomeView>().SceneObject.GetComponentsInChildren<XUI_Button>();
             foreach (var button in buttons.Where(button => IsShown(button) && CenterOf(button).Y < height))
                 Check(CanTap(button), $"{button.Transform.Path} is in reach at {width}x{height}");
+            // The events' list stays closed until its button is tapped, leaving the right column in sight.
+            var events = View<UIHomeView>().Transform.FindDeep("Activities")!.SceneObject;
+            Check(
+                !events.GetComponentsInChildren<XUI_Button>().Any(IsShown),
+                $"the events' list is closed at {width}x{height}"
+            );
             Shot($"{width}x{height}");
         }
     }

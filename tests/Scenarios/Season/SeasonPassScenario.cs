@@ -50,8 +50,15 @@ internal sealed class SeasonPassScenario : HomeScenario
         CheckEqual("∞", track.GroupOf(LastLevel + 1)!.LevelLabel.text, "the repeating level reads ∞");
         await Seconds(0.5f);
         CheckAllTranslated();
+        // The reached level's free reward is marked ready by its amber rim; the locked one beside it is not.
+        Check(IsShown(ReadyRim(track.GroupOf(1)!.BaseCell)), "the reward of level 1, reached, shows its ready rim");
+        Check(!IsShown(ReadyRim(track.GroupOf(3)!.BaseCell)), "the reward of level 3, not reached, shows none");
         Shot("season-track");
     }
+
+    private static XUI_Image ReadyRim(UISeasonRewardItemInfo cell) =>
+        cell.CanGetAni.Mask.Transform.Find("Rim")?.SceneObject.GetComponent<XUI_Image>()
+        ?? throw new ScenarioFailure("the reward cell has no ready rim");
 
     private async Task AReachedRewardIsClaimedAndKept()
     {

@@ -8,10 +8,11 @@ namespace Windfall.LocalServer;
 /// </summary>
 public sealed class MatchFlow : RoyaleModule
 {
-    // The route starts this far before the point where it passes nearest the middle, at most the spread from it: off
-    // the coast, but over land where a headland reaches out so far. It heads for the first circle, passing beside its
-    // centre by up to the lean.
-    private const float SeaLead = 230;
+    // The route starts this far before the point where it passes nearest the middle, at most the spread from it: just
+    // inside the coast, which lies 172 to 210 m out but for the headlands, so that a jump at the first moment that the
+    // button allows comes down on the island; clients start the airplane farther back, over the sea. It heads
+    // for the first circle, passing beside its centre by up to the lean.
+    private const float RouteLead = 150;
     private const float RouteSpread = 60;
     private const float CircleLean = 30;
 
@@ -102,7 +103,7 @@ public sealed class MatchFlow : RoyaleModule
         float end = MathF.Min(Vector3.Dot(circle, along) + inCircle, onLand);
 
         var height = Vector3.UnitY * Timing.FlightHeight;
-        return (side * across - along * SeaLead + height, side * across + along * end + height);
+        return (side * across - along * RouteLead + height, side * across + along * end + height);
     }
 
     private void Start()

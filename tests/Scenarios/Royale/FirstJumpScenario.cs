@@ -1,0 +1,31 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// A player who jumps the moment the button shows, and then only falls, comes down on the island rather than in the
+/// sea that the airplane flies in over.
+/// </summary>
+[Scenario("first-jump", Window = WindowUse.Also)]
+internal sealed class FirstJumpScenario : RoyaleScenario
+{
+    protected override async Task Play()
+    {
+        await LogIn();
+        await EnterBattle();
+        await UntilAboard();
+        var jump = Widget<UIAirPlaneBtn>("OutAirPlane");
+        await Until(() => IsShown(jump), "the jump button shows");
+        var from = Flight.CurrentPos;
+        Shot("jump-button");
+        await Tap(jump);
+        await Until(() => Flight.CurState == MissionParachuteMgr.ParachuteState.Falling, "the jump is echoed");
+        await Until(() => Flight.CurState == MissionParachuteMgr.ParachuteState.Land, "the hero lands", 120);
+        await Seconds(1);
+        Shot("landed");
+        Report("metres from the middle at the jump", Vector3.Distance(from.Flat, IslandMiddle.Flat));
+        Report("metres from the middle at the landing", Vector3.Distance(Here.Flat, IslandMiddle.Flat));
+        Check(!Hero.StateMgr.Has(EChrState.Swim), $"the hero lands on the island, not in the sea: at {Here}");
+        Check(Here.Y > 0, $"the hero stands above the sea: at {Here}");
+    }
+}
