@@ -14,9 +14,10 @@ internal sealed class BattleNotices : RoomScenario
     private const float RingRadius = 160;
     private const int GunId = 1101;
     private const int Bandage = 2001;
+    private const int HeavyVest = 3003;
 
     // Armour and backpacks of every level, more than one column of the pick-up list holds.
-    private static readonly int[] GroundItems = [3001, 3002, 3003, 3021, 3022, 3023];
+    private static readonly int[] GroundItems = [3001, 3002, HeavyVest, 3021, 3022, 3023];
 
     // A name with a tag in it, which the feed must show as it is written.
     private const string EnemyName = "<size=60>Bruno</size>";
@@ -232,13 +233,22 @@ internal sealed class BattleNotices : RoomScenario
 
         // As the air strike's module announces a strike.
         UIFightTipsSpecial.Show(G.R("空袭即将到来！！！"), ETipIconType.Bomb, 2, Vector3.Zero);
+        // As a pick-up names the item it took.
+        UIFightTips.Show(G.R(TableMgr.GetDeploy<ZoneItemDeploy>(HeavyVest)!.name), delay: 2);
         await Until(
-            () => OpenViews<UIKillTips>().Length > 0 && OpenViews<UIFightTipsSpecial>().Length > 0,
-            "a kill line and the strike's banner show"
+            () =>
+                OpenViews<UIKillTips>().Length > 0
+                && OpenViews<UIFightTipsSpecial>().Length > 0
+                && OpenViews<UIFightTips>().Length > 0,
+            "a kill line, the strike's banner and the pick-up's tip show"
         );
         await Seconds(0.5f);
         Shot("notices-under-settings");
-        foreach (var notice in OpenViews<UIKillTips>().Concat<XUI_Instance>(OpenViews<UIFightTipsSpecial>()))
+        foreach (
+            var notice in OpenViews<UIKillTips>()
+                .Concat<XUI_Instance>(OpenViews<UIFightTipsSpecial>())
+                .Concat(OpenViews<UIFightTips>())
+        )
             Check(
                 notice.Transform.Parent == settings.Transform.Parent
                     && notice.Transform.SiblingIndex < settings.Transform.SiblingIndex,
