@@ -14,9 +14,10 @@ internal sealed class BattleNotices : RoomScenario
     private const float RingRadius = 160;
     private const int GunId = 1101;
     private const int Bandage = 2001;
+    private const int HeavyVest = 3003;
 
     // Armour and backpacks of every level, more than one column of the pick-up list holds.
-    private static readonly int[] GroundItems = [3001, 3002, 3003, 3021, 3022, 3023];
+    private static readonly int[] GroundItems = [3001, 3002, HeavyVest, 3021, 3022, 3023];
 
     // A name with a tag in it, which the feed must show as it is written.
     private const string EnemyName = "<size=60>Bruno</size>";
@@ -211,10 +212,15 @@ internal sealed class BattleNotices : RoomScenario
         await Frames(2);
         CheckEqual(1, OpenViews<UIFightTips>().Length, "the tips of a text shown twice at once");
         await Until(() => OpenViews<UIFightTips>().Length == 0, "the tip goes after its second", withinSeconds: 3);
+
+        // A banner of its own, as the death's may have faded by now: it gives way from its first frame, and comes back.
+        var tips = View<UIKillTipsSelf>();
+        tips.ShowDieNotice(TextOf<UIKillTipsSelf>("personalNotice"), "");
+        Check(tips.CheckValid() && !BannerShown(), "a banner that comes while the full map is open gives way at once");
         await Tap(map.Bind.BtnFullMapClose);
         await Until(() => map.MapType == MapViewType.Normal, "the full map closes");
         await Frames(2);
-        Check(!View<UIKillTipsSelf>().CheckValid() || BannerShown(), "the banner shows again once the map closes");
+        Check(tips.CheckValid() && BannerShown(), "the banner shows again once the map closes");
     }
 
     /// <summary>A kill line and an event's banner that come while the settings are open are drawn beneath them.</summary>
@@ -227,13 +233,22 @@ internal sealed class BattleNotices : RoomScenario
 
         // As the air strike's module announces a strike.
         UIFightTipsSpecial.Show(G.R("空袭即将到来！！！"), ETipIconType.Bomb, 2, Vector3.Zero);
+        // As a pick-up names the item it took.
+        UIFightTips.Show(G.R(TableMgr.GetDeploy<ZoneItemDeploy>(HeavyVest)!.name), delay: 2);
         await Until(
-            () => OpenViews<UIKillTips>().Length > 0 && OpenViews<UIFightTipsSpecial>().Length > 0,
-            "a kill line and the strike's banner show"
+            () =>
+                OpenViews<UIKillTips>().Length > 0
+                && OpenViews<UIFightTipsSpecial>().Length > 0
+                && OpenViews<UIFightTips>().Length > 0,
+            "a kill line, the strike's banner and the pick-up's tip show"
         );
         await Seconds(0.5f);
         Shot("notices-under-settings");
-        foreach (var notice in OpenViews<UIKillTips>().Concat<XUI_Instance>(OpenViews<UIFightTipsSpecial>()))
+        foreach (
+            var notice in OpenViews<UIKillTips>()
+                .Concat<XUI_Instance>(OpenViews<UIFightTipsSpecial>())
+                .Concat(OpenViews<UIFightTips>())
+        )
             Check(
                 notice.Transform.Parent == settings.Transform.Parent
                     && notice.Transform.SiblingIndex < settings.Transform.SiblingIndex,
@@ -277,11 +292,25 @@ internal sealed class BattleNotices : RoomScenario
         TellKill(OtherPid, EnemyName, GamePlayer.Pid, "Annika", headshot: false);
         await Until(() => View<UIKillTipsSelf>().CheckValid(), "the banner of the kill is up");
         await Frames(2);
-        var banner = View<UIKillTipsSelf>().GetComponent<UIKillTipsSelfBind>()!.bg.UiRect.ScreenBounds;
-        Check(
-            !BannerShown() || cells.Append(title).All(cell => !cell.Overlaps(banner)),
-            $"the banner {banner} leaves the pick-up list clear: {string.Join(", ", cells)}, title {title}"
-        );
+        var tips = View<UIKillTipsSelf>();
+        Rect Banner() => tips.GetComponent<UIKillTipsSelfBind>()!.bg.UiRect.ScreenBounds;
+        bool OverList() => cells.Append(title).Any(cell => cell.Overlaps(Banner()));
+        var line = TextOf<UIKillTipsSelf>("personalNotice");
+        Check(OverList(), $"the kill's banner {Banner()} would lie over the pick-up list");
+        Check(!BannerShown(), "the kill's banner steps aside from the pick-up list");
+
+        // A long banner right after a short one is measured by its own line from its first frame, which is what it steps
+        // aside by.
+        var column = tips.GetComponent<UIKillTipsSelfBind>()!.bg.Transform.Parent!.UiRect!;
+        tips.ShowDieNotice("Bruno", "");
+        await Frames(2);
+        var shortWidth = column.ScreenBounds.Width;
+        tips.ShowDieNotice(line, "");
+        var first = column.ScreenBounds.Width;
+        await Frames(1);
+        Check(first > shortWidth, $"the long banner is measured at once: {first}, after {shortWidth}");
+        CheckNear(column.ScreenBounds.Width, first, 0.5f, "the long banner's width on its first frame");
+        Check(!BannerShown(), "a long banner that follows a short one steps aside");
         Shot("banner-beside-pick-up-list");
         await Tap(list.GetComponent<UIPickItemViewBind>()!.CloseBoxBtn);
         await Until(BannerShown, "the banner shows once the list is closed", withinSeconds: 2);

@@ -101,17 +101,16 @@ public sealed class UIKillTipsSelf : XUI_Instance
 
     public void ShowPersonalNotice(string text, string accidentally, bool showKillCount)
     {
-        Fill(text, accidentally);
-        _bind.killCount.text = showKillCount
+        var count = showKillCount
             ? string.Format(CultureInfo.InvariantCulture, G.R(KillCountFormat)!, ZoneKillNotice.KillCount)
             : "";
+        Fill(text, accidentally, count);
     }
 
     public void ShowDieNotice(string text, string accidentally)
     {
         _bind.effect.SetActiveSafe(false);
-        Fill(text, accidentally);
-        _bind.killCount.text = "";
+        Fill(text, accidentally, "");
     }
 
     public void SetPersonalTextEnable(bool enable)
@@ -224,13 +223,16 @@ public sealed class UIKillTipsSelf : XUI_Instance
         ShowPersonalNotice(text, "", false);
     }
 
-    private void Fill(string text, string accidentally)
+    private void Fill(string text, string accidentally, string killCount)
     {
         SetActiveByCanvasGroup(true);
         SetPersonalTextEnable(true);
         _bind.personalNotice.text = text;
         _bind.bg.Width = _bind.personalNotice.PreferredWidth + BgPadding;
         _bind.accidentally.text = accidentally;
+        _bind.killCount.text = killCount;
+        // Laid out at once, so that the first frame steps aside by this notice's size and not by the one before it.
+        UiLayout.RunNow(_banner.Transform.UiRect!);
         GiveWay();
     }
 
