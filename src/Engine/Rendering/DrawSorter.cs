@@ -15,7 +15,8 @@ internal sealed class DrawSorter
     private const int OrderLimit = 511;
 
     // A mesh's nearness, that of its nearest opaque item, comes in steps of a quarter of each doubling of the depth, from
-    // 1 m to 65 km; the mesh takes the bits left.
+    // 1 m to 65 km; the mesh takes the bits left, as its place among the meshes met in the pass: unlike its id, that
+    // keeps two meshes apart until a pass meets more than 1024.
     private const int NearnessBits = 6;
     private const int DoublingStepBits = 2;
     private const int MeshBits = 16 - NearnessBits;
@@ -25,9 +26,10 @@ internal sealed class DrawSorter
     private readonly List<DrawItem> _items = [];
     private readonly List<ulong> _keys = [];
 
-    // The opaque items' keys, with the mesh whose nearness each still lacks, and each mesh's nearness so far.
+    // The opaque items' keys, with the mesh whose nearness and place each still lacks, and each mesh's nearness so far
+    // and place among those met.
     private readonly List<(int Key, Mesh Mesh)> _opaque = [];
-    private readonly Dictionary<Mesh, uint> _nearness = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Mesh, (uint Nearness, uint Place)> _meshes = new(ReferenceEqualityComparer.Instance);
 
     public void Add(Renderer renderer, CameraPass pass, float depth)
     {
@@ -45,10 +47,11 @@ internal sealed class DrawSorter
 
             // Repeats of a mesh stay together, so that they are still drawn as instances of one call.
             var nearness = Nearness(depth);
-            ref var nearest = ref CollectionsMarshal.GetValueRefOrAddDefault(_nearness, item.Mesh, out var seen);
-            nearest = seen ? Math.Min(nearest, nearness) : nearness;
+            var place = (uint)_meshes.Count;
+            ref var mesh = ref CollectionsMarshal.GetValueRefOrAddDefault(_meshes, item.Mesh, out var seen);
+            mesh = seen ? (Math.Min(mesh.Nearness, nearness), mesh.Place) : (nearness, place & ((1u << MeshBits) - 1));
             _opaque.Add((_keys.Count, item.Mesh));
-            AddKey(queue, OpaqueRank(item.Material, item.Mesh), index);
+            AddKey(queue, (uint)item.Material.InstanceId << 16, index);
         }
     }
 
@@ -66,9 +69,12 @@ internal sealed class DrawSorter
     {
         var keys = CollectionsMarshal.AsSpan(_keys);
         foreach (var (key, mesh) in CollectionsMarshal.AsSpan(_opaque))
-            keys[key] |= (ulong)_nearness[mesh] << NearnessShift;
+        {
+            var (nearness, place) = _meshes[mesh];
+            keys[key] |= (ulong)nearness << NearnessShift | (ulong)place << IndexBits;
+        }
         _opaque.Clear();
-        _nearness.Clear();
+        _meshes.Clear();
         keys.Sort();
         // The keys lead with the queue, so the opaque items come first; each is copied once, straight to its place.
         var opaqueCount = 0;
@@ -92,10 +98,6 @@ internal sealed class DrawSorter
 
     private static uint BatchRank(Material material, Mesh mesh) =>
         (uint)material.InstanceId << 16 | (ushort)mesh.InstanceId;
-
-    /// <summary>By material, then mesh, with room between them for the mesh's nearness, which comes once all are in.</summary>
-    private static uint OpaqueRank(Material material, Mesh mesh) =>
-        (uint)material.InstanceId << 16 | (uint)mesh.InstanceId & ((1u << MeshBits) - 1);
 
     /// <summary>Nearer first, since a processor that draws shades no pixel that a nearer one already hides.</summary>
     private static uint Nearness(float depth)

@@ -21,7 +21,8 @@ public sealed class ServerHost : IDisposable
         });
 
         // Finding the features and the battle commands loads and reads every type of the server, some hundredths of a
-        // second that the game side would otherwise begin with.
+        // second that the game side would otherwise begin with. The commands are not read from here: touching them
+        // fills the catalog's field on the pool, for the rooms to find made.
         var catalog = Task.Run(() => (Features: GameServer.FeatureTypes(), Commands: ModuleCatalog.CommandNames));
         var accounts = Task.Run(() => new AccountStore(options.DataFolder));
         try

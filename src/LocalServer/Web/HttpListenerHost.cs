@@ -26,6 +26,7 @@ internal sealed class HttpListenerHost : IDisposable
     public HttpListenerHost(ServerOptions options)
     {
         _log = options.Log;
+        (Routes, LateRoutes) = HttpRoutes.Pair();
         _listening = options.Listening;
 
         var kestrel = new KestrelServerOptions();
@@ -36,10 +37,10 @@ internal sealed class HttpListenerHost : IDisposable
     }
 
     /// <summary>The routes mapped before <see cref="Start"/>, served from then on.</summary>
-    public HttpRoutes Routes { get; } = new();
+    public HttpRoutes Routes { get; }
 
     /// <summary>The routes that may be mapped while the listener runs, served once <see cref="Open"/> is called.</summary>
-    public HttpRoutes LateRoutes { get; } = new();
+    public HttpRoutes LateRoutes { get; }
 
     public Uri Address => _address ?? throw new InvalidOperationException("The server has not been started.");
 

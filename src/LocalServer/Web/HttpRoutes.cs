@@ -13,6 +13,21 @@ internal sealed class HttpRoutes
     private readonly Dictionary<string, RequestDelegate> _exact = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<Template> _templates = [];
 
+    /// <summary>
+    /// The table served beside this one; a path mapped in both would be answered by whichever is read first, so
+    /// mapping it is an error, as a path mapped twice in one table is.
+    /// </summary>
+    public HttpRoutes? Beside { get; private set; }
+
+    /// <summary>Makes two tables each other's <see cref="Beside"/>.</summary>
+    public static (HttpRoutes, HttpRoutes) Pair()
+    {
+        var first = new HttpRoutes();
+        var second = new HttpRoutes { Beside = first };
+        first.Beside = second;
+        return (first, second);
+    }
+
     /// <summary>Only until the table is served: it is read without a lock.</summary>
     public void MapGet(string path, RequestDelegate handler) => Map(HttpMethods.Get, path, handler);
 
@@ -44,11 +59,21 @@ internal sealed class HttpRoutes
 
     private void Map(string method, string path, RequestDelegate handler)
     {
+        if (Beside?.Has(method, path) == true)
+            throw new ArgumentException($"{method} {path} is mapped in the other table too.", nameof(path));
         if (path.Contains('{'))
             _templates.Add(new Template(method, path.Split('/'), handler));
         else
             _exact.Add(Key(method, path), handler);
     }
+
+    private bool Has(string method, string path) =>
+        path.Contains('{')
+            ? _templates.Exists(template =>
+                HttpMethods.Equals(method, template.Method)
+                && string.Join('/', template.Segments).Equals(path, StringComparison.OrdinalIgnoreCase)
+            )
+            : _exact.ContainsKey(Key(method, path));
 
     private static string Key(string method, string path) => $"{method} {path}";
 

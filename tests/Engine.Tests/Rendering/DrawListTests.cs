@@ -171,6 +171,19 @@ public sealed class DrawListTests : EngineTest
         RunFrames();
 
         Assert.Equal([60, 8, 30, 40], Pass.Opaque.Select(item => item.World.M43));
+
+        // Two meshes as near as each other, whose ids differ only above the bits that a key has room for.
+        var first = Square(1);
+        var second = Square(1);
+        while ((second.InstanceId - first.InstanceId) % 1024 != 0)
+            second = Square(1);
+        foreach (var (depth, mesh) in new[] { (10f, first), (10.5f, second), (11f, first), (10.2f, second) })
+            Place(new(0, 0, depth)).Mesh = mesh;
+        RunFrames();
+
+        var drawn = Pass.Opaque.Select(item => item.Mesh).Where(mesh => mesh == first || mesh == second).ToList();
+        Assert.Equal(4, drawn.Count);
+        Assert.True(drawn[0] == drawn[1] && drawn[2] == drawn[3], "the repeats of each mesh are drawn together");
     }
 
     [Fact]

@@ -111,6 +111,13 @@ public sealed class HttpSideTests : GameServerTest
         await Task.Delay(200);
         Assert.False(early.IsCompleted);
         http.LateRoutes.MapGet("/late", (Microsoft.AspNetCore.Http.HttpContext _) => Task.CompletedTask);
+        // A path in both tables would be answered by the early one alone, whichever side meant to serve it.
+        Assert.Throws<ArgumentException>(() =>
+            http.LateRoutes.MapGet("/FIRST", (Microsoft.AspNetCore.Http.HttpContext _) => Task.CompletedTask)
+        );
+        Assert.Throws<ArgumentException>(() =>
+            http.Routes.MapGet("/late", (Microsoft.AspNetCore.Http.HttpContext _) => Task.CompletedTask)
+        );
         http.Open();
 
         Assert.Equal(HttpStatusCode.OK, (await early).StatusCode);

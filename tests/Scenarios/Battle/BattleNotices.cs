@@ -235,12 +235,15 @@ internal sealed class BattleNotices : RoomScenario
         UIFightTipsSpecial.Show(G.R("空袭即将到来！！！"), ETipIconType.Bomb, 2, Vector3.Zero);
         // As a pick-up names the item it took.
         UIFightTips.Show(G.R(TableMgr.GetDeploy<ZoneItemDeploy>(HeavyVest)!.name), delay: 2);
+        // As the kill king's module tells a streak.
+        UIKillKingNotice.Show("Annika");
         await Until(
             () =>
                 OpenViews<UIKillTips>().Length > 0
                 && OpenViews<UIFightTipsSpecial>().Length > 0
-                && OpenViews<UIFightTips>().Length > 0,
-            "a kill line, the strike's banner and the pick-up's tip show"
+                && OpenViews<UIFightTips>().Length > 0
+                && UIKillKingNotice.IsOpen,
+            "a kill line, the strike's banner, the pick-up's tip and the streak's notice show"
         );
         await Seconds(0.5f);
         Shot("notices-under-settings");
@@ -248,12 +251,34 @@ internal sealed class BattleNotices : RoomScenario
             var notice in OpenViews<UIKillTips>()
                 .Concat<XUI_Instance>(OpenViews<UIFightTipsSpecial>())
                 .Concat(OpenViews<UIFightTips>())
+                .Concat(OpenViews<UIKillKingNotice>())
         )
             Check(
                 notice.Transform.Parent == settings.Transform.Parent
                     && notice.Transform.SiblingIndex < settings.Transform.SiblingIndex,
                 $"{notice.GetType().Name} is drawn beneath the settings"
             );
+
+        // An airdrop's banner sends a copy of its icon flying once it hides; the copy stands on the canvas itself.
+        var canvas = settings.Transform.Parent!;
+        UIFightTipsSpecial.Show(G.R("空投已成功解锁！"), ETipIconType.AirDrop, 0.5f, Hero.Transform.Position);
+        var icon = UIFightTipsSpecial.TipsInfo[ETipIconType.AirDrop].Icon;
+        Transform? copy = null;
+        await Until(
+            () =>
+            {
+                for (var i = 0; i < canvas.ChildCount && copy is null; i++)
+                    if (
+                        canvas.GetChild(i) is var child
+                        && child.SceneObject.GetComponent<XUI_Image>()?.Sprite?.Name == icon
+                    )
+                        copy = child;
+                return copy is not null;
+            },
+            "the airdrop's icon flies",
+            withinSeconds: 10
+        );
+        Check(copy!.SiblingIndex < settings.Transform.SiblingIndex, "the flying icon is drawn beneath the settings");
         await Press(Key.Escape);
         await UntilClosed<UIGameSettingView>();
     }

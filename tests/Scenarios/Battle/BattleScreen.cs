@@ -303,8 +303,9 @@ internal sealed partial class BattleScreen : RoomScenario
         Shot("full-map-1920");
         await Resize(1280, 720);
 
-        await Tap(map.Bind.BtnFullMapClose);
-        await Until(() => map.MapType == MapViewType.Normal, "the full map closes");
+        await Press(Key.Escape);
+        await Until(() => map.MapType == MapViewType.Normal, "the back key closes the full map");
+        Check(!IsOpen<UIGameSettingView>(), "and opens no settings over the match");
         Check(mark.IsActive, "the mark stays after the map closes");
         Shot("mark-on-minimap");
 

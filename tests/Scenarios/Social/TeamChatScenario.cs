@@ -101,6 +101,14 @@ internal sealed class TeamChatScenario : SocialScenario
                     .Any(emoji => emoji.Master == GamePlayer.ActiveCharacter && emoji.IsShowing),
             "the emoji button plays the emoji over the hero"
         );
+
+        // Folded by its switch, the list leaves its close shown with nothing to fold: the back key passes it by.
+        await Tap(tips.Switch);
+        await Until(() => !tips.WheelObj.IsActive, "the phrases fold by their switch");
+        await Press(Key.Escape);
+        await UntilOpen<UIGameSettingView>();
+        await Press(Key.Escape);
+        await UntilClosed<UIGameSettingView>();
         await Meet("done", withinSeconds: 60);
     }
 

@@ -132,13 +132,21 @@ internal sealed class ButtonKeys(Func<KeyMap> keys)
     private static (int Order, int Index) DrawRank(List<XUI_Instance> views, XUI_Instance view) =>
         (Canvas.Of(view.Transform)?.SortOrder ?? 0, views.IndexOf(view));
 
-    /// <summary>The first of the back button fields that the view has, is shown and a finger can reach.</summary>
+    /// <summary>
+    /// The first of the back button fields that the view has, is shown, a finger can reach and that would react: a
+    /// button switched off, or one whose view bans closing for now, is passed by as if the view had none.
+    /// </summary>
     private static UiRect? BackButton(XUI_Instance view, KeyMap map)
     {
+        if (view.BansBackButton)
+            return null;
+
         foreach (var name in map.BackButtons)
         {
             var widget = WidgetOf(view, new KeyPress { View = name, Widget = name });
             if (widget is null || !widget.SceneObject.IsActive || CanvasGroup.Combined(widget.Transform).Alpha <= 0)
+                continue;
+            if (widget.SceneObject.GetComponent<UiControl>() is { } control && !control.IsOperable)
                 continue;
             if (UiSystem.HitTest(widget.ScreenBounds.Center) is { } hit && hit.Transform.IsChildOf(widget.Transform))
                 return widget;

@@ -370,8 +370,9 @@ internal sealed class WireFinder
         if (loop is null || !_models.TryGetValue(loop.SyntaxTree, out var model))
             return false;
         var table = model.GetSymbolInfo(loop.Expression).Symbol;
-        if (table is IPropertySymbol { Name: "CommandNames" } catalog)
-            return catalog.ContainingType.ToDisplayString() == AttributeCatalogType;
+        // The catalog's names, a property or a field, are the commands that the modules' attributes name.
+        if (table is IPropertySymbol { Name: "CommandNames" } or IFieldSymbol { Name: "CommandNames" })
+            return table.ContainingType.ToDisplayString() == AttributeCatalogType;
         if (
             table is not IFieldSymbol { IsReadOnly: true }
             || table.DeclaringSyntaxReferences is not [var tableReference]
@@ -380,7 +381,10 @@ internal sealed class WireFinder
         )
             return false;
 
-        var all = true;
+        // A spread's rows are made at run time: the table cannot be read whole.
+        var all =
+            rows is not CollectionExpressionSyntax collection
+            || collection.Elements.All(element => element is ExpressionElementSyntax);
         foreach (var row in Rows(rows))
         {
             var cells = row is TupleExpressionSyntax tuple

@@ -34,7 +34,12 @@ public sealed class UIKillKingNotice : XUI_Instance
         if (IsOpen)
             OnClose();
 
-        XUI_Manager.Show<UIKillKingNotice>(view => view.Begin(text));
+        XUI_Manager.Show<UIKillKingNotice>(view =>
+        {
+            // Not last on the canvas, as a shown view goes: beneath an open settings, bag or result, which it must not cover.
+            NoticeOrder.KeepUnderPanels(view.Transform);
+            view.Begin(text);
+        });
     }
 
     public static void OnClose()

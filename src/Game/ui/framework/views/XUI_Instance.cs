@@ -73,6 +73,11 @@ public abstract class XUI_Instance : XUI_GameObject
 
     public void AfterOnShow() => OnShow();
 
+    /// <summary>
+    /// True while the view's close or back button would do nothing when pressed, so that the back key passes it by.
+    /// </summary>
+    public virtual bool BansBackButton => false;
+
     /// <summary>The handler for the view's close button.</summary>
     public virtual void OnClickClose() => XUI_Manager.Close(this);
 

@@ -42,6 +42,8 @@ public sealed class UIDeathRank : XUI_Instance
 
     public bool BanBtnClose => _banBtnClose;
 
+    public override bool BansBackButton => _banBtnClose;
+
     public static UIDeathRank? InitView()
     {
         if (XUI_Manager.ImmediatelyShow<UIDeathRank>() is not { } view)

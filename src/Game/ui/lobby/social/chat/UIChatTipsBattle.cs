@@ -11,6 +11,9 @@ public sealed class UIChatTipsBattle : XUI_Instance
 
     public UIChatTipsBind Bind => _bind;
 
+    // The close stays shown once the list is folded by its switch or a phrase; it then has nothing to fold.
+    public override bool BansBackButton => !_bind.Switch.IsOn;
+
     protected override void OnLoadFinish()
     {
         _bind = GetBind<UIChatTipsBind>();
