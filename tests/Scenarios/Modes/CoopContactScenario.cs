@@ -30,10 +30,9 @@ internal sealed class CoopContactScenario : Scenario
             foreach (var robot in room.Module<ModeRobots>().Robots)
                 room.Module<MovementRelay>().Teleport(robot, new Vector3(-30, 2, 30));
         });
-        // A first wave cleared before it reaches the hero is followed by 30 s of supply, then by the next wave.
-        for (var end = Clock.Time + 90; Clock.Time < end && ZombiesAtHand() < 3; )
+        for (var end = Clock.Time + 60; Clock.Time < end && ZombiesAtHand() < 3; )
             await Frames();
-        Check(ZombiesAtHand() >= 3, $"within 90 s zombies crowd the hero: {Crowd()}");
+        Check(ZombiesAtHand() >= 3, $"within 60 s zombies crowd the hero: {Crowd()}");
         await Seconds(1);
         Shot("crowded");
         Check(!Hero.InDie, "the hero stands in the crowd");
