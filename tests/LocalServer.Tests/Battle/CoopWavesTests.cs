@@ -101,10 +101,10 @@ public sealed class CoopWavesTests : RoyaleRoomTest
         Assert.Equal(11, NextCommand("zone_cooperate_monsterkill").ReadInt());
         KillAll();
         var supply = NextCommand("zone_cooperate_supply");
-        Assert.Equal((30, 1), (supply.ReadInt(), supply.ReadInt()));
+        Assert.Equal((15, 1), (supply.ReadInt(), supply.ReadInt()));
         Assert.True(Server.Run(() => Room.Module<SupplyStations>().IsOpen));
 
-        Time.Advance(30.5);
+        Time.Advance(15.5);
         Assert.Equal(2, Waves.Level);
         Assert.Equal(12, Zombies().Count);
         Assert.False(Server.Run(() => Room.Module<SupplyStations>().IsOpen));
@@ -218,7 +218,7 @@ public sealed class CoopWavesTests : RoyaleRoomTest
             if (wave == CoopWaves.WaveCount)
                 Assert.Equal(Boss, Server.Run(() => Waves.Boss?.TabId));
             KillAll();
-            Time.Advance(30.5);
+            Time.Advance(15.5);
         }
         var over = NextCommand("zone_cooperate_over");
         Assert.Equal((0, 1), (over.ReadInt(), over.ReadInt()));

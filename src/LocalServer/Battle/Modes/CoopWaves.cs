@@ -23,10 +23,7 @@ public sealed class CoopWaves : ModeModule
     private const int BossRow = 90403;
     private const int MadSeconds = 60;
     private const int FirstWaveDelaySeconds = 3;
-
-    // Long enough to walk to the station from the far gates, read its three offers and choose, with the last 9 s of
-    // the countdown still ahead: at 15 s a player who fought at a gate met the next wave on the way.
-    private const int SupplySeconds = 30;
+    private const int SupplySeconds = 15;
 
     // Spreads a gate's zombies over a few metres, so that they do not stand in one another.
     private const float GateSpread = 3;
