@@ -206,21 +206,18 @@ public partial class FracturedObject : SceneObjectBase
 
     private void Hurt(Vector3 pos, FracturedHitEffectDeploy? row, bool banHitEffect)
     {
-        if (!banHitEffect && XGameSetting.QualityLimit(XGameSetting.EQuality.Mid) && !string.IsNullOrEmpty(row?.path))
-            EffectFactory.CreateEffect(
-                row.path,
-                effect =>
-                {
-                    if (!effect)
-                        return;
-                    effect.Transform.Position = pos;
-                    effect.SceneObject.SetActiveSafe(true);
-                    effect.AutoDestory(true);
-                    effect.Play();
-                },
-                bCheckDistance: true,
-                pos: pos
-            );
+        if (
+            !banHitEffect
+            && XGameSetting.QualityLimit(XGameSetting.EQuality.Mid)
+            && !string.IsNullOrEmpty(row?.path)
+            && CameraControl.CheckInMainView(pos, -0.5f, 1.5f)
+        )
+        {
+            // A pooled placement plays it, so that a hit allocates no closure.
+            var placement = EffectPlacement.At(pos);
+            placement.Activate = true;
+            EffectFactory.CreateEffect(row.path, placement.Notify);
+        }
         if (!Hud)
             UISceneObjectHud.BindHud(this, pos);
         UpdateBreakEffect();
