@@ -448,11 +448,16 @@ public partial class FracturedObject : SceneObjectBase
         }
     }
 
+    // Lent to each look for creatures by a broken object: it looks again every interval while one stays near.
+    private static readonly List<Creature> NearCreatures = [];
+
     private bool IsCreatureNear()
     {
         var center = SingleMeshObject ? SingleMeshObject.Position : Transform.Position;
-        return GameUtility.FindCircleDamageAllEntity<Creature>(center, RecoverClearRadius, LayersMask.Creature).Count
-            > 0;
+        GameUtility.FindCircleDamage(NearCreatures, center, RecoverClearRadius, layerMask: LayersMask.Creature);
+        var near = NearCreatures.Count > 0;
+        NearCreatures.Clear();
+        return near;
     }
 
     private void SetAlpha(float value) => alpha = value;
