@@ -434,6 +434,28 @@ public static class PreLoader
             foreach (var bundle in bundles.Keys)
                 AssetBundleManager.UnloadAssetBundle(bundle, unloadDependencies: false);
         }
+        StockBreakEffects();
+    }
+
+    // As many as an effect's pool keeps: a burst of fire at a wall shows more than that at once.
+    private const int BreakEffectCopiesAhead = 5;
+    private const int DrumBlastsAhead = 2;
+
+    /// <summary>
+    /// Stocks the dust and chips of a hit on a breakable, its break and its recovery, and a drum's blast into their
+    /// pools, and builds the sounds of a breakable's breaking. Beyond the usual loading: a hero firing among a tile's props loaded and copied each of
+    /// them in play.
+    /// </summary>
+    private static void StockBreakEffects()
+    {
+        EffectFactory.StockAhead(EffectDeploy.GetPath(EffectDeploy.Type.BreakObject), BreakEffectCopiesAhead);
+        EffectFactory.StockAhead(EffectDeploy.GetPath(EffectDeploy.Type.RecoverObject), BreakEffectCopiesAhead);
+        EffectFactory.StockAhead(EffectDeploy.GetPath(EffectDeploy.Type.SceneObjectDrum), DrumBlastsAhead);
+        foreach (var row in TableMgr.Rows<FracturedHitEffectDeploy>())
+        {
+            EffectFactory.StockAhead(row.path, BreakEffectCopiesAhead);
+            SoundsAhead.BuildAllOf(row);
+        }
     }
 
     // The doors, drums, mines, grass and the other props with a script of their own, which every map's tiles share.

@@ -206,21 +206,18 @@ public partial class FracturedObject : SceneObjectBase
 
     private void Hurt(Vector3 pos, FracturedHitEffectDeploy? row, bool banHitEffect)
     {
-        if (!banHitEffect && XGameSetting.QualityLimit(XGameSetting.EQuality.Mid) && !string.IsNullOrEmpty(row?.path))
-            EffectFactory.CreateEffect(
-                row.path,
-                effect =>
-                {
-                    if (!effect)
-                        return;
-                    effect.Transform.Position = pos;
-                    effect.SceneObject.SetActiveSafe(true);
-                    effect.AutoDestory(true);
-                    effect.Play();
-                },
-                bCheckDistance: true,
-                pos: pos
-            );
+        if (
+            !banHitEffect
+            && XGameSetting.QualityLimit(XGameSetting.EQuality.Mid)
+            && !string.IsNullOrEmpty(row?.path)
+            && CameraControl.CheckInMainView(pos, -0.5f, 1.5f)
+        )
+        {
+            // A pooled placement plays it, so that a hit allocates no closure.
+            var placement = EffectPlacement.At(pos);
+            placement.Activate = true;
+            EffectFactory.CreateEffect(row.path, placement.Notify);
+        }
         if (!Hud)
             UISceneObjectHud.BindHud(this, pos);
         UpdateBreakEffect();
@@ -451,11 +448,16 @@ public partial class FracturedObject : SceneObjectBase
         }
     }
 
+    // Lent to each look for creatures by a broken object: it looks again every interval while one stays near.
+    private static readonly List<Creature> NearCreatures = [];
+
     private bool IsCreatureNear()
     {
         var center = SingleMeshObject ? SingleMeshObject.Position : Transform.Position;
-        return GameUtility.FindCircleDamageAllEntity<Creature>(center, RecoverClearRadius, LayersMask.Creature).Count
-            > 0;
+        GameUtility.FindCircleDamage(NearCreatures, center, RecoverClearRadius, layerMask: LayersMask.Creature);
+        var near = NearCreatures.Count > 0;
+        NearCreatures.Clear();
+        return near;
     }
 
     private void SetAlpha(float value) => alpha = value;
