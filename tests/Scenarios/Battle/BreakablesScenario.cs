@@ -252,7 +252,8 @@ internal sealed class BreakablesScenario : RoomScenario
         await Until(() => cactus.Hud is { } hud && hud && hud.NextRebornTime > 0, "the cactus counts down");
         var hud = cactus.Hud!;
         var left = hud.NextRebornTime - TimeManager.ServerTimeStamp;
-        Check(left is > 0 and <= 30, $"the countdown shows {left} s");
+        // Both clocks tell whole seconds, so a client a fraction behind the server's second counts from 31.
+        Check(left is > 0 and <= 31, $"the countdown shows {left} s");
         return (int)hud.NextRebornTime;
     }
 
