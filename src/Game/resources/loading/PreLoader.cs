@@ -443,8 +443,8 @@ public static class PreLoader
 
     /// <summary>
     /// Stocks the dust and chips of a hit on a breakable, its break and its recovery, and a drum's blast into their
-    /// pools, and builds the sounds of a breakable's breaking. Beyond the usual loading: a hero firing among a tile's props loaded and copied each of
-    /// them in play.
+    /// pools, and builds the sounds of a breakable's breaking. Beyond the usual loading: a hero firing among a tile's
+    /// props loaded and copied each of them in play.
     /// </summary>
     private static void StockBreakEffects()
     {

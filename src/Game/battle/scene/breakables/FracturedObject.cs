@@ -213,7 +213,8 @@ public partial class FracturedObject : SceneObjectBase
             && CameraControl.CheckInMainView(pos, -0.5f, 1.5f)
         )
         {
-            // A pooled placement plays it, so that a hit allocates no closure.
+            // A pooled placement plays it, so that a hit allocates no closure; the view is checked here rather than by
+            // the factory, which does not answer an effect far off the screen and so would keep the placement for good.
             var placement = EffectPlacement.At(pos);
             placement.Activate = true;
             EffectFactory.CreateEffect(row.path, placement.Notify);
