@@ -234,6 +234,55 @@ public sealed class CharacterTests : CharacterTest
                 .SingleOrDefault(chr => chr.Transform.Parent != CharacterFactory.CacheRoot);
     }
 
+    /// <summary>
+    /// A pooled character that goes back while its back loads and out again to another requester is dressed and given
+    /// to that one alone: the first hears that none comes.
+    /// </summary>
+    [Fact]
+    public void A_pooled_character_handed_out_again_while_its_back_loads_goes_to_the_second_requester_alone()
+    {
+        ShipLooks();
+        // The player's own record, which the factory looks up for each character's team.
+        ZoneUser.Users[PlayerId] = new() { Pid = PlayerId, FashionId = 32 };
+        var (first, second) = (
+            ZoneUser.Users[8] = new()
+            {
+                Pid = 8,
+                FashionId = 31,
+                BackId = Cape,
+            },
+            ZoneUser.Users[9] = new()
+            {
+                Pid = 9,
+                FashionId = 31,
+                BackId = Cape,
+            }
+        );
+        List<Character?> toFirst = [],
+            toSecond = [];
+        try
+        {
+            CharacterFactory.BuildAheadForRoster();
+            var pool = CharacterFactory.CachePool[31].Queue;
+            var pooled = pool.Peek();
+            CharacterFactory.CreateCharacter(first, Vector3.Zero, toFirst.Add);
+            CharacterFactory.DestroyCharacter(pooled);
+            while (pool.Peek() != pooled)
+                pool.Enqueue(pool.Dequeue());
+            CharacterFactory.CreateCharacter(second, Vector3.Zero, toSecond.Add);
+            RunFrames(10);
+
+            Assert.Equal([null], toFirst);
+            Assert.Equal([pooled], toSecond);
+            Assert.Equal((9ul, false), (pooled.UniqueId, pooled.InCache));
+        }
+        finally
+        {
+            CharacterFactory.CachePool.Remove(31);
+            CharacterFactory.CachePool.Remove(32);
+        }
+    }
+
     [Fact]
     public void Only_a_robot_hosted_here_skips_frames()
     {

@@ -31,6 +31,12 @@ public partial class Character : Creature
     /// <summary>The skin that the model was built from, which is also its pool.</summary>
     public int FashionId { get; set; }
 
+    /// <summary>
+    /// How often the factory has handed this character out, so that a load begun for one hand-out is not finished for
+    /// a later one: a pooled character can go back and out again while its back still loads.
+    /// </summary>
+    public int HandOuts { get; set; }
+
     public int NetTeamId { get; set; }
 
     /// <summary>The display over the character.</summary>

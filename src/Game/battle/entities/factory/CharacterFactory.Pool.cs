@@ -211,7 +211,10 @@ public static partial class CharacterFactory
         while (CachePool.TryGetValue(fashionId, out var holder) && holder.Queue.TryDequeue(out var character))
         {
             if (character)
+            {
+                character.HandOuts++;
                 return character;
+            }
 
             Dbg.LogError("invalidate character from cache, fashionId:" + fashionId);
         }

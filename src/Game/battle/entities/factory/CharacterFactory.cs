@@ -151,6 +151,7 @@ public static partial class CharacterFactory
         character.Transform.SetParent(GameScene.Root);
         Decorate(
             character,
+            character.HandOuts,
             back,
             title,
             notify,
@@ -240,7 +241,14 @@ public static partial class CharacterFactory
 
                 Assign(character, user, belongPid, fashion.id);
                 if (!createForCache)
-                    ChangeClothes.BindFight(character, fashion, () => Complete(character, back, title, notify));
+                {
+                    int handOut = character.HandOuts;
+                    ChangeClothes.BindFight(
+                        character,
+                        fashion,
+                        () => Complete(character, handOut, back, title, notify)
+                    );
+                }
             },
             failed: () => Fail(NoModelError, notify)
         );
@@ -284,18 +292,20 @@ public static partial class CharacterFactory
 
     private static void Complete(
         Character character,
+        int handOut,
         BackDeploy? back,
         TitleDeploy? title,
         SpawnCharacterNotify? notify
     )
     {
-        if (IsGone(character, notify))
+        if (IsGone(character, handOut, notify))
             return;
 
         character.OnModelChanged();
         character.InitCharacter(activeFromCache: false);
         Decorate(
             character,
+            handOut,
             back,
             title,
             notify,
@@ -311,6 +321,7 @@ public static partial class CharacterFactory
 
     private static void Decorate(
         Character character,
+        int handOut,
         BackDeploy? back,
         TitleDeploy? title,
         SpawnCharacterNotify? notify,
@@ -321,24 +332,24 @@ public static partial class CharacterFactory
 
         void AfterBack()
         {
-            if (!IsGone(character, notify))
+            if (!IsGone(character, handOut, notify))
                 character.InitTitle(title, AfterTitle);
         }
 
         void AfterTitle()
         {
-            if (!IsGone(character, notify))
+            if (!IsGone(character, handOut, notify))
                 done();
         }
     }
 
     /// <summary>
     /// The scene can be left, or a pooled character taken out again, while a load is under way. The requester is then
-    /// told that nothing comes.
+    /// told that nothing comes; so is one whose character has since gone back to the pool and out to another.
     /// </summary>
-    private static bool IsGone(Character character, SpawnCharacterNotify? notify)
+    private static bool IsGone(Character character, int handOut, SpawnCharacterNotify? notify)
     {
-        if (character && !character.InCache)
+        if (character && !character.InCache && character.HandOuts == handOut)
             return false;
 
         GiveUp(notify);
