@@ -102,6 +102,9 @@ public sealed class OpenAiMgr : CAI_IBaseModule
         {
             ReloadedAhead.Clear();
         }
+
+        // Beyond the trees: the robots' skill rows, which the first skill that a robot weighed read in the fight.
+        _ = TableMgr.GetTable<RobotSkillDeploy>();
     }
 
     // Scratch of BuildTreesAhead: the paths read again in this loading.

@@ -32,6 +32,17 @@ public sealed class ZoneCustomPlay : ZoneMoudleBase
         _ = TableMgr.GetTable<RougeLikeModeDeploy>();
     }
 
+    /// <summary>
+    /// Beyond the usual loading: the button that the first rogue-like offer shows, with its glow, is built while the
+    /// loading view still shows, rather than loaded in the middle of the fight.
+    /// </summary>
+    public override void OnLoadingFinished()
+    {
+        base.OnLoadingFinished();
+        XUI_Manager.BuildAhead<UIRougeLikeBtn>();
+        UIRougeLikeBtn.BuildGlowAhead();
+    }
+
     public override void Clear()
     {
         base.Clear();

@@ -54,6 +54,9 @@ public class UIRougeLikeBtn : XUI_Instance
 
     private static RougeLikeMgr? Manager => Mission.ActiveMission?.RougeLikeMgr;
 
+    /// <summary>Stocks one glow in its pool, for a battle that loads with the rogue-like rule.</summary>
+    public static void BuildGlowAhead() => EffectFactory.StockAhead(GlowEffect, 1);
+
     protected override void OnLoadFinish()
     {
         base.OnLoadFinish();

@@ -34,6 +34,14 @@ public static partial class XUI_Manager
         return uiInfo;
     }
 
+    /// <summary>Builds a view's template into its archive now, so that its first opening finds it built.</summary>
+    public static void BuildAhead<T>()
+        where T : XUI_Instance
+    {
+        if (RegisteredUi.GetValueOrDefault(typeof(T).FullName!) is { } row)
+            PreLoader.BuildAhead(row.ViewPath);
+    }
+
     /// <summary>The Single view of a class, open or hidden.</summary>
     public static T? GetInstance<T>()
         where T : XUI_Instance => InstDic.GetValueOrDefault(typeof(T)) as T;

@@ -163,4 +163,24 @@ public class SkillSummonMonster : CharacterSkill
     }
 
     public void Reset() => DestroyAllEntitys();
+
+    /// <summary>
+    /// Stocks the pool of every monster that a summoning skill brings, and builds the skill's own sounds, while the
+    /// battle loads. Beyond the usual loading: a robot hero that summoned in play loaded, built and copied its ghost
+    /// and its cast sound in the frames of the fight. Which skills the robots carry is the server's, so all are stocked.
+    /// </summary>
+    public static void StockSummonsAhead()
+    {
+        foreach (var skill in TableMgr.Rows<CharacterSkillDeploy>())
+        {
+            if (
+                skill.GetExtraParam() is not Param { MonsterId: > 0 } summon
+                || TableMgr.GetDeploy<MonsterDeploy>(summon.MonsterId) is not { } monster
+            )
+                continue;
+
+            MonsterFactory.StockAhead(monster);
+            SoundsAhead.BuildAllOf(skill);
+        }
+    }
 }
