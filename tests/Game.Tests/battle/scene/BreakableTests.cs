@@ -156,7 +156,10 @@ public sealed class BreakableTests : CharacterTest
         {
             var chunk = crate.ListFracturedChunks[i];
             Assert.False(
-                chunk.IsDetachedChunk || chunk.Rigidbody || chunk.Renderer!.Enabled || chunk.Colliders[0].IsTrigger
+                chunk.IsDetachedChunk
+                    || chunk.Rigidbody is { IsLive: true }
+                    || chunk.Renderer!.Enabled
+                    || chunk.Colliders[0].IsTrigger
             );
             Assert.Equal(crate.ListFracturedChunksV3s[i], chunk.Transform.LocalPosition);
         }
@@ -185,12 +188,19 @@ public sealed class BreakableTests : CharacterTest
 
         crate.ActiveFromCache();
         Assert.False(crate.HasDetachedChunks || crate.needRecover);
-        Assert.All(crate.ListFracturedChunks, chunk => Assert.False(chunk.IsDetachedChunk || chunk.Rigidbody));
+        Assert.All(
+            crate.ListFracturedChunks,
+            chunk => Assert.False(chunk.IsDetachedChunk || chunk.Rigidbody is { IsLive: true })
+        );
 
         crate.OnHit(null, default, 400, player, FracturedObject.EBreakForceType.Bullet, false);
         RunFrames(3);
         Assert.True(crate.HasDetachedChunks);
-        Assert.All(crate.ListFracturedChunks, chunk => Assert.True(chunk.IsDetachedChunk));
+        // Each piece flies on the body that its first break left to it.
+        Assert.All(
+            crate.ListFracturedChunks,
+            chunk => Assert.True(chunk.IsDetachedChunk && chunk.Rigidbody is { IsLive: true })
+        );
     }
 
     [Fact]

@@ -77,6 +77,18 @@ public static partial class Sound
         if (!source || (!loop && EffectsVolume <= 0))
             return;
 
+        // As for a one-shot, a cached clip takes no callback: every swing and hurt of a fight says a line through here.
+        if (RowOf(soundId) is { resource: { } path } row && Cached(path) is { } clip)
+        {
+            if (!source.SceneObject.IsActive)
+                return;
+
+            source.PlaysWhenEnabled = false;
+            Start(source, clip, EffectsVolume * row.volume, loop);
+            playCallBack?.Invoke();
+            return;
+        }
+
         Load(
             soundId,
             sound =>

@@ -71,7 +71,15 @@ public sealed class FracturedChunk : Component, ITriggerListener
     public Body AddRigidBody()
     {
         if (Rigidbody is { } existing && existing)
+        {
+            // The body of an earlier break, kept disabled by the reassembly: taken up again as a new one would be made.
+            if (!existing.Enabled)
+            {
+                existing.Mass = FracturedObjectSource ? FracturedObjectSource.CalcChunkMass() : DefaultMass;
+                existing.Enabled = true;
+            }
             return existing;
+        }
 
         var body = SceneObject.AddComponent<Body>();
         body.Interpolates = true;
@@ -112,10 +120,10 @@ public sealed class FracturedChunk : Component, ITriggerListener
         IsDetachedChunk = false;
         StopRoutine(_delayDestroy);
         _delayDestroy = null;
-        // At once: a break right after must find no body of the last one.
+        // At once: a break right after must find the body of the last one still. Kept disabled rather than destroyed,
+        // since a new body for each piece of each break was most of what a broken object allocated.
         if (Rigidbody is { } body && body)
-            DestroyNow(body);
-        _rigidBody = null;
+            body.Enabled = false;
         if (Renderer is { } shown)
             shown.Enabled = false;
         if (restorePose)
