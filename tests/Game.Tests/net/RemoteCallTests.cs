@@ -270,6 +270,31 @@ public sealed class RemoteCallTests : ConnectionTest
         Assert.Equal([200, -1, -1], delays);
     }
 
+    [Fact]
+    public void A_kept_probe_link_echoes_again_until_an_echo_fails_and_then_closes()
+    {
+        var delays = new List<int>();
+        var link = NetTest.KeepRpc("127.0.0.1", Server.EndPoint.Port, delays.Add);
+        Assert.False(link.EchoAgain(delays.Add));
+        Play(1);
+        for (var i = 0; i < 2; i++)
+        {
+            Assert.True(link.EchoAgain(delays.Add));
+            Assert.False(link.EchoAgain(delays.Add));
+            Play(1);
+        }
+        Assert.True(link.IsIdle);
+
+        Server.Faults.GoSilent();
+        Assert.True(link.EchoAgain(delays.Add));
+        Play(NetTest.Timeout + 1);
+
+        Assert.Equal(4, delays.Count);
+        Assert.All(delays[..3], delay => Assert.InRange(delay, 0, 1000));
+        Assert.Equal(NetTest.Failed, delays[3]);
+        Assert.False(link.IsOpen || link.EchoAgain(delays.Add));
+    }
+
     private static void Inject(byte[] frame)
     {
         Net.GetNetwork()!.Enqueue(frame[Wire.HeaderSize..], PacketType.TCP);

@@ -13,28 +13,56 @@ public static class BattlePingLib
     private static float _lastPing;
     private static bool _quitting;
 
+    // The link of the samples, kept open from one to the next while the battle lasts, and where it leads.
+    private static NetTest? _link;
+    private static (string? Host, int Port) _linkTo;
+
     public static void OnApplicationQuit() => _quitting = true;
 
     public static void Update()
     {
-        if (
-            _quitting
-            || Clock.RealTime - _lastPing <= Interval
-            || string.IsNullOrEmpty(Net._host)
-            || !GameScene.InBattle
-        )
+        if (_quitting || string.IsNullOrEmpty(Net._host) || !GameScene.InBattle)
+        {
+            CloseLink();
+            return;
+        }
+        if (Clock.RealTime - _lastPing <= Interval)
             return;
 
         Ping();
         _lastPing = Clock.RealTime;
     }
 
-    public static void Ping() => NetTest.TestRpc(Net._host, Net._port, OnDelay);
+    /// <summary>
+    /// One sample: an echo on the kept link when it is idle, else on a link of its own, which is kept for the next.
+    /// A sample whose echo is still outstanding keeps that link, and the next goes on a link of its own, as all did.
+    /// </summary>
+    public static void Ping()
+    {
+        if (_linkTo != (Net._host, Net._port))
+            CloseLink();
+        if (_link is { } link && link.EchoAgain(OnDelay))
+            return;
+        if (_link is { IsOpen: true })
+        {
+            NetTest.TestRpc(Net._host, Net._port, OnDelay);
+            return;
+        }
+
+        (_link, _linkTo) = (NetTest.KeepRpc(Net._host, Net._port, OnDelay), (Net._host, Net._port));
+    }
 
     public static void Reset()
     {
+        CloseLink();
         lock (_pingCache)
             _pingCache.Clear();
+    }
+
+    private static void CloseLink()
+    {
+        _link?.Close();
+        _link = null;
     }
 
     /// <summary>The largest sample, or 0 without any.</summary>

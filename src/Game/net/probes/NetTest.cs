@@ -2,7 +2,8 @@ namespace Windfall.Game;
 
 /// <summary>
 /// One measurement of a delay, by an echo on a link of its own or by an HTTP GET. It reports exactly once: the
-/// milliseconds, or -1.
+/// milliseconds, or -1. A kept link (<see cref="KeepRpc"/>) stays open after each echo for the next one, until one fails
+/// or it is closed.
 /// </summary>
 public sealed class NetTest
 {
@@ -20,8 +21,11 @@ public sealed class NetTest
     private static readonly WireNames _tags = new(4);
     private static int _connectId = 1;
 
-    private readonly float _deadline = Clock.RealTime + Timeout;
+    private float _deadline = Clock.RealTime + Timeout;
     private NetworkIOS? _network;
+    private bool _kept;
+    private Action? _reportElapsed;
+    private Action<CBuffer>? _writeRequest;
     private bool connected;
     private Action<int>? _onDelay;
     private WebRequest? _www;
@@ -38,6 +42,43 @@ public sealed class NetTest
     {
         var link = NetworkStatic.NewNetwork();
         link.SocketConnect(ip, port, new NetTest(onDelay) { _network = link }.OnConnectResult);
+    }
+
+    /// <summary>
+    /// An echo on a link that stays open for the next ones (<see cref="EchoAgain"/>), as samples once a second take:
+    /// a link of its own for each made a second of them cost a connection and its sockets.
+    /// </summary>
+    public static NetTest KeepRpc(string? ip, int port, Action<int> onDelay)
+    {
+        var link = NetworkStatic.NewNetwork();
+        var test = new NetTest(onDelay) { _network = link, _kept = true };
+        link.SocketConnect(ip, port, test.OnConnectResult);
+        return test;
+    }
+
+    /// <summary>The kept link is open and waits for no echo.</summary>
+    public bool IsIdle => _kept && connected && _network is not null && _onDelay is null;
+
+    /// <summary>Whether the link is still there: connecting, waiting for an echo, or idle.</summary>
+    public bool IsOpen => _network is not null;
+
+    /// <summary>Another echo on the idle kept link; false, with nothing sent, when it is not idle.</summary>
+    public bool EchoAgain(Action<int> onDelay)
+    {
+        if (!IsIdle)
+            return false;
+
+        _onDelay = onDelay;
+        _deadline = Clock.RealTime + Timeout;
+        SendProbe();
+        return true;
+    }
+
+    /// <summary>Closes the link without a report.</summary>
+    public void Close()
+    {
+        _onDelay = null;
+        Dispose();
     }
 
     public static void TestHttp(string url, Action<int> onDelay) =>
@@ -62,10 +103,15 @@ public sealed class NetTest
         }
 
         connected = true;
+        SendProbe();
+    }
+
+    private void SendProbe()
+    {
         _sendTime = NetworkStatic.TickCount;
         _probeId = _connectId++;
-        _zoneCallbacks[_probeId] = ReportElapsed;
-        _network?.SocketSend(WriteRequest, false, Wire.Probe);
+        _zoneCallbacks[_probeId] = _reportElapsed ??= ReportElapsed;
+        _network?.SocketSend(_writeRequest ??= WriteRequest, false, Wire.Probe);
     }
 
     private void WriteRequest(CBuffer frame)
@@ -89,7 +135,7 @@ public sealed class NetTest
         {
             ReportElapsed();
         }
-        else if (Clock.RealTime > _deadline)
+        else if (Clock.RealTime > _deadline && !IsIdle)
         {
             Report(Failed);
         }
@@ -129,7 +175,13 @@ public sealed class NetTest
     private void Report(int delay)
     {
         var onDelay = _onDelay;
-        Dispose();
+        if (_kept && delay != Failed)
+        {
+            _onDelay = null;
+            _zoneCallbacks.Remove(_probeId);
+        }
+        else
+            Dispose();
         onDelay?.Invoke(delay);
     }
 
