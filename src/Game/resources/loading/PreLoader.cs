@@ -437,8 +437,10 @@ public static class PreLoader
         StockBreakEffects();
     }
 
-    // As many as an effect's pool keeps: a burst of fire at a wall shows more than that at once.
+    // A few breaks and recoveries play at once; a burst of fire at a wall shows about twenty puffs of its dust at once,
+    // and with five stocked a hero firing among the props copied a dozen more of each in play. A pool keeps more.
     private const int BreakEffectCopiesAhead = 5;
+    private const int HitDustCopiesAhead = 20;
     private const int DrumBlastsAhead = 2;
 
     /// <summary>
@@ -453,7 +455,7 @@ public static class PreLoader
         EffectFactory.StockAhead(EffectDeploy.GetPath(EffectDeploy.Type.SceneObjectDrum), DrumBlastsAhead);
         foreach (var row in TableMgr.Rows<FracturedHitEffectDeploy>())
         {
-            EffectFactory.StockAhead(row.path, BreakEffectCopiesAhead);
+            EffectFactory.StockAhead(row.path, HitDustCopiesAhead);
             SoundsAhead.BuildAllOf(row);
         }
     }
