@@ -25,10 +25,10 @@ public class PreLoaderTests : TableTest
     public void TheModelsBuiltAheadAreThoseThatTheMapsTablesMakeTheServerPlaceWithTheCarsCrashesAndTheFlightsEffectsInPlaysQuality()
     {
         SetTable<MissionDeploy>(
-            "id|regionName|scene|MissionType",
-            "1|isle|scenes/isle/isle.scene|DeathMatch",
-            "2||scenes/yard/yard.scene|DeathMatch",
-            "3|isle|scenes/isle/isle.scene|BattleGround"
+            "id|regionName|scene|MissionType|AIName",
+            "1|isle|scenes/isle/isle.scene|DeathMatch|",
+            "2||scenes/yard/yard.scene|DeathMatch|OpenAiMgr",
+            "3|isle|scenes/isle/isle.scene|BattleGround|"
         );
         SetTable<AirJumpDeploy>(
             "id|AirPlane|EffectUrl|DefaultTrack",
@@ -45,7 +45,13 @@ public class PreLoaderTests : TableTest
             "80002|AnimalBird|animals/bird.prefab",
             "70001|VehiclesMonster|cars/buggy.prefab",
             "60101|SuperBox|boxes/super.prefab",
-            "20001|AirBox|drops/crate.prefab"
+            "20001|AirBox|drops/crate.prefab",
+            "80101|GhostMonster|summons/ghost.prefab"
+        );
+        SetTable<CharacterSkillDeploy>(
+            "id|Class|Params",
+            """1101|SkillSummonMonster|{"MonsterId":80101}""",
+            "1001|SkillTransfer|"
         );
         SetTable<ZoneItemDeploy>(
             "id|type|model",
@@ -81,7 +87,9 @@ public class PreLoaderTests : TableTest
             ],
             isle.Order()
         );
-        Assert.Empty(yard);
+
+        // Only a battle whose robots think by trees stocks the skills' summons, whatever its map.
+        Assert.Equal(["summons/ghost.prefab"], yard);
 
         // Only the royale builds its loot ahead.
         Assert.Equal(

@@ -520,6 +520,14 @@ public static class PreLoader
             }
         }
 
+        // The summons that the battle stocks once the roster is known, unpacked and built here so that stocking only
+        // copies them.
+        if (SkillSummonMonster.SummonsAheadIn(mission))
+        {
+            foreach (var (_, monster) in SkillSummonMonster.Summons())
+                Add(monster.model);
+        }
+
         // The royale spreads every kind of loot over the whole island, and the hero crosses most of it.
         if (mission.MissionType == EMissionType.BattleGround)
         {

@@ -120,7 +120,7 @@ public sealed class FracturedChunk : Component, ITriggerListener
         IsDetachedChunk = false;
         StopRoutine(_delayDestroy);
         _delayDestroy = null;
-        // At once: a break right after must find the body of the last one still. Kept disabled rather than destroyed,
+        // Disabled at once, so that a break right after takes it up again as a new body. Kept rather than destroyed,
         // since a new body for each piece of each break was most of what a broken object allocated.
         if (Rigidbody is { } body && body)
             body.Enabled = false;

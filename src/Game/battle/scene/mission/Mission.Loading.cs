@@ -85,11 +85,12 @@ public partial class Mission
         NetEventCenter.DoDispatchCacheZone();
         UIHurtNumberX.PreCreate();
         UISceneObjectHud.PreCreate();
-        // Beyond the usual initialisation: the first kill's tip and the first warning of a nearby sound, and the
-        // summons of the skills, were otherwise loaded and built in the middle of the fight.
+        // Beyond the usual initialisation: the first kill's tip and the first warning of a nearby sound, and where
+        // robots think by trees the summons of their skills, were otherwise loaded and built in the middle of the fight.
         XUI_Manager.BuildAhead<UIKillTips>();
         XUI_Manager.BuildAhead<UiSoundWarnView>();
-        SkillSummonMonster.StockSummonsAhead();
+        if (SkillSummonMonster.SummonsAheadIn(MissionDeploy))
+            SkillSummonMonster.StockSummonsAhead();
         // Beyond the usual initialisation: the roster is known by now, so the other entrants' displays and
         // characters are built while the loading view shows instead of as each comes near in play.
         UICharacterBaseHud.BuildAhead();

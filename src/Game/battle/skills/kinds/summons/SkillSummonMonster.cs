@@ -165,22 +165,35 @@ public class SkillSummonMonster : CharacterSkill
     public void Reset() => DestroyAllEntitys();
 
     /// <summary>
+    /// Whether a battle stocks the summons ahead: one whose robots think by trees, where a robot hero summons by its
+    /// logic. Elsewhere the stocking cost the loading more than the rare summon costs play.
+    /// </summary>
+    public static bool SummonsAheadIn(MissionDeploy? mission) => mission?.AIName == nameof(OpenAiMgr);
+
+    /// <summary>
     /// Stocks the pool of every monster that a summoning skill brings, and builds the skill's own sounds, while the
     /// battle loads. Beyond the usual loading: a robot hero that summoned in play loaded, built and copied its ghost
     /// and its cast sound in the frames of the fight. Which skills the robots carry is the server's, so all are stocked.
     /// </summary>
     public static void StockSummonsAhead()
     {
+        foreach (var (skill, monster) in Summons())
+        {
+            MonsterFactory.StockAhead(monster);
+            SoundsAhead.BuildAllOf(skill);
+        }
+    }
+
+    /// <summary>Each summoning skill with the monster that it brings.</summary>
+    public static IEnumerable<(CharacterSkillDeploy Skill, MonsterDeploy Monster)> Summons()
+    {
         foreach (var skill in TableMgr.Rows<CharacterSkillDeploy>())
         {
             if (
-                skill.GetExtraParam() is not Param { MonsterId: > 0 } summon
-                || TableMgr.GetDeploy<MonsterDeploy>(summon.MonsterId) is not { } monster
+                skill.GetExtraParam() is Param { MonsterId: > 0 } summon
+                && TableMgr.GetDeploy<MonsterDeploy>(summon.MonsterId) is { } monster
             )
-                continue;
-
-            MonsterFactory.StockAhead(monster);
-            SoundsAhead.BuildAllOf(skill);
+                yield return (skill, monster);
         }
     }
 }
