@@ -202,11 +202,29 @@ internal sealed class DeathMatchScenario : Scenario
             Fall(room, me, by: robot, damageType: 0);
         });
         await UntilOpen<UIDeathMatchDied>();
+        Check(
+            !Widget<UIDeathMatchDied>("Root")
+                .Transform.UiRect!.ScreenBounds.Overlaps(
+                    Widget<UIChatTipsBattle>("Switch").Transform.UiRect!.ScreenBounds
+                ),
+            "the respawn countdown clears the chat button"
+        );
         var board = XUI_Manager.GetInstance<UIDeathRank>()!;
         await Until(() => board.SceneObject.ActiveSelf && board.BanBtnClose, "the board shows with the gun choice");
         await Tap<UIDeathRank>("BtnClose");
         Check(board.SceneObject.ActiveSelf, "the board cannot be closed while the hero waits to come back");
         Shot("died");
+
+        // The settings stay in reach over the board, by a tap and by the back key.
+        await Tap(View<UISettingBtn>().GetComponentInChildren<XUI_Button>()!);
+        await UntilOpen<UIGameSettingView>();
+        await Tap<UIGameSettingView>("BtnBackToGame");
+        await UntilClosed<UIGameSettingView>();
+        await Press(Key.Escape);
+        await UntilOpen<UIGameSettingView>();
+        await Press(Key.Escape);
+        await UntilClosed<UIGameSettingView>();
+        Check(board.SceneObject.ActiveSelf && IsOpen<UIDeathMatchDied>(), "the board stays while the hero waits");
         var gun = ModeFlow.Offer[ModeFlow.SecondSlot][1];
         var choice = board.GetComponentInChildren<UIBattleSelectGun>()!.SelectItems[1, 1];
         await Tap(choice.SelectToggle);
