@@ -1,6 +1,6 @@
 namespace Windfall.Game.Tests;
 
-public sealed class StreamingTests : EngineTest
+public sealed class StreamingTests : CharacterTest
 {
     private const ulong OtherPid = 42;
 
@@ -35,6 +35,35 @@ public sealed class StreamingTests : EngineTest
         ChrStreamer.OnClearGun(OtherPid, slot: 0, isMasterGun: true);
         Assert.Equal([-1, 7], data.GunList);
         Assert.Equal(-1, data.CurGunIndex);
+    }
+
+    // Tiles of 5 m: characters stay loaded to 10 tiles on the ground and to 24 in the air.
+    [Theory]
+    [InlineData(EZoneUserStatus.Playing, 45, true)]
+    [InlineData(EZoneUserStatus.Playing, 60, false)]
+    [InlineData(EZoneUserStatus.Parachute, 60, true)]
+    [InlineData(EZoneUserStatus.OutAirPlane, 115, true)]
+    [InlineData(EZoneUserStatus.Parachute, 130, false)]
+    public void Frames_go_out_to_a_player_who_keeps_the_character_loaded(
+        EZoneUserStatus state,
+        float metresAway,
+        bool sends
+    )
+    {
+        SetRows<ChunkStreamerDeploy>("id|ChrLoadTile|ChrUnloadTile|ChrAirLoadTile|ChrAirUnloadTile", "0|8|10|20|24");
+        ChrStreamer.Init(0);
+        var sender = new SceneObject("sender").AddComponent<SimpleMonster>();
+        sender.Transform.Position = new(2, 0, 2);
+        ChrStreamer.OnCharacterEnterChunk(
+            new()
+            {
+                Pid = OtherPid,
+                UserState = state,
+                Pos = new(2 + metresAway, 0, 2),
+            }
+        );
+
+        Assert.Equal(sends, ChrStreamer.CheckSendUdp(sender));
     }
 
     [Fact]

@@ -15,6 +15,9 @@ public static partial class ChrStreamer
     private static readonly List<WantRemoveData> _wantRemoveList = [];
     private static Vector3 _loadRange;
     private static Vector3 _unLoadRange;
+
+    // How far a client keeps characters while its own player is in the air, whatever this client's own range is now.
+    private static Vector3 _airUnLoadRange;
     private static int _missionId;
 
     // When a position first came for a player without a record; 0 while none is outstanding.
@@ -43,6 +46,7 @@ public static partial class ChrStreamer
         var (load, unload) = inAir ? (row.ChrAirLoadTile, row.ChrAirUnloadTile) : (row.ChrLoadTile, row.ChrUnloadTile);
         _loadRange = new(load, 0, load);
         _unLoadRange = new(unload, 0, unload);
+        _airUnLoadRange = new(row.ChrAirUnloadTile, 0, row.ChrAirUnloadTile);
     }
 
     /// <summary>The characters themselves go back to their pools when the scene changes.</summary>
@@ -50,7 +54,7 @@ public static partial class ChrStreamer
     {
         ClearLoading();
         _recvPosNotDataTime = 0;
-        _loadRange = _unLoadRange = Vector3.Zero;
+        _loadRange = _unLoadRange = _airUnLoadRange = Vector3.Zero;
         _missionId = 0;
         _curChunkData.Clear();
         _wantRemoveList.Clear();
@@ -128,11 +132,17 @@ public static partial class ChrStreamer
         foreach (var data in _curChunkData.Values)
         {
             var isSimulatedHere = data.Pid == GamePlayer.Pid || data.ClientMasterPid == GamePlayer.Pid;
-            if (!isSimulatedHere && centre.Reaches(data.TileX, data.TileZ, _unLoadRange))
+            // A player in the air keeps characters out to the air range: judged by this client's ground range alone, a
+            // character would stand still on their screen and then jump the whole gap once they were near.
+            var range = IsInTheAir(data.UserState) ? Vector3.Max(_unLoadRange, _airUnLoadRange) : _unLoadRange;
+            if (!isSimulatedHere && centre.Reaches(data.TileX, data.TileZ, range))
                 return true;
         }
         return false;
     }
+
+    private static bool IsInTheAir(EZoneUserStatus state) =>
+        state is EZoneUserStatus.AirPlane or EZoneUserStatus.OutAirPlane or EZoneUserStatus.Parachute;
 
     public static void OnFocus(bool lost)
     {
