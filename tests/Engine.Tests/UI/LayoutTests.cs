@@ -61,6 +61,31 @@ public sealed class LayoutTests : UiTest
     }
 
     [Fact]
+    public void A_text_that_collapses_when_empty_takes_room_only_while_it_shows_something()
+    {
+        Show(
+            Widget(
+                "List",
+                "200 0",
+                "<SizeFitter fits-height='true' /><ColumnLayout />"
+                    + Widget("Line", "0", Fits + "<UiText collapses-when-empty='true' />")
+                    + Widget("Next", "50 40")
+            )
+        );
+        Assert.Equal(40, Find<UiRect>("List").Height);
+
+        var line = Find<UiText>("Line");
+        line.Text = "Hi";
+        RunFrames();
+        Assert.Equal(40 + line.PreferredHeight, Find<UiRect>("List").Height, 0.01f);
+        Assert.True(line.PreferredHeight > 0);
+
+        line.Text = "";
+        RunFrames();
+        Assert.Equal(40, Find<UiRect>("List").Height);
+    }
+
+    [Fact]
     public void In_a_crowded_row_only_what_fits_its_content_gives_way()
     {
         var label = Widget("Label", "0", Fits + "<UiText text='A name that is far too long' wraps='false' />");

@@ -166,6 +166,12 @@ internal sealed class CoopWavesScenario : Scenario
             "the cleared wave opens the supply phase"
         );
         Check(ZoneCooperate.supplyLeftTime > 0, "the supply phase counts down");
+        // The line stands on the bar's backing at the top: loose text there would run into the names of mates there.
+        var line = Widget<UICooperateInfo>("secondLine").Transform;
+        var backed = false;
+        for (var under = line.Parent; under is not null && !backed; under = under.Parent)
+            backed = under.SceneObject.GetComponent<UiImage>() is { Color.A: > 0.5f };
+        Check(backed, "the cleared round's line stands on a backing");
         await Seconds(1);
         Shot("supply");
     }
@@ -230,6 +236,9 @@ internal sealed class CoopWavesScenario : Scenario
         );
         Check(!ZoneSupplyStatetion.CanOpen, "the station is closed for the player once chosen");
         await Seconds(0.7f);
+        // The supply's tip rises from the hero to the notice line, whose backing must hide it.
+        var notice = (XUI_Image)Widget<UICooperateInfo>("noticeImage");
+        Check(IsShown(notice) && notice.Color.A > 0.9f, $"the notice hides the tips behind it ({notice.Color.A})");
         Shot("supply-taken");
     }
 

@@ -53,6 +53,14 @@ public partial class UiText : UiGraphic, IContentSize
         set => SetFlow(ref field, value);
     } = true;
 
+    /// <summary>Whether the text takes no room in a layout while it is empty, as a line that shows only now and then.</summary>
+    [Authored]
+    public bool CollapsesWhenEmpty
+    {
+        get;
+        set => SetFlow(ref field, value);
+    }
+
     /// <summary>Readies the system's fonts, as on another thread while a window opens. Safe on any thread.</summary>
     public static void PrepareFonts() => Fonts.Prepare();
 
@@ -161,7 +169,10 @@ public partial class UiText : UiGraphic, IContentSize
         UiLayout.RequestForContent(this);
     }
 
-    public float PreferredSize(UiAxis axis) => axis == UiAxis.Horizontal ? PreferredWidth : PreferredHeight;
+    public float PreferredSize(UiAxis axis) =>
+        CollapsesWhenEmpty && ShownText.Length == 0 ? 0
+        : axis == UiAxis.Horizontal ? PreferredWidth
+        : PreferredHeight;
 
     private void SetFlow<T>(ref T setting, T value)
     {
