@@ -42,7 +42,7 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
 
     // The server's buff that keeps a fighter from falling to any blow but its own end.
     private const int KeepsOnItsFeet = 139;
-    private const float KeptForGrenadesSeconds = 60;
+    private const float KeptForTheRobotsSeconds = 150;
 
     // Those alive as the hero fell, robots waiting out of the world among them.
     private int _othersAtFall;
@@ -93,8 +93,9 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
     /// </summary>
     private async Task StandIdle()
     {
-        // Robots that find the hero at once may take it out before any of them has thrown: it stays on its feet until
-        // the first grenade, or a minute, so that the grenades are judged on every course of the match.
+        // Robots that find the hero at once may take it out before any of them has thrown or reloaded: it stays on its
+        // feet until both have been seen, or for as long as robots may need for them, so that they are judged on every
+        // course of the match and not on how soon the hero fell.
         Server.Game.Run(() =>
         {
             var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
@@ -110,7 +111,8 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
             () =>
             {
                 _census.Tick();
-                if (kept && (_census.Grenades > 0 || Clock.RealTime - idleFrom > KeptForGrenadesSeconds))
+                var judged = _census.Grenades > 0 && _census.Reloads > 0;
+                if (kept && (judged || Clock.RealTime - idleFrom > KeptForTheRobotsSeconds))
                 {
                     kept = false;
                     Server.Game.Run(() =>
