@@ -195,7 +195,24 @@ internal sealed class TeamChatScenario : SocialScenario
             others.All(other => !other.Overlaps(room)),
             $"the battle chat {room} leaves clear {string.Join(", ", others)}"
         );
+
+        // A line's backing ends with its text: one as wide as the room would run under what stands to its right.
+        foreach (var line in View<UIBattleChatView>().Items.Where(line => line.SceneObject.IsActive))
+        {
+            var textEnds = line.MsgBody.UiRect.ScreenBounds.Max.X;
+            var backingEnds = line
+                .SceneObject.GetComponentsInChildren<UiImage>()
+                .Where(image => image.Color.A > 0.3f && image != line.Icon)
+                .Max(image => image.UiRect.ScreenBounds.Max.X);
+            Check(
+                backingEnds <= textEnds + LinePadding,
+                $"a line's backing ends at {backingEnds}, its text at {textEnds}"
+            );
+        }
     }
+
+    // The room inside a battle chat line's backing after its text.
+    private const float LinePadding = 13;
 
     private async Task PlayB()
     {
