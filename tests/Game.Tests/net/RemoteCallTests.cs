@@ -293,6 +293,12 @@ public sealed class RemoteCallTests : ConnectionTest
         Assert.All(delays[..3], delay => Assert.InRange(delay, 0, 1000));
         Assert.Equal(NetTest.Failed, delays[3]);
         Assert.False(link.IsOpen || link.EchoAgain(delays.Add));
+
+        // Closed while it waits for an answer (the server changed, say), the sample still reports, as a failure.
+        var closed = new List<int>();
+        NetTest.KeepRpc("127.0.0.1", Server.EndPoint.Port, closed.Add).Close();
+        Play(NetTest.Timeout + 1);
+        Assert.Equal([NetTest.Failed], closed);
     }
 
     private static void Inject(byte[] frame)

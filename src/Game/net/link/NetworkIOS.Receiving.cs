@@ -9,7 +9,7 @@ public sealed partial class NetworkIOS
     private const int bufferSize = 5120;
     private const int MaxDatagramSize = 65535;
 
-    // Each receive loop takes its own and hands them back when it ends: a probe opens a link every second.
+    // Each receive loop takes its own and hands them back when it ends: a probe that cannot echo on the kept link opens one of its own.
     private static readonly ConcurrentBag<ReceiveBuffers> SpareBuffers = [];
 
     private readonly Queue<CBuffer> recvList = [];

@@ -74,11 +74,13 @@ public sealed class NetTest
         return true;
     }
 
-    /// <summary>Closes the link without a report.</summary>
+    /// <summary>Closes the link. A sample still outstanding reports -1, since each reports exactly once.</summary>
     public void Close()
     {
-        _onDelay = null;
-        Dispose();
+        if (_onDelay is not null)
+            Report(Failed);
+        else
+            Dispose();
     }
 
     public static void TestHttp(string url, Action<int> onDelay) =>
@@ -175,11 +177,9 @@ public sealed class NetTest
     private void Report(int delay)
     {
         var onDelay = _onDelay;
+        // A kept link's echo has already left the echoes awaited (OnFrame); the link stays for the next.
         if (_kept && delay != Failed)
-        {
             _onDelay = null;
-            _zoneCallbacks.Remove(_probeId);
-        }
         else
             Dispose();
         onDelay?.Invoke(delay);

@@ -80,12 +80,7 @@ public static partial class Sound
         // As for a one-shot, a cached clip takes no callback: every swing and hurt of a fight says a line through here.
         if (RowOf(soundId) is { resource: { } path } row && Cached(path) is { } clip)
         {
-            if (!source.SceneObject.IsActive)
-                return;
-
-            source.PlaysWhenEnabled = false;
-            Start(source, clip, EffectsVolume * row.volume, loop);
-            playCallBack?.Invoke();
+            PlayOn(source, clip, EffectsVolume * row.volume, loop, playCallBack);
             return;
         }
 
@@ -93,14 +88,20 @@ public static partial class Sound
             soundId,
             sound =>
             {
-                if (sound is null || !source || !source.SceneObject.IsActive)
-                    return;
-
-                source.PlaysWhenEnabled = false;
-                Start(source, sound.clip, EffectsVolume * sound.volume, loop);
-                playCallBack?.Invoke();
+                if (sound is not null)
+                    PlayOn(source, sound.clip, EffectsVolume * sound.volume, loop, playCallBack);
             }
         );
+
+        static void PlayOn(SoundSource? source, AudioClip clip, float volume, bool loop, Action? done)
+        {
+            if (!source || !source.SceneObject.IsActive)
+                return;
+
+            source.PlaysWhenEnabled = false;
+            Start(source, clip, volume, loop);
+            done?.Invoke();
+        }
     }
 
     public static void StopAudio(SoundSource? source)

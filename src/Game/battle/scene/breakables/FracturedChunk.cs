@@ -114,7 +114,7 @@ public sealed class FracturedChunk : Component, ITriggerListener
             collider.IsTrigger = true;
     }
 
-    /// <summary>Puts the piece back together with the object: solid, unseen, where it was built, without a body.</summary>
+    /// <summary>Puts the piece back together with the object: solid, unseen, where it was built, its body (if it has one) disabled.</summary>
     internal void Reassemble(Vector3 localPosition, Quaternion localRotation, bool restorePose)
     {
         IsDetachedChunk = false;

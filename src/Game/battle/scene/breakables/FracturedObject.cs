@@ -463,7 +463,7 @@ public partial class FracturedObject : SceneObjectBase
 
     private void SetAlpha(float value) => alpha = value;
 
-    /// <summary>Re-arms an object taken from a pool: whole, with its hit points, its pieces in place and without bodies.</summary>
+    /// <summary>Re-arms an object taken from a pool: whole, with its hit points, its pieces in place and their bodies disabled.</summary>
     public void ActiveFromCache()
     {
         // Also clears the detached flag: a pooled prop may have broken in its last life, and would ignore every hit.
