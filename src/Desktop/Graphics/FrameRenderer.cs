@@ -51,6 +51,8 @@ internal sealed unsafe class FrameRenderer
 
     public int DrawCalls => _painter.Calls;
 
+    public int Triangles => _painter.Triangles;
+
     private SurfaceFeatures ShadowFeatures =>
         SurfaceFeatures.Shadowed | (HighQuality ? SurfaceFeatures.SoftShadows : 0);
 

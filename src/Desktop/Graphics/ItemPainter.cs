@@ -38,6 +38,9 @@ internal sealed unsafe class ItemPainter
     /// <summary>The draw calls of this frame so far.</summary>
     public int Calls { get; private set; }
 
+    /// <summary>The triangles that this frame's calls have sent so far.</summary>
+    public int Triangles => _triangles;
+
     /// <summary>
     /// The triangles of a frame after which a processor that draws is given what has come so far, to fill in its pixels
     /// on its other cores while the rest is sent; 0 for never. Frames with fewer are filled in whole after the last call.

@@ -60,6 +60,9 @@ public sealed class GameWindow : IDisposable
     /// <summary>How many calls the latest frame took.</summary>
     public int DrawCalls => _renderer.DrawCalls;
 
+    /// <summary>How many triangles the latest frame's calls sent.</summary>
+    public int Triangles => _renderer.Triangles;
+
     /// <summary>
     /// Loads the window's library and the common software-and-graphics-card OpenGL driver, as on another core while the
     /// program starts: the driver alone takes 30 ms to load, in the middle of opening the window. A system without them

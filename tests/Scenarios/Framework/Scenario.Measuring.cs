@@ -101,6 +101,9 @@ public abstract partial class Scenario
         Report($"{name}_all_cores_ms", allCores / frames);
         Report($"{name}_draw_ms", (drawing.Milliseconds - drawn.Milliseconds) / Math.Max(1, pictures));
         Report($"{name}_draw_calls", window.Window.DrawCalls);
+        Report($"{name}_draw_thread_ms", (drawing.Worked - drawn.Worked) / Math.Max(1, pictures));
+        Report($"{name}_calls_per_frame", (double)(drawing.Calls - drawn.Calls) / Math.Max(1, pictures));
+        Report($"{name}_triangles_per_frame", (double)(drawing.Triangles - drawn.Triangles) / Math.Max(1, pictures));
         Report($"{name}_characters", Character.entitySet.Count(chr => chr && !chr.InDie));
         return frames / seconds;
     }

@@ -24,12 +24,18 @@ internal sealed class ScenarioWindow(string scenario, string? shotFolder, bool w
     /// <summary>Draws each frame that the game runs, as the played game does, instead of only some.</summary>
     public bool DrawsEveryFrame { get; set; }
 
-    /// <summary>The wall time that drawing has taken so far, in milliseconds, and how many pictures were drawn.</summary>
-    public (double Milliseconds, int Pictures) Drawing =>
-        (Stopwatch.GetElapsedTime(0, _drawingTicks).TotalMilliseconds, _pictures);
+    /// <summary>
+    /// The wall time that drawing has taken so far, in milliseconds, how many pictures were drawn, the draw calls and
+    /// triangles that they took, and the time that the drawing thread itself worked.
+    /// </summary>
+    public (double Milliseconds, int Pictures, long Calls, long Triangles, double Worked) Drawing =>
+        (Stopwatch.GetElapsedTime(0, _drawingTicks).TotalMilliseconds, _pictures, _calls, _triangles, _worked);
 
     private long _drawingTicks;
     private int _pictures;
+    private double _worked;
+    private long _calls;
+    private long _triangles;
 
     public void DrawIfDue()
     {
@@ -37,10 +43,12 @@ internal sealed class ScenarioWindow(string scenario, string? shotFolder, bool w
         if (!DrawsEveryFrame && Stopwatch.GetElapsedTime(_lastDraw) < interval)
             return;
 
-        var start = Stopwatch.GetTimestamp();
+        var (start, working) = (Stopwatch.GetTimestamp(), ThreadClock.Milliseconds);
         Window.Draw();
         _lastDraw = Stopwatch.GetTimestamp();
+        _worked += ThreadClock.Milliseconds - working;
         (_drawingTicks, _pictures) = (_drawingTicks + _lastDraw - start, _pictures + 1);
+        (_calls, _triangles) = (_calls + Window.DrawCalls, _triangles + Window.Triangles);
     }
 
     /// <summary>Saves the picture when a folder for screenshots was given, and says why it is blank, if it is.</summary>
