@@ -47,6 +47,8 @@ internal static unsafe partial class Gl
     public const uint ArrayBuffer = 0x8892;
     public const uint ElementBuffer = 0x8893;
     public const uint StreamDraw = 0x88E0;
+    public const uint CopyReadBuffer = 0x8F36;
+    public const uint CopyWriteBuffer = 0x8F37;
     public const uint StaticDraw = 0x88E4;
     public const uint FragmentShader = 0x8B30;
     public const uint VertexShader = 0x8B31;
@@ -69,6 +71,8 @@ internal static unsafe partial class Gl
     public static readonly delegate* unmanaged<uint, uint, void> BlendFunc = (delegate* unmanaged<uint, uint, void>)Find(nameof(BlendFunc));
     public static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> BlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Find(nameof(BlitFramebuffer));
     public static readonly delegate* unmanaged<uint, nint, void*, uint, void> BufferData = (delegate* unmanaged<uint, nint, void*, uint, void>)Find(nameof(BufferData));
+    public static readonly delegate* unmanaged<uint, nint, nint, void*, void> BufferSubData = (delegate* unmanaged<uint, nint, nint, void*, void>)Find(nameof(BufferSubData));
+    public static readonly delegate* unmanaged<uint, uint, nint, nint, nint, void> CopyBufferSubData = (delegate* unmanaged<uint, uint, nint, nint, nint, void>)Find(nameof(CopyBufferSubData));
     public static readonly delegate* unmanaged<uint, void> Clear = (delegate* unmanaged<uint, void>)Find(nameof(Clear));
     public static readonly delegate* unmanaged<float, float, float, float, void> ClearColor = (delegate* unmanaged<float, float, float, float, void>)Find(nameof(ClearColor));
     public static readonly delegate* unmanaged<byte, byte, byte, byte, void> ColorMask = (delegate* unmanaged<byte, byte, byte, byte, void>)Find(nameof(ColorMask));
@@ -87,6 +91,8 @@ internal static unsafe partial class Gl
     public static readonly delegate* unmanaged<uint, int, int, void> DrawArrays = (delegate* unmanaged<uint, int, int, void>)Find(nameof(DrawArrays));
     public static readonly delegate* unmanaged<uint, void> DrawBuffer = (delegate* unmanaged<uint, void>)Find(nameof(DrawBuffer));
     public static readonly delegate* unmanaged<uint, int, uint, nint, int, void> DrawElementsInstanced = (delegate* unmanaged<uint, int, uint, nint, int, void>)Find(nameof(DrawElementsInstanced));
+    public static readonly delegate* unmanaged<uint, int*, uint, nint*, int, int*, void> MultiDrawElementsBaseVertex = (delegate* unmanaged<uint, int*, uint, nint*, int, int*, void>)Find(nameof(MultiDrawElementsBaseVertex));
+    public static readonly delegate* unmanaged<uint, int, uint, nint, int, int, void> DrawElementsInstancedBaseVertex = (delegate* unmanaged<uint, int, uint, nint, int, int, void>)Find(nameof(DrawElementsInstancedBaseVertex));
     public static readonly delegate* unmanaged<uint, void> Enable = (delegate* unmanaged<uint, void>)Find(nameof(Enable));
     public static readonly delegate* unmanaged<void> Flush = (delegate* unmanaged<void>)Find(nameof(Flush));
     public static readonly delegate* unmanaged<uint, void> EnableVertexAttribArray = (delegate* unmanaged<uint, void>)Find(nameof(EnableVertexAttribArray));

@@ -80,33 +80,62 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     /// <summary>
     /// Makes the mesh's <see cref="SharedCorners"/> copy the one to draw from, after bringing it up to date, where a
-    /// kept mesh has one; else binds nothing and says so. Its triangles are those of the same runs of indices.
+    /// kept mesh has one; else binds nothing and gives null. Its triangles are those of the same runs of indices, from
+    /// the given first index on and with the given vertex added to each index: a small copy lies in the
+    /// <see cref="MeshPool"/>, whose copies one call can draw together.
     /// </summary>
-    public bool BindShared(Mesh mesh)
+    public SharedPlace? BindShared(Mesh mesh)
     {
         if (mesh.IsDynamic || mesh.BindPoses.Length > 0)
-            return false;
+            return null;
 
-        if (_shared is null)
+        var shared = _shared ??= new();
+        if (shared.Version != mesh.Version)
         {
-            _shared = new(Gl.Make(Gl.GenVertexArrays), Gl.Make(Gl.GenBuffers), Gl.Make(Gl.GenBuffers));
-            Describe(_shared.Array, _shared.Vertices, _shared.Indices);
-        }
-        if (_shared.Version != mesh.Version)
-        {
-            _shared.Version = mesh.Version;
-            _shared.Holds = SharedCorners.TryShare(mesh, SharedVertices, SharedIndices);
-            Gl.BindVertexArray(_shared.Array);
-            Gl.BindBuffer(Gl.ArrayBuffer, _shared.Vertices);
-            Fill(Gl.ArrayBuffer, SharedVertices, Gl.StaticDraw);
-            Fill(Gl.ElementBuffer, SharedIndices, Gl.StaticDraw);
+            shared.Version = mesh.Version;
+            shared.Holds = SharedCorners.TryShare(mesh, SharedVertices, SharedIndices);
+            var pooled = shared.Holds && SharedVertices.Count <= MeshPool.MostVertices;
+            if (pooled)
+            {
+                var place = shared.Place;
+                Pool.Fill(
+                    ref place,
+                    CollectionsMarshal.AsSpan(SharedVertices),
+                    CollectionsMarshal.AsSpan(SharedIndices)
+                );
+                shared.Place = place;
+            }
+            else
+            {
+                Pool.Free(shared.Place);
+                shared.Place = default;
+                if (shared.Array == 0)
+                {
+                    (shared.Array, shared.Vertices, shared.Indices) = (
+                        Gl.Make(Gl.GenVertexArrays),
+                        Gl.Make(Gl.GenBuffers),
+                        Gl.Make(Gl.GenBuffers)
+                    );
+                    Describe(shared.Array, shared.Vertices, shared.Indices);
+                }
+                Gl.BindVertexArray(shared.Array);
+                Gl.BindBuffer(Gl.ArrayBuffer, shared.Vertices);
+                Fill(Gl.ArrayBuffer, SharedVertices, Gl.StaticDraw);
+                Fill(Gl.ElementBuffer, SharedIndices, Gl.StaticDraw);
+            }
+            shared.Pooled = pooled;
             SharedVertices.Clear();
             SharedIndices.Clear();
         }
-        if (!_shared.Holds)
-            return false;
-        Gl.BindVertexArray(_shared.Array);
-        return true;
+        if (!shared.Holds)
+            return null;
+        if (shared.Pooled)
+        {
+            Pool.Bind();
+            return new(true, shared.Place.FirstVertex, shared.Place.FirstIndex);
+        }
+        Gl.BindVertexArray(shared.Array);
+        return new(false, 0, 0);
     }
 
     /// <summary>As <see cref="Bind(Mesh)"/>, giving back the run of indices to draw.</summary>
@@ -123,9 +152,13 @@ internal sealed unsafe class GpuMesh : IDisposable
         Gl.Free(Gl.DeleteBuffers, _indices);
         if (_shared is not null)
         {
-            Gl.Free(Gl.DeleteVertexArrays, _shared.Array);
-            Gl.Free(Gl.DeleteBuffers, _shared.Vertices);
-            Gl.Free(Gl.DeleteBuffers, _shared.Indices);
+            Pool.Free(_shared.Place);
+            if (_shared.Array != 0)
+            {
+                Gl.Free(Gl.DeleteVertexArrays, _shared.Array);
+                Gl.Free(Gl.DeleteBuffers, _shared.Vertices);
+                Gl.Free(Gl.DeleteBuffers, _shared.Indices);
+            }
         }
         foreach (var copy in (ReadOnlySpan<Copy?>)[_shadow, _smallShadow, _far])
         {
@@ -137,7 +170,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     }
 
     /// <summary>Points a vertex array at a buffer of vertices and at a buffer of indices.</summary>
-    private static void Describe(uint array, uint vertices, uint indices)
+    internal static void Describe(uint array, uint vertices, uint indices)
     {
         Gl.BindVertexArray(array);
         Gl.BindBuffer(Gl.ArrayBuffer, vertices);
@@ -173,11 +206,24 @@ internal sealed unsafe class GpuMesh : IDisposable
     private static readonly List<Vertex> SharedVertices = [];
     private static readonly List<int> SharedIndices = [];
 
-    private sealed class Shared(uint array, uint vertices, uint indices)
+    private static MeshPool? _pool;
+
+    private static MeshPool Pool => _pool ??= new();
+
+    /// <summary>Makes the pool of small copies the one to draw from.</summary>
+    public static void BindPool() => Pool.Bind();
+
+    /// <summary>Where a bound copy's indices begin and what is added to each, and whether it lies in the pool.</summary>
+    public readonly record struct SharedPlace(bool Pooled, int BaseVertex, int FirstIndex);
+
+    // A copy in the pool has no buffers of its own.
+    private sealed class Shared
     {
-        public uint Array { get; } = array;
-        public uint Vertices { get; } = vertices;
-        public uint Indices { get; } = indices;
+        public uint Array { get; set; }
+        public uint Vertices { get; set; }
+        public uint Indices { get; set; }
+        public MeshPool.Place Place { get; set; }
+        public bool Pooled { get; set; }
         public int Version { get; set; } = -1;
         public bool Holds { get; set; }
     }

@@ -20,6 +20,13 @@ internal sealed unsafe class ItemPainter
     private readonly GpuCache<Mesh, GpuMesh> _meshes = new();
     private readonly GpuCache<Texture, GpuTexture> _textures = new(GpuTexture.AreTwins);
     private readonly Matrix4x4[] _instances = new Matrix4x4[SurfaceProgram.MaxMatrices];
+    private readonly List<DrawItem> _joined = [];
+
+    // The runs of the pool's indices that the next call draws: their lengths, their starts in bytes and their first vertices.
+    private int[] _runCounts = new int[64];
+    private nint[] _runStarts = new nint[64];
+    private int[] _runBases = new int[64];
+    private int _runs;
     private ViewUniforms _view;
     private SurfaceFeatures _viewFeatures;
     private int _viewStamp;
@@ -230,19 +237,43 @@ internal sealed unsafe class ItemPainter
     /// <param name="shape">Which of a skinned mesh's <see cref="CoarseShape"/> copies stands in for it, if any.</param>
     private void Issue(in Batch batch, SurfaceFeatures features, Shape shape = Shape.Whole)
     {
-        var item = batch.Item;
+        features |=
+            batch.Item.Bones is not null ? SurfaceFeatures.Skinned
+            : batch.Instances > 1 ? SurfaceFeatures.Instanced
+            : SurfaceFeatures.None;
+        var mayShare = shape == Shape.Whole && !_view.IsStudio && !VariesAcrossFaces(features);
+        if (batch.Joined == 0)
+        {
+            IssueOne(batch.Item, batch.Instances, features, shape, mayShare);
+            return;
+        }
+
+        // The items whose copies lie in the pool go in one call, any other on its own, all in their order.
+        for (var i = -1; i < _joined.Count; i++)
+        {
+            var item = i < 0 ? batch.Item : _joined[i];
+            if (item.IndexCount <= 0)
+                continue;
+            if (mayShare && _meshes[item.Mesh].BindShared(item.Mesh) is { Pooled: true } place)
+                AddRun(place.FirstIndex + item.FirstIndex, item.IndexCount, place.BaseVertex);
+            else
+            {
+                SendRuns(batch.Item, features);
+                IssueOne(item, 1, features, shape, mayShare);
+            }
+        }
+        SendRuns(batch.Item, features);
+    }
+
+    private void IssueOne(in DrawItem item, int instances, SurfaceFeatures features, Shape shape, bool mayShare)
+    {
         if (item.IndexCount <= 0)
             return;
 
-        features |=
-            item.Bones is not null ? SurfaceFeatures.Skinned
-            : batch.Instances > 1 ? SurfaceFeatures.Instanced
-            : SurfaceFeatures.None;
         var buffers = _meshes[item.Mesh];
-        var shared =
-            shape == Shape.Whole && !_view.IsStudio && !VariesAcrossFaces(features) && buffers.BindShared(item.Mesh);
-        var (first, count) = shared
-            ? (item.FirstIndex, item.IndexCount)
+        var shared = mayShare ? buffers.BindShared(item.Mesh) : null;
+        var (first, count) = shared is { } place
+            ? (place.FirstIndex + item.FirstIndex, item.IndexCount)
             : shape switch
             {
                 Shape.Shadow => buffers.BindShadow(item.Mesh, item.FirstIndex, item.IndexCount),
@@ -252,6 +283,22 @@ internal sealed unsafe class ItemPainter
             };
         if (count <= 0)
             return;
+
+        UseProgram(item, features, shared is not null, item.Bones ?? _instances.AsSpan(0, instances));
+        var mode = item.Mesh.HoldsLines ? Gl.Lines : Gl.Triangles;
+        Gl.DrawElementsInstancedBaseVertex(
+            mode,
+            count,
+            Gl.UnsignedInt,
+            first * sizeof(int),
+            instances,
+            shared?.BaseVertex ?? 0
+        );
+        Counted(count / 3 * instances);
+    }
+
+    private void UseProgram(in DrawItem item, SurfaceFeatures features, bool shared, ReadOnlySpan<Matrix4x4> worlds)
+    {
         // A depth alone needs no face's colour, and both copies give the same depth.
         if (shared && (features & SurfaceFeatures.DepthOnly) == 0)
             features |= SurfaceFeatures.SharedCorners;
@@ -259,14 +306,15 @@ internal sealed unsafe class ItemPainter
         var program = ProgramFor(features);
         program.Use();
         program.SetView(_view, _viewStamp);
-        program.SetWorlds(item.Bones ?? _instances.AsSpan(0, batch.Instances));
+        program.SetWorlds(worlds);
         if ((features & SurfaceFeatures.DepthOnly) == 0)
             program.SetSurface(new(item.Material));
+    }
 
-        var mode = item.Mesh.HoldsLines ? Gl.Lines : Gl.Triangles;
-        Gl.DrawElementsInstanced(mode, count, Gl.UnsignedInt, first * sizeof(int), batch.Instances);
+    private void Counted(int triangles)
+    {
         Calls++;
-        _triangles += count / 3 * batch.Instances;
+        _triangles += triangles;
         if (!_pixelsBegun && PixelsBegunAfter > 0 && _triangles >= PixelsBegunAfter)
         {
             Gl.Flush();
@@ -274,7 +322,53 @@ internal sealed unsafe class ItemPainter
         }
     }
 
-    /// <summary>Takes from the front all items that one call can draw, and notes their matrices.</summary>
+    /// <summary>Notes a run of the pool's indices to draw, as a longer run where it continues the last one.</summary>
+    private void AddRun(int firstIndex, int indexCount, int baseVertex)
+    {
+        var last = _runs - 1;
+        if (
+            last >= 0
+            && _runBases[last] == baseVertex
+            && _runStarts[last] + _runCounts[last] * sizeof(int) == firstIndex * sizeof(int)
+        )
+        {
+            _runCounts[last] += indexCount;
+            return;
+        }
+        if (_runs == _runCounts.Length)
+        {
+            Array.Resize(ref _runCounts, _runs * 2);
+            Array.Resize(ref _runStarts, _runs * 2);
+            Array.Resize(ref _runBases, _runs * 2);
+        }
+        (_runCounts[_runs], _runStarts[_runs], _runBases[_runs]) = (indexCount, firstIndex * sizeof(int), baseVertex);
+        _runs++;
+    }
+
+    /// <summary>Draws the runs of the pool noted so far, of items like the given one, in one call.</summary>
+    private void SendRuns(in DrawItem item, SurfaceFeatures features)
+    {
+        if (_runs == 0)
+            return;
+
+        GpuMesh.BindPool();
+        UseProgram(item, features, shared: true, _instances.AsSpan(0, 1));
+        var indices = 0;
+        for (var i = 0; i < _runs; i++)
+            indices += _runCounts[i];
+        fixed (int* counts = _runCounts)
+        fixed (nint* starts = _runStarts)
+        fixed (int* bases = _runBases)
+            Gl.MultiDrawElementsBaseVertex(Gl.Triangles, counts, Gl.UnsignedInt, starts, _runs, bases);
+        _runs = 0;
+        Counted(indices / 3);
+    }
+
+    /// <summary>
+    /// Takes from the front all items that one call can draw, and notes their matrices. After an item drawn once, the
+    /// items of other still meshes that follow it in the same world, as the squares of ground do, are noted in
+    /// <see cref="_joined"/>, to go in the same call where the pool holds their copies.
+    /// </summary>
     private Batch TakeBatch(ref ReadOnlySpan<DrawItem> items, bool depthOnly)
     {
         var item = items[0];
@@ -291,9 +385,36 @@ internal sealed unsafe class ItemPainter
             else
                 break;
         }
+
+        _joined.Clear();
+        if (instances == 1 && IsStill(item))
+        {
+            for (; taken < items.Length && JoinsWith(item, items[taken]); taken++)
+            {
+                ref readonly var next = ref items[taken];
+                // A repeat of the last mesh in another place is left to be drawn as its instances.
+                if (taken + 1 < items.Length && IsRepeat(next, items[taken + 1]))
+                    break;
+                _joined.Add(next);
+            }
+        }
         items = items[taken..];
-        return new(item, instances);
+        return new(item, instances, _joined.Count);
     }
+
+    private static bool IsStill(in DrawItem item) =>
+        item.Bones is null && !item.Mesh.IsDynamic && !item.Mesh.HoldsLines && item.Mesh.BindPoses.Length == 0;
+
+    private static bool JoinsWith(in DrawItem first, in DrawItem next) =>
+        IsStill(next)
+        && next.World == first.World
+        && next.Material == first.Material
+        && next.Texture == first.Texture
+        && next.Clip == first.Clip
+        && !next.ClearsDepth;
+
+    private static bool IsRepeat(in DrawItem item, in DrawItem next) =>
+        next.Mesh == item.Mesh && next.FirstIndex == item.FirstIndex && next.IndexCount == item.IndexCount;
 
     private void BindTexture(Texture texture)
     {
@@ -343,7 +464,8 @@ internal sealed unsafe class ItemPainter
 
     private static bool IsMirrored(in DrawItem item) => item.World.GetDeterminant() < 0;
 
-    private readonly record struct Batch(DrawItem Item, int Instances);
+    /// <param name="Joined">How many items of <see cref="_joined"/> follow the first in its call.</param>
+    private readonly record struct Batch(DrawItem Item, int Instances, int Joined);
 
     private enum Shape
     {

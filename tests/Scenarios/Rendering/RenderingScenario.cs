@@ -44,6 +44,17 @@ internal sealed class RenderingScenario : Scenario
         for (var i = 0; i < 100; i++)
             Square(i * 0.1f - 5, -2, Color.Green).Mesh = shared;
 
+        // Twenty meshes of their own in one place, as squares of ground are, with the last drawn over the others.
+        for (var i = 0; i < 20; i++)
+        {
+            var apart = Square(0, 0, Color.Yellow);
+            apart.Mesh = new();
+            apart.Mesh.Append(
+                SquareMesh(i < 19 ? Color.Yellow : Color.Cyan),
+                Matrix4x4.CreateTranslation(i * 0.15f - 5, 0, 0)
+            );
+        }
+
         var skinned = new SceneObject("Skinned", _stage).AddComponent<SkinnedRenderer>();
         var bone = new SceneObject("Bone", skinned.Transform).Transform;
         (skinned.Mesh, skinned.SharedMaterial, skinned.Bones) = (SquareMesh(Color.Blue, bone: 1), Unlit, [null, bone]);
@@ -56,7 +67,12 @@ internal sealed class RenderingScenario : Scenario
         Expect(-5.4f, -2, Color.Green, "the first instance");
         Expect(5.35f, -2, Color.Green, "the last instance");
         Expect(2, 0, Color.Blue, "a square that its bone has moved");
-        Check(Window.DrawCalls < 10, $"a hundred squares share their draw calls: there are {Window.DrawCalls}");
+        Expect(-5.4f, 0, Color.Yellow, "the first of twenty meshes in one place");
+        Expect(-2.2f, 0, Color.Cyan, "the last of them, over the one before");
+        Check(
+            Window.DrawCalls < 10,
+            $"a hundred squares and twenty meshes in one place share their draw calls: there are {Window.DrawCalls}"
+        );
     }
 
     private async Task Blending()
