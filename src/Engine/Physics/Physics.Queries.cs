@@ -107,15 +107,6 @@ public static partial class Physics
         Triggers triggers = Triggers.Default
     ) => Overlap(Convex.Capsule(from, to, radius), found, layers, triggers);
 
-    public static int OverlapBox(
-        Vector3 center,
-        Vector3 halfSize,
-        Quaternion rotation,
-        Span<Collider> found,
-        int layers = DefaultLayers,
-        Triggers triggers = Triggers.Default
-    ) => Overlap(new(ConvexKind.Box, center, rotation, Vector3.Abs(halfSize)), found, layers, triggers);
-
     public static bool AnyInSphere(
         Vector3 center,
         float radius,

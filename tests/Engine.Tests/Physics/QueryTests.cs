@@ -29,10 +29,6 @@ public sealed class QueryTests : PhysicsTest
         }
         Assert.True(Physics.AnyInSphere(origin, 10.01f - reach));
         Assert.False(Physics.AnyInSphere(origin, 9.99f - reach));
-        Assert.Equal(
-            1,
-            Physics.OverlapBox(origin, new(0.2f, 0.2f, 10.01f - reach), Quaternion.Identity, new Collider[2])
-        );
         Assert.Equal(0, Physics.OverlapCapsule(origin, surface + Vector3.Back * 0.6f, 0.5f, new Collider[2]));
     }
 
@@ -91,7 +87,6 @@ public sealed class QueryTests : PhysicsTest
             Physics.CastSphereAll(new(1, 0.5f, -5), 0.4f, Vector3.Forward, hits, 20);
             Physics.OverlapSphere(new(1, 0.5f, 3), 2, found);
             Physics.OverlapCapsule(new(0, 0.5f, 2), new(3, 0.5f, 4), 0.5f, found);
-            Physics.OverlapBox(new(1, 0.5f, 3), Vector3.One, Quaternion.Euler(0, 30, 0), found);
             Physics.AnyInSphere(new(1, 0.5f, 3), 1);
             if (round >= 4)
                 Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
