@@ -117,7 +117,7 @@ public sealed class TeamPoints : ModeModule
         player.Send(Prefix + "rank", WriteRank);
         // The small royale's client has no reconnect message: its start, sent again, brings back the bar and clock.
         if (isReturning && !IsSmallRoyale)
-            player.Send(Prefix + "reconnect", body => body.WriteInt(Flow.SecondsLeft));
+            player.Send(Team5Prefix + "reconnect", body => body.WriteInt(Flow.SecondsLeft));
         else
             player.Send(Prefix + "start", body => body.WriteInt(Flow.SecondsLeft));
     }
