@@ -174,7 +174,7 @@ internal sealed unsafe class ItemPainter
         var shape = IsSmaller(batch.Item, FarBelowPixels) ? Shape.Far : Shape.Whole;
 
         // Depth first, so that a fading figure does not show its insides.
-        if (state is { Blends: true, WritesDepth: true } && (material.Opacity < 1 || shader.Shading == Shading.Rim))
+        if (DrawsDepthFirst(material))
         {
             SetState(state with { WritesColor = false });
             Issue(batch, SurfaceFeatures.DepthOnly, shape);
@@ -387,7 +387,9 @@ internal sealed unsafe class ItemPainter
         }
 
         _joined.Clear();
-        if (instances == 1 && IsStill(item))
+        // Items drawn depth first are not joined: drawn so together, a later one would hide an earlier one behind it, which
+        // shows through when each is drawn alone.
+        if (instances == 1 && IsStill(item) && !DrawsDepthFirst(item.Material))
         {
             for (; taken < items.Length && JoinsWith(item, items[taken]); taken++)
             {
@@ -401,6 +403,9 @@ internal sealed unsafe class ItemPainter
         items = items[taken..];
         return new(item, instances, _joined.Count);
     }
+
+    private static bool DrawsDepthFirst(Material material) =>
+        material.IsBlended && material.WritesDepth && (material.Opacity < 1 || material.Shader.Shading == Shading.Rim);
 
     private static bool IsStill(in DrawItem item) =>
         item.Bones is null && !item.Mesh.IsDynamic && !item.Mesh.HoldsLines && item.Mesh.BindPoses.Length == 0;

@@ -294,11 +294,17 @@ public sealed class RemoteCallTests : ConnectionTest
         Assert.Equal(NetTest.Failed, delays[3]);
         Assert.False(link.IsOpen || link.EchoAgain(delays.Add));
 
-        // Closed while it waits for an answer (the server changed, say), the sample still reports, as a failure.
+        // Let go while its sample is outstanding (the server changed, say), the link still reports that sample, once:
+        // here, with the server silent, as a failure at its timeout.
         var closed = new List<int>();
-        NetTest.KeepRpc("127.0.0.1", Server.EndPoint.Port, closed.Add).Close();
+        var outstanding = NetTest.KeepRpc("127.0.0.1", Server.EndPoint.Port, closed.Add);
+        Play(1);
+        outstanding.Close();
+        outstanding.Close();
+        Assert.True(outstanding.IsOpen);
         Play(NetTest.Timeout + 1);
         Assert.Equal([NetTest.Failed], closed);
+        Assert.False(outstanding.IsOpen);
     }
 
     private static void Inject(byte[] frame)

@@ -74,12 +74,14 @@ public sealed class NetTest
         return true;
     }
 
-    /// <summary>Closes the link. A sample still outstanding reports -1, since each reports exactly once.</summary>
+    /// <summary>
+    /// Lets the link go: at once when idle, else once its outstanding sample has reported, as a link of its own for
+    /// that sample would (its echo or its timeout).
+    /// </summary>
     public void Close()
     {
-        if (_onDelay is not null)
-            Report(Failed);
-        else
+        _kept = false;
+        if (_onDelay is null)
             Dispose();
     }
 
