@@ -235,6 +235,13 @@ internal sealed class HeroesScenario : HomeScenario
     private static string StripText(UIEquipInfoBind bind) =>
         System.Text.RegularExpressions.Regex.Replace(bind.Upgrade.DebrisCount.Text, "<[^>]*>", "");
 
+    private static float ContrastWithWhite(Color backing)
+    {
+        static float Linear(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        var luminance = 0.2126f * Linear(backing.R) + 0.7152f * Linear(backing.G) + 0.0722f * Linear(backing.B);
+        return 1.05f / (luminance + 0.05f);
+    }
+
     private async Task TheUpgradeRaisesOneLevel()
     {
         var page = View<UIEquipInfo>();
@@ -270,6 +277,10 @@ internal sealed class HeroesScenario : HomeScenario
         CheckEqual(calls + 1, _upgradeCalls, "two presses half a second apart send one request");
         var raised = cheer.AttrBind.Rows.Where(IsShown).ToList();
         Check(raised.Count > 0 && raised.All(row => row.Bg.Alpha == 1), "only the raised rows are listed");
+        Check(
+            raised.All(row => ContrastWithWhite(row.Bg.Color) >= 4.5f),
+            "a raised row's name reads in white on its backing"
+        );
         Check(int.Parse(cheer.Score.Text) > power, "the power rolls up");
         Shot("upgrade-success");
 
