@@ -35,8 +35,13 @@ internal sealed class SeasonPassScenario : HomeScenario
         await Until(() => widget.SceneObject.ActiveSelf, "the season widget shows");
         CheckEqual("2", widget.Level.text, "the widget names the next level");
         await Tap(widget.Btn);
-        await UntilOpen<UISeasonView>();
+        var season = await UntilOpen<UISeasonView>();
         await UntilOpen<UISeasonTimingView>();
+        var questsLock = season.SceneObject.GetComponent<UISeasonViewBind>()!.TaskLock.Transform;
+        Check(
+            !questsLock.Find("Lock")!.UiRect!.ScreenBounds.Overlaps(questsLock.Find("Label")!.UiRect!.ScreenBounds),
+            "the locked quests tab's padlock leaves its label whole"
+        );
         await Seconds(0.5f);
         CheckAllTranslated();
         Shot("season-timing");
@@ -54,6 +59,17 @@ internal sealed class SeasonPassScenario : HomeScenario
         Check(IsShown(ReadyRim(track.GroupOf(1)!.BaseCell)), "the reward of level 1, reached, shows its ready rim");
         Check(!IsShown(ReadyRim(track.GroupOf(3)!.BaseCell)), "the reward of level 3, not reached, shows none");
         Shot("season-track");
+
+        // On a squarer window the panels stay under the head instead of leaving a band of nothing between.
+        await Resize(1024, 768);
+        await Seconds(0.3f);
+        var track2 = track.SceneObject.GetComponent<UISeasonRewardBind>()!;
+        var headBottom = track2.TitleImg.Transform.Parent!.UiRect!.ScreenBounds.Y;
+        var slot = track2.ModelSlot.UiRect!.ScreenBounds;
+        Check(headBottom - (slot.Y + slot.Height) < 40, "the track sits just under the head at 1024x768");
+        Shot("season-track-1024x768");
+        await Resize(1280, 720);
+        await Seconds(0.3f);
     }
 
     private static XUI_Image ReadyRim(UISeasonRewardItemInfo cell) =>
