@@ -190,6 +190,12 @@ internal sealed class QuestsScenario : HomeScenario
         await Seconds(0.5f);
         CheckEqual("0/1", row.TextProgress.text, "time online reads 0/1 until it is done");
         CheckAllTranslated();
+        foreach (var quest in view.Rows.Values)
+        {
+            var strip = quest.ScrollRect.Transform.UiRect!.ScreenBounds;
+            var last = quest.RewardGrid.GetChild(quest.RewardGrid.ChildCount - 1).UiRect!.ScreenBounds;
+            Check(last.X + last.Width <= strip.X + strip.Width, "a starter quest's rewards fit their strip whole");
+        }
         Shot("online-time-list");
         await Tap<UINNQuestView>("BtnBack");
         await UntilClosed<UINNQuestView>();
