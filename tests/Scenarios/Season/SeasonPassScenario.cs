@@ -66,7 +66,8 @@ internal sealed class SeasonPassScenario : HomeScenario
         var track2 = track.SceneObject.GetComponent<UISeasonRewardBind>()!;
         var headBottom = track2.TitleImg.Transform.Parent!.UiRect!.ScreenBounds.Y;
         var slot = track2.ModelSlot.UiRect!.ScreenBounds;
-        Check(headBottom - (slot.Y + slot.Height) < 40, "the track sits just under the head at 1024x768");
+        var gap = headBottom - (slot.Y + slot.Height);
+        Check(gap is >= 0 and < 40, "the track sits just under the head at 1024x768");
         Shot("season-track-1024x768");
         await Resize(1280, 720);
         await Seconds(0.3f);
