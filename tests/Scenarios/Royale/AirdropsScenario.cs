@@ -48,7 +48,20 @@ internal sealed class AirdropsScenario : RoomScenario
         await Meet("in the room");
         _ = WatchBanners();
 
-        // The robots wait on the islet, where they would keep the two in a fight: the drops fall on the island.
+        // The robots go to wait out of the world. On the islet they would not stay: a robot whose target is far off is
+        // brought back near its host, and one that found the guest opening the decoy took it out before the blast.
+        InRoom(room =>
+        {
+            foreach (var robot in room.Module<RobotEntrants>().Robots)
+            {
+                room.Module<RobotHosts>().Release(robot);
+                room.SetInWorld(robot, false);
+            }
+        });
+        await Until(
+            () => !Character.entitySet.Any(chr => chr && !chr.InCache && ZoneUser.IsRobot(chr.UniqueId)),
+            "the robots leave"
+        );
         var field = FindOpenGround();
         Teleport(GamePlayer.Pid, field);
         Teleport(OtherPid, field + new Vector3(2, 0, 0));
@@ -297,14 +310,11 @@ internal sealed class AirdropsScenario : RoomScenario
         var uid = crate.UniqueId;
         var lootUid = OnRoom(_ => ServerCrate(uid).Loot!.Uid);
         var beside = crate.Transform.Position + new Vector3(-1.6f, 0, 0);
-        // Just beyond the range in which a client keeps monsters, and away from the robots, so that the trip stirs
+        // Just beyond the range in which a client keeps monsters; the robots wait out of the world, so the trip stirs
         // nothing but the crate.
-        var robots = OnRoom(room =>
-            room.Fighters.Where(fighter => fighter is not RoomPlayer).Select(fighter => fighter.Position).ToList()
+        var far = Mission.ActiveMission!.AirRobotRegions.First(point =>
+            Vector3.Distance(point.Flat, beside.Flat) is > 60 and < 90
         );
-        var far = Mission
-            .ActiveMission!.AirRobotRegions.Where(point => Vector3.Distance(point.Flat, beside.Flat) is > 60 and < 90)
-            .MaxBy(point => robots.Count == 0 ? 0 : robots.Min(robot => Vector3.Distance(robot.Flat, point.Flat)));
         Teleport(GamePlayer.Pid, far);
         await Until(() => !MonsterStreamer.GetMonster(uid), "the crate is out of range", 20);
 
@@ -342,8 +352,9 @@ internal sealed class AirdropsScenario : RoomScenario
         await Until(() => Entry() is not null, "the pick-up list offers the crate's contents");
         if (Entry() is { Toggle: { } toggle })
             await Tap(toggle);
+        // A record read again may list no contents at all; the server's count, after this, judges the take.
         await Until(
-            () => contents.Data.Content.All(entry => entry.Tid != wanted) || Entry() is null,
+            () => contents.Data?.Content?.All(entry => entry.Tid != wanted) == true || Entry() is null,
             "the item is taken"
         );
     }

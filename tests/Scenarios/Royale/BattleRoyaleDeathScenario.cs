@@ -59,11 +59,16 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         return state.Hp + state.Shield;
     }
 
-    /// <summary>Counts the robots' hits on the hero, and notes who took it out, from boarding on.</summary>
+    /// <summary>
+    /// Counts the robots' hits on the hero and their grenades, and notes who took it out, from boarding on. A robot
+    /// throws only while its vest holds, and its own blast may take that: one that threw while the hero stood in the zone
+    /// may throw no more once it stands idle.
+    /// </summary>
     private void WatchRobotHits() =>
         Server.Game.Run(() =>
         {
             var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            _census.Listen(Server.Game, room);
             var hitPoints = room.Module<HitPoints>();
             hitPoints.Hurted += (victim, attacker, loss, _, _) =>
             {
@@ -99,7 +104,6 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         Server.Game.Run(() =>
         {
             var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
-            _census.Listen(Server.Game, room);
             var hero = room.Players.First(player => player.Pid == GamePlayer.Pid);
             room.Module<Buffs>().Add(hero, KeepsOnItsFeet, hero, overrides: new([(1, IdleSeconds)], []));
         });
@@ -149,7 +153,7 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         Report("robot runs out of the zone", _census.ZoneRuns);
         Check(_census.Reloads > 0, "robots reload");
         Check(_census.Unarmed.Count == 0, $"every robot brought in near the idle hero holds a gun: {_census}");
-        Check(_census.Grenades > 0, "robots in vests throw grenades at the idle hero");
+        Check(_census.Grenades > 0, "robots in vests throw grenades at the hero, who never fires");
         Report("seconds that the idle hero stood", Clock.RealTime - idleFrom);
         Report("seconds that it stood after its grace", ServerNow - graceEnds);
         await Until(() => Volatile.Read(ref _killer) != 0, "the server has the hero's fall");
