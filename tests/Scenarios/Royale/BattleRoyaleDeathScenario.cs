@@ -61,8 +61,8 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
 
     /// <summary>
     /// Counts the robots' hits on the hero and their grenades, and notes who took it out, from boarding on. A robot
-    /// throws only while its vest holds, and its own blast may take that: one that threw while the hero stood in the zone
-    /// may throw no more once it stands idle.
+    /// throws only while its vest holds, and its own blast may take that: one that threw while the hero stood in the
+    /// zone may throw no more once it stands idle.
     /// </summary>
     private void WatchRobotHits() =>
         Server.Game.Run(() =>
@@ -106,6 +106,15 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
             var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
             var hero = room.Players.First(player => player.Pid == GamePlayer.Pid);
             room.Module<Buffs>().Add(hero, KeepsOnItsFeet, hero, overrides: new([(1, IdleSeconds)], []));
+
+            // A robot whose own blast took its vest while the hero stood in the zone throws no more, and with its
+            // gun alone it may not take the hero out before the circles do: it is given another, as robots come in
+            // with one.
+            foreach (var robot in room.Module<RobotEntrants>().Robots)
+            {
+                if (robot.IsInWorld && robot.State is { Life: Life.Alive, Shield: <= 0 })
+                    room.Module<BattleBags>().Wear(robot, RobotSpawns.RobotVest);
+            }
         });
         float idleFrom = Clock.RealTime;
         int graceEnds = _onLandFrom + RobotSpawns.LandingGrace;

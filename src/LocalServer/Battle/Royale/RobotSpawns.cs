@@ -28,7 +28,9 @@ public sealed class RobotSpawns : RoyaleModule
     // After a robot has been brought in, the next one comes no sooner than this; a request that found no place is asked
     // again at the next look.
     private const int RequestGap = 8;
-    private const int RobotVest = 3001;
+
+    /// <summary>The vest that robots come down and come in wearing.</summary>
+    public const int RobotVest = 3001;
 
     // The members of an enemy team come in a step apart, beside the place that the client named.
     private const float TeamSpacing = 1.5f;
