@@ -9,6 +9,9 @@ internal sealed class Home : HomeScenario
     private const string RankCall = "rpc_get_pvp_rankList";
     private const int StarterHero = 101;
 
+    // The menu entry's face is 64 units tall, of which the bottom 9 are the button's darker lip.
+    private const float EntryLip = 9f / 64;
+
     private static UIHomeViewMenuAllAnimationController Menus => OnHome<UIHomeViewMenuAllAnimationController>();
     private static UIHomeViewCupChangeShow Cups => OnHome<UIHomeViewCupChangeShow>();
 
@@ -75,6 +78,17 @@ internal sealed class Home : HomeScenario
                     .All(entry => !entry.Transform.UiRect!.ScreenBounds.Overlaps(emoji.UiRect.ScreenBounds)),
             "the emoji button lies over no entry"
         );
+        foreach (var entry in Menus.MenuList[1].ListCanvasGroup.Where(IsShown))
+        {
+            var countdown = entry.Transform.FindDeep("Cd")?.SceneObject.GetComponent<UiText>();
+            if (countdown is null || !IsShown(countdown))
+                continue;
+            var face = entry.Transform.UiRect!.ScreenBounds;
+            Check(
+                countdown.UiRect.ScreenBounds.Y - face.Y >= face.Height * EntryLip,
+                $"{entry.Transform.Path}'s countdown sits above the button's lip"
+            );
+        }
         Shot("activities");
 
         await Tap(Menus.ActivityBtn);
