@@ -85,6 +85,13 @@ internal sealed class Settings : Scenario
     private async Task Graphics()
     {
         await ShootAtEverySize("graphics");
+        var dot = Widget(Window, "BindEmailRedDot");
+        Check(
+            IsShown(dot)
+                && !Widget(Window, "TxtAccountOp")
+                    .Transform.UiRect!.ScreenBounds.Overlaps(dot.Transform.UiRect!.ScreenBounds),
+            "a guest's offer to link the account has its dot, clear of its label"
+        );
         await Save();
         Check(!Manualed, "saving no change is no choice by hand");
 
