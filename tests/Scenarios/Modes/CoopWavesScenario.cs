@@ -83,10 +83,32 @@ internal sealed class CoopWavesScenario : Scenario
         await UntilOpen<UICooperateStart>(withinSeconds: 20);
         Check(!MoveJoystick.IsShow, "the move stick is hidden while the room gets ready");
         await Seconds(0.5f);
+        CheckTheIntroNamesHaveRoom();
         Shot("ready");
         await Until(() => MoveJoystick.IsShow, "the match starts", withinSeconds: 20);
         await Seconds(1.5f);
         Shot("fort");
+    }
+
+    // Each member's name hangs under the face, and must neither run into the countdown's row nor out of the card.
+    private static void CheckTheIntroNamesHaveRoom()
+    {
+        var intro = View<UICooperateStart>();
+        var countdownRow = Widget(intro, "CountDown").Transform.Parent!;
+        var card = countdownRow.Parent!;
+        var names = intro
+            .SceneObject.GetComponentsInChildren<UiText>()
+            .Where(text => IsShown(text) && text.Transform.Parent != countdownRow && text.Transform.Parent != card)
+            .ToArray();
+        Check(names.Length == RoomSize, $"the intro names the {RoomSize} members");
+        foreach (var name in names)
+        {
+            var bounds = name.Transform.UiRect!.ScreenBounds;
+            Check(
+                !bounds.Overlaps(countdownRow.UiRect!.ScreenBounds) && bounds.Y >= card.UiRect!.ScreenBounds.Y,
+                $"the name '{name.ShownText}' has room under its face"
+            );
+        }
     }
 
     private async Task ZombieStrikes()
