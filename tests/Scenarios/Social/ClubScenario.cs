@@ -244,6 +244,7 @@ internal sealed class ClubScenario : Scenario
         await Until(() => manage.Rows.Count == 1, "the management page lists B alone");
         await Seconds(0.5f);
         CheckAllTranslated();
+        CheckTheColumnsStandUnderTheirHeads(manage);
         Shot("club-manage");
         await Tap(manage.Rows.Values.Single().Bind.KickBtn);
         await UntilOpen<UIDialog>();
@@ -264,6 +265,25 @@ internal sealed class ClubScenario : Scenario
         await Tap<UIClubFriendView>("Close");
         await UntilClosed<UIClubFriendView>();
         Tell("invited");
+    }
+
+    // The presence reads from the left edge of its status head; each sum stands under its own head.
+    private static void CheckTheColumnsStandUnderTheirHeads(UIClubManageView manage)
+    {
+        var member = manage.Rows.Values.Single().Bind;
+        var presence = member.Outline.Transform.Parent!.UiRect!.ScreenBounds;
+        Check(Spans("SortStatusBtn", presence.X), "the presence starts under the status head");
+        Check(
+            Spans("SortSeasonContriBtn", member.SeasonContributionText.UiRect.ScreenBounds.Center.X)
+                && Spans("SortTotalContriBtn", member.TotalContributionText.UiRect.ScreenBounds.Center.X),
+            "the season's and the total's sums stand under their heads"
+        );
+
+        bool Spans(string head, float x)
+        {
+            var bounds = Widget(manage, head).Transform.UiRect!.ScreenBounds;
+            return x >= bounds.X && x <= bounds.Max.X;
+        }
     }
 
     private async Task HandOverAndLeave()
