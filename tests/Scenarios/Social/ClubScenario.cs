@@ -337,6 +337,19 @@ internal sealed class ClubScenario : Scenario
         await UntilClosed<UIClubSearchView>();
     }
 
+    private static bool SaysWhatToDoBesideTheList()
+    {
+        var listEdge = Search.Bind.RefreshBtn.UiRect.ScreenBounds.Max.X;
+        return Search
+            .SceneObject.GetComponentsInChildren<UiText>()
+            .Any(text =>
+                IsShown(text)
+                && !text.Transform.IsChildOf(Search.Bind.ClubInfo.Transform)
+                && text.UiRect.ScreenBounds.X > listEdge
+                && text.ShownText.Length > 0
+            );
+    }
+
     private async Task PlayB()
     {
         await LogIn(NameB);
@@ -349,6 +362,11 @@ internal sealed class ClubScenario : Scenario
         await TypeInto<UIClubSearchView>("SearchNameField", "riders");
         await Tap(Search.Bind.SearchBtn);
         await Until(() => Search.Rows.Count == 1, "the search finds the club by part of its name");
+        Check(
+            !IsShown(Search.Bind.ClubInfo.Transform.UiRect!) && SaysWhatToDoBesideTheList(),
+            "a search opens no details, and their place says what to do"
+        );
+        Shot("club-found");
         await Tap(Search.Rows.Values.Single().Bind.ClubItemBtn);
         await Until(() => IsShown(Search.Bind.ClubInfo.Transform.UiRect!), "the club's details open");
         await Tap(Search.Bind.JoinBtn);
