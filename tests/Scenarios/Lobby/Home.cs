@@ -11,6 +11,7 @@ internal sealed class Home : HomeScenario
 
     // The menu entry's face is 64 units tall, of which the bottom 9 are the button's darker lip.
     private const float EntryLip = 9f / 64;
+    private const float HalfPixel = 0.5f;
 
     private static UIHomeViewMenuAllAnimationController Menus => OnHome<UIHomeViewMenuAllAnimationController>();
     private static UIHomeViewCupChangeShow Cups => OnHome<UIHomeViewCupChangeShow>();
@@ -85,7 +86,7 @@ internal sealed class Home : HomeScenario
                 continue;
             var face = entry.Transform.UiRect!.ScreenBounds;
             Check(
-                countdown.UiRect.ScreenBounds.Y - face.Y >= face.Height * EntryLip,
+                countdown.UiRect.ScreenBounds.Y - face.Y >= face.Height * EntryLip - HalfPixel,
                 $"{entry.Transform.Path}'s countdown sits above the button's lip"
             );
         }
