@@ -54,6 +54,18 @@ internal sealed partial class MatchQueueScenario : Scenario
 
         await OpenMapList();
         await Look("maps");
+        // The small cards of the modes under Special, like the big ones, say under their names what the mode is.
+        Check(
+            SpecialModes
+                .Select(mode => MapCard(mode.Card))
+                .All(card =>
+                    card.Desc is { } line
+                    && IsShown(line)
+                    && line.ShownText.Length > 0
+                    && !line.UiRect.ScreenBounds.Overlaps(card.Name.UiRect.ScreenBounds)
+                ),
+            "every mode's card has a line under its name that says what the mode is"
+        );
         await Tap(MapCard(Duo).HelpButton);
         await UntilOpen<UISelectMapDetailView>();
         CheckEqual("Duo Royale", TextOf<UISelectMapDetailView>("MapName"), "the help's title");
