@@ -79,17 +79,20 @@ internal sealed class Home : HomeScenario
                     .All(entry => !entry.Transform.UiRect!.ScreenBounds.Overlaps(emoji.UiRect.ScreenBounds)),
             "the emoji button lies over no entry"
         );
+        var countdowns = 0;
         foreach (var entry in Menus.MenuList[1].ListCanvasGroup.Where(IsShown))
         {
             var countdown = entry.Transform.FindDeep("Cd")?.SceneObject.GetComponent<UiText>();
             if (countdown is null || !IsShown(countdown))
                 continue;
+            countdowns++;
             var face = entry.Transform.UiRect!.ScreenBounds;
             Check(
                 countdown.UiRect.ScreenBounds.Y - face.Y >= face.Height * EntryLip - HalfPixel,
                 $"{entry.Transform.Path}'s countdown sits above the button's lip"
             );
         }
+        Check(countdowns > 0, "the events list shows a countdown to measure");
         Shot("activities");
 
         await Tap(Menus.ActivityBtn);

@@ -33,6 +33,9 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
 
     private readonly RobotCensus _census = new();
 
+    // The robots seen hurt by their own blasts, written and read on the server's thread.
+    private readonly HashSet<ulong> _selfHurt = [];
+
     // On the server's clock: when the hero first stood on land, and when a robot first hit it.
     private int _onLandFrom;
     private int _firstRobotHitAt = -1;
@@ -72,6 +75,8 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
             var hitPoints = room.Module<HitPoints>();
             hitPoints.Hurted += (victim, attacker, loss, _, _) =>
             {
+                if (victim.RobotId != 0 && victim.Pid == attacker.Pid)
+                    _selfHurt.Add(victim.Pid);
                 if (victim.Pid != GamePlayer.Pid || attacker.RobotId == 0)
                     return;
                 Interlocked.Add(ref _robotLoss, loss);
@@ -109,10 +114,14 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
 
             // A robot whose own blast took its vest while the hero stood in the zone throws no more, and with its
             // gun alone it may not take the hero out before the circles do: it is given another, as robots come in
-            // with one.
+            // with one. Only a robot seen hurting itself: one that came in without a vest must still fail the check.
             foreach (var robot in room.Module<RobotEntrants>().Robots)
             {
-                if (robot.IsInWorld && robot.State is { Life: Life.Alive, Shield: <= 0 })
+                if (
+                    robot.IsInWorld
+                    && robot.State is { Life: Life.Alive, Shield: <= 0 }
+                    && _selfHurt.Contains(robot.Pid)
+                )
                     room.Module<BattleBags>().Wear(robot, RobotSpawns.RobotVest);
             }
         });
