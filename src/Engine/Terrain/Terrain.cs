@@ -23,6 +23,13 @@ public sealed class Terrain : Component
     private TerrainChunk[] _squares = [];
     private int _squaresAcross;
 
+    /// <summary>
+    /// Where the squares' corners lie: the terrain's place in the world when its squares were made. Their object sits
+    /// that far back, so that they lie in the world's own frame, as the other still meshes of a map do, and their items
+    /// follow those in one call where they come one after another.
+    /// </summary>
+    internal Vector3 SquaresOrigin { get; private set; }
+
     /// <summary>The one that was enabled first, if any.</summary>
     public static Terrain? Active => Live.Count > 0 ? Live[0] : null;
 
@@ -85,6 +92,8 @@ public sealed class Terrain : Component
     {
         var chunks = SceneObject.NewInactive("Chunks", Transform);
         chunks.Layer = SceneObject.Layer;
+        SquaresOrigin = Transform.Position;
+        chunks.Transform.LocalPosition = -SquaresOrigin;
         var squares = new List<TerrainChunk>();
         for (var row = 0; row < Field?.Rows; row += TerrainChunk.Cells)
         {

@@ -249,7 +249,7 @@ internal sealed class TerrainChunk : Renderer
             for (var column = Column; column <= EndColumn; column++)
                 (min, max) = (Vector3.Min(min, Field.Corner(column, row)), Vector3.Max(max, Field.Corner(column, row)));
         }
-        return Bounds.FromCorners(min, max);
+        return Bounds.FromCorners(min + Terrain.SquaresOrigin, max + Terrain.SquaresOrigin);
     }
 
     private Mesh Build(int level)
@@ -423,6 +423,7 @@ internal sealed class TerrainChunk : Renderer
     {
         var facet = new Triangle(Field.Corner(a.X, a.Z), Field.Corner(b.X, b.Z), Field.Corner(c.X, c.Z));
         var brightness = 1 + Grain(a.X + b.X + c.X, a.Z + b.Z + c.Z) * Mottle;
+        var origin = Terrain.SquaresOrigin;
 
         // What no paint has covered yet, with each corner as its shares of the facet's three.
         Span<Vector3> bare = stackalloc Vector3[Field.Paints.Count + 3];
@@ -437,11 +438,17 @@ internal sealed class TerrainChunk : Renderer
             if (!Vector3.GreaterThanAny(depths, Vector3.Zero))
                 continue;
 
-            AddPolygon(mesh, facet, covered[..Clip(bare[..corners], depths, covered)], paint.Color * brightness);
+            AddPolygon(
+                mesh,
+                facet,
+                covered[..Clip(bare[..corners], depths, covered)],
+                paint.Color * brightness,
+                origin
+            );
             corners = Clip(bare[..corners], -depths, rest);
             rest[..corners].CopyTo(bare);
         }
-        AddPolygon(mesh, facet, bare[..corners], (ColorAt(a) + ColorAt(b) + ColorAt(c)) * (brightness / 3));
+        AddPolygon(mesh, facet, bare[..corners], (ColorAt(a) + ColorAt(b) + ColorAt(c)) * (brightness / 3), origin);
     }
 
     /// <summary>Keeps the part of a convex polygon where the depth is above 0, and gives its number of corners.</summary>
@@ -460,13 +467,20 @@ internal sealed class TerrainChunk : Renderer
         return count;
     }
 
-    private static void AddPolygon(Mesh mesh, in Triangle facet, ReadOnlySpan<Vector3> shares, Color color)
+    /// <param name="origin">Where the field's corner lies in the mesh's frame.</param>
+    private static void AddPolygon(
+        Mesh mesh,
+        in Triangle facet,
+        ReadOnlySpan<Vector3> shares,
+        Color color,
+        Vector3 origin
+    )
     {
         var first = mesh.Vertices.Count;
         foreach (var share in shares)
             mesh.Vertices.Add(
                 new(
-                    facet.A * share.X + facet.B * share.Y + facet.C * share.Z,
+                    facet.A * share.X + facet.B * share.Y + facet.C * share.Z + origin,
                     facet.Normal,
                     default,
                     color.WithAlpha(1)

@@ -180,26 +180,28 @@ public sealed class QueryTests : PhysicsTest
             RunFrames();
             chunk.Submit(new(), items);
         }
-        var facets = items.SelectMany(item => item.Mesh.Vertices).Chunk(3).ToList();
+        var facets = items
+            .SelectMany(item =>
+                item.Mesh.Vertices.Select(corner =>
+                    corner with
+                    {
+                        Position = Vector3.Transform(corner.Position, item.World),
+                    }
+                )
+            )
+            .Chunk(3)
+            .ToList();
 
         Assert.Equal(50 * 41 * 2, facets.Count);
         foreach (var facet in facets)
         {
-            var middle = terrain.Transform.TransformPoint(
-                (facet[0].Position + facet[1].Position + facet[2].Position) / 3
-            );
+            var middle = (facet[0].Position + facet[1].Position + facet[2].Position) / 3;
             var from = middle + Vector3.Up * 40 + Rng.InsideUnitCircle.AtHeight() * 30;
             Assert.Equal(middle.Y, terrain.HeightAt(middle), 0.001f);
             Assert.True(Physics.CastRay(from, middle - from, out var hit));
             AssertNear(middle, hit.Point, 0.005f);
             AssertNear(facet[0].Normal, hit.Normal);
-            Assert.True(
-                Physics.CastRay(
-                    terrain.Transform.TransformPoint(facet[0].Position) + Vector3.Up * 500,
-                    Vector3.Down,
-                    out _
-                )
-            );
+            Assert.True(Physics.CastRay(facet[0].Position + Vector3.Up * 500, Vector3.Down, out _));
         }
     }
 }

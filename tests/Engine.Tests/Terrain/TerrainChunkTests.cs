@@ -29,6 +29,29 @@ public sealed class TerrainChunkTests : EngineTest
     }
 
     [Fact]
+    public void Squares_lie_in_the_world_where_the_terrain_was_made_and_follow_it_when_it_moves()
+    {
+        var ground = Ground(-40, height: 1);
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.Transform.Position = new(-32, 20, -20);
+        camera.Transform.Rotation = Quaternion.Euler(new(45, 0, 0));
+
+        RunFrames(Refining);
+        var drawn = Assert.Single(DrawList.Passes[0].Opaque.DistinctBy(item => item.Mesh));
+        // One world with the map's other still meshes, so that a call draws both.
+        Assert.Equal(Matrix4x4.Identity, drawn.World);
+        Assert.Equal(
+            (-40f, -24f),
+            (drawn.Mesh.Vertices.Min(v => v.Position.X), drawn.Mesh.Vertices.Max(v => v.Position.X))
+        );
+
+        ground.Transform.Position += new Vector3(10, 0, 0);
+        RunFrames(1);
+        drawn = DrawList.Passes[0].Opaque[0];
+        Assert.Equal(-30, drawn.Mesh.Vertices.Min(v => Vector3.Transform(v.Position, drawn.World).X));
+    }
+
+    [Fact]
     public void A_view_of_a_quarter_of_a_square_draws_that_quarter_alone()
     {
         Ground(0, height: 1);
