@@ -129,6 +129,13 @@ internal sealed class ClubScenario : Scenario
         await Until(() => Hall.MemberList.Count == 1, "the hall lists its leader");
         CheckEqual(gems - Price, PlayerLib.Data.Money, "creating paid its price");
         CheckEqual(2, ClubLib.ClubInfo!.icon, "the club carries the badge picked");
+        await Seconds(0.4f);
+        Shot("club-fresh");
+        CheckEqual(
+            G.R(UIClubHallView.NoNotice),
+            Hall.Bind.CurrentDeclarationField.text,
+            "a fresh club's notice row says it has no notice yet"
+        );
 
         await Tap(Hall.Bind.UpdateDataBtn);
         var editor = await UntilOpen<UIClubUpdateInfoView>();

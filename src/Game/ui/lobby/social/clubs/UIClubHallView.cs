@@ -13,6 +13,7 @@ public sealed class UIClubHallView : XUI_FullView
 {
     private const float SlideHeight = 1500;
     private const float SlideSeconds = 0.3f;
+    public const string NoNotice = "还没有战队公告";
 
     private UIClubHallBind _bind = null!;
     private readonly Dictionary<long, UIClubMemberItem> _memberList = [];
@@ -238,7 +239,10 @@ public sealed class UIClubHallView : XUI_FullView
             XUI_Utility.SetSprite(_bind.CurrentClubHead, EAtlasPath.IconClub, icon.icon_big);
         _bind.ClubNameText.text = club.name ?? "";
         _bind.ScoreText.text = Number(club.score);
-        _bind.CurrentDeclarationField.text = club.notice ?? "";
+        // A club whose leader has written no notice says so, rather than leave the megaphone with no words.
+        _bind.CurrentDeclarationField.text = string.IsNullOrEmpty(club.notice)
+            ? G.R(NoNotice) ?? NoNotice
+            : club.notice;
         _bind.ResourceText.text = Number(club.resource);
         _bind.MemberCountText.text =
             G.R("战队成员") + Number(club.members?.Count ?? 0) + "<size=35>/</size>" + Number(club.max_member);
