@@ -228,23 +228,43 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
     private const float SearchReach = 36;
     private const float SearchStep = 2;
 
+    // The idle hero stands this far inside the last circle that is still this wide, which closes well after the robots
+    // have come for it: nearest the last centre alone, open ground may lie just outside it, and a robot slow to take the
+    // hero out loses it to the zone.
+    private const float HeldByCircleWider = 20;
+    private const float HeldInside = 2;
+
     /// <summary>
-    /// The place nearest the last circle's centre that lies in the open, on walkable ground that is level round it: the
-    /// circles hold it until near the end, so a robot has all the time that the grace and the duels leave.
+    /// The place nearest the last circle's centre that lies in the open, on walkable ground that is level round it, and
+    /// inside the last circle that is still wide: the circles hold it until near the end, so a robot has all the time
+    /// that the grace and the duels leave.
     /// </summary>
     private Vector3 OpenGroundInside()
     {
-        var last = OnRoom(room => room.Module<SafeZone>().Schedule[^1].To);
+        var (last, held) = OnRoom(room =>
+        {
+            var schedule = room.Module<SafeZone>().Schedule;
+            return (schedule[^1].To, schedule.Last(circle => circle.ToRadius >= HeldByCircleWider));
+        });
         var (centre, points) = (new Vector3(last.X, 0, last.Y), DropPoints());
+        var heldCentre = new Vector3(held.To.X, 0, held.To.Y);
+        bool isHeld(Vector3 point) => Vector3.Distance(point.Flat, heldCentre) <= held.ToRadius - HeldInside;
         var grid = from x in Steps() from z in Steps() select centre + new Vector3(x, 0, z);
         var open = points
             .Concat(grid)
-            .Where(IsOpenGround)
+            .Where(point => isHeld(point) && IsOpenGround(point))
             .OrderBy(point => Vector3.Distance(point.Flat, centre.Flat))
             .FirstOrDefault();
         if (open == default)
-            return points.MinBy(point => Vector3.Distance(point.Flat, centre.Flat));
+            open = points
+                .Where(isHeld)
+                .DefaultIfEmpty(centre)
+                .MinBy(point => Vector3.Distance(point.Flat, centre.Flat));
         ZoneRobot.CheckTargetPosValid(ref open);
+        Report("metres from the idle spot to the last circle's centre", Vector3.Distance(open.Flat, centre));
+        var inside = held.ToRadius - Vector3.Distance(open.Flat, heldCentre);
+        Report($"metres from the idle spot to the edge of the circle that closes to {held.ToRadius:0} m", inside);
+        Check(inside > 0, $"the idle spot lies inside the circle that closes to {held.ToRadius:0} m");
         return open;
 
         static IEnumerable<float> Steps()
