@@ -97,6 +97,8 @@ internal sealed class TeamMatchScenario : Scenario
             withinSeconds: 20
         );
         Shot("ready");
+        CheckEqual(new Vector2(760, 480), ReadyCard().Rect.Size, "the five-a-side's ready card, its five rows a side");
+        CheckReadyCardFits();
         await UntilOpen<UITeam5CaptureFlagStart>(withinSeconds: 10);
         Check(!IsOpen<UITeam5CaptureFlagReady>(), "the ready screen gives way to the start banner");
         await Seconds(0.3f);
@@ -539,6 +541,24 @@ internal sealed class TeamMatchScenario : Scenario
         Check(PlayerLib.Data.Gold > goldBefore, $"gold at home: {goldBefore} before, {PlayerLib.Data.Gold} after");
     }
 
+    private static UiRect ReadyCard() => Widget<UITeam5CaptureFlagReady>("titleText").Transform.Parent!.UiRect!;
+
+    /// <summary>
+    /// The ready card ends under its last shown slot, with only its gap, the gun slot and its padding below: the small
+    /// royale's three a side leave no empty band where the five-a-side's other two would stand.
+    /// </summary>
+    private void CheckReadyCardFits()
+    {
+        const float Below = 16 + 1 + 32;
+        var card = ReadyCard();
+        var slots = View<UITeam5CaptureFlagReady>().GetComponent<UITeam5CaptureFlagReadyBind>()!.teamPlayers;
+        var last = slots.Last(slot => slot.SceneObject.ActiveSelf).Transform.UiRect!.ScreenBounds;
+        var scale = card.ScreenBounds.Height / card.Rect.Height;
+        var band = (last.Y - card.ScreenBounds.Y) / scale;
+        Report("units of the ready card under its last slot", band);
+        Check(band < Below + 4, $"the ready card ends under its last slot: {band:0} units below it");
+    }
+
     /// <summary>
     /// The small royale: fifteen in teams of three on the dunes; an energy ball touched twice within 3 s sends one pick,
     /// and once the server has taken it the taker rises a level; the fallen come back with the offered guns.
@@ -557,6 +577,8 @@ internal sealed class TeamMatchScenario : Scenario
         await UntilOpen<UITeam5CaptureFlagReady>();
         await Seconds(1);
         Shot("small-royale-ready");
+        await ShootAtEverySize("small-royale-ready", overTheWorld: true);
+        CheckReadyCardFits();
         await Until(
             () => MoveJoystick.UiObject is { ActiveSelf: true },
             "the small royale starts, and the move stick shows",
