@@ -53,6 +53,8 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
     private readonly HashSet<ulong> _mateIds = [];
     private readonly HashSet<ulong> _shooters = [];
     private int _matesHits;
+    private int _fallsBesideMates;
+    private int _fallsSkippingSheep;
 
     /// <summary>The mates that took on one of a team that hit the player, before that team's hit or after it.</summary>
     private int Answering =>
@@ -139,6 +141,26 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
         {
             var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
             _census.Listen(Server.Game, room);
+            // Every fall in the world while a mate stands goes through the sheep's phase first, however soon the sheep
+            // is finished.
+            var downed = new HashSet<ulong>();
+            room.Module<Downs>().Downed += fighter => downed.Add(fighter.Pid);
+            room.Module<Downs>().Rescued += (fighter, _) => downed.Remove(fighter.Pid);
+            room.Module<HitPoints>().Died += (dead, _) =>
+            {
+                var wasDown = downed.Remove(dead.Pid);
+                var mateStands = room.Fighters.Any(mate =>
+                    mate != dead
+                    && mate.Place.Team == dead.Place.Team
+                    && mate.State.Life == Life.Alive
+                    && mate.IsInWorld
+                );
+                if (!dead.IsInWorld || !mateStands)
+                    return;
+                Interlocked.Increment(ref _fallsBesideMates);
+                if (!wasDown)
+                    Interlocked.Increment(ref _fallsSkippingSheep);
+            };
             room.Module<HitPoints>().Hurted += (victim, attacker, _, _, _) =>
             {
                 // Enemies come in by teams: the whole team of one that hit the player is what the mates take on.
@@ -239,6 +261,8 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
                 await Tap<UIWitnessView>("CancelBtn1");
         }
         await Until(() => IsOpen<UIGameOver>(), "the result opens", 60);
+        Report("falls in the world while a mate stood", Volatile.Read(ref _fallsBesideMates));
+        CheckEqual(0, Volatile.Read(ref _fallsSkippingSheep), "falls while a mate stood that were no sheep first");
 
         // The result comes in with an animation.
         await Seconds(3);
