@@ -25,8 +25,10 @@ internal sealed class WindowInput
         var clicked = OperatingSystem.IsLinux() ? X11.PeekPressedButtons() : 0;
         Raylib.PollInputEvents();
         ReportMouse();
-        foreach (var (key, button, number) in Buttons)
-            Report(key, wasPressed: (clicked & 1 << number) != 0, Raylib.IsMouseButtonDown(button));
+        // Text typed just before a click goes first, so that it lands in the field that had the keyboard.
+        var typedFirst = (clicked & X11.KeyBeforePress) != 0;
+        if (!typedFirst)
+            ReportButtons(clicked);
 
         _pressed.Clear();
         while (Raylib.GetKeyPressed() is not 0 and var code)
@@ -37,6 +39,14 @@ internal sealed class WindowInput
             Report(key, wasPressed, Raylib.IsKeyDown(code));
         }
         ReportText();
+        if (typedFirst)
+            ReportButtons(clicked);
+    }
+
+    private void ReportButtons(int clicked)
+    {
+        foreach (var (key, button, number) in Buttons)
+            Report(key, wasPressed: (clicked & 1 << number) != 0, Raylib.IsMouseButtonDown(button));
     }
 
     private void ReportMouse()

@@ -6,7 +6,11 @@ namespace Windfall.Desktop;
 internal static unsafe class X11
 {
     private const string Library = "libX11.so.6";
+    private const int KeyPress = 2;
     private const int ButtonPress = 4;
+
+    /// <summary>The bit of <see cref="PeekPressedButtons"/> that tells a key was struck before the first press.</summary>
+    public const int KeyBeforePress = 1;
 
     /// <exception cref="NoDisplayException"/>
     public static void RequireDisplay()
@@ -18,7 +22,10 @@ internal static unsafe class X11
             );
     }
 
-    /// <summary>One bit, by button number, for each press that waits in the window's queue. The events stay there.</summary>
+    /// <summary>
+    /// One bit, by button number, for each press that waits in the window's queue, and <see cref="KeyBeforePress"/> when
+    /// a key was struck before the first of them. The events stay there.
+    /// </summary>
     public static int PeekPressedButtons()
     {
         var pressed = 0;
@@ -33,6 +40,8 @@ internal static unsafe class X11
     {
         if (queued->Type == ButtonPress)
             *pressed |= 1 << queued->Button;
+        else if (queued->Type == KeyPress && *pressed == 0)
+            *pressed = KeyBeforePress;
         return 0;
     }
 

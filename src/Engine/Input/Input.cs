@@ -21,7 +21,8 @@ public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Posi
 /// <summary>
 /// Keys, mouse and fingers as they stand in this frame. Hosts and adapters report events; a press and its release
 /// always fall in different frames, however close together they came. Typed text waits for the keys struck before
-/// it, so that a text typed after a burst of backspaces is not erased by them.
+/// it, so that a text typed after a burst of backspaces is not erased by them, and a click waits for the text typed
+/// before it.
 /// </summary>
 public static class Input
 {
@@ -129,7 +130,8 @@ public static class Input
         var used = 0;
         foreach (var (key, down, mouseThen) in KeyEvents)
         {
-            if (Changed[(int)key])
+            // A click waits a frame for the text typed before it, so that the text reaches the field it was typed into.
+            if (Changed[(int)key] || (key >= Key.MouseLeft && TextWaitsFor(used)))
                 break;
 
             used++;
@@ -141,6 +143,8 @@ public static class Input
         KeyEvents.RemoveRange(0, used);
         return (mouse, used);
     }
+
+    private static bool TextWaitsFor(int keyEvent) => TypedRuns.Count > 0 && TypedRuns[0].KeysBefore <= keyEvent;
 
     /// <summary>The text typed after the key events that are applied by now; the rest waits for its keys.</summary>
     private static string TakeTyping(int keysApplied)

@@ -96,6 +96,29 @@ public sealed class ControlTests : UiTest
         Assert.Equal("T", field.Text);
     }
 
+    [Fact]
+    public void Text_typed_just_before_a_click_on_another_field_stays_in_the_first()
+    {
+        static string Field(string name, string at) =>
+            Widget(
+                name,
+                "300 50",
+                $"<UiImage /><UiInputField label='@{name}Label' />" + Widget($"{name}Label", "300 50", "<UiText />"),
+                at
+            );
+        Show(Field("Name", "0 100"), Field("Motto", "0 -100"));
+        Tap(0, 100);
+        Type("Cre");
+
+        Input.ReportText("w");
+        Input.ReportMouse(At(0, -100));
+        Input.ReportKey(Key.MouseLeft, true);
+        Input.ReportKey(Key.MouseLeft, false);
+        RunFrames(3);
+        Type("x");
+        Assert.Equal(("Crew", "x"), (Find<UiInputField>("Name").Text, Find<UiInputField>("Motto").Text));
+    }
+
     private UiInputField ShowField(string settings)
     {
         Show(
