@@ -8,6 +8,9 @@ public abstract partial class Scenario
     private static readonly FieldInfo PopupTurn = typeof(PopupLib).GetField("_curPopup", PopupState)!;
     private static readonly FieldInfo PopupsOver = typeof(PopupLib).GetField("_allEnd", PopupState)!;
 
+    // Views that come and go by themselves and are no screen of their own.
+    private static readonly HashSet<string> Passing = ["UILoadingCircle", "UITips", "UIGuideView", "UIFps"];
+
     /// <summary>
     /// Waits for the home screen, and for the lobby's popups to have passed the gift box's turn, and closes the box if it
     /// popped up, as a player would. The first return home on a later day than the first brings one, so a scenario
@@ -80,5 +83,16 @@ public abstract partial class Scenario
             ("maps", () => OnHome<UIHomeViewSelectMapBtn>().SelectButton),
             ("starter-quests", () => OnHome<UIHomeViewBtnNNQuestTask>().Button),
             ("news", () => OnHome<UIHomeViewBtnNotice>()),
+        ];
+
+    /// <summary>The open views that stand by themselves, not inside another one.</summary>
+    protected static HashSet<XUI_Instance> OpenNow() =>
+        [
+            .. OpenViews<XUI_Instance>()
+                .Where(view =>
+                    view.InOpen
+                    && !Passing.Contains(view.GetType().Name)
+                    && view.Transform.Parent?.SceneObject.GetComponentInParent<XUI_Instance>() is null
+                ),
         ];
 }

@@ -7,9 +7,6 @@ namespace Windfall.Scenarios;
 [Scenario("back-key")]
 internal sealed class BackKeyScenario : HomeScenario
 {
-    // Views that come and go by themselves and are no screen of their own.
-    private static readonly HashSet<string> Passing = ["UILoadingCircle", "UITips", "UIGuideView", "UIFps"];
-
     protected override async Task Play()
     {
         ExpectError("season reward 奖励个数改变，刷新所有");
@@ -80,15 +77,4 @@ internal sealed class BackKeyScenario : HomeScenario
         Shot($"{name}-after-back");
         await Seconds(0.5f);
     }
-
-    /// <summary>The open views that stand by themselves, not inside another one.</summary>
-    private static HashSet<XUI_Instance> OpenNow() =>
-        [
-            .. OpenViews<XUI_Instance>()
-                .Where(view =>
-                    view.InOpen
-                    && !Passing.Contains(view.GetType().Name)
-                    && view.Transform.Parent?.SceneObject.GetComponentInParent<XUI_Instance>() is null
-                ),
-        ];
 }
