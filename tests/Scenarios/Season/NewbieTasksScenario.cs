@@ -52,6 +52,11 @@ internal sealed class NewbieTasksScenario : HomeScenario
         Check(!toggles[0].Lock.ActiveSelf, "day 1 is open");
         Check(toggles.Skip(1).All(day => day.Lock.ActiveSelf), "days 2 to 7 are locked");
         CheckEqual(5, page.Rows.Count, "day 1 has its five tasks");
+        var progress = page.Rows[0].Bind.Slider;
+        var shown = progress.Value;
+        await TapAt(CenterOf(progress) + new Vector2(progress.Transform.UiRect!.ScreenBounds.Width / 3, 0));
+        CheckEqual(shown, progress.Value, "a tap on a task's progress bar leaves it as it was");
+        Check(progress.Handle is not { SceneObject.ActiveSelf: true }, "the progress bar has no knob to drag");
         CheckAllTranslated();
         Shot("newbie-page");
 

@@ -189,6 +189,8 @@ internal sealed class QuestsScenario : HomeScenario
         view.RefreshView();
         await Seconds(0.5f);
         CheckEqual("0/1", row.TextProgress.text, "time online reads 0/1 until it is done");
+        await TapAt(CenterOf(row.Slider) + new Vector2(row.Slider.Transform.UiRect!.ScreenBounds.Width / 3, 0));
+        CheckEqual(0f, row.Slider.Value, "a tap on its progress bar leaves it empty");
         CheckAllTranslated();
         foreach (var quest in view.Rows.Values)
         {
