@@ -55,7 +55,7 @@ public sealed class AirDropRulesTests : RoyaleRoomTest
     }
 
     [Fact]
-    public void A_crates_contents_never_come_as_a_loose_drop_and_those_near_hear_what_a_pick_leaves()
+    public void A_crates_contents_never_come_as_a_loose_drop_and_those_near_hear_what_a_pick_leaves_and_its_leave()
     {
         var crate = Server.Run(() => Room.Module<AirDrops>().Drop(Landing, AirDrops.PlainCrateRow, [(Medicine, 3, 0)]));
         var loot = Server.Run(() => crate.Loot!.Uid);
@@ -72,8 +72,13 @@ public sealed class AirDropRulesTests : RoyaleRoomTest
         Opened(crate.Uid);
         Client.Drain();
         SendPick(loot, 1, replyId: 8);
-        var heard = Client.Drain().Select(frame => Command(frame, "rpc_broad_dynamic_item_enter_chunk"));
-        Assert.Contains(heard, left => left?.ReadInt() == loot);
+        var heard = Client.Drain();
+        var left = heard.FindIndex(frame => Command(frame, "rpc_broad_dynamic_item_enter_chunk")?.ReadInt() == loot);
+        Assert.True(left >= 0, "those near hear what is left");
+
+        // It leaves at once, so that the client keeps it only in its crate, never as a drop to lay when in range.
+        var gone = heard.FindIndex(frame => Command(frame, "rpc_borad_item_leave_chunk_dyanmic")?.ReadInt() == loot);
+        Assert.True(gone > left, $"the container leaves after its record (record {left}, leave {gone})");
 
         // Emptied, the crate is told as holding nothing before its contents go, so that it offers no item still.
         SendPick(loot, 2, replyId: 9);

@@ -287,6 +287,8 @@ internal sealed class AirdropsScenario : RoomScenario
         Check(ownRing || ZoneAirDrop.InOpeingState(crate.UniqueId), "the other hears that the crate is being opened");
         ShotOverTheWorld("crate-opening");
 
+        // The server's count before the take: the client's record, read again once opened, may already list fewer.
+        var before = OnRoom(_ => ServerCrate(crate.UniqueId).Loot!.Content!.Count);
         if (ownRing)
             await PickFromOpenedCrate(crate.UniqueId);
         else
@@ -294,10 +296,7 @@ internal sealed class AirdropsScenario : RoomScenario
             Tell("crate", crate.UniqueId);
             await Until(() => ZoneAirDrop.IsOpened(crate.UniqueId), "this client hears that the crate is open", 20);
         }
-        await Until(
-            () => OnRoom(_ => ServerCrate(crate.UniqueId).Loot!.Content!.Count) < CountOf(crate),
-            "an item is taken"
-        );
+        await Until(() => OnRoom(_ => ServerCrate(crate.UniqueId).Loot!.Content!.Count) < before, "an item is taken");
         ShotOverTheWorld("crate-opened");
     }
 
@@ -332,13 +331,6 @@ internal sealed class AirdropsScenario : RoomScenario
             "the crate shows what is left in it"
         );
     }
-
-    private int _contentsAtFirst = -1;
-
-    private int CountOf(AirBox crate) =>
-        _contentsAtFirst >= 0
-            ? _contentsAtFirst
-            : _contentsAtFirst = crate.GetComponent<AirDropItem>()!.Data!.Content!.Count;
 
     /// <summary>The opener's ring runs out, the crate opens, and its first entry is taken by a tap in the pick-up list.</summary>
     private async Task PickFromOpenedCrate(ulong uid)

@@ -478,12 +478,13 @@ public sealed class BattleBags : RoomModule
         drop.PointId = 0;
         foreach (var (player, told) in _told)
         {
-            // Of a carried container, which no one is told of as a drop, those near hear what is left in it.
-            if (told.Contains(drop.Uid) || drop.IsCarried && player.IsPresent && player.Chunk.IsNear(drop.Chunk))
+            if (told.Contains(drop.Uid))
                 player.Send(
                     wasStatic ? "rpc_borad_item_static_to_dynamic" : "rpc_broad_dynamic_item_enter_chunk",
                     drop.WriteDynamic
                 );
+            else if (drop.IsCarried && player.IsPresent && player.Chunk.IsNear(drop.Chunk))
+                TellCarrier(player, drop);
         }
     }
 
@@ -494,13 +495,21 @@ public sealed class BattleBags : RoomModule
         {
             if (told.Remove(drop.Uid))
                 SendLeave(player, drop);
+            // Its carrier stays and shows the last record that it heard: it hears the emptied one.
             else if (drop.IsCarried && player.IsPresent && player.Chunk.IsNear(drop.Chunk))
-            {
-                // Its carrier stays and shows the last record that it heard: it hears the emptied one first.
-                player.Send("rpc_broad_dynamic_item_enter_chunk", drop.WriteDynamic);
-                SendLeave(player, drop);
-            }
+                TellCarrier(player, drop);
         }
+    }
+
+    /// <summary>
+    /// Tells those near a carried container what is left in it, which its carrier takes, and that it leaves at once: a
+    /// client keeps every drop it hears enter and lays it loose when in range, and would lay the container beside its
+    /// carrier, or alone once the carrier has gone out of its range.
+    /// </summary>
+    private static void TellCarrier(RoomPlayer player, Loot drop)
+    {
+        player.Send("rpc_broad_dynamic_item_enter_chunk", drop.WriteDynamic);
+        SendLeave(player, drop);
     }
 
     private static void SendLeave(RoomPlayer player, Loot drop) =>
