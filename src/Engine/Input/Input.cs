@@ -130,8 +130,9 @@ public static class Input
         var used = 0;
         foreach (var (key, down, mouseThen) in KeyEvents)
         {
-            // A click waits a frame for the text typed before it, so that the text reaches the field it was typed into.
-            if (Changed[(int)key] || (key >= Key.MouseLeft && TextWaitsFor(used)))
+            // A click waits a frame for the text typed before it, so that the text reaches the field it was typed into;
+            // with no field taking text (movement keys type letters too) it waits for nothing, so fire is not late.
+            if (Changed[(int)key] || (key >= Key.MouseLeft && UiSystem.Focused is not null && TextWaitsFor(used)))
                 break;
 
             used++;

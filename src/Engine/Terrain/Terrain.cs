@@ -28,6 +28,8 @@ public sealed class Terrain : Component
     /// that far back, so that they lie in the world's own frame, as the other still meshes of a map do, and their items
     /// follow those in one call where they come one after another.
     /// </summary>
+    // Copied with the squares' object, which a copy of a made terrain keeps, sitting back by it.
+    [Authored]
     internal Vector3 SquaresOrigin { get; private set; }
 
     /// <summary>The one that was enabled first, if any.</summary>

@@ -77,6 +77,17 @@ public sealed class CoreTests : EngineTest
     }
 
     [Fact]
+    public void A_click_after_a_typed_movement_key_is_held_at_once_where_no_field_takes_text()
+    {
+        Input.ReportKey(Key.W, true);
+        Input.ReportText("w");
+        Input.ReportKey(Key.MouseLeft, true);
+
+        RunFrames();
+        Assert.True(Input.IsHeld(Key.W) && Input.WasPressed(Key.MouseLeft));
+    }
+
+    [Fact]
     public void Preferences_survive_a_restart_and_a_damaged_file_reads_as_empty()
     {
         Preferences.Set("volume", 0.25f);

@@ -52,6 +52,22 @@ public sealed class TerrainChunkTests : EngineTest
     }
 
     [Fact]
+    public void A_copy_of_a_made_terrain_draws_its_squares_where_it_stands()
+    {
+        var ground = Ground(-40, height: 1);
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.Transform.Position = new(-32, 20, -20);
+        camera.Transform.Rotation = Quaternion.Euler(new(45, 0, 0));
+        RunFrames(Refining);
+
+        ground.Clone();
+        ground.SetActive(false);
+        RunFrames(Refining);
+        var drawn = DrawList.Passes[0].Opaque[0];
+        Assert.Equal(-40, drawn.Mesh.Vertices.Min(v => Vector3.Transform(v.Position, drawn.World).X));
+    }
+
+    [Fact]
     public void A_view_of_a_quarter_of_a_square_draws_that_quarter_alone()
     {
         Ground(0, height: 1);

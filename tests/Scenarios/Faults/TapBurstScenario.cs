@@ -28,7 +28,9 @@ internal sealed class TapBurstScenario : HomeScenario
             await Until(() => CanTap(widget), $"the way to {name} is in reach", withinSeconds: 10);
             var before = OpenNow();
             await Tap(widget);
+            await Until(() => OpenNow().Except(before).Any(), $"{name} opens", withinSeconds: 10);
             var opened = new HashSet<XUI_Instance>();
+            var randomTaps = 0;
             for (var tap = 0; tap < TapsPerScreen; tap++)
             {
                 opened.UnionWith(OpenNow().Except(before));
@@ -44,12 +46,16 @@ internal sealed class TapBurstScenario : HomeScenario
                 var point = new Vector2(random.NextSingle() * Screen.Size.X, random.NextSingle() * Screen.Size.Y);
                 // Home's match button is left alone: a tap through a closing screen may reach it, and queue for a match.
                 if (!matchButton.Contains(point))
+                {
                     await TapAt(point);
+                    randomTaps++;
+                }
                 if (random.Next(6) == 0)
                     await Press(Key.Escape);
                 else if (random.Next(6) == 0)
                     await Type("x<b>{0}%s");
             }
+            Check(randomTaps >= TapsPerScreen / 4, $"the burst over {name} taps it ({randomTaps} random taps)");
             Shot($"{name}-burst");
             await BackHome(name);
         }
