@@ -180,6 +180,29 @@ internal sealed class ShopScenario : HomeScenario
         }
         CheckEqual(View<UIShopView>().Tabs[^1].Deploy!.id, SelectedTab(), "a tab pressed scrolls to its container");
         Shot("shop-last-tab");
+        await TheTappedTabIsLitAtEverySize();
+    }
+
+    // A tab whose container lies within the last screen's width scrolls the row to its end, where the scroll alone
+    // would light the last container's tab instead.
+    private async Task TheTappedTabIsLitAtEverySize()
+    {
+        foreach (var (width, height) in WindowSizes)
+        {
+            await Resize(width, height);
+            await Seconds(0.3f);
+            foreach (var tab in View<UIShopView>().Tabs)
+            {
+                await Tap(tab);
+                await Seconds(0.5f);
+                CheckEqual(tab.Deploy!.id, SelectedTab(), $"the tapped tab is the lit one at {width}x{height}");
+            }
+            await Tap(View<UIShopView>().Tabs[^2]);
+            await Seconds(0.5f);
+            Shot($"shop-tab-{width}x{height}");
+        }
+        await Resize(1280, 720);
+        await Seconds(0.3f);
     }
 
     private async Task GoldGoodsCostTheirPriceAndSellOut()

@@ -11,6 +11,7 @@ public sealed class UIShopView : XUI_FullView
     private const int OpenSound = 10025;
     private const float TabMoveDelay = 0.1f;
     private const float TabMoveTime = 0.1f;
+    private const float TappedTolerance = 0.001f;
 
     private Action? _onClose;
     private UIShopViewBind _bind = null!;
@@ -18,6 +19,8 @@ public sealed class UIShopView : XUI_FullView
     private readonly List<UIShopContainer> _containers = [];
     private readonly List<UIShopTab> _tabList = [];
     private Tween? _scrolling;
+    private int _tappedId = -1;
+    private float _tappedTarget;
 
     public override bool ShowMoney => true;
     public override bool ShowGold => true;
@@ -89,6 +92,11 @@ public sealed class UIShopView : XUI_FullView
         // Over the scroll's travel, not the row's whole width, as the fraction runs over that: divided by the width,
         // every tab but the first stopped short of its container, the later ones by more than a screen.
         var target = Math.Clamp(x / ScrollTravel, 0, 1);
+        _tappedId = row.id;
+        _tappedTarget = target;
+        // A scroll already where it would go sends no change, so the tab is lit here.
+        if (Math.Abs(_bind.ScrollRect.HorizontalFraction - target) < TappedTolerance)
+            OnScrollViewChange(default);
         _scrolling?.Kill();
         _scrolling = Tweens
             .To(
@@ -106,6 +114,16 @@ public sealed class UIShopView : XUI_FullView
         var width = ScrollTravel;
         var position = _bind.ScrollRect.HorizontalFraction;
         var rootX = _bind.ContainerRoot.Transform.Position.X;
+        // Where a tapped tab's scroll stops, that tab stays lit: a narrow container at either end of the row is clamped
+        // to the end, where the rule below would light its neighbour (or, at the right end, the last one).
+        if (_tappedId != -1 && Math.Abs(position - _tappedTarget) < TappedTolerance)
+        {
+            foreach (var tab in _tabList)
+                tab.SetSelected(tab.Deploy?.id == _tappedId);
+            return;
+        }
+        if (_scrolling is null || !_scrolling.IsAlive)
+            _tappedId = -1;
         UIShopContainer? current = null;
         if (position >= 1 && _containers.Count > 0)
             current = _containers[^1];
