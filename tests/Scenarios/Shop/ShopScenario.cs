@@ -333,6 +333,19 @@ internal sealed class ShopScenario : HomeScenario
         Check(Net.IfHeartBeat && Sound.GlobalMusicVolume > 0, "the sound and the heartbeat come back");
     }
 
+    /// <summary>An eager player's taps on Success after the first reach nothing behind the closing panel.</summary>
+    private async Task TapSuccessThrice()
+    {
+        var success = CenterOf(Widget<UIDebugSuccessOrFail>("BtnSuccess"));
+        for (var tap = 0; tap < 3; tap++)
+        {
+            await TapAt(success);
+            await Seconds(0.1f);
+        }
+        await Seconds(1);
+        Check(!IsOpen<UIDebugSuccessOrFail>(), "no second payment panel opens after Success is tapped thrice");
+    }
+
     private async Task CurrencyPacks()
     {
         var pack = CardOf<UIShopItemRechargeSmall>(Packs, 0);
@@ -344,7 +357,7 @@ internal sealed class ShopScenario : HomeScenario
         Shot("payment-panel");
         CheckEqual(G.R("充值模拟"), TextOf<UIDebugSuccessOrFail>("Time"), "the payment panel's title");
         CheckEqual("1", TextOf<UIDebugSuccessOrFail>("AdType"), "the product");
-        await Tap<UIDebugSuccessOrFail>("BtnSuccess");
+        await TapSuccessThrice();
         await UntilOpen<UIRewardView>();
         CheckEqual(gems + 60, PlayerLib.Data.Money, "the gems a pack grants");
         await Tap<UIRewardView>("CloseButton");

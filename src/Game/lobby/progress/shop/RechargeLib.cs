@@ -29,6 +29,10 @@ public static partial class RechargeLib
     /// <summary>Starts a purchase of a recharge row. A second within 30 s of an unconfirmed one does nothing.</summary>
     public static void DoRecharge(int rechargeId, Action? successCallBack)
     {
+        // Taps that follow the one that answered the payment panel would reach the pack behind it and open another.
+        if (AppUtility.IsDebugPlatform && UIDebugSuccessOrFail.JustAnswered)
+            return;
+
         if (!sRun.Check(PurchaseTimeout))
             return;
 

@@ -3,6 +3,10 @@ namespace Windfall.Game;
 /// <summary>Stands in for the store's payment screen: the developer decides whether the purchase goes through.</summary>
 public sealed class UIDebugSuccessOrFail : XUI_Instance
 {
+    // Long enough for the quick follow-up taps of an eager double or triple click.
+    private const float AfterTapsSeconds = 0.6f;
+
+    private static float _answeredAt = float.NegativeInfinity;
     private UIDebugAdBind _bind = null!;
     private Action _onSuccess = static () => { };
     private Action _onFailed = static () => { };
@@ -18,6 +22,12 @@ public sealed class UIDebugSuccessOrFail : XUI_Instance
         _bind.AdType.text = midText;
         _bind.Time.text = topText;
     }
+
+    /// <summary>
+    /// True just after a panel was answered: a tap then is a follow-up of the tap that answered it, landing where the
+    /// panel stood, and must not start a purchase of what lay behind it.
+    /// </summary>
+    public static bool JustAnswered => Clock.RealTime - _answeredAt < AfterTapsSeconds;
 
     public void OnClickSuccess() => Report(_onSuccess);
 
@@ -38,6 +48,7 @@ public sealed class UIDebugSuccessOrFail : XUI_Instance
             return;
 
         _done = true;
+        _answeredAt = Clock.RealTime;
         outcome();
         XUI_Manager.Close(this);
     }
