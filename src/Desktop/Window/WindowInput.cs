@@ -22,13 +22,14 @@ internal sealed class WindowInput
     public void Poll()
     {
         // The library only keeps each button's latest state, and would miss a click that is over within one frame.
-        var clicked = OperatingSystem.IsLinux() ? X11.PeekPressedButtons() : 0;
+        var pressedAt = default(Vector2);
+        var clicked = OperatingSystem.IsLinux() ? X11.PeekPressedButtons(out pressedAt) : 0;
         Raylib.PollInputEvents();
         ReportMouse();
         // Text typed just before a click goes first, so that it lands in the field that had the keyboard.
         var typedFirst = (clicked & X11.KeyBeforePress) != 0;
         if (!typedFirst)
-            ReportButtons(clicked);
+            ReportButtons(clicked, pressedAt);
 
         _pressed.Clear();
         while (Raylib.GetKeyPressed() is not 0 and var code)
@@ -40,21 +41,31 @@ internal sealed class WindowInput
         }
         ReportText();
         if (typedFirst)
-            ReportButtons(clicked);
+            ReportButtons(clicked, pressedAt);
     }
 
-    private void ReportButtons(int clicked)
+    private void ReportButtons(int clicked, Vector2 pressedAt)
     {
+        // A press lands where it was made: the pointer's place can lag behind it, as in a window that was just opened
+        // or uncovered under a still pointer, or whose first move came in the same batch as the press.
+        var pressed = (clicked & ~X11.KeyBeforePress) != 0;
+        if (pressed)
+            Input.ReportMouse(ToScreen(pressedAt));
         foreach (var (key, button, number) in Buttons)
             Report(key, wasPressed: (clicked & 1 << number) != 0, Raylib.IsMouseButtonDown(button));
+        if (pressed)
+            Input.ReportMouse(ToScreen(_mouse));
     }
+
+    private static Vector2 ToScreen(Vector2 windowPixel) =>
+        new(windowPixel.X, Raylib.GetScreenHeight() - windowPixel.Y);
 
     private void ReportMouse()
     {
         // Only on a change, so that a mouse at rest does not disturb a scenario that moves the pointer.
         var mouse = Raylib.GetMousePosition();
         if (mouse != _mouse)
-            Input.ReportMouse(new(mouse.X, Raylib.GetScreenHeight() - mouse.Y));
+            Input.ReportMouse(ToScreen(mouse));
         _mouse = mouse;
         Input.ReportWheel(Raylib.GetMouseWheelMoveV().Y);
     }

@@ -24,24 +24,30 @@ internal static unsafe class X11
 
     /// <summary>
     /// One bit, by button number, for each press that waits in the window's queue, and <see cref="KeyBeforePress"/> when
-    /// a key was struck before the first of them. The events stay there.
+    /// a key was struck before the first of them; with the window's pixel where the first press was made. The events
+    /// stay there.
     /// </summary>
-    public static int PeekPressedButtons()
+    public static int PeekPressedButtons(out Vector2 firstPressAt)
     {
-        var pressed = 0;
+        var peek = new Peek();
         var unused = stackalloc byte[256];
         if (glXGetCurrentDisplay() is not 0 and var display)
-            XCheckIfEvent(display, unused, &NotePress, &pressed);
-        return pressed;
+            XCheckIfEvent(display, unused, &NotePress, &peek);
+        firstPressAt = new(peek.X, peek.Y);
+        return peek.Pressed;
     }
 
     [UnmanagedCallersOnly]
-    private static int NotePress(nint display, ButtonEvent* queued, int* pressed)
+    private static int NotePress(nint display, ButtonEvent* queued, Peek* peek)
     {
         if (queued->Type == ButtonPress)
-            *pressed |= 1 << queued->Button;
-        else if (queued->Type == KeyPress && *pressed == 0)
-            *pressed = KeyBeforePress;
+        {
+            if ((peek->Pressed & ~KeyBeforePress) == 0)
+                (peek->X, peek->Y) = (queued->X, queued->Y);
+            peek->Pressed |= 1 << queued->Button;
+        }
+        else if (queued->Type == KeyPress && peek->Pressed == 0)
+            peek->Pressed = KeyBeforePress;
         return 0;
     }
 
@@ -52,8 +58,8 @@ internal static unsafe class X11
     private static extern int XCheckIfEvent(
         nint display,
         void* found,
-        delegate* unmanaged<nint, ButtonEvent*, int*, int> test,
-        int* argument
+        delegate* unmanaged<nint, ButtonEvent*, Peek*, int> test,
+        Peek* argument
     );
 
     [DllImport("libGL.so.1")]
@@ -65,7 +71,20 @@ internal static unsafe class X11
         [FieldOffset(0)]
         public int Type;
 
+        [FieldOffset(64)]
+        public int X;
+
+        [FieldOffset(68)]
+        public int Y;
+
         [FieldOffset(84)]
         public int Button;
+    }
+
+    private struct Peek
+    {
+        public int Pressed;
+        public int X;
+        public int Y;
     }
 }
