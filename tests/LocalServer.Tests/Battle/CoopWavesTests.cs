@@ -60,7 +60,7 @@ public sealed class CoopWavesTests : RoyaleRoomTest
 
     private void StartFirstWave()
     {
-        Time.Advance(Rules.ReadySeconds + 0.5);
+        Time.Advance(Rules.ReadySeconds + ModeFlow.ShownAfter.TotalSeconds + 0.5);
         Time.Advance(3.5);
         Client.Drain();
     }
@@ -82,8 +82,10 @@ public sealed class CoopWavesTests : RoyaleRoomTest
         Assert.Contains(ClientModule.SupplyStation, Server.Run(() => Room.ClientModules));
         var station = Assert.Single(Server.Run(() => Room.Module<Monsters>().All.ToList()));
         Assert.Equal((Station, new Vector3(0, 0, 2)), (station.TabId, station.Position));
+        // The ready message waits for the loading view to close and gives the whole countdown from then.
+        Time.Advance(ModeFlow.ShownAfter.TotalSeconds);
         var ready = NextCommand("zone_cooperate_ready");
-        Assert.InRange(ready.ReadInt(), 1, Rules.ReadySeconds);
+        Assert.Equal(Rules.ReadySeconds, ready.ReadInt());
         ready.ReadInt();
         Assert.Equal(3, ready.ReadInt());
     }
@@ -342,7 +344,7 @@ public sealed class CoopWavesTests : RoyaleRoomTest
     [Fact]
     public void A_wave_counts_down_a_minute_to_its_frenzy_and_then_its_zombies_take_the_frenzy_buff()
     {
-        Time.Advance(Rules.ReadySeconds + 0.5);
+        Time.Advance(Rules.ReadySeconds + ModeFlow.ShownAfter.TotalSeconds + 0.5);
         Time.Advance(3.5);
         var battle = NextCommand("zone_cooperate_battle");
         Assert.Equal((1, 12, 0, 60), (battle.ReadInt(), battle.ReadInt(), battle.ReadInt(), battle.ReadInt()));

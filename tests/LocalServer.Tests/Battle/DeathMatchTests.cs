@@ -38,7 +38,7 @@ public sealed class DeathMatchTests : RoyaleRoomTest
 
     private void Start()
     {
-        Time.Advance(Rules.ReadySeconds + 0.5);
+        Time.Advance(Rules.ReadySeconds + ModeFlow.ShownAfter.TotalSeconds + 0.5);
         Client.Drain();
     }
 
@@ -46,8 +46,10 @@ public sealed class DeathMatchTests : RoyaleRoomTest
     public void The_room_lists_the_death_match_and_opens_ready_with_the_kill_target_and_the_gun_offer()
     {
         Assert.Contains(ClientModule.DeathMatch, Server.Run(() => Room.ClientModules));
+        // The ready message waits for the loading view to close and gives the whole countdown from then.
+        Time.Advance(ModeFlow.ShownAfter.TotalSeconds);
         var ready = NextCommand("zone_deathmatch_ready");
-        Assert.InRange(ready.ReadInt(), 1, Rules.ReadySeconds);
+        Assert.Equal(Rules.ReadySeconds, ready.ReadInt());
         Assert.Equal(Rules.KillTarget, ready.ReadInt());
         var ranks = ready.ReadByte();
         for (var i = 0; i < ranks; i++)

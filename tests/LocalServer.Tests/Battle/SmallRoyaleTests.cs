@@ -83,7 +83,7 @@ public sealed class SmallRoyaleTests : RoyaleRoomTest
         Assert.All([Ann, Robot(0), Robot(1)], fighter => Assert.True(Server.Run(() => fighter.Position.Z) > 0));
         Assert.All([Robot(2), Robot(3), Robot(4)], fighter => Assert.True(Server.Run(() => fighter.Position.Z) < 0));
 
-        Time.Advance(Rules.ReadySeconds + 0.5);
+        Time.Advance(Rules.ReadySeconds + ModeFlow.ShownAfter.TotalSeconds + 0.5);
         Client.Drain();
         Server.Run(() => Room.Module<HitPoints>().Change(Ann, Robot(2), -Ann.State.Hp - 1, 1, false));
 
@@ -103,7 +103,7 @@ public sealed class SmallRoyaleTests : RoyaleRoomTest
     public void One_who_died_as_a_sheep_comes_back_as_no_sheep()
     {
         SetTable("ui/inventory/sheep", "id|maxHp|time|curHpPer", "1|30|20|0.5");
-        Time.Advance(Rules.ReadySeconds + 0.5);
+        Time.Advance(Rules.ReadySeconds + ModeFlow.ShownAfter.TotalSeconds + 0.5);
         Server.Run(() => Room.Module<HitPoints>().Change(Ann, Robot(2), -Ann.State.Hp, 1, false));
         Assert.Equal((Life.Sheep, 1), Server.Run(() => (Ann.State.Life, Ann.State.SheepId)));
         Server.Run(() => Room.Module<HitPoints>().Change(Ann, Robot(2), -Ann.State.Hp, 1, false));
@@ -117,7 +117,7 @@ public sealed class SmallRoyaleTests : RoyaleRoomTest
     [Fact]
     public void An_energy_ball_raises_the_first_in_reach_a_level_up_to_the_top_and_comes_back()
     {
-        Time.Advance(Rules.ReadySeconds + 0.5);
+        Time.Advance(Rules.ReadySeconds + ModeFlow.ShownAfter.TotalSeconds + 0.5);
         Client.Drain();
         var ball = Assert.Single(Balls());
 
@@ -147,7 +147,7 @@ public sealed class SmallRoyaleTests : RoyaleRoomTest
     [Fact]
     public void A_broken_energy_box_spills_balls_that_do_not_come_back_and_a_new_box_stands_later()
     {
-        Time.Advance(Rules.ReadySeconds + 0.5);
+        Time.Advance(Rules.ReadySeconds + ModeFlow.ShownAfter.TotalSeconds + 0.5);
         Client.Drain();
         var box = Assert.Single(Boxes());
         Assert.Equal(240, box.Hp);
@@ -178,7 +178,7 @@ public sealed class SmallRoyaleTests : RoyaleRoomTest
             "battle/mission_region/dunes/region_energycrate",
             ["id|level|emptyLevel|x|y|z", .. points.Select((at, i) => $"{i + 1}|0|0|{at.X}|{at.Y}|{at.Z}")]
         );
-        Time.Advance(Rules.ReadySeconds + 0.5);
+        Time.Advance(Rules.ReadySeconds + ModeFlow.ShownAfter.TotalSeconds + 0.5);
         Client.Drain();
         var loot = Server.Run(() => Room.Module<BattleBags>().Drops.Count);
         var first = ComeDown(0);

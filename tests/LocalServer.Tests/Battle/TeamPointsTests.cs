@@ -53,8 +53,10 @@ public sealed class TeamPointsTests : RoyaleRoomTest
     public void Each_team_starts_at_its_own_base_and_the_ready_message_carries_the_time_and_the_gun_offer()
     {
         Assert.Contains(ClientModule.Team5Match, Server.Run(() => Room.ClientModules));
+        // The ready message waits for the loading view to close and gives the whole countdown from then.
+        Time.Advance(ModeFlow.ShownAfter.TotalSeconds);
         var ready = NextCommand("zone_team5match_ready");
-        Assert.InRange(ready.ReadInt(), 1, Rules.ReadySeconds);
+        Assert.Equal(Rules.ReadySeconds, ready.ReadInt());
         Assert.Equal(ModeFlow.Offer.Count, ready.ReadInt());
         Assert.All([Ann, Robot(0)], fighter => Assert.True(Server.Run(() => fighter.Position.X) < 0));
         Assert.All([Robot(1), Robot(2)], fighter => Assert.True(Server.Run(() => fighter.Position.X) > 0));
@@ -63,7 +65,7 @@ public sealed class TeamPointsTests : RoyaleRoomTest
     [Fact]
     public void Points_rank_the_teams_a_kill_counts_for_its_killer_and_the_clock_gives_the_win_to_the_most_points()
     {
-        Time.Advance(Rules.ReadySeconds + 0.5);
+        Time.Advance(Rules.ReadySeconds + ModeFlow.ShownAfter.TotalSeconds + 0.5);
         Client.Drain();
         Server.Run(() => Room.Module<TeamPoints>().AddPoints(Robot(2), 3));
         var point = NextCommand("zone_team5match_point");
@@ -85,7 +87,7 @@ public sealed class TeamPointsTests : RoyaleRoomTest
     [Fact]
     public void An_enemy_who_hurt_the_fallen_within_the_window_is_counted_an_assist_and_the_killer_and_mates_are_not()
     {
-        Time.Advance(Rules.ReadySeconds + 0.5);
+        Time.Advance(Rules.ReadySeconds + ModeFlow.ShownAfter.TotalSeconds + 0.5);
         Assert.Contains(ClientModule.KillHelp, Server.Run(() => Room.ClientModules));
         void Hurt(Fighter victim, Fighter attacker) =>
             Server.Run(() => Room.Module<HitPoints>().Hurt(victim, attacker, 10, 1, new(1, 0, 1, 0, default, false)));
@@ -138,7 +140,7 @@ public sealed class TeamPointsTests : RoyaleRoomTest
     [Fact]
     public void A_crystal_gives_its_stars_to_the_first_in_reach_and_a_fall_drops_them_as_small_crystals()
     {
-        Time.Advance(Rules.ReadySeconds + 0.5);
+        Time.Advance(Rules.ReadySeconds + ModeFlow.ShownAfter.TotalSeconds + 0.5);
         Client.Drain();
         var crystal = Assert.Single(CrystalsOf(BigCrystal));
 
@@ -167,7 +169,7 @@ public sealed class TeamPointsTests : RoyaleRoomTest
     [Fact]
     public void The_flag_goes_to_whoever_comes_near_a_fall_drops_it_and_the_time_held_before_counts_toward_the_score()
     {
-        Time.Advance(Rules.ReadySeconds + 0.5);
+        Time.Advance(Rules.ReadySeconds + ModeFlow.ShownAfter.TotalSeconds + 0.5);
         Client.Drain();
         var holding = Server.Run(() => Room.Module<FlagHolding>());
         Server.Run(() => Room.Move(Ann, new Vector3(1, 0, 0)));
@@ -199,7 +201,7 @@ public sealed class TeamPointsTests : RoyaleRoomTest
     [Fact]
     public void A_place_reported_before_a_teleport_does_not_put_the_fighter_back_where_it_was()
     {
-        Time.Advance(Rules.ReadySeconds + 0.5);
+        Time.Advance(Rules.ReadySeconds + ModeFlow.ShownAfter.TotalSeconds + 0.5);
         Client.Drain();
         var holding = Server.Run(() => Room.Module<FlagHolding>());
         var (beside, start) = (new Vector3(1, 0, 0), Starts[1]);
@@ -247,7 +249,7 @@ public sealed class TeamPointsTests : RoyaleRoomTest
     [Fact]
     public void A_fall_with_more_stars_than_crystals_drops_them_all_in_shares()
     {
-        Time.Advance(Rules.ReadySeconds + 0.5);
+        Time.Advance(Rules.ReadySeconds + ModeFlow.ShownAfter.TotalSeconds + 0.5);
         Server.Run(() => Room.Module<TeamPoints>().ScoreOf(Robot(0)).Points = 13);
         var at = Server.Run(() => Robot(0).Position);
         Kill(Robot(0), Robot(1));
@@ -265,7 +267,7 @@ public sealed class TeamPointsTests : RoyaleRoomTest
     [Fact]
     public void A_mate_who_comes_back_is_told_to_the_team_as_standing_again()
     {
-        Time.Advance(Rules.ReadySeconds + 0.5);
+        Time.Advance(Rules.ReadySeconds + ModeFlow.ShownAfter.TotalSeconds + 0.5);
         Kill(Robot(0), Robot(1));
         Client.Drain();
 

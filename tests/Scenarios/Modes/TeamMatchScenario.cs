@@ -30,6 +30,8 @@ internal sealed class TeamMatchScenario : Scenario
     private const float ReportsSettle = 0.5f;
 
     private int _heldAtFall;
+    private int _coveredCountdownFrames;
+    private bool _watchingCountdown;
     private const int SturdyHp = 1_000_000;
     private static readonly Vector3 ValleyView = new(0.79f, 36, -7.7f);
 
@@ -40,6 +42,7 @@ internal sealed class TeamMatchScenario : Scenario
         await LogInArranged(arrange: UnlockTheFiveOnFive);
         await ChooseTheCard();
         var goldBefore = PlayerLib.Data.Gold;
+        _ = WatchTheCountdownUnderTheLoadingView();
         await EnterBattle();
         await Ready();
         await Fight();
@@ -97,12 +100,30 @@ internal sealed class TeamMatchScenario : Scenario
             withinSeconds: 20
         );
         Shot("ready");
+        _watchingCountdown = false;
+        // A frame or two may pass between the loading view's close and its removal from the open views.
+        Check(
+            _coveredCountdownFrames <= 2,
+            $"no part of the countdown runs under the loading view ({_coveredCountdownFrames} frames did)"
+        );
         CheckEqual(new Vector2(760, 480), ReadyCard().Rect.Size, "the five-a-side's ready card, its five rows a side");
         CheckReadyCardFits();
         await UntilOpen<UITeam5CaptureFlagStart>(withinSeconds: 10);
         Check(!IsOpen<UITeam5CaptureFlagReady>(), "the ready screen gives way to the start banner");
         await Seconds(0.3f);
         Shot("start");
+    }
+
+    // Every frame from before the battle is entered in which the countdown shows while the loading view covers it.
+    private async Task WatchTheCountdownUnderTheLoadingView()
+    {
+        for (_watchingCountdown = true; _watchingCountdown; await Frames())
+            if (
+                IsOpen<UiLoadingView>()
+                && IsShown<UITeam5CaptureFlagReady>("countDownText")
+                && TextOf<UITeam5CaptureFlagReady>("countDownText") != ""
+            )
+                _coveredCountdownFrames++;
     }
 
     private async Task Fight()

@@ -12,6 +12,12 @@ public sealed class ModeFlow : ModeModule
     public const int SecondSlot = 2;
     private const int RoundsGiven = 120;
 
+    /// <summary>
+    /// How long a client's loading view still covers the battle after the answer to its ready report. The ready
+    /// message waits as long, so that the countdown that it starts is seen from its first second.
+    /// </summary>
+    public static readonly TimeSpan ShownAfter = TimeSpan.FromSeconds(1);
+
     /// <summary>The guns offered for each body slot, in the order of the choice panel.</summary>
     public static readonly IReadOnlyDictionary<int, int[]> Offer = new Dictionary<int, int[]>
     {
@@ -20,7 +26,9 @@ public sealed class ModeFlow : ModeModule
     };
 
     private readonly Dictionary<ulong, int[]> _chosen = [];
-    private int _startsAt;
+    private DateTimeOffset _startsAt;
+    private ServerTimer? _start;
+    private bool _counting;
     private int _endsAt;
 
     /// <summary>The room has opened its ready phase to a player who has arrived: tell them the offer and the time.</summary>
@@ -38,7 +46,7 @@ public sealed class ModeFlow : ModeModule
 
     public event Action? Ended;
 
-    public int SecondsToStart => Math.Max(0, _startsAt - Now);
+    public int SecondsToStart => Math.Max(0, (int)Math.Round((_startsAt - Server.Loop.Now).TotalSeconds));
 
     public int SecondsLeft => Room.State == RoomState.Running ? Math.Max(0, _endsAt - Now) : Rules.MatchSeconds;
 
@@ -99,21 +107,45 @@ public sealed class ModeFlow : ModeModule
     protected internal override void OnOpened()
     {
         Room.ClientModules.UnionWith(Rules.Modules);
-        _startsAt = Now + Rules.ReadySeconds;
         foreach (var fighter in Room.Fighters)
             fighter.State.CanBeReborn = true;
-        Room.After(TimeSpan.FromSeconds(Rules.ReadySeconds), Start);
+        // Should nobody arrive, the match starts anyway once the ready phase would have run out.
+        CountFrom(Server.Loop.Now + ShownAfter);
         Use<HitPoints>().Died += OnDied;
     }
 
     protected internal override void OnArrived(RoomPlayer player, bool isReturning)
     {
         player.State.CanBeReborn = true;
-        if (Room.State == RoomState.WaitStart)
+        if (Room.State != RoomState.WaitStart)
+            return;
+
+        Arm(player);
+        // The countdown runs from the moment that the first player's loading view closes rather than from the room's
+        // opening, which the loading had used up in part; those who come later join it where it stands.
+        if (!_counting && player.RobotId == 0)
         {
-            Arm(player);
-            Readied?.Invoke(player);
+            _counting = true;
+            CountFrom(Server.Loop.Now + ShownAfter);
         }
+        Room.After(ShownAfter, () => Ready(player));
+    }
+
+    private void CountFrom(DateTimeOffset shown)
+    {
+        _startsAt = shown + TimeSpan.FromSeconds(Rules.ReadySeconds);
+        _start?.Cancel();
+        _start = Room.After(_startsAt - Server.Loop.Now, Start);
+    }
+
+    private void Ready(RoomPlayer player)
+    {
+        // One who has gone meanwhile, or a start that came first, leaves nothing to count down.
+        if (Room.State != RoomState.WaitStart || !player.IsPresent || Room.Find(player.Pid) is null)
+            return;
+
+        Use<ModeRobots>().Pause(player);
+        Readied?.Invoke(player);
     }
 
     private void Start()

@@ -57,6 +57,24 @@ public sealed class ModeRobots : ModeModule
             Room.SetInWorld(robot, true);
             _robots.Add(robot);
         }
+        Use<ModeFlow>().Started += HandBack;
+    }
+
+    /// <summary>
+    /// Has a host's client stop its robots for the ready phase, whose message follows their hosting by the loading view's
+    /// close: those clients keep still only the robots that they come to host in the phase. The host stays the same.
+    /// </summary>
+    public void Pause(RoomPlayer host)
+    {
+        foreach (var robot in _robots.Where(robot => robot.Host == host))
+            host.Send("zone_user_maser_remove", body => body.WriteLong(robot.Pid));
+    }
+
+    // The start hands each host its robots again, as it finds them stopped.
+    private void HandBack()
+    {
+        foreach (var robot in _robots.Where(robot => robot.Host is { IsPresent: true }))
+            robot.Host!.Send("zone_user_resetmasterpid", body => body.WriteLong(robot.Pid));
     }
 
     protected internal override void OnArrived(RoomPlayer player, bool isReturning)
