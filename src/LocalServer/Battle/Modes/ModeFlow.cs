@@ -128,8 +128,17 @@ public sealed class ModeFlow : ModeModule
             _counting = true;
             CountFrom(Server.Loop.Now + ShownAfter);
         }
-        Room.After(ShownAfter, () => Ready(player));
+        // One who comes in the last second hears it before the start, so that its ready handling (the flag's pointer,
+        // co-op's ranks) still runs, if with less of the countdown seen.
+        var wait = _startsAt - Server.Loop.Now - LastWord;
+        if (wait <= TimeSpan.Zero)
+            Ready(player);
+        else
+            Room.After(wait < ShownAfter ? wait : ShownAfter, () => Ready(player));
     }
+
+    // How long before the start the last ready message goes out.
+    private static readonly TimeSpan LastWord = TimeSpan.FromMilliseconds(100);
 
     private void CountFrom(DateTimeOffset shown)
     {
