@@ -132,7 +132,7 @@ internal sealed class ClubScenario : Scenario
         await Seconds(0.4f);
         Shot("club-fresh");
         CheckEqual(
-            G.R(UIClubHallView.NoNotice),
+            "No notice yet",
             Hall.Bind.CurrentDeclarationField.text,
             "a fresh club's notice row says it has no notice yet"
         );

@@ -13,7 +13,7 @@ public sealed class UIClubHallView : XUI_FullView
 {
     private const float SlideHeight = 1500;
     private const float SlideSeconds = 0.3f;
-    public const string NoNotice = "还没有战队公告";
+    private const string NoNotice = "还没有战队公告";
 
     private UIClubHallBind _bind = null!;
     private readonly Dictionary<long, UIClubMemberItem> _memberList = [];
