@@ -65,6 +65,8 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
             return ContentPlace();
 
         var packed = Checkout.PackGame();
+        if (packed.CompiledCount > 0)
+            StartProfile.LeaveOutPacking();
         foreach (var mistake in packed.Mistakes)
             Console.Error.WriteLine(mistake.Message);
         return packed.Mistakes.Count == 0 ? packed.Output : null;

@@ -12,12 +12,56 @@ public static class StartProfile
 
     private static readonly TimeSpan RecordingTime = TimeSpan.FromSeconds(8);
 
+    private static readonly Lock Gate = new();
+    private static string? _folder;
+
+    /// <summary>Which recording is under way, so that an earlier one's end does not cut a later one short.</summary>
+    private static int _recording;
+
     public static void Use(string dataFolder)
     {
-        ProfileOptimization.SetProfileRoot(Directory.CreateDirectory(dataFolder).FullName);
-        ProfileOptimization.StartProfile(FileName);
-
-        // Ending the recording writes it, which a program that is killed would never do.
-        Task.Delay(RecordingTime).ContinueWith(_ => ProfileOptimization.StartProfile(null), TaskScheduler.Default);
+        lock (Gate)
+        {
+            _folder = Directory.CreateDirectory(dataFolder).FullName;
+            ProfileOptimization.SetProfileRoot(_folder);
+            ProfileOptimization.StartProfile(FileName);
+            EndLater(++_recording);
+        }
     }
+
+    /// <summary>
+    /// Begins the recording again without what it holds so far, when the content has just been packed: the packing's
+    /// own methods (the pictures' and maps' compilers, thousands of them) would otherwise be compiled ahead at the next
+    /// start, which packs nothing, in place of the ones it needs, and made that start a tenth of a second longer.
+    /// </summary>
+    public static void LeaveOutPacking()
+    {
+        lock (Gate)
+        {
+            // Not recording yet: what is recorded comes after the packing anyway.
+            if (_folder is null)
+                return;
+
+            // Ending a recording writes it, and beginning one plays the file that it finds.
+            ProfileOptimization.StartProfile(null);
+            File.Delete(Path.Combine(_folder, FileName));
+            ProfileOptimization.StartProfile(FileName);
+            EndLater(++_recording);
+        }
+    }
+
+    /// <summary>Ending the recording writes it, which a program that is killed would never do.</summary>
+    private static void EndLater(int recording) =>
+        Task.Delay(RecordingTime)
+            .ContinueWith(
+                _ =>
+                {
+                    lock (Gate)
+                    {
+                        if (recording == _recording)
+                            ProfileOptimization.StartProfile(null);
+                    }
+                },
+                TaskScheduler.Default
+            );
 }

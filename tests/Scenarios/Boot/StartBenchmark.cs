@@ -13,14 +13,17 @@ internal sealed class StartBenchmark : Scenario
 
     protected override Task Play()
     {
-        // The first start may have to build and pack, and leaves the profile that speeds up the later ones.
-        TimeOneStart();
+        // The first start may have to build and pack; the second, which packs nothing, leaves the profile that speeds up
+        // the later ones, as the start before it does for a player.
+        TimeOneStart(recording: true);
+        TimeOneStart(recording: true);
         Report("start_to_login_s", Enumerable.Range(0, Runs).Select(_ => TimeOneStart()).Order().ElementAt(Runs / 2));
         return Task.CompletedTask;
     }
 
-    private double TimeOneStart()
+    private double TimeOneStart(bool recording = false)
     {
+        var began = DateTime.UtcNow;
         var watch = Stopwatch.StartNew();
         string[] arguments = ["--debug", "--data", DataFolder];
         using var game = Process.Start(
@@ -34,8 +37,16 @@ internal sealed class StartBenchmark : Scenario
                     continue;
 
                 watch.Stop();
-                var profile = Path.Combine(DataFolder, Desktop.StartProfile.FileName);
-                SpinWait.SpinUntil(() => File.Exists(profile), TimeSpan.FromSeconds(10));
+                var profile = new FileInfo(Path.Combine(DataFolder, Desktop.StartProfile.FileName));
+                if (recording)
+                    SpinWait.SpinUntil(
+                        () =>
+                        {
+                            profile.Refresh();
+                            return profile.Exists && profile.LastWriteTimeUtc > began;
+                        },
+                        TimeSpan.FromSeconds(20)
+                    );
                 return watch.Elapsed.TotalSeconds;
             }
             throw new ScenarioFailure("The game ended before its login screen");
