@@ -9,17 +9,7 @@ public sealed class DeathMatchTests : RoyaleRoomTest
 
     public DeathMatchTests()
     {
-        SetTable("battle/mission/mission", "id|MissionType|regionName|AIName", "7|DeathMatch|arena|");
-        SetTable(
-            "battle/character/character_attr",
-            "id|maxHp|speed|sprintSpeedGun|sprintSpeed|sprintSpeedSheep|skillAtk|grenadesAtk|gunAtk|swordAtk",
-            "1|100|5|6|7|8|1|1|1|1"
-        );
-        SetTable(
-            "battle/mission_region/arena/region_born",
-            ["id|level|emptyLevel|x|y|z", .. Starts.Select((at, i) => $"{i + 1}|0|0|{at.X}|{at.Y}|{at.Z}")]
-        );
-        SetTable("battle/creature/damageType", "id|shieldFac|hpFac", "1|1|1");
+        SetModeMap("DeathMatch", "arena", "", Starts);
         SetTable(
             "battle/buff/buff",
             "id|coverType|debuffFlag|cd|duration|layerLimit|buffAttrClass1|buffAttrParam1|buffAttrClass2|buffAttrParam2|buffAttrClass3|buffAttrParam3",

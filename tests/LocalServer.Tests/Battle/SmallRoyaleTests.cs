@@ -19,17 +19,7 @@ public sealed class SmallRoyaleTests : RoyaleRoomTest
 
     public SmallRoyaleTests()
     {
-        SetTable("battle/mission/mission", "id|MissionType|regionName|AIName", "7|SmallBattleRoyale|dunes|OpenAiMgr");
-        SetTable(
-            "battle/character/character_attr",
-            "id|maxHp|speed|sprintSpeedGun|sprintSpeed|sprintSpeedSheep|skillAtk|grenadesAtk|gunAtk|swordAtk",
-            "1|100|5|6|7|8|1|1|1|1"
-        );
-        SetTable(
-            "battle/mission_region/dunes/region_born",
-            ["id|level|emptyLevel|x|y|z", .. Starts.Select((at, i) => $"{i + 1}|0|0|{at.X}|{at.Y}|{at.Z}")]
-        );
-        SetTable("battle/creature/damageType", "id|shieldFac|hpFac", "1|1|1");
+        SetModeMap("SmallBattleRoyale", "dunes", "OpenAiMgr", Starts);
         SetTable(
             "battle/mission_region/dunes/region_energy",
             "id|level|emptyLevel|x|y|z",

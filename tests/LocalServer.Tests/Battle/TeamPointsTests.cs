@@ -13,17 +13,7 @@ public sealed class TeamPointsTests : RoyaleRoomTest
 
     public TeamPointsTests()
     {
-        SetTable("battle/mission/mission", "id|MissionType|regionName|AIName", "7|Team5Match|valley|OpenAiMgr");
-        SetTable(
-            "battle/character/character_attr",
-            "id|maxHp|speed|sprintSpeedGun|sprintSpeed|sprintSpeedSheep|skillAtk|grenadesAtk|gunAtk|swordAtk",
-            "1|100|5|6|7|8|1|1|1|1"
-        );
-        SetTable(
-            "battle/mission_region/valley/region_born",
-            ["id|level|emptyLevel|x|y|z", .. Starts.Select((at, i) => $"{i + 1}|0|0|{at.X}|{at.Y}|{at.Z}")]
-        );
-        SetTable("battle/creature/damageType", "id|shieldFac|hpFac", "1|1|1");
+        SetModeMap("Team5Match", "valley", "OpenAiMgr", Starts);
         SetTable(
             "battle/mission_region/valley/region_crystal",
             "id|level|emptyLevel|x|y|z",

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Windfall.LocalServer.Tests;
 
 /// <summary>A server with the few rows that enrolled players need.</summary>
@@ -111,6 +113,25 @@ public abstract class PlayerTest : GameServerTest
     {
         var columns = typeof(T).GetConstructors()[0].GetParameters().Select(parameter => parameter.Name!);
         SetTable(path, [string.Join('|', header.Split('|').Union(columns, StringComparer.OrdinalIgnoreCase)), .. rows]);
+    }
+
+    /// <summary>
+    /// Mission 7 as a mode of that kind on a map of that name with those starts, heroes of 100 hit points, and one kind
+    /// of damage that hurts in full.
+    /// </summary>
+    protected void SetModeMap(string missionType, string region, string aiName, IEnumerable<Vector3> starts)
+    {
+        SetTable("battle/mission/mission", "id|MissionType|regionName|AIName", $"7|{missionType}|{region}|{aiName}");
+        SetTable(
+            "battle/character/character_attr",
+            "id|maxHp|speed|sprintSpeedGun|sprintSpeed|sprintSpeedSheep|skillAtk|grenadesAtk|gunAtk|swordAtk",
+            "1|100|5|6|7|8|1|1|1|1"
+        );
+        SetTable(
+            $"battle/mission_region/{region}/region_born",
+            ["id|level|emptyLevel|x|y|z", .. starts.Select((at, i) => $"{i + 1}|0|0|{at.X}|{at.Y}|{at.Z}")]
+        );
+        SetTable("battle/creature/damageType", "id|shieldFac|hpFac", "1|1|1");
     }
 
     /// <summary>The battle royale's island of mission 7, born at the origin, with heroes of the given hit points.</summary>
