@@ -31,6 +31,7 @@ internal sealed class TeamMatchScenario : Scenario
 
     private int _heldAtFall;
     private int _coveredCountdownFrames;
+    private int _robotsActingFrames;
     private bool _watchingCountdown;
     private const int SturdyHp = 1_000_000;
     private static readonly Vector3 ValleyView = new(0.79f, 36, -7.7f);
@@ -106,6 +107,7 @@ internal sealed class TeamMatchScenario : Scenario
             _coveredCountdownFrames <= 2,
             $"no part of the countdown runs under the loading view ({_coveredCountdownFrames} frames did)"
         );
+        CheckEqual(0, _robotsActingFrames, "frames before the start in which a robot's brain runs");
         CheckEqual(new Vector2(760, 480), ReadyCard().Rect.Size, "the five-a-side's ready card, its five rows a side");
         CheckReadyCardFits();
         await UntilOpen<UITeam5CaptureFlagStart>(withinSeconds: 10);
@@ -114,16 +116,21 @@ internal sealed class TeamMatchScenario : Scenario
         Shot("start");
     }
 
-    // Every frame from before the battle is entered in which the countdown shows while the loading view covers it.
+    // Every frame from before the battle is entered in which the countdown shows while the loading view covers it, and
+    // every one in which a robot acts, under the loading view or the countdown.
     private async Task WatchTheCountdownUnderTheLoadingView()
     {
         for (_watchingCountdown = true; _watchingCountdown; await Frames())
+        {
             if (
                 IsOpen<UiLoadingView>()
                 && IsShown<UITeam5CaptureFlagReady>("countDownText")
                 && TextOf<UITeam5CaptureFlagReady>("countDownText") != ""
             )
                 _coveredCountdownFrames++;
+            if (Character.entitySet.Any(chr => chr && ZoneUser.IsRobot(chr.UniqueId) && chr.AiMgr.active))
+                _robotsActingFrames++;
+        }
     }
 
     private async Task Fight()

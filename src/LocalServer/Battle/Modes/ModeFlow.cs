@@ -153,7 +153,6 @@ public sealed class ModeFlow : ModeModule
         if (Room.State != RoomState.WaitStart || !player.IsPresent || Room.Find(player.Pid) is null)
             return;
 
-        Use<ModeRobots>().Pause(player);
         Readied?.Invoke(player);
     }
 

@@ -5,7 +5,10 @@ namespace Windfall.LocalServer;
 /// <summary>
 /// Robots take the free places of a mode's room, each with a name, a look, a gun and a place at a start. Each is
 /// simulated by the client of the player nearest to it when it needs a host (so the first to arrive hosts them all, as
-/// in the royale); a host keeps its robots while it stays, and when it goes the next nearest takes over.
+/// in the royale); a host keeps its robots while it stays, and when it goes the next nearest takes over. None is hosted
+/// before the start: a client switches a robot's brain on as soon as it is told that it hosts it, and of the modes' ready
+/// messages only the five-a-side's stops the robots hosted until then, so those hosted in the ready phase, on arrival or
+/// from a host who left, would walk and shoot under the loading view and the countdown.
 /// </summary>
 public sealed class ModeRobots : ModeModule
 {
@@ -22,6 +25,8 @@ public sealed class ModeRobots : ModeModule
     private readonly List<Fighter> _robots = [];
 
     public IReadOnlyList<Fighter> Robots => _robots;
+
+    private bool BeforeStart => Room.State is RoomState.Ready or RoomState.WaitStart;
 
     // Hosts are given before an arriving player's view goes out, as in the royale.
     protected internal override int Order => -20;
@@ -57,29 +62,23 @@ public sealed class ModeRobots : ModeModule
             Room.SetInWorld(robot, true);
             _robots.Add(robot);
         }
-        Use<ModeFlow>().Started += HandBack;
+        Use<ModeFlow>().Started += HostAll;
     }
 
-    /// <summary>
-    /// Has a host's client stop its robots for the ready phase, whose message follows their hosting by the loading view's
-    /// close: those clients keep still only the robots that they come to host in the phase. The host stays the same.
-    /// </summary>
-    public void Pause(RoomPlayer host)
+    // The start gives every robot its host, the nearest present player, as the ready phase gave none.
+    private void HostAll()
     {
-        foreach (var robot in _robots.Where(robot => robot.Host == host))
-            host.Send("zone_user_maser_remove", body => body.WriteLong(robot.Pid));
-    }
-
-    // The start hands each host its robots again, as it finds them stopped.
-    private void HandBack()
-    {
-        foreach (var robot in _robots.Where(robot => robot.Host is { IsPresent: true }))
-            robot.Host!.Send("zone_user_resetmasterpid", body => body.WriteLong(robot.Pid));
+        foreach (var robot in _robots.Where(robot => robot.Host is null && Room.Find(robot.Pid) is not null))
+            if (NearestPlayer(robot.Position) is { } host)
+                Assign(robot, host);
     }
 
     protected internal override void OnArrived(RoomPlayer player, bool isReturning)
     {
         player.Send("zone_robot_change_diff", body => body.WriteInt(ShootingDifficulty));
+        if (BeforeStart)
+            return;
+
         foreach (var robot in _robots.Where(robot => robot.Host is null && Room.Find(robot.Pid) is not null).ToList())
             Assign(robot, NearestPlayer(robot.Position) ?? player);
     }
@@ -100,7 +99,7 @@ public sealed class ModeRobots : ModeModule
         if (robot.Host is { } before)
             before.Send("zone_user_maser_remove", body => body.WriteLong(robot.Pid));
         robot.Host = host;
-        Use<ChunkInterest>().Refresh(robot);
+        Use<ChunkInterest>().Rehosted(robot);
         host.Send("zone_user_resetmasterpid", body => body.WriteLong(robot.Pid));
         Note($"{Named(robot)} is hosted by player {host.Pid}");
     }
@@ -111,7 +110,7 @@ public sealed class ModeRobots : ModeModule
         {
             robot.Host = null;
             Use<ChunkInterest>().Refresh(robot);
-            if (NearestPlayer(robot.Position) is { } next && next != gone)
+            if (!BeforeStart && NearestPlayer(robot.Position) is { } next && next != gone)
                 Assign(robot, next);
         }
     }

@@ -41,6 +41,19 @@ public sealed class ChunkInterest : RoomModule
             Update(player, other);
     }
 
+    /// <summary>
+    /// Works out anew who sees a robot whose host has changed, and gives a host that holds its record already that record
+    /// again: a client keeps a robot that it hosts, however far away, and restores its brain, only by the master that
+    /// the record names, which the message that makes it the host leaves as it was.
+    /// </summary>
+    public void Rehosted(Fighter robot)
+    {
+        var isHeld = robot.Host is { } host && _views.TryGetValue(host, out var view) && view.Contains(robot);
+        Refresh(robot);
+        if (isHeld)
+            robot.Host!.Send("rpc_broad_character_enter_chunk", robot.WriteCharacter);
+    }
+
     protected internal override void OnArrived(RoomPlayer player, bool isReturning)
     {
         if (isReturning)
