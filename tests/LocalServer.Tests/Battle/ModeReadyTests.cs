@@ -127,4 +127,24 @@ public sealed class ModeReadyTests : PlayerTest
         // that a record names.
         Assert.Equal(Robots.Count, present.Sum(player => Heard(player, Record)) - recordsBefore);
     }
+
+    [Fact]
+    public void One_who_goes_and_comes_back_within_the_second_hears_the_ready_message_once()
+    {
+        Enter(Ann);
+        Advance(ModeFlow.ShownAfter.TotalSeconds / 2);
+        Server.Run(() => _room.NoteAbsent(Ann));
+        _clients[Ann].Dispose();
+        Enter(Ann);
+        Advance(ModeFlow.ShownAfter.TotalSeconds * 3);
+        Assert.Equal(1, Heard(Ann, ReadyMessage));
+
+        // One who comes back after hearing it hears it once more, from the new arrival.
+        Server.Run(() => _room.NoteAbsent(Ann));
+        _clients[Ann].Dispose();
+        _heard[Ann].Clear();
+        Enter(Ann);
+        Advance(ModeFlow.ShownAfter.TotalSeconds * 3);
+        Assert.Equal(1, Heard(Ann, ReadyMessage));
+    }
 }

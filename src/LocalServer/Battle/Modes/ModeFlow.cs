@@ -26,6 +26,9 @@ public sealed class ModeFlow : ModeModule
     };
 
     private readonly Dictionary<ulong, int[]> _chosen = [];
+
+    // The ready message that each arrived player waits for; one who goes and comes back waits for the new one only.
+    private readonly Dictionary<ulong, ServerTimer> _readying = [];
     private DateTimeOffset _startsAt;
     private ServerTimer? _start;
     private bool _counting;
@@ -128,13 +131,24 @@ public sealed class ModeFlow : ModeModule
             _counting = true;
             CountFrom(Server.Loop.Now + ShownAfter);
         }
+        CancelReady(player);
         // One who comes in the last second hears it before the start, so that its ready handling (the flag's pointer,
         // co-op's ranks) still runs, if with less of the countdown seen.
         var wait = _startsAt - Server.Loop.Now - LastWord;
         if (wait <= TimeSpan.Zero)
             Ready(player);
         else
-            Room.After(wait < ShownAfter ? wait : ShownAfter, () => Ready(player));
+            _readying[player.Pid] = Room.After(wait < ShownAfter ? wait : ShownAfter, () => Ready(player));
+    }
+
+    protected internal override void OnAbsent(RoomPlayer player) => CancelReady(player);
+
+    protected internal override void OnLeft(RoomPlayer player) => CancelReady(player);
+
+    private void CancelReady(RoomPlayer player)
+    {
+        if (_readying.Remove(player.Pid, out var pending))
+            pending.Cancel();
     }
 
     // How long before the start the last ready message goes out.
@@ -149,6 +163,7 @@ public sealed class ModeFlow : ModeModule
 
     private void Ready(RoomPlayer player)
     {
+        _readying.Remove(player.Pid);
         // One who has gone meanwhile, or a start that came first, leaves nothing to count down.
         if (Room.State != RoomState.WaitStart || !player.IsPresent || Room.Find(player.Pid) is null)
             return;
