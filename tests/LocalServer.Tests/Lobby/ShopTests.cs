@@ -19,7 +19,13 @@ public sealed class ShopTests : PlayerTest
             "3|1|2|1|3|50|0|0|0|true|0"
         );
         SetTable("ui/shop/refresh_cfg", "id|cost|maxRefreshCount", "1|20|1");
-        SetTable("ui/recharge/recharge", "id|sdkName|items|doller", "7|pack.first|[[5,100],[3,500]]|0.99");
+        SetTable(
+            "ui/recharge/recharge",
+            "id|sdkName|items|doller",
+            "7|pack.first|[[5,100],[3,500]]|0.99",
+            "9|pack.hero|[[5,300],[801,2]]|4.99"
+        );
+        SetTable("ui/item/common_box", "id|displayCoins|displayPieces", "1|250|6");
         SetTable("ui/goldenpig/goldenPig_cfg", "id|baseNum|maxNum|price", "1|40|100|30", "2|50|200|60", "3|60|300|90");
     }
 
@@ -143,6 +149,19 @@ public sealed class ShopTests : PlayerTest
             ann.Call("rpc_recharge", new c2s_recharge { rechargeId = 7, orderId = "testpay_3" }).Code
         );
         Assert.Equal(100, Balance("ann", Gems));
+    }
+
+    [Fact]
+    public void A_package_gives_its_boxes_opened()
+    {
+        Restart(developer: true);
+        var ann = EnterBroke("ann");
+        var paid = ann.Call("rpc_recharge", new c2s_recharge { rechargeId = 9, orderId = "testpay_box" });
+        Assert.Equal(ResultCode.Success, paid.Code);
+        Assert.Equal(
+            (300, 500, 12),
+            (Balance("ann", Gems), Balance("ann", 3), Balance("ann", CommonBoxes.CommonBadge))
+        );
     }
 
     [Fact]

@@ -16,6 +16,14 @@ public sealed class CommonBoxes : Feature
 
     public bool IsBox(int itemId) => Server.Tables.Find<ItemRow>(itemId)?.Type == EItemType.CommonBox;
 
+    /// <summary>The goods with every common box among them opened, its contents standing in its place.</summary>
+    public List<ItemStack> Opened(IEnumerable<ItemStack> goods) =>
+        [
+            .. goods.SelectMany(stack =>
+                IsBox(stack.Id) ? Enumerable.Repeat(stack.Id, Math.Max(1, stack.Count)).SelectMany(Contents) : [stack]
+            ),
+        ];
+
     /// <summary>What a box holds, to be granted in its place; nothing for an item that is no common box.</summary>
     public List<ItemStack> Contents(int boxItemId)
     {

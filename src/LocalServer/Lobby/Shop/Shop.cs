@@ -137,9 +137,7 @@ public sealed class Shop : Feature, ISnapshotPart
         Refusal.Unless(!IsSoldOut(state, slot, rule), SoldOut);
 
         var rewards = Use<Rewards>();
-        var goods = Use<CommonBoxes>().IsBox(rule.ItemId)
-            ? Enumerable.Repeat(rule.ItemId, Math.Max(1, rule.Count)).SelectMany(Use<CommonBoxes>().Contents).ToList()
-            : [new ItemStack(rule.ItemId, Math.Max(1, rule.Count))];
+        var goods = Use<CommonBoxes>().Opened([new ItemStack(rule.ItemId, Math.Max(1, rule.Count))]);
         List<ItemStack> given;
         if (rule.AdBuy)
         {
