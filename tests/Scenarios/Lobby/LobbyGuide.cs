@@ -88,18 +88,20 @@ internal sealed class LobbyGuideScenario : HomeScenario
         var list = await UntilOpen<UIEquipHeroList>();
         await Until(() => list.IsBuilt, "the cards are made");
         await Until(() => HandOn("HERO_ITEM_" + Pip), "the hand points at the starter's card");
-        await Seconds(0.3f);
+        var card = OpenViews<UIEquipHeroCard>().Single(card => card.GetData()?.TableId == Pip && card.GetData().HasSSH);
+        var cardBind = card.SceneObject.GetComponent<UIEquipHeroCardBind>()!;
+        await TheHandLeavesClear("the card's name and In play plate", cardBind.Name, cardBind.Selected);
         Shot("card");
 
-        var card = OpenViews<UIEquipHeroCard>().Single(card => card.GetData()?.TableId == Pip && card.GetData().HasSSH);
-        await Tap(card.SceneObject.GetComponent<UIEquipHeroCardBind>()!.Btn);
+        await Tap(cardBind.Btn);
         var page = await UntilOpen<UIEquipInfo>();
         await Until(() => !page.InLoading, "the page has its answer");
         await Until(() => HandOn("HERO_LVUP"), "the hand points at the upgrade", 5);
         await Seconds(1.2f);
+        var strip = page.SceneObject.GetComponent<UIEquipInfoBind>()!.Upgrade;
+        await TheHandLeavesClear("the upgrade button's label", strip.Btn.GetComponentInChildren<UiText>()!);
         Shot("upgrade");
 
-        var strip = page.SceneObject.GetComponent<UIEquipInfoBind>()!.Upgrade;
         await Tap(strip.Btn);
         await UntilOpen<UIHeroUpgrade>();
         var finished = 0;
@@ -123,6 +125,33 @@ internal sealed class LobbyGuideScenario : HomeScenario
         await UntilClosed<UIEquipInfo>();
         await Tap(list.SceneObject.GetComponent<UIEquipHeroListBind>()!.BtnClose);
         await UntilClosed<UIEquipHeroList>();
+    }
+
+    /// <summary>Watches the hand through a whole bob: neither its pointer nor a sparkle may cross the texts.</summary>
+    private async Task TheHandLeavesClear(string what, params Component[] texts)
+    {
+        var hand = Guide.SceneObject.GetComponent<UIGuideBind>()!;
+        var sparkles = hand.ParticleSystem.SceneObject.GetComponent<ParticleEmitter>()!;
+        var camera = hand.HandImg.ViewCamera;
+        Vector2 OnScreen(Vector3 world) => (camera ? camera.WorldToScreen(world) : world).XY;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            await Frames();
+            var (low, high) = (OnScreen(sparkles.Bounds.Min), OnScreen(sparkles.Bounds.Max));
+            var parts = new[]
+            {
+                hand.HandImgUp.Transform.UiRect!.ScreenBounds,
+                Rect.FromCorners(Vector2.Min(low, high), Vector2.Max(low, high)),
+            };
+            foreach (var text in texts.Where(IsShown))
+            {
+                var box = text.Transform.UiRect!.ScreenBounds;
+                Check(
+                    !parts.Any(part => part.Overlaps(box)),
+                    $"the hand {parts[0]} and its sparkles {parts[1]} leave {what} {box} clear"
+                );
+            }
+        }
     }
 
     private async Task TheMatchGuideFollows()
