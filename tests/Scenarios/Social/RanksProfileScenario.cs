@@ -360,6 +360,10 @@ internal sealed class RanksProfileScenario : RoomScenario
             page.InfoView!.GunLabels.Count == 0 && !IsShown(page.InfoView.Bind.GunLabelRoot.UiRect!),
             "no kills by gun, and no heading for them"
         );
+        Check(
+            page.InfoView.HeroItems.Count == 0 && !IsShown(page.InfoView.Bind.HeroesPlayed.Transform.UiRect!),
+            "no hero played, and no heading for them"
+        );
         Shot("profile-no-kills");
         await Tap(filter.BtnMatchType);
         await Until(() => filter.MatchTypeGrid.ActiveSelf, "the match types drop down again");
@@ -367,6 +371,7 @@ internal sealed class RanksProfileScenario : RoomScenario
         await Until(() => page.InfoView!.Bind.PlayCount.text == "1", "the solo matches alone are counted");
         CheckEqual(G.R("单人模式"), filter.TextMatchType.text, "the filter names the mode chosen");
         Check(IsShown(page.InfoView!.Bind.GunLabelRoot.UiRect!), "the solo kill's gun shows again");
+        Check(IsShown(page.InfoView.Bind.HeroesPlayed.Transform.UiRect!), "and the hero played");
         await Tap(page.Bind.BtnClose);
         await UntilClosed<UIPlayerView>();
         await Tap(friends.SceneObject.GetComponent<UIFriendViewBind>()!.outCloseBtn!);

@@ -13,6 +13,9 @@ public sealed class UIPlayerInfoBind : Component
     public XUI_Button BtnChangeName = null!;
     public UIPlayerFilterGroup FilterGroup = null!;
     public Transform HeroItemRoot = null!;
+
+    /// <summary>The heroes' heading with their row, which the panel hides while no hero has been played.</summary>
+    public SceneObject HeroesPlayed = null!;
     public Transform GunLabelRoot = null!;
     public XUI_Image Head = null!;
     public XUI_Image Sex = null!;

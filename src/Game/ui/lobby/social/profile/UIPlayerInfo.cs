@@ -89,6 +89,8 @@ public sealed class UIPlayerInfo : XUI_Instance
             card.Refresh(hero, d.pid, OnHero);
             _heroItems.Add(card);
         }
+        // As with the guns: a record without matches would show the heroes' heading over an empty row.
+        _bind.HeroesPlayed.SetActive(_heroItems.Count > 0);
     }
 
     public override void OnClose(Action<XUI_Instance>? notify)
