@@ -38,6 +38,10 @@ internal sealed class HeroLooksScenario : HomeScenario
         Check(!skin.CanClose, "the skin's reveal cannot be closed before 1.5 s");
         await Seconds(0.4f);
         Check(skin.CanClose, "it can be closed after 1.5 s");
+        // The title slides in as the close button comes; once it is in, the name stands whole on the screen.
+        await Seconds(0.6f);
+        var name = Bind<UIFirstGetSkinBind>(skin).Name.Transform.UiRect!.ScreenBounds;
+        Check(name.Width > 0 && name.Max.X <= Screen.Size.X, $"the skin's name {name} fits on the screen");
         CheckAllTranslated();
         Shot("reveal-skin");
         await Tap(Bind<UIFirstGetSkinBind>(skin).BtnClose);
