@@ -100,6 +100,9 @@ internal sealed class LobbyGuideScenario : HomeScenario
         await Seconds(1.2f);
         var strip = page.SceneObject.GetComponent<UIEquipInfoBind>()!.Upgrade;
         await TheHandLeavesClear("the upgrade button's label", strip.Btn.GetComponentInChildren<UiText>()!);
+        var tip = Guide.SceneObject.GetComponent<UIGuideBind>()!.TipRoot.ScreenBounds;
+        var frame = strip.Transform.UiRect!.ScreenBounds;
+        Check(!tip.Overlaps(frame), $"the tip {tip} stands clear of the upgrade strip {frame}");
         Shot("upgrade");
 
         await Tap(strip.Btn);
