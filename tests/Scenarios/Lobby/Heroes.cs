@@ -110,8 +110,7 @@ internal sealed class HeroesScenario : HomeScenario
         CheckEqual(5ul, ItemLib.GetItemCount(PipFragments), "a new player has the starter's first level of fragments");
         Check(IsShown(Bind<UIEquipHeroCardBind>(CardOf(Pip, true)).RedDot), "which light the starter's dot");
         Check(IsShown(OnHome<UIHomeViewBtnInventroy>().RedDot), "and the home button's");
-        CheckAllTranslated();
-        Shot("list");
+        await ShootAtEverySize("list");
 
         OnServer<Rewards>((rewards, player) => rewards.Grant(player, "gift", new ItemStack(PipFragments, 10)));
         await Until(() => ItemLib.GetItemCount(PipFragments) == 15, "the gift's fragments arrive");
@@ -215,8 +214,7 @@ internal sealed class HeroesScenario : HomeScenario
         CheckEqual("1000", rows[1].Value.Text, "the health");
         CheckEqual("+ (20 ~ 40)", rows[1].UpLevelAdd.Text, "the health's raise");
         Check(!IsShown(bind.BtnSelect), "the current hero has no select button");
-        CheckAllTranslated();
-        Shot("detail");
+        await ShootAtEverySize("detail");
 
         var model = CenterOf(bind.ModelRoot);
         await Drag(model, model + new Vector2(160, 0));
@@ -417,8 +415,7 @@ internal sealed class HeroesScenario : HomeScenario
         Check(!IsShown(bind.RightRect) && !IsShown(bind.GradeIcon), "no right column and no grade");
         CheckEqual("3/10", bind.DebrisText.Text, "the fragments");
         CheckNear(0.3f, bind.DebrisProcessBar.FillAmount, 0.001f, "the bar");
-        CheckAllTranslated();
-        Shot("locked");
+        await ShootAtEverySize("locked");
         await Tap(bind.lockHeroUnlockBtn);
         Check(OpenedPages.Count == 1, "the page on unlocking is asked for");
         await Tap(bind.BackBtn);
