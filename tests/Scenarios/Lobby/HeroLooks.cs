@@ -26,6 +26,15 @@ internal sealed class HeroLooksScenario : HomeScenario
     private static T Bind<T>(XUI_Instance view)
         where T : Component => view.SceneObject.GetComponent<T>()!;
 
+    /// <summary>The carousel's points and the look's name stand below the hero, not over its legs.</summary>
+    private static void TheFeetStandAboveThePoints(UIEquipInfoBind page, string when)
+    {
+        // A model stands on its origin.
+        var feet = page.ModelSlot.SceneObject.GetComponentInChildren<Animator>()!.Transform.Position.Y;
+        var points = page.Skins.Grid.UiRect!.WorldCorner(1).Y;
+        Check(feet >= points, $"the hero's feet ({feet:F0}) stand above the points ({points:F0}) {when}");
+    }
+
     private async Task ARewardRevealsTheHeroThenTheSkin()
     {
         OnServer<Rewards>(
@@ -84,6 +93,11 @@ internal sealed class HeroLooksScenario : HomeScenario
         CheckEqual(NightPip, skins.GetCurViewingSkinItemId(), "the next look");
         Check(IsShown(skins.BtnSelect) && !IsShown(skins.Lock), "an owned skin can be worn");
         await Seconds(0.6f);
+        foreach (var (width, height) in WindowSizes)
+        {
+            await Resize(width, height);
+            TheFeetStandAboveThePoints(Bind<UIEquipInfoBind>(page), $"at {width}x{height}");
+        }
         Shot("carousel-owned");
         await Tap(skins.BtnSelect);
         await Until(() => ItemLib.GetData(Pip)?.SkinId == NightPip, "the skin is worn");
