@@ -35,6 +35,25 @@ internal sealed class HeroLooksScenario : HomeScenario
         Check(feet >= points, $"the hero's feet ({feet:F0}) stand above the points ({points:F0}) {when}");
     }
 
+    /// <summary>The line under the model holds only what it shows, centred under the points.</summary>
+    private static void TheLineIsCentred(UIEquipPanel_Skins skins, string look)
+    {
+        var line = skins.SkinName.Transform.Parent!;
+        var shown = Enumerable
+            .Range(0, line.ChildCount)
+            .Select(line.GetChild)
+            .Where(part => part.UiRect is { Rect.Width: > 0 } && IsShown(part.UiRect))
+            .Select(part => part.UiRect!.ScreenBounds)
+            .ToList();
+        var middle = (shown.Min(part => part.X) + shown.Max(part => part.Max.X)) / 2;
+        CheckNear(
+            skins.Grid.UiRect!.ScreenBounds.Center.X,
+            middle,
+            2,
+            $"the line under {look} is centred under the points"
+        );
+    }
+
     private async Task ARewardRevealsTheHeroThenTheSkin()
     {
         OnServer<Rewards>(
@@ -88,6 +107,7 @@ internal sealed class HeroLooksScenario : HomeScenario
             "the points"
         );
         CheckEqual(Pip, skins.GetCurViewingSkinItemId(), "the base look first");
+        TheLineIsCentred(skins, "the base look");
 
         await Tap(skins.BtnNext);
         CheckEqual(NightPip, skins.GetCurViewingSkinItemId(), "the next look");
@@ -98,6 +118,7 @@ internal sealed class HeroLooksScenario : HomeScenario
             await Resize(width, height);
             TheFeetStandAboveThePoints(Bind<UIEquipInfoBind>(page), $"at {width}x{height}");
         }
+        TheLineIsCentred(skins, "an owned skin");
         Shot("carousel-owned");
         await Tap(skins.BtnSelect);
         await Until(() => ItemLib.GetData(Pip)?.SkinId == NightPip, "the skin is worn");
@@ -108,6 +129,7 @@ internal sealed class HeroLooksScenario : HomeScenario
         Check(IsShown(skins.Lock) && !IsShown(skins.BtnSelect), "an unowned skin tells how to get it");
         CheckEqual(G.R("完成活动获得。"), skins.LockText.ShownText, "its how-to-get text");
         await Seconds(0.6f);
+        TheLineIsCentred(skins, "an unowned skin");
         CheckAllTranslated();
         Shot("carousel-unowned");
 

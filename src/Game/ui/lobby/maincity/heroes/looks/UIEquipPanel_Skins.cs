@@ -104,25 +104,30 @@ public sealed class UIEquipPanel_Skins : Component
     private void RefreshPanelInfo(int id)
     {
         var owned = ItemLib.CheckHasItem(id, false);
-        Select.SetActiveByCanvasGroup(owned);
+        Show(Select, owned);
         var row = TableMgr.GetDeploy<ItemDeploy>(id);
         if (owned)
         {
-            Lock.SetActiveByCanvasGroup(false);
+            Show(Lock, false);
             var wornLook = WornSkin() is > 0 and var skin ? skin : _data!.TableId;
             if (row?.type == EItemType.Skin && !CheckSkinDownloadEnd(row.extraId, out _))
                 return;
-            BtnSelect.SetActiveByCanvasGroup(HeroItem is not null && id != wornLook);
+            Show(BtnSelect, HeroItem is not null && id != wornLook);
         }
         else
         {
             // The how-to-get text stands in the lock's place, so the lock shows with it.
             LockText.text = row?.howGetStr ?? "";
-            Lock.SetActiveByCanvasGroup(true);
-            BtnSelect.SetActiveByCanvasGroup(false);
+            Show(Lock, true);
+            Show(BtnSelect, false);
         }
         SkinName.text = id == _data!.TableId ? "" : row?.GetName(1) ?? "";
+        Show(SkinName, SkinName.text.Length > 0);
     }
+
+    // Made inactive rather than hidden, so that the line under the model closes up around what it shows and stays
+    // centred under it.
+    private static void Show(Component widget, bool shown) => widget.SceneObject.SetActive(shown);
 
     private void OnClickSelect()
     {
