@@ -325,6 +325,23 @@ internal sealed class RanksProfileScenario : RoomScenario
         CheckAllTranslated();
         await ShootAtEverySize("profile");
 
+        await Tap(hero.Bind.Btn);
+        var heroPage = await UntilOpen<UIPlayerHeroDetail>();
+        await Until(() => heroPage.Bind.HeroCup.text.Length > 0, "the hero's trophies arrive");
+        await Seconds(1.5f);
+        CheckEqual(
+            (G.R("皮普"), "2"),
+            (heroPage.Bind.HeroName.text, heroPage.Bind.BattleCount.text),
+            "a hero card opens that hero's page of Bruno's"
+        );
+        // A model stands on its origin, which must lie within the model's part of the page.
+        var feet = heroPage.Bind.ModelSlot.SceneObject.GetComponentInChildren<Animator>()!.Transform.Position.Y;
+        var floor = heroPage.Bind.ModelSlot.Parent!.UiRect!.WorldCorner(0).Y;
+        Check(feet >= floor, $"the hero's feet ({feet:F0}) stand above the foot of its part of the page ({floor:F0})");
+        await ShootAtEverySize("profile-hero");
+        await Tap(heroPage.Bind.BackBtn);
+        await UntilClosed<UIPlayerHeroDetail>();
+
         await Tap(page.Bind.ToggleHistory);
         await Until(() => page.HistoryView is { Items.Count: 2, PersonalItems.Count: 2 }, "the two matches list");
         await Seconds(0.6f);

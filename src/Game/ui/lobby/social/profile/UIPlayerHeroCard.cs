@@ -47,8 +47,12 @@ public sealed class UIPlayerHeroCard : XUI_CacheInstance
         _bind.Name.text = "";
     }
 
-    /// <summary>Left as it is: the card keeps the profile's hero handler but opens no detail page.</summary>
-    public void OnClick() { }
+    // Whether a card opens the hero's page is left open; it does, since a card that answers no tap reads as broken.
+    public void OnClick()
+    {
+        if (_data is { } hero)
+            _action?.Invoke(hero, _pid);
+    }
 
     public override int GetMaxCacheCount() => MaxCount;
 
