@@ -30,7 +30,8 @@ public sealed class RobotHosts : RoyaleModule
         Release(robot);
         _awaiting.Remove(robot);
         robot.Host = host;
-        Interest.Refresh(robot);
+        // A new host may hold the robot's record from before: one who was near it in the waiting area or in the air.
+        Interest.Rehosted(robot);
         host.Send("zone_user_resetmasterpid", body => body.WriteLong(robot.Pid));
         Note($"{Named(robot)} at {Spot(robot.Position)} is hosted by player {host.Pid}");
     }
