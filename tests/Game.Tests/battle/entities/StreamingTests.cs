@@ -78,4 +78,44 @@ public sealed class StreamingTests : CharacterTest
         ChrStreamer.OnRecvDieState(OtherPid, EChrDieState.Normal);
         Assert.Equal((EChrDieState.Normal, 5), (data.DieState, data.SheepId));
     }
+
+    // The server sends a new host that holds a robot's record already that record again, naming it master, even while
+    // the robot falls: the record must leave the fall as it was, and switch the brain on.
+    [Theory]
+    [InlineData(EZoneUserStatus.OutAirPlane)]
+    [InlineData(EZoneUserStatus.Parachute)]
+    public void A_record_that_makes_this_client_the_host_of_a_falling_robot_keeps_it_in_its_fall(EZoneUserStatus phase)
+    {
+        SetRows<ParachuteDeploy>("Id");
+        GamePlayer.ActiveCharacter = Player();
+        var robot = Join(OtherPid, team: 2);
+        (ZoneUser.GetUser(OtherPid)!.RobotId, ZoneUser.GetUser(OtherPid)!.ClientMasterPid) = (1, 99);
+        var at = new Vector3(3, 120, 4);
+        robot.Transform.Position = at;
+        robot.ParachuteMgr.LogicOutAirPlane(0);
+        if (phase == EZoneUserStatus.Parachute)
+            robot.ParachuteMgr.LogicOpenParachute(0);
+        var falling = robot.ParachuteMgr.CurrState;
+
+        ChrStreamer.OnCharacterEnterChunk(
+            new()
+            {
+                Pid = OtherPid,
+                ClientMasterPid = PlayerId,
+                UserState = phase,
+                DieState = EChrDieState.Normal,
+                Hp = 100,
+                MaxHp = 100,
+                CurGunIndex = -1,
+                Pos = at + new Vector3(2, -3, 0),
+            }
+        );
+
+        Assert.Equal(falling, robot.ParachuteMgr.CurrState);
+        var inPhase = phase == EZoneUserStatus.Parachute ? EChrState.Parachute : EChrState.OutAirPlane;
+        var otherPhase = phase == EZoneUserStatus.Parachute ? EChrState.OutAirPlane : EChrState.Parachute;
+        Assert.True(robot.StateMgr.Has(inPhase) && !robot.StateMgr.Has(otherPhase), "the robot keeps its phase");
+        Assert.Equal(at, robot.Transform.Position);
+        Assert.True(robot.IsLocalCharacter && robot.AiMgr.active, "its brain runs here");
+    }
 }
