@@ -41,6 +41,19 @@ internal abstract class RoomScenario : Scenario
         );
     }
 
+    /// <summary>The player whose client hosts the robots in the world of the player's room: one player hosts them all.</summary>
+    protected ulong HostOfTheRobots()
+    {
+        var hosts = OnRoom(room =>
+            room.Module<RobotEntrants>()
+                .Robots.Where(robot => robot.IsInWorld)
+                .Select(robot => robot.Host?.Pid)
+                .ToList()
+        );
+        Check(hosts.Count > 0 && hosts.All(host => host == hosts[0]), "one player hosts every robot");
+        return hosts[0]!.Value;
+    }
+
     protected async Task EnterTogether(string name, Action<Room>? arrange = null)
     {
         await LogIn(name);

@@ -24,9 +24,7 @@ internal sealed class RoyaleRehostAirScenario : RoomScenario
         StartPeer(PlayGuest);
         await EnterTogether("Annika", PlaceSideBySide);
 
-        var leaver = OnRoom(room =>
-            room.Module<RobotEntrants>().Robots.Where(robot => robot.IsInWorld).Select(robot => robot.Host!.Pid).First()
-        );
+        var leaver = HostOfTheRobots();
         var stayer = leaver == GamePlayer.Pid ? OtherPid : GamePlayer.Pid;
         Tell("roles", leaver);
         Server.Game.Run(() => BattleRooms.PlayerOf(stayer)!.Room.Module<MatchFlow>().Board());

@@ -18,14 +18,7 @@ internal sealed class RoyaleRehostScenario : RoomScenario
         StartPeer(PlayGuest);
         await EnterTogether("Annika", PlaceSideBySide);
 
-        var hosts = OnRoom(room =>
-            room.Module<RobotEntrants>()
-                .Robots.Where(robot => robot.IsInWorld)
-                .Select(robot => robot.Host?.Pid)
-                .ToList()
-        );
-        Check(hosts.Count > 0 && hosts.All(host => host == hosts[0]), "the first to arrive hosts every robot");
-        var leaver = hosts[0]!.Value;
+        var leaver = HostOfTheRobots();
         var stayer = leaver == GamePlayer.Pid ? OtherPid : GamePlayer.Pid;
         var far = Mission.ActiveMission!.AirRobotRegions.MaxBy(point => Vector3.Distance(point, Meadow));
         Tell("roles", (leaver, far));
