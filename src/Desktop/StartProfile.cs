@@ -44,7 +44,15 @@ public static class StartProfile
 
             // Ending a recording writes it, and beginning one plays the file that it finds.
             ProfileOptimization.StartProfile(null);
-            File.Delete(Path.Combine(_folder, FileName));
+            try
+            {
+                File.Delete(Path.Combine(_folder, FileName));
+            }
+            catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+            {
+                // Only the next start's speed is at stake: this one goes on, and that one plays what it finds.
+                return;
+            }
             ProfileOptimization.StartProfile(FileName);
             EndLater(++_recording);
         }

@@ -38,14 +38,19 @@ internal sealed class StartBenchmark : Scenario
 
                 watch.Stop();
                 var profile = new FileInfo(Path.Combine(DataFolder, Desktop.StartProfile.FileName));
-                if (recording)
-                    SpinWait.SpinUntil(
+                if (
+                    recording
+                    && !SpinWait.SpinUntil(
                         () =>
                         {
                             profile.Refresh();
                             return profile.Exists && profile.LastWriteTimeUtc > began;
                         },
                         TimeSpan.FromSeconds(20)
+                    )
+                )
+                    throw new ScenarioFailure(
+                        "The start wrote no profile within 20 s, so the timed starts would play none"
                     );
                 return watch.Elapsed.TotalSeconds;
             }

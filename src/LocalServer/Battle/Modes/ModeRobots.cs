@@ -4,8 +4,8 @@ namespace Windfall.LocalServer;
 
 /// <summary>
 /// Robots take the free places of a mode's room, each with a name, a look, a gun and a place at a start. Each is
-/// simulated by the client of the player nearest to it when it needs a host (so the first to arrive hosts them all, as
-/// in the royale); a host keeps its robots while it stays, and when it goes the next nearest takes over. None is hosted
+/// simulated by the client of the player nearest to it when it needs a host (at the start, each goes to the present
+/// player nearest it); a host keeps its robots while it stays, and when it goes the next nearest takes over. None is hosted
 /// before the start: a client switches a robot's brain on as soon as it is told that it hosts it, and of the modes' ready
 /// messages only the five-a-side's stops the robots hosted until then, so those hosted in the ready phase, on arrival or
 /// from a host who left, would walk and shoot under the loading view and the countdown.

@@ -47,7 +47,7 @@ public sealed class UIPlayerHeroCard : XUI_CacheInstance
         _bind.Name.text = "";
     }
 
-    // Whether a card opens the hero's page is left open; it does, since a card that answers no tap reads as broken.
+    // A card opens its hero's page with the profile's handler: a card that answers no tap reads as broken.
     public void OnClick()
     {
         if (_data is { } hero)
