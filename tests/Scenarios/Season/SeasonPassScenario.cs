@@ -22,6 +22,7 @@ internal sealed class SeasonPassScenario : HomeScenario
         await TheTimingBoxComesBackFiveLevelsLater();
         await TheJumpButtonLeadsToTheFirstUnclaimedLevel();
         await AnUnreachedRewardOnlyPreviews();
+        await ASkinRewardShowsItsCardAndItsDetail();
         await APassportLightsThePassportCells();
         await ALevelIsBoughtForThePriceShown();
         await TheRepeatingLevelPaysEveryCycleAtOnce();
@@ -58,6 +59,10 @@ internal sealed class SeasonPassScenario : HomeScenario
         // The reached level's free reward is marked ready by its amber rim; the locked one beside it is not.
         Check(IsShown(ReadyRim(track.GroupOf(1)!.BaseCell)), "the reward of level 1, reached, shows its ready rim");
         Check(!IsShown(ReadyRim(track.GroupOf(3)!.BaseCell)), "the reward of level 3, not reached, shows none");
+        Check(
+            CanTap(track.SceneObject.GetComponent<UISeasonRewardBind>()!.TheSeasonFinalRewardBtn),
+            "the season's prizes button stands over the preview"
+        );
         Shot("season-track");
 
         // On a squarer window the panels stay under the head instead of leaving a band of nothing between.
@@ -128,6 +133,48 @@ internal sealed class SeasonPassScenario : HomeScenario
         CheckEqual((int)UISeasonRewardItemInfo.EStateType.Lock, far.NormalData.state, "nothing is claimed");
         Check(!SeasonLib.Data.HasGetReward(20, false) && PlayerLib.Data.Gold == gold, "and nothing is paid");
     }
+
+    private async Task ASkinRewardShowsItsCardAndItsDetail()
+    {
+        var track = View<UISeasonReward>();
+        var skin = track.GroupOf(10)!;
+        await ScrollTo(skin.ExtraCell.Btn);
+        await Tap(skin.ExtraCell.Btn);
+        await Until(() => UISeasonRewardInfo.Instance?.CurShowData == skin.ExtraData, "the preview shows the skin");
+        await Seconds(0.5f);
+        CheckAllTranslated();
+        Shot("season-skin-preview");
+        await Tap<UISeasonReward>("DetailBtn");
+        await UntilOpen<UISeasonRewardDetailView>();
+        await Seconds(1);
+        CheckAllTranslated();
+        var detail = View<UISeasonRewardDetailView>().SceneObject.GetComponent<UISeasonRewardDetailViewBind>()!;
+        var floor = detail.Text.Transform.Parent!.UiRect!.WorldCorner(0).Y;
+        Check(FeetOf(detail.ModelRoot) - floor >= 40, "the skin's model stands on its pedestal within the well");
+        Shot("season-skin-detail");
+        await Resize(1024, 768);
+        await Seconds(0.3f);
+        Shot("season-skin-detail-1024x768");
+        await Resize(1280, 720);
+        await Seconds(0.3f);
+        await Tap<UISeasonRewardDetailView>("CloseBtn");
+        await UntilClosed<UISeasonRewardDetailView>();
+
+        var kite = track.GroupOf(20)!;
+        await ScrollTo(kite.ExtraCell.Btn);
+        await Tap(kite.ExtraCell.Btn);
+        await Until(() => UISeasonRewardInfo.Instance?.CurShowData == kite.ExtraData, "the preview shows the kite");
+        await Seconds(1);
+        var preview = UISeasonRewardInfo.Instance!.SceneObject.GetComponent<UISeasonRewardInfoBind>()!;
+        var name = preview.TipObj.Transform.UiRect!.WorldCorner(1).Y;
+        Check(FeetOf(preview.ShowModelParent) - name >= 32, "the kite's model stands above its name, pedestal and all");
+        Shot("season-back-preview");
+    }
+
+    /// <summary>Where a preview's model stands: a model stands on its origin.</summary>
+    private static float FeetOf(Transform slot) =>
+        slot.SceneObject.GetComponentInChildren<Animator>()?.Transform.Position.Y
+        ?? throw new ScenarioFailure("the preview shows no model");
 
     private async Task TheTimingBoxComesBackFiveLevelsLater()
     {
