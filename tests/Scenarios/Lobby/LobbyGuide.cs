@@ -45,6 +45,17 @@ internal sealed class LobbyGuideScenario : HomeScenario
             .ToList();
         Check(invites.Count >= 2, "the team's places have their Invite buttons");
         Check(invites.All(button => !button.Overlaps(tip)), $"the tip {tip} leaves every Invite button clear");
+        var heroes = OnHome<UIHomeViewBtnInventroy>().Inventroy;
+        await TheHandLeavesClear(
+            "the heroes' label, the quests' button and the box slots",
+            [
+                heroes.GetComponentInChildren<UiText>()!,
+                OnHome<UIHomeViewBtnQuest>().Btn,
+                .. View<UIHomeView>()
+                    .SceneObject.GetComponentsInChildren<UIHomeDelayBoxItemBind>()
+                    .Select(slot => slot.Btn),
+            ]
+        );
         CheckAllTranslated();
         Shot("home");
     }
