@@ -275,6 +275,9 @@ internal sealed class HeroesScenario : HomeScenario
         CheckEqual(calls + 1, _upgradeCalls, "two presses half a second apart send one request");
         var raised = cheer.AttrBind.Rows.Where(IsShown).ToList();
         Check(raised.Count > 0 && raised.All(row => row.Bg.Alpha == 1), "only the raised rows are listed");
+        var foot = raised.Min(row => row.UiRect.WorldCorner(0).Y);
+        var box = cheer.ScrollContent.WorldCorner(0).Y;
+        Check(foot - box is >= 0 and < 8, $"the card closes up under the raised rows ({foot:F0} over {box:F0})");
         Check(
             raised.All(row => ContrastWithWhite(row.Bg.Color) >= 4.5f),
             "a raised row's name reads in white on its backing"

@@ -92,6 +92,18 @@ public sealed partial class UIHeroAttrBind : Component
             row.SetActiveByCanvasGroup(row.Bg.Alpha != 0);
     }
 
+    /// <summary>From the panel's top to the foot of its lowest row that <see cref="HideNoUpgrade"/> leaves shown.</summary>
+    public float ShownHeight()
+    {
+        var height = 0f;
+        foreach (var row in States)
+        {
+            if (row.Bg.Alpha != 0)
+                height = MathF.Max(height, -row.UiRect.OffsetMin.Y);
+        }
+        return height;
+    }
+
     private void Collect()
     {
         if (init)

@@ -32,6 +32,8 @@ public sealed class UIHeroUpgradeSuccess : XUI_Instance
         _bind.AttrBind.Sort();
         _bind.AttrBind.HideAdd();
         _bind.AttrBind.HideNoUpgrade();
+        // The card closes up around the raised rows; at the height of all of them it stood mostly empty.
+        _bind.ScrollContent.Height = _bind.AttrBind.ShownHeight();
         var score = hero.GetScore(false);
         _bind.Score.text = $"{score}";
         _bind.ScoreWithEffect.SetNumber(score, ScoreRollSeconds);
