@@ -140,6 +140,10 @@ internal sealed class QuestsScenario : HomeScenario
             "the day's progress is kept"
         );
         await Seconds(1);
+        Check(
+            tab.Grids[0].Clock.ActiveSelf && !tab.Grids[2].Clock.ActiveSelf,
+            "the daily group's clock stands by its time; the season group, with none, shows no clock"
+        );
         CheckAllTranslated();
         Shot("quest-tab");
 

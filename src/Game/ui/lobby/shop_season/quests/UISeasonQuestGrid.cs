@@ -11,6 +11,9 @@ public sealed class UISeasonQuestGrid : Component
     public XUI_Text Title = null!;
     public XUI_Text LeftTime = null!;
 
+    /// <summary>The clock beside the time; a group without a time, as the season's, shows none.</summary>
+    public SceneObject Clock = null!;
+
     public readonly List<UISeasonQuestItem> Items = [];
 
     private readonly RelayInterval _interval = new(TimeStep);
@@ -64,6 +67,8 @@ public sealed class UISeasonQuestGrid : Component
                 LeftTime.text = "";
                 break;
         }
+        // A clock with no time beside it read as a time missing.
+        Clock.SetActive(LeftTime.text.Length > 0);
     }
 
     public void RefreshItem(UISeasonQuestItem card, QuestData.QuestItem? quest) =>
