@@ -157,6 +157,11 @@ internal sealed class TimedOffersScenario : HomeScenario
         var gifts = await UntilOpen<UISevenGift>();
         var bind = Bind<UISevenGiftBind>(gifts);
         await Seconds(0.5f);
+        var day7 = Bind<UISevenGiftItemBind>(OpenViews<UISevenGiftItem>().Single(day => day.Data?.index == 7));
+        Check(
+            day7.HeroModel.SceneObject.ActiveSelf && !IsShown(day7.Frame),
+            "the seventh day's hero stands without a frame"
+        );
         CheckAllTranslated();
         Shot("seven-day");
         await Tap(bind.BtnAdGet);
