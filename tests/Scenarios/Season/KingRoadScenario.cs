@@ -157,6 +157,13 @@ internal sealed class KingRoadScenario : HomeScenario
         var need = KingRoadDeploy.GetDeployByAb(GoldStep + 1)!.needHeroCup;
         OnServer<Trophies>(trophies => trophies.Add(OwnAccount, Heroes.StarterHero, need));
         await Until(() => KingRoadLib.GetRewardState(GoldStep) == KingRoadLib.Claimable, "the step turns claimable");
+        var widget = OnHome<UIHomeViewKindRoad>();
+        await Until(() => IsShown(widget.bigRewardIconButton), "home's king-road widget offers the reward");
+        var recent = OnHome<UIHomeViewBtnRecentlyPlay>().RecentPlayBtn.UiRect.ScreenBounds;
+        Check(
+            !widget.bigRewardIconButton.UiRect.ScreenBounds.Overlaps(recent),
+            "the widget's reward leaves the Recent button clear"
+        );
 
         var road = await OpenRoad();
         var bind = road.SceneObject.GetComponent<UIKingRoadBind>()!;
