@@ -264,6 +264,12 @@ internal sealed class SeasonPassScenario : HomeScenario
         var item = shop.Items[0];
         Check(item.Buy.isEnable, "a skin not owned can be bought");
         await Seconds(2);
+        var bar = View<UIMoneyView>().SceneObject.GetComponent<UIMoneyViewBind>()!;
+        CheckEqual(
+            item.Buy.Transform.Find("Icon")?.SceneObject.GetComponent<XUI_Image>()?.Sprite?.Name,
+            bar.SeasonCoin.Icon.Sprite?.Name,
+            "the bar counts the season coins under the icon that prices the skins"
+        );
         CheckAllTranslated();
         Shot("season-shop");
         var coins = SeasonLib.Data.SeasonCoin;
