@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Numerics;
 using System.Text;
 
 namespace Windfall.LocalServer.Tests;
@@ -43,6 +44,19 @@ public sealed class TestClient : IDisposable
         });
         return Frame(new CommandEnvelope(replyId, pid, Tick: 7, PacketId: 1, payload[Wire.HeaderSize..]).Write);
     }
+
+    /// <summary>The client's report of where its player's character stands.</summary>
+    public static byte[] PlaceFrame(ulong pid, Vector3 at) =>
+        CommandFrame(
+            pid,
+            "sp",
+            body =>
+            {
+                body.WriteLong(pid);
+                body.WriteShort((short)EntityKind.Character);
+                body.WriteVector3(at);
+            }
+        );
 
     /// <summary>A request that is a string is sent as the JSON text itself.</summary>
     public byte[] CallFrame(string name, object? request = null, int id = 0)

@@ -221,18 +221,7 @@ public sealed class TeamPointsTests : RoyaleRoomTest
 
     private void ReportPlace(Vector3 at)
     {
-        Client.Send(
-            TestClient.CommandFrame(
-                Ann.Pid,
-                "sp",
-                body =>
-                {
-                    body.WriteLong(Ann.Pid);
-                    body.WriteShort((short)EntityKind.Character);
-                    body.WriteVector3(at);
-                }
-            )
-        );
+        Client.Send(TestClient.PlaceFrame(Ann.Pid, at));
         Client.Drain();
     }
 

@@ -407,14 +407,30 @@ internal sealed class StrikeHeroesScenario : RoomScenario
         await Frames(2);
         var landing = Hero.Transform.Position;
         var side = new Vector3(-Hero.Transform.Forward.Z, 0, Hero.Transform.Forward.X).Normalized;
+        var guestAt = landing + side * 2;
         Server.Game.Run(() =>
         {
             var relay = Me.Room.Module<MovementRelay>();
-            relay.Teleport(Me.Room.Find(OtherPid)!, landing + side * 2);
+            relay.Teleport(Me.Room.Find(OtherPid)!, guestAt);
             relay.Teleport(Me.Room.Find(AllyRobot)!, landing - side * 2);
             relay.Teleport(Me.Room.Find(FarRobot)!, landing + new Vector3(side.Z, 0, -side.X) * 5);
         });
-        await Until(() => HurtsOf(OtherPid, SlamHit) == 1, "the ground is struck after all", withinSeconds: 3);
+        await Until(() => Vector3.Distance(Mirror!.Transform.Position, guestAt) < 0.1f, "the guest's mirror is moved");
+
+        // Frames that the guest sent before it was moved come late; they must not take its mirror out of reach.
+        var strayed = 0f;
+        await Until(
+            () =>
+            {
+                if (HurtsOf(OtherPid, SlamHit) == 1)
+                    return true;
+                strayed = MathF.Max(strayed, Vector3.Distance(Mirror!.Transform.Position, guestAt));
+                return false;
+            },
+            "the ground is struck after all",
+            withinSeconds: 3
+        );
+        CheckNear(0, strayed, 0.3f, "the guest's mirror stays where it was put until the strike");
         CheckNear(
             0,
             Vector3.Distance(Hero.Transform.Position, landing),

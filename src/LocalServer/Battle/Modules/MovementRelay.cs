@@ -52,8 +52,8 @@ public sealed class MovementRelay : RoomModule
 
         var frame = body.PeekRest();
         body.Seek(BytesBeforePosition, SeekOrigin.Current);
-        TakeReport(fighter, body.ReadVector3());
-        RelayUnreliably(fighter, command.Name, frame);
+        if (TakeReport(fighter, body.ReadVector3()))
+            RelayUnreliably(fighter, command.Name, frame);
     }
 
     [Command("sc")]
@@ -72,23 +72,29 @@ public sealed class MovementRelay : RoomModule
             return;
 
         var position = body.PeekRest();
-        TakeReport(fighter, body.ReadVector3());
-        Interest.SendToMirrors(fighter, command.Name, Relayed(fighter, position));
+        if (TakeReport(fighter, body.ReadVector3()))
+            Interest.SendToMirrors(fighter, command.Name, Relayed(fighter, position));
     }
 
-    /// <summary>Moves the fighter to where its client reports it, unless the report is older than the last teleport.</summary>
-    private void TakeReport(Fighter fighter, Vector3 position)
+    /// <summary>
+    /// Moves the fighter to where its client reports it, unless the report is older than the last teleport. An older
+    /// one is not passed on either: the mirrors would put the fighter back for a moment, and a blow that fell on it there
+    /// would miss it where it stands.
+    /// </summary>
+    /// <returns>Whether the report was taken.</returns>
+    private bool TakeReport(Fighter fighter, Vector3 position)
     {
         if (_teleports.TryGetValue(fighter, out var teleport))
         {
             var since = Server.Loop.Now - teleport.At;
             var reach = ReportAgrees + FastestRun * (float)since.TotalSeconds;
             if (since < TeleportSettles && Vector3.Distance(position, teleport.To) > reach)
-                return;
+                return false;
 
             _teleports.Remove(fighter);
         }
         Room.Move(fighter, position);
+        return true;
     }
 
     protected internal override void OnLeft(RoomPlayer player) => _teleports.Remove(player);

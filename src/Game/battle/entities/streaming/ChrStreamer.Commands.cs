@@ -17,7 +17,12 @@ public static partial class ChrStreamer
     public static void OnForceSyncPos(ulong pid, Vector3 newPos, bool isForce)
     {
         GetDataByPid(pid)?.Pos = newPos;
-        GetCharacter(pid)?.ForceSyncPos(newPos, isForce);
+        if (GetCharacter(pid) is not { } character)
+            return;
+
+        character.ForceSyncPos(newPos, isForce);
+        // As after a record: the frames queued or on their way were sent from where the character no longer is.
+        character.SyncMgr.PauseTransformSync(StaleFrameSteps);
     }
 
     public static void OnSwitchHammer(ulong pid, int hammerId)
