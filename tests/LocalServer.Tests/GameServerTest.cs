@@ -46,7 +46,16 @@ public abstract class GameServerTest : IDisposable
     }
 
     /// <summary>Adds a table to the package, from lines whose cells are parted by '|'. Call it before the table is read.</summary>
-    protected void SetTable(string path, params string[] lines)
+    protected void SetTable(string path, params string[] lines) =>
+        SetTables(
+            new Dictionary<string, string>
+            {
+                [path] = string.Concat(lines.Select(line => line.Replace('|', '\t') + "\r\n")),
+            }
+        );
+
+    /// <summary>Adds tables to the package, each in the form that packing gives it, by table path.</summary>
+    protected void SetTables(IReadOnlyDictionary<string, string> packed)
     {
         // Changed in a copy that then takes its place, as packing does: the server reads the package on its own
         // thread, and a zip opened for update in place would shut it out or show it half written.
@@ -56,10 +65,12 @@ public abstract class GameServerTest : IDisposable
             File.Copy(file, copy, overwrite: true);
         using (var package = ZipFile.Open(copy, ZipArchiveMode.Update))
         {
-            var entry = package.CreateEntry(ResourceNames.PackageEntry(TableText.ResourcePath(path)));
-            using var writer = new StreamWriter(entry.Open());
-            foreach (var line in lines)
-                writer.Write(line.Replace('|', '\t') + "\r\n");
+            foreach (var (path, text) in packed)
+            {
+                var entry = package.CreateEntry(ResourceNames.PackageEntry(TableText.ResourcePath(path)));
+                using var writer = new StreamWriter(entry.Open());
+                writer.Write(text);
+            }
         }
         File.Move(copy, file, overwrite: true);
     }

@@ -19,7 +19,8 @@ public sealed class Rewards : Feature
     public List<ItemStack> Grant(Account account, string cause, params IEnumerable<ItemStack> rewards)
     {
         var given = new List<ItemStack>();
-        foreach (var reward in Merge(rewards))
+        // A common box is opened where it is got, whoever gives it: no feature keeps one unopened.
+        foreach (var reward in Merge(Use<CommonBoxes>().Opened(Merge(rewards))))
         {
             foreach (var stack in ReplaceSpares(account, reward))
             {

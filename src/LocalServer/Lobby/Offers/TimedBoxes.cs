@@ -5,7 +5,7 @@ namespace Windfall.LocalServer;
 /// <c>timeopen</c> seconds, which an ad shortens by <c>speed_up_ad</c> and diamonds end (each started minute left
 /// costs <c>speedup_cost</c>); a ready box opens, at most <c>dailyOpenLimit</c> a day.
 /// </summary>
-public sealed class TimedBoxes : Feature
+public sealed class TimedBoxes : Feature, IItemKeeper
 {
     public const int Slots = 3;
 
@@ -44,6 +44,24 @@ public sealed class TimedBoxes : Feature
     /// <summary>Puts a box into the next slot, as a developer may arrange; a ready time of 0 leaves it waiting.</summary>
     public void Put(Account account, int boxId, long readyTime = 0) =>
         StateOf(account).Boxes.Add(new() { BoxId = boxId, ReadyTime = readyTime });
+
+    // A timed box given as an item (in a mail, a package) waits in a free slot, as one won in a match does; with every
+    // slot full the grant is refused whole rather than the box lost.
+    bool IItemKeeper.Keeps(EItemType type) => type == EItemType.DelayBox;
+
+    int IItemKeeper.Count(Account account, ItemRow item) =>
+        StateOf(account).Boxes.Count(box => Server.Tables.Find<BoxRow>(box.BoxId)?.ItemId == item.Id);
+
+    void IItemKeeper.Add(Account account, ItemRow item, int change, string cause)
+    {
+        var boxes = StateOf(account).Boxes;
+        var row = Server.Tables.All<BoxRow>().FirstOrDefault(row => row.ItemId == item.Id);
+        Refusal.Unless(row is not null && boxes.Count + change <= Slots, OfferNumbers.NoneLeft);
+        for (var i = 0; i < change; i++)
+            boxes.Add(new() { BoxId = row.Id });
+        for (var i = 0; i > change; i--)
+            boxes.Remove(boxes.Last(box => box.BoxId == row.Id));
+    }
 
     private s2c_delaybox_list ListOf(Account account)
     {

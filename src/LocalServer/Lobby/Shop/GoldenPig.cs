@@ -4,7 +4,7 @@ namespace Windfall.LocalServer;
 /// The golden pig: every paid match adds its level's savings, up to the level's maximum; a full pig opens for its
 /// price in diamonds and gives what it saved. Each opening raises the level, up to the last row.
 /// </summary>
-public sealed class GoldenPig : Feature, ISnapshotPart
+public sealed class GoldenPig : Feature, ISnapshotPart, IItemKeeper
 {
     public const int NotFull = -2;
     public const int TooPoor = -3;
@@ -44,6 +44,18 @@ public sealed class GoldenPig : Feature, ISnapshotPart
             return;
 
         pig.Money = filled;
+        PushValue(account, ValueNames.GoldenPigMoney, pig.Money);
+    }
+
+    // The pig's diamonds are an item too: given, they go into the pig whole, past its level's maximum if need be.
+    bool IItemKeeper.Keeps(EItemType type) => type == EItemType.GoldenPigMoney;
+
+    int IItemKeeper.Count(Account account, ItemRow item) => account.Get<Savings>().Money;
+
+    void IItemKeeper.Add(Account account, ItemRow item, int change, string cause)
+    {
+        var pig = account.Get<Savings>();
+        pig.Money = int.CreateSaturating((long)pig.Money + change);
         PushValue(account, ValueNames.GoldenPigMoney, pig.Money);
     }
 

@@ -29,8 +29,7 @@ public sealed class Recharges : Feature
         Refusal.Unless(request.orderId is { Length: > 0 } && !paid.Orders.Contains(request.orderId), OrderUsed);
 
         Use<Shop>().CountRecharge(call.Account, row.Id);
-        // A package's boxes are opened as the shop's are: no feature keeps a box unopened.
-        var goods = Use<CommonBoxes>().Opened((row.Items ?? []).Select(pair => new ItemStack(pair[0], pair[1])));
+        var goods = (row.Items ?? []).Select(pair => new ItemStack(pair[0], pair[1]));
         var given = Use<Rewards>().Grant(call.Account, call.Name, goods);
         paid.Orders.Add(request.orderId);
         var last = paid.Cents;

@@ -137,7 +137,7 @@ public sealed class Shop : Feature, ISnapshotPart
         Refusal.Unless(!IsSoldOut(state, slot, rule), SoldOut);
 
         var rewards = Use<Rewards>();
-        var goods = Use<CommonBoxes>().Opened([new ItemStack(rule.ItemId, Math.Max(1, rule.Count))]);
+        ItemStack[] goods = [new ItemStack(rule.ItemId, Math.Max(1, rule.Count))];
         List<ItemStack> given;
         if (rule.AdBuy)
         {
