@@ -13,6 +13,8 @@ public sealed class ContentGrantTests : GameServerTest
 
     private static readonly Lazy<Dictionary<string, string>> Packed = new(PackContentTables);
 
+    private readonly HashSet<string> _tried = [];
+
     public ContentGrantTests()
     {
         SetTables(Packed.Value);
@@ -48,31 +50,101 @@ public sealed class ContentGrantTests : GameServerTest
                 foreach (var (reward, track) in new[] { (level.BaseReward, "base"), (level.ExtraReward, "passport") })
                 {
                     if (reward is [var id, var count])
-                        Try(failures, $"season {season.Id} level {level.Id} {track}", [new(Resolve(id), count)]);
+                        Try(failures, $"season {season.Id} level {level.Id} {track}", [new(id, count)]);
                 }
             }
         }
         foreach (var road in new[] { "ui/kingroad/kingroad_A", "ui/kingroad/kingroad_B" })
         {
             foreach (var step in Tables.All<KingRoadRow>(road).Where(step => step.RewardId != 0))
-                Try(failures, $"{road} step {step.Id}", [new(Resolve(step.RewardId), step.RewardCount)]);
+                Try(failures, $"{road} step {step.Id}", [new(step.RewardId, step.RewardCount)]);
         }
+        foreach (var (table, rows) in QuestRewards())
+        {
+            foreach (var (id, reward) in rows.Where(row => row.Reward is [_, _, ..]))
+                Try(failures, $"{table} row {id}", [new(reward[0], reward[1])]);
+        }
+        foreach (var quest in Tables.All<OnlineQuestRow>())
+        {
+            ItemStack[] goods = [.. quest.RewardIds.Zip(quest.RewardCounts, (id, count) => new ItemStack(id, count))];
+            Try(failures, $"online quest {quest.Id}", goods);
+        }
+        foreach (var (source, id, count) in Prizes())
+            Try(failures, source, [new(id, count)]);
+        foreach (var box in Tables.All<BoxRow>("ui/delaybox/delaybox"))
+            Try(failures, $"timed box {box.Id}", Contents(box));
+        foreach (var box in Tables.All<BoxRow>("ui/pushbox/pushbox"))
+            Try(failures, $"pushed box {box.Id}", Contents(box));
+        foreach (var row in Tables.All<ClubShopRow>().Where(row => row.Give is { Length: > 0 }))
+            Try(
+                failures,
+                $"club shop {row.Id}",
+                [.. row.Give!.Where(pair => pair.Length >= 2).Select(pair => new ItemStack(pair[0], pair[1]))]
+            );
         Assert.Empty(failures);
+        // A table that reads as empty would pass unseen.
+        string[] sources =
+        [
+            "shop",
+            "season",
+            "ui/kingroad/kingroad_A",
+            "daily",
+            "newbie",
+            "online",
+            "seven-day",
+            "wheel",
+            "timed",
+            "pushed",
+            "club",
+        ];
+        Assert.Superset(sources.ToHashSet(), _tried);
     }
 
     private ServerTables Tables => Server.Tables;
+
+    private IEnumerable<(string, IEnumerable<(int Id, int[] Reward)>)> QuestRewards() =>
+        [
+            ("daily quest", Tables.All<QuestRow>("ui/quest/daily_quest_pool").Select(row => (row.Id, row.Rewards))),
+            ("newbie task", Tables.All<QuestRow>("ui/newbie/newbie_task_list").Select(row => (row.Id, row.Rewards))),
+        ];
+
+    private IEnumerable<(string Source, int Id, int Count)> Prizes() =>
+        [
+            .. Tables.All<GiftRow>().Select(row => ($"seven-day gift {row.Id}", row.ItemId, row.ItemCount)),
+            // A sector of item 0 is the wheel's "nothing this time".
+            .. Tables
+                .All<WheelRow>()
+                .Where(row => row.ItemId > 0)
+                .Select(row => ($"wheel sector {row.Id}", row.ItemId, row.ItemCount)),
+            .. Tables.All<WheelSumRow>().Select(row => ($"wheel sum {row.Id}", row.RewardId, row.RewardCount)),
+            .. Tables.All<OnlinePrizeRow>().Select(row => ($"online prize {row.Id}", row.RewardId, row.RewardCount)),
+            .. Tables.All<OnlineSumRow>().Select(row => ($"online sum {row.Id}", row.RewardId, row.RewardCount)),
+        ];
+
+    /// <summary>A box's fixed contents and one of each hero's fragments in its pool; no pool pays common fragments.</summary>
+    private static ItemStack[] Contents(BoxRow box) =>
+        [
+            .. box.RewardFix.Where(pair => pair is [> 0, > 0]).Select(pair => new ItemStack(pair[0], pair[1])),
+            .. (box.Debrispool ?? []).Where(entry => entry is [> 0, ..]).Select(entry => new ItemStack(entry[0], 1)),
+            .. box.DebrisCount > 0 && box.Debrispool is null or []
+                ? [new ItemStack(56, box.DebrisCount)]
+                : Array.Empty<ItemStack>(),
+        ];
 
     private int Resolve(int itemId) => HeroFragments.Resolve(Tables, itemId, Heroes.StarterHero);
 
     /// <summary>Grants the goods to a new player, and notes a failure, a grant of nothing, or a count that did not rise.</summary>
     private void Try(List<string> failures, string source, ItemStack[] goods)
     {
+        _tried.Add(source.Split(' ')[0]);
         var name = $"p{failures.Count}_{Guid.NewGuid():N}"[..16];
         Server.Run(() => Server.Feature<Profiles>().Enrol(name));
         try
         {
             var problem = Server.Run(() =>
             {
+                // Common fragments become the chosen hero's, as every claim resolves them.
+                goods = [.. goods.Select(stack => stack with { Id = Resolve(stack.Id) })];
                 var account = Server.Accounts.Find(name)!;
                 var rewards = Server.Feature<Rewards>();
                 var kept = Tables.All<ItemRow>().Where(item => IsKept(item.Type)).Select(item => item.Id).ToList();
@@ -129,4 +201,29 @@ public sealed class ContentGrantTests : GameServerTest
     private sealed record SeasonRewardRow(int Id, int[] BaseReward, int[] ExtraReward);
 
     private sealed record KingRoadRow(int Id, int RewardId, int RewardCount);
+
+    private sealed record QuestRow(int Id, int[] Rewards);
+
+    [Table("ui/nnquest/NNQuestList")]
+    private sealed record OnlineQuestRow(int Id, int[] RewardIds, int[] RewardCounts);
+
+    [Table("ui/offers/seven_gifts")]
+    private sealed record GiftRow(int Id, int ItemId, int ItemCount);
+
+    [Table("ui/zhuanpan/zpReward")]
+    private sealed record WheelRow(int Id, int ItemId, int ItemCount);
+
+    [Table("ui/zhuanpan/zpSumReward")]
+    private sealed record WheelSumRow(int Id, int RewardId, int RewardCount);
+
+    [Table("ui/online/olReward")]
+    private sealed record OnlinePrizeRow(int Id, int RewardId, int RewardCount);
+
+    [Table("ui/online/olSumReward")]
+    private sealed record OnlineSumRow(int Id, int RewardId, int RewardCount = 1);
+
+    private sealed record BoxRow(int Id, int[][] RewardFix, int DebrisCount, int[][]? Debrispool = null);
+
+    [Table("ui/club/clubshop")]
+    private sealed record ClubShopRow(int Id, int[][]? Give = null);
 }
