@@ -100,7 +100,52 @@ public sealed class ContentGrantTests : GameServerTest
         Assert.Superset(sources.ToHashSet(), _tried);
     }
 
+    [Fact]
+    public void A_mail_with_an_item_of_every_kind_is_claimed_whole()
+    {
+        var ann = Enter("ann");
+        var kinds = Tables.All<ItemRow>().GroupBy(item => item.Type).Select(kind => new ItemStack(kind.First().Id));
+        var mail = Server.Run(() => Server.Feature<Mails>().Send(Server.Accounts.Find("ann")!, "test", "", kinds));
+        var claim = ann.Call("rpc_get_attachment", new c2s_set_mail { mailIds = [mail.id] });
+        Assert.Equal(ResultCode.Success, claim.Code);
+        Assert.Equal([mail.id], MessageJson.Read<s2c_get_attachment_result>(claim.Json)!.success!);
+    }
+
+    [Fact]
+    public void A_timed_box_that_finds_no_free_slot_is_refused_whole_and_waits_in_its_mail()
+    {
+        var ann = Enter("ann");
+        var box = Tables.All<ItemRow>().First(item => item.Type == EItemType.DelayBox).Id;
+        var account = Server.Run(() => Server.Accounts.Find("ann")!);
+        var mail = Server.Run(() =>
+        {
+            Server.Feature<Rewards>().Grant(account, "test", new(box, TimedBoxes.Slots), new(EItemId.Diamond, 1000));
+            return Server.Feature<Mails>().Send(account, "test", "", [new(EItemId.Gold, 100), new(box)]);
+        });
+        var gold = Server.Run(() => Server.Feature<Rewards>().Count(account, (int)EItemId.Gold));
+
+        Assert.Equal(
+            OfferNumbers.NoneLeft,
+            ann.Call("rpc_get_attachment", new c2s_set_mail { mailIds = [mail.id] }).Code
+        );
+        Assert.Equal(gold, Server.Run(() => Server.Feature<Rewards>().Count(account, (int)EItemId.Gold)));
+        ann.Call("rpc_delaybox_start", new c2s_delaybox_index { index = 1 });
+        ann.Call("rpc_delaybox_speedup", new c2s_delaybox_index { index = 1 });
+        Assert.Equal(ResultCode.Success, ann.Call("rpc_delaybox_open", new c2s_delaybox_index { index = 1 }).Code);
+        Assert.Equal(ResultCode.Success, ann.Call("rpc_get_attachment", new c2s_set_mail { mailIds = [mail.id] }).Code);
+    }
+
     private ServerTables Tables => Server.Tables;
+
+    private IEnumerable<(string Source, int ItemId, int ItemCount)> PlaceRewards() =>
+        from table in new[]
+        {
+            "battle/team5match/team5match_active_integral_reward",
+            "ui/activity/activity_zombie_reaward",
+        }
+        from row in Tables.All<PlaceRewardRow>(table)
+        where row.ItemId > 0 && row.ItemCount > 0
+        select ($"place-reward mail {table} {row.Id}", row.ItemId, row.ItemCount);
 
     private IEnumerable<(string, IEnumerable<(int Id, int[] Reward)>)> QuestRewards() =>
         [
@@ -119,6 +164,13 @@ public sealed class ContentGrantTests : GameServerTest
             .. Tables.All<WheelSumRow>().Select(row => ($"wheel sum {row.Id}", row.RewardId, row.RewardCount)),
             .. Tables.All<OnlinePrizeRow>().Select(row => ($"online prize {row.Id}", row.RewardId, row.RewardCount)),
             .. Tables.All<OnlineSumRow>().Select(row => ($"online sum {row.Id}", row.RewardId, row.RewardCount)),
+            .. Tables.All<SeasonShopRow>().Select(row => ($"season-shop skin {row.Id}", row.Skinid, 1)),
+            .. PlaceRewards().Select(row => (row.Source, row.ItemId, row.ItemCount)),
+            (
+                "air drop",
+                Server.Feature<OfferNumbers>().Of("airdrop.item"),
+                Server.Feature<OfferNumbers>().Of("airdrop.count")
+            ),
         ];
 
     /// <summary>A box's fixed contents and one of each hero's fragments in its pool; no pool pays common fragments.</summary>
@@ -223,6 +275,11 @@ public sealed class ContentGrantTests : GameServerTest
     private sealed record OnlineSumRow(int Id, int RewardId, int RewardCount = 1);
 
     private sealed record BoxRow(int Id, int[][] RewardFix, int DebrisCount, int[][]? Debrispool = null);
+
+    private sealed record PlaceRewardRow(int Id, int ItemId, int ItemCount);
+
+    [Table("ui/season/season_shop")]
+    private sealed record SeasonShopRow(int Id, int Skinid);
 
     [Table("ui/club/clubshop")]
     private sealed record ClubShopRow(int Id, int[][]? Give = null);
