@@ -17,6 +17,7 @@ internal sealed class ShopScenario : HomeScenario
     private const int Items = 4;
     private const int Packs = 5;
     private const int Packages = 1;
+    private const int HeroPackage = 9;
     private const int Badge = 901;
     private const int SaleBuff = 3;
 
@@ -64,6 +65,7 @@ internal sealed class ShopScenario : HomeScenario
         await RefreshesCostTheirPriceUntilUsedUp();
         await AnAdSlotRunsThePanel();
         await CurrencyPacks();
+        await APackageOfBoxesGivesThemOpened();
         await Tap<UIShopView>("BackBtn");
         await UntilClosed<UIShopView>();
         await TheGiftButtonSellsTheFirstPackage();
@@ -376,6 +378,32 @@ internal sealed class ShopScenario : HomeScenario
         await Seconds(1);
         Check(!IsOpen<UIDebugSuccessOrFail>(), "a second purchase within 30 s does nothing");
         CheckEqual(gems, PlayerLib.Data.Money, "the gems after a failed purchase");
+        await Seconds(30);
+    }
+
+    /// <summary>The hero package holds common boxes, which arrive opened: gold and badges, never a box.</summary>
+    private async Task APackageOfBoxesGivesThemOpened()
+    {
+        var package = Cards<UIShopItemRechargePackage>().First(card => card.Data!.RechargeId == HeroPackage);
+        await ShowCard(package);
+        var (gems, gold) = (PlayerLib.Data.Money, PlayerLib.Data.Gold);
+        var badges = ItemLib.GetData(CommonBoxes.CommonBadge)?.Count ?? 0;
+        await Tap(package);
+        await UntilOpen<UIDebugSuccessOrFail>();
+        CheckEqual(HeroPackage.ToString(), TextOf<UIDebugSuccessOrFail>("AdType"), "the hero package");
+        await Tap<UIDebugSuccessOrFail>("BtnSuccess");
+        await UntilOpen<UIRewardView>();
+        Shot("hero-package");
+        CheckEqual(gems + 300, PlayerLib.Data.Money, "the hero package's gems");
+        Check(PlayerLib.Data.Gold > gold, "the gold of the package's opened boxes");
+        Check(
+            ItemLib.GetData(CommonBoxes.CommonBadge)?.Count > badges + 100,
+            "the package's badges and those of its opened boxes"
+        );
+        Check(ItemLib.GetItemList(EItemType.CommonBox).Count == 0, "no box is kept unopened");
+        await Tap<UIRewardView>("CloseButton");
+        await UntilClosed<UIRewardView>();
+        // The payment panel takes no second purchase within 30 s.
         await Seconds(30);
     }
 
