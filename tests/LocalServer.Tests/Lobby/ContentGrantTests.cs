@@ -101,13 +101,22 @@ public sealed class ContentGrantTests : GameServerTest
     }
 
     [Fact]
-    public void A_mail_with_an_item_of_every_kind_is_claimed_whole()
+    public void A_mail_with_an_item_of_every_kind_is_claimed_whole_and_so_are_the_developers_every_item()
     {
         var ann = Enter("ann");
         var kinds = Tables.All<ItemRow>().GroupBy(item => item.Type).Select(kind => new ItemStack(kind.First().Id));
         var mail = Server.Run(() => Server.Feature<Mails>().Send(Server.Accounts.Find("ann")!, "test", "", kinds));
         var claim = ann.Call("rpc_get_attachment", new c2s_set_mail { mailIds = [mail.id] });
         Assert.Equal(ResultCode.Success, claim.Code);
+        // The developers' every item, with a timed box in every slot already.
+        var box = Tables.All<ItemRow>().First(item => item.Type == EItemType.DelayBox).Id;
+        Server.Run(() =>
+            Server
+                .Feature<Rewards>()
+                .Grant(Server.Accounts.Find("ann")!, "test", new ItemStack(box, TimedBoxes.Slots - 1))
+        );
+        var all = ann.Call("rpc_gm_operation", new c2s_rpc_gm_cmd { cmd = "allItem" });
+        Assert.Equal(ResultCode.Success, all.Code);
         Assert.Equal([mail.id], MessageJson.Read<s2c_get_attachment_result>(claim.Json)!.success!);
     }
 

@@ -36,7 +36,11 @@ public sealed class GmCommands : Feature
                     .GrantAndShow(
                         account,
                         Cause,
-                        Server.Tables.All<ItemRow>().Where(IsKept).Select(row => new ItemStack(row.Id))
+                        // Not the timed boxes: each takes one of three slots, and full slots would refuse it all.
+                        Server
+                            .Tables.All<ItemRow>()
+                            .Where(row => IsKept(row) && row.Type != EItemType.DelayBox)
+                            .Select(row => new ItemStack(row.Id))
                     );
                 break;
             case "addHeroCup":
