@@ -21,7 +21,8 @@ public static partial class ChrStreamer
             return;
 
         character.ForceSyncPos(newPos, isForce);
-        // As after a record: the frames queued or on their way were sent from where the character no longer is.
+        // As after a record: the frames queued or on their way were sent from where the character no longer is. A
+        // longer pause (a revived character's death pause) ends with these steps, as a record's pause ends it too.
         character.SyncMgr.PauseTransformSync(StaleFrameSteps);
     }
 
