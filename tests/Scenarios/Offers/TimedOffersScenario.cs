@@ -235,14 +235,15 @@ internal sealed class TimedOffersScenario : HomeScenario
         await Tap(bind.StartBtn);
         await Until(() => bind.SpeedUpRoot.ActiveSelf, "the box unlocks");
         // The client's clock counts whole seconds and may run up to one ahead of the server's, which set the box's
-        // end: the price follows the seconds that the client sees left, 61 as a rule, 60 on a slow reply.
+        // end: the price follows the seconds that the client sees left, 61 as a rule, 60 on a slow reply, and 62 when
+        // the answer that set the client's clock came late (seen once on a machine busy with other plays).
         var left = DelayBoxLib.BoxList!.First(box => box.ReadyTime > 0).ReadyTime - TimeManager.ServerTimeStamp;
         CheckEqual(
             left > 60 ? "4" : "2",
             bind.MoneySpeedUpText.Text,
             $"{left} s left at a cost of 2 is {(left > 60 ? "2 minutes, 4 gems" : "1 minute, 2 gems")}"
         );
-        Check(left is >= 59 and <= 61, $"the box unlocks with about 61 s left: {left} s");
+        Check(left is >= 59 and <= 62, $"the box unlocks with about 61 s left: {left} s");
         Shot("timed-box-speed-up");
         var gems = PlayerLib.Data.Money;
         await Tap(bind.MoneySpeedUpBtn);
