@@ -174,6 +174,7 @@ internal sealed class KingRoadScenario : HomeScenario
         );
         CheckAllTranslated();
         Shot("king-road");
+        await TheCardsFollowAResize(road, bind);
 
         var (gold, bar, marker) = (PlayerLib.Data.Gold, bind.Bar.UiRect.Width, bind.selfTips.Transform.Position.X);
         await Tap(card.button);
@@ -192,6 +193,34 @@ internal sealed class KingRoadScenario : HomeScenario
         bind = road.SceneObject.GetComponent<UIKingRoadBind>()!;
         await Until(() => bind.Bar.UiRect.Width > bar, "more trophies move the bar on");
         Check(Math.Abs(bind.selfTips.Transform.Position.X - marker) > 1, "and the marker with it");
+    }
+
+    /// <summary>Each card's trophy need hangs as far under the bar after the window changes shape, both ways, as when
+    /// the road opened.</summary>
+    private async Task TheCardsFollowAResize(UIKingRoadView road, UIKingRoadBind bind)
+    {
+        var opened = Hang(road.Items[GoldStep], bind);
+        foreach (var (width, height) in new[] { (1024, 768), (1280, 720) })
+        {
+            await Resize(width, height);
+            await Seconds(0.3f);
+            foreach (var (id, card) in road.Items)
+            {
+                var hang = Hang(card, bind);
+                Check(
+                    Math.Abs(hang - opened) < 0.1f,
+                    $"card {id}'s trophies hang under the bar at {width}x{height} ({hang:0.00} bar heights, {opened:0.00} at the start)"
+                );
+            }
+            Shot($"king-road-{width}x{height}");
+        }
+    }
+
+    /// <summary>How far a card's trophy need stands under the bar, in bar heights, so that the canvas scale drops out.</summary>
+    private static float Hang(UIKingRoadItemBind card, UIKingRoadBind bind)
+    {
+        var bar = bind.Bar.UiRect.ScreenBounds;
+        return (bar.Center.Y - card.NeedCupText.Transform.Parent!.UiRect!.ScreenBounds.Center.Y) / bar.Height;
     }
 
     private async Task TheStepThatOpensTheQuestsOpensThem()
