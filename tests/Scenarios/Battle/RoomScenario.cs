@@ -50,7 +50,10 @@ internal abstract class RoomScenario : Scenario
                 .Select(robot => robot.Host?.Pid)
                 .ToList()
         );
-        Check(hosts.Count > 0 && hosts[0] is not null && hosts.All(host => host == hosts[0]), "one player hosts every robot");
+        Check(
+            hosts.Count > 0 && hosts[0] is not null && hosts.All(host => host == hosts[0]),
+            "one player hosts every robot"
+        );
         return hosts[0]!.Value;
     }
 
