@@ -215,9 +215,10 @@ public sealed class ContentGrantTests : GameServerTest
                 if (given.Count == 0 || changed.Count == 0)
                     return "gives nothing";
                 // Enough fragments of a missing hero are spent on the hero, who arrives in their place.
+                // A common box is named as given but opened at once: what it held is among the counts that changed.
                 var shortOf = given.Where(stack =>
-                    rewards.Count(account, stack.Id) - before[stack.Id] < stack.Count
-                    && Tables.Get<ItemRow>(stack.Id).Type != EItemType.Debris
+                    Tables.Get<ItemRow>(stack.Id).Type is not (EItemType.Debris or EItemType.CommonBox)
+                    && rewards.Count(account, stack.Id) - before[stack.Id] < stack.Count
                 );
                 return shortOf.Select(stack => $"item {stack.Id} did not rise by {stack.Count}").FirstOrDefault();
             });

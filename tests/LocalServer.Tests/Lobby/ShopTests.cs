@@ -162,7 +162,30 @@ public sealed class ShopTests : PlayerTest
             (300, 500, 12),
             (Balance("ann", Gems), Balance("ann", 3), Balance("ann", CommonBoxes.CommonBadge))
         );
+        // The list names the boxes, which the client's popup leaves out; their opening is told with what they held.
+        Assert.Equal(
+            [(Gems, 300), (801, 2)],
+            Listed(PushOf<s2c_recharge_rewards>(paid, "notify_recharge_succcess").list)
+        );
+        var opened = PushOf<s2c_open_commonbox>(paid, "notify_open_common_box");
+        Assert.Equal(1, opened.boxId);
+        Assert.Equal([(3, 500), (CommonBoxes.CommonBadge, 12)], Listed(opened.rewards));
+
+        // A box claimed from a mail opens the same way.
+        var mail = Server.Run(() => Server.Feature<Mails>().Send(Server.Accounts.Find("ann")!, "t", "b", [new(801)]));
+        ann.SkipPushes();
+        var claim = ann.Call("rpc_get_attachment", new c2s_set_mail { mailIds = [mail.id] });
+        opened = PushOf<s2c_open_commonbox>(claim, "notify_open_common_box");
+        Assert.Equal([(3, 250), (CommonBoxes.CommonBadge, 6)], Listed(opened.rewards));
+        Assert.Equal(750, Balance("ann", 3));
     }
+
+    private static T PushOf<T>(TestClient.Reply reply, string name)
+        where T : class =>
+        MessageJson.Read<T>(Assert.Single(reply.Pushes, push => push.StartsWith(name + " "))[(name.Length + 1)..])!;
+
+    private static (int, int)[] Listed(s2c_reward_item[]? items) =>
+        [.. (items ?? []).Select(item => (item.itemId, item.itemCount))];
 
     [Fact]
     public void Ad_diamonds_come_one_step_per_watched_ad_after_the_cool_down()

@@ -381,7 +381,10 @@ internal sealed class ShopScenario : HomeScenario
         await Seconds(30);
     }
 
-    /// <summary>The hero package holds common boxes, which arrive opened: gold and badges, never a box.</summary>
+    /// <summary>
+    /// The hero package holds common boxes, which arrive opened: gold and badges, never a box. The package's popup
+    /// shows its gems and badges; the boxes' own popup follows with what they held.
+    /// </summary>
     private async Task APackageOfBoxesGivesThemOpened()
     {
         var package = Cards<UIShopItemRechargePackage>().First(card => card.Data!.RechargeId == HeroPackage);
@@ -392,7 +395,7 @@ internal sealed class ShopScenario : HomeScenario
         await UntilOpen<UIDebugSuccessOrFail>();
         CheckEqual(HeroPackage.ToString(), TextOf<UIDebugSuccessOrFail>("AdType"), "the hero package");
         await Tap<UIDebugSuccessOrFail>("BtnSuccess");
-        await UntilOpen<UIRewardView>();
+        var first = await UntilOpen<UIRewardView>();
         Shot("hero-package");
         CheckEqual(gems + 300, PlayerLib.Data.Money, "the hero package's gems");
         Check(PlayerLib.Data.Gold > gold, "the gold of the package's opened boxes");
@@ -401,8 +404,22 @@ internal sealed class ShopScenario : HomeScenario
             "the package's badges and those of its opened boxes"
         );
         Check(ItemLib.GetItemList(EItemType.CommonBox).Count == 0, "no box is kept unopened");
+        var shown = IconsOf(first);
         await Tap<UIRewardView>("CloseButton");
         await UntilClosed<UIRewardView>();
+        var second = await UntilOpen<UIRewardView>();
+        var bind = second.SceneObject.GetComponent<UIRewardViewBind>()!;
+        await Until(() => bind.CloseButton.Interactable, "the second popup settles");
+        shown.AddRange(IconsOf(second));
+        Shot("hero-package-boxes");
+        await Tap(bind.CloseButton);
+        await UntilClosed<UIRewardView>();
+        Check(shown.Contains((int)EItemId.Gold), "a popup shows the opened boxes' gold");
+        Check(shown.Contains((int)EItemId.Diamond), "a popup shows the package's gems");
+        Check(!shown.Any(id => TableMgr.GetDeploy<ItemDeploy>(id)?.type == EItemType.CommonBox), "none lists a box");
+
+        static List<int> IconsOf(UIRewardView popup) =>
+            [.. popup.SceneObject.GetComponentsInChildren<UIItemIconBind>().Select(icon => icon.Data?.TableId ?? 0)];
         // The payment panel takes no second purchase within 30 s.
         await Seconds(30);
     }

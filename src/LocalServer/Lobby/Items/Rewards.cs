@@ -15,21 +15,12 @@ public sealed class Rewards : Feature
     }
 
     /// <summary>For a caller whose own screen shows the reward.</summary>
-    /// <returns>What was really given: a second copy of what can be owned once becomes gold.</returns>
-    public List<ItemStack> Grant(Account account, string cause, params IEnumerable<ItemStack> rewards)
-    {
-        var given = new List<ItemStack>();
-        // A common box is opened where it is got, whoever gives it: no feature keeps one unopened.
-        foreach (var reward in Merge(Use<CommonBoxes>().Opened(Merge(rewards))))
-        {
-            foreach (var stack in ReplaceSpares(account, reward))
-            {
-                Add(account, stack.Id, stack.Count, cause);
-                given.Add(stack);
-            }
-        }
-        return Merge(given);
-    }
+    /// <returns>
+    /// What was really given, as the client lists it: a second copy of what can be owned once becomes gold, and a
+    /// common box is named itself, since the client's reward popup leaves boxes out and its opening is pushed apart.
+    /// </returns>
+    public List<ItemStack> Grant(Account account, string cause, params IEnumerable<ItemStack> rewards) =>
+        Give(account, cause, rewards).Listed;
 
     /// <summary>Grants, and has the client show its reward popup.</summary>
     public void GrantAndShow(Account account, string cause, params IEnumerable<ItemStack> rewards)
@@ -56,15 +47,15 @@ public sealed class Rewards : Feature
         Refusal.Unless(CanAfford(account, costs), tooPoor);
         foreach (var cost in costs)
             Add(account, cost.Id, -cost.Count, cause);
-        var given = Grant(account, cause, goods);
+        var (listed, added) = Give(account, cause, goods);
 
         List<s2c_consume_item> receipt =
         [
             .. costs.Select(cost => Line(cost, -1)),
-            .. given.Select(good => Line(good, 1)),
+            .. added.Select(good => Line(good, 1)),
         ];
         Push(account, "notify_consumeinfo", new s2c_notify_consumeinfo { from = cause, list = receipt });
-        return given;
+        return listed;
 
         s2c_consume_item Line(ItemStack stack, int sign) =>
             new()
@@ -73,6 +64,52 @@ public sealed class Rewards : Feature
                 add = sign * stack.Count,
                 left = Count(account, stack.Id),
             };
+    }
+
+    /// <returns>The goods as the client lists them, and what was added to the account in their place.</returns>
+    private (List<ItemStack> Listed, List<ItemStack> Added) Give(
+        Account account,
+        string cause,
+        IEnumerable<ItemStack> rewards
+    )
+    {
+        var boxes = Use<CommonBoxes>();
+        var goods = Merge(rewards);
+        var listed = new List<ItemStack>();
+        foreach (var reward in goods.Where(stack => !boxes.IsBox(stack.Id)))
+        {
+            foreach (var stack in ReplaceSpares(account, reward))
+            {
+                Add(account, stack.Id, stack.Count, cause);
+                listed.Add(stack);
+            }
+        }
+
+        // A common box is opened where it is got, whoever gives it: no feature keeps one unopened.
+        var added = new List<ItemStack>(listed);
+        var openings = new List<s2c_open_commonbox>();
+        foreach (var box in goods.Where(stack => boxes.IsBox(stack.Id)))
+        {
+            var contents = Merge(boxes.Opened([box]));
+            foreach (var stack in contents)
+                Add(account, stack.Id, stack.Count, cause);
+            added.AddRange(contents);
+            listed.Add(box);
+            openings.Add(
+                new()
+                {
+                    boxId = boxes.RowOf(box.Id),
+                    rewards =
+                    [
+                        .. contents.Select(stack => new s2c_reward_item { itemId = stack.Id, itemCount = stack.Count }),
+                    ],
+                }
+            );
+        }
+        // Told once all is added, so that a grant refused whole tells no opening.
+        foreach (var opening in openings)
+            Push(account, "notify_open_common_box", opening);
+        return (Merge(listed), Merge(added));
     }
 
     private static List<ItemStack> Merge(IEnumerable<ItemStack> stacks) =>

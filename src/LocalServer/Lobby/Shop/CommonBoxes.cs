@@ -16,6 +16,9 @@ public sealed class CommonBoxes : Feature
 
     public bool IsBox(int itemId) => Server.Tables.Find<ItemRow>(itemId)?.Type == EItemType.CommonBox;
 
+    /// <summary>The id of the box's own row, by which the client finds how it opens.</summary>
+    public int RowOf(int boxItemId) => Server.Tables.Find<ItemRow>(boxItemId)?.ExtraId ?? 0;
+
     /// <summary>The goods with every common box among them opened, its contents standing in its place.</summary>
     public List<ItemStack> Opened(IEnumerable<ItemStack> goods) =>
         [
