@@ -4,12 +4,15 @@ namespace Windfall.Scenarios;
 
 /// <summary>
 /// The mailbox from the home screen's menu: the welcome mail's dot, reading and claiming it once, receiving all, three
-/// pushed mails claimed together, the tip for deleting a mail that still holds its attachment, and a mail too old to keep.
+/// pushed mails claimed together, a mail of boxes, the tip for deleting a mail that still holds its attachment, and a mail
+/// too old to keep.
 /// </summary>
 [Scenario("mail", Window = WindowUse.Also)]
 internal sealed class MailScenario : Scenario
 {
     private const int OldDays = 40;
+    private const int TimedBox = 301;
+    private const int CommonBox = 801;
 
     protected override async Task Play()
     {
@@ -47,6 +50,7 @@ internal sealed class MailScenario : Scenario
 
         await ClaimingPaysOnce(bind, welcome);
         await ThreePushedMailsShowThreePopupsLastFirst(page);
+        await BoxesByMailReachHomeAndOpenAtOnce(page);
         await AWaitingAttachmentKeepsItsMail(page);
         await Tap(bind.CloseBtn);
         await UntilClosed<UIMailView>();
@@ -113,6 +117,49 @@ internal sealed class MailScenario : Scenario
         await Until(() => PlayerLib.Data.Gold == gold + (ulong)golds.Sum(), "the three mails paid once each");
         Check(sent.All(mail => mail.recv == 1 && mail.read == 1), "the three mails are claimed and read");
         // The coins fly to the currency bar first.
+        await Seconds(3);
+    }
+
+    /// <summary>
+    /// A timed box fills a home slot as soon as its mail is claimed, not at the next login; a common box opens at once,
+    /// and its own popup shows what it held.
+    /// </summary>
+    private async Task BoxesByMailReachHomeAndOpenAtOnce(UIMailView page)
+    {
+        var mail = Server.Game.Run(() =>
+            Server
+                .Game.Feature<Mails>()
+                .Send(OwnAccount, Mails.TemplateTitle, "2", [new ItemStack(TimedBox), new ItemStack(CommonBox)])
+        );
+        await Until(() => page.Rows.ContainsKey(mail.id), "the boxes' mail has a row");
+        await Tap(page.Rows[mail.id].Bind.MailBtn);
+        await Until(() => MailLib.AllMail[mail.id].read == 1, "tapping the row reads it");
+        var slots = OnHome<UIHomeDelayBoxBind>().BoxList;
+        var held = DelayBoxLib.TotalBoxCount;
+        Check(held < slots.Length && !slots[held].IsNotEmpty, "a home slot is free");
+        var badges = ItemLib.GetData(CommonBoxes.CommonBadge)?.Count ?? 0;
+
+        await Tap(page.Bind.FunctionBtn);
+        await Until(() => slots[held].IsNotEmpty, "the timed box fills its home slot at once");
+        CheckEqual(TimedBox, TableMgr.GetDeploy<DelayBoxDeploy>(DelayBoxLib.BoxList![held].BoxId)?.item_id, "the box");
+        await Until(() => ItemLib.GetData(CommonBoxes.CommonBadge)?.Count > badges, "the common box's badges arrive");
+        var shown = new List<string>();
+        for (var popups = 0; popups < 2; popups++)
+        {
+            var popup = await UntilOpen<UIRewardView>();
+            var bind = popup.SceneObject.GetComponent<UIRewardViewBind>()!;
+            await Until(() => bind.CloseButton.Interactable, "the popup settles");
+            shown.AddRange(
+                popup.SceneObject.GetComponentsInChildren<UIItemIconBind>().Select(icon => $"{icon.Data?.TableId}")
+            );
+            if (popups == 1)
+                Shot("mail-boxes");
+            await Tap(bind.CloseButton);
+            await UntilClosed<UIRewardView>();
+        }
+        Check(shown.Contains($"{TimedBox}"), "the mail's popup shows the timed box");
+        Check(shown.Contains($"{CommonBoxes.CommonBadge}"), "the opened box's popup shows its badges");
+        Check(!shown.Contains($"{CommonBox}"), "no popup lists the common box itself");
         await Seconds(3);
     }
 

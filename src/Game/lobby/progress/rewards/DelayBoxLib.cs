@@ -52,6 +52,17 @@ public static class DelayBoxLib
             }
         );
 
+    /// <summary>
+    /// Fetches the list again when a reward holds a timed box. The server tells no push of its boxes, so one given by a
+    /// mail, a quest, the season, the king road or the shop would otherwise reach the home slots only when the home
+    /// screen is made again, at the next login or match.
+    /// </summary>
+    public static void RefreshOnGain(IEnumerable<ItemIconData> rewards)
+    {
+        if (rewards.Any(item => item.Deploy?.type == EItemType.DelayBox))
+            Rpc_Refresh();
+    }
+
     /// <summary>Slots count from 0 here and from 1 on the wire.</summary>
     public static void Rpc_Start(int index) =>
         Net.RpcPlayer<s2c_rpc_empty_ret>(

@@ -20,7 +20,12 @@ public sealed partial class UIRewardView
         Action? closeAction = null,
         RewardAdAction? adBtnClick = null,
         string adText = ""
-    ) => _tryShowList.Add(new(dataList, closeAction, adBtnClick, adText));
+    )
+    {
+        _tryShowList.Add(new(dataList, closeAction, adBtnClick, adText));
+        // Every lobby reward passes here, and no push tells of a timed box given outside a match.
+        DelayBoxLib.RefreshOnGain(dataList);
+    }
 
     public static void StaticUpdate()
     {
