@@ -67,7 +67,10 @@ public abstract class GameServerTest : IDisposable
         {
             foreach (var (path, text) in packed)
             {
-                var entry = package.CreateEntry(ResourceNames.PackageEntry(TableText.ResourcePath(path)));
+                var name = ResourceNames.PackageEntry(TableText.ResourcePath(path));
+                // A table set again, for a server started again, takes the place of the first.
+                package.GetEntry(name)?.Delete();
+                var entry = package.CreateEntry(name);
                 using var writer = new StreamWriter(entry.Open());
                 writer.Write(text);
             }

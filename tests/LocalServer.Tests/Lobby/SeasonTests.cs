@@ -148,6 +148,29 @@ public sealed class SeasonTests : PlayerTest
     }
 
     [Fact]
+    public void Experience_given_while_no_season_runs_waits_for_the_next_season()
+    {
+        var ann = Ann();
+        Assert.Equal(1, SnapshotOf(ann).season_data!.SeasonId);
+        Time.Advance(SeasonPass.SeasonLength.TotalSeconds * 2);
+        Assert.False(SnapshotOf(ann).season_data!.InSeason);
+        Grant("ann", new ItemStack(EItemId.SeasonExp, 120));
+        ann.SkipPushes();
+        Assert.Equal(120, Count("ann", EItemId.SeasonExp));
+
+        // Days on, the table's seasons are not begun again.
+        Time.Advance(TimeSpan.FromDays(3).TotalSeconds);
+        Assert.False(SnapshotOf(ann).season_data!.InSeason);
+
+        // A game packed later with a third season runs it, which starts with what was kept.
+        SetTable("ui/season/season", "id|passportReward", "1|s1", "2|s2", "3|s2");
+        Restart();
+        Time.Advance(TimeSpan.FromDays(1).TotalSeconds);
+        var season = SnapshotOf(Connect(OpenSession("ann"))).season_data!;
+        Assert.Equal((3, 120), (season.SeasonId, season.Exp));
+    }
+
+    [Fact]
     public void King_road_steps_reached_by_the_best_total_are_claimed_once()
     {
         var ann = Ann();

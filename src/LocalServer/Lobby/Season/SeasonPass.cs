@@ -52,7 +52,8 @@ public sealed class SeasonPass : Feature, ISnapshotPart, IItemKeeper
 
         while (now >= pass.End)
         {
-            var next = NextSeason(pass.SeasonId);
+            // After the last season none runs: the table's seasons are not begun again, only one added later.
+            var next = NextSeason(pass.SeasonId != 0 ? pass.SeasonId : pass.LastSeason);
             if (pass.SeasonId != 0)
                 Finish(account, pass);
             Start(account, pass, next, pass.End);
@@ -65,13 +66,18 @@ public sealed class SeasonPass : Feature, ISnapshotPart, IItemKeeper
 
     bool IItemKeeper.Keeps(EItemType type) => type == EItemType.SeasonExp;
 
-    int IItemKeeper.Count(Account account, ItemRow item) => Current(account).Exp;
+    int IItemKeeper.Count(Account account, ItemRow item) =>
+        Current(account) is var pass && pass.SeasonId == 0 ? pass.Kept : pass.Exp;
 
     void IItemKeeper.Add(Account account, ItemRow item, int change, string cause)
     {
         var pass = Current(account);
+        // Given while no season runs (a mail, a quest), it waits for the next season rather than being lost.
         if (pass.SeasonId == 0)
+        {
+            pass.Kept = Math.Max(0, pass.Kept + change);
             return;
+        }
 
         pass.Exp = Math.Max(0, pass.Exp + change);
         PushBase(account, pass, cause);
@@ -281,6 +287,7 @@ public sealed class SeasonPass : Feature, ISnapshotPart, IItemKeeper
         if (seasonId == 0)
             return;
 
+        (pass.Exp, pass.Kept) = (pass.Kept, 0);
         var configured = Server
             .Tables.All<RewardRow>(RewardFolder + Server.Tables.Get<SeasonRow>(seasonId).PassportReward)
             .Count();
@@ -380,6 +387,9 @@ public sealed class SeasonPass : Feature, ISnapshotPart, IItemKeeper
         public DateTimeOffset End { get; set; }
 
         public int Exp { get; set; }
+
+        /// <summary>Season experience given while no season ran, for the next one.</summary>
+        public int Kept { get; set; }
 
         public int Passport { get; set; }
 
