@@ -112,6 +112,8 @@ internal static class TableCatalog
     {
         public int id = 0;
         public string? name = null;
+
+        [RowOf<ItemDeploy>(When = nameof(name), Is = "airdrop.item")]
         public int value = 0;
     }
 

@@ -102,6 +102,41 @@ public class TableContentTests : EngineTest
         Assert.StartsWith($"content/{file}{mistake}", Assert.Single(found));
     }
 
+    /// <summary>Every table that grants items, as the server's grant test walks them, with an item that is not there.</summary>
+    [Theory]
+    [InlineData("ui/shop/normal_items", "id | itemId\n1 | 9999", "itemId")]
+    [InlineData("ui/season/season_reward/s1", "id | ExtraReward\n1 | 9999,1", "ExtraReward")]
+    [InlineData("ui/kingroad/kingroad_A", "id | reward_id | reward_count\n1 | 9999 | 1", "reward_id")]
+    [InlineData("ui/quest/daily_quest_pool", "id | rewards\n1 | 9999,1", "rewards")]
+    [InlineData("ui/newbie/newbie_task_list", "id | rewards\n1 | 9999,1", "rewards")]
+    [InlineData("ui/nnquest/NNQuestList", "id | reward_ids | reward_counts\n1 | 9999 | 1", "reward_ids")]
+    [InlineData("ui/offers/seven_gifts", "id | itemId | itemCount\n1 | 9999 | 1", "itemId")]
+    [InlineData("ui/zhuanpan/zpReward", "id | itemId | itemCount\n1 | 9999 | 1", "itemId")]
+    [InlineData("ui/zhuanpan/zpSumReward", "id | reward_id | reward_count\n1 | 9999 | 1", "reward_id")]
+    [InlineData("ui/online/olReward", "id | reward_id | reward_count\n1 | 9999 | 1", "reward_id")]
+    [InlineData("ui/online/olSumReward", "id | reward_id | reward_count\n1 | 9999 | 1", "reward_id")]
+    [InlineData("ui/season/season_shop", "id | skinid\n1 | 9999", "skinid")]
+    [InlineData(
+        "battle/team5match/team5match_active_integral_reward",
+        "id | itemId | itemCount\n1 | 9999 | 1",
+        "itemId"
+    )]
+    [InlineData("ui/activity/activity_zombie_reaward", "id | itemId | itemCount\n1 | 9999 | 1", "itemId")]
+    [InlineData("ui/offers/offer_numbers", "id | name | value\n1 | airdrop.item | 9999", "value")]
+    [InlineData("ui/delaybox/delaybox", "id | rewardFix\n1 | [[9999,1]]", "rewardFix")]
+    [InlineData("ui/delaybox/delaybox", "id | debrispool\n1 | [[9999]]", "debrispool")]
+    [InlineData("ui/pushbox/pushbox", "id | rewardFix\n1 | [[9999,1]]", "rewardFix")]
+    [InlineData("ui/club/clubshop", "id | give\n1 | [[9999,1]]", "give")]
+    public void NamesARowThatGrantsAnItemThatIsNotThere(string table, string text, string column)
+    {
+        Write($"tables/{table}.tab", text);
+        var found = Check().Where(line => line.StartsWith("content/") && !line.EndsWith("is missing"));
+        Assert.StartsWith(
+            $"content/tables/{table}.tab:2: {column}: ui/item/item has no row 9999",
+            Assert.Single(found)
+        );
+    }
+
     [Fact]
     public void NamesAMissingTable()
     {

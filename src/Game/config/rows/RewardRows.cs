@@ -94,12 +94,17 @@ public sealed class DelayBoxDeploy : Conditionable
     public int speed_up_ad;
     public int[]? reward1;
     public int[]? reward2;
+
+    [RowOf<ItemDeploy>(Pairs = true)]
     public int[][]? rewardFix;
     public int debrisCount;
     public int debrisTypeCount;
 
     [Asset]
     public string? openEffect;
+
+    /// <summary>Each entry starts with a hero's fragments.</summary>
+    [RowOf<ItemDeploy>(Pairs = true)]
     public int[][]? debrispool;
 }
 
@@ -123,6 +128,8 @@ public sealed class PushBoxDeploy : Conditionable
     public int timeleft;
     public int[]? reward1;
     public int[]? reward2;
+
+    [RowOf<ItemDeploy>(Pairs = true)]
     public int[][]? rewardFix;
     public int debrisCount;
     public int debrisTypeCount;
