@@ -325,8 +325,17 @@ internal sealed class RanksProfileScenario : RoomScenario
         CheckAllTranslated();
         await ShootAtEverySize("profile");
 
-        await Tap(hero.Bind.Btn);
+        // A double tap, the second coming while the page is on its way, opens one page.
+        var card = CenterOf(hero.Bind.Btn);
+        Input.ReportMouse(card);
+        for (var press = 0; press < 4; press++)
+        {
+            Input.ReportKey(Key.MouseLeft, press % 2 == 0);
+            await Frames();
+        }
         var heroPage = await UntilOpen<UIPlayerHeroDetail>();
+        await Seconds(0.5f);
+        CheckEqual(1, OpenViews<UIPlayerHeroDetail>().Count(), "the hero pages open after a double tap");
         await Until(() => heroPage.Bind.HeroCup.text.Length > 0, "the hero's trophies arrive");
         await Seconds(1.5f);
         CheckEqual(

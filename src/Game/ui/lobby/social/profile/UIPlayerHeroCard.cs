@@ -50,7 +50,8 @@ public sealed class UIPlayerHeroCard : XUI_CacheInstance
     // A card opens its hero's page with the profile's handler: a card that answers no tap reads as broken.
     public void OnClick()
     {
-        if (_data is { } hero)
+        // Each opening makes a new page, so a second tap before the first page covers the list would stack another.
+        if (_data is { } hero && !UIPlayerHeroDetail.IsOpenOrOpening)
             _action?.Invoke(hero, _pid);
     }
 

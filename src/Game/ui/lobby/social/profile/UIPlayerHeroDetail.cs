@@ -8,6 +8,12 @@ namespace Windfall.Game;
 /// </summary>
 public sealed class UIPlayerHeroDetail : XUI_FullView
 {
+    /// <summary>How long a page asked for counts as on its way, should its opening never end.</summary>
+    private const float OpeningSeconds = 3;
+
+    private static float _askedAt = float.NegativeInfinity;
+    private static int _open;
+
     private UIPlayerHeroDetailBind _bind = null!;
     private s2c_hero_info? _data;
     private ulong _pid;
@@ -15,12 +21,19 @@ public sealed class UIPlayerHeroDetail : XUI_FullView
 
     public UIPlayerHeroDetailBind Bind => _bind;
 
-    public static void Show(ulong pid, s2c_hero_info hero) =>
+    /// <summary>A page is open, or on its way since a request a moment ago.</summary>
+    public static bool IsOpenOrOpening => _open > 0 || Clock.RealTime - _askedAt < OpeningSeconds;
+
+    public static void Show(ulong pid, s2c_hero_info hero)
+    {
+        _askedAt = Clock.RealTime;
         XUI_Manager.Show<UIPlayerHeroDetail>(page =>
         {
+            _askedAt = float.NegativeInfinity;
             page._curFashionId = hero.id;
             page.Refresh(hero, pid);
         });
+    }
 
     /// <summary>A share of battles won, to 2 decimals in the shortest form; 0% without a battle.</summary>
     public static string WinRate(int wins, int battles) =>
@@ -95,10 +108,12 @@ public sealed class UIPlayerHeroDetail : XUI_FullView
             matchType => UIPlayerView.RefreshData(_pid, matchType, UIPlayerView.SeasonId)
         );
         GameEventCenter.AddListener(GameEvent.OnPlayerInfoChanged, OnInfoChanged);
+        _open++;
     }
 
     protected override void WhenDestroyed()
     {
+        _open--;
         GameEventCenter.RemoveListener(this);
         base.WhenDestroyed();
     }
