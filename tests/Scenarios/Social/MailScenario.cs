@@ -54,6 +54,8 @@ internal sealed class MailScenario : Scenario
         await AWaitingAttachmentKeepsItsMail(page);
         await Tap(bind.CloseBtn);
         await UntilClosed<UIMailView>();
+        await Seconds(0.5f);
+        Shot("mail-home-box");
     }
 
     private async Task ClaimingPaysOnce(UIMailViewBind bind, s2c_mail_body welcome)
