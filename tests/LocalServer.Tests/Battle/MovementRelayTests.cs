@@ -11,13 +11,7 @@ public sealed class MovementRelayTests : RoomTest
     [Fact]
     public void A_place_reported_before_a_teleport_is_not_passed_on_to_the_mirrors()
     {
-        Server.Run(() =>
-        {
-            Room.Move(Ann, Before);
-            Room.Move(Bob, Before + new Vector3(0, 0, 3));
-        });
-        Enter(Ann);
-        Enter(Bob);
+        EnterSideBySide();
         ReportPlace(Before);
         Assert.Equal(Before, RelayedToBob());
 
@@ -30,6 +24,71 @@ public sealed class MovementRelayTests : RoomTest
         var stepped = After + new Vector3(0.5f, 0, 0);
         ReportPlace(stepped);
         Assert.Equal(stepped, RelayedToBob());
+    }
+
+    [Fact]
+    public void A_frame_sent_before_a_teleport_brings_its_events_to_the_mirrors_where_the_fighter_now_stands()
+    {
+        EnterSideBySide();
+        Server.Run(() => Room.Module<MovementRelay>().Teleport(Ann, After));
+        ClientOf(Bob).Drain();
+
+        // Her laser stopped where she stood before the move, and the frame that says so came after it.
+        var (frame, afterPlace) = FrameWithStoppedLaser(Before);
+        ClientOf(Ann).Send(frame);
+        ClientOf(Ann).Drain();
+
+        var relayed = Assert.Single(ClientOf(Bob).Drain(), frame => Command(frame, "sf") is not null);
+        var body = Command(relayed, "sf")!;
+        Assert.Equal((Ann.Pid, (short)EntityKind.Character), (body.ReadUlong(), body.ReadShort()));
+        Assert.Equal((Count, SyncTypeTeleport, Count - 2), (body.ReadInt(), body.ReadInt(), body.ReadInt()));
+        Assert.Equal(After, body.ReadVector3());
+        Assert.Equal(afterPlace, body.ReadRest());
+        Assert.Equal(After, Server.Run(() => Ann.Position));
+    }
+
+    private const int Count = 500;
+    private const int SyncTypeTeleport = 10;
+
+    /// <returns>Ann's frame, and what follows its place: facing, speed, drag and the event lists.</returns>
+    private (byte[] Frame, byte[] AfterPlace) FrameWithStoppedLaser(Vector3 at)
+    {
+        const int EventLists = 21;
+        const int StopLaserList = 18;
+        var afterPlace = TestClient.Frame(body =>
+        {
+            body.WriteVector3(new Vector3(0, 90, 0));
+            body.WriteVector3(new Vector3(4, 0, 1));
+            body.WriteInt(2000);
+            for (var list = 0; list < EventLists; list++)
+                body.WriteRaw(list == StopLaserList ? [1, 3, 1] : [0]);
+        })[Wire.HeaderSize..];
+        var frame = TestClient.CommandFrame(
+            Ann.Pid,
+            "sf",
+            body =>
+            {
+                body.WriteLong(Ann.Pid);
+                body.WriteByte((byte)EntityKind.Character);
+                body.WriteInt(Count);
+                body.WriteInt(SyncTypeTeleport);
+                body.WriteInt(Count - 2);
+                body.WriteVector3(at);
+                body.WriteRaw(afterPlace);
+            }
+        );
+        return (frame, afterPlace);
+    }
+
+    private void EnterSideBySide()
+    {
+        Server.Run(() =>
+        {
+            Room.Move(Ann, Before);
+            Room.Move(Bob, Before + new Vector3(0, 0, 3));
+        });
+        Enter(Ann);
+        Enter(Bob);
     }
 
     private void ReportPlace(Vector3 at)

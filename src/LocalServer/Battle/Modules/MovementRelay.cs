@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Numerics;
 
 namespace Windfall.LocalServer;
@@ -52,8 +53,19 @@ public sealed class MovementRelay : RoomModule
 
         var frame = body.PeekRest();
         body.Seek(BytesBeforePosition, SeekOrigin.Current);
-        if (TakeReport(fighter, body.ReadVector3()))
-            RelayUnreliably(fighter, command.Name, frame);
+        // Only the place in a frame older than the move is stale: its facing, its speed and its events (a shot, a
+        // skill's end, a laser's stop) are what the player did, and the mirrors play them where the fighter stands now.
+        if (!TakeReport(fighter, body.ReadVector3()))
+            WritePlace(frame, fighter.Position);
+        RelayUnreliably(fighter, command.Name, frame);
+    }
+
+    private static void WritePlace(byte[] frame, Vector3 place)
+    {
+        var at = frame.AsSpan(BytesBeforePosition);
+        BinaryPrimitives.WriteInt32LittleEndian(at, (int)(place.X * CBuffer.FloatToInt));
+        BinaryPrimitives.WriteInt32LittleEndian(at[sizeof(int)..], (int)(place.Y * CBuffer.FloatToInt));
+        BinaryPrimitives.WriteInt32LittleEndian(at[(2 * sizeof(int))..], (int)(place.Z * CBuffer.FloatToInt));
     }
 
     [Command("sc")]
@@ -78,8 +90,8 @@ public sealed class MovementRelay : RoomModule
 
     /// <summary>
     /// Moves the fighter to where its client reports it, unless the report is older than the last teleport. An older
-    /// one is not passed on either: the mirrors would put the fighter back for a moment, and a blow that fell on it there
-    /// would miss it where it stands.
+    /// place is not passed on either: the mirrors would put the fighter back for a moment, and a blow that fell on it
+    /// there would miss it where it stands.
     /// </summary>
     /// <returns>Whether the report was taken.</returns>
     private bool TakeReport(Fighter fighter, Vector3 position)
