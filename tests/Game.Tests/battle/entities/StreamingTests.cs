@@ -118,4 +118,34 @@ public sealed class StreamingTests : CharacterTest
         Assert.Equal(at, robot.Transform.Position);
         Assert.True(robot.IsLocalCharacter && robot.AiMgr.active, "its brain runs here");
     }
+
+    [Fact]
+    public void A_character_that_the_server_moves_is_not_dragged_back_by_the_frames_from_its_old_place()
+    {
+        GamePlayer.ActiveCharacter = Player();
+        var mirror = Join(OtherPid, team: 2);
+        var moved = new Vector3(20, 0, 0);
+        RunFrames();
+        var count = PhysicsSimulation.FixedFrameCount;
+        SendFrame(count + 10, new(1, 0, 0));
+        RunFrames(2);
+        SendFrame(count + 20, new(2, 0, 0));
+
+        ChrStreamer.OnForceSyncPos(OtherPid, moved, isForce: true);
+        SendFrame(count + 30, new(3, 0, 0));
+        RunFrames(12);
+        Assert.Equal(moved.X, mirror.Transform.Position.X, 0.01f);
+
+        // What was sent from the new place moves it again.
+        SendFrame(count + 40, moved + Vector3.UnitX);
+        RunFrames(12);
+        Assert.Equal(moved.X + 1, mirror.Transform.Position.X, 0.01f);
+    }
+
+    private static void SendFrame(int count, Vector3 at)
+    {
+        var frame = Pool.New<FrameData>();
+        (frame.FrameCount, frame.TransformFrame.Position) = (count, at);
+        ChrStreamer.OnFrameSync(OtherPid, frame);
+    }
 }
