@@ -178,4 +178,28 @@ public sealed class RoyaleRehostTests : PlayerTest
         Assert.All(robots, robot => Assert.Same(Bob, Server.Run(() => robot.Host)));
         Assert.All(robots, robot => Assert.Equal(Bob.Pid, _held[Bob][robot.Pid]));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_client_that_loses_a_robot_holds_no_record_that_names_it_master(bool givenToBob)
+    {
+        var robot = Robots[0];
+        Assert.Equal(Ann.Pid, _held[Ann][robot.Pid]);
+
+        Server.Run(() =>
+        {
+            var hosts = _room.Module<RobotHosts>();
+            if (givenToBob)
+                hosts.Assign(robot, Bob);
+            else
+                hosts.Release(robot);
+        });
+        Listen();
+
+        // Only the master's own client acts on whom the record names, so Bob's is told again only when it is his.
+        Assert.Equal(0ul, _held[Ann].GetValueOrDefault(robot.Pid));
+        if (givenToBob)
+            Assert.Equal(Bob.Pid, _held[Bob][robot.Pid]);
+    }
 }

@@ -54,6 +54,17 @@ public sealed class ChunkInterest : RoomModule
             robot.Host!.Send("rpc_broad_character_enter_chunk", robot.WriteCharacter);
     }
 
+    /// <summary>
+    /// Works out anew who sees a robot that its host has lost, and gives that client, when it still holds the robot, its
+    /// record again, which names no master: by the record it would go on keeping the robot, however far, as its own.
+    /// </summary>
+    public void Unhosted(Fighter robot, RoomPlayer former)
+    {
+        Refresh(robot);
+        if (_views.TryGetValue(former, out var view) && view.Contains(robot))
+            former.Send("rpc_broad_character_enter_chunk", robot.WriteCharacter);
+    }
+
     protected internal override void OnArrived(RoomPlayer player, bool isReturning)
     {
         if (isReturning)

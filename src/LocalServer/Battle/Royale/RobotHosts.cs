@@ -45,7 +45,7 @@ public sealed class RobotHosts : RoyaleModule
 
         robot.Host = null;
         host.Send("zone_user_maser_remove", body => body.WriteLong(robot.Pid));
-        Interest.Refresh(robot);
+        Interest.Unhosted(robot, host);
     }
 
     /// <summary>The present, living player nearest to a point, within a reach.</summary>
