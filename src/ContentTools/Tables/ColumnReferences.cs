@@ -13,8 +13,7 @@ internal sealed class ColumnReferences(IReadOnlyDictionary<string, SourceTable> 
             .GetCustomAttributes<ColumnMarkAttribute>()
             .Where(mark => mark.When is null || Equals(FieldOf(row, mark.When).GetValue(row), mark.Is))
             .SelectMany(mark =>
-                Items(field.GetValue(row), mark is RowOfAttribute { Pairs: true })
-                    .Select(item => Check(row, mark, item))
+                Items(field.GetValue(row), mark as RowOfAttribute).Select(item => Check(row, mark, item))
             )
             .OfType<string>();
 
@@ -70,13 +69,14 @@ internal sealed class ColumnReferences(IReadOnlyDictionary<string, SourceTable> 
     }
 
     /// <summary>The single values within a cell, without those that stand for nothing.</summary>
-    private static IEnumerable<object> Items(object? value, bool pairs) =>
+    private static IEnumerable<object> Items(object? value, RowOfAttribute? keys) =>
         value switch
         {
             null or "" or <= 0 => [],
             Enum member when Convert.ToInt32(member) == 0 => [],
-            int[] numbers when pairs => numbers.Chunk(2).SelectMany(pair => Items(pair[0], pairs)),
-            Array items => items.Cast<object>().SelectMany(item => Items(item, pairs)),
+            int[] numbers when keys is { Pairs: true } => numbers.Chunk(2).SelectMany(pair => Items(pair[0], keys)),
+            int[] numbers when keys is { Leading: true } => numbers.Take(1).SelectMany(first => Items(first, keys)),
+            Array items => items.Cast<object>().SelectMany(item => Items(item, keys)),
             _ => [value],
         };
 

@@ -20,6 +20,9 @@ public abstract class RowOfAttribute(Type rowClass) : ColumnMarkAttribute
 
     /// <summary>The list alternates keys and counts.</summary>
     public bool Pairs { get; set; }
+
+    /// <summary>Only the list's first value is a key; the others are counts or bounds.</summary>
+    public bool Leading { get; set; }
 }
 
 /// <inheritdoc/>

@@ -126,6 +126,8 @@ public class TableContentTests : EngineTest
     [InlineData("ui/delaybox/delaybox", "id | rewardFix\n1 | [[9999,1]]", "rewardFix")]
     [InlineData("ui/delaybox/delaybox", "id | debrispool\n1 | [[9999]]", "debrispool")]
     [InlineData("ui/pushbox/pushbox", "id | rewardFix\n1 | [[9999,1]]", "rewardFix")]
+    [InlineData("ui/pushbox/pushbox", "id | reward1\n1 | 9999,500,1500", "reward1")]
+    [InlineData("ui/pushbox/pushbox", "id | reward2\n1 | 9999,1,2", "reward2")]
     [InlineData("ui/club/clubshop", "id | give\n1 | [[9999,1]]", "give")]
     public void NamesARowThatGrantsAnItemThatIsNotThere(string table, string text, string column)
     {

@@ -166,8 +166,14 @@ public sealed class SeasonTests : PlayerTest
         SetTable("ui/season/season", "id|passportReward", "1|s1", "2|s2", "3|s2");
         Restart();
         Time.Advance(TimeSpan.FromDays(1).TotalSeconds);
-        var season = SnapshotOf(Connect(OpenSession("ann"))).season_data!;
+        var session = Connect(OpenSession("ann"));
+        var season = SnapshotOf(session).season_data!;
         Assert.Equal((3, 120), (season.SeasonId, season.Exp));
+
+        // What was kept went into that season alone: past its end nothing is kept for another.
+        Time.Advance(SeasonPass.SeasonLength.TotalSeconds);
+        Assert.False(SnapshotOf(session).season_data!.InSeason);
+        Assert.Equal(0, Count("ann", EItemId.SeasonExp));
     }
 
     [Fact]

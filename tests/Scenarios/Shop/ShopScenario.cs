@@ -382,8 +382,8 @@ internal sealed class ShopScenario : HomeScenario
     }
 
     /// <summary>
-    /// The hero package holds common boxes, which arrive opened: gold and badges, never a box. The package's popup
-    /// shows its gems and badges; the boxes' own popup follows with what they held.
+    /// The hero package holds common boxes, which arrive opened: gold and badges, never a box. The boxes' opening is
+    /// told inside the grant, so their popup comes first with what they held; the package's, with its gems, follows.
     /// </summary>
     private async Task APackageOfBoxesGivesThemOpened()
     {
@@ -396,7 +396,7 @@ internal sealed class ShopScenario : HomeScenario
         CheckEqual(HeroPackage.ToString(), TextOf<UIDebugSuccessOrFail>("AdType"), "the hero package");
         await Tap<UIDebugSuccessOrFail>("BtnSuccess");
         var first = await UntilOpen<UIRewardView>();
-        Shot("hero-package");
+        Shot("hero-package-boxes");
         CheckEqual(gems + 300, PlayerLib.Data.Money, "the hero package's gems");
         Check(PlayerLib.Data.Gold > gold, "the gold of the package's opened boxes");
         Check(
@@ -411,7 +411,7 @@ internal sealed class ShopScenario : HomeScenario
         var bind = second.SceneObject.GetComponent<UIRewardViewBind>()!;
         await Until(() => bind.CloseButton.Interactable, "the second popup settles");
         shown.AddRange(IconsOf(second));
-        Shot("hero-package-boxes");
+        Shot("hero-package");
         await Tap(bind.CloseButton);
         await UntilClosed<UIRewardView>();
         Check(shown.Contains((int)EItemId.Gold), "a popup shows the opened boxes' gold");

@@ -104,7 +104,7 @@ public sealed class DelayBoxDeploy : Conditionable
     public string? openEffect;
 
     /// <summary>Each entry starts with a hero's fragments.</summary>
-    [RowOf<ItemDeploy>(Pairs = true)]
+    [RowOf<ItemDeploy>]
     public int[][]? debrispool;
 }
 
@@ -126,7 +126,11 @@ public sealed class PushBoxDeploy : Conditionable
     [SpriteName]
     public string? boxIcon;
     public int timeleft;
+
+    [RowOf<ItemDeploy>(Leading = true)]
     public int[]? reward1;
+
+    [RowOf<ItemDeploy>(Leading = true)]
     public int[]? reward2;
 
     [RowOf<ItemDeploy>(Pairs = true)]

@@ -106,7 +106,7 @@ public sealed class Rewards : Feature
                 }
             );
         }
-        // Told once all is added, so that a grant refused whole tells no opening.
+        // Told once all is added, after the pushes of what the grant itself changed.
         foreach (var opening in openings)
             Push(account, "notify_open_common_box", opening);
         return (Merge(listed), Merge(added));

@@ -22,6 +22,7 @@ public static partial class ItemLib
     {
         var rewards = IconsOf(push.rewards);
         UIMoneyView.CheckPauseChange(rewards);
+        // A row that names no opening effect has nothing to play over, so its contents show at once.
         if (TableMgr.GetDeploy<CommonBoxDeploy>(push.boxId)?.openEffect is { Length: > 0 } effect)
             UIAnimationUtility.ShowBoxOpenAni(effect, () => ShowRewards(rewards));
         else
