@@ -34,7 +34,7 @@ public sealed class MovementRelayTests : RoomTest
         ClientOf(Bob).Drain();
 
         // Her laser stopped where she stood before the move, and the frame that says so came after it.
-        var (frame, afterPlace) = FrameWithStoppedLaser(Before);
+        var frame = FrameWithStoppedLaser(Before);
         ClientOf(Ann).Send(frame);
         ClientOf(Ann).Drain();
 
@@ -43,27 +43,33 @@ public sealed class MovementRelayTests : RoomTest
         Assert.Equal((Ann.Pid, (short)EntityKind.Character), (body.ReadUlong(), body.ReadShort()));
         Assert.Equal((Count, SyncTypeTeleport, Count - 2), (body.ReadInt(), body.ReadInt(), body.ReadInt()));
         Assert.Equal(After, body.ReadVector3());
-        Assert.Equal(afterPlace, body.ReadRest());
+        // It stands there still, rather than running on at the speed it had at the old place.
+        Assert.Equal(AfterPlace(velocity: Vector3.Zero), body.ReadRest());
         Assert.Equal(After, Server.Run(() => Ann.Position));
     }
 
     private const int Count = 500;
     private const int SyncTypeTeleport = 10;
 
-    /// <returns>Ann's frame, and what follows its place: facing, speed, drag and the event lists.</returns>
-    private (byte[] Frame, byte[] AfterPlace) FrameWithStoppedLaser(Vector3 at)
+    /// <summary>What follows a frame's place: facing, speed, drag and the event lists, with a laser stopped.</summary>
+    private static byte[] AfterPlace(Vector3 velocity)
     {
         const int EventLists = 21;
         const int StopLaserList = 18;
-        var afterPlace = TestClient.Frame(body =>
+        return TestClient.Frame(body =>
         {
             body.WriteVector3(new Vector3(0, 90, 0));
-            body.WriteVector3(new Vector3(4, 0, 1));
+            body.WriteVector3(velocity);
             body.WriteInt(2000);
             for (var list = 0; list < EventLists; list++)
                 body.WriteRaw(list == StopLaserList ? [1, 3, 1] : [0]);
         })[Wire.HeaderSize..];
-        var frame = TestClient.CommandFrame(
+    }
+
+    private byte[] FrameWithStoppedLaser(Vector3 at)
+    {
+        var afterPlace = AfterPlace(velocity: new Vector3(4, 0, 1));
+        return TestClient.CommandFrame(
             Ann.Pid,
             "sf",
             body =>
@@ -77,7 +83,6 @@ public sealed class MovementRelayTests : RoomTest
                 body.WriteRaw(afterPlace);
             }
         );
-        return (frame, afterPlace);
     }
 
     private void EnterSideBySide()

@@ -9,6 +9,9 @@ public sealed class MovementRelay : RoomModule
     // A frame's count, kind of change and special step lie between its sender and its position.
     private const int BytesBeforePosition = 3 * sizeof(int);
 
+    // The position and the facing, three numbers each, come before the velocity.
+    private const int BytesBeforeVelocity = BytesBeforePosition + 6 * sizeof(int);
+
     // A report sent before a teleport may arrive after it. Until one agrees with the teleport, a report from farther off
     // than the character could have run since is older than it; after a while the client's word holds again.
     private const float ReportAgrees = 3;
@@ -53,19 +56,23 @@ public sealed class MovementRelay : RoomModule
 
         var frame = body.PeekRest();
         body.Seek(BytesBeforePosition, SeekOrigin.Current);
-        // Only the place in a frame older than the move is stale: its facing, its speed and its events (a shot, a
-        // skill's end, a laser's stop) are what the player did, and the mirrors play them where the fighter stands now.
+        // Only the body's place and run in a frame older than the move are stale: its events (a shot, a skill's end,
+        // a laser's stop) are what the player did and still reach the mirrors, each at the points it carries, while
+        // the body stands still where the server holds the fighter rather than running on from the old place.
         if (!TakeReport(fighter, body.ReadVector3()))
-            WritePlace(frame, fighter.Position);
+        {
+            WriteVector(frame, BytesBeforePosition, fighter.Position);
+            WriteVector(frame, BytesBeforeVelocity, Vector3.Zero);
+        }
         RelayUnreliably(fighter, command.Name, frame);
     }
 
-    private static void WritePlace(byte[] frame, Vector3 place)
+    private static void WriteVector(byte[] frame, int offset, Vector3 value)
     {
-        var at = frame.AsSpan(BytesBeforePosition);
-        BinaryPrimitives.WriteInt32LittleEndian(at, (int)(place.X * CBuffer.FloatToInt));
-        BinaryPrimitives.WriteInt32LittleEndian(at[sizeof(int)..], (int)(place.Y * CBuffer.FloatToInt));
-        BinaryPrimitives.WriteInt32LittleEndian(at[(2 * sizeof(int))..], (int)(place.Z * CBuffer.FloatToInt));
+        var at = frame.AsSpan(offset);
+        BinaryPrimitives.WriteInt32LittleEndian(at, (int)(value.X * CBuffer.FloatToInt));
+        BinaryPrimitives.WriteInt32LittleEndian(at[sizeof(int)..], (int)(value.Y * CBuffer.FloatToInt));
+        BinaryPrimitives.WriteInt32LittleEndian(at[(2 * sizeof(int))..], (int)(value.Z * CBuffer.FloatToInt));
     }
 
     [Command("sc")]

@@ -128,7 +128,7 @@ public sealed class RobotEntrants : RoyaleModule
     {
         foreach (var robot in _robots)
         {
-            Use<RobotHosts>().Release(robot);
+            Use<RobotHosts>().Release(robot, leavesWorld: true);
             Room.SetInWorld(robot, false);
         }
         Room.SendToAll("zone_robot_change_diff", body => body.WriteInt(Timing.RobotDiffcult));

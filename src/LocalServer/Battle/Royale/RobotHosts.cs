@@ -36,8 +36,11 @@ public sealed class RobotHosts : RoyaleModule
         Note($"{Named(robot)} at {Spot(robot.Position)} is hosted by player {host.Pid}");
     }
 
-    /// <summary>Takes a robot from its client, which stops simulating it.</summary>
-    public void Release(Fighter robot)
+    /// <summary>
+    /// Takes a robot from its client, which stops simulating it. One that leaves the world next needs no new record:
+    /// its leave tells every client.
+    /// </summary>
+    public void Release(Fighter robot, bool leavesWorld = false)
     {
         _awaiting.Remove(robot);
         if (robot.Host is not { } host)
@@ -45,7 +48,8 @@ public sealed class RobotHosts : RoyaleModule
 
         robot.Host = null;
         host.Send("zone_user_maser_remove", body => body.WriteLong(robot.Pid));
-        Interest.Unhosted(robot, host);
+        if (!leavesWorld)
+            Interest.Unhosted(robot, host);
     }
 
     /// <summary>The present, living player nearest to a point, within a reach.</summary>

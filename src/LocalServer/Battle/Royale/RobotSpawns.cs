@@ -416,7 +416,7 @@ public sealed class RobotSpawns : RoyaleModule
             _spots[robot] = OnLand(robot.Position);
         else
             _spots.Remove(robot);
-        Use<RobotHosts>().Release(robot);
+        Use<RobotHosts>().Release(robot, leavesWorld: true);
         Room.SetInWorld(robot, false);
         _seenAt.Remove(robot);
     }
