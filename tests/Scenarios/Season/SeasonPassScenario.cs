@@ -113,6 +113,11 @@ internal sealed class SeasonPassScenario : HomeScenario
         await Drag(middle, middle - new Vector2(scroll.ScreenBounds.Size.X * 0.9f, 0));
         await Until(() => IsShown(bind.JumpButtonLeft), "the left jump button shows");
         CheckEqual("2", bind.JumpButtonTextLeft.text, "it names level 2, the first not claimed");
+        CheckClearOfCells(track, bind.JumpButtonLeft, "the left jump button");
+        // The right one shows only past the last claimable level; laid out where it would show, it covers no cell either.
+        UiLayout.RunNow(bind.JumpButtonRight.Transform.UiRect!);
+        CheckClearOfCells(track, bind.JumpButtonRight, "the right jump button");
+        Shot("season-jump");
         await Tap(bind.JumpButtonLeft);
         await Until(
             () => Math.Abs(bind.GroupRootRect.AnchoredPosition.X + bind.GroupRoot.Cell.X) < 1,
@@ -143,6 +148,8 @@ internal sealed class SeasonPassScenario : HomeScenario
         await Until(() => UISeasonRewardInfo.Instance?.CurShowData == skin.ExtraData, "the preview shows the skin");
         await Seconds(0.5f);
         CheckAllTranslated();
+        CheckInsideThePreview(Widget<UISeasonReward>("TheSeasonFinalRewardBtn"), "the prizes button");
+        CheckInsideThePreview(Widget<UISeasonReward>("DetailBtn"), "the details button");
         Shot("season-skin-preview");
         await Tap<UISeasonReward>("DetailBtn");
         await UntilOpen<UISeasonRewardDetailView>();
@@ -169,6 +176,45 @@ internal sealed class SeasonPassScenario : HomeScenario
         var name = preview.TipObj.Transform.UiRect!.WorldCorner(1).Y;
         Check(FeetOf(preview.ShowModelParent) - name >= 32, "the kite's model stands above its name, pedestal and all");
         Shot("season-back-preview");
+    }
+
+    /// <summary>Fails when a jump button covers a reward cell where it shows in the track's window.</summary>
+    private static void CheckClearOfCells(UISeasonReward track, XUI_Button button, string what)
+    {
+        var window = track.SceneObject.GetComponent<UISeasonRewardBind>()!.ScrollRectTransform.ScreenBounds;
+        var face = button.Transform.UiRect!.ScreenBounds;
+        for (var level = 1; track.GroupOf(level) is { } group; level++)
+        {
+            foreach (var cell in new[] { group.BaseCell, group.ExtraCell })
+            {
+                var seen = cell.Bg.Transform.UiRect!.ScreenBounds.Intersect(window);
+                Check(
+                    !IsShown(cell.Btn) || !seen.Overlaps(face),
+                    $"{what} leaves the cell of level {level} clear: {face} and {seen}"
+                );
+            }
+        }
+    }
+
+    /// <summary>Fails when a button of the preview stands on its card's rim or on the hero card.</summary>
+    private static void CheckInsideThePreview(Component button, string what)
+    {
+        var preview = UISeasonRewardInfo.Instance!;
+        var card = preview.Transform.UiRect!.ScreenBounds;
+        var face = button.Transform.UiRect!.ScreenBounds;
+        var rim = 12 * card.Width / preview.Transform.UiRect!.Width;
+        Check(
+            face.Min.X >= card.Min.X + rim
+                && face.Min.Y >= card.Min.Y + rim
+                && face.Max.X <= card.Max.X - rim
+                && face.Max.Y <= card.Max.Y - rim,
+            $"{what} stands inside the preview's rim: {face} in {card}"
+        );
+        var hero = preview.SceneObject.GetComponent<UISeasonRewardInfoBind>()!.HeroCardObj;
+        Check(
+            !hero.IsActive || !hero.Transform.UiRect!.ScreenBounds.Overlaps(face),
+            $"{what} leaves the hero card clear"
+        );
     }
 
     /// <summary>Where a preview's model stands: a model stands on its origin.</summary>
