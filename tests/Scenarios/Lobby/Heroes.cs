@@ -283,6 +283,7 @@ internal sealed class HeroesScenario : HomeScenario
             "a raised row's name reads in white on its backing"
         );
         Check(int.Parse(cheer.Score.Text) > power, "the power rolls up");
+        Check(cheer.CloseBg.GetComponent<UiImage>()!.Color.A >= 1, "the scrim hides the page and its model");
         Shot("upgrade-success");
 
         await Tap(cheer.CloseBg);
