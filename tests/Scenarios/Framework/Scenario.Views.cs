@@ -82,6 +82,27 @@ public abstract partial class Scenario
     }
 
     /// <summary>
+    /// Fails when a list's rows do not span it after the window changes shape, both ways: a row that the game copies
+    /// from a widget outside the list keeps the width that it had when first placed. Shoots each size.
+    /// </summary>
+    protected async Task RowsSpanTheirList(string name, UiRect list, Func<IEnumerable<UiRect>> rows)
+    {
+        foreach (var (width, height) in new[] { (1024, 768), (1280, 720) })
+        {
+            await Resize(width, height);
+            await Seconds(0.3f);
+            var room = list.Size.X - (list.GetComponent<LayoutGroup>()?.Padding.Total.X ?? 0);
+            var widths = rows().Select(row => row.Size.X).ToList();
+            Check(widths.Count > 0, $"the {name} list has rows");
+            Check(
+                widths.All(row => Math.Abs(row - room) < 1),
+                $"the {name} rows span their list at {width}x{height} ({string.Join(", ", widths.Select(row => $"{row:0}"))} of {room:0})"
+            );
+            Shot($"{name}-{width}x{height}");
+        }
+    }
+
+    /// <summary>
     /// Shoots what is shown in the large and then the usual window, after a check of the layout at each size when one
     /// is given.
     /// </summary>

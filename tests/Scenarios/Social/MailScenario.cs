@@ -47,6 +47,11 @@ internal sealed class MailScenario : Scenario
         await Seconds(0.5f);
         CheckAllTranslated();
         Shot("mail-welcome");
+        await RowsSpanTheirList(
+            "mail",
+            bind.MailListRoot.UiRect!,
+            () => page.Rows.Values.Select(row => row.Root.Transform.UiRect!)
+        );
 
         await ClaimingPaysOnce(bind, welcome);
         await ThreePushedMailsShowThreePopupsLastFirst(page);
