@@ -102,6 +102,10 @@ public abstract partial class Scenario
         }
     }
 
+    /// <summary>The rectangles of a list's active rows, for <see cref="RowsSpanTheirList"/>.</summary>
+    protected static IEnumerable<UiRect> ActiveRows(Transform list) =>
+        list.Children.ToArray().Where(row => row.SceneObject.ActiveSelf).Select(row => row.UiRect!);
+
     /// <summary>
     /// Shoots what is shown in the large and then the usual window, after a check of the layout at each size when one
     /// is given.

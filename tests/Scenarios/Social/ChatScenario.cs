@@ -55,6 +55,12 @@ internal sealed class ChatScenario : SocialScenario
         await Seconds(0.4f);
         CheckAllTranslated();
         Shot("chat-private");
+        await RowsSpanTheirList("chat-friends", ChatBind.FriendList.UiRect!, () => ActiveRows(ChatBind.FriendList));
+        await RowsSpanTheirList(
+            "chat-lines",
+            ChatBind.FriendChatList.UiRect!,
+            () => ActiveRows(ChatBind.FriendChatList)
+        );
 
         for (var i = 1; i <= 21; i++)
             await SendLine($"line {i}");

@@ -42,6 +42,11 @@ internal sealed class ClubScenario : Scenario
         await Seconds(0.4f);
         CheckAllTranslated();
         Shot("club-applications");
+        await RowsSpanTheirList(
+            "club-applications",
+            Hall.Bind.RequestListRoot.UiRect!,
+            () => ActiveRows(Hall.Bind.RequestListRoot)
+        );
         await Tap(Hall.RequestList.Values.Single().Bind.AgreeBtn);
         await Tap(Hall.Bind.InfoToggle);
         await UntilTwoMembers();
@@ -53,6 +58,11 @@ internal sealed class ClubScenario : Scenario
         );
         CheckAllTranslated();
         Shot("club-hall");
+        await RowsSpanTheirList(
+            "club-members",
+            Hall.Bind.MemberListRoot.UiRect!,
+            () => ActiveRows(Hall.Bind.MemberListRoot)
+        );
         Tell("accepted");
 
         await Hear("club line");
@@ -81,6 +91,7 @@ internal sealed class ClubScenario : Scenario
         await Seconds(0.4f);
         CheckAllTranslated();
         Shot("club-log");
+        await RowsSpanTheirList("club-log", Hall.Bind.LogListRoot.UiRect!, () => ActiveRows(Hall.Bind.LogListRoot));
         await Tap(Hall.Bind.InfoToggle);
 
         await KickAndInviteBack(pidB);
@@ -253,6 +264,8 @@ internal sealed class ClubScenario : Scenario
         CheckAllTranslated();
         CheckTheColumnsStandUnderTheirHeads(manage);
         Shot("club-manage");
+        var manageList = manage.SceneObject.GetComponent<UIClubManageBind>()!.ManageListRoot;
+        await RowsSpanTheirList("club-manage", manageList.UiRect!, () => ActiveRows(manageList));
         await Tap(manage.Rows.Values.Single().Bind.KickBtn);
         await UntilOpen<UIDialog>();
         await Tap<UIDialog>("SureBtn");
@@ -267,6 +280,8 @@ internal sealed class ClubScenario : Scenario
         await Seconds(0.5f);
         CheckAllTranslated();
         Shot("club-invite");
+        var friendList = friends.SceneObject.GetComponent<UIClubFriendListBind>()!.FriendListRoot;
+        await RowsSpanTheirList("club-invite", friendList.UiRect!, () => ActiveRows(friendList));
         await Tap(friends.Rows[pidB].Bind.InviteBtn);
         await UntilTip("成功发出战队邀请");
         await Tap<UIClubFriendView>("Close");
@@ -340,6 +355,11 @@ internal sealed class ClubScenario : Scenario
         await Seconds(0.5f);
         CheckAllTranslated();
         Shot("club-search");
+        await RowsSpanTheirList(
+            "club-search",
+            Search.Bind.ClubListRoot.UiRect!,
+            () => ActiveRows(Search.Bind.ClubListRoot)
+        );
         await Tap(Search.Bind.ReturnBtn);
         await UntilClosed<UIClubSearchView>();
     }
