@@ -244,6 +244,9 @@ internal sealed class TimedOffersScenario : HomeScenario
             $"{left} s left at a cost of 2 is {(left > 60 ? "2 minutes, 4 gems" : "1 minute, 2 gems")}"
         );
         Check(left is >= 59 and <= 62, $"the box unlocks with about 61 s left: {left} s");
+        // The countdown fills its label from the next frame on.
+        await Seconds(0.2f);
+        Check(IsShown(bind.CDLabel.Label) && bind.CDLabel.Label.text.Length > 0, "the box's countdown reads");
         Shot("timed-box-speed-up");
         var gems = PlayerLib.Data.Money;
         await Tap(bind.MoneySpeedUpBtn);
