@@ -110,6 +110,22 @@ internal sealed class LuckyWheelScenario : Scenario
         public override int Next(int maxValue) => maxValue - 1;
     }
 
+    /// <summary>The help of a chest lists each prize of its table with its chance.</summary>
+    private async Task TheHelpListsThePrizes(UIOnlineRewardViewBind bind, int reward)
+    {
+        await Tap(bind.BtnHelp);
+        var help = await UntilOpen<UIHelpOnlineReward>();
+        await Seconds(0.4f);
+        var table = reward == 2 ? "ui/online/olReward_2" : "ui/online/olReward";
+        var prizes = TableMgr.GetRegionDeploy<OlRewardDeploy>(table)!.Count(row => row.weight != 0);
+        var list = help.Transform.Find("bg_bg/Scroll View/Viewport/Content");
+        CheckEqual(prizes, list is null ? 0 : ActiveRows(list).Count(), "the help lists every prize");
+        CheckAllTranslated();
+        Shot($"online-reward-{reward}-help");
+        await Tap<UIHelpOnlineReward>("Btn");
+        await UntilClosed<UIHelpOnlineReward>();
+    }
+
     private async Task AnOnlineRewardOpensForDiamondsAndDoubles<TView>(EActivityType activity, int reward)
         where TView : UIOnlineRewardView
     {
@@ -124,6 +140,7 @@ internal sealed class LuckyWheelScenario : Scenario
         await Seconds(0.5f);
         CheckAllTranslated();
         Shot($"online-reward-{reward}");
+        await TheHelpListsThePrizes(bind, reward);
         var gems = PlayerLib.Data.Money;
         await Tap(bind.BtnBuy);
         var popup = await UntilOpen<UIRewardView>();
