@@ -228,6 +228,17 @@ internal sealed class DeathMatchScenario : Scenario
         var gun = ModeFlow.Offer[ModeFlow.SecondSlot][1];
         var choice = board.GetComponentInChildren<UIBattleSelectGun>()!.SelectItems[1, 1];
         await Tap(choice.SelectToggle);
+        var slotNames = board
+            .GetComponentInChildren<UIBattleSelectGunBind>()!
+            .descTip.GetComponentsInChildren<XUI_Text>()
+            .Where(IsShown)
+            .ToList();
+        CheckEqual(
+            G.R("副武器"),
+            slotNames.Count == 1 ? slotNames[0].text : $"{slotNames.Count} names",
+            "the tip names the slot picked alone"
+        );
+        Shot("gun-choice");
         await Until(
             () => OnRoom(room => room.Module<ModeFlow>().ChosenGuns(room.Find(GamePlayer.Pid)!)[1].Gun) == gun,
             "the server takes the gun choice"
