@@ -203,30 +203,13 @@ internal sealed class QuestsScenario : HomeScenario
             Check(last.X + last.Width <= strip.X + strip.Width, "a starter quest's rewards fit their strip whole");
         }
         Shot("online-time-list");
-        await TheRowsFollowAResize(view);
+        await RowsSpanTheirList(
+            "online-time-list",
+            view.SceneObject.GetComponent<UINNQuestViewBind>()!.Grid.UiRect!,
+            () => view.Rows.Values.Select(row => row.Transform.UiRect!)
+        );
         await Tap<UINNQuestView>("BtnBack");
         await UntilClosed<UINNQuestView>();
-    }
-
-    /// <summary>The starter quests' rows keep the list's width when the window changes shape, both ways.</summary>
-    private async Task TheRowsFollowAResize(UINNQuestView view)
-    {
-        var list = view.SceneObject.GetComponent<UINNQuestViewBind>()!.Grid.UiRect!;
-        foreach (var (width, height) in new[] { (1024, 768), (1280, 720) })
-        {
-            await Resize(width, height);
-            await Seconds(0.3f);
-            var room = list.Size.X - list.GetComponent<LayoutGroup>()!.Padding.Total.X;
-            foreach (var (id, row) in view.Rows)
-            {
-                var rowWidth = row.Transform.UiRect!.Size.X;
-                Check(
-                    Math.Abs(rowWidth - room) < 1,
-                    $"quest {id}'s row spans the list at {width}x{height} ({rowWidth:0} of {room:0})"
-                );
-            }
-            Shot($"online-time-list-{width}x{height}");
-        }
     }
 
     private async Task AFragmentRewardTakesTheHeroPicked()
