@@ -207,8 +207,12 @@ internal sealed class FreeDiamondsScenario : HomeScenario
         var price = (ulong)TableMgr.GetDeploy<GoldenPigCfgDeploy>(1)!.price;
         var (gems, saved) = (PlayerLib.Data.Money, (ulong)GoldenPigLib.Data.GoldenPigMoney);
         await Tap<UIGoldenPigButton>("button");
-        await UntilOpen<UIGoldenPigView>();
+        var pigView = await UntilOpen<UIGoldenPigView>();
         await Seconds(1);
+        var pigBind = pigView.SceneObject.GetComponent<UIGoldenPigBind>()!;
+        var pig = pigBind.UIGoldenPigAni.Pig.Transform.UiRect!.ScreenBounds;
+        var sum = pigBind.curNumText.Transform.Parent!.UiRect!.ScreenBounds;
+        Check(!pig.Overlaps(sum), $"the shaking pig {pig} stands clear of its savings {sum}");
         Shot("golden-pig");
         await Tap<UIGoldenPigView>("openButton");
         await UntilOpen<UIRewardView>();
