@@ -2,8 +2,8 @@ namespace Windfall.Game;
 
 /// <summary>
 /// Keeps the battle's passing notices beneath a panel that covers the screen on their canvas: the settings, the open
-/// bag and the result. A notice goes last among the views of its canvas, and so would be drawn over such a panel,
-/// which shares the canvas with it.
+/// bag, the island's upgrade choice and the result. A notice goes last among the views of its canvas, and so would be
+/// drawn over such a panel, which shares the canvas with it.
 /// </summary>
 internal static class NoticeOrder
 {
@@ -27,7 +27,7 @@ internal static class NoticeOrder
     private static bool Covers(SceneObject view) =>
         view.GetComponent<XUI_Instance>() switch
         {
-            XUI_FullView or UIGameOver => true,
+            XUI_FullView or UIGameOver or UIRougelikeView => true,
             UIBattleBag => UIBattleBag.ShowBag,
             _ => false,
         };

@@ -34,7 +34,7 @@ public sealed class UIFightTips : XUI_CacheInstance
             return;
 
         tip.Transform.MoveToLast();
-        // Not last on the canvas, as a shown view goes: beneath an open settings, bag or result, which it must not cover.
+        // Not last on the canvas, as a shown view goes: beneath an open panel that it must not cover.
         NoticeOrder.KeepUnderPanels(tip.Transform);
         tip.SetInfo(text, isUp, delay, type);
         _instView[text] = tip;

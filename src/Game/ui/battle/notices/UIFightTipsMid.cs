@@ -39,7 +39,7 @@ public sealed class UIFightTipsMid : XUI_Instance
     public static void Show(MidNoticeInfo info, float time, float fontSize) =>
         XUI_Manager.Show<UIFightTipsMid>(view =>
         {
-            // Not last on the canvas, as a shown view goes: beneath an open settings, bag or result, which it must not cover.
+            // Not last on the canvas, as a shown view goes: beneath an open panel that it must not cover.
             NoticeOrder.KeepUnderPanels(view.Transform);
             view.Init(info, time, fontSize);
         });

@@ -104,7 +104,7 @@ public sealed class UIFightTipsSpecial : XUI_CacheInstance
         banner._onDuplicationMoveFinish = data.MoveAniNotify;
         banner._targetPos = data.Pos;
         banner.Transform.LocalPosition = BannerPosition;
-        // Not last on the canvas, as a shown view goes: beneath an open settings, bag or result, which it must not cover.
+        // Not last on the canvas, as a shown view goes: beneath an open panel that it must not cover.
         NoticeOrder.KeepUnderPanels(banner.Transform);
         banner.Init(type, data.Time);
         banner.SetActiveByCanvasGroup(true);
@@ -216,7 +216,7 @@ public sealed class UIFightTipsSpecial : XUI_CacheInstance
         var copy = _bind.Icon.SceneObject.Clone(holder);
         copy.Transform.Position = _iconWorldPos;
         copy.SetActive(true);
-        // The copy is cloned last under the tips' root; it flies beneath an open settings, bag or result all the same.
+        // The copy is cloned last under the tips' root; it flies beneath an open panel all the same.
         NoticeOrder.KeepUnderPanels(copy.Transform);
         var yaw = CameraControl.MainCamera is { } camera ? camera.Transform.EulerAngles.Y : 0;
         var direction = UiSoundWarnView.ToScreenDirection(UiSoundWarnView.GetForward(_targetPos), yaw);

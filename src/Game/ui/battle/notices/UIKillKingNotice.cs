@@ -36,7 +36,7 @@ public sealed class UIKillKingNotice : XUI_Instance
 
         XUI_Manager.Show<UIKillKingNotice>(view =>
         {
-            // Not last on the canvas, as a shown view goes: beneath an open settings, bag or result, which it must not cover.
+            // Not last on the canvas, as a shown view goes: beneath an open panel that it must not cover.
             NoticeOrder.KeepUnderPanels(view.Transform);
             view.Begin(text);
         });

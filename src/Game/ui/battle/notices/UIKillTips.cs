@@ -83,7 +83,7 @@ public sealed class UIKillTips : XUI_CacheInstance
         _uiBind.Text.color = color;
         _hideTime = Clock.Time + ShowSeconds;
         UpPrevTips(height + LineGap, this);
-        // Not last on the canvas, as a shown view goes: beneath an open settings, bag or result, which it must not cover.
+        // Not last on the canvas, as a shown view goes: beneath an open panel that it must not cover.
         NoticeOrder.KeepUnderPanels(Transform);
     }
 
