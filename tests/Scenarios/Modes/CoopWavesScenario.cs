@@ -90,7 +90,8 @@ internal sealed class CoopWavesScenario : Scenario
         Shot("fort");
     }
 
-    // Each member's name hangs under the face, and must neither run into the countdown's row nor out of the card.
+    // Each member's name hangs under the face, and must neither run into the countdown's row, the next name, nor out
+    // of the card.
     private static void CheckTheIntroNamesHaveRoom()
     {
         var intro = View<UICooperateStart>();
@@ -109,6 +110,11 @@ internal sealed class CoopWavesScenario : Scenario
                 $"the name '{name.ShownText}' has room under its face"
             );
         }
+        for (var i = 1; i < names.Length; i++)
+            Check(
+                !names[i - 1].Transform.UiRect!.ScreenBounds.Overlaps(names[i].Transform.UiRect!.ScreenBounds),
+                $"the names '{names[i - 1].ShownText}' and '{names[i].ShownText}' stand apart"
+            );
     }
 
     private async Task ZombieStrikes()
