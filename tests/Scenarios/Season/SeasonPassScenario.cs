@@ -114,9 +114,14 @@ internal sealed class SeasonPassScenario : HomeScenario
         await Until(() => IsShown(bind.JumpButtonLeft), "the left jump button shows");
         CheckEqual("2", bind.JumpButtonTextLeft.text, "it names level 2, the first not claimed");
         CheckClearOfCells(track, bind.JumpButtonLeft, "the left jump button");
-        // The right one shows only past the last claimable level; laid out where it would show, it covers no cell either.
-        UiLayout.RunNow(bind.JumpButtonRight.Transform.UiRect!);
+        // The right one shows only while that level lies off to the right; shown here for a moment, where it would
+        // stand then, it covers no cell or offer either.
+        var right = bind.JumpButtonRight.SceneObject;
+        var wasShown = right.ActiveSelf;
+        right.SetActive(true);
+        UiLayout.RunNow(right.Transform.Parent!.UiRect!);
         CheckClearOfCells(track, bind.JumpButtonRight, "the right jump button");
+        right.SetActive(wasShown);
         Shot("season-jump");
         await Tap(bind.JumpButtonLeft);
         await Until(
@@ -178,11 +183,13 @@ internal sealed class SeasonPassScenario : HomeScenario
         Shot("season-back-preview");
     }
 
-    /// <summary>Fails when a jump button covers a reward cell where it shows in the track's window.</summary>
+    /// <summary>Fails when a jump button covers a reward cell or a level's offer where it shows in the track's window.</summary>
     private static void CheckClearOfCells(UISeasonReward track, XUI_Button button, string what)
     {
         var window = track.SceneObject.GetComponent<UISeasonRewardBind>()!.ScrollRectTransform.ScreenBounds;
         var face = button.Transform.UiRect!.ScreenBounds;
+        // Any level's cells or offer may scroll under a button that stands in the window.
+        Check(!face.Overlaps(window), $"{what} stands beside the track's window: {face} and {window}");
         for (var level = 1; track.GroupOf(level) is { } group; level++)
         {
             foreach (var cell in new[] { group.BaseCell, group.ExtraCell })
@@ -193,6 +200,11 @@ internal sealed class SeasonPassScenario : HomeScenario
                     $"{what} leaves the cell of level {level} clear: {face} and {seen}"
                 );
             }
+            var offer = group.BuyExpButton.Transform.UiRect!.ScreenBounds.Intersect(window);
+            Check(
+                !IsShown(group.BuyExpButton) || !offer.Overlaps(face),
+                $"{what} leaves the offer of level {level} clear: {face} and {offer}"
+            );
         }
     }
 
