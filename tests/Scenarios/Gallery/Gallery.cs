@@ -15,6 +15,7 @@ internal sealed class Gallery : IDisposable
     private readonly HeadlessHost _host;
     private readonly HashSet<string> _resources;
     private readonly DirectoryInfo _dataFolder;
+    private readonly GallerySamples _samples;
 
     public Gallery(PackedContent content, GalleryOptions options)
     {
@@ -40,6 +41,7 @@ internal sealed class Gallery : IDisposable
 
         // Picture digits load their sprites through the game's own resource code.
         AssetBundleManager.Initialize();
+        _samples = new(content);
     }
 
     /// <summary>Prints the path of each picture, and gives their number.</summary>
@@ -63,7 +65,9 @@ internal sealed class Gallery : IDisposable
         Rng.Seed(1);
         var shelf = new SceneObject("Shelf");
         shelf.SetActive(false);
-        var stage = Stage(WithoutLogic(template.Clone(shelf.Transform)), resource);
+        var copy = template.Clone(shelf.Transform);
+        _samples.LabelKeys(copy, resource);
+        var stage = Stage(WithoutLogic(copy), resource);
         if (stage)
         {
             var file = Path.Combine(_options.Folder, Path.ChangeExtension(resource, "png").Replace('/', '-'));
@@ -85,7 +89,7 @@ internal sealed class Gallery : IDisposable
             .Where(renderer => renderer is not SkinnedRenderer { Mesh: null } && Canvas.Of(renderer.Transform) is null)
             .ToList();
         if (exhibit.GetComponent<UiRect>() is not null || inWorld.Count == 0)
-            return hasWidgets ? StageView(exhibit) : null;
+            return hasWidgets ? StageView(exhibit, caption) : null;
 
         var showroom = new Showroom(exhibit, caption, _host);
         if (inWorld.All(renderer => renderer is MeshRenderer) || inWorld.Any(renderer => renderer is SkinnedRenderer))
@@ -95,13 +99,14 @@ internal sealed class Gallery : IDisposable
         return showroom.Root;
     }
 
-    private SceneObject StageView(SceneObject view)
+    private SceneObject StageView(SceneObject view, string resource)
     {
         // A display that stands in the battle's world is scaled to metres, which would make it a speck here.
         if (view.GetComponent<Canvas>() is { Mode: CanvasMode.World } || view.Transform.LocalScale.X < WorldScale)
             view.Transform.LocalScale = Vector3.One;
 
         var stage = UiSample.Preview(view);
+        _samples.FillCopies(stage, resource);
         var backdrop = new SceneObject("Backdrop", stage.Transform).AddComponent<Camera>();
         (backdrop.Clear, backdrop.Background) = (CameraClear.Color, Color.Parse("#5d7f78"));
         for (var i = 0; i < SettlingFrames; i++)

@@ -24,13 +24,18 @@ internal sealed class ButtonKeys(Func<KeyMap> keys)
     /// The label of the key that presses the widget of a view on which a badge stands: the widget named, or where the
     /// name holds several, or none is given, the one that holds the badge. Empty when no key presses it.
     /// </summary>
-    public static string LabelOn(XUI_Instance view, string widget, Transform badge)
+    public static string LabelOn(XUI_Instance view, string widget, Transform badge) =>
+        LabelOn(view.GetType().Name, view.SceneObject, widget, badge);
+
+    /// <summary>The same for a view of the class named, whose bind classes are on the object given.</summary>
+    public static string LabelOn(string viewClass, SceneObject view, string widget, Transform badge)
     {
         if (ResourcesDatabase.LoadAsset(KeyMap.Path) is not KeyMap map)
             return "";
 
-        var name = view.GetType().Name;
-        var named = map.Press.FindAll(press => press.View == name && (widget.Length == 0 || press.Widget == widget));
+        var named = map.Press.FindAll(press =>
+            press.View == viewClass && (widget.Length == 0 || press.Widget == widget)
+        );
         if (named.Count == 1 && widget.Length > 0)
             return named[0].Label;
 
@@ -143,7 +148,7 @@ internal sealed class ButtonKeys(Func<KeyMap> keys)
 
         foreach (var name in map.BackButtons)
         {
-            var widget = WidgetOf(view, new KeyPress { View = name, Widget = name });
+            var widget = WidgetOf(view.SceneObject, new KeyPress { View = name, Widget = name });
             if (widget is null || !widget.SceneObject.IsActive || CanvasGroup.Combined(widget.Transform).Alpha <= 0)
                 continue;
             if (widget.SceneObject.GetComponent<UiControl>() is { } control && !control.IsOperable)
@@ -214,7 +219,7 @@ internal sealed class ButtonKeys(Func<KeyMap> keys)
                 if (view.GetType().Name != press.View || !view.InOpen)
                     continue;
 
-                var widget = WidgetOf(view, press);
+                var widget = WidgetOf(view.SceneObject, press);
                 if (widget && widget!.SceneObject.IsActive && CanvasGroup.Combined(widget.Transform).Alpha > 0)
                     return widget;
             }
@@ -227,12 +232,12 @@ internal sealed class ButtonKeys(Func<KeyMap> keys)
     }
 
     /// <summary>The widget that a key presses on a view, whether or not it can be reached now.</summary>
-    private static UiRect? WidgetOf(XUI_Instance view, KeyPress press)
+    private static UiRect? WidgetOf(SceneObject view, KeyPress press)
     {
         if (press.Widget.Length == 0)
             return view.GetComponentInChildren<UiButton>()?.UiRect;
 
-        foreach (var holder in view.SceneObject.Components)
+        foreach (var holder in view.Components)
         {
             var value = BindField(holder.GetType(), press.Widget)?.GetValue(holder);
             if (value is Array many)
