@@ -66,6 +66,7 @@ internal sealed class Gallery : IDisposable
         var shelf = new SceneObject("Shelf");
         shelf.SetActive(false);
         var copy = template.Clone(shelf.Transform);
+        _samples.AddRows(copy, resource);
         _samples.LabelKeys(copy, resource);
         var stage = Stage(WithoutLogic(copy), resource);
         if (stage)

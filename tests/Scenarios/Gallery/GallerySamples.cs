@@ -1,3 +1,4 @@
+using System.Globalization;
 using Windfall.ContentTools;
 using Windfall.LocalServer;
 
@@ -10,6 +11,34 @@ namespace Windfall.Scenarios;
 internal sealed class GallerySamples
 {
     private const string SevenGifts = "ui/prefabsx/sevengift/UISevenGift.prefab";
+    private const string Views = "ui/prefabsx/";
+    private const string Medal = "MedalIcon";
+
+    /// <summary>The lists that play fills with rows of a template of their own, or of one that the view holds hidden.</summary>
+    private static readonly ListRows[] Lists =
+    [
+        new("active/UIActivityRankView", "Grid", "rank/UIRankItemPlayer", "Rank"),
+        new("active/UIActiveIntegralRankView", "Group", "active/UIActivePlayerInfoItem", "Rank"),
+        new("active/UICooperateRankView", "Group", "active/UIActiveTeamInfoItem", "Rank"),
+        new("rank/UIRankListPlayer", "Grid", "rank/UIRankItemPlayer", "Rank"),
+        new("rank/UIRankListClub", "Grid", "rank/UIRankItemClub", "Rank"),
+        new("club/UIClubHallView", "MemberListRoot", "@TempMemberItem", Either: ("Online", "Outline")),
+        new("club/UIClubManageView", "ManageListRoot", "@TempManageItem", Either: ("Online", "Outline")),
+        new("club/UIClubFriendView", "FriendListRoot", "@TempFirendItem", Either: ("Online", "Outline")),
+        new("club/UIClubSearchView", "ClubListRoot", "@TempClubItem"),
+        new(
+            "mail/UIMailView",
+            "MailListRoot",
+            "@TempMailItem",
+            Either: ("SelectBG", "UnSelectBG"),
+            Translated: "Title"
+        ),
+        new("battle/deathmatch/UIDeathRank", "GridSingle", "@ItemSingle", "Rank"),
+        new("equip/UIEquipHeroList", "GridHas", "equip/UIEquipHeroCard", Count: 3),
+        new("equip/UIEquipHeroList", "GridNotHas", "equip/UIEquipHeroCard", Count: 4),
+        new("season/UISeasonReward", "GroupRoot", "season/UISeasonRewardGroup", "Level", Count: 8),
+        new("newbie/UINewbieTaskView", "Grid", "newbie/UINewbieTaskItem", Count: 4),
+    ];
 
     private readonly ILookup<string, string> _viewClasses;
     private readonly ServerTables _tables;
@@ -39,6 +68,72 @@ internal sealed class GallerySamples
             if (label.Length == 0)
                 badge.SceneObject.SetActive(false);
         }
+    }
+
+    /// <summary>Puts rows into the lists that play fills, before the view's bind classes are taken away.</summary>
+    public void AddRows(SceneObject copy, string resource)
+    {
+        foreach (var list in Lists.Where(list => Views + list.View + ".prefab" == resource))
+        {
+            if (Bound(copy, list.List) is not { } parent || RowOf(copy, list.Row) is not { } row)
+            {
+                Log.Error($"The gallery finds no list {list.List} or row {list.Row} in {resource}.");
+                continue;
+            }
+
+            for (var place = 1; place <= list.Count; place++)
+            {
+                var added = row.Clone(parent).Transform;
+                added.SceneObject.SetActive(true);
+                if (list.Place is { } name && added.FindDeep(name) is { } counter)
+                    SetSample(counter, place.ToString(CultureInfo.InvariantCulture));
+                if (added.FindDeep(Medal) is { } medal)
+                    ShowMedal(medal, list.Place is null ? 0 : place);
+
+                // Of two widgets that stand in one place, play shows one: the first in the first row, the other below.
+                if (list.Either is var (first, second))
+                    added.FindDeep(place == 1 ? second : first)?.SceneObject.SetActive(false);
+                if (list.Translated is { } key && added.FindDeep(key)?.SceneObject.GetComponent<UiSample>() is { } text)
+                    text.Text = G.R(text.Text ?? "");
+            }
+        }
+    }
+
+    private static void SetSample(Transform node, string text)
+    {
+        foreach (var sample in node.SceneObject.GetComponentsInChildren<UiSample>(includeInactive: true))
+            sample.Text = text;
+    }
+
+    /// <summary>The first three places wear medals; any other keeps the medal's room empty, as play does.</summary>
+    private static void ShowMedal(Transform medal, int place)
+    {
+        if (place is >= 1 and <= 3 && medal.SceneObject.GetComponent<UiSample>() is { } sample)
+            sample.Sprite = Sprite.Parse($"Badge/medal-{place}");
+        else
+            medal.SceneObject.AddComponent<CanvasGroup>().Alpha = 0;
+    }
+
+    /// <summary>A row that the view holds, by its bind field after an @, or else the template of that name.</summary>
+    private static SceneObject? RowOf(SceneObject copy, string row) =>
+        row.StartsWith('@') ? Bound(copy, row[1..])?.SceneObject : Assets.Load<SceneObject>(Views + row + ".prefab");
+
+    /// <summary>What a bind field of the view's bind classes holds.</summary>
+    private static Transform? Bound(SceneObject copy, string field)
+    {
+        foreach (var holder in copy.Components)
+        {
+            switch (holder.GetType().GetField(field)?.GetValue(holder))
+            {
+                case Transform found when found:
+                    return found;
+                case SceneObject found when found:
+                    return found.Transform;
+                case Component found when found:
+                    return found.Transform;
+            }
+        }
+        return null;
     }
 
     /// <summary>Fills the copies that the samples made of a card, once the preview stands.</summary>
@@ -74,6 +169,19 @@ internal sealed class GallerySamples
         if (card.FindDeep(name)?.SceneObject.GetComponent<UiText>() is { } label)
             label.Text = text;
     }
+
+    /// <param name="Place">The text in a row that shows its place, which counts from 1.</param>
+    /// <param name="Either">Two widgets in one place of a row, of which play shows one.</param>
+    /// <param name="Translated">A text whose sample is written as the server sends it, which play translates.</param>
+    private sealed record ListRows(
+        string View,
+        string List,
+        string Row,
+        string? Place = null,
+        int Count = 6,
+        (string, string)? Either = null,
+        string? Translated = null
+    );
 
     [Table("ui/offers/seven_gifts")]
     private sealed record SevenGiftRow(int Id, int ItemId, int ItemCount);
