@@ -37,7 +37,7 @@ internal sealed class GallerySamples
         new("equip/UIEquipHeroList", "GridHas", "equip/UIEquipHeroCard", Count: 3),
         new("equip/UIEquipHeroList", "GridNotHas", "equip/UIEquipHeroCard", Count: 4),
         new("season/UISeasonReward", "GroupRoot", "season/UISeasonRewardGroup", "Level", Count: 8),
-        new("newbie/UINewbieTaskView", "Grid", "newbie/UINewbieTaskItem", Count: 4),
+        new("newbie/UINewbieTaskView", "Grid", "newbie/UINewbieTaskItem", Count: 4, Fill: FirstDayTask),
     ];
 
     private readonly ILookup<string, string> _viewClasses;
@@ -48,6 +48,9 @@ internal sealed class GallerySamples
         XUI_List.RegisterUI();
         _viewClasses = XUI_Manager.RegisteredUi.Values.ToLookup(view => view.ViewPath, view => view.Type.Name);
         _tables = new(content.ReadText);
+
+        // Some texts name what the player has, such as the map of the player's group: the gallery's player is new.
+        PlayerLib.Clear();
     }
 
     /// <summary>
@@ -93,10 +96,51 @@ internal sealed class GallerySamples
                 // Of two widgets that stand in one place, play shows one: the first in the first row, the other below.
                 if (list.Either is var (first, second))
                     added.FindDeep(place == 1 ? second : first)?.SceneObject.SetActive(false);
+                list.Fill?.Invoke(added, place);
                 if (list.Translated is { } key && added.FindDeep(key)?.SceneObject.GetComponent<UiSample>() is { } text)
                     text.Text = G.R(text.Text ?? "");
             }
         }
+    }
+
+    /// <summary>The starter tasks of the first day, from their table, none of them begun.</summary>
+    private static void FirstDayTask(Transform row, int place)
+    {
+        var task = TableMgr
+            .Rows<NewbieTaskDayAndIdDeploy>()
+            .Where(day => day.day_num == 1)
+            .Select(day => QuestPoolDeploy.GetPoolByType(EQuestType.NewBieTask, day.id))
+            .ElementAtOrDefault(place - 1);
+        if (task is null)
+        {
+            row.SceneObject.SetActive(false);
+            return;
+        }
+
+        var begun = new QuestData.QuestItem { Deploy = task };
+        SetSample(row.FindDeep("TaskName")!, task.name ?? "");
+        SetSample(row.FindDeep("TaskConment")!, begun.Desc);
+        SetSample(row.FindDeep("TextProgress")!, $"0/{task.value}");
+        row.FindDeep("Slider")?.SceneObject.GetComponent<UiSlider>()?.Value = 0;
+        if (task.rewards is [var item, var count, ..])
+            ShowItem(row, item, count);
+    }
+
+    /// <summary>Shows an item and its count on the first item icon within a row.</summary>
+    private static void ShowItem(Transform row, int itemId, int count)
+    {
+        if (
+            TableMgr.GetDeploy<ItemDeploy>(itemId) is not { } item
+            || row
+                .SceneObject.GetComponentsInChildren<UiSample>(includeInactive: true)
+                .FirstOrDefault(sample => sample.Sprite is not null)
+                is not { } icon
+        )
+            return;
+
+        icon.Sprite = Sprite.Parse($"{item.GetIconPath()}/{item.GetIcon()}");
+        if (row.FindDeep("Count") is { } number)
+            SetSample(number, "X" + count.ToString(CultureInfo.InvariantCulture));
     }
 
     private static void SetSample(Transform node, string text)
@@ -172,6 +216,7 @@ internal sealed class GallerySamples
 
     /// <param name="Place">The text in a row that shows its place, which counts from 1.</param>
     /// <param name="Either">Two widgets in one place of a row, of which play shows one.</param>
+    /// <param name="Fill">Writes the samples of the row at a place from the content's tables.</param>
     /// <param name="Translated">A text whose sample is written as the server sends it, which play translates.</param>
     private sealed record ListRows(
         string View,
@@ -180,7 +225,8 @@ internal sealed class GallerySamples
         string? Place = null,
         int Count = 6,
         (string, string)? Either = null,
-        string? Translated = null
+        string? Translated = null,
+        Action<Transform, int>? Fill = null
     );
 
     [Table("ui/offers/seven_gifts")]
