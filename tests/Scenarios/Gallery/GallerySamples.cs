@@ -11,6 +11,7 @@ namespace Windfall.Scenarios;
 internal sealed class GallerySamples
 {
     private const string SevenGifts = "ui/prefabsx/sevengift/UISevenGift.prefab";
+    private const string LuckyWheel = "ui/prefabsx/zhuanpan/UIZhuanPanView.prefab";
     private const string Views = "ui/prefabsx/";
     private const string Medal = "MedalIcon";
 
@@ -76,6 +77,9 @@ internal sealed class GallerySamples
     /// <summary>Puts rows into the lists that play fills, before the view's bind classes are taken away.</summary>
     public void AddRows(SceneObject copy, string resource)
     {
+        if (resource == LuckyWheel)
+            NameSlices(copy);
+
         foreach (var list in Lists.Where(list => Views + list.View + ".prefab" == resource))
         {
             if (Bound(copy, list.List) is not { } parent || RowOf(copy, list.Row) is not { } row)
@@ -156,6 +160,21 @@ internal sealed class GallerySamples
             sample.Sprite = Sprite.Parse($"Badge/medal-{place}");
         else
             medal.SceneObject.AddComponent<CanvasGroup>().Alpha = 0;
+    }
+
+    /// <summary>Each slice of the lucky wheel bears the title of its prize, from the wheel's table.</summary>
+    private static void NameSlices(SceneObject copy)
+    {
+        var slices = copy
+            .Components.ToArray()
+            .Select(holder => holder.GetType().GetField("pan_Texts")?.GetValue(holder))
+            .OfType<Component[]>()
+            .FirstOrDefault(found => found.Length > 0);
+        for (var i = 0; i < (slices?.Length ?? 0); i++)
+        {
+            if (TableMgr.GetDeploy<ZhuanpanRewardDeploy>(i + 1)?.title is { } title)
+                SetSample(slices![i].Transform, G.R(title));
+        }
     }
 
     /// <summary>A row that the view holds, by its bind field after an @, or else the template of that name.</summary>
