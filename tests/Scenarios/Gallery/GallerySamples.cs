@@ -39,6 +39,8 @@ internal sealed class GallerySamples
         new("equip/UIEquipHeroList", "GridNotHas", "equip/UIEquipHeroCard", Count: 4),
         new("season/UISeasonReward", "GroupRoot", "season/UISeasonRewardGroup", "Level", Count: 8),
         new("newbie/UINewbieTaskView", "Grid", "newbie/UINewbieTaskItem", Count: 4, Fill: FirstDayTask),
+        new("selectMap/UISelectMapView", "GridBig", "@MapItemBig", Count: 8, Fill: Map(EFakeMapMode.Normal)),
+        new("selectMap/UISelectMapView", "GridSmall", "@MapItemSmall", Count: 8, Fill: Map(EFakeMapMode.Special)),
     ];
 
     private readonly ILookup<string, string> _viewClasses;
@@ -129,6 +131,19 @@ internal sealed class GallerySamples
         if (task.rewards is [var item, var count, ..])
             ShowItem(row, item, count);
     }
+
+    /// <summary>
+    /// The cards of the maps of a kind, from the maps' table, filled by the card's own code as a new player meets them;
+    /// a place beyond the last map is left out.
+    /// </summary>
+    private static Action<Transform, int> Map(EFakeMapMode mode) =>
+        (row, place) =>
+        {
+            if (FakeMapDeploy.GetTableByAB().Where(map => map.mode == mode).ElementAtOrDefault(place - 1) is { } map)
+                row.SceneObject.GetComponent<UISelectMapItem>()?.SetData(map, showOpen: false, (_, _) => { });
+            else
+                row.SceneObject.SetActive(false);
+        };
 
     /// <summary>Shows an item and its count on the first item icon within a row.</summary>
     private static void ShowItem(Transform row, int itemId, int count)
