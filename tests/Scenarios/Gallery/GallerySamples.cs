@@ -12,6 +12,17 @@ internal sealed class GallerySamples
 {
     private const string SevenGifts = "ui/prefabsx/sevengift/UISevenGift.prefab";
     private const string LuckyWheel = "ui/prefabsx/zhuanpan/UIZhuanPanView.prefab";
+    private const string Shop = "ui/prefabsx/shop/UIShopView.prefab";
+
+    /// <summary>The card of each kind of the shop's sections.</summary>
+    private static readonly Dictionary<EShopContainerType, string> ShopCards = new()
+    {
+        [EShopContainerType.RechargeNormal] = "shop/UIShopItemRechargeSmall",
+        [EShopContainerType.RechargePackage] = "shop/UIShopItemRechargePackage",
+        [EShopContainerType.AdGetDiamond] = "shop/UIShopItemDiamondAd",
+        [EShopContainerType.NormalBig] = "shop/UIShopItemBig",
+        [EShopContainerType.NormalSmall] = "shop/UIShopItemSmall",
+    };
     private const string Views = "ui/prefabsx/";
     private const string Medal = "MedalIcon";
 
@@ -81,6 +92,8 @@ internal sealed class GallerySamples
     {
         if (resource == LuckyWheel)
             NameSlices(copy);
+        if (resource == Shop)
+            StockShop(copy);
 
         foreach (var list in Lists.Where(list => Views + list.View + ".prefab" == resource))
         {
@@ -189,6 +202,45 @@ internal sealed class GallerySamples
         {
             if (TableMgr.GetDeploy<ZhuanpanRewardDeploy>(i + 1)?.title is { } title)
                 SetSample(slices![i].Transform, G.R(title));
+        }
+    }
+
+    /// <summary>
+    /// The shop's sections from their table, in their order, each with a card for every slot that the goods' table
+    /// gives it; the cards keep their own samples, as the goods of a day are the server's choice.
+    /// </summary>
+    private static void StockShop(SceneObject copy)
+    {
+        if (
+            Bound(copy, "ContainerRoot") is not { } shelf
+            || Assets.Load<SceneObject>(Views + "shop/UIShopContainer.prefab") is not { } section
+        )
+            return;
+
+        var slots = TableMgr.Rows<ShopNormalRuleDeploy>().ToLookup(rule => rule.container, rule => rule.slot);
+        foreach (var row in TableMgr.Rows<ShopContainerDeploy>().OrderBy(row => row.sort))
+        {
+            var added = section.Clone(shelf).Transform;
+            added.SceneObject.SetActive(true);
+            SetSample(added.FindDeep("TitleText")!, row.title ?? "");
+            var big = UIShopContainer.CheckUseBigGrid(row.type, out var titled);
+            added.FindDeep("Title")?.SceneObject.SetActive(titled);
+            if (!row.showRefreshTime && added.FindDeep("RefreshTimeBg") is { } clock)
+                clock.SceneObject.AddComponent<CanvasGroup>().Alpha = 0;
+            if (string.IsNullOrEmpty(row.helpClass) && added.FindDeep("HelpBtn") is { } help)
+                help.SceneObject.AddComponent<CanvasGroup>().Alpha = 0;
+            added.FindDeep(big ? "SmallRoot" : "BigRoot")?.SceneObject.SetActive(false);
+
+            var grid = added.FindDeep(big ? "BigRoot" : "SmallRoot");
+            var card = ShopCards.GetValueOrDefault(row.type) is { } path
+                ? Assets.Load<SceneObject>(Views + path + ".prefab")
+                : null;
+            for (
+                var i = 0;
+                i < Math.Max(1, slots[row.id].Distinct().Count()) && grid is not null && card is not null;
+                i++
+            )
+                card.Clone(grid).SetActive(true);
         }
     }
 
