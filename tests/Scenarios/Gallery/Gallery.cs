@@ -111,7 +111,11 @@ internal sealed class Gallery : IDisposable
         var backdrop = new SceneObject("Backdrop", stage.Transform).AddComponent<Camera>();
         (backdrop.Clear, backdrop.Background) = (CameraClear.Color, Color.Parse("#5d7f78"));
         for (var i = 0; i < SettlingFrames; i++)
+        {
             _host.RunFrame();
+            if (i == 0)
+                GallerySamples.Arrange(stage);
+        }
         return stage;
     }
 

@@ -34,6 +34,8 @@ internal sealed class GallerySamples
         new("active/UICooperateRankView", "Group", "active/UIActiveTeamInfoItem", "Rank"),
         new("rank/UIRankListPlayer", "Grid", "rank/UIRankItemPlayer", "Rank"),
         new("rank/UIRankListClub", "Grid", "rank/UIRankItemClub", "Rank"),
+        new("friend/UIFriendView", "friendGrid", "friend/UIFriendItem"),
+        new("friend/UIRecentPlayView", "friendGrid", "friend/UIFriendItem"),
         new("club/UIClubHallView", "MemberListRoot", "@TempMemberItem", Either: ("Online", "Outline")),
         new("club/UIClubManageView", "ManageListRoot", "@TempManageItem", Either: ("Online", "Outline")),
         new("club/UIClubFriendView", "FriendListRoot", "@TempFirendItem", Either: ("Online", "Outline")),
@@ -264,6 +266,13 @@ internal sealed class GallerySamples
             }
         }
         return null;
+    }
+
+    /// <summary>Lays out the grids that play lays out once it has filled them, when the first frame has sized them.</summary>
+    public static void Arrange(SceneObject preview)
+    {
+        foreach (var grid in preview.GetComponentsInChildren<XUI_GridLayout>())
+            grid.Sort();
     }
 
     /// <summary>Fills the copies that the samples made of a card, once the preview stands.</summary>
