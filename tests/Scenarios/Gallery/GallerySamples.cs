@@ -26,6 +26,9 @@ internal sealed class GallerySamples
     private const string Views = "ui/prefabsx/";
     private const string Medal = "MedalIcon";
 
+    // The season level that the season page's samples show.
+    private const int SampleSeasonLevel = 2;
+
     /// <summary>The lists that play fills with rows of a template of their own, or of one that the view holds hidden.</summary>
     private static readonly ListRows[] Lists =
     [
@@ -50,7 +53,7 @@ internal sealed class GallerySamples
         new("battle/deathmatch/UIDeathRank", "GridSingle", "@ItemSingle", "Rank"),
         new("equip/UIEquipHeroList", "GridHas", "equip/UIEquipHeroCard", Count: 3),
         new("equip/UIEquipHeroList", "GridNotHas", "equip/UIEquipHeroCard", Count: 4),
-        new("season/UISeasonReward", "GroupRoot", "season/UISeasonRewardGroup", "Level", Count: 8),
+        new("season/UISeasonReward", "GroupRoot", "season/UISeasonRewardGroup", "Level", Count: 8, Fill: SeasonLevel),
         new("newbie/UINewbieTaskView", "Grid", "newbie/UINewbieTaskItem", Count: 4, Fill: FirstDayTask),
         new("selectMap/UISelectMapView", "GridBig", "@MapItemBig", Count: 8, Fill: Map(EFakeMapMode.Normal)),
         new("selectMap/UISelectMapView", "GridSmall", "@MapItemSmall", Count: 8, Fill: Map(EFakeMapMode.Special)),
@@ -159,6 +162,42 @@ internal sealed class GallerySamples
             else
                 row.SceneObject.SetActive(false);
         };
+
+    /// <summary>
+    /// A level of the first season from its table: its free reward not yet taken, and its pass reward locked, as a
+    /// player without the pass meets them at the level that the page's samples show, whose free rewards are ready.
+    /// </summary>
+    private static void SeasonLevel(Transform row, int place)
+    {
+        if (TableMgr.GetDeploy<SeasonDeploy>(1)?.GetRewardTable().ElementAtOrDefault(place - 1) is not { } level)
+        {
+            row.SceneObject.SetActive(false);
+            return;
+        }
+
+        row.FindDeep("LevelBgLight")?.SceneObject.SetActive(place <= SampleSeasonLevel);
+        ShowReward(row.FindDeep("BaseReward"), level.BaseReward, locked: false, ready: place <= SampleSeasonLevel);
+        ShowReward(row.FindDeep("ExtraReward"), level.ExtraReward, locked: true, ready: false);
+    }
+
+    private static void ShowReward(Transform? cell, int[]? reward, bool locked, bool ready)
+    {
+        if (cell is null)
+            return;
+        if (reward is not [var itemId, var count] || TableMgr.GetDeploy<ItemDeploy>(itemId) is not { } item)
+        {
+            cell.SceneObject.SetActive(false);
+            return;
+        }
+
+        cell.FindDeep("Got")?.SceneObject.SetActive(false);
+        cell.FindDeep("Lock")?.SceneObject.SetActive(locked);
+        cell.FindDeep("Gleam")?.SceneObject.SetActive(ready);
+        var name = G.R(item.name ?? "");
+        SetSample(cell.FindDeep("Name")!, count < 2 ? name : $"{name} X{count}");
+        if (cell.FindDeep("Icon")?.SceneObject.GetComponent<UiSample>() is { } icon)
+            icon.Sprite = Sprite.Parse($"{item.GetIconPath()}/{item.GetIcon()}");
+    }
 
     /// <summary>Shows an item and its count on the first item icon within a row.</summary>
     private static void ShowItem(Transform row, int itemId, int count)
