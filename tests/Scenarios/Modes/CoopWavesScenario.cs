@@ -9,8 +9,9 @@ namespace Windfall.Scenarios;
 /// controls locked; a zombie of the first wave finds the hero within 50 m and strikes it at hand; the kill counter follows
 /// the wave; a cleared wave opens the supply phase, where the hero takes the cure for the way back from a rescue; before
 /// the boss wave the downed hero turns sheep and a robot mate's 3 s at hand bring it back with that cure, and the hero
-/// brings a mate back; the boss below 30 % never rushes and throws every 3 s; the last wave cleared wins, and a team all
-/// fallen loses, each to the results. Midnight falls in the first match, and the new day's gift box greets the return
+/// brings a mate back; the boss below 30 % never rushes and throws every 3 s; the last wave cleared wins; a hero whose
+/// sheep's time runs out while its mates fight on is offered to watch them, and a team all fallen loses, each to the
+/// results. Midnight falls in the first match, and the new day's gift box greets the return
 /// home.
 /// </summary>
 [Scenario("coop-waves", Window = WindowUse.Also)]
@@ -41,6 +42,9 @@ internal sealed class CoopWavesScenario : Scenario
     // may cost the boss a look.
     private const float ThrowSlack = 2;
     private const int MonsterSkillHit = 103;
+
+    // A sheep's time, 30 s, less what a hero's passive may take from the first of the match.
+    private const float MinSheepSeconds = 15;
 
     // The camera's level forward, along which the hero keeps before the boss.
     private Vector3 _lookAlong = Vector3.UnitZ;
@@ -314,6 +318,7 @@ internal sealed class CoopWavesScenario : Scenario
     private async Task Lose()
     {
         await Until(() => MoveJoystick.IsShow, "the second match starts", withinSeconds: 30);
+        await FallenWatchesAMate();
         Server.Game.Run(() =>
         {
             var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
@@ -327,6 +332,48 @@ internal sealed class CoopWavesScenario : Scenario
         await UntilOpen<UIGameOver>(withinSeconds: 20);
         await Seconds(2);
         Shot("loss-result");
+    }
+
+    // The hero goes down alone and its sheep's time runs out while the robot mates fight on: the offer to watch takes
+    // the battle's controls away, and its button watches a mate until the team's end.
+    private async Task FallenWatchesAMate()
+    {
+        // The mates stand aside and think no more, so that none comes to bring the hero back.
+        foreach (var robot in ModeRobotsOnClient())
+            robot.AiMgr.SetEnable(false);
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            foreach (var robot in room.Module<ModeRobots>().Robots)
+                room.Module<MovementRelay>().Teleport(robot, new Vector3(-30, 2, 30));
+            var hero = room.Find(GamePlayer.Pid)!;
+            room.Module<HitPoints>().Change(hero, hero, -hero.State.Hp, 0, false);
+        });
+        await Until(() => Hero.StateMgr.Has(EChrState.Sheep), "the downed hero turns sheep");
+        var downedAt = Clock.Time;
+        await Until(() => Hero.InDie, "the sheep's time runs out", withinSeconds: 60);
+        Check(Clock.Time - downedAt >= MinSheepSeconds, $"the sheep dies of its time ({Clock.Time - downedAt:0.0} s)");
+        Check(OnRoom(room => room.Fighters.Any(f => f.RobotId != 0 && f.State.Life == Life.Alive)), "a mate fights on");
+
+        var offer = await UntilOpen<UIWitnessView>(withinSeconds: 5);
+        Check(!MoveJoystick.enable && !AttackJoystick.enable, "the battle's controls go with the offer");
+        await Until(() => IsShown<UIWitnessView>("Root"), "the offer to watch shows", withinSeconds: 6);
+        CheckEqual(UIWitnessView.WitnessType.Partner, offer.Type, "what the offer watches, with a mate on its feet");
+        await Until(() => Widget<UIWitnessView>("WitnessBtn1") is XUI_Button { isEnable: true }, "watching is allowed");
+        Shot("fallen-offer");
+        await Tap<UIWitnessView>("WitnessBtn1");
+        await Until(() => ZoneUser.IsRobot(ZoneWitness.WitnessId), "the hero watches a robot mate");
+        CheckEqual(
+            ZoneWitness.WitnessId,
+            Server.Game.Run(() =>
+            {
+                var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
+                return player.Room.Module<Spectating>().WatchedBy(player)?.Pid;
+            }),
+            "the server carries the hero along with the mate"
+        );
+        await Seconds(1);
+        Shot("fallen-watching");
     }
 
     private static IEnumerable<Character> ModeRobotsOnClient() =>

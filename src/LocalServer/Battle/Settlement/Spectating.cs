@@ -17,8 +17,10 @@ public sealed class Spectating : RoomModule
     public IEnumerable<RoomPlayer> WatchersOf(Fighter fighter) =>
         _watching.Where(pair => pair.Value == fighter).Select(pair => pair.Key);
 
+    // The co-op's fallen stay down while robot mates may fight on for minutes: they watch as the island's do.
     protected internal override bool Serves(BattleMission mission) =>
-        mission.MissionType is MissionKind.BattleGround or MissionKind.SmallBattleRoyale;
+        mission.MissionType is MissionKind.BattleGround or MissionKind.SmallBattleRoyale
+        || (mission.MissionType == MissionKind.Cooperate && Server.Feature<BattleRooms>().PlaysMatches);
 
     protected internal override void OnOpened()
     {
