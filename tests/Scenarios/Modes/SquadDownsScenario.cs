@@ -7,7 +7,7 @@ namespace Windfall.Scenarios;
 /// leaves the fight for a mate on its feet, and the player beside it takes the rescue button and holds the ring for 3 s
 /// to bring it back; the player downed beside the mates is brought back by one that chooses to help; then the player goes
 /// down with nobody coming, counts down as a sheep, and dies when the sheep's time ends, the kill of the one who downed
-/// it.
+/// it, and is offered to watch the mates.
 /// </summary>
 [Scenario("squad-downs", Window = WindowUse.Also)]
 internal sealed class SquadDownsScenario : RoomScenario
@@ -184,6 +184,12 @@ internal sealed class SquadDownsScenario : RoomScenario
         );
         await Seconds(1);
         Shot("sheep-time-out");
+
+        // The mates fight on, and the offer to watch them takes the battle's controls away.
+        var offer = await UntilOpen<UIWitnessView>(withinSeconds: 5);
+        await Until(() => IsShown<UIWitnessView>("Root"), "the offer to watch shows", withinSeconds: 6);
+        CheckEqual(UIWitnessView.WitnessType.Partner, offer.Type, "the offer watches the mates who fight on");
+        Check(!MoveJoystick.enable && !AttackJoystick.enable, "the battle's controls go with the offer");
     }
 
     // On the server: a blow from far off that takes all the fighter has left.
