@@ -228,9 +228,10 @@ internal sealed class DeathMatchScenario : Scenario
         var gun = ModeFlow.Offer[ModeFlow.SecondSlot][1];
         var choice = board.GetComponentInChildren<UIBattleSelectGun>()!.SelectItems[1, 1];
         await Tap(choice.SelectToggle);
-        var slotNames = board
-            .GetComponentInChildren<UIBattleSelectGunBind>()!
-            .descTip.GetComponentsInChildren<XUI_Text>()
+        var tip = board.GetComponentInChildren<UIBattleSelectGunBind>()!.descTip;
+        var slotNames = tip
+            .Transform.Find("base")!
+            .SceneObject.GetComponentsInChildren<XUI_Text>()
             .Where(IsShown)
             .ToList();
         CheckEqual(
@@ -238,7 +239,24 @@ internal sealed class DeathMatchScenario : Scenario
             slotNames.Count == 1 ? slotNames[0].text : $"{slotNames.Count} names",
             "the tip names the slot picked alone"
         );
-        Shot("gun-choice");
+        var card = tip.GetComponent<UIBagTipsBind>();
+        CheckEqual(
+            G.R(TableMgr.GetDeploy<ZoneItemDeploy>(gun)!.name),
+            card is not null && IsShown(card.ItemName) ? card.ItemName.ShownText : "no card",
+            "the tip card shows the picked gun's name"
+        );
+        var back = board.Transform.Find("bg2")!.UiRect!;
+        foreach (var (width, height) in new[] { (1024, 768), (1280, 720) })
+        {
+            await Resize(width, height);
+            var (outer, inner) = (back.ScreenBounds, tip.Transform.UiRect!.ScreenBounds);
+            Check(
+                Vector2.LessThanOrEqualAll(outer.Min, inner.Min + Vector2.One)
+                    && Vector2.LessThanOrEqualAll(inner.Max, outer.Max + Vector2.One),
+                $"the tip card stays on the board at {width}x{height}: {inner} on {outer}"
+            );
+            Shot($"gun-choice-{width}x{height}");
+        }
         await Until(
             () => OnRoom(room => room.Module<ModeFlow>().ChosenGuns(room.Find(GamePlayer.Pid)!)[1].Gun) == gun,
             "the server takes the gun choice"

@@ -108,7 +108,7 @@ internal sealed class TeamMatchScenario : Scenario
             $"no part of the countdown runs under the loading view ({_coveredCountdownFrames} frames did)"
         );
         CheckEqual(0, _robotsActingFrames, "frames before the start in which a robot's brain runs");
-        CheckEqual(new Vector2(760, 480), ReadyCard().Rect.Size, "the five-a-side's ready card, its five rows a side");
+        CheckEqual(new Vector2(760, 463), ReadyCard().Rect.Size, "the five-a-side's ready card, its five rows a side");
         CheckReadyCardFits();
         await UntilOpen<UITeam5CaptureFlagStart>(withinSeconds: 10);
         Check(!IsOpen<UITeam5CaptureFlagReady>(), "the ready screen gives way to the start banner");
@@ -572,12 +572,13 @@ internal sealed class TeamMatchScenario : Scenario
     private static UiRect ReadyCard() => Widget<UITeam5CaptureFlagReady>("titleText").Transform.Parent!.UiRect!;
 
     /// <summary>
-    /// The ready card ends under its last shown slot, with only its gap, the gun slot and its padding below: the small
-    /// royale's three a side leave no empty band where the five-a-side's other two would stand.
+    /// The ready card ends under its last shown slot, with only its padding below, as the gun slot takes no room while
+    /// it offers nothing: the small royale's three a side leave no empty band where the five-a-side's other two would
+    /// stand.
     /// </summary>
     private void CheckReadyCardFits()
     {
-        const float Below = 16 + 1 + 32;
+        const float Below = 32;
         var card = ReadyCard();
         var slots = View<UITeam5CaptureFlagReady>().GetComponent<UITeam5CaptureFlagReadyBind>()!.teamPlayers;
         var last = slots.Last(slot => slot.SceneObject.ActiveSelf).Transform.UiRect!.ScreenBounds;
