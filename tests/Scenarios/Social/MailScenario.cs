@@ -52,6 +52,11 @@ internal sealed class MailScenario : Scenario
             bind.MailListRoot.UiRect!,
             () => page.Rows.Values.Select(row => row.Root.Transform.UiRect!)
         );
+        var title = page.Rows[welcome.id].Bind.Title;
+        Check(
+            title.PreferredWidth <= title.Transform.UiRect!.Size.X,
+            $"the welcome mail's title fits its row ({title.PreferredWidth:0} of {title.Transform.UiRect!.Size.X:0})"
+        );
 
         await ClaimingPaysOnce(bind, welcome);
         await ThreePushedMailsShowThreePopupsLastFirst(page);
