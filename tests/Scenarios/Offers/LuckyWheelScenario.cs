@@ -36,6 +36,15 @@ internal sealed class LuckyWheelScenario : Scenario
         await Seconds(0.5f);
         CheckAllTranslated();
         Shot("wheel");
+        foreach (var title in bind.pan_Texts)
+        {
+            var room = title.Transform.UiRect!.Size;
+            var size = title.Measure(title.ShownText, title.Wraps ? room.X : float.PositiveInfinity);
+            Check(
+                size.X <= room.X + 1 && size.Y <= room.Y + 1,
+                $"the title '{title.ShownText}' fits its sector at its own size ({size.X:0}x{size.Y:0} in {room.X:0}x{room.Y:0})"
+            );
+        }
 
         await APaidSpinLandsOnTheServersSector(bind);
         await TheSumRewardIsClaimedAfterARound(bind);
@@ -207,6 +216,10 @@ internal sealed class LuckyWheelScenario : Scenario
             $"sector {won.index} rests at {rest}, not {angle}"
         );
         CheckEqual(60f * won.index + 1020, View<UIZhuanPanView>().Rote, "the wheel turned 60 x index + 1020 degrees");
+        Check(
+            bind.pan_Texts.All(title => title.Transform.Up.Y > 0.999f),
+            "every title reads upright where the wheel stops"
+        );
         await Until(
             () =>
                 PlayerLib.Data.Money == gems - price + (won.itemId == (int)EItemId.Diamond ? (ulong)won.itemCount : 0),
