@@ -16,6 +16,13 @@ internal sealed class FirstJumpScenario : RoyaleScenario
         await UntilAboard();
         var jump = Widget<UIAirPlaneBtn>("OutAirPlane");
         await Until(() => IsShown(jump), "the jump button shows");
+        await Until(() => NoviceTipsLib.Showing.Contains(NoviceKey.OutPlane), "the tip of the jump button shows");
+        // F leaves the plane here, while X is the jump where a screen has that button: the words keep them apart.
+        foreach (var text in jump.GetComponentsInChildren<XUI_Text>().Where(IsShown))
+            Check(
+                !text.ShownText.Contains("jump", StringComparison.OrdinalIgnoreCase),
+                $"the plane's button and its tip do not call leaving the plane a jump: '{text.ShownText}'"
+            );
         var from = Flight.CurrentPos;
         Shot("jump-button");
         await Tap(jump);
