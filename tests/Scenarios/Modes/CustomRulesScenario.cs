@@ -226,19 +226,22 @@ internal sealed class CustomRulesScenario : RoyaleScenario
             OnRoom(room => room.Find(GamePlayer.Pid)!.State.Buffs.OfType<ActiveBuff>().Any(b => b.Row.Id == picked)),
             "the server gives the buff"
         );
-        // The pick's name rises as a tip while the panel stays open for the next offer, and an event's banner may come
-        // then too, as the air strike's module announces a strike: both are drawn beneath the panel.
+        // The pick's name rises as a tip over the panel, which stays open for the next offer; an event's banner may
+        // come then too, as the air strike's module announces a strike, and is drawn beneath it.
         UIFightTipsSpecial.Show(G.R("空袭即将到来！！！"), ETipIconType.Bomb, 2, Vector3.Zero);
         await Until(
             () => OpenViews<UIFightTips>().Length > 0 && OpenViews<UIFightTipsSpecial>().Length > 0,
             "the pick's tip and the strike's banner show"
         );
         foreach (var notice in OpenViews<UIFightTips>().Concat<XUI_Instance>(OpenViews<UIFightTipsSpecial>()))
+        {
+            var isTip = notice is UIFightTips;
             Check(
                 notice.Transform.Parent == panel.Transform.Parent
-                    && notice.Transform.SiblingIndex < panel.Transform.SiblingIndex,
-                $"{notice.GetType().Name} is drawn beneath the upgrade choice"
+                    && notice.Transform.SiblingIndex < panel.Transform.SiblingIndex != isTip,
+                $"{notice.GetType().Name} is drawn {(isTip ? "over" : "beneath")} the upgrade choice"
             );
+        }
         await Seconds(0.3f);
         Shot("offer-picked");
 

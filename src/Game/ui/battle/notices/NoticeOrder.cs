@@ -3,7 +3,8 @@ namespace Windfall.Game;
 /// <summary>
 /// Keeps the battle's passing notices beneath a panel that covers the screen on their canvas: the settings, the open
 /// bag, the island's upgrade choice and the result. A notice goes last among the views of its canvas, and so would be
-/// drawn over such a panel, which shares the canvas with it.
+/// drawn over such a panel, which shares the canvas with it. The upgrade choice leaves the fight tips over it, as the
+/// name of the upgrade just picked rises as one while the choice stays open for the next.
 /// </summary>
 internal static class NoticeOrder
 {
@@ -15,7 +16,7 @@ internal static class NoticeOrder
         for (var i = 0; i < canvas.ChildCount; i++)
         {
             var sibling = canvas.GetChild(i);
-            if (sibling == notice || !sibling.SceneObject.ActiveSelf || !Covers(sibling.SceneObject))
+            if (sibling == notice || !sibling.SceneObject.ActiveSelf || !Covers(sibling.SceneObject, notice))
                 continue;
 
             if (notice.SiblingIndex > i)
@@ -24,10 +25,11 @@ internal static class NoticeOrder
         }
     }
 
-    private static bool Covers(SceneObject view) =>
+    private static bool Covers(SceneObject view, Transform notice) =>
         view.GetComponent<XUI_Instance>() switch
         {
-            XUI_FullView or UIGameOver or UIRougelikeView => true,
+            XUI_FullView or UIGameOver => true,
+            UIRougelikeView => notice.SceneObject.GetComponent<XUI_Instance>() is not UIFightTips,
             UIBattleBag => UIBattleBag.ShowBag,
             _ => false,
         };
