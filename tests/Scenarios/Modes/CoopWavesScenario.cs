@@ -363,13 +363,15 @@ internal sealed class CoopWavesScenario : Scenario
         Shot("fallen-offer");
         await Tap<UIWitnessView>("WitnessBtn1");
         await Until(() => ZoneUser.IsRobot(ZoneWitness.WitnessId), "the hero watches a robot mate");
-        CheckEqual(
-            ZoneWitness.WitnessId,
-            Server.Game.Run(() =>
-            {
-                var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
-                return player.Room.Module<Spectating>().WatchedBy(player)?.Pid;
-            }),
+        // The client names the mate before its request reaches the server.
+        await Until(
+            () =>
+                ZoneWitness.WitnessId
+                == Server.Game.Run(() =>
+                {
+                    var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
+                    return player.Room.Module<Spectating>().WatchedBy(player)?.Pid;
+                }),
             "the server carries the hero along with the mate"
         );
         await Seconds(1);

@@ -17,7 +17,8 @@ public sealed class Spectating : RoomModule
     public IEnumerable<RoomPlayer> WatchersOf(Fighter fighter) =>
         _watching.Where(pair => pair.Value == fighter).Select(pair => pair.Key);
 
-    // The co-op's fallen stay down while robot mates may fight on for minutes: they watch as the island's do.
+    // The co-op's fallen stay down while robot mates may fight on for minutes: they watch as the island's do, where
+    // the co-op's rules play at all (as for the other modes' modules).
     protected internal override bool Serves(BattleMission mission) =>
         mission.MissionType is MissionKind.BattleGround or MissionKind.SmallBattleRoyale
         || (mission.MissionType == MissionKind.Cooperate && Server.Feature<BattleRooms>().PlaysMatches);
