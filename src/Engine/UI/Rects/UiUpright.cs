@@ -6,9 +6,12 @@ namespace Windfall.Engine;
 /// </summary>
 public sealed class UiUpright : UiComponent
 {
+    private const float Leaning = 1e-6f;
+
     protected internal override void EachLateFrame()
     {
-        if (Transform.Rotation != Quaternion.Identity)
+        // Set only when it leans by more than rounding, so that a wheel at rest does not lay its labels out anew.
+        if (Math.Abs(Quaternion.Dot(Transform.Rotation, Quaternion.Identity)) < 1 - Leaning)
             Transform.Rotation = Quaternion.Identity;
     }
 }

@@ -117,7 +117,7 @@ public sealed class UITeam5CaptureFlagReady : XUI_Instance
     /// </summary>
     public void RefreshGuns(Dictionary<int, int[]> offer)
     {
-        // The screen keeps the choice's room empty until then.
+        // The layout starts the choice's holder hidden, so that it takes no room on a screen that offers no guns.
         _bind.selectGuns.SetActive(true);
         _selectGun ??= UIBattleSelectGun.AddTo(_bind.selectGuns, ZoneTeam5Match.ChangeSelectGun);
         _selectGun?.Refresh(offer, slot1: 0, slot2: 0, gun1: 0, gun2: 0);
