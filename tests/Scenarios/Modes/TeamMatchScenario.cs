@@ -51,6 +51,14 @@ internal sealed class TeamMatchScenario : Scenario
         await SmallRoyale();
     }
 
+    // Every robot is hosted here, so every one is loaded and thinks, those at the far base or camp too: the valley's and
+    // the dunes' ranges hold the whole map, whereas one of 40 m left the far team standing at its starts all match.
+    private async Task EveryRobotThinks(int robots) =>
+        await Until(
+            () => Character.entitySet.Count(chr => chr && ZoneUser.IsRobot(chr.UniqueId) && chr.AiMgr.active) == robots,
+            "every hosted robot comes to life, the far ones too"
+        );
+
     private async Task ChooseTheCard()
     {
         await OpenMapList();
@@ -140,10 +148,7 @@ internal sealed class TeamMatchScenario : Scenario
             "the match starts, and the move stick shows",
             withinSeconds: 20
         );
-        await Until(
-            () => Character.entitySet.Any(chr => chr && ZoneUser.IsRobot(chr.UniqueId) && chr.AiMgr.active),
-            "the hosted robots come to life"
-        );
+        await EveryRobotThinks(RoomSize - 1);
         await Until(() => ZoneTeam5Match.RankData is { Count: 2 }, "the ranking lists both teams");
 
         // A robot of the other team falls to one of the player's.
@@ -285,14 +290,15 @@ internal sealed class TeamMatchScenario : Scenario
         // slide from beyond the clearing below up to the fallen flag.
         await Seconds(1);
         await StepIntoClearing();
-        // A robot nearby may take a small crystal the moment it lies there: those taken count with those lying.
+        // A robot nearby may take a small crystal the moment it lies there: those taken count with those lying. Robots
+        // that fall elsewhere drop crystals of their own, which are not the hero's.
         var takenSmall = 0;
         Server.Game.Run(() =>
         {
             var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
             room.Module<Monsters>().Died += (monster, _) =>
             {
-                if (monster.TabId == BigCrystal + 1)
+                if (monster.TabId == BigCrystal + 1 && monster.CreatorPid == GamePlayer.Pid)
                     Interlocked.Increment(ref takenSmall);
             };
             Fall(room, room.Find(GamePlayer.Pid)!, by: room.Find(victim.Pid)!, damageType: 0);
@@ -307,7 +313,8 @@ internal sealed class TeamMatchScenario : Scenario
         CheckEqual(
             Stars,
             OnRoom(room =>
-                room.Module<Monsters>().All.Count(monster => monster.TabId == BigCrystal + 1)
+                room.Module<Monsters>()
+                    .All.Count(monster => monster.TabId == BigCrystal + 1 && monster.CreatorPid == GamePlayer.Pid)
                 + Volatile.Read(ref takenSmall)
             ),
             "they lie about as small crystals, or were taken from there"
@@ -543,9 +550,16 @@ internal sealed class TeamMatchScenario : Scenario
 
     private async Task End(ulong goldBefore)
     {
+        // The robots of both teams go for the crystals, the far team's too, which walks where the hero never comes.
+        var robotsOf = OnRoom(room =>
+            room.Module<ModeRobots>()
+                .Robots.GroupBy(robot => robot.Place.Team)
+                .Select(team => team.Select(robot => $"robot {robot.Pid} takes a crystal").ToList())
+                .ToList()
+        );
         await Until(
-            () => Logged.Any(entry => entry.Message.Contains("robot ") && entry.Message.Contains("takes a crystal")),
-            "robots take crystals too",
+            () => robotsOf.All(team => Logged.Any(entry => team.Any(taken => entry.Message.Contains(taken)))),
+            "the robots of both teams take crystals",
             withinSeconds: 240
         );
         await UntilOpen<UITeam5CaptureFlagGameOverView>(withinSeconds: 360);
@@ -613,6 +627,8 @@ internal sealed class TeamMatchScenario : Scenario
             "the small royale starts, and the move stick shows",
             withinSeconds: 30
         );
+
+        await EveryRobotThinks(14);
 
         // The dunes' own circles close on the middle; the minimap shows the first.
         await Until(() => ZoneElectric.curId >= 1, "the first circle of the dunes shows", withinSeconds: 40);
