@@ -133,15 +133,20 @@ public sealed class TeamPointsTests : RoyaleRoomTest
         Time.Advance(Rules.ReadySeconds + ModeFlow.ShownAfter.TotalSeconds + 0.5);
         Client.Drain();
         var crystal = Assert.Single(CrystalsOf(BigCrystal));
+        // Ann's client masters it, the only player's, so that it knows the crystal however far off it lies.
+        Assert.Equal(Ann.Pid, crystal.MasterPid);
 
         // Out of reach, or for a fighter that this client does not simulate, a touch changes nothing.
         Pick(Ann.Pid, crystal.Uid);
         Pick(Robot(1).Pid, crystal.Uid);
+        Server.Run(() => Room.Move(Ann, Crystal + new Vector3(6.5f, 0, 0)));
+        Pick(Ann.Pid, crystal.Uid);
         Client.Drain();
         Assert.Equal((0, 0), (StarsOf(Ann), StarsOf(Robot(1))));
         Assert.Single(CrystalsOf(BigCrystal));
 
-        Server.Run(() => Room.Move(Ann, Crystal + new Vector3(2, 0, 0)));
+        // A touch a little beyond the reach is one whose frames came late, and counts.
+        Server.Run(() => Room.Move(Ann, Crystal + new Vector3(5, 0, 0)));
         Pick(Ann.Pid, crystal.Uid);
         Pick(Ann.Pid, crystal.Uid);
         Client.Drain();

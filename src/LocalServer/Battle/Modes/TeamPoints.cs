@@ -19,6 +19,10 @@ public sealed class TeamPoints : ModeModule
     private const int MiniStars = 1;
     private const int MostDropped = 10;
     private const float PickReach = 4;
+
+    // The sender's frames of a running robot reach the room a step behind its client: honest picks were seen up to 4.2 m
+    // off, and a refused one stays taken on that client, where the robots that chose it stood on it for good.
+    private const float LagSlack = 2;
     private const float DropSpread = 1.5f;
     private static readonly TimeSpan CrystalComesBack = TimeSpan.FromSeconds(20);
 
@@ -50,6 +54,7 @@ public sealed class TeamPoints : ModeModule
         Room.Fighters.Where(fighter => fighter.Place.Team == team).Sum(f => ScoreOf(f).Points);
 
     /// <summary>The teams by their points, then by their kills, then by their number.</summary>
+    // The end names one winner even when all is equal, as the clients' result view has no draw to show.
     public IReadOnlyList<int> RankedTeams() =>
         [
             .. Teams()
@@ -156,7 +161,7 @@ public sealed class TeamPoints : ModeModule
         if (Room.State != RoomState.Running || Crystals is not { BigStarId: > 0 } row)
             return;
 
-        var crystal = Use<Monsters>().Place(row.BigStarId, point);
+        var crystal = Use<Monsters>().Place(row.BigStarId, point, masterPid: MasterFor(point));
         _crystals[crystal.Uid] = point;
         AnnounceDrop(creator: false, [crystal.Uid]);
     }
@@ -188,7 +193,8 @@ public sealed class TeamPoints : ModeModule
         {
             var angle = Dice.NextSingle() * MathF.Tau;
             var at = dead.Position + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * DropSpread;
-            var crystal = Use<Monsters>().Place(row.MiniStarId, at, creatorPid: dead.Pid);
+            var crystal = Use<Monsters>()
+                .Place(row.MiniStarId, at, creatorPid: dead.Pid, masterPid: dead.Host?.Pid ?? MasterFor(at));
             _crystals[crystal.Uid] = null;
             if (carried / count + (i < carried % count ? 1 : 0) is > MiniStars and var worth)
                 _dropWorth[crystal.Uid] = worth;
@@ -220,7 +226,7 @@ public sealed class TeamPoints : ModeModule
 
         // A touch out of reach, as a tampering client might report, is refused: the crystal stays for another.
         var (from, to) = (picker.Position, crystal.Position);
-        if (Vector2.Distance(new(from.X, from.Z), new(to.X, to.Z)) > PickReach)
+        if (Vector2.Distance(new(from.X, from.Z), new(to.X, to.Z)) > PickReach + LagSlack)
         {
             _crystals[uid] = point;
             return;
@@ -236,6 +242,28 @@ public sealed class TeamPoints : ModeModule
         Note($"{Named(picker)} takes a crystal for {stars} stars");
         if (point is { } origin)
             Room.After(CrystalComesBack, () => PopCrystal(origin));
+    }
+
+    // A crystal has a master, the present player nearest to it (a fallen fighter's drops, its own client), since a client
+    // knows a monster beyond its rings only when it masters it: with none, the robots that a player hosts at the far
+    // side of the map never saw the crystals there, nor touched them.
+    private ulong MasterFor(Vector3 at, RoomPlayer? except = null) =>
+        Room.Players.Where(player => player.IsPresent && player != except)
+            .MinBy(player => Vector3.DistanceSquared(player.Position, at))
+            ?.Pid
+        ?? 0;
+
+    protected internal override void OnAbsent(RoomPlayer player) => HandOverCrystals(player);
+
+    protected internal override void OnLeft(RoomPlayer player) => HandOverCrystals(player);
+
+    private void HandOverCrystals(RoomPlayer gone)
+    {
+        foreach (var uid in _crystals.Keys)
+        {
+            if (Use<Monsters>().Find(uid) is { } crystal && crystal.MasterPid == gone.Pid)
+                Use<Monsters>().SetMaster(crystal, MasterFor(crystal.Position, except: gone));
+        }
     }
 
     private void OnFell(Fighter dead, Fighter killer)
