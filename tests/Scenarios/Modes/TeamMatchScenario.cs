@@ -59,6 +59,15 @@ internal sealed class TeamMatchScenario : Scenario
             "every hosted robot comes to life, the far ones too"
         );
 
+    private static void HoldRobots(bool hold)
+    {
+        foreach (var chr in Character.entitySet)
+        {
+            if (chr && ZoneUser.IsRobot(chr.UniqueId))
+                chr.AiMgr.SetEnable(!hold);
+        }
+    }
+
     private async Task ChooseTheCard()
     {
         await OpenMapList();
@@ -634,6 +643,8 @@ internal sealed class TeamMatchScenario : Scenario
         await Until(() => ZoneElectric.curId >= 1, "the first circle of the dunes shows", withinSeconds: 40);
         await Seconds(1);
         Shot("dunes");
+        // The robots stand while the hero tries a ball and a box, which one passing by would take or break first.
+        HoldRobots(true);
 
         var (uid, at) = OnRoom(room =>
         {
@@ -687,6 +698,7 @@ internal sealed class TeamMatchScenario : Scenario
         );
         Shot("energy-taken");
         await EnergyBox();
+        HoldRobots(false);
 
         // The hero falls, and comes back with guns from the offer.
         var enemy = OnRoom(room =>
@@ -733,9 +745,11 @@ internal sealed class TeamMatchScenario : Scenario
         var (uid, at) = OnRoom(room =>
         {
             var me = room.Find(GamePlayer.Pid)!;
+            // The box with no robot near, since a robot that stands by takes what the box spills.
+            var robots = room.Module<ModeRobots>().Robots;
             var box = room.Module<Monsters>()
                 .All.Where(monster => monster.TabId == EnergyBoxes.BoxRow)
-                .MinBy(monster => Vector3.Distance(monster.Position, me.Position))!;
+                .MaxBy(monster => robots.Min(robot => Vector3.Distance(robot.Position, monster.Position)))!;
             room.Module<MovementRelay>().Teleport(me, box.Position + new Vector3(-4, 0, -2));
             return (box.Uid, box.Position);
         });
