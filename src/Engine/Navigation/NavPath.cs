@@ -3,8 +3,8 @@ namespace Windfall.Engine;
 /// <summary>A request for a way from one point to another, and later its answer.</summary>
 public sealed class NavPath(Vector3 from, Vector3 to)
 {
-    public Vector3 From { get; } = from;
-    public Vector3 To { get; } = to;
+    public Vector3 From { get; private set; } = from;
+    public Vector3 To { get; private set; } = to;
 
     /// <summary>The start, each turn and the end. The end is the reachable point nearest to the goal.</summary>
     public List<Vector3> Corners { get; } = [];
@@ -15,8 +15,19 @@ public sealed class NavPath(Vector3 from, Vector3 to)
     public bool HasFailed => IsDone && Corners.Count == 0;
 
     internal bool IsCancelled { get; private set; }
-    internal Action<NavPath>? Finished { get; init; }
+    internal Action<NavPath>? Finished { get; set; }
+
+    /// <summary>Waiting for the search, cancelled or not: until then the search may still hold it.</summary>
+    internal bool IsQueued { get; set; }
 
     /// <summary>Its callback will not run.</summary>
     public void Cancel() => IsCancelled = true;
+
+    /// <summary>Makes a request that the search has let go of into a new one, keeping its corner list.</summary>
+    internal void Renew(Vector3 from, Vector3 to, Action<NavPath>? finished)
+    {
+        (From, To, Finished) = (from, to, finished);
+        (IsDone, IsCancelled) = (false, false);
+        Corners.Clear();
+    }
 }

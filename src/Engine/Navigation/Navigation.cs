@@ -22,9 +22,14 @@ public static class Navigation
     }
 
     /// <summary>The callback runs in a later frame, before the frame hooks.</summary>
-    public static NavPath FindPath(Vector3 from, Vector3 to, Action<NavPath>? finished = null)
+    public static NavPath FindPath(Vector3 from, Vector3 to, Action<NavPath>? finished = null) =>
+        Ask(new(from, to), from, to, finished);
+
+    /// <summary>Asks anew with a path that is not queued, so that its object and corner list serve again.</summary>
+    internal static NavPath Ask(NavPath path, Vector3 from, Vector3 to, Action<NavPath>? finished)
     {
-        var path = new NavPath(from, to) { Finished = finished };
+        path.Renew(from, to, finished);
+        path.IsQueued = true;
         Waiting.Enqueue(path);
         return path;
     }
@@ -39,6 +44,8 @@ public static class Navigation
                 return;
 
             Waiting.Dequeue();
+            path.IsQueued = false;
+            _search?.LetGo(path);
             if (!path.IsCancelled)
                 Finish(path);
         }
@@ -46,6 +53,8 @@ public static class Navigation
 
     internal static void Reset()
     {
+        foreach (var path in Waiting)
+            path.IsQueued = false;
         Waiting.Clear();
         Graph = null;
     }

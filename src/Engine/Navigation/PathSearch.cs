@@ -47,6 +47,13 @@ internal sealed class PathSearch(NavGraph graph)
         return true;
     }
 
+    /// <summary>Forgets a path that has left the queue, since the same object may come back as a new request.</summary>
+    public void LetGo(NavPath path)
+    {
+        if (path == _path)
+            _path = null;
+    }
+
     /// <summary>
     /// Searches once from a node to a neighbour and throws the answer away, so that the search's code has run before a
     /// frame first asks it for a path.

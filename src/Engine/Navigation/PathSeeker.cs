@@ -1,9 +1,15 @@
 namespace Windfall.Engine;
 
-/// <summary>Asks for one figure's paths. A new request drops an unanswered one, as does switching the seeker off.</summary>
+/// <summary>
+/// Asks for one figure's paths. A new request drops an unanswered one, as does switching the seeker off. Its paths are
+/// its own and serve again: an answer holds until the seeker's next answer, so a caller keeps only the latest one.
+/// </summary>
 public sealed class PathSeeker : Component
 {
+    // Those that are neither queued nor the latest answer serve the next request: figures re-plan often.
+    private readonly List<NavPath> _paths = [];
     private NavPath? _latest;
+    private NavPath? _answered;
     private Action<NavPath>? _finished;
 
     // One answer for every request, made once: figures re-plan often, and a request must not allocate a closure.
@@ -20,15 +26,29 @@ public sealed class PathSeeker : Component
         Cancel();
         Asked++;
         _finished = finished;
-        return _latest = Navigation.FindPath(from, to, _answer ??= Answer);
+        return _latest = Navigation.Ask(Reusable(from, to), from, to, _answer ??= Answer);
     }
 
     public void Cancel() => _latest?.Cancel();
 
     protected internal override void WhenDisabled() => Cancel();
 
+    private NavPath Reusable(Vector3 from, Vector3 to)
+    {
+        foreach (var path in _paths)
+        {
+            if (!path.IsQueued && path != _answered)
+                return path;
+        }
+        var made = new NavPath(from, to);
+        _paths.Add(made);
+        return made;
+    }
+
     private void Answer(NavPath path)
     {
+        // Before the callbacks, which may ask anew while they still read this answer.
+        _answered = path;
         // Only the latest request is ever answered, since a new one cancels it; a callback may ask anew.
         var finished = path == _latest ? _finished : null;
         finished?.Invoke(path);

@@ -96,6 +96,36 @@ public sealed class NavigationTests : PhysicsTest
     }
 
     [Fact]
+    public void A_seeker_reuses_its_paths_but_not_the_answer_in_hand()
+    {
+        Bake(Courtyard);
+        var seeker = new SceneObject().AddComponent<PathSeeker>();
+        var (through, round, near) = (
+            (From: new Vector3(-5, 0, 0), To: new Vector3(5, 0, 0)),
+            (From: new Vector3(-14, 0, 0), To: new Vector3(-6, 0, 0)),
+            (From: new Vector3(-20, 0, 20), To: new Vector3(-5, 0, 7))
+        );
+
+        var first = seeker.FindPath(through.From, through.To);
+        RunFrames();
+        var inHand = first.Corners.ToList();
+        var second = seeker.FindPath(round.From, round.To);
+        Assert.NotSame(first, second);
+        Assert.Equal(inHand, first.Corners);
+        RunFrames();
+
+        inHand = second.Corners.ToList();
+        var third = seeker.FindPath(near.From, near.To);
+        Assert.Same(first, third);
+        Assert.False(third.IsDone);
+        RunFrames();
+
+        Assert.Equal(inHand, second.Corners);
+        Assert.Equal((near.From, near.To), (third.From, third.To));
+        Assert.Equal(Find(near.From, near.To).Corners, third.Corners);
+    }
+
+    [Fact]
     public void Many_paths_through_a_cluttered_field_are_spread_over_frames_and_can_be_walked()
     {
         var walls = Enumerable
