@@ -157,6 +157,8 @@ public sealed class TeamPointsTests : RoyaleRoomTest
         Client.Drain();
         Assert.Equal(0, StarsOf(Ann));
         Assert.Equal(3, CrystalsOf(BigCrystal + 1).Length);
+        // Her own client, present, runs what she dropped.
+        Assert.All(CrystalsOf(BigCrystal + 1), small => Assert.Equal(Ann.Pid, small.MasterPid));
     }
 
     private bool CarriesFlag(Fighter fighter) => Server.Run(() => Buffs.Has(fighter, BuffKind.Flag));

@@ -20,8 +20,9 @@ public sealed class TeamPoints : ModeModule
     private const int MostDropped = 10;
     private const float PickReach = 4;
 
-    // The sender's frames of a running robot reach the room a step behind its client: honest picks were seen up to 4.2 m
-    // off, and a refused one stays taken on that client, where the robots that chose it stood on it for good.
+    // A running fighter's place reaches the room a step or more behind its client (a robot's frames, a lone player's
+    // sparse position reports): honest picks were seen up to 4.2 m off, and a refused one stays taken on that client,
+    // where the robots that chose it stood on it for good. Measured across the ground, as the reach is.
     private const float LagSlack = 2;
     private const float DropSpread = 1.5f;
     private static readonly TimeSpan CrystalComesBack = TimeSpan.FromSeconds(20);
@@ -53,8 +54,10 @@ public sealed class TeamPoints : ModeModule
     public int PointsOf(int team) =>
         Room.Fighters.Where(fighter => fighter.Place.Team == team).Sum(f => ScoreOf(f).Points);
 
-    /// <summary>The teams by their points, then by their kills, then by their number.</summary>
-    // The end names one winner even when all is equal, as the clients' result view has no draw to show.
+    /// <summary>
+    /// The teams by their points, then by their kills, then by their number: the end names one winner even when all is
+    /// equal, as the clients' result view has no draw to show.
+    /// </summary>
     public IReadOnlyList<int> RankedTeams() =>
         [
             .. Teams()
@@ -194,7 +197,12 @@ public sealed class TeamPoints : ModeModule
             var angle = Dice.NextSingle() * MathF.Tau;
             var at = dead.Position + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * DropSpread;
             var crystal = Use<Monsters>()
-                .Place(row.MiniStarId, at, creatorPid: dead.Pid, masterPid: dead.Host?.Pid ?? MasterFor(at));
+                .Place(
+                    row.MiniStarId,
+                    at,
+                    creatorPid: dead.Pid,
+                    masterPid: dead.Host is { IsPresent: true } host ? host.Pid : MasterFor(at)
+                );
             _crystals[crystal.Uid] = null;
             if (carried / count + (i < carried % count ? 1 : 0) is > MiniStars and var worth)
                 _dropWorth[crystal.Uid] = worth;
@@ -244,9 +252,9 @@ public sealed class TeamPoints : ModeModule
             Room.After(CrystalComesBack, () => PopCrystal(origin));
     }
 
-    // A crystal has a master, the present player nearest to it (a fallen fighter's drops, its own client), since a client
-    // knows a monster beyond its rings only when it masters it: with none, the robots that a player hosts at the far
-    // side of the map never saw the crystals there, nor touched them.
+    // A crystal's master is the present player nearest to it when it is placed or handed on, since a client knows a
+    // monster beyond its rings only when it masters it: with none, the robots that a player hosts at the far side of the
+    // map never saw the crystals there, nor touched them.
     private ulong MasterFor(Vector3 at, RoomPlayer? except = null) =>
         Room.Players.Where(player => player.IsPresent && player != except)
             .MinBy(player => Vector3.DistanceSquared(player.Position, at))

@@ -5,7 +5,10 @@ namespace Windfall.LocalServer;
 /// <summary>A square of the map. A player is told of what lies in their own chunk and in two rings around it.</summary>
 public readonly record struct Chunk(int X, int Z)
 {
-    /// <summary>In metres. Two of them reach further than a client on the ground keeps anything loaded.</summary>
+    /// <summary>
+    /// In metres. Two of them reach further than a client on the ground keeps anything loaded, but on the valley and the
+    /// dunes, whose clients keep the whole map.
+    /// </summary>
     public const float Size = 32;
 
     private const int Rings = 2;
