@@ -47,10 +47,12 @@ public sealed class PathSeeker : Component
 
     private void Answer(NavPath path)
     {
-        // Before the callbacks, which may ask anew while they still read this answer.
-        _answered = path;
         // Only the latest request is ever answered, since a new one cancels it; a callback may ask anew.
         var finished = path == _latest ? _finished : null;
+        // Before the callbacks, which may ask anew while they still read this answer. An answer that no one hears, as
+        // when its figure stopped listening meanwhile, leaves the one last heard in hand: its figure may still walk it.
+        if (finished is not null || PathFinished is not null)
+            _answered = path;
         finished?.Invoke(path);
         PathFinished?.Invoke(path);
     }

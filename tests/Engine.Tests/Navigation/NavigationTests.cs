@@ -100,6 +100,8 @@ public sealed class NavigationTests : PhysicsTest
     {
         Bake(Courtyard);
         var seeker = new SceneObject().AddComponent<PathSeeker>();
+        Action<NavPath> heard = _ => { };
+        seeker.PathFinished += heard;
         var (through, round, near) = (
             (From: new Vector3(-5, 0, 0), To: new Vector3(5, 0, 0)),
             (From: new Vector3(-14, 0, 0), To: new Vector3(-6, 0, 0)),
@@ -123,6 +125,16 @@ public sealed class NavigationTests : PhysicsTest
         Assert.Equal(inHand, second.Corners);
         Assert.Equal((near.From, near.To), (third.From, third.To));
         Assert.Equal(Find(near.From, near.To).Corners, third.Corners);
+
+        // An answer that no one hears, as when its figure stopped listening meanwhile, leaves the one last heard in hand.
+        seeker.PathFinished -= heard;
+        seeker.FindPath(through.From, through.To);
+        RunFrames();
+        seeker.PathFinished += heard;
+        inHand = third.Corners.ToList();
+        Assert.NotSame(third, seeker.FindPath(round.From, round.To));
+        RunFrames();
+        Assert.Equal(inHand, third.Corners);
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public sealed class UiUpright : UiComponent
 
     protected internal override void EachLateFrame()
     {
-        // Set only when it leans by more than rounding, so that a wheel at rest does not lay its labels out anew.
+        // Set only when it leans by more than a sixth of a degree, so that a wheel at rest does not lay its labels out anew.
         if (Math.Abs(Quaternion.Dot(Transform.Rotation, Quaternion.Identity)) < 1 - Leaning)
             Transform.Rotation = Quaternion.Identity;
     }
