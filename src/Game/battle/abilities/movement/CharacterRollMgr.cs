@@ -11,6 +11,22 @@ public sealed class CharacterRollMgr(Character MasterChr)
 
     public static Transform GetEffectBind(Character chr) => chr.Transform;
 
+    // About as many robots of one client as roll within the dust's life of one another.
+    private const int RollDustCopiesAhead = 3;
+
+    /// <summary>
+    /// Stocks the roll's dust and builds its sounds while a battle loads. Beyond the usual loading: the robots that
+    /// roll from the first fight on loaded the dust and the dash sound and copied the dust in the frames of play.
+    /// </summary>
+    public static void StockAhead()
+    {
+        if (TableMgr.GetDeploy<CharacterRollDeploy>(1) is not { } roll)
+            return;
+
+        EffectFactory.StockAhead(roll.Effect, RollDustCopiesAhead);
+        SoundsAhead.BuildAllOf(roll);
+    }
+
     public static void PlayEffect(Character chr, string? effectName) =>
         EffectFactory.PlayOn(effectName, GetEffectBind(chr));
 

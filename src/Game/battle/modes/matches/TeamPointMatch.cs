@@ -248,6 +248,13 @@ public abstract class TeamPointMatch<TSelf> : ZoneMoudleBase
     {
         var leftTime = buffer.ReadInt();
         var offer = ReadGunOffer(buffer);
+        // Beyond the usual ready phase: the robots carry guns of the offer, and the first shot of each, the
+        // sniper's tracer among them, loaded its bullets and effects in the middle of the fight.
+        foreach (var guns in offer.Values)
+        {
+            foreach (var gun in guns)
+                GunBuildAhead.OfOffer(gun);
+        }
         ZoneBornLand.InitWaitingStart(leftTime);
         if (_uiReady is { } ready && ready)
             ready.Show(leftTime, offer);

@@ -86,11 +86,15 @@ public partial class Mission
         UIHurtNumberX.PreCreate();
         UISceneObjectHud.PreCreate();
         // Beyond the usual initialisation: the first kill's tip and the first warning of a nearby sound, and where
-        // robots think by trees the summons of their skills, were otherwise loaded and built in the middle of the fight.
+        // robots think by trees the summons of their skills and their rolls' dust, were otherwise loaded and built in
+        // the middle of the fight.
         XUI_Manager.BuildAhead<UIKillTips>();
         XUI_Manager.BuildAhead<UiSoundWarnView>();
         if (SkillSummonMonster.SummonsAheadIn(MissionDeploy))
+        {
             SkillSummonMonster.StockSummonsAhead();
+            CharacterRollMgr.StockAhead();
+        }
         // Beyond the usual initialisation: the roster is known by now, so the other entrants' displays and
         // characters are built while the loading view shows instead of as each comes near in play.
         UICharacterBaseHud.BuildAhead();

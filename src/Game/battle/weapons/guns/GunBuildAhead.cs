@@ -1,8 +1,8 @@
 namespace Windfall.Game;
 
 /// <summary>
-/// Builds what a gun of the local hero needs for its first shots when a mode arms the hero before its match runs: its
-/// muzzle flashes and sounds, and its bullets with their tracers, blasts and sounds. Each would otherwise be built at
+/// Builds what a gun of the local hero, or of a mode's gun offer, needs for its first shots before the match runs:
+/// its muzzle flashes and sounds, and its bullets with their tracers, blasts and sounds. Each would otherwise be built at
 /// the gun's first shot, in the middle of a fight. A gun found in play is left to its first shot, since building all
 /// that it might need would cost more then than its shots do; a battle builds each gun once.
 /// </summary>
@@ -13,9 +13,14 @@ internal static class GunBuildAhead
 
     public static void Of(int gunId)
     {
+        if (ZoneRoom.RoomState is ERoomState.Ready or ERoomState.WaitStart)
+            OfOffer(gunId);
+    }
+
+    /// <summary>A gun of a mode's offer, which its ready message names whatever state the room was last told.</summary>
+    public static void OfOffer(int gunId)
+    {
         if (Mission.ActiveMission is not { } battle || Mission.MissionType == EMissionType.BattleGround)
-            return;
-        if (ZoneRoom.RoomState is not (ERoomState.Ready or ERoomState.WaitStart))
             return;
         if (battle != _battle)
         {
