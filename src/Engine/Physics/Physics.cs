@@ -41,6 +41,13 @@ public static partial class Physics
     /// </summary>
     public static void ReserveColliders(int colliders) => Tree.Reserve(colliders);
 
+    /// <summary>Makes room for this many colliders beyond those in the world now, those still to be filed among them.</summary>
+    public static void ReserveCollidersBeyond(int more)
+    {
+        CatchUp();
+        Tree.Reserve(Tree.Count + more);
+    }
+
     // Enough bodies, met in every pair, to grow each of the solver's tables of contacts past its first size.
     private const int RehearsalBodies = 12;
     private const float RehearsalStep = 0.02f;

@@ -39,6 +39,7 @@ public sealed class QueryTests : PhysicsTest
         Physics.ReserveColliders(3000);
         var after = Box(new(0, 0, 4), Vector3.One);
         Physics.ReserveColliders(10);
+        Physics.ReserveCollidersBeyond(500);
 
         var hits = new RayHit[4];
         Assert.Equal(2, Physics.CastRayAll(default, Vector3.Forward, hits, 100, Physics.AllLayers, Triggers.Default));

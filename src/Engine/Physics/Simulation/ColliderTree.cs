@@ -12,6 +12,9 @@ internal sealed class ColliderTree
     // Pairs are found by asking, so the tree need not keep any.
     private readonly DynamicTree _tree = new(static (_, _) => false);
 
+    /// <summary>How many colliders are filed.</summary>
+    public int Count => _tree.Proxies.Count;
+
     /// <summary>Files a collider for good; it is not told of this tree.</summary>
     public Leaf Add(Collider collider)
     {

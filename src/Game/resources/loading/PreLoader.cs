@@ -221,16 +221,24 @@ public static class PreLoader
     private const int MostLiveColliders = 8192;
     private const int MostLiveRenderers = 8192;
 
+    // What play files in the physics world beside a map without tiles: the entrants' bodies, crystals, boxes and
+    // bullets. The valley's and the dunes' fights went on to some 510 colliders, 100 more than their loading had filed.
+    private const int PlayCollidersBeyondTheMap = 512;
+
     /// <summary>
     /// Makes room in the physics world and among the renderers for all that the battle's tiles bring at once, so that
     /// their tables do not double in the middle of play as the hero crosses the map. A map without tiles, such as an
-    /// arena's, never comes near so many, and is left to grow its tables as it needs: making the room took an arena's
-    /// loading some 10 to 25 ms.
+    /// arena's, never comes near so many, and gets room only for what its play files beside it: making the island's
+    /// room took an arena's loading some 10 to 25 ms, but without any the valley's tree doubled its tables in the fight,
+    /// 131 KB at once.
     /// </summary>
     public static void ReserveWorldRoom()
     {
         if (Scenes.Find(SceneSplitterSettings.ObjectName)?.GetComponent<SceneSplitterSettings>() is null)
+        {
+            Physics.ReserveCollidersBeyond(PlayCollidersBeyondTheMap);
             return;
+        }
 
         Physics.ReserveColliders(MostLiveColliders);
         Renderer.Reserve(MostLiveRenderers);
