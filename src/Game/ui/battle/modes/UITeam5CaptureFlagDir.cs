@@ -41,6 +41,22 @@ public sealed class UITeam5CaptureFlagDir : XUI_Instance
         return Math.Clamp((int)MathF.Floor(angle / SectorDegrees), FirstSector, LastSector);
     }
 
+    /// <summary>
+    /// Makes an arrow for each sector while the ready phase shows, hidden until a crystal needs it. Beyond the view as
+    /// specified: the arrows were made as crystals first went off screen, some 39 KB in the fight's first frames.
+    /// </summary>
+    protected override void OnLoadFinish()
+    {
+        base.OnLoadFinish();
+        while (_dirItemList.Count < LastSector - FirstSector + 1)
+        {
+            if (XUI_CacheInstance.CreateInstFromPool<Team5MatchDirItem>(Transform) is not { } made)
+                break;
+            made.Hide();
+            _dirItemList.Add(made);
+        }
+    }
+
     protected override void EachFrame()
     {
         base.EachFrame();
