@@ -27,6 +27,28 @@ public sealed class ZoneTeam5Match : TeamPointMatch<ZoneTeam5Match>
         NetEventCenter.AddListenerZone("zone_team5match_reconnect", OnRecvReconnect, waitActiveCharacter: false);
     }
 
+    public override void OnLoadingFinished()
+    {
+        base.OnLoadingFinished();
+        StockTheCrystalsAhead();
+    }
+
+    /// <summary>
+    /// Fills the pools of the big and the small crystal while the loading view shows. Beyond the usual loading: the
+    /// valley's crystals were loaded and copied in the fight, some 11 KB each in the frame that they arrived in.
+    /// </summary>
+    private static void StockTheCrystalsAhead()
+    {
+        if (TableMgr.GetDeploy<Team5MatchDeploy>(1) is not { } crystals)
+            return;
+
+        foreach (var id in (int[])[crystals.bigStarID, crystals.miniStarID])
+        {
+            if (TableMgr.GetDeploy<MonsterDeploy>(id) is { } row)
+                MonsterFactory.StockAhead(row);
+        }
+    }
+
     public override void Clear()
     {
         base.Clear();
