@@ -2,7 +2,7 @@ namespace Windfall.Game;
 
 /// <summary>
 /// Builds what a gun of the local hero, or of a mode's gun offer, needs for its first shots before the match runs:
-/// its muzzle flashes and sounds, and its bullets with their tracers, blasts and sounds. Each would otherwise be built at
+/// its muzzle flashes and sounds, its bullets with their tracers, blasts and sounds, and its features' effects. Each would otherwise be built at
 /// the gun's first shot, in the middle of a fight. A gun found in play is left to its first shot, since building all
 /// that it might need would cost more then than its shots do; a battle builds each gun once.
 /// </summary>
@@ -36,13 +36,16 @@ internal static class GunBuildAhead
         foreach (var bullet in gun.bullets ?? [])
             BuildBullet(TableMgr.GetDeploy<BulletDeploy>(bullet));
         BuildParameters(gun.GetGunExtraParam());
+        // A feature names effects too, as the sniper's shock wave at each reload, which its first reload loaded in the fight.
+        foreach (var feature in gun.features ?? [])
+            BuildParameters(TableMgr.GetDeploy<GunFeatureDeploy>(feature)?.GetFeatureParam());
     }
 
     /// <summary>
-    /// A kind of gun names more in its parameters, as the lock-on shotgun its mark and its homing bullet: the effects
-    /// that they name by path and the bullets that they name by id.
+    /// A kind of gun or a feature names more in its parameters, as the lock-on shotgun its mark and its homing bullet:
+    /// the effects that they name by path and the bullets that they name by id.
     /// </summary>
-    private static void BuildParameters(Gun.ExParam? parameters)
+    private static void BuildParameters(object? parameters)
     {
         if (parameters is null)
             return;
@@ -80,10 +83,15 @@ internal static class GunBuildAhead
         SoundsAhead.BuildAllOf(BulletSoundDeploy.GetDeploy(bullet.sound_plan_id));
     }
 
-    /// <summary>An effect, in the quality that play loads.</summary>
+    /// <summary>An effect, in the quality that play loads, and the sound that it plays.</summary>
     private static void BuildEffect(string? path)
     {
-        if (!string.IsNullOrEmpty(path))
-            PreLoader.BuildAhead(EffectPathList.ChangeEffect(path));
+        if (string.IsNullOrEmpty(path))
+            return;
+
+        PreLoader.BuildAhead(EffectPathList.ChangeEffect(path));
+        SoundsAhead.Build(
+            TableMgr.GetTable<EffectSoundDeploy>()?.GetSection(Path.GetFileNameWithoutExtension(path))?.soundId
+        );
     }
 }
