@@ -27,10 +27,31 @@ public sealed class ZoneTeam5Match : TeamPointMatch<ZoneTeam5Match>
         NetEventCenter.AddListenerZone("zone_team5match_reconnect", OnRecvReconnect, waitActiveCharacter: false);
     }
 
+    // Copies of the death effect stocked ahead, which crystals show too: as many as a fight was seen to show at once.
+    private const int DeathsAtOnce = 4;
+
     public override void OnLoadingFinished()
     {
         base.OnLoadingFinished();
         StockTheCrystalsAhead();
+        StockTheFallsAhead();
+    }
+
+    /// <summary>
+    /// Stocks the effects of a death and the bubbles of the emoji that the robots send, while the loading view shows.
+    /// Beyond the usual loading: the first kills, crystals picked up and emoji loaded and copied them in the fight.
+    /// </summary>
+    private static void StockTheFallsAhead()
+    {
+        var material = GamePlayer.ActiveCharacter is { } hero && hero ? hero.Deploy.material : EntityMaterial.Flesh;
+        foreach (var row in TableMgr.Rows<CharacterHitDeploy>())
+        {
+            var death = CreatureHitEffectDeploy.GetDieEffect(row.dieEffectId);
+            foreach (var path in CreatureHitEffectDeploy.GetMeterialEffect(material, death) ?? [])
+                EffectFactory.StockAhead(path, DeathsAtOnce);
+        }
+        // A bubble stays with its character until a later emoji takes it, so the fight fills them all.
+        XUI_CacheMissionUi.BuildAhead<UICharacterEmoji>(UICharacterEmoji.Prefab, UICharacterEmoji.MaxCacheCount);
     }
 
     /// <summary>
