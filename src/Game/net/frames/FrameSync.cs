@@ -114,7 +114,10 @@ public sealed partial class FrameSync
         _nextExecuteFrame = _curFrameId = _curEventFrameId = 0;
     }
 
-    /// <summary>The creature goes back to its pool, and takes nothing along into its next life.</summary>
+    /// <summary>
+    /// The creature goes back to its pool, and takes nothing along into its next life, in which this serves it as a new
+    /// one would: the playback fields that this leaves are set afresh by the first frame that it reads.
+    /// </summary>
     public void OnDestroy()
     {
         EventMgr.Flush();
@@ -122,6 +125,9 @@ public sealed partial class FrameSync
         _nextFrameEvents.Reset();
         ResumeTransformSync();
         Clear();
+        ResetSendFrame();
+        ProcessingFrame = null;
+        _needFrameCount = 0;
     }
 
     private void SendWholeFrame(ETransSyncType syncType, int frameCount, int specialSyncFrame)

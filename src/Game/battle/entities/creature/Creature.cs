@@ -167,8 +167,8 @@ public abstract partial class Creature : AdvancedGameEntity, IDamageSource
         SurfixSyncId = 0;
         _displayMgr?.Reset();
         _rendererStateMgr?.ResetAll();
+        // The playback is kept, started afresh: made anew, it was some 6 KB at each reuse of a crystal from its pool.
         _syncMgr?.OnDestroy();
-        _syncMgr = null;
         _buffMgr?.LogicClearAll();
         _buffMgr = null;
 
