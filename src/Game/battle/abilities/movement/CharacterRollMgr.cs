@@ -7,6 +7,10 @@ public sealed class CharacterRollMgr(Character MasterChr)
 
     private float _cdTime = float.NegativeInfinity;
 
+    // Made at the first roll and kept: robots roll every few seconds, and a closure at each roll was garbage.
+    private EffectFactory.CreatedNotify? _showDust;
+    private Action? _end;
+
     public CharacterRollDeploy RollDeploy { get; } = TableMgr.GetDeploy<CharacterRollDeploy>(1)!;
 
     public static Transform GetEffectBind(Character chr) => chr.Transform;
@@ -27,9 +31,6 @@ public sealed class CharacterRollMgr(Character MasterChr)
         SoundsAhead.BuildAllOf(roll);
     }
 
-    public static void PlayEffect(Character chr, string? effectName) =>
-        EffectFactory.PlayOn(effectName, GetEffectBind(chr));
-
     public bool GetInSkillCd() => Clock.Time <= _cdTime;
 
     public bool LogicCast()
@@ -45,16 +46,28 @@ public sealed class CharacterRollMgr(Character MasterChr)
             MasterChr.TurnToTarget(Vector3.Zero, ignoreLerp: true);
         }
         MasterChr.Trigger.OnCastShift();
-        PlayEffect(MasterChr, RollDeploy.Effect);
+        EffectFactory.CreateEffect(RollDeploy.Effect, _showDust ??= ShowDust);
         MasterChr.SfxMgr.PlayRandomSound(RollDeploy.ReleaseSound);
         MasterChr.ActionController.PlayAction(ThirdPersonParam.EActionType.Roll);
 
         _cdTime = Clock.Time + RollDeploy.Cd;
         MasterChr.buffMgr.Add(RollBuffId, MasterChr);
-        Tweens.After(RollDeploy.ContTime, End);
+        Tweens.After(RollDeploy.ContTime, _end ??= End);
         if (MasterChr.IsSelf)
             GameEventCenter.Send(GameEvent.SelfCastRoll);
         return true;
+    }
+
+    /// <summary>Plays the roll's dust where the character is, as <see cref="EffectFactory.PlayOn"/> does.</summary>
+    private void ShowDust(Effect? effect)
+    {
+        if (!effect)
+            return;
+
+        effect.Bind(GetEffectBind(MasterChr));
+        effect.SceneObject.SetActiveSafe(true);
+        effect.Play();
+        effect.AutoDestory(true);
     }
 
     private void End()
