@@ -196,6 +196,10 @@ public static partial class CharacterFactory
         character.FashionId = fashion.id;
         ChangeClothes.BindFightNow(character, fashion);
         character.OnModelChanged();
+        // Its frame playback and its rig too, which a pooled character keeps: made and bound when it came into play,
+        // they were some 11 KB.
+        _ = character.SyncMgr;
+        character.Animator?.BindAhead();
         character.Creating = false;
         character.UniqueId = 0;
         character.InCache = true;
