@@ -42,6 +42,21 @@ public sealed class ZoneFlag : ZoneMoudleBase
         _flagOwnedTime = 0;
     }
 
+    /// <summary>
+    /// Stocks the flag and the effect that flies from it to its carrier while the loading view shows. Beyond the usual
+    /// loading: the flag comes into the valley in the fight, and it and its first pick loaded and copied them then.
+    /// </summary>
+    public override void OnLoadingFinished()
+    {
+        base.OnLoadingFinished();
+        if (TableMgr.GetDeploy<FlagDeploy>(1) is not { } flag)
+            return;
+
+        if (TableMgr.GetDeploy<MonsterDeploy>(flag.monsterID) is { } row)
+            MonsterFactory.StockAhead(row);
+        EffectFactory.StockAhead(flag.FollowEffect, 1);
+    }
+
     public override void Clear()
     {
         base.Clear();
