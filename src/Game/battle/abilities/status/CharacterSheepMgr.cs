@@ -65,6 +65,23 @@ public sealed class CharacterSheepMgr(Character master) : Conditionable
             _humanAnimatorController = animator.Controller;
     }
 
+    /// <summary>
+    /// Builds every sheep's model, effect and sounds while a battle of downs loads, and the chime of standing up again:
+    /// whose sheep a down brings is not known before.
+    /// </summary>
+    public static void BuildAhead()
+    {
+        foreach (var sheep in TableMgr.Rows<SheepDeploy>())
+        {
+            if (!string.IsNullOrEmpty(sheep.model))
+                PreLoader.BuildAhead(sheep.model);
+            EffectsAhead.Build(sheep.effectRes);
+            SoundsAhead.Build(sheep.sounds);
+            SoundsAhead.Build(sheep.jumps);
+        }
+        SoundsAhead.Build(BackToHumanSound);
+    }
+
     public void ChangeToSheep(int sheepId, int sheepEndTime)
     {
         // A second change while the model loads is dropped, unless the way back has called off the first.

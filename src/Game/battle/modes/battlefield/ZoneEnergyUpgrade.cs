@@ -8,6 +8,17 @@ public sealed class ZoneEnergyUpgrade : ZoneMoudleBase
 {
     private const int PickSound = 10112;
 
+    // The kinds of monster that the server lays, spills and drops in the energy modes.
+    private static readonly string[] EnergyClasses =
+    [
+        nameof(MonsterEnergyBall),
+        nameof(EnergyBox),
+        nameof(EnergyAirBox),
+    ];
+
+    // Copies of each pick's glow and of each hit and break on a ball or box: as many of one as a fight shows at once.
+    private const int EffectCopiesAhead = 2;
+
     public override void Init()
     {
         base.Init();
@@ -17,6 +28,44 @@ public sealed class ZoneEnergyUpgrade : ZoneMoudleBase
 
         // The first pick would read the table in the middle of the fight: it is read while the battle loads.
         _ = TableMgr.GetTable<EnergyUpgradeDeploy>();
+    }
+
+    public override void OnLoadingFinished()
+    {
+        base.OnLoadingFinished();
+        BuildTheEnergyAhead();
+    }
+
+    /// <summary>
+    /// Builds, while the loading view still shows, what the server's balls, boxes and crates bring with them: their
+    /// models and, as many as their pools keep, the balls and boxes themselves, the sparks of hits on them and the burst
+    /// of their breaking, the boxes' and crates' hit-point bars, and the glows and sound of a pick. Beyond the usual
+    /// loading: the server lays them once the match runs, and the dunes' client loads them all at once, so each was
+    /// otherwise loaded and copied in the fight's first seconds.
+    /// </summary>
+    private static void BuildTheEnergyAhead()
+    {
+        var bars = 0;
+        foreach (var row in TableMgr.Rows<MonsterDeploy>())
+        {
+            if (Array.IndexOf(EnergyClasses, row.entityClass) < 0)
+                continue;
+
+            if (!string.IsNullOrEmpty(row.model))
+                PreLoader.BuildAhead(row.model);
+            var stocked = MonsterFactory.StockAhead(row);
+            if (row.showHpHud)
+                bars += Math.Max(1, stocked);
+            EffectsAhead.StockHitsOn(row.material, CreatureHitEffectDeploy.HitTable, EffectCopiesAhead);
+            EffectsAhead.StockHitsOn(row.material, CreatureHitEffectDeploy.DieTable, EffectCopiesAhead);
+        }
+        if (bars > 0)
+            XUI_CacheMissionUi.BuildAhead<UIMonsterHUD>(XUI_List.MonsterHudPath, bars);
+
+        var pick = TableMgr.GetDeploy<EnergyUpgradeDeploy>(1);
+        EffectsAhead.Stock(pick?.PickEffect, EffectCopiesAhead);
+        EffectsAhead.Stock(pick?.FlyEffect, EffectCopiesAhead);
+        SoundsAhead.Build(PickSound);
     }
 
     public override void Clear()

@@ -102,7 +102,7 @@ public sealed class ZoneCooperate : ZoneMoudleBase
             // Beyond the usual loading: the pools are stocked too, or each wave's zombies that the pool cannot
             // serve are copied in play, some 20 KB each in the frame that they arrive in.
             stocked += MonsterFactory.StockAhead(row);
-            BuildHitsOn(row.material);
+            EffectsAhead.StockHitsOn(row.material, CreatureHitEffectDeploy.HitTable, EffectCopiesAhead);
             if (CreatureSoundDeploy.GetDeploy(row.soundPlanId) is { } voices)
             {
                 foreach (var sounds in (int[]?[])[voices.ActionSound_1, voices.ActionSound_2, voices.ActionSound_3])
@@ -118,8 +118,8 @@ public sealed class ZoneCooperate : ZoneMoudleBase
                     is SkillBumpSword.Param rush
             )
             {
-                BuildEffect(rush.Effect);
-                BuildEffect(rush.WeaponEffect);
+                EffectsAhead.Build(rush.Effect);
+                EffectsAhead.Build(rush.WeaponEffect);
             }
         }
 
@@ -127,9 +127,9 @@ public sealed class ZoneCooperate : ZoneMoudleBase
         {
             Build(grenade.gameModel);
             if (TableMgr.GetDeploy<NormalBoomActionDeploy>(grenade.actionId)?.bombEffect is { } blast)
-                StockEffect(blast);
+                EffectsAhead.Stock(blast, EffectCopiesAhead);
             if (grenade.showDamageRange)
-                StockEffect(EffectDeploy.GetPath(EffectDeploy.Type.FootWarningCircle));
+                EffectsAhead.Stock(EffectDeploy.GetPath(EffectDeploy.Type.FootWarningCircle), EffectCopiesAhead);
         }
 
         // Beyond the usual loading too: each stocked zombie's marker on the minimap, which its arrival copied.
@@ -140,14 +140,8 @@ public sealed class ZoneCooperate : ZoneMoudleBase
         Build(XUI_List.MonsterHudPath);
         XUI_CacheMissionUi.BuildAhead<UIMonsterHUD>(XUI_List.MonsterHudPath, UIMonsterHUD.CacheCount);
 
-        // A fighter whom the zombies bring down turns into a sheep until rescued; whose sheep is not known before.
-        foreach (var sheep in TableMgr.Rows<SheepDeploy>())
-        {
-            Build(sheep.model);
-            BuildEffect(sheep.effectRes);
-            SoundsAhead.Build(sheep.sounds);
-            SoundsAhead.Build(sheep.jumps);
-        }
+        // A fighter whom the zombies bring down turns into a sheep until rescued.
+        CharacterSheepMgr.BuildAhead();
     }
 
     /// <summary>
@@ -167,48 +161,13 @@ public sealed class ZoneCooperate : ZoneMoudleBase
             animator.PrepareEvents(kind, typeof(PathSeeker), typeof(SoundSource));
     }
 
-    /// <summary>What each kind of hit shows on a zombie's surface: the splash of a bullet, the smash of a blow.</summary>
-    private static void BuildHitsOn(EntityMaterial surface)
-    {
-        foreach (
-            var hit in TableDatabase.Load<CreatureHitEffectDeploy>(CreatureHitEffectDeploy.HitTable)
-                ?? TableT<CreatureHitEffectDeploy>.Empty
-        )
-        {
-            foreach (var path in CreatureHitEffectDeploy.GetMeterialEffect(surface, hit) ?? [])
-                StockEffect(path);
-        }
-    }
-
     private static void BuildBullet(int id)
     {
         if (TableMgr.GetDeploy<BulletDeploy>(id) is not { } bullet)
             return;
 
-        BuildEffect(bullet.model);
-        StockEffect(bullet.bombEffect);
-    }
-
-    /// <summary>
-    /// An effect built as <see cref="BuildEffect"/> does, with copies of it in its pool. Beyond the usual loading:
-    /// the first of each that a wave showed was copied in play, and its particles' room grown in its first frames.
-    /// </summary>
-    private static void StockEffect(string? path)
-    {
-        BuildEffect(path);
-        EffectFactory.StockAhead(path, EffectCopiesAhead);
-    }
-
-    /// <summary>An effect, in the quality that play loads, and the sound that it plays.</summary>
-    private static void BuildEffect(string? path)
-    {
-        if (string.IsNullOrEmpty(path))
-            return;
-
-        Build(EffectPathList.ChangeEffect(path));
-        SoundsAhead.Build(
-            TableMgr.GetTable<EffectSoundDeploy>()?.GetSection(Path.GetFileNameWithoutExtension(path))?.soundId
-        );
+        EffectsAhead.Build(bullet.model);
+        EffectsAhead.Stock(bullet.bombEffect, EffectCopiesAhead);
     }
 
     private static void Build(string? path)

@@ -30,6 +30,14 @@ public sealed class ZoneSmallBattleRoyale : TeamPointMatch<ZoneSmallBattleRoyale
         GameEventCenter.AddListener(GameEvent.OnRecvRoomStatusOver, _onRoomOver);
     }
 
+    // Beyond the usual loading: a fighter who goes down turns into a sheep, whose model and sounds the first down
+    // otherwise loaded in the fight.
+    public override void OnLoadingFinished()
+    {
+        base.OnLoadingFinished();
+        CharacterSheepMgr.BuildAhead();
+    }
+
     public override void Clear()
     {
         base.Clear();
