@@ -31,11 +31,17 @@ public sealed class ZoneSmallBattleRoyale : TeamPointMatch<ZoneSmallBattleRoyale
     }
 
     // Beyond the usual loading: a fighter who goes down turns into a sheep, whose model and sounds the first down
-    // otherwise loaded in the fight.
+    // otherwise loaded in the fight, and the crystals that pop up at the dunes' points and fall from the fallen were
+    // copied in it, as many as their pools keep.
     public override void OnLoadingFinished()
     {
         base.OnLoadingFinished();
         CharacterSheepMgr.BuildAhead();
+        foreach (var row in TableMgr.Rows<MonsterDeploy>())
+        {
+            if (row.entityClass == nameof(MonsterFlag))
+                MonsterFactory.StockAhead(row);
+        }
     }
 
     public override void Clear()
