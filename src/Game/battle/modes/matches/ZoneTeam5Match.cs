@@ -38,8 +38,9 @@ public sealed class ZoneTeam5Match : TeamPointMatch<ZoneTeam5Match>
     }
 
     /// <summary>
-    /// Stocks the effects of a death and the bubbles of the emoji that the robots send, while the loading view shows.
-    /// Beyond the usual loading: the first kills, crystals picked up and emoji loaded and copied them in the fight.
+    /// Stocks the effects of a death, which crystals show too, while the loading view shows (the robots' emoji bubbles
+    /// are built by the loading of every battle whose robots think by trees). Beyond the usual loading: the first kills
+    /// and crystals picked up loaded and copied them in the fight.
     /// </summary>
     private static void StockTheFallsAhead()
     {
@@ -50,8 +51,6 @@ public sealed class ZoneTeam5Match : TeamPointMatch<ZoneTeam5Match>
             foreach (var path in CreatureHitEffectDeploy.GetMeterialEffect(material, death) ?? [])
                 EffectFactory.StockAhead(path, DeathsAtOnce);
         }
-        // A bubble stays with its character until a later emoji takes it, so the fight fills them all.
-        XUI_CacheMissionUi.BuildAhead<UICharacterEmoji>(UICharacterEmoji.Prefab, UICharacterEmoji.MaxCacheCount);
     }
 
     /// <summary>

@@ -94,6 +94,8 @@ public partial class Mission
         {
             SkillSummonMonster.StockSummonsAhead();
             CharacterRollMgr.StockAhead();
+            // Beyond the usual initialisation too: a robot's emoji at its kills copied a bubble in the fight.
+            XUI_CacheMissionUi.BuildAhead<UICharacterEmoji>(UICharacterEmoji.Prefab, UICharacterEmoji.MaxCacheCount);
         }
         // Beyond the usual initialisation: the roster is known by now, so the other entrants' displays and
         // characters are built while the loading view shows instead of as each comes near in play.
