@@ -11,4 +11,14 @@ public sealed class BuffStatusData
     public double StartTime;
     public BuffDynamicParam? DParam;
     public float AtkValue;
+
+    /// <summary>Takes a buff's records out of a list, in place and with no closure: a fight removes buffs by the dozen.</summary>
+    public static void RemoveAll(List<BuffStatusData> records, int buffId)
+    {
+        for (var i = records.Count - 1; i >= 0; i--)
+        {
+            if (records[i].BuffId == buffId)
+                records.RemoveAt(i);
+        }
+    }
 }

@@ -197,7 +197,8 @@ public static partial class ChrStreamer
 
     public static void OnDelBuff(ulong pid, int buffId)
     {
-        GetDataByPid(pid)?.BuffList.RemoveAll(buff => buff.BuffId == buffId);
+        if (GetDataByPid(pid) is { } data)
+            BuffStatusData.RemoveAll(data.BuffList, buffId);
         GetCharacter(pid)?.buffMgr.LogicRemoveBuffById(buffId);
     }
 

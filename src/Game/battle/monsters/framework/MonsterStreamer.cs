@@ -140,7 +140,7 @@ public static class MonsterStreamer
     public static void OnDelBuff(ulong uid, int buffId)
     {
         if (_curChunkData.TryGetValue(uid, out var data))
-            data.BuffList.RemoveAll(buff => buff.BuffId == buffId);
+            BuffStatusData.RemoveAll(data.BuffList, buffId);
         GetMonster(uid)?.buffMgr.LogicRemoveBuffById(buffId);
     }
 
