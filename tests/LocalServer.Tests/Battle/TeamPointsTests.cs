@@ -169,7 +169,11 @@ public sealed class TeamPointsTests : RoyaleRoomTest
         Time.Advance(Rules.ReadySeconds + ModeFlow.ShownAfter.TotalSeconds + 0.5);
         Client.Drain();
         var holding = Server.Run(() => Room.Module<FlagHolding>());
-        Server.Run(() => Room.Move(Ann, new Vector3(1, 0, 0)));
+        // The robots' walk to the middle ends 4 m from it, where their place lags a little behind: that reaches it.
+        Server.Run(() => Room.Move(Ann, new Vector3(6.5f, 0, 0)));
+        Time.Advance(0.5);
+        Assert.Null(Server.Run(() => holding.Carrier));
+        Server.Run(() => Room.Move(Ann, new Vector3(5, 0, 0)));
         Time.Advance(0.5);
         Assert.Equal(Ann, Server.Run(() => holding.Carrier));
         Assert.Empty(CrystalsOf(FlagRow));

@@ -11,7 +11,12 @@ namespace Windfall.LocalServer;
 public sealed class FlagHolding : ModeModule
 {
     private const string FlagTable = "battle/team5match/flag";
-    private const float PickReach = 2;
+
+    // As far as the five-a-side robots' walk to the map's middle brings them before they wander (4 m), and 2 m more
+    // for the lag of a running fighter's place, as a crystal's pick allows: within 2 m, robots came to the flag's
+    // ground and took the flag only when their patrol passed over it.
+    private const float PickReach = 4;
+    private const float LagSlack = 2;
     private const int FlagStars = 5;
 
     // The carrier's buff, a row of the buff table: its hands are on the flag, so it casts no skill and throws nothing.
@@ -100,7 +105,7 @@ public sealed class FlagHolding : ModeModule
 
         var taker = Room
             .Fighters.Where(fighter => fighter.State.Life != Life.Dead && fighter.IsInWorld)
-            .Where(fighter => Flat(fighter.Position - flag.Position) <= PickReach)
+            .Where(fighter => Flat(fighter.Position - flag.Position) <= PickReach + LagSlack)
             .MinBy(fighter => Flat(fighter.Position - flag.Position));
         if (taker is not null)
             Take(taker, flag);
