@@ -21,6 +21,7 @@ internal sealed class TeamMatchScenario : Scenario
     private const int BigCrystal = 90201;
     private const int Flag = 90203;
     private const int FlagStars = 5;
+    private const int MostDropped = 10;
     private const int SmallRoyaleCard = 10;
     private const int EnergyBall = 90301;
     private const int HeldBeforeTheFall = 30;
@@ -301,10 +302,12 @@ internal sealed class TeamMatchScenario : Scenario
         await StepIntoClearing();
         // A robot nearby may take a small crystal the moment it lies there: those taken count with those lying. Robots
         // that fall elsewhere drop crystals of their own, which are not the hero's.
-        var takenSmall = 0;
+        // The hero may have picked up a robot's fallen star or two while it held the flag among the fights of the middle.
+        var (takenSmall, carried) = (0, 0);
         Server.Game.Run(() =>
         {
             var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            carried = room.Module<TeamPoints>().ScoreOf(room.Find(GamePlayer.Pid)!).Points;
             room.Module<Monsters>().Died += (monster, _) =>
             {
                 if (monster.TabId == BigCrystal + 1 && monster.CreatorPid == GamePlayer.Pid)
@@ -319,8 +322,9 @@ internal sealed class TeamMatchScenario : Scenario
             !OnRoom(room => Buffs.Has(room.Find(GamePlayer.Pid)!, BuffKind.Flag)),
             "the flag's buff goes with the flag"
         );
+        Check(carried >= Stars, $"the hero carries the crystal's stars at its fall: {carried}");
         CheckEqual(
-            Stars,
+            Math.Min(carried, MostDropped),
             OnRoom(room =>
                 room.Module<Monsters>()
                     .All.Count(monster => monster.TabId == BigCrystal + 1 && monster.CreatorPid == GamePlayer.Pid)
@@ -661,9 +665,13 @@ internal sealed class TeamMatchScenario : Scenario
         Shot("energy-balls");
 
         // The server's ball is put out of reach, so that it refuses the touches and the ball stays where the hero is.
+        // It is let go of by its master, the hero's client, whose reports of where it lies would bring it back.
         Server.Game.Run(() =>
         {
-            var kept = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<Monsters>().Find(uid)!;
+            var monsters = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<Monsters>();
+            var kept = monsters.Find(uid)!;
+            kept.MasterHeld = false;
+            monsters.SetMaster(kept, 0);
             kept.Position += new Vector3(0, 0, 30);
         });
         await WalkThrough(ball, at);

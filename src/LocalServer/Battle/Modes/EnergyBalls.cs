@@ -55,7 +55,7 @@ public sealed class EnergyBalls : ModeModule
         if (Room.State != RoomState.Running)
             return;
 
-        var uid = Use<Monsters>().Place(BallRow, at).Uid;
+        var uid = Use<PickupMasters>().Place(BallRow, at).Uid;
         _balls[uid] = at;
         _spilled.Add(uid);
     }
@@ -65,7 +65,7 @@ public sealed class EnergyBalls : ModeModule
         if (Room.State != RoomState.Running)
             return;
 
-        _balls[Use<Monsters>().Place(BallRow, at).Uid] = at;
+        _balls[Use<PickupMasters>().Place(BallRow, at).Uid] = at;
     }
 
     // The minimap marks the map's energy points, where balls come back; a spilled ball lies only for a moment.

@@ -164,7 +164,7 @@ public sealed class TeamPoints : ModeModule
         if (Room.State != RoomState.Running || Crystals is not { BigStarId: > 0 } row)
             return;
 
-        var crystal = Use<Monsters>().Place(row.BigStarId, point, masterPid: MasterFor(point));
+        var crystal = Use<PickupMasters>().Place(row.BigStarId, point);
         _crystals[crystal.Uid] = point;
         AnnounceDrop(creator: false, [crystal.Uid]);
     }
@@ -192,17 +192,15 @@ public sealed class TeamPoints : ModeModule
         // At most ten small stars lie on the ground, but each carries its share, so no star is lost with the fall.
         var uids = new List<ulong>();
         var count = Math.Min(carried, MostDropped);
+        // The fallen fighter's own client throws them, while it is present.
+        var thrower = (dead.RobotId == 0 ? dead as RoomPlayer : dead.Host) is { IsPresent: true } client
+            ? client.Pid
+            : 0;
         for (var i = 0; i < count; i++)
         {
             var angle = Dice.NextSingle() * MathF.Tau;
             var at = dead.Position + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * DropSpread;
-            var crystal = Use<Monsters>()
-                .Place(
-                    row.MiniStarId,
-                    at,
-                    creatorPid: dead.Pid,
-                    masterPid: dead.Host is { IsPresent: true } host ? host.Pid : MasterFor(at)
-                );
+            var crystal = Use<PickupMasters>().Place(row.MiniStarId, at, creatorPid: dead.Pid, masterPid: thrower);
             _crystals[crystal.Uid] = null;
             if (carried / count + (i < carried % count ? 1 : 0) is > MiniStars and var worth)
                 _dropWorth[crystal.Uid] = worth;
@@ -250,28 +248,6 @@ public sealed class TeamPoints : ModeModule
         Note($"{Named(picker)} takes a crystal for {stars} stars");
         if (point is { } origin)
             Room.After(CrystalComesBack, () => PopCrystal(origin));
-    }
-
-    // A crystal's master is the present player nearest to it when it is placed or handed on, since a client knows a
-    // monster beyond its rings only when it masters it: with none, the robots that a player hosts at the far side of the
-    // map never saw the crystals there, nor touched them.
-    private ulong MasterFor(Vector3 at, RoomPlayer? except = null) =>
-        Room.Players.Where(player => player.IsPresent && player != except)
-            .MinBy(player => Vector3.DistanceSquared(player.Position, at))
-            ?.Pid
-        ?? 0;
-
-    protected internal override void OnAbsent(RoomPlayer player) => HandOverCrystals(player);
-
-    protected internal override void OnLeft(RoomPlayer player) => HandOverCrystals(player);
-
-    private void HandOverCrystals(RoomPlayer gone)
-    {
-        foreach (var uid in _crystals.Keys)
-        {
-            if (Use<Monsters>().Find(uid) is { } crystal && crystal.MasterPid == gone.Pid)
-                Use<Monsters>().SetMaster(crystal, MasterFor(crystal.Position, except: gone));
-        }
     }
 
     private void OnFell(Fighter dead, Fighter killer)

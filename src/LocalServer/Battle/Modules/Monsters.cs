@@ -383,6 +383,20 @@ public sealed class Monsters : RoomModule
         if (Find(uid) is not { } monster || Room.FindSimulated(sender, masterPid) is null)
             return;
 
+        // The claimer has already taken the monster for its own: it is told the master that stays.
+        if (monster.MasterHeld)
+        {
+            sender.Send(
+                "sm",
+                body =>
+                {
+                    body.WriteLong(monster.Uid);
+                    body.WriteLong(monster.MasterPid);
+                }
+            );
+            return;
+        }
+
         SetMaster(monster, masterPid);
     }
 
@@ -519,6 +533,9 @@ public sealed class RoomMonster(ulong uid, int tabId, Vector3 bornPosition)
 
     /// <summary>The character whose client simulates the monster; 0 for none.</summary>
     public ulong MasterPid { get; set; }
+
+    /// <summary>The server alone gives this monster's master, as a mode does its pickups': no client's claim counts.</summary>
+    public bool MasterHeld { get; set; }
 
     public int MaxHp { get; init; }
 
