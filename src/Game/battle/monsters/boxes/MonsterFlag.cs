@@ -12,6 +12,10 @@ public sealed class MonsterFlag : SimpleMonster, ITriggerListener
     private const int PickSound = 10041;
     private const float DeathRise = 1;
 
+    // How far below the ground where it was thrown a crystal under its own physics may come before it is taken for one
+    // that has fallen through, as a fallen fighter's may that lands by a wall or a slope.
+    private const float FallenThrough = 3;
+
     /// <summary>How a crystal came into the match, as the mode's drop messages recorded it.</summary>
     public enum CreaterType
     {
@@ -40,6 +44,7 @@ public sealed class MonsterFlag : SimpleMonster, ITriggerListener
     private bool _picked;
     private ulong _pickID;
     private Tween? _popTween;
+    private float _floorY = float.NegativeInfinity;
 
     private Param Settings => Params as Param ?? DefaultParam;
 
@@ -145,6 +150,10 @@ public sealed class MonsterFlag : SimpleMonster, ITriggerListener
         }
         if (!_picked)
             IsRigidOpen = IsLocalMonster;
+        // A crystal that came to this client's physics otherwise than by its throw, as one handed over, is measured
+        // against the ground where it was then.
+        if (_isRigidOpen && (float.IsNegativeInfinity(_floorY) || Transform.Position.Y < _floorY - FallenThrough))
+            PutOnGround();
     }
 
     public void WhenTriggerEntered(Collider other)
@@ -183,6 +192,7 @@ public sealed class MonsterFlag : SimpleMonster, ITriggerListener
         base.OnRecycle();
         _popTween?.Kill();
         _picked = false;
+        _floorY = float.NegativeInfinity;
     }
 
     public override void OnDestroy()
@@ -196,12 +206,32 @@ public sealed class MonsterFlag : SimpleMonster, ITriggerListener
     {
         _picked = false;
         SetCollider(true);
+        PutOnGround();
         IsRigidOpen = true;
         if (RigidBody is not { } body || !body)
             return;
 
         body.Push(Transform.Forward * body.Mass * Settings.ForwardForce);
         body.Push(Vector3.UnitY * body.Mass * upForce);
+    }
+
+    /// <summary>
+    /// Lifts the crystal onto the ground at its spot when it lies below it, and keeps that height as the floor it must
+    /// not sink through: a fallen fighter's crystals are laid round it at its own height, so on a slope or by a wall one
+    /// started inside the ground and fell through it.
+    /// </summary>
+    private void PutOnGround()
+    {
+        var at = Transform.Position;
+        var ground = GameUtility.GetGroundY(at);
+        _floorY = ground;
+        if (at.Y >= ground)
+            return;
+
+        if (RigidBody is { } body && body)
+            (body.Position, body.Velocity) = (at with { Y = ground }, Vector3.Zero);
+        else
+            Transform.Position = at with { Y = ground };
     }
 
     private void SetCollider(bool enabled)
