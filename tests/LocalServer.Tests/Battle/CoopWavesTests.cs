@@ -78,6 +78,11 @@ public sealed class CoopWavesTests : RoyaleRoomTest
     {
         Assert.Equal(3, Server.Run(() => Room.Fighters.Count));
         Assert.Single(Server.Run(() => Room.Fighters.Select(fighter => fighter.Place.Team).Distinct().ToList()));
+        // The robot mates hold their ground against a wave, where the robots of the other modes would fall back.
+        Assert.All(
+            Server.Run(() => Room.Module<ModeRobots>().Robots.ToList()),
+            mate => Assert.Equal(ModeRobots.FortTemperament, mate.ActionId)
+        );
         Assert.Contains(ClientModule.Cooperate, Server.Run(() => Room.ClientModules));
         Assert.Contains(ClientModule.SupplyStation, Server.Run(() => Room.ClientModules));
         var station = Assert.Single(Server.Run(() => Room.Module<Monsters>().All.ToList()));

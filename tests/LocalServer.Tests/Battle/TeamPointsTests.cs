@@ -50,6 +50,7 @@ public sealed class TeamPointsTests : RoyaleRoomTest
         Assert.Equal(ModeFlow.Offer.Count, ready.ReadInt());
         Assert.All([Ann, Robot(0)], fighter => Assert.True(Server.Run(() => fighter.Position.X) < 0));
         Assert.All([Robot(1), Robot(2)], fighter => Assert.True(Server.Run(() => fighter.Position.X) > 0));
+        Assert.All([Robot(0), Robot(1), Robot(2)], robot => Assert.Equal(Fighter.DefaultActionId, robot.ActionId));
     }
 
     [Fact]

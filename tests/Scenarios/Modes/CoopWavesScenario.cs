@@ -187,12 +187,18 @@ internal sealed class CoopWavesScenario : Scenario
 
     private async Task KillCounter()
     {
-        KillZombies(FirstWave - 3);
+        // The robot mates hold their fire while the counter is read, since they stand and fight a wave: one that took a
+        // zombie meanwhile would count it down past the three left.
+        foreach (var robot in ModeRobotsOnClient())
+            robot.AiMgr.SetEnable(false);
+        KillZombies(OnRoom(room => room.Module<CoopWaves>().Remaining) - 3);
         await Until(() => TextOf<UICooperateInfo>("killCount") == "3/12", "3 of 12 left");
         var bar = (XUI_Image)Widget<UICooperateInfo>("KillProcess");
         Check(Math.Abs(bar.FillAmount - 0.25f) < 0.001f, $"the bar fills a quarter ({bar.FillAmount})");
         Shot("counter");
         KillZombies(3);
+        foreach (var robot in ModeRobotsOnClient())
+            robot.AiMgr.SetEnable(true);
         await Until(
             () => TextOf<UICooperateInfo>("secondLine") == "Round cleared: the supply station is open",
             "the cleared wave opens the supply phase"

@@ -28,6 +28,11 @@ public sealed class ModeRobots : ModeModule
 
     private bool BeforeStart => Room.State is RoomState.Ready or RoomState.WaitStart;
 
+    // Co-op's robot mates play the boor's temperament (a row of battle/robot/RobotAction), which seldom flees before a
+    // fight: a wave puts two to four zombies in a robot's reach at once, from which the one that robots play by
+    // otherwise fled in most fights, and the mates fell back from the waves until the fort fell.
+    public const int FortTemperament = 2;
+
     // Hosts are given before an arriving player's view goes out, as in the royale.
     protected internal override int Order => -20;
 
@@ -56,6 +61,8 @@ public sealed class ModeRobots : ModeModule
             )
             {
                 RobotId = RobotRow,
+                ActionId =
+                    Room.Mission.MissionType == MissionKind.Cooperate ? FortTemperament : Fighter.DefaultActionId,
             };
             (robot.State.Guns[0], robot.State.HeldSlot) = (guns[Dice.Next(guns.Length)], 0);
             Room.Add(robot);
