@@ -231,6 +231,23 @@ public sealed class FrameReplayTests : EngineTest
         Assert.Equal(expected, _puppet.Seen);
     }
 
+    [Fact]
+    public void The_next_life_neither_waits_out_the_old_playback_nor_sends_the_old_frame()
+    {
+        Receive(110, x: 10);
+        Steps(3);
+        Sync.ReadySendFrame.FrameCount = 77;
+
+        Sync.OnDestroy();
+        Assert.Equal(0, Sync.ReadySendFrame.FrameCount);
+        Assert.Null(Sync.ProcessingFrame);
+
+        // The next life's first frame only sets the clocks: its events play at once.
+        Receive(500, x: 0);
+        Steps(1);
+        Assert.True(Sync.CheckFrameArrive(500));
+    }
+
     private FrameData Receive(int count, float x)
     {
         var frame = Pool.New<FrameData>();

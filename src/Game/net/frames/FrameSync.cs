@@ -116,8 +116,10 @@ public sealed partial class FrameSync
 
     /// <summary>
     /// The creature goes back to its pool, and takes nothing along into its next life, in which this serves it as a new
-    /// one would: the playback fields that this leaves are set afresh by the first frame that it reads.
+    /// one would: the playback fields that this leaves are set afresh by the first frame that it plays.
     /// </summary>
+    // Beyond the resume and clear that the frame replay gives: its object now lives on in the pool, so the outgoing
+    // frame, the frame being read and the wait for the low-rate events go too, lest they reach the next life.
     public void OnDestroy()
     {
         EventMgr.Flush();
@@ -126,6 +128,7 @@ public sealed partial class FrameSync
         ResumeTransformSync();
         Clear();
         ResetSendFrame();
+        Pool.Free(ProcessingFrame);
         ProcessingFrame = null;
         _needFrameCount = 0;
     }

@@ -31,6 +31,9 @@ public sealed class CharacterRollMgr(Character MasterChr)
         SoundsAhead.BuildAllOf(roll);
     }
 
+    public static void PlayEffect(Character chr, string? effectName) =>
+        EffectFactory.PlayOn(effectName, GetEffectBind(chr));
+
     public bool GetInSkillCd() => Clock.Time <= _cdTime;
 
     public bool LogicCast()
@@ -46,6 +49,7 @@ public sealed class CharacterRollMgr(Character MasterChr)
             MasterChr.TurnToTarget(Vector3.Zero, ignoreLerp: true);
         }
         MasterChr.Trigger.OnCastShift();
+        // The dust plays as PlayEffect would play it, through a callback kept for the character's rolls.
         EffectFactory.CreateEffect(RollDeploy.Effect, _showDust ??= ShowDust);
         MasterChr.SfxMgr.PlayRandomSound(RollDeploy.ReleaseSound);
         MasterChr.ActionController.PlayAction(ThirdPersonParam.EActionType.Roll);
@@ -58,7 +62,7 @@ public sealed class CharacterRollMgr(Character MasterChr)
         return true;
     }
 
-    /// <summary>Plays the roll's dust where the character is, as <see cref="EffectFactory.PlayOn"/> does.</summary>
+    /// <summary>Plays the roll's dust where the character is, as <see cref="PlayEffect"/> does.</summary>
     private void ShowDust(Effect? effect)
     {
         if (!effect)

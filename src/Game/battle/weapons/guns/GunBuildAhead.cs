@@ -2,8 +2,8 @@ namespace Windfall.Game;
 
 /// <summary>
 /// Builds what a gun of the local hero, or of a mode's gun offer, needs for its first shots before the match runs:
-/// its muzzle flashes and sounds, its bullets with their tracers, blasts and sounds, and its features' effects. Each would otherwise be built at
-/// the gun's first shot, in the middle of a fight. A gun found in play is left to its first shot, since building all
+/// its muzzle flashes and sounds, its bullets with their tracers, blasts and sounds, and its features' effects. Each
+/// would otherwise be built at the gun's first shot, in the middle of a fight. A gun found in play is left to its first shot, since building all
 /// that it might need would cost more then than its shots do; a battle builds each gun once.
 /// </summary>
 internal static class GunBuildAhead
@@ -83,15 +83,5 @@ internal static class GunBuildAhead
         SoundsAhead.BuildAllOf(BulletSoundDeploy.GetDeploy(bullet.sound_plan_id));
     }
 
-    /// <summary>An effect, in the quality that play loads, and the sound that it plays.</summary>
-    private static void BuildEffect(string? path)
-    {
-        if (string.IsNullOrEmpty(path))
-            return;
-
-        PreLoader.BuildAhead(EffectPathList.ChangeEffect(path));
-        SoundsAhead.Build(
-            TableMgr.GetTable<EffectSoundDeploy>()?.GetSection(Path.GetFileNameWithoutExtension(path))?.soundId
-        );
-    }
+    private static void BuildEffect(string? path) => EffectsAhead.Build(path);
 }
