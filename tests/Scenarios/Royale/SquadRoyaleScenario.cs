@@ -183,24 +183,32 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
                 Count();
                 if (!closedIn && Clock.RealTime >= end && Answering == 0 && !_shotAtPlayer.IsEmpty)
                     closedIn = CloseInOnTheSquad();
-                // A mate that has fallen keeps with nobody: the frames count the standing ones.
-                var standing = Mates.Where(mate => !mate.InDie).ToList();
-                // A mate that its tree sends for an energy ball goes as far as the ball lies, which does not count
-                // against its keeping up: each quiet frame with a mate beyond 15 m that was traced was such an errand.
-                var quiet =
-                    standing.Count > 0
-                    && standing.All(mate =>
-                        mate.AiMgr.BaseAgent is { } agent
-                        && !agent.RobotSituationMgr.HasEnemyInSpotting
-                        && !Errands.Contains(agent.RobotMoveMgr.MoveState)
-                    );
-                // Keeping with the player is measured over the first minute: a mate that later chases an enemy
-                // beyond 50 m of every team-mate follows nobody and patrols where it is, as its tree has it.
-                if (quiet && Clock.RealTime < end)
+                // Keeping with the player is measured over the first minute, mate by mate in each frame where that mate
+                // sees no enemy: a mate that later chases an enemy beyond 50 m of every team-mate follows nobody and
+                // patrols where it is, as its tree has it. A mate that has fallen keeps with nobody, and one that is
+                // down flees its attacker and then crawls to whoever stands: only the mates on their feet count.
+                if (Clock.RealTime < end)
                 {
-                    calm++;
-                    if (standing.All(mate => Vector3.Distance(mate.Transform.Position, Here) < KeepWithin))
-                        near++;
+                    foreach (var mate in Mates)
+                    {
+                        if (mate.InDie || mate.StateMgr.Has(EChrState.Sheep) || mate.AiMgr.BaseAgent is not { } agent)
+                            continue;
+                        // A mate that its tree sends for an energy ball goes as far as the ball lies, which does not
+                        // count against its keeping up. The errand's move state stays while the tree walks the mate back
+                        // to its team, and those frames do count. A weak mate flees by its temperament, on past where
+                        // its enemy went out of sight, and one may run to a downed mate wherever that one lies.
+                        var move = agent.RobotMoveMgr.MoveState;
+                        if (
+                            agent.RobotSituationMgr.HasEnemyInSpotting
+                            || agent.RobotSituationMgr.IsWeakState
+                            || move == RobotMoveMgr.MoveStateEnum.MoveToRescueTeam
+                            || (Errands.Contains(move) && !agent.RobotTeamMgr.SeekTeam)
+                        )
+                            continue;
+                        calm++;
+                        if (Vector3.Distance(mate.Transform.Position, Here) < KeepWithin)
+                            near++;
+                    }
                 }
                 return Clock.RealTime >= end && (Answering > 0 || Clock.RealTime >= end + AnswerSeconds);
             },
@@ -210,10 +218,8 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
         Report("seconds that the squad played", Clock.RealTime - end + WatchSeconds);
         // A fallen mate leaves the world soon after: the mates that landed and no longer stand are the fallen ones.
         Report("mates fallen meanwhile", _mateIds.Count(id => !Mates.Any(mate => mate.UniqueId == id && !mate.InDie)));
-        Report(
-            "share of the first minute's quiet frames with the mates within 15 m",
-            calm == 0 ? 1 : (float)near / calm
-        );
+        Report("mates' quiet frames in the first minute", calm);
+        Report("share of them within 15 m of the player", calm == 0 ? 1 : (float)near / calm);
         Check(calm == 0 || near >= calm * KeepShare, $"the mates keep with the player: {near} of {calm} quiet frames");
         Report("robot hits", _census.Hits);
         Report("robot shots", _census.Shots);
