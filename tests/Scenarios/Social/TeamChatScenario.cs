@@ -45,8 +45,9 @@ internal sealed class TeamChatScenario : SocialScenario
 
         var team = await UntilOpen<UITeamView>();
         Tell("in the team");
-        var phrase = TableMgr.GetDeploy<ChatTipsMainCityDeploy>(LobbyPhrase)!.text!;
         var slots = team.SceneObject.GetComponentsInChildren<TeamMateItemBind>();
+        await TheGuideLeavesTheMateClear(slots.Single(slot => slot.nameText.text == NameB));
+        var phrase = TableMgr.GetDeploy<ChatTipsMainCityDeploy>(LobbyPhrase)!.text!;
         await Until(
             () => slots.Any(slot => IsShown(slot.ChatTips) && slot.ChatTipsText.text == phrase),
             "B's quick phrase shows over B's slot"
@@ -116,6 +117,43 @@ internal sealed class TeamChatScenario : SocialScenario
     /// The home menu's shade covers the team's phrase button as it does the other home buttons, and the chat button's
     /// preview line, which would lie half bright across the shade's edge, steps aside with it.
     /// </summary>
+    /// <summary>A new player's first guide tip stands clear of the mate beside them, head included.</summary>
+    private async Task TheGuideLeavesTheMateClear(TeamMateItemBind mate)
+    {
+        await Until(
+            () => IsOpen<UIGuideView>() && View<UIGuideView>().HandShown && MateOnScreen(mate).Height > 0,
+            "the guide points at the heroes beside the mate"
+        );
+        await Seconds(0.3f);
+        var tip = View<UIGuideView>().SceneObject.GetComponent<UIGuideBind>()!.TipRoot.ScreenBounds;
+        var body = MateOnScreen(mate);
+        Check(!tip.Overlaps(body), $"the guide's tip {tip} leaves the mate {body} clear");
+        Shot("guide-beside-mate");
+    }
+
+    /// <summary>Where the mate's figure stands on the screen, from its meshes at rest (a skinned one's own bounds are roomy).</summary>
+    private static Rect MateOnScreen(TeamMateItemBind mate)
+    {
+        var camera = mate.TeamUiRoot.ViewCamera;
+        var meshes = mate
+            .modelSlot.SceneObject.GetComponentsInChildren<MeshRenderer>()
+            .Where(mesh => mesh.Mesh is not null)
+            .ToList();
+        if (!camera || meshes.Count == 0)
+            return default;
+
+        var (low, high) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        foreach (var bounds in meshes.Select(mesh => mesh.Mesh!.Bounds.Transformed(mesh.Transform.LocalToWorld)))
+        foreach (var x in (float[])[bounds.Min.X, bounds.Max.X])
+        foreach (var y in (float[])[bounds.Min.Y, bounds.Max.Y])
+        foreach (var z in (float[])[bounds.Min.Z, bounds.Max.Z])
+        {
+            var point = camera.WorldToScreen(new(x, y, z)).XY;
+            (low, high) = (Vector2.Min(low, point), Vector2.Max(high, point));
+        }
+        return Rect.FromCorners(low, high);
+    }
+
     private async Task CoverPhrasesByTheMenu()
     {
         var phrases = (await UntilOpen<UIChatTipsMaincity>()).Bind.Switch;
