@@ -22,6 +22,7 @@ public sealed class UIHomeViewBtnShop : Component
 
     protected override void WhenDestroyed() => GameEventCenter.RemoveListener(this);
 
+    // The dot keeps its rule while players are refused the shop: the free diamonds it tells of have their own button.
     private void Refresh(object? _) =>
         ShopRedDot.SceneObject.SetActive(ShopLib.CheckCanAdGet(0) || DiamondGetLib.CheckCanGet());
 
