@@ -62,8 +62,20 @@ internal sealed class MailScenario : Scenario
         await ThreePushedMailsShowThreePopupsLastFirst(page);
         await BoxesByMailReachHomeAndOpenAtOnce(page);
         await AWaitingAttachmentKeepsItsMail(page);
+        await ABoxWithoutAPopupIsHomeOnReturn(bind);
+    }
+
+    /// <summary>A timed box granted with no popup, as a quest finished on another screen gives one, is in its slot on the way home.</summary>
+    private async Task ABoxWithoutAPopupIsHomeOnReturn(UIMailViewBind bind)
+    {
+        var slots = OnHome<UIHomeDelayBoxBind>().BoxList;
+        var held = DelayBoxLib.TotalBoxCount;
+        Check(held < slots.Length && !slots[held].IsNotEmpty, "a home slot is free");
+        OnServer<Rewards>(rewards => rewards.Grant(OwnAccount, "quest", new ItemStack(TimedBox)));
+        await Seconds(1);
         await Tap(bind.CloseBtn);
         await UntilClosed<UIMailView>();
+        await Until(() => slots[held].IsNotEmpty, "the box given without a popup fills its slot once home is back", 3);
         await Seconds(0.5f);
         Shot("mail-home-box");
     }

@@ -10,6 +10,9 @@ public abstract class XUI_FullView : XUI_Instance
     public virtual bool ShowHounor => false;
     public virtual bool ShowSeasonCoin => false;
 
+    /// <summary>The page in front, which sets the currency bar; none while no page is open.</summary>
+    public static XUI_FullView? Top => _viewList.Count > 0 ? _viewList[^1] : null;
+
     public static void Clear() => _viewList.Clear();
 
     public static void SetMoneyActive(XUI_FullView page)

@@ -18,6 +18,9 @@ public sealed partial class UIHomeView : XUI_FullView
     private float _lastCheck;
     private bool _fromLogin;
 
+    // Its own slots row asks for the boxes as it is made.
+    private bool _inFront = true;
+
     public static bool BOpen => Loaded is { InOpen: true };
 
     /// <summary>Where won items fly to, in the world; zero while there is no home screen.</summary>
@@ -141,6 +144,12 @@ public sealed partial class UIHomeView : XUI_FullView
 
     protected override void EachFrame()
     {
+        // No push tells of a timed box given without a popup, as on another page, so the page asks when back in front.
+        var inFront = Top == this;
+        if (inFront && !_inFront)
+            DelayBoxLib.Rpc_Refresh();
+        _inFront = inFront;
+
         if (Clock.Time - _lastCheck < RecommendationSeconds)
             return;
 
