@@ -25,7 +25,7 @@ public sealed class ShopTests : PlayerTest
             "7|pack.first|[[5,100],[3,500]]|0.99",
             "9|pack.hero|[[5,300],[801,2]]|4.99"
         );
-        SetTable("ui/item/common_box", "id|displayCoins|displayPieces", "1|250|6");
+        SetTable("ui/item/common_box", "id|displayCoins|displayPieces", "1|250|6", "2|1000|30");
         SetTable("ui/goldenpig/goldenPig_cfg", "id|baseNum|maxNum|price", "1|40|100|30", "2|50|200|60", "3|60|300|90");
     }
 
@@ -178,6 +178,17 @@ public sealed class ShopTests : PlayerTest
         opened = PushOf<s2c_open_commonbox>(claim, "notify_open_common_box");
         Assert.Equal([(3, 250), (CommonBoxes.CommonBadge, 6)], Listed(opened.rewards));
         Assert.Equal(750, Balance("ann", 3));
+
+        // Boxes of two kinds in one grant open as one, with the rarer one's effect, since the client plays each at once.
+        mail = Server.Run(() =>
+            Server.Feature<Mails>().Send(Server.Accounts.Find("ann")!, "t", "b", [new(801), new(802)])
+        );
+        ann.SkipPushes();
+        claim = ann.Call("rpc_get_attachment", new c2s_set_mail { mailIds = [mail.id] });
+        opened = PushOf<s2c_open_commonbox>(claim, "notify_open_common_box");
+        Assert.Equal(2, opened.boxId);
+        Assert.Equal([(3, 1250), (CommonBoxes.CommonBadge, 36)], Listed(opened.rewards));
+        Assert.Equal(2000, Balance("ann", 3));
     }
 
     private static T PushOf<T>(TestClient.Reply reply, string name)

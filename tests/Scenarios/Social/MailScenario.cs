@@ -13,6 +13,7 @@ internal sealed class MailScenario : Scenario
     private const int OldDays = 40;
     private const int TimedBox = 301;
     private const int CommonBox = 801;
+    private const int RareBox = 802;
 
     protected override async Task Play()
     {
@@ -65,7 +66,7 @@ internal sealed class MailScenario : Scenario
         await ABoxWithoutAPopupIsHomeOnReturn(bind);
     }
 
-    /// <summary>A timed box granted with no popup, as a quest finished on another screen gives one, is in its slot on the way home.</summary>
+    /// <summary>A timed box granted with no popup, as on another screen, is in its slot on the way home.</summary>
     private async Task ABoxWithoutAPopupIsHomeOnReturn(UIMailViewBind bind)
     {
         var slots = OnHome<UIHomeDelayBoxBind>().BoxList;
@@ -145,15 +146,20 @@ internal sealed class MailScenario : Scenario
     }
 
     /// <summary>
-    /// A timed box fills a home slot as soon as its mail is claimed, not at the next login; a common box opens at once,
-    /// and its own popup shows what it held.
+    /// A timed box fills a home slot as soon as its mail is claimed, not at the next login; two kinds of common box open
+    /// at once, as one, and their own popup shows what they held.
     /// </summary>
     private async Task BoxesByMailReachHomeAndOpenAtOnce(UIMailView page)
     {
         var mail = Server.Game.Run(() =>
             Server
                 .Game.Feature<Mails>()
-                .Send(OwnAccount, Mails.TemplateTitle, "2", [new ItemStack(TimedBox), new ItemStack(CommonBox)])
+                .Send(
+                    OwnAccount,
+                    Mails.TemplateTitle,
+                    "2",
+                    [new ItemStack(TimedBox), new ItemStack(CommonBox), new ItemStack(RareBox)]
+                )
         );
         await Until(() => page.Rows.ContainsKey(mail.id), "the boxes' mail has a row");
         await Tap(page.Rows[mail.id].Bind.MailBtn);
@@ -167,6 +173,21 @@ internal sealed class MailScenario : Scenario
         await Until(() => slots[held].IsNotEmpty, "the timed box fills its home slot at once");
         CheckEqual(TimedBox, TableMgr.GetDeploy<DelayBoxDeploy>(DelayBoxLib.BoxList![held].BoxId)?.item_id, "the box");
         await Until(() => ItemLib.GetData(CommonBoxes.CommonBadge)?.Count > badges, "the common box's badges arrive");
+        await Until(() => IsOpen<UiFullScreenMask>(), "the boxes open");
+        var most = 0;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            await Frames();
+            if (frame == 30)
+                Shot("mail-boxes-opening");
+            most = Math.Max(
+                most,
+                Scenes
+                    .FindAll<Effect>()
+                    .Count(effect => effect.SceneObject.IsActive && effect.Transform.Parent?.SceneObject.Name == "Tips")
+            );
+        }
+        CheckEqual(1, most, "the two kinds of box open as one effect, not one over the other");
         var shown = new List<string>();
         for (var popups = 0; popups < 2; popups++)
         {

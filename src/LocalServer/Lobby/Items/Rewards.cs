@@ -87,28 +87,28 @@ public sealed class Rewards : Feature
 
         // A common box is opened where it is got, whoever gives it: no feature keeps one unopened.
         var added = new List<ItemStack>(listed);
-        var openings = new List<s2c_open_commonbox>();
-        foreach (var box in goods.Where(stack => boxes.IsBox(stack.Id)))
+        var boxed = goods.Where(stack => boxes.IsBox(stack.Id)).ToList();
+        var opened = Merge(boxes.Opened(boxed));
+        foreach (var stack in opened)
+            Add(account, stack.Id, stack.Count, cause);
+        added.AddRange(opened);
+        listed.AddRange(boxed);
+
+        // Told once all is added, after the pushes of what the grant itself changed. The client plays each push's
+        // effect at once, so boxes of several kinds open as one, with the effect of the rarest.
+        if (boxed.Count > 0)
         {
-            var contents = Merge(boxes.Opened([box]));
-            foreach (var stack in contents)
-                Add(account, stack.Id, stack.Count, cause);
-            added.AddRange(contents);
-            listed.Add(box);
-            openings.Add(
-                new()
-                {
-                    boxId = boxes.RowOf(box.Id),
-                    rewards =
-                    [
-                        .. contents.Select(stack => new s2c_reward_item { itemId = stack.Id, itemCount = stack.Count }),
-                    ],
-                }
-            );
-        }
-        // Told once all is added, after the pushes of what the grant itself changed.
-        foreach (var opening in openings)
+            var grandest = boxed.MaxBy(box => Server.Tables.Get<ItemRow>(box.Id).Rarity)!;
+            var opening = new s2c_open_commonbox
+            {
+                boxId = boxes.RowOf(grandest.Id),
+                rewards =
+                [
+                    .. opened.Select(stack => new s2c_reward_item { itemId = stack.Id, itemCount = stack.Count }),
+                ],
+            };
             Push(account, "notify_open_common_box", opening);
+        }
         return (Merge(listed), Merge(added));
     }
 
