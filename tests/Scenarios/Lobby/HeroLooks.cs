@@ -144,6 +144,24 @@ internal sealed class HeroLooksScenario : HomeScenario
         await UntilClosed<UIEquipHeroList>();
     }
 
+    /// <summary>Beside a page's model, an item that is no hero has a card of its kind, ownership and way to get it.</summary>
+    private static void TheCardTellsWhatItIs(UIEquipInfoBind page, int itemId, bool owned)
+    {
+        var row = TableMgr.GetDeploy<ItemDeploy>(itemId)!;
+        Check(
+            IsShown(page.ItemCard!) && !IsShown(page.HeroPanels!),
+            $"the page of {itemId} has its card, not a hero's panels"
+        );
+        CheckEqual(G.R(row.GetTypeName()!), page.ItemKind!.ShownText, "the card names the kind");
+        CheckEqual(
+            (owned, !owned),
+            (IsShown(page.ItemOwned!), IsShown(page.ItemNotOwned!)),
+            "and says whether it is owned"
+        );
+        CheckEqual(G.R(row.howGetStr!), page.ItemHowGet!.ShownText, "and how it is got");
+        CheckAllTranslated();
+    }
+
     private async Task TheBookListsEveryHero()
     {
         await OpenHomeMenuEntry<UIHomeViewBtnItemList>();
@@ -171,6 +189,7 @@ internal sealed class HeroLooksScenario : HomeScenario
             "one tap clears the badge on the icon and the tab"
         );
         await Seconds(1.2f);
+        TheCardTellsWhatItIs(Bind<UIEquipInfoBind>(View<UIEquipInfo>()), Satchel, owned: true);
         Shot("book-back-page");
         await Tap(Bind<UIEquipInfoBind>(View<UIEquipInfo>()).BackBtn);
         await UntilClosed<UIEquipInfo>();
@@ -185,6 +204,14 @@ internal sealed class HeroLooksScenario : HomeScenario
                 $"every {kind}, none owned"
             );
             Shot($"book-{kind}");
+            var first = book.Items.OfType<UIEquipIcon>().First();
+            await Tap(Bind<UIEquipIconBind>(first).Btn);
+            await UntilOpen<UIEquipInfo>();
+            await Seconds(1.2f);
+            TheCardTellsWhatItIs(Bind<UIEquipInfoBind>(View<UIEquipInfo>()), first.GetData().TableId, owned: false);
+            Shot($"book-{kind}-page");
+            await Tap(Bind<UIEquipInfoBind>(View<UIEquipInfo>()).BackBtn);
+            await UntilClosed<UIEquipInfo>();
         }
 
         await Tap(bind.Skin);

@@ -42,11 +42,7 @@ public sealed partial class UIEquipInfo
                 [_bind.Score, _bind.GradeIcon, _bind.AttrBind, _bind.P2EAttrBind, _bind.HeroFigures, _bind.HeroPanels]
         )
             widget?.SetActiveByCanvasGroup(hero is not null);
-        if (_bind.ItemInfo)
-        {
-            _bind.ItemInfo.SetActiveByCanvasGroup(!isHero);
-            _bind.ItemInfo.text = isHero ? "" : data.Deploy?.GetDesc(data.Level) ?? "";
-        }
+        RefreshItemCard(data, isHero);
         if (hero is null)
             return;
 
@@ -55,6 +51,31 @@ public sealed partial class UIEquipInfo
         XUI_Utility.SetSprite(_bind.GradeIcon, EAtlasPath.Icon, GradeDeploy.GetPath(score));
         _bind.AttrBind.Refresh(hero, false);
         _bind.P2EAttrBind.Refresh(hero, false);
+    }
+
+    // Ours: the right column of a page without a hero's panels would otherwise hold its description alone.
+    private void RefreshItemCard(ItemIconData data, bool isHero)
+    {
+        if (_bind.ItemCard)
+            _bind.ItemCard.SetActiveByCanvasGroup(!isHero);
+        if (_bind.ItemInfo)
+            _bind.ItemInfo.text = isHero ? "" : data.Deploy?.GetDesc(data.Level) ?? "";
+        if (isHero || data.Deploy is not { } row)
+            return;
+
+        if (_bind.ItemFrame)
+            XUI_Utility.SetRarityBg(_bind.ItemFrame, (int)row.rarity);
+        if (_bind.ItemIcon)
+            XUI_Utility.SetSprite(_bind.ItemIcon, row);
+        if (_bind.ItemKind)
+            _bind.ItemKind.text = row.GetTypeName() ?? "";
+        var owned = ItemLib.GetItemCount(row.id) > 0;
+        _bind.ItemOwned?.SetActiveByCanvasGroup(owned);
+        _bind.ItemNotOwned?.SetActiveByCanvasGroup(!owned);
+        var howGet = row.howGetStr ?? "";
+        _bind.ItemHowGetRow?.SetActiveByCanvasGroup(howGet.Length > 0);
+        if (_bind.ItemHowGet)
+            _bind.ItemHowGet.text = howGet;
     }
 
     /// <summary>Only heroes have a role; the icon of anything else stays hidden.</summary>

@@ -85,6 +85,31 @@ public sealed class UIEquipInfoBind : Component
     [OptionalBind]
     public XUI_Text? ItemInfo;
 
+    /// <summary>The card around <see cref="ItemInfo"/>: the item's icon, kind, ownership and how it is got.</summary>
+    [OptionalBind]
+    public UiRect? ItemCard;
+
+    [OptionalBind]
+    public XUI_Image? ItemFrame;
+
+    [OptionalBind]
+    public XUI_Image? ItemIcon;
+
+    [OptionalBind]
+    public XUI_Text? ItemKind;
+
+    [OptionalBind]
+    public UiRect? ItemOwned;
+
+    [OptionalBind]
+    public UiRect? ItemNotOwned;
+
+    [OptionalBind]
+    public UiRect? ItemHowGetRow;
+
+    [OptionalBind]
+    public XUI_Text? ItemHowGet;
+
     public UIEquipPanel_Bag EquipBag = null!;
     public UIEquipPanel_List EquipList = null!;
 
