@@ -108,6 +108,9 @@ internal sealed class ClubScenario : Scenario
         await UntilOpen<UIClubSearchView>();
         await Seconds(0.6f);
         Check(IsShown(Search.Bind.DesBtn1) && !IsShown(Search.Bind.DesBtn2), "the list's tab has one way to the rules");
+        Check(Search.Rows.Count == 0 && Search.Bind.ListEmpty!.IsActive, "the list of a server without clubs says so");
+        CheckAllTranslated();
+        Shot("club-none-yet");
         await Tap(Search.Bind.CreateToggle);
         await Until(() => IsShown(Search.Bind.ClubNameField), "the creation form shows");
         CheckEqual(Price.ToString(), Search.Bind.CostText.text, "the form shows the price");

@@ -149,6 +149,13 @@ public sealed class UIClubSearchViewBind : Component
     public XUI_Button DesBtn1 = null!;
     public XUI_Button DesBtn2 = null!;
     public XUI_Button ReturnBtn = null!;
+
+    /// <summary>What the list says while it holds no club.</summary>
+    [OptionalBind]
+    public SceneObject? ListEmpty;
+
+    [OptionalBind]
+    public XUI_Text? ListEmptyText;
 }
 
 public sealed class UIClubItemBind : Component

@@ -12,6 +12,9 @@ public sealed class UIClubSearchView : XUI_FullView
     private const float SlideSeconds = 0.3f;
     private const int OpenSound = 10025;
 
+    private const string NoClubYet = "还没有战队，来创建第一个吧";
+    private const string NoneFound = "没有找到这个战队";
+
     /// <summary>An application marks its club for this long.</summary>
     public const int AppliedSeconds = 60;
 
@@ -190,8 +193,17 @@ public sealed class UIClubSearchView : XUI_FullView
                 _allClubItem[club.cid] = row;
             }
             OpenFirstClub();
+            ShowWhetherEmpty(NoClubYet);
             then?.Invoke();
         });
+
+    // Ours: a list without a row would otherwise stand blank.
+    private void ShowWhetherEmpty(string text)
+    {
+        _bind.ListEmpty?.SetActive(_allClubItem.Count == 0);
+        if (_bind.ListEmptyText)
+            _bind.ListEmptyText.text = text;
+    }
 
     private void OpenFirstClub()
     {
@@ -237,6 +249,7 @@ public sealed class UIClubSearchView : XUI_FullView
                     row.Root.Transform.MoveToLast();
                     _allClubItem[club.cid] = row;
                 }
+                ShowWhetherEmpty(NoneFound);
             }
         );
     }
