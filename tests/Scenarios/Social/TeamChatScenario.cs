@@ -183,6 +183,12 @@ internal sealed class TeamChatScenario : SocialScenario
         await Tap(OnHome<UIHomeViewBtnChat>().ChatBtn);
         await UntilOpen<UIChatView>();
         await CheckTabsBesideTheChannelButton();
+        await Tap(ChatBind.FriendChatToggle);
+        await Until(() => ChatBind.FriendChatPanel.IsActive, "the friends' page opens");
+        await Seconds(0.5f);
+        Check(ChatBind.NoFriends!.IsActive, "a player without friends is told where they are found");
+        CheckAllTranslated();
+        Shot("no-friends");
         await Tap(ChatBind.TeamChatToggle);
         await Until(() => ChatBind.TeamChatPanel.IsActive, "the team's page opens");
         await Seconds(0.5f);

@@ -572,6 +572,8 @@ public sealed class UIChatView : XUI_Instance
                 return;
             _bind.FriendsTitle.SceneObject.SetActive(friends.Count > 0);
             _bind.FriendChatTitle.SetActive(friends.Count > 0);
+            // Ours: the page of a player without friends would otherwise stand blank.
+            _bind.NoFriends?.SetActive(friends.Count == 0);
             var sorted = new List<FriendData>();
             UIFriendView.SetSortedFriend([.. friends], sorted);
 

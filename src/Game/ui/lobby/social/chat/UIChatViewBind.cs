@@ -33,6 +33,10 @@ public sealed class UIChatViewBind : Component
     public XUI_Text FriendTitleNick = null!;
     public SceneObject TempFriendItem = null!;
     public SceneObject FriendChatTitle = null!;
+
+    /// <summary>What the friends' page says while the player has none.</summary>
+    [OptionalBind]
+    public SceneObject? NoFriends;
     public SceneObject TempMessageBody = null!;
     public XUI_Button TeamInvite = null!;
     public XUI_Button SendEmoji = null!;
