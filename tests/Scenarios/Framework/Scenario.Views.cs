@@ -37,6 +37,31 @@ public abstract partial class Scenario
     protected static bool IsShown<TView>(string field)
         where TView : XUI_Instance => IsOpen<TView>() && IsShown(Widget<TView>(field));
 
+    /// <summary>
+    /// Where the figure below a widget's object stands on the screen, from its meshes at rest (a skinned one's own
+    /// bounds are roomy); empty while it has none.
+    /// </summary>
+    protected static Rect FigureOnScreen(Transform root, Camera? camera)
+    {
+        var meshes = root
+            .SceneObject.GetComponentsInChildren<MeshRenderer>()
+            .Where(mesh => mesh.Mesh is not null)
+            .ToList();
+        if (!camera || meshes.Count == 0)
+            return default;
+
+        var (low, high) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        foreach (var bounds in meshes.Select(mesh => mesh.Mesh!.Bounds.Transformed(mesh.Transform.LocalToWorld)))
+        foreach (var x in (float[])[bounds.Min.X, bounds.Max.X])
+        foreach (var y in (float[])[bounds.Min.Y, bounds.Max.Y])
+        foreach (var z in (float[])[bounds.Min.Z, bounds.Max.Z])
+        {
+            var point = camera.WorldToScreen(new(x, y, z)).XY;
+            (low, high) = (Vector2.Min(low, point), Vector2.Max(high, point));
+        }
+        return Rect.FromCorners(low, high);
+    }
+
     protected async Task<TView> UntilOpen<TView>(float withinSeconds = 20)
         where TView : XUI_Instance
     {

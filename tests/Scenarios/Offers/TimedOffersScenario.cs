@@ -162,6 +162,13 @@ internal sealed class TimedOffersScenario : HomeScenario
             day7.HeroModel.SceneObject.ActiveSelf && !IsShown(day7.Frame),
             "the seventh day's hero stands without a frame"
         );
+        var figure = FigureOnScreen(day7.HeroModel, day7.Name.Transform.UiRect!.ViewCamera);
+        var title = day7.TitleText.Transform.UiRect!.ScreenBounds;
+        var name = day7.Name.Transform.UiRect!.ScreenBounds;
+        Check(
+            figure.Height > 0 && figure.Max.Y <= title.Y && figure.Y >= name.Max.Y,
+            $"the hero {figure} stands between the day {title} and its name {name}"
+        );
         CheckAllTranslated();
         Shot("seven-day");
         await Tap(bind.BtnAdGet);

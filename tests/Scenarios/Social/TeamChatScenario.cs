@@ -131,28 +131,8 @@ internal sealed class TeamChatScenario : SocialScenario
         Shot("guide-beside-mate");
     }
 
-    /// <summary>Where the mate's figure stands on the screen, from its meshes at rest (a skinned one's own bounds are roomy).</summary>
-    private static Rect MateOnScreen(TeamMateItemBind mate)
-    {
-        var camera = mate.TeamUiRoot.ViewCamera;
-        var meshes = mate
-            .modelSlot.SceneObject.GetComponentsInChildren<MeshRenderer>()
-            .Where(mesh => mesh.Mesh is not null)
-            .ToList();
-        if (!camera || meshes.Count == 0)
-            return default;
-
-        var (low, high) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
-        foreach (var bounds in meshes.Select(mesh => mesh.Mesh!.Bounds.Transformed(mesh.Transform.LocalToWorld)))
-        foreach (var x in (float[])[bounds.Min.X, bounds.Max.X])
-        foreach (var y in (float[])[bounds.Min.Y, bounds.Max.Y])
-        foreach (var z in (float[])[bounds.Min.Z, bounds.Max.Z])
-        {
-            var point = camera.WorldToScreen(new(x, y, z)).XY;
-            (low, high) = (Vector2.Min(low, point), Vector2.Max(high, point));
-        }
-        return Rect.FromCorners(low, high);
-    }
+    private static Rect MateOnScreen(TeamMateItemBind mate) =>
+        FigureOnScreen(mate.modelSlot, mate.TeamUiRoot.ViewCamera);
 
     private async Task CoverPhrasesByTheMenu()
     {
