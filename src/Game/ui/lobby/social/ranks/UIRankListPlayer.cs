@@ -219,6 +219,7 @@ public sealed class UIRankListPlayer : XUI_Instance
             - DateTimeOffset.FromUnixTimeSeconds(TimeManager.GetCurrentSeconds());
         if (left < TimeSpan.Zero)
             left = TimeSpan.Zero;
+        // A started hour counts whole, as the board has always shown it: 23 h 30 min left reads "0D 24H".
         var hours = left.Hours + (left.Minutes > 0 ? 1 : 0);
         _bind.ReamainingTimeTxt.text = string.Format(
             CultureInfo.InvariantCulture,
