@@ -14,6 +14,7 @@ internal sealed class HomeWidgetsScenario : HomeScenario
         await TheShopButtonIsCounted();
         await AnEmptyBoxSlotTellsHowToGetBoxes();
         await AHelpClosesByItsBackground();
+        await TheInvitationPanelOfANewPlayerSaysWhyItIsEmpty();
         await TheDownloadsPayOncePerVersion();
         await ALogoutSoonAfterASyncSendsNothing();
     }
@@ -108,6 +109,36 @@ internal sealed class HomeWidgetsScenario : HomeScenario
     }
 
     // No page opens a help yet; these are opened as the season pass and the online reward will open them.
+    /// <summary>Without friends, club or mates, each tab of the invitation panel says why it lists nobody.</summary>
+    private async Task TheInvitationPanelOfANewPlayerSaysWhyItIsEmpty()
+    {
+        await Tap(OnHome<UIHomeViewBtnRecentlyPlay>().RecentPlayBtn);
+        var panel = await UntilOpen<UIRecentPlayView>();
+        var bind = panel.SceneObject.GetComponent<UIFriendViewBind>()!;
+        foreach (
+            var (tab, note) in new[]
+            {
+                (bind.switchFriendToggle!, "还没有好友，去好友页面添加吧"),
+                (bind.switchBlackToggle!, "最近还没有一起组队的玩家"),
+            }
+        )
+        {
+            await Tap(tab);
+            await Until(
+                () => IsShown(bind.friendEmptyTip!) && bind.friendEmptyText!.ShownText == G.R(note),
+                $"the tab says '{G.R(note)}'"
+            );
+        }
+        await Seconds(0.6f);
+        CheckAllTranslated();
+        Shot("invitations-empty");
+        await Tap(bind.switchAddFriendToggle!);
+        await Until(() => IsShown(bind.JoinClub!), "the club's tab offers the way to a club");
+        Check(!IsShown(bind.friendEmptyTip!), "in place of the empty note");
+        await Tap(bind.outCloseBtn!);
+        await UntilClosed<UIRecentPlayView>();
+    }
+
     private async Task AHelpClosesByItsBackground()
     {
         await UntilClosed<UITips>();

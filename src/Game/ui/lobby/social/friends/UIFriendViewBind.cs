@@ -37,6 +37,10 @@ public sealed class UIFriendViewBind : Component
     [OptionalBind]
     public UiRect? friendEmptyTip;
 
+    /// <summary>The words of <see cref="friendEmptyTip"/>, where one panel shows it for several tabs.</summary>
+    [OptionalBind]
+    public XUI_Text? friendEmptyText;
+
     [OptionalBind]
     public XUI_GridLayout? addFriendGrid;
 

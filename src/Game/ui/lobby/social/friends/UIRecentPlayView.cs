@@ -9,6 +9,9 @@ public sealed class UIRecentPlayView : XUI_Instance
     private const int OpenSound = 10025;
     private const float SlideSeconds = 0.5f;
     private const float OutX = -1000;
+    private const string NoFriends = "还没有好友，去好友页面添加吧";
+    private const string NoMembers = "战队里还没有其他成员";
+    private const string NoRecent = "最近还没有一起组队的玩家";
 
     private UIFriendViewBind _uiBind = null!;
     private EFriendTabType _curShowingTab = EFriendTabType.Empty;
@@ -232,6 +235,7 @@ public sealed class UIRecentPlayView : XUI_Instance
 
     private void Fill(List<FriendData> records)
     {
+        ShowWhetherEmpty(records.Count == 0);
         if (_uiBind.friendGrid is not { } grid)
             return;
 
@@ -268,6 +272,20 @@ public sealed class UIRecentPlayView : XUI_Instance
             });
         }
         UIFriendView.LayOut(grid);
+    }
+
+    // Ours: a tab with nobody on it would otherwise stand blank; outside a club its tab offers the way to one instead.
+    private void ShowWhetherEmpty(bool empty)
+    {
+        var inClub = (ClubLib.ClubInfo?.cid ?? 0) != 0;
+        _uiBind.friendEmptyTip?.SceneObject.SetActive(empty && (_curShowingTab != EFriendTabType.Club || inClub));
+        if (_uiBind.friendEmptyText)
+            _uiBind.friendEmptyText.text = _curShowingTab switch
+            {
+                EFriendTabType.Club => NoMembers,
+                EFriendTabType.Recent => NoRecent,
+                _ => NoFriends,
+            };
     }
 
     private static void OnJoinClubBtnClick() => UIClubSearchView.Show();
