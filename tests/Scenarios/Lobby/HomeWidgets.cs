@@ -15,6 +15,7 @@ internal sealed class HomeWidgetsScenario : HomeScenario
         await AnEmptyBoxSlotTellsHowToGetBoxes();
         await AHelpClosesByItsBackground();
         await TheInvitationPanelOfANewPlayerSaysWhyItIsEmpty();
+        await AQuietWorldChannelSaysSo();
         await TheDownloadsPayOncePerVersion();
         await ALogoutSoonAfterASyncSendsNothing();
     }
@@ -137,6 +138,19 @@ internal sealed class HomeWidgetsScenario : HomeScenario
         Check(!IsShown(bind.friendEmptyTip!), "in place of the empty note");
         await Tap(bind.outCloseBtn!);
         await UntilClosed<UIRecentPlayView>();
+    }
+
+    /// <summary>Where nobody has spoken yet, the chat's world page says so.</summary>
+    private async Task AQuietWorldChannelSaysSo()
+    {
+        await Tap(OnHome<UIHomeViewBtnChat>().ChatBtn);
+        var chat = await UntilOpen<UIChatView>();
+        await Until(() => chat.Bind.NoWorldLines!.IsActive, "the quiet world page says so");
+        await Seconds(0.6f);
+        CheckAllTranslated();
+        Shot("chat-quiet");
+        await Tap(chat.Bind.Close);
+        await UntilClosed<UIChatView>();
     }
 
     private async Task AHelpClosesByItsBackground()

@@ -125,8 +125,10 @@ internal sealed class ChatScenario : SocialScenario
 
     private async Task SpeakOnTheWorldChannel()
     {
+        Check(ChatBind.NoWorldLines!.IsActive, "the quiet world page says so");
         await SendLine("Hello everyone!");
         await Until(() => Texts(ChatChannel.World).Contains("Hello everyone!"), "A's world line comes back");
+        Check(!ChatBind.NoWorldLines!.IsActive, "and no longer once a line is there");
         Check(ShownRows(ChatChannel.World).Single().Bind.Right.SceneObject.IsActive, "one's own line is on the right");
         await Seconds(3.7f);
         await SendLine("again");

@@ -489,6 +489,8 @@ public sealed class UIChatView : XUI_Instance
                 if (!blocked.Exists(data => data.pid == message.fromPid))
                     ShowIn(_worldChatQueue, null, message);
             }
+            // Ours: a channel where nobody has spoken would otherwise stand blank.
+            _bind.NoWorldLines?.SetActive(!_worldChatQueue.Any(row => row.IsShown));
             ScrollToNewest(_bind.WorldListRect);
         });
 

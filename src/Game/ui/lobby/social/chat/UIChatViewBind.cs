@@ -34,6 +34,10 @@ public sealed class UIChatViewBind : Component
     public SceneObject TempFriendItem = null!;
     public SceneObject FriendChatTitle = null!;
 
+    /// <summary>What the world page says while it shows no line.</summary>
+    [OptionalBind]
+    public SceneObject? NoWorldLines;
+
     /// <summary>What the friends' page says while the player has none.</summary>
     [OptionalBind]
     public SceneObject? NoFriends;
