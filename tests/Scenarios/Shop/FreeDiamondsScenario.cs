@@ -79,6 +79,13 @@ internal sealed class FreeDiamondsScenario : HomeScenario
         );
         CheckEqual(Taken, Array.FindIndex(slots, slot => slot.IsCurrent), "the lit step");
         CheckEqual(G.R("免费"), TextOf<UIDiamondGet>("GetBtnText"), "the ad button");
+        var taken = slots[0];
+        var (word, count) = (
+            taken.FinishText.Transform.UiRect!.ScreenBounds,
+            taken.RewardCount.Transform.UiRect!.ScreenBounds
+        );
+        Check(!word.Overlaps(count), $"a taken step's word {word} stands clear of its count {count}");
+        Check(slots.All(slot => !slot.Effect.IsActive), "no glow washes a step out");
         Shot("free-diamonds");
         await ClosePage();
     }
