@@ -159,6 +159,7 @@ internal sealed class HeroLooksScenario : HomeScenario
             "and says whether it is owned"
         );
         CheckEqual(G.R(row.howGetStr!), page.ItemHowGet!.ShownText, "and how it is got");
+        CheckEqual(G.R("物品详情"), page.PageTitle!.ShownText, "the page is not titled as a hero's");
         CheckAllTranslated();
     }
 

@@ -4,6 +4,9 @@ namespace Windfall.Game;
 
 public sealed partial class UIEquipInfo
 {
+    private const string HeroPageTitle = "英雄详情";
+    private const string ItemPageTitle = "物品详情";
+
     private void RefreshTitle(ItemIconData data)
     {
         if (data.Deploy is not { } row)
@@ -56,6 +59,8 @@ public sealed partial class UIEquipInfo
     // Ours: the right column of a page without a hero's panels would otherwise hold its description alone.
     private void RefreshItemCard(ItemIconData data, bool isHero)
     {
+        if (_bind.PageTitle)
+            _bind.PageTitle.text = isHero ? HeroPageTitle : ItemPageTitle;
         if (_bind.ItemCard)
             _bind.ItemCard.SetActiveByCanvasGroup(!isHero);
         if (_bind.ItemInfo)

@@ -85,6 +85,10 @@ public sealed class UIEquipInfoBind : Component
     [OptionalBind]
     public XUI_Text? ItemInfo;
 
+    /// <summary>The header's title, which names a hero's page and any other item's apart.</summary>
+    [OptionalBind]
+    public XUI_Text? PageTitle;
+
     /// <summary>The card around <see cref="ItemInfo"/>: the item's icon, kind, ownership and how it is got.</summary>
     [OptionalBind]
     public UiRect? ItemCard;
