@@ -173,6 +173,10 @@ internal sealed class KingRoadScenario : HomeScenario
             "the card says claim"
         );
         CheckAllTranslated();
+        Check(
+            road.Items.Values.Where(item => item.Deploy.reward_id == 0).All(item => !item.HeroGlow.IsActive),
+            "no card that unlocks a function wears a hero's glow"
+        );
         Shot("king-road");
         await TheCardsFollowAResize(road, bind);
 
