@@ -124,11 +124,15 @@ internal sealed class TeamChatScenario : SocialScenario
             () => IsOpen<UIGuideView>() && View<UIGuideView>().HandShown && MateOnScreen(mate).Height > 0,
             "the guide points at the heroes beside the mate"
         );
-        await Seconds(0.3f);
-        var tip = View<UIGuideView>().SceneObject.GetComponent<UIGuideBind>()!.TipRoot.ScreenBounds;
-        var body = MateOnScreen(mate);
-        Check(!tip.Overlaps(body), $"the guide's tip {tip} leaves the mate {body} clear");
-        Shot("guide-beside-mate");
+        foreach (var (width, height) in WindowSizes)
+        {
+            await Resize(width, height);
+            await Seconds(0.3f);
+            var tip = View<UIGuideView>().SceneObject.GetComponent<UIGuideBind>()!.TipRoot.ScreenBounds;
+            var body = MateOnScreen(mate);
+            Check(!tip.Overlaps(body), $"the guide's tip {tip} leaves the mate {body} clear at {width}x{height}");
+            Shot($"guide-beside-mate-{width}x{height}");
+        }
     }
 
     private static Rect MateOnScreen(TeamMateItemBind mate) =>
