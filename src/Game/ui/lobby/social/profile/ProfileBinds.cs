@@ -59,6 +59,11 @@ public sealed class UIPlayerHistoryBind : Component
     public Transform HistoryRoot = null!;
     public Transform PersonalHistoryRoot = null!;
     public SceneObject RightContent = null!;
+
+    /// <summary>What the history says while it holds no match.</summary>
+    [OptionalBind]
+    public SceneObject? NoMatches;
+
     public XUI_Image MapImage = null!;
     public XUI_Image SmallMapImage = null!;
     public SceneObject MapMask = null!;

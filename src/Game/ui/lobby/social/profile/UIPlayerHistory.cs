@@ -61,6 +61,8 @@ public sealed class UIPlayerHistory : XUI_Instance
         }
         if (_items.Count > 0)
             _items[0].OnClick();
+        // Ours: a player who has not played yet would otherwise meet a blank list.
+        _bind.NoMatches?.SetActive(_items.Count == 0);
     }
 
     public void OnClickItem(UIPlayerHistoryItem item)
