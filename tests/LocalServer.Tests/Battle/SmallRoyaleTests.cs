@@ -115,10 +115,14 @@ public sealed class SmallRoyaleTests : RoyaleRoomTest
         Pick(Ann.Pid, ball.Uid);
         Pick(Robot(2).Pid, ball.Uid);
         Client.Drain();
+        Server.Run(() => Room.Move(Ann, Ball + new Vector3(6.5f, 0, 0)));
+        Pick(Ann.Pid, ball.Uid);
+        Client.Drain();
         Assert.Single(Balls());
         Assert.Equal(0, Server.Run(() => Room.Module<EnergyBalls>().LevelOf(Ann)));
 
-        Server.Run(() => Room.Move(Ann, Ball + new Vector3(2, 0, 0)));
+        // A touch a little beyond the reach is one whose frames came late, and counts.
+        Server.Run(() => Room.Move(Ann, Ball + new Vector3(5, 0, 0)));
         for (var level = 1; level <= EnergyBalls.TopLevel + 1; level++)
         {
             var uid = Assert.Single(Balls()).Uid;

@@ -23,7 +23,7 @@ public sealed class TeamPoints : ModeModule
     // A running fighter's place reaches the room a step or more behind its client (a robot's frames, a lone player's
     // sparse position reports): honest picks were seen up to 4.2 m off, and a refused one stays taken on that client,
     // where the robots that chose it stood on it for good. Measured across the ground, as the reach is.
-    private const float LagSlack = 2;
+    internal const float LagSlack = 2;
     private const float DropSpread = 1.5f;
     private static readonly TimeSpan CrystalComesBack = TimeSpan.FromSeconds(20);
 
