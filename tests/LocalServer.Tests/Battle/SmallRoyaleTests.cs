@@ -117,6 +117,21 @@ public sealed class SmallRoyaleTests : RoyaleRoomTest
         Client.Drain();
         Server.Run(() => Room.Move(Ann, Ball + new Vector3(6.5f, 0, 0)));
         Pick(Ann.Pid, ball.Uid);
+        // Ann's client masters the ball, and its report that the ball lies at her feet is not taken.
+        Assert.Equal(Ann.Pid, Server.Run(() => Room.Module<Monsters>().Find(ball.Uid)!.MasterPid));
+        Client.Send(
+            TestClient.CommandFrame(
+                Ann.Pid,
+                "sp",
+                body =>
+                {
+                    body.WriteLong(ball.Uid);
+                    body.WriteShort((short)EntityKind.Monster);
+                    body.WriteVector3(Ball + new Vector3(6.5f, 0, 0));
+                }
+            )
+        );
+        Pick(Ann.Pid, ball.Uid);
         Client.Drain();
         Assert.Single(Balls());
         Assert.Equal(0, Server.Run(() => Room.Module<EnergyBalls>().LevelOf(Ann)));

@@ -665,15 +665,10 @@ internal sealed class TeamMatchScenario : Scenario
         Shot("energy-balls");
 
         // The server's ball is put out of reach, so that it refuses the touches and the ball stays where the hero is.
-        // It is let go of by its master, the hero's client, whose reports of where it lies would bring it back.
+        // Its master, the hero's client, reports where it lies, which the server does not take for a ball.
         Server.Game.Run(() =>
-        {
-            var monsters = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<Monsters>();
-            var kept = monsters.Find(uid)!;
-            kept.MasterHeld = false;
-            monsters.SetMaster(kept, 0);
-            kept.Position += new Vector3(0, 0, 30);
-        });
+            BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<Monsters>().Find(uid)!.Position += new Vector3(0, 0, 30)
+        );
         await WalkThrough(ball, at);
         var firstTouch = Clock.Time;
         await StepAway(at);

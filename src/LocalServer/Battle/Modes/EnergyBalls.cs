@@ -55,8 +55,7 @@ public sealed class EnergyBalls : ModeModule
         if (Room.State != RoomState.Running)
             return;
 
-        var uid = Use<PickupMasters>().Place(BallRow, at).Uid;
-        _balls[uid] = at;
+        var uid = Place(at);
         _spilled.Add(uid);
     }
 
@@ -65,7 +64,16 @@ public sealed class EnergyBalls : ModeModule
         if (Room.State != RoomState.Running)
             return;
 
-        _balls[Use<PickupMasters>().Place(BallRow, at).Uid] = at;
+        Place(at);
+    }
+
+    // A ball has no body and never moves, so its master's reports of its place are not taken.
+    private ulong Place(Vector3 at)
+    {
+        var ball = Use<PickupMasters>().Place(BallRow, at);
+        ball.Anchored = true;
+        _balls[ball.Uid] = at;
+        return ball.Uid;
     }
 
     // The minimap marks the map's energy points, where balls come back; a spilled ball lies only for a moment.

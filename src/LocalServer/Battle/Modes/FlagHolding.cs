@@ -12,7 +12,7 @@ public sealed class FlagHolding : ModeModule
 {
     private const string FlagTable = "battle/team5match/flag";
 
-    // As far as the five-a-side robots' walk to the map's middle brings them before they wander (4 m), and 2 m more
+    // As far as the trailing side's robots' walk to the map's middle brings them before they wander (4 m), and 2 m more
     // for the lag of a running fighter's place, as a crystal's pick allows: within 2 m, robots came to the flag's
     // ground and took the flag only when their patrol passed over it.
     private const float PickReach = 4;

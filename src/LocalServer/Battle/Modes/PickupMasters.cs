@@ -51,6 +51,10 @@ public sealed class PickupMasters : ModeModule
 
     private void HandOver(RoomPlayer? gone = null)
     {
+        // Once the match is over nothing is picked, and the result screen needs no new masters.
+        if (Room.State != RoomState.Running)
+            return;
+
         var monsters = Use<Monsters>();
         foreach (var (uid, placed) in _placed)
         {

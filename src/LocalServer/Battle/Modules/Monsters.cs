@@ -383,17 +383,18 @@ public sealed class Monsters : RoomModule
         if (Find(uid) is not { } monster || Room.FindSimulated(sender, masterPid) is null)
             return;
 
-        // The claimer has already taken the monster for its own: it is told the master that stays.
+        // The claimer has already taken the monster for its own, as has every client that saw the same hit: each that
+        // knows the monster is told the master that stays.
         if (monster.MasterHeld)
         {
-            sender.Send(
-                "sm",
-                body =>
-                {
-                    body.WriteLong(monster.Uid);
-                    body.WriteLong(monster.MasterPid);
-                }
-            );
+            Action<CBuffer> stays = body =>
+            {
+                body.WriteLong(monster.Uid);
+                body.WriteLong(monster.MasterPid);
+            };
+            SendToWatchers(monster, "sm", stays);
+            if (!Watchers(monster).Contains(sender))
+                sender.Send("sm", stays);
             return;
         }
 
@@ -484,7 +485,7 @@ public sealed class Monsters : RoomModule
         var uid = body.ReadUlong();
         if ((EntityKind)body.ReadShort() != EntityKind.Monster || Find(uid) is not { } monster)
             return;
-        if (!Simulates(sender, monster))
+        if (!Simulates(sender, monster) || monster.Anchored)
             return;
 
         monster.Position = body.ReadVector3();
@@ -536,6 +537,12 @@ public sealed class RoomMonster(ulong uid, int tabId, Vector3 bornPosition)
 
     /// <summary>The server alone gives this monster's master, as a mode does its pickups': no client's claim counts.</summary>
     public bool MasterHeld { get; set; }
+
+    /// <summary>
+    /// The monster never moves from where the server put it, so no client's report of its place counts: a pickup's
+    /// reach is measured from it, and its master could otherwise bring it to its own fighter.
+    /// </summary>
+    public bool Anchored { get; set; }
 
     public int MaxHp { get; init; }
 

@@ -55,6 +55,11 @@ public sealed class CrystalTests : CharacterTest
         RunUntil(() => made is { } monster && monster);
 
         RunFrames(150);
-        Assert.InRange(made!.Transform.Position.Y, -0.05f, 0.6f);
+        Assert.InRange(made!.Transform.Position.Y, -0.05f, 0.05f);
+
+        // One that sinks well below where it came to rest, as through a seam of the ground, is put back on it.
+        made.Transform.Position = new(3, -4, 3);
+        RunFrames(150);
+        Assert.InRange(made.Transform.Position.Y, -0.05f, 0.05f);
     }
 }

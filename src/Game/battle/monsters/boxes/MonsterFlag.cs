@@ -206,6 +206,7 @@ public sealed class MonsterFlag : SimpleMonster, ITriggerListener
     {
         _picked = false;
         SetCollider(true);
+        // Ours: laid at the fallen fighter's height, a crystal by a slope or a wall starts inside the ground.
         PutOnGround();
         IsRigidOpen = true;
         if (RigidBody is not { } body || !body)
