@@ -109,7 +109,6 @@ internal sealed class HomeWidgetsScenario : HomeScenario
         Shot("box-slot");
     }
 
-    // No page opens a help yet; these are opened as the season pass and the online reward will open them.
     /// <summary>Without friends, club or mates, each tab of the invitation panel says why it lists nobody.</summary>
     private async Task TheInvitationPanelOfANewPlayerSaysWhyItIsEmpty()
     {
@@ -153,6 +152,7 @@ internal sealed class HomeWidgetsScenario : HomeScenario
         await UntilClosed<UIChatView>();
     }
 
+    // No page opens a help yet; these are opened as the season pass and the online reward will open them.
     private async Task AHelpClosesByItsBackground()
     {
         await UntilClosed<UITips>();

@@ -113,10 +113,6 @@ internal sealed class TeamChatScenario : SocialScenario
         await Meet("done", withinSeconds: 60);
     }
 
-    /// <summary>
-    /// The home menu's shade covers the team's phrase button as it does the other home buttons, and the chat button's
-    /// preview line, which would lie half bright across the shade's edge, steps aside with it.
-    /// </summary>
     /// <summary>A new player's first guide tip stands clear of the mate beside them, head included.</summary>
     private async Task TheGuideLeavesTheMateClear(TeamMateItemBind mate)
     {
@@ -138,6 +134,10 @@ internal sealed class TeamChatScenario : SocialScenario
     private static Rect MateOnScreen(TeamMateItemBind mate) =>
         FigureOnScreen(mate.modelSlot, mate.TeamUiRoot.ViewCamera);
 
+    /// <summary>
+    /// The home menu's shade covers the team's phrase button as it does the other home buttons, and the chat button's
+    /// preview line, which would lie half bright across the shade's edge, steps aside with it.
+    /// </summary>
     private async Task CoverPhrasesByTheMenu()
     {
         var phrases = (await UntilOpen<UIChatTipsMaincity>()).Bind.Switch;
