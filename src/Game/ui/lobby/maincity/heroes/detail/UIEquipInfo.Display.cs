@@ -59,6 +59,7 @@ public sealed partial class UIEquipInfo
     // Ours: the right column of a page without a hero's panels would otherwise hold its description alone.
     private void RefreshItemCard(ItemIconData data, bool isHero)
     {
+        // Ours: no header text is given for the page of anything but a hero, which would otherwise be titled Hero.
         if (_bind.PageTitle)
             _bind.PageTitle.text = isHero ? HeroPageTitle : ItemPageTitle;
         if (_bind.ItemCard)
