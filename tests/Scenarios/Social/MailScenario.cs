@@ -4,8 +4,8 @@ namespace Windfall.Scenarios;
 
 /// <summary>
 /// The mailbox from the home screen's menu: the welcome mail's dot, reading and claiming it once, receiving all, three
-/// pushed mails claimed together, a mail of boxes, the tip for deleting a mail that still holds its attachment, and a mail
-/// too old to keep.
+/// pushed mails claimed together, a mail of a box and one of boxes, the tip for deleting a mail that still holds its
+/// attachment, and a mail too old to keep.
 /// </summary>
 [Scenario("mail", Window = WindowUse.Also)]
 internal sealed class MailScenario : Scenario
@@ -14,6 +14,9 @@ internal sealed class MailScenario : Scenario
     private const int TimedBox = 301;
     private const int CommonBox = 801;
     private const int RareBox = 802;
+
+    // Queued popups follow one another in a fifth of a second.
+    private const float QuietSeconds = 1;
 
     protected override async Task Play()
     {
@@ -61,6 +64,7 @@ internal sealed class MailScenario : Scenario
 
         await ClaimingPaysOnce(bind, welcome);
         await ThreePushedMailsShowThreePopupsLastFirst(page);
+        await ABoxByMailOpensWithItsPopup(page);
         await BoxesByMailReachHomeAndOpenAtOnce(page);
         await AWaitingAttachmentKeepsItsMail(page);
         await ABoxWithoutAPopupIsHomeOnReturn(bind);
@@ -146,6 +150,25 @@ internal sealed class MailScenario : Scenario
     }
 
     /// <summary>
+    /// A common box by mail opens with its own popup alone: the mail's lists nothing else. It is the first box to open,
+    /// which loads the screen's mask.
+    /// </summary>
+    private async Task ABoxByMailOpensWithItsPopup(UIMailView page)
+    {
+        var mail = Server.Game.Run(() =>
+            Server.Game.Feature<Mails>().Send(OwnAccount, Mails.TemplateTitle, "2", [new ItemStack(CommonBox)])
+        );
+        await Until(() => page.Rows.ContainsKey(mail.id), "the box's mail has a row");
+        await Tap(page.Rows[mail.id].Bind.MailBtn);
+        await Until(() => MailLib.AllMail[mail.id].read == 1, "tapping the row reads it");
+        await Tap(page.Bind.FunctionBtn);
+        await Until(() => IsOpen<UiFullScreenMask>(), "the box opens");
+        var popups = await CloseThePopupsInTurn();
+        CheckEqual(1, popups.Count, "one popup for the box");
+        Check(popups[0].Contains($"{CommonBoxes.CommonBadge}"), "the box's popup shows its badges");
+    }
+
+    /// <summary>
     /// A timed box fills a home slot as soon as its mail is claimed, not at the next login; two kinds of common box open
     /// at once, as one, and their own popup shows what they held.
     /// </summary>
@@ -174,6 +197,7 @@ internal sealed class MailScenario : Scenario
         CheckEqual(TimedBox, TableMgr.GetDeploy<DelayBoxDeploy>(DelayBoxLib.BoxList![held].BoxId)?.item_id, "the box");
         await Until(() => ItemLib.GetData(CommonBoxes.CommonBadge)?.Count > badges, "the common box's badges arrive");
         await Until(() => IsOpen<UiFullScreenMask>(), "the boxes open");
+        // The box before loaded the mask, so a second opening in this frame would play a second effect.
         var most = 0;
         for (var frame = 0; frame < 60; frame++)
         {
@@ -188,24 +212,42 @@ internal sealed class MailScenario : Scenario
             );
         }
         CheckEqual(1, most, "the two kinds of box open as one effect, not one over the other");
-        var shown = new List<string>();
-        for (var popups = 0; popups < 2; popups++)
+        var popups = await CloseThePopupsInTurn(shotOfTheSecond: "mail-boxes");
+        CheckEqual(2, popups.Count, "one popup for the two kinds of box, and one for the mail");
+        Check(
+            popups[0].Contains($"{CommonBoxes.CommonBadge}") && !popups[0].Contains($"{TimedBox}"),
+            "the boxes' popup comes first and shows the badges they held"
+        );
+        Check(popups[1].Contains($"{TimedBox}"), "the mail's popup follows and shows the timed box");
+        Check(popups.All(shown => !shown.Contains($"{CommonBox}")), "no popup lists the common box itself");
+        await Seconds(3);
+    }
+
+    /// <summary>
+    /// Closes the reward popups as they come, until none opens within <see cref="QuietSeconds"/> of the last; gives the
+    /// items that each showed.
+    /// </summary>
+    private async Task<List<List<string>>> CloseThePopupsInTurn(string? shotOfTheSecond = null)
+    {
+        var popups = new List<List<string>>();
+        var popup = await UntilOpen<UIRewardView>();
+        while (popup is not null)
         {
-            var popup = await UntilOpen<UIRewardView>();
             var bind = popup.SceneObject.GetComponent<UIRewardViewBind>()!;
             await Until(() => bind.CloseButton.Interactable, "the popup settles");
-            shown.AddRange(
-                popup.SceneObject.GetComponentsInChildren<UIItemIconBind>().Select(icon => $"{icon.Data?.TableId}")
-            );
-            if (popups == 1)
-                Shot("mail-boxes");
+            popups.Add([
+                .. popup.SceneObject.GetComponentsInChildren<UIItemIconBind>().Select(icon => $"{icon.Data?.TableId}"),
+            ]);
+            if (popups.Count == 2 && shotOfTheSecond is not null)
+                Shot(shotOfTheSecond);
             await Tap(bind.CloseButton);
             await UntilClosed<UIRewardView>();
+
+            popup = null;
+            for (var end = Clock.RealTime + QuietSeconds; popup is null && Clock.RealTime < end; await Frames())
+                popup = OpenViews<UIRewardView>().LastOrDefault();
         }
-        Check(shown.Contains($"{TimedBox}"), "the mail's popup shows the timed box");
-        Check(shown.Contains($"{CommonBoxes.CommonBadge}"), "the opened box's popup shows its badges");
-        Check(!shown.Contains($"{CommonBox}"), "no popup lists the common box itself");
-        await Seconds(3);
+        return popups;
     }
 
     private async Task AWaitingAttachmentKeepsItsMail(UIMailView page)
