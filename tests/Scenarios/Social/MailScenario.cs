@@ -70,7 +70,10 @@ internal sealed class MailScenario : Scenario
         await ABoxWithoutAPopupIsHomeOnReturn(bind);
     }
 
-    /// <summary>A timed box granted with no popup, as on another screen, is in its slot on the way home.</summary>
+    /// <summary>
+    /// A timed box granted with no popup, as on another screen, is in its slot on the way home, and the ask for it takes
+    /// no touch.
+    /// </summary>
     private async Task ABoxWithoutAPopupIsHomeOnReturn(UIMailViewBind bind)
     {
         var slots = OnHome<UIHomeDelayBoxBind>().BoxList;
@@ -78,11 +81,29 @@ internal sealed class MailScenario : Scenario
         Check(held < slots.Length && !slots[held].IsNotEmpty, "a home slot is free");
         OnServer<Rewards>(rewards => rewards.Grant(OwnAccount, "quest", new ItemStack(TimedBox)));
         await Seconds(1);
+        var homeBack = false;
+        var touchesHeld = SpinnerTakesTouchesBefore(() => homeBack);
         await Tap(bind.CloseBtn);
-        await UntilClosed<UIMailView>();
-        await Until(() => slots[held].IsNotEmpty, "the box given without a popup fills its slot once home is back", 3);
+        await Until(
+            () => homeBack = !IsOpen<UIMailView>() && slots[held].IsNotEmpty,
+            "the box given without a popup fills its slot once home is back",
+            3
+        );
+        Check(!await touchesHeld, "home's own ask for the boxes holds no touch while it waits");
         await Seconds(0.5f);
         Shot("mail-home-box");
+    }
+
+    /// <summary>Whether the wait spinner takes the touches in any frame from now until <paramref name="done"/>.</summary>
+    private async Task<bool> SpinnerTakesTouchesBefore(Func<bool> done)
+    {
+        for (; !done(); await Frames())
+        {
+            var circles = OpenViews<UILoadingCircle>();
+            if (circles.Any(circle => circle.SceneObject.GetComponent<UILoadingCircleBind>()!.MaskOp.ActiveSelf))
+                return true;
+        }
+        return false;
     }
 
     private async Task ClaimingPaysOnce(UIMailViewBind bind, s2c_mail_body welcome)

@@ -39,7 +39,12 @@ public static class DelayBoxLib
         return null;
     }
 
-    public static void Rpc_Refresh() =>
+    public static void Rpc_Refresh() => Rpc_Refresh(isNoBlock: false);
+
+    /// <param name="isNoBlock">
+    /// Shows no wait spinner, for an ask of our own that the player did not make: the spinner takes every touch.
+    /// </param>
+    public static void Rpc_Refresh(bool isNoBlock) =>
         Net.RpcPlayer<s2c_delaybox_list>(
             "rpc_delaybox_list",
             new rpc_base(),
@@ -49,7 +54,8 @@ public static class DelayBoxLib
                     return;
                 Data = answer;
                 GameEventCenter.Send(GameEvent.OnDelayBoxLChange);
-            }
+            },
+            isNoBlock
         );
 
     /// <summary>

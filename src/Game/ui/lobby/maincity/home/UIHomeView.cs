@@ -144,10 +144,11 @@ public sealed partial class UIHomeView : XUI_FullView
 
     protected override void EachFrame()
     {
-        // No push tells of a timed box given without a popup, as on another page, so the page asks when back in front.
+        // No push tells of a timed box given without a popup, as on another page, so the page asks when back in front,
+        // without the wait spinner, which would take every touch for the round trip after each page that closes.
         var inFront = Top == this;
         if (inFront && !_inFront)
-            DelayBoxLib.Rpc_Refresh();
+            DelayBoxLib.Rpc_Refresh(isNoBlock: true);
         _inFront = inFront;
 
         if (Clock.Time - _lastCheck < RecommendationSeconds)
