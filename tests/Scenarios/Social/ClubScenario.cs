@@ -3,8 +3,8 @@ using Windfall.LocalServer;
 namespace Windfall.Scenarios;
 
 /// <summary>
-/// Two friends run a club by taps and typing. A opens the club search from the home screen, fails a 13-letter name,
-/// creates with 12, paying its price from the gems a new player starts with, and sets joining by approval; B finds the
+/// Two friends run a club by taps and typing. A opens the club search from the home screen, where a failed search shows
+/// its error alone, fails a 13-letter name, creates with 12, paying its price from the gems a new player starts with, and sets joining by approval; B finds the
 /// club by part of its name and applies; the hall's applications tab shows its dot and A accepts. Both halls list two members, the leader flagged. B writes
 /// in the club channel and A answers. B's sign-in and free donation each pay club coins once and then show done; A buys
 /// a buff that B may not, and its countdown shows; the log lists the creation and the join. A removes B and invites B
@@ -102,6 +102,18 @@ internal sealed class ClubScenario : Scenario
         await Meet("done", withinSeconds: 90);
     }
 
+    /// <summary>A search that fails leaves the list with the connection's error text, and no note of an empty list.</summary>
+    private async Task AFailedSearchShowsItsErrorAlone()
+    {
+        Server.Game.Faults.Refuse("rpc_search_clubs", -1);
+        await TypeInto<UIClubSearchView>("SearchNameField", "Nobody");
+        await Tap(Search.Bind.SearchBtn);
+        await UntilTip("rpc_search_clubs, errorCode : -1");
+        Server.Game.Faults.Clear();
+        Check(Search.Rows.Count == 0 && !Search.Bind.ListEmpty!.IsActive, "the list shows no note beside the error");
+        Shot("club-search-failed");
+    }
+
     private async Task CreateTheClub()
     {
         await Tap(OnHome<UIHomeViewBtnClub>().Btn);
@@ -111,6 +123,7 @@ internal sealed class ClubScenario : Scenario
         Check(Search.Rows.Count == 0 && Search.Bind.ListEmpty!.IsActive, "the list of a server without clubs says so");
         CheckAllTranslated();
         Shot("club-none-yet");
+        await AFailedSearchShowsItsErrorAlone();
         await Tap(Search.Bind.CreateToggle);
         await Until(() => IsShown(Search.Bind.ClubNameField), "the creation form shows");
         CheckEqual(Price.ToString(), Search.Bind.CostText.text, "the form shows the price");

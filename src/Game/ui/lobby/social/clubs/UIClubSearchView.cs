@@ -205,6 +205,9 @@ public sealed class UIClubSearchView : XUI_FullView
             _bind.ListEmptyText.text = text;
     }
 
+    // A request that fails shows the connection's error text alone, so the note of the list before it goes first.
+    private void HideEmptyNote() => _bind.ListEmpty?.SetActive(false);
+
     private void OpenFirstClub()
     {
         if (_allClubItem.Count == 0 || _firstClub is null)
@@ -220,6 +223,7 @@ public sealed class UIClubSearchView : XUI_FullView
         foreach (var row in _allClubItem.Values)
             row.Destroy();
         _allClubItem.Clear();
+        HideEmptyNote();
         RequestRecommended(() => UITips.ShowInfo(G.R("已刷新")));
     }
 
@@ -235,6 +239,7 @@ public sealed class UIClubSearchView : XUI_FullView
             _itemPool.Push(row);
         }
         _allClubItem.Clear();
+        HideEmptyNote();
         ClubLib.RpcSearchClubs(
             text,
             () =>
