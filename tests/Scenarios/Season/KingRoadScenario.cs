@@ -4,7 +4,7 @@ namespace Windfall.Scenarios;
 
 /// <summary>The king road: trophies past a step make it claimable, a claim shows its reward and moves the bar; the
 /// five-a-side's card shows its lock and trophies until its step is claimed, and then queues; the step that opens the
-/// quests opens them.</summary>
+/// quests opens them; a hero's card glows while it can be claimed.</summary>
 [Scenario("king-road", Window = WindowUse.Also)]
 internal sealed class KingRoadScenario : HomeScenario
 {
@@ -53,6 +53,7 @@ internal sealed class KingRoadScenario : HomeScenario
             await UntilClosed<UISeasonView>();
         }
         var road = await OpenRoad();
+        await AClaimableHeroLightsItsGlow(road);
         var card = road.Items[BadgeStep];
         await ScrollTo(card.button);
         await Tap(card.button);
@@ -74,6 +75,26 @@ internal sealed class KingRoadScenario : HomeScenario
             "the badges come as the picked hero's tokens"
         );
         Check(KingRoadLib.HasGetReward(BadgeStep), "the badge step is claimed");
+    }
+
+    /// <summary>The glow behind a hero or a skin shows exactly while its card can be claimed.</summary>
+    private async Task AClaimableHeroLightsItsGlow(UIKingRoadView road)
+    {
+        var heroes = road
+            .Items.Values.Where(card =>
+                TableMgr.GetDeploy<ItemDeploy>(card.Deploy.reward_id) is { type: EItemType.Fashion or EItemType.Skin }
+            )
+            .ToList();
+        var claimable = heroes.FirstOrDefault(card => card.CheckCanGetReward());
+        Check(claimable is not null, "the trophies make a hero's or a skin's card claimable");
+        foreach (var card in heroes)
+            CheckEqual(
+                card.CheckCanGetReward(),
+                card.HeroGlow.IsActive,
+                $"card {card.Deploy.id}'s hero glow is lit while it can be claimed"
+            );
+        await ScrollTo(claimable!.button);
+        Shot("king-road-hero-glow");
     }
 
     private async Task TheQuestsWaitForTheirStep()
