@@ -9,7 +9,8 @@ namespace Windfall.Scenarios;
 /// and one as a team, after which Bruno likes Annika; the boards of wins, kills, trophies, heroes and likes list them in
 /// the order of their results, and among
 /// 150 enrolled players Annika's place beyond the rows shows her top share. Annika opens Bruno's profile from the
-/// friends' menu: his record, guns, hero and history, newest first with both mates; a filter asks again and stays for
+/// friends' menu: his record, guns, hero and history, newest first with both mates, where hers said before her first
+/// match that she had played none; a filter asks again and stays for
 /// her own profile, where renaming is refused without the gems, then done, then refused in its cooldown, and the new
 /// name shows at home and in Bruno's friend list.
 /// </summary>
@@ -47,6 +48,7 @@ internal sealed class RanksProfileScenario : RoomScenario
                 .Befriend(Server.Game.Accounts.Find(GamePlayer.Pid)!, Server.Game.Accounts.Find(OtherPid)!)
         );
 
+        await ANewPlayersHistorySaysSo();
         await PlaySoloMatch();
         await PlayTeamMatch();
         await TheBoardsListBothInTheOrderOfTheirResults();
@@ -355,6 +357,7 @@ internal sealed class RanksProfileScenario : RoomScenario
         await Until(() => page.HistoryView is { Items.Count: 2, PersonalItems.Count: 2 }, "the two matches list");
         await Seconds(0.6f);
         var history = page.HistoryView!;
+        Check(!history.Bind.NoMatches!.IsActive, "a history of matches says nothing of none");
         Check(history.Items[0].Data!.tm >= history.Items[1].Data!.tm, "the newest match comes first");
         CheckEqual(G.R("第{0}名").Replace("{0}", "1"), history.Bind.RankText.text, "the team match's place");
         var lines = history.PersonalItems;
@@ -409,6 +412,25 @@ internal sealed class RanksProfileScenario : RoomScenario
                     button.Transform.Parent == filter.MatchTypeGrid.Transform && button.Data == (int)type
                 )
                 .Bind.Btn;
+    }
+
+    /// <summary>Before her first match, Annika's own history says that she has played none.</summary>
+    private async Task ANewPlayersHistorySaysSo()
+    {
+        await Tap(OnHome<UIHomeViewHead>().HeadBtn);
+        var page = await UntilOpen<UIPlayerView>();
+        await Until(() => page.InfoView is { Data: { } data } && data.pid == GamePlayer.Pid, "Annika's record shows");
+        await Seconds(0.6f);
+        await Tap(page.Bind.ToggleHistory);
+        await Until(
+            () => page.HistoryView is { Items.Count: 0 } history && history.Bind.NoMatches!.IsActive,
+            "the history of a player without matches says so"
+        );
+        await Seconds(0.6f);
+        CheckAllTranslated();
+        Shot("history-none");
+        await Tap(page.Bind.BtnClose);
+        await UntilClosed<UIPlayerView>();
     }
 
     private async Task TheFilterStaysForTheOwnProfile()
