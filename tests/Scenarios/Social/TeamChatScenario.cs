@@ -15,6 +15,10 @@ internal sealed class TeamChatScenario : SocialScenario
     private const int LobbyPhrase = 1;
     private const int BattlePhrase = 11;
 
+    // The foot of the top bar's compact row, and a window wider than any of the usual sizes.
+    private const float TopBarUnits = 152;
+    private static readonly (int Width, int Height) WideWindow = (1920, 800);
+
     private static UIChatViewBind ChatBind => View<UIChatView>().Bind;
 
     private static MultiMatchView Controls => OnHome<MultiMatchView>();
@@ -113,22 +117,60 @@ internal sealed class TeamChatScenario : SocialScenario
         await Meet("done", withinSeconds: 60);
     }
 
-    /// <summary>A new player's first guide tip stands clear of the mate beside them, head included.</summary>
+    /// <summary>
+    /// A new player's first guide tip stands clear of the mate beside them, head included, of the top bar's buttons and
+    /// of the places of the golden pig and the gift box, at each size and in a wide window.
+    /// </summary>
     private async Task TheGuideLeavesTheMateClear(TeamMateItemBind mate)
     {
         await Until(
             () => IsOpen<UIGuideView>() && View<UIGuideView>().HandShown && MateOnScreen(mate).Height > 0,
             "the guide points at the heroes beside the mate"
         );
-        foreach (var (width, height) in WindowSizes)
+        // Places of buttons that show only at times: the golden pig's once it is full, and the pushed gift box's.
+        var home = OnHome<UIHomeViewBind>();
+        (string Name, UiRect Place)[] sometimes =
+        [
+            ("the golden pig's place", home.goldenPigSlot),
+            ("the gift box", home.GetPushBox.UiRect),
+        ];
+        // The usual window comes last, as the rest of the scenario expects it.
+        foreach (var (width, height) in WindowSizes.Prepend(WideWindow))
         {
             await Resize(width, height);
             await Seconds(0.3f);
             var tip = View<UIGuideView>().SceneObject.GetComponent<UIGuideBind>()!.TipRoot.ScreenBounds;
             var body = MateOnScreen(mate);
             Check(!tip.Overlaps(body), $"the guide's tip {tip} leaves the mate {body} clear at {width}x{height}");
+            foreach (var (name, place) in sometimes)
+                Check(
+                    !tip.Overlaps(place.ScreenBounds),
+                    $"the guide's tip {tip} leaves {name} {place.ScreenBounds} clear at {width}x{height}"
+                );
+            foreach (var button in TopBarButtons())
+            {
+                var bounds = button.UiRect.ScreenBounds;
+                Check(
+                    !tip.Overlaps(bounds),
+                    $"the guide's tip {tip} leaves {button.SceneObject.Name} {bounds} clear at {width}x{height}"
+                );
+            }
             Shot($"guide-beside-mate-{width}x{height}");
         }
+    }
+
+    /// <summary>The shown buttons of the home screen and its balances whose top edge lies in the top bar.</summary>
+    private static List<XUI_Button> TopBarButtons()
+    {
+        var canvas = XUI_Manager.GetCanvas(XUI_Layer.Main);
+        var unit = canvas.ScreenBounds.Height / canvas.Size.Y;
+        var found = View<UIHomeView>()
+            .SceneObject.GetComponentsInChildren<XUI_Button>()
+            .Concat(OpenViews<UIMoneyView>().SelectMany(bar => bar.SceneObject.GetComponentsInChildren<XUI_Button>()))
+            .Where(button => IsShown(button) && button.UiRect.ScreenBounds.Max.Y > Screen.Size.Y - TopBarUnits * unit)
+            .ToList();
+        Check(found.Count >= 5, $"the top bar's buttons are found: {found.Count}");
+        return found;
     }
 
     private static Rect MateOnScreen(TeamMateItemBind mate) =>
