@@ -111,6 +111,8 @@ internal sealed class ClubScenario : Scenario
         await UntilTip("rpc_search_clubs, errorCode : -1");
         Server.Game.Faults.Clear();
         Check(Search.Rows.Count == 0 && !Search.Bind.ListEmpty!.IsActive, "the list shows no note beside the error");
+        // The tip slides in.
+        await Seconds(0.4f);
         Shot("club-search-failed");
     }
 
