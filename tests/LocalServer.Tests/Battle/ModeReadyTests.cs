@@ -26,17 +26,7 @@ public sealed class ModeReadyTests : PlayerTest
             "id|coverType|debuffFlag|cd|duration|layerLimit|buffAttrClass1|buffAttrParam1|buffAttrClass2|buffAttrParam2|buffAttrClass3|buffAttrParam3",
             $$"""{{DeathMatch.BountyBuff}}|Cover|isBuff|0|0|0|KillAddMoney|{"count":2}||||"""
         );
-        _room = Server.Run(() =>
-        {
-            var players = new[] { "ann", "bob" }.Select(
-                (name, index) =>
-                {
-                    var account = Server.Feature<Profiles>().Enrol(name);
-                    return new MatchedPlayer(account, Server.Seats.Reserve(9, account.Pid), new(index + 1, 1));
-                }
-            );
-            return Server.Feature<BattleRooms>().Open(new FormedMatch(9, 7, 1, [.. players], [new(3, 1), new(4, 1)]));
-        });
+        _room = OpenRoomOfAnnAndBob(1, new(3, 1), new(4, 1));
         (Ann, Bob) = Server.Run(() => (Player(0), Player(1)));
     }
 

@@ -26,17 +26,7 @@ public sealed class PickupMastersTests : PlayerTest
         SetTable("battle/monster/monster", "id|HP|ATK", $"{BigCrystal}|1|0", $"{BigCrystal + 1}|1|0");
         SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
         SetTable("battle/team5match/team5match", "id|bigStarID|miniStarID", $"1|{BigCrystal}|{BigCrystal + 1}");
-        _room = Server.Run(() =>
-        {
-            var players = new[] { "ann", "bob" }.Select(
-                (name, index) =>
-                {
-                    var account = Server.Feature<Profiles>().Enrol(name);
-                    return new MatchedPlayer(account, Server.Seats.Reserve(9, account.Pid), new(index + 1, 1));
-                }
-            );
-            return Server.Feature<BattleRooms>().Open(new FormedMatch(9, 7, 2, [.. players], [new(1, 2), new(2, 2)]));
-        });
+        _room = OpenRoomOfAnnAndBob(2, new(1, 2), new(2, 2));
         (Ann, Bob) = Server.Run(() =>
         {
             var players = _room.Players.Where(player => player.RobotId == 0).ToList();

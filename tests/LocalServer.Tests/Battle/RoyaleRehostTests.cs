@@ -24,17 +24,7 @@ public sealed class RoyaleRehostTests : PlayerTest
             "id|WaitStartSeconds|FlightSeconds|FlightHeight|RobotDiffcult",
             "7|600|45|150|2"
         );
-        _room = Server.Run(() =>
-        {
-            var players = new[] { "ann", "bob" }.Select(
-                (name, index) =>
-                {
-                    var account = Server.Feature<Profiles>().Enrol(name);
-                    return new MatchedPlayer(account, Server.Seats.Reserve(9, account.Pid), new(index + 1, 1));
-                }
-            );
-            return Server.Feature<BattleRooms>().Open(new FormedMatch(9, 7, 1, [.. players], [new(3, 1), new(4, 1)]));
-        });
+        _room = OpenRoomOfAnnAndBob(1, new(3, 1), new(4, 1));
         (Ann, Bob) = Server.Run(() => (Player(0), Player(1)));
         Enter(Ann);
         Enter(Bob);

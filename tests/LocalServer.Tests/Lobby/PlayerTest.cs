@@ -99,6 +99,23 @@ public abstract class PlayerTest : GameServerTest
         SetTable("system/sensitiveWord", "id|key", "1|admin");
     }
 
+    /// <summary>
+    /// Enrols Ann and Bob and opens room 9 of mission 7 for them, the first of team 1 and the first of team 2, with
+    /// robots in the places given.
+    /// </summary>
+    protected Room OpenRoomOfAnnAndBob(int teamSize, params TeamPlace[] robotPlaces) =>
+        Server.Run(() =>
+        {
+            var players = new[] { "ann", "bob" }.Select(
+                (name, index) =>
+                {
+                    var account = Server.Feature<Profiles>().Enrol(name);
+                    return new MatchedPlayer(account, Server.Seats.Reserve(9, account.Pid), new(index + 1, 1));
+                }
+            );
+            return Server.Feature<BattleRooms>().Open(new FormedMatch(9, 7, teamSize, [.. players], robotPlaces));
+        });
+
     protected TestClient Enter(string name)
     {
         Server.Run(() => Server.Feature<Profiles>().Enrol(name));
