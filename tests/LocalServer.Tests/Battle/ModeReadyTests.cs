@@ -43,11 +43,7 @@ public sealed class ModeReadyTests : PlayerTest
     // The player's client logs in to its seat, enters and reports itself ready, as after the battle's loading.
     private void Enter(RoomPlayer player)
     {
-        var client = _clients[player] = Connect();
-        client.SendBattleLogin(player.Seat, player.Seat.Key);
-        client.ReceiveCommand(SeatTable.LoginCommand);
-        client.Send(TestClient.CommandFrame(player.Pid, "zone_enter_room"));
-        client.Send(TestClient.CommandFrame(player.Pid, "zone_user_enter_room", replyId: 1));
+        var client = _clients[player] = EnterRoom(player);
         Listen(player);
     }
 

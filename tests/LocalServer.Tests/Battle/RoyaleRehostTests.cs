@@ -40,11 +40,7 @@ public sealed class RoyaleRehostTests : PlayerTest
 
     private void Enter(RoomPlayer player)
     {
-        var client = _clients[player] = Connect();
-        client.SendBattleLogin(player.Seat, player.Seat.Key);
-        client.ReceiveCommand(SeatTable.LoginCommand);
-        client.Send(TestClient.CommandFrame(player.Pid, "zone_enter_room"));
-        client.Send(TestClient.CommandFrame(player.Pid, "zone_user_enter_room", replyId: 1));
+        var client = _clients[player] = EnterRoom(player);
         client.Settle();
         _held[player] = [];
         Listen();

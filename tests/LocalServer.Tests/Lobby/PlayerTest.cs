@@ -99,6 +99,17 @@ public abstract class PlayerTest : GameServerTest
         SetTable("system/sensitiveWord", "id|key", "1|admin");
     }
 
+    /// <summary>A client for the player logs in to its seat and enters the room, as after the battle's loading.</summary>
+    protected TestClient EnterRoom(RoomPlayer player)
+    {
+        var client = Connect();
+        client.SendBattleLogin(player.Seat, player.Seat.Key);
+        client.ReceiveCommand(SeatTable.LoginCommand);
+        client.Send(TestClient.CommandFrame(player.Pid, "zone_enter_room"));
+        client.Send(TestClient.CommandFrame(player.Pid, "zone_user_enter_room", replyId: 1));
+        return client;
+    }
+
     /// <summary>
     /// Enrols Ann and Bob and opens room 9 of mission 7 for them, the first of team 1 and the first of team 2, with
     /// robots in the places given.
