@@ -39,6 +39,19 @@ public sealed class ResourcesDatabaseTests : InstalledGameTest
     }
 
     [Fact]
+    public void ALoadGivenBackToThePoolNoLongerHoldsItsCaller()
+    {
+        var caller = new SceneObject();
+        ResourcesDatabase.Load(Crate, _ => caller.Name = "told");
+        RunFrames(5);
+
+        Assert.Equal("told", caller.Name);
+        var idle = Pool.AllPools[typeof(ResourcesDatabase.LoadInfo)].objectQueue;
+        Assert.NotEmpty(idle);
+        Assert.All(idle, record => Assert.Null(((ResourcesDatabase.LoadInfo)record).Notify));
+    }
+
+    [Fact]
     public void ATemplateBuiltAheadOutlivesTheLoadingCollectionAndIsStillServedInALaterFrame()
     {
         var built = BuildAheadAndForget();

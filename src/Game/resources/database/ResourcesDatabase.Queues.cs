@@ -92,7 +92,9 @@ public sealed partial class ResourcesDatabase
             Notify = null;
         }
 
-        public override void Recycle() { }
+        // Let go of the callback here too, not only when taken again: an idle record kept what a finished load's caller
+        // captured, a destroyed monster or view among them, alive for as long as the record waited in the pool.
+        public override void Recycle() => Notify = null;
 
         public override void OnDestroy() { }
 
