@@ -20,11 +20,6 @@ internal sealed class SoakScenario : RoyaleScenario
     private const int SecondMatch = 2;
     private const int SoloRoyaleCard = 2;
 
-    // The minimap listens for fallen air-drop boxes in the small battle royale and lets go of that listener only when
-    // the mode still runs as the view goes, which it no longer does by then: the bus keeps one for each such match.
-    private const string MinimapAirDropListener =
-        "GameEventCenter._bus[CreatureDie] UIMinMap.OnCreatureDieCheckAirDrop";
-
     protected override async Task Play()
     {
         // The season's track logs this as an error whenever it builds its columns anew, the first time too.
@@ -42,7 +37,7 @@ internal sealed class SoakScenario : RoyaleScenario
             var census = Census.Take();
             censuses.Add(census);
             Console.WriteLine($"after match {match}: {census}");
-            var kept = census.ListenersOfDestroyed.Where(listener => listener != MinimapAirDropListener).ToList();
+            var kept = census.ListenersOfDestroyed.ToList();
             Check(
                 kept.Count == 0,
                 $"after match {match} no static field keeps a listener of a destroyed object: {string.Join(", ", kept)}"

@@ -186,8 +186,9 @@ public sealed partial class UIMinMap : XUI_Instance
         (_texParams.Z, _texParams.W) = (0.5f, 0.5f);
         WriteTexParams();
         base.WhenDestroyed();
-        if (Mission.MissionType == EMissionType.SmallBattleRoyale)
-            GameEventCenter.RemoveListener(GameEvent.CreatureDie, OnCreatureDieCheckAirDrop);
+        // Removed whatever the mode: the view goes as the battle is left, when the mission no longer names the small
+        // battle royale, and the bus kept one destroyed minimap for each such match. Removing an absent one does nothing.
+        GameEventCenter.RemoveListener(GameEvent.CreatureDie, OnCreatureDieCheckAirDrop);
     }
 
     private void TakeTexture(EngineObject? asset)
