@@ -50,7 +50,9 @@ internal sealed class GallerySamples
             Either: ("SelectBG", "UnSelectBG"),
             Translated: "Title"
         ),
-        new("battle/deathmatch/UIDeathRank", "GridSingle", "@ItemSingle", "Rank"),
+        new("battle/deathmatch/UIDeathRank", "GridSingle", "@ItemSingle", "Rank", Own: "BgSelf"),
+        new("battle/team5captureflag/UITeam5CaptureFlagRank", "teamMateRoot", "@infoItemSample", Count: 5),
+        new("battle/team5captureflag/UITeam5CaptureFlagRank", "enemyRoot", "@infoItemSample", Count: 5),
         new("equip/UIEquipHeroList", "GridHas", "equip/UIEquipHeroCard", Count: 3),
         new("equip/UIEquipHeroList", "GridNotHas", "equip/UIEquipHeroCard", Count: 4),
         new("season/UISeasonReward", "GroupRoot", "season/UISeasonRewardGroup", "Level", Count: 8, Fill: SeasonLevel),
@@ -120,10 +122,16 @@ internal sealed class GallerySamples
                 // Of two widgets that stand in one place, play shows one: the first in the first row, the other below.
                 if (list.Either is var (first, second))
                     added.FindDeep(place == 1 ? second : first)?.SceneObject.SetActive(false);
+                if (list.Own is { } own && place > 1)
+                    added.FindDeep(own)?.SceneObject.SetActive(false);
                 list.Fill?.Invoke(added, place);
                 if (list.Translated is { } key && added.FindDeep(key)?.SceneObject.GetComponent<UiSample>() is { } text)
                     text.Text = G.R(text.Text ?? "");
             }
+
+            // Play hides the row that it copies, wherever the view holds it.
+            if (list.Row.StartsWith('@'))
+                row.SetActive(false);
         }
     }
 
@@ -350,6 +358,7 @@ internal sealed class GallerySamples
 
     /// <param name="Place">The text in a row that shows its place, which counts from 1.</param>
     /// <param name="Either">Two widgets in one place of a row, of which play shows one.</param>
+    /// <param name="Own">What marks the player's own row, which the first row stands for.</param>
     /// <param name="Fill">Writes the samples of the row at a place from the content's tables.</param>
     /// <param name="Translated">A text whose sample is written as the server sends it, which play translates.</param>
     private sealed record ListRows(
@@ -359,6 +368,7 @@ internal sealed class GallerySamples
         string? Place = null,
         int Count = 6,
         (string, string)? Either = null,
+        string? Own = null,
         string? Translated = null,
         Action<Transform, int>? Fill = null
     );
