@@ -102,9 +102,10 @@ internal sealed class Gallery : IDisposable
 
     private SceneObject StageView(SceneObject view, string resource)
     {
-        // A display that stands in the battle's world is scaled to metres, which would make it a speck here.
+        // A display that stands in the battle's world is scaled to metres, which would make it a speck here, and one
+        // that lies on the ground would be seen edge on.
         if (view.GetComponent<Canvas>() is { Mode: CanvasMode.World } || view.Transform.LocalScale.X < WorldScale)
-            view.Transform.LocalScale = Vector3.One;
+            (view.Transform.LocalScale, view.Transform.LocalRotation) = (Vector3.One, Quaternion.Identity);
 
         var stage = UiSample.Preview(view);
         _samples.FillCopies(stage, resource);
