@@ -51,6 +51,9 @@ internal sealed class GallerySamples
             Translated: "Title"
         ),
         new("battle/deathmatch/UIDeathRank", "GridSingle", "@ItemSingle", "Rank", Own: "BgSelf"),
+        new("battle/bag/UIBattleBag", "BulletLayout", "@Prefab", Count: 4),
+        new("battle/bag/UIBattleBag", "BagLayout", "@Prefab", Count: 11),
+        new("battle/bag/UIBattleBag", "DropItemParent", "@DropItemPrefab", Count: 4),
         new("battle/team5captureflag/UITeam5CaptureFlagRank", "teamMateRoot", "@infoItemSample", Count: 5),
         new("battle/team5captureflag/UITeam5CaptureFlagRank", "enemyRoot", "@infoItemSample", Count: 5),
         new("equip/UIEquipHeroList", "GridHas", "equip/UIEquipHeroCard", Count: 3),
