@@ -8,6 +8,12 @@ namespace Windfall.Scenarios;
 internal sealed class Gallery : IDisposable
 {
     private const int SettlingFrames = 30;
+
+    // Flashes over the whole screen, which play stretches to the screen's size; they are shown this long after they
+    // start, or a glow that lasts while its cause does once it has risen.
+    private const string ScreenEffects = "effects/screen/";
+    private const float ScreenEffectAge = 0.15f;
+    private const float LastingScreenEffectAge = 1;
     private const float WorldScale = 0.1f;
 
     private readonly GalleryOptions _options;
@@ -91,6 +97,8 @@ internal sealed class Gallery : IDisposable
             .ToList();
         if (exhibit.GetComponent<UiRect>() is not null || inWorld.Count == 0)
             return hasWidgets ? StageView(exhibit, caption) : null;
+        if (caption.StartsWith(ScreenEffects, StringComparison.Ordinal))
+            return StageScreenEffect(exhibit);
 
         var showroom = new Showroom(exhibit, caption, _host);
         if (inWorld.All(renderer => renderer is MeshRenderer) || inWorld.Any(renderer => renderer is SkinnedRenderer))
@@ -117,6 +125,27 @@ internal sealed class Gallery : IDisposable
             if (i == 0)
                 GallerySamples.Arrange(stage);
         }
+        return stage;
+    }
+
+    /// <summary>A flash over the screen, on an interface canvas and as large as the screen, as play shows it.</summary>
+    private SceneObject StageScreenEffect(SceneObject effect)
+    {
+        var stage = new SceneObject("Screen");
+        var canvas = stage.AddComponent<Canvas>();
+        canvas.FitScreen();
+        var backdrop = new SceneObject("Backdrop", stage.Transform).AddComponent<Camera>();
+        (backdrop.Clear, backdrop.Background) = (CameraClear.Color, Color.Parse("#5d7f78"));
+        _host.RunFrame();
+
+        var copy = effect.Clone(stage.Transform);
+        copy.Transform.LocalScale = new(canvas.UiRect.Size, 1);
+        var emitters = copy.GetComponentsInChildren<ParticleEmitter>();
+        foreach (var emitter in emitters)
+            emitter.Play(withChildren: false);
+        var age = emitters.Any(emitter => emitter.Loops) ? LastingScreenEffectAge : ScreenEffectAge;
+        for (var i = 0; i < Math.Max(1, (int)(age / _host.FrameLength)); i++)
+            _host.RunFrame();
         return stage;
     }
 

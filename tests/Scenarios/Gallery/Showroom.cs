@@ -26,6 +26,12 @@ internal sealed class Showroom(SceneObject exhibit, string caption, HeadlessHost
     // The share of its life at which a veil over the screen is seen: late enough for the world to show through.
     private const float VeilMoment = 0.85f;
 
+    // The curve that a line without points of its own is drawn along, in metres.
+    private const int SampleLinePoints = 9;
+    private const float SampleLineLength = 4;
+    private const float SampleLineBend = 0.8f;
+    private const float SampleLineHeight = 0.3f;
+
     private static readonly float[] StateMoments = [0, 0.2f, 0.4f, 0.6f, 0.8f];
     private static readonly Color[] TileColors = [Color.Parse("#6f9468"), Color.Parse("#678b61")];
 
@@ -167,7 +173,26 @@ internal sealed class Showroom(SceneObject exhibit, string caption, HeadlessHost
     {
         var stand = new SceneObject("Stand", Root.Transform).Transform;
         stand.EulerAngles = new(0, turn, 0);
-        return exhibit.Clone(stand);
+        var copy = exhibit.Clone(stand);
+        foreach (var line in copy.GetComponentsInChildren<Polyline>())
+            DrawSampleLine(line);
+        return copy;
+    }
+
+    /// <summary>A line whose points play sets, such as a rope or a path, runs along a sample curve.</summary>
+    private static void DrawSampleLine(Polyline line)
+    {
+        if (line.Points.Any(point => point != line.Points[0]))
+            return;
+
+        line.InWorld = false;
+        line.Points = [.. Enumerable.Range(0, SampleLinePoints).Select(SampleLinePoint)];
+    }
+
+    private static Vector3 SampleLinePoint(int index)
+    {
+        var along = (float)index / (SampleLinePoints - 1);
+        return new(MathF.Sin(along * MathF.PI) * SampleLineBend, SampleLineHeight, along * SampleLineLength);
     }
 
     private static SceneObject Pose(SceneObject copy, string state, float moment)
