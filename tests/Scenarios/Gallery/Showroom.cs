@@ -40,6 +40,10 @@ internal sealed class Showroom(SceneObject exhibit, string caption, HeadlessHost
     /// <summary>Shows it from three sides, or at several moments of an animator state.</summary>
     public void ShowModel(string? state)
     {
+        // A further material is the look of a passing state, such as a zombie's frenzy, which play puts on and takes off.
+        foreach (var renderer in exhibit.GetComponentsInChildren<Renderer>())
+            renderer.SharedMaterials = renderer.SharedMaterials[..1];
+
         var copies = state is null
             ? Turns.Select(Place).ToList()
             : [.. StateMoments.Select(moment => Pose(Place(Turns[1]), state, moment))];
