@@ -13,6 +13,10 @@ internal sealed class GallerySamples
     private const string SevenGifts = "ui/prefabsx/sevengift/UISevenGift.prefab";
     private const string LuckyWheel = "ui/prefabsx/zhuanpan/UIZhuanPanView.prefab";
     private const string Shop = "ui/prefabsx/shop/UIShopView.prefab";
+    private const string Minimap = "ui/prefabsx/battle/minmap/UIMinMap.prefab";
+
+    // The island's mission, whose map the minimap shows.
+    private const int IslandMission = 1;
 
     /// <summary>The card of each kind of the shop's sections.</summary>
     private static readonly Dictionary<EShopContainerType, string> ShopCards = new()
@@ -51,6 +55,7 @@ internal sealed class GallerySamples
             Translated: "Title"
         ),
         new("battle/deathmatch/UIDeathRank", "GridSingle", "@ItemSingle", "Rank", Own: "BgSelf"),
+        new("battle/deathmatch/UIDeathMatchOver", "Grid", "@Prefab"),
         new("battle/bag/UIBattleBag", "BulletLayout", "@Prefab", Count: 4),
         new("battle/bag/UIBattleBag", "BagLayout", "@Prefab", Count: 11),
         new("battle/bag/UIBattleBag", "DropItemParent", "@DropItemPrefab", Count: 4),
@@ -104,6 +109,8 @@ internal sealed class GallerySamples
             NameSlices(copy);
         if (resource == Shop)
             StockShop(copy);
+        if (resource == Minimap)
+            ShowIsland(copy);
 
         foreach (var list in Lists.Where(list => Views + list.View + ".prefab" == resource))
         {
@@ -135,6 +142,22 @@ internal sealed class GallerySamples
             // Play hides the row that it copies, wherever the view holds it.
             if (list.Row.StartsWith('@'))
                 row.SetActive(false);
+        }
+    }
+
+    /// <summary>The minimap's pictures are the island's, which play loads for its mission.</summary>
+    private static void ShowIsland(SceneObject copy)
+    {
+        if (
+            TableMgr.GetDeploy<MissionDeploy>(IslandMission)?.minmapPath is not { } path
+            || Assets.Load<Texture>(path) is not { } picture
+        )
+            return;
+
+        foreach (var name in new[] { "MapImage", "MapImageSmall" })
+        {
+            if (Bound(copy, name)?.SceneObject.GetComponent<UiRawImage>() is { } image)
+                image.Texture = picture;
         }
     }
 
