@@ -37,6 +37,9 @@ internal sealed class Showroom(SceneObject exhibit, string caption, HeadlessHost
 
     public SceneObject Root { get; } = new("Showroom");
 
+    /// <summary>How high above the floor an effect is carried.</summary>
+    private float _lift;
+
     /// <summary>Shows it from three sides, or at several moments of an animator state.</summary>
     public void ShowModel(string? state)
     {
@@ -60,6 +63,12 @@ internal sealed class Showroom(SceneObject exhibit, string caption, HeadlessHost
     /// <summary>Starts the copies one after another, so that one picture shows several moments.</summary>
     public void ShowEffect()
     {
+        // A state's look that play carries at a hero's middle would sink halfway into the floor at its feet.
+        _lift = TableMgr
+            .Rows<BuffDeploy>()
+            .Any(buff => buff.effect == caption && buff.effectSlot == CommonSlot.bodyCenter)
+            ? HeroMiddle
+            : 0;
         var (size, frames) = Rehearse();
         if (BattleCamera() is { } battle && IsVeil(battle))
         {
@@ -82,7 +91,7 @@ internal sealed class Showroom(SceneObject exhibit, string caption, HeadlessHost
             foreach (var (index, age) in ages.Index().Where(moment => moment.Item == left))
             {
                 copies.Add((Start(), age));
-                copies[^1].Copy.Transform.Parent!.Position = Vector3.Right * step * index;
+                copies[^1].Copy.Transform.Parent!.Position = Vector3.Right * step * index + Vector3.Up * _lift;
             }
             foreach (var (copy, age) in copies)
                 Fly(copy, age - left);
@@ -150,6 +159,7 @@ internal sealed class Showroom(SceneObject exhibit, string caption, HeadlessHost
     private SceneObject Start()
     {
         var copy = Place(0);
+        copy.Transform.Parent!.Position = Vector3.Up * _lift;
         foreach (var emitter in copy.GetComponentsInChildren<ParticleEmitter>())
             emitter.Play(withChildren: false);
         return copy;
