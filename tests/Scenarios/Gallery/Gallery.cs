@@ -125,7 +125,36 @@ internal sealed class Gallery : IDisposable
             if (i == 0)
                 GallerySamples.Arrange(stage);
         }
+        KeepInSight(stage);
         return stage;
+    }
+
+    /// <summary>
+    /// A view that play places by a point, such as a tip under the control it is about, stands at the screen's middle
+    /// here: it is moved as far as it takes for all of it to be seen.
+    /// </summary>
+    private void KeepInSight(SceneObject stage)
+    {
+        if (
+            stage.GetComponent<Canvas>() is not { } canvas
+            || stage.Transform.Children is not [var view, ..]
+            || view.SceneObject.GetComponent<UiRect>() is not { Size: var size } placed
+            || size != Vector2.Zero
+        )
+            return;
+
+        var shown = stage.GetComponentsInChildren<UiGraphic>().Select(graphic => graphic.UiRect.ScreenBounds).ToList();
+        if (shown.Count == 0)
+            return;
+
+        var min = shown.Select(bounds => bounds.Min).Aggregate(Vector2.Min);
+        var max = shown.Select(bounds => bounds.Max).Aggregate(Vector2.Max);
+        var shift = Vector2.Max(-min, Vector2.Zero) + Vector2.Min(Screen.Size - max, Vector2.Zero);
+        if (shift == Vector2.Zero)
+            return;
+
+        placed.AnchoredPosition += shift / canvas.PixelsPerUnit;
+        _host.RunFrame();
     }
 
     /// <summary>A flash over the screen, on an interface canvas and as large as the screen, as play shows it.</summary>
