@@ -56,7 +56,7 @@ internal sealed class GallerySamples
         ),
         new("battle/deathmatch/UIDeathRank", "GridSingle", "@ItemSingle", "Rank", Own: "BgSelf"),
         new("battle/deathmatch/UIDeathMatchOver", "Grid", "@Prefab"),
-        new("battle/bag/UIBattleBag", "BulletLayout", "@Prefab", Count: 4),
+        new("battle/bag/UIBattleBag", "BulletLayout", "@Prefab", Count: 4, Fill: Picture("IconSkills/item-ammo")),
         new("battle/bag/UIBattleBag", "BagLayout", "@Prefab", Count: 11),
         new("battle/bag/UIBattleBag", "DropItemParent", "@DropItemPrefab", Count: 4),
         new("battle/team5captureflag/UITeam5CaptureFlagRank", "teamMateRoot", "@infoItemSample", Count: 5),
@@ -183,6 +183,14 @@ internal sealed class GallerySamples
         if (task.rewards is [var item, var count, ..])
             ShowItem(row, item, count);
     }
+
+    /// <summary>A row whose picture is another than its template's sample, such as rounds in the bag.</summary>
+    private static Action<Transform, int> Picture(string sprite) =>
+        (row, _) =>
+        {
+            if (row.FindDeep("Icon")?.SceneObject.GetComponent<UiSample>() is { } icon)
+                icon.Sprite = Sprite.Parse(sprite);
+        };
 
     /// <summary>
     /// The cards of the maps of a kind, from the maps' table, filled by the card's own code as a new player meets them;
