@@ -70,6 +70,17 @@ internal sealed class Showroom(SceneObject exhibit, string caption, HeadlessHost
             ? HeroMiddle
             : 0;
         var (size, frames) = Rehearse();
+
+        // One that plays over the interface stands in the plane of the screen, centred on its button: it is raised to
+        // stand on the floor.
+        if (exhibit.Layer == Layers.Ui && size.Min.Y < 0)
+        {
+            _lift = -size.Min.Y;
+            size = size with { Center = size.Center + Vector3.Up * _lift };
+        }
+
+        // Sparks may fall far, but the floor hides them.
+        size = Bounds.FromCorners(size.Min with { Y = 0 }, size.Max);
         if (BattleCamera() is { } battle && IsVeil(battle))
         {
             ShowVeil(battle, frames);
@@ -151,9 +162,7 @@ internal sealed class Showroom(SceneObject exhibit, string caption, HeadlessHost
         } while (frames < LongestEffectFrames && (emitters.Length == 0 || emitters.Any(emitter => emitter.IsAlive())));
 
         EngineObject.DestroyNow(copy);
-
-        // Sparks may fall far, but the floor hides them.
-        return (Bounds.FromCorners(size.Min with { Y = 0 }, size.Max), frames);
+        return (size, frames);
     }
 
     private SceneObject Start()
