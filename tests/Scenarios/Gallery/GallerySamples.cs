@@ -14,6 +14,20 @@ internal sealed class GallerySamples
     private const string LuckyWheel = "ui/prefabsx/zhuanpan/UIZhuanPanView.prefab";
     private const string Shop = "ui/prefabsx/shop/UIShopView.prefab";
     private const string Minimap = "ui/prefabsx/battle/minmap/UIMinMap.prefab";
+    private const string GunChoice = "ui/prefabsx/battle2/UIBattleSelectGun.prefab";
+
+    /// <summary>The views that hold the gun choice in a box of this name, as play adds it there.</summary>
+    private static readonly Dictionary<string, string> GunChoiceHolders = new()
+    {
+        ["ui/prefabsx/battle/deathmatch/UIDeathMatchReady.prefab"] = "selectGuns",
+    };
+
+    /// <summary>The guns of the choice's rows: the main guns, then the side arms.</summary>
+    private static readonly string[][] ChoiceGuns =
+    [
+        ["rifle", "smg", "shotgun", "sniper", "burst"],
+        ["pistol", "tapsmg", "laser", "prism", "rocket"],
+    ];
 
     // The island's mission, whose map the minimap shows.
     private const int IslandMission = 1;
@@ -111,6 +125,14 @@ internal sealed class GallerySamples
             StockShop(copy);
         if (resource == Minimap)
             ShowIsland(copy);
+        if (resource == GunChoice)
+            OfferGuns(copy);
+        if (
+            GunChoiceHolders.GetValueOrDefault(resource) is { } holder
+            && Bound(copy, holder) is { } box
+            && Assets.Load<SceneObject>(GunChoice) is { } choice
+        )
+            OfferGuns(choice.Clone(box));
 
         foreach (var list in Lists.Where(list => Views + list.View + ".prefab" == resource))
         {
@@ -143,6 +165,25 @@ internal sealed class GallerySamples
             if (list.Row.StartsWith('@'))
                 row.SetActive(false);
         }
+    }
+
+    /// <summary>Each row of the gun choice offers its guns, as play fills them from the mode's table.</summary>
+    private static void OfferGuns(SceneObject choice)
+    {
+        if (choice.GetComponent<UIBattleSelectGunBind>() is not { } bind)
+            return;
+
+        foreach (var (row, guns) in bind.weaponContents.Zip(ChoiceGuns))
+        {
+            foreach (var gun in guns)
+            {
+                var cell = bind.weaponitem.Clone(row.Transform);
+                cell.SetActive(true);
+                if (cell.Transform.FindDeep("Icon")?.SceneObject.GetOrAddComponent<UiSample>() is { } icon)
+                    icon.Sprite = Sprite.Parse("IconGuns/" + gun);
+            }
+        }
+        bind.weaponitem.SetActive(false);
     }
 
     /// <summary>The minimap's pictures are the island's, which play loads for its mission.</summary>
