@@ -84,7 +84,7 @@ public sealed partial class ParticleEmitter
                     size
                 ),
                 ParticleForm.Stretched => Stretched(
-                    Vector3.TransformNormal(particle.Velocity, toWorld),
+                    Vector3.TransformNormal(MotionOf(particle), toWorld),
                     pass.SightTo(position),
                     size * factor
                 ),
@@ -111,10 +111,24 @@ public sealed partial class ParticleEmitter
         var (min, max) = (Vector3.PositiveInfinity, Vector3.NegativeInfinity);
         foreach (ref var particle in Particles)
         {
-            var reach = new Vector3(SizeOf(particle) * reachPerSize) + Vector3.Abs(particle.Velocity) * stretch;
+            var reach = new Vector3(SizeOf(particle) * reachPerSize) + Vector3.Abs(MotionOf(particle)) * stretch;
             (min, max) = (Vector3.Min(min, particle.Position - reach), Vector3.Max(max, particle.Position + reach));
         }
         _extent = Bounds.FromCorners(min, max);
+    }
+
+    /// <summary>
+    /// How fast a particle moves, in the space that it lives in: its velocity, and the speed at which its orbit carries
+    /// it round the emitter, which a stretched one is drawn along as much as the other.
+    /// </summary>
+    private Vector3 MotionOf(in Particle particle)
+    {
+        if (Orbit == 0)
+            return particle.Velocity;
+
+        var axis = (InWorld ? Transform.TransformDirection(Direction) : Direction).Normalized;
+        var pivot = InWorld ? Transform.Position : Vector3.Zero;
+        return particle.Velocity + Vector3.Cross(axis * (Orbit * Maths.DegToRad), particle.Position - pivot);
     }
 
     private (Vector3 Right, Vector3 Up) Stretched(Vector3 velocity, Vector3 sight, Vector3 size)

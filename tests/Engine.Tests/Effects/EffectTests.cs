@@ -101,6 +101,21 @@ public sealed class EffectTests : EngineTest
         Assert.True(corners[0].Color is { R: 255, G: 127 or 128, B: 0, A: 127 or 128 });
     }
 
+    [Theory]
+    [InlineData("0", 0.14f)]
+    [InlineData("90", 1.68f)]
+    public void AStretchedParticleIsDrawnAlongItsOrbit(string orbit, float reach)
+    {
+        new SceneObject().AddComponent<Camera>().Transform.Position = new(0, 0, -10);
+        Emitter(
+            $"""burst="1" life="9" shape="circle" radius="1" from-rim="true" direction="0 0 1" speed="0" orbit="{orbit}" form="stretched" stretch="1" size="0.1" """
+        );
+        RunFrames();
+        var corners = Assert.Single(DrawList.Passes[0].Transparent).Mesh.Vertices;
+        var spread = corners.Max(corner => corners.Max(other => Vector3.Distance(corner.Position, other.Position)));
+        Assert.Equal(reach, spread, 0.05f);
+    }
+
     [Fact]
     public void ATrailIsAsLongAsTheWayOfItsLifeAndThenDrawsIn()
     {
