@@ -93,7 +93,12 @@ internal sealed class Gallery : IDisposable
         var hasWidgets = exhibit.GetComponentInChildren<UiGraphic>(includeInactive: true) is not null;
         var inWorld = exhibit
             .GetComponentsInChildren<Renderer>()
-            .Where(renderer => renderer is not SkinnedRenderer { Mesh: null } && Canvas.Of(renderer.Transform) is null)
+            // One that is off until play turns it on, such as the battle camera's lens flare, would draw nothing.
+            .Where(renderer =>
+                renderer.Enabled
+                && renderer is not SkinnedRenderer { Mesh: null }
+                && Canvas.Of(renderer.Transform) is null
+            )
             .ToList();
         if (exhibit.GetComponent<UiRect>() is not null || inWorld.Count == 0)
             return hasWidgets ? StageView(exhibit, caption) : null;
