@@ -13,6 +13,7 @@ internal sealed class Showroom(SceneObject exhibit, string caption, HeadlessHost
     private const float FlightSpeed = 8;
     private const float FlightRadius = 1.2f;
     private const string BattleCameraTemplate = "camera/battle.prefab";
+    private const string HeroController = "characters/animator/battle.controller";
 
     // How high a hero's middle stands, where effects on the hero are carried.
     private const float HeroMiddle = 1;
@@ -220,6 +221,14 @@ internal sealed class Showroom(SceneObject exhibit, string caption, HeadlessHost
 
     private static SceneObject Pose(SceneObject copy, string state, float moment)
     {
+        // A hero's look has no animator of its own: play dresses it on a skeleton that carries the battle's.
+        if (
+            copy.GetComponentInChildren<Animator>() is null
+            && copy.GetComponentInChildren<SkinnedRenderer>() is { } skin
+            && Assets.Load<AnimatorController>(HeroController) is { } controller
+        )
+            skin.SceneObject.AddComponent<Animator>().Controller = controller;
+
         if (copy.GetComponentInChildren<Animator>() is { } animator)
         {
             animator.Play(state, from: moment);
