@@ -113,4 +113,17 @@ public sealed class PickupMastersTests : PlayerTest
         Server.Run(() => _room.NoteAbsent(Ann));
         Assert.Equal(Bob.Pid, Crystal.MasterPid);
     }
+
+    [Fact]
+    public void Once_the_match_is_over_no_pickup_changes_its_master()
+    {
+        Assert.Equal(Ann.Pid, Crystal.MasterPid);
+        Server.Run(() => _room.Module<Settlement>().EndMatch());
+        Assert.Equal(RoomState.Over, Server.Run(() => _room.State));
+
+        // While it ran, Ann's going would have handed her crystal to Bob's client at once.
+        Server.Run(() => _room.NoteAbsent(Ann));
+        Time.Advance(3.5);
+        Assert.Equal(Ann.Pid, Crystal.MasterPid);
+    }
 }

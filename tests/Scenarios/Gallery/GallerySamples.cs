@@ -22,13 +22,6 @@ internal sealed class GallerySamples
         ["ui/prefabsx/battle/deathmatch/UIDeathMatchReady.prefab"] = "selectGuns",
     };
 
-    /// <summary>The guns of the choice's rows: the main guns, then the side arms.</summary>
-    private static readonly string[][] ChoiceGuns =
-    [
-        ["rifle", "smg", "shotgun", "sniper", "burst"],
-        ["pistol", "tapsmg", "laser", "prism", "rocket"],
-    ];
-
     // The island's mission, whose map the minimap shows.
     private const int IslandMission = 1;
 
@@ -167,20 +160,23 @@ internal sealed class GallerySamples
         }
     }
 
-    /// <summary>Each row of the gun choice offers its guns, as play fills them from the mode's table.</summary>
+    /// <summary>Each row of the gun choice offers the guns that the server offers for its slot, with their icons.</summary>
     private static void OfferGuns(SceneObject choice)
     {
         if (choice.GetComponent<UIBattleSelectGunBind>() is not { } bind)
             return;
 
-        foreach (var (row, guns) in bind.weaponContents.Zip(ChoiceGuns))
+        foreach (var (row, guns) in bind.weaponContents.Zip(ModeFlow.Offer.Values))
         {
             foreach (var gun in guns)
             {
                 var cell = bind.weaponitem.Clone(row.Transform);
                 cell.SetActive(true);
-                if (cell.Transform.FindDeep("Icon")?.SceneObject.GetOrAddComponent<UiSample>() is { } icon)
-                    icon.Sprite = Sprite.Parse("IconGuns/" + gun);
+                if (
+                    TableMgr.GetDeploy<ZoneItemDeploy>(gun) is { } item
+                    && cell.Transform.FindDeep("Icon")?.SceneObject.GetOrAddComponent<UiSample>() is { } icon
+                )
+                    icon.Sprite = Sprite.Parse($"{item.GetIconPath()}/{item.icon}");
             }
         }
         bind.weaponitem.SetActive(false);
