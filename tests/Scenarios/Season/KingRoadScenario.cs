@@ -148,6 +148,15 @@ internal sealed class KingRoadScenario : HomeScenario
         await BringOnScreen(map.Button);
         await Until(() => map.XuiAniReward.SceneObject.ActiveSelf, "the list presents the card as new");
         await Seconds(1);
+        Check(IsShown(map.Name) && map.Name.ShownText == G.R("五对五"), "the new card still names the mode it opens");
+        var newLine = map
+            .XuiAniReward.SceneObject.GetComponentsInChildren<UiText>()
+            .Single(text => text.ShownText == G.R("新模式已解锁！"));
+        var (lineBounds, nameBounds) = (newLine.UiRect.ScreenBounds, map.Name.UiRect.ScreenBounds);
+        Check(
+            !lineBounds.Overlaps(nameBounds),
+            $"the card's new line leaves its name clear: {lineBounds} and {nameBounds}"
+        );
         Shot("map-unlocked");
         await Tap(map.Button);
         await Until(() => !map.XuiAniReward.SceneObject.ActiveSelf, "a tap uncovers the card");
