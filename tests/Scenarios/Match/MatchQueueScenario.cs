@@ -62,9 +62,10 @@ internal sealed partial class MatchQueueScenario : Scenario
                     card.Desc is { } line
                     && IsShown(line)
                     && line.ShownText.Length > 0
+                    && line.PreferredHeight <= line.UiRect.Height
                     && !line.UiRect.ScreenBounds.Overlaps(card.Name.UiRect.ScreenBounds)
                 ),
-            "every mode's card has a line under its name that says what the mode is"
+            "every mode's card has a line under its name that says what the mode is, whole in its room"
         );
         await Tap(MapCard(Duo).HelpButton);
         await UntilOpen<UISelectMapDetailView>();
