@@ -31,6 +31,15 @@ internal sealed class FriendsScenario : SocialScenario
 
         await Tap(PageBind.switchAddFriendToggle!);
         await Until(() => IsShown(PageBind.playerNameInput!), "the add tab shows its search");
+        var searchHint = PageBind
+            .addFriendPanle!.SceneObject.GetComponentsInChildren<UiText>()
+            .SingleOrDefault(text => text.ShownText == G.R("输入玩家名字中的至少两个字，不分大小写"));
+        Check(
+            searchHint is not null
+                && IsShown(searchHint)
+                && !searchHint.UiRect.ScreenBounds.Overlaps(PageBind.playerNameInput!.UiRect.ScreenBounds),
+            "the empty add tab says under its field what a search takes"
+        );
         await TypeInto<UIFriendView>("playerNameInput", " b ");
         await Tap(PageBind.searchPlayerBtn!);
         await UntilTip("请至少输入2个字符");
@@ -38,6 +47,8 @@ internal sealed class FriendsScenario : SocialScenario
         await Tap(PageBind.searchPlayerBtn!);
         await Until(() => RowOf(PageBind.addFriendGrid, NameB) is { } row && IsShown(row.addFriendBtn), "B is found");
         CheckAllTranslated();
+        var found = RowOf(PageBind.addFriendGrid, NameB)!.SceneObject.GetComponent<UiRect>()!.ScreenBounds;
+        Check(!found.Overlaps(searchHint!.UiRect.ScreenBounds), $"the first row leaves the search hint clear: {found}");
         await Tap(RowOf(PageBind.addFriendGrid, NameB)!.addFriendBtn);
         await UntilTip("申请成功!");
         Tell("applied");
