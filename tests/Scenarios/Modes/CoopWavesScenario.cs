@@ -129,6 +129,14 @@ internal sealed class CoopWavesScenario : Scenario
         await Seconds(0.6f);
         Shot("wave");
 
+        // The battle report's button wears its key, which opens the report; the back key closes it.
+        var rankKey = Widget<UICooperateRank>("BtnRank").GetComponentInChildren<KeyLabel>();
+        CheckEqual("Tab", rankKey?.GetComponentInChildren<UiText>()?.ShownText, "the battle report's key");
+        await Press(Key.Tab);
+        await Until(() => IsShown<UICooperateRank>("RankBg"), "Tab opens the battle report", withinSeconds: 3);
+        await Press(Key.Escape);
+        await Until(() => !IsShown<UICooperateRank>("RankBg"), "the back key closes it", withinSeconds: 3);
+
         // The robots stand aside, so that the hero meets the zombies alone.
         Server.Game.Run(() =>
         {
