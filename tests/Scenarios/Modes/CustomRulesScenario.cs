@@ -166,6 +166,13 @@ internal sealed class CustomRulesScenario : RoyaleScenario
         CheckEqual(BoxCrystals, OnRoom(room => room.Module<CrystalBoxes>().CrystalsOf(Own)), "the server's count");
         await Seconds(0.3f);
         Shot("crystals");
+        // The crystal bar is no wider than the thirst bar above it, which the pick-up list beside them leaves clear.
+        var crystalRow = Widget<UiCrystalCollection>("ProgressBar").Transform.Parent!.Parent!.Parent!.UiRect!;
+        var thirstRow = Widget<UiThirstView>("Bar").Transform.Parent!.Parent!.Parent!.UiRect!;
+        Check(
+            crystalRow.ScreenBounds.Max.X <= thirstRow.ScreenBounds.Max.X + 1,
+            $"the crystal bar ends where the thirst bar does ({crystalRow.ScreenBounds.Max.X:0} against {thirstRow.ScreenBounds.Max.X:0})"
+        );
     }
 
     private async Task Summon()
