@@ -264,6 +264,8 @@ internal sealed class BattleDebug : Scenario
         await Until(() => Hero.buffMgr.HasBuffId(InvincibleBuff), "the hero is invincible");
         await Tap<UIDebugBuff>("Close");
         await UntilClosed<UIDebugBuff>();
+        await Seconds(1);
+        Shot("invincible");
     }
 
     private async Task<UIDebugMonster> TheMonsterPanelSpawnsAhead()
