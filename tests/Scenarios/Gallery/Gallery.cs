@@ -109,7 +109,7 @@ internal sealed class Gallery : IDisposable
         if (inWorld.All(renderer => renderer is MeshRenderer) || inWorld.Any(renderer => renderer is SkinnedRenderer))
             showroom.ShowModel(_options.State);
         else
-            showroom.ShowEffect();
+            showroom.ShowEffect(_options.State);
         return showroom.Root;
     }
 

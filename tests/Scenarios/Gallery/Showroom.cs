@@ -41,6 +41,9 @@ internal sealed class Showroom(SceneObject exhibit, string caption, HeadlessHost
     /// <summary>How high above the floor an effect is carried.</summary>
     private float _lift;
 
+    /// <summary>The state of its own animator that an effect plays from its start, when one is asked for.</summary>
+    private string? _state;
+
     /// <summary>Shows it from three sides, or at several moments of an animator state.</summary>
     public void ShowModel(string? state)
     {
@@ -62,8 +65,9 @@ internal sealed class Showroom(SceneObject exhibit, string caption, HeadlessHost
     }
 
     /// <summary>Starts the copies one after another, so that one picture shows several moments.</summary>
-    public void ShowEffect()
+    public void ShowEffect(string? state)
     {
+        _state = state;
         // A state's look that play carries at a hero's middle would sink halfway into the floor at its feet.
         _lift = TableMgr
             .Rows<BuffDeploy>()
@@ -172,6 +176,10 @@ internal sealed class Showroom(SceneObject exhibit, string caption, HeadlessHost
         copy.Transform.Parent!.Position = Vector3.Up * _lift;
         foreach (var emitter in copy.GetComponentsInChildren<ParticleEmitter>())
             emitter.Play(withChildren: false);
+
+        // One that play grows on a trigger, such as the projector's hologram, starts hidden.
+        if (_state is not null && copy.GetComponentInChildren<Animator>() is { } animator)
+            animator.Play(_state);
         return copy;
     }
 
