@@ -26,7 +26,8 @@ internal static class GalleryCommand
         };
         var state = new Option<string>("--state")
         {
-            Description = "Shows models at several moments of this animator state, and plays an effect's own animator in it",
+            Description =
+                "Shows models at several moments of this animator state, and plays an effect's own animator in it",
         };
         var command = new Command("gallery", "Draws one PNG for each view, model and effect")
         {
