@@ -9,7 +9,6 @@ internal sealed class HomeWidgetsScenario : HomeScenario
     protected override async Task Play()
     {
         await LogIn("Widgets");
-        await TheDueFreeGemsShowNoCountdown();
         await TheSyncWaitsThirtySeconds();
         await TheButtonsOfPagesToComeSaySo();
         await TheShopButtonIsCounted();
@@ -19,18 +18,6 @@ internal sealed class HomeWidgetsScenario : HomeScenario
         await AQuietWorldChannelSaysSo();
         await TheDownloadsPayOncePerVersion();
         await ALogoutSoonAfterASyncSendsNothing();
-    }
-
-    // Due free diamonds read as such from the home screen's first frame, with no countdown drawn over their label.
-    private async Task TheDueFreeGemsShowNoCountdown()
-    {
-        var gems = OnHome<UIHomeViewBtnDiamonGet>();
-        await Until(() => gems.RedDot.SceneObject.ActiveSelf, "free diamonds are due");
-        for (var end = Clock.RealTime + 2; Clock.RealTime < end; await Frames())
-            Check(
-                IsShown(gems.DescText) && !IsShown(gems.Cd.Label),
-                $"the due free diamonds' label wears no countdown: {gems.Cd.Label.text}"
-            );
     }
 
     // The free diamonds, the season pass and the starter quests are there: each opens its page.

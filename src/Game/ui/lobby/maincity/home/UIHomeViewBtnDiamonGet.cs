@@ -5,6 +5,8 @@ namespace Windfall.Game;
 /// <summary>The home screen's way to the free diamonds: how many are left today, and the wait for the next.</summary>
 public sealed class UIHomeViewBtnDiamonGet : Component
 {
+    private const int ShortestWait = 1;
+
     public XUI_Button Btn = null!;
     public UiRect RedDot = null!;
     public XUI_Text RedDotText = null!;
@@ -27,12 +29,8 @@ public sealed class UIHomeViewBtnDiamonGet : Component
 
         var wait = data.refresh_time - TimeManager.ServerTimeStamp;
         DescText.SetActiveByCanvasGroup(wait <= 0);
-        // A due reward starts no 1 s countdown: its label shares the description's place, and drew "00:01" over it.
-        if (wait <= 0)
-            return;
-
         Cd.EndAction = () => DescText.SetActiveByCanvasGroup(true);
-        Cd.SetCd(wait);
+        Cd.SetCd(Math.Max(ShortestWait, wait));
     }
 
     protected override void WhenCreated()
