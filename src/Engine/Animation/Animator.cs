@@ -92,6 +92,9 @@ public sealed partial class Animator : Component
     /// <summary>During a fade this is still the state that is being left.</summary>
     public StateInfo GetState(int layer = 0) => LayerAt(layer)?.Current.Info ?? default;
 
+    /// <summary>Whether a layer of the animator has the state.</summary>
+    public bool HasState(string state) => Array.Exists(_layers, player => player.Layer.Find(state) is not null);
+
     /// <summary>Cuts to a state. One that is playing already goes on, unless a place to start from is given.</summary>
     /// <param name="layer">By default the first that has the state.</param>
     /// <param name="from">From 0 to 1.</param>

@@ -177,8 +177,9 @@ internal sealed class Showroom(SceneObject exhibit, string caption, HeadlessHost
         foreach (var emitter in copy.GetComponentsInChildren<ParticleEmitter>())
             emitter.Play(withChildren: false);
 
-        // One that play grows on a trigger, such as the projector's hologram, starts hidden.
-        if (_state is not null && copy.GetComponentInChildren<Animator>() is { } animator)
+        // One that play grows on a trigger, such as the projector's hologram, starts hidden; one without the state
+        // stands as it starts.
+        if (_state is not null && copy.GetComponentInChildren<Animator>() is { } animator && animator.HasState(_state))
             animator.Play(_state);
         return copy;
     }
