@@ -76,6 +76,17 @@ public sealed class GameServer : IDisposable
     public T Feature<T>()
         where T : Feature => (T)_features[typeof(T)];
 
+    /// <summary>Dice for what a room draws, from a key that names the room and the draw; see <see cref="ServerOptions.Seed"/>.</summary>
+    public Random RoomDice(int key) => new(Options.Seed is { } seed ? Mixed(seed, key) : key);
+
+    /// <summary>Dice for what the lobby draws, one key for each feature; see <see cref="ServerOptions.Seed"/>.</summary>
+    public Random LobbyDice(int key) => Options.Seed is { } seed ? new(Mixed(seed, key)) : new();
+
+    // Seed 1 leaves the key as it is, so that a room draws as an unseeded server's room of its number does.
+    private static int Mixed(int seed, int key) => unchecked(key + (seed - 1) * SeedStride);
+
+    private const int SeedStride = 1_000_003;
+
     /// <summary>How code outside the server reads or arranges its state; see <see cref="ServerLoop.Run(Action)"/>.</summary>
     public void Run(Action work) => Loop.Run(work);
 

@@ -40,6 +40,12 @@ public sealed record ServerOptions
     /// </summary>
     public Action<Uri>? Listening { get; init; }
 
+    /// <summary>
+    /// Seeds every draw of the server, so that a play can be repeated. With none, the lobby's draws are unforeseeable and
+    /// a room's follow from its number, as they do with seed 1.
+    /// </summary>
+    public int? Seed { get; init; }
+
     /// <summary>A developer's session: the server carries out developer requests, such as test crates.</summary>
     public bool Developer { get; init; }
 }

@@ -18,6 +18,10 @@ internal static class ScenarioCommand
             Description = "Save screenshots in this folder; implies --window",
         };
         var verbose = new Option<bool>("--verbose") { Description = "Print the whole log" };
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "Seed every source of chance with this number instead of the scenario's own",
+        };
         var unwatched = new Option<bool>("--unwatched") { Hidden = true };
         var data = new Option<string?>("--data") { Hidden = true };
         var start = new Option<int?>("--start") { Hidden = true };
@@ -33,6 +37,7 @@ internal static class ScenarioCommand
             window,
             shots,
             verbose,
+            seed,
             unwatched,
             data,
             start,
@@ -46,7 +51,8 @@ internal static class ScenarioCommand
                 given.GetValue(window) || shotFolder is not null,
                 shotFolder,
                 given.GetValue(verbose),
-                !given.GetValue(unwatched)
+                !given.GetValue(unwatched),
+                given.GetValue(seed)
             );
             if (given.GetValue(list))
                 return List();
@@ -95,7 +101,7 @@ internal static class ScenarioCommand
             .OrderByDescending(play => play.entry.PlaysMatches)
             .ThenByDescending(play => play.inWindow)
             .ToList();
-        var firstFailed = new ConcurrentBag<(ScenarioEntry entry, bool inWindow)>();
+        var firstFailed = new ConcurrentBag<(ScenarioEntry entry, bool inWindow, string why)>();
         Parallel.ForEach(
             Partitioner.Create(plays, EnumerablePartitionerOptions.NoBuffering),
             new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) },
@@ -103,13 +109,14 @@ internal static class ScenarioCommand
             {
                 var output = new StringWriter();
                 if (!PlayAndReport(play.entry, options with { InWindow = play.inWindow, Watched = false }, output))
-                    firstFailed.Add(play);
+                    firstFailed.Add((play.entry, play.inWindow, Why(output.ToString())));
                 Console.Write(output);
             }
         );
 
-        // Robots fight at random and several plays share the machine: a play that failed is played once more, alone.
-        // One that holds then is named as unsteady, so that it is looked into; one that fails again fails the run.
+        // A play that failed is played once more, alone and with the same seed, as a safety net. One that holds then
+        // passes the run, but is a fault all the same: its play depended on timing or on the machine's load, not on its
+        // seed. It is named below with why it failed, so that it is looked into; one that fails again fails the run.
         var failed = new List<string>();
         var unsteady = new List<string>();
         foreach (var play in firstFailed.OrderBy(play => play.entry.Name))
@@ -125,17 +132,32 @@ internal static class ScenarioCommand
                 },
                 Console.Out
             );
-            (holds ? unsteady : failed).Add(name);
+            if (holds)
+                unsteady.Add($"{name} (seed {options.Seed ?? play.entry.Seed}), which first failed: {play.why}");
+            else
+                failed.Add(name);
         }
         Console.WriteLine(
             $"scenarios: {plays.Count - failed.Count} passed ({unsteady.Count} only when played again), {failed.Count} failed"
         );
+        if (unsteady.Count > 0)
+            Console.WriteLine(
+                $"{unsteady.Count} of the passes needed their replay: each is unsteady, and a fault to find"
+            );
         foreach (var name in unsteady)
             Console.WriteLine($"UNSTEADY {name}");
         foreach (var name in failed)
             Console.WriteLine($"FAILED {name}");
         return failed.Count == 0 ? 0 : 1;
     }
+
+    /// <summary>What a failed play's output says went wrong, in its last line of the kind.</summary>
+    private static string Why(string output) =>
+        output
+            .Split('\n')
+            .Select(line => line.Trim())
+            .LastOrDefault(line => line.Contains(" s of game time: ", StringComparison.Ordinal))
+        ?? "no failure was told";
 
     private static bool PlayAndReport(ScenarioEntry scenario, PlayOptions options, TextWriter output)
     {

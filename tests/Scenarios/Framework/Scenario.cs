@@ -17,6 +17,12 @@ public abstract partial class Scenario : IDisposable
     /// <summary>Each runs in a new process on the same data folder; the one before it ends without notice.</summary>
     protected internal virtual Func<Task>[] Starts => [Play];
 
+    /// <summary>
+    /// The seed of every source of chance that a play meets, the client's and the server's, unless the command line gives
+    /// another.
+    /// </summary>
+    protected internal virtual int PlaySeed => 1;
+
     /// <summary>How long before the coming UTC midnight the clock of a start begins, or none for the real time.</summary>
     protected internal virtual TimeSpan? ClockBeforeMidnight(int start) => null;
 
@@ -125,6 +131,7 @@ public abstract partial class Scenario : IDisposable
                     Time = Run.Time,
                     Log = Desktop.ServerLogs.IntoEngineLog,
                     Developer = DeveloperServer,
+                    Seed = Run.Seed,
                 }
             )
         );

@@ -25,7 +25,14 @@ public class ScenarioAttribute(string name) : Attribute
 public sealed class BenchmarkAttribute(string name) : ScenarioAttribute(name);
 
 /// <param name="Watched">Whether a person may watch the window; nobody watches the whole suite's windows.</param>
-internal sealed record PlayOptions(bool InWindow, string? ShotFolder = null, bool Verbose = false, bool Watched = true);
+/// <param name="Seed">The seed of every source of chance in the play, or none for the scenario's own.</param>
+internal sealed record PlayOptions(
+    bool InWindow,
+    string? ShotFolder = null,
+    bool Verbose = false,
+    bool Watched = true,
+    int? Seed = null
+);
 
 internal sealed record ScenarioEntry(string Name, Type Type, WindowUse Window, bool IsBenchmark)
 {
@@ -38,6 +45,16 @@ internal sealed record ScenarioEntry(string Name, Type Type, WindowUse Window, b
         {
             using var scenario = Create();
             return scenario.PlaysWholeMatches;
+        }
+    }
+
+    /// <summary>The seed that its plays take unless another is given.</summary>
+    public int Seed
+    {
+        get
+        {
+            using var scenario = Create();
+            return scenario.PlaySeed;
         }
     }
 

@@ -50,6 +50,8 @@ internal static class ScenarioProcess
             arguments.Add("--unwatched");
         if (scenario.IsBenchmark)
             arguments.Add("--benchmark");
+        if (options.Seed is { } seed)
+            arguments.AddRange("--seed", $"{seed}");
 
         using var process = new Process
         {

@@ -66,9 +66,10 @@ internal sealed class ScenarioRun : IDisposable
             Verbose = options.Verbose,
             Window = options.InWindow ? new(entry.Name, options.ShotFolder, options.Watched) : null,
         };
+        var seed = options.Seed ?? scenario.PlaySeed;
         try
         {
-            run.Play(scenario, start);
+            run.Play(scenario, start, seed);
             return true;
         }
         catch (Exception failure)
@@ -76,15 +77,23 @@ internal sealed class ScenarioRun : IDisposable
             run.Fail();
             run.Window?.Shoot("failure");
             Console.Error.WriteLine(run.Describe(failure));
+            Console.Error.WriteLine(
+                $"It played with seed {seed}: ./dev scenario {entry.Name} --seed {seed}"
+                    + $"{(options.InWindow ? " --window" : "")} plays it again the same way."
+            );
             return false;
         }
     }
 
+    /// <summary>
+    /// The real time, but on a whole second: the server counts in whole seconds, and a start at another fraction of one
+    /// would put its ticks at other moments of the play.
+    /// </summary>
     private static VirtualTime ClockFor(Scenario scenario, int start)
     {
-        if (scenario.ClockBeforeMidnight(start) is not { } before)
-            return new();
         var now = TimeProvider.System.GetUtcNow();
+        if (scenario.ClockBeforeMidnight(start) is not { } before)
+            return new(new DateTimeOffset(now.Ticks - now.Ticks % TimeSpan.TicksPerSecond, TimeSpan.Zero));
         return new(new DateTimeOffset(now.UtcDateTime.Date.AddDays(1), TimeSpan.Zero) - before);
     }
 
@@ -112,9 +121,13 @@ internal sealed class ScenarioRun : IDisposable
         Window?.Dispose();
     }
 
+    /// <summary>The seed of the play's chance, the client's generator and the server's dice alike.</summary>
+    public int Seed { get; private set; }
+
     /// <summary>Gives the scenario a fresh world in this process.</summary>
     public void Prepare(Scenario scenario, int seed)
     {
+        Seed = seed;
         Engine.Log.Written += Log.Add;
         if (Verbose)
             Engine.Log.Written += ConsoleLog.WriteAll;
@@ -124,6 +137,7 @@ internal sealed class ScenarioRun : IDisposable
         TypeCatalog.Register(typeof(G).Assembly);
         Rng.PinnedSeed = seed;
         Rng.Seed(seed);
+        NetworkIOS.HoldsArrivalsForTheNextFrame = true;
         App.DataFolder = Path.Combine(DataFolder, "client");
         App.PackagePath = Content.PackageFile;
         App.ShippedFolder = Content.ArchiveFolder;
@@ -173,9 +187,9 @@ internal sealed class ScenarioRun : IDisposable
         return $"{string.Concat(lines)}After {Clock.RealTime:F2} s of game time: {what}";
     }
 
-    private void Play(Scenario scenario, int start)
+    private void Play(Scenario scenario, int start, int seed)
     {
-        Prepare(scenario, seed: 1);
+        Prepare(scenario, seed);
         var playing = scenario.Starts[start]();
         for (CheckSound(playing); !playing.IsCompleted; CheckSound(playing))
             RunFrame();

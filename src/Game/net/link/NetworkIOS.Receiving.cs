@@ -12,8 +12,15 @@ public sealed partial class NetworkIOS
     // Each receive loop takes its own and hands them back when it ends: a probe that cannot echo on the kept link opens one of its own.
     private static readonly ConcurrentBag<ReceiveBuffers> SpareBuffers = [];
 
-    private readonly Queue<CBuffer> recvList = [];
+    private readonly Queue<(int Frame, CBuffer Body)> recvList = [];
     private Socket? _udpListenedTo;
+
+    /// <summary>
+    /// Whether a body waits for the frame after the one in which it arrived. Under the virtual clock every body sent before
+    /// a frame has arrived when it begins, but an answer to what the frame itself sends comes on another thread, before
+    /// the frame reads its bodies or after: taken in the next frame, it is taken in the same one each time.
+    /// </summary>
+    public static bool HoldsArrivalsForTheNextFrame { get; set; }
 
     /// <summary>The oldest received body, or null. An empty TCP body is the close marker.</summary>
     public CBuffer? SocketTryRecv()
@@ -22,14 +29,18 @@ public sealed partial class NetworkIOS
             return null;
 
         lock (recvList)
-            return recvList.Dequeue();
+        {
+            if (!recvList.TryPeek(out var oldest) || (HoldsArrivalsForTheNextFrame && oldest.Frame >= Clock.FrameCount))
+                return null;
+            return recvList.Dequeue().Body;
+        }
     }
 
     internal void Enqueue(byte[] body, PacketType channel)
     {
         var received = new CBuffer(body, 0, body.Length, channel, NetworkStatic.TickCount);
         lock (recvList)
-            recvList.Enqueue(received);
+            recvList.Enqueue((Clock.FrameCount, received));
     }
 
     private async Task ReceiveFrames(Socket tcp, ILinkEnd? ledger)

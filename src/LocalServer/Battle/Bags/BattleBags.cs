@@ -121,7 +121,7 @@ public sealed class BattleBags : RoomModule
         if (!Server.Tables.Exists<LootRow>() || !Server.Tables.Exists<RegionPoint>(points))
             return;
 
-        var random = new Random((int)Room.Id);
+        var random = Server.RoomDice((int)Room.Id);
         var choices = Server.Tables.All<LootRow>();
         foreach (var point in Room.Mission.Region(Server.Tables, LootPoints))
         {

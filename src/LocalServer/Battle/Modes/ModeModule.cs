@@ -17,7 +17,7 @@ public abstract class ModeModule : RoomModule
 
     protected ModeRules Rules => field ??= ModeRules.Of(Room.Mission.MissionType)!;
 
-    protected Random Dice => field ??= new((int)Room.Id * 7919 + GetType().Name.Length);
+    protected Random Dice => field ??= Server.RoomDice((int)Room.Id * 7919 + GetType().Name.Length);
 
     /// <summary>The server's clock in whole seconds.</summary>
     protected int Now => Server.Loop.Timestamp;

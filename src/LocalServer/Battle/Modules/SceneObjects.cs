@@ -187,7 +187,9 @@ public sealed class SceneObjects : RoomModule
 
         var pool = Server.Tables.All<LootRow>().Where(row => row.Level == BoxLootLevel).ToList();
         // Seeded by room and box, as the loot points are by room, so that a match can be played again alike.
-        var roll = new Random(unchecked((int)Room.Id * 7919 + box.Id)).Next(Math.Max(pool.Sum(row => row.Weight), 1));
+        var roll = Server
+            .RoomDice(unchecked((int)Room.Id * 7919 + box.Id))
+            .Next(Math.Max(pool.Sum(row => row.Weight), 1));
         foreach (var row in pool)
         {
             if ((roll -= row.Weight) >= 0)

@@ -16,7 +16,7 @@ public sealed partial class Skills
         );
 
     // Seeded by the room, so that a replayed match draws the same models.
-    private Random Dice => field ??= new((int)Room.Id * 7919 + 24);
+    private Random Dice => field ??= Server.RoomDice((int)Room.Id * 7919 + 24);
 
     private int CastParameter(string? skillClass)
     {

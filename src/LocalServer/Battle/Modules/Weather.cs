@@ -41,7 +41,7 @@ public sealed class Weather : RoomModule
     protected internal override void OnOpened()
     {
         Room.ClientModules.Add(ClientModule.Weather);
-        var dice = new Random((int)Room.Id * 104729);
+        var dice = Server.RoomDice((int)Room.Id * 104729);
         (_setAt, _hourAtSet, Preset) = (Server.Loop.Uptime, dice.Next(EarliestStart, LatestStart + 1), Draw(dice));
     }
 

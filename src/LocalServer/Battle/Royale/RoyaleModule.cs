@@ -15,7 +15,7 @@ public abstract class RoyaleModule : RoomModule
     protected BattleGroundRow Timing => field ??= Server.Tables.Get<BattleGroundRow>(Room.Mission.Id);
 
     /// <summary>Seeded by the room, so that a match can be played again the same way.</summary>
-    protected Random Dice => field ??= new((int)Room.Id * 7919 + GetType().Name.Length);
+    protected Random Dice => field ??= Server.RoomDice((int)Room.Id * 7919 + GetType().Name.Length);
 
     /// <summary>The server's clock in whole seconds, as the clients' schedules count it.</summary>
     protected int Now => Server.Loop.Timestamp;

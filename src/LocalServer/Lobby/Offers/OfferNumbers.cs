@@ -18,7 +18,13 @@ public sealed class OfferNumbers : Feature
     private const int SecondsPerDay = 86400;
 
     /// <summary>Every draw of the offers; a scenario may seed it to know what comes.</summary>
-    public Random Draws { get; set; } = new();
+    public Random Draws
+    {
+        get => field ??= Server.LobbyDice(DiceKey);
+        set;
+    }
+
+    private const int DiceKey = 3;
 
     public int Of(string name) =>
         Server.Tables.All<NumberRow>().FirstOrDefault(row => row.Name == name)?.Value

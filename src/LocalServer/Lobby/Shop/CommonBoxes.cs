@@ -12,7 +12,9 @@ public sealed class CommonBoxes : Feature
     /// </summary>
     public const int CommonBadge = 901;
 
-    private readonly Random _dice = new();
+    private const int DiceKey = 2;
+
+    private Random Dice => field ??= Server.LobbyDice(DiceKey);
 
     public bool IsBox(int itemId) => Server.Tables.Find<ItemRow>(itemId)?.Type == EItemType.CommonBox;
 
@@ -51,7 +53,7 @@ public sealed class CommonBoxes : Feature
         {
             null or [] => 0,
             [var only] => only,
-            [var low, var high, ..] => _dice.Next(Math.Min(low, high), Math.Max(low, high) + 1),
+            [var low, var high, ..] => Dice.Next(Math.Min(low, high), Math.Max(low, high) + 1),
         };
 
     [Table("ui/item/common_box")]

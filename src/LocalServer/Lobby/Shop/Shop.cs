@@ -19,7 +19,10 @@ public sealed class Shop : Feature, ISnapshotPart
     private const int AdTypeShopGetItem = 8;
     private const int UndiscountedCurrency = 57;
 
-    private readonly Random _dice = new();
+    // Its own among the lobby's dice, so that a seeded server draws the same each play.
+    private const int DiceKey = 1;
+
+    private Random Dice => field ??= Server.LobbyDice(DiceKey);
 
     protected internal override void Register(Routes routes)
     {
@@ -254,7 +257,7 @@ public sealed class Shop : Feature, ISnapshotPart
     private RuleRow Pick(RuleRow[] candidates)
     {
         var total = candidates.Sum(rule => Math.Max(1, rule.Weight));
-        var roll = _dice.Next(total);
+        var roll = Dice.Next(total);
         foreach (var rule in candidates)
         {
             roll -= Math.Max(1, rule.Weight);

@@ -37,8 +37,8 @@ public sealed class Peer
         };
         _ledgerKeeper.Start();
 
-        // With the same seed it would draw the same device id, and be the same player.
-        var seed = run.Peers.Count + 2;
+        // A seed of its own, which follows from the play's: with the first process's it would draw as that one does.
+        var seed = unchecked(run.Seed + run.Peers.Count + 1);
         var data = Path.Combine(run.DataFolder, "peers", Name);
         _frames.Send(
             new PeerBrief(
