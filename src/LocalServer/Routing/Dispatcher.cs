@@ -119,7 +119,8 @@ internal sealed class Dispatcher(GameServer server)
         catch (Exception failure)
         {
             // The failure's own text may quote the request, and a login's request holds its key.
-            server.Log.Error($"The request of {call.Name} does not fit its record ({failure.GetType().Name})");
+            var what = failure is RequestShape.MismatchException ? failure.Message : failure.GetType().Name;
+            server.Log.Error($"The request of {call.Name} does not fit its record ({what})");
             failureCode = ResultCode.BadRequest;
             return null;
         }

@@ -12,7 +12,10 @@ public sealed class Routes
 
     internal Routes(ServerLoop loop, HttpRoutes http) => (_loop, _http) = (loop, http);
 
-    /// <summary>A remote call. One without parameters takes <see cref="rpc_base"/>; an absent request is an empty one.</summary>
+    /// <summary>
+    /// A remote call. One without parameters takes <see cref="rpc_base"/>; an absent request is an empty one. A request
+    /// that lacks a field of its record, or holds one of another type, is refused before the handler sees it.
+    /// </summary>
     public void Call<TRequest, TAnswer>(string name, Func<Call, TRequest, TAnswer> handler)
         where TRequest : class, new()
         where TAnswer : class =>
@@ -20,6 +23,7 @@ public sealed class Routes
             name,
             json =>
             {
+                RequestShape.Check(json, typeof(TRequest));
                 var request = MessageJson.Read<TRequest>(json) ?? new TRequest();
                 return call => handler(call, request);
             }

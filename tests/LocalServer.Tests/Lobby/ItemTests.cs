@@ -104,8 +104,8 @@ public sealed class ItemTests : PlayerTest
 
     [Theory]
     [InlineData("rpc_wear_back", """{"backId":99,"backItemId":301}""", 1)]
-    [InlineData("rpc_wear_back", """{"backItemId":302}""", Wardrobe.NotOwned)]
-    [InlineData("rpc_change_head", """{"headItemId":301}""", Wardrobe.NotOwned)]
+    [InlineData("rpc_wear_back", """{"backId":0,"backItemId":302}""", Wardrobe.NotOwned)]
+    [InlineData("rpc_change_head", """{"headId":0,"headItemId":301}""", Wardrobe.NotOwned)]
     [InlineData("rpc_change_emoji", """{"slot":1,"expItemId":301}""", Wardrobe.NotOwned)]
     [InlineData("rpc_wear_fashion", """{"sshId":"100002-101"}""", Heroes.NotOwned)]
     [InlineData("rpc_select_skin", """{"sshId":"100001-101","skinNFTId":501}""", Heroes.NotOwned)]
@@ -117,8 +117,8 @@ public sealed class ItemTests : PlayerTest
     [InlineData("rpc_change_gunslot", """{"fashionItemId":101,"slot":1,"gunSlotId":8}""", Loadouts.Locked)]
     [InlineData("rpc_level_up", """{"itemId":401}""", 1)]
     [InlineData("rpc_level_up", """{"itemId":101}""", UpgradeRefusal.NotUpgradable)]
-    [InlineData("rpc_update_mark_add_count", """{"markId":1,"count":1}""", 1)]
-    [InlineData("rpc_update_mark_add_count", """{"markId":1,"count":-1}""", ResultCode.BadRequest)]
+    [InlineData("rpc_update_mark_add_count", """{"markId":1,"count":1,"isFinish":false}""", 1)]
+    [InlineData("rpc_update_mark_add_count", """{"markId":1,"count":-1,"isFinish":false}""", ResultCode.BadRequest)]
     public void A_call_changes_the_account_exactly_when_it_is_allowed(string call, string request, int code)
     {
         var ann = Enter("ann");

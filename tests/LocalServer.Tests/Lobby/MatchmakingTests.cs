@@ -55,7 +55,7 @@ public sealed class MatchmakingTests : PlayerTest
         Invite("ann", "bob");
         StartMatching("ann", SoloOrSquad, 1);
         Assert.Equal(-4, Accept("bob", "ann"));
-        Call("ann", "rpc_exit_multi_queue_x");
+        Call("ann", "rpc_exit_multi_queue_x", new c2s_exit_matchqueue());
 
         Invite("ann", "fay");
         FormTeam("ann", "bob", "cid", "dan", "eve");
@@ -74,11 +74,11 @@ public sealed class MatchmakingTests : PlayerTest
         Call("ann", "rpc_transfer_captain", new s2c_rpc_transfer_captain { newCaptainPid = Pid("dan") });
         Assert.Equal("dan", TeamOf("bob")!.Captain.Name);
 
-        Call("dan", "rpc_send_leave_team");
+        Call("dan", "rpc_send_leave_team", new c2s_rpc_send_leave_team());
         Assert.Equal("ann", TeamOf("bob")!.Captain.Name);
         Call("ann", "rpc_kick_team", new s2c_rpc_kick_team { kickPid = Pid("cid") });
-        Call("bob", "rpc_send_leave_team");
-        Assert.Equal(2, Call("ann", "rpc_get_team_info"));
+        Call("bob", "rpc_send_leave_team", new c2s_rpc_send_leave_team());
+        Assert.Equal(2, Call("ann", "rpc_get_team_info", new c2s_rpc_get_team_info()));
     }
 
     [Fact]
@@ -183,7 +183,7 @@ public sealed class MatchmakingTests : PlayerTest
         if (!_clients.TryGetValue(name, out var client))
         {
             client = _clients[name] = Enter(name);
-            client.Call("rpc_get_team_info");
+            client.Call("rpc_get_team_info", new c2s_rpc_get_team_info());
         }
         return client;
     }

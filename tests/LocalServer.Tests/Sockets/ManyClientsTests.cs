@@ -120,7 +120,7 @@ public sealed class ManyClientsTests : PlayerTest
         public void Play(int moves)
         {
             _pid = MessageJson.Read<s2c_rpc_get_player>(Call("rpc_get_player").Json)!.pid;
-            Call("rpc_get_team_info");
+            Call("rpc_get_team_info", new c2s_rpc_get_team_info());
             var queued = Call("rpc_enter_multi_queue_x", new c2s_enter_matchqueue { matchType = 1, queueIds = [1] });
             var handOff =
                 queued.Pushes.FirstOrDefault(push => push.StartsWith("rpc_bc_x_multi_game ")) ?? AwaitHandOff();

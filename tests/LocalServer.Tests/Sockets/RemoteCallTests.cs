@@ -37,8 +37,8 @@ public sealed class RemoteCallTests : GameServerTest
     }
 
     [Theory]
-    [InlineData("deposit", """{"count":101}""", TooMuch, 0)]
-    [InlineData("deposit", """{"count":-1}""", ResultCode.ServerFault, 1)]
+    [InlineData("deposit", """{"id":0,"count":101,"skinId":0,"level":0}""", TooMuch, 0)]
+    [InlineData("deposit", """{"id":0,"count":-1,"skinId":0,"level":0}""", ResultCode.ServerFault, 1)]
     [InlineData("deposit", """{"count":"many"}""", ResultCode.BadRequest, 1)]
     [InlineData("withdraw", "{}", ResultCode.UnknownCall, 1)]
     public void A_failed_call_changes_and_pushes_nothing(string name, string request, int code, int errors)
@@ -168,7 +168,11 @@ public sealed class RemoteCallTests : GameServerTest
                 {
                     0 => TestClient.CommandFrame(seat.Pid, SeatTable.LoginCommand, body => body.WriteLong(1)),
                     1 => ServerFrames.ProbeEcho(1),
-                    _ => client.CallFrame("deposit", """{"count":101}""", id: 1000 + changes[0].Item1),
+                    _ => client.CallFrame(
+                        "deposit",
+                        """{"id":0,"count":101,"skinId":0,"level":0}""",
+                        id: 1000 + changes[0].Item1
+                    ),
                 };
                 foreach (var (at, value) in changes)
                     frame[at % frame.Length] = value;
