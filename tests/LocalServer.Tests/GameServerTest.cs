@@ -55,7 +55,13 @@ public abstract class GameServerTest : IDisposable
         );
 
     /// <summary>Adds tables to the package, each in the form that packing gives it, by table path.</summary>
-    protected void SetTables(IReadOnlyDictionary<string, string> packed)
+    protected void SetTables(IReadOnlyDictionary<string, string> packed) =>
+        SetFiles(packed.Select(table => (TableText.ResourcePath(table.Key), table.Value)));
+
+    /// <summary>Adds a file of the package, such as a config, by its resource path.</summary>
+    protected void SetFile(string resourcePath, string text) => SetFiles([(resourcePath, text)]);
+
+    private void SetFiles(IEnumerable<(string ResourcePath, string Text)> files)
     {
         // Changed in a copy that then takes its place, as packing does: the server reads the package on its own
         // thread, and a zip opened for update in place would shut it out or show it half written.
@@ -65,9 +71,9 @@ public abstract class GameServerTest : IDisposable
             File.Copy(file, copy, overwrite: true);
         using (var package = ZipFile.Open(copy, ZipArchiveMode.Update))
         {
-            foreach (var (path, text) in packed)
+            foreach (var (path, text) in files)
             {
-                var name = ResourceNames.PackageEntry(TableText.ResourcePath(path));
+                var name = ResourceNames.PackageEntry(path);
                 // A table set again, for a server started again, takes the place of the first.
                 package.GetEntry(name)?.Delete();
                 var entry = package.CreateEntry(name);

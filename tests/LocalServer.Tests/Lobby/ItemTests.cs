@@ -144,4 +144,27 @@ public sealed class ItemTests : PlayerTest
         var seen = MessageJson.Read<s2c_rpc_get_player_fashion>(reply.Json)!;
         Assert.Equal((7, Satchel, 1, Hero), (seen.backId, seen.backItemId, seen.fashionId, seen.fashionItemId));
     }
+
+    [Fact]
+    public void The_download_reward_pays_only_the_shipped_version_and_that_once()
+    {
+        SetFile("configs/version.cfg", """{ "game_version": "1.0.0", "resource_version": 10 }""");
+        SetTable("ui/download/download", "id|count", "1|30");
+        var ann = Enter("ann");
+        var gems = SnapshotOf(ann).money;
+
+        int Claim(int version) =>
+            ann.Call("rpc_download_get_reward_by_ad", new c2s_DownloadRewrd_info { version = version }).Code;
+
+        Assert.Equal(
+            [ResultCode.BadRequest, ResultCode.BadRequest, ResultCode.BadRequest],
+            new[] { 1, 9, 11 }.Select(Claim)
+        );
+        Assert.Equal(1, Claim(10));
+        Assert.Equal(DownloadReward.AlreadyPaid, Claim(10));
+        Assert.Equal(ResultCode.BadRequest, Claim(9));
+        Assert.Equal(gems + 30, SnapshotOf(ann).money);
+        var told = MessageJson.Read<c2s_DownloadRewrd_info>(ann.Call("rpc_download_get_info").Json)!;
+        Assert.Equal(10, told.version);
+    }
 }

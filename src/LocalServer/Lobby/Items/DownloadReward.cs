@@ -1,6 +1,9 @@
 namespace Windfall.LocalServer;
 
-/// <summary>The gems for having downloaded every optional pack, paid once for each version of the game.</summary>
+/// <summary>
+/// The gems for having downloaded every optional pack, paid once for each version of the game: the version that the
+/// server ships, which its clients run.
+/// </summary>
 public sealed class DownloadReward : Feature
 {
     public const int AlreadyPaid = -2;
@@ -18,10 +21,11 @@ public sealed class DownloadReward : Feature
 
     private s2c_reward_item Pay(Call call, c2s_DownloadRewrd_info request)
     {
-        // The client names its version; one that the packed game has not reached would let it be paid again and again.
-        var paid = call.Account.Get<Paid>();
-        Refusal.Unless(request.version <= ShippedVersion(), ResultCode.BadRequest);
-        Refusal.Unless(request.version > paid.Version, AlreadyPaid);
+        // The client names the version that it runs, which is the packed one: taking any lower one too would pay each
+        // version up to it, one after another.
+        var (paid, shipped) = (call.Account.Get<Paid>(), ShippedVersion());
+        Refusal.Unless(request.version == shipped, ResultCode.BadRequest);
+        Refusal.Unless(paid.Version < shipped, AlreadyPaid);
 
         var gems = new ItemStack(EItemId.Diamond, Server.Tables.Get<RewardRow>(1).Count);
         Use<Rewards>().Grant(call.Account, call.Name, gems);
