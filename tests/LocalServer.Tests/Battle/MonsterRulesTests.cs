@@ -60,6 +60,58 @@ public sealed class MonsterRulesTests : RoomTest
     }
 
     [Fact]
+    public void A_claim_counts_only_for_a_living_claimer_within_reach_of_a_hit()
+    {
+        var monster = Server.Run(() => Monsters.Place(Dummy, Vector3.Zero));
+        Move(Bob, new(200, 0, 0));
+        Claim(Bob, monster, Bob.Pid);
+        Assert.Equal(0UL, Server.Run(() => monster.MasterPid));
+
+        Move(Bob, new(3, 0, 0));
+        Server.Run(() => Bob.State.Life = Life.Dead);
+        Claim(Bob, monster, Bob.Pid);
+        Assert.Equal(0UL, Server.Run(() => monster.MasterPid));
+
+        Server.Run(() => Bob.State.Life = Life.Alive);
+        Claim(Bob, monster, Bob.Pid);
+        Assert.Equal(Bob.Pid, Server.Run(() => monster.MasterPid));
+    }
+
+    // A client claims on a hit only a monster whose master it does not hold; one that it holds is that client's to run.
+    [Fact]
+    public void A_claim_takes_a_monster_only_from_a_master_that_the_claimers_client_does_not_hold()
+    {
+        Move(Ann, Vector3.Zero);
+        Move(Bob, new(3, 0, 0));
+        Enter(Ann);
+        Enter(Bob);
+        var monster = Server.Run(() => Monsters.Place(Dummy, new Vector3(1, 0, 0), masterPid: Ann.Pid));
+
+        ClaimPassing(Bob, monster, Bob.Pid);
+        Assert.Equal(Ann.Pid, Server.Run(() => monster.MasterPid));
+        // Bob's client took it on the hit: it hears of the master that stays.
+        var told = NextCommand(Bob, "sm");
+        Assert.Equal((monster.Uid, Ann.Pid), (told.ReadUlong(), told.ReadUlong()));
+
+        Move(Ann, new(500, 0, 500));
+        ClaimPassing(Bob, monster, Bob.Pid);
+        ClientOf(Bob).Drain();
+        Assert.Equal(Bob.Pid, Server.Run(() => monster.MasterPid));
+    }
+
+    [Fact]
+    public void A_characters_summon_stays_with_its_creators_client()
+    {
+        PlaceKit(Ann);
+        Summon(Ann, creator: Ann.Pid);
+        var made = Server.Run(() => Monsters.All.Single());
+        Move(Bob, made.Position + new Vector3(1, 0, 0));
+
+        Claim(Bob, made, Bob.Pid);
+        Assert.Equal(Ann.Pid, Server.Run(() => made.MasterPid));
+    }
+
+    [Fact]
     public void A_summon_is_made_for_a_creator_that_the_asking_client_simulates()
     {
         PlaceKit(Ann);
@@ -253,6 +305,23 @@ public sealed class MonsterRulesTests : RoomTest
                 body.WriteLong(master);
             }
         );
+
+    // Sends a claim from a client that has entered and so hears pushes; nothing waits for the server to handle it.
+    private void ClaimPassing(RoomPlayer from, RoomMonster monster, ulong master) =>
+        ClientOf(from)
+            .Send(
+                TestClient.CommandFrame(
+                    from.Pid,
+                    "sm",
+                    body =>
+                    {
+                        body.WriteLong(monster.Uid);
+                        body.WriteLong(master);
+                    }
+                )
+            );
+
+    private void Move(Fighter fighter, Vector3 to) => Server.Run(() => Room.Move(fighter, to));
 
     private void Summon(RoomPlayer from, ulong creator) =>
         Send(

@@ -183,6 +183,49 @@ public sealed class VehicleRulesTests : RoomTest
         Assert.Equal(Life.Dead, Server.Run(() => Bob.State.Life));
     }
 
+    [Fact]
+    public void A_driven_car_stays_its_drivers_whatever_a_bystander_claims_and_reports()
+    {
+        var car = PlaceCar(Vector3.Zero);
+        Move(Ann, Vector3.Zero);
+        Enter(Ann, car, rider: Ann, asDriver: true);
+        Move(Bob, new(3, 0, 0));
+
+        Claim(Bob, car, Bob);
+        Assert.Equal(Ann.Pid, Server.Run(() => car.MasterPid));
+
+        // Nothing that a master's client tells of the car counts from the bystander's.
+        CrashCar(Bob, car, Bob, 500);
+        EndCar(Bob, car);
+        Assert.Equal(1000, CarHp(car));
+        Server.Run(() => Room.Module<Monsters>().Hurt(car, Bob, 5000, 0, new(1, 0, 0, 0, Vector3.Zero, false)));
+        SendCure(Bob, Ann, Bob, 10 * MaxHp, VehicleBombInCar);
+        SendCure(Bob, Ann, Bob, 10 * MaxHp, VehicleBomb);
+        Assert.Equal(MaxHp, HpOf(Ann));
+    }
+
+    [Fact]
+    public void A_car_without_a_driver_is_claimed_as_any_monster_is()
+    {
+        var car = PlaceCar(Vector3.Zero);
+        Move(Ann, Vector3.Zero);
+        Enter(Ann, car, rider: Ann, asDriver: true);
+        Exit(Ann, car, Ann);
+
+        // From afar, nothing; from beside it, by a client that holds no record of its master, the claim counts.
+        Move(Bob, new(300, 0, 0));
+        Claim(Bob, car, Bob);
+        Assert.Equal(Ann.Pid, Server.Run(() => car.MasterPid));
+        Move(Bob, new(3, 0, 0));
+        Claim(Bob, car, Bob);
+        Assert.Equal(Bob.Pid, Server.Run(() => car.MasterPid));
+
+        // The driver's own claim stands against the others'.
+        Enter(Ann, car, rider: Ann, asDriver: true);
+        Claim(Bob, car, Bob);
+        Assert.Equal(Ann.Pid, Server.Run(() => car.MasterPid));
+    }
+
     private RoomMonster PlaceCar(Vector3 at) => Server.Run(() => Vehicles.PlaceCar(Car, at));
 
     private int CarHp(RoomMonster car) => Server.Run(() => car.Hp);
@@ -233,6 +276,34 @@ public sealed class VehicleRulesTests : RoomTest
                 body.WriteByte((byte)EntityKind.Character);
                 body.WriteInt(loss);
                 body.WriteShort(VehicleHit);
+                body.WriteByte(false);
+            }
+        );
+
+    private void Claim(RoomPlayer from, RoomMonster car, Fighter master) =>
+        Send(
+            from,
+            "sm",
+            body =>
+            {
+                body.WriteLong(car.Uid);
+                body.WriteLong(master.Pid);
+            }
+        );
+
+    // A monster's own end, as a mine asks for it once it has blasted: a loss of its own, of damage type 1.
+    private void EndCar(RoomPlayer from, RoomMonster car) =>
+        Send(
+            from,
+            "zone_cure",
+            body =>
+            {
+                body.WriteLong(car.Uid);
+                body.WriteByte((byte)EntityKind.Monster);
+                body.WriteLong(car.Uid);
+                body.WriteByte((byte)EntityKind.Monster);
+                body.WriteInt(1_000_000);
+                body.WriteShort(SelfDie);
                 body.WriteByte(false);
             }
         );

@@ -25,7 +25,11 @@ public sealed class Monsters : RoomModule
     // The largest hit that a monster's attack deals, in its attack value: a strong bullet, a critical blow.
     private const int MaxHitOfAttack = 3;
 
+    // The side of a tile, in metres, by which a mission's clients count their load distances.
+    private const float LoadTileSize = 5;
+
     private readonly Dictionary<RoomMonster, DateTimeOffset> _attacks = [];
+    private float? _claimReach;
 
     private readonly Dictionary<ulong, RoomMonster> _monsters = [];
     private readonly Dictionary<RoomPlayer, HashSet<RoomMonster>> _views = [];
@@ -375,17 +379,20 @@ public sealed class Monsters : RoomModule
             _attacks[monster] = Server.Loop.Now;
     }
 
-    /// <summary>A client claims a monster for a character that it simulates; every client that knows it is told.</summary>
+    /// <summary>
+    /// A client claims a monster for a character that it simulates, where that client may run it; every client that
+    /// knows it is told.
+    /// </summary>
     [Command("sm")]
     private void Claim(RoomPlayer sender, BattleCommand command)
     {
         var (uid, masterPid) = (command.Body.ReadUlong(), command.Body.ReadUlong());
-        if (Find(uid) is not { } monster || Room.FindSimulated(sender, masterPid) is null)
+        if (Find(uid) is not { } monster || Room.FindSimulated(sender, masterPid) is not { } claimer)
             return;
 
         // The claimer has already taken the monster for its own, as has every client that saw the same hit: each that
         // knows the monster is told the master that stays.
-        if (monster.MasterHeld)
+        if (monster.MasterHeld || !MayClaim(sender, claimer, monster))
         {
             Action<CBuffer> stays = body =>
             {
@@ -400,6 +407,57 @@ public sealed class Monsters : RoomModule
 
         SetMaster(monster, masterPid);
     }
+
+    /// <summary>
+    /// Whether the claimer's client may take the monster over, as a client claims one: a hit claims a monster that has
+    /// no master, or one whose master that client does not hold, for the attacker, and a character that comes near an
+    /// unclaimed one takes it. So the claimer must be alive and within the reach of a hit, itself or a monster that it
+    /// masters (a monster's hit claims for that monster's master); the master that the monster has must be one that the
+    /// claimer's client does not know; a fighter's summon, which no character's bullet strikes, stays with its
+    /// creator's client; and a kind's own module may decide, as the cars' does for a car with a driver.
+    /// </summary>
+    private bool MayClaim(RoomPlayer sender, Fighter claimer, RoomMonster monster)
+    {
+        if (claimer.State.Life == Life.Dead || !claimer.IsInWorld)
+            return false;
+        foreach (var rule in Room.ModulesOf<IClaimRule>())
+        {
+            if (rule.Allows(monster, claimer) is { } verdict)
+                return verdict;
+        }
+
+        if (IsFightersSummon(monster))
+            return Room.FindSimulated(sender, monster.CreatorPid) is not null;
+        if (monster.MasterPid != 0 && Room.Find(monster.MasterPid) is { } master && master.Host != sender)
+        {
+            if (Use<ChunkInterest>().Watchers(master).Contains(sender))
+                return false;
+        }
+
+        var reach = ClaimReach;
+        return Vector3.Distance(claimer.Position, monster.Position) <= reach
+            || _monsters.Values.Any(other =>
+                other.MasterPid == claimer.Pid
+                && other != monster
+                && Vector3.Distance(other.Position, monster.Position) <= reach
+            );
+    }
+
+    // A hit claims within the reach of a bullet, a character's nearness within the distance at which the mission's
+    // clients load monsters, which on the valley and the dunes spans the map.
+    private float ClaimReach =>
+        _claimReach ??= MathF.Max(
+            Use<Hits>().Reach,
+            Server.Tables.Exists<MonsterLoadRow>() && Server.Tables.Find<MonsterLoadRow>(Room.Mission.Id) is { } row
+                ? row.MonsterLoadTile * LoadTileSize
+                : 0
+        );
+
+    // A monster that a fighter of the room made and whose row does not let that fighter's team strike it.
+    private bool IsFightersSummon(RoomMonster monster) =>
+        monster.CreatorPid != 0
+        && Room.Find(monster.CreatorPid) is not null
+        && Server.Tables.Find<MonsterRow>(monster.TabId) is { InTeamCanBeActtack: false };
 
     [Command("zone_monster_create")]
     private void Summon(RoomPlayer sender, BattleCommand command)
@@ -504,10 +562,26 @@ public sealed class Monsters : RoomModule
     }
 
     [Table("battle/monster/monster")]
-    private sealed record MonsterRow(int Id, float Hp = 1, float Atk = 1, string? EntityClass = null);
+    private sealed record MonsterRow(
+        int Id,
+        float Hp = 1,
+        float Atk = 1,
+        string? EntityClass = null,
+        bool InTeamCanBeActtack = false
+    );
+
+    [Table("battle/mission/missionChunkSync")]
+    private sealed record MonsterLoadRow(int Id, int MonsterLoadTile = 0);
 
     [Table("battle/monster/monster_attr")]
     private sealed record MonsterAttrRow(int Id, float Hp = 1, float Atk = 1);
+}
+
+/// <summary>A module that decides on the claims of its own kinds of monster.</summary>
+public interface IClaimRule
+{
+    /// <summary>Whether the claim of a monster of the module's kind counts; null for a monster of another kind.</summary>
+    bool? Allows(RoomMonster monster, Fighter claimer);
 }
 
 /// <summary>A module that decides on the summons of its own kinds of monster.</summary>

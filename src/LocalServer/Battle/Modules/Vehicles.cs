@@ -8,7 +8,7 @@ namespace Windfall.LocalServer;
 /// server's: shots, as for any monster, its master's crash reports, and the run-overs and the death blast that its
 /// master reports, each within the bounds that the car's rows allow.
 /// </summary>
-public sealed class Vehicles : RoomModule, ILossRule, ISummonRule
+public sealed class Vehicles : RoomModule, ILossRule, ISummonRule, IClaimRule
 {
     public const int DriverSeat = 1;
 
@@ -122,6 +122,20 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule
 
         wreckOf.Wrecked = true;
         return true;
+    }
+
+    /// <summary>
+    /// While a car has a driver, only the driver's client is its master: a claim of anyone else's, even from beside it,
+    /// would hand that client the car's crashes, run-overs, end and blast. A car without a driver is claimed as any
+    /// monster is.
+    /// </summary>
+    public bool? Allows(RoomMonster monster, Fighter claimer)
+    {
+        if (!_cars.ContainsKey(monster.Uid))
+            return null;
+
+        var driver = Riders(monster.Uid).FirstOrDefault(rider => rider.State.VehicleSeat == DriverSeat);
+        return driver is null ? null : driver == claimer;
     }
 
     [Command("zone_enter_car")]
