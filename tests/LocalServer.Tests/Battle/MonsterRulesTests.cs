@@ -12,6 +12,9 @@ public sealed class MonsterRulesTests : RoomTest
     private const int Dummy = 1001;
     private const int Bird = 80002;
     private const int Kit = 7;
+    private const int Mine = 5002;
+    private const int Smoke = 80201;
+    private const int Box = 60001;
 
     public MonsterRulesTests()
     {
@@ -19,7 +22,10 @@ public sealed class MonsterRulesTests : RoomTest
             "battle/monster/monster",
             "id|entityClass|HP|ATK",
             $"{Dummy}|SimpleMonster|100|5",
-            $"{Bird}|AnimalBird|10|0"
+            $"{Bird}|AnimalBird|10|0",
+            $"{Mine}|Landmine|1|40",
+            $"{Smoke}|GrenadesSmokeDoodad|1|0",
+            $"{Box}|MysteryBox|1|0"
         );
         SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|2|1");
         SetTable("battle/bullet/bullet", "id|firingRange|bombRange", "1|50|0");
@@ -97,6 +103,32 @@ public sealed class MonsterRulesTests : RoomTest
         ClaimPassing(Bob, monster, Bob.Pid);
         ClientOf(Bob).Drain();
         Assert.Equal(Bob.Pid, Server.Run(() => monster.MasterPid));
+    }
+
+    // A claim of a box would otherwise let the claimer's client take it off the map for everyone.
+    [Theory]
+    [InlineData(Mine, true)]
+    [InlineData(Smoke, true)]
+    [InlineData(Box, false)]
+    [InlineData(Dummy, false)]
+    public void Only_a_kind_that_ends_itself_dies_at_its_masters_asking(int row, bool ends)
+    {
+        var monster = Server.Run(() => Monsters.Place(row, Ann.Position + Vector3.UnitX, masterPid: Ann.Pid));
+        Send(
+            Ann,
+            "zone_cure",
+            body =>
+            {
+                body.WriteLong(monster.Uid);
+                body.WriteByte((byte)EntityKind.Monster);
+                body.WriteLong(monster.Uid);
+                body.WriteByte((byte)EntityKind.Monster);
+                body.WriteInt(1_000_000);
+                body.WriteShort(SelfDie);
+                body.WriteByte(false);
+            }
+        );
+        Assert.Equal(ends, Server.Run(() => Monsters.Find(monster.Uid)) is null);
     }
 
     [Fact]
@@ -292,17 +324,6 @@ public sealed class MonsterRulesTests : RoomTest
             {
                 body.WriteLong(monster.Uid);
                 body.WriteByte((byte)EntityKind.Monster);
-            }
-        );
-
-    private void Claim(RoomPlayer from, RoomMonster monster, ulong master) =>
-        Send(
-            from,
-            "sm",
-            body =>
-            {
-                body.WriteLong(monster.Uid);
-                body.WriteLong(master);
             }
         );
 

@@ -25,6 +25,7 @@ public sealed class PickupMastersTests : PlayerTest
         );
         SetTable("battle/monster/monster", "id|HP|ATK", $"{BigCrystal}|1|0", $"{BigCrystal + 1}|1|0");
         SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
+        SetTable("battle/bullet/bullet", "id|firingRange|bombRange", "1|50|0");
         SetTable("battle/team5match/team5match", "id|bigStarID|miniStarID", $"1|{BigCrystal}|{BigCrystal + 1}");
         _room = OpenRoomOfAnnAndBob(2, new(1, 2), new(2, 2));
         (Ann, Bob) = Server.Run(() =>
@@ -112,6 +113,44 @@ public sealed class PickupMastersTests : PlayerTest
         // Ann's link drops: her crystal goes to Bob's client at once.
         Server.Run(() => _room.NoteAbsent(Ann));
         Assert.Equal(Bob.Pid, Crystal.MasterPid);
+    }
+
+    // A robot's shot claims a monster for it on its host's client: the robot must stand within reach, not its host.
+    [Fact]
+    public void A_claim_for_a_hosted_robot_counts_from_its_host_by_where_the_robot_stands()
+    {
+        var monster = Server.Run(() => _room.Module<Monsters>().Place(BigCrystal + 1, new Vector3(0, 0, 40)));
+        var (bobs, anns) = (RobotOf(Bob), RobotOf(Ann));
+        Server.Run(() =>
+        {
+            _room.Move(bobs, new(0, 0, 200));
+            _room.Move(anns, new(0, 0, 42));
+        });
+
+        ClaimFrom(Bob, monster, bobs);
+        ClaimFrom(Bob, monster, anns);
+        Assert.Equal(0UL, Server.Run(() => monster.MasterPid));
+
+        Server.Run(() => _room.Move(bobs, new(0, 0, 44)));
+        ClaimFrom(Bob, monster, bobs);
+        Assert.Equal(bobs.Pid, Server.Run(() => monster.MasterPid));
+    }
+
+    private void ClaimFrom(RoomPlayer sender, RoomMonster monster, Fighter master)
+    {
+        _clients[sender]
+            .Send(
+                TestClient.CommandFrame(
+                    sender.Pid,
+                    "sm",
+                    body =>
+                    {
+                        body.WriteLong(monster.Uid);
+                        body.WriteLong(master.Pid);
+                    }
+                )
+            );
+        _clients[sender].Settle();
     }
 
     [Fact]

@@ -180,6 +180,18 @@ public abstract class RoomTest : PlayerTest
             }
         );
 
+    /// <summary>Claims a monster for a master, as a client does on a hit or on coming near.</summary>
+    protected void Claim(RoomPlayer from, RoomMonster monster, ulong master) =>
+        Send(
+            from,
+            "sm",
+            body =>
+            {
+                body.WriteLong(monster.Uid);
+                body.WriteLong(master);
+            }
+        );
+
     protected int HpOf(Fighter fighter) => Server.Run(() => fighter.State.Hp);
 
     protected void Give(Fighter carrier, int buffId) =>

@@ -191,7 +191,7 @@ public sealed class VehicleRulesTests : RoomTest
         Enter(Ann, car, rider: Ann, asDriver: true);
         Move(Bob, new(3, 0, 0));
 
-        Claim(Bob, car, Bob);
+        Claim(Bob, car, Bob.Pid);
         Assert.Equal(Ann.Pid, Server.Run(() => car.MasterPid));
 
         // Nothing that a master's client tells of the car counts from the bystander's.
@@ -214,15 +214,15 @@ public sealed class VehicleRulesTests : RoomTest
 
         // From afar, nothing; from beside it, by a client that holds no record of its master, the claim counts.
         Move(Bob, new(300, 0, 0));
-        Claim(Bob, car, Bob);
+        Claim(Bob, car, Bob.Pid);
         Assert.Equal(Ann.Pid, Server.Run(() => car.MasterPid));
         Move(Bob, new(3, 0, 0));
-        Claim(Bob, car, Bob);
+        Claim(Bob, car, Bob.Pid);
         Assert.Equal(Bob.Pid, Server.Run(() => car.MasterPid));
 
         // The driver's own claim stands against the others'.
         Enter(Ann, car, rider: Ann, asDriver: true);
-        Claim(Bob, car, Bob);
+        Claim(Bob, car, Bob.Pid);
         Assert.Equal(Ann.Pid, Server.Run(() => car.MasterPid));
     }
 
@@ -277,17 +277,6 @@ public sealed class VehicleRulesTests : RoomTest
                 body.WriteInt(loss);
                 body.WriteShort(VehicleHit);
                 body.WriteByte(false);
-            }
-        );
-
-    private void Claim(RoomPlayer from, RoomMonster car, Fighter master) =>
-        Send(
-            from,
-            "sm",
-            body =>
-            {
-                body.WriteLong(car.Uid);
-                body.WriteLong(master.Pid);
             }
         );
 

@@ -330,7 +330,10 @@ public sealed class Monsters : RoomModule
         if (body.ReadShort() != SelfDie)
             return;
         if (sourceUid == uid && Simulates(sender, monster))
-            KillSelf(monster);
+        {
+            if (EndsItself(monster))
+                KillSelf(monster);
+        }
         else if (IsBird(monster) && Room.FindSimulated(sender, sourceUid) is { State.Life: Life.Alive } toucher)
             TouchBird(monster, toucher);
     }
@@ -344,6 +347,28 @@ public sealed class Monsters : RoomModule
         SetMaster(bird, toucher.Pid);
         Kill(bird, toucher, toucher.Position, 0, 0);
     }
+
+    // Only these kinds ask for their own end: a doodad as it goes, a mine, drum or crystal box once it has blasted, a
+    // turret, ghost or hook when it is done, and a car that a brawler's charge smashes. The boxes, crates, pads,
+    // stations, flags and pickups that the server lays, the creatures and the zombies never do: their master's client
+    // could otherwise end any of them at will, and a claim hand that to whoever made it.
+    private static readonly HashSet<string> SelfEnders =
+    [
+        "CrystalBox",
+        "Drums",
+        "GhostMonster",
+        "GunTurret",
+        "Landmine",
+        "MonsterHook",
+        "SpiderLandMine",
+        "VehiclesMonster",
+    ];
+
+    // The developer's monster panel ends any monster.
+    private bool EndsItself(RoomMonster monster) =>
+        Server.Options.Developer
+        || Server.Tables.Find<MonsterRow>(monster.TabId)?.EntityClass is { } kind
+            && (SelfEnders.Contains(kind) || kind.EndsWith("Doodad", StringComparison.Ordinal));
 
     private bool IsBird(RoomMonster monster) => Server.Tables.Find<MonsterRow>(monster.TabId)?.EntityClass == BirdClass;
 
