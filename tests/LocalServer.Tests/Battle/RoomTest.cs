@@ -150,6 +150,37 @@ public abstract class RoomTest : PlayerTest
             }
         );
 
+    /// <summary>A client tells of a hit on the victim by the attacker of that uid and kind, as the victim's own does.</summary>
+    protected void SendHitBy(
+        RoomPlayer from,
+        Fighter victim,
+        ulong attacker,
+        EntityKind kind,
+        int loss,
+        short damageType
+    ) =>
+        Send(
+            from,
+            "zone_hit",
+            body =>
+            {
+                body.WriteLong(victim.Pid);
+                body.WriteByte((byte)EntityKind.Character);
+                body.WriteLong(attacker);
+                body.WriteByte((byte)kind);
+                body.WriteByte(1);
+                body.WriteInt(loss);
+                body.WriteShort(damageType);
+                body.WriteInt(0);
+                body.WriteInt(0);
+                body.WriteInt(0);
+                body.WriteVector3(victim.Position);
+                body.WriteVector3(victim.Position);
+                body.WriteFlag(false);
+                body.WriteInt(0);
+            }
+        );
+
     /// <summary>The victim's client tells of a hit of a monster on it.</summary>
     protected void SendMonsterHit(
         RoomPlayer from,

@@ -54,13 +54,22 @@ public sealed class Hits : RoomModule
         if (skillHit && !FirstSkillReport(attackerPid, victim))
             return;
 
-        // Whatever is not a character has no record here, and its hits are the victim's client's to tell. A monster's
-        // counts within its attack, and is its summoner's.
+        // An attacker that the room does not know would pass for the victim itself, which then fell by its own hand:
+        // the hit is refused. Clients name only characters and monsters, and the one monster with no record here is an
+        // air strike's, which each client keeps for itself.
+        if (!IsKnown(attackerPid, attackerKind, damageType))
+        {
+            Server.Log.Warning(
+                $"Room {Room.Id}: player {sender.Pid} told of a hit on {victimPid} by an attacker unknown here, {attackerKind} {attackerPid}; it is refused"
+            );
+            return;
+        }
+
+        // A monster's hit is the victim's client's to tell, within the monster's attack, and is its summoner's.
         var attacker =
             attackerKind == EntityKind.Character ? Room.FindSimulated(sender, attackerPid)
             : victim.Host != sender && !skillHit ? null
-            : attackerKind == EntityKind.Monster ? MonsterHit(attackerPid, victim, ref loss)
-            : victim;
+            : MonsterHit(attackerPid, victim, ref loss);
         if (attacker is null || !Counts(victim, attacker, loss, terms) || BuffEffects.IsInvincible(victim))
             return;
         // The blast of a drum or a mine counts only where one went off, and once for each victim; a placed mine's
@@ -97,6 +106,14 @@ public sealed class Hits : RoomModule
         _skillHits[(monsterUid, victim)] = now;
         return true;
     }
+
+    private bool IsKnown(ulong uid, EntityKind kind, int damageType) =>
+        kind switch
+        {
+            EntityKind.Character => Room.Find(uid) is not null,
+            EntityKind.Monster => damageType == AirStrikes.AirAttackDamage || Use<Monsters>().Find(uid) is not null,
+            _ => false,
+        };
 
     private Fighter? MonsterHit(ulong monsterUid, Fighter victim, ref int loss)
     {
