@@ -37,7 +37,10 @@ public sealed class ContentGrantTests : GameServerTest
         foreach (var package in Tables.All<RechargeRow>())
         {
             var ann = Enter($"recharge{package.Id}");
-            var paid = ann.Call("rpc_recharge", new c2s_recharge { rechargeId = package.Id, orderId = "testpay_1" });
+            var paid = ann.Call(
+                "rpc_recharge",
+                new c2s_recharge { rechargeId = package.Id, orderId = $"testpay_{package.Id}" }
+            );
             if (paid.Code != ResultCode.Success)
                 failures.Add($"recharge {package.Id} answers {paid.Code}");
         }

@@ -115,7 +115,7 @@ public sealed class ShopTests : PlayerTest
     }
 
     [Fact]
-    public void A_test_order_grants_once_for_the_developer_and_the_first_package_sells_once_ever()
+    public void A_test_order_grants_once_for_the_developer_whoever_sends_it_and_the_first_package_sells_once_ever()
     {
         var ann = EnterBroke("ann");
         var order = new c2s_recharge { rechargeId = 7, orderId = "testpay_1" };
@@ -139,6 +139,9 @@ public sealed class ShopTests : PlayerTest
         Assert.Equal((100, 500), (Balance("ann", Gems), Balance("ann", 3)));
 
         Assert.Equal(Recharges.OrderUsed, ann.Call("rpc_recharge", order).Code);
+        var bob = EnterBroke("bob");
+        Assert.Equal(Recharges.OrderUsed, bob.Call("rpc_recharge", order).Code);
+        Assert.Equal(0, Balance("bob", Gems));
         Assert.Equal(
             Shop.SoldOut,
             ann.Call("rpc_recharge", new c2s_recharge { rechargeId = 7, orderId = "testpay_2" }).Code

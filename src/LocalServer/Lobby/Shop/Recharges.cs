@@ -2,7 +2,7 @@ namespace Windfall.LocalServer;
 
 /// <summary>
 /// Real-money purchases. No store can be asked here whether an order was paid, so only the developer switch's test
-/// orders are granted: a known product's items, once for each order id, within its shop slot's limit.
+/// orders are granted: a known product's items, once for each order id among all players, within its shop slot's limit.
 /// </summary>
 public sealed class Recharges : Feature
 {
@@ -26,12 +26,19 @@ public sealed class Recharges : Feature
         var row = Server.Tables.Find<RechargeRow>(request.rechargeId);
         Refusal.Unless(row is not null, UnknownProduct);
         var paid = call.Account.Get<Paid>();
-        Refusal.Unless(request.orderId is { Length: > 0 } && !paid.Orders.Contains(request.orderId), OrderUsed);
+        // An order is paid once whoever sends it: a test order id names its buyer, but another player may send it too.
+        var used = Server.Accounts.Shared<UsedOrders>().Ids;
+        Refusal.Unless(
+            request.orderId is { Length: > 0 }
+                && !used.Contains(request.orderId)
+                && !paid.Orders.Contains(request.orderId),
+            OrderUsed
+        );
 
         Use<Shop>().CountRecharge(call.Account, row.Id);
         var goods = (row.Items ?? []).Select(pair => new ItemStack(pair[0], pair[1]));
         var given = Use<Rewards>().Grant(call.Account, call.Name, goods);
-        paid.Orders.Add(request.orderId);
+        used.Add(request.orderId);
         var last = paid.Cents;
         paid.Cents += (int)MathF.Round(row.Doller * CentsPerDollar);
         Push(
@@ -51,8 +58,14 @@ public sealed class Recharges : Feature
     [Table("ui/recharge/recharge")]
     private sealed record RechargeRow(int Id, string? SdkName, int[][]? Items, float Doller);
 
+    private sealed class UsedOrders
+    {
+        public HashSet<string> Ids { get; set; } = [];
+    }
+
     private sealed class Paid
     {
+        /// <summary>The orders that a server before the shared list kept for each player; still refused.</summary>
         public HashSet<string> Orders { get; set; } = [];
 
         /// <summary>Everything paid, in cents, which is what the confirmation's cash totals count.</summary>
