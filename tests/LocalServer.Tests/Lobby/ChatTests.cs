@@ -241,6 +241,49 @@ public sealed class ChatTests : PlayerTest
         Assert.StartsWith("rpc_recv_world_invitation", push);
         Assert.Contains("\"fake\":0", push);
     }
+
+    [Theory]
+    [InlineData("1101", 1)]
+    [InlineData("99999", ChatLines.NoText)]
+    [InlineData("101", ChatLines.NoText)]
+    [InlineData("+1101", ChatLines.NoText)]
+    public void An_emoji_is_delivered_only_when_it_is_an_emoji_item_of_the_sender(string emoji, int code)
+    {
+        var (ann, bob) = (Online("ann"), Online("bob"));
+        var line = new c2s_rpc_send_msg_someone
+        {
+            toPid = PidOf("bob"),
+            msg = emoji,
+            inviteType = ChatLines.Emoji,
+        };
+        bob.SkipPushes();
+
+        Assert.Equal(code, ann.Call("rpc_send_msg_to_someone", line).Code);
+        Assert.Equal(code == 1, bob.Drain().Count > 0);
+    }
+
+    [Fact]
+    public void A_private_recruitment_card_lets_its_receiver_join_and_nobody_else()
+    {
+        var (ann, bob, cat) = (Online("ann"), Online("bob"), Online("cat"));
+        int Agree(TestClient client)
+        {
+            client.SkipPushes();
+            var request = new c2s_rpc_agree_join_team { invitePid = (long)PidOf("ann"), recvPid = (long)PidOf("cat") };
+            return client.Call("rpc_agree_join_team", request).Code;
+        }
+
+        var card = new c2s_rpc_send_msg_someone
+        {
+            toPid = PidOf("bob"),
+            msg = "2人组队|岛|来|2|4|",
+            inviteType = ChatLines.RecruitmentCard,
+        };
+        Assert.Equal(1, ann.Call("rpc_send_msg_to_someone", card).Code);
+        Assert.Equal(-5, Agree(cat));
+        Assert.Equal(1, Agree(bob));
+        Assert.Equal(2, Server.Run(() => Server.Feature<Teams>().Of(Server.Accounts.Find("ann")!)!.Members.Count));
+    }
 }
 
 public sealed class WorldChatLevelTests : PlayerTest

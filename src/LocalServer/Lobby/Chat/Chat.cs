@@ -77,7 +77,7 @@ public sealed class Chat : Feature, ISnapshotPart
     {
         if (MutedFor(call) is { } muted)
             return muted;
-        ChatLines.Check(request.msg, request.inviteType);
+        ChatLines.Check(Server, call.Account, request.msg, request.inviteType);
         Refusal.Unless(Use<Wallet>().LevelOf(call.Account) >= WorldLevel, ChatLines.BelowLevel);
         var now = Server.Loop.Now;
         var spaced = (call.Account.Pid, request.inviteType == ChatLines.RecruitmentCard);
@@ -112,17 +112,18 @@ public sealed class Chat : Feature, ISnapshotPart
     /// <param name="joinCid">The club that a club card lets the receiver join.</param>
     public void Say(Account sender, ulong toPid, string? text, int kind = ChatLines.PlainText, int joinCid = 0)
     {
-        ChatLines.Check(text, kind);
+        ChatLines.Check(Server, sender, text, kind);
         Refusal.Unless(toPid != sender.Pid, Yourself);
         var receiver = Server.Accounts.Find(toPid) ?? throw new Refusal(UnknownPlayer);
 
         var line = ChatLines.Line(Server, sender, text!, kind);
         line.join_cid = joinCid;
-        NoteCard(sender, kind);
 
         // The sender is not told of the block: the line just never arrives.
         if (Use<Friends>().Blocks(receiver, sender.Pid))
             return;
+        if (kind == ChatLines.RecruitmentCard)
+            Use<TeamInvitations>().OpenTo(sender, receiver);
         if (Server.Sessions.Of(receiver.Pid) is { IsOnline: true })
             Push(receiver, "push_chat_to_someone", line);
         else
@@ -136,7 +137,7 @@ public sealed class Chat : Feature, ISnapshotPart
     {
         if (MutedFor(call) is { } muted)
             return muted;
-        ChatLines.Check(request.msg, request.inviteType);
+        ChatLines.Check(Server, call.Account, request.msg, request.inviteType);
         var club = ClubOf(call.Account);
         Refusal.Unless(club > 0, NotInClub);
 

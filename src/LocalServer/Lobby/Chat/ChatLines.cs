@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Windfall.LocalServer;
 
 /// <summary>
@@ -32,8 +34,11 @@ public static class ChatLines
         return (int)Math.Ceiling(Math.Round(sum, 6));
     }
 
-    /// <summary>Refuses what no channel carries: nothing to say, a line too long, an emoji that is not an item id.</summary>
-    public static void Check(string? text, int kind)
+    /// <summary>
+    /// Refuses what no channel carries: nothing to say, a line too long, an emoji that is not one of the speaker's emoji
+    /// items. A robot, which owns nothing, speaks any emoji item.
+    /// </summary>
+    public static void Check(GameServer server, Account? speaker, string? text, int kind)
     {
         Refusal.Unless(!string.IsNullOrWhiteSpace(text), NoText);
         switch (kind)
@@ -42,7 +47,16 @@ public static class ChatLines
                 Refusal.Unless(LengthOf(text.TrimEnd()) <= LongestText, TooLong);
                 break;
             case Emoji:
-                Refusal.Unless(int.TryParse(text, out var id) && id > 0, NoText);
+                // The client's panel offers only the emoji that the player owns, and shows any other id as nothing.
+                Refusal.Unless(
+                    int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var id)
+                        && server.Tables.Find<ItemRow>(id) is { Type: EItemType.Emoji }
+                        && (
+                            speaker is null
+                            || server.Feature<Backpack>().FindOwned(speaker, id, EItemType.Emoji) != null
+                        ),
+                    NoText
+                );
                 break;
             case RecruitmentCard or ClubCard:
                 Refusal.Unless(text.Length <= LongestCard, TooLong);

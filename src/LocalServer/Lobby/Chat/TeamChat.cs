@@ -17,11 +17,11 @@ public sealed class TeamChat : Feature
     {
         if (Use<Chat>().MutedFor(call) is { } muted)
             return muted;
-        ChatLines.Check(request.msg, request.inviteType);
         var player = Use<BattleRooms>().PlayerOf(call.Account.Pid);
         var speaker =
             request.fromPid == 0 || request.fromPid == call.Account.Pid ? player : player?.Room.Find(request.fromPid);
         var forRobot = request.fromPid != 0 && request.fromPid != call.Account.Pid;
+        ChatLines.Check(Server, forRobot ? null : call.Account, request.msg, request.inviteType);
 
         // Only the client that simulates a robot speaks for it; a line for anyone else's is refused.
         Refusal.Unless(!forRobot || speaker is { RobotId: not 0 } && speaker.Host == player, NotYourRobot);

@@ -35,9 +35,7 @@ public sealed class TeamInvitations : Feature
         Refusal.Unless(guest != host, ResultCode.BadRequest);
         CheckCanJoin(host, guest);
 
-        var invitation = (host.Pid, guest.Pid);
-        End(invitation);
-        _standing[invitation] = Server.Loop.After(Lifetime, () => End(invitation));
+        Stand((host.Pid, guest.Pid));
 
         var looks = PlayerLooks.Of(Server, host);
         if (request.from == FromWorld)
@@ -81,12 +79,24 @@ public sealed class TeamInvitations : Feature
         Use<Teams>().Join(host, call.Account);
     }
 
-    /// <summary>Lets anyone join the sender's team for a minute, as long as it has room: a recruitment card.</summary>
+    /// <summary>
+    /// Lets the one receiver of a private recruitment card join the sender's team for a minute, as an invitation would;
+    /// a card that anyone could take would let in whoever learnt of it.
+    /// </summary>
+    public void OpenTo(Account host, Account guest) => Stand((host.Pid, guest.Pid));
+
+    /// <summary>Lets anyone join the sender's team for a minute, as long as it has room: a card on a channel.</summary>
     public void OpenToAll(Account host)
     {
         if (_cards.Remove(host.Pid, out var old))
             old.Cancel();
         _cards[host.Pid] = Server.Loop.After(Lifetime, () => _cards.Remove(host.Pid));
+    }
+
+    private void Stand((ulong Host, ulong Guest) invitation)
+    {
+        End(invitation);
+        _standing[invitation] = Server.Loop.After(Lifetime, () => End(invitation));
     }
 
     private void End((ulong Host, ulong Guest) invitation)
