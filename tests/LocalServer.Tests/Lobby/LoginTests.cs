@@ -75,6 +75,38 @@ public sealed class LoginTests : PlayerTest
     }
 
     [Fact]
+    public async Task Strangers_asking_for_codes_are_bounded_in_the_address_the_codes_kept_and_the_outbox()
+    {
+        Task<int> Ask(string address) =>
+            Result($"/reqcodeemail?emailAddress={Uri.EscapeDataString(address)}&funcType=2");
+
+        Assert.Equal(ResultCode.BadRequest, await Ask(new string('a', 3000) + "@b.cc"));
+        Assert.Equal(ResultCode.BadRequest, await Ask(new string('a', 65) + "@b.cc"));
+        Assert.Equal(ResultCode.BadRequest, await Ask("a@" + new string('b', 250) + ".cc"));
+        Assert.Equal(200, await Ask(new string('a', 64) + "@" + new string('b', 186) + ".cc"));
+
+        for (var i = 1; i < EmailAccounts.MostWaitingCodes; i++)
+            Assert.Equal(200, await Ask($"stranger{i}@b.cc"));
+        Assert.Equal(EmailAccounts.Full, await Ask("one.more@b.cc"));
+        Assert.Equal(
+            EmailAccounts.MostWaitingCodes,
+            File.ReadAllLines(Server.Feature<EmailAccounts>().OutboxPath).Length
+        );
+
+        // Codes that can no longer be used make room.
+        Time.Advance(TimeSpan.FromMinutes(13).TotalSeconds);
+        Assert.Equal(200, await Ask("one.more@b.cc"));
+
+        var outbox = Server.Feature<EmailAccounts>().OutboxPath;
+        File.AppendAllText(
+            outbox,
+            new string('#', (int)(EmailAccounts.MaxOutboxBytes - new FileInfo(outbox).Length) - 10)
+        );
+        Assert.Equal(EmailAccounts.Full, await Ask("last.one@b.cc"));
+        Assert.True(new FileInfo(outbox).Length <= EmailAccounts.MaxOutboxBytes);
+    }
+
+    [Fact]
     public async Task A_guest_who_binds_an_address_finds_the_same_account_under_it()
     {
         var guest = await LogIn("guest", "phone");

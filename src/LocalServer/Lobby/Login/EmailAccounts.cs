@@ -1,5 +1,6 @@
 using System.Net.Mail;
 using System.Security.Cryptography;
+using System.Text;
 using Microsoft.AspNetCore.Http;
 
 namespace Windfall.LocalServer;
@@ -15,6 +16,19 @@ public sealed class EmailAccounts : Feature
     public const int AddressTaken = -3;
     public const int AlreadyBound = -4;
 
+    /// <summary>The answer while the codes waiting or the outbox are full; the client says the mail was not sent.</summary>
+    public const int Full = -507;
+
+    /// <summary>The longest address that a mail route takes, and its longest local part.</summary>
+    public const int LongestAddress = 254;
+    public const int LongestLocalPart = 64;
+
+    /// <summary>Codes that wait to be verified at once. Anyone may ask for one, unlogged, so they are bounded.</summary>
+    public const int MostWaitingCodes = 1000;
+
+    /// <summary>The size at which the outbox takes no more mail, as the client reports stop at theirs.</summary>
+    public const long MaxOutboxBytes = 1024 * 1024;
+
     private const int Sent = 200;
     private const int Declined = -1;
     private const int CodeLength = 6;
@@ -25,6 +39,7 @@ public sealed class EmailAccounts : Feature
     private static readonly TimeSpan ProofLife = TimeSpan.FromMinutes(2);
 
     private readonly Dictionary<string, Challenge> _challenges = [];
+    private bool _refusing;
 
     private enum Purpose
     {
@@ -57,7 +72,9 @@ public sealed class EmailAccounts : Feature
     private static string Normalize(string? address) => (address ?? "").ToLowerInvariant();
 
     private static bool IsAddress(string text) =>
-        !text.Any(unit => char.IsWhiteSpace(unit) || char.IsControl(unit))
+        text.Length <= LongestAddress
+        && text.IndexOf('@') is > 0 and <= LongestLocalPart
+        && !text.Any(unit => char.IsWhiteSpace(unit) || char.IsControl(unit))
         && MailAddress.TryCreate(text, out var parsed)
         && parsed.Address == text;
 
@@ -81,12 +98,35 @@ public sealed class EmailAccounts : Feature
             return Sent;
         }
 
+        ForgetSpentCodes(now);
         var code = RandomNumberGenerator.GetString("0123456789", CodeLength);
-        File.AppendAllLines(OutboxPath, [$"{now:u} To {address}: your Windfall code is {code}"]);
+        var mail = $"{now:u} To {address}: your Windfall code is {code}{Environment.NewLine}";
+        if (_challenges.Count >= MostWaitingCodes || OutboxLength() + Encoding.UTF8.GetByteCount(mail) > MaxOutboxBytes)
+        {
+            // Once, not for each of a flood of requests.
+            if (!_refusing)
+                Server.Log.Warning($"E-mail codes are refused: {_challenges.Count} wait, and {OutboxPath} is full");
+            _refusing = true;
+            return Full;
+        }
+        _refusing = false;
+        File.AppendAllText(OutboxPath, mail);
         _challenges[address] = new Challenge(code, now) { Purpose = purpose };
         Server.Log.Info($"An e-mail code is waiting in {OutboxPath}");
         return Sent;
     }
+
+    // A code is of no more use once it has expired and its proof, had it been verified, has too.
+    private void ForgetSpentCodes(DateTimeOffset now)
+    {
+        foreach (var (address, challenge) in _challenges)
+        {
+            if (now - challenge.SentAt > CodeLife + ProofLife)
+                _challenges.Remove(address);
+        }
+    }
+
+    private long OutboxLength() => File.Exists(OutboxPath) ? new FileInfo(OutboxPath).Length : 0;
 
     private int Verify(HttpRequest request)
     {
