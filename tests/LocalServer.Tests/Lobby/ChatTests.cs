@@ -213,6 +213,35 @@ public sealed class ChatTests : PlayerTest
     }
 
     [Fact]
+    public void Reports_stop_at_a_daily_count_for_each_player_and_at_the_size_of_the_file()
+    {
+        var (ann, cat) = (Online("ann"), Online("cat"));
+        Online("bob");
+        var report = new c2s_rpc_chat_report
+        {
+            topid = PidOf("bob"),
+            type = 1,
+            txt = new string('x', 3000),
+            body = new string('y', 3000),
+            tonick = new string('z', 3000),
+        };
+        for (var i = 0; i < ChatReports.DailyReports; i++)
+            Assert.Equal(1, ann.Call("rpc_chat_report", report).Code);
+        Assert.Equal(ChatReports.TooManyToday, ann.Call("rpc_chat_report", report).Code);
+        Assert.Equal(1, cat.Call("rpc_chat_report", report).Code);
+        var path = Server.Feature<ChatReports>().FilePath;
+        Assert.Equal(ChatReports.DailyReports + 1, File.ReadAllLines(path).Length);
+
+        Time.Advance(ServerDay.Length);
+        Assert.Equal(1, ann.Call("rpc_chat_report", report).Code);
+
+        // However many players report, the file stops short of its size.
+        File.AppendAllText(path, new string('#', (int)ChatReports.MaxFileBytes - (int)new FileInfo(path).Length - 100));
+        Assert.Equal(ChatReports.NoRoom, cat.Call("rpc_chat_report", report).Code);
+        Assert.True(new FileInfo(path).Length <= ChatReports.MaxFileBytes);
+    }
+
+    [Fact]
     public void A_recruitment_card_lets_its_readers_join_for_a_minute()
     {
         var (ann, bob, cat) = (Online("ann"), Online("bob"), Online("cat"));
