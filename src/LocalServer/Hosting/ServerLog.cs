@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+
 namespace Windfall.LocalServer;
 
 public enum ServerLogLevel
@@ -10,7 +13,37 @@ public enum ServerLogLevel
 /// <summary>Hands the server's messages to whoever started it. The sink is called from any thread.</summary>
 public sealed class ServerLog(Action<ServerLogLevel, string> sink)
 {
+    /// <summary>The most of a player's text that a line of the log quotes.</summary>
+    public const int MaxQuoted = 200;
+
     public static ServerLog Silent { get; } = new((_, _) => { });
+
+    /// <summary>
+    /// A text that a player sent, as a log line may quote it: in quotes, cut, and with every control or format character
+    /// (a line break, a terminal escape, a direction mark) written as its code, so that it stays on its one line and
+    /// cannot pass for a line or a colour of the server's own.
+    /// </summary>
+    public static string Quote(string? text)
+    {
+        if (text is null)
+            return "null";
+
+        var cut = text.Length > MaxQuoted;
+        var quoted = new StringBuilder(Math.Min(text.Length, MaxQuoted) + 8).Append('"');
+        foreach (var unit in cut ? text.AsSpan(0, MaxQuoted) : text)
+        {
+            if (unit is '"' or '\\')
+                quoted.Append('\\').Append(unit);
+            else if (char.IsControl(unit) || char.GetUnicodeCategory(unit) == UnicodeCategory.Format)
+                quoted.Append(CultureInfo.InvariantCulture, $"\\u{(int)unit:x4}");
+            else
+                quoted.Append(unit);
+        }
+        quoted.Append('"');
+        return cut
+            ? quoted.Append(CultureInfo.InvariantCulture, $"… ({text.Length} characters)").ToString()
+            : quoted.ToString();
+    }
 
     public void Info(string message) => sink(ServerLogLevel.Info, message);
 

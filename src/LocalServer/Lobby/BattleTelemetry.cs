@@ -8,7 +8,10 @@ public sealed class BattleTelemetry : Feature
         routes.Call<c2s_rpc_record_battle>("rpc_record_battle", RecordBattle);
         routes.Call<c2s_rpc_record_match_step>(
             "rpc_record_match_step",
-            (call, step) => Server.Log.Info($"Player {call.Account.Pid} reached {step.action} in room {step.roomId}")
+            (call, step) =>
+                Server.Log.Info(
+                    $"Player {call.Account.Pid} reached {ServerLog.Quote(step.action)} in room {step.roomId}"
+                )
         );
         routes.Call<c2s_rpc_record_lag>(
             "rpc_send_record_lag",

@@ -1,0 +1,41 @@
+using System.Collections.Concurrent;
+
+namespace Windfall.LocalServer.Tests;
+
+public sealed class BattleTelemetryTests : PlayerTest
+{
+    [Fact]
+    public void A_players_text_stays_on_its_one_line_of_the_log_escaped_and_cut()
+    {
+        var lines = new ConcurrentQueue<string>();
+        Restart(Options with { Log = new((_, message) => lines.Enqueue(message)) });
+        var ann = Enter("ann");
+
+        string[] actions =
+        [
+            "x\r\n[Error] forged line \u001b[2J\u202e\0",
+            "\"quoted\" \\",
+            new string('a', 40_000),
+            "走",
+        ];
+        foreach (var action in actions)
+        {
+            var step = new c2s_rpc_record_match_step
+            {
+                roomId = 1,
+                action = action,
+                randomkey = "k",
+            };
+            Assert.Equal(1, ann.Call("rpc_record_match_step", step).Code);
+        }
+
+        var logged = lines.Where(line => line.Contains(" reached ")).ToArray();
+        Assert.Equal(actions.Length, logged.Length);
+        Assert.All(logged, line => Assert.DoesNotContain(line, unit => char.IsControl(unit) || unit == '\u202e'));
+        Assert.All(logged, line => Assert.InRange(line.Length, 0, ServerLog.MaxQuoted + 100));
+        Assert.Contains(@"reached ""x\u000d\u000a[Error] forged line \u001b[2J\u202e\u0000"" in room 1", logged[0]);
+        Assert.Contains(@"reached ""\""quoted\"" \\"" in room 1", logged[1]);
+        Assert.Contains("(40000 characters)", logged[2]);
+        Assert.Contains("reached \"走\" in room 1", logged[3]);
+    }
+}
