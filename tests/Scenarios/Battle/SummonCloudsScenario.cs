@@ -161,10 +161,15 @@ internal sealed class SummonCloudsScenario : RoomScenario
     {
         await TakeFromGround(GlueThrow);
         await ThrowAt(Spot + new Vector3(Apart + 0.5f, 0, 0), "glue grenade");
-        await Until(() => Clouds<GlueGrenadesDoodad>().Any(), "the glue spreads under the enemy");
-        Teleport(OtherPid, Spot + new Vector3(Apart, 0, 0));
-        await Until(() => ServerHasBuff(OtherPid, Stuck), "the enemy in the glue is slowed, on the server");
+        await Until(() => Clouds<GlueGrenadesDoodad>().Any(), "the glue spreads");
+        // Onto the glue where it has spread: a grenade rolls on after it lands, by however far it bounced.
         var glue = Clouds<GlueGrenadesDoodad>().Single().Transform.Position;
+        Teleport(OtherPid, glue);
+        await Until(
+            () => Vector3.Distance(Mirror!.Transform.Position.Flat, glue.Flat) < 0.5f,
+            "the enemy stands in the glue"
+        );
+        await Until(() => ServerHasBuff(OtherPid, Stuck), "the enemy in the glue is slowed, on the server");
         Teleport(GamePlayer.Pid, glue + new Vector3(1, 0, 0));
         await Until(
             () => Vector3.Distance(Hero.Transform.Position.Flat, glue.Flat) < 1.5f,
