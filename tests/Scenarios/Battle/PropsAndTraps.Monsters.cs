@@ -64,11 +64,24 @@ internal sealed partial class PropsAndTraps
         Log.Info(
             $"The witch stands at {Hero.Transform.Position}, the other at {Mirror!.Transform.Position}, master {mine.SyncMasterId}"
         );
-        await Press(Key.D, 1.2f);
+        // Walked until she is past it, not for a set time: her first steps may come a few frames late.
+        var walking = Clock.Time;
+        Input.ReportKey(Key.D, true);
+        try
+        {
+            await Until(
+                () => Hero.Transform.Position.X > at.X + 1,
+                $"the witch has crossed her mine (at {Hero.Transform.Position}, the mine at {at})",
+                withinSeconds: 3
+            );
+        }
+        finally
+        {
+            Input.ReportKey(Key.D, false);
+        }
         Log.Info(
-            $"The witch crossed to {Hero.Transform.Position}, the other at {Mirror!.Transform.Position}, master {mine.SyncMasterId}, in die {mine.InDie}"
+            $"The witch crossed to {Hero.Transform.Position} in {Clock.Time - walking:0.00} s, the other at {Mirror!.Transform.Position}, master {mine.SyncMasterId}, in die {mine.InDie}"
         );
-        Check(Hero.Transform.Position.X > at.X + 1, "the witch has crossed her mine");
         await Seconds(1);
         Check(
             mine && !mine.InDie,
