@@ -17,7 +17,10 @@ internal sealed class ClientLink(Socket socket, Gateway gateway, ServerLoop loop
 
     public bool IsOpen { get; private set; } = true;
 
-    /// <summary>When its last bytes came, in server uptime.</summary>
+    /// <summary>
+    /// When its last whole frame came, in server uptime. Bytes alone do not count: a link that sends a byte of a frame
+    /// now and then, never ending it, is as silent as one that sends nothing.
+    /// </summary>
     public TimeSpan LastHeard { get; private set; } = loop.Uptime;
 
     /// <summary>The line that it came in by, whose delay holds back all that it is sent.</summary>
@@ -51,7 +54,6 @@ internal sealed class ClientLink(Socket socket, Gateway gateway, ServerLoop loop
                 _frames.Append(buffer.AsSpan(0, count));
                 loop.Exclusively(() =>
                 {
-                    LastHeard = loop.Uptime;
                     HandleFrames(onBody);
                     KeepWithinShare();
                 });
@@ -132,7 +134,10 @@ internal sealed class ClientLink(Socket socket, Gateway gateway, ServerLoop loop
         try
         {
             while (IsOpen && _frames.TryTake(out _, out var body))
+            {
+                LastHeard = loop.Uptime;
                 onBody(this, body);
+            }
         }
         catch (Exception failure) when (failure is InvalidDataException or EndOfStreamException)
         {

@@ -27,6 +27,22 @@ public sealed class LinkLimitsTests : GameServerTest
     }
 
     [Fact]
+    public void A_link_that_ends_no_frame_for_a_minute_is_closed_however_it_trickles_bytes()
+    {
+        Restart(Options with { IdleLinkLimit = TimeSpan.FromMinutes(1) });
+        var trickling = Connect();
+        var frame = trickling.CallFrame(Wire.Heartbeat);
+        for (var sent = 0; sent < 3; sent++)
+        {
+            trickling.Send(frame[sent..(sent + 1)]);
+            Thread.Sleep(20);
+            Time.Advance(40);
+        }
+
+        Assert.Null(trickling.TryReceive());
+    }
+
+    [Fact]
     public void A_login_answers_a_reconnect_from_its_replies_and_lets_them_go_once_its_link_is_gone_too_long()
     {
         var (ann, bob) = (OpenSession("ann"), OpenSession("bob"));
