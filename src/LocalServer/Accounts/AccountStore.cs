@@ -19,6 +19,9 @@ public sealed class AccountStore : IDisposable
     private readonly Dictionary<ulong, Account> _byPid = [];
     private readonly Dictionary<string, Account> _byName = [];
     private readonly Dictionary<(ulong Owner, Type Kind), LoadedRecord> _loaded = [];
+
+    // Records let go of: one that a feature still holds comes back as the same object, so that no change to it is lost.
+    private readonly Dictionary<(ulong Owner, Type Kind), WeakReference<object>> _resting = [];
     private readonly HashSet<(ulong Owner, Type Kind)> _touched = [];
     private readonly List<Account> _created = [];
     private int? _turnThread;
@@ -59,7 +62,13 @@ public sealed class AccountStore : IDisposable
     {
         RequireTurn();
         var key = (owner, typeof(T));
-        if (!_loaded.TryGetValue(key, out var record))
+        if (!_loaded.TryGetValue(key, out var record) && _resting.Remove(key, out var resting))
+        {
+            // What was stored of it is not known any more: the turn's end writes it again.
+            if (resting.TryGetTarget(out var held))
+                _loaded[key] = record = new LoadedRecord(held);
+        }
+        if (record is null)
         {
             var stored = _database.ReadRecord(owner, KindOf(typeof(T)));
             var value = stored is null ? null : JsonConvert.DeserializeObject<T>(stored, Json);
@@ -69,6 +78,31 @@ public sealed class AccountStore : IDisposable
         _touched.Add(key);
         return (T)record.Value;
     }
+
+    /// <summary>
+    /// Lets go of the records of every account that is not held, which stay in the database: so what the store holds
+    /// follows the players who are there, not every account seen since the start. Only in a turn that has used no record.
+    /// </summary>
+    internal void LetGo(Func<ulong, bool> isHeld)
+    {
+        RequireTurn();
+        foreach (var (key, record) in _loaded)
+        {
+            if (key.Owner != Everyone && !isHeld(key.Owner) && !_touched.Contains(key))
+            {
+                _loaded.Remove(key);
+                _resting[key] = new WeakReference<object>(record.Value);
+            }
+        }
+        foreach (var (key, resting) in _resting)
+        {
+            if (!resting.TryGetTarget(out _))
+                _resting.Remove(key);
+        }
+    }
+
+    /// <summary>How many records are loaded, of all accounts and of none.</summary>
+    internal int LoadedCount => _loaded.Count;
 
     internal void Begin() => _turnThread = Environment.CurrentManagedThreadId;
 

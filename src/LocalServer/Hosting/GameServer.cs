@@ -5,6 +5,9 @@ namespace Windfall.LocalServer;
 /// <summary>The socket side of the local server: all that its features, and a scenario, can reach.</summary>
 public sealed class GameServer : IDisposable
 {
+    // How often the records of accounts that nobody is on are let go of.
+    private static readonly TimeSpan AccountRest = TimeSpan.FromMinutes(1);
+
     private readonly Dictionary<Type, Feature> _features;
 
     internal GameServer(
@@ -27,6 +30,7 @@ public sealed class GameServer : IDisposable
         Sessions = new SessionTable(Loop);
         Seats = new SeatTable(Loop);
         Sessions.IsPlaying = pid => Seats.Of(pid) is { IsOnline: true };
+        Loop.Every(AccountRest, () => Accounts.LetGo(Sessions.Holds));
         Routes = new Routes(Loop, http);
         // A server started again on the same HTTP port takes the same socket ports (the next ones up), so that a client's
         // reconnect, which goes back to the port that it had, finds the server instead of failing until it gives up.

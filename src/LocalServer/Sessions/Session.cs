@@ -111,6 +111,7 @@ public sealed class Session
             _newestForgottenId = Math.Max(_newestForgottenId, _replies.Keys.Max());
         _replies.Clear();
         _heldPushes.Clear();
+        _heldPushes.TrimExcess();
         (_replyBytes, _heldPushBytes) = (0, 0);
     }
 

@@ -48,6 +48,13 @@ public sealed class SessionTable
         return session;
     }
 
+    /// <summary>
+    /// Whether the account is still there: its login has a link, or lost it less than the reconnect grace ago, or the
+    /// player is in a battle. The account store keeps the records of these alone.
+    /// </summary>
+    internal bool Holds(ulong pid) =>
+        Of(pid) is { } session && (session.Link is not null || session.Expiry is not null) || IsPlaying(pid);
+
     /// <summary>The account's login, whether or not it has a link right now.</summary>
     public Session? Of(ulong pid) => _current.GetValueOrDefault(pid);
 

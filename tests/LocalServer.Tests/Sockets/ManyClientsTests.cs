@@ -78,14 +78,18 @@ public sealed class ManyClientsTests : PlayerTest
         {
             for (var index = from; index < from + count; index++)
             {
-                var client = Enter($"guest{index}");
+                // Not kept by the fixture, whose clients would be part of what is measured.
+                Server.Run(() => Server.Feature<Profiles>().Enrol($"guest{index}"));
+                var session = OpenSession($"guest{index}");
+                var client = new TestClient(Server.EndPoint) { Uid = session.LoginName, Key = session.Key };
                 for (var call = 0; call < 100; call++)
                     Assert.Equal(ResultCode.Success, client.Call("snapshot").Code);
                 client.Finish();
                 client.Dispose();
             }
             Server.Run(() => { });
-            Time.Advance((SessionTable.ReconnectGrace + TimeSpan.FromSeconds(1)).TotalSeconds);
+            // The grace, and the minute in which the account store lets go of what nobody is on.
+            Time.Advance((SessionTable.ReconnectGrace + TimeSpan.FromMinutes(2)).TotalSeconds);
         }
 
         // The first guests warm up what any server loads once.
@@ -97,8 +101,33 @@ public sealed class ManyClientsTests : PlayerTest
         _output.WriteLine($"managed memory: {before / 1024} KiB before 300 guests, {after / 1024} KiB after");
         Assert.Equal(0, Server.Run(() => Server.Sessions.HeldBytes));
 
-        // What stays is each account's own records, which the account store keeps as long as it runs.
-        Assert.InRange(after - before, long.MinValue, 300 * 64 * 1024);
+        // What stays of each is its account's name and id and its login's key: its records live in the database.
+        Assert.InRange(after - before, long.MinValue, 300 * 4 * 1024);
+    }
+
+    [Fact]
+    public async Task Guests_who_only_log_in_over_http_leave_the_memory_once_their_grace_is_over()
+    {
+        using var http = new HttpClient(new SocketsHttpHandler { UseProxy = false }) { BaseAddress = Host.Address };
+        async Task Visit(int from, int count)
+        {
+            for (var index = from; index < from + count; index++)
+            {
+                var path = $$"""/login?name=http{{index}}&clientinfo={"device_id":"device{{index}}"}""";
+                Assert.Contains("\"key\"", await http.GetStringAsync(path));
+            }
+            Time.Advance((SessionTable.ReconnectGrace + TimeSpan.FromMinutes(2)).TotalSeconds);
+            Server.Run(() => { });
+        }
+
+        await Visit(0, 20);
+        var before = Measure();
+        await Visit(20, 1000);
+        var after = Measure();
+
+        _output.WriteLine($"managed memory: {before / 1024} KiB before 1000 guests, {after / 1024} KiB after");
+        Assert.InRange(after - before, long.MinValue, 1000 * 4 * 1024);
+        Assert.InRange(Server.Run(() => Server.Accounts.LoadedCount), 0, 20);
     }
 
     private static long Measure()

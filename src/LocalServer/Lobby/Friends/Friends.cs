@@ -27,6 +27,7 @@ public sealed class Friends : Feature
 
     // What friends were last told of each player, to push only what changed.
     private readonly Dictionary<ulong, (int State, string Name, int Level, int Head)> _told = [];
+    private readonly HashSet<ulong> _settled = [];
 
     protected internal override void Register(Routes routes)
     {
@@ -337,6 +338,14 @@ public sealed class Friends : Feature
 
         foreach (var player in Server.Accounts.All)
         {
+            // Nothing of a player whom nobody is on changes once looked at, and their records are let go of: so they
+            // are looked at once, not read again from the database at every look.
+            var held = Server.Sessions.Holds(player.Pid);
+            if (!held && !_settled.Add(player.Pid))
+                continue;
+            if (held)
+                _settled.Remove(player.Pid);
+
             // Only friends are told; a player without any has nothing to look at.
             if (player.Get<FriendBook>().Friends.Count == 0)
             {
