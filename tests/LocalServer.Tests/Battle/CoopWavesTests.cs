@@ -155,6 +155,19 @@ public sealed class CoopWavesTests : RoyaleRoomTest
         Assert.DoesNotContain(entries, entry => entry.Type == BuffSupply);
     }
 
+    [Fact]
+    public void Only_a_player_who_walks_into_the_open_station_is_offered_its_supplies()
+    {
+        StartFirstWave();
+        KillAll();
+        Client.Drain();
+        Server.Run(() => Room.Move(Ann, new Vector3(0, 0, 60)));
+        Assert.Equal(0, AskOffer());
+
+        Server.Run(() => Room.Move(Ann, new Vector3(1, 0, 4)));
+        Assert.Equal(3, Offer().Count);
+    }
+
     private List<(int Id, int Type)> Offer()
     {
         Client.Send(TestClient.CommandFrame(Ann.Pid, "zone_supplystation_open", replyId: 4));
@@ -162,6 +175,15 @@ public sealed class CoopWavesTests : RoyaleRoomTest
         Assert.Equal(4, offer.ReadInt());
         Assert.Equal(1, offer.ReadByte());
         return [.. Enumerable.Range(0, offer.ReadInt()).Select(_ => (offer.ReadInt(), offer.ReadInt()))];
+    }
+
+    // Whether the station answers an ask with an offer.
+    private int AskOffer()
+    {
+        Client.Send(TestClient.CommandFrame(Ann.Pid, "zone_supplystation_open", replyId: 4));
+        var answer = NextCommand("");
+        Assert.Equal(4, answer.ReadInt());
+        return answer.ReadByte();
     }
 
     private List<bool> StationStates() =>

@@ -25,7 +25,12 @@ public sealed class SupplyStations : ModeModule
     private const int ItemType = 2;
     private const int ItemsGiven = 2;
 
+    // The station's touch trigger reaches 2.2 m round it, and a character's body half a metre more; the toucher's
+    // place lags as a pickup's does.
+    private const float TouchReach = 2.7f;
+
     private readonly Dictionary<ulong, (int Id, int Type)[]> _offers = [];
+    private Vector3 _at;
     private readonly HashSet<ulong> _picked = [];
     private bool _open;
 
@@ -36,7 +41,10 @@ public sealed class SupplyStations : ModeModule
     protected internal override void OnOpened()
     {
         var points = Room.Mission.Region(Server.Tables, "region_station");
-        Use<Monsters>().Place(StationRow, points.Count > 0 ? points[0].Position : Vector3.Zero);
+        _at = points.Count > 0 ? points[0].Position : Vector3.Zero;
+
+        // The station stands where it was put: its master's reports of its place are not taken.
+        Use<Monsters>().Place(StationRow, _at).Anchored = true;
         Use<CoopWaves>().SupplyStarted += () => SetOpen(true);
         Use<CoopWaves>().WaveStarted += () => SetOpen(false);
         Use<CoopWaves>().Finished += () => SetOpen(false);
@@ -60,7 +68,7 @@ public sealed class SupplyStations : ModeModule
     [Command("zone_supplystation_open")]
     private void Offer(RoomPlayer sender, BattleCommand command)
     {
-        if (!_open || _picked.Contains(sender.Pid) || sender.State.Life == Life.Dead)
+        if (!_open || _picked.Contains(sender.Pid) || sender.State.Life == Life.Dead || !Touches(sender))
         {
             command.Reply(body => body.WriteByte(false));
             return;
@@ -80,6 +88,16 @@ public sealed class SupplyStations : ModeModule
                 body.WriteInt(type);
             }
         });
+    }
+
+    // Only a character that walks into the station asks, so one from across the fort is refused as a closed station.
+    private bool Touches(Fighter fighter)
+    {
+        var (from, to) = (fighter.Position, _at);
+        var near = Vector2.Distance(new(from.X, from.Z), new(to.X, to.Z)) <= TouchReach + TeamPoints.LagSlack;
+        if (!near)
+            Note($"{Named(fighter)} asks for the station's supplies from afar");
+        return fighter.IsInWorld && near;
     }
 
     // The station's buffs last the whole match and do not stack: a second one would add nothing.
