@@ -79,6 +79,14 @@ public sealed class CustomRulesTests : RoyaleRoomTest
         AddThirst(Ann.Pid, 40);
         Assert.Equal(50, Server.Run(() => Room.Module<Thirst>().WaterOf(Ann)));
 
+        // A value that is no number takes nothing of the drink and leaves the bar as it was.
+        Server.Run(() => Room.Module<Thirst>().SetWater(Ann, 10));
+        Drink();
+        AddThirst(Ann.Pid, double.NaN);
+        Assert.Equal(10, Server.Run(() => Room.Module<Thirst>().WaterOf(Ann)));
+        AddThirst(Ann.Pid, 40);
+        Assert.Equal(50, Server.Run(() => Room.Module<Thirst>().WaterOf(Ann)));
+
         // Up to the maximum, never past it.
         Server.Run(() => Room.Module<Thirst>().SetWater(Ann, 90));
         Drink();

@@ -87,7 +87,8 @@ public sealed class Thirst : CustomRule
         command.Body.ReadLong();
         var value = (float)command.Body.ReadNumber();
         var drunk = _drunk.GetValueOrDefault(sender.Pid);
-        if (value <= 0 || drunk <= 0 || sender.State.Life == Life.Dead)
+        // Asked so, a value that is no number passes as more than none, and the bar became no number for good.
+        if (!(value > 0) || drunk <= 0 || sender.State.Life == Life.Dead)
         {
             Note($"{Named(sender)} asks for {value} water without a drink");
             return;
