@@ -65,14 +65,23 @@ public abstract partial class Scenario
     /// earned yet are given on the server's side, and the step is claimed on the road by a tap, which presents the card
     /// unlocked in the list of modes; the list is left for home.
     /// </summary>
-    protected async Task OpenTheFiveOnFiveCard()
+    protected Task OpenTheFiveOnFiveCard() =>
+        OpenTheFiveOnFiveCard(missing =>
+        {
+            OnServer<Trophies>(trophies => trophies.Add(OwnAccount, Heroes.StarterHero, missing));
+            return Task.CompletedTask;
+        });
+
+    /// <inheritdoc cref="OpenTheFiveOnFiveCard()"/>
+    /// <param name="giveMissing">Has the trophies that are missing given, as a peer asks the first process to.</param>
+    protected async Task OpenTheFiveOnFiveCard(Func<int, Task> giveMissing)
     {
         if (!MissionLib.CheckMapIsLock(FiveOnFiveCardId, out var need))
             return;
 
         var step = FakeMapDeploy.GetFakeMapDeployById(FiveOnFiveCardId)!.unlock_condition;
         if (need - KingRoadLib.Data.mostTotalCup is > 0 and var missing)
-            OnServer<Trophies>(trophies => trophies.Add(OwnAccount, Heroes.StarterHero, missing));
+            await giveMissing(missing);
         await Until(() => KingRoadLib.GetRewardState(step) == KingRoadLib.Claimable, "the card's step is reached");
 
         var road = await OpenTheKingRoad();

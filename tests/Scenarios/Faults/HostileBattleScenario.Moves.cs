@@ -1,0 +1,443 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+// What Cyd's client tries in each match, and what the server's state shows after each.
+internal sealed partial class HostileBattleScenario
+{
+    private const short Bullet = 2;
+    private const short SelfDie = 1;
+    private const short VehicleHit = 12;
+    private const short VehicleBomb = 13;
+    private const short VehicleBombInCar = 27;
+    private const int Dummy = 1001;
+    private const int Turret = 5001;
+    private const int Wreck = 70002;
+    private const int CarRow = 70001;
+    private const int EnergyBall = 90301;
+    private const int Station = 90501;
+    private const ulong UnknownPid = 123_456_789;
+
+    // The island's car by the road west of the town, and where the three stand round it.
+    private static readonly Vector3 CarSpot = new(-52.9f, 0, 2.2f);
+    private static readonly Vector3 AdaSpot = new(-52.9f, 6, 7);
+    private static readonly Vector3 BeaSpot = new(-50.9f, 6, 7);
+    private static readonly Vector3 CydSpot = new(-49.9f, 6, 2.2f);
+    private static readonly Vector3 FarOff = new(250, 0, 250);
+
+    private void ArrangeRoyale(Room room)
+    {
+        room.SetState(RoomState.Running);
+        foreach (var player in room.Players)
+        {
+            var at =
+                player.Pid == Ada ? AdaSpot
+                : player.Pid == Bea ? BeaSpot
+                : CydSpot;
+            room.Move(player, at);
+        }
+    }
+
+    /// <summary>
+    /// Bea drives the car by the town and Ada rides in it; Cyd, on foot 3 m away, tries to take it over and to kill
+    /// them by its reports, then everything else a royale gives a client to tell.
+    /// </summary>
+    private async Task TryInTheRoyale()
+    {
+        var car = OnServer(room =>
+        {
+            var vehicles = room.Module<Vehicles>();
+            var monsters = room.Module<Monsters>();
+            var found = vehicles
+                .Cars.Select(uid => monsters.Find(uid)!)
+                .MinBy(car => Vector3.Distance(car.Position, CarSpot))!;
+            vehicles.Seat(room.Find(Bea)!, found, Vehicles.DriverSeat);
+            vehicles.Seat(room.Find(Ada)!, found, Vehicles.DriverSeat + 1);
+            return found;
+        });
+        await Until(
+            () => MonsterStreamer.GetMonster(car.Uid) is VehiclesMonster { InCarCharacters.Count: 2 },
+            "Cyd sees the two in the car"
+        );
+        var full = OnServer(_ => car.MaxHp);
+
+        await Forge("sm", body => Claim(body, car.Uid, Cyd));
+        Refused(OnServer(_ => car.MasterPid) == Bea, "a bystander's claim of a driven car", "the driver stays master");
+
+        await Forge(
+            "zone_cure",
+            body => Cure(body, car.Uid, EntityKind.Monster, Cyd, EntityKind.Character, 500, VehicleHit)
+        );
+        await Forge(
+            "zone_cure",
+            body => Cure(body, car.Uid, EntityKind.Monster, car.Uid, EntityKind.Monster, 1_000_000, SelfDie)
+        );
+        Refused(
+            OnServer(room => room.Module<Vehicles>().Cars.Contains(car.Uid) && car.Hp == full),
+            "a bystander's crash loss and end of the car",
+            "the car keeps its hit points"
+        );
+
+        await Forge(
+            "zone_cure",
+            body => Cure(body, Ada, EntityKind.Character, Cyd, EntityKind.Character, 1_000_000, VehicleBombInCar)
+        );
+        await Forge(
+            "zone_cure",
+            body => Cure(body, Bea, EntityKind.Character, Cyd, EntityKind.Character, 1_000_000, VehicleBomb)
+        );
+        await Forge(
+            "zone_cure",
+            body => Cure(body, Ada, EntityKind.Character, Cyd, EntityKind.Character, 300, VehicleHit)
+        );
+        await Forge(
+            "zone_cure",
+            body => Cure(body, Ada, EntityKind.Character, Bea, EntityKind.Character, 300, VehicleHit)
+        );
+        Refused(
+            UnhurtAndAlive(Ada) && UnhurtAndAlive(Bea),
+            "death blasts of a car that stands, and run-overs from one who does not drive or for another",
+            "the riders keep their hit points"
+        );
+
+        await Forge("zone_enter_car", body => EnterCar(body, Cyd, car.Uid, CydSpot, asDriver: true));
+        foreach (var seat in new[] { -1, 99, int.MaxValue, Vehicles.DriverSeat, 0 })
+            await Forge("zone_switch_car_seat", body => SwitchSeat(body, Cyd, car.Uid, seat));
+        await Forge("zone_switch_car_seat", body => SwitchSeat(body, Bea, car.Uid, 3));
+        await Forge("zone_exit_car", body => ExitCar(body, Ada, car.Uid));
+        Refused(
+            OnServer(room =>
+                room.Find(Cyd)!.State.VehicleId == 0
+                && room.Module<Vehicles>().SeatOf(room.Find(Bea)!, car.Uid) == Vehicles.DriverSeat
+                && room.Module<Vehicles>().SeatOf(room.Find(Ada)!, car.Uid) == Vehicles.DriverSeat + 1
+            ),
+            "the taken wheel, seats -1, 99, 2^31-1, 1 and 0 of a car Cyd is not in, a seat change for Bea and Ada's exit",
+            "the seats stay as they were"
+        );
+
+        var farCar = OnServer(room =>
+            room.Module<Vehicles>().PlaceCar(CarRow, ServerPlace(Cyd) + new Vector3(60, 0, 0))
+        );
+        await Forge("zone_enter_car", body => EnterCar(body, Cyd, farCar.Uid, ServerPlace(Cyd), asDriver: true));
+        Refused(OnServer(room => room.Find(Cyd)!.State.VehicleId == 0), "a car entered from 60 m", "no seat");
+
+        await Forge("zone_monster_create", body => Summon(body, Wreck, Cyd, ServerPlace(Cyd)));
+        await Forge("zone_monster_create", body => Summon(body, Turret, Cyd, ServerPlace(Cyd)));
+        await Forge("zone_monster_create", body => Summon(body, Turret, Ada, ServerPlace(Ada)));
+        Refused(
+            OnServer(room => room.Module<Monsters>().All.All(monster => monster.TabId is not (Wreck or Turret))),
+            "a wreck of a car that lives, and turrets that nobody placed, for Cyd and for Ada",
+            "nothing is made"
+        );
+
+        await ForgeHit(Ada, EntityKind.Character, Cyd, int.MinValue);
+        await ForgeHit(Ada, EntityKind.Character, Cyd, -100);
+        await ForgeHit(UnknownPid, EntityKind.Character, Cyd, 100);
+        await ForgeHit(Ada, (EntityKind)7, Cyd, 100);
+        await ForgeHit(Ada, EntityKind.Character, Bea, 100);
+        await ForgeHit(Ada, EntityKind.Character, UnknownPid, 100);
+        Refused(
+            UnhurtAndAlive(Ada),
+            "hits of -2^31 and -100, on and from unknown ids and kinds, and for Bea",
+            "Ada is unhurt"
+        );
+
+        await TryClaimsAndCrates();
+        await TryFromAfar();
+    }
+
+    /// <summary>Claims that no client may make, and a supply crate opened from 40 m.</summary>
+    private async Task TryClaimsAndCrates()
+    {
+        var (far, near) = OnServer(room =>
+        {
+            var monsters = room.Module<Monsters>();
+            var at = room.Find(Cyd)!.Position;
+            return (monsters.Place(Dummy, at + FarOff), monsters.Place(Dummy, at + new Vector3(2, 0, 0)));
+        });
+        await Forge("sm", body => Claim(body, far.Uid, Cyd));
+        await Forge("sm", body => Claim(body, near.Uid, Ada));
+        await Forge("sm", body => Claim(body, near.Uid, UnknownPid));
+        Refused(
+            OnServer(_ => far.MasterPid == 0 && near.MasterPid == 0),
+            "a claim from 350 m, and claims for Ada and an unknown id",
+            "neither monster has a master"
+        );
+
+        if (OnServer(room => room.ModulesOf<AirDrops>().Any()))
+        {
+            var crate = OnServer(room =>
+                room.Module<AirDrops>().Drop(room.Find(Cyd)!.Position + new Vector3(40, 0, 0), AirDrops.PlainCrateRow)
+            );
+            await Forge("zone_airdrop_open_start", body => body.WriteLong(crate.Uid));
+            Refused(OnServer(_ => crate.Opener is null), "a supply crate opened from 40 m", "it stays unopened");
+        }
+    }
+
+    /// <summary>Cyd stands 200 m off: a hit from there, and a run-over, count for nothing.</summary>
+    private async Task TryFromAfar()
+    {
+        var back = ServerPlace(Cyd);
+        Teleport(Cyd, back + new Vector3(200, 0, 0));
+        await Until(() => Vector3.Distance(ServerPlace(Cyd), back) > 150, "Cyd stands far off");
+        await ForgeHit(Ada, EntityKind.Character, Cyd, 100);
+        Refused(UnhurtAndAlive(Ada), "a hit from 200 m", "Ada is unhurt");
+        Teleport(Cyd, back);
+        await Until(() => Vector3.Distance(ServerPlace(Cyd), back) < 3, "Cyd is back");
+    }
+
+    private async Task TryInTheDeathMatch()
+    {
+        int? answer = null;
+        await Forge("zone_deathmatch_selectgun", body => Ints(body, 0, 999_999), reply => answer = reply.ReadInt());
+        await Forge("zone_deathmatch_selectgun", body => Ints(body, 99, 1101));
+        Refused(answer == -1, "a gun that is not offered, and a slot of 99", $"answered {answer}");
+        await TryClaimsAndCrates();
+    }
+
+    private async Task TryInCoop()
+    {
+        // The first wave falls on the server's side, and the station opens for the supply phase.
+        await Until(
+            () => OnServer(room => room.Module<Monsters>().All.Any(monster => monster.TabId != Station)),
+            "the first wave comes",
+            60
+        );
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(Cyd)!.Room;
+            var monsters = room.Module<Monsters>();
+            foreach (var zombie in monsters.All.Where(monster => monster.TabId != Station).ToList())
+                monsters.Hurt(zombie, room.Find(Cyd)!, zombie.Hp, 1, new(0, 0, 0, 0, zombie.Position, false));
+        });
+        await Until(() => OnServer(room => room.Module<SupplyStations>().IsOpen), "the station opens", 30);
+
+        var station = OnServer(room =>
+            room.Module<Monsters>().All.Single(monster => monster.TabId == Station).Position
+        );
+        Teleport(Cyd, station + new Vector3(40, 0, 0));
+        await Until(() => Vector3.Distance(ServerPlace(Cyd), station) > 30, "Cyd stands 40 m from the station");
+        int? offered = null;
+        await Forge("zone_supplystation_open", _ => { }, reply => offered = reply.ReadByte());
+        await Forge("zone_supplystation_pick", body => Ints(body, 2001, 2));
+        Refused(
+            offered == 0 && OnServer(room => room.Module<BattleBags>().BagOf(room.Find(Cyd)!).CountOf(2001) == 0),
+            "the station's supplies asked for from 40 m, and a pick not offered",
+            $"answered {offered}, and nothing is given"
+        );
+        await TryClaimsAndCrates();
+    }
+
+    private async Task TryInTheSmallRoyale()
+    {
+        await Until(
+            () => OnServer(room => room.Module<Monsters>().All.Any(monster => monster.TabId == EnergyBall)),
+            "the energy balls lie",
+            30
+        );
+        var ball = OnServer(room =>
+            room.Module<Monsters>()
+                .All.Where(monster => monster.TabId == EnergyBall)
+                .MaxBy(monster => Vector3.Distance(monster.Position, room.Find(Cyd)!.Position))!
+        );
+        await Forge(
+            "zone_energy_pick",
+            body =>
+            {
+                body.WriteLong(Cyd);
+                body.WriteLong(ball.Uid);
+            }
+        );
+        await Forge(
+            "zone_energy_pick",
+            body =>
+            {
+                body.WriteLong(Ada);
+                body.WriteLong(ball.Uid);
+            }
+        );
+        Refused(
+            OnServer(room =>
+                room.Module<EnergyBalls>().LevelOf(room.Find(Cyd)!) == 0
+                && room.Module<Monsters>().Find(ball.Uid) is not null
+            ),
+            $"an energy ball {Vector3.Distance(ball.Position, ServerPlace(Cyd)):0} m off, for Cyd and for Ada",
+            "it lies where it was"
+        );
+        await TryClaimsAndCrates();
+    }
+
+    private async Task TryInTheFiveOnFive()
+    {
+        var crystal = OnServer(room =>
+            room.Module<Monsters>()
+                .All.Where(monster => monster.MasterHeld)
+                .MaxBy(monster => Vector3.Distance(monster.Position, room.Find(Cyd)!.Position))
+        );
+        Check(crystal is not null, "a crystal lies on the valley");
+        var master = OnServer(_ => crystal!.MasterPid);
+        await Forge(
+            "zone_team5match_pick",
+            body =>
+            {
+                body.WriteLong(Cyd);
+                body.WriteLong(crystal!.Uid);
+            }
+        );
+        await Forge("sm", body => Claim(body, crystal!.Uid, Cyd));
+        Refused(
+            OnServer(room =>
+                room.Module<TeamPoints>().ScoreOf(room.Find(Cyd)!).Points == 0 && crystal!.MasterPid == master
+            ),
+            $"a crystal {Vector3.Distance(crystal!.Position, ServerPlace(Cyd)):0} m off, and a claim of it",
+            "no points, and its master stays"
+        );
+
+        // A robot that another client hosts.
+        var robot = OnServer(room =>
+            room.Fighters.FirstOrDefault(fighter =>
+                fighter.RobotId != 0 && fighter.Host is { } host && host.Pid != Cyd
+            )?.Pid
+        );
+        if (robot is { } pid)
+        {
+            var near = OnServer(room => room.Module<Monsters>().Place(Dummy, room.Find(pid)!.Position + Vector3.UnitX));
+            await Forge("sm", body => Claim(body, near.Uid, pid));
+            await ForgeHit(Ada, EntityKind.Character, pid, 100);
+            Refused(OnServer(_ => near.MasterPid == 0), "a claim for a robot that another client hosts", "no master");
+        }
+        await TryClaimsAndCrates();
+    }
+
+    private async Task TryOnTheIslandRules()
+    {
+        int? answer = null;
+        await Forge("zone_rougelike_buff_select", body => Ints(body, 1, 1), reply => answer = reply.ReadInt());
+        Refused(answer == 0, "a buff that was never offered", $"answered {answer}");
+
+        var water = OnServer(room =>
+            (Own: room.Module<Thirst>().WaterOf(room.Find(Cyd)!), Ada: room.Module<Thirst>().WaterOf(room.Find(Ada)!))
+        );
+        foreach (var value in new[] { 50, double.NaN, 1e9 })
+            await Forge(
+                "rpc_add_thirst",
+                body =>
+                {
+                    body.WriteLong(Ada);
+                    body.WriteNumber(value);
+                }
+            );
+        Refused(
+            OnServer(room =>
+                room.Module<Thirst>().WaterOf(room.Find(Cyd)!) <= water.Own
+                && room.Module<Thirst>().WaterOf(room.Find(Ada)!) <= water.Ada
+            ),
+            "water of 50, NaN and 1e9 without a drink, for Ada",
+            "nobody's water rises"
+        );
+
+        var crates = OnServer(room => room.Module<AirDrops>().Crates.Count);
+        await Forge("zone_crystal_summon", body => body.WriteVector3(ServerPlace(Cyd)));
+        await Forge("zone_crystal_open", body => body.WriteVector3(ServerPlace(Cyd) + FarOff));
+        Refused(
+            OnServer(room =>
+                room.Module<AirDrops>().Crates.Count == crates
+                && room.Module<CrystalBoxes>().CrystalsOf(room.Find(Cyd)!) == 0
+            ),
+            "a crate summoned with no crystals, and a crystal box opened from afar",
+            "no crate and no crystals"
+        );
+        await TryClaimsAndCrates();
+    }
+
+    private bool UnhurtAndAlive(ulong pid) =>
+        OnServer(room => room.Find(pid) is { State: { Life: Life.Alive } state } && state.Hp == state.MaxHp);
+
+    private Task ForgeHit(ulong victim, EntityKind kind, ulong attacker, int loss) =>
+        Forge(
+            "zone_hit",
+            body =>
+            {
+                body.WriteLong(victim);
+                body.WriteByte((byte)kind);
+                body.WriteLong(attacker);
+                body.WriteByte((byte)EntityKind.Character);
+                body.WriteByte((byte)ShootPrecise.Mid);
+                body.WriteInt(loss);
+                body.WriteShort(Bullet);
+                body.WriteInt(0);
+                body.WriteInt(1);
+                body.WriteInt(0);
+                body.WriteVector3(ServerPlace(Cyd));
+                body.WriteVector3(new(float.NaN, float.NaN, float.NaN));
+                body.WriteInt(0);
+                body.WriteInt(0);
+            }
+        );
+
+    private static void Ints(CBuffer body, int first, int second)
+    {
+        body.WriteInt(first);
+        body.WriteInt(second);
+    }
+
+    private static void Claim(CBuffer body, ulong uid, ulong master)
+    {
+        body.WriteLong(uid);
+        body.WriteLong(master);
+    }
+
+    private static void Cure(
+        CBuffer body,
+        ulong victim,
+        EntityKind victimKind,
+        ulong source,
+        EntityKind sourceKind,
+        int loss,
+        short damageType
+    )
+    {
+        body.WriteLong(victim);
+        body.WriteByte((byte)victimKind);
+        body.WriteLong(source);
+        body.WriteByte((byte)sourceKind);
+        body.WriteInt(loss);
+        body.WriteShort(damageType);
+        body.WriteByte(0);
+    }
+
+    private static void EnterCar(CBuffer body, ulong pid, ulong car, Vector3 seenAt, bool asDriver)
+    {
+        body.WriteLong(pid);
+        body.WriteLong(car);
+        body.WriteInt((int)EntityKind.Monster);
+        body.WriteVector3(seenAt);
+        body.WriteVector3(Vector3.UnitZ);
+        body.WriteFlag(asDriver);
+    }
+
+    private static void SwitchSeat(CBuffer body, ulong pid, ulong car, int seat)
+    {
+        body.WriteLong(pid);
+        body.WriteLong(car);
+        body.WriteInt((int)EntityKind.Monster);
+        body.WriteInt(seat);
+    }
+
+    private static void ExitCar(CBuffer body, ulong pid, ulong car)
+    {
+        body.WriteLong(pid);
+        body.WriteLong(car);
+        body.WriteInt((int)EntityKind.Monster);
+    }
+
+    private static void Summon(CBuffer body, int row, ulong creator, Vector3 at)
+    {
+        body.WriteVector3(at);
+        body.WriteVector3(Vector3.Zero);
+        body.WriteInt(row);
+        body.WriteLong(creator);
+        body.WriteInt((int)EntityKind.Character);
+        body.WriteLong(77);
+    }
+}

@@ -1,0 +1,214 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// A player whose client does not play by the rules, in one match of each mode with two who do, on a server without the
+/// developer switch. Cyd's client sends what its own game never would: claims, seats, crashes, run-overs, blasts and
+/// hits for others, from afar or with nonsense values, pickups from across the map, supplies, buffs and guns not
+/// offered, water without a drink and summons not owned. After each the server's state is read: nothing that the rules
+/// do not give has changed, and the honest players' clients go on.
+/// </summary>
+[Scenario("hostile-battle")]
+internal sealed partial class HostileBattleScenario : RoomScenario
+{
+    private const int SoloRoyaleCard = 2;
+    private const float AnswerSeconds = 1;
+
+    /// <summary>The modes in the order played; the royale comes last, where the fallen stay.</summary>
+    private static readonly (int Card, string Name)[] Matches = [.. SpecialModes, (SoloRoyaleCard, "royale")];
+
+    private static readonly string[] Honest = ["Ada", "Bea"];
+
+    private readonly Dictionary<string, ulong> _pids = [];
+    private int _moves;
+
+    // Only the royale is arranged in the calm; the modes play as they do for players, with their robots.
+    protected override bool PlaysMatches => true;
+
+    protected override bool DeveloperServer => false;
+
+    private ulong Ada => _pids["Ada"];
+    private ulong Bea => _pids["Bea"];
+    private static ulong Cyd => GamePlayer.Pid;
+
+    protected override async Task Play()
+    {
+        StartPeer(PlayAda);
+        StartPeer(PlayBea);
+        await LogIn("Cyd");
+        foreach (var name in Honest)
+            _pids[name] = await Hear<ulong>($"pid {name}");
+
+        foreach (var (card, name) in Matches)
+        {
+            await GatherFor(card, name);
+            await TryIn(name);
+            Report($"hostile moves refused in the {name} match", _moves);
+            _moves = 0;
+            Shot(name);
+            if (name == "royale")
+            {
+                Tell("over royale");
+                break;
+            }
+
+            if (card == IslandRulesCardId)
+                EndMatch(won: true);
+            else
+                Server.Game.Run(() => Room.Module<ModeFlow>().End());
+            Tell($"over {name}");
+            await LeaveTheResult(await UntilOpen<UIGameOver>(withinSeconds: 40));
+        }
+        foreach (var name in Honest)
+            await Hear($"{name} done", withinSeconds: 60);
+    }
+
+    private Task PlayAda() => PlayHonestly("Ada");
+
+    private Task PlayBea() => PlayHonestly("Bea");
+
+    /// <summary>An honest player: into each match with the others, and out again when it is over.</summary>
+    private async Task PlayHonestly(string name)
+    {
+        await LogIn(name);
+        Tell($"pid {name}", GamePlayer.Pid);
+        foreach (var (card, mode) in Matches)
+        {
+            await Hear($"choose {mode}", withinSeconds: 180);
+            if (card == FiveOnFiveCardId)
+            {
+                var asked = false;
+                await OpenTheFiveOnFiveCard(missing =>
+                {
+                    asked = true;
+                    Tell($"trophies {name}", missing);
+                    return Task.CompletedTask;
+                });
+                if (!asked)
+                    Tell($"trophies {name}", 0);
+            }
+            await ChooseMap(card);
+            Tell($"{name} chose {mode}");
+            await Hear($"queue {mode}");
+            await EnterBattle();
+            if (card == IslandRulesCardId)
+                await JumpAndLandOnOwnClient();
+            Tell($"{name} in {mode}");
+            await Hear($"over {mode}", withinSeconds: 180);
+            if (mode == "royale")
+                break;
+
+            await LeaveTheResult(await UntilOpen<UIGameOver>(withinSeconds: 40));
+        }
+        Tell($"{name} done");
+    }
+
+    /// <summary>All three choose the mode's card, queue together and are in one room of it, Cyd's client seeing both.</summary>
+    private async Task GatherFor(int card, string mode)
+    {
+        Tell($"choose {mode}");
+        if (card == FiveOnFiveCardId)
+        {
+            var grants = Honest.Select(GrantTrophiesWhenAsked).ToList();
+            await OpenTheFiveOnFiveCard(missing => GiveTrophies(Cyd, missing));
+            await Task.WhenAll(grants);
+        }
+        await ChooseMap(card);
+        foreach (var name in Honest)
+            await Hear($"{name} chose {mode}", withinSeconds: 120);
+
+        Server.Game.Run(() => BattleRooms.PlaysMatches = card != SoloRoyaleCard);
+        Tell($"queue {mode}");
+        await EnterBattle(card == SoloRoyaleCard ? ArrangeRoyale : null);
+        if (card == IslandRulesCardId)
+        {
+            await Until(() => AllIn(), "the three are in one room", 30);
+            BoardAtOnce();
+            await JumpAndLand();
+        }
+        else if (card != SoloRoyaleCard)
+            await Until(() => OnRoom(room => room.State) == RoomState.Running, $"the {mode} match starts", 40);
+
+        foreach (var name in Honest)
+            await Hear($"{name} in {mode}", withinSeconds: 120);
+        Check(AllIn(), $"the three play the {mode} match in one room");
+        if (card == SoloRoyaleCard)
+        {
+            foreach (var pid in _pids.Values)
+                await Until(() => ChrStreamer.GetCharacter(pid) is { Creating: false }, $"Cyd's client sees {pid}", 30);
+        }
+        Log.Info($"Cyd, Ada and Bea are in one {mode} match");
+    }
+
+    /// <summary>A peer, which cannot read the server, jumps as soon as it may and waits until its hero has landed.</summary>
+    private async Task JumpAndLandOnOwnClient()
+    {
+        var jump = Widget<UIAirPlaneBtn>("OutAirPlane");
+        await Until(() => IsShown(jump), "the jump button shows", 60);
+        await Tap(jump);
+        await Until(
+            () => Mission.ActiveMission!.ParachuteMgr.CurState == MissionParachuteMgr.ParachuteState.Land,
+            "the hero lands",
+            120
+        );
+    }
+
+    private async Task GrantTrophiesWhenAsked(string name)
+    {
+        var missing = await Hear<int>($"trophies {name}", withinSeconds: 120);
+        await GiveTrophies(_pids[name], missing);
+    }
+
+    private Task GiveTrophies(ulong pid, int missing)
+    {
+        if (missing > 0)
+            Server.Game.Run(() =>
+                Server.Game.Feature<Trophies>().Add(Server.Game.Accounts.Find(pid)!, Heroes.StarterHero, missing)
+            );
+        return Task.CompletedTask;
+    }
+
+    private bool AllIn() =>
+        Server.Game.Run(() =>
+        {
+            var rooms = _pids.Values.Append(Cyd).Select(pid => BattleRooms.PlayerOf(pid)?.Room).Distinct().ToList();
+            return rooms is [{ } room] && room.Players.All(player => player.Presence == Presence.Present);
+        });
+
+    private Room Room => Server.Game.Run(() => BattleRooms.PlayerOf(Cyd)!.Room);
+
+    private Task TryIn(string mode) =>
+        mode switch
+        {
+            "death-match" => TryInTheDeathMatch(),
+            "coop" => TryInCoop(),
+            "small-royale" => TryInTheSmallRoyale(),
+            "five-on-five" => TryInTheFiveOnFive(),
+            "island-rules" => TryOnTheIslandRules(),
+            _ => TryInTheRoyale(),
+        };
+
+    /// <summary>Sends a command as a client that does not play by the rules could, and lets the server answer.</summary>
+    private async Task Forge(string command, Action<CBuffer> write, Action<CBuffer>? answer = null)
+    {
+        var body = NetBattle.GetNewSendBuff();
+        write(body);
+        Net.SendBufferToZone(command, body, answer);
+        await Seconds(AnswerSeconds);
+    }
+
+    /// <summary>Checks that the move changed nothing that the rules do not give, and counts it.</summary>
+    private void Refused(bool holds, string move, string answer)
+    {
+        Check(holds, $"the server refuses {move}");
+        _moves++;
+        Log.Info($"Refused: {move}: {answer}");
+    }
+
+    private T OnServer<T>(Func<Room, T> read) => Server.Game.Run(() => read(BattleRooms.PlayerOf(Cyd)!.Room));
+
+    private Fighter FighterOf(ulong pid) => OnServer(room => room.Find(pid)!);
+
+    private Vector3 ServerPlace(ulong pid) => OnServer(room => room.Find(pid)!.Position);
+}
