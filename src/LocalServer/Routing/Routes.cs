@@ -7,6 +7,7 @@ public sealed class Routes
 {
     private readonly Dictionary<string, Func<string, Func<Call, object>>> _calls = [];
     private readonly Dictionary<string, Action<BattleCommand>> _commands = [];
+    private readonly Dictionary<string, Type> _requests = [];
     private readonly ServerLoop _loop;
     private readonly HttpRoutes _http;
 
@@ -18,7 +19,8 @@ public sealed class Routes
     /// </summary>
     public void Call<TRequest, TAnswer>(string name, Func<Call, TRequest, TAnswer> handler)
         where TRequest : class, new()
-        where TAnswer : class =>
+        where TAnswer : class
+    {
         _calls.Add(
             name,
             json =>
@@ -28,6 +30,11 @@ public sealed class Routes
                 return call => handler(call, request);
             }
         );
+        _requests.Add(name, typeof(TRequest));
+    }
+
+    /// <summary>The record that each remote call takes, by name: so that a hostile peer can try every one.</summary>
+    public IReadOnlyDictionary<string, Type> Requests => _requests;
 
     /// <summary>A remote call whose answer is its result code alone.</summary>
     public void Call<TRequest>(string name, Action<Call, TRequest> handler)
