@@ -41,6 +41,35 @@ public abstract class RoyaleRoomTest : PlayerTest
         Client.Settle();
     }
 
+    /// <summary>Ann's client claims a monster for her, as a hit does, and reports it at a place, as its master would.</summary>
+    protected void ClaimAndMove(RoomMonster monster, Vector3 to)
+    {
+        Client.Send(
+            TestClient.CommandFrame(
+                Ann.Pid,
+                "sm",
+                body =>
+                {
+                    body.WriteLong(monster.Uid);
+                    body.WriteLong(Ann.Pid);
+                }
+            )
+        );
+        Client.Send(
+            TestClient.CommandFrame(
+                Ann.Pid,
+                "sp",
+                body =>
+                {
+                    body.WriteLong(monster.Uid);
+                    body.WriteShort((short)EntityKind.Monster);
+                    body.WriteVector3(to);
+                }
+            )
+        );
+        Client.Drain();
+    }
+
     /// <summary>Ann's client reports that a fighter it simulates has landed there.</summary>
     protected void Land(Fighter fighter, Vector3 at) =>
         Client.Send(

@@ -38,6 +38,7 @@ public sealed class SmallRoyaleTests : RoyaleRoomTest
             $"{EnergyDrops.CrateRow}|300|0"
         );
         SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
+        SetTable("battle/bullet/bullet", "id|firingRange|bombRange", "1|60|0");
         Enter([new(1, 2), new(1, 3), new(2, 1), new(2, 2), new(2, 3)], teamSize: 3);
     }
 
@@ -151,6 +152,21 @@ public sealed class SmallRoyaleTests : RoyaleRoomTest
             Assert.Empty(Balls());
             Time.Advance(15.5);
         }
+    }
+
+    // Brought to her feet and broken there, a box would spill its balls for her to take from afar.
+    [Fact]
+    public void A_client_that_claims_an_energy_box_cannot_move_it()
+    {
+        Time.Advance(Rules.ReadySeconds + ModeFlow.ShownAfter.TotalSeconds + 0.5);
+        Client.Drain();
+        var box = Assert.Single(Boxes());
+        var far = Box + new Vector3(0, 0, 40);
+        Server.Run(() => Room.Move(Ann, far));
+
+        ClaimAndMove(box, far);
+        Assert.Equal(Ann.Pid, Server.Run(() => box.MasterPid));
+        Assert.Equal(Box, Server.Run(() => box.Position));
     }
 
     [Fact]

@@ -23,6 +23,7 @@ public sealed class TeamPointsTests : RoyaleRoomTest
         SetTable("battle/mission_region/valley/region_flag", "id|level|emptyLevel|x|y|z", "1|0|0|0|0|0");
         SetTable("battle/team5match/flag", "id|monsterID|flagChangeTime", $"1|{FlagRow}|{ChangeTime}");
         SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
+        SetTable("battle/bullet/bullet", "id|firingRange|bombRange", "1|60|0");
         SetTable("battle/team5match/team5match", "id|bigStarID|miniStarID", $"1|{BigCrystal}|{BigCrystal + 1}");
         SetTable(
             "battle/buff/buff",
@@ -198,6 +199,23 @@ public sealed class TeamPointsTests : RoyaleRoomTest
 
         // The flag went back to its point, beside which the robot stands: it has taken it again, with the time reset.
         Assert.InRange(Server.Run(() => holding.HeldSeconds), 0, 2);
+    }
+
+    [Fact]
+    public void A_client_that_claims_the_flag_cannot_bring_it_to_its_fighter()
+    {
+        Time.Advance(Rules.ReadySeconds + ModeFlow.ShownAfter.TotalSeconds + 0.5);
+        Client.Drain();
+        var holding = Server.Run(() => Room.Module<FlagHolding>());
+        var far = new Vector3(30, 0, 0);
+        Server.Run(() => Room.Move(Ann, far));
+
+        var flag = Assert.Single(CrystalsOf(FlagRow));
+        ClaimAndMove(flag, far);
+        Time.Advance(0.5);
+        Assert.Equal(Ann.Pid, Server.Run(() => flag.MasterPid));
+        Assert.Null(Server.Run(() => holding.Carrier));
+        Assert.Equal(Vector3.Zero, Server.Run(() => flag.Position));
     }
 
     [Fact]

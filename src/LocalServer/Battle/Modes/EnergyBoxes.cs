@@ -46,7 +46,11 @@ public sealed class EnergyBoxes : ModeModule
         if (Room.State != RoomState.Running)
             return;
 
-        _boxes[Use<Monsters>().Place(BoxRow, at).Uid] = at;
+        // A box stands where it was put: were its master's reports of its place taken, a client that claimed it could
+        // bring it to its own fighter and break it there, and its balls would spill at that fighter's feet.
+        var box = Use<Monsters>().Place(BoxRow, at);
+        box.Anchored = true;
+        _boxes[box.Uid] = at;
     }
 
     private void OnDied(RoomMonster monster, Fighter? breaker)

@@ -86,7 +86,13 @@ public sealed class FlagHolding : ModeModule
             Drop(player);
     }
 
-    private void Lay(Vector3 at) => _flag = Use<Monsters>().Place(Row!.MonsterId, at);
+    // The flag lies where it was laid: were its master's reports of its place taken, a client that claimed it could
+    // bring it to its own fighter and take it from across the valley.
+    private void Lay(Vector3 at)
+    {
+        _flag = Use<Monsters>().Place(Row!.MonsterId, at);
+        _flag.Anchored = true;
+    }
 
     private void Step()
     {
