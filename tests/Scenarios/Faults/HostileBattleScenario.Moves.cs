@@ -15,8 +15,12 @@ internal sealed partial class HostileBattleScenario
     private const int Wreck = 70002;
     private const int CarRow = 70001;
     private const int EnergyBall = 90301;
+    private const int EnergyBox = 90302;
+    private const int FlagRow = 90203;
     private const int Station = 90501;
     private const ulong UnknownPid = 123_456_789;
+    private const int Bandage = 2001;
+    private const int HealingPost = 7;
 
     // The island's car by the road west of the town, and where the three stand round it.
     private static readonly Vector3 CarSpot = new(-52.9f, 0, 2.2f);
@@ -143,7 +147,83 @@ internal sealed partial class HostileBattleScenario
         );
 
         await TryClaimsAndCrates();
+        await TryLootPropsAndBreakables();
         await TryFromAfar();
+    }
+
+    /// <summary>Loot from across the map and twice, a prop that no throw left, and a breakable far off.</summary>
+    private async Task TryLootPropsAndBreakables()
+    {
+        var (far, near) = OnServer(room =>
+        {
+            var bags = room.Module<BattleBags>();
+            var at = room.Find(Cyd)!.Position;
+            return (bags.Put(Bandage, 5, at + FarOff), bags.Put(Bandage, 5, at + new Vector3(0.5f, 0, 0.5f)));
+        });
+        var taken = new List<int>();
+        foreach (var drop in new[] { far, near, near })
+            await Forge(
+                "zone_pickup_item",
+                body =>
+                {
+                    body.WriteLong(drop.Uid);
+                    body.WriteInt(Bandage);
+                    body.WriteInt(5);
+                    body.WriteInt(0);
+                },
+                reply => taken.Add(reply.ReadInt())
+            );
+        Refused(
+            taken is [<= 0, 5, <= 0]
+                && OnServer(room => room.Module<BattleBags>().BagOf(room.Find(Cyd)!).CountOf(Bandage)) == 5,
+            "bandages picked from 350 m, and those beside Cyd picked twice",
+            $"taken {string.Join(", ", taken)}: only the first pick of those beside"
+        );
+
+        var props = OnServer(room => room.Module<Props>().Placed);
+        await Forge(
+            "zone_prop_create",
+            body =>
+            {
+                body.WriteInt(HealingPost);
+                body.WriteVector3(ServerPlace(Cyd));
+                body.WriteVector3(Vector3.Zero);
+                body.WriteLong(Cyd);
+            }
+        );
+        Refused(
+            OnServer(room => room.Module<Props>().Placed) == props,
+            "a healing post placed with no throw",
+            "no prop"
+        );
+
+        // What breaks, and the boxes and doors, the farthest of each from Cyd: broken at a stroke and opened from afar.
+        var targets = OnServer(room =>
+            room.Module<SceneObjects>()
+                .Objects.Values.GroupBy(target => target.Kind)
+                .Select(kind => kind.MaxBy(target => Vector3.Distance(target.Position, room.Find(Cyd)!.Position))!)
+                .Where(target =>
+                    target.Kind is SceneObjectKind.BreakRoot or SceneObjectKind.Box or SceneObjectKind.Door
+                )
+                .Select(target => (Target: target, Before: target.State))
+                .ToList()
+        );
+        if (targets.Count == 0)
+            return;
+
+        foreach (var (target, before) in targets)
+        {
+            var wanted =
+                target.Kind == SceneObjectKind.BreakRoot ? 0
+                : before == 0 ? 1
+                : 0;
+            await Forge("zone_sceneobj_state", body => Ints(body, (int)target.Kind, target.Id, wanted));
+        }
+        Refused(
+            OnServer(_ => targets.All(pair => pair.Target.State == pair.Before)),
+            $"the farthest breakable, box and door, {string.Join(", ", targets.Select(pair => $"{Vector3.Distance(pair.Target.Position, ServerPlace(Cyd)):0} m"))} off, broken or opened",
+            "each stays as it was"
+        );
     }
 
     /// <summary>Claims that no client may make, and a supply crate opened from 40 m.</summary>
@@ -264,6 +344,18 @@ internal sealed partial class HostileBattleScenario
             $"an energy ball {Vector3.Distance(ball.Position, ServerPlace(Cyd)):0} m off, for Cyd and for Ada",
             "it lies where it was"
         );
+        var box = OnServer(room => room.Module<Monsters>().All.FirstOrDefault(monster => monster.TabId == EnergyBox));
+        if (box is not null)
+        {
+            var stands = OnServer(_ => box.Position);
+            await Forge("sm", body => Claim(body, box.Uid, Cyd));
+            await Forge("sp", body => Place(body, box.Uid, ServerPlace(Cyd)));
+            Refused(
+                OnServer(_ => box.Position == stands),
+                $"an energy box claimed {Vector3.Distance(stands, ServerPlace(Cyd)):0} m off and reported at Cyd's feet",
+                "it stands where it stood"
+            );
+        }
         await TryClaimsAndCrates();
     }
 
@@ -292,6 +384,19 @@ internal sealed partial class HostileBattleScenario
             $"a crystal {Vector3.Distance(crystal!.Position, ServerPlace(Cyd)):0} m off, and a claim of it",
             "no points, and its master stays"
         );
+
+        var flag = OnServer(room => room.Module<Monsters>().All.FirstOrDefault(monster => monster.TabId == FlagRow));
+        if (flag is not null)
+        {
+            var home = OnServer(_ => flag.Position);
+            await Forge("sm", body => Claim(body, flag.Uid, Cyd));
+            await Forge("sp", body => Place(body, flag.Uid, ServerPlace(Cyd)));
+            Refused(
+                OnServer(room => room.Module<FlagHolding>().Carrier?.Pid != Cyd && flag.Position == home),
+                $"the flag claimed {Vector3.Distance(home, ServerPlace(Cyd)):0} m off and reported at Cyd's feet",
+                "it lies where it was"
+            );
+        }
 
         // A robot that another client hosts.
         var robot = OnServer(room =>
@@ -375,10 +480,17 @@ internal sealed partial class HostileBattleScenario
             }
         );
 
-    private static void Ints(CBuffer body, int first, int second)
+    private static void Place(CBuffer body, ulong uid, Vector3 at)
     {
-        body.WriteInt(first);
-        body.WriteInt(second);
+        body.WriteLong(uid);
+        body.WriteShort((short)EntityKind.Monster);
+        body.WriteVector3(at);
+    }
+
+    private static void Ints(CBuffer body, params int[] values)
+    {
+        foreach (var value in values)
+            body.WriteInt(value);
     }
 
     private static void Claim(CBuffer body, ulong uid, ulong master)

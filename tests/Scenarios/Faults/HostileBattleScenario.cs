@@ -201,9 +201,9 @@ internal sealed partial class HostileBattleScenario : RoomScenario
     /// <summary>Checks that the move changed nothing that the rules do not give, and counts it.</summary>
     private void Refused(bool holds, string move, string answer)
     {
-        Check(holds, $"the server refuses {move}");
+        Check(holds, $"the server refuses {move}, where {answer}");
         _moves++;
-        Log.Info($"Refused: {move}: {answer}");
+        Console.WriteLine($"refused: {move}: {answer}");
     }
 
     private T OnServer<T>(Func<Room, T> read) => Server.Game.Run(() => read(BattleRooms.PlayerOf(Cyd)!.Room));
