@@ -144,6 +144,21 @@ public sealed class MonsterRulesTests : RoomTest
     }
 
     [Fact]
+    public void A_mine_that_a_fighter_laid_is_taken_by_a_character_that_touches_it_and_by_none_farther_off()
+    {
+        var mine = Server.Run(() =>
+            Monsters.Place(Mine, new Vector3(5, 0, 5), creatorPid: Ann.Pid, masterPid: Ann.Pid)
+        );
+        Move(Bob, mine.Position + new Vector3(8, 0, 0));
+        Claim(Bob, mine, Bob.Pid);
+        Assert.Equal(Ann.Pid, Server.Run(() => mine.MasterPid));
+
+        Move(Bob, mine.Position + new Vector3(1, 0, 0));
+        Claim(Bob, mine, Bob.Pid);
+        Assert.Equal(Bob.Pid, Server.Run(() => mine.MasterPid));
+    }
+
+    [Fact]
     public void A_summon_is_made_for_a_creator_that_the_asking_client_simulates()
     {
         PlaceKit(Ann);

@@ -364,6 +364,9 @@ public sealed class Monsters : RoomModule
         "VehiclesMonster",
     ];
 
+    // The mines, which the character that touches one takes over, to blast it from that character's client.
+    private static readonly HashSet<string> TouchSetOff = ["FakeAirBox", "Landmine"];
+
     // The developer's monster panel ends any monster.
     private bool EndsItself(RoomMonster monster) =>
         Server.Options.Developer
@@ -451,6 +454,9 @@ public sealed class Monsters : RoomModule
                 return verdict;
         }
 
+        // A mine is its toucher's to set off, as the client has it, though a fighter laid it: the toucher stands at it.
+        if (IsSetOffByTouch(monster))
+            return Vector3.Distance(claimer.Position, monster.Position) <= TouchReach;
         if (IsFightersSummon(monster))
             return Room.FindSimulated(sender, monster.CreatorPid) is not null;
         if (monster.MasterPid != 0 && Room.Find(monster.MasterPid) is { } master && master.Host != sender)
@@ -477,6 +483,9 @@ public sealed class Monsters : RoomModule
                 ? row.MonsterLoadTile * LoadTileSize
                 : 0
         );
+
+    private bool IsSetOffByTouch(RoomMonster monster) =>
+        Server.Tables.Find<MonsterRow>(monster.TabId)?.EntityClass is { } kind && TouchSetOff.Contains(kind);
 
     // A monster that a fighter of the room made and whose row does not let that fighter's team strike it.
     private bool IsFightersSummon(RoomMonster monster) =>
