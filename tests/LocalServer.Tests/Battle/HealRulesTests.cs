@@ -7,6 +7,7 @@ public sealed class HealRulesTests : RoomTest
 {
     private const int CommonCure = 8;
     private const int CureZone = 1004;
+    private const int LifeSteal = 1008;
     private const int Wounded = 500;
     private const int Cure = 103;
     private const int CureKind = 3;
@@ -104,16 +105,31 @@ public sealed class HealRulesTests : RoomTest
         Assert.Equal(Wounded + 2 * BuffPulse, HpOf(Ann));
     }
 
-    private void CastCureZone()
+    [Fact]
+    public void A_life_stealing_cast_heals_once_ahead_of_its_strikes_and_then_once_for_each_strike()
     {
-        Server.Run(() => Room.Module<Skills>().Equip(Ann, 2, CureZone));
+        // The row's heal for each strike.
+        const int Reply = 4;
+        Cast(LifeSteal, 2);
+        SendCure(Ann, Ann, Ann, -Reply, CommonCure);
+        Assert.Equal(Wounded + Reply, HpOf(Ann)); // the heal ahead of a strike that the server has yet to see
+
+        SendCure(Ann, Ann, Ann, -Reply, CommonCure);
+        Assert.Equal(Wounded + Reply, HpOf(Ann)); // and no more without one
+    }
+
+    private void CastCureZone() => Cast(CureZone, 2);
+
+    private void Cast(int skill, byte slot)
+    {
+        Server.Run(() => Room.Module<Skills>().Equip(Ann, slot, skill));
         Send(
             Ann,
             "zone_skill_cast",
             body =>
             {
                 body.WriteLong(Ann.Pid);
-                body.WriteByte(2);
+                body.WriteByte(slot);
                 body.WriteVector3(default);
                 body.WriteVector3(default);
             }

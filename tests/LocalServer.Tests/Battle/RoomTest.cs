@@ -39,6 +39,7 @@ public abstract class RoomTest : PlayerTest
             """1002|SkillTeleport|14|2|1|6||{"Radius":3,"RefreshCd":2}""",
             """1004|SkillRangeCure|20|1|1|6||{"Interval":1,"CureFactor":0.06,"Range":5}""",
             """1006|SkillShotgunTransfer|10|1|1|3||{"Dist":6,"RefreshCd":3}""",
+            """1008|SkillBloodThirsty|18|1|1|8||{"HPReply":4}""",
             """1104|SkillSummonProp|18|1|1|0.5||{"PropId":3}""",
             "1108|SkillHolographic|16|2|1|10||",
             """1109|SkillStandIn|18|2|1|5||{"Mode":2,"RefreshCd":3}"""

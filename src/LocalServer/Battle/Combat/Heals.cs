@@ -204,7 +204,8 @@ public sealed class Heals : RoomModule
             // once ahead of it, since the heal's report may come in before its strike's.
             "SkillBloodThirsty" when casting && self && _strikes.GetValueOrDefault(source) > -1 => new(
                 (int)Number("HPReply"),
-                () => _strikes[source]--
+                // The heal ahead of the first strike spends from none counted yet.
+                () => _strikes[source] = _strikes.GetValueOrDefault(source) - 1
             ),
             // The move heals once as it starts.
             "SkillDoAction" when casting && self => Paced(source, target, pulse, row.ContTime, Number("HPReply")),
