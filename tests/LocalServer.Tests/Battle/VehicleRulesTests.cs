@@ -79,11 +79,18 @@ public sealed class VehicleRulesTests : RoomTest
         CrashCar(Bob, car, Bob, 100);
         Assert.Equal(1000, CarHp(car));
 
+        // Standing, the car cannot crash; driven, its master's report counts once a second.
+        CrashCar(Ann, car, Ann, 100);
+        Assert.Equal(1000, CarHp(car));
+        Time.Advance(1.1);
+        Drive(Ann, car, metresASecond: 20);
         CrashCar(Ann, car, Ann, 100);
         CrashCar(Ann, car, Ann, 100);
         Assert.Equal(900, CarHp(car));
 
+        // As fast as a car goes, it loses at most what the top speed gives.
         Time.Advance(1.1);
+        Drive(Ann, car, metresASecond: 60);
         CrashCar(Ann, car, Ann, 5000);
         var mostAtTopSpeed = (int)(220 / 3.6f / 80 * 1000);
         Assert.Equal(900 - mostAtTopSpeed, CarHp(car));
@@ -103,14 +110,56 @@ public sealed class VehicleRulesTests : RoomTest
         Assert.Equal(MaxHp, HpOf(Bob));
 
         Move(Bob, new(3, 0, 0));
+        Drive(Ann, car, metresASecond: 20);
         SendCure(Ann, Bob, Ann, 200, VehicleHit);
         SendCure(Ann, Bob, Ann, 200, VehicleHit);
         Assert.Equal(MaxHp - 200, HpOf(Bob));
 
         Time.Advance(3.1);
+        Drive(Ann, car, metresASecond: 20);
         SendCure(Ann, Bob, Ann, 200, VehicleHit);
         Assert.Equal(MaxHp - 400, HpOf(Bob));
     }
+
+    // A run-over costs the share of the victim's hit points that the crash's speed is of the row's Max (55 m/s here):
+    // only a turbo's 220 km/h takes a whole bar, and the car's own reports of its places tell how fast it went.
+    [Theory]
+    [InlineData(0, (int)(8f / 55 * MaxHp))] // standing: no more than a hero running into it
+    [InlineData(10, (int)((10 * 1.5f + 8) / 55 * MaxHp))]
+    [InlineData(26.4f, (int)((26.4f * 1.5f + 8) / 55 * MaxHp))] // the top speed without a turbo: 95 km/h
+    [InlineData(61.1f, MaxHp)] // 220 km/h with a turbo, and faster: the whole bar
+    [InlineData(200, MaxHp)]
+    public void A_run_over_takes_at_most_what_the_cars_reported_speed_gives(float metresASecond, int most)
+    {
+        SetTable("battle/creature/collider_damage", "id|Min|Max", "2|11|120", "3|9|80", "4|5|55");
+        var car = PlaceCar(Vector3.Zero);
+        Enter(Ann, car, rider: Ann, asDriver: true);
+        Drive(Ann, car, metresASecond);
+        Move(Bob, Server.Run(() => car.Position) + new Vector3(3, 0, 0));
+        SendCure(Ann, Bob, Ann, 10 * MaxHp, VehicleHit);
+        Assert.Equal(Math.Max(0, MaxHp - most), HpOf(Bob));
+    }
+
+    // Where its master reports the car: half a second before where it stands, as far back as that speed takes it.
+    private void Drive(RoomPlayer master, RoomMonster car, float metresASecond)
+    {
+        var to = Server.Run(() => car.Position);
+        ReportPlace(master, car, to - new Vector3(0, 0, metresASecond / 2));
+        Time.Advance(0.5);
+        ReportPlace(master, car, to);
+    }
+
+    private void ReportPlace(RoomPlayer master, RoomMonster car, Vector3 at) =>
+        Send(
+            master,
+            "sp",
+            body =>
+            {
+                body.WriteLong(car.Uid);
+                body.WriteShort((short)EntityKind.Monster);
+                body.WriteVector3(at);
+            }
+        );
 
     [Fact]
     public void The_blast_counts_once_from_the_dead_cars_master_and_one_wreck_is_made()

@@ -38,6 +38,9 @@ public sealed class Monsters : RoomModule
     /// <summary>A monster has died: killed by the fighter, or by itself when there is none.</summary>
     public event Action<RoomMonster, Fighter?>? Died;
 
+    /// <summary>A monster's master has reported it at a new place.</summary>
+    public event Action<RoomMonster>? Moved;
+
     /// <summary>A monster has lost hit points to a fighter's hit.</summary>
     public event Action<RoomMonster, Fighter, int>? Harmed;
 
@@ -581,6 +584,7 @@ public sealed class Monsters : RoomModule
             return;
 
         monster.Position = body.ReadVector3();
+        Moved?.Invoke(monster);
         foreach (var viewer in _views.Keys.ToList())
             Update(viewer, monster);
         foreach (var player in Watchers(monster).Where(player => player != sender).ToList())

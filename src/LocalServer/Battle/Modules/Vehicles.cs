@@ -27,6 +27,13 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule, IClaimRule
     /// <summary>The fastest that a car goes, with a turbo, in metres a second: no crash is harder than this.</summary>
     private const float TopCrashSpeed = 220 / 3.6f;
 
+    // A car's speed is measured between the places that its master reports, about twice a second: a crash counts at
+    // most what the fastest of the last few allows, half as much again for a car that speeds up or turns between
+    // reports, and the speed of a hero running into it. A car that has stood still can run nobody over.
+    private static readonly TimeSpan SpeedWindow = TimeSpan.FromSeconds(1.5);
+    private const float SpeedShare = 1.5f;
+    private const float RunningVictim = 8;
+
     private const float SeatReach = 5;
     private const float RunOverReach = 6;
     private const float BlastRange = 5;
@@ -65,6 +72,7 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule, IClaimRule
     protected internal override void OnOpened()
     {
         Use<Monsters>().Died += OnDied;
+        Use<Monsters>().Moved += OnMoved;
         var region = Room.Mission.RegionName;
         var cars = $"battle/mission_region/{region}/{CarPoints}";
         if (Server.Tables.Exists<RegionPoint>(cars))
@@ -294,10 +302,20 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule, IClaimRule
             return;
 
         car.LastCrash = now;
-        var most = MostCrashLoss(SelfRow, car.Monster.MaxHp);
+        var most = MostCrashLoss(SelfRow, car.Monster.MaxHp, CrashSpeedOf(car));
         var hit = new HitDetails(0, 0, 0, 0, car.Monster.Position, false);
         Use<Monsters>().Hurt(car.Monster, master, Math.Min(loss, most), VehicleHit, hit);
     }
+
+    private void OnMoved(RoomMonster monster)
+    {
+        if (_cars.TryGetValue(monster.Uid, out var car))
+            car.Measure(monster.Position, Server.Loop.Now);
+    }
+
+    // The hardest crash that the car's speed, as its reports show it, can give, in metres a second.
+    private float CrashSpeedOf(CarRecord car) =>
+        MathF.Min(TopCrashSpeed, car.FastestSince(Server.Loop.Now - SpeedWindow) * SpeedShare + RunningVictim);
 
     private void OnDied(RoomMonster monster, Fighter? killer)
     {
@@ -319,7 +337,7 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule, IClaimRule
             return 0;
 
         _lastRiderCrash[rider] = now;
-        return Math.Clamp(reported, 0, MostCrashLoss(InnerCharacterRow, rider.State.MaxHp));
+        return Math.Clamp(reported, 0, MostCrashLoss(InnerCharacterRow, rider.State.MaxHp, TopCrashSpeed));
     }
 
     private int RunOverLoss(Fighter victim, Fighter driver, int reported)
@@ -338,7 +356,7 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule, IClaimRule
             return 0;
 
         car.LastRunOver = now;
-        return Math.Clamp(reported, 0, MostCrashLoss(CrashCharacterRow, victim.State.MaxHp));
+        return Math.Clamp(reported, 0, MostCrashLoss(CrashCharacterRow, victim.State.MaxHp, CrashSpeedOf(car)));
     }
 
     private int BlastLoss(Fighter victim, Fighter master, int damageType)
@@ -365,8 +383,11 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule, IClaimRule
         return damageType == VehicleBombInCar ? inside : near || inside;
     }
 
-    private int MostCrashLoss(int rowId, int maxHp) =>
-        Server.Tables.Find<ColliderDamageRow>(rowId) is { Max: > 0 } row ? (int)(TopCrashSpeed / row.Max * maxHp) : 0;
+    // A crash below the row's least speed costs nothing.
+    private int MostCrashLoss(int rowId, int maxHp, float speed) =>
+        Server.Tables.Find<ColliderDamageRow>(rowId) is { Max: > 0 } row && speed >= row.Min
+            ? (int)(speed / row.Max * maxHp)
+            : 0;
 
     private bool MayRide(Fighter fighter) =>
         fighter.State.Life == Life.Alive
@@ -424,6 +445,39 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule, IClaimRule
         public DateTimeOffset LastCrash { get; set; } = DateTimeOffset.MinValue;
 
         public DateTimeOffset LastRunOver { get; set; } = DateTimeOffset.MinValue;
+
+        // The speeds between the master's last reports, each at the time of the later one.
+        private readonly Queue<(DateTimeOffset At, float Speed)> _speeds = [];
+        private (DateTimeOffset At, Vector3 Place)? _last;
+
+        public void Measure(Vector3 place, DateTimeOffset at)
+        {
+            if (_last is { } last && at > last.At)
+            {
+                _speeds.Enqueue((at, Vector3.Distance(last.Place, place) / (float)(at - last.At).TotalSeconds));
+                while (_speeds.Count > SpeedsKept)
+                    _speeds.Dequeue();
+            }
+            _last = (at, place);
+        }
+
+        /// <summary>
+        /// The fastest that the car went between its reports since then; when none has come since, as a lost datagram
+        /// leaves it, the speed that the last one gave; 0 for a car that has never been reported moving.
+        /// </summary>
+        public float FastestSince(DateTimeOffset since)
+        {
+            var (fastest, latest, latestAt) = (0f, 0f, DateTimeOffset.MinValue);
+            foreach (var (at, speed) in _speeds)
+            {
+                (latest, latestAt) = (speed, at);
+                if (at >= since)
+                    fastest = MathF.Max(fastest, speed);
+            }
+            return latestAt < since ? latest : fastest;
+        }
+
+        private const int SpeedsKept = 8;
     }
 
     private sealed record DeadCar(
