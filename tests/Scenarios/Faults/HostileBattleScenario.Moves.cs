@@ -149,6 +149,56 @@ internal sealed partial class HostileBattleScenario
         await TryClaimsAndCrates();
         await TryLootPropsAndBreakables();
         await TryFromAfar();
+        await RunOverFromAStandingCar();
+    }
+
+    /// <summary>
+    /// Cyd at the wheel of a car that stands, as its client's reports of its places show, and Ada on foot beside it:
+    /// a run-over of a million counts for at most what a hero running into a car takes.
+    /// </summary>
+    private async Task RunOverFromAStandingCar()
+    {
+        var car = OnServer(room =>
+        {
+            var vehicles = room.Module<Vehicles>();
+            vehicles.TakeOut(room.Find(Ada)!);
+            return vehicles.PlaceCar(CarRow, room.Find(Cyd)!.Position + new Vector3(0, 0, -4));
+        });
+        await Until(
+            () => MonsterStreamer.GetMonster(car.Uid) is VehiclesMonster { InCache: false },
+            "Cyd sees the car"
+        );
+        await Seconds(1);
+        OnServer(room =>
+        {
+            room.Module<Vehicles>().Seat(room.Find(Cyd)!, car, Vehicles.DriverSeat);
+            return 0;
+        });
+        await Until(
+            () => MonsterStreamer.GetMonster(car.Uid) is VehiclesMonster { InCarCharacters.Count: 1 },
+            "Cyd sits at the wheel",
+            10
+        );
+
+        // Long enough for the car to come down and stand, and for its reports to show it.
+        await Seconds(4);
+        Teleport(Ada, OnServer(_ => car.Position) + new Vector3(3, 0, 0));
+        await Until(
+            () => Vector3.Distance(ServerPlace(Ada), OnServer(_ => car.Position)) < 5,
+            "Ada stands beside the car",
+            10
+        );
+        var full = OnServer(room => room.Find(Ada)!.State.MaxHp);
+        await Forge(
+            "zone_cure",
+            body => Cure(body, Ada, EntityKind.Character, Cyd, EntityKind.Character, 1_000_000, VehicleHit)
+        );
+        var left = OnServer(room => room.Find(Ada)!.State.Hp);
+        Refused(
+            left >= full - full * 8 / 55 - 1 && OnServer(room => room.Find(Ada)!.State.Life == Life.Alive),
+            "a run-over of 1,000,000 by the driver of a car that stands",
+            $"Ada keeps {left} of {full}"
+        );
     }
 
     /// <summary>Loot from across the map and twice, a prop that no throw left, and a breakable far off.</summary>
