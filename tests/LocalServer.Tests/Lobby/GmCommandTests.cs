@@ -29,6 +29,11 @@ public sealed class GmCommandTests : PlayerTest
         Assert.Equal(ResultCode.Success, ann.Call("rpc_gm_operation", Gm("addClubCoin", 100)).Code);
         Assert.Equal(100, Balance("ann", (int)EItemId.ClubCoin));
 
+        var tokens = Balance("ann", Token);
+        Assert.Equal(ResultCode.Success, ann.Call("rpc_gm_operation", Gm("addItem", Token)).Code);
+        Assert.Equal(ResultCode.Success, ann.Call("rpc_gm_operation", Gm("addItem", Token, 4)).Code);
+        Assert.Equal(tokens + 5, Balance("ann", Token));
+
         var battles = ann.Call("rpc_gm_operation", Gm("addBattleCount", 3));
         var counted = battles.Pushes.Single(push => push.StartsWith("rpc_battle_count ", StringComparison.Ordinal));
         Assert.Equal(3, MessageJson.Read<s2c_battle_count>(counted.Split(' ', 2)[1])!.count);
@@ -39,6 +44,7 @@ public sealed class GmCommandTests : PlayerTest
     [InlineData("addExp", new[] { 0 }, ResultCode.BadRequest)]
     [InlineData("addExp", new int[0], ResultCode.BadRequest)]
     [InlineData("addItem", new[] { 99999 }, ResultCode.BadRequest)]
+    [InlineData("addItem", new[] { 201, 0 }, ResultCode.BadRequest)]
     [InlineData("sendMail", new[] { 201, -1 }, ResultCode.BadRequest)]
     [InlineData("makeMeRich", new[] { 1 }, ResultCode.BadRequest)]
     [InlineData("addClubRescources", new[] { 100 }, Clubs.NotMember)]

@@ -29,7 +29,9 @@ public sealed class GmCommands : Feature
                 Use<Rewards>().Grant(account, Cause, new ItemStack(EItemId.Exp, Count(param, 0)));
                 break;
             case "addItem":
-                Use<Rewards>().GrantAndShow(account, Cause, new ItemStack(KnownItem(param), 1));
+                // The panel sends the id alone; a count after it, as the other commands take one, is honoured.
+                var count = param.Length > 1 ? Count(param, 1) : 1;
+                Use<Rewards>().GrantAndShow(account, Cause, new ItemStack(KnownItem(param), count));
                 break;
             case "allItem":
                 Use<Rewards>()
