@@ -292,6 +292,37 @@ public sealed class ChatTests : PlayerTest
     }
 
     [Fact]
+    public void A_burst_of_private_lines_stops_at_thirty_in_ten_seconds()
+    {
+        var ann = Online("ann");
+        Online("bob");
+        var line = new c2s_rpc_send_msg_someone { toPid = PidOf("bob"), msg = "hi" };
+        for (var i = 0; i < Chat.PrivateBurst; i++)
+            Assert.Equal(1, ann.Call("rpc_send_msg_to_someone", line).Code);
+        Assert.Equal(ChatLines.TooFrequent, ann.Call("rpc_send_msg_to_someone", line).Code);
+        Time.Advance(Chat.PrivateBurstSpan.TotalSeconds);
+        Assert.Equal(1, ann.Call("rpc_send_msg_to_someone", line).Code);
+    }
+
+    [Theory]
+    [InlineData("a\r\nb\u001b[2J\u202e!\u0000", "a  b[2J!")]
+    [InlineData("<size=200>big</size>", "<size=200>big</size>")]
+    [InlineData("\u0000\u001b\u2066", null)]
+    public void A_line_reaches_its_receiver_without_control_characters_or_direction_marks(string sent, string? received)
+    {
+        var (ann, bob) = (Online("ann"), Online("bob"));
+        bob.SkipPushes();
+        var line = new c2s_rpc_send_msg_someone { toPid = PidOf("bob"), msg = sent };
+
+        Assert.Equal(received is null ? ChatLines.NoText : 1, ann.Call("rpc_send_msg_to_someone", line).Code);
+        if (received is not null)
+        {
+            var push = bob.ReceivePush();
+            Assert.Equal(received, MessageJson.Read<s2c_msg_body>(push[(push.IndexOf(' ') + 1)..])!.msg);
+        }
+    }
+
+    [Fact]
     public void A_private_recruitment_card_lets_its_receiver_join_and_nobody_else()
     {
         var (ann, bob, cat) = (Online("ann"), Online("bob"), Online("cat"));

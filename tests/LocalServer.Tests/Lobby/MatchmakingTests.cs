@@ -194,6 +194,25 @@ public sealed class MatchmakingTests : PlayerTest
 
     private LobbyTeam? TeamOf(string name) => Server.Feature<Teams>().Of(Player(name));
 
+    [Fact]
+    public void Invitations_stop_at_ten_in_ten_seconds_and_a_team_emoji_must_be_one_worn()
+    {
+        for (var i = 0; i < TeamInvitations.Burst; i++)
+            Assert.Equal(1, Invite("ann", "bob"));
+        Assert.Equal(TeamInvitations.TooFrequent, Invite("ann", "bob"));
+        Time.Advance(TeamInvitations.BurstSpan.TotalSeconds);
+        Assert.Equal(1, Invite("ann", "bob"));
+        Assert.Equal(1, Accept("bob", "ann"));
+
+        // The starter emoji 1101 is the row 1 of the emoji table.
+        var emoji = (int actionId) =>
+            Call("ann", "rpc_show_team_emoji", new c2s_rpc_show_action_in_team { actionId = actionId });
+        Assert.Equal(1, emoji(1));
+        Assert.Contains("rpc_bc_team_emoji", Client("bob").ReceivePush());
+        Assert.Equal(ResultCode.BadRequest, emoji(99));
+        Assert.Equal(ResultCode.BadRequest, emoji(0));
+    }
+
     private int Call(string name, string call, object? request = null)
     {
         Client(name).SkipPushes();

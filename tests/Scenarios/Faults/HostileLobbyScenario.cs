@@ -204,6 +204,9 @@ internal sealed class HostileLobbyScenario : Scenario
         CheckEqual(Recharges.OrderUsed, gus.Call("rpc_recharge", order), "the same order from another");
         CheckEqual(gems, Gems("gus"), "the other's gems");
 
+        var unknown = new c2s_rpc_show_action_in_team { actionId = 99999 };
+        CheckEqual(ResultCode.BadRequest, eve.Call("rpc_show_team_emoji", unknown), "a team emoji that no item has");
+
         var robotLine = new c2s_rpc_send_msg_Team { msg = "follow me", fromPid = 424242 };
         CheckEqual(-1, gus.Call("rpc_send_msg_to_team", robotLine), "a line for a robot that the sender does not host");
         var emoji = new c2s_rpc_send_msg_someone
@@ -260,6 +263,26 @@ internal sealed class HostileLobbyScenario : Scenario
         Check(
             answered.Skip(ChatReports.DailyReports).All(code => code == ChatReports.TooManyToday),
             "the others are refused"
+        );
+
+        var away = Game.Run(() => Game.Feature<Profiles>().Enrol("kim"));
+        var line = new c2s_rpc_send_msg_someone { toPid = away.Pid, msg = "spam\u001b[2J\u202e" };
+        var lines = Enumerable.Range(0, 3 * Chat.PrivateBurst).Select(_ => ida.Call("rpc_send_msg_to_someone", line));
+        CheckEqual(
+            Chat.PrivateBurst,
+            lines.Count(code => code == ResultCode.Success),
+            "the private lines of a burst taken"
+        );
+        var waiting = Game.Run(() => Game.Feature<Chat>().WaitingFor(away));
+        CheckEqual(Chat.PrivateBurst, waiting, "the lines in the message box of one away");
+
+        var invitation = new c2s_rpc_send_invitation { recvPid = (long)Pid("hal") };
+        var invited = Enumerable
+            .Range(0, 3 * TeamInvitations.Burst)
+            .Select(_ => ida.Call("rpc_send_invitation", invitation));
+        Check(
+            invited.Count(code => code == TeamInvitations.TooFrequent) == 2 * TeamInvitations.Burst,
+            "a burst of invitations stops"
         );
 
         var step = new c2s_rpc_record_match_step

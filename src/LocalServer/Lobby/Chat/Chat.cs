@@ -21,6 +21,11 @@ public sealed class Chat : Feature, ISnapshotPart
     public const int Yourself = -9;
     public const int NotInClub = -6;
 
+    /// <summary>Private lines that one player may send within <see cref="PrivateBurstSpan"/>.</summary>
+    public const int PrivateBurst = 30;
+
+    public static readonly TimeSpan PrivateBurstSpan = TimeSpan.FromSeconds(10);
+
     // Lines kept for one player who is away: beyond it the oldest go, as the client keeps 20 a friend.
     private const int MostWaiting = 200;
 
@@ -29,6 +34,10 @@ public sealed class Chat : Feature, ISnapshotPart
 
     private readonly Dictionary<int, List<s2c_msg_body>> _world = [];
     private readonly Dictionary<int, List<s2c_msg_body>> _clubs = [];
+
+    // The client does not space private lines: more than a person types is a flood, which would fill the receiver's
+    // screen and message box.
+    private readonly BurstLimit _privateLines = new(PrivateBurst, PrivateBurstSpan);
 
     // Lines and recruitment cards are spaced apart each on their own, as the client spaces them.
     private readonly Dictionary<(ulong Pid, bool Card), DateTimeOffset> _lastWorldLine = [];
@@ -77,7 +86,7 @@ public sealed class Chat : Feature, ISnapshotPart
     {
         if (MutedFor(call) is { } muted)
             return muted;
-        ChatLines.Check(Server, call.Account, request.msg, request.inviteType);
+        var text = ChatLines.Check(Server, call.Account, request.msg, request.inviteType);
         Refusal.Unless(Use<Wallet>().LevelOf(call.Account) >= WorldLevel, ChatLines.BelowLevel);
         var now = Server.Loop.Now;
         var spaced = (call.Account.Pid, request.inviteType == ChatLines.RecruitmentCard);
@@ -87,7 +96,7 @@ public sealed class Chat : Feature, ISnapshotPart
         );
         _lastWorldLine[spaced] = now;
 
-        var line = ChatLines.Line(Server, call.Account, request.msg!, request.inviteType);
+        var line = ChatLines.Line(Server, call.Account, text, request.inviteType);
         var channel = ChannelOf(call.Account);
         ChatLines.Keep(WorldOf(channel), line, WorldHistory);
         NoteCard(call.Account, request.inviteType);
@@ -112,11 +121,12 @@ public sealed class Chat : Feature, ISnapshotPart
     /// <param name="joinCid">The club that a club card lets the receiver join.</param>
     public void Say(Account sender, ulong toPid, string? text, int kind = ChatLines.PlainText, int joinCid = 0)
     {
-        ChatLines.Check(Server, sender, text, kind);
+        var said = ChatLines.Check(Server, sender, text, kind);
         Refusal.Unless(toPid != sender.Pid, Yourself);
         var receiver = Server.Accounts.Find(toPid) ?? throw new Refusal(UnknownPlayer);
+        Refusal.Unless(_privateLines.TryPass(sender.Pid, Server.Loop.Now), ChatLines.TooFrequent);
 
-        var line = ChatLines.Line(Server, sender, text!, kind);
+        var line = ChatLines.Line(Server, sender, said, kind);
         line.join_cid = joinCid;
 
         // The sender is not told of the block: the line just never arrives.
@@ -137,11 +147,11 @@ public sealed class Chat : Feature, ISnapshotPart
     {
         if (MutedFor(call) is { } muted)
             return muted;
-        ChatLines.Check(Server, call.Account, request.msg, request.inviteType);
+        var text = ChatLines.Check(Server, call.Account, request.msg, request.inviteType);
         var club = ClubOf(call.Account);
         Refusal.Unless(club > 0, NotInClub);
 
-        var line = ChatLines.Line(Server, call.Account, request.msg!, request.inviteType);
+        var line = ChatLines.Line(Server, call.Account, text, request.inviteType);
         ChatLines.Keep(ClubLines(club), line, ClubHistory);
         NoteCard(call.Account, request.inviteType);
         foreach (var member in OnlineWhere(player => ClubOf(player) == club))

@@ -38,8 +38,10 @@ public static class ChatLines
     /// Refuses what no channel carries: nothing to say, a line too long, an emoji that is not one of the speaker's emoji
     /// items. A robot, which owns nothing, speaks any emoji item.
     /// </summary>
-    public static void Check(GameServer server, Account? speaker, string? text, int kind)
+    /// <returns>The text as the receivers get it: see <see cref="Clean"/>.</returns>
+    public static string Check(GameServer server, Account? speaker, string? sent, int kind)
     {
+        var text = Clean(sent);
         Refusal.Unless(!string.IsNullOrWhiteSpace(text), NoText);
         switch (kind)
         {
@@ -64,7 +66,32 @@ public static class ChatLines
             default:
                 throw new Refusal(ResultCode.BadRequest);
         }
+        return text;
     }
+
+    /// <summary>
+    /// The text without what no keyboard types and a receiver's screen would act on: control characters, such as a
+    /// terminal escape or a NUL, and the marks that turn the direction of what follows. A line break or a tab, which a
+    /// paste can bring, becomes a blank. The word filter runs in the sender's client alone, so the server does this.
+    /// </summary>
+    public static string? Clean(string? text)
+    {
+        if (text is null || !text.Any(IsUnsafe))
+            return text;
+
+        var clean = new System.Text.StringBuilder(text.Length);
+        foreach (var unit in text)
+        {
+            if (unit is '\r' or '\n' or '\t')
+                clean.Append(' ');
+            else if (!IsUnsafe(unit))
+                clean.Append(unit);
+        }
+        return clean.ToString();
+    }
+
+    private static bool IsUnsafe(char unit) =>
+        char.IsControl(unit) || unit is >= '\u202A' and <= '\u202E' or >= '\u2066' and <= '\u2069';
 
     public static s2c_msg_body Line(GameServer server, Account sender, string text, int kind)
     {

@@ -21,7 +21,7 @@ public sealed class TeamChat : Feature
         var speaker =
             request.fromPid == 0 || request.fromPid == call.Account.Pid ? player : player?.Room.Find(request.fromPid);
         var forRobot = request.fromPid != 0 && request.fromPid != call.Account.Pid;
-        ChatLines.Check(Server, forRobot ? null : call.Account, request.msg, request.inviteType);
+        var text = ChatLines.Check(Server, forRobot ? null : call.Account, request.msg, request.inviteType);
 
         // Only the client that simulates a robot speaks for it; a line for anyone else's is refused.
         Refusal.Unless(!forRobot || speaker is { RobotId: not 0 } && speaker.Host == player, NotYourRobot);
@@ -33,7 +33,7 @@ public sealed class TeamChat : Feature
         {
             fromPid = forRobot ? request.fromPid : call.Account.Pid,
             nick = forRobot ? speaker!.Looks.Nick : own!.Nick,
-            msg = request.msg,
+            msg = text,
             timestamp = Server.Loop.Now.ToUnixTimeSeconds(),
             headId = looks.HeadId,
             level = looks.Level,

@@ -10,11 +10,18 @@ public sealed class TeamInvitations : Feature
     private const int TeamIsFull = -3;
     private const int SomebodyIsBusy = -4;
     private const int NotInvited = -5;
+    public const int TooFrequent = -6;
+
+    /// <summary>Invitations that one player may send within <see cref="BurstSpan"/>: a friend list's worth, not a flood.</summary>
+    public const int Burst = 10;
+
+    public static readonly TimeSpan BurstSpan = TimeSpan.FromSeconds(10);
 
     // The invitation's origin when it was sent from the world channel's player menu.
     private const int FromWorld = 5;
 
     private readonly Dictionary<(ulong Host, ulong Guest), ServerTimer> _standing = [];
+    private readonly BurstLimit _sent = new(Burst, BurstSpan);
 
     // Recruitment cards in the chat: each stands for whoever reads it, a minute from its sending.
     private readonly Dictionary<ulong, ServerTimer> _cards = [];
@@ -34,6 +41,7 @@ public sealed class TeamInvitations : Feature
         var (host, guest) = (call.Account, FindOnline(request.recvPid));
         Refusal.Unless(guest != host, ResultCode.BadRequest);
         CheckCanJoin(host, guest);
+        Refusal.Unless(_sent.TryPass(host.Pid, Server.Loop.Now), TooFrequent);
 
         Stand((host.Pid, guest.Pid));
 

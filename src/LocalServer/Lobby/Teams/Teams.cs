@@ -110,12 +110,26 @@ public sealed class Teams : Feature
         Remove(team, MemberOf(team, request.kickPid));
     }
 
-    private void ShowEmoji(Call call, c2s_rpc_show_action_in_team request) =>
+    // The client sends the emoji row of an emoji item that it wears on its wheel; any other id shows nothing there.
+    private void ShowEmoji(Call call, c2s_rpc_show_action_in_team request)
+    {
+        var backpack = Use<Backpack>();
+        Refusal.Unless(
+            Server
+                .Tables.All<ItemRow>()
+                .Any(row =>
+                    row is { Type: EItemType.Emoji }
+                    && row.ExtraId == request.actionId
+                    && backpack.FindOwned(call.Account, row.Id, EItemType.Emoji) != null
+                ),
+            ResultCode.BadRequest
+        );
         PushToAll(
             TeamOf(call),
             "rpc_bc_team_emoji",
             new s2c_rpc_show_action_in_team { target = call.Account.Pid, actionId = request.actionId }
         );
+    }
 
     private void Remove(LobbyTeam team, Account member)
     {
