@@ -15,6 +15,7 @@ public sealed class MonsterRulesTests : RoomTest
     private const int Mine = 5002;
     private const int Smoke = 80201;
     private const int Box = 60001;
+    private const int Decoy = 20003;
 
     public MonsterRulesTests()
     {
@@ -25,7 +26,8 @@ public sealed class MonsterRulesTests : RoomTest
             $"{Bird}|AnimalBird|10|0",
             $"{Mine}|Landmine|1|40",
             $"{Smoke}|GrenadesSmokeDoodad|1|0",
-            $"{Box}|MysteryBox|1|0"
+            $"{Box}|MysteryBox|1|0",
+            $"{Decoy}|FakeAirBox|1|0"
         );
         SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|2|1");
         SetTable("battle/bullet/bullet", "id|firingRange|bombRange", "1|50|0");
@@ -109,6 +111,7 @@ public sealed class MonsterRulesTests : RoomTest
     [Theory]
     [InlineData(Mine, true)]
     [InlineData(Smoke, true)]
+    [InlineData(Decoy, true)]
     [InlineData(Box, false)]
     [InlineData(Dummy, false)]
     public void Only_a_kind_that_ends_itself_dies_at_its_masters_asking(int row, bool ends)
