@@ -131,6 +131,9 @@ public sealed class CAI_CMD_GunFire : CAI_CMD_Timer<CAI_CMD_GunFire.Param>
             return;
 
         master.ShootMgr.OnSemiAttack(shotDir, false, false);
+        // A burst gun times its bursts from the press: pressed again on every update, it never came to fire one.
+        if (gun.FirePatternMgr.GetFireType() == FireType.ThreeShoot && master.ShootMgr.ShootState)
+            return;
         master.ShootMgr.StartShoot(false);
     }
 
