@@ -97,8 +97,8 @@ internal sealed class BattleDebug : Scenario
 
         var panel = await TheMonsterPanelSpawnsAhead();
         await KillAllSparesTheTeamsOwn(panel);
-        await OneMoreRobotCannotHurtTheInvincible(panel);
-        await TheSelfKillTakesTheLoss(panel);
+        var robot = await OneMoreRobotCannotHurtTheInvincible(panel);
+        await TheSelfKillTakesTheLoss(panel, robot);
     }
 
     /// <summary>The jump may have ended in the sea: the server takes the hero to where robots come down inland.</summary>
@@ -315,11 +315,57 @@ internal sealed class BattleDebug : Scenario
         Check(own.TrueForAll(monster => monster && !monster.InDie), "the hero's own monster stays");
     }
 
+    /// <summary>
+    /// The server takes the hero to a few steps from the robot, where nothing stands between them and the ground is as
+    /// high, and as far as may be from the hero's own monster, which would take some of its shots: the robot's fire comes
+    /// soon, and its hits with it, where from afar or round cover they come by chance.
+    /// </summary>
+    private async Task FaceTheRobot(ulong robot)
+    {
+        await Until(
+            () =>
+                ChrStreamer.GetCharacter(robot) is { } character
+                && character
+                && character.StateMgr.Has(EChrState.InGround),
+            "the robot stands here too"
+        );
+        var at = ChrStreamer.GetCharacter(robot)!.Transform.Position;
+        var own = SimpleMonster
+            .entitySet.Where(monster => monster && monster.CreatorPid == GamePlayer.Pid)
+            .Select(monster => monster.Transform.Position)
+            .ToList();
+        var eyes = Vector3.UnitY * EyeHeight;
+        var spot = Enumerable
+            .Range(0, Directions)
+            .Select(i =>
+            {
+                var (sin, cos) = MathF.SinCos(i * MathF.Tau / Directions);
+                var point = at + new Vector3(cos, 0, sin) * RobotApart;
+                return point with { Y = GameUtility.GetGroundY(point) };
+            })
+            .Where(point =>
+                MathF.Abs(point.Y - at.Y) < LevelWithin && !GameUtility.HasObjectObstruct(at + eyes, point + eyes)
+            )
+            .OrderByDescending(point => own.Count == 0 ? 0 : own.Min(monster => Vector3.Distance(point, monster)))
+            .FirstOrDefault();
+        Check(spot != default, "the robot stands where it can be faced in the open");
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            room.Module<MovementRelay>().Teleport(room.Find(GamePlayer.Pid)!, spot);
+        });
+        await Until(
+            () => Vector3.Distance(Hero.Transform.Position.Flat, spot.Flat) < 1,
+            "the hero stands by the robot"
+        );
+    }
+
     private static SimpleMonster? MonsterOf(ulong uid) =>
         SimpleMonster.entitySet.Find(monster => monster && monster.UniqueId == uid).FirstOrDefault();
 
     /// <summary>The panel's robot comes whatever the company, and fires at the hero, who is invincible, in vain.</summary>
-    private async Task OneMoreRobotCannotHurtTheInvincible(UIDebugMonster panel)
+    /// <returns>The robot's id.</returns>
+    private async Task<ulong> OneMoreRobotCannotHurtTheInvincible(UIDebugMonster panel)
     {
         var bind = panel.GetComponent<UIDebugMonsterBind>()!;
         List<ulong> InWorld() =>
@@ -336,16 +382,30 @@ internal sealed class BattleDebug : Scenario
         var robot = InWorld().Except(before).Single();
 
         var full = Own(state => state.MaxHp);
+        await FaceTheRobot(robot);
+        // The robot may reload first, or keep its distance and think of grenades for a while.
         await Until(
             () => OnRoom(room => room.Module<Hits>().LastAttack(room.Find(robot)!)) is not null,
             "the robot attacks the hero",
-            withinSeconds: 30
+            withinSeconds: 60
         );
         await Seconds(3);
         CheckEqual(full, Own(state => state.Hp), "the invincible hero's hit points");
+        return robot;
     }
 
-    private async Task TheSelfKillTakesTheLoss(UIDebugMonster panel)
+    // How near the hero is put to the robot, which takes a player as near as this for its target at once; the ways
+    // round it that are tried, how level the ground must be and the height of the eyes that must see each other.
+    private const float RobotApart = 4.2f;
+    private const int Directions = 12;
+    private const float LevelWithin = 1;
+    private const float EyeHeight = 1.2f;
+
+    // How long the hero stands by the robot for a hit, at most so many times.
+    private const float SecondsForAHit = 10;
+    private const int Placings = 6;
+
+    private async Task TheSelfKillTakesTheLoss(UIDebugMonster panel, ulong robot)
     {
         var bind = panel.GetComponent<UIDebugMonsterBind>()!;
         await Tap(ListButton("Buff"));
@@ -355,8 +415,17 @@ internal sealed class BattleDebug : Scenario
         await Tap<UIDebugBuff>("Close");
         await UntilClosed<UIDebugBuff>();
         var full = Own(state => state.MaxHp);
-        // The robot misses often, and the hero's own monster takes some of its shots: a hit may take most of a minute.
-        await Until(() => Own(state => state.Hp) < full, "the robot's hits count again", withinSeconds: 60);
+        // The robot keeps its distance, and may step behind cover: the hero stands by it again until a hit comes.
+        for (var placing = 1; Own(state => state.Hp) == full; placing++)
+        {
+            await FaceTheRobot(robot);
+            for (var end = Clock.RealTime + SecondsForAHit; Clock.RealTime < end && Own(state => state.Hp) == full; )
+                await Frames();
+            Check(
+                Own(state => state.Hp) < full || placing < Placings,
+                $"the robot's hits count again, once the hero has stood by it {Placings} times"
+            );
+        }
 
         // The robot may hit again meanwhile.
         var hp = Own(state => state.Hp);
