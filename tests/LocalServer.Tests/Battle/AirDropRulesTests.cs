@@ -20,7 +20,8 @@ public sealed class AirDropRulesTests : RoyaleRoomTest
         SetTable(
             "battle/monster/monster",
             "id|HP|ATK|entityClass|extra_param",
-            $"{AirDrops.PlainCrateRow}|1|0|AirBox|"
+            $"{AirDrops.PlainCrateRow}|1|0|AirBox|",
+            $"{AirDrops.DecoyRow}|1|0|FakeAirBox|"
         );
         SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
         SetTable(
@@ -31,6 +32,57 @@ public sealed class AirDropRulesTests : RoyaleRoomTest
         SetTable("battle/zoneitem/zoneitem_test", "id|items|desc", $"1|{Medicine}|medicine");
         Enter(robots: 0, room => room.SetState(RoomState.Running));
         Client.Drain();
+    }
+
+    // A client claims the decoy on a hit, for whichever of its fighters it hosts, when it does not hold the opener;
+    // and one standing by it may take a mine that it touches.
+    [Fact]
+    public void An_opened_decoy_stays_its_openers_whoever_stands_by_it_and_claims_it()
+    {
+        var decoy = Server.Run(() => Room.Module<AirDrops>().Drop(Landing, AirDrops.DecoyRow));
+        MoveAnn(Landing + new Vector3(1.5f, 0, 0));
+        Client.Send(
+            TestClient.CommandFrame(
+                Ann.Pid,
+                "zone_fake_airdrop_open",
+                body =>
+                {
+                    body.WriteVector3(Landing);
+                    body.WriteLong(decoy.Uid);
+                },
+                replyId: 3
+            )
+        );
+        Client.Drain();
+        var monster = Server.Run(() => Room.Module<Monsters>().Find(decoy.Uid)!);
+        Assert.Equal(Ann.Pid, Server.Run(() => monster.MasterPid));
+
+        var robot = Server.Run(() =>
+        {
+            var looks = PlayerLooks.Of(Server, Server.Accounts.Find("ann")!) with { Nick = "Robo" };
+            var added = new Fighter(9_000_001, new(2, 1), looks, FighterAttributes.Base(Server.Tables))
+            {
+                RobotId = 1,
+                Host = Ann,
+            };
+            Room.Add(added);
+            Room.SetInWorld(added, true);
+            Room.Move(added, Landing + new Vector3(-1, 0, 0));
+            return added;
+        });
+        Client.Send(
+            TestClient.CommandFrame(
+                Ann.Pid,
+                "sm",
+                body =>
+                {
+                    body.WriteLong(decoy.Uid);
+                    body.WriteLong(robot.Pid);
+                }
+            )
+        );
+        Client.Drain();
+        Assert.Equal(Ann.Pid, Server.Run(() => monster.MasterPid));
     }
 
     [Fact]

@@ -28,7 +28,9 @@ public sealed partial class AirDrops
         if (ok)
         {
             (decoy!.Opener, decoy.StartedAt, decoy.OpenSeconds) = (sender, Seconds, seconds);
+            // The opener's is the blast: another client's claim, as of one standing by it, would leave it unexploded.
             monsters.SetMaster(monsters.Find(uid)!, sender.Pid);
+            monsters.Find(uid)!.MasterHeld = true;
             Note($"{Named(sender)} opens the decoy {uid}");
             foreach (var player in Room.Players.Where(player => player != sender))
                 player.Send(
