@@ -40,7 +40,7 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
     private int _onLandFrom;
     private int _firstRobotHitAt = -1;
     private int _robotHits;
-    private int _robotLoss;
+    private int _hitLoss;
     private ulong _killer;
 
     // The server's buff that keeps a fighter from falling to any blow but its own end.
@@ -77,9 +77,12 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
             {
                 if (victim.RobotId != 0 && victim.Pid == attacker.Pid)
                     _selfHurt.Add(victim.Pid);
-                if (victim.Pid != GamePlayer.Pid || attacker.RobotId == 0)
+                if (victim.Pid != GamePlayer.Pid)
                     return;
-                Interlocked.Add(ref _robotLoss, loss);
+                // The zone's loss is no hit; a creature of the island may bite as well as a robot.
+                Interlocked.Add(ref _hitLoss, loss);
+                if (attacker.RobotId == 0)
+                    return;
                 if (Interlocked.Increment(ref _robotHits) == 1)
                     Volatile.Write(ref _firstRobotHitAt, room.Server.Loop.Timestamp);
             };
@@ -93,6 +96,10 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
                 // which ends the match: the ones alive as the hero fell cannot fall for a while.
                 foreach (var fighter in alive)
                     room.Module<Buffs>().Add(fighter, KeepsOnItsFeet, fighter, overrides: new([(1, 30)], []));
+                // Those that wait unseen fall in the thinning whatever guards them, as the fights that they stand for
+                // would go: they stand in the world instead, where the buff holds.
+                foreach (var waiting in room.Module<RobotEntrants>().Reserve.ToList())
+                    room.SetInWorld(waiting, true);
                 Volatile.Write(ref _killer, by.RobotId != 0 ? by.Pid : ulong.MaxValue);
             };
         });
@@ -110,6 +117,7 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         {
             var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
             var hero = room.Players.First(player => player.Pid == GamePlayer.Pid);
+            room.Module<Buffs>().Remove(hero, KeepsOnItsFeet);
             room.Module<Buffs>().Add(hero, KeepsOnItsFeet, hero, overrides: new([(1, IdleSeconds)], []));
 
             // A robot whose own blast took its vest while the hero stood in the zone throws no more, and with its
@@ -280,6 +288,15 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
             room.Mission.Region(room.Server.Tables, "region_dropitem").Select(point => point.Position).ToList()
         );
 
+    /// <summary>Keeps the hero from falling to any blow, until the idle stand decides.</summary>
+    private void KeepOnItsFeet() =>
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            var hero = room.Players.First(player => player.Pid == GamePlayer.Pid);
+            room.Module<Buffs>().Add(hero, KeepsOnItsFeet, hero, overrides: new([(1, IdleSeconds)], []));
+        });
+
     /// <summary>The server moves the hero, as a run would.</summary>
     private void MoveHero(Vector3 to) =>
         Server.Game.Run(() =>
@@ -359,7 +376,9 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
             "the thrown-out hero comes down inside the first circle"
         );
 
-        // Like one who has come down, the hero makes for open ground in the middle of the circles, and stands there.
+        // Like one who has come down, the hero makes for open ground in the middle of the circles, and stands there. Robots
+        // that find it before it stands idle may hit it, but not take it out: it is the idle hero that they must find.
+        KeepOnItsFeet();
         await MoveHeroTo(OpenGroundInside(), "the hero stands in the open");
 
         // Robots jumped along the route too, and the client that hosts each brought it down; but the hero had only
@@ -415,15 +434,15 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         // Back inside, the loss stops and the screen clears.
         MoveHero(OpenGroundInside());
         await Until(() => !Hero.ElectricDamageMgr.ShowsScreenEffect, "the zone leaves the screen");
-        // Robots may be about by now, as the hero has stood on land since the route ended: only the zone's loss stops. A
-        // robot's hit may take a vest's shield as well as hit points, and counts both.
-        var held = OnRoom(room => (Left: Standing(room), Loss: Volatile.Read(ref _robotLoss)));
+        // Robots may be about by now, as the hero has stood on land since the route ended, and creatures of the island:
+        // only the zone's loss stops. A hit may take a vest's shield as well as hit points, and counts both.
+        var held = OnRoom(room => (Left: Standing(room), Loss: Volatile.Read(ref _hitLoss)));
         await Seconds(3);
-        var after = OnRoom(room => (Left: Standing(room), Loss: Volatile.Read(ref _robotLoss)));
+        var after = OnRoom(room => (Left: Standing(room), Loss: Volatile.Read(ref _hitLoss)));
         CheckEqual(
             held.Left - (after.Loss - held.Loss),
             after.Left,
-            "the hit points and shield inside the circle, but for robots' hits"
+            "the hit points and shield inside the circle, but for hits"
         );
         Shot("inside");
     }
