@@ -20,6 +20,9 @@ internal sealed partial class HostileBattleScenario
     private const int Station = 90501;
     private const ulong UnknownPid = 123_456_789;
     private const int Bandage = 2001;
+    private const byte FightSlot = 1;
+    private const byte HeroSlot = 2;
+    private const int SuperBump = 1024;
     private const int HealingPost = 7;
 
     // The island's car by the road west of the town, and where the three stand round it.
@@ -149,7 +152,51 @@ internal sealed partial class HostileBattleScenario
         await TryClaimsAndCrates();
         await TryLootPropsAndBreakables();
         await TryFromAfar();
+        await TrySkills();
         await RunOverFromAStandingCar();
+    }
+
+    /// <summary>A skill cast while it cools down, in a slot that Cyd lacks and for Ada, and one equipped not owned.</summary>
+    private async Task TrySkills()
+    {
+        var slots = OnServer(room =>
+        {
+            var cyd = room.Find(Cyd)!;
+            foreach (var slot in new byte[] { FightSlot, HeroSlot })
+            {
+                if (Skills.SlotOf(cyd, slot) is { } skill)
+                    skill.CooldownEnd = Server.Game.Loop.Timestamp + 60;
+            }
+            return new[] { FightSlot, HeroSlot }
+                .Select(slot => (Slot: slot, Skill: Skills.SlotOf(cyd, slot)))
+                .Where(pair => pair.Skill is { SkillId: not 0 })
+                .Select(pair => (pair.Slot, pair.Skill!.SkillId, pair.Skill.CooldownEnd))
+                .ToList();
+        });
+        foreach (var (slot, _, _) in slots)
+            await Forge("zone_skill_cast", body => Cast(body, Cyd, slot));
+        await Forge("zone_skill_cast", body => Cast(body, Cyd, 9));
+        await Forge("zone_skill_cast", body => Cast(body, Ada, FightSlot));
+        await Forge(
+            "zone_skill_equip",
+            body =>
+            {
+                body.WriteLong(Cyd);
+                body.WriteInt(SuperBump);
+                body.WriteByte(HeroSlot);
+            }
+        );
+        Refused(
+            OnServer(room =>
+                slots.All(pair =>
+                    Skills.SlotOf(room.Find(Cyd)!, pair.Slot) is { Cast: null } skill
+                    && skill.SkillId == pair.SkillId
+                    && skill.CooldownEnd == pair.CooldownEnd
+                ) && Skills.SlotOf(room.Find(Ada)!, FightSlot) is not { Cast: not null }
+            ),
+            $"{slots.Count} skills cast while they cool down, a slot of 9, a cast for Ada and a charge not owned equipped",
+            "no cast, and the slots stay"
+        );
     }
 
     /// <summary>
@@ -350,6 +397,36 @@ internal sealed partial class HostileBattleScenario
         int? offered = null;
         await Forge("zone_supplystation_open", _ => { }, reply => offered = reply.ReadByte());
         await Forge("zone_supplystation_pick", body => Ints(body, 2001, 2));
+        // Ada goes down by the station, 40 m off: Cyd's rescue from here, and one that names Bea, are refused.
+        Teleport(Ada, station + new Vector3(0, 0, 2));
+        await Until(() => Vector3.Distance(ServerPlace(Ada), ServerPlace(Cyd)) > 30, "Ada stands by the station");
+        var downed = OnServer(room => room.Module<Downs>().TryDown(room.Find(Ada)!, room.Find(Ada)!));
+        if (downed)
+        {
+            int? rescued = null;
+            await Forge(
+                "zone_team_rescue",
+                body =>
+                {
+                    body.WriteLong(Ada);
+                    body.WriteLong(Cyd);
+                },
+                reply => rescued = reply.ReadInt()
+            );
+            await Forge(
+                "zone_team_rescue",
+                body =>
+                {
+                    body.WriteLong(Ada);
+                    body.WriteLong(Bea);
+                }
+            );
+            Refused(
+                OnServer(room => room.Find(Ada)!.State.Life == Life.Sheep),
+                $"a rescue of Ada's sheep from {Vector3.Distance(ServerPlace(Ada), ServerPlace(Cyd)):0} m, and one for Bea",
+                $"answered {rescued}, and she stays a sheep"
+            );
+        }
         Refused(
             offered == 0 && OnServer(room => room.Module<BattleBags>().BagOf(room.Find(Cyd)!).CountOf(2001) == 0),
             "the station's supplies asked for from 40 m, and a pick not offered",
@@ -529,6 +606,14 @@ internal sealed partial class HostileBattleScenario
                 body.WriteInt(0);
             }
         );
+
+    private void Cast(CBuffer body, ulong pid, byte slot)
+    {
+        body.WriteLong(pid);
+        body.WriteByte(slot);
+        body.WriteVector3(ServerPlace(Cyd));
+        body.WriteVector3(Vector3.UnitZ);
+    }
 
     private static void Place(CBuffer body, ulong uid, Vector3 at)
     {
