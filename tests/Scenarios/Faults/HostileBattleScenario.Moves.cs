@@ -294,13 +294,13 @@ internal sealed partial class HostileBattleScenario
             "no prop"
         );
 
-        // What breaks, and the boxes and doors, the farthest of each from Cyd: broken at a stroke and opened from afar.
+        // Of each kind of the map's objects, the farthest from Cyd: broken at a stroke, opened, lit or set off from afar.
         var targets = OnServer(room =>
             room.Module<SceneObjects>()
                 .Objects.Values.GroupBy(target => target.Kind)
                 .Select(kind => kind.MaxBy(target => Vector3.Distance(target.Position, room.Find(Cyd)!.Position))!)
                 .Where(target =>
-                    target.Kind is SceneObjectKind.BreakRoot or SceneObjectKind.Box or SceneObjectKind.Door
+                    target.Kind is not (SceneObjectKind.Prop or SceneObjectKind.LandMine or SceneObjectKind.Bridge)
                 )
                 .Select(target => (Target: target, Before: target.State))
                 .ToList()
@@ -310,15 +310,18 @@ internal sealed partial class HostileBattleScenario
 
         foreach (var (target, before) in targets)
         {
-            var wanted =
-                target.Kind == SceneObjectKind.BreakRoot ? 0
-                : before == 0 ? 1
-                : 0;
+            var wanted = target.Kind switch
+            {
+                SceneObjectKind.BreakRoot or SceneObjectKind.Cactus => 0,
+                SceneObjectKind.Door => 90,
+                SceneObjectKind.Grass => 2,
+                _ => before == 0 ? 1 : 0,
+            };
             await Forge("zone_sceneobj_state", body => Ints(body, (int)target.Kind, target.Id, wanted));
         }
         Refused(
             OnServer(_ => targets.All(pair => pair.Target.State == pair.Before)),
-            $"the farthest breakable, box and door, {string.Join(", ", targets.Select(pair => $"{Vector3.Distance(pair.Target.Position, ServerPlace(Cyd)):0} m"))} off, broken or opened",
+            $"the farthest {string.Join(", ", targets.Select(pair => pair.Target.Kind))}, {string.Join(", ", targets.Select(pair => $"{Vector3.Distance(pair.Target.Position, ServerPlace(Cyd)):0} m"))} off, broken, opened, lit or set off",
             "each stays as it was"
         );
     }
