@@ -5,9 +5,9 @@ namespace Windfall.Scenarios;
 
 /// <summary>
 /// A squad match as a new user plays it: from the home screen, the squad map and Battle!, through the waiting area and
-/// the airplane. The player's two robot mates think by trees: they jump with the player, land near them, keep with them
-/// while no enemy is about, take on who shoots at the player, flee when weak, cast and emote; enemy robots come in by
-/// teams; then the player falls and reaches the result.
+/// the airplane. The player's two robot mates think by trees: they jump with the player, land near them, keep with
+/// their team while no enemy is about, take on who shoots at the player, flee when weak, cast and emote; enemy robots
+/// come in by teams; then the player falls and reaches the result.
 /// </summary>
 [Scenario("squad-royale", Window = WindowUse.Also)]
 internal sealed class SquadRoyaleScenario : RoyaleScenario
@@ -55,6 +55,18 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
     private int _matesHits;
     private int _fallsBesideMates;
     private int _fallsSkippingSheep;
+
+    /// <summary>
+    /// Whether a mate stands near the player, or near the team-mate that it follows: a mate follows the nearest of its
+    /// team in the order that its scan finds them, a person before a robot met later, so the two mates may follow each
+    /// other and keep together a little apart from the player.
+    /// </summary>
+    private bool KeepsWithTeam(Character mate, Character? followed) =>
+        Vector3.Distance(mate.Transform.Position, Here) < KeepWithin
+        || followed is { } other
+            && other
+            && !other.InDie
+            && Vector3.Distance(mate.Transform.Position, other.Transform.Position) < KeepWithin;
 
     /// <summary>The mates that took on one of a team that hit the player, before that team's hit or after it.</summary>
     private int Answering =>
@@ -206,7 +218,7 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
                         )
                             continue;
                         calm++;
-                        if (Vector3.Distance(mate.Transform.Position, Here) < KeepWithin)
+                        if (KeepsWithTeam(mate, agent.RobotTeamMgr.FollowTeam))
                             near++;
                     }
                 }
@@ -219,8 +231,8 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
         // A fallen mate leaves the world soon after: the mates that landed and no longer stand are the fallen ones.
         Report("mates fallen meanwhile", _mateIds.Count(id => !Mates.Any(mate => mate.UniqueId == id && !mate.InDie)));
         Report("mates' quiet frames in the first minute", calm);
-        Report("share of them within 15 m of the player", calm == 0 ? 1 : (float)near / calm);
-        Check(calm == 0 || near >= calm * KeepShare, $"the mates keep with the player: {near} of {calm} quiet frames");
+        Report("share of them within 15 m of the player or of the mate followed", calm == 0 ? 1 : (float)near / calm);
+        Check(calm == 0 || near >= calm * KeepShare, $"the mates keep with their team: {near} of {calm} quiet frames");
         Report("robot hits", _census.Hits);
         Report("robot shots", _census.Shots);
         Report("robot reloads", _census.Reloads);
