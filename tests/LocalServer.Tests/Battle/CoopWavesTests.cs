@@ -166,6 +166,12 @@ public sealed class CoopWavesTests : RoyaleRoomTest
 
         Server.Run(() => Room.Move(Ann, new Vector3(1, 0, 4)));
         Assert.Equal(3, Offer().Count);
+
+        // A runner's ask comes before the frame of its last steps.
+        Server.Run(() => Room.Move(Ann, new Vector3(0, 0, 7.4f)));
+        Assert.Equal(3, Offer().Count);
+        Server.Run(() => Room.Move(Ann, new Vector3(0, 0, 9)));
+        Assert.Equal(0, AskOffer());
     }
 
     private List<(int Id, int Type)> Offer()

@@ -25,9 +25,13 @@ public sealed class SupplyStations : ModeModule
     private const int ItemType = 2;
     private const int ItemsGiven = 2;
 
-    // The station's touch trigger reaches 2.2 m round it, and a character's body half a metre more; the toucher's
-    // place lags as a pickup's does.
+    // The station's touch trigger reaches 2.2 m round it, and a character's body half a metre more.
     private const float TouchReach = 2.7f;
+
+    // A hero that runs in asks as its body meets the trigger, before the frame that carries its last steps: honest
+    // walk-ins were seen asking 5.3 m off by the room's last word, and a refused ask leaves that client's station shut
+    // until the next phase.
+    private const float RunInLag = 3.5f;
 
     private readonly Dictionary<ulong, (int Id, int Type)[]> _offers = [];
     private Vector3 _at;
@@ -94,7 +98,7 @@ public sealed class SupplyStations : ModeModule
     private bool Touches(Fighter fighter)
     {
         var (from, to) = (fighter.Position, _at);
-        var near = Vector2.Distance(new(from.X, from.Z), new(to.X, to.Z)) <= TouchReach + TeamPoints.LagSlack;
+        var near = Vector2.Distance(new(from.X, from.Z), new(to.X, to.Z)) <= TouchReach + RunInLag;
         if (!near)
             Note($"{Named(fighter)} asks for the station's supplies from afar");
         return fighter.IsInWorld && near;
