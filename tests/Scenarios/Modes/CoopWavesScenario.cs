@@ -228,6 +228,10 @@ internal sealed class CoopWavesScenario : Scenario
         await Until(() => ZoneSupplyStatetion.CanOpen, "the station can be opened");
         await Until(() => ZoneSupplyStatetion.StationEntity is { OpenState: true }, "the station opens");
         var station = ZoneSupplyStatetion.StationEntity!.Transform.Position;
+        // The phase's notices stand on the line for its first 5 s, and the supply's tip will rise to that line, whose
+        // backing must hide it. Checked now: by the pick, the line may have gone.
+        var notice = (XUI_Image)Widget<UICooperateInfo>("noticeImage");
+        Check(IsShown(notice) && notice.Color.A > 0.9f, $"the notice hides the tips behind it ({notice.Color.A})");
 
         // From a corner of the yard the station is off screen: the arrow at the screen's edge leads to it.
         Server.Game.Run(() =>
@@ -282,9 +286,6 @@ internal sealed class CoopWavesScenario : Scenario
         );
         Check(!ZoneSupplyStatetion.CanOpen, "the station is closed for the player once chosen");
         await Seconds(0.7f);
-        // The supply's tip rises from the hero to the notice line, whose backing must hide it.
-        var notice = (XUI_Image)Widget<UICooperateInfo>("noticeImage");
-        Check(IsShown(notice) && notice.Color.A > 0.9f, $"the notice hides the tips behind it ({notice.Color.A})");
         Shot("supply-taken");
     }
 
