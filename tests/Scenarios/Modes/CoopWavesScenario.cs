@@ -229,9 +229,10 @@ internal sealed class CoopWavesScenario : Scenario
         await Until(() => ZoneSupplyStatetion.StationEntity is { OpenState: true }, "the station opens");
         var station = ZoneSupplyStatetion.StationEntity!.Transform.Position;
         // The phase's notices stand on the line for its first 5 s, and the supply's tip will rise to that line, whose
-        // backing must hide it. Checked now: by the pick, the line may have gone.
+        // backing must hide it. Checked then: by the pick, the line may have gone.
         var notice = (XUI_Image)Widget<UICooperateInfo>("noticeImage");
-        Check(IsShown(notice) && notice.Color.A > 0.9f, $"the notice hides the tips behind it ({notice.Color.A})");
+        await Until(() => IsShown(notice), "the supply phase's notice stands on the line", withinSeconds: 5);
+        Check(notice.Color.A > 0.9f, $"the notice hides the tips behind it ({notice.Color.A})");
 
         // From a corner of the yard the station is off screen: the arrow at the screen's edge leads to it.
         Server.Game.Run(() =>
