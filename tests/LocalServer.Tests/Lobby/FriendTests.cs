@@ -47,6 +47,27 @@ public sealed class FriendTests : PlayerTest
     }
 
     [Fact]
+    public void A_friend_whose_link_is_gone_shows_as_offline_and_the_others_are_told()
+    {
+        var (ann, bob) = (Online("ann"), Online("bob"));
+        ann.Call("rpc_apply_for_friend", new c2s_pid { pid = PidOf("bob") });
+        bob.SkipPushes();
+        bob.Call("rpc_agree_friend_apply", new c2s_pid { pid = PidOf("ann") });
+        Time.Advance(2);
+        ann.SkipPushes();
+        Assert.Equal(1, Assert.Single(Lists(ann).friendList!).playState);
+
+        bob.Finish();
+        Server.Run(() => { });
+        Time.Advance(2);
+        Assert.Equal(
+            """rpc_friend_change_state {"changePid":""" + PidOf("bob") + ""","status":0}""",
+            ann.ReceivePush()
+        );
+        Assert.Equal(0, Assert.Single(Lists(ann).friendList!).playState);
+    }
+
+    [Fact]
     public void A_player_is_last_seen_at_the_logout_or_at_the_login_when_no_logout_followed_it()
     {
         Online("ann").Call("rpc_Login_player");

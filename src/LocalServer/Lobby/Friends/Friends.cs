@@ -89,7 +89,8 @@ public sealed class Friends : Feature
     {
         if (Use<BattleRooms>().PlayerOf(player.Pid) is not null)
             return 3;
-        if (Server.Sessions.Of(player.Pid) is null)
+        // A login outlives its link, but a player whose link is gone is not there to play with.
+        if (Server.Sessions.Of(player.Pid) is not { IsOnline: true })
             return 0;
         return Use<Teams>().Of(player) is { Members.Count: > 1 } ? 2 : 1;
     }
