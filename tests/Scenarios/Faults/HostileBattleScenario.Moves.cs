@@ -344,6 +344,26 @@ internal sealed partial class HostileBattleScenario
             "neither monster has a master"
         );
 
+        // A monster that Ada's client runs: Cyd's reports of its place and its end are another client's word.
+        var adas = OnServer(room =>
+            room.Module<Monsters>().Place(Dummy, room.Find(Cyd)!.Position + new Vector3(3, 0, 0), masterPid: Ada)
+        );
+        var stands = OnServer(_ => adas.Position);
+        await Forge("sp", body => Place(body, adas.Uid, stands + FarOff));
+        await Forge(
+            "zone_cure",
+            body => Cure(body, adas.Uid, EntityKind.Monster, adas.Uid, EntityKind.Monster, 1_000_000, SelfDie)
+        );
+        Refused(
+            // Ada's client may well report where it has settled.
+            OnServer(room =>
+                room.Module<Monsters>().Find(adas.Uid) is { } monster
+                && Vector3.Distance(monster.Position, stands) < Vector3.Distance(monster.Position, stands + FarOff)
+            ),
+            "a place and an end told for a monster that another client runs",
+            "it stands, alive"
+        );
+
         if (OnServer(room => room.ModulesOf<AirDrops>().Any()))
         {
             var crate = OnServer(room =>
