@@ -476,27 +476,26 @@ internal sealed class Gunfight : RoomScenario
     }
 
     /// <summary>
-    /// The mirror fires as many bullets as its owner did, but for those that its replay reaches only once the gun has
-    /// left its hand, and each one that was seen here left where one there did.
+    /// The mirror fires as many bullets as its owner did, and each one that was seen here left where one there did.
     /// </summary>
     /// <remarks>
     /// A gun leaves the hand on every client as soon as its owner says so, while shots are replayed from the frames a
-    /// moment behind: a shot just before the gun changes is not replayed (a replayed shot needs a gun in hand). The
-    /// rifle levels up after some 40 bullets, which a busy machine's longer fight reaches.
+    /// moment behind: a shot just before the gun changes waits for the next gun, and is fired late. The rifle levels up
+    /// after some 40 bullets, which a busy machine's longer fight reaches.
     /// </remarks>
     private async Task CheckSameShots((int Count, List<Vector3> Shots, int AtASwap) told, List<Vector3> seen)
     {
-        var least = told.Count - told.AtASwap;
         // The last shot's relay may come a moment after its owner's word that it has fired, on a busy machine later.
-        await Until(() => ZoneRoom.ShootNum >= least, "the mirror's last bullets arrive here", withinSeconds: 3);
+        await Until(() => ZoneRoom.ShootNum >= told.Count, "the mirror's last bullets arrive here", withinSeconds: 3);
         var fired = ZoneRoom.ShootNum;
         Log.Info(
             $"The mirror fired {fired} bullets here of its owner's {told.Count}, {told.AtASwap} of which left as a gun"
                 + $" changed, and {seen.Count} were seen in flight"
         );
-        Check(
-            fired >= least && fired <= told.Count,
-            $"the mirror fired {fired} bullets here, of {told.Count} of its owner's, {told.AtASwap} of them as a gun changed"
+        CheckEqual(
+            told.Count,
+            fired,
+            $"the bullets that the mirror fired here, {told.AtASwap} of them as a gun changed"
         );
         Check(seen.Count > 0, "bullets of the mirror were seen in flight");
         foreach (var (index, start) in seen.Index())

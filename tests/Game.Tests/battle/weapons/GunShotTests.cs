@@ -218,4 +218,31 @@ public sealed class GunShotTests : GunTest
             chr.GunMgr.StopFire();
         }
     }
+
+    [Fact]
+    public void A_shot_replayed_while_the_shooters_gun_is_changed_leaves_the_next_gun()
+    {
+        GamePlayer.ActiveCharacter = Shooter();
+        var mirror = Join(8, team: 2);
+        mirror.StateMgr.ForceState(EChrState.InGround);
+        Arm(mirror, Rifle, 0);
+        ZoneRoom.ShootNum = 0;
+
+        // As at a level-up: the next gun takes the held one's slot, and the old one leaves the hand at once.
+        mirror.GunMgr.LogicPickUpGun(NewGunData(Burst), 0, fullBullet: true);
+        RunUntil(() => !mirror.GunMgr.MasterGun);
+        new ShootFrameEvent
+        {
+            BulletId = 1,
+            FirePos = mirror.Transform.Position + Vector3.Up,
+            Toward = Vector3.Forward,
+            AtkDistance = 40,
+            LimitRange = 40,
+        }.Execute(mirror);
+        Assert.Equal(0, ZoneRoom.ShootNum);
+
+        RunUntil(() => mirror.GunMgr.MasterGun is { } gun && gun && gun.Deploy.id == Burst);
+        RunFrames(3);
+        Assert.Equal(1, ZoneRoom.ShootNum);
+    }
 }

@@ -37,22 +37,39 @@ public sealed class ShootFrameEvent : BaseShootFrameEvent
                 LimitRange,
                 target
             );
-        else
-            HeldGun(master)
-                ?.LogicShootNormal(
-                    BulletId,
-                    UniqueId,
-                    PlaySound,
-                    Charage,
-                    Precise,
-                    Split,
-                    FirePos,
-                    Toward,
-                    AtkDistance,
-                    LimitRange,
-                    IsNoise,
-                    target
-                );
+        else if (HeldGun(master) is { } gun)
+            Shoot(gun, target);
+        // A gun leaves the hand on every client as soon as its owner changes it, as at a level-up, while its last shots
+        // come in the frames a moment behind: such a shot waits for the next gun, where it was lost.
+        else if (master is Character character)
+            character.GunMgr.RunWhenHandsFree(Later(character, target));
+    }
+
+    private void Shoot(Gun gun, Creature? target) =>
+        gun.LogicShootNormal(
+            BulletId,
+            UniqueId,
+            PlaySound,
+            Charage,
+            Precise,
+            Split,
+            FirePos,
+            Toward,
+            AtkDistance,
+            LimitRange,
+            IsNoise,
+            target
+        );
+
+    /// <summary>A copy of the shot, since the event is taken again for the next frame's, fired by the gun then in hand.</summary>
+    private Action Later(Character character, Creature? target)
+    {
+        var shot = (ShootFrameEvent)MemberwiseClone();
+        return () =>
+        {
+            if (HeldGun(character) is { } gun)
+                shot.Shoot(gun, target && target ? target : null);
+        };
     }
 }
 
