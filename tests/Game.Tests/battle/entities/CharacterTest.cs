@@ -120,7 +120,30 @@ public abstract class CharacterTest : InstalledGameTest
 
     protected static Character Join(ulong pid, int team, bool isMyRobot = false)
     {
-        var user = ZoneUser.Users[pid] = new()
+        var user = AddUser(pid, team, isMyRobot);
+        var chr = Spawn(Rig).AddComponent<Character>();
+        chr.Deploy = new();
+        chr.UniqueId = pid;
+        chr.InitZoneUserData(user);
+        chr.OnModelChanged();
+        chr.InitCharacter(activeFromCache: false);
+        chr.RefreshLocalCharacter();
+        return chr;
+    }
+
+    /// <summary>A character back from its pool plays again for another entrant, as the factory hands it out.</summary>
+    protected static Character Rejoin(Character chr, ulong pid, int team)
+    {
+        var user = ZoneUser.Users.TryGetValue(pid, out var known) ? known : AddUser(pid, team);
+        chr.UniqueId = pid;
+        chr.InitZoneUserData(user);
+        chr.InitCharacter(activeFromCache: true);
+        chr.RefreshLocalCharacter();
+        return chr;
+    }
+
+    protected static ZoneUserData AddUser(ulong pid, int team, bool isMyRobot = false) =>
+        ZoneUser.Users[pid] = new()
         {
             Pid = pid,
             NetTeam = team,
@@ -130,14 +153,24 @@ public abstract class CharacterTest : InstalledGameTest
             RobotId = isMyRobot ? 1u : 0,
             ClientMasterPid = isMyRobot ? PlayerId : 0,
         };
-        var chr = Spawn(Rig).AddComponent<Character>();
-        chr.Deploy = new();
-        chr.UniqueId = pid;
-        chr.InitZoneUserData(user);
-        chr.OnModelChanged();
-        chr.InitCharacter(activeFromCache: false);
-        chr.RefreshLocalCharacter();
-        return chr;
+
+    /// <summary>Ships the battle's tips, by which refusals are told.</summary>
+    protected void ShipFightTips()
+    {
+        const string Tip = "ui/prefabsx/battle/tips/UIFightTips.prefab";
+        ShipFile(
+            PathUtility.GetAbName(Tip),
+            ArchiveOf(
+                $"""
+                <Template resource="{Tip}">
+                  <UiRect />
+                  <UIFightTipsBind bg="@Bg" text="@Text" />
+                  <Object name="Bg"><UiRect /><XUI_Image /></Object>
+                  <Object name="Text"><UiRect /><XUI_Text /></Object>
+                </Template>
+                """
+            )
+        );
     }
 
     protected static void Kill(Character chr, bool canReborn) =>

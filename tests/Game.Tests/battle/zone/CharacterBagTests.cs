@@ -24,20 +24,7 @@ public sealed class CharacterBagTests : CharacterTest
     private void ShowTimedUses()
     {
         ShipProgressRing();
-        const string Tip = "ui/prefabsx/battle/tips/UIFightTips.prefab";
-        ShipFile(
-            PathUtility.GetAbName(Tip),
-            ArchiveOf(
-                $"""
-                <Template resource="{Tip}">
-                  <UiRect />
-                  <UIFightTipsBind bg="@Bg" text="@Text" />
-                  <Object name="Bg"><UiRect /><XUI_Image /></Object>
-                  <Object name="Text"><UiRect /><XUI_Text /></Object>
-                </Template>
-                """
-            )
-        );
+        ShipFightTips();
         OpenArchives();
         ResourcesDatabase.InitInstance();
         OpenScreen();

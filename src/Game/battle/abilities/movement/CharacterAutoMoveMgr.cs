@@ -34,10 +34,10 @@ public sealed class CharacterAutoMoveMgr
         _master = master;
         _onPathComplete = OnPathComplete;
         _seeker = master.SceneObject.GetOrAddComponent<PathSeeker>();
-        if (master.UniqueId != GamePlayer.Pid)
-            return;
 
-        // The graph's finder gives the shortest way through its corners already, so no smoothing is added to it.
+        // Every character listens, not only the player's: the manager outlives pooling, and a character first made for
+        // another can come back as the player's hero. An answer is heard only while a walk runs, which only the player's
+        // button starts. The graph's finder gives the shortest way through its corners already, so no smoothing is added.
         SetEnable(true);
     }
 
@@ -165,7 +165,9 @@ public sealed class CharacterAutoMoveMgr
 
     public void OnDestroy()
     {
-        SetEnable(false);
+        // A reset clears the flag but keeps the handler, so it is taken off directly.
+        _seeker?.PathFinished -= _onPathComplete;
+        _active = false;
         _seeker?.Cancel();
         (_seeker, _path, _master) = (null, null, null);
         if (_line)
@@ -227,6 +229,7 @@ public sealed class CharacterAutoMoveMgr
         if (_lineRenderer is not { } line)
             return;
 
+        // At the line's own lift above the feet, so that the drawn-in part stays level with the rest.
         for (var i = 0; i < _currentWaypoint && i < line.Points.Length; i++)
             line.Points[i] = position + Vector3.Up * LineLift;
     }
