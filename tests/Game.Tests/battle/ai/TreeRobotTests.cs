@@ -231,6 +231,74 @@ public sealed class TreeRobotTests : CharacterTest
     }
 
     [Fact]
+    public void A_robot_senses_by_spotting_view_and_attack_distance_each_bound_counting_as_inside()
+    {
+        SetRows<RobotActionDeploy>("id", "1");
+        SetRows<GunTypeDeploy>("id|robotShootRange", $"{(int)GunType.Sword}|12");
+        var robot = Robot(RobotId, team: 2);
+        var senses = Host(robot).RobotAgent!.RobotSituationMgr;
+        Assert.Equal(12, senses.AttackDis);
+        var atAttack = Enemy(robot, 43, 12);
+        _ = (Enemy(robot, 41, 30), Enemy(robot, 42, 20), Enemy(robot, 44, 49.5f), Enemy(robot, 45, 60));
+
+        Sense(senses);
+
+        Assert.Equal(4, senses.AllEnemyCreatures.Count);
+        Assert.Equal((3, 2, 1), (senses.InSpottingEnemyCount, senses.InViewEnemyCount, senses.InShootRangeEnemyCount));
+        Assert.Equal([atAttack], senses.InShootRangeCreatures);
+        Assert.Same(atAttack, senses.NearCreature);
+        Assert.Same(atAttack, robot.AiMgr.BaseAgent!.Target.Creature);
+
+        // Within view and attack distance but beyond a shorter spotting radius: counted nowhere, though the nearest.
+        SetRows<RobotAgentDeploy>("id|spottingRange|viewRange|escapeInterval", "1|10|20|5");
+        var shortSighted = Host(Robot(RobotId + 1, team: 2)).RobotAgent!.RobotSituationMgr;
+        Sense(shortSighted);
+        Assert.False(
+            shortSighted.HasEnemyInSpotting || shortSighted.HasEnemyInView || shortSighted.HasEnemyInShootRang
+        );
+        Assert.Equal(0, shortSighted.InSpottingEnemyCount + shortSighted.InViewEnemyCount);
+        Assert.Same(atAttack, shortSighted.NearCreature);
+    }
+
+    [Fact]
+    public void A_robot_in_a_crowd_of_more_than_fifty_senses_every_creature_within_fifty_metres()
+    {
+        SetRows<RobotActionDeploy>("id", "1");
+        var robot = Robot(RobotId, team: 2);
+        var senses = Host(robot).RobotAgent!.RobotSituationMgr;
+        const int Crowd = 70;
+        for (var i = 0; i < Crowd; i++)
+            Enemy(robot, 100 + (ulong)i, 3 + i * 0.6f);
+
+        Sense(senses);
+
+        Assert.Equal(Crowd, senses.AllEnemyCreatures.Count);
+        Assert.Equal(3, Vector3.Distance(senses.NearCreature!.Transform.Position, robot.Transform.Position), 3);
+    }
+
+    /// <summary>Away from the player's hero, who stands at the origin.</summary>
+    private static Character Robot(ulong pid, int team)
+    {
+        var robot = Join(pid, team, isMyRobot: true);
+        robot.Transform.Position = new(200, 0, 200);
+        return robot;
+    }
+
+    private static Character Enemy(Character robot, ulong pid, float distance)
+    {
+        var enemy = Join(pid, team: 3);
+        enemy.Transform.Position = robot.Transform.Position + new Vector3(distance, 0, 0);
+        return enemy;
+    }
+
+    private void Sense(RobotSituationMgr senses)
+    {
+        RunFrames();
+        senses.SeeKTime = -1;
+        senses.Update();
+    }
+
+    [Fact]
     public void A_robot_finds_the_nearest_or_a_random_pickup_without_allocating()
     {
         SetRows<RobotActionDeploy>("id", "1");

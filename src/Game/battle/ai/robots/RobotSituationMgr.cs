@@ -14,7 +14,7 @@ public sealed class RobotSituationMgr : RobotBaseMgr
     public const string SupplyStationClass = "MonsterSupplyStation";
 
     private const float SeekSeconds = 5;
-    private const int MaxScanHits = 50;
+    private const int FirstScanHits = 50;
     private const int MinStarsToScore = 2;
     private const int DeathStarsToRemember = 2;
     private const float InPoisonMinRadius = 1.5f;
@@ -61,7 +61,7 @@ public sealed class RobotSituationMgr : RobotBaseMgr
     private readonly List<Creature> _allEnemyCreatures = [];
     private readonly List<Character> _teamCharacters = [];
     private readonly List<Creature> _scanned = [];
-    private readonly Collider[] _scanHits = new Collider[MaxScanHits];
+    private Collider[] _scanHits = new Collider[FirstScanHits];
     private bool _isDanger;
     private bool _isWeakState;
     private bool _weekEscape;
@@ -235,8 +235,16 @@ public sealed class RobotSituationMgr : RobotBaseMgr
         _allEnemyCreatures.Clear();
         _teamCharacters.Clear();
         _scanned.Clear();
-        // Into the manager's own buffer: the area query of the game makes a new array for each answer.
+        // Into the manager's own buffer: the area query of the game makes a new array for each answer. A full buffer
+        // grows and the scan runs again, since every creature within the radius counts and the query's order is the
+        // tree's, not nearest first: in a crowded wave a fixed cap could leave out the enemy beside the robot.
         var count = Physics.OverlapSphere(Master.Transform.Position, ScanRadius, _scanHits, ScanMask);
+        while (count == _scanHits.Length)
+        {
+            Array.Clear(_scanHits);
+            _scanHits = new Collider[_scanHits.Length * 2];
+            count = Physics.OverlapSphere(Master.Transform.Position, ScanRadius, _scanHits, ScanMask);
+        }
         foreach (var collider in _scanHits.AsSpan(0, count))
         {
             if (GameEntity.GetGameEntityByCollider<Creature>(collider) is not { } creature || !creature)
