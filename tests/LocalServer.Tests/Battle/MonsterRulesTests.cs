@@ -232,6 +232,14 @@ public sealed class MonsterRulesTests : RoomTest
 
         HitBy(Ann, monster, 500);
         Assert.Equal(full - 8 - 3 * 5, Server.Run(() => Ann.State.Hp));
+
+        // Its client tells of one attack in 3 s: the hit of one begun just before the next word lands later.
+        Time.Advance(7);
+        HitBy(Ann, monster, 8);
+        Assert.Equal(full - 8 - 3 * 5 - 8, Server.Run(() => Ann.State.Hp));
+        Time.Advance(2);
+        HitBy(Ann, monster, 8);
+        Assert.Equal(full - 8 - 3 * 5 - 8, Server.Run(() => Ann.State.Hp));
     }
 
     // Naming a character as the striker would throw the victim back as from a fighter's blow, blow after blow.

@@ -19,8 +19,10 @@ public sealed class Monsters : RoomModule
     // A toucher's position lags a frame or two behind the bird's trigger.
     private const float TouchReach = 3;
 
-    // A monster's bullet flies for a moment after the attack that fired it began, and an attack may go on.
-    private static readonly TimeSpan AttackWindow = TimeSpan.FromSeconds(5);
+    // A monster's bullet flies for a moment after the attack that fired it began, and an attack may go on; and its
+    // client tells of an attack at most once in 3 s, so an attack begun just before the next word, such as a boss's
+    // rush after a throw, was seen to land past 5 s from the last attack told.
+    private static readonly TimeSpan AttackWindow = TimeSpan.FromSeconds(8);
 
     // The largest hit that a monster's attack deals, in its attack value: a strong bullet, a critical blow.
     private const int MaxHitOfAttack = 3;
