@@ -822,11 +822,11 @@ internal sealed class CoopWavesScenario : Scenario
 
         var casts = new List<float>();
         var rushed = false;
-        var wasCasting = false;
+        // A throw under way as the watch begins began before it: its time is not known.
+        var wasCasting = boss.BossState == ZombiesBossMonster.EState.CastItem;
         var until = Clock.Time + WatchSeconds;
         var shot = false;
         var trail = new System.Text.StringBuilder();
-        var nextKeep = 0f;
         // The wave's title leaves the middle of the screen after a few seconds.
         var headGone = Clock.Time + 3;
         int? lastState = null;
@@ -843,11 +843,8 @@ internal sealed class CoopWavesScenario : Scenario
             if (casting && !wasCasting)
                 casts.Add(Clock.Time);
             wasCasting = casting;
-            if (Clock.Time >= nextKeep)
-            {
-                nextKeep = Clock.Time + 0.5f;
-                KeepAtRange(boss);
-            }
+            // In each frame: a boss that came within reach between two steps back would swing before its throw.
+            KeepAtRange(boss);
             if (
                 !shot
                 && boss.TakeItemInHand
@@ -865,7 +862,10 @@ internal sealed class CoopWavesScenario : Scenario
         for (var i = 1; i < casts.Count; i++)
         {
             var gap = casts[i] - casts[i - 1];
-            Check(gap >= ThrowSeconds && gap < ThrowSeconds + ThrowSlack, $"throws 3 s apart ({gap:0.00} s)");
+            Check(
+                gap >= ThrowSeconds && gap < ThrowSeconds + ThrowSlack,
+                $"throws 3 s apart ({gap:0.00} s; the boss's states by time:{trail})"
+            );
         }
     }
 
