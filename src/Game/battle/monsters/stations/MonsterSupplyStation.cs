@@ -38,16 +38,21 @@ public sealed class MonsterSupplyStation : SimpleMonster, ITriggerListener
 
     private void TakeEffect(Effect? effect)
     {
-        if (effect is null || !this)
+        if (effect is null)
             return;
+        // A station gone before its effect came, or one that asked again from its pool, hands the effect back.
+        if (!this || mPopEffect is { } kept && kept)
+        {
+            EffectFactory.DestroyEffect(effect);
+            return;
+        }
 
+        // Kept hidden even when the station already stands open: it shows from the next opening on.
         mPopEffect = effect;
-        effect.SceneObject.SetActive(OpenState);
+        effect.SceneObject.SetActive(false);
         effect.Transform.SetParent(Transform, keepWorldPose: false);
         effect.Transform.LocalPosition = Vector3.Zero;
         effect.Transform.LocalRotation = Quaternion.Identity;
-        if (OpenState)
-            effect.Play();
     }
 
     public override void InitMonsterAlways()
