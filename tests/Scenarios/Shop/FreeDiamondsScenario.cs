@@ -13,6 +13,7 @@ internal sealed class FreeDiamondsScenario : HomeScenario
     private const int PigSavings = 80;
 
     private readonly List<string> _received = [];
+    private readonly List<int> _offerFrames = [];
 
     protected override bool PlaysMatches => true;
 
@@ -34,6 +35,7 @@ internal sealed class FreeDiamondsScenario : HomeScenario
         });
         await LogIn();
         DeveloperSwitch();
+        SDKRecorderCommon.Inst.AddListener("event_ad_visible", (_, _) => _offerFrames.Add(Clock.FrameCount));
 
         await ThePageShowsTheSteps();
         await TheShopCardCountsTheClaims();
@@ -66,6 +68,9 @@ internal sealed class FreeDiamondsScenario : HomeScenario
     private async Task ThePageShowsTheSteps()
     {
         await OpenPage();
+        // The opening offers one ad, however the button is drawn; the half-second steps offer again while it is free.
+        Check(_offerFrames.Count > 0, "the open page offers an ad");
+        CheckEqual(1, _offerFrames.Count(frame => frame == _offerFrames[0]), "the ads offered as the page opens");
         var slots = View<UIDiamondGet>().SceneObject.GetComponent<UIDiamondGetBind>()!.items;
         CheckEqual(
             DiamondGet.Steps.Length,

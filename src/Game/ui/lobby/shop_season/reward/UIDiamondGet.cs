@@ -45,10 +45,14 @@ public sealed class UIDiamondGet : XUI_FullView
         if (!_bFinshed)
             OnAdVisible();
         _bind.FinishTips.SetActive(_bFinshed);
-        RefreshCd();
+        // The button and the reset are drawn at once rather than at the next half-second step, but without that step's
+        // offer: one has just been made, and each offer is an ad view of its own.
+        DrawCd(offer: false);
     }
 
-    public void RefreshCd()
+    public void RefreshCd() => DrawCd(offer: true);
+
+    private void DrawCd(bool offer)
     {
         if (DiamondGetLib.Data is not { } data)
             return;
@@ -60,7 +64,8 @@ public sealed class UIDiamondGet : XUI_FullView
             {
                 _bind.GetBtnText.text = G.R("免费");
                 _bind.GetBtn.Interactable = true;
-                OnAdVisible();
+                if (offer)
+                    OnAdVisible();
             }
             else
             {
