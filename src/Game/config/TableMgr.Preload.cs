@@ -51,6 +51,7 @@ public static partial class TableMgr
             typeof(GrenadesCommonDeploy),
             typeof(ParabolaThrowDeploy),
             typeof(NormalBoomActionDeploy),
+            // Among the blast actions it belongs with, which makes this step sixteen tables, one over the usual fifteen.
             typeof(FlashBoomActionDeploy),
             typeof(PropBoomActionDeploy),
             typeof(RangeDoodadActionDeploy),

@@ -29,6 +29,7 @@ public static partial class TableMgr
         _<EnergyUpgradeDeploy>("battle/energy_upgrade/energy_upgrade");
         _<energy_upgrade_gunDeploy>("battle/energy_upgrade/energy_upgrade_gun");
         _<energy_upgrade_select_gun_by_hero_idDepoly>("battle/energy_upgrade/energy_upgrade_select_gun_by_hero_id");
+        // A table of its own, as the other blast actions have: the flash grenade looks its row up here.
         _<FlashBoomActionDeploy>("battle/grenades/action/FlashBoomAction");
         _<NormalBoomActionDeploy>("battle/grenades/action/NormalBoomAction");
         _<PropBoomActionDeploy>("battle/grenades/action/PropBoomAction");
@@ -83,6 +84,7 @@ public static partial class TableMgr
         _<RobotSkillDeploy>("battle/robot/RobotSkill");
         _<RobotTreeDeploy>("battle/robot/RobotTree");
         _<RobotDiffcultDeploy>("battle/robot/robotDiffcult");
+        // Ours: the local server's robot names, registered so that the content check checks and packs them.
         _<RobotNameDeploy>("battle/robot/robotName");
         _<ScanEnemyDeploy>("battle/scan/scanEnemy");
         _<EneityMeterialDeploy>("battle/sound/_eneity_material");

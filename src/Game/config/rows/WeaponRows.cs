@@ -304,6 +304,7 @@ public sealed class BulletDeploy : EntityDeploy
 
     private Bullet.Param? _param;
 
+    // A bad parameter text is logged and gives none, as the other rows' do, rather than throwing out of the preload.
     public Bullet.Param? GetBulletParam() => _param ??= RowParams.Parse<Bullet.Param>(propsClass, param);
 
     public float GetFireRange(EControlType controlType) => controlType == EControlType.Fps ? fireRangeFps : firingRange;

@@ -40,6 +40,8 @@ public sealed class GuideCheckSeasonReward : GuideCheckBase
     public int Id;
     public int BattleCount;
 
+    // Through the claim's own test, which also asks that the reward's experience is reached: a guide to a reward that
+    // cannot be taken yet would end at a refused claim.
     public override bool Check(GuideDeploy row) =>
         base.Check(row) && PlayerLib.Data.BattleCount >= BattleCount && SeasonLib.CanTakeBaseReward(Id);
 }

@@ -71,6 +71,7 @@ public class GhostMonster : Monster
         {
             StopMove();
             HitMgr.SelfDie(eDamageType.SelfDie);
+            // A row without a buff makes a ghost that only vanishes, rather than a failed lookup of buff 0.
             if (Params.BuffId > 0)
                 target.buffMgr.Add(Params.BuffId, _masterChr, _masterChr ? _masterChr!.GetSourceAtk() : 0);
             return;

@@ -9,6 +9,9 @@ public sealed class SceneBridge : SceneObjectBase
     private const string CloseState = "Close";
 
     private bool _clientOpenState;
+
+    // From minus infinity rather than 0, so that a bridge switched in the first second of the clock is not refused and
+    // does not count as moving.
     private float _lastControlTime = float.NegativeInfinity;
     private Animator? _animator;
     private bool _animatorLooked;

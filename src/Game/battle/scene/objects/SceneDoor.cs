@@ -23,6 +23,8 @@ public sealed class SceneDoor : SceneObjectBase
     private bool _bUpdate;
     private float _lastChangeUpdateFlagTime;
     private SoundSource? _doorAudioSource;
+
+    // From minus infinity rather than 0, so that a door used in the first second of the clock is not refused.
     private float _lastControlDoorTime = float.NegativeInfinity;
     private Vector3 _initForward;
     private TimerTask? _timer;

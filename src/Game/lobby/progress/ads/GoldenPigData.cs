@@ -28,6 +28,7 @@ public sealed class GoldenPigData
             if (value == _goldenPigOpenCount)
                 return;
 
+            // Stored first, then announced, as the savings are: the listeners read the new level, not the old.
             _goldenPigOpenCount = value;
             GameEventCenter.Send(GameEvent.OnGoldenPigMoneyChange);
         }

@@ -58,6 +58,7 @@ public sealed class UIProgressEffect : Component
 
     private void Approach(float step)
     {
+        // Against the target within the bar's range: the fill stops at 1, and a target above it would never be reached.
         if (progress.FillAmount < Maths.Clamp01(newValue))
         {
             progress.FillAmount += step;

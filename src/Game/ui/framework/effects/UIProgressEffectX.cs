@@ -76,6 +76,7 @@ public sealed class UIProgressEffectX : Component
         eventNotify?.Invoke(ProgressType.run);
         if (runNum < 1)
         {
+            // Against the end within the bar's range: the fill stops at 0 and 1, and an end beyond would never come.
             if (HasReached(Maths.Clamp01(endValue)))
                 state = State.Finished;
         }

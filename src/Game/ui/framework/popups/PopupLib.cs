@@ -19,6 +19,8 @@ public static class PopupLib
     public static void Init()
     {
         RegPopFunc(PopupTypes.BackGame, MatchLib.HasEnterGameData, UIMainCityView.OnCheckBackGame);
+        // Registered, though the queue's own list leaves it out: the season leaves it open, and only here does the
+        // summary of a season that ended while the player was away ever show.
         RegPopFunc(PopupTypes.SeasonChanged, SeasonLib.PopupsCheckFunc, SeasonLib.PopupsShowAction);
         RegPopFunc(PopupTypes.GameOver, UIGameOver.PopupsCheckFunc, UIGameOver.PopupsShowAction);
         RegPopFunc(PopupTypes.NewDelayedBox, DelayBoxLib.PopupsCheckFunc, DelayBoxLib.PopupsShowAction);

@@ -44,6 +44,8 @@ public sealed class UIGoldenPigAni : UiComponent
                 ShakeTime,
                 progress =>
                 {
+                    // A fixed golden-angle walk in place of a random one: it looks the same, and a shake that drew from
+                    // the game's one seeded generator would shift every draw after it.
                     var step = (int)(progress * PigShakeVibrato);
                     var reach = PigShakeStrengh * (1 - progress);
                     var angle = step * 2.39996f;
