@@ -8,6 +8,9 @@ public sealed class MoveSkillTests : CharacterTest
     private const int Flash = 24;
     private const int Jump = 25;
     private const int Roar = 26;
+    private const int Boots = 27;
+    private const string Flame = "effects/test/flame.prefab";
+    private const string Crash = "effects/test/crash.prefab";
     private const int Blinded = 904;
 
     public MoveSkillTests()
@@ -19,9 +22,24 @@ public sealed class MoveSkillTests : CharacterTest
             """23|SkillRocketBag|10|Cast|1|0|3|0|{"Drag":3,"MoveForce":8,"FirstForce":0}""",
             $$"""24|SkillFlashBang|10|Cast|1|1|1|0|{"Radius":4,"BuffId":{{Blinded}}}""",
             """25|SkillSuperJump|10|Cast|1|0|1|0|{}""",
-            $$"""26|SkillWarRoar|10|Cast|1|0|1|0|{"Radius":0,"BuffId":{{Blinded}}}"""
+            $$"""26|SkillWarRoar|10|Cast|1|0|1|0|{"Radius":0,"BuffId":{{Blinded}}}""",
+            $$"""27|SkillRocketShoes|10|Over|1|1|2.5|0|{"Effect":"{{Flame}}","CrashEffect":"{{Crash}}","BuffId":{{Blinded}}}"""
         );
         SetRows<BuffDeploy>("id|duration", $"{Blinded}|5");
+        SetRows<CharacterTurnSpeedScaleDeploy>("id", "1");
+        // Both in one archive, as they share a folder.
+        ShipFile(
+            PathUtility.GetAbName(Flame),
+            ArchiveOf([
+                .. ((string[])[Flame, Crash]).Select(effect =>
+                    $"""<Template resource="{effect}"><ParticleEmitter burst="1" duration="1" life="1" /></Template>"""
+                ),
+            ])
+        );
+        ShipTable("battle/effect/effect", "effectName");
+        ShipTable("battle/effect/effectPathList", "id");
+        OpenArchives();
+        ResourcesDatabase.InitInstance();
         Spawn("""<Template layer="23"><BoxCollider center="0 -0.5 0" size="60 1 60" /></Template>""");
     }
 
@@ -170,6 +188,46 @@ public sealed class MoveSkillTests : CharacterTest
         Assert.True(caster.StateMgr.Has(EChrState.Shift));
         caster.SkillMgr.LogicSkillOver(Roar, EChrSkillType.Hero);
         Assert.False(caster.StateMgr.Has(EChrState.Shift));
+    }
+
+    [Fact]
+    public void Boots_run_with_a_flame_on_each_foot_crash_at_anything_but_the_ground_and_end_with_their_buff_gone()
+    {
+        var caster = Player();
+        var skills = caster.SkillMgr;
+        skills.LogicEquipSkill(Boots, EChrSkillType.Fight, 0);
+        skills.LogicCast(Boots, 2.5f, caster.Transform.Position, Vector3.UnitZ, 0, EChrSkillType.Fight);
+        RunFrames(10);
+        Assert.Equal(2, Effects(Flame).Count(effect => effect.SceneObject.IsActive));
+        Assert.True(caster.buffMgr.HasBuffId(Blinded));
+
+        var ground = Scenes.FindAll<BoxCollider>().First(box => box.SceneObject.Layer == Layers.Ground);
+        var wall = Spawn($"""<Template layer="{Layers.Obstacle}" position="0 0 20"><BoxCollider /></Template>""")
+            .GetComponent<BoxCollider>()!;
+        var own = caster.GetComponentInChildren<CapsuleCollider>()!;
+        skills.OnCollisionEnter(new(own, ground, new(0, 0, 0.5f), Vector3.Up, Vector3.Zero));
+        RunFrames(10);
+        Assert.Empty(Effects(Crash));
+        skills.OnCollisionEnter(new(own, wall, new(0, 1, 0.6f), -Vector3.UnitZ, Vector3.Zero));
+        RunFrames(10);
+        Assert.Equal(new Vector3(0, 1, 0.6f), Assert.Single(Effects(Crash)).Transform.Position);
+
+        skills.LogicSkillBreak(Boots, EChrSkillType.Fight);
+        Assert.DoesNotContain(Effects(Flame), effect => effect.SceneObject.IsActive);
+        Assert.False(caster.StateMgr.Has(EChrState.Shift));
+        Assert.False(caster.buffMgr.HasBuffId(Blinded));
+
+        // Out of the run, a wall is only a wall.
+        skills.OnCollisionEnter(new(own, wall, new(0, 1, 0.6f), -Vector3.UnitZ, Vector3.Zero));
+        RunFrames(10);
+        Assert.Single(Effects(Crash));
+
+        static List<Effect> Effects(string name) =>
+            [
+                .. Scenes
+                    .FindAll<Effect>(includeInactive: true)
+                    .Where(effect => effect.CacheName == name && effect.SceneObject.IsActive),
+            ];
     }
 
     private static void OnCharacterLayer(params Character[] characters)
