@@ -27,19 +27,22 @@ public sealed class ClassUseCheck : IContentCheck
     /// <summary>By class name: what it waits for.</summary>
     public static readonly IReadOnlyDictionary<string, string> Waiting = new Dictionary<string, string>
     {
-        [nameof(BombRangeDoodadBullet)] = "a gun whose bullets leave ground objects",
         [nameof(RangePropAction)] = "a throwable that places its prop by it",
         [nameof(ScannerProp)] = "the props button, which no loot fills",
         [nameof(BTMonster)] = "monsters whose rows name a tree",
         [nameof(BuffImmuneLandMineAttr)] = "mines",
     };
 
+    private static readonly string BulletFile = $"content/tables/{TableMgr.Registered[typeof(BulletDeploy)]}.tab";
+
     /// <summary>Bases that a row meets through the kinds built on them, as a walking monster through a deer.</summary>
     private static readonly Type[] Bases = [typeof(Monster), typeof(PatrolMonster), typeof(Doodad)];
 
     public void Run(CheckContext context)
     {
-        var named = NamedClasses(new TableSources(context.Sources, context.Report));
+        var tables = new TableSources(context.Sources, context.Report).Tables;
+        var unfired = new Dictionary<string, List<int>>(StringComparer.Ordinal);
+        var named = NamedClasses(tables, BulletReach.Reached(tables), unfired);
         var built = BuiltClasses().ToList();
         foreach (var type in Bases)
         {
@@ -52,6 +55,13 @@ public sealed class ClassUseCheck : IContentCheck
                 context.Report("content/tables", 0, $"a row uses {type.Name}, which is still listed as waiting");
             else if (reason is not null)
                 context.Note($"{type.Name} waits for {reason}");
+            else if (!named.Contains(type.Name) && unfired.TryGetValue(type.Name, out var rows))
+                context.Report(
+                    BulletFile,
+                    0,
+                    $"only bullet rows that no gun, skill, monster or feature fires use the class {type.Name}: "
+                        + string.Join(", ", rows)
+                );
             else if (!named.Contains(type.Name))
                 context.Report("content/tables", 0, $"no row uses the class {type.Name}");
         }
@@ -63,11 +73,26 @@ public sealed class ClassUseCheck : IContentCheck
             .Where(type => !type.IsAbstract && Kinds.Any(kind => type.IsSubclassOf(kind)))
             .OrderBy(type => type.Name, StringComparer.Ordinal);
 
-    private static HashSet<string> NamedClasses(TableSources sources)
+    /// <summary>
+    /// The classes that rows name. A bullet row that nothing fires counts for nothing; the classes that only such
+    /// rows name are gathered with those rows.
+    /// </summary>
+    private static HashSet<string> NamedClasses(
+        IReadOnlyDictionary<string, SourceTable> tables,
+        HashSet<int> fired,
+        Dictionary<string, List<int>> unfired
+    )
     {
         var named = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var row in sources.Tables.Values.SelectMany(table => table.Rows))
+        foreach (var row in tables.Values.SelectMany(table => table.Rows))
         {
+            if (row.Values is BulletDeploy bullet && !fired.Contains(bullet.id))
+            {
+                if (bullet.propsClass is { Length: > 0 } kind)
+                    (unfired.TryGetValue(kind.Trim(), out var ids) ? ids : unfired[kind.Trim()] = []).Add(bullet.id);
+                continue;
+            }
+
             foreach (var (field, _) in row.Cells)
             {
                 // A kind may also be named by an enumeration, as buff kinds are.

@@ -252,6 +252,34 @@ public class TableContentTests : EngineTest
     }
 
     [Fact]
+    public void ABulletKindCountsOnlyWhenSomethingFiresItsRow()
+    {
+        Write(
+            "tables/battle/bullet/bullet.tab",
+            """
+            id | propsClass    | param
+            1  | EnergyBullet  | {"BulletId":2}
+            2  | FlashBullet   |
+            3  | DistanceBullet |
+            4  | TrackBullet   |
+            5  | SwordBullet   |
+            """
+        );
+        Write("tables/battle/gun/gunList.tab", "id | propsClass | gunType | bullets\n1 | Gun | Pistol | 1,1");
+        Write("tables/battle/gun/sword.tab", "id | bulletId\n1 | 5");
+        var mistakes = ContentCheck.Run(Pack(), [new ClassUseCheck()], []);
+
+        // Fired by a gun, by the row that a fired row sparks off, by a melee swing: all met.
+        Assert.DoesNotContain(mistakes, mistake => mistake.Contains("EnergyBullet") || mistake.Contains("FlashBullet"));
+        Assert.DoesNotContain(mistakes, mistake => mistake.Contains("SwordBullet"));
+        Assert.Contains(
+            mistakes,
+            mistake => mistake.EndsWith("no gun, skill, monster or feature fires use the class DistanceBullet: 3")
+        );
+        Assert.Contains(mistakes, mistake => mistake.EndsWith("fires use the class TrackBullet: 4"));
+    }
+
+    [Fact]
     public void RobotsNeedARowForTheWaitingAreaPlansForEachRowAndAGraphForEachMap()
     {
         Write(
