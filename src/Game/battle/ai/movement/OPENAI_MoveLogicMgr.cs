@@ -111,13 +111,21 @@ public sealed class OPENAI_MoveLogicMgr : CAI_IBaseMgr
         _isPathFinding = true;
     }
 
-    /// <summary>Brings the robot back at a point suited to it, unless the local player drives.</summary>
+    /// <summary>
+    /// Brings the robot back at a point suited to it, unless the local player drives; where no such point is found,
+    /// it stays where it is.
+    /// </summary>
     public void MoveFlash()
     {
         if (!master || GamePlayer.ActiveCharacter is { InDriving: true })
             return;
 
-        master.LogicSetPosition(ZoneRobot.GetSuitableBornPos());
+        // The search answers zero when it finds no point; the robot would stand at the map's corner, outside the play.
+        var born = ZoneRobot.GetSuitableBornPos();
+        if (born == Vector3.Zero)
+            return;
+
+        master.LogicSetPosition(born);
         path = null;
     }
 
