@@ -167,19 +167,37 @@ public sealed class RobotCommandTests : CharacterTest
     }
 
     [Fact]
-    public void A_move_to_the_zone_asks_once_and_ends_and_a_robot_far_behind_without_a_spawn_point_stays_put()
+    public void A_move_to_the_zone_asks_once_to_stop_two_metres_short_and_ends()
     {
         var player = GamePlayer.ActiveCharacter!;
         var report = (CAI_BattleGroundsScanReport)_module.enemyScan!.GetScanReport()!;
         report.closeTarget = player;
         _robot.Transform.Position = new(50, 0, 0);
+        _robot.FastRunMgr.EnterFastRun();
+        Assert.True(_robot.StateMgr.Has(EChrState.InSprint));
 
-        Issue<CAI_CMD_MoveToPoison.Param>().Set(new Vector3(50, 0, 1), 10);
+        // 1.5 m from the robot: within the stop distance of 2, so the one request stops the run at once.
+        Issue<CAI_CMD_MoveToPoison.Param>().Set(new Vector3(50, 0, 1.5f), 10);
         var slot = _module.moveCommandMgr!;
         var move = slot.curCmd!;
         for (var i = 0; i < 3; i++)
             slot.OnLateUpdate();
+        Assert.False(_robot.StateMgr.Has(EChrState.InSprint));
         Assert.Equal(CAI_CMD_EState.End, move.curState);
+
+        // Once ended it asks no more: a run started afterwards is left alone.
+        _robot.FastRunMgr.EnterFastRun();
+        for (var i = 0; i < 3; i++)
+            slot.OnLateUpdate();
+        Assert.True(_robot.StateMgr.Has(EChrState.InSprint));
+    }
+
+    [Fact]
+    public void A_robot_far_behind_without_a_spawn_point_stays_put()
+    {
+        var report = (CAI_BattleGroundsScanReport)_module.enemyScan!.GetScanReport()!;
+        report.closeTarget = GamePlayer.ActiveCharacter!;
+        _robot.Transform.Position = new(50, 0, 0);
 
         _module.moveLogicMgr!.MoveToTarget(new Vector3(60, 0, 0), 0.5f, allowFlash: true);
         Assert.Equal(new Vector3(50, 0, 0), _robot.Transform.Position);

@@ -77,19 +77,33 @@ public sealed class GunDataTests : GunTest
         Assert.Equal(ECameraId.Default, data.GetCameraId());
     }
 
-    [Fact]
-    public void A_trim_keeps_about_half_of_each_pool()
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 1)]
+    [InlineData(4, 2)]
+    [InlineData(5, 3)]
+    public void A_trim_keeps_about_half_of_each_pool(int pooled, int kept)
     {
-        var chr = Shooter();
-        var guns = new List<Gun>();
-        for (var i = 0; i < 4; i++)
+        // A pool deep enough for all of them, each first in the hand of its own shooter.
+        XGameSetting.MemoryDeploy = new() { Gun_OneCacheMax = 8, Gun_RetainType = 15 };
+        GunFactory.InitCacheCount();
+        try
         {
-            guns.Add(Arm(chr, Rifle, 0));
-            chr.GunMgr.UnLoadGun(0);
+            var shooters = Enumerable.Range(0, pooled).Select(_ => Shooter()).ToList();
+            var guns = shooters.Select(chr => Arm(chr, Rifle, 0)).ToList();
+            foreach (var chr in shooters)
+                chr.GunMgr.UnLoadGun(0);
+            Assert.Equal(pooled, guns.Count(gun => gun && gun.inCache));
+
+            GunFactory.BackAllToPool();
+
+            Assert.Equal(kept, guns.Count(gun => gun && gun.inCache));
         }
-
-        GunFactory.BackAllToPool();
-
-        Assert.Equal(1, guns.Distinct().Count(gun => gun && gun.inCache));
+        finally
+        {
+            XGameSetting.MemoryDeploy = new() { Gun_OneCacheMax = 2, Gun_RetainType = 15 };
+            GunFactory.InitCacheCount();
+            XGameSetting.MemoryDeploy = null;
+        }
     }
 }
