@@ -16,7 +16,7 @@ public sealed class MapCompiler : IAssetCompiler
 
     private static IEnumerable<DataNode> Generate(DataNode map, CompileContext context)
     {
-        map.AllowOnly("resource", "seed");
+        map.AllowOnly("resource", "seed", "cactus-markers");
         var stem = Path.ChangeExtension(map.Get<string>("resource"), null);
         var name = Path.GetFileName(stem);
         var ground = new MapGround(Only(map, "Terrain"));
@@ -55,6 +55,7 @@ public sealed class MapCompiler : IAssetCompiler
             .. AerialView.AddTo(scene, streamed, stem),
             .. PointTables(map, name, props),
             .. SceneObjectTable.Declare(map, name, props),
+            .. SceneObjectTable.DeclareCacti(map, props),
             new MinimapPainter(ground, sea.Tint).Paint(props).ToTexture(map, $"{stem}_minimap/{name}.png"),
             field,
             graph,

@@ -64,4 +64,26 @@ internal static class SceneObjectTable
             ),
         ];
     }
+
+    /// <summary>
+    /// The map's cacti for the minimap's markers of the thirst rule, on the one map that says it is the thirst rule's
+    /// (the table has no map of its own).
+    /// </summary>
+    public static IEnumerable<DataNode> DeclareCacti(DataNode map, List<PlacedProp> props)
+    {
+        if (!map.Get("cactus-markers", false))
+            return [];
+
+        var rows = props
+            .Where(placed => placed.Prop.ObjectKind == Kind.Cactus)
+            .Select(placed =>
+            {
+                object[] cells = [placed.ObjectId, placed.Position.X, placed.Position.Y, placed.Position.Z];
+                return string.Join(" | ", cells.Select(MapNodes.Write));
+            })
+            .ToList();
+        return rows.Count == 0
+            ? []
+            : [GeneratedTables.Declare(map, TableMgr.Registered[typeof(SecenCactusDeploy)], "id | x | y | z", rows)];
+    }
 }

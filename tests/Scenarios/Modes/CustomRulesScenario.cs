@@ -80,6 +80,18 @@ internal sealed class CustomRulesScenario : RoyaleScenario
     private async Task Thirst()
     {
         await UntilOpen<UiThirstView>();
+        var cacti = TableMgr.Rows<SecenCactusDeploy>().Count();
+        Check(cacti > 0, "the island's cacti are listed for the thirst rule's minimap");
+        await Until(
+            () => Scenes.FindAll<MinMapCactus>(includeInactive: true).Count() == cacti,
+            "the minimap marks every cactus of the island"
+        );
+        await Press(Key.M);
+        await Until(() => View<UIMinMap>().MapType == MapViewType.Full, "the full map opens");
+        await Seconds(0.3f);
+        Shot("cactus-markers");
+        await Press(Key.M);
+        await Until(() => View<UIMinMap>().MapType != MapViewType.Full, "the full map closes");
         Server.Game.Run(() => OwnRoom.Module<Windfall.LocalServer.Thirst>().SetWater(Own, LowWater));
         await Until(
             () => TextOf<UiThirstView>("TipsText") == G.R("水分不足，快去找水"),
