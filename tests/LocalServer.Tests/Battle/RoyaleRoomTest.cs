@@ -105,7 +105,18 @@ public abstract class RoyaleRoomTest : PlayerTest
         );
 
     /// <summary>How often the server has asked Ann's client for a hidden place since last looked.</summary>
-    protected int Requests() => Client.Drain().Count(frame => Command(frame, "zone_robot_new") is not null);
+    protected int Requests()
+    {
+        var frames = Client.Drain();
+        foreach (var name in Overhear)
+            Overheard.AddRange(frames.Where(frame => Command(frame, name) is not null).Select(_ => name));
+        return frames.Count(frame => Command(frame, "zone_robot_new") is not null);
+    }
+
+    /// <summary>The commands whose arrivals <see cref="Requests"/> keeps in <see cref="Overheard"/>.</summary>
+    protected string[] Overhear { get; set; } = [];
+
+    protected List<string> Overheard { get; } = [];
 
     /// <summary>The body of the next battle command of that name; whatever comes before it is passed over.</summary>
     protected CBuffer NextCommand(string name)

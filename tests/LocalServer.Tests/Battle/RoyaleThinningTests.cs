@@ -27,7 +27,8 @@ public sealed class RoyaleThinningTests : RoyaleRoomTest
         bool InWorld,
         Vector3 StoodAt,
         bool Outside,
-        int KillerGun
+        int KillerGun,
+        Vector3 AnnAt
     );
 
     public RoyaleThinningTests()
@@ -119,6 +120,26 @@ public sealed class RoyaleThinningTests : RoyaleRoomTest
         foreach (var death in unseen.Where(death => death.Blow.DamageType == Bullet))
             Assert.DoesNotContain(unseen, earlier => earlier.Dead == death.Killer && earlier.At < death.At);
         Assert.Contains(unseen, death => death.Blow.DamageType == Bullet);
+    }
+
+    [Fact]
+    public void A_player_who_has_landed_hears_the_unseen_robots_fight_and_drive_far_off()
+    {
+        SetTable("battle/gun/gunList", "id|gunType|SoundId", "1101|1|1", "1111|1|1", "1121|3|2", "1131|4|3");
+        SetTable("battle/sound/gun/gun_sound", "id|fire_sound", "1|30001", "2|30003", "3|30004");
+        Overhear = ["rpc_bc_fake_shoot_sound", "rpc_bc_fake_car_sound"];
+
+        PlayTheMatch(answers: false);
+
+        // She hears each unseen gunfight within earshot of where she stood, and none beyond.
+        int gunfights = _deaths.Count(death =>
+            !death.InWorld
+            && death.Blow.DamageType == Bullet
+            && Vector2.Distance(Flat(death.StoodAt), Flat(death.AnnAt)) <= FakeSounds.Earshot
+        );
+        Assert.True(gunfights > 0);
+        Assert.Equal(gunfights, Overheard.Count(name => name == "rpc_bc_fake_shoot_sound"));
+        Assert.Contains("rpc_bc_fake_car_sound", Overheard);
     }
 
     [Fact]
@@ -282,7 +303,8 @@ public sealed class RoyaleThinningTests : RoyaleRoomTest
                 dead.IsInWorld,
                 stood,
                 room.Module<SafeZone>().IsOutside(stood, now),
-                killer.State.Guns[0]
+                killer.State.Guns[0],
+                Ann.Position
             )
         );
     }
