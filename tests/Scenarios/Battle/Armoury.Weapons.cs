@@ -34,18 +34,37 @@ internal sealed partial class Armoury
 
         var before = ServerHp(OtherPid);
         var start = Clock.RealTime;
+        var kind = KindToShoot(row);
         while (ServerHp(OtherPid) == before && Clock.RealTime - start < LongestFire)
         {
             FaceTarget();
             guns.StartFire();
             await Seconds(HoldFor(row));
+            if (kind is not null && !row.IsReleaseFire)
+                Shot($"bullet-{kind}");
             guns.StopFire();
-            await Seconds(0.5f);
+            await Seconds(BulletInFlight);
+            if (kind is not null && row.IsReleaseFire)
+                Shot($"bullet-{kind}");
+            kind = null;
+            await Seconds(0.5f - BulletInFlight);
         }
         if (row.id == TableMgr.Rows<GunBattleDeploy>().First().id)
             Shot("firing");
         await CheckServerHurtTheTarget(before, $"the {row.name}");
     }
+
+    // A moment after a release-fire gun lets go, while its bullet is still on the way to the target.
+    private const float BulletInFlight = 0.06f;
+
+    /// <summary>The bullet kind of a gun's first bullet, once for each kind other than the plain one.</summary>
+    private string? KindToShoot(GunBattleDeploy row)
+    {
+        var kind = TableMgr.GetDeploy<BulletDeploy>(row.bullets?.FirstOrDefault() ?? 0)?.propsClass?.Trim();
+        return kind is null or nameof(Bullet) || !_shotKinds.Add(kind) ? null : kind;
+    }
+
+    private readonly HashSet<string> _shotKinds = [];
 
     // A quick release fires a release-auto gun, a held one charges a sniper; the rest fire while held.
     private static float HoldFor(GunBattleDeploy row) =>
