@@ -96,15 +96,20 @@ internal static class CommandNamesCommand
     private static void PrintOdd(WireMap map)
     {
         Console.WriteLine("== What stands out");
+        var explained = new List<string>();
         foreach (var section in Sections)
         {
-            var unheard = map.Lacking(section.Channel, WireRole.Takes).ToList();
+            var unheard = Unexplained(map, section.Channel, WireRole.Sends, WireRole.Takes, explained);
             if (unheard.Count > 0)
                 Console.WriteLine($"{section.Title}, sent with {section.Lacking}: {string.Join(", ", unheard)}");
-            var unsent = map.Lacking(section.Channel, WireRole.Sends).ToList();
+            var unsent = Unexplained(map, section.Channel, WireRole.Takes, WireRole.Sends, explained);
             if (unsent.Count > 0)
                 Console.WriteLine($"{section.Title}, {section.Taken} but never sent: {string.Join(", ", unsent)}");
         }
+        if (explained.Count > 0)
+            Console.WriteLine(
+                $"== One side only, as the comment at it says{Environment.NewLine}{string.Join(Environment.NewLine, explained)}"
+            );
         foreach (var unread in map.Unread)
         {
             Console.WriteLine(
@@ -112,6 +117,62 @@ internal static class CommandNamesCommand
                     + $"{unread.File}:{unread.Line}"
             );
         }
+    }
+
+    /// <summary>
+    /// The names that one side lacks, without those whose every site on the other side stands under a comment that
+    /// says why; those are gathered, with their comment, in <paramref name="explained"/>.
+    /// </summary>
+    private static List<string> Unexplained(
+        WireMap map,
+        WireChannel channel,
+        WireRole present,
+        WireRole missing,
+        List<string> explained
+    )
+    {
+        var odd = new List<string>();
+        foreach (var name in map.Lacking(channel, missing))
+        {
+            var why = map.At(channel, present, name).Select(CommentAbove).ToList();
+            if (why.All(comment => comment is not null))
+                explained.Add($"{name}: {why[0]}");
+            else
+                odd.Add(name);
+        }
+        return odd;
+    }
+
+    /// <summary>
+    /// The comment on the line just above a site, or, for a site that registers a table of names, just above the name's
+    /// entry there; null when that line is none.
+    /// </summary>
+    private static string? CommentAbove(WireSite site)
+    {
+        var path = Checkout.PathOf(site.File);
+        var lines = File.ReadAllLines(path);
+        if (Above(lines, site.Line - 1) is { } comment)
+            return comment;
+
+        // The table may stand in another part of the same class.
+        var stem = Path.GetFileNameWithoutExtension(path);
+        var parts = Directory
+            .EnumerateFiles(Path.GetDirectoryName(path)!, $"{stem}*.cs")
+            .Where(part => part == path || Path.GetFileName(part).StartsWith(stem + ".", StringComparison.Ordinal));
+        foreach (var part in parts)
+        {
+            var text = File.ReadAllLines(part);
+            var entry = Array.FindIndex(text, line => line.Contains($"\"{site.Name}\"", StringComparison.Ordinal));
+            if (Above(text, entry) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    private static string? Above(string[] lines, int index)
+    {
+        var above = index >= 1 ? lines[index - 1].Trim() : "";
+        return above.StartsWith("//", StringComparison.Ordinal) ? above[2..].Trim() : null;
     }
 
     /// <summary>Each project's sources with the global usings that its last build wrote, against the built assemblies.</summary>

@@ -24,6 +24,7 @@ public static class NetBattle
 
     static NetBattle()
     {
+        // The local server never sends it: it has one battle host, whose address the client knows already.
         NetEventCenter.AddListenerZone("ping_server", ZoneLog.SetServerInfo, waitActiveCharacter: false);
         NetEventCenter.AddListenerZone(LoginCommand, RevLoginBattle, waitActiveCharacter: false);
     }

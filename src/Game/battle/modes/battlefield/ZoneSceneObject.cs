@@ -13,6 +13,7 @@ public sealed class ZoneSceneObject : ZoneMoudleBase
         NetEventCenter.AddListenerZone("zone_sceneobj_death", RecvFracturedDeath, waitActiveCharacter: true);
         NetEventCenter.AddListenerZone("rpc_cactus_death", RecvCactusDeath, waitActiveCharacter: true);
         NetEventCenter.AddListenerZone("rpc_sceneobject_reborn", RecvSceneObjectReborn, waitActiveCharacter: true);
+        // The local server never sends it: a returning client hears the cacti with the other scene objects' states.
         NetEventCenter.AddListenerZone("rpc_cactus_reconnectSync", RecvCactusReconnectSync, waitActiveCharacter: true);
     }
 

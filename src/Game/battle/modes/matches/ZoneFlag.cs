@@ -74,6 +74,7 @@ public sealed class ZoneFlag : ZoneMoudleBase
         var body = NetBattle.GetNewSendBuff();
         body.WriteLong(pickID);
         body.WriteLong(flagID);
+        // Nothing calls it, so the local server has no handler: it hands the flag to whoever comes within reach.
         Net.SendBufferToZone("zone_flag_pick", body);
     }
 

@@ -7,12 +7,16 @@ public static partial class ZoneCharacter
     {
         Listen("zone_chr_reconnect", RecvReconnect);
         Listen("zone_chr_force_pos", RecvForcePos);
+        // The local server never sends it: a robot's new host is told with zone_user_resetmasterpid.
         Listen("zone_robot_master_change", buffer => SetRobotHosted(buffer.ReadUlong(), true));
+        // The local server never sends it: a robot that loses its host is told with zone_user_maser_remove.
         Listen("zone_robot_maser_remove", buffer => SetRobotHosted(buffer.ReadUlong(), false));
         Listen("zone_holo_state", RecvHoloState);
 
         Listen("zone_chr_shield_init", RecvInitShield);
+        // The local server never sends it: a broken shield reaches the room as a change of shield.
         Listen("zone_chr_shield_remove", buffer => ChrStreamer.OnRemoveShield(buffer.ReadUlong()));
+        // The local server never sends it: a restored shield reaches the room as a change of shield.
         Listen("zone_chr_shield_cure", RecvCureShield);
 
         Listen("zone_enter_car", RecvEnterVehicle);
@@ -27,8 +31,10 @@ public static partial class ZoneCharacter
         Listen("zone_skill_refresh", buffer => RecvSkillCooldown(buffer, ChrStreamer.OnRefreshSkill));
 
         Listen("zone_passive_equip", RecvEquipPassive);
+        // The local server never sends it: a passive stays for the whole battle once it is put on.
         Listen("zone_passive_unequip", buffer => ChrStreamer.OnUnEquipPassive(buffer.ReadUlong(), buffer.ReadInt()));
         Listen("zone_passive_icon", RecvPassiveIcon);
+        // The local server never sends it: it never takes a passive's icon down before the battle ends.
         Listen("zone_passive_icon_close", buffer => OwnHud?.RemovePassivityIcon(buffer.ReadInt()));
 
         Listen("zone_shift_equip", buffer => ChrStreamer.OnEquipShift(buffer.ReadUlong(), buffer.ReadInt()));

@@ -20,10 +20,12 @@ public static partial class ZoneCreature
         Listen("zone_cure", RecvCure);
         Listen("zone_die", RecvDie);
         Listen("zone_die_state", RecvDieState);
+        // The local server never sends it: it always sends the whole die state.
         Listen("zone_die_state_simple", RecvDieStateSimple);
         Listen("zone_chr_reborn", RecvReborn);
         Listen("zone_buff_add", RecvAddBuff);
         Listen("zone_buff_remove", RecvRemoveBuff);
+        // The local server never sends it: it removes buffs one by one.
         Listen("zone_buff_clear", RecvClearBuffs);
 
         static void Listen(string command, Action<CBuffer> listener) =>

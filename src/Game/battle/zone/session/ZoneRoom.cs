@@ -30,7 +30,9 @@ public static partial class ZoneRoom
         ("zone_gamoever", OnRecvGameOver),
         ("zone_gameover_view", OnRecvGameOverView),
         ("zone_battle_over", OnRecvBattleOver),
+        // The local server never sends it: a player who falls as the battle ends hears the result like the others.
         ("zone_battle_over_die", OnRecvBattleOverDie),
+        // The local server never sends it: a room ends by its result, never by a close of the server.
         ("zone_server_close", OnRecvServerClose),
         ("zone_witnessview", OnRecvWitnessView),
     ];

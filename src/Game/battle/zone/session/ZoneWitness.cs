@@ -16,6 +16,7 @@ public static class ZoneWitness
         ("zone_witness_change_target", OnRecvChangeTarget),
         ("rpc_bc_switch_camera", OnRecvSwitchCamera),
         ("rpc_bc_add_witnessList", OnRecvAddWatcher),
+        // The local server never sends it: it fakes no spectators.
         ("rpc_bc_add_fake_witnessList", OnRecvAddFakeWatcher),
         ("rpc_bc_del_witnessList", OnRecvRemoveWatcher),
         ("rpc_witness_rocket_status", OnRecvRocketStatus),

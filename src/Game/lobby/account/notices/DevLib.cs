@@ -6,12 +6,15 @@ namespace Windfall.Game;
 /// <summary>Takes the developers' pushes: a script to run, or a table to replace.</summary>
 public static class DevLib
 {
+    // The local server never pushes it: it has no operator console that runs debug code on a client.
     private const string RunDebug = "run_debug";
 
     public static void Init()
     {
+        // The local server never pushes it: it has no operator console that opens a client's debug panel.
         NetEventCenter.AddPush<rpc_base>("show_debug", _ => { });
         NetEventCenter.AddPush<rpc_run_debug>(RunDebug, OnRunDebug);
+        // The local server never pushes it: its tables change only with a new package.
         NetEventCenter.AddPush<rpc_recv_tab_update>("notify_tab_update", OnTableUpdate);
     }
 

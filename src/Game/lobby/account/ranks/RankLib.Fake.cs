@@ -34,6 +34,7 @@ public static partial class RankLib
         var result = new List<RankData>();
         if (FakeDatas.Count == 0)
         {
+            // The local server has no handler: it keeps no made-up ranks, and its error leaves the list as it is.
             Net.RpcPlayer<rpc_base, s2c_fake_rank_list>(
                 "rpc_get_Fake_rankList",
                 new rpc_base(),

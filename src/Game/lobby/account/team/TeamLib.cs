@@ -31,6 +31,7 @@ public static partial class TeamLib
         NetEventCenter.AddListener<s2c_world_invitation>("rpc_recv_world_invitation", OnRecvWorldInvitation);
         NetEventCenter.AddListener<s2c_rpc_show_action_in_team>("rpc_bc_team_emoji", RecvTeamMemberShowAction);
         NetEventCenter.AddListener<s2c_rpc_bc_teammate_state>("rpc_bc_teammate_state", OnRecvTeamMateStatus);
+        // The local server never pushes it: it runs no voice channels.
         NetEventCenter.AddListener<s2c_rpc_team_voice_info>("rpc_bc_joined_team_voice", OnRecvTeamVoiceChannelInfo);
         GameEventCenter.AddListener(GameEvent.ArgeeJoinTeamInvite, OnJoinTeam);
     }

@@ -19,6 +19,7 @@ public static class NewbieTaskLib
     public static void Init()
     {
         NetEventCenter.AddListener<s2c_newbie_task_update_list_data>("notify_newbie_task_change", RecvNewbieTaskChange);
+        // The local server never pushes it: its newbie tasks have no failure to report.
         NetEventCenter.AddListener<rpc_base>("notify_newbie_task_error", RecvNewbieError);
     }
 
