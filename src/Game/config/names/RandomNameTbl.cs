@@ -24,6 +24,10 @@ public sealed class RandomNameTbl
 
     private RoleRandomNameDeploy? Draw(int count)
     {
+        // A run that pins the seed draws from the one generator too, so that it is repeated name and all.
+        if (Rng.PinnedSeed is not null)
+            return _roleRandomNameTable[Rng.Range(0, count)];
+
         // The shared generator is seeded from the current second, so players who start together would get one name.
 #pragma warning disable RS0030
         return _roleRandomNameTable[new Random(GuidSeed()).Next(count)];
