@@ -1,5 +1,6 @@
 namespace Windfall.Game;
 
+// No view attaches it: none of our raw images has a pattern made to scroll.
 /// <summary>Scrolls the texture of a raw image without end, one texel to a unit.</summary>
 public sealed class RawImageUV : Component
 {

@@ -7,6 +7,7 @@ public enum UILevelAddEffectEvent
     complete = 2,
 }
 
+// No view attaches it: the bars that run through levels use the progress bar animation instead.
 /// <summary>Fills the image beside it from an old value to a new one, through any full bars, and then removes itself.</summary>
 public sealed class UIProgressEffect : Component
 {

@@ -7,6 +7,7 @@ public enum ProgressType
     complete = 2,
 }
 
+// No view attaches it: the bars that run through levels use the progress bar animation instead.
 /// <summary>Runs the image beside it up or down through whole bars, with a pause after each, and then removes itself.</summary>
 public sealed class UIProgressEffectX : Component
 {

@@ -1,5 +1,6 @@
 namespace Windfall.Game;
 
+// No view attaches it: our texts appear whole, as their translations may differ in length.
 /// <summary>Types a text into a label, and lingers at the end of each sentence.</summary>
 public sealed class UIwriterEffect : Component
 {

@@ -1,5 +1,6 @@
 namespace Windfall.Game;
 
+// No view attaches it: none of our screens rolls a picture without end.
 /// <summary>Rolls an image upward without end, by moving it back after each length of its picture.</summary>
 public sealed class UiRoll : UiComponent
 {

@@ -1,5 +1,6 @@
 namespace Windfall.Game;
 
+// No view attaches it: our backgrounds are drawn to fill any screen by their anchors.
 /// <summary>Sizes a background picture so that it covers the screen in its own proportions.</summary>
 public sealed class XUI_BgScale : UiComponent
 {

@@ -3,6 +3,7 @@ namespace Windfall.Game;
 /// <summary>The game's raw image, which can tile its texture and scroll it.</summary>
 public class XUI_RawImage : UiRawImage
 {
+    // No view sets it: none of our raw images has a pattern made to scroll.
     public bool UVAnimation;
 
     /// <summary>Texture widths per second.</summary>
