@@ -9,6 +9,7 @@ public abstract class GameServerTest : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("windfall-").FullName;
     private readonly ConcurrentQueue<string> _errors = [];
+    private readonly ConcurrentQueue<string> _warnings = [];
     private readonly List<TestClient> _clients = [];
 
     protected GameServerTest() => Host = ServerHost.Start(Options);
@@ -31,6 +32,8 @@ public abstract class GameServerTest : IDisposable
                 {
                     if (level == ServerLogLevel.Error)
                         _errors.Enqueue(message);
+                    else if (level == ServerLogLevel.Warning)
+                        _warnings.Enqueue(message);
                 }
             ),
         };
@@ -102,11 +105,15 @@ public abstract class GameServerTest : IDisposable
         return _clients[^1];
     }
 
-    protected List<string> TakeErrors()
+    protected List<string> TakeErrors() => Take(_errors);
+
+    protected List<string> TakeWarnings() => Take(_warnings);
+
+    private static List<string> Take(ConcurrentQueue<string> logged)
     {
         var taken = new List<string>();
-        while (_errors.TryDequeue(out var error))
-            taken.Add(error);
+        while (logged.TryDequeue(out var line))
+            taken.Add(line);
         return taken;
     }
 }

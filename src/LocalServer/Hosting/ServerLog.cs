@@ -29,12 +29,14 @@ public sealed class ServerLog(Action<ServerLogLevel, string> sink)
             return "null";
 
         var cut = text.Length > MaxQuoted;
-        var quoted = new StringBuilder(Math.Min(text.Length, MaxQuoted) + 8).Append('"');
-        foreach (var unit in cut ? text.AsSpan(0, MaxQuoted) : text)
+        // The cut steps back from a half of a pair, which would be no character at all.
+        var kept = cut && char.IsHighSurrogate(text[MaxQuoted - 1]) ? MaxQuoted - 1 : Math.Min(text.Length, MaxQuoted);
+        var quoted = new StringBuilder(kept + 8).Append('"');
+        foreach (var unit in text.AsSpan(0, kept))
         {
             if (unit is '"' or '\\')
                 quoted.Append('\\').Append(unit);
-            else if (char.IsControl(unit) || char.GetUnicodeCategory(unit) == UnicodeCategory.Format)
+            else if (char.IsControl(unit) || IsFormatOrBreak(char.GetUnicodeCategory(unit)))
                 quoted.Append(CultureInfo.InvariantCulture, $"\\u{(int)unit:x4}");
             else
                 quoted.Append(unit);
@@ -44,6 +46,10 @@ public sealed class ServerLog(Action<ServerLogLevel, string> sink)
             ? quoted.Append(CultureInfo.InvariantCulture, $"… ({text.Length} characters)").ToString()
             : quoted.ToString();
     }
+
+    // Line and paragraph separators end a line in some viewers, as a line feed does.
+    private static bool IsFormatOrBreak(UnicodeCategory category) =>
+        category is UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator;
 
     public void Info(string message) => sink(ServerLogLevel.Info, message);
 

@@ -37,7 +37,7 @@ internal sealed class Dispatcher(GameServer server)
         server.Sessions.OnClosed(link);
     }
 
-    private static string Quote(string name) => JsonConvert.ToString(name[..Math.Min(name.Length, MaxLoggedName)]);
+    private static string Quote(string name) => ServerLog.Quote(name[..Math.Min(name.Length, MaxLoggedName)]);
 
     private static byte[] Bare(CallEnvelope call, int code) => ServerFrames.Reply(call.ConnectId, code, NoAnswer);
 
@@ -120,7 +120,8 @@ internal sealed class Dispatcher(GameServer server)
         {
             // The failure's own text may quote the request, and a login's request holds its key.
             var what = failure is RequestShape.MismatchException ? failure.Message : failure.GetType().Name;
-            server.Log.Error($"The request of {call.Name} does not fit its record ({what})");
+            // A warning: a player's misfit request is no fault of the server's, and any player can send one.
+            server.Log.Warning($"The request of {call.Name} does not fit its record ({what})");
             failureCode = ResultCode.BadRequest;
             return null;
         }

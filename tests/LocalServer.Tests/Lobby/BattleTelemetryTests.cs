@@ -17,6 +17,8 @@ public sealed class BattleTelemetryTests : PlayerTest
             "\"quoted\" \\",
             new string('a', 40_000),
             "走",
+            "line\u2028paragraph\u2029",
+            new string('b', ServerLog.MaxQuoted - 1) + "😀",
         ];
         foreach (var action in actions)
         {
@@ -37,5 +39,10 @@ public sealed class BattleTelemetryTests : PlayerTest
         Assert.Contains(@"reached ""\""quoted\"" \\"" in room 1", logged[1]);
         Assert.Contains("(40000 characters)", logged[2]);
         Assert.Contains("reached \"走\" in room 1", logged[3]);
+        Assert.Contains(@"reached ""line\u2028paragraph\u2029"" in room 1", logged[4]);
+        Assert.Contains(
+            $"\"{new string('b', ServerLog.MaxQuoted - 1)}\"… ({ServerLog.MaxQuoted + 1} characters)",
+            logged[5]
+        );
     }
 }

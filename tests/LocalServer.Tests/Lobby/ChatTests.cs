@@ -308,6 +308,7 @@ public sealed class ChatTests : PlayerTest
     [InlineData("a\r\nb\u001b[2J\u202e!\u0000", "a  b[2J!")]
     [InlineData("<size=200>big</size>", "<size=200>big</size>")]
     [InlineData("\u0000\u001b\u2066", null)]
+    [InlineData("l\u200fr\u200el\u061c\u2028p\u2029", "lrlp")]
     public void A_line_reaches_its_receiver_without_control_characters_or_direction_marks(string sent, string? received)
     {
         var (ann, bob) = (Online("ann"), Online("bob"));
@@ -326,13 +327,6 @@ public sealed class ChatTests : PlayerTest
     public void A_private_recruitment_card_lets_its_receiver_join_and_nobody_else()
     {
         var (ann, bob, cat) = (Online("ann"), Online("bob"), Online("cat"));
-        int Agree(TestClient client)
-        {
-            client.SkipPushes();
-            var request = new c2s_rpc_agree_join_team { invitePid = (long)PidOf("ann"), recvPid = (long)PidOf("cat") };
-            return client.Call("rpc_agree_join_team", request).Code;
-        }
-
         var card = new c2s_rpc_send_msg_someone
         {
             toPid = PidOf("bob"),
@@ -340,9 +334,32 @@ public sealed class ChatTests : PlayerTest
             inviteType = ChatLines.RecruitmentCard,
         };
         Assert.Equal(1, ann.Call("rpc_send_msg_to_someone", card).Code);
-        Assert.Equal(-5, Agree(cat));
-        Assert.Equal(1, Agree(bob));
+        Assert.Equal(-5, AgreeToJoin(cat, "ann"));
+        Assert.Equal(1, AgreeToJoin(bob, "ann"));
         Assert.Equal(2, Server.Run(() => Server.Feature<Teams>().Of(Server.Accounts.Find("ann")!)!.Members.Count));
+    }
+
+    [Fact]
+    public void A_club_recruitment_card_lets_the_clubs_members_join_and_nobody_else()
+    {
+        var (ann, bob, cat) = (Online("ann"), Online("bob"), Online("cat"));
+        Server.Run(() =>
+        {
+            Server.Accounts.Find("ann")!.Get<ClubMembership>().ClubId = 4;
+            Server.Accounts.Find("bob")!.Get<ClubMembership>().ClubId = 4;
+            Server.Accounts.Find("cat")!.Get<ClubMembership>().ClubId = 5;
+        });
+        var card = World("2人组队|岛|来|2|4|", ChatLines.RecruitmentCard);
+        Assert.Equal(1, ann.Call("rpc_send_msg_to_club", card).Code);
+        Assert.Equal(-5, AgreeToJoin(cat, "ann"));
+        Assert.Equal(1, AgreeToJoin(bob, "ann"));
+    }
+
+    private int AgreeToJoin(TestClient client, string host)
+    {
+        client.SkipPushes();
+        var request = new c2s_rpc_agree_join_team { invitePid = (long)PidOf(host), recvPid = 0 };
+        return client.Call("rpc_agree_join_team", request).Code;
     }
 }
 

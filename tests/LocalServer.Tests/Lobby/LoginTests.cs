@@ -75,7 +75,7 @@ public sealed class LoginTests : PlayerTest
     }
 
     [Fact]
-    public async Task Strangers_asking_for_codes_are_bounded_in_the_address_the_codes_kept_and_the_outbox()
+    public async Task Strangers_asking_for_codes_are_bounded_in_the_address_and_the_codes_kept_and_the_outbox_rolls_over()
     {
         Task<int> Ask(string address) =>
             Result($"/reqcodeemail?emailAddress={Uri.EscapeDataString(address)}&funcType=2");
@@ -102,8 +102,13 @@ public sealed class LoginTests : PlayerTest
             outbox,
             new string('#', (int)(EmailAccounts.MaxOutboxBytes - new FileInfo(outbox).Length) - 10)
         );
-        Assert.Equal(EmailAccounts.Full, await Ask("last.one@b.cc"));
-        Assert.True(new FileInfo(outbox).Length <= EmailAccounts.MaxOutboxBytes);
+        Assert.Equal(200, await Ask("last.one@b.cc"));
+
+        // A full outbox is set aside, in place of the one before, and the mail still goes out.
+        var old = Path.Combine(Path.GetDirectoryName(outbox)!, EmailAccounts.OldOutboxName);
+        Assert.Single(File.ReadAllLines(outbox), line => line.Contains("last.one@b.cc"));
+        Assert.True(new FileInfo(old).Length <= EmailAccounts.MaxOutboxBytes);
+        Assert.EndsWith("#", File.ReadAllText(old));
     }
 
     [Fact]

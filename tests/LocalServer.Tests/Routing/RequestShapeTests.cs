@@ -33,7 +33,7 @@ public sealed class RequestShapeTests : PlayerTest
             Assert.True(ResultCode.BadRequest == ann.Call(name, json).Code, call);
         }
 
-        Assert.Equal(calls.Length, TakeErrors().Count(error => error.Contains("does not fit its record")));
+        Assert.Equal(calls.Length, TakeWarnings().Count(warning => warning.Contains("does not fit its record")));
         Assert.Equal(gemsBefore, SnapshotOf(ann).money);
         var standing = MessageJson.Read<s2c_rpc_friend_request_count_get>(
             bob.Call("rpc_get_friend_request_count").Json

@@ -19,7 +19,6 @@ internal sealed class HostileLobbyScenario : Scenario
     private const int FloodedReports = 40;
     private const int FloodedCodes = 1100;
     private const int YieldEvery = 40;
-    private const string Misfit = "does not fit its record";
 
     private readonly Dictionary<string, Session> _sessions = [];
     private readonly List<LobbyWire> _wires = [];
@@ -36,7 +35,6 @@ internal sealed class HostileLobbyScenario : Scenario
     {
         await LogIn("Heron");
         var home = (PlayerLib.Data.Money, PlayerLib.Data.Gold);
-        ExpectError(Misfit);
 
         await ClaimsTwiceAndAtOnce();
         await UnearnedClaims();
@@ -206,6 +204,9 @@ internal sealed class HostileLobbyScenario : Scenario
 
         var unknown = new c2s_rpc_show_action_in_team { actionId = 99999 };
         CheckEqual(ResultCode.BadRequest, eve.Call("rpc_show_team_emoji", unknown), "a team emoji that no item has");
+        // The angry face's item (1105) is in the table, but a new player has only the first four faces.
+        var notOwned = new c2s_rpc_show_action_in_team { actionId = 5 };
+        CheckEqual(ResultCode.BadRequest, eve.Call("rpc_show_team_emoji", notOwned), "a team emoji not owned");
 
         var robotLine = new c2s_rpc_send_msg_Team { msg = "follow me", fromPid = 424242 };
         CheckEqual(-1, gus.Call("rpc_send_msg_to_team", robotLine), "a line for a robot that the sender does not host");
@@ -273,8 +274,9 @@ internal sealed class HostileLobbyScenario : Scenario
             lines.Count(code => code == ResultCode.Success),
             "the private lines of a burst taken"
         );
-        var waiting = Game.Run(() => Game.Feature<Chat>().WaitingFor(away));
-        CheckEqual(Chat.PrivateBurst, waiting, "the lines in the message box of one away");
+        var waiting = Game.Run(() => Game.Feature<Chat>().WaitingFor(away).Select(kept => kept.msg).ToArray());
+        CheckEqual(Chat.PrivateBurst, waiting.Length, "the lines in the message box of one away");
+        Check(waiting.All(kept => kept == "spam[2J"), "the kept lines lose their escape and direction mark");
 
         var invitation = new c2s_rpc_send_invitation { recvPid = (long)Pid("hal") };
         var invited = Enumerable
@@ -316,17 +318,28 @@ internal sealed class HostileLobbyScenario : Scenario
             await Ask(new string('s', 3000) + "@flood.test"),
             "a code for a 3,000-character address"
         );
-        var codes = new List<int>();
-        for (var i = 0; i < FloodedCodes; i++)
-            codes.Add(await Ask($"stranger{i}@flood.test"));
-        Check(codes.Take(EmailAccounts.MostWaitingCodes).All(code => code == 200), "the first thousand codes are sent");
+
+        // An outbox at its size is set aside, and the next code's mail still goes out.
+        var outbox = Game.Feature<EmailAccounts>().OutboxPath;
+        var had = File.Exists(outbox) ? new FileInfo(outbox).Length : 0;
+        File.AppendAllText(outbox, new string('#', (int)(EmailAccounts.MaxOutboxBytes - had)));
+        CheckEqual(200, await Ask("stranger0@flood.test"), "a code's mail once the outbox is full");
+        var setAside = Path.Combine(Path.GetDirectoryName(outbox)!, EmailAccounts.OldOutboxName);
         Check(
-            codes.Skip(EmailAccounts.MostWaitingCodes).All(code => code == EmailAccounts.Full),
-            "the rest are refused"
+            new FileInfo(setAside).Length == EmailAccounts.MaxOutboxBytes && new FileInfo(outbox).Length < 200,
+            "the full outbox set aside, the mail in a new one"
+        );
+
+        var codes = new List<int>();
+        for (var i = 1; i < FloodedCodes; i++)
+            codes.Add(await Ask($"stranger{i}@flood.test"));
+        Check(
+            codes.Take(EmailAccounts.MostWaitingCodes - 1).All(code => code == 200),
+            "the first thousand codes are sent"
         );
         Check(
-            new FileInfo(Game.Feature<EmailAccounts>().OutboxPath).Length <= EmailAccounts.MaxOutboxBytes,
-            "the outbox within its size"
+            codes.Skip(EmailAccounts.MostWaitingCodes - 1).All(code => code == EmailAccounts.Full),
+            "the rest are refused"
         );
 
         var trickling = Wire("jon");

@@ -95,7 +95,9 @@ internal sealed class ChatScenario : SocialScenario
         b.Kill();
         await Until(() => Server.Game.Run(() => Server.Game.Sessions.Of(pidB) is not { IsOnline: true }), "B is away");
         OnServer<Chat>(chat => chat.Say(a, pidB, "while you were away"));
-        var waiting = Server.Game.Run(() => Server.Game.Feature<Chat>().WaitingFor(Server.Game.Accounts.Find(pidB)!));
+        var waiting = Server.Game.Run(() =>
+            Server.Game.Feature<Chat>().WaitingFor(Server.Game.Accounts.Find(pidB)!).Count
+        );
         CheckEqual(0, waiting, "a blocked sender's line waits in no message box");
         StartPeer(PlayB);
         await Meet("done", withinSeconds: 90);

@@ -140,8 +140,8 @@ public sealed class Chat : Feature, ISnapshotPart
             ChatLines.Keep(receiver.Get<ChatRecord>().Waiting, line, MostWaiting);
     }
 
-    /// <summary>How many private lines wait for the player's next login.</summary>
-    public int WaitingFor(Account player) => player.Get<ChatRecord>().Waiting.Count;
+    /// <summary>The private lines that wait for the player's next login.</summary>
+    public IReadOnlyList<s2c_msg_body> WaitingFor(Account player) => player.Get<ChatRecord>().Waiting;
 
     private c2s_rpc_send_msg_ret SendToClub(Call call, c2s_rpc_send_msg_World request)
     {
@@ -153,7 +153,7 @@ public sealed class Chat : Feature, ISnapshotPart
 
         var line = ChatLines.Line(Server, call.Account, text, request.inviteType);
         ChatLines.Keep(ClubLines(club), line, ClubHistory);
-        NoteCard(call.Account, request.inviteType);
+        NoteCard(call.Account, request.inviteType, club);
         foreach (var member in OnlineWhere(player => ClubOf(player) == club))
         {
             if (!Use<Friends>().Blocks(member, line.fromPid))
@@ -202,10 +202,10 @@ public sealed class Chat : Feature, ISnapshotPart
     }
 
     /// <summary>A recruitment card stands as an invitation into the sender's team.</summary>
-    private void NoteCard(Account sender, int kind)
+    private void NoteCard(Account sender, int kind, int club = 0)
     {
         if (kind == ChatLines.RecruitmentCard)
-            Use<TeamInvitations>().OpenToAll(sender);
+            Use<TeamInvitations>().OpenToAll(sender, club);
     }
 
     // A player blocked since a line was kept does not reach the one who blocked them through the history either.

@@ -90,8 +90,11 @@ public static class ChatLines
         return clean.ToString();
     }
 
+    // Control characters, the direction marks, embeddings and isolates, and the line and paragraph separators.
     private static bool IsUnsafe(char unit) =>
-        char.IsControl(unit) || unit is >= '\u202A' and <= '\u202E' or >= '\u2066' and <= '\u2069';
+        char.IsControl(unit)
+        || unit is '\u200E' or '\u200F' or '\u061C' or '\u2028' or '\u2029'
+        || unit is >= '\u202A' and <= '\u202E' or >= '\u2066' and <= '\u2069';
 
     public static s2c_msg_body Line(GameServer server, Account sender, string text, int kind)
     {

@@ -16,7 +16,7 @@ public sealed class EmailAccounts : Feature
     public const int AddressTaken = -3;
     public const int AlreadyBound = -4;
 
-    /// <summary>The answer while the codes waiting or the outbox are full; the client says the mail was not sent.</summary>
+    /// <summary>The answer while the codes waiting are full; the client says the mail was not sent.</summary>
     public const int Full = -507;
 
     /// <summary>The longest address that a mail route takes, and its longest local part.</summary>
@@ -26,8 +26,13 @@ public sealed class EmailAccounts : Feature
     /// <summary>Codes that wait to be verified at once. Anyone may ask for one, unlogged, so they are bounded.</summary>
     public const int MostWaitingCodes = 1000;
 
-    /// <summary>The size at which the outbox takes no more mail, as the client reports stop at theirs.</summary>
+    /// <summary>
+    /// The size at which the outbox is set aside as <see cref="OldOutboxName"/>, in place of the one before: a code
+    /// lives minutes, so the mail of a full outbox is spent, and the disk holds two at most.
+    /// </summary>
     public const long MaxOutboxBytes = 1024 * 1024;
+
+    public const string OldOutboxName = "outbox.1.txt";
 
     private const int Sent = 200;
     private const int Declined = -1;
@@ -101,15 +106,18 @@ public sealed class EmailAccounts : Feature
         ForgetSpentCodes(now);
         var code = RandomNumberGenerator.GetString("0123456789", CodeLength);
         var mail = $"{now:u} To {address}: your Windfall code is {code}{Environment.NewLine}";
-        if (_challenges.Count >= MostWaitingCodes || OutboxLength() + Encoding.UTF8.GetByteCount(mail) > MaxOutboxBytes)
+        // Every caller comes from the loopback address, so the codes are bounded as a whole, not for each source.
+        if (_challenges.Count >= MostWaitingCodes)
         {
             // Once, not for each of a flood of requests.
             if (!_refusing)
-                Server.Log.Warning($"E-mail codes are refused: {_challenges.Count} wait, and {OutboxPath} is full");
+                Server.Log.Warning($"E-mail codes are refused: {_challenges.Count} wait");
             _refusing = true;
             return Full;
         }
         _refusing = false;
+        if (OutboxLength() + Encoding.UTF8.GetByteCount(mail) > MaxOutboxBytes)
+            File.Move(OutboxPath, Path.Combine(Server.Options.DataFolder, OldOutboxName), overwrite: true);
         File.AppendAllText(OutboxPath, mail);
         _challenges[address] = new Challenge(code, now) { Purpose = purpose };
         Server.Log.Info($"An e-mail code is waiting in {OutboxPath}");

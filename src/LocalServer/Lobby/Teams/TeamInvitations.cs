@@ -23,8 +23,9 @@ public sealed class TeamInvitations : Feature
     private readonly Dictionary<(ulong Host, ulong Guest), ServerTimer> _standing = [];
     private readonly BurstLimit _sent = new(Burst, BurstSpan);
 
-    // Recruitment cards in the chat: each stands for whoever reads it, a minute from its sending.
-    private readonly Dictionary<ulong, ServerTimer> _cards = [];
+    // Recruitment cards in the chat: each stands for whoever can read it, a minute from its sending, with the club
+    // whose channel it was posted in (0 for the world's).
+    private readonly Dictionary<ulong, (ServerTimer Expiry, int Club)> _cards = [];
 
     protected internal override void Register(Routes routes)
     {
@@ -79,7 +80,7 @@ public sealed class TeamInvitations : Feature
     private void Accept(Call call, c2s_rpc_agree_join_team request)
     {
         var invitation = ((ulong)request.invitePid, call.Account.Pid);
-        Refusal.Unless(_standing.ContainsKey(invitation) || _cards.ContainsKey(invitation.Item1), NotInvited);
+        Refusal.Unless(_standing.ContainsKey(invitation) || CanRead(invitation.Item1, call.Account), NotInvited);
         var host = FindOnline(request.invitePid);
         CheckCanJoin(host, call.Account);
 
@@ -93,13 +94,19 @@ public sealed class TeamInvitations : Feature
     /// </summary>
     public void OpenTo(Account host, Account guest) => Stand((host.Pid, guest.Pid));
 
-    /// <summary>Lets anyone join the sender's team for a minute, as long as it has room: a card on a channel.</summary>
-    public void OpenToAll(Account host)
+    /// <summary>
+    /// Lets whoever can read a card on a channel join the sender's team for a minute, as long as it has room: anyone
+    /// for the world's channels, which every player can switch to, and the club's members for a club card.
+    /// </summary>
+    public void OpenToAll(Account host, int club = 0)
     {
         if (_cards.Remove(host.Pid, out var old))
-            old.Cancel();
-        _cards[host.Pid] = Server.Loop.After(Lifetime, () => _cards.Remove(host.Pid));
+            old.Expiry.Cancel();
+        _cards[host.Pid] = (Server.Loop.After(Lifetime, () => _cards.Remove(host.Pid)), club);
     }
+
+    private bool CanRead(ulong host, Account guest) =>
+        _cards.TryGetValue(host, out var card) && (card.Club == 0 || guest.Get<ClubMembership>().ClubId == card.Club);
 
     private void Stand((ulong Host, ulong Guest) invitation)
     {
