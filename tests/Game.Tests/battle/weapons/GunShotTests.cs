@@ -53,6 +53,35 @@ public sealed class GunShotTests : GunTest
     }
 
     [Fact]
+    public void An_elemental_guns_hit_on_an_enemy_gives_its_elements_buff()
+    {
+        const int Chill = 901;
+        SetRows<BuffDeploy>("id|duration", $"{Chill}|5");
+        SetRows<BuffElementDeploy>("id|BuffId", $"Ice|{Chill}");
+        var chr = Shooter();
+        var gun = Arm(chr, Rifle, 0);
+        gun.Deploy.ElementType = EElementType.Ice;
+        var (enemy, mate) = (Join(8, PlayerTeam + 1), Join(9, PlayerTeam));
+        (enemy.Transform.Position, mate.Transform.Position) = (new(0, 0, 5), new(3, 0, 5));
+        foreach (var collider in new[] { enemy, mate }.SelectMany(c => c.GetComponentsInChildren<Collider>(true)))
+            collider.SceneObject.Layer = collider.IsTrigger ? 0 : Layers.Character;
+        RunFrames();
+
+        foreach (var x in (float[])[0, 3])
+        {
+            Bullet? made = null;
+            BulletFactory.CreateBullet(1, gun, ShootPrecise.Mid, bullet => made = bullet);
+            RunUntil(() => made);
+            made!.Shoot(new(x, 1, 1), Vector3.UnitZ, 1, useWhipSound: false);
+        }
+        RunSeconds(0.3);
+
+        Assert.True(enemy.AttrMgr.GetCurHp() < 100, "the bullet hits");
+        Assert.True(enemy.buffMgr.HasBuffId(Chill));
+        Assert.False(mate.buffMgr.HasBuffId(Chill));
+    }
+
+    [Fact]
     public void The_last_bullet_starts_a_reload_that_fills_the_clip_from_the_reserve()
     {
         var chr = Shooter();

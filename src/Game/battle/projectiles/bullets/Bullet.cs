@@ -317,7 +317,7 @@ public class Bullet : BaseBullet
             && gun.Deploy.ElementType > EElementType.None
             && creature is Character victim
             && !ZoneTeam.IsSameTeam(master.UniqueId, victim.UniqueId)
-            && TableMgr.GetDeploy<BuffElementDeploy>((int)gun.Deploy.ElementType) is { } element
+            && TableMgr.GetDeploy<BuffElementDeploy>(gun.Deploy.ElementType) is { } element
         )
         {
             BuffDynamicParam? dynamicParam = null;
