@@ -73,4 +73,23 @@ public sealed class ShootingControlTests : CharacterTest
         (enemy.team, enemy.Transform.Position) = (2, position);
         return enemy;
     }
+
+    [Fact]
+    public void A_whole_turn_cone_takes_a_creature_straight_behind_at_any_heading_and_one_straight_overhead()
+    {
+        var hero = Player();
+        var enemy = Join(8, PlayerTeam + 1);
+        var refused = new List<int>();
+        for (var yaw = 0; yaw < 360; yaw++)
+        {
+            hero.Transform.Rotation = Quaternion.Euler(0, yaw + 0.37f, 0);
+            enemy.Transform.Position = hero.Transform.Position - hero.Transform.Forward * (3 + yaw % 7);
+            if (!hero.ShootMgr.CheckMonsterInDegree(enemy, 360))
+                refused.Add(yaw);
+        }
+        Assert.Empty(refused);
+
+        enemy.Transform.Position = hero.Transform.Position + Vector3.Up * 4;
+        Assert.True(hero.ShootMgr.CheckMonsterInDegree(enemy, 60));
+    }
 }

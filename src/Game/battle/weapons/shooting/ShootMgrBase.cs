@@ -14,6 +14,7 @@ public abstract class ShootMgrBase
     private const float ViewMinPercent = 0.01f;
     private const float ViewMaxPercent = 1.3f;
     private const string SmokeTag = "Smoke";
+    private const float FullTurn = 360;
 
     // Each frame looks for a target: the test is bound once.
     private ConditionDelegate? _autoTargetCheck;
@@ -164,8 +165,16 @@ public abstract class ShootMgrBase
 
     protected bool InCone(Vector3 forward, Creature creature, float r)
     {
+        // A whole turn takes every direction at once: the dot of two opposite unit vectors can round below -1.
+        if (r >= FullTurn)
+            return true;
+
         var flatForward = (forward with { Y = 0 }).Normalized;
         var toward = ((creature.Transform.Position - Master.Transform.Position) with { Y = 0 }).Normalized;
+        // One straight above or below has no direction on the ground, and is in every cone.
+        if (toward == Vector3.Zero)
+            return true;
+
         return Vector3.Dot(flatForward, toward) >= MathF.Cos(r / 2 * MathF.PI / 180);
     }
 }
