@@ -43,6 +43,9 @@ public sealed class ShieldMgr(Character _master)
     {
         if (MaxValue <= 0 || Percent >= 1)
             return;
+        // The command names no character, so the server would add a hosted robot's top-up to its host's shield.
+        if (ZoneUser.IsRobot(_master.UniqueId))
+            return;
 
         var body = NetBattle.GetNewSendBuff();
         body.WriteLong((long)shield);
