@@ -148,7 +148,7 @@ public sealed class UiDashBtn : UiCdButton
         if (!Pressing)
             return;
         if (_showJoy)
-            SkillJoy.TurnDirection(direction, true, percent, false, 0);
+            SkillJoy.TurnDirection(direction, true, -1, false, -1);
         else
             SkillJoy.Cancel();
     }

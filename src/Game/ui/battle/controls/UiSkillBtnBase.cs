@@ -201,7 +201,7 @@ public abstract class UiSkillBtnBase : UiCdButton
             return;
         }
 
-        SkillJoy.TurnDirection(direction, true, percent, false, 0);
+        SkillJoy.TurnDirection(direction, true, -1, false, -1);
         chr.SkillMgr.UpdatePrevThrow(Operator.TransformToward(direction), GetSkillType());
     }
 
