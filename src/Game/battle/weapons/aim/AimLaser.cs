@@ -72,6 +72,8 @@ public sealed class AimLaser : Component
     {
         if (laserObject)
             _aimLaserRenderer.AddRange(laserObject.GetComponentsInChildren<Renderer>(includeInactive: true));
+        // Hidden until its dots have come and the first open test shows it: its line as made lies at the world's origin.
+        EnabledRenderer(false);
         var row = _deploy;
         EffectFactory.CreateEffect(
             row?.point,
