@@ -55,6 +55,20 @@ public sealed class CosmeticsTests : CharacterTest
     }
 
     [Fact]
+    public void A_back_whose_load_fails_keeps_the_one_worn_and_its_renderer()
+    {
+        _chr.InitBack(TableMgr.GetDeploy<BackDeploy>(Cape), null);
+        Assert.Equal("Cape", OnBack());
+        var worn = _chr.ChangeEquipMgr.CurBackRenderer;
+
+        _chr.InitBack(TableMgr.GetDeploy<BackDeploy>(Missing), null);
+        Assert.Equal("Cape", OnBack());
+        Assert.NotEmpty(TakeErrors());
+        Assert.Same(worn, _chr.ChangeEquipMgr.CurBackRenderer);
+        Assert.True(worn);
+    }
+
+    [Fact]
     public void A_fade_takes_in_what_is_put_on_meanwhile_and_leaves_no_trace()
     {
         _chr.ShaderMgr.ChangeAlphaShader(0);

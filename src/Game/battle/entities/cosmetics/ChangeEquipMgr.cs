@@ -114,6 +114,12 @@ public sealed class ChangeEquipMgr(Character master)
                 done?.Invoke(null);
                 return;
             }
+            // A load that failed keeps what the slot holds, as a slow one does until it comes: only an empty path clears.
+            if (!thing && !string.IsNullOrEmpty(path))
+            {
+                done?.Invoke(null);
+                return;
+            }
 
             XUI_Manager.RemoveAllChild(slot);
             if (thing)
