@@ -50,6 +50,21 @@ public sealed class DamageTests : CharacterTest
     }
 
     [Fact]
+    public void A_bullet_puts_its_target_in_a_fight_also_when_its_shooter_has_gone()
+    {
+        var (shooter, target) = (Player(), Join(8, team: 2));
+        var record = DamageParamPool.Create(1, 10, shooter)!;
+        RunSeconds(1);
+        Assert.False(target.InFightMgr.InFight());
+
+        target.Hit(null, 0, 0, shooter.Transform.Position, record, eDamageType.Bullet);
+
+        Assert.True(target.InFightMgr.InFight());
+        // The hit itself says that it has no attacker.
+        Assert.Single(TakeErrors());
+    }
+
+    [Fact]
     public void A_shield_of_50_hit_for_80_breaks_and_costs_30_hit_points_offline()
     {
         var (shooter, target) = (Player(), Join(8, team: 2));

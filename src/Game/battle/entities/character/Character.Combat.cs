@@ -17,11 +17,15 @@ public partial class Character
     )
     {
         float hurt = base.Hit(attacker, hitId, dieHitId, attackPos, damageParam, damageType);
-        if (attacker && damageType == eDamageType.Bullet)
+        if (damageType != eDamageType.Bullet)
+            return hurt;
+
+        InFightMgr.SetInFight();
+        // The statistics count an attacker's hits; a bullet whose shooter has gone still puts its target in a fight.
+        if (attacker)
         {
-            InFightMgr.SetInFight();
-            ZoneLog.OnBulletHitCharacter(attacker, this, hurt);
-            ZoneLog.OnHitCharacter(attacker, this, hurt);
+            ZoneLog.OnBulletHitCharacter(attacker!, this, hurt);
+            ZoneLog.OnHitCharacter(attacker!, this, hurt);
         }
         return hurt;
     }
