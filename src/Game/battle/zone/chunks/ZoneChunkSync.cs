@@ -17,7 +17,7 @@ public static partial class ZoneChunkSync
         Listen("rpc_broad_prop_enter_chunk", buffer => PropEnterChunk(buffer));
         Listen("rpc_broad_prop_leave_chunk", buffer => PropLeaveChunk(buffer.ReadUlong()));
         Listen(
-            // The local server never sends it: it tells a scene object's state to the whole room when it changes.
+            // The local server never sends it: scene objects come with the chunk that a character enters.
             "rpc_broad_sceneobject_enter_chunk",
             buffer => SceneObjectStreamer.SyncSceneObjects(ReadSceneObject(buffer), isFirst: true)
         );

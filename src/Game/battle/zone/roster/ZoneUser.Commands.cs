@@ -7,9 +7,9 @@ public static partial class ZoneUser
     public static void Init()
     {
         Listen("zone_init_user", RecvInitUsers);
-        // The local server never sends it: newcomers reach the room by the user list of their entry.
+        // The local server never sends it: no newcomer takes a robot's place in a running battle.
         Listen("zone_insert_user", RecvInsertUsers);
-        // The local server never sends it: a user's changes reach the room by the commands of each change.
+        // The local server never sends it: nobody changes look in a running battle.
         Listen("zone_update_user", RecvUpdateUsers);
         Listen("zone_user_leave", RecvUserLeave);
         Listen("zone_user_resetmasterpid", RecvResetMaster);
