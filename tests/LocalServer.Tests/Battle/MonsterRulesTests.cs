@@ -295,6 +295,62 @@ public sealed class MonsterRulesTests : RoomTest
         Assert.Equal(far.Uid, NextCommand(Ann, "rpc_broad_monster_leave_chunk").ReadUlong());
     }
 
+    [Fact]
+    public void A_buff_put_on_a_monster_is_told_to_those_who_know_it_and_ends_on_time_or_at_its_givers_asking()
+    {
+        const int Gas = 104;
+        Enter(Bob);
+        var monster = Server.Run(() => Monsters.Place(Dummy, Ann.Position + new Vector3(3, 0, 0)));
+        ClientOf(Bob).Drain();
+
+        AskBuff(Ann, "zone_buff_add", monster, Gas);
+        var added = NextCommand(Bob, "zone_buff_add");
+        Assert.Equal(Gas, added.ReadInt());
+        added.ReadInt();
+        Assert.Equal((monster.Uid, EntityKind.Monster), (added.ReadUlong(), (EntityKind)added.ReadByte()));
+        Assert.Equal((Ann.Pid, EntityKind.Character), (added.ReadUlong(), (EntityKind)added.ReadByte()));
+
+        // Its row's three seconds.
+        Time.Advance(3.5);
+        var ended = NextCommand(Bob, "zone_buff_remove");
+        Assert.Equal((monster.Uid, 2, Gas), (ended.ReadUlong(), ended.ReadInt(), ended.ReadInt()));
+
+        // Taken back only by the client of the one who gave it.
+        AskBuff(Ann, "zone_buff_add", monster, Gas);
+        NextCommand(Bob, "zone_buff_add");
+        AskBuff(Bob, "zone_buff_remove", monster, Gas);
+        AskBuff(Ann, "zone_buff_remove", monster, Gas);
+        Assert.Equal(monster.Uid, NextCommand(Bob, "zone_buff_remove").ReadUlong());
+        Time.Advance(3.5);
+        Assert.DoesNotContain(ClientOf(Bob).Drain(), frame => Command(frame, "zone_buff_remove") is not null);
+    }
+
+    private void AskBuff(RoomPlayer from, string command, RoomMonster monster, int buffId) =>
+        ClientOf(from)
+            .Send(
+                TestClient.CommandFrame(
+                    from.Pid,
+                    command,
+                    body =>
+                    {
+                        if (command == "zone_buff_add")
+                        {
+                            body.WriteInt(buffId);
+                            body.WriteLong(monster.Uid);
+                            body.WriteInt((int)EntityKind.Monster);
+                            body.WriteLong(from.Pid);
+                            body.WriteInt((int)EntityKind.Character);
+                            body.WriteNumber(10);
+                            BuffOverrides.None.Write(body);
+                            return;
+                        }
+                        body.WriteLong(monster.Uid);
+                        body.WriteInt((int)EntityKind.Monster);
+                        body.WriteInt(buffId);
+                    }
+                )
+            );
+
     private const string EnterCommand = "rpc_broad_monster_enter_chunk";
 
     private void PlaceKit(Fighter owner) =>

@@ -12,6 +12,9 @@ public sealed class Buffs : RoomModule
     private readonly Dictionary<(Fighter, int), ServerTimer> _endings = [];
     private readonly Dictionary<(Fighter, int), DateTimeOffset> _readyAt = [];
 
+    // A monster's buffs are only relayed and timed: who gave each, to check a taking back, and when it runs out.
+    private readonly Dictionary<(ulong Monster, int BuffId), (ulong Caster, ServerTimer? Ending)> _monsterBuffs = [];
+
     /// <summary>A fighter has gained or lost a buff.</summary>
     public event Action<Fighter>? Changed;
 
@@ -86,7 +89,10 @@ public sealed class Buffs : RoomModule
     }
 
     private static ulong ReadAddress(CBuffer from) =>
-        (from.ReadUlong(), (EntityKind)from.ReadInt()) is (var pid, EntityKind.Character) ? pid : 0;
+        ReadKindedAddress(from) is (var pid, EntityKind.Character) ? pid : 0;
+
+    private static (ulong Id, EntityKind Kind) ReadKindedAddress(CBuffer from) =>
+        (from.ReadUlong(), (EntityKind)from.ReadInt());
 
     private bool Admits(Fighter carrier, BuffRow row) =>
         carrier.State.Life != Life.Dead
@@ -113,11 +119,10 @@ public sealed class Buffs : RoomModule
     private void AskToAdd(RoomPlayer sender, BattleCommand command)
     {
         var body = command.Body;
-        var (buffId, carrier, caster) = (
-            body.ReadInt(),
-            Room.Find(ReadAddress(body)),
-            Room.FindSimulated(sender, ReadAddress(body))
-        );
+        var buffId = body.ReadInt();
+        var (carrierId, carrierKind) = ReadKindedAddress(body);
+        var caster = Room.FindSimulated(sender, ReadAddress(body));
+        var carrier = carrierKind == EntityKind.Character ? Room.Find(carrierId) : null;
         var (attack, overrides) = ((int)body.ReadFloat(), BuffOverrides.Read(body));
 
         // What never ends is the server's alone to give.
@@ -127,8 +132,68 @@ public sealed class Buffs : RoomModule
             return;
         // A developer's session may ask for any row, of any length.
         var asked = Server.Options.Developer || seconds is > 0 and <= LongestAskedSeconds;
-        if (carrier is not null && caster is not null && asked)
+        if (carrierKind == EntityKind.Monster && caster is not null && asked)
+            AddToMonster(carrierId, buffId, caster, attack, overrides, seconds ?? 0);
+        else if (carrier is not null && caster is not null && asked)
             Add(carrier, buffId, caster, attack, overrides);
+    }
+
+    /// <summary>A monster's buff is told to those who know the monster, and its end as it runs out.</summary>
+    private void AddToMonster(
+        ulong uid,
+        int buffId,
+        Fighter caster,
+        int attack,
+        BuffOverrides overrides,
+        double seconds
+    )
+    {
+        if (Use<Monsters>().Find(uid) is not { Hp: > 0 } monster)
+            return;
+
+        EndOnMonster(uid, buffId, tell: false);
+        var ending = seconds > 0 ? Room.After(TimeSpan.FromSeconds(seconds), () => EndOnMonster(uid, buffId)) : null;
+        _monsterBuffs[(uid, buffId)] = (caster.Pid, ending);
+        foreach (var watcher in Use<Monsters>().WatchersOf(monster).ToList())
+        {
+            watcher.Send(
+                "zone_buff_add",
+                answer =>
+                {
+                    answer.WriteInt(buffId);
+                    answer.WriteInt(attack);
+                    answer.WriteLong(uid);
+                    answer.WriteByte((byte)EntityKind.Monster);
+                    answer.WriteLong(caster.Pid);
+                    answer.WriteByte((byte)EntityKind.Character);
+                    answer.WriteLong(Server.Loop.Timestamp);
+                    overrides.Write(answer);
+                }
+            );
+        }
+    }
+
+    private void EndOnMonster(ulong uid, int buffId, bool tell = true)
+    {
+        if (!_monsterBuffs.Remove((uid, buffId), out var given))
+            return;
+
+        given.Ending?.Cancel();
+        if (!tell || Use<Monsters>().Find(uid) is not { } monster)
+            return;
+
+        foreach (var watcher in Use<Monsters>().WatchersOf(monster).ToList())
+        {
+            watcher.Send(
+                "zone_buff_remove",
+                answer =>
+                {
+                    answer.WriteLong(uid);
+                    answer.WriteInt((int)EntityKind.Monster);
+                    answer.WriteInt(buffId);
+                }
+            );
+        }
     }
 
     /// <summary>A developer's debug panel sheds all the buffs of the sender's own character; nobody else may.</summary>
@@ -154,7 +219,20 @@ public sealed class Buffs : RoomModule
     [Command("zone_buff_remove")]
     private void AskToRemove(RoomPlayer sender, BattleCommand command)
     {
-        var (carrier, buffId) = (Room.Find(ReadAddress(command.Body)), command.Body.ReadInt());
+        var (carrierId, carrierKind) = ReadKindedAddress(command.Body);
+        var buffId = command.Body.ReadInt();
+        // On a monster only its giver's client takes a buff back, as a ground object's creator does.
+        if (carrierKind == EntityKind.Monster)
+        {
+            if (
+                _monsterBuffs.TryGetValue((carrierId, buffId), out var given)
+                && Room.FindSimulated(sender, given.Caster) is not null
+            )
+                EndOnMonster(carrierId, buffId);
+            return;
+        }
+
+        var carrier = carrierKind == EntityKind.Character ? Room.Find(carrierId) : null;
         if (carrier is null || Server.Tables.Find<BuffRow>(buffId) is not { } row)
             return;
 
