@@ -22,7 +22,14 @@ public sealed class VehicleRulesTests : RoomTest
         SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
         SetTable("battle/creature/collider_damage", "id|Min|Max", "2|10|120", "3|10|80", "4|5|60");
         SetTable("battle/creature/damageType", "id|shieldFac|hpFac", "1|1|1", "12|1|1", "13|1|1", "27|1|1");
+        SetTable(
+            "battle/character/CharacterSkill",
+            "id|class|cd|cdType|canCast|contTime|buffs|params",
+            $"{Charge}|SkillSuperBump|14|1|1|1.2||"
+        );
     }
+
+    private const int Charge = 1024;
 
     private Vehicles Vehicles => Server.Run(() => Room.Module<Vehicles>());
 
@@ -252,6 +259,49 @@ public sealed class VehicleRulesTests : RoomTest
         SendCure(Bob, Ann, Bob, 10 * MaxHp, VehicleBomb);
         Assert.Equal(MaxHp, HpOf(Ann));
     }
+
+    [Fact]
+    public void A_car_ends_itself_only_while_a_brawlers_charge_strikes_it()
+    {
+        var car = PlaceCar(Vector3.Zero);
+        Move(Ann, Vector3.Zero);
+        Enter(Ann, car, rider: Ann, asDriver: true);
+        Move(Bob, new(2, 0, 0));
+        Enter(Bob, car, rider: Bob, asDriver: false);
+
+        // The driver's end at will leaves the car whole, and no blast counts for it.
+        EndCar(Ann, car);
+        Assert.Equal([car.Uid], Vehicles.Cars);
+        SendCure(Ann, Bob, Ann, 10 * MaxHp, VehicleBombInCar);
+        Assert.Equal(MaxHp, HpOf(Bob));
+
+        // A charge cast far off does not let it through; one cast beside the car does.
+        Exit(Bob, car, Bob);
+        Move(Bob, new(30, 0, 0));
+        Server.Run(() => Room.Module<Skills>().Equip(Bob, 1, Charge));
+        CastCharge(Bob);
+        EndCar(Ann, car);
+        Assert.Equal([car.Uid], Vehicles.Cars);
+
+        Move(Bob, new(4, 0, 0));
+        EndCar(Ann, car);
+        Assert.Empty(Vehicles.Cars);
+        SendCure(Ann, Bob, Ann, 10 * MaxHp, VehicleBomb);
+        Assert.Equal(Life.Dead, Server.Run(() => Bob.State.Life));
+    }
+
+    private void CastCharge(RoomPlayer caster) =>
+        Send(
+            caster,
+            "zone_skill_cast",
+            body =>
+            {
+                body.WriteLong(caster.Pid);
+                body.WriteByte(1);
+                body.WriteVector3(caster.Position);
+                body.WriteVector3(Vector3.UnitX);
+            }
+        );
 
     [Fact]
     public void A_car_without_a_driver_is_claimed_as_any_monster_is()

@@ -336,7 +336,7 @@ public sealed class Monsters : RoomModule
             return;
         if (sourceUid == uid && Simulates(sender, monster))
         {
-            if (EndsItself(monster))
+            if (EndsItself(monster) && MayEndNow(monster))
                 KillSelf(monster);
         }
         else if (IsBird(monster) && Room.FindSimulated(sender, sourceUid) is { State.Life: Life.Alive } toucher)
@@ -378,6 +378,10 @@ public sealed class Monsters : RoomModule
         Server.Options.Developer
         || Server.Tables.Find<MonsterRow>(monster.TabId)?.EntityClass is { } kind
             && (SelfEnders.Contains(kind) || kind.EndsWith("Doodad", StringComparison.Ordinal));
+
+    // A kind's own module may hold an end back until what honestly brings it about is under way.
+    private bool MayEndNow(RoomMonster monster) =>
+        Server.Options.Developer || Room.ModulesOf<ISelfEndRule>().All(rule => rule.AllowsEnd(monster) != false);
 
     private bool IsBird(RoomMonster monster) => Server.Tables.Find<MonsterRow>(monster.TabId)?.EntityClass == BirdClass;
 
@@ -623,6 +627,13 @@ public interface IClaimRule
 {
     /// <summary>Whether the claim of a monster of the module's kind counts; null for a monster of another kind.</summary>
     bool? Allows(RoomMonster monster, Fighter claimer);
+}
+
+/// <summary>A module that decides whether a monster of its own kind may end itself now, at its master's asking.</summary>
+public interface ISelfEndRule
+{
+    /// <summary>Whether the end counts; null for a monster of another kind.</summary>
+    bool? AllowsEnd(RoomMonster monster);
 }
 
 /// <summary>A module that decides on the summons of its own kinds of monster.</summary>

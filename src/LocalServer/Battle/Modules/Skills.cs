@@ -207,6 +207,21 @@ public sealed partial class Skills : RoomModule
             Equip(fighter, slot, 0);
     }
 
+    /// <summary>Whether the fighter casts a skill of that class now, or ended one within the slack.</summary>
+    public bool IsCasting(Fighter fighter, string skillClass, TimeSpan slack)
+    {
+        foreach (var slot in (byte[])[FightSlot, HeroSlot])
+        {
+            if (SlotOf(fighter, slot) is not { SkillId: not 0 } skill || Row(skill.SkillId)?.Class != skillClass)
+                continue;
+            if (skill.Cast is not null)
+                return true;
+            if (_castEnds.TryGetValue((fighter, slot), out var ended) && Server.Loop.Now - ended <= slack)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>Ends a cast that is running, by its time or by a break.</summary>
     private void Finish(Fighter fighter, byte slot, string command)
     {

@@ -8,7 +8,7 @@ namespace Windfall.LocalServer;
 /// server's: shots, as for any monster, its master's crash reports, and the run-overs and the death blast that its
 /// master reports, each within the bounds that the car's rows allow.
 /// </summary>
-public sealed class Vehicles : RoomModule, ILossRule, ISummonRule, IClaimRule
+public sealed class Vehicles : RoomModule, ILossRule, ISummonRule, IClaimRule, ISelfEndRule
 {
     public const int DriverSeat = 1;
 
@@ -33,6 +33,12 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule, IClaimRule
     private static readonly TimeSpan SpeedWindow = TimeSpan.FromSeconds(1.5);
     private const float SpeedShare = 1.5f;
     private const float RunningVictim = 8;
+
+    // A car ends itself only when a brawler's charge strikes it: the charger touches the car, its place a frame or two
+    // behind, and the master's word of the end comes a moment after the charge has stopped at the car.
+    private const string ChargeClass = "SkillSuperBump";
+    private const float ChargeReach = 8;
+    private static readonly TimeSpan ChargeSlack = TimeSpan.FromSeconds(1);
 
     private const float SeatReach = 5;
     private const float RunOverReach = 6;
@@ -144,6 +150,22 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule, IClaimRule
 
         var driver = Riders(monster.Uid).FirstOrDefault(rider => rider.State.VehicleSeat == DriverSeat);
         return driver is null ? null : driver == claimer;
+    }
+
+    /// <summary>
+    /// A car's end counts only while a brawler's charge is under way beside it: its master's client could otherwise end
+    /// it at will, and its blast would then take its riders and everyone near.
+    /// </summary>
+    public bool? AllowsEnd(RoomMonster monster)
+    {
+        if (!_cars.ContainsKey(monster.Uid))
+            return null;
+
+        return Room.Fighters.Any(fighter =>
+            fighter.State.Life == Life.Alive
+            && Vector3.Distance(fighter.Position, monster.Position) <= ChargeReach
+            && Use<Skills>().IsCasting(fighter, ChargeClass, ChargeSlack)
+        );
     }
 
     [Command("zone_enter_car")]
