@@ -32,6 +32,11 @@ public sealed class MonsterRulesTests : RoomTest
         SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|2|1");
         SetTable("battle/bullet/bullet", "id|firingRange|bombRange", "1|50|0");
         SetTable(
+            "battle/mission/missionChunkSync",
+            "id|ChrLoadTile|ChrUnloadTile|ChrAirLoadTile|ChrAirUnloadTile",
+            "7|8|10|20|24"
+        );
+        SetTable(
             "battle/prop/prop_list",
             "Id|ClassName|ExpandTime|Durability|Duration|Params",
             $$$"""{{{Kit}}}|MonsterProp|0|10|0|{"MonsterId":{{{Dummy}}}}"""
@@ -105,6 +110,33 @@ public sealed class MonsterRulesTests : RoomTest
         ClaimPassing(Bob, monster, Bob.Pid);
         ClientOf(Bob).Drain();
         Assert.Equal(Bob.Pid, Server.Run(() => monster.MasterPid));
+    }
+
+    // The claimer's client loads characters within 8 tiles of 5 m of its own player, and drops a dead one soon: past
+    // that, or once the master has died, its hit honestly claims the master's monster.
+    [Theory]
+    [InlineData(30, false, false)]
+    [InlineData(44, false, false)]
+    [InlineData(46, false, true)]
+    [InlineData(55, false, true)]
+    [InlineData(30, true, true)]
+    public void A_claim_takes_a_monster_from_a_master_that_the_claimers_client_has_not_loaded(
+        float masterAt,
+        bool masterDead,
+        bool taken
+    )
+    {
+        Move(Bob, Vector3.Zero);
+        Move(Ann, new(masterAt, 0, 0));
+        Enter(Ann);
+        Enter(Bob);
+        var monster = Server.Run(() => Monsters.Place(Dummy, new Vector3(20, 0, 0), masterPid: Ann.Pid));
+        if (masterDead)
+            Server.Run(() => Ann.State.Life = Life.Dead);
+
+        ClaimPassing(Bob, monster, Bob.Pid);
+        ClientOf(Bob).Drain();
+        Assert.Equal(taken ? Bob.Pid : Ann.Pid, Server.Run(() => monster.MasterPid));
     }
 
     // A claim of a box would otherwise let the claimer's client take it off the map for everyone.

@@ -451,7 +451,7 @@ public sealed class Monsters : RoomModule
     /// no master, or one whose master that client does not hold, for the attacker, and a character that comes near an
     /// unclaimed one takes it. So the claimer must be alive and within the reach of a hit, itself or a monster that it
     /// masters (a monster's hit claims for that monster's master); the master that the monster has must be one that the
-    /// claimer's client does not know; a fighter's summon, which no character's bullet strikes, stays with its
+    /// sender's client does not have loaded; a fighter's summon, which no character's bullet strikes, stays with its
     /// creator's client; and a kind's own module may decide, as the cars' does for a car with a driver.
     /// </summary>
     private bool MayClaim(RoomPlayer sender, Fighter claimer, RoomMonster monster)
@@ -471,7 +471,7 @@ public sealed class Monsters : RoomModule
             return Room.FindSimulated(sender, monster.CreatorPid) is not null;
         if (monster.MasterPid != 0 && Room.Find(monster.MasterPid) is { } master && master.Host != sender)
         {
-            if (Use<ChunkInterest>().Watchers(master).Contains(sender))
+            if (HasLoaded(sender, master))
                 return false;
         }
 
@@ -483,6 +483,27 @@ public sealed class Monsters : RoomModule
                 && Vector3.Distance(other.Position, monster.Position) <= reach
             );
     }
+
+    // A client loads the characters within its load range of its own player, counted in tiles, square, and keeps a dead
+    // one only a few seconds: past that range, or once the master is dead, its hit honestly claims the master's monster.
+    // Between the load and the unload range it may or may not hold the master, so the claim is let through.
+    private bool HasLoaded(RoomPlayer sender, Fighter master)
+    {
+        if (master.State.Life == Life.Dead)
+            return false;
+        if (
+            !Server.Tables.Exists<CharacterLoadRow>()
+            || Server.Tables.Find<CharacterLoadRow>(Room.Mission.Id) is not { } row
+        )
+            return Use<ChunkInterest>().Watchers(master).Contains(sender);
+
+        var inAir = sender.State.Stage is Stage.AirPlane or Stage.OutAirPlane or Stage.Parachute;
+        var tiles = inAir ? row.ChrAirLoadTile : row.ChrLoadTile;
+        return Math.Abs(TileOf(sender.Position.X) - TileOf(master.Position.X)) <= tiles
+            && Math.Abs(TileOf(sender.Position.Z) - TileOf(master.Position.Z)) <= tiles;
+    }
+
+    private static int TileOf(float metres) => (int)MathF.Floor(metres / LoadTileSize);
 
     // A hit claims within the reach of a bullet, a character's nearness within the distance at which the mission's
     // clients load monsters, which on the valley and the dunes spans the map.
@@ -617,6 +638,9 @@ public sealed class Monsters : RoomModule
 
     [Table("battle/mission/missionChunkSync")]
     private sealed record MonsterLoadRow(int Id, int MonsterLoadTile = 0);
+
+    [Table("battle/mission/missionChunkSync")]
+    private sealed record CharacterLoadRow(int Id, int ChrLoadTile = 0, int ChrAirLoadTile = 0);
 
     [Table("battle/monster/monster_attr")]
     private sealed record MonsterAttrRow(int Id, float Hp = 1, float Atk = 1);
