@@ -193,6 +193,18 @@ public sealed class MonsterRulesTests : RoomTest
         Assert.Equal(Bob.Pid, Server.Run(() => mine.MasterPid));
     }
 
+    // A decoy ignores contact: only its opener sets it off, so a claim of one is that of any monster.
+    [Fact]
+    public void A_decoy_is_not_taken_by_a_touch_of_one_that_cannot_claim_it()
+    {
+        var decoy = Server.Run(() =>
+            Monsters.Place(Decoy, new Vector3(5, 0, 5), creatorPid: Ann.Pid, masterPid: Ann.Pid)
+        );
+        Move(Bob, decoy.Position + new Vector3(1, 0, 0));
+        Claim(Bob, decoy, Bob.Pid);
+        Assert.Equal(Ann.Pid, Server.Run(() => decoy.MasterPid));
+    }
+
     [Fact]
     public void A_summon_is_made_for_a_creator_that_the_asking_client_simulates()
     {

@@ -17,7 +17,8 @@ public sealed class VehicleRulesTests : RoomTest
             "battle/monster/monster",
             "id|entityClass|HP|ATK|extra_param",
             $$"""{{Car}}|VehiclesMonster|1000|0|{"MaxPassenger":2,"DieModel":{{Wreck}}}""",
-            $"{Wreck}|VehiclesDieModel|1|0|{{}}"
+            $"{Wreck}|VehiclesDieModel|1|0|{{}}",
+            $"{Mine}|Landmine|1|40|{{}}"
         );
         SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
         SetTable("battle/creature/collider_damage", "id|Min|Max", "2|10|120", "3|10|80", "4|5|60");
@@ -30,6 +31,7 @@ public sealed class VehicleRulesTests : RoomTest
     }
 
     private const int Charge = 1024;
+    private const int Mine = 5002;
 
     private Vehicles Vehicles => Server.Run(() => Room.Module<Vehicles>());
 
@@ -288,6 +290,27 @@ public sealed class VehicleRulesTests : RoomTest
         Assert.Empty(Vehicles.Cars);
         SendCure(Ann, Bob, Ann, 10 * MaxHp, VehicleBomb);
         Assert.Equal(Life.Dead, Server.Run(() => Bob.State.Life));
+    }
+
+    // The car's front meets the mine while the driver sits behind it, and the car's reported place lags at speed.
+    [Fact]
+    public void A_mine_is_taken_by_the_driver_of_the_car_that_runs_it_over()
+    {
+        var mine = Server.Run(() =>
+            Room.Module<Monsters>().Place(Mine, new Vector3(0, 0, 7), creatorPid: Bob.Pid, masterPid: Bob.Pid)
+        );
+        var car = PlaceCar(Vector3.Zero);
+        Move(Ann, Vector3.Zero);
+        Claim(Ann, mine, Ann.Pid);
+        Assert.Equal(Bob.Pid, Server.Run(() => mine.MasterPid));
+
+        Enter(Ann, car, rider: Ann, asDriver: true);
+        Claim(Ann, mine, Ann.Pid);
+        Assert.Equal(Bob.Pid, Server.Run(() => mine.MasterPid));
+
+        Drive(Ann, car, metresASecond: 26);
+        Claim(Ann, mine, Ann.Pid);
+        Assert.Equal(Ann.Pid, Server.Run(() => mine.MasterPid));
     }
 
     private void CastCharge(RoomPlayer caster) =>

@@ -370,8 +370,9 @@ public sealed class Monsters : RoomModule
         "VehiclesMonster",
     ];
 
-    // The mines, which the character that touches one takes over, to blast it from that character's client.
-    private static readonly HashSet<string> TouchSetOff = ["FakeAirBox", "Landmine"];
+    // The mines, which the character that touches one takes over, to blast it from that character's client. A decoy
+    // ignores contact: only its opener sets it off.
+    private static readonly HashSet<string> TouchSetOff = ["Landmine"];
 
     // The developer's monster panel ends any monster.
     private bool EndsItself(RoomMonster monster) =>
@@ -464,9 +465,11 @@ public sealed class Monsters : RoomModule
                 return verdict;
         }
 
-        // A mine is its toucher's to set off, as the client has it, though a fighter laid it: the toucher stands at it.
+        // A mine is its toucher's to set off, as the client has it, though a fighter laid it: the toucher stands at it,
+        // or drives the car that runs it over.
         if (IsSetOffByTouch(monster))
-            return Vector3.Distance(claimer.Position, monster.Position) <= TouchReach;
+            return Vector3.Distance(claimer.Position, monster.Position) <= TouchReach
+                || Room.ModulesOf<Vehicles>().Any(cars => cars.DriverTouches(claimer, monster.Position, TouchReach));
         if (IsFightersSummon(monster))
             return Room.FindSimulated(sender, monster.CreatorPid) is not null;
         if (monster.MasterPid != 0 && Room.Find(monster.MasterPid) is { } master && master.Host != sender)

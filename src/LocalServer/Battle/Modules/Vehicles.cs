@@ -40,6 +40,11 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule, IClaimRule, I
     private const float ChargeReach = 8;
     private static readonly TimeSpan ChargeSlack = TimeSpan.FromSeconds(1);
 
+    // A driver touches what the car's front meets, half the car's length ahead of the seat, and the car's place comes
+    // in its master's reports, a fraction of a second behind where it is.
+    private const float HalfCarLength = 2.5f;
+    private const float ReportLagSeconds = 0.4f;
+
     private const float SeatReach = 5;
     private const float RunOverReach = 6;
     private const float BlastRange = 5;
@@ -66,6 +71,24 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule, IClaimRule, I
 
     public int? SeatOf(Fighter fighter, ulong car) =>
         fighter.State.VehicleId == car && fighter.State.Life != Life.Dead ? fighter.State.VehicleSeat : null;
+
+    /// <summary>
+    /// Whether the fighter may touch something at that place with the car that it drives, within the reach of a touch
+    /// and as far again as the car's front and its measured speed take it; false for one on foot or a passenger.
+    /// </summary>
+    public bool DriverTouches(Fighter driver, Vector3 at, float reach)
+    {
+        if (
+            SeatOf(driver, driver.State.VehicleId) != DriverSeat
+            || !_cars.TryGetValue(driver.State.VehicleId, out var car)
+        )
+            return false;
+
+        var speed = MathF.Min(TopCrashSpeed, car.FastestSince(Server.Loop.Now - SpeedWindow));
+        var carReach = reach + HalfCarLength + speed * ReportLagSeconds;
+        return Vector3.Distance(car.Monster.Position, at) <= carReach
+            || Vector3.Distance(driver.Position, at) <= carReach;
+    }
 
     /// <summary>Puts a car on the map, as the room's own are.</summary>
     public RoomMonster PlaceCar(int tabId, Vector3 position, Vector3 euler = default)
