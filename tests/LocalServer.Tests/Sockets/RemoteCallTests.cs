@@ -39,7 +39,8 @@ public sealed class RemoteCallTests : GameServerTest
     [Theory]
     [InlineData("deposit", """{"id":0,"count":101,"skinId":0,"level":0}""", TooMuch, 0)]
     [InlineData("deposit", """{"id":0,"count":-1,"skinId":0,"level":0}""", ResultCode.ServerFault, 1)]
-    [InlineData("deposit", """{"count":"many"}""", ResultCode.BadRequest, 1)]
+    // A misfit request is the sender's fault, logged as a warning.
+    [InlineData("deposit", """{"count":"many"}""", ResultCode.BadRequest, 0)]
     [InlineData("withdraw", "{}", ResultCode.UnknownCall, 1)]
     public void A_failed_call_changes_and_pushes_nothing(string name, string request, int code, int errors)
     {
