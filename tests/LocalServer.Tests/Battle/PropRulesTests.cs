@@ -211,8 +211,11 @@ public sealed class PropRulesTests : RoomTest
         );
         SendHit(Bob, Ann, 30, MineBlast);
         Assert.Equal(MaxHp, HpOf(Ann));
+        // Its creator masters it from the start, but nobody has touched it: its blast counts nothing.
+        SendHit(Ann, Bob, 30, MineBlast);
+        Assert.Equal(MaxHp, HpOf(Bob));
 
-        Server.Run(() => mine.MasterPid = Bob.Pid);
+        Claim(Bob, mine, Bob.Pid);
         SendHit(Bob, Ann, 30, MineBlast);
         SendHit(Bob, Ann, 30, MineBlast);
         Assert.Equal(MaxHp - 30, HpOf(Ann));

@@ -31,6 +31,7 @@ public sealed class Monsters : RoomModule
     private const float LoadTileSize = 5;
 
     private readonly Dictionary<RoomMonster, DateTimeOffset> _attacks = [];
+    private readonly Dictionary<ulong, DateTimeOffset> _touches = [];
     private float? _claimReach;
 
     private readonly Dictionary<ulong, RoomMonster> _monsters = [];
@@ -285,6 +286,7 @@ public sealed class Monsters : RoomModule
     {
         _monsters.Remove(monster.Uid);
         _attacks.Remove(monster);
+        _touches.Remove(monster.Uid);
         foreach (var view in _views.Values)
             view.Remove(monster);
     }
@@ -444,8 +446,13 @@ public sealed class Monsters : RoomModule
             return;
         }
 
+        if (IsSetOffByTouch(monster))
+            _touches[monster.Uid] = Server.Loop.Now;
         SetMaster(monster, masterPid);
     }
+
+    /// <summary>When a claim of a mine's toucher last counted, which sets the mine off; null for one never touched.</summary>
+    public DateTimeOffset? TouchedAt(RoomMonster mine) => _touches.TryGetValue(mine.Uid, out var at) ? at : null;
 
     /// <summary>
     /// Whether the claimer's client may take the monster over, as a client claims one: a hit claims a monster that has

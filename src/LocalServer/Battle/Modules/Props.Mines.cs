@@ -14,12 +14,15 @@ public sealed partial class Props
     // Slack for positions that lag behind by a frame or two.
     private const float MineReachSlack = 2;
 
+    // A touch sets a mine off after its wait; the blast's hits come a moment after that.
+    private const double MineTouchSlackSeconds = 3;
+
     // The victims that each placed mine has hurt, by its uid.
     private readonly Dictionary<ulong, HashSet<Fighter>> _mineVictims = [];
 
     /// <summary>
-    /// Whether a mine's hit counts: a placed mine that the attacker has set off (it is the mine's master) stands within
-    /// its blast's reach of the victim, and has not hurt that victim yet.
+    /// Whether a mine's hit counts: a placed mine that the attacker has set off (it is the mine's master, and took it by
+    /// a touch a moment ago) stands within its blast's reach of the victim, and has not hurt that victim yet.
     /// </summary>
     public bool PlacedMineReaches(Fighter victim, Fighter attacker, int damageType)
     {
@@ -37,6 +40,12 @@ public sealed partial class Props
             )
                 continue;
             if (Vector3.Distance(mine.Position, victim.Position) > row.Number("BombRange", 0) + MineReachSlack)
+                continue;
+            // Its creator masters a mine from the moment it is laid: only a touch sets it off.
+            if (
+                monsters.TouchedAt(mine) is not { } touched
+                || (Server.Loop.Now - touched).TotalSeconds > row.Number("WaitTime", 0.5f) + MineTouchSlackSeconds
+            )
                 continue;
 
             if (!_mineVictims.TryGetValue(mine.Uid, out var hurt))
