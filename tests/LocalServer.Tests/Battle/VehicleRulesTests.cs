@@ -149,13 +149,37 @@ public sealed class VehicleRulesTests : RoomTest
         Assert.Equal(Math.Max(0, MaxHp - most), HpOf(Bob));
     }
 
-    // Where its master reports the car: half a second before where it stands, as far back as that speed takes it.
+    // Where its master reports the car each half second as it speeds up to that speed, 9 m/s at a time, up to where it
+    // stands.
     private void Drive(RoomPlayer master, RoomMonster car, float metresASecond)
     {
-        var to = Server.Run(() => car.Position);
-        ReportPlace(master, car, to - new Vector3(0, 0, metresASecond / 2));
+        var speeds = new List<float>();
+        for (var speed = 0f; speed < metresASecond; speeds.Add(speed))
+            speed = MathF.Min(metresASecond, speed + 9);
+        var at = Server.Run(() => car.Position) - new Vector3(0, 0, speeds.Sum() / 2);
+        ReportPlace(master, car, at);
+        foreach (var speed in speeds)
+        {
+            Time.Advance(0.5);
+            at += new Vector3(0, 0, speed / 2);
+            ReportPlace(master, car, at);
+        }
+    }
+
+    // A car that stands beside its victim, reported 40 m behind half a second before: no faster than it could have
+    // sped up in that time.
+    [Fact]
+    public void Two_forged_places_of_a_standing_car_make_no_top_speed()
+    {
+        SetTable("battle/creature/collider_damage", "id|Min|Max", "2|11|120", "3|9|80", "4|5|55");
+        var car = PlaceCar(Vector3.Zero);
+        Enter(Ann, car, rider: Ann, asDriver: true);
+        ReportPlace(Ann, car, new(0, 0, -40));
         Time.Advance(0.5);
-        ReportPlace(master, car, to);
+        ReportPlace(Ann, car, Vector3.Zero);
+        Move(Bob, new(3, 0, 0));
+        SendCure(Ann, Bob, Ann, 10 * MaxHp, VehicleHit);
+        Assert.Equal(MaxHp - (int)(((19 * 0.5f + 1) * 1.5f + 8) / 55 * MaxHp), HpOf(Bob));
     }
 
     private void ReportPlace(RoomPlayer master, RoomMonster car, Vector3 at) =>

@@ -495,11 +495,20 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule, IClaimRule, I
         private readonly Queue<(DateTimeOffset At, float Speed)> _speeds = [];
         private (DateTimeOffset At, Vector3 Place)? _last;
 
+        // The places are the master's word: a speed measured between them rises no faster than a car speeds up with
+        // its boost (7.5 m/s² times 2.5), and a little more, so that two forged places far apart make no top speed.
+        private const float MostSpeedRise = 19;
+        private const float SpeedRiseSlack = 1;
+        private float _lastSpeed;
+
         public void Measure(Vector3 place, DateTimeOffset at)
         {
             if (_last is { } last && at > last.At)
             {
-                _speeds.Enqueue((at, Vector3.Distance(last.Place, place) / (float)(at - last.At).TotalSeconds));
+                var seconds = (float)(at - last.At).TotalSeconds;
+                var most = _lastSpeed + MostSpeedRise * seconds + SpeedRiseSlack;
+                _lastSpeed = MathF.Min(most, Vector3.Distance(last.Place, place) / seconds);
+                _speeds.Enqueue((at, _lastSpeed));
                 while (_speeds.Count > SpeedsKept)
                     _speeds.Dequeue();
             }
