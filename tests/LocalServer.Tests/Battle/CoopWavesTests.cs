@@ -162,7 +162,17 @@ public sealed class CoopWavesTests : RoyaleRoomTest
         KillAll();
         Client.Drain();
         Server.Run(() => Room.Move(Ann, new Vector3(0, 0, 60)));
-        Assert.Equal(0, AskOffer());
+        Assert.Equal(0, AskOffer(afterSeconds: 1.1));
+        // Refused, the client hears that the station is open still, so that walking in again asks again.
+        Assert.Equal([false, true], StationStates());
+
+        // A dash's end comes in a frame after the ask: the ask is judged by it.
+        Server.Run(() => Room.Move(Ann, new Vector3(0, 0, 12)));
+        Client.Send(TestClient.CommandFrame(Ann.Pid, "zone_supplystation_open", replyId: 4));
+        Client.AssertNothingComes();
+        Server.Run(() => Room.Move(Ann, new Vector3(0, 0, 2)));
+        Time.Advance(0.3);
+        Assert.Equal(3, ReadOffer().Count);
 
         Server.Run(() => Room.Move(Ann, new Vector3(1, 0, 4)));
         Assert.Equal(3, Offer().Count);
@@ -171,12 +181,17 @@ public sealed class CoopWavesTests : RoyaleRoomTest
         Server.Run(() => Room.Move(Ann, new Vector3(0, 0, 7.4f)));
         Assert.Equal(3, Offer().Count);
         Server.Run(() => Room.Move(Ann, new Vector3(0, 0, 9)));
-        Assert.Equal(0, AskOffer());
+        Assert.Equal(0, AskOffer(afterSeconds: 1.1));
     }
 
     private List<(int Id, int Type)> Offer()
     {
         Client.Send(TestClient.CommandFrame(Ann.Pid, "zone_supplystation_open", replyId: 4));
+        return ReadOffer();
+    }
+
+    private List<(int Id, int Type)> ReadOffer()
+    {
         var offer = NextCommand("");
         Assert.Equal(4, offer.ReadInt());
         Assert.Equal(1, offer.ReadByte());
@@ -184,9 +199,15 @@ public sealed class CoopWavesTests : RoyaleRoomTest
     }
 
     // Whether the station answers an ask with an offer.
-    private int AskOffer()
+    private int AskOffer(double afterSeconds = 0)
     {
         Client.Send(TestClient.CommandFrame(Ann.Pid, "zone_supplystation_open", replyId: 4));
+        if (afterSeconds > 0)
+        {
+            // A far ask is held a while for the frames that may bring the asker in.
+            Client.AssertNothingComes();
+            Time.Advance(afterSeconds);
+        }
         var answer = NextCommand("");
         Assert.Equal(4, answer.ReadInt());
         return answer.ReadByte();

@@ -33,6 +33,11 @@ public sealed class SupplyStations : ModeModule
     // until the next phase.
     private const float RunInLag = 3.5f;
 
+    // A hero that dashes or blinks in asks before the frame that carries the dash's end: an ask from too far off is held
+    // and judged again as the hero's frames come, for up to a second.
+    private static readonly TimeSpan RecheckEvery = TimeSpan.FromSeconds(0.25);
+    private const int Rechecks = 4;
+
     private readonly Dictionary<ulong, (int Id, int Type)[]> _offers = [];
     private Vector3 _at;
     private readonly HashSet<ulong> _picked = [];
@@ -70,14 +75,37 @@ public sealed class SupplyStations : ModeModule
 
     /// <summary>The offer of a player in the open station: three supplies, the same ones if asked again.</summary>
     [Command("zone_supplystation_open")]
-    private void Offer(RoomPlayer sender, BattleCommand command)
+    private void AskForOffer(RoomPlayer sender, BattleCommand command) => Judge(sender, command, Rechecks);
+
+    private void Judge(RoomPlayer sender, BattleCommand command, int rechecksLeft)
     {
-        if (!_open || _picked.Contains(sender.Pid) || sender.State.Life == Life.Dead || !Touches(sender))
+        if (!_open || _picked.Contains(sender.Pid) || sender.State.Life == Life.Dead || !sender.IsInWorld)
         {
             command.Reply(body => body.WriteByte(false));
             return;
         }
+        if (!Touches(sender))
+        {
+            if (rechecksLeft > 0)
+            {
+                Room.After(RecheckEvery, () => Judge(sender, command, rechecksLeft - 1));
+                return;
+            }
 
+            // The refused client keeps its station shut until it hears a state: it is told the station is open still,
+            // so that walking in again asks again.
+            Note($"{Named(sender)} asks for the station's supplies from afar");
+            command.Reply(body => body.WriteByte(false));
+            sender.Send("zone_supplystation_state", body => body.WriteByte(false));
+            sender.Send("zone_supplystation_state", body => body.WriteByte(true));
+            return;
+        }
+
+        Offer(sender, command);
+    }
+
+    private void Offer(RoomPlayer sender, BattleCommand command)
+    {
         if (!_offers.TryGetValue(sender.Pid, out var offer))
             offer = _offers[sender.Pid] = [
                 .. Pool.Where(supply => !Holds(sender, supply)).OrderBy(_ => Dice.Next()).Take(OfferSize),
@@ -98,10 +126,7 @@ public sealed class SupplyStations : ModeModule
     private bool Touches(Fighter fighter)
     {
         var (from, to) = (fighter.Position, _at);
-        var near = Vector2.Distance(new(from.X, from.Z), new(to.X, to.Z)) <= TouchReach + RunInLag;
-        if (!near)
-            Note($"{Named(fighter)} asks for the station's supplies from afar");
-        return fighter.IsInWorld && near;
+        return Vector2.Distance(new(from.X, from.Z), new(to.X, to.Z)) <= TouchReach + RunInLag;
     }
 
     // The station's buffs last the whole match and do not stack: a second one would add nothing.
