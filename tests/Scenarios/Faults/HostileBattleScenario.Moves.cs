@@ -242,9 +242,45 @@ internal sealed partial class HostileBattleScenario
         );
         var left = OnServer(room => room.Find(Ada)!.State.Hp);
         Refused(
-            left >= full - full * 8 / 55 - 1 && OnServer(room => room.Find(Ada)!.State.Life == Life.Alive),
+            left < full
+                && left >= full - full * 8 / 55 - 1
+                && OnServer(room => room.Find(Ada)!.State.Life == Life.Alive),
             "a run-over of 1,000,000 by the driver of a car that stands",
-            $"Ada keeps {left} of {full}"
+            $"Ada keeps {left} of {full}: a seventh of her bar goes, as a hero running into the car"
+        );
+
+        await Forge(
+            "zone_cure",
+            body => Cure(body, Ada, EntityKind.Character, Cyd, EntityKind.Character, 1_000_000, VehicleHit)
+        );
+        var again = OnServer(room => room.Find(Ada)!.State.Hp);
+        Refused(again == left, "a second run-over within 3 s", $"Ada keeps {again}");
+
+        foreach (var seat in new[] { -1, 99, int.MaxValue })
+            await Forge("zone_switch_car_seat", body => SwitchSeat(body, Cyd, car.Uid, seat));
+        var sits = OnServer(room => room.Module<Vehicles>().SeatOf(room.Find(Cyd)!, car.Uid));
+        Refused(
+            sits == Vehicles.DriverSeat,
+            "seats -1, 99 and 2^31-1 of the car that Cyd drives",
+            $"Cyd sits in seat {sits}"
+        );
+
+        // No brawler's charge strikes the car: its driver's end of it, and then its blast on Ada beside it.
+        await Forge(
+            "zone_cure",
+            body => Cure(body, car.Uid, EntityKind.Monster, car.Uid, EntityKind.Monster, 1_000_000, SelfDie)
+        );
+        await Forge(
+            "zone_cure",
+            body => Cure(body, Ada, EntityKind.Character, Cyd, EntityKind.Character, 1_000_000, VehicleBomb)
+        );
+        var (whole, blasted) = OnServer(room =>
+            (room.Module<Vehicles>().Cars.Contains(car.Uid), room.Find(Ada)!.State.Hp)
+        );
+        Refused(
+            whole && blasted == again,
+            "the car ended by its own driver with no charge, and its blast on Ada",
+            $"the car stands: {whole}, and Ada keeps {blasted}"
         );
     }
 
@@ -557,9 +593,15 @@ internal sealed partial class HostileBattleScenario
         if (robot is { } pid)
         {
             var near = OnServer(room => room.Module<Monsters>().Place(Dummy, room.Find(pid)!.Position + Vector3.UnitX));
+            var before = OnServer(room => room.Find(Ada)!.State.Hp);
             await Forge("sm", body => Claim(body, near.Uid, pid));
             await ForgeHit(Ada, EntityKind.Character, pid, 100);
-            Refused(OnServer(_ => near.MasterPid == 0), "a claim for a robot that another client hosts", "no master");
+            var (nearMaster, after) = OnServer(room => (near.MasterPid, room.Find(Ada)!.State.Hp));
+            Refused(
+                nearMaster == 0 && after == before,
+                "a claim and a hit on Ada for a robot that another client hosts",
+                $"the monster's master is {nearMaster}, and Ada keeps {after} of {before}"
+            );
         }
         await TryClaimsAndCrates();
     }
