@@ -633,6 +633,37 @@ internal sealed partial class HostileBattleScenario
             "nobody's water rises"
         );
 
+        // After a real drink: no number, then far more than a bottle holds, twice.
+        const float Thirsty = 10;
+        OnServer(room =>
+        {
+            var cyd = (RoomPlayer)room.Find(Cyd)!;
+            room.Module<Thirst>().SetWater(cyd, Thirsty);
+            room.Module<BattleBags>().BagOf(cyd).Add(Thirst.WaterItem, 1);
+            return 0;
+        });
+        await Forge("zone_use_item", body => Ints(body, 2, Thirst.WaterItem, 1));
+        var drinks = new List<float>();
+        foreach (var value in new[] { double.NaN, 1e9, 1e9 })
+        {
+            await Forge(
+                "rpc_add_thirst",
+                body =>
+                {
+                    body.WriteLong(Cyd);
+                    body.WriteNumber(value);
+                }
+            );
+            drinks.Add(OnServer(room => room.Module<Thirst>().WaterOf(room.Find(Cyd)!)));
+        }
+        Refused(
+            // Water falls by a point every few seconds meanwhile.
+            drinks is [>= Thirsty - Thirst.FallPerTick and <= Thirsty, > Thirsty and <= Thirst.MaxWater, var last]
+                && last <= drinks[1],
+            "water of NaN, then 1e9 twice after one bottle",
+            $"Cyd's water goes {Thirsty}, {string.Join(", ", drinks)}: only the bottle's worth counts"
+        );
+
         var crates = OnServer(room => room.Module<AirDrops>().Crates.Count);
         await Forge("zone_crystal_summon", body => body.WriteVector3(ServerPlace(Cyd)));
         await Forge("zone_crystal_open", body => body.WriteVector3(ServerPlace(Cyd) + FarOff));
