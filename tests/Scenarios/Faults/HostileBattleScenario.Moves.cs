@@ -341,8 +341,7 @@ internal sealed partial class HostileBattleScenario
                 .Select(target => (Target: target, Before: target.State))
                 .ToList()
         );
-        if (targets.Count == 0)
-            return;
+        Check(targets.Count > 0, "the map has objects of some kind for Cyd to try from afar");
 
         foreach (var (target, before) in targets)
         {
@@ -460,6 +459,7 @@ internal sealed partial class HostileBattleScenario
         Teleport(Ada, station + new Vector3(0, 0, 2));
         await Until(() => Vector3.Distance(ServerPlace(Ada), ServerPlace(Cyd)) > 30, "Ada stands by the station");
         var downed = OnServer(room => room.Module<Downs>().TryDown(room.Find(Ada)!, room.Find(Ada)!));
+        Check(downed, "Ada goes down by the station");
         if (downed)
         {
             int? rescued = null;
@@ -531,6 +531,7 @@ internal sealed partial class HostileBattleScenario
             "it lies where it was"
         );
         var box = OnServer(room => room.Module<Monsters>().All.FirstOrDefault(monster => monster.TabId == EnergyBox));
+        Check(box is not null, "the dunes have an energy box");
         if (box is not null)
         {
             var stands = OnServer(_ => box.Position);
@@ -572,6 +573,7 @@ internal sealed partial class HostileBattleScenario
         );
 
         var flag = OnServer(room => room.Module<Monsters>().All.FirstOrDefault(monster => monster.TabId == FlagRow));
+        Check(flag is not null, "the valley has its flag");
         if (flag is not null)
         {
             var home = OnServer(_ => flag.Position);
@@ -590,6 +592,7 @@ internal sealed partial class HostileBattleScenario
                 fighter.RobotId != 0 && fighter.Host is { } host && host.Pid != Cyd
             )?.Pid
         );
+        Check(robot is not null, "another client hosts a robot");
         if (robot is { } pid)
         {
             var near = OnServer(room => room.Module<Monsters>().Place(Dummy, room.Find(pid)!.Position + Vector3.UnitX));
