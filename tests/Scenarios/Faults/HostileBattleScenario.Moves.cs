@@ -11,6 +11,7 @@ internal sealed partial class HostileBattleScenario
     private const short VehicleBomb = 13;
     private const short VehicleBombInCar = 27;
     private const int Dummy = 1001;
+    private const int Mine = 5002;
     private const int Turret = 5001;
     private const int Wreck = 70002;
     private const int CarRow = 70001;
@@ -379,9 +380,10 @@ internal sealed partial class HostileBattleScenario
             "neither monster has a master"
         );
 
-        // A monster that Ada's client runs: Cyd's reports of its place and its end are another client's word.
+        // A mine that Ada's client runs, of a kind that may end itself, out of Cyd's touch: Cyd's reports of its place
+        // and its end are another client's word.
         var adas = OnServer(room =>
-            room.Module<Monsters>().Place(Dummy, room.Find(Cyd)!.Position + new Vector3(3, 0, 0), masterPid: Ada)
+            room.Module<Monsters>().Place(Mine, room.Find(Cyd)!.Position + new Vector3(6, 0, 0), masterPid: Ada)
         );
         var stands = OnServer(_ => adas.Position);
         await Forge("sp", body => Place(body, adas.Uid, stands + FarOff));
