@@ -363,10 +363,32 @@ public sealed class MonsterRulesTests : RoomTest
         AskBuff(Ann, "zone_buff_add", monster, Gas);
         NextCommand(Bob, "zone_buff_add");
         AskBuff(Bob, "zone_buff_remove", monster, Gas);
+        Time.Advance(0.1);
+        Assert.DoesNotContain(ClientOf(Bob).Drain(), frame => Command(frame, "zone_buff_remove") is not null);
         AskBuff(Ann, "zone_buff_remove", monster, Gas);
         Assert.Equal(monster.Uid, NextCommand(Bob, "zone_buff_remove").ReadUlong());
         Time.Advance(3.5);
         Assert.DoesNotContain(ClientOf(Bob).Drain(), frame => Command(frame, "zone_buff_remove") is not null);
+    }
+
+    [Fact]
+    public void A_buff_is_put_on_a_monster_only_by_a_living_caster_within_reach_and_only_of_the_table()
+    {
+        const int Gas = 104;
+        Enter(Bob);
+        var near = Server.Run(() => Monsters.Place(Dummy, Ann.Position + new Vector3(3, 0, 0)));
+        var far = Server.Run(() => Monsters.Place(Dummy, Ann.Position + new Vector3(400, 0, 0), masterPid: Bob.Pid));
+        ClientOf(Bob).Drain();
+
+        AskBuff(Ann, "zone_buff_add", far, Gas);
+        AskBuff(Ann, "zone_buff_add", near, 987654);
+        Time.Advance(0.1);
+        Assert.DoesNotContain(ClientOf(Bob).Drain(), frame => Command(frame, "zone_buff_add") is not null);
+
+        Server.Run(() => Ann.State.Life = Life.Dead);
+        AskBuff(Ann, "zone_buff_add", near, Gas);
+        Time.Advance(0.1);
+        Assert.DoesNotContain(ClientOf(Bob).Drain(), frame => Command(frame, "zone_buff_add") is not null);
     }
 
     private void AskBuff(RoomPlayer from, string command, RoomMonster monster, int buffId) =>

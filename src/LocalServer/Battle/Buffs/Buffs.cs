@@ -150,6 +150,13 @@ public sealed class Buffs : RoomModule
     {
         if (Use<Monsters>().Find(uid) is not { Hp: > 0 } monster)
             return;
+        // As for a hit on a monster: a caster that lives, within a bullet's reach, and a buff of the table.
+        if (caster.State.Life == Life.Dead || !caster.IsInWorld)
+            return;
+        if (Vector3.Distance(caster.Position, monster.Position) > Use<Hits>().Reach)
+            return;
+        if (Server.Tables.Find<BuffRow>(buffId) is null && !Server.Options.Developer)
+            return;
 
         EndOnMonster(uid, buffId, tell: false);
         var ending = seconds > 0 ? Room.After(TimeSpan.FromSeconds(seconds), () => EndOnMonster(uid, buffId)) : null;
