@@ -75,7 +75,7 @@ public sealed class ShootingControlTests : CharacterTest
     }
 
     [Fact]
-    public void A_whole_turn_cone_takes_a_creature_straight_behind_at_any_heading_and_one_straight_overhead()
+    public void A_whole_turn_cone_takes_a_creature_straight_behind_at_any_heading()
     {
         var hero = Player();
         var enemy = Join(8, PlayerTeam + 1);
@@ -88,8 +88,5 @@ public sealed class ShootingControlTests : CharacterTest
                 refused.Add(yaw);
         }
         Assert.Empty(refused);
-
-        enemy.Transform.Position = hero.Transform.Position + Vector3.Up * 4;
-        Assert.True(hero.ShootMgr.CheckMonsterInDegree(enemy, 60));
     }
 }

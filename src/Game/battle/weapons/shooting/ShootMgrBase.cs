@@ -171,10 +171,6 @@ public abstract class ShootMgrBase
 
         var flatForward = (forward with { Y = 0 }).Normalized;
         var toward = ((creature.Transform.Position - Master.Transform.Position) with { Y = 0 }).Normalized;
-        // One straight above or below has no direction on the ground, and is in every cone.
-        if (toward == Vector3.Zero)
-            return true;
-
         return Vector3.Dot(flatForward, toward) >= MathF.Cos(r / 2 * MathF.PI / 180);
     }
 }
