@@ -24,7 +24,7 @@ public sealed class ZoneAirDrop : ZoneMoudleBase
     [
         ("zone_airdrop_warning", RecvWarning),
         ("zone_airdrop_come", RecvCome),
-        // The local server never sends it: it drops no decoy crates that other clients only see.
+        // The local server never sends it: everyone but the opener hears of an opening by "zone_airdrop_open_start".
         ("zone_airdrop_come_fake", RecvComeFake),
         ("zone_airdrop_open_start", RecvOpenStart),
         ("zone_airdrop_opened", RecvOpened),
