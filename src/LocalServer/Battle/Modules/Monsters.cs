@@ -355,8 +355,9 @@ public sealed class Monsters : RoomModule
         Kill(bird, toucher, toucher.Position, 0, 0);
     }
 
-    // Only these kinds ask for their own end: a doodad as it goes, a mine, decoy, drum or crystal box once it has
-    // blasted, a turret, ghost or hook when it is done, and a car that a brawler's charge smashes. The boxes, crates,
+    // Only these kinds ask for their own end: a doodad as it goes, a mine, decoy, drum or crystal box as it blasts
+    // (which only a car's end waits for here), a turret, ghost or hook when it is done, and a car that a brawler's charge
+    // smashes. The boxes, crates,
     // pads, stations, flags and pickups that the server lays, the creatures and the zombies never do: their master's
     // client could otherwise end any of them at will, and a claim hand that to whoever made it.
     private static readonly HashSet<string> SelfEnders =
