@@ -426,9 +426,14 @@ internal sealed partial class HostileBattleScenario
     private async Task TryInTheDeathMatch()
     {
         int? answer = null;
+        int? slotAnswer = null;
         await Forge("zone_deathmatch_selectgun", body => Ints(body, 0, 999_999), reply => answer = reply.ReadInt());
-        await Forge("zone_deathmatch_selectgun", body => Ints(body, 99, 1101));
-        Refused(answer == -1, "a gun that is not offered, and a slot of 99", $"answered {answer}");
+        await Forge("zone_deathmatch_selectgun", body => Ints(body, 99, 1101), reply => slotAnswer = reply.ReadInt());
+        Refused(
+            answer == -1 && slotAnswer == -1,
+            "a gun that is not offered, and a slot of 99",
+            $"answered {answer} and {slotAnswer}"
+        );
         await TryClaimsAndCrates();
     }
 
