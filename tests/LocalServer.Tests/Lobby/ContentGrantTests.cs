@@ -11,7 +11,7 @@ public sealed class ContentGrantTests : GameServerTest
 {
     private const string SeasonRewards = "ui/season/season_reward/";
 
-    private static readonly Lazy<Dictionary<string, string>> Packed = new(PackContentTables);
+    internal static readonly Lazy<Dictionary<string, string>> Packed = new(PackContentTables);
 
     private readonly HashSet<string> _tried = [];
 
@@ -242,7 +242,7 @@ public sealed class ContentGrantTests : GameServerTest
         return Connect(OpenSession(name));
     }
 
-    private static Dictionary<string, string> PackContentTables()
+    internal static Dictionary<string, string> PackContentTables()
     {
         var folder = AppContext.BaseDirectory;
         while (!File.Exists(Path.Combine(folder, "Windfall.slnx")))

@@ -80,16 +80,20 @@ public sealed class GunExperience : RoomModule
     }
 
     /// <summary>The next gun is the next row, when it is a gun item of the same kind and class.</summary>
-    private GunRow? NextLevel(int gunId)
+    private GunRow? NextLevel(int gunId) =>
+        NextLevelOf(Server.Tables, gunId) is { } next ? Server.Tables.Find<GunRow>(next) : null;
+
+    /// <summary>The id of the gun that the given gun levels up into, if any.</summary>
+    internal static int? NextLevelOf(ServerTables tables, int gunId)
     {
-        if (Server.Tables.Find<GunRow>(gunId) is not { } gun || Server.Tables.Find<GunRow>(gunId + 1) is not { } next)
+        if (tables.Find<GunRow>(gunId) is not { } gun || tables.Find<GunRow>(gunId + 1) is not { } next)
             return null;
 
         return
             next.GunType == gun.GunType
             && next.PropsClass == gun.PropsClass
-            && Server.Tables.Find<GunItemRow>(next.Id) is { Type: GunItemType }
-            ? next
+            && tables.Find<GunItemRow>(next.Id) is { Type: GunItemType }
+            ? next.Id
             : null;
     }
 
