@@ -1,6 +1,5 @@
 namespace Windfall.Game;
 
-// No view attaches it: none of our screens rolls a number on strips.
 /// <summary>
 /// A number on rolling strips, like a combination lock. Its first two children are columns; it makes the others itself.
 /// </summary>
