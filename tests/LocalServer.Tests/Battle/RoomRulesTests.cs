@@ -12,6 +12,7 @@ public sealed class RoomRulesTests : RoomTest
     private const int PistolRounds = 4006;
     private const int Kick = 4;
     private const int KickShoes = 1304;
+    private const int Battery = 3001;
 
     public RoomRulesTests()
     {
@@ -21,7 +22,8 @@ public sealed class RoomRulesTests : RoomTest
             $"{Pistol}|GunData|6|1|1|0|0|0|{PistolRounds}|1|{Pistol}",
             $"{RefillingPistol}|GunData|6|1|1|0|0|0|{PistolRounds}|2|{RefillingPistol}",
             $"{PistolRounds}|ZoneBagData|9|24|999|0|0|0|0|1|0",
-            $"{KickShoes}|ShiftData|13|1|1|0|0|0|0|3|{Kick}"
+            $"{KickShoes}|ShiftData|13|1|1|0|0|0|0|3|{Kick}",
+            $"{Battery}|ZoneBagData|15|1|5|0|0|50|0|2|0"
         );
         SetTable("battle/character/characterShift", "id|cd", "1|2", $"{Kick}|6");
         SetTable(
@@ -149,6 +151,31 @@ public sealed class RoomRulesTests : RoomTest
             // Back on its feet for the next kill.
             (state.Life, state.Hp) = (Life.Alive, MaxHp);
         });
+
+    [Fact]
+    public void A_battery_refills_the_shield_and_plays_its_cure_for_those_who_watch()
+    {
+        Enter(Bob);
+        Server.Run(() =>
+        {
+            (Ann.State.Shield, Ann.State.MaxShield) = (10, 100);
+            Room.Module<BattleBags>().BagOf(Ann).Add(Battery, 1);
+        });
+        Send(
+            Ann,
+            "zone_use_item",
+            body =>
+            {
+                body.WriteInt(-1);
+                body.WriteInt(Battery);
+                body.WriteInt(1);
+            }
+        );
+
+        var shield = NextCommand(Bob, "zone_chr_shield_init");
+        Assert.Equal((Ann.Pid, 60, 100), (shield.ReadUlong(), shield.ReadInt(), shield.ReadInt()));
+        Assert.Equal(Ann.Pid, NextCommand(Bob, "zone_chr_shield_cure").ReadUlong());
+    }
 
     [Fact]
     public void A_self_filling_gun_fills_its_clip_on_the_server_too_only_in_the_hand_and_up_to_its_load()

@@ -219,7 +219,11 @@ public sealed class BattleBags : RoomModule
         var row = Item(itemId);
         var done = row is not null && sender.State.Life == Life.Alive && BagOf(sender).TryTake(itemId, count);
         if (done && row!.Type == BattleItemRow.ShieldRecovery)
+        {
             RaiseShield(sender, row.AddShield * count);
+            // The refill plays its effect on the shield for everyone who sees it.
+            Use<ChunkInterest>().SendToWatchers(sender, "zone_chr_shield_cure", body => body.WriteLong(sender.Pid));
+        }
         if (done && row!.Type == BattleItemRow.Bullet && slot is 0 or 1)
         {
             SettleClips(sender);

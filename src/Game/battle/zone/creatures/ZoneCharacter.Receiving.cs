@@ -16,7 +16,6 @@ public static partial class ZoneCharacter
         Listen("zone_chr_shield_init", RecvInitShield);
         // The local server never sends it: a broken shield reaches the room as a change of shield.
         Listen("zone_chr_shield_remove", buffer => ChrStreamer.OnRemoveShield(buffer.ReadUlong()));
-        // The local server never sends it: a restored shield reaches the room as a change of shield.
         Listen("zone_chr_shield_cure", RecvCureShield);
 
         Listen("zone_enter_car", RecvEnterVehicle);
