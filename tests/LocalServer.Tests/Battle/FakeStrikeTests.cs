@@ -20,20 +20,8 @@ public sealed class FakeStrikeTests : PlayerTest
             "id|WaitStartSeconds|FlightSeconds|FlightHeight|RobotDiffcult",
             "7|600|40|150|1"
         );
-        _room = Server.Run(() =>
-        {
-            string[] names = ["ann", "bob"];
-            var players = names.Select(
-                (name, index) =>
-                {
-                    var account = Server.Feature<Profiles>().Enrol(name);
-                    return new MatchedPlayer(account, Server.Seats.Reserve(9, account.Pid), new(1, index + 1));
-                }
-            );
-            var room = Server.Feature<BattleRooms>().Open(new FormedMatch(9, 7, 1, [.. players], []));
-            room.SetState(RoomState.Running);
-            return room;
-        });
+        _room = OpenRoomOfMates(teamSize: 1);
+        Server.Run(() => _room.SetState(RoomState.Running));
         foreach (var player in Server.Run(() => _room.Players.ToList()))
         {
             var client = _clients[player] = Connect();

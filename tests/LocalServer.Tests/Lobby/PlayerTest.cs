@@ -115,13 +115,19 @@ public abstract class PlayerTest : GameServerTest
     /// robots in the places given.
     /// </summary>
     protected Room OpenRoomOfAnnAndBob(int teamSize, params TeamPlace[] robotPlaces) =>
+        OpenRoomOf(teamSize, index => new(index + 1, 1), robotPlaces);
+
+    /// <summary>Enrols Ann and Bob and opens room 9 of mission 7 for them, mates in the first two places of team 1.</summary>
+    protected Room OpenRoomOfMates(int teamSize) => OpenRoomOf(teamSize, index => new(1, index + 1), []);
+
+    private Room OpenRoomOf(int teamSize, Func<int, TeamPlace> placeOf, TeamPlace[] robotPlaces) =>
         Server.Run(() =>
         {
             var players = new[] { "ann", "bob" }.Select(
                 (name, index) =>
                 {
                     var account = Server.Feature<Profiles>().Enrol(name);
-                    return new MatchedPlayer(account, Server.Seats.Reserve(9, account.Pid), new(index + 1, 1));
+                    return new MatchedPlayer(account, Server.Seats.Reserve(9, account.Pid), placeOf(index));
                 }
             );
             return Server.Feature<BattleRooms>().Open(new FormedMatch(9, 7, teamSize, [.. players], robotPlaces));

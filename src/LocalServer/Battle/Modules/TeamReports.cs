@@ -5,6 +5,9 @@ public sealed class TeamReports : RoomModule
 {
     private static readonly TimeSpan PositionPeriod = TimeSpan.FromSeconds(1);
 
+    /// <summary>How far off the minimap's picture, in widths of it, a mark may lie.</summary>
+    private const double MarkSlack = 1;
+
     /// <summary>Tells a fighter's team, the fighter included, its hit points and its state.</summary>
     public void Announce(Fighter fighter)
     {
@@ -68,6 +71,9 @@ public sealed class TeamReports : RoomModule
     {
         _ = command.Body.ReadUlong();
         var (x, y) = (command.Body.ReadNumber(), command.Body.ReadNumber());
+        // The mark is a fraction of the minimap's picture; one of no number or far off it would break the mates' maps.
+        if (!IsOnMap(x) || !IsOnMap(y))
+            return;
         foreach (var mate in MatesOf(sender))
             SendAbout(mate, sender.Pid, "rpc_sync_minmap_mark_pos", WritePlace);
 
@@ -77,6 +83,9 @@ public sealed class TeamReports : RoomModule
             body.WriteNumber(y);
         }
     }
+
+    // A mark from a place in the world may lie a little off the picture, so the bound is generous.
+    private static bool IsOnMap(double fraction) => fraction is >= -MarkSlack and <= 1 + MarkSlack;
 
     [Command("rpc_send_minmap_del_mark")]
     private void Unmark(RoomPlayer sender, BattleCommand command)
