@@ -119,4 +119,23 @@ public sealed class RankStateTests : TableTest
     [InlineData(59, "0:59")]
     public void A_teams_time_drops_the_whole_hours(int costTime, string shown) =>
         Assert.Equal(shown, UIActiveTeamInfoItem.RoundTime(costTime));
+
+    [Theory]
+    [InlineData(27, 23, 30, 28, 0)]
+    [InlineData(27, 23, 0, 27, 23)]
+    [InlineData(27, 22, 1, 27, 23)]
+    [InlineData(0, 23, 59, 1, 0)]
+    [InlineData(0, 0, 0, 0, 0)]
+    [InlineData(-1, 0, 0, 0, 0)]
+    public void The_season_time_left_rounds_a_started_hour_up_and_never_shows_24_hours(
+        int days,
+        int hours,
+        int minutes,
+        int shownDays,
+        int shownHours
+    ) =>
+        Assert.Equal(
+            (shownDays, shownHours),
+            UIRankListPlayer.RemainingDaysAndHours(new TimeSpan(days, hours, minutes, 0))
+        );
 }

@@ -14,6 +14,7 @@ public sealed class UIRankListPlayer : XUI_Instance
     private const float SlideSeconds = 0.15f;
     private const int Batch = 20;
     private const float BatchPause = 2;
+    private const int HoursPerDay = 24;
 
     private static List<RankTrophyDeploy>? _trophyTab;
     private static int? _maxTotalRank;
@@ -210,6 +211,17 @@ public sealed class UIRankListPlayer : XUI_Instance
             UITips.ShowInfo("This season has no settled,can not claim the reward", true);
     }
 
+    /// <summary>The whole days and the hours of a time left, a started hour counting whole.</summary>
+    internal static (int Days, int Hours) RemainingDaysAndHours(TimeSpan left)
+    {
+        if (left < TimeSpan.Zero)
+            return (0, 0);
+
+        var hours = left.Hours + (left.Minutes > 0 ? 1 : 0);
+        // A started 24th hour carries into the days: 27 days 23 h 30 min reads "28D 0H", never "27D 24H".
+        return hours == HoursPerDay ? (left.Days + 1, 0) : (left.Days, hours);
+    }
+
     private IEnumerator ChangeDataSource(List<RankData> datas, RankData? selfRankData, ERankType type)
     {
         var season = SeasonLib.Data;
@@ -217,14 +229,11 @@ public sealed class UIRankListPlayer : XUI_Instance
         var left =
             DateTimeOffset.FromUnixTimeSeconds(season.EndTime)
             - DateTimeOffset.FromUnixTimeSeconds(TimeManager.GetCurrentSeconds());
-        if (left < TimeSpan.Zero)
-            left = TimeSpan.Zero;
-        // A started hour counts whole, as the board has always shown it: 23 h 30 min left reads "0D 24H".
-        var hours = left.Hours + (left.Minutes > 0 ? 1 : 0);
+        var (days, hours) = RemainingDaysAndHours(left);
         _bind.ReamainingTimeTxt.text = string.Format(
             CultureInfo.InvariantCulture,
             G.R("Reamaining {0}D {1}H"),
-            left.Days,
+            days,
             hours
         );
 
