@@ -318,7 +318,7 @@ internal sealed class TimedOffersScenario : HomeScenario
         await Until(() => DailyBuffLib.Buffs![0].buffId == DailyBuff.Empty, "the reset empties the first slot");
         await Seconds(2);
         Shot("daily-buffs-after");
-        await Tap(page.Bind.closeBtn);
+        await Press(Key.Escape);
         await UntilClosed<UiDailyBuffView>();
     }
 

@@ -140,8 +140,12 @@ internal sealed class ChatScenario : SocialScenario
         await Seconds(10);
         await SendLine(new string('长', 45));
         await UntilTip("消息长度超过最大限制！");
-        await SendLine(new string('长', 44));
-        await Until(() => Texts(ChatChannel.World).Contains(new string('长', 44)), "44 Chinese characters are sent");
+        await TypeIn(ChatBind.EnterMsg, new string('长', 44));
+        await Press(Key.Enter);
+        await Until(
+            () => Texts(ChatChannel.World).Contains(new string('长', 44)),
+            "44 Chinese characters are sent by the Enter key"
+        );
         await Seconds(0.4f);
         CheckAllTranslated();
         Shot("chat-world");

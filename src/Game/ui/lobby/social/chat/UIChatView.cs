@@ -112,6 +112,8 @@ public sealed class UIChatView : XUI_Instance
         _bind.Close.Clicked.Add(ClickClose);
         _bind.CloseBg.Clicked.Add(ClickClose);
         _bind.SendMsg.Clicked.Add(SendMsg);
+        // Enter in the message field sends it, as the send button does: on a desktop that is where a message ends.
+        _bind.EnterMsg.Submitted.Add(_ => SendMsg());
         _bind.TeamInvite.Clicked.Add(InviteTeamClick);
         _bind.SendEmoji.Clicked.Add(OpenEmojiPanel);
         _bind.CloseEmojiPanel.Clicked.Add(CloseEmojiPanel);
