@@ -42,13 +42,15 @@ internal sealed class FirstLogin : HomeScenario
         CheckEqual(null, UINameView.FindObjection(TypedName), $"the objection to the proposed name {TypedName}");
         await TypeInto<UINameView>("InputField", "Sky✈");
         CheckEqual("Sky?", TypedName, "a name typed with an emoji");
+        await TypeInto<UINameView>("InputField", "ThirteenChars");
+        CheckEqual("ThirteenChar", TypedName, "the field stops at twelve characters");
 
         (string Name, string Tip)[] refusals =
         [
             (PlayerLib.Data.Nick, "昵称不可相同！"),
             (" x ", "昵称不可少于2个字符！"),
             ("Sky lark", "昵称中存在非法字符！"),
-            ("ThirteenChars", "昵称不能超过12个字母！"),
+            (new string('长', 9), "昵称不能超过12个字母！"),
         ];
         foreach (var (name, tip) in refusals)
         {
