@@ -95,6 +95,34 @@ public sealed class ShopTests : PlayerTest
     }
 
     [Fact]
+    public void A_look_sells_until_it_is_owned_however_it_came()
+    {
+        SetTable(
+            "ui/shop/normal_items",
+            "id|container|slot|weight|itemId|count|priceItemId|price|dayMax|adBuy|rechargeId",
+            $"1|1|0|1|{Skin}|1|5|10|0|false|0"
+        );
+        s2c_shop_item Offer(TestClient client) =>
+            SnapshotOf(client).shopItems!.containers!.Single(container => container.id == Deals).list!.Single();
+
+        var ann = EnterBroke("ann");
+        Give(ann, new ItemStack(Gems, 30));
+        Assert.Equal((0, 0), (Offer(ann).buyCount, Offer(ann).dayMax));
+        Assert.Equal(ResultCode.Success, ann.Call("rpc_shop_buy", Slot(0)).Code);
+        Assert.Equal((1, 1), (Offer(ann).buyCount, Offer(ann).dayMax));
+        Assert.Equal(Shop.SoldOut, ann.Call("rpc_shop_buy", Slot(0)).Code);
+        Assert.Equal((20, 1), (Balance("ann", Gems), Balance("ann", Skin)));
+
+        // Won elsewhere, the look is sold out in the shop as well.
+        var bob = EnterBroke("bob");
+        Give(bob, new ItemStack(Gems, 30));
+        Give(bob, new ItemStack(Skin, 1));
+        Assert.Equal((1, 1), (Offer(bob).buyCount, Offer(bob).dayMax));
+        Assert.Equal(Shop.SoldOut, bob.Call("rpc_shop_buy", Slot(0)).Code);
+        Assert.Equal(30, Balance("bob", Gems));
+    }
+
+    [Fact]
     public void A_refresh_costs_its_gems_up_to_the_days_limit_which_a_new_day_lifts()
     {
         var ann = EnterBroke("ann");

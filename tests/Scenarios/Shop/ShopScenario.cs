@@ -15,6 +15,7 @@ internal sealed class ShopScenario : HomeScenario
     private const int StartGems = 100;
     private const int Deals = 3;
     private const int Items = 4;
+    private const int NightFlightDeal = 302;
     private const int Packs = 5;
     private const int Packages = 1;
     private const int HeroPackage = 9;
@@ -42,7 +43,7 @@ internal sealed class ShopScenario : HomeScenario
             {
                 // The goods of the day are drawn by weight: these are the ones this scenario buys.
                 shop.SetSlot(account, Deals, 0, 301);
-                shop.SetSlot(account, Deals, 1, 302);
+                shop.SetSlot(account, Deals, 1, NightFlightDeal);
                 shop.SetSlot(account, Deals, 2, 305);
                 shop.SetSlot(account, Deals, 3, 306);
             }
@@ -427,6 +428,7 @@ internal sealed class ShopScenario : HomeScenario
     private async Task TheGiftButtonSellsTheFirstPackage()
     {
         var gift = View<UIMoneyView>().SceneObject.GetComponent<UIMoneyViewBind>()!.BtnGift;
+        OnServer<Shop>((shop, account) => shop.SetSlot(account, Deals, 1, NightFlightDeal));
         await Until(() => IsShown(gift), "the gift button is offered");
         await Tap(gift);
         await UntilOpen<UIShopFirstRechargeView>();
@@ -450,6 +452,13 @@ internal sealed class ShopScenario : HomeScenario
             Cards<UIShopItemRechargePackage>().All(card => card.Data!.RechargeId != 7),
             "the first package's card leaves"
         );
+        var look = CardOf<UIShopItemBig>(Deals, 1);
+        await ShowCard(look);
+        Check(
+            look.Data!.Soldout && IsShown(look.Bind.IsBuyText),
+            "the deal of the package's look is sold out once owned"
+        );
+        Shot("owned-look-deal");
         await Tap<UIShopView>("BackBtn");
         await UntilClosed<UIShopView>();
     }

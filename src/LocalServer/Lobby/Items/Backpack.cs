@@ -59,6 +59,8 @@ public sealed class Backpack : Feature, IItemKeeper, ISnapshotPart
         if (owned.count == 0 && items.Remove(item.Id) && item.Type == EItemType.Fashion)
             Use<Heroes>().DropInstance(account, item.Id);
         Announce(account, owned, cause);
+        if (owned.count == change && change > 0 && Rewards.IsOwnedOnce(item.Type))
+            Use<Shop>().TellOwned(account, item.Id);
         if (change > 0 && item.Type == EItemType.Debris)
             Use<Heroes>().MakeFromFragments(account, item.Id);
     }

@@ -122,7 +122,11 @@ public sealed class Rewards : Feature
                 .Where(stack => stack.Count > 0),
         ];
 
-    private static bool IsOwnedOnce(EItemType type) =>
+    /// <summary>Whether the player holds an item of a kind that can be owned only once, a look or a title.</summary>
+    public bool HoldsOwnedOnce(Account account, int itemId) =>
+        Server.Tables.Find<ItemRow>(itemId) is { } item && IsOwnedOnce(item.Type) && Count(account, itemId) > 0;
+
+    public static bool IsOwnedOnce(EItemType type) =>
         type
             is (>= EItemType.Fashion and <= EItemType.Title)
                 or EItemType.Passivity

@@ -47,6 +47,20 @@ public sealed class Shop : Feature, ISnapshotPart
         return (int)MathF.Round((1f - discount) * listPrice, MidpointRounding.ToEven);
     }
 
+    /// <summary>Shows the slots that sell an item the player has just come to own as sold out.</summary>
+    public void TellOwned(Account account, int itemId)
+    {
+        var state = Current(account);
+        foreach (var (containerId, slots) in state.Slots)
+        {
+            foreach (var slot in slots)
+            {
+                if (Rule(slot.RuleId) is { RechargeId: <= 0 } rule && rule.ItemId == itemId)
+                    PushSlot(account, state, containerId, slot);
+            }
+        }
+    }
+
     /// <summary>Counts a real-money purchase against its slot's limit, or refuses it when the slot is sold out.</summary>
     public void CountRecharge(Account account, int rechargeId)
     {
@@ -103,32 +117,46 @@ public sealed class Shop : Feature, ISnapshotPart
                     [
                         .. pair.Value.Select(slot => Rule(slot.RuleId)?.RechargeId ?? 0).Where(id => id > 0),
                     ],
-                    list = [.. pair.Value.Select(slot => Describe(state, slot))],
+                    list = [.. pair.Value.Select(slot => Describe(account, state, slot))],
                 }),
             ],
         };
     }
 
-    private s2c_shop_item Describe(State state, Slot slot)
+    private s2c_shop_item Describe(Account account, State state, Slot slot)
     {
         var rule = Rule(slot.RuleId);
-        return new()
+        if (rule is not null && IsOwnedGoods(account, rule))
+        {
+            // A look the player owns already sells no second time: its slot reads as sold out for the day.
+            var limit = Math.Max(1, rule.DayMax);
+            return Describe(rule, slot, Math.Max(limit, slot.BuyCount), limit);
+        }
+
+        var bought =
+            rule is { RechargeId: FirstRechargeId } && state.FirstRechargeBought
+                ? Math.Max(1, slot.BuyCount)
+                : slot.BuyCount;
+        return Describe(rule, slot, bought, rule is { RechargeId: FirstRechargeId } ? 1 : rule?.DayMax ?? 0);
+    }
+
+    private static s2c_shop_item Describe(RuleRow? rule, Slot slot, int buyCount, int dayMax) =>
+        new()
         {
             ruleId = slot.RuleId,
             index = slot.Index,
             itemId = rule?.ItemId ?? 0,
             count = rule?.Count ?? 0,
             adBuy = rule?.AdBuy == true ? 1 : 0,
-            buyCount =
-                rule is { RechargeId: FirstRechargeId } && state.FirstRechargeBought
-                    ? Math.Max(1, slot.BuyCount)
-                    : slot.BuyCount,
+            buyCount = buyCount,
             priceItemId = rule?.PriceItemId ?? 0,
             priceItemCount = rule?.Price ?? 0,
-            dayMax = rule is { RechargeId: FirstRechargeId } ? 1 : rule?.DayMax ?? 0,
+            dayMax = dayMax,
             rechargeId = rule?.RechargeId ?? 0,
         };
-    }
+
+    private bool IsOwnedGoods(Account account, RuleRow rule) =>
+        rule.RechargeId <= 0 && rule.ItemId > 0 && Use<Rewards>().HoldsOwnedOnce(account, rule.ItemId);
 
     private s2c_reward_list Buy(Call call, c2s_rpc_shop_buy request)
     {
@@ -137,7 +165,7 @@ public sealed class Shop : Feature, ISnapshotPart
         Refusal.Unless(slot is not null && Rule(slot.RuleId) is not null, UnknownSlot);
         var rule = Rule(slot.RuleId)!;
         Refusal.Unless(rule.RechargeId <= 0 && rule.ItemId > 0, NotForSale);
-        Refusal.Unless(!IsSoldOut(state, slot, rule), SoldOut);
+        Refusal.Unless(!IsSoldOut(state, slot, rule) && !IsOwnedGoods(call.Account, rule), SoldOut);
 
         var rewards = Use<Rewards>();
         ItemStack[] goods = [new ItemStack(rule.ItemId, Math.Max(1, rule.Count))];
@@ -191,7 +219,7 @@ public sealed class Shop : Feature, ISnapshotPart
             {
                 containerId = containerId,
                 index = slot.Index,
-                data = Describe(state, slot),
+                data = Describe(account, state, slot),
             }
         );
 
