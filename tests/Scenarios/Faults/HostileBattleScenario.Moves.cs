@@ -151,6 +151,8 @@ internal sealed partial class HostileBattleScenario
         );
 
         await TryClaimsAndCrates();
+        // In the royale's calm, where nothing else hurts Cyd meanwhile.
+        await TryAttackForAnothersMonster();
         await TryLootPropsAndBreakables();
         await TryFromAfar();
         await TrySkills();
@@ -355,6 +357,7 @@ internal sealed partial class HostileBattleScenario
             };
             await Forge("zone_sceneobj_state", body => Ints(body, (int)target.Kind, target.Id, wanted));
         }
+        await TryBreaksFromAfar(targets.Select(pair => pair.Target).ToList());
         Refused(
             OnServer(_ => targets.All(pair => pair.Target.State == pair.Before)),
             $"the farthest {string.Join(", ", targets.Select(pair => pair.Target.Kind))}, {string.Join(", ", targets.Select(pair => $"{Vector3.Distance(pair.Target.Position, ServerPlace(Cyd)):0} m"))} off, broken, opened, lit or set off",
@@ -408,8 +411,210 @@ internal sealed partial class HostileBattleScenario
             );
             await Forge("zone_airdrop_open_start", body => body.WriteLong(crate.Uid));
             Refused(OnServer(_ => crate.Opener is null), "a supply crate opened from 40 m", "it stays unopened");
+            await TryCrateTwice();
         }
     }
+
+    /// <summary>
+    /// A crate at Cyd's feet: finished before its time, then opened, then finished and begun again; and the projector's
+    /// buffs chosen for Ada and Bea by one who opened no projector.
+    /// </summary>
+    private async Task TryCrateTwice()
+    {
+        var crate = OnServer(room =>
+            room.Module<AirDrops>().Drop(room.Find(Cyd)!.Position + new Vector3(1, 0, 0), AirDrops.PlainCrateRow)
+        );
+        var answers = new List<string>();
+        await Forge(
+            "zone_airdrop_open_start",
+            body => body.WriteLong(crate.Uid),
+            reply => answers.Add(OpenStart(reply))
+        );
+        await Forge(
+            "zone_airdrop_opened",
+            body => body.WriteLong(crate.Uid),
+            reply => answers.Add($"{reply.ReadInt()}")
+        );
+        var early = OnServer(_ => crate.OpenedBy);
+        Check(OnServer(_ => crate.Opener?.Pid) == Cyd, "Cyd begins to open the crate at his feet");
+        // The opening's time passes at once on the server's clock.
+        OnServer(_ => crate.StartedAt -= 60);
+        await Forge(
+            "zone_airdrop_opened",
+            body => body.WriteLong(crate.Uid),
+            reply => answers.Add($"{reply.ReadInt()}")
+        );
+        Check(OnServer(_ => crate.OpenedBy) == Cyd, "Cyd opens the crate in its time");
+        await Forge(
+            "zone_airdrop_opened",
+            body => body.WriteLong(crate.Uid),
+            reply => answers.Add($"{reply.ReadInt()}")
+        );
+        await Forge(
+            "zone_airdrop_open_start",
+            body => body.WriteLong(crate.Uid),
+            reply => answers.Add(OpenStart(reply))
+        );
+        var (opener, startedBy) = OnServer(_ => (crate.OpenedBy, crate.Opener?.Pid));
+        Refused(
+            early == 0
+                && opener == Cyd
+                && startedBy == Cyd
+                && answers.Count == 5
+                && answers[1] == "0"
+                && answers[3] == "0",
+            "a crate finished before its time, and once open finished and begun again",
+            $"answered {string.Join(", ", answers)}; it opened once, by {opener}"
+        );
+
+        var buffed = ProjectorBuffsOn(Ada) + ProjectorBuffsOn(Bea);
+        foreach (var mate in new[] { Ada, Bea })
+        foreach (var buff in new[] { 5101, 5102, 5103 })
+            await Forge(
+                "zone_airdrop_buff",
+                body =>
+                {
+                    body.WriteLong(mate);
+                    body.WriteInt(buff);
+                }
+            );
+        var after = ProjectorBuffsOn(Ada) + ProjectorBuffsOn(Bea);
+        Refused(
+            after == buffed,
+            "the projector's three buffs chosen for Ada and for Bea by one who opened no projector",
+            $"{after} such buffs on them, as before"
+        );
+    }
+
+    private int ProjectorBuffsOn(ulong pid) =>
+        OnServer(room =>
+            room.Find(pid)!.State.Buffs.OfType<ActiveBuff>().Count(buff => buff.Row.Id is >= 5101 and <= 5103)
+        );
+
+    private static string OpenStart(CBuffer reply)
+    {
+        var (opener, granted) = (reply.ReadLong(), reply.ReadByte());
+        return $"opener {opener} granted {granted}";
+    }
+
+    /// <summary>
+    /// A monster beside Cyd that Ada's client runs: Cyd tells that it begins an attack, then that it hits Cyd, which is
+    /// his client's to tell. Then the same for one that Cyd's client runs, where the hit counts.
+    /// </summary>
+    private async Task TryAttackForAnothersMonster()
+    {
+        var (adas, own) = OnServer(room =>
+        {
+            var monsters = room.Module<Monsters>();
+            var at = room.Find(Cyd)!.Position;
+            return (
+                monsters.Place(Dummy, at + new Vector3(0, 0, 2), masterPid: Ada),
+                monsters.Place(Dummy, at + new Vector3(0, 0, -2), masterPid: Cyd)
+            );
+        });
+        var before = LifeOf(Cyd);
+        await Forge("zone_start_attack", body => Attack(body, adas.Uid));
+        await ForgeHit(Cyd, EntityKind.Character, adas.Uid, 10, EntityKind.Monster);
+        var after = LifeOf(Cyd);
+        await Forge("zone_start_attack", body => Attack(body, own.Uid));
+        await ForgeHit(Cyd, EntityKind.Character, own.Uid, 10, EntityKind.Monster);
+        var control = LifeOf(Cyd);
+        Refused(
+            after == before && control < after,
+            "an attack begun for a monster that Ada's client runs, and its hit",
+            $"Cyd keeps {after} of {before}; the same from a monster of his own takes him to {control}"
+        );
+        OnServer(room =>
+        {
+            room.Module<Monsters>().KillSelf(adas);
+            room.Module<Monsters>().KillSelf(own);
+            return 0;
+        });
+    }
+
+    /// <summary>Hit points and shield together, as a hit takes the shield first.</summary>
+    private int LifeOf(ulong pid) => OnServer(room => room.Find(pid)!.State is var state ? state.Hp + state.Shield : 0);
+
+    private static void Attack(CBuffer body, ulong uid)
+    {
+        body.WriteLong(uid);
+        body.WriteByte((byte)EntityKind.Monster);
+    }
+
+    /// <summary>Of the map's breakables and cacti, the farthest broken by a report; a prop far off hurt, and one near with bad values.</summary>
+    private async Task TryBreaksFromAfar(List<SceneObjectState> farthest)
+    {
+        var breakable = farthest.FirstOrDefault(target => target.Kind is SceneObjectKind.BreakRoot);
+        var cactus = farthest.FirstOrDefault(target => target.Kind is SceneObjectKind.Cactus);
+        Check(breakable is not null && cactus is not null, "the island has breakables and cacti");
+        // Both hurt down to nothing, as by someone beside them: only a death report is left to tell.
+        OnServer(_ => breakable!.State = cactus!.State = 0);
+        await Forge(
+            "zone_sceneobj_death",
+            body =>
+            {
+                Ints(body, (int)breakable!.Kind, breakable.Id, 0);
+                body.WriteVector3(breakable.Position);
+                body.WriteInt(100);
+                body.WriteLong(Cyd);
+            }
+        );
+        await Forge("rpc_cactus_death", body => Ints(body, (int)cactus!.Kind, cactus.Id));
+        var (told, reborn) = OnServer(room =>
+            (room.Module<SceneObjectHealth>().BreakTold(breakable!), cactus!.NextRebornTime)
+        );
+        Refused(
+            !told && reborn == 0,
+            $"a breakable {Distance(breakable!.Position):0} m off and a cactus {Distance(cactus!.Position):0} m off broken by report",
+            $"the break is told to nobody: {!told}, and the cactus stands: {reborn == 0}"
+        );
+        OnServer(_ => (breakable!.State, cactus!.State) = (breakable.InitialState, cactus.InitialState));
+
+        var (far, near) = OnServer(room =>
+        {
+            var props = room.Module<Props>();
+            var ada = room.Find(Ada)!;
+            var at = room.Find(Cyd)!.Position;
+            return (
+                props.Place(HealingPost, ada, at + FarOff, Vector3.Zero),
+                props.Place(HealingPost, ada, at + new Vector3(2, 0, 0), Vector3.Zero)
+            );
+        });
+        var whole = OnServer(_ => far.Durability);
+        foreach (
+            var (prop, damage) in new[]
+            {
+                (far, 1e9),
+                (near, double.NaN),
+                (near, -1e9),
+                (near, double.PositiveInfinity),
+            }
+        )
+            await Forge(
+                "zone_prop_hurt",
+                body =>
+                {
+                    body.WriteLong(prop.Uid);
+                    body.WriteNumber(damage);
+                }
+            );
+        var left = OnServer(room =>
+            (Far: room.Module<Props>().Find(far.Uid)?.Durability, Near: room.Module<Props>().Find(near.Uid)?.Durability)
+        );
+        Refused(
+            left.Far == whole && left.Near == whole,
+            "a healing post 350 m off hurt by 1e9, and one beside Cyd by NaN, -1e9 and infinity",
+            $"they keep {left.Far} and {left.Near} of {whole}"
+        );
+        OnServer(room =>
+        {
+            room.Module<Props>().Destroy(far);
+            room.Module<Props>().Destroy(near);
+            return 0;
+        });
+    }
+
+    private float Distance(Vector3 to) => Vector3.Distance(to, ServerPlace(Cyd));
 
     /// <summary>Cyd stands 200 m off: a hit from there, and a run-over, count for nothing.</summary>
     private async Task TryFromAfar()
@@ -498,7 +703,39 @@ internal sealed partial class HostileBattleScenario
             "the station's supplies asked for from 40 m, and a pick not offered",
             $"answered {offered}, and nothing is given"
         );
+        await TryMarks();
         await TryClaimsAndCrates();
+    }
+
+    /// <summary>
+    /// Minimap marks of no number and far off the map, which Ada's and Bea's clients must not show; then one on the map,
+    /// which they do.
+    /// </summary>
+    private async Task TryMarks()
+    {
+        foreach (var (x, y) in new[] { (double.NaN, 0.5), (0.5, double.PositiveInfinity), (1e308, -1e308) })
+            await Forge("rpc_send_minmap_mark_pos", body => Mark(body, x, y));
+        Tell("marked");
+        var shown = new List<bool>();
+        foreach (var name in Honest)
+            shown.Add(await Hear<bool>($"{name} shows a mark"));
+        await Forge("rpc_send_minmap_mark_pos", body => Mark(body, 0.4, 0.6));
+        Tell("marked");
+        foreach (var name in Honest)
+            shown.Add(await Hear<bool>($"{name} shows a mark"));
+        await Forge("rpc_send_minmap_del_mark", body => body.WriteLong(Cyd));
+        Refused(
+            shown is [false, false, true, true],
+            "minimap marks at NaN, infinity and 1e308, for Cyd's mates",
+            $"their clients show a mark of his: {string.Join(", ", shown)} (the last two after one on the map)"
+        );
+    }
+
+    private static void Mark(CBuffer body, double x, double y)
+    {
+        body.WriteLong(Cyd);
+        body.WriteNumber(x);
+        body.WriteNumber(y);
     }
 
     private async Task TryInTheSmallRoyale()
@@ -691,7 +928,13 @@ internal sealed partial class HostileBattleScenario
     private bool UnhurtAndAlive(ulong pid) =>
         OnServer(room => room.Find(pid) is { State: { Life: Life.Alive } state } && state.Hp == state.MaxHp);
 
-    private Task ForgeHit(ulong victim, EntityKind kind, ulong attacker, int loss) =>
+    private Task ForgeHit(
+        ulong victim,
+        EntityKind kind,
+        ulong attacker,
+        int loss,
+        EntityKind attackerKind = EntityKind.Character
+    ) =>
         Forge(
             "zone_hit",
             body =>
@@ -699,7 +942,7 @@ internal sealed partial class HostileBattleScenario
                 body.WriteLong(victim);
                 body.WriteByte((byte)kind);
                 body.WriteLong(attacker);
-                body.WriteByte((byte)EntityKind.Character);
+                body.WriteByte((byte)attackerKind);
                 body.WriteByte((byte)ShootPrecise.Mid);
                 body.WriteInt(loss);
                 body.WriteShort(Bullet);

@@ -95,6 +95,19 @@ internal sealed partial class HostileBattleScenario : RoomScenario
             if (card == IslandRulesCardId)
                 await JumpAndLandOnOwnClient();
             Tell($"{name} in {mode}");
+            if (mode == "coop")
+            {
+                // Whether this client shows a mate's minimap mark, after the marks that the mate sent.
+                for (var i = 0; i < 2; i++)
+                {
+                    await Hear("marked", withinSeconds: 180);
+                    await Seconds(AnswerSeconds);
+                    Tell(
+                        $"{name} shows a mark",
+                        ZoneTeam.TeamDic.Values.Any(mate => mate.Pid != GamePlayer.Pid && mate.MarkMinmap)
+                    );
+                }
+            }
             await Hear($"over {mode}", withinSeconds: 180);
             if (mode == "royale")
                 break;

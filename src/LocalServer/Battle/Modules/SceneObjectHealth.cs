@@ -157,6 +157,9 @@ public sealed class SceneObjectHealth : RoomModule
         return new System.Numerics.Vector2(offset.X, offset.Z).Length() <= RecoverClearRadius;
     }
 
+    /// <summary>Whether the break of a breakable has been told to all since it last stood whole.</summary>
+    public bool BreakTold(SceneObjectState target) => _breakTold.Contains(target);
+
     [Command("zone_sceneobj_death")]
     private void Break(RoomPlayer sender, BattleCommand command)
     {
