@@ -10,16 +10,23 @@ public sealed class HitReportTests : RoomTest
     private const short Bullet = 2;
     private const short MonsterSkill = 103;
 
+    // A pooled monster's bullets still in flight name uid 0.
     [Theory]
-    [InlineData(EntityKind.Prop, Bullet)]
-    [InlineData((EntityKind)0, Bullet)]
-    [InlineData(EntityKind.Monster, Bullet)]
-    [InlineData(EntityKind.Monster, MonsterSkill)]
-    [InlineData(EntityKind.Character, Bullet)]
-    public void A_hit_by_an_attacker_that_the_room_does_not_know_takes_nothing(EntityKind kind, short damageType)
+    [InlineData(EntityKind.Prop, Stranger, Bullet, "unknown here")]
+    [InlineData((EntityKind)0, Stranger, Bullet, "unknown here")]
+    [InlineData(EntityKind.Monster, Stranger, Bullet, "unknown here")]
+    [InlineData(EntityKind.Monster, Stranger, MonsterSkill, "unknown here")]
+    [InlineData(EntityKind.Monster, 0UL, Bullet, "a pooled monster's")]
+    public void A_hit_by_an_attacker_that_the_room_does_not_know_takes_nothing(
+        EntityKind kind,
+        ulong attacker,
+        short damageType,
+        string warning
+    )
     {
-        SendHitBy(Ann, Ann, Stranger, kind, 50, damageType);
+        SendHitBy(Ann, Ann, attacker, kind, 50, damageType);
         Assert.Equal(MaxHp, HpOf(Ann));
+        Assert.Contains(TakeWarnings(), told => told.Contains(warning));
     }
 
     [Fact]

@@ -286,6 +286,27 @@ public sealed class MonsterRulesTests : RoomTest
         Assert.Equal(full - 8 - 3 * 5 - 8, Server.Run(() => Ann.State.Hp));
     }
 
+    [Fact]
+    public void A_dead_monsters_hits_still_in_flight_count_for_nothing_and_are_dropped_without_a_warning()
+    {
+        var monster = Server.Run(() => Monsters.Place(Dummy, Ann.Position + new Vector3(3, 0, 0)));
+        var full = HpOf(Ann);
+        Claim(Ann, monster, Ann.Pid);
+        StartAttack(Ann, monster);
+        Server.Run(() => Monsters.KillSelf(monster));
+        TakeWarnings();
+
+        HitBy(Ann, monster, 8);
+        Assert.Equal(full, HpOf(Ann));
+        Assert.Empty(TakeWarnings());
+
+        // Past its attack window no bullet of it flies any more: its uid is a stranger's.
+        Time.Advance(9);
+        HitBy(Ann, monster, 8);
+        Assert.Equal(full, HpOf(Ann));
+        Assert.Contains(TakeWarnings(), told => told.Contains("unknown here"));
+    }
+
     // Naming a character as the striker would throw the victim back as from a fighter's blow, blow after blow.
     [Fact]
     public void A_monsters_blow_is_told_to_the_clients_as_the_monsters()

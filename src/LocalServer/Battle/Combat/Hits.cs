@@ -51,19 +51,25 @@ public sealed class Hits : RoomModule
         if (victimKind != EntityKind.Character || Room.Find(victimPid) is not { } victim)
             return;
         var skillHit = damageType == MonsterSkillDamage && attackerKind == EntityKind.Monster;
-        if (skillHit && !FirstSkillReport(attackerPid, victim))
-            return;
 
         // An attacker that the room does not know would pass for the victim itself, which then fell by its own hand:
         // the hit is refused. Clients name only characters and monsters, and the one monster with no record here is an
-        // air strike's, which each client keeps for itself.
+        // air strike's, which each client keeps for itself. A monster that died or left lately still has bullets,
+        // burns and grenades in flight, honestly, and its hits are dropped without a word; a pooled one's name uid 0, warned of apart.
         if (!IsKnown(attackerPid, attackerKind, damageType))
         {
-            Server.Log.Warning(
-                $"Room {Room.Id}: player {sender.Pid} told of a hit on {victimPid} by an attacker unknown here, {attackerKind} {attackerPid}; it is refused"
-            );
+            if (attackerKind == EntityKind.Monster && attackerPid == 0)
+                Server.Log.Warning(
+                    $"Room {Room.Id}: player {sender.Pid} told of a hit on {victimPid} by monster 0, a pooled monster's; it is refused"
+                );
+            else if (attackerKind != EntityKind.Monster || !Use<Monsters>().LeftLately(attackerPid))
+                Server.Log.Warning(
+                    $"Room {Room.Id}: player {sender.Pid} told of a hit on {victimPid} by an attacker unknown here, {attackerKind} {attackerPid}; it is refused"
+                );
             return;
         }
+        if (skillHit && !FirstSkillReport(attackerPid, victim))
+            return;
 
         // A monster's hit is the victim's client's to tell, within the monster's attack, and is its summoner's.
         var attacker =

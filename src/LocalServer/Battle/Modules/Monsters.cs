@@ -31,6 +31,9 @@ public sealed class Monsters : RoomModule
     private const float LoadTileSize = 5;
 
     private readonly Dictionary<RoomMonster, DateTimeOffset> _attacks = [];
+
+    // The monsters that left the room lately, and when: their hits still in flight are dropped without a word.
+    private readonly Dictionary<ulong, DateTimeOffset> _gone = [];
     private readonly Dictionary<ulong, DateTimeOffset> _touches = [];
     private float? _claimReach;
 
@@ -285,6 +288,7 @@ public sealed class Monsters : RoomModule
     private void Forget(RoomMonster monster)
     {
         _monsters.Remove(monster.Uid);
+        _gone[monster.Uid] = Server.Loop.Now;
         _attacks.Remove(monster);
         _touches.Remove(monster.Uid);
         foreach (var view in _views.Values)
@@ -410,6 +414,18 @@ public sealed class Monsters : RoomModule
         var counted = Math.Min(loss, Math.Max(1, monster.Atk) * MaxHitOfAttack);
         var summoner = monster.CreatorPid != 0 ? Room.Find(monster.CreatorPid) : null;
         return (summoner ?? victim, counted);
+    }
+
+    /// <summary>
+    /// Whether a monster of that uid left the room within its attack window: its bullets, burns and grenades still in
+    /// flight land on clients after it died, honestly, and count for nothing.
+    /// </summary>
+    public bool LeftLately(ulong uid)
+    {
+        var now = Server.Loop.Now;
+        foreach (var old in _gone.Where(gone => now - gone.Value > AttackWindow).Select(gone => gone.Key).ToList())
+            _gone.Remove(old);
+        return _gone.ContainsKey(uid);
     }
 
     /// <summary>The client that simulates a monster tells when it begins an attack; its hits count for a while after.</summary>
