@@ -16,6 +16,10 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
     private const float LandWithin = 30;
     private const float KeepWithin = 15;
     private const float KeepShare = 0.75f;
+
+    // A mate's errand ends in a walk back to its team: over the first minute a fifth to a quarter of the mates' frames
+    // with no enemy in sight are quiet ones, and under a fiftieth when they never walk back.
+    private const float QuietShare = 0.05f;
     private const float WatchSeconds = 60;
 
     // The moves by which a mate's tree sends it off for a pickup, however far it lies.
@@ -57,16 +61,37 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
     private int _fallsSkippingSheep;
 
     /// <summary>
-    /// Whether a mate stands near the player, or near the team-mate that it follows: a mate follows the nearest of its
-    /// team in the order that its scan finds them, a person before a robot met later, so the two mates may follow each
-    /// other and keep together a little apart from the player.
+    /// Whether a mate stands near the player, or near the team-mate that it follows while the end of that follow chain
+    /// stands near the player: a mate follows the nearest of its team in the order that its scan finds them, a person
+    /// before a robot met later, so the two mates may follow each other and keep together a little apart from the
+    /// player, but two mates that wander off together keep with nobody.
     /// </summary>
-    private bool KeepsWithTeam(Character mate, Character? followed) =>
+    private static bool KeepsWithTeam(Character mate, Character? followed) =>
         Vector3.Distance(mate.Transform.Position, Here) < KeepWithin
         || followed is { } other
             && other
             && !other.InDie
-            && Vector3.Distance(mate.Transform.Position, other.Transform.Position) < KeepWithin;
+            && Vector3.Distance(mate.Transform.Position, other.Transform.Position) < KeepWithin
+            && Vector3.Distance(ChainEnd(mate).Transform.Position, Here) < KeepWithin;
+
+    /// <summary>
+    /// The last of a mate's follow chain: the player, the first that follows nobody, or, where two mates follow each
+    /// other, the last met before the chain turns back on itself.
+    /// </summary>
+    private static Character ChainEnd(Character mate)
+    {
+        var seen = new HashSet<Character> { mate };
+        var end = mate;
+        while (
+            end != Hero
+            && end.AiMgr.BaseAgent?.RobotTeamMgr.FollowTeam is { } next
+            && next
+            && !next.InDie
+            && seen.Add(next)
+        )
+            end = next;
+        return end;
+    }
 
     /// <summary>The mates that took on one of a team that hit the player, before that team's hit or after it.</summary>
     private int Answering =>
@@ -186,7 +211,7 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
                     Interlocked.Increment(ref _matesHits);
             };
         });
-        var (near, calm) = (0, 0);
+        var (near, calm, unhurried) = (0, 0, 0);
         var end = Clock.RealTime + WatchSeconds;
         var closedIn = false;
         await Until(
@@ -214,8 +239,10 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
                             agent.RobotSituationMgr.HasEnemyInSpotting
                             || agent.RobotSituationMgr.IsWeakState
                             || move == RobotMoveMgr.MoveStateEnum.MoveToRescueTeam
-                            || (Errands.Contains(move) && !agent.RobotTeamMgr.SeekTeam)
                         )
+                            continue;
+                        unhurried++;
+                        if (Errands.Contains(move) && !agent.RobotTeamMgr.SeekTeam)
                             continue;
                         calm++;
                         if (KeepsWithTeam(mate, agent.RobotTeamMgr.FollowTeam))
@@ -230,9 +257,20 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
         Report("seconds that the squad played", Clock.RealTime - end + WatchSeconds);
         // A fallen mate leaves the world soon after: the mates that landed and no longer stand are the fallen ones.
         Report("mates fallen meanwhile", _mateIds.Count(id => !Mates.Any(mate => mate.UniqueId == id && !mate.InDie)));
+        Report("mates' frames in the first minute with no enemy in sight", unhurried);
         Report("mates' quiet frames in the first minute", calm);
-        Report("share of them within 15 m of the player or of the mate followed", calm == 0 ? 1 : (float)near / calm);
-        Check(calm == 0 || near >= calm * KeepShare, $"the mates keep with their team: {near} of {calm} quiet frames");
+        Report(
+            "share of them within 15 m of the player, or of a mate followed whose chain ends near the player",
+            calm == 0 ? 1 : (float)near / calm
+        );
+        Check(
+            calm >= unhurried * QuietShare,
+            $"the mates come back from their errands: {calm} of {unhurried} frames with no enemy in sight are quiet"
+        );
+        Check(
+            calm == 0 || near >= calm * KeepShare,
+            $"the mates keep with the player, or with a mate near the player: {near} of {calm} quiet frames"
+        );
         Report("robot hits", _census.Hits);
         Report("robot shots", _census.Shots);
         Report("robot reloads", _census.Reloads);
