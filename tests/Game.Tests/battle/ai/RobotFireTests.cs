@@ -10,10 +10,12 @@ public sealed class RobotFireTests : GunTest
     private const double PastEveryCoolDown = 21;
     private const float BurstSeconds = 2;
 
+    // Over the two seconds a full-auto gun fires on and a burst rifle fires burst after burst, three rounds each: a
+    // robot that fired once and then stalled would fall short.
     [Theory]
-    [InlineData(Rifle)]
-    [InlineData(Burst)]
-    public void A_robot_that_fires_at_a_target_spends_rounds(int gunId)
+    [InlineData(Rifle, 2)]
+    [InlineData(Burst, 2 * 3)]
+    public void A_robot_that_fires_at_a_target_spends_rounds(int gunId, int leastRounds)
     {
         RunSeconds(PastEveryCoolDown);
         GamePlayer.ActiveCharacter = Player();
@@ -39,6 +41,6 @@ public sealed class RobotFireTests : GunTest
             RunWithTimers(0.02);
         }
 
-        Assert.True(gun.ClipCount < full, $"the clip holds {gun.ClipCount} of {full}");
+        Assert.True(full - gun.ClipCount >= leastRounds, $"the clip holds {gun.ClipCount} of {full}");
     }
 }
