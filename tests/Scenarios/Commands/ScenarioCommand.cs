@@ -151,13 +151,25 @@ internal static class ScenarioCommand
         return failed.Count == 0 ? 0 : 1;
     }
 
-    /// <summary>What a failed play's output says went wrong, in its last line of the kind.</summary>
-    private static string Why(string output) =>
-        output
-            .Split('\n')
-            .Select(line => line.Trim())
-            .LastOrDefault(line => line.Contains(" s of game time: ", StringComparison.Ordinal))
-        ?? "no failure was told";
+    /// <summary>
+    /// What a failed play's output says went wrong, in its last line of the kind; a play that ran out of time or ended
+    /// before it told a failure, as in a crash, is named as such with its last line.
+    /// </summary>
+    private static string Why(string output)
+    {
+        var lines = output.Split('\n').Select(line => line.Trim()).Where(line => line.Length > 0).ToList();
+        if (lines.LastOrDefault(line => line.Contains(" s of game time: ", StringComparison.Ordinal)) is { } told)
+            return told;
+        if (
+            lines.LastOrDefault(line => line.StartsWith(ScenarioProcess.TimedOut, StringComparison.Ordinal)) is { } late
+        )
+            return $"it timed out: {late}";
+        var last = lines.LastOrDefault(line =>
+            !line.StartsWith("FAILED ", StringComparison.Ordinal)
+            && !line.StartsWith("It played with seed ", StringComparison.Ordinal)
+        );
+        return last is null ? "it ended with no output" : $"it ended before it told a failure, as in a crash: {last}";
+    }
 
     private static bool PlayAndReport(ScenarioEntry scenario, PlayOptions options, TextWriter output)
     {

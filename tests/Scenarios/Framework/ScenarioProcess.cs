@@ -7,6 +7,9 @@ internal static class ScenarioProcess
 {
     private static readonly TimeSpan TimeLimit = TimeSpan.FromMinutes(10);
 
+    /// <summary>How the output of a play that ran out of time begins its last word.</summary>
+    public const string TimedOut = "It did not end within";
+
     public static bool Play(ScenarioEntry scenario, PlayOptions options, TextWriter output)
     {
         var data = Directory.CreateTempSubdirectory("windfall-scenario-");
@@ -65,7 +68,7 @@ internal static class ScenarioProcess
         process.BeginErrorReadLine();
         if (!process.WaitForExit(TimeLimit))
         {
-            sharedOutput.WriteLine($"It did not end within {TimeLimit.TotalMinutes} minutes.");
+            sharedOutput.WriteLine($"{TimedOut} {TimeLimit.TotalMinutes} minutes.");
             process.Kill(entireProcessTree: true);
         }
         process.WaitForExit();
