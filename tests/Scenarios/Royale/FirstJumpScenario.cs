@@ -4,7 +4,7 @@ namespace Windfall.Scenarios;
 
 /// <summary>
 /// A player who jumps the moment the button shows, and then only falls, comes down on the island rather than in the
-/// sea that the airplane flies in over.
+/// sea that the airplane flies in over. Its fall shows the tip of turning the view.
 /// </summary>
 [Scenario("first-jump", Window = WindowUse.Also)]
 internal sealed class FirstJumpScenario : RoyaleScenario
@@ -27,6 +27,14 @@ internal sealed class FirstJumpScenario : RoyaleScenario
         Shot("jump-button");
         await Tap(jump);
         await Until(() => Flight.CurState == MissionParachuteMgr.ParachuteState.Falling, "the jump is echoed");
+        await Until(
+            () => NoviceTipsLib.Showing.Contains(NoviceKey.TurnPerspective),
+            "the tip of turning the view shows"
+        );
+        // The fall hides the fire stick, so the tip must stand on something that the fall shows.
+        var tip = Scenes.Find("UIAirPlaneBtn/Distance")?.GetComponentsInChildren<UiRect>().SingleOrDefault(IsBubble);
+        await Until(() => tip is not null && IsShown(tip), "the tip of turning the view is seen in the fall");
+        await ShootWide("fall-tip", (_, _) => CheckClear(tip!, "the tip of turning the view"));
         await Until(() => Flight.CurState == MissionParachuteMgr.ParachuteState.Land, "the hero lands", 120);
         await Seconds(1);
         Shot("landed");
@@ -35,4 +43,6 @@ internal sealed class FirstJumpScenario : RoyaleScenario
         Check(!Hero.StateMgr.Has(EChrState.Swim), $"the hero lands on the island, not in the sea: at {Here}");
         Check(Here.Y > 0, $"the hero stands above the sea: at {Here}");
     }
+
+    private static bool IsBubble(UiRect rect) => rect.SceneObject.Name == "Bubble";
 }
