@@ -193,6 +193,48 @@ public sealed class RobotCommandTests : CharacterTest
     }
 
     [Fact]
+    public void A_far_robot_of_the_second_move_logic_without_a_spawn_point_walks_and_searches_once_a_while()
+    {
+        var floor = Build<SceneObject>("""<Template><BoxCollider center="0 -0.5 0" size="120 1 120" /></Template>""");
+        Navigation.Graph = (NavGraph)Assets.Build(NavBaker.Bake([floor], new()).ToNode(new("Graph")));
+        try
+        {
+            var move = new OPENAI_MoveLogicMgr();
+            move.Init(_robot, _module);
+            move.SetEnable(true);
+            _robot.Transform.Position = new(50, 0, 0);
+
+            // Two move calls draw as much randomness as one search: the second does not search again.
+            Assert.Equal(SearchDraws(), DrawsAfter(() => Twice(move)));
+            Assert.Equal(new Vector3(50, 0, 0), _robot.Transform.Position);
+            Assert.True(move.IsMoving, "the robot walks toward its target");
+
+            RunSeconds(OPENAI_MoveLogicMgr.FlashRetryDelay + 0.1);
+            Assert.Equal(SearchDraws(), DrawsAfter(() => Twice(move)));
+        }
+        finally
+        {
+            Navigation.Graph = null;
+        }
+
+        static void Twice(OPENAI_MoveLogicMgr move)
+        {
+            move.MoveToTarget(Vector3.Zero, 2, allowFlash: true);
+            move.MoveToTarget(Vector3.Zero, 2, allowFlash: true);
+        }
+
+        static float SearchDraws() => DrawsAfter(() => Assert.Equal(Vector3.Zero, ZoneRobot.GetSuitableBornPos()));
+
+        // The next random value after the action, from a fixed seed: equal for actions that draw alike.
+        static float DrawsAfter(Action action)
+        {
+            Rng.Seed(58);
+            action();
+            return Rng.Value;
+        }
+    }
+
+    [Fact]
     public void A_robot_far_behind_without_a_spawn_point_stays_put()
     {
         var report = (CAI_BattleGroundsScanReport)_module.enemyScan!.GetScanReport()!;

@@ -8,6 +8,11 @@ public sealed class OPENAI_MoveLogicMgr : CAI_IBaseMgr
 {
     public const float FlashSqrDistance = 1600;
 
+    /// <summary>
+    /// How long a robot walks after the search for a point to bring it back at has found none, before it searches again.
+    /// </summary>
+    public const float FlashRetryDelay = 5;
+
     private const float DoorInterval = 1;
     private const float ObstacleNear = 2;
     private const float ObstacleBackOff = 3;
@@ -37,6 +42,7 @@ public sealed class OPENAI_MoveLogicMgr : CAI_IBaseMgr
     private float _stopDist;
     private bool _isPathFinding;
     private float _tumbleRecoverTime;
+    private float _flashRetryAt = float.NegativeInfinity;
 
     public bool IsMoving => _isPathFinding;
 
@@ -88,8 +94,14 @@ public sealed class OPENAI_MoveLogicMgr : CAI_IBaseMgr
 
         var d = MathUtility.SqrDistanceXZ(master.Transform.Position, pos);
         if (allowFlash && d > FlashSqrDistance)
-            MoveFlash();
-        else if (Vector3.DistanceSquared(master.Transform.Position, pos) <= stopDist * stopDist)
+        {
+            if (TryFlash())
+                return;
+
+            // With no point to be brought back at, it walks there as a near robot does rather than stand still.
+            allowFlash = false;
+        }
+        if (Vector3.DistanceSquared(master.Transform.Position, pos) <= stopDist * stopDist)
             StopMove();
         else
             RealMove(allowFlash);
@@ -99,11 +111,12 @@ public sealed class OPENAI_MoveLogicMgr : CAI_IBaseMgr
     {
         if (!master)
             return;
-        if (allowFlash && MathUtility.SqrDistanceXZ(master.Transform.Position, _targetPos) > FlashSqrDistance)
-        {
-            MoveFlash();
+        if (
+            allowFlash
+            && MathUtility.SqrDistanceXZ(master.Transform.Position, _targetPos) > FlashSqrDistance
+            && TryFlash()
+        )
             return;
-        }
         if (Navigation.Graph is null || _seeker is null || !_seeker)
             return;
 
@@ -111,22 +124,32 @@ public sealed class OPENAI_MoveLogicMgr : CAI_IBaseMgr
         _isPathFinding = true;
     }
 
+    /// <summary>Brings the robot back at a point suited to it, unless the local player drives.</summary>
+    public void MoveFlash() => TryFlash();
+
     /// <summary>
-    /// Brings the robot back at a point suited to it, unless the local player drives; where no such point is found,
-    /// it stays where it is.
+    /// Whether the far robot is dealt with: brought back, or held where it is while the local player drives. False
+    /// when no point is found, or none was found within the last <see cref="FlashRetryDelay"/> seconds.
     /// </summary>
-    public void MoveFlash()
+    private bool TryFlash()
     {
         if (!master || GamePlayer.ActiveCharacter is { InDriving: true })
-            return;
+            return true;
+        if (Clock.Time < _flashRetryAt)
+            return false;
 
         // The search answers zero when it finds no point; the robot would stand at the map's corner, outside the play.
+        // Its hundred tries are not run again on every move call while the robot walks.
         var born = ZoneRobot.GetSuitableBornPos();
         if (born == Vector3.Zero)
-            return;
+        {
+            _flashRetryAt = Clock.Time + FlashRetryDelay;
+            return false;
+        }
 
         master.LogicSetPosition(born);
         path = null;
+        return true;
     }
 
     public void CheckMoveFlash(Character? chr)
