@@ -193,6 +193,24 @@ public sealed class RobotCommandTests : CharacterTest
     }
 
     [Fact]
+    public void A_move_to_the_zone_half_a_metre_beyond_the_stop_distance_keeps_the_robot_going()
+    {
+        var report = (CAI_BattleGroundsScanReport)_module.enemyScan!.GetScanReport()!;
+        report.closeTarget = GamePlayer.ActiveCharacter!;
+        _robot.Transform.Position = new(50, 0, 0);
+        _robot.FastRunMgr.EnterFastRun();
+
+        // 2.5 m from the robot: outside the stop distance of 2, so the run goes on toward the point.
+        Issue<CAI_CMD_MoveToPoison.Param>().Set(new Vector3(50, 0, 2.5f), 10);
+        var slot = _module.moveCommandMgr!;
+        var move = slot.curCmd!;
+        for (var i = 0; i < 3; i++)
+            slot.OnLateUpdate();
+        Assert.Equal(CAI_CMD_EState.End, move.curState);
+        Assert.True(_robot.StateMgr.Has(EChrState.InSprint));
+    }
+
+    [Fact]
     public void A_far_robot_of_the_second_move_logic_without_a_spawn_point_walks_and_searches_once_a_while()
     {
         var floor = Build<SceneObject>("""<Template><BoxCollider center="0 -0.5 0" size="120 1 120" /></Template>""");
