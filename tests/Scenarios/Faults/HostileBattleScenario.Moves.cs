@@ -614,6 +614,12 @@ internal sealed partial class HostileBattleScenario
         });
     }
 
+    private async Task StandBeside(Vector3 place, string what)
+    {
+        Teleport(Cyd, place + new Vector3(0.5f, 0, 0));
+        await Until(() => Vector3.Distance(ServerPlace(Cyd), place) < 2, $"Cyd stands beside {what}", 10);
+    }
+
     private float Distance(Vector3 to) => Vector3.Distance(to, ServerPlace(Cyd));
 
     /// <summary>Cyd stands 200 m off: a hit from there, and a run-over, count for nothing.</summary>
@@ -774,6 +780,32 @@ internal sealed partial class HostileBattleScenario
             $"an energy ball {Vector3.Distance(ball.Position, ServerPlace(Cyd)):0} m off, for Cyd and for Ada",
             "it lies where it was"
         );
+
+        // Beside the nearest ball, which Cyd's own client may well take as he comes: picked twice after.
+        var near = OnServer(room =>
+            room.Module<Monsters>()
+                .All.Where(monster => monster.TabId == EnergyBall)
+                .MinBy(monster => Vector3.Distance(monster.Position, room.Find(Cyd)!.Position))!
+        );
+        await StandBeside(near.Position, "the nearest energy ball");
+        var levels = new List<int>();
+        foreach (var _ in new[] { 1, 2 })
+        {
+            await Forge(
+                "zone_energy_pick",
+                body =>
+                {
+                    body.WriteLong(Cyd);
+                    body.WriteLong(near.Uid);
+                }
+            );
+            levels.Add(OnServer(room => room.Module<EnergyBalls>().LevelOf(room.Find(Cyd)!)));
+        }
+        Refused(
+            levels is [1, 1] && OnServer(room => room.Module<Monsters>().Find(near.Uid)) is null,
+            "an energy ball beside Cyd picked twice",
+            $"his level goes to {string.Join(", ", levels)}: one ball, once"
+        );
         var box = OnServer(room => room.Module<Monsters>().All.FirstOrDefault(monster => monster.TabId == EnergyBox));
         Check(box is not null, "the dunes have an energy box");
         if (box is not null)
@@ -814,6 +846,34 @@ internal sealed partial class HostileBattleScenario
             ),
             $"a crystal {Vector3.Distance(crystal!.Position, ServerPlace(Cyd)):0} m off, and a claim of it",
             "no points, and its master stays"
+        );
+
+        // Beside the nearest crystal, which Cyd's own client may well take as he comes: picked twice after.
+        var beside = OnServer(room =>
+            room.Module<Monsters>()
+                .All.Where(monster => monster.MasterHeld)
+                .MinBy(monster => Vector3.Distance(monster.Position, room.Find(Cyd)!.Position))!
+        );
+        await StandBeside(beside.Position, "the nearest crystal");
+        var points = new List<int>();
+        foreach (var _ in new[] { 1, 2 })
+        {
+            await Forge(
+                "zone_team5match_pick",
+                body =>
+                {
+                    body.WriteLong(Cyd);
+                    body.WriteLong(beside.Uid);
+                }
+            );
+            points.Add(OnServer(room => room.Module<TeamPoints>().ScoreOf(room.Find(Cyd)!).Points));
+        }
+        Refused(
+            points is [> 0, var second]
+                && second == points[0]
+                && OnServer(room => room.Module<Monsters>().Find(beside.Uid)) is null,
+            "a crystal beside Cyd picked twice",
+            $"his points go to {string.Join(", ", points)}: one crystal, once"
         );
 
         var flag = OnServer(room => room.Module<Monsters>().All.FirstOrDefault(monster => monster.TabId == FlagRow));
