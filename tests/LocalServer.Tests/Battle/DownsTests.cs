@@ -188,6 +188,19 @@ public sealed class DownsTests : RoyaleRoomTest
     }
 
     [Fact]
+    public void Nobody_rescues_an_enemys_sheep_however_near()
+    {
+        var (downed, standing) = Server.Run(() => (Enemy(0), Enemy(1)));
+        Blow(downed, Ann);
+        Assert.Equal(Life.Sheep, LifeOf(downed));
+        Server.Run(() => Room.Move(Ann, downed.Position + new Vector3(1, 0, 0)));
+
+        Assert.Equal(0, Rescue(downed, Ann, replyId: 7));
+        Assert.Equal(Life.Sheep, LifeOf(downed));
+        Assert.Equal(Life.Alive, LifeOf(standing));
+    }
+
+    [Fact]
     public void A_fighter_downed_at_the_wheel_is_out_of_the_car_before_it_turns()
     {
         var enemy = Server.Run(() => Enemy(0));
