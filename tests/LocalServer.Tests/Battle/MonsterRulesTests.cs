@@ -90,6 +90,15 @@ public sealed class MonsterRulesTests : RoomTest
         Assert.Equal(Bob.Pid, Server.Run(() => monster.MasterPid));
     }
 
+    [Fact]
+    public void A_claim_measures_its_reach_on_the_ground_so_that_a_box_falling_from_high_over_the_claimer_is_near()
+    {
+        var falling = Server.Run(() => Monsters.Place(Dummy, new Vector3(4, 500, 3)));
+        Move(Bob, Vector3.Zero);
+        Claim(Bob, falling, Bob.Pid);
+        Assert.Equal(Bob.Pid, Server.Run(() => falling.MasterPid));
+    }
+
     // A client claims on a hit only a monster whose master it does not hold; one that it holds is that client's to run.
     [Fact]
     public void A_claim_takes_a_monster_only_from_a_master_that_the_claimers_client_does_not_hold()

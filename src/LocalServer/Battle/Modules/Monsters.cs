@@ -503,13 +503,16 @@ public sealed class Monsters : RoomModule
         }
 
         var reach = ClaimReach;
-        return Vector3.Distance(claimer.Position, monster.Position) <= reach
+        return Across(claimer.Position, monster.Position) <= reach
             || _monsters.Values.Any(other =>
-                other.MasterPid == claimer.Pid
-                && other != monster
-                && Vector3.Distance(other.Position, monster.Position) <= reach
+                other.MasterPid == claimer.Pid && other != monster && Across(other.Position, monster.Position) <= reach
             );
     }
+
+    // Measured on the ground, as a client loads its monsters by their tiles: a box that falls from high over the
+    // claimer, as a crystal box does, is as near as its landing.
+    private static float Across(Vector3 from, Vector3 to) =>
+        Vector2.Distance(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z));
 
     // A client loads the characters within its load range of its own player, counted in tiles, square, and keeps a dead
     // one only a few seconds: past that range, or once the master is dead, its hit honestly claims the master's monster.
