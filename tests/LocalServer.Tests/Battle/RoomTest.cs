@@ -159,6 +159,25 @@ public abstract class RoomTest : PlayerTest
         EntityKind kind,
         int loss,
         short damageType
+    ) => SendZoneHit(from, victim, attacker, kind, loss, damageType, victim.Position);
+
+    /// <summary>The victim's client tells of a hit of a monster on it.</summary>
+    protected void SendMonsterHit(
+        RoomPlayer from,
+        Fighter victim,
+        RoomMonster monster,
+        int loss,
+        short damageType = 2
+    ) => SendZoneHit(from, victim, monster.Uid, EntityKind.Monster, loss, damageType, monster.Position);
+
+    private void SendZoneHit(
+        RoomPlayer from,
+        Fighter victim,
+        ulong attacker,
+        EntityKind kind,
+        int loss,
+        short damageType,
+        Vector3 attackFrom
     ) =>
         Send(
             from,
@@ -175,37 +194,7 @@ public abstract class RoomTest : PlayerTest
                 body.WriteInt(0);
                 body.WriteInt(0);
                 body.WriteInt(0);
-                body.WriteVector3(victim.Position);
-                body.WriteVector3(victim.Position);
-                body.WriteFlag(false);
-                body.WriteInt(0);
-            }
-        );
-
-    /// <summary>The victim's client tells of a hit of a monster on it.</summary>
-    protected void SendMonsterHit(
-        RoomPlayer from,
-        Fighter victim,
-        RoomMonster monster,
-        int loss,
-        short damageType = 2
-    ) =>
-        Send(
-            from,
-            "zone_hit",
-            body =>
-            {
-                body.WriteLong(victim.Pid);
-                body.WriteByte((byte)EntityKind.Character);
-                body.WriteLong(monster.Uid);
-                body.WriteByte((byte)EntityKind.Monster);
-                body.WriteByte(1);
-                body.WriteInt(loss);
-                body.WriteShort(damageType);
-                body.WriteInt(0);
-                body.WriteInt(0);
-                body.WriteInt(0);
-                body.WriteVector3(monster.Position);
+                body.WriteVector3(attackFrom);
                 body.WriteVector3(victim.Position);
                 body.WriteFlag(false);
                 body.WriteInt(0);
