@@ -307,7 +307,7 @@ public sealed class CharacterRocketMgr(Character master)
         if (ParachuteSoundDeploy.Instance is { } sounds)
             Sound.PlayAudioOneShot(_master.SfxMgr.MainAudioSource, sounds.OutAirPlane);
         ChangeAmbientOnTop();
-        Net.SendBufferToZone("zone_robot_force_clear", NetBattle.GetNewSendBuff());
+        ZoneRobot.SendForceClearRobot();
         SendStatusToWitness(EStatus.OnTop, _master.UniqueId, 0);
     }
 

@@ -29,6 +29,8 @@ public sealed class CAI_OutAirPlaneMgr
     public float fixFoward;
 
     private float _groundDistance;
+
+    // Until a ray has found ground the height is unknown, not 0: a robot high over the sea must not land in mid-air.
     private bool _hasGround;
     private int _currState;
     private bool _initForward;

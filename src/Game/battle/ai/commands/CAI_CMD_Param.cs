@@ -13,6 +13,7 @@ public abstract class CAI_CMD_Param : IPool
 
     public override void Reset() => cdTime = DefaultCd;
 
+    // A pooled record must not hold on to the last robot's module; every issue sets it again.
     public override void Recycle() => (cdTime, _masterBaseModule) = (DefaultCd, null);
 
     public override void OnDestroy() => cdTime = DefaultCd;

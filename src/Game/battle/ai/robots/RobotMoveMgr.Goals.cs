@@ -394,6 +394,7 @@ public sealed partial class RobotMoveMgr
 
     public int GotoNearEnergyBox(float distance)
     {
+        // A box taken by someone else on the way is replaced by the nearest other one, so the walk goes on to it.
         if (CheckIsAgain(MoveStateEnum.GotoNearEnergyBox, false) && _energyBox is { } kept && kept && !kept.InCache)
             return BT_MoveActionOk();
 
@@ -440,6 +441,7 @@ public sealed partial class RobotMoveMgr
         if (CheckIsAgain(state, false))
             return chosen is { } held && held && !held.InCache ? BT_MoveActionOk() : BT_MoveActionFailed();
 
+        // The live flags are few and listed, so they are walked rather than found by an overlap; a dying one is no goal.
         MonsterFlag? nearest = null;
         var best = distance * distance;
         var centre = Master.Center;

@@ -397,6 +397,7 @@ public sealed partial class RobotMoveMgr : RobotBaseMgr
     private static int Overlap(Vector3 centre, float radius, int mask)
     {
         var count = Physics.OverlapSphere(centre, radius, _found, mask);
+        // One entry an object, so a random pick is fair to each pickup, not weighted by how many colliders it carries.
         var kept = 0;
         for (var i = 0; i < count; i++)
         {

@@ -216,6 +216,7 @@ public sealed class RobotSituationMgr : RobotBaseMgr
                 break;
             case EMissionType.SmallBattleRoyale:
                 UpdateSmallBattleRoyale();
+                // The small royale's teams go down before they fall too, so its robots look out for a downed mate.
                 if (cooperateUpdateInterval.NextTime())
                     UpdateTeamSheep();
                 break;

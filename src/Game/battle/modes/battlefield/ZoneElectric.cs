@@ -68,6 +68,7 @@ public sealed class ZoneElectric : ZoneMoudleBase
     /// <summary>Whether a point lies outside the live circle. Before there is a circle, nowhere is.</summary>
     public static bool CheckInPoison(float x, float z)
     {
+        // No radius yet marks "no circle": the first circle is centred on the map centre, (0, 0), and is a real one.
         if (targetRadius <= 0)
             return false;
 

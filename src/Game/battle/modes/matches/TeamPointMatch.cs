@@ -6,6 +6,7 @@ namespace Windfall.Game;
 /// death. Each mode derives its own module with its own message names; the statics are per mode, since each closed type
 /// of this class has its own.
 /// </summary>
+// The two modes' messages are the same records under other names, so one set of handlers serves both.
 public abstract class TeamPointMatch<TSelf> : ZoneMoudleBase
     where TSelf : TeamPointMatch<TSelf>
 {

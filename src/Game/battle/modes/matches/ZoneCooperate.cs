@@ -258,6 +258,7 @@ public sealed class ZoneCooperate : ZoneMoudleBase
         buffer.ReadInt();
         Info?.OnStart(0);
         UIMissionView.DisableAttackGroup(false);
+        // The roster's master is asked rather than the character's streamer record: SetEnable asks it again anyway.
         foreach (var chr in Character.entitySet)
         {
             if (!chr || ZoneUser.GetUser(chr.UniqueId, bLogError: false) is not { ClientMasterPid: var master })

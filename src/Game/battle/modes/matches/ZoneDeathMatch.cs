@@ -161,6 +161,7 @@ public sealed class ZoneDeathMatch : ZoneMoudleBase
         UIMissionView.DisableAttackGroup(false);
         OpenAiMgr.StartWatchAll();
         MoveJoystick.enable = true;
+        // The roster's master is asked rather than the character's streamer record: SetEnable asks it again anyway.
         CharacterAIMgr.SetAllRobotState(true);
         isReady = false;
     }

@@ -306,6 +306,7 @@ public static class MonsterFactory
     public static SimpleMonster? AddEntityClass(SceneObject target, string className)
     {
         var type = Common.GetType(className);
+        // A row naming an abstract class or a non-component would make adding it throw; it counts as unknown.
         if (type is null || type.IsAbstract || !type.IsAssignableTo(typeof(Component)))
         {
             Dbg.LogError("monster class : " + className + " not exist");

@@ -195,6 +195,7 @@ public class SimpleMonster : Creature
         eDamageType damageType
     )
     {
+        // A hit with no attacker has nobody to claim for or test immunity against; the creature logs and refuses it.
         if (!attacker)
             return base.Hit(attacker, hitId, dieHitId, attackPos, damageParam, damageType);
 
@@ -299,6 +300,7 @@ public class SimpleMonster : Creature
             return;
         }
 
+        // A kind's step leans on the battle's managers and clocks, which are ready only once the mission has loaded.
         if (Mission.InitFinished)
             OnUpdate();
         base.EachFrame();

@@ -148,6 +148,7 @@ public class SpiderLandMine : Monster
 
         if (Counter is { } counter && counter && Fsm?.CurState is not null && LeftTime >= 0)
         {
+            // A mine without a time-out would divide by zero and fill the bar with NaN.
             counter.SetPer(MaxLeftTime > 0 ? LeftTime / MaxLeftTime : 0);
             LeftTime = MathF.Max(0, LeftTime - Clock.Delta);
         }

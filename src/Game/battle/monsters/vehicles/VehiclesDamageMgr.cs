@@ -27,6 +27,7 @@ public sealed class VehiclesDamageMgr(VehiclesMonster master)
 
     public void OnHpChange(float currHp, float fullHp)
     {
+        // A row without hit points would divide by zero; it smokes from the start.
         var p = fullHp > 0 ? currHp / fullHp : 0;
         if (p >= SmokeFrom || _bLoadingEffect)
             return;
@@ -86,6 +87,7 @@ public sealed class VehiclesDamageMgr(VehiclesMonster master)
     /// <summary>The loss of a victim with these full hit points, or 0 below the row's least strength.</summary>
     public static int CrashLoss(float power, ColliderDamageDeploy? row, float fullHp, float multiplier = 1)
     {
+        // A row without a top strength would divide by zero: it does no harm.
         if (row is null || power < row.Min || row.Max <= 0)
             return 0;
 
@@ -108,6 +110,7 @@ public sealed class VehiclesDamageMgr(VehiclesMonster master)
                 continue;
 
             var loss = CrashLoss(crashPower, row, rider.AttrMgr.GetFullHp(), multiplier);
+            // A cure of nothing would still go out as a command and show a hit.
             if (loss > 0)
                 rider.AttrMgr.CureHp(-loss, rider, eDamageType.VehicleHit, playEffect: false);
         }
@@ -125,6 +128,7 @@ public sealed class VehiclesDamageMgr(VehiclesMonster master)
 
         var multiplier = _master.GetCarController()?.DamageMultiplier ?? 1;
         var loss = CrashLoss(crashPower, row, _master.AttrMgr.GetFullHp(), multiplier);
+        // A cure of nothing would still go out as a command and show a hit.
         if (loss > 0)
             _master.AttrMgr.CureHp(-loss, _master.GetMasterCharacter(), eDamageType.VehicleHit, playEffect: false);
         _lastCrashVehicleTime = Clock.Time;
@@ -144,6 +148,7 @@ public sealed class VehiclesDamageMgr(VehiclesMonster master)
         var count = Physics.OverlapSphere(_master.Transform.Position, BombDamageRange, Found!, BlastLayers);
         for (var i = 0; i < count; i++)
         {
+            // The dying vehicle is under its own blast; hurting it would send a cure for a monster already dead.
             if (Found[i]?.GetComponentInParent<Creature>() is not { } creature || !creature || creature == _master)
                 continue;
             if (Blasted.Add(creature))

@@ -364,6 +364,7 @@ public class ZombiesMonster : Monster
         base.OnRecycle();
         if (_bodyRenderer is { } renderer && _bodyMat is { } body)
             renderer.SharedMaterials = [body];
+        // A reused zombie's animator starts from its defaults, so its walk and death looks are drawn again.
         initialSend = false;
     }
 

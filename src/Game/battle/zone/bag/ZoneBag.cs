@@ -110,6 +110,7 @@ public static partial class ZoneBag
         var className = data.GetType().Name;
         if (!_cacheDic.TryGetValue(className, out var queue))
             _cacheDic[className] = queue = new();
+        // A record recycled twice would be handed out twice, to two holders at once.
         if (!queue.Contains(data))
             queue.Enqueue(data);
     }
@@ -189,6 +190,7 @@ public static partial class ZoneBag
         }
 
         var stack = data.ItemDeploy?.occCount ?? 0;
+        // A row without a stack size holds any count in one record, so it never splits.
         if (stack > 0 && data.Count + changeCount > stack)
         {
             var overflow = data.Count + changeCount - stack;

@@ -59,6 +59,7 @@ public class ZoneBagData
         var row = ItemDeploy;
         ClassName = row?.className ?? "";
         ItemType = (int)(row?.type ?? EZoneItemType.none);
+        // A row without a cap (0) takes the count as it comes.
         Count = row is { maxCount: > 0 } ? Math.Min(count, row.maxCount) : count;
         Endurance = row?.endurance ?? 0;
         Name = row?.name;
@@ -81,6 +82,7 @@ public class ZoneBagData
     /// <summary>Whether the record is the one chosen in its equipment slot.</summary>
     public virtual bool CheckEquip() => false;
 
+    // A row without a stack size fills a cell for each one held, and never divides by zero.
     /// <summary>The grid cells that the count fills.</summary>
     public int GetGridCount() =>
         ItemDeploy is { occCount: > 0 } row ? (int)Math.Ceiling(Count / (double)row.occCount) : Count;

@@ -133,6 +133,7 @@ public static partial class ZoneLog
             if (entry.Ping is not { IsCompleted: true } done)
                 continue;
 
+            // A failed echo answers -1, which is no time and would pull the average below every real one.
             if (done.Result >= 0)
                 entry.Times.Add(done.Result);
             entry.Ping = null;

@@ -136,10 +136,12 @@ public static partial class ZoneLog
         (_totalFrame, _totalTime) = (0, 0);
     }
 
+    // A record only, so no wait circle covers the game the player has just got back.
     /// <summary>After an automatic reconnect that succeeded.</summary>
     public static void RecordReconnect() =>
         Net.RpcPlayer<s2c_rpc_empty_ret>("rpc_record_reconnect", new rpc_base(), null, isNoBlock: true);
 
+    // A record only: the battle goes on while it travels, with no wait circle over it.
     public static void RecordReconnectInBattle(int type) =>
         Net.RpcPlayer<s2c_rpc_empty_ret>(
             "rpc_record_reconnect_in_battle",
@@ -148,6 +150,7 @@ public static partial class ZoneLog
             isNoBlock: true
         );
 
+    // The answer does not matter, so no wait circle greets the player coming back to the game.
     /// <summary>Tells the lobby that the game is back from the background; the answer does not matter.</summary>
     public static void RecordBackstage() =>
         Net.RpcPlayer<s2c_rpc_empty_ret>("rpc_record_backstage", new rpc_base(), null, isNoBlock: true);

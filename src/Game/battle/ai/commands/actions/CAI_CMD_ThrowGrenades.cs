@@ -100,6 +100,7 @@ public sealed class CAI_CMD_ThrowGrenades : CAI_CMD_IBase
         Pool.Free(param);
         param = null;
         _preThrow = false;
+        // Dropped mid-throw, a stale finish time would end the command's next use early.
         (_updateThrowTime, _cmdFinishTime) = (-1, -1);
     }
 
