@@ -221,19 +221,17 @@ public sealed class CrystalBox : SimpleMonster
         if (MasterCharacter is not { } master || Settings.DamageRadius < 1)
             return;
 
-        var count = Physics.OverlapSphere(at, Settings.DamageRadius, _blasted, BlastLayers);
-        for (var i = 0; i < count; i++)
+        // Each creature once, however many of its colliders the sphere reaches: a body and its head are one target.
+        foreach (
+            var creature in GameUtility.FindCircleDamageAllEntity<Creature>(at, Settings.DamageRadius, BlastLayers)
+        )
         {
-            if (
-                GameEntity.GetGameEntityByCollider<Creature>(_blasted[i]) is not { } creature
-                || !creature
-                || creature == this
-            )
+            if (creature == this)
                 continue;
             if (GetDamageParam() is { } damage)
                 creature.Hit(master, Settings.HitId, Settings.DieId, at, damage, eDamageType.CrystalBox);
         }
-        count = Physics.OverlapSphere(at, Settings.DamageRadius, _blasted, BreakLayers);
+        var count = Physics.OverlapSphere(at, Settings.DamageRadius, _blasted, BreakLayers);
         for (var i = 0; i < count; i++)
             master.TryBreakSceneObject(
                 _blasted[i],
