@@ -13,6 +13,7 @@ public sealed class RoomRulesTests : RoomTest
     private const int Kick = 4;
     private const int KickShoes = 1304;
     private const int Battery = 3001;
+    private const int Vest = 3101;
 
     public RoomRulesTests()
     {
@@ -23,7 +24,8 @@ public sealed class RoomRulesTests : RoomTest
             $"{RefillingPistol}|GunData|6|1|1|0|0|0|{PistolRounds}|2|{RefillingPistol}",
             $"{PistolRounds}|ZoneBagData|9|24|999|0|0|0|0|1|0",
             $"{KickShoes}|ShiftData|13|1|1|0|0|0|0|3|{Kick}",
-            $"{Battery}|ZoneBagData|15|1|5|0|0|50|0|2|0"
+            $"{Battery}|ZoneBagData|15|1|5|0|0|50|0|2|0",
+            $"{Vest}|ArmorData|3|1|1|100|0|0|0|2|0"
         );
         SetTable("battle/character/characterShift", "id|cd", "1|2", $"{Kick}|6");
         SetTable(
@@ -175,6 +177,58 @@ public sealed class RoomRulesTests : RoomTest
         var shield = NextCommand(Bob, "zone_chr_shield_init");
         Assert.Equal((Ann.Pid, 60, 100), (shield.ReadUlong(), shield.ReadInt(), shield.ReadInt()));
         Assert.Equal(Ann.Pid, NextCommand(Bob, "zone_chr_shield_cure").ReadUlong());
+    }
+
+    [Fact]
+    public void The_wearer_hears_what_is_left_of_the_vest_at_each_change_of_its_shield_and_only_then()
+    {
+        Enter(Ann);
+        Server.Run(() =>
+        {
+            var bag = Room.Module<BattleBags>().BagOf(Ann);
+            bag.Worn[3] = Vest;
+            bag.Add(Battery, 1);
+            (Ann.State.Shield, Ann.State.MaxShield) = (100, 100);
+        });
+        List<int> Told()
+        {
+            var told = new List<int>();
+            foreach (var frame in ClientOf(Ann).Drain())
+            {
+                if (Command(frame, "zone_bag_armor_sync") is { } body)
+                {
+                    Assert.Equal(Vest, body.ReadInt());
+                    told.Add(body.ReadInt());
+                }
+            }
+            return told;
+        }
+        List<int> Fall(int loss)
+        {
+            ClientOf(Ann).Send(TestClient.CommandFrame(Ann.Pid, "zone_cure", CureBody(Ann, Ann, loss, CollisionHit)));
+            return Told();
+        }
+
+        SendHit(Bob, Ann, 30, 2);
+        Assert.Equal([70], Told());
+        Assert.Equal([0], Fall(300));
+
+        // Hit points alone changing say nothing of the vest; a shield cell fills it again, as it is still worn.
+        Assert.Empty(Fall(100));
+        ClientOf(Ann)
+            .Send(
+                TestClient.CommandFrame(
+                    Ann.Pid,
+                    "zone_use_item",
+                    body =>
+                    {
+                        body.WriteInt(-1);
+                        body.WriteInt(Battery);
+                        body.WriteInt(1);
+                    }
+                )
+            );
+        Assert.Equal([50], Told());
     }
 
     [Fact]

@@ -112,20 +112,20 @@ public abstract class RoomTest : PlayerTest
 
     /// <summary>Reports a change of hit points that is no hit: a positive loss, or a negative heal.</summary>
     protected void SendCure(RoomPlayer from, Fighter victim, Fighter source, int loss, int damageType) =>
-        Send(
-            from,
-            "zone_cure",
-            body =>
-            {
-                body.WriteLong(victim.Pid);
-                body.WriteByte((byte)EntityKind.Character);
-                body.WriteLong(source.Pid);
-                body.WriteByte((byte)EntityKind.Character);
-                body.WriteInt(loss);
-                body.WriteShort((short)damageType);
-                body.WriteByte(false);
-            }
-        );
+        Send(from, "zone_cure", CureBody(victim, source, loss, damageType));
+
+    /// <summary>The body of a report of a change of hit points that is no hit.</summary>
+    protected static Action<CBuffer> CureBody(Fighter victim, Fighter source, int loss, int damageType) =>
+        body =>
+        {
+            body.WriteLong(victim.Pid);
+            body.WriteByte((byte)EntityKind.Character);
+            body.WriteLong(source.Pid);
+            body.WriteByte((byte)EntityKind.Character);
+            body.WriteInt(loss);
+            body.WriteShort((short)damageType);
+            body.WriteByte(false);
+        };
 
     /// <summary>Reports a hit of the attacker's client on the victim, who stands beside it.</summary>
     protected void SendHit(RoomPlayer attacker, Fighter victim, int loss, int damageType) =>

@@ -28,6 +28,9 @@ public sealed class BattleBags : RoomModule
     private readonly Dictionary<RoomPlayer, HashSet<int>> _told = [];
 
     private readonly Dictionary<(Fighter, int Slot), GunClip> _clips = [];
+
+    // The (vest, shield) that each player's client last heard of, so that a heal that leaves the shield is not told.
+    private readonly Dictionary<RoomPlayer, (int Vest, int Shield)> _toldVests = [];
     private int _lastUid;
 
     public FighterBag BagOf(Fighter fighter) => _bags.TryGetValue(fighter, out var bag) ? bag : _bags[fighter] = new();
@@ -76,6 +79,8 @@ public sealed class BattleBags : RoomModule
         content.AddRange(bag.Worn.Values.Select(id => (id, 1, Item(id)?.Endurance ?? 0)));
         content.AddRange(bag.Guns.Where(gun => gun > 0).Select(gun => (gun, 1, 0)));
         _bags.Remove(fighter);
+        if (fighter is RoomPlayer player)
+            _toldVests.Remove(player);
         if (content.Count == 0)
             return null;
 
@@ -88,6 +93,7 @@ public sealed class BattleBags : RoomModule
     protected internal override void OnOpened()
     {
         Use<HitPoints>().Died += (dead, _) => LeaveDeathBox(dead);
+        Use<HitPoints>().Announced += SendVest;
         Use<ActionRelay>().HandChanged += fighter => SettleClips(fighter);
         LayLoot();
     }
@@ -163,11 +169,16 @@ public sealed class BattleBags : RoomModule
             SendNear(player);
     }
 
-    protected internal override void OnAbsent(RoomPlayer player) => _told.Remove(player);
+    protected internal override void OnAbsent(RoomPlayer player)
+    {
+        _told.Remove(player);
+        _toldVests.Remove(player);
+    }
 
     protected internal override void OnLeft(RoomPlayer player)
     {
         _told.Remove(player);
+        _toldVests.Remove(player);
         _bags.Remove(player);
         _clips.Remove((player, 0));
         _clips.Remove((player, 1));
@@ -431,9 +442,33 @@ public sealed class BattleBags : RoomModule
             fighter.State.MaxShield
         );
 
+    /// <summary>
+    /// Tells a player what is left of the vest they wear, so that their bag compares it truly with one on the ground.
+    /// A vest shot through stays worn, to be filled again by a shield cell, so no vest is ever told as broken.
+    /// </summary>
+    private void SendVest(Fighter fighter)
+    {
+        if (fighter is not RoomPlayer player || !BagOf(player).Worn.TryGetValue(BattleItemRow.Armor, out var vest))
+            return;
+
+        var now = (vest, player.State.Shield);
+        if (_toldVests.TryGetValue(player, out var told) && told == now)
+            return;
+        _toldVests[player] = now;
+        player.Send(
+            "zone_bag_armor_sync",
+            body =>
+            {
+                body.WriteInt(vest);
+                body.WriteInt(now.Shield);
+            }
+        );
+    }
+
     private void SetShield(Fighter fighter, int shield, int maxShield)
     {
         (fighter.State.Shield, fighter.State.MaxShield) = (shield, maxShield);
+        SendVest(fighter);
         Use<ChunkInterest>()
             .SendToWatchers(
                 fighter,

@@ -25,6 +25,9 @@ public sealed class HitPoints : RoomModule
     /// <summary>A fighter has won hit points back: the fighter, the source, the hit points gained.</summary>
     public event Action<Fighter, Fighter, int>? Cured;
 
+    /// <summary>A fighter's hit points and shield have been told to those who see it, after any change of them.</summary>
+    public event Action<Fighter>? Announced;
+
     /// <summary>What last hurt a fighter, as the kill feed tells it.</summary>
     public Blow LastBlow(Fighter fighter) => _lastBlows.GetValueOrDefault(fighter);
 
@@ -202,6 +205,7 @@ public sealed class HitPoints : RoomModule
                     WriteTrailer(body);
                 }
             );
+        Announced?.Invoke(fighter);
     }
 
     private void Kill(Fighter fighter, Fighter killer, Vector3 attackPosition, int dieHitId, int precision)

@@ -8,7 +8,6 @@ public static partial class ZoneBag
     private static readonly (string Command, Action<CBuffer> Listener)[] Pushes =
     [
         ("zone_bag_force_sync", RecvForceSync),
-        // The local server never sends it: armour reaches the client with the bag itself.
         ("zone_bag_armor_sync", buffer => BagMgr?.UpdateArmor(buffer.ReadInt(), buffer.ReadInt())),
         // The local server never sends it: its bags never disagree with a client's guns, so it has nothing to force.
         ("zone_forcesync_gun", RecvForceSyncGuns),
