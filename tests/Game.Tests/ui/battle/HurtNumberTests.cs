@@ -67,7 +67,7 @@ public sealed class HurtNumberTests : CharacterTest
     )
     {
         Rng.Seed(5);
-        UIHurtNumberX.CreateHurtNumber(target, 25, ShootPrecise.Mid, critical, isCure: false);
+        UIHurtNumberX.CreateHurtNumber(target, 25, ShootPrecise.Mid, isCure: false, critical);
         RunUntil(() => Scenes.FindAll<UIHurtNumberX>() is [{ IsRunning: true }]);
         var number = Scenes.FindAll<UIHurtNumberX>()[0];
         var (group, start) = (number.GetComponent<xHurtNumBind>()!.HurtGroup, number.Transform.Position);

@@ -127,7 +127,7 @@ public sealed class CreatureHitMgr(Creature master)
             return;
 
         if (ShowsNumbersOf(attacker))
-            UIHurtNumberX.CreateHurtNumber(_master, hurtValue + shieldHurt, shootPrecise, critical, isCure: false);
+            UIHurtNumberX.CreateHurtNumber(_master, hurtValue + shieldHurt, shootPrecise, isCure: false, critical);
         CheckMainChrHitRed(hurtValue, shieldHurt);
         if (_master is Character character && shieldHurt > 0)
             character.ShieldMgr.PlayShieldHitEffect(attacker);
@@ -152,8 +152,8 @@ public sealed class CreatureHitMgr(Creature master)
                 _master,
                 hurtValue + shieldHurtValue,
                 ShootPrecise.Mid,
-                critical: false,
-                isCure
+                isCure,
+                critical: false
             );
         if (!isCure)
             CheckMainChrHitRed(hurtValue, shieldHurtValue);

@@ -181,6 +181,7 @@ public sealed class UIBagItem : Component
 
         var worn = (EZoneItemType)data.ItemType is EZoneItemType.helm or EZoneItemType.armor;
         var endurance = data.ItemDeploy?.endurance ?? 0;
+        // A row without endurance has nothing to wear down, and would divide by zero.
         health.Enabled = worn && endurance > 0;
         if (health.Enabled)
             health.FillAmount = 1 - data.Endurance / endurance;

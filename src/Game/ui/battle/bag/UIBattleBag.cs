@@ -166,6 +166,7 @@ public sealed partial class UIBattleBag : XUI_Instance
             return;
 
         PartOf(data)?.DelItemFromBag(data);
+        // The record goes back to its pool, so the buttons must not act on it once it is gone.
         if (_curData == data)
             ClearSelect();
     }

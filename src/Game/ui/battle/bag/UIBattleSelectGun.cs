@@ -86,6 +86,7 @@ public sealed class UIBattleSelectGun : Component
             return;
 
         var slot = row == 0 ? _slot1 : _slot2;
+        // The choices past the offer's guns stay live; a tap on one has no gun to show.
         if (!_slotGuns.TryGetValue(slot, out var guns) || column >= guns.Length)
             return;
 

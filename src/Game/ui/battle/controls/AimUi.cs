@@ -79,6 +79,7 @@ public sealed class AimUi : CommonObject
         Transform.Position = chr.Transform.Position;
         Transform.LocalPosition = Transform.LocalPosition with { Y = Height };
         var laser = gun!.MuzzleMgr.AimLaserTransform;
+        // A gun model without a laser point still aims, from the hero's centre along its facing.
         var d = laser ? laser!.Forward : chr.Transform.Forward;
         var laserPoint = laser ? laser!.Position : chr.Center;
         var length = chr.AttackDistance + row.correctLength;

@@ -27,6 +27,7 @@ public static class CustomLayoutMgr
         get
         {
             var key = RecordHoriKey;
+            // Read once a run, the last player's or control type's layout would show, and be saved under the new key.
             if (_recordHoriDict is null || _loadedKey != key)
             {
                 _loadedKey = key;

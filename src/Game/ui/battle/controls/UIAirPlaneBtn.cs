@@ -117,10 +117,12 @@ public sealed class UIAirPlaneBtn : XUI_Instance
     {
         if (curDistance >= openAt)
         {
+            // A jump from no higher than the opening height would divide by zero: the gauge then stands at its top.
             var above = startPosY > openAt ? (curDistance - openAt) / (startPosY - openAt) : 1;
             return bind.OffsetMid + (bind.OffsetMax - bind.OffsetMid) * Math.Clamp(above, 0, 1);
         }
 
+        // A row that opens at the ground would divide by zero: the gauge then stands at its foot.
         var below = openAt > 0 ? curDistance / openAt : 0;
         return bind.OffsetMin + (bind.OffsetMid - bind.OffsetMin) * Math.Clamp(below, 0, 1);
     }

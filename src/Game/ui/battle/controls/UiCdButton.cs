@@ -175,6 +175,7 @@ public abstract class UiCdButton : XUI_Instance
     {
         _bActive = b;
         Comps.CommonCdIcon.Transform.Parent?.SceneObject.SetActiveSafe(b);
+        // A new cooldown rewrites its counter: one starting on the second last written would keep the old text.
         if (b)
             (_cd, _fCd) = (-1, -1);
     }
@@ -305,6 +306,7 @@ public abstract class UiCdButton : XUI_Instance
                 if (tenths != _fCd)
                 {
                     _fCd = tenths;
+                    // The whole seconds shown are now none, so that a rise above one second writes them again.
                     _cd = 0;
                     Comps.CommonCdText.text = remaining.ToString("#0.0", CultureInfo.InvariantCulture);
                 }

@@ -128,6 +128,7 @@ public sealed class UiDashBtn : UiCdButton
 
     private void OnClickSkill(bool isCancel)
     {
+        // The stick takes fingers even while hidden: one that did not press this button aims and casts nothing.
         if (!Pressing)
             return;
 
@@ -145,6 +146,7 @@ public sealed class UiDashBtn : UiCdButton
 
     private void OnTurnDirection(Vector3 direction, float percent)
     {
+        // The stick takes fingers even while hidden: one that did not press this button aims and casts nothing.
         if (!Pressing)
             return;
         if (_showJoy)
@@ -156,6 +158,7 @@ public sealed class UiDashBtn : UiCdButton
     protected override void OnDragOut()
     {
         base.OnDragOut();
+        // The stick takes fingers even while hidden: one that did not press this button aims and casts nothing.
         if (!Pressing)
             return;
         if (!_showJoy)

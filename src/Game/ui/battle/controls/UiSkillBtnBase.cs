@@ -54,6 +54,7 @@ public abstract class UiSkillBtnBase : UiCdButton
         SetContTime(false, 0);
         _lockedLevel = 0;
         _skillId = 0;
+        // An empty button has nothing to aim, so its stick stays shut.
         _showJoy = false;
         Comps.Locked?.SetActiveSafe(false);
         SetImageColor(Color.White);
@@ -170,6 +171,7 @@ public abstract class UiSkillBtnBase : UiCdButton
 
     private void OnCastSkill(bool isCancel)
     {
+        // The stick takes fingers even while hidden: one that did not press this button aims and casts nothing.
         if (!Pressing)
             return;
 
@@ -193,6 +195,7 @@ public abstract class UiSkillBtnBase : UiCdButton
 
     private void OnTurnDirection(Vector3 direction, float percent)
     {
+        // The stick takes fingers even while hidden: one that did not press this button aims and casts nothing.
         if (!Pressing)
             return;
         if (Own is not { } chr || CheckInCd() || !_showJoy)
@@ -208,6 +211,7 @@ public abstract class UiSkillBtnBase : UiCdButton
     protected override void OnDragOut()
     {
         base.OnDragOut();
+        // The stick takes fingers even while hidden: one that did not press this button aims and casts nothing.
         if (!Pressing)
             return;
         if (Own is not { } chr || !_showJoy)

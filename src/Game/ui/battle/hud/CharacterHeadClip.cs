@@ -167,6 +167,7 @@ public sealed class CharacterHeadClip
                 var text = reserve.ToString(CultureInfo.InvariantCulture);
                 PlaceReserve(bind, text.Length);
                 bind.MaxClip.text = text;
+                // Against the clip as passives have grown it: red says the reserve cannot fill it once more.
                 bind.MaxClip.color = reserve < gun.MaxClipCount ? Color.Red : Color.White;
             }
         }

@@ -58,6 +58,7 @@ public partial class UICharacterBaseHud
             return;
 
         var shield = Master.ShieldMgr;
+        // A hero with no shield would divide by zero; nothing is shown to come.
         UiBind.ShieldPre.FillAmount = shield.MaxValue > 0 ? (shield.CurrValue + amount) / shield.MaxValue : 0;
         _shieldTweener?.Kill();
         _shieldTweener = Tweens

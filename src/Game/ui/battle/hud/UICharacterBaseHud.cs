@@ -207,6 +207,7 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
     protected virtual void Init()
     {
         var chr = Master!;
+        // Before any kill king is named both ids are 0, and a character not yet given its id must not wear the crown.
         UiBind.KillKing.SetActiveByCanvasGroup(chr.UniqueId != 0 && chr.UniqueId == UIKillKingStatus.killKingPid);
         if (IsOwnPlayer)
             UiBind.PhysicalStrengthBg?.SetActiveByCanvasGroup(false);

@@ -70,8 +70,8 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
         Creature creature,
         float value,
         ShootPrecise precise,
-        bool critical,
-        bool isCure
+        bool isCure,
+        bool critical
     )
     {
         if (!creature || !creature.Deploy.showHurtNum || MathF.Abs(value) < LeastHurt || !creature.InScreen)
@@ -251,6 +251,7 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
                 : bind.NormalColor;
         var size = Critical ? bind.CriticalNumberSize : bind.NormalSize;
         bind.label.height = DigitHeightShare * size;
+        // A digit's cell has a width of its own, kept in proportion: else a big number would only grow taller.
         bind.label.width = DigitHeightShare * size * DigitWidthShare;
         bind.CriticalImage.SetActiveByCanvasGroup(Critical);
 

@@ -90,6 +90,7 @@ public sealed class UIMonsterHUD : XUI_CacheMissionUi
         monster.SetHud(this);
         _cacheTransForm = Transform;
         _slotTransForm = monster.GetCommonSlot(CommonSlot.bodyTop) is { } top && top ? top : _cacheTransForm;
+        // A reused bar may keep its last owner's scale, so each new owner starts it at full size.
         UiBind.hpProgressBar.Transform.LocalScale = Vector3.One;
         UiBind.hpFore.Sprite = BarSprite(monster);
         SetActiveByCanvasGroup(true);

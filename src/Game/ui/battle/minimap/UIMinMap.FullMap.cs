@@ -93,6 +93,7 @@ public sealed partial class UIMinMap
         PlaceLastCar();
     }
 
+    // A picture smaller than its window has a negative offset, whose bounds would cross and make the clamp throw.
     public Vector2 ClampPosition(Vector2 originPos) =>
         new(
             Math.Clamp(originPos.X, -_xOffsetMax, MathF.Max(_xOffsetMax, -_xOffsetMax)),

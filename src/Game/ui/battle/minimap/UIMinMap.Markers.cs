@@ -158,6 +158,7 @@ public sealed partial class UIMinMap
             return;
 
         foreach (var shooter in ZoneSceneShooter.BoxList)
+            // The points repeat the server's own floats as sent, so an exact match finds the marker made before.
             map.FindOrMake<MinMapShooter>(map._bind.shooter, marker => marker.WorldPos == shooter.pos)
                 ?.SetInfo(shooter.pos);
     }
@@ -168,6 +169,7 @@ public sealed partial class UIMinMap
             return;
 
         foreach (var point in points)
+            // The points repeat the server's own floats as sent, so an exact match finds the marker made before.
             map.FindOrMake<MinMapEnergy>(map._bind.energy, marker => marker.WorldPos == point)?.SetInfo(point);
     }
 
@@ -205,6 +207,7 @@ public sealed partial class UIMinMap
         foreach (var row in TableMgr.Rows<SecenCactusDeploy>())
         {
             var point = new Vector3(row.x, row.y, row.z);
+            // The same row gives the same floats, so an exact match finds the marker made before.
             FindOrMake<MinMapCactus>(_bind.cactus, marker => marker.WorldPos == point)?.SetInfo(point);
         }
     }

@@ -220,6 +220,7 @@ public class UIMinMapItem : XUI_GameObject
 
     protected override void EachFrame()
     {
+        // The map's walk already steps an OutUpdate marker each frame; a second step would do the same work twice.
         if (!OutUpdate)
             Step();
     }

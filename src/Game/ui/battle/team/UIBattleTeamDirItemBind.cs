@@ -54,6 +54,7 @@ public sealed class UIBattleTeamDirItemBind : Component
             return;
         }
 
+        // Switched on and off rather than faded by canvas group: the markers do no work of their own between shows.
         SceneObject.SetActiveSafe(true);
         var downed = partner.State == EChrTeamState.Sheep;
         FallDown.SceneObject.SetActiveSafe(downed);

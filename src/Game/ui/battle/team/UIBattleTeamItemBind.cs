@@ -83,6 +83,7 @@ public sealed class UIBattleTeamItemBind : Component
         var other = downed ? HpBlue : HpRed;
         _hpImage.SetActiveByCanvasGroup(true);
         other.SetActiveByCanvasGroup(false);
+        // The bar stays within its ends whatever a report's hit points and maximum say; no maximum reads as empty.
         _hpImage.FillAmount = Math.Clamp(share, 0, 1);
     }
 

@@ -111,6 +111,7 @@ public sealed class UIFps : XUI_Instance
             ShowRoom();
         if (!App.IsPaused)
             CountFrame();
+        // The check goes to the battle server, which the main city is not connected to: none would ever be answered.
         if (!Mission.IsSingleMission && !Mission.IsMainCity)
             CheckResponse();
         if (_showTipTime > 0 && Clock.Time > _showTipTime)

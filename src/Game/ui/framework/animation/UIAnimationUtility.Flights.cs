@@ -81,6 +81,7 @@ public static partial class UIAnimationUtility
     /// <summary>Flies copies of an item's icon from the middle of the screen to where such items are kept.</summary>
     public static void PlayRewardFly(int itemId, int itemCount, XUI_Layer uiLayer, bool isIndependentUpdate = false)
     {
+        // Nothing to fly: with no copies the flight never starts, so its pattern would never be destroyed.
         if (TableMgr.GetDeploy<ItemDeploy>(itemId) is not { } item || itemCount <= 0)
             return;
 
@@ -94,6 +95,7 @@ public static partial class UIAnimationUtility
             FlyTo(GameOverGoldenPigPanelBind.buttonPos, GoldenPigFlyTime);
         else if (item.type is EItemType.Gold or EItemType.Money or EItemType.SeasonCoin or EItemType.HonourCoin)
             DoCurrencyFly(RewardSize, itemCount, item.type, pattern, canvas, isIndependentUpdate);
+        // A kind with no flight flies nothing, and its hidden pattern would only be left behind.
         else
             EngineObject.Destroy(pattern);
         pattern.SetActive(false);

@@ -5,6 +5,7 @@ public abstract class DialogView : XUI_Instance
 {
     private const float ClickInterval = 1;
 
+    // No press has come yet, so the first is never taken for a second, however soon after start-up it comes.
     private float _lastClickTime = float.NegativeInfinity;
     private Action? _sureFunc;
 

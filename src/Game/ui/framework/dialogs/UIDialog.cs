@@ -42,6 +42,7 @@ public sealed class UIDialog : DialogView
             dialog.Fill(text, sureStr, sureFunc);
             dialog.Bind.CanceLabel?.text = string.IsNullOrEmpty(cancelStr) ? Cancel : cancelStr;
             dialog.Bind.CancelBtn?.SceneObject.SetActive(sureFunc is not null);
+            // Each box keeps its own actions: one answered after a newer request runs its own, not the newer one's.
             (dialog._index, dialog._cancelFunc, dialog._closeFunc) = (index, cancelFunc, closeFunc);
         });
     }

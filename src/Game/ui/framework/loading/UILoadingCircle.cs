@@ -108,6 +108,7 @@ public sealed class UILoadingCircle : XUI_Instance
             MainThreadAsyncDispatcher.PostTask(AskForRelogin);
         else
             Dbg.Log("circle timeout " + _bind.Text.text);
+        // Emptied after a login too: left waiting, each next frame would give up again and post another relogin box.
         WaitList.Clear();
     }
 

@@ -48,6 +48,7 @@ public static partial class UIModelUtil
         if (!model)
             return;
 
+        // Its mesh and materials are not unloaded here: the collection that the score brings on frees whatever nothing uses.
         EngineObject.DestroyNow(model);
         AddGcScore(XGameSetting.MemoryDeploy?.UiOtherScore);
     }
@@ -79,6 +80,7 @@ public static partial class UIModelUtil
         if (!info.GameObj)
             return;
 
+        // Its mesh and materials are not unloaded here: the collection that the score brings on frees whatever nothing uses.
         EngineObject.DestroyNow(info.GameObj);
         var isShared = !force && ModelCache[type].Values.Any(other => other.Id == info.Id);
         var memory = XGameSetting.MemoryDeploy;

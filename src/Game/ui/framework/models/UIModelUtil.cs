@@ -103,6 +103,7 @@ public static partial class UIModelUtil
         if (FindRows(fashionId) is not var (fashion, hero))
             return;
 
+        // Counted only once the rows are found: a load that never starts must not mark the slot's next result stale.
         LoadingDic[from] = LoadingDic.GetValueOrDefault(from) + 1;
         ResourcesDatabase.Load(
             hero.UiBone,

@@ -18,6 +18,7 @@ public static class ScreenScaleHelper
 
     public static void Init()
     {
+        // A desktop window can be resized at any time, unlike a phone's screen, so the scaling follows it.
         Screen.Resized -= AdjustCamera;
         Screen.Resized += AdjustCamera;
         AdjustCamera();

@@ -31,6 +31,7 @@ public static partial class XUI_Manager
     public static List<UiGraphic> GetRayCastResult(Vector2 position)
     {
         _raycastResult.Clear();
+        // The engine's hit test answers one graphic a canvas; the callers read only the front one.
         UiSystem.HitTestAll(position, _raycastResult);
         return _raycastResult;
     }

@@ -129,6 +129,7 @@ public static partial class XUI_Manager
         if (InstDic.TryGetValue(uiInfo.Type, out var kept))
             AfterLoadInstance(kept, uiInfo, notify);
         else if (InstLoadState.Add(uiInfo.ViewPath))
+            // A failed load ends the loading mark too, or that view could not be opened again for the whole run.
             XUI_Instance.LoadUi(uiInfo, uiInfo.ViewPath, uiInfo.Type, Keep, EndLoad);
 
         void EndLoad() => InstLoadState.Remove(uiInfo.ViewPath);
@@ -162,6 +163,7 @@ public static partial class XUI_Manager
         }
         finally
         {
+            // Cleared even when the load fails, so that a later request tries again instead of getting none for good.
             InstLoadState.Remove(uiInfo.ViewPath);
         }
 

@@ -151,6 +151,7 @@ public class XUI_Button : UiButton, IClickable
     private void Shrink()
     {
         RestoreScale();
+        // The picture's own scale is the resting one, so a first press does not snap a picture scaled other than 1.
         _restingScale = DisplayImage?.Transform.LocalScale;
         if (_restingScale is { } scale)
             _tween = DisplayImage!.Transform.TweenScale(scale * PressedScale, PressSeconds);

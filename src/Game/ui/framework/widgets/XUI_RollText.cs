@@ -24,6 +24,7 @@ public sealed class XUI_RollText : Component
             return;
 
         var rect = Text.UiRect;
+        // The window is measured each frame, not once at the start, so the roll follows a resized layout.
         var excess = rect.Width - TextParent.Width;
         if (excess <= 0)
         {

@@ -15,7 +15,8 @@ public sealed class UIMedicineQuickView : UIBaseQuickView
     /// <summary>A drink is offered first only while hit points are above this share.</summary>
     private const float DrinkHpShare = 0.5f;
 
-    // The drawing order of the column after the default: the kits, the bandages, then the shield cells.
+    // The drawing order of the column after the default: the kits, the bandages, then the shield cells. The ids are our
+    // medicine rows', which are numbered from 2001.
     private readonly int[] _priority = [2002, 2001, 2009, 2008];
 
     public float lastHpChangeTime = -1;

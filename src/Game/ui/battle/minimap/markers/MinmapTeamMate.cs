@@ -38,6 +38,7 @@ public sealed class MinmapTeamMate : UIMinMapItem
         SetActiveByCanvasGroup(true);
     }
 
+    // A mate's dot is placed by its step from the mate's own position; the base would put it at an unset world point.
     public override void Refresh() { }
 
     public override void Step()

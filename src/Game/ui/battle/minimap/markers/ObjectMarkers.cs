@@ -141,7 +141,7 @@ public sealed class MinMapMonster : UIMinMapItem
         if (InCache)
             return;
 
-        if (_master is not { } master || !master || master.InCache || master.InDie)
+        if (_master is not { } master || !master || master.InCache || master.InDie || master.BeginDestory)
         {
             Recycle(this);
             return;

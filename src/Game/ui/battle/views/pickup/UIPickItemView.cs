@@ -391,6 +391,7 @@ public sealed class UIPickItemView : XUI_Instance
     {
         SetGridStyle(ECurrStyle.Single, force: false);
         ShowOpenButton(false);
+        // Cleared before the refresh, which would otherwise close the list again until the next tick.
         _realClose = false;
         UpdatePanel();
     }
@@ -449,6 +450,7 @@ public sealed class UIPickItemView : XUI_Instance
             record,
             () =>
             {
+                // A box is only opened, not taken into the bag, so nothing flies from its cell.
                 if (row?.type != EZoneItemType.box)
                     RecordClickPos(cell, row, -1);
                 Release(cell);

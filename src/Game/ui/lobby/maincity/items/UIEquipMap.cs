@@ -16,6 +16,7 @@ public sealed class UIEquipMap : XUI_FullView
     private EItemType _curItemType;
     private Routine? _build;
 
+    // As on the hero pages beside it, so the bar does not come and go between them.
     public override bool ShowMoney => true;
     public override bool ShowGold => true;
 

@@ -25,7 +25,7 @@ public sealed class UISeasonView : XUI_FullView
     public override bool ShowMoney => true;
     public override bool ShowHounor => true;
 
-    // Left to the page: it shows the season coins, which its shop tab spends.
+    // The page's shop tab spends the season coins, so the bar shows what there is to spend.
     public override bool ShowSeasonCoin => true;
 
     public static void Show(EOpenType type, Action? closeAction = null) =>

@@ -17,7 +17,7 @@ public static partial class XUI_List
         _<UISeasonQuest>("season/UISeasonQuest.prefab", XUI_Layer.View3D, XUI_LoadType.Single);
         _<UISeasonQuestItem>("season/UISeasonQuestItem.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
         _<UINNQuestView>("quest/UINNQuestView.prefab", XUI_Layer.View3D, XUI_LoadType.Single);
-        _<UINewbieTaskView>("newbie/UINewbieTaskView.prefab", XUI_Layer.MinMap, XUI_LoadType.Single);
+        _<UINewbieTaskView>("newbie/UINewbieTaskView.prefab", XUI_Layer.View3D, XUI_LoadType.Single);
         _<UINewbieTaskItem>("newbie/UINewbieTaskItem.prefab", XUI_Layer.Main, XUI_LoadType.Multi);
         _<UIQuestTipsContainer>("quest/UIQuestTipsContainer.prefab", XUI_Layer.Tips, XUI_LoadType.Single);
         _<UIQuestTips>("quest/UIQuestTips.prefab", XUI_Layer.Tips, XUI_LoadType.Multi);

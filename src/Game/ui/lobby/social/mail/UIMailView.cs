@@ -22,6 +22,7 @@ public sealed class UIMailView : XUI_FullView
     private readonly Queue<AttachmentItem> _attachmentItems = [];
     private readonly List<AttachmentItem> _attachmentList = [];
 
+    // The attachments' coins fly into the currency bar, so the page shows it.
     public override bool ShowMoney => true;
     public override bool ShowGold => true;
 

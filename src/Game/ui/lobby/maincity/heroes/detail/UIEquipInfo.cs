@@ -27,6 +27,7 @@ public sealed partial class UIEquipInfo : XUI_FullView
     private Vector2 leftRectPos;
     private Vector2 RightRectPos;
 
+    // The upgrade strip spends them, so the player sees what there is to spend.
     public override bool ShowMoney => true;
     public override bool ShowGold => true;
 

@@ -17,6 +17,7 @@ public sealed class UIEquipHeroList : XUI_FullView
     private bool _finished;
     private bool isFirst = true;
 
+    // As on the hero page that it opens, so the bar does not come and go between the two.
     public override bool ShowMoney => true;
     public override bool ShowGold => true;
 
