@@ -145,29 +145,6 @@ public sealed class AirDropRulesTests : RoyaleRoomTest
         Assert.Contains(last, frame => Command(frame, "rpc_borad_item_leave_chunk_dyanmic")?.ReadInt() == loot);
     }
 
-    // The uids of the drops that a chunk sync names as lying about, moved or dropped.
-    private static IEnumerable<int> DynamicUids(CBuffer sync)
-    {
-        sync.ReadInt();
-        for (var gone = sync.ReadInt(); gone > 0; gone--)
-            sync.ReadInt();
-        for (var gone = sync.ReadInt(); gone > 0; gone--)
-            sync.ReadInt();
-        for (var placed = sync.ReadInt(); placed > 0; placed--)
-            (_, _, _, _) = (sync.ReadInt(), sync.ReadInt(), sync.ReadInt(), sync.ReadInt());
-        var uids = new List<int>();
-        for (var dropped = sync.ReadInt(); dropped > 0; dropped--)
-        {
-            uids.Add(sync.ReadInt());
-            (_, _, _) = (sync.ReadInt(), sync.ReadInt(), sync.ReadInt());
-            sync.ReadVector3();
-            sync.ReadInt();
-            for (var entry = sync.ReadInt(); entry > 0; entry--)
-                (_, _, _) = (sync.ReadInt(), sync.ReadInt(), sync.ReadInt());
-        }
-        return uids;
-    }
-
     [Fact]
     public void A_drop_experts_passive_shortens_the_opening()
     {

@@ -121,6 +121,41 @@ public sealed class RoyaleBoxesTests : RoyaleRoomTest
     }
 
     [Fact]
+    public void An_open_box_emptied_by_picks_is_told_as_holding_nothing_before_its_contents_go()
+    {
+        var box = Server.Run(() => Room.Module<MysteryBoxes>().Boxes[0]);
+        var uid = Server.Run(() => box.Content.Uid);
+        StandAt(box.Position + new Vector3(300, 0, 300));
+        Client.Drain();
+        StandAt(box.Position + new Vector3(2, 0, 0));
+        var told = Client.Drain().Select(frame => Command(frame, "rpc_my_character_sync_item_chunk")).OfType<CBuffer>();
+        Assert.DoesNotContain(uid, told.SelectMany(DynamicUids));
+
+        Server.Run(() => Room.Module<MysteryBoxes>().Unlock());
+        Open(box.Monster.Uid);
+        NextCommand("zone_mysterybox_opening");
+        Time.Advance(MysteryBoxes.OpenSeconds);
+        NextCommand("zone_mysterybox_opened");
+        var entries = Server.Run(() => box.Content.Content!.Select(entry => entry.ItemId).ToList());
+        foreach (var itemId in entries.SkipLast(1))
+            Assert.True(Pick(box, itemId, count: 100) > 0, $"item {itemId} is taken");
+        Client.Drain();
+
+        // The box's monster holds the record that it was told last: the last pick must tell it the emptied one, or
+        // it goes on offering what the box no longer holds.
+        SendPick(box, entries[^1], count: 100);
+        var last = Client.Drain();
+        var emptied = last.FindIndex(frame =>
+            Command(frame, "rpc_broad_dynamic_item_enter_chunk") is { } record
+            && record.ReadInt() == uid
+            && ContentCount(record) == 0
+        );
+        Assert.True(emptied >= 0, "those near hear the emptied record");
+        var gone = last.FindIndex(frame => Command(frame, "rpc_borad_item_leave_chunk_dyanmic")?.ReadInt() == uid);
+        Assert.True(gone > emptied, $"the contents leave after the emptied record (record {emptied}, leave {gone})");
+    }
+
+    [Fact]
     public void A_super_box_fills_by_the_seconds_of_the_living_inside_and_opens_full_spilling_its_loot()
     {
         var box = Server.Run(() => Room.Module<SuperBoxes>().Boxes.Single());
@@ -179,8 +214,13 @@ public sealed class RoyaleBoxesTests : RoyaleRoomTest
     }
 
     /// <summary>How many of the item Ann took from the box's content.</summary>
-    private int Pick(MysteryBoxState box, int itemId)
+    private int Pick(MysteryBoxState box, int itemId, int count = 1)
     {
+        SendPick(box, itemId, count);
+        return Reply(8).ReadInt();
+    }
+
+    private void SendPick(MysteryBoxState box, int itemId, int count) =>
         Client.Send(
             TestClient.CommandFrame(
                 Ann.Pid,
@@ -189,14 +229,12 @@ public sealed class RoyaleBoxesTests : RoyaleRoomTest
                 {
                     body.WriteLong(box.Content.Uid);
                     body.WriteInt(itemId);
-                    body.WriteInt(1);
+                    body.WriteInt(count);
                     body.WriteInt(-1);
                 },
                 replyId: 8
             )
         );
-        return Reply(8).ReadInt();
-    }
 
     private CBuffer LastCommand(string name) =>
         Client.Drain().Select(frame => Command(frame, name)).Last(body => body is not null)!;

@@ -154,4 +154,33 @@ public abstract class RoyaleRoomTest : PlayerTest
         Assert.Equal(replyId, body.ReadInt());
         return body;
     }
+
+    /// <summary>The uids of the drops that a chunk sync names as lying about, moved or dropped.</summary>
+    protected static IEnumerable<int> DynamicUids(CBuffer sync)
+    {
+        sync.ReadInt();
+        for (var gone = sync.ReadInt(); gone > 0; gone--)
+            sync.ReadInt();
+        for (var gone = sync.ReadInt(); gone > 0; gone--)
+            sync.ReadInt();
+        for (var placed = sync.ReadInt(); placed > 0; placed--)
+            (_, _, _, _) = (sync.ReadInt(), sync.ReadInt(), sync.ReadInt(), sync.ReadInt());
+        var uids = new List<int>();
+        for (var dropped = sync.ReadInt(); dropped > 0; dropped--)
+        {
+            uids.Add(sync.ReadInt());
+            for (var entry = ContentCount(sync); entry > 0; entry--)
+                (_, _, _) = (sync.ReadInt(), sync.ReadInt(), sync.ReadInt());
+        }
+        return uids;
+    }
+
+    /// <summary>Reads a dynamic drop record past its uid, up to and with its number of entries, which it gives.</summary>
+    protected static int ContentCount(CBuffer record)
+    {
+        (_, _, _) = (record.ReadInt(), record.ReadInt(), record.ReadInt());
+        record.ReadVector3();
+        record.ReadInt();
+        return record.ReadInt();
+    }
 }

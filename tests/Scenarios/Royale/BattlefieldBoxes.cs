@@ -249,8 +249,15 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
             "automatic picking has done with the box",
             withinSeconds: 10
         );
-        await Until(() => Entry() is not null, "the box still offers loot");
         Shot("mystery-box-open");
+        if (OnLoot(loot => loot.Content!.Count) == 0)
+        {
+            // Automatic picking may take all that the box held: then it offers nothing more.
+            await Until(() => Entry() is null, "the emptied box offers nothing more", withinSeconds: 1);
+            Report("automatic picking emptied the box", 1);
+            return;
+        }
+        await Until(() => Entry() is not null, "the box still offers loot");
         var picked = Entry()!.Data!.Tid;
         int Left() => OnLoot(loot => loot.Content!.Sum(entry => entry.ItemId == picked ? entry.Count : 0));
         var before = Left();
