@@ -1,3 +1,5 @@
+using Newtonsoft.Json;
+
 namespace Windfall.Protocol;
 
 // What the client reports about itself, its connection and its battles.
@@ -145,8 +147,13 @@ public sealed class c2s_rpc_record_battle : rpc_base
     public int BattleClubMemberClub;
     public int drinkWater;
     public int useShooter;
+
+    // The statistics call these two after the engine's ping, but on the wire the record's own keys hold.
+    [JsonProperty("battlePing")]
     public float enginePing;
     public float lossRate;
+
+    [JsonProperty("battlePingList")]
     public string? enginePingList;
     public int breakFracturedCount;
     public int swimTime;

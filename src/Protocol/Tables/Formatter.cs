@@ -47,6 +47,7 @@ public static partial class Formatter
                 var record = Activator.CreateInstance(type)!;
                 Fill(record, map, type, ref success);
                 return record;
+            // A text of the wrong shape for the field is as failed as a word in a number cell, so the flag says so.
             default:
                 success = false;
                 return null;

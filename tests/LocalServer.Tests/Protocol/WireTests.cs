@@ -160,6 +160,9 @@ public sealed class WireTests
         );
         Assert.Equal("""{"mailIds":null}""", MessageJson.Write(new c2s_set_mail()));
         Assert.DoesNotContain("MainGunSlotId", MessageJson.Write(new s2c_equip_prop()));
+        var battle = MessageJson.Write(new c2s_rpc_record_battle { enginePing = 12, enginePingList = "12" });
+        Assert.Contains("\"battlePing\":12.0,", battle);
+        Assert.Contains("\"battlePingList\":\"12\"", battle);
 
         var line = MessageJson.Read<s2c_msg_body>(
             """{"fromPid":18446744073709551615,"extra":[1],"msg":"2020-01-02T03:04:05Z"}"""

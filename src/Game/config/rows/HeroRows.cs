@@ -58,6 +58,7 @@ public sealed class ItemUpgradeDeploy : Conditionable
     public int GetNeedCurrencyCount(int level) =>
         ItemUpgradeNeedDeploy.GetDeploy(upgradeTabId, level)?.upgradeCurrencyCount ?? 0;
 
+    // Owning exactly the price is enough, as the server and the gold and item checks agree.
     public bool IsEnoughCurrency(int level) =>
         ItemUpgradeNeedDeploy.GetDeploy(upgradeTabId, level) is { } cost
         && ItemLib.GetItemCount(upgradeCurrencyItemId) >= (ulong)cost.upgradeCurrencyCount;

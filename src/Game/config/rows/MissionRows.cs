@@ -199,6 +199,8 @@ public sealed class FakeMapDeploy : Conditionable
         Cooperate = 5,
         SnipingChaos = 6,
         Roguelike = 7,
+
+        // Ours: the content's small-royale card, named like the built-in ones so it can be found the same way.
         SmallBattleRoyale = 10,
     }
 

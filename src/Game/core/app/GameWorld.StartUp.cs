@@ -41,6 +41,7 @@ public sealed partial class GameWorld
         if (ret is -4 or -200)
             ShowLoginView();
         else
+            // The login's loading view is still up; the refusal dialog closes it and offers a retry.
             LoginLib.OnRefused(ret);
     }
 
@@ -59,9 +60,11 @@ public sealed partial class GameWorld
         Shaders = GetComponent<DefaultShaders>();
         Materials = GetComponent<DefaultMaterials>();
         AudioMixer = GetComponent<DefauleAudioMixer>();
+        // The engine keeps no cache of downloaded archives to clear here.
         TryDestroyReporter();
         ResetFocus();
         Rng.Seed(Clock.Now.Second);
+        // The engine's loader has no background priority to set, so there is nothing to lower.
         XGameSetting.DefaultScreenHeight = Screen.Height;
         SetSleepTimeoutSchema(true);
 

@@ -51,6 +51,7 @@ public static partial class MathUtility
         {
             var sqrLength = SqrDistance(start, end);
             var along = Vector3.Dot(end - start, pt - start);
+            // A zero-length edge would divide by zero; its end is a corner, measured below.
             var beside = sqrLength > 0 && along >= 0 && along <= sqrLength;
             return beside ? SqrDistance(pt, start) - along * along / sqrLength : infinity;
         }

@@ -42,6 +42,7 @@ public sealed class LightVariables
     public float SunWeatherMod;
 
     /// <summary>The sky straight overhead, which the engine's sky shades down to the horizon's colour.</summary>
+    // Added: the engine's sky has no skybox material, so the overhead colour is authored with the other gradients.
     public Gradient? ZenithColor;
 }
 

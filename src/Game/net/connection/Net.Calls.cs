@@ -233,6 +233,7 @@ public sealed partial class Net
         if (push is { cmd: { } name, data: { } data } && Convert.TryFromBase64String(data, json, out var length))
             NetEventCenter.Dispatch(name, json[..length]);
         else
+            // The later pushes and the call's own answer still go on: one bad push must not leave the caller waiting.
             Dbg.LogError($"the reply to {callName} carries a push that cannot be decoded: {ForLog(push?.cmd ?? "")}");
     }
 

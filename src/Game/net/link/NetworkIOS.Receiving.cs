@@ -104,6 +104,7 @@ public sealed partial class NetworkIOS
             try
             {
                 var received = await udp.ReceiveFromAsync(datagram.AsMemory(), new IPEndPoint(server.Address, 0));
+                // Only the announced battle end point is heard: any other sender could inject frames into the battle.
                 if (!server.Equals(received.RemoteEndPoint))
                     continue;
 

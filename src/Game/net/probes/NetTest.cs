@@ -139,6 +139,7 @@ public sealed class NetTest
         {
             ReportElapsed();
         }
+        // A peer that never answers would keep the probe, and the choice waiting on it, alive for ever.
         else if (Clock.RealTime > _deadline && !IsIdle)
         {
             Report(Failed);

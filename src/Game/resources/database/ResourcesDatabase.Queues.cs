@@ -12,6 +12,7 @@ public sealed partial class ResourcesDatabase
 
     protected override void EachFrame()
     {
+        // No slice of garbage collection runs first: the runtime's collector cannot be run for a bounded time.
         ServeInstantiations();
         SweepFinishedLoads();
         StartLoads();
@@ -46,7 +47,10 @@ public sealed partial class ResourcesDatabase
             {
                 if (source)
                     Dbg.LogError("InstantiateGameObjectError, Source:" + source);
+                // Only LoadAndInstantiate passes a failure callback: it promises an answer, null included.
                 failed?.Invoke();
+                if (!source)
+                    continue;
             }
 
             if (Clock.PreciseRealTime - start > InstantiateBudgetSeconds)

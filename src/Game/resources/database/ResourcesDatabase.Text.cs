@@ -49,6 +49,7 @@ public sealed partial class ResourcesDatabase
                     return null;
 
                 // The buffer grows with what really comes: the length that a damaged entry claims may be anything.
+                // The copy reads on past a short block, which a decompressing stream may hand back before its end.
                 using var stream = entry.Open();
                 using var buffer = new MemoryStream();
                 stream.CopyTo(buffer, ReadBlockSize);

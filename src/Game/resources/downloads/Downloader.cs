@@ -79,6 +79,7 @@ public sealed class Downloader(DownLoadSplitDeploy deploy)
 
         if (request.Succeeded)
         {
+            // The MD5 is checked too: a damaged pack would otherwise be stored and marked present until the next start.
             return DownloadedFile.Check(request, fileinfo.size, fileinfo.md5)
                 && DownloadedFile.Store(request, PathUtility.ExtResPath, fileinfo.name);
         }

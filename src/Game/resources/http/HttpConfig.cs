@@ -63,6 +63,7 @@ public sealed class HttpConfig : Singleton<HttpConfig>
             return;
         }
 
+        // With no address to ask, failing at once lets the boot offer its retry instead of waiting for ever.
         if (_urlDic.Count == 0)
         {
             callback(false);

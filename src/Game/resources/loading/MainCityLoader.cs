@@ -34,6 +34,7 @@ public sealed class MainCityLoader : Loader
                 notify(moved);
         }
 
+        // A main city that cannot load leaves nothing to show; the bar ends and the player logs in again.
         void Fail()
         {
             whole.SetFinish();

@@ -25,6 +25,7 @@ public sealed class MissionLoader : Loader
             _ => Load(missionId, (out state, notify) => LoadMission(missionId, out state, notify)),
             code =>
             {
+                // A refused entry stays in the lobby, which must not go on flagged as in battle, several fingers on.
                 (GameScene.InBattle, Input.MultiTouch) = before;
                 UITips.ShowInfo(G.R("游戏开始错误，error：") + code, true);
             }

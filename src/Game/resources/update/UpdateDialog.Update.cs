@@ -12,6 +12,7 @@ public sealed partial class UpdateDialog
     private const float SpeedReportStep = 0.05f;
 
     /// <summary>How often a file may arrive damaged before the player is asked whether to go on trying.</summary>
+    // Bounded: a file that always arrives damaged would otherwise download for ever; the player is asked instead.
     private const int DamagedArrivalsBeforeAsking = 3;
 
     private string m_updateurlbase = "";
@@ -36,6 +37,7 @@ public sealed partial class UpdateDialog
             else if (ProcessJson(answer.text, callback))
                 return;
 
+            // A list that arrived but cannot be read is offered the same retry as one that never arrived.
             ShowMessage(G.R("获取资源列表失败,是否重试?"), () => UpdateFromJson(updateurl, callback));
         }
     }

@@ -8,6 +8,7 @@ public class CommonObject : Component
 
     private static float _curGcScore;
 
+    // No slot list: nothing in the game fills one, so it is left out.
     public Transform TransForm => Transform;
 
     /// <summary>Destroys the entity's whole scene object at the end of the frame.</summary>

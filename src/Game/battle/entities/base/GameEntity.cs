@@ -8,6 +8,7 @@ public class GameEntity : CommonObject
     // Counts down, so that it never meets the ids that the server gives.
     private static ulong _runtimeIdSequence = ulong.MaxValue;
 
+    // The row and the bind points are not dropped at destruction: a destroyed entity is never used again.
     private CommonSlotBind? _slotBind;
 
     /// <summary>The entity lies in its factory's pool.</summary>

@@ -14,6 +14,7 @@ public partial class VehiclesMonster
             return;
 
         var recorded = SyncMgr.ReadySendEvent.SaveCollisionInfo(collision, Transform, _carController!.Speed);
+        // The general test always says "other" for a car, whose colliders hang under no parent; its own body is no crash.
         recorded.HitOther = collision.Other.Body != _carController.Body;
         LogicCollisionEnter(recorded);
         GetMasterCharacter()

@@ -9,6 +9,7 @@ public enum ReverbPreset
 }
 
 /// <summary>The game's ears. In a battle they float above the player's character.</summary>
+// A plain component: the ears use nothing of the battle objects' base, and live outside battles too.
 public sealed class SoundListenter : Component
 {
     private const float HeightAboveCharacter = 3.5f;

@@ -170,7 +170,7 @@ public static partial class ZoneLog
         public string IP = "";
         public readonly List<float> Times = [];
 
-        // The echo blocks, so it runs beside the game.
+        // The engine has no ping of its own, so an echo request stands in; it blocks, so it runs beside the game.
         internal static Task<int> Start(string address) => Task.Run(() => ICMPPing.PingHost(address));
     }
 }
