@@ -461,6 +461,7 @@ public static class ChatLib
     private static bool SendInvite(Action<string> send)
     {
         var count = Math.Max(1, TeamLib.GetPeopleCount());
+        // A map choice with no row has no mode to invite to, so no card goes out.
         if (FakeMapDeploy.GetTableByAB()[XGameSetting.SelectMapData.fakeMapId] is not { } row)
             return false;
         if (count >= row.sigleMatchType)
@@ -477,6 +478,7 @@ public static class ChatLib
 
         var title = string.Format(G.R("{0}人组队"), row.sigleMatchType);
         var content = TableMgr.GetDeploy<ChatInviteDeploy>(1)?.Content ?? "";
+        // Sent in the sender's language, as the title is: a card shows its words as they came, like any chat line.
         send(TransToInviteMsg(title, G.R(row.name ?? ""), G.R(content), count, row.sigleMatchType));
         return true;
     }

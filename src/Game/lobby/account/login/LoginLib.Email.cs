@@ -36,6 +36,7 @@ public static partial class LoginLib
     public static void CommitValidationCode(string emailAddress, string code, Action onSuccess)
     {
         var urlWithoutCode = $"{DefaultServerUrl}/verifycode?emailAddress={Uri.EscapeDataString(emailAddress)}&code=";
+        // Logged without the code: it is a credential for the address until it expires.
         Dbg.Log("verifycode:" + urlWithoutCode);
         Http.Get(urlWithoutCode + Uri.EscapeDataString(code), OnAnswer, HttpRetries, ServiceTimeout);
 
@@ -61,6 +62,7 @@ public static partial class LoginLib
 
     /// <summary>Binds the guest account to an address whose code has just been verified.</summary>
     /// <param name="onBound">Runs only when the server has bound it.</param>
+    // The answer is read after all: the caller may count the address as bound only once the server has bound it.
     public static void TouristBindEmail(string emailAddress, Action? onBound = null) =>
         Net.RpcPlayer<rpc_base>(
             "rpc_bind_email",

@@ -33,6 +33,7 @@ public static partial class LoginLib
 
     private static void OnLoginAnswer(string text, string url, Action onSuccess, Action<int> onError)
     {
+        // The answer holds the session key, a secret that neither the log nor a report may carry.
         var shownText = Net.ForLog(text);
         Dbg.Log("DoLoginServer Http Text:" + shownText);
         var answer = LoginAnswer.Read(
@@ -94,7 +95,8 @@ public static partial class LoginLib
         var key = answer.Text("key");
         (Net._pid, Net._playerSecretKey) = (UserName, key);
 
-        // A server that knows itself only as loopback is at the address under which its login was reached.
+        // A server that knows itself only as loopback is at the address under which its login was reached; a login URL
+        // without a dotted address (a host name) keeps loopback rather than an empty host.
         if (host == Loopback && DottedAddress().Match(ServerInfo?.url ?? "") is { Success: true } address)
         {
             host = udpHost = address.Value;

@@ -40,6 +40,7 @@ public static partial class LoginLib
         {
             if (Preferences.GetInt(ServerListLib.ServerPreference, -1) >= 0)
                 StartLoginServer(onSuccess, onError);
+            // Without a server the login can go nowhere; the player is told so and taken back to try again.
             else
                 AbandonLogin(G.R("服务器信息获取失败"));
         });

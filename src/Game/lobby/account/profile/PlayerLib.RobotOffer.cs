@@ -12,6 +12,7 @@ public static partial class PlayerLib
     public static void PopupsShowRobotMissionAction(Action? finishAction)
     {
         Data.CanSelectRobotMission = false;
+        // Without its view there is no offer to make, and the popups after it must still come.
         if (ShowRobotOffer(inFight: false) is not { } view)
         {
             finishAction?.Invoke();
@@ -36,6 +37,7 @@ public static partial class PlayerLib
     /// <param name="action">Gets whether the player took the offer.</param>
     public static void PopupsShowRobotMissionActionInFight(Action<bool> action)
     {
+        // Without its view there is no offer to take, so the caller hears a refusal.
         if (ShowRobotOffer(inFight: true) is not { } view)
         {
             action(false);

@@ -23,6 +23,7 @@ public static partial class PlayerLib
             new rpc_base(),
             (ret, snapshot) =>
             {
+                // A snapshot that is missing or cannot be taken in fails the login: a half-filled lobby is worse.
                 if (ret <= 0 || snapshot is null || !TryHandOut(snapshot))
                 {
                     onFailure?.Invoke(ret <= 0 ? ret : ResultCode.UnparsableAnswer);
@@ -75,6 +76,7 @@ public static partial class PlayerLib
             HandOut(snapshot);
             return true;
         }
+        // Any receiver's failure ends the login rather than leave later parts unfilled; the log keeps what it was.
         catch (Exception failure)
         {
             Dbg.LogException(failure);

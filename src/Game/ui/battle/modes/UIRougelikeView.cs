@@ -320,6 +320,7 @@ public sealed class UIRougelikeView : XUI_Instance
 
     protected override void WhenDestroyed()
     {
+        // Destroyed while it shows, the panel would leave the glow masked for the rest of the battle.
         XUI_UIEffectMgr.SetClose(XUI_MaskUIEffect.RougeLikePanel);
         base.WhenDestroyed();
     }

@@ -220,6 +220,7 @@ public sealed class UITeam5CaptureFlagReady : XUI_Instance
         target
             .Transform.TweenPosition(chr.Transform.Position, CameraReturnSeconds)
             .WithEase(Ease.OutSine)
+            // On the real clock, as the countdown that hands over is: a slowed game must not hold the camera away.
             .Unscaled()
             .WhenComplete(() =>
             {

@@ -178,6 +178,7 @@ public sealed class UIFightTipsSpecial : XUI_CacheInstance
             if (graphic.SceneObject.IsActive)
                 _graphics.Add(graphic);
         }
+        // A pooled banner may still be mid-blink, or at the clear alpha its last blink left it at.
         foreach (var graphic in _graphics)
         {
             Tweens.Kill(graphic.Transform);

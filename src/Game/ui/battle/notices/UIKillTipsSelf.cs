@@ -109,6 +109,7 @@ public sealed class UIKillTipsSelf : XUI_Instance
 
     public void ShowDieNotice(string text, string accidentally)
     {
+        // The sight belongs to the player's own headshot; a death banner that replaces that one must not carry it on.
         _bind.effect.SetActiveSafe(false);
         Fill(text, accidentally, "");
     }
@@ -141,6 +142,7 @@ public sealed class UIKillTipsSelf : XUI_Instance
         {
             if (Clock.Time - _showTime > LowQualitySeconds)
             {
+                // The sight goes with the text it stood beside.
                 _bind.effect.SetActiveSafe(false);
                 SetPersonalTextEnable(false);
             }

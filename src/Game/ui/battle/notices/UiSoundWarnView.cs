@@ -77,6 +77,7 @@ public sealed class UiSoundWarnView : XUI_CacheInstance
             return;
         }
 
+        // A pooled marker may be mid-fade, or hidden by its last fade: it is shown afresh for each sound.
         KillTweens();
         XUI_Utility.SetSprite(_uibind.Arrow, EAtlasPath.Battle, row.Arrow, nativeSize: true);
         XUI_Utility.SetSprite(_uibind.Icon, EAtlasPath.Battle, row.Icon, nativeSize: true);

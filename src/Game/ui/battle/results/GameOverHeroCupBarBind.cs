@@ -47,6 +47,7 @@ public sealed class GameOverHeroCupBarBind : GameOverBasePanel
         while (cup < data.CurHeroCup)
         {
             var stepLevel = HeroCupLib.GetLevelByCup(cup, out var stepSpan, out var stepProgress, out _);
+            // Past the top level a step spans nothing, and the loop would never reach the new total.
             if (stepSpan <= 0)
                 break;
 

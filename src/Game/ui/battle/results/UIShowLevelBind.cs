@@ -117,6 +117,7 @@ public sealed class UIShowLevelBind : Component
 
     private void LevelUp()
     {
+        // The level is read from the experience, so a step that crosses two levels still lands on the right one.
         TakeLevel(oldExp + 1);
         expText.text = FormattableString.Invariant($"{oldExp}/{nextLevelExp}");
         Tweens
@@ -134,6 +135,7 @@ public sealed class UIShowLevelBind : Component
         UpText.SetActiveByCanvasGroup(true);
         var rect = UpText.GetComponent<UiRect>()!;
         var start = rect.AnchoredPosition;
+        // From clear, so that a second showing fades in as the first did.
         UpText.TextAlpha = 0;
         Tweens
             .Sequence(this)

@@ -290,6 +290,7 @@ public sealed class UICooperateInfo : XUI_Instance
                 _bind.ZombieHeadMask.FillAmount = 0;
                 _bind.ZombieHeadImage.Transform.LocalScale = Vector3.One;
                 _bind.ZombieMadHeadImage.SceneObject.SetActive(true);
+                // Whole: at a fill of 0 the mad head would show nothing.
                 _bind.ZombieMadHeadImage.FillAmount = 1;
             })
             .Append(_bind.ZombieMadHeadImage.Transform.TweenScale(new Vector3(1.5f, 1.5f, 1), 0.3f).Linear())
@@ -329,6 +330,7 @@ public sealed class UICooperateInfo : XUI_Instance
         for (var i = 0; i < _bind.HeadIcons.Length; i++)
         {
             var icon = _bind.HeadIcons[i];
+            // A team smaller than the row of heads leaves the others empty, not showing their template's picture.
             icon.SceneObject.SetActive(i < ordered.Count);
             if (i >= ordered.Count)
                 continue;
@@ -357,6 +359,7 @@ public sealed class UICooperateInfo : XUI_Instance
 
     private void ShowEnd()
     {
+        // The run is over, and a clock still counting behind the end card would read as time left.
         _clockRuns = false;
         _bind.BattleInfo.SetActive(false);
         _bind.End.SetActive(true);

@@ -38,6 +38,7 @@ public sealed class UICooperateStart : XUI_Instance
         for (var i = 0; i < slots.ChildCount; i++)
         {
             var slot = slots.GetChild(i).SceneObject;
+            // A team smaller than the row of slots leaves the others out, not showing their template's face.
             slot.SetActive(i < team.Length);
             if (i >= team.Length)
                 continue;

@@ -70,6 +70,7 @@ public sealed class UICooperateSupply : XUI_Instance
         for (var i = 0; i < _bind.items.Length; i++)
         {
             var slot = _bind.items[i];
+            // An offer smaller than the row of slots leaves the others out, so none can be chosen empty.
             slot.SceneObject.SetActive(i < data.Length);
             if (i < data.Length)
                 Fill(slot, data[i]);

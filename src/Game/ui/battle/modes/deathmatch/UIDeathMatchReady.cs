@@ -120,6 +120,7 @@ public sealed class UIDeathMatchReady : XUI_Instance
 
     private void TimerStep()
     {
+        // A closed view keeps its clock still; it is set again when the view next opens.
         if (!SceneObject.ActiveSelf)
             return;
 

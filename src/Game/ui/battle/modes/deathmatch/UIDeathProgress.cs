@@ -88,7 +88,8 @@ public sealed class UIDeathProgress : XUI_Instance
 
     /// <summary>How far along the bar a kill count lies. A target of 0 counts as reached.</summary>
     public static float Progress(int kills, int target) =>
-        // The server never sends a target of 0, but a bar must not fill with NaN if it did.
+        // The server never sends a target of 0, but a bar must not fill with NaN if it did; kills past the target stop
+        // at the bar's end.
         target <= 0
             ? 1
             : Math.Clamp(kills / (float)target, 0, 1);
