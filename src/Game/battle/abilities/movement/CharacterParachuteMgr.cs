@@ -208,7 +208,7 @@ public sealed class CharacterParachuteMgr(Character master)
         if (!IsOwn)
             return;
 
-        UIMinMapMarkEffect.SetMarkUpEffect(owner.UniqueId, Vector2.Zero, false);
+        UIMinMapMarkEffect.OnDestory();
         ZoneSearchEnemy.LandingScan();
         owner.ElectricDamageMgr.OnLand();
     }

@@ -9,7 +9,18 @@ public static class UIMinMapMarkEffect
 
     public static Dictionary<ulong, Effect> EffectDic { get; } = [];
 
-    public static void Init() => _end = false;
+    public static void Init()
+    {
+        _end = false;
+
+        // A battle left in the air leaves its beams here, pooled by now: a later pick from the pool would give one
+        // to two players at once.
+        foreach (var (pid, effect) in EffectDic)
+        {
+            if (!effect || effect.InCache)
+                EffectDic.Remove(pid);
+        }
+    }
 
     public static void SetMarkUpEffect(ulong pid, Vector2 localPosition, bool bActive)
     {
