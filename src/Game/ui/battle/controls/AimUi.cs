@@ -68,7 +68,7 @@ public sealed class AimUi : CommonObject
             chr.IsSelf
             && gun
             && !chr.StateMgr.Has(EChrState.CastingSkill)
-            && (gun!.InFire || chr.StateMgr.Has(EChrState.InFire))
+            && (gun!.pressFire || (chr.StateMgr.Has(EChrState.InFire) && gun.bTryGunShoot))
             && !chr.InDie
             && !chr.InDriving;
         if (open != _bOpenState)
