@@ -195,14 +195,16 @@ public sealed class UIGrenadesBtn : UiCdButton
 
     private void PickFirstPersonTarget(Character chr)
     {
-        // Without an aim point of the first-person control, the point ahead stands in for it.
-        _autoTargetPos =
-            chr.GunMgr.MasterGun is not null && chr.ShootMgr.AutoTarget is { } target && target
-                ? target.Transform.Position
-                : chr.Transform.Position + chr.Transform.Forward * FirstPersonReach;
+        _autoTargetPos = FirstPersonTarget(chr);
         chr.GrenadesMgr.PrevThrow();
         _hasPrevThrow = true;
     }
+
+    /// <summary>Where a tap throws in the first person: ahead without a gun, else the auto target or the aim point.</summary>
+    public static Vector3 FirstPersonTarget(Character chr) =>
+        chr.GunMgr.MasterGun is not { } gun || !gun ? chr.Transform.Position + chr.Transform.Forward * FirstPersonReach
+        : chr.ShootMgr.AutoTarget is { } target && target ? target.Transform.Position
+        : chr.ShootMgr.AimTargetPos;
 
     private void AimThirdPerson(Character chr)
     {
