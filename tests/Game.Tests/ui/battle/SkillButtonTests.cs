@@ -66,6 +66,9 @@ public sealed class SkillButtonTests : CharacterTest
         GameEventCenter.Send(GameEvent.SelfCastRoll);
         Assert.True(button.CheckInCd());
         press.OnUp!(press.SceneObject);
+        // The aiming view stays a moment after the cast, and then eases back.
+        RunSeconds(0.6);
+        Assert.Equal(AimDistance, Distance(camera, hero), 1);
         RunSeconds(3);
         Assert.Equal(DefaultDistance, Distance(camera, hero), 1);
 

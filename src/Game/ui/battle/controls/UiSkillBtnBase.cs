@@ -247,7 +247,7 @@ public abstract class UiSkillBtnBase : UiCdButton
             return;
 
         _inSwitchCamera = false;
-        CameraControl.ResetCameraId();
+        CameraControl.ResetCameraId(true);
     }
 
     protected void ShowSkillTip(string? lockLine, bool closeOnBackground)
