@@ -85,6 +85,37 @@ public sealed class AirDropRulesTests : RoyaleRoomTest
         Assert.Equal(Ann.Pid, Server.Run(() => monster.MasterPid));
     }
 
+    // Its opener's client alone sets it off; an end asked before that would take it off the map unexploded.
+    [Fact]
+    public void A_decoy_is_opened_only_from_beside_it_and_ends_only_after_its_openers_blast()
+    {
+        var decoy = Server.Run(() => Room.Module<AirDrops>().Drop(Landing, AirDrops.DecoyRow));
+        var monster = Server.Run(() => Room.Module<Monsters>().Find(decoy.Uid)!);
+        MoveAnn(Landing + new Vector3(1.5f, 0, 0));
+        Send(
+            "sm",
+            body =>
+            {
+                body.WriteLong(decoy.Uid);
+                body.WriteLong(Ann.Pid);
+            }
+        );
+        Assert.Equal(0UL, Server.Run(() => monster.MasterPid));
+
+        MoveAnn(Landing + new Vector3(8, 0, 0));
+        Assert.Equal((0UL, 0), OpenDecoy(decoy.Uid));
+        MoveAnn(Landing + new Vector3(1.5f, 0, 0));
+        var (opener, seconds) = OpenDecoy(decoy.Uid);
+        Assert.Equal(Ann.Pid, opener);
+
+        EndDecoy(decoy.Uid);
+        Assert.NotNull(Server.Run(() => Room.Module<Monsters>().Find(decoy.Uid)));
+        Time.Advance(seconds);
+        Boom(decoy.Uid);
+        EndDecoy(decoy.Uid);
+        Assert.Null(Server.Run(() => Room.Module<Monsters>().Find(decoy.Uid)));
+    }
+
     [Fact]
     public void Only_a_player_beside_it_opens_it_and_only_after_the_time_less_a_second_is_it_open_and_pickable()
     {
@@ -217,6 +248,52 @@ public sealed class AirDropRulesTests : RoyaleRoomTest
                 }
             )
             .ReadInt();
+
+    private (ulong Opener, int Seconds) OpenDecoy(ulong uid)
+    {
+        var reply = Ask(
+            "zone_fake_airdrop_open",
+            body =>
+            {
+                body.WriteVector3(Landing);
+                body.WriteLong(uid);
+            }
+        );
+        return (reply.ReadUlong(), reply.ReadInt());
+    }
+
+    private void Boom(ulong uid) =>
+        Send(
+            "zone_fake_airdrop_boom",
+            body =>
+            {
+                body.WriteVector3(Landing);
+                body.WriteString("ann");
+                body.WriteLong(uid);
+            }
+        );
+
+    // The decoy's own client asks for its end after the blast, as a mine's does.
+    private void EndDecoy(ulong uid) =>
+        Send(
+            "zone_cure",
+            body =>
+            {
+                body.WriteLong(uid);
+                body.WriteByte((byte)EntityKind.Monster);
+                body.WriteLong(uid);
+                body.WriteByte((byte)EntityKind.Monster);
+                body.WriteInt(1);
+                body.WriteShort(1);
+                body.WriteByte(false);
+            }
+        );
+
+    private void Send(string name, Action<CBuffer> writeBody)
+    {
+        Client.Send(TestClient.CommandFrame(Ann.Pid, name, writeBody));
+        Client.Drain();
+    }
 
     /// <summary>Sends a battle command that asks for an answer, and gives the answer's body after its number.</summary>
     private CBuffer Ask(string name, Action<CBuffer> writeBody)

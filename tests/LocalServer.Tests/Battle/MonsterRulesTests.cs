@@ -16,18 +16,21 @@ public sealed class MonsterRulesTests : RoomTest
     private const int Smoke = 80201;
     private const int Box = 60001;
     private const int Decoy = 20003;
+    private const int Drum = 70101;
+    private const int DrumBlast = 3;
 
     public MonsterRulesTests()
     {
         SetTable(
             "battle/monster/monster",
-            "id|entityClass|HP|ATK",
-            $"{Dummy}|SimpleMonster|100|5",
-            $"{Bird}|AnimalBird|10|0",
-            $"{Mine}|Landmine|1|40",
-            $"{Smoke}|GrenadesSmokeDoodad|1|0",
-            $"{Box}|MysteryBox|1|0",
-            $"{Decoy}|FakeAirBox|1|0"
+            "id|entityClass|HP|ATK|extra_param",
+            $"{Dummy}|SimpleMonster|100|5|",
+            $"{Bird}|AnimalBird|10|0|",
+            $"{Mine}|Landmine|1|40|",
+            $"{Smoke}|GrenadesSmokeDoodad|1|0|",
+            $"{Box}|MysteryBox|1|0|",
+            $"{Decoy}|FakeAirBox|1|0|",
+            $$$"""{{{Drum}}}|Drums|1|60|{"WaitTime":0.5,"BombRange":5}"""
         );
         SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|2|1");
         SetTable("battle/bullet/bullet", "id|firingRange|bombRange", "1|50|0");
@@ -57,7 +60,10 @@ public sealed class MonsterRulesTests : RoomTest
         Hit(Ann, monster, attacker: Ann, 50);
         Assert.Equal(150, Server.Run(() => monster.Hp));
 
+        // A hit larger than the client sends bare must carry its formula's terms, as one on a character must.
         Hit(Ann, monster, attacker: Ann, 5000);
+        Assert.Equal(150, Server.Run(() => monster.Hp));
+        Hit(Ann, monster, attacker: Ann, 5000, terms: [1, 1, 5000]);
         Assert.Null(Server.Run(() => Monsters.Find(monster.Uid)));
     }
 
@@ -173,6 +179,34 @@ public sealed class MonsterRulesTests : RoomTest
             }
         );
         Assert.Equal(ends, Server.Run(() => Monsters.Find(monster.Uid)) is null);
+    }
+
+    // A drum's first hit gives it to the attacker, whose client tells of its blast's hits after its fuse.
+    [Fact]
+    public void A_drums_blast_counts_for_the_client_that_set_it_off_beside_the_victim_once_for_each()
+    {
+        Move(Ann, Vector3.Zero);
+        Move(Bob, new(3, 0, 0));
+        var (drum, far, old) = Server.Run(() =>
+            (
+                Monsters.Place(Drum, new Vector3(2, 0, 0)),
+                Monsters.Place(Drum, new Vector3(-20, 0, 0)),
+                Monsters.Place(Drum, new Vector3(4, 0, 0))
+            )
+        );
+        Claim(Ann, old, Ann.Pid);
+        Time.Advance(10);
+
+        // No drum of hers, one set off too long ago, and one of hers too far from Bob.
+        SendHit(Ann, Bob, 100, DrumBlast);
+        Claim(Ann, far, Ann.Pid);
+        SendHit(Ann, Bob, 100, DrumBlast);
+        Assert.Equal(MaxHp, HpOf(Bob));
+
+        Claim(Ann, drum, Ann.Pid);
+        SendHit(Ann, Bob, 100, DrumBlast);
+        SendHit(Ann, Bob, 100, DrumBlast);
+        Assert.Equal(MaxHp - 100, HpOf(Bob));
     }
 
     [Fact]
@@ -471,7 +505,7 @@ public sealed class MonsterRulesTests : RoomTest
     /// <summary>The victim's client tells of a hit of the monster on Ann.</summary>
     private void HitBy(RoomPlayer from, RoomMonster monster, int loss) => SendMonsterHit(from, Ann, monster, loss);
 
-    private void Hit(RoomPlayer from, RoomMonster victim, Fighter attacker, int loss) =>
+    private void Hit(RoomPlayer from, RoomMonster victim, Fighter attacker, int loss, double[]? terms = null) =>
         Send(
             from,
             "zone_hit",
@@ -490,7 +524,7 @@ public sealed class MonsterRulesTests : RoomTest
                 body.WriteVector3(Vector3.Zero);
                 body.WriteVector3(victim.Position);
                 body.WriteFlag(false);
-                body.WriteInt(0);
+                body.WriteList(terms ?? Array.Empty<double>(), static (term, to) => to.WriteNumber(term));
             }
         );
 

@@ -89,8 +89,8 @@ public sealed class PickupMastersTests : PlayerTest
         Time.Advance(1.5);
         Assert.Equal(Ann.Pid, Crystal.MasterPid);
 
-        // A shot of Bob's robot claims it on his client, and on every client that saw the shot: the master stays, and
-        // each that knows the crystal is told so.
+        // A shot of Bob's robot claims it on his client: the master stays, and only the claimer is told so, so that one
+        // client's claims do not each go out to every watcher.
         _clients[Bob].Drain();
         _clients[Ann].Drain();
         _clients[Bob]
@@ -108,7 +108,7 @@ public sealed class PickupMastersTests : PlayerTest
         _clients[Bob].Settle();
         Assert.Equal(Ann.Pid, Crystal.MasterPid);
         Assert.Equal(Ann.Pid, ToldMaster(Bob, crystal.Uid));
-        Assert.Equal(Ann.Pid, ToldMaster(Ann, crystal.Uid));
+        Assert.Null(ToldMaster(Ann, crystal.Uid));
 
         // Ann's link drops: her crystal goes to Bob's client at once.
         Server.Run(() => _room.NoteAbsent(Ann));

@@ -14,6 +14,8 @@ public sealed class RoomRulesTests : RoomTest
     private const int KickShoes = 1304;
     private const int Battery = 3001;
     private const int Vest = 3101;
+    private const int Dash = 1006;
+    private const int DashCard = 1406;
 
     public RoomRulesTests()
     {
@@ -25,7 +27,8 @@ public sealed class RoomRulesTests : RoomTest
             $"{PistolRounds}|ZoneBagData|9|24|999|0|0|0|0|1|0",
             $"{KickShoes}|ShiftData|13|1|1|0|0|0|0|3|{Kick}",
             $"{Battery}|ZoneBagData|15|1|5|0|0|50|0|2|0",
-            $"{Vest}|ArmorData|3|1|1|100|0|0|0|2|0"
+            $"{Vest}|ArmorData|3|1|1|100|0|0|0|2|0",
+            $"{DashCard}|SkillData|14|1|1|0|0|0|0|3|{Dash}"
         );
         SetTable("battle/character/characterShift", "id|cd", "1|2", $"{Kick}|6");
         SetTable(
@@ -306,6 +309,57 @@ public sealed class RoomRulesTests : RoomTest
         AskFor(1);
         AskFor(Kick);
         Assert.Equal(Kick, Server.Run(() => Ann.State.ShiftId));
+
+        // Cast while the shoes are worn; once they are off, the move is no longer hers, though it stays equipped.
+        Enter(Ann);
+        ClientOf(Ann).Drain();
+        Assert.True(CastsMove());
+        Time.Advance(10);
+        Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).Worn.Remove(13));
+        Assert.False(CastsMove());
+    }
+
+    [Fact]
+    public void A_fight_skill_put_in_from_a_skill_item_is_cast_only_while_that_item_is_worn()
+    {
+        Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).Worn[14] = DashCard);
+        Send(
+            Ann,
+            "zone_skill_equip",
+            body =>
+            {
+                body.WriteLong(Ann.Pid);
+                body.WriteInt(Dash);
+                body.WriteByte(FightSlot);
+            }
+        );
+        Assert.Equal(Dash, Server.Run(() => Skills.SlotOf(Ann, FightSlot)!.SkillId));
+
+        Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).Worn.Remove(14));
+        Cast(FightSlot);
+        Assert.Null(Server.Run(() => Skills.SlotOf(Ann, FightSlot)!.Cast));
+
+        Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).Worn[14] = DashCard);
+        Cast(FightSlot);
+        Assert.NotNull(Server.Run(() => Skills.SlotOf(Ann, FightSlot)!.Cast));
+    }
+
+    // Whether Ann's client hears its move cast, as it does when the server takes the cast.
+    private bool CastsMove()
+    {
+        ClientOf(Ann)
+            .Send(
+                TestClient.CommandFrame(
+                    Ann.Pid,
+                    "zone_shift_cast",
+                    body =>
+                    {
+                        body.WriteLong(Ann.Pid);
+                        body.WriteNumbers(System.Numerics.Vector3.UnitZ);
+                    }
+                )
+            );
+        return ClientOf(Ann).Drain().Any(frame => Command(frame, "zone_shift_cast") is not null);
     }
 
     private RoomPlayer Named(string name) => name == "ann" ? Ann : Bob;

@@ -9,8 +9,8 @@ namespace Windfall.LocalServer;
 /// </summary>
 public sealed class Hits : RoomModule
 {
-    // The client sends the terms of its formula with any larger hit of its own player.
-    private const int LargestUncheckedHurt = 200;
+    /// <summary>The client sends the terms of its formula with any larger hit of its own player.</summary>
+    public const int LargestUncheckedHurt = 200;
 
     // Positions lag behind by a frame or two, and a target may be running away.
     private const float ReachSlack = 10;
@@ -79,10 +79,11 @@ public sealed class Hits : RoomModule
         if (attacker is null || !Counts(victim, attacker, loss, terms) || BuffEffects.IsInvincible(victim))
             return;
         // The blast of a drum or a mine counts only where one went off, and once for each victim; a placed mine's
-        // blast, only beside a placed mine that its attacker set off.
+        // blast, only beside a placed mine that its attacker set off; a drum monster's, beside one its attacker set off.
         if (
             !Use<SceneObjectHealth>().BlastReaches(victim, damageType)
             && !Use<Props>().PlacedMineReaches(victim, attacker, damageType)
+            && !Use<FuelDrums>().Reaches(victim, attacker, damageType)
             && !Room.ModulesOf<AirDrops>().Any(drops => drops.DecoyReaches(victim, attacker, damageType))
         )
             return;

@@ -72,6 +72,7 @@ public sealed class Monsters : RoomModule
             Euler = euler,
             CreatorPid = creatorPid,
             MasterPid = masterPid,
+            MasterSince = Server.Loop.Now,
             MaxHp = maxHp,
             Hp = maxHp,
             Atk = (int)(row.Atk * (scale?.Atk ?? 1)),
@@ -119,6 +120,7 @@ public sealed class Monsters : RoomModule
     {
         var before = monster.MasterPid;
         monster.MasterPid = masterPid;
+        monster.MasterSince = Server.Loop.Now;
         // The new master comes to know the monster before it hears of the claim; the old one may lose sight of it.
         foreach (var viewer in _views.Keys.Where(viewer => viewer.Pid == masterPid).ToList())
             Update(viewer, monster);
@@ -315,11 +317,15 @@ public sealed class Monsters : RoomModule
         var attackPosition = body.ReadVector3();
         body.ReadVector3();
         var critical = body.ReadFlag();
+        var terms = body.ReadCount();
 
         // Only the client that simulates the attacking character tells of its hits.
         if (attackerKind != EntityKind.Character || Room.FindSimulated(sender, attackerPid) is not { } attacker)
             return;
         if (loss <= 0 || attacker.State.Life == Life.Dead)
+            return;
+        // As on a character: a player's client sends the terms of its formula with any larger hit, on whatever it strikes.
+        if (loss > Hits.LargestUncheckedHurt && attacker is RoomPlayer && terms == 0)
             return;
         if (Vector3.Distance(attacker.Position, monster.Position) > Use<Hits>().Reach)
             return;
@@ -448,18 +454,19 @@ public sealed class Monsters : RoomModule
         if (Find(uid) is not { } monster || Room.FindSimulated(sender, masterPid) is not { } claimer)
             return;
 
-        // The claimer has already taken the monster for its own, as has every client that saw the same hit: each that
-        // knows the monster is told the master that stays.
+        // The claimer's client has already taken the monster for its own: it is told the master that stays. Only it is
+        // told, or one client's claims would each go out to every watcher; the others that saw the same hit took it
+        // for a character that is not theirs, so they run nothing of it and go on replaying the master's frames.
         if (monster.MasterHeld || !MayClaim(sender, claimer, monster))
         {
-            Action<CBuffer> stays = body =>
-            {
-                body.WriteLong(monster.Uid);
-                body.WriteLong(monster.MasterPid);
-            };
-            SendToWatchers(monster, "sm", stays);
-            if (!Watchers(monster).Contains(sender))
-                sender.Send("sm", stays);
+            sender.Send(
+                "sm",
+                body =>
+                {
+                    body.WriteLong(monster.Uid);
+                    body.WriteLong(monster.MasterPid);
+                }
+            );
             return;
         }
 
@@ -714,6 +721,9 @@ public sealed class RoomMonster(ulong uid, int tabId, Vector3 bornPosition)
 
     /// <summary>The character whose client simulates the monster; 0 for none.</summary>
     public ulong MasterPid { get; set; }
+
+    /// <summary>When the monster's master was last set; the time of its placing when it was never set.</summary>
+    public DateTimeOffset MasterSince { get; set; }
 
     /// <summary>The server alone gives this monster's master, as a mode does its pickups': no client's claim counts.</summary>
     public bool MasterHeld { get; set; }

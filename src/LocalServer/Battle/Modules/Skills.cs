@@ -21,6 +21,9 @@ public sealed partial class Skills : RoomModule
     private readonly Dictionary<(Fighter, byte), ServerTimer> _overs = [];
     private readonly Dictionary<(Fighter, byte), DateTimeOffset> _castEnds = [];
 
+    // The skills that a client put into a slot from the skill item that its fighter wore then.
+    private readonly Dictionary<(Fighter, byte), int> _fromItem = [];
+
     public static SkillSlot? SlotOf(Fighter fighter, byte slot) =>
         slot switch
         {
@@ -121,6 +124,7 @@ public sealed partial class Skills : RoomModule
             if (_overs.Remove((player, slot), out var over))
                 over.Cancel();
             _castEnds.Remove((player, slot));
+            _fromItem.Remove((player, slot));
         }
         _refreshKills.Remove(player);
     }
@@ -137,6 +141,12 @@ public sealed partial class Skills : RoomModule
             return;
         if (skill is not { SkillId: not 0, LockedLevel: 0, Cast: null } || Row(skill.SkillId) is not { } row)
             return;
+        // A skill that its worn item gave is cast only while that item is worn: one dropped or swapped since is not held.
+        if (_fromItem.TryGetValue((fighter, slot), out var given) && given == skill.SkillId)
+        {
+            if (HeldItemSkill(fighter) != given && !Server.Options.Developer)
+                return;
+        }
         if (row.CanCast == 0 || Server.Loop.Timestamp < skill.CooldownEnd)
             return;
 
@@ -195,8 +205,14 @@ public sealed partial class Skills : RoomModule
             body.ReadInt(),
             (byte)body.ReadByte()
         );
-        if (fighter is not null && MayEquip(fighter, slot, skillId))
-            Equip(fighter, slot, skillId);
+        if (fighter is null || !MayEquip(fighter, slot, skillId))
+            return;
+
+        Equip(fighter, slot, skillId);
+        if (HeroSkillsOf(fighter).ElementAtOrDefault(1) != skillId && HeldItemSkill(fighter) == skillId)
+            _fromItem[(fighter, slot)] = skillId;
+        else
+            _fromItem.Remove((fighter, slot));
     }
 
     [Command("zone_skill_unequip")]

@@ -78,8 +78,12 @@ public sealed class SpecialMoves : RoomModule
         if (fighter is not { State.Life: Life.Alive } || Server.Loop.Now < _readyAt.GetValueOrDefault(fighter))
             return;
 
-        var shiftId = fighter is { State.ShiftId: 0, RobotId: not 0 } ? RobotMove : fighter.State.ShiftId;
+        var robotsOwn = fighter is { State.ShiftId: 0, RobotId: not 0 };
+        var shiftId = robotsOwn ? RobotMove : fighter.State.ShiftId;
         if (Server.Tables.Find<ShiftRow>(shiftId) is not { } row)
+            return;
+        // A move is cast only while its item is worn: one equipped and then dropped or swapped is no longer held.
+        if (!robotsOwn && WornMove(fighter) != shiftId)
             return;
 
         _readyAt[fighter] = Server.Loop.Now.AddSeconds(row.Cd - SlackSeconds);

@@ -8,6 +8,10 @@ public sealed partial class AirDrops
     private const int MineBlast = 4;
     private const float DecoyReachSlack = 2;
 
+    // A mine's fuse where its row names none; and a moment for the clients' blasts to show before the end.
+    private const float DefaultWait = 0.5f;
+    private const float DecoyEndSlack = 1;
+
     // A blast is told at once and its hits follow within the mine's wait.
     private static readonly TimeSpan DecoyBlastWindow = TimeSpan.FromSeconds(5);
 
@@ -87,6 +91,46 @@ public sealed partial class AirDrops
                 }
             );
     }
+
+    /// <summary>
+    /// A decoy ends itself once its blast has gone off, and only from its opener's client, which alone set it off and
+    /// masters it since; before that its end would take it off the map unexploded.
+    /// </summary>
+    public bool? AllowsEnd(RoomMonster monster)
+    {
+        if (!_crates.TryGetValue(monster.Uid, out var crate) || !crate.IsDecoy)
+            return null;
+
+        return crate.BlastAt is not null && monster.MasterPid == crate.OpenedBy;
+    }
+
+    /// <summary>
+    /// An opener who leaves takes the decoy's blast away with its client. A decoy not yet set off is closed again, for
+    /// another to open; one set off has blasted on every client, for no one's damage, as a blast with no master
+    /// character deals none, and the server ends it, as no client is left to ask.
+    /// </summary>
+    protected internal override void OnLeft(RoomPlayer player)
+    {
+        var monsters = Use<Monsters>();
+        foreach (var decoy in _crates.Values.Where(crate => crate.IsDecoy && crate.Opener == player).ToList())
+        {
+            if (monsters.Find(decoy.Uid) is not { } monster)
+                continue;
+            if (decoy.BlastAt is not { } at)
+            {
+                (decoy.Opener, decoy.StartedAt, decoy.OpenSeconds) = (null, 0, 0);
+                monsters.SetMaster(monster, 0);
+                Note($"the decoy {decoy.Uid} closes again, as {Named(player)} leaves before it goes off");
+                continue;
+            }
+
+            var wait = TimeSpan.FromSeconds(DecoyWait + DecoyEndSlack) - (Server.Loop.Now - at);
+            Room.After(wait > TimeSpan.Zero ? wait : TimeSpan.Zero, () => monsters.KillSelf(monster));
+        }
+    }
+
+    private float DecoyWait =>
+        Server.Tables.Find<DecoyMonsterRow>(DecoyRow)?.Number("WaitTime") is > 0 and var wait ? wait : DefaultWait;
 
     /// <summary>Whether a mine's blast that the attacker reports is that of a decoy which has just gone off under them.</summary>
     public bool DecoyReaches(Fighter victim, Fighter attacker, int damageType)

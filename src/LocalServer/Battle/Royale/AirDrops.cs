@@ -7,7 +7,7 @@ namespace Windfall.LocalServer;
 /// one decoy among them. The first living player beside a crate opens it; its contents can be picked only once it is
 /// open. A projector crate's buffs go to the opener's side round it. Rules in docs/server.md.
 /// </summary>
-public sealed partial class AirDrops : RoyaleModule
+public sealed partial class AirDrops : RoyaleModule, ISelfEndRule
 {
     public const int PlainCrateRow = 20001;
     public const int ProjectorCrateRow = 20002;
@@ -138,7 +138,11 @@ public sealed partial class AirDrops : RoyaleModule
         var monster = Use<Monsters>().Place(row, from);
         var crate = _crates[monster.Uid] = new(monster.Uid, row, landing + Vector3.UnitY * LandLift, test);
         if (crate.IsDecoy)
+        {
+            // No client claims a decoy, which takes no hits and is no walking monster: only its opening gives it one.
+            monster.MasterHeld = true;
             return crate;
+        }
 
         var item = row == ProjectorCrateRow ? ProjectorItem : CrateItem;
         crate.Loot = Use<BattleBags>().HoldContainer(item, content ?? DrawContent(), crate.Landing);
