@@ -23,20 +23,20 @@ public sealed class ServerLog(Action<ServerLogLevel, string> sink)
     /// (a line break, a terminal escape, a direction mark) written as its code, so that it stays on its one line and
     /// cannot pass for a line or a colour of the server's own.
     /// </summary>
-    public static string Quote(string? text)
+    public static string Quote(string? text, int most = MaxQuoted)
     {
         if (text is null)
             return "null";
 
-        var cut = text.Length > MaxQuoted;
+        var cut = text.Length > most;
         // The cut steps back from a half of a pair, which would be no character at all.
-        var kept = cut && char.IsHighSurrogate(text[MaxQuoted - 1]) ? MaxQuoted - 1 : Math.Min(text.Length, MaxQuoted);
+        var kept = cut && char.IsHighSurrogate(text[most - 1]) ? most - 1 : Math.Min(text.Length, most);
         var quoted = new StringBuilder(kept + 8).Append('"');
         foreach (var unit in text.AsSpan(0, kept))
         {
             if (unit is '"' or '\\')
                 quoted.Append('\\').Append(unit);
-            else if (char.IsControl(unit) || IsFormatOrBreak(char.GetUnicodeCategory(unit)))
+            else if (NeedsCode(unit))
                 quoted.Append(CultureInfo.InvariantCulture, $"\\u{(int)unit:x4}");
             else
                 quoted.Append(unit);
@@ -46,6 +46,9 @@ public sealed class ServerLog(Action<ServerLogLevel, string> sink)
             ? quoted.Append(CultureInfo.InvariantCulture, $"… ({text.Length} characters)").ToString()
             : quoted.ToString();
     }
+
+    /// <summary>Whether <see cref="Quote"/> writes the character as its code.</summary>
+    public static bool NeedsCode(char unit) => char.IsControl(unit) || IsFormatOrBreak(char.GetUnicodeCategory(unit));
 
     // Line and paragraph separators end a line in some viewers, as a line feed does.
     private static bool IsFormatOrBreak(UnicodeCategory category) =>

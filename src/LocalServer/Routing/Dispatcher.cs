@@ -37,7 +37,7 @@ internal sealed class Dispatcher(GameServer server)
         server.Sessions.OnClosed(link);
     }
 
-    private static string Quote(string name) => ServerLog.Quote(name[..Math.Min(name.Length, MaxLoggedName)]);
+    private static string Quote(string name) => ServerLog.Quote(name, MaxLoggedName);
 
     private static byte[] Bare(CallEnvelope call, int code) => ServerFrames.Reply(call.ConnectId, code, NoAnswer);
 
@@ -108,7 +108,8 @@ internal sealed class Dispatcher(GameServer server)
         failureCode = ResultCode.UnknownCall;
         if (server.Routes.FindCall(call.Name) is not { } route)
         {
-            server.Log.Error($"Unknown call {Quote(call.Name)}");
+            // A warning: any player can send a name that no call has, and that is no fault of the server's.
+            server.Log.Warning($"Unknown call {Quote(call.Name)}");
             return null;
         }
 

@@ -45,4 +45,27 @@ public sealed class BattleTelemetryTests : PlayerTest
             logged[5]
         );
     }
+
+    [Fact]
+    public void A_long_server_ping_and_a_debug_result_with_a_separator_write_no_long_or_broken_line()
+    {
+        var lines = new ConcurrentQueue<string>();
+        Restart(Options with { Log = new((_, message) => lines.Enqueue(message)) });
+        var ann = Enter("ann");
+
+        var ping = new c2s_rpc_server_ping
+        {
+            roomId = 1,
+            type = "a",
+            sendCollection = Enumerable.Range(0, 10_000).Select(id => new c2s_ping_result { id = id }).ToArray(),
+        };
+        Assert.Equal(1, ann.Call("rpc_server_ping", ping).Code);
+        var probed = Assert.Single(lines, line => line.Contains("servers probed"));
+        Assert.InRange(probed.Length, 0, ServerLog.MaxQuoted + 100);
+        Assert.Contains("and 9992 more", probed);
+
+        var debug = new rpc_run_debug { cc = "b2s=\u2028[Error] forged" };
+        Assert.Equal(ResultCode.BadRequest, ann.Call("run_debug", debug).Code);
+        Assert.DoesNotContain(lines, line => line.Contains("forged"));
+    }
 }

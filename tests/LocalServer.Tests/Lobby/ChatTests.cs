@@ -274,6 +274,7 @@ public sealed class ChatTests : PlayerTest
     [Theory]
     [InlineData("1101", 1)]
     [InlineData("99999", ChatLines.NoText)]
+    [InlineData("1105", ChatLines.NoText)]
     [InlineData("101", ChatLines.NoText)]
     [InlineData("+1101", ChatLines.NoText)]
     public void An_emoji_is_delivered_only_when_it_is_an_emoji_item_of_the_sender(string emoji, int code)
@@ -304,11 +305,23 @@ public sealed class ChatTests : PlayerTest
         Assert.Equal(1, ann.Call("rpc_send_msg_to_someone", line).Code);
     }
 
+    [Fact]
+    public void A_burst_of_club_lines_stops_at_thirty_in_ten_seconds()
+    {
+        var ann = Online("ann");
+        Server.Run(() => Server.Accounts.Find("ann")!.Get<ClubMembership>().ClubId = 4);
+        for (var i = 0; i < Chat.PrivateBurst; i++)
+            Assert.Equal(1, ann.Call("rpc_send_msg_to_club", World("hi")).Code);
+        Assert.Equal(ChatLines.TooFrequent, ann.Call("rpc_send_msg_to_club", World("hi")).Code);
+        Time.Advance(Chat.PrivateBurstSpan.TotalSeconds);
+        Assert.Equal(1, ann.Call("rpc_send_msg_to_club", World("hi")).Code);
+    }
+
     [Theory]
     [InlineData("a\r\nb\u001b[2J\u202e!\u0000", "a  b[2J!")]
     [InlineData("<size=200>big</size>", "<size=200>big</size>")]
     [InlineData("\u0000\u001b\u2066", null)]
-    [InlineData("l\u200fr\u200el\u061c\u2028p\u2029", "lrlp")]
+    [InlineData("l\u200fr\u200el\u061c\u2028p\u2029", "lrl p")]
     public void A_line_reaches_its_receiver_without_control_characters_or_direction_marks(string sent, string? received)
     {
         var (ann, bob) = (Online("ann"), Online("bob"));
@@ -353,6 +366,21 @@ public sealed class ChatTests : PlayerTest
         Assert.Equal(1, ann.Call("rpc_send_msg_to_club", card).Code);
         Assert.Equal(-5, AgreeToJoin(cat, "ann"));
         Assert.Equal(1, AgreeToJoin(bob, "ann"));
+    }
+
+    [Fact]
+    public void A_club_card_leaves_the_same_hosts_world_card_standing()
+    {
+        var (ann, cat) = (Online("ann"), Online("cat"));
+        Server.Run(() =>
+        {
+            Server.Accounts.Find("ann")!.Get<ClubMembership>().ClubId = 4;
+            Server.Accounts.Find("cat")!.Get<ClubMembership>().ClubId = 5;
+        });
+        var card = World("2人组队|岛|来|2|4|", ChatLines.RecruitmentCard);
+        Assert.Equal(1, ann.Call("rpc_send_msg_to_world", card).Code);
+        Assert.Equal(1, ann.Call("rpc_send_msg_to_club", card).Code);
+        Assert.Equal(1, AgreeToJoin(cat, "ann"));
     }
 
     private int AgreeToJoin(TestClient client, string host)

@@ -210,6 +210,8 @@ public sealed class MatchmakingTests : PlayerTest
         Assert.Equal(1, emoji(1));
         Assert.Contains("rpc_bc_team_emoji", Client("bob").ReceivePush());
         Assert.Equal(ResultCode.BadRequest, emoji(99));
+        // An emoji of the table that ann does not own.
+        Assert.Equal(ResultCode.BadRequest, emoji(5));
         Assert.Equal(ResultCode.BadRequest, emoji(0));
     }
 

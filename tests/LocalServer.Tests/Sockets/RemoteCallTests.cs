@@ -39,9 +39,9 @@ public sealed class RemoteCallTests : GameServerTest
     [Theory]
     [InlineData("deposit", """{"id":0,"count":101,"skinId":0,"level":0}""", TooMuch, 0)]
     [InlineData("deposit", """{"id":0,"count":-1,"skinId":0,"level":0}""", ResultCode.ServerFault, 1)]
-    // A misfit request is the sender's fault, logged as a warning.
+    // A misfit request and an unknown call are the sender's fault, logged as warnings.
     [InlineData("deposit", """{"count":"many"}""", ResultCode.BadRequest, 0)]
-    [InlineData("withdraw", "{}", ResultCode.UnknownCall, 1)]
+    [InlineData("withdraw", "{}", ResultCode.UnknownCall, 0)]
     public void A_failed_call_changes_and_pushes_nothing(string name, string request, int code, int errors)
     {
         var client = Connect(OpenSession("ann"));
@@ -188,10 +188,7 @@ public sealed class RemoteCallTests : GameServerTest
 
         Assert.Equal(1, Deposit(bystander, 1).Code);
         Assert.InRange(GC.GetTotalAllocatedBytes() - allocated, 0, 64 << 20);
-        Assert.All(
-            TakeErrors(),
-            error => Assert.Matches("^(Unknown call|Unknown battle command|The request of|The call deposit)", error)
-        );
+        Assert.All(TakeErrors(), error => Assert.Matches("^(Unknown battle command|The call deposit)", error));
     }
 
     private static TestClient.Reply Deposit(TestClient client, int count) =>

@@ -196,6 +196,23 @@ internal sealed class HostileLobbyScenario : Scenario
         );
         CheckEqual((2, "eve"), team, "eve's team and captain, after a stranger's kick, leave and a member's hand-over");
 
+        // A recruitment card on the club channel: kit and lou of one club, max of none.
+        var (kit, lou, max) = (Wire("kit"), Wire("lou"), Wire("max"));
+        Game.Run(() =>
+        {
+            Game.Accounts.Find("kit")!.Get<ClubMembership>().ClubId = 9;
+            Game.Accounts.Find("lou")!.Get<ClubMembership>().ClubId = 9;
+        });
+        var clubCard = new c2s_rpc_send_msg_World { msg = "2人组队|岛|来|2|4|", inviteType = 1 };
+        CheckEqual(ResultCode.Success, kit.Call("rpc_send_msg_to_club", clubCard), "the club card");
+        var joinKit = (LobbyWire guest, string name) =>
+            guest.Call(
+                "rpc_agree_join_team",
+                new c2s_rpc_agree_join_team { invitePid = (long)Pid("kit"), recvPid = (long)Pid(name) }
+            );
+        CheckEqual(-5, joinKit(max, "max"), "a join by one outside the club");
+        CheckEqual(ResultCode.Success, joinKit(lou, "lou"), "the join of a club member");
+
         var order = new c2s_recharge { rechargeId = 7, orderId = $"testpay_{Pid("eve")}_1" };
         CheckEqual(ResultCode.Success, eve.Call("rpc_recharge", order), "the test order");
         var gems = Gems("gus");
@@ -301,6 +318,7 @@ internal sealed class HostileLobbyScenario : Scenario
             !Logged.Any(entry => entry.Message.Contains("[Error] forged line\u001b", StringComparison.Ordinal)),
             "no forged line is in the log"
         );
+        CheckEqual(2, steps.Length, "the steps logged");
         Check(
             steps.All(entry => !entry.Message.Any(char.IsControl) && entry.Message.Length < 1000),
             "each step stays on its line, escaped and cut"

@@ -39,6 +39,9 @@ public sealed class Chat : Feature, ISnapshotPart
     // screen and message box.
     private readonly BurstLimit _privateLines = new(PrivateBurst, PrivateBurstSpan);
 
+    // Club lines are not spaced by the client either, and reach every member online: the same bound as private lines.
+    private readonly BurstLimit _clubLines = new(PrivateBurst, PrivateBurstSpan);
+
     // Lines and recruitment cards are spaced apart each on their own, as the client spaces them.
     private readonly Dictionary<(ulong Pid, bool Card), DateTimeOffset> _lastWorldLine = [];
 
@@ -150,6 +153,7 @@ public sealed class Chat : Feature, ISnapshotPart
         var text = ChatLines.Check(Server, call.Account, request.msg, request.inviteType);
         var club = ClubOf(call.Account);
         Refusal.Unless(club > 0, NotInClub);
+        Refusal.Unless(_clubLines.TryPass(call.Account.Pid, Server.Loop.Now), ChatLines.TooFrequent);
 
         var line = ChatLines.Line(Server, call.Account, text, request.inviteType);
         ChatLines.Keep(ClubLines(club), line, ClubHistory);

@@ -72,7 +72,7 @@ public static class ChatLines
     /// <summary>
     /// The text without what no keyboard types and a receiver's screen would act on: control characters, such as a
     /// terminal escape or a NUL, and the marks that turn the direction of what follows. A line break or a tab, which a
-    /// paste can bring, becomes a blank. The word filter runs in the sender's client alone, so the server does this.
+    /// paste can bring, becomes a blank, and so do the line and paragraph separators. The word filter runs in the sender's client alone, so the server does this.
     /// </summary>
     public static string? Clean(string? text)
     {
@@ -82,7 +82,7 @@ public static class ChatLines
         var clean = new System.Text.StringBuilder(text.Length);
         foreach (var unit in text)
         {
-            if (unit is '\r' or '\n' or '\t')
+            if (unit is '\r' or '\n' or '\t' or '\u2028' or '\u2029')
                 clean.Append(' ');
             else if (!IsUnsafe(unit))
                 clean.Append(unit);

@@ -27,8 +27,9 @@ public sealed class EmailAccounts : Feature
     public const int MostWaitingCodes = 1000;
 
     /// <summary>
-    /// The size at which the outbox is set aside as <see cref="OldOutboxName"/>, in place of the one before: a code
-    /// lives minutes, so the mail of a full outbox is spent, and the disk holds two at most.
+    /// The size at which the outbox is set aside as <see cref="OldOutboxName"/>, in place of the one before, so that the
+    /// disk holds two at most. A set-aside mail is mostly spent, as a code lives minutes; under a flood of asks the
+    /// outbox can roll twice within a code's life, and a mail then goes before its code ends.
     /// </summary>
     public const long MaxOutboxBytes = 1024 * 1024;
 

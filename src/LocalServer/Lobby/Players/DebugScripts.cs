@@ -11,7 +11,7 @@ public sealed class DebugScripts : Feature
     private void LogResult(Call call, rpc_run_debug result)
     {
         Refusal.Unless(
-            result.cc is { Length: <= MaxLoggedResult } && !result.cc.Any(char.IsControl),
+            result.cc is { Length: <= MaxLoggedResult } && !result.cc.Any(ServerLog.NeedsCode),
             ResultCode.BadRequest
         );
         Server.Log.Info($"The debug script of player {call.Account.Pid} gave {result.cc}");

@@ -25,7 +25,9 @@ public sealed class TeamInvitations : Feature
 
     // Recruitment cards in the chat: each stands for whoever can read it, a minute from its sending, with the club
     // whose channel it was posted in (0 for the world's).
-    private readonly Dictionary<ulong, (ServerTimer Expiry, int Club)> _cards = [];
+    // A host's world card and club card stand apart, each for its own minute: a club card must not narrow a world card
+    // that the world's readers can still see.
+    private readonly Dictionary<(ulong Host, int Club), ServerTimer> _cards = [];
 
     protected internal override void Register(Routes routes)
     {
@@ -100,13 +102,15 @@ public sealed class TeamInvitations : Feature
     /// </summary>
     public void OpenToAll(Account host, int club = 0)
     {
-        if (_cards.Remove(host.Pid, out var old))
-            old.Expiry.Cancel();
-        _cards[host.Pid] = (Server.Loop.After(Lifetime, () => _cards.Remove(host.Pid)), club);
+        var card = (host.Pid, club);
+        if (_cards.Remove(card, out var old))
+            old.Cancel();
+        _cards[card] = Server.Loop.After(Lifetime, () => _cards.Remove(card));
     }
 
     private bool CanRead(ulong host, Account guest) =>
-        _cards.TryGetValue(host, out var card) && (card.Club == 0 || guest.Get<ClubMembership>().ClubId == card.Club);
+        _cards.ContainsKey((host, 0))
+        || guest.Get<ClubMembership>().ClubId is var club and not 0 && _cards.ContainsKey((host, club));
 
     private void Stand((ulong Host, ulong Guest) invitation)
     {
