@@ -30,7 +30,7 @@ public sealed class CAI_OutAirPlaneMgr
 
     private float _groundDistance;
 
-    // Until a ray has found ground the height is unknown, not 0: a robot high over the sea must not land in mid-air.
+    // Until a ray has found ground the height is unknown, not 0: a robot above the ray's reach must not land in mid-air.
     private bool _hasGround;
     private int _currState;
     private bool _initForward;

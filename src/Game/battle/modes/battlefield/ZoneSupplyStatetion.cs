@@ -107,7 +107,7 @@ public sealed class ZoneSupplyStatetion : ZoneMoudleBase
     public static void PickSupplyStation(int selectIndex)
     {
         Opening = false;
-        // A choice past the offer's end would read outside it; the view sends none, and nothing goes out for one.
+        // A choice past the offer's end has no entry to send, so nothing goes out for it.
         if (selectIndex == -1 || supplyData is not { } offer || selectIndex >= offer.Length)
             return;
 

@@ -110,7 +110,7 @@ public sealed class VehiclesDamageMgr(VehiclesMonster master)
                 continue;
 
             var loss = CrashLoss(crashPower, row, rider.AttrMgr.GetFullHp(), multiplier);
-            // A cure of nothing would still go out as a command and show a hit.
+            // A loss that rounds down to nothing is no hit, so the hit points are not asked to change.
             if (loss > 0)
                 rider.AttrMgr.CureHp(-loss, rider, eDamageType.VehicleHit, playEffect: false);
         }
@@ -128,7 +128,7 @@ public sealed class VehiclesDamageMgr(VehiclesMonster master)
 
         var multiplier = _master.GetCarController()?.DamageMultiplier ?? 1;
         var loss = CrashLoss(crashPower, row, _master.AttrMgr.GetFullHp(), multiplier);
-        // A cure of nothing would still go out as a command and show a hit.
+        // A loss that rounds down to nothing is no hit, so the hit points are not asked to change.
         if (loss > 0)
             _master.AttrMgr.CureHp(-loss, _master.GetMasterCharacter(), eDamageType.VehicleHit, playEffect: false);
         _lastCrashVehicleTime = Clock.Time;

@@ -71,7 +71,7 @@ public static partial class ZoneBag
     /// </summary>
     private static void SyncCount(Character? chr, int id, int count)
     {
-        // The server lists only held items; a count below one would leave an empty record in the grid, so none is made.
+        // The server lists only held items: a count below one is no stack, so none is made or cut down to it.
         if (count < 1 || TableMgr.GetDeploy<ZoneItemDeploy>(id) is null)
             return;
 

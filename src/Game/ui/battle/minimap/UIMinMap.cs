@@ -254,7 +254,7 @@ public sealed partial class UIMinMap : XUI_Instance
         return picture.Pixels.Length > 0;
     }
 
-    // Our image takes its window on the picture as a UV rectangle, where a shader parameter would do.
+    // The engine's image takes its window on the picture as a UV rectangle, so no material parameter is written.
     private void WriteTexParams() =>
         _bind.MapImageSmall.Uv = new(_texParams.Z, _texParams.W, _texParams.X, _texParams.Y);
 

@@ -28,7 +28,7 @@ public sealed class UIFightTips : XUI_CacheInstance
     /// <summary>Shows a tip for <paramref name="delay"/> seconds of game time, unless the same text shows already.</summary>
     public static void Show(string? text, FightTipType type = FightTipType.Normal, bool isUp = false, float delay = 1)
     {
-        // An empty text would show a bare strip, and cannot be a key of the tips on screen.
+        // An empty text would show a bare strip with nothing to read.
         if (!Mission.InitFinished || string.IsNullOrEmpty(text) || _instView.ContainsKey(text))
             return;
         if (CreateInstFromPool<UIFightTips>() is not { } tip)

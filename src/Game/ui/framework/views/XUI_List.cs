@@ -25,7 +25,8 @@ public static partial class XUI_List
         where T : XUI_Instance =>
         XUI_Manager.RegisteredUi.TryAdd(typeof(T).FullName!, new XUIInfo(typeof(T), viewPath, layer, loadType));
 
-    // A path is only the key that its template declares: later templates are named after their class, folders in lower case.
+    // A path is only the key that its template declares and nothing outside the game reads it, so a template may take
+    // its class's name, in a lower-case folder.
     private static void _<T>(string viewPath, XUI_Layer layer, XUI_LoadType loadType)
         where T : XUI_Instance => R<T>(FormatUiPath(viewPath), layer, loadType);
 

@@ -120,7 +120,7 @@ public sealed class UIDeathMatchReady : XUI_Instance
 
     private void TimerStep()
     {
-        // A closed view keeps its clock still; it is set again when the view next opens.
+        // A closed view runs no countdown: a refresh while it is shut must not close it again or start the banner.
         if (!SceneObject.ActiveSelf)
             return;
 
