@@ -182,6 +182,7 @@ public class CreatureAttrMgr(Creature master)
         SetHp(hp);
     }
 
+    // No maximum gives no share, where a division would hand a NaN or a negative share to the bars.
     private float ShareOf(float whole) => whole > 0 ? hpData / whole : 0;
 
     private void TakeServerHp(int curHp, int maxHp)

@@ -20,6 +20,7 @@ public sealed class BattleMgr(Character master)
             TakeGrenades();
         else if (AttackWay == AttackWay.Sword)
             TakeSword();
+        // A gun hero takes its row's melee weapon too: nothing else hands it one, and every hero can punch.
         else if (
             Master.HammerMgr.CurHammerId == 0
             && TableMgr.GetDeploy<GunBattleDeploy>((int)Master.Deploy.EHammerId) is { }

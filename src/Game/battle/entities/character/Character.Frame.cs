@@ -25,6 +25,7 @@ public partial class Character : IContactListener, ITriggerListener, IRootMotion
         if (!FollowsFpsCamera)
             return;
 
+        // The auto target, which the first-person aim mark follows too, so body and mark never face two ways.
         var target = ShootMgr.AutoTarget;
         var toward = target ? target.Transform.Position - Transform.Position : cameraForward;
         TurnToTarget(toward, ignoreLerp: true, immediately: false);

@@ -132,6 +132,7 @@ public sealed partial class ThirdPersonController
     {
         float angle = Vector3.Angle(_lastMoveFoward, Transform.Forward);
         _lastMoveFoward = Transform.Forward;
+        // Without a usable row the scale stays as it is; a zero angle limit would divide by zero.
         if (CharacterTurnSpeedScaleDeploy.Deploy is not { floatParam: > 0 } row)
             return;
 
@@ -201,6 +202,7 @@ public sealed partial class ThirdPersonController
 
     private void FallFreely()
     {
+        // A mission without a parachute row has no free fall to steer, and the drag fix stays as it was.
         if (Mission.ActiveMission?.ParachuteDeploy is not { } row)
             return;
 

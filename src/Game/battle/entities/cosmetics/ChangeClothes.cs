@@ -4,6 +4,7 @@ namespace Windfall.Game;
 public static class ChangeClothes
 {
     /// <summary>A skin whose content pack has not been downloaded is shown as its base skin.</summary>
+    // The engine's skinned renderer has no bone-count, probe, motion-vector or received-shadow settings to set.
     public static void BindFight(Character chr, FashionDeploy fashion, Action? done) =>
         Bind(chr.SlotBind, chr.SceneObject, Downloaded(fashion).fightModel, chr, done);
 

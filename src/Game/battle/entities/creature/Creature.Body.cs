@@ -201,6 +201,7 @@ public abstract partial class Creature
     }
 
     /// <summary>The rest pose of one bone.</summary>
+    // Local values only: parents are restored before their children, so the world pose follows from them.
     public readonly record struct BoneTransform(Vector3 LocalPosition, Quaternion LocalRotation, Vector3 LocalScale)
     {
         public BoneTransform(Transform bone)

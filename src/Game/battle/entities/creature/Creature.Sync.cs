@@ -67,6 +67,7 @@ public abstract partial class Creature
             Transform.Rotation = q;
     }
 
+    // Components, not lengths: a move that keeps the distance from the origin is a change too.
     private static bool Differ(Vector3 a, Vector3 b) => !MathUtility.FloatEqual(Vector3.Distance(a, b), 0);
 
     private void UpdateSyncTransform()

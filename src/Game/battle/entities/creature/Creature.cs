@@ -186,6 +186,7 @@ public abstract partial class Creature : AdvancedGameEntity, IDamageSource
 
     public override void OnDestroy()
     {
+        // The managers and the row are not dropped: a destroyed creature is never used again.
         _sfxMgr?.OnDestroy();
         _displayMgr?.OnDestroy();
         _immueMgr?.OnDestroy();

@@ -220,6 +220,7 @@ public static partial class CharacterFactory
                 return character;
             }
 
+            // The next pooled one is tried, and at the end a new one built: the requester must not wait on a time-out.
             Dbg.LogError("invalidate character from cache, fashionId:" + fashionId);
         }
         return null;

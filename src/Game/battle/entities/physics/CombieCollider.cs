@@ -57,6 +57,7 @@ public sealed class CombieCollider : Component
 
         var renderer = SceneObject.GetOrAddComponent<MeshRenderer>();
         renderer.Mesh = combined;
+        // The merged mesh is one part, coloured by its vertices, so each material is kept once rather than once a part.
         renderer.SharedMaterials = [.. parts.Select(part => part.SharedMaterial).Distinct()];
         foreach (var part in parts)
             DestroyNow(part.GetComponentInChildren<Collider>() ? part : part.SceneObject);

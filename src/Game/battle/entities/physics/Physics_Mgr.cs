@@ -56,6 +56,7 @@ public sealed class Physics_Mgr : Component, IContactListener
 
     public static Physics_Mgr AddMgr(SceneObject target)
     {
+        // A registered wrapper that was destroyed is passed over, and a new one made.
         if (GetMgr(target.InstanceId) is { } registered && registered)
             return registered;
 
@@ -123,6 +124,7 @@ public sealed class Physics_Mgr : Component, IContactListener
 
     protected override void WhenDestroyed()
     {
+        // Left on destruction too, not only through RemoveMgr: a wrapper destroyed with its pool leaves no stale entry.
         if (GetMgr(SceneObject.InstanceId) == this)
             GetId2Mgr().Remove(SceneObject.InstanceId);
         Destroy(_physicsRigidBody);

@@ -65,6 +65,7 @@ public static partial class ChrStreamer
         {
             if (isMasterGun)
                 data.CurGunIndex = NoGun;
+            // As for a pick-up, a slot beyond the kept record is skipped, and the mirror still lets go of its gun.
             if (HasSlot(data, slot))
                 data.GunList[slot] = NoGun;
         }

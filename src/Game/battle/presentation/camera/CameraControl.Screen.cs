@@ -12,6 +12,7 @@ public sealed partial class CameraControl
 
     /// <summary>Whether a circle in front of the camera lies strictly between two shares of the screen's size.</summary>
     public static bool IsInScreen(Vector3 screenPos, float screenRadius, float minPercent, float maxPercent) =>
+        // A point behind the camera projects mirrored into the screen; without the depth test its marks would show.
         screenPos.Z >= 0
         && Vector2.GreaterThanAll(screenPos.XY - new Vector2(screenRadius), Screen.Size * minPercent)
         && Vector2.LessThanAll(screenPos.XY + new Vector2(screenRadius), Screen.Size * maxPercent);

@@ -56,6 +56,7 @@ public sealed partial class CameraControl : Component
         if (!_instance)
             return;
 
+        // Only the flag is kept: the engine's camera has no depth-texture mode to switch.
         _instance._enableDepth = b;
         if (!Mission.ActiveMission)
             return;

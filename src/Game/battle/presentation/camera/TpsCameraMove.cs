@@ -161,6 +161,7 @@ public sealed class TpsCameraMove : Component
     {
         foreach (var touch in Input.Touches)
         {
+            // By finger id, not list index: once an earlier finger lifts, an index would name another finger.
             if (touch.Position.X <= 0 || !CanTouch(touch.FingerId, touch.Position))
                 continue;
 

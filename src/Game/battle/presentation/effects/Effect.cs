@@ -89,6 +89,7 @@ public class Effect : CommonObject
     public void OnPreDestroy()
     {
         Returns++;
+        // A finish callback left pending would fire for the effect's next owner.
         _playFinishNotify = null;
         Transform.LocalScale = _originScale;
 

@@ -29,6 +29,7 @@ public abstract class BaseJoystick : XUI_Instance, ITouchX
             Release();
     }
 
+    // Open to the skill stick, which marks a forced release so that it casts nothing.
     public virtual void ForceEnd() => Release();
 
     public Vector2 GetTouchPoint() => curTouch;

@@ -126,6 +126,7 @@ public sealed class TouchMgr : Component
         {
             if (touch.Phase == TouchPhase.Began)
                 SendTouchBegan(touch.FingerId, touch.Position.WithZ());
+            // A cancelled finger ends too: else a stick would keep a finger that the screen has let go.
             else if (touch.IsOver)
                 SendTouchEnd(touch.FingerId, touch.Position.WithZ());
         }

@@ -98,6 +98,7 @@ public sealed class VirtualSkillJoystick : BaseJoystick
         if (_uiBind.CancelBtn)
             _uiBind.CancelBtn.UiRect.AnchoredPosition = CancelButtonPlace;
         _bPress = true;
+        // A fresh touch starts uncancelled: a quick tap after a cancelled aim must still cast.
         _isReadyCancel = false;
     }
 
@@ -176,6 +177,7 @@ public sealed class VirtualSkillJoystick : BaseJoystick
     {
         Knob.LocalPosition = _initPos;
         _inReady = false;
+        // A release forced by death or by coming back to the game counts as a cancel: nobody aimed that throw.
         OnCastSkill?.Invoke(_isReadyCancel || _isForced || TouchMgr.IsForcingEnd);
     }
 }

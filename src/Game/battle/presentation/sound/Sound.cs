@@ -118,6 +118,7 @@ public static partial class Sound
 
         if (RowOf(soundId)?.resource is { } path)
             CachePool.Remove(path);
+        // The engine cannot unload a clip's samples; they go with its last reference.
         source.Clip = null;
     }
 
@@ -153,6 +154,7 @@ public static partial class Sound
     private static SoundDeploy? RowOf(int id) =>
         TableMgr.GetDeploy<SoundDeploy>(id) is { resource.Length: > 0 } row ? row : null;
 
+    // A destroyed clip counts as not cached and is loaded again, so the sound still plays rather than fail unheard.
     private static AudioClip? Cached(string path) => CachePool.TryGetValue(path, out var clip) && clip ? clip : null;
 
     private static void LoadClip(string path, Action<AudioClip> loaded, string? failure = null)

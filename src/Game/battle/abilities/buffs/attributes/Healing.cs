@@ -70,6 +70,7 @@ public sealed class BuffCureAttr : BuffHealingAttr
     private void Cure()
     {
         var row = ParamsAs<Param>();
+        // A caster that has gone leaves the carrier's own hit points as the base, rather than no heal at all.
         Heal(row.IsMasterFactor && GetAttacker() ? GetAttacker() : GetParasitifer(), row.CureValue);
     }
 }

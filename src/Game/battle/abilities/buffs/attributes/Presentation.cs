@@ -39,6 +39,7 @@ public sealed class BuffModelLargerAttr : BuffAttr
             return;
 
         _defaultScale = body.LocalScale;
+        // No scale in the row leaves the model as it is; a scale of 0 would make the hero vanish.
         if (ParamsAs<Param>().ModelScale is > 0 and var scale)
             body.LocalScale = new(scale);
     }
