@@ -381,18 +381,58 @@ internal sealed class BattleDebug : Scenario
         await Until(() => InWorld().Count == before.Count + 1, "one more robot comes in");
         var robot = InWorld().Except(before).Single();
 
-        var full = Own(state => state.MaxHp);
         await FaceTheRobot(robot);
+        var placed = Clock.Time;
         // The robot may reload first, or keep its distance and think of grenades for a while.
         await Until(
             () => OnRoom(room => room.Module<Hits>().LastAttack(room.Find(robot)!)) is not null,
             "the robot attacks the hero",
-            withinSeconds: 60
+            withinSeconds: 30
         );
-        await Seconds(3);
-        CheckEqual(full, Own(state => state.Hp), "the invincible hero's hit points");
+        Report("seconds from facing the robot to its attack", Clock.Time - placed);
+        CheckEqual(0, await TellARobotHit(robot), "what a robot's hit takes from the invincible hero");
         return robot;
     }
+
+    // What the robot's rifle takes with a hit, in the hit that the check tells.
+    private const int ToldLoss = 40;
+
+    /// <summary>
+    /// The hero's client, which hosts the robot, tells of a hit of the robot's rifle on the hero, as it does when the
+    /// robot's bullet strikes; the server takes it by its own rules. Whether a robot a few steps off hits in a given
+    /// time is a matter of its dice and of cover, so the check tells the hit rather than wait for one.
+    /// </summary>
+    /// <returns>What the hero lost of its hit points and shield.</returns>
+    private async Task<int> TellARobotHit(ulong robot)
+    {
+        await Until(
+            () => OnRoom(room => room.Find(robot)!.Host?.Pid) == GamePlayer.Pid,
+            "the hero's client hosts the robot"
+        );
+        int Left() => Own(state => state.Hp + state.Shield);
+        var before = Left();
+        var shooter = ChrStreamer.GetCharacter(robot)!;
+        ZoneCreature.SendHurt(
+            Hero,
+            shooter,
+            ShootPrecise.Mid,
+            ToldLoss,
+            eDamageType.Bullet,
+            Rifle,
+            0,
+            0,
+            shooter.Transform.Position,
+            false,
+            null
+        );
+        // The robot's own shots may hit as well: what is lost is at least the told hit, or nothing.
+        for (var end = Clock.Time + ToldHitHandled; Clock.Time < end && Left() == before; )
+            await Frames();
+        return before - Left();
+    }
+
+    // Long enough for the server to take a told hit and tell the client what it made of it, many times over.
+    private const float ToldHitHandled = 2;
 
     // How near the hero is put to the robot, which takes a player as near as this for its target at once; the ways
     // round it that are tried, how level the ground must be and the height of the eyes that must see each other.
@@ -400,10 +440,6 @@ internal sealed class BattleDebug : Scenario
     private const int Directions = 12;
     private const float LevelWithin = 1;
     private const float EyeHeight = 1.2f;
-
-    // How long the hero stands by the robot for a hit, at most so many times.
-    private const float SecondsForAHit = 10;
-    private const int Placings = 6;
 
     private async Task TheSelfKillTakesTheLoss(UIDebugMonster panel, ulong robot)
     {
@@ -414,18 +450,7 @@ internal sealed class BattleDebug : Scenario
         await Until(() => !Hero.buffMgr.HasBuffId(InvincibleBuff), "the invincibility is gone");
         await Tap<UIDebugBuff>("Close");
         await UntilClosed<UIDebugBuff>();
-        var full = Own(state => state.MaxHp);
-        // The robot keeps its distance, and may step behind cover: the hero stands by it again until a hit comes.
-        for (var placing = 1; Own(state => state.Hp) == full; placing++)
-        {
-            await FaceTheRobot(robot);
-            for (var end = Clock.RealTime + SecondsForAHit; Clock.RealTime < end && Own(state => state.Hp) == full; )
-                await Frames();
-            Check(
-                Own(state => state.Hp) < full || placing < Placings,
-                $"the robot's hits count again, once the hero has stood by it {Placings} times"
-            );
-        }
+        Check(await TellARobotHit(robot) > 0, "the robot's hits count again");
 
         // The robot may hit again meanwhile.
         var hp = Own(state => state.Hp);
