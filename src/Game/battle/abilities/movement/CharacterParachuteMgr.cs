@@ -170,6 +170,7 @@ public sealed class CharacterParachuteMgr(Character master)
         if (_inLoadingUmbrella || _umbrella || _master is not { } owner || !owner)
             return;
 
+        // A row that names no canopy shows the mission's, so no jump goes without one.
         var resource = TableMgr.GetDeploy<ParachuteDeploy>(parachuteId)?.ModelOther ?? MissionRow?.EffectUrl;
         if (string.IsNullOrEmpty(resource))
             return;
@@ -254,6 +255,7 @@ public sealed class CharacterParachuteMgr(Character master)
             return;
         }
 
+        // A canopy that arrives once its owner has landed would stand over a hero on the ground.
         if (_master is not { } owner || !owner || IsLandState || _currState == EParachuteState.Land)
         {
             _inLoadingUmbrella = false;

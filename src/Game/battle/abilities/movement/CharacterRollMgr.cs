@@ -5,6 +5,7 @@ public sealed class CharacterRollMgr(Character MasterChr)
 {
     public const int RollBuffId = 6;
 
+    // No cast flag or end time is kept: nothing reads them.
     private float _cdTime = float.NegativeInfinity;
 
     // Made at the first roll and kept: robots roll every few seconds, and a closure at each roll was garbage.

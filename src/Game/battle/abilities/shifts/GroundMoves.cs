@@ -46,6 +46,7 @@ public abstract class GroundMoveAction(ThirdPersonParam.EActionType action) : Ba
             if (
                 !collider
                 || collider.GetComponent<Character>() is not { } victim
+                // The kicker is spared, not the local player: a hosted robot's kick tumbles the player, never itself.
                 || victim == Master
                 || victim.StateMgr.Has(EChrState.Sheep)
             )

@@ -8,6 +8,8 @@ public sealed class CharacterHitRedMgr
     private Effect? _hitBloodEffect;
     private Effect? _hitShieldEffect;
     private bool _bInitFinish;
+
+    // A flash that arrives after the battle was left goes straight back, not onto a manager that is gone.
     private bool _destroyed;
 
     public void OnMissionInitOver()

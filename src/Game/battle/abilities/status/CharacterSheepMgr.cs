@@ -131,6 +131,7 @@ public sealed class CharacterSheepMgr(Character master) : Conditionable
             _sheepAnimatorController = animator.Controller;
             EngineObject.DestroyNow(animator);
         }
+        // No scale in the row means full size; a scale of 0 would collapse the sheep's bones.
         var scale = _sheepDeploy?.scale is > 0 and var s ? s : 1;
         made.Transform.SetParent(chr.GetCommonSlot(CommonSlot.bodyFoot) ?? chr.Transform, keepWorldPose: false);
         made.Transform.LocalPosition = Vector3.Zero;
@@ -283,6 +284,7 @@ public sealed class CharacterSheepMgr(Character master) : Conditionable
         {
             renderer.Mesh = mesh;
             renderer.Bones = bones ?? [];
+            // An empty list would leave the mesh unpainted, so the current materials stay.
             if (materials is { Length: > 0 })
                 renderer.SharedMaterials = materials;
         }

@@ -23,6 +23,8 @@ public sealed class FlyBallMgr(Character master)
     private Action? _oneAction;
     private Action? _overAction;
     private bool _bBreakOneActionn;
+
+    // One start for every call, so that one kept callback serves all balls; a later call moves an earlier call's start.
     private Vector3 _startPos;
 
     /// <summary>Balls on their way to the interface.</summary>

@@ -108,6 +108,7 @@ public sealed class AimPoint : Component
         dirty_ = false;
     }
 
+    // Settings are read once here: content is packed, so none changes under a live aim point.
     protected override void WhenCreated()
     {
         mesh_ = new Mesh { Name = MeshName, IsDynamic = true };
@@ -122,6 +123,7 @@ public sealed class AimPoint : Component
         percent.Transform.LocalRotation = Quaternion.Euler(new(90, 0, 0));
         percentTransform_ = percent.Transform;
         percentMesh_ = percent.AddComponent<UiText>();
+        // The engine's text has one font, one size and only bold, so font is unread and any style shows bold.
         percentMesh_.FontSize = percentSize * CharacterSizeScale / Math.Max(fontDefinition, 1) * fontDefinition;
         percentMesh_.Color = percentColor;
         percentMesh_.ReadsTags = false;

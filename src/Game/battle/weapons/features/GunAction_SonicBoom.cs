@@ -62,6 +62,7 @@ public sealed class GunAction_SonicBoom : GunAction
     }
 
     // The holder is among what the sphere finds; a push must never throw its own user.
+    // The player's own hero is pushed on its own client too: only there does a move of it reach the others.
     private static bool Spares(Creature creature, Character holder) =>
         creature switch
         {

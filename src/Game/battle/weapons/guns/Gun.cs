@@ -180,6 +180,7 @@ public partial class Gun : CommonObject, IDamageSource
         PreciseMgr.Init();
         if (Deploy.features is { Length: > 0 } features)
         {
+            // The old features are told that they end, so that none keeps acting on the gun with the new ones.
             FeatureMgr?.OnDestroy();
             FeatureMgr = new(this);
             FeatureMgr.Init(features);

@@ -13,6 +13,7 @@ public sealed class GunDisplayMgr(Gun gun)
     public void Init()
     {
         var skinned = _gun.GetComponentInChildren<SkinnedRenderer>();
+        // Nothing to switch off for light probes: the engine lights without them.
         meshRenderer = skinned ? skinned : _gun.GetComponentInChildren<MeshRenderer>();
     }
 

@@ -194,6 +194,7 @@ public static class GunFactory
 
     private static Component AddByName(SceneObject go, string? className)
     {
+        // Only gun classes are looked for: a row naming another class is an unknown one, and gets a plain gun.
         if (Common.GetSubclass<Gun>(className) is { } type)
             return GameObjectUtility.AddComponent(go, type);
 

@@ -214,6 +214,7 @@ public sealed partial class GunMgr
         if (!_inSwitchCamera)
             return;
 
+        // Dropped even under a camera skill: the skill resets the view itself when it ends.
         _inSwitchCamera = false;
         if (!InCameraViewSkill(Master!))
             CameraControl.ResetCameraId(wait1s: true);

@@ -22,6 +22,7 @@ public sealed partial class GunMgr
         var bar = XUI_Manager.GetInstance<UIBattleGunList>();
         if (Master is not { } chr || !chr || bar is null || !bar)
         {
+            // With no gun bar to fly to, the gain is kept at once rather than wait for a flight that never comes.
             SetGunExp(gunIdx, newExp);
             return;
         }

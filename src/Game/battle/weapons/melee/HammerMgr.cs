@@ -54,6 +54,7 @@ public sealed class HammerMgr : Conditionable
             return;
         }
 
+        // An unknown or non-blade class gives a plain blade, not none: the row's model and swings still work.
         var type = Common.GetSubclass<BaseHammer>(row.propsClass) ?? typeof(BaseHammer);
         if (string.IsNullOrEmpty(row.model))
         {
@@ -110,6 +111,7 @@ public sealed class HammerMgr : Conditionable
             MasterChr.Hud.SetPhysicalStrengthShow(curHammerDeploy?.HeatSink == true);
 
         DestroyModel();
+        // Id 0 is no weapon, as a reset writes it: the hands are emptied without a look-up that would fail.
         if (gunId == 0)
             return;
 

@@ -18,7 +18,7 @@ public sealed class ThreeHit : BaseHammer
         CurrSwordType = (HammerMgr.SwordType)swings[0];
     }
 
-    // A row with fewer swings repeats the first.
+    // A row with fewer swings plays the plain first swing each time, as set when the blade was made.
     public override HammerMgr.SwordType GetSwordType() =>
         GunBattleDeploy.bullets is { Length: >= Swings } swings
             ? (HammerMgr.SwordType)swings[AttackCount % Swings]

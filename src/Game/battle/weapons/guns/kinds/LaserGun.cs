@@ -8,6 +8,8 @@ public sealed class LaserGun : Gun
         public string? Muzzle;
         public string? MuzzleHead;
         public string? MuzzleHeadHigh;
+
+        // A row without a width draws a beam one unit wide, not an invisible one.
         public float width = 1;
     }
 
