@@ -350,6 +350,25 @@ public sealed class MonsterRulesTests : RoomTest
         Assert.Contains(TakeWarnings(), told => told.Contains("unknown here"));
     }
 
+    [Fact]
+    public void The_room_remembers_only_the_monsters_that_left_within_the_attack_window()
+    {
+        // One death a second for a minute: only the last eight or nine are kept, and the latest still drops its hits.
+        var last = default(RoomMonster)!;
+        for (var second = 0; second < 60; second++)
+        {
+            last = Server.Run(() => Monsters.Place(Dummy, Ann.Position + new Vector3(3, 0, 0)));
+            Server.Run(() => Monsters.KillSelf(last));
+            Time.Advance(1);
+        }
+        Assert.InRange(Server.Run(() => Monsters.RememberedGone), 1, 9);
+        Assert.True(Server.Run(() => Monsters.LeftLately(last.Uid)));
+
+        Time.Advance(9);
+        Assert.False(Server.Run(() => Monsters.LeftLately(last.Uid)));
+        Assert.Equal(0, Server.Run(() => Monsters.RememberedGone));
+    }
+
     // Naming a character as the striker would throw the victim back as from a fighter's blow, blow after blow.
     [Fact]
     public void A_monsters_blow_is_told_to_the_clients_as_the_monsters()

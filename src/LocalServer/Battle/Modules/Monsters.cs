@@ -32,8 +32,9 @@ public sealed class Monsters : RoomModule
 
     private readonly Dictionary<RoomMonster, DateTimeOffset> _attacks = [];
 
-    // The monsters that left the room lately, and when: their hits still in flight are dropped without a word.
-    private readonly Dictionary<ulong, DateTimeOffset> _gone = [];
+    // The monsters that left the room lately, and when, oldest first: their hits still in flight are dropped without a
+    // word. Only the attack window's worth is kept, or a long room would keep a record of every death.
+    private readonly Queue<(ulong Uid, DateTimeOffset At)> _gone = [];
     private readonly Dictionary<ulong, DateTimeOffset> _touches = [];
     private float? _claimReach;
 
@@ -290,7 +291,8 @@ public sealed class Monsters : RoomModule
     private void Forget(RoomMonster monster)
     {
         _monsters.Remove(monster.Uid);
-        _gone[monster.Uid] = Server.Loop.Now;
+        ForgetLongGone();
+        _gone.Enqueue((monster.Uid, Server.Loop.Now));
         _attacks.Remove(monster);
         _touches.Remove(monster.Uid);
         foreach (var view in _views.Values)
@@ -428,10 +430,23 @@ public sealed class Monsters : RoomModule
     /// </summary>
     public bool LeftLately(ulong uid)
     {
+        ForgetLongGone();
+        foreach (var gone in _gone)
+        {
+            if (gone.Uid == uid)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>How many monsters that left the room are still remembered.</summary>
+    internal int RememberedGone => _gone.Count;
+
+    private void ForgetLongGone()
+    {
         var now = Server.Loop.Now;
-        foreach (var old in _gone.Where(gone => now - gone.Value > AttackWindow).Select(gone => gone.Key).ToList())
-            _gone.Remove(old);
-        return _gone.ContainsKey(uid);
+        while (_gone.TryPeek(out var oldest) && now - oldest.At > AttackWindow)
+            _gone.Dequeue();
     }
 
     /// <summary>The client that simulates a monster tells when it begins an attack; its hits count for a while after.</summary>
