@@ -35,6 +35,7 @@ public sealed class MissionDeploy : SceneDeploy
     [ClassName]
     public string? AIName;
 
+    // A mission row names no class of its own, so it defaults to the battle scene rather than the plain one.
     public MissionDeploy() => sceneClass = "Mission";
 
     public static MissionDeploy? GetMissionDeployByEMissionInFakeMapId(FakeMapDeploy.EMissionInFakeMapId id) =>

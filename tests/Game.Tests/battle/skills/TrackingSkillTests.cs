@@ -9,6 +9,8 @@ public sealed class TrackingSkillTests : CharacterTest
     private const int Explorer = 52;
     private const int Endless = 53;
     private const float Reach = 10;
+    private const string ZombieModel = "monsters/test/zombie.prefab";
+    private const int Zombie = 90401;
 
     public TrackingSkillTests()
     {
@@ -19,8 +21,13 @@ public sealed class TrackingSkillTests : CharacterTest
                 $"""<Template resource="{EnemyLook}"><Effect /></Template>"""
             )
         );
+        ShipFile(PathUtility.GetAbName(ZombieModel), ArchiveOf(WalkingMonsterTests.AnimatedMonster(ZombieModel)));
         ShipTable("battle/effect/effectPathList", "id");
         SetRows<EffectSoundDeploy>("effectName");
+        SetRows<CreatureSoundDeploy>("id");
+        SetRows<MonsterDeploy>("id|name|model|entityClass|HP|ATK", $"{Zombie}|丧尸|{ZombieModel}|ZombiesMonster|100|1");
+        SetRows<MonsterAttrDeploy>("id|HP|ATK", "1|1|1");
+        SetRows<GrenadesDeploy>("id");
         SetRows<CharacterSkillDeploy>(
             "id|Class|Cd|CdType|CanCast|ContTime|Params",
             $$"""{{Hunter}}|SkillHunter|10|Over|1|10|{"Raidus":{{Reach}}}""",
@@ -29,6 +36,13 @@ public sealed class TrackingSkillTests : CharacterTest
         );
         OpenArchives();
         ResourcesDatabase.InitInstance();
+    }
+
+    public override void Dispose()
+    {
+        MonsterStreamer.Clear();
+        MonsterFactory.ReleasePool(int.MaxValue);
+        base.Dispose();
     }
 
     private static void Stand(Character chr, float x)
@@ -76,6 +90,27 @@ public sealed class TrackingSkillTests : CharacterTest
         Stand(mate, 2);
         RunFrames();
         Assert.Null(SkillHunter.FindNearest(hunter, Reach));
+    }
+
+    [Fact]
+    public void The_hunter_tracks_a_wave_zombie_but_not_one_that_a_team_mate_made()
+    {
+        var hunter = GamePlayer.ActiveCharacter = Player();
+        var mate = Join(8, PlayerTeam);
+        Stand(hunter, 0);
+        Stand(mate, 9);
+        SimpleMonster? made = null;
+        MonsterFactory.CreateMonster(Zombie, new Vector3(2, 0, 0), Vector3.Zero, hunter, monster => made = monster);
+        RunUntil(() => made is { } monster && monster);
+        var zombie = (ZombiesMonster)made!;
+        zombie.Transform.Position = new Vector3(2, 0, 0);
+        zombie.SetCreator(0);
+        RunFrames();
+        Assert.Same(zombie, SkillHunter.FindNearest(hunter, Reach));
+
+        zombie.SetCreator(mate.UniqueId);
+        Assert.Null(SkillHunter.FindNearest(hunter, Reach));
+        TakeErrors();
     }
 
     [Fact]

@@ -20,6 +20,7 @@ public partial class Character
     private bool FollowsFpsCamera => SelfInFpsControl && StateMgr.FpsLookCamera;
 
     /// <summary>Asks to move in this frame. It is asked again in every frame, until <see cref="StopMove"/>.</summary>
+    // The speed kind is not read: a character has one move speed here, which its buffs and states scale.
     public override void Move(Vector3 toward, int speedEnum = 0)
     {
         if (DrivingVehicle)

@@ -409,7 +409,6 @@ public class ZombiesBossMonster : ZombiesMonster
 
         made.Name = "怪物手雷";
         var entity = made.AddComponent<MonsterGrenadesEntity>();
-        entity.Init(this, row);
         entity.Master = this;
         entity.damageFactor = Params.GrenadeDamageFactor;
         entity.Bind(GrenadePos);

@@ -243,6 +243,7 @@ public class BaseBullet : GameEntity
             return;
 
         CheckHit();
+        // A last test that bombed the bullet has already given it back to its pool.
         if (!IsBombed)
             OnShootEnd();
     }

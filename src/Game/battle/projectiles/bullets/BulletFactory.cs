@@ -165,6 +165,7 @@ public static class BulletFactory
             nameof(SwordBullet) => target.AddComponent<SwordBullet>(),
             nameof(DistanceBullet) => target.AddComponent<DistanceBullet>(),
             nameof(FlashBullet) => target.AddComponent<FlashBullet>(),
+            // Only bullet classes are looked for: a name of another class is an unknown one.
             _ when Common.GetSubclass<BaseBullet>(className) is { } type => (BaseBullet)target.AddComponent(type),
             _ => Unknown(target, className),
         };
@@ -186,6 +187,7 @@ public static class BulletFactory
     {
         if (string.IsNullOrEmpty(row.model))
         {
+            // Answered at once, as for guns: there is nothing to load, and the requester must not wait.
             Dbg.LogError($"bullet id : {row.id} has no model");
             notify?.Invoke(null);
             return;

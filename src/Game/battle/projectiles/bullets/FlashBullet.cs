@@ -38,6 +38,7 @@ public class FlashBullet : Bullet
             BBulletHit = true;
             if (CheckHitCreature() is { } creature)
                 DoHitCreature(creature);
+            // Only what is no creature stops the beam: a row that bans obstacles still goes through its creatures.
             else if (CheckHitObstacle())
                 return;
         }

@@ -1,6 +1,7 @@
 namespace Windfall.Game;
 
 /// <summary>A ball thrown by physics: it tests no rays, and explodes on touching an enemy or at its end time.</summary>
+// An area bullet, for its break and blast; its fall-off never applies, since the ball casts no rays.
 public class PhysicsBallBullet : BombRangeBullet, IContactListener
 {
     public new class Param : BombRangeBullet.Param

@@ -53,6 +53,7 @@ public sealed class DamageParam
         Precise = ShootPrecise.Mid;
         AtkValue = 0;
         ExtraDamageFactor = 1;
+        // Both cleared too: a record is refilled for the next shot and must not carry the last one's roll or gun.
         Critical = false;
         GunType = default;
         Attacker = null;
@@ -75,6 +76,7 @@ public sealed class DamageParam
     )
     {
         float extra = 0;
+        // An attacker that has gone, as a pooled monster whose bullet is still flying, adds nothing.
         if (Attacker is { } attacker && attacker)
             extra += attacker.Trigger.OnMakeDamage(behitter, hurtValue, damageParam, damageType, hitDetail);
         return extra + behitter.Trigger.OnHurtMe(Attacker!, hurtValue, damageParam, damageType, hitDetail);

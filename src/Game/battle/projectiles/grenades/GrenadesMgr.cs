@@ -165,6 +165,7 @@ public sealed class GrenadesMgr
             _tryThrowInUpdate = true;
             return;
         }
+        // A grenade already released is no longer in the hand: throwing it again would pay for and replay it twice.
         if (!_tryThrowEntity || _tryThrowEntity.GetData() is not { } state || _tryThrowEntity.BThrowOut)
             return;
 
@@ -313,6 +314,7 @@ public sealed class GrenadesMgr
         if (d <= row.minRange)
             return 1;
 
+        // No span beyond the full-damage range gives the least factor, where the division would give no number.
         float span = (range - row.minRange) * row.unitDis;
         float fac =
             span > 0
@@ -445,6 +447,7 @@ public sealed class GrenadesMgr
         if (MasterChr is not { } owner)
             return;
 
+        // A grenade already in the air is not thrown again; a new one is made for this throw.
         if (_tryThrowEntity && !_tryThrowEntity.BThrowOut)
         {
             ThrowOutTheEntity(_tryThrowEntity, state);

@@ -30,6 +30,7 @@ public class RangeDoodadAction : BaseGrenadesAction
             groundPos,
             doodad =>
             {
+                // Posed before its start rather than after: a ground object starts where it lies.
                 callback?.Invoke(doodad);
                 if (mainObj)
                     doodad.Transform.SetPose(mainObj.Transform.Position, mainObj.Transform.Rotation);

@@ -119,6 +119,7 @@ public class GameScene : CommonObject
         if (!CameraControl.MainCamera)
             Dbg.Log("scene has not main camera");
 
+        // Only listeners go: the engine's cameras have no rendering path, anti-aliasing, HDR or occlusion setting.
         foreach (var camera in Camera.All)
         {
             if (camera.GetComponent<SoundListener>() is { } listener)

@@ -40,6 +40,7 @@ public partial class Mission
         }
 
         XGameSetting.ChangeQualitySettingBattle();
+        // Only the clear is set: the engine's camera has no rendering path, occlusion or HDR setting.
         XUI_Manager.Camera3D?.Clear = CameraClear.Depth;
 
         // The battle can be left while it initialises, and nothing must be set up after its teardown.

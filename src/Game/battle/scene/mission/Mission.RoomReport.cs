@@ -34,6 +34,7 @@ public partial class Mission
 
         if (Clock.Time > _waitTime)
         {
+            // Ended first: once the way back has torn the battle down there is no mission left to clear.
             EndPrevent();
             GamePlayer.BackToMainCity(false);
         }

@@ -87,6 +87,7 @@ public sealed class SkillHolographic : CharacterSkill
     public void PlayCastEffect()
     {
         if (Master is { } wearer && wearer)
+            // Through the shared skill effects, which skip one off screen: nobody sees it there, on any client.
             SkillEffects.PlayAt(Params?.CastEffect, wearer.Transform.Position);
     }
 

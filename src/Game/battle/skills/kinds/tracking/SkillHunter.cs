@@ -166,7 +166,7 @@ public sealed class SkillHunter : CharacterSkill
             var owner = GameEntity.GetGameEntityByCollider<Creature>(collider);
             if (!owner || owner == hunter || owner!.InDie)
                 continue;
-            if (owner is Character chr ? hunter.IsSameTeam(chr) : owner is not ZombiesMonster)
+            if (owner is not (Character or ZombiesMonster) || owner.IsSameTeam(hunter))
                 continue;
 
             float distance = Vector3.DistanceSquared(owner.Transform.Position, center);
