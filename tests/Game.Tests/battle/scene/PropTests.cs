@@ -9,6 +9,10 @@ public sealed class PropTests : CharacterTest
     private const int Picky = 3;
     private const int Trap = 4;
     private const int NoProp = 5;
+    private const int Loud = 6;
+    private const int LoudShown = 7;
+    private const int Boom = 9;
+    private const string BoomClip = "audios/test/boom.wav";
 
     public PropTests()
     {
@@ -17,12 +21,22 @@ public sealed class PropTests : CharacterTest
             ArchiveOf($"""<Template resource="{Model}"><BoxCollider size="1 1 1" /></Template>""")
         );
         SetRows<PropDeploy>(
-            "Id|Name|ClassName|Durability|CanDamageType|EntityModel|Params",
-            $"{Crate}|箱子||50|0|{Model}|",
-            $$"""{{Shield}}|盾|ShieldProp|50|0|{{Model}}|{"BulletHurtFactor":0.5}""",
-            $"{Picky}|箱子||50|5|{Model}|",
-            $$"""{{Trap}}|夹子|SteelTrapProp|30|0|{{Model}}|{"DragCount":6,"LostHpSec":10}""",
-            $"{NoProp}|怪|SimpleMonster|30|0|{Model}|"
+            "Id|Name|ClassName|Durability|CanDamageType|EntityModel|Params|DestroySound|DeadEffect",
+            $"{Crate}|箱子||50|0|{Model}||0|",
+            $$"""{{Shield}}|盾|ShieldProp|50|0|{{Model}}|{"BulletHurtFactor":0.5}|0|""",
+            $"{Picky}|箱子||50|5|{Model}||0|",
+            $$"""{{Trap}}|夹子|SteelTrapProp|30|0|{{Model}}|{"DragCount":6,"LostHpSec":10}|0|""",
+            $"{NoProp}|怪|SimpleMonster|30|0|{Model}||0|",
+            $"{Loud}|箱子||50|0|{Model}||{Boom}|",
+            // Its effect is made only on screen, and this test has no camera.
+            $"{LoudShown}|箱子||50|0|{Model}||{Boom}|effects/test/boom.prefab"
+        );
+        SetRows<SoundDeploy>("id|resource|volume", $"{Boom}|{BoomClip}|1");
+        var clip = DataNode.Parse($"""<AudioClip resource="{BoomClip}" />""");
+        clip.Data = new byte[2 * AudioClip.SampleRate];
+        ShipFile(
+            PathUtility.GetAbName(BoomClip),
+            ArchiveFile.Join([ArchiveFile.Pack(PathUtility.GetAssetNamePath(BoomClip), clip)])
         );
         SetRows<ChunkStreamerDeploy>("id|PropLoadTile|PropUnloadTile", "1|2|4");
         OpenArchives();
@@ -196,6 +210,37 @@ public sealed class PropTests : CharacterTest
     }
 
     private int Shown() => PropStreamer.EntitySet.Count(prop => !prop.InCache);
+
+    [Theory]
+    [InlineData(Loud)]
+    [InlineData(LoudShown)]
+    public void A_destroyed_prop_is_heard_where_it_stood_also_when_its_effect_is_not_made(int propId)
+    {
+        var started = new List<SoundSource>();
+        void Note(SoundSource source, AudioClip clip) => started.Add(source);
+        Audio.Started += Note;
+        try
+        {
+            PropStreamer.OnPropEnterChunk(Record(12, propId, new(3, 0, 4)));
+            RunUntil(() =>
+            {
+                PropStreamer.Update();
+                return PropStreamer.GetProp(12);
+            });
+            PropStreamer.OnPropHpChange(12, 0);
+            RunFrames(5);
+
+            var source = Assert.Single(started);
+            Assert.True(source.SceneObject.IsActive);
+            Assert.Equal(new Vector3(3, 0, 4), source.Transform.Position);
+            RunSeconds(6);
+            Assert.False(source);
+        }
+        finally
+        {
+            Audio.Started -= Note;
+        }
+    }
 
     /// <summary>A prop that this client makes alone, as one used on the spot: it follows no record.</summary>
     private Prop Made(PropStatusData record)

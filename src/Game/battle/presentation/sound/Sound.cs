@@ -14,6 +14,9 @@ public static partial class Sound
     private const float FullVolumeDistance = 5;
     private const float SpreadDegrees = 300;
 
+    // Long enough for any one-shot of the game's rows.
+    private const float PlacedSoundLife = 5;
+
     private static readonly Dictionary<string, AudioClip> CachePool = [];
 
     private static float _audioVolume = 1;
@@ -69,6 +72,18 @@ public static partial class Sound
             PlayOnce(source, clip, volume * row.volume);
         else
             LoadAndPlayOnce(source, path, volume * row.volume);
+    }
+
+    /// <summary>Plays a row's sound once at a place, from a source of its own that goes a few seconds later.</summary>
+    public static void PlayAudioOneShotAt(Vector3 at, int soundId, float maxDistance)
+    {
+        if (EffectsVolume <= 0 || RowOf(soundId) is null)
+            return;
+
+        var holder = new SceneObject("PlacedSound");
+        holder.Transform.Position = at;
+        PlayAudioOneShot(Create3DAudioSource(holder, maxDistance, useLinear: false), soundId);
+        SceneObject.Destroy(holder, PlacedSoundLife);
     }
 
     /// <summary>Makes a row's clip the source's own and plays it. A loop starts even in silence.</summary>

@@ -208,13 +208,12 @@ public class Prop : AdvancedGameEntity
 
     private void PlayDeadEffect(PropDeploy row, Vector3 at)
     {
-        // A parked prop sits under an inactive root, where its own source is silent: the sound goes with the effect.
+        // A parked prop sits under an inactive root, where its own source is silent, and the effect is made only on
+        // screen: the sound has a source of its own where the prop stood, so that one destroyed behind is heard too.
+        if (row.DestroySound > 0)
+            Sound.PlayAudioOneShotAt(at, row.DestroySound, AudioReach);
         if (string.IsNullOrEmpty(row.DeadEffect))
-        {
-            if (row.DestroySound > 0)
-                Sound.PlayAudioOneShot(_mainAudioSource, row.DestroySound);
             return;
-        }
 
         EffectFactory.CreateEffect(
             row.DeadEffect,
@@ -226,8 +225,6 @@ public class Prop : AdvancedGameEntity
                 made!.AutoDestory(true);
                 made.Transform.Position = at;
                 made.Play();
-                if (row.DestroySound > 0)
-                    Sound.PlayAudioOneShot(made.AudioSource, row.DestroySound);
             },
             bCheckDistance: true,
             at
