@@ -24,6 +24,13 @@ public sealed class ResultScreenTests : EngineTest
         );
 
     [Fact]
+    public void A_likers_name_with_tags_in_it_reads_as_written_in_the_tip()
+    {
+        const string Name = "<color=#f00>Bo</color>";
+        Assert.Equal($"{UiText.Literal(Name)}给你点赞!", GameOverTeamRow.LikedTip(Name));
+    }
+
+    [Fact]
     public void Team_mates_fill_the_rows_in_order_without_the_own_player_and_the_rest_go_without_one()
     {
         CharacterScoreData[] team = [new() { Pid = 4 }, new() { Pid = 1 }, new() { Pid = 5 }, new() { Pid = 6 }];

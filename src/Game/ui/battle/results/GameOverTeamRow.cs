@@ -103,12 +103,15 @@ public abstract class GameOverTeamRow : Component
 
         if (info.toPid == Me)
         {
-            var liker = ZoneUser.GetUser(info.pid, bLogError: false)?.NickName ?? "";
-            UITips.ShowInfo(string.Format(CultureInfo.InvariantCulture, G.R("{0}给你点赞!")!, liker));
+            UITips.ShowInfo(LikedTip(ZoneUser.GetUser(info.pid, bLogError: false)?.NickName ?? ""));
         }
         if (P == info.toPid)
             UpdataLikeInfo(info);
     }
+
+    /// <summary>The tip of a like for the local player: the liker's name shows as it was chosen, tags and all.</summary>
+    public static string LikedTip(string liker) =>
+        string.Format(CultureInfo.InvariantCulture, G.R("{0}给你点赞!")!, UiText.Literal(liker));
 
     /// <summary>Asks the friend list whether to offer friendship to the row's player.</summary>
     protected void AskFriendship() =>
