@@ -27,6 +27,9 @@ public sealed class UIDownloadView : XUI_FullView
         _bind.TxtDownProgress.text = string.Format(G.R("下载进度:{0}/{1}"), done, itemMap.Count);
         if (done == itemMap.Count && DownloadLib.CanTakeReward())
             ShowClaimable(true);
+        // A face once shown claimable would otherwise stay so while a pack is still missing.
+        else if (done < itemMap.Count)
+            ShowClaimable(false);
     }
 
     public void OnClickClaim()
@@ -55,8 +58,9 @@ public sealed class UIDownloadView : XUI_FullView
         {
             var item = template.SceneObject.Clone(template.Transform.Parent).GetComponent<DownloadItemBind>()!;
             item.SceneObject.SetActive(true);
-            item.InitWithType(type, UpdateDownloadProgress);
+            // Listed before it is set up: a complete pack calls back at once, and must not find a list of none.
             itemMap.Add(item);
+            item.InitWithType(type, UpdateDownloadProgress);
         }
 
         var count = TableMgr.GetDeploy<DownLoadDeploy>(1)?.count ?? 0;
