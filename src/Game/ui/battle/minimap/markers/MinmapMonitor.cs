@@ -32,6 +32,8 @@ public sealed class MinmapMonitor : UIMinMapItem
     {
         _uiBind = GetComponent<UIMinmapMonitorBind>();
         _uiBind?.EnemyPosObj.SetActiveByCanvasGroup(false);
+        // The alarm follows the flag from the start, also on a marker back from the pool, so that turning it off hides it.
+        _uiBind?.FlickerObj.SetActiveByCanvasGroup(_isActive);
     }
 
     public void Flicker(bool show)
