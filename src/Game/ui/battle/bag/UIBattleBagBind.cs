@@ -95,7 +95,7 @@ public sealed class UIBagTipsBind : Component
 
         SetActiveSafe(true);
         XUI_Utility.SetBattleRarityRectangle(RarityBg, (int)row.rarity);
-        RarityDesc.text = "";
+        RarityDesc.text = row.GetRarityName(true) ?? "";
         // A passive is told by what it does at the level that the bag lists for it.
         var level = ZoneBag.Passivitys.Find(passive => passive.ItemId == itemId)?.Level ?? 1;
         ItemName.text = row.GetName(level) ?? "";
