@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text;
 using Microsoft.Data.Sqlite;
 
 namespace Windfall.LocalServer;
@@ -7,10 +9,21 @@ internal sealed class AccountDatabase : IDisposable
 {
     public const string FileName = "accounts.db";
 
+    // The index on kind came later: a file without it gains it when opened.
     private const string Schema = """
         CREATE TABLE IF NOT EXISTS accounts (pid INTEGER PRIMARY KEY, name TEXT NOT NULL UNIQUE);
         CREATE TABLE IF NOT EXISTS records (
             owner INTEGER NOT NULL, kind TEXT NOT NULL, json TEXT NOT NULL, PRIMARY KEY (owner, kind));
+        CREATE INDEX IF NOT EXISTS records_by_kind ON records (kind, owner);
+        """;
+
+    // Logins last until the server stops, so they live in a temporary table, which goes with the connection. Only a
+    // hash of each key is kept, so that the file under it never holds one.
+    private const string LoginSchema = """
+        CREATE TEMP TABLE logins (
+            key_hash BLOB PRIMARY KEY, pid INTEGER NOT NULL, login_name TEXT NOT NULL,
+            forgotten_id INTEGER NOT NULL, end_code INTEGER, is_current INTEGER NOT NULL);
+        CREATE INDEX temp.logins_by_pid ON logins (pid);
         """;
 
     private readonly SqliteConnection _connection;
@@ -34,6 +47,7 @@ internal sealed class AccountDatabase : IDisposable
             Execute("PRAGMA locking_mode = EXCLUSIVE");
             Execute("PRAGMA journal_mode = WAL");
             Execute(Schema);
+            Execute(LoginSchema);
         }
         catch (SqliteException failure)
         {
@@ -42,18 +56,51 @@ internal sealed class AccountDatabase : IDisposable
         }
     }
 
-    public IEnumerable<(ulong Pid, string Name)> ReadAccounts()
+    /// <summary>Every account, by pid.</summary>
+    public List<(ulong Pid, string Name)> ReadAccounts()
     {
         using var command = Command("SELECT pid, name FROM accounts ORDER BY pid");
         using var rows = command.ExecuteReader();
+        var accounts = new List<(ulong, string)>();
         while (rows.Read())
-            yield return ((ulong)rows.GetInt64(0), rows.GetString(1));
+            accounts.Add(((ulong)rows.GetInt64(0), rows.GetString(1)));
+        return accounts;
+    }
+
+    public string? ReadName(ulong pid)
+    {
+        using var command = Command("SELECT name FROM accounts WHERE pid = $0", (long)pid);
+        return (string?)command.ExecuteScalar();
+    }
+
+    public ulong? ReadPid(string name)
+    {
+        using var command = Command("SELECT pid FROM accounts WHERE name = $0", name);
+        return command.ExecuteScalar() is long pid ? (ulong)pid : null;
+    }
+
+    /// <summary>The highest pid ever stored, or 0: pids are never given twice.</summary>
+    public ulong HighestPid()
+    {
+        using var command = Command("SELECT MAX(pid) FROM accounts");
+        return command.ExecuteScalar() is long pid ? (ulong)pid : 0;
     }
 
     public string? ReadRecord(ulong owner, string kind)
     {
-        using var command = Command("SELECT json FROM records WHERE owner = $0 AND kind = $1", owner, kind);
+        using var command = Command("SELECT json FROM records WHERE owner = $0 AND kind = $1", (long)owner, kind);
         return (string?)command.ExecuteScalar();
+    }
+
+    /// <summary>Whose records of a kind are stored, by pid.</summary>
+    public List<ulong> ReadOwners(string kind)
+    {
+        using var command = Command("SELECT owner FROM records WHERE kind = $0 ORDER BY owner", kind);
+        using var rows = command.ExecuteReader();
+        var owners = new List<ulong>();
+        while (rows.Read())
+            owners.Add((ulong)rows.GetInt64(0));
+        return owners;
     }
 
     /// <summary>Stores all of it or nothing.</summary>
@@ -61,13 +108,58 @@ internal sealed class AccountDatabase : IDisposable
     {
         using var transaction = _connection.BeginTransaction();
         foreach (var account in newAccounts)
-            Execute("INSERT INTO accounts VALUES ($0, $1)", account.Pid, account.Name);
+            Execute("INSERT INTO accounts VALUES ($0, $1)", (long)account.Pid, account.Name);
         foreach (var (owner, kind, json) in records)
-            Execute("INSERT OR REPLACE INTO records VALUES ($0, $1, $2)", owner, kind, json);
+            Execute("INSERT OR REPLACE INTO records VALUES ($0, $1, $2)", (long)owner, kind, json);
         transaction.Commit();
     }
 
+    public StoredLogin? ReadLogin(string key)
+    {
+        using var command = Command(
+            "SELECT pid, login_name, forgotten_id, end_code, is_current FROM logins WHERE key_hash = $0",
+            HashOf(key)
+        );
+        using var rows = command.ExecuteReader();
+        if (!rows.Read())
+            return null;
+        return new(
+            key,
+            (ulong)rows.GetInt64(0),
+            rows.GetString(1),
+            rows.GetInt32(2),
+            rows.IsDBNull(3) ? null : rows.GetInt32(3),
+            rows.GetInt64(4) != 0
+        );
+    }
+
+    public void WriteLogins(IEnumerable<StoredLogin> logins)
+    {
+        using var transaction = _connection.BeginTransaction();
+        foreach (var login in logins)
+            Execute(
+                "INSERT OR REPLACE INTO logins VALUES ($0, $1, $2, $3, $4, $5)",
+                HashOf(login.Key),
+                (long)login.Pid,
+                login.LoginName,
+                login.ForgottenId,
+                login.EndCode is { } code ? code : DBNull.Value,
+                login.IsCurrent ? 1 : 0
+            );
+        transaction.Commit();
+    }
+
+    /// <summary>Ends the stored login that was the account's own when it was put away, if it has one.</summary>
+    public void EndCurrentLogin(ulong pid, int code) =>
+        Execute(
+            "UPDATE logins SET end_code = $1, is_current = 0 WHERE pid = $0 AND is_current = 1 AND end_code IS NULL",
+            (long)pid,
+            code
+        );
+
     public void Dispose() => _connection.Dispose();
+
+    private static byte[] HashOf(string key) => SHA256.HashData(Encoding.UTF8.GetBytes(key));
 
     private void Execute(string sql, params object[] values)
     {
@@ -84,3 +176,13 @@ internal sealed class AccountDatabase : IDisposable
         return command;
     }
 }
+
+/// <summary>What a login that has been put away keeps: enough to take its key again, and to refuse what it refused.</summary>
+internal sealed record StoredLogin(
+    string Key,
+    ulong Pid,
+    string LoginName,
+    int ForgottenId,
+    int? EndCode,
+    bool IsCurrent
+);

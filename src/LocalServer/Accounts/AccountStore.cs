@@ -2,7 +2,10 @@ using Newtonsoft.Json;
 
 namespace Windfall.LocalServer;
 
-/// <summary>All accounts. What a turn changes in them is stored whole when the turn ends well, and undone otherwise.</summary>
+/// <summary>
+/// All accounts: they live in the database, and those in use are in memory. What a turn changes in them is stored whole
+/// when the turn ends well, and undone otherwise.
+/// </summary>
 public sealed class AccountStore : IDisposable
 {
     public const ulong FirstPid = 100001;
@@ -16,28 +19,58 @@ public sealed class AccountStore : IDisposable
     };
 
     private readonly AccountDatabase _database;
+
+    // The accounts in memory: those that a login holds or a battle has, and those used since the last letting go.
     private readonly Dictionary<ulong, Account> _byPid = [];
     private readonly Dictionary<string, Account> _byName = [];
+
+    // Accounts let go of: one that a feature still holds comes back as the same object, as its records do.
+    private readonly Dictionary<ulong, WeakReference<Account>> _restingAccounts = [];
     private readonly Dictionary<(ulong Owner, Type Kind), LoadedRecord> _loaded = [];
 
     // Records let go of: one that a feature still holds comes back as the same object, so that no change to it is lost.
     private readonly Dictionary<(ulong Owner, Type Kind), WeakReference<object>> _resting = [];
     private readonly HashSet<(ulong Owner, Type Kind)> _touched = [];
     private readonly List<Account> _created = [];
+    private ulong _highestStoredPid;
     private int? _turnThread;
 
     internal AccountStore(string dataFolder)
     {
         _database = new AccountDatabase(dataFolder);
-        foreach (var (pid, name) in _database.ReadAccounts())
-            Add(new Account(this, pid, name));
+        _highestStoredPid = _database.HighestPid();
     }
 
-    public IReadOnlyCollection<Account> All => _byPid.Values;
+    /// <summary>
+    /// The accounts in memory: every one that a login holds or a battle has, and others used within the last minute or
+    /// two. For every account there is, ask <see cref="Every"/> or <see cref="Having"/>.
+    /// </summary>
+    public IReadOnlyCollection<Account> InMemory => _byPid.Values;
 
-    public Account? Find(ulong pid) => _byPid.GetValueOrDefault(pid);
+    public bool IsInMemory(ulong pid) => _byPid.ContainsKey(pid);
 
-    public Account? Find(string name) => _byName.GetValueOrDefault(name);
+    /// <summary>The account, read from the database if it is not in memory.</summary>
+    public Account? Find(ulong pid)
+    {
+        if (_byPid.TryGetValue(pid, out var known))
+            return known;
+        // A pid from a request can be any number; the database keeps signed ones.
+        if (pid > long.MaxValue)
+            return null;
+
+        RequireTurn();
+        return _database.ReadName(pid) is { } name ? Bring(pid, name) : null;
+    }
+
+    /// <inheritdoc cref="Find(ulong)"/>
+    public Account? Find(string name)
+    {
+        if (_byName.TryGetValue(name, out var known))
+            return known;
+
+        RequireTurn();
+        return _database.ReadPid(name) is { } pid ? Bring(pid, name) : null;
+    }
 
     public Account FindOrCreate(string name)
     {
@@ -45,10 +78,47 @@ public sealed class AccountStore : IDisposable
         if (Find(name) is { } known)
             return known;
 
-        var account = new Account(this, _byPid.Count == 0 ? FirstPid : _byPid.Keys.Max() + 1, name);
+        var highest = _created.Count > 0 ? _created[^1].Pid : Math.Max(_highestStoredPid, FirstPid - 1);
+        var account = new Account(this, highest + 1, name);
         Add(account);
         _created.Add(account);
         return account;
+    }
+
+    /// <summary>
+    /// Every account there is, by pid, each brought into memory until the next letting go: for what must look at all
+    /// players, such as a search. It reads the database, so keep it off what every turn does.
+    /// </summary>
+    public List<Account> Every()
+    {
+        RequireTurn();
+        var accounts = new List<Account>();
+        foreach (var (pid, name) in _database.ReadAccounts())
+            accounts.Add(_byPid.GetValueOrDefault(pid) ?? Bring(pid, name));
+        accounts.AddRange(_created);
+        return accounts;
+    }
+
+    /// <summary>The accounts that have a record of this kind, stored or in memory, by pid; see <see cref="Every"/>.</summary>
+    public List<Account> Having<T>()
+        where T : class, new()
+    {
+        RequireTurn();
+        var owners = new SortedSet<ulong>(_database.ReadOwners(KindOf(typeof(T))));
+        foreach (var (owner, kind) in _loaded.Keys)
+        {
+            if (kind == typeof(T))
+                owners.Add(owner);
+        }
+        owners.Remove(Everyone);
+
+        var accounts = new List<Account>();
+        foreach (var owner in owners)
+        {
+            if (Find(owner) is { } account)
+                accounts.Add(account);
+        }
+        return accounts;
     }
 
     /// <summary>A record that belongs to no one account, such as the list of clubs; used like <see cref="Account.Get"/>.</summary>
@@ -80,26 +150,61 @@ public sealed class AccountStore : IDisposable
     }
 
     /// <summary>
-    /// Lets go of the records of every account that is not held, which stay in the database: so what the store holds
+    /// Lets go of every account that is not held, records and all, which stay in the database: so what the store holds
     /// follows the players who are there, not every account seen since the start. Only in a turn that has used no record.
     /// </summary>
     internal void LetGo(Func<ulong, bool> isHeld)
     {
         RequireTurn();
+        var kept = new HashSet<ulong>();
         foreach (var (key, record) in _loaded)
         {
-            if (key.Owner != Everyone && !isHeld(key.Owner) && !_touched.Contains(key))
+            if (key.Owner == Everyone || isHeld(key.Owner) || _touched.Contains(key))
             {
-                _loaded.Remove(key);
-                _resting[key] = new WeakReference<object>(record.Value);
+                kept.Add(key.Owner);
+                continue;
             }
+            _loaded.Remove(key);
+            _resting[key] = new WeakReference<object>(record.Value);
         }
+        foreach (var account in _created)
+            kept.Add(account.Pid);
+        foreach (var (pid, account) in _byPid)
+        {
+            if (kept.Contains(pid) || isHeld(pid))
+                continue;
+            _byPid.Remove(pid);
+            _byName.Remove(account.Name);
+            _restingAccounts[pid] = new WeakReference<Account>(account);
+        }
+
         foreach (var (key, resting) in _resting)
         {
             if (!resting.TryGetTarget(out _))
                 _resting.Remove(key);
         }
+        foreach (var (pid, resting) in _restingAccounts)
+        {
+            if (!resting.TryGetTarget(out _))
+                _restingAccounts.Remove(pid);
+        }
+
+        // A crowd that has gone must not leave its tables' room behind.
+        _byPid.ShrinkWhenSparse();
+        _byName.ShrinkWhenSparse();
+        _restingAccounts.ShrinkWhenSparse();
+        _loaded.ShrinkWhenSparse();
+        _resting.ShrinkWhenSparse();
     }
+
+    /// <summary>A login put away, that the server no longer holds in memory: its key still works.</summary>
+    internal void PutAway(IEnumerable<StoredLogin> logins) => _database.WriteLogins(logins);
+
+    /// <summary>The login of that key, if it was put away.</summary>
+    internal StoredLogin? FindLogin(string key) => _database.ReadLogin(key);
+
+    /// <inheritdoc cref="AccountDatabase.EndCurrentLogin"/>
+    internal void EndStoredLogin(ulong pid, int code) => _database.EndCurrentLogin(pid, code);
 
     /// <summary>How many records are loaded, of all accounts and of none.</summary>
     internal int LoadedCount => _loaded.Count;
@@ -142,6 +247,8 @@ public sealed class AccountStore : IDisposable
 
         if (changed.Count > 0 || _created.Count > 0)
             _database.Write(_created, changed);
+        if (_created.Count > 0)
+            _highestStoredPid = Math.Max(_highestStoredPid, _created[^1].Pid);
     }
 
     private void EndTurn()
@@ -149,6 +256,16 @@ public sealed class AccountStore : IDisposable
         _touched.Clear();
         _created.Clear();
         _turnThread = null;
+    }
+
+    private Account Bring(ulong pid, string name)
+    {
+        var account =
+            _restingAccounts.Remove(pid, out var resting) && resting.TryGetTarget(out var held)
+                ? held
+                : new Account(this, pid, name);
+        Add(account);
+        return account;
     }
 
     private void Add(Account account)

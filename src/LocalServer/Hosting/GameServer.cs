@@ -27,7 +27,7 @@ public sealed class GameServer : IDisposable
         ProtocolVersion = Tables.Exists<VersionRow>() ? Tables.Get<VersionRow>(1).Value : 0;
         Accounts = accounts;
         Loop = new ServerLoop(options.Time, Log, Accounts);
-        Sessions = new SessionTable(Loop);
+        Sessions = new SessionTable(Loop, Accounts);
         Seats = new SeatTable(Loop);
         Sessions.IsPlaying = pid => Seats.Of(pid) is { IsOnline: true };
         Loop.Every(AccountRest, () => Accounts.LetGo(Sessions.Holds));

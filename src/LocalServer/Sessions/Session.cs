@@ -21,8 +21,16 @@ public sealed class Session
     private int _replyBytes;
     private int _heldPushBytes;
 
-    internal Session(Account account, string loginName, ServerLoop loop) =>
-        (Account, LoginName, _loop) = (account, loginName, loop);
+    internal Session(Account account, string loginName, ServerLoop loop)
+        : this(account, loginName, loop, RandomNumberGenerator.GetHexString(KeyLength, lowercase: true)) { }
+
+    /// <summary>A login taken back from where it was put away, as it was left.</summary>
+    internal Session(StoredLogin stored, Account account, ServerLoop loop)
+        : this(account, stored.LoginName, loop, stored.Key) =>
+        (_newestForgottenId, EndCode) = (stored.ForgottenId, stored.EndCode);
+
+    private Session(Account account, string loginName, ServerLoop loop, string key) =>
+        (Account, LoginName, _loop, Key) = (account, loginName, loop, key);
 
     public Account Account { get; }
 
@@ -30,7 +38,7 @@ public sealed class Session
     public string LoginName { get; }
 
     /// <summary>The secret that each of its calls carries. Never log it.</summary>
-    public string Key { get; } = RandomNumberGenerator.GetHexString(KeyLength, lowercase: true);
+    public string Key { get; }
 
     public bool IsOnline => Link is { IsOpen: true };
 
@@ -103,6 +111,10 @@ public sealed class Session
         EndCode = code;
         Forget();
     }
+
+    /// <summary>What it keeps once put away, when it holds nothing for a reconnect any more.</summary>
+    internal StoredLogin Stored(bool isCurrent) =>
+        new(Key, Account.Pid, LoginName, _newestForgottenId, EndCode, isCurrent);
 
     /// <summary>Lets go of what it holds for a reconnect; a call that comes again from before then is refused.</summary>
     internal void Forget()

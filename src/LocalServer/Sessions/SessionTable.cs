@@ -2,7 +2,8 @@ namespace Windfall.LocalServer;
 
 /// <summary>
 /// The logins. An account has one at a time: the first call with a newer key ends the older one. A login whose link has
-/// been gone longer than a reconnect may take lets go of what it held for that reconnect, and keeps only its key.
+/// been gone longer than a reconnect may take lets go of what it held for that reconnect, and is put away with the
+/// accounts: its key goes on working, and brings it back.
 /// </summary>
 public sealed class SessionTable
 {
@@ -16,10 +17,13 @@ public sealed class SessionTable
     public static readonly TimeSpan ReconnectGrace = TimeSpan.FromMinutes(5);
 
     private readonly ServerLoop _loop;
+    private readonly AccountStore _accounts;
+
+    // The logins in memory: those with a link or in their grace, and those whose player is in a battle.
     private readonly Dictionary<string, Session> _byKey = [];
     private readonly Dictionary<ulong, Session> _current = [];
 
-    internal SessionTable(ServerLoop loop) => _loop = loop;
+    internal SessionTable(ServerLoop loop, AccountStore accounts) => (_loop, _accounts) = (loop, accounts);
 
     /// <summary>
     /// Whether an account is still reached by some link other than a login's: a client in a battle talks to the room
@@ -55,26 +59,47 @@ public sealed class SessionTable
     internal bool Holds(ulong pid) =>
         Of(pid) is { } session && (session.Link is not null || session.Expiry is not null) || IsPlaying(pid);
 
-    /// <summary>The account's login, whether or not it has a link right now.</summary>
+    /// <summary>The account's login, whether or not it has a link right now; none once it is put away.</summary>
     public Session? Of(ulong pid) => _current.GetValueOrDefault(pid);
+
+    /// <summary>The accounts whose login has a link.</summary>
+    public List<Account> Online()
+    {
+        var online = new List<Account>();
+        foreach (var session in _current.Values)
+        {
+            if (session.IsOnline)
+                online.Add(session.Account);
+        }
+        return online;
+    }
 
     /// <summary>Ends the account's login, if it has one, and tells its client why.</summary>
     public void Kick(ulong pid, KickReason reason)
     {
         if (Of(pid) is not { } session)
+        {
+            // Put away, it can still come back with its key.
+            _loop.AfterCommit(() => _accounts.EndStoredLogin(pid, EndCodeOf(reason)));
             return;
+        }
 
         session.Push(KickPush, new s2c_rpc_kick_user { reason = (int)reason, reasonStr = reason.ToString() });
         _loop.AfterCommit(() =>
         {
             _current.Remove(pid);
-            session.End(reason == KickReason.LoggedInElsewhere ? ResultCode.LoggedInElsewhere : ResultCode.Kicked);
+            session.End(EndCodeOf(reason));
             Detach(session);
         });
     }
 
-    internal Session? Authenticate(string uid, string key) =>
-        _byKey.TryGetValue(key, out var session) && session.LoginName == uid ? session : null;
+    internal Session? Authenticate(string uid, string key)
+    {
+        if (_byKey.TryGetValue(key, out var session))
+            return session.LoginName == uid ? session : null;
+
+        return _loop.Run(() => TakeBack(uid, key));
+    }
 
     /// <summary>Makes a session the account's login, reached through the link that its call came on.</summary>
     internal void Attach(Session session, ClientLink link)
@@ -114,6 +139,29 @@ public sealed class SessionTable
         _loop.RunGuarded(nameof(WentOffline), () => WentOffline?.Invoke(session));
     }
 
+    private static int EndCodeOf(KickReason reason) =>
+        reason == KickReason.LoggedInElsewhere ? ResultCode.LoggedInElsewhere : ResultCode.Kicked;
+
+    /// <summary>A login that was put away, in memory again as it was left, with its account.</summary>
+    private Session? TakeBack(string uid, string key)
+    {
+        if (_accounts.FindLogin(key) is not { } stored || stored.LoginName != uid)
+            return null;
+        if (_accounts.Find(stored.Pid) is not { } account)
+            return null;
+
+        var session = new Session(stored, account, _loop);
+        // An ended login only answers its end: nothing of it needs to stay.
+        if (session.EndCode is not null)
+            return session;
+
+        _byKey.Add(key, session);
+        if (stored.IsCurrent && !_current.ContainsKey(stored.Pid))
+            _current[stored.Pid] = session;
+        ArmExpiry(session);
+        return session;
+    }
+
     private void ArmExpiry(Session session)
     {
         session.Expiry?.Cancel();
@@ -133,5 +181,20 @@ public sealed class SessionTable
         }
 
         session.Forget();
+        PutAway(session);
+    }
+
+    // Only its key is left to it, and a key can wait in the database as well as its account can. Pushes for it from
+    // now on are dropped, as those that it held were at the end of its grace.
+    private void PutAway(Session session)
+    {
+        var pid = session.Account.Pid;
+        var isCurrent = Of(pid) == session;
+        if (isCurrent)
+            _current.Remove(pid);
+        _byKey.Remove(session.Key);
+        _accounts.PutAway([session.Stored(isCurrent)]);
+        _byKey.ShrinkWhenSparse();
+        _current.ShrinkWhenSparse();
     }
 }

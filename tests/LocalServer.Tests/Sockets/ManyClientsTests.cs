@@ -108,6 +108,7 @@ public sealed class ManyClientsTests : PlayerTest
     [Fact]
     public async Task Guests_who_only_log_in_over_http_leave_the_memory_once_their_grace_is_over()
     {
+        const int Guests = 1000;
         using var http = new HttpClient(new SocketsHttpHandler { UseProxy = false }) { BaseAddress = Host.Address };
         async Task Visit(int from, int count)
         {
@@ -118,16 +119,25 @@ public sealed class ManyClientsTests : PlayerTest
             }
             Time.Advance((SessionTable.ReconnectGrace + TimeSpan.FromMinutes(2)).TotalSeconds);
             Server.Run(() => { });
+
+            // What was let go of is kept weakly for a feature that may still hold it, until it is collected: the next
+            // letting go forgets it.
+            Measure();
+            Time.Advance(TimeSpan.FromMinutes(1).TotalSeconds);
+            Server.Run(() => { });
         }
 
+        // The first guests warm up what any server loads once.
         await Visit(0, 20);
         var before = Measure();
-        await Visit(20, 1000);
+        await Visit(Guests, Guests);
         var after = Measure();
 
-        _output.WriteLine($"managed memory: {before / 1024} KiB before 1000 guests, {after / 1024} KiB after");
-        Assert.InRange(after - before, long.MinValue, 1000 * 4 * 1024);
-        Assert.InRange(Server.Run(() => Server.Accounts.LoadedCount), 0, 20);
+        _output.WriteLine($"managed memory: {before / 1024} KiB before {Guests} guests, {after / 1024} KiB after");
+        // Accounts, records and logins all live in the database: what stays is the room that a crowd made in a few
+        // tables, such as the timers', a few dozen bytes for each guest.
+        Assert.InRange(after - before, long.MinValue, Guests * 128);
+        Assert.Equal(0, Server.Run(() => Server.Accounts.LoadedCount + Server.Accounts.InMemory.Count));
     }
 
     private static long Measure()

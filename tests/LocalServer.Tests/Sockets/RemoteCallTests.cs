@@ -31,7 +31,7 @@ public sealed class RemoteCallTests : GameServerTest
         Assert.Throws<IOException>(() => ServerHost.Start(Options));
 
         Restart();
-        Assert.Equal(session.Account.Pid, Server.Accounts.Find(Name)!.Pid);
+        Assert.Equal(session.Account.Pid, Server.Run(() => Server.Accounts.Find(Name)!.Pid));
         Assert.Equal([10, 5], Coins(Name));
         Assert.Equal([10], Coins(OpenSession("bob").Account.Name));
     }

@@ -104,10 +104,7 @@ internal sealed class ActivityRanksScenario : Scenario
         string[] team = ["Ranger", "Oriel"];
         var heads = Server.Game.Run(() =>
         {
-            var members = team.Select(name =>
-                    Server.Game.Accounts.All.First(account => Server.Game.Feature<Naming>().NickOf(account) == name)
-                )
-                .ToList();
+            var members = team.Select(name => Server.Game.Feature<Naming>().Find(name)!).ToList();
             var looks = members.Select(account => (account.Pid, PlayerLooks.Of(Server.Game, account))).ToList();
             Server.Game.Feature<CoopBoard>().Record(looks, 3, 754);
             return looks.Select(entry => entry.Item2.HeadId).ToList();
@@ -142,7 +139,7 @@ internal sealed class ActivityRanksScenario : Scenario
         var end = Server.Game.Run(() =>
         {
             var at = Server.Game.Loop.Timestamp + Soon;
-            foreach (var account in Server.Game.Accounts.All)
+            foreach (var account in Server.Game.Accounts.Every())
             foreach (
                 var id in (int[])[ActivityPoints.RaceActivity, CoopBoard.CoopActivity, ActivityPoints.EventActivity]
             )

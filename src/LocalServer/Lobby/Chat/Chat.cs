@@ -216,8 +216,7 @@ public sealed class Chat : Feature, ISnapshotPart
     private IEnumerable<s2c_msg_body> Readable(Account reader, IEnumerable<s2c_msg_body> lines) =>
         lines.Where(line => !Use<Friends>().Blocks(reader, line.fromPid));
 
-    private IEnumerable<Account> OnlineWhere(Func<Account, bool> test) =>
-        Server.Accounts.All.Where(player => Server.Sessions.Of(player.Pid) is { IsOnline: true } && test(player));
+    private IEnumerable<Account> OnlineWhere(Func<Account, bool> test) => Server.Sessions.Online().Where(test);
 
     private List<s2c_msg_body> WorldOf(int channel) =>
         _world.TryGetValue(channel, out var lines) ? lines : _world[channel] = [];

@@ -240,11 +240,12 @@ public sealed class Friends : Feature
             retDatas =
             [
                 .. Server
-                    .Accounts.All.Where(player =>
+                    .Accounts.Every()
+                    .Where(player =>
                         player.Pid != call.Account.Pid
                         && naming.NickOf(player).Contains(text, StringComparison.OrdinalIgnoreCase)
                     )
-                    .OrderBy(player => player.Pid)
+                    // By pid, as they come: the first ones found end the search.
                     .Take(MostFound)
                     .Select(Item),
             ],
@@ -328,7 +329,7 @@ public sealed class Friends : Feature
     /// </summary>
     private void TellChanges()
     {
-        var teams = Server.Accounts.All.Select(Use<Teams>().Of).OfType<LobbyTeam>().ToHashSet();
+        var teams = Use<Teams>().Formed();
         foreach (var gone in _notedTeams.Keys.Where(team => !teams.Contains(team)).ToList())
             _notedTeams.Remove(gone);
         foreach (var team in teams)
@@ -337,7 +338,9 @@ public sealed class Friends : Feature
                 NoteLobbyMates(team);
         }
 
-        foreach (var player in Server.Accounts.All)
+        // Only what is in memory can change: a player let go of was looked at once when nobody was on any more.
+        Forget(pid => !Server.Accounts.IsInMemory(pid));
+        foreach (var player in Server.Accounts.InMemory.ToList())
         {
             // Nothing of a player whom nobody is on changes once looked at, and their records are let go of: so they
             // are looked at once, not read again from the database at every look.
@@ -383,6 +386,16 @@ public sealed class Friends : Feature
     }
 
     private readonly Dictionary<LobbyTeam, int> _notedTeams = [];
+
+    private void Forget(Func<ulong, bool> gone)
+    {
+        foreach (var pid in _told.Keys)
+        {
+            if (gone(pid))
+                _told.Remove(pid);
+        }
+        _settled.RemoveWhere(pid => gone(pid));
+    }
 
     private void NoteLobbyMates(LobbyTeam team)
     {

@@ -49,7 +49,10 @@ public sealed class ActivityPoints : Feature
     public void EndRounds()
     {
         var now = Server.Loop.Timestamp;
-        var tallies = Server.Accounts.All.Select(account => (Account: account, Tally: account.Get<Tally>())).ToList();
+        var tallies = Server
+            .Accounts.Having<Tally>()
+            .Select(account => (Account: account, Tally: account.Get<Tally>()))
+            .ToList();
         foreach (
             var round in tallies.Where(entry => IsOver(entry.Tally.RaceEnd, now)).GroupBy(entry => entry.Tally.RaceEnd)
         )

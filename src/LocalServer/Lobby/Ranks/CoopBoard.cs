@@ -60,7 +60,10 @@ public sealed class CoopBoard : Feature
     /// <returns>The ends of the rounds still running.</returns>
     internal IEnumerable<int> EndRounds(int now)
     {
-        var bests = Server.Accounts.All.Select(account => (Account: account, Best: account.Get<Best>())).ToList();
+        var bests = Server
+            .Accounts.Having<Best>()
+            .Select(account => (Account: account, Best: account.Get<Best>()))
+            .ToList();
         foreach (
             var round in bests
                 .Where(entry => entry.Best is { End: > 0, Run: not null } && entry.Best.End <= now)
@@ -88,7 +91,8 @@ public sealed class CoopBoard : Feature
     public (List<s2c_team_rank_item> Board, s2c_team_rank_item? Own, int OwnRank) Ranked(Account viewer)
     {
         var runs = Server
-            .Accounts.All.Select(account => account.Get<Best>().Run)
+            .Accounts.Having<Best>()
+            .Select(account => account.Get<Best>().Run)
             .OfType<Run>()
             .GroupBy(TeamKey)
             .Select(team => team.OrderBy(run => run, Order).First())

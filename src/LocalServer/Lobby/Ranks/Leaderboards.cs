@@ -36,7 +36,8 @@ public sealed class Leaderboards : Feature
         return
         [
             .. Server
-                .Accounts.All.Select(account => ScoreOf(board, heroId, season, account))
+                .Accounts.Every()
+                .Select(account => ScoreOf(board, heroId, season, account))
                 .Where(standing => standing.Exact > 0)
                 .OrderByDescending(standing => standing.Exact)
                 .ThenBy(standing => standing.ChangedAt)

@@ -19,6 +19,9 @@ public sealed class Teams : Feature
     /// <summary>The player's team; null for one who is alone.</summary>
     public LobbyTeam? Of(Account player) => _byMember.GetValueOrDefault(player);
 
+    /// <summary>Every team that has members.</summary>
+    public HashSet<LobbyTeam> Formed() => [.. _byMember.Values];
+
     /// <summary>Shows a player's new hero, name or trophies to their team, if they have one.</summary>
     public void NoteLooksChanged(Account player)
     {
