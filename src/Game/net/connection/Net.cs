@@ -143,6 +143,7 @@ public sealed partial class Net : Component
             }
             catch (Exception failure) when (failure is EndOfStreamException or InvalidDataException)
             {
+                // A body that the server cut short or garbled is its fault: the text says enough without our stack.
                 Dbg.LogError("the server sent a broken body: " + failure.Message);
             }
             catch (Exception failure)

@@ -106,6 +106,7 @@ public sealed class DropData
         var count = reader.ReadInt();
         if (count < 1)
             return;
+        // A count that the packet cannot hold is refused before the list is touched.
         if (count > reader.Remaining / SubItemBytes)
             throw new EndOfStreamException($"{count} sub-items with {reader.Remaining} bytes left");
 

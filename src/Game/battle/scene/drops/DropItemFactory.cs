@@ -22,6 +22,7 @@ public static class DropItemFactory
     {
         get
         {
+            // Fetched at each use, not kept: the tables are read again when the language changes.
             InitCacheCount();
             return TableMgr.Rows<ZoneItemDeploy>();
         }

@@ -191,6 +191,7 @@ public static class DropItemStreamer
             return;
         }
 
+        // A record replaced while the model loaded, as a count change, is the one the drop shows.
         if (current != data)
             made!.RefreshData(current);
     }

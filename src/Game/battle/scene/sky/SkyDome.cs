@@ -160,6 +160,7 @@ public sealed class SkyDome : Component
         if (Components.Atmosphere is { } atmosphere)
         {
             _atmosphereRenderer = atmosphere.GetComponent<Renderer>();
+            // Built once: the dome never changes, and a mesh made at each enable would only be thrown away.
             if (atmosphere.GetComponent<MeshRenderer>() is { } dome && !_enabledOnce)
                 dome.Mesh = BuildDomeMesh(domeSeg);
         }

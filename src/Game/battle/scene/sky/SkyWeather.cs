@@ -116,6 +116,7 @@ public sealed class SkyWeather : Component
         var settings = Lighting.Current;
         var on = active.useFog && dome?.EnableFog != false;
         settings.Fog = !on ? FogMode.None : dome?.Fog.Fogmode ?? FogMode.Linear;
+        // Fog switched off stands still: its distances move on only while it shows, from where they stood.
         if (settings.Fog == FogMode.Linear)
         {
             settings.FogStart = Maths.Lerp(settings.FogStart, active.linearStartDistance, FogApproach);

@@ -107,6 +107,7 @@ public sealed partial class Streamer : Component
         Scenes.PrepareCopies(typeof(SceneSplitManager));
         (_xLimitx, _yLimitx, _zLimitx) = (layer.XLimitsx, layer.YLimitsx, layer.ZLimitsx);
         (_xLimity, _yLimity, _zLimity) = (layer.XLimitsy, layer.YLimitsy, layer.ZLimitsy);
+        // The count of indices from the lowest to the highest, whatever the lowest's sign.
         (_xRange, _yRange, _zRange) = (_xLimity - _xLimitx + 1, _yLimity - _yLimitx + 1, _zLimity - _zLimitx + 1);
     }
 
@@ -217,6 +218,7 @@ public sealed partial class Streamer : Component
         public int TileAt(float metres) => Size == 0 ? 0 : Maths.FloorToInt(metres / Size);
 
         /// <summary>In a world that wraps, by how many tiles an index lies beyond the tile that fills it.</summary>
+        // Counted from the lowest index itself, so that a layer whose tiles start above 0 wraps onto its own tiles.
         public int ShiftOf(int index) => IsSplit ? index - Lowest - mod(index - Lowest, Count) : 0;
     }
 }

@@ -25,6 +25,7 @@ public static partial class ZoneRoom
 
     private static void EndBattle(string reason)
     {
+        // No background change: the desktop window has no run-in-background setting to clear.
         NetBattle.RevLeaveBattle();
         MatchLib.ClearEnterGameData();
         UIDialogSingleButton.Show(reason, G.R("确认"), () => GamePlayer.BackToMainCity(false));

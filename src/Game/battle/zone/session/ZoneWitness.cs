@@ -117,6 +117,7 @@ public static class ZoneWitness
         if (WitnessId == 0)
             return;
 
+        // Looked up again while missing, so the view follows the watched hero as soon as it streams back in.
         if (!WitnessCharacter)
             WitnessCharacter = ChrStreamer.GetCharacter(WitnessId);
         if (WitnessCharacter && GamePlayer.ActiveCharacter is { } own && own)

@@ -35,6 +35,7 @@ public static class ZoneGameOver
         var data = ZoneGameOverData.Read(buffer);
         foreach (var character in Character.entitySet)
         {
+            // A dying character stopped shooting and had its guns reset as it fell.
             if (!character || character.InDie)
                 continue;
 
