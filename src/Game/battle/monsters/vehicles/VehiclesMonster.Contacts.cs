@@ -14,7 +14,7 @@ public partial class VehiclesMonster
             return;
 
         var recorded = SyncMgr.ReadySendEvent.SaveCollisionInfo(collision, Transform, _carController!.Speed);
-        // The general test always says "other" for a car, whose colliders hang under no parent; its own body is no crash.
+        // A car's own collider is never its parent, so the general test always says "other"; only its own body is no crash.
         recorded.HitOther = collision.Other.Body != _carController.Body;
         LogicCollisionEnter(recorded);
         GetMasterCharacter()
