@@ -216,6 +216,7 @@ internal sealed class TeamMatchScenario : Scenario
             "markers on the ring lead to the team mates off screen"
         );
         await Seconds(0.5f);
+        CheckTheMarkersApart();
         Shot("crystal");
         await Until(
             () =>
@@ -517,6 +518,33 @@ internal sealed class TeamMatchScenario : Scenario
     // The server gives the hero hit points that no robot takes in a minute; a fall arranged here still takes them all.
     private void MakeSturdy() =>
         Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Find(GamePlayer.Pid)!.State.Hp = SturdyHp);
+
+    /// <summary>Mates in about one direction have markers that stand apart: no badge or label over another's.</summary>
+    private void CheckTheMarkersApart()
+    {
+        var marks = XUI_Manager.GetInstance<UIBattleTeamDir>()!;
+        var shown = Enumerable
+            .Range(1, UIBattleTeamDir.MaxCount)
+            .Select(marks.GetUiByIndex)
+            .OfType<UIBattleTeamDirItemBind>()
+            .Where(marker => marker.Shown)
+            .Select(marker =>
+                (
+                    marker.Index,
+                    Label: marker.Distance.text,
+                    Parts: new[] { marker.Icon.UiRect.ScreenBounds, marker.DisRect.ScreenBounds }
+                )
+            )
+            .ToList();
+        foreach (var (first, i) in shown.Select((marker, i) => (marker, i)))
+        {
+            foreach (var second in shown.Skip(i + 1))
+                Check(
+                    !first.Parts.Any(part => second.Parts.Any(other => part.Overlaps(other))),
+                    $"the markers of mates {first.Index} ({first.Label}) and {second.Index} ({second.Label}) stand apart"
+                );
+        }
+    }
 
     private static bool Shows(UIBattleTeamItemBind row) =>
         row.SceneObject.GetComponent<CanvasGroup>() is { } group && group.GetActiveState();

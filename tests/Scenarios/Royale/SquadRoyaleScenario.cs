@@ -161,7 +161,21 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
             Character.entitySet.Where(chr => chr && chr.AiMgr.active).All(chr => chr.AiMgr.AIModule is OpenAiMgr),
             "every hosted robot thinks by its tree"
         );
-        await Until(() => Flight.CurState == MissionParachuteMgr.ParachuteState.Land, "the player lands", 120);
+        // The mates fall beside the player, in view: no marker leads off screen to where the server last had them.
+        var markedInView = new HashSet<int>();
+        await Until(
+            () =>
+            {
+                markedInView.UnionWith(MarkedMatesInView());
+                return Flight.CurState == MissionParachuteMgr.ParachuteState.Land;
+            },
+            "the player lands",
+            120
+        );
+        Check(
+            markedInView.Count == 0,
+            $"no marker stands for a mate falling in view: {string.Join(", ", markedInView)}"
+        );
         await Until(
             () =>
                 Mates.All(mate =>
@@ -399,5 +413,21 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
             )
                 _emotes++;
         }
+    }
+
+    /// <summary>The numbers of the mates whose character is well inside the view and who have a marker all the same.</summary>
+    private static IEnumerable<int> MarkedMatesInView()
+    {
+        if (XUI_Manager.GetInstance<UIBattleTeamDir>() is not { } marks)
+            return [];
+        return ZoneTeam
+            .TeamDic.Values.Where(mate =>
+                mate.Pid != GamePlayer.Pid
+                && ChrStreamer.GetCharacter(mate.Pid) is { } chr
+                && CameraControl.CheckInMainView(chr.Transform.Position, 0.2f, 0.8f)
+                && marks.GetUiByIndex(mate.Index) is { Shown: true }
+            )
+            .Select(mate => mate.Index)
+            .ToList();
     }
 }

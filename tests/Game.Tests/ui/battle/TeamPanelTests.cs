@@ -49,6 +49,42 @@ public sealed class TeamPanelTests : EngineTest
         Assert.Equal(arrows, marker.ArrowCount(metres));
     }
 
+    public static TheoryData<float, float, float[], float> Stacks =>
+        new()
+        {
+            // The ring point's x and y, the x of each marker already placed (on the same ring point's row unless moved),
+            // and where the new one ends up, in y.
+            { 0, 130, [], 130 },
+            // Straight above one in the same direction: its bottom clears the other's top by the gap.
+            { 0, 130, [0], 198 },
+            { 10, 130, [0, 5], 266 },
+            // Below the middle it goes down.
+            { 0, -130, [0], -198 },
+            // Far enough to the side, nothing moves.
+            { 140, 130, [0], 130 },
+            // Beside the middle line it goes up.
+            { -130, 0, [-125], 68 },
+        };
+
+    [Theory]
+    [MemberData(nameof(Stacks))]
+    public void Markers_in_one_direction_stack_clear_of_each_other(float x, float y, float[] others, float settled)
+    {
+        var shape = Rect.FromCorners(new Vector2(-20, -36), new Vector2(80, 28));
+        var placed = new List<Rect>();
+        foreach (var other in others)
+        {
+            var at = UIBattleTeamDirItemBind.ClearPlace(new Vector2(other, y), shape, [.. placed]);
+            placed.Add(new Rect(at + shape.Min, shape.Size));
+        }
+
+        var place = UIBattleTeamDirItemBind.ClearPlace(new Vector2(x, y), shape, [.. placed]);
+
+        Assert.Equal(x, place.X);
+        Assert.Equal(settled, place.Y, 3);
+        Assert.DoesNotContain(placed, rect => rect.Overlaps(new Rect(place + shape.Min, shape.Size)));
+    }
+
     [Theory]
     [InlineData(EChrTeamState.Driving, "team_icon_drive")]
     [InlineData(EChrTeamState.OutAirPlane, "team_icon_parachute")]

@@ -18,6 +18,7 @@ public sealed class UIBattleTeamDir : XUI_Instance
     private static bool _valid;
 
     private Dictionary<int, UIBattleTeamDirItemBind>? _uiTeamChrDirDic = new(MaxCount);
+    private readonly Rect[] _placed = new Rect[MaxCount];
     private UIBattleTeamDirBind _bind = null!;
 
     public static Character? LocalCharacter => GamePlayer.ActiveCharacter;
@@ -76,6 +77,21 @@ public sealed class UIBattleTeamDir : XUI_Instance
             if (partner.Pid == GamePlayer.Pid || !_uiTeamChrDirDic.TryGetValue(partner.Index, out var marker))
                 continue;
             marker.UpdateDir(here, partner);
+        }
+        SpreadMarkers(_uiTeamChrDirDic);
+    }
+
+    // Beyond the ring as specified: mates in about one direction had their markers and labels drawn over each other.
+    private void SpreadMarkers(Dictionary<int, UIBattleTeamDirItemBind> markers)
+    {
+        var placed = 0;
+        for (var index = 1; index <= MaxCount; index++)
+        {
+            if (!markers.TryGetValue(index, out var marker) || !marker.Shown)
+                continue;
+
+            var covers = marker.SettleClearOf(_placed.AsSpan(0, placed));
+            _placed[placed++] = covers;
         }
     }
 

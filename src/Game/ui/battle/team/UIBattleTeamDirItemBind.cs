@@ -13,6 +13,13 @@ public sealed class UIBattleTeamDirItemBind : Component
     private const float LabelHeight = 13;
     private const float LabelExtra = 3;
 
+    // What a marker covers about its middle, in the view's units: its badge, the tip of its arrow above and the first
+    // distance arrow below; the label beside it is added to that.
+    private const float BodyHalfWidth = 20;
+    private const float BodyAbove = 28;
+    private const float BodyBelow = 36;
+    private const float StackGap = 4;
+
     // Each marker reads its mate's distance ten times a second, so the label of each whole metre below this is made once.
     private const int KeptLabels = 1024;
     private static readonly string?[] Labels = new string?[KeptLabels];
@@ -59,12 +66,68 @@ public sealed class UIBattleTeamDirItemBind : Component
         var downed = partner.State == EChrTeamState.Sheep;
         FallDown.SceneObject.SetActiveSafe(downed);
         NumIndex.SceneObject.SetActiveSafe(!downed);
-        var (yaw, local) = GetTeamChrParam(agentPos, partner.Pos);
+        var (yaw, local) = GetTeamChrParam(agentPos, PlaceOf(partner));
         _twoDPos = new Vector2(local.X, local.Z);
         Transform.LocalPosition = _twoDPos.WithZ();
         DirObj.LocalEulerAngles = new Vector3(0, 0, -yaw);
         if (_relay.NextTime())
             UpdateDirInfo(agentPos, partner, rightSide: yaw > 180);
+    }
+
+    /// <summary>
+    /// Where a mate is: where its character stands, when this client has it in the scene, else where the server last
+    /// said. The server tells the place once a second, so a mate falling or driving beside the player was marked off
+    /// screen, tens of metres away, at where it had been.
+    /// </summary>
+    public static Vector3 PlaceOf(PartnerInfo partner) =>
+        ChrStreamer.GetCharacter(partner.Pid) is { } chr ? chr.Transform.Position : partner.Pos;
+
+    /// <summary>What the marker covers with its middle at a point: its badge and arrows, and its distance label.</summary>
+    public Rect FootprintAt(Vector2 at)
+    {
+        var labelMiddle = DisRect.Transform.LocalPosition.X;
+        var labelHalf = DisRect.Size / 2;
+        var min = new Vector2(MathF.Min(-BodyHalfWidth, labelMiddle - labelHalf.X), -BodyBelow);
+        var max = new Vector2(MathF.Max(BodyHalfWidth, labelMiddle + labelHalf.X), BodyAbove);
+        return Rect.FromCorners(at + min, at + max);
+    }
+
+    /// <summary>
+    /// Moves the marker off the ring, straight away from the screen's middle line, as far as it takes to clear the
+    /// markers already placed, so that mates in about the same direction are stacked and read one by one.
+    /// </summary>
+    /// <returns>What it covers where it stands.</returns>
+    public Rect SettleClearOf(ReadOnlySpan<Rect> placed)
+    {
+        var at = ClearPlace(_twoDPos, FootprintAt(Vector2.Zero), placed);
+        Transform.LocalPosition = at.WithZ();
+        return FootprintAt(at);
+    }
+
+    /// <summary>
+    /// The point nearest a start, up the screen from a start above the middle and down from one below, where a
+    /// footprint of the given shape (about the point) overlaps none of those placed.
+    /// </summary>
+    public static Vector2 ClearPlace(Vector2 start, Rect shape, ReadOnlySpan<Rect> placed)
+    {
+        var up = start.Y >= 0;
+        var at = start;
+        // Each move clears one placed footprint for good, as the moves go one way.
+        for (var moves = 0; moves <= placed.Length; moves++)
+        {
+            var covers = new Rect(at + shape.Min, shape.Size);
+            var blocker = -1;
+            for (var i = 0; i < placed.Length && blocker < 0; i++)
+            {
+                if (covers.Overlaps(placed[i]))
+                    blocker = i;
+            }
+            if (blocker < 0)
+                return at;
+
+            at.Y = up ? placed[blocker].Max.Y - shape.Y + StackGap : placed[blocker].Y - shape.Max.Y - StackGap;
+        }
+        return at;
     }
 
     /// <summary>
@@ -91,7 +154,7 @@ public sealed class UIBattleTeamDirItemBind : Component
 
     public void UpdateDirInfo(Vector3 agentPos, PartnerInfo partner, bool rightSide)
     {
-        var dist = Vector3.Distance(agentPos, partner.Pos);
+        var dist = Vector3.Distance(agentPos, PlaceOf(partner));
         var label = DistanceLabel(dist);
         Distance.text = label;
         var arrows = ArrowCount(dist);
@@ -120,7 +183,7 @@ public sealed class UIBattleTeamDirItemBind : Component
 
     private static bool ShowsFor(PartnerInfo partner) =>
         partner.Pos != Vector3.Zero
-        && !CameraControl.CheckInMainView(partner.Pos, ViewMin, ViewMax)
+        && !CameraControl.CheckInMainView(PlaceOf(partner), ViewMin, ViewMax)
         && Mission.ActiveMission?.ParachuteMgr.CurState != MissionParachuteMgr.ParachuteState.InAirplane
         && partner.State is not (EChrTeamState.Die or EChrTeamState.AirPlane)
         && !partner.IsOffline;
