@@ -218,6 +218,7 @@ internal sealed class TeamMatchScenario : Scenario
         await Seconds(0.5f);
         CheckTheMarkersApart();
         Shot("crystal");
+        await CheckTheRowsClearTheChat();
         await Until(
             () =>
             {
@@ -543,6 +544,38 @@ internal sealed class TeamMatchScenario : Scenario
                     !first.Parts.Any(part => second.Parts.Any(other => part.Overlaps(other))),
                     $"the markers of mates {first.Index} ({first.Label}) and {second.Index} ({second.Label}) stand apart"
                 );
+        }
+    }
+
+    /// <summary>
+    /// The five rows of the team panel stand a grid step clear of the chat and emoji buttons below them, in the usual
+    /// window and in the smallest that the game allows.
+    /// </summary>
+    private async Task CheckTheRowsClearTheChat()
+    {
+        const float GridStep = 8;
+        foreach (var (width, height) in new[] { (640, 360), (1280, 720) })
+        {
+            await Resize(width, height);
+            await Seconds(0.2f);
+            var step = GridStep * Screen.Height / Canvas.StandardSize.Y;
+            var panel = XUI_Manager.GetInstance<UIBattleTeam>()!;
+            var lowest = panel.Rows.Values.Where(Shows).Min(row => row.Transform.UiRect!.ScreenBounds.Y);
+            foreach (
+                var (name, button) in new[]
+                {
+                    ("chat", Widget<UIChatTipsBattle>("Switch")),
+                    ("emoji", Widget<UIEmojiWheel>("Btn")),
+                }
+            )
+            {
+                var top = button.Transform.UiRect!.ScreenBounds.Max.Y;
+                Check(
+                    lowest - top >= step - 0.5f,
+                    $"at {width}x{height} the team's last row, at {lowest:0}, stands a grid step over the {name} button's top, at {top:0}"
+                );
+            }
+            Shot($"team-rows-{width}x{height}");
         }
     }
 
