@@ -6,8 +6,8 @@ namespace Windfall.Scenarios;
 /// A friend's team invitation taken by taps, with two clients: the inviter presses the recent players panel's Invite,
 /// the other taps Accept on the popup, and the team stands on both home screens. Kicked out, the friend is invited
 /// again, and the inviter starts a match before the Accept: the server refuses it and says why, and no team forms. Then
-/// both invite each other at once, and the friend's Accept makes one team, whose captain's own popup of the crossing
-/// invitation closes on the roster. The invitee has the window.
+/// both invite each other at once, and the friend's Accept makes one team, whose captain then taps Accept on the
+/// crossing invitation, still shown, and is told that it is in a team already. The invitee has the window.
 /// </summary>
 [Scenario("team-accept", Window = WindowUse.Also)]
 internal sealed class TeamAcceptScenario : SocialScenario
@@ -109,11 +109,10 @@ internal sealed class TeamAcceptScenario : SocialScenario
         await InviteFromRecentPanel(Invitee);
         var crossing = await UntilInvited(friend, Invitee);
         await Until(() => TeamShows(friend), "the crossed invitations make one team for the inviter too");
-        if (IsShown(crossing.accept))
-        {
-            await Tap(crossing.accept);
-            await UntilTip("你已经在队伍中了");
-        }
+        // The popup of the crossing invitation closes only on its own Accept or after its ten seconds.
+        Check(IsShown(crossing.accept), "the crossing invitation still offers its Accept");
+        await Tap(crossing.accept);
+        await UntilTip("你已经在队伍中了");
         await Seconds(1);
         Check(TeamShows(friend) && TeamLib.GetPeopleCount() == 2, "the team of two stands");
         await Meet("done");
