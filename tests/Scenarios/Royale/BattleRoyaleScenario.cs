@@ -309,14 +309,46 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
     private const float SnakeReach = 14;
 
     /// <summary>Whether a house snake that still lives lies in wait near a place.</summary>
-    private bool GuardedBySnake(Vector3 at) =>
+    private bool GuardedBySnake(Vector3 at) => SnakeLairNear(at) is not null;
+
+    /// <summary>
+    /// A hero that a fight, a chase or the circle has brought near a living house snake's lair walks out of its reach
+    /// before anything else, as a player who has met one does: left there, it fell to the snake now and then.
+    /// </summary>
+    private async Task<bool> KeepClearOfSnakes()
+    {
+        if (SnakeLairNear(Here) is not { } lair)
+            return false;
+
+        Input.ReportKey(Key.MouseLeft, false);
+        var away = (Here - lair).Flat.Normalized;
+        var to = lair + away * (SnakeReach + KeepAway);
+        for (
+            float end = Clock.RealTime + RetreatSeconds;
+            Clock.RealTime < end && !Hero.InDie && SnakeLairNear(Here) is not null;
+            await Frames()
+        )
+        {
+            Tick();
+            Follow(OutsideCircleAt(to, SafeMargin) is null ? to : CircleCentre());
+        }
+        StopSteering();
+        _snakesLeft++;
+        return true;
+    }
+
+    private int _snakesLeft;
+
+    private Vector3? SnakeLairNear(Vector3 at) =>
         OnRoom(room =>
             room.Module<Monsters>()
-                .All.Any(monster =>
+                .All.Where(monster =>
                     monster.TabId == HouseSnakeRow
                     && monster.Hp > 0
                     && Vector3.Distance(monster.BornPosition.Flat, at.Flat) < SnakeReach
                 )
+                .Select(monster => (Vector3?)monster.BornPosition)
+                .FirstOrDefault()
         );
 
     /// <summary>The nearest rifle within reach, else the nearest gun that fires while held.</summary>
@@ -403,6 +435,8 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
                 await Press(Key.B);
                 continue;
             }
+            if (await KeepClearOfSnakes())
+                continue;
             if (await HealWhenWounded())
                 continue;
             if (NearestEnemy() is { } near && HasRounds() && CanFightOn())
@@ -440,7 +474,11 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
             {
                 var at = fallen[^1];
                 fallen.RemoveAt(fallen.Count - 1);
-                if (OutsideCircleAt(at, 2) is null && Vector3.Distance(at.Flat, Here.Flat) < LootReach)
+                if (
+                    OutsideCircleAt(at, 2) is null
+                    && Vector3.Distance(at.Flat, Here.Flat) < LootReach
+                    && !GuardedBySnake(at)
+                )
                 {
                     await LootAt(at);
                     _lootedFallen++;
@@ -504,6 +542,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         Report("items picked from the list", _picked);
         Report("piles of the fallen looted", _lootedFallen);
         Report("times the bag was put away in a fight", _bagsClosed);
+        Report("times the hero walked out of a snake's reach", _snakesLeft);
         Report("seconds from landing to the end", Clock.RealTime - landedAt);
         CheckRobotsPlayed();
         Shot("last-survivor");
