@@ -9,12 +9,14 @@ internal sealed class AccountDatabase : IDisposable
 {
     public const string FileName = "accounts.db";
 
-    // The index on kind came later: a file without it gains it when opened.
+    // The index on kind and the names came later: a file without them gains them when opened.
     private const string Schema = """
         CREATE TABLE IF NOT EXISTS accounts (pid INTEGER PRIMARY KEY, name TEXT NOT NULL UNIQUE);
         CREATE TABLE IF NOT EXISTS records (
             owner INTEGER NOT NULL, kind TEXT NOT NULL, json TEXT NOT NULL, PRIMARY KEY (owner, kind));
         CREATE INDEX IF NOT EXISTS records_by_kind ON records (kind, owner);
+        CREATE TABLE IF NOT EXISTS names (
+            book TEXT NOT NULL, key TEXT NOT NULL, pid INTEGER NOT NULL, PRIMARY KEY (book, key));
         """;
 
     // Logins last until the server stops, so they live in a temporary table, which goes with the connection. Only a
@@ -103,14 +105,41 @@ internal sealed class AccountDatabase : IDisposable
         return owners;
     }
 
-    /// <summary>Stores all of it or nothing.</summary>
-    public void Write(IEnumerable<Account> newAccounts, IEnumerable<(ulong Owner, string Kind, string Json)> records)
+    public ulong? ReadName(string book, string key)
+    {
+        using var command = Command("SELECT pid FROM names WHERE book = $0 AND key = $1", book, key);
+        return command.ExecuteScalar() is long pid ? (ulong)pid : null;
+    }
+
+    /// <summary>Stores all of it or nothing. A name without a pid is taken out.</summary>
+    public void Write(
+        IEnumerable<Account> newAccounts,
+        IEnumerable<(ulong Owner, string Kind, string Json)> records,
+        IEnumerable<KeyValuePair<(string Book, string Key), ulong?>> names
+    )
     {
         using var transaction = _connection.BeginTransaction();
         foreach (var account in newAccounts)
             Execute("INSERT INTO accounts VALUES ($0, $1)", (long)account.Pid, account.Name);
         foreach (var (owner, kind, json) in records)
             Execute("INSERT OR REPLACE INTO records VALUES ($0, $1, $2)", (long)owner, kind, json);
+        foreach (var ((book, key), pid) in names)
+        {
+            if (pid is { } owner)
+                Execute("INSERT OR REPLACE INTO names VALUES ($0, $1, $2)", book, key, (long)owner);
+            else
+                Execute("DELETE FROM names WHERE book = $0 AND key = $1", book, key);
+        }
+        transaction.Commit();
+    }
+
+    /// <summary>Moves the names that an older file kept in a shared record into their book, all or nothing.</summary>
+    public void MoveIntoBook(string book, string recordKind, IReadOnlyDictionary<string, ulong> names)
+    {
+        using var transaction = _connection.BeginTransaction();
+        foreach (var (key, pid) in names)
+            Execute("INSERT OR REPLACE INTO names VALUES ($0, $1, $2)", book, key, (long)pid);
+        Execute("DELETE FROM records WHERE owner = 0 AND kind = $0", recordKind);
         transaction.Commit();
     }
 

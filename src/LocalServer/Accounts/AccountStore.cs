@@ -32,6 +32,8 @@ public sealed class AccountStore : IDisposable
     private readonly Dictionary<(ulong Owner, Type Kind), WeakReference<object>> _resting = [];
     private readonly HashSet<(ulong Owner, Type Kind)> _touched = [];
     private readonly List<Account> _created = [];
+    private readonly Dictionary<(string Book, string Key), ulong?> _changedNames = [];
+    private readonly Dictionary<string, AccountNames> _books = [];
     private ulong _highestStoredPid;
     private int? _turnThread;
 
@@ -121,6 +123,26 @@ public sealed class AccountStore : IDisposable
         return accounts;
     }
 
+    /// <summary>
+    /// A book of names that lead to accounts, called after the type of the shared record that older files kept it in:
+    /// the first time that a server asks for it, the record's names move into the book.
+    /// </summary>
+    public AccountNames Names<TOld>(Func<TOld, IReadOnlyDictionary<string, ulong>> namesOf)
+        where TOld : class, new()
+    {
+        var book = KindOf(typeof(TOld));
+        if (_books.TryGetValue(book, out var names))
+            return names;
+
+        RequireTurn();
+        if (_database.ReadRecord(Everyone, book) is { } stored)
+        {
+            var old = JsonConvert.DeserializeObject<TOld>(stored, Json) ?? new TOld();
+            _database.MoveIntoBook(book, book, namesOf(old));
+        }
+        return _books[book] = new AccountNames(this, book);
+    }
+
     /// <summary>A record that belongs to no one account, such as the list of clubs; used like <see cref="Account.Get"/>.</summary>
     public T Shared<T>()
         where T : class, new() => Record<T>(Everyone);
@@ -206,6 +228,18 @@ public sealed class AccountStore : IDisposable
     /// <inheritdoc cref="AccountDatabase.EndCurrentLogin"/>
     internal void EndStoredLogin(ulong pid, int code) => _database.EndCurrentLogin(pid, code);
 
+    internal ulong? FindName(string book, string key)
+    {
+        RequireTurn();
+        return _changedNames.TryGetValue((book, key), out var changed) ? changed : _database.ReadName(book, key);
+    }
+
+    internal void ChangeName(string book, string key, ulong? pid)
+    {
+        RequireTurn();
+        _changedNames[(book, key)] = pid;
+    }
+
     /// <summary>How many records are loaded, of all accounts and of none.</summary>
     internal int LoadedCount => _loaded.Count;
 
@@ -213,7 +247,7 @@ public sealed class AccountStore : IDisposable
 
     internal void Commit()
     {
-        if (_touched.Count > 0 || _created.Count > 0)
+        if (_touched.Count > 0 || _created.Count > 0 || _changedNames.Count > 0)
             StoreChanges();
         EndTurn();
     }
@@ -245,8 +279,8 @@ public sealed class AccountStore : IDisposable
             record.Stored = json;
         }
 
-        if (changed.Count > 0 || _created.Count > 0)
-            _database.Write(_created, changed);
+        if (changed.Count > 0 || _created.Count > 0 || _changedNames.Count > 0)
+            _database.Write(_created, changed, _changedNames);
         if (_created.Count > 0)
             _highestStoredPid = Math.Max(_highestStoredPid, _created[^1].Pid);
     }
@@ -255,6 +289,7 @@ public sealed class AccountStore : IDisposable
     {
         _touched.Clear();
         _created.Clear();
+        _changedNames.Clear();
         _turnThread = null;
     }
 

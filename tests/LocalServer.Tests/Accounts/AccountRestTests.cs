@@ -1,3 +1,5 @@
+using Microsoft.Data.Sqlite;
+
 namespace Windfall.LocalServer.Tests;
 
 /// <summary>Accounts that nobody is on leave the memory whole, and come back from the database as they were left.</summary>
@@ -91,6 +93,76 @@ public sealed class AccountRestTests : PlayerTest
         var banned = new TestClient(Server.EndPoint) { Uid = "ann", Key = newer };
         Assert.Equal(ResultCode.Kicked, banned.Call("rpc_get_player").Code);
         banned.Dispose();
+    }
+
+    [Fact]
+    public void A_named_player_let_go_of_is_found_by_the_name_and_nothing_of_them_stays_loaded()
+    {
+        var (pid, _) = LogInAndLeave("ann");
+        Rest();
+        // What nobody owns, such as the list of clubs, stays.
+        var shared = Server.Run(() => Server.Accounts.LoadedCount);
+        Server.Run(() => Server.Feature<Naming>().Rename(Server.Accounts.Find(pid)!, "Anemone"));
+        Rest();
+
+        Assert.Equal((shared, 0), Server.Run(() => (Server.Accounts.LoadedCount, Server.Accounts.InMemory.Count)));
+        Assert.Equal(pid, Server.Run(() => Server.Feature<Naming>().Find("ANEMONE")?.Pid));
+
+        // A rename that its turn takes back frees nothing and takes nothing.
+        Assert.Throws<InvalidOperationException>(() =>
+            Server.Run(() =>
+            {
+                Server.Feature<Naming>().Rename(Server.Accounts.Find(pid)!, "Bramble");
+                throw new InvalidOperationException();
+            })
+        );
+        Assert.Equal(
+            (pid, null),
+            Server.Run(() => (Server.Feature<Naming>().Find("anemone")?.Pid, Server.Feature<Naming>().Find("bramble")))
+        );
+    }
+
+    [Fact]
+    public void The_owners_of_names_and_addresses_that_an_older_file_kept_in_one_record_move_into_the_database()
+    {
+        var (pid, _) = LogInAndLeave("ann");
+        Server.Run(() =>
+        {
+            var account = Server.Accounts.Find(pid)!;
+            account.Get<Profile>().Nick = "Anemone";
+            account.Get<Credentials>().EmailDevice = "phone";
+        });
+        Host.Dispose();
+        using (
+            var file = new SqliteConnection(
+                $"Data Source={Path.Combine(Options.DataFolder, "accounts.db")};Pooling=False"
+            )
+        )
+        {
+            file.Open();
+            using var command = file.CreateCommand();
+            command.CommandText = $$$"""
+                INSERT INTO records VALUES (0, 'Naming.NickBook', '{"Owners":{"anemone":{{{pid}}}}}');
+                INSERT INTO records VALUES (0, 'EmailAccounts.AddressBook', '{"Owners":{"ann@isle.test":{{{pid}}}}}');
+                """;
+            command.ExecuteNonQuery();
+        }
+
+        Restart();
+        Assert.Equal(
+            (pid, pid),
+            Server.Run(() =>
+                (
+                    Server.Feature<Naming>().Find("Anemone")?.Pid,
+                    Server.Feature<EmailAccounts>().Admit("Ann@isle.test", "phone")?.Pid
+                )
+            )
+        );
+        Restart();
+        Assert.Equal(pid, Server.Run(() => Server.Feature<Naming>().Find("anemone")?.Pid));
+        Assert.Throws<Refusal>(() =>
+            Server.Run(() => Server.Feature<Naming>().Rename(Server.Accounts.FindOrCreate("bob"), "Anemone"))
+        );
     }
 
     private (string Name, int Tokens) Describe(Account? account) =>

@@ -56,13 +56,13 @@ public sealed class EmailAccounts : Feature
 
     public string OutboxPath => Path.Combine(Server.Options.DataFolder, OutboxName);
 
-    private Dictionary<string, ulong> Owners => Server.Accounts.Shared<AddressBook>().Owners;
+    private AccountNames Owners => Server.Accounts.Names<AddressBook>(book => book.Owners);
 
     /// <summary>The address's account, made if it has just been registered; null when that device needs a code.</summary>
     internal Account? Admit(string address, string device)
     {
         address = Normalize(address);
-        var account = Owners.TryGetValue(address, out var pid) ? Server.Accounts.Find(pid) : null;
+        var account = Owners.Find(address) is { } pid ? Server.Accounts.Find(pid) : null;
         if (TakeProof(address, account is null ? Purpose.Register : Purpose.Login))
             Tie(address, account ??= Use<Profiles>().Enrol(address), device);
         return account?.Get<Credentials>().EmailDevice == device ? account : null;
@@ -93,7 +93,7 @@ public sealed class EmailAccounts : Feature
             || !Enum.IsDefined(purpose)
         )
             return ResultCode.BadRequest;
-        if (Owners.ContainsKey(address) != (purpose == Purpose.Login))
+        if (Owners.Contains(address) != (purpose == Purpose.Login))
             return Declined;
 
         // A repeated request keeps its code and its count of guesses, so asking again buys no quick further tries.
@@ -156,7 +156,7 @@ public sealed class EmailAccounts : Feature
     {
         var (address, credentials) = (Normalize(request.emailAddress), call.Account.Get<Credentials>());
         Refusal.Unless(credentials.Email is null, AlreadyBound);
-        Refusal.Unless(!Owners.ContainsKey(address), AddressTaken);
+        Refusal.Unless(!Owners.Contains(address), AddressTaken);
         Refusal.Unless(TakeProof(address, Purpose.Bind), NotVerified);
         Tie(address, call.Account, credentials.GuestDevice);
     }
@@ -171,7 +171,8 @@ public sealed class EmailAccounts : Feature
     private void Tie(string address, Account account, string? device)
     {
         var credentials = account.Get<Credentials>();
-        (Owners[address], credentials.Email, credentials.EmailDevice) = (account.Pid, address, device);
+        Owners.Set(address, account.Pid);
+        (credentials.Email, credentials.EmailDevice) = (address, device);
     }
 
     private sealed class Challenge(string code, DateTimeOffset sentAt)
@@ -187,6 +188,7 @@ public sealed class EmailAccounts : Feature
         public DateTimeOffset? VerifiedAt { get; set; }
     }
 
+    // Where older files kept the addresses' owners, all in one record.
     private sealed class AddressBook
     {
         public Dictionary<string, ulong> Owners { get; set; } = [];

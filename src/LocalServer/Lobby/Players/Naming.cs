@@ -17,11 +17,11 @@ public sealed class Naming : Feature
 
     private TrieFilter Forbidden => field ??= ReadForbiddenWords();
 
-    private Dictionary<string, ulong> Owners => Server.Accounts.Shared<NickBook>().Owners;
+    private AccountNames Owners => Server.Accounts.Names<NickBook>(book => book.Owners);
 
     public string NickOf(Account account) => account.Get<Profile>().Nick ?? NickRules.Placeholder(account.Pid);
 
-    public Account? Find(string nick) => Owners.TryGetValue(Key(nick), out var pid) ? Server.Accounts.Find(pid) : null;
+    public Account? Find(string nick) => Owners.Find(Key(nick)) is { } pid ? Server.Accounts.Find(pid) : null;
 
     /// <summary>Gives the player a name, and frees the one that they had.</summary>
     /// <exception cref="Refusal">It is <see cref="Taken"/> or <see cref="NotAllowed"/>.</exception>
@@ -31,7 +31,8 @@ public sealed class Naming : Feature
         var profile = account.Get<Profile>();
         if (profile.Nick is { } former)
             Owners.Remove(Key(former));
-        (Owners[Key(nick)], profile.Nick, profile.Sex) = (account.Pid, nick, sex);
+        Owners.Set(Key(nick), account.Pid);
+        (profile.Nick, profile.Sex) = (nick, sex);
     }
 
     protected internal override void Register(Routes routes)
@@ -111,6 +112,7 @@ public sealed class Naming : Feature
     [Table("system/sensitiveWord")]
     private sealed record WordRow(string Key);
 
+    // Where older files kept the nicknames' owners, all in one record.
     private sealed class NickBook
     {
         public Dictionary<string, ulong> Owners { get; set; } = [];
