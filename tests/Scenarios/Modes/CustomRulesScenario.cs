@@ -204,6 +204,49 @@ internal sealed class CustomRulesScenario : RoyaleScenario
         CheckEqual("0%", TextOf<UiCrystalCollection>("ProgressText"), "the bar starts again");
     }
 
+    /// <summary>
+    /// Four ground items near by fill the pick-up list's three columns, which stand clear of the thirst and crystal
+    /// bars at the left and of the offers button at the right, in the usual window and in the smallest.
+    /// </summary>
+    private async Task WideListBesideTheBars()
+    {
+        int[] ammunition = [4001, 4003, 4004, 4005];
+        Server.Game.Run(() =>
+        {
+            foreach (var (index, item) in ammunition.Index())
+                OwnRoom.Module<BattleBags>().Put(item, 10, Here + new Vector3(0.3f * index - 0.45f, 0, 0.5f));
+        });
+        var list = View<UIPickItemView>();
+        await Until(() => list.CurrStyle == UIPickItemView.ECurrStyle.All, "the four items fill three columns");
+        foreach (var (width, height) in new[] { (640, 360), (1280, 720) })
+        {
+            await Resize(width, height);
+            await Seconds(0.3f);
+            var parts = list
+                .ShowingItems.Select(cell => cell.Transform.UiRect!.ScreenBounds)
+                .Append(list.GetComponent<UIPickItemViewBind>()!.Title1.Transform.UiRect!.ScreenBounds)
+                .ToList();
+            foreach (
+                var (name, widget) in new[]
+                {
+                    ("thirst bar", View<UiThirstView>().Transform.Find("ThirstBar")!),
+                    ("crystal bar", View<UiCrystalCollection>().Transform.Find("CrystalBar")!),
+                    ("offers button", Widget<UIRougeLikeBtn>("RootObj").Transform),
+                }
+            )
+            {
+                var bounds = widget.UiRect!.ScreenBounds;
+                Check(
+                    parts.All(part => !part.Overlaps(bounds)),
+                    $"at {width}x{height} the three columns leave the {name} {bounds} clear: {string.Join(", ", parts)}"
+                );
+            }
+            Shot($"wide-list-{width}x{height}");
+        }
+        await Tap<UIPickItemView>("CloseBoxBtn");
+        await Until(() => list.CurrStyle == UIPickItemView.ECurrStyle.None, "the list closes");
+    }
+
     private async Task Offers()
     {
         // The first offer comes by itself at the start, the next every 40 s; the server makes one more if need be.
@@ -216,6 +259,7 @@ internal sealed class CustomRulesScenario : RoyaleScenario
         await Until(() => button.GlowShown, "the button glows while a choice waits");
         await Seconds(0.5f);
         Shot("offers-button");
+        await WideListBesideTheBars();
         await Tap<UIRougeLikeBtn>("SkillBtn");
         var panel = await UntilOpen<UIRougelikeView>();
         Check(!button.GlowShown, "the open panel hides the button's glow");
