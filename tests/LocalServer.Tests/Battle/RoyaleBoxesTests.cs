@@ -128,8 +128,9 @@ public sealed class RoyaleBoxesTests : RoyaleRoomTest
         StandAt(box.Position + new Vector3(300, 0, 300));
         Client.Drain();
         StandAt(box.Position + new Vector3(2, 0, 0));
+        // Coming near, Ann's client is told of the box's container among the drops about it.
         var told = Client.Drain().Select(frame => Command(frame, "rpc_my_character_sync_item_chunk")).OfType<CBuffer>();
-        Assert.DoesNotContain(uid, told.SelectMany(DynamicUids));
+        Assert.Contains(uid, told.SelectMany(DynamicUids));
 
         Server.Run(() => Room.Module<MysteryBoxes>().Unlock());
         Open(box.Monster.Uid);
@@ -141,7 +142,7 @@ public sealed class RoyaleBoxesTests : RoyaleRoomTest
             Assert.True(Pick(box, itemId, count: 100) > 0, $"item {itemId} is taken");
         Client.Drain();
 
-        // The box's monster holds the record that it was told last: the last pick must tell it the emptied one, or
+        // The box's monster shows the record that it was told last: the last pick must tell it the emptied one, or
         // it goes on offering what the box no longer holds.
         SendPick(box, entries[^1], count: 100);
         var last = Client.Drain();

@@ -533,7 +533,13 @@ public sealed class BattleBags : RoomModule
         foreach (var (player, told) in _told)
         {
             if (told.Remove(drop.Uid))
+            {
+                // A box on the map, as a gun supply or a scene box, shows its container and keeps the last record that
+                // it heard: emptied, it hears so before the leave, or it goes on offering what it no longer holds.
+                if (drop.Content is not null && !drop.IsStatic)
+                    player.Send("rpc_broad_dynamic_item_enter_chunk", drop.WriteDynamic);
                 SendLeave(player, drop);
+            }
             // Its carrier stays and shows the last record that it heard: it hears the emptied one.
             else if (drop.IsCarried && player.IsPresent && player.Chunk.IsNear(drop.Chunk))
                 TellCarrier(player, drop);

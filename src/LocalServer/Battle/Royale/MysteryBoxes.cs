@@ -50,10 +50,7 @@ public sealed class MysteryBoxes : RoyaleModule
         foreach (var (index, point) in points.Index())
         {
             var monster = Use<Monsters>().Place(LockedBoxId, point.Position);
-            // Held, not laid: the box's monster carries it and gives its record to those who ask, so those near hear
-            // every change of it, the emptied record too; laid loose, the last pick told only its leave, which the
-            // box's drop ignores, and the box went on offering an item that it no longer held.
-            var content = Use<BattleBags>().HoldContainer(ContentItemId, DrawContent(), point.Position);
+            var content = Use<BattleBags>().PutContainer(ContentItemId, DrawContent(), point.Position);
             content.Sealed = true;
             _boxes.Add(new MysteryBoxState(index + 1, point.Position, monster, content));
         }
