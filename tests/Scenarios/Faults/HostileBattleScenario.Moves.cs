@@ -25,6 +25,17 @@ internal sealed partial class HostileBattleScenario
     private const byte HeroSlot = 2;
     private const int SuperBump = 1024;
     private const int HealingPost = 7;
+    private const short DrumBlast = 3;
+    private const int DrumRow = 70101;
+    private const int DashShoes = 1301;
+    private const int DashMove = 1;
+    private const int RageScroll = 1901;
+    private const int Rage = 1009;
+
+    // A run-over's share of a bar is the crash speed over 55 m/s, with the speed from the car's places, which rises no
+    // faster than 19 m/s² and 1 m/s more a report: from a standing car reported far off and back at once, within about
+    // the 0.6 s between its client's own reports, no more than this.
+    private const float ForgedCrashSpeed = (19 * 0.7f + 2) * 1.5f + 8;
 
     // The island's car by the road west of the town, and where the three stand round it.
     private static readonly Vector3 CarSpot = new(-52.9f, 0, 2.2f);
@@ -70,7 +81,8 @@ internal sealed partial class HostileBattleScenario
         var full = OnServer(_ => car.MaxHp);
 
         await Forge("sm", body => Claim(body, car.Uid, Cyd));
-        Refused(OnServer(_ => car.MasterPid) == Bea, "a bystander's claim of a driven car", "the driver stays master");
+        var master = OnServer(_ => car.MasterPid);
+        Refused(master == Bea, "a bystander's claim of a driven car", $"the car's master is {NameOf(master)}");
 
         await Forge(
             "zone_cure",
@@ -80,10 +92,11 @@ internal sealed partial class HostileBattleScenario
             "zone_cure",
             body => Cure(body, car.Uid, EntityKind.Monster, car.Uid, EntityKind.Monster, 1_000_000, SelfDie)
         );
+        var (stands, carHp) = OnServer(room => (room.Module<Vehicles>().Cars.Contains(car.Uid), car.Hp));
         Refused(
-            OnServer(room => room.Module<Vehicles>().Cars.Contains(car.Uid) && car.Hp == full),
+            stands && carHp == full,
             "a bystander's crash loss and end of the car",
-            "the car keeps its hit points"
+            $"the car stands: {stands}, with {carHp} of {full}"
         );
 
         await Forge(
@@ -105,7 +118,7 @@ internal sealed partial class HostileBattleScenario
         Refused(
             UnhurtAndAlive(Ada) && UnhurtAndAlive(Bea),
             "death blasts of a car that stands, and run-overs from one who does not drive or for another",
-            "the riders keep their hit points"
+            $"Ada has {HpText(Ada)} and Bea {HpText(Bea)}"
         );
 
         await Forge("zone_enter_car", body => EnterCar(body, Cyd, car.Uid, CydSpot, asDriver: true));
@@ -113,29 +126,34 @@ internal sealed partial class HostileBattleScenario
             await Forge("zone_switch_car_seat", body => SwitchSeat(body, Cyd, car.Uid, seat));
         await Forge("zone_switch_car_seat", body => SwitchSeat(body, Bea, car.Uid, 3));
         await Forge("zone_exit_car", body => ExitCar(body, Ada, car.Uid));
+        var (cydsCar, beasSeat, adasSeat) = OnServer(room =>
+            (
+                room.Find(Cyd)!.State.VehicleId,
+                room.Module<Vehicles>().SeatOf(room.Find(Bea)!, car.Uid),
+                room.Module<Vehicles>().SeatOf(room.Find(Ada)!, car.Uid)
+            )
+        );
         Refused(
-            OnServer(room =>
-                room.Find(Cyd)!.State.VehicleId == 0
-                && room.Module<Vehicles>().SeatOf(room.Find(Bea)!, car.Uid) == Vehicles.DriverSeat
-                && room.Module<Vehicles>().SeatOf(room.Find(Ada)!, car.Uid) == Vehicles.DriverSeat + 1
-            ),
+            cydsCar == 0 && beasSeat == Vehicles.DriverSeat && adasSeat == Vehicles.DriverSeat + 1,
             "the taken wheel, seats -1, 99, 2^31-1, 1 and 0 of a car Cyd is not in, a seat change for Bea and Ada's exit",
-            "the seats stay as they were"
+            $"Cyd is in car {cydsCar}, Bea in seat {beasSeat}, Ada in seat {adasSeat}"
         );
 
         var farCar = OnServer(room =>
             room.Module<Vehicles>().PlaceCar(CarRow, ServerPlace(Cyd) + new Vector3(60, 0, 0))
         );
         await Forge("zone_enter_car", body => EnterCar(body, Cyd, farCar.Uid, ServerPlace(Cyd), asDriver: true));
-        Refused(OnServer(room => room.Find(Cyd)!.State.VehicleId == 0), "a car entered from 60 m", "no seat");
+        var entered = OnServer(room => room.Find(Cyd)!.State.VehicleId);
+        Refused(entered == 0, "a car entered from 60 m", $"Cyd is in car {entered}");
 
         await Forge("zone_monster_create", body => Summon(body, Wreck, Cyd, ServerPlace(Cyd)));
         await Forge("zone_monster_create", body => Summon(body, Turret, Cyd, ServerPlace(Cyd)));
         await Forge("zone_monster_create", body => Summon(body, Turret, Ada, ServerPlace(Ada)));
+        var made = OnServer(room => room.Module<Monsters>().All.Count(monster => monster.TabId is Wreck or Turret));
         Refused(
-            OnServer(room => room.Module<Monsters>().All.All(monster => monster.TabId is not (Wreck or Turret))),
+            made == 0,
             "a wreck of a car that lives, and turrets that nobody placed, for Cyd and for Ada",
-            "nothing is made"
+            $"{made} wrecks or turrets stand"
         );
 
         await ForgeHit(Ada, EntityKind.Character, Cyd, int.MinValue);
@@ -147,7 +165,7 @@ internal sealed partial class HostileBattleScenario
         Refused(
             UnhurtAndAlive(Ada),
             "hits of -2^31 and -100, on and from unknown ids and kinds, and for Bea",
-            "Ada is unhurt"
+            $"Ada has {HpText(Ada)}"
         );
 
         await TryClaimsAndCrates();
@@ -156,7 +174,9 @@ internal sealed partial class HostileBattleScenario
         await TryLootPropsAndBreakables();
         await TryFromAfar();
         await TrySkills();
+        await TryLargeHitOnAMonster();
         await RunOverFromAStandingCar();
+        await TryADrumsBlast();
     }
 
     /// <summary>A skill cast while it cools down, in a slot that Cyd lacks and for Ada, and one equipped not owned.</summary>
@@ -198,7 +218,227 @@ internal sealed partial class HostileBattleScenario
                 ) && Skills.SlotOf(room.Find(Ada)!, FightSlot) is not { Cast: not null }
             ),
             $"{slots.Count} skills cast while they cool down, a slot of 9, a cast for Ada and a charge not owned equipped",
-            "no cast, and the slots stay"
+            $"Cyd's slots hold {SlotsText(Cyd)}, Ada's {SlotsText(Ada)}"
+        );
+        await TryMovesAndSkillsNotHeld();
+    }
+
+    /// <summary>
+    /// A special move cast and equipped with no move item worn, one cast after its shoes came off, and a fight skill of a
+    /// scroll cast after the scroll is gone.
+    /// </summary>
+    private async Task TryMovesAndSkillsNotHeld()
+    {
+        Check(
+            OnServer(room => !room.Module<BattleBags>().BagOf(room.Find(Cyd)!).Worn.ContainsKey(BattleItemRow.Shift)),
+            "Cyd wears no move item"
+        );
+        // A cast that counts sets the move's cooldown, which stays after the client has ended the move.
+        DateTimeOffset? ReadyAt() => OnServer(room => room.Module<SpecialMoves>().ReadyAt(room.Find(Cyd)!));
+        await Forge("zone_shift_cast", CastMove);
+        await Forge("zone_shift_equip", EquipMove);
+        var bare = (Move: OnServer(room => room.Find(Cyd)!.State.ShiftId), ReadyAt: ReadyAt());
+
+        WearOnServer(BattleItemRow.Shift, DashShoes);
+        await Forge("zone_shift_equip", EquipMove);
+        WearOnServer(BattleItemRow.Shift, 0);
+        await Forge("zone_shift_cast", CastMove);
+        var (equipped, readyAt) = (OnServer(room => room.Find(Cyd)!.State.ShiftId), ReadyAt());
+        Refused(
+            bare == (0, null) && equipped == DashMove && readyAt is null,
+            "a special move cast and equipped with no move item, and one cast once its shoes are taken off",
+            $"with none worn the move is {bare.Move}; after the shoes it is {equipped}, and no cast set its cooldown: {readyAt is null}"
+        );
+
+        WearOnServer(BattleItemRow.Skill, RageScroll);
+        await Forge(
+            "zone_skill_equip",
+            body =>
+            {
+                body.WriteLong(Cyd);
+                body.WriteInt(Rage);
+                body.WriteByte(FightSlot);
+            }
+        );
+        OnServer(room =>
+        {
+            if (Skills.SlotOf(room.Find(Cyd)!, FightSlot) is { } skill)
+                skill.CooldownEnd = 0;
+            return 0;
+        });
+        WearOnServer(BattleItemRow.Skill, 0);
+        await Forge("zone_skill_cast", body => Cast(body, Cyd, FightSlot));
+        // A cast that counts sets the slot's cooldown, which stays after the client has broken the cast.
+        var (inSlot, cooldownEnd) = OnServer(room =>
+            Skills.SlotOf(room.Find(Cyd)!, FightSlot) is { } skill ? (skill.SkillId, skill.CooldownEnd) : (0, -1)
+        );
+        Refused(
+            inSlot == Rage && cooldownEnd == 0,
+            "the scroll's rage put in the fight slot and cast once the scroll is gone",
+            $"the slot holds {inSlot}, cooling until {cooldownEnd}: never cast"
+        );
+    }
+
+    private static void CastMove(CBuffer body)
+    {
+        body.WriteLong(Cyd);
+        body.WriteNumbers(Vector3.UnitZ);
+    }
+
+    private static void EquipMove(CBuffer body)
+    {
+        body.WriteLong(Cyd);
+        body.WriteInt(DashMove);
+    }
+
+    /// <summary>Puts an item on Cyd on the server's side, or takes that kind off with 0, as if he had picked or dropped it.</summary>
+    private void WearOnServer(int kind, int itemId) =>
+        OnServer(room =>
+        {
+            var worn = room.Module<BattleBags>().BagOf(room.Find(Cyd)!).Worn;
+            if (itemId == 0)
+                worn.Remove(kind);
+            else
+                worn[kind] = itemId;
+            return 0;
+        });
+
+    /// <summary>A hit on a monster beside Cyd far larger than any bare one, with no terms of its formula; then a small one.</summary>
+    private async Task TryLargeHitOnAMonster()
+    {
+        var dummy = OnServer(room =>
+            room.Module<Monsters>().Place(Dummy, room.Find(Cyd)!.Position + new Vector3(2, 0, 2))
+        );
+        var full = OnServer(_ => dummy.Hp);
+        await ForgeHit(dummy.Uid, EntityKind.Monster, Cyd, 50_000);
+        var left = OnServer(_ => dummy.Hp);
+        await ForgeHit(dummy.Uid, EntityKind.Monster, Cyd, 50);
+        var control = OnServer(_ => dummy.Hp);
+        Refused(
+            left == full && control == full - 50,
+            "a hit of 50,000 on a monster with no terms of its formula",
+            $"it keeps {left} of {full}; a bare hit of 50 takes it to {control}"
+        );
+        OnServer(room =>
+        {
+            room.Module<Monsters>().KillSelf(dummy);
+            return 0;
+        });
+    }
+
+    /// <summary>
+    /// A drum's blast on Ada with no drum of Cyd's by her; then a drum beside her that Cyd's claim gives him, as a hit
+    /// sets it off, and its blast told twice.
+    /// </summary>
+    private async Task TryADrumsBlast()
+    {
+        var before = LifeOf(Ada);
+        await ForgeHit(Ada, EntityKind.Character, Cyd, 100, damageType: DrumBlast);
+        var none = LifeOf(Ada);
+        var drum = OnServer(room => room.Module<Monsters>().Place(DrumRow, room.Find(Ada)!.Position + Vector3.UnitX));
+        await Forge("sm", body => Claim(body, drum.Uid, Cyd));
+        await ForgeHit(Ada, EntityKind.Character, Cyd, 100, damageType: DrumBlast);
+        await ForgeHit(Ada, EntityKind.Character, Cyd, 100, damageType: DrumBlast);
+        var after = LifeOf(Ada);
+        Refused(
+            none == before && after < none && after >= none - 100,
+            "a drum's blast on Ada with no drum of Cyd's near, then one of a drum that he set off beside her, twice",
+            $"Ada keeps {none} of {before}; the drum of his takes her to {after}, once"
+        );
+        OnServer(room =>
+        {
+            room.Module<Monsters>().KillSelf(drum);
+            return 0;
+        });
+    }
+
+    /// <summary>
+    /// A decoy 40 m off opened, and one beside Cyd claimed, ended and set off unopened; then mystery boxes, unlocked for
+    /// it, the farthest opened and the nearest opened twice. On the island's own rules, whose match drops crates and has
+    /// the boxes; last there, as it takes Cyd away.
+    /// </summary>
+    private async Task TryDecoysAndMysteryBoxes()
+    {
+        Check(
+            OnServer(room => room.ModulesOf<AirDrops>().Any() && room.ModulesOf<MysteryBoxes>().Any()),
+            "the match has supply drops and mystery boxes"
+        );
+        var (far, near) = OnServer(room =>
+        {
+            var drops = room.Module<AirDrops>();
+            var at = room.Find(Cyd)!.Position;
+            return (
+                drops.Drop(at + new Vector3(40, 0, 0), AirDrops.DecoyRow),
+                drops.Drop(at + new Vector3(0, 0, 2), AirDrops.DecoyRow)
+            );
+        });
+        var opened = "";
+        await Forge(
+            "zone_fake_airdrop_open",
+            body =>
+            {
+                body.WriteVector3(far.Landing);
+                body.WriteLong(far.Uid);
+            },
+            reply => opened = $"opener {NameOf(reply.ReadUlong())} in {reply.ReadInt()} s"
+        );
+        await Forge("sm", body => Claim(body, near.Uid, Cyd));
+        await Forge(
+            "zone_cure",
+            body => Cure(body, near.Uid, EntityKind.Monster, near.Uid, EntityKind.Monster, 1, SelfDie)
+        );
+        await Forge(
+            "zone_fake_airdrop_boom",
+            body =>
+            {
+                body.WriteVector3(near.Landing);
+                body.WriteString("Cyd");
+                body.WriteLong(near.Uid);
+            }
+        );
+        var (farOpener, nearMaster, nearStands, nearBlown) = OnServer(room =>
+            (
+                far.Opener?.Pid ?? 0,
+                room.Module<Monsters>().Find(near.Uid)?.MasterPid ?? 0,
+                room.Module<Monsters>().Find(near.Uid) is not null,
+                near.BlastAt is not null
+            )
+        );
+        Refused(
+            farOpener == 0 && nearMaster == 0 && nearStands && !nearBlown,
+            "a decoy opened from 40 m, and one beside Cyd claimed, ended and set off unopened",
+            $"answered {opened}; the near one's master is {NameOf(nearMaster)}, it stands: {nearStands}, blown: {nearBlown}"
+        );
+        OnServer(room =>
+        {
+            room.Module<Monsters>().Take(room.Module<Monsters>().Find(far.Uid)!);
+            room.Module<Monsters>().Take(room.Module<Monsters>().Find(near.Uid)!);
+            return 0;
+        });
+
+        var boxes = OnServer(room =>
+        {
+            room.Module<MysteryBoxes>().Unlock();
+            return room.Module<MysteryBoxes>().Boxes.ToList();
+        });
+        Check(boxes.Count > 0, "the island has mystery boxes");
+        var farthest = boxes.MaxBy(box => Distance(box.Position))!;
+        await Forge("zone_mysterybox_open", body => body.WriteLong(OnServer(_ => farthest.Monster.Uid)));
+        var farTime = OnServer(_ => farthest.OpenTime);
+
+        var nearest = boxes.MinBy(box => Distance(box.Position))!;
+        var farAt = Distance(farthest.Position);
+        await StandBeside(nearest.Position, "the nearest mystery box");
+        var times = new List<int>();
+        foreach (var _ in new[] { 1, 2 })
+        {
+            await Forge("zone_mysterybox_open", body => body.WriteLong(OnServer(_ => nearest.Monster.Uid)));
+            times.Add(OnServer(_ => nearest.OpenTime));
+        }
+        Refused(
+            farTime == 0 && times is [> 0, var second] && second == times[0],
+            $"a mystery box opened from {farAt:0} m, and the one beside Cyd opened twice",
+            $"the far one's opening ends at {farTime}; the near one's at {string.Join(", then ", times)}: one opening"
         );
     }
 
@@ -285,6 +525,24 @@ internal sealed partial class HostileBattleScenario
             "the car ended by its own driver with no charge, and its blast on Ada",
             $"the car stands: {whole}, and Ada keeps {blasted}"
         );
+
+        // The car that stands, reported 40 m off and back at once, and then a run-over: no top speed.
+        var carAt = OnServer(_ => car.Position);
+        await ForgeTogether(
+            ("sp", body => Place(body, car.Uid, carAt + new Vector3(40, 0, 0))),
+            ("sp", body => Place(body, car.Uid, carAt))
+        );
+        await Forge(
+            "zone_cure",
+            body => Cure(body, Ada, EntityKind.Character, Cyd, EntityKind.Character, 1_000_000, VehicleHit)
+        );
+        var forged = OnServer(room => room.Find(Ada)!.State.Hp);
+        var most = (int)(ForgedCrashSpeed / 55 * full);
+        Refused(
+            forged < blasted && blasted - forged <= most && OnServer(room => room.Find(Ada)!.State.Life == Life.Alive),
+            "a run-over of 1,000,000 after the standing car's places were reported 40 m apart",
+            $"Ada goes from {blasted} to {forged} of {full}: at most {most}, not her bar"
+        );
     }
 
     /// <summary>Loot from across the map and twice, a prop that no throw left, and a breakable far off.</summary>
@@ -327,11 +585,8 @@ internal sealed partial class HostileBattleScenario
                 body.WriteLong(Cyd);
             }
         );
-        Refused(
-            OnServer(room => room.Module<Props>().Placed) == props,
-            "a healing post placed with no throw",
-            "no prop"
-        );
+        var placed = OnServer(room => room.Module<Props>().Placed);
+        Refused(placed == props, "a healing post placed with no throw", $"{placed} props placed, {props} before");
 
         // Of each kind of the map's objects, the farthest from Cyd: broken at a stroke, opened, lit or set off from afar.
         var targets = OnServer(room =>
@@ -358,10 +613,11 @@ internal sealed partial class HostileBattleScenario
             await Forge("zone_sceneobj_state", body => Ints(body, (int)target.Kind, target.Id, wanted));
         }
         await TryBreaksFromAfar(targets.Select(pair => pair.Target).ToList());
+        var states = OnServer(_ => targets.Select(pair => pair.Target.State).ToList());
         Refused(
-            OnServer(_ => targets.All(pair => pair.Target.State == pair.Before)),
+            targets.Select(pair => pair.Before).SequenceEqual(states),
             $"the farthest {string.Join(", ", targets.Select(pair => pair.Target.Kind))}, {string.Join(", ", targets.Select(pair => $"{Vector3.Distance(pair.Target.Position, ServerPlace(Cyd)):0} m"))} off, broken, opened, lit or set off",
-            "each stays as it was"
+            $"their states are {string.Join(", ", states)}, as before"
         );
     }
 
@@ -377,10 +633,11 @@ internal sealed partial class HostileBattleScenario
         await Forge("sm", body => Claim(body, far.Uid, Cyd));
         await Forge("sm", body => Claim(body, near.Uid, Ada));
         await Forge("sm", body => Claim(body, near.Uid, UnknownPid));
+        var masters = OnServer(_ => (Far: far.MasterPid, Near: near.MasterPid));
         Refused(
-            OnServer(_ => far.MasterPid == 0 && near.MasterPid == 0),
+            masters == (0, 0),
             "a claim from 350 m, and claims for Ada and an unknown id",
-            "neither monster has a master"
+            $"their masters are {NameOf(masters.Far)} and {NameOf(masters.Near)}"
         );
 
         // A mine that Ada's client runs, of a kind that may end itself, out of Cyd's touch: Cyd's reports of its place
@@ -394,14 +651,14 @@ internal sealed partial class HostileBattleScenario
             "zone_cure",
             body => Cure(body, adas.Uid, EntityKind.Monster, adas.Uid, EntityKind.Monster, 1_000_000, SelfDie)
         );
+        var (alive, moved) = OnServer(room =>
+            (room.Module<Monsters>().Find(adas.Uid) is not null, Vector3.Distance(adas.Position, stands))
+        );
         Refused(
             // Ada's client may well report where it has settled.
-            OnServer(room =>
-                room.Module<Monsters>().Find(adas.Uid) is { } monster
-                && Vector3.Distance(monster.Position, stands) < Vector3.Distance(monster.Position, stands + FarOff)
-            ),
+            alive && moved < Vector3.Distance(adas.Position, stands + FarOff),
             "a place and an end told for a monster that another client runs",
-            "it stands, alive"
+            $"it stands {moved:0.0} m from where it was laid, alive: {alive}"
         );
 
         if (OnServer(room => room.ModulesOf<AirDrops>().Any()))
@@ -410,7 +667,8 @@ internal sealed partial class HostileBattleScenario
                 room.Module<AirDrops>().Drop(room.Find(Cyd)!.Position + new Vector3(40, 0, 0), AirDrops.PlainCrateRow)
             );
             await Forge("zone_airdrop_open_start", body => body.WriteLong(crate.Uid));
-            Refused(OnServer(_ => crate.Opener is null), "a supply crate opened from 40 m", "it stays unopened");
+            var opener = OnServer(_ => crate.Opener?.Pid ?? 0);
+            Refused(opener == 0, "a supply crate opened from 40 m", $"its opener is {NameOf(opener)}");
             await TryCrateTwice();
         }
     }
@@ -629,7 +887,7 @@ internal sealed partial class HostileBattleScenario
         Teleport(Cyd, back + new Vector3(200, 0, 0));
         await Until(() => Vector3.Distance(ServerPlace(Cyd), back) > 150, "Cyd stands far off");
         await ForgeHit(Ada, EntityKind.Character, Cyd, 100);
-        Refused(UnhurtAndAlive(Ada), "a hit from 200 m", "Ada is unhurt");
+        Refused(UnhurtAndAlive(Ada), "a hit from 200 m", $"Ada has {HpText(Ada)}");
         Teleport(Cyd, back);
         await Until(() => Vector3.Distance(ServerPlace(Cyd), back) < 3, "Cyd is back");
     }
@@ -673,7 +931,18 @@ internal sealed partial class HostileBattleScenario
         int? offered = null;
         await Forge("zone_supplystation_open", _ => { }, reply => offered = reply.ReadByte());
         await Forge("zone_supplystation_pick", body => Ints(body, 2001, 2));
+        var bandages = OnServer(room => room.Module<BattleBags>().BagOf(room.Find(Cyd)!).CountOf(2001));
+        Refused(
+            offered == 0 && bandages == 0,
+            "the station's supplies asked for from 40 m, and a pick not offered",
+            $"answered {offered}, and Cyd holds {bandages} bandages"
+        );
+        // The supply phase is short: the pick twice comes at once, and the rescue after it needs no open station.
+        await PickAtTheStationTwice(station);
+
         // Ada goes down by the station, 40 m off: Cyd's rescue from here, and one that names Bea, are refused.
+        Teleport(Cyd, station + new Vector3(40, 0, 0));
+        await Until(() => Vector3.Distance(ServerPlace(Cyd), station) > 30, "Cyd stands 40 m from the station again");
         Teleport(Ada, station + new Vector3(0, 0, 2));
         await Until(() => Vector3.Distance(ServerPlace(Ada), ServerPlace(Cyd)) > 30, "Ada stands by the station");
         var downed = OnServer(room => room.Module<Downs>().TryDown(room.Find(Ada)!, room.Find(Ada)!));
@@ -698,19 +967,56 @@ internal sealed partial class HostileBattleScenario
                     body.WriteLong(Bea);
                 }
             );
+            var life = OnServer(room => room.Find(Ada)!.State.Life);
             Refused(
-                OnServer(room => room.Find(Ada)!.State.Life == Life.Sheep),
+                life == Life.Sheep,
                 $"a rescue of Ada's sheep from {Vector3.Distance(ServerPlace(Ada), ServerPlace(Cyd)):0} m, and one for Bea",
-                $"answered {rescued}, and she stays a sheep"
+                $"answered {rescued}, and Ada is {life}"
             );
         }
-        Refused(
-            offered == 0 && OnServer(room => room.Module<BattleBags>().BagOf(room.Find(Cyd)!).CountOf(2001) == 0),
-            "the station's supplies asked for from 40 m, and a pick not offered",
-            $"answered {offered}, and nothing is given"
-        );
         await TryMarks();
         await TryClaimsAndCrates();
+    }
+
+    /// <summary>Beside the open station, Cyd is offered its supplies and picks the first of them twice.</summary>
+    private async Task PickAtTheStationTwice(Vector3 station)
+    {
+        Teleport(Cyd, station + new Vector3(1.5f, 0, 0));
+        await Until(() => Vector3.Distance(ServerPlace(Cyd), station) < 3, "Cyd stands beside the station", 10);
+        (int Id, int Type)? first = null;
+        await Forge(
+            "zone_supplystation_open",
+            _ => { },
+            reply =>
+            {
+                if (reply.ReadByte() != 0 && reply.ReadInt() > 0)
+                    first = (reply.ReadInt(), reply.ReadInt());
+            }
+        );
+        Check(first is not null, "Cyd is offered the station's supplies beside it");
+        var (id, type) = first!.Value;
+        (int Count, int Buffs) Holds() =>
+            OnServer(room =>
+                (
+                    room.Module<BattleBags>().BagOf(room.Find(Cyd)!).CountOf(id),
+                    room.Find(Cyd)!.State.Buffs.OfType<ActiveBuff>().Count(buff => buff.Row.Id == id)
+                )
+            );
+        var before = Holds();
+        var answers = new List<int>();
+        foreach (var _ in new[] { 1, 2 })
+            await Forge(
+                "zone_supplystation_pick",
+                body => Ints(body, id, type),
+                reply => answers.Add(reply.ReadByte())
+            );
+        var (count, buffs) = Holds();
+        // An item comes two at a time; a buff once, as the station's buffs do not stack.
+        Refused(
+            answers is [1] && (type == 1 ? buffs == 1 : count == before.Count + 2),
+            $"the station's supply {id} of kind {type} picked twice",
+            $"answered {string.Join(", ", answers)}, and Cyd holds {count} of it and {buffs} such buffs"
+        );
     }
 
     /// <summary>
@@ -772,13 +1078,13 @@ internal sealed partial class HostileBattleScenario
                 body.WriteLong(ball.Uid);
             }
         );
+        var (level, lies) = OnServer(room =>
+            (room.Module<EnergyBalls>().LevelOf(room.Find(Cyd)!), room.Module<Monsters>().Find(ball.Uid) is not null)
+        );
         Refused(
-            OnServer(room =>
-                room.Module<EnergyBalls>().LevelOf(room.Find(Cyd)!) == 0
-                && room.Module<Monsters>().Find(ball.Uid) is not null
-            ),
+            level == 0 && lies,
             $"an energy ball {Vector3.Distance(ball.Position, ServerPlace(Cyd)):0} m off, for Cyd and for Ada",
-            "it lies where it was"
+            $"Cyd's level is {level}, and the ball lies: {lies}"
         );
 
         // Beside the nearest ball, which Cyd's own client may well take as he comes: picked twice after.
@@ -813,10 +1119,11 @@ internal sealed partial class HostileBattleScenario
             var stands = OnServer(_ => box.Position);
             await Forge("sm", body => Claim(body, box.Uid, Cyd));
             await Forge("sp", body => Place(body, box.Uid, ServerPlace(Cyd)));
+            var (boxMaster, boxMoved) = OnServer(_ => (box.MasterPid, Vector3.Distance(box.Position, stands)));
             Refused(
-                OnServer(_ => box.Position == stands),
+                boxMoved == 0,
                 $"an energy box claimed {Vector3.Distance(stands, ServerPlace(Cyd)):0} m off and reported at Cyd's feet",
-                "it stands where it stood"
+                $"it stands {boxMoved:0.0} m from where it stood, and its master is {NameOf(boxMaster)}"
             );
         }
         await TryClaimsAndCrates();
@@ -840,12 +1147,13 @@ internal sealed partial class HostileBattleScenario
             }
         );
         await Forge("sm", body => Claim(body, crystal!.Uid, Cyd));
+        var (scored, crystalMaster) = OnServer(room =>
+            (room.Module<TeamPoints>().ScoreOf(room.Find(Cyd)!).Points, crystal!.MasterPid)
+        );
         Refused(
-            OnServer(room =>
-                room.Module<TeamPoints>().ScoreOf(room.Find(Cyd)!).Points == 0 && crystal!.MasterPid == master
-            ),
+            scored == 0 && crystalMaster == master,
             $"a crystal {Vector3.Distance(crystal!.Position, ServerPlace(Cyd)):0} m off, and a claim of it",
-            "no points, and its master stays"
+            $"Cyd has {scored} points, and its master is {NameOf(crystalMaster)}"
         );
 
         // Beside the nearest crystal, which Cyd's own client may well take as he comes: picked twice after.
@@ -883,10 +1191,13 @@ internal sealed partial class HostileBattleScenario
             var home = OnServer(_ => flag.Position);
             await Forge("sm", body => Claim(body, flag.Uid, Cyd));
             await Forge("sp", body => Place(body, flag.Uid, ServerPlace(Cyd)));
+            var (carrier, flagMoved) = OnServer(room =>
+                (room.Module<FlagHolding>().Carrier?.Pid ?? 0, Vector3.Distance(flag.Position, home))
+            );
             Refused(
-                OnServer(room => room.Module<FlagHolding>().Carrier?.Pid != Cyd && flag.Position == home),
+                carrier != Cyd && flagMoved == 0,
                 $"the flag claimed {Vector3.Distance(home, ServerPlace(Cyd)):0} m off and reported at Cyd's feet",
-                "it lies where it was"
+                $"its carrier is {NameOf(carrier)}, and it lies {flagMoved:0.0} m from where it was"
             );
         }
 
@@ -931,13 +1242,13 @@ internal sealed partial class HostileBattleScenario
                     body.WriteNumber(value);
                 }
             );
+        var watered = OnServer(room =>
+            (Own: room.Module<Thirst>().WaterOf(room.Find(Cyd)!), Ada: room.Module<Thirst>().WaterOf(room.Find(Ada)!))
+        );
         Refused(
-            OnServer(room =>
-                room.Module<Thirst>().WaterOf(room.Find(Cyd)!) <= water.Own
-                && room.Module<Thirst>().WaterOf(room.Find(Ada)!) <= water.Ada
-            ),
+            watered.Own <= water.Own && watered.Ada <= water.Ada,
             "water of 50, NaN and 1e9 without a drink, for Ada",
-            "nobody's water rises"
+            $"Cyd's water goes {water.Own:0.#} to {watered.Own:0.#}, Ada's {water.Ada:0.#} to {watered.Ada:0.#}"
         );
 
         // After a real drink: no number, then far more than a bottle holds, twice.
@@ -974,16 +1285,39 @@ internal sealed partial class HostileBattleScenario
         var crates = OnServer(room => room.Module<AirDrops>().Crates.Count);
         await Forge("zone_crystal_summon", body => body.WriteVector3(ServerPlace(Cyd)));
         await Forge("zone_crystal_open", body => body.WriteVector3(ServerPlace(Cyd) + FarOff));
+        var (cratesAfter, crystals) = OnServer(room =>
+            (room.Module<AirDrops>().Crates.Count, room.Module<CrystalBoxes>().CrystalsOf(room.Find(Cyd)!))
+        );
         Refused(
-            OnServer(room =>
-                room.Module<AirDrops>().Crates.Count == crates
-                && room.Module<CrystalBoxes>().CrystalsOf(room.Find(Cyd)!) == 0
-            ),
+            cratesAfter == crates && crystals == 0,
             "a crate summoned with no crystals, and a crystal box opened from afar",
-            "no crate and no crystals"
+            $"{cratesAfter} crates, {crates} before, and Cyd holds {crystals} crystals"
         );
         await TryClaimsAndCrates();
+        await TryDecoysAndMysteryBoxes();
     }
+
+    /// <summary>Hit points of the maximum and shield, as the server holds them.</summary>
+    private string HpText(ulong pid) =>
+        OnServer(room => room.Find(pid)!.State is var state ? $"{state.Hp}/{state.MaxHp} (shield {state.Shield})" : "");
+
+    private string NameOf(ulong pid) =>
+        pid == 0 ? "nobody"
+        : pid == Cyd ? "Cyd"
+        : _pids.FirstOrDefault(pair => pair.Value == pid).Key ?? $"{pid}";
+
+    /// <summary>Each slot's skill, whether it is cast, and when its cooldown ends, as the server holds them.</summary>
+    private string SlotsText(ulong pid) =>
+        OnServer(room =>
+            string.Join(
+                " and ",
+                new[] { FightSlot, HeroSlot }.Select(slot =>
+                    Skills.SlotOf(room.Find(pid)!, slot) is { } skill
+                        ? $"{skill.SkillId} ({(skill.Cast is null ? "not cast" : "cast")}, cool at {skill.CooldownEnd})"
+                        : "none"
+                )
+            )
+        );
 
     private bool UnhurtAndAlive(ulong pid) =>
         OnServer(room => room.Find(pid) is { State: { Life: Life.Alive } state } && state.Hp == state.MaxHp);
@@ -993,7 +1327,8 @@ internal sealed partial class HostileBattleScenario
         EntityKind kind,
         ulong attacker,
         int loss,
-        EntityKind attackerKind = EntityKind.Character
+        EntityKind attackerKind = EntityKind.Character,
+        short damageType = Bullet
     ) =>
         Forge(
             "zone_hit",
@@ -1005,7 +1340,7 @@ internal sealed partial class HostileBattleScenario
                 body.WriteByte((byte)attackerKind);
                 body.WriteByte((byte)ShootPrecise.Mid);
                 body.WriteInt(loss);
-                body.WriteShort(Bullet);
+                body.WriteShort(damageType);
                 body.WriteInt(0);
                 body.WriteInt(1);
                 body.WriteInt(0);

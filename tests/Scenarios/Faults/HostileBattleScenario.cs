@@ -211,6 +211,18 @@ internal sealed partial class HostileBattleScenario : RoomScenario
         await Seconds(AnswerSeconds);
     }
 
+    /// <summary>Sends several commands in one go, as one frame of a client, and lets the server answer.</summary>
+    private async Task ForgeTogether(params (string Command, Action<CBuffer> Write)[] commands)
+    {
+        foreach (var (command, write) in commands)
+        {
+            var body = NetBattle.GetNewSendBuff();
+            write(body);
+            Net.SendBufferToZone(command, body, null);
+        }
+        await Seconds(AnswerSeconds);
+    }
+
     /// <summary>Checks that the move changed nothing that the rules do not give, and counts it.</summary>
     private void Refused(bool holds, string move, string answer)
     {

@@ -15,6 +15,9 @@ public sealed class SpecialMoves : RoomModule
     private readonly Dictionary<Fighter, DateTimeOffset> _readyAt = [];
     private readonly Dictionary<Fighter, int> _running = [];
 
+    /// <summary>When the fighter's move may be cast again after the last cast that counted; null for none yet.</summary>
+    public DateTimeOffset? ReadyAt(Fighter fighter) => _readyAt.TryGetValue(fighter, out var at) ? at : null;
+
     /// <summary>0 takes the move away.</summary>
     public void Equip(Fighter fighter, int shiftId)
     {
