@@ -68,6 +68,7 @@ public sealed class MinmapAirdrop : UIMinMapItem
     private float _disappearLeftTime;
     private Sequence? _sequence;
     private UIMinmapAirdropBind? _uiBind;
+    private (Vector3 One, Vector3 Two)? _restScales;
 
     public float LeftTime { get; set; }
 
@@ -87,7 +88,9 @@ public sealed class MinmapAirdrop : UIMinMapItem
             return;
 
         var (one, two) = (_uiBind.Circle1.Transform, _uiBind.Circle2.Transform);
-        var (rest1, rest2) = (one.LocalScale, two.LocalScale);
+        // Read once: a marker back from the pool may have been taken mid-pulse, its rings grown part of the way.
+        _restScales ??= (one.LocalScale, two.LocalScale);
+        var (rest1, rest2) = _restScales.Value;
         _sequence = Tweens
             .Sequence(this)
             .AppendCall(() => (one.LocalScale, two.LocalScale) = (rest1, rest2))
