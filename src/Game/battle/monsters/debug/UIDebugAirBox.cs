@@ -18,7 +18,7 @@ public sealed class UIDebugAirBox : XUI_Instance
 
             entry.GetComponentInChildren<XUI_Button>()?.Clicked.Add(() => Drop(row.id));
             if (entry.GetComponentInChildren<XUI_Text>() is { } label)
-                label.text = $"{row.id}  {row.desc}";
+                label.text = $"{row.id}  {G.R(row.desc ?? "")}";
             entry.Transform.SetParent(_bind.Root.Transform, keepWorldPose: false);
             entry.SetActive(true);
         }

@@ -76,7 +76,7 @@ public sealed class UIDebugGun : UIDebugList
     {
         ClearEntries();
         foreach (var row in _gunlist)
-            AddEntry($"{row.id}  {row.name}", () => CreateGun(row));
+            AddEntry($"{row.id}  {G.R(row.name ?? "")}", () => CreateGun(row));
     }
 
     private static void CreateGun(ZoneItemDeploy row)
@@ -117,7 +117,7 @@ public sealed class UIDebugGrenade : UIDebugList
     {
         ClearEntries();
         foreach (var row in _gunlist)
-            AddEntry($"{row.id}  {row.name}", () => CreateGrenade(row));
+            AddEntry($"{row.id}  {G.R(row.name ?? "")}", () => CreateGrenade(row));
     }
 
     private static void CreateGrenade(ZoneItemDeploy row)
@@ -145,7 +145,7 @@ public sealed class UIDebugSkill : UIDebugList
     {
         base.OnLoadFinish();
         foreach (var row in TableMgr.Rows<CharacterSkillDeploy>())
-            AddEntry($"{row.id} {row.Name}", () => OnClick(row));
+            AddEntry($"{row.id} {G.R(row.Name ?? "")}", () => OnClick(row));
     }
 
     private static void OnClick(CharacterSkillDeploy row)
@@ -170,7 +170,7 @@ public sealed class UIDebugBuff : UIDebugList
             }
         );
         foreach (var row in TableMgr.Rows<BuffDeploy>())
-            AddEntry($"{row.id} {row.name}", () => OnClick(row));
+            AddEntry($"{row.id} {G.R(row.name ?? "")}", () => OnClick(row));
     }
 
     private static void OnClick(BuffDeploy row) => Own?.buffMgr.Add(row.id, Own, 1);
