@@ -36,7 +36,7 @@ public static partial class LoginLib
                 device_id = Platform.DeviceId,
                 device_model = HostServices.Device.Model,
                 os = HostServices.Device.OperatingSystem,
-                country = AppUtility.GetSysLanguage().ToString(),
+                country = HostServices.Identity.GetSysLanguage(),
                 language = XGameSetting.CurrentLanguage.ToString(),
                 ver = AppUtility.GetAppVersion(),
                 fitcheck = fitRet,
