@@ -48,6 +48,30 @@ public sealed class ChatStateTests : TableTest
     }
 
     [Fact]
+    public void A_stored_history_of_another_shape_is_warned_of_and_left_for_an_empty_one()
+    {
+        LocalStorage.Write("1234567FriendChat_201912", 42);
+        var warnings = new List<string>();
+        void Note(LogEntry entry)
+        {
+            if (!entry.IsError)
+                warnings.Add(entry.ToString());
+        }
+        Log.Written += Note;
+        try
+        {
+            LogIn(1234567);
+        }
+        finally
+        {
+            Log.Written -= Note;
+        }
+
+        Assert.Contains(warnings, warning => warning.Contains("旧聊天记录不兼容,读取失败, "));
+        Assert.Null(ChatLib.GetPrivateChattingRecords(9));
+    }
+
+    [Fact]
     public void Lists_keep_their_newest_lines_and_a_club_line_before_the_table_is_kept()
     {
         LogIn(1);

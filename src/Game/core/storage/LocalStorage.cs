@@ -42,14 +42,24 @@ public static class LocalStorage
 
     public static object? Read(string key, Type type)
     {
+        var value = TryRead(key, type, out var failure);
+        if (failure is not null)
+            Dbg.LogError($"LocalStorage Read Error:{failure}");
+        return value;
+    }
+
+    /// <summary>As <see cref="Read(string, Type)"/>, but the failure goes back to the caller, who tells of it.</summary>
+    public static object? TryRead(string key, Type type, out Exception? failure)
+    {
         Settle();
+        failure = null;
         try
         {
             return new BufferReader(File.ReadAllBytes(PathOf(key))).Read(type);
         }
-        catch (Exception failure)
+        catch (Exception caught)
         {
-            Dbg.LogError($"LocalStorage Read Error:{failure}");
+            failure = caught;
             return null;
         }
     }

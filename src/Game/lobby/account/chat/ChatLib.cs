@@ -80,9 +80,10 @@ public static class ChatLib
     {
         if (!LocalStorage.Contains(_keyPrefix))
             return [];
-        if (LocalStorage.Read<Dictionary<ulong, List<s2c_msg_body>>>(_keyPrefix) is { } stored)
-            return stored;
-        Dbg.LogWarning("旧聊天记录不兼容,读取失败, " + _keyPrefix);
+        var stored = LocalStorage.TryRead(_keyPrefix, typeof(Dictionary<ulong, List<s2c_msg_body>>), out var failure);
+        if (stored is Dictionary<ulong, List<s2c_msg_body>> map)
+            return map;
+        Dbg.LogWarning("旧聊天记录不兼容,读取失败, " + (failure?.Message ?? _keyPrefix));
         return [];
     }
 
