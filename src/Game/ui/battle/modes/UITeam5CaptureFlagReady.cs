@@ -210,13 +210,15 @@ public sealed class UITeam5CaptureFlagReady : XUI_Instance
 
     private void ReturnCamera()
     {
-        if (_cameraTarget is not { } target || GamePlayer.ActiveCharacter is not { } chr || !chr)
+        var target = _cameraTarget;
+        _cameraTarget = null;
+        if (target is null || GamePlayer.ActiveCharacter is not { } chr || !chr)
         {
             CameraControl.SetForceTarget(null);
+            EngineObject.Destroy(target);
             return;
         }
 
-        _cameraTarget = null;
         target
             .Transform.TweenPosition(chr.Transform.Position, CameraReturnSeconds)
             .WithEase(Ease.OutSine)
