@@ -90,8 +90,11 @@ public sealed class UICooperateSupply : XUI_Instance
             .Linear()
             .WhenComplete(() =>
             {
-                if (this && SceneObject.ActiveSelf && SelectIndex != -1)
-                    OnOKClick();
+                if (!this || !SceneObject.ActiveSelf || SelectIndex == -1)
+                    return;
+
+                OnOKClick();
+                XUI_Manager.Close(this);
             });
         CameraControl.FocusAni(FocusRatio, FocusSpeed);
     }
