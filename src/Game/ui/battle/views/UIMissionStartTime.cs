@@ -15,7 +15,9 @@ public sealed class UIMissionStartTime : XUI_Instance
     private const float PopScale = 3;
     private const float PopSeconds = 0.5f;
 
-    private float _overTime;
+    // On the precise clock: a float clock a day on has steps of a hundredth of a second, which could floor a whole
+    // number of seconds left to the one below.
+    private double _overTime;
     private readonly RelayInterval _updateInterval = new(1);
     private UIMissionStartTimeBind? _uiBind;
     private bool _closed;
@@ -28,7 +30,7 @@ public sealed class UIMissionStartTime : XUI_Instance
 
     public void StartCountdown(int leftSeconds)
     {
-        _overTime = Clock.RealTime + leftSeconds;
+        _overTime = Clock.PreciseRealTime + leftSeconds;
         Tick(forced: true);
     }
 
@@ -54,14 +56,14 @@ public sealed class UIMissionStartTime : XUI_Instance
         if (!forced && !_updateInterval.NextTime())
             return;
 
-        var left = _overTime - Clock.RealTime;
+        var left = _overTime - Clock.PreciseRealTime;
         if (left < 0 || _uiBind is null)
         {
             CloseCountdown();
             return;
         }
 
-        var second = (int)MathF.Floor(left);
+        var second = (int)Math.Floor(left);
         var pop = _uiBind.SecondAniText;
         if (second <= PopFrom)
         {
