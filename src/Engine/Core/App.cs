@@ -48,6 +48,8 @@ public static class App
     /// <summary>Called by the host once, after the last frame.</summary>
     public static void NotifyQuitting()
     {
+        // A window closed by its frame has not asked through Quit, yet the program is ending all the same.
+        QuitRequested = true;
         Hooks.Notify(component => component.WhenQuitting());
         Quitting?.Invoke();
     }

@@ -89,6 +89,15 @@ public sealed class TimerTests : EngineTest
     }
 
     [Fact]
+    public void No_dispatcher_is_made_once_the_program_has_begun_to_quit()
+    {
+        App.Quit();
+        MainThreadDispatcher.CheckInstance();
+        Assert.Null(MainThreadDispatcher.Instance);
+        Assert.Null(MainThreadAsyncDispatcher.Instance);
+    }
+
+    [Fact]
     public void A_throttle_says_yes_only_after_more_than_its_interval()
     {
         var throttle = new RelayInterval(0.5f);

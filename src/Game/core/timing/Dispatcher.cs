@@ -8,16 +8,22 @@ public abstract class Dispatcher<T> : Component
     private static readonly Queue<Action> executing = [];
     private static T? instance;
 
-    public static T Instance
+    /// <summary>The dispatcher, made when there is none; none once the application has begun to quit.</summary>
+    public static T? Instance
     {
         get
         {
             CheckInstance();
-            return instance!;
+            return instance;
         }
     }
 
-    public static void CheckInstance() => instance ??= new SceneObject(typeof(T).Name).AddComponent<T>();
+    // A dispatcher made while quitting would be a new persistent object that nothing destroys any more.
+    public static void CheckInstance()
+    {
+        if (!App.QuitRequested)
+            instance ??= new SceneObject(typeof(T).Name).AddComponent<T>();
+    }
 
     /// <summary>Posting does not create the dispatcher: the action waits until there is one.</summary>
     public static void PostTask(Action action)

@@ -228,7 +228,7 @@ public static partial class RechargeLib
         );
 
     /// <summary>Runs the action a second later on the main thread.</summary>
-    public static void DelayEvent(Action action) => MainThreadAsyncDispatcher.Instance.StartRoutine(RunLater(action));
+    public static void DelayEvent(Action action) => MainThreadAsyncDispatcher.Instance?.StartRoutine(RunLater(action));
 
     private static System.Collections.IEnumerator RunLater(Action action)
     {
