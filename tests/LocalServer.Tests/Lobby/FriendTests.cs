@@ -155,4 +155,26 @@ public sealed class FriendTests : PlayerTest
             .retDatas!;
         Assert.Equal([("Rocket Bob", 0), ("rocketeer", 1)], found.Select(item => (item.name, item.refusesearch)));
     }
+
+    [Fact]
+    public void Players_that_a_search_brings_back_from_the_database_are_not_read_again_by_the_look_at_play_states()
+    {
+        var ann = Online("ann");
+        Server.Run(() =>
+        {
+            foreach (var name in (string[])["bob", "cat", "dan", "eve"])
+                Server.Feature<Profiles>().Enrol(name);
+        });
+        Time.Advance((SessionTable.ReconnectGrace + TimeSpan.FromMinutes(2)).TotalSeconds);
+        // A look after the letting go forgets what it knew of them.
+        ann.Call("rpc_query_refuse_search");
+        Time.Advance(2);
+
+        ann.Call("rpc_search_name", new c2s_rpc_search_name { keyStr = "nobody has this name" });
+        var loaded = Server.Run(() => Server.Accounts.LoadedCount);
+        Time.Advance(2);
+        Server.Run(() => { });
+
+        Assert.Equal(loaded, Server.Run(() => Server.Accounts.LoadedCount));
+    }
 }

@@ -345,6 +345,9 @@ public sealed class Friends : Feature
             // Nothing of a player whom nobody is on changes once looked at, and their records are let go of: so they
             // are looked at once, not read again from the database at every look.
             var held = Server.Sessions.Holds(player.Pid);
+            // One that a search or a board brought back, and that nobody has been on since, has nothing to tell.
+            if (!held && !_told.ContainsKey(player.Pid))
+                continue;
             if (!held && !_settled.Add(player.Pid))
                 continue;
             if (held)
