@@ -6,8 +6,8 @@ namespace Windfall.Protocol;
 
 /// <summary>
 /// Turns the text of a table cell into a typed value: numbers, words, [lists] and {name=value} records. It forgives:
-/// what does not convert gives null. The success flag tells the outcome of the last elementary conversion only;
-/// <see cref="StrictCell"/> is the reader that accepts no mistake.
+/// what does not convert gives null. The success flag tells the outcome of the last elementary conversion, and falls
+/// too on a value of the wrong shape for its field; <see cref="StrictCell"/> is the reader that accepts no mistake.
 /// </summary>
 public static partial class Formatter
 {

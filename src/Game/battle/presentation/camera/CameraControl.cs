@@ -120,6 +120,7 @@ public sealed partial class CameraControl : Component
         ZoneCharacter.SendSwitchCameraId(GamePlayer.ActiveCharacter, ECameraId.Default);
         if (MainCamera is { } camera)
             (camera.FieldOfView, camera.Order, camera.LayerMask) = (_defaultFov, DrawOrder, ~(1 << Layers.Ui));
+        // No depth-texture step: the engine's camera has no depth-texture mode to set, so only _enableDepth is kept.
         _flareLayer = GetComponent<LensFlare>();
     }
 

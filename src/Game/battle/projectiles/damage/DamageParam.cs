@@ -76,7 +76,7 @@ public sealed class DamageParam
     )
     {
         float extra = 0;
-        // An attacker that has gone, as a pooled monster whose bullet is still flying, adds nothing.
+        // An attacker whose object was destroyed while its bullet flew adds nothing.
         if (Attacker is { } attacker && attacker)
             extra += attacker.Trigger.OnMakeDamage(behitter, hurtValue, damageParam, damageType, hitDetail);
         return extra + behitter.Trigger.OnHurtMe(Attacker!, hurtValue, damageParam, damageType, hitDetail);

@@ -153,7 +153,7 @@ public sealed class SceneWater : Component
     {
         if (!Enabled || _renderer is not { Enabled: true } renderer || !camera || _isInsideRendering)
             return;
-        // A camera that draws into a texture, as the hero preview, must never take the water's one picture.
+        // A camera that draws into a texture, as the water's own reflection camera, must never take the one picture.
         if (camera.TargetTexture is not null)
             return;
 
