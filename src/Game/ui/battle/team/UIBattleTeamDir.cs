@@ -81,7 +81,7 @@ public sealed class UIBattleTeamDir : XUI_Instance
         SpreadMarkers(_uiTeamChrDirDic);
     }
 
-    // Beyond the ring as specified: mates in about one direction had their markers and labels drawn over each other.
+    // Set on the ring alone, mates in about one direction had their markers and labels drawn over each other.
     private void SpreadMarkers(Dictionary<int, UIBattleTeamDirItemBind> markers)
     {
         var placed = 0;
