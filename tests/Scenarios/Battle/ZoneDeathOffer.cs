@@ -36,6 +36,23 @@ internal sealed class ZoneDeathOffer : RoomScenario
         Check(Math.Abs(exit.X - card.X) < 1, $"the exit stands in the middle of the offer: {exit.X} against {card.X}");
         await ShootAtEverySize("offer");
 
+        // Notices that come while the offer is up, as a new kill king's streak and a landed airdrop often do just then,
+        // are drawn beneath it, not over its lines.
+        UIKillKingNotice.Show("Bruno");
+        UIFightTipsSpecial.Show(G.R("空投已成功解锁！"), ETipIconType.AirDrop, 2, Hero.Transform.Position);
+        await Until(
+            () => UIKillKingNotice.IsOpen && OpenViews<UIFightTipsSpecial>().Length > 0,
+            "the streak's notice and the airdrop's banner show"
+        );
+        await Seconds(0.3f);
+        Shot("offer-under-notices");
+        var offer = View<UIWitnessView>().Transform;
+        foreach (var notice in OpenViews<UIKillKingNotice>().Concat<XUI_Instance>(OpenViews<UIFightTipsSpecial>()))
+            Check(
+                notice.Transform.Parent == offer.Parent && notice.Transform.SiblingIndex < offer.SiblingIndex,
+                $"{notice.GetType().Name} is drawn beneath the offer"
+            );
+
         await Tap<UIWitnessView>("CancelBtn1");
         await UntilOpen<UIGameOver>();
         CheckEqual(0, ZoneGameOver.Data!.Kills, "the fallen player's kills");
