@@ -105,6 +105,39 @@ internal sealed class AccountDatabase : IDisposable
         return owners;
     }
 
+    /// <summary>
+    /// The pids, by pid, whose text holds the given one in any letter case: the text is a field of their record of that
+    /// kind, or the prefix and the pid where it has none. The database does it all, in one pass over its rows.
+    /// </summary>
+    public List<ulong> ReadPidsWhoseTextHolds(
+        string kind,
+        string field,
+        string fallbackPrefix,
+        string text,
+        ulong except,
+        int most
+    )
+    {
+        using var command = Command(
+            """
+            SELECT a.pid FROM accounts a LEFT JOIN records r ON r.owner = a.pid AND r.kind = $0
+            WHERE a.pid != $1 AND instr(lower(coalesce(json_extract(r.json, $2), $3 || a.pid)), $4) > 0
+            ORDER BY a.pid LIMIT $5
+            """,
+            kind,
+            (long)except,
+            "$." + field,
+            fallbackPrefix,
+            AsciiLower(text),
+            most
+        );
+        using var rows = command.ExecuteReader();
+        var pids = new List<ulong>();
+        while (rows.Read())
+            pids.Add((ulong)rows.GetInt64(0));
+        return pids;
+    }
+
     public ulong? ReadName(string book, string key)
     {
         using var command = Command("SELECT pid FROM names WHERE book = $0 AND key = $1", book, key);
@@ -189,6 +222,18 @@ internal sealed class AccountDatabase : IDisposable
     public void Dispose() => _connection.Dispose();
 
     private static byte[] HashOf(string key) => SHA256.HashData(Encoding.UTF8.GetBytes(key));
+
+    // As the database's own lower() does, which knows only the ASCII letters.
+    private static string AsciiLower(string text) =>
+        string.Create(
+            text.Length,
+            text,
+            (span, source) =>
+            {
+                for (var i = 0; i < source.Length; i++)
+                    span[i] = char.IsAsciiLetterUpper(source[i]) ? char.ToLowerInvariant(source[i]) : source[i];
+            }
+        );
 
     private void Execute(string sql, params object[] values)
     {

@@ -124,6 +124,26 @@ public sealed class AccountStore : IDisposable
     }
 
     /// <summary>
+    /// The accounts, by pid and at most so many, whose text holds the given one in any letter case: the text is a field
+    /// of their stored record of kind <typeparamref name="T"/>, or the prefix and the pid where it has none. The
+    /// database does the search, so only the accounts found come into memory.
+    /// </summary>
+    public List<Account> Search<T>(string field, string fallbackPrefix, string text, ulong except, int most)
+        where T : class, new()
+    {
+        RequireTurn();
+        var found = new List<Account>();
+        foreach (
+            var pid in _database.ReadPidsWhoseTextHolds(KindOf(typeof(T)), field, fallbackPrefix, text, except, most)
+        )
+        {
+            if (Find(pid) is { } account)
+                found.Add(account);
+        }
+        return found;
+    }
+
+    /// <summary>
     /// A book of names that lead to accounts, called after the type of the shared record that older files kept it in:
     /// the first time that a server asks for it, the record's names move into the book.
     /// </summary>

@@ -5,7 +5,7 @@ public static class NickRules
 {
     public const int MinLength = 2;
 
-    private const string PlaceholderPrefix = "nick_";
+    public const string PlaceholderPrefix = "nick_";
     private const int MaxWeight = 12;
 
     // In tenths, since 1.4 added up in floating point would put some names of exactly the limit above it.

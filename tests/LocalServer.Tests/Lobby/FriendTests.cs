@@ -157,7 +157,7 @@ public sealed class FriendTests : PlayerTest
     }
 
     [Fact]
-    public void Players_that_a_search_brings_back_from_the_database_are_not_read_again_by_the_look_at_play_states()
+    public void Players_that_a_board_brings_back_from_the_database_are_not_read_again_by_the_look_at_play_states()
     {
         var ann = Online("ann");
         Server.Run(() =>
@@ -170,11 +170,42 @@ public sealed class FriendTests : PlayerTest
         ann.Call("rpc_query_refuse_search");
         Time.Advance(2);
 
-        ann.Call("rpc_search_name", new c2s_rpc_search_name { keyStr = "nobody has this name" });
+        ann.Call("rpc_get_pvp_rankList", new c2s_get_ranklist { type = "total" });
         var loaded = Server.Run(() => Server.Accounts.LoadedCount);
         Time.Advance(2);
         Server.Run(() => { });
 
         Assert.Equal(loaded, Server.Run(() => Server.Accounts.LoadedCount));
+    }
+
+    [Fact]
+    public void A_search_is_the_databases_and_brings_only_the_players_found_into_memory()
+    {
+        var ann = Online("ann");
+        Server.Run(() =>
+        {
+            for (var index = 0; index < Friends.MostFound + 5; index++)
+                Server.Feature<Profiles>().Enrol($"player{index}");
+            Server.Feature<Naming>().Rename(Server.Accounts.Find("player7")!, "Zebra");
+        });
+        Time.Advance((SessionTable.ReconnectGrace + TimeSpan.FromMinutes(2)).TotalSeconds);
+        Server.Run(() => { });
+
+        List<string> Search(string text) =>
+            [
+                .. MessageJson
+                    .Read<s2c_rpc_search_name>(
+                        ann.Call("rpc_search_name", new c2s_rpc_search_name { keyStr = text }).Json
+                    )!
+                    .retDatas!.Select(item => item.name!),
+            ];
+        Assert.Equal(["Zebra"], Search("zEB"));
+        Assert.Equal(2, Server.Run(() => Server.Accounts.InMemory.Count));
+
+        // Those who have not chosen a name are found by the one that they show; never the searcher.
+        var unnamed = Search(NickRules.PlaceholderPrefix.ToUpperInvariant());
+        Assert.Equal(Friends.MostFound, unnamed.Count);
+        Assert.Equal(NickRules.Placeholder(AccountStore.FirstPid + 1), unnamed[0]);
+        Assert.DoesNotContain("Zebra", unnamed);
     }
 }

@@ -234,22 +234,7 @@ public sealed class Friends : Feature
         if (text.Length == 0)
             return new() { retDatas = [] };
 
-        var naming = Use<Naming>();
-        return new()
-        {
-            retDatas =
-            [
-                .. Server
-                    .Accounts.Every()
-                    .Where(player =>
-                        player.Pid != call.Account.Pid
-                        && naming.NickOf(player).Contains(text, StringComparison.OrdinalIgnoreCase)
-                    )
-                    // By pid, as they come: the first ones found end the search.
-                    .Take(MostFound)
-                    .Select(Item),
-            ],
-        };
+        return new() { retDatas = [.. Use<Naming>().Search(text, call.Account, MostFound).Select(Item)] };
     }
 
     private void Unfriend(Account me, Account other)

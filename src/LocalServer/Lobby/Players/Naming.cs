@@ -21,6 +21,10 @@ public sealed class Naming : Feature
 
     public string NickOf(Account account) => account.Get<Profile>().Nick ?? NickRules.Placeholder(account.Pid);
 
+    /// <summary>Other players whose name holds the text, in any letter case: the first so many by pid.</summary>
+    public List<Account> Search(string text, Account except, int most) =>
+        Server.Accounts.Search<Profile>(nameof(Profile.Nick), NickRules.PlaceholderPrefix, text, except.Pid, most);
+
     public Account? Find(string nick) => Owners.Find(Key(nick)) is { } pid ? Server.Accounts.Find(pid) : null;
 
     /// <summary>Gives the player a name, and frees the one that they had.</summary>
