@@ -74,6 +74,8 @@ public sealed class GameOverHeroCupBarBind : GameOverBasePanel
         _ownSequence.WhenComplete(() =>
         {
             iconPumpAnimator.Enabled = false;
+            if (iconPumpAnimator.GetComponent<UiRect>() is { } icon)
+                icon.AnchoredPosition = icon.AnchoredPosition with { Y = 0 };
             End();
         });
 
