@@ -89,12 +89,4 @@ public sealed partial class VirtualAttackJoystick
             image.SetActiveByCanvasGroup(ripple.Valid);
         }
     }
-
-    private sealed class TweenImage(XUI_Image image)
-    {
-        public XUI_Image Image => image;
-
-        /// <summary>True while the ripple plays.</summary>
-        public bool Valid { get; set; }
-    }
 }
