@@ -166,6 +166,54 @@ public sealed class BattleCommandTests : ConnectionTest
         Assert.Equal(2, TakeErrors().Count(error => error.Contains("exception in zone cmd held")));
     }
 
+    [Fact]
+    public void Reliable_commands_take_consecutive_ids_when_written_and_an_unreliable_one_takes_none()
+    {
+        using var link = new ListenedLink();
+        Net.SendBufferToZone("a", NetBattle.GetNewSendBuff());
+        Net.SendBufferToZoneUDP("b", NetBattle.GetNewSendBuff());
+        Net.SendBufferToZone("c", NetBattle.GetNewSendBuff());
+        Net.ResetPacketId();
+        Net.SendBufferToZone("d", NetBattle.GetNewSendBuff());
+        Play(0.1);
+        Assert.Equal([("a", 1), ("b", -1), ("c", 2), ("d", 1)], link.Commands(4));
+
+        // Offline nothing goes out, and no reply is waited for.
+        Mission.SetIsSingleMission(true);
+        try
+        {
+            Net.SendBufferToZone("e", NetBattle.GetNewSendBuff(), _ => _seen.Add("replied"));
+            Net.SendBufferToZoneUDP("f", NetBattle.GetNewSendBuff());
+        }
+        finally
+        {
+            Mission.SetIsSingleMission(false);
+        }
+        Net.SendBufferToZone("g", NetBattle.GetNewSendBuff());
+        Play(0.1);
+        Assert.Equal([("g", 2)], link.Commands(1));
+    }
+
+    [Theory]
+    [InlineData(10.5, true)] // in time for the retry of count 11
+    [InlineData(11.5, false)]
+    public void A_reliable_command_waits_eleven_seconds_for_the_link_and_takes_its_id_when_it_goes(
+        double down,
+        bool arrives
+    )
+    {
+        Net.Close();
+        Net.ResetPacketId();
+        Net.SendBufferToZone("waited", NetBattle.GetNewSendBuff());
+        Net.SendBufferToZoneUDP("dropped", NetBattle.GetNewSendBuff());
+        Play(down);
+
+        using var link = new ListenedLink();
+        Net.SendBufferToZone("fresh", NetBattle.GetNewSendBuff());
+        Play(1);
+        Assert.Equal(arrives ? [("fresh", 1), ("waited", 2)] : [("fresh", 1)], link.Commands(arrives ? 2 : 1));
+    }
+
     private void EnterBattle(bool forceReconnect = false)
     {
         NetBattle.ConnectNetBattle(Address, Address, forceReconnect, _seat.RoomId, _seat.Key, 0);
@@ -177,6 +225,60 @@ public sealed class BattleCommandTests : ConnectionTest
         var body = NetBattle.GetNewSendBuff();
         body.WriteInt(value);
         Net.SendBufferToZone("double", body, reply => _seen.Add($"{reply.ReadInt()}"));
+    }
+
+    /// <summary>A link to a socket of the test's own, which reads the battle commands that the client writes.</summary>
+    private sealed class ListenedLink : IDisposable
+    {
+        private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+        private readonly Socket _peer;
+
+        public ListenedLink()
+        {
+            _listener.Start();
+            Net.Init("127.0.0.1", ((IPEndPoint)_listener.LocalEndpoint).Port);
+            _peer = _listener.AcceptSocket();
+            _peer.ReceiveTimeout = 10_000;
+            Assert.True(SpinWait.SpinUntil(() => Net.GetNetwork()?.isConnected == true, TimeSpan.FromSeconds(10)));
+        }
+
+        /// <summary>The next battle commands, by name and packet id; anything else that comes is passed over.</summary>
+        public List<(string Name, int PacketId)> Commands(int count)
+        {
+            var commands = new List<(string, int)>();
+            while (commands.Count < count)
+            {
+                var body = Read(Read(new byte[Wire.HeaderSize]) is var header ? (int)Wire.BodySize(header) : 0);
+                var frame = new CBuffer(body, 0, body.Length, PacketType.TCP);
+                if (frame.ReadString() != Wire.BattleCommand)
+                    continue;
+
+                var envelope = CommandEnvelope.Read(frame);
+                var payload = envelope.Payload;
+                var name = new CBuffer(payload.Array!, payload.Offset, payload.Count, PacketType.TCP).ReadString();
+                commands.Add((name, envelope.PacketId));
+            }
+            // Nothing more of these is on its way.
+            _peer.ReceiveTimeout = 200;
+            Assert.Throws<SocketException>(() => Read(new byte[1]));
+            _peer.ReceiveTimeout = 10_000;
+            return commands;
+        }
+
+        public void Dispose()
+        {
+            _peer.Dispose();
+            _listener.Stop();
+        }
+
+        private byte[] Read(int size) => Read(new byte[size]);
+
+        private byte[] Read(byte[] into)
+        {
+            for (var got = 0; got < into.Length; )
+                got += _peer.Receive(into, got, into.Length - got, SocketFlags.None);
+            return into;
+        }
     }
 
     private void Listen(string name, bool wait, Func<CBuffer, string>? read = null)
