@@ -7,12 +7,12 @@ namespace Windfall.Scenarios;
 /// <summary>
 /// The co-op waves in the fort: the card queues, robots fill the room of three, the team intro counts down with the
 /// controls locked; a zombie of the first wave finds the hero within 50 m and strikes it at hand; the kill counter follows
-/// the wave; a cleared wave opens the supply phase, where the hero takes the cure for the way back from a rescue; before
-/// the boss wave the downed hero turns sheep and a robot mate's 3 s at hand bring it back with that cure, and the hero
-/// brings a mate back; the boss below 30 % never rushes and throws every 3 s; the last wave cleared wins; a hero whose
-/// sheep's time runs out while its mates fight on is offered to watch them, and a team all fallen loses, each to the
-/// results. Midnight falls in the first match, and the new day's gift box greets the return
-/// home.
+/// the wave; a cleared wave opens the supply phase, where a hero that holds the cure for the way back from a rescue is
+/// offered three other supplies and takes one; before the boss wave the downed hero turns sheep and a robot mate's 3 s at
+/// hand bring it back with that cure, and the hero brings a mate back; the boss below 30 % never rushes and throws every
+/// 3 s; the last wave cleared wins; a hero whose sheep's time runs out while its mates fight on is offered to watch them,
+/// and a team all fallen loses, each to the results. Midnight falls in the first match, and the new day's gift box greets
+/// the return home.
 /// </summary>
 [Scenario("coop-waves", Window = WindowUse.Also)]
 internal sealed class CoopWavesScenario : Scenario
@@ -23,6 +23,7 @@ internal sealed class CoopWavesScenario : Scenario
     private const float StrikeReach = 1.5f;
 
     private const string SecondWind = "Second Wind";
+    private const int SecondWindBuff = 7102;
     private const float SecondWindShare = 0.3f;
     private bool _hasSecondWind;
 
@@ -253,6 +254,16 @@ internal sealed class CoopWavesScenario : Scenario
         });
         await Seconds(1);
         Shot("station");
+        // The room's dice draw three of the six supplies, which may leave out the cure for the way back from a rescue
+        // that the boss's phase needs: the hero holds it already, and a buff held is never offered.
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            var hero = room.Find(GamePlayer.Pid)!;
+            room.Module<Buffs>().Add(hero, SecondWindBuff, hero);
+        });
+        await Until(() => Hero.buffMgr.HasBuffId(SecondWindBuff), $"the hero holds {SecondWind}");
+        _hasSecondWind = true;
         // The hero walks north into the station, whose trigger asks for the offer.
         var choice = await WalkIntoStation(withinSeconds: 10);
         Check(choice.SelectIndex == 0, "the first supply is chosen until the player picks another");
@@ -269,14 +280,14 @@ internal sealed class CoopWavesScenario : Scenario
             };
             CheckEqual(kind, title, $"option {i} is titled by its kind");
         }
-        // The hero takes the cure for the way back from a rescue, which it will need in the boss's supply phase.
-        var cure = Enumerable
-            .Range(0, 3)
-            .FirstOrDefault(i => TextOf<UICooperateSupply>($"items[{i}].Name") == SecondWind, -1);
-        Check(cure >= 0, $"the offer holds {SecondWind}");
-        await Tap<UICooperateSupply>($"items[{cure}].toggle");
-        CheckEqual(cure, choice.SelectIndex, $"{SecondWind} is chosen");
-        _hasSecondWind = true;
+        var names = Enumerable.Range(0, 3).Select(i => TextOf<UICooperateSupply>($"items[{i}].Name")).ToList();
+        Check(
+            !names.Contains(SecondWind),
+            $"the offer leaves out the {SecondWind} that the hero holds: {string.Join(", ", names)}"
+        );
+        // The hero takes another than the first, which is chosen for it until it picks.
+        await Tap<UICooperateSupply>("items[1].toggle");
+        CheckEqual(1, choice.SelectIndex, $"{names[1]} is chosen");
         await Seconds(0.8f);
         Shot("supply-choice");
         await Tap<UICooperateSupply>("BtnOK");
@@ -684,7 +695,10 @@ internal sealed class CoopWavesScenario : Scenario
     {
         var near = Vector3.Distance(Hero.Transform.Position, seen.Transform.Position) < NearestThrowRange;
         var blocked = GameUtility.HasObjectObstruct(seen.Center, Hero.Center);
-        var spot = stepBack ?? (near || blocked) ? ClearSpot(seen) : (Vector3?)null;
+        // A step back is sent again only once the last one has landed, or has had long enough to.
+        var spot = (stepBack ?? (near || blocked)) && !StepPending ? ClearSpot(seen) : (Vector3?)null;
+        if (spot is { } to)
+            (_stepTo, _stepSentAt) = (to, Clock.Time);
         Server.Game.Run(() =>
         {
             var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
@@ -699,6 +713,16 @@ internal sealed class CoopWavesScenario : Scenario
                 room.Module<MovementRelay>().Teleport(hero, at);
         });
     }
+
+    // Where the last step back sends the hero, and when it was sent; the hero's client may be a few frames behind.
+    private Vector3? _stepTo;
+    private float _stepSentAt;
+    private const float StepLands = 1;
+
+    private bool StepPending =>
+        _stepTo is { } to
+        && Clock.Time - _stepSentAt < StepLands
+        && Vector3.Distance(Hero.Transform.Position.Flat, to.Flat) > 1;
 
     // A place 10 m from the boss with nothing between the two, before it as the camera looks if that one is clear.
     private Vector3 ClearSpot(ZombiesBossMonster boss)
@@ -738,6 +762,50 @@ internal sealed class CoopWavesScenario : Scenario
                     skillHits++;
             };
         });
+        var rush = (SkillBumpSword)boss.SkillMgr.GetSkill(boss.Params.RushSkillID)!;
+        for (var rushes = 1; ; rushes++)
+        {
+            await UntilTheBossRushes(boss);
+            var startAt = boss.Transform.Position;
+            var heroAt = Hero.Transform.Position;
+            var ran = false;
+            var maxSpeed = 0f;
+            var inCast = false;
+            for (var end = Clock.Time + 5; Clock.Time < end && OnRoom(_ => skillHits) == 0; await Frames(1))
+            {
+                ran |= rush.InRush;
+                inCast |= rush.InCast;
+                maxSpeed = Math.Max(maxSpeed, (boss.RigidBody!.Velocity with { Y = 0 }).Length());
+            }
+            if (OnRoom(_ => skillHits) > 0)
+            {
+                Report("rushes until one strikes the hero", rushes);
+                break;
+            }
+
+            // A rush that set out as a step back was on its way aimed where the hero no longer stands: the hero, who
+            // walks nowhere meanwhile, waits for the next one.
+            var stepped = Vector3.Distance(Hero.Transform.Position.Flat, heroAt.Flat) > SteppedBack;
+            Check(
+                stepped && rushes < MostRushesAfterAStep,
+                $"the rush strikes the hero (ran {ran}, cast {inCast}, speed {maxSpeed:0.0}, from {startAt} to "
+                    + $"{boss.Transform.Position}, hero at {heroAt}, now {Hero.Transform.Position}, rush {rushes})"
+            );
+            await Until(() => boss.BossState != ZombiesBossMonster.EState.Skill, "the rush ends", withinSeconds: 10);
+        }
+        await Until(() => boss.BossState != ZombiesBossMonster.EState.Skill, "the rush ends", withinSeconds: 10);
+        CheckEqual(1, OnRoom(_ => skillHits), "the rush's hit counts once");
+        await Seconds(0.3f);
+        Shot("boss-rush");
+    }
+
+    // A step back is sent only while the boss strikes at hand, and a rush comes seconds apart: one or two rushes may
+    // set out as a step back is on its way, never many. A step back moves the hero metres; a knock, less.
+    private const int MostRushesAfterAStep = 4;
+    private const float SteppedBack = 2;
+
+    private async Task UntilTheBossRushes(ZombiesBossMonster boss)
+    {
         var rushed = false;
         var nextKeep = 0f;
         await Until(
@@ -756,27 +824,6 @@ internal sealed class CoopWavesScenario : Scenario
             "the boss rushes at the hero",
             withinSeconds: 40
         );
-        var rush = (SkillBumpSword)boss.SkillMgr.GetSkill(boss.Params.RushSkillID)!;
-        var startAt = boss.Transform.Position;
-        var heroAt = Hero.Transform.Position;
-        var ran = false;
-        var maxSpeed = 0f;
-        var inCast = false;
-        for (var end = Clock.Time + 5; Clock.Time < end && OnRoom(_ => skillHits) == 0; await Frames(1))
-        {
-            ran |= rush.InRush;
-            inCast |= rush.InCast;
-            maxSpeed = Math.Max(maxSpeed, (boss.RigidBody!.Velocity with { Y = 0 }).Length());
-        }
-        Check(
-            OnRoom(_ => skillHits) > 0,
-            $"the rush strikes the hero (ran {ran}, cast {inCast}, speed {maxSpeed:0.0}, from {startAt} to "
-                + $"{boss.Transform.Position}, hero at {heroAt}, now {Hero.Transform.Position})"
-        );
-        await Until(() => boss.BossState != ZombiesBossMonster.EState.Skill, "the rush ends", withinSeconds: 10);
-        CheckEqual(1, OnRoom(_ => skillHits), "the rush's hit counts once");
-        await Seconds(0.3f);
-        Shot("boss-rush");
     }
 
     // Below 30 % the boss's rush chance is 0 and it throws a grenade every 3 s at a target in reach.
