@@ -49,6 +49,8 @@ internal sealed class AccountDatabase : IDisposable
             Execute("PRAGMA locking_mode = EXCLUSIVE");
             Execute("PRAGMA journal_mode = WAL");
             Execute(Schema);
+            // On disk, so that logins put away cost the memory of the database's page cache at most.
+            Execute("PRAGMA temp_store = FILE");
             Execute(LoginSchema);
         }
         catch (SqliteException failure)
