@@ -101,7 +101,8 @@ public sealed class ManyClientsTests : PlayerTest
         _output.WriteLine($"managed memory: {before / 1024} KiB before 300 guests, {after / 1024} KiB after");
         Assert.Equal(0, Server.Run(() => Server.Sessions.HeldBytes));
 
-        // What stays of each is its account's name and id and its login's key: its records live in the database.
+        // Nothing of each stays but the room that 300 at once in their grace made in the server's tables: accounts,
+        // records and logins live in the database.
         Assert.InRange(after - before, long.MinValue, 300 * 4 * 1024);
     }
 
