@@ -209,6 +209,36 @@ public sealed class MonsterRulesTests : RoomTest
         Assert.Equal(MaxHp - 100, HpOf(Bob));
     }
 
+    // The ground objects that a bullet leaves, as the flames of a fire cannon's shots, come only from a gun of that bullet.
+    [Fact]
+    public void A_bullets_ground_object_is_summoned_only_by_one_who_holds_a_gun_of_that_bullet_and_has_fired()
+    {
+        SetTable(
+            "battle/bullet/bullet",
+            "id|firingRange|bombRange|param",
+            "1|50|0|",
+            $$$"""7|20|2|{"MonsterId":{{{Smoke}}}}"""
+        );
+        SetTable("battle/gun/gunList", "id|bullets", "1271|7,7");
+        int Smokes() => Server.Run(() => Monsters.All.Count(monster => monster.TabId == Smoke));
+
+        Send(
+            Ann,
+            "zone_start_attack",
+            body =>
+            {
+                body.WriteLong(Ann.Pid);
+                body.WriteByte((byte)EntityKind.Character);
+            }
+        );
+        Summon(Ann, creator: Ann.Pid, row: Smoke);
+        Assert.Equal(0, Smokes());
+
+        Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).Guns[0] = 1271);
+        Summon(Ann, creator: Ann.Pid, row: Smoke);
+        Assert.Equal(1, Smokes());
+    }
+
     [Fact]
     public void A_characters_summon_stays_with_its_creators_client()
     {
@@ -575,7 +605,7 @@ public sealed class MonsterRulesTests : RoomTest
 
     private void Move(Fighter fighter, Vector3 to) => Server.Run(() => Room.Move(fighter, to));
 
-    private void Summon(RoomPlayer from, ulong creator) =>
+    private void Summon(RoomPlayer from, ulong creator, int row = Dummy) =>
         Send(
             from,
             "zone_monster_create",
@@ -583,7 +613,7 @@ public sealed class MonsterRulesTests : RoomTest
             {
                 body.WriteVector3(new Vector3(1, 0, 1));
                 body.WriteVector3(Vector3.Zero);
-                body.WriteInt(Dummy);
+                body.WriteInt(row);
                 body.WriteLong(creator);
                 body.WriteInt((int)EntityKind.Character);
                 body.WriteLong(101UL);

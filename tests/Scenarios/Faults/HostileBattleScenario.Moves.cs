@@ -31,6 +31,8 @@ internal sealed partial class HostileBattleScenario
     private const int DashMove = 1;
     private const int RageScroll = 1901;
     private const int Rage = 1009;
+    private const int FireCannon = 1271;
+    private const int Flames = 80208;
 
     // A run-over's share of a bar is the crash speed over 55 m/s, with the speed from the car's places, which rises no
     // faster than 19 m/s² and 1 m/s more a report: from a standing car reported far off and back at once, within about
@@ -276,6 +278,27 @@ internal sealed partial class HostileBattleScenario
             inSlot == Rage && cooldownEnd == 0,
             "the scroll's rage put in the fight slot and cast once the scroll is gone",
             $"the slot holds {inSlot}, cooling until {cooldownEnd}: never cast"
+        );
+
+        // A fire cannon's shot leaves flames on the ground; Cyd holds none, though he has just begun an attack.
+        Check(
+            OnServer(room => !room.Module<BattleBags>().BagOf(room.Find(Cyd)!).Guns.Contains(FireCannon)),
+            "Cyd holds no fire cannon"
+        );
+        await Forge(
+            "zone_start_attack",
+            body =>
+            {
+                body.WriteLong(Cyd);
+                body.WriteByte((byte)EntityKind.Character);
+            }
+        );
+        await Forge("zone_monster_create", body => Summon(body, Flames, Cyd, ServerPlace(Cyd)));
+        var flames = OnServer(room => room.Module<Monsters>().All.Count(monster => monster.TabId == Flames));
+        Refused(
+            flames == 0,
+            "a fire cannon's flames summoned, just after an attack began, by one who holds no fire cannon",
+            $"{flames} flames burn"
         );
     }
 

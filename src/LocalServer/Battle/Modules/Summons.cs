@@ -5,7 +5,7 @@ namespace Windfall.LocalServer;
 
 /// <summary>
 /// Decides which monsters a client may summon. A character may summon only a row that something of its own names: the
-/// skill it is casting or has just cast, a grenade it has just thrown, a bullet of a gun it has just fired, a prop it
+/// skill it is casting or has just cast, a grenade it has just thrown, a bullet of a gun it holds and has just fired, a prop it
 /// has placed there, or a monster's row, as a car's its wreck, which that monster's module then decides on; a monster
 /// only a row that its own row names. Each summoner keeps a few of each row alive at once.
 /// </summary>
@@ -169,7 +169,17 @@ public sealed class Summons : RoomModule
         if (Use<Hits>().LastAttack(creator) is not { } attacked || Server.Loop.Now - attacked > BulletGrace)
             return false;
 
-        return ReadAll<BulletRow>().Any(bullet => Names(bullet.Param, tabId));
+        // Only a gun that the creator holds fires its bullets: a player's as the server's bag has them, a robot's as its
+        // host tells them, since a robot has no bag here.
+        var guns = creator.RobotId == 0 ? Use<BattleBags>().BagOf(creator).Guns : creator.State.Guns;
+        foreach (var gunId in guns)
+        {
+            if (gunId <= 0 || Read<GunRow>(gunId)?.Bullets is not { } bullets)
+                continue;
+            if (bullets.Any(bullet => Names(Read<BulletRow>(bullet)?.Param, tabId)))
+                return true;
+        }
+        return false;
     }
 
     private bool PropNames(Fighter creator, int tabId, Vector3 position) =>
@@ -231,6 +241,9 @@ public sealed class Summons : RoomModule
 
     [Table("battle/bullet/bullet")]
     private sealed record BulletRow(int Id, string? Param = null);
+
+    [Table("battle/gun/gunList")]
+    private sealed record GunRow(int Id, int[]? Bullets = null);
 
     [Table("battle/monster/monster")]
     private sealed record MonsterRow(int Id, string? ExtraParam = null);
