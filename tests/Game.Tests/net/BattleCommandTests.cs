@@ -227,60 +227,6 @@ public sealed class BattleCommandTests : ConnectionTest
         Net.SendBufferToZone("double", body, reply => _seen.Add($"{reply.ReadInt()}"));
     }
 
-    /// <summary>A link to a socket of the test's own, which reads the battle commands that the client writes.</summary>
-    private sealed class ListenedLink : IDisposable
-    {
-        private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-        private readonly Socket _peer;
-
-        public ListenedLink()
-        {
-            _listener.Start();
-            Net.Init("127.0.0.1", ((IPEndPoint)_listener.LocalEndpoint).Port);
-            _peer = _listener.AcceptSocket();
-            _peer.ReceiveTimeout = 10_000;
-            Assert.True(SpinWait.SpinUntil(() => Net.GetNetwork()?.isConnected == true, TimeSpan.FromSeconds(10)));
-        }
-
-        /// <summary>The next battle commands, by name and packet id; anything else that comes is passed over.</summary>
-        public List<(string Name, int PacketId)> Commands(int count)
-        {
-            var commands = new List<(string, int)>();
-            while (commands.Count < count)
-            {
-                var body = Read(Read(new byte[Wire.HeaderSize]) is var header ? (int)Wire.BodySize(header) : 0);
-                var frame = new CBuffer(body, 0, body.Length, PacketType.TCP);
-                if (frame.ReadString() != Wire.BattleCommand)
-                    continue;
-
-                var envelope = CommandEnvelope.Read(frame);
-                var payload = envelope.Payload;
-                var name = new CBuffer(payload.Array!, payload.Offset, payload.Count, PacketType.TCP).ReadString();
-                commands.Add((name, envelope.PacketId));
-            }
-            // Nothing more of these is on its way.
-            _peer.ReceiveTimeout = 200;
-            Assert.Throws<SocketException>(() => Read(new byte[1]));
-            _peer.ReceiveTimeout = 10_000;
-            return commands;
-        }
-
-        public void Dispose()
-        {
-            _peer.Dispose();
-            _listener.Stop();
-        }
-
-        private byte[] Read(int size) => Read(new byte[size]);
-
-        private byte[] Read(byte[] into)
-        {
-            for (var got = 0; got < into.Length; )
-                got += _peer.Receive(into, got, into.Length - got, SocketFlags.None);
-            return into;
-        }
-    }
-
     private void Listen(string name, bool wait, Func<CBuffer, string>? read = null)
     {
         _listeners.Add((name, body => _seen.Add($"{name} {read?.Invoke(body) ?? $"{body.ReadInt()}"}")));

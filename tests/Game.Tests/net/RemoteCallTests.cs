@@ -1,7 +1,9 @@
 using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
+using System.Text;
 using CsCheck;
+using Newtonsoft.Json.Linq;
 
 namespace Windfall.Game.Tests;
 
@@ -11,6 +13,39 @@ public sealed class RemoteCallTests : ConnectionTest
 
     // The server answers the pings of the ping table itself.
     public RemoteCallTests() => Server.Routes.Call<c2s_pid, c2s_pid>("echo", (_, request) => request);
+
+    [Fact]
+    public void The_login_tells_the_device_languages_as_the_system_gives_them()
+    {
+        var identity = HostServices.Identity;
+        HostServices.Identity = new RegionalIdentity();
+        try
+        {
+            using var link = new ListenedLink(port =>
+                LoginLib.RpcLogin("127.0.0.1", port, "ann", "key", "", () => { }, _ => { })
+            );
+            Play(0.1);
+            var login = JObject.Parse(Encoding.UTF8.GetString(link.Call("rpc_login").Json));
+            Assert.Equal("en-GB,zh-HK", (string?)login["country"]);
+            // The test ships no version file for the login's version field.
+            Assert.All(TakeErrors(), error => Assert.Contains("reader JsonText", error));
+        }
+        finally
+        {
+            HostServices.Identity = identity;
+        }
+    }
+
+    private sealed class RegionalIdentity : IDeviceIdentity
+    {
+        public string GetDeviceId() => "device";
+
+        public string GetMacAddress() => "";
+
+        public string GetImeiCode() => "";
+
+        public string GetSysLanguage() => "en-GB,zh-HK";
+    }
 
     [Fact]
     public void Each_round_trip_takes_exactly_one_frame_of_the_virtual_clock()
