@@ -163,10 +163,23 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
         );
         // The mates fall beside the player, in view: no marker leads off screen to where the server last had them.
         var markedInView = new HashSet<int>();
+        var (fallShot, chuteShot) = (false, false);
+        var widestInTheFall = 0f;
         await Until(
             () =>
             {
                 markedInView.UnionWith(MarkedMatesInView());
+                widestInTheFall = MathF.Max(widestInTheFall, WidestMateBar());
+                if (!fallShot && Flight.CurState == MissionParachuteMgr.ParachuteState.Falling && Mates.Count == 2)
+                {
+                    Shot("skydive");
+                    fallShot = true;
+                }
+                if (!chuteShot && Flight.CurState == MissionParachuteMgr.ParachuteState.OpenParachute)
+                {
+                    Shot("parachutes");
+                    chuteShot = true;
+                }
                 return Flight.CurState == MissionParachuteMgr.ParachuteState.Land;
             },
             "the player lands",
@@ -186,6 +199,12 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
             90
         );
         Shot("squad");
+        // The fall's camera is close: the mates' bars there are no wider than on the ground.
+        var widestStanding = WidestMateBar();
+        Check(
+            widestInTheFall <= widestStanding * 1.05f,
+            $"the mates' bars in the fall, up to {widestInTheFall:0} wide, are no wider than standing, {widestStanding:0}"
+        );
         _mateIds.UnionWith(Mates.Select(mate => mate.UniqueId));
 
         Server.Game.Run(() =>
@@ -430,4 +449,11 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
             .Select(mate => mate.Index)
             .ToList();
     }
+
+    /// <summary>The widest that a shown mate's hit-point bar stands on the screen now, 0 for none.</summary>
+    private float WidestMateBar() =>
+        Mates
+            .Select(mate => mate.Hud is { IsShown: true } hud ? hud.UiBind.Hp.UiRect.ScreenBounds.Width : 0)
+            .DefaultIfEmpty(0)
+            .Max();
 }

@@ -142,4 +142,16 @@ public sealed class CharacterHudTests : CharacterTest
 
     private static string ShownName(UICharacterBaseHud hud) =>
         hud.UiBind.NickName.Text.Replace("<noparse>", "").Replace("</noparse>", "");
+
+    [Theory]
+    // The height of the view at the display's depth, that of the usual view at the hero, and the share of its size
+    // that the display is drawn at.
+    [InlineData(18.8f, 18.8f, 1)]
+    [InlineData(30, 18.8f, 1)]
+    [InlineData(11.2f, 18.8f, 0.5957f)]
+    [InlineData(2, 18.8f, 0.2f)]
+    [InlineData(-3, 18.8f, 0.2f)]
+    [InlineData(5, 0, 1)]
+    public void A_display_is_no_larger_on_screen_than_in_the_usual_view(float view, float usual, float share) =>
+        Assert.Equal(share, UICharacterBaseHud.NearScale(view, usual), 4);
 }

@@ -34,6 +34,14 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
     private const float Grad4Share = 0.9f;
     private const float Grad3Share = 0.6f;
 
+    // The least that a display near the camera is shrunk to, of its size.
+    private const float LeastNearScale = 0.2f;
+
+    // The camera row of the battle's usual view, whose distance and field of view size the displays.
+    private const int UsualCameraRow = 1;
+
+    private static float? _usualViewHeight;
+
     private bool _bShowHud;
     private float _waterCloseTime;
     private bool _bSheep;
@@ -42,6 +50,7 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
     private float _prevExtraHpPer;
     private float _lastHitTime = float.NegativeInfinity;
     private ShieldStyle _curShieldStyle;
+    private Vector3? _restScale;
 
     public Character? Master { get; private set; }
 
@@ -186,12 +195,36 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
         Transform.Position = SlotTransForm.Position;
         if (CameraControl.MainCamera is { } camera)
         {
-            var turn = camera.Transform.Rotation;
+            var eye = camera.Transform;
+            var turn = eye.Rotation;
             Transform.Rotation = Quaternion.Normalize(new(0, turn.Y, 0, turn.W));
+            // A display keeps at most the size on screen that the usual battle view gives it: a mate gliding just
+            // under the close camera of the fall had a bar half as wide as the screen.
+            _restScale ??= Transform.LocalScale;
+            var depth = Vector3.Dot(SlotTransForm.Position - eye.Position, eye.Forward);
+            Transform.LocalScale = _restScale.Value * NearScale(camera.SizeAt(depth).Y, UsualViewHeight());
         }
         UpdateHud();
         if (_bShowHud)
             UpdateShownParts();
+    }
+
+    /// <summary>
+    /// The share of its size at which a display is drawn, from the height of the view at its depth: less than whole
+    /// only where the view is narrower than the usual one, so that it looks no larger than there.
+    /// </summary>
+    public static float NearScale(float viewHeight, float usualViewHeight) =>
+        usualViewHeight > 0 ? Math.Clamp(viewHeight / usualViewHeight, LeastNearScale, 1) : 1;
+
+    /// <summary>The height that the battle's default camera sees at the hero, in metres; 0 without its row.</summary>
+    private static float UsualViewHeight()
+    {
+        if (_usualViewHeight is { } known)
+            return known;
+        if (TableMgr.GetDeploy<MissionCameraDeploy>(UsualCameraRow) is not { } row)
+            return 0;
+
+        return (_usualViewHeight = 2 * row.distance * MathF.Tan(row.fov * Maths.DegToRad / 2)).Value;
     }
 
     protected override void EachStep()
