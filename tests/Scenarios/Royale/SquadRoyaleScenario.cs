@@ -93,6 +93,27 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
         return end;
     }
 
+    // How far a mate's distance from the player is looked at apart, and by how much it must shrink meanwhile.
+    private const float ApproachEvery = 1;
+    private const float ApproachBy = 1;
+
+    // Each mate's distance from the player when last looked at, and whether it had shrunk since the look before.
+    private readonly Dictionary<ulong, (float At, float Distance, bool Nearer)> _approach = [];
+
+    /// <summary>Whether the mate has come nearer the player over the last second or so.</summary>
+    private bool ComesNearer(Character mate)
+    {
+        var distance = Vector3.Distance(mate.Transform.Position.Flat, Here.Flat);
+        var found = _approach.TryGetValue(mate.UniqueId, out var last);
+        if (!found || Clock.RealTime - last.At >= ApproachEvery)
+            _approach[mate.UniqueId] = last = (
+                Clock.RealTime,
+                distance,
+                found && distance < last.Distance - ApproachBy
+            );
+        return last.Nearer;
+    }
+
     /// <summary>The mates that took on one of a team that hit the player, before that team's hit or after it.</summary>
     private int Answering =>
         _answers
@@ -244,7 +265,7 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
                     Interlocked.Increment(ref _matesHits);
             };
         });
-        var (near, calm, unhurried) = (0, 0, 0);
+        var (near, calm, unhurried, walkingBack) = (0, 0, 0, 0);
         var end = Clock.RealTime + WatchSeconds;
         var closedIn = false;
         await Until(
@@ -280,6 +301,10 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
                         calm++;
                         if (KeepsWithTeam(mate, agent.RobotTeamMgr.FollowTeam))
                             near++;
+                        // A fight's end or an errand may leave a mate tens of metres off: seeking its team and coming
+                        // nearer, it keeps with it too. One that never comes back, or that sticks on its way, does not.
+                        else if (agent.RobotTeamMgr.SeekTeam && ComesNearer(mate))
+                            (near, walkingBack) = (near + 1, walkingBack + 1);
                     }
                 }
                 return Clock.RealTime >= end && (Answering > 0 || Clock.RealTime >= end + AnswerSeconds);
@@ -293,16 +318,17 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
         Report("mates' frames in the first minute with no enemy in sight", unhurried);
         Report("mates' quiet frames in the first minute", calm);
         Report(
-            "share of them within 15 m of the player, or of a mate followed whose chain ends near the player",
+            "share of them within 15 m of the player, or of a mate followed whose chain ends near the player, or on the way back",
             calm == 0 ? 1 : (float)near / calm
         );
+        Report("of those, on the way back", walkingBack);
         Check(
             calm >= unhurried * QuietShare,
             $"the mates come back from their errands: {calm} of {unhurried} frames with no enemy in sight are quiet"
         );
         Check(
             calm == 0 || near >= calm * KeepShare,
-            $"the mates keep with the player, or with a mate near the player: {near} of {calm} quiet frames"
+            $"the mates keep with the player, or with a mate near the player, or walk back: {near} of {calm} quiet frames"
         );
         Report("robot hits", _census.Hits);
         Report("robot shots", _census.Shots);
