@@ -303,6 +303,22 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
         Check(bar.hpFore.FillAmount > early, $"the charge rises: from {early} to {bar.hpFore.FillAmount}");
         Shot("super-box-filling");
 
+        // Beside the box, the box's charge bar comes up at the hero's rounds, which are drawn over it.
+        await TeleportTo(info.pos + new Vector3(1.6f, 0, 0.2f));
+        await Seconds(0.5f);
+        Shot("super-box-filling-beside");
+        var own = Hero.Hud!;
+        var rounds = own.UiBind.HeadClipRoot!.Transform.UiRect!.ScreenBounds;
+        Check(
+            rounds.Overlaps(bar.hpProgressBar.Transform.UiRect!.ScreenBounds),
+            $"the box's charge bar comes up at the hero's rounds {rounds}"
+        );
+        Check(
+            own.Transform.Parent == entity.Counter!.Transform.Parent
+                && own.Transform.SiblingIndex > entity.Counter.Transform.SiblingIndex,
+            "the hero's own display is drawn over the box's charge bar"
+        );
+
         await Until(() => entity.isOpen, "the super box opens", withinSeconds: 40);
         await Until(() => info.curValue >= info.maxValue, "the server has filled it");
         Check(!bar.hpProgressBar.IsActive, "the charge bar is gone from the open box");

@@ -94,6 +94,10 @@ public sealed class UICharacterSelfHud : UICharacterBaseHud
             return;
 
         base.LateUpdate();
+        // Drawn over the other displays of its canvas, which come and go as the hero meets them: the charge bar of a
+        // crate just in front of the hero lay over its rounds.
+        if (Transform.Parent is { } canvas && Transform.SiblingIndex < canvas.ChildCount - 1)
+            Transform.MoveToLast();
         HeadClip?.Update(Master.StateMgr.Has(EChrState.Parachute | EChrState.OutAirPlane));
         UpdateEnergy(Master);
         UpdateCountdown();
