@@ -123,6 +123,20 @@ internal sealed class DeathMatchScenario : Scenario
             !Widget<UIDeathProgress>("BtnRank").Transform.UiRect!.ScreenBounds.Overlaps(settings),
             "the ranking button clears the settings button"
         );
+        // The faces that ride the bar, the own one with its place and the leaders', stand on the bar's plate.
+        var progress = View<UIDeathProgress>();
+        var plate = progress.Transform.Find("Plate")!.UiRect!.ScreenBounds;
+        var tags = progress
+            .SceneObject.GetComponentsInChildren<UIDeathProgressItemBind>()
+            .Select(item => item.Root.ScreenBounds)
+            .Append(Widget<UIDeathProgress>("MyRank").Transform.UiRect!.ScreenBounds)
+            .ToList();
+        Check(tags.Count > 1, $"the bar carries the own face and a leader's: {tags.Count}");
+        foreach (var tag in tags)
+            Check(
+                plate.Contains(tag.Min) && plate.Contains(tag.Max - Vector2.One),
+                $"the face {tag} on the bar stands on its plate {plate}"
+            );
         await Tap<UIDeathProgress>("BtnRank");
         await Until(() => board.SceneObject.ActiveSelf, "the board opens from the bar");
         await Seconds(0.5f);
