@@ -362,6 +362,36 @@ public sealed class RoomRulesTests : RoomTest
         return ClientOf(Ann).Drain().Any(frame => Command(frame, "zone_shift_cast") is not null);
     }
 
+    // Row 1 never ends (invincible), row 103 lasts 5 s; a client may name a length of its own up to a minute.
+    [Theory]
+    [InlineData(1, null, false)]
+    [InlineData(1, 60.0, false)]
+    [InlineData(103, null, true)]
+    [InlineData(103, 30.0, true)]
+    [InlineData(103, 61.0, false)]
+    public void A_client_asks_for_a_buff_only_of_a_row_that_ends_and_for_at_most_a_minute(
+        int buffId,
+        double? seconds,
+        bool added
+    )
+    {
+        Send(
+            Ann,
+            "zone_buff_add",
+            body =>
+            {
+                body.WriteInt(buffId);
+                body.WriteLong(Ann.Pid);
+                body.WriteInt((int)EntityKind.Character);
+                body.WriteLong(Ann.Pid);
+                body.WriteInt((int)EntityKind.Character);
+                body.WriteNumber(10);
+                new BuffOverrides(seconds is { } length ? [(1, length)] : [], []).Write(body);
+            }
+        );
+        Assert.Equal(added, Server.Run(() => Ann.State.Buffs.OfType<ActiveBuff>().Any(buff => buff.Row.Id == buffId)));
+    }
+
     private RoomPlayer Named(string name) => name == "ann" ? Ann : Bob;
 
     private void Cast(byte slot) =>

@@ -33,6 +33,7 @@ internal sealed partial class HostileBattleScenario
     private const int Rage = 1009;
     private const int FireCannon = 1271;
     private const int Flames = 80208;
+    private const int InvincibleBuff = 1;
 
     // A run-over's share of a bar is the crash speed over 55 m/s, with the speed from the car's places, which rises no
     // faster than 19 m/s² and 1 m/s more a report: from a standing car reported far off and back at once, within about
@@ -299,6 +300,29 @@ internal sealed partial class HostileBattleScenario
             flames == 0,
             "a fire cannon's flames summoned, just after an attack began, by one who holds no fire cannon",
             $"{flames} flames burn"
+        );
+
+        // Row 1 never ends, so no client may ask for it: not even for a minute of its own naming.
+        await Forge(
+            "zone_buff_add",
+            body =>
+            {
+                body.WriteInt(InvincibleBuff);
+                body.WriteLong(Cyd);
+                body.WriteInt((int)EntityKind.Character);
+                body.WriteLong(Cyd);
+                body.WriteInt((int)EntityKind.Character);
+                body.WriteNumber(10);
+                new BuffOverrides([(1, 60)], []).Write(body);
+            }
+        );
+        var invincible = OnServer(room =>
+            room.Find(Cyd)!.State.Buffs.OfType<ActiveBuff>().Count(buff => buff.Row.Id == InvincibleBuff)
+        );
+        Refused(
+            invincible == 0,
+            "the invincibility that never ends asked for Cyd himself, for 60 s",
+            $"{invincible} such buffs on him"
         );
     }
 

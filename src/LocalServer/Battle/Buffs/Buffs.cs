@@ -125,8 +125,10 @@ public sealed class Buffs : RoomModule
         var carrier = carrierKind == EntityKind.Character ? Room.Find(carrierId) : null;
         var (attack, overrides) = ((int)body.ReadFloat(), BuffOverrides.Read(body));
 
-        // What never ends is the server's alone to give.
-        var seconds = overrides.Duration ?? Server.Tables.Find<BuffRow>(buffId)?.Duration;
+        // What never ends is the server's alone to give, whatever length the ask names: a client never names one for a
+        // row of no end, and with one it could make its fighter invincible at will.
+        var rowSeconds = Server.Tables.Find<BuffRow>(buffId)?.Duration;
+        var seconds = rowSeconds is > 0 ? overrides.Duration ?? rowSeconds : rowSeconds;
         // A projector crate's buffs are given where its opening is checked.
         if (Room.ModulesOf<AirDrops>().Any(drops => drops.Reserves(buffId)))
             return;
