@@ -213,6 +213,23 @@ public sealed class WalkingMonsterTests : CharacterTest
         Assert.Equal(touches, enemy.buffMgr.HasBuffId(Slow));
     }
 
+    [Fact]
+    public void A_ghost_whose_master_is_gone_vanishes_at_its_target_without_a_buff_in_no_ones_name()
+    {
+        var master = GamePlayer.ActiveCharacter = Player();
+        var enemy = Join(PlayerId + 5, PlayerTeam + 1);
+        enemy.Transform.Position = new(0, 0, 1);
+        var ghost = Summon<GhostMonster>(Ghost, master);
+        Assert.Same(enemy, ghost.Target);
+
+        // The robot that it followed fell and went back to its pool while the ghost was on its way.
+        EngineObject.DestroyNow(master.SceneObject);
+        RunFrames(2);
+
+        Assert.False(enemy.buffMgr.HasBuffId(Slow));
+        Assert.Empty(TakeErrors());
+    }
+
     [Theory]
     [InlineData(Field, true)]
     [InlineData(Flat, false)]

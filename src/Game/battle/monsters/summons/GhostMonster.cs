@@ -71,9 +71,10 @@ public class GhostMonster : Monster
         {
             StopMove();
             HitMgr.SelfDie(eDamageType.SelfDie);
-            // A row without a buff makes a ghost that only vanishes, rather than a failed lookup of buff 0.
-            if (Params.BuffId > 0)
-                target.buffMgr.Add(Params.BuffId, _masterChr, _masterChr ? _masterChr!.GetSourceAtk() : 0);
+            // A row without a buff makes a ghost that only vanishes, rather than a failed lookup of buff 0; a master
+            // gone since it set out, as a robot that fell, leaves nobody in whose name the buff could be laid.
+            if (Params.BuffId > 0 && _masterChr)
+                target.buffMgr.Add(Params.BuffId, _masterChr, _masterChr!.GetSourceAtk());
             return;
         }
 
