@@ -49,26 +49,35 @@ public sealed class TeamPanelTests : EngineTest
         Assert.Equal(arrows, marker.ArrowCount(metres));
     }
 
-    public static TheoryData<float, float, float[], float> Stacks =>
+    public static TheoryData<float, float, float[], float, float> Stacks =>
         new()
         {
-            // The ring point's x and y, the x of each marker already placed (on the same ring point's row unless moved),
-            // and where the new one ends up, in y.
-            { 0, 130, [], 130 },
-            // Straight above one in the same direction: its bottom clears the other's top by the gap.
-            { 0, 130, [0], 198 },
-            { 10, 130, [0, 5], 266 },
-            // Below the middle it goes down.
-            { 0, -130, [0], -198 },
+            // The ring point, the x of each marker already placed (on the same ring point's row unless moved), and
+            // where the new one ends up.
+            { 0, 130, [], 0, 130 },
+            // Above the middle, beside one in the same direction, away from the middle line: its left clears the
+            // other's right by the gap.
+            { 0, 130, [0], 104, 130 },
+            { 10, 130, [0, 5], 208, 130 },
+            { -10, 130, [-5], -109, 130 },
+            // Below the middle too.
+            { 20, -130, [20], 124, -130 },
             // Far enough to the side, nothing moves.
-            { 140, 130, [0], 130 },
-            // Beside the middle line it goes up.
-            { -130, 0, [-125], 68 },
+            { 140, 130, [0], 140, 130 },
+            // At a side, up from the middle line, or down below it.
+            { -130, 0, [-125], -130, 68 },
+            { 130, -10, [125], 130, -78 },
         };
 
     [Theory]
     [MemberData(nameof(Stacks))]
-    public void Markers_in_one_direction_stack_clear_of_each_other(float x, float y, float[] others, float settled)
+    public void Markers_in_one_direction_stand_clear_of_each_other(
+        float x,
+        float y,
+        float[] others,
+        float settledX,
+        float settledY
+    )
     {
         var shape = Rect.FromCorners(new Vector2(-20, -36), new Vector2(80, 28));
         var placed = new List<Rect>();
@@ -80,8 +89,8 @@ public sealed class TeamPanelTests : EngineTest
 
         var place = UIBattleTeamDirItemBind.ClearPlace(new Vector2(x, y), shape, [.. placed]);
 
-        Assert.Equal(x, place.X);
-        Assert.Equal(settled, place.Y, 3);
+        Assert.Equal(settledX, place.X, 3);
+        Assert.Equal(settledY, place.Y, 3);
         Assert.DoesNotContain(placed, rect => rect.Overlaps(new Rect(place + shape.Min, shape.Size)));
     }
 

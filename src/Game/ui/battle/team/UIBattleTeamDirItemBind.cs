@@ -93,8 +93,8 @@ public sealed class UIBattleTeamDirItemBind : Component
     }
 
     /// <summary>
-    /// Moves the marker off the ring, straight away from the screen's middle line, as far as it takes to clear the
-    /// markers already placed, so that mates in about the same direction are stacked and read one by one.
+    /// Moves the marker off the ring, away from the screen's middle, as far as it takes to clear the markers already
+    /// placed, so that mates in about the same direction are set side by side and read one by one.
     /// </summary>
     /// <returns>What it covers where it stands.</returns>
     public Rect SettleClearOf(ReadOnlySpan<Rect> placed)
@@ -105,12 +105,14 @@ public sealed class UIBattleTeamDirItemBind : Component
     }
 
     /// <summary>
-    /// The point nearest a start, up the screen from a start above the middle and down from one below, where a
-    /// footprint of the given shape (about the point) overlaps none of those placed.
+    /// The point nearest a start where a footprint of the given shape (about the point) overlaps none of those placed:
+    /// sideways, away from the middle, from a start above or below the middle, and up or down from one at a side, so
+    /// that a row of markers at the top does not climb into the score and a column at a side does not run off it.
     /// </summary>
     public static Vector2 ClearPlace(Vector2 start, Rect shape, ReadOnlySpan<Rect> placed)
     {
-        var up = start.Y >= 0;
+        var sideways = MathF.Abs(start.Y) > MathF.Abs(start.X);
+        var onward = sideways ? start.X >= 0 : start.Y >= 0;
         var at = start;
         // Each move clears one placed footprint for good, as the moves go one way.
         for (var moves = 0; moves <= placed.Length; moves++)
@@ -125,7 +127,11 @@ public sealed class UIBattleTeamDirItemBind : Component
             if (blocker < 0)
                 return at;
 
-            at.Y = up ? placed[blocker].Max.Y - shape.Y + StackGap : placed[blocker].Y - shape.Max.Y - StackGap;
+            var other = placed[blocker];
+            if (sideways)
+                at.X = onward ? other.Max.X - shape.X + StackGap : other.X - shape.Max.X - StackGap;
+            else
+                at.Y = onward ? other.Max.Y - shape.Y + StackGap : other.Y - shape.Max.Y - StackGap;
         }
         return at;
     }
