@@ -37,10 +37,7 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
     // The least that a display near the camera is shrunk to, of its size.
     private const float LeastNearScale = 0.2f;
 
-    // The camera row of the battle's usual view, whose distance and field of view size the displays.
-    private const int UsualCameraRow = 1;
-
-    private static float? _usualViewHeight;
+    private static (EMissionType Mission, EControlType Control, float Height)? _usualView;
 
     private bool _bShowHud;
     private float _waterCloseTime;
@@ -198,8 +195,8 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
             var eye = camera.Transform;
             var turn = eye.Rotation;
             Transform.Rotation = Quaternion.Normalize(new(0, turn.Y, 0, turn.W));
-            // A display keeps at most the size on screen that the usual battle view gives it: a mate gliding just
-            // under the close camera of the fall had a bar half as wide as the screen.
+            // A display keeps at most the size on screen that the mission's usual view gives it beside the hero: a
+            // mate gliding just under the close camera of the fall had a bar half as wide as the screen.
             _restScale ??= Transform.LocalScale;
             var depth = Vector3.Dot(SlotTransForm.Position - eye.Position, eye.Forward);
             Transform.LocalScale = _restScale.Value * NearScale(camera.SizeAt(depth).Y, UsualViewHeight());
@@ -216,15 +213,27 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
     public static float NearScale(float viewHeight, float usualViewHeight) =>
         usualViewHeight > 0 ? Math.Clamp(viewHeight / usualViewHeight, LeastNearScale, 1) : 1;
 
-    /// <summary>The height that the battle's default camera sees at the hero, in metres; 0 without its row.</summary>
+    /// <summary>
+    /// The height, in metres, that the mission's own camera sees at the hero in the player's control mode; 0 without its
+    /// row. Kept for the mission and mode, as it is asked in every frame.
+    /// </summary>
     private static float UsualViewHeight()
     {
-        if (_usualViewHeight is { } known)
-            return known;
-        if (TableMgr.GetDeploy<MissionCameraDeploy>(UsualCameraRow) is not { } row)
-            return 0;
+        var (mission, control) = (Mission.MissionType, GamePlayer.ControlType);
+        if (_usualView is { } known && known.Mission == mission && known.Control == control)
+            return known.Height;
 
-        return (_usualViewHeight = 2 * row.distance * MathF.Tan(row.fov * Maths.DegToRad / 2)).Value;
+        var height = MissionCameraDeploy.GetCameraDeploy(mission, ECameraId.Default) is { } row
+            ? ViewHeight(row, control == EControlType.Fps)
+            : 0;
+        _usualView = (mission, control, height);
+        return height;
+    }
+
+    private static float ViewHeight(MissionCameraDeploy row, bool fps)
+    {
+        var (distance, fov) = fps ? (row.distance_fps, row.fov_fps) : (row.distance, row.fov);
+        return 2 * distance * MathF.Tan(fov * Maths.DegToRad / 2);
     }
 
     protected override void EachStep()
