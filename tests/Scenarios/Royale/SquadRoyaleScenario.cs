@@ -16,6 +16,7 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
     private const float LandWithin = 30;
     private const float KeepWithin = 15;
     private const float KeepShare = 0.75f;
+    private const int HouseSnakeRow = 80005;
 
     // A mate's errand ends in a walk back to its team: over the first minute a fifth to a quarter of the mates' frames
     // with no enemy in sight are quiet ones, and under a fiftieth when they never walk back.
@@ -231,6 +232,11 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
         Server.Game.Run(() =>
         {
             var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            // A house snake lies in sight from its house for as long as the mates stay about, which left them a few quiet
+            // seconds in the minute on courses that landed by one: the snakes leave, as the minute is the team's.
+            var monsters = room.Module<Monsters>();
+            foreach (var snake in monsters.All.Where(monster => monster.TabId == HouseSnakeRow).ToList())
+                monsters.Take(snake);
             _census.Listen(Server.Game, room);
             // Every fall in the world while a mate stands goes through the sheep's phase first, however soon the sheep
             // is finished.
