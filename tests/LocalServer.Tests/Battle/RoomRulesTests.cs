@@ -392,6 +392,34 @@ public sealed class RoomRulesTests : RoomTest
         Assert.Equal(added, Server.Run(() => Ann.State.Buffs.OfType<ActiveBuff>().Any(buff => buff.Row.Id == buffId)));
     }
 
+    // A buff on another comes of something of the caster's that strikes, none beyond a bullet's reach (26 m here).
+    [Theory]
+    [InlineData(20, true)]
+    [InlineData(200, false)]
+    public void A_client_asks_for_a_buff_on_another_only_within_a_bullets_reach(float apart, bool added)
+    {
+        Server.Run(() =>
+        {
+            Room.Move(Ann, System.Numerics.Vector3.Zero);
+            Room.Move(Bob, new System.Numerics.Vector3(apart, 0, 0));
+        });
+        Send(
+            Ann,
+            "zone_buff_add",
+            body =>
+            {
+                body.WriteInt(104);
+                body.WriteLong(Bob.Pid);
+                body.WriteInt((int)EntityKind.Character);
+                body.WriteLong(Ann.Pid);
+                body.WriteInt((int)EntityKind.Character);
+                body.WriteNumber(10);
+                BuffOverrides.None.Write(body);
+            }
+        );
+        Assert.Equal(added, Server.Run(() => Bob.State.Buffs.OfType<ActiveBuff>().Any(buff => buff.Row.Id == 104)));
+    }
+
     private RoomPlayer Named(string name) => name == "ann" ? Ann : Bob;
 
     private void Cast(byte slot) =>

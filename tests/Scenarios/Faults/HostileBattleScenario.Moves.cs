@@ -34,6 +34,7 @@ internal sealed partial class HostileBattleScenario
     private const int FireCannon = 1271;
     private const int Flames = 80208;
     private const int InvincibleBuff = 1;
+    private const int Glue = 1103;
 
     // A run-over's share of a bar is the crash speed over 55 m/s, with the speed from the car's places, which rises no
     // faster than 19 m/s² and 1 m/s more a report: from a standing car reported far off and back at once, within about
@@ -935,6 +936,25 @@ internal sealed partial class HostileBattleScenario
         await Until(() => Vector3.Distance(ServerPlace(Cyd), back) > 150, "Cyd stands far off");
         await ForgeHit(Ada, EntityKind.Character, Cyd, 100);
         Refused(UnhurtAndAlive(Ada), "a hit from 200 m", $"Ada has {HpText(Ada)}");
+
+        // The glue's slow, which only a glue pool of his beside her could give.
+        await Forge(
+            "zone_buff_add",
+            body =>
+            {
+                body.WriteInt(Glue);
+                body.WriteLong(Ada);
+                body.WriteInt((int)EntityKind.Character);
+                body.WriteLong(Cyd);
+                body.WriteInt((int)EntityKind.Character);
+                body.WriteNumber(10);
+                BuffOverrides.None.Write(body);
+            }
+        );
+        var glued = OnServer(room =>
+            room.Find(Ada)!.State.Buffs.OfType<ActiveBuff>().Count(buff => buff.Row.Id == Glue)
+        );
+        Refused(glued == 0, "a glue's slow put on Ada from 200 m", $"{glued} such buffs on her");
         Teleport(Cyd, back);
         await Until(() => Vector3.Distance(ServerPlace(Cyd), back) < 3, "Cyd is back");
     }

@@ -136,9 +136,16 @@ public sealed class Buffs : RoomModule
         var asked = Server.Options.Developer || seconds is > 0 and <= LongestAskedSeconds;
         if (carrierKind == EntityKind.Monster && caster is not null && asked)
             AddToMonster(carrierId, buffId, caster, attack, overrides, seconds ?? 0);
-        else if (carrier is not null && caster is not null && asked)
+        else if (carrier is not null && caster is not null && asked && Reaches(caster, carrier))
             Add(carrier, buffId, caster, attack, overrides);
     }
+
+    // A buff on another comes of a hit, a blast, a field or a heal of the caster's, none of which flies beyond the
+    // reach of a bullet; a caster who has fallen since may still have a field that works.
+    private bool Reaches(Fighter caster, Fighter carrier) =>
+        caster == carrier
+        || Server.Options.Developer
+        || System.Numerics.Vector3.Distance(caster.Position, carrier.Position) <= Use<Hits>().Reach;
 
     /// <summary>A monster's buff is told to those who know the monster, and its end as it runs out.</summary>
     private void AddToMonster(
