@@ -86,11 +86,29 @@ internal sealed class HomeRewards : HomeScenario
         await Seconds(1);
         var icons = OpenViews<UIItemIcon>();
         Check(!CanTap(icons[^1]), "the third row is out of sight");
+        DimsTheWholeWindow<UIRewardView>();
         Shot("many");
         await Drag(CenterOf(icons[7]), CenterOf(icons[7]) + new Vector2(0, 200));
         await Until(() => CanTap(icons[^1]), "it scrolls into view");
         await Tap<UIRewardView>("CloseButton");
         await Seconds(5);
+    }
+
+    /// <summary>Fails on a dark veil of the view that covers only part of the window: its edge reads as a fault.</summary>
+    public static void DimsTheWholeWindow<TView>()
+        where TView : XUI_Instance
+    {
+        var veils = View<TView>()
+            .SceneObject.GetComponentsInChildren<UiImage>()
+            .Where(image => IsShown(image) && image.Color is { A: > 0.3f and < 1, R: < 0.2f, G: < 0.2f, B: < 0.25f });
+        foreach (var veil in veils)
+        {
+            var bounds = veil.UiRect.ScreenBounds;
+            Check(
+                bounds.Min is { X: <= 0, Y: <= 0 } && bounds.Max.X >= Screen.Size.X && bounds.Max.Y >= Screen.Size.Y,
+                $"{veil.Transform.Path} dims the whole window, not only {bounds}"
+            );
+        }
     }
 
     private async Task AMatchsGainsFlyIn()

@@ -362,6 +362,9 @@ internal sealed class ShopScenario : HomeScenario
         CheckEqual("1", TextOf<UIDebugSuccessOrFail>("AdType"), "the product");
         await TapSuccessThrice();
         await UntilOpen<UIRewardView>();
+        await Seconds(0.5f);
+        HomeRewards.DimsTheWholeWindow<UIRewardView>();
+        Shot("gems-reward");
         CheckEqual(gems + 60, PlayerLib.Data.Money, "the gems a pack grants");
         await Tap<UIRewardView>("CloseButton");
         await UntilClosed<UIRewardView>();
