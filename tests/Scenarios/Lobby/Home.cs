@@ -47,6 +47,10 @@ internal sealed class Home : HomeScenario
             "the activities' dot: day 1's gift waits"
         );
         Check(Scenes.FindAll<SoundSource>().Any(source => source is { IsPlaying: true, Loops: true }), "music plays");
+        Check(
+            DiamondGetLib.CheckCanGet() && !IsShown(OnHome<UIHomeViewBtnShop>().ShopRedDot),
+            "the shop, which players cannot open, has no dot for the free diamonds"
+        );
         CheckAllTranslated();
         Shot("new-player");
     }

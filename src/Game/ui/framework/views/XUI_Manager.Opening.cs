@@ -44,6 +44,10 @@ public static partial class XUI_Manager
     public static bool IsLoading<T>()
         where T : XUI_Instance => GetUiInfo<T>() is { } uiInfo && InstLoadState.Contains(uiInfo.ViewPath);
 
+    /// <summary>Whether <see cref="Show{T}"/> ignores the view, so that nothing should invite the player to open it.</summary>
+    public static bool Refuses<T>()
+        where T : XUI_Instance => IsShielded(typeof(T));
+
     private static bool IsShielded(Type type) =>
         ShieldList.Contains(type) && !(App.IsDebugBuild && DeveloperOpens.Contains(type));
 

@@ -22,9 +22,12 @@ public sealed class UIHomeViewBtnShop : Component
 
     protected override void WhenDestroyed() => GameEventCenter.RemoveListener(this);
 
-    // The dot keeps its rule while players are refused the shop: the free diamonds it tells of have their own button.
+    // No dot while players are refused the shop: it promised what a tap cannot open, and the free diamonds it tells of
+    // have their own button.
     private void Refresh(object? _) =>
-        ShopRedDot.SceneObject.SetActive(ShopLib.CheckCanAdGet(0) || DiamondGetLib.CheckCanGet());
+        ShopRedDot.SceneObject.SetActive(
+            !XUI_Manager.Refuses<UIShopView>() && (ShopLib.CheckCanAdGet(0) || DiamondGetLib.CheckCanGet())
+        );
 
     private static void OnClick()
     {
