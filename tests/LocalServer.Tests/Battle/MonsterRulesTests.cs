@@ -266,7 +266,7 @@ public sealed class MonsterRulesTests : RoomTest
         Assert.Equal(Bob.Pid, Server.Run(() => mine.MasterPid));
     }
 
-    // A decoy ignores contact: only its opener sets it off, so a claim of one is that of any monster.
+    // A decoy ignores contact: only its opener sets it off, so a touch takes no decoy as it does a mine.
     [Fact]
     public void A_decoy_is_not_taken_by_a_touch_of_one_that_cannot_claim_it()
     {
