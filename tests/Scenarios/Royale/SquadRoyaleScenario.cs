@@ -221,6 +221,7 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
             90
         );
         Shot("squad");
+        await KillFeedBesideTheRows();
         // The fall's camera is close: the mates' bars there are no wider than on the ground.
         var widestStanding = WidestMateBar();
         Check(
@@ -488,4 +489,53 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
             .Select(mate => mate.Hud is { IsShown: true } hud ? hud.UiBind.Hp.UiRect.ScreenBounds.Width : 0)
             .DefaultIfEmpty(0)
             .Max();
+
+    /// <summary>Three lines of the kill feed, which rise from above the chat button, stand clear of the squad's rows.</summary>
+    private async Task KillFeedBesideTheRows()
+    {
+        const int Rifle = 1101;
+        var enemies = ZoneUser
+            .Users.Values.Where(user => !ZoneTeam.IsSameTeam(user.Pid, GamePlayer.Pid))
+            .Take(4)
+            .ToList();
+        Check(enemies.Count == 4, $"the roster names rivals: {enemies.Count}");
+        const int Lines = 3;
+        foreach (var index in Enumerable.Range(0, Lines))
+        {
+            var (killer, dead) = (enemies[index], enemies[index + 1]);
+            Server.Game.Run(() =>
+                ((RoomPlayer)OwnRoom.Find(GamePlayer.Pid)!).Send(
+                    "zone_notice_chr_bekill",
+                    body =>
+                    {
+                        body.WriteLong(killer.Pid);
+                        body.WriteByte(1);
+                        body.WriteLong(dead.Pid);
+                        body.WriteString(killer.NickName);
+                        body.WriteString(dead.NickName);
+                        body.WriteInt((int)eDamageType.Bullet);
+                        body.WriteInt(Rifle);
+                        body.WriteInt(0);
+                    }
+                )
+            );
+            await Seconds(0.2f);
+        }
+        await Until(() => OpenViews<UIKillTips>().Length == Lines, "three kill lines show");
+        await Frames(2);
+        Shot("kill-feed");
+        var rows = XUI_Manager
+            .GetInstance<UIBattleTeam>()!
+            .Rows.Values.Where(row =>
+                row.SceneObject.GetComponent<CanvasGroup>() is { } group && group.GetActiveState()
+            )
+            .Select(row => row.Transform.UiRect!.ScreenBounds)
+            .ToList();
+        Check(rows.Count == 3, $"the squad's three rows show: {rows.Count}");
+        foreach (var line in OpenViews<UIKillTips>())
+        {
+            var bounds = line.GetComponent<UIKillTipsBind>()!.Bg.UiRect.ScreenBounds;
+            Check(rows.All(row => !row.Overlaps(bounds)), $"the kill line {bounds} leaves the squad's rows clear");
+        }
+    }
 }
