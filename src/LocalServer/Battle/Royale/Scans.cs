@@ -9,6 +9,7 @@ namespace Windfall.LocalServer;
 /// </summary>
 public sealed class Scans : RoyaleModule
 {
+    private const int DodgedScanText = 4;
     private static readonly TimeSpan ScanGap = TimeSpan.FromSeconds(10);
 
     private readonly Dictionary<RoomPlayer, DateTimeOffset> _lastScans = [];
@@ -51,11 +52,34 @@ public sealed class Scans : RoyaleModule
                 continue;
 
             if (Buffs.Has(fighter, BuffKind.HideSearch) || Use<Skills>().HidesFromScans(fighter))
+            {
                 hidden++;
+                TellDodged(fighter);
+            }
             else
                 found.Add(fighter.Position);
         }
         return (hidden, found, row.ValidTime);
+    }
+
+    /// <summary>
+    /// The hidden fighter alone hears that it dodged a scan: shown to those who watch it, the text would give away
+    /// to the scanner where it hides.
+    /// </summary>
+    private static void TellDodged(Fighter fighter)
+    {
+        if (fighter is not RoomPlayer player)
+            return;
+
+        player.Send(
+            "zone_hurtnumber_text",
+            body =>
+            {
+                body.WriteLong(player.Pid);
+                body.WriteByte((byte)EntityKind.Character);
+                body.WriteByte(DodgedScanText);
+            }
+        );
     }
 
     private ScanRow? Row(int number) =>
