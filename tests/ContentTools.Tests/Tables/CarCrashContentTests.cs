@@ -27,21 +27,12 @@ public sealed class CarCrashContentTests
     [InlineData(WoodsSpeed, 12)]
     public void The_car_outlasts_a_string_of_crashes_into_trees(float speed, int crashes)
     {
-        var tables = PackedTables();
+        var tables = PackedContent.Tables();
         var row = tables.Get<CrashRow>(CarSelfRow);
         var hp = tables.Get<MonsterRow>(CarRow).Hp;
         var loss = VehiclesDamageMgr.CrashLoss(speed, new ColliderDamageDeploy { Min = row.Min, Max = row.Max }, hp);
 
         Assert.True(loss > 0, "a crash at that speed still costs the car");
         Assert.True(crashes * loss < hp, $"{crashes} crashes of {loss} leave the car of {hp} standing");
-    }
-
-    private static ServerTables PackedTables()
-    {
-        var mistakes = new List<ContentException>();
-        var packed = new TableSources(new ContentSources(Checkout.PathOf("content")), mistakes.Add).Pack();
-        Assert.Empty(mistakes);
-        var byPath = packed.ToDictionary(table => TableText.ResourcePath(table.Key), table => table.Value);
-        return new ServerTables(path => byPath.GetValueOrDefault(path));
     }
 }

@@ -58,6 +58,14 @@ public sealed class Hits : RoomModule
         // burns and grenades in flight, honestly, and its hits are dropped without a word; a pooled one's name uid 0, warned of apart.
         if (!IsKnown(attackerPid, attackerKind, damageType))
         {
+            if (attackerKind == EntityKind.Monster && victim.Host == sender)
+                HurtByBurst(
+                    victim,
+                    attackerPid,
+                    loss,
+                    damageType,
+                    new HitDetails(precision, gunId, hitId, dieHitId, attackPosition, critical)
+                );
             if (attackerKind == EntityKind.Monster && attackerPid == 0)
                 Server.Log.Warning(
                     $"Room {Room.Id}: player {sender.Pid} told of a hit on {victimPid} by monster 0, a pooled monster's; it is refused"
@@ -99,6 +107,18 @@ public sealed class Hits : RoomModule
         var hit = new HitDetails(precision, gunId, hitId, dieHitId, attackPosition, critical, monsterUid);
         Use<HitPoints>()
             .Hurt(victim, attacker, Use<BuffEffects>().Scale(victim, attacker, loss, damageType), damageType, hit);
+    }
+
+    /// <summary>The blast of a grenade that a monster burst into as it died, which only its victim's client tells of.</summary>
+    private void HurtByBurst(Fighter victim, ulong monsterUid, int loss, int damageType, HitDetails hit)
+    {
+        if (Use<DeathBursts>().Counted(monsterUid, victim, loss, damageType) is not { } counted)
+            return;
+        if (BuffEffects.IsInvincible(victim))
+            return;
+
+        Use<HitPoints>()
+            .Hurt(victim, victim, Use<BuffEffects>().Scale(victim, victim, counted, damageType), damageType, hit);
     }
 
     protected internal override void OnLeft(RoomPlayer player) => _lastAttacks.Remove(player);
