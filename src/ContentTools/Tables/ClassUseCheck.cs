@@ -30,7 +30,6 @@ public sealed class ClassUseCheck : IContentCheck
         [nameof(RangePropAction)] = "a throwable that places its prop by it",
         [nameof(ScannerProp)] = "the props button, which no loot fills",
         [nameof(BTMonster)] = "monsters whose rows name a tree",
-        [nameof(BuffImmuneLandMineAttr)] = "mines",
     };
 
     private static readonly string BulletFile = $"content/tables/{TableMgr.Registered[typeof(BulletDeploy)]}.tab";

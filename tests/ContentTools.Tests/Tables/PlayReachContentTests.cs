@@ -13,6 +13,15 @@ public sealed class PlayReachContentTests
     [Table("battle/buff/buff")]
     private sealed record BuffRow(int Id, int BuffAttrClass1 = 0, int BuffAttrClass2 = 0, int BuffAttrClass3 = 0);
 
+    [Table("battle/character/CharacterSkill")]
+    private sealed record SkillRow(int Id, int[]? Buffs = null);
+
+    [Table("battle/zoneitem/zoneitem")]
+    private sealed record ItemRow(int Id, int Type = 0, int TableId = 0);
+
+    [Table("battle/zoneitem/zoneitem_drop")]
+    private sealed record DropRow(int Id, int[]? Items = null);
+
     [Table("battle/gun/gunList")]
     private sealed record GunRow(int Id, int[]? Bullets = null);
 
@@ -26,6 +35,39 @@ public sealed class PlayReachContentTests
     private sealed record GrenadeRow(int Id);
 
     private static readonly ServerTables Tables = PackedContent.Tables();
+
+    [Theory]
+    // The kinds that only the tonics carry, the server's among them.
+    [InlineData(EBuffAttrType.AfterKillCure)]
+    [InlineData(EBuffAttrType.ModelLarger)]
+    [InlineData(EBuffAttrType.AddSprintSpeed)]
+    [InlineData(EBuffAttrType.ChangeShootPrecise)]
+    [InlineData(EBuffAttrType.ChangeDamageOnFullHp)]
+    [InlineData(EBuffAttrType.ChangeGunStorageTime)]
+    [InlineData(EBuffAttrType.ChangePhycicsBreakDamage)]
+    [InlineData(EBuffAttrType.ChangeGrenadesDamage)]
+    [InlineData(EBuffAttrType.ChangeMedicineHp)]
+    [InlineData(EBuffAttrType.ChangeBatteryUseTime)]
+    [InlineData(EBuffAttrType.NoFightCure)]
+    [InlineData(EBuffAttrType.DeffenceDamageType)]
+    [InlineData(EBuffAttrType.ChangeSkillCdTime)]
+    [InlineData(EBuffAttrType.AddDamageFactorAndDefense)]
+    [InlineData(EBuffAttrType.ImmuneLandMine)]
+    public void A_buff_kind_is_given_by_a_skill_of_an_item_that_the_loot_lays(EBuffAttrType kind)
+    {
+        var laid = Tables.All<DropRow>().SelectMany(drop => drop.Items ?? []).ToHashSet();
+        var skills = Tables
+            .All<ItemRow>()
+            .Where(item => item.Type == (int)EZoneItemType.Skill && laid.Contains(item.Id))
+            .Select(item => Tables.Get<SkillRow>(item.TableId));
+        var given = skills.SelectMany(skill => skill.Buffs ?? []).Select(id => Tables.Get<BuffRow>(id));
+
+        var k = (int)kind;
+        Assert.Contains(
+            given,
+            buff => buff.BuffAttrClass1 == k || buff.BuffAttrClass2 == k || buff.BuffAttrClass3 == k
+        );
+    }
 
     [Fact]
     public void A_carried_gun_fires_a_bullet_that_makes_its_target_bleed()

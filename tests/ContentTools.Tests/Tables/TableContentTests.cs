@@ -229,7 +229,8 @@ public class TableContentTests : EngineTest
     public void EveryBuiltBehaviourClassNeedsARowUnlessItWaits()
     {
         Write("tables/battle/character/CharacterSkill.tab", "id | Class\n1 | SkillTransfer\n2 | SkillTeleport");
-        Write("tables/battle/buff/buff.tab", "id | buffAttrClass1\n1 | Invincible\n2 | ImmuneLandMine");
+        Write("tables/battle/buff/buff.tab", "id | buffAttrClass1\n1 | Invincible");
+        Write("tables/battle/monster/monster.tab", "id | entityClass\n1 | BTMonster");
         var notes = new List<string>();
         var mistakes = ContentCheck.Run(Pack(), [new ClassUseCheck()], notes);
 
@@ -244,10 +245,7 @@ public class TableContentTests : EngineTest
         );
 
         // A class that has its row is no longer waiting.
-        Assert.Contains(
-            mistakes,
-            mistake => mistake.EndsWith("BuffImmuneLandMineAttr, which is still listed as waiting")
-        );
+        Assert.Contains(mistakes, mistake => mistake.EndsWith("BTMonster, which is still listed as waiting"));
         Assert.Equal(ClassUseCheck.Waiting.Count - 1, notes.Count);
     }
 

@@ -22,6 +22,9 @@ internal sealed class SkillsScenario : RoomScenario
     private const int BloodScroll = 1902;
     private const int RageBuff = 111;
     private const int RageSkill = 1009;
+    private const int GiantTonic = 1926;
+    private const int GiantBuff = 206;
+    private const float GiantScale = 1.25f;
     private const byte FightSlot = 1;
     private const float BlinkDistance = 8;
     private static readonly Vector3 Away = -Vector3.UnitZ;
@@ -241,6 +244,29 @@ internal sealed class SkillsScenario : RoomScenario
         CheckEqual((BloodScroll, 0), held, "the server's bag holds only the second scroll too");
         Check(laid > 0, "the first scroll goes to the ground on the server");
         await Until(() => DropItem.GetDropItem(laid), "the first scroll lies on the ground");
+        await PlayTonic();
+    }
+
+    /// <summary>A tonic is a fight skill too: drinking it gives the hero a minute of its buff.</summary>
+    private async Task PlayTonic()
+    {
+        var fullHp = Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)!.State.MaxHp);
+        await PickUp(GiantTonic);
+        await Until(
+            () => Hero.SkillMgr.GetSkill(EChrSkillType.Fight) is SkillAddBuff,
+            "the tonic fills the fight slot"
+        );
+        await Until(() => !Hero.SkillMgr.GetInSkillCd(EChrSkillType.Fight), "the tonic is ready");
+        Hero.SkillMgr.OnClickSkillBtn(Vector3.Zero, EChrSkillType.Fight);
+        await Until(
+            () => Hero.buffMgr.GetBuffList().Exists(buff => buff.Deploy.id == GiantBuff),
+            "drinking the tonic gives the hero its buff, from the server"
+        );
+        await Seconds(0.2f);
+        CheckNear(GiantScale, Hero.Transform.LocalScale.Y, 0.01f, "the giant's tonic makes the hero larger");
+        var grown = Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)!.State.MaxHp);
+        CheckEqual((int)(fullHp * GiantScale), grown, "and gives the hero more hit points on the server");
+        Shot("giant-tonic");
     }
 
     private async Task PickUp(int itemId)
