@@ -49,6 +49,17 @@ public sealed class DeathMatchTests : RoyaleRoomTest
     }
 
     [Fact]
+    public void Its_clients_are_told_that_rounds_and_grenades_never_run_out_and_every_head_display_shows()
+    {
+        var setup = NextCommand("zone_init_moudle");
+        for (var modules = setup.ReadInt(); modules > 0; modules--)
+            setup.ReadInt();
+        var rules = Enumerable.Range(0, setup.ReadInt()).Select(_ => (RoomRule)setup.ReadInt());
+
+        Assert.Equal([RoomRule.EndlessBullets, RoomRule.EndlessGrenades, RoomRule.AlwaysShowHud], rules);
+    }
+
+    [Fact]
     public void Kills_count_for_the_killers_team_and_only_the_first_is_first_blood()
     {
         Start();

@@ -87,6 +87,18 @@ internal sealed class DeathMatchScenario : Scenario
         Shot("start");
         await Until(() => IsOpen<UIDeathProgress>() && !ZoneDeathMatch.isReady, "the match starts", withinSeconds: 20);
         Check(MoveJoystick.enable, "the move stick is free once the match runs");
+        Check(
+            ZoneParams.InfinityBulet && ZoneParams.InfinityGrenades,
+            "rounds and grenades never run out in the arena"
+        );
+        Check(ZoneParams.AlwaysShowHud, "every fighter's head display stays shown");
+        await Until(
+            () =>
+                Hero.GunMgr.MasterGun is { } gun
+                && gun
+                && View<UIBattleGunList>().GunItems[0].Bind.BagClipLabel.text == "∞",
+            "the gun bar shows endless rounds"
+        );
         await Until(
             () => Character.entitySet.Any(chr => chr && ZoneUser.IsRobot(chr.UniqueId) && chr.AiMgr.active),
             "the hosted robots come to life"

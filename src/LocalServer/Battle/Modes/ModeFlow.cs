@@ -110,6 +110,7 @@ public sealed class ModeFlow : ModeModule
     protected internal override void OnOpened()
     {
         Room.ClientModules.UnionWith(Rules.Modules);
+        Room.Rules.UnionWith(Rules.Flags ?? []);
         foreach (var fighter in Room.Fighters)
             fighter.State.CanBeReborn = true;
         // Should nobody arrive, the match starts anyway once the ready phase would have run out.

@@ -2,7 +2,8 @@ namespace Windfall.LocalServer;
 
 /// <summary>
 /// How a room of one of the modes beside the battle royale is made and timed: its size, its teams, the features that
-/// its clients switch on, and the lengths of its phases. The later modes add their own line.
+/// its clients switch on, the rule flags that its room lists, and the lengths of its phases. The later modes add their
+/// own line.
 /// </summary>
 public sealed record ModeRules(
     MissionKind Kind,
@@ -13,7 +14,8 @@ public sealed record ModeRules(
     int MatchSeconds = 180,
     int RespawnSeconds = 5,
     int KillTarget = 20,
-    bool Respawns = true
+    bool Respawns = true,
+    RoomRule[]? Flags = null
 )
 {
     // The waiting area's counter fills the ready screens' count of gathered players.
@@ -26,7 +28,15 @@ public sealed record ModeRules(
 
     private static readonly ModeRules[] All =
     [
-        new(MissionKind.DeathMatch, RoomSize: 8, TeamSize: 1, [.. Always, ClientModule.DeathMatch]),
+        // A three-minute brawl of respawning players with the gun of their choice: nobody should stop to hunt for rounds or
+        // grenades, and in a crowd of eight each fighter's name and bars stay over their head.
+        new(
+            MissionKind.DeathMatch,
+            RoomSize: 8,
+            TeamSize: 1,
+            [.. Always, ClientModule.DeathMatch],
+            Flags: [RoomRule.EndlessBullets, RoomRule.EndlessGrenades, RoomRule.AlwaysShowHud]
+        ),
         new(
             MissionKind.Team5Match,
             RoomSize: 10,
