@@ -43,6 +43,7 @@ internal sealed class ChatScenario : SocialScenario
 
         await OpenChat();
         await SpeakOnTheWorldChannel();
+        await ASoloPlayerIsToldWhyNoCardGoes();
         await ChangeChannel();
         await SendAnEmoji();
         Tell("world said");
@@ -149,6 +150,17 @@ internal sealed class ChatScenario : SocialScenario
         await Seconds(0.4f);
         CheckAllTranslated();
         Shot("chat-world");
+    }
+
+    private async Task ASoloPlayerIsToldWhyNoCardGoes()
+    {
+        await Tap(ChatBind.TeamInvite);
+        await UntilOpen<UIDialog>();
+        await Tap<UIDialog>("SureBtn");
+        var full = string.Format(G.R("队伍中已经有{0}人"), 1);
+        await Until(() => IsOpen<UITips>() && TextOf<UITips>("Text") == full, "a solo player is told why no card goes");
+        Shot("solo-card");
+        await Seconds(3);
     }
 
     private async Task ChangeChannel()
