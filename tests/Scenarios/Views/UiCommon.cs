@@ -100,6 +100,9 @@ internal sealed partial class UiCommon : Scenario
         await Frames(2);
         CheckEqual("请稍候…", Page.Title.text, "the title");
         Check(Page.Title.PreferredWidth < englishWidth - 20, "the title has been measured again");
+        // Texts whose source is English have their own Chinese, or a Chinese screen shows them in English.
+        foreach (var source in (string[])["REFRESH TIME:{0}", "NEW HERO", "WEAPON", "Reamaining {0}D {1}H"])
+            Check(!G.R(source).Any(char.IsAsciiLetter), $"'{source}' reads in Chinese: '{G.R(source)}'");
         Shot("chinese");
         XGameSetting.CurrentLanguage = LanguageType.English;
     }
