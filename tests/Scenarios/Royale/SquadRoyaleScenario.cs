@@ -281,6 +281,11 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
                 Count();
                 if (!closedIn && Clock.RealTime >= end && Answering == 0 && !_shotAtPlayer.IsEmpty)
                     closedIn = CloseInOnTheSquad();
+                if (Clock.RealTime >= end && _shotAtPlayer.IsEmpty && Clock.RealTime >= _bringInAt)
+                {
+                    _bringInAt = Clock.RealTime + BringInEvery;
+                    BringATeamIn();
+                }
                 // Keeping with the player is measured over the first minute, mate by mate in each frame where that mate
                 // sees no enemy: a mate that later chases an enemy beyond 50 m of every team-mate follows nobody and
                 // patrols where it is, as its tree has it. A mate that has fallen keeps with nobody, and one that is
@@ -355,6 +360,7 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
         );
         Report("mates' hits on them", Volatile.Read(ref _matesHits));
         // Told when they were brought up after the first minute, to tell a team that fell elsewhere from one unanswered.
+        Report("enemy teams brought up to the squad", _broughtIn);
         if (_standingAtCloseIn >= 0)
             Report("of their teams standing after the first minute", _standingAtCloseIn);
         Check(!_shotAtPlayer.IsEmpty, "enemy robots find the player and hit them");
@@ -419,6 +425,45 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
                 room.Module<MovementRelay>().Teleport(fighter, hero.Position + 20 * toward + aside + Vector3.UnitY);
             }
             return true;
+        });
+
+    // After the first minute, how often a team of enemies is brought up to the squad while none has hit the player.
+    private const float BringInEvery = 30;
+    private const float BroughtTo = 12;
+    private float _bringInAt;
+    private int _broughtIn;
+
+    /// <summary>
+    /// The nearest team of standing enemy robots comes up to 12 m of the player, hosted by the player's client, as one
+    /// that hunts the squad would: on some courses the mates, keeping with the player, felled every team that came near
+    /// before it had hit the player, and no other came in the few minutes that the check plays on.
+    /// </summary>
+    private void BringATeamIn() =>
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
+            var team = room
+                .Fighters.Where(fighter =>
+                    fighter.RobotId != 0
+                    && fighter.Place.Team != player.Place.Team
+                    && fighter.State.Life == Life.Alive
+                    && fighter.IsInWorld
+                )
+                .GroupBy(fighter => fighter.Place.Team)
+                .MinBy(group => group.Min(fighter => Vector3.Distance(fighter.Position, player.Position)));
+            if (team is null)
+                return;
+
+            _broughtIn++;
+            var toward = Vector3.Normalize((team.First().Position - player.Position) with { Y = 0 });
+            foreach (var (index, fighter) in team.Index())
+            {
+                var aside = new Vector3(-toward.Z, 0, toward.X) * (3 * index - 3);
+                room.Module<MovementRelay>()
+                    .Teleport(fighter, player.Position + BroughtTo * toward + aside + Vector3.UnitY);
+                room.Module<RobotHosts>().Assign(fighter, player);
+            }
         });
 
     private void Count()
