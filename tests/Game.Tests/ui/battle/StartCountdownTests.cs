@@ -28,6 +28,8 @@ public sealed class StartCountdownTests : CharacterTest
     [InlineData(0.3)]
     [InlineData(86_400.3)]
     [InlineData(131_068.0078125)] // where a float clock's step doubles within the seconds announced
+    // The test clock stands still, so the first tick sees exactly the seconds announced, at any run length; in play
+    // the live clock has moved on by then and the first number is one less.
     public void The_announced_seconds_show_whole_at_once_however_long_the_game_has_run(double runFor)
     {
         Time.Advance(runFor);

@@ -41,7 +41,8 @@ public sealed partial class UIMinMap
     {
         var drawn = circle.Width * circle.Transform.LocalScale.X / _bind.circleScaleMaxSize.X;
         var width = _bind.minCircleWidth + (_bind.maxCircleWidth - _bind.minCircleWidth) * Math.Clamp(drawn, 0, 1);
-        // The rings are pictures of a fixed band, so the width is kept for a ring material to take.
+        // The rings are pictures of a fixed band: drawing the worked-out width needs a ring shader, which the interface
+        // has none of, so the width is kept for a ring material to take and the band grows with the ring.
         return MathUtility.FloatEqual(width, last) ? last : width;
     }
 

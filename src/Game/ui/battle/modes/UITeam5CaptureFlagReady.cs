@@ -212,6 +212,7 @@ public sealed class UITeam5CaptureFlagReady : XUI_Instance
     {
         var target = _cameraTarget;
         _cameraTarget = null;
+        // With no own character to fly back to, the camera is released at once and its stand-in goes with it.
         if (target is null || GamePlayer.ActiveCharacter is not { } chr || !chr)
         {
             CameraControl.SetForceTarget(null);

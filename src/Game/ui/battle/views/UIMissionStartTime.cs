@@ -15,8 +15,8 @@ public sealed class UIMissionStartTime : XUI_Instance
     private const float PopScale = 3;
     private const float PopSeconds = 0.5f;
 
-    // On the precise clock: a float clock a day on has steps of a hundredth of a second, which could floor a whole
-    // number of seconds left to the one below.
+    // On the precise clock: a float clock a day on has steps of a hundredth of a second, so the end and the time of
+    // the first tick could round alike and show the whole 7 where the live clock has already passed below it to 6.
     private double _overTime;
     private readonly RelayInterval _updateInterval = new(1);
     private UIMissionStartTimeBind? _uiBind;

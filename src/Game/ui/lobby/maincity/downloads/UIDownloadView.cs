@@ -58,9 +58,8 @@ public sealed class UIDownloadView : XUI_FullView
         {
             var item = template.SceneObject.Clone(template.Transform.Parent).GetComponent<DownloadItemBind>()!;
             item.SceneObject.SetActive(true);
-            // Listed before it is set up: a complete pack calls back at once, and must not find a list of none.
-            itemMap.Add(item);
             item.InitWithType(type, UpdateDownloadProgress);
+            itemMap.Add(item);
         }
 
         var count = TableMgr.GetDeploy<DownLoadDeploy>(1)?.count ?? 0;
