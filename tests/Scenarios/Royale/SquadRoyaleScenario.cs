@@ -418,14 +418,23 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
                 _shotAtPlayer.ContainsKey(fighter.Pid) && fighter.State.Life == Life.Alive
             );
             foreach (var (index, fighter) in far.Index())
-            {
-                var away = (fighter.Position - hero.Position) with { Y = 0 };
-                var toward = Vector3.Normalize(away);
-                var aside = new Vector3(-toward.Z, 0, toward.X) * (3 * index - 3);
-                room.Module<MovementRelay>().Teleport(fighter, hero.Position + 20 * toward + aside + Vector3.UnitY);
-            }
+                BringUp(
+                    room,
+                    hero,
+                    fighter,
+                    Vector3.Normalize((fighter.Position - hero.Position) with { Y = 0 }),
+                    index,
+                    20
+                );
             return true;
         });
+
+    /// <summary>Puts a fighter some way from the hero along a direction, those of one call 3 m apart across it.</summary>
+    private static void BringUp(Room room, Fighter hero, Fighter fighter, Vector3 toward, int index, float distance)
+    {
+        var aside = new Vector3(-toward.Z, 0, toward.X) * (3 * index - 3);
+        room.Module<MovementRelay>().Teleport(fighter, hero.Position + distance * toward + aside + Vector3.UnitY);
+    }
 
     // After the first minute, how often a team of enemies is brought up to the squad while none has hit the player.
     private const float BringInEvery = 30;
@@ -459,9 +468,7 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
             var toward = Vector3.Normalize((team.First().Position - player.Position) with { Y = 0 });
             foreach (var (index, fighter) in team.Index())
             {
-                var aside = new Vector3(-toward.Z, 0, toward.X) * (3 * index - 3);
-                room.Module<MovementRelay>()
-                    .Teleport(fighter, player.Position + BroughtTo * toward + aside + Vector3.UnitY);
+                BringUp(room, player, fighter, toward, index, BroughtTo);
                 room.Module<RobotHosts>().Assign(fighter, player);
             }
         });
