@@ -130,6 +130,7 @@ internal sealed partial class MatchQueueScenario : Scenario
         await Seconds(2);
         Check(Controls.costTimeText.text is "00:02" or "00:03", $"the wait is counted: {Controls.costTimeText.text}");
         await Look("waiting", afterSeconds: 0);
+        await TheWaitingPanelCoversNoButton();
 
         await Tap(Controls.exitMatchBtn);
         await Until(() => !MatchLib.InMatching && !ShowsWaitingPanel, "the waiting panel leaves");
@@ -194,6 +195,22 @@ internal sealed partial class MatchQueueScenario : Scenario
         GameEventCenter.Send(GameEvent.OnConnectBattleOutTime);
         await UntilTip("加入服务器失败，请稍后再试");
         await UntilClosed<UIEnterFightTips>();
+    }
+
+    private async Task TheWaitingPanelCoversNoButton()
+    {
+        foreach (var (width, height) in WindowSizes)
+        {
+            await Resize(width, height);
+            await Seconds(0.5f);
+            var panel = Controls.matchParent.ScreenBounds;
+            var covered = View<UIHomeView>()
+                .SceneObject.GetComponentsInChildren<XUI_Button>()
+                .Where(button => IsShown(button) && button.UiRect.ScreenBounds.Overlaps(panel))
+                .Select(button => button.Transform.Path);
+            Check(!covered.Any(), $"the waiting panel covers {string.Join(", ", covered)} at {width}x{height}");
+            Shot($"waiting-{width}x{height}");
+        }
     }
 
     private async Task Look(string name, float afterSeconds = 0.6f)
