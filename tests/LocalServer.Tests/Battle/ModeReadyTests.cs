@@ -114,6 +114,31 @@ public sealed class ModeReadyTests : PlayerTest
         Assert.Equal(Robots.Count, present.Sum(player => Heard(player, Record)) - recordsBefore);
     }
 
+    // The robots fight gently while anyone in the room is new, so that a first match is a fair fight.
+    [Theory]
+    [InlineData(0, 0, 1)]
+    [InlineData(ModeRobots.SeasonedTrophies - 1, 900, 1)]
+    [InlineData(ModeRobots.SeasonedTrophies, 900, 2)]
+    public void The_robots_difficulty_follows_the_least_trophies_in_the_room(int ann, int bob, int difficulty)
+    {
+        Server.Run(() =>
+        {
+            Server.Feature<Trophies>().Add(Ann.Account, 1, ann);
+            Server.Feature<Trophies>().Add(Bob.Account, 1, bob);
+        });
+        var told = new List<int>();
+        foreach (var frame in (_clients[Ann] = EnterRoom(Ann)).Drain())
+        {
+            var body = TestClient.Reader(frame);
+            if ((PROTOCAL)body.ReadShort() != PROTOCAL.gate_z2c)
+                continue;
+            body.ReadLong();
+            if (body.ReadString() == "zone_robot_change_diff")
+                told.Add(body.ReadInt());
+        }
+        Assert.Equal([difficulty], told);
+    }
+
     [Fact]
     public void One_who_goes_and_comes_back_within_the_second_hears_the_ready_message_once()
     {

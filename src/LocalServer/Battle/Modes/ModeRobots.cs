@@ -16,7 +16,13 @@ public sealed class ModeRobots : ModeModule
     private const ulong FirstRobotPid = 1UL << 41;
     private const int RobotRow = 1;
     private const int MaxLevel = 30;
-    private const int ShootingDifficulty = 2;
+
+    // Our own rule, which no table gives: robots fight at the royale's gentle first difficulty while any player in the
+    // room is new to the game, so that a first match is a fair fight, and at the second once all have this many
+    // trophies.
+    private const int NewPlayerDifficulty = 1;
+    private const int SeasonedDifficulty = 2;
+    public const int SeasonedTrophies = 300;
 
     // The looks of the heroes who shoot; the grenade thrower's plan holds no gun.
     private static readonly int[] ShootingLooks = [1, 2, 3];
@@ -82,13 +88,22 @@ public sealed class ModeRobots : ModeModule
 
     protected internal override void OnArrived(RoomPlayer player, bool isReturning)
     {
-        player.Send("zone_robot_change_diff", body => body.WriteInt(ShootingDifficulty));
+        // Everyone is told again, since a newcomer with few trophies makes the whole room gentler.
+        Room.SendToAll("zone_robot_change_diff", body => body.WriteInt(Difficulty));
         if (BeforeStart)
             return;
 
         foreach (var robot in _robots.Where(robot => robot.Host is null && Room.Find(robot.Pid) is not null).ToList())
             Assign(robot, NearestPlayer(robot.Position) ?? player);
     }
+
+    /// <summary>How hard the robots fight: gently while the room holds a player with few trophies.</summary>
+    public int Difficulty =>
+        Room.Players.Any(player =>
+            player.RobotId == 0 && Server.Feature<Trophies>().TotalOf(player.Account) < SeasonedTrophies
+        )
+            ? NewPlayerDifficulty
+            : SeasonedDifficulty;
 
     protected internal override void OnAbsent(RoomPlayer player) => Rehost(player);
 
