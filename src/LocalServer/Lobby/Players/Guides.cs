@@ -11,10 +11,13 @@ public sealed class Guides : Feature, ISnapshotPart
     protected internal override void Register(Routes routes) =>
         routes.Call<c2s_rpc_update_guide>("rpc_update_guide", Finish);
 
-    private void Finish(Call call, c2s_rpc_update_guide request)
+    private void Finish(Call call, c2s_rpc_update_guide request) => Finish(call.Account, request.guideId);
+
+    /// <summary>Marks a guide of the table finished for the player, as the press on its last step's button does.</summary>
+    public void Finish(Account account, int guideId)
     {
-        Refusal.Unless(Server.Tables.All<GuideRow>().Any(row => row.GuideId == request.guideId), ResultCode.BadRequest);
-        call.Account.Get<Finished>().Ids.Add(request.guideId);
+        Refusal.Unless(Server.Tables.All<GuideRow>().Any(row => row.GuideId == guideId), ResultCode.BadRequest);
+        account.Get<Finished>().Ids.Add(guideId);
     }
 
     [Table("ui/guide/guide")]
