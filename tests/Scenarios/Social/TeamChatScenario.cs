@@ -221,6 +221,11 @@ internal sealed class TeamChatScenario : SocialScenario
         Shot("team-lines");
         await Tap(ChatBind.Close);
         await UntilClosed<UIChatView>();
+        Check(
+            ChatLib.GetTeamUnReadCount() == 0 && !IsShown(OnHome<UIHomeViewBtnChat>().ChatRedDot),
+            "the chat button's count goes once the team's page is read"
+        );
+        Shot("team-lines-read");
     }
 
     /// <summary>On the world page, the four tabs of a club's member in a team end short of the channel's button.</summary>

@@ -404,11 +404,7 @@ public sealed class UIChatView : XUI_Instance
             ShowIn(_clubChatQueue, _bind.ClubListRect, message);
     }
 
-    private void SetTeamChatRead()
-    {
-        if (_channel == (int)ChatChannel.Team)
-            SetRead(ChatLib.GetTeamMsgList());
-    }
+    private bool SetTeamChatRead() => _channel == (int)ChatChannel.Team && SetRead(ChatLib.GetTeamMsgList());
 
     private void SetClubChatRead()
     {
@@ -418,11 +414,14 @@ public sealed class UIChatView : XUI_Instance
 
     private void RefreshTeamRedDot(object? _)
     {
-        if (TeamTabIsOpen)
-            SetTeamChatRead();
+        var read = TeamTabIsOpen && SetTeamChatRead();
         var count = ChatLib.GetTeamUnReadCount();
         _bind.TeamRedDot.SceneObject.SetActive(count > 0);
         _bind.TeamRedDotText.text = count.ToString();
+
+        // The home chat button counts the team's lines too, and would keep showing those just read.
+        if (read)
+            GameEventCenter.Send(GameEvent.RefreshChatTeamRedDot);
     }
 
     private void RefreshClubRedDot(object? _)
@@ -434,10 +433,13 @@ public sealed class UIChatView : XUI_Instance
         _bind.ClubRedDotText.text = count.ToString();
     }
 
-    private static void SetRead(List<s2c_msg_body> messages)
+    /// <summary>Whether any of them was unread.</summary>
+    private static bool SetRead(List<s2c_msg_body> messages)
     {
+        var changed = false;
         foreach (var message in messages)
-            message.unRead = false;
+            (changed, message.unRead) = (changed || message.unRead, false);
+        return changed;
     }
 
     private void SetCurFriendChatRead()
