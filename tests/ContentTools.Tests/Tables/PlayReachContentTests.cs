@@ -14,7 +14,17 @@ public sealed class PlayReachContentTests
     private sealed record BuffRow(int Id, int BuffAttrClass1 = 0, int BuffAttrClass2 = 0, int BuffAttrClass3 = 0);
 
     [Table("battle/character/CharacterSkill")]
-    private sealed record SkillRow(int Id, int[]? Buffs = null);
+    private sealed record SkillRow(
+        int Id,
+        int[]? Buffs = null,
+        int ExplosionForce = 0,
+        int CameraConfig = 0,
+        int ShowJoy = 0,
+        bool JoyTurn = false
+    );
+
+    [Table("ui/item/item")]
+    private sealed record HeroItemRow(int Id, int[]? HeroSkills = null);
 
     [Table("battle/zoneitem/zoneitem")]
     private sealed record ItemRow(int Id, int Type = 0, int TableId = 0);
@@ -23,7 +33,7 @@ public sealed class PlayReachContentTests
     private sealed record DropRow(int Id, int[]? Items = null);
 
     [Table("battle/gun/gunList")]
-    private sealed record GunRow(int Id, int[]? Bullets = null);
+    private sealed record GunRow(int Id, int[]? Bullets = null, int CameraConfig = 0);
 
     [Table("battle/bullet/bullet")]
     private sealed record BulletRow(int Id, int AddBuffId = 0);
@@ -94,5 +104,24 @@ public sealed class PlayReachContentTests
 
         Assert.NotEmpty(bursts);
         Assert.All(bursts, id => Assert.NotNull(Tables.Find<GrenadeRow>(id)));
+    }
+
+    [Fact]
+    public void A_heros_rush_breaks_what_stands_in_its_way()
+    {
+        var worn = Tables.All<HeroItemRow>().SelectMany(hero => hero.HeroSkills ?? []).ToHashSet();
+
+        Assert.Contains(Tables.All<SkillRow>(), skill => skill.ExplosionForce >= 1 && worn.Contains(skill.Id));
+    }
+
+    [Fact]
+    public void Aiming_a_laid_gun_or_a_skill_moves_the_camera_and_a_skills_tap_casts_forward()
+    {
+        var laid = Tables.All<DropRow>().SelectMany(drop => drop.Items ?? []).ToHashSet();
+        var skills = Tables.All<SkillRow>();
+
+        Assert.Contains(Tables.All<GunRow>(), gun => gun.CameraConfig != 0 && laid.Contains(gun.Id));
+        Assert.Contains(skills, skill => skill is { ShowJoy: 1, CameraConfig: not 0 });
+        Assert.Contains(skills, skill => skill is { ShowJoy: 1, JoyTurn: false });
     }
 }
