@@ -127,6 +127,36 @@ public sealed class MonsterRulesTests : RoomTest
         Assert.Equal(Bob.Pid, Server.Run(() => monster.MasterPid));
     }
 
+    // The master's client lets a monster go out of its range and makes it anew when its player comes back, claiming it
+    // again; that copy's frames count from its own start, so the others must start their replays afresh.
+    [Fact]
+    public void A_masters_claim_of_its_own_monster_tells_the_others_of_no_master_first_and_the_claimer_only_its_master()
+    {
+        Move(Ann, Vector3.Zero);
+        Move(Bob, new(3, 0, 0));
+        Enter(Ann);
+        Enter(Bob);
+        var monster = Server.Run(() => Monsters.Place(Dummy, new Vector3(1, 0, 0), masterPid: Ann.Pid));
+
+        ClaimPassing(Ann, monster, Ann.Pid);
+        ClientOf(Ann).Settle();
+        ClientOf(Bob).Settle();
+        var first = NextCommand(Bob, "sm");
+        Assert.Equal((monster.Uid, 0UL), (first.ReadUlong(), first.ReadUlong()));
+        var then = NextCommand(Bob, "sm");
+        Assert.Equal((monster.Uid, Ann.Pid), (then.ReadUlong(), then.ReadUlong()));
+        var told = NextCommand(Ann, "sm");
+        Assert.Equal((monster.Uid, Ann.Pid), (told.ReadUlong(), told.ReadUlong()));
+        Assert.Equal(Ann.Pid, Server.Run(() => monster.MasterPid));
+
+        // A claim that hands the monster over tells everyone of the new master alone.
+        Move(Ann, new(500, 0, 500));
+        ClaimPassing(Bob, monster, Bob.Pid);
+        ClientOf(Bob).Settle();
+        var handed = NextCommand(Bob, "sm");
+        Assert.Equal((monster.Uid, Bob.Pid), (handed.ReadUlong(), handed.ReadUlong()));
+    }
+
     // The claimer's client loads characters within 8 tiles of 5 m of its own player, and drops a dead one soon: past
     // that, or once the master has died, its hit honestly claims the master's monster.
     [Theory]

@@ -487,7 +487,29 @@ public sealed class Monsters : RoomModule
 
         if (IsSetOffByTouch(monster))
             _touches[monster.Uid] = Server.Loop.Now;
+        if (masterPid == monster.MasterPid)
+            RestartMirrors(sender, monster);
         SetMaster(monster, masterPid);
+    }
+
+    /// <summary>
+    /// A client claims a monster for the master that it has already when it makes the monster anew, as it does once its
+    /// player comes back within range of one that it let go; its frames then count from that copy's own start, while
+    /// the other clients' replays still hold the last frame of the copy before, maybe a minute old. The clients that
+    /// saw no change of master would bridge that gap as one late frame, so they are told of no master first, which
+    /// starts their replays afresh as the claim of a new master does.
+    /// </summary>
+    private void RestartMirrors(RoomPlayer claimer, RoomMonster monster)
+    {
+        foreach (var player in Watchers(monster).Where(player => player != claimer).ToList())
+            player.Send(
+                "sm",
+                body =>
+                {
+                    body.WriteLong(monster.Uid);
+                    body.WriteLong(0);
+                }
+            );
     }
 
     /// <summary>When a claim of a mine's toucher last counted, which sets the mine off; null for one never touched.</summary>
