@@ -59,6 +59,27 @@ public sealed class DeathMatchTests : RoyaleRoomTest
         Assert.Equal([RoomRule.EndlessBullets, RoomRule.EndlessGrenades, RoomRule.AlwaysShowHud], rules);
     }
 
+    // Of two with as many kills, the one that got there first leads the ranking, the final list and the board's crown.
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(2, 1)]
+    public void A_tie_at_the_top_goes_to_the_one_that_got_there_first(int first, int second)
+    {
+        Start();
+        Kill(Robot(0), Robot(first));
+        Kill(Ann, Robot(second));
+
+        var ranked = Server.Run(() => Room.Module<DeathMatch>().RankedTeams());
+        Assert.Equal([Robot(first).Place.Team, Robot(second).Place.Team], ranked.Take(2));
+        Server.Run(() => Room.Module<ModeFlow>().End());
+        var over = Client.Drain().Select(frame => Command(frame, "zone_deathmatch_over")).OfType<CBuffer>().Single();
+        over.ReadInt();
+        Assert.Equal(
+            (Robot(first).Looks.FashionId, 1, Robot(first).Looks.Nick),
+            (over.ReadInt(), over.ReadInt(), over.ReadString())
+        );
+    }
+
     [Fact]
     public void Kills_count_for_the_killers_team_and_only_the_first_is_first_blood()
     {

@@ -21,6 +21,12 @@ public sealed class DeathMatch : ModeModule
     private readonly Dictionary<ulong, int> _paid = [];
 
     private readonly Dictionary<int, int> _teamKills = [];
+
+    // The order in which kills were made: of two teams or fighters with as many kills, the one that got there first leads,
+    // so that a tie at the top still names the winner that a player expects.
+    private readonly Dictionary<int, long> _teamReached = [];
+    private readonly Dictionary<ulong, long> _reached = [];
+    private long _killCount;
     private readonly Dictionary<ulong, int> _kills = [];
     private bool _firstBlood;
     private int _aliveTold = -1;
@@ -29,14 +35,23 @@ public sealed class DeathMatch : ModeModule
 
     protected override bool ServesKind(MissionKind kind) => kind == MissionKind.DeathMatch;
 
-    /// <summary>The teams by their kills, most first; equal ones by their number.</summary>
+    /// <summary>The teams by their kills, most first; equal ones by who got there first, then by their number.</summary>
     public IReadOnlyList<int> RankedTeams() =>
         [
             .. Room
                 .Fighters.Select(fighter => fighter.Place.Team)
                 .Distinct()
                 .OrderByDescending(team => _teamKills.GetValueOrDefault(team))
+                .ThenBy(team => _teamReached.GetValueOrDefault(team, long.MaxValue))
                 .ThenBy(team => team),
+        ];
+
+    /// <summary>The fighters by their kills, most first; equal ones by who got there first.</summary>
+    public IReadOnlyList<Fighter> RankedFighters() =>
+        [
+            .. Room
+                .Fighters.OrderByDescending(fighter => _kills.GetValueOrDefault(fighter.Pid))
+                .ThenBy(fighter => _reached.GetValueOrDefault(fighter.Pid, long.MaxValue)),
         ];
 
     public int KillsOf(int team) => _teamKills.GetValueOrDefault(team);
@@ -116,6 +131,7 @@ public sealed class DeathMatch : ModeModule
         {
             _teamKills[killer.Place.Team] = KillsOf(killer.Place.Team) + 1;
             _kills[killer.Pid] = _kills.GetValueOrDefault(killer.Pid) + 1;
+            (_teamReached[killer.Place.Team], _reached[killer.Pid]) = (++_killCount, _killCount);
             if (!_firstBlood)
                 AnnounceFirstBlood(killer, dead);
             Use<Buffs>().Add(killer, StreakBuff, killer);
@@ -197,7 +213,7 @@ public sealed class DeathMatch : ModeModule
         body.WriteInt(Flow.SecondsLeft);
         body.WriteInt(Rules.KillTarget);
         body.WriteByte((byte)teams.Count);
-        var king = Room.Fighters.MaxBy(fighter => _kills.GetValueOrDefault(fighter.Pid));
+        var king = RankedFighters().FirstOrDefault();
         foreach (var (index, team) in teams.Index())
         {
             var members = Room.Fighters.Where(fighter => fighter.Place.Team == team).ToList();
@@ -219,7 +235,7 @@ public sealed class DeathMatch : ModeModule
 
     private void SendOver()
     {
-        var lines = Room.Fighters.OrderByDescending(fighter => _kills.GetValueOrDefault(fighter.Pid)).ToList();
+        var lines = RankedFighters();
         Room.SendToAll(
             "zone_deathmatch_over",
             body =>
