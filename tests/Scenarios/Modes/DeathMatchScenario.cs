@@ -310,6 +310,12 @@ internal sealed class DeathMatchScenario : Scenario
         Shot("final");
         await UntilOpen<UIDeathMatchOver>(withinSeconds: 40);
         CheckEqual(RoomSize, View<UIDeathMatchOver>().Items.Count, "the end list names every fighter");
+        Check(
+            View<UIDeathMatchOver>()
+                .SceneObject.GetComponentsInChildren<UiText>()
+                .Any(text => text.ShownText == "Kills"),
+            "the end list's column is headed Kills"
+        );
         await Seconds(0.5f);
         Shot("end");
         await UntilOpen<UIGameOver>();
