@@ -23,6 +23,13 @@ internal sealed class CoopContactScenario : Scenario
         await Until(() => MoveJoystick.IsShow, "the match starts", withinSeconds: 30);
         var info = XUI_Manager.GetInstance<UICooperateInfo>()!;
         await Until(() => info.WaveText == "ROUND 1", "the first wave comes", withinSeconds: 20);
+        var lights = info
+            .SceneObject.GetComponentInChildren<UIWarningLightsBind>()!
+            .SceneObject.GetComponentsInChildren<ParticleEmitter>();
+        await Until(() => lights.All(light => light.IsEmitting), "the warning lights flash as the wave comes");
+        await Seconds(0.5f);
+        Shot("warning-lights");
+        await Until(() => lights.All(light => !light.IsEmitting), "and go out a few seconds later", withinSeconds: 8);
         // The robots stand aside, so that the zombies come to the hero rather than to them.
         Server.Game.Run(() =>
         {
