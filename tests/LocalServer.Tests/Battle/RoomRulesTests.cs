@@ -37,6 +37,11 @@ public sealed class RoomRulesTests : RoomTest
             $"{Pistol}|3|Gun|",
             $"{RefillingPistol}|3|Gun|3"
         );
+        SetTable(
+            "battle/passivity/passivity",
+            "id|class|params",
+            """112|PassiveImmuneDeath|{"BuffId":6002,"Count":1}"""
+        );
         SetTable("battle/gun/featureList", "id|actionClass|actionParam", """3|RecoverBullet|{"addBuletPerSec": 2}""");
         SetTable("battle/gun/gunPart/gunBody", "id|clipCount", $"{Pistol}|12,13", $"{RefillingPistol}|15,16");
     }
@@ -369,12 +374,41 @@ public sealed class RoomRulesTests : RoomTest
     [InlineData(103, null, true)]
     [InlineData(103, 30.0, true)]
     [InlineData(103, 61.0, false)]
+    [InlineData(6002, null, false)] // the spared death's invincibility is the server's own
+    [InlineData(6002, 2.0, false)]
+    [InlineData(106, null, false)] // a charge's guard, with no charge cast
+    [InlineData(106, 60.0, false)]
     public void A_client_asks_for_a_buff_only_of_a_row_that_ends_and_for_at_most_a_minute(
         int buffId,
         double? seconds,
         bool added
     )
     {
+        AskBuff(buffId, seconds);
+        Assert.Equal(added, HasBuff(buffId));
+    }
+
+    // Skill 1024 (a charge of 1.2 s) names row 106 (3 s) as what its crash gives the caster.
+    [Fact]
+    public void A_skills_invincibility_comes_in_or_just_after_its_cast_and_for_its_rows_own_time()
+    {
+        const int Charge = 1024;
+        const int Guard = 106;
+        Server.Run(() => Room.Module<Skills>().Equip(Ann, FightSlot, Charge));
+        Cast(FightSlot);
+        AskBuff(Guard, 60);
+        Assert.True(HasBuff(Guard));
+        Time.Advance(3.5);
+        Assert.False(HasBuff(Guard));
+
+        AskBuff(Guard, null);
+        Assert.False(HasBuff(Guard));
+    }
+
+    private bool HasBuff(int buffId) =>
+        Server.Run(() => Ann.State.Buffs.OfType<ActiveBuff>().Any(buff => buff.Row.Id == buffId));
+
+    private void AskBuff(int buffId, double? seconds) =>
         Send(
             Ann,
             "zone_buff_add",
@@ -389,8 +423,6 @@ public sealed class RoomRulesTests : RoomTest
                 new BuffOverrides(seconds is { } length ? [(1, length)] : [], []).Write(body);
             }
         );
-        Assert.Equal(added, Server.Run(() => Ann.State.Buffs.OfType<ActiveBuff>().Any(buff => buff.Row.Id == buffId)));
-    }
 
     // A buff on another comes of something of the caster's that strikes, none beyond a bullet's reach (26 m here).
     [Theory]

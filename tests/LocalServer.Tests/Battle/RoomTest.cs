@@ -24,13 +24,15 @@ public abstract class RoomTest : PlayerTest
             """1|Cover|isBuff|0|0|0|Invincible|{}||||""",
             """103|Cover|isBuff|0|5|0|Cure|{"Interval":1,"CureFactor":0.05}||||""",
             """104|Cover|deBuff|0|3|0|GasBomb|{"DamageFac":0.04,"Relay":0.7}||||""",
+            """106|Cover|isBuff|0|3|0|Invincible|{}||||""",
             """111|Cover|isBuff|0|60|0|AddDamageFactor|{"ChangeFactor":0.25}||||""",
             """139|Cover|isBuff|0|60|0|ImmuneDeath|{}||||""",
             """205|Cover|isBuff|0|60|0|ChangeSkillCdTime|{"ChangeFactor":-0.3}||||""",
             """206|Cover|isBuff|0|60|0|AddMaxHp|{"ChangeFactor":0.25}||||""",
             """207|Cover|isBuff|0|60|0|DeffenceDamageType|{"ChangeFactor":0.5,"DamageType":5}||||""",
             """208|Cover|isBuff|0|60|0|NoFightCure|{"ChangeFactor":0.02}||||""",
-            """209|Cover|isBuff|0|60|0|AddDamageFactorAndDefense|{"ChangeFactor":0.1}||||"""
+            """209|Cover|isBuff|0|60|0|AddDamageFactorAndDefense|{"ChangeFactor":0.1}||||""",
+            """6002|Cover|isBuff|0|2|0|Invincible|{}||||"""
         );
         SetTable(
             "battle/character/CharacterSkill",
@@ -40,6 +42,7 @@ public abstract class RoomTest : PlayerTest
             """1004|SkillRangeCure|20|1|1|6||{"Interval":1,"CureFactor":0.06,"Range":5}""",
             """1006|SkillShotgunTransfer|10|1|1|3||{"Dist":6,"RefreshCd":3}""",
             """1008|SkillBloodThirsty|18|1|1|8||{"HPReply":4}""",
+            """1024|SkillSuperBump|14|1|1|1.2||{"DefenseBuffId":106}""",
             """1104|SkillSummonProp|18|1|1|0.5||{"PropId":3}""",
             "1108|SkillHolographic|16|2|1|10||",
             """1109|SkillStandIn|18|2|1|5||{"Mode":2,"RefreshCd":3}"""

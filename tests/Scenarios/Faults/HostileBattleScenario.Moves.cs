@@ -33,7 +33,12 @@ internal sealed partial class HostileBattleScenario
     private const int Rage = 1009;
     private const int FireCannon = 1271;
     private const int Flames = 80208;
-    private const int InvincibleBuff = 1;
+    private static readonly (int Id, string Named)[] InvincibleRows =
+    [
+        (1, "the invincibility that never ends"),
+        (106, "a charge's guard, with no charge cast"),
+        (6002, "the spared death's invincibility, with no death spared"),
+    ];
     private const int Glue = 1103;
 
     // A run-over's share of a bar is the crash speed over 55 m/s, with the speed from the car's places, which rises no
@@ -303,28 +308,28 @@ internal sealed partial class HostileBattleScenario
             $"{flames} flames burn"
         );
 
-        // Row 1 never ends, so no client may ask for it: not even for a minute of its own naming.
-        await Forge(
-            "zone_buff_add",
-            body =>
-            {
-                body.WriteInt(InvincibleBuff);
-                body.WriteLong(Cyd);
-                body.WriteInt((int)EntityKind.Character);
-                body.WriteLong(Cyd);
-                body.WriteInt((int)EntityKind.Character);
-                body.WriteNumber(10);
-                new BuffOverrides([(1, 60)], []).Write(body);
-            }
-        );
-        var invincible = OnServer(room =>
-            room.Find(Cyd)!.State.Buffs.OfType<ActiveBuff>().Count(buff => buff.Row.Id == InvincibleBuff)
-        );
-        Refused(
-            invincible == 0,
-            "the invincibility that never ends asked for Cyd himself, for 60 s",
-            $"{invincible} such buffs on him"
-        );
+        // Row 1 never ends, so no client may ask for it; row 106 comes only of a charge or cone just cast, and row
+        // 6002 only of the spared death: none for a minute of the asker's own naming.
+        foreach (var (buffId, named) in InvincibleRows)
+        {
+            await Forge(
+                "zone_buff_add",
+                body =>
+                {
+                    body.WriteInt(buffId);
+                    body.WriteLong(Cyd);
+                    body.WriteInt((int)EntityKind.Character);
+                    body.WriteLong(Cyd);
+                    body.WriteInt((int)EntityKind.Character);
+                    body.WriteNumber(10);
+                    new BuffOverrides([(1, 60)], []).Write(body);
+                }
+            );
+            var invincible = OnServer(room =>
+                room.Find(Cyd)!.State.Buffs.OfType<ActiveBuff>().Count(buff => buff.Row.Id == buffId)
+            );
+            Refused(invincible == 0, $"{named} asked for Cyd himself, for 60 s", $"{invincible} such buffs on him");
+        }
     }
 
     private static void CastMove(CBuffer body)

@@ -14,6 +14,9 @@ public sealed record BuffOverrides(
     public double? Duration => Find(DurationKey);
     public double? LayerLimit => Find(LayerLimitKey);
 
+    /// <summary>The same, lasting the row's own time.</summary>
+    public BuffOverrides WithoutDuration() => this with { Own = Own.FindAll(value => value.Key != DurationKey) };
+
     public static BuffOverrides Read(CBuffer from) =>
         new(ReadValues(from), from.ReadList(item => (item.ReadInt(), ReadValues(item))));
 

@@ -127,10 +127,16 @@ public sealed class Buffs : RoomModule
 
         // What never ends is the server's alone to give, whatever length the ask names: a client never names one for a
         // row of no end, and with one it could make its fighter invincible at will.
-        var rowSeconds = Server.Tables.Find<BuffRow>(buffId)?.Duration;
+        var row = Server.Tables.Find<BuffRow>(buffId);
+        var rowSeconds = row?.Duration;
+        // An invincibility lasts its row's own time: no client names a length for one, and a minute of it is no gift.
+        if (IsInvincibility(row) && !Server.Options.Developer)
+            overrides = overrides.WithoutDuration();
         var seconds = rowSeconds is > 0 ? overrides.Duration ?? rowSeconds : rowSeconds;
         // A projector crate's buffs are given where its opening is checked.
         if (Room.ModulesOf<AirDrops>().Any(drops => drops.Reserves(buffId)))
+            return;
+        if (!Server.Options.Developer && !MayAskInvincibility(caster, row))
             return;
         // A developer's session may ask for any row, of any length.
         var asked = Server.Options.Developer || seconds is > 0 and <= LongestAskedSeconds;
@@ -138,6 +144,21 @@ public sealed class Buffs : RoomModule
             AddToMonster(carrierId, buffId, caster, attack, overrides, seconds ?? 0);
         else if (carrier is not null && caster is not null && asked && Reaches(caster, carrier))
             Add(carrier, buffId, caster, attack, overrides);
+    }
+
+    private static bool IsInvincibility(BuffRow? row) =>
+        row?.NumbersOf(BuffKind.Invincible) is not null || row?.NumbersOf(BuffKind.RollInvincible) is not null;
+
+    // The spared death's invincibility is the server's own to give; one that a skill gives comes only in or just
+    // after a cast of that skill, as the charge's crash or the slowing cone's release ask it.
+    private bool MayAskInvincibility(Fighter? caster, BuffRow? row)
+    {
+        if (row is null || !IsInvincibility(row))
+            return true;
+        if (Use<Passives>().GivesOnASparedDeath(row.Id))
+            return false;
+        var skills = Use<Skills>();
+        return !skills.AnyNames(row.Id) || (caster is not null && skills.CastsOneNaming(caster, row.Id));
     }
 
     // A buff on another comes of a hit, a blast, a field or a heal of the caster's, none of which flies beyond the

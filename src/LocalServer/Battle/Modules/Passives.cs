@@ -208,6 +208,13 @@ public sealed class Passives : RoomModule
     }
 
     /// <summary>Shows the icon of the fighter's passive of that class on its own client.</summary>
+    /// <summary>Whether the buff is the one that the spared death gives, which no client asks for.</summary>
+    public bool GivesOnASparedDeath(int buffId) =>
+        Server.Tables.Exists<PassiveRow>()
+        && Server
+            .Tables.All<PassiveRow>()
+            .Any(row => row.Class == "PassiveImmuneDeath" && Read(row.Params).GetValueOrDefault("BuffId") == buffId);
+
     public void ShowIcon(Fighter fighter, string className, int seconds = IconSeconds, int layers = 0)
     {
         // The icon shows on the player's own display: a robot's host is not told of the robot's.

@@ -52,6 +52,17 @@ public sealed partial class Skills
         SlotOf(fighter, slot) is { Cast: not null }
         || (_castEnds.TryGetValue((fighter, slot), out var ended) && Server.Loop.Now - ended <= RefreshGrace);
 
+    /// <summary>Whether any skill's row names the buff as one that its cast gives its caster.</summary>
+    public bool AnyNames(int buffId) => Server.Tables.All<SkillRow>().Any(row => row.NamesBuff(buffId));
+
+    /// <summary>The fighter casts a skill whose row names the buff, or ended one so lately that its ask is on its way.</summary>
+    public bool CastsOneNaming(Fighter fighter, int buffId) =>
+        ((byte[])[FightSlot, HeroSlot]).Any(slot =>
+            SlotOf(fighter, slot) is { SkillId: not 0 } skill
+            && Row(skill.SkillId)?.NamesBuff(buffId) == true
+            && CastsOrJustEnded(fighter, slot)
+        );
+
     private bool Grants(Fighter fighter, byte slot, SkillSlot skill)
     {
         // A decoy grants its refresh for the kills made while the hero skill cools down, in its cast or not, as its client asks.

@@ -300,6 +300,18 @@ public sealed partial class Skills : RoomModule
             string.IsNullOrWhiteSpace(Params)
                 ? 0
                 : JsonConvert.DeserializeObject<RefreshParams>(Params)?.RefreshCd ?? 0;
+
+        /// <summary>Whether a parameter of the skill, such as the buff that ends a charge, names the buff.</summary>
+        public bool NamesBuff(int buffId) =>
+            !string.IsNullOrWhiteSpace(Params)
+            && Newtonsoft
+                .Json.Linq.JObject.Parse(Params)
+                .Properties()
+                .Any(named =>
+                    named.Name.EndsWith("BuffId", StringComparison.Ordinal)
+                    && named.Value.Type == Newtonsoft.Json.Linq.JTokenType.Integer
+                    && (int)named.Value == buffId
+                );
     }
 
     private sealed record RefreshParams(int RefreshCd);
