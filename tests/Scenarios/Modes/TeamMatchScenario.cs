@@ -132,6 +132,13 @@ internal sealed class TeamMatchScenario : Scenario
         Check(!IsOpen<UITeam5CaptureFlagReady>(), "the ready screen gives way to the start banner");
         await Seconds(0.3f);
         Shot("start");
+
+        // The valley's minimap never opens the full map, and its button wears no key that would promise it.
+        var mapButton = Widget<UIMinMap>("BtnOpenFullMap");
+        Check(
+            mapButton.GetComponentsInChildren<KeyLabel>().All(badge => !IsShown(badge)),
+            "the minimap wears no M where the full map does not open"
+        );
     }
 
     // Every frame from before the battle is entered in which the countdown shows while the loading view covers it, and

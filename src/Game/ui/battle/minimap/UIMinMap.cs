@@ -91,6 +91,9 @@ public sealed partial class UIMinMap : XUI_Instance
 
         view._isSimple = isSimple;
         view._bind.Bottom.SceneObject.SetActiveSafe(!isSimple);
+        // A simple minimap never opens the full map, so its button wears no key: the badge would promise what M cannot do.
+        if (isSimple && view._bind.BtnOpenFullMap.GetComponentInChildren<KeyLabel>() is { } badge)
+            badge.SceneObject.SetActive(false);
         UIMinMapMarkEffect.Init();
     }
 
