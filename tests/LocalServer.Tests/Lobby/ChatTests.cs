@@ -64,6 +64,18 @@ public sealed class ChatTests : PlayerTest
     }
 
     [Fact]
+    public void The_spacing_of_world_lines_keeps_only_who_spoke_within_it()
+    {
+        var (ann, bob) = (Online("ann"), Online("bob"));
+        Assert.Equal(1, ann.Call("rpc_send_msg_to_world", World("hello")).Code);
+        Time.Advance(Chat.WorldSpacing.TotalSeconds);
+        bob.SkipPushes();
+        Assert.Equal(1, bob.Call("rpc_send_msg_to_world", World("hi")).Code);
+
+        Assert.Equal(1, Server.Run(() => Server.Feature<Chat>().SpacedSpeakers));
+    }
+
+    [Fact]
     public void The_world_history_keeps_the_last_20_lines()
     {
         var ann = Online("ann");

@@ -135,6 +135,8 @@ public sealed class LoginTests : PlayerTest
     [InlineData("B", Naming.NotAllowed)]
     [InlineData("TheAdMin", Naming.NotAllowed)]
     [InlineData("nick_7", Naming.NotAllowed)]
+    [InlineData("Nick_100050", Naming.NotAllowed)]
+    [InlineData("NICK_7", Naming.NotAllowed)]
     [InlineData("<b>Bob", Naming.NotAllowed)]
     [InlineData("ThirteenChars", Naming.NotAllowed)]
     public void A_first_name_must_be_free_and_well_formed(string nick, int code)

@@ -45,6 +45,9 @@ public sealed class Chat : Feature, ISnapshotPart
     // Lines and recruitment cards are spaced apart each on their own, as the client spaces them.
     private readonly Dictionary<(ulong Pid, bool Card), DateTimeOffset> _lastWorldLine = [];
 
+    /// <summary>How many lines and cards the world spacing still remembers.</summary>
+    internal int SpacedSpeakers => _lastWorldLine.Count;
+
     /// <summary>How many world channels there are, numbered from 1; a server rule, not a table.</summary>
     public int Channels { get; set; } = 100;
 
@@ -97,6 +100,14 @@ public sealed class Chat : Feature, ISnapshotPart
             !_lastWorldLine.TryGetValue(spaced, out var last) || now - last >= WorldSpacing,
             ChatLines.TooFrequent
         );
+        // Only a line within the spacing can refuse one, so older ones go: what is kept follows who spoke lately,
+        // not every speaker ever seen.
+        foreach (var (speaker, at) in _lastWorldLine)
+        {
+            if (now - at >= WorldSpacing)
+                _lastWorldLine.Remove(speaker);
+        }
+        _lastWorldLine.ShrinkWhenSparse();
         _lastWorldLine[spaced] = now;
 
         var line = ChatLines.Line(Server, call.Account, text, request.inviteType);

@@ -98,7 +98,9 @@ public sealed class Naming : Feature
             nick.Length >= NickRules.MinLength
             && NickRules.HasOnlyAllowedCharacters(nick)
             && !NickRules.IsTooLong(nick);
-        Refusal.Unless(isWellFormed && !NickRules.IsPlaceholder(nick) && !Forbidden.Finds(Key(nick)), NotAllowed);
+        // In any letter case: names are found without it, so "Nick_100050" would pass for the unnamed player 100050.
+        var looksUnnamed = nick.StartsWith(NickRules.PlaceholderPrefix, StringComparison.OrdinalIgnoreCase);
+        Refusal.Unless(isWellFormed && !looksUnnamed && !Forbidden.Finds(Key(nick)), NotAllowed);
         Refusal.Unless(Find(nick) is not { } owner || owner == mayBeOwnedBy, Taken);
     }
 
