@@ -88,6 +88,18 @@ public abstract class GameServerTest : IDisposable
     }
 
     /// <param name="developer">Starts it again with the developer switch on.</param>
+    /// <summary>Changes the accounts file of a server that has been stopped, as an older server would have left it.</summary>
+    protected void OnStoppedFile(string sql)
+    {
+        using var file = new Microsoft.Data.Sqlite.SqliteConnection(
+            $"Data Source={Path.Combine(Options.DataFolder, "accounts.db")};Pooling=False"
+        );
+        file.Open();
+        using var command = file.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
     protected void Restart(bool developer = false) => Restart(Options with { Developer = developer });
 
     protected void Restart(ServerOptions options)

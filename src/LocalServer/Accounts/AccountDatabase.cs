@@ -17,7 +17,14 @@ internal sealed class AccountDatabase : IDisposable
         CREATE INDEX IF NOT EXISTS records_by_kind ON records (kind, owner);
         CREATE TABLE IF NOT EXISTS names (
             book TEXT NOT NULL, key TEXT NOT NULL, pid INTEGER NOT NULL, PRIMARY KEY (book, key));
+        CREATE TABLE IF NOT EXISTS scores (
+            board TEXT NOT NULL, pid INTEGER NOT NULL, exact REAL NOT NULL, changed_at INTEGER NOT NULL,
+            PRIMARY KEY (board, pid));
+        CREATE INDEX IF NOT EXISTS scores_in_order ON scores (board, exact DESC, changed_at, pid);
         """;
+
+    // A file whose scores were not kept yet has them worked out once from its records.
+    private const int KeepsScores = 1;
 
     // Logins last until the server stops, so they live in a temporary table, which goes with the connection. Only a
     // hash of each key is kept, so that the file under it never holds one.
@@ -26,7 +33,13 @@ internal sealed class AccountDatabase : IDisposable
             key_hash BLOB PRIMARY KEY, pid INTEGER NOT NULL, login_name TEXT NOT NULL,
             forgotten_id INTEGER NOT NULL, end_code INTEGER, is_current INTEGER NOT NULL);
         CREATE INDEX temp.logins_by_pid ON logins (pid);
+        CREATE TEMP TABLE held_pushes (
+            seq INTEGER PRIMARY KEY AUTOINCREMENT, key_hash BLOB NOT NULL, frame BLOB NOT NULL);
+        CREATE INDEX temp.held_pushes_by_key ON held_pushes (key_hash, seq);
         """;
+
+    /// <summary>How many stored logins of an account that are not its current one still answer, the newest.</summary>
+    public const int KeptOtherLogins = 8;
 
     private readonly SqliteConnection _connection;
 
@@ -146,14 +159,75 @@ internal sealed class AccountDatabase : IDisposable
         return command.ExecuteScalar() is long pid ? (ulong)pid : null;
     }
 
-    /// <summary>Stores all of it or nothing. A name without a pid is taken out.</summary>
+    /// <summary>Whether the board scores are kept, or must first be worked out from the records.</summary>
+    public bool KeepsBoardScores()
+    {
+        using var command = Command("PRAGMA user_version");
+        return command.ExecuteScalar() is long version && version >= KeepsScores;
+    }
+
+    /// <summary>The best scores on a board, best first: a higher score, then the earlier reached, then the lower pid.</summary>
+    public List<BoardScore> ReadBest(string board, int most)
+    {
+        using var command = Command(
+            "SELECT pid, exact, changed_at FROM scores WHERE board = $0 ORDER BY exact DESC, changed_at, pid LIMIT $1",
+            board,
+            most
+        );
+        using var rows = command.ExecuteReader();
+        var best = new List<BoardScore>();
+        while (rows.Read())
+            best.Add(new((ulong)rows.GetInt64(0), rows.GetDouble(1), rows.GetInt32(2)));
+        return best;
+    }
+
+    public BoardScore? ReadScore(string board, ulong pid)
+    {
+        using var command = Command(
+            "SELECT exact, changed_at FROM scores WHERE board = $0 AND pid = $1",
+            board,
+            (long)pid
+        );
+        using var rows = command.ExecuteReader();
+        return rows.Read() ? new(pid, rows.GetDouble(0), rows.GetInt32(1)) : null;
+    }
+
+    /// <summary>How many scores on a board come before the given one; all of them for none.</summary>
+    public int CountAhead(string board, BoardScore? score)
+    {
+        using var command = score is null
+            ? Command("SELECT COUNT(*) FROM scores WHERE board = $0", board)
+            : Command(
+                """
+                SELECT COUNT(*) FROM scores WHERE board = $0
+                AND (exact > $1 OR exact = $1 AND (changed_at < $2 OR changed_at = $2 AND pid < $3))
+                """,
+                board,
+                score.Exact,
+                score.ChangedAt,
+                (long)score.Pid
+            );
+        return (int)(long)command.ExecuteScalar()!;
+    }
+
+    /// <summary>Stores all of it or nothing. A name without a pid is taken out; an owner's scores replace all it had.</summary>
     public void Write(
         IEnumerable<Account> newAccounts,
         IEnumerable<(ulong Owner, string Kind, string Json)> records,
-        IEnumerable<KeyValuePair<(string Book, string Key), ulong?>> names
+        IEnumerable<KeyValuePair<(string Book, string Key), ulong?>> names,
+        IEnumerable<(ulong Owner, List<(string Board, double Exact, int ChangedAt)> Scores)> scores,
+        bool scoresAreWhole
     )
     {
         using var transaction = _connection.BeginTransaction();
+        foreach (var (owner, owned) in scores)
+        {
+            Execute("DELETE FROM scores WHERE pid = $0", (long)owner);
+            foreach (var (board, exact, changedAt) in owned)
+                Execute("INSERT INTO scores VALUES ($0, $1, $2, $3)", board, (long)owner, exact, changedAt);
+        }
+        if (scoresAreWhole)
+            Execute($"PRAGMA user_version = {KeepsScores}");
         foreach (var account in newAccounts)
             Execute("INSERT INTO accounts VALUES ($0, $1)", (long)account.Pid, account.Name);
         foreach (var (owner, kind, json) in records)
@@ -210,15 +284,94 @@ internal sealed class AccountDatabase : IDisposable
                 login.EndCode is { } code ? code : DBNull.Value,
                 login.IsCurrent ? 1 : 0
             );
+        // Each "/login" adds a key: of those not in use, only the newest few go on answering, so that a client that
+        // logs in over and over cannot grow the table for as long as the server runs. An older one answers as unknown.
+        foreach (var pid in logins.Select(login => login.Pid).Distinct())
+            Execute(
+                """
+                DELETE FROM logins WHERE pid = $0 AND is_current = 0 AND rowid NOT IN (
+                    SELECT rowid FROM logins WHERE pid = $0 AND is_current = 0 ORDER BY rowid DESC LIMIT $1)
+                """,
+                (long)pid,
+                KeptOtherLogins
+            );
         transaction.Commit();
     }
 
     /// <summary>Ends the stored login that was the account's own when it was put away, if it has one.</summary>
-    public void EndCurrentLogin(ulong pid, int code) =>
+    public void EndCurrentLogin(ulong pid, int code)
+    {
         Execute(
             "UPDATE logins SET end_code = $1, is_current = 0 WHERE pid = $0 AND is_current = 1 AND end_code IS NULL",
             (long)pid,
             code
+        );
+        DropPushesOfEnded(pid);
+    }
+
+    /// <summary>Ends every stored login of the account that has not ended yet.</summary>
+    public void EndLogins(ulong pid, int code)
+    {
+        Execute("UPDATE logins SET end_code = $1, is_current = 0 WHERE pid = $0 AND end_code IS NULL", (long)pid, code);
+        DropPushesOfEnded(pid);
+    }
+
+    /// <summary>
+    /// Keeps a push for the account's current stored login, if it has one, for when its key comes back: the newest
+    /// <paramref name="most"/> and no more than <paramref name="mostBytes"/> of them (the newest always), as a login in
+    /// memory keeps them.
+    /// </summary>
+    public void HoldPush(ulong pid, byte[] frame, int most, int mostBytes)
+    {
+        using var transaction = _connection.BeginTransaction();
+        using var command = Command(
+            """
+            INSERT INTO held_pushes (key_hash, frame)
+            SELECT key_hash, $1 FROM logins WHERE pid = $0 AND is_current = 1 AND end_code IS NULL
+            RETURNING key_hash
+            """,
+            (long)pid,
+            frame
+        );
+        if (command.ExecuteScalar() is byte[] keyHash)
+            Execute(
+                """
+                DELETE FROM held_pushes WHERE seq IN (
+                    SELECT seq FROM (
+                        SELECT seq, ROW_NUMBER() OVER newest AS place, SUM(length(frame)) OVER newest AS bytes
+                        FROM held_pushes WHERE key_hash = $0 WINDOW newest AS (ORDER BY seq DESC))
+                    WHERE place > $1 OR place > 1 AND bytes > $2)
+                """,
+                keyHash,
+                most,
+                mostBytes
+            );
+        transaction.Commit();
+    }
+
+    /// <summary>The pushes held for a stored login, oldest first, which it holds from now on.</summary>
+    public List<byte[]> TakeHeldPushes(string key)
+    {
+        var keyHash = HashOf(key);
+        var frames = new List<byte[]>();
+        using (var command = Command("SELECT frame FROM held_pushes WHERE key_hash = $0 ORDER BY seq", keyHash))
+        using (var rows = command.ExecuteReader())
+        {
+            while (rows.Read())
+                frames.Add((byte[])rows.GetValue(0));
+        }
+        if (frames.Count > 0)
+            Execute("DELETE FROM held_pushes WHERE key_hash = $0", keyHash);
+        return frames;
+    }
+
+    private void DropPushesOfEnded(ulong pid) =>
+        Execute(
+            """
+            DELETE FROM held_pushes WHERE key_hash IN (
+                SELECT key_hash FROM logins WHERE pid = $0 AND end_code IS NOT NULL)
+            """,
+            (long)pid
         );
 
     public void Dispose() => _connection.Dispose();

@@ -37,6 +37,12 @@ public sealed class AccountStore : IDisposable
     private ulong _highestStoredPid;
     private int? _turnThread;
 
+    // The boards' scores, kept in the database beside the records that they come from and written with them.
+    private readonly HashSet<string> _scoredKinds = [];
+    private readonly HashSet<ulong> _rescored = [];
+    private Func<Account, IEnumerable<(string Board, double Exact, int ChangedAt)>>? _scoresOf;
+    private bool _scoringFirst;
+
     internal AccountStore(string dataFolder)
     {
         _database = new AccountDatabase(dataFolder);
@@ -163,6 +169,62 @@ public sealed class AccountStore : IDisposable
         return _books[book] = new AccountNames(this, book);
     }
 
+    /// <summary>
+    /// Keeps each player's scores on the boards in the database, worked out again whenever a record of one of the kinds
+    /// named changes: so a board is a query of the database, which brings in no account. A file that kept none has them
+    /// worked out once, for every account, when the turn ends.
+    /// </summary>
+    public void KeepScores(
+        Func<Account, IEnumerable<(string Board, double Exact, int ChangedAt)>> scoresOf,
+        params string[] kinds
+    )
+    {
+        RequireTurn();
+        _scoresOf = scoresOf;
+        _scoredKinds.UnionWith(kinds);
+        if (_database.KeepsBoardScores())
+            return;
+
+        _scoringFirst = true;
+        foreach (var (pid, _) in _database.ReadAccounts())
+            _rescored.Add(pid);
+    }
+
+    /// <summary>The best scores on a board, best first, this turn's changes included; see <see cref="KeepScores"/>.</summary>
+    public List<BoardScore> Best(string board, int most)
+    {
+        RequireTurn();
+        var pending = PendingScores();
+        var best = new List<BoardScore>();
+        foreach (var score in _database.ReadBest(board, most + pending.Count))
+        {
+            if (!pending.ContainsKey(score.Pid))
+                best.Add(score);
+        }
+        foreach (var (pid, scores) in pending)
+        {
+            if (ScoreIn(scores, board, pid) is { } score)
+                best.Add(score);
+        }
+        best.Sort(
+            static (a, b) =>
+                a.IsAhead(b) ? -1
+                : b.IsAhead(a) ? 1
+                : 0
+        );
+        return best.Count > most ? best[..most] : best;
+    }
+
+    /// <summary>How many players are on a board, this turn's changes included.</summary>
+    public int CountOn(string board) => PlaceOn(board, null).Ahead;
+
+    /// <summary>The player's score and place on a board, from 1; none and 0 when not on it.</summary>
+    public (BoardScore? Score, int Place) PlaceOn(string board, ulong pid)
+    {
+        var (score, ahead) = PlaceOn(board, (ulong?)pid);
+        return score is null ? (null, 0) : (score, ahead + 1);
+    }
+
     /// <summary>A record that belongs to no one account, such as the list of clubs; used like <see cref="Account.Get"/>.</summary>
     public T Shared<T>()
         where T : class, new() => Record<T>(Everyone);
@@ -248,6 +310,16 @@ public sealed class AccountStore : IDisposable
     /// <inheritdoc cref="AccountDatabase.EndCurrentLogin"/>
     internal void EndStoredLogin(ulong pid, int code) => _database.EndCurrentLogin(pid, code);
 
+    /// <inheritdoc cref="AccountDatabase.HoldPush"/>
+    internal void HoldPush(ulong pid, byte[] frame, int most, int mostBytes) =>
+        _database.HoldPush(pid, frame, most, mostBytes);
+
+    /// <inheritdoc cref="AccountDatabase.TakeHeldPushes"/>
+    internal List<byte[]> TakeHeldPushes(string key) => _database.TakeHeldPushes(key);
+
+    /// <inheritdoc cref="AccountDatabase.EndLogins"/>
+    internal void EndStoredLogins(ulong pid, int code) => _database.EndLogins(pid, code);
+
     internal ulong? FindName(string book, string key)
     {
         RequireTurn();
@@ -267,7 +339,7 @@ public sealed class AccountStore : IDisposable
 
     internal void Commit()
     {
-        if (_touched.Count > 0 || _created.Count > 0 || _changedNames.Count > 0)
+        if (_touched.Count > 0 || _created.Count > 0 || _changedNames.Count > 0 || _scoringFirst)
             StoreChanges();
         EndTurn();
     }
@@ -284,29 +356,123 @@ public sealed class AccountStore : IDisposable
         EndTurn();
     }
 
+    // How many on the board come before the player's score, or are on it at all for none.
+    private (BoardScore? Score, int Ahead) PlaceOn(string board, ulong? pid)
+    {
+        RequireTurn();
+        var pending = PendingScores();
+        var own =
+            pid is not { } player ? null
+            : pending.TryGetValue(player, out var live) ? ScoreIn(live, board, player)
+            : _database.ReadScore(board, player);
+        if (pid is not null && own is null)
+            return (null, 0);
+
+        var ahead = _database.CountAhead(board, own);
+        foreach (var (other, scores) in pending)
+        {
+            // The stored row of a player whom this turn changed is out of date: the live one counts instead.
+            if (_database.ReadScore(board, other) is { } stored && (own is null || stored.IsAhead(own)))
+                ahead--;
+            if (other != pid && ScoreIn(scores, board, other) is { } current && (own is null || current.IsAhead(own)))
+                ahead++;
+        }
+        return (own, ahead);
+    }
+
+    private static BoardScore? ScoreIn(
+        List<(string Board, double Exact, int ChangedAt)> scores,
+        string board,
+        ulong pid
+    )
+    {
+        foreach (var score in scores)
+        {
+            if (score.Board == board)
+                return new(pid, score.Exact, score.ChangedAt);
+        }
+        return null;
+    }
+
+    // The scores of the players whose scored records this turn used, as they are now: the stored ones may be older.
+    private Dictionary<ulong, List<(string Board, double Exact, int ChangedAt)>> PendingScores()
+    {
+        var owners = new HashSet<ulong>();
+        foreach (var (owner, kind) in _touched)
+        {
+            if (owner != Everyone && _scoredKinds.Contains(KindOf(kind)))
+                owners.Add(owner);
+        }
+
+        var pending = new Dictionary<ulong, List<(string, double, int)>>();
+        foreach (var owner in owners)
+        {
+            if (Find(owner) is { } account)
+                pending[owner] = ScoresOf(account);
+        }
+        return pending;
+    }
+
+    private List<(string Board, double Exact, int ChangedAt)> ScoresOf(Account account)
+    {
+        var scores = new List<(string, double, int)>();
+        foreach (var score in _scoresOf!(account))
+        {
+            // Only a score above 0 puts a player on a board.
+            if (score.Exact > 0)
+                scores.Add(score);
+        }
+        return scores;
+    }
+
     private static string KindOf(Type type) =>
         type.DeclaringType is { } outer ? $"{KindOf(outer)}.{type.Name}" : type.Name;
 
     private void StoreChanges()
     {
         var changed = new List<(ulong Owner, string Kind, string Json)>();
-        foreach (var key in _touched)
+        var written = new HashSet<(ulong Owner, Type Kind)>();
+        Serialise(changed, written);
+        var scores = new List<(ulong Owner, List<(string Board, double Exact, int ChangedAt)> Scores)>();
+        if (_scoresOf is not null && _rescored.Count > 0)
         {
-            var record = _loaded[key];
-            var json = JsonConvert.SerializeObject(record.Value, Json);
-            if (json != record.Stored)
-                changed.Add((key.Owner, KindOf(key.Kind), json));
-            record.Stored = json;
+            foreach (var owner in _rescored)
+            {
+                if (Find(owner) is { } account)
+                    scores.Add((owner, ScoresOf(account)));
+            }
+            // Working the scores out may have read records that the turn had not.
+            Serialise(changed, written);
         }
 
-        if (changed.Count > 0 || _created.Count > 0 || _changedNames.Count > 0)
-            _database.Write(_created, changed, _changedNames);
+        if (changed.Count > 0 || _created.Count > 0 || _changedNames.Count > 0 || scores.Count > 0 || _scoringFirst)
+            _database.Write(_created, changed, _changedNames, scores, _scoringFirst);
         if (_created.Count > 0)
             _highestStoredPid = Math.Max(_highestStoredPid, _created[^1].Pid);
     }
 
+    private void Serialise(List<(ulong Owner, string Kind, string Json)> changed, HashSet<(ulong, Type)> written)
+    {
+        foreach (var key in _touched.ToList())
+        {
+            if (!written.Add(key))
+                continue;
+            var record = _loaded[key];
+            var json = JsonConvert.SerializeObject(record.Value, Json);
+            if (json != record.Stored)
+            {
+                changed.Add((key.Owner, KindOf(key.Kind), json));
+                if (key.Owner != Everyone && _scoredKinds.Contains(KindOf(key.Kind)))
+                    _rescored.Add(key.Owner);
+            }
+            record.Stored = json;
+        }
+    }
+
     private void EndTurn()
     {
+        _rescored.Clear();
+        _scoringFirst = false;
         _touched.Clear();
         _created.Clear();
         _changedNames.Clear();
@@ -339,4 +505,12 @@ public sealed class AccountStore : IDisposable
     {
         public string? Stored { get; set; }
     }
+}
+
+/// <summary>A player's score on a board, with what orders equal ones: the earlier reached first, then the lower pid.</summary>
+public sealed record BoardScore(ulong Pid, double Exact, int ChangedAt)
+{
+    public bool IsAhead(BoardScore other) =>
+        Exact > other.Exact
+        || Exact == other.Exact && (ChangedAt < other.ChangedAt || ChangedAt == other.ChangedAt && Pid < other.Pid);
 }

@@ -15,7 +15,6 @@ public abstract class Feature
     protected T Use<T>()
         where T : Feature => Server.Feature<T>();
 
-    /// <summary>Pushes a record to a player, if they are logged in; see <see cref="Session.Push"/>.</summary>
-    protected void Push(Account account, string name, object record) =>
-        Server.Sessions.Of(account.Pid)?.Push(name, record);
+    /// <summary>Pushes a record to a player, if they are logged in; see <see cref="SessionTable.Push"/>.</summary>
+    protected void Push(Account account, string name, object record) => Server.Sessions.Push(account.Pid, name, record);
 }

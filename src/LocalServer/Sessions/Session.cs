@@ -11,8 +11,8 @@ public sealed class Session
     // A client re-sends only the calls that were waiting when its link broke, its newest ones: the newest replies are
     // what it can need, so a few large answers must not make every login hold a quarter of a megabyte for ever.
     private const int RememberedReplyBytes = 256 * 1024;
-    private const int MaxHeldPushes = 256;
-    private const int MaxHeldPushBytes = 256 * 1024;
+    internal const int MaxHeldPushes = 256;
+    internal const int MaxHeldPushBytes = 256 * 1024;
 
     private readonly ServerLoop _loop;
     private readonly SortedDictionary<int, byte[]> _replies = [];
@@ -67,6 +67,13 @@ public sealed class Session
             else
                 SendOrHold(ServerFrames.Push(name, json));
         });
+    }
+
+    /// <summary>Pushes that came while it was put away, to wait for its next link with the others.</summary>
+    internal void Hold(IEnumerable<byte[]> frames)
+    {
+        foreach (var frame in frames)
+            SendOrHold(frame);
     }
 
     internal void SendHeldPushes(ClientLink link)

@@ -23,6 +23,10 @@ public sealed class SessionTable
     private readonly Dictionary<string, Session> _byKey = [];
     private readonly Dictionary<ulong, Session> _current = [];
 
+    // How many of the logins in memory each account has: any of them, current or not yet, holds the account, since a
+    // login made by "/login" becomes current only at its first call.
+    private readonly Dictionary<ulong, int> _liveLogins = [];
+
     internal SessionTable(ServerLoop loop, AccountStore accounts) => (_loop, _accounts) = (loop, accounts);
 
     /// <summary>
@@ -46,18 +50,17 @@ public sealed class SessionTable
         var session = new Session(account, loginName ?? account.Name, _loop);
         _loop.AfterCommit(() =>
         {
-            _byKey.Add(session.Key, session);
+            Keep(session);
             ArmExpiry(session);
         });
         return session;
     }
 
     /// <summary>
-    /// Whether the account is still there: its login has a link, or lost it less than the reconnect grace ago, or the
-    /// player is in a battle. The account store keeps the records of these alone.
+    /// Whether the account is still there: a login of it has a link, or lost it less than the reconnect grace ago, or
+    /// was made and not used yet, or the player is in a battle. The account store keeps the records of these alone.
     /// </summary>
-    internal bool Holds(ulong pid) =>
-        Of(pid) is { } session && (session.Link is not null || session.Expiry is not null) || IsPlaying(pid);
+    internal bool Holds(ulong pid) => _liveLogins.ContainsKey(pid) || IsPlaying(pid);
 
     /// <summary>The account's login, whether or not it has a link right now; none once it is put away.</summary>
     public Session? Of(ulong pid) => _current.GetValueOrDefault(pid);
@@ -74,9 +77,29 @@ public sealed class SessionTable
         return online;
     }
 
+    /// <summary>
+    /// Sends a record to the account's login, as <see cref="Session.Push"/> does; to a login put away, once its key
+    /// comes back, since the client fills its lists of mail and friends only when it logs in.
+    /// </summary>
+    public void Push(ulong pid, string name, object record)
+    {
+        if (Of(pid) is { } session)
+        {
+            session.Push(name, record);
+            return;
+        }
+
+        var frame = ServerFrames.Push(name, MessageJson.WriteBytes(record));
+        _loop.AfterCommit(() => _accounts.HoldPush(pid, frame, Session.MaxHeldPushes, Session.MaxHeldPushBytes));
+    }
+
     /// <summary>Ends the account's login, if it has one, and tells its client why.</summary>
     public void Kick(ulong pid, KickReason reason)
     {
+        // A ban ends every key of the account, not only the one in use: a second login made before it, unused or put
+        // away, would otherwise let the banned player on again.
+        if (reason == KickReason.ByAdministrator)
+            _loop.AfterCommit(() => EndOtherLogins(pid, EndCodeOf(reason)));
         if (Of(pid) is not { } session)
         {
             // Put away, it can still come back with its key.
@@ -91,6 +114,16 @@ public sealed class SessionTable
             session.End(EndCodeOf(reason));
             Detach(session);
         });
+    }
+
+    private void EndOtherLogins(ulong pid, int code)
+    {
+        _accounts.EndStoredLogins(pid, code);
+        foreach (var session in _byKey.Values)
+        {
+            if (session.Account.Pid == pid && session.EndCode is null && Of(pid) != session)
+                session.End(code);
+        }
     }
 
     internal Session? Authenticate(string uid, string key)
@@ -151,11 +184,13 @@ public sealed class SessionTable
             return null;
 
         var session = new Session(stored, account, _loop);
+        var held = _accounts.TakeHeldPushes(key);
         // An ended login only answers its end: nothing of it needs to stay.
         if (session.EndCode is not null)
             return session;
 
-        _byKey.Add(key, session);
+        session.Hold(held);
+        Keep(session);
         if (stored.IsCurrent && !_current.ContainsKey(stored.Pid))
             _current[stored.Pid] = session;
         ArmExpiry(session);
@@ -185,16 +220,30 @@ public sealed class SessionTable
     }
 
     // Only its key is left to it, and a key can wait in the database as well as its account can. Pushes for it from
-    // now on are dropped, as those that it held were at the end of its grace.
+    // now on wait there too, for its key to come back.
     private void PutAway(Session session)
     {
         var pid = session.Account.Pid;
         var isCurrent = Of(pid) == session;
+        // Written before it leaves memory: a write that fails must not lose the login, whose key would then answer
+        // nothing but -502 to a client that never logs in again by itself.
+        _accounts.PutAway([session.Stored(isCurrent)]);
         if (isCurrent)
             _current.Remove(pid);
         _byKey.Remove(session.Key);
-        _accounts.PutAway([session.Stored(isCurrent)]);
+        if (_liveLogins[pid] == 1)
+            _liveLogins.Remove(pid);
+        else
+            _liveLogins[pid]--;
         _byKey.ShrinkWhenSparse();
         _current.ShrinkWhenSparse();
+        _liveLogins.ShrinkWhenSparse();
+    }
+
+    private void Keep(Session session)
+    {
+        _byKey.Add(session.Key, session);
+        var pid = session.Account.Pid;
+        _liveLogins[pid] = _liveLogins.GetValueOrDefault(pid) + 1;
     }
 }

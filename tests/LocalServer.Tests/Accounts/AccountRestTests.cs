@@ -1,3 +1,4 @@
+using System.Reflection;
 using Microsoft.Data.Sqlite;
 
 namespace Windfall.LocalServer.Tests;
@@ -96,6 +97,117 @@ public sealed class AccountRestTests : PlayerTest
     }
 
     [Fact]
+    public void A_login_not_yet_used_holds_its_account_and_its_friends_hear_of_its_coming()
+    {
+        Server.Run(() =>
+            Server
+                .Feature<Friends>()
+                .Befriend(Server.Feature<Profiles>().Enrol("ann"), Server.Accounts.FindOrCreate("bob"))
+        );
+        Rest();
+        var bob = Connect(OpenSession("bob"));
+        bob.Call("rpc_query_refuse_search");
+        var (pid, key) = Server.Run(() =>
+        {
+            var session = Server.Sessions.Open(Server.Accounts.Find("ann")!);
+            return (session.Account.Pid, session.Key);
+        });
+
+        // A letting go falls between the answer to "/login" and the client's first call.
+        for (var step = 0; step < 3; step++)
+        {
+            Time.Advance(40);
+            bob.Call("rpc_query_refuse_search");
+        }
+        Assert.True(Server.Run(() => Server.Accounts.IsInMemory(pid)));
+
+        bob.SkipPushes();
+        var ann = new TestClient(Server.EndPoint) { Uid = "ann", Key = key };
+        ann.Call("rpc_get_player");
+        Time.Advance(2);
+        Assert.Equal($$"""rpc_friend_change_state {"changePid":{{pid}},"status":1}""", bob.ReceivePush());
+        ann.Dispose();
+    }
+
+    [Fact]
+    public void A_ban_ends_every_key_of_the_account_in_use_unused_or_put_away()
+    {
+        var (pid, inUse) = LogInAndLeave("ann");
+        string Open() => Server.Run(() => Server.Sessions.Open(Server.Accounts.Find(pid)!).Key);
+        var putAway = Open();
+        Rest();
+        var unused = Open();
+
+        Server.Run(() => Server.Feature<HttpLogin>().Ban(Server.Accounts.Find(pid)!, TimeSpan.FromHours(1)));
+        foreach (var key in new[] { inUse, putAway, unused })
+        {
+            using var client = new TestClient(Server.EndPoint) { Uid = "ann", Key = key };
+            Assert.Equal(ResultCode.Kicked, client.Call("rpc_get_player").Code);
+        }
+    }
+
+    [Fact]
+    public void A_login_put_away_gets_what_was_pushed_to_it_when_its_key_comes_back()
+    {
+        var (pid, key) = LogInAndLeave("ann");
+        Rest();
+        Server.Run(() => Server.Feature<Mails>().Send(Server.Accounts.Find(pid)!, "while away", "b", []));
+        // What a failed turn would have pushed never comes.
+        Assert.Throws<InvalidOperationException>(() =>
+            Server.Run(() =>
+            {
+                Server.Feature<Mails>().Send(Server.Accounts.Find(pid)!, "undone", "b", []);
+                throw new InvalidOperationException();
+            })
+        );
+
+        using var client = new TestClient(Server.EndPoint) { Uid = "ann", Key = key };
+        client.Send(client.CallFrame("rpc_get_player"));
+        var push = client.ReceivePush();
+        Assert.Equal(ResultCode.Success, client.ReceiveReply().Code);
+        Assert.StartsWith("rpc_push_mail", push);
+        Assert.Contains("while away", push);
+        client.AssertNothingComes();
+    }
+
+    [Fact]
+    public void A_login_whose_write_fails_stays_in_memory_and_its_key_goes_on_working()
+    {
+        var (_, key) = LogInAndLeave("ann");
+        Server.Run(() => OnTheDatabase("ALTER TABLE temp.logins RENAME TO logins_gone"));
+        Rest();
+        Assert.NotEmpty(TakeErrors());
+        Server.Run(() => OnTheDatabase("ALTER TABLE temp.logins_gone RENAME TO logins"));
+
+        using var client = new TestClient(Server.EndPoint) { Uid = "ann", Key = key };
+        Assert.Equal(ResultCode.Success, client.Call("rpc_get_player").Code);
+    }
+
+    [Fact]
+    public void Of_the_stored_logins_not_in_use_only_the_newest_answer()
+    {
+        var (pid, current) = LogInAndLeave("ann");
+        var others = Enumerable
+            .Range(0, AccountDatabase.KeptOtherLogins + 3)
+            .Select(_ => Server.Run(() => Server.Sessions.Open(Server.Accounts.Find(pid)!).Key))
+            .ToList();
+        Rest();
+
+        var answers = new List<int>();
+        foreach (var key in others.Prepend(current))
+        {
+            using var client = new TestClient(Server.EndPoint) { Uid = "ann", Key = key };
+            answers.Add(client.Call("rpc_get_player").Code);
+            client.Finish();
+        }
+        // The one in use, the newest kept ones (the first of them that answers ends the one in use), and the oldest
+        // forgotten ones.
+        Assert.Equal(ResultCode.Success, answers[0]);
+        Assert.Equal(Enumerable.Repeat(ResultCode.NoSession, 3), answers[1..4]);
+        Assert.Equal(Enumerable.Repeat(ResultCode.Success, AccountDatabase.KeptOtherLogins), answers[4..]);
+    }
+
+    [Fact]
     public void A_named_player_let_go_of_is_found_by_the_name_and_nothing_of_them_stays_loaded()
     {
         var (pid, _) = LogInAndLeave("ann");
@@ -133,20 +245,12 @@ public sealed class AccountRestTests : PlayerTest
             account.Get<Credentials>().EmailDevice = "phone";
         });
         Host.Dispose();
-        using (
-            var file = new SqliteConnection(
-                $"Data Source={Path.Combine(Options.DataFolder, "accounts.db")};Pooling=False"
-            )
-        )
-        {
-            file.Open();
-            using var command = file.CreateCommand();
-            command.CommandText = $$$"""
-                INSERT INTO records VALUES (0, 'Naming.NickBook', '{"Owners":{"anemone":{{{pid}}}}}');
-                INSERT INTO records VALUES (0, 'EmailAccounts.AddressBook', '{"Owners":{"ann@isle.test":{{{pid}}}}}');
-                """;
-            command.ExecuteNonQuery();
-        }
+        OnStoppedFile(
+            $$$"""
+            INSERT INTO records VALUES (0, 'Naming.NickBook', '{"Owners":{"anemone":{{{pid}}}}}');
+            INSERT INTO records VALUES (0, 'EmailAccounts.AddressBook', '{"Owners":{"ann@isle.test":{{{pid}}}}}');
+            """
+        );
 
         Restart();
         Assert.Equal(
@@ -163,6 +267,21 @@ public sealed class AccountRestTests : PlayerTest
         Assert.Throws<Refusal>(() =>
             Server.Run(() => Server.Feature<Naming>().Rename(Server.Accounts.FindOrCreate("bob"), "Anemone"))
         );
+    }
+
+    // The store's own connection: the logins put away live in a table of that connection alone.
+    private void OnTheDatabase(string sql)
+    {
+        var database = typeof(AccountStore)
+            .GetField("_database", BindingFlags.NonPublic | BindingFlags.Instance)!
+            .GetValue(Server.Accounts)!;
+        var connection = (SqliteConnection)
+            typeof(AccountDatabase)
+                .GetField("_connection", BindingFlags.NonPublic | BindingFlags.Instance)!
+                .GetValue(database)!;
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
     }
 
     private (string Name, int Tokens) Describe(Account? account) =>

@@ -86,6 +86,53 @@ public sealed class RankTests : PlayerTest
     }
 
     [Fact]
+    public void A_board_comes_from_the_database_with_only_its_rows_in_memory_and_the_turns_own_changes_counted()
+    {
+        var names = Enumerable.Range(0, 130).Select(index => $"p{index:d3}").ToList();
+        foreach (var (index, name) in names.Index())
+        {
+            Server.Run(() =>
+            {
+                var account = Server.Feature<Profiles>().Enrol(name);
+                Server.Feature<Naming>().Rename(account, name);
+                Server.Feature<Trophies>().Add(account, Hero, 1000 - index);
+            });
+        }
+        // A file from before the scores were kept has them worked out when the server starts.
+        Host.Dispose();
+        OnStoppedFile("DELETE FROM scores; PRAGMA user_version = 0");
+        Restart();
+        Time.Advance(180);
+        Server.Run(() => { });
+
+        var viewer = Connect(OpenSession("p129"));
+        var board = Board(viewer, "hero_cup", Hero);
+        Assert.Equal((Leaderboards.Length, 130, 130), (board.rankList!.Length, board.total, board.selfInfo!.rank));
+        Assert.Equal(names[..Leaderboards.Length], board.rankList.Select(row => row.nick));
+        Assert.InRange(Server.Run(() => Server.Accounts.InMemory.Count), 1, Leaderboards.Length + 1);
+
+        // What the turn has changed and not yet stored counts, and what a failed turn changed does not.
+        Assert.Throws<InvalidOperationException>(() =>
+            Server.Run(() =>
+            {
+                var last = AccountOf("p129");
+                Server.Feature<Trophies>().Add(last, Hero, 2000);
+                Assert.Equal(1, Server.Feature<Leaderboards>().PlaceOf("hero_cup", Hero, last, last));
+                Assert.Equal(2, Server.Feature<Leaderboards>().PlaceOf("hero_cup", Hero, AccountOf("p000"), last));
+                throw new InvalidOperationException();
+            })
+        );
+        Assert.Equal(
+            (130, "p000"),
+            (Board(viewer, "hero_cup", Hero).selfInfo!.rank, Board(viewer, "total").rankList![0].nick)
+        );
+        Server.Run(() => Server.Feature<Trophies>().Add(AccountOf("p129"), Hero, 2000));
+        viewer.SkipPushes();
+        var raised = Board(viewer, "hero_cup", Hero);
+        Assert.Equal((1, "p129", 130), (raised.selfRank, raised.rankList![0].nick, raised.total));
+    }
+
+    [Fact]
     public void A_profile_counts_the_matches_of_its_mode_and_lists_the_last_20_newest_first_with_the_mates()
     {
         var ann = Player("ann");

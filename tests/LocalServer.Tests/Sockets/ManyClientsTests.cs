@@ -96,14 +96,19 @@ public sealed class ManyClientsTests : PlayerTest
         Visit(0, 10);
         var before = Measure();
         Visit(10, 300);
+        // The weak notes of what was let go stay until the letting go after the collector has taken it.
+        Measure();
+        Time.Advance(60);
+        Server.Run(() => { });
         var after = Measure();
 
         _output.WriteLine($"managed memory: {before / 1024} KiB before 300 guests, {after / 1024} KiB after");
         Assert.Equal(0, Server.Run(() => Server.Sessions.HeldBytes));
 
-        // Nothing of each stays but the room that 300 at once in their grace made in the server's tables: accounts,
-        // records and logins live in the database.
-        Assert.InRange(after - before, long.MinValue, 300 * 4 * 1024);
+        // No account stays: accounts, records and logins live in the database. What is left, some 300 bytes a guest,
+        // is room that 300 at once in their grace made in the server's tables; each kept 1.4 KiB when accounts stayed.
+        Assert.Equal(0, Server.Run(() => Server.Accounts.InMemory.Count));
+        Assert.InRange(after - before, long.MinValue, 300 * 512);
     }
 
     [Fact]

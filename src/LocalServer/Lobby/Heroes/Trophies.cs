@@ -8,6 +8,9 @@ public sealed class Trophies : Feature, ISnapshotPart
 
     public int Of(Account account, int heroItemId) => account.Get<Shelf>().ByHero.GetValueOrDefault(heroItemId);
 
+    /// <summary>The heroes that the player has had trophies with.</summary>
+    public IEnumerable<int> HeroesOf(Account account) => account.Get<Shelf>().ByHero.Keys;
+
     public int TotalOf(Account account) => account.Get<Shelf>().ByHero.Values.Sum();
 
     /// <summary>The highest total that the player has ever had.</summary>

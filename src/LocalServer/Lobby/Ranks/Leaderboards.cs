@@ -10,10 +10,15 @@ public sealed class Leaderboards : Feature
 {
     public const int Length = 100;
 
+    // The boards that are kept per season, and those per hero.
+    private static readonly string[] SeasonBoards = ["win1", "win2", "kills1", "kills2", "like"];
+
     protected internal override void Register(Routes routes)
     {
         routes.Call<c2s_get_ranklist, s2c_rank_list>("rpc_get_pvp_rankList", List);
         routes.Call<c2s_get_ranklist, s2c_team_rank_list>("rpc_get_team_rankList", TeamList);
+        // The stored kinds of the records that the scores come from: trophies, matches and likes, activity points.
+        Server.Accounts.KeepScores(ScoresOf, "Trophies.Shelf", "MatchRecords.Book", "ActivityPoints.Tally");
     }
 
     // The one board of teams is the co-op teams': their best runs.
@@ -29,33 +34,17 @@ public sealed class Leaderboards : Feature
         };
     }
 
-    /// <summary>The standing of every ranked player on a board, best first.</summary>
-    public List<Standing> Ranked(string board, int heroId, Account viewer)
-    {
-        var season = Use<MatchRecords>().SeasonOf(viewer);
-        return
-        [
-            .. Server
-                .Accounts.Every()
-                .Select(account => ScoreOf(board, heroId, season, account))
-                .Where(standing => standing.Exact > 0)
-                .OrderByDescending(standing => standing.Exact)
-                .ThenBy(standing => standing.ChangedAt)
-                .ThenBy(standing => standing.Account.Pid),
-        ];
-    }
+    /// <summary>The player's place on a board as the viewer sees it, from 1; 0 when not on it.</summary>
+    public int PlaceOf(string board, int heroId, Account player, Account viewer) =>
+        Server.Accounts.PlaceOn(KeyOf(board, heroId, Use<MatchRecords>().SeasonOf(viewer)), player.Pid).Place;
 
     private s2c_rank_list List(Call call, c2s_get_ranklist request)
     {
+        var season = Use<MatchRecords>().SeasonOf(call.Account);
         // The boards of activities and other boards that nothing here keeps answer empty.
         if (!IsKept(request.type))
         {
-            var own = ScoreOf(
-                request.type ?? "",
-                request.heroId,
-                Use<MatchRecords>().SeasonOf(call.Account),
-                call.Account
-            );
+            var own = ScoreOf(request.type ?? "", request.heroId, season, call.Account);
             return new()
             {
                 rankList = [],
@@ -64,19 +53,63 @@ public sealed class Leaderboards : Feature
             };
         }
 
-        var ranked = Ranked(request.type!, request.heroId, call.Account);
-        var ownRank = ranked.FindIndex(standing => standing.Account == call.Account) + 1;
-        var self =
-            ownRank > 0
-                ? ranked[ownRank - 1]
-                : ScoreOf(request.type!, request.heroId, Use<MatchRecords>().SeasonOf(call.Account), call.Account);
+        // The database keeps every player's scores in order, so only the rows shown and the viewer are read.
+        var board = KeyOf(request.type!, request.heroId, season);
+        var best = Server.Accounts.Best(board, Length);
+        var (ownScore, ownRank) = Server.Accounts.PlaceOn(board, call.Account.Pid);
+        var self = ownScore is not null
+            ? StandingOf(ownScore, call.Account)
+            : ScoreOf(request.type!, request.heroId, season, call.Account);
+        var rows = new List<s2c_rank_item>();
+        foreach (var score in best)
+        {
+            if (Server.Accounts.Find(score.Pid) is { } account)
+                rows.Add(RowOf(StandingOf(score, account), rows.Count + 1));
+        }
         return new()
         {
-            rankList = [.. ranked.Take(Length).Select((standing, index) => RowOf(standing, index + 1))],
+            rankList = [.. rows],
             selfInfo = RowOf(self, ownRank),
             selfRank = ownRank,
-            total = ranked.Count,
+            total = Server.Accounts.CountOn(board),
         };
+    }
+
+    private static Standing StandingOf(BoardScore score, Account account) =>
+        new(account, (int)score.Exact, score.ChangedAt) { Exact = score.Exact };
+
+    // The name under which the database keeps a board's scores: one board per hero, and one per season where the
+    // board counts a season's matches or likes.
+    private static string KeyOf(string board, int heroId, int season) =>
+        board == "hero_cup" ? $"{board}.{heroId}"
+        : SeasonBoards.Contains(board) ? $"{board}.{season}"
+        : board;
+
+    // Every score of a player on a kept board: the boards ask the database, which keeps these.
+    private IEnumerable<(string Board, double Exact, int ChangedAt)> ScoresOf(Account account)
+    {
+        var scores = new List<(string, double, int)>();
+        void Add(string board, int heroId, int season)
+        {
+            var standing = ScoreOf(board, heroId, season, account);
+            scores.Add((KeyOf(board, heroId, season), standing.Exact, standing.ChangedAt));
+        }
+
+        Add("total", 0, 0);
+        Add("activity_rank", 0, 0);
+        Add("team5match_active_integral", 0, 0);
+        foreach (var heroId in Use<Trophies>().HeroesOf(account))
+            Add("hero_cup", heroId, 0);
+        var records = Use<MatchRecords>();
+        var seasons = new SortedSet<int>(records.LikedSeasons(account)) { 0 };
+        foreach (var match in records.Of(account))
+            seasons.Add(match.SeasonId);
+        foreach (var season in seasons)
+        {
+            foreach (var board in SeasonBoards)
+                Add(board, 0, season);
+        }
+        return scores;
     }
 
     private static bool IsKept(string? board) =>

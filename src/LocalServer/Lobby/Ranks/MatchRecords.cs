@@ -20,6 +20,9 @@ public sealed class MatchRecords : Feature
             ? account.Get<Book>().LikesBySeason.Values.Sum()
             : account.Get<Book>().LikesBySeason.GetValueOrDefault(seasonId);
 
+    /// <summary>The seasons in which the player was liked.</summary>
+    public IEnumerable<int> LikedSeasons(Account account) => account.Get<Book>().LikesBySeason.Keys;
+
     /// <summary>When the player was last liked, for the order of equal scores.</summary>
     public int LastLikedOf(Account account) => account.Get<Book>().LastLiked;
 

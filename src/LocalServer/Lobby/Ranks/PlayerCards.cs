@@ -142,7 +142,7 @@ public sealed class PlayerCards : Feature
     }
 
     private int PlaceOn(Account player, int heroId, Account viewer) =>
-        Use<Leaderboards>().Ranked("hero_cup", heroId, viewer).FindIndex(standing => standing.Account == player) + 1;
+        Use<Leaderboards>().PlaceOf("hero_cup", heroId, player, viewer);
 
     // The best trophy count and place of each hero, which the trophies alone forget.
     private void NoteBestHeroCups(Account account)
