@@ -18,6 +18,8 @@ internal sealed partial class PropsAndTraps : RoomScenario
     private const int FieldThrow = 8014;
     private const int TurretThrow = 8015;
     private const int MineThrow = 8016;
+    private const int StickThrow = 8017;
+    private const int StickProp = 7;
     private const float Apart = 8;
     private const float PlaceTolerance = 0.6f;
 
@@ -41,9 +43,23 @@ internal sealed partial class PropsAndTraps : RoomScenario
         await ThrowTrap();
         await ThrowShield();
         await ThrowField();
+        await ThrowStick();
         await ThrowMonitor();
         await ThrowMine();
         await ThrowTurret();
+    }
+
+    /// <summary>A healing stick hurts nothing where it lands: it only sets its prop down, which the server keeps.</summary>
+    private async Task ThrowStick()
+    {
+        await TakeFromGround(StickThrow, 1);
+        var hp = Hero.AttrMgr.GetCurHp();
+        await ThrowAt(Spot + new Vector3(0, 0, -3), "healing stick");
+        await Until(() => PropsOnServer(StickProp).Count == 1, "the server keeps the healing stick");
+        await Until(() => Shown<RecoveryStickProp>() is { Status: PropStatus.Activate }, "the healing stick stands");
+        Check(Hero.AttrMgr.GetCurHp() >= hp, "its landing hurt nobody");
+        await Seconds(0.5f);
+        Shot("healing-stick");
     }
 
     private async Task PlayOther()
