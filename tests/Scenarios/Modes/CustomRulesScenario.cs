@@ -274,6 +274,8 @@ internal sealed class CustomRulesScenario : RoyaleScenario
 
         var first = (UIRougelikeItemBind)Widget<UIRougelikeView>("Items[0]");
         var picked = first.BuffId;
+        // A tip of what came before the panel, as a pick-up's, rightly stays beneath it: only the pick's tip is judged.
+        var earlierTips = OpenViews<UIFightTips>().ToHashSet();
         await Tap(first.Btn);
         await Until(() => panel.OwnedIcons.Count == 1, "the pick adds its icon");
         var icon = panel.OwnedIcons[0];
@@ -293,10 +295,14 @@ internal sealed class CustomRulesScenario : RoyaleScenario
         // come then too, as the air strike's module announces a strike, and is drawn beneath it.
         UIFightTipsSpecial.Show(G.R("空袭即将到来！！！"), ETipIconType.Bomb, 2, Vector3.Zero);
         await Until(
-            () => OpenViews<UIFightTips>().Length > 0 && OpenViews<UIFightTipsSpecial>().Length > 0,
+            () =>
+                OpenViews<UIFightTips>().Any(tip => !earlierTips.Contains(tip))
+                && OpenViews<UIFightTipsSpecial>().Length > 0,
             "the pick's tip and the strike's banner show"
         );
-        foreach (var notice in OpenViews<UIFightTips>().Concat<XUI_Instance>(OpenViews<UIFightTipsSpecial>()))
+        var pickTips = OpenViews<UIFightTips>().Where(tip => !earlierTips.Contains(tip)).ToArray();
+        Check(pickTips.Length > 0, "the pick's own tip shows");
+        foreach (var notice in pickTips.Concat<XUI_Instance>(OpenViews<UIFightTipsSpecial>()))
         {
             var isTip = notice is UIFightTips;
             Check(
