@@ -145,4 +145,22 @@ public sealed class TeamPointMatchTests
 
         Assert.Equal(shown, teams.Select(team => team.TeamId));
     }
+
+    // The rank order is sorted by the points before a change, so the leader is found by the sums as they stand; a tie
+    // keeps the rival shown before, as the ready screen named it, where the board flipped between equal rivals.
+    [Theory]
+    [InlineData(null, new[] { 1, 3 })]
+    [InlineData(4, new[] { 1, 3 })]
+    [InlineData(2, new[] { 1, 2 })]
+    public void The_small_royale_rival_is_the_one_with_most_points_now_and_a_tie_keeps_the_one_shown(
+        int? shownBefore,
+        int[] shown
+    )
+    {
+        List<Team5MatchTeamRank> ranked = [Team(4, 0), Team(1, 5), Team(3, 3), Team(2, 3)];
+
+        var teams = ZoneSmallBattleRoyale.OwnAndLeadingRival(ranked, ownTeam: 1, shownBefore);
+
+        Assert.Equal(shown, teams.Select(team => team.TeamId));
+    }
 }

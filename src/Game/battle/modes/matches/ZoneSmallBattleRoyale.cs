@@ -47,6 +47,7 @@ public sealed class ZoneSmallBattleRoyale : TeamPointMatch<ZoneSmallBattleRoyale
     public override void Clear()
     {
         base.Clear();
+        _shownRival = null;
         GameEventCenter.RemoveListener(GameEvent.OnRecvRoomStatusOver, _onRoomOver);
     }
 
@@ -64,16 +65,14 @@ public sealed class ZoneSmallBattleRoyale : TeamPointMatch<ZoneSmallBattleRoyale
     protected override void AfterRankRead(List<Team5MatchTeamRank> teams)
     {
         if (_uiReady is { } ready && ready)
-            ready.SetEnemyTeamInfo(
-                OwnAndLeadingRival(teams, ZoneUser.GetUser(GamePlayer.Pid, bLogError: false)?.NetTeam)
-            );
+            ready.SetEnemyTeamInfo(Shown(teams));
     }
 
     // The bar and the board would stay blank in the small royale, so they show the own team against the leading rival
     // of the four, as they show two teams in the five-a-side.
     protected override void AfterSort(List<Team5MatchTeamRank> teams)
     {
-        var shown = OwnAndLeadingRival(teams, ZoneUser.GetUser(GamePlayer.Pid, bLogError: false)?.NetTeam);
+        var shown = Shown(teams);
         if (_uiCaptureFlagStats is { } stats && stats)
             stats.UpdateScore(shown);
         if (_uiRespawnRank is { } board && board)
@@ -83,13 +82,39 @@ public sealed class ZoneSmallBattleRoyale : TeamPointMatch<ZoneSmallBattleRoyale
         }
     }
 
-    /// <summary>The own team and the best of the others, from teams in rank order.</summary>
-    public static List<Team5MatchTeamRank> OwnAndLeadingRival(List<Team5MatchTeamRank> ranked, int? ownTeam)
+    // The rival last shown, whom a tie keeps, so that the board names the rivals of the ready screen until another
+    // team truly leads.
+    private static int? _shownRival;
+
+    private static List<Team5MatchTeamRank> Shown(List<Team5MatchTeamRank> teams)
+    {
+        var shown = OwnAndLeadingRival(teams, ZoneUser.GetUser(GamePlayer.Pid, bLogError: false)?.NetTeam, _shownRival);
+        _shownRival = shown.Count > 1 ? shown[1].TeamId : _shownRival;
+        return shown;
+    }
+
+    /// <summary>
+    /// The own team and the other with the most points. The points are the teams' sums as they stand, since the rank
+    /// order was sorted by their earlier values; of rivals with as many, the one shown before stays, else the first.
+    /// </summary>
+    public static List<Team5MatchTeamRank> OwnAndLeadingRival(
+        List<Team5MatchTeamRank> ranked,
+        int? ownTeam,
+        int? shownBefore = null
+    )
     {
         List<Team5MatchTeamRank> shown = [];
         if (ranked.Find(team => team.TeamId == ownTeam) is { } own)
             shown.Add(own);
-        if (ranked.Find(team => team.TeamId != ownTeam) is { } rival)
+        Team5MatchTeamRank? rival = null;
+        foreach (var team in ranked)
+        {
+            if (team.TeamId == ownTeam)
+                continue;
+            if (rival is null || team.Point > rival.Point || (team.Point == rival.Point && team.TeamId == shownBefore))
+                rival = team;
+        }
+        if (rival is not null)
             shown.Add(rival);
         return shown;
     }
