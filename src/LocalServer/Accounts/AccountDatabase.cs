@@ -23,8 +23,9 @@ internal sealed class AccountDatabase : IDisposable
         CREATE INDEX IF NOT EXISTS scores_in_order ON scores (board, exact DESC, changed_at, pid);
         """;
 
-    // A file whose scores were not kept yet has them worked out once from its records.
-    private const int KeepsScores = 1;
+    // A file whose scores were not kept yet, or not all of those kept now (the co-op runs came second), has them worked
+    // out once from its records.
+    private const int KeepsScores = 2;
 
     // Logins last until the server stops, so they live in a temporary table, which goes with the connection. Only a
     // hash of each key is kept, so that the file under it never holds one.

@@ -40,7 +40,7 @@ public sealed class AccountStore : IDisposable
     // The boards' scores, kept in the database beside the records that they come from and written with them.
     private readonly HashSet<string> _scoredKinds = [];
     private readonly HashSet<ulong> _rescored = [];
-    private Func<Account, IEnumerable<(string Board, double Exact, int ChangedAt)>>? _scoresOf;
+    private readonly List<Func<Account, IEnumerable<(string Board, double Exact, int ChangedAt)>>> _scorers = [];
     private bool _scoringFirst;
 
     internal AccountStore(string dataFolder)
@@ -180,7 +180,7 @@ public sealed class AccountStore : IDisposable
     )
     {
         RequireTurn();
-        _scoresOf = scoresOf;
+        _scorers.Add(scoresOf);
         _scoredKinds.UnionWith(kinds);
         if (_database.KeepsBoardScores())
             return;
@@ -416,11 +416,14 @@ public sealed class AccountStore : IDisposable
     private List<(string Board, double Exact, int ChangedAt)> ScoresOf(Account account)
     {
         var scores = new List<(string, double, int)>();
-        foreach (var score in _scoresOf!(account))
+        foreach (var scorer in _scorers)
         {
-            // Only a score above 0 puts a player on a board.
-            if (score.Exact > 0)
-                scores.Add(score);
+            foreach (var score in scorer(account))
+            {
+                // Only a score above 0 puts a player on a board.
+                if (score.Exact > 0)
+                    scores.Add(score);
+            }
         }
         return scores;
     }
@@ -434,7 +437,7 @@ public sealed class AccountStore : IDisposable
         var written = new HashSet<(ulong Owner, Type Kind)>();
         Serialise(changed, written);
         var scores = new List<(ulong Owner, List<(string Board, double Exact, int ChangedAt)> Scores)>();
-        if (_scoresOf is not null && _rescored.Count > 0)
+        if (_scorers.Count > 0 && _rescored.Count > 0)
         {
             foreach (var owner in _rescored)
             {

@@ -133,6 +133,44 @@ public sealed class RankTests : PlayerTest
     }
 
     [Fact]
+    public void The_coop_board_lists_each_team_once_by_its_best_run_and_reads_only_the_teams_shown()
+    {
+        void Run(int waves, int seconds, params string[] team) =>
+            Server.Run(() =>
+                Server
+                    .Feature<CoopBoard>()
+                    .Record(
+                        [
+                            .. team.Select(name =>
+                                (Server.Feature<Profiles>().Enrol(name).Pid, new PlayerLooks { Nick = name })
+                            ),
+                        ],
+                        waves,
+                        seconds
+                    )
+            );
+        Run(3, 100, "ann", "bob");
+        Run(3, 90, "cid", "dan");
+        // Ann's best is now this one, and her team with Bob keeps its place through Bob.
+        Run(4, 300, "ann", "eve");
+        foreach (var index in Enumerable.Range(0, CoopBoard.Length))
+            Run(1, 100 + index, $"solo{index:d3}");
+        var lastSolo = Server.Run(() => AccountOf($"solo{CoopBoard.Length - 1:d3}").Pid);
+        Time.Advance(180);
+        Server.Run(() => { });
+
+        var (board, own, place) = Server.Run(() => Server.Feature<CoopBoard>().Ranked(AccountOf("bob")));
+        Assert.Equal(
+            ["ann,eve", "cid,dan", "ann,bob", "solo000"],
+            board.Take(4).Select(team => string.Join(",", team.players!.Select(player => player.nick)))
+        );
+        Assert.Equal((CoopBoard.Length, 3, 3), (board.Count, place, own!.rank));
+        Assert.Equal("solo096", board[^1].players![0].nick);
+        // The last solo runs are not shown, and their players are not read.
+        Assert.False(Server.Run(() => Server.Accounts.IsInMemory(lastSolo)));
+    }
+
+    [Fact]
     public void A_profile_counts_the_matches_of_its_mode_and_lists_the_last_20_newest_first_with_the_mates()
     {
         var ann = Player("ann");

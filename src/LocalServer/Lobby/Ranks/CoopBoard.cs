@@ -13,6 +13,10 @@ public sealed class CoopBoard : Feature
 
     private const string PlaceRewards = "ui/activity/activity_zombie_reaward";
 
+    // The name under which the database keeps the players' best runs, and a bound on a run's time for their order.
+    private const string Board = "coop";
+    private const int MostSeconds = 10_000_000;
+
     /// <summary>Keeps a finished co-op run for each player of the team, where it beats their best.</summary>
     public void Record(IReadOnlyList<(ulong Pid, PlayerLooks Looks)> team, int waves, int seconds)
     {
@@ -90,15 +94,26 @@ public sealed class CoopBoard : Feature
     /// <summary>The teams by their best runs, best first, each once; and the viewer's own team's best with its place.</summary>
     public (List<s2c_team_rank_item> Board, s2c_team_rank_item? Own, int OwnRank) Ranked(Account viewer)
     {
-        var runs = Server
-            .Accounts.Having<Best>()
-            .Select(account => account.Get<Best>().Run)
-            .OfType<Run>()
-            .GroupBy(TeamKey)
-            .Select(team => team.OrderBy(run => run, Order).First())
-            .OrderBy(run => run, Order)
-            .Take(Length)
-            .ToList();
+        // The database keeps each player's best in order: the board reads them until it has its teams, so it brings in
+        // only their players. A team comes as often as it has players whose best it is.
+        var runs = new List<Run>();
+        var teams = new HashSet<string>();
+        for (var asked = Length * 4; ; asked *= 2)
+        {
+            var bests = Server.Accounts.Best(Board, asked);
+            runs.Clear();
+            teams.Clear();
+            foreach (var best in bests)
+            {
+                if (Server.Accounts.Find(best.Pid)?.Get<Best>().Run is { } run && teams.Add(TeamKey(run)))
+                    runs.Add(run);
+                if (runs.Count == Length)
+                    break;
+            }
+            if (runs.Count == Length || bests.Count < asked)
+                break;
+        }
+
         var board = runs.Select((run, index) => ItemOf(run, index + 1)).ToList();
         if (viewer.Get<Best>().Run is not { } own)
             return (board, null, 0);
@@ -106,6 +121,14 @@ public sealed class CoopBoard : Feature
         var place = runs.FindIndex(run => TeamKey(run) == TeamKey(own)) + 1;
         return (board, ItemOf(own, place), place);
     }
+
+    protected internal override void Register(Routes routes) => Server.Accounts.KeepScores(ScoresOf, "CoopBoard.Best");
+
+    // More waves first, then less time, then the earlier run: all but the time in one number, which the database orders.
+    private static IEnumerable<(string Board, double Exact, int ChangedAt)> ScoresOf(Account account) =>
+        account.Get<Best>().Run is { } run
+            ? [(Board, (run.Waves + 1.0) * MostSeconds - Math.Clamp(run.Seconds, 0, MostSeconds - 1), run.At)]
+            : [];
 
     private static bool Beats(Run run, Run best) => Order.Compare(run, best) < 0;
 
