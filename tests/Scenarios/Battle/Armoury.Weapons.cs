@@ -159,7 +159,7 @@ internal sealed partial class Armoury
             grenades.StartThrow(TowardTarget);
             var grenade = grenades.GrenadeEntity!;
             await Until(() => !grenade, $"the {row.name} blasts");
-            if (row.actionType == nameof(PropBoomAction))
+            if (row.actionType is nameof(PropBoomAction) or nameof(RangePropAction))
             {
                 await LeavesItsProp(row, placed);
                 continue;
