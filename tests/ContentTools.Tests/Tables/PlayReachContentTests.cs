@@ -36,7 +36,7 @@ public sealed class PlayReachContentTests
     private sealed record GunRow(int Id, int[]? Bullets = null, int CameraConfig = 0);
 
     [Table("battle/bullet/bullet")]
-    private sealed record BulletRow(int Id, int AddBuffId = 0);
+    private sealed record BulletRow(int Id, int AddBuffId = 0, float DamageLossByDis = 0, float Acceleration = 0);
 
     [Table("battle/monster/monster")]
     private sealed record MonsterRow(int Id, string? EntityClass = null, string? Extra_param = null);
@@ -123,5 +123,19 @@ public sealed class PlayReachContentTests
         Assert.Contains(Tables.All<GunRow>(), gun => gun.CameraConfig != 0 && laid.Contains(gun.Id));
         Assert.Contains(skills, skill => skill is { ShowJoy: 1, CameraConfig: not 0 });
         Assert.Contains(skills, skill => skill is { ShowJoy: 1, JoyTurn: false });
+    }
+
+    [Fact]
+    public void A_carried_guns_rounds_lose_harm_with_distance_and_another_guns_speed_up()
+    {
+        var fired = Tables
+            .All<GunRow>()
+            .SelectMany(gun => gun.Bullets ?? [])
+            .Select(id => Tables.Find<BulletRow>(id))
+            .OfType<BulletRow>()
+            .ToList();
+
+        Assert.Contains(fired, bullet => bullet.DamageLossByDis > 0);
+        Assert.Contains(fired, bullet => bullet.Acceleration > 0);
     }
 }
