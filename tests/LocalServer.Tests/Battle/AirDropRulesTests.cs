@@ -116,6 +116,47 @@ public sealed class AirDropRulesTests : RoyaleRoomTest
         Assert.Null(Server.Run(() => Room.Module<Monsters>().Find(decoy.Uid)));
     }
 
+    // The boom comes by datagram: when it is lost, the opener's end or blast once the open time has run stands for it.
+    [Theory]
+    [InlineData("boom")]
+    [InlineData("end")]
+    [InlineData("hit")]
+    public void A_decoys_blast_counts_from_its_opener_after_the_open_time_with_the_boom_heard_or_lost(string first)
+    {
+        var decoy = Server.Run(() => Room.Module<AirDrops>().Drop(Landing, AirDrops.DecoyRow));
+        MoveAnn(Landing + new Vector3(1.5f, 0, 0));
+        var victim = Server.Run(() =>
+        {
+            var looks = PlayerLooks.Of(Server, Server.Accounts.Find("ann")!) with { Nick = "Robo" };
+            var added = new Fighter(9_000_001, new(2, 1), looks, FighterAttributes.Base(Server.Tables)) { RobotId = 1 };
+            Room.Add(added);
+            Room.SetInWorld(added, true);
+            Room.Move(added, Landing + new Vector3(-1, 0, 0));
+            return added;
+        });
+        bool Blasts() => Server.Run(() => Room.Module<AirDrops>().DecoyReaches(victim, Ann, 4));
+
+        var (_, seconds) = OpenDecoy(decoy.Uid);
+        Assert.False(Blasts());
+        Time.Advance(seconds);
+        switch (first)
+        {
+            case "boom":
+                Boom(decoy.Uid);
+                break;
+            case "end":
+                EndDecoy(decoy.Uid);
+                break;
+            default:
+                Assert.True(Blasts());
+                break;
+        }
+        Assert.NotNull(Server.Run(() => decoy.BlastAt));
+        Assert.Equal(first != "hit", Blasts());
+        EndDecoy(decoy.Uid);
+        Assert.Null(Server.Run(() => Room.Module<Monsters>().Find(decoy.Uid)));
+    }
+
     [Fact]
     public void Only_a_player_beside_it_opens_it_and_only_after_the_time_less_a_second_is_it_open_and_pickable()
     {

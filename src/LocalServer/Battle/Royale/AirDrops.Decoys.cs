@@ -74,9 +74,27 @@ public sealed partial class AirDrops
             || master != sender.Pid
         )
             return;
-        if (Seconds < decoy.StartedAt + decoy.OpenSeconds - OpenSlack)
+        if (!HasRun(decoy))
             return;
 
+        SetOff(decoy, sender);
+    }
+
+    private bool HasRun(Crate decoy) => Seconds >= decoy.StartedAt + decoy.OpenSeconds - OpenSlack;
+
+    // The boom comes by datagram and may be lost: the opener's client has set the decoy off all the same, so its
+    // blast's hits or its end, once the open time has run, stand for the boom.
+    private bool SetsOffUnheard(Crate decoy, RoomMonster monster, RoomPlayer? by) =>
+        decoy.BlastAt is null
+        && decoy.OpenedBy == 0
+        && decoy.Opener is { } opener
+        && opener == by
+        && monster.MasterPid == opener.Pid
+        && HasRun(decoy);
+
+    private void SetOff(Crate decoy, RoomPlayer sender)
+    {
+        var uid = decoy.Uid;
         decoy.OpenedBy = sender.Pid;
         decoy.BlastAt = Server.Loop.Now;
         Note($"the decoy {uid} blows up under {Named(sender)}");
@@ -101,6 +119,8 @@ public sealed partial class AirDrops
         if (!_crates.TryGetValue(monster.Uid, out var crate) || !crate.IsDecoy)
             return null;
 
+        if (SetsOffUnheard(crate, monster, crate.Opener))
+            SetOff(crate, crate.Opener!);
         return crate.BlastAt is not null && monster.MasterPid == crate.OpenedBy;
     }
 
@@ -141,6 +161,13 @@ public sealed partial class AirDrops
         var reach = Server.Tables.Find<DecoyMonsterRow>(DecoyRow)?.Number("BombRange") ?? 0;
         foreach (var decoy in _crates.Values)
         {
+            if (
+                decoy.IsDecoy
+                && Use<Monsters>().Find(decoy.Uid) is { } monster
+                && SetsOffUnheard(decoy, monster, attacker as RoomPlayer)
+                && Vector3.Distance(victim.Position, decoy.Landing) <= reach + DecoyReachSlack
+            )
+                SetOff(decoy, decoy.Opener!);
             if (!decoy.IsDecoy || decoy.OpenedBy != attacker.Pid || decoy.BlastAt is not { } at)
                 continue;
             if (Server.Loop.Now - at > DecoyBlastWindow || !decoy.BlastHurt.Add(victim.Pid))
