@@ -436,38 +436,54 @@ internal sealed partial class HostileBattleScenario
             reply => opened = $"opener {NameOf(reply.ReadUlong())} in {reply.ReadInt()} s"
         );
         await Forge("sm", body => Claim(body, near.Uid, Cyd));
+        var claimed = OnServer(room => room.Module<Monsters>().Find(near.Uid)?.MasterPid ?? 0);
+        Refused(
+            farOpener() == 0 && claimed == 0,
+            "a decoy opened from 40 m, and one beside Cyd claimed unopened",
+            $"answered {opened}; the near one's master is {NameOf(claimed)}"
+        );
+
+        // The opener's own end and boom before the open time has run would take the decoy off unexploded.
+        var openSeconds = 0;
+        await Forge(
+            "zone_fake_airdrop_open",
+            body =>
+            {
+                body.WriteVector3(near.Landing);
+                body.WriteLong(near.Uid);
+            },
+            reply =>
+            {
+                reply.ReadUlong();
+                openSeconds = reply.ReadInt();
+            }
+        );
+        Check(openSeconds > 0, "Cyd opens the decoy beside him");
+        await EndAndBoom(near);
+        var (nearMaster, nearStands, nearBlown) = NearDecoy(near);
+        Refused(
+            nearMaster == Cyd && nearStands && !nearBlown,
+            "the decoy that Cyd opened, ended and set off by him before its open time had run",
+            $"its master is {NameOf(nearMaster)}, it stands: {nearStands}, blown: {nearBlown}"
+        );
+
+        // Once the time has run, his end stands for a boom that the datagram lost.
+        await Seconds(openSeconds + 1);
         await Forge(
             "zone_cure",
             body => Cure(body, near.Uid, EntityKind.Monster, near.Uid, EntityKind.Monster, 1, SelfDie)
         );
-        await Forge(
-            "zone_fake_airdrop_boom",
-            body =>
-            {
-                body.WriteVector3(near.Landing);
-                body.WriteString("Cyd");
-                body.WriteLong(near.Uid);
-            }
-        );
-        var (farOpener, nearMaster, nearStands, nearBlown) = OnServer(room =>
-            (
-                far.Opener?.Pid ?? 0,
-                room.Module<Monsters>().Find(near.Uid)?.MasterPid ?? 0,
-                room.Module<Monsters>().Find(near.Uid) is not null,
-                near.BlastAt is not null
-            )
-        );
-        Refused(
-            farOpener == 0 && nearMaster == 0 && nearStands && !nearBlown,
-            "a decoy opened from 40 m, and one beside Cyd claimed, ended and set off unopened",
-            $"answered {opened}; the near one's master is {NameOf(nearMaster)}, it stands: {nearStands}, blown: {nearBlown}"
+        (_, nearStands, nearBlown) = NearDecoy(near);
+        Check(
+            !nearStands && nearBlown,
+            "the decoy that Cyd opened ends at his ask after its open time, its boom lost, as blown"
         );
         OnServer(room =>
         {
             room.Module<Monsters>().Take(room.Module<Monsters>().Find(far.Uid)!);
-            room.Module<Monsters>().Take(room.Module<Monsters>().Find(near.Uid)!);
             return 0;
         });
+        ulong farOpener() => OnServer(_ => far.Opener?.Pid ?? 0);
 
         var boxes = OnServer(room =>
         {
@@ -494,6 +510,30 @@ internal sealed partial class HostileBattleScenario
             $"the far one's opening ends at {farTime}; the near one's at {string.Join(", then ", times)}: one opening"
         );
     }
+
+    // In one frame, as soon as the opening is answered: well before the open time has run.
+    private Task EndAndBoom(Crate decoy) =>
+        ForgeTogether(
+            ("zone_cure", body => Cure(body, decoy.Uid, EntityKind.Monster, decoy.Uid, EntityKind.Monster, 1, SelfDie)),
+            (
+                "zone_fake_airdrop_boom",
+                body =>
+                {
+                    body.WriteVector3(decoy.Landing);
+                    body.WriteString("Cyd");
+                    body.WriteLong(decoy.Uid);
+                }
+            )
+        );
+
+    private (ulong Master, bool Stands, bool Blown) NearDecoy(Crate decoy) =>
+        OnServer(room =>
+            (
+                room.Module<Monsters>().Find(decoy.Uid)?.MasterPid ?? 0,
+                room.Module<Monsters>().Find(decoy.Uid) is not null,
+                decoy.BlastAt is not null
+            )
+        );
 
     /// <summary>
     /// Cyd at the wheel of a car that stands, as its client's reports of its places show, and Ada on foot beside it:
