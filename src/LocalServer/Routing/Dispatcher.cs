@@ -61,10 +61,11 @@ internal sealed class Dispatcher(GameServer server)
             return Bare(call, ResultCode.ClientTooOld);
         if (call.Name == Wire.Heartbeat)
             return Bare(call, ResultCode.Success);
-        if (server.Sessions.Authenticate(call.Uid, call.SecretKey) is not { } session)
+        var session = server.Sessions.Authenticate(call.Uid, call.SecretKey, out var endCode);
+        if (endCode is { } ended)
+            return Bare(call, ended);
+        if (session is null)
             return Bare(call, ResultCode.NoSession);
-        if (session.EndCode is { } endCode)
-            return Bare(call, endCode);
 
         server.Gateway.Grant(link);
         server.Sessions.Attach(session, link);

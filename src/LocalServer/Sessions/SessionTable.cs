@@ -126,12 +126,21 @@ public sealed class SessionTable
         }
     }
 
-    internal Session? Authenticate(string uid, string key)
+    /// <summary>The login of a key and uid, or none; for an ended one, only the code that it answers.</summary>
+    internal Session? Authenticate(string uid, string key, out int? endCode)
     {
+        endCode = null;
         if (_byKey.TryGetValue(key, out var session))
-            return session.LoginName == uid ? session : null;
+        {
+            if (session.LoginName != uid)
+                return null;
+            endCode = session.EndCode;
+            return session;
+        }
 
-        return _loop.Run(() => TakeBack(uid, key));
+        var (taken, ended) = _loop.Run(() => TakeBack(uid, key));
+        endCode = ended;
+        return taken;
     }
 
     /// <summary>Makes a session the account's login, reached through the link that its call came on.</summary>
@@ -176,25 +185,24 @@ public sealed class SessionTable
         reason == KickReason.LoggedInElsewhere ? ResultCode.LoggedInElsewhere : ResultCode.Kicked;
 
     /// <summary>A login that was put away, in memory again as it was left, with its account.</summary>
-    private Session? TakeBack(string uid, string key)
+    private (Session? Session, int? EndCode) TakeBack(string uid, string key)
     {
         if (_accounts.FindLogin(key) is not { } stored || stored.LoginName != uid)
-            return null;
+            return (null, null);
+        var held = _accounts.TakeHeldPushes(key);
+        // An ended login only answers its end: nothing of it needs to stay, nor its account to come into memory.
+        if (stored.EndCode is { } code)
+            return (null, code);
         if (_accounts.Find(stored.Pid) is not { } account)
-            return null;
+            return (null, null);
 
         var session = new Session(stored, account, _loop);
-        var held = _accounts.TakeHeldPushes(key);
-        // An ended login only answers its end: nothing of it needs to stay.
-        if (session.EndCode is not null)
-            return session;
-
         session.Hold(held);
         Keep(session);
         if (stored.IsCurrent && !_current.ContainsKey(stored.Pid))
             _current[stored.Pid] = session;
         ArmExpiry(session);
-        return session;
+        return (session, null);
     }
 
     private void ArmExpiry(Session session)

@@ -144,6 +144,12 @@ public sealed class AccountRestTests : PlayerTest
             using var client = new TestClient(Server.EndPoint) { Uid = "ann", Key = key };
             Assert.Equal(ResultCode.Kicked, client.Call("rpc_get_player").Code);
         }
+
+        // A key that only answers its end brings nothing back into memory.
+        Rest();
+        using var again = new TestClient(Server.EndPoint) { Uid = "ann", Key = putAway };
+        Assert.Equal(ResultCode.Kicked, again.Call("rpc_get_player").Code);
+        Assert.False(Server.Run(() => Server.Accounts.IsInMemory(pid)));
     }
 
     [Fact]
