@@ -132,27 +132,27 @@ public abstract class RoomTest : PlayerTest
 
     /// <summary>Reports a hit of the attacker's client on the victim, who stands beside it.</summary>
     protected void SendHit(RoomPlayer attacker, Fighter victim, int loss, int damageType) =>
-        Send(
-            attacker,
-            "zone_hit",
-            body =>
-            {
-                body.WriteLong(victim.Pid);
-                body.WriteByte((byte)EntityKind.Character);
-                body.WriteLong(attacker.Pid);
-                body.WriteByte((byte)EntityKind.Character);
-                body.WriteByte(1);
-                body.WriteInt(loss);
-                body.WriteShort((short)damageType);
-                body.WriteInt(0);
-                body.WriteInt(1);
-                body.WriteInt(0);
-                body.WriteVector3(default);
-                body.WriteVector3(default);
-                body.WriteInt(0);
-                body.WriteInt(0);
-            }
-        );
+        Send(attacker, "zone_hit", HitBody(attacker, victim, loss, damageType));
+
+    /// <summary>The body of a report of a hit on the victim by the attacker's client, the victim beside it.</summary>
+    protected static Action<CBuffer> HitBody(RoomPlayer attacker, Fighter victim, int loss, int damageType) =>
+        body =>
+        {
+            body.WriteLong(victim.Pid);
+            body.WriteByte((byte)EntityKind.Character);
+            body.WriteLong(attacker.Pid);
+            body.WriteByte((byte)EntityKind.Character);
+            body.WriteByte(1);
+            body.WriteInt(loss);
+            body.WriteShort((short)damageType);
+            body.WriteInt(0);
+            body.WriteInt(1);
+            body.WriteInt(0);
+            body.WriteVector3(default);
+            body.WriteVector3(default);
+            body.WriteInt(0);
+            body.WriteInt(0);
+        };
 
     /// <summary>A client tells of a hit on the victim by the attacker of that uid and kind, as the victim's own does.</summary>
     protected void SendHitBy(

@@ -72,15 +72,20 @@ internal sealed class Gunfight : RoomScenario
         // Until the first hit breaks through, the vest takes all.
         var full = Hero.AttrMgr.GetFullHp();
         var done = Hear("fired");
+        var held = new HeldHits();
         while (!done.IsCompleted)
         {
             Check(
                 Hero.AttrMgr.GetCurHp() == full || Hero.ShieldMgr.CurrValue == 0,
                 "the own hit points hold while the shield lasts"
             );
+            held.Watch(Mirror);
             await Frames();
         }
         await done;
+        // The shooter's hits wait here for the replay of the shooter's shots, and only as long as that replay trails.
+        Check(held.Seen > 0, "a hit of the shooter's waited for the replay of the shooter here");
+        CheckNear(0, held.Longest, MostHeld, "the longest that a hit of the shooter's waited here, in seconds");
         await TellOwnHitPoints();
 
         await ReturnFire();
@@ -104,6 +109,33 @@ internal sealed class Gunfight : RoomScenario
         );
         Shot("fallen");
         Tell("seen");
+    }
+
+    // A replay trails its player by a send interval and the way over the network: a hit held longer waits for nothing.
+    private const float MostHeld = 1;
+
+    /// <summary>How the hurts that a character's client caused wait in this client's replay of that character.</summary>
+    private sealed class HeldHits
+    {
+        private float? _since;
+
+        /// <summary>How many stretches of waiting were seen.</summary>
+        public int Seen { get; private set; }
+
+        public float Longest { get; private set; }
+
+        public void Watch(Character? causer)
+        {
+            if (!causer || !causer!.SyncMgr.EventMgr.FrameList.Exists(frame => frame is FrameEvent.HurtFrame))
+            {
+                _since = null;
+                return;
+            }
+
+            if (_since is null)
+                (_since, Seen) = (Clock.RealTime, Seen + 1);
+            Longest = Math.Max(Longest, Clock.RealTime - _since.Value);
+        }
     }
 
     /// <summary>Answers <see cref="CheckHitPointsAgree"/>, once the shots seen here are checked.</summary>

@@ -11,6 +11,9 @@ internal sealed class HitPointsScenario : RoomScenario
 {
     private const int Shield = 50;
 
+    // A replay trails its player by a send interval and the way over the network.
+    private const float MostReplayLag = 1;
+
     protected override async Task Play()
     {
         StartPeer(PlayTarget);
@@ -66,7 +69,12 @@ internal sealed class HitPointsScenario : RoomScenario
     {
         await EnterTogether("Bruno");
         int hp = await Hear<int>("hit");
-        CheckEqual((hp, 0), (Hero.AttrMgr.GetCurHp(), (int)Hero.ShieldMgr.CurrValue), "the own hit points and shield");
+        // Here the hurt waits for the replay of the attacker's blow, which trails the attacker by a moment.
+        await Until(
+            () => (Hero.AttrMgr.GetCurHp(), (int)Hero.ShieldMgr.CurrValue) == (hp, 0),
+            $"the own hit points and shield are ({hp}, 0) as the replayed blow lands",
+            withinSeconds: MostReplayLag
+        );
         Tell("seen");
 
         // Only the attacker's client may tell of its hits.

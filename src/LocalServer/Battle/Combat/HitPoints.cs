@@ -138,12 +138,7 @@ public sealed class HitPoints : RoomModule
         to.WriteByte((byte)EntityKind.Character);
     }
 
-    // Sent by nobody's frame: the clients apply it as it comes.
-    private static void WriteTrailer(CBuffer to)
-    {
-        to.WriteLong(0);
-        to.WriteInt(0);
-    }
+    private void WriteTrailer(CBuffer to) => Room.WriteCause(to);
 
     private void AfterChange(Fighter fighter, Fighter cause, Vector3 attackPosition, int dieHitId, int precision)
     {
@@ -228,17 +223,18 @@ public sealed class HitPoints : RoomModule
         if (fighter.State.Life == Life.Dead)
             to.Send(
                 "zone_die",
-                body => WriteDeath(body, fighter, fighter, fighter.Position, dieHitId: 0, precision: 1)
+                body => WriteDeath(body, fighter, fighter, fighter.Position, dieHitId: 0, precision: 1, retold: true)
             );
     }
 
-    private static void WriteDeath(
+    private void WriteDeath(
         CBuffer body,
         Fighter fighter,
         Fighter killer,
         Vector3 attackPosition,
         int dieHitId,
-        int precision
+        int precision,
+        bool retold = false
     )
     {
         WriteAddress(body, fighter);
@@ -247,7 +243,14 @@ public sealed class HitPoints : RoomModule
         body.WriteInt(dieHitId);
         body.WriteInt(precision);
         body.WriteByte(fighter.State.CanBeReborn);
-        WriteTrailer(body);
+        // A death told again is one that the client missed when it came: it applies as it comes.
+        if (retold)
+        {
+            body.WriteLong(0);
+            body.WriteInt(0);
+        }
+        else
+            WriteTrailer(body);
     }
 }
 

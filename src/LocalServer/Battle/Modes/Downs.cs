@@ -255,8 +255,14 @@ public sealed class Downs : ModeModule
             body.WriteInt((int)dieState);
             body.WriteInt(state.SheepId);
             body.WriteInt(state.SheepEndTime);
-            body.WriteLong(0);
-            body.WriteInt(0);
+            // One client's copy is a state told again, which applies as it comes.
+            if (only is null)
+                Room.WriteCause(body);
+            else
+            {
+                body.WriteLong(0);
+                body.WriteInt(0);
+            }
         }
 
         if (only is not null)

@@ -210,12 +210,7 @@ public sealed class Monsters : RoomModule
         to.WriteByte((byte)EntityKind.Monster);
     }
 
-    // A verdict that no client's frame caused: it applies as it comes.
-    private static void WriteTrailer(CBuffer to)
-    {
-        to.WriteLong(0);
-        to.WriteInt(0);
-    }
+    private void WriteTrailer(CBuffer to) => Room.WriteCause(to);
 
     private static void WriteRecord(RoomMonster monster, CBuffer to)
     {

@@ -121,10 +121,39 @@ public sealed partial class Room
     internal void Dispatch(RoomPlayer sender, BattleCommand command)
     {
         var start = command.Body.GetCurrentPos();
-        foreach (var handler in _handlers[command.Name])
+        (_causeSender, _cause) = (sender, command);
+        try
         {
-            command.Body.Seek(start, SeekOrigin.Begin);
-            handler(sender, command);
+            foreach (var handler in _handlers[command.Name])
+            {
+                command.Body.Seek(start, SeekOrigin.Begin);
+                handler(sender, command);
+            }
+        }
+        finally
+        {
+            (_causeSender, _cause) = (null, null);
+        }
+    }
+
+    // The client's report that is being handled: what it brings about is its doing.
+    private RoomPlayer? _causeSender;
+    private BattleCommand? _cause;
+
+    /// <summary>
+    /// Ends a verdict with its cause: the reporting client's player and step while a client's report is handled, so
+    /// that the others apply it when their replay of that player has come so far; nobody's otherwise, and nobody's
+    /// where that player's character sends no more frames (gone, dead, out of the world), whose replay would never come
+    /// that far and would hold the verdict for good.
+    /// </summary>
+    public void WriteCause(CBuffer verdict)
+    {
+        if (_cause is { } cause && _causeSender is { IsPresent: true, IsInWorld: true, State.Life: not Life.Dead })
+            cause.WriteCause(verdict);
+        else
+        {
+            verdict.WriteLong(0);
+            verdict.WriteInt(0);
         }
     }
 

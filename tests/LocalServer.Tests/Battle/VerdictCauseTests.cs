@@ -1,0 +1,64 @@
+namespace Windfall.LocalServer.Tests;
+
+/// <summary>
+/// A verdict that a client's report brought about names that client's player and step, so that the others apply it
+/// when their replay of that player has come so far; one that the server makes itself, or whose reporter's character
+/// sends no more frames, names nobody and applies as it comes.
+/// </summary>
+public sealed class VerdictCauseTests : RoomTest
+{
+    private const short Bullet = 2;
+
+    // The test client stamps every command with this step of its own.
+    private const int ReportStep = 7;
+
+    [Fact]
+    public void A_reported_hit_and_what_follows_from_it_name_the_reporter_and_its_step()
+    {
+        Enter(Ann);
+        Enter(Bob);
+        Server.Run(() => Bob.State.Hp = 10);
+        HitPassing(Ann, Bob, 10);
+
+        var hurt = NextCommand(Bob, "zone_hurt");
+        Assert.Equal((Ann.Pid, ReportStep), CauseOf(hurt, fieldsBefore: 9 + 9 + 4 + 4 + 2 + 1 + 4 + 4 + 4));
+        var hp = NextCommand(Bob, "zone_chr_hp");
+        Assert.Equal((Ann.Pid, ReportStep), CauseOf(hp, fieldsBefore: 8 + 6 * 4));
+        var death = NextCommand(Bob, "zone_die");
+        Assert.Equal((Ann.Pid, ReportStep), CauseOf(death, fieldsBefore: 9 + 9 + 12 + 4 + 4 + 1));
+    }
+
+    [Fact]
+    public void A_change_that_the_server_makes_itself_names_nobody()
+    {
+        Enter(Bob);
+        Server.Run(() => Room.Module<HitPoints>().Change(Bob, Bob, -10, CollisionHit, playEffect: false));
+
+        var cure = NextCommand(Bob, "zone_cure");
+        Assert.Equal((0UL, 0), CauseOf(cure, fieldsBefore: 9 + 4 + 4 + 1 + 1));
+    }
+
+    // A fallen reporter's replay stops: a verdict held for it would wait for good.
+    [Fact]
+    public void A_hit_reported_for_a_fallen_player_names_nobody()
+    {
+        Enter(Ann);
+        Enter(Bob);
+        Server.Run(() => Ann.State.Life = Life.Dead);
+        HitPassing(Ann, Bob, 10);
+
+        var hurt = NextCommand(Bob, "zone_hurt");
+        Assert.Equal((0UL, 0), CauseOf(hurt, fieldsBefore: 9 + 9 + 4 + 4 + 2 + 1 + 4 + 4 + 4));
+    }
+
+    // Sends a hit from a client that has entered and so hears pushes; nothing waits for the server to handle it.
+    private void HitPassing(RoomPlayer attacker, Fighter victim, int loss) =>
+        ClientOf(attacker)
+            .Send(TestClient.CommandFrame(attacker.Pid, "zone_hit", HitBody(attacker, victim, loss, Bullet)));
+
+    private static (ulong Pid, int Step) CauseOf(CBuffer body, int fieldsBefore)
+    {
+        body.Seek(body.GetCurrentPos() + fieldsBefore, SeekOrigin.Begin);
+        return (body.ReadUlong(), body.ReadInt());
+    }
+}
