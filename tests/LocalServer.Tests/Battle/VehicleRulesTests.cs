@@ -182,6 +182,25 @@ public sealed class VehicleRulesTests : RoomTest
         Assert.Equal(MaxHp - (int)(((19 * 0.5f + 1) * 1.5f + 8) / 55 * MaxHp), HpOf(Bob));
     }
 
+    // The same after 3 s of silence, then one report 180 m off and one back a tick later: the silence earns no rise
+    // beyond what 0.7 s of speeding up gives, and the tick only its share of the slack.
+    [Fact]
+    public void A_silence_before_forged_places_earns_a_standing_car_no_speed()
+    {
+        SetTable("battle/creature/collider_damage", "id|Min|Max", "2|11|120", "3|9|80", "4|5|55");
+        var car = PlaceCar(Vector3.Zero);
+        Enter(Ann, car, rider: Ann, asDriver: true);
+        ReportPlace(Ann, car, Vector3.Zero);
+        Time.Advance(3);
+        ReportPlace(Ann, car, new(0, 0, 180));
+        Time.Advance(0.02);
+        ReportPlace(Ann, car, Vector3.Zero);
+        Move(Bob, new(3, 0, 0));
+        SendCure(Ann, Bob, Ann, 10 * MaxHp, VehicleHit);
+        var speed = (19 * 0.7f + 1) + (19 * 0.02f + 0.02f / 0.5f);
+        Assert.Equal(MaxHp - (int)((speed * 1.5f + 8) / 55 * MaxHp), HpOf(Bob));
+    }
+
     private void ReportPlace(RoomPlayer master, RoomMonster car, Vector3 at) =>
         Send(
             master,

@@ -44,7 +44,9 @@ internal sealed partial class HostileBattleScenario
     // A run-over's share of a bar is the crash speed over 55 m/s, with the speed from the car's places, which rises no
     // faster than 19 m/s² and 1 m/s more a report: from a standing car reported far off and back at once, within about
     // the 0.6 s between its client's own reports, no more than this.
-    private const float ForgedCrashSpeed = (19 * 0.7f + 2) * 1.5f + 8;
+    // A long gap counts as 0.7 s of speeding up, and the second place comes within the next 0.1 s and more.
+    private const float ForgedPlacesApart = 0.05f;
+    private const float ForgedCrashSpeed = (19 * (0.7f + 0.1f) + 2) * 1.5f + 8;
 
     // The island's car by the road west of the town, and where the three stand round it.
     private static readonly Vector3 CarSpot = new(-52.9f, 0, 2.2f);
@@ -619,12 +621,15 @@ internal sealed partial class HostileBattleScenario
             $"the car stands: {whole}, and Ada keeps {blasted}"
         );
 
-        // The car that stands, reported 40 m off and back at once, and then a run-over: no top speed.
+        // The car that stands, unreported for 3 s, then reported 180 m off and back a moment later, and then a
+        // run-over: the silence earns it no top speed.
         var carAt = OnServer(_ => car.Position);
-        await ForgeTogether(
-            ("sp", body => Place(body, car.Uid, carAt + new Vector3(40, 0, 0))),
-            ("sp", body => Place(body, car.Uid, carAt))
-        );
+        await Seconds(3);
+        var off = NetBattle.GetNewSendBuff();
+        Place(off, car.Uid, carAt + new Vector3(180, 0, 0));
+        Net.SendBufferToZone("sp", off, null);
+        await Seconds(ForgedPlacesApart);
+        await Forge("sp", body => Place(body, car.Uid, carAt));
         await Forge(
             "zone_cure",
             body => Cure(body, Ada, EntityKind.Character, Cyd, EntityKind.Character, 1_000_000, VehicleHit)
@@ -633,7 +638,7 @@ internal sealed partial class HostileBattleScenario
         var most = (int)(ForgedCrashSpeed / 55 * full);
         Refused(
             forged < blasted && blasted - forged <= most && OnServer(room => room.Find(Ada)!.State.Life == Life.Alive),
-            "a run-over of 1,000,000 after the standing car's places were reported 40 m apart",
+            "a run-over of 1,000,000 after the standing car, unreported for 3 s, was reported 180 m off and back",
             $"Ada goes from {blasted} to {forged} of {full}: at most {most}, not her bar"
         );
     }

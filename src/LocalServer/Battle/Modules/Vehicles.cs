@@ -499,6 +499,10 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule, IClaimRule, I
         // its boost (7.5 m/s² times 2.5), and a little more, so that two forged places far apart make no top speed.
         private const float MostSpeedRise = 19;
         private const float SpeedRiseSlack = 1;
+
+        // A silence earns no rise: a master's reports come well within this, so a longer gap counts as this long.
+        private const float MostRisingSeconds = 0.7f;
+        private const float SlackSeconds = 0.5f;
         private float _lastSpeed;
 
         public void Measure(Vector3 place, DateTimeOffset at)
@@ -506,7 +510,9 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule, IClaimRule, I
             if (_last is { } last && at > last.At)
             {
                 var seconds = (float)(at - last.At).TotalSeconds;
-                var most = _lastSpeed + MostSpeedRise * seconds + SpeedRiseSlack;
+                // The slack is for half a second's jitter, so a place forged every tick gains no slack at each.
+                var slack = SpeedRiseSlack * MathF.Min(1, seconds / SlackSeconds);
+                var most = _lastSpeed + MostSpeedRise * MathF.Min(seconds, MostRisingSeconds) + slack;
                 _lastSpeed = MathF.Min(most, Vector3.Distance(last.Place, place) / seconds);
                 _speeds.Enqueue((at, _lastSpeed));
                 while (_speeds.Count > SpeedsKept)
