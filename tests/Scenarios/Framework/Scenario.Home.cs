@@ -14,7 +14,7 @@ public abstract partial class Scenario
     /// <summary>
     /// Waits for the home screen, and for the lobby's popups to have passed the gift box's turn, and closes the box if it
     /// popped up, as a player would. The first return home on a later day than the first brings one, so a scenario
-    /// that crosses midnight meets it; it may pop up a moment after the home screen, and take a tap meant for it.
+    /// whose clock crosses midnight meets it; it may pop up a moment after the home screen, and take a tap meant for it.
     /// </summary>
     protected async Task UntilHomeAtRest()
     {

@@ -87,15 +87,16 @@ internal sealed class ScenarioRun : IDisposable
     }
 
     /// <summary>
-    /// The real time, but on a whole second: the server counts in whole seconds, and a start at another fraction of one
-    /// would put its ticks at other moments of the play.
+    /// Today's date at noon UTC, an hour later for each later start, on a whole second: a play must not meet the
+    /// day's turn (a gift box, the daily refreshes) by the hour at which it happens to run, and the server counts in
+    /// whole seconds, so a start at another fraction of one would put its ticks at other moments of the play.
     /// </summary>
     private static VirtualTime ClockFor(Scenario scenario, int start)
     {
-        var now = TimeProvider.System.GetUtcNow();
+        var today = TimeProvider.System.GetUtcNow().UtcDateTime.Date;
         if (scenario.ClockBeforeMidnight(start) is not { } before)
-            return new(new DateTimeOffset(now.Ticks - now.Ticks % TimeSpan.TicksPerSecond, TimeSpan.Zero));
-        return new(new DateTimeOffset(now.UtcDateTime.Date.AddDays(1), TimeSpan.Zero) - before);
+            return new(new DateTimeOffset(today.AddHours(12 + start), TimeSpan.Zero));
+        return new(new DateTimeOffset(today.AddDays(1), TimeSpan.Zero) - before);
     }
 
     private const int Running = 0;
