@@ -123,6 +123,15 @@ public sealed class Session
     internal StoredLogin Stored(bool isCurrent) =>
         new(Key, Account.Pid, LoginName, _newestForgottenId, EndCode, isCurrent);
 
+    /// <summary>The pushes that wait for its next link, oldest first, handed over and no longer held here.</summary>
+    internal byte[][] TakeHeldPushes()
+    {
+        var held = _heldPushes.ToArray();
+        _heldPushes.Clear();
+        _heldPushBytes = 0;
+        return held;
+    }
+
     /// <summary>Lets go of what it holds for a reconnect; a call that comes again from before then is refused.</summary>
     internal void Forget()
     {

@@ -223,8 +223,13 @@ public sealed class SessionTable
             return;
         }
 
+        // The pushes that came during the grace wait on in the database with the key, as later ones do: the client
+        // fills its lists of mail and friends only when it logs in, so a mail pushed meanwhile would be lost to it.
+        var held = session.TakeHeldPushes();
         session.Forget();
         PutAway(session);
+        foreach (var frame in held)
+            _accounts.HoldPush(session.Account.Pid, frame, Session.MaxHeldPushes, Session.MaxHeldPushBytes);
     }
 
     // Only its key is left to it, and a key can wait in the database as well as its account can. Pushes for it from

@@ -25,6 +25,9 @@ public sealed class AccountRestTests : PlayerTest
         Assert.False(Server.Run(() => Server.Accounts.IsInMemory(pid)));
 
         var client = new TestClient(Server.EndPoint) { Uid = "ann", Key = key };
+        // The grant's push, made in the grace, comes first with the key's first call.
+        client.Send(client.CallFrame("rpc_get_player"));
+        Assert.Contains(client.Drain(), _ => true);
         Assert.Equal(
             (pid, tokens),
             (SnapshotOf(client).pid, Server.Run(() => Describe(Server.Accounts.Find(pid)).Tokens))
@@ -173,6 +176,22 @@ public sealed class AccountRestTests : PlayerTest
         Assert.Equal(ResultCode.Success, client.ReceiveReply().Code);
         Assert.StartsWith("rpc_push_mail", push);
         Assert.Contains("while away", push);
+        client.AssertNothingComes();
+    }
+
+    [Fact]
+    public void What_was_pushed_during_the_grace_still_comes_when_the_key_comes_back_after_it()
+    {
+        var (pid, key) = LogInAndLeave("ann");
+        Server.Run(() => Server.Feature<Mails>().Send(Server.Accounts.Find(pid)!, "in the grace", "b", []));
+        Rest();
+
+        using var client = new TestClient(Server.EndPoint) { Uid = "ann", Key = key };
+        client.Send(client.CallFrame("rpc_get_player"));
+        var push = client.ReceivePush();
+        Assert.Equal(ResultCode.Success, client.ReceiveReply().Code);
+        Assert.StartsWith("rpc_push_mail", push);
+        Assert.Contains("in the grace", push);
         client.AssertNothingComes();
     }
 
