@@ -26,6 +26,7 @@ internal static class ScenarioCommand
         var data = new Option<string?>("--data") { Hidden = true };
         var start = new Option<int?>("--start") { Hidden = true };
         var peer = new Option<string?>("--peer") { Hidden = true };
+        var clockShift = new Option<long?>("--clock-shift") { Hidden = true };
 
         // A benchmark may share its name with the scenario that plays the same screen.
         var benchmark = new Option<bool>("--benchmark") { Hidden = true };
@@ -43,6 +44,7 @@ internal static class ScenarioCommand
             start,
             peer,
             benchmark,
+            clockShift,
         };
         command.SetAction(given =>
         {
@@ -52,7 +54,8 @@ internal static class ScenarioCommand
                 shotFolder,
                 given.GetValue(verbose),
                 !given.GetValue(unwatched),
-                given.GetValue(seed)
+                given.GetValue(seed),
+                given.GetValue(clockShift)
             );
             if (given.GetValue(list))
                 return List();

@@ -23,7 +23,7 @@ public abstract partial class Scenario : IDisposable
     /// </summary>
     protected internal virtual int PlaySeed => 1;
 
-    /// <summary>How long before the coming UTC midnight the clock of a start begins, or none for the day's noon.</summary>
+    /// <summary>How long before the coming UTC midnight the clock of a start begins, or none for the real time moved to the day's noon.</summary>
     protected internal virtual TimeSpan? ClockBeforeMidnight(int start) => null;
 
     internal ScenarioRun Run { get; set; } = null!;

@@ -31,7 +31,8 @@ internal sealed record PlayOptions(
     string? ShotFolder = null,
     bool Verbose = false,
     bool Watched = true,
-    int? Seed = null
+    int? Seed = null,
+    long? ClockShift = null
 );
 
 internal sealed record ScenarioEntry(string Name, Type Type, WindowUse Window, bool IsBenchmark)

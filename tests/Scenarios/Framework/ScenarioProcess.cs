@@ -13,6 +13,11 @@ internal static class ScenarioProcess
     public static bool Play(ScenarioEntry scenario, PlayOptions options, TextWriter output)
     {
         var data = Directory.CreateTempSubdirectory("windfall-scenario-");
+        // One shift of the clock for every start, so that the later ones follow the first as they do in real time.
+        options = options with
+        {
+            ClockShift = options.ClockShift ?? ScenarioRun.ShiftToNoon(),
+        };
         try
         {
             return Enumerable
@@ -55,6 +60,8 @@ internal static class ScenarioProcess
             arguments.Add("--benchmark");
         if (options.Seed is { } seed)
             arguments.AddRange("--seed", $"{seed}");
+        if (options.ClockShift is { } shift)
+            arguments.AddRange("--clock-shift", $"{shift}");
 
         using var process = new Process
         {

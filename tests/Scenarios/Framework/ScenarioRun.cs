@@ -61,7 +61,7 @@ internal sealed class ScenarioRun : IDisposable
             return false;
 
         using var scenario = entry.Create();
-        using var run = new ScenarioRun(entry, packed.Output, dataFolder, ClockFor(scenario, start))
+        using var run = new ScenarioRun(entry, packed.Output, dataFolder, ClockFor(scenario, start, options.ClockShift))
         {
             Verbose = options.Verbose,
             Window = options.InWindow ? new(entry.Name, options.ShotFolder, options.Watched) : null,
@@ -87,16 +87,27 @@ internal sealed class ScenarioRun : IDisposable
     }
 
     /// <summary>
-    /// Today's date at noon UTC, an hour later for each later start, on a whole second: a play must not meet the
-    /// day's turn (a gift box, the daily refreshes) by the hour at which it happens to run, and the server counts in
-    /// whole seconds, so a start at another fraction of one would put its ticks at other moments of the play.
+    /// The real time moved to today's noon UTC by a shift that every start of a play shares, on a whole second: a play
+    /// must not meet the day's turn (a gift box, the daily refreshes) by the hour at which it happens to run, its later
+    /// starts follow the first as in real time, and the server counts in whole seconds, so a start at another
+    /// fraction of one would put its ticks at other moments of the play.
     /// </summary>
-    private static VirtualTime ClockFor(Scenario scenario, int start)
+    private static VirtualTime ClockFor(Scenario scenario, int start, long? shift)
     {
-        var today = TimeProvider.System.GetUtcNow().UtcDateTime.Date;
+        var now = TimeProvider.System.GetUtcNow();
         if (scenario.ClockBeforeMidnight(start) is not { } before)
-            return new(new DateTimeOffset(today.AddHours(12 + start), TimeSpan.Zero));
-        return new(new DateTimeOffset(today.AddDays(1), TimeSpan.Zero) - before);
+        {
+            var shifted = now.AddSeconds(shift ?? ShiftToNoon());
+            return new(new DateTimeOffset(shifted.Ticks - shifted.Ticks % TimeSpan.TicksPerSecond, TimeSpan.Zero));
+        }
+        return new(new DateTimeOffset(now.UtcDateTime.Date.AddDays(1), TimeSpan.Zero) - before);
+    }
+
+    /// <summary>The whole seconds from now to today's noon UTC.</summary>
+    public static long ShiftToNoon()
+    {
+        var now = TimeProvider.System.GetUtcNow().UtcDateTime;
+        return (long)(now.Date.AddHours(12) - now).TotalSeconds;
     }
 
     private const int Running = 0;
