@@ -170,13 +170,7 @@ public sealed class AccountRestTests : PlayerTest
             })
         );
 
-        using var client = new TestClient(Server.EndPoint) { Uid = "ann", Key = key };
-        client.Send(client.CallFrame("rpc_get_player"));
-        var push = client.ReceivePush();
-        Assert.Equal(ResultCode.Success, client.ReceiveReply().Code);
-        Assert.StartsWith("rpc_push_mail", push);
-        Assert.Contains("while away", push);
-        client.AssertNothingComes();
+        AssertOnlyTheMailComesBack(key, "while away");
     }
 
     [Fact]
@@ -186,12 +180,18 @@ public sealed class AccountRestTests : PlayerTest
         Server.Run(() => Server.Feature<Mails>().Send(Server.Accounts.Find(pid)!, "in the grace", "b", []));
         Rest();
 
+        AssertOnlyTheMailComesBack(key, "in the grace");
+    }
+
+    // The key's first call brings the mail's push, its answer, and nothing else.
+    private void AssertOnlyTheMailComesBack(string key, string title)
+    {
         using var client = new TestClient(Server.EndPoint) { Uid = "ann", Key = key };
         client.Send(client.CallFrame("rpc_get_player"));
         var push = client.ReceivePush();
         Assert.Equal(ResultCode.Success, client.ReceiveReply().Code);
         Assert.StartsWith("rpc_push_mail", push);
-        Assert.Contains("in the grace", push);
+        Assert.Contains(title, push);
         client.AssertNothingComes();
     }
 

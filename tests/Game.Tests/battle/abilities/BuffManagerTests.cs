@@ -21,9 +21,7 @@ public sealed class BuffManagerTests : CharacterTest
         );
         Mission.SetIsSingleMission(true);
         // Ground to stand on while the cooldowns run: a hero who falls for seconds dies of it.
-        var ground = new SceneObject("ground") { Layer = Layers.Ground };
-        ground.Transform.Position = new(0, -0.1f, 0);
-        ground.AddComponent<BoxCollider>().Size = new(40, 0.2f, 40);
+        LayGround();
     }
 
     public override void Dispose()

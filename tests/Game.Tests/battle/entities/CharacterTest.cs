@@ -176,6 +176,25 @@ public abstract class CharacterTest : InstalledGameTest
     protected static void Kill(Character chr, bool canReborn) =>
         chr.HitMgr.LogicPlayDie(chr, 0, Vector3.Zero, ShootPrecise.Mid, canReborn);
 
+    /// <summary>A flat floor of 40 m by 40 m on the ground layer, its top at height 0.</summary>
+    protected static void LayGround()
+    {
+        var ground = new SceneObject("ground") { Layer = Layers.Ground };
+        ground.Transform.Position = new(0, -0.1f, 0);
+        ground.AddComponent<BoxCollider>().Size = new(40, 0.2f, 40);
+    }
+
+    /// <summary>Monsters of the tables set so far, loaded within two tiles, on the floor of <see cref="LayGround"/>.</summary>
+    protected void OpenMonsterGround()
+    {
+        SetRows<MonsterAttrDeploy>("id|HP|ATK", "1|2|1");
+        SetRows<ChunkStreamerDeploy>("id|MonsterLoadTile|MonsterUnloadTile", "1|2|4");
+        OpenArchives();
+        ResourcesDatabase.InitInstance();
+        MonsterStreamer.Clear();
+        LayGround();
+    }
+
     protected void SetRows<T>(params string[] lines)
     {
         string path = TableMgr.Registered[typeof(T)];

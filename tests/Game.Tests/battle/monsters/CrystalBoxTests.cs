@@ -33,14 +33,7 @@ public sealed class CrystalBoxTests : CharacterTest
             $"{Single}|靶子||{OneBody}|50|0|0|",
             $"{Double}|靶子||{TwoBodies}|50|0|0|"
         );
-        SetRows<MonsterAttrDeploy>("id|HP|ATK", "1|2|1");
-        SetRows<ChunkStreamerDeploy>("id|MonsterLoadTile|MonsterUnloadTile", "1|2|4");
-        OpenArchives();
-        ResourcesDatabase.InitInstance();
-        MonsterStreamer.Clear();
-        var ground = new SceneObject("ground") { Layer = Layers.Ground };
-        ground.Transform.Position = new(0, -0.1f, 0);
-        ground.AddComponent<BoxCollider>().Size = new(40, 0.2f, 40);
+        OpenMonsterGround();
     }
 
     public override void Dispose()

@@ -26,15 +26,8 @@ public sealed class CrystalTests : CharacterTest
             "id|name|entityClass|model|HP|MaxCacheCount",
             $"{Crystal}|小水晶|MonsterFlag|{Model}|1|0"
         );
-        SetRows<MonsterAttrDeploy>("id|HP|ATK", "1|2|1");
         SetRows<Team5MatchDeploy>("id|bigStarID|miniStarID", $"1|0|{Crystal}");
-        SetRows<ChunkStreamerDeploy>("id|MonsterLoadTile|MonsterUnloadTile", "1|2|4");
-        OpenArchives();
-        ResourcesDatabase.InitInstance();
-        MonsterStreamer.Clear();
-        var ground = new SceneObject("ground") { Layer = Layers.Ground };
-        ground.Transform.Position = new(0, -0.1f, 0);
-        ground.AddComponent<BoxCollider>().Size = new(40, 0.2f, 40);
+        OpenMonsterGround();
     }
 
     public override void Dispose()
