@@ -21,6 +21,8 @@ public sealed class Restart : Scenario
         Check(ZoneLog.NonNormalExit, "the run that was killed counts as a crash");
         CheckEqual(0.25f, Sound.GlobalMusicVolume, "the music's volume");
         CheckEqual(LanguageType.SimpleCN, XGameSetting.CurrentLanguage, "the language");
+        CheckEqual("晨曦之岛", TableMgr.GetDeploy<SeasonDeploy>(1)?.seasonName, "a season's name from the tables");
+        CheckEqual("任务刷新：{0}", G.R("REFRESH TIME:{0}"), "a text written in English");
 
         App.NotifyQuitting();
     }

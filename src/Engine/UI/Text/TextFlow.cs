@@ -108,6 +108,9 @@ internal sealed class TextFlow
 
             _splitsWord |= lastChance == start;
             var next = lastChance > start ? lastChance : end;
+            // One ideograph alone on a paragraph's last line reads as a fault: the line above hands it a mate.
+            if (next - 1 > start && LeavesOneWide(next) && CanBreakBefore(next - 1))
+                next--;
             for (end = next; end > start && Letters[end - 1].Character == ' '; )
                 end--;
             Lines.Add(LineOf(start, end));
@@ -115,6 +118,17 @@ internal sealed class TextFlow
         }
         Lines.Add(LineOf(start, end));
         return Math.Min(end + 1, Letters.Count);
+    }
+
+    /// <summary>Whether the paragraph from here holds one wide letter, with nothing after it but closing marks.</summary>
+    private bool LeavesOneWide(int from)
+    {
+        if (Letters[from].Character < Fonts.FirstWideCharacter)
+            return false;
+        for (var i = from + 1; i < Letters.Count && Letters[i].Character != '\n'; i++)
+            if (!IsAmong(NeverFirst, Letters[i].Character))
+                return false;
+        return true;
     }
 
     private TextLine LineOf(int start, int end)
