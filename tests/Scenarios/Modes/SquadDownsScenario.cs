@@ -5,7 +5,7 @@ namespace Windfall.Scenarios;
 /// <summary>
 /// Downs in an island squad, the player with two robot mates that its client hosts: a mate downed by a blow turns sheep,
 /// leaves the fight for a mate on its feet, and the player beside it takes the rescue button and holds the ring for 3 s
-/// to bring it back; the player downed beside the mates is brought back by one that chooses to help; then the player goes
+/// to bring it back, the offer standing again after the other mate's fall aside took the shared button; the player downed beside the mates is brought back by one that chooses to help; then the player goes
 /// down with nobody coming, counts down as a sheep, and dies when the sheep's time ends, the kill of the one who downed
 /// it, and is offered to watch the mates.
 /// </summary>
@@ -80,9 +80,28 @@ internal sealed class SquadDownsScenario : RoomScenario
         var button = UIInteractionBtn.Instance!;
         await Until(() => button.Sort == InteractiveSort.Rescue, "the rescue is offered beside the downed mate");
         CheckEqual(FirstMate, Hero.TeamActionMgr.RescueTarget?.UniqueId, "the button would rescue the downed mate");
+
+        // The other mate goes down out of reach, on dry ground, where a sheep does not drown: its turn to sheep withdraws
+        // the shared button, and the offer comes back.
+        var other = ChrStreamer.GetCharacter(FirstMate + 1)!;
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            room.Module<MovementRelay>()
+                .Teleport(room.Find(FirstMate + 1)!, room.Find(GamePlayer.Pid)!.Position + new Vector3(-10, 0, 0));
+        });
+        await Seconds(0.5f);
+        Down(FirstMate + 1);
+        await Until(() => other.StateMgr.Has(EChrState.Sheep), "the other mate turns sheep aside");
+        other.AiMgr.SetEnable(false);
+        await Until(
+            () => button.Sort == InteractiveSort.Rescue,
+            "the rescue is offered again once another sheep took the button",
+            withinSeconds: 2
+        );
         await Seconds(0.3f);
         Shot("rescue-offer");
-        await Tap<UIInteractionBtn>("Btn");
+        await Press(Key.F);
         var tapped = Clock.Time;
         await Until(() => UIItemUseProgress.InShow, "the rescue ring runs");
         Check(Hero.TeamActionMgr.InRescue, "the player is rescuing");
@@ -100,6 +119,25 @@ internal sealed class SquadDownsScenario : RoomScenario
         mate.AiMgr.SetEnable(true);
         await Seconds(0.5f);
         Shot("rescued");
+
+        // The other is brought to the player and rescued by its key as well.
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            room.Module<MovementRelay>()
+                .Teleport(room.Find(FirstMate + 1)!, room.Find(GamePlayer.Pid)!.Position + new Vector3(-1.2f, 0, 0));
+        });
+        await Until(
+            () => button.Sort == InteractiveSort.Rescue && Hero.TeamActionMgr.RescueTarget == other,
+            "the rescue of the other mate is offered"
+        );
+        await Press(Key.F);
+        await Until(
+            () => OnRoom(room => room.Find(FirstMate + 1)!.State.Life) == Life.Alive,
+            "the other mate stands again",
+            withinSeconds: 6
+        );
+        other.AiMgr.SetEnable(true);
     }
 
     /// <summary>

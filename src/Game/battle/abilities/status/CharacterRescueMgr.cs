@@ -60,7 +60,12 @@ public sealed class CharacterRescueMgr
     private void ShowButton(Character target)
     {
         _target = target;
-        if (_showBtn || UIInteractionBtn.Instance is not { } button || !button)
+        if (UIInteractionBtn.Instance is not { } button || !button)
+            return;
+
+        // Asked again when another requester's withdrawal took the shared button, as a sheep's change or a crate out of
+        // reach does: else the offer stays gone, and F does nothing while the mate's time runs out.
+        if (_showBtn && button.Sort == InteractiveSort.Rescue)
             return;
 
         UIInteractionBtn.SetAction(InteractiveSort.Rescue, true, TryRescue, RescueIcon);
