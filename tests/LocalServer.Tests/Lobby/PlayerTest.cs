@@ -18,53 +18,7 @@ public abstract class PlayerTest : GameServerTest
 
     protected PlayerTest()
     {
-        SetRows<ItemRow>(
-            "ui/item/item",
-            "id|type|rarity|extraId|skinBelongId|heroPassives",
-            "1|8|1",
-            "2|9|1",
-            "3|10|1",
-            "5|11|1",
-            "51|19|1",
-            "54|26|1",
-            "56|17|4",
-            "101|1|3|1||9",
-            "102|1|3|2",
-            "103|1|3|3",
-            "104|1|3|4",
-            "105|1|3|105",
-            "106|1|3|106",
-            "107|1|3|107",
-            "108|1|3|108",
-            "109|1|3|109",
-            "110|1|3|110",
-            "111|1|3|111",
-            "112|1|3|112",
-            "113|1|3|113",
-            "114|1|3|114",
-            "115|1|3|115",
-            "116|1|3|116",
-            "117|1|3|117",
-            "118|1|3|118",
-            "119|1|3|119",
-            "120|1|3|120",
-            "121|1|3|121",
-            "122|1|3|122",
-            "201|16|1",
-            "204|16|1",
-            "301|2|2|7",
-            "401|12|1|9",
-            "501|20|1|5|102",
-            "601|6|1|1",
-            "602|6|1|2",
-            "801|27|1|1",
-            "802|27|3|2",
-            "901|17|1",
-            "1101|21|1|1",
-            "1102|21|1|2",
-            "1103|21|1|3",
-            "1104|21|1|4"
-        );
+        SetItemRows();
         SetRows<GrowthRow>(
             "ui/item/item_upgrade",
             "id|maxLevel|upgradeItemId|upgradeCurrencyItemId|baseHp|levelUpHp|gunSlotUnlock|unlockNeedDebrisNumber|baseDmg|baseCDFactor|levelUpCDFactor|levelUpCDFactorInterval",
@@ -146,6 +100,66 @@ public abstract class PlayerTest : GameServerTest
         Server.Run(() => Server.Feature<Rewards>().Grant(Server.Accounts.Find(name)!, "test", items));
 
     /// <summary>The record's columns that the header does not name are left empty.</summary>
+    private const string ItemColumns = "id|type|rarity|extraId|skinBelongId|heroPassives";
+
+    private static readonly string[] Items =
+    [
+        "1|8|1",
+        "2|9|1",
+        "3|10|1",
+        "5|11|1",
+        "51|19|1",
+        "54|26|1",
+        "56|17|4",
+        "101|1|3|1||9",
+        "102|1|3|2",
+        "103|1|3|3",
+        "104|1|3|4",
+        "105|1|3|105",
+        "106|1|3|106",
+        "107|1|3|107",
+        "108|1|3|108",
+        "109|1|3|109",
+        "110|1|3|110",
+        "111|1|3|111",
+        "112|1|3|112",
+        "113|1|3|113",
+        "114|1|3|114",
+        "115|1|3|115",
+        "116|1|3|116",
+        "117|1|3|117",
+        "118|1|3|118",
+        "119|1|3|119",
+        "120|1|3|120",
+        "121|1|3|121",
+        "122|1|3|122",
+        "201|16|1",
+        "204|16|1",
+        "301|2|2|7",
+        "401|12|1|9",
+        "501|20|1|5|102",
+        "601|6|1|1",
+        "602|6|1|2",
+        "801|27|1|1",
+        "802|27|3|2",
+        "901|17|1",
+        "1101|21|1|1",
+        "1102|21|1|2",
+        "1103|21|1|3",
+        "1104|21|1|4",
+    ];
+
+    /// <summary>The item rows, with those given in place of the rows of the same ids, in the columns of the item row.</summary>
+    protected void SetItemRows(params string[] replacing)
+    {
+        var ids = replacing.Select(row => row.Split('|')[0]).ToHashSet();
+        SetRows<ItemRow>(
+            "ui/item/item",
+            ItemColumns,
+            [.. Items.Where(row => !ids.Contains(row.Split('|')[0])), .. replacing]
+        );
+    }
+
     private void SetRows<T>(string path, string header, params string[] rows)
     {
         var columns = typeof(T).GetConstructors()[0].GetParameters().Select(parameter => parameter.Name!);

@@ -12,6 +12,10 @@ internal sealed class HeroLooksScenario : HomeScenario
     private const int DunePip = 2002;
     private const int Satchel = 3002;
 
+    // What Morel brings into a battle royale; Pip brings nothing.
+    private const int Bandage = 2001;
+    private const int Herbalism = 301;
+
     protected override async Task Play()
     {
         await LogIn("Dresser");
@@ -25,6 +29,30 @@ internal sealed class HeroLooksScenario : HomeScenario
 
     private static T Bind<T>(XUI_Instance view)
         where T : Component => view.SceneObject.GetComponent<T>()!;
+
+    private static string StartsWith(int zoneItemId) =>
+        string.Format(G.R("默认装备《{0}》"), TableMgr.GetDeploy<ZoneItemDeploy>(zoneItemId)!.name);
+
+    /// <summary>The battle words that a preview under the slot lists, each checked to stand whole on the screen.</summary>
+    private static List<string> WordsUnder(Transform slot, string where, Component? clearOf = null)
+    {
+        var other = clearOf?.Transform.UiRect!.ScreenBounds;
+        var words = slot.SceneObject.GetComponentsInChildren<UiWordInfo>().ToList();
+        foreach (var word in words)
+        {
+            var box = word.Transform.UiRect!.ScreenBounds;
+            Check(
+                IsShown(word.Transform.UiRect) && box.X >= 0 && box.Max.X <= Screen.Size.X && box.Y >= 0,
+                $"the word \"{word.Text}\" {where} stands whole on the screen at {box}"
+            );
+            if (other is { } button)
+                Check(
+                    box.Max.X <= button.X || button.Max.X <= box.X || box.Max.Y <= button.Y || button.Max.Y <= box.Y,
+                    $"the word \"{word.Text}\" {where} is clear of the button at {button}"
+                );
+        }
+        return [.. words.Select(word => word.Text)];
+    }
 
     /// <summary>The carousel's points and the look's name stand below the hero, not over its legs.</summary>
     private static void TheFeetStandAboveThePoints(UIEquipInfoBind page, string when)
@@ -70,6 +98,11 @@ internal sealed class HeroLooksScenario : HomeScenario
         await Seconds(0.6f);
         var name = Bind<UIFirstGetSkinBind>(skin).Name.Transform.UiRect!.ScreenBounds;
         Check(name.Width > 0 && name.Max.X <= Screen.Size.X, $"the skin's name {name} fits on the screen");
+        CheckEqual(
+            "",
+            string.Join(" / ", WordsUnder(Bind<UIFirstGetSkinBind>(skin).ModelSlot, "of the skin")),
+            "the skin lists the words of its hero, and Pip brings nothing"
+        );
         CheckAllTranslated();
         Shot("reveal-skin");
         await Tap(Bind<UIFirstGetSkinBind>(skin).BtnClose);
@@ -78,6 +111,19 @@ internal sealed class HeroLooksScenario : HomeScenario
         Check(!IsOpen<UIRewardView>(), "the list waits for the last reveal");
         await Until(() => hero.CanClose, "the hero's reveal can be closed", 3);
         await Seconds(0.5f);
+        CheckEqual(
+            $"{StartsWith(Bandage)} / {TableMgr.GetDeploy<BuffDeploy>(Herbalism)!.name}",
+            string.Join(
+                " / ",
+                WordsUnder(
+                    Bind<UIFirstGetHeroBind>(hero).ModelSlot,
+                    "of the hero",
+                    Bind<UIFirstGetHeroBind>(hero).BtnClose
+                )
+            ),
+            "the hero's reveal lists its default equipment, then its buff"
+        );
+        CheckAllTranslated();
         Shot("reveal-hero");
         await Tap(Bind<UIFirstGetHeroBind>(hero).BtnClose);
 
@@ -232,8 +278,13 @@ internal sealed class HeroLooksScenario : HomeScenario
         var badge = Bind<UIEquipIconBind>(morel).NewIcon;
         Check(IsShown(badge), "the new hero has its badge");
         await Tap(Bind<UIEquipIconBind>(morel).Btn);
-        await UntilOpen<UIEquipInfo>();
+        var morelPage = await UntilOpen<UIEquipInfo>();
         Check(!IsShown(badge), "one tap clears the badge");
+        await Until(() => !morelPage.InLoading, "Morel's page has its answer");
+        await Seconds(1.2f);
+        // Only the reveals list a hero's battle words; its page shows the model alone.
+        CheckEqual(0, WordsUnder(Bind<UIEquipInfoBind>(morelPage).ModelSlot, "on the page").Count, "words on the page");
+        Shot("book-hero-page");
         await Tap(Bind<UIEquipInfoBind>(View<UIEquipInfo>()).BackBtn);
         await UntilClosed<UIEquipInfo>();
 

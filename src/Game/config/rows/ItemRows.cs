@@ -32,6 +32,8 @@ public sealed class ItemDeploy : Conditionable
 
     [RowOf<PassivityDeploy>]
     public int[]? HeroPassives;
+
+    [RowOf<ZoneItemDeploy>]
     public int[]? BattleGroundItem;
 
     [RowOf<BuffDeploy>]

@@ -352,6 +352,13 @@ public sealed class BattleBags : RoomModule
             SetShield(sender, hp > 0 ? hp : row.Endurance, row.Endurance);
     }
 
+    /// <summary>Puts an item into a player's bag as though picked up, in the count and state in which it lies.</summary>
+    public void Hand(RoomPlayer player, int itemId)
+    {
+        if (Item(itemId) is { } row)
+            Give(player, row, Math.Max(1, row.Count), row.Endurance, slot: -1);
+    }
+
     private bool TryDrop(RoomPlayer sender, int itemId, int count, int slot)
     {
         var bag = BagOf(sender);

@@ -44,6 +44,7 @@ public sealed partial class UIModelPreview : XUI_Instance
             }
         );
 
+    // No screen asks for a whole outfit: every host previews one item, so its outfit's words are never listed.
     public static void ShowAll(
         Transform parent,
         int fashionId,
