@@ -79,18 +79,19 @@ internal sealed class ScenarioRun : IDisposable
             Console.Error.WriteLine(run.Describe(failure));
             Console.Error.WriteLine(
                 $"It played with seed {seed}: ./dev scenario {entry.Name} --seed {seed}"
-                    + $"{(options.InWindow ? " --window" : "")} plays it again with the same chance, though its"
-                    + " timing may still part from this play's by a frame."
+                    + $"{(options.InWindow ? " --window" : "")} plays it again the same way."
             );
             return false;
         }
     }
 
     /// <summary>
-    /// The real time moved to today's noon UTC by a shift that every start of a play shares, on a whole second: a play
-    /// must not meet the day's turn (a gift box, the daily refreshes) by the hour at which it happens to run, its later
-    /// starts follow the first as in real time, and the server counts in whole seconds, so a start at another
-    /// fraction of one would put its ticks at other moments of the play.
+    /// Today's noon UTC for the first start, and for a later one the real time moved by the shift that every start of
+    /// a play shares, on a whole second: a play must not meet the day's turn (a gift box, the daily refreshes) by the
+    /// hour at which it happens to run, its later starts follow the first as in real time, and the server counts in
+    /// whole seconds, so a start at another fraction of one would put its ticks at other moments of the play. The first
+    /// start is noon itself: the seconds that packing and starting take before it differ from play to play (14 s on a
+    /// first pack), and two plays of one seed began their clocks that many seconds apart.
     /// </summary>
     private static VirtualTime ClockFor(Scenario scenario, int start, long? shift)
     {
@@ -98,6 +99,8 @@ internal sealed class ScenarioRun : IDisposable
         if (scenario.ClockBeforeMidnight(start) is not { } before)
         {
             var shifted = now.AddSeconds(shift ?? ShiftToNoon());
+            if (start == 0)
+                return new(new DateTimeOffset(shifted.UtcDateTime.Date.AddHours(12), TimeSpan.Zero));
             return new(new DateTimeOffset(shifted.Ticks - shifted.Ticks % TimeSpan.TicksPerSecond, TimeSpan.Zero));
         }
         return new(new DateTimeOffset(now.UtcDateTime.Date.AddDays(1), TimeSpan.Zero) - before);

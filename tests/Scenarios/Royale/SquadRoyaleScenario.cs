@@ -222,11 +222,13 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
         );
         Shot("squad");
         await KillFeedBesideTheRows();
-        // The fall's camera is close: the mates' bars there are no wider than on the ground.
-        var widestStanding = WidestMateBar();
+        // The fall's camera is close: the mates' bars there are no wider than on the ground at the hero's depth.
+        var widestStanding = MateBarAtTheHero();
+        Report("widest mate's bar in the fall", widestInTheFall);
+        Report("widest mate's bar at the hero's depth, standing", widestStanding);
         Check(
             widestInTheFall <= widestStanding * 1.05f,
-            $"the mates' bars in the fall, up to {widestInTheFall:0} wide, are no wider than standing, {widestStanding:0}"
+            $"the mates' bars in the fall, up to {widestInTheFall:0} wide, are no wider than standing at the hero's depth, {widestStanding:0}"
         );
         _mateIds.UnionWith(Mates.Select(mate => mate.UniqueId));
 
@@ -469,6 +471,9 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
             foreach (var (index, fighter) in team.Index())
             {
                 BringUp(room, player, fighter, toward, index, BroughtTo);
+                // Whole again, as a team that comes hunting is: on one course the nearest team was a lone robot that the
+                // mates had left weak, which fled from the player on every bringing up, pistol in hand.
+                room.Module<HitPoints>().Change(fighter, fighter, fighter.State.MaxHp, 0, false);
                 room.Module<RobotHosts>().Assign(fighter, player);
             }
         });
@@ -541,6 +546,28 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
             .Select(mate => mate.Hud is { IsShown: true } hud ? hud.UiBind.Hp.UiRect.ScreenBounds.Width : 0)
             .DefaultIfEmpty(0)
             .Max();
+
+    /// <summary>
+    /// The widest that a mate's bar would stand at the hero's depth on the ground, where the usual view draws it whole: a
+    /// mate standing farther off is drawn smaller by the view alone, one nearer is shrunk to that size.
+    /// </summary>
+    private float MateBarAtTheHero()
+    {
+        if (CameraControl.MainCamera is not { } camera || Hero.Hud is not { } own)
+            return WidestMateBar();
+
+        var eye = camera.Transform;
+        float Depth(Vector3 at) => Vector3.Dot(at - eye.Position, eye.Forward);
+        var heroDepth = Depth(own.Transform.Position);
+        return Mates
+            .Select(mate =>
+                mate.Hud is { IsShown: true } hud
+                    ? hud.UiBind.Hp.UiRect.ScreenBounds.Width * MathF.Max(1, Depth(hud.Transform.Position) / heroDepth)
+                    : 0
+            )
+            .DefaultIfEmpty(0)
+            .Max();
+    }
 
     /// <summary>Three lines of the kill feed, which rise from above the chat button, stand clear of the squad's rows.</summary>
     private async Task KillFeedBesideTheRows()
