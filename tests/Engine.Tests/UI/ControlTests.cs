@@ -51,14 +51,44 @@ public sealed class ControlTests : UiTest
     [InlineData("max-length='3'", "ab😀cd", "", "abc")]
     [InlineData("filter='integer'", "-1a-2.5", "", "-125")]
     [InlineData("multiline='true'", "<b>", "Enter", "<b>\n")]
+    [InlineData("", "abc", "Ctrl+A Backspace", "")]
+    [InlineData("", "abc", "Ctrl+A Right Backspace", "ab")]
     public void A_field_edits_what_is_typed(string settings, string typed, string keys, string expected)
     {
         var field = ShowField(settings);
         Tap(0, 0);
         Type(typed);
         foreach (var key in ValueReader.SplitList(keys))
-            Strike(Enum.Parse<Key>(key));
+        {
+            if (key == "Ctrl+A")
+                SelectAll();
+            else
+                Strike(Enum.Parse<Key>(key));
+        }
         Assert.Equal((expected, expected), (field.Text, field.Label!.Text));
+    }
+
+    [Fact]
+    public void Ctrl_A_marks_the_whole_text_and_what_is_typed_then_replaces_it()
+    {
+        Show(
+            Widget(
+                "Field",
+                "300 50",
+                "<UiImage /><UiInputField label='@Label' caret='@Label/Caret' />"
+                    + Widget("Label", "300 50", "<UiText />" + Widget("Caret", "2 20", "<UiImage />"))
+            )
+        );
+        var field = Find<UiInputField>("Field");
+        Tap(0, 0);
+        Type("abcd");
+        var caretWidth = field.Caret!.UiRect.Size.X;
+
+        SelectAll();
+        Assert.Equal(field.Label!.CaretAt(4).X - field.Label.CaretAt(0).X, field.Caret!.UiRect.Size.X, 0.01f);
+        Assert.True(field.Caret.UiRect.Size.X > caretWidth);
+        Type("x");
+        Assert.Equal(("x", caretWidth), (field.Text, field.Caret.UiRect.Size.X));
     }
 
     [Fact]
@@ -135,6 +165,16 @@ public sealed class ControlTests : UiTest
     {
         Input.ReportText(text);
         RunFrames();
+    }
+
+    private void SelectAll()
+    {
+        Input.ReportKey(Key.LeftControl, true);
+        Input.ReportKey(Key.A, true);
+        Input.ReportText("a");
+        Input.ReportKey(Key.A, false);
+        Input.ReportKey(Key.LeftControl, false);
+        RunFrames(2);
     }
 
     private void Strike(Key key)

@@ -44,6 +44,12 @@ internal sealed class FirstLogin : HomeScenario
         CheckEqual("Sky?", TypedName, "a name typed with an emoji");
         await TypeInto<UINameView>("InputField", "ThirteenChars");
         CheckEqual("ThirteenChar", TypedName, "the field stops at twelve characters");
+        Input.ReportKey(Key.LeftControl, true);
+        await Press(Key.A);
+        Input.ReportKey(Key.LeftControl, false);
+        Shot("name-selected");
+        await Type("Wren");
+        CheckEqual("Wren", TypedName, "a name typed over the whole name that Ctrl+A selected");
 
         (string Name, string Tip)[] refusals =
         [

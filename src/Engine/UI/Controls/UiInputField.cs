@@ -19,6 +19,9 @@ public class UiInputField : UiControl
     private const float RepeatInterval = 0.04f;
     private const float CaretWidth = 2;
 
+    /// <summary>The caret's opacity while it is stretched over the whole text as its selection.</summary>
+    private const float SelectionOpacity = 0.35f;
+
     /// <summary>Shows the text. It fills a clipping parent, within which it is moved to keep the caret in sight.</summary>
     public UiText? Label;
 
@@ -40,6 +43,9 @@ public class UiInputField : UiControl
     private int _caret;
     private float _caretMovedAt;
     private float _nextRepeat;
+
+    // Ctrl+A selects the whole text, the one selection that the field knows: what is typed or deleted next replaces it.
+    private bool _selectsAll;
 
     public UiEvent<string> Changed { get; } = new();
 
@@ -84,6 +90,7 @@ public class UiInputField : UiControl
             return;
 
         UiSystem.Focused = null;
+        _selectsAll = false;
         Show();
         EditingEnded.Raise(_text);
     }
@@ -113,18 +120,31 @@ public class UiInputField : UiControl
         if (!IsFocused)
             return;
 
-        foreach (var rune in Input.TypedText.EnumerateRunes())
+        var ctrlHeld = Input.IsHeld(Key.LeftControl) || Input.IsHeld(Key.RightControl);
+        if (ctrlHeld && Input.WasPressed(Key.A))
+            SelectAll();
+        foreach (var rune in (ctrlHeld ? "" : Input.TypedText).EnumerateRunes())
         {
             if (Accepts(rune))
                 Insert(rune.ToString());
         }
         HandleKeys();
-        Caret?.Enabled = IsFocused && (Clock.UnscaledTime - _caretMovedAt) % BlinkPeriod < BlinkPeriod / 2;
+        Caret?.Enabled =
+            IsFocused && (_selectsAll || (Clock.UnscaledTime - _caretMovedAt) % BlinkPeriod < BlinkPeriod / 2);
+    }
+
+    private void SelectAll()
+    {
+        Edit(_text, _text.Length, keepsSelection: true);
+        _selectsAll = _text.Length > 0;
+        Show();
     }
 
     private void HandleKeys()
     {
-        if (Strikes(Key.Backspace))
+        if (_selectsAll && (Strikes(Key.Backspace) || Strikes(Key.Delete)))
+            Edit("", 0);
+        else if (Strikes(Key.Backspace))
             Edit(_text[..BeforeCaret] + _text[_caret..], BeforeCaret);
         else if (Strikes(Key.Delete))
             Edit(_text[.._caret] + _text[AfterCaret..], _caret);
@@ -176,14 +196,17 @@ public class UiInputField : UiControl
 
     private void Insert(string typed)
     {
+        if (_selectsAll)
+            Edit("", 0);
         if (Validator is { } validate)
             typed = string.Concat(typed.Select(unit => validate(_text, _caret, unit)));
         if (MaxLength == 0 || _text.Length + typed.Length <= MaxLength)
             Edit(_text.Insert(_caret, typed), _caret + typed.Length);
     }
 
-    private void Edit(string text, int caret)
+    private void Edit(string text, int caret, bool keepsSelection = false)
     {
+        _selectsAll &= keepsSelection;
         var isNew = Changes(ref _text, text);
         (_caret, _caretMovedAt) = (Math.Min(caret, text.Length), Clock.UnscaledTime);
         Show();
@@ -206,8 +229,10 @@ public class UiInputField : UiControl
         }
 
         var (caret, window) = (Label.CaretAt(_caret) with { Width = CaretWidth }, Label.UiRect.Rect);
-        Caret?.UiRect.Size = caret.Size;
-        Caret?.Transform.LocalPosition = caret.Center.WithZ();
+        var mark = _selectsAll ? caret with { X = Label.CaretAt(0).X, Width = caret.X - Label.CaretAt(0).X } : caret;
+        Caret?.Tint = Color.White with { A = _selectsAll ? SelectionOpacity : 1 };
+        Caret?.UiRect.Size = mark.Size;
+        Caret?.Transform.LocalPosition = mark.Center.WithZ();
         var leastShift = Vector2.Min(window.Max - caret.Max, default) with { Y = MathF.Max(window.Y - caret.Y, 0) };
         Label.UiRect.AnchoredPosition = Multiline ? leastShift with { X = 0 } : leastShift with { Y = 0 };
     }
