@@ -172,6 +172,47 @@ public sealed class CharacterTests : CharacterTest
     }
 
     /// <summary>
+    /// Leaving a scene keeps one pooled character of each look, and a release gives up the looks whose pools were
+    /// refilled the longest ago first.
+    /// </summary>
+    [Fact]
+    public void A_scene_change_keeps_one_of_each_look_and_a_release_gives_up_the_stalest_looks()
+    {
+        ShipLooks();
+        foreach (var (pid, fashion) in new[] { (8ul, 31), (9ul, 31), (10ul, 31), (11ul, 32) })
+            ZoneUser.Users[pid] = new() { Pid = pid, FashionId = fashion };
+        int[] stale = [41, 42];
+        int[] fresh = [43, 44];
+        try
+        {
+            CharacterFactory.BuildAheadForRoster();
+            var built = CharacterFactory.CachePool[31].Queue.ToList();
+            Assert.Equal(3, built.Count);
+
+            CharacterFactory.BackAllToPool();
+            RunFrames();
+            Assert.Equal(
+                (1, 1),
+                (CharacterFactory.CachePool[31].Queue.Count, CharacterFactory.CachePool[32].Queue.Count)
+            );
+            Assert.Equal(1, built.Count(chr => chr));
+
+            // Refilled at these real times, out of order: a release goes by the time, not by the order of the pools.
+            var model = ResourcesDatabase.LoadAsset(Bones)!;
+            foreach (var (fashion, time) in new[] { (44, 40f), (41, -20f), (43, 30f), (42, -10f) })
+                CharacterFactory.CachePool[fashion] = new(fashion, model) { BackToPoolTime = time };
+            CharacterFactory.CachePool[31].BackToPoolTime = CharacterFactory.CachePool[32].BackToPoolTime = 10;
+            CharacterFactory.ReleasePool(2);
+            Assert.Equal([31, 32, .. fresh], CharacterFactory.CachePool.Keys.Order());
+        }
+        finally
+        {
+            foreach (var fashion in (int[])[31, 32, .. stale, .. fresh])
+                CharacterFactory.CachePool.Remove(fashion);
+        }
+    }
+
+    /// <summary>
     /// A character taken out while it is made, a new one as the scene is left or a pooled one while its back still
     /// loads, is given up: its requester hears that none comes, with no error, since nothing failed. One asked for just
     /// before the scene is left is not made in the next.

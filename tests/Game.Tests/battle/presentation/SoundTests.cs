@@ -81,6 +81,56 @@ public sealed class SoundTests : InstalledGameTest
         Assert.False(_started[^1]);
     }
 
+    /// <summary>
+    /// The battle's ambient bed: the same ambient asked again does not restart, and going back to the plan's loop while
+    /// it plays leaves the weather as it was turned down, while going back from another ambient turns it up again.
+    /// </summary>
+    [Fact]
+    public void An_ambient_starts_once_and_a_revert_to_the_playing_loop_leaves_the_weather_down()
+    {
+        ShipTable(TableMgr.Registered[typeof(MissionSoundDeploy)], "id\tAmbients", $"1\t{Tune}");
+        var weather = new ZoneWeather();
+        var ambient = WeatherAmbient(weather);
+        var beds = new MissionSoundManager();
+        try
+        {
+            beds.Init(new MissionDeploy { id = 7, SoundPlanId = 1 });
+            beds.ChangeAmbientSound(Tune);
+            RunFrames(10);
+            Assert.Single(_started);
+
+            beds.ControlWeatherVolume(0.2f);
+            beds.RevertAmbients();
+            RunFrames(10);
+            Assert.Equal((1, 0.2f * WeatherAmbientShare), (_started.Count, ambient.Volume));
+
+            beds.ChangeAmbientSound(Click);
+            beds.RevertAmbients();
+            RunFrames(10);
+            Assert.Equal((3, WeatherAmbientShare), (_started.Count, ambient.Volume));
+        }
+        finally
+        {
+            beds.DestorySound();
+            weather.Clear();
+        }
+    }
+
+    private const float WeatherAmbientShare = 0.6f;
+
+    /// <summary>A sky rig whose weather plays its ambient on a source of its own, and the weather module on it.</summary>
+    private static SoundSource WeatherAmbient(ZoneWeather weather)
+    {
+        var sounds = new SceneObject("WeatherSounds");
+        sounds.SetActive(false);
+        var rain = new SceneObject("Rain", sounds.Transform);
+        rain.AddComponent<SkyAudioSource>().audiosrc = rain.AddComponent<SoundSource>();
+
+        var sky = AirplanePhaseTests.MakeSky(sounds);
+        weather.OnLoadingFinished();
+        return sky.AudioSourceAmbient!;
+    }
+
     private static PackedEntry Clip(string path)
     {
         var node = DataNode.Parse($"""<AudioClip resource="{path}" />""");

@@ -25,8 +25,11 @@ public sealed class AirplanePhaseTests : CharacterTest
         _sky = MakeSky();
     }
 
-    /// <summary>A sky rig as a map holds one: a dome with its sun and moon, and the manager beside it.</summary>
-    public static SkyMgr MakeSky()
+    /// <summary>
+    /// A sky rig as a map holds one: a dome with its sun and moon, and the manager beside it; with sounds, the weather
+    /// too, which plays them.
+    /// </summary>
+    public static SkyMgr MakeSky(SceneObject? weatherSounds = null)
     {
         var rig = new SceneObject("Sky");
         rig.SetActive(false);
@@ -35,7 +38,10 @@ public sealed class AirplanePhaseTests : CharacterTest
         dome.Components.Sun.AddComponent<SunLight>();
         dome.Components.Moon = new SceneObject("Moon");
         dome.Components.Moon.AddComponent<SunLight>();
+        if (weatherSounds is not null)
+            rig.AddComponent<SkyWeather>();
         var sky = rig.AddComponent<SkyMgr>();
+        sky.Audio.SFXHolderPrefab = weatherSounds;
         rig.SetActive(true);
         return sky;
     }
