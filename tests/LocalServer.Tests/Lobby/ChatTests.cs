@@ -269,6 +269,9 @@ public sealed class ChatTests : PlayerTest
             1,
             ann.Call("rpc_send_msg_to_world", World("2人组队|map|come|1|4|", ChatLines.RecruitmentCard)).Code
         );
+        // Her own card is no way into a team of herself twice over.
+        Assert.Equal(ResultCode.BadRequest, agree(ann));
+        Assert.Null(Server.Run(() => Server.Feature<Teams>().Of(Server.Accounts.Find("ann")!)));
         Assert.Equal(1, agree(bob));
         Time.Advance(61);
         Assert.Equal(-5, agree(cat));

@@ -82,6 +82,9 @@ public sealed class TeamInvitations : Feature
     private void Accept(Call call, c2s_rpc_agree_join_team request)
     {
         var invitation = ((ulong)request.invitePid, call.Account.Pid);
+        // The client never accepts its own invitation; one that names itself, as by its own recruitment card, would
+        // found a team of one player listed twice.
+        Refusal.Unless(invitation.Item1 != invitation.Item2, ResultCode.BadRequest);
         Refusal.Unless(_standing.ContainsKey(invitation) || CanRead(invitation.Item1, call.Account), NotInvited);
         var host = FindOnline(request.invitePid);
         CheckCanJoin(host, call.Account);
