@@ -136,10 +136,20 @@ public abstract class RoomTest : PlayerTest
 
     /// <summary>The body of a report of a hit on the victim by the attacker's client, the victim beside it.</summary>
     protected static Action<CBuffer> HitBody(RoomPlayer attacker, Fighter victim, int loss, int damageType) =>
+        HitBody(attacker, victim.Pid, EntityKind.Character, loss, damageType);
+
+    /// <summary>The body of a report of a hit on the creature of that uid and kind by the attacker's client.</summary>
+    protected static Action<CBuffer> HitBody(
+        RoomPlayer attacker,
+        ulong victim,
+        EntityKind victimKind,
+        int loss,
+        int damageType
+    ) =>
         body =>
         {
-            body.WriteLong(victim.Pid);
-            body.WriteByte((byte)EntityKind.Character);
+            body.WriteLong(victim);
+            body.WriteByte((byte)victimKind);
             body.WriteLong(attacker.Pid);
             body.WriteByte((byte)EntityKind.Character);
             body.WriteByte(1);

@@ -38,6 +38,27 @@ public sealed class VerdictCauseTests : RoomTest
         Assert.Equal((0UL, 0), CauseOf(cure, fieldsBefore: 9 + 4 + 4 + 1 + 1));
     }
 
+    // The third creature of a fight between two: Ann's shot on a monster that Bob sees is shown on Bob's side when his
+    // replay of Ann has come to her shot, as a hit of hers on Bob himself is.
+    [Fact]
+    public void A_reported_hit_on_a_monster_names_the_shooter_and_its_step()
+    {
+        const int Dummy = 1001;
+        SetTable("battle/monster/monster", "id|entityClass|HP|ATK|extra_param", $"{Dummy}|SimpleMonster|100|5|");
+        SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
+        Enter(Ann);
+        Enter(Bob);
+        var monster = Server.Run(() => Room.Module<Monsters>().Place(Dummy, new Vector3(1, 0, 0)));
+        ClientOf(Ann)
+            .Send(
+                TestClient.CommandFrame(Ann.Pid, "zone_hit", HitBody(Ann, monster.Uid, EntityKind.Monster, 10, Bullet))
+            );
+
+        var hurt = NextCommand(Bob, "zone_hurt");
+        Assert.Equal((monster.Uid, (byte)EntityKind.Monster), (hurt.ReadUlong(), hurt.ReadByte()));
+        Assert.Equal((Ann.Pid, ReportStep), CauseOf(hurt, fieldsBefore: 9 + 4 + 4 + 2 + 1 + 4 + 4 + 4));
+    }
+
     // A fallen reporter's replay stops: a verdict held for it would wait for good.
     [Fact]
     public void A_hit_reported_for_a_fallen_player_names_nobody()

@@ -19,6 +19,7 @@ public sealed partial class FrameEvent(Creature creature)
 
         var isReplayed = frame.SendPid != 0 && frame.FrameCount >= 1 && !frame.IsOwn;
         var sender = isReplayed ? ChrStreamer.GetCharacter(frame.SendPid) : null;
+        // A sender with no frame yet holds it a send interval at most: its replay starts at its first, past the shot.
         if (sender)
             sender.SyncMgr.EventMgr.Cache(frame);
         else
