@@ -278,6 +278,7 @@ internal sealed class TeamMatchScenario : Scenario
         await Until(() => ZoneFlag.GetFlagOwnedTime() >= 1, "the time held counts");
         await Until(() => Hero.buffMgr.HasBuffId(FlagHolding.CarrierBuff), "the carrier bears the flag's buff");
         Check(Hero.Trigger.CheckInSilence() && !Hero.StateMgr.CanGrenades(), "its hands are on the flag: no grenades");
+        await Until(() => Hero.FollowBallMgr.AnyShown(), "the flag hovers behind its carrier");
         Shot("flag");
 
         // The board opens from the bar's clock and shows both teams.

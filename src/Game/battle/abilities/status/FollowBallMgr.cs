@@ -14,6 +14,17 @@ public sealed class FollowBallMgr(Character master)
 
     public int Count => _datas.Count;
 
+    /// <summary>Whether a ball has loaded and hovers after the character.</summary>
+    public bool AnyShown()
+    {
+        foreach (var data in _datas)
+        {
+            if (data.Effect && data.Effect!.SceneObject.IsActive)
+                return true;
+        }
+        return false;
+    }
+
     public void PlayToChr(string? effectPath, Vector3 worldPos, Func<bool>? checkDestroy)
     {
         var data = new FollowBallData { Parent = new SceneObject("followObj"), CheckDestroy = checkDestroy };
