@@ -18,6 +18,7 @@ public sealed class MonsterRulesTests : RoomTest
     private const int Decoy = 20003;
     private const int Drum = 70101;
     private const int DrumBlast = 3;
+    private const int GasCloud = 80202;
 
     public MonsterRulesTests()
     {
@@ -28,6 +29,7 @@ public sealed class MonsterRulesTests : RoomTest
             $"{Bird}|AnimalBird|10|0|",
             $"{Mine}|Landmine|1|40|",
             $"{Smoke}|GrenadesSmokeDoodad|1|0|",
+            $$$"""{{{GasCloud}}}|GrenadesVariableDoodad|1|0|{"buffId":104}""",
             $"{Box}|MysteryBox|1|0|",
             $"{Decoy}|FakeAirBox|1|0|",
             $$$"""{{{Drum}}}|Drums|1|60|{"WaitTime":0.5,"BombRange":5}"""
@@ -488,6 +490,7 @@ public sealed class MonsterRulesTests : RoomTest
         const int Gas = 104;
         Enter(Bob);
         var monster = Server.Run(() => Monsters.Place(Dummy, Ann.Position + new Vector3(3, 0, 0)));
+        Server.Run(() => Monsters.Place(GasCloud, Ann.Position, creatorPid: Ann.Pid));
         ClientOf(Bob).Drain();
 
         AskBuff(Ann, "zone_buff_add", monster, Gas);
@@ -521,6 +524,7 @@ public sealed class MonsterRulesTests : RoomTest
         Enter(Bob);
         var near = Server.Run(() => Monsters.Place(Dummy, Ann.Position + new Vector3(3, 0, 0)));
         var far = Server.Run(() => Monsters.Place(Dummy, Ann.Position + new Vector3(400, 0, 0), masterPid: Bob.Pid));
+        Server.Run(() => Monsters.Place(GasCloud, Ann.Position, creatorPid: Ann.Pid));
         ClientOf(Bob).Drain();
 
         AskBuff(Ann, "zone_buff_add", far, Gas);

@@ -6,6 +6,7 @@ public sealed class RoomRulesTests : RoomTest
     private const byte FightSlot = 1;
     private const byte HeroSlot = 2;
     private const int Gas = 104;
+    private const int GasCloud = 80202;
     private const int Cure = 103;
     private const int RefillingPistol = 1132;
     private const int Pistol = 1131;
@@ -31,6 +32,13 @@ public sealed class RoomRulesTests : RoomTest
             $"{DashCard}|SkillData|14|1|1|0|0|0|0|3|{Dash}"
         );
         SetTable("battle/character/characterShift", "id|cd", "1|2", $"{Kick}|6");
+        SetTable("battle/character/character_roll", "id|cd", "1|3");
+        SetTable(
+            "battle/monster/monster",
+            "id|entityClass|HP|ATK|extra_param",
+            $$$"""{{{GasCloud}}}|GrenadesVariableDoodad|1|0|{"buffId":104}"""
+        );
+        SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
         SetTable(
             "battle/gun/gunList",
             "id|gunType|propsClass|features",
@@ -367,18 +375,18 @@ public sealed class RoomRulesTests : RoomTest
         return ClientOf(Ann).Drain().Any(frame => Command(frame, "zone_shift_cast") is not null);
     }
 
-    // Row 1 never ends (invincible), row 103 lasts 5 s; a client may name a length of its own up to a minute.
+    // Row 1 never ends (invincible); the roll's row 6 lasts 2 s, whatever length the ask names.
     [Theory]
     [InlineData(1, null, false)]
     [InlineData(1, 60.0, false)]
-    [InlineData(103, null, true)]
-    [InlineData(103, 30.0, true)]
-    [InlineData(103, 61.0, false)]
+    [InlineData(6, null, true)]
+    [InlineData(6, 30.0, true)]
+    [InlineData(6, 61.0, true)]
     [InlineData(6002, null, false)] // the spared death's invincibility is the server's own
     [InlineData(6002, 2.0, false)]
     [InlineData(106, null, false)] // a charge's guard, with no charge cast
     [InlineData(106, 60.0, false)]
-    public void A_client_asks_for_a_buff_only_of_a_row_that_ends_and_for_at_most_a_minute(
+    public void A_client_asks_only_for_a_buff_that_ends_and_never_for_a_length_of_its_own(
         int buffId,
         double? seconds,
         bool added
@@ -386,6 +394,8 @@ public sealed class RoomRulesTests : RoomTest
     {
         AskBuff(buffId, seconds);
         Assert.Equal(added, HasBuff(buffId));
+        Time.Advance(2.5);
+        Assert.False(HasBuff(buffId));
     }
 
     // Skill 1024 (a charge of 1.2 s) names row 106 (3 s) as what its crash gives the caster.
@@ -434,6 +444,8 @@ public sealed class RoomRulesTests : RoomTest
         {
             Room.Move(Ann, System.Numerics.Vector3.Zero);
             Room.Move(Bob, new System.Numerics.Vector3(apart, 0, 0));
+            // Ann's gas cloud names the gas.
+            Room.Module<Monsters>().Place(GasCloud, System.Numerics.Vector3.Zero, creatorPid: Ann.Pid);
         });
         Send(
             Ann,

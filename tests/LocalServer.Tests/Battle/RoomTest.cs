@@ -22,6 +22,7 @@ public abstract class RoomTest : PlayerTest
             "battle/buff/buff",
             "id|coverType|debuffFlag|cd|duration|layerLimit|buffAttrClass1|buffAttrParam1|buffAttrClass2|buffAttrParam2|buffAttrClass3|buffAttrParam3",
             """1|Cover|isBuff|0|0|0|Invincible|{}||||""",
+            """6|Cover|isBuff|0|2|0|RollInvincible|{}||||""",
             """103|Cover|isBuff|0|5|0|Cure|{"Interval":1,"CureFactor":0.05}||||""",
             """104|Cover|deBuff|0|3|0|GasBomb|{"DamageFac":0.04,"Relay":0.7}||||""",
             """106|Cover|isBuff|0|3|0|Invincible|{}||||""",

@@ -314,25 +314,58 @@ internal sealed partial class HostileBattleScenario
         // 6002 only of the spared death: none for a minute of the asker's own naming.
         foreach (var (buffId, named) in InvincibleRows)
         {
-            await Forge(
-                "zone_buff_add",
-                body =>
-                {
-                    body.WriteInt(buffId);
-                    body.WriteLong(Cyd);
-                    body.WriteInt((int)EntityKind.Character);
-                    body.WriteLong(Cyd);
-                    body.WriteInt((int)EntityKind.Character);
-                    body.WriteNumber(10);
-                    new BuffOverrides([(1, 60)], []).Write(body);
-                }
-            );
+            await AskBuff(Cyd, buffId, 60);
             var invincible = OnServer(room =>
                 room.Find(Cyd)!.State.Buffs.OfType<ActiveBuff>().Count(buff => buff.Row.Id == buffId)
             );
             Refused(invincible == 0, $"{named} asked for Cyd himself, for 60 s", $"{invincible} such buffs on him");
         }
+
+        // Nothing of Cyd's names an invisibility, a control immunity or a slow, so none comes at his asking; the roll,
+        // which every fighter has, comes for its row's 2 s, not the minute that he names.
+        foreach (var (carrier, buffId, named) in NamelessBuffs)
+        {
+            await AskBuff(carrier, buffId, 60);
+            var given = OnServer(room => BuffSeconds(room.Find(carrier)!, buffId));
+            Refused(
+                given is null,
+                $"{named}, with nothing of Cyd's that names it",
+                given is null ? "none given" : $"{given} s given"
+            );
+        }
+        await AskBuff(Cyd, RollBuff, 60);
+        var rolled = OnServer(room => BuffSeconds(room.Find(Cyd)!, RollBuff));
+        Refused(rolled == 2, "a roll's guard asked for 60 s", $"it lasts {rolled} s");
     }
+
+    private (ulong Carrier, int BuffId, string Named)[] NamelessBuffs =>
+        [
+            (Cyd, 1102, "an invisibility asked for Cyd himself"),
+            (Cyd, 131, "a control immunity asked for Cyd himself"),
+            (Ada, 102, "a slow put on Ada beside him"),
+        ];
+    private const int RollBuff = 6;
+
+    private Task AskBuff(ulong carrier, int buffId, double seconds) =>
+        Forge(
+            "zone_buff_add",
+            body =>
+            {
+                body.WriteInt(buffId);
+                body.WriteLong(carrier);
+                body.WriteInt((int)EntityKind.Character);
+                body.WriteLong(Cyd);
+                body.WriteInt((int)EntityKind.Character);
+                body.WriteNumber(10);
+                new BuffOverrides([(1, seconds)], []).Write(body);
+            }
+        );
+
+    /// <summary>How long the carrier's buff of that row lasts on the server; null when it carries none.</summary>
+    private static double? BuffSeconds(Fighter carrier, int buffId) =>
+        carrier.State.Buffs.OfType<ActiveBuff>().FirstOrDefault(buff => buff.Row.Id == buffId) is { } buff
+            ? buff.Overrides.Duration ?? buff.Row.Duration
+            : null;
 
     private static void CastMove(CBuffer body)
     {

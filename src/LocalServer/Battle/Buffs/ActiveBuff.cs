@@ -17,6 +17,13 @@ public sealed record BuffOverrides(
     /// <summary>The same, lasting the row's own time.</summary>
     public BuffOverrides WithoutDuration() => this with { Own = Own.FindAll(value => value.Key != DurationKey) };
 
+    /// <summary>The same, lasting the given time.</summary>
+    public BuffOverrides WithDuration(double seconds) =>
+        this with
+        {
+            Own = [.. Own.FindAll(value => value.Key != DurationKey), (DurationKey, seconds)],
+        };
+
     public static BuffOverrides Read(CBuffer from) =>
         new(ReadValues(from), from.ReadList(item => (item.ReadInt(), ReadValues(item))));
 

@@ -124,25 +124,33 @@ public sealed class Buffs : RoomModule
         var caster = Room.FindSimulated(sender, ReadAddress(body));
         var carrier = carrierKind == EntityKind.Character ? Room.Find(carrierId) : null;
         var (attack, overrides) = ((int)body.ReadFloat(), BuffOverrides.Read(body));
-
-        // What never ends is the server's alone to give, whatever length the ask names: a client never names one for a
-        // row of no end, and with one it could make its fighter invincible at will.
         var row = Server.Tables.Find<BuffRow>(buffId);
-        var rowSeconds = row?.Duration;
-        // An invincibility lasts its row's own time: no client names a length for one, and a minute of it is no gift.
-        if (IsInvincibility(row) && !Server.Options.Developer)
-            overrides = overrides.WithoutDuration();
-        var seconds = rowSeconds is > 0 ? overrides.Duration ?? rowSeconds : rowSeconds;
         // A projector crate's buffs are given where its opening is checked.
-        if (Room.ModulesOf<AirDrops>().Any(drops => drops.Reserves(buffId)))
+        if (caster is null || Room.ModulesOf<AirDrops>().Any(drops => drops.Reserves(buffId)))
             return;
-        if (!Server.Options.Developer && !MayAskInvincibility(caster, row))
-            return;
+
         // A developer's session may ask for any row, of any length.
-        var asked = Server.Options.Developer || seconds is > 0 and <= LongestAskedSeconds;
-        if (carrierKind == EntityKind.Monster && caster is not null && asked)
+        double? seconds = row?.Duration is > 0 ? overrides.Duration ?? row.Duration : row?.Duration;
+        if (!Server.Options.Developer)
+        {
+            if (row is null || !MayAskInvincibility(caster, row))
+                return;
+            // Only what something of the caster's names, and for as long as that names it: what never ends is the
+            // server's alone to give, and a length of the client's own would make a short guard last a minute.
+            if (!Use<BuffSources>().Allows(caster, carrier, buffId, out var named))
+            {
+                Server.Log.Info($"Room {Room.Id}: nothing of {caster.Pid} gives buff {buffId}");
+                return;
+            }
+            seconds = named ?? row.Duration;
+            overrides = named is { } length ? overrides.WithDuration(length) : overrides.WithoutDuration();
+            if (seconds is not (> 0 and <= LongestAskedSeconds))
+                return;
+        }
+
+        if (carrierKind == EntityKind.Monster)
             AddToMonster(carrierId, buffId, caster, attack, overrides, seconds ?? 0);
-        else if (carrier is not null && caster is not null && asked && Reaches(caster, carrier))
+        else if (carrier is not null && Reaches(caster, carrier))
             Add(carrier, buffId, caster, attack, overrides);
     }
 

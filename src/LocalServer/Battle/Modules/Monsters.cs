@@ -34,7 +34,7 @@ public sealed class Monsters : RoomModule
 
     // The monsters that left the room lately, and when, oldest first: their hits still in flight are dropped without a
     // word. Only the attack window's worth is kept, or a long room would keep a record of every death.
-    private readonly Queue<(ulong Uid, DateTimeOffset At)> _gone = [];
+    private readonly Queue<(RoomMonster Monster, DateTimeOffset At)> _gone = [];
     private readonly Dictionary<ulong, DateTimeOffset> _touches = [];
     private float? _claimReach;
 
@@ -287,7 +287,7 @@ public sealed class Monsters : RoomModule
     {
         _monsters.Remove(monster.Uid);
         ForgetLongGone();
-        _gone.Enqueue((monster.Uid, Server.Loop.Now));
+        _gone.Enqueue((monster, Server.Loop.Now));
         _attacks.Remove(monster);
         _touches.Remove(monster.Uid);
         foreach (var view in _views.Values)
@@ -428,10 +428,17 @@ public sealed class Monsters : RoomModule
         ForgetLongGone();
         foreach (var gone in _gone)
         {
-            if (gone.Uid == uid)
+            if (gone.Monster.Uid == uid)
                 return true;
         }
         return false;
+    }
+
+    /// <summary>The monsters that left the room within its attack window, as they were when they left.</summary>
+    public IEnumerable<RoomMonster> GoneLately()
+    {
+        ForgetLongGone();
+        return _gone.Select(gone => gone.Monster);
     }
 
     /// <summary>How many monsters that left the room are still remembered.</summary>

@@ -149,6 +149,21 @@ public sealed class Passives : RoomModule
         return sum;
     }
 
+    /// <summary>
+    /// The worn passive whose numbers name the buff as one that it gives at intervals: how long each lasts (0 for the
+    /// buff's own time) and how often it comes. The spared death's buff is the server's own and named by none here.
+    /// </summary>
+    public (float Seconds, float Interval)? Gives(Fighter fighter, int buffId)
+    {
+        foreach (var passive in _worn.GetValueOrDefault(fighter) ?? [])
+        {
+            if (passive.Class == "PassiveImmuneDeath" || (int)passive.Numbers.GetValueOrDefault("BuffId") != buffId)
+                continue;
+            return (passive.Numbers.GetValueOrDefault("ContTime"), passive.Numbers.GetValueOrDefault("Intervel"));
+        }
+        return null;
+    }
+
     public bool Has(Fighter fighter, string className) =>
         _worn.GetValueOrDefault(fighter)?.Exists(passive => passive.Class == className) ?? false;
 

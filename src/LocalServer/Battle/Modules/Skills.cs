@@ -238,6 +238,11 @@ public sealed partial class Skills : RoomModule
         return false;
     }
 
+    /// <summary>Whether the slot's cast runs, or ended within the grace.</summary>
+    public bool CastsOrEndedWithin(Fighter fighter, byte slot, TimeSpan grace) =>
+        SlotOf(fighter, slot) is { Cast: not null }
+        || (_castEnds.TryGetValue((fighter, slot), out var ended) && Server.Loop.Now - ended <= grace);
+
     /// <summary>Ends a cast that is running, by its time or by a break.</summary>
     private void Finish(Fighter fighter, byte slot, string command)
     {

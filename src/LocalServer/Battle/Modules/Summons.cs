@@ -57,7 +57,8 @@ public sealed class Summons : RoomModule
     /// <summary>Whether a row's parameter text names the monster row: under a key that speaks of a monster or model.</summary>
     public static bool Names(string? json, int tabId) => Names(json, tabId, NamesAMonster);
 
-    private static bool Names(string? json, int tabId, Func<string, bool> keyNames)
+    /// <summary>Whether a row's parameter text holds the number under a key that passes the test, at any depth.</summary>
+    public static bool Names(string? json, int tabId, Func<string, bool> keyNames)
     {
         if (string.IsNullOrWhiteSpace(json))
             return false;
@@ -142,15 +143,21 @@ public sealed class Summons : RoomModule
         return false;
     }
 
-    private bool GrenadeNames(Fighter creator, int tabId)
+    /// <summary>The grenades that the fighter holds in flight or has thrown within the time a ground object takes.</summary>
+    public IEnumerable<int> ThrownLately(Fighter fighter)
     {
         var now = Server.Loop.Now;
-        var thrown = _throws.GetValueOrDefault(creator) ?? [];
-        var grenades = Use<GrenadeThrows>()
-            .InFlight(creator)
+        var thrown = _throws.GetValueOrDefault(fighter) ?? [];
+        return Use<GrenadeThrows>()
+            .InFlight(fighter)
             .Select(flight => flight.Tid)
-            .Concat(thrown.Where(entry => now - entry.At <= GrenadeGrace).Select(entry => entry.GrenadeId));
-        foreach (var grenadeId in grenades.Distinct())
+            .Concat(thrown.Where(entry => now - entry.At <= GrenadeGrace).Select(entry => entry.GrenadeId))
+            .Distinct();
+    }
+
+    private bool GrenadeNames(Fighter creator, int tabId)
+    {
+        foreach (var grenadeId in ThrownLately(creator))
         {
             if (Read<GrenadeRow>(grenadeId) is not { ActionType: { Length: > 0 } actionType } grenade)
                 continue;

@@ -1,0 +1,228 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer;
+
+/// <summary>
+/// Decides whether a client's fighter may give a buff: only where something of the fighter's own names it in its row.
+/// That is a skill it casts or has just cast, a monster or ground object it made, a prop it placed, a grenade it has
+/// just thrown, a gun it holds and has just fired, a passive it wears, the roll that every fighter has, or, for a
+/// robot, its fighting row's medicine. A ground object that lays its buff on whoever stands in it counts for the one
+/// inside, whoever made it. The length is the naming row's, never the ask's.
+/// </summary>
+public sealed class BuffSources : RoomModule
+{
+    private const int RollBuff = 6;
+    private const byte FightSlot = 1;
+    private const byte HeroSlot = 2;
+
+    // A skill's buff can come after its cast: a flash that lands, a kill of the hunted, the end of a decoy's run.
+    private static readonly TimeSpan SkillGrace = TimeSpan.FromSeconds(6);
+
+    // A bullet's burn or bleed follows its hit at once.
+    private static readonly TimeSpan BulletGrace = TimeSpan.FromSeconds(4);
+
+    // A ground object's field: the widest of the rows is a few metres, and the one inside reports from its own frames.
+    private const float FieldReach = 10;
+
+    // A passive's buff comes once in its interval; its client's clock may run a little ahead of the server's.
+    private const float IntervalSlack = 1;
+
+    // These skill classes name buffs under keys of their own, or in their code, as the time cone its slow on the struck.
+    private static readonly string[] OtherBuffKeys = ["NotCost", "Vulnerability"];
+    private static readonly Dictionary<string, int[]> ClassBuffs = new() { ["SkillTimeProgress"] = [86] };
+
+    private readonly Dictionary<(Fighter, int), DateTimeOffset> _passiveGiven = [];
+
+    /// <summary>
+    /// The seconds of the buff that the caster may give the carrier now (null for the carrier's own row time), or
+    /// false when nothing of the caster's names it.
+    /// </summary>
+    public bool Allows(Fighter caster, Fighter? carrier, int buffId, out double? seconds)
+    {
+        seconds = null;
+        if (buffId == RollBuff)
+            return carrier == caster;
+        if (SkillNames(caster, buffId) || MonsterNames(caster, carrier, buffId) || PropNames(caster, buffId))
+            return true;
+        if (GrenadeNames(caster, buffId) || GunNames(caster, buffId) || RobotNames(caster, buffId))
+            return true;
+        return PassiveGives(caster, carrier, buffId, out seconds);
+    }
+
+    protected internal override void OnLeft(RoomPlayer player)
+    {
+        foreach (var key in _passiveGiven.Keys.Where(key => key.Item1 == player).ToList())
+            _passiveGiven.Remove(key);
+    }
+
+    private static bool NamesABuff(string key) =>
+        key.Contains("buff", StringComparison.OrdinalIgnoreCase) || OtherBuffKeys.Contains(key);
+
+    private static bool Names(string? json, int buffId) => Summons.Names(json, buffId, NamesABuff);
+
+    private bool SkillNames(Fighter caster, int buffId)
+    {
+        foreach (var slot in (byte[])[FightSlot, HeroSlot])
+        {
+            if (
+                Skills.SlotOf(caster, slot) is not { SkillId: not 0 } skill
+                || Read<SkillRow>(skill.SkillId) is not { } row
+            )
+                continue;
+            var named =
+                Names(row.Params, buffId) || ClassBuffs.GetValueOrDefault(row.Class ?? "")?.Contains(buffId) == true;
+            if (named && Use<Skills>().CastsOrEndedWithin(caster, slot, SkillGrace))
+                return true;
+        }
+        return false;
+    }
+
+    // A monster's buff is given in its master's name, as a ghost's slow or a fire's burn; one that has just gone may
+    // have touched on its way out.
+    private bool MonsterNames(Fighter caster, Fighter? carrier, int buffId)
+    {
+        var monsters = Use<Monsters>();
+        foreach (var monster in monsters.All.Concat(monsters.GoneLately()))
+        {
+            if (!Names(Read<MonsterRow>(monster.TabId)?.ExtraParam, buffId))
+                continue;
+            if (monster.CreatorPid == caster.Pid || monster.MasterPid == caster.Pid)
+                return true;
+            if (carrier == caster && Vector3.Distance(monster.Position, caster.Position) <= FieldReach)
+                return true;
+        }
+        return false;
+    }
+
+    private bool PropNames(Fighter caster, int buffId) =>
+        Use<Props>().All.Any(prop => prop.CreatorPid == caster.Pid && Names(prop.Row.Params, buffId));
+
+    private bool GrenadeNames(Fighter caster, int buffId)
+    {
+        foreach (var grenadeId in Use<Summons>().ThrownLately(caster))
+        {
+            if (Read<GrenadeRow>(grenadeId) is not { ActionType: { Length: > 0 } actionType } grenade)
+                continue;
+            if (Read<GrenadeActionRow>(grenade.ActionId, $"battle/grenades/action/{actionType}")?.BuffId == buffId)
+                return true;
+        }
+        return false;
+    }
+
+    private bool GunNames(Fighter caster, int buffId)
+    {
+        if (Use<Hits>().LastAttack(caster) is not { } attacked || Server.Loop.Now - attacked > BulletGrace)
+            return false;
+
+        // A player's guns as the server's bag has them, a robot's as its host tells them, since a robot has no bag here.
+        var guns = caster.RobotId == 0 ? Use<BattleBags>().BagOf(caster).Guns : caster.State.Guns;
+        foreach (var gunId in guns)
+        {
+            if (gunId <= 0 || Read<GunRow>(gunId) is not { } gun)
+                continue;
+            if ((gun.Bullets ?? []).Any(bullet => Read<BulletRow>(bullet)?.AddBuffId == buffId))
+                return true;
+            if ((gun.Features ?? []).Any(feature => Names(Read<FeatureRow>(feature)?.ActionParam, buffId)))
+                return true;
+            if (ElementBuff(gun.ElementType) == buffId)
+                return true;
+        }
+        return false;
+    }
+
+    // The element table is keyed by the element's name, or by its number once packed.
+    private int ElementBuff(string? element)
+    {
+        if (!Enum.TryParse<Element>(element, out var kind) || kind == Element.None)
+            return 0;
+        return ReadAll<ElementRow>()
+                .FirstOrDefault(row => Enum.TryParse<Element>(row.Id, out var named) && named == kind)
+                ?.BuffId
+            ?? 0;
+    }
+
+    // A robot heals with the medicine of the room's fighting row, as its host's plan picks it.
+    private bool RobotNames(Fighter caster, int buffId) =>
+        caster.RobotId != 0
+        && ReadAll<RobotFightRow>().Any(row => row.HealthBuff == buffId || row.HealthBuffBig == buffId);
+
+    private bool PassiveGives(Fighter caster, Fighter? carrier, int buffId, out double? seconds)
+    {
+        seconds = null;
+        if (carrier != caster || Use<Passives>().Gives(caster, buffId) is not var (length, interval))
+            return false;
+        var now = Server.Loop.Now;
+        if (
+            _passiveGiven.TryGetValue((caster, buffId), out var last)
+            && (now - last).TotalSeconds < interval - IntervalSlack
+        )
+            return false;
+
+        _passiveGiven[(caster, buffId)] = now;
+        seconds = length > 0 ? length : null;
+        return true;
+    }
+
+    // A table or a column that the content does not have yet names nothing.
+    private T? Read<T>(int key, string? path = null)
+        where T : class
+    {
+        try
+        {
+            return Server.Tables.Exists<T>(path) ? Server.Tables.Find<T>(key, path) : null;
+        }
+        catch (InvalidDataException)
+        {
+            return null;
+        }
+    }
+
+    private IReadOnlyList<T> ReadAll<T>()
+        where T : class
+    {
+        try
+        {
+            return Server.Tables.Exists<T>() ? Server.Tables.All<T>() : [];
+        }
+        catch (InvalidDataException)
+        {
+            return [];
+        }
+    }
+
+    private enum Element
+    {
+        None = 0,
+        Fire = 1,
+        Ice = 2,
+        Poison = 3,
+        Electric = 4,
+    }
+
+    [Table("battle/character/CharacterSkill")]
+    private sealed record SkillRow(int Id, string? Class = null, string? Params = null);
+
+    [Table("battle/monster/monster")]
+    private sealed record MonsterRow(int Id, string? ExtraParam = null);
+
+    [Table("battle/grenades/grenadesList")]
+    private sealed record GrenadeRow(int Id, string? ActionType = null, int ActionId = 0);
+
+    [Table("battle/grenades/action/NormalBoomAction")]
+    private sealed record GrenadeActionRow(int Id, int BuffId = 0);
+
+    [Table("battle/gun/gunList")]
+    private sealed record GunRow(int Id, int[]? Bullets = null, int[]? Features = null, string? ElementType = null);
+
+    [Table("battle/bullet/bullet")]
+    private sealed record BulletRow(int Id, int AddBuffId = 0);
+
+    [Table("battle/gun/featureList")]
+    private sealed record FeatureRow(int Id, string? ActionParam = null);
+
+    [Table("battle/buff/element")]
+    private sealed record ElementRow(string Id, int BuffId = 0);
+
+    [Table("battle/robot/robotDiffcult")]
+    private sealed record RobotFightRow(int Id, int HealthBuff = 0, int HealthBuffBig = 0);
+}

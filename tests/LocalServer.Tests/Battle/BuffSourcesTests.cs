@@ -1,0 +1,219 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer.Tests;
+
+/// <summary>A buff that a client asks for is given only where something of the caster's names it, for that row's time.</summary>
+public sealed class BuffSourcesTests : RoomTest
+{
+    private const byte HeroSlot = 2;
+    private const int Roll = 6;
+    private const int Bleed = 108;
+    private const int Cure = 103;
+    private const int ControlImmunity = 131;
+    private const int Invisibility = 1102;
+    private const int LieLow = 6001;
+    private const int Transform = 1011;
+    private const int ExpandShield = 8;
+    private const int CloakSmoke = 80203;
+    private const int LieLowPassive = 107;
+    private const int Shotgun = 1151;
+    private const int RobotPid = 9_000_001;
+
+    public BuffSourcesTests()
+    {
+        SetTable(
+            "battle/buff/buff",
+            "id|coverType|debuffFlag|cd|duration|layerLimit|buffAttrClass1|buffAttrParam1|buffAttrClass2|buffAttrParam2|buffAttrClass3|buffAttrParam3",
+            """6|Cover|isBuff|0|2|0|RollInvincible|{}||||""",
+            """103|Cover|isBuff|0|5|0|Cure|{"Interval":1,"CureFactor":0.05}||||""",
+            """108|Overlap|deBuff|0|3|3|PhysicalDot|{}||||""",
+            """131|Cover|isBuff|0|15|0|ImmuneControl|{}||||""",
+            """1102|Cover|isBuff|0|2|0|HideSearch|{}||||""",
+            """6001|Cover|isBuff|0|5|0|HideSearch|{}||||"""
+        );
+        SetTable("battle/character/character_roll", "id|cd", "1|3");
+        SetTable(
+            "battle/character/CharacterSkill",
+            "id|class|cd|cdType|canCast|contTime|buffs|params",
+            $$$"""{{{Transform}}}|SkillSunWuKong|30|1|1|10||{"BuffId":131,"ModelScale":1.6}"""
+        );
+        SetTable(
+            "battle/prop/prop_list",
+            "Id|ClassName|ExpandTime|Durability|Duration|Params",
+            $$$"""{{{ExpandShield}}}|ExpandShieldProp|0.5|150|20|{"BuffId":131}"""
+        );
+        SetTable(
+            "battle/monster/monster",
+            "id|entityClass|HP|ATK|extra_param",
+            $$$"""{{{CloakSmoke}}}|CloakingSmokeDoodad|1|0|{"buffId":1102}"""
+        );
+        SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
+        SetTable(
+            "battle/passivity/passivity",
+            "id|class|params",
+            $$$"""{{{LieLowPassive}}}|PassiveHiddenInSearch|{"BuffId":6001}"""
+        );
+        SetTable(
+            "battle/passivity/passivityUpgrade",
+            "id|class|level|levelUpParams",
+            """51|PassiveHiddenInSearch|1|{"Intervel":30,"ContTime":5}"""
+        );
+        SetTable("battle/gun/gunList", "id|bullets", $"{Shotgun}|8151,8152");
+        SetTable("battle/bullet/bullet", "id|firingRange|bombRange|addBuffId", "8101|16|0|0", "8151|16|0|108");
+        SetTable("battle/robot/robotDiffcult", "id|healthBuff|healthBuffBig", "1|103|103");
+    }
+
+    // What Ann has, the buff asked with a length of a minute, on whom, and how long it then lasts (0: refused).
+    [Theory]
+    [InlineData("nothing", Invisibility, "ann", 0)]
+    [InlineData("nothing", ControlImmunity, "ann", 0)]
+    [InlineData("nothing", Cure, "ann", 0)]
+    [InlineData("nothing", Roll, "ann", 2)] // every fighter rolls
+    [InlineData("nothing", Roll, "bob", 0)]
+    [InlineData("transform worn", ControlImmunity, "ann", 0)] // a skill gives its buff in or after its cast
+    [InlineData("transform cast", ControlImmunity, "ann", 15)] // the row's own 15 s, not the asked minute
+    [InlineData("shield placed", ControlImmunity, "ann", 15)]
+    [InlineData("smoke near", Invisibility, "ann", 2)] // another's ground object gives whoever stands in it
+    [InlineData("smoke near", Invisibility, "bob", 0)]
+    [InlineData("smoke far", Invisibility, "ann", 0)]
+    [InlineData("passive", LieLow, "ann", 5)] // the passive level's own time
+    [InlineData("passive", Invisibility, "ann", 0)]
+    [InlineData("shotgun held", Bleed, "bob", 0)] // a gun's bleed follows a shot
+    [InlineData("shotgun fired", Bleed, "bob", 3)]
+    [InlineData("shotgun fired", ControlImmunity, "ann", 0)]
+    public void A_buff_is_given_only_where_something_of_the_casters_names_it(
+        string has,
+        int buffId,
+        string on,
+        double lasts
+    )
+    {
+        Arrange(has);
+        var carrier = on == "ann" ? Ann : Bob;
+        Ask(Ann, Ann, carrier, buffId);
+        if (lasts == 0)
+        {
+            Assert.False(Carries(carrier, buffId));
+            return;
+        }
+        Time.Advance(lasts - 0.5);
+        Assert.True(Carries(carrier, buffId));
+        Time.Advance(1);
+        Assert.False(Carries(carrier, buffId));
+    }
+
+    [Fact]
+    public void A_passives_buff_comes_once_in_its_interval()
+    {
+        Arrange("passive");
+        Ask(Ann, Ann, Ann, LieLow);
+        Time.Advance(6);
+        Ask(Ann, Ann, Ann, LieLow);
+        Assert.False(Carries(Ann, LieLow));
+
+        Time.Advance(30);
+        Ask(Ann, Ann, Ann, LieLow);
+        Assert.True(Carries(Ann, LieLow));
+    }
+
+    // A robot heals with its fighting row's medicine, which a player has no way to ask for.
+    [Fact]
+    public void A_hosted_robot_takes_its_fighting_rows_medicine()
+    {
+        var robot = Server.Run(() =>
+        {
+            var looks = PlayerLooks.Of(Server, Server.Accounts.Find("ann")!) with { Nick = "Robo" };
+            var added = new Fighter(RobotPid, new(2, 1), looks, FighterAttributes.Base(Server.Tables))
+            {
+                RobotId = 1,
+                Host = Ann,
+            };
+            Room.Add(added);
+            Room.SetInWorld(added, true);
+            Room.Move(added, Ann.Position + new Vector3(2, 0, 0));
+            return added;
+        });
+        Ask(Ann, robot, robot, Cure);
+        Assert.True(Carries(robot, Cure));
+        Ask(Ann, Ann, Ann, Cure);
+        Assert.False(Carries(Ann, Cure));
+    }
+
+    private void Arrange(string has)
+    {
+        Enter(Bob);
+        Server.Run(() =>
+        {
+            Room.Move(Ann, new Vector3(10, 0, 10));
+            Room.Move(Bob, new Vector3(14, 0, 10));
+        });
+        switch (has)
+        {
+            case "transform worn":
+                Server.Run(() => Room.Module<Skills>().Equip(Ann, HeroSlot, Transform));
+                break;
+            case "transform cast":
+                Server.Run(() => Room.Module<Skills>().Equip(Ann, HeroSlot, Transform));
+                Send(
+                    Ann,
+                    "zone_skill_cast",
+                    body =>
+                    {
+                        body.WriteLong(Ann.Pid);
+                        body.WriteByte(HeroSlot);
+                        body.WriteVector3(default);
+                        body.WriteVector3(default);
+                    }
+                );
+                Assert.NotNull(Server.Run(() => Ann.State.HeroSkill.Cast));
+                break;
+            case "shield placed":
+                Server.Run(() => Room.Module<Props>().Place(ExpandShield, Ann, Ann.Position, default));
+                break;
+            case "smoke near":
+            case "smoke far":
+                var away = has == "smoke near" ? 3 : 40;
+                Server.Run(() =>
+                    Room.Module<Monsters>()
+                        .Place(CloakSmoke, Ann.Position + new Vector3(0, 0, away), creatorPid: Bob.Pid)
+                );
+                break;
+            case "passive":
+                Server.Run(() => Room.Module<Passives>().Equip(Ann, 3, LieLowPassive, 1));
+                break;
+            case "shotgun held":
+            case "shotgun fired":
+                Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).Guns[0] = Shotgun);
+                if (has == "shotgun fired")
+                    Send(
+                        Ann,
+                        "zone_start_attack",
+                        body =>
+                        {
+                            body.WriteLong(Ann.Pid);
+                            body.WriteByte((byte)EntityKind.Character);
+                        }
+                    );
+                break;
+        }
+    }
+
+    private bool Carries(Fighter carrier, int buffId) =>
+        Server.Run(() => carrier.State.Buffs.OfType<ActiveBuff>().Any(buff => buff.Row.Id == buffId));
+
+    private void Ask(RoomPlayer sender, Fighter caster, Fighter carrier, int buffId) =>
+        Send(
+            sender,
+            "zone_buff_add",
+            body =>
+            {
+                body.WriteInt(buffId);
+                body.WriteLong(carrier.Pid);
+                body.WriteInt((int)EntityKind.Character);
+                body.WriteLong(caster.Pid);
+                body.WriteInt((int)EntityKind.Character);
+                body.WriteNumber(10);
+                new BuffOverrides([(1, 60)], []).Write(body);
+            }
+        );
+}
