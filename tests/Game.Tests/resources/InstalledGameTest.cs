@@ -82,6 +82,30 @@ public abstract class InstalledGameTest : EngineTest
     protected void ShipFile(string name, byte[] bytes) =>
         File.WriteAllBytes(Path.Combine(Content.ArchiveFolder, name), bytes);
 
+    /// <summary>A running view manager on a bare root, with its layers; the test clears it when done.</summary>
+    protected void OpenInterface()
+    {
+        string[] roots = ["Splash", "MainCity", "View", "MinMap", "Tips", "Loding"];
+        var layers = roots.Select(
+            (name, i) => $"""<Object bind="{name} {name}Canvas"><Canvas order="{i}" /></Object>"""
+        );
+        Spawn(
+            $"""
+            <Template bind-class="XUIManagerBind">
+              <Object bind="Camera3D" position="0 0 -1000"><Camera orthographic="true" far="2000" /></Object>
+              <Object>
+                <Canvas mode="camera" camera="@Camera3D" plane-distance="1000" />
+                <Object bind="FirstTips"><XUI_Text /></Object>
+                {string.Concat(layers)}
+              </Object>
+              <Object bind="MissionCanvas" />
+            </Template>
+            """
+        );
+        XUI_Manager.Init();
+        ScreenScaleHelper.Init();
+    }
+
     /// <summary>Ships the manifest and the shader archive, and opens them.</summary>
     protected void OpenArchives(string dependencies = "")
     {

@@ -140,6 +140,59 @@ public sealed class OptionalPackTests : InstalledGameTest
             (item.waitForDownloadObj.ActiveSelf, item.downloadingObj.ActiveSelf, item.downOverloadObj!.ActiveSelf);
     }
 
+    /// <summary>
+    /// The reward of the download view is offered only once every pack is complete. The missing pack is the last that
+    /// the view lists, so the complete ones before it have called back as they were set up.
+    /// </summary>
+    [Fact]
+    public void TheDownloadRewardWaitsForTheLastPack()
+    {
+        const string View = "ui/prefabsx/download/UIDownloadView.prefab";
+        ShipTable("ui/download/downloadsplit", "id\tresType\tpath", $"{Pack}\tAudio\t{Map}");
+        ShipTable(TableMgr.Registered[typeof(DownLoadDeploy)], "id\tcount", "1\t30");
+        ShipFile(
+            PathUtility.GetAbName(View),
+            ArchiveOf(
+                $"""
+                <Template resource="{View}" bind-class="UIDownloadViewBind">
+                  <UiRect />
+                  <Object bind="BtnClose"><UiRect /><XUI_Image /><XUI_Button /></Object>
+                  <Object bind="BtnClaim"><UiRect /><XUI_Image /><XUI_Button /></Object>
+                  <Object bind="TxtRewardCont"><UiRect /><XUI_Text /></Object>
+                  <Object bind="TxtDetaile"><UiRect /><XUI_Text /></Object>
+                  <Object bind="TxtDownProgress"><UiRect /><XUI_Text /></Object>
+                  <Object bind="DownItem" bind-class="DownloadItemBind"><UiRect />
+                    <Object bind="downloadingObj" /><Object bind="waitForDownloadObj" /><Object bind="downOverloadObj" />
+                  </Object>
+                  <Object bind="imageCanClaim"><UiRect /><XUI_Image /></Object>
+                  <Object bind="imageCannotClaim"><UiRect /><XUI_Image /></Object>
+                </Template>
+                """
+            )
+        );
+        Boot();
+        OpenInterface();
+        try
+        {
+            Assert.True(DownloadLib.CanTakeReward());
+            var view = XUI_Manager.ImmediatelyShow<UIDownloadView>()!;
+            Assert.Equal(
+                [DownLoadResState.Over, DownLoadResState.Over, DownLoadResState.Wait],
+                view.Items.Select(item => item.State)
+            );
+            Assert.False(view.CanClaim);
+
+            DownloadLib.StartDownloadAsset(Pack);
+            RunUntil(() => DownloadLib.CheckDownloadState(Pack) == DownLoadResState.Over);
+            RunFrames(3);
+            Assert.True(view.CanClaim);
+        }
+        finally
+        {
+            XUI_Manager.Clear();
+        }
+    }
+
     [Theory]
     [InlineData("{}")]
     [InlineData("not json")]

@@ -11,25 +11,7 @@ public abstract class UiTest : InstalledGameTest
         OpenArchives();
         ResourcesDatabase.InitInstance();
 
-        string[] roots = ["Splash", "MainCity", "View", "MinMap", "Tips", "Loding"];
-        var layers = roots.Select(
-            (name, i) => $"""<Object bind="{name} {name}Canvas"><Canvas order="{i}" /></Object>"""
-        );
-        Spawn(
-            $"""
-            <Template bind-class="XUIManagerBind">
-              <Object bind="Camera3D" position="0 0 -1000"><Camera orthographic="true" far="2000" /></Object>
-              <Object>
-                <Canvas mode="camera" camera="@Camera3D" plane-distance="1000" />
-                <Object bind="FirstTips"><XUI_Text /></Object>
-                {string.Concat(layers)}
-              </Object>
-              <Object bind="MissionCanvas" />
-            </Template>
-            """
-        );
-        XUI_Manager.Init();
-        ScreenScaleHelper.Init();
+        OpenInterface();
     }
 
     public override void Dispose()
