@@ -691,12 +691,12 @@ internal sealed class CoopWavesScenario : Scenario
 
     // The hero, healed, steps back from a boss that comes within 6 m, so that it stays a target for throws; neither falls
     // to the other, nor to the robots far off.
-    private void KeepAtRange(ZombiesBossMonster seen, bool? stepBack = null)
+    private void KeepAtRange(ZombiesBossMonster seen, bool? stepBack = null, float range = ThrowRange)
     {
         var near = Vector3.Distance(Hero.Transform.Position, seen.Transform.Position) < NearestThrowRange;
         var blocked = GameUtility.HasObjectObstruct(seen.Center, Hero.Center);
         // A step back is sent again only once the last one has landed, or has had long enough to.
-        var spot = (stepBack ?? (near || blocked)) && !StepPending ? ClearSpot(seen) : (Vector3?)null;
+        var spot = (stepBack ?? (near || blocked)) && !StepPending ? ClearSpot(seen, range) : (Vector3?)null;
         if (spot is { } to)
             (_stepTo, _stepSentAt) = (to, Clock.Time);
         Server.Game.Run(() =>
@@ -724,14 +724,14 @@ internal sealed class CoopWavesScenario : Scenario
         && Clock.Time - _stepSentAt < StepLands
         && Vector3.Distance(Hero.Transform.Position.Flat, to.Flat) > 1;
 
-    // A place 10 m from the boss with nothing between the two, before it as the camera looks if that one is clear.
-    private Vector3 ClearSpot(ZombiesBossMonster boss)
+    // A place that far from the boss with nothing between the two, before it as the camera looks if that one is clear.
+    private Vector3 ClearSpot(ZombiesBossMonster boss, float range = ThrowRange)
     {
         var centre = boss.Center;
         for (var step = 0; step < 12; step++)
         {
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, step * MathF.PI / 6);
-            var along = Vector3.Transform(-_lookAlong, turn) * ThrowRange;
+            var along = Vector3.Transform(-_lookAlong, turn) * range;
             // Dry ground only: the sea's surface is no place to stand.
             var above = boss.Transform.Position + along + Vector3.UnitY * LookDown;
             if (!Physics.CastRay(above, Vector3.Down, out var hit, 2 * LookDown, LayersMask.Ground | LayersMask.Water))
@@ -741,7 +741,7 @@ internal sealed class CoopWavesScenario : Scenario
             if (!GameUtility.HasObjectObstruct(centre, hit.Point + HeroCentre))
                 return hit.Point;
         }
-        return boss.Transform.Position - _lookAlong * ThrowRange;
+        return boss.Transform.Position - _lookAlong * range;
     }
 
     // At full hit points the boss rushes at a hero in reach, knocks it down, and the hit counts once on the server.
@@ -804,6 +804,10 @@ internal sealed class CoopWavesScenario : Scenario
     private const int MostRushesAfterAStep = 4;
     private const float SteppedBack = 2;
 
+    // How far the hero steps back from the boss before a rush: well within the rush's own reach, some 10 m (its push
+    // of 9 for about a second, and its strike's 2.2 m), where one begun at 10 m once ended 2.1 m from the hero, striking nothing.
+    private const float RushRange = 6;
+
     private async Task UntilTheBossRushes(ZombiesBossMonster boss)
     {
         var rushed = false;
@@ -817,7 +821,7 @@ internal sealed class CoopWavesScenario : Scenario
                 if (!rushed && Clock.Time >= nextKeep)
                 {
                     nextKeep = Clock.Time + 0.5f;
-                    KeepAtRange(boss, stepBack: boss.CurState == ZombiesMonster.EState.Fight);
+                    KeepAtRange(boss, stepBack: boss.CurState == ZombiesMonster.EState.Fight, range: RushRange);
                 }
                 return rushed;
             },

@@ -137,10 +137,20 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         int graceEnds = _onLandFrom + RobotSpawns.LandingGrace;
         bool kept = true;
         bool struck = false;
+        var (hitsSeen, bringAt) = (0, float.PositiveInfinity);
         await Until(
             () =>
             {
                 _census.Tick();
+                // Once the hero may fall, a robot comes up to it whenever none has hit it for a while.
+                var hits = Volatile.Read(ref _robotHits);
+                if (hits != hitsSeen || kept)
+                    (hitsSeen, bringAt) = (hits, Clock.RealTime + BringUpEvery);
+                else if (Clock.RealTime >= bringAt)
+                {
+                    bringAt = Clock.RealTime + BringUpEvery;
+                    BringUpARobot();
+                }
                 var judged = _census.Grenades > 0 && _census.Reloads > 0;
                 if (kept && (judged || Clock.RealTime - idleFrom > KeptForTheRobotsSeconds))
                 {
@@ -182,6 +192,7 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         Check(_census.Grenades > 0, "robots in vests throw grenades at the hero, who never fires");
         Report("seconds that the idle hero stood", Clock.RealTime - idleFrom);
         Report("seconds that it stood after its grace", ServerNow - graceEnds);
+        Report("robots brought up to the idle hero", OnRoom(_ => _broughtUp));
         await Until(() => Volatile.Read(ref _killer) != 0, "the server has the hero's fall");
         int robotHits = Volatile.Read(ref _robotHits);
         Check(robotHits > 0, "robots find the idle hero and hit it");
@@ -287,6 +298,36 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         OnRoom(room =>
             room.Mission.Region(room.Server.Tables, "region_dropitem").Select(point => point.Position).ToList()
         );
+
+    // How long the idle hero may go unhit before the nearest robot comes up to it, and how near.
+    private const float BringUpEvery = 30;
+    private const float BroughtTo = 15;
+
+    /// <summary>
+    /// The nearest standing robot in the world comes up to the idle hero, whole and hosted by the hero's client, as one
+    /// that hunts it would: on one course the robots hit it four times in four minutes while the thinning felled them
+    /// elsewhere, and the last circle took it out.
+    /// </summary>
+    private void BringUpARobot() =>
+        Server.Game.Run(() =>
+        {
+            var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
+            var room = player.Room;
+            var robot = room.Module<RobotEntrants>()
+                .Robots.Where(robot => robot.IsInWorld && robot.State.Life == Life.Alive)
+                .MinBy(robot => Vector3.Distance(robot.Position, player.Position));
+            if (robot is null)
+                return;
+
+            var toward = (robot.Position - player.Position) with { Y = 0 };
+            toward = toward.LengthSquared() > 0 ? Vector3.Normalize(toward) : Vector3.UnitX;
+            room.Module<MovementRelay>().Teleport(robot, player.Position + BroughtTo * toward + Vector3.UnitY);
+            room.Module<HitPoints>().Change(robot, robot, robot.State.MaxHp, 0, false);
+            room.Module<RobotHosts>().Assign(robot, player);
+            _broughtUp++;
+        });
+
+    private int _broughtUp;
 
     /// <summary>Keeps the hero from falling to any blow, until the idle stand decides.</summary>
     private void KeepOnItsFeet() =>

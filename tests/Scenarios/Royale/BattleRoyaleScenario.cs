@@ -80,14 +80,18 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         CheckEqual(Stage.OutAirPlane, ServerStage, "the server's stage after the jump");
     }
 
+    private const float SteerSeconds = 1;
+
     private async Task Fall()
     {
         var start = Here;
+        // A fall held forward dives at some 36 m/s until the canopy opens, which carries it little further: held for 3 s, it
+        // came down 125 m from the middle on one course, where no gun lay within reach. A second shows the steering.
         Input.ReportKey(Key.W, true);
-        await Seconds(1.5f);
+        await Seconds(SteerSeconds / 2);
         Shot("falling");
         await ShootWide("falling");
-        await Seconds(1.5f);
+        await Seconds(SteerSeconds / 2);
         Input.ReportKey(Key.W, false);
         Check(Vector3.Distance(start.Flat, Here.Flat) > 10, $"the fall is steered: from {start} to {Here}");
         await Until(() => Flight.CurState != MissionParachuteMgr.ParachuteState.Falling, "the canopy opens", 60);
@@ -97,6 +101,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         Shot("parachute");
         await ShootWide("parachute");
         await Until(() => Flight.CurState == MissionParachuteMgr.ParachuteState.Land, "the hero lands", 90);
+        Report("metres from the landing to the island's middle", Vector3.Distance(Here.Flat, IslandMiddle.Flat));
         await Until(() => ServerStage == Stage.Playing, "the server knows that the hero has landed");
         Check(!Hero.ParachuteMgr.Umbrella, "the canopy is gone");
         _landedAt = Clock.RealTime;
