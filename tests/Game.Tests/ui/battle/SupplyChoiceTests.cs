@@ -53,6 +53,9 @@ public sealed class SupplyChoiceTests : CharacterTest
     [Fact]
     public void The_choice_closes_when_its_countdown_ends_with_no_answer_to_its_pick()
     {
+        // The mode counts whole seconds of the wall clock: the view opens well before the next one begins.
+        var intoSecond = Clock.UtcNow.Ticks % TimeSpan.TicksPerSecond / (double)TimeSpan.TicksPerSecond;
+        Time.Advance(1 - intoSecond + 0.05);
         // As a return into the supply pause tells it; it also opens the players' board, which is not shipped here.
         NetEventCenter.DispatchZone(
             "zone_cooperate_state",
