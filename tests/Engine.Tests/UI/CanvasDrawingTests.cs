@@ -61,6 +61,23 @@ public sealed class CanvasDrawingTests : UiTest
         Assert.Equal(200 * 100 - 190 * 90, AreaOf(Drawn[0].Mesh), 0.01f);
     }
 
+    [Fact]
+    public void A_ring_draws_a_band_of_its_share_of_the_radius_in_the_colour_of_its_pictures_rim()
+    {
+        Show(Widget("Image", "200 200", "<UiImage ring-band='0.1' />"));
+        Find<UiImage>("Image").Sprite = Framed;
+        RunFrames();
+
+        var mesh = Drawn[0].Mesh;
+        var center = mesh.Bounds.Center.XY;
+        Assert.All(
+            mesh.Vertices,
+            vertex => Assert.Contains(MathF.Round((vertex.Position.XY - center).Length()), (float[])[90, 100])
+        );
+        Assert.Equal(MathF.PI * (100 * 100 - 90 * 90), AreaOf(mesh), MathF.PI * 1900 * 0.02f);
+        Assert.All(mesh.Vertices, vertex => Assert.InRange((vertex.Uv - new Vector2(0.5f)).Length(), 0.48f, 0.49f));
+    }
+
     private static float AreaOf(Mesh mesh) =>
         mesh
             .Indices.Select(index => mesh.Vertices[index].Position)

@@ -123,6 +123,16 @@ internal sealed partial class BattleScreen : RoomScenario
         ZoneElectric.leftWaitTime = 70.2f;
         await Frames(2);
         CheckEqual("01:10", bottom.shrinkDesc.ShownText, "the zone timer after its time is raised");
+        var (safe, poison) = (map.Bind.SafeCircle, map.Bind.PoisonCircle);
+        CheckEqual(
+            (UIMinMap.RingBandOf(map.RingWidths.Safe), UIMinMap.RingBandOf(map.RingWidths.Poison)),
+            (safe.RingBand, poison.RingBand),
+            "each ring's band follows its width"
+        );
+        Check(
+            poison.RingBand < safe.RingBand && safe.RingBand > 0,
+            $"the larger ring draws the sharper band: {safe.RingBand} and {poison.RingBand}"
+        );
         Shot("zone-minimap");
         await Press(Key.M);
         await Until(() => map.MapType == MapViewType.Full, "the full map opens");

@@ -18,6 +18,12 @@ public enum FillMode
 /// <summary>A sprite, sliced if it has a border, or a plain rectangle of colour.</summary>
 public class UiImage : UiGraphic, IContentSize
 {
+    /// <summary>Where a ring picture's band lies, as a share of its half size: sampled there, the band is never missed.</summary>
+    private const float RingSpriteRim = 0.975f;
+
+    /// <summary>About so many units of rim to a segment of a ring, so that a large ring stays round.</summary>
+    private const float RingPixelsPerSegment = 8;
+
     [Authored]
     public Sprite? Sprite
     {
@@ -86,6 +92,17 @@ public class UiImage : UiGraphic, IContentSize
         set => SetLook(ref field, value);
     }
 
+    /// <summary>
+    /// Draws the picture as a ring: a band at its rim, this share of its radius wide, in the colour that the sprite has
+    /// near its own rim, as ring pictures draw their band. Zero draws the picture as it is.
+    /// </summary>
+    [Authored]
+    public float RingBand
+    {
+        get;
+        set => SetLook(ref field, float.IsNaN(value) ? 0 : Maths.Clamp01(value));
+    }
+
     public override Texture? MainTexture => Sprite?.Texture;
 
     /// <summary>Gives the rectangle the sprite's own size, and ends any stretching between anchors.</summary>
@@ -108,7 +125,9 @@ public class UiImage : UiGraphic, IContentSize
         if (area.Width <= 0 || area.Height <= 0)
             return;
 
-        if (Fill == FillMode.Radial && FillAmount < 1)
+        if (RingBand > 0)
+            AddRing(quads, area, uv);
+        else if (Fill == FillMode.Radial && FillAmount < 1)
             AddSector(quads, area, uv);
         else if (Sprite is not null && Sprite.Border * BorderScale != Vector4.Zero)
             AddSlices(quads, area, Sprite);
@@ -164,6 +183,34 @@ public class UiImage : UiGraphic, IContentSize
 
         static Rect Cell(ReadOnlySpan<Vector2> cuts, int column, int row) =>
             Rect.FromCorners(new(cuts[column].X, cuts[row].Y), new(cuts[column + 1].X, cuts[row + 1].Y));
+    }
+
+    /// <summary>A band of quads round the rim of the ellipse that fills the area, each sampling the sprite near its rim.</summary>
+    private void AddRing(QuadList quads, Rect area, Rect uv)
+    {
+        var radius = area.Size / 2;
+        var segments = Math.Clamp((int)(MathF.Max(radius.X, radius.Y) / RingPixelsPerSegment), 24, 128);
+        quads.Reserve(segments);
+        var (outerStart, innerStart, sampleStart) = Spoke(0);
+        for (var i = 1; i <= segments; i++)
+        {
+            var (outer, inner, sample) = Spoke(i * MathF.Tau / segments);
+            quads.Add(
+                QuadList.Corner(outerStart, sampleStart, Color),
+                QuadList.Corner(outer, sample, Color),
+                QuadList.Corner(inner, sample, Color),
+                QuadList.Corner(innerStart, sampleStart, Color)
+            );
+            (outerStart, innerStart, sampleStart) = (outer, inner, sample);
+        }
+
+        (Vector2 Outer, Vector2 Inner, Vector2 Sample) Spoke(float angle)
+        {
+            var (x, y) = MathF.SinCos(angle);
+            var way = new Vector2(x, y);
+            var sample = uv.Center + way * uv.Size / 2 * RingSpriteRim;
+            return (area.Center + way * radius, area.Center + way * radius * (1 - RingBand), sample);
+        }
     }
 
     /// <summary>A fan of triangles from the middle to the rim, cut at the rectangle's corners.</summary>

@@ -5,6 +5,9 @@ namespace Windfall.Game;
 // The next safe zone, the electric circle and the way to the safe zone.
 public sealed partial class UIMinMap
 {
+    // A ring drawn 300 units across, whose "_Width" is about 311, keeps the band of its picture: 5 of its 128.
+    private const float RingBandTimesWidth = 12;
+
     /// <summary>The ring widths last written, as the circles' materials would take them.</summary>
     public (float Safe, float Poison) RingWidths => (_lastSafeWidth, _lastPoisonWidth);
 
@@ -36,15 +39,23 @@ public sealed partial class UIMinMap
         return scale;
     }
 
-    /// <summary>A ring drawn large gets a wider band, so that it reads the same at every size.</summary>
+    /// <summary>
+    /// The ring's "_Width": the larger the ring is drawn, the sharper its band, which therefore grows far more slowly
+    /// than the ring, so that a ring reads alike at every size.
+    /// </summary>
     private float RingWidth(XUI_Image circle, float last)
     {
         var drawn = circle.Width * circle.Transform.LocalScale.X / _bind.circleScaleMaxSize.X;
         var width = _bind.minCircleWidth + (_bind.maxCircleWidth - _bind.minCircleWidth) * Math.Clamp(drawn, 0, 1);
-        // The rings are pictures of a fixed band: drawing the worked-out width needs a ring shader, which the interface
-        // has none of, so the width is kept for a ring material to take and the band grows with the ring.
-        return MathUtility.FloatEqual(width, last) ? last : width;
+        if (MathUtility.FloatEqual(width, last))
+            return last;
+
+        circle.RingBand = RingBandOf(width);
+        return width;
     }
+
+    /// <summary>The share of its radius that a ring's band takes at a "_Width".</summary>
+    public static float RingBandOf(float width) => width > 0 ? RingBandTimesWidth / width : 0;
 
     private void UpdateDistance()
     {
