@@ -4,12 +4,17 @@ namespace Windfall.Scenarios;
 
 /// <summary>
 /// The hero walked by its keys into what stands in the way: a wall met at 45° is slid along at most of the speed's
-/// share along it, and a trunk met a little off its middle is walked round, where both held the hero fast.
+/// share along it, a trunk met a little off its middle is walked round, where both held the hero fast, and the farm's
+/// fence on the island is slid along as well.
 /// </summary>
 [Scenario("walk-along", Window = WindowUse.Also)]
 internal sealed class WalkAlongScenario : Scenario
 {
     private static readonly Vector3 Meadow = new(-206, 2, -204);
+
+    // North of the farm's fence, which runs from east to west.
+    private static readonly Vector3 ByTheFence = new(-106, 4, 50.5f);
+    private const float FenceZ = 48;
 
     protected override async Task Play()
     {
@@ -25,6 +30,29 @@ internal sealed class WalkAlongScenario : Scenario
         await AlongAWall(free);
         foreach (var offset in (float[])[0.1f, -0.25f])
             await RoundATrunk(offset);
+        await AlongTheFence(free);
+    }
+
+    private async Task AlongTheFence(float free)
+    {
+        Server.Game.Run(() =>
+        {
+            var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
+            player.Room.Module<MovementRelay>().Teleport(player, ByTheFence);
+        });
+        await Until(
+            () => Vector3.Distance(Hero.Transform.Position.Flat, ByTheFence.Flat) < 0.5f,
+            "the hero is by the fence"
+        );
+        await Seconds(1);
+        var from = Hero.Transform.Position;
+        var speed = await Walk([Key.S, Key.A], 2.5f);
+        Shot("along-the-fence");
+        Check(Hero.Transform.Position.Z > FenceZ, "the hero stays north of the fence");
+        Check(
+            speed > 0.75f * free * MathF.Sqrt(0.5f) && from.X - Hero.Transform.Position.X > 4,
+            $"the hero slides west along the fence at {speed:0.00} m/s"
+        );
     }
 
     /// <summary>A wall across the way, met at 45°: what is left is the move along it, at most of that share of the speed.</summary>
