@@ -157,9 +157,13 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
                     kept = false;
                     Server.Game.Run(() =>
                     {
-                        var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
-                        room.Module<Buffs>()
-                            .Remove(room.Players.First(player => player.Pid == GamePlayer.Pid), KeepsOnItsFeet);
+                        var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
+                        player.Room.Module<Buffs>().Remove(player, KeepsOnItsFeet);
+                        // The first difficulty's robots are gentle: a third of a second's burst every two, turned
+                        // slowly, one shot in seven meant to hit. On one course one of them stood within 10 m of the
+                        // idle hero for four minutes and hit it three times, and the last circle took it out. Those that
+                        // hunt it from now on fight at the second difficulty, as in a later match.
+                        player.Send("zone_robot_change_diff", body => body.WriteInt(HuntingDifficulty));
                     });
                 }
                 // Late in the match the circle is small, and an air strike may fall where the hero stands: it stays
@@ -298,6 +302,8 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         OnRoom(room =>
             room.Mission.Region(room.Server.Tables, "region_dropitem").Select(point => point.Position).ToList()
         );
+
+    private const int HuntingDifficulty = 2;
 
     // How long the idle hero may go unhit before the nearest robot comes up to it, and how near.
     private const float BringUpEvery = 30;

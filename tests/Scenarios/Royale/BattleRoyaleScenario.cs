@@ -309,15 +309,17 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         await PickWanted();
     }
 
-    // The snake that guards a house, and how far from its lair it strikes: a player who has met one keeps out.
+    // The snake that guards a house, and how far from its lair it strikes: a player who has met one keeps out. The
+    // sand snake patrols the open and shoots as far: a player keeps out of its way where it is now.
     private const int HouseSnakeRow = 80005;
+    private const int SandSnakeRow = 80003;
     private const float SnakeReach = 14;
 
     /// <summary>Whether a house snake that still lives lies in wait near a place.</summary>
     private bool GuardedBySnake(Vector3 at) => SnakeLairNear(at) is not null;
 
     /// <summary>
-    /// A hero that a fight, a chase or the circle has brought near a living house snake's lair walks out of its reach
+    /// A hero that a fight, a chase or the circle has brought near a living snake, or a house snake's lair, walks out of its reach
     /// before anything else, as a player who has met one does: left there, it fell to the snake now and then.
     /// </summary>
     private async Task<bool> KeepClearOfSnakes()
@@ -347,12 +349,21 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
     private Vector3? SnakeLairNear(Vector3 at) =>
         OnRoom(room =>
             room.Module<Monsters>()
-                .All.Where(monster =>
-                    monster.TabId == HouseSnakeRow
-                    && monster.Hp > 0
-                    && Vector3.Distance(monster.BornPosition.Flat, at.Flat) < SnakeReach
+                .All.Select(monster =>
+                    (
+                        monster.Hp,
+                        Lair: monster.TabId switch
+                        {
+                            HouseSnakeRow => monster.BornPosition,
+                            SandSnakeRow => monster.Position,
+                            _ => (Vector3?)null,
+                        }
+                    )
                 )
-                .Select(monster => (Vector3?)monster.BornPosition)
+                .Where(snake =>
+                    snake is { Hp: > 0, Lair: { } lair } && Vector3.Distance(lair.Flat, at.Flat) < SnakeReach
+                )
+                .Select(snake => snake.Lair)
                 .FirstOrDefault()
         );
 
