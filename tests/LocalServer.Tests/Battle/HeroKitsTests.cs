@@ -15,6 +15,7 @@ public sealed class HeroKitsTests : RoyaleRoomTest
     private const int VestShield = 50;
     private const int Pack = 3021;
     private const int QuickReload = 302;
+    private const int FleetFoot = 303;
 
     private static readonly Vector3 Field = new(10, 2, 10);
 
@@ -33,8 +34,25 @@ public sealed class HeroKitsTests : RoyaleRoomTest
         SetTable(
             "battle/buff/buff",
             "id|coverType|debuffFlag|cd|duration|layerLimit|buffAttrClass1|buffAttrParam1|buffAttrClass2|buffAttrParam2|buffAttrClass3|buffAttrParam3",
-            $$"""{{QuickReload}}|Cover|isBuff|0|0|0|ChangeReloadTime|{"ChangeFactor":-0.15}||||"""
+            $$"""{{QuickReload}}|Cover|isBuff|0|0|0|ChangeReloadTime|{"ChangeFactor":-0.15}||||""",
+            $$"""{{FleetFoot}}|Cover|isBuff|0|0|0|FastRunEnergyCost|{"ChangeFactor":-0.3}||||"""
         );
+        SetTable(
+            "ui/offers/offer_numbers",
+            "id|name|value",
+            "1|activity.4|3",
+            "2|dailybuff.slots|1",
+            "3|dailybuff.openSlots|1",
+            "4|dailybuff.candidates|2"
+        );
+        // The day's buffs: one that brings a battle buff, and one of the shop that nothing brings into a match.
+        SetTable(
+            "ui/dailyBuff/dailyBuff",
+            "id|type|factor|canUp|buffId",
+            $"1|battleBuff|0|false|{FleetFoot}",
+            "2|shopDiscount|0.1|false|0"
+        );
+        SetTable("ui/dailyBuff/dailyBuff_cfg", "id|unlockMoney|resetMoney", "1|50|20");
         SetTable(
             "battle/battle_grounds/battleground",
             "id|WaitStartSeconds|FlightSeconds|FlightHeight|RobotDiffcult",
@@ -79,5 +97,26 @@ public sealed class HeroKitsTests : RoyaleRoomTest
             (Room.Module<BattleBags>().BagOf(Ann).CountOf(Bandage), Ann.State.Buffs.OfType<ActiveBuff>().Count())
         );
         Assert.Equal((BandageStack, 1), after);
+    }
+
+    [Fact]
+    public void A_battle_buff_chosen_for_the_day_comes_on_landing_beside_the_heros()
+    {
+        var lobby = Connect(OpenSession("ann"));
+        var reply = lobby.Call("rpc_dailybuff_get_random_buff", new c2s_rpc_refresh_daily_buff { index = 0 });
+        var candidates = MessageJson.Read<s2c_rpc_get_random_buff_info>(reply.Json)!.randomBuffs!;
+        Assert.Equal([1, 2], candidates.Order());
+        Assert.Equal(
+            1,
+            lobby.Call("rpc_dailybuff_choose_buff", new c2s_rpc_choose_daily_buff { id = 1, level = 1 }).Code
+        );
+
+        NextCommand("zone_robot_change_diff");
+        Server.Run(() => Room.Module<MatchFlow>().Board());
+        Time.Advance(FlightSeconds + 3);
+        Land(Ann, Field);
+        Client.Drain();
+        var buffs = Server.Run(() => Ann.State.Buffs.OfType<ActiveBuff>().Select(buff => buff.Row.Id).Order().ToList());
+        Assert.Equal([QuickReload, FleetFoot], buffs);
     }
 }

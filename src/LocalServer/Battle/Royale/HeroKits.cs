@@ -3,7 +3,8 @@ namespace Windfall.LocalServer;
 /// <summary>
 /// What a player's hero and worn cosmetics bring into a battle royale, as their item rows name it: the default
 /// equipment goes into the bag and the buffs onto the character when they land, once a match, since the bag is
-/// emptied on boarding. The other modes arm everyone alike by their own rules, so no kit applies there.
+/// emptied on boarding, with the battle buffs of the day's chosen daily buffs. The other modes arm everyone alike by
+/// their own rules, so no kit applies there.
 /// </summary>
 public sealed class HeroKits : RoyaleModule
 {
@@ -41,6 +42,8 @@ public sealed class HeroKits : RoyaleModule
         foreach (var itemId in kit.SelectMany(row => row.BattleGroundItem ?? []))
             bags.Hand(player, itemId);
         foreach (var buffId in kit.SelectMany(row => row.BuffId ?? []))
+            Use<Buffs>().Add(player, buffId, player);
+        foreach (var buffId in Server.Feature<DailyBuffs>().BattleBuffsOf(player.Account))
             Use<Buffs>().Add(player, buffId, player);
         if (kit.Any(row => row.BattleGroundItem is { Length: > 0 }))
             bags.SendBag(player);

@@ -4,7 +4,8 @@ namespace Windfall.LocalServer;
 /// The daily-buff slots. A slot is locked, empty, or holds a buff chosen from the candidates the server drew for it,
 /// at level 1 or, after an ad, doubled at level 2. Chosen buffs last until the next UTC day begins; locked slots open,
 /// and filled ones empty again, for <c>unlockMoney</c> or <c>resetMoney</c> diamonds or an ad. Every buff type of the
-/// table has its rule here or with the feature that it changes: "shopDiscount" lowers the shop's prices.
+/// table has its rule here or with the feature that it changes: "shopDiscount" lowers the shop's prices, and
+/// "battleBuff" puts the battle buff of its <c>buffId</c> on the player when they land in a battle royale.
 /// </summary>
 public sealed class DailyBuffs : Feature, ISnapshotPart, IShopDiscount
 {
@@ -12,7 +13,9 @@ public sealed class DailyBuffs : Feature, ISnapshotPart, IShopDiscount
     public const int Empty = 0;
 
     /// <summary>The buff types that a rule stands behind: only these are offered, so no choice is a buff that does nothing.</summary>
-    public static readonly string[] KnownTypes = ["shopDiscount"];
+    public static readonly string[] KnownTypes = ["shopDiscount", BattleBuffType];
+
+    private const string BattleBuffType = "battleBuff";
 
     private const int ActivityId = 4;
 
@@ -40,6 +43,14 @@ public sealed class DailyBuffs : Feature, ISnapshotPart, IShopDiscount
     public void Fill(Account account, s2c_rpc_get_player snapshot) => snapshot.daily_buffs = InfoOf(account);
 
     public float Discount(Account account) => Factor(account, "shopDiscount");
+
+    /// <summary>The battle buffs that the chosen daily buffs bring into today's matches, a slot's buff once.</summary>
+    public IEnumerable<int> BattleBuffsOf(Account account) =>
+        StateOf(account)
+            .Slots.Where(slot => slot.BuffId > 0)
+            .Select(slot => Server.Tables.Find<BuffRow>(slot.BuffId))
+            .Where(row => row is { Type: BattleBuffType, BuffId: > 0 })
+            .Select(row => row!.BuffId);
 
     /// <summary>The summed bonus of the chosen buffs of a type, as a fraction: 0.25 takes a quarter off.</summary>
     public float Factor(Account account, string type) =>
@@ -168,7 +179,7 @@ public sealed class DailyBuffs : Feature, ISnapshotPart, IShopDiscount
     }
 
     [Table("ui/dailyBuff/dailyBuff")]
-    private sealed record BuffRow(int Id, string Type, float Factor, bool CanUp);
+    private sealed record BuffRow(int Id, string Type, float Factor, bool CanUp, int BuffId = 0);
 
     [Table("ui/dailyBuff/dailyBuff_cfg")]
     private sealed record CfgRow(int Id, int UnlockMoney, int ResetMoney);
