@@ -64,8 +64,9 @@ public sealed class CharacterRescueMgr
             return;
 
         // Asked again when another requester's withdrawal took the shared button, as a sheep's change or a crate out of
-        // reach does: else the offer stays gone, and F does nothing while the mate's time runs out.
-        if (_showBtn && button.Sort == InteractiveSort.Rescue)
+        // reach does: else the offer stays gone, and F does nothing while the mate's time runs out. A seat's withdrawal,
+        // a driver's or a rider's, stands for the ride.
+        if (_showBtn && (button.Sort == InteractiveSort.Rescue || _master is { InDriving: true }))
             return;
 
         UIInteractionBtn.SetAction(InteractiveSort.Rescue, true, TryRescue, RescueIcon);
