@@ -3,6 +3,7 @@ namespace Windfall.Game;
 /// <summary>A developers' stopwatch that logs total and split times in milliseconds.</summary>
 public static class ProfileTimer
 {
+    // A stamp on the game's clock source stands for a stopwatch, so the split times follow the clock the game runs on.
     private static long _startStamp;
     private static long lasterSwTime;
     private static bool isStrat;

@@ -116,6 +116,7 @@ public static partial class MathUtility
 
         var toRoot = root.WorldToLocal;
         var (min, max) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
+        // Each corner is transformed as it is read, so no shared buffer holds the four.
         for (var i = 0; i < 4; i++)
         {
             var corner = Vector3.Transform(rect.WorldCorner(i), toRoot);

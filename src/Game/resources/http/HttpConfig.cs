@@ -50,6 +50,7 @@ public sealed class HttpConfig : Singleton<HttpConfig>
             return;
         }
 
+        // The header is skipped unread: the rows are read by position, so its names need no prefix taken off.
         foreach (string row in table.Split("\r\n").SkipLast(1).Skip(1))
             ReadShippedRow(row.Split('\t'));
     }

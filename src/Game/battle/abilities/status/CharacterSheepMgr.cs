@@ -16,6 +16,9 @@ public sealed class CharacterSheepMgr(Character master) : Conditionable
     private Character? _masterChr = master;
     private readonly RelayInterval _sheepSoundInterval = new(FirstSoundInterval);
     private SceneObject? _sheep;
+
+    // The engine's skinned renderer and animator have no root bone or avatar, so mesh, bones, materials and controller
+    // are the whole of either body.
     private Mesh? _sheepMesh;
     private Transform?[]? _sheepBones;
     private Material[]? _sheepMaterials;

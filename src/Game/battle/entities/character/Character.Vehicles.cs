@@ -54,6 +54,8 @@ public partial class Character
         {
             Transform.Position = DrivingVehicle.Transform.Position;
         }
+        // No presence of the last check is remembered: a vehicle still referred to but gone or pooled is the only loss
+        // to act on, and the first check that finds it so arms the exit.
         else if (InDriving)
         {
             _forceExitCarTime = Clock.Time + LostVehicleSeconds;

@@ -133,6 +133,7 @@ public sealed class FootStepMgr(Character master)
         DoPlayFootEffect();
     }
 
+    // The splash's material is not recorded: only water has a splash, and nothing would read it.
     private void DoPlayFootEffect()
     {
         var splash = _waterFootEffect?[_footEffectIdx];

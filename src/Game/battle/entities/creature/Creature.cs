@@ -62,6 +62,7 @@ public abstract partial class Creature : AdvancedGameEntity, IDamageSource
     /// <summary>Whether this client simulates the creature. If not, it replays the frames that it receives.</summary>
     public abstract bool CheckSend();
 
+    // The speed kind is a bare number with no enum: no creature reads it, each moves at the speed its state sets.
     public abstract void Move(Vector3 toward, int speedEnum = 0);
 
     public abstract void StopMove();

@@ -97,6 +97,7 @@ public class Monster : SimpleMonster, IContactListener, IRootMotionReceiver
         RefreshAnimationMode();
     }
 
+    // The speed kind is not read: a monster's pace is its speed attribute's, carried by its animation.
     public override void Move(Vector3 toward, int speedEnum = 0)
     {
         base.Move(toward, speedEnum);

@@ -152,6 +152,7 @@ public sealed partial class VirtualAttackJoystick : BaseJoystick
         if (!IsInside(_uiBind.CanTouchPart_1, position) && !IsInside(_uiBind.CanTouchPart_2, position))
             return false;
 
+        // The raycaster yields only the topmost graphic, so one pick stands for a pointer record and a hit list.
         return _graphicRaycaster?.Pick(position)?.SceneObject == FireButton.SceneObject
             || (!XGameSetting.LockAtkJoystick && !UiSystem.IsOverWidget(fid));
     }

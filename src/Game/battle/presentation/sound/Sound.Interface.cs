@@ -36,6 +36,7 @@ public static partial class Sound
         _uiLoopAudio?.Clip = null;
     }
 
+    // No interface channel factor is kept: nothing sets one, so it would always be 1.
     private static void PlayOnUiSource(SoundClip? sound)
     {
         if (GlobalAudioVolume > 0 && sound is not null)

@@ -3,6 +3,7 @@ namespace Windfall.Game;
 // Tracks start and stop at once: the fades and the tag that callers pass have no effect.
 public static partial class Sound
 {
+    // Each track's object is named for its track, so the music and the ambience can be told apart in the scene.
     private static readonly MusicAudioSource _music = new("BgmAudio");
     private static readonly MusicAudioSource _environment = new("EnvironmentAudio");
 
@@ -42,6 +43,7 @@ public static partial class Sound
             if (RowOf(id) is not { resource: { } path } row)
                 return;
 
+            // The answer always holds a clip (a destroyed cached one is loaded again), so no missing clip is logged.
             LoadClip(
                 path,
                 clip =>

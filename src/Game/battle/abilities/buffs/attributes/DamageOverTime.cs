@@ -50,6 +50,7 @@ public sealed class BuffLayerDotAttr : BuffDotAttr
         damageFactor = row.DamageFactor * attack * Overridden(EBuffAttrParam.DamageFactor, 1);
     }
 
+    // No started flag is kept: a buff is started as it is made, so no update comes before this.
     public override void OnStart()
     {
         base.OnStart();
@@ -109,6 +110,7 @@ public sealed class BuffGasBombAttr : BuffChangeMoveSpeedAttr
 
     public override void Init() => _relay = new(ParamsAs<Param>().Relay);
 
+    // Unguarded by a started flag: a buff is started as it is made, before its first update.
     public override void OnUpdate()
     {
         if (!_relay.NextTime())
