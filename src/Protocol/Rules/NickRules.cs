@@ -17,6 +17,7 @@ public static class NickRules
 
     public static bool IsPlaceholder(string nick) => nick.StartsWith(PlaceholderPrefix, StringComparison.Ordinal);
 
+    // A test of each character in place of a pattern: the same set, and a name ending in a line feed is refused too.
     public static bool HasOnlyAllowedCharacters(string name) => name != "" && name.All(IsAllowed);
 
     public static bool IsTooLong(string name) =>

@@ -32,6 +32,7 @@ public sealed class RoomData
             Index = index,
         };
 
+    // The room key is the battle login's credential, so the text masks it.
     public override string ToString() =>
         $"{{StartDate:{StartDate} TcpHost:{TcpHost} UdpHost{UdpHost} RoomId:{RoomId} Key:*** MissionId:{MissionId} "
         + $"PlayerNum:{PlayerNum} Novice:{Novice} MaxPlayer:{MaxPlayer} MatchType:{MatchType} "

@@ -26,6 +26,7 @@ public abstract class UIBagBase
         }
     }
 
+    // The cells are filled straight from the bag's records in one pass, so no scratch list is kept.
     public void SortItem(Func<ZoneBagData, bool> filter)
     {
         var i = 0;

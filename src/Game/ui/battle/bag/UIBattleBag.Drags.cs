@@ -138,6 +138,7 @@ public sealed partial class UIBattleBag
         (_lastDragPos, _dragItem, _startCalc) = (touch, item, true);
     }
 
+    // The touch's world position goes straight onto the drag image each step, so neither drag keeps it in a field.
     private bool TryWorldOfTouch(Vector2 touch, out Vector3 world) =>
         XUI_Manager.GetCanvas(XUI_Layer.Tips).TryScreenToWorld(touch, XUI_Manager.Camera3D, out world);
 

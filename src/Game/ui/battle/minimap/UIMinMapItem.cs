@@ -72,6 +72,7 @@ public class UIMinMapItem : XUI_GameObject
         return item;
     }
 
+    // The type constraint makes every T a marker, so the error for a component that is none cannot arise.
     public static T CreateNewItem<T>(SceneObject go)
         where T : UIMinMapItem => go.GetOrAddComponent<T>();
 

@@ -12,6 +12,7 @@ public sealed class XUI_AniReward : UiComponent
     public bool isScale = true;
     public bool isFade = true;
 
+    // One handle a loop: each half-step stops the one before it, so only the running step ever needs stopping.
     private Tween? _sizeLoop;
     private Tween? _maskLoop;
 

@@ -41,6 +41,7 @@ public sealed class DragTouch : Component
         }
     }
 
+    // The pointer goes straight to this frame's step, so no field keeps it between frames.
     private static (TouchPhase? Phase, Vector2 Position) ReadMouse()
     {
         TouchPhase? phase =

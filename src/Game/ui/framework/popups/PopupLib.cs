@@ -16,6 +16,8 @@ public static class PopupLib
     private static bool _allEnd = true;
     private static bool _isSend;
 
+    // Run on every arrival in the main city with no once-only flag: the first registration of a type holds, so a rerun
+    // changes nothing.
     public static void Init()
     {
         RegPopFunc(PopupTypes.BackGame, MatchLib.HasEnterGameData, UIMainCityView.OnCheckBackGame);

@@ -1,6 +1,7 @@
 namespace Windfall.Game;
 
 /// <summary>The hit tester of the layers: only the topmost graphic, seen through a camera that is looked up once.</summary>
+// The canvas is the engine hit tester's own, so no field here repeats it.
 public sealed class XUI_GraphicRaycaster : CanvasHitTester
 {
     public Camera? TargetCamera { get; private set; }

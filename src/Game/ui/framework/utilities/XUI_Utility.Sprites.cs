@@ -38,6 +38,7 @@ public static partial class XUI_Utility
             Dbg.LogError($"XUI_Image SetSprite 不要为空! path:{path} spriteName:{spriteName}");
             image.SetActiveByCanvasGroup(false);
         }
+        // Compared as it stands: the engine hands out an atlas's own sprites, never copies, so no clone suffix occurs.
         else if (image.Sprite is { IsDestroyed: false } shown && shown.Name == spriteName)
         {
             ShowSprite(image, shown, nativeSize);

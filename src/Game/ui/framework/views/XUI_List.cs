@@ -25,8 +25,9 @@ public static partial class XUI_List
         where T : XUI_Instance =>
         XUI_Manager.RegisteredUi.TryAdd(typeof(T).FullName!, new XUIInfo(typeof(T), viewPath, layer, loadType));
 
-    // A path is only the key that its template declares and nothing outside the game reads it, so a template may take
-    // its class's name, in a lower-case folder.
+    // A path is only the key that its template declares and nothing outside the game reads it, so the golden pig's
+    // button and view, the robot debug panel, the delay box, the newbie task item, the two online rewards and the first
+    // recharge follow the folder/Class.prefab rule, and the delay box's views sit in a lower-case folder.
     private static void _<T>(string viewPath, XUI_Layer layer, XUI_LoadType loadType)
         where T : XUI_Instance => R<T>(FormatUiPath(viewPath), layer, loadType);
 

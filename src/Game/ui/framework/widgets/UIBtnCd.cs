@@ -18,6 +18,8 @@ public sealed class UIBtnCd : Component
     public Action? UpdateLabelAction;
 
     private int lastSec;
+
+    // Formatting is on exactly while a format is stored, so no flag of its own says so.
     private string? _formatString;
 
     /// <summary>A server time stamp, or -1 while there is no cooldown.</summary>

@@ -39,6 +39,7 @@ public class XUI_Image : UiImage
         return image;
     }
 
+    // The engine's hit test keeps no registry and weighs the canvas groups above by itself, so this is all it takes.
     public void DisableRayCast() => TakesHits = false;
 
     public void SetGray(bool isGray)

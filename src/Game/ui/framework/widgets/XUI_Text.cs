@@ -109,6 +109,7 @@ public class XUI_Text : UiText
     protected override void WhenDestroyed() =>
         GameEventCenter.RemoveListener(GameEvent.LanguageChanged, OnLanguageChanged);
 
+    // No destroyed flag is kept: destruction takes this listener away, so no language change reaches a destroyed text.
     private void OnLanguageChanged(object? _)
     {
         Reflow();

@@ -133,6 +133,7 @@ public sealed class UITeamView : XUI_Instance
     private void OnTeamInfoChanged(ETeamChangeStatus status)
     {
         var inTeam = status != ETeamChangeStatus.ClearTeam && TeamLib.IsMineInTeam();
+        // Every slot is refreshed from the own-first list, so which ones were filled needs no list of its own.
         List<TeamMateData> shown = inTeam
             ? [.. TeamLib.DataDict.Values.OrderBy(member => member.pid != GamePlayer.Pid)]
             : [StandAloneRecord()];

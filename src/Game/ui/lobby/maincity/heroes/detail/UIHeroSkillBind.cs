@@ -20,6 +20,7 @@ public sealed class UIHeroSkillBind : Component
     {
         if (TableMgr.GetDeploy<CharacterSkillDeploy>(skill.skillId) is not { } row)
         {
+            // The id that has no row is logged, not a fixed 0, so the missing row can be found.
             Dbg.LogError("set skill icon error, skill id = " + skill.skillId);
             return;
         }
