@@ -31,16 +31,14 @@ public sealed class ClassUseCheck : IContentCheck
         [nameof(BTMonster)] = "monsters whose rows name a tree",
     };
 
-    private static readonly string BulletFile = $"content/tables/{TableMgr.Registered[typeof(BulletDeploy)]}.tab";
-
     /// <summary>Bases that a row meets through the kinds built on them, as a walking monster through a deer.</summary>
     private static readonly Type[] Bases = [typeof(Monster), typeof(PatrolMonster), typeof(Doodad)];
 
     public void Run(CheckContext context)
     {
         var tables = new TableSources(context.Sources, context.Report).Tables;
-        var unfired = new Dictionary<string, List<int>>(StringComparer.Ordinal);
-        var named = NamedClasses(tables, BulletReach.Reached(tables), unfired);
+        var unfired = new Dictionary<string, (Type RowClass, List<int> Ids)>(StringComparer.Ordinal);
+        var named = NamedClasses(tables, RowReach.Reached(tables), unfired);
         var built = BuiltClasses().ToList();
         foreach (var type in Bases)
         {
@@ -55,10 +53,13 @@ public sealed class ClassUseCheck : IContentCheck
                 context.Note($"{type.Name} waits for {reason}");
             else if (!named.Contains(type.Name) && unfired.TryGetValue(type.Name, out var rows))
                 context.Report(
-                    BulletFile,
+                    $"content/tables/{TableMgr.Registered[rows.RowClass]}.tab",
                     0,
-                    $"only bullet rows that no gun, skill, monster or feature fires use the class {type.Name}: "
-                        + string.Join(", ", rows)
+                    (
+                        rows.RowClass == typeof(BulletDeploy)
+                            ? "only bullet rows that no gun, skill, monster or feature fires use the class "
+                            : "only rows that nothing in play reaches use the class "
+                    ) + $"{type.Name}: {string.Join(", ", rows.Ids)}"
                 );
             else if (!named.Contains(type.Name))
                 context.Report("content/tables", 0, $"no row uses the class {type.Name}");
@@ -72,35 +73,38 @@ public sealed class ClassUseCheck : IContentCheck
             .OrderBy(type => type.Name, StringComparer.Ordinal);
 
     /// <summary>
-    /// The classes that rows name. A bullet row that nothing fires counts for nothing; the classes that only such
-    /// rows name are gathered with those rows.
+    /// The classes that rows name. A bullet, buff, gun or battle item row that nothing in play reaches counts for
+    /// nothing; the classes that only such rows name are gathered with those rows.
     /// </summary>
     private static HashSet<string> NamedClasses(
         IReadOnlyDictionary<string, SourceTable> tables,
-        HashSet<int> fired,
-        Dictionary<string, List<int>> unfired
+        Dictionary<Type, HashSet<int>> reached,
+        Dictionary<string, (Type RowClass, List<int> Ids)> unreached
     )
     {
         var named = new HashSet<string>(StringComparer.Ordinal);
         foreach (var row in tables.Values.SelectMany(table => table.Rows))
         {
-            if (row.Values is BulletDeploy bullet && !fired.Contains(bullet.id))
+            var key = RowReach.KeyOf(row.Values);
+            foreach (var className in ClassesOf(row))
             {
-                if (bullet.propsClass is { Length: > 0 } kind)
-                    (unfired.TryGetValue(kind.Trim(), out var ids) ? ids : unfired[kind.Trim()] = []).Add(bullet.id);
-                continue;
-            }
-
-            foreach (var (field, _) in row.Cells)
-            {
-                // A kind may also be named by an enumeration, as buff kinds are.
-                if (
-                    field.GetCustomAttribute<ClassNameAttribute>() is { } mark
-                    && field.GetValue(row.Values) is string or Enum
-                )
-                    named.Add(string.Format(mark.Pattern, field.GetValue(row.Values)!.ToString()!.Trim()));
+                if (key is not { } counted || reached[counted.Item1].Contains(counted.Item2))
+                    named.Add(className);
+                else if (unreached.TryGetValue(className, out var rows))
+                    rows.Ids.Add(counted.Item2);
+                else
+                    unreached[className] = (counted.Item1, [counted.Item2]);
             }
         }
         return named;
     }
+
+    // A kind may also be named by an enumeration, as buff kinds are.
+    private static IEnumerable<string> ClassesOf(SourceRow row) =>
+        row
+            .Cells.Keys.Where(field => field.GetValue(row.Values) is string or Enum)
+            .Select(field => (field.GetCustomAttribute<ClassNameAttribute>(), field.GetValue(row.Values)!))
+            .Where(found => found.Item1 is not null)
+            .Select(found => string.Format(found.Item1!.Pattern, found.Item2.ToString()!.Trim()))
+            .Distinct();
 }

@@ -249,8 +249,12 @@ public class TableContentTests : EngineTest
         Assert.Equal(ClassUseCheck.Waiting.Count - 1, notes.Count);
     }
 
+    /// <summary>
+    /// A class counts only for rows that something in play reaches, step by step: the loot names an item, the item its
+    /// gun, the gun its bullets, a bullet the one it sparks off; a buff counts when a reached row or the code names it.
+    /// </summary>
     [Fact]
-    public void ABulletKindCountsOnlyWhenSomethingFiresItsRow()
+    public void AKindCountsOnlyWhenSomethingInPlayReachesItsRow()
     {
         Write(
             "tables/battle/bullet/bullet.tab",
@@ -261,20 +265,44 @@ public class TableContentTests : EngineTest
             3  | DistanceBullet |
             4  | TrackBullet   |
             5  | SwordBullet   |
+            6  | BouncingBullet |
             """
         );
-        Write("tables/battle/gun/gunList.tab", "id | propsClass | gunType | bullets\n1 | Gun | Pistol | 1,1");
+        Write(
+            "tables/battle/gun/gunList.tab",
+            "id | propsClass | gunType | bullets\n1 | Gun | Pistol | 1,1\n2 | Gun | Pistol | 6"
+        );
         Write("tables/battle/gun/sword.tab", "id | bulletId\n1 | 5");
+        // The second gun's item lies nowhere.
+        Write(
+            "tables/battle/zoneitem/zoneitem.tab",
+            "id | className | type | tableId\n1101 | GunData | gun | 1\n1102 | GunData | gun | 2"
+        );
+        Write("tables/battle/zoneitem/zoneitem_drop.tab", "id | level | items | weight\n1 | 1 | 1101 | 1");
+        Write(
+            "tables/battle/buff/buff.tab",
+            """
+            id | name | duration | buffAttrClass1    | buffAttrParam1
+            1  | 无敌 | 0        | Invincible        | {}
+            50 | 速射 | 3        | ChangeAttackSpeed | {"ChangeFactor":0.1}
+            """
+        );
         var mistakes = ContentCheck.Run(Pack(), [new ClassUseCheck()], []);
 
-        // Fired by a gun, by the row that a fired row sparks off, by a melee swing: all met.
-        Assert.DoesNotContain(mistakes, mistake => mistake.Contains("EnergyBullet") || mistake.Contains("FlashBullet"));
-        Assert.DoesNotContain(mistakes, mistake => mistake.Contains("SwordBullet"));
+        // Fired by a dropped gun, by the row that a fired row sparks off, by a melee swing; asked for by the code.
+        foreach (var met in (string[])["EnergyBullet", "FlashBullet", "SwordBullet", "BuffInvincibleAttr"])
+            Assert.DoesNotContain(mistakes, mistake => mistake.Contains(met));
         Assert.Contains(
             mistakes,
             mistake => mistake.EndsWith("no gun, skill, monster or feature fires use the class DistanceBullet: 3")
         );
         Assert.Contains(mistakes, mistake => mistake.EndsWith("fires use the class TrackBullet: 4"));
+        Assert.Contains(mistakes, mistake => mistake.EndsWith("fires use the class BouncingBullet: 6"));
+        Assert.Contains(
+            mistakes,
+            mistake =>
+                mistake.EndsWith("only rows that nothing in play reaches use the class BuffChangeAttackSpeedAttr: 50")
+        );
     }
 
     [Fact]

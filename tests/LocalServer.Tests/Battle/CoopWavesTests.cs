@@ -10,6 +10,7 @@ public sealed class CoopWavesTests : RoyaleRoomTest
     private const int Station = 90501;
     private const int Boss = 90403;
     private const int HoldOut = 7101;
+    private const int RapidFire = 143;
     private const int SecondWind = 7102;
     private const int BuffSupply = 1;
 
@@ -39,7 +40,8 @@ public sealed class CoopWavesTests : RoyaleRoomTest
             "battle/buff/buff",
             "id|coverType|debuffFlag|cd|duration|layerLimit|buffAttrClass1|buffAttrParam1|buffAttrClass2|buffAttrParam2|buffAttrClass3|buffAttrParam3",
             $$"""{{HoldOut}}|Cover|isBuff|0|0|0|AddSheepTime|{"ChangeFactor":0.5}||||""",
-            $$"""{{SecondWind}}|Cover|isBuff|0|0|0|CureSheepToHumanHp|{"CureFactor":0.3}||||"""
+            $$"""{{SecondWind}}|Cover|isBuff|0|0|0|CureSheepToHumanHp|{"CureFactor":0.3}||||""",
+            $$"""{{RapidFire}}|Cover|isBuff|0|15|0|ChangeAttackSpeed|{"ChangeFactor":0.25}||||"""
         );
         SetTable("battle/cooperate/cooperate", "id|station_id|madBuffID|madBossBuffID", "1|90501|111|112");
         SetTable(
@@ -147,6 +149,7 @@ public sealed class CoopWavesTests : RoyaleRoomTest
         {
             Room.Module<Buffs>().Add(Ann, HoldOut, Ann);
             Room.Module<Buffs>().Add(Ann, SecondWind, Ann);
+            Room.Module<Buffs>().Add(Ann, RapidFire, Ann);
         });
         KillAll();
         Client.Drain();

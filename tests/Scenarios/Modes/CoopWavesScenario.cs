@@ -254,7 +254,7 @@ internal sealed class CoopWavesScenario : Scenario
         });
         await Seconds(1);
         Shot("station");
-        // The room's dice draw three of the six supplies, which may leave out the cure for the way back from a rescue
+        // The room's dice draw three of the seven supplies, which may leave out the cure for the way back from a rescue
         // that the boss's phase needs: the hero holds it already, and a buff held is never offered.
         Server.Game.Run(() =>
         {
@@ -267,15 +267,15 @@ internal sealed class CoopWavesScenario : Scenario
         // The hero walks north into the station, whose trigger asks for the offer.
         var choice = await WalkIntoStation(withinSeconds: 10);
         Check(choice.SelectIndex == 0, "the first supply is chosen until the player picks another");
-        // The offer is three of bandages, a first aid kit, grenades and the buffs for the downed: each option is titled
-        // by its row's kind.
+        // The offer is three of bandages, a first aid kit, grenades, the buffs for the downed and the rapid fire: each
+        // option is titled by its row's kind.
         for (var i = 0; i < 3; i++)
         {
             var title = TextOf<UICooperateSupply>($"items[{i}].Title");
             var kind = TextOf<UICooperateSupply>($"items[{i}].Name") switch
             {
                 "Bandage" or "First Aid Kit" => "MEDICINE",
-                "Hold Out" or "Second Wind" => "BUFF",
+                "Hold Out" or "Second Wind" or "Rapid fire" => "BUFF",
                 _ => "GRENADE",
             };
             CheckEqual(kind, title, $"option {i} is titled by its kind");

@@ -9,7 +9,8 @@ namespace Windfall.LocalServer;
 public sealed class SupplyStations : ModeModule
 {
     // Our own choice, which no table gives: the supplies on offer, as (row, kind) with kind 1 a buff and 2 a battle
-    // item. The buffs are for the downed: a longer sheep time, and more hit points after a rescue.
+    // item. Two buffs are for the downed: a longer sheep time, and more hit points after a rescue; the rapid fire is
+    // for the next wave's first seconds, and no other row gives it.
     private static readonly (int Id, int Type)[] Pool =
     [
         (2001, ItemType),
@@ -18,6 +19,7 @@ public sealed class SupplyStations : ModeModule
         (8004, ItemType),
         (7101, BuffType),
         (7102, BuffType),
+        (143, BuffType),
     ];
     private const int OfferSize = 3;
     private const int StationRow = 90501;
