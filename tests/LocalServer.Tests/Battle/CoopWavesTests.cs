@@ -180,11 +180,33 @@ public sealed class CoopWavesTests : RoyaleRoomTest
         Server.Run(() => Room.Move(Ann, new Vector3(1, 0, 4)));
         Assert.Equal(3, Offer().Count);
 
-        // A runner's ask comes before the frame of its last steps.
-        Server.Run(() => Room.Move(Ann, new Vector3(0, 0, 7.4f)));
-        Assert.Equal(3, Offer().Count);
+        // The station's trigger and a body reach 2.7 m; a runner's ask comes before the frame of its last steps, and
+        // the steps that its last frames' speed takes it since count: at 8 m/s, 0.2 s after a frame 4.6 m off.
         Server.Run(() => Room.Move(Ann, new Vector3(0, 0, 9)));
+        Time.Advance(0.2);
+        ReportPlace(new Vector3(0, 0, 8.2f));
+        Time.Advance(0.2);
+        ReportPlace(new Vector3(0, 0, 6.6f));
+        Time.Advance(0.2);
+        Assert.Equal(3, Offer().Count);
+
+        // One that stands 4.6 m off reaches nothing, however long it waits.
+        Server.Run(() => Room.Move(Ann, new Vector3(0, 0, 6.6f)));
         Assert.Equal(0, AskOffer(afterSeconds: 1.1));
+
+        // Nor does a place forged beside the station from across the fort: the place that the server knows follows
+        // it no faster than a dash.
+        Server.Run(() => Room.Move(Ann, new Vector3(0, 0, 60)));
+        Time.Advance(0.2);
+        ReportPlace(new Vector3(0, 0, 2));
+        Assert.Equal(new Vector3(0, 0, 2), Server.Run(() => Ann.Position));
+        Assert.Equal(0, AskOffer(afterSeconds: 1.1));
+    }
+
+    private void ReportPlace(Vector3 at)
+    {
+        Client.Send(TestClient.PlaceFrame(Ann.Pid, at));
+        Client.Drain();
     }
 
     private List<(int Id, int Type)> Offer()

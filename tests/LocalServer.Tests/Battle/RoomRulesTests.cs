@@ -434,11 +434,14 @@ public sealed class RoomRulesTests : RoomTest
             }
         );
 
-    // A buff on another comes of something of the caster's that strikes, none beyond a bullet's reach (26 m here).
+    // A buff on another comes of something of the caster's that strikes, none beyond a bullet's reach (26 m here),
+    // measured from where the server knows the caster: a place of her own report beside Bob, forged a moment after
+    // one 200 m off, is not where she stands.
     [Theory]
-    [InlineData(20, true)]
-    [InlineData(200, false)]
-    public void A_client_asks_for_a_buff_on_another_only_within_a_bullets_reach(float apart, bool added)
+    [InlineData(20, false, true)]
+    [InlineData(200, false, false)]
+    [InlineData(200, true, false)]
+    public void A_client_asks_for_a_buff_on_another_only_within_a_bullets_reach(float apart, bool forged, bool added)
     {
         Server.Run(() =>
         {
@@ -447,6 +450,13 @@ public sealed class RoomRulesTests : RoomTest
             // Ann's gas cloud names the gas.
             Room.Module<Monsters>().Place(GasCloud, System.Numerics.Vector3.Zero, creatorPid: Ann.Pid);
         });
+        if (forged)
+        {
+            Time.Advance(0.2);
+            ClientOf(Ann).Send(TestClient.PlaceFrame(Ann.Pid, new System.Numerics.Vector3(apart - 2, 0, 0)));
+            ClientOf(Ann).Drain();
+            Assert.Equal(apart - 2, Server.Run(() => Ann.Position.X));
+        }
         Send(
             Ann,
             "zone_buff_add",

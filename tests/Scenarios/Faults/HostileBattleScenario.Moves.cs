@@ -687,22 +687,33 @@ internal sealed partial class HostileBattleScenario
         });
         var taken = new List<int>();
         foreach (var drop in new[] { far, near, near })
-            await Forge(
-                "zone_pickup_item",
-                body =>
-                {
-                    body.WriteLong(drop.Uid);
-                    body.WriteInt(Bandage);
-                    body.WriteInt(5);
-                    body.WriteInt(0);
-                },
-                reply => taken.Add(reply.ReadInt())
-            );
+            await PickBandages(drop.Uid, reply => taken.Add(reply.ReadInt()));
         Refused(
             taken is [<= 0, 5, <= 0]
                 && OnServer(room => room.Module<BattleBags>().BagOf(room.Find(Cyd)!).CountOf(Bandage)) == 5,
             "bandages picked from 350 m, and those beside Cyd picked twice",
             $"taken {string.Join(", ", taken)}: only the first pick of those beside"
+        );
+
+        // A place of his own forged beside bandages 100 m off moves him on the server's record, but the place that
+        // the server knows for reach follows no faster than a dash, so the pick from there is refused.
+        var (aside, besideAt) = OnServer(room =>
+        {
+            var at = room.Find(Cyd)!.Position + new Vector3(100, 0, 0);
+            return (room.Module<BattleBags>().Put(Bandage, 5, at), at);
+        });
+        // Sent at once before the pick, so that no frame of his real place comes between.
+        var forged = NetBattle.GetNewSendBuff();
+        forged.WriteLong(Cyd);
+        forged.WriteShort((short)EntityKind.Character);
+        forged.WriteVector3(besideAt + new Vector3(0.5f, 0, 0));
+        Net.SendBufferToZone("sp", forged, null);
+        var forgedTaken = -1;
+        await PickBandages(aside.Uid, reply => forgedTaken = reply.ReadInt());
+        Refused(
+            forgedTaken <= 0,
+            "bandages 100 m off picked just after a place of Cyd's forged beside them",
+            $"the pick is answered {forgedTaken}"
         );
 
         var props = OnServer(room => room.Module<Props>().Placed);
@@ -1508,6 +1519,19 @@ internal sealed partial class HostileBattleScenario
         body.WriteVector3(ServerPlace(Cyd));
         body.WriteVector3(Vector3.UnitZ);
     }
+
+    private Task PickBandages(int uid, Action<CBuffer> reply) =>
+        Forge(
+            "zone_pickup_item",
+            body =>
+            {
+                body.WriteLong(uid);
+                body.WriteInt(Bandage);
+                body.WriteInt(5);
+                body.WriteInt(0);
+            },
+            reply
+        );
 
     private static void Place(CBuffer body, ulong uid, Vector3 at)
     {

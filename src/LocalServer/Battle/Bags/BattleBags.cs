@@ -281,7 +281,7 @@ public sealed class BattleBags : RoomModule
     {
         if (count < 1 || sender.State.Life != Life.Alive || Item(itemId) is not { } row)
             return (Refused, 0);
-        if (!_loot.TryGetValue(uid, out var drop) || Vector3.Distance(drop.Position, sender.Position) > Reach)
+        if (!_loot.TryGetValue(uid, out var drop) || !Room.Reaches(sender, drop.Position, Reach))
             return (WrongItem, 0);
         if (drop.Sealed)
             return (WrongItem, 0);

@@ -172,9 +172,7 @@ public sealed class Buffs : RoomModule
     // A buff on another comes of a hit, a blast, a field or a heal of the caster's, none of which flies beyond the
     // reach of a bullet; a caster who has fallen since may still have a field that works.
     private bool Reaches(Fighter caster, Fighter carrier) =>
-        caster == carrier
-        || Server.Options.Developer
-        || System.Numerics.Vector3.Distance(caster.Position, carrier.Position) <= Use<Hits>().Reach;
+        caster == carrier || Server.Options.Developer || Room.Reaches(caster, carrier.KnownPosition, Use<Hits>().Reach);
 
     /// <summary>A monster's buff is told to those who know the monster, and its end as it runs out.</summary>
     private void AddToMonster(

@@ -30,6 +30,18 @@ public class Fighter(ulong pid, TeamPlace place, PlayerLooks looks, FighterAttri
     /// <summary>Changed with <see cref="Room.Move"/>.</summary>
     public Vector3 Position { get; internal set; }
 
+    /// <summary>
+    /// Where the server holds the fighter for the reach of what it asks: its client's reports, but never farther from
+    /// the last than it could have gone since; a place that the server sets itself is taken whole.
+    /// </summary>
+    public Vector3 KnownPosition { get; internal set; }
+
+    /// <summary>When <see cref="KnownPosition"/> was last reported or set.</summary>
+    public DateTimeOffset KnownAt { get; internal set; }
+
+    /// <summary>How fast the known place moved between its last two reports; 0 once the server has set it.</summary>
+    public float KnownSpeed { get; internal set; }
+
     public Chunk Chunk => Chunk.Of(Position);
 
     /// <summary>The character can be seen. Changed with <see cref="Room.SetInWorld"/>.</summary>

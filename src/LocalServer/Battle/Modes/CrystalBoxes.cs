@@ -81,7 +81,7 @@ public sealed class CrystalBoxes : CustomRule
             .Where(box => Vector2.Distance(new(box.Value.X, box.Value.Z), flat) <= OpenReach)
             .Select(box => (ulong?)box.Key)
             .FirstOrDefault();
-        if (found is not { } uid || Vector3.Distance(sender.Position, at) > GainReach)
+        if (found is not { } uid || !Room.Reaches(sender, at, GainReach))
         {
             Note($"{Named(sender)} opens a crystal box at {Spot(at)} where none lies");
             return;
@@ -101,7 +101,7 @@ public sealed class CrystalBoxes : CustomRule
     private void Summon(RoomPlayer sender, BattleCommand command)
     {
         var at = command.Body.ReadVector3();
-        if (CrystalsOf(sender) < FullBar || !InPlay(sender) || Vector3.Distance(sender.Position, at) > GainReach)
+        if (CrystalsOf(sender) < FullBar || !InPlay(sender) || !Room.Reaches(sender, at, GainReach))
         {
             Note($"{Named(sender)} asks for the crystals' reward with {CrystalsOf(sender)} of {FullBar}");
             return;

@@ -191,7 +191,7 @@ public sealed class Downs : ModeModule
             || downed.State.Life != Life.Sheep
             || rescuer.State.Life != Life.Alive
             || rescuer.Place.Team != downed.Place.Team
-            || Vector3.Distance(rescuer.Position, downed.Position) > RescueReach + ReachSlack
+            || !Room.Reaches(rescuer, downed.KnownPosition, RescueReach + ReachSlack)
         )
         {
             command.Reply(body => body.WriteInt(Refused));

@@ -110,8 +110,7 @@ public sealed class EnergyBalls : ModeModule
         // A touch out of reach, as a tampering client might report, is refused: the ball stays for another. Whether
         // it comes back is the server's own rule, whatever flag the touch carries. The picker's place lags as a
         // crystal's picker's does, and a refused ball stays taken on its client, so the same slack holds.
-        var (from, to) = (picker.Position, ball.Position);
-        if (Vector2.Distance(new(from.X, from.Z), new(to.X, to.Z)) > PickReach + TeamPoints.LagSlack)
+        if (!Room.Reaches(picker, ball.Position, PickReach + TeamPoints.LagSlack, flat: true))
         {
             Note($"{Named(picker)} is refused an energy ball out of reach");
             return;

@@ -30,10 +30,9 @@ public sealed class SupplyStations : ModeModule
     // The station's touch trigger reaches 2.2 m round it, and a character's body half a metre more.
     private const float TouchReach = 2.7f;
 
-    // A hero that runs in asks as its body meets the trigger, before the frame that carries its last steps: honest
-    // walk-ins were seen asking 5.3 m off by the room's last word, and a refused ask leaves that client's station shut
-    // until the next phase.
-    private const float RunInLag = 3.5f;
+    // A hero that runs in asks as its body meets the trigger, before the frame that carries its last steps: the room
+    // allows the steps run since that frame, and this little more for the rounding of places.
+    private const float TouchSlack = 0.5f;
 
     // A hero that dashes or blinks in asks before the frame that carries the dash's end: an ask from too far off is held
     // and judged again as the hero's frames come, for up to a second.
@@ -125,11 +124,7 @@ public sealed class SupplyStations : ModeModule
     }
 
     // Only a character that walks into the station asks, so one from across the fort is refused as a closed station.
-    private bool Touches(Fighter fighter)
-    {
-        var (from, to) = (fighter.Position, _at);
-        return Vector2.Distance(new(from.X, from.Z), new(to.X, to.Z)) <= TouchReach + RunInLag;
-    }
+    private bool Touches(Fighter fighter) => Room.Reaches(fighter, _at, TouchReach + TouchSlack, flat: true);
 
     // The station's buffs last the whole match and do not stack: a second one would add nothing.
     private static bool Holds(Fighter fighter, (int Id, int Type) supply) =>

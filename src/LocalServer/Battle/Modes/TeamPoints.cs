@@ -231,8 +231,7 @@ public sealed class TeamPoints : ModeModule
             return;
 
         // A touch out of reach, as a tampering client might report, is refused: the crystal stays for another.
-        var (from, to) = (picker.Position, crystal.Position);
-        if (Vector2.Distance(new(from.X, from.Z), new(to.X, to.Z)) > PickReach + LagSlack)
+        if (!Room.Reaches(picker, crystal.Position, PickReach + LagSlack, flat: true))
         {
             _crystals[uid] = point;
             return;

@@ -538,7 +538,7 @@ public sealed class Monsters : RoomModule
         // A mine is its toucher's to set off, as the client has it, though a fighter laid it: the toucher stands at it,
         // or drives the car that runs it over.
         if (IsSetOffByTouch(monster))
-            return Vector3.Distance(claimer.Position, monster.Position) <= TouchReach
+            return Room.Reaches(claimer, monster.Position, TouchReach)
                 || Room.ModulesOf<Vehicles>().Any(cars => cars.DriverTouches(claimer, monster.Position, TouchReach));
         if (IsFightersSummon(monster))
             return Room.FindSimulated(sender, monster.CreatorPid) is not null;
@@ -549,7 +549,7 @@ public sealed class Monsters : RoomModule
         }
 
         var reach = ClaimReach;
-        return Across(claimer.Position, monster.Position) <= reach
+        return Room.Reaches(claimer, monster.Position, reach, flat: true)
             || _monsters.Values.Any(other =>
                 other.MasterPid == claimer.Pid && other != monster && Across(other.Position, monster.Position) <= reach
             );

@@ -16,6 +16,7 @@ public sealed class MovementRelay : RoomModule
     // than the character could have run since is older than it; after a while the client's word holds again.
     private const float ReportAgrees = 3;
     private const float FastestRun = 30;
+    private const float FastestRide = 70;
     private static readonly TimeSpan TeleportSettles = TimeSpan.FromSeconds(2);
 
     private readonly Dictionary<Fighter, (Vector3 To, DateTimeOffset At)> _teleports = [];
@@ -112,9 +113,16 @@ public sealed class MovementRelay : RoomModule
 
             _teleports.Remove(fighter);
         }
-        Room.Move(fighter, position);
+        Room.Move(fighter, position, FastestOf(fighter));
         return true;
     }
+
+    // On foot the fastest is a dash; a rider goes at its car's turbo; in the plane's phase and the fall there is no
+    // bound, since the flight and the jump are the client's own and nothing in them reaches anything.
+    private static float FastestOf(Fighter fighter) =>
+        fighter.State.Stage is Stage.AirPlane or Stage.OutAirPlane or Stage.Parachute ? float.PositiveInfinity
+        : fighter.State.VehicleId != 0 ? FastestRide
+        : FastestRun;
 
     protected internal override void OnLeft(RoomPlayer player) => _teleports.Remove(player);
 

@@ -393,7 +393,7 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule, IClaimRule, I
         var car = _cars.Values.FirstOrDefault(car =>
             car.Monster.MasterPid == driver.Pid && SeatOf(driver, car.Monster.Uid) == DriverSeat
         );
-        if (car is null || Vector3.Distance(victim.Position, car.Monster.Position) > RunOverReach + ReachSlack)
+        if (car is null || !Room.Reaches(victim, car.Monster.Position, RunOverReach + ReachSlack))
             return 0;
 
         var now = Server.Loop.Now;

@@ -5,6 +5,14 @@ namespace Windfall.LocalServer;
 /// <summary>One battle: who is in it and which phase it is in. All its rules are in its modules.</summary>
 public sealed partial class Room
 {
+    // A reported place may stray this much past the fastest run, for the rounding of frames and clocks.
+    private const float KnownSlack = 1;
+
+    // A sprinting hero under a haste buff; a client reports its moving hero's place five times a second, so a longer
+    // silence earns no more steps, and a hero that stands earns none.
+    private const float RunSpeed = 11;
+    private const double LongestReportGap = 0.4;
+
     private readonly OrderedDictionary<ulong, Fighter> _fighters = [];
     private readonly List<ServerTimer> _timers = [];
     private readonly RoomModule[] _modules;
@@ -68,12 +76,41 @@ public sealed partial class Room
     }
 
     /// <summary>Notes where a fighter is. No client is told to move it.</summary>
-    public void Move(Fighter fighter, Vector3 position)
+    public void Move(Fighter fighter, Vector3 position) => Move(fighter, position, float.PositiveInfinity);
+
+    /// <summary>
+    /// Notes where a fighter's client reports it. The place known for reach follows it no farther than the fighter
+    /// could have gone since the last at that speed, so that a forged place beside something reaches it only after as
+    /// long a run as a real one.
+    /// </summary>
+    public void Move(Fighter fighter, Vector3 position, float fastest)
     {
         var before = fighter.Chunk;
+        var now = Server.Loop.Now;
         fighter.Position = position;
+        var most = float.IsPositiveInfinity(fastest)
+            ? fastest
+            : fastest * (float)(now - fighter.KnownAt).TotalSeconds + KnownSlack;
+        var (toward, seconds) = (position - fighter.KnownPosition, (float)(now - fighter.KnownAt).TotalSeconds);
+        var moved = MathF.Min(toward.Length(), most);
+        fighter.KnownPosition =
+            moved >= toward.Length() ? position : fighter.KnownPosition + Vector3.Normalize(toward) * moved;
+        fighter.KnownSpeed = float.IsPositiveInfinity(fastest) || seconds <= 0 ? 0 : moved / seconds;
+        fighter.KnownAt = now;
         if (fighter.IsInWorld && fighter.Chunk != before)
             Tell(module => module.OnChunkChanged(fighter));
+    }
+
+    /// <summary>
+    /// Whether the fighter stands within the reach of a point by the place that the server knows, allowing for the
+    /// steps that it may have run, at the speed of its last reports, since its client last reported it.
+    /// </summary>
+    public bool Reaches(Fighter fighter, Vector3 point, float reach, bool flat = false)
+    {
+        var age = (float)Math.Clamp((Server.Loop.Now - fighter.KnownAt).TotalSeconds, 0, LongestReportGap);
+        var from = fighter.KnownPosition;
+        var apart = flat ? Vector2.Distance(new(from.X, from.Z), new(point.X, point.Z)) : Vector3.Distance(from, point);
+        return apart <= reach + MathF.Min(fighter.KnownSpeed, RunSpeed) * age;
     }
 
     /// <summary>Brings a fighter's character into the world or takes it out. A player's comes in when they arrive.</summary>

@@ -26,7 +26,7 @@ public sealed partial class AirDrops
             && decoy.OpenedBy == 0
             && monsters.Find(uid) is not null
             && sender.State.Life == Life.Alive
-            && Vector3.Distance(sender.Position, decoy.Landing) <= OpenReach
+            && Room.Reaches(sender, decoy.Landing, OpenReach)
             && (decoy.Opener is null || decoy.Opener == sender || Seconds - decoy.StartedAt > OpeningHold);
         var seconds = ok ? Crate.OpenTimeOf(sender, DecoyOpenSeconds, Use<Passives>()) : 0;
         if (ok)

@@ -314,7 +314,7 @@ public sealed class Crate(ulong uid, int row, Vector3 landing, bool isTest)
     public bool CanStart(RoomPlayer sender, double now, float reach, double hold) =>
         OpenedBy == 0
         && sender.State.Life == Life.Alive
-        && Vector3.Distance(sender.Position, Landing) <= reach
+        && sender.Room.Reaches(sender, Landing, reach)
         && (Opener is null || Opener == sender || now - StartedAt > hold);
 
     /// <summary>Only its opener, still alive, finishes an opening, and not before its time less the slack.</summary>

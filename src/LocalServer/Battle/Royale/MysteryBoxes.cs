@@ -158,7 +158,7 @@ public sealed class MysteryBoxes : RoyaleModule
         var uid = command.Body.ReadUlong();
         if (Find(uid) is not { Unlocked: true, Opened: false, OpenTime: < 1 } box || box.Monster.Uid != uid)
             return;
-        if (sender.State.Life != Life.Alive || Vector3.Distance(sender.Position, box.Position) > OpenReach)
+        if (sender.State.Life != Life.Alive || !Room.Reaches(sender, box.Position, OpenReach))
             return;
 
         box.OpenTime = Now + OpenSeconds;
