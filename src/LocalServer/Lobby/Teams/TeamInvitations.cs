@@ -59,6 +59,7 @@ public sealed class TeamInvitations : Feature
                     invitePid = (long)host.Pid,
                     inviterName = looks.Nick,
                     sex = looks.Sex,
+                    // An invitation that no player sent would look real to its receiver: none is ever made up.
                     fake = 0,
                     from = request.from,
                 }
