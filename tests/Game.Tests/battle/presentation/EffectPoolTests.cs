@@ -3,6 +3,7 @@ namespace Windfall.Game.Tests;
 public sealed class EffectPoolTests : InstalledGameTest
 {
     private const string Spark = "effects/spark.prefab";
+    private const string Ring = "effects/drops/spread_ring.prefab";
 
     public EffectPoolTests()
     {
@@ -12,7 +13,23 @@ public sealed class EffectPoolTests : InstalledGameTest
                 $"""<Template resource="{Spark}"><ParticleEmitter burst="1" duration="0" life="0.5" /></Template>"""
             )
         );
+        // The spread ring as the content has it.
+        ShipFile(
+            PathUtility.GetAbName(Ring),
+            ArchiveOf(
+                $"""
+                <Template resource="{Ring}">
+                  <Object name="Wave"><Decal blot="wave" radius="1" /><ProjectorDiffuse Duration="1.2" Projector="@" /></Object>
+                </Template>
+                """
+            )
+        );
         ShipTable("battle/effect/effect", "effectName");
+        ShipTable(
+            TableMgr.Registered[typeof(EffectDeploy)],
+            "id\tpath",
+            $"{(int)EffectDeploy.Type.KuoSanDist10}\t{Ring}"
+        );
         ShipTable("battle/effect/effectPathList", "id");
         OpenArchives();
         ResourcesDatabase.InitInstance();
@@ -92,6 +109,22 @@ public sealed class EffectPoolTests : InstalledGameTest
         Assert.Equal((3, made), (served.Distinct().Count(), EffectFactory.Made));
         Create();
         Assert.Equal(made + 1, EffectFactory.Made);
+    }
+
+    /// <summary>An area's ring grows on the ground from 1 m to the radius that its player gives, then goes.</summary>
+    [Fact]
+    public void A_spread_ring_grows_to_the_radius_given_to_it()
+    {
+        var holder = new SceneObject("Hunter");
+        EffectFactory.PlaySpreadEffect(holder.Transform, 7);
+        RunFrames(3);
+        var ring = holder.GetComponentInChildren<Decal>()!;
+        Assert.InRange(ring.Radius, 1, 1.5f);
+
+        RunSeconds(0.6);
+        Assert.InRange(ring.Radius, 3.5f, 4.5f);
+        RunSeconds(0.7);
+        Assert.Equal((7f, false), (ring.Radius, ring.Enabled));
     }
 
     private Effect Create()
