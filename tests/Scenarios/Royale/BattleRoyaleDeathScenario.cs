@@ -443,6 +443,15 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         await Until(() => ZoneElectric.curId > 0 && ZoneElectric.leftEndTime <= 0, "the first circle settles", 150);
         var centre = ZoneElectric.GetWorldPos(ZoneElectric.targetX, ZoneElectric.targetZ);
 
+        // Robots that met the hero on its way may have hit it down to the last point, which its guard leaves it and
+        // below which the zone takes nothing: on one course it stood in the zone at 1 hit point. It comes whole.
+        Server.Game.Run(() =>
+        {
+            var hero = BattleRooms.PlayerOf(GamePlayer.Pid)!;
+            hero.Room.Module<HitPoints>().Change(hero, hero, hero.State.MaxHp, 0, false);
+        });
+        await Until(() => Hero.AttrMgr.GetCurHp() == Hero.AttrMgr.GetFullHp(), "the hero is whole again", 5);
+
         // The server moves the hero just outside the wall, as a run would.
         float edge = ZoneElectric.targetRadius + 8;
         var outside = DropPoints().MinBy(point => Math.Abs(Vector3.Distance(point.Flat, centre.Flat) - edge));

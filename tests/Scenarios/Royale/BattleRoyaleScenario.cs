@@ -642,9 +642,18 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
             Check(Clock.RealTime - landedAt < 60, "an enemy comes within a minute of landing");
             if (NearestEnemy() is not null)
                 _firstEnemyAt = Clock.RealTime;
+            // The robot that the server sends in comes down out of sight, some 35 m off: the hero goes to meet it, as
+            // a player who heard it land would, where on one course it stood waiting and the robot kept out of sight.
+            else if (NearestRobot(ChaseRange) is { } unseen && OutsideCircleAt(Here, SafeMargin) is null)
+            {
+                Tick();
+                Follow(unseen.Transform.Position);
+                await Frames();
+            }
             else
                 await KeepInside();
         }
+        StopSteering();
     }
 
     // A player holds fire while a car stands in or near the line of fire: one shot up blows, and its blast takes the
