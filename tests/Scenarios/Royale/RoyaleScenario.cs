@@ -129,6 +129,10 @@ internal abstract class RoyaleScenario : Scenario
     private float _stuckSince;
     private float _sidestepUntil;
     private Vector3 _sidestep;
+    private Vector3 _stuckAt;
+    private int _stuckTimes;
+    private const float StuckAgainWithin = 4;
+    private const int MostSidestepLengths = 5;
 
     /// <summary>
     /// Steers for one frame along a way to a point, which is found again every few seconds. Keys move in eight
@@ -145,10 +149,16 @@ internal abstract class RoyaleScenario : Scenario
             (_stuckFrom, _stuckSince) = (Here, Clock.RealTime);
         else if (Clock.RealTime - _stuckSince > 0.8f)
         {
+            // Stopped again where it stopped before, it steps aside for longer each time: on one course a short step
+            // aside led back into the same corner by the shore for three minutes, while the zone took its hit points.
+            if (Vector3.Distance(_stuckAt.Flat, Here.Flat) > StuckAgainWithin)
+                (_stuckAt, _stuckTimes) = (Here, 0);
+            _stuckTimes++;
             var toward = (target - Here).Flat.Normalized;
             _sidestep =
                 3 * (Rng.Value < 0.5f ? new Vector3(toward.Z, 0, -toward.X) : new Vector3(-toward.Z, 0, toward.X));
-            (_sidestepUntil, _stuckSince, _route) = (Clock.RealTime + 0.6f, Clock.RealTime + 0.6f, null);
+            var lasts = 0.6f * Math.Min(_stuckTimes, MostSidestepLengths);
+            (_sidestepUntil, _stuckSince, _route) = (Clock.RealTime + lasts, Clock.RealTime + lasts, null);
             Steer(Here + _sidestep);
             return;
         }
