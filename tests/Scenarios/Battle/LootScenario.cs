@@ -16,6 +16,7 @@ internal sealed class LootScenario : RoomScenario
     private const int SniperRounds = 4001;
     private const int Vest = 3002;
     private const int Bandage = 2001;
+    private const int Meat = 2005;
     private const int Rifle = 1101;
     private const int Pistol = 1131;
     private const int Frag = 8001;
@@ -60,6 +61,7 @@ internal sealed class LootScenario : RoomScenario
         CheckEqual(5, record.Count, "the bandages that are left");
         await HealWithABandage(record);
         Check(bandages > 0, "the bandages lay on the ground");
+        await EatBelowHalfHealth();
         await PickUp(Frag, 1);
         CheckEqual(Frag, ZoneBag.Grenades?.TableId ?? 0, "the grenade in hand");
 
@@ -107,6 +109,35 @@ internal sealed class LootScenario : RoomScenario
         CheckEqual(healed, Hero.AttrMgr.GetCurHp(), "the hit points, as the server has them");
         CheckEqual(4, ServerCount(GamePlayer.Pid, Bandage), "the server's bandages");
     }
+
+    /// <summary>Meat is refused at half health or more, and below it heals by the server's word.</summary>
+    private async Task EatBelowHalfHealth()
+    {
+        await PickUp(Meat, 2);
+        var meat = ZoneBag.GetDataByTableId(Meat)!;
+        var atHalf = SetHealth(0.5f);
+        await Until(() => Hero.AttrMgr.GetCurHp() == atHalf, "the hero is at half health");
+        Check(!Hero.BagMgr.OnUseItem(0, meat, ignoreSheep: false, -1), "meat is refused at half health");
+
+        var low = SetHealth(0.3f);
+        await Until(() => Hero.AttrMgr.GetCurHp() == low, "the hero is low");
+        Check(Hero.BagMgr.OnUseItem(0, meat, ignoreSheep: false, -1), "a low hero may eat");
+        await Until(() => meat.Count == 1, "the meat is eaten once its time has passed", withinSeconds: 10);
+        await Until(() => Hero.AttrMgr.GetCurHp() > low, "the meat heals");
+        var healed = Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)!.State.Hp);
+        CheckEqual(healed, Hero.AttrMgr.GetCurHp(), "the hit points after the meal, as the server has them");
+        CheckEqual(1, ServerCount(GamePlayer.Pid, Meat), "the server's meat");
+    }
+
+    /// <summary>Brings the hero to that share of its base hit points on the server, and gives the new hit points.</summary>
+    private int SetHealth(float share) =>
+        Server.Game.Run(() =>
+        {
+            var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
+            var target = (int)(player.State.OriginMaxHp * share);
+            player.Room.Module<HitPoints>().Change(player, player, target - player.State.Hp, 0, playEffect: false);
+            return player.State.Hp;
+        });
 
     /// <summary>The server's bag, laid over the client's, leaves each item at the server's count, not more.</summary>
     private async Task ResyncWithMore(int itemId, int more)
