@@ -35,14 +35,20 @@ public sealed class TestClient : IDisposable
         return frame.ToFrame();
     }
 
-    public static byte[] CommandFrame(ulong pid, string name, Action<CBuffer>? writeBody = null, int replyId = 0)
+    public static byte[] CommandFrame(
+        ulong pid,
+        string name,
+        Action<CBuffer>? writeBody = null,
+        int replyId = 0,
+        int tick = 7
+    )
     {
         var payload = Frame(body =>
         {
             body.WriteString(name);
             writeBody?.Invoke(body);
         });
-        return Frame(new CommandEnvelope(replyId, pid, Tick: 7, PacketId: 1, payload[Wire.HeaderSize..]).Write);
+        return Frame(new CommandEnvelope(replyId, pid, Tick: tick, PacketId: 1, payload[Wire.HeaderSize..]).Write);
     }
 
     /// <summary>The client's report of where its player's character stands.</summary>

@@ -18,6 +18,7 @@ public sealed class VerdictCauseTests : RoomTest
         Enter(Ann);
         Enter(Bob);
         Server.Run(() => Bob.State.Hp = 10);
+        ReportFrameStep(Ann, ReportStep);
         HitPassing(Ann, Bob, 10);
 
         var hurt = NextCommand(Bob, "zone_hurt");
@@ -49,6 +50,7 @@ public sealed class VerdictCauseTests : RoomTest
         Enter(Ann);
         Enter(Bob);
         var monster = Server.Run(() => Room.Module<Monsters>().Place(Dummy, new Vector3(1, 0, 0)));
+        ReportFrameStep(Ann, ReportStep);
         ClientOf(Ann)
             .Send(
                 TestClient.CommandFrame(Ann.Pid, "zone_hit", HitBody(Ann, monster.Uid, EntityKind.Monster, 10, Bullet))
@@ -70,6 +72,45 @@ public sealed class VerdictCauseTests : RoomTest
 
         var hurt = NextCommand(Bob, "zone_hurt");
         Assert.Equal((0UL, 0), CauseOf(hurt, fieldsBefore: 9 + 9 + 4 + 4 + 2 + 1 + 4 + 4 + 4));
+    }
+
+    // The step is the reporter's own word: within a second of its latest frame it stands, past that or before any
+    // frame the verdict names nobody, since the others would hold it until their replay came so far.
+    [Theory]
+    [InlineData(true, ReportStep, true)]
+    [InlineData(true, ReportStep + 50, true)]
+    [InlineData(true, ReportStep + 1_000_000, false)]
+    [InlineData(false, ReportStep, false)]
+    public void A_verdict_names_the_reporters_step_only_near_its_frames(bool framed, int tick, bool named)
+    {
+        Enter(Ann);
+        Enter(Bob);
+        if (framed)
+            ReportFrameStep(Ann, ReportStep);
+        ClientOf(Ann).Send(TestClient.CommandFrame(Ann.Pid, "zone_hit", HitBody(Ann, Bob, 10, Bullet), tick: tick));
+
+        var hurt = NextCommand(Bob, "zone_hurt");
+        var expected = named ? (Ann.Pid, tick) : (0UL, 0);
+        Assert.Equal(expected, CauseOf(hurt, fieldsBefore: 9 + 9 + 4 + 4 + 2 + 1 + 4 + 4 + 4));
+    }
+
+    // The frame count that a client reports of its own character, as it does between its frames.
+    private void ReportFrameStep(RoomPlayer player, int step)
+    {
+        ClientOf(player)
+            .Send(
+                TestClient.CommandFrame(
+                    player.Pid,
+                    "sc",
+                    body =>
+                    {
+                        body.WriteLong(player.Pid);
+                        body.WriteShort((short)EntityKind.Character);
+                        body.WriteInt(step);
+                    }
+                )
+            );
+        ClientOf(player).Drain();
     }
 
     // Sends a hit from a client that has entered and so hears pushes; nothing waits for the server to handle it.

@@ -39,6 +39,9 @@ public class Fighter(ulong pid, TeamPlace place, PlayerLooks looks, FighterAttri
     /// <summary>When <see cref="KnownPosition"/> was last reported or set.</summary>
     public DateTimeOffset KnownAt { get; internal set; }
 
+    /// <summary>The latest step of the frames that the fighter's client reported of it; null before the first.</summary>
+    public int? FrameStep { get; internal set; }
+
     /// <summary>How fast the known place moved between its last two reports; 0 once the server has set it.</summary>
     public float KnownSpeed { get; internal set; }
 

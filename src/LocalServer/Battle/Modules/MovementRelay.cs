@@ -56,6 +56,7 @@ public sealed class MovementRelay : RoomModule
             return;
 
         var frame = body.PeekRest();
+        NoteStep(fighter, BinaryPrimitives.ReadInt32LittleEndian(frame));
         body.Seek(BytesBeforePosition, SeekOrigin.Current);
         // Only the body's place and run in a frame older than the move are stale: its events (a shot, a skill's end,
         // a laser's stop) are what the player did and still reach the mirrors, each at the points it carries, while
@@ -79,9 +80,17 @@ public sealed class MovementRelay : RoomModule
     [Command("sc")]
     private void RelayFrameCount(RoomPlayer sender, BattleCommand command)
     {
-        if (CharacterOf(sender, command.Body.ReadUlong(), command.Body.ReadShort()) is { } fighter)
-            RelayUnreliably(fighter, command.Name, command.Body.ReadRest());
+        if (CharacterOf(sender, command.Body.ReadUlong(), command.Body.ReadShort()) is not { } fighter)
+            return;
+        var rest = command.Body.ReadRest();
+        if (rest.Length >= sizeof(int))
+            NoteStep(fighter, BinaryPrimitives.ReadInt32LittleEndian(rest));
+        RelayUnreliably(fighter, command.Name, rest);
     }
+
+    // Frames come unreliably and may pass each other: the latest step is the highest.
+    private static void NoteStep(Fighter fighter, int step) =>
+        fighter.FrameStep = fighter.FrameStep is { } known ? Math.Max(known, step) : step;
 
     /// <summary>Sent in order with the records, since a position without a record makes a client ask for repairs.</summary>
     [Command("sp")]

@@ -13,6 +13,9 @@ public sealed partial class Room
     private const float RunSpeed = 11;
     private const double LongestReportGap = 0.4;
 
+    // A second of fixed steps: a report comes at most this far ahead of the latest frame that has arrived of its sender.
+    private const int StepsAheadOfFrames = 50;
+
     private readonly OrderedDictionary<ulong, Fighter> _fighters = [];
     private readonly List<ServerTimer> _timers = [];
     private readonly RoomModule[] _modules;
@@ -185,7 +188,14 @@ public sealed partial class Room
     /// </summary>
     public void WriteCause(CBuffer verdict)
     {
-        if (_cause is { } cause && _causeSender is { IsPresent: true, IsInWorld: true, State.Life: not Life.Dead })
+        // The step is the client's own word: one far ahead of its frames would hold the verdict on every other client
+        // for as long as that replay takes to come there, so it counts only within a second of the latest frame, and
+        // not at all before the first.
+        if (
+            _cause is { } cause
+            && _causeSender is { IsPresent: true, IsInWorld: true, State.Life: not Life.Dead, FrameStep: { } step }
+            && cause.Tick <= step + StepsAheadOfFrames
+        )
             cause.WriteCause(verdict);
         else
         {
