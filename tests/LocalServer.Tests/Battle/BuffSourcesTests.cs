@@ -13,6 +13,8 @@ public sealed class BuffSourcesTests : RoomTest
     private const int Invisibility = 1102;
     private const int LieLow = 6001;
     private const int Transform = 1011;
+    private const int Undying = 1114;
+    private const int UndyingBuff = 139;
     private const int ExpandShield = 8;
     private const int CloakSmoke = 80203;
     private const int LieLowPassive = 107;
@@ -28,6 +30,7 @@ public sealed class BuffSourcesTests : RoomTest
             """103|Cover|isBuff|0|5|0|Cure|{"Interval":1,"CureFactor":0.05}||||""",
             """108|Overlap|deBuff|0|3|3|PhysicalDot|{}||||""",
             """131|Cover|isBuff|0|15|0|ImmuneControl|{}||||""",
+            """139|Cover|isBuff|0|8|0|ImmuneDeath|{}||||""",
             """1102|Cover|isBuff|0|2|0|HideSearch|{}||||""",
             """6001|Cover|isBuff|0|5|0|HideSearch|{}||||"""
         );
@@ -35,7 +38,8 @@ public sealed class BuffSourcesTests : RoomTest
         SetTable(
             "battle/character/CharacterSkill",
             "id|class|cd|cdType|canCast|contTime|buffs|params",
-            $$$"""{{{Transform}}}|SkillSunWuKong|30|1|1|10||{"BuffId":131,"ModelScale":1.6}"""
+            $$$"""{{{Transform}}}|SkillSunWuKong|30|1|1|10||{"BuffId":131,"ModelScale":1.6}""",
+            $$$"""{{{Undying}}}|SkillImmuneDeath|30|1|1|8|{{{UndyingBuff}}}|{"BuffId":139,"RefreshCd":5}"""
         );
         SetTable(
             "battle/prop/prop_list",
@@ -116,6 +120,20 @@ public sealed class BuffSourcesTests : RoomTest
         Assert.True(Carries(Ann, LieLow));
     }
 
+    // The undying cast's own list gives its 8 s at the cast; asked again just before its end, it would last another 8.
+    [Fact]
+    public void What_a_casts_own_list_gives_is_the_servers_alone()
+    {
+        Arrange("nothing");
+        Server.Run(() => Room.Module<Skills>().Equip(Ann, HeroSlot, Undying));
+        CastHero();
+        Assert.True(Carries(Ann, UndyingBuff));
+        Time.Advance(7.5);
+        Ask(Ann, Ann, Ann, UndyingBuff);
+        Time.Advance(1);
+        Assert.False(Carries(Ann, UndyingBuff));
+    }
+
     // A robot heals with its fighting row's medicine, which a player has no way to ask for.
     [Fact]
     public void A_hosted_robot_takes_its_fighting_rows_medicine()
@@ -154,18 +172,7 @@ public sealed class BuffSourcesTests : RoomTest
                 break;
             case "transform cast":
                 Server.Run(() => Room.Module<Skills>().Equip(Ann, HeroSlot, Transform));
-                Send(
-                    Ann,
-                    "zone_skill_cast",
-                    body =>
-                    {
-                        body.WriteLong(Ann.Pid);
-                        body.WriteByte(HeroSlot);
-                        body.WriteVector3(default);
-                        body.WriteVector3(default);
-                    }
-                );
-                Assert.NotNull(Server.Run(() => Ann.State.HeroSkill.Cast));
+                CastHero();
                 break;
             case "shield placed":
                 Server.Run(() => Room.Module<Props>().Place(ExpandShield, Ann, Ann.Position, default));
@@ -196,6 +203,22 @@ public sealed class BuffSourcesTests : RoomTest
                     );
                 break;
         }
+    }
+
+    private void CastHero()
+    {
+        Send(
+            Ann,
+            "zone_skill_cast",
+            body =>
+            {
+                body.WriteLong(Ann.Pid);
+                body.WriteByte(HeroSlot);
+                body.WriteVector3(default);
+                body.WriteVector3(default);
+            }
+        );
+        Assert.NotNull(Server.Run(() => Ann.State.HeroSkill.Cast));
     }
 
     private bool Carries(Fighter carrier, int buffId) =>

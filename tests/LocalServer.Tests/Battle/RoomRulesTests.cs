@@ -413,6 +413,27 @@ public sealed class RoomRulesTests : RoomTest
 
         AskBuff(Guard, null);
         Assert.False(HasBuff(Guard));
+
+        // Nor on another, in the cast or not: a charge guards its caster alone.
+        Enter(Bob);
+        Time.Advance(15);
+        Cast(FightSlot);
+        Assert.NotNull(Server.Run(() => Ann.State.FightSkill.Cast));
+        Send(
+            Ann,
+            "zone_buff_add",
+            body =>
+            {
+                body.WriteInt(Guard);
+                body.WriteLong(Bob.Pid);
+                body.WriteInt((int)EntityKind.Character);
+                body.WriteLong(Ann.Pid);
+                body.WriteInt((int)EntityKind.Character);
+                body.WriteNumber(10);
+                BuffOverrides.None.Write(body);
+            }
+        );
+        Assert.False(Server.Run(() => Bob.State.Buffs.OfType<ActiveBuff>().Any(buff => buff.Row.Id == Guard)));
     }
 
     private bool HasBuff(int buffId) =>

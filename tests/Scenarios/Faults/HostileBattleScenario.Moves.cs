@@ -343,6 +343,8 @@ internal sealed partial class HostileBattleScenario
             (Cyd, 1102, "an invisibility asked for Cyd himself"),
             (Cyd, 131, "a control immunity asked for Cyd himself"),
             (Ada, 102, "a slow put on Ada beside him"),
+            (Cyd, 139, "an undying, which only its skill's cast gives, asked for Cyd himself"),
+            (Cyd, 1101, "endless rounds, which only their skill's cast gives, asked for Cyd himself"),
         ];
     private const int RollBuff = 6;
 

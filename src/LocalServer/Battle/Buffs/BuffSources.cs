@@ -69,6 +69,9 @@ public sealed class BuffSources : RoomModule
                 || Read<SkillRow>(skill.SkillId) is not { } row
             )
                 continue;
+            // What a cast's own list gives, the server gives at the cast: a client asking it again would only stretch it.
+            if (row.Buffs?.Contains(buffId) == true)
+                continue;
             var named =
                 Names(row.Params, buffId) || ClassBuffs.GetValueOrDefault(row.Class ?? "")?.Contains(buffId) == true;
             if (named && Use<Skills>().CastsOrEndedWithin(caster, slot, SkillGrace))
@@ -200,7 +203,7 @@ public sealed class BuffSources : RoomModule
     }
 
     [Table("battle/character/CharacterSkill")]
-    private sealed record SkillRow(int Id, string? Class = null, string? Params = null);
+    private sealed record SkillRow(int Id, string? Class = null, int[]? Buffs = null, string? Params = null);
 
     [Table("battle/monster/monster")]
     private sealed record MonsterRow(int Id, string? ExtraParam = null);

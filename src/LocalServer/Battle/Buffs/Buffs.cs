@@ -135,6 +135,9 @@ public sealed class Buffs : RoomModule
         {
             if (row is null || !MayAskInvincibility(caster, row))
                 return;
+            // A skill's guard is its caster's own: no skill gives one to another.
+            if (IsInvincibility(row) && carrier != caster)
+                return;
             // Only what something of the caster's names, and for as long as that names it: what never ends is the
             // server's alone to give, and a length of the client's own would make a short guard last a minute.
             if (!Use<BuffSources>().Allows(caster, carrier, buffId, out var named))

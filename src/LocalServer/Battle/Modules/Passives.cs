@@ -222,7 +222,6 @@ public sealed class Passives : RoomModule
         return 0;
     }
 
-    /// <summary>Shows the icon of the fighter's passive of that class on its own client.</summary>
     /// <summary>Whether the buff is the one that the spared death gives, which no client asks for.</summary>
     public bool GivesOnASparedDeath(int buffId) =>
         Server.Tables.Exists<PassiveRow>()
@@ -230,6 +229,7 @@ public sealed class Passives : RoomModule
             .Tables.All<PassiveRow>()
             .Any(row => row.Class == "PassiveImmuneDeath" && Read(row.Params).GetValueOrDefault("BuffId") == buffId);
 
+    /// <summary>Shows the icon of the fighter's passive of that class on its own client.</summary>
     public void ShowIcon(Fighter fighter, string className, int seconds = IconSeconds, int layers = 0)
     {
         // The icon shows on the player's own display: a robot's host is not told of the robot's.
