@@ -18,6 +18,14 @@ public sealed partial class ThirdPersonController
     private const float RunMagnitude = 1;
     private const float SprintMagnitude = 2;
 
+    // The probe for what blocks a move: a sphere a share of the capsule's width, held above the highest step that the
+    // ground's lift climbs (0.4 m), reaching a little past the capsule's side; a face steeper than 60° blocks.
+    private const float BlockProbeShare = 0.7f;
+    private const float BlockProbeLift = 0.45f;
+    private const float BlockProbeMargin = 0.12f;
+    private const float BlockingNormalY = 0.5f;
+    private const int BlockingLayers = LayersMask.Walkable;
+
     private Vector3 _lastMoveFoward;
     private float _turnSpeedScale = 1;
     private float _forceTurnSpeed;
@@ -115,7 +123,7 @@ public sealed partial class ThirdPersonController
         bool sprints = _stateMgr.Has(EChrState.InSprint);
         float speed = MoveSpeed * (sprints ? _masterChr.GetSprintSpeed() : 1) * _turnSpeedScale;
         if (_stateMgr.Has(EChrState.Swim | EChrState.InGround))
-            AddRigidBodyForce(MoveFoward * speed);
+            AddRigidBodyForce(AlongWhatBlocks(MoveFoward) * speed);
         if (_masterChr.CanMoveTurn())
             _masterChr.TurnToTarget(MoveFoward, ignoreLerp: true);
 
@@ -125,6 +133,30 @@ public sealed partial class ThirdPersonController
             : RunMagnitude;
         SetFloat(EAnimatorParam.MoveSpeedMultiple, MoveSpeed);
         SetFloat(EAnimatorParam.InputMagnitude, magnitude);
+    }
+
+    /// <summary>
+    /// The move less its push into a wall, tree or rock just ahead, so that the character slides along what it walks
+    /// into at an angle. Pushed into it at full speed each step, the capsule's friction held it fast there.
+    /// </summary>
+    private Vector3 AlongWhatBlocks(Vector3 move)
+    {
+        var radius = _masterChr.GetPhysicsColliderRadius();
+        var probe = radius * BlockProbeShare;
+        var origin = Transform.Position + Vector3.Up * (BlockProbeLift + probe);
+        var reach = radius - probe + BlockProbeMargin;
+        if (!Physics.CastSphere(origin, probe, move, out var hit, reach, BlockingLayers, Triggers.Ignore))
+            return move;
+
+        // A loose body that gives under a push, as a car, is pushed as before, not slid along.
+        if (hit.Collider.Body is { IsKinematic: false })
+            return move;
+        var side = hit.Normal.Flat.Normalized;
+        if (hit.Normal.Y > BlockingNormalY || side == Vector3.Zero)
+            return move;
+
+        var into = Vector3.Dot(move, side);
+        return into < 0 ? move - side * into : move;
     }
 
     /// <summary>A sharp turn since the last step slows the character for a moment.</summary>

@@ -1,0 +1,115 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// The hero walked by its keys into what stands in the way: a wall met at 45° is slid along at most of the speed's
+/// share along it, a trunk met a little off its middle is walked round, where both held the hero fast, and the farm's
+/// fence on the island is slid along as well.
+/// </summary>
+[Scenario("walk-along", Window = WindowUse.Also)]
+internal sealed class WalkAlongScenario : Scenario
+{
+    private static readonly Vector3 Meadow = new(-206, 2, -204);
+
+    // North of the farm's fence, which runs from east to west.
+    private static readonly Vector3 ByTheFence = new(-106, 4, 50.5f);
+    private const float FenceZ = 48;
+
+    protected override async Task Play()
+    {
+        await LogIn();
+        await EnterBattle(room =>
+        {
+            room.SetState(RoomState.Running);
+            room.Move(room.Players.First(), Meadow);
+        });
+        await Seconds(2);
+
+        var free = await Walk([Key.D], 1.5f);
+        await AlongAWall(free);
+        foreach (var offset in (float[])[0.1f, -0.25f])
+            await RoundATrunk(offset);
+        await AlongTheFence(free);
+    }
+
+    private async Task AlongTheFence(float free)
+    {
+        Server.Game.Run(() =>
+        {
+            var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
+            player.Room.Module<MovementRelay>().Teleport(player, ByTheFence);
+        });
+        await Until(
+            () => Vector3.Distance(Hero.Transform.Position.Flat, ByTheFence.Flat) < 0.5f,
+            "the hero is by the fence"
+        );
+        await Seconds(1);
+        var from = Hero.Transform.Position;
+        var speed = await Walk([Key.S, Key.A], 2.5f);
+        Shot("along-the-fence");
+        Check(Hero.Transform.Position.Z > FenceZ, "the hero stays north of the fence");
+        Check(
+            speed > 0.75f * free * MathF.Sqrt(0.5f) && from.X - Hero.Transform.Position.X > 4,
+            $"the hero slides west along the fence at {speed:0.00} m/s"
+        );
+    }
+
+    /// <summary>A wall across the way, met at 45°: what is left is the move along it, at most of that share of the speed.</summary>
+    private async Task AlongAWall(float free)
+    {
+        var wall = Solid("Wall", Hero.Transform.Position + new Vector3(1.2f, 1.2f, 0));
+        wall.AddComponent<BoxCollider>().Size = new(0.3f, 3, 30);
+        await Frames(2);
+        var from = Hero.Transform.Position;
+        var speed = await Walk([Key.W, Key.D], 2.5f);
+        Shot("along-a-wall");
+        Check(Hero.Transform.Position.X < wall.Transform.Position.X, "the hero stays on its side of the wall");
+        Check(
+            speed > 0.75f * free * MathF.Sqrt(0.5f),
+            $"the hero slides along the wall at {speed:0.00} m/s, walking freely at {free:0.00}"
+        );
+        Check(Hero.Transform.Position.Z - from.Z > 5, "the slide takes the hero along the wall");
+        EngineObject.Destroy(wall);
+        await Walk([Key.A], 1.2f);
+    }
+
+    /// <summary>A trunk a little to one side of the way: the hero walks round it and on.</summary>
+    private async Task RoundATrunk(float offset)
+    {
+        var from = Hero.Transform.Position;
+        var trunk = Solid("Trunk", from + new Vector3(2, 1.5f, offset));
+        var capsule = trunk.AddComponent<CapsuleCollider>();
+        (capsule.Radius, capsule.Height) = (0.3f, 3);
+        await Frames(2);
+        await Walk([Key.D], 2);
+        Check(
+            Hero.Transform.Position.X > trunk.Transform.Position.X + 2,
+            $"the hero walks round a trunk {offset} m off its way and on: it stands {Hero.Transform.Position.X - from.X:0.0} m on"
+        );
+        EngineObject.Destroy(trunk);
+        await Frames(2);
+    }
+
+    private static SceneObject Solid(string name, Vector3 at)
+    {
+        var solid = new SceneObject(name) { Layer = Layers.Obstacle };
+        solid.Transform.Position = at;
+        return solid;
+    }
+
+    /// <summary>Holds the keys for a while, and answers the speed over the ground on the last second of it.</summary>
+    private async Task<float> Walk(Key[] keys, float seconds)
+    {
+        foreach (var key in keys)
+            Input.ReportKey(key, true);
+        await Seconds(seconds - 1);
+        var from = Hero.Transform.Position;
+        await Seconds(1);
+        var speed = (Hero.Transform.Position - from).Flat.Length();
+        foreach (var key in keys)
+            Input.ReportKey(key, false);
+        await Seconds(0.3f);
+        return speed;
+    }
+}
