@@ -164,6 +164,11 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
                         // idle hero for four minutes and hit it three times, and the last circle took it out. Those that
                         // hunt it from now on fight at the second difficulty, as in a later match.
                         player.Send("zone_robot_change_diff", body => body.WriteInt(HuntingDifficulty));
+                        // And it stands wounded, as one that came through the fights of a match would: even so, on
+                        // one course the robots hit it nine times in four minutes, too few for a whole hero.
+                        var wound = player.State.Hp - player.State.MaxHp / WoundedTo;
+                        if (wound > 0)
+                            player.Room.Module<HitPoints>().Change(player, player, -wound, 0, false);
                     });
                 }
                 // Late in the match the circle is small, and an air strike may fall where the hero stands: it stays
@@ -201,6 +206,7 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         int robotHits = Volatile.Read(ref _robotHits);
         Check(robotHits > 0, "robots find the idle hero and hit it");
         Report("robot hits on the idle hero", robotHits);
+        Report("hit points that hits took from the hero", Volatile.Read(ref _hitLoss));
         int firstHit = Volatile.Read(ref _firstRobotHitAt);
         Report("seconds from standing on land to the first robot hit", firstHit - _onLandFrom);
         Check(firstHit >= graceEnds, "no robot hits the hero within the grace from its landing");
@@ -304,6 +310,9 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         );
 
     private const int HuntingDifficulty = 2;
+
+    // The share of its hit points that the idle hero stands with once the robots may take it out: a quarter.
+    private const int WoundedTo = 4;
 
     // How long the idle hero may go unhit before the nearest robot comes up to it, and how near.
     private const float BringUpEvery = 30;
