@@ -173,7 +173,11 @@ internal sealed class HeroLooksScenario : HomeScenario
         await Tap(skins.BtnNext);
         CheckEqual(DunePip, skins.GetCurViewingSkinItemId(), "the last look");
         Check(IsShown(skins.Lock) && !IsShown(skins.BtnSelect), "an unowned skin tells how to get it");
-        CheckEqual(G.R("完成活动获得。"), skins.LockText.ShownText, "its how-to-get text");
+        CheckEqual(
+            G.R(TableMgr.GetDeploy<ItemDeploy>(DunePip)!.howGetStr!),
+            skins.LockText.ShownText,
+            "its how-to-get text"
+        );
         await Seconds(0.6f);
         TheLineIsCentred(skins, "an unowned skin");
         CheckAllTranslated();
