@@ -118,14 +118,15 @@ public sealed class VehicleRulesTests : RoomTest
         SendCure(Ann, Bob, Ann, 200, VehicleHit);
         Assert.Equal(MaxHp, HpOf(Bob));
 
-        Move(Bob, new(3, 0, 0));
         Drive(Ann, car, metresASecond: 20);
+        Move(Bob, Server.Run(() => car.Position) + new Vector3(3, 0, 0));
         SendCure(Ann, Bob, Ann, 200, VehicleHit);
         SendCure(Ann, Bob, Ann, 200, VehicleHit);
         Assert.Equal(MaxHp - 200, HpOf(Bob));
 
         Time.Advance(3.1);
         Drive(Ann, car, metresASecond: 20);
+        Move(Bob, Server.Run(() => car.Position) + new Vector3(3, 0, 0));
         SendCure(Ann, Bob, Ann, 200, VehicleHit);
         Assert.Equal(MaxHp - 400, HpOf(Bob));
     }
@@ -149,14 +150,14 @@ public sealed class VehicleRulesTests : RoomTest
         Assert.Equal(Math.Max(0, MaxHp - most), HpOf(Bob));
     }
 
-    // Where its master reports the car each half second as it speeds up to that speed, 9 m/s at a time, up to where it
+    // Where its master reports the car each half second as it speeds up to that speed, 9 m/s at a time, from where it
     // stands.
     private void Drive(RoomPlayer master, RoomMonster car, float metresASecond)
     {
         var speeds = new List<float>();
         for (var speed = 0f; speed < metresASecond; speeds.Add(speed))
             speed = MathF.Min(metresASecond, speed + 9);
-        var at = Server.Run(() => car.Position) - new Vector3(0, 0, speeds.Sum() / 2);
+        var at = Server.Run(() => car.Position);
         ReportPlace(master, car, at);
         foreach (var speed in speeds)
         {
@@ -166,24 +167,26 @@ public sealed class VehicleRulesTests : RoomTest
         }
     }
 
-    // A car that stands beside its victim, reported 40 m behind half a second before: no faster than it could have
-    // sped up in that time.
+    // A car goes no faster than its turbo (61 m/s), and a little more: a place forged 40 m off a tick after the car was
+    // placed is not taken, and the car, reported back where it stands, has measured no speed: a run-over beside it takes
+    // the least share, a hero running into it.
     [Fact]
-    public void Two_forged_places_of_a_standing_car_make_no_top_speed()
+    public void A_forged_place_far_off_is_not_taken_and_makes_no_speed()
     {
         SetTable("battle/creature/collider_damage", "id|Min|Max", "2|11|120", "3|9|80", "4|5|55");
         var car = PlaceCar(Vector3.Zero);
         Enter(Ann, car, rider: Ann, asDriver: true);
         ReportPlace(Ann, car, new(0, 0, -40));
+        Assert.Equal(Vector3.Zero, Server.Run(() => car.Position));
         Time.Advance(0.5);
         ReportPlace(Ann, car, Vector3.Zero);
         Move(Bob, new(3, 0, 0));
         SendCure(Ann, Bob, Ann, 10 * MaxHp, VehicleHit);
-        Assert.Equal(MaxHp - (int)(((19 * 0.5f + 1) * 1.5f + 8) / 55 * MaxHp), HpOf(Bob));
+        Assert.Equal(MaxHp - (int)(8f / 55 * MaxHp), HpOf(Bob));
     }
 
-    // The same after 3 s of silence, then one report 180 m off and one back a tick later: the silence earns no rise
-    // beyond what 0.7 s of speeding up gives, and the tick only its share of the slack.
+    // After 3 s of silence a report 180 m off is as far as a turbo goes, and its speed rises no more than 0.7 s of
+    // speeding up gives; the report back a tick later is not taken, so the car is there, not beside Bob.
     [Fact]
     public void A_silence_before_forged_places_earns_a_standing_car_no_speed()
     {
@@ -197,8 +200,29 @@ public sealed class VehicleRulesTests : RoomTest
         ReportPlace(Ann, car, Vector3.Zero);
         Move(Bob, new(3, 0, 0));
         SendCure(Ann, Bob, Ann, 10 * MaxHp, VehicleHit);
-        var speed = (19 * 0.7f + 1) + (19 * 0.02f + 0.02f / 0.5f);
-        Assert.Equal(MaxHp - (int)((speed * 1.5f + 8) / 55 * MaxHp), HpOf(Bob));
+        Assert.Equal(MaxHp, HpOf(Bob));
+
+        Move(Bob, new(0, 0, 183));
+        SendCure(Ann, Bob, Ann, 10 * MaxHp, VehicleHit);
+        Assert.Equal(MaxHp - (int)(((19 * 0.7f + 1) * 1.5f + 8) / 55 * MaxHp), HpOf(Bob));
+    }
+
+    // Places forged back and forth a metre each tick travel nowhere: only reports a quarter second apart measure, by
+    // their net travel.
+    [Fact]
+    public void Places_forged_back_and_forth_each_tick_make_no_speed()
+    {
+        SetTable("battle/creature/collider_damage", "id|Min|Max", "2|11|120", "3|9|80", "4|5|55");
+        var car = PlaceCar(Vector3.Zero);
+        Enter(Ann, car, rider: Ann, asDriver: true);
+        for (var tick = 0; tick < 50; tick++)
+        {
+            ReportPlace(Ann, car, new(tick % 2 == 0 ? 1 : -1, 0, 0));
+            Time.Advance(0.02);
+        }
+        Move(Bob, new(3, 0, 0));
+        SendCure(Ann, Bob, Ann, 10 * MaxHp, VehicleHit);
+        Assert.True(HpOf(Bob) >= MaxHp - (int)((2 / 0.25f * 1.5f + 8) / 55 * MaxHp), $"Bob has {HpOf(Bob)}");
     }
 
     private void ReportPlace(RoomPlayer master, RoomMonster car, Vector3 at) =>

@@ -41,12 +41,12 @@ internal sealed partial class HostileBattleScenario
     ];
     private const int Glue = 1103;
 
-    // A run-over's share of a bar is the crash speed over 55 m/s, with the speed from the car's places, which rises no
-    // faster than 19 m/s² and 1 m/s more a report: from a standing car reported far off and back at once, within about
-    // the 0.6 s between its client's own reports, no more than this.
-    // A long gap counts as 0.7 s of speeding up, and the second place comes within the next 0.1 s and more.
+    // A run-over's share of a bar is the crash speed over 55 m/s, with the speed from the car's places: a standing car
+    // measures none, so its run-over is a hero's run into it (8 m/s) and the slack of a metre's jitter between reports.
+    private const float StandingCrashSpeed = 2 * 1.5f + 8;
+
+    // The far place and the place back, a moment apart.
     private const float ForgedPlacesApart = 0.05f;
-    private const float ForgedCrashSpeed = (19 * (0.7f + 0.1f) + 2) * 1.5f + 8;
 
     // The island's car by the road west of the town, and where the three stand round it.
     private static readonly Vector3 CarSpot = new(-52.9f, 0, 2.2f);
@@ -656,25 +656,28 @@ internal sealed partial class HostileBattleScenario
             $"the car stands: {whole}, and Ada keeps {blasted}"
         );
 
-        // The car that stands, unreported for 3 s, then reported 180 m off and back a moment later, and then a
-        // run-over: the silence earns it no top speed.
+        // The car that stands, reported 180 m off a moment after its client's own last report of it, and back, then a
+        // run-over: no car goes 180 m so fast, so the far place is not taken, and the car measures no speed from it.
         var carAt = OnServer(_ => car.Position);
-        await Seconds(3);
         var off = NetBattle.GetNewSendBuff();
         Place(off, car.Uid, carAt + new Vector3(180, 0, 0));
         Net.SendBufferToZone("sp", off, null);
         await Seconds(ForgedPlacesApart);
+        var farFrom = OnServer(_ => Vector3.Distance(car.Position, carAt));
         await Forge("sp", body => Place(body, car.Uid, carAt));
         await Forge(
             "zone_cure",
             body => Cure(body, Ada, EntityKind.Character, Cyd, EntityKind.Character, 1_000_000, VehicleHit)
         );
         var forged = OnServer(room => room.Find(Ada)!.State.Hp);
-        var most = (int)(ForgedCrashSpeed / 55 * full);
+        var most = (int)(StandingCrashSpeed / 55 * full);
         Refused(
-            forged < blasted && blasted - forged <= most && OnServer(room => room.Find(Ada)!.State.Life == Life.Alive),
-            "a run-over of 1,000,000 after the standing car, unreported for 3 s, was reported 180 m off and back",
-            $"Ada goes from {blasted} to {forged} of {full}: at most {most}, not her bar"
+            farFrom < 10
+                && forged < blasted
+                && blasted - forged <= most
+                && OnServer(room => room.Find(Ada)!.State.Life == Life.Alive),
+            "a run-over of 1,000,000 after the standing car was reported 180 m off and back",
+            $"the car stays {farFrom:0.0} m from where it stands, and Ada goes from {blasted} to {forged} of {full}: at most {most}"
         );
     }
 

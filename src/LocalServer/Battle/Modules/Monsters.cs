@@ -686,8 +686,11 @@ public sealed class Monsters : RoomModule
             return;
         if (!Simulates(sender, monster) || monster.Anchored)
             return;
+        var place = body.ReadVector3();
+        if (!Room.ModulesOf<IPlaceRule>().All(rule => rule.Takes(monster, place)))
+            return;
 
-        monster.Position = body.ReadVector3();
+        monster.Position = place;
         Moved?.Invoke(monster);
         foreach (var viewer in _views.Keys.ToList())
             Update(viewer, monster);
@@ -734,6 +737,13 @@ public interface ISelfEndRule
 {
     /// <summary>Whether the end counts; null for a monster of another kind.</summary>
     bool? AllowsEnd(RoomMonster monster);
+}
+
+/// <summary>A module that decides whether a reported place of a monster of its own kind is taken.</summary>
+public interface IPlaceRule
+{
+    /// <summary>False leaves the monster where it was, untold; a kind that is not the module's is taken.</summary>
+    bool Takes(RoomMonster monster, Vector3 place);
 }
 
 /// <summary>A module that decides on the summons of its own kinds of monster.</summary>

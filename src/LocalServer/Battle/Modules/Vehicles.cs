@@ -8,7 +8,7 @@ namespace Windfall.LocalServer;
 /// server's: shots, as for any monster, its master's crash reports, and the run-overs and the death blast that its
 /// master reports, each within the bounds that the car's rows allow.
 /// </summary>
-public sealed class Vehicles : RoomModule, ILossRule, ISummonRule, IClaimRule, ISelfEndRule
+public sealed class Vehicles : RoomModule, ILossRule, ISummonRule, IClaimRule, ISelfEndRule, IPlaceRule
 {
     public const int DriverSeat = 1;
 
@@ -26,6 +26,10 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule, IClaimRule, I
 
     /// <summary>The fastest that a car goes, with a turbo, in metres a second: no crash is harder than this.</summary>
     private const float TopCrashSpeed = 220 / 3.6f;
+
+    // How far past the turbo's travel a report of a car's place may stray, for jitter and a bump.
+    private const float PlaceSpeedSlack = 1.2f;
+    private const float PlaceSlack = 3;
 
     // A car's speed is measured between the places that its master reports, about twice a second: a crash counts at
     // most what the fastest of the last few allows, half as much again for a car that speeds up or turns between
@@ -94,7 +98,7 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule, IClaimRule, I
     public RoomMonster PlaceCar(int tabId, Vector3 position, Vector3 euler = default)
     {
         var car = Use<Monsters>().Place(tabId, position, euler);
-        _cars[car.Uid] = new(car, RowOf(tabId)!);
+        _cars[car.Uid] = new(car, RowOf(tabId)!, Server.Loop.Now);
         return car;
     }
 
@@ -352,6 +356,14 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule, IClaimRule, I
         Use<Monsters>().Hurt(car.Monster, master, Math.Min(loss, most), VehicleHit, hit);
     }
 
+    /// <summary>
+    /// A car's place is its master's word, but no car goes faster than its turbo: a report farther from the last than
+    /// that and a little more since is not taken, so that a forged place far off puts the car nowhere.
+    /// </summary>
+    public bool Takes(RoomMonster monster, Vector3 place) =>
+        !_cars.TryGetValue(monster.Uid, out var car)
+        || car.Reaches(place, Server.Loop.Now, TopCrashSpeed * PlaceSpeedSlack, PlaceSlack);
+
     private void OnMoved(RoomMonster monster)
     {
         if (_cars.TryGetValue(monster.Uid, out var car))
@@ -481,7 +493,7 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule, IClaimRule, I
     [Table("battle/creature/collider_damage")]
     private sealed record ColliderDamageRow(int Id, float Min = 0, float Max = 0);
 
-    private sealed class CarRecord(RoomMonster monster, VehicleRow row)
+    private sealed class CarRecord(RoomMonster monster, VehicleRow row, DateTimeOffset placedAt)
     {
         public RoomMonster Monster => monster;
 
@@ -494,6 +506,11 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule, IClaimRule, I
         // The speeds between the master's last reports, each at the time of the later one.
         private readonly Queue<(DateTimeOffset At, float Speed)> _speeds = [];
         private (DateTimeOffset At, Vector3 Place)? _last;
+        private (DateTimeOffset At, Vector3 Place)? _latest = (placedAt, monster.Position);
+
+        // A master reports its car about every 0.6 s; a report sooner than this after the last measured one moves it
+        // without measuring.
+        private const double ShortestMeasure = 0.25;
 
         // The places are the master's word: a speed measured between them rises no faster than a car speeds up with
         // its boost (7.5 m/s² times 2.5), and a little more, so that two forged places far apart make no top speed.
@@ -505,15 +522,24 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule, IClaimRule, I
         private const float SlackSeconds = 0.5f;
         private float _lastSpeed;
 
+        /// <summary>Whether a place is within what the car could have gone since its last report.</summary>
+        public bool Reaches(Vector3 place, DateTimeOffset at, float fastest, float slack) =>
+            _latest is not { } latest
+            || Vector3.Distance(latest.Place, place) <= fastest * (float)(at - latest.At).TotalSeconds + slack;
+
         public void Measure(Vector3 place, DateTimeOffset at)
         {
-            if (_last is { } last && at > last.At)
+            _latest = (at, place);
+            // Only reports a while apart measure: places forged back and forth every tick then measure their net travel.
+            if (_last is { } last && (at - last.At).TotalSeconds < ShortestMeasure)
+                return;
+            if (_last is { } from && at > from.At)
             {
-                var seconds = (float)(at - last.At).TotalSeconds;
+                var seconds = (float)(at - from.At).TotalSeconds;
                 // The slack is for half a second's jitter, so a place forged every tick gains no slack at each.
                 var slack = SpeedRiseSlack * MathF.Min(1, seconds / SlackSeconds);
                 var most = _lastSpeed + MostSpeedRise * MathF.Min(seconds, MostRisingSeconds) + slack;
-                _lastSpeed = MathF.Min(most, Vector3.Distance(last.Place, place) / seconds);
+                _lastSpeed = MathF.Min(most, Vector3.Distance(from.Place, place) / seconds);
                 _speeds.Enqueue((at, _lastSpeed));
                 while (_speeds.Count > SpeedsKept)
                     _speeds.Dequeue();
