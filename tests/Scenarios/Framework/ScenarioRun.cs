@@ -79,7 +79,8 @@ internal sealed class ScenarioRun : IDisposable
             Console.Error.WriteLine(run.Describe(failure));
             Console.Error.WriteLine(
                 $"It played with seed {seed}: ./dev scenario {entry.Name} --seed {seed}"
-                    + $"{(options.InWindow ? " --window" : "")} plays it again the same way."
+                    + $"{(options.InWindow ? " --window" : "")} plays it again with the same chance, and mostly"
+                    + " the same way to the frame."
             );
             return false;
         }
