@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Windfall.LocalServer.Tests;
 
 /// <summary>
@@ -27,6 +29,53 @@ public sealed class HitReportTests : RoomTest
         SendHitBy(Ann, Ann, attacker, kind, 50, damageType);
         Assert.Equal(MaxHp, HpOf(Ann));
         Assert.Contains(TakeWarnings(), told => told.Contains(warning));
+    }
+
+    // A robot that Ann's client hosts hits Bob: a hit larger than 200 needs the terms of its formula, as Ann's own does.
+    [Theory]
+    [InlineData(150, false, 150)]
+    [InlineData(500, false, 0)]
+    [InlineData(500, true, 500)]
+    public void A_hosted_robots_large_hit_needs_its_terms_as_a_players_does(int loss, bool withTerms, int taken)
+    {
+        var robot = Server.Run(() =>
+        {
+            var looks = PlayerLooks.Of(Server, Server.Accounts.Find("ann")!) with { Nick = "Robo" };
+            var added = new Fighter(9_000_001, new(3, 1), looks, FighterAttributes.Base(Server.Tables))
+            {
+                RobotId = 1,
+                Host = Ann,
+            };
+            Room.Add(added);
+            Room.SetInWorld(added, true);
+            Room.Move(added, Bob.Position + new Vector3(2, 0, 0));
+            return added;
+        });
+        Send(
+            Ann,
+            "zone_hit",
+            body =>
+            {
+                body.WriteLong(Bob.Pid);
+                body.WriteByte((byte)EntityKind.Character);
+                body.WriteLong(robot.Pid);
+                body.WriteByte((byte)EntityKind.Character);
+                body.WriteByte(1);
+                body.WriteInt(loss);
+                body.WriteShort(Bullet);
+                body.WriteInt(0);
+                body.WriteInt(1);
+                body.WriteInt(0);
+                body.WriteVector3(robot.Position);
+                body.WriteVector3(Bob.Position);
+                body.WriteFlag(false);
+                body.WriteList(
+                    withTerms ? [1.0, 1.0, loss] : Array.Empty<double>(),
+                    static (term, to) => to.WriteNumber(term)
+                );
+            }
+        );
+        Assert.Equal(MaxHp - taken, HpOf(Bob));
     }
 
     [Fact]

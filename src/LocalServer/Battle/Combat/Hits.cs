@@ -86,6 +86,10 @@ public sealed class Hits : RoomModule
             : MonsterHit(attackerPid, victim, ref loss);
         if (attacker is null || !Counts(victim, attacker, loss, terms) || BuffEffects.IsInvincible(victim))
             return;
+        // A hosted robot's large hit needs the terms of its formula as its host's own player's does: its host's client
+        // sends them for every character that it simulates.
+        if (attackerKind == EntityKind.Character && attacker.RobotId != 0 && loss > LargestUncheckedHurt && terms == 0)
+            return;
         // The blast of a drum or a mine counts only where one went off, and once for each victim; a placed mine's
         // blast, only beside a placed mine that its attacker set off; a drum monster's, beside one its attacker set off.
         if (

@@ -321,8 +321,9 @@ public sealed class Monsters : RoomModule
             return;
         if (loss <= 0 || attacker.State.Life == Life.Dead)
             return;
-        // As on a character: a player's client sends the terms of its formula with any larger hit, on whatever it strikes.
-        if (loss > Hits.LargestUncheckedHurt && attacker is RoomPlayer && terms == 0)
+        // As on a character: a client sends the terms of its formula with any larger hit of a character that it
+        // simulates, its player's or a hosted robot's, on whatever it strikes.
+        if (loss > Hits.LargestUncheckedHurt && terms == 0)
             return;
         if (Vector3.Distance(attacker.Position, monster.Position) > Use<Hits>().Reach)
             return;

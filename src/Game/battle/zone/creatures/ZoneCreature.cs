@@ -80,7 +80,13 @@ public static partial class ZoneCreature
         body.WriteVector3(attackPos);
         body.WriteVector3(creature.Transform.Position);
         body.WriteFlag(critical);
-        if (hitDetail is not null && hurtValue > LargestUncheckedHurt && attacker.UniqueId == GamePlayer.Pid)
+        // The terms go with a large hit of any character that this client simulates, a robot it hosts too: the server
+        // takes no large hit without them, from a robot no more than from its host's own player.
+        if (
+            hitDetail is not null
+            && hurtValue > LargestUncheckedHurt
+            && attacker is Character { IsLocalCharacter: true }
+        )
             body.WriteList(hitDetail, static (term, buffer) => buffer.WriteNumber(term));
         else
             body.WriteInt(0);
