@@ -443,6 +443,8 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
     private const float BroughtTo = 12;
     private float _bringInAt;
     private int _broughtIn;
+    private const int HuntsHarderFrom = 2;
+    private const int HuntingDifficulty = 2;
 
     /// <summary>
     /// The nearest team of standing enemy robots comes up to 12 m of the player, hosted by the player's client, as one
@@ -467,6 +469,11 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
                 return;
 
             _broughtIn++;
+            // A team brought up once and still not hitting the player hunts at the second difficulty from then on: at
+            // the first, a lone robot with a pistol, whole again each time, was brought up seven times on one course
+            // and never hit the player, firing once in a few seconds.
+            if (_broughtIn == HuntsHarderFrom)
+                player.Send("zone_robot_change_diff", body => body.WriteInt(HuntingDifficulty));
             var toward = Vector3.Normalize((team.First().Position - player.Position) with { Y = 0 });
             foreach (var (index, fighter) in team.Index())
             {
