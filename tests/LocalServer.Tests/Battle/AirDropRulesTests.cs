@@ -157,6 +157,39 @@ public sealed class AirDropRulesTests : RoyaleRoomTest
         Assert.Null(Server.Run(() => Room.Module<Monsters>().Find(decoy.Uid)));
     }
 
+    // An opener who keeps the decoy armed for a looter to come gains nothing: with no word by the open time, the fuse
+    // and two seconds more, the server sets it off itself under the opener's name and ends it; a blast told later
+    // counts nothing, and the opener cannot open it again to put the blast off.
+    [Fact]
+    public void A_decoy_held_back_past_its_time_is_set_off_by_the_server_and_opened_no_more()
+    {
+        var decoy = Server.Run(() => Room.Module<AirDrops>().Drop(Landing, AirDrops.DecoyRow));
+        MoveAnn(Landing + new Vector3(1.5f, 0, 0));
+        var victim = Server.Run(() =>
+        {
+            var looks = PlayerLooks.Of(Server, Server.Accounts.Find("ann")!) with { Nick = "Robo" };
+            var added = new Fighter(9_000_001, new(2, 1), looks, FighterAttributes.Base(Server.Tables)) { RobotId = 1 };
+            Room.Add(added);
+            Room.SetInWorld(added, true);
+            Room.Move(added, Landing + new Vector3(-1, 0, 0));
+            return added;
+        });
+
+        var (_, seconds) = OpenDecoy(decoy.Uid);
+        Time.Advance(seconds);
+        var startedAt = Server.Run(() => decoy.StartedAt);
+        Assert.Equal(0, OpenDecoy(decoy.Uid).Seconds);
+        Assert.Equal(startedAt, Server.Run(() => decoy.StartedAt));
+        Assert.Null(Server.Run(() => decoy.BlastAt));
+
+        Time.Advance(4);
+        Assert.NotNull(Server.Run(() => decoy.BlastAt));
+        Assert.Equal(Ann.Pid, Server.Run(() => decoy.OpenedBy));
+        Time.Advance(10);
+        Assert.Null(Server.Run(() => Room.Module<Monsters>().Find(decoy.Uid)));
+        Assert.False(Server.Run(() => Room.Module<AirDrops>().DecoyReaches(victim, Ann, 4)));
+    }
+
     [Fact]
     public void Only_a_player_beside_it_opens_it_and_only_after_the_time_less_a_second_is_it_open_and_pickable()
     {

@@ -12,6 +12,11 @@ public sealed partial class AirDrops
     private const float DefaultWait = 0.5f;
     private const float DecoyEndSlack = 1;
 
+    // How late after the open time and the fuse a blast may still be told, for a slow link; and a moment more before
+    // the server sets off one that was never told.
+    private const float LateBoomSlack = 2;
+    private const float ServerBoomDelay = 0.1f;
+
     // A blast is told at once and its hits follow within the mine's wait.
     private static readonly TimeSpan DecoyBlastWindow = TimeSpan.FromSeconds(5);
 
@@ -27,7 +32,12 @@ public sealed partial class AirDrops
             && monsters.Find(uid) is not null
             && sender.State.Life == Life.Alive
             && Room.Reaches(sender, decoy.Landing, OpenReach)
-            && (decoy.Opener is null || decoy.Opener == sender || Seconds - decoy.StartedAt > OpeningHold);
+            && (
+                decoy.Opener is null
+                // An opener whose time has run opens it no more: each new opening would put its blast off again.
+                || (decoy.Opener == sender && !HasRun(decoy))
+                || Seconds - decoy.StartedAt > OpeningHold
+            );
         var seconds = ok ? Crate.OpenTimeOf(sender, DecoyOpenSeconds, Use<Passives>()) : 0;
         if (ok)
         {
@@ -36,6 +46,7 @@ public sealed partial class AirDrops
             monsters.SetMaster(monsters.Find(uid)!, sender.Pid);
             monsters.Find(uid)!.MasterHeld = true;
             Note($"{Named(sender)} opens the decoy {uid}");
+            SetOffWhenDue(decoy, sender, decoy.StartedAt);
             foreach (var player in Room.Players.Where(player => player != sender))
                 player.Send(
                     "zone_fake_airdrop_open",
@@ -74,13 +85,43 @@ public sealed partial class AirDrops
             || master != sender.Pid
         )
             return;
-        if (!HasRun(decoy))
+        if (!IsDue(decoy))
             return;
 
         SetOff(decoy, sender);
     }
 
     private bool HasRun(Crate decoy) => Seconds >= decoy.StartedAt + decoy.OpenSeconds - OpenSlack;
+
+    // The blast comes as the open time runs out, after the mine's fuse: one held back for a looter to come is not taken.
+    private bool IsDue(Crate decoy) => HasRun(decoy) && Seconds <= LatestBoom(decoy);
+
+    private double LatestBoom(Crate decoy) => decoy.StartedAt + decoy.OpenSeconds + DecoyWait + LateBoomSlack;
+
+    /// <summary>
+    /// A decoy that its opener has not set off by the latest it could is set off by the server under the opener's
+    /// name, and ended after its fuse, as a lost boom or a held-back one would otherwise leave it armed.
+    /// </summary>
+    private void SetOffWhenDue(Crate decoy, RoomPlayer opener, double openedAt) =>
+        Room.After(
+            TimeSpan.FromSeconds(LatestBoom(decoy) - Seconds + ServerBoomDelay),
+            () =>
+            {
+                if (decoy.Opener != opener || decoy.StartedAt != openedAt || decoy.OpenedBy != 0)
+                    return;
+                if (Use<Monsters>().Find(decoy.Uid) is null)
+                    return;
+                SetOff(decoy, opener);
+                Room.After(
+                    TimeSpan.FromSeconds(DecoyWait + DecoyEndSlack),
+                    () =>
+                    {
+                        if (Use<Monsters>().Find(decoy.Uid) is { } standing)
+                            Use<Monsters>().KillSelf(standing);
+                    }
+                );
+            }
+        );
 
     // The boom comes by datagram and may be lost: the opener's client has set the decoy off all the same, so its
     // blast's hits or its end, once the open time has run, stand for the boom.
@@ -90,7 +131,7 @@ public sealed partial class AirDrops
         && decoy.Opener is { } opener
         && opener == by
         && monster.MasterPid == opener.Pid
-        && HasRun(decoy);
+        && IsDue(decoy);
 
     private void SetOff(Crate decoy, RoomPlayer sender)
     {
