@@ -50,6 +50,12 @@ public sealed class MonsterRulesTests : RoomTest
 
     private Monsters Monsters => Server.Run(() => Room.Module<Monsters>());
 
+    private static ulong SkipUid(CBuffer claim)
+    {
+        claim.ReadUlong();
+        return claim.ReadUlong();
+    }
+
     [Fact]
     public void A_monster_takes_its_rows_hit_points_and_loses_them_only_to_the_attackers_own_client()
     {
@@ -150,6 +156,21 @@ public sealed class MonsterRulesTests : RoomTest
         var told = NextCommand(Ann, "sm");
         Assert.Equal((monster.Uid, Ann.Pid), (told.ReadUlong(), told.ReadUlong()));
         Assert.Equal(Ann.Pid, Server.Run(() => monster.MasterPid));
+
+        // Claimed again at once, as a hostile client could every tick, it restarts nobody's replay and keeps its master's
+        // time; after a few seconds it may again, as a copy made anew.
+        var since = Server.Run(() => monster.MasterSince);
+        Time.Advance(0.5);
+        ClaimPassing(Ann, monster, Ann.Pid);
+        ClientOf(Ann).Settle();
+        ClientOf(Bob).Settle();
+        Assert.DoesNotContain(ClientOf(Bob).Drain(), frame => Command(frame, "sm") is not null);
+        Assert.Equal(since, Server.Run(() => monster.MasterSince));
+        Time.Advance(3);
+        ClaimPassing(Ann, monster, Ann.Pid);
+        ClientOf(Bob).Settle();
+        Assert.Equal(0UL, SkipUid(NextCommand(Bob, "sm")));
+        Assert.Equal(Ann.Pid, SkipUid(NextCommand(Bob, "sm")));
 
         // A claim that hands the monster over tells everyone of the new master alone.
         Move(Ann, new(500, 0, 500));

@@ -40,6 +40,11 @@ public sealed class Monsters : RoomModule
 
     private readonly Dictionary<ulong, RoomMonster> _monsters = [];
     private readonly Dictionary<RoomPlayer, HashSet<RoomMonster>> _views = [];
+
+    // When each monster's master last claimed it again, and how soon it may again restart the others' replays: an
+    // honest client claims again only when it makes the monster anew, after walking away from it and back.
+    private readonly Dictionary<ulong, DateTimeOffset> _selfClaims = [];
+    private static readonly TimeSpan SelfClaimGap = TimeSpan.FromSeconds(3);
     private ulong _nextUid = FirstUid;
 
     /// <summary>A monster has died: killed by the fighter, or by itself when there is none.</summary>
@@ -290,6 +295,7 @@ public sealed class Monsters : RoomModule
         _gone.Enqueue((monster, Server.Loop.Now));
         _attacks.Remove(monster);
         _touches.Remove(monster.Uid);
+        _selfClaims.Remove(monster.Uid);
         foreach (var view in _views.Values)
             view.Remove(monster);
     }
@@ -475,7 +481,14 @@ public sealed class Monsters : RoomModule
         // The claimer's client has already taken the monster for its own: it is told the master that stays. Only it is
         // told, or one client's claims would each go out to every watcher; the others that saw the same hit took it
         // for a character that is not theirs, so they run nothing of it and go on replaying the master's frames.
-        if (monster.MasterHeld || !MayClaim(sender, claimer, monster))
+        // A master's claim of its own monster restarts the others' replays; asked again at once, as it could be every
+        // tick, it would stall the monster on every other screen, so within a few seconds of the last it is only told
+        // back to the claimer.
+        var again =
+            masterPid == monster.MasterPid
+            && _selfClaims.TryGetValue(monster.Uid, out var last)
+            && Server.Loop.Now - last < SelfClaimGap;
+        if (monster.MasterHeld || again || !MayClaim(sender, claimer, monster))
         {
             sender.Send(
                 "sm",
@@ -491,7 +504,10 @@ public sealed class Monsters : RoomModule
         if (IsSetOffByTouch(monster))
             _touches[monster.Uid] = Server.Loop.Now;
         if (masterPid == monster.MasterPid)
+        {
+            _selfClaims[monster.Uid] = Server.Loop.Now;
             RestartMirrors(sender, monster);
+        }
         SetMaster(monster, masterPid);
     }
 
