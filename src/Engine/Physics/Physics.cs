@@ -22,6 +22,14 @@ public static partial class Physics
         SolverField
     );
 
+    /// <summary>How many contacts the whole world is expected to hold at once, at most, without the solver's tables growing.</summary>
+    private const int ArbitersForeseen = 2048;
+
+    // The solver files its contacts in a table split into shards by a hash of the pair, and each shard grows on its own
+    // the first time more pairs than ever before hash into it: a crowd that only moves about, with no more contacts
+    // than it had, then allocates in some step long after the start. The same goes for the contacts of the ground.
+    private static readonly FieldInfo? ArbiterTable = typeof(World).GetField("arbiters", SolverField);
+
     private static readonly List<Body> Bodies = [];
     private static readonly List<Body> MovedBodies = [];
     private static readonly List<Collider> StaleColliders = [];
@@ -229,9 +237,24 @@ public static partial class Physics
             Finder = new(Tree, Meetings);
         }
 
-        public World Solver { get; } = new() { AllowDeactivation = false };
+        public World Solver { get; } = Sized(new() { AllowDeactivation = false });
         public ColliderTree Tree { get; } = new();
         public MeetingTable Meetings { get; }
         public ContactFinder Finder { get; }
+
+        private static World Sized(World solver)
+        {
+            (ContactsOfBody?.GetValue(solver.NullBody) as HashSet<Arbiter>)?.EnsureCapacity(ArbitersForeseen);
+            var shards = ArbiterTable?.GetValue(solver) is { } table
+                ? table.GetType().GetField("dictionaries", SolverField)?.GetValue(table) as Array
+                : null;
+            if (shards is null)
+                return solver;
+
+            var eachShard = (ArbitersForeseen + shards.Length - 1) / shards.Length;
+            foreach (var shard in shards)
+                shard?.GetType().GetMethod(nameof(Dictionary<int, int>.EnsureCapacity))?.Invoke(shard, [eachShard]);
+            return solver;
+        }
     }
 }

@@ -5,6 +5,9 @@ namespace Windfall.Engine.Tests;
 
 public sealed class BodyTests : PhysicsTest
 {
+    private static readonly Vector3 Boxes = new(200, 0, 0);
+    private static readonly Vector3 Away = new(500, -500, 0);
+
     [Fact]
     public void A_new_body_has_room_in_the_solver_for_what_it_touches_in_a_crowd()
     {
@@ -18,6 +21,41 @@ public sealed class BodyTests : PhysicsTest
         Assert.NotNull(touched);
         Assert.True(contacts.EnsureCapacity(0) >= 8, "room for eight contacts");
         Assert.True(touched.Capacity >= 8, "room for eight touched bodies");
+    }
+
+    [Fact]
+    public void A_crowd_that_takes_the_place_of_another_allocates_nothing()
+    {
+        Floor();
+        // The second crowd stands on boxes of its own, so that the pairs in touch are all new ones.
+        var (first, second) = (Crowd(Away), Crowd(-Away));
+        for (var i = 0; i < second.Length; i++)
+            Box(Spot(i, Boxes) - new Vector3(0, 0.05f, 0), new(1, 0.1f, 1));
+        Place(first, default);
+        RunSeconds(0.5);
+        // The first crowd leaves before the second comes, so that no more pairs touch at once than before.
+        Place(first, Away);
+        RunFrames(2);
+
+        Place(second, Boxes);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        RunFrames(10);
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.All(second, body => Assert.InRange(body.Position.Y, -0.05f, 0.1f));
+
+        static Body[] Crowd(Vector3 at) => [.. Enumerable.Range(0, 64).Select(i => Figure(Spot(i, at)))];
+
+        static Vector3 Spot(int i, Vector3 offset) => new Vector3(i % 8 * 4 - 16, 0, i / 8 * 4 - 16) + offset;
+
+        static void Place(Body[] crowd, Vector3 offset)
+        {
+            for (var i = 0; i < crowd.Length; i++)
+            {
+                crowd[i].Velocity = default;
+                crowd[i].Position = Spot(i, offset);
+            }
+        }
     }
 
     [Theory]
