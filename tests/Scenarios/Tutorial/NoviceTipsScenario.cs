@@ -12,6 +12,8 @@ internal sealed class NoviceTipsScenario : Scenario
     private const int Rifle = 1101;
     private const int RifleRounds = 4002;
     private const int Rounds = 120;
+    private const int Bandage = 2001;
+    private const float WoundedShare = 0.4f;
 
     protected internal override Func<Task>[] Starts => [Play, ComeBack];
 
@@ -43,6 +45,10 @@ internal sealed class NoviceTipsScenario : Scenario
         await ShootTip("shoot-tip", "xAttackJoystick");
         await Until(() => FinishedOnServer().Contains((int)NoviceKey.Reload), "the server keeps it with the account");
         Check(!FinishedOnServer().Contains((int)NoviceKey.Run), "the tip that went by itself is not finished");
+
+        await Medicate();
+        await Until(() => Showing(NoviceKey.UseMedicine), "a wound with bandages in the bag shows how to heal");
+        await ShootTip("medicine-tip", "UIMedicineQuickView");
     }
 
     private async Task ComeBack()
@@ -87,6 +93,8 @@ internal sealed class NoviceTipsScenario : Scenario
                         !button.Overlaps(bubble),
                         $"the {name} keeps clear of a skill button at {width}x{height}: {button}"
                     );
+                foreach (var (what, box) in LowerLeftControls())
+                    Check(!box.Overlaps(bubble), $"the {name} keeps clear of {what} at {width}x{height}: {box}");
                 foreach (var tip in OpenViews<UIFightTips>().Where(tip => IsShown(tip)))
                 {
                     var notice = tip.GetComponentInChildren<UIFightTipsBind>()!.Bg.Transform.UiRect!.ScreenBounds;
@@ -103,9 +111,51 @@ internal sealed class NoviceTipsScenario : Scenario
             button.Comps.RootImg.Transform.UiRect!.ScreenBounds
         );
 
+    /// <summary>The move stick and the quick bars beside it, which a tip hung on one of them must not cover.</summary>
+    private static IEnumerable<(string, Rect)> LowerLeftControls()
+    {
+        if (MoveJoystick.Stick is { } move)
+            yield return (
+                "the move stick",
+                move.GetComponent<MoveJoystickBind>()!.JoystickBgImage.Transform.UiRect!.ScreenBounds
+            );
+        foreach (
+            var bar in new UIBaseQuickView?[]
+            {
+                OpenViews<UIGrenadesQuickView>().FirstOrDefault(),
+                OpenViews<UIMedicineQuickView>().FirstOrDefault(),
+            }
+        )
+            if (bar)
+                yield return ($"the {bar!.GetType().Name}", bar.Bind.containerRect.ScreenBounds);
+    }
+
     private static bool IsBubble(UiRect rect) => rect.SceneObject.Name == "Bubble";
 
     private int[] FinishedOnServer() => Server.Game.Run(() => NoviceTips.FinishedOf(OwnAccount).ToArray());
+
+    /// <summary>Bandages at the hero's feet, which the medicine bar offers, and then a wound that calls for them.</summary>
+    private async Task Medicate()
+    {
+        var pid = GamePlayer.Pid;
+        var at = Hero.Transform.Position + new Vector3(-0.5f, 0, 0.5f);
+        Server.Game.Run(() => BattleRooms.PlayerOf(pid)!.Room.Module<BattleBags>().Put(Bandage, 3, at));
+        await Until(
+            () => View<UIMedicineQuickView>().DefaultItem?.ItemId == Bandage,
+            "the medicine bar offers the bandages",
+            withinSeconds: 10
+        );
+        var wounded = (int)(Hero.AttrMgr.GetOriginMaxHp() * WoundedShare);
+        Server.Game.Run(() =>
+        {
+            var player = BattleRooms.PlayerOf(pid)!;
+            var hitPoints = player.Room.Module<HitPoints>();
+            if (player.State.Shield > 0)
+                hitPoints.Change(player, player, -player.State.Shield, 0, playEffect: false);
+            hitPoints.Change(player, player, wounded - player.State.Hp, 0, playEffect: false);
+        });
+        await Until(() => Hero.AttrMgr.GetCurHp() == wounded, $"the hero has {wounded} hit points");
+    }
 
     /// <summary>A rifle and its rounds at the hero's feet, which the hero picks up as it walks over them.</summary>
     private async Task Arm()
