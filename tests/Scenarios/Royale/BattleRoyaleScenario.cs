@@ -147,13 +147,16 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
 
     private async Task LootNear(Func<BattleItemRow, bool> wanted, string what)
     {
+        // Only loot inside the coming circle is worth the walk: on one course the hero walked after loot for five
+        // minutes, until the zone took it out with its gun and rounds unused.
         if (
             NearestLoot(wanted) is not { Position: var at }
             || Vector3.Distance(at.Flat, Here.Flat) > LootReach
             || GuardedBySnake(at)
+            || OutsideCircleAt(at, SafeMargin) is not null
         )
         {
-            Console.WriteLine($"No {what} lies near");
+            Console.WriteLine($"No {what} lies near, inside the circle");
             return;
         }
         await LootAt(at);
