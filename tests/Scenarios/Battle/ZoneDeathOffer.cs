@@ -52,6 +52,17 @@ internal sealed class ZoneDeathOffer : RoomScenario
                 notice.Transform.Parent == offer.Parent && notice.Transform.SiblingIndex < offer.SiblingIndex,
                 $"{notice.GetType().Name} is drawn beneath the offer"
             );
+        UISurvivalLeftTips.Show(3);
+        await Until(
+            () => OpenViews<UISurvivalLeftTips>().Length > 0,
+            "the players-left banner shows once the streak's notice has gone",
+            withinSeconds: 10
+        );
+        var left = View<UISurvivalLeftTips>().Transform;
+        Check(
+            left.Parent == offer.Parent && left.SiblingIndex < offer.SiblingIndex,
+            "the players-left banner is drawn beneath the offer"
+        );
 
         await Tap<UIWitnessView>("CancelBtn1");
         await UntilOpen<UIGameOver>();

@@ -53,7 +53,12 @@ public sealed class UISurvivalLeftTips : XUI_Instance
 
         if (XUI_Manager.GetInstance<UISurvivalLeftTips>() is { } open && open && open.InOpen)
             XUI_Manager.Close(open);
-        XUI_Manager.Show<UISurvivalLeftTips>(view => view.Begin(count));
+        XUI_Manager.Show<UISurvivalLeftTips>(view =>
+        {
+            // Beneath the offer after the player's fall, the result or an open panel, which it would otherwise cover.
+            NoticeOrder.KeepUnderPanels(view.Transform);
+            view.Begin(count);
+        });
     }
 
     private void Begin(int count)
