@@ -95,9 +95,15 @@ public partial class Mission
         {
             SkillSummonMonster.StockSummonsAhead();
             CharacterRollMgr.StockAhead();
-            // Beyond the usual initialisation too: a robot's emoji at its kills copied a bubble in the fight.
-            XUI_CacheMissionUi.BuildAhead<UICharacterEmoji>(UICharacterEmoji.Prefab, UICharacterEmoji.MaxCacheCount);
         }
+        // Beyond the usual initialisation too: the first emoji of the match, a robot's at its kill or another player's,
+        // loaded its bubble and the emoji sheet in the fight, and the first kill its expression: the most that one
+        // frame of a royale built.
+        XUI_CacheMissionUi.BuildAhead<UICharacterEmoji>(UICharacterEmoji.Prefab, UICharacterEmoji.MaxCacheCount);
+        XUI_CacheMissionUi.BuildAhead<UICharacterDieExpression>(
+            UICharacterDieExpression.Prefab,
+            UICharacterDieExpression.MaxCount
+        );
         // Beyond the usual initialisation: the roster is known by now, so the other entrants' displays and
         // characters are built while the loading view shows instead of as each comes near in play.
         UICharacterBaseHud.BuildAhead();
