@@ -192,15 +192,7 @@ public sealed class BuffSourcesTests : RoomTest
             case "shotgun fired":
                 Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).Guns[0] = Shotgun);
                 if (has == "shotgun fired")
-                    Send(
-                        Ann,
-                        "zone_start_attack",
-                        body =>
-                        {
-                            body.WriteLong(Ann.Pid);
-                            body.WriteByte((byte)EntityKind.Character);
-                        }
-                    );
+                    StartAttack(Ann);
                 break;
         }
     }

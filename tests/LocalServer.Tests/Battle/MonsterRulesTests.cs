@@ -262,6 +262,40 @@ public sealed class MonsterRulesTests : RoomTest
         Assert.Equal(MaxHp - 100, HpOf(Bob));
     }
 
+    // A drum is set off once, where it stood: a place reported beside a victim, or its holder's claim again, sets off
+    // nothing more; its holder's own attack may, once, as a driver's whose car took the drum before a shot.
+    [Fact]
+    public void A_held_drum_is_set_off_once_where_it_stood()
+    {
+        Move(Ann, Vector3.Zero);
+        Move(Bob, new(3, 0, 0));
+        var drum = Server.Run(() => Monsters.Place(Drum, new Vector3(30, 0, 0)));
+        Claim(Ann, drum, Ann.Pid);
+        Send(
+            Ann,
+            "sp",
+            body =>
+            {
+                body.WriteLong(drum.Uid);
+                body.WriteShort((short)EntityKind.Monster);
+                body.WriteVector3(new Vector3(2, 0, 0));
+            }
+        );
+        SendHit(Ann, Bob, 100, DrumBlast);
+        Assert.Equal(MaxHp, HpOf(Bob));
+
+        // Claimed again 10 s on: still armed from the first claim, which was too long ago.
+        Time.Advance(10);
+        Claim(Ann, drum, Ann.Pid);
+        SendHit(Ann, Bob, 100, DrumBlast);
+        Assert.Equal(MaxHp, HpOf(Bob));
+
+        // Her attack sets it off where it stands now, once.
+        StartAttack(Ann);
+        SendHit(Ann, Bob, 100, DrumBlast);
+        Assert.Equal(MaxHp - 100, HpOf(Bob));
+    }
+
     // The ground objects that a bullet leaves, as the flames of a fire cannon's shots, come only from a gun of that bullet.
     [Fact]
     public void A_bullets_ground_object_is_summoned_only_by_one_who_holds_a_gun_of_that_bullet_and_has_fired()
@@ -275,15 +309,7 @@ public sealed class MonsterRulesTests : RoomTest
         SetTable("battle/gun/gunList", "id|bullets", "1271|7,7");
         int Smokes() => Server.Run(() => Monsters.All.Count(monster => monster.TabId == Smoke));
 
-        Send(
-            Ann,
-            "zone_start_attack",
-            body =>
-            {
-                body.WriteLong(Ann.Pid);
-                body.WriteByte((byte)EntityKind.Character);
-            }
-        );
+        StartAttack(Ann);
         Summon(Ann, creator: Ann.Pid, row: Smoke);
         Assert.Equal(0, Smokes());
 

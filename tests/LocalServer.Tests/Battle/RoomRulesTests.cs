@@ -274,15 +274,7 @@ public sealed class RoomRulesTests : RoomTest
         Switch(0);
         Time.Advance(10);
         Assert.Equal(16, Clip(0));
-        Send(
-            Ann,
-            "zone_start_attack",
-            body =>
-            {
-                body.WriteLong(Ann.Pid);
-                body.WriteByte((byte)EntityKind.Character);
-            }
-        );
+        StartAttack(Ann);
         Time.Advance(2);
         Fire(0, 4);
         Time.Advance(1);

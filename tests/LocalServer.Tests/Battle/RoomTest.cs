@@ -229,6 +229,18 @@ public abstract class RoomTest : PlayerTest
 
     protected int HpOf(Fighter fighter) => Server.Run(() => fighter.State.Hp);
 
+    /// <summary>The player's client tells that its character begins an attack, as its first shot does.</summary>
+    protected void StartAttack(RoomPlayer player) =>
+        Send(
+            player,
+            "zone_start_attack",
+            body =>
+            {
+                body.WriteLong(player.Pid);
+                body.WriteByte((byte)EntityKind.Character);
+            }
+        );
+
     protected void Give(Fighter carrier, int buffId) =>
         Server.Run(() => Room.Module<Buffs>().Add(carrier, buffId, carrier));
 }

@@ -440,6 +440,28 @@ internal sealed partial class HostileBattleScenario
             room.Module<Monsters>().KillSelf(drum);
             return 0;
         });
+
+        // A drum set off 40 m from Ada and then reported at her side: its blast reaches from where it stood.
+        var afar = OnServer(room =>
+            room.Module<Monsters>().Place(DrumRow, room.Find(Ada)!.Position + new Vector3(40, 0, 0))
+        );
+        await Forge("sm", body => Claim(body, afar.Uid, Cyd));
+        // Sent at once before the blast, so that no report of its real place from his own client comes between.
+        var beside = NetBattle.GetNewSendBuff();
+        Place(beside, afar.Uid, ServerPlace(Ada) + Vector3.UnitX);
+        Net.SendBufferToZone("sp", beside, null);
+        await ForgeHit(Ada, EntityKind.Character, Cyd, 100, damageType: DrumBlast);
+        var carried = LifeOf(Ada);
+        Refused(
+            carried == after,
+            "the blast on Ada of a drum set off 40 m away and reported beside her",
+            $"she keeps {carried}"
+        );
+        OnServer(room =>
+        {
+            room.Module<Monsters>().KillSelf(afar);
+            return 0;
+        });
     }
 
     /// <summary>

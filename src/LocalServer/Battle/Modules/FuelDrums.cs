@@ -5,8 +5,9 @@ namespace Windfall.LocalServer;
 /// <summary>
 /// The fuel drums that stand on the map as monsters: the first hit gives a drum to the attacker, whose client blasts it
 /// after its fuse, tells of the blast's hits and then asks for the drum's end. So a drum's blast counts for its master,
-/// within the drum's reach of the victim, once for each victim, within its fuse and a moment of the claim or attack that
-/// set it off, and until a moment after its end.
+/// within the drum's reach of the victim from where it stood when it was set off, once for each victim, within its fuse
+/// and a moment of the claim that set it off, and until a moment after its end. A drum is set off once: by the first
+/// claim that gives it a master, and, for a driver whose car took it before a shot, once more by that master's attack.
 /// </summary>
 public sealed class FuelDrums : RoomModule
 {
@@ -25,12 +26,27 @@ public sealed class FuelDrums : RoomModule
     private readonly Dictionary<ulong, HashSet<Fighter>> _victims = [];
     private readonly List<(RoomMonster Drum, DateTimeOffset At)> _ended = [];
 
-    protected internal override void OnOpened() =>
+    // Each drum's setting off: its master then, when and where it stood, and whether that master's attack has set it
+    // off again, which it may once.
+    private readonly Dictionary<ulong, SetOff> _setOffs = [];
+
+    private sealed record SetOff(ulong Master, DateTimeOffset At, Vector3 Place, bool ByAttack = false);
+
+    protected internal override void OnOpened()
+    {
         Use<Monsters>().Died += (monster, _) =>
         {
             if (IsDrum(monster))
                 _ended.Add((monster, Server.Loop.Now));
         };
+        // The first claim arms the drum, as its first hit does on the clients; a later claim, a drum taken again or
+        // handed on, changes nothing, as further hits on an armed drum do not.
+        Use<Monsters>().Claimed += (monster, _) =>
+        {
+            if (IsDrum(monster))
+                _setOffs.TryAdd(monster.Uid, new(monster.MasterPid, Server.Loop.Now, monster.Position));
+        };
+    }
 
     /// <summary>
     /// Whether a drum's blast on the victim counts: a drum that the attacker took over within its fuse and a moment
@@ -51,9 +67,9 @@ public sealed class FuelDrums : RoomModule
         {
             if (drum.MasterPid != attacker.Pid || Server.Tables.Find<DrumRow>(drum.TabId) is not { } row)
                 continue;
-            if (!SetOffLately(drum, attacker, now, row.Number("WaitTime", 0.5f) + HitSlackSeconds))
+            if (SetOffLately(drum, attacker, now, row.Number("WaitTime", 0.5f) + HitSlackSeconds) is not { } place)
                 continue;
-            if (Vector3.Distance(drum.Position, victim.Position) > row.Number("BombRange", 0) + ReachSlack)
+            if (Vector3.Distance(place, victim.Position) > row.Number("BombRange", 0) + ReachSlack)
                 continue;
 
             if (!_victims.TryGetValue(drum.Uid, out var hurt))
@@ -65,10 +81,22 @@ public sealed class FuelDrums : RoomModule
     }
 
     // The hit that sets a drum off claims it, unless its master already held it, as the driver of a car that pushed it
-    // does: then the master's own attack began it.
-    private bool SetOffLately(RoomMonster drum, Fighter master, DateTimeOffset now, double seconds) =>
-        (now - drum.MasterSince).TotalSeconds <= seconds
-        || Use<Hits>().LastAttack(master) is { } attacked && (now - attacked).TotalSeconds <= seconds;
+    // does: then the master's own attack began it, once. Where the drum stood then, not where its master reports it
+    // since: null when it was not set off by this master within the time.
+    private Vector3? SetOffLately(RoomMonster drum, Fighter master, DateTimeOffset now, double seconds)
+    {
+        if (!_setOffs.TryGetValue(drum.Uid, out var setOff) || setOff.Master != master.Pid)
+            return null;
+        if ((now - setOff.At).TotalSeconds <= seconds)
+            return setOff.Place;
+        if (setOff.ByAttack || Use<Hits>().LastAttack(master) is not { } attacked || attacked <= setOff.At)
+            return null;
+        if ((now - attacked).TotalSeconds > seconds)
+            return null;
+
+        _setOffs[drum.Uid] = new(master.Pid, attacked, drum.Position, ByAttack: true);
+        return drum.Position;
+    }
 
     private bool Ended(ulong uid) => _ended.Exists(ended => ended.Drum.Uid == uid);
 

@@ -53,6 +53,9 @@ public sealed class Monsters : RoomModule
     /// <summary>A monster's master has reported it at a new place.</summary>
     public event Action<RoomMonster>? Moved;
 
+    /// <summary>A client's claim has given a monster a new master: the monster, and its master before.</summary>
+    public event Action<RoomMonster, ulong>? Claimed;
+
     /// <summary>A monster has lost hit points to a fighter's hit.</summary>
     public event Action<RoomMonster, Fighter, int>? Harmed;
 
@@ -508,7 +511,10 @@ public sealed class Monsters : RoomModule
             _selfClaims[monster.Uid] = Server.Loop.Now;
             RestartMirrors(sender, monster);
         }
+        var before = monster.MasterPid;
         SetMaster(monster, masterPid);
+        if (before != masterPid)
+            Claimed?.Invoke(monster, before);
     }
 
     /// <summary>
