@@ -61,6 +61,20 @@ public sealed class VerdictCauseTests : RoomTest
         Assert.Equal((Ann.Pid, ReportStep), CauseOf(hurt, fieldsBefore: 9 + 4 + 4 + 2 + 1 + 4 + 4 + 4));
     }
 
+    // A fall that the faller's own client reports, and that kills it: the death names it as the hurt does, since it
+    // was alive when it reported, so that the others apply the death after the fall and not before.
+    [Fact]
+    public void A_fatal_blow_that_the_victims_own_client_reports_names_it_in_the_death_too()
+    {
+        Enter(Ann);
+        Enter(Bob);
+        ReportFrameStep(Bob, ReportStep);
+        ClientOf(Bob).Send(TestClient.CommandFrame(Bob.Pid, "zone_cure", CureBody(Bob, Bob, 10 * MaxHp, CollisionHit)));
+
+        var death = NextCommand(Ann, "zone_die");
+        Assert.Equal((Bob.Pid, ReportStep), CauseOf(death, fieldsBefore: 9 + 9 + 12 + 4 + 4 + 1));
+    }
+
     // A fallen reporter's replay stops: a verdict held for it would wait for good.
     [Fact]
     public void A_hit_reported_for_a_fallen_player_names_nobody()

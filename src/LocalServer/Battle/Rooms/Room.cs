@@ -161,7 +161,11 @@ public sealed partial class Room
     internal void Dispatch(RoomPlayer sender, BattleCommand command)
     {
         var start = command.Body.GetCurrentPos();
-        (_causeSender, _cause) = (sender, command);
+        // Whether the sender counts as a cause is judged once, as the report comes: a blow that it reports on its own
+        // character, and that kills it, names it in the death as in the hurt before, or the others would apply the
+        // death first.
+        var counts = sender is { IsPresent: true, IsInWorld: true, State.Life: not Life.Dead, FrameStep: not null };
+        (_causeSender, _cause) = (counts ? sender : null, command);
         try
         {
             foreach (var handler in _handlers[command.Name])
@@ -191,11 +195,7 @@ public sealed partial class Room
         // The step is the client's own word: one far ahead of its frames would hold the verdict on every other client
         // for as long as that replay takes to come there, so it counts only within a second of the latest frame, and
         // not at all before the first.
-        if (
-            _cause is { } cause
-            && _causeSender is { IsPresent: true, IsInWorld: true, State.Life: not Life.Dead, FrameStep: { } step }
-            && cause.Tick <= step + StepsAheadOfFrames
-        )
+        if (_cause is { } cause && _causeSender is { FrameStep: { } step } && cause.Tick <= step + StepsAheadOfFrames)
             cause.WriteCause(verdict);
         else
         {
