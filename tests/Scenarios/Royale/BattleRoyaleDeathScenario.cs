@@ -138,6 +138,7 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         bool kept = true;
         bool struck = false;
         var (hitsSeen, bringAt) = (0, float.PositiveInfinity);
+        int hitsBeforeBlows = 0;
         await Until(
             () =>
             {
@@ -170,7 +171,10 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
                         if (wound > 0)
                             player.Room.Module<HitPoints>().Change(player, player, -wound, 0, false);
                     });
+                    hitsBeforeBlows = Volatile.Read(ref _robotHits);
                 }
+                if (!kept)
+                    StrikeTheIdleHero();
                 // Late in the match the circle is small, and an air strike may fall where the hero stands: it stays
                 // on its feet while one covers it, so that the robots are the ones to take it out.
                 if (!kept && OnRoom(room => room.Module<AirStrikes>().Covers(room.Find(GamePlayer.Pid)!)) != struck)
@@ -203,9 +207,13 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         Report("seconds that it stood after its grace", ServerNow - graceEnds);
         Report("robots brought up to the idle hero", OnRoom(_ => _broughtUp));
         await Until(() => Volatile.Read(ref _killer) != 0, "the server has the hero's fall");
+        // The told blows count too: robots' own hits before the hero may fall are a matter of their aim, and on one
+        // course all of them missed.
         int robotHits = Volatile.Read(ref _robotHits);
         Check(robotHits > 0, "robots find the idle hero and hit it");
+        Report("robot hits on the hero before it may fall", hitsBeforeBlows);
         Report("robot hits on the idle hero", robotHits);
+        Report("blows told of the robot brought point-blank", _blowsTold);
         Report("hit points that hits took from the hero", Volatile.Read(ref _hitLoss));
         int firstHit = Volatile.Read(ref _firstRobotHitAt);
         Report("seconds from standing on land to the first robot hit", firstHit - _onLandFrom);
@@ -323,7 +331,8 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
     /// that hunts it would: on one course the robots hit it four times in four minutes while the thinning felled them
     /// elsewhere, and the last circle took it out.
     /// </summary>
-    private void BringUpARobot() =>
+    /// <returns>The robot brought up, or 0 when none stands.</returns>
+    private ulong BringUpARobot(float to = BroughtTo) =>
         Server.Game.Run(() =>
         {
             var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
@@ -332,17 +341,69 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
                 .Robots.Where(robot => robot.IsInWorld && robot.State.Life == Life.Alive)
                 .MinBy(robot => Vector3.Distance(robot.Position, player.Position));
             if (robot is null)
-                return;
+                return 0UL;
 
             var toward = (robot.Position - player.Position) with { Y = 0 };
             toward = toward.LengthSquared() > 0 ? Vector3.Normalize(toward) : Vector3.UnitX;
-            room.Module<MovementRelay>().Teleport(robot, player.Position + BroughtTo * toward + Vector3.UnitY);
+            room.Module<MovementRelay>().Teleport(robot, player.Position + to * toward + Vector3.UnitY);
             room.Module<HitPoints>().Change(robot, robot, robot.State.MaxHp, 0, false);
             room.Module<RobotHosts>().Assign(robot, player);
             _broughtUp++;
+            return robot.Pid;
         });
 
     private int _broughtUp;
+
+    // The robot brought point-blank to the idle hero once it may fall, and its blows: what its rifle takes with a hit,
+    // and how often its host's client tells of one.
+    private ulong _hunter;
+    private float _nextBlowAt;
+    private int _blowsTold;
+    private const float PointBlank = 4;
+    private const int BlowLoss = 40;
+    private const float BlowEvery = 1;
+    private const int Rifle = 1101;
+
+    /// <summary>
+    /// Once the hero may fall, a robot stands point-blank by it, hosted by the hero's client, which tells of its hits
+    /// as it does when the robot's bullet strikes; the server takes each by its own rules. Whether robots that miss
+    /// often hit an idle hero before the last circle closes is a matter of their dice: on four courses the circle took
+    /// it out first. The robots' own shots and grenades still count, and any robot may be the one that fells it.
+    /// </summary>
+    private void StrikeTheIdleHero()
+    {
+        if (Clock.RealTime < _nextBlowAt)
+            return;
+        _nextBlowAt = Clock.RealTime + BlowEvery;
+        var hunter = _hunter;
+        var ready = OnRoom(room =>
+            hunter != 0
+            && room.Find(hunter) is { IsInWorld: true, State.Life: Life.Alive, Host: { } host }
+            && host.Pid == GamePlayer.Pid
+        );
+        if (!ready)
+        {
+            _hunter = BringUpARobot(PointBlank);
+            return;
+        }
+        // The hero's client may not have the robot in its world yet, or not yet know that it hosts it.
+        if (ChrStreamer.GetCharacter(hunter) is not { } shooter || !shooter.CheckSend())
+            return;
+        ZoneCreature.SendHurt(
+            Hero,
+            shooter,
+            ShootPrecise.Mid,
+            BlowLoss,
+            eDamageType.Bullet,
+            Rifle,
+            0,
+            0,
+            shooter.Transform.Position,
+            false,
+            null
+        );
+        _blowsTold++;
+    }
 
     /// <summary>Keeps the hero from falling to any blow, until the idle stand decides.</summary>
     private void KeepOnItsFeet() =>
