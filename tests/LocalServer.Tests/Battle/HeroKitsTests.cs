@@ -15,7 +15,7 @@ public sealed class HeroKitsTests : RoyaleRoomTest
     private const int VestShield = 50;
     private const int Pack = 3021;
     private const int QuickReload = 302;
-    private const int FleetFoot = 303;
+    private const int Sturdy = 303;
 
     private static readonly Vector3 Field = new(10, 2, 10);
 
@@ -35,7 +35,7 @@ public sealed class HeroKitsTests : RoyaleRoomTest
             "battle/buff/buff",
             "id|coverType|debuffFlag|cd|duration|layerLimit|buffAttrClass1|buffAttrParam1|buffAttrClass2|buffAttrParam2|buffAttrClass3|buffAttrParam3",
             $$"""{{QuickReload}}|Cover|isBuff|0|0|0|ChangeReloadTime|{"ChangeFactor":-0.15}||||""",
-            $$"""{{FleetFoot}}|Cover|isBuff|0|0|0|FastRunEnergyCost|{"ChangeFactor":-0.3}||||"""
+            $$"""{{Sturdy}}|Cover|isBuff|0|0|0|AddMaxHp|{"ChangeFactor":0.1}||||"""
         );
         SetTable(
             "ui/offers/offer_numbers",
@@ -49,7 +49,7 @@ public sealed class HeroKitsTests : RoyaleRoomTest
         SetTable(
             "ui/dailyBuff/dailyBuff",
             "id|type|factor|canUp|buffId",
-            $"1|battleBuff|0|false|{FleetFoot}",
+            $"1|battleBuff|0|false|{Sturdy}",
             "2|shopDiscount|0.1|false|0"
         );
         SetTable("ui/dailyBuff/dailyBuff_cfg", "id|unlockMoney|resetMoney", "1|50|20");
@@ -117,6 +117,6 @@ public sealed class HeroKitsTests : RoyaleRoomTest
         Land(Ann, Field);
         Client.Drain();
         var buffs = Server.Run(() => Ann.State.Buffs.OfType<ActiveBuff>().Select(buff => buff.Row.Id).Order().ToList());
-        Assert.Equal([QuickReload, FleetFoot], buffs);
+        Assert.Equal([QuickReload, Sturdy], buffs);
     }
 }
