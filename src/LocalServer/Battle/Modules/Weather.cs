@@ -9,8 +9,11 @@ public sealed class Weather : RoomModule
     private const int DayLengthMinutes = 30;
     private const int MorningHour = 5;
     private const int NightHour = 18;
-    private const int EarliestStart = 9;
-    private const int LatestStart = 16;
+
+    // A match runs ten minutes or so, eight hours of the island's day: begun by 11, it ends before the dusk in which a
+    // new player loses sight of the robots.
+    private const int EarliestStart = 8;
+    private const int LatestStart = 11;
 
     /// <summary>The map's presets by id, and how often each is drawn: clear, rain, storm, haze.</summary>
     private static readonly int[] PresetWeights = [50, 20, 15, 15];
