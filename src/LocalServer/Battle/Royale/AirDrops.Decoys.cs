@@ -124,12 +124,12 @@ public sealed partial class AirDrops
         );
 
     // The boom comes by datagram and may be lost: the opener's client has set the decoy off all the same, so its
-    // blast's hits or its end, once the open time has run, stand for the boom.
-    private bool SetsOffUnheard(Crate decoy, RoomMonster monster, RoomPlayer? by) =>
+    // blast's hits or its end, once the open time has run, stand for the boom. The end comes only from the client that
+    // masters the decoy, its opener's; a hit's attacker is checked where it is reported.
+    private bool SetsOffUnheard(Crate decoy, RoomMonster monster) =>
         decoy.BlastAt is null
         && decoy.OpenedBy == 0
         && decoy.Opener is { } opener
-        && opener == by
         && monster.MasterPid == opener.Pid
         && IsDue(decoy);
 
@@ -160,7 +160,7 @@ public sealed partial class AirDrops
         if (!_crates.TryGetValue(monster.Uid, out var crate) || !crate.IsDecoy)
             return null;
 
-        if (SetsOffUnheard(crate, monster, crate.Opener))
+        if (SetsOffUnheard(crate, monster))
             SetOff(crate, crate.Opener!);
         return crate.BlastAt is not null && monster.MasterPid == crate.OpenedBy;
     }
@@ -205,7 +205,8 @@ public sealed partial class AirDrops
             if (
                 decoy.IsDecoy
                 && Use<Monsters>().Find(decoy.Uid) is { } monster
-                && SetsOffUnheard(decoy, monster, attacker as RoomPlayer)
+                && decoy.Opener == attacker
+                && SetsOffUnheard(decoy, monster)
                 && Vector3.Distance(victim.Position, decoy.Landing) <= reach + DecoyReachSlack
             )
                 SetOff(decoy, decoy.Opener!);
