@@ -7,6 +7,23 @@ public abstract partial class Scenario
     /// <summary>The own character in a battle.</summary>
     protected static Character Hero => GamePlayer.ActiveCharacter!;
 
+    /// <summary>Whether any part of the hero's line of fire or sight line is drawn.</summary>
+    protected static bool AimLinesDrawn()
+    {
+        if (Hero.ShootMgr is not TpsShootMgr control)
+            return false;
+
+        SceneObject?[] lines =
+        [
+            control.aimUI ? control.aimUI!.SceneObject : null,
+            control.AimLaser ? control.AimLaser!.laserObject : null,
+        ];
+        foreach (var line in lines)
+            if (line && line!.IsActive && line.GetComponentsInChildren<Renderer>().Any(part => part.Enabled))
+                return true;
+        return false;
+    }
+
     protected BattleRooms BattleRooms => Server.Game.Feature<BattleRooms>();
 
     /// <summary>Reads the player's room on the server's thread.</summary>

@@ -39,11 +39,14 @@ internal sealed class NoviceLessonScenario : Scenario
         await ShootAtEverySize("wrong-control");
         foreach (var target in LessonTargets)
             await DragOnto(target);
+        Check(!AimLinesDrawn(), "no aim line stays drawn once the fire stick is let go");
 
         await UntilLessonRoundTwo();
         Check(IsShown<UIMissionViewNovice>("TouchAttackJoystick"), "the hint asks for a press now");
         await ShootAtEverySize("round-2");
         await ShootTheLessonTargetsByKey();
+        await Frames(2);
+        Check(!AimLinesDrawn(), "no aim line stays drawn once the fire key is let go");
 
         await Until(() => Lesson.CurStep == ENoviceStep.FinishGrenade, "the closing scene begins");
         await ShootAtEverySize("closing");

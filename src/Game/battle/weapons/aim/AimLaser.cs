@@ -152,6 +152,13 @@ public sealed class AimLaser : Component
 
     public void UpdateOpen()
     {
+        // A refresh of the holder's renderers (a gun taken in hand, a roof left) turns on every renderer beneath it,
+        // this line's too, behind the back of the render state: the state is put back before it is compared.
+        foreach (var renderer in _aimLaserRenderer)
+        {
+            if (renderer && renderer.Enabled != _currRenderState)
+                renderer.Enabled = _currRenderState;
+        }
         _bOpenState = IsOpen();
         var gun = _master ? _master.GunMgr.MasterGun : null;
         EnabledRenderer(_bOpenState && gun && gun.ShowAimLaser);

@@ -71,8 +71,9 @@ public sealed class AimUi : CommonObject
             && (gun!.pressFire || (chr.StateMgr.Has(EChrState.InFire) && gun.bTryGunShoot))
             && !chr.InDie
             && !chr.InDriving;
-        if (open != _bOpenState)
-            Show(open);
+        // Switched every frame, not only on a change: a refresh of the holder's renderers (a gun taken in hand, a roof
+        // left) turns on every renderer beneath it, this drawing's too.
+        Show(open);
         if (!open)
             return;
 
