@@ -60,6 +60,45 @@ public sealed class HurtNumberTests : CharacterTest
         Assert.NotNull(player);
     }
 
+    [Fact]
+    public void A_tip_over_a_creature_that_shows_one_rests_a_line_above_it_and_a_freed_line_is_used_again()
+    {
+        LayGround();
+        var player = GamePlayer.ActiveCharacter = Player();
+        Rng.Seed(5);
+
+        var bleed = Tip(player, "Bleeding", 5);
+        var reload = Tip(player, "Reloading", 1.5f);
+        RunFrames(40);
+        var up = bleed.Transform.Rotation * Vector3.Up;
+        var apart = Vector3.Dot(reload.Transform.Position - bleed.Transform.Position, up);
+        Assert.True(apart > 32 * 1.2f * 0.0041f, $"the second tip rests a line above the first: {apart:0.000} m");
+
+        // The second ends first: a tip after it takes its line again, above the first that still shows.
+        RunUntil(() => !reload.IsRunning);
+        var again = Tip(player, "Reloading", 1.5f);
+        RunFrames(40);
+        var higher = Vector3.Dot(again.Transform.Position - bleed.Transform.Position, up);
+        Assert.True(higher > 32 * 1.2f * 0.0041f, $"the tip after it rests a line above the first: {higher:0.000} m");
+    }
+
+    private UIHurtNumberX Tip(Creature owner, string text, float seconds)
+    {
+        UIHurtNumberX.CreateBuffTips(owner, text, Color.Yellow, seconds, 30);
+        UIHurtNumberX? shown = null;
+        RunUntil(() =>
+            (
+                shown = Scenes
+                    .FindAll<UIHurtNumberX>()
+                    .FirstOrDefault(entry =>
+                        entry.IsRunning && entry.GetComponent<xHurtNumBind>()!.txtLabel.text == text
+                    )
+            )
+                is not null
+        );
+        return shown!;
+    }
+
     /// <summary>A number's scale, rise and opacity in each frame of its life, and the tweens that its entry keeps.</summary>
     private (List<(float Scale, float Rise, float Alpha)> Poses, ValueTween[] Tweens) Show(
         Creature target,

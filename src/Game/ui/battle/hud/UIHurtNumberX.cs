@@ -33,6 +33,14 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
     /// </summary>
     private const float TipMetresPerUnit = 0.0041f;
 
+    /// <summary>Units between the resting lines of two tips over one creature: a line of the largest tip and its spread.</summary>
+    private const float TipLineStep = 32 * 1.2f + 40;
+
+    private const int NotATip = -1;
+
+    // The tips now showing, so that a tip over a creature that already shows one rests a line above it.
+    private static readonly List<UIHurtNumberX> RunningTips = [];
+
     // Hits repeat the same numbers, so the text of each number below this is made once.
     private const int KeptTexts = 4096;
     private static readonly string?[] HurtTexts = new string?[KeptTexts];
@@ -50,6 +58,7 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
     private bool _isSelf;
     private bool _grows;
     private Action? _afterTipGrow;
+    private int _tipLine = NotATip;
 
     // A number's own tweens, played again by each number that it shows: numbers come many times a second in a fight.
     private ValueTween? _grow;
@@ -226,6 +235,7 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
     {
         var bind = UiBind;
         SetUp(creature);
+        _tipLine = NotATip;
         bind.HurtGroup.Alpha = 1;
         bind.txtLabel.SetActiveByCanvasGroup(false);
         bind.label.SetActiveByCanvasGroup(true);
@@ -294,6 +304,10 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
         (bind.txtLabel.text, bind.txtLabel.color, bind.txtLabel.fontSize) = (text, color, fontSize);
         Begin(holdSeconds);
 
+        // Beyond the rise that every tip makes, a tip over a creature that already shows one rests a line above it:
+        // a reload in a bleed put "Reloading" on "Bleeding", both over the name and the clip.
+        _tipLine = FreeTipLine(creature);
+        RunningTips.Add(this);
         Transform.Position += Along(Rng.Range(-50f, 50f), Rng.Range(0f, 40f));
         Transform.LocalScale = Vector3.Zero;
         Transform
@@ -315,8 +329,29 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
     {
         Transform.TweenScale(_localScale.X, TipGrowSeconds).Unscaled(false);
         Transform
-            .TweenPosition(Transform.Position + Along(0, TipRise, TipMetresPerUnit), TipRiseSeconds)
+            .TweenPosition(
+                Transform.Position + Along(0, TipRise + _tipLine * TipLineStep, TipMetresPerUnit),
+                TipRiseSeconds
+            )
             .Unscaled(false);
+    }
+
+    /// <summary>The lowest resting line over the creature that no other showing tip of it holds.</summary>
+    private int FreeTipLine(Creature creature)
+    {
+        for (var i = RunningTips.Count - 1; i >= 0; i--)
+        {
+            if (RunningTips[i] is var tip && (!tip || !tip.IsRunning || tip._tipLine < 0 || tip == this))
+                RunningTips.RemoveAt(i);
+        }
+        for (var line = 0; ; line++)
+        {
+            var taken = false;
+            foreach (var tip in RunningTips)
+                taken |= tip._masterCreature == creature && tip._tipLine == line;
+            if (!taken)
+                return line;
+        }
     }
 
     private void DestroyHurtNumber()
