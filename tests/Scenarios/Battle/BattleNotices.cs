@@ -142,13 +142,30 @@ internal sealed class BattleNotices : RoomScenario
     private async Task CheckReloadTip(UIKillTipsSelfBind banner)
     {
         await Press(Key.R);
-        // The tip has grown, shrunk back and risen by then.
+        // Another tip over the hero as the reload's shows, as a rival's client tells one: it rests a line above.
+        SendTo(
+            GamePlayer.Pid,
+            "zone_hurtnumber_text",
+            body =>
+            {
+                body.WriteLong(Hero.UniqueId);
+                body.WriteByte((byte)Hero.EntityType);
+                body.WriteByte((byte)ZoneTipsSync.EHurtNumberText.ImmuneControl);
+            }
+        );
+        // The tips have grown, shrunk back and risen by then.
         await Seconds(0.75f);
         var tip = RisingTip("快速换弹");
         Check(tip is not null, "the reload's tip rises over the hero");
         var (rests, count) = (tip!.UiRect.ScreenBounds, banner.killCount.UiRect.ScreenBounds);
         Check(!rests.Overlaps(count), $"the reload's tip leaves the kill count clear: {rests} and {count}");
         Check(!rests.Overlaps(banner.bg.UiRect.ScreenBounds), $"the reload's tip leaves the banner clear: {rests}");
+        var told = RisingTip("不可阻挡");
+        Check(told is not null, "the told tip rises over the hero too");
+        var upper = told!.UiRect.ScreenBounds;
+        Check(!upper.Overlaps(rests), $"the two tips over the hero keep clear of each other: {rests} and {upper}");
+        Check(!upper.Overlaps(banner.bg.UiRect.ScreenBounds), $"the upper tip leaves the banner clear: {upper}");
+        Shot("two-tips");
     }
 
     /// <summary>The enemy's kill of the hero replaces the banner of the headshot, without its sight.</summary>

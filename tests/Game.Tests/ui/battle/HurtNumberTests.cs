@@ -72,15 +72,18 @@ public sealed class HurtNumberTests : CharacterTest
         RunFrames(40);
         var up = bleed.Transform.Rotation * Vector3.Up;
         var apart = Vector3.Dot(reload.Transform.Position - bleed.Transform.Position, up);
-        Assert.True(apart > 32 * 1.2f * 0.0041f, $"the second tip rests a line above the first: {apart:0.000} m");
+        Assert.True(apart > Line, $"the second tip rests a line above the first: {apart:0.000} m");
 
         // The second ends first: a tip after it takes its line again, above the first that still shows.
         RunUntil(() => !reload.IsRunning);
         var again = Tip(player, "Reloading", 1.5f);
         RunFrames(40);
         var higher = Vector3.Dot(again.Transform.Position - bleed.Transform.Position, up);
-        Assert.True(higher > 32 * 1.2f * 0.0041f, $"the tip after it rests a line above the first: {higher:0.000} m");
+        Assert.True(higher > Line, $"the tip after it rests a line above the first: {higher:0.000} m");
     }
+
+    /// <summary>The height of a tip's text of size 30 at the display's scale of 0.02.</summary>
+    private const float Line = 30 * 0.02f;
 
     private UIHurtNumberX Tip(Creature owner, string text, float seconds)
     {

@@ -33,8 +33,11 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
     /// </summary>
     private const float TipMetresPerUnit = 0.0041f;
 
-    /// <summary>Units between the resting lines of two tips over one creature: a line of the largest tip and its spread.</summary>
-    private const float TipLineStep = 32 * 1.2f + 40;
+    /// <summary>A line of tips over one creature, in heights of its text, beyond the spread of its start.</summary>
+    private const float TipLineShare = 1.1f;
+
+    /// <summary>How far up a tip may start at random, in the units of its flight.</summary>
+    private const float TipSpread = 40;
 
     private const int NotATip = -1;
 
@@ -59,6 +62,7 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
     private bool _grows;
     private Action? _afterTipGrow;
     private int _tipLine = NotATip;
+    private float _tipLineMetres;
 
     // A number's own tweens, played again by each number that it shows: numbers come many times a second in a fight.
     private ValueTween? _grow;
@@ -307,8 +311,9 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
         // Beyond the rise that every tip makes, a tip over a creature that already shows one rests a line above it:
         // a reload in a bleed put "Reloading" on "Bleeding", both over the name and the clip.
         _tipLine = FreeTipLine(creature);
+        _tipLineMetres = fontSize * TipLineShare * _localScale.Y + TipSpread * MetresPerUnit;
         RunningTips.Add(this);
-        Transform.Position += Along(Rng.Range(-50f, 50f), Rng.Range(0f, 40f));
+        Transform.Position += Along(Rng.Range(-50f, 50f), Rng.Range(0f, TipSpread));
         Transform.LocalScale = Vector3.Zero;
         Transform
             .TweenScale(_localScale.X * 1.5f, TipGrowSeconds)
@@ -330,7 +335,9 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
         Transform.TweenScale(_localScale.X, TipGrowSeconds).Unscaled(false);
         Transform
             .TweenPosition(
-                Transform.Position + Along(0, TipRise + _tipLine * TipLineStep, TipMetresPerUnit),
+                Transform.Position
+                    + Along(0, TipRise, TipMetresPerUnit)
+                    + Transform.Rotation * new Vector3(0, _tipLine * _tipLineMetres, 0),
                 TipRiseSeconds
             )
             .Unscaled(false);
