@@ -411,34 +411,22 @@ public sealed class RoomRulesTests : RoomTest
         Time.Advance(15);
         Cast(FightSlot);
         Assert.NotNull(Server.Run(() => Ann.State.FightSkill.Cast));
-        Send(
-            Ann,
-            "zone_buff_add",
-            body =>
-            {
-                body.WriteInt(Guard);
-                body.WriteLong(Bob.Pid);
-                body.WriteInt((int)EntityKind.Character);
-                body.WriteLong(Ann.Pid);
-                body.WriteInt((int)EntityKind.Character);
-                body.WriteNumber(10);
-                BuffOverrides.None.Write(body);
-            }
-        );
-        Assert.False(Server.Run(() => Bob.State.Buffs.OfType<ActiveBuff>().Any(buff => buff.Row.Id == Guard)));
+        AskBuff(Guard, null, on: Bob);
+        Assert.False(HasBuff(Guard, Bob));
     }
 
-    private bool HasBuff(int buffId) =>
-        Server.Run(() => Ann.State.Buffs.OfType<ActiveBuff>().Any(buff => buff.Row.Id == buffId));
+    private bool HasBuff(int buffId, RoomPlayer? holder = null) =>
+        Server.Run(() => (holder ?? Ann).State.Buffs.OfType<ActiveBuff>().Any(buff => buff.Row.Id == buffId));
 
-    private void AskBuff(int buffId, double? seconds) =>
+    /// <summary>Ann asks for a buff on herself, or on another, with a length of her own or the row's.</summary>
+    private void AskBuff(int buffId, double? seconds, RoomPlayer? on = null) =>
         Send(
             Ann,
             "zone_buff_add",
             body =>
             {
                 body.WriteInt(buffId);
-                body.WriteLong(Ann.Pid);
+                body.WriteLong((on ?? Ann).Pid);
                 body.WriteInt((int)EntityKind.Character);
                 body.WriteLong(Ann.Pid);
                 body.WriteInt((int)EntityKind.Character);
@@ -470,21 +458,8 @@ public sealed class RoomRulesTests : RoomTest
             ClientOf(Ann).Drain();
             Assert.Equal(apart - 2, Server.Run(() => Ann.Position.X));
         }
-        Send(
-            Ann,
-            "zone_buff_add",
-            body =>
-            {
-                body.WriteInt(104);
-                body.WriteLong(Bob.Pid);
-                body.WriteInt((int)EntityKind.Character);
-                body.WriteLong(Ann.Pid);
-                body.WriteInt((int)EntityKind.Character);
-                body.WriteNumber(10);
-                BuffOverrides.None.Write(body);
-            }
-        );
-        Assert.Equal(added, Server.Run(() => Bob.State.Buffs.OfType<ActiveBuff>().Any(buff => buff.Row.Id == 104)));
+        AskBuff(104, null, on: Bob);
+        Assert.Equal(added, HasBuff(104, Bob));
     }
 
     private RoomPlayer Named(string name) => name == "ann" ? Ann : Bob;
