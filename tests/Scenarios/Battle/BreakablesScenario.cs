@@ -78,6 +78,38 @@ internal sealed class BreakablesScenario : RoomScenario
         await Until(() => StateOnServer(crate) == 400, "the server has the crate whole");
         CheckEqual(400, shown.CurrHp, "the crate's hit points here");
         await Meet("crate whole");
+        await WholeAgainRoundTheHero(crate, shown);
+    }
+
+    /// <summary>
+    /// Made whole on the server while the hero stands in its place, the crate stays broken here until the hero walks
+    /// out, where its pieces stood solid round the hero and held it fast.
+    /// </summary>
+    private async Task WholeAgainRoundTheHero(SceneObjectState crate, FracturedObject shown)
+    {
+        Teleport(GamePlayer.Pid, crate.Position + new Vector3(0, 0, -6));
+        SetOnServer(crate, 1);
+        await Until(() => shown.CurrHp == 1, "the crate has 1 hit point left again");
+        await HoldMouseOn(shown.Transform.Position, () => shown.HasDetachedChunks, "a round breaks the crate again");
+        await Until(() => StateOnServer(crate) <= 0, "the server has the crate broken again");
+        Teleport(GamePlayer.Pid, crate.Position);
+        await Until(
+            () => Vector3.Distance(Hero.Transform.Position.Flat, crate.Position.Flat) < 0.5f,
+            "the hero stands where the crate stood"
+        );
+        SetOnServer(crate, 400);
+        await Seconds(1.5f);
+        Shot("crate-whole-round-the-hero");
+        Check(shown.HasDetachedChunks, "the crate whole on the server stays broken here while the hero stands in it");
+
+        var from = Hero.Transform.Position;
+        Input.ReportKey(Key.S, true);
+        await Seconds(1.5f);
+        Input.ReportKey(Key.S, false);
+        var walked = (Hero.Transform.Position - from).Flat.Length();
+        Check(walked > 3, $"the hero walks out of the crate's place: {walked:0.0} m");
+        await Until(() => !shown.HasDetachedChunks, "the crate stands again once the hero is out", withinSeconds: 5);
+        Shot("crate-whole-behind-the-hero");
     }
 
     private async Task WatchTheCrate()

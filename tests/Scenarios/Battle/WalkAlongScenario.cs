@@ -31,20 +31,63 @@ internal sealed class WalkAlongScenario : Scenario
         foreach (var offset in (float[])[0.1f, -0.25f])
             await RoundATrunk(offset);
         await AlongTheFence(free);
+        foreach (
+            var keys in (Key[][])
+                [
+                    [Key.D],
+                    [Key.D, Key.W],
+                    [Key.D, Key.S],
+                ]
+        )
+            await OutOfAGap(keys);
     }
 
-    private async Task AlongTheFence(float free)
+    /// <summary>
+    /// Walked into the gap between a barrel and a crate, narrower than the hero, the hero walks back out of it the way it
+    /// came or along either side, where it stood wedged there until a roll freed it.
+    /// </summary>
+    private async Task OutOfAGap(Key[] into)
+    {
+        await TeleportTo(Meadow);
+        var at = Hero.Transform.Position;
+        var crate = Solid("Crate", at + new Vector3(1.6f, 0.5f, 0.55f));
+        crate.AddComponent<BoxCollider>().Size = new(0.98f, 1.05f, 0.98f);
+        var barrel = Solid("Barrel", at + new Vector3(1.6f, 0.65f, -0.8f));
+        var capsule = barrel.AddComponent<CapsuleCollider>();
+        (capsule.Radius, capsule.Height) = (0.46f, 1.76f);
+        await Frames(2);
+        foreach (var (keys, way) in ((Key[], string)[])[([Key.A], "back"), ([Key.W], "north"), ([Key.S], "south")])
+        {
+            await TeleportTo(Meadow);
+            await Walk(into, 2);
+            Shot("into-a-gap");
+            var wedged = Hero.Transform.Position;
+            await Walk(keys, 1.2f);
+            var moved = (Hero.Transform.Position - wedged).Flat.Length();
+            Check(
+                moved > 1,
+                $"walked {string.Join('+', into)} into the gap, the hero walks {way} out of it: it moved {moved:0.00} m"
+            );
+        }
+        EngineObject.Destroy(crate);
+        EngineObject.Destroy(barrel);
+        await Frames(2);
+    }
+
+    private async Task TeleportTo(Vector3 place)
     {
         Server.Game.Run(() =>
         {
             var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
-            player.Room.Module<MovementRelay>().Teleport(player, ByTheFence);
+            player.Room.Module<MovementRelay>().Teleport(player, place);
         });
-        await Until(
-            () => Vector3.Distance(Hero.Transform.Position.Flat, ByTheFence.Flat) < 0.5f,
-            "the hero is by the fence"
-        );
+        await Until(() => Vector3.Distance(Hero.Transform.Position.Flat, place.Flat) < 0.5f, "the hero is moved");
         await Seconds(1);
+    }
+
+    private async Task AlongTheFence(float free)
+    {
+        await TeleportTo(ByTheFence);
         var from = Hero.Transform.Position;
         var speed = await Walk([Key.S, Key.A], 2.5f);
         Shot("along-the-fence");

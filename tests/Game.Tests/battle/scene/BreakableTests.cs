@@ -180,6 +180,29 @@ public sealed class BreakableTests : CharacterTest
     }
 
     [Fact]
+    public void A_crate_whole_again_on_the_server_waits_for_whoever_stands_in_its_place()
+    {
+        var (crate, player) = (Place(Crate()), Player());
+        player.SceneObject.Layer = Layers.Character;
+        crate.OnHit(null, default, 400, player, FracturedObject.EBreakForceType.Bullet, false);
+        player.Transform.Position = crate.Transform.Position;
+        RunFrames(3);
+
+        crate.ServerSetCurrState(new() { ObjectId = crate.UniqueId, CurStateId = 400 }, fromInsert: false);
+        RunFrames(60);
+        Assert.True(crate.HasDetachedChunks);
+        Assert.All(crate.ListFracturedChunks, chunk => Assert.True(chunk.Colliders[0].IsTrigger));
+
+        for (var end = Clock.Time + 0.6f; Clock.Time < end; )
+        {
+            player.Transform.Position = crate.Transform.Position + new Vector3(6, 0, 0);
+            RunFrames();
+        }
+        Assert.False(crate.HasDetachedChunks || crate.needRecover);
+        Assert.All(crate.ListFracturedChunks, chunk => Assert.False(chunk.Colliders[0].IsTrigger));
+    }
+
+    [Fact]
     public void A_broken_crate_taken_again_from_a_pool_is_whole_and_breaks_again()
     {
         var (crate, player) = (Place(Crate()), Player());

@@ -411,20 +411,31 @@ public partial class FracturedObject : SceneObjectBase
         if (CurrHp > 0)
         {
             // Whole again on the server, which may be ahead of this client's own recovery: shown broken, it would
-            // take hits that nobody sees and stay broken until its own timer ran out.
+            // take hits that nobody sees and stay broken until its own timer ran out. It still waits for whoever
+            // stands in its place, whom its pieces made solid around them held fast until a roll freed them; the
+            // next check after they leave puts it back.
             if (_bDetached && CurrHp >= MaxHp)
-                Recover(force: true);
+                RecoverOnceClear();
             UpdateBreakEffect();
         }
         else if (fromInsert)
             DeathObjectImmediately();
     }
 
-    public void Recover() => Recover(force: false);
-
-    private void Recover(bool force)
+    private void RecoverOnceClear()
     {
-        if (!force && IsCreatureNear())
+        if (!IsCreatureNear())
+        {
+            Recover();
+            return;
+        }
+        needRecover = true;
+        waitRecoverTime = Clock.Time - RecoverAfter;
+    }
+
+    public void Recover()
+    {
+        if (IsCreatureNear())
             return;
 
         needRecover = false;
