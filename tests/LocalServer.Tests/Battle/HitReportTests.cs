@@ -38,19 +38,7 @@ public sealed class HitReportTests : RoomTest
     [InlineData(500, true, 500)]
     public void A_hosted_robots_large_hit_needs_its_terms_as_a_players_does(int loss, bool withTerms, int taken)
     {
-        var robot = Server.Run(() =>
-        {
-            var looks = PlayerLooks.Of(Server, Server.Accounts.Find("ann")!) with { Nick = "Robo" };
-            var added = new Fighter(9_000_001, new(3, 1), looks, FighterAttributes.Base(Server.Tables))
-            {
-                RobotId = 1,
-                Host = Ann,
-            };
-            Room.Add(added);
-            Room.SetInWorld(added, true);
-            Room.Move(added, Bob.Position + new Vector3(2, 0, 0));
-            return added;
-        });
+        var robot = HostedRobot(Ann, Server.Run(() => Bob.Position) + new Vector3(2, 0, 0));
         Send(
             Ann,
             "zone_hit",

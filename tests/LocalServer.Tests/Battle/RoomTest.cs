@@ -229,6 +229,22 @@ public abstract class RoomTest : PlayerTest
 
     protected int HpOf(Fighter fighter) => Server.Run(() => fighter.State.Hp);
 
+    /// <summary>A robot of a third team in the world at that place, which the host's client simulates.</summary>
+    protected Fighter HostedRobot(RoomPlayer host, System.Numerics.Vector3 at) =>
+        Server.Run(() =>
+        {
+            var looks = PlayerLooks.Of(Server, Server.Accounts.Find("ann")!) with { Nick = "Robo" };
+            var added = new Fighter(9_000_001, new(3, 1), looks, FighterAttributes.Base(Server.Tables))
+            {
+                RobotId = 1,
+                Host = host,
+            };
+            Room.Add(added);
+            Room.SetInWorld(added, true);
+            Room.Move(added, at);
+            return added;
+        });
+
     /// <summary>The player's client tells that its character begins an attack, as its first shot does.</summary>
     protected void StartAttack(RoomPlayer player) =>
         Send(

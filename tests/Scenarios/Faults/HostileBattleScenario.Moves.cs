@@ -1058,6 +1058,30 @@ internal sealed partial class HostileBattleScenario
         await ForgeHit(Ada, EntityKind.Character, Cyd, 100);
         Refused(UnhurtAndAlive(Ada), "a hit from 200 m", $"Ada has {HpText(Ada)}");
 
+        // A place of his own forged beside Ada, sent at once before the hits: the server knows him still far off.
+        var dummy = OnServer(room => room.Module<Monsters>().Place(Dummy, room.Find(Ada)!.Position + Vector3.UnitX));
+        var dummyFull = OnServer(_ => dummy.Hp);
+        var beside = NetBattle.GetNewSendBuff();
+        beside.WriteLong(Cyd);
+        beside.WriteShort((short)EntityKind.Character);
+        beside.WriteVector3(ServerPlace(Ada) + new Vector3(1, 0, 1));
+        Net.SendBufferToZone("sp", beside, null);
+        await ForgeHit(Ada, EntityKind.Character, Cyd, 100);
+        await ForgeHit(dummy.Uid, EntityKind.Monster, Cyd, 100);
+        var dummyHp = OnServer(_ => dummy.Hp);
+        Refused(
+            UnhurtAndAlive(Ada) && dummyHp == dummyFull,
+            "hits on Ada and a monster beside her just after a place of Cyd's forged beside them, 200 m from him",
+            $"Ada has {HpText(Ada)}, the monster {dummyHp} of {dummyFull}"
+        );
+        OnServer(room =>
+        {
+            room.Module<Monsters>().KillSelf(dummy);
+            return 0;
+        });
+        Teleport(Cyd, back + new Vector3(200, 0, 0));
+        await Until(() => Vector3.Distance(ServerPlace(Cyd), back) > 150, "Cyd stands far off again");
+
         // The glue's slow, which only a glue pool of his beside her could give.
         await Forge(
             "zone_buff_add",

@@ -192,7 +192,7 @@ public sealed class Buffs : RoomModule
         // As for a hit on a monster: a caster that lives, within a bullet's reach, and a buff of the table.
         if (caster.State.Life == Life.Dead || !caster.IsInWorld)
             return;
-        if (Vector3.Distance(caster.Position, monster.Position) > Use<Hits>().Reach)
+        if (!Room.Reaches(caster, monster.Position, Use<Hits>().Reach))
             return;
         if (Server.Tables.Find<BuffRow>(buffId) is null && !Server.Options.Developer)
             return;

@@ -5,7 +5,8 @@ namespace Windfall.LocalServer;
 /// <summary>
 /// Takes the hits that clients report. A character's hit counts only from the client that simulates the attacker, a
 /// monster's skill hit from the first client that tells it, any other only from the victim's; and none counts on the
-/// dead, on a team mate, or beyond the reach of every bullet.
+/// dead, on a team mate, or beyond the reach of the attacker's gun (of every bullet, for a hit of no gun) from where the
+/// server knows the attacker.
 /// </summary>
 public sealed class Hits : RoomModule
 {
@@ -21,6 +22,7 @@ public sealed class Hits : RoomModule
     private static readonly TimeSpan SkillHitWindow = TimeSpan.FromSeconds(1);
 
     private float? _reach;
+    private readonly Dictionary<int, float> _gunReaches = [];
     private readonly Dictionary<(ulong Monster, Fighter Victim), DateTimeOffset> _skillHits = [];
     private readonly Dictionary<Fighter, DateTimeOffset> _lastAttacks = [];
 
@@ -32,6 +34,39 @@ public sealed class Hits : RoomModule
         _reach ??= Server.Tables.All<BulletRow>() is { Count: > 0 } rows
             ? rows.Max(row => row.FiringRange + row.BombRange) + ReachSlack
             : ReachWithoutBullets;
+
+    /// <summary>
+    /// The farthest that the gun's bullets fly and burst, and the slack of a bullet's flight; the reach of every bullet
+    /// for a hit of no gun that the table knows, as a skill's, a grenade's or a blast's.
+    /// </summary>
+    public float ReachOf(int gunId)
+    {
+        if (gunId <= 0)
+            return Reach;
+        if (_gunReaches.TryGetValue(gunId, out var known))
+            return known;
+
+        var bullets = GunBullets(gunId);
+        var ranges = bullets
+            .Select(id => Server.Tables.Find<BulletRow>(id))
+            .OfType<BulletRow>()
+            .Select(row => row.FiringRange + row.BombRange)
+            .ToList();
+        return _gunReaches[gunId] = ranges.Count > 0 ? ranges.Max() + ReachSlack : Reach;
+    }
+
+    // A gun table without its bullets names none.
+    private int[] GunBullets(int gunId)
+    {
+        try
+        {
+            return Server.Tables.Exists<GunRow>() ? Server.Tables.Find<GunRow>(gunId)?.Bullets ?? [] : [];
+        }
+        catch (InvalidDataException)
+        {
+            return [];
+        }
+    }
 
     [Command("zone_hit")]
     private void Report(RoomPlayer sender, BattleCommand command)
@@ -85,6 +120,14 @@ public sealed class Hits : RoomModule
             : victim.Host != sender && !skillHit ? null
             : MonsterHit(attackerPid, victim, ref loss);
         if (attacker is null || !Counts(victim, attacker, loss, terms) || BuffEffects.IsInvincible(victim))
+            return;
+        // A character's hit reaches from where the server knows it, a hosted robot's from the robot's own known place;
+        // a monster's from the monster, as its own rule has it, and not from its summoner, who may stand far off.
+        if (
+            attackerKind == EntityKind.Character
+            && attacker != victim
+            && !Room.Reaches(attacker, victim.Position, ReachOf(gunId))
+        )
             return;
         // A hosted robot's large hit needs the terms of its formula as its host's own player's does: its host's client
         // sends them for every character that it simulates.
@@ -167,9 +210,11 @@ public sealed class Hits : RoomModule
         && victim.IsInWorld
         && victim.State.Life != Life.Dead
         && (attacker == victim || attacker.Place.Team != victim.Place.Team)
-        && Vector3.Distance(attacker.Position, victim.Position) <= Reach
         && (loss <= LargestUncheckedHurt || attacker is not RoomPlayer || terms > 0);
 
     [Table("battle/bullet/bullet")]
     private sealed record BulletRow(int Id, float FiringRange, float BombRange);
+
+    [Table("battle/gun/gunList")]
+    private sealed record GunRow(int Id, int[]? Bullets = null);
 }

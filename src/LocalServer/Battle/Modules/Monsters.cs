@@ -334,7 +334,7 @@ public sealed class Monsters : RoomModule
         // simulates, its player's or a hosted robot's, on whatever it strikes.
         if (loss > Hits.LargestUncheckedHurt && terms == 0)
             return;
-        if (Vector3.Distance(attacker.Position, monster.Position) > Use<Hits>().Reach)
+        if (!Room.Reaches(attacker, monster.Position, Use<Hits>().ReachOf(gunId)))
             return;
 
         Hurt(monster, attacker, loss, damageType, new(precision, gunId, hitId, dieHitId, attackPosition, critical));

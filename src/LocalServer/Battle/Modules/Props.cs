@@ -189,7 +189,7 @@ public sealed partial class Props : RoomModule
             !Room.Fighters.Any(fighter =>
                 (fighter == sender || fighter.Host == sender)
                 && fighter.State.Life != Life.Dead
-                && Vector3.Distance(fighter.Position, prop.Position) <= reach
+                && Room.Reaches(fighter, prop.Position, reach)
             )
         )
             return;

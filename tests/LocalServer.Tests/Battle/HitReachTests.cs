@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace Windfall.LocalServer.Tests;
+
+/// <summary>
+/// A hit reaches as far as the attacker's gun, or every bullet for a hit of no gun, from where the server knows the
+/// attacker: a place that its client forges beside the victim a moment after one far off is not where it stands.
+/// </summary>
+public sealed class HitReachTests : RoomTest
+{
+    private const int Pistol = 1101;
+    private const int Rifle = 1102;
+    private const int Dummy = 1001;
+    private const short Bullet = 2;
+    private const int Loss = 50;
+
+    public HitReachTests()
+    {
+        // The pistol reaches 16 m and the rifle 40, each with 10 m for a bullet's flight.
+        SetTable("battle/bullet/bullet", "id|firingRange|bombRange", "8101|16|0", "8102|40|0");
+        SetTable("battle/gun/gunList", "id|bullets", $"{Pistol}|8101", $"{Rifle}|8102");
+        SetTable("battle/monster/monster", "id|entityClass|HP|ATK", $"{Dummy}|SimpleMonster|1000|0");
+        SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
+    }
+
+    // Apart is how far Ann stands from her target by the server; forged puts her report 2 m from it 0.2 s later.
+    [Theory]
+    [InlineData(Pistol, 20, false, true)]
+    [InlineData(Pistol, 35, false, false)]
+    [InlineData(Rifle, 35, false, true)]
+    [InlineData(0, 45, false, true)]
+    [InlineData(0, 200, true, false)]
+    [InlineData(Rifle, 200, true, false)]
+    public void A_hit_reaches_by_its_gun_from_the_attackers_known_place(int gun, float apart, bool forged, bool taken)
+    {
+        Server.Run(() => Room.Move(Bob, Vector3.Zero));
+        StandAt(Ann, new Vector3(apart, 0, 0), forged);
+        SendGunHit(Ann, Ann.Pid, Bob.Pid, EntityKind.Character, gun);
+        Assert.Equal(taken ? MaxHp - Loss : MaxHp, HpOf(Bob));
+
+        var dummy = Server.Run(() => Room.Module<Monsters>().Place(Dummy, Vector3.Zero));
+        SendGunHit(Ann, Ann.Pid, dummy.Uid, EntityKind.Monster, gun);
+        Assert.Equal(taken ? 1000 - Loss : 1000, Server.Run(() => dummy.Hp));
+    }
+
+    // A robot that Ann's client hosts, known 200 m off, reported beside Bob a moment later.
+    [Fact]
+    public void A_hosted_robots_hit_reaches_from_the_robots_own_known_place()
+    {
+        Server.Run(() =>
+        {
+            Room.Move(Bob, Vector3.Zero);
+            Room.Move(Ann, Vector3.Zero);
+        });
+        var robot = HostedRobot(Ann, Vector3.Zero);
+        StandAt(robot, new Vector3(200, 0, 0), forged: true);
+        SendGunHit(Ann, robot.Pid, Bob.Pid, EntityKind.Character, Pistol);
+        Assert.Equal(MaxHp, HpOf(Bob));
+
+        StandAt(robot, new Vector3(10, 0, 0), forged: false);
+        SendGunHit(Ann, robot.Pid, Bob.Pid, EntityKind.Character, Pistol);
+        Assert.Equal(MaxHp - Loss, HpOf(Bob));
+    }
+
+    private void StandAt(Fighter fighter, Vector3 at, bool forged)
+    {
+        Server.Run(() => Room.Move(fighter, at));
+        if (!forged)
+            return;
+        Time.Advance(0.2);
+        var host = fighter as RoomPlayer ?? fighter.Host!;
+        ClientOf(host)
+            .Send(
+                TestClient.CommandFrame(
+                    host.Pid,
+                    "sp",
+                    body =>
+                    {
+                        body.WriteLong(fighter.Pid);
+                        body.WriteShort((short)EntityKind.Character);
+                        body.WriteVector3(new Vector3(2, 0, 0));
+                    }
+                )
+            );
+        ClientOf(host).Drain();
+        Assert.Equal(2, Server.Run(() => fighter.Position.X));
+    }
+
+    private void SendGunHit(RoomPlayer from, ulong attacker, ulong victim, EntityKind victimKind, int gun) =>
+        Send(
+            from,
+            "zone_hit",
+            body =>
+            {
+                body.WriteLong(victim);
+                body.WriteByte((byte)victimKind);
+                body.WriteLong(attacker);
+                body.WriteByte((byte)EntityKind.Character);
+                body.WriteByte(1);
+                body.WriteInt(Loss);
+                body.WriteShort(Bullet);
+                body.WriteInt(gun);
+                body.WriteInt(1);
+                body.WriteInt(0);
+                body.WriteVector3(default);
+                body.WriteVector3(default);
+                body.WriteFlag(false);
+                body.WriteInt(0);
+            }
+        );
+}
