@@ -27,7 +27,6 @@ public sealed class ClassUseCheck : IContentCheck
     /// <summary>By class name: what it waits for.</summary>
     public static readonly IReadOnlyDictionary<string, string> Waiting = new Dictionary<string, string>
     {
-        [nameof(ScannerProp)] = "the props button, which no loot fills",
         [nameof(BTMonster)] = "monsters whose rows name a tree",
     };
 

@@ -17,6 +17,9 @@ public sealed class PropRulesTests : RoomTest
     private const int MineBlast = 4;
     private const int SteelTrapLoss = 16;
     private const int LostHpSec = 10;
+    private const int Scanner = 9;
+    private const int MonitorKit = 8032;
+    private const int ScannerKit = 8031;
 
     private int _throwId;
 
@@ -31,9 +34,16 @@ public sealed class PropRulesTests : RoomTest
         SetTable("battle/grenades/action/PropBoomAction", "id|PropId", $"1|{Trap}", $"2|{Monitor}");
         SetTable(
             "battle/prop/prop_list",
-            "Id|ClassName|ExpandTime|Durability|Duration|Params",
-            $$$"""{{{Monitor}}}|MonitorProp|0|50|0|{"Radius":8}""",
-            $$$"""{{{Trap}}}|SteelTrapProp|1|30|20|{"DragCount":6,"LostHpSec":{{{LostHpSec}}}}"""
+            "Id|ClassName|ExpandTime|Durability|Duration|Params|UseOnTouch",
+            $$$"""{{{Monitor}}}|MonitorProp|0|50|0|{"Radius":8}|0""",
+            $$$"""{{{Trap}}}|SteelTrapProp|1|30|20|{"DragCount":6,"LostHpSec":{{{LostHpSec}}}}|0""",
+            $"{Scanner}|ScannerProp|0|1|0||1"
+        );
+        SetTable(
+            "battle/zoneitem/zoneitem",
+            "id|className|type|count|occCount|endurance|extand|addShield|bulletId|tableId",
+            $"{MonitorKit}|PropData|11|1|3|0|0|0|0|{Monitor}",
+            $"{ScannerKit}|PropData|11|1|3|0|0|0|0|{Scanner}"
         );
         SetTable(
             "battle/monster/monster",
@@ -73,6 +83,43 @@ public sealed class PropRulesTests : RoomTest
         var both = Server.Run(() => Props.All.ToList());
         Assert.Equal(2, both.Select(prop => prop.Uid).Distinct().Count());
         Assert.Equal(2, both.Select(prop => prop.FracturedUid).Distinct().Count());
+    }
+
+    [Fact]
+    public void A_prop_from_the_bag_is_set_down_once_for_each_that_its_own_player_has_spent()
+    {
+        Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).Add(MonitorKit, 1));
+        Create(Ann, creator: Ann, Monitor);
+        Assert.Empty(Server.Run(() => Props.All.ToList()));
+
+        // Bob holds none: his spend is refused and pays for nothing, and Ann's payment is hers alone.
+        UseItem(Bob, MonitorKit);
+        UseItem(Ann, MonitorKit);
+        Assert.Equal(0, Held(Ann, MonitorKit));
+        Create(Bob, creator: Bob, Monitor);
+        Create(Bob, creator: Ann, Monitor);
+        Create(Ann, creator: Ann, Trap);
+        Assert.Empty(Server.Run(() => Props.All.ToList()));
+
+        Create(Ann, creator: Ann, Monitor);
+        Create(Ann, creator: Ann, Monitor);
+        var placed = Server.Run(() => Props.All.Single());
+        Assert.Equal((Monitor, Ann.Pid), (placed.Row.Id, placed.CreatorPid));
+
+        // A spend with the bag empty is refused and pays for no further prop.
+        UseItem(Ann, MonitorKit);
+        Create(Ann, creator: Ann, Monitor);
+        Assert.Single(Server.Run(() => Props.All.ToList()));
+    }
+
+    [Fact]
+    public void A_scanner_is_taken_from_the_bag_when_used_and_leaves_no_prop_on_the_server()
+    {
+        Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).Add(ScannerKit, 2));
+        UseItem(Ann, ScannerKit);
+        Create(Ann, creator: Ann, Scanner);
+        Assert.Empty(Server.Run(() => Props.All.ToList()));
+        Assert.Equal(1, Held(Ann, ScannerKit));
     }
 
     [Fact]
@@ -254,6 +301,21 @@ public sealed class PropRulesTests : RoomTest
                 body.WriteVector3(Vector3.Zero);
             }
         );
+
+    private void UseItem(RoomPlayer user, int itemId) =>
+        Send(
+            user,
+            "zone_use_item",
+            body =>
+            {
+                body.WriteInt(-1);
+                body.WriteInt(itemId);
+                body.WriteInt(1);
+            }
+        );
+
+    private int Held(RoomPlayer player, int itemId) =>
+        Server.Run(() => Room.Module<BattleBags>().BagOf(player).CountOf(itemId));
 
     private void Create(RoomPlayer from, Fighter creator, int propId) =>
         Send(

@@ -6,7 +6,8 @@ namespace Windfall.Scenarios;
 /// The witch throws what leaves props at another player, by her key toward the cursor: a steel trap that shows only
 /// once the server has it, holds the other, costs them hit points by the server's word and lets go after enough drags
 /// of the stick; a shield wall that the other's bullets wear down at half their damage; a field that slows within 3 m; a
-/// monitor that shows her the other on the minimap; a mine that she crosses and the other sets off; a turret that turns
+/// monitor that shows her the other on the minimap; a scanner from her bag that finds the other, and a monitor that
+/// she sets down from it; a mine that she crosses and the other sets off; a turret that turns
 /// until the other lies within its angle, fires level at the target that the server names, and dies with her.
 /// </summary>
 [Scenario("props-and-traps", Window = WindowUse.Also)]
@@ -45,6 +46,8 @@ internal sealed partial class PropsAndTraps : RoomScenario
         await ThrowField();
         await ThrowStick();
         await ThrowMonitor();
+        await UseScanner();
+        await PlaceMonitorFromBag();
         await ThrowMine();
         await ThrowTurret();
     }

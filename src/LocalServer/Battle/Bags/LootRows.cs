@@ -13,7 +13,8 @@ public sealed record BattleItemRow(
     int Endurance,
     int Extand,
     float AddShield,
-    int BulletId
+    int BulletId,
+    int TableId = 0
 )
 {
     public const int Armor = 3;
@@ -21,6 +22,7 @@ public sealed record BattleItemRow(
     public const int Gun = 6;
     public const int Bullet = 9;
     public const int Box = 10;
+    public const int Prop = 11;
     public const int Shift = 13;
     public const int Skill = 14;
     public const int ShieldRecovery = 15;

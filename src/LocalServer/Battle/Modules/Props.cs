@@ -5,7 +5,8 @@ namespace Windfall.LocalServer;
 /// <summary>
 /// The props that characters place by their throws: which exist, their durability and status, who sees them, and the
 /// traps, monitors and turrets among them. A prop is made only for a living creator that the asking client
-/// simulates, and only as the blast of a grenade of that creator's names it, or a skill that it is casting.
+/// simulates, and only as the blast of a grenade of that creator's names it, a skill that it is casting, or a prop item
+/// that it has spent from its own bag.
 /// </summary>
 public sealed partial class Props : RoomModule
 {
@@ -35,6 +36,7 @@ public sealed partial class Props : RoomModule
         Room.ClientModules.Add(ClientModule.Prop);
         Room.Every(WatchPeriod, Watch);
         Use<HitPoints>().Died += OnDied;
+        Use<BattleBags>().Used += OnItemUsed;
     }
 
     /// <summary>Puts a prop of a row on the map for a creator, and starts its life: building, active, gone.</summary>
@@ -145,6 +147,8 @@ public sealed partial class Props : RoomModule
         _views.Remove(player);
         Release(player);
         _spentThrows.RemoveWhere(spent => spent.Pid == player.Pid);
+        foreach (var paid in _paidFromBag.Keys.Where(paid => paid.Pid == player.Pid).ToList())
+            _paidFromBag.Remove(paid);
     }
 
     [Command("zone_prop_create")]
@@ -159,7 +163,7 @@ public sealed partial class Props : RoomModule
             return;
         if (Server.Tables.Find<PropRow>(propId) is null)
             return;
-        if (TakeBlast(creator, propId) is null && !TakeSkillCast(creator, propId))
+        if (TakeBlast(creator, propId) is null && !TakeSkillCast(creator, propId) && !TakeBagPayment(creator, propId))
             return;
 
         Place(propId, creator, position, angles);
@@ -306,7 +310,8 @@ public sealed record PropRow(
     float ExpandTime = 0,
     float Durability = 0,
     float Duration = 0,
-    string? Params = null
+    string? Params = null,
+    int UseOnTouch = 0
 )
 {
     /// <summary>A number of the row's parameters, or the fallback when it has none of that name.</summary>

@@ -60,6 +60,8 @@ public sealed class UIMissionView : XUI_Instance
             return;
 
         InitMissionUi<UiHealthBtn>();
+        // The props button waits, empty, for a prop from the loot, which holds the scanner and the handheld monitor.
+        InitMissionUi<UIPropsBtn>();
         InitMissionUi<UIGrenadesQuickView>();
         InitMissionUi<UIMedicineQuickView>();
     }

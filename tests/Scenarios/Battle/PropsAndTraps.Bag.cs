@@ -1,0 +1,76 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+internal sealed partial class PropsAndTraps
+{
+    private const int ScannerItem = 8031;
+    private const int MonitorItem = 8032;
+
+    /// <summary>
+    /// A scanner picked up fills the props button; its key uses it where the witch stands, the server takes it from her
+    /// bag, and after its sweep the minimap and a tip show the other, 20 m off.
+    /// </summary>
+    private async Task UseScanner()
+    {
+        Teleport(GamePlayer.Pid, Spot);
+        await SendOtherAside();
+        await TakePropFromGround(ScannerItem);
+        await Press(Key.T, 0.1f);
+        await Until(() => UIItemUseProgress.InShow, "the scanner's use begins");
+        Shot("scanner-use");
+        await Until(() => ServerHolds(ScannerItem) == 0, "the server takes the scanner from the bag");
+        await Until(
+            () => UIMinMapItem.GetMapItem<ScannerEnemy>(marks => marks.DotCount == 1) is not null,
+            "the minimap shows the one enemy that the scanner found"
+        );
+        var found = string.Format(G.R("附近共发现{0}个敌人"), 1);
+        await Until(() => FightTipShows(found), "the tip counts the enemy found");
+        Check(ZoneBag.GetDataByTableId(ScannerItem) is null, "the scanner is spent here too");
+        Check(PropsOnServer(9).Count == 0, "a scanner is no prop of the server's");
+        Shot("scanner");
+    }
+
+    /// <summary>A monitor from the bag goes down ahead of the witch at her key, paid from her bag.</summary>
+    private async Task PlaceMonitorFromBag()
+    {
+        var before = PropsOnServer(Monitor).Count;
+        await TakePropFromGround(MonitorItem);
+        await Press(Key.T, 0.1f);
+        await Until(() => PropsOnServer(Monitor).Count == before + 1, "the server sets the bag's monitor down");
+        Check(ServerHolds(MonitorItem) == 0, "the server has taken the monitor from the bag");
+        var placed = PropsOnServer(Monitor).OrderBy(prop => prop.Uid).Last();
+        Check(placed.CreatorPid == GamePlayer.Pid, "the monitor is the witch's");
+        await Until(
+            () => PropStreamer.EntitySet.OfType<MonitorProp>().Any(prop => prop && prop.UniqueId == placed.Uid),
+            "the placed monitor stands here"
+        );
+        await Seconds(0.5f);
+        Shot("monitor-from-bag");
+    }
+
+    /// <summary>Lays a prop by the hero, taps it in the pick-up list, and waits for it on the props button.</summary>
+    private async Task TakePropFromGround(int itemId)
+    {
+        var at = Hero.Transform.Position + new Vector3(0.6f, 0, 0.4f);
+        Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<BattleBags>().Put(itemId, 1, at));
+        var list = View<UIPickItemView>();
+        UIDropItem? Entry() => list.ShowingItems.FirstOrDefault(cell => cell.Data?.Tid == itemId);
+        bool Taken() => ZoneBag.GetDataByTableId(itemId) is not null;
+        await Until(() => Entry() is not null || Taken(), $"item {itemId} is offered or taken");
+        if (!Taken() && Entry() is { Toggle: { } toggle })
+            await Tap(toggle);
+        await Until(() => ZoneBag.Prop?.TableId == itemId, $"item {itemId} is on the props button");
+        await Until(() => View<UIPropsBtn>().Comps.SkillBtn.Interactable, "the props button can be pressed");
+    }
+
+    private int ServerHolds(int itemId) =>
+        Server.Game.Run(() =>
+        {
+            var me = BattleRooms.PlayerOf(GamePlayer.Pid)!;
+            return me.Room.Module<BattleBags>().BagOf(me).CountOf(itemId);
+        });
+
+    private static bool FightTipShows(string text) =>
+        Scenes.FindAll<UIFightTipsBind>().Any(tip => tip && tip.SceneObject.IsActive && tip.Text.text == text);
+}
