@@ -59,6 +59,27 @@ public sealed class AutoMoveTests : CharacterTest
         Assert.Equal(1, ZoneLog.Info?.auto_move);
     }
 
+    [Fact]
+    public void A_hero_whose_line_went_with_its_scene_draws_a_new_one_on_the_next_walk()
+    {
+        var hero = Player();
+        hero.AutoMoveMgr.StartAutoMove(new(8, 0, 8));
+        RunFrames(3);
+        var first = hero.AutoMoveMgr.ShownLine;
+        Assert.NotNull(first);
+
+        // The scene that held the line ends; the hero keeps its manager for the next match.
+        hero.AutoMoveMgr.StopMove();
+        EngineObject.Destroy(first!.SceneObject.Transform.Root.SceneObject);
+        RunFrames(1);
+
+        hero.AutoMoveMgr.StartAutoMove(new(-8, 0, 8));
+        RunFrames(3);
+        Assert.True(hero.AutoMoveMgr.AutoMoving);
+        Assert.NotNull(hero.AutoMoveMgr.ShownLine);
+        Assert.NotSame(first, hero.AutoMoveMgr.ShownLine);
+    }
+
     /// <summary>Made for another entrant, back to its pool, and out again as the player's hero.</summary>
     private static Character Reused()
     {

@@ -178,7 +178,9 @@ public sealed class CharacterAutoMoveMgr
     /// <summary>On the first tap-to-move rather than at creation: a hero who never uses it loads nothing.</summary>
     private void LoadLine()
     {
-        if (_loadingLine || _master is null || _master.UniqueId != GamePlayer.Pid)
+        // The line lies in the battle scene and goes with it, while the manager goes back to the pool with its hero:
+        // a hero that plays again in a later match loads it anew.
+        if (_line || _loadingLine || _master is null || _master.UniqueId != GamePlayer.Pid)
             return;
 
         _loadingLine = true;
@@ -188,12 +190,15 @@ public sealed class CharacterAutoMoveMgr
             {
                 if (template)
                     ResourcesDatabase.InstantiateX(template, KeepLine);
+                else
+                    _loadingLine = false;
             }
         );
     }
 
     private void KeepLine(SceneObject instance)
     {
+        _loadingLine = false;
         if (_master is null || !_master || _line)
         {
             EngineObject.Destroy(instance);
