@@ -113,7 +113,8 @@ internal sealed class MapKit
             "object",
             "object-state",
             "object-at",
-            "grass-group"
+            "grass-group",
+            "graph-only"
         );
         var colors = WithColorsOf(Palette.Empty, node).SetItems(outer);
         if (node["like"] is { } original)

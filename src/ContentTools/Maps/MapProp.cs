@@ -45,6 +45,15 @@ internal sealed class MapProp(DataNode node, MapModel? model)
     /// <summary>Its template holds the intact model and its pieces, which are also its solids.</summary>
     public bool IsBreakable { get; set; }
 
+    /// <summary>
+    /// Its solids are for the navigation graph alone: what stands there is placed in battle with colliders of its own,
+    /// and paths must still go round it.
+    /// </summary>
+    public bool IsGraphOnly { get; } = node.Get("graph-only", false);
+
+    /// <summary>Its solids go into the navigation graph but not into the scene.</summary>
+    public bool HasGraphOnlySolids => IsBreakable || IsGraphOnly;
+
     /// <summary>What its solids are made of.</summary>
     public string Surface { get; } = node["surface"] ?? "Wood";
 

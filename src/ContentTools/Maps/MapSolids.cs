@@ -12,7 +12,7 @@ internal static class MapSolids
 
     /// <param name="withBreakables">
     /// For the navigation graph alone: a breakable stands whole most of the time, so paths go round it, but in the scene
-    /// its pieces are its solids.
+    /// its pieces are its solids; what is placed in battle brings its own.
     /// </param>
     public static List<DataNode> Make(
         DataNode map,
@@ -33,7 +33,7 @@ internal static class MapSolids
         terrain.Add(nameof(ColliderMaterial), ("EMaterial", ground.Field.SurfaceNames.FirstOrDefault()));
 
         var obstacles = map.Make("Object", ("name", "Obstacles"), ("layer", Layers.Obstacle));
-        foreach (var placed in props.Where(placed => withBreakables || !placed.Prop.IsBreakable))
+        foreach (var placed in props.Where(placed => withBreakables || !placed.Prop.HasGraphOnlySolids))
             obstacles.Children.AddRange(placed.Prop.Solids.Select(solid => Make(solid, placed)));
         return [terrain, obstacles];
     }

@@ -13,6 +13,7 @@ public sealed class MapCompilerTests : EngineTest
           <Prop name="bin" far="Box"><Box at="0 1 0" size="1 2 1" /></Prop>
           <Prop name="mat" far="Box"><Box at="0 0.25 0" size="1 0.5 1" /></Prop>
           <Prop name="bush" far="Crown"><Sphere at="0 1 0" size="2" /></Prop>
+          <Prop name="kiosk-point" graph-only="true"><Solid size="3 1 3" /></Prop>
         </MapKit>
         """;
 
@@ -68,6 +69,25 @@ public sealed class MapCompilerTests : EngineTest
                         && !chunk.Renderer!.Enabled
                         && chunk.SceneObject.Layer == Layers.Obstacle
                 )
+        );
+    }
+
+    [Fact]
+    public void A_graph_only_solid_is_left_out_of_the_scene_and_paths_go_round_it()
+    {
+        var packed = Pack("""<Put prop="kiosk-point" at="3 3" />""");
+
+        ContentCheck.OpenAll(packed.Output);
+        var scene = Scenes.Load("scenes/isle/isle.scene")!;
+        Assert.Empty(Scenes.Find("Obstacles")!.Transform.Children.ToArray());
+        var graph = scene.Roots.SelectMany(root => root.GetComponentsInChildren<NavigationArea>()).Single().Graph!;
+        var middle = new Vector3(3, 2, 3);
+        Assert.True(Vector3.Distance(graph.FindNearestWalkable(middle).Position.Flat, middle.Flat) > 1.5f);
+        Assert.True(
+            Vector3.Distance(
+                graph.FindNearestWalkable(middle + new Vector3(6, 0, 0)).Position.Flat,
+                middle.Flat + new Vector3(6, 0, 0)
+            ) < 0.5f
         );
     }
 

@@ -10,7 +10,7 @@ namespace Windfall.Scenarios;
 /// the wave; a cleared wave opens the supply phase, where a hero that holds the cure for the way back from a rescue is
 /// offered three other supplies and takes one; before the boss wave the downed hero turns sheep and a robot mate's 3 s at
 /// hand bring it back with that cure, and the hero brings a mate back; the boss below 30 % never rushes and throws every
-/// 3 s; the last wave cleared wins; a hero whose sheep's time runs out while its mates fight on is offered to watch them,
+/// 3 s, and in its frenzy comes round the supply station for the hero; the last wave cleared wins; a hero whose sheep's time runs out while its mates fight on is offered to watch them,
 /// and a team all fallen loses, each to the results. Midnight falls in the first match, and the new day's gift box greets
 /// the return home.
 /// </summary>
@@ -920,7 +920,8 @@ internal sealed class CoopWavesScenario : Scenario
         }
     }
 
-    // The boss frenzy buff takes hold at the boss's next throw: it roars, then glows red over its own skin.
+    // The boss frenzy buff takes hold at the boss's next throw: it roars, then glows red over its own skin, and comes for
+    // the hero round the supply station.
     private async Task BossFrenzy()
     {
         var boss = SimpleMonster.entitySet.OfType<ZombiesBossMonster>().First(monster => monster && !monster.InDie);
@@ -948,6 +949,7 @@ internal sealed class CoopWavesScenario : Scenario
             withinSeconds: 15
         );
         await Until(() => body.SharedMaterials.Length == 2, "the frenzy's glow covers the boss", withinSeconds: 5);
+        await AcrossTheStation(boss);
         await Until(
             () =>
                 Vector3.Distance(boss.Transform.Position, Hero.Transform.Position) < NearestThrowRange
@@ -957,4 +959,43 @@ internal sealed class CoopWavesScenario : Scenario
         );
         Shot("boss-mad");
     }
+
+    // The boss is brought behind the supply station and the hero before it, as the camera looks: the way between them
+    // goes round the station's counter, against which a path straight through it would hold the boss.
+    private async Task AcrossTheStation(ZombiesBossMonster boss)
+    {
+        var station = OnRoom(room => room.Mission.Region(room.Server.Tables, "region_station")[0].Position);
+        var aside = Vector3.Cross(Vector3.UnitY, _lookAlong) * StationAside;
+        var heroAt = OnGround(station - _lookAlong * HeroBeforeStation + aside);
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            room.Module<MovementRelay>().Teleport(room.Find(GamePlayer.Pid)!, heroAt);
+        });
+        await Until(
+            () =>
+                Vector3.Distance(Hero.Transform.Position.Flat, heroAt.Flat) < 1
+                && ZoneSupplyStatetion.StationEntity is { } seen
+                && seen,
+            "the hero stands before the station",
+            withinSeconds: 3
+        );
+        var bossAt = OnGround(station + _lookAlong * BossBehindStation + aside);
+        boss.RigidBody!.Position = bossAt;
+        var counter = ZoneSupplyStatetion.StationEntity!.SceneObject;
+        var low = Vector3.UnitY * StationHalfHeight;
+        Check(
+            !GameUtility.HasObjectObstruct(boss.Center, Hero.Center)
+                && Physics.CastLine(bossAt + low, heroAt + low, out var hit, LayersMask.Trigger)
+                && hit.Collider.SceneObject == counter,
+            "the station's counter stands between the boss and the hero, below their line of sight"
+        );
+    }
+
+    private const float StationAside = 0.5f;
+    private const float BossBehindStation = 2.5f;
+    private const float HeroBeforeStation = 6;
+    private const float StationHalfHeight = 0.5f;
+
+    private static Vector3 OnGround(Vector3 at) => at with { Y = GameUtility.GetGroundY(at) };
 }
