@@ -41,6 +41,10 @@ public static partial class VoiceMgr
         if (_voiceContext is null)
             return;
 
+        // As for the team room: entering now would leave the recording running after the release.
+        if (InRecording)
+            return;
+
         var roomId = voiceStates.StateDatas.TryGetValue(eStateRoom.Range, out var stored)
             ? stored
             : RangeRoomPrefix + ZoneRoom.RoomId;

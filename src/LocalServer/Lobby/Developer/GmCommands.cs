@@ -66,8 +66,8 @@ public sealed class GmCommands : Feature
                 // Counted as matches of the island alone, the first queue's mission.
                 Use<Profiles>().CountBattles(account, IslandMission, 1, Count(param, 0));
                 break;
-            // Season points, badges and hero-upgrade experience belong to no feature of this server: saying so beats an
-            // ok that changed nothing.
+            // Badges and hero-upgrade experience belong to no feature of this server, and season points are the season
+            // pass's experience item, which "addItem" gives: saying so beats an ok that changed nothing.
             case "addIntegral" or "addBadge" or "addStarUpExp":
                 throw new Refusal(NotKeptHere);
             default:

@@ -8,7 +8,7 @@ public static class SSHLib
 
     public static void Init()
     {
-        // The local server never pushes it: it starts no such battle of its own accord.
+        // The local server never pushes it: none of its heroes is an NFT, the only kind whose fight counts a page shows.
         NetEventCenter.AddPush<s2c_ssh_battle_info>("notify_ssh_battle", RecvSSHBattle);
         NetEventCenter.AddPush<s2c_ssh_info_list>("notify_ssh_add", RecvSSHAdd);
         NetEventCenter.AddPush<s2c_ssh_id_list>("notify_ssh_remove", RecvSSHDel);

@@ -29,6 +29,9 @@ public static class PopupLib
 
         // Registered so that the home screen's gift-box button, which waits for this popup, can appear at all.
         RegPopFunc(PopupTypes.PushBox, PushBoxLib.PopupsCheckFunc, PushBoxLib.PopupsShowAction);
+
+        // The team recommendation stays out, as the queue's list leaves it: its home-screen check only remembers that
+        // it is due, so the popup never opens.
     }
 
     /// <summary>The first registration of a type holds.</summary>

@@ -32,6 +32,7 @@ public sealed class UILoginPrivacyView : XUI_Instance
     public static IEnumerable<(string Text, bool IsHeading)> CutIntoBlocks(string document)
     {
         var body = new StringBuilder();
+        // Bare line feeds too: the shipped documents are written with them, and a Windows copy with both still cuts alike.
         foreach (var line in document.Split(["\r\n", "\n"], StringSplitOptions.None))
         {
             var isHeading = line.StartsWith(HeadingMark, StringComparison.Ordinal);

@@ -10,6 +10,7 @@ public sealed class UICurrencyGold : UICurrencyIconBase
     public void TempSetValueForGameover(int addNum)
     {
         PauseChange = true;
+        // Not below zero: gold spent since the match ended would otherwise show a negative balance for a moment.
         Show(Int128.Max(0, (Int128)GetValue() - addNum));
     }
 }

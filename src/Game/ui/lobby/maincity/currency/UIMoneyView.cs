@@ -59,7 +59,8 @@ public sealed class UIMoneyView : XUI_Instance
 
         PlaceButtons();
 
-        // The downloads are not on offer at present; the first purchase is while the shop still sells it.
+        // No pack is offered, since every archive comes with the game, so the download view has nothing to fetch; the
+        // first purchase is shown while the shop still sells it.
         _bind.BtnDownload.SceneObject.SetActiveSafe(false);
         _bind.BtnGiftRed.SetActiveSafe(
             LocalStorage.Read(GiftSeenKey, DateTime.MinValue) != TimeManager.Servertime.Date

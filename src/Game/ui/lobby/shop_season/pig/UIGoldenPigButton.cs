@@ -129,7 +129,9 @@ public sealed class UIGoldenPigButton : XUI_Instance
         Transform.Position = parent.Transform.Position;
     }
 
-    // A shake that fades out: a new random offset at each of its vibrato steps, smaller as it goes.
+    // A shake that fades out, smaller as it goes: a fixed golden-angle walk, one step at each vibrato, in place of a
+    // random offset, as the view's own shake does: it looks the same, and drawing from the game's one seeded generator
+    // would shift every draw after it.
     private static Tween Shake(UiRect rect, Vector2 home) =>
         Tweens
             .Value(

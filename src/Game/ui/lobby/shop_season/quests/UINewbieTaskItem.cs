@@ -5,7 +5,6 @@ public sealed class UINewbieTaskItem : XUI_CacheInstance
 {
     private const int MaxCount = 20;
     private const int GuardSeconds = 1;
-    private const string NewbieWay = "新手界面";
 
     private UINewbieTaskItemBind _bind = null!;
     private QuestData.QuestItem? _data;
@@ -144,7 +143,7 @@ public sealed class UINewbieTaskItem : XUI_CacheInstance
 
     private static bool OpenShop(int container)
     {
-        UIShopView.Show(G.R(NewbieWay), null, container);
+        UIShopView.Show(OpenShopViewWay.NewbieView, null, container);
         return false;
     }
 
@@ -155,7 +154,7 @@ public sealed class UINewbieTaskItem : XUI_CacheInstance
             var row in TableMgr.Rows<ShopContainerDeploy>().Where(row => row.type == EShopContainerType.AdGetDiamond)
         )
         {
-            UIShopView.Show(G.R(NewbieWay), null, row.id);
+            UIShopView.Show(OpenShopViewWay.NewbieView, null, row.id);
             any = true;
         }
         return any;

@@ -164,7 +164,7 @@ public sealed class UINewbieTaskView : XUI_Instance
         );
     }
 
-    public void GoShop() => UIShopView.Show(G.R("新手界面"), null, ShopContainer);
+    public void GoShop() => UIShopView.Show(OpenShopViewWay.NewbieView, null, ShopContainer);
 
     /// <summary>Flies the panel into the home screen's quest button, and then closes.</summary>
     public void OnClickClose(object? _)

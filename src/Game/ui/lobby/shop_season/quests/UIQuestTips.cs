@@ -28,7 +28,7 @@ public sealed class UIQuestTips : XUI_Instance
         var root = _bind.root;
         var target = maxProgress == 0 ? 0 : to / maxProgress;
 
-        _tweener = Tweens.Sequence(this);
+        _tweener = Tweens.Sequence(this).Unscaled();
         _tweener.Append(Slide(root, SlideIn));
         _tweener.AppendCall(() => CountUp(from, to));
         _tweener.Append(

@@ -32,6 +32,7 @@ public sealed class UIDelayBoxView : XUI_Instance
     public static int SpeedUpPrice(long readyTime, long now, int speedupCost)
     {
         var steps = MathF.Ceiling((readyTime - now) / SecondsPerStep);
+        // A row without a rate makes the speed-up free rather than dividing by zero.
         return speedupCost <= 0 ? 0 : (int)MathF.Ceiling(steps * SecondsPerStep / speedupCost);
     }
 

@@ -23,10 +23,10 @@ public sealed class UINewDelayBoxView : XUI_Instance
             view.Refresh(boxIndex);
         });
 
-    /// <summary>A speed-up's price: each started minute left costs the row's <c>speedup_cost</c>.</summary>
     // Paid with money, not by ad.
     private void OnClickMoneySpeedUp() => DelayBoxLib.Rpc_SpeedUp(_boxIndex, 0);
 
+    /// <summary>A speed-up's price: each started minute left costs the row's <c>speedup_cost</c>.</summary>
     public static int SpeedUpPrice(long readyTime, long now, int speedupCost) =>
         (int)MathF.Ceiling((readyTime - now) / SecondsPerMinute) * speedupCost;
 
@@ -45,6 +45,7 @@ public sealed class UINewDelayBoxView : XUI_Instance
             XUI_Utility.SetSprite(_bind.boxImage, item);
         foreach (var panel in (SceneObject[])[_bind.OpenRoot, _bind.SpeedUpRoot, _bind.StartRoot, _bind.WaitRoot])
             panel.SetActiveSafe(false);
+        // Translated: the rows store the Chinese name, and an English game would show it as stored.
         _bind.titleText.text = G.R(row.name ?? "");
         var limit = TableMgr.GetDeploy<DelayRankCfgDeploy>(1)?.dailyOpenLimit ?? 0;
         var opened = DelayBoxLib.Data?.todayOpenCount ?? 0;
@@ -130,6 +131,8 @@ public sealed class UINewDelayBoxView : XUI_Instance
 
     private void OnDelayBoxLChange(object? _)
     {
+        // Only while it is open: a closed view is refreshed by its next open, and the ended wait must not open the box
+        // out of sight.
         if (InOpen)
             Refresh(_boxIndex);
     }

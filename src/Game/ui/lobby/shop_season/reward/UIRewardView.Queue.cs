@@ -34,6 +34,7 @@ public sealed partial class UIRewardView
 
         var request = _tryShowList[0];
         _tryShowList.RemoveAt(0);
+        // Also an item with no row: it has no icon or name to show, and its card would be an empty frame.
         request.dataList.RemoveAll(item => item.Deploy is null or { type: EItemType.CommonBox });
         if (request.dataList.Count == 0)
             request.closeAction?.Invoke();

@@ -20,6 +20,7 @@ public sealed partial class UIRewardView : XUI_Instance
         base.OnClose(notify);
         if (!Mission.IsMainCity)
         {
+            // Outside the main city no close step runs, but the effects are let out of the mask, or they stay hidden.
             UnmaskEffects();
             return;
         }

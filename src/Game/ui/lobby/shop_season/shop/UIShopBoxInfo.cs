@@ -12,13 +12,15 @@ public sealed class UIShopBoxInfo : XUI_OpenView
 
     public void Refresh(ShopItemData slot, Action onOpen)
     {
-        (_data, _onOpen) = (slot, onOpen);
+        // Kept only once the box is known: a box whose contents could not be shown is not bought from here.
+        (_data, _onOpen) = (null, null);
         var given = TableMgr.GetDeploy<ItemDeploy>(slot.GiveItemId);
         if (given is null || TableMgr.GetDeploy<CommonBoxDeploy>(given.extraId) is not { } box)
         {
             Dbg.LogError("找不到宝箱的配置，宝箱item的extraId是否对应了common_box的id？");
             return;
         }
+        (_data, _onOpen) = (slot, onOpen);
 
         _bind.Title.text = given.GetName(1) ?? "";
         XUI_Utility.SetSprite(_bind.Icon, given);

@@ -57,6 +57,7 @@ public sealed class UIShopView : XUI_FullView
         DestroyTabs();
         foreach (var data in ShopLib.Data.ContainerList)
         {
+            // A container that the tables do not know has no name or icon for its tab, so it gets none.
             if (data.Deploy is not { } row)
                 continue;
 

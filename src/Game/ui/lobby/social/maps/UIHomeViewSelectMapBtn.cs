@@ -39,6 +39,7 @@ public sealed class UIHomeViewSelectMapBtn : Component
         (int)teamSize switch
         {
             1 => "team_one",
+            // Our duo map (8) needs an icon of its own; the others come with the match types that the table names.
             2 => "team_two",
             3 => "team_three",
             5 => "team_five",

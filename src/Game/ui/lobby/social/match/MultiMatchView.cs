@@ -112,6 +112,7 @@ public sealed partial class MultiMatchView : Component
         }
 
         _btnEffect = effect;
+        // The engine sorts by order alone and has no named sorting layers, so only the canvas's order is taken.
         foreach (var renderer in effect.GetComponentsInChildren<MeshRenderer>())
             renderer.SortingOrder = XUI_Manager.GetCanvasByLayer(XUI_Layer.Main).SortOrder;
         effect.Bind((enterMatch.DisplayImage ?? (Component)enterMatch).Transform, 0, true);
@@ -129,6 +130,7 @@ public sealed partial class MultiMatchView : Component
 
     private void BeginWaiting(int queueId)
     {
+        // No run-in-background switch to set: the desktop window keeps its loop running while it is not in front.
         var wait = TableMgr.GetDeploy<MultiGameMatchDeploy>(queueId)?.MaxWaitTime ?? DefaultWaitSeconds;
         maxWaitTime.text = string.Format(G.R("等待时间:<size=30>{0}</size>S"), wait);
         _matchTimeComp.timeOut = wait + GraceSeconds;

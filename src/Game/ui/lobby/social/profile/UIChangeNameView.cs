@@ -59,6 +59,7 @@ public sealed class UIChangeNameView : XUI_Instance
             new() { nick = name, sex = (int)sex },
             (ret, answer) =>
             {
+                // A success with no answer record carries no new name to show, so it is taken as a failure.
                 if (ret < 1 || answer is null)
                 {
                     if (ret == TakenName && this)

@@ -32,6 +32,7 @@ public sealed partial class UIEquipInfo
     private void RefreshHeroFigures(ItemIconData data)
     {
         var isHero = data.Deploy?.type == EItemType.Fashion;
+        // Only heroes win trophies: the page of a look or a thing would show a block of a hero that it is not.
         _bind.CupObj.SetActiveByCanvasGroup(isHero);
         var cup = HeroCupLib.GetCup(data.TableId);
         var level = HeroCupLib.GetLevelByCup(cup, out _, out _, out var fill);

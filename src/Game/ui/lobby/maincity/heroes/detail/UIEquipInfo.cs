@@ -162,9 +162,15 @@ public sealed partial class UIEquipInfo : XUI_FullView
         _bind.EquipBagGunSlot.SetActiveByCanvasGroup(false);
         icon.SetSelect(true);
         _curSelectPassivityIcon = icon;
-        if (_equipData is null || icon.Data is null)
+        if (_equipData is null)
         {
             Dbg.LogError("OnClickPassivitySlot error, 还没收到 服务器的 equipdata");
+            return;
+        }
+        // A slot that holds no passive opens no chooser either; it is told apart from the missing server data.
+        if (icon.Data is null)
+        {
+            Dbg.LogWarning("OnClickPassivitySlot: the slot holds no passive");
             return;
         }
 

@@ -16,6 +16,9 @@ public sealed class UIHomeViewMenuAnimationController : Component
     /// <summary>How far the horizontal move overshoots.</summary>
     public float Apm = Eases.DefaultOvershoot;
 
+    /// <summary>Kept for the templates that set it: the engine's back curve takes an overshoot alone, no period.</summary>
+    public float Period;
+
     public Sequence? AllSequence { get; private set; }
 
     /// <summary>Runs once, when the menu has next folded away completely.</summary>
