@@ -30,6 +30,7 @@ public static class MissionLib
         return fakeMapId == (int)FakeMapDeploy.EMissionInFakeMapId.Team5Match && !KingRoadLib.HasGetReward(step);
     }
 
+    // Empty, as the map choice gives it; called when a battle is left, while the login sequence makes no call to it.
     public static void InitMapState() { }
 
     /// <summary>Empty when the entry leads to no scene.</summary>

@@ -217,6 +217,7 @@ public static class GunFactory
 
                 copy.Transform.SetParent(GameScene.Root, keepWorldPose: false);
                 gun.Deploy = row;
+                // A gun type that its table lacks reads as an empty row, so the gun still builds with the defaults.
                 gun.TypeDeploy = GunTypeTab.GetSection((object)row.gunType) ?? new();
                 copy.Name = row.name + row.id;
                 copy.Transform.Rotation = Quaternion.Identity;

@@ -252,6 +252,8 @@ public sealed class UIGrenadesBtn : UiCdButton
         isCancel = false;
     }
 
+    // The stick's moves and release count only while this button is pressed, as on the other aiming buttons: the stick
+    // also hears fingers that pressed something else.
     protected override void OnDragOut()
     {
         base.OnDragOut();

@@ -93,7 +93,8 @@ public abstract class UiCdButton : XUI_Instance
         set => _tweenTrans = value;
     }
 
-    // How the aiming buttons answer their stick as the finger moves in and out of its ring.
+    // How the aiming buttons answer their stick as the finger moves in and out of its ring. Only while this button is
+    // pressed: the stick takes any touch on its half of the screen, and a finger that pressed another button is not ours.
     protected void OnDragIn()
     {
         if (!Pressing)
