@@ -8,8 +8,8 @@ namespace Windfall.ContentTools;
 
 /// <summary>
 /// Checks what the tree robots read, which the game forgives by leaving a robot idle or by drawing from nothing: every
-/// tree binds to the robots' agent, every tree path of the tree table names a tree, and every list of values has a
-/// list of weights or chances as long as it.
+/// tree binds to the robots' agent (a tree of the monsters' folder to the monsters'), every tree path of the tree table
+/// or of a monster row names a tree, and every list of values has a list of weights or chances as long as it.
 /// </summary>
 internal sealed class RobotTreeCheck : IContentCheck
 {
@@ -17,6 +17,10 @@ internal sealed class RobotTreeCheck : IContentCheck
     private const string ActionTable = "battle/robot/RobotAction";
     private const string SkillTable = "battle/character/CharacterSkill";
     private const string ItemTable = "ui/item/item";
+    private const string MonsterTable = "battle/monster/monster";
+
+    // The monsters' trees, which run on a monster's agent, not a robot's.
+    private const string MonsterTrees = "Monster/";
 
     /// <summary>Each list of values, and the list that must be at least as long beside it.</summary>
     private static readonly (string Values, string Weights)[] Pairs =
@@ -59,6 +63,7 @@ internal sealed class RobotTreeCheck : IContentCheck
         CheckTrees(context, trees);
         var sources = new TableSources(context.Sources, _ => { });
         CheckTreeRows(context, sources.Tables.GetValueOrDefault(TreeTable), trees);
+        CheckMonsterRows(context, sources.Tables.GetValueOrDefault(MonsterTable), trees);
         CheckActionRows(context, sources.Tables.GetValueOrDefault(ActionTable));
         CheckHeroLogics(context, sources, sources.Tables.GetValueOrDefault(TreeTable));
     }
@@ -128,7 +133,10 @@ internal sealed class RobotTreeCheck : IContentCheck
             foreach (var file in trees)
             {
                 var path = file.Path[ContentSources.TreeFolder.Length..^BehaviourWorkspace.Extension.Length];
-                if (BehaviourWorkspace.Load(path, typeof(RobotBaseAgent), forceReload: true) is not null)
+                var agent = path.StartsWith(MonsterTrees, StringComparison.Ordinal)
+                    ? typeof(MonsterAgent)
+                    : typeof(RobotBaseAgent);
+                if (BehaviourWorkspace.Load(path, agent, forceReload: true) is not null)
                     continue;
 
                 // The workspace's reason already names the file and line where the mistake was written.
@@ -176,6 +184,27 @@ internal sealed class RobotTreeCheck : IContentCheck
                 if (field.GetValue(row.Values) is string { Length: > 0 } path && !known.Contains(path))
                     context.Report(cell.File, cell.Line, $"'{path}' names no tree of content/trees");
             }
+        }
+    }
+
+    /// <summary>A monster row's tree lies in the monsters' folder, where the trees run on a monster's agent.</summary>
+    private static void CheckMonsterRows(CheckContext context, SourceTable? table, List<SourceFile> trees)
+    {
+        var known = trees
+            .Select(file => file.Path[ContentSources.TreeFolder.Length..^BehaviourWorkspace.Extension.Length])
+            .Where(path => path.StartsWith(MonsterTrees, StringComparison.Ordinal))
+            .ToHashSet();
+        foreach (var row in table?.Rows ?? [])
+        {
+            var monster = (MonsterDeploy)row.Values;
+            if (
+                monster.GetMonsterExtraParam() is not BTMonster.Param { BTName: { Length: > 0 } name }
+                || known.Contains(name)
+            )
+                continue;
+
+            var cell = row.Cells.FirstOrDefault(pair => pair.Key.Name == nameof(MonsterDeploy.extra_param)).Value;
+            context.Report(cell.File, cell.Line, $"'{name}' names no tree of content/trees/{MonsterTrees}");
         }
     }
 

@@ -24,11 +24,16 @@ public sealed class ClassUseCheck : IContentCheck
         typeof(SimpleMonster),
     ];
 
-    /// <summary>By class name: what it waits for.</summary>
-    public static readonly IReadOnlyDictionary<string, string> Waiting = new Dictionary<string, string>
-    {
-        [nameof(BTMonster)] = "monsters whose rows name a tree",
-    };
+    /// <summary>By class name: what it waits for. Every built class has its row now.</summary>
+    public static readonly IReadOnlyDictionary<string, string> Waiting = new Dictionary<string, string>();
+
+    private readonly IReadOnlyDictionary<string, string> _waiting;
+
+    public ClassUseCheck()
+        : this(Waiting) { }
+
+    /// <param name="waiting">By class name, what it waits for, in place of the game's own list.</param>
+    public ClassUseCheck(IReadOnlyDictionary<string, string> waiting) => _waiting = waiting;
 
     /// <summary>Bases that a row meets through the kinds built on them, as a walking monster through a deer.</summary>
     private static readonly Type[] Bases = [typeof(Monster), typeof(PatrolMonster), typeof(Doodad)];
@@ -46,7 +51,7 @@ public sealed class ClassUseCheck : IContentCheck
         }
         foreach (var type in built)
         {
-            if (Waiting.TryGetValue(type.Name, out var reason) && named.Contains(type.Name))
+            if (_waiting.TryGetValue(type.Name, out var reason) && named.Contains(type.Name))
                 context.Report("content/tables", 0, $"a row uses {type.Name}, which is still listed as waiting");
             else if (reason is not null)
                 context.Note($"{type.Name} waits for {reason}");

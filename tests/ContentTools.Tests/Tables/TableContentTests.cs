@@ -232,7 +232,12 @@ public class TableContentTests : EngineTest
         Write("tables/battle/buff/buff.tab", "id | buffAttrClass1\n1 | Invincible");
         Write("tables/battle/monster/monster.tab", "id | entityClass\n1 | BTMonster");
         var notes = new List<string>();
-        var mistakes = ContentCheck.Run(Pack(), [new ClassUseCheck()], notes);
+        var waiting = new Dictionary<string, string>
+        {
+            [nameof(BTMonster)] = "monsters whose rows name a tree",
+            [nameof(ScannerProp)] = "the props button",
+        };
+        var mistakes = ContentCheck.Run(Pack(), [new ClassUseCheck(waiting)], notes);
 
         Assert.Contains(mistakes, mistake => mistake.EndsWith("no row uses the class SkillHealth"));
         Assert.Contains(mistakes, mistake => mistake.EndsWith("no row uses the class BuffSilenceAttr"));
@@ -244,9 +249,10 @@ public class TableContentTests : EngineTest
                 || mistake.EndsWith(" BuffInvincibleAttr")
         );
 
-        // A class that has its row is no longer waiting.
+        // A class that has its row is no longer waiting; one without it waits, noted and not refused.
         Assert.Contains(mistakes, mistake => mistake.EndsWith("BTMonster, which is still listed as waiting"));
-        Assert.Equal(ClassUseCheck.Waiting.Count - 1, notes.Count);
+        Assert.Equal(["ScannerProp waits for the props button"], notes);
+        Assert.DoesNotContain(mistakes, mistake => mistake.EndsWith(" ScannerProp"));
     }
 
     /// <summary>
@@ -303,6 +309,37 @@ public class TableContentTests : EngineTest
             mistake =>
                 mistake.EndsWith("only rows that nothing in play reaches use the class BuffChangeAttackSpeedAttr: 50")
         );
+    }
+
+    /// <summary>A monster's tree binds to the monsters' agent, and a monster row may name only such a tree.</summary>
+    [Fact]
+    public void AMonsterRowNamesATreeOfTheMonstersAgent()
+    {
+        Write(
+            "trees/Monster/watch.xml",
+            """<Tree agent="MonsterAgent"><Sequence><Condition test="CharacterWithin(5)" /><Action call="TurnToNearest(90)" /></Sequence></Tree>"""
+        );
+        Write(
+            "trees/Monster/robotish.xml",
+            """<Tree agent="MonsterAgent"><Action call="RobotMoveMgr.AwayTarget()" /></Tree>"""
+        );
+        Write(
+            "tables/battle/monster/monster.tab",
+            """
+            id | entityClass | extra_param
+            1  | BTMonster   | {"BTName":"Monster/watch"}
+            2  | BTMonster   | {"BTName":"Monster/missing"}
+            """
+        );
+        var mistakes = ContentCheck.Run(Pack(), [new RobotTreeCheck()]);
+        TakeErrors();
+
+        Assert.Contains(mistakes, mistake => mistake.Contains("robotish.xml") && mistake.Contains("RobotMoveMgr"));
+        Assert.Contains(
+            mistakes,
+            mistake => mistake.EndsWith("'Monster/missing' names no tree of content/trees/Monster/")
+        );
+        Assert.DoesNotContain(mistakes, mistake => mistake.Contains("watch"));
     }
 
     [Fact]

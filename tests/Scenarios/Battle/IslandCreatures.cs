@@ -6,7 +6,7 @@ namespace Windfall.Scenarios;
 /// The island's creatures in a battle royale, with Ada acting and Ben watching beside her. A deer, claimed by Ada's client
 /// as she comes near, rests, wanders, and runs from her shots; a bird takes no harm from bullets and dies at her touch; a
 /// sand snake spits only at the strike of its attack, and not at all through a wall; a spider runs to the far side of its
-/// home from her. Ben's client sees each of them do so.
+/// home from her; the watchful stag, by its behaviour tree, turns to face her. Ben's client sees each of them do so.
 /// </summary>
 [Scenario("island-creatures", Window = WindowUse.Also)]
 internal sealed class IslandCreatures : RoomScenario
@@ -30,6 +30,10 @@ internal sealed class IslandCreatures : RoomScenario
     private const float ClearLineRadius = 0.6f;
 
     private const int HouseSnake = 80005;
+    private const int Stag = 80006;
+
+    // How nearly the stag must face the hero: within some 25 degrees.
+    private const float FacingEnough = 0.9f;
 
     private static readonly (int Row, int Count)[] Kinds =
     [
@@ -38,6 +42,7 @@ internal sealed class IslandCreatures : RoomScenario
         (Snake, 6),
         (Spider, 5),
         (HouseSnake, 1),
+        (Stag, 1),
     ];
 
     private Room Room => BattleRooms.Rooms.Single();
@@ -52,6 +57,8 @@ internal sealed class IslandCreatures : RoomScenario
         CheckThePlacing();
         await Arm(Rifle);
 
+        // First, while Ada is whole: the snakes' venom that she meets later would wear her down as she stood by it.
+        await MeetTheStag();
         await MeetTheDeer();
         await MeetTheBird();
         await MeetTheSnake();
@@ -326,9 +333,40 @@ internal sealed class IslandCreatures : RoomScenario
         await Hear("seen house snake");
     }
 
+    /// <summary>
+    /// The stag turns, by its tree alone, to face Ada wherever she stands within its 12 m, on both clients; it does not
+    /// wander off.
+    /// </summary>
+    private async Task MeetTheStag()
+    {
+        var stag = await Approach<BTMonster>(Stag, new Vector3(0, 0, -8));
+        Check(stag.openBehaviorTree, "the stag's tree is loaded");
+        foreach (var side in (Vector3[])[new(0, 0, 8), new(-7, 0, 0)])
+        {
+            Teleport(GamePlayer.Pid, Ground(stag.BornPos + side));
+            await Until(() => Flat(Hero.Transform.Position, stag.BornPos + side) < 0.6f, "Ada stands by the stag");
+            await Until(() => Faces(stag, Hero), "the stag turns to face Ada", 5);
+        }
+        Check(Flat(stag.Transform.Position, stag.BornPos) < 0.5f, "the stag stands its ground");
+        Shot("stag");
+        Tell("stag faces");
+        await Hear("seen stag");
+    }
+
+    private static bool Faces(Monster monster, Creature target) =>
+        Vector3.Dot(
+            monster.Transform.Forward.Flat.Normalized,
+            (target.Transform.Position - monster.Transform.Position).Flat.Normalized
+        ) > FacingEnough;
+
     private async Task PlayWatcher()
     {
         await EnterTogether("Ben");
+
+        var stag = await SeeCreature<BTMonster>();
+        await Hear("stag faces");
+        await Until(() => Mirror is { } ada && ada && Faces(stag, ada), "Ben sees the stag face Ada", 3);
+        Tell("seen stag");
 
         var deer = await SeeCreature<AnimalDeer>();
         var walkedTo = await Hear<Vector3>("deer walked");
