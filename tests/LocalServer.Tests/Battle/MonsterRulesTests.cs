@@ -271,16 +271,8 @@ public sealed class MonsterRulesTests : RoomTest
         Move(Bob, new(3, 0, 0));
         var drum = Server.Run(() => Monsters.Place(Drum, new Vector3(30, 0, 0)));
         Claim(Ann, drum, Ann.Pid);
-        Send(
-            Ann,
-            "sp",
-            body =>
-            {
-                body.WriteLong(drum.Uid);
-                body.WriteShort((short)EntityKind.Monster);
-                body.WriteVector3(new Vector3(2, 0, 0));
-            }
-        );
+        Time.Advance(1);
+        ReportAt(Ann, drum, new Vector3(2, 0, 0));
         SendHit(Ann, Bob, 100, DrumBlast);
         Assert.Equal(MaxHp, HpOf(Bob));
 
@@ -295,6 +287,53 @@ public sealed class MonsterRulesTests : RoomTest
         SendHit(Ann, Bob, 100, DrumBlast);
         Assert.Equal(MaxHp - 100, HpOf(Bob));
     }
+
+    // A master's report of its monster is taken only as far on the ground as a car goes since the last taken place,
+    // and 3 m: 38 m in half a second; up and down are free, as is the flying bird.
+    [Theory]
+    [InlineData(Dummy, 30, 0, true)]
+    [InlineData(Dummy, 60, 0, false)]
+    [InlineData(Dummy, 0, 80, true)]
+    [InlineData(Bird, 200, 0, true)]
+    public void A_monsters_reported_place_is_taken_only_as_far_as_it_could_go(
+        int row,
+        float across,
+        float up,
+        bool taken
+    )
+    {
+        var monster = Server.Run(() => Monsters.Place(row, Vector3.Zero, masterPid: Ann.Pid));
+        Time.Advance(0.5);
+        var at = new Vector3(across, up, 0);
+        ReportAt(Ann, monster, at);
+        Assert.Equal(taken ? at : Vector3.Zero, Server.Run(() => monster.Position));
+    }
+
+    // Ann's monster, 200 m from Bob, reported beside him: it stays where the server holds it, and its hit on Bob,
+    // which reaches from there, does not count.
+    [Fact]
+    public void A_monsters_hit_reaches_from_its_bounded_place()
+    {
+        Move(Bob, Vector3.Zero);
+        var monster = Server.Run(() => Monsters.Place(Dummy, new Vector3(200, 0, 0), masterPid: Ann.Pid));
+        Time.Advance(0.5);
+        ReportAt(Ann, monster, new Vector3(1, 0, 0));
+        StartAttack(Ann, monster);
+        SendMonsterHit(Bob, Bob, monster, 8);
+        Assert.Equal(MaxHp, HpOf(Bob));
+    }
+
+    private void ReportAt(RoomPlayer from, RoomMonster monster, Vector3 at) =>
+        Send(
+            from,
+            "sp",
+            body =>
+            {
+                body.WriteLong(monster.Uid);
+                body.WriteShort((short)EntityKind.Monster);
+                body.WriteVector3(at);
+            }
+        );
 
     // The ground objects that a bullet leaves, as the flames of a fire cannon's shots, come only from a gun of that bullet.
     [Fact]

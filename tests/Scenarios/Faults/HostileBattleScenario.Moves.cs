@@ -186,6 +186,7 @@ internal sealed partial class HostileBattleScenario
         await TryFromAfar();
         await TrySkills();
         await TryLargeHitOnAMonster();
+        await TryAMonsterBroughtNear();
         await RunOverFromAStandingCar();
         await TryADrumsBlast();
     }
@@ -412,6 +413,28 @@ internal sealed partial class HostileBattleScenario
         OnServer(room =>
         {
             room.Module<Monsters>().KillSelf(dummy);
+            return 0;
+        });
+    }
+
+    /// <summary>A monster of Cyd's 60 m from Ada, reported beside her at once: it stays where it could be.</summary>
+    private async Task TryAMonsterBroughtNear()
+    {
+        var from = OnServer(room => room.Find(Ada)!.Position + new Vector3(60, 0, 0));
+        var monster = OnServer(room => room.Module<Monsters>().Place(Dummy, from, masterPid: Cyd));
+        var beside = NetBattle.GetNewSendBuff();
+        Place(beside, monster.Uid, ServerPlace(Ada) + Vector3.UnitX);
+        Net.SendBufferToZone("sp", beside, null);
+        await Seconds(AnswerSeconds);
+        var apart = OnServer(room => Vector3.Distance(monster.Position, room.Find(Ada)!.Position));
+        Refused(
+            apart > 50,
+            "a monster of his 60 m from Ada reported beside her a moment after it was placed",
+            $"the server holds it {apart:0} m from her"
+        );
+        OnServer(room =>
+        {
+            room.Module<Monsters>().KillSelf(monster);
             return 0;
         });
     }

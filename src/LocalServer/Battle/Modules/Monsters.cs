@@ -19,6 +19,15 @@ public sealed class Monsters : RoomModule
     // A toucher's position lags a frame or two behind the bird's trigger.
     private const float TouchReach = 3;
 
+    // A monster's master reports it at most as far on the ground as a character could go aboard a car since its
+    // last taken place: the rows give monsters no speed (they walk by their clips), the fort's zombies were measured
+    // at up to 57 m/s between reports, and a car may shove a monster at its turbo; and a few metres for the rounding
+    // of frames. Up and down are free: a crate, a crystal box and an energy crate fall from high, and nothing is
+    // nearer for a place forged overhead. The bird flies and the mode's crystals are thrown: their masters' word holds.
+    private const float FastestMonster = 70;
+    private const float MonsterPlaceSlack = 3;
+    private static readonly HashSet<string> UnboundKinds = ["AnimalBird", "MonsterFlag"];
+
     // A monster's bullet flies for a moment after the attack that fired it began, and an attack may go on; and its
     // client tells of an attack at most once in 3 s, so an attack begun just before the next word, such as a boss's
     // rush after a throw, was seen to land past 5 s from the last attack told.
@@ -82,6 +91,7 @@ public sealed class Monsters : RoomModule
             CreatorPid = creatorPid,
             MasterPid = masterPid,
             MasterSince = Server.Loop.Now,
+            PlacedAt = Server.Loop.Now,
             MaxHp = maxHp,
             Hp = maxHp,
             Atk = (int)(row.Atk * (scale?.Atk ?? 1)),
@@ -710,10 +720,11 @@ public sealed class Monsters : RoomModule
         if (!Simulates(sender, monster) || monster.Anchored)
             return;
         var place = body.ReadVector3();
-        if (!Room.ModulesOf<IPlaceRule>().All(rule => rule.Takes(monster, place)))
+        if (!CouldGo(monster, place) || !Room.ModulesOf<IPlaceRule>().All(rule => rule.Takes(monster, place)))
             return;
 
         monster.Position = place;
+        monster.PlacedAt = Server.Loop.Now;
         Moved?.Invoke(monster);
         foreach (var viewer in _views.Keys.ToList())
             Update(viewer, monster);
@@ -727,6 +738,21 @@ public sealed class Monsters : RoomModule
                     to.WriteVector3(monster.Position);
                 }
             );
+    }
+
+    /// <summary>
+    /// Whether the monster could have gone from its last taken place to the reported one since: a place beyond is not
+    /// taken, so that the hits, blasts, fields and claims measured from a monster's place are measured from where it
+    /// can be. A car's own rule bounds it by its turbo.
+    /// </summary>
+    private bool CouldGo(RoomMonster monster, Vector3 place)
+    {
+        if (Server.Tables.Find<MonsterRow>(monster.TabId)?.EntityClass is { } kind && UnboundKinds.Contains(kind))
+            return true;
+        if (Room.ModulesOf<Vehicles>().Any(cars => cars.Cars.Contains(monster.Uid)))
+            return true;
+        var seconds = (float)Math.Max(0, (Server.Loop.Now - monster.PlacedAt).TotalSeconds);
+        return Across(monster.Position, place) <= FastestMonster * seconds + MonsterPlaceSlack;
     }
 
     [Table("battle/monster/monster")]
@@ -786,6 +812,9 @@ public sealed class RoomMonster(ulong uid, int tabId, Vector3 bornPosition)
     public Vector3 BornPosition { get; } = bornPosition;
 
     public Vector3 Position { get; set; } = bornPosition;
+
+    /// <summary>When the server put the monster where it is, or last took its master's report of its place.</summary>
+    public DateTimeOffset PlacedAt { get; set; }
 
     public Vector3 Euler { get; init; }
 
