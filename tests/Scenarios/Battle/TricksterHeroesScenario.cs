@@ -29,6 +29,7 @@ internal sealed class TricksterHeroesScenario : RoomScenario
     private const int EndlessRounds = 1101;
     private const int Undying = 139;
     private const float GuestEast = 4;
+    private const int SwordWave = 1101;
 
     /// <summary>The server's hits, by victim, damage type and loss.</summary>
     private readonly ConcurrentQueue<(ulong Victim, int Type, int Loss)> _hurts = [];
@@ -259,6 +260,13 @@ internal sealed class TricksterHeroesScenario : RoomScenario
                 Tell("plan", new[] { EChrSkillType.Hero, EChrSkillType.Fight });
                 var guestBefore = ServerHp(OtherPid);
                 await Cast(EChrSkillType.Hero, East(GuestEast));
+                await Until(
+                    () =>
+                        Scenes.FindAll<Bullet>().Count(wave => wave && wave.IsLive && wave.Deploy.id == SwordWave) >= 3,
+                    "the sword wave fans out into three in its flight"
+                );
+                await Seconds(0.1f);
+                Shot("reed-sword-wave");
                 await Until(() => ServerHp(OtherPid) < guestBefore, "the sword wave hurts the enemy on the server");
                 await Replayed(EChrSkillType.Hero);
                 await Cast(EChrSkillType.Fight, East(GuestEast));

@@ -201,6 +201,52 @@ public sealed class BulletTests : ProjectileTest
         Assert.Equal(end, bullet.EndTime, 3);
     }
 
+    /// <summary>A split after a flight time or a distance comes once, where the bullet then is; its bullets split no more.</summary>
+    [Theory]
+    [InlineData("FLYTIME", 0.1f, 0)]
+    [InlineData("DISTANCE", 0, 10)]
+    public void A_bullet_splits_once_when_its_flight_time_or_distance_is_past(string when, float time, float distance)
+    {
+        SetRows<BulletDeploy>(
+            "id|propsClass|model|velocity|firingRange|SplitsProbability|splitOpportunity|splitCount|splitAngle|splitTime|splitDistance",
+            $"9|Bullet|{BulletModel}|100|40|1|{when}|2|10|{time}|{distance}"
+        );
+        int Flying() => Scenes.FindAll<Bullet>().Count(bullet => bullet && !bullet.InCache);
+        var bullet = Fire(9, new Source(Player()), new(0, 1, 0), Vector3.UnitZ);
+        // The gun that fires it draws whether it splits.
+        bullet.needSplit = true;
+
+        RunSeconds(0.06);
+        Assert.Equal(1, Flying());
+        RunSeconds(0.08);
+        Assert.Equal(3, Flying());
+        var children = Scenes.FindAll<Bullet>().Where(other => other && !other.InCache && other != bullet).ToList();
+        Assert.All(children, child => Assert.InRange(child.ShootPos.Z, 9.5f, 14.5f));
+        RunSeconds(0.2);
+        Assert.Equal(3, Flying());
+    }
+
+    /// <summary>A skill's bullet adds a share of its hero's attack, counted before the hero's attack factor.</summary>
+    [Theory]
+    [InlineData(0, 100)]
+    [InlineData(0.5f, 60)]
+    public void A_bullet_adds_its_share_of_the_heros_attack(float share, float atk)
+    {
+        SetRows<CharacterAttrDeploy>("id|GunAtk", "1|40");
+        SetRows<BulletDeploy>(
+            "id|propsClass|model|velocity|firingRange|damageFactor|SshDmgPercent",
+            $"9|Bullet|{BulletModel}|1000|40|2|{share}"
+        );
+        var player = Player();
+        player.ZoneUser_AtkFactor = 2;
+        var target = DummyAt(new(0, 0, 4), 101);
+
+        Fire(9, new Source(player), new(0, 1, 0), Vector3.UnitZ);
+        RunSeconds(0.2);
+
+        Assert.Equal(atk, Assert.Single(target.Atks), 3);
+    }
+
     [Fact]
     public void A_fan_of_three_spreads_evenly_round_the_bullet_itself()
     {

@@ -86,6 +86,8 @@ public abstract class ProjectileTest : CharacterTest
 
         public List<int> HitIds { get; } = [];
 
+        public List<float> Atks { get; } = [];
+
         public override float Hit(
             Creature? attacker,
             int hitId,
@@ -97,6 +99,7 @@ public abstract class ProjectileTest : CharacterTest
         {
             Hits.Add((damageParam.DamageFactor, damageParam.ExtraDamageFactor));
             HitIds.Add(hitId);
+            Atks.Add(damageParam.AtkValue);
             return 0;
         }
     }
