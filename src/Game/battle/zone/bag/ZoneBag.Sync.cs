@@ -9,9 +9,9 @@ public static partial class ZoneBag
     [
         ("zone_bag_force_sync", RecvForceSync),
         ("zone_bag_armor_sync", buffer => BagMgr?.UpdateArmor(buffer.ReadInt(), buffer.ReadInt())),
-        // The local server never sends it: its bags never disagree with a client's guns, so it has nothing to force.
+        // The local server never sends it alone: the whole bag of "zone_bag_force_sync" carries the guns with the rest.
         ("zone_forcesync_gun", RecvForceSyncGuns),
-        // The local server never sends it: a robot's guns reach its host with the bag itself.
+        // The local server never sends it: a robot's guns reach its host in the robot's character record.
         ("zone_forcesync_robot_gun", RecvForceSyncRobotGuns),
         ("zone_bag_gunexp_change", RecvGunExp),
         ("zone_bag_gun_levelup", RecvGunLevelUp),

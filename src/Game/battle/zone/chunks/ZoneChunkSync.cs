@@ -17,7 +17,7 @@ public static partial class ZoneChunkSync
         Listen("rpc_broad_prop_enter_chunk", buffer => PropEnterChunk(buffer));
         Listen("rpc_broad_prop_leave_chunk", buffer => PropLeaveChunk(buffer.ReadUlong()));
         Listen(
-            // The local server never sends it: scene objects come with the chunk that a character enters.
+            // The local server never sends it: an arriving player hears every changed scene object of the map at once.
             "rpc_broad_sceneobject_enter_chunk",
             buffer => SceneObjectStreamer.SyncSceneObjects(ReadSceneObject(buffer), isFirst: true)
         );
