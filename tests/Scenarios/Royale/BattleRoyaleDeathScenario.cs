@@ -336,18 +336,19 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         Server.Game.Run(() =>
         {
             var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
-            var room = player.Room;
-            var robot = room.Module<RobotEntrants>()
-                .Robots.Where(robot => robot.IsInWorld && robot.State.Life == Life.Alive)
-                .MinBy(robot => Vector3.Distance(robot.Position, player.Position));
+            var robot = BringUpNearestRobot(
+                player,
+                robot =>
+                {
+                    var toward = (robot.Position - player.Position) with { Y = 0 };
+                    toward = toward.LengthSquared() > 0 ? Vector3.Normalize(toward) : Vector3.UnitX;
+                    return player.Position + to * toward + Vector3.UnitY;
+                }
+            );
             if (robot is null)
                 return 0UL;
 
-            var toward = (robot.Position - player.Position) with { Y = 0 };
-            toward = toward.LengthSquared() > 0 ? Vector3.Normalize(toward) : Vector3.UnitX;
-            room.Module<MovementRelay>().Teleport(robot, player.Position + to * toward + Vector3.UnitY);
-            room.Module<HitPoints>().Change(robot, robot, robot.State.MaxHp, 0, false);
-            room.Module<RobotHosts>().Assign(robot, player);
+            player.Room.Module<HitPoints>().Change(robot, robot, robot.State.MaxHp, 0, false);
             _broughtUp++;
             return robot.Pid;
         });

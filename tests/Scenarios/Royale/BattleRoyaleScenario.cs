@@ -348,6 +348,23 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
     }
 
     private int _snakesLeft;
+    private int _snakeShots;
+
+    /// <summary>
+    /// A snake that has turned on the hero, in plain sight and within its reach: one that the hero's stray shots hit
+    /// fights it wherever it stands, and on one course the last circle, 9 m across beside its house, left no way out of
+    /// its reach, so that it took the hero out while the hero fired only at robots. A player shoots back.
+    /// </summary>
+    private static SnakeMonster? SnakeOnTheHero() =>
+        SimpleMonster
+            .entitySet.OfType<SnakeMonster>()
+            .FirstOrDefault(snake =>
+                snake
+                && !snake.InDie
+                && snake.AttackTarget == Hero
+                && Vector3.Distance(snake.Transform.Position, Here) < SnakeReach
+                && !GameUtility.HasObjectObstruct(Here + Vector3.Up, snake.Transform.Position + Vector3.Up)
+            );
 
     private Vector3? SnakeLairNear(Vector3 at) =>
         OnRoom(room =>
@@ -447,6 +464,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         )
         {
             Tick();
+            BringUpWhileNoKill();
             if (UIBattleBag.ShowBag)
             {
                 // Opened by a stray tap: its key puts it away again.
@@ -467,6 +485,12 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
                     Shot("firing");
                     firingShown = true;
                 }
+                continue;
+            }
+            if (SnakeOnTheHero() is { } snake && HasRounds())
+            {
+                _snakeShots++;
+                await Engage(snake);
                 continue;
             }
             if (!HasRounds() && await RestockWithinCircle(force: true))
@@ -549,6 +573,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         if (_gaveUpAt is { } gaveUp)
             Report("seconds from landing until the hero could fight no more", gaveUp);
         Report("robots that the hero met", _met.Count);
+        Report("robots brought up to the hero, with no kill of its own", _broughtUp);
         Report("checks of a place name beside the small window's edge", _namesAtEdge);
         Report("robots taken out by robots", RobotKillsByRobots());
         Report("robots that the hero met taken out by the server", _endedNear);
@@ -562,6 +587,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         Report("piles of the fallen looted", _lootedFallen);
         Report("times the bag was put away in a fight", _bagsClosed);
         Report("times the hero walked out of a snake's reach", _snakesLeft);
+        Report("frames of the hero's fire at a snake that turned on it", _snakeShots);
         Report("seconds from landing to the end", Clock.RealTime - landedAt);
         CheckRobotsPlayed();
         Shot("last-survivor");
@@ -592,6 +618,77 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         Check(_census.Grenades > 0, "robots throw grenades");
         // With one robot at a time, the one in a duel keeps near the hero, inside the circle, so a match has few runs out
         // of the zone or none; the robots scenario requires them round the walls of the waiting islet.
+    }
+
+    // How long the hero may go with no robot near and none of its own taken out before a robot comes up to it, how far
+    // off, and how wounded.
+    private const float BringUpEvery = 30;
+    private const float BroughtTo = 9;
+    private const int WoundedTo = 4;
+    private const int Around = 16;
+    private float _bringUpAt = float.PositiveInfinity;
+    private float _killsLookedAt;
+    private bool _hasKilled;
+    private int _broughtUp;
+
+    /// <summary>
+    /// Whether the hero meets a robot that its shots can finish is a matter of the island's dice: on one course it met
+    /// two in five minutes, hit them six times in 119 shots, the robots took each other out and the last circle closed
+    /// with no kill of its own. So while it has none, the nearest standing robot comes up whenever none has been near it
+    /// for a while: in plain sight, within its reach, inside the circle, hosted by its client and wounded to a quarter,
+    /// as one that came through the fights of a match would. The hero's own aim and bullets must still take it out.
+    /// </summary>
+    private void BringUpWhileNoKill()
+    {
+        if (Clock.RealTime >= _killsLookedAt)
+        {
+            _killsLookedAt = Clock.RealTime + 1;
+            _hasKilled = HeroKills() > 0;
+        }
+        var hits = Volatile.Read(ref _heroHits);
+        if (_hasKilled || hits != _hitsSeen || float.IsPositiveInfinity(_bringUpAt))
+        {
+            (_hitsSeen, _bringUpAt) = (hits, Clock.RealTime + BringUpEvery);
+            return;
+        }
+        if (Clock.RealTime < _bringUpAt || InSightWithinReach() is not { } spot)
+            return;
+
+        _bringUpAt = Clock.RealTime + BringUpEvery;
+        Server.Game.Run(() =>
+        {
+            var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
+            if (BringUpNearestRobot(player, _ => spot + Vector3.UnitY) is not { } robot)
+                return;
+
+            var wound = robot.State.Hp - robot.State.MaxHp / WoundedTo;
+            if (wound > 0)
+                player.Room.Module<HitPoints>().Change(robot, robot, -wound, 0, false);
+            _broughtUp++;
+        });
+    }
+
+    private int _hitsSeen;
+
+    /// <summary>Open ground at the robot's distance round the hero, in plain sight of it and inside the coming circle.</summary>
+    private static Vector3? InSightWithinReach()
+    {
+        for (var i = 0; i < Around; i++)
+        {
+            var (sin, cos) = MathF.SinCos(i * MathF.Tau / Around);
+            var at = Here + new Vector3(cos, 0, sin) * BroughtTo;
+            at.Y = GameUtility.GetGroundY(at);
+            if (
+                Navigation.Graph?.FindNearestWalkable(at) is not { IsWalkable: true } ground
+                || Vector3.Distance(ground.Position.Flat, at.Flat) > 0.5f
+                || MathF.Abs(ground.Position.Y - Here.Y) > 2
+                || GameUtility.HasObjectObstruct(Here + Vector3.Up, at + Vector3.Up)
+                || OutsideCircleAt(at, 2) is not null
+            )
+                continue;
+            return at;
+        }
+        return null;
     }
 
     private int _lootedFallen;
@@ -685,7 +782,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         return Vector3.Distance(point, from + t * along);
     }
 
-    private Character? _tracked;
+    private Creature? _tracked;
     private Vector3 _trackedAt;
     private Vector3 _trackedVelocity;
     private float _trackedTime;
@@ -693,7 +790,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
     private float _side = 1;
 
     /// <summary>Where a robot will be when a bullet from here reaches it, from how it has moved lately.</summary>
-    private Vector3 Lead(Character enemy)
+    private Vector3 Lead(Creature enemy)
     {
         var at = enemy.Transform.Position;
         float now = Clock.RealTime;
@@ -711,7 +808,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
     }
 
     /// <returns>Where the enemy fell, if it did.</returns>
-    private async Task<Vector3?> Engage(Character enemy)
+    private async Task<Vector3?> Engage(Creature enemy)
     {
         float distance = Vector3.Distance(enemy.Transform.Position, Here);
         if (distance > FightRange)

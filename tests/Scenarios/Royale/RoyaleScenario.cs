@@ -99,6 +99,25 @@ internal abstract class RoyaleScenario : Scenario
                 Fall(room, fighter, throughShield);
         });
 
+    /// <summary>
+    /// On the server's side: the nearest standing robot in the world comes to a place, chosen from where it stands, and
+    /// the player's client hosts it from then on.
+    /// </summary>
+    /// <returns>The robot, or none when none stands.</returns>
+    protected static Fighter? BringUpNearestRobot(RoomPlayer player, Func<Fighter, Vector3> to)
+    {
+        var room = player.Room;
+        var robot = room.Module<RobotEntrants>()
+            .Robots.Where(robot => robot.IsInWorld && robot.State.Life == Life.Alive)
+            .MinBy(robot => Vector3.Distance(robot.Position, player.Position));
+        if (robot is null)
+            return null;
+
+        room.Module<MovementRelay>().Teleport(robot, to(robot));
+        room.Module<RobotHosts>().Assign(robot, player);
+        return robot;
+    }
+
     /// <summary>The centre of the coming circle, when a point lies outside it by more than the margin allows.</summary>
     protected static Vector3? OutsideCircleAt(Vector3 point, float margin)
     {
@@ -131,6 +150,8 @@ internal abstract class RoyaleScenario : Scenario
     private Vector3 _sidestep;
     private Vector3 _stuckAt;
     private int _stuckTimes;
+    private bool _stepsRight;
+    private Vector3 _walkingTo;
     private const float StuckAgainWithin = 4;
     private const int MostSidestepLengths = 5;
 
@@ -154,9 +175,13 @@ internal abstract class RoyaleScenario : Scenario
             if (Vector3.Distance(_stuckAt.Flat, Here.Flat) > StuckAgainWithin)
                 (_stuckAt, _stuckTimes) = (Here, 0);
             _stuckTimes++;
-            var toward = (target - Here).Flat.Normalized;
-            _sidestep =
-                3 * (Rng.Value < 0.5f ? new Vector3(toward.Z, 0, -toward.X) : new Vector3(-toward.Z, 0, toward.X));
+            // Across the way that it was walking, which may turn from the goal's, and to the other side each time: on one
+            // course a door swung open into a room penned the hero in its corner, between the door and two walls, and a
+            // step across the way to the goal, on a side drawn afresh each time, led into a wall or back for five minutes.
+            var drawn = Rng.Value < 0.5f;
+            _stepsRight = _stuckTimes == 1 ? drawn : !_stepsRight;
+            var toward = (_walkingTo - Here).Flat.Normalized;
+            _sidestep = 3 * (_stepsRight ? new Vector3(toward.Z, 0, -toward.X) : new Vector3(-toward.Z, 0, toward.X));
             var lasts = 0.6f * Math.Min(_stuckTimes, MostSidestepLengths);
             (_sidestepUntil, _stuckSince, _route) = (Clock.RealTime + lasts, Clock.RealTime + lasts, null);
             Steer(Here + _sidestep);
@@ -167,13 +192,13 @@ internal abstract class RoyaleScenario : Scenario
             (_route, _routeAt, _corner) = (Navigation.FindPath(Here, target), Clock.RealTime, 0);
         if (!_route.IsDone || _route.HasFailed)
         {
-            Steer(target);
+            Steer(_walkingTo = target);
             return;
         }
         var corners = _route.Corners;
         while (_corner < corners.Count && Vector3.Distance(corners[_corner].Flat, Here.Flat) < CornerReached)
             _corner++;
-        Steer(_corner < corners.Count ? corners[_corner] : target);
+        Steer(_walkingTo = _corner < corners.Count ? corners[_corner] : target);
     }
 
     /// <summary>Called on each frame of a walk.</summary>
