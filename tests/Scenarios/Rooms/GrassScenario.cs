@@ -45,6 +45,7 @@ internal sealed class GrassScenario : RoomScenario
 
         await BurntGrassHidesNobody(own);
         await ShotByTheHiddenEnemy(other);
+        await SpentCasesFly();
         await Meet("grass done");
         await Until(() => guest.IsFinished, "the guest is done", withinSeconds: 60);
     }
@@ -130,6 +131,35 @@ internal sealed class GrassScenario : RoomScenario
         await Until(() => Mirror.HiddenMgr.Hidden, "3 s after its last shot the enemy hides again", withinSeconds: 8);
         var shown = Clock.Time - lastHit;
         Check(shown is > 3 and < 3.7f, $"the enemy showed {shown} s after its last shot");
+    }
+
+    /// <summary>
+    /// At High quality each round of the hero's rifle throws a spent case out of the gun's side; the cases land by the
+    /// hero and come to rest within their 3 s of physics, and bouncing off the hero they do not move it.
+    /// </summary>
+    private async Task SpentCasesFly()
+    {
+        var stand = Hero.Transform.Position;
+        await Press(Key.Space, 0.6f);
+        var thrown = Scenes
+            .FindAll<CartridgeCase>()
+            .Where(spent => spent && spent.PhysicsMgr?.PhysicsRigidBody is { IsKinematic: false })
+            .ToList();
+        Check(thrown.Count >= 2, $"the burst throws spent cases: {thrown.Count}");
+        await Seconds(0.15f);
+        Shot("spent-cases");
+        await Seconds(3.5f);
+        foreach (var spent in thrown)
+        {
+            var at = spent.Transform.Position;
+            Check(spent.PhysicsMgr!.PhysicsRigidBody!.IsKinematic, "a case rests after its 3 s");
+            Check(Vector3.Distance(at.Flat, Hero.Transform.Position.Flat) < 4, $"a case lies by the hero, at {at}");
+            Check(
+                at.Y > (Terrain.Active?.HeightAt(at) ?? at.Y) - 0.2f,
+                $"a case lies on the ground, not under it: {at}"
+            );
+        }
+        Check(Vector3.Distance(stand.Flat, Hero.Transform.Position.Flat) < 0.3f, "the cases do not push the hero");
     }
 
     /// <summary>A fire grenade burns the patch for 2 s; the burnt grass hides nobody and grows back 10 s later.</summary>
