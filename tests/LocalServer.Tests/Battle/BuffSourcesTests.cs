@@ -13,6 +13,8 @@ public sealed class BuffSourcesTests : RoomTest
     private const int Invisibility = 1102;
     private const int LieLow = 6001;
     private const int Transform = 1011;
+    private const int Storm = 1013;
+    private const int Slow = 102;
     private const int Undying = 1114;
     private const int UndyingBuff = 139;
     private const int ExpandShield = 8;
@@ -27,6 +29,7 @@ public sealed class BuffSourcesTests : RoomTest
             "battle/buff/buff",
             "id|coverType|debuffFlag|cd|duration|layerLimit|buffAttrClass1|buffAttrParam1|buffAttrClass2|buffAttrParam2|buffAttrClass3|buffAttrParam3",
             """6|Cover|isBuff|0|2|0|RollInvincible|{}||||""",
+            """102|Cover|deBuff|0|2|0|PhysicalDot|{}||||""",
             """103|Cover|isBuff|0|5|0|Cure|{"Interval":1,"CureFactor":0.05}||||""",
             """108|Overlap|deBuff|0|3|3|PhysicalDot|{}||||""",
             """131|Cover|isBuff|0|15|0|ImmuneControl|{}||||""",
@@ -39,6 +42,7 @@ public sealed class BuffSourcesTests : RoomTest
             "battle/character/CharacterSkill",
             "id|class|cd|cdType|canCast|contTime|buffs|params",
             $$$"""{{{Transform}}}|SkillSunWuKong|30|1|1|10||{"BuffId":131,"ModelScale":1.6}""",
+            $$$"""{{{Storm}}}|SkillACMStorm|30|1|1|6||{"Radius":4,"BuffId":102}""",
             $$$"""{{{Undying}}}|SkillImmuneDeath|30|1|1|8|{{{UndyingBuff}}}|{"BuffId":139,"RefreshCd":5}"""
         );
         SetTable(
@@ -132,6 +136,45 @@ public sealed class BuffSourcesTests : RoomTest
         Ask(Ann, Ann, Ann, UndyingBuff);
         Time.Advance(1);
         Assert.False(Carries(Ann, UndyingBuff));
+    }
+
+    // The transform's 15 s, asked again 14 s into it (within the cast's 10 s and 6 more), would last until 29 s; the
+    // next cast gives it again.
+    [Fact]
+    public void A_skills_buff_on_its_caster_comes_once_a_cast()
+    {
+        Arrange("transform cast");
+        Ask(Ann, Ann, Ann, ControlImmunity);
+        Time.Advance(14);
+        Ask(Ann, Ann, Ann, ControlImmunity);
+        Time.Advance(1.5);
+        Assert.False(Carries(Ann, ControlImmunity));
+
+        Time.Advance(15);
+        CastHero();
+        Ask(Ann, Ann, Ann, ControlImmunity);
+        Assert.True(Carries(Ann, ControlImmunity));
+    }
+
+    // An aura lays its 2 s slow on those round it each second of its 6 s cast; once the cast is over, an ask again
+    // would keep the slow on after the aura has gone.
+    [Fact]
+    public void An_auras_buff_on_another_comes_as_often_as_the_cast_runs_and_not_after()
+    {
+        Arrange("nothing");
+        Server.Run(() => Room.Module<Skills>().Equip(Ann, HeroSlot, Storm));
+        CastHero();
+        foreach (var _ in Enumerable.Range(0, 4))
+        {
+            Ask(Ann, Ann, Bob, Slow);
+            Time.Advance(1.5);
+        }
+        Assert.True(Carries(Bob, Slow));
+
+        Time.Advance(0.2);
+        Ask(Ann, Ann, Bob, Slow);
+        Time.Advance(0.5);
+        Assert.False(Carries(Bob, Slow));
     }
 
     // A robot heals with its fighting row's medicine, which a player has no way to ask for.

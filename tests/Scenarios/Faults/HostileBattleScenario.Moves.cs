@@ -40,6 +40,8 @@ internal sealed partial class HostileBattleScenario
         (6002, "the spared death's invincibility, with no death spared"),
     ];
     private const int Glue = 1103;
+    private const int Transform = 1011;
+    private const int ControlImmunity = 131;
 
     // A run-over's share of a bar is the crash speed over 55 m/s, with the speed from the car's places: a standing car
     // measures none, so its run-over is a hero's run into it (8 m/s) and the slack of a metre's jitter between reports.
@@ -189,6 +191,40 @@ internal sealed partial class HostileBattleScenario
         await TryAMonsterBroughtNear();
         await RunOverFromAStandingCar();
         await TryADrumsBlast();
+        await TryASkillsBuffAgain();
+    }
+
+    /// <summary>
+    /// The transform cast, its control immunity asked at the cast and again a moment later, as an ask again up to 6 s
+    /// after the cast's end would start its 15 s afresh. Last in the royale, as the transform is Cyd's for 10 s.
+    /// </summary>
+    private async Task TryASkillsBuffAgain()
+    {
+        OnServer(room =>
+        {
+            room.Module<Skills>().Equip(room.Find(Cyd)!, HeroSlot, Transform);
+            // Ready, whatever the slot's cooldown from his casts before.
+            Skills.SlotOf(room.Find(Cyd)!, HeroSlot)!.CooldownEnd = 0;
+            return 0;
+        });
+        await Forge("zone_skill_cast", body => Cast(body, Cyd, HeroSlot));
+        await AskBuff(Cyd, ControlImmunity, 60);
+        int? Since() =>
+            OnServer(room =>
+                room.Find(Cyd)!
+                    .State.Buffs.OfType<ActiveBuff>()
+                    .FirstOrDefault(buff => buff.Row.Id == ControlImmunity)
+                    ?.StartTime
+            );
+        var first = Since();
+        await Seconds(1);
+        await AskBuff(Cyd, ControlImmunity, 60);
+        var again = Since();
+        Refused(
+            first is not null && again == first,
+            "a transform's control immunity asked again within its cast, which would start its 15 s afresh",
+            $"given at {first}, and after the ask again it runs from {again}"
+        );
     }
 
     /// <summary>A skill cast while it cools down, in a slot that Cyd lacks and for Ada, and one equipped not owned.</summary>

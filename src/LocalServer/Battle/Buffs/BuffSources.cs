@@ -33,6 +33,9 @@ public sealed class BuffSources : RoomModule
 
     private readonly Dictionary<(Fighter, int), DateTimeOffset> _passiveGiven = [];
 
+    // The buffs that each slot's latest cast has given, and to whom: a cast's own start tells it from the next.
+    private readonly Dictionary<(Fighter, byte), (DateTimeOffset Cast, HashSet<(Fighter?, int)> Given)> _castGiven = [];
+
     /// <summary>
     /// The seconds of the buff that the caster may give the carrier now (null for the carrier's own row time), or
     /// false when nothing of the caster's names it.
@@ -42,7 +45,7 @@ public sealed class BuffSources : RoomModule
         seconds = null;
         if (buffId == RollBuff)
             return carrier == caster;
-        if (SkillNames(caster, buffId) || MonsterNames(caster, carrier, buffId) || PropNames(caster, buffId))
+        if (SkillNames(caster, carrier, buffId) || MonsterNames(caster, carrier, buffId) || PropNames(caster, buffId))
             return true;
         if (GrenadeNames(caster, buffId) || GunNames(caster, buffId) || RobotNames(caster, buffId))
             return true;
@@ -53,6 +56,8 @@ public sealed class BuffSources : RoomModule
     {
         foreach (var key in _passiveGiven.Keys.Where(key => key.Item1 == player).ToList())
             _passiveGiven.Remove(key);
+        foreach (var slot in (byte[])[FightSlot, HeroSlot])
+            _castGiven.Remove((player, slot));
     }
 
     private static bool NamesABuff(string key) =>
@@ -60,7 +65,7 @@ public sealed class BuffSources : RoomModule
 
     private static bool Names(string? json, int buffId) => Summons.Names(json, buffId, NamesABuff);
 
-    private bool SkillNames(Fighter caster, int buffId)
+    private bool SkillNames(Fighter caster, Fighter? carrier, int buffId)
     {
         foreach (var slot in (byte[])[FightSlot, HeroSlot])
         {
@@ -74,10 +79,28 @@ public sealed class BuffSources : RoomModule
                 continue;
             var named =
                 Names(row.Params, buffId) || ClassBuffs.GetValueOrDefault(row.Class ?? "")?.Contains(buffId) == true;
-            if (named && Use<Skills>().CastsOrEndedWithin(caster, slot, SkillGrace))
+            if (
+                named
+                && Use<Skills>().CastsOrEndedWithin(caster, slot, SkillGrace)
+                && OncePerCast(caster, slot, skill, carrier, buffId)
+            )
                 return true;
         }
         return false;
+    }
+
+    // A cast gives its buff to each carrier once, since each ask starts the buff's time afresh and asks again within
+    // the cast and its grace would stretch it. Only an aura lays its buff on those round it again each second while
+    // it is cast, so an ask on another counts as often as the cast runs, and once its cast is over not again.
+    private bool OncePerCast(Fighter caster, byte slot, SkillSlot skill, Fighter? carrier, int buffId)
+    {
+        if (Use<Skills>().CastStart(caster, slot) is not { } cast)
+            return true;
+        if (!_castGiven.TryGetValue((caster, slot), out var given) || given.Cast != cast)
+            _castGiven[(caster, slot)] = given = (cast, []);
+
+        var first = given.Given.Add((carrier, buffId));
+        return first || (carrier != caster && skill.Cast is not null);
     }
 
     // A monster's buff is given in its master's name, as a ghost's slow or a fire's burn; one that has just gone may

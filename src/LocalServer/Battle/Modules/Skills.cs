@@ -20,6 +20,7 @@ public sealed partial class Skills : RoomModule
 
     private readonly Dictionary<(Fighter, byte), ServerTimer> _overs = [];
     private readonly Dictionary<(Fighter, byte), DateTimeOffset> _castEnds = [];
+    private readonly Dictionary<(Fighter, byte), DateTimeOffset> _castStarts = [];
 
     // The skills that a client put into a slot from the skill item that its fighter wore then.
     private readonly Dictionary<(Fighter, byte), int> _fromItem = [];
@@ -124,6 +125,7 @@ public sealed partial class Skills : RoomModule
             if (_overs.Remove((player, slot), out var over))
                 over.Cancel();
             _castEnds.Remove((player, slot));
+            _castStarts.Remove((player, slot));
             _fromItem.Remove((player, slot));
         }
         _refreshKills.Remove(player);
@@ -156,6 +158,7 @@ public sealed partial class Skills : RoomModule
         skill.Cooldown = (int)Math.Ceiling(row.Cd * factor);
         skill.CooldownEnd = row.CdType == CooldownAfterOver ? Server.Loop.Timestamp : CooldownFrom(skill);
         var parameter = CastParameter(row.Class);
+        _castStarts[(fighter, slot)] = Server.Loop.Now;
         skill.Cast = new SkillCast(
             position,
             direction,
@@ -242,6 +245,10 @@ public sealed partial class Skills : RoomModule
     public bool CastsOrEndedWithin(Fighter fighter, byte slot, TimeSpan grace) =>
         SlotOf(fighter, slot) is { Cast: not null }
         || (_castEnds.TryGetValue((fighter, slot), out var ended) && Server.Loop.Now - ended <= grace);
+
+    /// <summary>When the slot's latest cast began, which tells one cast from the next; null before the first.</summary>
+    public DateTimeOffset? CastStart(Fighter fighter, byte slot) =>
+        _castStarts.TryGetValue((fighter, slot), out var began) ? began : null;
 
     /// <summary>Ends a cast that is running, by its time or by a break.</summary>
     private void Finish(Fighter fighter, byte slot, string command)
