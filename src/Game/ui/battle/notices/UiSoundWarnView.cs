@@ -29,6 +29,17 @@ public sealed class UiSoundWarnView : XUI_CacheInstance
     private const float LeastInView = 0.01f;
     private const float MostInView = 1.3f;
 
+    // A marker's room: its 40-unit icon and, 40 under it, its 72-unit distance. A marker that the ring would lay on
+    // another steps this far out along its way, at most a few times.
+    private const float MarkerWidth = 76;
+    private const float MarkerHeight = 74;
+    private const float StackStep = 80;
+    private const int MostStacked = 4;
+
+    // The markers shown, oldest first: each stands clear of those before it.
+    private static readonly List<UiSoundWarnView> Shown = [];
+    private static readonly List<Vector3> Taken = [];
+
     private static readonly Vector3 DistanceOffset = new(0, -40, 0);
     private static readonly Vector3 Punch = new(1.1f);
 
@@ -95,6 +106,8 @@ public sealed class UiSoundWarnView : XUI_CacheInstance
         }
 
         _fadeTime = Clock.RealTime + HideTime;
+        if (!Shown.Contains(this))
+            Shown.Add(this);
         if (
             state
             is SoundWarnMgr.ECheckState.Airdrop
@@ -125,7 +138,36 @@ public sealed class UiSoundWarnView : XUI_CacheInstance
         _uibind.Icon.TweenAlpha(0, seconds).Unscaled().WhenComplete(_recycleMe ??= RecycleMe);
     }
 
-    public void RecycleMe() => Recycle(this, typeof(UiSoundWarnView));
+    public void RecycleMe()
+    {
+        Shown.Remove(this);
+        Recycle(this, typeof(UiSoundWarnView));
+    }
+
+    /// <summary>
+    /// Where a marker toward a direction on the screen stands: on the ring, or further out along its way where the ring
+    /// would lay it on a marker already standing. Two air drops and a footstep in one direction lay their icons and
+    /// distances on one another on the ring alone.
+    /// </summary>
+    public static Vector3 PlaceOnRing(Vector3 onScreen, List<Vector3> taken)
+    {
+        var radius = RingRadius;
+        for (var step = 0; step < MostStacked && Overlaps(onScreen * radius, taken); step++)
+            radius += StackStep;
+        return onScreen * radius;
+    }
+
+    private static bool Overlaps(Vector3 at, List<Vector3> taken)
+    {
+        foreach (var other in taken)
+        {
+            if (MathF.Abs(at.X - other.X) < MarkerWidth && MathF.Abs(at.Y - other.Y) < MarkerHeight)
+                return true;
+        }
+        return false;
+    }
+
+    private bool IsSeen => _uibind.Icon.Alpha > 0 && XUI_Utility.CreateCanvasGroup(_uibind.Icon).GetActiveState();
 
     public void AutoFade()
     {
@@ -188,7 +230,16 @@ public sealed class UiSoundWarnView : XUI_CacheInstance
         var facing = Quaternion.LookRotation(forward).EulerAngles.Y;
         _uibind.Arrow.Transform.LocalEulerAngles = new(0, 0, yaw - facing);
         var onScreen = ToScreenDirection(forward, yaw);
-        Transform.LocalPosition = onScreen * RingRadius;
+        // The ring alone is where the marker stands; one laid on an earlier marker steps out along its way instead.
+        Taken.Clear();
+        foreach (var other in Shown)
+        {
+            if (other == this)
+                break;
+            if (other && !other.InCache && other.IsSeen)
+                Taken.Add(other.Transform.LocalPosition);
+        }
+        Transform.LocalPosition = PlaceOnRing(onScreen, Taken);
         _uibind.Arrow.Transform.LocalPosition = onScreen * ArrowReach;
         if (_fadeTime <= 0)
             return;
@@ -231,6 +282,7 @@ public sealed class UiSoundWarnView : XUI_CacheInstance
     protected override void WhenDestroyed()
     {
         GameEventCenter.RemoveListener(GameEvent.CloseBattleUI, OnBattleOver);
+        Shown.Remove(this);
         KillTweens();
         base.WhenDestroyed();
     }
