@@ -28,6 +28,7 @@ public sealed class UITeam5CaptureFlagDir : XUI_Instance
     private readonly List<Team5MatchDirItem> _dirItemList = [];
     private readonly Dictionary<int, CrystalInfo> _crystalDic = [];
     private readonly List<int> _order = [];
+    private readonly List<Vector3> _placed = [];
 
     /// <summary>A crystal nearest in its sector.</summary>
     public readonly record struct CrystalInfo(bool isBiggerOne, float distanceSqr, Vector3 pos);
@@ -99,6 +100,7 @@ public sealed class UITeam5CaptureFlagDir : XUI_Instance
     private void PlaceMarkers(Vector3 here)
     {
         var shown = 0;
+        _placed.Clear();
         foreach (var sector in _order)
         {
             var info = _crystalDic[sector];
@@ -108,7 +110,9 @@ public sealed class UITeam5CaptureFlagDir : XUI_Instance
                     break;
                 _dirItemList.Add(made);
             }
-            _dirItemList[shown++].Refresh(info.isBiggerOne, info.pos, here);
+            var item = _dirItemList[shown++];
+            item.Refresh(info.isBiggerOne, info.pos, here, _placed);
+            _placed.Add(item.Transform.LocalPosition);
         }
         for (var i = shown; i < _dirItemList.Count; i++)
             _dirItemList[i].Hide();

@@ -30,11 +30,9 @@ public sealed class UiSoundWarnView : XUI_CacheInstance
     private const float MostInView = 1.3f;
 
     // A marker's room: its 40-unit icon and, 40 under it, its 72-unit distance. A marker that the ring would lay on
-    // another steps this far out along its way, at most a few times.
-    private const float MarkerWidth = 76;
-    private const float MarkerHeight = 74;
+    // another steps this far out along its way.
+    private static readonly Vector2 MarkerRoom = new(76, 74);
     private const float StackStep = 80;
-    private const int MostStacked = 4;
 
     // The markers shown, oldest first: each stands clear of those before it.
     private static readonly List<UiSoundWarnView> Shown = [];
@@ -146,26 +144,11 @@ public sealed class UiSoundWarnView : XUI_CacheInstance
 
     /// <summary>
     /// Where a marker toward a direction on the screen stands: on the ring, or further out along its way where the ring
-    /// would lay it on a marker already standing. Two air drops and a footstep in one direction lay their icons and
+    /// would lay it on a marker already standing. Two air drops and a footstep in one direction laid their icons and
     /// distances on one another on the ring alone.
     /// </summary>
-    public static Vector3 PlaceOnRing(Vector3 onScreen, List<Vector3> taken)
-    {
-        var radius = RingRadius;
-        for (var step = 0; step < MostStacked && Overlaps(onScreen * radius, taken); step++)
-            radius += StackStep;
-        return onScreen * radius;
-    }
-
-    private static bool Overlaps(Vector3 at, List<Vector3> taken)
-    {
-        foreach (var other in taken)
-        {
-            if (MathF.Abs(at.X - other.X) < MarkerWidth && MathF.Abs(at.Y - other.Y) < MarkerHeight)
-                return true;
-        }
-        return false;
-    }
+    public static Vector3 PlaceOnRing(Vector3 onScreen, List<Vector3> taken) =>
+        RingMarkers.Place(onScreen, RingRadius, MarkerRoom, StackStep, taken);
 
     private bool IsSeen => _uibind.Icon.Alpha > 0 && XUI_Utility.CreateCanvasGroup(_uibind.Icon).GetActiveState();
 
