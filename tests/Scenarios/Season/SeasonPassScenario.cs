@@ -181,6 +181,24 @@ internal sealed class SeasonPassScenario : HomeScenario
         var name = preview.TipObj.Transform.UiRect!.WorldCorner(1).Y;
         Check(FeetOf(preview.ShowModelParent) - name >= 32, "the kite's model stands above its name, pedestal and all");
         Shot("season-back-preview");
+
+        // The champion's crown of level 25 floats over the hero's head in the preview.
+        var crown = track.GroupOf(25)!;
+        await ScrollTo(crown.ExtraCell.Btn);
+        await Tap(crown.ExtraCell.Btn);
+        await Until(() => UISeasonRewardInfo.Instance?.CurShowData == crown.ExtraData, "the preview shows the crown");
+        await Until(
+            () =>
+                Scenes
+                    .FindAll<Effect>()
+                    .Any(shown =>
+                        shown && shown.SceneObject.IsActive && shown.Transform.Parent?.SceneObject.Name == "Title"
+                    ),
+            "the crown floats over the preview's hero"
+        );
+        await Seconds(0.5f);
+        CheckAllTranslated();
+        Shot("season-title-preview");
     }
 
     /// <summary>Fails when a jump button covers a reward cell or a level's offer where it shows in the track's window.</summary>
