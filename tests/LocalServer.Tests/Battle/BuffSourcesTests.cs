@@ -52,8 +52,8 @@ public sealed class BuffSourcesTests : RoomTest
         );
         SetTable(
             "battle/monster/monster",
-            "id|entityClass|HP|ATK|extra_param",
-            $$$"""{{{CloakSmoke}}}|CloakingSmokeDoodad|1|0|{"buffId":1102}"""
+            "id|entityClass|HP|ATK|DoodadContTime|extra_param",
+            $$$"""{{{CloakSmoke}}}|CloakingSmokeDoodad|1|0|12|{"buffId":1102}"""
         );
         SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
         SetTable(
@@ -84,6 +84,9 @@ public sealed class BuffSourcesTests : RoomTest
     [InlineData("smoke near", Invisibility, "ann", 2)] // another's ground object gives whoever stands in it
     [InlineData("smoke near", Invisibility, "bob", 0)]
     [InlineData("smoke far", Invisibility, "ann", 0)]
+    [InlineData("smoke 6 m off", Invisibility, "ann", 0)] // beyond its 3 m trigger, a body and a frame's lag
+    [InlineData("smoke spent", Invisibility, "ann", 0)] // its 12 s are over, though its master has not ended it
+    [InlineData("smoke reached by a forged place", Invisibility, "ann", 0)]
     [InlineData("passive", LieLow, "ann", 5)] // the passive level's own time
     [InlineData("passive", Invisibility, "ann", 0)]
     [InlineData("shotgun held", Bleed, "bob", 0)] // a gun's bleed follows a shot
@@ -222,11 +225,27 @@ public sealed class BuffSourcesTests : RoomTest
                 break;
             case "smoke near":
             case "smoke far":
-                var away = has == "smoke near" ? 3 : 40;
+            case "smoke 6 m off":
+            case "smoke spent":
+            case "smoke reached by a forged place":
+                var away = has switch
+                {
+                    "smoke near" or "smoke spent" => 3,
+                    "smoke 6 m off" => 6,
+                    _ => 40,
+                };
                 Server.Run(() =>
                     Room.Module<Monsters>()
                         .Place(CloakSmoke, Ann.Position + new Vector3(0, 0, away), creatorPid: Bob.Pid)
                 );
+                if (has == "smoke spent")
+                    Time.Advance(14);
+                if (has == "smoke reached by a forged place")
+                {
+                    Time.Advance(0.2);
+                    ClientOf(Ann).Send(TestClient.PlaceFrame(Ann.Pid, new Vector3(10, 0, 49)));
+                    ClientOf(Ann).Drain();
+                }
                 break;
             case "passive":
                 Server.Run(() => Room.Module<Passives>().Equip(Ann, 3, LieLowPassive, 1));

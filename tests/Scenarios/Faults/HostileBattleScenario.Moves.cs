@@ -42,6 +42,8 @@ internal sealed partial class HostileBattleScenario
     private const int Glue = 1103;
     private const int Transform = 1011;
     private const int ControlImmunity = 131;
+    private const int CloakSmoke = 80203;
+    private const int Invisibility = 1102;
 
     // A run-over's share of a bar is the crash speed over 55 m/s, with the speed from the car's places: a standing car
     // measures none, so its run-over is a hero's run into it (8 m/s) and the slack of a metre's jitter between reports.
@@ -189,6 +191,7 @@ internal sealed partial class HostileBattleScenario
         await TrySkills();
         await TryLargeHitOnAMonster();
         await TryAMonsterBroughtNear();
+        await TryAFieldOfAnothers();
         await RunOverFromAStandingCar();
         await TryADrumsBlast();
         await TryASkillsBuffAgain();
@@ -473,6 +476,48 @@ internal sealed partial class HostileBattleScenario
             room.Module<Monsters>().KillSelf(monster);
             return 0;
         });
+    }
+
+    /// <summary>
+    /// Ada's cloaking smoke, whose buff is for whoever stands in it: asked by Cyd 6 m from it, then inside it, and for
+    /// another of hers 60 m off just after a place of his forged inside it.
+    /// </summary>
+    private async Task TryAFieldOfAnothers()
+    {
+        double? Cloaked() => OnServer(room => BuffSeconds(room.Find(Cyd)!, Invisibility));
+        void Clear(RoomMonster field) =>
+            OnServer(room =>
+            {
+                room.Module<Buffs>().Remove(room.Find(Cyd)!, Invisibility);
+                room.Module<Monsters>().KillSelf(field);
+                return 0;
+            });
+        var smoke = OnServer(room =>
+            room.Module<Monsters>().Place(CloakSmoke, room.Find(Cyd)!.Position + new Vector3(6, 0, 0), creatorPid: Ada)
+        );
+        await AskBuff(Cyd, Invisibility, 60);
+        var aside = Cloaked();
+        await StandBeside(OnServer(_ => smoke.Position), "the smoke");
+        await AskBuff(Cyd, Invisibility, 60);
+        var inside = Cloaked();
+        Clear(smoke);
+
+        var far = OnServer(room =>
+            room.Module<Monsters>().Place(CloakSmoke, room.Find(Cyd)!.Position + new Vector3(60, 0, 0), creatorPid: Ada)
+        );
+        var beside = NetBattle.GetNewSendBuff();
+        beside.WriteLong(Cyd);
+        beside.WriteShort((short)EntityKind.Character);
+        beside.WriteVector3(OnServer(_ => far.Position) + Vector3.UnitX);
+        Net.SendBufferToZone("sp", beside, null);
+        await AskBuff(Cyd, Invisibility, 60);
+        var forged = Cloaked();
+        Clear(far);
+        Refused(
+            aside is null && inside is not null && forged is null,
+            "the invisibility of Ada's smoke asked 6 m from it, and of one 60 m off just after a place forged inside it",
+            $"given {aside?.ToString() ?? "none"} aside, {inside?.ToString() ?? "none"} inside, {forged?.ToString() ?? "none"} by the forged place"
+        );
     }
 
     /// <summary>

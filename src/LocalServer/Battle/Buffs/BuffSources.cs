@@ -7,7 +7,8 @@ namespace Windfall.LocalServer;
 /// That is a skill it casts or has just cast, a monster or ground object it made, a prop it placed, a grenade it has
 /// just thrown, a gun it holds and has just fired, a passive it wears, the roll that every fighter has, or, for a
 /// robot, its fighting row's medicine. A ground object that lays its buff on whoever stands in it counts for the one
-/// inside, whoever made it. The length is the naming row's, never the ask's.
+/// inside by the place that the server knows, whoever made it, while it stands. The length is the naming row's, never
+/// the ask's.
 /// </summary>
 public sealed class BuffSources : RoomModule
 {
@@ -21,8 +22,18 @@ public sealed class BuffSources : RoomModule
     // A bullet's burn or bleed follows its hit at once.
     private static readonly TimeSpan BulletGrace = TimeSpan.FromSeconds(4);
 
-    // A ground object's field: the widest of the rows is a few metres, and the one inside reports from its own frames.
-    private const float FieldReach = 10;
+    // A ground object's field reaches as far as its trigger: the row's radius where it names one, else its model's
+    // (the server reads no models), and for whoever stands in it a body's half metre and a metre for the lag of the
+    // frames by which its client finds it inside. It lasts its row's time, and a moment for the ask on its way.
+    private const float DefaultFieldRadius = 3;
+    private const float FieldSlack = 1.5f;
+    private const double FieldLifeSlack = 1;
+    private static readonly Dictionary<string, float> ModelFieldRadii = new()
+    {
+        ["CloakingSmokeDoodad"] = 3,
+        ["EMPDoodad"] = 3.5f,
+        ["GlueGrenadesDoodad"] = 3,
+    };
 
     // A passive's buff comes once in its interval; its client's clock may run a little ahead of the server's.
     private const float IntervalSlack = 1;
@@ -110,14 +121,32 @@ public sealed class BuffSources : RoomModule
         var monsters = Use<Monsters>();
         foreach (var monster in monsters.All.Concat(monsters.GoneLately()))
         {
-            if (!Names(Read<MonsterRow>(monster.TabId)?.ExtraParam, buffId))
+            if (Read<MonsterRow>(monster.TabId) is not { } row || !Names(row.ExtraParam, buffId))
                 continue;
             if (monster.CreatorPid == caster.Pid || monster.MasterPid == caster.Pid)
                 return true;
-            if (carrier == caster && Vector3.Distance(monster.Position, caster.Position) <= FieldReach)
+            if (carrier == caster && StandsIn(caster, monster, row))
                 return true;
         }
         return false;
+    }
+
+    // Another's field gives its buff to the one who stands in it by the place that the server knows, while it stands.
+    private bool StandsIn(Fighter fighter, RoomMonster field, MonsterRow row)
+    {
+        if (Use<Monsters>().Find(field.Uid) is null)
+            return false;
+        if (
+            row.DoodadContTime > 0
+            && (Server.Loop.Now - field.BornAt).TotalSeconds > row.DoodadContTime + FieldLifeSlack
+        )
+            return false;
+        var props = new PropRow(row.Id, Params: row.ExtraParam);
+        var radius = props.Number(
+            "Radius",
+            props.Number("maxRange", ModelFieldRadii.GetValueOrDefault(row.EntityClass ?? "", DefaultFieldRadius))
+        );
+        return Room.Reaches(fighter, field.Position, radius + FieldSlack, flat: true);
     }
 
     private bool PropNames(Fighter caster, int buffId) =>
@@ -229,7 +258,12 @@ public sealed class BuffSources : RoomModule
     private sealed record SkillRow(int Id, string? Class = null, int[]? Buffs = null, string? Params = null);
 
     [Table("battle/monster/monster")]
-    private sealed record MonsterRow(int Id, string? ExtraParam = null);
+    private sealed record MonsterRow(
+        int Id,
+        string? ExtraParam = null,
+        string? EntityClass = null,
+        float DoodadContTime = 0
+    );
 
     [Table("battle/grenades/grenadesList")]
     private sealed record GrenadeRow(int Id, string? ActionType = null, int ActionId = 0);

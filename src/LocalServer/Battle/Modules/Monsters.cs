@@ -20,10 +20,11 @@ public sealed class Monsters : RoomModule
     private const float TouchReach = 3;
 
     // A monster's master reports it at most as far on the ground as a character could go aboard a car since its
-    // last taken place: the rows give monsters no speed (they walk by their clips), the fort's zombies were measured
-    // at up to 57 m/s between reports, and a car may shove a monster at its turbo; and a few metres for the rounding
-    // of frames. Up and down are free: a crate, a crystal box and an energy crate fall from high, and nothing is
-    // nearer for a place forged overhead. The bird flies and the mode's crystals are thrown: their masters' word holds.
+    // last taken place: the rows' speed is a factor of their clips' pace, not metres a second; the fort's zombies were
+    // measured at up to 57 m/s between reports, and a car may shove a monster at its turbo; and a few metres for the
+    // rounding of frames. Up and down are free: a crate, a crystal box and an energy crate fall from high, and nothing
+    // is nearer for a place forged overhead. The bird flies and the mode's crystals are thrown: their masters' word
+    // holds.
     private const float FastestMonster = 70;
     private const float MonsterPlaceSlack = 3;
     private static readonly HashSet<string> UnboundKinds = ["AnimalBird", "MonsterFlag"];
@@ -92,6 +93,7 @@ public sealed class Monsters : RoomModule
             MasterPid = masterPid,
             MasterSince = Server.Loop.Now,
             PlacedAt = Server.Loop.Now,
+            BornAt = Server.Loop.Now,
             MaxHp = maxHp,
             Hp = maxHp,
             Atk = (int)(row.Atk * (scale?.Atk ?? 1)),
@@ -812,6 +814,9 @@ public sealed class RoomMonster(ulong uid, int tabId, Vector3 bornPosition)
     public Vector3 BornPosition { get; } = bornPosition;
 
     public Vector3 Position { get; set; } = bornPosition;
+
+    /// <summary>When the monster was placed.</summary>
+    public DateTimeOffset BornAt { get; init; }
 
     /// <summary>When the server put the monster where it is, or last took its master's report of its place.</summary>
     public DateTimeOffset PlacedAt { get; set; }
