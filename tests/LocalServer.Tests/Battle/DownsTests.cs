@@ -106,6 +106,20 @@ public sealed class DownsTests : RoyaleRoomTest
     }
 
     [Fact]
+    public void A_mate_who_dies_leaves_his_team_a_flag_where_he_fell_but_a_downed_one_none()
+    {
+        var (enemy, mate) = Server.Run(() => (Enemy(0), Mate));
+        var fell = Server.Run(() => mate.Position);
+        Blow(mate, enemy);
+        Assert.Equal(Life.Sheep, LifeOf(mate));
+        Assert.DoesNotContain(Client.Drain(), frame => Command(frame, "rpc_sync_partner_die_flag") is not null);
+
+        Blow(mate, enemy);
+        var flag = NextCommand("rpc_sync_partner_die_flag");
+        Assert.Equal((mate.Pid, fell), (flag.ReadUlong(), flag.ReadVector3()));
+    }
+
+    [Fact]
     public void A_passive_shortens_only_the_first_sheep_of_the_match()
     {
         var (enemy, mate) = Server.Run(() => (Enemy(0), Mate));

@@ -7,7 +7,7 @@ namespace Windfall.Scenarios;
 /// leaves the fight for a mate on its feet, and the player beside it takes the rescue button and holds the ring for 3 s
 /// to bring it back, the offer standing again after the other mate's fall aside took the shared button; the player downed beside the mates is brought back by one that chooses to help; then the player goes
 /// down with nobody coming, counts down as a sheep, and dies when the sheep's time ends, the kill of the one who downed
-/// it, and is offered to watch the mates.
+/// it, and is offered to watch the mates. A mate who dies beside the player leaves a flag in its colour where it fell.
 /// </summary>
 [Scenario("squad-downs", Window = WindowUse.Also)]
 internal sealed class SquadDownsScenario : RoomScenario
@@ -26,7 +26,9 @@ internal sealed class SquadDownsScenario : RoomScenario
     private static readonly Vector3 FarOff = Meadow + new Vector3(0, 0, 160);
     private static readonly Vector3 Aside = Meadow + new Vector3(90, 0, 0);
 
-    private static ulong[] MatePids => [FirstMate, FirstMate + 1];
+    private const ulong FallingMate = FirstMate + 1;
+
+    private static ulong[] MatePids => [FirstMate, FallingMate];
 
     protected override async Task Play()
     {
@@ -41,6 +43,7 @@ internal sealed class SquadDownsScenario : RoomScenario
         await Seconds(1);
         await RescueAMate();
         var stillDown = await AMateRescuesThePlayer();
+        await AMateFalls();
         await SheepTimesOut(stillDown);
         await LeaveBattle();
     }
@@ -180,6 +183,53 @@ internal sealed class SquadDownsScenario : RoomScenario
         return null;
     }
 
+    /// <summary>
+    /// The second mate is downed beside the player and finished off there: the player's client plants the flag in that
+    /// mate's colour where it fell. The first, held still meanwhile, comes to nobody's rescue.
+    /// </summary>
+    private async Task AMateFalls()
+    {
+        var (standing, falling) = (ChrStreamer.GetCharacter(FirstMate)!, ChrStreamer.GetCharacter(FallingMate)!);
+        standing.AiMgr.SetEnable(false);
+        falling.AiMgr.SetEnable(false);
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            room.Module<MovementRelay>()
+                .Teleport(room.Find(FallingMate)!, room.Find(GamePlayer.Pid)!.Position + new Vector3(3, 0, 2));
+        });
+        await Seconds(0.5f);
+        Down(FallingMate);
+        await Until(() => falling.StateMgr.Has(EChrState.Sheep), "the second mate turns sheep beside the player");
+        Down(FallingMate);
+        var (life, fell) = OnRoom(room => (room.Find(FallingMate)!.State.Life, room.Find(FallingMate)!.Position));
+        CheckEqual(Life.Dead, life, "the server has the mate dead");
+        var flagPath = EffectDeploy.GetPath(ZoneTeam.GetTeamFlagEffect(FallingMate));
+        Check(flagPath is not null, "the fallen mate has a flag row");
+        Effect? flag = null;
+        await Until(
+            () =>
+                (
+                    flag = Scenes
+                        .FindAll<Effect>()
+                        .FirstOrDefault(effect =>
+                            effect.SceneObject.IsActive && !effect.InCache && effect.CacheName == flagPath
+                        )
+                )
+                    is not null,
+            "a flag in the fallen mate's colour is planted"
+        );
+        CheckNear(
+            0,
+            Vector3.Distance(flag!.Transform.Position.Flat, fell.Flat),
+            1,
+            "the flag stands where the server saw the mate fall"
+        );
+        await Seconds(1);
+        Shot("mate-flag");
+        standing.AiMgr.SetEnable(true);
+    }
+
     private async Task<float> DownThePlayer()
     {
         var human = Hero.RootSkinMesh!.Mesh;
@@ -216,9 +266,9 @@ internal sealed class SquadDownsScenario : RoomScenario
         CheckNear(sheepTime, Clock.Time - downedAt, TimeSlack, "the sheep's time");
         CheckEqual(Life.Dead, OnRoom(room => room.Find(GamePlayer.Pid)!.State.Life), "the server has the player dead");
         CheckEqual(
-            1,
+            2,
             OnRoom(room => room.Module<Settlement>().TallyOf(Downer).Kills),
-            "the fall counts for the one who downed the player"
+            "the player's fall counts for the one who downed it, as the mate's did"
         );
         await Seconds(1);
         Shot("sheep-time-out");
@@ -245,7 +295,10 @@ internal sealed class SquadDownsScenario : RoomScenario
         {
             var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
             foreach (var (index, pid) in MatePids.Index())
-                room.Module<MovementRelay>().Teleport(room.Find(pid)!, Aside + new Vector3(0, 0, 3 * index));
+            {
+                if (room.Find(pid)!.State.Life != Life.Dead)
+                    room.Module<MovementRelay>().Teleport(room.Find(pid)!, Aside + new Vector3(0, 0, 3 * index));
+            }
         });
 
     // The match runs with the player and two robot mates hosted by its client at the meadow, the downer of a team of its

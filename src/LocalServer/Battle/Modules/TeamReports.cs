@@ -1,6 +1,9 @@
 namespace Windfall.LocalServer;
 
-/// <summary>Keeps each player told about their team mates, however far away: place, health, state, marks and likes.</summary>
+/// <summary>
+/// Keeps each player told about their team mates, however far away: place, health, state, marks, likes and the flag where
+/// one fell.
+/// </summary>
 public sealed class TeamReports : RoomModule
 {
     private static readonly TimeSpan PositionPeriod = TimeSpan.FromSeconds(1);
@@ -15,7 +18,11 @@ public sealed class TeamReports : RoomModule
             SendCondition(mate, fighter);
     }
 
-    protected internal override void OnOpened() => Room.Every(PositionPeriod, SendPositions);
+    protected internal override void OnOpened()
+    {
+        Room.Every(PositionPeriod, SendPositions);
+        Use<HitPoints>().Died += (dead, _) => SendFallFlag(dead);
+    }
 
     protected internal override void OnArrived(RoomPlayer player, bool isReturning)
     {
@@ -114,6 +121,17 @@ public sealed class TeamReports : RoomModule
     {
         foreach (var mate in MatesOf(player))
             SendOffline(mate, player.Pid, isOffline);
+    }
+
+    // Only where a fall is for good: in a mode whose fallen come back, each life would leave one more flag on the ground.
+    private void SendFallFlag(Fighter dead)
+    {
+        if (ModeRules.Of(Room.Mission.MissionType) is { Respawns: true })
+            return;
+
+        var place = dead.Position;
+        foreach (var mate in MatesOf(dead))
+            SendAbout(mate, dead.Pid, "rpc_sync_partner_die_flag", body => body.WriteVector3(place));
     }
 
     private void SendPositions()

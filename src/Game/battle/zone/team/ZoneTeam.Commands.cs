@@ -8,7 +8,6 @@ public static partial class ZoneTeam
         ListenForPartner("rpc_sync_partner_state", RecvState);
         ListenForPartner("rpc_sync_partner_offline", (partner, buffer) => partner.IsOffline = buffer.ReadInt() > 0);
         ListenForPartner("rpc_sync_partner_hp", RecvHp);
-        // The local server never sends it, nor are there effect rows 51-54: no flag marks where a team mate fell.
         ListenForPartner("rpc_sync_partner_die_flag", RecvDieFlag);
         ListenForPartner("rpc_sync_minmap_mark_pos", RecvMark);
         ListenForPartner("rpc_sync_minmap_del_mark", RecvDelMark);
