@@ -31,7 +31,10 @@ internal sealed partial class PropsAndTraps
         Shot("scanner");
     }
 
-    /// <summary>A monitor from the bag goes down ahead of the witch at her key, paid from her bag.</summary>
+    /// <summary>
+    /// A monitor from the bag goes down ahead of the witch at her key, paid from her bag; a second one, over the first,
+    /// is refused.
+    /// </summary>
     private async Task PlaceMonitorFromBag()
     {
         var before = PropsOnServer(Monitor).Count;
@@ -47,6 +50,21 @@ internal sealed partial class PropsAndTraps
         );
         await Seconds(0.5f);
         Shot("monitor-from-bag");
+
+        // A second one, set down where the first stands, is refused: its footprint is over an obstacle.
+        await TakePropFromGround(MonitorItem);
+        var held = Press(Key.T, 1);
+        await Seconds(0.5f);
+        Check(
+            Scenes.FindAll<VirtualProp>().Any(footprint => footprint.SceneObject.IsActive && footprint.Overobstacle),
+            "the footprint over the first monitor reports its spot blocked"
+        );
+        Shot("monitor-refused");
+        await held;
+        await Seconds(1);
+        CheckEqual(before + 1, PropsOnServer(Monitor).Count, "no monitor goes down where one stands");
+        CheckEqual(1, ServerHolds(MonitorItem), "the refused monitor stays in the bag");
+        Check(ZoneBag.Prop?.TableId == MonitorItem, "and on the props button");
     }
 
     /// <summary>Lays a prop by the hero, taps it in the pick-up list, and waits for it on the props button.</summary>
