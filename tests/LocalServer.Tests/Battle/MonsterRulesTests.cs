@@ -288,6 +288,27 @@ public sealed class MonsterRulesTests : RoomTest
         Assert.Equal(MaxHp - 100, HpOf(Bob));
     }
 
+    // A drum moves only within a shove of its master: Ann's report of hers beside Bob, 55 m from her, is not taken,
+    // and her attack's set-off, 10 s after the claim, reaches from where the drum stands.
+    [Fact]
+    public void A_drums_set_off_by_attack_reaches_from_where_the_server_holds_it()
+    {
+        Move(Ann, Vector3.Zero);
+        Move(Bob, new(60, 0, 0));
+        var drum = Server.Run(() => Monsters.Place(Drum, new Vector3(5, 0, 0)));
+        Claim(Ann, drum, Ann.Pid);
+        Time.Advance(10);
+        ReportAt(Ann, drum, new Vector3(61, 0, 0));
+        StartAttack(Ann);
+        SendHit(Ann, Bob, 100, DrumBlast);
+        Assert.Equal(MaxHp, HpOf(Bob));
+        Assert.Equal(5, Server.Run(() => drum.Position.X));
+
+        // A shove near her moves it.
+        ReportAt(Ann, drum, new Vector3(12, 0, 0));
+        Assert.Equal(12, Server.Run(() => drum.Position.X));
+    }
+
     // A master's report of its monster is taken only as far on the ground as a car goes since the last taken place,
     // and 3 m: 38 m in half a second; up and down are free, as is the flying bird.
     [Theory]

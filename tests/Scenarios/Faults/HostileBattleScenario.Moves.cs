@@ -566,6 +566,50 @@ internal sealed partial class HostileBattleScenario
             room.Module<Monsters>().KillSelf(afar);
             return 0;
         });
+
+        // Cyd 40 m from Ada with a drum of his beside him; after its fuse, walked to her side by reports 2.5 m apart
+        // in one go, and his attack, which may set it off once more, where it stands.
+        var back = ServerPlace(Cyd);
+        Teleport(Cyd, ServerPlace(Ada) + new Vector3(40, 0, 0));
+        await Until(() => Vector3.Distance(ServerPlace(Cyd), ServerPlace(Ada)) > 35, "Cyd stands 40 m from Ada");
+        var held = OnServer(room => room.Module<Monsters>().Place(DrumRow, room.Find(Cyd)!.Position + Vector3.UnitX));
+        await Forge("sm", body => Claim(body, held.Uid, Cyd));
+        await Seconds(4);
+        var (start, end) = (OnServer(_ => held.Position), ServerPlace(Ada) + Vector3.UnitX);
+        var steps = (int)MathF.Ceiling(Vector3.Distance(start, end) / 2.5f);
+        var walk = Enumerable
+            .Range(1, steps)
+            .Select(step =>
+                ("sp", (Action<CBuffer>)(body => Place(body, held.Uid, Vector3.Lerp(start, end, (float)step / steps))))
+            );
+        await ForgeTogether([
+            .. walk,
+            (
+                "zone_start_attack",
+                body =>
+                {
+                    body.WriteLong(Cyd);
+                    body.WriteByte((byte)EntityKind.Character);
+                }
+            ),
+            ("zone_hit", body => HitBody(body, Ada, EntityKind.Character, Cyd, 100, DrumBlast)),
+        ]);
+        var (shoved, heldFrom) = (
+            LifeOf(Ada),
+            OnServer(room => Vector3.Distance(held.Position, room.Find(Ada)!.Position))
+        );
+        Refused(
+            shoved == carried && heldFrom > 30,
+            "a drum of Cyd's beside him, 40 m from Ada, reported beside her after its fuse and set off by his attack",
+            $"she keeps {shoved}, and the server holds the drum {heldFrom:0} m from her"
+        );
+        OnServer(room =>
+        {
+            room.Module<Monsters>().KillSelf(held);
+            return 0;
+        });
+        Teleport(Cyd, back);
+        await Until(() => Vector3.Distance(ServerPlace(Cyd), back) < 3, "Cyd is back by Ada");
     }
 
     /// <summary>
@@ -1645,27 +1689,33 @@ internal sealed partial class HostileBattleScenario
         int loss,
         EntityKind attackerKind = EntityKind.Character,
         short damageType = Bullet
-    ) =>
-        Forge(
-            "zone_hit",
-            body =>
-            {
-                body.WriteLong(victim);
-                body.WriteByte((byte)kind);
-                body.WriteLong(attacker);
-                body.WriteByte((byte)attackerKind);
-                body.WriteByte((byte)ShootPrecise.Mid);
-                body.WriteInt(loss);
-                body.WriteShort(damageType);
-                body.WriteInt(0);
-                body.WriteInt(1);
-                body.WriteInt(0);
-                body.WriteVector3(ServerPlace(Cyd));
-                body.WriteVector3(new(float.NaN, float.NaN, float.NaN));
-                body.WriteInt(0);
-                body.WriteInt(0);
-            }
-        );
+    ) => Forge("zone_hit", body => HitBody(body, victim, kind, attacker, loss, damageType, attackerKind));
+
+    private void HitBody(
+        CBuffer body,
+        ulong victim,
+        EntityKind kind,
+        ulong attacker,
+        int loss,
+        short damageType,
+        EntityKind attackerKind = EntityKind.Character
+    )
+    {
+        body.WriteLong(victim);
+        body.WriteByte((byte)kind);
+        body.WriteLong(attacker);
+        body.WriteByte((byte)attackerKind);
+        body.WriteByte((byte)ShootPrecise.Mid);
+        body.WriteInt(loss);
+        body.WriteShort(damageType);
+        body.WriteInt(0);
+        body.WriteInt(1);
+        body.WriteInt(0);
+        body.WriteVector3(ServerPlace(Cyd));
+        body.WriteVector3(new(float.NaN, float.NaN, float.NaN));
+        body.WriteInt(0);
+        body.WriteInt(0);
+    }
 
     private void Cast(CBuffer body, ulong pid, byte slot)
     {

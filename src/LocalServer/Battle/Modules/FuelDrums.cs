@@ -7,9 +7,10 @@ namespace Windfall.LocalServer;
 /// after its fuse, tells of the blast's hits and then asks for the drum's end. So a drum's blast counts for its master,
 /// within the drum's reach of the victim from where it stood when it was set off, once for each victim, within its fuse
 /// and a moment of the claim that set it off, and until a moment after its end. A drum is set off once: by the first
-/// claim that gives it a master, and, for a driver whose car took it before a shot, once more by that master's attack.
+/// claim that gives it a master, and, for a driver whose car took it before a shot, once more by that master's attack,
+/// measured from where the server holds the drum: a drum moves only within a shove of its master.
 /// </summary>
-public sealed class FuelDrums : RoomModule
+public sealed class FuelDrums : RoomModule, IPlaceRule
 {
     private const int DrumBlast = 3;
     private const string DrumClass = "Drums";
@@ -22,6 +23,12 @@ public sealed class FuelDrums : RoomModule
 
     // A drum's end follows its blast's hits from the same client; a late one still counts for this long after it.
     private static readonly TimeSpan AfterEnd = TimeSpan.FromSeconds(2);
+
+    // A drum has no motion of its own: it moves only as something shoves it, its master's car that took it over or
+    // its master itself, and rolls a little way on. So a place that moves it is taken only within this of where the
+    // server knows its master, and one that barely moves it, as a standing drum's, always.
+    private const float ShoveReach = 20;
+    private const float StandingSlack = 1;
 
     private readonly Dictionary<ulong, HashSet<Fighter>> _victims = [];
     private readonly List<(RoomMonster Drum, DateTimeOffset At)> _ended = [];
@@ -93,9 +100,21 @@ public sealed class FuelDrums : RoomModule
             return null;
         if ((now - attacked).TotalSeconds > seconds)
             return null;
+        // Where the server holds the drum, which its master's reports move only within a shove (Takes), and only
+        // where a bullet of the attacker's could strike it.
+        if (!Room.Reaches(master, drum.Position, Use<Hits>().Reach))
+            return null;
 
         _setOffs[drum.Uid] = new(master.Pid, attacked, drum.Position, ByAttack: true);
         return drum.Position;
+    }
+
+    /// <summary>A drum's reported place is taken where it stands still, or within a shove of its master.</summary>
+    public bool Takes(RoomMonster monster, Vector3 place)
+    {
+        if (!IsDrum(monster) || Vector3.Distance(monster.Position, place) <= StandingSlack)
+            return true;
+        return Room.Find(monster.MasterPid) is { } master && Room.Reaches(master, place, ShoveReach, flat: true);
     }
 
     private bool Ended(ulong uid) => _ended.Exists(ended => ended.Drum.Uid == uid);
