@@ -9,6 +9,7 @@ public sealed class MoveSkillTests : CharacterTest
     private const int Jump = 25;
     private const int Roar = 26;
     private const int Boots = 27;
+    private const int FullCharge = 28;
     private const string Flame = "effects/test/flame.prefab";
     private const string Crash = "effects/test/crash.prefab";
     private const int Blinded = 904;
@@ -23,7 +24,8 @@ public sealed class MoveSkillTests : CharacterTest
             $$"""24|SkillFlashBang|10|Cast|1|1|1|0|{"Radius":4,"BuffId":{{Blinded}}}""",
             """25|SkillSuperJump|10|Cast|1|0|1|0|{}""",
             $$"""26|SkillWarRoar|10|Cast|1|0|1|0|{"Radius":0,"BuffId":{{Blinded}}}""",
-            $$"""27|SkillRocketShoes|10|Over|1|1|2.5|0|{"Effect":"{{Flame}}","CrashEffect":"{{Crash}}","BuffId":{{Blinded}}}"""
+            $$"""27|SkillRocketShoes|10|Over|1|1|2.5|0|{"Effect":"{{Flame}}","CrashEffect":"{{Crash}}","BuffId":{{Blinded}}}""",
+            """28|SkillSuperBump|10|Over|1|1|1.2|1|{"MoveForce":25}"""
         );
         SetRows<BuffDeploy>("id|duration", $"{Blinded}|5");
         SetRows<CharacterTurnSpeedScaleDeploy>("id", "1");
@@ -41,6 +43,28 @@ public sealed class MoveSkillTests : CharacterTest
         OpenArchives();
         ResourcesDatabase.InitInstance();
         Spawn("""<Template layer="23"><BoxCollider center="0 -0.5 0" size="60 1 60" /></Template>""");
+    }
+
+    public static TheoryData<float> ChargeHeights => [0, 40];
+
+    [Theory]
+    [MemberData(nameof(ChargeHeights))]
+    public void A_charge_runs_no_faster_in_the_air_than_on_the_ground(float height)
+    {
+        var caster = Player();
+        caster.Transform.Position = new(0, height, -25);
+        RunFrames();
+
+        caster.SkillMgr.LogicEquipSkill(FullCharge, EChrSkillType.Fight, 0);
+        caster.SkillMgr.LogicCast(FullCharge, 1.2f, caster.Transform.Position, Vector3.UnitZ, 0, EChrSkillType.Fight);
+        var fastest = 0f;
+        for (var step = 0; step < 60; step++)
+        {
+            RunSeconds(0.02);
+            fastest = MathF.Max(fastest, caster.RigidBodyVelocity.Flat.Length());
+        }
+
+        Assert.InRange(fastest, 1, SkillSuperBump.MaxChargeSpeed + 0.5f);
     }
 
     [Fact]

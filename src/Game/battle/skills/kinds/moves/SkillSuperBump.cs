@@ -18,6 +18,9 @@ public sealed class SkillSuperBump : CharacterSkill
 
     private const float CrashForce = 60;
 
+    /// <summary>The speed along the charge up to which each step's push tops it up: about 16 m in a charge of 1.2 s.</summary>
+    public const float MaxChargeSpeed = 14;
+
     private Vector3 _castDir;
     private Effect? _effect;
 
@@ -48,7 +51,11 @@ public sealed class SkillSuperBump : CharacterSkill
         if (!InCast || IsZeroDirection(_castDir) || Master is not { } caster || !caster)
             return;
 
-        caster.ActionController.AddRigidBodyForce(_castDir * (Params?.MoveForce ?? 0));
+        // Topped up to a charge's speed rather than added whole: the controller holds the body to no pace during the
+        // charge's action, so a push of 25 m/s each step would add up to hundreds of metres a second.
+        var along = Vector3.Dot(caster.RigidBodyVelocity, _castDir);
+        var push = Math.Clamp(MaxChargeSpeed - along, 0, Params?.MoveForce ?? 0);
+        caster.ActionController.AddRigidBodyForce(_castDir * push);
     }
 
     public override void OnCollisionEnter(Contact collision)
