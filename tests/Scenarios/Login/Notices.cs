@@ -57,11 +57,26 @@ internal sealed class Notices : Scenario
         Check(!IsShown<UIServerTransmitNoticeView>("Text"), "the other one has expired");
     }
 
-    /// <summary>Both strips, shown together at home, cover neither each other nor any of its buttons.</summary>
+    /// <summary>
+    /// Both strips, shown together at home, cover neither each other nor any of its buttons, nor the name plates of a
+    /// full team beside the hero.
+    /// </summary>
     private static void StripsLeaveTheHomeClear()
     {
         var strips = new[] { StripOf<UIServerNoticeView>(), StripOf<UIServerTransmitNoticeView>() };
         Check(!strips[0].Overlaps(strips[1]), $"the two strips lie apart: {strips[0]}, {strips[1]}");
+        var places = View<UITeamView>().GetComponent<UITeamViewBind>()!.uiSlotList;
+        foreach (var place in places)
+        {
+            var plate = place
+                .SceneObject.GetComponentsInChildren<UiRect>(includeInactive: true)
+                .First(rect => rect.SceneObject.Name == "Plate");
+            var bounds = plate.ScreenBounds;
+            Check(
+                bounds.Width > 0 && strips.All(strip => !strip.Overlaps(bounds)),
+                $"the strips {strips[0]}, {strips[1]} leave the plate of {place.Path} clear: {bounds}"
+            );
+        }
         foreach (var button in View<UIHomeView>().SceneObject.GetComponentsInChildren<XUI_Button>().Where(IsShown))
         {
             var bounds = button.Transform.UiRect!.ScreenBounds;
