@@ -332,10 +332,17 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
 
         Input.ReportKey(Key.MouseLeft, false);
         var away = (Here - lair).Flat.Normalized;
-        var to = lair + away * (SnakeReach + KeepAway);
+        await WalkOffTo(lair + away * (SnakeReach + KeepAway), () => SnakeLairNear(Here) is not null);
+        _snakesLeft++;
+        return true;
+    }
+
+    /// <summary>Walks toward a place, or the circle's centre when it lies outside, for a moment while still too near.</summary>
+    private async Task WalkOffTo(Vector3 to, Func<bool> tooNear)
+    {
         for (
             float end = Clock.RealTime + RetreatSeconds;
-            Clock.RealTime < end && !Hero.InDie && SnakeLairNear(Here) is not null;
+            Clock.RealTime < end && !Hero.InDie && tooNear();
             await Frames()
         )
         {
@@ -343,8 +350,6 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
             Follow(OutsideCircleAt(to, SafeMargin) is null ? to : CircleCentre());
         }
         StopSteering();
-        _snakesLeft++;
-        return true;
     }
 
     private int _snakesLeft;
@@ -476,6 +481,8 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
                 continue;
             if (await HealWhenWounded())
                 continue;
+            if (await KeepClearOfCars())
+                continue;
             if (NearestEnemy() is { } near && HasRounds() && CanFightOn())
             {
                 if (await Engage(near) is { } fell)
@@ -587,6 +594,7 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         Report("piles of the fallen looted", _lootedFallen);
         Report("times the bag was put away in a fight", _bagsClosed);
         Report("times the hero walked out of a snake's reach", _snakesLeft);
+        Report("times the hero walked off from a car in a fight", _carsLeft);
         Report("frames of the hero's fire at a snake that turned on it", _snakeShots);
         Report("seconds from landing to the end", Clock.RealTime - landedAt);
         CheckRobotsPlayed();
@@ -620,8 +628,8 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         // of the zone or none; the robots scenario requires them round the walls of the waiting islet.
     }
 
-    // How long the hero may go with no robot near and none of its own taken out before a robot comes up to it, how far
-    // off, and how wounded.
+    // How long the hero, with no kill of its own, may go without hitting a robot before one comes up to it, how far off,
+    // and how wounded.
     private const float BringUpEvery = 30;
     private const float BroughtTo = 9;
     private const int WoundedTo = 4;
@@ -632,11 +640,11 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
     private int _broughtUp;
 
     /// <summary>
-    /// Whether the hero meets a robot that its shots can finish is a matter of the island's dice: on one course it met
-    /// two in five minutes, hit them six times in 119 shots, the robots took each other out and the last circle closed
-    /// with no kill of its own. So while it has none, the nearest standing robot comes up whenever none has been near it
-    /// for a while: in plain sight, within its reach, inside the circle, hosted by its client and wounded to a quarter,
-    /// as one that came through the fights of a match would. The hero's own aim and bullets must still take it out.
+    /// A kill of the hero's own hangs on the robots that chance sends its way: some come whole and go, others fall to
+    /// robots first, and the last circle may close before the hero finishes one. So while it has none, the nearest
+    /// standing robot comes up whenever the hero has hit none for a while: in plain sight, within its reach, inside the
+    /// circle, hosted by its client and wounded to a quarter, as one that came through the fights of a match would. The
+    /// hero's own aim and bullets must still take it out.
     /// </summary>
     private void BringUpWhileNoKill()
     {
@@ -759,6 +767,35 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
     // A player holds fire while a car stands in or near the line of fire: one shot up blows, and its blast takes the
     // one who fired at it too.
     private const float CarClearance = 3;
+
+    // A car's blast takes all within 5 m of it.
+    private const float CarBlastKeepAway = 7;
+
+    /// <summary>
+    /// While a robot is near, the hero walks off from a car that stands within its blast, as a player who has seen one
+    /// go up does: on one course a robot behind a car shot at the hero for 15 s, the car between them took the shots,
+    /// the hero held its fire for the car in the way and stood 2.7 m from it until it blew up under it.
+    /// </summary>
+    private async Task<bool> KeepClearOfCars()
+    {
+        if (NearestRobot(ChaseRange) is null || CarWithinBlast() is not { } car)
+            return false;
+
+        Input.ReportKey(Key.MouseLeft, false);
+        var away = (Here - car.Transform.Position).Flat.Normalized;
+        await WalkOffTo(Here + away * RetreatDistance, () => CarWithinBlast() is not null);
+        _carsLeft++;
+        return true;
+    }
+
+    private int _carsLeft;
+
+    private static VehiclesMonster? CarWithinBlast() =>
+        Scenes
+            .FindAll<VehiclesMonster>()
+            .FirstOrDefault(car =>
+                car && !car.InDie && Vector3.Distance(car.Transform.Position.Flat, Here.Flat) < CarBlastKeepAway
+            );
 
     private static Character? NearestEnemy() =>
         NearestRobot(ChaseRange, inSight: true) is { } robot && !CarInTheWay(robot.Transform.Position) ? robot : null;
