@@ -157,16 +157,25 @@ public sealed class MonsterRulesTests : RoomTest
         Assert.Equal((monster.Uid, Ann.Pid), (told.ReadUlong(), told.ReadUlong()));
         Assert.Equal(Ann.Pid, Server.Run(() => monster.MasterPid));
 
-        // Claimed again at once, as a hostile client could every tick, it restarts nobody's replay and keeps its master's
-        // time; after a few seconds it may again, as a copy made anew.
+        // Claimed again at once while its copy's frames flow, as a hostile client could every tick, it restarts
+        // nobody's replay and keeps its master's time; after a few seconds it may again.
         var since = Server.Run(() => monster.MasterSince);
         Time.Advance(0.5);
+        SendFrameCount(Ann, monster);
         ClaimPassing(Ann, monster, Ann.Pid);
         ClientOf(Ann).Settle();
         ClientOf(Bob).Settle();
         Assert.DoesNotContain(ClientOf(Bob).Drain(), frame => Command(frame, "sm") is not null);
         Assert.Equal(since, Server.Run(() => monster.MasterSince));
         Time.Advance(3);
+        SendFrameCount(Ann, monster);
+        ClaimPassing(Ann, monster, Ann.Pid);
+        ClientOf(Bob).Settle();
+        Assert.Equal(0UL, SkipUid(NextCommand(Bob, "sm")));
+        Assert.Equal(Ann.Pid, SkipUid(NextCommand(Bob, "sm")));
+
+        // A copy let go and made anew a second later claims after a silence of its frames: the others start afresh.
+        Time.Advance(1);
         ClaimPassing(Ann, monster, Ann.Pid);
         ClientOf(Bob).Settle();
         Assert.Equal(0UL, SkipUid(NextCommand(Bob, "sm")));
@@ -728,6 +737,25 @@ public sealed class MonsterRulesTests : RoomTest
                 body.WriteByte((byte)EntityKind.Monster);
             }
         );
+
+    // The master's client tells the frame count of a monster that stands still, as a live copy does every 10 steps.
+    private void SendFrameCount(RoomPlayer from, RoomMonster monster)
+    {
+        ClientOf(from)
+            .Send(
+                TestClient.CommandFrame(
+                    from.Pid,
+                    "sc",
+                    body =>
+                    {
+                        body.WriteLong(monster.Uid);
+                        body.WriteShort((short)EntityKind.Monster);
+                        body.WriteInt(10);
+                    }
+                )
+            );
+        ClientOf(from).Settle();
+    }
 
     // Sends a claim from a client that has entered and so hears pushes; nothing waits for the server to handle it.
     private void ClaimPassing(RoomPlayer from, RoomMonster monster, ulong master) =>

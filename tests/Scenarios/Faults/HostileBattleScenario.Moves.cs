@@ -192,6 +192,7 @@ internal sealed partial class HostileBattleScenario
         await TryLargeHitOnAMonster();
         await TryAMonsterBroughtNear();
         await TryAFieldOfAnothers();
+        await TryOwnClaimsAgain();
         await RunOverFromAStandingCar();
         await TryADrumsBlast();
         await TryASkillsBuffAgain();
@@ -470,6 +471,34 @@ internal sealed partial class HostileBattleScenario
             apart > 50,
             "a monster of his 60 m from Ada reported beside her a moment after it was placed",
             $"the server holds it {apart:0} m from her"
+        );
+        OnServer(room =>
+        {
+            room.Module<Monsters>().KillSelf(monster);
+            return 0;
+        });
+    }
+
+    /// <summary>
+    /// A monster of Cyd's beside Ada, which his client runs and sends frames of, claimed for him again five times at
+    /// once: each would start the others' replays of it afresh, and only a copy made anew, after a silence, may.
+    /// </summary>
+    private async Task TryOwnClaimsAgain()
+    {
+        var monster = OnServer(room =>
+            room.Module<Monsters>().Place(Dummy, room.Find(Ada)!.Position + new Vector3(2, 0, 0), masterPid: Cyd)
+        );
+        await Until(() => MonsterStreamer.GetMonster(monster.Uid) is not null, "Cyd's client makes his monster");
+        await Seconds(1);
+        var since = OnServer(_ => monster.MasterSince);
+        await ForgeTogether([
+            .. Enumerable.Range(0, 5).Select(_ => ("sm", (Action<CBuffer>)(body => Claim(body, monster.Uid, Cyd)))),
+        ]);
+        var after = OnServer(_ => monster.MasterSince);
+        Refused(
+            after == since,
+            "five claims at once of a monster of his own whose frames his client sends",
+            $"its master was last set {(after - since).TotalSeconds:0.0} s after it was before"
         );
         OnServer(room =>
         {

@@ -55,6 +55,10 @@ public sealed class Monsters : RoomModule
     // honest client claims again only when it makes the monster anew, after walking away from it and back.
     private readonly Dictionary<ulong, DateTimeOffset> _selfClaims = [];
     private static readonly TimeSpan SelfClaimGap = TimeSpan.FromSeconds(3);
+
+    // When the master's client last sent a frame or a frame count of each monster, by which a claim of a copy made
+    // anew is told from a repeat.
+    private readonly Dictionary<ulong, DateTimeOffset> _lastFrames = [];
     private ulong _nextUid = FirstUid;
 
     /// <summary>A monster has died: killed by the fighter, or by itself when there is none.</summary>
@@ -142,6 +146,9 @@ public sealed class Monsters : RoomModule
         var before = monster.MasterPid;
         monster.MasterPid = masterPid;
         monster.MasterSince = Server.Loop.Now;
+        // Frames count only from the master's own client.
+        if (before != masterPid)
+            _lastFrames.Remove(monster.Uid);
         // The new master comes to know the monster before it hears of the claim; the old one may lose sight of it.
         foreach (var viewer in _views.Keys.Where(viewer => viewer.Pid == masterPid).ToList())
             Update(viewer, monster);
@@ -311,6 +318,7 @@ public sealed class Monsters : RoomModule
         _attacks.Remove(monster);
         _touches.Remove(monster.Uid);
         _selfClaims.Remove(monster.Uid);
+        _lastFrames.Remove(monster.Uid);
         foreach (var view in _views.Values)
             view.Remove(monster);
     }
@@ -498,11 +506,13 @@ public sealed class Monsters : RoomModule
         // for a character that is not theirs, so they run nothing of it and go on replaying the master's frames.
         // A master's claim of its own monster restarts the others' replays; asked again at once, as it could be every
         // tick, it would stall the monster on every other screen, so within a few seconds of the last it is only told
-        // back to the claimer.
+        // back to the claimer. A copy made anew claims after a silence, since the copy before was let go with its
+        // frames: that claim counts at any time, as the others' replays then have nothing of it to stall.
         var again =
             masterPid == monster.MasterPid
             && _selfClaims.TryGetValue(monster.Uid, out var last)
-            && Server.Loop.Now - last < SelfClaimGap;
+            && Server.Loop.Now - last < SelfClaimGap
+            && !MadeAnew(monster);
         if (monster.MasterHeld || again || !MayClaim(sender, claimer, monster))
         {
             sender.Send(
@@ -528,6 +538,13 @@ public sealed class Monsters : RoomModule
         if (before != masterPid)
             Claimed?.Invoke(monster, before);
     }
+
+    // A live copy sends a frame or a frame count every 10 steps, 0.2 s, while anyone else is near; a copy let go out of
+    // range sends none until it is made anew, which takes its player two load tiles of 5 m and the load queue.
+    private static readonly TimeSpan RemakeSilence = TimeSpan.FromSeconds(0.5);
+
+    private bool MadeAnew(RoomMonster monster) =>
+        !_lastFrames.TryGetValue(monster.Uid, out var framed) || Server.Loop.Now - framed >= RemakeSilence;
 
     /// <summary>
     /// A client claims a monster for the master that it has already when it makes the monster anew, as it does once its
@@ -699,6 +716,7 @@ public sealed class Monsters : RoomModule
         if (readKind(body) != EntityKind.Monster || Find(uid) is not { } monster || !Simulates(sender, monster))
             return;
 
+        _lastFrames[monster.Uid] = Server.Loop.Now;
         var rest = body.ReadRest();
         foreach (var player in Watchers(monster).Where(player => player != sender).ToList())
             player.Seat.SendUnreliable(
