@@ -34,8 +34,8 @@ public sealed class PropRulesTests : RoomTest
         SetTable("battle/grenades/action/PropBoomAction", "id|PropId", $"1|{Trap}", $"2|{Monitor}");
         SetTable(
             "battle/prop/prop_list",
-            "Id|ClassName|ExpandTime|Durability|Duration|Params|UseOnTouch",
-            $$$"""{{{Monitor}}}|MonitorProp|0|50|0|{"Radius":8}|0""",
+            "Id|ClassName|ExpandTime|Durability|Duration|Params|UseOnTouch|CastingDistance",
+            $$$"""{{{Monitor}}}|MonitorProp|0|50|0|{"Radius":8}|0|2""",
             $$$"""{{{Trap}}}|SteelTrapProp|1|30|20|{"DragCount":6,"LostHpSec":{{{LostHpSec}}}}|0""",
             $"{Scanner}|ScannerProp|0|1|0||1"
         );
@@ -108,6 +108,25 @@ public sealed class PropRulesTests : RoomTest
 
         // A spend with the bag empty is refused and pays for no further prop.
         UseItem(Ann, MonitorKit);
+        Create(Ann, creator: Ann, Monitor);
+        Assert.Single(Server.Run(() => Props.All.ToList()));
+    }
+
+    [Fact]
+    public void A_prop_from_the_bag_goes_down_only_near_its_placer_and_soon_after_the_spend()
+    {
+        Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).Add(MonitorKit, 2));
+        UseItem(Ann, MonitorKit);
+
+        // Beside Bob, across the map from Ann: refused, and the payment waits for a spot within reach.
+        Create(Ann, creator: Ann, Monitor, at: new(40, 0, 40));
+        Assert.Empty(Server.Run(() => Props.All.ToList()));
+        Create(Ann, creator: Ann, Monitor);
+        Assert.Single(Server.Run(() => Props.All.ToList()));
+
+        // A payment kept back to place the prop later in the match has lapsed.
+        UseItem(Ann, MonitorKit);
+        Time.Advance(11);
         Create(Ann, creator: Ann, Monitor);
         Assert.Single(Server.Run(() => Props.All.ToList()));
     }
@@ -317,14 +336,14 @@ public sealed class PropRulesTests : RoomTest
     private int Held(RoomPlayer player, int itemId) =>
         Server.Run(() => Room.Module<BattleBags>().BagOf(player).CountOf(itemId));
 
-    private void Create(RoomPlayer from, Fighter creator, int propId) =>
+    private void Create(RoomPlayer from, Fighter creator, int propId, Vector3? at = null) =>
         Send(
             from,
             "zone_prop_create",
             body =>
             {
                 body.WriteInt(propId);
-                body.WriteVector3(new Vector3(1, 0, 1));
+                body.WriteVector3(at ?? new Vector3(1, 0, 1));
                 body.WriteVector3(Vector3.UnitZ);
                 body.WriteLong(creator.Pid);
                 body.WriteInt(80_000_002);

@@ -161,9 +161,13 @@ public sealed partial class Props : RoomModule
 
         if (Room.FindSimulated(sender, creatorPid) is not { State.Life: Life.Alive } creator)
             return;
-        if (Server.Tables.Find<PropRow>(propId) is null)
+        if (Server.Tables.Find<PropRow>(propId) is not { } row)
             return;
-        if (TakeBlast(creator, propId) is null && !TakeSkillCast(creator, propId) && !TakeBagPayment(creator, propId))
+        if (
+            TakeBlast(creator, propId) is null
+            && !TakeSkillCast(creator, propId)
+            && !TakeBagPayment(creator, row, position)
+        )
             return;
 
         Place(propId, creator, position, angles);
@@ -311,7 +315,8 @@ public sealed record PropRow(
     float Durability = 0,
     float Duration = 0,
     string? Params = null,
-    int UseOnTouch = 0
+    int UseOnTouch = 0,
+    float CastingDistance = 0
 )
 {
     /// <summary>A number of the row's parameters, or the fallback when it has none of that name.</summary>
