@@ -84,23 +84,25 @@ public sealed class NoticeTests
     public void Warnings_in_one_direction_stand_one_behind_the_other_and_others_keep_the_ring()
     {
         var up = new Vector3(0, 1, 0);
-        var taken = new List<Vector3>();
+        var room = new Vector2(76, 74);
+        var taken = new List<Rect>();
         var first = UiSoundWarnView.PlaceOnRing(up, taken);
         Assert.Equal(160, first.Y, 0.001f);
 
-        taken.Add(first);
+        taken.Add(RingMarkers.Covered(first, room));
         var aside = Vector3.Normalize(new(0.2f, 1, 0));
         var second = UiSoundWarnView.PlaceOnRing(aside, taken);
         Assert.True(second.Length() > 160 && MathF.Abs(second.Y - first.Y) >= 74, $"the second at {second}");
 
-        taken.Add(second);
+        taken.Add(RingMarkers.Covered(second, room));
         var third = UiSoundWarnView.PlaceOnRing(Vector3.Normalize(new(-0.15f, 1, 0)), taken);
         Assert.True(third.Length() > 160, $"the third steps out of the first's way, to {third}");
-        Assert.All(
-            taken,
-            other => Assert.True(MathF.Abs(third.X - other.X) >= 76 || MathF.Abs(third.Y - other.Y) >= 74)
-        );
+        Assert.All(taken, other => Assert.False(RingMarkers.Covered(third, room).Overlaps(other)));
 
         Assert.Equal(160, UiSoundWarnView.PlaceOnRing(Vector3.Normalize(new(1, 1, 0)), taken).Length(), 0.001f);
+
+        // A mate's badge and distance on the team's ring, across the way up, is stepped past as a warning would be.
+        var mate = new Rect(new Vector2(-60, 150), new Vector2(120, 40));
+        Assert.Equal(240, UiSoundWarnView.PlaceOnRing(up, [mate]).Y, 0.001f);
     }
 }

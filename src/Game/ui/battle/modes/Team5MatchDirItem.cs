@@ -25,7 +25,7 @@ public sealed class Team5MatchDirItem : XUI_CacheInstance
 
     /// <param name="taken">The places of the arrows already shown: one that the ring would lay on one of them steps out
     /// along its way, where crystals either side of a sectors' edge laid their arrows on one another.</param>
-    public void Refresh(bool big, Vector3 position, Vector3 here, List<Vector3> taken)
+    public void Refresh(bool big, Vector3 position, Vector3 here, List<Rect> taken)
     {
         SceneObject.SetActive(true);
         _bind.bigCrystalIcon.SceneObject.SetActive(big);
@@ -54,6 +54,9 @@ public sealed class Team5MatchDirItem : XUI_CacheInstance
         var degrees = MathF.Atan2(toward.X, toward.Z) * Maths.RadToDeg;
         _bind.directionMark.Transform.LocalEulerAngles = new Vector3(0, 0, -degrees);
     }
+
+    /// <summary>What the arrow covers where it stands.</summary>
+    public Rect Covers => RingMarkers.Covered(Transform.LocalPosition, MarkRoom);
 
     public void Hide() => SceneObject.SetActive(false);
 

@@ -28,7 +28,7 @@ public sealed class UITeam5CaptureFlagDir : XUI_Instance
     private readonly List<Team5MatchDirItem> _dirItemList = [];
     private readonly Dictionary<int, CrystalInfo> _crystalDic = [];
     private readonly List<int> _order = [];
-    private readonly List<Vector3> _placed = [];
+    private readonly List<Rect> _placed = [];
 
     /// <summary>A crystal nearest in its sector.</summary>
     public readonly record struct CrystalInfo(bool isBiggerOne, float distanceSqr, Vector3 pos);
@@ -112,7 +112,7 @@ public sealed class UITeam5CaptureFlagDir : XUI_Instance
             }
             var item = _dirItemList[shown++];
             item.Refresh(info.isBiggerOne, info.pos, here, _placed);
-            _placed.Add(item.Transform.LocalPosition);
+            _placed.Add(item.Covers);
         }
         for (var i = shown; i < _dirItemList.Count; i++)
             _dirItemList[i].Hide();

@@ -36,7 +36,8 @@ public sealed class UiSoundWarnView : XUI_CacheInstance
 
     // The markers shown, oldest first: each stands clear of those before it.
     private static readonly List<UiSoundWarnView> Shown = [];
-    private static readonly List<Vector3> Taken = [];
+    private static readonly List<Rect> Taken = [];
+    private static readonly List<Rect> TeamCovers = [];
 
     private static readonly Vector3 DistanceOffset = new(0, -40, 0);
     private static readonly Vector3 Punch = new(1.1f);
@@ -147,8 +148,29 @@ public sealed class UiSoundWarnView : XUI_CacheInstance
     /// would lay it on a marker already standing. Two air drops and a footstep in one direction laid their icons and
     /// distances on one another on the ring alone.
     /// </summary>
-    public static Vector3 PlaceOnRing(Vector3 onScreen, List<Vector3> taken) =>
+    public static Vector3 PlaceOnRing(Vector3 onScreen, List<Rect> taken) =>
         RingMarkers.Place(onScreen, RingRadius, MarkerRoom, StackStep, taken);
+
+    /// <summary>
+    /// The team's markers, on a ring of their own, as this marker's space holds them: a mate's badge and distance lay on
+    /// an air drop's warning where the two rings met.
+    /// </summary>
+    private void AddTeamMarkers()
+    {
+        TeamCovers.Clear();
+        UIBattleTeamDir.AddCoveredOnScreen(TeamCovers);
+        if (TeamCovers.Count == 0 || _uibind.Icon.Transform.UiRect is not { Width: > 0 } icon)
+            return;
+
+        // This marker's icon sits at its middle: its place on the screen gives the ring's middle and scale there.
+        var onScreen = icon.ScreenBounds;
+        var scale = onScreen.Width / icon.Width;
+        if (scale <= 0)
+            return;
+        var middle = onScreen.Center - Transform.LocalPosition.XY * scale;
+        foreach (var covers in TeamCovers)
+            Taken.Add(new Rect((covers.Min - middle) / scale, covers.Size / scale));
+    }
 
     private bool IsSeen => _uibind.Icon.Alpha > 0 && XUI_Utility.CreateCanvasGroup(_uibind.Icon).GetActiveState();
 
@@ -220,8 +242,9 @@ public sealed class UiSoundWarnView : XUI_CacheInstance
             if (other == this)
                 break;
             if (other && !other.InCache && other.IsSeen)
-                Taken.Add(other.Transform.LocalPosition);
+                Taken.Add(RingMarkers.Covered(other.Transform.LocalPosition, MarkerRoom));
         }
+        AddTeamMarkers();
         Transform.LocalPosition = PlaceOnRing(onScreen, Taken);
         _uibind.Arrow.Transform.LocalPosition = onScreen * ArrowReach;
         if (_fadeTime <= 0)

@@ -41,6 +41,24 @@ public sealed class UIBattleTeamDir : XUI_Instance
 
     public UIBattleTeamDirItemBind? GetUiByIndex(int index) => _uiTeamChrDirDic?.GetValueOrDefault(index);
 
+    /// <summary>Adds what the shown markers cover on the screen, their badges and distances, for markers of other rings.</summary>
+    public static void AddCoveredOnScreen(List<Rect> onScreen)
+    {
+        if (XUI_Manager.GetInstance<UIBattleTeamDir>() is not { _uiTeamChrDirDic: { } markers } view || !view)
+            return;
+
+        foreach (var marker in markers.Values)
+        {
+            if (!marker || !marker.Shown || marker.Icon.Transform.UiRect is not { } badge)
+                continue;
+            var covers = badge.ScreenBounds;
+            var label = marker.DisRect.ScreenBounds;
+            if (marker.DisRect.SceneObject.IsActive && label.Width > 0)
+                covers = Rect.FromCorners(Vector2.Min(covers.Min, label.Min), Vector2.Max(covers.Max, label.Max));
+            onScreen.Add(covers);
+        }
+    }
+
     protected override void OnLoadFinish()
     {
         base.OnLoadFinish();
