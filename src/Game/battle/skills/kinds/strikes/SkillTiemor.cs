@@ -20,6 +20,8 @@ public sealed class SkillTiemor : CharacterSkill
     public const int StrikeModel = 10003;
     public const int StrikeModelForSkin = 10004;
     public const int DefaultModel = 10001;
+
+    // No such look ships: the swordsman has his one look (item 106), so every strike swings model 10003.
     public const int SkinWithOwnStrike = 20115;
 
     private Effect? _dragonEffect;
