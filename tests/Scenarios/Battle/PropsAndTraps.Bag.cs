@@ -76,10 +76,27 @@ internal sealed partial class PropsAndTraps
         UIDropItem? Entry() => list.ShowingItems.FirstOrDefault(cell => cell.Data?.Tid == itemId);
         bool Taken() => ZoneBag.GetDataByTableId(itemId) is not null;
         await Until(() => Entry() is not null || Taken(), $"item {itemId} is offered or taken");
+        if (itemId == ScannerItem && Entry() is { } scanner)
+            await DescriptionRolls(scanner);
         if (!Taken() && Entry() is { Toggle: { } toggle })
             await Tap(toggle);
         await Until(() => ZoneBag.Prop?.TableId == itemId, $"item {itemId} is on the props button");
         await Until(() => View<UIPropsBtn>().Comps.SkillBtn.Interactable, "the props button can be pressed");
+    }
+
+    /// <summary>The scanner's description is wider than its entry: after a pause it rolls toward its end.</summary>
+    private async Task DescriptionRolls(UIDropItem entry)
+    {
+        var description = entry.DescText.UiRect;
+        var window = description.Parent!;
+        await Until(
+            () => description.Width > window.Width,
+            $"the scanner's description is wider than its entry ({description.Width:0} and {window.Width:0})",
+            withinSeconds: 2
+        );
+        await Seconds(3);
+        Check(description.AnchoredPosition.X < 0, "the description has rolled toward its end");
+        Shot("pick-up-rolls");
     }
 
     private int ServerHolds(int itemId) =>
