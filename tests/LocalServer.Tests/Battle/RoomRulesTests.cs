@@ -462,6 +462,21 @@ public sealed class RoomRulesTests : RoomTest
         Assert.Equal(added, HasBuff(104, Bob));
     }
 
+    [Fact]
+    public void Many_reports_sent_at_once_move_the_known_place_no_farther_than_one()
+    {
+        Server.Run(() => Room.Move(Ann, System.Numerics.Vector3.Zero));
+        Time.Advance(0.2);
+        for (var step = 1; step <= 200; step++)
+            ClientOf(Ann).Send(TestClient.PlaceFrame(Ann.Pid, new System.Numerics.Vector3(step, 0, 0)));
+        ClientOf(Ann).Drain();
+
+        // Her own report stands, but the place for reach followed it only as far as 0.2 s of the fastest run and the
+        // slack once.
+        Assert.Equal(200, Server.Run(() => Ann.Position.X));
+        Assert.InRange(Server.Run(() => Ann.KnownPosition.X), 0, 8);
+    }
+
     private RoomPlayer Named(string name) => name == "ann" ? Ann : Bob;
 
     private void Cast(byte slot) =>

@@ -460,7 +460,19 @@ internal sealed class Gunfight : RoomScenario
     private async Task HoldMouseOnMirror(Func<bool> until, string what, float seconds = 5)
     {
         var full = Mirror!.AttrMgr.GetFullHp();
-        Vector2 Feet() => CameraControl.MainCamera!.WorldToScreen(Mirror!.Transform.Position).XY;
+        // On the enemy's feet, or higher up its body where a button of the battle screen covers them: a person presses
+        // where the press reaches the fire stick.
+        Vector2 Feet()
+        {
+            var camera = CameraControl.MainCamera!;
+            foreach (var height in (float[])[0, 0.9f, 1.6f])
+            {
+                var point = camera.WorldToScreen(Mirror!.Transform.Position + Vector3.Up * height).XY;
+                if (UiSystem.HitTest(point) is null)
+                    return point;
+            }
+            return camera.WorldToScreen(Mirror!.Transform.Position).XY;
+        }
         Input.ReportMouse(Feet());
         Input.ReportKey(Key.MouseLeft, true);
         await Frames(4);

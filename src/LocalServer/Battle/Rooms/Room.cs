@@ -5,8 +5,10 @@ namespace Windfall.LocalServer;
 /// <summary>One battle: who is in it and which phase it is in. All its rules are in its modules.</summary>
 public sealed partial class Room
 {
-    // A reported place may stray this much past the fastest run, for the rounding of frames and clocks.
+    // A reported place may stray this much past the fastest run, for the rounding of frames and clocks; a report earns
+    // it in full only a report's interval after the last, so that many reports sent at once earn it once.
     private const float KnownSlack = 1;
+    private const float SlackEarnedOver = 0.2f;
 
     // A sprinting hero under a haste buff; a client reports its moving hero's place five times a second, so a longer
     // silence earns no more steps, and a hero that stands earns none.
@@ -91,10 +93,10 @@ public sealed partial class Room
         var before = fighter.Chunk;
         var now = Server.Loop.Now;
         fighter.Position = position;
+        var (toward, seconds) = (position - fighter.KnownPosition, (float)(now - fighter.KnownAt).TotalSeconds);
         var most = float.IsPositiveInfinity(fastest)
             ? fastest
-            : fastest * (float)(now - fighter.KnownAt).TotalSeconds + KnownSlack;
-        var (toward, seconds) = (position - fighter.KnownPosition, (float)(now - fighter.KnownAt).TotalSeconds);
+            : fastest * seconds + KnownSlack * Math.Clamp(seconds / SlackEarnedOver, 0, 1);
         var moved = MathF.Min(toward.Length(), most);
         fighter.KnownPosition =
             moved >= toward.Length() ? position : fighter.KnownPosition + Vector3.Normalize(toward) * moved;
