@@ -81,28 +81,31 @@ public sealed class NoticeTests
     }
 
     [Fact]
-    public void Warnings_in_one_direction_stand_one_behind_the_other_and_others_keep_the_ring()
+    public void Warnings_in_one_direction_stand_beside_each_other_and_others_keep_the_ring()
     {
-        var up = new Vector3(0, 1, 0);
         var room = new Vector2(76, 74);
         var taken = new List<Rect>();
-        var first = UiSoundWarnView.PlaceOnRing(up, taken);
-        Assert.Equal(160, first.Y, 0.001f);
+        void Stand(Vector3 at) => taken.Add(RingMarkers.Covered(at, room));
+        bool Clear(Vector3 at) => taken.TrueForAll(other => !RingMarkers.Covered(at, room).Overlaps(other));
 
-        taken.Add(RingMarkers.Covered(first, room));
-        var aside = Vector3.Normalize(new(0.2f, 1, 0));
-        var second = UiSoundWarnView.PlaceOnRing(aside, taken);
-        Assert.True(second.Length() > 160 && MathF.Abs(second.Y - first.Y) >= 74, $"the second at {second}");
+        var down = new Vector3(0, -1, 0);
+        var first = UiSoundWarnView.PlaceOnRing(down, taken);
+        Assert.Equal(-160, first.Y, 0.001f);
+        Stand(first);
 
-        taken.Add(RingMarkers.Covered(second, room));
-        var third = UiSoundWarnView.PlaceOnRing(Vector3.Normalize(new(-0.15f, 1, 0)), taken);
-        Assert.True(third.Length() > 160, $"the third steps out of the first's way, to {third}");
-        Assert.All(taken, other => Assert.False(RingMarkers.Covered(third, room).Overlaps(other)));
+        // At the ring's bottom the next one in about that way stands beside it, not further down onto the bars.
+        foreach (var x in (float[])[0.1f, -0.05f])
+        {
+            var next = UiSoundWarnView.PlaceOnRing(Vector3.Normalize(new(x, -1, 0)), taken);
+            Assert.True(Clear(next) && next.Y > -161, $"{next} stands clear, no lower than the ring");
+            Stand(next);
+        }
 
-        Assert.Equal(160, UiSoundWarnView.PlaceOnRing(Vector3.Normalize(new(1, 1, 0)), taken).Length(), 0.001f);
+        // At a side it stands above or below; a mate's badge and distance on the team's ring is stood beside too.
+        taken.Add(new Rect(new Vector2(130, -20), new Vector2(120, 40)));
+        var right = UiSoundWarnView.PlaceOnRing(new(1, 0, 0), taken);
+        Assert.True(Clear(right) && right.X == 160, $"{right} moves up or down, clear of the mate");
 
-        // A mate's badge and distance on the team's ring, across the way up, is stepped past as a warning would be.
-        var mate = new Rect(new Vector2(-60, 150), new Vector2(120, 40));
-        Assert.Equal(240, UiSoundWarnView.PlaceOnRing(up, [mate]).Y, 0.001f);
+        Assert.Equal(160, UiSoundWarnView.PlaceOnRing(Vector3.Normalize(new(-1, 1, 0)), taken).Length(), 0.001f);
     }
 }

@@ -19,12 +19,11 @@ public sealed class Team5MatchDirItem : XUI_CacheInstance
 
     public override int GetMaxCacheCount() => MaxCacheCount;
 
-    // An arrow's room round its 48-unit disc and chevron; one that the ring lays on another steps out this far.
+    // An arrow's room round its 48-unit disc and chevron.
     private static readonly Vector2 MarkRoom = new(52, 52);
-    private const float StackStep = 56;
 
-    /// <param name="taken">The places of the arrows already shown: one that the ring would lay on one of them steps out
-    /// along its way, where crystals either side of a sectors' edge laid their arrows on one another.</param>
+    /// <param name="taken">What the arrows already shown cover: one that the ring would lay on one of them stands beside
+    /// it, where crystals either side of a sectors' edge laid their arrows on one another.</param>
     public void Refresh(bool big, Vector3 position, Vector3 here, List<Rect> taken)
     {
         SceneObject.SetActive(true);
@@ -34,7 +33,7 @@ public sealed class Team5MatchDirItem : XUI_CacheInstance
         var onRing = Transform.LocalPosition;
         var radius = onRing.Length();
         if (radius > 0)
-            Transform.LocalPosition = RingMarkers.Place(onRing / radius, radius, MarkRoom, StackStep, taken);
+            Transform.LocalPosition = RingMarkers.Place(onRing / radius, radius, MarkRoom, taken);
     }
 
     public void UpdateMarkPos(Vector3 position, Vector3 here)

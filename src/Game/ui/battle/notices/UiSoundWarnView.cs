@@ -29,10 +29,8 @@ public sealed class UiSoundWarnView : XUI_CacheInstance
     private const float LeastInView = 0.01f;
     private const float MostInView = 1.3f;
 
-    // A marker's room: its 40-unit icon and, 40 under it, its 72-unit distance. A marker that the ring would lay on
-    // another steps this far out along its way.
+    // A marker's room: its 40-unit icon and, 40 under it, its 72-unit distance.
     private static readonly Vector2 MarkerRoom = new(76, 74);
-    private const float StackStep = 80;
 
     // The markers shown, oldest first: each stands clear of those before it.
     private static readonly List<UiSoundWarnView> Shown = [];
@@ -144,12 +142,12 @@ public sealed class UiSoundWarnView : XUI_CacheInstance
     }
 
     /// <summary>
-    /// Where a marker toward a direction on the screen stands: on the ring, or further out along its way where the ring
-    /// would lay it on a marker already standing. Two air drops and a footstep in one direction laid their icons and
-    /// distances on one another on the ring alone.
+    /// Where a marker toward a direction on the screen stands: on the ring, or beside a marker already standing where the
+    /// ring would lay it on that one. Two air drops and a footstep in one direction laid their icons and distances on one
+    /// another on the ring alone.
     /// </summary>
     public static Vector3 PlaceOnRing(Vector3 onScreen, List<Rect> taken) =>
-        RingMarkers.Place(onScreen, RingRadius, MarkerRoom, StackStep, taken);
+        RingMarkers.Place(onScreen, RingRadius, MarkerRoom, taken);
 
     /// <summary>
     /// The team's markers, on a ring of their own, as this marker's space holds them: a mate's badge and distance lay on
@@ -235,7 +233,7 @@ public sealed class UiSoundWarnView : XUI_CacheInstance
         var facing = Quaternion.LookRotation(forward).EulerAngles.Y;
         _uibind.Arrow.Transform.LocalEulerAngles = new(0, 0, yaw - facing);
         var onScreen = ToScreenDirection(forward, yaw);
-        // The ring alone is where the marker stands; one laid on an earlier marker steps out along its way instead.
+        // The ring alone is where the marker stands; one laid on an earlier marker stands beside it instead.
         Taken.Clear();
         foreach (var other in Shown)
         {
