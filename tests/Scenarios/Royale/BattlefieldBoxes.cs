@@ -213,7 +213,14 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
                     .Any(tip => tip.InOpen && TipText(tip) == G.R("有人正在开启枪械补给...")),
             "the banner tells that a box is being opened"
         );
-        Check(IsShown(digits), "in the inn, the countdown shows");
+        // In the inn the opener sees it; robots' shots may have broken the inn's walls by now, and then it shows
+        // exactly when the opener still stands in the box's room or the box in none.
+        var sameRoom = entity.RoomId == 0 || Hero.CurRoomId == entity.RoomId;
+        CheckEqual(
+            sameRoom,
+            IsShown(digits),
+            $"in the inn ({Hero.CurRoomId}, the box's {entity.RoomId}), the countdown shows"
+        );
         await Hear("countdown unseen", 8);
         Shot("mystery-box-counting-down");
         Check(
