@@ -57,6 +57,9 @@ public sealed class Team5MatchDirItem : XUI_CacheInstance
     /// <summary>What the arrow covers where it stands.</summary>
     public Rect Covers => RingMarkers.Covered(Transform.LocalPosition, MarkRoom);
 
+    /// <summary>What the arrow's disc covers on the screen.</summary>
+    public Rect CoversOnScreen => _bind.directionMark.Transform.UiRect?.ScreenBounds ?? default;
+
     public void Hide() => SceneObject.SetActive(false);
 
     protected override void OnLoadFinish()

@@ -35,6 +35,19 @@ public sealed class UITeam5CaptureFlagDir : XUI_Instance
 
     public static void Show() => XUI_Manager.Show<UITeam5CaptureFlagDir>();
 
+    /// <summary>Adds what the shown crystal arrows cover on the screen, for markers of other rings.</summary>
+    public static void AddCoveredOnScreen(List<Rect> onScreen)
+    {
+        if (XUI_Manager.GetInstance<UITeam5CaptureFlagDir>() is not { } view || !view)
+            return;
+
+        foreach (var item in view._dirItemList)
+        {
+            if (item && item.SceneObject.ActiveSelf && item.CoversOnScreen is { Width: > 0 } covers)
+                onScreen.Add(covers);
+        }
+    }
+
     /// <summary>The sector of the ground, from −6 to 5, in which an offset from the hero lies.</summary>
     public static int SectorOf(Vector3 offset)
     {

@@ -150,13 +150,14 @@ public sealed class UiSoundWarnView : XUI_CacheInstance
         RingMarkers.Place(onScreen, RingRadius, MarkerRoom, taken);
 
     /// <summary>
-    /// The team's markers, on a ring of their own, as this marker's space holds them: a mate's badge and distance lay on
-    /// an air drop's warning where the two rings met.
+    /// The team's markers and the crystal arrows, on rings of their own, as this marker's space holds them: a mate's badge
+    /// and distance, or a crystal's arrow, lay on an air drop's warning where the rings met.
     /// </summary>
     private void AddTeamMarkers()
     {
         TeamCovers.Clear();
         UIBattleTeamDir.AddCoveredOnScreen(TeamCovers);
+        UITeam5CaptureFlagDir.AddCoveredOnScreen(TeamCovers);
         if (TeamCovers.Count == 0 || _uibind.Icon.Transform.UiRect is not { Width: > 0 } icon)
             return;
 
