@@ -60,7 +60,8 @@ public sealed class UIMissionView : XUI_Instance
             return;
 
         InitMissionUi<UiHealthBtn>();
-        // The props button waits, empty, for a prop from the loot, which holds the scanner and the handheld monitor.
+        // The props button waits, empty, for a prop from the loot, which holds the scanner and the handheld monitor: the
+        // battle screen's own flow never opens it, but our loot lays props that only this button uses.
         InitMissionUi<UIPropsBtn>();
         InitMissionUi<UIGrenadesQuickView>();
         InitMissionUi<UIMedicineQuickView>();
