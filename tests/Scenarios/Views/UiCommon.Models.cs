@@ -119,16 +119,6 @@ internal sealed partial class UiCommon
         Preview(HeroItem(InventoryLib.FashionId));
         await Frames(2);
         Check(holder.ChildCount + back.ChildCount == 0 && hero.IsLive, "the bare hero is back");
-
-        // Gold is worn by nobody: its picture stands on the stage instead of nothing.
-        var picture = View<UIModelPreview>().GetComponent<UIModelPreviewBind>()!.HeadPreview;
-        Preview(TableMgr.GetDeploy<ItemDeploy>(ItemLib.GoldId)!);
-        await Frames(2);
-        Check(picture.SceneObject.IsActive && picture.Sprite is not null, "gold stands as its picture");
-        Shot("gold-on-the-stage");
-        Preview(HeroItem(InventoryLib.FashionId));
-        await Frames(2);
-        Check(!picture.SceneObject.IsActive, "the picture goes with the hero back");
     }
 
     private async Task ItemsExplainThemselvesAndOverflowInTurn()

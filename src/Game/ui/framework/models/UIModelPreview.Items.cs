@@ -51,11 +51,6 @@ public sealed partial class UIModelPreview
                 ShowEmoji(id);
                 TurnHolder(0);
                 break;
-            // An item that is not worn, as gold or a token, stands as its picture on the stage, where the preview
-            // left the stage empty and the item's page looked unfinished.
-            case var other when !IsWorn(other):
-                XUI_Utility.SetSprite(_bind.HeadPreview, item);
-                break;
         }
     }
 

@@ -199,21 +199,8 @@ public sealed partial class UIModelPreview : XUI_Instance
         _bind.ParachutePreview.SceneObject.SetActiveSafe(type == EItemType.Parachute);
         _bind.ExpressionOPreview.SetActiveSafe(type == EItemType.Emoji);
         _bind.SheepPreview.SceneObject.SetActiveSafe(type == EItemType.Sheep);
-        _bind.HeadPreview.SceneObject.SetActiveSafe((type == EItemType.Head || !IsWorn(type)) && !onlyShowModel);
+        _bind.HeadPreview.SceneObject.SetActiveSafe(type == EItemType.Head && !onlyShowModel);
     }
-
-    /// <summary>Whether the preview shows the item as worn, on the hero or as a model or picture of its own.</summary>
-    public static bool IsWorn(EItemType type) =>
-        type
-            is EItemType.Fashion
-                or EItemType.Back
-                or EItemType.Parachute
-                or EItemType.Track
-                or EItemType.Sheep
-                or EItemType.Head
-                or EItemType.Title
-                or EItemType.Skin
-                or EItemType.Emoji;
 
     private void ResetAll()
     {
