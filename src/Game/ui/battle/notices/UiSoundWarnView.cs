@@ -29,8 +29,9 @@ public sealed class UiSoundWarnView : XUI_CacheInstance
     private const float LeastInView = 0.01f;
     private const float MostInView = 1.3f;
 
-    // A marker's room: its 40-unit icon and, 40 under it, its 72-unit distance.
-    private static readonly Vector2 MarkerRoom = new(76, 74);
+    // A marker's room round its icon's middle: its 40-unit icon and, 40 under it, its 72-unit distance, whose foot is
+    // 51 under the middle.
+    private static readonly Vector2 MarkerRoom = new(76, 104);
 
     // The markers shown, oldest first: each stands clear of those before it.
     private static readonly List<UiSoundWarnView> Shown = [];
