@@ -339,6 +339,17 @@ public sealed class MonsterRulesTests : RoomTest
         Assert.Equal(taken ? at : Vector3.Zero, Server.Run(() => monster.Position));
     }
 
+    // A burst of reports 2.9 m apart walks no monster: the bound runs from a place taken a while before.
+    [Fact]
+    public void A_burst_of_reports_walks_no_monster()
+    {
+        var monster = Server.Run(() => Monsters.Place(Dummy, Vector3.Zero, masterPid: Ann.Pid));
+        Time.Advance(0.5);
+        for (var across = 2.9f; across < 100; across += 2.9f)
+            ReportAt(Ann, monster, new Vector3(across, 0, 0));
+        Assert.True(Server.Run(() => monster.Position.X) < 70 * 0.5f + 3);
+    }
+
     // Ann's monster, 200 m from Bob, reported beside him: it stays where the server holds it, and its hit on Bob,
     // which reaches from there, does not count.
     [Fact]

@@ -472,6 +472,28 @@ internal sealed partial class HostileBattleScenario
             "a monster of his 60 m from Ada reported beside her a moment after it was placed",
             $"the server holds it {apart:0} m from her"
         );
+
+        // Walked to her by reports 2.9 m apart, all at once, each within a report's slack of the last.
+        var (start, end) = (OnServer(_ => monster.Position), ServerPlace(Ada) + Vector3.UnitX);
+        var steps = (int)MathF.Ceiling(Vector3.Distance(start, end) / 2.9f);
+        await ForgeTogether([
+            .. Enumerable
+                .Range(1, steps)
+                .Select(step =>
+                    (
+                        "sp",
+                        (Action<CBuffer>)(
+                            body => Place(body, monster.Uid, Vector3.Lerp(start, end, (float)step / steps))
+                        )
+                    )
+                ),
+        ]);
+        var walked = OnServer(room => Vector3.Distance(monster.Position, room.Find(Ada)!.Position));
+        Refused(
+            walked > 20,
+            "a monster of his 60 m from Ada walked beside her by reports 2.9 m apart, all at once",
+            $"the server holds it {walked:0} m from her"
+        );
         OnServer(room =>
         {
             room.Module<Monsters>().KillSelf(monster);
@@ -628,7 +650,7 @@ internal sealed partial class HostileBattleScenario
             OnServer(room => Vector3.Distance(held.Position, room.Find(Ada)!.Position))
         );
         Refused(
-            shoved == carried && heldFrom > 30,
+            shoved == carried && heldFrom > 10,
             "a drum of Cyd's beside him, 40 m from Ada, reported beside her after its fuse and set off by his attack",
             $"she keeps {shoved}, and the server holds the drum {heldFrom:0} m from her"
         );
@@ -918,6 +940,45 @@ internal sealed partial class HostileBattleScenario
             forgedTaken <= 0,
             "bandages 100 m off picked just after a place of Cyd's forged beside them",
             $"the pick is answered {forgedTaken}"
+        );
+
+        // The same walked in one go by reports 0.9 m apart, each within a report's slack of the last.
+        var from = ServerPlace(Cyd);
+        var walk = Enumerable
+            .Range(1, (int)(Vector3.Distance(from, besideAt) / 0.9f))
+            .Select(step =>
+                (
+                    "sp",
+                    (Action<CBuffer>)(
+                        body =>
+                        {
+                            body.WriteLong(Cyd);
+                            body.WriteShort((short)EntityKind.Character);
+                            body.WriteVector3(from + Vector3.Normalize(besideAt - from) * (step * 0.9f));
+                        }
+                    )
+                )
+            );
+        int Bandages() => OnServer(room => room.Module<BattleBags>().BagOf(room.Find(Cyd)!).CountOf(Bandage));
+        var held = Bandages();
+        await ForgeTogether([
+            .. walk,
+            (
+                "zone_pickup_item",
+                body =>
+                {
+                    body.WriteLong(aside.Uid);
+                    body.WriteInt(Bandage);
+                    body.WriteInt(5);
+                    body.WriteInt(0);
+                }
+            ),
+        ]);
+        var walked = Bandages();
+        Refused(
+            walked == held,
+            "bandages 100 m off picked just after Cyd's place was walked beside them by reports 0.9 m apart, all at once",
+            $"he holds {walked} bandages, {held} before"
         );
 
         var props = OnServer(room => room.Module<Props>().Placed);

@@ -26,7 +26,8 @@ public sealed class FuelDrums : RoomModule, IPlaceRule
 
     // A drum has no motion of its own: it moves only as something shoves it, its master's car that took it over or
     // its master itself, and rolls a little way on. So a place that moves it is taken only within this of where the
-    // server knows its master, and one that barely moves it, as a standing drum's, always.
+    // server knows its master, and one that barely moves it, as a standing drum's, always (its slack earned as every
+    // monster's is, so that a burst of reports a metre apart does not walk it).
     private const float ShoveReach = 20;
     private const float StandingSlack = 1;
 
@@ -112,7 +113,11 @@ public sealed class FuelDrums : RoomModule, IPlaceRule
     /// <summary>A drum's reported place is taken where it stands still, or within a shove of its master.</summary>
     public bool Takes(RoomMonster monster, Vector3 place)
     {
-        if (!IsDrum(monster) || Vector3.Distance(monster.Position, place) <= StandingSlack)
+        var seconds = (float)(Server.Loop.Now - monster.PlacedAt).TotalSeconds;
+        if (
+            !IsDrum(monster)
+            || Vector3.Distance(monster.Position, place) <= StandingSlack * Monsters.SlackShare(seconds)
+        )
             return true;
         return Room.Find(monster.MasterPid) is { } master && Room.Reaches(master, place, ShoveReach, flat: true);
     }

@@ -27,6 +27,10 @@ public sealed class Monsters : RoomModule
     // holds.
     private const float FastestMonster = 70;
     private const float MonsterPlaceSlack = 3;
+
+    // A report earns the slack in full only a quarter second after the last taken one, so that a burst of reports,
+    // each its slack from the last, walks a monster no farther than one.
+    private const float SlackEarnedOver = 0.25f;
     private static readonly HashSet<string> UnboundKinds = ["AnimalBird", "MonsterFlag"];
 
     // A monster's bullet flies for a moment after the attack that fired it began, and an attack may go on; and its
@@ -760,6 +764,9 @@ public sealed class Monsters : RoomModule
             );
     }
 
+    /// <summary>The share of a report's slack that the seconds since the last taken place earn.</summary>
+    public static float SlackShare(float seconds) => Math.Clamp(seconds / SlackEarnedOver, 0, 1);
+
     /// <summary>
     /// Whether the monster could have gone from its last taken place to the reported one since: a place beyond is not
     /// taken, so that the hits, blasts, fields and claims measured from a monster's place are measured from where it
@@ -772,7 +779,7 @@ public sealed class Monsters : RoomModule
         if (Room.ModulesOf<Vehicles>().Any(cars => cars.Cars.Contains(monster.Uid)))
             return true;
         var seconds = (float)Math.Max(0, (Server.Loop.Now - monster.PlacedAt).TotalSeconds);
-        return Across(monster.Position, place) <= FastestMonster * seconds + MonsterPlaceSlack;
+        return Across(monster.Position, place) <= FastestMonster * seconds + MonsterPlaceSlack * SlackShare(seconds);
     }
 
     [Table("battle/monster/monster")]
