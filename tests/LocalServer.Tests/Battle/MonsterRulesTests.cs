@@ -17,6 +17,7 @@ public sealed class MonsterRulesTests : RoomTest
     private const int Box = 60001;
     private const int Decoy = 20003;
     private const int Drum = 70101;
+    private const int Crystal = 90801;
     private const int DrumBlast = 3;
     private const int GasCloud = 80202;
 
@@ -27,6 +28,7 @@ public sealed class MonsterRulesTests : RoomTest
             "id|entityClass|HP|ATK|extra_param",
             $"{Dummy}|SimpleMonster|100|5|",
             $"{Bird}|AnimalBird|10|0|",
+            $"{Crystal}|MonsterFlag|1|0|",
             $"{Mine}|Landmine|1|40|",
             $"{Smoke}|GrenadesSmokeDoodad|1|0|",
             $$$"""{{{GasCloud}}}|GrenadesVariableDoodad|1|0|{"buffId":104}""",
@@ -319,12 +321,13 @@ public sealed class MonsterRulesTests : RoomTest
     }
 
     // A master's report of its monster is taken only as far on the ground as a car goes since the last taken place,
-    // and 3 m: 38 m in half a second; up and down are free, as is the flying bird.
+    // and 3 m: 38 m in half a second; up and down are free, as is the flying bird, but not a mode's crystal.
     [Theory]
     [InlineData(Dummy, 30, 0, true)]
     [InlineData(Dummy, 60, 0, false)]
     [InlineData(Dummy, 0, 80, true)]
     [InlineData(Bird, 200, 0, true)]
+    [InlineData(Crystal, 200, 0, false)]
     public void A_monsters_reported_place_is_taken_only_as_far_as_it_could_go(
         int row,
         float across,
@@ -348,6 +351,17 @@ public sealed class MonsterRulesTests : RoomTest
         for (var across = 2.9f; across < 100; across += 2.9f)
             ReportAt(Ann, monster, new Vector3(across, 0, 0));
         Assert.True(Server.Run(() => monster.Position.X) < 70 * 0.5f + 3);
+    }
+
+    // A monster that stood a minute unreported gives the client that has just taken it no minute's run.
+    [Fact]
+    public void A_new_master_walks_a_monster_no_farther_than_since_its_claim()
+    {
+        var idle = Server.Run(() => Monsters.Place(Dummy, new Vector3(0, 0, 20), masterPid: Ann.Pid));
+        Time.Advance(60);
+        Server.Run(() => Monsters.SetMaster(idle, Bob.Pid));
+        ReportAt(Bob, idle, new Vector3(500, 0, 20));
+        Assert.Equal(new Vector3(0, 0, 20), Server.Run(() => idle.Position));
     }
 
     // Ann's monster, 200 m from Bob, reported beside him: it stays where the server holds it, and its hit on Bob,

@@ -23,15 +23,15 @@ public sealed class Monsters : RoomModule
     // last taken place: the rows' speed is a factor of their clips' pace, not metres a second; the fort's zombies were
     // measured at up to 57 m/s between reports, and a car may shove a monster at its turbo; and a few metres for the
     // rounding of frames. Up and down are free: a crate, a crystal box and an energy crate fall from high, and nothing
-    // is nearer for a place forged overhead. The bird flies and the mode's crystals are thrown: their masters' word
-    // holds.
+    // is nearer for a place forged overhead. The bird flies: its master's word holds. The modes' crystals are bound too: a fallen
+    // fighter's are thrown a metre or two, within the slack, and a master that forged one beside it would pick it.
     private const float FastestMonster = 70;
     private const float MonsterPlaceSlack = 3;
 
     // A report earns the slack in full only a quarter second after the last taken one, so that a burst of reports,
     // each its slack from the last, walks a monster no farther than one.
     private const float SlackEarnedOver = 0.25f;
-    private static readonly HashSet<string> UnboundKinds = ["AnimalBird", "MonsterFlag"];
+    private static readonly HashSet<string> UnboundKinds = ["AnimalBird"];
 
     // A monster's bullet flies for a moment after the attack that fired it began, and an attack may go on; and its
     // client tells of an attack at most once in 3 s, so an attack begun just before the next word, such as a boss's
@@ -778,7 +778,10 @@ public sealed class Monsters : RoomModule
             return true;
         if (Room.ModulesOf<Vehicles>().Any(cars => cars.Cars.Contains(monster.Uid)))
             return true;
-        var seconds = (float)Math.Max(0, (Server.Loop.Now - monster.PlacedAt).TotalSeconds);
+        // From its last taken place or its new master's claim, whichever is later: a monster that stood unreported for a
+        // minute gives the client that just took it no minute's run.
+        var since = monster.PlacedAt > monster.MasterSince ? monster.PlacedAt : monster.MasterSince;
+        var seconds = (float)Math.Max(0, (Server.Loop.Now - since).TotalSeconds);
         return Across(monster.Position, place) <= FastestMonster * seconds + MonsterPlaceSlack * SlackShare(seconds);
     }
 
