@@ -41,6 +41,18 @@ public abstract class EngineTest : IDisposable
 
     protected static SceneObject Spawn(string xml) => Build<SceneObject>(xml).Clone();
 
+    /// <summary>A source file of the game's content, found above the test's folder.</summary>
+    protected static string ContentFile(string path)
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            var file = Path.Combine(folder.FullName, "content", path);
+            if (File.Exists(file))
+                return file;
+        }
+        throw new FileNotFoundException($"content/{path} lies above no folder of the tests");
+    }
+
     protected static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"Expected {expected}, got {actual}");
 

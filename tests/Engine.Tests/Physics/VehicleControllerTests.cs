@@ -175,18 +175,6 @@ public sealed class VehicleControllerTests : PhysicsTest
             Assert.True(car.Transform.Position.Z < 0, $"through to the land: {car.Transform.Position}");
     }
 
-    /// <summary>A source file of the game's content, found above the test's folder.</summary>
-    private static string ContentFile(string path)
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            var file = Path.Combine(folder.FullName, "content", path);
-            if (File.Exists(file))
-                return file;
-        }
-        throw new FileNotFoundException($"content/{path} lies above no folder of the tests");
-    }
-
     private VehicleController Place(Vector3 at, string settings = "")
     {
         var car = Spawn(Car);

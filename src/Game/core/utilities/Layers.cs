@@ -13,6 +13,9 @@ public static class Layers
     public const int Character = 10;
     public const int Monster = 11;
     public const int Entitys = 15;
+
+    /// <summary>The shooter's spent cases, which meet only the ground and obstacles.</summary>
+    public const int SpentCases = 16;
     public const int Trigger = 18;
     public const int Ground = 23;
     public const int Obstacle = 24;

@@ -50,6 +50,44 @@ public sealed class GrenadeTests : ProjectileTest
         Assert.Empty(grenades.BombList);
     }
 
+    /// <summary>
+    /// Spent cases lie only on their shooter's client, which alone places its grenades' blasts: those at rest round the
+    /// landing point, under the game's own layer rules, must not turn the throw aside.
+    /// </summary>
+    [Fact]
+    public void Spent_cases_lying_where_a_grenade_lands_leave_its_throw_as_it_was()
+    {
+        Physics.Matrix = Build<CollisionMatrix>(File.ReadAllText(ContentFile("physics/layers.xml")));
+        Spawn("""<Template layer="23"><BoxCollider center="0 -0.5 0" size="60 1 60" /></Template>""");
+        var grenades = Player().GrenadesMgr;
+        Vector3 Throw()
+        {
+            grenades.InitGrenadesData(Frag);
+            grenades.PrevThrow();
+            RunUntil(() => grenades.GrenadeEntity);
+            grenades.StartThrow(new(0, 0, 8));
+            RunFrames(2);
+            var grenade = grenades.GrenadeEntity!;
+            RunSeconds(1.5);
+            var at = grenade.Transform.Position;
+            RunUntil(() => grenade.IsDestroyed && grenades.BombList.Count == 0);
+            RunSeconds(0.5);
+            return at;
+        }
+        var clear = Throw();
+
+        // A trail of them along the flight and the roll, at rest after their 3 s.
+        for (var z = 1f; z < 12; z += 0.3f)
+        {
+            var spent = Spawn("""<Template><BoxCollider size="0.12 0.12 0.22" /><Body mass="0.02" /></Template>""");
+            spent.Transform.SetPose(new(clear.X + (z % 0.6f < 0.3f ? 0.12f : -0.12f), 0.06f, z), Quaternion.Identity);
+            spent.AddComponent<CartridgeCase>().Init(1);
+        }
+        var among = Throw();
+
+        Assert.True(Vector3.Distance(clear, among) < 0.2f, $"the grenade lies at {among}, where alone at {clear}");
+    }
+
     [Fact]
     public void Each_grenade_blasts_with_the_action_of_its_own_kind()
     {

@@ -15,8 +15,10 @@ public sealed class CartridgeCase : Component
     public void Init(float power)
     {
         _power = power;
+        // A layer of their own, not the entities': a case lies only on its shooter's client, and one at rest there would
+        // turn that client's grenades aside, whose blast that client alone places.
         foreach (var part in Transform.SelfAndDescendants())
-            part.SceneObject.Layer = Layers.Entitys;
+            part.SceneObject.Layer = Layers.SpentCases;
         PhysicsMgr = Physics_Mgr.AddMgr(SceneObject);
         PhysicsMgr.SetRigidEnabled(false);
     }
