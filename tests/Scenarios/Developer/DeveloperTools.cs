@@ -49,9 +49,17 @@ internal sealed class DeveloperTools : Scenario
         await Tap(Panel.BtnControlMode);
         CheckEqual(EControlType.Normal, GamePlayer.ControlType, "the mode switched back");
 
-        // The table has no death-match queue 17 yet.
+        // The panel's death match has its queue, 17: the player waits for a match there, and cancels.
+        var queue = Server.Game.Feature<MatchQueue>();
+        var usual = queue.FillTime;
+        queue.FillTime = TimeSpan.FromMinutes(1);
         await Tap(Panel.DeathMatch);
-        await UntilTip("这个模式暂未开放。");
+        await Until(() => MatchLib.InMatching, "the death match's queue takes the player");
+        // A cancel right after the start is not taken.
+        await Seconds(2.5f);
+        MatchLib.RpcLeaveMatchQueue();
+        await Until(() => !MatchLib.InMatching, "and lets them go");
+        queue.FillTime = usual;
 
         var cupsAtStart = HeroCupLib.GetTotalCup();
         Check(cupsAtStart < XMultiParams.Deploy.robot_score_3 && IsShown(Panel.SkipNoviceBtn), "a beginner may skip");
