@@ -76,6 +76,28 @@ public sealed class DamageTests : CharacterTest
         Assert.Equal((170, 0f), (target.AttrMgr.GetCurHp(), target.ShieldMgr.CurrValue));
     }
 
+    [Fact]
+    public void A_shield_top_up_goes_to_the_server_for_the_player_and_never_for_a_hosted_robot()
+    {
+        var (player, robot) = (Player(), Join(9, PlayerTeam, isMyRobot: true));
+        foreach (var chr in new[] { player, robot })
+            chr.ShieldMgr.LogicInitShield(10, 50);
+        Mission.SetIsSingleMission(false);
+        using var link = new ListenedLink();
+        Net.ResetPacketId();
+        try
+        {
+            // The command names no character: the server would give the robot's top-up to the player.
+            robot.ShieldMgr.ChangeShieldValue(20);
+            player.ShieldMgr.ChangeShieldValue(20);
+            Assert.Equal([("zone_chr_changeshield", 1)], link.Commands(1));
+        }
+        finally
+        {
+            Net.Close();
+        }
+    }
+
     [Theory]
     [InlineData(300, 1, 0, 0, 300)] // a fixed hurt stands in for the formula
     [InlineData(0, 1, 250, 0, 250)]
