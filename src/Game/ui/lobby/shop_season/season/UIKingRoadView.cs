@@ -71,6 +71,7 @@ public sealed class UIKingRoadView : XUI_FullView
         _bind.Bar.UiRect.Width = fill;
         var marker = _bind.selfTips;
         var position = marker.Transform.Position;
+        // From the bar's left corner in world units, which is its own x plus the fill for the bar's left pivot.
         var barLeft = _bind.Bar.UiRect.WorldCorner(0).X;
         var scale = marker.Transform.WorldScale.X;
         marker.Transform.Position = position with { X = barLeft + (fill - marker.Width / 2) * scale };
