@@ -201,6 +201,7 @@ internal sealed class DesktopGame(string dataFolder, Uri? serverAddress, bool de
                 ),
                 Log = ServerLogs.IntoEngineLog,
                 Developer = debug,
+                KeepsPort = true,
                 Listening = address =>
                 {
                     ReadyWebStack(address);

@@ -1,3 +1,7 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+
 namespace Windfall.LocalServer;
 
 /// <summary>The whole local server: starts its services on loopback and stops them when disposed.</summary>
@@ -90,6 +94,44 @@ public sealed class ServerHost : IDisposable
     /// <summary>Returns once the server accepts connections.</summary>
     /// <exception cref="IOException">The port or the data folder is taken.</exception>
     public static ServerHost Start(ServerOptions options)
+    {
+        if (!options.KeepsPort || options.Port != 0)
+            return StartAt(options);
+
+        // A first start draws its port here, so that the socket and line ports follow it as they do on the starts after.
+        var portFile = Path.Combine(options.DataFolder, "port");
+        ServerHost? host = null;
+        try
+        {
+            host = StartAt(options with { Port = ReadPort(portFile) ?? FreePort() });
+        }
+        catch (IOException)
+        {
+            // Taken by another program since: any free port.
+        }
+
+        host ??= StartAt(options);
+        File.WriteAllText(portFile, host.Address.Port.ToString(CultureInfo.InvariantCulture));
+        return host;
+    }
+
+    private static int? ReadPort(string file) =>
+        File.Exists(file)
+        && int.TryParse(File.ReadAllText(file).Trim(), CultureInfo.InvariantCulture, out var port)
+        && port is > 0 and < IPEndPoint.MaxPort
+            ? port
+            : null;
+
+    private static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    private static ServerHost StartAt(ServerOptions options)
     {
         var host = new ServerHost(options);
         try

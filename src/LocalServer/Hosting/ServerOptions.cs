@@ -13,6 +13,13 @@ public sealed record ServerOptions
     public int Port { get; init; }
 
     /// <summary>
+    /// With <see cref="Port"/> 0, takes the ports of the last start in <see cref="DataFolder"/> again while they are free.
+    /// A client that stored a battle's address then reaches this server after a restart, and hears that the room is
+    /// over, where nothing would answer at a port that the last server had drawn.
+    /// </summary>
+    public bool KeepsPort { get; init; }
+
+    /// <summary>
     /// Completes once the content folder is packed; the server builds its web side meanwhile and reads no content
     /// before. A fault stops the start.
     /// </summary>

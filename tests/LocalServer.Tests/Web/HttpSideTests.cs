@@ -75,6 +75,28 @@ public sealed class HttpSideTests : GameServerTest
     }
 
     [Fact]
+    public void A_server_that_keeps_its_port_starts_again_on_it_and_on_another_when_it_is_taken()
+    {
+        var keeping = Options with { DataFolder = Path.Combine(Options.DataFolder, "keeping"), KeepsPort = true };
+        int first;
+        using (var host = ServerHost.Start(keeping))
+            first = host.Address.Port;
+
+        using (var again = ServerHost.Start(keeping))
+        {
+            Assert.Equal(first, again.Address.Port);
+
+            // The socket side follows the web port, so that a battle address stored by a client holds after a restart.
+            Assert.Equal(first + 1, again.Game.EndPoint.Port);
+
+            var other = keeping with { DataFolder = Path.Combine(Options.DataFolder, "other") };
+            File.WriteAllText(Path.Combine(Directory.CreateDirectory(other.DataFolder).FullName, "port"), $"{first}");
+            using var moved = ServerHost.Start(other);
+            Assert.NotEqual(first, moved.Address.Port);
+        }
+    }
+
+    [Fact]
     public void Content_that_fails_to_pack_stops_the_start_and_frees_its_port()
     {
         var port = FreePort();

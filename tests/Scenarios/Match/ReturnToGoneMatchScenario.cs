@@ -1,12 +1,16 @@
+using Windfall.LocalServer;
+
 namespace Windfall.Scenarios;
 
 /// <summary>
 /// A match left by a crash is offered again at the next login; when the server has restarted since, taking the offer
-/// tells that the battle cannot be joined and forgets it, so that the login after asks no more.
+/// hears from it that the match is over and forgets it, so that the login after asks no more.
 /// </summary>
 [Scenario("return-to-gone-match", Window = WindowUse.Also)]
 internal sealed class ReturnToGoneMatchScenario : Scenario
 {
+    protected override ServerOptions WithOwnSettings(ServerOptions options) => options with { KeepsPort = true };
+
     protected internal override Func<Task>[] Starts => [Play, ReturnAfterTheRestart, LogInOnceMore];
 
     protected override async Task Play()
@@ -23,14 +27,13 @@ internal sealed class ReturnToGoneMatchScenario : Scenario
         Shot("offered-a-gone-match");
         await Tap<UIDialog>("SureBtn");
 
-        // The battle's line had a port of the earlier server, which nobody listens on now.
-        ExpectError("重连了三次，放弃");
-        // The lobby link taken again leaves the queue, which this login never entered.
-        ExpectError("RpcLeaveMatchQueue Error, _exitMatchData is null");
-        await UntilTip("加入服务器失败，请稍后再试");
-        await Seconds(1);
-        Shot("told-the-return-failed");
-        Check(!MatchLib.HasEnterGameData(), "the unreachable match is forgotten");
+        // The restarted server took its last ports again, so the battle's stored address reaches it, and it tells that
+        // it has no such room: the match is over, with no attempts given up and no queue left.
+        await UntilOpen<UIDialogSingleButton>();
+        CheckEqual(G.R("游戏已经结束。"), TextOf<UIDialogSingleButton>("DialogText"), "the server's answer");
+        Check(!MatchLib.HasEnterGameData(), "the gone match is forgotten");
+        Shot("told-the-match-is-over");
+        await Tap<UIDialogSingleButton>("SureBtn");
         CheckAllTranslated();
         await UntilOpen<UIHomeView>();
     }
