@@ -1,4 +1,5 @@
 using Windfall.Engine.Tests;
+using Windfall.Scenarios;
 
 namespace Windfall.Game.Tests;
 
@@ -39,6 +40,33 @@ public sealed class VoiceTests : EngineTest
     [InlineData(-7.4f, 11.6f, 3.49f, 3, -7, 12)]
     public void A_position_goes_as_z_x_y_rounded_half_to_even(float x, float y, float z, int tz, int tx, int ty) =>
         Assert.Equal((tz, tx, ty), VoiceMgr.RoomPosition(new(x, y, z)));
+
+    [Fact]
+    public void A_team_room_that_comes_while_the_player_speaks_is_entered_at_the_release()
+    {
+        var client = new FakeVoiceClient("hello");
+        var host = HostServices.Voice;
+        (HostServices.Voice, VoiceMgr.VoiceAppId, VoiceMgr.VoiceAuthKey) = (client, 5, "key");
+        try
+        {
+            VoiceMgr.StartSpeechToText();
+            VoiceMgr.JoinTeamRoom("12");
+            RunFrames();
+            Assert.True(VoiceMgr.InRecording && !client.Context.IsRoomEntered);
+
+            VoiceMgr.EndSpeechToText();
+            RunFrames(2);
+            Assert.True(VoiceMgr.InTeam);
+            Assert.Equal("Team12", client.Context.Room);
+            VoiceMgr.ClearTeamChannel();
+            RunFrames();
+        }
+        finally
+        {
+            VoiceMgr.OnApplicationQuit();
+            (HostServices.Voice, VoiceMgr.VoiceAppId, VoiceMgr.VoiceAuthKey) = (host, null, null);
+        }
+    }
 
     [Fact]
     public void Without_a_voice_client_every_entry_returns_at_its_guard_and_logs_nothing()

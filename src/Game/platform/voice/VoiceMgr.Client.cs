@@ -153,6 +153,7 @@ public static partial class VoiceMgr
         _client!.PushToTalk.StreamingRecComplete -= OnStreamingRecComplete;
         _voiceContext!.Uninit();
         _voiceContext = null;
+        Inited = false;
     }
 
     private static void DoAfterPause()

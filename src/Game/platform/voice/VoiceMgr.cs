@@ -57,10 +57,6 @@ public static partial class VoiceMgr
         if (_voiceContext is null)
             return;
 
-        // Entering now would leave the recording running after the release: its end goes back to the room.
-        if (InRecording)
-            return;
-
         if (InTeam)
         {
             Dbg.LogWarning("JoinTeamRoom Error, 已经在一个队伍频道");
@@ -69,6 +65,14 @@ public static partial class VoiceMgr
         var roomId = voiceStates.StateDatas.TryGetValue(eStateRoom.Team, out var stored)
             ? stored
             : TeamRoomPrefix + teamId;
+
+        // Entering now would leave the recording running after the release, so the room is kept for the release.
+        if (InRecording)
+        {
+            voiceStates.KeepRoom(eStateRoom.Team, roomId);
+            _roomBeforeRecording = eStateRoom.Team;
+            return;
+        }
         EnterTeamChannel(roomId);
     }
 

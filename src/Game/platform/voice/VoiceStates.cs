@@ -26,6 +26,9 @@ public sealed class VoiceStates
         SetCurVoiceRoomState(state);
     }
 
+    /// <summary>Notes the room of a kind without making it current, for a room that must wait to be entered.</summary>
+    public void KeepRoom(eStateRoom state, string idName) => _stateDatas[state] = idName;
+
     public void SetCurVoiceRoomState(eStateRoom state)
     {
         if (CurRoom != eStateRoom.None)
