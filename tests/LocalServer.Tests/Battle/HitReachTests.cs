@@ -33,6 +33,7 @@ public sealed class HitReachTests : RoomTest
     [InlineData(Rifle, 200, true, false)]
     public void A_hit_reaches_by_its_gun_from_the_attackers_known_place(int gun, float apart, bool forged, bool taken)
     {
+        Hold(Ann, Pistol, Rifle);
         Server.Run(() => Room.Move(Bob, Vector3.Zero));
         StandAt(Ann, new Vector3(apart, 0, 0), forged);
         SendGunHit(Ann, Ann.Pid, Bob.Pid, EntityKind.Character, gun);
@@ -41,6 +42,40 @@ public sealed class HitReachTests : RoomTest
         var dummy = Server.Run(() => Room.Module<Monsters>().Place(Dummy, Vector3.Zero));
         SendGunHit(Ann, Ann.Pid, dummy.Uid, EntityKind.Monster, gun);
         Assert.Equal(taken ? 1000 - Loss : 1000, Server.Run(() => dummy.Hp));
+    }
+
+    // Ann's bag holds only the pistol (26 m): a hit that names the rifle, or a gun that no table has, reaches no farther;
+    // a hit of no gun, as a skill's bullet, keeps every bullet's reach.
+    [Theory]
+    [InlineData(Rifle, 20, true)]
+    [InlineData(Rifle, 35, false)]
+    [InlineData(4242, 35, false)]
+    [InlineData(Pistol, 35, false)]
+    [InlineData(0, 45, true)]
+    public void A_hit_that_names_a_gun_not_held_reaches_as_far_as_the_held_guns(int gun, float apart, bool taken)
+    {
+        Hold(Ann, Pistol);
+        Server.Run(() => Room.Move(Bob, Vector3.Zero));
+        StandAt(Ann, new Vector3(apart, 0, 0), forged: false);
+        SendGunHit(Ann, Ann.Pid, Bob.Pid, EntityKind.Character, gun);
+        Assert.Equal(taken ? MaxHp - Loss : MaxHp, HpOf(Bob));
+    }
+
+    // The gun cache keeps only what the gun table has: a stream of fresh ids does not grow it.
+    [Fact]
+    public void Unknown_gun_ids_are_not_kept()
+    {
+        var hits = Server.Run(() => Room.Module<Hits>());
+        var reaches = Server.Run(() => Enumerable.Range(5000, 50).Select(hits.ReachOf).Append(hits.ReachOf(Rifle)));
+        Assert.All(reaches.SkipLast(1), reach => Assert.Equal(Server.Run(() => hits.Reach), reach));
+        var cache = (System.Collections.IDictionary)
+            typeof(Hits)
+                .GetField(
+                    "_gunReaches",
+                    System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance
+                )!
+                .GetValue(hits)!;
+        Assert.Single(cache.Keys.Cast<object>());
     }
 
     // A robot that Ann's client hosts, known 200 m off, reported beside Bob a moment later.
@@ -53,6 +88,7 @@ public sealed class HitReachTests : RoomTest
             Room.Move(Ann, Vector3.Zero);
         });
         var robot = HostedRobot(Ann, Vector3.Zero);
+        Server.Run(() => robot.State.Guns[0] = Pistol);
         StandAt(robot, new Vector3(200, 0, 0), forged: true);
         SendGunHit(Ann, robot.Pid, Bob.Pid, EntityKind.Character, Pistol);
         Assert.Equal(MaxHp, HpOf(Bob));
@@ -61,6 +97,9 @@ public sealed class HitReachTests : RoomTest
         SendGunHit(Ann, robot.Pid, Bob.Pid, EntityKind.Character, Pistol);
         Assert.Equal(MaxHp - Loss, HpOf(Bob));
     }
+
+    private void Hold(RoomPlayer player, params int[] guns) =>
+        Server.Run(() => guns.CopyTo(Room.Module<BattleBags>().BagOf(player).Guns, 0));
 
     private void StandAt(Fighter fighter, Vector3 at, bool forged)
     {

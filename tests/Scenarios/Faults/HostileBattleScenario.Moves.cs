@@ -11,6 +11,7 @@ internal sealed partial class HostileBattleScenario
     private const short VehicleBomb = 13;
     private const short VehicleBombInCar = 27;
     private const int Dummy = 1001;
+    private const int Sniper = 1141;
     private const int Mine = 5002;
     private const int Turret = 5001;
     private const int Wreck = 70002;
@@ -1338,6 +1339,33 @@ internal sealed partial class HostileBattleScenario
             room.Find(Ada)!.State.Buffs.OfType<ActiveBuff>().Count(buff => buff.Row.Id == Glue)
         );
         Refused(glued == 0, "a glue's slow put on Ada from 200 m", $"{glued} such buffs on her");
+
+        // 35 m from Ada with no gun in his bag, Cyd names the sniper rifle (38 m) or a gun that no table has (which
+        // would pass for every bullet's 54 m): neither is his to fire.
+        var held = OnServer(room => room.Module<BattleBags>().BagOf(room.Find(Cyd)!).Guns.ToArray());
+        OnServer(room =>
+        {
+            Array.Clear(room.Module<BattleBags>().BagOf(room.Find(Cyd)!).Guns);
+            return 0;
+        });
+        var near = ServerPlace(Ada) + new Vector3(35, 0, 0);
+        Teleport(Cyd, near);
+        await Until(
+            () => OnServer(room => Vector3.Distance(room.Find(Cyd)!.KnownPosition, near)) < 1,
+            "the server knows Cyd 35 m from Ada"
+        );
+        await ForgeHit(Ada, EntityKind.Character, Cyd, 100, gun: Sniper);
+        await ForgeHit(Ada, EntityKind.Character, Cyd, 100, gun: 987_654);
+        Refused(
+            UnhurtAndAlive(Ada),
+            "hits from 35 m naming the sniper rifle that Cyd does not hold, or a gun that no table has",
+            $"Ada has {HpText(Ada)}"
+        );
+        OnServer(room =>
+        {
+            held.CopyTo(room.Module<BattleBags>().BagOf(room.Find(Cyd)!).Guns, 0);
+            return 0;
+        });
         Teleport(Cyd, back);
         await Until(() => Vector3.Distance(ServerPlace(Cyd), back) < 3, "Cyd is back");
     }
@@ -1778,8 +1806,9 @@ internal sealed partial class HostileBattleScenario
         ulong attacker,
         int loss,
         EntityKind attackerKind = EntityKind.Character,
-        short damageType = Bullet
-    ) => Forge("zone_hit", body => HitBody(body, victim, kind, attacker, loss, damageType, attackerKind));
+        short damageType = Bullet,
+        int gun = 0
+    ) => Forge("zone_hit", body => HitBody(body, victim, kind, attacker, loss, damageType, attackerKind, gun));
 
     private void HitBody(
         CBuffer body,
@@ -1788,7 +1817,8 @@ internal sealed partial class HostileBattleScenario
         ulong attacker,
         int loss,
         short damageType,
-        EntityKind attackerKind = EntityKind.Character
+        EntityKind attackerKind = EntityKind.Character,
+        int gun = 0
     )
     {
         body.WriteLong(victim);
@@ -1798,7 +1828,7 @@ internal sealed partial class HostileBattleScenario
         body.WriteByte((byte)ShootPrecise.Mid);
         body.WriteInt(loss);
         body.WriteShort(damageType);
-        body.WriteInt(0);
+        body.WriteInt(gun);
         body.WriteInt(1);
         body.WriteInt(0);
         body.WriteVector3(ServerPlace(Cyd));

@@ -17,6 +17,9 @@ public sealed class Hits : RoomModule
     private const float ReachSlack = 10;
     private const float ReachWithoutBullets = 60;
 
+    // A melee weapon's swing strikes within 2 m; the bag holds no melee weapon, so one is allowed to every hit.
+    private const float SwingReach = ReachSlack + 2;
+
     // A monster's skill hit, which every client that sees it tells; a character is struck once a cast, casts seconds apart.
     private const int MonsterSkillDamage = 103;
     private static readonly TimeSpan SkillHitWindow = TimeSpan.FromSeconds(1);
@@ -52,8 +55,32 @@ public sealed class Hits : RoomModule
             .OfType<BulletRow>()
             .Select(row => row.FiringRange + row.BombRange)
             .ToList();
-        return _gunReaches[gunId] = ranges.Count > 0 ? ranges.Max() + ReachSlack : Reach;
+        if (ranges.Count == 0)
+            return Reach;
+        // Only the gun table's ids are kept: fresh ids from a client would grow the cache for the room's life.
+        return _gunReaches[gunId] = ranges.Max() + ReachSlack;
     }
+
+    /// <summary>
+    /// The reach of a character's hit that names a gun: that gun's where the server knows the attacker holds it, no
+    /// more than the farthest of its held guns or a melee swing where it names one not held or
+    /// unknown; a hit of no gun, as a skill's bullet, a grenade's or a blast's, keeps every bullet's reach.
+    /// </summary>
+    public float ReachOf(Fighter attacker, int gunId)
+    {
+        if (gunId <= 0)
+            return Reach;
+        var held = HeldGuns(attacker).ToList();
+        if (held.Contains(gunId))
+            return ReachOf(gunId);
+        // A bullet still in flight from a gun just dropped keeps the reach of what is held now, which is rarely less.
+        var heldReach = held.Select(ReachOf).Append(SwingReach).Max();
+        return MathF.Min(ReachOf(gunId), heldReach);
+    }
+
+    // A player's guns are the bag's, which the server gives; a robot's are the ones the server armed it with.
+    private IEnumerable<int> HeldGuns(Fighter fighter) =>
+        (fighter.RobotId != 0 ? fighter.State.Guns : Use<BattleBags>().BagOf(fighter).Guns).Where(gun => gun > 0);
 
     // A gun table without its bullets names none.
     private int[] GunBullets(int gunId)
@@ -126,7 +153,7 @@ public sealed class Hits : RoomModule
         if (
             attackerKind == EntityKind.Character
             && attacker != victim
-            && !Room.Reaches(attacker, victim.Position, ReachOf(gunId))
+            && !Room.Reaches(attacker, victim.Position, ReachOf(attacker, gunId))
         )
             return;
         // A hosted robot's large hit needs the terms of its formula as its host's own player's does: its host's client

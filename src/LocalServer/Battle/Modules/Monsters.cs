@@ -358,7 +358,7 @@ public sealed class Monsters : RoomModule
         // simulates, its player's or a hosted robot's, on whatever it strikes.
         if (loss > Hits.LargestUncheckedHurt && terms == 0)
             return;
-        if (!Room.Reaches(attacker, monster.Position, Use<Hits>().ReachOf(gunId)))
+        if (!Room.Reaches(attacker, monster.Position, Use<Hits>().ReachOf(attacker, gunId)))
             return;
 
         Hurt(monster, attacker, loss, damageType, new(precision, gunId, hitId, dieHitId, attackPosition, critical));
