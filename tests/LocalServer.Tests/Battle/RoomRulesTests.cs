@@ -14,6 +14,7 @@ public sealed class RoomRulesTests : RoomTest
     private const int Kick = 4;
     private const int KickShoes = 1304;
     private const int Battery = 3001;
+    private const int TeamBattery = 3002;
     private const int Vest = 3101;
     private const int Dash = 1006;
     private const int DashCard = 1406;
@@ -22,14 +23,15 @@ public sealed class RoomRulesTests : RoomTest
     {
         SetTable(
             "battle/zoneitem/zoneitem",
-            "id|className|type|count|occCount|endurance|extand|addShield|bulletId|rarity|tableId",
-            $"{Pistol}|GunData|6|1|1|0|0|0|{PistolRounds}|1|{Pistol}",
-            $"{RefillingPistol}|GunData|6|1|1|0|0|0|{PistolRounds}|2|{RefillingPistol}",
-            $"{PistolRounds}|ZoneBagData|9|24|999|0|0|0|0|1|0",
-            $"{KickShoes}|ShiftData|13|1|1|0|0|0|0|3|{Kick}",
-            $"{Battery}|ZoneBagData|15|1|5|0|0|50|0|2|0",
-            $"{Vest}|ArmorData|3|1|1|100|0|0|0|2|0",
-            $"{DashCard}|SkillData|14|1|1|0|0|0|0|3|{Dash}"
+            "id|className|type|count|occCount|endurance|extand|addShield|bulletId|rarity|tableId|range",
+            $"{Pistol}|GunData|6|1|1|0|0|0|{PistolRounds}|1|{Pistol}|0",
+            $"{RefillingPistol}|GunData|6|1|1|0|0|0|{PistolRounds}|2|{RefillingPistol}|0",
+            $"{PistolRounds}|ZoneBagData|9|24|999|0|0|0|0|1|0|0",
+            $"{KickShoes}|ShiftData|13|1|1|0|0|0|0|3|{Kick}|0",
+            $"{Battery}|ZoneBagData|15|1|5|0|0|50|0|2|0|0",
+            $"{TeamBattery}|ShieldRecoveryTeamData|15|1|5|0|0|50|0|2|0|8",
+            $"{Vest}|ArmorData|3|1|1|100|0|0|0|2|0|0",
+            $"{DashCard}|SkillData|14|1|1|0|0|0|0|3|{Dash}|0"
         );
         SetTable("battle/character/characterShift", "id|cd", "1|2", $"{Kick}|6");
         SetTable("battle/character/character_roll", "id|cd", "1|3");
@@ -193,6 +195,62 @@ public sealed class RoomRulesTests : RoomTest
         var shield = NextCommand(Bob, "zone_chr_shield_init");
         Assert.Equal((Ann.Pid, 60, 100), (shield.ReadUlong(), shield.ReadInt(), shield.ReadInt()));
         Assert.Equal(Ann.Pid, NextCommand(Bob, "zone_chr_shield_cure").ReadUlong());
+    }
+
+    [Fact]
+    public void The_team_battery_fills_the_shields_of_the_living_mates_within_its_range_too()
+    {
+        Enter(Bob);
+        var at = Server.Run(() => Ann.Position);
+        var (near, far, down) = (
+            Mate(1, at + new System.Numerics.Vector3(7, 0, 0)),
+            Mate(2, at + new System.Numerics.Vector3(9, 0, 0)),
+            Mate(3, at)
+        );
+        Server.Run(() =>
+        {
+            Room.Move(Bob, at);
+            down.State.Life = Life.Dead;
+            foreach (var fighter in (Fighter[])[Ann, Bob, near, far, down])
+                (fighter.State.Shield, fighter.State.MaxShield) = (10, 100);
+            Room.Module<BattleBags>().BagOf(Ann).Add(TeamBattery, 1);
+        });
+        Send(
+            Ann,
+            "zone_use_item",
+            body =>
+            {
+                body.WriteInt(-1);
+                body.WriteInt(TeamBattery);
+                body.WriteInt(1);
+            }
+        );
+        NextCommand(Bob, "zone_chr_shield_cure");
+
+        Assert.Equal(
+            [60, 10, 60, 10, 10],
+            Server.Run(() => ((Fighter[])[Ann, Bob, near, far, down]).Select(fighter => fighter.State.Shield).ToList())
+        );
+
+        Fighter Mate(int index, System.Numerics.Vector3 place) =>
+            Server.Run(() =>
+            {
+                var looks = PlayerLooks.Of(Server, Server.Accounts.Find("ann")!) with { Nick = $"Mate{index}" };
+                var mate = new Fighter(
+                    9_000_100 + (ulong)index,
+                    new(1, 1 + index),
+                    looks,
+                    FighterAttributes.Base(Server.Tables)
+                )
+                {
+                    RobotId = 1,
+                    Host = Ann,
+                };
+                Room.Add(mate);
+                Room.SetInWorld(mate, true);
+                Room.Move(mate, place);
+                return mate;
+            });
     }
 
     [Fact]

@@ -231,9 +231,17 @@ public sealed class BattleBags : RoomModule
         var done = row is not null && sender.State.Life == Life.Alive && BagOf(sender).TryTake(itemId, count);
         if (done && row!.Type == BattleItemRow.ShieldRecovery)
         {
-            RaiseShield(sender, row.AddShield * count);
-            // The refill plays its effect on the shield for everyone who sees it.
-            Use<ChunkInterest>().SendToWatchers(sender, "zone_chr_shield_cure", body => body.WriteLong(sender.Pid));
+            Fighter[] filled =
+                row.ClassName == BattleItemRow.TeamShieldRecoveryClass
+                    ? [sender, .. ShieldedMatesNear(sender, row.Range)]
+                    : [sender];
+            foreach (var fighter in filled)
+            {
+                RaiseShield(fighter, row.AddShield * count);
+                // The refill plays its effect on the shield for everyone who sees it.
+                Use<ChunkInterest>()
+                    .SendToWatchers(fighter, "zone_chr_shield_cure", body => body.WriteLong(fighter.Pid));
+            }
         }
         if (done && row!.Type == BattleItemRow.Bullet && slot is 0 or 1)
         {
@@ -441,6 +449,18 @@ public sealed class BattleBags : RoomModule
         if (Server.Tables.Find<BattleItemRow>(vestId) is { Type: BattleItemRow.Armor } row)
             SetShield(fighter, row.Endurance, row.Endurance);
     }
+
+    // As the team's first aid kit heals: the living mates within the row's range, who wear a shield to fill.
+    private IEnumerable<Fighter> ShieldedMatesNear(Fighter user, float range) =>
+        Room
+            .Fighters.Where(mate =>
+                mate != user
+                && mate.Place.Team == user.Place.Team
+                && mate.State.Life == Life.Alive
+                && mate.State.MaxShield > 0
+                && Vector3.Distance(mate.Position, user.Position) <= range
+            )
+            .ToList();
 
     private void RaiseShield(Fighter fighter, float amount) =>
         SetShield(

@@ -14,7 +14,8 @@ public sealed record BattleItemRow(
     int Extand,
     float AddShield,
     int BulletId,
-    int TableId = 0
+    int TableId = 0,
+    float Range = 0
 )
 {
     public const int Armor = 3;
@@ -26,6 +27,9 @@ public sealed record BattleItemRow(
     public const int Shift = 13;
     public const int Skill = 14;
     public const int ShieldRecovery = 15;
+
+    /// <summary>The team's battery, which fills the shields of the mates within its range as well.</summary>
+    public const string TeamShieldRecoveryClass = "ShieldRecoveryTeamData";
 
     /// <summary>Worn, and not held in the grid: one of each kind, and a new one puts the old on the ground.</summary>
     public bool IsWorn => Type is Armor or Backpack or Shift or Skill;
