@@ -10,6 +10,7 @@ public sealed class HitReachTests : RoomTest
 {
     private const int Pistol = 1101;
     private const int Rifle = 1102;
+    private const int Splitter = 1103;
     private const int Dummy = 1001;
     private const short Bullet = 2;
     private const int Loss = 50;
@@ -18,7 +19,20 @@ public sealed class HitReachTests : RoomTest
     {
         // The pistol reaches 16 m and the rifle 40, each with 10 m for a bullet's flight.
         SetTable("battle/bullet/bullet", "id|firingRange|bombRange", "8101|16|0", "8102|40|0");
-        SetTable("battle/gun/gunList", "id|bullets", $"{Pistol}|8101", $"{Rifle}|8102");
+        // The splitter is a pistol whose bullet fires one more pistol bullet onward from what it strikes.
+        SetTable(
+            "battle/gun/gunList",
+            "id|bullets|features",
+            $"{Pistol}|8101|1",
+            $"{Rifle}|8102|1",
+            $"{Splitter}|8101|2"
+        );
+        SetTable(
+            "battle/gun/featureList",
+            "id|actionClass|actionParam",
+            "1|BanHighPrecise|{}",
+            """2|HitSplit|{"BulletId": 8101}"""
+        );
         SetTable("battle/monster/monster", "id|entityClass|HP|ATK", $"{Dummy}|SimpleMonster|1000|0");
         SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
     }
@@ -55,6 +69,20 @@ public sealed class HitReachTests : RoomTest
     public void A_hit_that_names_a_gun_not_held_reaches_as_far_as_the_held_guns(int gun, float apart, bool taken)
     {
         Hold(Ann, Pistol);
+        Server.Run(() => Room.Move(Bob, Vector3.Zero));
+        StandAt(Ann, new Vector3(apart, 0, 0), forged: false);
+        SendGunHit(Ann, Ann.Pid, Bob.Pid, EntityKind.Character, gun);
+        Assert.Equal(taken ? MaxHp - Loss : MaxHp, HpOf(Bob));
+    }
+
+    // A split bullet strikes a second victim up to its own 16 m and 2 m beyond the first, which stood up to 16 m off.
+    [Theory]
+    [InlineData(Splitter, 40, true)]
+    [InlineData(Splitter, 48, false)]
+    [InlineData(Pistol, 40, false)]
+    public void A_split_bullet_reaches_a_second_victim_beyond_the_guns_own_reach(int gun, float apart, bool taken)
+    {
+        Hold(Ann, Pistol, Splitter);
         Server.Run(() => Room.Move(Bob, Vector3.Zero));
         StandAt(Ann, new Vector3(apart, 0, 0), forged: false);
         SendGunHit(Ann, Ann.Pid, Bob.Pid, EntityKind.Character, gun);

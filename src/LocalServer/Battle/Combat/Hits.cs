@@ -1,4 +1,5 @@
 using System.Numerics;
+using Newtonsoft.Json;
 
 namespace Windfall.LocalServer;
 
@@ -19,6 +20,9 @@ public sealed class Hits : RoomModule
 
     // A melee weapon's swing strikes within 2 m; the bag holds no melee weapon, so one is allowed to every hit.
     private const float SwingReach = ReachSlack + 2;
+
+    private const string HitSplitClass = "HitSplit";
+    private const float SplitOffset = 2;
 
     // A monster's skill hit, which every client that sees it tells; a character is struck once a cast, casts seconds apart.
     private const int MonsterSkillDamage = 103;
@@ -58,7 +62,24 @@ public sealed class Hits : RoomModule
         if (ranges.Count == 0)
             return Reach;
         // Only the gun table's ids are kept: fresh ids from a client would grow the cache for the room's life.
-        return _gunReaches[gunId] = ranges.Max() + ReachSlack;
+        return _gunReaches[gunId] = ranges.Max() + SplitReach(gunId) + ReachSlack;
+    }
+
+    // A gun that splits on a hit fires one more bullet onward from the struck body, a body's width and a metre beyond
+    // it, under the same gun's name: a second victim stands that much farther off.
+    private float SplitReach(int gunId)
+    {
+        if (!Server.Tables.Exists<FeatureRow>() || GunOf(gunId)?.Features is not { } features)
+            return 0;
+        return features
+            .Select(id => Server.Tables.Find<FeatureRow>(id))
+            .Where(row => row?.ActionClass?.Trim() == HitSplitClass && !string.IsNullOrWhiteSpace(row.ActionParam))
+            .Select(row => JsonConvert.DeserializeObject<SplitParams>(row!.ActionParam!)?.BulletId ?? 0)
+            .Select(id => Server.Tables.Find<BulletRow>(id))
+            .OfType<BulletRow>()
+            .Select(row => row.FiringRange + row.BombRange + SplitOffset)
+            .DefaultIfEmpty(0)
+            .Max();
     }
 
     /// <summary>
@@ -82,16 +103,18 @@ public sealed class Hits : RoomModule
     private IEnumerable<int> HeldGuns(Fighter fighter) =>
         (fighter.RobotId != 0 ? fighter.State.Guns : Use<BattleBags>().BagOf(fighter).Guns).Where(gun => gun > 0);
 
+    private int[] GunBullets(int gunId) => GunOf(gunId)?.Bullets ?? [];
+
     // A gun table without its bullets names none.
-    private int[] GunBullets(int gunId)
+    private GunRow? GunOf(int gunId)
     {
         try
         {
-            return Server.Tables.Exists<GunRow>() ? Server.Tables.Find<GunRow>(gunId)?.Bullets ?? [] : [];
+            return Server.Tables.Exists<GunRow>() ? Server.Tables.Find<GunRow>(gunId) : null;
         }
         catch (InvalidDataException)
         {
-            return [];
+            return null;
         }
     }
 
@@ -243,5 +266,10 @@ public sealed class Hits : RoomModule
     private sealed record BulletRow(int Id, float FiringRange, float BombRange);
 
     [Table("battle/gun/gunList")]
-    private sealed record GunRow(int Id, int[]? Bullets = null);
+    private sealed record GunRow(int Id, int[]? Bullets = null, int[]? Features = null);
+
+    [Table("battle/gun/featureList")]
+    private sealed record FeatureRow(int Id, string? ActionClass = null, string? ActionParam = null);
+
+    private sealed record SplitParams(int BulletId = 0);
 }
