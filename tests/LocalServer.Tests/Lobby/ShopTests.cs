@@ -7,16 +7,18 @@ public sealed class ShopTests : PlayerTest
     private const int FirstPackage = 2;
     private const int GoldForAnAd = 3;
     private const int Gems = (int)EItemId.Diamond;
+    private const int TimedGoods = 3;
 
     public ShopTests()
     {
-        SetTable("ui/shop/shop_container", "id|type", "1|4", "2|3");
+        SetTable("ui/shop/shop_container", "id|type", "1|4", "2|3", $"{TimedGoods}|4");
         SetTable(
             "ui/shop/normal_items",
-            "id|container|slot|weight|itemId|count|priceItemId|price|dayMax|adBuy|rechargeId",
-            "1|1|0|1|3|100|5|10|2|false|0",
-            "2|1|1|1|0|0|0|0|1|false|7",
-            "3|1|2|1|3|50|0|0|0|true|0"
+            "id|container|slot|weight|itemId|count|priceItemId|price|dayMax|adBuy|rechargeId|refreshMinutes",
+            "1|1|0|1|3|100|5|10|2|false|0|0",
+            "2|1|1|1|0|0|0|0|1|false|7|0",
+            "3|1|2|1|3|50|0|0|0|true|0|0",
+            $"4|{TimedGoods}|0|1|3|10|0|0|1|false|0|30"
         );
         SetTable("ui/shop/refresh_cfg", "id|cost|maxRefreshCount", "1|20|1");
         SetTable(
@@ -120,6 +122,35 @@ public sealed class ShopTests : PlayerTest
         Assert.Equal((1, 1), (Offer(bob).buyCount, Offer(bob).dayMax));
         Assert.Equal(Shop.SoldOut, bob.Call("rpc_shop_buy", Slot(0)).Code);
         Assert.Equal(30, Balance("bob", Gems));
+    }
+
+    [Fact]
+    public void A_timed_slot_tells_its_time_and_sells_anew_once_that_has_come_and_not_before()
+    {
+        var ann = EnterBroke("ann");
+        var start = Server.Run(() => Server.Loop.Timestamp);
+        var containers = SnapshotOf(ann).shopItems!.containers!;
+        var timed = containers.Single(container => container.id == TimedGoods).list!.Single();
+        Assert.Equal((1, start + 30 * 60), (timed.bTimeRefresh, timed.nextRefreshTime));
+        Assert.All(
+            containers.Single(container => container.id == Deals).list!,
+            slot => Assert.Equal(0, slot.bTimeRefresh)
+        );
+        var slot = new c2s_rpc_shop_buy { containerId = TimedGoods, index = 0 };
+        Assert.Equal(ResultCode.Success, ann.Call("rpc_shop_buy", slot).Code);
+
+        // Asked early, as a client whose clock runs ahead would, the slot stays as it is.
+        Time.Advance(29 * 60);
+        Assert.Equal(ResultCode.Success, ann.Call("rpc_shop_refresh_slot", slot).Code);
+        Assert.Equal(Shop.SoldOut, ann.Call("rpc_shop_buy", slot).Code);
+
+        Time.Advance(60);
+        var refreshed = ann.Call("rpc_shop_refresh_slot", slot);
+        var push = refreshed.Pushes.Single(push => push.StartsWith("shop_data_change ", StringComparison.Ordinal));
+        var change = MessageJson.Read<s2c_shop_change>(push[(push.IndexOf(' ') + 1)..])!;
+        Assert.Equal((0, start + 60 * 60), (change.data!.buyCount, change.data.nextRefreshTime));
+        Assert.Equal(ResultCode.Success, ann.Call("rpc_shop_buy", slot).Code);
+        Assert.Equal(20, Balance("ann", 3));
     }
 
     [Fact]

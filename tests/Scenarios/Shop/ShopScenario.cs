@@ -67,6 +67,7 @@ internal sealed class ShopScenario : HomeScenario
         await AnAdSlotRunsThePanel();
         await CurrencyPacks();
         await APackageOfBoxesGivesThemOpened();
+        await TheHeroPackageCountsDownAndSellsAnew();
         await Tap<UIShopView>("BackBtn");
         await UntilClosed<UIShopView>();
         await TheGiftButtonSellsTheFirstPackage();
@@ -426,6 +427,26 @@ internal sealed class ShopScenario : HomeScenario
             [.. popup.SceneObject.GetComponentsInChildren<UIItemIconBind>().Select(icon => icon.Data?.TableId ?? 0)];
         // The payment panel takes no second purchase within 30 s.
         await Seconds(30);
+    }
+
+    private async Task TheHeroPackageCountsDownAndSellsAnew()
+    {
+        UIShopItemRechargePackage Package() =>
+            Cards<UIShopItemRechargePackage>().First(card => card.Data!.RechargeId == HeroPackage);
+        var bind = Package().SceneObject.GetComponent<UIShopItemRechargePackageBind>()!;
+        await Until(
+            () => bind.RefreshTimeObj.IsActive && bind.RefreshTime.Text.Contains(':'),
+            "the package's countdown"
+        );
+        CheckEqual(1, Package().Data!.AlreadyBuyCount, "the hero package is bought for now");
+        Shot("hero-package-countdown");
+
+        // Its slot sells anew four hours after the draw: here its time is set a few seconds off.
+        var asked = Calls("rpc_shop_refresh_slot");
+        OnServer<Shop>((shop, account) => shop.SetSlot(account, Packages, 2, 103, buyCount: 1, refreshIn: 12));
+        await Until(() => Package().Data!.AlreadyBuyCount == 0, "the package sells anew at its time", 30);
+        Check(Calls("rpc_shop_refresh_slot") > asked, "the client asks for the slot when its time comes");
+        Check(bind.RefreshTimeObj.IsActive, "the next countdown runs");
     }
 
     private async Task TheGiftButtonSellsTheFirstPackage()

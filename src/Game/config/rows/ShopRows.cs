@@ -51,6 +51,9 @@ public sealed class ShopNormalRuleDeploy : Conditionable
 
     [RowOf<RechargeDeploy>]
     public int rechargeId;
+
+    /// <summary>A timed slot's period: it sells anew this many minutes after each draw. Only the server reads it.</summary>
+    public int refreshMinutes;
 }
 
 /// <summary>A top-up product.</summary>

@@ -82,8 +82,11 @@ public sealed class Shop : Feature, ISnapshotPart
         }
     }
 
-    /// <summary>Puts a rule into a slot, as a scenario or a test arranges the shop, and tells the player.</summary>
-    public void SetSlot(Account account, int containerId, int index, int ruleId, int buyCount = 0)
+    /// <summary>
+    /// Puts a rule into a slot, as a scenario or a test arranges the shop, and tells the player. A timed rule's slot
+    /// refreshes after its period, or after <paramref name="refreshIn"/> seconds where that is given.
+    /// </summary>
+    public void SetSlot(Account account, int containerId, int index, int ruleId, int buyCount = 0, int refreshIn = 0)
     {
         var state = Current(account);
         if (!state.Slots.TryGetValue(containerId, out var slots))
@@ -94,6 +97,7 @@ public sealed class Shop : Feature, ISnapshotPart
             Index = index,
             RuleId = ruleId,
             BuyCount = buyCount,
+            NextRefresh = refreshIn > 0 ? Server.Loop.Timestamp + refreshIn : NextRefreshOf(Rule(ruleId)),
         };
         slots.Add(placed);
         slots.Sort((a, b) => a.Index.CompareTo(b.Index));
@@ -153,6 +157,8 @@ public sealed class Shop : Feature, ISnapshotPart
             priceItemCount = rule?.Price ?? 0,
             dayMax = dayMax,
             rechargeId = rule?.RechargeId ?? 0,
+            bTimeRefresh = slot.NextRefresh > 0 ? 1 : 0,
+            nextRefreshTime = slot.NextRefresh,
         };
 
     private bool IsOwnedGoods(Account account, RuleRow rule) =>
@@ -202,14 +208,33 @@ public sealed class Shop : Feature, ISnapshotPart
         return new();
     }
 
-    // No slot refreshes on a timer of its own here, so a request for one just answers the slot as it stands.
+    /// <summary>
+    /// A timed slot whose time has come takes one of its rules again, by weight, and sells anew; one asked too early,
+    /// or one that is not timed, is answered as it stands.
+    /// </summary>
     private s2c_reward_list RefreshSlot(Call call, c2s_rpc_shop_buy request)
     {
         var state = Current(call.Account);
         if (state.Slots.GetValueOrDefault(request.containerId)?.Find(slot => slot.Index == request.index) is { } slot)
+        {
+            if (slot.NextRefresh > 0 && slot.NextRefresh <= Server.Loop.Timestamp)
+            {
+                var rules = Server
+                    .Tables.All<RuleRow>()
+                    .Where(rule => rule.Container == request.containerId && rule.Slot == slot.Index)
+                    .ToArray();
+                if (rules.Length > 0)
+                    slot.RuleId = Pick(rules).Id;
+                slot.BuyCount = 0;
+                slot.NextRefresh = NextRefreshOf(Rule(slot.RuleId));
+            }
             PushSlot(call.Account, state, request.containerId, slot);
+        }
         return new() { list = [] };
     }
+
+    private int NextRefreshOf(RuleRow? rule) =>
+        rule is { RefreshMinutes: > 0 } ? Server.Loop.Timestamp + rule.RefreshMinutes * 60 : 0;
 
     private void PushSlot(Account account, State state, int containerId, Slot slot) =>
         Push(
@@ -278,7 +303,17 @@ public sealed class Shop : Feature, ISnapshotPart
                     .GroupBy(rule => rule.Slot)
                     .OrderBy(g => g.Key)
             )
-                slots.Add(new Slot { Index = group.Key, RuleId = Pick([.. group]).Id });
+            {
+                var rule = Pick([.. group]);
+                slots.Add(
+                    new Slot
+                    {
+                        Index = group.Key,
+                        RuleId = rule.Id,
+                        NextRefresh = NextRefreshOf(rule),
+                    }
+                );
+            }
         }
     }
 
@@ -315,7 +350,8 @@ public sealed class Shop : Feature, ISnapshotPart
         int Price,
         int DayMax,
         bool AdBuy,
-        int RechargeId
+        int RechargeId,
+        int RefreshMinutes = 0
     );
 
     [Table("ui/shop/refresh_cfg")]
@@ -334,5 +370,8 @@ public sealed class Shop : Feature, ISnapshotPart
         public int Index { get; set; }
         public int RuleId { get; set; }
         public int BuyCount { get; set; }
+
+        /// <summary>When a timed slot takes its rules again; 0 for a slot that waits for the day's draw.</summary>
+        public int NextRefresh { get; set; }
     }
 }
