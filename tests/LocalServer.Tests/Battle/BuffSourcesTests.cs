@@ -15,6 +15,9 @@ public sealed class BuffSourcesTests : RoomTest
     private const int Transform = 1011;
     private const int Storm = 1013;
     private const int Slow = 102;
+    private const int TimeCone = 1018;
+    private const int ConeSlow = 86;
+    private const int Zombie = 1001;
     private const int Undying = 1114;
     private const int UndyingBuff = 139;
     private const int ExpandShield = 8;
@@ -29,6 +32,7 @@ public sealed class BuffSourcesTests : RoomTest
             "battle/buff/buff",
             "id|coverType|debuffFlag|cd|duration|layerLimit|buffAttrClass1|buffAttrParam1|buffAttrClass2|buffAttrParam2|buffAttrClass3|buffAttrParam3",
             """6|Cover|isBuff|0|2|0|RollInvincible|{}||||""",
+            """86|Cover|deBuff|0|2|0|PhysicalDot|{}||||""",
             """102|Cover|deBuff|0|2|0|PhysicalDot|{}||||""",
             """103|Cover|isBuff|0|5|0|Cure|{"Interval":1,"CureFactor":0.05}||||""",
             """108|Overlap|deBuff|0|3|3|PhysicalDot|{}||||""",
@@ -43,6 +47,7 @@ public sealed class BuffSourcesTests : RoomTest
             "id|class|cd|cdType|canCast|contTime|buffs|params",
             $$$"""{{{Transform}}}|SkillSunWuKong|30|1|1|10||{"BuffId":131,"ModelScale":1.6}""",
             $$$"""{{{Storm}}}|SkillACMStorm|30|1|1|6||{"Radius":4,"BuffId":102}""",
+            $$$"""{{{TimeCone}}}|SkillTimeProgress|20|1|1|4||{}""",
             $$$"""{{{Undying}}}|SkillImmuneDeath|30|1|1|8|{{{UndyingBuff}}}|{"BuffId":139,"RefreshCd":5}"""
         );
         SetTable(
@@ -53,7 +58,8 @@ public sealed class BuffSourcesTests : RoomTest
         SetTable(
             "battle/monster/monster",
             "id|entityClass|HP|ATK|DoodadContTime|extra_param",
-            $$$"""{{{CloakSmoke}}}|CloakingSmokeDoodad|1|0|12|{"buffId":1102}"""
+            $$$"""{{{CloakSmoke}}}|CloakingSmokeDoodad|1|0|12|{"buffId":1102}""",
+            $$$"""{{{Zombie}}}|SimpleMonster|1000|0|0|{}"""
         );
         SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
         SetTable(
@@ -180,6 +186,37 @@ public sealed class BuffSourcesTests : RoomTest
         Assert.False(Carries(Bob, Slow));
     }
 
+    // The time cone slows what its release strikes, once each: two zombies struck after the cast both take the slow,
+    // and Bob, struck during the cast, takes it once, as the cone is no aura that lays it again each second.
+    [Fact]
+    public void A_casts_buff_comes_once_to_each_monster_and_each_character()
+    {
+        Arrange("nothing");
+        Server.Run(() => Room.Module<Skills>().Equip(Ann, HeroSlot, TimeCone));
+        CastHero();
+        Ask(Ann, Ann, Bob, ConeSlow);
+        Assert.True(Carries(Bob, ConeSlow));
+        Time.Advance(1.5);
+        Ask(Ann, Ann, Bob, ConeSlow);
+        Time.Advance(1);
+        Assert.False(Carries(Bob, ConeSlow));
+
+        var zombies = Server.Run(() =>
+            Enumerable
+                .Range(0, 2)
+                .Select(i => Room.Module<Monsters>().Place(Zombie, Ann.Position + new Vector3(3, 0, i)))
+                .ToList()
+        );
+        Time.Advance(2);
+        Assert.Null(Server.Run(() => Ann.State.HeroSkill.Cast));
+        foreach (var zombie in zombies)
+            AskOnMonster(zombie.Uid, ConeSlow);
+        Assert.All(
+            zombies,
+            zombie => Assert.True(Server.Run(() => Room.Module<Buffs>().OnMonster(zombie.Uid, ConeSlow)))
+        );
+    }
+
     // A robot heals with its fighting row's medicine, which a player has no way to ask for.
     [Fact]
     public void A_hosted_robot_takes_its_fighting_rows_medicine()
@@ -277,6 +314,22 @@ public sealed class BuffSourcesTests : RoomTest
 
     private bool Carries(Fighter carrier, int buffId) =>
         Server.Run(() => carrier.State.Buffs.OfType<ActiveBuff>().Any(buff => buff.Row.Id == buffId));
+
+    private void AskOnMonster(ulong uid, int buffId) =>
+        Send(
+            Ann,
+            "zone_buff_add",
+            body =>
+            {
+                body.WriteInt(buffId);
+                body.WriteLong(uid);
+                body.WriteInt((int)EntityKind.Monster);
+                body.WriteLong(Ann.Pid);
+                body.WriteInt((int)EntityKind.Character);
+                body.WriteNumber(10);
+                new BuffOverrides([(1, 60)], []).Write(body);
+            }
+        );
 
     private void Ask(RoomPlayer sender, Fighter caster, Fighter carrier, int buffId) =>
         Send(

@@ -42,6 +42,8 @@ internal sealed partial class HostileBattleScenario
     ];
     private const int Glue = 1103;
     private const int Transform = 1011;
+    private const int Hook = 1105;
+    private const int Stun = 109;
     private const int ControlImmunity = 131;
     private const int CloakSmoke = 80203;
     private const int Invisibility = 1102;
@@ -197,6 +199,7 @@ internal sealed partial class HostileBattleScenario
         await RunOverFromAStandingCar();
         await TryADrumsBlast();
         await TryASkillsBuffAgain();
+        await TryAHooksStunAgain();
     }
 
     /// <summary>
@@ -229,6 +232,42 @@ internal sealed partial class HostileBattleScenario
             first is not null && again == first,
             "a transform's control immunity asked again within its cast, which would start its 15 s afresh",
             $"given at {first}, and after the ask again it runs from {again}"
+        );
+    }
+
+    /// <summary>
+    /// The hook cast beside Ada, its stun asked on her and again a moment later within the 1.5 s cast: the hook is no
+    /// aura that lays its stun again each second, so the ask again would only stretch it.
+    /// </summary>
+    private async Task TryAHooksStunAgain()
+    {
+        var beside = ServerPlace(Ada) + new Vector3(3, 0, 0);
+        Teleport(Cyd, beside);
+        await Until(
+            () => OnServer(room => Vector3.Distance(room.Find(Cyd)!.KnownPosition, beside)) < 1,
+            "Cyd stands beside Ada"
+        );
+        OnServer(room =>
+        {
+            room.Module<Skills>().Equip(room.Find(Cyd)!, HeroSlot, Hook);
+            Skills.SlotOf(room.Find(Cyd)!, HeroSlot)!.CooldownEnd = 0;
+            return 0;
+        });
+        await Forge("zone_skill_cast", body => Cast(body, Cyd, HeroSlot));
+        await AskBuff(Ada, Stun, 2);
+        int? Since() =>
+            OnServer(room =>
+                room.Find(Ada)!.State.Buffs.OfType<ActiveBuff>().FirstOrDefault(buff => buff.Row.Id == Stun)?.StartTime
+            );
+        var first = Since();
+        await Seconds(0.8f);
+        // Her own client may have ended it by now: an ask again that counted would lay it anew.
+        await AskBuff(Ada, Stun, 2);
+        var again = Since();
+        Refused(
+            first is not null && (again is null || again == first),
+            "a hook's stun asked on Ada again within its cast, which would start its 2 s afresh",
+            $"given at {first?.ToString() ?? "none"}, and after the ask again it runs from {again?.ToString() ?? "none"}"
         );
     }
 

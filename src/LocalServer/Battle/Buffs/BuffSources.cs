@@ -45,18 +45,26 @@ public sealed class BuffSources : RoomModule
     private readonly Dictionary<(Fighter, int), DateTimeOffset> _passiveGiven = [];
 
     // The buffs that each slot's latest cast has given, and to whom: a cast's own start tells it from the next.
-    private readonly Dictionary<(Fighter, byte), (DateTimeOffset Cast, HashSet<(Fighter?, int)> Given)> _castGiven = [];
+    private readonly Dictionary<(Fighter, byte), (DateTimeOffset Cast, HashSet<(ulong, bool, int)> Given)> _castGiven =
+    [];
+
+    // The skills whose cast lays its buffs on those round it again each second, its aura.
+    private static readonly string[] AuraClasses = ["SkillACMStorm", "SkillFireShield"];
 
     /// <summary>
     /// The seconds of the buff that the caster may give the carrier now (null for the carrier's own row time), or
-    /// false when nothing of the caster's names it.
+    /// false when nothing of the caster's names it. A buff on a monster has no carrier here but the monster's uid.
     /// </summary>
-    public bool Allows(Fighter caster, Fighter? carrier, int buffId, out double? seconds)
+    public bool Allows(Fighter caster, Fighter? carrier, int buffId, out double? seconds, ulong monsterUid = 0)
     {
         seconds = null;
         if (buffId == RollBuff)
             return carrier == caster;
-        if (SkillNames(caster, carrier, buffId) || MonsterNames(caster, carrier, buffId) || PropNames(caster, buffId))
+        if (
+            SkillNames(caster, carrier, monsterUid, buffId)
+            || MonsterNames(caster, carrier, buffId)
+            || PropNames(caster, buffId)
+        )
             return true;
         if (GrenadeNames(caster, buffId) || GunNames(caster, buffId) || RobotNames(caster, buffId))
             return true;
@@ -76,7 +84,7 @@ public sealed class BuffSources : RoomModule
 
     private static bool Names(string? json, int buffId) => Summons.Names(json, buffId, NamesABuff);
 
-    private bool SkillNames(Fighter caster, Fighter? carrier, int buffId)
+    private bool SkillNames(Fighter caster, Fighter? carrier, ulong monsterUid, int buffId)
     {
         foreach (var slot in (byte[])[FightSlot, HeroSlot])
         {
@@ -93,7 +101,7 @@ public sealed class BuffSources : RoomModule
             if (
                 named
                 && Use<Skills>().CastsOrEndedWithin(caster, slot, SkillGrace)
-                && OncePerCast(caster, slot, skill, carrier, buffId)
+                && OncePerCast(caster, slot, skill, row, carrier, monsterUid, buffId)
             )
                 return true;
         }
@@ -103,15 +111,24 @@ public sealed class BuffSources : RoomModule
     // A cast gives its buff to each carrier once, since each ask starts the buff's time afresh and asks again within
     // the cast and its grace would stretch it. Only an aura lays its buff on those round it again each second while
     // it is cast, so an ask on another counts as often as the cast runs, and once its cast is over not again.
-    private bool OncePerCast(Fighter caster, byte slot, SkillSlot skill, Fighter? carrier, int buffId)
+    private bool OncePerCast(
+        Fighter caster,
+        byte slot,
+        SkillSlot skill,
+        SkillRow row,
+        Fighter? carrier,
+        ulong monsterUid,
+        int buffId
+    )
     {
         if (Use<Skills>().CastStart(caster, slot) is not { } cast)
             return true;
         if (!_castGiven.TryGetValue((caster, slot), out var given) || given.Cast != cast)
             _castGiven[(caster, slot)] = given = (cast, []);
 
-        var first = given.Given.Add((carrier, buffId));
-        return first || (carrier != caster && skill.Cast is not null);
+        // Each monster is a carrier of its own, known by its uid.
+        var first = given.Given.Add(carrier is not null ? (carrier.Pid, false, buffId) : (monsterUid, true, buffId));
+        return first || (carrier != caster && skill.Cast is not null && AuraClasses.Contains(row.Class?.Trim()));
     }
 
     // A monster's buff is given in its master's name, as a ghost's slow or a fire's burn; one that has just gone may

@@ -53,6 +53,9 @@ public sealed class Buffs : RoomModule
         return true;
     }
 
+    /// <summary>Whether the monster carries the buff now.</summary>
+    internal bool OnMonster(ulong uid, int buffId) => _monsterBuffs.ContainsKey((uid, buffId));
+
     public void Remove(Fighter carrier, int buffId)
     {
         CancelEnding(carrier, buffId);
@@ -140,7 +143,8 @@ public sealed class Buffs : RoomModule
                 return;
             // Only what something of the caster's names, and for as long as that names it: what never ends is the
             // server's alone to give, and a length of the client's own would make a short guard last a minute.
-            if (!Use<BuffSources>().Allows(caster, carrier, buffId, out var named))
+            var monsterUid = carrierKind == EntityKind.Monster ? carrierId : 0;
+            if (!Use<BuffSources>().Allows(caster, carrier, buffId, out var named, monsterUid))
             {
                 Server.Log.Info($"Room {Room.Id}: nothing of {caster.Pid} gives buff {buffId}");
                 return;
