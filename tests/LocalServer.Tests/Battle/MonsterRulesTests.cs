@@ -320,6 +320,46 @@ public sealed class MonsterRulesTests : RoomTest
         Assert.Equal(12, Server.Run(() => drum.Position.X));
     }
 
+    // Fifty reports a metre apart, each half a second after the last, walk Ann's drum to the end of her 20 m shove and
+    // no nearer Bob, 60 m off: its standing slack counts from where it last stood within a shove of her, not from its
+    // last report.
+    [Fact]
+    public void A_drum_walked_in_small_steps_stays_where_it_last_stood()
+    {
+        Move(Ann, Vector3.Zero);
+        Move(Bob, new(60, 0, 0));
+        var drum = Server.Run(() => Monsters.Place(Drum, new Vector3(5, 0, 0)));
+        Claim(Ann, drum, Ann.Pid);
+        foreach (var step in Enumerable.Range(1, 50))
+        {
+            Time.Advance(0.5);
+            ReportAt(Ann, drum, new Vector3(5 + step * 0.9f, 0, 0));
+        }
+        Assert.InRange(Server.Run(() => drum.Position.X), 19, 21);
+    }
+
+    // Ann's attack sets off her drum only where a bullet of hers (60 m) could strike it: from 63 m off it blasts nobody,
+    // not even Bob, 59 m from her and 4 m from the drum; nearer, her next attack does.
+    [Fact]
+    public void A_drums_set_off_by_attack_needs_its_master_within_a_bullets_reach()
+    {
+        Move(Ann, Vector3.Zero);
+        Move(Bob, new(1, 0, 0));
+        var drum = Server.Run(() => Monsters.Place(Drum, new Vector3(5, 0, 0)));
+        Claim(Ann, drum, Ann.Pid);
+        Time.Advance(10);
+        Move(Ann, new(-58, 0, 0));
+        StartAttack(Ann);
+        SendHit(Ann, Bob, 100, DrumBlast);
+        Assert.Equal(MaxHp, HpOf(Bob));
+
+        Time.Advance(1);
+        Move(Ann, new(20, 0, 0));
+        StartAttack(Ann);
+        SendHit(Ann, Bob, 100, DrumBlast);
+        Assert.Equal(MaxHp - 100, HpOf(Bob));
+    }
+
     // A master's report of its monster is taken only as far on the ground as a car goes since the last taken place,
     // and 3 m: 38 m in half a second; up and down are free, as is the flying bird, but not a mode's crystal.
     [Theory]

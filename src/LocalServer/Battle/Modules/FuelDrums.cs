@@ -26,10 +26,13 @@ public sealed class FuelDrums : RoomModule, IPlaceRule
 
     // A drum has no motion of its own: it moves only as something shoves it, its master's car that took it over or
     // its master itself, and rolls a little way on. So a place that moves it is taken only within this of where the
-    // server knows its master, and one that barely moves it, as a standing drum's, always (its slack earned as every
-    // monster's is, so that a burst of reports a metre apart does not walk it).
+    // server knows its master, and one that barely moves it, as a standing drum's, always, measured from where it last
+    // stood within a shove of its master: measured from its last report, steps a metre apart would walk it anywhere.
     private const float ShoveReach = 20;
     private const float StandingSlack = 1;
+
+    // Where each drum was placed or last shoved.
+    private readonly Dictionary<ulong, Vector3> _stoodAt = [];
 
     private readonly Dictionary<ulong, HashSet<Fighter>> _victims = [];
     private readonly List<(RoomMonster Drum, DateTimeOffset At)> _ended = [];
@@ -44,6 +47,7 @@ public sealed class FuelDrums : RoomModule, IPlaceRule
     {
         Use<Monsters>().Died += (monster, _) =>
         {
+            _stoodAt.Remove(monster.Uid);
             if (IsDrum(monster))
                 _ended.Add((monster, Server.Loop.Now));
         };
@@ -113,13 +117,17 @@ public sealed class FuelDrums : RoomModule, IPlaceRule
     /// <summary>A drum's reported place is taken where it stands still, or within a shove of its master.</summary>
     public bool Takes(RoomMonster monster, Vector3 place)
     {
-        var seconds = (float)(Server.Loop.Now - monster.PlacedAt).TotalSeconds;
-        if (
-            !IsDrum(monster)
-            || Vector3.Distance(monster.Position, place) <= StandingSlack * Monsters.SlackShare(seconds)
-        )
+        if (!IsDrum(monster))
             return true;
-        return Room.Find(monster.MasterPid) is { } master && Room.Reaches(master, place, ShoveReach, flat: true);
+        if (!_stoodAt.TryGetValue(monster.Uid, out var stood))
+            _stoodAt[monster.Uid] = stood = monster.Position;
+        if (Vector3.Distance(stood, place) <= StandingSlack)
+            return true;
+        if (Room.Find(monster.MasterPid) is not { } master || !Room.Reaches(master, place, ShoveReach, flat: true))
+            return false;
+
+        _stoodAt[monster.Uid] = place;
+        return true;
     }
 
     private bool Ended(ulong uid) => _ended.Exists(ended => ended.Drum.Uid == uid);
