@@ -185,6 +185,19 @@ public sealed class VehicleRulesTests : RoomTest
         Assert.Equal(MaxHp - (int)(8f / 55 * MaxHp), HpOf(Bob));
     }
 
+    // Forty reports 2.9 m apart sent in one go walk the car nowhere: each report's slack is earned over time.
+    [Fact]
+    public void A_burst_of_places_walks_no_car()
+    {
+        var car = PlaceCar(Vector3.Zero);
+        Enter(Ann, car, rider: Ann, asDriver: true);
+        ReportPlace(Ann, car, Vector3.Zero);
+        Time.Advance(1);
+        foreach (var step in Enumerable.Range(1, 40))
+            ReportPlace(Ann, car, new(0, 0, 2.9f * step));
+        Assert.InRange(Server.Run(() => car.Position.Z), 0, 3);
+    }
+
     // After 3 s of silence a report 180 m off is as far as a turbo goes, and its speed rises no more than 0.7 s of
     // speeding up gives; the report back a tick later is not taken, so the car is there, not beside Bob.
     [Fact]

@@ -523,9 +523,13 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule, IClaimRule, I
         private float _lastSpeed;
 
         /// <summary>Whether a place is within what the car could have gone since its last report.</summary>
+        // The slack is earned over time as a monster's is: earned afresh by every report, a burst of reports a few
+        // metres apart would walk the car anywhere at once.
         public bool Reaches(Vector3 place, DateTimeOffset at, float fastest, float slack) =>
             _latest is not { } latest
-            || Vector3.Distance(latest.Place, place) <= fastest * (float)(at - latest.At).TotalSeconds + slack;
+            || Vector3.Distance(latest.Place, place)
+                <= fastest * (float)(at - latest.At).TotalSeconds
+                    + slack * Monsters.SlackShare((float)(at - latest.At).TotalSeconds);
 
         public void Measure(Vector3 place, DateTimeOffset at)
         {
