@@ -28,9 +28,6 @@ public sealed class Monsters : RoomModule
     private const float FastestMonster = 70;
     private const float MonsterPlaceSlack = 3;
 
-    // A report earns the slack in full only a quarter second after the last taken one, so that a burst of reports,
-    // each its slack from the last, walks a monster no farther than one.
-    private const float SlackEarnedOver = 0.25f;
     private static readonly HashSet<string> UnboundKinds = ["AnimalBird"];
 
     // A monster's bullet flies for a moment after the attack that fired it began, and an attack may go on; and its
@@ -764,9 +761,6 @@ public sealed class Monsters : RoomModule
             );
     }
 
-    /// <summary>The share of a report's slack that the seconds since the last taken place earn.</summary>
-    public static float SlackShare(float seconds) => Math.Clamp(seconds / SlackEarnedOver, 0, 1);
-
     /// <summary>
     /// Whether the monster could have gone from its last taken place to the reported one since: a place beyond is not
     /// taken, so that the hits, blasts, fields and claims measured from a monster's place are measured from where it
@@ -782,7 +776,8 @@ public sealed class Monsters : RoomModule
         // minute gives the client that just took it no minute's run.
         var since = monster.PlacedAt > monster.MasterSince ? monster.PlacedAt : monster.MasterSince;
         var seconds = (float)Math.Max(0, (Server.Loop.Now - since).TotalSeconds);
-        return Across(monster.Position, place) <= FastestMonster * seconds + MonsterPlaceSlack * SlackShare(seconds);
+        return Across(monster.Position, place)
+            <= FastestMonster * seconds + MonsterPlaceSlack * Room.SlackShare(seconds);
     }
 
     [Table("battle/monster/monster")]

@@ -529,7 +529,7 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule, IClaimRule, I
             _latest is not { } latest
             || Vector3.Distance(latest.Place, place)
                 <= fastest * (float)(at - latest.At).TotalSeconds
-                    + slack * Monsters.SlackShare((float)(at - latest.At).TotalSeconds);
+                    + slack * Room.SlackShare((float)(at - latest.At).TotalSeconds);
 
         public void Measure(Vector3 place, DateTimeOffset at)
         {

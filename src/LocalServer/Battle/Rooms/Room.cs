@@ -5,10 +5,12 @@ namespace Windfall.LocalServer;
 /// <summary>One battle: who is in it and which phase it is in. All its rules are in its modules.</summary>
 public sealed partial class Room
 {
-    // A reported place may stray this much past the fastest run, for the rounding of frames and clocks; a report earns
-    // it in full only a report's interval after the last, so that many reports sent at once earn it once.
+    // A reported place may stray this much past the fastest run, for the rounding of frames and clocks.
     private const float KnownSlack = 1;
-    private const float SlackEarnedOver = 0.2f;
+
+    // A report earns a place's slack in full only this long after the last taken one, so that a burst of reports, each
+    // its slack from the last, walks a fighter, a monster or a car no farther than one.
+    private const float SlackEarnedOver = 0.25f;
 
     // A sprinting hero under a haste buff; a client reports its moving hero's place five times a second, so a longer
     // silence earns no more steps, and a hero that stands earns none.
@@ -80,6 +82,9 @@ public sealed partial class Room
         Tell(module => module.OnStateChanged());
     }
 
+    /// <summary>The share of a reported place's slack that the seconds since the last taken place earn.</summary>
+    public static float SlackShare(float seconds) => Math.Clamp(seconds / SlackEarnedOver, 0, 1);
+
     /// <summary>Notes where a fighter is. No client is told to move it.</summary>
     public void Move(Fighter fighter, Vector3 position) => Move(fighter, position, float.PositiveInfinity);
 
@@ -94,9 +99,7 @@ public sealed partial class Room
         var now = Server.Loop.Now;
         fighter.Position = position;
         var (toward, seconds) = (position - fighter.KnownPosition, (float)(now - fighter.KnownAt).TotalSeconds);
-        var most = float.IsPositiveInfinity(fastest)
-            ? fastest
-            : fastest * seconds + KnownSlack * Math.Clamp(seconds / SlackEarnedOver, 0, 1);
+        var most = float.IsPositiveInfinity(fastest) ? fastest : fastest * seconds + KnownSlack * SlackShare(seconds);
         var moved = MathF.Min(toward.Length(), most);
         fighter.KnownPosition =
             moved >= toward.Length() ? position : fighter.KnownPosition + Vector3.Normalize(toward) * moved;
