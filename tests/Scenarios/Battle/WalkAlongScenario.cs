@@ -30,6 +30,10 @@ internal sealed class WalkAlongScenario : Scenario
         await AlongAWall(free);
         foreach (var offset in (float[])[0.1f, -0.25f])
             await RoundATrunk(offset);
+        foreach (var offset in (float[])[-0.45f, -0.7f, 0.75f])
+            await ThroughADoorway(offset);
+        foreach (var (width, offset) in ((float, float)[])[(0.1f, 0), (0.2f, 0.05f), (0.4f, -0.1f)])
+            await RoundAPost(width, offset);
         await AlongTheFence(free);
         foreach (
             var keys in (Key[][])
@@ -131,6 +135,59 @@ internal sealed class WalkAlongScenario : Scenario
             $"the hero walks round a trunk {offset} m off its way and on: it stands {Hero.Transform.Position.X - from.X:0.0} m on"
         );
         EngineObject.Destroy(trunk);
+        await Frames(2);
+    }
+
+    /// <summary>
+    /// A house's doorway, 2 m between the walls' ends, its door open with the leaf's edge toward the hero as a door stands
+    /// open on its west post: walked into head-on off the middle, the hero goes round the leaf's edge or the wall's end
+    /// and in, where the edge met square on held it fast until a step aside.
+    /// </summary>
+    private async Task ThroughADoorway(float offset)
+    {
+        await TeleportTo(Meadow);
+        var from = Hero.Transform.Position;
+        var middle = from + new Vector3(2.5f, 0, -offset);
+        var solids = new List<SceneObject>();
+        foreach (var side in (float[])[-1, 1])
+        {
+            var wall = Solid("Wall", middle + new Vector3(0, 1.2f, side * 6));
+            wall.AddComponent<BoxCollider>().Size = new(0.4f, 2.4f, 10);
+            solids.Add(wall);
+        }
+        var leaf = Solid("Leaf", middle + new Vector3(-0.84f, 1.12f, -0.84f));
+        leaf.AddComponent<BoxCollider>().Size = new(1.66f, 2.2f, 0.1f);
+        solids.Add(leaf);
+        await Frames(2);
+        await Walk([Key.D], 2.5f);
+        Shot("through-a-doorway");
+        Check(
+            Hero.Transform.Position.X > middle.X + 1,
+            $"walked head-on into a doorway {offset} m off its middle, the hero goes in: it stands {Hero.Transform.Position.X - middle.X:0.00} m past the door"
+        );
+        foreach (var solid in solids)
+            EngineObject.Destroy(solid);
+        await Frames(2);
+    }
+
+    /// <summary>
+    /// A post, or a door's edge, straight ahead: met head-on, the hero steps round it and on, where the push square into
+    /// its face held the hero there until a step aside.
+    /// </summary>
+    private async Task RoundAPost(float width, float offset)
+    {
+        await TeleportTo(Meadow);
+        var from = Hero.Transform.Position;
+        var post = Solid("Post", from + new Vector3(2, 1.2f, offset));
+        post.AddComponent<BoxCollider>().Size = new(1.6f, 2.4f, width);
+        await Frames(2);
+        await Walk([Key.D], 3);
+        Shot("round-a-post");
+        Check(
+            Hero.Transform.Position.X > post.Transform.Position.X + 1.5f,
+            $"the hero walks round a post {width} m wide met {offset} m off its middle: it stands {Hero.Transform.Position.X - from.X:0.0} m on"
+        );
+        EngineObject.Destroy(post);
         await Frames(2);
     }
 

@@ -26,6 +26,11 @@ public sealed partial class ThirdPersonController
     private const float BlockingNormalY = 0.5f;
     private const int BlockingLayers = LayersMask.Walkable;
 
+    // A face met within about 20° of head-on is looked round for a way past, up to a body's width to either side, in
+    // steps of a sixth of it.
+    private const float HeadOnShare = 0.35f;
+    private const int AsideSteps = 6;
+
     private Vector3 _lastMoveFoward;
     private float _turnSpeedScale = 1;
     private float _forceTurnSpeed;
@@ -156,7 +161,43 @@ public sealed partial class ThirdPersonController
             return move;
 
         var into = Vector3.Dot(move, side);
-        return into < 0 ? move - side * into : move;
+        if (into >= 0)
+            return move;
+
+        var along = move - side * into;
+        if (along.Length() > HeadOnShare * move.Length())
+            return along;
+        return RoundAPost(origin, probe, reach, radius * 2, move, hit.Point) ?? along;
+    }
+
+    /// <summary>
+    /// Met nearly head-on, what stands in the way is looked round, the nearer side first and the side away from the
+    /// point met before the other: where the way ahead is clear from a step aside, the move turns that way. A post or a
+    /// door's edge met square on left nothing of the move to slide along, and held the character there; a wall met
+    /// square on has no clear side within reach, and still stops it.
+    /// </summary>
+    private static Vector3? RoundAPost(Vector3 origin, float probe, float reach, float width, Vector3 move, Vector3 met)
+    {
+        var aside = Vector3.Cross(Vector3.Up, move).Flat.Normalized;
+        if (aside == Vector3.Zero)
+            return null;
+
+        var first = Vector3.Dot(met - origin, aside) > 0 ? -1f : 1f;
+        for (var i = 1; i <= AsideSteps; i++)
+        {
+            var offset = width * i / AsideSteps;
+            foreach (var sign in (ReadOnlySpan<float>)[first, -first])
+            {
+                var way = aside * sign;
+                // The step aside must be clear as well: a cast that starts inside what it would meet skips it.
+                if (Physics.CastSphere(origin, probe, way, out _, offset, BlockingLayers, Triggers.Ignore))
+                    continue;
+                var beside = origin + way * offset;
+                if (!Physics.CastSphere(beside, probe, move, out _, reach, BlockingLayers, Triggers.Ignore))
+                    return way * move.Length();
+            }
+        }
+        return null;
     }
 
     /// <summary>A sharp turn since the last step slows the character for a moment.</summary>
