@@ -42,6 +42,7 @@ internal sealed class MouseAimScenario : Scenario
         await UntilReady(Pistol);
         Shot("pistol");
         await TheBagListsTheGround();
+        await ClickWhereARowWas();
         await DragUntilAHit("pistol", fromHero: false);
         await DragUntilAHit("pistol", fromHero: true);
         await DragUntilAHit("pistol", fromHero: false, inOneLongFrame: true);
@@ -213,6 +214,36 @@ internal sealed class MouseAimScenario : Scenario
         await Seconds(1);
         Check(ZoneBag.Armor is null, "the release over the cell that changed under the button takes no vest");
         Check(ZoneBag.GetDataByTableId(RifleRounds) is null, "nor the rounds that moved on");
+        ZonePickItem.AutoPickSwitch = true;
+    }
+
+    /// <summary>
+    /// Two things lie by the hero: the first is taken by a click, the second moves up into its place, and a click where
+    /// the second stood a moment before is the list's still, where it fired a round onto the ground.
+    /// </summary>
+    private async Task ClickWhereARowWas()
+    {
+        ZonePickItem.AutoPickSwitch = false;
+        Lay(Bandage, 2, Hero.Transform.Position + new Vector3(0.6f, 0, 0.4f));
+        Lay(Medkit, 1, Hero.Transform.Position + new Vector3(-0.8f, 0, -0.5f));
+        var list = View<UIPickItemView>();
+        await Until(() => list.ShowingItems.Count(cell => cell.Data is not null) == 2, "the pick-up list offers both");
+        await Seconds(0.5f);
+        var (first, second) = (list.ShowingItems[0], list.ShowingItems[1]);
+        var (taken, where) = (first.Data!.Tid, CenterOf(second.Toggle!));
+        var had = ZoneBag.GetDataByTableId(taken)?.Count ?? 0;
+        var rounds = Hero.GunMgr.MasterGun!.ClipCount;
+        await Tap(first.Toggle!);
+        await Until(() => (ZoneBag.GetDataByTableId(taken)?.Count ?? 0) > had, $"a click takes item {taken}");
+        await Until(() => list.ShowingItems.Count(cell => cell.Data is not null) == 1, "the other moves up");
+        Check(!list.Covers(new Rect(where, Vector2.One)), "nothing of the list stands where the second row was");
+        await TapAt(where);
+        await Seconds(0.5f);
+        Shot("where-a-row-was");
+        Check(
+            Hero.GunMgr.MasterGun!.ClipCount == rounds,
+            $"a click where a row had just been fires no round: {Hero.GunMgr.MasterGun.ClipCount} of {rounds} left"
+        );
         ZonePickItem.AutoPickSwitch = true;
     }
 

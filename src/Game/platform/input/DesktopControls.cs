@@ -111,7 +111,8 @@ public sealed class DesktopControls
             _mouseAims =
                 !IsFlightCameraRunning()
                 && FindFireButton() is not null
-                && UiSystem.HitTest(Input.MousePosition) is null;
+                && UiSystem.HitTest(Input.MousePosition) is null
+                && !UIPickItemView.HoldsPress(Input.MousePosition);
         if (!_mouseAims)
             Input.MouseAsFinger();
 

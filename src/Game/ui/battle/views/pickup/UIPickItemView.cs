@@ -44,6 +44,10 @@ public sealed class UIPickItemView : XUI_Instance
     private const int MysteryBoxRow = 68;
     private const string UnlockIcon = "battle_icon_unlock";
 
+    // How long the list keeps the area that it covered before its entries moved or went: a click meant for a row that
+    // has just moved up lands where the row was.
+    private const float HeldSeconds = 0.6f;
+
     private static readonly Vector3 SingleRootPos = new(75, 10, 0);
     private static readonly Vector3 AllRootPos = new(100, 0, 0);
     private static readonly Vector3 PunchSize = new(1.05f);
@@ -77,6 +81,9 @@ public sealed class UIPickItemView : XUI_Instance
     private Action _openAirDrop = null!;
     private Action _openFakeAirDrop = null!;
     private Action _openRewardBox = null!;
+    private Rect _covered;
+    private Rect _lately;
+    private float _latelyUntil;
 
     public IReadOnlyList<UIDropItem> ShowingItems => _showingAllUiList;
 
@@ -99,6 +106,43 @@ public sealed class UIPickItemView : XUI_Instance
 
     private static bool Shows(SceneObject widget, Rect screen) =>
         widget.IsActive && widget.Transform.UiRect is { } rect && rect.ScreenBounds.Overlaps(screen);
+
+    /// <summary>
+    /// Whether a press at this point of the screen is the list's: on its titles or entries, or where they stood a moment
+    /// ago. Such a press must not aim the fire stick: a click on a row that had just moved up landed on the ground
+    /// there and fired.
+    /// </summary>
+    public static bool HoldsPress(Vector2 screen) =>
+        XUI_Manager.GetInstance<UIPickItemView>() is { _bInit: true } view
+        && view
+        && (view._covered.Contains(screen) || (Clock.RealTime < view._latelyUntil && view._lately.Contains(screen)));
+
+    /// <summary>What the titles and entries shown cover on the screen, as one box; and what they covered lately.</summary>
+    private void KeepCovered()
+    {
+        var now = default(Rect);
+        if (SceneObject.IsActive && CanvasGroup.Combined(Transform).Alpha > 0)
+        {
+            now = Including(now, _bind.Title1);
+            now = Including(now, _bind.Title2);
+            foreach (var cell in _showingAllUiList)
+                now = Including(now, cell.SceneObject);
+        }
+        if (now == _covered)
+            return;
+
+        _lately = Clock.RealTime < _latelyUntil ? Union(_lately, _covered) : _covered;
+        _latelyUntil = Clock.RealTime + HeldSeconds;
+        _covered = now;
+    }
+
+    private static Rect Including(Rect box, SceneObject widget) =>
+        widget.IsActive && widget.Transform.UiRect is { } rect ? Union(box, rect.ScreenBounds) : box;
+
+    private static Rect Union(Rect a, Rect b) =>
+        a.Width <= 0 || a.Height <= 0 ? b
+        : b.Width <= 0 || b.Height <= 0 ? a
+        : Rect.FromCorners(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
 
     protected override void OnLoadFinish()
     {
@@ -155,6 +199,7 @@ public sealed class UIPickItemView : XUI_Instance
         if (_findItemRelay.NextTime())
             UpdatePanel();
         ShowOpenButton(CheckShow() && _findItemCount > 0 && _currStyle == ECurrStyle.None);
+        KeepCovered();
     }
 
     private void ShowOpenButton(bool show)
