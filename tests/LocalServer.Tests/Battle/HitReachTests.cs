@@ -11,22 +11,27 @@ public sealed class HitReachTests : RoomTest
     private const int Pistol = 1101;
     private const int Rifle = 1102;
     private const int Splitter = 1103;
+    private const int Sledge = 10005;
     private const int Dummy = 1001;
     private const short Bullet = 2;
     private const int Loss = 50;
 
     public HitReachTests()
     {
-        // The pistol reaches 16 m and the rifle 40, each with 10 m for a bullet's flight.
-        SetTable("battle/bullet/bullet", "id|firingRange|bombRange", "8101|16|0", "8102|40|0");
-        // The splitter is a pistol whose bullet fires one more pistol bullet onward from what it strikes.
+        // The pistol reaches 16 m and the rifle 40, each with 10 m for a bullet's flight; the sledge's blow is made
+        // 1.2 m ahead and bursts 1.8 m round.
+        SetTable("battle/bullet/bullet", "id|firingRange|bombRange", "8101|16|0", "8102|40|0", "9011|1.2|1.8");
+        // The splitter is a pistol whose bullet fires one more pistol bullet onward from what it strikes. The sledge's
+        // row lists its swings where a gun's lists bullets.
         SetTable(
             "battle/gun/gunList",
-            "id|bullets|features",
-            $"{Pistol}|8101|1",
-            $"{Rifle}|8102|1",
-            $"{Splitter}|8101|2"
+            "id|bullets|features|gunType",
+            $"{Pistol}|8101|1|4",
+            $"{Rifle}|8102|1|1",
+            $"{Splitter}|8101|2|4",
+            $"{Sledge}|11,11,11||10"
         );
+        SetTable("battle/gun/sword", "id|bulletId", "11|9011");
         SetTable(
             "battle/gun/featureList",
             "id|actionClass|actionParam",
@@ -72,6 +77,25 @@ public sealed class HitReachTests : RoomTest
         Server.Run(() => Room.Move(Bob, Vector3.Zero));
         StandAt(Ann, new Vector3(apart, 0, 0), forged: false);
         SendGunHit(Ann, Ann.Pid, Bob.Pid, EntityKind.Character, gun);
+        Assert.Equal(taken ? MaxHp - Loss : MaxHp, HpOf(Bob));
+    }
+
+    // A blade hero holds no gun: her sledge's honest blow counts from 3 m and a little more, never from farther, nor
+    // from a place forged beside the victim. A gun in the bag lends a swing none of its reach.
+    [Theory]
+    [InlineData(false, 2.5f, false, true)]
+    [InlineData(false, 12, false, true)]
+    [InlineData(false, 16, false, false)]
+    [InlineData(false, 200, true, false)]
+    [InlineData(true, 2.5f, false, true)]
+    [InlineData(true, 20, false, false)]
+    public void A_melee_blow_reaches_as_far_as_a_swing(bool holdsRifle, float apart, bool forged, bool taken)
+    {
+        if (holdsRifle)
+            Hold(Ann, Rifle);
+        Server.Run(() => Room.Move(Bob, Vector3.Zero));
+        StandAt(Ann, new Vector3(apart, 0, 0), forged);
+        SendGunHit(Ann, Ann.Pid, Bob.Pid, EntityKind.Character, Sledge);
         Assert.Equal(taken ? MaxHp - Loss : MaxHp, HpOf(Bob));
     }
 

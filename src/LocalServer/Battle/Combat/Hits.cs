@@ -18,8 +18,9 @@ public sealed class Hits : RoomModule
     private const float ReachSlack = 10;
     private const float ReachWithoutBullets = 60;
 
-    // A melee weapon's swing strikes within 2 m; the bag holds no melee weapon, so one is allowed to every hit.
-    private const float SwingReach = ReachSlack + 2;
+    // Without the swing table a melee weapon's swing strikes within 2 m.
+    private const float SwingReachWithoutSwings = 2;
+    private const int SwordGunType = 10;
 
     private const string HitSplitClass = "HitSplit";
     private const float SplitOffset = 2;
@@ -29,6 +30,7 @@ public sealed class Hits : RoomModule
     private static readonly TimeSpan SkillHitWindow = TimeSpan.FromSeconds(1);
 
     private float? _reach;
+    private float? _swingReach;
     private readonly Dictionary<int, float> _gunReaches = [];
     private readonly Dictionary<(ulong Monster, Fighter Victim), DateTimeOffset> _skillHits = [];
     private readonly Dictionary<Fighter, DateTimeOffset> _lastAttacks = [];
@@ -43,6 +45,24 @@ public sealed class Hits : RoomModule
             : ReachWithoutBullets;
 
     /// <summary>
+    /// The farthest that a melee swing's bullet is made ahead of the swinger and bursts round, and the slack. The bag
+    /// holds no melee weapon, so one is allowed to every hit.
+    /// </summary>
+    public float SwingReach =>
+        _swingReach ??=
+            (
+                Server.Tables.Exists<SwingRow>() && Server.Tables.Exists<BulletRow>()
+                    ? Server
+                        .Tables.All<SwingRow>()
+                        .Select(swing => Server.Tables.Find<BulletRow>(swing.BulletId))
+                        .OfType<BulletRow>()
+                        .Select(row => row.FiringRange + row.BombRange)
+                        .DefaultIfEmpty(SwingReachWithoutSwings)
+                        .Max()
+                    : SwingReachWithoutSwings
+            ) + ReachSlack;
+
+    /// <summary>
     /// The farthest that the gun's bullets fly and burst, and the slack of a bullet's flight; the reach of every bullet
     /// for a hit of no gun that the table knows, as a skill's, a grenade's or a blast's.
     /// </summary>
@@ -52,6 +72,9 @@ public sealed class Hits : RoomModule
             return Reach;
         if (_gunReaches.TryGetValue(gunId, out var known))
             return known;
+        // A melee weapon's row lists swings, not bullets: what it strikes with is a swing's bullet.
+        if (GunOf(gunId) is { GunType: SwordGunType })
+            return _gunReaches[gunId] = SwingReach;
 
         var bullets = GunBullets(gunId);
         var ranges = bullets
@@ -266,7 +289,10 @@ public sealed class Hits : RoomModule
     private sealed record BulletRow(int Id, float FiringRange, float BombRange);
 
     [Table("battle/gun/gunList")]
-    private sealed record GunRow(int Id, int[]? Bullets = null, int[]? Features = null);
+    private sealed record GunRow(int Id, int[]? Bullets = null, int[]? Features = null, int GunType = 0);
+
+    [Table("battle/gun/sword")]
+    private sealed record SwingRow(int Id, int BulletId);
 
     [Table("battle/gun/featureList")]
     private sealed record FeatureRow(int Id, string? ActionClass = null, string? ActionParam = null);
