@@ -40,6 +40,18 @@ public sealed class RoyaleRobotTeamsTests : RoyaleRoomTest
     }
 
     [Fact]
+    public void Tree_robots_wear_the_smith_and_leave_her_hands_free_as_morels()
+    {
+        // Tree robots wear every look; Morel throws grenades and the smith swings her sledge, so neither is armed.
+        const int Places = 80;
+        int[] unarmed = [4, 123];
+        var robots = RobotsOfAFullRoom(Places);
+
+        Assert.Contains(robots, robot => robot.FashionId == 123);
+        Assert.All(robots, robot => Assert.Equal(!unarmed.Contains(robot.FashionId), robot.State.Guns[0] > 0));
+    }
+
+    [Fact]
     public void Mates_aboard_the_airplane_are_reported_where_the_airplane_is()
     {
         NextCommand("zone_robot_change_diff");

@@ -93,6 +93,7 @@ public sealed class RoyaleRobotsTests : RoyaleRoomTest
             [120] = ESex.Girl,
             [121] = ESex.Boy,
             [122] = ESex.Boy,
+            [123] = ESex.Girl,
         };
         var robots = Server.Run(() => Room.Module<RobotEntrants>().Robots.Select(robot => robot.Looks).ToList());
         Assert.NotEmpty(robots);
@@ -108,14 +109,7 @@ public sealed class RoyaleRobotsTests : RoyaleRoomTest
         // Morel, the fourth look, throws grenades and can hold no gun. A full room draws enough looks to meet her.
         const int Places = 40;
         const int GrenadeLook = 4;
-        var robots = Server.Run(() =>
-        {
-            var account = Server.Feature<Profiles>().Enrol("bob");
-            var player = new MatchedPlayer(account, Server.Seats.Reserve(10, account.Pid), new(1, 1));
-            var places = Enumerable.Range(2, Places).Select(team => new TeamPlace(team, 1)).ToList();
-            var room = Server.Feature<BattleRooms>().Open(new FormedMatch(10, 7, 1, [player], places));
-            return room.Module<RobotEntrants>().Robots.Select(robot => (robot.Looks.FashionId, robot.State)).ToList();
-        });
+        var robots = RobotsOfAFullRoom(Places);
 
         Assert.Equal(Places, robots.Count);
         Assert.All(

@@ -19,6 +19,17 @@ public abstract class RoyaleRoomTest : PlayerTest
     protected void Enter(int robots, Action<Room>? opened = null) =>
         Enter([.. Enumerable.Range(2, robots).Select(team => new TeamPlace(team, 1))], teamSize: 1, opened);
 
+    /// <summary>The looks and states of the robots of another room of the mission, of Bob and that many robots.</summary>
+    protected List<(int FashionId, CharacterState State)> RobotsOfAFullRoom(int places) =>
+        Server.Run(() =>
+        {
+            var account = Server.Feature<Profiles>().Enrol("bob");
+            var player = new MatchedPlayer(account, Server.Seats.Reserve(10, account.Pid), new(1, 1));
+            var teams = Enumerable.Range(2, places).Select(team => new TeamPlace(team, 1)).ToList();
+            var room = Server.Feature<BattleRooms>().Open(new FormedMatch(10, MissionId, 1, [player], teams));
+            return room.Module<RobotEntrants>().Robots.Select(robot => (robot.Looks.FashionId, robot.State)).ToList();
+        });
+
     /// <summary>Opens room 9 of mission 7 with Ann in the first place of team 1 and robots in the given places.</summary>
     protected void Enter(List<TeamPlace> places, int teamSize, Action<Room>? opened = null)
     {

@@ -44,6 +44,7 @@ public abstract class PlayerTest : GameServerTest
             "120|2|201|3",
             "121|2|201|3",
             "122|2|201|3",
+            "123|2|201|3",
             "401|2|201|3"
         );
         SetTable("ui/item/heroUpgrade", "id|level|rarity|goldCount|gemCount|itemCount", "1|1|3|600|0|10");
@@ -133,6 +134,7 @@ public abstract class PlayerTest : GameServerTest
         "120|1|3|120",
         "121|1|3|121",
         "122|1|3|122",
+        "123|1|3|123",
         "201|16|1",
         "204|16|1",
         "301|2|2|7",

@@ -15,6 +15,7 @@ internal sealed class HeroesScenario : HomeScenario
     private const int Wisp = 120;
     private const int Tarn = 121;
     private const int Basalt = 122;
+    private const int Mallory = 123;
     private const int PipFragments = 201;
     private const int MorelFragments = 204;
     private const int FirstLevelGold = 100;
@@ -136,6 +137,7 @@ internal sealed class HeroesScenario : HomeScenario
                         114,
                         102,
                         111,
+                        Mallory,
                         Morel,
                         113,
                         Pip,
@@ -170,6 +172,7 @@ internal sealed class HeroesScenario : HomeScenario
                         Wisp,
                         Tarn,
                         Basalt,
+                        Mallory,
                         Pip,
                         102,
                         110,

@@ -24,17 +24,31 @@ public sealed class RobotEntrants : RoyaleModule
     // The brawlers, whose tree robots play their skill pairs by their hero logics. Set before the lists that hold them.
     private static readonly int[] BrawlerLooks = [120, 121, 122];
 
+    // The smith, who swings her sledge and can hold no gun, as Morel can hold none. Set before the lists that hold her.
+    private const int SmithLook = 123;
+
     // The looks of the heroes who shoot. The fourth, Morel, throws grenades instead and can hold no gun: given one, a
     // robot in her look would come to a player bare-handed and stay so. The brawlers are left to the tree robots, whose
     // hero logics play their skill pairs; the plan robots of a solo match keep the looks they had.
     private static readonly int[] ShootingLooks = [1, 2, 3, .. StrikerLooks, .. TricksterLooks];
 
     // Tree robots wear all four, Morel's too: her tree throws her grenades, which the server does not count for robots.
-    private static readonly int[] AllLooks = [1, 2, 3, 4, .. StrikerLooks, .. TricksterLooks, .. BrawlerLooks];
+    // The smith's tree swings her sledge.
+    private static readonly int[] AllLooks =
+    [
+        1,
+        2,
+        3,
+        4,
+        .. StrikerLooks,
+        .. TricksterLooks,
+        .. BrawlerLooks,
+        SmithLook,
+    ];
     private const int GrenadeLook = 4;
 
     // The looks that are heroines; a look's avatar head shares its number.
-    private static readonly int[] HeroineLooks = [2, 4, 106, 107, 113, 115, 120];
+    private static readonly int[] HeroineLooks = [2, 4, 106, 107, 113, 115, 120, SmithLook];
 
     private readonly List<Fighter> _robots = [];
 
@@ -86,7 +100,7 @@ public sealed class RobotEntrants : RoyaleModule
                         ? temperaments[Dice.Next(temperaments.Length)]
                         : Fighter.DefaultActionId,
             };
-            if (look != GrenadeLook)
+            if (look is not (GrenadeLook or SmithLook))
                 (robot.State.Guns[0], robot.State.HeldSlot) = (Guns[Dice.Next(Guns.Length)], 0);
             Room.Add(robot);
 

@@ -13,8 +13,11 @@ public sealed class Heroes : Feature, ISnapshotPart
     /// <summary>The hunters and tricksters, which a new player owns too.</summary>
     public static readonly int[] TricksterHeroes = [114, 115, 116, 117, 118, 119];
 
-    /// <summary>The brawlers, each in a skill pair of its own that a robot's hero logic plays, which a new player owns too.</summary>
-    public static readonly int[] BrawlerHeroes = [120, 121, 122];
+    /// <summary>
+    /// The brawlers, which a new player owns too: three in skill pairs of their own that a robot's hero logic plays, and
+    /// the smith, who fights with her sledge alone.
+    /// </summary>
+    public static readonly int[] BrawlerHeroes = [120, 121, 122, 123];
 
     /// <summary>The hero that a new player lacks, and makes from the fragments that matches give.</summary>
     public const int LockedAtStart = 104;

@@ -93,7 +93,7 @@ public sealed partial class UIHeroAttrBind
             }
             case EAttr.Range:
             {
-                var value = characterGunDeploy.GetBulletDeployByFashionId(hero.heroId)?.firingRange ?? 0;
+                var value = RangeBullet(hero.heroId)?.firingRange ?? 0;
                 valueStr = Float(value);
                 return value;
             }
@@ -199,13 +199,31 @@ public sealed partial class UIHeroAttrBind
 
     private static bool IsNft(SSHInfo hero) => hero.logicInfo?.isNFT == true;
 
+    // A hero who fights with a melee weapon alone has no gun row: its range is the reach of its weapon's first swing,
+    // where the gun row's first bullet would read a swing id as a bullet.
+    private static BulletDeploy? RangeBullet(int heroId)
+    {
+        if (
+            RoleOf(heroId) is not { AttackWay: AttackWay.Sword } role
+            || TableMgr.GetDeploy<GunBattleDeploy>((int)role.EHammerId) is not { } weapon
+        )
+            return characterGunDeploy.GetBulletDeployByFashionId(heroId);
+
+        var swing = weapon.bullets is [var first, ..] ? first : (int)HammerMgr.SwordType.Hammer1;
+        return TableMgr.GetDeploy<SwordDeploy>(swing) is { } row
+            ? TableMgr.GetDeploy<BulletDeploy>(row.bulletId)
+            : null;
+    }
+
+    private static RoleDeploy? RoleOf(int heroId) =>
+        TableMgr.GetDeploy<ItemDeploy>(heroId) is { } item
+        && TableMgr.GetDeploy<FashionDeploy>(item.extraId) is { } fashion
+            ? TableMgr.GetDeploy<RoleDeploy>(fashion.belongRoleId)
+            : null;
+
     private static float AttackFactor(int heroId, CharacterAttrDeploy? attr)
     {
-        var role =
-            TableMgr.GetDeploy<ItemDeploy>(heroId) is { } item
-            && TableMgr.GetDeploy<FashionDeploy>(item.extraId) is { } fashion
-                ? TableMgr.GetDeploy<RoleDeploy>(fashion.belongRoleId)
-                : null;
+        var role = RoleOf(heroId);
         return role?.AttackWay switch
         {
             AttackWay.Sword => attr?.SwordAtk ?? 1,
