@@ -67,6 +67,7 @@ internal static class TableCatalog
         ["battle/zoneitem/zoneitem_drop"] = typeof(LootChoice),
         ["ui/offers/offer_numbers"] = typeof(OfferNumber),
         ["ui/offers/seven_gifts"] = typeof(SevenGift),
+        ["ui/notice/server_notice"] = typeof(ServerNotice),
     };
 
     // The language table has no source of its own: it is made from the translations.
@@ -125,6 +126,20 @@ internal static class TableCatalog
         [RowOf<ItemDeploy>]
         public int itemId = 0;
         public int itemCount = 0;
+    }
+
+    /// <summary>A rolling notice that the server pushes by itself. Only the server reads it.</summary>
+    private sealed class ServerNotice
+    {
+        public int id = 0;
+
+        [NotShown]
+        public string? when = null;
+        public int transmit = 0;
+        public string? desc = null;
+        public int inBattle = 0;
+        public float showTime = 0;
+        public int immediatelyClose = 0;
     }
 
     /// <summary>The shipped URL table, which the game reads by position.</summary>

@@ -247,6 +247,63 @@ public sealed class SettlementTests : RoomTest
         Assert.Contains("""["2","+15","+95"]""", notice);
     }
 
+    [Fact]
+    public void Everyone_online_hears_of_a_players_win_by_name_and_each_player_is_given_the_word_for_a_match_as_they_arrive()
+    {
+        SetTable(
+            "ui/notice/server_notice",
+            "id|when|transmit|desc|inBattle|showTime|immediatelyClose",
+            "2|battle|0|好运|1|20|1",
+            "3|win|1|{0}在{1}赢了|0|16|1"
+        );
+        var (annSession, catSession) = (OpenSession("ann"), OpenSession("cat"));
+        using var annHome = Connect(annSession);
+        using var catHome = Connect(catSession);
+        annHome.Call("rpc_Login_player");
+        catHome.Call("rpc_Login_player");
+
+        Enter(Ann);
+        var word = MessageJson.Read<s2c_server_notice>(PushBody(annHome, ServerNotices.PlainPush))!;
+        Assert.Equal(("好运", 1), (word.desc, word.inBattle));
+
+        Kill(Ann, by: Bob);
+        catHome.AssertNothingComes();
+        Kill(Robot, by: Bob);
+        foreach (var home in new[] { annHome, catHome })
+        {
+            var news = MessageJson.Read<s2c_server_transmit_notice>(PushBody(home, ServerNotices.TransmitPush))!;
+            Assert.Equal(("{0}在{1}赢了", Bob.Looks.Nick, 0), (news.desc, news.replaceStrs![0], news.inBattle));
+        }
+    }
+
+    [Fact]
+    public void A_robots_win_is_no_news()
+    {
+        SetTable(
+            "ui/notice/server_notice",
+            "id|when|transmit|desc|inBattle|showTime|immediatelyClose",
+            "3|win|1|{0}|0|16|1"
+        );
+        using var home = Connect(OpenSession("cat"));
+        home.Call("rpc_Login_player");
+
+        Kill(Ann, by: Robot);
+        Kill(Bob, by: Robot);
+        Assert.True(Server.Run(() => Settlement.IsOver));
+        home.AssertNothingComes();
+    }
+
+    /// <summary>The next push of that name; a player in the match hears of other things too.</summary>
+    private static string PushBody(TestClient home, string name)
+    {
+        while (true)
+        {
+            var push = home.ReceivePush();
+            if (push.StartsWith(name + " ", StringComparison.Ordinal))
+                return push[(name.Length + 1)..];
+        }
+    }
+
     private (ulong Killer, int DamageType, int GunId) Offer(Action death, RoomPlayer to)
     {
         death();

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using Windfall.ContentTools;
 using Windfall.LocalServer;
 
@@ -65,6 +66,8 @@ internal static class ServerCommand
             Console.WriteLine(
                 $"Join with ./play --server {server.Address} --data DIR (one DIR for each player). Ctrl+C stops."
             );
+            Console.WriteLine("Type \"notice ID\" to send the notice of that row to everyone online.");
+            _ = Task.Run(() => TakeCommands(server), stopping);
             await Task.Delay(Timeout.Infinite, stopping).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
             return 0;
         }
@@ -72,6 +75,24 @@ internal static class ServerCommand
         {
             Console.Error.WriteLine(failure.Message);
             return 1;
+        }
+    }
+
+    /// <summary>What the operator types on the console while the server runs, a line at a time.</summary>
+    private static void TakeCommands(ServerHost server)
+    {
+        while (Console.In.ReadLine() is { } line)
+        {
+            var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0)
+                continue;
+            if (words is ["notice", var number] && int.TryParse(number, CultureInfo.InvariantCulture, out var id))
+            {
+                if (!server.Game.Run(() => server.Game.Feature<ServerNotices>().Broadcast(id)))
+                    Console.WriteLine($"There is no notice {id}.");
+                continue;
+            }
+            Console.WriteLine("Commands: notice ID");
         }
     }
 }

@@ -1,6 +1,11 @@
+using Windfall.LocalServer;
+
 namespace Windfall.Scenarios;
 
-/// <summary>The banners for the server's broadcasts, and the web page view.</summary>
+/// <summary>
+/// The banners for the server's broadcasts: its greeting at home, news of another player's win, its word for a match
+/// in battle, and notices that replace or repeat; and the web page view.
+/// </summary>
 [Scenario("notices")]
 internal sealed class Notices : Scenario
 {
@@ -9,12 +14,71 @@ internal sealed class Notices : Scenario
 
     private static UiScrollView Scroll => (UiScrollView)Widget<UIServerNoticeView>("rect");
 
+    private const string Greeting =
+        "Welcome to Windfall! Invite friends to a team from the home screen and fight to be the last one standing.";
+    private const string WordForTheMatch = "Good luck! Mind the marks of footsteps and gunfire around your hero.";
+
     protected override async Task Play()
     {
         await LogIn();
+        await TheServerGreets();
         await LaterNoticeReplacesEarlier();
         await RepeatsUntilItExpires();
+        await AnotherPlayersWinIsNews();
         await WebPage();
+        await TheServerHasAWordForTheMatch();
+    }
+
+    private async Task TheServerGreets()
+    {
+        await Until(() => Says<UIServerNoticeView>(Greeting), "the server's greeting shows, in English");
+        await Seconds(4);
+        Check(Scroll.HorizontalFraction > 0.2f, $"the greeting scrolls: {Scroll.HorizontalFraction}");
+        Shot("greeting");
+    }
+
+    /// <summary>A match of two others ends while the player is at home: the winner's name comes in the news.</summary>
+    private async Task AnotherPlayersWinIsNews()
+    {
+        Server.Game.Run(() =>
+        {
+            var players = new[] { "pip", "quin" }.Select(
+                (name, index) =>
+                {
+                    var account = Server.Game.Feature<Profiles>().Enrol(name);
+                    account.Get<Profile>().Nick = index == 0 ? "Pip" : "Quin";
+                    return new MatchedPlayer(account, Server.Game.Seats.Reserve(1, account.Pid), new(index + 1, 1));
+                }
+            );
+            var room = BattleRooms.Open(new FormedMatch(1, 1, 1, [.. players], []));
+            room.Module<Settlement>().EndMatch([1, 2]);
+        });
+        const string news = "Pip has won a match on Windfall Island!";
+        await Until(() => Says<UIServerTransmitNoticeView>(news), "the news of the win shows, translated");
+        await Seconds(4);
+        StripsLeaveTheHomeClear();
+        Shot("win-news");
+    }
+
+    /// <summary>In battle the word for the match scrolls clear of the controls and the other texts.</summary>
+    private async Task TheServerHasAWordForTheMatch()
+    {
+        await EnterBattle();
+        await Until(() => Says<UIServerNoticeView>(WordForTheMatch), "the word for the match shows in battle");
+        await Seconds(4);
+        Check(Scroll.HorizontalFraction > 0.2f, $"the word scrolls: {Scroll.HorizontalFraction}");
+        Shot("battle-word");
+        var strip = StripOf<UIServerNoticeView>();
+        CheckClear(Widget<UIServerNoticeView>("rect").Transform.Parent!.UiRect!, "the strip");
+        foreach (var widget in XUI_Manager.UiRoot!.GetComponentsInChildren<UiRect>())
+        {
+            if (widget.GetComponentInParent<NoticeBanner>() is not null || !IsShown(widget))
+                continue;
+            if (widget.GetComponent<XUI_Button>() is null && widget.GetComponent<UiText>() is not { Text.Length: > 0 })
+                continue;
+            var bounds = widget.ScreenBounds;
+            Check(!strip.Overlaps(bounds), $"the strip {strip} leaves {widget.Transform.Path} clear: {bounds}");
+        }
     }
 
     private static bool Says<TBanner>(string text)

@@ -19,7 +19,6 @@ public static class ServerNoticeLib
 
     public static void Init()
     {
-        // The local server never pushes it: it has no operator who types notices; the login notice comes from the configs.
         NetEventCenter.AddListener<s2c_server_notice>("rpc_notify_server_notice", RecvNotice);
         NetEventCenter.AddListener<s2c_server_transmit_notice>("rpc_notify_server_transmit_notice", RecvTransmitNotice);
     }

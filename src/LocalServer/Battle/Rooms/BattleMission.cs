@@ -4,7 +4,13 @@ namespace Windfall.LocalServer;
 
 /// <summary>What the server needs of a mission's row.</summary>
 [Table("battle/mission/mission")]
-public sealed record BattleMission(int Id, MissionKind MissionType, string RegionName, string AIName = "")
+public sealed record BattleMission(
+    int Id,
+    MissionKind MissionType,
+    string RegionName,
+    string AIName = "",
+    string Name = ""
+)
 {
     /// <summary>The robots of this mission think by behaviour trees, and play by their temperaments and skills.</summary>
     public bool HasTreeRobots => AIName == "OpenAiMgr";

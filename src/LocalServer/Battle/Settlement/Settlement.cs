@@ -65,6 +65,8 @@ public sealed class Settlement : RoomModule
             foreach (var member in MembersOf(team.Key))
                 Decide(member, index + 1, isWin: index == 0);
         }
+        if (ranked.Count > 0)
+            AnnounceWin(ranked[0].Key);
 
         Room.SetState(RoomState.Over);
         foreach (var player in Room.Players)
@@ -95,6 +97,8 @@ public sealed class Settlement : RoomModule
             foreach (var member in MembersOf(team))
                 Decide(member, index + 1, isWin: index == 0);
         }
+        if (teamsInRankOrder.Count > 0)
+            AnnounceWin(teamsInRankOrder[0]);
 
         Room.SetState(RoomState.Over);
         foreach (var player in Room.Players)
@@ -186,6 +190,21 @@ public sealed class Settlement : RoomModule
             Decide(member, rank, isWin: false);
         if (LivingTeams().Count() <= 1)
             EndMatch();
+    }
+
+    /// <summary>
+    /// Everyone online hears of a player's win, by the name of the winning team's best player; a robots' win, or one in
+    /// a room with no contest, which pays nothing, is no news.
+    /// </summary>
+    private void AnnounceWin(int team)
+    {
+        var winner = MembersOf(team)
+            .OfType<RoomPlayer>()
+            .Where(player => player.RobotId == 0 && _outcomes.GetValueOrDefault(player.Pid)?.Reward is not null)
+            .OrderByDescending(player => TallyOf(player.Pid).Kills)
+            .FirstOrDefault();
+        if (winner is not null)
+            Server.Feature<ServerNotices>().Won(winner.Looks.Nick, Room.Mission.Name);
     }
 
     private IEnumerable<Fighter> MembersOf(int team) =>

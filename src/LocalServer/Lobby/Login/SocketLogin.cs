@@ -25,6 +25,7 @@ public sealed class SocketLogin : Feature
     private s2c_rpc_login LogIn(Call call, c2s_rpc_login request)
     {
         Refusal.Unless(request.name == call.Session.LoginName && request.pass == call.Session.Key, WrongKey);
+        Use<ServerNotices>().Heard(call.Account, request.language);
         return new()
         {
             name = call.Session.LoginName,

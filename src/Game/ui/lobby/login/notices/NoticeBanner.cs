@@ -10,6 +10,11 @@ public abstract class NoticeBanner : XUI_Instance
     private const float PauseSeconds = 2;
     private const float FadeSeconds = 0.5f;
 
+    // In battle the strips stand under the top edge's buttons, one below the other: their place at home lies across
+    // the hero and the props and skill buttons there.
+    private const float BattleTop = 96;
+    private const float BattleGap = 52;
+
     private NoticeBannerBind? _bind;
     private CanvasGroup _noticeCanvasGroup = null!;
     private CanvasGroup _thisCanvasGroup = null!;
@@ -19,6 +24,8 @@ public abstract class NoticeBanner : XUI_Instance
     private float nextRollValue;
     private Tween? _tween;
     private bool isShow;
+    private UiRect _strip = null!;
+    private (Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 Position) _homePlace;
 
     /// <summary>Stands before and after the text, so that it enters and leaves at the banner's ends.</summary>
     private string blank = "";
@@ -42,7 +49,12 @@ public abstract class NoticeBanner : XUI_Instance
         _bind = GetBind<NoticeBannerBind>();
         _thisCanvasGroup = CanvasGroup;
         _noticeCanvasGroup = XUI_Utility.CreateCanvasGroup(_bind.Text);
+        _strip = _bind.rect.Transform.Parent!.UiRect!;
+        _homePlace = (_strip.AnchorMin, _strip.AnchorMax, _strip.Pivot, _strip.AnchoredPosition);
     }
+
+    /// <summary>Its row among the strips in battle, counted from the top.</summary>
+    protected abstract int BattleRow { get; }
 
     protected override void OnShow()
     {
@@ -89,6 +101,7 @@ public abstract class NoticeBanner : XUI_Instance
     private void Begin(NoticeBannerBind bind, Notice notice)
     {
         (curNotice, lastShowTime, nextRollValue) = (notice, Clock.Time, 0);
+        PlaceStrip();
         bind.Text.text = blank + notice.Text + blank;
 
         // Counted as shown at once: a notice that expires before it has rolled must fade out too.
@@ -96,6 +109,19 @@ public abstract class NoticeBanner : XUI_Instance
         _thisCanvasGroup.SetActiveByCanvasGroup(true);
         _noticeCanvasGroup.SetActiveByCanvasGroup(true);
         isShow = true;
+    }
+
+    // A banner stays open from home into a battle and back, so each notice finds its place where it comes.
+    private void PlaceStrip()
+    {
+        if (Mission.IsMainCity)
+        {
+            (_strip.AnchorMin, _strip.AnchorMax, _strip.Pivot, _strip.AnchoredPosition) = _homePlace;
+            return;
+        }
+
+        _strip.AnchorMin = _strip.AnchorMax = _strip.Pivot = new(0.5f, 1);
+        _strip.AnchoredPosition = new(0, -(BattleTop + BattleRow * BattleGap));
     }
 
     private void Roll(NoticeBannerBind bind, Notice notice)

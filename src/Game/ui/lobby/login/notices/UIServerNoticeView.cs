@@ -17,6 +17,8 @@ public sealed class UIServerNoticeView : NoticeBanner
             ? new(notice.desc, notice.showTime, notice.immediatelyClose != 0)
             : null;
 
+    protected override int BattleRow => 0;
+
     protected override void OnGone() => _opened = false;
 }
 

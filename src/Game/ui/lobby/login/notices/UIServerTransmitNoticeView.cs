@@ -22,6 +22,8 @@ public sealed class UIServerTransmitNoticeView : NoticeBanner
             ? new(notice.fromatStr, notice.showTime, notice.immediatelyClose != 0)
             : null;
 
+    protected override int BattleRow => 1;
+
     protected override void OnGone() => _opened = false;
 }
 
