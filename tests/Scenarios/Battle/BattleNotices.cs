@@ -27,6 +27,7 @@ internal sealed class BattleNotices : RoomScenario
         StartPeer(PlayEnemy);
         await EnterTogether("Annika", Arrange);
         await CheckStepWarning();
+        await CheckWarningBesideTheBanner();
         await CheckKillNotices();
         await CheckFightTip();
         await CheckScanBesideTheList();
@@ -83,6 +84,49 @@ internal sealed class BattleNotices : RoomScenario
             0.05f,
             "where the arrow points"
         );
+    }
+
+    /// <summary>
+    /// With the enemy walking south-east of the hero, where the ring alone lays its steps' marker on the kill-streak
+    /// banner under the middle, the marker stands off the banner while it shows, where it lay under it unread.
+    /// </summary>
+    private async Task CheckWarningBesideTheBanner()
+    {
+        Teleport(OtherPid, Hero.Transform.Position + new Vector3(12, 0, -7));
+        await Seconds(1);
+        UIKillKingNotice.Show("Bruno has five kills in a row!");
+        await Until(() => UIKillKingNotice.IsOpen, "the kill-streak banner shows");
+        var banner = View<UIKillKingNotice>().GetComponent<UIKillKingNoticeBind>()!.Bg.UiRect;
+        var (laidOnIt, seen) = (0, 0);
+        for (var start = Clock.Time; Clock.Time - start < 3 && UIKillKingNotice.IsOpen; await Frames())
+        {
+            foreach (var marker in OpenViews<UiSoundWarnView>())
+            {
+                var bind = marker.GetComponent<SoundWarnIconBind>()!;
+                if (bind.Icon.Alpha <= 0.05f || bind.Icon.Transform.UiRect is not { } icon)
+                    continue;
+                seen++;
+                var yaw = CameraControl.MainCamera!.Transform.EulerAngles.Y;
+                var toward = UiSoundWarnView.ToScreenDirection(
+                    UiSoundWarnView.GetForward(Mirror!.Transform.Position),
+                    yaw
+                );
+                var inRing = new List<Rect>();
+                RingMarkers.AddInRingSpace([banner.ScreenBounds], icon, marker.Transform.LocalPosition.XY, inRing);
+                if (RingMarkers.Covered(UiSoundWarnView.PlaceOnRing(toward, []), new(76, 104)).Overlaps(inRing[0]))
+                    laidOnIt++;
+                foreach (var (part, what) in new[] { (icon, "icon"), (bind.DistanceObj, "distance") })
+                    Check(
+                        !part.ScreenBounds.Overlaps(banner.ScreenBounds),
+                        $"the steps' {what} {part.ScreenBounds} stands off the banner {banner.ScreenBounds}"
+                    );
+            }
+        }
+        Shot("warning-beside-banner");
+        Check(laidOnIt > 0, $"the ring alone would lay the steps' marker on the banner: {laidOnIt} of {seen} frames");
+        UIKillKingNotice.OnClose();
+        Teleport(OtherPid, Hero.Transform.Position + new Vector3(EnemyEast, 0, 0));
+        await Seconds(1);
     }
 
     private async Task CheckKillNotices()

@@ -108,4 +108,26 @@ public sealed class NoticeTests
 
         Assert.Equal(160, UiSoundWarnView.PlaceOnRing(Vector3.Normalize(new(-1, 1, 0)), taken).Length(), 0.001f);
     }
+
+    // Banners as the ring's space holds them: one low across the ring's lower half, and one at its top.
+    [Theory]
+    [InlineData(0.86f, -0.51f, -109, 52, -1)]
+    [InlineData(0, -1, -109, 52, -165)]
+    [InlineData(0, 1, 148, 44, 92)]
+    public void A_warning_under_a_banner_steps_off_it_up_or_down_the_shorter_way(
+        float x,
+        float y,
+        float bannerFoot,
+        float bannerHeight,
+        float standsAt
+    )
+    {
+        var banner = new Rect(-210, bannerFoot, 420, bannerHeight);
+        var onScreen = Vector3.Normalize(new(x, y, 0));
+        var at = UiSoundWarnView.PlaceOnRing(onScreen, [], [banner]);
+
+        Assert.Equal(standsAt, at.Y, 0.5f);
+        Assert.Equal(onScreen.X * 160, at.X, 0.001f);
+        Assert.False(RingMarkers.Covered(at, new(76, 104)).Overlaps(banner), $"{at} stands clear of the banner");
+    }
 }

@@ -41,6 +41,16 @@ public sealed class UIFightTips : XUI_CacheInstance
         _instView[text] = tip;
     }
 
+    /// <summary>Adds what the tips showing cover on the screen.</summary>
+    public static void AddCoveredOnScreen(List<Rect> onScreen)
+    {
+        foreach (var item in GetActiveInstances(typeof(UIFightTips)))
+        {
+            if (item is UIFightTips { InCache: false, _hideTime: > 0 } tip && tip)
+                RingMarkers.AddShown(onScreen, tip._uiBind.Bg.UiRect);
+        }
+    }
+
     /// <summary>Pushes every other tip of the same stack up.</summary>
     public static void UpPrevTips(float offset, UIFightTips current)
     {

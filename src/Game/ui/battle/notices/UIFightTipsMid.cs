@@ -35,6 +35,13 @@ public sealed class UIFightTipsMid : XUI_Instance
         Color OutLineColor
     );
 
+    /// <summary>Adds what the notice covers on the screen while it shows.</summary>
+    public static void AddCoveredOnScreen(List<Rect> onScreen)
+    {
+        if (XUI_Manager.GetInstance<UIFightTipsMid>() is { InOpen: true } view && view && view._bind is { } bind)
+            RingMarkers.AddShown(onScreen, bind.BgImage.UiRect);
+    }
+
     /// <param name="time">Seconds of real time until it closes by itself; 0 for never.</param>
     public static void Show(MidNoticeInfo info, float time, float fontSize) =>
         XUI_Manager.Show<UIFightTipsMid>(view =>

@@ -111,6 +111,19 @@ public sealed class UIFightTipsSpecial : XUI_CacheInstance
         banner.SetText(data.Tip);
     }
 
+    /// <summary>Adds what the banners showing cover on the screen.</summary>
+    public static void AddCoveredOnScreen(List<Rect> onScreen)
+    {
+        foreach (var item in GetActiveInstances(typeof(UIFightTipsSpecial)))
+        {
+            if (item is UIFightTipsSpecial { InCache: false, _hideTime: > 0 } banner && banner)
+                RingMarkers.AddShown(
+                    onScreen,
+                    IsElectric(banner._iconType) ? banner._bind.electricItem : banner._bind.Bg.UiRect
+                );
+        }
+    }
+
     public static bool IsElectric(ETipIconType type) => type is ETipIconType.ElectricStart or ETipIconType.ElectricEnd;
 
     public override int GetMaxCacheCount() => MaxCacheCount;

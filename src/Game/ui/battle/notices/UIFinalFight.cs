@@ -24,6 +24,19 @@ public sealed class UIFinalFight : XUI_Instance
     private UIFinalFightBind _bind = null!;
     private bool _played;
     private bool _readyEnterFinal;
+    private float _shownUntil;
+
+    /// <summary>Adds what the picture covers on the screen while it shows.</summary>
+    public static void AddCoveredOnScreen(List<Rect> onScreen)
+    {
+        if (
+            XUI_Manager.GetInstance<UIFinalFight>() is { InOpen: true } view
+            && view
+            && Clock.Time < view._shownUntil
+            && view._bind is { } bind
+        )
+            RingMarkers.AddShown(onScreen, bind.Final.Transform.UiRect);
+    }
 
     public void TrySetFinalFight(int teamCount)
     {
@@ -37,6 +50,7 @@ public sealed class UIFinalFight : XUI_Instance
         Sound.PlayUiAudioOneShot(HornSound);
         Tweens.After(MusicDelay, () => Sound.PlayMusic(FinalMusic, loop: true, fade: MusicFade));
         _bind.Final.SetActive(true);
+        _shownUntil = Clock.Time + PictureStays + PictureFades;
         foreach (var graphic in _bind.Final.GetComponentsInChildren<UiGraphic>())
         {
             graphic.Color = graphic.Color.WithAlpha(1);

@@ -42,6 +42,13 @@ public sealed class UIKillKingNotice : XUI_Instance
         });
     }
 
+    /// <summary>Adds what the banner covers on the screen while it shows.</summary>
+    public static void AddCoveredOnScreen(List<Rect> onScreen)
+    {
+        if (IsOpen && XUI_Manager.GetInstance<UIKillKingNotice>() is { } view && view && view._uiBind is { } bind)
+            RingMarkers.AddShown(onScreen, bind.Bg.UiRect);
+    }
+
     public static void OnClose()
     {
         if (XUI_Manager.GetInstance<UIKillKingNotice>() is { } view && view)

@@ -36,6 +36,13 @@ public sealed class UISearchEnemy : XUI_Instance
     private float _showTipsTime = -1;
     private Effect? _scanEffect;
 
+    /// <summary>Adds what the scan's findings cover on the screen while they show.</summary>
+    public static void AddCoveredOnScreen(List<Rect> onScreen)
+    {
+        if (XUI_Manager.GetInstance<UISearchEnemy>() is { _showTipsTime: > 0 } view && view)
+            RingMarkers.AddShown(onScreen, view._uiBind.Tips);
+    }
+
     /// <summary>Starts the countdown to a scan <paramref name="delay"/> seconds from now.</summary>
     public void StartNewRoundScan(int delay) => _beginCountDownTime = Clock.Time + delay;
 

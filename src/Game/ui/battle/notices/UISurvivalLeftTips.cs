@@ -6,6 +6,7 @@ namespace Windfall.Game;
 /// <summary>The widgets of the players-left banner.</summary>
 public sealed class UISurvivalLeftTipsBind : Component
 {
+    public XUI_Image Bg = null!;
     public XUI_Text Count = null!;
 }
 
@@ -23,6 +24,13 @@ public sealed class UISurvivalLeftTips : XUI_Instance
     private float _time;
 
     public static void Show(int count) => GameWorld.Start(Announce(count));
+
+    /// <summary>Adds what the banner covers on the screen while it shows.</summary>
+    public static void AddCoveredOnScreen(List<Rect> onScreen)
+    {
+        if (XUI_Manager.GetInstance<UISurvivalLeftTips>() is { InOpen: true, _time: > 0 } view && view)
+            RingMarkers.AddShown(onScreen, view._uiBind.Bg.UiRect);
+    }
 
     public override void OnClose(Action<XUI_Instance>? notify)
     {

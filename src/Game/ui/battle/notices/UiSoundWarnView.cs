@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Windfall.Game;
 
@@ -37,6 +38,8 @@ public sealed class UiSoundWarnView : XUI_CacheInstance
     private static readonly List<UiSoundWarnView> Shown = [];
     private static readonly List<Rect> Taken = [];
     private static readonly List<Rect> TeamCovers = [];
+    private static readonly List<Rect> BannerCovers = [];
+    private static readonly List<Rect> Banners = [];
 
     private static readonly Vector3 DistanceOffset = new(0, -40, 0);
     private static readonly Vector3 Punch = new(1.1f);
@@ -147,29 +150,28 @@ public sealed class UiSoundWarnView : XUI_CacheInstance
     /// ring would lay it on that one. Two air drops and a footstep in one direction laid their icons and distances on one
     /// another on the ring alone.
     /// </summary>
-    public static Vector3 PlaceOnRing(Vector3 onScreen, List<Rect> taken) =>
-        RingMarkers.Place(onScreen, RingRadius, MarkerRoom, taken);
+    /// <param name="banners">What the banners over the middle cover, in the ring's space.</param>
+    public static Vector3 PlaceOnRing(Vector3 onScreen, List<Rect> taken, ReadOnlySpan<Rect> banners = default) =>
+        RingMarkers.Place(onScreen, RingRadius, MarkerRoom, taken, banners);
 
     /// <summary>
-    /// The team's markers and the crystal arrows, on rings of their own, as this marker's space holds them: a mate's badge
-    /// and distance, or a crystal's arrow, lay on an air drop's warning where the rings met.
+    /// The team's markers and the crystal arrows, on rings of their own, and the banners over the middle, as this
+    /// marker's space holds them: a mate's badge and distance, or a crystal's arrow, lay on an air drop's warning where
+    /// the rings met, and a banner hid the warnings under it.
     /// </summary>
     private void AddTeamMarkers()
     {
         TeamCovers.Clear();
+        BannerCovers.Clear();
+        Banners.Clear();
         UIBattleTeamDir.AddCoveredOnScreen(TeamCovers);
         UITeam5CaptureFlagDir.AddCoveredOnScreen(TeamCovers);
-        if (TeamCovers.Count == 0 || _uibind.Icon.Transform.UiRect is not { Width: > 0 } icon)
+        RingMarkers.AddBannersOnScreen(BannerCovers);
+        // This marker's icon sits at its middle.
+        if (_uibind.Icon.Transform.UiRect is not { } icon)
             return;
-
-        // This marker's icon sits at its middle: its place on the screen gives the ring's middle and scale there.
-        var onScreen = icon.ScreenBounds;
-        var scale = onScreen.Width / icon.Width;
-        if (scale <= 0)
-            return;
-        var middle = onScreen.Center - Transform.LocalPosition.XY * scale;
-        foreach (var covers in TeamCovers)
-            Taken.Add(new Rect((covers.Min - middle) / scale, covers.Size / scale));
+        RingMarkers.AddInRingSpace(TeamCovers, icon, Transform.LocalPosition.XY, Taken);
+        RingMarkers.AddInRingSpace(BannerCovers, icon, Transform.LocalPosition.XY, Banners);
     }
 
     private bool IsSeen => _uibind.Icon.Alpha > 0 && XUI_Utility.CreateCanvasGroup(_uibind.Icon).GetActiveState();
@@ -245,7 +247,7 @@ public sealed class UiSoundWarnView : XUI_CacheInstance
                 Taken.Add(RingMarkers.Covered(other.Transform.LocalPosition, MarkerRoom));
         }
         AddTeamMarkers();
-        Transform.LocalPosition = PlaceOnRing(onScreen, Taken);
+        Transform.LocalPosition = PlaceOnRing(onScreen, Taken, CollectionsMarshal.AsSpan(Banners));
         _uibind.Arrow.Transform.LocalPosition = onScreen * ArrowReach;
         if (_fadeTime <= 0)
             return;

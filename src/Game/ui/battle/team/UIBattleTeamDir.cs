@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Windfall.Game;
 
 /// <summary>The widgets of the team directions: the marker template.</summary>
@@ -19,6 +21,8 @@ public sealed class UIBattleTeamDir : XUI_Instance
 
     private Dictionary<int, UIBattleTeamDirItemBind>? _uiTeamChrDirDic = new(MaxCount);
     private readonly Rect[] _placed = new Rect[MaxCount];
+    private readonly List<Rect> _bannersOnScreen = [];
+    private readonly List<Rect> _banners = [];
     private UIBattleTeamDirBind _bind = null!;
 
     public static Character? LocalCharacter => GamePlayer.ActiveCharacter;
@@ -99,16 +103,28 @@ public sealed class UIBattleTeamDir : XUI_Instance
         SpreadMarkers(_uiTeamChrDirDic);
     }
 
-    // Set on the ring alone, mates in about one direction had their markers and labels drawn over each other.
+    // Set on the ring alone, mates in about one direction had their markers and labels drawn over each other, and
+    // a banner over the middle hid those under it.
     private void SpreadMarkers(Dictionary<int, UIBattleTeamDirItemBind> markers)
     {
         var placed = 0;
+        _bannersOnScreen.Clear();
+        _banners.Clear();
+        RingMarkers.AddBannersOnScreen(_bannersOnScreen);
         for (var index = 1; index <= MaxCount; index++)
         {
             if (!markers.TryGetValue(index, out var marker) || !marker.Shown)
                 continue;
 
-            var covers = marker.SettleClearOf(_placed.AsSpan(0, placed));
+            // The first marker shown gives the ring's space on the screen; its badge sits at its middle.
+            if (_banners.Count == 0 && _bannersOnScreen.Count > 0)
+                RingMarkers.AddInRingSpace(
+                    _bannersOnScreen,
+                    marker.Icon.UiRect,
+                    marker.Transform.LocalPosition.XY,
+                    _banners
+                );
+            var covers = marker.SettleClearOf(_placed.AsSpan(0, placed), CollectionsMarshal.AsSpan(_banners));
             _placed[placed++] = covers;
         }
     }

@@ -96,10 +96,12 @@ public sealed class UIBattleTeamDirItemBind : Component
     /// Moves the marker off the ring, away from the screen's middle, as far as it takes to clear the markers already
     /// placed, so that mates in about the same direction are set side by side and read one by one.
     /// </summary>
+    /// <param name="banners">What the banners over the middle cover: stepped off first, up or down.</param>
     /// <returns>What it covers where it stands.</returns>
-    public Rect SettleClearOf(ReadOnlySpan<Rect> placed)
+    public Rect SettleClearOf(ReadOnlySpan<Rect> placed, ReadOnlySpan<Rect> banners = default)
     {
-        var at = ClearPlace(_twoDPos, FootprintAt(Vector2.Zero), placed);
+        var shape = FootprintAt(Vector2.Zero);
+        var at = ClearPlace(RingMarkers.OffBanners(_twoDPos, shape, banners), shape, placed);
         Transform.LocalPosition = at.WithZ();
         return FootprintAt(at);
     }
