@@ -1,0 +1,246 @@
+using System.Collections.Concurrent;
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// Mallory, the smith who fights with her sledge alone, as a new player meets her: picked on the hero list, her page
+/// shows her melee attack and her swing's range; in battle she holds no gun, the attack key swings the sledge at a
+/// dummy, each blow spends the stamina on her bar and the server counts it; a gun at her feet goes into her bag but
+/// never into her hands; and a tree robot in her look comes at the player swinging its own sledge.
+/// </summary>
+[Scenario("sword-hero", Window = WindowUse.Also)]
+internal sealed class SwordHeroScenario : Scenario
+{
+    private const int Mallory = 123;
+    private const int Sledge = 10005;
+    private const int Rifle = 1101;
+    private const int Duo = 8;
+    private const int RobotRow = 1;
+    private const int EnemyTeam = 9;
+    private const ulong DummyPid = 950_000;
+    private const ulong RobotPid = 950_001;
+
+    private const float FacingCosine = 0.95f;
+
+    private static readonly Vector3 Meadow = new(-206, 2.2f, -204);
+
+    // South of her, so that she swings facing the camera.
+    private static readonly Vector3 DummyPlace = Meadow + new Vector3(0, 0, -1.6f);
+    private static readonly Vector3 RobotStart = Meadow + new Vector3(20, 0, -6);
+    private static readonly TimeSpan HealEvery = TimeSpan.FromSeconds(0.1);
+
+    /// <summary>The server's hits: victim, attacker and the gun that each names.</summary>
+    private readonly ConcurrentQueue<(ulong Victim, ulong Attacker, int Gun)> _hits = [];
+
+    protected override async Task Play()
+    {
+        await LogIn("Smith");
+        await PickOnTheList();
+        await ChooseMap(Duo);
+        await EnterBattle(Arrange);
+        await TheSledgeIsHerOnlyWeapon();
+        await BlowsSpendStaminaAndCount();
+        await AGunGoesIntoTheBagOnly();
+        await TheRobotSwingsItsSledge();
+    }
+
+    private static T Bound<T>(XUI_Instance view)
+        where T : Component => view.SceneObject.GetComponent<T>()!;
+
+    /// <summary>Opens the hero list, Mallory's page with its figures and skills, and plays her, as a player does.</summary>
+    private async Task PickOnTheList()
+    {
+        await CollectWhatCameHome();
+        await Tap<UIHomeView>("BtnInventory");
+        var list = await UntilOpen<UIEquipHeroList>();
+        await Until(() => list.IsBuilt, "the hero cards are made");
+        await Seconds(0.5f);
+        var owned = Bound<UIEquipHeroListBind>(list).GridHas;
+        var card = Bound<UIEquipHeroCardBind>(
+            OpenViews<UIEquipHeroCard>()
+                .Single(card => card.GetData().TableId == Mallory && card.Transform.Parent == owned)
+        ).Btn;
+        for (int scroll = 0; scroll < 8 && !CanTap(card); scroll++)
+            await Drag(new(640, 200), new(640, 500), 0.4f);
+        await Seconds(0.5f);
+        Shot("list");
+        await Tap(card);
+        var page = await UntilOpen<UIEquipInfo>();
+        await Until(() => !page.InLoading && page.EquipData is not null, "the page has the server's figures");
+        await Seconds(1.2f);
+        var info = Bound<UIEquipInfoBind>(page);
+        var rows = info.AttrBind.Rows;
+        // Her damage is her melee attack, 200, by her first level's factor, where a gun hero's is the gun attack.
+        CheckEqual("100", rows[0].Value.Text, "the damage, of the melee attack");
+        Check(rows.Any(row => row.Value.Text == "1.2"), "the range, of her first swing's 1.2 m");
+        CheckAllTranslated();
+        Shot("page");
+        await Tap(info.TabToggles[1]);
+        await Seconds(0.3f);
+        var skills = info.HeroSkill.HeroSkills;
+        Check(IsShown(skills[0]) && IsShown(skills[1]), "her page shows both her skills");
+        CheckAllTranslated();
+        Shot("skills");
+        await Tap(info.TabToggles[0]);
+        await Tap(info.BtnSelect);
+        await UntilTip("更换成功");
+        await Until(() => InventoryLib.FashionItemId == Mallory, "Mallory is the one played");
+        await Tap(info.BackBtn);
+        await UntilClosed<UIEquipInfo>();
+        await Tap(Bound<UIEquipHeroListBind>(list).BtnClose);
+        await UntilClosed<UIEquipHeroList>();
+    }
+
+    private async Task TheSledgeIsHerOnlyWeapon()
+    {
+        await Until(() => Hero.HammerMgr.GetSword(), "she holds her sledge");
+        CheckEqual(AttackWay.Sword, Hero.BattleMgr.AttackWay, "she fights with a melee weapon");
+        CheckEqual(Sledge, Hero.HammerMgr.CurHammerId, "the sledge of her kind's row");
+        Check(!Hero.GunMgr.MasterGun, "no gun in her hands");
+        await Until(() => VirtualAttackJoystick.FistAttack(), "the attack button is the strike button");
+        await Until(
+            () => Hero.Hud && Hero.Hud!.UiBind.PhysicalStrengthBg is { } bar && IsShown(bar),
+            "her stamina bar shows"
+        );
+    }
+
+    /// <summary>Facing the dummy, the attack key held swings the sledge; stamina runs low, then comes back.</summary>
+    private async Task BlowsSpendStaminaAndCount()
+    {
+        await Until(
+            () =>
+            {
+                Steer(DummyPlace);
+                var toward = (DummyPlace - Hero.Transform.Position) with { Y = 0 };
+                return Vector3.Dot(Hero.Transform.Forward, toward.Normalized) > FacingCosine;
+            },
+            "she turns to the dummy"
+        );
+        StopSteering();
+        await Seconds(0.3f);
+        float before = Hero.HammerMgr.curPhysicalStrength;
+        Input.ReportKey(Key.Space, true);
+        await Until(() => Hero.StateMgr.Has(EChrState.Sword), "the key swings the sledge");
+        Check(
+            AttackJoystick.Stick!.GetComponent<AttackJoystickBind>()!.FistEffect.Exists(IsShown),
+            "the held button strikes"
+        );
+        await Seconds(0.3f);
+        Shot("swing");
+        await Until(() => HitsOn(DummyPid) >= 2, "the server counts her blows on the dummy", 10);
+        await Until(
+            () => Hero.HammerMgr.curPhysicalStrength < Hero.HammerMgr.curHammerDeploy!.reducePhysicalStrength,
+            "the blows spend her stamina",
+            10
+        );
+        int blows = HitsOn(DummyPid);
+        Input.ReportKey(Key.Space, false);
+        Log.Info($"Stamina {before} before, {Hero.HammerMgr.curPhysicalStrength} after {blows} counted blows");
+        Check(_hits.Where(hit => hit.Victim == DummyPid).All(hit => hit.Gun == Sledge), "each blow names the sledge");
+        Shot("stamina-spent");
+        var max = Hero.HammerMgr.curHammerDeploy!.maxPhysicalStrength;
+        await Until(() => Hero.HammerMgr.curPhysicalStrength >= max, "her stamina comes back after a pause", 15);
+    }
+
+    /// <summary>A rifle laid at her feet: the bag takes it, her hands never do.</summary>
+    private async Task AGunGoesIntoTheBagOnly()
+    {
+        var at = Hero.Transform.Position;
+        OnRoom(room => room.Module<BattleBags>().Put(Rifle, 1, at));
+        await Until(
+            () => OnRoom(room => room.Module<BattleBags>().BagOf(room.Find(GamePlayer.Pid)!).Guns.Contains(Rifle)),
+            "the rifle at her feet goes into her bag",
+            10
+        );
+        await Seconds(1);
+        Check(!Hero.GunMgr.MasterGun, "still no gun in her hands");
+        CheckEqual(Sledge, Hero.HammerMgr.CurHammerId, "she keeps her sledge");
+        Check(VirtualAttackJoystick.FistAttack(), "the attack button still strikes");
+    }
+
+    private async Task TheRobotSwingsItsSledge()
+    {
+        await Until(
+            () => ChrStreamer.GetCharacter(RobotPid) is { Creating: false, InCache: false, AiMgr.active: true },
+            "the smith robot appears, hosted here",
+            30
+        );
+        var robot = ChrStreamer.GetCharacter(RobotPid)!;
+        CheckEqual(Sledge, robot.HammerMgr.CurHammerId, "the robot holds the sledge");
+        CheckEqual(
+            RobotBattleMgr.ModeSword,
+            robot.AiMgr.BaseAgent!.RobotBattleMgr.normalMode,
+            "the robot fights in the sword mode"
+        );
+        await Until(
+            () => _hits.Any(hit => hit.Attacker == RobotPid && hit.Victim == GamePlayer.Pid && hit.Gun == Sledge),
+            "the robot's blow lands on the player, counted by the server",
+            60
+        );
+        Shot("robot-swings");
+    }
+
+    private int HitsOn(ulong victim) => _hits.Count(hit => hit.Victim == victim && hit.Gun == Sledge);
+
+    /// <summary>The player on the islet, a still dummy before her and a smith robot, hosted here, coming; none falls.</summary>
+    private void Arrange(Room room)
+    {
+        room.SetState(RoomState.Running);
+        room.ClientModules.Add(ClientModule.Robot);
+        var player = room.Players.First();
+        room.Move(player, Meadow);
+        room.Module<HitPoints>().Hurted += (victim, attacker, loss, _, gun) =>
+        {
+            _hits.Enqueue((victim.Pid, attacker.Pid, gun));
+            room.Server.Log.Info($"Hit on {victim.Pid} by {attacker.Pid} with {gun}: {loss}");
+        };
+
+        var dummy = new Fighter(
+            DummyPid,
+            new(EnemyTeam, 1),
+            new PlayerLooks { Nick = "Dummy", FashionId = 1 },
+            FighterAttributes.Base(room.Server.Tables)
+        )
+        {
+            RobotId = RobotRow,
+        };
+        room.Add(dummy);
+        room.Move(dummy, DummyPlace);
+        room.SetInWorld(dummy, true);
+
+        var robot = new Fighter(
+            RobotPid,
+            new(EnemyTeam, 2),
+            player.Looks with
+            {
+                Nick = "Smith robot",
+                FashionId = Mallory,
+                HeadId = Mallory,
+            },
+            FighterAttributes.Base(room.Server.Tables)
+        )
+        {
+            RobotId = RobotRow,
+            Host = player,
+        };
+        robot.State.Stage = Stage.Playing;
+        room.Add(robot);
+        room.Move(robot, RobotStart);
+        room.Module<Skills>().EquipLookSkills(robot);
+        room.SetInWorld(robot, true);
+
+        var hitPoints = room.Module<HitPoints>();
+        room.Every(
+            HealEvery,
+            () =>
+            {
+                foreach (var fighter in room.Fighters)
+                {
+                    if (fighter.State.Life != Life.Dead && fighter.State.Hp < fighter.State.MaxHp)
+                        hitPoints.Change(fighter, fighter, fighter.State.MaxHp - fighter.State.Hp, 0, false);
+                }
+            }
+        );
+    }
+}
