@@ -90,8 +90,6 @@ internal sealed class StrikeHeroesScenario : RoomScenario
         }
     }
 
-    private static UIEquipHeroList List => View<UIEquipHeroList>();
-
     private static T Bind<T>(XUI_Instance view)
         where T : Component => view.SceneObject.GetComponent<T>()!;
 
@@ -99,40 +97,11 @@ internal sealed class StrikeHeroesScenario : RoomScenario
     private async Task PickOnTheList(int hero)
     {
         await CloseRewards();
-        await Tap<UIHomeView>("BtnInventory");
-        await UntilOpen<UIEquipHeroList>();
-        await Until(() => List.IsBuilt, "the cards are made");
-        await Seconds(0.5f);
-        var card = Bind<UIEquipHeroCardBind>(
-            OpenViews<UIEquipHeroCard>()
-                .Single(card =>
-                    card.GetData().TableId == hero && card.Transform.Parent == Bind<UIEquipHeroListBind>(List).GridHas
-                )
-        ).Btn;
-        for (int drag = 0; drag < 6 && !CanTap(card); drag++)
-            await Drag(new(640, 160), new(640, 460), 0.4f);
-        await Seconds(0.5f);
-        await Tap(card);
-        var page = await UntilOpen<UIEquipInfo>();
-        await Until(() => !page.InLoading, "the hero's page has its answer");
-        await Seconds(1.2f);
+        var (list, page) = await OpenHeroPage(hero);
         CheckAllTranslated();
         Shot($"page-{hero}");
-        var bind = Bind<UIEquipInfoBind>(page);
-        await Tap(bind.TabToggles[1]);
-        await Seconds(0.3f);
-        var skills = bind.HeroSkill.HeroSkills;
-        Check(IsShown(skills[0]) && IsShown(skills[1]), $"hero {hero}'s page shows both skills");
-        CheckAllTranslated();
-        Shot($"skills-{hero}");
-        await Tap(bind.TabToggles[0]);
-        await Tap(Bind<UIEquipInfoBind>(page).BtnSelect);
-        await UntilTip("更换成功");
-        await Until(() => InventoryLib.FashionItemId == hero, $"hero {hero} is the current one");
-        await Tap(Bind<UIEquipInfoBind>(page).BackBtn);
-        await UntilClosed<UIEquipInfo>();
-        await Tap(Bind<UIEquipHeroListBind>(List).BtnClose);
-        await UntilClosed<UIEquipHeroList>();
+        await CheckBothSkillsShown(page, hero, $"skills-{hero}");
+        await PlayThisHero(list, page, hero);
     }
 
     /// <summary>

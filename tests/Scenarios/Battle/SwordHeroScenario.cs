@@ -25,8 +25,8 @@ internal sealed class SwordHeroScenario : Scenario
 
     private static readonly Vector3 Meadow = new(-206, 2.2f, -204);
 
-    // South of her, so that she swings facing the camera.
-    private static readonly Vector3 DummyPlace = Meadow + new Vector3(0, 0, -1.6f);
+    // South-east of her, so that she swings half facing the camera, beside the dummy.
+    private static readonly Vector3 DummyPlace = Meadow + new Vector3(1.4f, 0, -0.8f);
     private static readonly Vector3 RobotStart = Meadow + new Vector3(20, 0, -6);
     private static readonly TimeSpan HealEvery = TimeSpan.FromSeconds(0.1);
 
@@ -52,23 +52,8 @@ internal sealed class SwordHeroScenario : Scenario
     private async Task PickOnTheList()
     {
         await CollectWhatCameHome();
-        await Tap<UIHomeView>("BtnInventory");
-        var list = await UntilOpen<UIEquipHeroList>();
-        await Until(() => list.IsBuilt, "the hero cards are made");
-        await Seconds(0.5f);
-        var owned = Bound<UIEquipHeroListBind>(list).GridHas;
-        var card = Bound<UIEquipHeroCardBind>(
-            OpenViews<UIEquipHeroCard>()
-                .Single(card => card.GetData().TableId == Mallory && card.Transform.Parent == owned)
-        ).Btn;
-        for (int scroll = 0; scroll < 8 && !CanTap(card); scroll++)
-            await Drag(new(640, 200), new(640, 500), 0.4f);
-        await Seconds(0.5f);
-        Shot("list");
-        await Tap(card);
-        var page = await UntilOpen<UIEquipInfo>();
-        await Until(() => !page.InLoading && page.EquipData is not null, "the page has the server's figures");
-        await Seconds(1.2f);
+        var (list, page) = await OpenHeroPage(Mallory);
+        await Until(() => page.EquipData is not null, "the page has the server's figures");
         var info = Bound<UIEquipInfoBind>(page);
         var rows = info.AttrBind.Rows;
         // Her damage is her melee attack, 200, by her first level's factor, where a gun hero's is the gun attack.
@@ -76,20 +61,8 @@ internal sealed class SwordHeroScenario : Scenario
         Check(rows.Any(row => row.Value.Text == "1.2"), "the range, of her first swing's 1.2 m");
         CheckAllTranslated();
         Shot("page");
-        await Tap(info.TabToggles[1]);
-        await Seconds(0.3f);
-        var skills = info.HeroSkill.HeroSkills;
-        Check(IsShown(skills[0]) && IsShown(skills[1]), "her page shows both her skills");
-        CheckAllTranslated();
-        Shot("skills");
-        await Tap(info.TabToggles[0]);
-        await Tap(info.BtnSelect);
-        await UntilTip("更换成功");
-        await Until(() => InventoryLib.FashionItemId == Mallory, "Mallory is the one played");
-        await Tap(info.BackBtn);
-        await UntilClosed<UIEquipInfo>();
-        await Tap(Bound<UIEquipHeroListBind>(list).BtnClose);
-        await UntilClosed<UIEquipHeroList>();
+        await CheckBothSkillsShown(page, Mallory, "skills");
+        await PlayThisHero(list, page, Mallory);
     }
 
     private async Task TheSledgeIsHerOnlyWeapon()
@@ -230,17 +203,6 @@ internal sealed class SwordHeroScenario : Scenario
         room.Module<Skills>().EquipLookSkills(robot);
         room.SetInWorld(robot, true);
 
-        var hitPoints = room.Module<HitPoints>();
-        room.Every(
-            HealEvery,
-            () =>
-            {
-                foreach (var fighter in room.Fighters)
-                {
-                    if (fighter.State.Life != Life.Dead && fighter.State.Hp < fighter.State.MaxHp)
-                        hitPoints.Change(fighter, fighter, fighter.State.MaxHp - fighter.State.Hp, 0, false);
-                }
-            }
-        );
+        KeepEveryoneWhole(room, HealEvery);
     }
 }

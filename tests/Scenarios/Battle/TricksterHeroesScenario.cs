@@ -99,46 +99,15 @@ internal sealed class TricksterHeroesScenario : RoomScenario
     private static bool SeesMonster(int row) =>
         Scenes.FindAll<SimpleMonster>().Any(monster => monster && monster.Deploy.id == row);
 
-    private static T Bound<T>(XUI_Instance view)
-        where T : Component => view.SceneObject.GetComponent<T>()!;
-
     /// <summary>Opens the hero list from home, opens the hero's page and plays it, as a player does.</summary>
     private async Task PickOnTheList(int hero)
     {
         await CollectWhatCameHome();
-        await Tap<UIHomeView>("BtnInventory");
-        var list = await UntilOpen<UIEquipHeroList>();
-        await Until(() => list.IsBuilt, "the hero cards are made");
-        await Seconds(0.5f);
-        var owned = Bound<UIEquipHeroListBind>(list).GridHas;
-        var card = Bound<UIEquipHeroCardBind>(
-            OpenViews<UIEquipHeroCard>()
-                .Single(card => card.GetData().TableId == hero && card.Transform.Parent == owned)
-        ).Btn;
-        for (int scroll = 0; scroll < 8 && !CanTap(card); scroll++)
-            await Drag(new(640, 200), new(640, 500), 0.4f);
-        await Seconds(0.5f);
-        await Tap(card);
-        var page = await UntilOpen<UIEquipInfo>();
-        await Until(() => !page.InLoading, "the hero's page has its answer");
-        await Seconds(1.2f);
+        var (list, page) = await OpenHeroPage(hero);
         CheckAllTranslated();
         Shot($"page-{hero}");
-        var info = Bound<UIEquipInfoBind>(page);
-        await Tap(info.TabToggles[1]);
-        await Seconds(0.3f);
-        var skills = info.HeroSkill.HeroSkills;
-        Check(IsShown(skills[0]) && IsShown(skills[1]), $"hero {hero}'s page shows both its skills");
-        CheckAllTranslated();
-        Shot($"skills-{hero}");
-        await Tap(info.TabToggles[0]);
-        await Tap(Bound<UIEquipInfoBind>(page).BtnSelect);
-        await UntilTip("更换成功");
-        await Until(() => InventoryLib.FashionItemId == hero, $"hero {hero} is the one played");
-        await Tap(Bound<UIEquipInfoBind>(page).BackBtn);
-        await UntilClosed<UIEquipInfo>();
-        await Tap(Bound<UIEquipHeroListBind>(list).BtnClose);
-        await UntilClosed<UIEquipHeroList>();
+        await CheckBothSkillsShown(page, hero, $"skills-{hero}");
+        await PlayThisHero(list, page, hero);
     }
 
     /// <summary>The host stands on the meadow with the guest, an enemy, a few metres east.</summary>

@@ -26,6 +26,23 @@ public abstract partial class Scenario
 
     protected BattleRooms BattleRooms => Server.Game.Feature<BattleRooms>();
 
+    /// <summary>On the server's thread: heals every living fighter of the room to full at that interval, so none falls.</summary>
+    protected static void KeepEveryoneWhole(Room room, TimeSpan every)
+    {
+        var hitPoints = room.Module<HitPoints>();
+        room.Every(
+            every,
+            () =>
+            {
+                foreach (var fighter in room.Fighters)
+                {
+                    if (fighter.State.Life != Life.Dead && fighter.State.Hp < fighter.State.MaxHp)
+                        hitPoints.Change(fighter, fighter, fighter.State.MaxHp - fighter.State.Hp, 0, false);
+                }
+            }
+        );
+    }
+
     /// <summary>Reads the player's room on the server's thread.</summary>
     protected T OnRoom<T>(Func<Room, T> read) =>
         Server.Game.Run(() => read(BattleRooms.PlayerOf(GamePlayer.Pid)!.Room));

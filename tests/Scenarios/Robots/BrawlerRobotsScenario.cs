@@ -185,17 +185,6 @@ internal sealed class BrawlerRobotsScenario : Scenario
             room.SetInWorld(robot, true);
         }
 
-        var hitPoints = room.Module<HitPoints>();
-        room.Every(
-            HealEvery,
-            () =>
-            {
-                foreach (var fighter in room.Fighters)
-                {
-                    if (fighter.State.Life != Life.Dead && fighter.State.Hp < fighter.State.MaxHp)
-                        hitPoints.Change(fighter, fighter, fighter.State.MaxHp - fighter.State.Hp, 0, false);
-                }
-            }
-        );
+        KeepEveryoneWhole(room, HealEvery);
     }
 }
