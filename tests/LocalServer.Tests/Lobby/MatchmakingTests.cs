@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Windfall.LocalServer.Tests;
 
 public sealed class MatchmakingTests : PlayerTest
@@ -213,6 +215,56 @@ public sealed class MatchmakingTests : PlayerTest
         // An emoji of the table that ann does not own.
         Assert.Equal(ResultCode.BadRequest, emoji(5));
         Assert.Equal(ResultCode.BadRequest, emoji(0));
+    }
+
+    [Fact]
+    public void One_alone_at_home_is_asked_now_and_then_by_a_made_up_player_whose_team_cannot_be_joined()
+    {
+        SetTable("battle/robot/robotName", "id|name", "1|Pixel_Fox");
+        const string push = "rpc_recv_world_invitation ";
+        // Not before a first match.
+        Call("bob", "rpc_team_enter_maincity");
+        Time.Advance(MadeUpInvitations.AloneFor.TotalSeconds + 1);
+        Client("bob").AssertNothingComes();
+        foreach (var player in new[] { Player("bob"), Player("fay") })
+            Server.Run(() => Server.Feature<Profiles>().CountBattles(player, 7, 1, 1));
+
+        Call("bob", "rpc_team_enter_maincity");
+        Time.Advance(MadeUpInvitations.AloneFor.TotalSeconds - 1);
+        Client("bob").AssertNothingComes();
+        Time.Advance(1);
+        var received = Client("bob").ReceivePush();
+        Assert.StartsWith(push, received);
+        var invitation = MessageJson.Read<s2c_world_invitation>(received[push.Length..])!;
+        Assert.Equal(("Pixel_Fox", 1, 5), (invitation.inviterName, invitation.fake, invitation.from));
+        Assert.True((ulong)invitation.invitePid > long.MaxValue >> 21, "no account's pid");
+
+        var accept = new c2s_rpc_agree_join_team { invitePid = invitation.invitePid };
+        Assert.Equal(MadeUpInvitations.NoSuchTeam, Call("bob", "rpc_agree_join_team", accept));
+        Assert.Null(TeamOf("bob"));
+        Assert.Equal(-5, Call("bob", "rpc_agree_join_team", accept));
+
+        // Home again within the interval: none.
+        Call("bob", "rpc_team_enter_maincity");
+        Time.Advance(MadeUpInvitations.AloneFor.TotalSeconds + 1);
+        Client("bob").AssertNothingComes();
+
+        // Past it, none for one in a team, nor for one in the queue.
+        Time.Advance(MadeUpInvitations.Interval.TotalSeconds);
+        Invite("ann", "bob");
+        Assert.Equal(1, Accept("bob", "ann"));
+        Call("bob", "rpc_team_enter_maincity");
+        Call("fay", "rpc_team_enter_maincity");
+        StartMatching("fay", SoloOrSquad, 1);
+        Client("bob").SkipPushes();
+        Client("fay").SkipPushes();
+        Time.Advance(MadeUpInvitations.AloneFor.TotalSeconds + 1);
+        Client("bob").AssertNothingComes();
+        // The queue tells her of its progress meanwhile.
+        Assert.DoesNotContain(
+            Client("fay").Drain(),
+            frame => Encoding.UTF8.GetString(frame).Contains(push.Trim(), StringComparison.Ordinal)
+        );
     }
 
     private int Call(string name, string call, object? request = null)

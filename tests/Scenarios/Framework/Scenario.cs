@@ -116,6 +116,12 @@ public abstract partial class Scenario : IDisposable
     /// </summary>
     protected virtual bool DeveloperServer => true;
 
+    /// <summary>
+    /// Whether the server asks a player who waits at home alone to join a made-up team: its popup would cover what the
+    /// other scenarios tap at home.
+    /// </summary>
+    protected virtual bool MeetsMadeUpInvitations => false;
+
     /// <summary>Settings of the server's own that a scenario needs, such as the analytics app and its salt.</summary>
     protected virtual ServerOptions WithOwnSettings(ServerOptions options) => options;
 
@@ -135,7 +141,11 @@ public abstract partial class Scenario : IDisposable
                 }
             )
         );
-        server.Game.Run(() => server.Game.Feature<BattleRooms>().PlaysMatches = PlaysMatches);
+        server.Game.Run(() =>
+        {
+            server.Game.Feature<BattleRooms>().PlaysMatches = PlaysMatches;
+            server.Game.Feature<MadeUpInvitations>().Enabled = MeetsMadeUpInvitations;
+        });
         return server;
     }
 

@@ -35,7 +35,11 @@ public sealed class TeamInvitations : Feature
         routes.Call<c2s_rpc_agree_join_team>("rpc_agree_join_team", Accept);
         routes.Call<c2s_rpc_send_invitation>(
             "rpc_send_reject",
-            (call, request) => End(((ulong)request.invitePid, call.Account.Pid))
+            (call, request) =>
+            {
+                End(((ulong)request.invitePid, call.Account.Pid));
+                Use<MadeUpInvitations>().TakeBack((ulong)request.invitePid, call.Account.Pid);
+            }
         );
     }
 
@@ -59,7 +63,7 @@ public sealed class TeamInvitations : Feature
                     invitePid = (long)host.Pid,
                     inviterName = looks.Nick,
                     sex = looks.Sex,
-                    // An invitation that no player sent would look real to its receiver: none is ever made up.
+                    // Only the server's own made-up invitations are marked so (MadeUpInvitations).
                     fake = 0,
                     from = request.from,
                 }
@@ -86,6 +90,9 @@ public sealed class TeamInvitations : Feature
         // The client never accepts its own invitation; one that names itself, as by its own recruitment card, would
         // found a team of one player listed twice.
         Refusal.Unless(invitation.Item1 != invitation.Item2, ResultCode.BadRequest);
+        // A made-up inviter has no team to join: the invitation ends, with the tip that says so.
+        if (Use<MadeUpInvitations>().TakeBack(invitation.Item1, invitation.Item2))
+            throw new Refusal(MadeUpInvitations.NoSuchTeam);
         Refusal.Unless(_standing.ContainsKey(invitation) || CanRead(invitation.Item1, call.Account), NotInvited);
         var host = FindOnline(request.invitePid);
         CheckCanJoin(host, call.Account);
