@@ -12,7 +12,11 @@ public sealed class HeroFiguresTests : TableTest
     {
         SetTable<ItemDeploy>("id|name|type|rarity|extraId", "101|Knight|1|3|1", "102|Alder|1|4|2", "103|Birch|1|3|2");
         SetTable<FashionDeploy>("id|belongRoleId", "1|3", "2|4");
-        SetTable<RoleDeploy>("id|AttackWay", "3|Sword", "4|Grenade");
+        SetTable<RoleDeploy>("id|AttackWay|EHammerId", "3|Sword|10005", "4|Grenade|10001");
+        // The knight's sledge lists its swings where a gun lists bullets; the swing's blow is made 1.2 m ahead.
+        SetTable<GunBattleDeploy>("id|gunType|bullets", "10005|Sword|11,11,11");
+        SetTable<SwordDeploy>("id|bulletId", "11|9011");
+        SetTable<BulletDeploy>("id|firingRange|bombRange", "9011|1.2|1.8");
         SetTable<CharacterAttrDeploy>("id|MaxHp|SwordAtk|GunAtk|GrenadesAtk", "1|1000|1.5|800|200");
         SetTable<ItemUpgradeDeploy>(
             "id|maxLevel|baseCDFactor|levelUpCDFactor|levelUpCDFactorInterval|levelUpDmg|levelUpArmor|levelUpArmorInterval|levelUpCrit|levelUpCritInterval",
@@ -58,6 +62,7 @@ public sealed class HeroFiguresTests : TableTest
     [InlineData(EAttr.CDReduce, "knight", 3, "0.00%", "2%")]
     [InlineData(EAttr.Premiums, "knight", 1, "None", "")]
     [InlineData(EAttr.Dmg, "witch", 10, "100", "")]
+    [InlineData(EAttr.Range, "knight", 1, "1.2", "")]
     public void An_attribute_reads_as_its_value_and_the_raise_of_the_next_level(
         EAttr attr,
         string hero,
