@@ -18,6 +18,7 @@ internal sealed partial class PropsAndTraps
         await TakePropFromGround(ScannerItem);
         await Press(Key.T, 0.1f);
         await Until(() => UIItemUseProgress.InShow, "the scanner's use begins");
+        CheckPropTipOnItsButton();
         Shot("scanner-use");
         await Until(() => ServerHolds(ScannerItem) == 0, "the server takes the scanner from the bag");
         await Until(
@@ -29,6 +30,27 @@ internal sealed partial class PropsAndTraps
         Check(ZoneBag.GetDataByTableId(ScannerItem) is null, "the scanner is spent here too");
         Check(PropsOnServer(9).Count == 0, "a scanner is no prop of the server's");
         Shot("scanner");
+    }
+
+    /// <summary>
+    /// The tip to use a prop hangs on the props button, where the model that the hero holds up as it uses one covers
+    /// nothing of it: hung on the buttons' whole layer it stood over the middle of the screen, across the hero.
+    /// </summary>
+    private void CheckPropTipOnItsButton()
+    {
+        Check(NoviceTipsLib.Showing.Contains(NoviceKey.UseProp), "the tip to use a prop shows as the first is used");
+        var button = View<UIPropsBtn>().Comps.RootImg.Transform.UiRect!.ScreenBounds;
+        var bubble = Scenes
+            .Find("UIPropsBtn")!
+            .GetComponentsInChildren<UiRect>()
+            .Single(rect => rect.SceneObject.Name == "Bubble")
+            .ScreenBounds;
+        var hero = CameraControl.MainCamera!.WorldToScreen(Hero.Transform.Position).XY;
+        Check(
+            Vector2.Distance(bubble.Center, button.Center) < 100,
+            $"the prop's tip {bubble} hangs by the props button {button}"
+        );
+        Check(bubble.Min.X > hero.X + 100, $"the prop's tip {bubble} stands clear of the hero at {hero}");
     }
 
     /// <summary>
