@@ -99,6 +99,77 @@ public sealed class HitReachTests : RoomTest
         Assert.Equal(taken ? MaxHp - Loss : MaxHp, HpOf(Bob));
     }
 
+    // Ann's pistol reaches 26 m; Bob stands at 0. A recall (1002) brings her back to where she cast it, at 1 m, from
+    // 40 m; a dash (1006) carries her up to 6 m, from 31 m to 25. Her report from there counts at once, and her hit
+    // with it; a press that ends no cast, a cast told at a place forged far from her, or a report past the dash's
+    // reach moves her known place only as a run would.
+    [Theory]
+    [InlineData(1002, 1, 40, 1, true)]
+    [InlineData(1002, 1, 40, 1, false, false)]
+    [InlineData(1002, 40, 40, 1, false)]
+    [InlineData(1006, 31, 31, 25, true)]
+    [InlineData(1006, 31, 31, 21, false)]
+    public void A_recall_or_a_dash_is_known_where_it_lands(
+        int skill,
+        float castAt,
+        float runTo,
+        float landAt,
+        bool taken,
+        bool cast = true
+    )
+    {
+        Hold(Ann, Pistol);
+        Server.Run(() =>
+        {
+            Room.Move(Bob, Vector3.Zero);
+            Room.Move(Ann, new Vector3(castAt, 0, 0));
+            Room.Module<Skills>().Equip(Ann, 2, skill);
+        });
+        if (cast)
+            Send(Ann, "zone_skill_cast", CastBody(Ann, new Vector3(skill == 1002 ? 1 : castAt, 0, 0)));
+        // She runs off, and her client reports her there up to the press.
+        if (skill == 1002)
+            Time.Advance(3);
+        Server.Run(() => Room.Move(Ann, new Vector3(runTo, 0, 0)));
+        if (skill == 1002)
+        {
+            Send(
+                Ann,
+                "zone_skill_break",
+                body =>
+                {
+                    body.WriteLong(Ann.Pid);
+                    body.WriteByte(2);
+                }
+            );
+        }
+        Time.Advance(0.1);
+        Report(Ann, new Vector3(landAt, 0, 0));
+        SendGunHit(Ann, Ann.Pid, Bob.Pid, EntityKind.Character, Pistol);
+        Assert.Equal(taken ? MaxHp - Loss : MaxHp, HpOf(Bob));
+    }
+
+    private static Action<CBuffer> CastBody(Fighter caster, Vector3 at) =>
+        body =>
+        {
+            body.WriteLong(caster.Pid);
+            body.WriteByte(2);
+            body.WriteVector3(at);
+            body.WriteVector3(Vector3.UnitX);
+        };
+
+    private void Report(RoomPlayer player, Vector3 at) =>
+        Send(
+            player,
+            "sp",
+            body =>
+            {
+                body.WriteLong(player.Pid);
+                body.WriteShort((short)EntityKind.Character);
+                body.WriteVector3(at);
+            }
+        );
+
     // A split bullet strikes a second victim up to its own 16 m and 2 m beyond the first, which stood up to 16 m off.
     [Theory]
     [InlineData(Splitter, 40, true)]

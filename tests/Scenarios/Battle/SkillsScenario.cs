@@ -152,16 +152,33 @@ internal sealed class SkillsScenario : RoomScenario
         Check(!Hero.SkillMgr.GetInSkillCd(EChrSkillType.Hero), "a recall cools down only once it has ended");
         Shot("echo");
 
-        await Press(Key.W, 0.8f);
+        // Farther than the server lets a reported place run between two reports.
+        await Press(Key.W, 2.2f);
         await Until(() => Hero.RigidBodyVelocity.Length() < 0.05f, "the hero stands");
-        Check(Vector3.Distance(castAt, Hero.Transform.Position) > 2, "the hero has walked off");
+        Check(Vector3.Distance(castAt, Hero.Transform.Position) > 9, "the hero has walked off");
         Hero.SkillMgr.OnClickSkillBtn(Away, EChrSkillType.Hero);
         await Until(() => !Hero.SkillMgr.GetSkill(EChrSkillType.Hero)!.InCast, "the press breaks the recall");
+        await TheServerKnowsTheHeroAt(castAt, "back where it cast the recall");
         await Seconds(0.5f);
         CheckNear(0, Vector3.Distance(castAt, Hero.Transform.Position), 0.3f, "the hero is back where it cast");
         Check(Hero.SkillMgr.GetInSkillCd(EChrSkillType.Hero), "the break starts the recall's cooldown");
         Tell("recalled", Hero.Transform.Position);
         Shot("recalled");
+    }
+
+    /// <summary>
+    /// The first report from where a skill set the hero down is the place that the server knows for its reach, where
+    /// that trailed by the run from where it stood before.
+    /// </summary>
+    private async Task TheServerKnowsTheHeroAt(Vector3 landing, string where)
+    {
+        var player = Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)!);
+        await Until(
+            () => Server.Game.Run(() => Vector3.Distance(player.Position, landing)) < 1,
+            $"the server hears of the hero {where}"
+        );
+        var gap = Server.Game.Run(() => Vector3.Distance(player.KnownPosition, player.Position));
+        CheckNear(0, gap, 0.1f, $"the place known for reach, {where}");
     }
 
     private async Task PlayOrbBlink()
@@ -181,6 +198,7 @@ internal sealed class SkillsScenario : RoomScenario
         Hero.SkillMgr.OnClickSkillBtn(Away, EChrSkillType.Fight);
         await Until(() => !Hero.SkillMgr.GetSkill(EChrSkillType.Fight)!.InCast, "the second press breaks the cast");
         await Seconds(0.5f);
+        await TheServerKnowsTheHeroAt(Hero.Transform.Position, "where the orb took it");
         var jumped = Hero.Transform.Position - start;
         Check(Flat(jumped) > 3 && Vector3.Dot(jumped, Away) > 0, $"the hero jumps to the orb: {jumped}");
     }

@@ -21,6 +21,9 @@ public sealed class MovementRelay : RoomModule
 
     private readonly Dictionary<Fighter, (Vector3 To, DateTimeOffset At)> _teleports = [];
 
+    // Where a skill may set its caster down, and until when: a report there is known at once.
+    private readonly Dictionary<Fighter, (Vector3 Center, float Radius, DateTimeOffset Until)> _landings = [];
+
     private ChunkInterest Interest => field ??= Use<ChunkInterest>();
 
     /// <summary>Puts a character somewhere else, on its own client too.</summary>
@@ -39,6 +42,13 @@ public sealed class MovementRelay : RoomModule
             }
         );
     }
+
+    /// <summary>
+    /// Lets the fighter's reports within the radius of a point be the place known for reach at once, for a while, as a
+    /// skill that carries its caster there may have done: the bound of a run would hold the known place back.
+    /// </summary>
+    public void ExpectLanding(Fighter fighter, Vector3 center, float radius, TimeSpan within) =>
+        _landings[fighter] = (center, radius, Server.Loop.Now + within);
 
     private static Action<CBuffer> Relayed(Fighter fighter, byte[] rest) =>
         body =>
@@ -122,7 +132,15 @@ public sealed class MovementRelay : RoomModule
 
             _teleports.Remove(fighter);
         }
-        Room.Move(fighter, position, FastestOf(fighter));
+        var fastest = FastestOf(fighter);
+        if (_landings.TryGetValue(fighter, out var landing))
+        {
+            if (Server.Loop.Now > landing.Until)
+                _landings.Remove(fighter);
+            else if (Vector3.Distance(position, landing.Center) <= landing.Radius)
+                fastest = float.PositiveInfinity;
+        }
+        Room.Move(fighter, position, fastest);
         return true;
     }
 
@@ -133,7 +151,11 @@ public sealed class MovementRelay : RoomModule
         : fighter.State.VehicleId != 0 ? FastestRide
         : FastestRun;
 
-    protected internal override void OnLeft(RoomPlayer player) => _teleports.Remove(player);
+    protected internal override void OnLeft(RoomPlayer player)
+    {
+        _teleports.Remove(player);
+        _landings.Remove(player);
+    }
 
     private Fighter? CharacterOf(RoomPlayer sender, ulong id, int kind) =>
         (EntityKind)kind == EntityKind.Character ? Room.FindSimulated(sender, id) : null;

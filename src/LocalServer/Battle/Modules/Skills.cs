@@ -159,6 +159,7 @@ public sealed partial class Skills : RoomModule
         skill.CooldownEnd = row.CdType == CooldownAfterOver ? Server.Loop.Timestamp : CooldownFrom(skill);
         var parameter = CastParameter(row.Class);
         _castStarts[(fighter, slot)] = Server.Loop.Now;
+        NoteCastPlace(fighter, slot, row, position);
         skill.Cast = new SkillCast(
             position,
             direction,
@@ -195,8 +196,12 @@ public sealed partial class Skills : RoomModule
     private void AskToBreak(RoomPlayer sender, BattleCommand command)
     {
         var (fighter, slot) = (Room.FindSimulated(sender, command.Body.ReadUlong()), (byte)command.Body.ReadByte());
-        if (fighter is not null)
-            Finish(fighter, slot, "zone_skill_break");
+        if (fighter is null || SlotOf(fighter, slot) is not { Cast: not null } skill)
+            return;
+
+        if (Row(skill.SkillId) is { } row)
+            NoteBreakLanding(fighter, slot, row);
+        Finish(fighter, slot, "zone_skill_break");
     }
 
     [Command("zone_skill_equip")]
