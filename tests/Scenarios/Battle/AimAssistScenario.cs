@@ -68,15 +68,12 @@ internal sealed class AimAssistScenario : RoomScenario
     private async Task PlayTarget()
     {
         await EnterTogether("Bruno");
-        int left = await Hear<int>("left");
-        CheckEqual(left, Hero.AttrMgr.GetCurHp(), "the own hit points");
-        Tell("seen");
+        await ConfirmTheOwnHitPoints();
     }
 
     private static void Arrange(Room room)
     {
         room.SetState(RoomState.Running);
-        foreach (var (index, player) in room.Players.Index())
-            room.Move(player, Meadow + new Vector3(6 * index, 0, 0));
+        PlaceApart(room, 6);
     }
 }

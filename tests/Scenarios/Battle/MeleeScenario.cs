@@ -45,9 +45,7 @@ internal sealed class MeleeScenario : RoomScenario
     private async Task PlayTarget()
     {
         await EnterTogether("Bruno");
-        int left = await Hear<int>("left");
-        CheckEqual(left, Hero.AttrMgr.GetCurHp(), "the own hit points");
-        Tell("seen");
+        await ConfirmTheOwnHitPoints();
     }
 
     private static void Arrange(Room room)

@@ -20,10 +20,21 @@ internal abstract class RoomScenario : Scenario
 
     protected Character? Mirror => ChrStreamer.GetCharacter(OtherPid);
 
-    protected static void PlaceSideBySide(Room room)
+    protected static void PlaceSideBySide(Room room) => PlaceApart(room, 2);
+
+    /// <summary>The players in a row eastward over the meadow, that many metres apart.</summary>
+    protected static void PlaceApart(Room room, float apart)
     {
         foreach (var (index, player) in room.Players.Index())
-            room.Move(player, Meadow + new Vector3(2 * index, 0, 0));
+            room.Move(player, Meadow + new Vector3(apart * index, 0, 0));
+    }
+
+    /// <summary>The struck player's side: its own hit points are what the striker saw left of its copy.</summary>
+    protected async Task ConfirmTheOwnHitPoints()
+    {
+        int left = await Hear<int>("left");
+        CheckEqual(left, Hero.AttrMgr.GetCurHp(), "the own hit points");
+        Tell("seen");
     }
 
     /// <summary>

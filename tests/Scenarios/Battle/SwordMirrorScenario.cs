@@ -67,15 +67,12 @@ internal sealed class SwordMirrorScenario : RoomScenario
             "her copy swings",
             10
         );
-        int left = await Hear<int>("left");
-        CheckEqual(left, Hero.AttrMgr.GetCurHp(), "the own hit points");
-        Tell("seen");
+        await ConfirmTheOwnHitPoints();
     }
 
     private static void Arrange(Room room)
     {
         room.SetState(RoomState.Running);
-        foreach (var (index, player) in room.Players.Index())
-            room.Move(player, Meadow + new Vector3(Apart * index, 0, 0));
+        PlaceApart(room, Apart);
     }
 }
