@@ -31,6 +31,7 @@ internal sealed class ResultScreen : RoomScenario
         await Until(() => IsShown<UIWitnessView>("Root"), "the offer shows who did it", withinSeconds: 6);
         Check(TextOf<UIWitnessView>("KillByPlayerDesc").Contains("Bruno"), "the offer names the killer");
         CheckEqual(UIWitnessView.WitnessType.Enemy, offer.Type, "what the offer watches, with no team mate");
+        await CheckKillerKeepsHisHead(offer);
         await Until(() => Widget<UIWitnessView>("WitnessBtn1") is XUI_Button { isEnable: true }, "watching is allowed");
         await ShootAtEverySize("witness-offer");
 
@@ -69,6 +70,41 @@ internal sealed class ResultScreen : RoomScenario
         await Seconds(3);
         CheckRewardsArrived();
         ShotOverTheWorld("home");
+    }
+
+    /// <summary>
+    /// The killer's model on the offer's stage keeps the top of its head on the screen through its entrance, whose jump
+    /// carried the head of a model drawn larger past the screen's top.
+    /// </summary>
+    private async Task CheckKillerKeepsHisHead(UIWitnessView offer)
+    {
+        var model = offer.GetComponent<UIWitnessViewBind>()!.Model;
+        Transform? Crest() => Named(model, "Crest");
+        await Until(() => Crest() is not null, "the killer's model stands on the stage");
+        var highest = float.MinValue;
+        for (var start = Clock.RealTime; Clock.RealTime - start < 2.5f; await Frames())
+        {
+            if (Crest() is not { } crest)
+                continue;
+            var camera = Canvas.Of(crest)?.ViewCamera;
+            var top = camera ? camera.WorldToScreen(crest.Position).Y : crest.Position.Y;
+            highest = MathF.Max(highest, top);
+        }
+        Check(
+            highest < Screen.Height - 16,
+            $"the top of the killer's head stays on the screen: {highest:0} of {Screen.Height}"
+        );
+    }
+
+    private static Transform? Named(Transform under, string name)
+    {
+        for (var i = 0; i < under.ChildCount; i++)
+        {
+            var child = under.GetChild(i);
+            if ((child.SceneObject.Name == name ? child : Named(child, name)) is { } found)
+                return found;
+        }
+        return null;
     }
 
     private async Task PlayWinner()
