@@ -63,6 +63,8 @@ internal sealed class SwordHeroScenario : Scenario
         Shot("page");
         await CheckBothSkillsShown(page, Mallory, "skills");
         await PlayThisHero(list, page, Mallory);
+        await Seconds(1);
+        Shot("home");
     }
 
     private async Task TheSledgeIsHerOnlyWeapon()
