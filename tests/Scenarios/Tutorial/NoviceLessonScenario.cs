@@ -49,6 +49,7 @@ internal sealed class NoviceLessonScenario : Scenario
         Check(!AimLinesDrawn(), "no aim line stays drawn once the fire key is let go");
 
         await Until(() => Lesson.CurStep == ENoviceStep.FinishGrenade, "the closing scene begins");
+        await CheckNameAboveTheFace();
         await ShootAtEverySize("closing");
         await UntilBackInCity();
         await ShootAtEverySize("home", overTheWorld: true);
@@ -87,6 +88,41 @@ internal sealed class NoviceLessonScenario : Scenario
                     );
             }
         );
+    }
+
+    /// <summary>
+    /// Through the closing scene's close-up the hero's name stays over its head: shrunk about its feet to keep its size
+    /// on the screen as the camera came near, the name sank across the hero's face.
+    /// </summary>
+    private async Task CheckNameAboveTheFace()
+    {
+        var (lowest, frames) = (float.MaxValue, 0);
+        for (var start = Clock.RealTime; Clock.RealTime - start < 4; await Frames())
+        {
+            if (
+                Hero.Hud is not { } hud
+                || !hud
+                || !IsShown(hud.UiBind.NickName)
+                || Crest(Hero.Transform) is not { } crest
+            )
+                continue;
+            var head = CameraControl.MainCamera!.WorldToScreen(crest.Position).Y;
+            lowest = MathF.Min(lowest, hud.UiBind.NickName.UiRect.ScreenBounds.Y - head);
+            frames++;
+        }
+        Check(frames > 0, "the hero's name shows in the closing scene");
+        Check(lowest > 0, $"the hero's name stays over its head in the close-up: {lowest:0} px at the lowest");
+    }
+
+    private static Transform? Crest(Transform under)
+    {
+        for (var i = 0; i < under.ChildCount; i++)
+        {
+            var child = under.GetChild(i);
+            if ((child.SceneObject.Name == "Crest" ? child : Crest(child)) is { } found)
+                return found;
+        }
+        return null;
     }
 
     private static bool IsBattleCommand(string name) =>

@@ -48,6 +48,7 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
     private float _lastHitTime = float.NegativeInfinity;
     private ShieldStyle _curShieldStyle;
     private Vector3? _restScale;
+    private Transform? _head;
 
     public Character? Master { get; private set; }
 
@@ -199,7 +200,12 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
             // mate gliding just under the close camera of the fall had a bar half as wide as the screen.
             _restScale ??= Transform.LocalScale;
             var depth = Vector3.Dot(SlotTransForm.Position - eye.Position, eye.Forward);
-            Transform.LocalScale = _restScale.Value * NearScale(camera.SizeAt(depth).Y, UsualViewHeight());
+            var near = NearScale(camera.SizeAt(depth).Y, UsualViewHeight());
+            Transform.LocalScale = _restScale.Value * near;
+            // Shrunk, it keeps the foot of its name where it stands at full size, over the head: shrunk about the
+            // feet, the name sank across the face of the hero in the lesson's close-up.
+            if (near < 1 && (_head ??= Transform.FindDeep("Head")) is { } head)
+                Transform.Position += (head.Position - Transform.Position) * ((1 - near) / near);
         }
         UpdateHud();
         if (_bShowHud)
