@@ -1,8 +1,9 @@
 namespace Windfall.Scenarios;
 
 /// <summary>
-/// A recruit who keeps walking until they stand against the middle target shoots each target down by holding the
-/// mouse on its board, as a person aims, not on its feet.
+/// A recruit who keeps walking is held at the firing line, short of the targets, where the middle one stands in sight
+/// over the hero's name, and shoots each target down by holding the mouse on its board, as a person aims, not on its
+/// feet.
 /// </summary>
 [Scenario("novice-close-shot", Window = WindowUse.Also)]
 internal sealed class NoviceCloseShotScenario : Scenario
@@ -26,8 +27,11 @@ internal sealed class NoviceCloseShotScenario : Scenario
         Input.ReportKey(Key.W, false);
         var middle = LessonTargets.MinBy(target => Math.Abs(target.Transform.Position.X))!;
         var gap = middle.Transform.Position.Z - Hero.Transform.Position.Z;
-        Check(gap < 1.5f, $"the hero walks on until the middle target stops them ({gap:0.00} m short of it)");
-        Shot("against-the-middle-target");
+        Check(gap > 2.5f, $"the firing line holds the hero short of the middle target ({gap:0.00} m short of it)");
+        var board = CameraControl.MainCamera!.WorldToScreen(middle.Transform.Position + new Vector3(0, BoardHeight, 0));
+        var name = Hero.Hud!.UiBind.NickName.UiRect.ScreenBounds;
+        Check(board.Y > name.Max.Y, $"the middle target's board at {board.Y:0} stands over the hero's name, {name}");
+        Shot("at-the-firing-line");
 
         foreach (var target in LessonTargets.OrderByDescending(target => Math.Abs(target.Transform.Position.X)))
             await AimAtBoard(target);
