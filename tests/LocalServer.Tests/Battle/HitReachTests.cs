@@ -99,6 +99,30 @@ public sealed class HitReachTests : RoomTest
         Assert.Equal(taken ? MaxHp - Loss : MaxHp, HpOf(Bob));
     }
 
+    // A robot that Ann hosts, armed with the pistol, 35 m from Bob: her client's report that it picked up the rifle
+    // shows on the mirrors, and lends its hits none of the rifle's reach.
+    [Fact]
+    public void A_hosts_pickup_report_changes_none_of_its_robots_guns_for_reach()
+    {
+        Server.Run(() => Room.Move(Bob, Vector3.Zero));
+        var robot = HostedRobot(Ann, new Vector3(35, 0, 0));
+        Server.Run(() => robot.Arm(Pistol));
+        Send(
+            Ann,
+            "zone_pickup_gun",
+            body =>
+            {
+                body.WriteLong(robot.Pid);
+                body.WriteInt(Rifle);
+                body.WriteInt(0);
+                body.WriteFlag(true);
+            }
+        );
+        Assert.Equal(Rifle, Server.Run(() => robot.State.Guns[0]));
+        SendGunHit(Ann, robot.Pid, Bob.Pid, EntityKind.Character, Rifle);
+        Assert.Equal(MaxHp, HpOf(Bob));
+    }
+
     // Ann's pistol reaches 26 m; Bob stands at 0. A recall (1002) brings her back to where she cast it, at 1 m, from
     // 40 m; a dash (1006) carries her up to 6 m, from 31 m to 25. Her report from there counts at once, and her hit
     // with it; a press that ends no cast, a cast told at a place forged far from her, or a report past the dash's
@@ -211,7 +235,7 @@ public sealed class HitReachTests : RoomTest
             Room.Move(Ann, Vector3.Zero);
         });
         var robot = HostedRobot(Ann, Vector3.Zero);
-        Server.Run(() => robot.State.Guns[0] = Pistol);
+        Server.Run(() => robot.Arm(Pistol));
         StandAt(robot, new Vector3(200, 0, 0), forged: true);
         SendGunHit(Ann, robot.Pid, Bob.Pid, EntityKind.Character, Pistol);
         Assert.Equal(MaxHp, HpOf(Bob));

@@ -138,6 +138,39 @@ public sealed class RoyaleRobotsTests : RoyaleRoomTest
         Assert.Equal(1, Command(frames[count], "zone_notice_killcount")!.ReadInt());
     }
 
+    // Her client hosts the robot and reports that it picked up a gun of its own choosing: the robot falls leaving the
+    // gun that the server armed it with.
+    [Fact]
+    public void A_robot_falls_leaving_the_gun_it_was_armed_with_whatever_its_host_reports()
+    {
+        const int Forged = 1999;
+        UntilTheGraceEnds();
+        Answer(Hidden);
+        var robot = Server.Run(() => Room.Fighters.Single(fighter => fighter.RobotId != 0 && fighter.IsInWorld));
+        var armed = Server.Run(() => robot.ArmedGuns[0]);
+        Assert.Equal(Ann, Server.Run(() => robot.Host));
+        Client.Send(
+            TestClient.CommandFrame(
+                Ann.Pid,
+                "zone_pickup_gun",
+                body =>
+                {
+                    body.WriteLong(robot.Pid);
+                    body.WriteInt(Forged);
+                    body.WriteInt(0);
+                    body.WriteFlag(true);
+                }
+            )
+        );
+        Client.Drain();
+        Assert.Equal(Forged, Server.Run(() => robot.State.Guns[0]));
+
+        Server.Run(() => Room.Module<HitPoints>().Change(robot, Ann, -robot.State.Hp - robot.State.Shield, 1, false));
+        var laid = Server.Run(() => Room.Module<BattleBags>().Drops.Values.Select(loot => loot.ItemId).ToList());
+        Assert.Contains(armed, laid);
+        Assert.DoesNotContain(Forged, laid);
+    }
+
     [Fact]
     public void A_player_who_falls_ranks_right_behind_all_that_the_count_calls_alive_wherever_the_robots_are()
     {

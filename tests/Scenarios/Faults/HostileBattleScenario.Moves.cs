@@ -202,6 +202,55 @@ internal sealed partial class HostileBattleScenario
         await TryAHooksStunAgain();
     }
 
+    [Table("battle/gun/gunList")]
+    private sealed record GunListRow(int Id);
+
+    /// <summary>
+    /// A robot that Cyd's client hosts stands beyond its own gun's reach of Ada; his report that it picked up the
+    /// farthest-reaching gun there is changes what the mirrors see it hold, and lends its hit on her nothing.
+    /// </summary>
+    private async Task TryARobotsPickedUpGun()
+    {
+        var (robot, armed, farthest, reachOfArmed, reachOfFarthest) = OnServer(room =>
+        {
+            var hits = room.Module<Hits>();
+            var guns = Server.Game.Tables.All<GunListRow>().Select(row => row.Id).ToList();
+            var far = guns.MaxBy(hits.ReachOf);
+            var robot = room.Fighters.First(fighter =>
+                fighter.RobotId != 0
+                && fighter.Host?.Pid == Cyd
+                && fighter.State.Life == Life.Alive
+                && fighter.ArmedGuns[0] > 0
+                && hits.ReachOf(fighter.ArmedGuns[0]) + 20 < hits.ReachOf(far)
+            );
+            return (robot.Pid, robot.ArmedGuns[0], far, hits.ReachOf(robot.ArmedGuns[0]), hits.ReachOf(far));
+        });
+        var away = ServerPlace(Ada) + new Vector3((reachOfArmed + reachOfFarthest) / 2, 0, 0);
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(Cyd)!.Room;
+            room.Module<MovementRelay>().Teleport(room.Find(robot)!, away);
+        });
+        await Until(() => Vector3.Distance(ServerPlace(robot), away) < 3, "Cyd's robot stands off Ada");
+        await Forge(
+            "zone_pickup_gun",
+            body =>
+            {
+                body.WriteLong(robot);
+                body.WriteInt(farthest);
+                body.WriteInt(0);
+                body.WriteFlag(true);
+            }
+        );
+        await ForgeHit(Ada, EntityKind.Character, robot, 100, gun: farthest);
+        var (shown, bound) = OnServer(room => (room.Find(robot)!.State.Guns[0], room.Find(robot)!.ArmedGuns[0]));
+        Refused(
+            UnhurtAndAlive(Ada) && bound == armed,
+            $"a hit on Ada from {Vector3.Distance(away, ServerPlace(Ada)):0} m by a robot of Cyd's reported to hold gun {farthest} ({reachOfFarthest:0} m), armed with gun {armed} ({reachOfArmed:0} m)",
+            $"Ada has {HpText(Ada)}; the mirrors see gun {shown} and its reach is gun {bound}'s"
+        );
+    }
+
     /// <summary>
     /// The transform cast, its control immunity asked at the cast and again a moment later, as an ask again up to 6 s
     /// after the cast's end would start its 15 s afresh. Last in the royale, as the transform is Cyd's for 10 s.
@@ -1738,6 +1787,7 @@ internal sealed partial class HostileBattleScenario
                 $"the monster's master is {nearMaster}, and Ada keeps {after} of {before}"
             );
         }
+        await TryARobotsPickedUpGun();
         await TryClaimsAndCrates();
     }
 

@@ -122,9 +122,10 @@ public sealed class Hits : RoomModule
         return MathF.Min(ReachOf(gunId), heldReach);
     }
 
-    // A player's guns are the bag's, which the server gives; a robot's are the ones the server armed it with.
+    // A player's guns are the bag's, which the server gives; a robot's are the ones the server armed it with, whatever
+    // its host reports it picked up.
     private IEnumerable<int> HeldGuns(Fighter fighter) =>
-        (fighter.RobotId != 0 ? fighter.State.Guns : Use<BattleBags>().BagOf(fighter).Guns).Where(gun => gun > 0);
+        (fighter.RobotId != 0 ? fighter.ArmedGuns : Use<BattleBags>().BagOf(fighter).Guns).Where(gun => gun > 0);
 
     private int[] GunBullets(int gunId) => GunOf(gunId)?.Bullets ?? [];
 

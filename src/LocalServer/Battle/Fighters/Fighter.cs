@@ -27,6 +27,19 @@ public class Fighter(ulong pid, TeamPlace place, PlayerLooks looks, FighterAttri
 
     public CharacterState State { get; } = new(attributes.MaxHp);
 
+    /// <summary>
+    /// A robot's guns as the server armed it, which its reach and its drop read: its host's reports of pickups change
+    /// the guns in <see cref="State"/>, which the mirrors show, as a player's do, and a player's reach reads the bag.
+    /// </summary>
+    public int[] ArmedGuns { get; } = [CharacterState.NoGun, CharacterState.NoGun];
+
+    /// <summary>Puts the gun into a robot's first slot and its hand.</summary>
+    public void Arm(int gun)
+    {
+        (State.Guns[0], State.HeldSlot) = (gun, 0);
+        ArmedGuns[0] = gun;
+    }
+
     /// <summary>Changed with <see cref="Room.Move"/>.</summary>
     public Vector3 Position { get; internal set; }
 

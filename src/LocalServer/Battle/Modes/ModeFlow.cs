@@ -222,8 +222,8 @@ public sealed class ModeFlow : ModeModule
         var guns = ChosenGuns(fighter);
         if (fighter is not RoomPlayer { RobotId: 0 } player)
         {
-            if (fighter.State.Guns[0] <= 0)
-                (fighter.State.Guns[0], fighter.State.HeldSlot) = (guns[0].Gun, 0);
+            if (fighter.ArmedGuns[0] <= 0)
+                fighter.Arm(guns[0].Gun);
             return;
         }
 

@@ -70,7 +70,7 @@ public sealed class ModeRobots : ModeModule
                 ActionId =
                     Room.Mission.MissionType == MissionKind.Cooperate ? FortTemperament : Fighter.DefaultActionId,
             };
-            (robot.State.Guns[0], robot.State.HeldSlot) = (guns[Dice.Next(guns.Length)], 0);
+            robot.Arm(guns[Dice.Next(guns.Length)]);
             Room.Add(robot);
             Room.SetInWorld(robot, true);
             _robots.Add(robot);

@@ -176,9 +176,9 @@ public sealed class Summons : RoomModule
         if (Use<Hits>().LastAttack(creator) is not { } attacked || Server.Loop.Now - attacked > BulletGrace)
             return false;
 
-        // Only a gun that the creator holds fires its bullets: a player's as the server's bag has them, a robot's as its
-        // host tells them, since a robot has no bag here.
-        var guns = creator.RobotId == 0 ? Use<BattleBags>().BagOf(creator).Guns : creator.State.Guns;
+        // Only a gun that the creator holds fires its bullets: a player's as the server's bag has them, a robot's as the
+        // server armed it, since a robot has no bag here.
+        var guns = creator.RobotId == 0 ? Use<BattleBags>().BagOf(creator).Guns : creator.ArmedGuns;
         foreach (var gunId in guns)
         {
             if (gunId <= 0 || Read<GunRow>(gunId)?.Bullets is not { } bullets)

@@ -101,7 +101,7 @@ public sealed class RobotEntrants : RoyaleModule
                         : Fighter.DefaultActionId,
             };
             if (look is not (GrenadeLook or SmithLook))
-                (robot.State.Guns[0], robot.State.HeldSlot) = (Guns[Dice.Next(Guns.Length)], 0);
+                robot.Arm(Guns[Dice.Next(Guns.Length)]);
             Room.Add(robot);
 
             // Robots that think by trees use their hero's skills; those that play by plans have none.
@@ -127,7 +127,7 @@ public sealed class RobotEntrants : RoyaleModule
     // A robot that falls in the world leaves its gun and a clip's worth of rounds for whoever beat it.
     private void DropGun(Fighter dead)
     {
-        int gun = dead.State.Guns[0];
+        int gun = dead.ArmedGuns[0];
         if (!_robots.Contains(dead) || !dead.IsInWorld || gun <= 0)
             return;
 

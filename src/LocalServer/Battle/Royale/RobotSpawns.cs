@@ -524,11 +524,11 @@ public sealed class RobotSpawns : RoyaleModule
         }
 
         var killer = Use<RobotEntrants>()
-            .Reserve.Where(other => other != robot && other.State.Guns[0] > 0)
+            .Reserve.Where(other => other != robot && other.ArmedGuns[0] > 0)
             .MinBy(other => FlatDistance(StandsAt(other), at));
         if (killer is null)
             return;
-        var shot = new HitDetails(LowPrecision, killer.State.Guns[0], 0, 0, StandsAt(killer), false);
+        var shot = new HitDetails(LowPrecision, killer.ArmedGuns[0], 0, 0, StandsAt(killer), false);
         Reckon(robot, () => hitPoints.Hurt(robot, killer, state.Hp + state.Shield, BulletDamage, shot));
     }
 
