@@ -13,6 +13,8 @@ internal sealed class NoviceTipsScenario : Scenario
     private const int RifleRounds = 4002;
     private const int Rounds = 120;
     private const int Bandage = 2001;
+    private const int RageScroll = 1901;
+    private const int DashShoes = 1301;
     private const float WoundedShare = 0.4f;
 
     protected internal override Func<Task>[] Starts => [Play, ComeBack];
@@ -49,6 +51,44 @@ internal sealed class NoviceTipsScenario : Scenario
         await Medicate();
         await Until(() => Showing(NoviceKey.UseMedicine), "a wound with bandages in the bag shows how to heal");
         await ShootTip("medicine-tip", "UIMedicineQuickView");
+
+        // Hung on the buttons' whole layers, these two stood over the middle of the screen, across the hero.
+        foreach (
+            var (item, key, button) in (ValueTuple<int, NoviceKey, UiCdButton>[])
+                [
+                    (RageScroll, NoviceKey.UseSkill, View<UiSkillBtn>()),
+                    (DashShoes, NoviceKey.UseRoll, View<UiDashBtn>()),
+                ]
+        )
+        {
+            // At most three tips show at once.
+            await Until(() => NoviceTipsLib.Showing.Count < 3, "a tip has gone to make room", withinSeconds: 10);
+            PickUp(item);
+            await Until(() => Showing(key), $"taking item {item} shows the tip of its button", withinSeconds: 10);
+            await ShootTip($"{key}-tip", button.GetType().Name);
+            var (bubble, beside) = (
+                BubbleOf(button.GetType().Name),
+                button.Comps.RootImg.Transform.UiRect!.ScreenBounds
+            );
+            var gap = Vector2.Max(Vector2.Zero, Vector2.Max(bubble.Min - beside.Max, beside.Min - bubble.Max)).Length();
+            Check(gap < 140, $"the {key} tip {bubble} stands beside its button {beside}");
+            foreach (var other in new UiCdButton[] { View<UiDashBtn>(), View<UIPropsBtn>() })
+                Check(
+                    !other.Comps.RootImg.Transform.UiRect!.ScreenBounds.Overlaps(bubble),
+                    $"the {key} tip {bubble} keeps clear of the {other.GetType().Name}"
+                );
+        }
+    }
+
+    private static Rect BubbleOf(string control) =>
+        Scenes.Find(control)!.GetComponentsInChildren<UiRect>().Single(IsBubble).ScreenBounds;
+
+    /// <summary>An item at the hero's feet, which it picks up by itself.</summary>
+    private void PickUp(int item)
+    {
+        var pid = GamePlayer.Pid;
+        var at = Hero.Transform.Position + new Vector3(0.4f, 0, -0.4f);
+        Server.Game.Run(() => BattleRooms.PlayerOf(pid)!.Room.Module<BattleBags>().Put(item, 1, at));
     }
 
     private async Task ComeBack()
@@ -85,7 +125,7 @@ internal sealed class NoviceTipsScenario : Scenario
             name,
             (width, height) =>
             {
-                var bubble = Scenes.Find(control)!.GetComponentsInChildren<UiRect>().Single(IsBubble).ScreenBounds;
+                var bubble = BubbleOf(control);
                 var whole = bubble.Min.X >= 0 && bubble.Min.Y >= 0 && bubble.Max.X <= width && bubble.Max.Y <= height;
                 Check(whole, $"the {name} is whole on the screen at {width}x{height}: {bubble}");
                 foreach (var button in SkillButtons())
