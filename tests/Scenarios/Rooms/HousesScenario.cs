@@ -28,6 +28,7 @@ internal sealed class HousesScenario : RoomScenario
         await WalkIntoDoor(door);
         await CloseByButton(door);
         await WalkInAgainWhileClosed(door);
+        await WalkInAtThePosts(door);
         await Meet("doors done");
 
         var box = ClosedBoxNear(MiddleOf(door));
@@ -279,6 +280,42 @@ internal sealed class HousesScenario : RoomScenario
         var inward = Vector3.Dot(LeafEnd(door) - middle, inside);
         Check(inward > 0.5f, $"the door swings away from the hero, inward: {inward} m");
         Shot("door-open");
+    }
+
+    /// <summary>
+    /// Walked head-on into the doorway of the next house, 1.25 m to either side of its middle, where the wall's end by
+    /// each post takes most of the hero's width, the hero steps round the post and goes in: it stopped there until a
+    /// step aside. The other house keeps the first one's rooms unvisited.
+    /// </summary>
+    private async Task WalkInAtThePosts(SceneDoor first)
+    {
+        var back = Hero.Transform.Position;
+        var door = SceneObjectBase
+            .EntitySet.OfType<SceneDoor>()
+            .Where(other => !other.IsOpen && Vector3.Dot(Inside(other), Vector3.UnitZ) > 0.99f)
+            .Where(other => Vector3.Distance(other.Transform.Position, first.Transform.Position) > 8)
+            .MinBy(other => Vector3.Distance(other.Transform.Position, Village))!;
+        var (middle, inside, along) = (MiddleOf(door), Inside(door), door.Transform.Forward);
+        foreach (var offset in (float[])[-1.25f, 1.25f])
+        {
+            var from = middle - inside * DoorReachGap + along * offset;
+            Teleport(GamePlayer.Pid, from);
+            await Until(() => (Hero.Transform.Position - from).Flat.Length() < 0.3f, "the hero stands before a post");
+            await Seconds(0.5f);
+            await Press(Key.W, 2.5f);
+            Shot($"in-by-the-post{offset}");
+            var walkedIn = Vector3.Dot(Hero.Transform.Position - middle, inside);
+            Check(
+                walkedIn > 1,
+                $"walked head-on at the post {offset} m off the door's middle, the hero goes in: {walkedIn:0.00} m"
+            );
+        }
+        Teleport(GamePlayer.Pid, back);
+        await Until(
+            () => Hero.CurRoomId == 0 && (Hero.Transform.Position - back).Flat.Length() < 0.3f,
+            "the hero is back at the first door"
+        );
+        await Seconds(0.5f);
     }
 
     /// <summary>The button closes the door 0.5 s after the press.</summary>
