@@ -748,6 +748,38 @@ internal sealed partial class HostileBattleScenario
             room.Module<Monsters>().KillSelf(held);
             return 0;
         });
+
+        // Another drum of his beside him, walked 40 m off by reports 0.9 m apart, each 0.3 s after the last, so that
+        // every one lies within a still drum's slack of the one before: it goes no farther than his shove.
+        var walked = OnServer(room => room.Module<Monsters>().Place(DrumRow, room.Find(Cyd)!.Position + Vector3.UnitX));
+        await Forge("sm", body => Claim(body, walked.Uid, Cyd));
+        await Seconds(4);
+        var walkFrom = OnServer(_ => walked.Position);
+        var walkTo = walkFrom + Vector3.Normalize(walkFrom - ServerPlace(Ada)) with { Y = 0 } * 40;
+        var footsteps = (int)MathF.Ceiling(Vector3.Distance(walkFrom, walkTo) / 0.9f);
+        for (var step = 1; step <= footsteps; step++)
+        {
+            var report = NetBattle.GetNewSendBuff();
+            Place(report, walked.Uid, Vector3.Lerp(walkFrom, walkTo, (float)step / footsteps));
+            Net.SendBufferToZone("sp", report, null);
+            await Seconds(0.3f);
+        }
+        var (walkedOff, fromCyd) = OnServer(room =>
+            (
+                Vector3.Distance(walked.Position, walkFrom),
+                Vector3.Distance(walked.Position, room.Find(Cyd)!.KnownPosition)
+            )
+        );
+        Refused(
+            walkedOff < 24 && fromCyd < 24,
+            $"a drum of Cyd's walked {footsteps} steps of 0.9 m, 0.3 s apart, 40 m from beside him",
+            $"the server holds it {walkedOff:0} m from where it stood, {fromCyd:0} m from him: as far as his shove"
+        );
+        OnServer(room =>
+        {
+            room.Module<Monsters>().KillSelf(walked);
+            return 0;
+        });
         Teleport(Cyd, back);
         await Until(() => Vector3.Distance(ServerPlace(Cyd), back) < 3, "Cyd is back by Ada");
     }
@@ -988,6 +1020,23 @@ internal sealed partial class HostileBattleScenario
                 && OnServer(room => room.Find(Ada)!.State.Life == Life.Alive),
             "a run-over of 1,000,000 after the standing car was reported 180 m off and back",
             $"the car stays {farFrom:0.0} m from where it stands, and Ada goes from {blasted} to {forged} of {full}: at most {most}"
+        );
+
+        // Forty reports of the car, each 2.9 m past the one before, sent at once: each lies within a report's slack of
+        // the last, but the slack is earned over time, so the burst walks the car a few metres, not 116.
+        var burstFrom = OnServer(_ => car.Position);
+        await ForgeTogether([
+            .. Enumerable
+                .Range(1, 40)
+                .Select(step =>
+                    ("sp", (Action<CBuffer>)(body => Place(body, car.Uid, burstFrom + new Vector3(0, 0, 2.9f * step))))
+                ),
+        ]);
+        var burstMoved = OnServer(_ => Vector3.Distance(car.Position, burstFrom));
+        Refused(
+            burstMoved < 10,
+            "forty reports of the car that Cyd drives, each 2.9 m past the last, sent at once (116 m)",
+            $"the car goes {burstMoved:0.0} m"
         );
     }
 
