@@ -124,9 +124,14 @@ internal sealed class RobotCallsScenario : Scenario
         // Robots going into the circle may walk into the player and shove them along: the player stands their ground,
         // as one who means to stay in the poison would.
         var spot = Hero.Transform.Position;
+        // The weak robot may reach the circle while the call lasts and then go out to fight and fall there: it is
+        // watched from the moment the circle comes.
+        var weakCameIn = false;
+        void WatchWeak() => weakCameIn |= Vector3.Distance(weak.Transform.Position.Flat, centre.Flat) < SafeRadius;
         await Until(
             () =>
             {
+                WatchWeak();
                 HoldGround(spot);
                 return !caller.RobotCallMgr.IsCaller;
             },
@@ -137,7 +142,11 @@ internal sealed class RobotCallsScenario : Scenario
         var lasted = Clock.Time - since;
         Check(lasted > PoisonSeconds, $"the call lasts beyond 15 s in the poison: {lasted} s");
         await Until(
-            () => Vector3.Distance(weak.Transform.Position.Flat, centre.Flat) < SafeRadius,
+            () =>
+            {
+                WatchWeak();
+                return weakCameIn;
+            },
             "the weak robot outside the circle walks into it",
             40
         );
