@@ -80,6 +80,8 @@ public sealed partial class Net
     private static bool IsNeverRetried(string name) =>
         name is Wire.Heartbeat or "rpc_enter_multi_queue_x" or "rpc_send_record_lag" or "rpc_google_ping";
 
+    private static CallEnvelope _outgoingCall;
+
     private static void CallRpc<T>(RemoteCall<T> call, int customId = 0)
         where T : class
     {
@@ -102,11 +104,9 @@ public sealed partial class Net
         var id = customId >= 1 ? customId : _connectId++;
         _rpcCallbacks[id] = new CallbackItem(Complete, call.Name);
         var json = MessageJson.WriteBytes(call.Request);
-        link.SocketSend(
-            new CallEnvelope(call.Name, call.Uid, call.SecretKey, protocalVer, json, id).Write,
-            false,
-            call.Name
-        );
+        // Through a field, as a command's envelope is: the struct's own method as a callback would box it each time.
+        _outgoingCall = new CallEnvelope(call.Name, call.Uid, call.SecretKey, protocalVer, json, id);
+        link.SocketSend(static frame => _outgoingCall.Write(frame), false, call.Name);
 
         void Complete(int ret, byte[] answer, byte[] notify, bool disconnected)
         {

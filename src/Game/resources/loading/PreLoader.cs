@@ -25,6 +25,8 @@ public static class PreLoader
         yield return CartridgeCaseFactroy.CacheOnce();
 
         DropItemRegionUtl.PreLoadTable();
+        // Beyond the usual tables: the line of aim's, which the hero's first shot otherwise opened in play.
+        TableMgr.GetTable<GunTypeAimUIDeploy>();
         VehicleResources.Cache();
         CAI_CMD_RegisterMgr.PrecacheCollect(PooledRecords);
         Pool.SetCapacity<BuffDynamicParam>(PooledRecords);

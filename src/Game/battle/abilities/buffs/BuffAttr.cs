@@ -13,6 +13,9 @@ public class BuffAttr : FightTriggerBase
 
     private static readonly Dictionary<EBuffAttrType, Type?> _classes = [];
 
+    // A kind's name keys its row's parameters; spelt out once, since every buff that starts asks for it.
+    private static readonly Dictionary<EBuffAttrType, string> _names = [];
+
     /// <summary>Shared by every buff of the row.</summary>
     public Param? Params { get; private set; }
 
@@ -33,7 +36,7 @@ public class BuffAttr : FightTriggerBase
 
         var attribute = (BuffAttr)Activator.CreateInstance(type)!;
         if (!string.IsNullOrEmpty(attrParam))
-            attribute.Params = master.Deploy.GetExtraParam(attrTypeClass.ToString(), attrParam);
+            attribute.Params = master.Deploy.GetExtraParam(NameOf(attrTypeClass), attrParam);
         (attribute.master, attribute.attrType) = (master, attrTypeClass);
         attribute.Init();
         return attribute;
@@ -54,9 +57,16 @@ public class BuffAttr : FightTriggerBase
         return type;
     }
 
+    private static string NameOf(EBuffAttrType attrTypeClass)
+    {
+        if (!_names.TryGetValue(attrTypeClass, out var name))
+            _names[attrTypeClass] = name = attrTypeClass.ToString();
+        return name;
+    }
+
     public static Type? GetType(EBuffAttrType attrTypeClass)
     {
-        var type = Common.GetPrefixType("Buff", attrTypeClass.ToString(), "Attr");
+        var type = Common.GetPrefixType("Buff", NameOf(attrTypeClass), "Attr");
         if (type is null)
             Dbg.LogError($"buffAttrTypeClass is not exist:{attrTypeClass}");
         return type;

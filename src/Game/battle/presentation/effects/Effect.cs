@@ -23,6 +23,9 @@ public class Effect : CommonObject
     private bool _destroyOnNotalive;
     private float _lastCheckTime;
 
+    // When a delayed return is due, in unscaled time; none while nothing is pending.
+    private float? _returnAt;
+
     /// <summary>Free for the owner's use.</summary>
     public float ParamSpeed { get; set; }
 
@@ -89,6 +92,7 @@ public class Effect : CommonObject
     public void OnPreDestroy()
     {
         Returns++;
+        _returnAt = null;
         // A finish callback left pending would fire for the effect's next owner.
         _playFinishNotify = null;
         Transform.LocalScale = _originScale;
@@ -103,8 +107,24 @@ public class Effect : CommonObject
         _audioSource.Clip = null;
     }
 
+    /// <summary>Has the effect give itself back once the delay has passed, unless it goes back sooner.</summary>
+    internal void ReturnAfter(float delay)
+    {
+        var due = Clock.UnscaledTime + delay;
+        // Of two delayed returns, the first to fall due gives it back, as two timers would.
+        _returnAt = _returnAt is { } pending && pending <= due ? pending : due;
+    }
+
     protected override void EachFrame()
     {
+        // Checked here rather than by a timer each, which made garbage for every delayed return. An effect switched off
+        // waits, with the rest of its work, until it is on again.
+        if (_returnAt is { } due && Clock.UnscaledTime >= due)
+        {
+            _returnAt = null;
+            EffectFactory.DestroyEffect(this);
+            return;
+        }
         if (!_destroyOnNotalive && _playFinishNotify is null)
             return;
         if (Clock.Time - _lastCheckTime < (_playFinishNotify is null ? ReturnCheckInterval : CheckInterval))

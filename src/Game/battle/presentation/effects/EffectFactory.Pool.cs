@@ -92,19 +92,7 @@ public static partial class EffectFactory
         }
     }
 
-    private static void DestroyLater(Effect effect, float delay)
-    {
-        var returns = effect.Returns;
-        Tweens.After(
-            delay,
-            () =>
-            {
-                // Given back early, it may belong to someone else by now.
-                if (effect.Returns == returns)
-                    DestroyEffectImpl(effect, fromRelease: false);
-            }
-        );
-    }
+    private static void DestroyLater(Effect effect, float delay) => effect.ReturnAfter(delay);
 
     private static void DestroyEffectImpl(Effect effect, bool fromRelease)
     {

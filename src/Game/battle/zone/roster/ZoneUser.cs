@@ -83,12 +83,13 @@ public static partial class ZoneUser
         return user;
     }
 
-    public static void RpcSendCheckConnect(Action? call)
+    /// <param name="call">Hears the reply; a caller that checks often keeps one, since the check goes out every second.</param>
+    public static void RpcSendCheckConnect(Action<CBuffer>? call)
     {
         var body = NetBattle.GetNewSendBuff();
         body.WriteNumber(Clock.RealTime);
         body.WriteNumber(TimeManager.ServerTimeStamp);
-        Net.SendBufferToZone("rpc_send_check_connect2", body, _ => call?.Invoke());
+        Net.SendBufferToZone("rpc_send_check_connect2", body, call);
     }
 
     private static int SideOf(bool isOwnTeam) => (int)(isOwnTeam ? ETeamType.Self : ETeamType.EnemyPlayer);

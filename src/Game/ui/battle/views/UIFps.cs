@@ -44,7 +44,7 @@ public sealed class UIFps : XUI_Instance
     private float _showTipTime = -1;
     private float _testTime;
     private readonly NetDelay[] _delayCacheList = new NetDelay[NetDelayCacheCount];
-    private readonly Action[] _answers = new Action[NetDelayCacheCount];
+    private readonly Action<CBuffer>[] _answers = new Action<CBuffer>[NetDelayCacheCount];
     private readonly Dictionary<int, int> _serverPing = [];
     private int _totalCount;
     private uint _shownRoomId = uint.MaxValue;
@@ -91,7 +91,7 @@ public sealed class UIFps : XUI_Instance
         for (var i = 0; i < NetDelayCacheCount; i++)
         {
             var sample = _delayCacheList[i] = new NetDelay();
-            _answers[i] = () => sample.Rece = true;
+            _answers[i] = _ => sample.Rece = true;
         }
         _bind.Tips.Alpha = 0;
         _lastUpateFpsTime = Clock.RealTime;
