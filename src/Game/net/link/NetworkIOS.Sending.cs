@@ -13,6 +13,10 @@ public sealed partial class NetworkIOS
     // Blocks whose frames are out carry later frames, on whichever link.
     private static readonly ConcurrentQueue<NetSendBuffer> SpareBlocks = [];
 
+    // A match had up to two dozen frames on their way at once, when the writer's core was busy: made before the first
+    // link, so that play does not make them as the queue first grows.
+    private const int SpareBlocksAhead = 32;
+
     // The frames on their way to the socket, in order, and the hang-up after them (no block). A socket write costs
     // the main thread far more than the copy, so one writer at a time, on a pool thread, puts them out. A locked
     // queue, which starts empty, where a concurrent one would make a block of slots for each probe's link.

@@ -33,7 +33,12 @@ public sealed partial class NetworkIOS : IDisposable
     private bool _isConnecting;
     private ILinkEnd? _ledger;
 
-    static NetworkIOS() => PendingWork.Watch(static () => !LoopbackTraffic.IsQuiet);
+    static NetworkIOS()
+    {
+        PendingWork.Watch(static () => !LoopbackTraffic.IsQuiet);
+        for (var i = 0; i < SpareBlocksAhead; i++)
+            SpareBlocks.Enqueue(new NetSendBuffer());
+    }
 
     public bool isConnected => socket_tcp is { Connected: true };
 

@@ -208,14 +208,78 @@ public static class PreLoader
         }
     }
 
-    private static bool IsBattleArchive(string archive)
+    private static bool IsBattleArchive(string archive) => IsOfKinds(archive, BattleArchiveKinds);
+
+    private static bool IsOfKinds(string archive, string[] kinds)
     {
-        foreach (var kind in BattleArchiveKinds)
+        foreach (var kind in kinds)
         {
             if (archive.StartsWith(kind, StringComparison.Ordinal))
                 return true;
         }
         return false;
+    }
+
+    // The kinds of archive whose every asset is built while the loading view shows: the effects, tracers, thrown
+    // things, guns and drops, the sounds of guns, bullets, blasts, pick-ups and doors, and the battle's tips and
+    // counters. Each is small, and play met most of them as its course brought them, loading each in its frames.
+    private static readonly string[] BuiltAheadKinds =
+    [
+        "effects_",
+        "bullets_",
+        "entitys_grenades_",
+        "entitys_holograms_",
+        "entitys_aim_",
+        "guns_",
+        "monsters_drops_",
+        "audios_gun",
+        "audios_bullet",
+        "audios_grenades_",
+        "audios_items_",
+        "audios_doors_",
+        "ui_prefabsx_battle_tips_",
+        "ui_prefabsx_battle_killking_",
+        "ui_prefabsx_battle_survival_",
+        "ui_prefabsx_battle2_",
+    ];
+
+    // Assets are built a few a frame, so that the loading view goes on moving.
+    private const int BattleAssetsPerFrame = 24;
+
+    /// <summary>
+    /// Builds every asset of the archives of <see cref="BuiltAheadKinds"/>, unpacked on other cores first, so that the
+    /// first shot, blast, pick-up or tip of a kind loads nothing in the middle of play. Beyond the usual loading.
+    /// </summary>
+    public static IEnumerator PreBuildBattleAssets()
+    {
+        if (!Directory.Exists(PathUtility.AssetBundlePath))
+            yield break;
+
+        var archives = new List<Archive>();
+        foreach (var file in Directory.EnumerateFiles(PathUtility.AssetBundlePath))
+        {
+            var bundle = Path.GetFileName(file);
+            if (!IsOfKinds(bundle, BuiltAheadKinds))
+                continue;
+            if (AssetBundleManager.GetLoadedAssetBundle(bundle) is null)
+                AssetBundleManager.LoadAssetBundle(bundle);
+            if (AssetBundleManager.GetLoadedAssetBundle(bundle)?.AssetBundle is { } archive)
+            {
+                archive.UnpackAhead(archive.AssetNames);
+                archives.Add(archive);
+            }
+        }
+
+        var built = 0;
+        foreach (var archive in archives)
+        {
+            foreach (var name in archive.AssetNames)
+            {
+                BuildAhead(name.StartsWith(Assets.Root, StringComparison.Ordinal) ? name[Assets.Root.Length..] : name);
+                if (++built % BattleAssetsPerFrame == 0)
+                    yield return null;
+            }
+        }
     }
 
     // The island's tiles within reach of a player hold up to about 7600 colliders and 8000 renderers at once, as
