@@ -360,12 +360,14 @@ public sealed class MonsterRulesTests : RoomTest
         Assert.Equal(MaxHp - 100, HpOf(Bob));
     }
 
-    // A master's report of its monster is taken only as far on the ground as a car goes since the last taken place,
-    // and 3 m: 38 m in half a second; up and down are free, as is the flying bird, but not a mode's crystal.
+    // A master's report of its monster is taken only as far on the ground, and as far up, as a car goes since the last
+    // taken place, and 3 m: 38 m in half a second; down is free, as is the flying bird, but not a mode's crystal.
     [Theory]
     [InlineData(Dummy, 30, 0, true)]
     [InlineData(Dummy, 60, 0, false)]
-    [InlineData(Dummy, 0, 80, true)]
+    [InlineData(Dummy, 0, 30, true)]
+    [InlineData(Dummy, 0, 80, false)]
+    [InlineData(Dummy, 0, -80, true)]
     [InlineData(Bird, 200, 0, true)]
     [InlineData(Crystal, 200, 0, false)]
     public void A_monsters_reported_place_is_taken_only_as_far_as_it_could_go(

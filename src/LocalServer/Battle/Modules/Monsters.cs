@@ -776,8 +776,10 @@ public sealed class Monsters : RoomModule
         // minute gives the client that just took it no minute's run.
         var since = monster.PlacedAt > monster.MasterSince ? monster.PlacedAt : monster.MasterSince;
         var seconds = (float)Math.Max(0, (Server.Loop.Now - since).TotalSeconds);
-        return Across(monster.Position, place)
-            <= FastestMonster * seconds + MonsterPlaceSlack * Room.SlackShare(seconds);
+        var most = FastestMonster * seconds + MonsterPlaceSlack * Room.SlackShare(seconds);
+        // Up is bound as the ground plan is; down stays free, since crates and boxes fall from high and a monster
+        // knocked off a ledge drops as fast as it falls.
+        return Across(monster.Position, place) <= most && place.Y - monster.Position.Y <= most;
     }
 
     [Table("battle/monster/monster")]
