@@ -2,7 +2,9 @@ using Windfall.LocalServer;
 
 namespace Windfall.Scenarios;
 
-/// <summary>A hero's looks: new ones revealed, the skin carousel on its page, and the item book.</summary>
+/// <summary>
+/// A hero's looks: new ones revealed, the skin carousel on its page, the item book, and the worn skin in a match.
+/// </summary>
 [Scenario("hero-looks", Window = WindowUse.Also)]
 internal sealed class HeroLooksScenario : HomeScenario
 {
@@ -11,6 +13,8 @@ internal sealed class HeroLooksScenario : HomeScenario
     private const int NightPip = 2001;
     private const int DunePip = 2002;
     private const int Satchel = 3002;
+    private const int Duo = 8;
+    private static readonly Vector3 Meadow = new(-206, 2.2f, -204);
 
     // What Morel brings into a battle royale; Pip brings nothing.
     private const int Bandage = 2001;
@@ -23,6 +27,30 @@ internal sealed class HeroLooksScenario : HomeScenario
         await ARewardRevealsTheHeroThenTheSkin();
         await TheCarouselStepsThroughTheLooks();
         await TheBookListsEveryHero();
+        await TheWornSkinGoesIntoBattle();
+    }
+
+    /// <summary>On the meadow of a match, the hero wears the skin worn at home, and the server gives it Pip's skills.</summary>
+    private async Task TheWornSkinGoesIntoBattle()
+    {
+        var night = TableMgr.GetDeploy<ItemDeploy>(NightPip)!.extraId;
+        var skills = TableMgr.GetDeploy<ItemDeploy>(Pip)!.HeroSkills!;
+        await ChooseMap(Duo);
+        await EnterBattle(room =>
+        {
+            room.SetState(RoomState.Running);
+            room.Move(room.Players.First(), Meadow);
+        });
+        await Until(() => Hero.FashionId == night, "the hero wears Night Flight Pip in the match");
+        var (look, skill) = OnRoom(room =>
+        {
+            var own = room.Fighters.Single(fighter => fighter.Pid == GamePlayer.Pid);
+            return (own.Looks.FashionId, own.State.HeroSkill.SkillId);
+        });
+        CheckEqual((night, skills[0]), (look, skill), "the server's look of the hero, and its hero skill");
+        await Seconds(1.5f);
+        Shot("battle-skin");
+        await LeaveBattle();
     }
 
     private static int RowsOf(EItemType type) => TableMgr.Rows<ItemDeploy>().Count(row => row.type == type);

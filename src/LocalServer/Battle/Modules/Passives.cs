@@ -251,13 +251,10 @@ public sealed class Passives : RoomModule
 
     private (int HeroId, int Level) HeroOf(Fighter fighter)
     {
-        var heroId = Server
-            .Tables.All<PassiveItemRow>()
-            .FirstOrDefault(item => item.Type == EItemType.Fashion && item.ExtraId == fighter.Looks.FashionId)
-            ?.Id;
+        var heroId = Server.Feature<Wardrobe>().HeroOfLook(fighter.Looks.FashionId);
         if (fighter is RoomPlayer player && Server.Feature<Heroes>().Current(player.Account) is { } hero)
             return (hero.heroId, Math.Max(1, hero.level));
-        return (heroId ?? 0, 1);
+        return (heroId, 1);
     }
 
     private int HeroPassive(int heroId) =>

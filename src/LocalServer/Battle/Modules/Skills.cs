@@ -87,11 +87,7 @@ public sealed partial class Skills : RoomModule
     }
 
     private int[] HeroSkillsOf(Fighter fighter) =>
-        Server
-            .Tables.All<ItemRow>()
-            .FirstOrDefault(item => item.Type == EItemType.Fashion && item.ExtraId == fighter.Looks.FashionId)
-            ?.HeroSkills
-        ?? [];
+        Server.Tables.Find<ItemRow>(Server.Feature<Wardrobe>().HeroOfLook(fighter.Looks.FashionId))?.HeroSkills ?? [];
 
     /// <summary>A client may put into the fight slot only its hero's own fight skill or that of the skill item it holds.</summary>
     private bool MayEquip(Fighter fighter, byte slot, int skillId) =>

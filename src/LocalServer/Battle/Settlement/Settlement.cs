@@ -373,13 +373,8 @@ public sealed class Settlement : RoomModule
         public Dictionary<int, int> KillsByGunType { get; } = [];
     }
 
-    // The looks name the hero by its own row, which the hero's item names as its extra id.
-    private int HeroItemOf(Fighter fighter) =>
-        Server
-            .Tables.All<ItemRow>()
-            .FirstOrDefault(row => row.Type == EItemType.Fashion && row.ExtraId == fighter.Looks.FashionId)
-            ?.Id
-        ?? 0;
+    // The looks name the hero by its own row or by a worn skin's.
+    private int HeroItemOf(Fighter fighter) => Server.Feature<Wardrobe>().HeroOfLook(fighter.Looks.FashionId);
 
     [Table("battle/gun/gunList")]
     private sealed record GunRow(int Id, int GunType);

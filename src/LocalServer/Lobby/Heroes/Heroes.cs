@@ -136,6 +136,7 @@ public sealed class Heroes : Feature, ISnapshotPart
         var item = backpack.Find(call.Account, hero.heroId)!;
         (hero.logicInfo!.skinNFTId, item.skinId) = (request.skinNFTId, skinId);
         backpack.Announce(call.Account, item, call.Name);
+        Use<Teams>().NoteLooksChanged(call.Account);
     }
 
     private void VoteForSkin(Call call, c2s_buy_skin request)

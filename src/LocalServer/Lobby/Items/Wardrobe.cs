@@ -9,12 +9,17 @@ public sealed class Wardrobe : Feature, ISnapshotPart
     public const int NoSuchPlayer = -2;
     public const int EmojiSlots = 8;
 
-    /// <summary>The hero and the cosmetics that a player shows, to others too.</summary>
+    /// <summary>
+    /// The hero and the cosmetics that a player shows, to others too. The look is the hero's worn skin when it has one,
+    /// while the item stays the hero's own, by which trophies, quests and kits count.
+    /// </summary>
     public s2c_rpc_get_equipItem OutfitOf(Account account)
     {
         var hero = Use<Heroes>().Current(account);
         var outfit = new s2c_rpc_get_equipItem { sshId = hero?.id };
         (outfit.fashionId, outfit.fashionItemId) = IdsOf(hero?.heroId ?? 0);
+        if (hero is not null && WornSkinOf(account, hero) is { } skin)
+            outfit.fashionId = skin.ExtraId;
         (outfit.backId, outfit.backItemId) = Worn(EItemType.Back);
         (outfit.parachuteId, outfit.parachuteItemId) = Worn(EItemType.Parachute);
         (outfit.trackId, outfit.trackItemId) = Worn(EItemType.Track);
@@ -25,6 +30,25 @@ public sealed class Wardrobe : Feature, ISnapshotPart
 
         (int, int) Worn(EItemType kind) => IdsOf(account.Get<Choices>().ByKind.GetValueOrDefault(kind));
     }
+
+    /// <summary>The hero item that wears this row of the looks' table, as its own look or as a skin of it; 0 for none.</summary>
+    public int HeroOfLook(int fashionId) =>
+        Server
+            .Tables.All<ItemRow>()
+            .FirstOrDefault(row => row.ExtraId == fashionId && row.Type is EItemType.Fashion or EItemType.Skin) switch
+        {
+            { Type: EItemType.Skin } skin => skin.SkinBelongId,
+            { } hero => hero.Id,
+            null => 0,
+        };
+
+    // A skin that the player no longer owns, or that belongs to another hero, is not shown.
+    private ItemRow? WornSkinOf(Account account, SSHInfo hero) =>
+        hero.logicInfo?.skinNFTId is > 0 and var skinId
+        && Use<Backpack>().FindOwned(account, int.CreateSaturating(skinId), EItemType.Skin) is { } skin
+        && skin.SkinBelongId == hero.heroId
+            ? skin
+            : null;
 
     /// <summary>Puts on a cosmetic that the player owns.</summary>
     public void Wear(Account account, int itemId) => Wear(account, Server.Tables.Get<ItemRow>(itemId).Type, itemId);
