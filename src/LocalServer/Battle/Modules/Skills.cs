@@ -122,6 +122,7 @@ public sealed partial class Skills : RoomModule
                 over.Cancel();
             _castEnds.Remove((player, slot));
             _castStarts.Remove((player, slot));
+            _castPlaces.Remove((player, slot));
             _fromItem.Remove((player, slot));
         }
         _refreshKills.Remove(player);
