@@ -27,6 +27,37 @@ internal sealed class Notices : Scenario
         await AnotherPlayersWinIsNews();
         await WebPage();
         await TheServerHasAWordForTheMatch();
+        await ANoticeStandsWholeOverTheFallsOffer();
+    }
+
+    /// <summary>A notice that comes while the offer after a fall is up scrolls whole over it, not under its card.</summary>
+    private async Task ANoticeStandsWholeOverTheFallsOffer()
+    {
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            Fall(room, room.Fighters.Single(fighter => fighter.Pid == GamePlayer.Pid), throughShield: true);
+        });
+        await UntilOpen<UIWitnessView>(withinSeconds: 5);
+        await Until(() => IsShown<UIWitnessView>("Root"), "the offer shows", withinSeconds: 6);
+        Push(
+            PlainPush,
+            new s2c_server_notice
+            {
+                desc = "The island's storm season begins.",
+                showTime = 20,
+                inBattle = 1,
+            }
+        );
+        await Until(() => Says<UIServerNoticeView>("The island's storm season begins."), "the notice shows");
+        await Seconds(4);
+        Shot("over-the-offer");
+        var banner = View<UIServerNoticeView>().Transform;
+        var offer = View<UIWitnessView>().Transform;
+        Check(
+            banner.Parent == offer.Parent && banner.SiblingIndex > offer.SiblingIndex,
+            $"the banner ({banner.SiblingIndex}) stands over the offer ({offer.SiblingIndex}) on {banner.Parent?.Path}"
+        );
     }
 
     private async Task TheServerGreets()

@@ -80,6 +80,11 @@ public abstract class NoticeBanner : XUI_Instance
             Roll(_bind, current);
         else
             FadeOut();
+
+        // The layer draws its views in the order they opened, so in battle a panel opened after the banner, such as
+        // the offer after a fall, lay over the strip and cut the notice: while one shows, the banner stays in front.
+        if (isShow && !Mission.IsMainCity)
+            Transform.MoveToLast();
     }
 
     protected override void WhenDestroyed()
