@@ -282,6 +282,35 @@ public static class PreLoader
         }
     }
 
+    // The folders of views that no button of the lobby opens: the battle's, the developer's, the login's, the download's.
+    private static readonly string[] NotLobbyScreens = ["battle", "/debug/", "/login/", "/download/"];
+
+    // Most templates take about a millisecond to build, a few several.
+    private const int LobbyScreensPerFrame = 3;
+
+    /// <summary>
+    /// Builds the templates of the lobby's screens, a few a frame, while the home screen stands, so that the first
+    /// opening of each finds its template built: built on the tap, it held the club's, the heroes' and the season's
+    /// first opening beyond a frame at sixty frames a second. Beyond the usual loading.
+    /// </summary>
+    /// <param name="idle">Whether the home screen stands in front; the building waits while it does not, so that it
+    /// takes nothing from a screen that opens, a queue or a battle's loading.</param>
+    public static IEnumerator BuildLobbyScreensAhead(Func<bool> idle)
+    {
+        var built = 0;
+        foreach (var row in XUI_Manager.RegisteredUi.Values.ToArray())
+        {
+            if (Array.Exists(NotLobbyScreens, folder => row.ViewPath.Contains(folder, StringComparison.Ordinal)))
+                continue;
+
+            while (!idle())
+                yield return null;
+            BuildAhead(row.ViewPath);
+            if (++built % LobbyScreensPerFrame == 0)
+                yield return null;
+        }
+    }
+
     // The island's tiles within reach of a player hold up to about 7600 colliders and 8000 renderers at once, as
     // counted in play.
     private const int MostLiveColliders = 8192;

@@ -128,6 +128,7 @@ public sealed partial class UIHomeView : XUI_FullView
         UIGoldenPigButton.ShowInHomeView(_bind.goldenPigSlot);
         if (!UIFps.Instance)
             UIFps.Show();
+        StartRoutine(PreLoader.BuildLobbyScreensAhead(() => Top == this));
     }
 
     protected override void OnShow()
