@@ -81,10 +81,14 @@ public abstract partial class Scenario
     }
 
     /// <summary>Holds the fire key, which aims at each target of round two in turn.</summary>
+    /// <summary>
+    /// One hold of the fire key takes the three down: it aims at each in turn as the last falls, so nothing in the
+    /// training ground may stand between the muzzle and a target.
+    /// </summary>
     protected async Task ShootTheLessonTargetsByKey()
     {
-        for (var tries = 0; tries < 6 && LessonTargets.Length > 0; tries++)
-            await Press(Key.Space, 2);
-        CheckEqual(0, LessonTargets.Length, "holding the fire key aims at each target in turn");
+        Input.ReportKey(Key.Space, true);
+        await Until(() => LessonTargets.Length == 0, "one hold of the fire key aims at each target in turn", 15);
+        Input.ReportKey(Key.Space, false);
     }
 }

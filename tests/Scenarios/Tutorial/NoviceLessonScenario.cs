@@ -39,7 +39,12 @@ internal sealed class NoviceLessonScenario : Scenario
         await ShootAtEverySize("wrong-control");
         foreach (var target in LessonTargets)
             await DragOnto(target);
-        Check(!AimLinesDrawn(), "no aim line stays drawn once the fire stick is let go");
+        // A press let go within a double click's interval keeps firing that long, as a tap does: the line goes then.
+        await Until(
+            () => !AimLinesDrawn(),
+            "no aim line stays drawn once the fire stick is let go",
+            TpsShootMgr.DoubleClickInterval + 0.2f
+        );
 
         await UntilLessonRoundTwo();
         Check(IsShown<UIMissionViewNovice>("TouchAttackJoystick"), "the hint asks for a press now");
