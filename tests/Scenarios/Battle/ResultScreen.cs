@@ -81,15 +81,15 @@ internal sealed class ResultScreen : RoomScenario
         var model = offer.GetComponent<UIWitnessViewBind>()!.Model;
         Transform? Crest() => Named(model, "Crest");
         await Until(() => Crest() is not null, "the killer's model stands on the stage");
-        var highest = float.MinValue;
+        var (highest, seen) = (float.MinValue, 0);
         for (var start = Clock.RealTime; Clock.RealTime - start < 2.5f; await Frames())
         {
-            if (Crest() is not { } crest)
+            if (Crest() is not { } crest || Canvas.Of(crest)?.ViewCamera is not { } camera || !camera)
                 continue;
-            var camera = Canvas.Of(crest)?.ViewCamera;
-            var top = camera ? camera.WorldToScreen(crest.Position).Y : crest.Position.Y;
-            highest = MathF.Max(highest, top);
+            highest = MathF.Max(highest, camera.WorldToScreen(crest.Position).Y);
+            seen++;
         }
+        Check(seen > 0, "the killer's model is drawn by the offer's camera");
         Check(
             highest < Screen.Height - 16,
             $"the top of the killer's head stays on the screen: {highest:0} of {Screen.Height}"
