@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Windfall.LocalServer.Tests;
 
 /// <summary>
-/// A hit reaches as far as the attacker's gun, or every bullet for a hit of no gun, from where the server knows the
-/// attacker: a place that its client forges beside the victim a moment after one far off is not where it stands.
+/// A hit reaches as far as the attacker's gun, or every bullet for a hit of no gun that something of the attacker's
+/// accounts for, from where the server knows the attacker: a place that its client forges beside the victim a moment
+/// after one far off is not where it stands.
 /// </summary>
 public sealed class HitReachTests : RoomTest
 {
@@ -63,14 +64,15 @@ public sealed class HitReachTests : RoomTest
         Assert.Equal(taken ? 1000 - Loss : 1000, Server.Run(() => dummy.Hp));
     }
 
-    // Ann's bag holds only the pistol (26 m): a hit that names the rifle, or a gun that no table has, reaches no farther;
-    // a hit of no gun, as a skill's bullet, keeps every bullet's reach.
+    // Ann's bag holds only the pistol (26 m): a hit that names the rifle, or a gun that no table has, reaches no farther,
+    // nor does a hit of no gun with nothing of hers behind it.
     [Theory]
     [InlineData(Rifle, 20, true)]
     [InlineData(Rifle, 35, false)]
     [InlineData(4242, 35, false)]
     [InlineData(Pistol, 35, false)]
-    [InlineData(0, 45, true)]
+    [InlineData(0, 20, true)]
+    [InlineData(0, 35, false)]
     public void A_hit_that_names_a_gun_not_held_reaches_as_far_as_the_held_guns(int gun, float apart, bool taken)
     {
         Hold(Ann, Pistol);
@@ -78,6 +80,70 @@ public sealed class HitReachTests : RoomTest
         StandAt(Ann, new Vector3(apart, 0, 0), forged: false);
         SendGunHit(Ann, Ann.Pid, Bob.Pid, EntityKind.Character, gun);
         Assert.Equal(taken ? MaxHp - Loss : MaxHp, HpOf(Bob));
+    }
+
+    // A hit of no gun keeps every bullet's reach (40 m by this table, with the slack) only with a cast of Ann's running
+    // or just over, a grenade of hers in flight or just blasted, a thing she summoned standing by Bob, a burn she gave
+    // him, or a mine's blast; on Bob or on a monster beside him, from 35 m where her pistol reaches 26.
+    [Theory]
+    [InlineData("nothing", false)]
+    [InlineData("cast", true)]
+    [InlineData("cast long over", false)]
+    [InlineData("throw", true)]
+    [InlineData("blast", true)]
+    [InlineData("blast long over", false)]
+    [InlineData("summon", true)]
+    [InlineData("summon far off", false)]
+    [InlineData("someone else's summon", false)]
+    [InlineData("burn", true)]
+    public void A_hit_of_no_gun_reaches_every_bullets_reach_only_with_something_of_the_attackers_behind_it(
+        string behind,
+        bool taken
+    )
+    {
+        SetTable("battle/bullet/bullet", "id|firingRange|bombRange", "8101|16|0", "8102|30|0");
+        SetTable("battle/grenades/grenadesList", "id", "7001");
+        Hold(Ann, Pistol);
+        var dummy = Server.Run(() =>
+        {
+            Room.Move(Bob, Vector3.Zero);
+            Room.Move(Ann, new Vector3(35, 0, 0));
+            Room.Module<Skills>().Equip(Ann, 2, 1002);
+            return Room.Module<Monsters>().Place(Dummy, new Vector3(1, 0, 0));
+        });
+        switch (behind)
+        {
+            case "cast" or "cast long over":
+                Send(Ann, "zone_skill_cast", CastBody(Ann, new Vector3(35, 0, 0)));
+                Time.Advance(behind == "cast" ? 8 : 10);
+                break;
+            case "throw" or "blast" or "blast long over":
+                SendThrowStep(Ann, 7001, 1, ThrowLedger.PrevThrow);
+                SendThrowStep(Ann, 7001, 1, ThrowLedger.RealThrowOut);
+                if (behind != "throw")
+                    SendThrowStep(Ann, 7001, 1, ThrowLedger.Action);
+                Time.Advance(behind == "blast long over" ? 4 : 2);
+                break;
+            case "summon" or "summon far off" or "someone else's summon":
+                Server.Run(() =>
+                    Room.Module<Monsters>()
+                        .Place(
+                            Dummy,
+                            new Vector3(behind == "summon far off" ? -45 : 2, 0, 0),
+                            creatorPid: behind == "someone else's summon" ? Bob.Pid : Ann.Pid
+                        )
+                );
+                break;
+            case "burn":
+                Server.Run(() => Room.Module<Buffs>().Add(Bob, 104, Ann));
+                break;
+        }
+
+        SendGunHit(Ann, Ann.Pid, Bob.Pid, EntityKind.Character, 0);
+        SendGunHit(Ann, Ann.Pid, dummy.Uid, EntityKind.Monster, 0);
+        Assert.Equal(taken ? MaxHp - Loss : MaxHp, HpOf(Bob));
+        // A burn is on Bob, not on the monster.
+        Assert.Equal(taken && behind != "burn" ? 1000 - Loss : 1000, Server.Run(() => dummy.Hp));
     }
 
     // A blade hero holds no gun: her sledge's honest blow counts from 3 m and a little more, never from farther, nor

@@ -305,22 +305,6 @@ public sealed class PropRulesTests : RoomTest
     private void Blast(RoomPlayer thrower, int grenadeId, int id) =>
         SendThrowStep(thrower, grenadeId, id, ThrowLedger.Action);
 
-    private void SendThrowStep(RoomPlayer thrower, int grenadeId, int id, int step) =>
-        Send(
-            thrower,
-            "zone_chr_grenade",
-            body =>
-            {
-                body.WriteLong(thrower.Pid);
-                body.WriteInt(id);
-                body.WriteInt(grenadeId);
-                body.WriteShort((short)step);
-                body.WriteVector3(Vector3.UnitZ);
-                body.WriteVector3(Vector3.UnitZ);
-                body.WriteVector3(Vector3.Zero);
-            }
-        );
-
     private void UseItem(RoomPlayer user, int itemId) =>
         Send(
             user,

@@ -259,4 +259,21 @@ public abstract class RoomTest : PlayerTest
 
     protected void Give(Fighter carrier, int buffId) =>
         Server.Run(() => Room.Module<Buffs>().Add(carrier, buffId, carrier));
+
+    /// <summary>A step of a grenade throw, as the thrower's client tells it.</summary>
+    protected void SendThrowStep(RoomPlayer thrower, int grenadeId, int id, int step) =>
+        Send(
+            thrower,
+            "zone_chr_grenade",
+            body =>
+            {
+                body.WriteLong(thrower.Pid);
+                body.WriteInt(id);
+                body.WriteInt(grenadeId);
+                body.WriteShort((short)step);
+                body.WriteVector3(Vector3.UnitZ);
+                body.WriteVector3(Vector3.UnitZ);
+                body.WriteVector3(Vector3.Zero);
+            }
+        );
 }

@@ -1477,8 +1477,9 @@ internal sealed partial class HostileBattleScenario
         );
         Refused(glued == 0, "a glue's slow put on Ada from 200 m", $"{glued} such buffs on her");
 
-        // 35 m from Ada with no gun in his bag, Cyd names the sniper rifle (38 m) or a gun that no table has (which
-        // would pass for every bullet's 54 m): neither is his to fire.
+        // 35 m from Ada with no gun in his bag, Cyd names the sniper rifle (38 m), a gun that no table has (which
+        // would pass for every bullet's 54 m), or no gun with no skill, throw or placed thing of his behind it: none
+        // is his to fire.
         var held = OnServer(room => room.Module<BattleBags>().BagOf(room.Find(Cyd)!).Guns.ToArray());
         OnServer(room =>
         {
@@ -1493,10 +1494,22 @@ internal sealed partial class HostileBattleScenario
         );
         await ForgeHit(Ada, EntityKind.Character, Cyd, 100, gun: Sniper);
         await ForgeHit(Ada, EntityKind.Character, Cyd, 100, gun: 987_654);
+        await ForgeHit(Ada, EntityKind.Character, Cyd, 100);
+        var besideAda = OnServer(room =>
+            room.Module<Monsters>().Place(Dummy, room.Find(Ada)!.Position + Vector3.UnitX)
+        );
+        var besideFull = OnServer(_ => besideAda.Hp);
+        await ForgeHit(besideAda.Uid, EntityKind.Monster, Cyd, 100);
+        var besideHp = OnServer(_ => besideAda.Hp);
+        OnServer(room =>
+        {
+            room.Module<Monsters>().KillSelf(besideAda);
+            return 0;
+        });
         Refused(
-            UnhurtAndAlive(Ada),
-            "hits from 35 m naming the sniper rifle that Cyd does not hold, or a gun that no table has",
-            $"Ada has {HpText(Ada)}"
+            UnhurtAndAlive(Ada) && besideHp == besideFull,
+            "hits from 35 m naming the sniper rifle that Cyd does not hold, a gun that no table has, or no gun with nothing of his behind it, on Ada and on a monster beside her",
+            $"Ada has {HpText(Ada)}, the monster {besideHp} of {besideFull}"
         );
         OnServer(room =>
         {

@@ -15,11 +15,18 @@ public sealed class GrenadeThrows : RoomModule
 {
     private readonly Dictionary<ulong, ThrowLedger> _ledgers = [];
 
+    private readonly Dictionary<ulong, DateTimeOffset> _lastBlasts = [];
+
     private ChunkInterest Interest => field ??= Use<ChunkInterest>();
 
     /// <summary>The fighter's grenades that have left the hand and not yet blasted, as (throw id, grenade row).</summary>
     public IEnumerable<(int Id, int Tid)> InFlight(Fighter fighter) =>
         _ledgers.TryGetValue(fighter.Pid, out var ledger) ? ledger.InFlight : [];
+
+    /// <summary>Whether a grenade of the fighter's is in flight, or blasted within the grace.</summary>
+    public bool ThrewLately(Fighter fighter, TimeSpan grace) =>
+        InFlight(fighter).Any()
+        || (_lastBlasts.TryGetValue(fighter.Pid, out var blasted) && Server.Loop.Now - blasted <= grace);
 
     [Command("zone_chr_grenade")]
     private void Throw(RoomPlayer sender, BattleCommand command)
@@ -36,6 +43,8 @@ public sealed class GrenadeThrows : RoomModule
         var ledger = LedgerOf(fighter);
         if (!ledger.Accept(id, tid, step, fighter.State.Life == Life.Alive, Holds(fighter, tid)))
             return;
+        if (step == ThrowLedger.Action)
+            _lastBlasts[fighter.Pid] = Server.Loop.Now;
 
         Interest.SendToMirrors(
             fighter,
@@ -48,7 +57,11 @@ public sealed class GrenadeThrows : RoomModule
         );
     }
 
-    protected internal override void OnLeft(RoomPlayer player) => _ledgers.Remove(player.Pid);
+    protected internal override void OnLeft(RoomPlayer player)
+    {
+        _ledgers.Remove(player.Pid);
+        _lastBlasts.Remove(player.Pid);
+    }
 
     private ThrowLedger LedgerOf(Fighter fighter)
     {

@@ -6,8 +6,8 @@ namespace Windfall.LocalServer;
 /// <summary>
 /// Takes the hits that clients report. A character's hit counts only from the client that simulates the attacker, a
 /// monster's skill hit from the first client that tells it, any other only from the victim's; and none counts on the
-/// dead, on a team mate, or beyond the reach of the attacker's gun (of every bullet, for a hit of no gun) from where the
-/// server knows the attacker.
+/// dead, on a team mate, or beyond the reach of the attacker's gun (of every bullet, for a hit of no gun that a skill, a
+/// throw, a placed thing or a burn of the attacker's accounts for) from where the server knows the attacker.
 /// </summary>
 public sealed class Hits : RoomModule
 {
@@ -21,6 +21,12 @@ public sealed class Hits : RoomModule
     // Without the swing table a melee weapon's swing strikes within 2 m.
     private const float SwingReachWithoutSwings = 2;
     private const int SwordGunType = 10;
+
+    private const int DrumBlast = 3;
+    private const int MineBlast = 4;
+
+    // A skill's or a grenade's bullets and bursts land within this of its cast's end or its throw's blast.
+    private static readonly TimeSpan NoGunWindow = TimeSpan.FromSeconds(3);
 
     private const string HitSplitClass = "HitSplit";
     private const float SplitOffset = 2;
@@ -107,19 +113,53 @@ public sealed class Hits : RoomModule
 
     /// <summary>
     /// The reach of a character's hit that names a gun: that gun's where the server knows the attacker holds it, no
-    /// more than the farthest of its held guns or a melee swing where it names one not held or
-    /// unknown; a hit of no gun, as a skill's bullet, a grenade's or a blast's, keeps every bullet's reach.
+    /// more than the farthest of its held guns or a melee swing where it names one not held or unknown. A hit of no
+    /// gun keeps every bullet's reach only where the server knows what struck with no gun: a skill the attacker cast
+    /// lately, a grenade it threw, a thing it placed or summoned within reach of the target, a burn it gave the
+    /// target, or a drum's or mine's blast, which the blast rules place; else it reaches as far as the guns held.
     /// </summary>
-    public float ReachOf(Fighter attacker, int gunId)
+    /// <param name="burnedBy">Whether the target carries a buff that the attacker gave it, whose burn may tell hits.</param>
+    public float ReachOf(Fighter attacker, int gunId, Vector3 target, int damageType, bool burnedBy)
     {
-        if (gunId <= 0)
-            return Reach;
+        if (gunId > 0)
+            return ReachOf(attacker, gunId);
+        return StrikesWithoutGun(attacker, target, damageType, burnedBy) ? Reach : HeldReach(attacker);
+    }
+
+    private float ReachOf(Fighter attacker, int gunId)
+    {
         var held = HeldGuns(attacker).ToList();
         if (held.Contains(gunId))
             return ReachOf(gunId);
         // A bullet still in flight from a gun just dropped keeps the reach of what is held now, which is rarely less.
-        var heldReach = held.Select(ReachOf).Append(SwingReach).Max();
-        return MathF.Min(ReachOf(gunId), heldReach);
+        return MathF.Min(ReachOf(gunId), HeldReach(attacker));
+    }
+
+    private float HeldReach(Fighter attacker) => HeldGuns(attacker).Select(ReachOf).Append(SwingReach).Max();
+
+    private bool StrikesWithoutGun(Fighter attacker, Vector3 target, int damageType, bool burnedBy) =>
+        damageType is DrumBlast or MineBlast
+        || burnedBy
+        || Use<Skills>().CastLately(attacker, NoGunWindow)
+        || Use<GrenadeThrows>().ThrewLately(attacker, NoGunWindow)
+        || PlacedNear(attacker, target);
+
+    // A doodad or a summon tells its hits in its creator's name, from where it stands, and a last blast may follow
+    // its end.
+    private bool PlacedNear(Fighter attacker, Vector3 target)
+    {
+        var monsters = Use<Monsters>();
+        return monsters
+                .All.Concat(monsters.GoneLately())
+                .Any(monster =>
+                    monster.CreatorPid == attacker.Pid && Vector3.Distance(monster.Position, target) <= Reach
+                )
+            || Room.ModulesOf<Props>()
+                .Any(props =>
+                    props.All.Any(prop =>
+                        prop.CreatorPid == attacker.Pid && Vector3.Distance(prop.Position, target) <= Reach
+                    )
+                );
     }
 
     // A player's guns are the bag's, which the server gives; a robot's are the ones the server armed it with, whatever
@@ -200,7 +240,11 @@ public sealed class Hits : RoomModule
         if (
             attackerKind == EntityKind.Character
             && attacker != victim
-            && !Room.Reaches(attacker, victim.Position, ReachOf(attacker, gunId))
+            && !Room.Reaches(
+                attacker,
+                victim.Position,
+                ReachOf(attacker, gunId, victim.Position, damageType, BurnedBy(victim, attacker))
+            )
         )
             return;
         // A hosted robot's large hit needs the terms of its formula as its host's own player's does: its host's client
@@ -243,6 +287,9 @@ public sealed class Hits : RoomModule
     }
 
     protected internal override void OnLeft(RoomPlayer player) => _lastAttacks.Remove(player);
+
+    private static bool BurnedBy(Fighter victim, Fighter attacker) =>
+        victim.State.Buffs.OfType<ActiveBuff>().Any(buff => buff.Caster == attacker.Pid);
 
     // The first client's report of a monster's skill hit counts; the others', which follow within moments, repeat it.
     private bool FirstSkillReport(ulong monsterUid, Fighter victim)

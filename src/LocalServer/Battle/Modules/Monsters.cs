@@ -355,7 +355,20 @@ public sealed class Monsters : RoomModule
         // simulates, its player's or a hosted robot's, on whatever it strikes.
         if (loss > Hits.LargestUncheckedHurt && terms == 0)
             return;
-        if (!Room.Reaches(attacker, monster.Position, Use<Hits>().ReachOf(attacker, gunId)))
+        if (
+            !Room.Reaches(
+                attacker,
+                monster.Position,
+                Use<Hits>()
+                    .ReachOf(
+                        attacker,
+                        gunId,
+                        monster.Position,
+                        damageType,
+                        Use<Buffs>().OnMonsterFrom(monster.Uid, attacker.Pid)
+                    )
+            )
+        )
             return;
 
         Hurt(monster, attacker, loss, damageType, new(precision, gunId, hitId, dieHitId, attackPosition, critical));

@@ -248,6 +248,10 @@ public sealed partial class Skills : RoomModule
         SlotOf(fighter, slot) is { Cast: not null }
         || (_castEnds.TryGetValue((fighter, slot), out var ended) && Server.Loop.Now - ended <= grace);
 
+    /// <summary>Whether either of the fighter's skills is being cast, or ended within the grace.</summary>
+    public bool CastLately(Fighter fighter, TimeSpan grace) =>
+        CastsOrEndedWithin(fighter, FightSlot, grace) || CastsOrEndedWithin(fighter, HeroSlot, grace);
+
     /// <summary>When the slot's latest cast began, which tells one cast from the next; null before the first.</summary>
     public DateTimeOffset? CastStart(Fighter fighter, byte slot) =>
         _castStarts.TryGetValue((fighter, slot), out var began) ? began : null;
