@@ -18,6 +18,7 @@ public sealed class RoomRulesTests : RoomTest
     private const int Vest = 3101;
     private const int Dash = 1006;
     private const int DashCard = 1406;
+    private const int Sledge = 10005;
 
     public RoomRulesTests()
     {
@@ -45,7 +46,8 @@ public sealed class RoomRulesTests : RoomTest
             "battle/gun/gunList",
             "id|gunType|propsClass|features",
             $"{Pistol}|3|Gun|",
-            $"{RefillingPistol}|3|Gun|3"
+            $"{RefillingPistol}|3|Gun|3",
+            $"{Sledge}|10|ThreeHit|"
         );
         SetTable(
             "battle/passivity/passivity",
@@ -350,6 +352,30 @@ public sealed class RoomRulesTests : RoomTest
             }
         );
         Assert.Equal(40 - 16 - 12 + 14, Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).CountOf(PistolRounds)));
+    }
+
+    [Fact]
+    public void A_melee_weapon_switch_is_taken_only_for_a_melee_weapon()
+    {
+        int Hammer() => Server.Run(() => Ann.State.HammerId);
+        void SwitchHammer(int id) =>
+            Send(
+                Ann,
+                "zone_hammer_switch",
+                body =>
+                {
+                    body.WriteLong(Ann.Pid);
+                    body.WriteInt(id);
+                }
+            );
+
+        SwitchHammer(Sledge);
+        Assert.Equal(Sledge, Hammer());
+        foreach (var named in new[] { Pistol, 0, 99999 })
+        {
+            SwitchHammer(named);
+            Assert.Equal(Sledge, Hammer());
+        }
     }
 
     [Fact]

@@ -15,9 +15,20 @@ public sealed class ActionRelay : RoomModule
 
     private static bool IsSlot(CharacterState state, int slot) => slot >= 0 && slot < state.Guns.Length;
 
-    private static bool RecordHammer(CharacterState state, CBuffer fields)
+    private const int MeleeGunType = 10;
+
+    [Table("battle/gun/gunList")]
+    private sealed record WeaponRow(int Id, int GunType = 0);
+
+    // The switch names the melee weapon that the fighter now swings, and the mirrors dress it in that weapon: an id that
+    // no row holds, or a gun's, would leave them with an error or a bare hand, so only a melee weapon's is taken.
+    private bool RecordHammer(CharacterState state, CBuffer fields)
     {
-        state.HammerId = fields.ReadInt();
+        var id = fields.ReadInt();
+        if (!Server.Tables.Exists<WeaponRow>() || Server.Tables.Find<WeaponRow>(id) is not { GunType: MeleeGunType })
+            return false;
+
+        state.HammerId = id;
         return true;
     }
 
