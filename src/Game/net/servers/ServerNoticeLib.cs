@@ -37,7 +37,20 @@ public static class ServerNoticeLib
         if (data is null || !AppliesHere(data.inBattle))
             return;
 
-        Dbg.ColorLog(data.fromatStr, "blue");
+        // The text and its values come from the server: a notice whose values do not fit its placeholders is dropped
+        // here, where its text was made for the log, rather than thrown at every frame of the banner that rolls it.
+        string text;
+        try
+        {
+            text = data.fromatStr;
+        }
+        catch (FormatException)
+        {
+            Dbg.LogWarning($"A server notice was dropped: its values do not fit its text \"{data.desc}\"");
+            return;
+        }
+
+        Dbg.ColorLog(text, "blue");
         TransmitList.Enqueue(data);
         UIServerTransmitNoticeView.Show();
     }
