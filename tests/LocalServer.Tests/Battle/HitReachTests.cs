@@ -13,26 +13,35 @@ public sealed class HitReachTests : RoomTest
     private const int Rifle = 1102;
     private const int Splitter = 1103;
     private const int Sledge = 10005;
+    private const int Mallet = 10001;
     private const int Dummy = 1001;
     private const short Bullet = 2;
     private const int Loss = 50;
 
     public HitReachTests()
     {
-        // The pistol reaches 16 m and the rifle 40, each with 10 m for a bullet's flight; the sledge's blow is made
-        // 1.2 m ahead and bursts 1.8 m round.
-        SetTable("battle/bullet/bullet", "id|firingRange|bombRange", "8101|16|0", "8102|40|0", "9011|1.2|1.8");
+        // The pistol reaches 16 m and the rifle 40, each with 10 m for a bullet's flight; the mallet's swings are made
+        // 1.1 m ahead and burst 1.3 m round, the sledge's blow 1.2 m ahead and 1.8 m round.
+        SetTable(
+            "battle/bullet/bullet",
+            "id|firingRange|bombRange",
+            "8101|16|0",
+            "8102|40|0",
+            "9001|1.1|1.3",
+            "9011|1.2|1.8"
+        );
         // The splitter is a pistol whose bullet fires one more pistol bullet onward from what it strikes. The sledge's
         // row lists its swings where a gun's lists bullets.
         SetTable(
             "battle/gun/gunList",
-            "id|bullets|features|gunType",
-            $"{Pistol}|8101|1|4",
-            $"{Rifle}|8102|1|1",
-            $"{Splitter}|8101|2|4",
-            $"{Sledge}|11,11,11||10"
+            "id|bullets|features|gunType|propsClass",
+            $"{Pistol}|8101|1|4|Gun",
+            $"{Rifle}|8102|1|1|Gun",
+            $"{Splitter}|8101|2|4|Gun",
+            $"{Mallet}|||10|Hammer",
+            $"{Sledge}|11,11,11||10|ThreeHit"
         );
-        SetTable("battle/gun/sword", "id|bulletId", "11|9011");
+        SetTable("battle/gun/sword", "id|bulletId", "1|9001", "2|9001", "11|9011");
         SetTable(
             "battle/gun/featureList",
             "id|actionClass|actionParam",
@@ -146,22 +155,41 @@ public sealed class HitReachTests : RoomTest
         Assert.Equal(taken && behind != "burn" ? 1000 - Loss : 1000, Server.Run(() => dummy.Hp));
     }
 
-    // A blade hero holds no gun: her sledge's honest blow counts from 3 m and a little more, never from farther, nor
-    // from a place forged beside the victim. A gun in the bag lends a swing none of its reach.
+    // Each hero swings its own melee weapon: the smith her sledge alone (13 m, by its blow made 1.2 m ahead and bursting
+    // 1.8 m round, and the slack), a gunner the mallet beside its guns (12.4 m). The smith's honest blow counts from
+    // 3 m and a little more, never from farther or from a place forged beside the victim, and a rifle in her bag lends
+    // her hits none of its reach, whatever they name; a gunner's hit that names the sledge reaches no farther than
+    // its mallet or its guns.
     [Theory]
-    [InlineData(false, 2.5f, false, true)]
-    [InlineData(false, 12, false, true)]
-    [InlineData(false, 16, false, false)]
-    [InlineData(false, 200, true, false)]
-    [InlineData(true, 2.5f, false, true)]
-    [InlineData(true, 20, false, false)]
-    public void A_melee_blow_reaches_as_far_as_a_swing(bool holdsRifle, float apart, bool forged, bool taken)
+    [InlineData(true, false, Sledge, 2.5f, false, true)]
+    [InlineData(true, false, Sledge, 12, false, true)]
+    [InlineData(true, false, Sledge, 16, false, false)]
+    [InlineData(true, false, Sledge, 200, true, false)]
+    [InlineData(true, true, Sledge, 2.5f, false, true)]
+    [InlineData(true, true, Sledge, 20, false, false)]
+    [InlineData(true, true, Rifle, 20, false, false)]
+    [InlineData(true, true, 0, 20, false, false)]
+    [InlineData(false, false, Mallet, 12, false, true)]
+    [InlineData(false, false, Sledge, 12.8f, false, false)]
+    [InlineData(false, true, Sledge, 20, false, false)]
+    [InlineData(false, true, Rifle, 20, false, true)]
+    public void A_melee_blow_reaches_as_far_as_the_heros_own_weapon_swings(
+        bool smith,
+        bool holdsRifle,
+        int gun,
+        float apart,
+        bool forged,
+        bool taken
+    )
     {
+        var look = Server.Run(() => Ann.Looks.FashionId);
+        SetTable("ui/inventory/fashion", "id|belongRoleId", $"{look}|{(smith ? 5 : 3)}");
+        SetTable("battle/character/character", "id|AttackWay|EHammerId", "3|1|0", $"5|0|{Sledge}");
         if (holdsRifle)
             Hold(Ann, Rifle);
         Server.Run(() => Room.Move(Bob, Vector3.Zero));
         StandAt(Ann, new Vector3(apart, 0, 0), forged);
-        SendGunHit(Ann, Ann.Pid, Bob.Pid, EntityKind.Character, Sledge);
+        SendGunHit(Ann, Ann.Pid, Bob.Pid, EntityKind.Character, gun);
         Assert.Equal(taken ? MaxHp - Loss : MaxHp, HpOf(Bob));
     }
 

@@ -22,6 +22,16 @@ public sealed class Hits : RoomModule
     private const float SwingReachWithoutSwings = 2;
     private const int SwordGunType = 10;
 
+    // A role row's attack way that fights with a melee weapon alone, and the mallet that a row naming none swings.
+    private const int BladeAlone = 0;
+    private const int DefaultHammer = 10001;
+    private const int Shoot = 1;
+    private const string ThreeHitClass = "ThreeHit";
+    private const string StaffClass = "WuKongStick";
+    private const int KnifeSwing = 8;
+    private static readonly int[] StaffSwings = [5, 6, 7];
+    private static readonly int[] MalletSwings = [1, 2];
+
     private const int DrumBlast = 3;
     private const int MineBlast = 4;
 
@@ -36,7 +46,6 @@ public sealed class Hits : RoomModule
     private static readonly TimeSpan SkillHitWindow = TimeSpan.FromSeconds(1);
 
     private float? _reach;
-    private float? _swingReach;
     private readonly Dictionary<int, float> _gunReaches = [];
     private readonly Dictionary<(ulong Monster, Fighter Victim), DateTimeOffset> _skillHits = [];
     private readonly Dictionary<Fighter, DateTimeOffset> _lastAttacks = [];
@@ -51,22 +60,47 @@ public sealed class Hits : RoomModule
             : ReachWithoutBullets;
 
     /// <summary>
-    /// The farthest that a melee swing's bullet is made ahead of the swinger and bursts round, and the slack. The bag
-    /// holds no melee weapon, so one is allowed to every hit.
+    /// The farthest that the melee weapon's swings make their bullet ahead of the swinger and burst round, and the
+    /// slack: its row's swings, or those that its class plays when the row lists none.
     /// </summary>
-    public float SwingReach =>
-        _swingReach ??=
-            (
-                Server.Tables.Exists<SwingRow>() && Server.Tables.Exists<BulletRow>()
-                    ? Server
-                        .Tables.All<SwingRow>()
-                        .Select(swing => Server.Tables.Find<BulletRow>(swing.BulletId))
-                        .OfType<BulletRow>()
-                        .Select(row => row.FiringRange + row.BombRange)
-                        .DefaultIfEmpty(SwingReachWithoutSwings)
-                        .Max()
-                    : SwingReachWithoutSwings
-            ) + ReachSlack;
+    private float SwingReachOf(GunRow weapon) =>
+        (
+            Server.Tables.Exists<SwingRow>() && Server.Tables.Exists<BulletRow>()
+                ? SwingsOf(weapon)
+                    .Select(swing => Server.Tables.Find<SwingRow>(swing))
+                    .OfType<SwingRow>()
+                    .Select(swing => Server.Tables.Find<BulletRow>(swing.BulletId))
+                    .OfType<BulletRow>()
+                    .Select(row => row.FiringRange + row.BombRange)
+                    .DefaultIfEmpty(SwingReachWithoutSwings)
+                    .Max()
+                : SwingReachWithoutSwings
+        ) + ReachSlack;
+
+    // As the weapon classes swing: a three-blow blade its row's three swings, or its first knife swing when the row
+    // lists fewer; a staff its three strikes; a mallet or another stick its two swings.
+    private static IEnumerable<int> SwingsOf(GunRow weapon) =>
+        weapon.PropsClass?.Trim() switch
+        {
+            ThreeHitClass => weapon.Bullets is { Length: >= 3 } swings ? swings : [KnifeSwing],
+            StaffClass => StaffSwings,
+            _ => weapon.Bullets is { Length: > 0 } swings ? swings : MalletSwings,
+        };
+
+    /// <summary>
+    /// The melee weapon that the fighter's hero swings, and whether it fights with that alone: a hero's role row names
+    /// them (a gunner swings the mallet beside its gun), as its look's row names the role.
+    /// </summary>
+    private (int Weapon, bool Alone) MeleeOf(Fighter fighter)
+    {
+        var role =
+            Server.Tables.Exists<FashionRow>() && Server.Tables.Exists<RoleRow>()
+                ? Server.Tables.Find<FashionRow>(fighter.Looks.FashionId) is { } look
+                    ? Server.Tables.Find<RoleRow>(look.BelongRoleId)
+                    : null
+                : null;
+        return (role is { EHammerId: > 0 } ? role.EHammerId : DefaultHammer, role?.AttackWay == BladeAlone);
+    }
 
     /// <summary>
     /// The farthest that the gun's bullets fly and burst, and the slack of a bullet's flight; the reach of every bullet
@@ -79,8 +113,8 @@ public sealed class Hits : RoomModule
         if (_gunReaches.TryGetValue(gunId, out var known))
             return known;
         // A melee weapon's row lists swings, not bullets: what it strikes with is a swing's bullet.
-        if (GunOf(gunId) is { GunType: SwordGunType })
-            return _gunReaches[gunId] = SwingReach;
+        if (GunOf(gunId) is { GunType: SwordGunType } weapon)
+            return _gunReaches[gunId] = SwingReachOf(weapon);
 
         var bullets = GunBullets(gunId);
         var ranges = bullets
@@ -135,7 +169,13 @@ public sealed class Hits : RoomModule
         return MathF.Min(ReachOf(gunId), HeldReach(attacker));
     }
 
-    private float HeldReach(Fighter attacker) => HeldGuns(attacker).Select(ReachOf).Append(SwingReach).Max();
+    // A hero swings its own melee weapon beside its guns, as far as that weapon's swings reach.
+    private float HeldReach(Fighter attacker)
+    {
+        var weapon = MeleeOf(attacker).Weapon;
+        var swing = GunOf(weapon) is { GunType: SwordGunType } ? ReachOf(weapon) : SwingReachWithoutSwings + ReachSlack;
+        return HeldGuns(attacker).Select(ReachOf).Append(swing).Max();
+    }
 
     private bool StrikesWithoutGun(Fighter attacker, Vector3 target, int damageType, bool burnedBy) =>
         damageType is DrumBlast or MineBlast
@@ -163,9 +203,12 @@ public sealed class Hits : RoomModule
     }
 
     // A player's guns are the bag's, which the server gives; a robot's are the ones the server armed it with, whatever
-    // its host reports it picked up.
+    // its host reports it picked up. A hero who fights with a blade alone carries the guns it picks up in its bag but
+    // never takes one in hand, so it fires none.
     private IEnumerable<int> HeldGuns(Fighter fighter) =>
-        (fighter.RobotId != 0 ? fighter.ArmedGuns : Use<BattleBags>().BagOf(fighter).Guns).Where(gun => gun > 0);
+        MeleeOf(fighter).Alone
+            ? []
+            : (fighter.RobotId != 0 ? fighter.ArmedGuns : Use<BattleBags>().BagOf(fighter).Guns).Where(gun => gun > 0);
 
     private int[] GunBullets(int gunId) => GunOf(gunId)?.Bullets ?? [];
 
@@ -337,7 +380,20 @@ public sealed class Hits : RoomModule
     private sealed record BulletRow(int Id, float FiringRange, float BombRange);
 
     [Table("battle/gun/gunList")]
-    private sealed record GunRow(int Id, int[]? Bullets = null, int[]? Features = null, int GunType = 0);
+    private sealed record GunRow(
+        int Id,
+        int[]? Bullets = null,
+        int[]? Features = null,
+        int GunType = 0,
+        string? PropsClass = null
+    );
+
+    [Table("ui/inventory/fashion")]
+    private sealed record FashionRow(int Id, int BelongRoleId = 0);
+
+    // A row that names no attack way is a gunner's.
+    [Table("battle/character/character")]
+    private sealed record RoleRow(int Id, int AttackWay = Shoot, int EHammerId = 0);
 
     [Table("battle/gun/sword")]
     private sealed record SwingRow(int Id, int BulletId);
