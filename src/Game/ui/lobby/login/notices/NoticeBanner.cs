@@ -116,7 +116,8 @@ public abstract class NoticeBanner : XUI_Instance
         isShow = true;
     }
 
-    // A banner stays open from home into a battle and back, so each notice finds its place where it comes.
+    // Leaving a scene clears the tips layer and the banner with its notice, so each notice is placed in the scene
+    // where it begins.
     private void PlaceStrip()
     {
         if (Mission.IsMainCity)
