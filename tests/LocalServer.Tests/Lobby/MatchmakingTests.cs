@@ -267,6 +267,34 @@ public sealed class MatchmakingTests : PlayerTest
         );
     }
 
+    // The season's guide opens after a first match and the shop's after a second: while one that the matches have
+    // opened is unfinished, its tips lead the player at home and no made-up invitation comes over them.
+    [Fact]
+    public void A_made_up_invitation_waits_for_the_guides_that_the_matches_opened()
+    {
+        SetTable("battle/robot/robotName", "id|name", "1|Pixel_Fox");
+        SetTable(
+            "ui/guide/guide",
+            "id|guideId|step|condition",
+            "1|2|1|",
+            """2|3|1|{"Id":1,"BattleCount":1}""",
+            """3|3|2|{"Id":1,"BattleCount":1}""",
+            """4|6|1|{"ContainerId":4,"BattleCount":2}"""
+        );
+        var bob = Player("bob");
+        Server.Run(() => Server.Feature<Profiles>().CountBattles(bob, 7, 1, 1));
+
+        Call("bob", "rpc_team_enter_maincity");
+        Time.Advance(MadeUpInvitations.AloneFor.TotalSeconds + 1);
+        Client("bob").AssertNothingComes();
+
+        // The shop's guide waits for a second match, and guide 2 names no count of matches.
+        Server.Run(() => Server.Feature<Guides>().Finish(bob, 3));
+        Call("bob", "rpc_team_enter_maincity");
+        Time.Advance(MadeUpInvitations.AloneFor.TotalSeconds + 1);
+        Assert.StartsWith("rpc_recv_world_invitation ", Client("bob").ReceivePush());
+    }
+
     private int Call(string name, string call, object? request = null)
     {
         Client(name).SkipPushes();

@@ -14,15 +14,15 @@ internal sealed class MadeUpInvitationScenario : Scenario
 
     protected override async Task Play()
     {
-        // One who has played a match, as the server asks no newcomer, and who followed the lobby's first guides: their
-        // tips stand above the world's invitations (noted in docs/server.md).
+        // One who has played a match, as the server asks no newcomer, and who followed the lobby's first guides and the
+        // season's that the match opened, as the server asks none whom a guide still leads.
         await LogInArranged(
             "Solene",
             account =>
             {
                 Server.Game.Feature<Profiles>().CountBattles(account, 1, 1, 1);
-                Server.Game.Feature<Guides>().Finish(account, 1);
-                Server.Game.Feature<Guides>().Finish(account, 2);
+                foreach (var guide in (int[])[1, 2, 3])
+                    Server.Game.Feature<Guides>().Finish(account, guide);
             }
         );
         var names = Server.Game.Run(() => Server.Game.Tables.All<RobotNameRow>().Select(row => row.Name).ToList());

@@ -20,8 +20,34 @@ public sealed class Guides : Feature, ISnapshotPart
         account.Get<Finished>().Ids.Add(guideId);
     }
 
+    /// <summary>
+    /// Whether a guide that the player's matches have opened, one whose condition asks for a count of matches that
+    /// they have reached, is not finished yet: its tips lead the player at home.
+    /// </summary>
+    public bool Leads(Account account, int matches)
+    {
+        if (!Server.Tables.Exists<GuideRow>())
+            return false;
+
+        var finished = FinishedBy(account);
+        return Server
+            .Tables.All<GuideRow>()
+            .Any(row =>
+                !finished.Contains(row.GuideId) && MatchesAsked(row.Condition) is > 0 and var asked && asked <= matches
+            );
+    }
+
+    private static int MatchesAsked(string? condition) =>
+        string.IsNullOrWhiteSpace(condition) ? 0
+        : Newtonsoft.Json.Linq.JObject.Parse(condition)[BattleCountKey]
+            is { Type: Newtonsoft.Json.Linq.JTokenType.Integer } count
+            ? (int)count
+        : 0;
+
+    private const string BattleCountKey = "BattleCount";
+
     [Table("ui/guide/guide")]
-    private sealed record GuideRow(int Id, int GuideId);
+    private sealed record GuideRow(int Id, int GuideId, string? Condition = null);
 
     private sealed class Finished
     {

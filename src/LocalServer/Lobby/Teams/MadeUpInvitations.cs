@@ -3,7 +3,8 @@ namespace Windfall.LocalServer;
 /// <summary>
 /// Asks a player who has played a match and waits at home alone to join a team, now and then, in the name of a made-up
 /// player of the world channel, as the client's own popup for such invitations expects. A new player, whom the lobby's
-/// guide still leads to a first match, is left to it. There is no such team, so an accept ends with the
+/// guide still leads to a first match, is left to it, and so is one whom a guide that the matches opened still leads.
+/// There is no such team, so an accept ends with the
 /// tip that it can no longer be joined, and nobody joins anything.
 /// </summary>
 public sealed class MadeUpInvitations : Feature
@@ -106,6 +107,8 @@ public sealed class MadeUpInvitations : Feature
     private bool IsAloneAtHome(Account player) =>
         Server.Sessions.Of(player.Pid) is { IsOnline: true }
         && player.Get<Profile>().Battles.Count > 0
+        // The tips of a guide that the matches played have opened stand over the invitation's popup at home.
+        && !Use<Guides>().Leads(player, player.Get<Profile>().Battles.Sum(played => played.count))
         && Use<Teams>().Of(player) is null
         && !Use<MatchQueue>().IsWaiting(player)
         // A seat held, even one not taken yet, is a match on its way.
