@@ -16,6 +16,7 @@ public sealed class HitReachTests : RoomTest
     private const int Mallet = 10001;
     private const int Dummy = 1001;
     private const short Bullet = 2;
+    private const short MineBlast = 4;
     private const int Loss = 50;
 
     public HitReachTests()
@@ -105,6 +106,7 @@ public sealed class HitReachTests : RoomTest
     [InlineData("summon far off", false)]
     [InlineData("someone else's summon", false)]
     [InlineData("burn", true)]
+    [InlineData("a mine's blast where none went off", false)]
     public void A_hit_of_no_gun_reaches_every_bullets_reach_only_with_something_of_the_attackers_behind_it(
         string behind,
         bool taken
@@ -148,8 +150,10 @@ public sealed class HitReachTests : RoomTest
                 break;
         }
 
-        SendGunHit(Ann, Ann.Pid, Bob.Pid, EntityKind.Character, 0);
-        SendGunHit(Ann, Ann.Pid, dummy.Uid, EntityKind.Monster, 0);
+        // Only a character's blast rules place a mine's blast: on a monster one of no gun needs what any other does.
+        var damageType = behind.StartsWith("a mine's", StringComparison.Ordinal) ? MineBlast : Bullet;
+        SendGunHit(Ann, Ann.Pid, Bob.Pid, EntityKind.Character, 0, damageType);
+        SendGunHit(Ann, Ann.Pid, dummy.Uid, EntityKind.Monster, 0, damageType);
         Assert.Equal(taken ? MaxHp - Loss : MaxHp, HpOf(Bob));
         // A burn is on Bob, not on the monster.
         Assert.Equal(taken && behind != "burn" ? 1000 - Loss : 1000, Server.Run(() => dummy.Hp));
@@ -366,7 +370,14 @@ public sealed class HitReachTests : RoomTest
         Assert.Equal(2, Server.Run(() => fighter.Position.X));
     }
 
-    private void SendGunHit(RoomPlayer from, ulong attacker, ulong victim, EntityKind victimKind, int gun) =>
+    private void SendGunHit(
+        RoomPlayer from,
+        ulong attacker,
+        ulong victim,
+        EntityKind victimKind,
+        int gun,
+        short damageType = Bullet
+    ) =>
         Send(
             from,
             "zone_hit",
@@ -378,7 +389,7 @@ public sealed class HitReachTests : RoomTest
                 body.WriteByte((byte)EntityKind.Character);
                 body.WriteByte(1);
                 body.WriteInt(Loss);
-                body.WriteShort(Bullet);
+                body.WriteShort(damageType);
                 body.WriteInt(gun);
                 body.WriteInt(1);
                 body.WriteInt(0);

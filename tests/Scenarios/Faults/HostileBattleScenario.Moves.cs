@@ -1500,6 +1500,7 @@ internal sealed partial class HostileBattleScenario
         );
         var besideFull = OnServer(_ => besideAda.Hp);
         await ForgeHit(besideAda.Uid, EntityKind.Monster, Cyd, 100);
+        await ForgeHit(besideAda.Uid, EntityKind.Monster, Cyd, 100, damageType: DrumBlast);
         var besideHp = OnServer(_ => besideAda.Hp);
         OnServer(room =>
         {
@@ -1508,7 +1509,7 @@ internal sealed partial class HostileBattleScenario
         });
         Refused(
             UnhurtAndAlive(Ada) && besideHp == besideFull,
-            "hits from 35 m naming the sniper rifle that Cyd does not hold, a gun that no table has, or no gun with nothing of his behind it, on Ada and on a monster beside her",
+            "hits from 35 m naming the sniper rifle that Cyd does not hold, a gun that no table has, or no gun with nothing of his behind it, on Ada and on a monster beside her, a drum's blast where none went off on the monster too",
             $"Ada has {HpText(Ada)}, the monster {besideHp} of {besideFull}"
         );
         OnServer(room =>

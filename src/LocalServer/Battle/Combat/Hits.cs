@@ -150,14 +150,24 @@ public sealed class Hits : RoomModule
     /// more than the farthest of its held guns or a melee swing where it names one not held or unknown. A hit of no
     /// gun keeps every bullet's reach only where the server knows what struck with no gun: a skill the attacker cast
     /// lately, a grenade it threw, a thing it placed or summoned within reach of the target, a burn it gave the
-    /// target, or a drum's or mine's blast, which the blast rules place; else it reaches as far as the guns held.
+    /// target, or a drum's or mine's blast on a character, which the blast rules place; else it reaches as far as the
+    /// guns held.
     /// </summary>
     /// <param name="burnedBy">Whether the target carries a buff that the attacker gave it, whose burn may tell hits.</param>
-    public float ReachOf(Fighter attacker, int gunId, Vector3 target, int damageType, bool burnedBy)
+    /// <param name="blastsPlaced">Whether the blast rules place a drum's or mine's blast on this target after the reach.</param>
+    public float ReachOf(
+        Fighter attacker,
+        int gunId,
+        Vector3 target,
+        int damageType,
+        bool burnedBy,
+        bool blastsPlaced = false
+    )
     {
         if (gunId > 0)
             return ReachOf(attacker, gunId);
-        return StrikesWithoutGun(attacker, target, damageType, burnedBy) ? Reach : HeldReach(attacker);
+        var blast = blastsPlaced && damageType is DrumBlast or MineBlast;
+        return blast || StrikesWithoutGun(attacker, target, burnedBy) ? Reach : HeldReach(attacker);
     }
 
     private float ReachOf(Fighter attacker, int gunId)
@@ -177,9 +187,8 @@ public sealed class Hits : RoomModule
         return HeldGuns(attacker).Select(ReachOf).Append(swing).Max();
     }
 
-    private bool StrikesWithoutGun(Fighter attacker, Vector3 target, int damageType, bool burnedBy) =>
-        damageType is DrumBlast or MineBlast
-        || burnedBy
+    private bool StrikesWithoutGun(Fighter attacker, Vector3 target, bool burnedBy) =>
+        burnedBy
         || Use<Skills>().CastLately(attacker, NoGunWindow)
         || Use<GrenadeThrows>().ThrewLately(attacker, NoGunWindow)
         || PlacedNear(attacker, target);
@@ -286,7 +295,7 @@ public sealed class Hits : RoomModule
             && !Room.Reaches(
                 attacker,
                 victim.Position,
-                ReachOf(attacker, gunId, victim.Position, damageType, BurnedBy(victim, attacker))
+                ReachOf(attacker, gunId, victim.Position, damageType, BurnedBy(victim, attacker), blastsPlaced: true)
             )
         )
             return;
