@@ -191,6 +191,19 @@ internal sealed class LobbyGuideScenario : HomeScenario
             plates.All(plate => !plate.Overlaps(tip)),
             $"the tip {tip} leaves every nameplate and Invite button clear: {string.Join(", ", plates)}"
         );
+        // The hand reaches into the match button itself, not into the gap beside the chat button above it.
+        var battle = GuideLib
+            .ActiveGuideTargets.First(target => target.ButtonName == "HOME_PLAY")
+            .Transform.UiRect!.ScreenBounds;
+        var chat = OnHome<UIHomeViewBtnChat>().ChatBtn.UiRect.ScreenBounds;
+        var bind = Guide.SceneObject.GetComponent<UIGuideBind>()!;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            await Frames();
+            var pointer = bind.HandImgDown.Transform.UiRect!.ScreenBounds;
+            Check(pointer.Overlaps(battle), $"the hand {pointer} reaches into the match button {battle}");
+            Check(!pointer.Overlaps(chat), $"the hand {pointer} leaves the chat button {chat} clear");
+        }
         CheckAllTranslated();
         Shot("play");
     }
