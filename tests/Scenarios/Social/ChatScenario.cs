@@ -17,6 +17,7 @@ internal sealed class ChatScenario : SocialScenario
     private const string NameB = "Bartholomew";
     private const string StageKey = "chat_scenario_stage";
     private const int Emoji = 1109;
+    private const int ClassicCardId = 2;
 
     private static UIChatViewBind ChatBind => View<UIChatView>().Bind;
 
@@ -44,6 +45,7 @@ internal sealed class ChatScenario : SocialScenario
         await OpenChat();
         await SpeakOnTheWorldChannel();
         await ASoloPlayerIsToldWhyNoCardGoes();
+        await AOneAtATimeModeSaysSoInPlainWords();
         await ChangeChannel();
         await SendAnEmoji();
         Tell("world said");
@@ -161,6 +163,27 @@ internal sealed class ChatScenario : SocialScenario
         await Until(() => IsOpen<UITips>() && TextOf<UITips>("Text") == full, "a solo player is told why no card goes");
         Shot("solo-card");
         await Seconds(3);
+    }
+
+    /// <summary>A mode of one player a side refuses a card with a line that reads well for one.</summary>
+    private async Task AOneAtATimeModeSaysSoInPlainWords()
+    {
+        await Tap(ChatBind.Close);
+        await UntilClosed<UIChatView>();
+        await ChooseMap(DeathMatchCardId);
+        await OpenChat();
+        await Tap(ChatBind.TeamInvite);
+        await UntilOpen<UIDialog>();
+        await Tap<UIDialog>("SureBtn");
+        var alone = string.Format(G.R("当前模式最多允许{0}人共同游玩"), 1);
+        await Until(() => IsOpen<UITips>() && TextOf<UITips>("Text") == alone, "a death match player is told why");
+        Check(!alone.Contains("1 players"), $"the line reads well for one: {alone}");
+        Shot("one-a-side-card");
+        await Seconds(3);
+        await Tap(ChatBind.Close);
+        await UntilClosed<UIChatView>();
+        await ChooseMap(ClassicCardId);
+        await OpenChat();
     }
 
     private async Task ChangeChannel()
