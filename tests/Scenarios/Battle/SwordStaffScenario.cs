@@ -1,0 +1,136 @@
+using System.Collections.Concurrent;
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+/// <summary>
+/// Mallory's wayfarer look, as a player who wins it meets it: revealed as a reward, worn on her page's carousel, and in
+/// a match she holds the staff in its place of her sledge, whose three strikes the attack key runs on a dummy, each
+/// blow counted by the server under the staff's name.
+/// </summary>
+[Scenario("sword-staff", Window = WindowUse.Also)]
+internal sealed class SwordStaffScenario : Scenario
+{
+    private const int Mallory = 123;
+    private const int Wayfarer = 2006;
+    private const int Staff = 10002;
+    private const int Duo = 8;
+    private const int RobotRow = 1;
+    private const int EnemyTeam = 9;
+    private const ulong DummyPid = 950_010;
+    private const float FacingCosine = 0.95f;
+
+    private static readonly Vector3 Meadow = new(-206, 2.2f, -204);
+    private static readonly Vector3 DummyPlace = Meadow + new Vector3(1.4f, 0, -0.8f);
+    private static readonly TimeSpan HealEvery = TimeSpan.FromSeconds(0.1);
+
+    private readonly ConcurrentQueue<(ulong Victim, ulong Attacker, int Gun)> _hits = [];
+
+    protected override async Task Play()
+    {
+        await LogIn("Wayfarer");
+        await CollectWhatCameHome();
+        await TheLookIsWon();
+        await TheLookIsWorn();
+        await ChooseMap(Duo);
+        await EnterBattle(Arrange);
+        await SheHoldsTheStaff();
+        await TheStaffsStrikesCount();
+    }
+
+    private static T Bound<T>(XUI_Instance view)
+        where T : Component => view.SceneObject.GetComponent<T>()!;
+
+    private async Task TheLookIsWon()
+    {
+        OnServer<Rewards>(rewards => rewards.GrantAndShow(OwnAccount, "season", new ItemStack(Wayfarer)));
+        var reveal = await UntilOpen<UIFirstGetSkin>();
+        await Until(() => reveal.CanClose, "the look's reveal can be closed", 4);
+        await Seconds(0.8f);
+        CheckAllTranslated();
+        Shot("reveal");
+        await Tap(Bound<UIFirstGetSkinBind>(reveal).BtnClose);
+        await UntilOpen<UIRewardView>();
+        await Seconds(0.5f);
+        await Tap<UIRewardView>("CloseButton");
+        await UntilClosed<UIRewardView>();
+    }
+
+    private async Task TheLookIsWorn()
+    {
+        var (list, page) = await OpenHeroPage(Mallory);
+        var skins = Bound<UIEquipInfoBind>(page).Skins;
+        CheckEqual($"{Mallory} {Wayfarer}", string.Join(' ', skins.Points.Select(point => point.Id)), "her looks");
+        await Tap(skins.BtnNext);
+        CheckEqual(Wayfarer, skins.GetCurViewingSkinItemId(), "the wayfarer look");
+        await Tap(skins.BtnSelect);
+        await Until(() => ItemLib.GetData(Mallory)?.SkinId == Wayfarer, "the look is worn");
+        await Seconds(0.8f);
+        CheckAllTranslated();
+        Shot("worn");
+        await PlayThisHero(list, page, Mallory);
+    }
+
+    private async Task SheHoldsTheStaff()
+    {
+        var look = TableMgr.GetDeploy<ItemDeploy>(Wayfarer)!.extraId;
+        await Until(() => Hero.FashionId == look, "she wears the wayfarer look in the match");
+        await Until(() => Hero.HammerMgr.GetSword(), "she holds a melee weapon");
+        CheckEqual(Staff, Hero.HammerMgr.CurHammerId, "the staff of her look's row");
+        CheckEqual(nameof(WuKongStick), Hero.HammerMgr.GetSword()!.GetType().Name, "the staff's own kind");
+        Check(!Hero.GunMgr.MasterGun, "no gun in her hands");
+        await Until(() => VirtualAttackJoystick.FistAttack(), "the attack button is the strike button");
+    }
+
+    /// <summary>Facing the dummy, the attack key held runs the staff's strikes; the server counts them as the staff's.</summary>
+    private async Task TheStaffsStrikesCount()
+    {
+        await Until(
+            () =>
+            {
+                Steer(DummyPlace);
+                var toward = (DummyPlace - Hero.Transform.Position) with { Y = 0 };
+                return Vector3.Dot(Hero.Transform.Forward, toward.Normalized) > FacingCosine;
+            },
+            "she turns to the dummy"
+        );
+        StopSteering();
+        await Seconds(0.3f);
+        Input.ReportKey(Key.Space, true);
+        await Until(() => Hero.StateMgr.Has(EChrState.Sword), "the key swings the staff");
+        await Seconds(0.3f);
+        Shot("swing");
+        await Until(() => _hits.Count(hit => hit.Victim == DummyPid) >= 3, "the server counts three blows", 10);
+        Input.ReportKey(Key.Space, false);
+        Check(_hits.Where(hit => hit.Victim == DummyPid).All(hit => hit.Gun == Staff), "each blow names the staff");
+        Log.Info($"{_hits.Count(hit => hit.Victim == DummyPid)} blows of the staff counted");
+    }
+
+    /// <summary>The player on the islet with a still dummy before her; none falls.</summary>
+    private void Arrange(Room room)
+    {
+        room.SetState(RoomState.Running);
+        var player = room.Players.First();
+        room.Move(player, Meadow);
+        room.Module<HitPoints>().Hurted += (victim, attacker, loss, _, gun) =>
+        {
+            _hits.Enqueue((victim.Pid, attacker.Pid, gun));
+            room.Server.Log.Info($"Hit on {victim.Pid} by {attacker.Pid} with {gun}: {loss}");
+        };
+
+        var dummy = new Fighter(
+            DummyPid,
+            new(EnemyTeam, 1),
+            new PlayerLooks { Nick = "Dummy", FashionId = 1 },
+            FighterAttributes.Base(room.Server.Tables)
+        )
+        {
+            RobotId = RobotRow,
+        };
+        room.Add(dummy);
+        room.Move(dummy, DummyPlace);
+        room.SetInWorld(dummy, true);
+
+        KeepEveryoneWhole(room, HealEvery);
+    }
+}
