@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Windfall.LocalServer;
 
 namespace Windfall.Scenarios;
@@ -10,28 +9,20 @@ namespace Windfall.Scenarios;
 /// never into her hands; and a tree robot in her look comes at the player swinging its own sledge.
 /// </summary>
 [Scenario("sword-hero", Window = WindowUse.Also)]
-internal sealed class SwordHeroScenario : Scenario
+internal sealed class SwordHeroScenario : DummyScenario
 {
     private const int Mallory = 123;
     private const int Sledge = 10005;
     private const int Rifle = 1101;
     private const int Duo = 8;
-    private const int RobotRow = 1;
-    private const int EnemyTeam = 9;
     private const ulong DummyPid = 950_000;
     private const ulong RobotPid = 950_001;
-
-    private const float FacingCosine = 0.95f;
 
     private static readonly Vector3 Meadow = new(-206, 2.2f, -204);
 
     // South-east of her, so that she swings half facing the camera, beside the dummy.
     private static readonly Vector3 DummyPlace = Meadow + new Vector3(1.4f, 0, -0.8f);
     private static readonly Vector3 RobotStart = Meadow + new Vector3(20, 0, -6);
-    private static readonly TimeSpan HealEvery = TimeSpan.FromSeconds(0.1);
-
-    /// <summary>The server's hits: victim, attacker and the gun that each names.</summary>
-    private readonly ConcurrentQueue<(ulong Victim, ulong Attacker, int Gun)> _hits = [];
 
     protected override async Task Play()
     {
@@ -83,17 +74,7 @@ internal sealed class SwordHeroScenario : Scenario
     /// <summary>Facing the dummy, the attack key held swings the sledge; stamina runs low, then comes back.</summary>
     private async Task BlowsSpendStaminaAndCount()
     {
-        await Until(
-            () =>
-            {
-                Steer(DummyPlace);
-                var toward = (DummyPlace - Hero.Transform.Position) with { Y = 0 };
-                return Vector3.Dot(Hero.Transform.Forward, toward.Normalized) > FacingCosine;
-            },
-            "she turns to the dummy"
-        );
-        StopSteering();
-        await Seconds(0.3f);
+        await FaceTo(DummyPlace, "she turns to the dummy");
         float before = Hero.HammerMgr.curPhysicalStrength;
         Input.ReportKey(Key.Space, true);
         await Until(() => Hero.StateMgr.Has(EChrState.Sword), "the key swings the sledge");
@@ -112,7 +93,7 @@ internal sealed class SwordHeroScenario : Scenario
         int blows = HitsOn(DummyPid);
         Input.ReportKey(Key.Space, false);
         Log.Info($"Stamina {before} before, {Hero.HammerMgr.curPhysicalStrength} after {blows} counted blows");
-        Check(_hits.Where(hit => hit.Victim == DummyPid).All(hit => hit.Gun == Sledge), "each blow names the sledge");
+        Check(Hits.Where(hit => hit.Victim == DummyPid).All(hit => hit.Gun == Sledge), "each blow names the sledge");
         Shot("stamina-spent");
         var max = Hero.HammerMgr.curHammerDeploy!.maxPhysicalStrength;
         await Until(() => Hero.HammerMgr.curPhysicalStrength >= max, "her stamina comes back after a pause", 15);
@@ -149,14 +130,14 @@ internal sealed class SwordHeroScenario : Scenario
             "the robot fights in the sword mode"
         );
         await Until(
-            () => _hits.Any(hit => hit.Attacker == RobotPid && hit.Victim == GamePlayer.Pid && hit.Gun == Sledge),
+            () => Hits.Any(hit => hit.Attacker == RobotPid && hit.Victim == GamePlayer.Pid && hit.Gun == Sledge),
             "the robot's blow lands on the player, counted by the server",
             60
         );
         Shot("robot-swings");
     }
 
-    private int HitsOn(ulong victim) => _hits.Count(hit => hit.Victim == victim && hit.Gun == Sledge);
+    private int HitsOn(ulong victim) => Hits.Count(hit => hit.Victim == victim && hit.Gun == Sledge);
 
     /// <summary>The player on the islet, a still dummy before her and a smith robot, hosted here, coming; none falls.</summary>
     private void Arrange(Room room)
@@ -165,24 +146,8 @@ internal sealed class SwordHeroScenario : Scenario
         room.ClientModules.Add(ClientModule.Robot);
         var player = room.Players.First();
         room.Move(player, Meadow);
-        room.Module<HitPoints>().Hurted += (victim, attacker, loss, _, gun) =>
-        {
-            _hits.Enqueue((victim.Pid, attacker.Pid, gun));
-            room.Server.Log.Info($"Hit on {victim.Pid} by {attacker.Pid} with {gun}: {loss}");
-        };
-
-        var dummy = new Fighter(
-            DummyPid,
-            new(EnemyTeam, 1),
-            new PlayerLooks { Nick = "Dummy", FashionId = 1 },
-            FighterAttributes.Base(room.Server.Tables)
-        )
-        {
-            RobotId = RobotRow,
-        };
-        room.Add(dummy);
-        room.Move(dummy, DummyPlace);
-        room.SetInWorld(dummy, true);
+        CountHits(room);
+        PlaceDummy(room, DummyPid, DummyPlace);
 
         var robot = new Fighter(
             RobotPid,
@@ -204,7 +169,5 @@ internal sealed class SwordHeroScenario : Scenario
         room.Move(robot, RobotStart);
         room.Module<Skills>().EquipLookSkills(robot);
         room.SetInWorld(robot, true);
-
-        KeepEveryoneWhole(room, HealEvery);
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Windfall.LocalServer;
 
 namespace Windfall.Scenarios;
@@ -9,22 +8,16 @@ namespace Windfall.Scenarios;
 /// blow counted by the server under the staff's name.
 /// </summary>
 [Scenario("sword-staff", Window = WindowUse.Also)]
-internal sealed class SwordStaffScenario : Scenario
+internal sealed class SwordStaffScenario : DummyScenario
 {
     private const int Mallory = 123;
     private const int Wayfarer = 2006;
     private const int Staff = 10002;
     private const int Duo = 8;
-    private const int RobotRow = 1;
-    private const int EnemyTeam = 9;
     private const ulong DummyPid = 950_010;
-    private const float FacingCosine = 0.95f;
 
     private static readonly Vector3 Meadow = new(-206, 2.2f, -204);
     private static readonly Vector3 DummyPlace = Meadow + new Vector3(1.4f, 0, -0.8f);
-    private static readonly TimeSpan HealEvery = TimeSpan.FromSeconds(0.1);
-
-    private readonly ConcurrentQueue<(ulong Victim, ulong Attacker, int Gun)> _hits = [];
 
     protected override async Task Play()
     {
@@ -85,25 +78,15 @@ internal sealed class SwordStaffScenario : Scenario
     /// <summary>Facing the dummy, the attack key held runs the staff's strikes; the server counts them as the staff's.</summary>
     private async Task TheStaffsStrikesCount()
     {
-        await Until(
-            () =>
-            {
-                Steer(DummyPlace);
-                var toward = (DummyPlace - Hero.Transform.Position) with { Y = 0 };
-                return Vector3.Dot(Hero.Transform.Forward, toward.Normalized) > FacingCosine;
-            },
-            "she turns to the dummy"
-        );
-        StopSteering();
-        await Seconds(0.3f);
+        await FaceTo(DummyPlace, "she turns to the dummy");
         Input.ReportKey(Key.Space, true);
         await Until(() => Hero.StateMgr.Has(EChrState.Sword), "the key swings the staff");
         await Seconds(0.3f);
         Shot("swing");
-        await Until(() => _hits.Count(hit => hit.Victim == DummyPid) >= 3, "the server counts three blows", 10);
+        await Until(() => Hits.Count(hit => hit.Victim == DummyPid) >= 3, "the server counts three blows", 10);
         Input.ReportKey(Key.Space, false);
-        Check(_hits.Where(hit => hit.Victim == DummyPid).All(hit => hit.Gun == Staff), "each blow names the staff");
-        Log.Info($"{_hits.Count(hit => hit.Victim == DummyPid)} blows of the staff counted");
+        Check(Hits.Where(hit => hit.Victim == DummyPid).All(hit => hit.Gun == Staff), "each blow names the staff");
+        Log.Info($"{Hits.Count(hit => hit.Victim == DummyPid)} blows of the staff counted");
     }
 
     /// <summary>The player on the islet with a still dummy before her; none falls.</summary>
@@ -112,25 +95,7 @@ internal sealed class SwordStaffScenario : Scenario
         room.SetState(RoomState.Running);
         var player = room.Players.First();
         room.Move(player, Meadow);
-        room.Module<HitPoints>().Hurted += (victim, attacker, loss, _, gun) =>
-        {
-            _hits.Enqueue((victim.Pid, attacker.Pid, gun));
-            room.Server.Log.Info($"Hit on {victim.Pid} by {attacker.Pid} with {gun}: {loss}");
-        };
-
-        var dummy = new Fighter(
-            DummyPid,
-            new(EnemyTeam, 1),
-            new PlayerLooks { Nick = "Dummy", FashionId = 1 },
-            FighterAttributes.Base(room.Server.Tables)
-        )
-        {
-            RobotId = RobotRow,
-        };
-        room.Add(dummy);
-        room.Move(dummy, DummyPlace);
-        room.SetInWorld(dummy, true);
-
-        KeepEveryoneWhole(room, HealEvery);
+        CountHits(room);
+        PlaceDummy(room, DummyPid, DummyPlace);
     }
 }
