@@ -203,9 +203,14 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
             var near = NearScale(camera.SizeAt(depth).Y, UsualViewHeight());
             Transform.LocalScale = _restScale.Value * near;
             // Shrunk, it keeps the foot of its name where it stands at full size, over the head: shrunk about the
-            // feet, the name sank across the face of the hero in the lesson's close-up.
+            // feet, the name sank across the face of the hero in the lesson's close-up. It moves across the view
+            // only, at the depth that its size was worked out for: moved toward a camera that looks down, as in the
+            // fall, it drew larger than that size.
             if (near < 1 && (_head ??= Transform.FindDeep("Head")) is { } head)
-                Transform.Position += (head.Position - Transform.Position) * ((1 - near) / near);
+            {
+                var shift = (head.Position - Transform.Position) * ((1 - near) / near);
+                Transform.Position += shift - eye.Forward * Vector3.Dot(shift, eye.Forward);
+            }
         }
         UpdateHud();
         if (_bShowHud)
