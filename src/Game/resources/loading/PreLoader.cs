@@ -588,43 +588,6 @@ public static class PreLoader
         }
     }
 
-    /// <summary>
-    /// Fills the pools of the monsters that a battle on its map surely meets, the creatures at its creature points and
-    /// what its region tables make the server place, as <see cref="MonsterFactory.StockAhead"/> does, one row a frame.
-    /// Beyond the usual loading: each of them was otherwise copied in the frame in which it first came near.
-    /// </summary>
-    public static IEnumerator StockMatchMonsters(MissionDeploy? mission)
-    {
-        if (mission?.regionName is not { Length: > 0 } region)
-            yield break;
-
-        var rows = new HashSet<MonsterDeploy>();
-        foreach (
-            var point in TableMgr.GetRegionDeploy<ZoneItemRegionDeploy>(region, CreaturePoints)
-                ?? TableT<ZoneItemRegionDeploy>.Empty
-        )
-        {
-            if (TableMgr.GetDeploy<MonsterDeploy>(point.level) is { } row)
-                rows.Add(row);
-        }
-        foreach (var (table, rowClass, classes) in PlacedByRegion)
-        {
-            if (TableDatabase.Load(rowClass, $"battle/mission_region/{region}/{table}") is not { count: > 0 })
-                continue;
-            foreach (var monster in TableMgr.Rows<MonsterDeploy>())
-            {
-                if (Array.IndexOf(classes, monster.entityClass) >= 0)
-                    rows.Add(monster);
-            }
-        }
-
-        foreach (var row in rows)
-        {
-            MonsterFactory.StockAhead(row);
-            yield return null;
-        }
-    }
-
     /// <summary>The resource paths that <see cref="PreBuildMatchModels"/> builds for a battle.</summary>
     internal static HashSet<string> MatchModels(MissionDeploy mission)
     {

@@ -181,7 +181,6 @@ public partial class Mission
         yield return PreLoader.PreBuildHeroModels();
         yield return PreLoader.PreBuildMatchModels(ActiveMission?.MissionDeploy);
         yield return PreLoader.PreBuildBattleAssets();
-        yield return PreLoader.StockMatchMonsters(ActiveMission?.MissionDeploy);
         yield return PreLoader.PreBuildTiles();
         PreLoader.ReserveWorldRoom();
         Dbg.Log("MissionInit 预加载资源完成");
