@@ -57,16 +57,20 @@ internal sealed partial class BattleScreen : RoomScenario
                 Hero.Hud is UICharacterSelfHud && Mirror!.Hud is { } hud && hud.GetType() == typeof(UICharacterBaseHud),
             "each character has its display"
         );
+        // The bar stands at the feet, moved over the head as far as the near camera shrinks it: it keeps that place
+        // beside the feet as the hero walks.
+        Vector3 FromTheFeet() => Hero.Hud!.Transform.Position - Hero.GetCommonSlot(CommonSlot.bodyFoot).Position;
+        await Frames(2);
+        var before = FromTheFeet();
         await Press(Key.D, 0.6f);
         await Frames(2);
-        var foot = Hero.GetCommonSlot(CommonSlot.bodyFoot).Position;
         CheckNear(
             0,
-            Vector3.Distance(foot, Hero.Hud!.Transform.Position),
+            Vector3.Distance(before, FromTheFeet()),
             0.01f,
-            "the distance of the own bar from the feet"
+            "how far the own bar's place beside the feet moves"
         );
-        Check(Hero.Hud.IsShown, "the own bar is shown");
+        Check(Hero.Hud!.IsShown, "the own bar is shown");
         Check(!Mirror!.Hud!.IsShown, "an enemy's bar is hidden until it is hit");
         CheckEqual(
             "Annika",

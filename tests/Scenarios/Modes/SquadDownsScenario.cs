@@ -158,6 +158,9 @@ internal sealed class SquadDownsScenario : RoomScenario
                 room.Module<MovementRelay>().Teleport(room.Find(pid)!, hero.Position + new Vector3(8, 0, 3 * index));
         });
         await Seconds(1);
+        // Counted from here: on some courses a mate had already brought the other mate up earlier in the match.
+        int Rescues() => OnRoom(room => MatePids.Sum(pid => room.Module<Downs>().RescuesBy(pid)));
+        var rescuesBefore = Rescues();
         var downedAt = await DownThePlayer();
         var situations = MatePids.Select(pid => ChrStreamer.GetCharacter(pid)!.AiMgr.BaseAgent!.RobotSituationMgr);
         await Until(() => situations.All(mate => mate.TeamIsSheep), "the mates see the downed player");
@@ -173,11 +176,7 @@ internal sealed class SquadDownsScenario : RoomScenario
             withinSeconds: 20
         );
         CheckEqual(Life.Alive, OnRoom(room => room.Find(GamePlayer.Pid)!.State.Life), "the server has the player up");
-        CheckEqual(
-            1,
-            OnRoom(room => MatePids.Sum(pid => room.Module<Downs>().RescuesBy(pid))),
-            "a mate's rescue counts for it"
-        );
+        CheckEqual(1, Rescues() - rescuesBefore, "a mate's rescue counts for it");
         await Seconds(0.5f);
         Shot("rescued-by-a-mate");
         return null;
