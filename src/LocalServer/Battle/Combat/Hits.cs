@@ -20,7 +20,9 @@ public sealed class Hits : RoomModule
 
     // Without the swing table a melee weapon's swing strikes within 2 m.
     private const float SwingReachWithoutSwings = 2;
-    private const int SwordGunType = 10;
+
+    /// <summary>The gun table's kind of a melee weapon, whose bullets are swings.</summary>
+    internal const int SwordGunType = 10;
 
     // A role row's attack way that fights with a melee weapon alone, and the mallet that a row naming none swings.
     private const int BladeAlone = 0;

@@ -15,8 +15,6 @@ public sealed class ActionRelay : RoomModule
 
     private static bool IsSlot(CharacterState state, int slot) => slot >= 0 && slot < state.Guns.Length;
 
-    private const int MeleeGunType = 10;
-
     [Table("battle/gun/gunList")]
     private sealed record WeaponRow(int Id, int GunType = 0);
 
@@ -25,7 +23,10 @@ public sealed class ActionRelay : RoomModule
     private bool RecordHammer(CharacterState state, CBuffer fields)
     {
         var id = fields.ReadInt();
-        if (!Server.Tables.Exists<WeaponRow>() || Server.Tables.Find<WeaponRow>(id) is not { GunType: MeleeGunType })
+        if (
+            !Server.Tables.Exists<WeaponRow>()
+            || Server.Tables.Find<WeaponRow>(id) is not { GunType: Hits.SwordGunType }
+        )
             return false;
 
         state.HammerId = id;
