@@ -14,15 +14,15 @@ internal abstract class DummyScenario : Scenario
     private const float FacingCosine = 0.95f;
     private static readonly TimeSpan HealEvery = TimeSpan.FromSeconds(0.1);
 
-    /// <summary>The server's hits: victim, attacker and the gun that each names.</summary>
-    protected readonly ConcurrentQueue<(ulong Victim, ulong Attacker, int Gun)> Hits = [];
+    /// <summary>The server's hits: victim, attacker, the gun that each names and what it took.</summary>
+    protected readonly ConcurrentQueue<(ulong Victim, ulong Attacker, int Gun, int Loss)> Hits = [];
 
     /// <summary>Records every hit that the room's server counts, and keeps everyone in it whole.</summary>
     protected void CountHits(Room room)
     {
         room.Module<HitPoints>().Hurted += (victim, attacker, loss, _, gun) =>
         {
-            Hits.Enqueue((victim.Pid, attacker.Pid, gun));
+            Hits.Enqueue((victim.Pid, attacker.Pid, gun, loss));
             room.Server.Log.Info($"Hit on {victim.Pid} by {attacker.Pid} with {gun}: {loss}");
         };
         KeepEveryoneWhole(room, HealEvery);

@@ -75,7 +75,10 @@ internal sealed class SwordStaffScenario : DummyScenario
         await Until(() => VirtualAttackJoystick.FistAttack(), "the attack button is the strike button");
     }
 
-    /// <summary>Facing the dummy, the attack key held runs the staff's strikes; the server counts them as the staff's.</summary>
+    /// <summary>
+    /// Facing the dummy, the attack key held runs the staff's three strikes in turn; the server counts them as the
+    /// staff's, and the third, the sweep, takes as much more than the first two as its bullet's row says.
+    /// </summary>
     private async Task TheStaffsStrikesCount()
     {
         await FaceTo(DummyPlace, "she turns to the dummy");
@@ -83,11 +86,28 @@ internal sealed class SwordStaffScenario : DummyScenario
         await Until(() => Hero.StateMgr.Has(EChrState.Sword), "the key swings the staff");
         await Seconds(0.3f);
         Shot("swing");
-        await Until(() => Hits.Count(hit => hit.Victim == DummyPid) >= 3, "the server counts three blows", 10);
+        await Until(() => BlowsOnTheDummy().Length >= 3, "the server counts three blows", 10);
         Input.ReportKey(Key.Space, false);
-        Check(Hits.Where(hit => hit.Victim == DummyPid).All(hit => hit.Gun == Staff), "each blow names the staff");
-        Log.Info($"{Hits.Count(hit => hit.Victim == DummyPid)} blows of the staff counted");
+        var blows = BlowsOnTheDummy();
+        Check(blows.All(hit => hit.Gun == Staff), "each blow names the staff");
+
+        var losses = blows.Take(3).Select(hit => hit.Loss).ToArray();
+        Log.Info($"{blows.Length} blows of the staff counted, the first three taking {string.Join(' ', losses)}");
+        float strike = FactorOf(HammerMgr.SwordType.SunAtk1);
+        CheckEqual(losses[0], losses[1], "the second strike takes as much as the first");
+        CheckNear(
+            losses[0] * FactorOf(HammerMgr.SwordType.SunAtk3) / strike,
+            losses[2],
+            1,
+            "the third strike is the sweep, the heaviest"
+        );
     }
+
+    private (ulong Victim, ulong Attacker, int Gun, int Loss)[] BlowsOnTheDummy() =>
+        [.. Hits.Where(hit => hit.Victim == DummyPid)];
+
+    private static float FactorOf(HammerMgr.SwordType swing) =>
+        TableMgr.GetDeploy<BulletDeploy>(TableMgr.GetDeploy<SwordDeploy>((int)swing)!.bulletId)!.damageFactor;
 
     /// <summary>The player on the islet with a still dummy before her; none falls.</summary>
     private void Arrange(Room room)
