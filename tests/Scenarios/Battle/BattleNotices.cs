@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Windfall.LocalServer;
 
 namespace Windfall.Scenarios;
@@ -28,6 +29,7 @@ internal sealed class BattleNotices : RoomScenario
         await EnterTogether("Annika", Arrange);
         await CheckStepWarning();
         await CheckWarningBesideTheBanner();
+        await CheckWarningOffTheOwnDisplay();
         await CheckKillNotices();
         await CheckFightTip();
         await CheckScanBesideTheList();
@@ -127,6 +129,66 @@ internal sealed class BattleNotices : RoomScenario
         UIKillKingNotice.OnClose();
         Teleport(OtherPid, Hero.Transform.Position + new Vector3(EnemyEast, 0, 0));
         await Seconds(1);
+    }
+
+    /// <summary>
+    /// With the enemy north of the hero and the air strike's banner across the ring's top, the steps' marker, which off
+    /// the banner alone would lie across the hero's name and rounds, stands clear of both.
+    /// </summary>
+    private async Task CheckWarningOffTheOwnDisplay()
+    {
+        await Arm(GunId);
+        Teleport(OtherPid, Hero.Transform.Position + new Vector3(0, 0, 14));
+        await Seconds(1);
+        UIFightTipsSpecial.Show(G.R("空袭即将到来！！！"), ETipIconType.Bomb, 3, Vector3.Zero);
+        await Until(() => OpenViews<UIFightTipsSpecial>().Any(tip => tip.InOpen), "the strike's banner shows");
+        await Seconds(0.5f);
+        var hud = (UICharacterSelfHud)Hero.Hud!;
+        var (laidOnIt, seen) = (0, 0);
+        for (var start = Clock.Time; Clock.Time - start < 2; await Frames())
+        {
+            var banners = new List<Rect>();
+            UIFightTipsSpecial.AddCoveredOnScreen(banners);
+            if (banners.Count == 0)
+                break;
+            var own = OwnDisplayOnScreen(hud);
+            foreach (var marker in OpenViews<UiSoundWarnView>())
+            {
+                var bind = marker.GetComponent<SoundWarnIconBind>()!;
+                if (bind.Icon.Alpha <= 0.05f || bind.Icon.Transform.UiRect is not { } icon)
+                    continue;
+                if (++seen == 10)
+                    Shot("warning-off-own-display");
+                var yaw = CameraControl.MainCamera!.Transform.EulerAngles.Y;
+                var toward = UiSoundWarnView.ToScreenDirection(
+                    UiSoundWarnView.GetForward(Mirror!.Transform.Position),
+                    yaw
+                );
+                var (bannersInRing, ownInRing) = (new List<Rect>(), new List<Rect>());
+                RingMarkers.AddInRingSpace(banners, icon, marker.Transform.LocalPosition.XY, bannersInRing);
+                RingMarkers.AddInRingSpace([own], icon, marker.Transform.LocalPosition.XY, ownInRing);
+                var offBannerAlone = UiSoundWarnView.PlaceOnRing(toward, [], CollectionsMarshal.AsSpan(bannersInRing));
+                if (RingMarkers.Covered(offBannerAlone, new(76, 104)).Overlaps(ownInRing[0]))
+                    laidOnIt++;
+                foreach (var (part, what) in new[] { (icon, "icon"), (bind.DistanceObj, "distance") })
+                {
+                    Check(
+                        !part.ScreenBounds.Overlaps(own),
+                        $"the steps' {what} {part.ScreenBounds} stands off the own display {own}"
+                    );
+                    Check(
+                        !part.ScreenBounds.Overlaps(banners[0]),
+                        $"the steps' {what} {part.ScreenBounds} stands off the banner {banners[0]}"
+                    );
+                }
+            }
+        }
+        Check(
+            laidOnIt > 0,
+            $"off the banner alone the steps' marker would lie on the own display: {laidOnIt} of {seen} frames"
+        );
+        Teleport(OtherPid, Hero.Transform.Position + new Vector3(EnemyEast, 0, 0));
+        await Seconds(3);
     }
 
     private async Task CheckKillNotices()

@@ -138,6 +138,7 @@ internal sealed class BreakablesScenario : RoomScenario
             ) as FracturedObject;
         Check(shown is not null, "a garden wall stands near");
         var wall = Server.Game.Run(() => Objects().Find(shown!.UniqueId)!);
+        await CheckWallBarOffTheOwnDisplay(wall, shown!);
         Teleport(GamePlayer.Pid, wall.Position + new Vector3(0, 0, -5));
         await Seconds(1);
         SetOnServer(wall, 1);
@@ -149,6 +150,45 @@ internal sealed class BreakablesScenario : RoomScenario
         await Seconds(0.5f);
         Shot("wall-broken");
     }
+
+    /// <summary>
+    /// Stands the hero a step nearer the wall in turn, until its bar at rest would lie across the hero's name and
+    /// rounds: there the bar stands clear of them.
+    /// </summary>
+    private async Task CheckWallBarOffTheOwnDisplay(SceneObjectState wall, FracturedObject shown)
+    {
+        var own = (UICharacterSelfHud)Hero.Hud!;
+        var met = false;
+        foreach (var south in new[] { 3f, 2.5f, 2f, 1.5f, 3.5f, 4f })
+        {
+            var stand = wall.Position + new Vector3(0, 0, -south);
+            Teleport(GamePlayer.Pid, stand);
+            await Until(() => Vector3.Distance(Hero.Transform.Position.Flat, stand.Flat) < 0.5f, "the hero stands");
+            if (!shown.Hud)
+                await HoldMouseOn(
+                    shown.Transform.Position,
+                    () => shown.Hud is { } hud && hud,
+                    "a round shows the wall's bar"
+                );
+            await Seconds(0.5f);
+            var content = shown.Hud!.Transform.GetChild(0).UiRect!;
+            var seen = content.ScreenBounds;
+            var lifted = (content.AnchoredPosition.Y - WallBarRest) * seen.Height / content.Height;
+            var atRest = new Rect(seen.Min - new Vector2(0, lifted), seen.Size);
+            var display = OwnDisplayOnScreen(own);
+            if (!atRest.Overlaps(display))
+                continue;
+
+            met = true;
+            Check(!seen.Overlaps(display), $"the wall's bar {seen} stands off the own display {display}");
+            Shot("wall-bar-off-own-display");
+            break;
+        }
+        Check(met, "at one of the stands the wall's bar at rest lies on the own display");
+    }
+
+    // The height of the bar and percentage over a scene object, in its display's units.
+    private const float WallBarRest = 30;
 
     // The drum ---------------------------------------------------------------------------------------------------
 

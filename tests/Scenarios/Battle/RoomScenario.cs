@@ -29,6 +29,25 @@ internal abstract class RoomScenario : Scenario
             room.Move(player, Meadow + new Vector3(apart * index, 0, 0));
     }
 
+    /// <summary>The own display's name, bar and clip on the screen, measured here from its widgets.</summary>
+    protected static Rect OwnDisplayOnScreen(UICharacterSelfHud hud)
+    {
+        var parts = new List<Rect>();
+        foreach (
+            var part in new[]
+            {
+                hud.Transform.FindDeep("Head")!.UiRect!,
+                hud.UiBind.NickName.UiRect,
+                hud.UiBind.HeadClipRoot!.Transform.UiRect!,
+            }
+        )
+        {
+            if (part.SceneObject.IsActive && CanvasGroup.Combined(part.Transform).Alpha > 0)
+                parts.Add(part.ScreenBounds);
+        }
+        return parts.Aggregate((a, b) => Rect.FromCorners(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max)));
+    }
+
     /// <summary>The struck player's side: its own hit points are what the striker saw left of its copy.</summary>
     protected async Task ConfirmTheOwnHitPoints()
     {

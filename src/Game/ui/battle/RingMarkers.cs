@@ -11,6 +11,9 @@ public static class RingMarkers
 {
     private const float Gap = 4;
 
+    // Four steps off the keep-out at the start, and four off each that the first steps meet.
+    private const int MaxTried = 20;
+
     /// <param name="onScreen">The unit direction on the screen.</param>
     /// <param name="room">The width and height that the marker covers round its middle.</param>
     /// <param name="taken">What the markers already standing cover, in the ring's space.</param>
@@ -24,43 +27,88 @@ public static class RingMarkers
     )
     {
         var shape = new Rect(-room / 2, room);
-        var start = OffBanners((onScreen * radius).XY, shape, banners);
+        // Up or down no farther than a marker's height past the ring.
+        var start = OffBanners((onScreen * radius).XY, shape, banners, radius + room.Y / 2);
         return UIBattleTeamDirItemBind.ClearPlace(start, shape, CollectionsMarshal.AsSpan(taken)).WithZ();
     }
 
     /// <summary>
-    /// The point nearest a start, up or down from it, where a footprint of the given shape lies on none of the banners:
-    /// each is wide and low, so the short way off it is above or below, whichever is nearer.
+    /// The point nearest a start where a footprint of the given shape lies on none of the keep-outs: the banners, wide
+    /// and low, are left up or down, and the own display over the hero, narrow, is left at its side where that is
+    /// nearer. Stepped off a banner at the ring's top, a marker lay across the hero's name and clip instead.
     /// </summary>
-    public static Vector2 OffBanners(Vector2 start, Rect shape, ReadOnlySpan<Rect> banners)
+    /// <param name="reach">How far from the middle, up or down, a marker may stand: past it lie the score and the bars.</param>
+    public static Vector2 OffBanners(
+        Vector2 start,
+        Rect shape,
+        ReadOnlySpan<Rect> banners,
+        float reach = float.PositiveInfinity
+    )
     {
-        var at = start;
-        for (var moves = 0; moves < banners.Length; moves++)
-        {
-            var covers = new Rect(at + shape.Min, shape.Size);
-            var blocker = -1;
-            for (var i = 0; i < banners.Length && blocker < 0; i++)
-            {
-                if (covers.Overlaps(banners[i]))
-                    blocker = i;
-            }
-            if (blocker < 0)
-                break;
+        if (FirstCovering(start, shape, banners) < 0)
+            return start;
 
-            var banner = banners[blocker];
-            var above = banner.Max.Y - shape.Y + Gap;
-            var below = banner.Y - shape.Max.Y - Gap;
-            at.Y = above - at.Y < at.Y - below ? above : below;
+        // The places one step off a keep-out, and one more off whatever the first step met.
+        Span<Vector2> tried = stackalloc Vector2[MaxTried];
+        var count = AddSteps(start, shape, banners, tried, 0);
+        var firstRound = count;
+        for (var i = 0; i < firstRound; i++)
+            count = AddSteps(tried[i], shape, banners, tried, count);
+
+        var best = -1;
+        var bestDistance = float.PositiveInfinity;
+        for (var i = 0; i < count; i++)
+        {
+            var distance = Vector2.DistanceSquared(tried[i], start);
+            if (
+                distance < bestDistance
+                && MathF.Abs(tried[i].Y) <= reach
+                && FirstCovering(tried[i], shape, banners) < 0
+            )
+                (best, bestDistance) = (i, distance);
         }
-        return at;
+        if (best >= 0)
+            return tried[best];
+
+        // Nowhere is clear: off the first keep-out the shorter way up or down, as a banner alone is left.
+        var banner = banners[FirstCovering(start, shape, banners)];
+        var (above, below) = (banner.Max.Y - shape.Y + Gap, banner.Y - shape.Max.Y - Gap);
+        return start with { Y = above - start.Y < start.Y - below ? above : below };
+    }
+
+    private static int FirstCovering(Vector2 at, Rect shape, ReadOnlySpan<Rect> keepOuts)
+    {
+        var covers = new Rect(at + shape.Min, shape.Size);
+        for (var i = 0; i < keepOuts.Length; i++)
+        {
+            if (covers.Overlaps(keepOuts[i]))
+                return i;
+        }
+        return -1;
+    }
+
+    // Adds the four places just off the keep-out that a footprint at a point lies on: above, below and at each side.
+    private static int AddSteps(Vector2 at, Rect shape, ReadOnlySpan<Rect> keepOuts, Span<Vector2> into, int count)
+    {
+        var blocker = FirstCovering(at, shape, keepOuts);
+        if (blocker < 0 || count + 4 > into.Length)
+            return count;
+
+        var other = keepOuts[blocker];
+        into[count++] = at with { Y = other.Max.Y - shape.Y + Gap };
+        into[count++] = at with { Y = other.Y - shape.Max.Y - Gap };
+        into[count++] = at with { X = other.Max.X - shape.X + Gap };
+        into[count++] = at with { X = other.X - shape.Max.X - Gap };
+        return count;
     }
 
     /// <summary>What a marker of the given room covers with its middle at a point.</summary>
     public static Rect Covered(Vector3 at, Vector2 room) => new(at.XY - room / 2, room);
 
     /// <summary>
-    /// Adds what the banners and tips open over the middle of the screen cover on it. They lie across the rings, and
-    /// a marker that the ring laid under one could not be read: the markers step round them as round one another.
+    /// Adds what the banners and tips open over the middle of the screen cover on it, and the own display over the hero.
+    /// They lie across the rings, and a marker that the ring laid under one could not be read, nor the hero's name and
+    /// rounds under a marker: the markers step round them as round one another.
     /// </summary>
     public static void AddBannersOnScreen(List<Rect> onScreen)
     {
@@ -71,6 +119,7 @@ public static class RingMarkers
         UISearchEnemy.AddCoveredOnScreen(onScreen);
         UIFightTipsMid.AddCoveredOnScreen(onScreen);
         UIFinalFight.AddCoveredOnScreen(onScreen);
+        UICharacterSelfHud.AddCoveredOnScreen(onScreen);
     }
 
     /// <summary>Adds what a widget covers on the screen, if it is shown.</summary>

@@ -130,4 +130,34 @@ public sealed class NoticeTests
         Assert.Equal(onScreen.X * 160, at.X, 0.001f);
         Assert.False(RingMarkers.Covered(at, new(76, 104)).Overlaps(banner), $"{at} stands clear of the banner");
     }
+
+    // In the ring's space: a banner across the ring's top, and the own display over the hero under it.
+    private static readonly Rect TopBanner = new(-210, 148, 420, 44);
+    private static readonly Rect OwnDisplay = new(-75, 20, 150, 55);
+
+    public static TheoryData<Rect[], float, float> KeepOuts =>
+        new()
+        {
+            // Off the banner the shorter way lay on the hero's name: beside the display instead, under the banner.
+            { [TopBanner, OwnDisplay], 117, 92 },
+            { [OwnDisplay, TopBanner], 117, 92 },
+            // A display that reaches into the ring alone is left the shorter way, upward.
+            { [new Rect(-75, 20, 150, 100)], 0, 176 },
+        };
+
+    [Theory]
+    [MemberData(nameof(KeepOuts))]
+    public void A_warning_at_the_top_keeps_off_the_banner_and_the_own_display_together(
+        Rect[] keepOuts,
+        float standsBesideX,
+        float standsAtY
+    )
+    {
+        var at = UiSoundWarnView.PlaceOnRing(new(0, 1, 0), [], keepOuts);
+
+        Assert.Equal(standsBesideX, MathF.Abs(at.X), 0.5f);
+        Assert.Equal(standsAtY, at.Y, 0.5f);
+        foreach (var keepOut in keepOuts)
+            Assert.False(RingMarkers.Covered(at, new(76, 104)).Overlaps(keepOut), $"{at} stands clear of {keepOut}");
+    }
 }

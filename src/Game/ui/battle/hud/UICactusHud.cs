@@ -14,6 +14,7 @@ public sealed class UICactusHud : XUI_CacheMissionUi
     private long _nextCdTime;
     private long _prevCd = -1;
     private float _hideTime;
+    private Vector2? _contentRest;
 
     public SceneCactus? Master { get; private set; }
 
@@ -93,7 +94,12 @@ public sealed class UICactusHud : XUI_CacheMissionUi
             return;
         }
         if (_actived && CameraControl.MainCamera is { } camera)
+        {
             Transform.Rotation = camera.Transform.Rotation;
+            // A cactus beside the hero laid its bar across the hero's name and rounds.
+            if (Transform.ChildCount > 0 && Transform.GetChild(0).UiRect is { } content)
+                UICharacterSelfHud.KeepClear(content, _contentRest ??= content.AnchoredPosition);
+        }
         if (_nextCdTime > 0)
             CountDown();
         if (_hideTime > 0 && Clock.Time > _hideTime)

@@ -20,10 +20,19 @@ public sealed class UICharacterSelfHud : UICharacterBaseHud
     private const int MarkBobLoops = 5;
     private const float HundredthSlack = 0.001f;
 
+    // Room left between the own display and another that steps off it, in pixels.
+    private const float KeepOutGap = 4;
+
+    // What the own display covers on the screen, and the frame it was measured in: another display moved this frame
+    // keeps clear of where it stood in the last one.
+    private static Rect _covered;
+    private static int _coveredFrame = -1;
+
     private float _endTime;
     private float _lastChangeEnergyTime;
     private Sequence? _eyeSeq;
     private bool _showsFoco;
+    private Transform? _headColumn;
 
     public override EHudType HudType => EHudType.Self;
 
@@ -102,6 +111,66 @@ public sealed class UICharacterSelfHud : UICharacterBaseHud
         UpdateEnergy(Master);
         UpdateCountdown();
         UpdateFoco(Master);
+        MeasureCovered();
+    }
+
+    /// <summary>
+    /// What the own display's name, bars and clip cover on the screen, when it was shown in this frame or the last:
+    /// the markers and the displays over things near the hero keep off it, as the player reads it most.
+    /// </summary>
+    public static Rect? CoveredOnScreen => Clock.FrameCount - _coveredFrame <= 1 ? _covered : null;
+
+    /// <summary>Adds what the own display covers on the screen, if it shows.</summary>
+    public static void AddCoveredOnScreen(List<Rect> onScreen)
+    {
+        if (CoveredOnScreen is { } covered)
+            onScreen.Add(covered);
+    }
+
+    /// <summary>
+    /// Places the content of a display over something in the world at its rest, or, where it would lie there on the own
+    /// display, just above or below that, whichever is nearer. The display itself keeps its anchor: a super box's words
+    /// and bar lay under the hero's name as the hero stood in its ring, and a wall's bar across the hero's rounds.
+    /// </summary>
+    public static void KeepClear(UiRect content, Vector2 rest)
+    {
+        content.AnchoredPosition = rest;
+        if (CoveredOnScreen is not { } own || !content.SceneObject.IsActive || content.Height <= 0)
+            return;
+
+        var seen = content.ScreenBounds;
+        if (seen.Height <= 0 || !seen.Overlaps(own))
+            return;
+
+        var up = own.Max.Y + KeepOutGap - seen.Y;
+        var down = own.Y - KeepOutGap - seen.Max.Y;
+        var pixels = up < -down ? up : down;
+        content.AnchoredPosition = rest + new Vector2(0, pixels * content.Height / seen.Height);
+    }
+
+    private void MeasureCovered()
+    {
+        if (!IsShown || CanvasGroup.Combined(Transform).Alpha <= 0)
+            return;
+
+        Rect? covered = null;
+        Union(ref covered, (_headColumn ??= Transform.FindDeep("Head"))?.UiRect);
+        Union(ref covered, UiBind.NickName.UiRect);
+        Union(ref covered, UiBind.HeadClipRoot?.Transform.UiRect);
+        if (covered is { } all)
+            (_covered, _coveredFrame) = (all, Clock.FrameCount);
+    }
+
+    private static void Union(ref Rect? covered, UiRect? part)
+    {
+        if (part is not { } rect || !rect.SceneObject.IsActive || CanvasGroup.Combined(rect.Transform).Alpha <= 0)
+            return;
+        var seen = rect.ScreenBounds;
+        if (seen.Width <= 0 || seen.Height <= 0)
+            return;
+        covered = covered is { } before
+            ? Rect.FromCorners(Vector2.Min(before.Min, seen.Min), Vector2.Max(before.Max, seen.Max))
+            : seen;
     }
 
     protected override void Init()

@@ -12,6 +12,7 @@ public sealed class UISceneObjectHud : XUI_CacheMissionUi
     private bool _actived;
     private int _prevHp = int.MinValue;
     private float _hideTime;
+    private Vector2? _contentRest;
 
     public FracturedObject? Master { get; private set; }
 
@@ -94,7 +95,12 @@ public sealed class UISceneObjectHud : XUI_CacheMissionUi
             return;
         }
         if (_actived && CameraControl.MainCamera is { } camera)
+        {
             Transform.Rotation = camera.Transform.Rotation;
+            // A wall or crate beside the hero laid its bar across the hero's name and rounds.
+            if (Transform.ChildCount > 0 && Transform.GetChild(0).UiRect is { } content)
+                UICharacterSelfHud.KeepClear(content, _contentRest ??= content.AnchoredPosition);
+        }
         if (Master.CurrHp != _prevHp)
         {
             _prevHp = Master.CurrHp;

@@ -8,6 +8,7 @@ public sealed class UISuperBoxCounter : XUI_CacheMissionUi
     private bool _actived;
     private Transform? _cacheTransForm;
     private Transform? _slotTransForm;
+    private Vector2? _contentRest;
 
     public SuperBox? Master { get; private set; }
 
@@ -60,7 +61,12 @@ public sealed class UISuperBoxCounter : XUI_CacheMissionUi
             return;
         }
         if (_actived && _slotTransForm && CameraControl.MainCamera is { } camera)
+        {
             (Transform.Position, Transform.Rotation) = (_slotTransForm.Position, camera.Transform.Rotation);
+            // The counter follows its anchor; only its words and bar step off the hero's own display in the ring.
+            if (_uiBind.hpProgressBar.Transform.UiRect is { } content)
+                UICharacterSelfHud.KeepClear(content, _contentRest ??= content.AnchoredPosition);
+        }
     }
 
     protected override void OnRecycle()
