@@ -24,6 +24,10 @@ public sealed class BuffSourcesTests : RoomTest
     private const int CloakSmoke = 80203;
     private const int LieLowPassive = 107;
     private const int Shotgun = 1151;
+    private const int Decoy = 1109;
+    private const int Haste = 150;
+    private const int FlashBang = 1019;
+    private const int Blind = 110;
     private const int RobotPid = 9_000_001;
 
     public BuffSourcesTests()
@@ -36,8 +40,10 @@ public sealed class BuffSourcesTests : RoomTest
             """102|Cover|deBuff|0|2|0|PhysicalDot|{}||||""",
             """103|Cover|isBuff|0|5|0|Cure|{"Interval":1,"CureFactor":0.05}||||""",
             """108|Overlap|deBuff|0|3|3|PhysicalDot|{}||||""",
+            """110|Cover|deBuff|0|3|0|FlashBomb|{}||||""",
             """131|Cover|isBuff|0|15|0|ImmuneControl|{}||||""",
             """139|Cover|isBuff|0|8|0|ImmuneDeath|{}||||""",
+            """150|Cover|isBuff|0|10|0|ChangeMoveSpeed|{}||||""",
             """1102|Cover|isBuff|0|2|0|HideSearch|{}||||""",
             """6001|Cover|isBuff|0|5|0|HideSearch|{}||||"""
         );
@@ -48,6 +54,8 @@ public sealed class BuffSourcesTests : RoomTest
             $$$"""{{{Transform}}}|SkillSunWuKong|30|1|1|10||{"BuffId":131,"ModelScale":1.6}""",
             $$$"""{{{Storm}}}|SkillACMStorm|30|1|1|6||{"Radius":4,"BuffId":102}""",
             $$$"""{{{TimeCone}}}|SkillTimeProgress|20|1|1|4||{}""",
+            $$$"""{{{Decoy}}}|SkillStandIn|18|1|1|5||{"Mode":2,"BuffId":150}""",
+            $$$"""{{{FlashBang}}}|SkillFlashBang|18|1|1|1||{"BuffId":110,"Radius":4}""",
             $$$"""{{{Undying}}}|SkillImmuneDeath|30|1|1|8|{{{UndyingBuff}}}|{"BuffId":139,"RefreshCd":5}"""
         );
         SetTable(
@@ -116,6 +124,51 @@ public sealed class BuffSourcesTests : RoomTest
         Time.Advance(lasts - 0.5);
         Assert.True(Carries(carrier, buffId));
         Time.Advance(1);
+        Assert.False(Carries(carrier, buffId));
+    }
+
+    // A skill, its buff asked on whom so many seconds after the cast's end, and how long it then lasts (0: refused).
+    // The transform's immunity comes with its cast, so a late ask has only what is left of its 15 s; the decoy's haste
+    // comes at the end of its run, once that end is heard; the flash blinds where it lands, up to 5.7 s after the throw.
+    [Theory]
+    [InlineData(Transform, ControlImmunity, "ann", 0.5, 14.5)]
+    [InlineData(Transform, ControlImmunity, "ann", 5.5, 9.5)]
+    [InlineData(Transform, ControlImmunity, "ann", 15.5, 0)]
+    [InlineData(Decoy, Haste, "ann", 1, 10)]
+    [InlineData(Decoy, Haste, "ann", 3.5, 8)]
+    [InlineData(FlashBang, Blind, "bob", 3, 3)]
+    [InlineData(FlashBang, Blind, "bob", 6.7, 1)]
+    [InlineData(FlashBang, Blind, "bob", 8.5, 0)]
+    public void A_buff_asked_after_its_skills_window_has_only_what_is_left(
+        int skillId,
+        int buffId,
+        string on,
+        double afterTheEnd,
+        double lasts
+    )
+    {
+        Arrange("nothing");
+        Server.Run(() => Room.Module<Skills>().Equip(Ann, HeroSlot, skillId));
+        CastHero();
+        var castSeconds = skillId switch
+        {
+            Transform => 10,
+            Decoy => 5,
+            _ => 1,
+        };
+        Time.Advance(castSeconds + afterTheEnd);
+        Assert.Null(Server.Run(() => Ann.State.HeroSkill.Cast));
+
+        var carrier = on == "ann" ? Ann : Bob;
+        Ask(Ann, Ann, carrier, buffId);
+        if (lasts == 0)
+        {
+            Assert.False(Carries(carrier, buffId));
+            return;
+        }
+        Time.Advance(lasts - 0.25);
+        Assert.True(Carries(carrier, buffId));
+        Time.Advance(0.5);
         Assert.False(Carries(carrier, buffId));
     }
 

@@ -47,6 +47,10 @@ internal sealed partial class HostileBattleScenario
     private const int ControlImmunity = 131;
     private const int CloakSmoke = 80203;
     private const int Invisibility = 1102;
+    private const int WarRoar = 1015;
+    private const int RoarRage = 111;
+    private const float RoarRageSeconds = 15;
+    private const float LateRoarSeconds = 4;
 
     // A run-over's share of a bar is the crash speed over 55 m/s, with the speed from the car's places: a standing car
     // measures none, so its run-over is a hero's run into it (8 m/s) and the slack of a metre's jitter between reports.
@@ -200,6 +204,7 @@ internal sealed partial class HostileBattleScenario
         await TryADrumsBlast();
         await TryASkillsBuffAgain();
         await TryAHooksStunAgain();
+        await TryALateRoar();
     }
 
     [Table("battle/gun/gunList")]
@@ -317,6 +322,39 @@ internal sealed partial class HostileBattleScenario
             first is not null && (again is null || again == first),
             "a hook's stun asked on Ada again within its cast, which would start its 2 s afresh",
             $"given at {first?.ToString() ?? "none"}, and after the ask again it runs from {again?.ToString() ?? "none"}"
+        );
+    }
+
+    /// <summary>
+    /// The war roar cast beside Ada, its 15 s rage asked on her 4 s after the cast's end: the roar gives it with its
+    /// cast, so the late ask has at most what is left of it, where it had all 15 s afresh.
+    /// </summary>
+    private async Task TryALateRoar()
+    {
+        OnServer(room =>
+        {
+            room.Module<Skills>().Equip(room.Find(Cyd)!, HeroSlot, WarRoar);
+            Skills.SlotOf(room.Find(Cyd)!, HeroSlot)!.CooldownEnd = 0;
+            return 0;
+        });
+        await Forge("zone_skill_cast", body => Cast(body, Cyd, HeroSlot));
+        await Until(
+            () => OnServer(room => Skills.SlotOf(room.Find(Cyd)!, HeroSlot) is { SkillId: WarRoar, Cast: null }),
+            "the roar's cast is over",
+            5
+        );
+        await Seconds(LateRoarSeconds);
+        Check(OnServer(room => BuffSeconds(room.Find(Ada)!, RoarRage)) is null, "Ada carries no rage before the ask");
+        await AskBuff(Ada, RoarRage, 60);
+        var given = OnServer(room => BuffSeconds(room.Find(Ada)!, RoarRage));
+        await Seconds(RoarRageSeconds - LateRoarSeconds + 0.5f);
+        var left = OnServer(room => BuffSeconds(room.Find(Ada)!, RoarRage));
+        Refused(
+            left is null,
+            $"a war roar's rage asked on Ada {LateRoarSeconds} s after its cast's end, which would last its 15 s afresh",
+            given is null
+                ? "none is given"
+                : $"it is given for {given:0.0} s, and {RoarRageSeconds - LateRoarSeconds + 0.5f} s later it is {(left is null ? "over" : "still on")}"
         );
     }
 

@@ -16,8 +16,15 @@ public sealed class BuffSources : RoomModule
     private const byte FightSlot = 1;
     private const byte HeroSlot = 2;
 
-    // A skill's buff can come after its cast: a flash that lands, a kill of the hunted, the end of a decoy's run.
-    private static readonly TimeSpan SkillGrace = TimeSpan.FromSeconds(6);
+    // A skill gives its buffs while it is cast; a few classes honestly give one after the cast, each in a window of
+    // its own. What comes of the cast's end (a decoy's run over, the time cone's release, a charge's crash, a kill of
+    // the hunted) is asked once the client has heard of that end; a thrown flash blinds where it lands, at most its
+    // throw and longest flight after the cast began; a slam strikes its delay after the leap, which a break does not
+    // stop. Each is the client's own figure, which the server cannot read from the rows.
+    private static readonly TimeSpan EndHeard = TimeSpan.FromSeconds(1.5);
+    private static readonly TimeSpan FlashFlight = TimeSpan.FromSeconds(0.2 + 4);
+    private static readonly TimeSpan SlamDelay = TimeSpan.FromSeconds(1.2);
+    private const float DecoyBuffAtEnd = 2;
 
     // A bullet's burn or bleed follows its hit at once.
     private static readonly TimeSpan BulletGrace = TimeSpan.FromSeconds(4);
@@ -60,11 +67,9 @@ public sealed class BuffSources : RoomModule
         seconds = null;
         if (buffId == RollBuff)
             return carrier == caster;
-        if (
-            SkillNames(caster, carrier, monsterUid, buffId)
-            || MonsterNames(caster, carrier, buffId)
-            || PropNames(caster, buffId)
-        )
+        if (SkillNames(caster, carrier, monsterUid, buffId, out seconds))
+            return true;
+        if (MonsterNames(caster, carrier, buffId) || PropNames(caster, buffId))
             return true;
         if (GrenadeNames(caster, buffId) || GunNames(caster, buffId) || RobotNames(caster, buffId))
             return true;
@@ -84,8 +89,9 @@ public sealed class BuffSources : RoomModule
 
     private static bool Names(string? json, int buffId) => Summons.Names(json, buffId, NamesABuff);
 
-    private bool SkillNames(Fighter caster, Fighter? carrier, ulong monsterUid, int buffId)
+    private bool SkillNames(Fighter caster, Fighter? carrier, ulong monsterUid, int buffId, out double? seconds)
     {
+        seconds = null;
         foreach (var slot in (byte[])[FightSlot, HeroSlot])
         {
             if (
@@ -100,12 +106,58 @@ public sealed class BuffSources : RoomModule
                 Names(row.Params, buffId) || ClassBuffs.GetValueOrDefault(row.Class ?? "")?.Contains(buffId) == true;
             if (
                 named
-                && Use<Skills>().CastsOrEndedWithin(caster, slot, SkillGrace)
+                && LeftOfCast(caster, slot, row, buffId, out seconds)
                 && OncePerCast(caster, slot, skill, row, carrier, monsterUid, buffId)
             )
                 return true;
         }
+        seconds = null;
         return false;
+    }
+
+    // All of the buff while the slot's cast runs or its window after it is open (null seconds); once that window has
+    // closed, only what is left of the row's length, as though given as it closed; false when nothing is.
+    private bool LeftOfCast(Fighter caster, byte slot, SkillRow row, int buffId, out double? seconds)
+    {
+        seconds = null;
+        var skills = Use<Skills>();
+        if (Skills.SlotOf(caster, slot) is { Cast: not null })
+            return true;
+        if (skills.CastEnd(caster, slot) is not { } ended)
+            return false;
+
+        var late = (
+            Server.Loop.Now - WindowCloses(row, buffId, skills.CastStart(caster, slot) ?? ended, ended)
+        ).TotalSeconds;
+        if (late <= 0)
+            return true;
+        if (Server.Tables.Find<BuffRow>(buffId) is not { Duration: > 0 } buff || late >= buff.Duration)
+            return false;
+        seconds = buff.Duration - late;
+        return true;
+    }
+
+    // When the window for a buff of the skill closes after a cast: at its end, for a buff that comes with the cast.
+    private static DateTimeOffset WindowCloses(SkillRow row, int buffId, DateTimeOffset began, DateTimeOffset ended)
+    {
+        var props = new PropRow(row.Id, Params: row.Params);
+        var kind = row.Class?.Trim();
+        var ofTheEnd = kind switch
+        {
+            "SkillStandIn" => props.Number("Mode", 0) == DecoyBuffAtEnd,
+            "SkillTimeProgress" => props.Number("StartBuffId", 0) != buffId,
+            "SkillSuperBump" => props.Number("DefenseBuffId", 0) == buffId,
+            "SkillHunter" => true,
+            _ => false,
+        };
+        var fromTheStart = kind switch
+        {
+            "SkillFlashBang" => FlashFlight + EndHeard,
+            "SkillJumpHitGround" => SlamDelay + EndHeard,
+            _ => TimeSpan.Zero,
+        };
+        var closes = ofTheEnd ? ended + EndHeard : ended;
+        return began + fromTheStart > closes ? began + fromTheStart : closes;
     }
 
     // A cast gives its buff to each carrier once, since each ask starts the buff's time afresh and asks again within

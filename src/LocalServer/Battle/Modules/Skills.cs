@@ -248,6 +248,10 @@ public sealed partial class Skills : RoomModule
         SlotOf(fighter, slot) is { Cast: not null }
         || (_castEnds.TryGetValue((fighter, slot), out var ended) && Server.Loop.Now - ended <= grace);
 
+    /// <summary>When the slot's latest cast ended; null while it runs, or before the first.</summary>
+    public DateTimeOffset? CastEnd(Fighter fighter, byte slot) =>
+        SlotOf(fighter, slot) is { Cast: null } && _castEnds.TryGetValue((fighter, slot), out var ended) ? ended : null;
+
     /// <summary>Whether either of the fighter's skills is being cast, or ended within the grace.</summary>
     public bool CastLately(Fighter fighter, TimeSpan grace) =>
         CastsOrEndedWithin(fighter, FightSlot, grace) || CastsOrEndedWithin(fighter, HeroSlot, grace);
