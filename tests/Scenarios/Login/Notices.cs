@@ -11,6 +11,7 @@ internal sealed class Notices : Scenario
 {
     private const string PlainPush = "rpc_notify_server_notice";
     private const float PassSeconds = 12.5f;
+    private const int NewKillKing = 7;
 
     private static UiScrollView Scroll => (UiScrollView)Widget<UIServerNoticeView>("rect");
 
@@ -25,6 +26,7 @@ internal sealed class Notices : Scenario
         await LaterNoticeReplacesEarlier();
         await RepeatsUntilItExpires();
         await AnotherPlayersWinIsNews();
+        await APageOverHomeHidesTheStrip();
         await WebPage();
         await TheServerHasAWordForTheMatch();
         await ANoticeStandsWholeOverTheFallsOffer();
@@ -94,10 +96,31 @@ internal sealed class Notices : Scenario
     /// <summary>In battle the word for the match scrolls clear of the controls and the other texts.</summary>
     private async Task TheServerHasAWordForTheMatch()
     {
-        await EnterBattle();
+        // The kill king's panel comes with its module, which a royale adds once its fight begins.
+        await EnterBattle(room => room.ClientModules.Add(ClientModule.KillKing));
         await Until(() => Says<UIServerNoticeView>(WordForTheMatch), "the word for the match shows in battle");
         await Seconds(4);
         Check(Scroll.HorizontalFraction > 0.2f, $"the word scrolls: {Scroll.HorizontalFraction}");
+        // The hero crowned kill king, as the server tells it: the king's plate hangs from the top edge, and the strip
+        // stands under it.
+        Server.Game.Run(() =>
+            BattleRooms
+                .PlayerOf(GamePlayer.Pid)!
+                .Send(
+                    "rpc_board_kill_notice",
+                    body =>
+                    {
+                        body.WriteLong(GamePlayer.Pid);
+                        body.WriteInt(5);
+                        body.WriteInt(NewKillKing);
+                        body.WriteInt(5);
+                        body.WriteLong(GamePlayer.Pid);
+                        body.WriteLong(0);
+                    }
+                )
+        );
+        await Until(() => IsShown<UIKillKingStatus>("KillKing"), "the kill king's plate shows");
+        await Seconds(0.5f);
         Shot("battle-word");
         var strip = StripOf<UIServerNoticeView>();
         CheckClear(Widget<UIServerNoticeView>("rect").Transform.Parent!.UiRect!, "the strip");
@@ -111,6 +134,27 @@ internal sealed class Notices : Scenario
             Check(!strip.Overlaps(bounds), $"the strip {strip} leaves {widget.Transform.Path} clear: {bounds}");
         }
     }
+
+    /// <summary>
+    /// A notice that comes at home keeps off the full-screen list of modes opened over it, as off every page over home,
+    /// and shows again once the player is back home.
+    /// </summary>
+    private async Task APageOverHomeHidesTheStrip()
+    {
+        Push(PlainPush, new s2c_server_notice { desc = "The market opens at noon.", showTime = 40 });
+        await Until(() => Says<UIServerNoticeView>("The market opens at noon."), "the notice shows at home");
+        await OpenMapList();
+        await Seconds(1);
+        Shot("strip-under-page");
+        Check(!IsShown(Strip<UIServerNoticeView>()), "the strip keeps off the list of modes");
+        await Tap<UISelectMapView>("BackBtn");
+        await UntilClosed<UISelectMapView>();
+        await Until(() => IsShown(Strip<UIServerNoticeView>()), "the strip shows again at home");
+        StripsLeaveTheHomeClear();
+    }
+
+    private static UiRect Strip<TBanner>()
+        where TBanner : NoticeBanner => Widget<TBanner>("rect").Transform.Parent!.UiRect!;
 
     private static bool Says<TBanner>(string text)
         where TBanner : NoticeBanner => IsShown<TBanner>("Text") && TextOf<TBanner>("Text").Trim() == text;

@@ -15,6 +15,9 @@ public abstract class NoticeBanner : XUI_Instance
     private const float BattleTop = 96;
     private const float BattleGap = 52;
 
+    // Room left under a mode's panel at the top, in pixels.
+    private const float PanelGap = 8;
+
     private NoticeBannerBind? _bind;
     private CanvasGroup _noticeCanvasGroup = null!;
     private CanvasGroup _thisCanvasGroup = null!;
@@ -84,7 +87,14 @@ public abstract class NoticeBanner : XUI_Instance
         // The layer draws its views in the order they opened, so in battle a panel opened after the banner, such as
         // the offer after a fall, lay over the strip and cut the notice: while one shows, the banner stays in front.
         if (isShow && !Mission.IsMainCity)
+        {
             Transform.MoveToLast();
+            PlaceUnderTopPanels();
+        }
+        // The tips layer stands over every page, and a page over home, such as a hero's attributes or the full-screen
+        // list of modes, had the strip, or once faded its megaphone, across its middle: home alone shows it.
+        if (Mission.IsMainCity)
+            _strip.SceneObject.SetActiveSafe(XUI_FullView.Top is null or UIHomeView);
     }
 
     protected override void WhenDestroyed()
@@ -126,8 +136,64 @@ public abstract class NoticeBanner : XUI_Instance
             return;
         }
 
+        _strip.SceneObject.SetActiveSafe(true);
         _strip.AnchorMin = _strip.AnchorMax = _strip.Pivot = new(0.5f, 1);
+        PlaceUnderTopPanels();
+    }
+
+    /// <summary>
+    /// Stands the strip in its row under the top edge, or lower where a mode's own panel at the top reaches lower, as the
+    /// death match's plate with its faces does: the strip lay across the plate's lower edge.
+    /// </summary>
+    private void PlaceUnderTopPanels()
+    {
         _strip.AnchoredPosition = new(0, -(BattleTop + BattleRow * BattleGap));
+        var seen = _strip.ScreenBounds;
+        if (_strip.Height <= 0 || seen.Height <= 0)
+            return;
+
+        // Measured from the first row, so that the rows move down together and stay apart.
+        var scale = seen.Height / _strip.Height;
+        var firstTop = seen.Max.Y + BattleRow * BattleGap * scale;
+        var lowest = LowestTopPanelFoot(seen.X, seen.Max.X, firstTop);
+        if (lowest < firstTop + PanelGap)
+            _strip.AnchoredPosition += new Vector2(0, -(firstTop - lowest + PanelGap) / scale);
+    }
+
+    /// <summary>
+    /// The lowest foot, in pixels from the screen's bottom, of the modes' panels that hang from the top edge across the
+    /// strip's span and reach down past a height; that height itself where none does.
+    /// </summary>
+    private static float LowestTopPanelFoot(float left, float right, float height)
+    {
+        var lowest = height + PanelGap;
+        Lower(ref lowest, XUI_Manager.GetInstance<UIDeathProgress>(), left, right, height);
+        Lower(ref lowest, XUI_Manager.GetInstance<UITeam5CaptureFlagStats>(), left, right, height);
+        Lower(ref lowest, XUI_Manager.GetInstance<UICooperateInfo>(), left, right, height);
+        Lower(ref lowest, XUI_Manager.GetInstance<UIKillKingStatus>(), left, right, height);
+        Lower(ref lowest, XUI_Manager.GetInstance<UISurvivalCount>(), left, right, height);
+        return lowest;
+    }
+
+    // A panel is a view's child anchored at the top edge, shown, whose top stands above the height.
+    private static void Lower(ref float lowest, XUI_Instance? view, float left, float right, float height)
+    {
+        if (view is not { InOpen: true } || !view || !view.SceneObject.IsActive)
+            return;
+
+        var root = view.Transform;
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            if (
+                root.GetChild(i).UiRect is not { AnchorMin.Y: 1, AnchorMax.Y: 1 } panel
+                || !panel.SceneObject.IsActive
+                || CanvasGroup.Combined(panel.Transform).Alpha <= 0
+            )
+                continue;
+            var seen = panel.ScreenBounds;
+            if (seen.Width > 0 && seen.Max.X > left && seen.X < right && seen.Max.Y > height)
+                lowest = MathF.Min(lowest, seen.Y);
+        }
     }
 
     private void Roll(NoticeBannerBind bind, Notice notice)
