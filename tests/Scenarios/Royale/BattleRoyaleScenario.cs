@@ -62,6 +62,48 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         await Until(() => ZoneSurvial.SurvivorCount > 4, "the count of gathered players rises");
         CheckEqual("0", TextOf<UISurvivalCount>("KillCount"), "the own kills, before the first");
         Shot("waiting");
+        await CheckNamesClearOfBoxes();
+    }
+
+    /// <summary>
+    /// The island's mystery boxes, super boxes and launch pads stand at fixed places and are drawn over the place names
+    /// (the names lie under every marker): on the full map, at its first zoom and seen whole, none covers a name.
+    /// </summary>
+    private async Task CheckNamesClearOfBoxes()
+    {
+        var map = View<UIMinMap>();
+        await Tap(map.Bind.BtnOpenFullMap);
+        await Until(() => map.MapType == MapViewType.Full, "the full map opens");
+        await Seconds(0.5f);
+        CheckNamesClearOfBoxesNow("first zoom");
+        Input.ReportMouse(CenterOf(map.Bind.scrollRect));
+        Input.ReportWheel(-3);
+        await Seconds(0.5f);
+        Shot("map-whole");
+        CheckNamesClearOfBoxesNow("whole");
+        await Tap(map.Bind.BtnFullMapClose);
+        await Until(() => map.MapType == MapViewType.Normal, "the full map closes");
+    }
+
+    private static void CheckNamesClearOfBoxesNow(string zoom)
+    {
+        var boxes = new[] { typeof(MinMapMysteryBox), typeof(MinMapSuperBox), typeof(MinMapShooter) }
+            .SelectMany(type => UIMinMapItem.GetActiveInstances(type))
+            .Where(box => box.SceneObject.IsActive)
+            .Select(box => box.UiRect.ScreenBounds)
+            .ToList();
+        Check(boxes.Count > MysteryBoxes.BoxCount, $"the full map marks the boxes and pads, {zoom}: {boxes.Count}");
+        foreach (var name in UIMinMapItem.GetActiveInstances(typeof(MapPlaceText)))
+        {
+            if (!name.SceneObject.IsActive)
+                continue;
+            var drawn = name.UiRect.ScreenBounds;
+            foreach (var box in boxes)
+                Check(
+                    !box.Overlaps(drawn),
+                    $"{zoom}, the name {((MapPlaceText)name).TxtName} {drawn} is clear of the box {box}"
+                );
+        }
     }
 
     private async Task Fly()
