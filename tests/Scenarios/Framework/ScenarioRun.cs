@@ -176,6 +176,9 @@ internal sealed class ScenarioRun : IDisposable
             Host.RunFrame();
         Window?.DrawIfDue();
         RunPeers();
+        // What the frame sent is handled on the server's socket threads: a step that reads the server right after the
+        // frame would otherwise find it handled or not by the race, and the play would part from there.
+        Host.Settle();
         ReleaseWaits();
     }
 
