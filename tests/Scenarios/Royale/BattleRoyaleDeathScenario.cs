@@ -139,10 +139,26 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         bool struck = false;
         var (hitsSeen, bringAt) = (0, float.PositiveInfinity);
         int hitsBeforeBlows = 0;
+        float pistolAt = Clock.RealTime;
         await Until(
             () =>
             {
                 _census.Tick();
+                // Whether a robot empties its clip at the idle hero is a matter of its dice: on one course they hit it 33
+                // times in all and none reloaded. One comes up with the robots' gun of the smallest clip, and another
+                // whenever it no longer stands here before any robot has reloaded, so that the reload meets its rule on
+                // every course. It is left to fire: brought up again, it would come with a full clip.
+                if (
+                    kept
+                    && _census.Reloads == 0
+                    && Clock.RealTime >= pistolAt
+                    && ServerNow >= graceEnds
+                    && !PistolStands()
+                )
+                {
+                    pistolAt = Clock.RealTime + PistolAgainAfter;
+                    BringUpAPistol();
+                }
                 // Once the hero may fall, a robot comes up to it whenever none has hit it for a while.
                 var hits = Volatile.Read(ref _robotHits);
                 if (hits != hitsSeen || kept)
@@ -206,6 +222,7 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         Report("seconds that the idle hero stood", Clock.RealTime - idleFrom);
         Report("seconds that it stood after its grace", ServerNow - graceEnds);
         Report("robots brought up to the idle hero", OnRoom(_ => _broughtUp));
+        Report("robots brought up with the pistol", OnRoom(_ => _pistolsBrought));
         await Until(() => Volatile.Read(ref _killer) != 0, "the server has the hero's fall");
         // The told blows count too: robots' own hits before the hero may fall are a matter of their aim, and on one
         // course all of them missed.
@@ -354,6 +371,51 @@ internal sealed class BattleRoyaleDeathScenario : RoyaleScenario
         });
 
     private int _broughtUp;
+
+    // Of the guns that robots come in with, the one of the smallest clip, 12 rounds, which a robot of the first
+    // difficulty fires off in about 40 s; how near its robot comes, and how soon another may come after it.
+    private const int Pistol = 1131;
+    private const float PistolBroughtTo = 10;
+    private const float PistolAgainAfter = 5;
+
+    // The robot brought up with the pistol, written on the server's thread.
+    private ulong _pistolRobot;
+    private int _pistolsBrought;
+
+    private bool PistolStands() =>
+        OnRoom(room =>
+            _pistolRobot != 0
+            && room.Find(_pistolRobot) is { IsInWorld: true, State.Life: Life.Alive, Host: { } host }
+            && host.Pid == GamePlayer.Pid
+        );
+
+    /// <summary>
+    /// The nearest standing robot comes up to the idle hero with the pistol in its hand, on the side of the last circle's
+    /// centre, where the zone leaves it be; the hero's client hosts it. A client makes a robot's guns from its record,
+    /// which a new host is sent: a robot that this client hosts already is let go first.
+    /// </summary>
+    private void BringUpAPistol() =>
+        Server.Game.Run(() =>
+        {
+            var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
+            var room = player.Room;
+            var robot = room.Module<RobotEntrants>()
+                .Robots.Where(robot => robot.IsInWorld && robot.State.Life == Life.Alive)
+                .MinBy(robot => Vector3.Distance(robot.Position, player.Position));
+            if (robot is null)
+                return;
+
+            var last = room.Module<SafeZone>().Schedule[^1].To;
+            var toward = (new Vector3(last.X, 0, last.Y) - player.Position) with { Y = 0 };
+            toward = toward.LengthSquared() > 1 ? Vector3.Normalize(toward) : Vector3.UnitX;
+            robot.Arm(Pistol);
+            room.Module<RobotHosts>().Release(robot);
+            room.Module<MovementRelay>().Teleport(robot, player.Position + PistolBroughtTo * toward + Vector3.UnitY);
+            room.Module<RobotHosts>().Assign(robot, player);
+            room.Module<HitPoints>().Change(robot, robot, robot.State.MaxHp, 0, false);
+            _pistolsBrought++;
+            _pistolRobot = robot.Pid;
+        });
 
     // The robot brought point-blank to the idle hero once it may fall, and its blows: what its rifle takes with a hit,
     // and how often its host's client tells of one.
