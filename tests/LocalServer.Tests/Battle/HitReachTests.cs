@@ -15,6 +15,8 @@ public sealed class HitReachTests : RoomTest
     private const int Sledge = 10005;
     private const int Mallet = 10001;
     private const int Dummy = 1001;
+    private const int Turret = 5001;
+    private const int Trap = 2;
     private const short Bullet = 2;
     private const short MineBlast = 4;
     private const int Loss = 50;
@@ -105,6 +107,10 @@ public sealed class HitReachTests : RoomTest
     [InlineData("summon", true)]
     [InlineData("summon far off", false)]
     [InlineData("someone else's summon", false)]
+    [InlineData("summon 10 m off", false)] // a thing that names no reach strikes within its 3 m trigger
+    [InlineData("turret 10 m off", true)] // one that aims at enemies within 14 m
+    [InlineData("trap beside", true)]
+    [InlineData("trap 10 m off", false)]
     [InlineData("burn", true)]
     [InlineData("a mine's blast where none went off", false)]
     public void A_hit_of_no_gun_reaches_every_bullets_reach_only_with_something_of_the_attackers_behind_it(
@@ -114,6 +120,17 @@ public sealed class HitReachTests : RoomTest
     {
         SetTable("battle/bullet/bullet", "id|firingRange|bombRange", "8101|16|0", "8102|30|0");
         SetTable("battle/grenades/grenadesList", "id", "7001");
+        SetTable(
+            "battle/monster/monster",
+            "id|entityClass|HP|ATK|extra_param",
+            $"{Dummy}|SimpleMonster|1000|0|",
+            $$$"""{{{Turret}}}|GunTurret|150|6|{"AttackArea":14}"""
+        );
+        SetTable(
+            "battle/prop/prop_list",
+            "Id|ClassName|ExpandTime|Durability|Duration|Params",
+            $"{Trap}|SteelTrapProp|0|30|45|{{}}"
+        );
         Hold(Ann, Pistol);
         var dummy = Server.Run(() =>
         {
@@ -135,15 +152,25 @@ public sealed class HitReachTests : RoomTest
                     SendThrowStep(Ann, 7001, 1, ThrowLedger.Action);
                 Time.Advance(behind == "blast long over" ? 4 : 2);
                 break;
-            case "summon" or "summon far off" or "someone else's summon":
+            case "summon" or "summon far off" or "someone else's summon" or "summon 10 m off" or "turret 10 m off":
+                var away = behind switch
+                {
+                    "summon far off" => -45,
+                    "summon 10 m off" or "turret 10 m off" => -10,
+                    _ => 2,
+                };
                 Server.Run(() =>
                     Room.Module<Monsters>()
                         .Place(
-                            Dummy,
-                            new Vector3(behind == "summon far off" ? -45 : 2, 0, 0),
+                            behind.StartsWith("turret", StringComparison.Ordinal) ? Turret : Dummy,
+                            new Vector3(away, 0, 0),
                             creatorPid: behind == "someone else's summon" ? Bob.Pid : Ann.Pid
                         )
                 );
+                break;
+            case "trap beside" or "trap 10 m off":
+                var trapAt = new Vector3(behind == "trap beside" ? 1 : -10, 0, 0);
+                Server.Run(() => Room.Module<Props>().Place(Trap, Ann, trapAt, default));
                 break;
             case "burn":
                 Server.Run(() => Room.Module<Buffs>().Add(Bob, 104, Ann));

@@ -1550,6 +1550,22 @@ internal sealed partial class HostileBattleScenario
             "hits from 35 m naming the sniper rifle that Cyd does not hold, a gun that no table has, or no gun with nothing of his behind it, on Ada and on a monster beside her, a drum's blast where none went off on the monster too",
             $"Ada has {HpText(Ada)}, the monster {besideHp} of {besideFull}"
         );
+
+        // A thing of his 15 m from Ada, whose row names no reach, strikes within its 3 m trigger, not her.
+        var placed = OnServer(room =>
+            room.Module<Monsters>().Place(Dummy, room.Find(Ada)!.Position + new Vector3(15, 0, 0), creatorPid: Cyd)
+        );
+        await ForgeHit(Ada, EntityKind.Character, Cyd, 100);
+        OnServer(room =>
+        {
+            room.Module<Monsters>().KillSelf(placed);
+            return 0;
+        });
+        Refused(
+            UnhurtAndAlive(Ada),
+            "a hit of no gun from 35 m on Ada with a thing of his standing 15 m from her, which strikes within its 3 m",
+            $"Ada has {HpText(Ada)}"
+        );
         OnServer(room =>
         {
             held.CopyTo(room.Module<BattleBags>().BagOf(room.Find(Cyd)!).Guns, 0);

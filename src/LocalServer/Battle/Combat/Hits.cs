@@ -37,6 +37,11 @@ public sealed class Hits : RoomModule
     private const int DrumBlast = 3;
     private const int MineBlast = 4;
 
+    // A placed thing whose row names no reach strikes within its model's trigger, as a trap or a smoke's 3 m; the
+    // victim's reported place may lag by a body and a few frames of a run.
+    private const float PlacedTrigger = 3;
+    private const float PlacedSlack = 3;
+
     // A skill's or a grenade's bullets and bursts land within this of its cast's end or its throw's blast.
     private static readonly TimeSpan NoGunWindow = TimeSpan.FromSeconds(3);
 
@@ -196,21 +201,57 @@ public sealed class Hits : RoomModule
         || PlacedNear(attacker, target);
 
     // A doodad or a summon tells its hits in its creator's name, from where it stands, and a last blast may follow
-    // its end.
+    // its end; a prop from where it was set down. Each strikes only as far as its own row has it strike.
     private bool PlacedNear(Fighter attacker, Vector3 target)
     {
         var monsters = Use<Monsters>();
         return monsters
                 .All.Concat(monsters.GoneLately())
                 .Any(monster =>
-                    monster.CreatorPid == attacker.Pid && Vector3.Distance(monster.Position, target) <= Reach
+                    monster.CreatorPid == attacker.Pid
+                    && Vector3.Distance(monster.Position, target) <= PlacedReach(MonsterParams(monster.TabId))
                 )
             || Room.ModulesOf<Props>()
                 .Any(props =>
                     props.All.Any(prop =>
-                        prop.CreatorPid == attacker.Pid && Vector3.Distance(prop.Position, target) <= Reach
+                        prop.CreatorPid == attacker.Pid
+                        && Vector3.Distance(prop.Position, target) <= PlacedReach(prop.Row.Params)
                     )
                 );
+    }
+
+    // How far a placed thing strikes, by its row's parameters: the field of its `Radius`, `maxRange` or `area`; the
+    // blast of its `BombRange` past the `AttackArea` within which it goes for an enemy, or that area alone; the flight
+    // of its `BulletId`; where it names none, the trigger of its model, which the server does not read. And a body and
+    // the frames by which the victim's reported place lags.
+    private float PlacedReach(string? parameters)
+    {
+        var named = new PropRow(0, Params: parameters);
+        var field = MathF.Max(
+            named.Number("Radius", 0),
+            MathF.Max(named.Number("maxRange", 0), named.Number("area", 0))
+        );
+        var blast = named.Number("AttackArea", 0) + named.Number("BombRange", 0);
+        var bullet = (int)named.Number("BulletId", 0) is > 0 and var bulletId ? BulletReach(bulletId) : 0;
+        var reach = MathF.Max(field, MathF.Max(blast, bullet));
+        return (reach > 0 ? reach : PlacedTrigger) + PlacedSlack;
+    }
+
+    private float BulletReach(int bulletId) =>
+        Server.Tables.Find<BulletRow>(bulletId) is { } bullet ? bullet.FiringRange + bullet.BombRange : 0;
+
+    private string? MonsterParams(int tabId)
+    {
+        try
+        {
+            return Server.Tables.Exists<MonsterParamsRow>()
+                ? Server.Tables.Find<MonsterParamsRow>(tabId)?.ExtraParam
+                : null;
+        }
+        catch (InvalidDataException)
+        {
+            return null;
+        }
     }
 
     // A player's guns are the bag's, which the server gives; a robot's are the ones the server armed it with, whatever
@@ -389,6 +430,9 @@ public sealed class Hits : RoomModule
 
     [Table("battle/bullet/bullet")]
     private sealed record BulletRow(int Id, float FiringRange, float BombRange);
+
+    [Table("battle/monster/monster")]
+    private sealed record MonsterParamsRow(int Id, string? ExtraParam = null);
 
     [Table("battle/gun/gunList")]
     private sealed record GunRow(
