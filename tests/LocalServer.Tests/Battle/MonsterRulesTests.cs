@@ -20,6 +20,9 @@ public sealed class MonsterRulesTests : RoomTest
     private const int Crystal = 90801;
     private const int DrumBlast = 3;
     private const int GasCloud = 80202;
+    private const int Walker = 80001;
+    private const int Zombie = 90401;
+    private const int Hook = 80103;
 
     public MonsterRulesTests()
     {
@@ -380,6 +383,33 @@ public sealed class MonsterRulesTests : RoomTest
         var monster = Server.Run(() => Monsters.Place(row, Vector3.Zero, masterPid: Ann.Pid));
         Time.Advance(0.5);
         var at = new Vector3(across, up, 0);
+        ReportAt(Ann, monster, at);
+        Assert.Equal(taken ? at : Vector3.Zero, Server.Run(() => monster.Position));
+    }
+
+    // A row with a speed bounds its monster by it: a walker of speed 1 goes 12 m/s, a zombie rushes at 60, a hook of
+    // speed 0 flies at 20, each with the 3 m of slack; a row that names none keeps a car's 70 m/s. Half a second each.
+    [Theory]
+    [InlineData(Walker, 8, true)]
+    [InlineData(Walker, 12, false)]
+    [InlineData(Zombie, 32, true)]
+    [InlineData(Zombie, 36, false)]
+    [InlineData(Hook, 12, true)]
+    [InlineData(Hook, 16, false)]
+    [InlineData(Dummy, 36, true)]
+    public void A_monster_goes_no_faster_than_its_own_row_lets_it(int row, float across, bool taken)
+    {
+        SetTable(
+            "battle/monster/monster",
+            "id|entityClass|HP|ATK|speed",
+            $"{Walker}|AnimalDeer|600|0|1",
+            $"{Zombie}|ZombiesMonster|300|40|1",
+            $"{Hook}|MonsterHook|1|0|0",
+            $"{Dummy}|SimpleMonster|100|5|"
+        );
+        var monster = Server.Run(() => Monsters.Place(row, Vector3.Zero, masterPid: Ann.Pid));
+        Time.Advance(0.5);
+        var at = new Vector3(across, 0, 0);
         ReportAt(Ann, monster, at);
         Assert.Equal(taken ? at : Vector3.Zero, Server.Run(() => monster.Position));
     }

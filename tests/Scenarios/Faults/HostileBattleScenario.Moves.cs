@@ -47,6 +47,7 @@ internal sealed partial class HostileBattleScenario
     private const int ControlImmunity = 131;
     private const int CloakSmoke = 80203;
     private const int Invisibility = 1102;
+    private const int DeerRow = 80001;
     private const int WarRoar = 1015;
     private const int RoarRage = 111;
     private const float RoarRageSeconds = 15;
@@ -198,6 +199,7 @@ internal sealed partial class HostileBattleScenario
         await TrySkills();
         await TryLargeHitOnAMonster();
         await TryAMonsterBroughtNear();
+        await TryADeerOutrunningItsRow();
         await TryAFieldOfAnothers();
         await TryOwnClaimsAgain();
         await RunOverFromAStandingCar();
@@ -626,6 +628,34 @@ internal sealed partial class HostileBattleScenario
             room.Module<Monsters>().KillSelf(monster);
             return 0;
         });
+    }
+
+    /// <summary>
+    /// A deer of Cyd's 30 m from Ada, reported beside her a second later: its row's speed takes it 12 m a second, where
+    /// a car's 70 m/s took it there.
+    /// </summary>
+    private async Task TryADeerOutrunningItsRow()
+    {
+        var from = OnServer(room => room.Find(Ada)!.Position + new Vector3(30, 0, 0));
+        var deer = OnServer(room => room.Module<Monsters>().Place(DeerRow, from, masterPid: Cyd));
+        await Seconds(AnswerSeconds);
+        var beside = NetBattle.GetNewSendBuff();
+        Place(beside, deer.Uid, ServerPlace(Ada) + Vector3.UnitX);
+        Net.SendBufferToZone("sp", beside, null);
+        // His client goes on telling the deer's own place, which would put it back: the nearest it was held counts.
+        var apart = float.PositiveInfinity;
+        for (var since = Clock.Time; Clock.Time - since < AnswerSeconds; await Frames())
+            apart = MathF.Min(apart, OnServer(room => Vector3.Distance(deer.Position, room.Find(Ada)!.Position)));
+        OnServer(room =>
+        {
+            room.Module<Monsters>().KillSelf(deer);
+            return 0;
+        });
+        Refused(
+            apart > 10,
+            "a deer of his 30 m from Ada reported beside her a second after it was placed",
+            $"the server holds it {apart:0} m from her at the nearest"
+        );
     }
 
     /// <summary>

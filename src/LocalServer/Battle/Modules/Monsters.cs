@@ -19,14 +19,26 @@ public sealed class Monsters : RoomModule
     // A toucher's position lags a frame or two behind the bird's trigger.
     private const float TouchReach = 3;
 
-    // A monster's master reports it at most as far on the ground as a character could go aboard a car since its
-    // last taken place: the rows' speed is a factor of their clips' pace, not metres a second; the fort's zombies were
-    // measured at up to 57 m/s between reports, and a car may shove a monster at its turbo; and a few metres for the
-    // rounding of frames. Up and down are free: a crate, a crystal box and an energy crate fall from high, and nothing
-    // is nearer for a place forged overhead. The bird flies: its master's word holds. The modes' crystals are bound too: a fallen
-    // fighter's are thrown a metre or two, within the slack, and a master that forged one beside it would pick it.
+    // A monster's master reports it at most as far as its own row lets it go since its last taken place, and a few
+    // metres for the rounding of frames. A row's speed is a factor of its clips' pace, not metres a second: a walker
+    // goes its speed times a walker's pace, the fastest measured between reports being the island's deer at 11 m/s;
+    // a kind with a faster move of its own goes that move's pace, measured so too: the fort's zombies rush in at up to
+    // 59 m/s, the butcher charges with them, the hook flies at its 20 m/s. A row that names no speed (a crate, a box,
+    // a field, a crystal) keeps the loose bound of a car's turbo, since a car may shove it and nothing measured that.
+    // Up is bound as the ground plan is, down is free: a crate, a crystal box and an energy crate fall from high, and
+    // nothing is nearer for a place forged overhead. The bird flies: its master's word holds. The modes' crystals are
+    // bound too: a fallen fighter's are thrown a metre or two, within the slack, and a master that forged one beside it
+    // would pick it.
     private const float FastestMonster = 70;
+    private const float WalkerPace = 12;
     private const float MonsterPlaceSlack = 3;
+    private static readonly Dictionary<string, float> OwnPaces = new()
+    {
+        ["ZombiesMonster"] = 60,
+        ["ZombieEliteMonster"] = 60,
+        ["ZombiesBossMonster"] = 60,
+        ["MonsterHook"] = 20,
+    };
 
     private static readonly HashSet<string> UnboundKinds = ["AnimalBird"];
 
@@ -789,19 +801,28 @@ public sealed class Monsters : RoomModule
         // minute gives the client that just took it no minute's run.
         var since = monster.PlacedAt > monster.MasterSince ? monster.PlacedAt : monster.MasterSince;
         var seconds = (float)Math.Max(0, (Server.Loop.Now - since).TotalSeconds);
-        var most = FastestMonster * seconds + MonsterPlaceSlack * Room.SlackShare(seconds);
+        var most = FastestOf(monster) * seconds + MonsterPlaceSlack * Room.SlackShare(seconds);
         // Up is bound as the ground plan is; down stays free, since crates and boxes fall from high and a monster
         // knocked off a ledge drops as fast as it falls.
         return Across(monster.Position, place) <= most && place.Y - monster.Position.Y <= most;
     }
 
+    private float FastestOf(RoomMonster monster)
+    {
+        if (Server.Tables.Find<MonsterRow>(monster.TabId) is not { Speed: >= 0 } row)
+            return FastestMonster;
+        return MathF.Max(row.Speed * WalkerPace, OwnPaces.GetValueOrDefault(row.EntityClass?.Trim() ?? "", 0));
+    }
+
+    /// <param name="Speed">The factor of its clips' pace; below 0 where the row names none.</param>
     [Table("battle/monster/monster")]
     private sealed record MonsterRow(
         int Id,
         float Hp = 1,
         float Atk = 1,
         string? EntityClass = null,
-        bool InTeamCanBeActtack = false
+        bool InTeamCanBeActtack = false,
+        float Speed = -1
     );
 
     [Table("battle/mission/missionChunkSync")]
