@@ -186,6 +186,27 @@ public sealed class HitReachTests : RoomTest
         Assert.Equal(taken && behind != "burn" ? 1000 - Loss : 1000, Server.Run(() => dummy.Hp));
     }
 
+    // Ann, 35 m from Bob with her pistol's 26 m, gave him a gas of 3 s that ticks every 0.7 s: its ticks reach him with
+    // every bullet's reach while it lasts and for one tick after, its last one coming as it ends, and not later.
+    [Theory]
+    [InlineData(2.5, true)]
+    [InlineData(3.5, true)]
+    [InlineData(4, false)]
+    public void A_ticking_buffs_last_tick_reaches_one_tick_after_it_ends(double after, bool taken)
+    {
+        Hold(Ann, Pistol);
+        Server.Run(() =>
+        {
+            Room.Move(Bob, Vector3.Zero);
+            Room.Move(Ann, new Vector3(35, 0, 0));
+            Room.Module<Buffs>().Add(Bob, 104, Ann);
+        });
+        Time.Advance(after);
+        Assert.Equal(after < 3, Server.Run(() => Bob.State.Buffs.Count > 0));
+        SendGunHit(Ann, Ann.Pid, Bob.Pid, EntityKind.Character, 0, Bullet);
+        Assert.Equal(taken ? MaxHp - Loss : MaxHp, HpOf(Bob));
+    }
+
     // Each hero swings its own melee weapon: the smith her sledge alone (13 m, by its blow made 1.2 m ahead and bursting
     // 1.8 m round, and the slack), a gunner the mallet beside its guns (12.4 m). The smith's honest blow counts from
     // 3 m and a little more, never from farther or from a place forged beside the victim, and a rifle in her bag lends

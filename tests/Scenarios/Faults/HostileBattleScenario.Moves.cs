@@ -48,6 +48,7 @@ internal sealed partial class HostileBattleScenario
     private const int CloakSmoke = 80203;
     private const int Invisibility = 1102;
     private const int DeerRow = 80001;
+    private const int Burn = 107;
     private const int WarRoar = 1015;
     private const int RoarRage = 111;
     private const float RoarRageSeconds = 15;
@@ -1596,6 +1597,26 @@ internal sealed partial class HostileBattleScenario
             "a hit of no gun from 35 m on Ada with a thing of his standing 15 m from her, which strikes within its 3 m",
             $"Ada has {HpText(Ada)}"
         );
+
+        // A burn of his on her, which ticks each 0.5 s, ended 1.5 s ago: its last tick came one tick after its end.
+        var unhurt = OnServer(room => room.Find(Ada)!.State.Hp);
+        OnServer(room => room.Module<Buffs>().Add(room.Find(Ada)!, Burn, room.Find(Cyd)!));
+        await Until(() => OnServer(room => BuffSeconds(room.Find(Ada)!, Burn)) is null, "the burn on Ada runs out", 10);
+        await Seconds(1.5f);
+        var unburned = OnServer(room => room.Find(Ada)!.State.Hp);
+        await ForgeHit(Ada, EntityKind.Character, Cyd, 100);
+        Refused(
+            OnServer(room => room.Find(Ada)!.State.Hp) == unburned,
+            "a burn's tick from 35 m on Ada 1.5 s after his burn on her ended, three ticks late",
+            $"Ada has {HpText(Ada)}, where she had {unburned}"
+        );
+        // What the burn's honest ticks took is given back, as the moves after it count from a whole bar.
+        OnServer(room =>
+        {
+            var ada = room.Find(Ada)!;
+            room.Module<HitPoints>().Change(ada, ada, unhurt - ada.State.Hp, 0, false);
+            return 0;
+        });
         OnServer(room =>
         {
             held.CopyTo(room.Module<BattleBags>().BagOf(room.Find(Cyd)!).Guns, 0);

@@ -57,6 +57,9 @@ public sealed class Hits : RoomModule
     private readonly Dictionary<(ulong Monster, Fighter Victim), DateTimeOffset> _skillHits = [];
     private readonly Dictionary<Fighter, DateTimeOffset> _lastAttacks = [];
 
+    // Until when each victim may still take the last tick of a ticking buff that a caster gave it, once it has ended.
+    private readonly Dictionary<(Fighter Victim, ulong Caster), DateTimeOffset> _lastTicks = [];
+
     /// <summary>When the fighter last told that it began to attack; null when it never has.</summary>
     public DateTimeOffset? LastAttack(Fighter fighter) => _lastAttacks.TryGetValue(fighter, out var when) ? when : null;
 
@@ -381,10 +384,64 @@ public sealed class Hits : RoomModule
             .Hurt(victim, victim, Use<BuffEffects>().Scale(victim, victim, counted, damageType), damageType, hit);
     }
 
-    protected internal override void OnLeft(RoomPlayer player) => _lastAttacks.Remove(player);
+    // A burn's ticks follow its buff, and its last may come one tick after the buff has ended.
+    private bool BurnedBy(Fighter victim, Fighter attacker) =>
+        victim.State.Buffs.OfType<ActiveBuff>().Any(buff => buff.Caster == attacker.Pid)
+        || (_lastTicks.TryGetValue((victim, attacker.Pid), out var until) && Server.Loop.Now <= until);
 
-    private static bool BurnedBy(Fighter victim, Fighter attacker) =>
-        victim.State.Buffs.OfType<ActiveBuff>().Any(buff => buff.Caster == attacker.Pid);
+    /// <summary>A ticking buff that ends leaves its caster one tick more, whose hit may follow the end.</summary>
+    protected internal override void OnOpened() =>
+        Use<Buffs>().Ended += (carrier, layers) =>
+        {
+            foreach (var layer in layers)
+            {
+                if (TickInterval(layer.Row) is not (> 0 and var interval))
+                    continue;
+                var until = Server.Loop.Now.AddSeconds(interval);
+                if (!_lastTicks.TryGetValue((carrier, layer.Caster), out var kept) || kept < until)
+                    _lastTicks[(carrier, layer.Caster)] = until;
+            }
+        };
+
+    protected internal override void OnLeft(RoomPlayer player)
+    {
+        _lastAttacks.Remove(player);
+        foreach (var key in _lastTicks.Keys.Where(key => key.Victim == player).ToList())
+            _lastTicks.Remove(key);
+    }
+
+    // The seconds between a buff's ticks, under whichever of its kinds names them: a burn's or a bleed's interval, a
+    // gas's relay; 0 for a buff that does not tick.
+    private static double TickInterval(BuffRow row)
+    {
+        double interval = 0;
+        foreach (var json in (string?[])[row.BuffAttrParam1, row.BuffAttrParam2, row.BuffAttrParam3])
+        {
+            if (string.IsNullOrWhiteSpace(json))
+                continue;
+            try
+            {
+                foreach (var named in Newtonsoft.Json.Linq.JObject.Parse(json).Properties())
+                {
+                    var ticks =
+                        named.Name.Equals("Interval", StringComparison.OrdinalIgnoreCase)
+                        || named.Name.Equals("Relay", StringComparison.OrdinalIgnoreCase);
+                    if (
+                        ticks
+                        && named.Value.Type
+                            is Newtonsoft.Json.Linq.JTokenType.Float
+                                or Newtonsoft.Json.Linq.JTokenType.Integer
+                    )
+                        interval = Math.Max(interval, (double)named.Value);
+                }
+            }
+            catch (JsonException)
+            {
+                // A parameter that is no object names no ticks.
+            }
+        }
+        return interval;
+    }
 
     // The first client's report of a monster's skill hit counts; the others', which follow within moments, repeat it.
     private bool FirstSkillReport(ulong monsterUid, Fighter victim)
