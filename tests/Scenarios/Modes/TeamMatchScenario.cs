@@ -224,6 +224,7 @@ internal sealed class TeamMatchScenario : Scenario
         );
         await Seconds(0.5f);
         CheckTheMarkersApart();
+        await CheckTheArrowOffTheTip(at);
         Shot("crystal");
         await CheckTheRowsClearTheChat();
         await Until(
@@ -529,6 +530,69 @@ internal sealed class TeamMatchScenario : Scenario
         Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Find(GamePlayer.Pid)!.State.Hp = SturdyHp);
 
     /// <summary>Mates in about one direction have markers that stand apart: no badge or label over another's.</summary>
+    /// <summary>
+    /// With the crystal straight behind the hero, off the screen, its arrow at the ring's foot stands clear of a fight
+    /// tip of the lower stack, where it lay on it; then the hero is brought back beside the crystal.
+    /// </summary>
+    private async Task CheckTheArrowOffTheTip(Vector3 crystal)
+    {
+        var back = Hero.Transform.Position;
+        TeleportTo(crystal + new Vector3(0, 0, AheadOfTheHero));
+        var directions = XUI_Manager.GetInstance<UITeam5CaptureFlagDir>()!;
+        Team5MatchDirItem[] Arrows() =>
+            [
+                .. directions
+                    .SceneObject.GetComponentsInChildren<Team5MatchDirItem>()
+                    .Where(item => item.SceneObject.ActiveSelf),
+            ];
+        bool AtTheFoot(Team5MatchDirItem item) =>
+            item.Transform.LocalPosition.Y < -0.9f * item.Transform.LocalPosition.Length();
+        await Until(() => Arrows().Any(AtTheFoot), "an arrow at the ring's foot points to the crystal behind");
+        // As marking the map tells.
+        UIFightTips.Show(G.R(UIMinMap.NewMarkTip), delay: 2);
+        await Until(() => OpenViews<UIFightTips>().Length > 0, "a fight tip shows");
+        var tip = OpenViews<UIFightTips>()[0].GetComponent<UIFightTipsBind>()!.Bg.UiRect;
+        var (laidOnIt, seen) = (0, 0);
+        for (var start = Clock.Time; Clock.Time - start < 1; await Frames())
+        {
+            foreach (var arrow in Arrows())
+            {
+                seen++;
+                Check(
+                    !arrow.Disc.ScreenBounds.Overlaps(tip.ScreenBounds),
+                    $"the arrow {arrow.Disc.ScreenBounds} stands off the fight tip {tip.ScreenBounds}"
+                );
+                var ring = new List<Rect>();
+                RingMarkers.AddInRingSpace([tip.ScreenBounds], arrow.Disc, arrow.Transform.LocalPosition.XY, ring);
+                var toward = ((crystal - Hero.Transform.Position) with { Y = 0 }).Normalized;
+                var radius = arrow.GetComponent<Team5MatchDirItemBind>()!.distanceFromCenterNormal;
+                var alone = new Vector3(toward.X, toward.Z, 0) * radius;
+                if (RingMarkers.Covered(alone, ArrowRoom).Overlaps(ring[0]))
+                    laidOnIt++;
+            }
+        }
+        Shot("arrow-off-tip");
+        Check(laidOnIt > 0, $"the ring alone lays the arrow on the tip: {laidOnIt} of {seen}");
+        TeleportTo(back);
+        await Until(
+            () => Vector3.Distance(Hero.Transform.Position.Flat, back.Flat) < 1,
+            "the hero is back by the crystal"
+        );
+    }
+
+    // An arrow's room on its ring.
+    private static readonly Vector2 ArrowRoom = new(52, 52);
+
+    private void TeleportTo(Vector3 place) =>
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            room.Module<MovementRelay>().Teleport(room.Find(GamePlayer.Pid)!, place);
+        });
+
+    // Far enough that the crystal is off the screen.
+    private const float AheadOfTheHero = 22;
+
     private void CheckTheMarkersApart()
     {
         var marks = XUI_Manager.GetInstance<UIBattleTeamDir>()!;

@@ -3,6 +3,9 @@ namespace Windfall.Game;
 /// <summary>The widgets of one crystal direction.</summary>
 public sealed class Team5MatchDirItemBind : Component
 {
+    /// <summary>The arrow's disc, upright at its middle.</summary>
+    public UiRect disc = null!;
+
     public XUI_Image bigCrystalIcon = null!;
     public XUI_Image smallCrystalIcon = null!;
     public SceneObject directionMark = null!;
@@ -24,7 +27,15 @@ public sealed class Team5MatchDirItem : XUI_CacheInstance
 
     /// <param name="taken">What the arrows already shown cover: one that the ring would lay on one of them stands beside
     /// it, where crystals either side of a sectors' edge laid their arrows on one another.</param>
-    public void Refresh(bool big, Vector3 position, Vector3 here, List<Rect> taken)
+    /// <param name="banners">What the banners over the middle and the own display cover, in the ring's space: stepped
+    /// off first, as the other rings' markers step off them.</param>
+    public void Refresh(
+        bool big,
+        Vector3 position,
+        Vector3 here,
+        List<Rect> taken,
+        ReadOnlySpan<Rect> banners = default
+    )
     {
         SceneObject.SetActive(true);
         _bind.bigCrystalIcon.SceneObject.SetActive(big);
@@ -33,7 +44,7 @@ public sealed class Team5MatchDirItem : XUI_CacheInstance
         var onRing = Transform.LocalPosition;
         var radius = onRing.Length();
         if (radius > 0)
-            Transform.LocalPosition = RingMarkers.Place(onRing / radius, radius, MarkRoom, taken);
+            Transform.LocalPosition = RingMarkers.Place(onRing / radius, radius, MarkRoom, taken, banners);
     }
 
     public void UpdateMarkPos(Vector3 position, Vector3 here)
@@ -56,6 +67,9 @@ public sealed class Team5MatchDirItem : XUI_CacheInstance
 
     /// <summary>What the arrow covers where it stands.</summary>
     public Rect Covers => RingMarkers.Covered(Transform.LocalPosition, MarkRoom);
+
+    /// <summary>The arrow's upright disc, whose middle stands at the arrow's place on the ring.</summary>
+    public UiRect Disc => _bind.disc;
 
     /// <summary>What the arrow's disc covers on the screen.</summary>
     public Rect CoversOnScreen => _bind.directionMark.Transform.UiRect?.ScreenBounds ?? default;

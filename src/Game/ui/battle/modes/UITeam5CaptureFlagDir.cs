@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Windfall.Game;
 
 /// <summary>The widgets of the five-a-side's crystal directions.</summary>
@@ -29,6 +31,8 @@ public sealed class UITeam5CaptureFlagDir : XUI_Instance
     private readonly Dictionary<int, CrystalInfo> _crystalDic = [];
     private readonly List<int> _order = [];
     private readonly List<Rect> _placed = [];
+    private readonly List<Rect> _bannersOnScreen = [];
+    private readonly List<Rect> _banners = [];
 
     /// <summary>A crystal nearest in its sector.</summary>
     public readonly record struct CrystalInfo(bool isBiggerOne, float distanceSqr, Vector3 pos);
@@ -110,10 +114,13 @@ public sealed class UITeam5CaptureFlagDir : XUI_Instance
         }
     }
 
+    // The banners and tips over the middle, and the own display, lay over the arrows under them: they step off those
+    // first, as the other rings' markers do.
     private void PlaceMarkers(Vector3 here)
     {
         var shown = 0;
         _placed.Clear();
+        MeasureBanners();
         foreach (var sector in _order)
         {
             var info = _crystalDic[sector];
@@ -124,11 +131,30 @@ public sealed class UITeam5CaptureFlagDir : XUI_Instance
                 _dirItemList.Add(made);
             }
             var item = _dirItemList[shown++];
-            item.Refresh(info.isBiggerOne, info.pos, here, _placed);
+            item.Refresh(info.isBiggerOne, info.pos, here, _placed, CollectionsMarshal.AsSpan(_banners));
             _placed.Add(item.Covers);
         }
         for (var i = shown; i < _dirItemList.Count; i++)
             _dirItemList[i].Hide();
+    }
+
+    // In the ring's space, from an arrow that stands where it was placed last: none shows in the first frame.
+    private void MeasureBanners()
+    {
+        _bannersOnScreen.Clear();
+        _banners.Clear();
+        RingMarkers.AddBannersOnScreen(_bannersOnScreen);
+        if (_bannersOnScreen.Count == 0)
+            return;
+
+        foreach (var item in _dirItemList)
+        {
+            if (item && item.SceneObject.ActiveSelf)
+            {
+                RingMarkers.AddInRingSpace(_bannersOnScreen, item.Disc, item.Transform.LocalPosition.XY, _banners);
+                return;
+            }
+        }
     }
 
     protected override void WhenDestroyed()
