@@ -48,6 +48,9 @@ internal sealed partial class HostileBattleScenario
     private const int CloakSmoke = 80203;
     private const int Invisibility = 1102;
     private const int DeerRow = 80001;
+    private const int Sledge = 10005;
+    private const int Mallet = 10001;
+    private const float BeyondTheSwing = 20;
     private const int Burn = 107;
     private const int WarRoar = 1015;
     private const int RoarRage = 111;
@@ -1622,6 +1625,16 @@ internal sealed partial class HostileBattleScenario
             held.CopyTo(room.Module<BattleBags>().BagOf(room.Find(Cyd)!).Guns, 0);
             return 0;
         });
+
+        // A gunner's blow that names the mallet reaches as far as its swings, 12.4 m, whatever guns he holds; one that
+        // names no weapon would pass for a shot of a gun held, as far as that gun reaches, so it is not tried here.
+        await StandOff(Ada, BeyondTheSwing);
+        await ForgeHit(Ada, EntityKind.Character, Cyd, 100, gun: Mallet);
+        Refused(
+            UnhurtAndAlive(Ada),
+            $"a gunner's mallet blow from {BeyondTheSwing} m off Ada, with his guns in his bag",
+            $"Ada has {HpText(Ada)}"
+        );
         Teleport(Cyd, back);
         await Until(() => Vector3.Distance(ServerPlace(Cyd), back) < 3, "Cyd is back");
     }
@@ -1637,7 +1650,43 @@ internal sealed partial class HostileBattleScenario
             "a gun that is not offered, and a slot of 99",
             $"answered {answer} and {slotAnswer}"
         );
+        await TryBlowsFromBeyondTheSledge();
         await TryClaimsAndCrates();
+    }
+
+    /// <summary>
+    /// Cyd plays the smith: her sledge's blow reaches 13 m and she fires no gun, so blows that name the sledge or no
+    /// weapon from 20 m off Ada, beyond the swing and the steps of a report's age, are refused, and one from 3 m counts.
+    /// </summary>
+    private async Task TryBlowsFromBeyondTheSledge()
+    {
+        Check(OnServer(room => room.Find(Cyd)!.Looks.FashionId) == Smith, "Cyd plays the smith in the death match");
+        await StandOff(Ada, BeyondTheSwing);
+        var before = OnServer(room => room.Find(Ada)!.State.Hp);
+        await ForgeHit(Ada, EntityKind.Character, Cyd, 100, gun: Sledge);
+        await ForgeHit(Ada, EntityKind.Character, Cyd, 100);
+        var far = OnServer(room => room.Find(Ada)!.State.Hp);
+        Refused(
+            far == before,
+            $"the smith's blows from {BeyondTheSwing} m off Ada, naming her sledge (13 m) and no weapon",
+            $"Ada has {far} of the {before} that she had"
+        );
+
+        await StandOff(Ada, 3);
+        await ForgeHit(Ada, EntityKind.Character, Cyd, 100, gun: Sledge);
+        var near = OnServer(room => room.Find(Ada)!.State.Hp);
+        Check(near < far, $"the smith's blow from 3 m counts: Ada has {near} of {far}");
+    }
+
+    /// <summary>Puts Cyd so far off the other along the ground, and waits until the server knows him there.</summary>
+    private async Task StandOff(ulong other, float apart)
+    {
+        var at = ServerPlace(other) + new Vector3(apart, 0, 0);
+        Teleport(Cyd, at);
+        await Until(
+            () => OnServer(room => Vector3.Distance(room.Find(Cyd)!.KnownPosition, at)) < 1,
+            $"the server knows Cyd {apart} m off"
+        );
     }
 
     private async Task TryInCoop()

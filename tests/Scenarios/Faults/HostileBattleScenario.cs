@@ -14,6 +14,7 @@ internal sealed partial class HostileBattleScenario : RoomScenario
 {
     private const int SoloRoyaleCard = 2;
     private const float AnswerSeconds = 1;
+    private const int Smith = 123;
 
     /// <summary>The modes in the order played; the royale comes last, where the fallen stay.</summary>
     private static readonly (int Card, string Name)[] Matches = [.. SpecialModes, (SoloRoyaleCard, "royale")];
@@ -22,6 +23,7 @@ internal sealed partial class HostileBattleScenario : RoomScenario
 
     private readonly Dictionary<string, ulong> _pids = [];
     private int _moves;
+    private int _ownHero;
 
     // Only the royale is arranged in the calm; the modes play as they do for players, with their robots.
     protected override bool PlaysMatches => true;
@@ -42,6 +44,11 @@ internal sealed partial class HostileBattleScenario : RoomScenario
 
         foreach (var (card, name) in Matches)
         {
+            // Cyd plays the smith, who fights with her sledge alone, in the death match, and his own hero after it.
+            if (name == "death-match")
+                await PlayHero(Smith);
+            else if (InventoryLib.FashionItemId == Smith)
+                await PlayHero(_ownHero);
             await GatherFor(card, name);
             await TryIn(name);
             Report($"hostile moves refused in the {name} match", _moves);
@@ -67,6 +74,15 @@ internal sealed partial class HostileBattleScenario : RoomScenario
     private Task PlayAda() => PlayHonestly("Ada");
 
     private Task PlayBea() => PlayHonestly("Bea");
+
+    /// <summary>Plays a hero from the hero list, as a player does; the hero played before is kept to go back to.</summary>
+    private async Task PlayHero(int hero)
+    {
+        if (_ownHero == 0)
+            _ownHero = InventoryLib.FashionItemId;
+        var (list, page) = await OpenHeroPage(hero);
+        await PlayThisHero(list, page, hero);
+    }
 
     /// <summary>An honest player: into each match with the others, and out again when it is over.</summary>
     private async Task PlayHonestly(string name)
