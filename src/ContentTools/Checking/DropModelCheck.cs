@@ -6,7 +6,8 @@ namespace Windfall.ContentTools;
 /// <summary>
 /// Checks the models of items on the ground, which the game would show wrongly without a word: a drop is noticed by
 /// its trigger alone, so a solid collider in it would stop shots, feet and the ray that lays it on the ground; and a gun
-/// or a box of rounds lies on the mark that tells it from afar, a gun's in the colour of its rarity.
+/// or a box of rounds lies on the mark that tells it from afar, a gun's in the colour of its rarity; and what the pick-up
+/// list shows as an entry of its own, anything but a box that it opens at once, has an icon there.
 /// </summary>
 internal sealed class DropModelCheck : IContentCheck
 {
@@ -30,6 +31,8 @@ internal sealed class DropModelCheck : IContentCheck
 
             foreach (var solid in SolidCollidersOf(item.model))
                 context.Report(declaration.Error($"the drop {item.model} has a solid collider on {solid}"));
+            if (string.IsNullOrEmpty(item.icon) && (item.type != EZoneItemType.box || item.id == DropItem.RarityBoxId))
+                context.Report(file, FirstLine(row), $"item {item.id} is listed where it lies but names no icon");
             if (MarkOf(item) is not { } wanted)
                 continue;
 
@@ -40,11 +43,13 @@ internal sealed class DropModelCheck : IContentCheck
             if (mark != wanted)
                 context.Report(
                     file,
-                    row.Cells.Values.Select(cell => cell.Line).DefaultIfEmpty(0).Min(),
+                    FirstLine(row),
                     $"item {item.id} lies on {mark ?? "no mark"} in {item.model}, where it should lie on {wanted}"
                 );
         }
     }
+
+    private static int FirstLine(SourceRow row) => row.Cells.Values.Select(cell => cell.Line).DefaultIfEmpty(0).Min();
 
     /// <summary>The mark that an item lies on, if it has one.</summary>
     private static string? MarkOf(ZoneItemDeploy item) =>

@@ -379,16 +379,20 @@ public class TableContentTests : EngineTest
     }
 
     [Fact]
-    public void GunsAndRoundsLieOnTheirMarksAndDropsHoldOnlyTriggers()
+    public void GroundItemsLieOnTheirMarksHoldOnlyTriggersAndShowAnIconInTheList()
     {
+        // A fallen player's box is listed closed until it is opened; another box only ever lists what it holds.
         Write(
             "tables/battle/zoneitem/zoneitem.tab",
             """
-            id   | type   | rarity | model
-            1101 | gun    | Blue   | drops/blue.prefab
-            1102 | gun    | Golden | drops/gold.prefab
-            4002 | bullet | Gray   | drops/rounds.prefab
-            2001 | medicine | Gray | drops/bandage.prefab
+            id   | type   | rarity | model | icon
+            1101 | gun    | Blue   | drops/blue.prefab | gun
+            1102 | gun    | Golden | drops/gold.prefab | gun
+            4002 | bullet | Gray   | drops/rounds.prefab | ammo
+            2001 | medicine | Gray | drops/bandage.prefab | bandage
+            2002 | medicine | Gray | drops/box.prefab |
+            65   | box    | Gray   | drops/box.prefab |
+            69   | box    | Gray   | drops/box.prefab |
             """
         );
         Write(
@@ -408,6 +412,7 @@ public class TableContentTests : EngineTest
                 <BoxCollider is-trigger="true" />
                 <Object name="Beam"><BoxCollider /></Object>
               </Template>
+              <Template resource="drops/box.prefab" tag="DropItem"><BoxCollider is-trigger="true" /></Template>
               <Template resource="battle/drops/marks/gun-3.prefab" />
             </Assets>
             """
@@ -432,7 +437,12 @@ public class TableContentTests : EngineTest
             mistakes,
             mistake => mistake.EndsWith("the drop drops/bandage.prefab has a solid collider on bandage/Beam")
         );
-        Assert.Equal(3, mistakes.Count);
+        Assert.Contains(
+            mistakes,
+            mistake => mistake.EndsWith(":6: item 2002 is listed where it lies but names no icon")
+        );
+        Assert.Contains(mistakes, mistake => mistake.EndsWith(":7: item 65 is listed where it lies but names no icon"));
+        Assert.Equal(5, mistakes.Count);
     }
 
     [Fact]
