@@ -1,7 +1,7 @@
 namespace Windfall.Scenarios;
 
 /// <summary>
-/// A recruit who keeps walking is held at the firing line, short of the targets, where the middle one stands in sight
+/// A recruit who keeps walking is held at the firing line, which a rope shows, short of the targets, where the middle one stands in sight
 /// over the hero's name, and shoots each target down by holding the mouse on its board, as a person aims, not on its
 /// feet.
 /// </summary>
@@ -31,6 +31,8 @@ internal sealed class NoviceCloseShotScenario : Scenario
         var board = CameraControl.MainCamera!.WorldToScreen(middle.Transform.Position + new Vector3(0, BoardHeight, 0));
         var name = Hero.Hud!.UiBind.NickName.UiRect.ScreenBounds;
         Check(board.Y > name.Max.Y, $"the middle target's board at {board.Y:0} stands over the hero's name, {name}");
+        var rope = Scenes.Find("FiringLineRope")?.GetComponentInChildren<Renderer>();
+        Check(rope is { IsVisible: true }, "the firing line that holds the hero is drawn, as a rope between the walls");
         Shot("at-the-firing-line");
 
         foreach (var target in LessonTargets.OrderByDescending(target => Math.Abs(target.Transform.Position.X)))
