@@ -55,6 +55,32 @@ public sealed class TeamPointsTests : RoyaleRoomTest
     }
 
     [Fact]
+    public void The_last_robot_is_the_smith_with_her_sledge_and_is_never_armed_not_even_when_she_comes_back()
+    {
+        Assert.Equal(
+            (ModeRobots.SmithLook, ModeRobots.SmithSledge, CharacterState.NoGun),
+            Server.Run(() => (Robot(2).Looks.FashionId, Robot(2).State.HammerId, Robot(2).ArmedGuns[0]))
+        );
+        Assert.All(
+            [0, 1],
+            index =>
+                Assert.True(
+                    Server.Run(() =>
+                        Robot(index).Looks.FashionId != ModeRobots.SmithLook && Robot(index).ArmedGuns[0] > 0
+                    )
+                )
+        );
+
+        Time.Advance(Rules.ReadySeconds + ModeFlow.ShownAfter.TotalSeconds + 0.5);
+        Kill(Robot(2), Ann);
+        Time.Advance(Rules.RespawnSeconds + 0.5);
+        Assert.Equal(
+            (Life.Alive, CharacterState.NoGun),
+            Server.Run(() => (Robot(2).State.Life, Robot(2).ArmedGuns[0]))
+        );
+    }
+
+    [Fact]
     public void Points_rank_the_teams_a_kill_counts_for_its_killer_and_the_clock_gives_the_win_to_the_most_points()
     {
         Time.Advance(Rules.ReadySeconds + ModeFlow.ShownAfter.TotalSeconds + 0.5);

@@ -222,7 +222,7 @@ public sealed class ModeFlow : ModeModule
         var guns = ChosenGuns(fighter);
         if (fighter is not RoomPlayer { RobotId: 0 } player)
         {
-            if (fighter.ArmedGuns[0] <= 0)
+            if (fighter.ArmedGuns[0] <= 0 && !Use<ModeRobots>().FightsBladeOnly(fighter))
                 fighter.Arm(guns[0].Gun);
             return;
         }

@@ -3,12 +3,12 @@ using System.Numerics;
 namespace Windfall.LocalServer;
 
 /// <summary>
-/// Robots take the free places of a mode's room, each with a name, a look, a gun and a place at a start. Each is
-/// simulated by the client of the player nearest to it when it needs a host (at the start, each goes to the present
-/// player nearest it); a host keeps its robots while it stays, and when it goes the next nearest takes over. None is hosted
-/// before the start: a client switches a robot's brain on as soon as it is told that it hosts it, and of the modes' ready
-/// messages only the five-a-side's stops the robots hosted until then, so those hosted in the ready phase, on arrival or
-/// from a host who left, would walk and shoot under the loading view and the countdown.
+/// Robots take the free places of a mode's room, each with a name, a look, a gun (the smith none) and a place at a
+/// start. Each is simulated by the client of the player nearest to it when it needs a host (at the start, each goes to
+/// the present player nearest it); a host keeps its robots while it stays, and when it goes the next nearest takes over.
+/// None is hosted before the start: a client switches a robot's brain on as soon as it is told that it hosts it, and of
+/// the modes' ready messages only the five-a-side's stops the robots hosted until then, so those hosted in the ready
+/// phase, on arrival or from a host who left, would walk and shoot under the loading view and the countdown.
 /// </summary>
 public sealed class ModeRobots : ModeModule
 {
@@ -26,11 +26,26 @@ public sealed class ModeRobots : ModeModule
 
     // The looks of the heroes who shoot; the grenade thrower's plan holds no gun.
     private static readonly int[] ShootingLooks = [1, 2, 3];
-    private static readonly int[] HeroineLooks = [2, 4];
+
+    // The smith, who fights with her sledge alone and is given no gun. Her client takes up the sledge of her row only
+    // while it hosts her, and a mode's robots have no host before the start: the server gives it to her at once, so
+    // that every record of her, the host's too, holds it.
+    public const int SmithLook = 123;
+    public const int SmithSledge = 10005;
+    private static readonly int[] HeroineLooks = [2, 4, SmithLook];
+
+    // Our own rule: in the five-a-side and the small royale the last robot to take a place is the smith, so that a
+    // player meets the trees' melee fighting. She takes no draw of a look or a gun, and, drawn last, shifts no robot's
+    // before her.
+    private static readonly MissionKind[] SmithModes = [MissionKind.Team5Match, MissionKind.SmallBattleRoyale];
 
     private readonly List<Fighter> _robots = [];
+    private readonly HashSet<Fighter> _bladeOnly = [];
 
     public IReadOnlyList<Fighter> Robots => _robots;
+
+    /// <summary>Whether the robot fights with its melee weapon alone, and so is never armed with a gun.</summary>
+    public bool FightsBladeOnly(Fighter robot) => _bladeOnly.Contains(robot);
 
     private bool BeforeStart => Room.State is RoomState.Ready or RoomState.WaitStart;
 
@@ -48,9 +63,11 @@ public sealed class ModeRobots : ModeModule
             ? Server.Tables.All<RobotNameRow>().Select(row => row.Name).OrderBy(_ => Dice.Next()).ToList()
             : [];
         var guns = ModeFlow.Offer[ModeFlow.MainSlot];
-        foreach (var (index, place) in Room.Match.RobotPlaces.Index())
+        var places = Room.Match.RobotPlaces;
+        foreach (var (index, place) in places.Index())
         {
-            int look = ShootingLooks[Dice.Next(ShootingLooks.Length)];
+            bool smith = index == places.Count - 1 && SmithModes.Contains(Room.Mission.MissionType);
+            int look = smith ? SmithLook : ShootingLooks[Dice.Next(ShootingLooks.Length)];
             var looks = new PlayerLooks
             {
                 Nick = names.Count > 0 ? names[index % names.Count] : $"Bot{index + 1}",
@@ -70,7 +87,13 @@ public sealed class ModeRobots : ModeModule
                 ActionId =
                     Room.Mission.MissionType == MissionKind.Cooperate ? FortTemperament : Fighter.DefaultActionId,
             };
-            robot.Arm(guns[Dice.Next(guns.Length)]);
+            if (smith)
+            {
+                _bladeOnly.Add(robot);
+                robot.State.HammerId = SmithSledge;
+            }
+            else
+                robot.Arm(guns[Dice.Next(guns.Length)]);
             Room.Add(robot);
             Room.SetInWorld(robot, true);
             _robots.Add(robot);

@@ -287,6 +287,10 @@ public sealed class RobotBattleMgr : RobotBaseMgr
 
     public void TurnAttackTarget()
     {
+        // A blade robot has no fire for the turn to keep going. A call holds a robot in its fight where the tree runs no
+        // attack routine, and a gunner's turn goes on firing there: a blade robot goes on swinging, a run at a time.
+        if (normalMode == ModeSword && robotBaseAgent.RobotCallMgr.Calling && !startSwordAttack && FireTarget.HasTarget)
+            SwordAttack();
         if (!FireState || !Master.StateMgr.CanShoot())
             return;
 
