@@ -274,6 +274,9 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
         Shot("mystery-box-looted");
     }
 
+    // Where the super box's words and charge bar stand over it, in its display's units.
+    private const float SuperBoxWordsRest = 44;
+
     private async Task FillASuperBox()
     {
         await Until(() => ZoneSuperBox.BoxList.Count > 0, "the server lists the super boxes");
@@ -310,16 +313,21 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
         Check(bar.hpFore.FillAmount > early, $"the charge rises: from {early} to {bar.hpFore.FillAmount}");
         Shot("super-box-filling");
 
-        // Beside the box, the box's charge bar comes up at the hero's rounds, which are drawn over it.
+        // Beside the box, the box's words and charge bar, which at rest come up at the hero's rounds, step off them;
+        // the hero's display is drawn over the box's all the same.
         await TeleportTo(info.pos + new Vector3(1.6f, 0, 0.2f));
         await Seconds(0.5f);
         Shot("super-box-filling-beside");
         var own = Hero.Hud!;
         var rounds = own.UiBind.HeadClipRoot!.Transform.UiRect!.ScreenBounds;
+        var words = bar.hpProgressBar.Transform.UiRect!;
+        var seen = words.ScreenBounds;
+        var lifted = (words.AnchoredPosition.Y - SuperBoxWordsRest) * seen.Height / words.Height;
         Check(
-            rounds.Overlaps(bar.hpProgressBar.Transform.UiRect!.ScreenBounds),
-            $"the box's charge bar comes up at the hero's rounds {rounds}"
+            new Rect(seen.Min - new Vector2(0, lifted), seen.Size).Overlaps(rounds),
+            $"at rest the box's charge bar would come up at the hero's rounds {rounds}"
         );
+        Check(!seen.Overlaps(rounds), $"the box's words and charge bar {seen} stand off the hero's rounds {rounds}");
         Check(
             own.Transform.Parent == entity.Counter!.Transform.Parent
                 && own.Transform.SiblingIndex > entity.Counter.Transform.SiblingIndex,
