@@ -28,6 +28,7 @@ internal sealed class SwordStaffScenario : DummyScenario
         await ChooseMap(Duo);
         await EnterBattle(Arrange);
         await SheHoldsTheStaff();
+        await OneTapIsOneBlow();
         await TheStaffsStrikesCount();
     }
 
@@ -73,6 +74,22 @@ internal sealed class SwordStaffScenario : DummyScenario
         CheckEqual(nameof(WuKongStick), Hero.HammerMgr.GetSword()!.GetType().Name, "the staff's own kind");
         Check(!Hero.GunMgr.MasterGun, "no gun in her hands");
         await Until(() => VirtualAttackJoystick.FistAttack(), "the attack button is the strike button");
+    }
+
+    /// <summary>
+    /// A tap of the attack key is one strike: the staff's swings are shorter than the half second for which a strike
+    /// keeps the attack asked, and a swing that followed on its own landed a second blow that nobody asked for.
+    /// </summary>
+    private async Task OneTapIsOneBlow()
+    {
+        await FaceTo(DummyPlace, "she turns to the dummy");
+        Input.ReportKey(Key.Space, true);
+        await Until(() => Hero.StateMgr.Has(EChrState.Sword), "the key swings the staff");
+        Input.ReportKey(Key.Space, false);
+        await Until(() => !Hero.StateMgr.Has(EChrState.Sword), "the swing ends", 3);
+        await Seconds(1);
+        CheckEqual(1, BlowsOnTheDummy().Length, "the blows that one tap lands");
+        Hits.Clear();
     }
 
     /// <summary>

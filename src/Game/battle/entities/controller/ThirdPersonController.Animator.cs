@@ -53,6 +53,7 @@ public sealed partial class ThirdPersonController
         InExperssion,
         InAction,
         ActionType,
+        AttackNext,
     }
 
     public enum EAnimatorLayer

@@ -11,14 +11,24 @@ public sealed partial class ThirdPersonController
 
     public void RevertAttackType() => AttackType = EAttackType.Default;
 
-    /// <summary>Swings again and again, until <see cref="CancelAttack"/>.</summary>
+    /// <summary>
+    /// Asks for one swing: while the attack is asked again before each swing ends, the swings follow one another, until
+    /// <see cref="CancelAttack"/>. The request is a trigger that the answering swing spends, so a swing shorter than the
+    /// time for which the attack stays asked is not followed by one that nobody asked for.
+    /// </summary>
     public void Attack()
     {
         SetBool(EAnimatorParam.InAttack, true);
+        SetBool(EAnimatorParam.AttackNext, true);
         SetInteger(EAnimatorParam.AttackType, (int)AttackType);
     }
 
-    public void CancelAttack() => SetBool(EAnimatorParam.InAttack, false);
+    // The request goes too, so that the next one is written again and reaches the other clients.
+    public void CancelAttack()
+    {
+        SetBool(EAnimatorParam.InAttack, false);
+        SetBool(EAnimatorParam.AttackNext, false);
+    }
 
     /// <param name="reloadSpeed">At 1 the reload takes two seconds.</param>
     public void Reload(EReloadAction gunType, float reloadSpeed)
