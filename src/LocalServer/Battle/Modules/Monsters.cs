@@ -21,10 +21,13 @@ public sealed class Monsters : RoomModule
 
     // A monster's master reports it at most as far as its own row lets it go since its last taken place, and a few
     // metres for the rounding of frames. A row's speed is a factor of its clips' pace, not metres a second: a walker
-    // goes its speed times a walker's pace, the fastest measured between reports being the island's deer at 11 m/s;
-    // a kind with a faster move of its own goes that move's pace, measured so too: the fort's zombies rush in at up to
-    // 59 m/s, the butcher charges with them, the hook flies at its 20 m/s. A row that names no speed (a crate, a box,
-    // a field, a crystal) keeps the loose bound of a car's turbo, since a car may shove it and nothing measured that.
+    // goes its speed times a walker's pace, the fastest measured between reports being the island's deer at 11 m/s
+    // beyond the slack; a kind with a faster move of its own goes that move's pace: the fort's zombies were measured
+    // rushing in at up to 59 m/s beyond the slack, and the elite and the butcher, which move as zombies do, keep their
+    // pace (the butcher was seen at up to 32 m/s, besides one jump of 84 m between reports that no bound takes at
+    // once); the hook flies at its 20 m/s. The ghost and the spider mine told no place in the scenarios measured, and
+    // walk by their rows. A row that names no speed (a crate, a box, a field, a crystal) keeps the loose bound of a
+    // car's turbo, since a car may shove it and nothing measured that.
     // Up is bound as the ground plan is, down is free: a crate, a crystal box and an energy crate fall from high, and
     // nothing is nearer for a place forged overhead. The bird flies: its master's word holds. The modes' crystals are
     // bound too: a fallen fighter's are thrown a metre or two, within the slack, and a master that forged one beside it
