@@ -4,9 +4,10 @@ namespace Windfall.Scenarios;
 
 /// <summary>
 /// Mallory, the smith who fights with her sledge alone, as a new player meets her: picked on the hero list, her page
-/// shows her melee attack and her swing's range; in battle she holds no gun, the attack key swings the sledge at a
-/// dummy, each blow spends the stamina on her bar and the server counts it; a gun at her feet goes into her bag but
-/// never into her hands; and a tree robot in her look comes at the player swinging its own sledge.
+/// shows her melee attack and her swing's range; the shop sells her badges on a day that offers them; in battle she
+/// holds no gun, the attack key swings the sledge at a dummy, each blow spends the stamina on her bar and the server
+/// counts it; a gun at her feet goes into her bag but never into her hands; and a tree robot in her look comes at the
+/// player swinging its own sledge.
 /// </summary>
 [Scenario("sword-hero", Window = WindowUse.Also)]
 internal sealed class SwordHeroScenario : DummyScenario
@@ -17,6 +18,10 @@ internal sealed class SwordHeroScenario : DummyScenario
     private const int Duo = 8;
     private const ulong DummyPid = 950_000;
     private const ulong RobotPid = 950_001;
+    private const int HeroBadges = 6;
+    private const int HerBadgesSlot = 2;
+    private const int HerBadgesRule = 609;
+    private const int HerBadges = 223;
 
     private static readonly Vector3 Meadow = new(-206, 2.2f, -204);
 
@@ -28,6 +33,7 @@ internal sealed class SwordHeroScenario : DummyScenario
     {
         await LogIn("Smith");
         await PickOnTheList();
+        await HerBadgesAreSold();
         await ChooseMap(Duo);
         await EnterBattle(Arrange);
         await TheSledgeIsHerOnlyWeapon();
@@ -56,6 +62,49 @@ internal sealed class SwordHeroScenario : DummyScenario
         await PlayThisHero(list, page, Mallory);
         await Seconds(1);
         Shot("home");
+    }
+
+    /// <summary>
+    /// On a day whose hero badges are hers, the shop's card of them sells ten for its gold, as the other heroes' are sold.
+    /// The shop opens only with the developer switch, which is off again once it is left.
+    /// </summary>
+    private async Task HerBadgesAreSold()
+    {
+        OnServer<Shop>(shop => shop.SetSlot(OwnAccount, HeroBadges, HerBadgesSlot, HerBadgesRule));
+        var gold = PlayerLib.Data.Gold;
+        OnServer<Rewards>(rewards => rewards.Grant(OwnAccount, "gift", new ItemStack(EItemId.Gold, 300)));
+        await Until(() => PlayerLib.Data.Gold == gold + 300, "the gold for her badges arrives");
+        App.IsDebugBuild = AppUtility.UsesDebugPanels = true;
+        await Tap(OnHome<UIHomeViewBtnShop>().Shop);
+        var shop = await UntilOpen<UIShopView>();
+        await Until(
+            () => shop.Containers.Count == ShopLib.Data.ContainerList.Count && shop.Tabs.Count > 0,
+            "the shop is filled"
+        );
+        await Tap(shop.Tabs.First(tab => tab.Deploy!.id == HeroBadges));
+        var card = shop
+            .Containers.SelectMany(container => container.Items)
+            .OfType<UIShopItemSmall>()
+            .Single(item => item.ContainerId == HeroBadges && item.Data!.Index == HerBadgesSlot);
+        await Until(() => CanTap(card.Bind.Click), "her badges' card comes into sight");
+        CheckEqual(HerBadges, card.Data!.GiveItemId, "the card sells her badges");
+        await Seconds(0.5f);
+        CheckAllTranslated();
+        Shot("shop-badges");
+
+        var badges = ItemLib.GetItemCount(HerBadges);
+        gold = PlayerLib.Data.Gold;
+        await Tap(card.Bind.Click);
+        await UntilOpen<UIDialog>();
+        await Tap<UIDialog>("SureBtn");
+        await UntilOpen<UIRewardView>();
+        await Until(() => ItemLib.GetItemCount(HerBadges) == badges + 10, "ten of her badges arrive");
+        CheckEqual(gold - (ulong)card.Data!.GetPrice(), PlayerLib.Data.Gold, "they cost the card's gold");
+        await Tap<UIRewardView>("CloseButton");
+        await UntilClosed<UIRewardView>();
+        await Tap<UIShopView>("BackBtn");
+        await UntilClosed<UIShopView>();
+        App.IsDebugBuild = AppUtility.UsesDebugPanels = false;
     }
 
     private async Task TheSledgeIsHerOnlyWeapon()
