@@ -3,9 +3,9 @@ using Windfall.LocalServer;
 namespace Windfall.Scenarios;
 
 /// <summary>
-/// Mallory's wayfarer look, as a player who wins it meets it: revealed as a reward, worn on her page's carousel, and in
-/// a match she holds the staff in its place of her sledge, whose three strikes the attack key runs on a dummy, each
-/// blow counted by the server under the staff's name.
+/// Mallory's wayfarer look, as a player who wins it meets it: claimed on the season's paid track at level 35 once the
+/// passport is bought, revealed, worn on her page's carousel, and in a match she holds the staff in its place of her
+/// sledge, whose three strikes the attack key runs on a dummy, each blow counted by the server under the staff's name.
 /// </summary>
 [Scenario("sword-staff", Window = WindowUse.Also)]
 internal sealed class SwordStaffScenario : DummyScenario
@@ -15,15 +15,21 @@ internal sealed class SwordStaffScenario : DummyScenario
     private const int Staff = 10002;
     private const int Duo = 8;
     private const ulong DummyPid = 950_010;
+    private const int LooksLevel = 35;
+    private const int ExpOfTheLooksLevel = 3400;
+    private const int PassportPrice = 300;
+    private const float ScrollStep = 400;
 
     private static readonly Vector3 Meadow = new(-206, 2.2f, -204);
     private static readonly Vector3 DummyPlace = Meadow + new Vector3(1.4f, 0, -0.8f);
 
     protected override async Task Play()
     {
+        // The track says so whenever it builds its columns anew, the first time too.
+        ExpectError("season reward 奖励个数改变，刷新所有");
         await LogIn("Wayfarer");
         await CollectWhatCameHome();
-        await TheLookIsWon();
+        await TheLookIsWonOnThePaidTrack();
         await TheLookIsWorn();
         await ChooseMap(Duo);
         await EnterBattle(Arrange);
@@ -35,10 +41,43 @@ internal sealed class SwordStaffScenario : DummyScenario
     private static T Bound<T>(XUI_Instance view)
         where T : Component => view.SceneObject.GetComponent<T>()!;
 
-    private async Task TheLookIsWon()
+    /// <summary>
+    /// A player far into the season buys the passport on the track and claims level 35's passport reward, the look,
+    /// which is revealed.
+    /// </summary>
+    private async Task TheLookIsWonOnThePaidTrack()
     {
-        OnServer<Rewards>(rewards => rewards.GrantAndShow(OwnAccount, "season", new ItemStack(Wayfarer)));
+        OnServer<Rewards>(rewards =>
+            rewards.Grant(
+                OwnAccount,
+                "gift",
+                new ItemStack(EItemId.Diamond, PassportPrice),
+                new ItemStack(EItemId.SeasonExp, ExpOfTheLooksLevel)
+            )
+        );
+        await Until(() => SeasonLib.Data.Level >= LooksLevel, "the season's level of the look is reached");
+        await Tap(OnHome<UIHomeViewSeason>().Btn);
+        await UntilOpen<UISeasonView>();
+        await UntilOpen<UISeasonTimingView>();
+        await Tap<UISeasonTimingView>("CloseBtn");
+        var track = await UntilOpen<UISeasonReward>();
+        await Until(() => track.GroupOf(LooksLevel) is { } group && group.SceneObject.ActiveSelf, "the track is built");
+
+        var cell = track.GroupOf(LooksLevel)!;
+        CheckEqual((int)UISeasonRewardItemInfo.EStateType.Lock, cell.ExtraData.state, "the look waits for a passport");
+        await Tap<UISeasonReward>("BtnBuyPassport");
+        await UntilOpen<UIBuyPassportView>();
+        await Tap<UIBuyPassportView>("BtnNormal");
+        await Tap<UIDialogSingleButton>("SureBtn");
+        await UntilClosed<UIBuyPassportView>();
+        await Until(() => SeasonLib.Data.HasPass, "the passport is held");
+
+        await ScrollTo(cell.ExtraCell.Btn);
+        await Seconds(0.5f);
+        Shot("track");
+        await Tap(cell.ExtraCell.Btn);
         var reveal = await UntilOpen<UIFirstGetSkin>();
+        Check(SeasonLib.Data.HasGetReward(LooksLevel, true), "level 35's passport reward is taken");
         await Until(() => reveal.CanClose, "the look's reveal can be closed", 4);
         await Seconds(0.8f);
         CheckAllTranslated();
@@ -48,6 +87,21 @@ internal sealed class SwordStaffScenario : DummyScenario
         await Seconds(0.5f);
         await Tap<UIRewardView>("CloseButton");
         await UntilClosed<UIRewardView>();
+        await Tap<UISeasonView>("CloseBtn");
+        await UntilClosed<UISeasonView>();
+    }
+
+    /// <summary>Drags the track slowly until a cell of it can be tapped.</summary>
+    private async Task ScrollTo(Component cell)
+    {
+        var scroll = View<UISeasonReward>().SceneObject.GetComponent<UISeasonRewardBind>()!.ScrollRectTransform;
+        for (var tries = 0; tries < 40 && !CanTap(cell); tries++)
+        {
+            var middle = scroll.ScreenBounds.Center;
+            var away = Math.Clamp(CenterOf(cell).X - middle.X, -ScrollStep, ScrollStep);
+            await Drag(middle, middle - new Vector2(away, 0), 1.5f);
+            await Seconds(1);
+        }
     }
 
     private async Task TheLookIsWorn()
@@ -105,6 +159,7 @@ internal sealed class SwordStaffScenario : DummyScenario
         Shot("swing");
         await Until(() => BlowsOnTheDummy().Length >= 3, "the server counts three blows", 10);
         Input.ReportKey(Key.Space, false);
+        Shot("sweep");
         var blows = BlowsOnTheDummy();
         Check(blows.All(hit => hit.Gun == Staff), "each blow names the staff");
 
