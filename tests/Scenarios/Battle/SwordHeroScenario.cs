@@ -4,10 +4,10 @@ namespace Windfall.Scenarios;
 
 /// <summary>
 /// Mallory, the smith who fights with her sledge alone, as a new player meets her: picked on the hero list, her page
-/// shows her melee attack and her swing's range; the shop sells her badges on a day that offers them; in battle she
-/// holds no gun, the attack key swings the sledge at a dummy, each blow spends the stamina on her bar and the server
-/// counts it; a gun at her feet goes into her bag but never into her hands; and a tree robot in her look comes at the
-/// player swinging its own sledge.
+/// shows her melee attack and her swing's range; in battle she holds no gun, the attack key swings the sledge at a
+/// dummy, each blow spends the stamina on her bar and the server counts it; a gun at her feet goes into her bag but
+/// never into her hands; a tree robot in her look comes at the player swinging its own sledge; and back home, the shop
+/// sells her badges on a day that offers them.
 /// </summary>
 [Scenario("sword-hero", Window = WindowUse.Also)]
 internal sealed class SwordHeroScenario : DummyScenario
@@ -33,13 +33,14 @@ internal sealed class SwordHeroScenario : DummyScenario
     {
         await LogIn("Smith");
         await PickOnTheList();
-        await HerBadgesAreSold();
         await ChooseMap(Duo);
         await EnterBattle(Arrange);
         await TheSledgeIsHerOnlyWeapon();
         await BlowsSpendStaminaAndCount();
         await AGunGoesIntoTheBagOnly();
         await TheRobotSwingsItsSledge();
+        await LeaveBattle();
+        await HerBadgesAreSold();
     }
 
     private static T Bound<T>(XUI_Instance view)
