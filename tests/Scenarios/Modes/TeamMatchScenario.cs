@@ -572,6 +572,7 @@ internal sealed class TeamMatchScenario : Scenario
             }
         }
         Shot("arrow-off-tip");
+        CheckTheMarkersOffTheGunBar();
         Check(laidOnIt > 0, $"the ring alone lays the arrow on the tip: {laidOnIt} of {seen}");
         TeleportTo(back);
         await Until(
@@ -593,10 +594,27 @@ internal sealed class TeamMatchScenario : Scenario
     // Far enough that the crystal is off the screen.
     private const float AheadOfTheHero = 22;
 
-    private void CheckTheMarkersApart()
+    /// <summary>Mates in one direction at a side stack round the ring, not down across the gun bar.</summary>
+    private static void CheckTheMarkersOffTheGunBar()
+    {
+        var shown = ShownMarkers();
+        Check(shown.Count >= 3, $"the markers of the mates behind show: {shown.Count}");
+        var guns = UIBattleGunList
+            .Instance!.GunItems.Where(item => item.RectTransform is { } slot && IsShown(slot))
+            .Select(item => item.RectTransform!.ScreenBounds)
+            .ToList();
+        foreach (var marker in shown)
+            Check(
+                !marker.Parts.Any(part => guns.Any(gun => gun.Overlaps(part))),
+                $"the marker of mate {marker.Index} ({marker.Label}) leaves the gun bar clear"
+            );
+    }
+
+    /// <summary>The team's markers shown, with what their badges and distances cover on the screen.</summary>
+    private static List<(int Index, string Label, Rect[] Parts)> ShownMarkers()
     {
         var marks = XUI_Manager.GetInstance<UIBattleTeamDir>()!;
-        var shown = Enumerable
+        return Enumerable
             .Range(1, UIBattleTeamDir.MaxCount)
             .Select(marks.GetUiByIndex)
             .OfType<UIBattleTeamDirItemBind>()
@@ -609,6 +627,11 @@ internal sealed class TeamMatchScenario : Scenario
                 )
             )
             .ToList();
+    }
+
+    private void CheckTheMarkersApart()
+    {
+        var shown = ShownMarkers();
         foreach (var (first, i) in shown.Select((marker, i) => (marker, i)))
         {
             foreach (var second in shown.Skip(i + 1))

@@ -94,6 +94,24 @@ public sealed class TeamPanelTests : EngineTest
         Assert.DoesNotContain(placed, rect => rect.Overlaps(new Rect(place + shape.Min, shape.Size)));
     }
 
+    [Fact]
+    public void Four_mates_at_a_side_close_round_the_ring_within_its_reach()
+    {
+        var shape = Rect.FromCorners(new Vector2(-20, -36), new Vector2(80, 28));
+        var placed = new List<Rect>();
+        var settled = new List<float>();
+        for (var mate = 0; mate < 4; mate++)
+        {
+            var at = UIBattleTeamDirItemBind.ClearPlace(new Vector2(-103, -80), shape, [.. placed], reach: 194);
+            Assert.DoesNotContain(placed, rect => rect.Overlaps(new Rect(at + shape.Min, shape.Size)));
+            placed.Add(new Rect(at + shape.Min, shape.Size));
+            settled.Add(at.Y);
+        }
+
+        // Down from the first, then up past it once the next step down would leave the reach, onto the gun bar.
+        Assert.Equal([-80, -148, -12, 56], settled);
+    }
+
     [Theory]
     [InlineData(EChrTeamState.Driving, "team_icon_drive")]
     [InlineData(EChrTeamState.OutAirPlane, "team_icon_parachute")]

@@ -101,7 +101,9 @@ public sealed class UIBattleTeamDirItemBind : Component
     public Rect SettleClearOf(ReadOnlySpan<Rect> placed, ReadOnlySpan<Rect> banners = default)
     {
         var shape = FootprintAt(Vector2.Zero);
-        var at = ClearPlace(RingMarkers.OffBanners(_twoDPos, shape, banners), shape, placed);
+        // No farther out than a marker's height past its ring.
+        var reach = _twoDPos.Length() + BodyAbove + BodyBelow;
+        var at = ClearPlace(RingMarkers.OffBanners(_twoDPos, shape, banners, reach), shape, placed, reach);
         Transform.LocalPosition = at.WithZ();
         return FootprintAt(at);
     }
@@ -111,10 +113,30 @@ public sealed class UIBattleTeamDirItemBind : Component
     /// sideways, away from the middle, from a start above or below the middle, and up or down from one at a side, so
     /// that a row of markers at the top does not climb into the score and a column at a side does not run off it.
     /// </summary>
-    public static Vector2 ClearPlace(Vector2 start, Rect shape, ReadOnlySpan<Rect> placed)
+    /// <param name="reach">How far from the middle on the way of the moves a marker may stand: one that would pass it
+    /// stands the other way from its start instead, where that keeps within it.</param>
+    public static Vector2 ClearPlace(
+        Vector2 start,
+        Rect shape,
+        ReadOnlySpan<Rect> placed,
+        float reach = float.PositiveInfinity
+    )
     {
         var sideways = MathF.Abs(start.Y) > MathF.Abs(start.X);
         var onward = sideways ? start.X >= 0 : start.Y >= 0;
+        var ahead = Walk(start, shape, placed, sideways, onward);
+        if (Within(ahead, sideways, reach))
+            return ahead;
+
+        // Four mates in one direction at a side stacked down across the gun bar: they close round the ring instead.
+        var back = Walk(start, shape, placed, sideways, !onward);
+        return Within(back, sideways, reach) ? back : ahead;
+    }
+
+    private static bool Within(Vector2 at, bool sideways, float reach) => MathF.Abs(sideways ? at.X : at.Y) <= reach;
+
+    private static Vector2 Walk(Vector2 start, Rect shape, ReadOnlySpan<Rect> placed, bool sideways, bool onward)
+    {
         var at = start;
         // Each move clears one placed footprint for good, as the moves go one way.
         for (var moves = 0; moves <= placed.Length; moves++)
