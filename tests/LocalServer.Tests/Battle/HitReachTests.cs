@@ -16,6 +16,7 @@ public sealed class HitReachTests : RoomTest
     private const int Mallet = 10001;
     private const int Dummy = 1001;
     private const int Turret = 5001;
+    private const int SpiderMine = 80102;
     private const int Trap = 2;
     private const short Bullet = 2;
     private const short MineBlast = 4;
@@ -109,6 +110,8 @@ public sealed class HitReachTests : RoomTest
     [InlineData("someone else's summon", false)]
     [InlineData("summon 10 m off", false)] // a thing that names no reach strikes within its 3 m trigger
     [InlineData("turret 10 m off", true)] // one that aims at enemies within 14 m
+    [InlineData("turret placed 30 m off, reported near", false)] // a thing that stands strikes from where it was placed
+    [InlineData("spider mine placed 30 m off, walked near", true)] // one that walks, from where it stands
     [InlineData("trap beside", true)]
     [InlineData("trap 10 m off", false)]
     [InlineData("burn", true)]
@@ -122,9 +125,10 @@ public sealed class HitReachTests : RoomTest
         SetTable("battle/grenades/grenadesList", "id", "7001");
         SetTable(
             "battle/monster/monster",
-            "id|entityClass|HP|ATK|extra_param",
-            $"{Dummy}|SimpleMonster|1000|0|",
-            $$$"""{{{Turret}}}|GunTurret|150|6|{"AttackArea":14}"""
+            "id|entityClass|HP|ATK|extra_param|speed",
+            $"{Dummy}|SimpleMonster|1000|0||",
+            $$$"""{{{Turret}}}|GunTurret|150|6|{"AttackArea":14}|""",
+            $$$"""{{{SpiderMine}}}|SpiderLandMine|1|60|{"AttackArea":5,"BombRange":3.5}|1"""
         );
         SetTable(
             "battle/prop/prop_list",
@@ -167,6 +171,15 @@ public sealed class HitReachTests : RoomTest
                             creatorPid: behind == "someone else's summon" ? Bob.Pid : Ann.Pid
                         )
                 );
+                break;
+            case "turret placed 30 m off, reported near" or "spider mine placed 30 m off, walked near":
+                Server.Run(() =>
+                {
+                    var kind = behind.StartsWith("turret", StringComparison.Ordinal) ? Turret : SpiderMine;
+                    var placed = Room.Module<Monsters>().Place(kind, new Vector3(-30, 0, 0), creatorPid: Ann.Pid);
+                    // As though its master's reports had brought it there.
+                    placed.Position = new Vector3(-5, 0, 0);
+                });
                 break;
             case "trap beside" or "trap 10 m off":
                 var trapAt = new Vector3(behind == "trap beside" ? 1 : -10, 0, 0);

@@ -1601,6 +1601,28 @@ internal sealed partial class HostileBattleScenario
             $"Ada has {HpText(Ada)}"
         );
 
+        // A thing of his that stands, placed 40 m from Ada and reported beside her: it strikes from where it was placed.
+        var moved = OnServer(room =>
+            room.Module<Monsters>()
+                .Place(Dummy, room.Find(Ada)!.Position + new Vector3(0, 0, 40), creatorPid: Cyd, masterPid: Cyd)
+        );
+        await Seconds(AnswerSeconds);
+        // In one frame, before his client tells the thing's own place again.
+        await ForgeTogether(
+            ("sp", body => Place(body, moved.Uid, ServerPlace(Ada) + Vector3.UnitZ)),
+            ("zone_hit", body => HitBody(body, Ada, EntityKind.Character, Cyd, 100, Bullet))
+        );
+        OnServer(room =>
+        {
+            room.Module<Monsters>().KillSelf(moved);
+            return 0;
+        });
+        Refused(
+            UnhurtAndAlive(Ada),
+            "a hit of no gun from 35 m on Ada with a thing of his placed 40 m from her and reported beside her",
+            $"Ada has {HpText(Ada)}"
+        );
+
         // A burn of his on her, which ticks each 0.5 s, ended 1.5 s ago: its last tick came one tick after its end.
         var unhurt = OnServer(room => room.Find(Ada)!.State.Hp);
         OnServer(room => room.Module<Buffs>().Add(room.Find(Ada)!, Burn, room.Find(Cyd)!));

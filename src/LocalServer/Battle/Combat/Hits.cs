@@ -203,8 +203,10 @@ public sealed class Hits : RoomModule
         || Use<GrenadeThrows>().ThrewLately(attacker, NoGunWindow)
         || PlacedNear(attacker, target);
 
-    // A doodad or a summon tells its hits in its creator's name, from where it stands, and a last blast may follow
-    // its end; a prop from where it was set down. Each strikes only as far as its own row has it strike.
+    // A doodad or a summon tells its hits in its creator's name, and a last blast may follow its end; a prop from
+    // where it was set down. Each strikes only as far as its own row has it strike: a summon that walks (its row names
+    // a speed) from where it stands, by its bounded place; one that stands, as a field, a turret or a mine, from where
+    // it was placed, whatever its master reports of it since.
     private bool PlacedNear(Fighter attacker, Vector3 target)
     {
         var monsters = Use<Monsters>();
@@ -212,7 +214,9 @@ public sealed class Hits : RoomModule
                 .All.Concat(monsters.GoneLately())
                 .Any(monster =>
                     monster.CreatorPid == attacker.Pid
-                    && Vector3.Distance(monster.Position, target) <= PlacedReach(MonsterParams(monster.TabId))
+                    && MonsterRowOf(monster.TabId) is var row
+                    && Vector3.Distance(row?.Speed >= 0 ? monster.Position : monster.BornPosition, target)
+                        <= PlacedReach(row?.ExtraParam)
                 )
             || Room.ModulesOf<Props>()
                 .Any(props =>
@@ -243,13 +247,11 @@ public sealed class Hits : RoomModule
     private float BulletReach(int bulletId) =>
         Server.Tables.Find<BulletRow>(bulletId) is { } bullet ? bullet.FiringRange + bullet.BombRange : 0;
 
-    private string? MonsterParams(int tabId)
+    private MonsterParamsRow? MonsterRowOf(int tabId)
     {
         try
         {
-            return Server.Tables.Exists<MonsterParamsRow>()
-                ? Server.Tables.Find<MonsterParamsRow>(tabId)?.ExtraParam
-                : null;
+            return Server.Tables.Exists<MonsterParamsRow>() ? Server.Tables.Find<MonsterParamsRow>(tabId) : null;
         }
         catch (InvalidDataException)
         {
@@ -488,8 +490,9 @@ public sealed class Hits : RoomModule
     [Table("battle/bullet/bullet")]
     private sealed record BulletRow(int Id, float FiringRange, float BombRange);
 
+    /// <param name="Speed">Below 0 where the row names none: a thing that stands.</param>
     [Table("battle/monster/monster")]
-    private sealed record MonsterParamsRow(int Id, string? ExtraParam = null);
+    private sealed record MonsterParamsRow(int Id, string? ExtraParam = null, float Speed = -1);
 
     [Table("battle/gun/gunList")]
     private sealed record GunRow(
