@@ -3,8 +3,9 @@ using Windfall.LocalServer;
 namespace Windfall.Scenarios;
 
 /// <summary>
-/// A gameplay tip shows at most once a battle; one that went by itself comes back in a later battle, and one that the
-/// player follows while it is up never returns for that account, even after a restart.
+/// A gameplay tip shows at most once a battle; one that went by itself comes back in a later battle, unless nothing but
+/// its time can finish it, as walking's, and one that the player follows while it is up never returns for that account,
+/// even after a restart.
 /// </summary>
 [Scenario("novice-tips", Window = WindowUse.Also)]
 internal sealed class NoviceTipsScenario : Scenario
@@ -46,11 +47,18 @@ internal sealed class NoviceTipsScenario : Scenario
         await Until(() => Showing(NoviceKey.Shoot), "the end of the reload shows how to shoot");
         await ShootTip("shoot-tip", "xAttackJoystick");
         await Until(() => FinishedOnServer().Contains((int)NoviceKey.Reload), "the server keeps it with the account");
-        Check(!FinishedOnServer().Contains((int)NoviceKey.Run), "the tip that went by itself is not finished");
+        await Until(
+            () => FinishedOnServer().Contains((int)NoviceKey.Run),
+            "the walking tip, which no control finishes, counts as learned once it has stood its time"
+        );
 
         await Medicate();
         await Until(() => Showing(NoviceKey.UseMedicine), "a wound with bandages in the bag shows how to heal");
         await ShootTip("medicine-tip", "UIMedicineQuickView");
+        Check(
+            !FinishedOnServer().Contains((int)NoviceKey.UseMedicine),
+            "the medicine tip, not followed, is not finished"
+        );
 
         // Hung on the buttons' whole layers, these two stood over the middle of the screen, across the hero.
         foreach (
@@ -104,7 +112,10 @@ internal sealed class NoviceTipsScenario : Scenario
         await UntilClosed<UIDialog>();
         await EnterBattle(Start);
         await Press(Key.W, 0.3f);
-        await Until(() => Showing(NoviceKey.Run), "a later battle shows the unfinished tip again");
+        await Seconds(0.5f);
+        Check(!Showing(NoviceKey.Run), "the walking tip, learned once, shows no more");
+        await Medicate();
+        await Until(() => Showing(NoviceKey.UseMedicine), "a later battle shows the unfinished medicine tip again");
         await FireAndCheckNoReloadTip();
     }
 
