@@ -6,7 +6,8 @@ namespace Windfall.Scenarios;
 /// The smith as a robot of the five-a-side and of the small royale, as a player meets her: she is the last robot to
 /// take a place, holds her sledge and no gun, and fights by her mode's tree in its melee branch; the player is brought
 /// beside her, and her blow reaches the player, counted by the server. In the small royale a mate of hers then comes
-/// near, she calls it onto the player, and her blows go on while the call holds her in the fight.
+/// near, she calls it onto the player, and her blows go on while the call holds her in the fight. In the death match,
+/// whose robots play by plans, she is the last robot too, and her plan's melee command swings at the player.
 /// </summary>
 [Scenario("sword-robots", Window = WindowUse.Also)]
 internal sealed class SwordRobotsScenario : DummyScenario
@@ -41,6 +42,54 @@ internal sealed class SwordRobotsScenario : DummyScenario
         var smith = await MeetTheSmith(SmallRoyaleCardId, "small-royale", "smallBattleRoyale", SmallRoyaleRobots);
         await SheSwingsThroughACall(smith);
         await EndTheMatch();
+
+        await ThePlansSwingHerSledge();
+        await EndTheMatch();
+    }
+
+    /// <summary>
+    /// In the death match, whose robots play by plans, the player is brought beside her: with no gun in hand, her
+    /// plan's melee command swings her sledge at the player.
+    /// </summary>
+    private async Task ThePlansSwingHerSledge()
+    {
+        Hits.Clear();
+        await ChooseMap(DeathMatchCardId);
+        await EnterBattle(CountHits);
+        await Until(() => OnRoom(room => room.State) == RoomState.Running, "the death match starts", 40);
+        await Until(() => MoveJoystick.UiObject is { ActiveSelf: true }, "the move stick shows");
+        var (pid, look, armed) = OnRoom(room =>
+        {
+            var last = room.Module<ModeRobots>().Robots[^1];
+            return (last.Pid, last.Looks.FashionId, last.ArmedGuns[0]);
+        });
+        CheckEqual(ModeRobots.SmithLook, look, "the death match's last robot wears the smith's look");
+        CheckEqual(CharacterState.NoGun, armed, "the server arms her with no gun");
+        BringThePlayerToHer(pid);
+        await Until(
+            () => ChrStreamer.GetCharacter(pid) is { Creating: false, InCache: false, AiMgr.active: true },
+            "the smith robot comes to life beside the player, hosted here",
+            30
+        );
+        var robot = ChrStreamer.GetCharacter(pid)!;
+        await Until(() => robot.HammerMgr.CurHammerId == Sledge, "she holds her sledge", 10);
+        Check(robot.AiMgr.BaseAgent is null, "she plays by plans");
+
+        var commands = new HashSet<string>();
+        await Until(
+            () =>
+            {
+                GoFor(robot);
+                if (robot.AiMgr.AIModule?.attackCommandMgr?.First is { } command)
+                    commands.Add(command.GetType().Name);
+                return BlowsOnThePlayer(pid) > 0;
+            },
+            "her blow lands on the player, counted by the server",
+            60
+        );
+        StopSteering();
+        Check(commands.Contains(nameof(CAI_CMD_TakeOutGunOrHammer)), "her plan's melee command swings it");
+        Shot("death-match-swing");
     }
 
     /// <summary>Plays the card until the smith's blow on the player is counted; answers her.</summary>
@@ -77,20 +126,7 @@ internal sealed class SwordRobotsScenario : DummyScenario
         // The others stand still, and those near her are sent off to the start farthest from her, so that she has
         // nobody but the player to fight, and nobody to call; the player is brought beside her and goes for her.
         HoldOtherRobots(pid);
-        Server.Game.Run(() =>
-        {
-            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
-            var (me, smith) = (room.Find(GamePlayer.Pid)!, room.Find(pid)!);
-            var far = room
-                .Mission.Region(room.Server.Tables, "region_born")
-                .Select(start => start.Position)
-                .MaxBy(start => Vector3.Distance(start, smith.Position));
-            var relay = room.Module<MovementRelay>();
-            foreach (var other in room.Fighters.Where(fighter => fighter != me && fighter != smith))
-                if (Vector3.Distance(other.Position, smith.Position) < ClearAround)
-                    relay.Teleport(other, far);
-            relay.Teleport(me, smith.Position + Beside);
-        });
+        BringThePlayerToHer(pid);
         var swordMode = false;
         var swingShot = false;
         await Until(
@@ -157,6 +193,23 @@ internal sealed class SwordRobotsScenario : DummyScenario
         StopSteering();
         Shot("small-royale-call");
     }
+
+    /// <summary>Sends those near her off to the start farthest from her, and brings the player beside her.</summary>
+    private void BringThePlayerToHer(ulong pid) =>
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            var (me, smith) = (room.Find(GamePlayer.Pid)!, room.Find(pid)!);
+            var far = room
+                .Mission.Region(room.Server.Tables, "region_born")
+                .Select(start => start.Position)
+                .MaxBy(start => Vector3.Distance(start, smith.Position));
+            var relay = room.Module<MovementRelay>();
+            foreach (var other in room.Fighters.Where(fighter => fighter != me && fighter != smith))
+                if (Vector3.Distance(other.Position, smith.Position) < ClearAround)
+                    relay.Teleport(other, far);
+            relay.Teleport(me, smith.Position + Beside);
+        });
 
     private int BlowsOnThePlayer(ulong smith) =>
         Hits.Count(hit => hit.Attacker == smith && hit.Victim == GamePlayer.Pid && hit.Gun == Sledge);

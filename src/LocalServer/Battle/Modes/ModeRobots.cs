@@ -34,10 +34,15 @@ public sealed class ModeRobots : ModeModule
     public const int SmithSledge = 10005;
     private static readonly int[] HeroineLooks = [2, 4, SmithLook];
 
-    // Our own rule: in the five-a-side and the small royale the last robot to take a place is the smith, so that a
-    // player meets the trees' melee fighting. She takes no draw of a look or a gun, and, drawn last, shifts no robot's
-    // before her.
-    private static readonly MissionKind[] SmithModes = [MissionKind.Team5Match, MissionKind.SmallBattleRoyale];
+    // Our own rule: in the five-a-side, the small royale and the death match the last robot to take a place is the
+    // smith, so that a player meets the trees' melee fighting and the plans' melee command. She takes no draw of a look
+    // or a gun, and, drawn last, shifts no robot's before her.
+    private static readonly MissionKind[] SmithModes =
+    [
+        MissionKind.Team5Match,
+        MissionKind.SmallBattleRoyale,
+        MissionKind.DeathMatch,
+    ];
 
     private readonly List<Fighter> _robots = [];
     private readonly HashSet<Fighter> _bladeOnly = [];
