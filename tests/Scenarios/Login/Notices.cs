@@ -73,6 +73,16 @@ internal sealed class Notices : Scenario
     /// <summary>A match of two others ends while the player is at home: the winner's name comes in the news.</summary>
     private async Task AnotherPlayersWinIsNews()
     {
+        OthersWinAMatch();
+        await Until(() => Says<UIServerTransmitNoticeView>(WinNews), "the news of the win shows, translated");
+        await Seconds(4);
+        StripsLeaveTheHomeClear();
+        Shot("win-news");
+    }
+
+    private const string WinNews = "Pip has won a match on Windfall Island!";
+
+    private void OthersWinAMatch() =>
         Server.Game.Run(() =>
         {
             var players = new[] { "pip", "quin" }.Select(
@@ -86,12 +96,6 @@ internal sealed class Notices : Scenario
             var room = BattleRooms.Open(new FormedMatch(1, 1, 1, [.. players], []));
             room.Module<Settlement>().EndMatch([1, 2]);
         });
-        const string news = "Pip has won a match on Windfall Island!";
-        await Until(() => Says<UIServerTransmitNoticeView>(news), "the news of the win shows, translated");
-        await Seconds(4);
-        StripsLeaveTheHomeClear();
-        Shot("win-news");
-    }
 
     /// <summary>In battle the word for the match scrolls clear of the controls and the other texts.</summary>
     private async Task TheServerHasAWordForTheMatch()
@@ -133,6 +137,33 @@ internal sealed class Notices : Scenario
             var bounds = widget.ScreenBounds;
             Check(!strip.Overlaps(bounds), $"the strip {strip} leaves {widget.Transform.Path} clear: {bounds}");
         }
+        await BothRowsStayApartOnAWideScreen();
+    }
+
+    /// <summary>
+    /// On a screen so wide that the kill king's plate, at the right, reaches over the first row's span but not over the
+    /// narrower second row's, both rows still step down under it together and stay apart.
+    /// </summary>
+    private async Task BothRowsStayApartOnAWideScreen()
+    {
+        Push(
+            ServerNotices.TransmitPush,
+            new s2c_server_transmit_notice
+            {
+                desc = "Ahead",
+                replaceStrs = [],
+                inBattle = 1,
+                showTime = 20,
+            }
+        );
+        await Until(() => Says<UIServerTransmitNoticeView>("Ahead"), "a second notice shows in battle");
+        await Resize(1960, 720);
+        await Seconds(0.5f);
+        Shot("battle-wide");
+        var strips = new[] { StripOf<UIServerNoticeView>(), StripOf<UIServerTransmitNoticeView>() };
+        Check(!strips[0].Overlaps(strips[1]), $"on a wide screen the two strips lie apart: {strips[0]}, {strips[1]}");
+        CheckClear(Widget<UIServerTransmitNoticeView>("rect").Transform.Parent!.UiRect!, "the second strip");
+        await Resize(1280, 720);
     }
 
     /// <summary>

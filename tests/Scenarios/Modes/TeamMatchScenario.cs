@@ -529,7 +529,6 @@ internal sealed class TeamMatchScenario : Scenario
     private void MakeSturdy() =>
         Server.Game.Run(() => BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Find(GamePlayer.Pid)!.State.Hp = SturdyHp);
 
-    /// <summary>Mates in about one direction have markers that stand apart: no badge or label over another's.</summary>
     /// <summary>
     /// With the crystal straight behind the hero, off the screen, its arrow at the ring's foot stands clear of a fight
     /// tip of the lower stack, where it lay on it; then the hero is brought back beside the crystal.
@@ -629,6 +628,7 @@ internal sealed class TeamMatchScenario : Scenario
             .ToList();
     }
 
+    /// <summary>Mates in about one direction have markers that stand apart: no badge or label over another's.</summary>
     private void CheckTheMarkersApart()
     {
         var shown = ShownMarkers();

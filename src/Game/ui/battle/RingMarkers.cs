@@ -33,9 +33,9 @@ public static class RingMarkers
     }
 
     /// <summary>
-    /// The point nearest a start where a footprint of the given shape lies on none of the keep-outs: the banners, wide
-    /// and low, are left up or down, and the own display over the hero, narrow, is left at its side where that is
-    /// nearer. Stepped off a banner at the ring's top, a marker lay across the hero's name and clip instead.
+    /// The point nearest a start where a footprint of the given shape lies on none of the keep-outs, stepping up, down
+    /// or to a side off each: the banners, wide and low, are nearly always left up or down, and the own display over the
+    /// hero, narrow, at its side where that is nearer. Stepped off a banner at the ring's top, a marker lay across the hero's name and clip instead.
     /// </summary>
     /// <param name="reach">How far from the middle, up or down, a marker may stand: past it lie the score and the bars.</param>
     public static Vector2 OffBanners(

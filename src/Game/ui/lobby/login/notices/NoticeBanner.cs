@@ -18,6 +18,10 @@ public abstract class NoticeBanner : XUI_Instance
     // Room left under a mode's panel at the top, in pixels.
     private const float PanelGap = 8;
 
+    // The first row's width: both rows look for panels over it, so that a panel over the first row's ends moves the
+    // narrower second row too, and the rows stay apart.
+    private const float BattleSpan = 640;
+
     private NoticeBannerBind? _bind;
     private CanvasGroup _noticeCanvasGroup = null!;
     private CanvasGroup _thisCanvasGroup = null!;
@@ -155,7 +159,8 @@ public abstract class NoticeBanner : XUI_Instance
         // Measured from the first row, so that the rows move down together and stay apart.
         var scale = seen.Height / _strip.Height;
         var firstTop = seen.Max.Y + BattleRow * BattleGap * scale;
-        var lowest = LowestTopPanelFoot(seen.X, seen.Max.X, firstTop);
+        var half = MathF.Max(seen.Width, BattleSpan * scale) / 2;
+        var lowest = LowestTopPanelFoot(seen.Center.X - half, seen.Center.X + half, firstTop);
         if (lowest < firstTop + PanelGap)
             _strip.AnchoredPosition += new Vector2(0, -(firstTop - lowest + PanelGap) / scale);
     }
