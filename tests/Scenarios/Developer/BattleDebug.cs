@@ -383,12 +383,22 @@ internal sealed class BattleDebug : Scenario
 
         await FaceTheRobot(robot);
         var placed = Clock.Time;
-        // The robot may reload first, or keep its distance and think of grenades for a while.
-        await Until(
-            () => OnRoom(room => room.Module<Hits>().LastAttack(room.Find(robot)!)) is not null,
-            "the robot attacks the hero",
-            withinSeconds: 30
-        );
+        // The robot may reload first, or keep its distance and think of grenades for a while; and at the matches' first
+        // difficulty it fires its rifle only from within 9 m: on one course it ran between 9 and 24 m off for 30 s and
+        // never fired. The hero steps up to it again whenever it has not attacked for a while.
+        bool Attacked() => OnRoom(room => room.Module<Hits>().LastAttack(room.Find(robot)!)) is not null;
+        for (var facing = 1; ; facing++)
+        {
+            for (var end = Clock.RealTime + FacingSeconds; !Attacked() && Clock.RealTime < end; )
+                await Frames();
+            if (Attacked())
+                break;
+            Check(
+                facing < MostFacings,
+                $"within {MostFacings * FacingSeconds} s the robot attacks the hero, who steps up to it every {FacingSeconds} s"
+            );
+            await FaceTheRobot(robot);
+        }
         Report("seconds from facing the robot to its attack", Clock.Time - placed);
         CheckEqual(0, await TellARobotHit(robot), "what a robot's hit takes from the invincible hero");
         return robot;
@@ -437,6 +447,8 @@ internal sealed class BattleDebug : Scenario
     // How near the hero is put to the robot, which takes a player as near as this for its target at once; the ways
     // round it that are tried, how level the ground must be and the height of the eyes that must see each other.
     private const float RobotApart = 4.2f;
+    private const float FacingSeconds = 10;
+    private const int MostFacings = 6;
     private const int Directions = 12;
     private const float LevelWithin = 1;
     private const float EyeHeight = 1.2f;
