@@ -227,13 +227,14 @@ internal sealed partial class HostileBattleScenario
             var hits = room.Module<Hits>();
             var guns = Server.Game.Tables.All<GunListRow>().Select(row => row.Id).ToList();
             var far = guns.MaxBy(hits.ReachOf);
-            var robot = room.Fighters.First(fighter =>
-                fighter.RobotId != 0
-                && fighter.Host?.Pid == Cyd
-                && fighter.State.Life == Life.Alive
-                && fighter.ArmedGuns[0] > 0
-                && hits.ReachOf(fighter.ArmedGuns[0]) + 20 < hits.ReachOf(far)
-            );
+            var robot =
+                room.Fighters.FirstOrDefault(fighter =>
+                    fighter.RobotId != 0
+                    && fighter.Host?.Pid == Cyd
+                    && fighter.State.Life == Life.Alive
+                    && fighter.ArmedGuns[0] > 0
+                    && hits.ReachOf(fighter.ArmedGuns[0]) + 20 < hits.ReachOf(far)
+                ) ?? ArmACydRobotShort(room, guns.MinBy(hits.ReachOf));
             return (robot.Pid, robot.ArmedGuns[0], far, hits.ReachOf(robot.ArmedGuns[0]), hits.ReachOf(far));
         });
         var away = ServerPlace(Ada) + new Vector3((reachOfArmed + reachOfFarthest) / 2, 0, 0);
@@ -260,6 +261,22 @@ internal sealed partial class HostileBattleScenario
             $"a hit on Ada from {Vector3.Distance(away, ServerPlace(Ada)):0} m by a robot of Cyd's reported to hold gun {farthest} ({reachOfFarthest:0} m), armed with gun {armed} ({reachOfArmed:0} m)",
             $"Ada has {HpText(Ada)}; the mirrors see gun {shown} and its reach is gun {bound}'s"
         );
+    }
+
+    /// <summary>
+    /// Which robots Cyd's client hosts, and with what guns, is the course's: where none of his holds a gun of short
+    /// reach, one of his standing robots is armed on the server with the shortest.
+    /// </summary>
+    private static Fighter ArmACydRobotShort(Room room, int gun)
+    {
+        var robot = room.Fighters.First(fighter =>
+            fighter.RobotId != 0
+            && fighter.Host?.Pid == Cyd
+            && fighter.State.Life == Life.Alive
+            && !room.Module<ModeRobots>().FightsBladeOnly(fighter)
+        );
+        robot.Arm(gun);
+        return robot;
     }
 
     /// <summary>
