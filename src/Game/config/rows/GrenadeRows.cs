@@ -62,10 +62,14 @@ public class GrenadesActionDepoly : Conditionable
     [Asset]
     public string bombEffect = "";
 
+    // What a bullet or a blast strikes may be a monster too, which reads its reaction from the monsters' table.
     [RowOf<CharacterHitDeploy>]
+    [RowOf<MonsterHitDeploy>]
     public int hitId;
 
+    // What a bullet or a blast strikes may be a monster too, which reads its reaction from the monsters' table.
     [RowOf<CharacterHitDeploy>]
+    [RowOf<MonsterHitDeploy>]
     public int hitDieId;
     public int doodad;
     public int ExplosionForce;

@@ -253,10 +253,14 @@ public sealed class BulletDeploy : EntityDeploy
     public float SshDmgPercent;
     public bool BanHurtSelf;
 
+    // What a bullet or a blast strikes may be a monster too, which reads its reaction from the monsters' table.
     [RowOf<CharacterHitDeploy>]
+    [RowOf<MonsterHitDeploy>]
     public int hitId;
 
+    // What a bullet or a blast strikes may be a monster too, which reads its reaction from the monsters' table.
     [RowOf<CharacterHitDeploy>]
+    [RowOf<MonsterHitDeploy>]
     public int hitDieId;
 
     [ParamsOf(nameof(propsClass), typeof(Bullet.Param))]
