@@ -22,6 +22,8 @@ public sealed class BuffSourcesTests : RoomTest
     private const int UndyingBuff = 139;
     private const int ExpandShield = 8;
     private const int CloakSmoke = 80203;
+    private const int Fire = 80207;
+    private const int Burn = 107;
     private const int LieLowPassive = 107;
     private const int Shotgun = 1151;
     private const int Decoy = 1109;
@@ -39,6 +41,7 @@ public sealed class BuffSourcesTests : RoomTest
             """86|Cover|deBuff|0|2|0|PhysicalDot|{}||||""",
             """102|Cover|deBuff|0|2|0|PhysicalDot|{}||||""",
             """103|Cover|isBuff|0|5|0|Cure|{"Interval":1,"CureFactor":0.05}||||""",
+            """107|Cover|deBuff|0|3|0|LayerDot|{"Interval":0.5,"DamageType":24}||||""",
             """108|Overlap|deBuff|0|3|3|PhysicalDot|{}||||""",
             """110|Cover|deBuff|0|3|0|FlashBomb|{}||||""",
             """131|Cover|isBuff|0|15|0|ImmuneControl|{}||||""",
@@ -67,6 +70,7 @@ public sealed class BuffSourcesTests : RoomTest
             "battle/monster/monster",
             "id|entityClass|HP|ATK|DoodadContTime|extra_param",
             $$$"""{{{CloakSmoke}}}|CloakingSmokeDoodad|1|0|12|{"buffId":1102}""",
+            $$$"""{{{Fire}}}|GrenadesDoodad|1|0|8|{"Radius":2.5,"DeBuffId":107}""",
             $$$"""{{{Zombie}}}|SimpleMonster|1000|0|0|{}"""
         );
         SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
@@ -101,6 +105,10 @@ public sealed class BuffSourcesTests : RoomTest
     [InlineData("smoke 6 m off", Invisibility, "ann", 0)] // beyond its 3 m trigger, a body and a frame's lag
     [InlineData("smoke spent", Invisibility, "ann", 0)] // its 12 s are over, though its master has not ended it
     [InlineData("smoke reached by a forged place", Invisibility, "ann", 0)]
+    [InlineData("smoke placed 30 m off, reported near", Invisibility, "ann", 0)] // it lies where it was placed
+    [InlineData("own fire under bob", Burn, "bob", 3)] // a field's maker burns only whoever stands in it
+    [InlineData("own fire 30 m off bob", Burn, "bob", 0)]
+    [InlineData("own fire placed 30 m off, reported under bob", Burn, "bob", 0)]
     [InlineData("passive", LieLow, "ann", 5)] // the passive level's own time
     [InlineData("passive", Invisibility, "ann", 0)]
     [InlineData("shotgun held", Bleed, "bob", 0)] // a gun's bleed follows a shot
@@ -337,6 +345,28 @@ public sealed class BuffSourcesTests : RoomTest
                     ClientOf(Ann).Drain();
                 }
                 break;
+            case "smoke placed 30 m off, reported near":
+                var smoke = Server.Run(() =>
+                    Room.Module<Monsters>().Place(CloakSmoke, Ann.Position + new Vector3(0, 0, 30), creatorPid: Bob.Pid)
+                );
+                Time.Advance(0.5);
+                ReportAt(Bob, smoke, Ann.Position);
+                break;
+            case "own fire under bob":
+            case "own fire 30 m off bob":
+            case "own fire placed 30 m off, reported under bob":
+                var fire = Server.Run(() =>
+                    Room.Module<Monsters>()
+                        .Place(
+                            Fire,
+                            Bob.Position + new Vector3(0, 0, has == "own fire under bob" ? 0 : 30),
+                            creatorPid: Ann.Pid
+                        )
+                );
+                Time.Advance(0.5);
+                if (has == "own fire placed 30 m off, reported under bob")
+                    ReportAt(Ann, fire, Bob.Position);
+                break;
             case "passive":
                 Server.Run(() => Room.Module<Passives>().Equip(Ann, 3, LieLowPassive, 1));
                 break;
@@ -367,6 +397,13 @@ public sealed class BuffSourcesTests : RoomTest
 
     private bool Carries(Fighter carrier, int buffId) =>
         Server.Run(() => carrier.State.Buffs.OfType<ActiveBuff>().Any(buff => buff.Row.Id == buffId));
+
+    // The reporter's client has heard of the monster, so what comes back meanwhile is dropped.
+    private void ReportAt(RoomPlayer from, RoomMonster monster, Vector3 at)
+    {
+        ClientOf(from).Send(TestClient.CommandFrame(from.Pid, "sp", MonsterPlaceBody(monster, at)));
+        ClientOf(from).Drain();
+    }
 
     private void AskOnMonster(ulong uid, int buffId) =>
         Send(

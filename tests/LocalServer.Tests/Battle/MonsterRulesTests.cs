@@ -23,6 +23,7 @@ public sealed class MonsterRulesTests : RoomTest
     private const int Walker = 80001;
     private const int Zombie = 90401;
     private const int Hook = 80103;
+    private const int Turret = 5001;
 
     public MonsterRulesTests()
     {
@@ -388,8 +389,12 @@ public sealed class MonsterRulesTests : RoomTest
     }
 
     // A row with a speed bounds its monster by it: a walker of speed 1 goes 12 m/s, a zombie rushes at 60, a hook of
-    // speed 0 flies at 20, each with the 3 m of slack; a row that names none keeps a car's 70 m/s. Half a second each.
+    // speed 0 flies at 20, each with the 3 m of slack; a row that names none keeps a car's 70 m/s, but a mine, a turret
+    // and a ground object stand where they were placed. Half a second each.
     [Theory]
+    [InlineData(Mine, 2, false)]
+    [InlineData(Turret, 2, false)]
+    [InlineData(Smoke, 2, false)]
     [InlineData(Walker, 8, true)]
     [InlineData(Walker, 12, false)]
     [InlineData(Zombie, 32, true)]
@@ -405,7 +410,10 @@ public sealed class MonsterRulesTests : RoomTest
             $"{Walker}|AnimalDeer|600|0|1",
             $"{Zombie}|ZombiesMonster|300|40|1",
             $"{Hook}|MonsterHook|1|0|0",
-            $"{Dummy}|SimpleMonster|100|5|"
+            $"{Dummy}|SimpleMonster|100|5|",
+            $"{Mine}|Landmine|1|40|",
+            $"{Turret}|GunTurret|150|6|",
+            $"{Smoke}|GrenadesSmokeDoodad|1|0|"
         );
         var monster = Server.Run(() => Monsters.Place(row, Vector3.Zero, masterPid: Ann.Pid));
         Time.Advance(0.5);
@@ -451,16 +459,7 @@ public sealed class MonsterRulesTests : RoomTest
     }
 
     private void ReportAt(RoomPlayer from, RoomMonster monster, Vector3 at) =>
-        Send(
-            from,
-            "sp",
-            body =>
-            {
-                body.WriteLong(monster.Uid);
-                body.WriteShort((short)EntityKind.Monster);
-                body.WriteVector3(at);
-            }
-        );
+        Send(from, "sp", MonsterPlaceBody(monster, at));
 
     // The ground objects that a bullet leaves, as the flames of a fire cannon's shots, come only from a gun of that bullet.
     [Fact]

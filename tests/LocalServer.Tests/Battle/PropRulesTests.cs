@@ -291,6 +291,26 @@ public sealed class PropRulesTests : RoomTest
         Assert.Equal(MaxHp, HpOf(Bob));
     }
 
+    // Bob takes Ann's mine by a touch, as its toucher's client does, and reports it beside Ann, 9 m off: its 4 m blast
+    // reaches from where she laid it, and not her.
+    [Fact]
+    public void A_touched_mine_blasts_from_where_it_was_laid_wherever_its_toucher_reports_it()
+    {
+        Server.Run(() =>
+        {
+            Room.Move(Ann, new Vector3(9, 0, 0));
+            Room.Move(Bob, new Vector3(1, 0, 0));
+        });
+        var mine = Server.Run(() =>
+            Room.Module<Monsters>().Place(Mine, Vector3.Zero, creatorPid: Ann.Pid, masterPid: Ann.Pid)
+        );
+        Claim(Bob, mine, Bob.Pid);
+        Time.Advance(0.3);
+        Send(Bob, "sp", MonsterPlaceBody(mine, new Vector3(8, 0, 0)));
+        SendHit(Bob, Ann, 30, MineBlast);
+        Assert.Equal((Vector3.Zero, MaxHp), (Server.Run(() => mine.Position), HpOf(Ann)));
+    }
+
     private RoomProp PlaceFor(RoomPlayer creator, int propId) =>
         Server.Run(() => Props.Place(propId, creator, Vector3.Zero, Vector3.UnitZ));
 

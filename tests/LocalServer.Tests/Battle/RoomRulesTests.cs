@@ -532,8 +532,8 @@ public sealed class RoomRulesTests : RoomTest
         {
             Room.Move(Ann, System.Numerics.Vector3.Zero);
             Room.Move(Bob, new System.Numerics.Vector3(apart, 0, 0));
-            // Ann's gas cloud names the gas.
-            Room.Module<Monsters>().Place(GasCloud, System.Numerics.Vector3.Zero, creatorPid: Ann.Pid);
+            // Ann's gas cloud, where Bob stands, names the gas.
+            Room.Module<Monsters>().Place(GasCloud, Bob.Position, creatorPid: Ann.Pid);
         });
         if (forged)
         {

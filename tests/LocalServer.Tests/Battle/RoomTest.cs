@@ -227,6 +227,15 @@ public abstract class RoomTest : PlayerTest
             }
         );
 
+    /// <summary>A monster's place, as its master's client reports it.</summary>
+    protected static Action<CBuffer> MonsterPlaceBody(RoomMonster monster, System.Numerics.Vector3 at) =>
+        body =>
+        {
+            body.WriteLong(monster.Uid);
+            body.WriteShort((short)EntityKind.Monster);
+            body.WriteVector3(at);
+        };
+
     protected int HpOf(Fighter fighter) => Server.Run(() => fighter.State.Hp);
 
     /// <summary>A robot of a third team in the world at that place, which the host's client simulates.</summary>

@@ -52,6 +52,7 @@ internal sealed partial class HostileBattleScenario
     private const int Mallet = 10001;
     private const float BeyondTheSwing = 20;
     private const int Burn = 107;
+    private const int FirePatch = 80207;
     private const int WarRoar = 1015;
     private const int RoarRage = 111;
     private const float RoarRageSeconds = 15;
@@ -540,19 +541,19 @@ internal sealed partial class HostileBattleScenario
     private const int RollBuff = 6;
 
     private Task AskBuff(ulong carrier, int buffId, double seconds) =>
-        Forge(
-            "zone_buff_add",
-            body =>
-            {
-                body.WriteInt(buffId);
-                body.WriteLong(carrier);
-                body.WriteInt((int)EntityKind.Character);
-                body.WriteLong(Cyd);
-                body.WriteInt((int)EntityKind.Character);
-                body.WriteNumber(10);
-                new BuffOverrides([(1, seconds)], []).Write(body);
-            }
-        );
+        Forge("zone_buff_add", body => BuffAsk(body, carrier, buffId, seconds));
+
+    // Of a length of its own, or none asked.
+    private static void BuffAsk(CBuffer body, ulong carrier, int buffId, double? seconds)
+    {
+        body.WriteInt(buffId);
+        body.WriteLong(carrier);
+        body.WriteInt((int)EntityKind.Character);
+        body.WriteLong(Cyd);
+        body.WriteInt((int)EntityKind.Character);
+        body.WriteNumber(10);
+        (seconds is { } length ? new BuffOverrides([(1, length)], []) : BuffOverrides.None).Write(body);
+    }
 
     /// <summary>How long the carrier's buff of that row lasts on the server; null when it carries none.</summary>
     private static double? BuffSeconds(Fighter carrier, int buffId) =>
@@ -1548,19 +1549,7 @@ internal sealed partial class HostileBattleScenario
         await Until(() => Vector3.Distance(ServerPlace(Cyd), back) > 150, "Cyd stands far off again");
 
         // The glue's slow, which only a glue pool of his beside her could give.
-        await Forge(
-            "zone_buff_add",
-            body =>
-            {
-                body.WriteInt(Glue);
-                body.WriteLong(Ada);
-                body.WriteInt((int)EntityKind.Character);
-                body.WriteLong(Cyd);
-                body.WriteInt((int)EntityKind.Character);
-                body.WriteNumber(10);
-                BuffOverrides.None.Write(body);
-            }
-        );
+        await Forge("zone_buff_add", body => BuffAsk(body, Ada, Glue, seconds: null));
         var glued = OnServer(room =>
             room.Find(Ada)!.State.Buffs.OfType<ActiveBuff>().Count(buff => buff.Row.Id == Glue)
         );
@@ -1638,6 +1627,34 @@ internal sealed partial class HostileBattleScenario
             UnhurtAndAlive(Ada),
             "a hit of no gun from 35 m on Ada with a thing of his placed 40 m from her and reported beside her",
             $"Ada has {HpText(Ada)}"
+        );
+
+        // A fire patch of his 30 m from Ada burns only whoever stands in it: its burn on her asked as it lies, then
+        // in one frame with a place of it forged beside her, which is not taken, as a fire lies where it was thrown.
+        var fire = OnServer(room =>
+            room.Module<Monsters>()
+                .Place(FirePatch, room.Find(Ada)!.Position + new Vector3(0, 0, 30), creatorPid: Cyd, masterPid: Cyd)
+        );
+        await Seconds(AnswerSeconds);
+        await AskBuff(Ada, Burn, 60);
+        var burnedAfar = OnServer(room => BuffSeconds(room.Find(Ada)!, Burn));
+        await ForgeTogether(
+            ("sp", body => Place(body, fire.Uid, ServerPlace(Ada) + Vector3.UnitZ)),
+            ("zone_buff_add", body => BuffAsk(body, Ada, Burn, 60))
+        );
+        var (burnedBeside, fireApart) = OnServer(room =>
+            (BuffSeconds(room.Find(Ada)!, Burn), Vector3.Distance(fire.Position, room.Find(Ada)!.Position))
+        );
+        OnServer(room =>
+        {
+            room.Module<Monsters>().KillSelf(fire);
+            room.Module<Buffs>().Remove(room.Find(Ada)!, Burn);
+            return 0;
+        });
+        Refused(
+            burnedAfar is null && burnedBeside is null && fireApart > 25,
+            "a burn on Ada by a fire patch of his 30 m from her, asked as it lies and after a place of it forged beside her",
+            $"burned {burnedAfar?.ToString() ?? "none"} and {burnedBeside?.ToString() ?? "none"}, the fire held {fireApart:0} m from her"
         );
 
         // A burn of his on her, which ticks each 0.5 s, ended 1.5 s ago: its last tick came one tick after its end.

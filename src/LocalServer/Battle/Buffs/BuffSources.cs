@@ -184,7 +184,9 @@ public sealed class BuffSources : RoomModule
     }
 
     // A monster's buff is given in its master's name, as a ghost's slow or a fire's burn; one that has just gone may
-    // have touched on its way out.
+    // have touched on its way out. A ground object lays its buff only on whoever stands in it, its maker's own burns
+    // and slows too, or a fire of the caster's anywhere would burn any enemy within a bullet's reach, and that burn
+    // would lend the caster's other hits on them its reach. A buff on a monster has no character to measure here.
     private bool MonsterNames(Fighter caster, Fighter? carrier, int buffId)
     {
         var monsters = Use<Monsters>();
@@ -192,19 +194,22 @@ public sealed class BuffSources : RoomModule
         {
             if (Read<MonsterRow>(monster.TabId) is not { } row || !Names(row.ExtraParam, buffId))
                 continue;
-            if (monster.CreatorPid == caster.Pid || monster.MasterPid == caster.Pid)
+            var ours = monster.CreatorPid == caster.Pid || monster.MasterPid == caster.Pid;
+            if (ours && (carrier is null || !IsField(row) || Covers(carrier, monster, row)))
                 return true;
-            if (carrier == caster && StandsIn(caster, monster, row))
+            if (carrier == caster && Use<Monsters>().Find(monster.Uid) is not null && Covers(caster, monster, row))
                 return true;
         }
         return false;
     }
 
-    // Another's field gives its buff to the one who stands in it by the place that the server knows, while it stands.
-    private bool StandsIn(Fighter fighter, RoomMonster field, MonsterRow row)
+    private static bool IsField(MonsterRow row) =>
+        row.EntityClass?.Trim().EndsWith("Doodad", StringComparison.Ordinal) == true;
+
+    // A field covers whoever stands in it by the place that the server knows, while it lasts, measured from where it
+    // lies, which is where it was placed.
+    private bool Covers(Fighter fighter, RoomMonster field, MonsterRow row)
     {
-        if (Use<Monsters>().Find(field.Uid) is null)
-            return false;
         if (
             row.DoodadContTime > 0
             && (Server.Loop.Now - field.BornAt).TotalSeconds > row.DoodadContTime + FieldLifeSlack

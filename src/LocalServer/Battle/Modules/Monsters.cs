@@ -26,8 +26,8 @@ public sealed class Monsters : RoomModule
     // rushing in at up to 59 m/s beyond the slack, and the elite and the butcher, which move as zombies do, keep their
     // pace (the butcher was seen at up to 32 m/s, besides one jump of 84 m between reports that no bound takes at
     // once); the hook flies at its 20 m/s. The ghost and the spider mine told no place in the scenarios measured, and
-    // walk by their rows. A row that names no speed (a crate, a box, a field, a crystal) keeps the loose bound of a
-    // car's turbo, since a car may shove it and nothing measured that.
+    // walk by their rows. A row that names no speed (a crate, a box, a crystal) keeps the loose bound of a car's turbo,
+    // since a car may shove it and nothing measured that; a field, a turret and a mine stand where they were placed.
     // Up is bound as the ground plan is, down is free: a crate, a crystal box and an energy crate fall from high, and
     // nothing is nearer for a place forged overhead. The bird flies: its master's word holds. The modes' crystals are
     // bound too: a fallen fighter's are thrown a metre or two, within the slack, and a master that forged one beside it
@@ -117,6 +117,7 @@ public sealed class Monsters : RoomModule
             MaxHp = maxHp,
             Hp = maxHp,
             Atk = (int)(row.Atk * (scale?.Atk ?? 1)),
+            Anchored = Stands(row),
         };
         _monsters.Add(monster.Uid, monster);
         foreach (var viewer in _views.Keys)
@@ -809,6 +810,16 @@ public sealed class Monsters : RoomModule
         // knocked off a ledge drops as fast as it falls.
         return Across(monster.Position, place) <= most && place.Y - monster.Position.Y <= most;
     }
+
+    // A turret, a mine and every ground object lie where they were placed until they end: a field is a trigger that no
+    // car shoves, and nothing in honest play moves the others. Their master's client, their creator's or a mine's
+    // toucher's, could otherwise carry them at a crate's pace onto its enemies, and their fields, blasts and hits,
+    // measured from their place, with them.
+    private static readonly HashSet<string> StandingKinds = ["GunTurret", "Landmine"];
+
+    private static bool Stands(MonsterRow row) =>
+        row.EntityClass?.Trim() is { } kind
+        && (StandingKinds.Contains(kind) || kind.EndsWith("Doodad", StringComparison.Ordinal));
 
     private float FastestOf(RoomMonster monster)
     {
