@@ -53,6 +53,8 @@ public sealed partial class ThirdPersonController
         InExperssion,
         InAction,
         ActionType,
+
+        // Beyond the character's own list: one strike asked, spent by the swing that answers it.
         AttackNext,
     }
 
