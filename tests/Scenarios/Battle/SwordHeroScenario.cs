@@ -165,8 +165,19 @@ internal sealed class SwordHeroScenario : DummyScenario
         Check(VirtualAttackJoystick.FistAttack(), "the attack button still strikes");
     }
 
+    /// <summary>
+    /// The smith robot comes into the world only now, 20 m off: coming in at the start, it reached the player during the
+    /// steps before on some courses, and its blows took her down before she found the rifle.
+    /// </summary>
     private async Task TheRobotSwingsItsSledge()
     {
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            var robot = room.Find(RobotPid)!;
+            room.Move(robot, Hero.Transform.Position + (RobotStart - Meadow));
+            room.SetInWorld(robot, true);
+        });
         await Until(
             () => ChrStreamer.GetCharacter(RobotPid) is { Creating: false, InCache: false, AiMgr.active: true },
             "the smith robot appears, hosted here",
@@ -189,7 +200,7 @@ internal sealed class SwordHeroScenario : DummyScenario
 
     private int HitsOn(ulong victim) => Hits.Count(hit => hit.Victim == victim && hit.Gun == Sledge);
 
-    /// <summary>The player on the islet, a still dummy before her and a smith robot, hosted here, coming; none falls.</summary>
+    /// <summary>The player on the islet, a still dummy before her, and a smith robot, hosted here, out of the world; none falls.</summary>
     private void Arrange(Room room)
     {
         room.SetState(RoomState.Running);
@@ -218,6 +229,5 @@ internal sealed class SwordHeroScenario : DummyScenario
         room.Add(robot);
         room.Move(robot, RobotStart);
         room.Module<Skills>().EquipLookSkills(robot);
-        room.SetInWorld(robot, true);
     }
 }
