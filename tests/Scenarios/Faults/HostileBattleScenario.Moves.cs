@@ -215,7 +215,10 @@ internal sealed partial class HostileBattleScenario
     }
 
     [Table("battle/gun/gunList")]
-    private sealed record GunListRow(int Id);
+    private sealed record GunListRow(int Id, string GunType);
+
+    // The melee weapons' rows lie in the same table.
+    private const string MeleeKind = "Sword";
 
     /// <summary>
     /// A robot that Cyd's client hosts stands beyond its own gun's reach of Ada; his report that it picked up the
@@ -226,7 +229,11 @@ internal sealed partial class HostileBattleScenario
         var (robot, armed, farthest, reachOfArmed, reachOfFarthest) = OnServer(room =>
         {
             var hits = room.Module<Hits>();
-            var guns = Server.Game.Tables.All<GunListRow>().Select(row => row.Id).ToList();
+            var guns = Server
+                .Game.Tables.All<GunListRow>()
+                .Where(row => row.GunType != MeleeKind)
+                .Select(row => row.Id)
+                .ToList();
             var far = guns.MaxBy(hits.ReachOf);
             var robot =
                 room.Fighters.FirstOrDefault(fighter =>
@@ -266,16 +273,19 @@ internal sealed partial class HostileBattleScenario
 
     /// <summary>
     /// Which robots Cyd's client hosts, and with what guns, is the course's: where none of his holds a gun of short
-    /// reach, one of his standing robots is armed on the server with the shortest.
+    /// reach, one of his standing robots is armed on the server with the shortest, and where he hosts none that
+    /// stands, the server counts one as his.
     /// </summary>
     private static Fighter ArmACydRobotShort(Room room, int gun)
     {
-        var robot = room.Fighters.First(fighter =>
+        bool Standing(Fighter fighter) =>
             fighter.RobotId != 0
-            && fighter.Host?.Pid == Cyd
             && fighter.State.Life == Life.Alive
-            && !room.Module<ModeRobots>().FightsBladeOnly(fighter)
-        );
+            && !room.Module<ModeRobots>().FightsBladeOnly(fighter);
+        var robot =
+            room.Fighters.FirstOrDefault(fighter => Standing(fighter) && fighter.Host?.Pid == Cyd)
+            ?? room.Fighters.First(Standing);
+        robot.Host = room.Players.First(player => player.Pid == Cyd);
         robot.Arm(gun);
         return robot;
     }

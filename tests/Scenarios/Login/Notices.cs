@@ -161,6 +161,11 @@ internal sealed class Notices : Scenario
         await Seconds(0.5f);
         Shot("battle-wide");
         var strips = new[] { StripOf<UIServerNoticeView>(), StripOf<UIServerTransmitNoticeView>() };
+        var plate = Widget<UIKillKingStatus>("KillKing").Transform.UiRect!.ScreenBounds;
+        Check(
+            plate.X < strips[0].Max.X && plate.X > strips[1].Max.X,
+            $"the plate {plate} reaches over the first row's span and not the second's: {strips[0]}, {strips[1]}"
+        );
         Check(!strips[0].Overlaps(strips[1]), $"on a wide screen the two strips lie apart: {strips[0]}, {strips[1]}");
         CheckClear(Widget<UIServerTransmitNoticeView>("rect").Transform.Parent!.UiRect!, "the second strip");
         await Resize(1280, 720);
