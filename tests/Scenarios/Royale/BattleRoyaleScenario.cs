@@ -350,6 +350,9 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
     /// <summary>Walks to a place and taps what is wanted of what lies there.</summary>
     private async Task LootAt(Vector3 at)
     {
+        // Fire held from the last fight would go on where the mouse last aimed: on one course the hero, out of spare
+        // rounds, walked to a box of them past a car, shot it up from 1.5 m and fell in its blast.
+        Input.ReportKey(Key.MouseLeft, false);
         await WalkTo(at, withinSeconds: 40, closeEnough: 0.8f);
         await PickWanted();
     }
