@@ -30,6 +30,8 @@ public sealed class BuffSourcesTests : RoomTest
     private const int Haste = 150;
     private const int FlashBang = 1019;
     private const int Blind = 110;
+    private const int EagleEye = 1116;
+    private const int EagleSight = 1105;
     private const int RobotPid = 9_000_001;
 
     public BuffSourcesTests()
@@ -48,6 +50,7 @@ public sealed class BuffSourcesTests : RoomTest
             """139|Cover|isBuff|0|8|0|ImmuneDeath|{}||||""",
             """150|Cover|isBuff|0|10|0|ChangeMoveSpeed|{}||||""",
             """1102|Cover|isBuff|0|2|0|HideSearch|{}||||""",
+            """1105|Cover|isBuff|0|8|0|ChangeView|{}||||""",
             """6001|Cover|isBuff|0|5|0|HideSearch|{}||||"""
         );
         SetTable("battle/character/character_roll", "id|cd", "1|3");
@@ -56,7 +59,8 @@ public sealed class BuffSourcesTests : RoomTest
             "id|class|cd|cdType|canCast|contTime|buffs|params",
             $$$"""{{{Transform}}}|SkillSunWuKong|30|1|1|10||{"BuffId":131,"ModelScale":1.6}""",
             $$$"""{{{Storm}}}|SkillACMStorm|30|1|1|6||{"Radius":4,"BuffId":102}""",
-            $$$"""{{{TimeCone}}}|SkillTimeProgress|20|1|1|4||{}""",
+            $$$"""{{{TimeCone}}}|SkillTimeProgress|20|1|1|4||{"StartBuffId":150,"FinishBuffId":108}""",
+            $$$"""{{{EagleEye}}}|SkillChangeCameraView|20|1|1|8||{"BuffId":1105}""",
             $$$"""{{{Decoy}}}|SkillStandIn|18|1|1|5||{"Mode":2,"BuffId":150}""",
             $$$"""{{{FlashBang}}}|SkillFlashBang|18|1|1|1||{"BuffId":110,"Radius":4}""",
             $$$"""{{{Undying}}}|SkillImmuneDeath|30|1|1|8|{{{UndyingBuff}}}|{"BuffId":139,"RefreshCd":5}"""
@@ -135,13 +139,18 @@ public sealed class BuffSourcesTests : RoomTest
         Assert.False(Carries(carrier, buffId));
     }
 
-    // A skill, its buff asked on whom so many seconds after the cast's end, and how long it then lasts (0: refused).
-    // The transform's immunity comes with its cast, so a late ask has only what is left of its 15 s; the decoy's haste
-    // comes at the end of its run, once that end is heard; the flash blinds where it lands, up to 5.7 s after the throw.
+    // A skill, its buff asked on whom so many seconds after the cast's end (below 0: before it), and how long it then
+    // lasts (0: refused). A buff of the cast's start has what is left of it counted from the start and the 1.5 s of its
+    // hearing: the eagle eye's 8 s, the time cone's haste; the transform's immunity, which its end takes away, is
+    // refused after it. The decoy's haste and the cone's release come at the cast's end, once that end is heard; the
+    // flash blinds where it lands, up to 5.7 s after the throw.
     [Theory]
-    [InlineData(Transform, ControlImmunity, "ann", 0.5, 14.5)]
-    [InlineData(Transform, ControlImmunity, "ann", 5.5, 9.5)]
-    [InlineData(Transform, ControlImmunity, "ann", 15.5, 0)]
+    [InlineData(Transform, ControlImmunity, "ann", -0.5, 7)]
+    [InlineData(Transform, ControlImmunity, "ann", 0.5, 0)]
+    [InlineData(EagleEye, EagleSight, "ann", -6.5, 8)]
+    [InlineData(EagleEye, EagleSight, "ann", 0.5, 1)]
+    [InlineData(TimeCone, Haste, "ann", 1, 6.5)]
+    [InlineData(TimeCone, Bleed, "bob", 1, 3)]
     [InlineData(Decoy, Haste, "ann", 1, 10)]
     [InlineData(Decoy, Haste, "ann", 3.5, 8)]
     [InlineData(FlashBang, Blind, "bob", 3, 3)]
@@ -161,11 +170,13 @@ public sealed class BuffSourcesTests : RoomTest
         var castSeconds = skillId switch
         {
             Transform => 10,
+            EagleEye => 8,
             Decoy => 5,
+            TimeCone => 4,
             _ => 1,
         };
         Time.Advance(castSeconds + afterTheEnd);
-        Assert.Null(Server.Run(() => Ann.State.HeroSkill.Cast));
+        Assert.Equal(afterTheEnd < 0, Server.Run(() => Ann.State.HeroSkill.Cast) is not null);
 
         var carrier = on == "ann" ? Ann : Bob;
         Ask(Ann, Ann, carrier, buffId);

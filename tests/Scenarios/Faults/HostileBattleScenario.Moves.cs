@@ -210,6 +210,7 @@ internal sealed partial class HostileBattleScenario
         await RunOverFromAStandingCar();
         await TryADrumsBlast();
         await TryASkillsBuffAgain();
+        await TryALateTransform();
         await TryAHooksStunAgain();
         await TryALateRoar();
     }
@@ -320,6 +321,32 @@ internal sealed partial class HostileBattleScenario
             first is not null && again == first,
             "a transform's control immunity asked again within its cast, which would start its 15 s afresh",
             $"given at {first}, and after the ask again it runs from {again}"
+        );
+    }
+
+    /// <summary>
+    /// The transform's control immunity asked 0.5 s after its cast's end, which takes it away: where it had what was
+    /// left of its 15 s, as though given when the cast ended.
+    /// </summary>
+    private async Task TryALateTransform()
+    {
+        await Until(
+            () => OnServer(room => Skills.SlotOf(room.Find(Cyd)!, HeroSlot) is { SkillId: Transform, Cast: null }),
+            "the transform's cast is over",
+            12
+        );
+        await Seconds(0.5f);
+        OnServer(room =>
+        {
+            room.Module<Buffs>().Remove(room.Find(Cyd)!, ControlImmunity);
+            return 0;
+        });
+        await AskBuff(Cyd, ControlImmunity, 60);
+        var given = OnServer(room => BuffSeconds(room.Find(Cyd)!, ControlImmunity));
+        Refused(
+            given is null,
+            "a transform's control immunity asked 0.5 s after its cast's end, which takes it away",
+            $"given for {given?.ToString() ?? "none"} s"
         );
     }
 

@@ -124,7 +124,8 @@ internal sealed partial class HostileBattleScenario : RoomScenario
                     );
                 }
             }
-            await Hear($"over {mode}", withinSeconds: 180);
+            // The royale holds most of the moves, some of which wait out a cast or a fuse.
+            await Hear($"over {mode}", withinSeconds: mode == "royale" ? 300 : 180);
             if (mode == "royale")
                 break;
 

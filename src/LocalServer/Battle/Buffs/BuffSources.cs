@@ -115,20 +115,29 @@ public sealed class BuffSources : RoomModule
         return false;
     }
 
-    // All of the buff while the slot's cast runs or its window after it is open (null seconds); once that window has
-    // closed, only what is left of the row's length, as though given as it closed; false when nothing is.
+    // A buff of the cast comes at its start, or its delay after it for a flash or a slam, or once its end is heard;
+    // asked up to then, it has the row's whole length (null seconds), and later only what is left of it, counted from
+    // then, as though given on time: a late ask stretches nothing, in the cast as after it. An aura lays its buff
+    // afresh each second while it is cast; a buff that the cast takes away at its end is refused once it is over.
     private bool LeftOfCast(Fighter caster, byte slot, SkillRow row, int buffId, out double? seconds)
     {
         seconds = null;
         var skills = Use<Skills>();
-        if (Skills.SlotOf(caster, slot) is { Cast: not null })
+        var casting = Skills.SlotOf(caster, slot) is { Cast: not null };
+        var kind = row.Class?.Trim() ?? "";
+        if (casting && AuraClasses.Contains(kind))
             return true;
-        if (skills.CastEnd(caster, slot) is not { } ended)
+        if (skills.CastStart(caster, slot) is not { } began)
             return false;
+        var ended = skills.CastEnd(caster, slot);
+        if (ended is null && !casting)
+            return false;
+        if (ended is not null && TakenAtTheEnd(kind, row, buffId))
+            return false;
+        if (GivenBy(row, buffId, began, ended) is not { } given)
+            return true;
 
-        var late = (
-            Server.Loop.Now - WindowCloses(row, buffId, skills.CastStart(caster, slot) ?? ended, ended)
-        ).TotalSeconds;
+        var late = (Server.Loop.Now - given).TotalSeconds;
         if (late <= 0)
             return true;
         if (Server.Tables.Find<BuffRow>(buffId) is not { Duration: > 0 } buff || late >= buff.Duration)
@@ -137,8 +146,16 @@ public sealed class BuffSources : RoomModule
         return true;
     }
 
-    // When the window for a buff of the skill closes after a cast: at its end, for a buff that comes with the cast.
-    private static DateTimeOffset WindowCloses(SkillRow row, int buffId, DateTimeOffset began, DateTimeOffset ended)
+    // The transform's control immunity and the rocket boots' haste last as long as their cast: its end removes them.
+    private static readonly string[] EndRemovesBuff = ["SkillSunWuKong", "SkillRocketShoes"];
+
+    private static bool TakenAtTheEnd(string kind, SkillRow row, int buffId) =>
+        EndRemovesBuff.Contains(kind) && new PropRow(row.Id, Params: row.Params).Number("BuffId", 0) == buffId;
+
+    // When a buff of the skill is honestly given at the latest: once the end is heard, for a buff of the cast's end
+    // (null while the cast still runs); the flash's landing or the slam's strike, each its delay after the start; any
+    // other with the cast, as heard at its start.
+    private static DateTimeOffset? GivenBy(SkillRow row, int buffId, DateTimeOffset began, DateTimeOffset? ended)
     {
         var props = new PropRow(row.Id, Params: row.Params);
         var kind = row.Class?.Trim();
@@ -150,14 +167,15 @@ public sealed class BuffSources : RoomModule
             "SkillHunter" => true,
             _ => false,
         };
+        if (ofTheEnd)
+            return ended + EndHeard;
         var fromTheStart = kind switch
         {
             "SkillFlashBang" => FlashFlight + EndHeard,
             "SkillJumpHitGround" => SlamDelay + EndHeard,
-            _ => TimeSpan.Zero,
+            _ => EndHeard,
         };
-        var closes = ofTheEnd ? ended + EndHeard : ended;
-        return began + fromTheStart > closes ? began + fromTheStart : closes;
+        return began + fromTheStart;
     }
 
     // A cast gives its buff to each carrier once, since each ask starts the buff's time afresh and asks again within
