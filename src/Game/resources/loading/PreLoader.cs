@@ -83,22 +83,78 @@ public static class PreLoader
 
     /// <summary>
     /// Reads the parameters of every row that has them, once, so that the reader of each parameter record is made
-    /// while the loading view shows. The rows still read their own parameters when first asked.
+    /// while the loading view shows. The rows still read their own parameters when first asked. Tables that
+    /// <see cref="ReadRowParametersAhead"/> has read already are passed over.
     /// </summary>
     private static void ReadRowParameters()
     {
-        foreach (var rowType in TableMgr.Registered.Keys)
+        foreach (var rowType in TableMgr.Registered.Keys.ToArray())
         {
-            var columns = ParameterColumns(rowType);
-            if (columns.Count == 0 || TableMgr.GetTable(rowType) is not { } table)
-                continue;
+            foreach (var _ in ReadRowParameters(rowType)) { }
+        }
+    }
 
-            foreach (var row in table)
+    // The tables whose rows' parameters have been read once in this run.
+    private static readonly HashSet<Type> ParametersRead = [];
+
+    // Rows read between two steps of the reading while the home screen stands: the first of a record's kind makes its
+    // reader, which takes a millisecond or more.
+    private const int ParameterRowsPerStep = 4;
+
+    /// <summary>Reads the table's rows' parameters, with a step after every few rows.</summary>
+    private static IEnumerable<object?> ReadRowParameters(Type rowType)
+    {
+        if (ParametersRead.Contains(rowType))
+            yield break;
+
+        var columns = ParameterColumns(rowType);
+        if (columns.Count == 0 || TableMgr.GetTable(rowType) is not { } table)
+        {
+            ParametersRead.Add(rowType);
+            yield break;
+        }
+
+        var read = 0;
+        foreach (var row in table)
+        {
+            foreach (var (column, mark) in columns)
+                ReadParameters(row, column, mark);
+            if (++read % ParameterRowsPerStep == 0)
+                yield return null;
+        }
+        ParametersRead.Add(rowType);
+    }
+
+    /// <summary>
+    /// Reads the rows' parameters as <see cref="ReadRowParameters"/> does, a few rows a frame, while the home screen
+    /// stands, so that the first battle's loading finds them read: it took some 25 ms of that loading. Beyond the usual
+    /// loading.
+    /// </summary>
+    /// <param name="idle">Whether the home screen stands in front; the reading waits while it does not.</param>
+    public static IEnumerator ReadRowParametersAhead(Func<bool> idle)
+    {
+        var readAny = false;
+        foreach (var rowType in TableMgr.Registered.Keys.ToArray())
+        {
+            readAny |= !ParametersRead.Contains(rowType);
+            using var steps = ReadRowParameters(rowType).GetEnumerator();
+            while (true)
             {
-                foreach (var (column, mark) in columns)
-                    ReadParameters(row, column, mark);
+                while (!idle())
+                    yield return null;
+                if (!steps.MoveNext())
+                    break;
+                yield return null;
             }
         }
+
+        // The readings' garbage is collected now, while the home screen still stands, and not in a view's opening: it
+        // held the season's second opening for a collection of 10 ms.
+        if (!readAny)
+            yield break;
+        while (!idle())
+            yield return null;
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
     }
 
     private static List<(FieldInfo Column, ParamsOfAttribute Mark)> ParameterColumns(Type rowType) =>

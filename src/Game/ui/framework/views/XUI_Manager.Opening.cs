@@ -40,6 +40,9 @@ public static partial class XUI_Manager
             Open(uiInfo, notify);
     }
 
+    /// <summary>Whether any Single view's template is being loaded.</summary>
+    public static bool AnyLoading => InstLoadState.Count > 0;
+
     /// <summary>A Single view whose template is being loaded: a request for it now is dropped.</summary>
     public static bool IsLoading<T>()
         where T : XUI_Instance => GetUiInfo<T>() is { } uiInfo && InstLoadState.Contains(uiInfo.ViewPath);

@@ -1,3 +1,4 @@
+using System.Collections;
 using Windfall.Protocol;
 
 namespace Windfall.Game;
@@ -128,7 +129,13 @@ public sealed partial class UIHomeView : XUI_FullView
         UIGoldenPigButton.ShowInHomeView(_bind.goldenPigSlot);
         if (!UIFps.Instance)
             UIFps.Show();
-        StartRoutine(PreLoader.BuildLobbyScreensAhead(() => Top == this));
+        StartRoutine(BuildAheadWhileIdle());
+    }
+
+    private IEnumerator BuildAheadWhileIdle()
+    {
+        yield return PreLoader.BuildLobbyScreensAhead(() => Top == this);
+        yield return PreLoader.ReadRowParametersAhead(() => Top == this && !XUI_Manager.AnyLoading);
     }
 
     protected override void OnShow()
