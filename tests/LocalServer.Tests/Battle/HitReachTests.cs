@@ -20,6 +20,9 @@ public sealed class HitReachTests : RoomTest
     private const int Trap = 2;
     private const short Bullet = 2;
     private const short MineBlast = 4;
+    private const short FireDot = 24;
+    private const int Burn = 107;
+    private const int Slow = 102;
     private const int Loss = 50;
 
     public HitReachTests()
@@ -115,6 +118,8 @@ public sealed class HitReachTests : RoomTest
     [InlineData("trap beside", true)]
     [InlineData("trap 10 m off", false)]
     [InlineData("burn", true)]
+    [InlineData("burn, a bullet's hit", false)] // a burn's ticks are hits of its own damage type
+    [InlineData("slow", false)] // a buff that does not tick strikes nothing
     [InlineData("a mine's blast where none went off", false)]
     public void A_hit_of_no_gun_reaches_every_bullets_reach_only_with_something_of_the_attackers_behind_it(
         string behind,
@@ -185,13 +190,21 @@ public sealed class HitReachTests : RoomTest
                 var trapAt = new Vector3(behind == "trap beside" ? 1 : -10, 0, 0);
                 Server.Run(() => Room.Module<Props>().Place(Trap, Ann, trapAt, default));
                 break;
-            case "burn":
-                Server.Run(() => Room.Module<Buffs>().Add(Bob, 104, Ann));
+            case "burn" or "burn, a bullet's hit":
+                Server.Run(() => Room.Module<Buffs>().Add(Bob, Burn, Ann));
+                break;
+            case "slow":
+                Server.Run(() => Room.Module<Buffs>().Add(Bob, Slow, Ann));
                 break;
         }
 
         // Only a character's blast rules place a mine's blast: on a monster one of no gun needs what any other does.
-        var damageType = behind.StartsWith("a mine's", StringComparison.Ordinal) ? MineBlast : Bullet;
+        var damageType = behind switch
+        {
+            _ when behind.StartsWith("a mine's", StringComparison.Ordinal) => MineBlast,
+            "burn" => FireDot,
+            _ => Bullet,
+        };
         SendGunHit(Ann, Ann.Pid, Bob.Pid, EntityKind.Character, 0, damageType);
         SendGunHit(Ann, Ann.Pid, dummy.Uid, EntityKind.Monster, 0, damageType);
         Assert.Equal(taken ? MaxHp - Loss : MaxHp, HpOf(Bob));
@@ -199,24 +212,26 @@ public sealed class HitReachTests : RoomTest
         Assert.Equal(taken && behind != "burn" ? 1000 - Loss : 1000, Server.Run(() => dummy.Hp));
     }
 
-    // Ann, 35 m from Bob with her pistol's 26 m, gave him a gas of 3 s that ticks every 0.7 s: its ticks reach him with
-    // every bullet's reach while it lasts and for one tick after, its last one coming as it ends, and not later.
+    // Ann, 35 m from Bob with her pistol's 26 m, gave him a burn of 3 s that ticks every 0.5 s: its ticks reach him with
+    // every bullet's reach while it lasts and for one tick after, its last one coming as it ends, and not later; a
+    // hit of another type in that tick's window is no tick of it.
     [Theory]
-    [InlineData(2.5, true)]
-    [InlineData(3.5, true)]
-    [InlineData(4, false)]
-    public void A_ticking_buffs_last_tick_reaches_one_tick_after_it_ends(double after, bool taken)
+    [InlineData(2.5, FireDot, true)]
+    [InlineData(3.4, FireDot, true)]
+    [InlineData(3.4, Bullet, false)]
+    [InlineData(4, FireDot, false)]
+    public void A_ticking_buffs_last_tick_reaches_one_tick_after_it_ends(double after, short damageType, bool taken)
     {
         Hold(Ann, Pistol);
         Server.Run(() =>
         {
             Room.Move(Bob, Vector3.Zero);
             Room.Move(Ann, new Vector3(35, 0, 0));
-            Room.Module<Buffs>().Add(Bob, 104, Ann);
+            Room.Module<Buffs>().Add(Bob, Burn, Ann);
         });
         Time.Advance(after);
         Assert.Equal(after < 3, Server.Run(() => Bob.State.Buffs.Count > 0));
-        SendGunHit(Ann, Ann.Pid, Bob.Pid, EntityKind.Character, 0, Bullet);
+        SendGunHit(Ann, Ann.Pid, Bob.Pid, EntityKind.Character, 0, damageType);
         Assert.Equal(taken ? MaxHp - Loss : MaxHp, HpOf(Bob));
     }
 

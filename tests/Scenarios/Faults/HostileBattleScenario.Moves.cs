@@ -52,6 +52,8 @@ internal sealed partial class HostileBattleScenario
     private const int Mallet = 10001;
     private const float BeyondTheSwing = 20;
     private const int Burn = 107;
+    private const int Slow = 102;
+    private const short FireDot = 24;
     private const int FirePatch = 80207;
     private const int WarRoar = 1015;
     private const int RoarRage = 111;
@@ -1694,13 +1696,39 @@ internal sealed partial class HostileBattleScenario
             $"burned {burnedAfar?.ToString() ?? "none"} and {burnedBeside?.ToString() ?? "none"}, the fire held {fireApart:0} m from her"
         );
 
+        // A slow of his on her, which does not tick, and a burn of his, whose ticks are hits of its own fire type: his
+        // hit of no gun from 35 m of a bullet's type is a tick of neither. The burn's honest ticks, a few points each,
+        // go on meanwhile, and what they took is given back after.
+        var whole = OnServer(room =>
+        {
+            var ada = room.Find(Ada)!;
+            room.Module<Buffs>().Add(ada, Slow, room.Find(Cyd)!);
+            room.Module<Buffs>().Add(ada, Burn, room.Find(Cyd)!);
+            return ada.State.Hp;
+        });
+        await ForgeHit(Ada, EntityKind.Character, Cyd, 100);
+        var slowedAndBurned = OnServer(room => room.Find(Ada)!.State.Hp);
+        OnServer(room =>
+        {
+            var ada = room.Find(Ada)!;
+            room.Module<Buffs>().Remove(ada, Slow);
+            room.Module<Buffs>().Remove(ada, Burn);
+            room.Module<HitPoints>().Change(ada, ada, whole - ada.State.Hp, 0, false);
+            return 0;
+        });
+        Refused(
+            whole - slowedAndBurned < 100,
+            "a bullet's hit of no gun from 35 m on Ada while she carries a slow and a burn of his",
+            $"Ada went from {whole} to {slowedAndBurned}"
+        );
+
         // A burn of his on her, which ticks each 0.5 s, ended 1.5 s ago: its last tick came one tick after its end.
         var unhurt = OnServer(room => room.Find(Ada)!.State.Hp);
         OnServer(room => room.Module<Buffs>().Add(room.Find(Ada)!, Burn, room.Find(Cyd)!));
         await Until(() => OnServer(room => BuffSeconds(room.Find(Ada)!, Burn)) is null, "the burn on Ada runs out", 10);
         await Seconds(1.5f);
         var unburned = OnServer(room => room.Find(Ada)!.State.Hp);
-        await ForgeHit(Ada, EntityKind.Character, Cyd, 100);
+        await ForgeHit(Ada, EntityKind.Character, Cyd, 100, damageType: FireDot);
         Refused(
             OnServer(room => room.Find(Ada)!.State.Hp) == unburned,
             "a burn's tick from 35 m on Ada 1.5 s after his burn on her ended, three ticks late",

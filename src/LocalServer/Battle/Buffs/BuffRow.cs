@@ -48,18 +48,75 @@ public sealed record BuffRow(
     /// <summary>None when the row does not have that kind.</summary>
     public BuffNumbers? NumbersOf(BuffKind kind) => (_kinds ??= ReadKinds()).GetValueOrDefault(kind);
 
+    /// <summary>
+    /// How a damage over time hits its carrier in its caster's name: the seconds between its ticks and the damage type
+    /// of each, a burn's own or a bleed's physical one; none for a buff that strikes no hit (a gas takes its share by
+    /// a cure, not a hit).
+    /// </summary>
+    public (double Interval, int DamageType)? HitTick
+    {
+        get
+        {
+            if (!_hitTickRead)
+                (_hitTick, _hitTickRead) = (ReadHitTick(), true);
+            return _hitTick;
+        }
+    }
+
+    // By the client's kind names, or their numbers once packed. A bleed ticks by its own default where it names none.
+    private const int PhysicsDot = 102;
+    private const double PhysicalDotInterval = 0.2;
+
+    private (double Interval, int DamageType)? _hitTick;
+    private bool _hitTickRead;
+
+    private (double Interval, int DamageType)? ReadHitTick()
+    {
+        foreach (var (kind, json) in Slots)
+        {
+            var numbers = ParamsOf(json);
+            (double Interval, int DamageType) tick = kind?.Trim() switch
+            {
+                "LayerDot" or "7" => (Number(numbers, "Interval", 0), (int)Number(numbers, "DamageType", 0)),
+                "PhysicalDot" or "8" => (Number(numbers, "interval", PhysicalDotInterval), PhysicsDot),
+                _ => default,
+            };
+            if (tick.Interval > 0)
+                return tick;
+        }
+        return null;
+    }
+
+    private (string? Kind, string? Json)[] Slots =>
+        [(BuffAttrClass1, BuffAttrParam1), (BuffAttrClass2, BuffAttrParam2), (BuffAttrClass3, BuffAttrParam3)];
+
+    // Read as the client reads its parameters: names in any case; a cell that is no object names nothing.
+    private static Newtonsoft.Json.Linq.JObject? ParamsOf(string? json)
+    {
+        if (string.IsNullOrWhiteSpace(json))
+            return null;
+        try
+        {
+            return Newtonsoft.Json.Linq.JObject.Parse(json);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static double Number(Newtonsoft.Json.Linq.JObject? numbers, string name, double otherwise) =>
+        numbers?.GetValue(name, StringComparison.OrdinalIgnoreCase)
+            is { Type: Newtonsoft.Json.Linq.JTokenType.Float or Newtonsoft.Json.Linq.JTokenType.Integer } value
+            ? (double)value
+            : otherwise;
+
     // Packing writes an enumeration as its number; a table written by hand may name it.
     private static bool Is(string? cell, string name, int number) => cell == name || cell == number.ToString();
 
     private Dictionary<BuffKind, BuffNumbers> ReadKinds()
     {
-        (string? Kind, string? Json)[] slots =
-        [
-            (BuffAttrClass1, BuffAttrParam1),
-            (BuffAttrClass2, BuffAttrParam2),
-            (BuffAttrClass3, BuffAttrParam3),
-        ];
-        return slots
+        return Slots
             .Select(slot =>
                 (Kind: Enum.TryParse<BuffKind>(slot.Kind, out var kind) ? kind : (BuffKind?)null, slot.Json)
             )

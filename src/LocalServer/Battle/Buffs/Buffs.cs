@@ -53,9 +53,13 @@ public sealed class Buffs : RoomModule
         return true;
     }
 
-    /// <summary>Whether the monster carries a buff that the caster gave it.</summary>
-    internal bool OnMonsterFrom(ulong uid, ulong casterPid) =>
-        _monsterBuffs.Any(buff => buff.Key.Monster == uid && buff.Value.Caster == casterPid);
+    /// <summary>Whether the monster carries a burn or a bleed of the caster's whose tick is a hit of that damage type.</summary>
+    internal bool OnMonsterFrom(ulong uid, ulong casterPid, int damageType) =>
+        _monsterBuffs.Any(buff =>
+            buff.Key.Monster == uid
+            && buff.Value.Caster == casterPid
+            && Server.Tables.Find<BuffRow>(buff.Key.BuffId)?.HitTick?.DamageType == damageType
+        );
 
     /// <summary>Whether the monster carries the buff now.</summary>
     internal bool OnMonster(ulong uid, int buffId) => _monsterBuffs.ContainsKey((uid, buffId));

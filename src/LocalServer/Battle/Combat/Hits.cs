@@ -58,7 +58,7 @@ public sealed class Hits : RoomModule
     private readonly Dictionary<Fighter, DateTimeOffset> _lastAttacks = [];
 
     // Until when each victim may still take the last tick of a ticking buff that a caster gave it, once it has ended.
-    private readonly Dictionary<(Fighter Victim, ulong Caster), DateTimeOffset> _lastTicks = [];
+    private readonly Dictionary<(Fighter Victim, ulong Caster, int DamageType), DateTimeOffset> _lastTicks = [];
 
     /// <summary>When the fighter last told that it began to attack; null when it never has.</summary>
     public DateTimeOffset? LastAttack(Fighter fighter) => _lastAttacks.TryGetValue(fighter, out var when) ? when : null;
@@ -163,7 +163,7 @@ public sealed class Hits : RoomModule
     /// target, or a drum's or mine's blast on a character, which the blast rules place; else it reaches as far as the
     /// guns held.
     /// </summary>
-    /// <param name="burnedBy">Whether the target carries a buff that the attacker gave it, whose burn may tell hits.</param>
+    /// <param name="burnedBy">Whether the target carries a burn or a bleed of the attacker's whose tick this hit may be.</param>
     /// <param name="blastsPlaced">Whether the blast rules place a drum's or mine's blast on this target after the reach.</param>
     public float ReachOf(
         Fighter attacker,
@@ -343,7 +343,14 @@ public sealed class Hits : RoomModule
             && !Room.Reaches(
                 attacker,
                 victim.Position,
-                ReachOf(attacker, gunId, victim.Position, damageType, BurnedBy(victim, attacker), blastsPlaced: true)
+                ReachOf(
+                    attacker,
+                    gunId,
+                    victim.Position,
+                    damageType,
+                    BurnedBy(victim, attacker, damageType),
+                    blastsPlaced: true
+                )
             )
         )
             return;
@@ -386,10 +393,13 @@ public sealed class Hits : RoomModule
             .Hurt(victim, victim, Use<BuffEffects>().Scale(victim, victim, counted, damageType), damageType, hit);
     }
 
-    // A burn's ticks follow its buff, and its last may come one tick after the buff has ended.
-    private bool BurnedBy(Fighter victim, Fighter attacker) =>
-        victim.State.Buffs.OfType<ActiveBuff>().Any(buff => buff.Caster == attacker.Pid)
-        || (_lastTicks.TryGetValue((victim, attacker.Pid), out var until) && Server.Loop.Now <= until);
+    // A burn's or a bleed's ticks follow its buff, each a hit of its own damage type, and its last may come one tick
+    // after the buff has ended. No other buff of the attacker's, a slow, a stun or a blind, strikes from afar.
+    private bool BurnedBy(Fighter victim, Fighter attacker, int damageType) =>
+        victim
+            .State.Buffs.OfType<ActiveBuff>()
+            .Any(buff => buff.Caster == attacker.Pid && buff.Row.HitTick?.DamageType == damageType)
+        || (_lastTicks.TryGetValue((victim, attacker.Pid, damageType), out var until) && Server.Loop.Now <= until);
 
     /// <summary>A ticking buff that ends leaves its caster one tick more, whose hit may follow the end.</summary>
     protected internal override void OnOpened() =>
@@ -397,11 +407,12 @@ public sealed class Hits : RoomModule
         {
             foreach (var layer in layers)
             {
-                if (TickInterval(layer.Row) is not (> 0 and var interval))
+                if (layer.Row.HitTick is not { Interval: > 0 } tick)
                     continue;
-                var until = Server.Loop.Now.AddSeconds(interval);
-                if (!_lastTicks.TryGetValue((carrier, layer.Caster), out var kept) || kept < until)
-                    _lastTicks[(carrier, layer.Caster)] = until;
+                var until = Server.Loop.Now.AddSeconds(tick.Interval);
+                var key = (carrier, layer.Caster, tick.DamageType);
+                if (!_lastTicks.TryGetValue(key, out var kept) || kept < until)
+                    _lastTicks[key] = until;
             }
         };
 
@@ -410,39 +421,6 @@ public sealed class Hits : RoomModule
         _lastAttacks.Remove(player);
         foreach (var key in _lastTicks.Keys.Where(key => key.Victim == player).ToList())
             _lastTicks.Remove(key);
-    }
-
-    // The seconds between a buff's ticks, under whichever of its kinds names them: a burn's or a bleed's interval, a
-    // gas's relay; 0 for a buff that does not tick.
-    private static double TickInterval(BuffRow row)
-    {
-        double interval = 0;
-        foreach (var json in (string?[])[row.BuffAttrParam1, row.BuffAttrParam2, row.BuffAttrParam3])
-        {
-            if (string.IsNullOrWhiteSpace(json))
-                continue;
-            try
-            {
-                foreach (var named in Newtonsoft.Json.Linq.JObject.Parse(json).Properties())
-                {
-                    var ticks =
-                        named.Name.Equals("Interval", StringComparison.OrdinalIgnoreCase)
-                        || named.Name.Equals("Relay", StringComparison.OrdinalIgnoreCase);
-                    if (
-                        ticks
-                        && named.Value.Type
-                            is Newtonsoft.Json.Linq.JTokenType.Float
-                                or Newtonsoft.Json.Linq.JTokenType.Integer
-                    )
-                        interval = Math.Max(interval, (double)named.Value);
-                }
-            }
-            catch (JsonException)
-            {
-                // A parameter that is no object names no ticks.
-            }
-        }
-        return interval;
     }
 
     // The first client's report of a monster's skill hit counts; the others', which follow within moments, repeat it.

@@ -381,7 +381,7 @@ public sealed class Monsters : RoomModule
                         gunId,
                         monster.Position,
                         damageType,
-                        Use<Buffs>().OnMonsterFrom(monster.Uid, attacker.Pid)
+                        Use<Buffs>().OnMonsterFrom(monster.Uid, attacker.Pid, damageType)
                     )
             )
         )
