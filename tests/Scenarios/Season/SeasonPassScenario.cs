@@ -56,6 +56,8 @@ internal sealed class SeasonPassScenario : HomeScenario
         CheckEqual("∞", track.GroupOf(LastLevel + 1)!.LevelLabel.text, "the repeating level reads ∞");
         await Seconds(0.5f);
         CheckAllTranslated();
+        // The wallet and every other text call them coins.
+        CheckEqual("Coins X100", track.GroupOf(1)!.BaseCell.ItemName.text, "level 1's reward names its coins");
         // The reached level's free reward is marked ready by its amber rim; the locked one beside it is not.
         Check(IsShown(ReadyRim(track.GroupOf(1)!.BaseCell)), "the reward of level 1, reached, shows its ready rim");
         Check(!IsShown(ReadyRim(track.GroupOf(3)!.BaseCell)), "the reward of level 3, not reached, shows none");
