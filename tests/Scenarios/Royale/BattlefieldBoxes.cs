@@ -313,21 +313,25 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
         Check(bar.hpFore.FillAmount > early, $"the charge rises: from {early} to {bar.hpFore.FillAmount}");
         Shot("super-box-filling");
 
-        // Beside the box, the box's words and charge bar, which at rest come up at the hero's rounds, step off them;
-        // the hero's display is drawn over the box's all the same.
+        // Beside the box, the box's words and charge bar, which at rest come up at the hero's display, step off what
+        // shows of its name, bar and rounds (the rounds stand hidden but now and then, and then the words may lie where
+        // they would be); the hero's display is drawn over the box's all the same.
         await TeleportTo(info.pos + new Vector3(1.6f, 0, 0.2f));
         await Seconds(0.5f);
         Shot("super-box-filling-beside");
         var own = Hero.Hud!;
-        var rounds = own.UiBind.HeadClipRoot!.Transform.UiRect!.ScreenBounds;
+        Component[] ownParts = [own.UiBind.NickName, own.UiBind.Hp, own.UiBind.HeadClipRoot!];
+        var shown = ownParts.Where(IsShown).Select(part => part.Transform.UiRect!.ScreenBounds).ToList();
         var words = bar.hpProgressBar.Transform.UiRect!;
         var seen = words.ScreenBounds;
         var lifted = (words.AnchoredPosition.Y - SuperBoxWordsRest) * seen.Height / words.Height;
+        var atRest = new Rect(seen.Min - new Vector2(0, lifted), seen.Size);
         Check(
-            new Rect(seen.Min - new Vector2(0, lifted), seen.Size).Overlaps(rounds),
-            $"at rest the box's charge bar would come up at the hero's rounds {rounds}"
+            shown.Exists(atRest.Overlaps),
+            "at rest the box's charge bar would come up at what shows of the hero's display"
         );
-        Check(!seen.Overlaps(rounds), $"the box's words and charge bar {seen} stand off the hero's rounds {rounds}");
+        foreach (var part in shown)
+            Check(!seen.Overlaps(part), $"the box's words and charge bar {seen} stand off the hero's display {part}");
         Check(
             own.Transform.Parent == entity.Counter!.Transform.Parent
                 && own.Transform.SiblingIndex > entity.Counter.Transform.SiblingIndex,
