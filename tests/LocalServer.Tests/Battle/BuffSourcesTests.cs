@@ -191,6 +191,20 @@ public sealed class BuffSourcesTests : RoomTest
         Assert.False(Carries(carrier, buffId));
     }
 
+    // The storm cast in the slot, and the eagle eye put in it once the cast is over: the eagle eye was never cast, so
+    // the storm's cast gives none of its sight, as it would give 3 s of the eagle eye's 8 had its own cast been the storm's.
+    [Fact]
+    public void A_slots_cast_names_no_buff_of_a_skill_put_in_the_slot_after_it()
+    {
+        Arrange("nothing");
+        Server.Run(() => Room.Module<Skills>().Equip(Ann, HeroSlot, Storm));
+        CastHero();
+        Time.Advance(6.5);
+        Server.Run(() => Room.Module<Skills>().Equip(Ann, HeroSlot, EagleEye));
+        Ask(Ann, Ann, Ann, EagleSight);
+        Assert.False(Carries(Ann, EagleSight));
+    }
+
     [Fact]
     public void A_passives_buff_comes_once_in_its_interval()
     {

@@ -53,6 +53,8 @@ internal sealed partial class HostileBattleScenario
     private const float BeyondTheSwing = 20;
     private const int Burn = 107;
     private const int Slow = 102;
+    private const int EagleEye = 1116;
+    private const int EagleSight = 1105;
     private const short FireDot = 24;
     private const int FirePatch = 80207;
     private const int WarRoar = 1015;
@@ -215,6 +217,7 @@ internal sealed partial class HostileBattleScenario
         await TryALateTransform();
         await TryAHooksStunAgain();
         await TryALateRoar();
+        await TryTheSightOfAnotherCast();
     }
 
     [Table("battle/gun/gunList")]
@@ -327,6 +330,44 @@ internal sealed partial class HostileBattleScenario
     }
 
     /// <summary>
+    /// The war roar cast, and once its cast is over the eagle eye in its slot, whose 8 s sight Cyd asks at once: the eagle
+    /// eye was never cast, where the roar's cast times, kept for the slot, gave most of the sight.
+    /// </summary>
+    // Ready, whatever the slot's cooldown from his casts before.
+    private async Task CastTheRoarToItsEnd()
+    {
+        OnServer(room =>
+        {
+            room.Module<Skills>().Equip(room.Find(Cyd)!, HeroSlot, WarRoar);
+            Skills.SlotOf(room.Find(Cyd)!, HeroSlot)!.CooldownEnd = 0;
+            return 0;
+        });
+        await Forge("zone_skill_cast", body => Cast(body, Cyd, HeroSlot));
+        await Until(
+            () => OnServer(room => Skills.SlotOf(room.Find(Cyd)!, HeroSlot) is { SkillId: WarRoar, Cast: null }),
+            "the roar's cast is over",
+            5
+        );
+    }
+
+    private async Task TryTheSightOfAnotherCast()
+    {
+        await CastTheRoarToItsEnd();
+        OnServer(room =>
+        {
+            room.Module<Skills>().Equip(room.Find(Cyd)!, HeroSlot, EagleEye);
+            return 0;
+        });
+        await AskBuff(Cyd, EagleSight, 60);
+        var given = OnServer(room => BuffSeconds(room.Find(Cyd)!, EagleSight));
+        Refused(
+            given is null,
+            "the eagle eye's sight asked once it is put in the slot where the war roar was just cast",
+            $"given for {given?.ToString() ?? "none"} s"
+        );
+    }
+
+    /// <summary>
     /// The transform's control immunity asked 0.5 s after its cast's end, which takes it away: where it had what was
     /// left of its 15 s, as though given when the cast ended.
     /// </summary>
@@ -394,18 +435,7 @@ internal sealed partial class HostileBattleScenario
     /// </summary>
     private async Task TryALateRoar()
     {
-        OnServer(room =>
-        {
-            room.Module<Skills>().Equip(room.Find(Cyd)!, HeroSlot, WarRoar);
-            Skills.SlotOf(room.Find(Cyd)!, HeroSlot)!.CooldownEnd = 0;
-            return 0;
-        });
-        await Forge("zone_skill_cast", body => Cast(body, Cyd, HeroSlot));
-        await Until(
-            () => OnServer(room => Skills.SlotOf(room.Find(Cyd)!, HeroSlot) is { SkillId: WarRoar, Cast: null }),
-            "the roar's cast is over",
-            5
-        );
+        await CastTheRoarToItsEnd();
         await Seconds(LateRoarSeconds);
         Check(OnServer(room => BuffSeconds(room.Find(Ada)!, RoarRage)) is null, "Ada carries no rage before the ask");
         await AskBuff(Ada, RoarRage, 60);

@@ -22,6 +22,10 @@ public sealed partial class Skills : RoomModule
     private readonly Dictionary<(Fighter, byte), DateTimeOffset> _castEnds = [];
     private readonly Dictionary<(Fighter, byte), DateTimeOffset> _castStarts = [];
 
+    // The skill of each slot's latest cast: a slot's cast times tell of the skill in it now only where that skill was
+    // cast, so a scroll's skill cast and the hero's own equipped back after lend it no cast of its own.
+    private readonly Dictionary<(Fighter, byte), int> _castSkills = [];
+
     // The skills that a client put into a slot from the skill item that its fighter wore then.
     private readonly Dictionary<(Fighter, byte), int> _fromItem = [];
 
@@ -122,6 +126,7 @@ public sealed partial class Skills : RoomModule
                 over.Cancel();
             _castEnds.Remove((player, slot));
             _castStarts.Remove((player, slot));
+            _castSkills.Remove((player, slot));
             _castPlaces.Remove((player, slot));
             _fromItem.Remove((player, slot));
         }
@@ -156,6 +161,7 @@ public sealed partial class Skills : RoomModule
         skill.CooldownEnd = row.CdType == CooldownAfterOver ? Server.Loop.Timestamp : CooldownFrom(skill);
         var parameter = CastParameter(row.Class);
         _castStarts[(fighter, slot)] = Server.Loop.Now;
+        _castSkills[(fighter, slot)] = skill.SkillId;
         NoteCastPlace(fighter, slot, row, position);
         skill.Cast = new SkillCast(
             position,
@@ -237,7 +243,11 @@ public sealed partial class Skills : RoomModule
                 continue;
             if (skill.Cast is not null)
                 return true;
-            if (_castEnds.TryGetValue((fighter, slot), out var ended) && Server.Loop.Now - ended <= slack)
+            if (
+                CastOfTheSkillIn(fighter, slot)
+                && _castEnds.TryGetValue((fighter, slot), out var ended)
+                && Server.Loop.Now - ended <= slack
+            )
                 return true;
         }
         return false;
@@ -248,17 +258,29 @@ public sealed partial class Skills : RoomModule
         SlotOf(fighter, slot) is { Cast: not null }
         || (_castEnds.TryGetValue((fighter, slot), out var ended) && Server.Loop.Now - ended <= grace);
 
-    /// <summary>When the slot's latest cast ended; null while it runs, or before the first.</summary>
+    /// <summary>When the slot's latest cast ended; null while it runs, before the first, or for another skill's.</summary>
     public DateTimeOffset? CastEnd(Fighter fighter, byte slot) =>
-        SlotOf(fighter, slot) is { Cast: null } && _castEnds.TryGetValue((fighter, slot), out var ended) ? ended : null;
+        SlotOf(fighter, slot) is { Cast: null }
+        && CastOfTheSkillIn(fighter, slot)
+        && _castEnds.TryGetValue((fighter, slot), out var ended)
+            ? ended
+            : null;
 
     /// <summary>Whether either of the fighter's skills is being cast, or ended within the grace.</summary>
     public bool CastLately(Fighter fighter, TimeSpan grace) =>
         CastsOrEndedWithin(fighter, FightSlot, grace) || CastsOrEndedWithin(fighter, HeroSlot, grace);
 
-    /// <summary>When the slot's latest cast began, which tells one cast from the next; null before the first.</summary>
+    /// <summary>
+    /// When the slot's latest cast began, which tells one cast from the next; null before the first, or where the slot
+    /// holds another skill than the one cast.
+    /// </summary>
     public DateTimeOffset? CastStart(Fighter fighter, byte slot) =>
-        _castStarts.TryGetValue((fighter, slot), out var began) ? began : null;
+        CastOfTheSkillIn(fighter, slot) && _castStarts.TryGetValue((fighter, slot), out var began) ? began : null;
+
+    private bool CastOfTheSkillIn(Fighter fighter, byte slot) =>
+        SlotOf(fighter, slot) is { } skill
+        && _castSkills.TryGetValue((fighter, slot), out var cast)
+        && cast == skill.SkillId;
 
     /// <summary>Ends a cast that is running, by its time or by a break.</summary>
     private void Finish(Fighter fighter, byte slot, string command)
