@@ -32,6 +32,8 @@ public sealed class BuffSourcesTests : RoomTest
     private const int Blind = 110;
     private const int EagleEye = 1116;
     private const int EagleSight = 1105;
+    private const int Hunter = 1112;
+    private const int HuntReward = 1104;
     private const int RobotPid = 9_000_001;
 
     public BuffSourcesTests()
@@ -50,6 +52,7 @@ public sealed class BuffSourcesTests : RoomTest
             """139|Cover|isBuff|0|8|0|ImmuneDeath|{}||||""",
             """150|Cover|isBuff|0|10|0|ChangeMoveSpeed|{}||||""",
             """1102|Cover|isBuff|0|2|0|HideSearch|{}||||""",
+            """1104|Overlap|isBuff|0|30|3|AddDamageFactor|{"ChangeFactor":0.1}||||""",
             """1105|Cover|isBuff|0|8|0|ChangeView|{}||||""",
             """6001|Cover|isBuff|0|5|0|HideSearch|{}||||"""
         );
@@ -61,6 +64,7 @@ public sealed class BuffSourcesTests : RoomTest
             $$$"""{{{Storm}}}|SkillACMStorm|30|1|1|6||{"Radius":4,"BuffId":102}""",
             $$$"""{{{TimeCone}}}|SkillTimeProgress|20|1|1|4||{"StartBuffId":150,"FinishBuffId":108}""",
             $$$"""{{{EagleEye}}}|SkillChangeCameraView|20|1|1|8||{"BuffId":1105}""",
+            $$$"""{{{Hunter}}}|SkillHunter|20|2|1|10||{"BuffId":1104}""",
             $$$"""{{{Decoy}}}|SkillStandIn|18|1|1|5||{"Mode":2,"BuffId":150}""",
             $$$"""{{{FlashBang}}}|SkillFlashBang|18|1|1|1||{"BuffId":110,"Radius":4}""",
             $$$"""{{{Undying}}}|SkillImmuneDeath|30|1|1|8|{{{UndyingBuff}}}|{"BuffId":139,"RefreshCd":5}"""
@@ -203,6 +207,38 @@ public sealed class BuffSourcesTests : RoomTest
         Server.Run(() => Room.Module<Skills>().Equip(Ann, HeroSlot, EagleEye));
         Ask(Ann, Ann, Ann, EagleSight);
         Assert.False(Carries(Ann, EagleSight));
+    }
+
+    // The hunter's reward is for a kill in its cast: asked with none, or for a kill before the cast, it is refused;
+    // after Ann kills Bob in the cast, it is given.
+    [Fact]
+    public void The_hunters_reward_comes_only_after_a_kill_of_the_casters_in_its_cast()
+    {
+        Arrange("nothing");
+        Server.Run(() => Room.Module<HitPoints>().Hurt(Bob, Ann, MaxHp, 2, default));
+        Time.Advance(1);
+        Server.Run(() => Room.Module<Skills>().Equip(Ann, HeroSlot, Hunter));
+        CastHero();
+        Ask(Ann, Ann, Ann, HuntReward);
+        Assert.False(Carries(Ann, HuntReward));
+
+        var cyd = Server.Run(() =>
+        {
+            var robot = new Fighter(
+                RobotPid,
+                new(2, 1),
+                PlayerLooks.Of(Server, Server.Accounts.Find("bob")!),
+                FighterAttributes.Base(Server.Tables)
+            );
+            Room.Add(robot);
+            Room.SetInWorld(robot, true);
+            Room.Move(robot, Ann.Position + new Vector3(3, 0, 0));
+            return robot;
+        });
+        Time.Advance(2);
+        Server.Run(() => Room.Module<HitPoints>().Hurt(cyd, Ann, MaxHp, 2, default));
+        Ask(Ann, Ann, Ann, HuntReward);
+        Assert.True(Carries(Ann, HuntReward));
     }
 
     [Fact]

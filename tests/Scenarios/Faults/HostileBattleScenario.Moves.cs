@@ -55,6 +55,8 @@ internal sealed partial class HostileBattleScenario
     private const int Slow = 102;
     private const int EagleEye = 1116;
     private const int EagleSight = 1105;
+    private const int Hunter = 1112;
+    private const int HuntReward = 1104;
     private const short FireDot = 24;
     private const int FirePatch = 80207;
     private const int WarRoar = 1015;
@@ -218,6 +220,7 @@ internal sealed partial class HostileBattleScenario
         await TryAHooksStunAgain();
         await TryALateRoar();
         await TryTheSightOfAnotherCast();
+        await TryAHuntersRewardWithNoKill();
     }
 
     [Table("battle/gun/gunList")]
@@ -302,13 +305,7 @@ internal sealed partial class HostileBattleScenario
     /// </summary>
     private async Task TryASkillsBuffAgain()
     {
-        OnServer(room =>
-        {
-            room.Module<Skills>().Equip(room.Find(Cyd)!, HeroSlot, Transform);
-            // Ready, whatever the slot's cooldown from his casts before.
-            Skills.SlotOf(room.Find(Cyd)!, HeroSlot)!.CooldownEnd = 0;
-            return 0;
-        });
+        ReadyInTheHeroSlot(Transform);
         await Forge("zone_skill_cast", body => Cast(body, Cyd, HeroSlot));
         await AskBuff(Cyd, ControlImmunity, 60);
         int? Since() =>
@@ -333,20 +330,38 @@ internal sealed partial class HostileBattleScenario
     /// The war roar cast, and once its cast is over the eagle eye in its slot, whose 8 s sight Cyd asks at once: the eagle
     /// eye was never cast, where the roar's cast times, kept for the slot, gave most of the sight.
     /// </summary>
-    // Ready, whatever the slot's cooldown from his casts before.
     private async Task CastTheRoarToItsEnd()
     {
-        OnServer(room =>
-        {
-            room.Module<Skills>().Equip(room.Find(Cyd)!, HeroSlot, WarRoar);
-            Skills.SlotOf(room.Find(Cyd)!, HeroSlot)!.CooldownEnd = 0;
-            return 0;
-        });
+        ReadyInTheHeroSlot(WarRoar);
         await Forge("zone_skill_cast", body => Cast(body, Cyd, HeroSlot));
         await Until(
             () => OnServer(room => Skills.SlotOf(room.Find(Cyd)!, HeroSlot) is { SkillId: WarRoar, Cast: null }),
             "the roar's cast is over",
             5
+        );
+    }
+
+    // Equipped on the server, ready whatever the slot's cooldown from his casts before.
+    private void ReadyInTheHeroSlot(int skillId) =>
+        OnServer(room =>
+        {
+            room.Module<Skills>().Equip(room.Find(Cyd)!, HeroSlot, skillId);
+            Skills.SlotOf(room.Find(Cyd)!, HeroSlot)!.CooldownEnd = 0;
+            return 0;
+        });
+
+    /// <summary>The hunter's tracking cast, and its kill reward asked at once, with no kill of Cyd's in it.</summary>
+    private async Task TryAHuntersRewardWithNoKill()
+    {
+        ReadyInTheHeroSlot(Hunter);
+        await Forge("zone_skill_cast", body => Cast(body, Cyd, HeroSlot));
+        var casting = OnServer(room => Skills.SlotOf(room.Find(Cyd)!, HeroSlot) is { SkillId: Hunter, Cast: not null });
+        await AskBuff(Cyd, HuntReward, 60);
+        var given = OnServer(room => BuffSeconds(room.Find(Cyd)!, HuntReward));
+        Refused(
+            casting && given is null,
+            "the hunter's kill reward asked in its cast with no kill",
+            $"the hunt is cast: {casting}; the reward given for {given?.ToString() ?? "none"} s"
         );
     }
 
@@ -405,12 +420,7 @@ internal sealed partial class HostileBattleScenario
             () => OnServer(room => Vector3.Distance(room.Find(Cyd)!.KnownPosition, beside)) < 1,
             "Cyd stands beside Ada"
         );
-        OnServer(room =>
-        {
-            room.Module<Skills>().Equip(room.Find(Cyd)!, HeroSlot, Hook);
-            Skills.SlotOf(room.Find(Cyd)!, HeroSlot)!.CooldownEnd = 0;
-            return 0;
-        });
+        ReadyInTheHeroSlot(Hook);
         await Forge("zone_skill_cast", body => Cast(body, Cyd, HeroSlot));
         await AskBuff(Ada, Stun, 2);
         int? Since() =>

@@ -51,6 +51,10 @@ public sealed class BuffSources : RoomModule
 
     private readonly Dictionary<(Fighter, int), DateTimeOffset> _passiveGiven = [];
 
+    // When each fighter last killed a character or a monster: the hunter's reward is for a kill of the tracked one.
+    private readonly Dictionary<Fighter, DateTimeOffset> _lastKills = [];
+    private const string HunterClass = "SkillHunter";
+
     // The buffs that each slot's latest cast has given, and to whom: a cast's own start tells it from the next.
     private readonly Dictionary<(Fighter, byte), (DateTimeOffset Cast, HashSet<(ulong, bool, int)> Given)> _castGiven =
     [];
@@ -76,8 +80,23 @@ public sealed class BuffSources : RoomModule
         return PassiveGives(caster, carrier, buffId, out seconds);
     }
 
+    protected internal override void OnOpened()
+    {
+        Use<HitPoints>().Died += (dead, killer) =>
+        {
+            if (killer != dead)
+                _lastKills[killer] = Server.Loop.Now;
+        };
+        Use<Monsters>().Died += (_, killer) =>
+        {
+            if (killer is not null)
+                _lastKills[killer] = Server.Loop.Now;
+        };
+    }
+
     protected internal override void OnLeft(RoomPlayer player)
     {
+        _lastKills.Remove(player);
         foreach (var key in _passiveGiven.Keys.Where(key => key.Item1 == player).ToList())
             _passiveGiven.Remove(key);
         foreach (var slot in (byte[])[FightSlot, HeroSlot])
@@ -107,12 +126,23 @@ public sealed class BuffSources : RoomModule
             if (
                 named
                 && LeftOfCast(caster, slot, row, buffId, out seconds)
+                && (row.Class?.Trim() != HunterClass || KilledInCast(caster, slot))
                 && OncePerCast(caster, slot, skill, row, carrier, monsterUid, buffId)
             )
                 return true;
         }
         seconds = null;
         return false;
+    }
+
+    // The hunter is rewarded for the kill of what it tracks, which the server does not know: a kill of any character
+    // or monster since the cast began, which may end the cast, and no later than its end.
+    private bool KilledInCast(Fighter caster, byte slot)
+    {
+        var skills = Use<Skills>();
+        if (!_lastKills.TryGetValue(caster, out var killed) || skills.CastStart(caster, slot) is not { } began)
+            return false;
+        return killed >= began && (skills.CastEnd(caster, slot) is not { } ended || killed <= ended);
     }
 
     // A buff of the cast comes at its start, or its delay after it for a flash or a slam, or once its end is heard;
