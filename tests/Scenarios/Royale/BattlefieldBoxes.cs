@@ -122,6 +122,8 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
                 room.Module<Buffs>().Add(player, KeepsOnItsFeet, player, overrides: new([(1, KeptSeconds)], []));
         });
 
+    private const float NearTheBox = 2.3f;
+
     private async Task<MysteryBoxInfo> StandByALockedBox()
     {
         await Until(() => ZoneMysteryBox.BoxList.Count == BoxCount, "the server lists four gun supplies");
@@ -143,7 +145,7 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
 
         Shot("mystery-box-locked-near");
         Input.ReportKey(Key.A, true);
-        await Until(() => Vector3.Distance(Here.Flat, box.pos.Flat) < 2.3f, "the hero walks up to the box", 6);
+        await Until(() => Vector3.Distance(Here.Flat, box.pos.Flat) < NearTheBox, "the hero walks up to the box", 6);
         Input.ReportKey(Key.A, false);
         await Seconds(0.5f);
         Check(Vector3.Distance(Here.Flat, box.pos.Flat) > 1, $"the box stops the hero: {Here} by {box.pos}");
@@ -181,6 +183,15 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
 
     private async Task OpenAndLoot(MysteryBoxInfo box)
     {
+        // While it waited for the circle, a robot's blow may have thrown the hero back out of reach of the box, as on one
+        // course it stood 4.1 m off: it walks up again, as a player would.
+        if (Vector3.Distance(Here.Flat, box.pos.Flat) > NearTheBox)
+        {
+            await TeleportTo(box.pos + BesideBox);
+            Input.ReportKey(Key.A, true);
+            await Until(() => Vector3.Distance(Here.Flat, box.pos.Flat) < NearTheBox, "the hero walks up again", 6);
+            Input.ReportKey(Key.A, false);
+        }
         await Until(() => ZonePickItem.FindMysteryBox is { } found && found, "the unlocked box is offered to open");
         // With loose items about, the pick list offers the box among them; otherwise the open button does.
         var list = View<UIPickItemView>();
