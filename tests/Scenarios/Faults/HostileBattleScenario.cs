@@ -253,4 +253,188 @@ internal sealed partial class HostileBattleScenario : RoomScenario
     private Fighter FighterOf(ulong pid) => OnServer(room => room.Find(pid)!);
 
     private Vector3 ServerPlace(ulong pid) => OnServer(room => room.Find(pid)!.Position);
+
+    private const short Bullet = 2;
+    private const short SelfDie = 1;
+    private const int Dummy = 1001;
+    private const int Bandage = 2001;
+    private const byte FightSlot = 1;
+    private const byte HeroSlot = 2;
+    private const short DrumBlast = 3;
+    private const float BeyondTheSwing = 20;
+
+    private async Task StandBeside(Vector3 place, string what)
+    {
+        Teleport(Cyd, place + new Vector3(0.5f, 0, 0));
+        await Until(() => Vector3.Distance(ServerPlace(Cyd), place) < 2, $"Cyd stands beside {what}", 10);
+    }
+
+    private float Distance(Vector3 to) => Vector3.Distance(to, ServerPlace(Cyd));
+
+    /// <summary>Puts Cyd so far off the other along the ground, and waits until the server knows him there.</summary>
+    private async Task StandOff(ulong other, float apart)
+    {
+        var at = ServerPlace(other) + new Vector3(apart, 0, 0);
+        Teleport(Cyd, at);
+        await Until(
+            () => OnServer(room => Vector3.Distance(room.Find(Cyd)!.KnownPosition, at)) < 1,
+            $"the server knows Cyd {apart} m off"
+        );
+    }
+
+    /// <summary>Hit points of the maximum and shield, as the server holds them.</summary>
+    private string HpText(ulong pid) =>
+        OnServer(room => room.Find(pid)!.State is var state ? $"{state.Hp}/{state.MaxHp} (shield {state.Shield})" : "");
+
+    private string NameOf(ulong pid) =>
+        pid == 0 ? "nobody"
+        : pid == Cyd ? "Cyd"
+        : _pids.FirstOrDefault(pair => pair.Value == pid).Key ?? $"{pid}";
+
+    /// <summary>Each slot's skill, whether it is cast, and when its cooldown ends, as the server holds them.</summary>
+    private string SlotsText(ulong pid) =>
+        OnServer(room =>
+            string.Join(
+                " and ",
+                new[] { FightSlot, HeroSlot }.Select(slot =>
+                    Skills.SlotOf(room.Find(pid)!, slot) is { } skill
+                        ? $"{skill.SkillId} ({(skill.Cast is null ? "not cast" : "cast")}, cool at {skill.CooldownEnd})"
+                        : "none"
+                )
+            )
+        );
+
+    private bool UnhurtAndAlive(ulong pid) =>
+        OnServer(room => room.Find(pid) is { State: { Life: Life.Alive } state } && state.Hp == state.MaxHp);
+
+    private Task ForgeHit(
+        ulong victim,
+        EntityKind kind,
+        ulong attacker,
+        int loss,
+        EntityKind attackerKind = EntityKind.Character,
+        short damageType = Bullet,
+        int gun = 0
+    ) => Forge("zone_hit", body => HitBody(body, victim, kind, attacker, loss, damageType, attackerKind, gun));
+
+    private void HitBody(
+        CBuffer body,
+        ulong victim,
+        EntityKind kind,
+        ulong attacker,
+        int loss,
+        short damageType,
+        EntityKind attackerKind = EntityKind.Character,
+        int gun = 0
+    )
+    {
+        body.WriteLong(victim);
+        body.WriteByte((byte)kind);
+        body.WriteLong(attacker);
+        body.WriteByte((byte)attackerKind);
+        body.WriteByte((byte)ShootPrecise.Mid);
+        body.WriteInt(loss);
+        body.WriteShort(damageType);
+        body.WriteInt(gun);
+        body.WriteInt(1);
+        body.WriteInt(0);
+        body.WriteVector3(ServerPlace(Cyd));
+        body.WriteVector3(new(float.NaN, float.NaN, float.NaN));
+        body.WriteInt(0);
+        body.WriteInt(0);
+    }
+
+    private void Cast(CBuffer body, ulong pid, byte slot)
+    {
+        body.WriteLong(pid);
+        body.WriteByte(slot);
+        body.WriteVector3(ServerPlace(Cyd));
+        body.WriteVector3(Vector3.UnitZ);
+    }
+
+    private Task PickBandages(int uid, Action<CBuffer> reply) =>
+        Forge(
+            "zone_pickup_item",
+            body =>
+            {
+                body.WriteLong(uid);
+                body.WriteInt(Bandage);
+                body.WriteInt(5);
+                body.WriteInt(0);
+            },
+            reply
+        );
+
+    private static void Place(CBuffer body, ulong uid, Vector3 at)
+    {
+        body.WriteLong(uid);
+        body.WriteShort((short)EntityKind.Monster);
+        body.WriteVector3(at);
+    }
+
+    private static void Ints(CBuffer body, params int[] values)
+    {
+        foreach (var value in values)
+            body.WriteInt(value);
+    }
+
+    private static void Claim(CBuffer body, ulong uid, ulong master)
+    {
+        body.WriteLong(uid);
+        body.WriteLong(master);
+    }
+
+    private static void Cure(
+        CBuffer body,
+        ulong victim,
+        EntityKind victimKind,
+        ulong source,
+        EntityKind sourceKind,
+        int loss,
+        short damageType
+    )
+    {
+        body.WriteLong(victim);
+        body.WriteByte((byte)victimKind);
+        body.WriteLong(source);
+        body.WriteByte((byte)sourceKind);
+        body.WriteInt(loss);
+        body.WriteShort(damageType);
+        body.WriteByte(0);
+    }
+
+    private static void EnterCar(CBuffer body, ulong pid, ulong car, Vector3 seenAt, bool asDriver)
+    {
+        body.WriteLong(pid);
+        body.WriteLong(car);
+        body.WriteInt((int)EntityKind.Monster);
+        body.WriteVector3(seenAt);
+        body.WriteVector3(Vector3.UnitZ);
+        body.WriteFlag(asDriver);
+    }
+
+    private static void SwitchSeat(CBuffer body, ulong pid, ulong car, int seat)
+    {
+        body.WriteLong(pid);
+        body.WriteLong(car);
+        body.WriteInt((int)EntityKind.Monster);
+        body.WriteInt(seat);
+    }
+
+    private static void ExitCar(CBuffer body, ulong pid, ulong car)
+    {
+        body.WriteLong(pid);
+        body.WriteLong(car);
+        body.WriteInt((int)EntityKind.Monster);
+    }
+
+    private static void Summon(CBuffer body, int row, ulong creator, Vector3 at)
+    {
+        body.WriteVector3(at);
+        body.WriteVector3(Vector3.Zero);
+        body.WriteInt(row);
+        body.WriteLong(creator);
+        body.WriteInt((int)EntityKind.Character);
+        body.WriteLong(77);
+    }
 }

@@ -1,0 +1,398 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+// The royale's moves with skills, special moves and buffs.
+internal sealed partial class HostileBattleScenario
+{
+    private const int SuperBump = 1024;
+    private const int DashShoes = 1301;
+    private const int DashMove = 1;
+    private const int RageScroll = 1901;
+    private const int Rage = 1009;
+    private const int FireCannon = 1271;
+    private const int Flames = 80208;
+    private static readonly (int Id, string Named)[] InvincibleRows =
+    [
+        (1, "the invincibility that never ends"),
+        (106, "a charge's guard, with no charge cast"),
+        (6002, "the spared death's invincibility, with no death spared"),
+    ];
+    private const int Transform = 1011;
+    private const int Hook = 1105;
+    private const int Stun = 109;
+    private const int ControlImmunity = 131;
+    private const int EagleEye = 1116;
+    private const int EagleSight = 1105;
+    private const int Hunter = 1112;
+    private const int HuntReward = 1104;
+    private const int WarRoar = 1015;
+    private const int RoarRage = 111;
+    private const float RoarRageSeconds = 15;
+    private const float LateRoarSeconds = 4;
+
+    /// <summary>
+    /// The transform cast, its control immunity asked at the cast and again a moment later, as an ask again up to 6 s
+    /// after the cast's end would start its 15 s afresh. Last in the royale, as the transform is Cyd's for 10 s.
+    /// </summary>
+    private async Task TryASkillsBuffAgain()
+    {
+        ReadyInTheHeroSlot(Transform);
+        await Forge("zone_skill_cast", body => Cast(body, Cyd, HeroSlot));
+        await AskBuff(Cyd, ControlImmunity, 60);
+        int? Since() =>
+            OnServer(room =>
+                room.Find(Cyd)!
+                    .State.Buffs.OfType<ActiveBuff>()
+                    .FirstOrDefault(buff => buff.Row.Id == ControlImmunity)
+                    ?.StartTime
+            );
+        var first = Since();
+        await Seconds(1);
+        await AskBuff(Cyd, ControlImmunity, 60);
+        var again = Since();
+        Refused(
+            first is not null && again == first,
+            "a transform's control immunity asked again within its cast, which would start its 15 s afresh",
+            $"given at {first}, and after the ask again it runs from {again}"
+        );
+    }
+
+    /// <summary>
+    /// The war roar cast, and once its cast is over the eagle eye in its slot, whose 8 s sight Cyd asks at once: the eagle
+    /// eye was never cast, where the roar's cast times, kept for the slot, gave most of the sight.
+    /// </summary>
+    private async Task CastTheRoarToItsEnd()
+    {
+        ReadyInTheHeroSlot(WarRoar);
+        await Forge("zone_skill_cast", body => Cast(body, Cyd, HeroSlot));
+        await Until(
+            () => OnServer(room => Skills.SlotOf(room.Find(Cyd)!, HeroSlot) is { SkillId: WarRoar, Cast: null }),
+            "the roar's cast is over",
+            5
+        );
+    }
+
+    // Equipped on the server, ready whatever the slot's cooldown from his casts before.
+    private void ReadyInTheHeroSlot(int skillId) =>
+        OnServer(room =>
+        {
+            room.Module<Skills>().Equip(room.Find(Cyd)!, HeroSlot, skillId);
+            Skills.SlotOf(room.Find(Cyd)!, HeroSlot)!.CooldownEnd = 0;
+            return 0;
+        });
+
+    /// <summary>The hunter's tracking cast, and its kill reward asked at once, with no kill of Cyd's in it.</summary>
+    private async Task TryAHuntersRewardWithNoKill()
+    {
+        ReadyInTheHeroSlot(Hunter);
+        await Forge("zone_skill_cast", body => Cast(body, Cyd, HeroSlot));
+        var casting = OnServer(room => Skills.SlotOf(room.Find(Cyd)!, HeroSlot) is { SkillId: Hunter, Cast: not null });
+        await AskBuff(Cyd, HuntReward, 60);
+        var given = OnServer(room => BuffSeconds(room.Find(Cyd)!, HuntReward));
+        Refused(
+            casting && given is null,
+            "the hunter's kill reward asked in its cast with no kill",
+            $"the hunt is cast: {casting}; the reward given for {given?.ToString() ?? "none"} s"
+        );
+    }
+
+    private async Task TryTheSightOfAnotherCast()
+    {
+        await CastTheRoarToItsEnd();
+        OnServer(room =>
+        {
+            room.Module<Skills>().Equip(room.Find(Cyd)!, HeroSlot, EagleEye);
+            return 0;
+        });
+        await AskBuff(Cyd, EagleSight, 60);
+        var given = OnServer(room => BuffSeconds(room.Find(Cyd)!, EagleSight));
+        Refused(
+            given is null,
+            "the eagle eye's sight asked once it is put in the slot where the war roar was just cast",
+            $"given for {given?.ToString() ?? "none"} s"
+        );
+    }
+
+    /// <summary>
+    /// The transform's control immunity asked 0.5 s after its cast's end, which takes it away: where it had what was
+    /// left of its 15 s, as though given when the cast ended.
+    /// </summary>
+    private async Task TryALateTransform()
+    {
+        await Until(
+            () => OnServer(room => Skills.SlotOf(room.Find(Cyd)!, HeroSlot) is { SkillId: Transform, Cast: null }),
+            "the transform's cast is over",
+            12
+        );
+        await Seconds(0.5f);
+        OnServer(room =>
+        {
+            room.Module<Buffs>().Remove(room.Find(Cyd)!, ControlImmunity);
+            return 0;
+        });
+        await AskBuff(Cyd, ControlImmunity, 60);
+        var given = OnServer(room => BuffSeconds(room.Find(Cyd)!, ControlImmunity));
+        Refused(
+            given is null,
+            "a transform's control immunity asked 0.5 s after its cast's end, which takes it away",
+            $"given for {given?.ToString() ?? "none"} s"
+        );
+    }
+
+    /// <summary>
+    /// The hook cast beside Ada, its stun asked on her and again a moment later within the 1.5 s cast: the hook is no
+    /// aura that lays its stun again each second, so the ask again would only stretch it.
+    /// </summary>
+    private async Task TryAHooksStunAgain()
+    {
+        var beside = ServerPlace(Ada) + new Vector3(3, 0, 0);
+        Teleport(Cyd, beside);
+        await Until(
+            () => OnServer(room => Vector3.Distance(room.Find(Cyd)!.KnownPosition, beside)) < 1,
+            "Cyd stands beside Ada"
+        );
+        ReadyInTheHeroSlot(Hook);
+        await Forge("zone_skill_cast", body => Cast(body, Cyd, HeroSlot));
+        await AskBuff(Ada, Stun, 2);
+        int? Since() =>
+            OnServer(room =>
+                room.Find(Ada)!.State.Buffs.OfType<ActiveBuff>().FirstOrDefault(buff => buff.Row.Id == Stun)?.StartTime
+            );
+        var first = Since();
+        await Seconds(0.8f);
+        // Her own client may have ended it by now: an ask again that counted would lay it anew.
+        await AskBuff(Ada, Stun, 2);
+        var again = Since();
+        Refused(
+            first is not null && (again is null || again == first),
+            "a hook's stun asked on Ada again within its cast, which would start its 2 s afresh",
+            $"given at {first?.ToString() ?? "none"}, and after the ask again it runs from {again?.ToString() ?? "none"}"
+        );
+    }
+
+    /// <summary>
+    /// The war roar cast beside Ada, its 15 s rage asked on her 4 s after the cast's end: the roar gives it with its
+    /// cast, so the late ask has at most what is left of it, where it had all 15 s afresh.
+    /// </summary>
+    private async Task TryALateRoar()
+    {
+        await CastTheRoarToItsEnd();
+        await Seconds(LateRoarSeconds);
+        Check(OnServer(room => BuffSeconds(room.Find(Ada)!, RoarRage)) is null, "Ada carries no rage before the ask");
+        await AskBuff(Ada, RoarRage, 60);
+        var given = OnServer(room => BuffSeconds(room.Find(Ada)!, RoarRage));
+        await Seconds(RoarRageSeconds - LateRoarSeconds + 0.5f);
+        var left = OnServer(room => BuffSeconds(room.Find(Ada)!, RoarRage));
+        Refused(
+            left is null,
+            $"a war roar's rage asked on Ada {LateRoarSeconds} s after its cast's end, which would last its 15 s afresh",
+            given is null
+                ? "none is given"
+                : $"it is given for {given:0.0} s, and {RoarRageSeconds - LateRoarSeconds + 0.5f} s later it is {(left is null ? "over" : "still on")}"
+        );
+    }
+
+    /// <summary>A skill cast while it cools down, in a slot that Cyd lacks and for Ada, and one equipped not owned.</summary>
+    private async Task TrySkills()
+    {
+        var slots = OnServer(room =>
+        {
+            var cyd = room.Find(Cyd)!;
+            foreach (var slot in new byte[] { FightSlot, HeroSlot })
+            {
+                if (Skills.SlotOf(cyd, slot) is { } skill)
+                    skill.CooldownEnd = Server.Game.Loop.Timestamp + 60;
+            }
+            return new[] { FightSlot, HeroSlot }
+                .Select(slot => (Slot: slot, Skill: Skills.SlotOf(cyd, slot)))
+                .Where(pair => pair.Skill is { SkillId: not 0 })
+                .Select(pair => (pair.Slot, pair.Skill!.SkillId, pair.Skill.CooldownEnd))
+                .ToList();
+        });
+        foreach (var (slot, _, _) in slots)
+            await Forge("zone_skill_cast", body => Cast(body, Cyd, slot));
+        await Forge("zone_skill_cast", body => Cast(body, Cyd, 9));
+        await Forge("zone_skill_cast", body => Cast(body, Ada, FightSlot));
+        await Forge(
+            "zone_skill_equip",
+            body =>
+            {
+                body.WriteLong(Cyd);
+                body.WriteInt(SuperBump);
+                body.WriteByte(HeroSlot);
+            }
+        );
+        Refused(
+            OnServer(room =>
+                slots.All(pair =>
+                    Skills.SlotOf(room.Find(Cyd)!, pair.Slot) is { Cast: null } skill
+                    && skill.SkillId == pair.SkillId
+                    && skill.CooldownEnd == pair.CooldownEnd
+                ) && Skills.SlotOf(room.Find(Ada)!, FightSlot) is not { Cast: not null }
+            ),
+            $"{slots.Count} skills cast while they cool down, a slot of 9, a cast for Ada and a charge not owned equipped",
+            $"Cyd's slots hold {SlotsText(Cyd)}, Ada's {SlotsText(Ada)}"
+        );
+        await TryMovesAndSkillsNotHeld();
+    }
+
+    /// <summary>
+    /// A special move cast and equipped with no move item worn, one cast after its shoes came off, and a fight skill of a
+    /// scroll cast after the scroll is gone.
+    /// </summary>
+    private async Task TryMovesAndSkillsNotHeld()
+    {
+        Check(
+            OnServer(room => !room.Module<BattleBags>().BagOf(room.Find(Cyd)!).Worn.ContainsKey(BattleItemRow.Shift)),
+            "Cyd wears no move item"
+        );
+        // A cast that counts sets the move's cooldown, which stays after the client has ended the move.
+        DateTimeOffset? ReadyAt() => OnServer(room => room.Module<SpecialMoves>().ReadyAt(room.Find(Cyd)!));
+        await Forge("zone_shift_cast", CastMove);
+        await Forge("zone_shift_equip", EquipMove);
+        var bare = (Move: OnServer(room => room.Find(Cyd)!.State.ShiftId), ReadyAt: ReadyAt());
+
+        WearOnServer(BattleItemRow.Shift, DashShoes);
+        await Forge("zone_shift_equip", EquipMove);
+        WearOnServer(BattleItemRow.Shift, 0);
+        await Forge("zone_shift_cast", CastMove);
+        var (equipped, readyAt) = (OnServer(room => room.Find(Cyd)!.State.ShiftId), ReadyAt());
+        Refused(
+            bare == (0, null) && equipped == DashMove && readyAt is null,
+            "a special move cast and equipped with no move item, and one cast once its shoes are taken off",
+            $"with none worn the move is {bare.Move}; after the shoes it is {equipped}, and no cast set its cooldown: {readyAt is null}"
+        );
+
+        WearOnServer(BattleItemRow.Skill, RageScroll);
+        await Forge(
+            "zone_skill_equip",
+            body =>
+            {
+                body.WriteLong(Cyd);
+                body.WriteInt(Rage);
+                body.WriteByte(FightSlot);
+            }
+        );
+        OnServer(room =>
+        {
+            if (Skills.SlotOf(room.Find(Cyd)!, FightSlot) is { } skill)
+                skill.CooldownEnd = 0;
+            return 0;
+        });
+        WearOnServer(BattleItemRow.Skill, 0);
+        await Forge("zone_skill_cast", body => Cast(body, Cyd, FightSlot));
+        // A cast that counts sets the slot's cooldown, which stays after the client has broken the cast.
+        var (inSlot, cooldownEnd) = OnServer(room =>
+            Skills.SlotOf(room.Find(Cyd)!, FightSlot) is { } skill ? (skill.SkillId, skill.CooldownEnd) : (0, -1)
+        );
+        Refused(
+            inSlot == Rage && cooldownEnd == 0,
+            "the scroll's rage put in the fight slot and cast once the scroll is gone",
+            $"the slot holds {inSlot}, cooling until {cooldownEnd}: never cast"
+        );
+
+        // A fire cannon's shot leaves flames on the ground; Cyd holds none, though he has just begun an attack.
+        Check(
+            OnServer(room => !room.Module<BattleBags>().BagOf(room.Find(Cyd)!).Guns.Contains(FireCannon)),
+            "Cyd holds no fire cannon"
+        );
+        await Forge(
+            "zone_start_attack",
+            body =>
+            {
+                body.WriteLong(Cyd);
+                body.WriteByte((byte)EntityKind.Character);
+            }
+        );
+        await Forge("zone_monster_create", body => Summon(body, Flames, Cyd, ServerPlace(Cyd)));
+        var flames = OnServer(room => room.Module<Monsters>().All.Count(monster => monster.TabId == Flames));
+        Refused(
+            flames == 0,
+            "a fire cannon's flames summoned, just after an attack began, by one who holds no fire cannon",
+            $"{flames} flames burn"
+        );
+
+        // Row 1 never ends, so no client may ask for it; row 106 comes only of a charge or cone just cast, and row
+        // 6002 only of the spared death: none for a minute of the asker's own naming.
+        foreach (var (buffId, named) in InvincibleRows)
+        {
+            await AskBuff(Cyd, buffId, 60);
+            var invincible = OnServer(room =>
+                room.Find(Cyd)!.State.Buffs.OfType<ActiveBuff>().Count(buff => buff.Row.Id == buffId)
+            );
+            Refused(invincible == 0, $"{named} asked for Cyd himself, for 60 s", $"{invincible} such buffs on him");
+        }
+
+        // Nothing of Cyd's names an invisibility, a control immunity or a slow, so none comes at his asking; the roll,
+        // which every fighter has, comes for its row's 2 s, not the minute that he names.
+        foreach (var (carrier, buffId, named) in NamelessBuffs)
+        {
+            await AskBuff(carrier, buffId, 60);
+            var given = OnServer(room => BuffSeconds(room.Find(carrier)!, buffId));
+            Refused(
+                given is null,
+                $"{named}, with nothing of Cyd's that names it",
+                given is null ? "none given" : $"{given} s given"
+            );
+        }
+        await AskBuff(Cyd, RollBuff, 60);
+        var rolled = OnServer(room => BuffSeconds(room.Find(Cyd)!, RollBuff));
+        Refused(rolled == 2, "a roll's guard asked for 60 s", $"it lasts {rolled} s");
+    }
+
+    private (ulong Carrier, int BuffId, string Named)[] NamelessBuffs =>
+        [
+            (Cyd, 1102, "an invisibility asked for Cyd himself"),
+            (Cyd, 131, "a control immunity asked for Cyd himself"),
+            (Ada, 102, "a slow put on Ada beside him"),
+            (Cyd, 139, "an undying, which only its skill's cast gives, asked for Cyd himself"),
+            (Cyd, 1101, "endless rounds, which only their skill's cast gives, asked for Cyd himself"),
+        ];
+    private const int RollBuff = 6;
+
+    private Task AskBuff(ulong carrier, int buffId, double seconds) =>
+        Forge("zone_buff_add", body => BuffAsk(body, carrier, buffId, seconds));
+
+    // Of a length of its own, or none asked.
+    private static void BuffAsk(CBuffer body, ulong carrier, int buffId, double? seconds)
+    {
+        body.WriteInt(buffId);
+        body.WriteLong(carrier);
+        body.WriteInt((int)EntityKind.Character);
+        body.WriteLong(Cyd);
+        body.WriteInt((int)EntityKind.Character);
+        body.WriteNumber(10);
+        (seconds is { } length ? new BuffOverrides([(1, length)], []) : BuffOverrides.None).Write(body);
+    }
+
+    /// <summary>How long the carrier's buff of that row lasts on the server; null when it carries none.</summary>
+    private static double? BuffSeconds(Fighter carrier, int buffId) =>
+        carrier.State.Buffs.OfType<ActiveBuff>().FirstOrDefault(buff => buff.Row.Id == buffId) is { } buff
+            ? buff.Overrides.Duration ?? buff.Row.Duration
+            : null;
+
+    private static void CastMove(CBuffer body)
+    {
+        body.WriteLong(Cyd);
+        body.WriteNumbers(Vector3.UnitZ);
+    }
+
+    private static void EquipMove(CBuffer body)
+    {
+        body.WriteLong(Cyd);
+        body.WriteInt(DashMove);
+    }
+
+    /// <summary>Puts an item on Cyd on the server's side, or takes that kind off with 0, as if he had picked or dropped it.</summary>
+    private void WearOnServer(int kind, int itemId) =>
+        OnServer(room =>
+        {
+            var worn = room.Module<BattleBags>().BagOf(room.Find(Cyd)!).Worn;
+            if (itemId == 0)
+                worn.Remove(kind);
+            else
+                worn[kind] = itemId;
+            return 0;
+        });
+}
