@@ -34,6 +34,7 @@ public sealed class BuffSourcesTests : RoomTest
     private const int EagleSight = 1105;
     private const int Hunter = 1112;
     private const int HuntReward = 1104;
+    private const int RocketShoes = 1026;
     private const int RobotPid = 9_000_001;
 
     public BuffSourcesTests()
@@ -67,6 +68,7 @@ public sealed class BuffSourcesTests : RoomTest
             $$$"""{{{Hunter}}}|SkillHunter|20|2|1|10||{"BuffId":1104}""",
             $$$"""{{{Decoy}}}|SkillStandIn|18|1|1|5||{"Mode":2,"BuffId":150}""",
             $$$"""{{{FlashBang}}}|SkillFlashBang|18|1|1|1||{"BuffId":110,"Radius":4}""",
+            $$$"""{{{RocketShoes}}}|SkillRocketShoes|14|2|1|2.5||{"BuffId":150}""",
             $$$"""{{{Undying}}}|SkillImmuneDeath|30|1|1|8|{{{UndyingBuff}}}|{"BuffId":139,"RefreshCd":5}"""
         );
         SetTable(
@@ -105,7 +107,7 @@ public sealed class BuffSourcesTests : RoomTest
     [InlineData("nothing", Roll, "ann", 2)] // every fighter rolls
     [InlineData("nothing", Roll, "bob", 0)]
     [InlineData("transform worn", ControlImmunity, "ann", 0)] // a skill gives its buff in or after its cast
-    [InlineData("transform cast", ControlImmunity, "ann", 15)] // the row's own 15 s, not the asked minute
+    [InlineData("transform cast", ControlImmunity, "ann", 10)] // not the asked minute: the cast's end takes it away
     [InlineData("shield placed", ControlImmunity, "ann", 15)]
     [InlineData("smoke near", Invisibility, "ann", 2)] // another's ground object gives whoever stands in it
     [InlineData("smoke near", Invisibility, "bob", 0)]
@@ -145,11 +147,11 @@ public sealed class BuffSourcesTests : RoomTest
 
     // A skill, its buff asked on whom so many seconds after the cast's end (below 0: before it), and how long it then
     // lasts (0: refused). A buff of the cast's start has what is left of it counted from the start and the 1.5 s of its
-    // hearing: the eagle eye's 8 s, the time cone's haste; the transform's immunity, which its end takes away, is
-    // refused after it. The decoy's haste and the cone's release come at the cast's end, once that end is heard; the
+    // hearing: the eagle eye's 8 s, the time cone's haste; the transform's immunity, which its end takes away, goes
+    // with the end and is refused after it. The decoy's haste and the cone's release come at the cast's end, once that end is heard; the
     // flash blinds where it lands, up to 5.7 s after the throw.
     [Theory]
-    [InlineData(Transform, ControlImmunity, "ann", -0.5, 7)]
+    [InlineData(Transform, ControlImmunity, "ann", -0.5, 0.5)]
     [InlineData(Transform, ControlImmunity, "ann", 0.5, 0)]
     [InlineData(EagleEye, EagleSight, "ann", -6.5, 8)]
     [InlineData(EagleEye, EagleSight, "ann", 0.5, 1)]
@@ -269,22 +271,63 @@ public sealed class BuffSourcesTests : RoomTest
         Assert.False(Carries(Ann, UndyingBuff));
     }
 
-    // The transform's 15 s, asked again 14 s into it (within the cast's 10 s and 6 more), would last until 29 s; the
-    // next cast gives it again.
+    // The eagle eye's 8 s, asked again 7.5 s into its 8 s cast, would last until 15.5 s; the next cast gives it again.
     [Fact]
     public void A_skills_buff_on_its_caster_comes_once_a_cast()
     {
-        Arrange("transform cast");
-        Ask(Ann, Ann, Ann, ControlImmunity);
-        Time.Advance(14);
-        Ask(Ann, Ann, Ann, ControlImmunity);
-        Time.Advance(1.5);
-        Assert.False(Carries(Ann, ControlImmunity));
-
-        Time.Advance(15);
+        Arrange("nothing");
+        Server.Run(() => Room.Module<Skills>().Equip(Ann, HeroSlot, EagleEye));
         CastHero();
-        Ask(Ann, Ann, Ann, ControlImmunity);
-        Assert.True(Carries(Ann, ControlImmunity));
+        Ask(Ann, Ann, Ann, EagleSight);
+        Time.Advance(7.5);
+        Ask(Ann, Ann, Ann, EagleSight);
+        Time.Advance(1);
+        Assert.False(Carries(Ann, EagleSight));
+
+        Time.Advance(12);
+        CastHero();
+        Ask(Ann, Ann, Ann, EagleSight);
+        Assert.True(Carries(Ann, EagleSight));
+    }
+
+    // The transform's immunity and the rocket boots' haste last as long as the cast: whether it runs out, is broken or
+    // the skill is put away, the buff goes with it, though the client never asks its removal.
+    [Theory]
+    [InlineData(Transform, ControlImmunity, "over")]
+    [InlineData(RocketShoes, Haste, "over")]
+    [InlineData(RocketShoes, Haste, "break")]
+    [InlineData(Transform, ControlImmunity, "put away")]
+    public void A_buff_that_its_casts_end_takes_away_goes_with_the_end(int skillId, int buffId, string end)
+    {
+        Arrange("nothing");
+        Server.Run(() => Room.Module<Skills>().Equip(Ann, HeroSlot, skillId));
+        CastHero();
+        Ask(Ann, Ann, Ann, buffId);
+        Time.Advance(1);
+        Assert.True(Carries(Ann, buffId));
+
+        switch (end)
+        {
+            case "over":
+                Time.Advance(skillId == Transform ? 9.1 : 1.6);
+                break;
+            case "break":
+                Send(
+                    Ann,
+                    "zone_skill_break",
+                    body =>
+                    {
+                        body.WriteLong(Ann.Pid);
+                        body.WriteByte(HeroSlot);
+                    }
+                );
+                break;
+            case "put away":
+                Server.Run(() => Room.Module<Skills>().Equip(Ann, HeroSlot, EagleEye));
+                break;
+        }
+        Assert.Null(Server.Run(() => Ann.State.HeroSkill.Cast));
+        Assert.False(Carries(Ann, buffId));
     }
 
     // An aura lays its 2 s slow on those round it each second of its 6 s cast; once the cast is over, an ask again

@@ -115,8 +115,9 @@ internal sealed partial class HostileBattleScenario
     }
 
     /// <summary>
-    /// The transform's control immunity asked 0.5 s after its cast's end, which takes it away: where it had what was
-    /// left of its 15 s, as though given when the cast ended.
+    /// The transform's control immunity, given at the cast, kept past its end by a client that never asks its removal:
+    /// where it lasted its 15 s, 5 s past the transform. Then the immunity asked 0.5 s after the end, which takes it
+    /// away: where it had what was left of its 15 s, as though given when the cast ended.
     /// </summary>
     private async Task TryALateTransform()
     {
@@ -125,7 +126,15 @@ internal sealed partial class HostileBattleScenario
             "the transform's cast is over",
             12
         );
+        var kept = OnServer(room => BuffSeconds(room.Find(Cyd)!, ControlImmunity));
+        Refused(
+            kept is null,
+            "a transform's control immunity kept past its cast's end, its removal never asked",
+            kept is null ? "it is gone" : $"it is still on, a buff of {kept:0.0} s"
+        );
+
         await Seconds(0.5f);
+        // Gone whatever the end did, so that the late ask is judged alone.
         OnServer(room =>
         {
             room.Module<Buffs>().Remove(room.Find(Cyd)!, ControlImmunity);

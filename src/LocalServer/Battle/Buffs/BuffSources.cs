@@ -162,7 +162,7 @@ public sealed class BuffSources : RoomModule
         var ended = skills.CastEnd(caster, slot);
         if (ended is null && !casting)
             return false;
-        if (ended is not null && TakenAtTheEnd(kind, row, buffId))
+        if (ended is not null && Skills.BuffTakenAtTheEnd(kind, row.Params) == buffId)
             return false;
         if (GivenBy(row, buffId, began, ended) is not { } given)
             return true;
@@ -175,12 +175,6 @@ public sealed class BuffSources : RoomModule
         seconds = buff.Duration - late;
         return true;
     }
-
-    // The transform's control immunity and the rocket boots' haste last as long as their cast: its end removes them.
-    private static readonly string[] EndRemovesBuff = ["SkillSunWuKong", "SkillRocketShoes"];
-
-    private static bool TakenAtTheEnd(string kind, SkillRow row, int buffId) =>
-        EndRemovesBuff.Contains(kind) && new PropRow(row.Id, Params: row.Params).Number("BuffId", 0) == buffId;
 
     // When a buff of the skill is honestly given at the latest: once the end is heard, for a buff of the cast's end
     // (null while the cast still runs); the flash's landing or the slam's strike, each its delay after the start; any

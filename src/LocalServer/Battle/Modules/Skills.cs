@@ -301,9 +301,20 @@ public sealed partial class Skills : RoomModule
 
         skill.Cast = null;
         _castEnds[(fighter, slot)] = Server.Loop.Now;
-        if (Row(skill.SkillId)?.CdType == CooldownAfterOver)
+        var row = Row(skill.SkillId);
+        if (row?.CdType == CooldownAfterOver)
             skill.CooldownEnd = CooldownFrom(skill);
+        // The caster's client asks this removal too, but one that never does would keep the buff for its whole row.
+        if (row is not null && BuffTakenAtTheEnd(row.Class, row.Params) is > 0 and var buffId)
+            Use<Buffs>().Remove(fighter, buffId);
     }
+
+    // The transform's control immunity and the rocket boots' haste last as long as their cast: its end removes them.
+    private static readonly string[] EndRemovesBuff = ["SkillSunWuKong", "SkillRocketShoes"];
+
+    /// <summary>The buff that a skill of the class gives at its cast and takes away at its end; 0 for none.</summary>
+    public static int BuffTakenAtTheEnd(string? skillClass, string? parameters) =>
+        EndRemovesBuff.Contains(skillClass?.Trim()) ? (int)new PropRow(0, Params: parameters).Number("BuffId", 0) : 0;
 
     private int CooldownFrom(SkillSlot skill) => Server.Loop.Timestamp + skill.Cooldown;
 
