@@ -18,6 +18,7 @@ public sealed class BuffSourcesTests : RoomTest
     private const int TimeCone = 1018;
     private const int ConeSlow = 86;
     private const int Zombie = 1001;
+    private const int RushingZombie = 90401;
     private const int Undying = 1114;
     private const int UndyingBuff = 139;
     private const int ExpandShield = 8;
@@ -65,7 +66,7 @@ public sealed class BuffSourcesTests : RoomTest
             $$$"""{{{Storm}}}|SkillACMStorm|30|1|1|6||{"Radius":4,"BuffId":102}""",
             $$$"""{{{TimeCone}}}|SkillTimeProgress|20|1|1|4||{"StartBuffId":150,"FinishBuffId":108}""",
             $$$"""{{{EagleEye}}}|SkillChangeCameraView|20|1|1|8||{"BuffId":1105}""",
-            $$$"""{{{Hunter}}}|SkillHunter|20|2|1|10||{"BuffId":1104}""",
+            $$$"""{{{Hunter}}}|SkillHunter|20|2|1|10||{"Raidus":20,"BuffId":1104}""",
             $$$"""{{{Decoy}}}|SkillStandIn|18|1|1|5||{"Mode":2,"BuffId":150}""",
             $$$"""{{{FlashBang}}}|SkillFlashBang|18|1|1|1||{"BuffId":110,"Radius":4}""",
             $$$"""{{{RocketShoes}}}|SkillRocketShoes|14|2|1|2.5||{"BuffId":150}""",
@@ -81,7 +82,8 @@ public sealed class BuffSourcesTests : RoomTest
             "id|entityClass|HP|ATK|DoodadContTime|extra_param",
             $$$"""{{{CloakSmoke}}}|CloakingSmokeDoodad|1|0|12|{"buffId":1102}""",
             $$$"""{{{Fire}}}|GrenadesDoodad|1|0|8|{"Radius":2.5,"DeBuffId":107}""",
-            $$$"""{{{Zombie}}}|SimpleMonster|1000|0|0|{}"""
+            $$$"""{{{Zombie}}}|SimpleMonster|1000|0|0|{}""",
+            $$$"""{{{RushingZombie}}}|ZombiesMonster|1000|0|0|{}"""
         );
         SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
         SetTable(
@@ -211,36 +213,61 @@ public sealed class BuffSourcesTests : RoomTest
         Assert.False(Carries(Ann, EagleSight));
     }
 
-    // The hunter's reward is for a kill in its cast: asked with none, or for a kill before the cast, it is refused;
-    // after Ann kills Bob in the cast, it is given.
-    [Fact]
-    public void The_hunters_reward_comes_only_after_a_kill_of_the_casters_in_its_cast()
+    // The hunter's reward is for a kill of what it may track in its cast, an enemy character or a zombie within its
+    // 20 m: Bob killed before the cast, a mate, an enemy 40 m off, or a monster of no zombie kind earn nothing.
+    [Theory]
+    [InlineData("nothing", false)]
+    [InlineData("bob before the cast", false)]
+    [InlineData("an enemy beside", true)]
+    [InlineData("an enemy 40 m off", false)]
+    [InlineData("a mate beside", false)]
+    [InlineData("a zombie beside", true)]
+    [InlineData("a zombie 40 m off", false)]
+    [InlineData("a plain monster beside", false)]
+    public void The_hunters_reward_comes_only_after_a_kill_in_its_cast_of_what_it_may_track(string killed, bool given)
     {
         Arrange("nothing");
-        Server.Run(() => Room.Module<HitPoints>().Hurt(Bob, Ann, MaxHp, 2, default));
-        Time.Advance(1);
+        if (killed == "bob before the cast")
+        {
+            Server.Run(() => Room.Module<HitPoints>().Hurt(Bob, Ann, MaxHp, 2, default));
+            Time.Advance(1);
+        }
         Server.Run(() => Room.Module<Skills>().Equip(Ann, HeroSlot, Hunter));
         CastHero();
-        Ask(Ann, Ann, Ann, HuntReward);
-        Assert.False(Carries(Ann, HuntReward));
-
-        var cyd = Server.Run(() =>
-        {
-            var robot = new Fighter(
-                RobotPid,
-                new(2, 1),
-                PlayerLooks.Of(Server, Server.Accounts.Find("bob")!),
-                FighterAttributes.Base(Server.Tables)
-            );
-            Room.Add(robot);
-            Room.SetInWorld(robot, true);
-            Room.Move(robot, Ann.Position + new Vector3(3, 0, 0));
-            return robot;
-        });
         Time.Advance(2);
-        Server.Run(() => Room.Module<HitPoints>().Hurt(cyd, Ann, MaxHp, 2, default));
+        var away = new Vector3(killed.Contains("40 m") ? 40 : 3, 0, 0);
+        Server.Run(() =>
+        {
+            var hits = Room.Module<HitPoints>();
+            switch (killed)
+            {
+                case "an enemy beside" or "an enemy 40 m off" or "a mate beside":
+                    var team = killed == "a mate beside" ? Ann.Place.Team : Bob.Place.Team;
+                    var robot = new Fighter(
+                        RobotPid,
+                        new(team, 2),
+                        PlayerLooks.Of(Server, Server.Accounts.Find("bob")!),
+                        FighterAttributes.Base(Server.Tables)
+                    );
+                    Room.Add(robot);
+                    Room.SetInWorld(robot, true);
+                    Room.Move(robot, Ann.Position + away);
+                    hits.Hurt(robot, Ann, MaxHp, 2, default);
+                    Assert.Equal(Life.Dead, robot.State.Life);
+                    break;
+                case "a zombie beside" or "a zombie 40 m off" or "a plain monster beside":
+                    var monsters = Room.Module<Monsters>();
+                    var monster = monsters.Place(
+                        killed == "a plain monster beside" ? Zombie : RushingZombie,
+                        Ann.Position + away
+                    );
+                    monsters.Hurt(monster, Ann, 5000, 2, default);
+                    Assert.Null(monsters.Find(monster.Uid));
+                    break;
+            }
+        });
         Ask(Ann, Ann, Ann, HuntReward);
-        Assert.True(Carries(Ann, HuntReward));
+        Assert.Equal(given, Carries(Ann, HuntReward));
     }
 
     [Fact]

@@ -26,6 +26,7 @@ internal sealed partial class HostileBattleScenario
     private const int EagleSight = 1105;
     private const int Hunter = 1112;
     private const int HuntReward = 1104;
+    private const int ZombieRow = 90401;
     private const int WarRoar = 1015;
     private const int RoarRage = 111;
     private const float RoarRageSeconds = 15;
@@ -82,7 +83,10 @@ internal sealed partial class HostileBattleScenario
             return 0;
         });
 
-    /// <summary>The hunter's tracking cast, and its kill reward asked at once, with no kill of Cyd's in it.</summary>
+    /// <summary>
+    /// The hunter's tracking cast, and its kill reward asked at once, with no kill of Cyd's in it; then after his kill
+    /// of a scarecrow beside him, which no hunter tracks, and after his kill of a zombie beside him, which it may.
+    /// </summary>
     private async Task TryAHuntersRewardWithNoKill()
     {
         ReadyInTheHeroSlot(Hunter);
@@ -95,6 +99,32 @@ internal sealed partial class HostileBattleScenario
             "the hunter's kill reward asked in its cast with no kill",
             $"the hunt is cast: {casting}; the reward given for {given?.ToString() ?? "none"} s"
         );
+
+        var scarecrowKilled = await KillBesideCyd(Dummy);
+        await AskBuff(Cyd, HuntReward, 60);
+        var forTheScarecrow = OnServer(room => BuffSeconds(room.Find(Cyd)!, HuntReward));
+        var zombieKilled = await KillBesideCyd(ZombieRow);
+        await AskBuff(Cyd, HuntReward, 60);
+        var forTheZombie = OnServer(room => BuffSeconds(room.Find(Cyd)!, HuntReward));
+        Refused(
+            scarecrowKilled && zombieKilled && forTheScarecrow is null && forTheZombie is not null,
+            "the hunter's kill reward asked in its cast after Cyd killed a scarecrow beside him, which no hunter tracks",
+            $"killed: {scarecrowKilled}, the reward given for {forTheScarecrow?.ToString() ?? "none"} s; after a zombie"
+                + $" killed ({zombieKilled}) for {forTheZombie?.ToString() ?? "none"} s"
+        );
+    }
+
+    // A monster of the row beside Cyd, so weak that his bare hit kills it; whether it died.
+    private async Task<bool> KillBesideCyd(int row)
+    {
+        var monster = OnServer(room =>
+        {
+            var placed = room.Module<Monsters>().Place(row, room.Find(Cyd)!.Position + new Vector3(2, 0, 2));
+            placed.Hp = 10;
+            return placed;
+        });
+        await ForgeHit(monster.Uid, EntityKind.Monster, Cyd, 50);
+        return OnServer(room => room.Module<Monsters>().Find(monster.Uid) is null);
     }
 
     private async Task TryTheSightOfAnotherCast()

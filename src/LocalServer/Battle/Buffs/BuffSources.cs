@@ -51,9 +51,14 @@ public sealed class BuffSources : RoomModule
 
     private readonly Dictionary<(Fighter, int), DateTimeOffset> _passiveGiven = [];
 
-    // When each fighter last killed a character or a monster: the hunter's reward is for a kill of the tracked one.
-    private readonly Dictionary<Fighter, DateTimeOffset> _lastKills = [];
+    // When each hunter's slot last saw its caster kill what it may track: the reward is for a kill of the tracked one,
+    // an enemy character or a zombie within its `Raidus`, which a target that steps beyond breaks off. The server does
+    // not know which one its client chose, so any of those counts, measured where the server holds the two, with a
+    // few metres for the lag of their reports.
+    private readonly Dictionary<(Fighter, byte), DateTimeOffset> _hunts = [];
     private const string HunterClass = "SkillHunter";
+    private const float HuntSlack = 3;
+    private static readonly string[] ZombieClasses = ["ZombiesMonster", "ZombieEliteMonster", "ZombiesBossMonster"];
 
     // The buffs that each slot's latest cast has given, and to whom: a cast's own start tells it from the next.
     private readonly Dictionary<(Fighter, byte), (DateTimeOffset Cast, HashSet<(ulong, bool, int)> Given)> _castGiven =
@@ -84,23 +89,39 @@ public sealed class BuffSources : RoomModule
     {
         Use<HitPoints>().Died += (dead, killer) =>
         {
-            if (killer != dead)
-                _lastKills[killer] = Server.Loop.Now;
+            if (killer != dead && killer.Place.Team != dead.Place.Team)
+                NoteHunt(killer, dead.KnownPosition);
         };
-        Use<Monsters>().Died += (_, killer) =>
+        Use<Monsters>().Died += (dead, killer) =>
         {
-            if (killer is not null)
-                _lastKills[killer] = Server.Loop.Now;
+            if (killer is not null && ZombieClasses.Contains(Read<MonsterRow>(dead.TabId)?.EntityClass?.Trim()))
+                NoteHunt(killer, dead.Position);
         };
+    }
+
+    private void NoteHunt(Fighter killer, Vector3 killed)
+    {
+        foreach (var slot in (byte[])[FightSlot, HeroSlot])
+        {
+            if (
+                Skills.SlotOf(killer, slot) is { SkillId: not 0 } skill
+                && Read<SkillRow>(skill.SkillId) is { } row
+                && row.Class?.Trim() == HunterClass
+                && Room.Reaches(killer, killed, new PropRow(row.Id, Params: row.Params).Number("Raidus", 0) + HuntSlack)
+            )
+                _hunts[(killer, slot)] = Server.Loop.Now;
+        }
     }
 
     protected internal override void OnLeft(RoomPlayer player)
     {
-        _lastKills.Remove(player);
         foreach (var key in _passiveGiven.Keys.Where(key => key.Item1 == player).ToList())
             _passiveGiven.Remove(key);
         foreach (var slot in (byte[])[FightSlot, HeroSlot])
+        {
             _castGiven.Remove((player, slot));
+            _hunts.Remove((player, slot));
+        }
     }
 
     private static bool NamesABuff(string key) =>
@@ -135,12 +156,12 @@ public sealed class BuffSources : RoomModule
         return false;
     }
 
-    // The hunter is rewarded for the kill of what it tracks, which the server does not know: a kill of any character
-    // or monster since the cast began, which may end the cast, and no later than its end.
+    // The hunter is rewarded for the kill of what it tracks: one that it may track, since the cast began, which may
+    // end the cast, and no later than its end.
     private bool KilledInCast(Fighter caster, byte slot)
     {
         var skills = Use<Skills>();
-        if (!_lastKills.TryGetValue(caster, out var killed) || skills.CastStart(caster, slot) is not { } began)
+        if (!_hunts.TryGetValue((caster, slot), out var killed) || skills.CastStart(caster, slot) is not { } began)
             return false;
         return killed >= began && (skills.CastEnd(caster, slot) is not { } ended || killed <= ended);
     }
