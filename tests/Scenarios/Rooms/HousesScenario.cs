@@ -15,6 +15,9 @@ internal sealed class HousesScenario : RoomScenario
     /// <summary>The square of the village, among its houses.</summary>
     private static readonly Vector3 Village = new(0, 3.2f, -5);
 
+    /// <summary>The hinge of the west front door of the inn on the square's north-west side.</summary>
+    private static readonly Vector3 InnWestDoor = new(-18.84f, 3, 11);
+
     private readonly List<AudioClip> _heard = [];
 
     protected override async Task Play()
@@ -42,6 +45,7 @@ internal sealed class HousesScenario : RoomScenario
 
         await RoofSwitchesOffBelowHigh(roof);
         await HalfTheWallsBlowTheRoofOff(roof);
+        await InTheSwingOfTheInnDoor();
         await Meet("houses done");
         await Until(() => guest.IsFinished, "the guest is done", withinSeconds: 120);
     }
@@ -167,6 +171,60 @@ internal sealed class HousesScenario : RoomScenario
         await Hear("roof gone");
     }
 
+    /// <summary>
+    /// The other player walks in at the inn's west front door while the hero stands inside in the leaf's swing: the leaf
+    /// stops at the hero instead of shoving it ahead, turns on once the hero steps behind the hinge, and the hero walks
+    /// out from behind the open door. Shoved, the hero ended between the open leaf, the wall and a table by the door,
+    /// penned where no key moved it, and one who stepped there of itself was penned as well.
+    /// </summary>
+    private async Task InTheSwingOfTheInnDoor()
+    {
+        const float Shove = 0.15f;
+        var door = SceneObjectBase
+            .EntitySet.OfType<SceneDoor>()
+            .MinBy(candidate => Vector3.Distance(candidate.Transform.Position, InnWestDoor))!;
+        var (hinge, inside, along) = (door.Transform.Position, Inside(door), door.Transform.Forward);
+        Check(!door.IsOpen && Vector3.Distance(hinge, InnWestDoor) < 0.5f, "the inn's west front door stands shut");
+        // In the swing, and beyond the door's reach, which would open it away from the hero.
+        var standing = hinge + along * 0.25f + inside * 1.2f;
+        Teleport(GamePlayer.Pid, standing + Vector3.Up * 0.2f);
+        await Until(() => (Hero.Transform.Position - standing).Flat.Length() < 0.3f, "the hero stands by the door");
+        await Seconds(0.5f);
+        Check(!door.IsOpen, "the hero standing by the inn's door leaves it shut");
+        var before = Hero.Transform.Position;
+        Teleport(OtherPid, MiddleOf(door) - inside * DoorReachGap + Vector3.Up * 0.2f);
+        Tell("open the inn's door", door.UniqueId);
+        await Until(() => door.IsOpen, "the other player opens the inn's door", withinSeconds: 10);
+        await Seconds(2.5f);
+        Shot("held-by-the-hero");
+        var shoved = (Hero.Transform.Position - before).Flat.Length();
+        Check(shoved < Shove, $"the leaf stops at the hero in its swing rather than shoving it: moved {shoved:0.00} m");
+        Check(
+            Vector3.Dot(LeafEnd(door) - hinge, inside) < 1.5f,
+            "the leaf stands short of open while the hero is in it"
+        );
+
+        Input.ReportKey(Key.A, true);
+        await Until(
+            () => Vector3.Dot(Hero.Transform.Position - hinge, along) < -0.45f,
+            "the hero steps behind the hinge",
+            withinSeconds: 2
+        );
+        Input.ReportKey(Key.A, false);
+        await Until(
+            () => Vector3.Dot(LeafEnd(door) - hinge, inside) > 1.6f,
+            "the leaf turns fully open once the hero is out of its way",
+            withinSeconds: 3
+        );
+        await Seconds(0.5f);
+        var behind = Hero.Transform.Position;
+        await Press(Key.W, 1);
+        var walked = (Hero.Transform.Position - behind).Flat.Length();
+        Shot("out-from-behind-the-door");
+        Check(walked > 1, $"the hero walks out from behind the open door: {walked:0.00} m");
+        Tell("inn done");
+    }
+
     /// <summary>Holds the mouse on the ground under a point, firing, until the condition holds.</summary>
     private async Task HoldMouseOn(Vector3 target, Func<bool> until, string what)
     {
@@ -227,7 +285,24 @@ internal sealed class HousesScenario : RoomScenario
             withinSeconds: 30
         );
         Tell("roof gone");
+        await OpenTheInnDoorOntoTheHost();
         await Meet("houses done");
+    }
+
+    /// <summary>The guest walks into the inn's door from outside until it asks it open, and backs off.</summary>
+    private async Task OpenTheInnDoorOntoTheHost()
+    {
+        var id = await Hear<int>("open the inn's door");
+        var door = (SceneDoor)SceneObjectBase.GetSceneObject(id, 0)!;
+        await Until(
+            () => Vector3.Distance(Hero.Transform.Position, MiddleOf(door)) < DoorReachGap + 0.5f,
+            "at the inn"
+        );
+        Input.ReportKey(Key.W, true);
+        await Until(() => door.OpenState, "walking in asks the inn's door to open", withinSeconds: 5);
+        Input.ReportKey(Key.W, false);
+        await Press(Key.S, 0.5f);
+        await Hear("inn done");
     }
 
     private static void StartInTheVillage(Room room)

@@ -17,6 +17,11 @@ public sealed class SceneDoor : SceneObjectBase
     private const float TurnSeconds = 2;
     private const float SoundDistance = 500;
 
+    // The leaf's swing is tested as a thin rod along its middle, a little short of either end, so that a character
+    // brushing the post at the hinge does not hold it.
+    private const float SwingTestRadius = 0.06f;
+    private const float SwingTestInset = 0.05f;
+
     public SceneDoorSoundDeploy.DoorSoundType DoorSoundType = SceneDoorSoundDeploy.DoorSoundType.Metal;
 
     private BoxCollider? _collider;
@@ -115,9 +120,38 @@ public sealed class SceneDoor : SceneObjectBase
 
         var local = Transform.LocalEulerAngles;
         var target = Quaternion.Euler(local.X, TurnDirection, local.Z);
-        Transform.LocalRotation = Quaternion.Slerp(Transform.LocalRotation, target, Clock.Delta * Smooth);
+        var next = Quaternion.Slerp(Transform.LocalRotation, target, Clock.Delta * Smooth);
+        // A character in the swing holds the leaf where it is, and the turn goes on once it has stepped away: turned
+        // through it, the leaf shoved it ahead, through gaps narrower than itself, and penned one behind an open door.
+        if (SwingMeetsCharacter(next))
+        {
+            _lastChangeUpdateFlagTime = Clock.Time;
+            return;
+        }
+
+        Transform.LocalRotation = next;
         if (Clock.Time - _lastChangeUpdateFlagTime > TurnSeconds)
             _bUpdate = false;
+    }
+
+    /// <summary>Whether the leaf, turned to this local rotation, would pass through a character.</summary>
+    private bool SwingMeetsCharacter(Quaternion localRotation)
+    {
+        if (Collider is not { } leaf || Transform.Parent is not { } frame)
+            return false;
+
+        var turn = frame.Rotation * localRotation;
+        var middle = Transform.Position + turn * (leaf.Transform.LocalPosition + leaf.Center);
+        var along = turn * new Vector3(0, 0, MathF.Max(leaf.Size.Z / 2 - SwingTestInset, 0));
+        Collider found = null!;
+        return Physics.OverlapCapsule(
+                middle - along,
+                middle + along,
+                SwingTestRadius,
+                new(ref found),
+                LayersMask.Creature,
+                Triggers.Ignore
+            ) > 0;
     }
 
     public override void OnDestroy()
