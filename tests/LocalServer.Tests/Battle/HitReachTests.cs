@@ -105,6 +105,7 @@ public sealed class HitReachTests : RoomTest
     [InlineData("nothing", false)]
     [InlineData("cast", true)]
     [InlineData("cast long over", false)]
+    [InlineData("cast, its skill put away since", true)] // its strikes outlive its slot
     [InlineData("throw", true)]
     [InlineData("blast", true)]
     [InlineData("blast long over", false)]
@@ -150,9 +151,11 @@ public sealed class HitReachTests : RoomTest
         });
         switch (behind)
         {
-            case "cast" or "cast long over":
+            case "cast" or "cast long over" or "cast, its skill put away since":
                 Send(Ann, "zone_skill_cast", CastBody(Ann, new Vector3(35, 0, 0)));
-                Time.Advance(behind == "cast" ? 8 : 10);
+                Time.Advance(behind == "cast long over" ? 10 : 8);
+                if (behind == "cast, its skill put away since")
+                    Server.Run(() => Room.Module<Skills>().Equip(Ann, 2, 1006));
                 break;
             case "throw" or "blast" or "blast long over":
                 SendThrowStep(Ann, 7001, 1, ThrowLedger.PrevThrow);

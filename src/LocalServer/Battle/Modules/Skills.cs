@@ -253,6 +253,9 @@ public sealed partial class Skills : RoomModule
         return false;
     }
 
+    // Whichever skill the slot holds now: this tells that a skill of the fighter's struck lately, and a strike of a
+    // skill put away since its cast, as a blow's 3 s effect or a bullet in flight, still lands, where a buff names the
+    // skill that was cast.
     /// <summary>Whether the slot's cast runs, or ended within the grace.</summary>
     public bool CastsOrEndedWithin(Fighter fighter, byte slot, TimeSpan grace) =>
         SlotOf(fighter, slot) is { Cast: not null }
