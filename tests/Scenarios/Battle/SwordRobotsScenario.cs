@@ -7,7 +7,8 @@ namespace Windfall.Scenarios;
 /// take a place, holds her sledge and no gun, and fights by her mode's tree in its melee branch; the player is brought
 /// beside her, and her blow reaches the player, counted by the server. In the small royale a mate of hers then comes
 /// near, she calls it onto the player, and her blows go on while the call holds her in the fight. In the death match,
-/// whose robots play by plans, she is the last robot too, and her plan's melee command swings at the player.
+/// whose robots play by plans, she is the last robot too, and her plan's melee command swings at the player. In the
+/// small royale and the death match, while she goes at the player and swings, her body never touches his.
 /// </summary>
 [Scenario("sword-robots", Window = WindowUse.Also)]
 internal sealed class SwordRobotsScenario : DummyScenario
@@ -22,8 +23,9 @@ internal sealed class SwordRobotsScenario : DummyScenario
     // A robot's run of swings lasts at most 4 s.
     private const float SwingRunSeconds = 4.5f;
 
-    // Near enough for her swing, which reaches no farther than 3 m.
-    private const float Close = 1.5f;
+    // The player walks up to within this of her and lets her come the rest of the way: he runs on up to 2 m once he
+    // lets go of the stick, and from nearer he ran into her himself.
+    private const float Close = 4;
 
     // Farther than a call reaches, or her senses.
     private const float ClearAround = 40;
@@ -33,13 +35,19 @@ internal sealed class SwordRobotsScenario : DummyScenario
 
     protected override bool PlaysMatches => true;
 
+    // The least gap seen between her capsule and the player's since the player was last brought beside her.
+    private float _leastGap;
+
     protected override async Task Play()
     {
         await LogInArranged(arrange: UnlockTheFiveOnFive);
         await MeetTheSmith(FiveOnFiveCardId, "five-on-five", "Team5Match/Team5MatchRobot", FiveOnFiveRobots);
         await EndTheMatch();
 
+        // The five-a-side's robot strikes on her way to a flag or her start, where she may brush past the player, so
+        // only the small royale's, which runs at him, is held to keep off.
         var smith = await MeetTheSmith(SmallRoyaleCardId, "small-royale", "smallBattleRoyale", SmallRoyaleRobots);
+        HerBodyKeptOff("small royale");
         await SheSwingsThroughACall(smith);
         await EndTheMatch();
 
@@ -89,6 +97,7 @@ internal sealed class SwordRobotsScenario : DummyScenario
         );
         StopSteering();
         Check(commands.Contains(nameof(CAI_CMD_TakeOutGunOrHammer)), "her plan's melee command swings it");
+        HerBodyKeptOff("death match");
         Shot("death-match-swing");
     }
 
@@ -191,11 +200,14 @@ internal sealed class SwordRobotsScenario : DummyScenario
             30
         );
         StopSteering();
+        HerBodyKeptOff("small royale's call");
         Shot("small-royale-call");
     }
 
     /// <summary>Sends those near her off to the start farthest from her, and brings the player beside her.</summary>
-    private void BringThePlayerToHer(ulong pid) =>
+    private void BringThePlayerToHer(ulong pid)
+    {
+        _leastGap = float.PositiveInfinity;
         Server.Game.Run(() =>
         {
             var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
@@ -210,6 +222,17 @@ internal sealed class SwordRobotsScenario : DummyScenario
                     relay.Teleport(other, far);
             relay.Teleport(me, smith.Position + Beside);
         });
+    }
+
+    /// <summary>
+    /// Her run at the player ends at her swing's reach: had it run on, its end 0.5 m from the player's feet would lie
+    /// inside both bodies, and she would lean on the player, drawn in him, his name over hers.
+    /// </summary>
+    private void HerBodyKeptOff(string name)
+    {
+        Log.Info($"the least gap between the smith's body and the player's in the {name}: {_leastGap:0.00} m");
+        Check(_leastGap > 0, $"in the {name} her body never touches the player's");
+    }
 
     private int BlowsOnThePlayer(ulong smith) =>
         Hits.Count(hit => hit.Attacker == smith && hit.Victim == GamePlayer.Pid && hit.Gun == Sledge);
@@ -230,14 +253,33 @@ internal sealed class SwordRobotsScenario : DummyScenario
         }
     }
 
-    /// <summary>The player walks up to her, and stands once close.</summary>
-    private static void GoFor(Character robot)
+    /// <summary>The player walks up to her, and stands once close; the gap between their bodies is watched.</summary>
+    private void GoFor(Character robot)
     {
+        if (FightsThePlayer(robot))
+        {
+            var apart = robot.Transform.Position - Hero.Transform.Position;
+            var gap =
+                new Vector3(apart.X, 0, apart.Z).Length()
+                - robot.GetPhysicsColliderRadius()
+                - Hero.GetPhysicsColliderRadius();
+            _leastGap = MathF.Min(_leastGap, gap);
+        }
         if (IsNear(robot))
             StopSteering();
         else
             Steer(robot.Transform.Position);
     }
+
+    /// <summary>
+    /// Whether she is at the player: running at him or swinging by her tree's fight, or by her plan's melee command. Her
+    /// other goals, such as the way back to her start, may lead her past him, and bodies that pass may brush.
+    /// </summary>
+    private static bool FightsThePlayer(Character robot) =>
+        robot.AiMgr.BaseAgent is { } agent
+            ? agent.RobotMoveMgr.MoveState == RobotMoveMgr.MoveStateEnum.FireMoveAnyway
+                && agent.RobotBattleMgr.FireTarget.Creature == Hero
+            : robot.AiMgr.AIModule?.attackCommandMgr?.First is CAI_CMD_TakeOutGunOrHammer;
 
     private static float Distance(Character robot) =>
         Vector3.Distance(robot.Transform.Position, Hero.Transform.Position);

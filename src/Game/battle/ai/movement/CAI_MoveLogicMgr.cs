@@ -43,6 +43,9 @@ public sealed class CAI_MoveLogicMgr : CAI_IBaseMgr
     private int _currentWaypoint;
     private Vector3 _targetPos;
     private float _stopDist;
+
+    // The creature whose present place, where one is given, the stop distance is measured from.
+    private Creature? _chased;
     private Action<NavPath>? _onPathComplete;
 
     public NavPath? path
@@ -96,9 +99,19 @@ public sealed class CAI_MoveLogicMgr : CAI_IBaseMgr
 
     public override void OnLateUpdate() { }
 
+    /// <summary>
+    /// Walks toward a creature's present place, stopping once within the stop distance of wherever it then stands: the
+    /// path still leads to where it stood, but one that comes on would otherwise be run into, as far as it came.
+    /// </summary>
+    public void MoveToCreature(Creature target, float stopDist, bool allowFlash)
+    {
+        MoveToTarget(target.Transform.Position, stopDist, allowFlash);
+        _chased = target;
+    }
+
     public void MoveToTarget(Vector3 pos, float stopDist, bool allowFlash)
     {
-        (_targetPos, _stopDist) = (pos, stopDist);
+        (_targetPos, _stopDist, _chased) = (pos, stopDist, null);
         if (
             masterBaseModule?.enemyScan?.GetScanReport() is not CAI_BattleGroundsScanReport { closeTarget: { } target }
             || !target
@@ -296,7 +309,8 @@ public sealed class CAI_MoveLogicMgr : CAI_IBaseMgr
             _currentWaypoint++;
             return;
         }
-        if (Vector3.DistanceSquared(position, _targetPos) <= _stopDist * _stopDist)
+        var goal = _chased ? _chased.Transform.Position : _targetPos;
+        if (Vector3.DistanceSquared(position, goal) <= _stopDist * _stopDist)
         {
             StopMove();
             return;

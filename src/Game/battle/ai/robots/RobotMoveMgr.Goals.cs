@@ -17,6 +17,9 @@ public sealed partial class RobotMoveMgr
     private const float ScoreGoalNear = 8;
     private const float ScoreGoalRepeat = 5;
     private const float FirstScoreNear = 6;
+
+    // How far a robot running at its full 5 m/s slides on once it stops: that speed over its body's drag of 10.
+    private const float MeleeRunOut = 0.5f;
     private static readonly int Ok = (int)BehaviourStatus.Success;
     private static readonly int Failed = (int)BehaviourStatus.Failure;
 
@@ -47,21 +50,32 @@ public sealed partial class RobotMoveMgr
             return BT_MoveActionOk();
         }
 
-        var p = reference.Creature!.Transform.Position;
-        if (!IsSword)
+        if (IsSword)
         {
-            var back = robotBaseAgent.Back;
-            p += KeepShootDis * back;
-            var angle = Rng.Range(SideStepMin, SideStepMax);
-            if (Rng.Range(0, 100) < SideStepLeftChance)
-                angle = -angle;
-            p +=
-                Vector3.Transform(back, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * Maths.DegToRad))
-                * FireMoveDis;
+            // The run at the target ends where the robot, sliding on, comes to rest at its swing's reach from where the
+            // target then stands, not 0.5 m from where it stood: that lies inside both bodies, and more so when the
+            // target came on meanwhile, so the robot ran into it, leaned on it and was drawn inside it.
+            MoveAt(
+                reference.Creature!,
+                RunInShootRange(),
+                MathF.Max(StopDistance, Master.HammerMgr.SwingReach() + MeleeRunOut)
+            );
+            return BT_MoveActionOk();
         }
-        Move(p, RobotUtiliy.RandomResult(Deploy?.InShootRangeSpeedup ?? 0));
+
+        var back = robotBaseAgent.Back;
+        var p = reference.Creature!.Transform.Position + KeepShootDis * back;
+        var angle = Rng.Range(SideStepMin, SideStepMax);
+        if (Rng.Range(0, 100) < SideStepLeftChance)
+            angle = -angle;
+        p +=
+            Vector3.Transform(back, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * Maths.DegToRad))
+            * FireMoveDis;
+        Move(p, RunInShootRange());
         return BT_MoveActionOk();
     }
+
+    private bool RunInShootRange() => RobotUtiliy.RandomResult(Deploy?.InShootRangeSpeedup ?? 0);
 
     public void FindPathNear()
     {

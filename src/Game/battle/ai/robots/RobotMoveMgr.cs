@@ -8,6 +8,9 @@ public sealed partial class RobotMoveMgr : RobotBaseMgr
 {
     public const float RepeatSeconds = 2.5f;
     public const float StopDistance = 0.5f;
+
+    // Farther than a roll carries a character.
+    private const float RollReach = 3;
     public const float RandomMoveDistance = 3;
     public const float RandomMoveSeconds = 1;
     public const float FixedPointSqrReach = 3;
@@ -65,6 +68,10 @@ public sealed partial class RobotMoveMgr : RobotBaseMgr
     public Vector3 rebornPos;
     public bool inRoll;
     public bool canRoll;
+
+    // The creature that the latest move runs at, and how near it that move stops; none for a move to a place.
+    private Creature? _chased;
+    private float _chaseStop;
     public readonly TimingState<bool> isRandomMove = new(RandomMoveSeconds, false);
     public List<FixedMovePoint> movePoints = [];
     public bool reachedFixedPoint;
@@ -133,6 +140,11 @@ public sealed partial class RobotMoveMgr : RobotBaseMgr
 
     public override void Update()
     {
+        // A robot running at a creature to strike it does not roll once near it: the roll, 0.55 s at more than a run's
+        // speed, carried it past its stop and into the creature.
+        if (_chased && Vector3.Distance(Master.Transform.Position, _chased.Transform.Position) < _chaseStop + RollReach)
+            return;
+
         // The throttle runs whenever running is asked for, a roll pending or not, so that rolls keep their pace.
         if (!canRoll || !_rollInterval.NextTime() || inRoll)
             return;
@@ -262,12 +274,22 @@ public sealed partial class RobotMoveMgr : RobotBaseMgr
         hud.HeadString = string.Format("{0}_{1}_{2}", refreshNumber, _moveState, againNumber);
     }
 
-    public void Move(Vector3 p, bool run)
+    public void Move(Vector3 p, bool run) => Move(p, run, null, StopDistance);
+
+    /// <summary>Runs at a creature, stopping once within the stop distance of where it then stands.</summary>
+    public void MoveAt(Creature target, bool run, float stopDistance) =>
+        Move(target.Transform.Position, run, target, stopDistance);
+
+    private void Move(Vector3 p, bool run, Creature? chased, float stopDistance)
     {
         canRoll = run;
+        (_chased, _chaseStop) = (chased, stopDistance);
         if (robotBaseAgent.Logs)
             robotBaseAgent.PrintLog(string.Format("move {0} {1} {2}", p.X, p.Z, _moveState), "Red");
-        MoveLogic?.MoveToTarget(p, StopDistance, false);
+        if (chased)
+            MoveLogic?.MoveToCreature(chased!, stopDistance, false);
+        else
+            MoveLogic?.MoveToTarget(p, stopDistance, false);
         _curMovePos = p;
         refreshNumber++;
         if (lastCheckMoveState == _moveState)

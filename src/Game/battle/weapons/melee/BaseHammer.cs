@@ -51,6 +51,13 @@ public class BaseHammer : CommonObject, IDamageSource
 
     public virtual HammerMgr.SwordType GetSwordType() => CurrSwordType;
 
+    /// <summary>How far in front of its owner the next swing bursts, by its rows; 0 without them.</summary>
+    public float NextSwingReach() =>
+        TableMgr.GetDeploy<SwordDeploy>((int)GetSwordType()) is { } swing
+        && TableMgr.GetDeploy<BulletDeploy>(swing.bulletId) is { } bullet
+            ? bullet.GetFireRange(MasterChr && MasterChr.SelfInFpsControl ? EControlType.Fps : EControlType.Normal)
+            : 0;
+
     public virtual void Fire(HammerMgr.SwordType swordType)
     {
         if (_inForceStop || !MasterChr)

@@ -90,6 +90,9 @@ public sealed class HammerMgr : Conditionable
 
     public BaseHammer? GetSword() => _hammer;
 
+    /// <summary>How far in front of the holder the next swing of the melee weapon in hand bursts; 0 with none.</summary>
+    public float SwingReach() => _hammer ? _hammer.NextSwingReach() : 0;
+
     /// <summary>Changes the weapon of a character that this client simulates, and tells the others.</summary>
     public void SwitchHammerModel(int gunId)
     {
