@@ -360,6 +360,14 @@ internal sealed class BattleDebug : Scenario
         );
     }
 
+    private static bool LoadedAndInHand(ulong robot) =>
+        ChrStreamer.GetCharacter(robot) is { } character
+        && character
+        && character.GunMgr.MasterGun is { } gun
+        && gun
+        && gun.ClipCount > 0
+        && !character.StateMgr.Has(EChrState.Reload);
+
     private static SimpleMonster? MonsterOf(ulong uid) =>
         SimpleMonster.entitySet.Find(monster => monster && monster.UniqueId == uid).FirstOrDefault();
 
@@ -381,24 +389,17 @@ internal sealed class BattleDebug : Scenario
         await Until(() => InWorld().Count == before.Count + 1, "one more robot comes in");
         var robot = InWorld().Except(before).Single();
 
+        // A robot comes in with its gun put away and its clip empty: it takes the gun out and reloads first, and runs out
+        // of the camera's view while it reloads (14 m off at the matches' first difficulty), where its rifle, which it
+        // fires only from within 9 m, does not reach the hero. Faced once it is loaded, it fires from where it stands.
+        await Until(() => LoadedAndInHand(robot), "the robot has its gun out and loaded", withinSeconds: 30);
         await FaceTheRobot(robot);
         var placed = Clock.Time;
-        // The robot may reload first, or keep its distance and think of grenades for a while; and at the matches' first
-        // difficulty it fires its rifle only from within 9 m: on one course it ran between 9 and 24 m off for 30 s and
-        // never fired. The hero steps up to it again whenever it has not attacked for a while.
-        bool Attacked() => OnRoom(room => room.Module<Hits>().LastAttack(room.Find(robot)!)) is not null;
-        for (var facing = 1; ; facing++)
-        {
-            for (var end = Clock.RealTime + FacingSeconds; !Attacked() && Clock.RealTime < end; )
-                await Frames();
-            if (Attacked())
-                break;
-            Check(
-                facing < MostFacings,
-                $"within {MostFacings * FacingSeconds} s the robot attacks the hero, who steps up to it every {FacingSeconds} s"
-            );
-            await FaceTheRobot(robot);
-        }
+        await Until(
+            () => OnRoom(room => room.Module<Hits>().LastAttack(room.Find(robot)!)) is not null,
+            "the robot attacks the hero",
+            withinSeconds: AttackSeconds
+        );
         Report("seconds from facing the robot to its attack", Clock.Time - placed);
         CheckEqual(0, await TellARobotHit(robot), "what a robot's hit takes from the invincible hero");
         return robot;
@@ -447,8 +448,10 @@ internal sealed class BattleDebug : Scenario
     // How near the hero is put to the robot, which takes a player as near as this for its target at once; the ways
     // round it that are tried, how level the ground must be and the height of the eyes that must see each other.
     private const float RobotApart = 4.2f;
-    private const float FacingSeconds = 10;
-    private const int MostFacings = 6;
+
+    // A loaded robot a few steps off opened fire 0.3 to 5.6 s after it was faced, over twenty seeds: its brain picks
+    // firing or a step aside every quarter second, and a pick of firing from too near or round cover waits out a pause.
+    private const float AttackSeconds = 10;
     private const int Directions = 12;
     private const float LevelWithin = 1;
     private const float EyeHeight = 1.2f;
