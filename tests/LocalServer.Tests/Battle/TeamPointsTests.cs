@@ -8,6 +8,9 @@ public sealed class TeamPointsTests : RoyaleRoomTest
     private const int BigCrystal = 90201;
     private const int FlagRow = 90203;
     private const int ChangeTime = 30;
+
+    // The sledge that the smith's role row names, of no other row.
+    private const int SmithSledge = 10009;
     private static readonly Vector3 Crystal = new(-30, 0, 0);
     private static readonly Vector3[] Starts = [new(60, 0, 2), new(-60, 0, 2), new(-60, 0, -2), new(60, 0, -2)];
 
@@ -30,6 +33,8 @@ public sealed class TeamPointsTests : RoyaleRoomTest
             "id|coverType|debuffFlag|cd|duration|layerLimit|buffAttrClass1|buffAttrParam1|buffAttrClass2|buffAttrParam2|buffAttrClass3|buffAttrParam3",
             $"{FlagHolding.CarrierBuff}|Cover|isBuff|0|0|0|Flag|{{}}||||"
         );
+        SetTable("ui/inventory/fashion", "id|belongRoleId", $"{ModeRobots.SmithLook}|5");
+        SetTable("battle/character/character", "id|AttackWay|EHammerId", $"5|0|{SmithSledge}");
         Enter([new(1, 2), new(2, 1), new(2, 2)], teamSize: 2);
     }
 
@@ -58,7 +63,7 @@ public sealed class TeamPointsTests : RoyaleRoomTest
     public void The_last_robot_is_the_smith_with_her_sledge_and_is_never_armed_not_even_when_she_comes_back()
     {
         Assert.Equal(
-            (ModeRobots.SmithLook, ModeRobots.SmithSledge, CharacterState.NoGun),
+            (ModeRobots.SmithLook, SmithSledge, CharacterState.NoGun),
             Server.Run(() => (Robot(2).Looks.FashionId, Robot(2).State.HammerId, Robot(2).ArmedGuns[0]))
         );
         Assert.All(

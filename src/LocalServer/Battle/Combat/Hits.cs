@@ -101,7 +101,7 @@ public sealed class Hits : RoomModule
     /// The melee weapon that the fighter's hero swings, and whether it fights with that alone: a hero's role row names
     /// them (a gunner swings the mallet beside its gun), as its look's row names the role.
     /// </summary>
-    private (int Weapon, bool Alone) MeleeOf(Fighter fighter)
+    public (int Weapon, bool Alone) MeleeOf(Fighter fighter)
     {
         var role =
             Server.Tables.Exists<FashionRow>() && Server.Tables.Exists<RoleRow>()

@@ -27,11 +27,10 @@ public sealed class ModeRobots : ModeModule
     // The looks of the heroes who shoot; the grenade thrower's plan holds no gun.
     private static readonly int[] ShootingLooks = [1, 2, 3];
 
-    // The smith, who fights with her sledge alone and is given no gun. Her client takes up the sledge of her row only
-    // while it hosts her, and a mode's robots have no host before the start: the server gives it to her at once, so
-    // that every record of her, the host's too, holds it.
+    // The smith, who fights with her sledge alone and is given no gun. Her client takes up the sledge of her role's row
+    // only while it hosts her, and a mode's robots have no host before the start: the server gives her that row's
+    // weapon at once, so that every record of her, the host's too, holds it.
     public const int SmithLook = 123;
-    public const int SmithSledge = 10005;
     private static readonly int[] HeroineLooks = [2, 4, SmithLook];
 
     // Our own rule: in the five-a-side, the small royale and the death match the last robot to take a place is the
@@ -95,7 +94,7 @@ public sealed class ModeRobots : ModeModule
             if (smith)
             {
                 _bladeOnly.Add(robot);
-                robot.State.HammerId = SmithSledge;
+                robot.State.HammerId = Use<Hits>().MeleeOf(robot).Weapon;
             }
             else
                 robot.Arm(guns[Dice.Next(guns.Length)]);
