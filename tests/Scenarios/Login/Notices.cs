@@ -138,6 +138,45 @@ internal sealed class Notices : Scenario
             Check(!strip.Overlaps(bounds), $"the strip {strip} leaves {widget.Transform.Path} clear: {bounds}");
         }
         await BothRowsStayApartOnAWideScreen();
+        await TheFullMapHoldsTheStrips();
+    }
+
+    /// <summary>
+    /// The full map, which opens over the screen's middle up into the strips' rows, holds both strips out of sight, their
+    /// texts where they were, until it closes: the first lay across the map's top and the names there.
+    /// </summary>
+    private async Task TheFullMapHoldsTheStrips()
+    {
+        const string Word = "The bridge is down.";
+        Push(
+            PlainPush,
+            new s2c_server_notice
+            {
+                desc = Word,
+                showTime = 40,
+                inBattle = 1,
+            }
+        );
+        await Until(() => Says<UIServerNoticeView>(Word), "a notice shows in battle");
+        await Seconds(2);
+        await Press(Key.M);
+        await Until(() => UIMinMap.Instance is { MapType: MapViewType.Full }, "the full map opens");
+        var come = Scroll.HorizontalFraction;
+        await Seconds(2);
+        Shot("strips-under-the-map");
+        Check(
+            !IsShown(Strip<UIServerNoticeView>()) && !IsShown(Strip<UIServerTransmitNoticeView>()),
+            "the full map holds the strips out of sight"
+        );
+        CheckNear(come, Scroll.HorizontalFraction, 0.01f, "the held text's place");
+        await Press(Key.M);
+        await Until(() => IsShown(Strip<UIServerNoticeView>()), "the strip shows again once the map closes");
+        await Seconds(1);
+        Check(
+            Scroll.HorizontalFraction > come,
+            $"the text rolls on from where it was held: {Scroll.HorizontalFraction}"
+        );
+        CheckClear(Strip<UIServerNoticeView>(), "the strip");
     }
 
     /// <summary>

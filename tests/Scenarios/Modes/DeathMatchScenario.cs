@@ -72,6 +72,12 @@ internal sealed class DeathMatchScenario : Scenario
             Character.entitySet.Where(chr => chr && ZoneUser.IsRobot(chr.UniqueId)).All(chr => !chr.AiMgr.active),
             "the robots stand idle until the start"
         );
+        // The server's word for the match, which comes as the room opens, waits out of sight behind the panel's title.
+        Check(IsOpen<UIServerNoticeView>(), "the server's word for the match has come");
+        Check(
+            !IsShown(Widget<UIServerNoticeView>("rect").Transform.Parent!.UiRect!),
+            "the rolling strip keeps off the ready panel"
+        );
         Shot("ready");
     }
 
@@ -83,6 +89,11 @@ internal sealed class DeathMatchScenario : Scenario
             withinSeconds: 10
         );
         Check(!IsOpen<UIDeathMatchReady>(), "the ready screen has closed");
+        await Until(
+            () => IsShown<UIServerNoticeView>("Text"),
+            "the word for the match rolls once the ready screen has closed",
+            withinSeconds: 2
+        );
         await Seconds(0.3f);
         Shot("start");
         await Until(() => IsOpen<UIDeathProgress>() && !ZoneDeathMatch.isReady, "the match starts", withinSeconds: 20);

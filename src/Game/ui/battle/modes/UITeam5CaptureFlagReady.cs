@@ -75,13 +75,16 @@ public sealed class UITeam5CaptureFlagReady : XUI_Instance
 
     public sealed record EnemyInfo(string enemyName, int fashionId);
 
+    /// <summary>The screen last made, which tests as absent once it is gone.</summary>
+    public static UITeam5CaptureFlagReady? Latest { get; private set; }
+
     public static UITeam5CaptureFlagReady? InitView()
     {
         if (XUI_Manager.ImmediatelyShow<UITeam5CaptureFlagReady>() is not { } view)
             return null;
 
         view.SceneObject.SetActive(false);
-        return view;
+        return Latest = view;
     }
 
     /// <summary>The countdown that the screen shows: 3 s short of the real one, which the start banner fills.</summary>

@@ -37,6 +37,9 @@ public sealed class UIDeathMatchReady : XUI_Instance
     /// <summary>A reward of a rank, as the ready screen lists it.</summary>
     public readonly record struct RankInfo(int Rank, int Value);
 
+    /// <summary>The screen last shown, which tests as absent once it is gone.</summary>
+    public static UIDeathMatchReady? Latest { get; private set; }
+
     public static UIDeathMatchReady? Show(
         int needKill,
         int leftTime,
@@ -49,7 +52,7 @@ public sealed class UIDeathMatchReady : XUI_Instance
 
         view.Refresh(needKill, Clock.RealTime + leftTime, ranks);
         view.SetupGuns(slotGuns);
-        return view;
+        return Latest = view;
     }
 
     /// <summary>The reward rows, best rank first.</summary>

@@ -32,6 +32,7 @@ public abstract class NoticeBanner : XUI_Instance
     private Tween? _tween;
     private bool isShow;
     private UiRect _strip = null!;
+    private bool _held;
     private (Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 Position) _homePlace;
 
     /// <summary>Stands before and after the text, so that it enters and leaves at the banner's ends.</summary>
@@ -83,9 +84,9 @@ public abstract class NoticeBanner : XUI_Instance
 
         if (TakeNotice() is { } next)
             Begin(_bind, next);
-        else if (curNotice is { } current)
+        else if (curNotice is { } current && !_held)
             Roll(_bind, current);
-        else
+        else if (curNotice is null)
             FadeOut();
 
         // The layer draws its views in the order they opened, so in battle a panel opened after the banner, such as
@@ -95,6 +96,8 @@ public abstract class NoticeBanner : XUI_Instance
             Transform.MoveToLast();
             PlaceUnderTopPanels();
         }
+        if (!Mission.IsMainCity)
+            HoldUnderCentredPanels();
         // The tips layer stands over every page, and a page over home, such as a hero's attributes or the full-screen
         // list of modes, had the strip, or once faded its megaphone, across its middle: home alone shows it.
         if (Mission.IsMainCity)
@@ -136,6 +139,7 @@ public abstract class NoticeBanner : XUI_Instance
     {
         if (Mission.IsMainCity)
         {
+            _held = false;
             (_strip.AnchorMin, _strip.AnchorMax, _strip.Pivot, _strip.AnchoredPosition) = _homePlace;
             return;
         }
@@ -199,6 +203,58 @@ public abstract class NoticeBanner : XUI_Instance
             if (seen.Width > 0 && seen.Max.X > left && seen.X < right && seen.Max.Y > height)
                 lowest = MathF.Min(lowest, seen.Y);
         }
+    }
+
+    /// <summary>
+    /// While a panel in the screen's middle reaches up into the strip's row, as the death match's start panel and the
+    /// full map do, the strip stands out of sight, its text held where it was, until the panel closes: it lay across
+    /// the panel's title or the map's top, and above it would cross the counters on the top edge. Its notice's time
+    /// still runs.
+    /// </summary>
+    private void HoldUnderCentredPanels()
+    {
+        var held = _held ? CentredPanelShows() : isShow && CentredPanelReaches(_strip.ScreenBounds);
+        if (held == _held)
+            return;
+
+        _held = held;
+        _strip.SceneObject.SetActiveSafe(!held);
+    }
+
+    private static bool CentredPanelShows() =>
+        UIMinMap.Instance is { MapType: MapViewType.Full }
+        || Shows(UIDeathMatchReady.Latest)
+        || Shows(UITeam5CaptureFlagReady.Latest);
+
+    private static bool CentredPanelReaches(Rect strip)
+    {
+        if (strip.Height <= 0)
+            return false;
+        if (UIMinMap.Instance is { MapType: MapViewType.Full } map && map)
+            return true;
+        return Reaches(UIDeathMatchReady.Latest, strip) || Reaches(UITeam5CaptureFlagReady.Latest, strip);
+    }
+
+    private static bool Shows(XUI_Instance? view) => view is { InOpen: true } && view && view.SceneObject.IsActive;
+
+    // One of the view's cards, anchored in the screen's middle and shown, lies across the strip.
+    private static bool Reaches(XUI_Instance? view, Rect strip)
+    {
+        if (!Shows(view))
+            return false;
+
+        var root = view!.Transform;
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            if (
+                root.GetChild(i).UiRect is { AnchorMin.Y: > 0 and < 1, AnchorMax.Y: > 0 and < 1 } card
+                && card.SceneObject.IsActive
+                && CanvasGroup.Combined(card.Transform).Alpha > 0
+                && card.ScreenBounds.Overlaps(strip)
+            )
+                return true;
+        }
+        return false;
     }
 
     private void Roll(NoticeBannerBind bind, Notice notice)
