@@ -45,7 +45,7 @@ internal sealed class BattleBagScreen : Scenario
         await OfferTheLastShieldCell();
         await ChooseAGrenade();
         await ShootAtEverySize("controls");
-        await ListFourInThreeColumns();
+        await ListFiveInThreeColumns();
 
         await OpenTheBag();
         await ShootAtEverySize("bag");
@@ -232,10 +232,13 @@ internal sealed class BattleBagScreen : Scenario
         CheckEqual(3, ServerCount(Frag) + ServerCount(Flash), "the grenades the server holds");
     }
 
-    /// <summary>Four items near by fill three columns, which hold the fire stick still until the list is closed.</summary>
-    private async Task ListFourInThreeColumns()
+    /// <summary>
+    /// Five items near by fill three columns, which hold the fire stick still until the list is closed, and whose second
+    /// row leaves the button for doors and boxes clear.
+    /// </summary>
+    private async Task ListFiveInThreeColumns()
     {
-        int[] others = [4001, 4003, 4004, 4005];
+        int[] others = [4001, 4003, 4004, 4005, 4006];
         foreach (var (index, item) in others.Index())
             Lay(item, 10, Hero.Transform.Position + new Vector3(0.3f * index - 0.45f, 0, 0.5f));
         var list = View<UIPickItemView>();
@@ -243,10 +246,26 @@ internal sealed class BattleBagScreen : Scenario
             () =>
                 list.CurrStyle == UIPickItemView.ECurrStyle.All
                 && others.All(id => list.ShowingItems.Any(cell => cell.Data?.Tid == id)),
-            "the four items fill three columns"
+            "the five items fill three columns"
         );
         Check(!AttackJoystick.enable, "the fire stick rests while the wide list is open");
+        // Where the button shows: while nothing is offered, its view stands out of sight above the screen.
+        var view = View<UIInteractionBtn>();
+        var place = view.GetComponent<UIInteractionBtnBind>()!.Btn.Transform.UiRect!;
+        var scale = place.ScreenBounds.Height / place.Height;
+        var button = place.ScreenBounds with { Y = place.ScreenBounds.Y - view.Transform.LocalPosition.Y * scale };
+        foreach (var cell in list.ShowingItems)
+        {
+            var bounds = cell.Transform.UiRect!.ScreenBounds;
+            Check(
+                !bounds.Overlaps(button),
+                $"the wide list's {bounds} leaves the button for doors and boxes {button} clear"
+            );
+        }
         await ShootAtEverySize("wide-list");
+        // The fifth is taken, so that the ground holds what the bag's ground list is later read against.
+        await Tap(list.ShowingItems.First(cell => cell.Data?.Tid == others[^1]).Toggle!);
+        await Until(() => list.ShowingItems.All(cell => cell.Data?.Tid != others[^1]), "a tap takes the fifth");
         await Tap<UIPickItemView>("CloseBoxBtn");
         await Until(() => list.CurrStyle == UIPickItemView.ECurrStyle.None, "the list closes");
         await Until(() => IsShown<UIPickItemView>("BtnOpenSingle"), "the button that opens the list again shows");
