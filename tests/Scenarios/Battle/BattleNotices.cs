@@ -464,6 +464,34 @@ internal sealed class BattleNotices : RoomScenario
         await Until(BannerShown, "the banner shows once the list is closed", withinSeconds: 2);
     }
 
+    /// <summary>
+    /// The one-time hint to heal, which the wound brings, and a scan that finds no one: the hint's bubble leaves the
+    /// scan's panel clear, where it lay across the panel's "No enemies nearby".
+    /// </summary>
+    private async Task TheMedicinesHintBesideTheScan(UISearchEnemy scan)
+    {
+        // Hurt again, now with the bandages at hand.
+        Server.Game.Run(() =>
+        {
+            var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
+            player.Room.Module<HitPoints>().Change(player, player, -5, 0, playEffect: false);
+        });
+        await Until(() => NoviceTipsLib.Showing.Contains(NoviceKey.UseMedicine), "the hint to heal shows");
+        scan.ShowTip(0, 0);
+        await Frames(3);
+        Shot("heal-hint-beside-scan");
+        var bubble = XUI_Manager
+            .UiRoot!.GetComponentsInChildren<UiRect>()
+            .Single(rect =>
+                rect.SceneObject.Name == "Bubble"
+                && IsShown(rect)
+                && rect.GetComponentInChildren<UiText>()?.ShownText == G.R("使用药品恢复生命")
+            )
+            .ScreenBounds;
+        var panel = scan.SceneObject.GetComponent<UISearchEnemyBind>()!.Tips.ScreenBounds;
+        Check(!bubble.Overlaps(panel), $"the hint to heal {bubble} leaves the scan's panel {panel} clear");
+    }
+
     /// <summary>A scan's findings while a bandage is used: the panel leaves the ring, its words and its cancel button clear.</summary>
     private async Task CheckScanBesideTheRing()
     {
@@ -484,10 +512,11 @@ internal sealed class BattleNotices : RoomScenario
         await Until(Taken, "the bandages are in the bag");
         await Until(() => Hero.AttrMgr.GetCurHp() <= wounded, "the hero is wounded");
         await Until(() => IsShown(View<UiHealthBtn>().Comps.RooRectTransform), "the medicine button shows");
+        var scan = View<UISearchEnemy>();
+        await TheMedicinesHintBesideTheScan(scan);
         await Press(Key.H);
         await Until(() => UIItemUseProgress.InShow, "the bandage's ring runs");
 
-        var scan = View<UISearchEnemy>();
         scan.ShowTip(3, 1);
         UIFightTips.Show(G.R(UIMinMap.NewMarkTip));
         await Until(() => OpenViews<UIFightTips>().Length == 1, "a tip of the lower stack shows");
