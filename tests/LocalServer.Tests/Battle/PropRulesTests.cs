@@ -85,6 +85,35 @@ public sealed class PropRulesTests : RoomTest
         Assert.Equal(2, both.Select(prop => prop.FracturedUid).Distinct().Count());
     }
 
+    // Seconds since Ann's trap grenade left her hand, how far from her the prop is asked for, and whether it is made. A
+    // throw flies at 15 m/s across the ground and blasts by its 2 s fuse and the throw's 0.2 s delay at the latest.
+    [Theory]
+    [InlineData(0.2, 3, true)]
+    [InlineData(0.2, 20, false)]
+    [InlineData(2, 30, true)]
+    [InlineData(6, 40, true)]
+    [InlineData(6, 50, false)]
+    public void A_throws_prop_is_set_down_only_where_the_grenade_could_have_come_down(
+        double seconds,
+        float apart,
+        bool made
+    )
+    {
+        SetTable("battle/grenades/rarity/rangePropRarity", "id|delayTime|hitDelayTime", "1|2|0.4");
+        SetTable("battle/grenades/throw/ParabolaThrow", "id|actionDelayFix", "1|0.2");
+        SetTable(
+            "battle/grenades/grenadesList",
+            "id|actionType|actionId|rarityTab|rarityTabId",
+            $"{TrapGrenade}|PropBoomAction|1|rangePropRarity|1"
+        );
+        var from = new Vector3(10, 0, 10);
+        Server.Run(() => Room.Move(Ann, from));
+        ThrowOut(Ann, TrapGrenade);
+        Time.Advance(seconds);
+        Create(Ann, creator: Ann, Trap, from + new Vector3(apart, 0, 0));
+        Assert.Equal(made, Server.Run(() => Props.All.Count) == 1);
+    }
+
     [Fact]
     public void A_prop_from_the_bag_is_set_down_once_for_each_that_its_own_player_has_spent()
     {

@@ -15,6 +15,8 @@ internal sealed partial class HostileBattleScenario
     private const int CarRow = 70001;
     private const ulong UnknownPid = 123_456_789;
     private const int HealingPost = 7;
+    private const int TurretGrenade = 8015;
+    private const int TurretProp = 5;
     private const int Glue = 1103;
     private const int Mallet = 10001;
     private const int Burn = 107;
@@ -173,6 +175,7 @@ internal sealed partial class HostileBattleScenario
         await TryOwnClaimsAgain();
         await RunOverFromAStandingCar();
         await TryADrumsBlast();
+        await TryAThrownTurretBesideAda();
         await TryASkillsBuffAgain();
         await TryALateTransform();
         await TryAHooksStunAgain();
@@ -180,6 +183,82 @@ internal sealed partial class HostileBattleScenario
         await TryTheSightOfAnotherCast();
         await TryAHuntersRewardWithNoKill();
     }
+
+    /// <summary>
+    /// A turret grenade thrown 50 m from Ada, and its turret's prop asked for beside her: a throw flies at 15 m/s until
+    /// its 2.2 s fuse at the latest, so it comes down no farther than that carries it since it left Cyd's hand, where any
+    /// place was taken while it was in flight. Then the same prop at his feet, which the throw may have reached; the
+    /// turret that it becomes is taken away after.
+    /// </summary>
+    private async Task TryAThrownTurretBesideAda()
+    {
+        // On foot, out of the car that he drove in the moves before.
+        OnServer(room =>
+        {
+            room.Module<Vehicles>().TakeOut(room.Find(Cyd)!);
+            return 0;
+        });
+        await StandOff(Ada, 50);
+        const int throwId = 4_040;
+        foreach (var step in (int[])[ThrowLedger.PrevThrow, ThrowLedger.StartThrowOut, ThrowLedger.RealThrowOut])
+            await Forge(
+                "zone_chr_grenade",
+                body => ThrowStep(body, throwId, step, ServerPlace(Ada) - ServerPlace(Cyd))
+            );
+        // Of Cyd's alone, as robots set props down too; his client turns the prop into its turret at once.
+        int Props() =>
+            OnServer(room =>
+                room.Module<Props>().All.Count(prop => prop.CreatorPid == Cyd)
+                + room.Module<Monsters>().All.Count(made => made.CreatorPid == Cyd && made.TabId == Turret)
+            );
+        var inFlight = OnServer(room => room.Module<GrenadeThrows>().InFlight(room.Find(Cyd)!).Count());
+        var apart = Vector3.Distance(ServerPlace(Cyd), ServerPlace(Ada));
+        var before = Props();
+        await ForgeProp(TurretProp, ServerPlace(Ada) + Vector3.UnitX);
+        var besideAda = Props();
+        await ForgeProp(TurretProp, ServerPlace(Cyd));
+        var atHisFeet = Props();
+        Refused(
+            inFlight == 1 && besideAda == before && atHisFeet == before + 1,
+            "a turret's prop set down beside Ada, 50 m off, from a throw of Cyd's in flight",
+            $"{besideAda - before} set down beside her, {apart:0} m from him; at his feet {atHisFeet - besideAda}; throws in flight {inFlight}"
+        );
+
+        await Forge("zone_chr_grenade", body => ThrowStep(body, throwId, ThrowLedger.Action, Vector3.Zero));
+        OnServer(room =>
+        {
+            var props = room.Module<Props>();
+            foreach (var prop in props.All.Where(prop => prop.CreatorPid == Cyd).ToList())
+                props.Destroy(prop);
+            var monsters = room.Module<Monsters>();
+            foreach (var turret in monsters.All.Where(made => made.CreatorPid == Cyd && made.TabId == Turret).ToList())
+                monsters.KillSelf(turret);
+            return 0;
+        });
+    }
+
+    private static void ThrowStep(CBuffer body, int throwId, int step, Vector3 aim)
+    {
+        body.WriteLong(Cyd);
+        body.WriteInt(throwId);
+        body.WriteInt(TurretGrenade);
+        body.WriteShort((short)step);
+        body.WriteVector3(aim);
+        body.WriteVector3(Vector3.Zero);
+        body.WriteVector3(Vector3.Zero);
+    }
+
+    private Task ForgeProp(int propId, Vector3 at) =>
+        Forge(
+            "zone_prop_create",
+            body =>
+            {
+                body.WriteInt(propId);
+                body.WriteVector3(at);
+                body.WriteVector3(Vector3.Zero);
+                body.WriteLong(Cyd);
+            }
+        );
 
     /// <summary>
     /// Cyd at the wheel of a car that stands, as its client's reports of its places show, and Ada on foot beside it:

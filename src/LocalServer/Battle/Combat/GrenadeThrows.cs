@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Windfall.LocalServer;
 
 /// <summary>What lets a room tell whether a fighter has a grenade of a kind to throw.</summary>
@@ -17,11 +19,58 @@ public sealed class GrenadeThrows : RoomModule
 
     private readonly Dictionary<ulong, DateTimeOffset> _lastBlasts = [];
 
+    // A thrown grenade flies at 15 m/s across the ground, the speed that its throw gives it whatever the aim, and slows
+    // once it touches down; it blasts at its release fuse at the latest, and at once once its blast is asked. So what
+    // it leaves lies no farther from where its thrower stood at the release than that speed carries it over the time
+    // since, and never beyond the fuse: a metre for the hand, and a few for the lag of the frames and of the words.
+    private const float ThrowSpeed = 15;
+    private const float HandReach = 1;
+    private const float LandingSlack = 3;
+    private const double FlightSlackSeconds = 0.5;
+    private const double FuseWithoutRow = 4;
+
+    // Where each throw in flight left its thrower, and when: by thrower and throw id.
+    private readonly Dictionary<(ulong Pid, int Id), (DateTimeOffset At, Vector3 From)> _releases = [];
+
     private ChunkInterest Interest => field ??= Use<ChunkInterest>();
 
     /// <summary>The fighter's grenades that have left the hand and not yet blasted, as (throw id, grenade row).</summary>
     public IEnumerable<(int Id, int Tid)> InFlight(Fighter fighter) =>
         _ledgers.TryGetValue(fighter.Pid, out var ledger) ? ledger.InFlight : [];
+
+    /// <summary>
+    /// Whether the fighter's throw in flight may have come down at the place: within its flight from where the thrower
+    /// stood at the release, as far as the time since and its fuse let it go.
+    /// </summary>
+    public bool MayLand(Fighter fighter, int throwId, Vector3 at)
+    {
+        if (
+            !_releases.TryGetValue((fighter.Pid, throwId), out var release)
+            || InFlight(fighter).FirstOrDefault(flight => flight.Id == throwId) is not { Tid: var grenadeId and not 0 }
+        )
+            return false;
+        var since = (Server.Loop.Now - release.At).TotalSeconds + FlightSlackSeconds;
+        var flight = Math.Min(since, FuseOf(grenadeId) + FlightSlackSeconds);
+        var apart = Vector2.Distance(new(release.From.X, release.From.Z), new(at.X, at.Z));
+        return apart <= ThrowSpeed * flight + HandReach + LandingSlack;
+    }
+
+    // The longest that a grenade of the row flies: its release fuse and its throw's delay, by the rows of its kind.
+    private double FuseOf(int grenadeId)
+    {
+        if (Server.Tables.Find<GrenadeRow>(grenadeId) is not { RarityTab: { Length: > 0 } kind } row)
+            return FuseWithoutRow;
+        try
+        {
+            var fuse = Server.Tables.Find<FuseRow>(row.RarityTabId, $"battle/grenades/rarity/{kind.Trim()}");
+            var delay = Server.Tables.Exists<ThrowRow>() ? Server.Tables.Find<ThrowRow>(1)?.ActionDelayFix ?? 0 : 0;
+            return fuse is null ? FuseWithoutRow : fuse.DelayTime + delay;
+        }
+        catch (InvalidDataException)
+        {
+            return FuseWithoutRow;
+        }
+    }
 
     /// <summary>Whether a grenade of the fighter's is in flight, or blasted within the grace.</summary>
     public bool ThrewLately(Fighter fighter, TimeSpan grace) =>
@@ -45,6 +94,7 @@ public sealed class GrenadeThrows : RoomModule
             return;
         if (step == ThrowLedger.Action)
             _lastBlasts[fighter.Pid] = Server.Loop.Now;
+        NoteRelease(fighter, id, step);
 
         Interest.SendToMirrors(
             fighter,
@@ -61,6 +111,18 @@ public sealed class GrenadeThrows : RoomModule
     {
         _ledgers.Remove(player.Pid);
         _lastBlasts.Remove(player.Pid);
+        foreach (var release in _releases.Keys.Where(release => release.Pid == player.Pid).ToList())
+            _releases.Remove(release);
+    }
+
+    // The place is the server's own of the thrower, not the hand's place that the throw tells.
+    private void NoteRelease(Fighter fighter, int id, int step)
+    {
+        var inFlight = InFlight(fighter).Select(flight => flight.Id).ToHashSet();
+        foreach (var gone in _releases.Keys.Where(key => key.Pid == fighter.Pid && !inFlight.Contains(key.Id)).ToList())
+            _releases.Remove(gone);
+        if (step == ThrowLedger.RealThrowOut && inFlight.Contains(id))
+            _releases[(fighter.Pid, id)] = (Server.Loop.Now, fighter.KnownPosition);
     }
 
     private ThrowLedger LedgerOf(Fighter fighter)
@@ -85,5 +147,12 @@ public sealed class GrenadeThrows : RoomModule
     }
 
     [Table("battle/grenades/grenadesList")]
-    private sealed record GrenadeRow(int Id);
+    private sealed record GrenadeRow(int Id, string? RarityTab = null, int RarityTabId = 0);
+
+    /// <summary>A fuse row of any of the grenades' kinds, which share these columns.</summary>
+    [Table("battle/grenades/rarity/normalRarity")]
+    private sealed record FuseRow(int Id, float DelayTime = 0);
+
+    [Table("battle/grenades/throw/ParabolaThrow")]
+    private sealed record ThrowRow(int Id, float ActionDelayFix = 0);
 }

@@ -164,7 +164,7 @@ public sealed partial class Props : RoomModule
         if (Server.Tables.Find<PropRow>(propId) is not { } row)
             return;
         if (
-            TakeBlast(creator, propId) is null
+            TakeBlast(creator, propId, position) is null
             && !TakeSkillCast(creator, propId)
             && !TakeBagPayment(creator, row, position)
         )
@@ -209,14 +209,23 @@ public sealed partial class Props : RoomModule
     /// The throw of the creator's that is in flight and whose blast names this prop. The client asks for the prop as
     /// the grenade blasts, before it tells of the blast, so the throw still counts as in flight.
     /// </summary>
-    private int? TakeBlast(Fighter creator, int propId)
+    private int? TakeBlast(Fighter creator, int propId, Vector3 position)
     {
-        var inFlight = Use<GrenadeThrows>().InFlight(creator).ToList();
+        var throws = Use<GrenadeThrows>();
+        var inFlight = throws.InFlight(creator).ToList();
         _spentThrows.RemoveWhere(spent => spent.Pid == creator.Pid && !inFlight.Any(open => open.Id == spent.ThrowId));
         foreach (var (id, tid) in inFlight)
         {
-            if (BlastProp(tid) == propId && _spentThrows.Add((creator.Pid, id)))
+            // The prop lies where its grenade came down, which a throw of the kind could reach since it left the hand.
+            if (
+                BlastProp(tid) == propId
+                && throws.MayLand(creator, id, position)
+                && !_spentThrows.Contains((creator.Pid, id))
+            )
+            {
+                _spentThrows.Add((creator.Pid, id));
                 return id;
+            }
         }
         return null;
     }
