@@ -27,7 +27,10 @@ internal sealed class SwordHeroScenario : DummyScenario
 
     // South-east of her, so that she swings half facing the camera, beside the dummy.
     private static readonly Vector3 DummyPlace = Meadow + new Vector3(1.4f, 0, -0.8f);
-    private static readonly Vector3 RobotStart = Meadow + new Vector3(20, 0, -6);
+
+    // East-north-east of her, on the far side from the dummy, so that the robot comes to her past nothing and stands
+    // beside her, not behind the dummy.
+    private static readonly Vector3 RobotStart = Meadow + new Vector3(20, 0, 4);
 
     protected override async Task Play()
     {
