@@ -33,6 +33,10 @@ internal sealed class SwordRobotsScenario : DummyScenario
     // Within a call's reach of her, out of the way of her swings.
     private static readonly Vector3 MateBeside = new(0, 0, 6);
 
+    // The mate is brought to her again, at most this often, once it stands nearly out of a call's reach.
+    private const float MateCatchUpSeconds = 2;
+    private const float MateReachSlack = 3;
+
     protected override bool PlaysMatches => true;
 
     // The least gap seen between her capsule and the player's since the player was last brought beside her.
@@ -170,16 +174,31 @@ internal sealed class SwordRobotsScenario : DummyScenario
                 .Robots.First(robot => robot != her && robot.Place.Team == her.Place.Team)
                 .Pid;
         });
-        Server.Game.Run(() =>
-        {
-            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
-            room.Module<MovementRelay>().Teleport(room.Find(mate)!, room.Find(smith.UniqueId)!.Position + MateBeside);
-        });
+        void BringTheMate() =>
+            Server.Game.Run(() =>
+            {
+                var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+                room.Module<MovementRelay>()
+                    .Teleport(room.Find(mate)!, room.Find(smith.UniqueId)!.Position + MateBeside);
+            });
+        BringTheMate();
         var calls = smith.AiMgr.BaseAgent!.RobotCallMgr;
+        var brought = Clock.Time;
         await Until(
             () =>
             {
                 GoFor(smith);
+                // She may flee the player for a while before she fights, as her tree lets her, and leave her mate
+                // beyond a call's reach; it is brought beside her again.
+                if (
+                    Clock.Time - brought > MateCatchUpSeconds
+                    && ChrStreamer.GetCharacter(mate) is { } near
+                    && Vector3.Distance(near.Center, smith.Center) > RobotCallMgr.CallDistance - MateReachSlack
+                )
+                {
+                    BringTheMate();
+                    brought = Clock.Time;
+                }
                 return calls.IsCaller;
             },
             "she calls her mate onto the player",
