@@ -276,6 +276,33 @@ public sealed class RobotCommandTests : CharacterTest
         int slot
     ) => Assert.Equal(slot, CAI_CMD_ChangeGun.FindSlot([.. guns.Select(gun => (GunType?)gun)], rang));
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_run_at_a_creature_stops_near_where_it_now_stands_and_a_run_to_a_place_only_at_the_place(
+        bool atTheCreature,
+        bool walksOn
+    )
+    {
+        var player = GamePlayer.ActiveCharacter!;
+        ((CAI_BattleGroundsScanReport)_module.enemyScan!.GetScanReport()!).closeTarget = player;
+        (_robot.Transform.Position, player.Transform.Position) = (Vector3.Zero, new(20, 0, 0));
+        var move = _module.moveLogicMgr!;
+        if (atTheCreature)
+            move.MoveToCreature(player, 1.7f, allowFlash: false);
+        else
+            move.MoveToTarget(player.Transform.Position, 1.7f, allowFlash: false);
+        var path = new NavPath(Vector3.Zero, new(20, 0, 0));
+        path.Corners.Add(new(20, 0, 0));
+        move.OnPathComplete(path);
+
+        // The creature comes on to within the stop distance while the robot is on its way to where it stood.
+        player.Transform.Position = new(1.5f, 0, 0);
+        move.OnUpdate();
+
+        Assert.Equal(walksOn, move.path is not null);
+    }
+
     [Fact]
     public void A_path_of_one_corner_is_followed_as_two()
     {
