@@ -140,8 +140,8 @@ public sealed partial class RobotMoveMgr : RobotBaseMgr
 
     public override void Update()
     {
-        // A robot running at a creature to strike it does not roll once near it: the roll, 0.55 s at more than a run's
-        // speed, carried it past its stop and into the creature.
+        // A robot running at a creature to strike it does not roll once near it: the roll carried it past its stop and
+        // into the creature.
         if (_chased && Vector3.Distance(Master.Transform.Position, _chased.Transform.Position) < _chaseStop + RollReach)
             return;
 
