@@ -30,6 +30,7 @@ internal sealed class BattleNotices : RoomScenario
         await CheckStepWarning();
         await CheckWarningBesideTheBanner();
         await CheckWarningOffTheOwnDisplay();
+        await CheckWarningsOffTheButtons();
         await CheckKillNotices();
         await CheckFightTip();
         await CheckScanBesideTheList();
@@ -69,10 +70,11 @@ internal sealed class BattleNotices : RoomScenario
         await Frames(2);
         var yaw = CameraControl.MainCamera!.Transform.EulerAngles.Y;
         var toward = UiSoundWarnView.ToScreenDirection(UiSoundWarnView.GetForward(Mirror!.Transform.Position), yaw);
+        // Due east its room reaches the props button's face by a few units, which it steps off.
         CheckNear(
             0,
             Vector3.Distance(toward * RingRadius, marker.Transform.LocalPosition),
-            6,
+            12,
             "the marker's place on the ring"
         );
         Check(
@@ -188,6 +190,55 @@ internal sealed class BattleNotices : RoomScenario
             $"off the banner alone the steps' marker would lie on the own display: {laidOnIt} of {seen} frames"
         );
         Teleport(OtherPid, Hero.Transform.Position + new Vector3(EnemyEast, 0, 0));
+        await Seconds(3);
+    }
+
+    /// <summary>
+    /// A crowd of marks east and south-east of the hero, which step aside off one another toward the buttons round the
+    /// fire stick: none lies under one, where marks stepped aside lay under the props and dash buttons.
+    /// </summary>
+    private async Task CheckWarningsOffTheButtons()
+    {
+        var here = Hero.Transform.Position;
+        var marks = new List<Vector3>();
+        for (var i = 0; i < 8; i++)
+        {
+            var angle = float.DegreesToRadians(10 - 8 * i);
+            marks.Add(here + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * 18);
+        }
+        Mission.ActiveMission!.SoundWarnMgr.ShowPlayerStep(marks);
+        await Frames(3);
+        Shot("warnings-off-the-buttons");
+        UiCdButton[] buttons =
+        [
+            View<UIPropsBtn>(),
+            View<UiDashBtn>(),
+            View<UiSkillBtn>(),
+            View<UiHeroSkillBtn>(),
+            View<UiRollSkillBtn>(),
+        ];
+        var seen = 0;
+        foreach (var marker in OpenViews<UiSoundWarnView>())
+        {
+            var bind = marker.GetComponent<SoundWarnIconBind>()!;
+            if (bind.Icon.Alpha <= 0.05f || bind.Icon.Transform.UiRect is not { } icon)
+                continue;
+            seen++;
+            foreach (
+                var (part, what) in new[] { (icon, "icon"), (bind.DistanceObj, "distance") }.Where(part =>
+                    IsShown(part.Item1)
+                )
+            )
+            foreach (var button in buttons.Where(button => IsShown(button.Comps.RootImg)))
+            {
+                var face = button.Comps.RootImg.UiRect.ScreenBounds;
+                Check(
+                    !part.ScreenBounds.Overlaps(face),
+                    $"a mark's {what} {part.ScreenBounds} leaves {button.GetType().Name} {face} clear"
+                );
+            }
+        }
+        Check(seen >= marks.Count, $"the marks show: {seen}");
         await Seconds(3);
     }
 

@@ -18,18 +18,56 @@ public static class RingMarkers
     /// <param name="room">The width and height that the marker covers round its middle.</param>
     /// <param name="taken">What the markers already standing cover, in the ring's space.</param>
     /// <param name="banners">What the banners over the middle cover, in the ring's space: stepped off first.</param>
+    /// <param name="buttons">What the buttons beside the ring cover, in the ring's space: stepped off as the banners are,
+    /// and kept off while the marker steps aside from the others, no farther than a marker's height past the ring.</param>
     public static Vector3 Place(
         Vector3 onScreen,
         float radius,
         Vector2 room,
         List<Rect> taken,
-        ReadOnlySpan<Rect> banners = default
+        ReadOnlySpan<Rect> banners = default,
+        ReadOnlySpan<Rect> buttons = default
     )
     {
         var shape = new Rect(-room / 2, room);
         // Up or down no farther than a marker's height past the ring.
-        var start = OffBanners((onScreen * radius).XY, shape, banners, radius + room.Y / 2);
-        return UIBattleTeamDirItemBind.ClearPlace(start, shape, CollectionsMarshal.AsSpan(taken)).WithZ();
+        var reach = radius + room.Y / 2;
+        if (buttons.IsEmpty)
+        {
+            var start = OffBanners((onScreen * radius).XY, shape, banners, reach);
+            return UIBattleTeamDirItemBind.ClearPlace(start, shape, CollectionsMarshal.AsSpan(taken)).WithZ();
+        }
+
+        // Stepped off the other markers alone, a marker stepped aside onto a button beside the ring, or past it.
+        KeepOuts.Clear();
+        foreach (var banner in banners)
+            KeepOuts.Add(banner);
+        foreach (var button in buttons)
+            KeepOuts.Add(button);
+        var off = OffBanners((onScreen * radius).XY, shape, CollectionsMarshal.AsSpan(KeepOuts), reach);
+        foreach (var placed in taken)
+            KeepOuts.Add(placed);
+        return UIBattleTeamDirItemBind
+            .ClearPlace(off, shape, CollectionsMarshal.AsSpan(KeepOuts)[banners.Length..], reach)
+            .WithZ();
+    }
+
+    private static readonly List<Rect> KeepOuts = [];
+
+    /// <summary>Adds what the buttons round the fire stick cover on the screen, those of them shown.</summary>
+    public static void AddButtonsOnScreen(List<Rect> onScreen)
+    {
+        AddFace(onScreen, XUI_Manager.GetInstance<UIPropsBtn>());
+        AddFace(onScreen, XUI_Manager.GetInstance<UiDashBtn>());
+        AddFace(onScreen, XUI_Manager.GetInstance<UiSkillBtn>());
+        AddFace(onScreen, XUI_Manager.GetInstance<UiHeroSkillBtn>());
+        AddFace(onScreen, XUI_Manager.GetInstance<UiRollSkillBtn>());
+    }
+
+    private static void AddFace(List<Rect> onScreen, UiCdButton? button)
+    {
+        if (button is { } shown && shown && shown.SceneObject.IsActive)
+            AddShown(onScreen, shown.Comps.RootImg.UiRect);
     }
 
     /// <summary>

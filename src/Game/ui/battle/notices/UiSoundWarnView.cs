@@ -40,6 +40,8 @@ public sealed class UiSoundWarnView : XUI_CacheInstance
     private static readonly List<Rect> TeamCovers = [];
     private static readonly List<Rect> BannerCovers = [];
     private static readonly List<Rect> Banners = [];
+    private static readonly List<Rect> ButtonCovers = [];
+    private static readonly List<Rect> Buttons = [];
 
     private static readonly Vector3 DistanceOffset = new(0, -40, 0);
     private static readonly Vector3 Punch = new(1.1f);
@@ -151,8 +153,13 @@ public sealed class UiSoundWarnView : XUI_CacheInstance
     /// another on the ring alone.
     /// </summary>
     /// <param name="banners">What the banners over the middle cover, in the ring's space.</param>
-    public static Vector3 PlaceOnRing(Vector3 onScreen, List<Rect> taken, ReadOnlySpan<Rect> banners = default) =>
-        RingMarkers.Place(onScreen, RingRadius, MarkerRoom, taken, banners);
+    /// <param name="buttons">What the buttons beside the ring cover, in the ring's space.</param>
+    public static Vector3 PlaceOnRing(
+        Vector3 onScreen,
+        List<Rect> taken,
+        ReadOnlySpan<Rect> banners = default,
+        ReadOnlySpan<Rect> buttons = default
+    ) => RingMarkers.Place(onScreen, RingRadius, MarkerRoom, taken, banners, buttons);
 
     /// <summary>
     /// The team's markers and the crystal arrows, on rings of their own, and the banners over the middle, as this
@@ -167,11 +174,16 @@ public sealed class UiSoundWarnView : XUI_CacheInstance
         UIBattleTeamDir.AddCoveredOnScreen(TeamCovers);
         UITeam5CaptureFlagDir.AddCoveredOnScreen(TeamCovers);
         RingMarkers.AddBannersOnScreen(BannerCovers);
+        // A marker stepped aside off another at the ring's right lay under the props and dash buttons.
+        ButtonCovers.Clear();
+        Buttons.Clear();
+        RingMarkers.AddButtonsOnScreen(ButtonCovers);
         // This marker's icon sits at its middle.
         if (_uibind.Icon.Transform.UiRect is not { } icon)
             return;
         RingMarkers.AddInRingSpace(TeamCovers, icon, Transform.LocalPosition.XY, Taken);
         RingMarkers.AddInRingSpace(BannerCovers, icon, Transform.LocalPosition.XY, Banners);
+        RingMarkers.AddInRingSpace(ButtonCovers, icon, Transform.LocalPosition.XY, Buttons);
     }
 
     private bool IsSeen => _uibind.Icon.Alpha > 0 && XUI_Utility.CreateCanvasGroup(_uibind.Icon).GetActiveState();
@@ -247,7 +259,12 @@ public sealed class UiSoundWarnView : XUI_CacheInstance
                 Taken.Add(RingMarkers.Covered(other.Transform.LocalPosition, MarkerRoom));
         }
         AddTeamMarkers();
-        Transform.LocalPosition = PlaceOnRing(onScreen, Taken, CollectionsMarshal.AsSpan(Banners));
+        Transform.LocalPosition = PlaceOnRing(
+            onScreen,
+            Taken,
+            CollectionsMarshal.AsSpan(Banners),
+            CollectionsMarshal.AsSpan(Buttons)
+        );
         _uibind.Arrow.Transform.LocalPosition = onScreen * ArrowReach;
         if (_fadeTime <= 0)
             return;
