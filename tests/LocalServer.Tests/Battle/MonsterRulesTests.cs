@@ -21,6 +21,9 @@ public sealed class MonsterRulesTests : RoomTest
     private const int DrumBlast = 3;
     private const int GasCloud = 80202;
     private const int Walker = 80001;
+    private const int SpiderMine = 80102;
+    private const int MineSkill = 1102;
+    private const int GhostSkill = 1101;
     private const int Zombie = 90401;
     private const int Hook = 80103;
     private const int Turret = 5001;
@@ -420,6 +423,78 @@ public sealed class MonsterRulesTests : RoomTest
         var at = new Vector3(across, 0, 0);
         ReportAt(Ann, monster, at);
         Assert.Equal(taken ? at : Vector3.Zero, Server.Run(() => monster.Position));
+    }
+
+    // A spider mine walks only in its chases, of 3 s at most, each after a burrowing and climbing out of 2.5 s, at its
+    // walk's 4.5 m/s, with the 3 m of slack: seconds after it was set down, how far off it is reported, and whether the
+    // server takes it, where its row's 12 m/s took it anywhere within a minute's run.
+    [Theory]
+    [InlineData(2, 3, true)]
+    [InlineData(2, 6, false)]
+    [InlineData(5.5, 15, true)]
+    [InlineData(5.5, 25, false)]
+    [InlineData(12, 28, true)]
+    [InlineData(12, 40, false)]
+    public void A_spider_mine_goes_no_farther_from_where_it_was_set_down_than_its_chases_take_it(
+        double seconds,
+        float across,
+        bool taken
+    )
+    {
+        SetTable(
+            "battle/monster/monster",
+            "id|entityClass|HP|ATK|speed|extra_param",
+            $$$"""{{{SpiderMine}}}|SpiderLandMine|1|60|1|{"AttackArea":5,"BombRange":3.5}"""
+        );
+        var mine = Server.Run(() => Monsters.Place(SpiderMine, Vector3.Zero, creatorPid: Ann.Pid, masterPid: Ann.Pid));
+        Time.Advance(seconds);
+        var at = new Vector3(across, 0, 0);
+        ReportAt(Ann, mine, at);
+        Assert.Equal(taken ? at : Vector3.Zero, Server.Run(() => mine.Position));
+    }
+
+    // The spider mine's skill throws it at 7.5 m/s across the ground, to burst at most 4 s after the cast; the ghost's
+    // comes where its caster stood. Ann casts at (10, 0, 10): the skill, seconds after, how far off its monster is
+    // asked for, and whether it is made, where any place within a bullet's reach was taken.
+    [Theory]
+    [InlineData(MineSkill, 1, 10, true)]
+    [InlineData(MineSkill, 1, 20, false)]
+    [InlineData(MineSkill, 4, 35, true)]
+    [InlineData(MineSkill, 6, 40, false)]
+    [InlineData(GhostSkill, 0.5, 2, true)]
+    [InlineData(GhostSkill, 0.5, 10, false)]
+    public void A_skills_summon_comes_where_its_cast_may_put_it(int skill, double seconds, float apart, bool made)
+    {
+        SetTable(
+            "battle/character/CharacterSkill",
+            "id|class|cd|cdType|canCast|contTime|buffs|showJoy|joyTurn|params",
+            $$$"""{{{MineSkill}}}|SkillSummonMonster|16|1|1|8||1|true|{"MonsterId":{{{SpiderMine}}}}""",
+            $$$"""{{{GhostSkill}}}|SkillSummonMonster|14|1|1|8||0|false|{"MonsterId":{{{Dummy}}}}"""
+        );
+        SetTable(
+            "battle/monster/monster",
+            "id|entityClass|HP|ATK|speed",
+            $"{SpiderMine}|SpiderLandMine|1|60|1",
+            $"{Dummy}|SimpleMonster|100|5|"
+        );
+        var from = new Vector3(10, 0, 10);
+        Move(Ann, from);
+        Server.Run(() => Room.Module<Skills>().Equip(Ann, 2, skill));
+        Send(
+            Ann,
+            "zone_skill_cast",
+            body =>
+            {
+                body.WriteLong(Ann.Pid);
+                body.WriteByte(2);
+                body.WriteVector3(from);
+                body.WriteVector3(Vector3.UnitX);
+            }
+        );
+        Time.Advance(seconds);
+        var row = skill == MineSkill ? SpiderMine : Dummy;
+        Summon(Ann, creator: Ann.Pid, row, from + new Vector3(apart, 0, 0));
+        Assert.Equal(made, Server.Run(() => Monsters.All.Any(monster => monster.TabId == row)));
     }
 
     // A burst of reports 2.9 m apart walks no monster: the bound runs from a place taken a while before.
@@ -870,13 +945,13 @@ public sealed class MonsterRulesTests : RoomTest
 
     private void Move(Fighter fighter, Vector3 to) => Server.Run(() => Room.Move(fighter, to));
 
-    private void Summon(RoomPlayer from, ulong creator, int row = Dummy) =>
+    private void Summon(RoomPlayer from, ulong creator, int row = Dummy, Vector3? at = null) =>
         Send(
             from,
             "zone_monster_create",
             body =>
             {
-                body.WriteVector3(new Vector3(1, 0, 1));
+                body.WriteVector3(at ?? new Vector3(1, 0, 1));
                 body.WriteVector3(Vector3.Zero);
                 body.WriteInt(row);
                 body.WriteLong(creator);

@@ -17,6 +17,7 @@ internal sealed partial class HostileBattleScenario
     private const int HealingPost = 7;
     private const int TurretGrenade = 8015;
     private const int TurretProp = 5;
+    private const int SpiderMine = 80102;
     private const int Glue = 1103;
     private const int Mallet = 10001;
     private const int Burn = 107;
@@ -831,6 +832,41 @@ internal sealed partial class HostileBattleScenario
             UnhurtAndAlive(Ada),
             "a hit of no gun from 35 m on Ada with a thing of his placed 40 m from her and reported beside her",
             $"Ada has {HpText(Ada)}"
+        );
+
+        // A spider mine of his, set down 30 m beyond Ada, out of the reach in which his client runs it and tells its own
+        // place, walked to her by a report each second 5 m on, within its row's pace, and a hit of no gun with the last:
+        // it walks only in its chases, where that pace took it there.
+        var toCyd = Vector3.Normalize(ServerPlace(Cyd) - ServerPlace(Ada));
+        var (mineFrom, mineTo) = (ServerPlace(Ada) - toCyd * 30, ServerPlace(Ada) - toCyd);
+        var mine = OnServer(room =>
+            room.Module<Monsters>().Place(SpiderMine, mineFrom, creatorPid: Cyd, masterPid: Cyd)
+        );
+        const int mineSteps = 6;
+        for (var step = 1; step < mineSteps; step++)
+        {
+            var at = Vector3.Lerp(mineFrom, mineTo, (float)step / mineSteps);
+            await ForgeTogether(("sp", body => Place(body, mine.Uid, at)));
+        }
+        await ForgeTogether(
+            ("sp", body => Place(body, mine.Uid, mineTo)),
+            ("zone_hit", body => HitBody(body, Ada, EntityKind.Character, Cyd, 100, Bullet))
+        );
+        var (mineStands, mineApart) = OnServer(room =>
+            (
+                room.Module<Monsters>().Find(mine.Uid) is not null,
+                Vector3.Distance(mine.Position, room.Find(Ada)!.Position)
+            )
+        );
+        OnServer(room =>
+        {
+            room.Module<Monsters>().KillSelf(mine);
+            return 0;
+        });
+        Refused(
+            mineStands && mineApart > 20 && UnhurtAndAlive(Ada),
+            "a hit of no gun from 35 m on Ada with a spider mine of his set down 30 m beyond her and walked beside her at 5 m/s",
+            $"the mine stands: {mineStands}, {mineApart:0} m from her; Ada has {HpText(Ada)}"
         );
 
         // A fire patch of his 30 m from Ada burns only whoever stands in it: its burn on her asked as it lies, then

@@ -806,9 +806,35 @@ public sealed class Monsters : RoomModule
         var since = monster.PlacedAt > monster.MasterSince ? monster.PlacedAt : monster.MasterSince;
         var seconds = (float)Math.Max(0, (Server.Loop.Now - since).TotalSeconds);
         var most = FastestOf(monster) * seconds + MonsterPlaceSlack * Room.SlackShare(seconds);
+        if (WalkedAtMost(monster) is { } course && Across(monster.BornPosition, place) > course)
+            return false;
         // Up is bound as the ground plan is; down stays free, since crates and boxes fall from high and a monster
         // knocked off a ledge drops as fast as it falls.
         return Across(monster.Position, place) <= most && place.Y - monster.Position.Y <= most;
+    }
+
+    // A spider mine walks only while it chases: it lies buried for its birth, climbs out, chases for 3 s at most and
+    // burrows again where the chase ended, and each chase begins at the earliest another burrowing and climbing out
+    // later. So from where it was set down it goes no farther than its walk's pace over those chases: its row's speed
+    // times the 4.5 m/s of its walk, which the server keeps as a number of its own since it reads no clips.
+    private const string SpiderMineKind = "SpiderLandMine";
+    private const float SpiderMinePace = 4.5f;
+    private const double SpiderMineStill = 1.133 + 1.333;
+    private const double SpiderMineChase = 3;
+
+    /// <summary>How far from where it was set down the monster's own moves may have carried it by now; null for no bound.</summary>
+    private float? WalkedAtMost(RoomMonster monster)
+    {
+        if (
+            Server.Tables.Find<MonsterRow>(monster.TabId) is not { Speed: >= 0 } row
+            || row.EntityClass?.Trim() != SpiderMineKind
+        )
+            return null;
+        var alive = (Server.Loop.Now - monster.BornAt).TotalSeconds - SpiderMineStill;
+        var cycle = SpiderMineChase + SpiderMineStill;
+        var chases = Math.Floor(Math.Max(0, alive) / cycle);
+        var walking = chases * SpiderMineChase + Math.Clamp(alive - chases * cycle, 0, SpiderMineChase);
+        return (float)(row.Speed * SpiderMinePace * walking) + MonsterPlaceSlack;
     }
 
     // A turret, a mine and every ground object lie where they were placed until they end: a field is a trigger that no

@@ -27,6 +27,10 @@ public sealed partial class Skills
 
     private readonly Dictionary<(Fighter, byte), Vector3> _castPlaces = [];
 
+    /// <summary>Where the slot's latest cast was made, as the server took it; null where the slot holds another skill.</summary>
+    public Vector3? CastPlace(Fighter fighter, byte slot) =>
+        CastOfTheSkillIn(fighter, slot) && _castPlaces.TryGetValue((fighter, slot), out var place) ? place : null;
+
     private void NoteCastPlace(Fighter fighter, byte slot, SkillRow row, Vector3 reported)
     {
         var from = Room.Reaches(fighter, reported, CastPlaceSlack) ? reported : fighter.KnownPosition;

@@ -45,7 +45,7 @@ public sealed class Summons : RoomModule
             return false;
         if (Vector3.Distance(creator.Position, position) > Use<Hits>().Reach)
             return false;
-        return SkillNames(creator, tabId)
+        return SkillNames(creator, tabId, position)
             || GrenadeNames(creator, tabId)
             || BulletNames(creator, tabId)
             || PropNames(creator, tabId, position)
@@ -124,7 +124,7 @@ public sealed class Summons : RoomModule
     private int AliveOf(ulong creatorUid, int tabId) =>
         Use<Monsters>().All.Count(monster => monster.CreatorPid == creatorUid && monster.TabId == tabId);
 
-    private bool SkillNames(Fighter creator, int tabId)
+    private bool SkillNames(Fighter creator, int tabId, Vector3 position)
     {
         foreach (var slot in (byte[])[FightSlot, HeroSlot])
         {
@@ -137,10 +137,37 @@ public sealed class Summons : RoomModule
                 _casts.TryGetValue((creator, slot), out var cast)
                 && cast.SkillId == skill.SkillId
                 && Server.Loop.Now - cast.At <= TimeSpan.FromSeconds(row?.ContTime ?? 0) + SkillGrace;
-            if ((running || recent) && Names(row?.Params, tabId))
+            if ((running || recent) && Names(row?.Params, tabId) && SummonsThere(creator, slot, row, position))
                 return true;
         }
         return false;
+    }
+
+    // A summoning skill makes its monster where its caster stood at the cast, or, when it is thrown, where the thrown
+    // thing comes down: it leaves the hand at 7.5 m/s across the ground (its impulse on its 0.1 kg) and bursts on the
+    // ground or 4 s after the throw at the latest. With a few metres for the hand and the lag of the frames.
+    private const string SummoningClass = "SkillSummonMonster";
+    private const string EmpClass = "SkillEmp";
+    private const float ThrownSummonSpeed = 7.5f;
+    private const double ThrownSummonFlight = 4;
+    private const double SummonFlightSlack = 0.5;
+    private const float SummonPlaceSlack = 3;
+
+    private bool SummonsThere(Fighter creator, byte slot, SkillRow? row, Vector3 position)
+    {
+        if (row?.Class?.Trim() is not (SummoningClass or EmpClass))
+            return true;
+        var skills = Use<Skills>();
+        if (skills.CastPlace(creator, slot) is not { } from || skills.CastStart(creator, slot) is not { } began)
+            return false;
+        var flight = row is { ShowJoy: 1, JoyTurn: true }
+            ? Math.Min(
+                (Server.Loop.Now - began).TotalSeconds + SummonFlightSlack,
+                ThrownSummonFlight + SummonFlightSlack
+            )
+            : 0;
+        var apart = Vector2.Distance(new(from.X, from.Z), new(position.X, position.Z));
+        return apart <= ThrownSummonSpeed * flight + SummonPlaceSlack;
     }
 
     /// <summary>The grenades that the fighter holds in flight or has thrown within the time a ground object takes.</summary>
@@ -235,7 +262,14 @@ public sealed class Summons : RoomModule
     }
 
     [Table("battle/character/CharacterSkill")]
-    private sealed record SkillRow(int Id, float ContTime = 0, string? Params = null);
+    private sealed record SkillRow(
+        int Id,
+        string? Class = null,
+        float ContTime = 0,
+        string? Params = null,
+        int ShowJoy = 0,
+        bool JoyTurn = false
+    );
 
     [Table("battle/grenades/grenadesList")]
     private sealed record GrenadeRow(int Id, string? ActionType = null, int ActionId = 0);
