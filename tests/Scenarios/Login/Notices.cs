@@ -169,12 +169,26 @@ internal sealed class Notices : Scenario
             "the full map holds the strips out of sight"
         );
         CheckNear(come, Scroll.HorizontalFraction, 0.01f, "the held text's place");
+        // A notice that comes meanwhile waits out of sight too.
+        const string Later = "The ferry leaves at dusk.";
+        Push(
+            PlainPush,
+            new s2c_server_notice
+            {
+                desc = Later,
+                showTime = 40,
+                inBattle = 1,
+            }
+        );
+        await Until(() => TextOf<UIServerNoticeView>("Text").Trim() == Later, "the later notice is taken");
+        await Seconds(1);
+        Check(!IsShown(Strip<UIServerNoticeView>()), "the full map holds a notice that comes while it is open");
         await Press(Key.M);
         await Until(() => IsShown(Strip<UIServerNoticeView>()), "the strip shows again once the map closes");
         await Seconds(1);
         Check(
-            Scroll.HorizontalFraction > come,
-            $"the text rolls on from where it was held: {Scroll.HorizontalFraction}"
+            Scroll.HorizontalFraction > 0,
+            $"the later notice rolls once the map has closed: {Scroll.HorizontalFraction}"
         );
         CheckClear(Strip<UIServerNoticeView>(), "the strip");
     }

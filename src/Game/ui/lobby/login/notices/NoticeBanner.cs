@@ -214,11 +214,14 @@ public abstract class NoticeBanner : XUI_Instance
     private void HoldUnderCentredPanels()
     {
         var held = _held ? CentredPanelShows() : isShow && CentredPanelReaches(_strip.ScreenBounds);
-        if (held == _held)
-            return;
-
-        _held = held;
-        _strip.SceneObject.SetActiveSafe(!held);
+        if (held != _held)
+        {
+            _held = held;
+            _strip.SceneObject.SetActiveSafe(!held);
+        }
+        // A notice that begins while held places the strip again, which shows it.
+        else if (held)
+            _strip.SceneObject.SetActiveSafe(false);
     }
 
     private static bool CentredPanelShows() =>
