@@ -142,6 +142,13 @@ internal sealed class BattleNotices : RoomScenario
         await Arm(GunId);
         Teleport(OtherPid, Hero.Transform.Position + new Vector3(0, 0, 14));
         await Seconds(1);
+        await Until(
+            () =>
+                OpenViews<UiSoundWarnView>()
+                    .Any(marker => marker.GetComponent<SoundWarnIconBind>()!.Icon.Alpha > 0.05f),
+            "the enemy's steps north are marked",
+            withinSeconds: 6
+        );
         UIFightTipsSpecial.Show(G.R("空袭即将到来！！！"), ETipIconType.Bomb, 3, Vector3.Zero);
         await Until(() => OpenViews<UIFightTipsSpecial>().Any(tip => tip.InOpen), "the strike's banner shows");
         await Seconds(0.5f);
