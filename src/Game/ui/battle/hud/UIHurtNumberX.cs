@@ -33,8 +33,11 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
     /// </summary>
     private const float TipMetresPerUnit = 0.0041f;
 
-    /// <summary>A line of tips over one creature, in heights of its text, beyond the spread of its start.</summary>
-    private const float TipLineShare = 1.1f;
+    /// <summary>
+    /// A line of tips over one creature, in font sizes of its text, beyond the spread of its start: a line of text
+    /// stands about 1.2 font sizes tall, and at 1.1 two tips told together overlapped by a few pixels.
+    /// </summary>
+    private const float TipLineShare = 1.25f;
 
     /// <summary>How far up a tip may start at random, in the units of its flight.</summary>
     private const float TipSpread = 40;
