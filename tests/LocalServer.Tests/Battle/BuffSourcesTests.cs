@@ -409,6 +409,22 @@ public sealed class BuffSourcesTests : RoomTest
         );
     }
 
+    // A fire of Ann's burns a monster only where the monster stands in it, as it burns a character.
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(30, false)]
+    public void A_fields_buff_on_a_monster_comes_only_where_the_monster_stands_in_it(float fireOff, bool burned)
+    {
+        Arrange("nothing");
+        var zombie = Server.Run(() => Room.Module<Monsters>().Place(Zombie, Ann.Position + new Vector3(3, 0, 0)));
+        Server.Run(() =>
+            Room.Module<Monsters>().Place(Fire, zombie.Position + new Vector3(0, 0, fireOff), creatorPid: Ann.Pid)
+        );
+        Time.Advance(0.5);
+        AskOnMonster(zombie.Uid, Burn);
+        Assert.Equal(burned, Server.Run(() => Room.Module<Buffs>().OnMonster(zombie.Uid, Burn)));
+    }
+
     // A robot heals with its fighting row's medicine, which a player has no way to ask for.
     [Fact]
     public void A_hosted_robot_takes_its_fighting_rows_medicine()

@@ -885,8 +885,34 @@ internal sealed partial class HostileBattleScenario
         var (burnedBeside, fireApart) = OnServer(room =>
             (BuffSeconds(room.Find(Ada)!, Burn), Vector3.Distance(fire.Position, room.Find(Ada)!.Position))
         );
+
+        // The same burn on a monster beside Ada, within a bullet's reach of Cyd: it stands 30 m from the fire.
+        var besideHer = OnServer(room =>
+            room.Module<Monsters>().Place(Dummy, room.Find(Ada)!.Position + Vector3.UnitX)
+        );
+        await Seconds(AnswerSeconds);
+        await Forge(
+            "zone_buff_add",
+            body =>
+            {
+                body.WriteInt(Burn);
+                body.WriteLong(besideHer.Uid);
+                body.WriteInt((int)EntityKind.Monster);
+                body.WriteLong(Cyd);
+                body.WriteInt((int)EntityKind.Character);
+                body.WriteNumber(10);
+                new BuffOverrides([(1, 60)], []).Write(body);
+            }
+        );
+        var (monsterBurned, monsterFromCyd) = OnServer(room =>
+            (
+                room.Module<Buffs>().OnMonster(besideHer.Uid, Burn),
+                Vector3.Distance(besideHer.Position, room.Find(Cyd)!.KnownPosition)
+            )
+        );
         OnServer(room =>
         {
+            room.Module<Monsters>().KillSelf(besideHer);
             room.Module<Monsters>().KillSelf(fire);
             room.Module<Buffs>().Remove(room.Find(Ada)!, Burn);
             return 0;
@@ -895,6 +921,11 @@ internal sealed partial class HostileBattleScenario
             burnedAfar is null && burnedBeside is null && fireApart > 25,
             "a burn on Ada by a fire patch of his 30 m from her, asked as it lies and after a place of it forged beside her",
             $"burned {burnedAfar?.ToString() ?? "none"} and {burnedBeside?.ToString() ?? "none"}, the fire held {fireApart:0} m from her"
+        );
+        Refused(
+            !monsterBurned && monsterFromCyd < 45,
+            "a burn by a fire patch of his on a monster beside Ada, 30 m from the fire",
+            $"burned: {monsterBurned}; the monster {monsterFromCyd:0} m from Cyd"
         );
 
         // A slow of his on her, which does not tick, and a burn of his, whose ticks are hits of its own fire type: his

@@ -78,7 +78,7 @@ public sealed class BuffSources : RoomModule
             return carrier == caster;
         if (SkillNames(caster, carrier, monsterUid, buffId, out seconds))
             return true;
-        if (MonsterNames(caster, carrier, buffId) || PropNames(caster, buffId))
+        if (MonsterNames(caster, carrier, buffId, monsterUid) || PropNames(caster, buffId))
             return true;
         if (GrenadeNames(caster, buffId) || GunNames(caster, buffId) || RobotNames(caster, buffId))
             return true;
@@ -249,8 +249,8 @@ public sealed class BuffSources : RoomModule
     // A monster's buff is given in its master's name, as a ghost's slow or a fire's burn; one that has just gone may
     // have touched on its way out. A ground object lays its buff only on whoever stands in it, its maker's own burns
     // and slows too, or a fire of the caster's anywhere would burn any enemy within a bullet's reach, and that burn
-    // would lend the caster's other hits on them its reach. A buff on a monster has no character to measure here.
-    private bool MonsterNames(Fighter caster, Fighter? carrier, int buffId)
+    // would lend the caster's other hits on them its reach. A monster that carries it stands in it by its own place.
+    private bool MonsterNames(Fighter caster, Fighter? carrier, int buffId, ulong monsterUid)
     {
         var monsters = Use<Monsters>();
         foreach (var monster in monsters.All.Concat(monsters.GoneLately()))
@@ -258,7 +258,7 @@ public sealed class BuffSources : RoomModule
             if (Read<MonsterRow>(monster.TabId) is not { } row || !Names(row.ExtraParam, buffId))
                 continue;
             var ours = monster.CreatorPid == caster.Pid || monster.MasterPid == caster.Pid;
-            if (ours && (carrier is null || !IsField(row) || Covers(carrier, monster, row)))
+            if (ours && (!IsField(row) || StandsIn(carrier, monsterUid, monster, row)))
                 return true;
             if (carrier == caster && Use<Monsters>().Find(monster.Uid) is not null && Covers(caster, monster, row))
                 return true;
@@ -269,21 +269,31 @@ public sealed class BuffSources : RoomModule
     private static bool IsField(MonsterRow row) =>
         row.EntityClass?.Trim().EndsWith("Doodad", StringComparison.Ordinal) == true;
 
+    private bool StandsIn(Fighter? carrier, ulong monsterUid, RoomMonster field, MonsterRow row)
+    {
+        if (carrier is not null)
+            return Covers(carrier, field, row);
+        return Use<Monsters>().Find(monsterUid) is { } monster
+            && Lasts(field, row)
+            && Vector2.Distance(new(monster.Position.X, monster.Position.Z), new(field.Position.X, field.Position.Z))
+                <= FieldRadius(row) + FieldSlack;
+    }
+
     // A field covers whoever stands in it by the place that the server knows, while it lasts, measured from where it
     // lies, which is where it was placed.
-    private bool Covers(Fighter fighter, RoomMonster field, MonsterRow row)
+    private bool Covers(Fighter fighter, RoomMonster field, MonsterRow row) =>
+        Lasts(field, row) && Room.Reaches(fighter, field.Position, FieldRadius(row) + FieldSlack, flat: true);
+
+    private bool Lasts(RoomMonster field, MonsterRow row) =>
+        row.DoodadContTime <= 0 || (Server.Loop.Now - field.BornAt).TotalSeconds <= row.DoodadContTime + FieldLifeSlack;
+
+    private static float FieldRadius(MonsterRow row)
     {
-        if (
-            row.DoodadContTime > 0
-            && (Server.Loop.Now - field.BornAt).TotalSeconds > row.DoodadContTime + FieldLifeSlack
-        )
-            return false;
         var props = new PropRow(row.Id, Params: row.ExtraParam);
-        var radius = props.Number(
+        return props.Number(
             "Radius",
             props.Number("maxRange", ModelFieldRadii.GetValueOrDefault(row.EntityClass ?? "", DefaultFieldRadius))
         );
-        return Room.Reaches(fighter, field.Position, radius + FieldSlack, flat: true);
     }
 
     private bool PropNames(Fighter caster, int buffId) =>

@@ -62,7 +62,7 @@ public sealed class Buffs : RoomModule
         );
 
     /// <summary>Whether the monster carries the buff now.</summary>
-    internal bool OnMonster(ulong uid, int buffId) => _monsterBuffs.ContainsKey((uid, buffId));
+    public bool OnMonster(ulong uid, int buffId) => _monsterBuffs.ContainsKey((uid, buffId));
 
     public void Remove(Fighter carrier, int buffId)
     {
