@@ -31,12 +31,19 @@ internal sealed partial class HostileBattleScenario
         Check(OnServer(room => room.Find(Cyd)!.Looks.FashionId) == Smith, "Cyd plays the smith in the death match");
         await StandOff(Ada, BeyondTheSwing);
         var before = OnServer(room => room.Find(Ada)!.State.Hp);
+        // With a sniper rifle in her bag, which she carries but never fires.
+        var held = WithTheSniper();
         await ForgeHit(Ada, EntityKind.Character, Cyd, 100, gun: Sledge);
         await ForgeHit(Ada, EntityKind.Character, Cyd, 100);
+        OnServer(room =>
+        {
+            held.CopyTo(room.Module<BattleBags>().BagOf(room.Find(Cyd)!).Guns, 0);
+            return 0;
+        });
         var far = OnServer(room => room.Find(Ada)!.State.Hp);
         Refused(
             far == before,
-            $"the smith's blows from {BeyondTheSwing} m off Ada, naming her sledge (13 m) and no weapon",
+            $"the smith's blows from {BeyondTheSwing} m off Ada, naming her sledge (13 m) and no weapon, with a sniper rifle in her bag",
             $"Ada has {far} of the {before} that she had"
         );
 

@@ -238,6 +238,16 @@ internal sealed partial class HostileBattleScenario
         });
     }
 
+    /// <summary>Puts a sniper rifle, which reaches far beyond a swing, in Cyd's bag on the server; the guns it held before.</summary>
+    private int[] WithTheSniper() =>
+        OnServer(room =>
+        {
+            var guns = room.Module<BattleBags>().BagOf(room.Find(Cyd)!).Guns;
+            var held = guns.ToArray();
+            guns[0] = Sniper;
+            return held;
+        });
+
     private static void ThrowStep(CBuffer body, int throwId, int step, Vector3 aim)
     {
         body.WriteLong(Cyd);
@@ -979,13 +989,20 @@ internal sealed partial class HostileBattleScenario
             return 0;
         });
 
-        // A gunner's blow that names the mallet reaches as far as its swings, 12.4 m, whatever guns he holds; one that
-        // names no weapon would pass for a shot of a gun held, as far as that gun reaches, so it is not tried here.
+        // A gunner's blow that names the mallet reaches as far as its swings, 12.4 m, whatever guns he holds, a sniper
+        // rifle among them; one that names no weapon would pass for a shot of a gun held, as far as that gun reaches,
+        // so it is not tried here.
         await StandOff(Ada, BeyondTheSwing);
+        var sniperHeld = WithTheSniper();
         await ForgeHit(Ada, EntityKind.Character, Cyd, 100, gun: Mallet);
+        OnServer(room =>
+        {
+            sniperHeld.CopyTo(room.Module<BattleBags>().BagOf(room.Find(Cyd)!).Guns, 0);
+            return 0;
+        });
         Refused(
             UnhurtAndAlive(Ada),
-            $"a gunner's mallet blow from {BeyondTheSwing} m off Ada, with his guns in his bag",
+            $"a gunner's mallet blow from {BeyondTheSwing} m off Ada, with a sniper rifle in his bag",
             $"Ada has {HpText(Ada)}"
         );
         Teleport(Cyd, back);
