@@ -283,11 +283,8 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
                 Count();
                 if (!closedIn && Clock.RealTime >= end && Answering == 0 && !_shotAtPlayer.IsEmpty)
                     closedIn = CloseInOnTheSquad();
-                if (Clock.RealTime >= end && _shotAtPlayer.IsEmpty && Clock.RealTime >= _bringInAt)
-                {
+                if (Clock.RealTime >= end && _shotAtPlayer.IsEmpty && Clock.RealTime >= _bringInAt && BringATeamIn())
                     _bringInAt = Clock.RealTime + BringInEvery;
-                    BringATeamIn();
-                }
                 // Keeping with the player is measured over the first minute, mate by mate in each frame where that mate
                 // sees no enemy: a mate that later chases an enemy beyond 50 m of every team-mate follows nobody and
                 // patrols where it is, as its tree has it. A mate that has fallen keeps with nobody, and one that is
@@ -451,8 +448,15 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
     /// that hunts the squad would: on some courses the mates, keeping with the player, felled every team that came near
     /// before it had hit the player, and no other came in the few minutes that the check plays on.
     /// </summary>
-    private void BringATeamIn() =>
-        Server.Game.Run(() =>
+    private bool BringATeamIn()
+    {
+        var fleeing = Character
+            .entitySet.Where(chr =>
+                chr && chr.AiMgr.BaseAgent?.RobotMoveMgr.MoveState == RobotMoveMgr.MoveStateEnum.AwayTarget
+            )
+            .Select(chr => chr.UniqueId)
+            .ToHashSet();
+        return Server.Game.Run(() =>
         {
             var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
             var player = BattleRooms.PlayerOf(GamePlayer.Pid)!;
@@ -465,8 +469,9 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
                 )
                 .GroupBy(fighter => fighter.Place.Team)
                 .MinBy(group => group.Min(fighter => Vector3.Distance(fighter.Position, player.Position)));
-            if (team is null)
-                return;
+            // A robot in its flight goes on fleeing wherever it is put, for its 6 s or until nobody is in sight of it.
+            if (team is null || team.Any(fighter => fleeing.Contains(fighter.Pid)))
+                return false;
 
             _broughtIn++;
             // A team brought up once and still not hitting the player hunts at the second difficulty from then on: at
@@ -483,7 +488,24 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
                 room.Module<HitPoints>().Change(fighter, fighter, fighter.State.MaxHp, 0, false);
                 room.Module<RobotHosts>().Assign(fighter, player);
             }
+            // A tree robot that finds more enemies in its reach than its temperament bears flees before the fight, for
+            // its 6 s and again as it comes back: on one course the only team left was a cautious and a plain robot, who
+            // fled from the squad of four on all seven bringings up. With the mates stepped 50 m off the other way, the
+            // team has the player alone in its reach, takes the fight, and the mates come back to it.
+            var mates = room.Fighters.Where(fighter =>
+                fighter.RobotId != 0
+                && fighter.Place.Team == player.Place.Team
+                && fighter.State.Life == Life.Alive
+                && fighter.IsInWorld
+            );
+            foreach (var (index, mate) in mates.Index())
+                BringUp(room, player, mate, -toward, index, MatesAway);
+            return true;
         });
+    }
+
+    // Beyond the 18 m of a robot's reach from a team brought up 12 m off on the other side, and its 32 m of spotting.
+    private const float MatesAway = 50;
 
     private void Count()
     {
