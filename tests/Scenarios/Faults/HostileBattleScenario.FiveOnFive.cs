@@ -104,10 +104,10 @@ internal sealed partial class HostileBattleScenario
     }
 
     [Table("battle/gun/gunList")]
-    private sealed record GunListRow(int Id, string GunType);
+    private sealed record GunListRow(int Id, int GunType);
 
-    // The melee weapons' rows lie in the same table.
-    private const string MeleeKind = "Sword";
+    // The melee weapons' rows lie in the same table, of this kind as packed: their name would pass a mallet for a gun.
+    private const int MeleeKind = 10;
 
     /// <summary>
     /// A robot that Cyd's client hosts stands beyond its own gun's reach of Ada; his report that it picked up the
@@ -163,7 +163,7 @@ internal sealed partial class HostileBattleScenario
     /// <summary>
     /// Which robots Cyd's client hosts, and with what guns, is the course's: where none of his holds a gun of short
     /// reach, one of his standing robots is armed on the server with the shortest, and where he hosts none that
-    /// stands, the server counts one as his.
+    /// stands, the server hands him one as it hands robots to clients, telling his client and the one before.
     /// </summary>
     private static Fighter ArmACydRobotShort(Room room, int gun)
     {
@@ -174,7 +174,7 @@ internal sealed partial class HostileBattleScenario
         var robot =
             room.Fighters.FirstOrDefault(fighter => Standing(fighter) && fighter.Host?.Pid == Cyd)
             ?? room.Fighters.First(Standing);
-        robot.Host = room.Players.First(player => player.Pid == Cyd);
+        room.Module<ModeRobots>().Assign(robot, room.Players.First(player => player.Pid == Cyd));
         robot.Arm(gun);
         return robot;
     }

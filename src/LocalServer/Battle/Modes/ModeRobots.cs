@@ -140,7 +140,8 @@ public sealed class ModeRobots : ModeModule
     public RoomPlayer? NearestPlayer(Vector3 point) =>
         Room.Players.Where(player => player.IsPresent).MinBy(player => Vector3.DistanceSquared(player.Position, point));
 
-    private void Assign(Fighter robot, RoomPlayer host)
+    /// <summary>Gives a robot to a client, which is told so, and takes it from the one before, which is told too.</summary>
+    public void Assign(Fighter robot, RoomPlayer host)
     {
         if (robot.Host == host)
             return;
