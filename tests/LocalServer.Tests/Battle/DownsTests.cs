@@ -15,6 +15,9 @@ public sealed class DownsTests : RoyaleRoomTest
     private const int CommonCure = 8;
     private const int Car = 70001;
     private const int HoldOn = 115;
+    private const int Transform = 1011;
+    private const int ControlImmunity = 131;
+    private const byte HeroSlot = 2;
 
     public DownsTests()
     {
@@ -35,7 +38,13 @@ public sealed class DownsTests : RoyaleRoomTest
             "battle/buff/buff",
             "id|coverType|debuffFlag|cd|duration|layerLimit|buffAttrClass1|buffAttrParam1|buffAttrClass2|buffAttrParam2|buffAttrClass3|buffAttrParam3",
             $$"""{{LongerSheep}}|Cover|isBuff|0|0|0|AddSheepTime|{"ChangeFactor":0.5}||||""",
-            $$"""{{SecondWind}}|Cover|isBuff|0|0|0|CureSheepToHumanHp|{"CureFactor":0.3}||||"""
+            $$"""{{SecondWind}}|Cover|isBuff|0|0|0|CureSheepToHumanHp|{"CureFactor":0.3}||||""",
+            $$"""{{ControlImmunity}}|Cover|isBuff|0|15|0|ImmuneControl|{}||||"""
+        );
+        SetTable(
+            "battle/character/CharacterSkill",
+            "id|class|cd|cdType|canCast|contTime|buffs|params",
+            $$$"""{{{Transform}}}|SkillSunWuKong|30|1|1|10||{"BuffId":{{{ControlImmunity}}},"ModelScale":1.6}"""
         );
         SetTable("battle/passivity/passivity", "id|class|params", $"{HoldOn}|PassiveFirstSheepTime|{{}}");
         SetTable(
@@ -199,6 +208,55 @@ public sealed class DownsTests : RoyaleRoomTest
         // Her sheep's time ended with the rescue.
         Time.Advance(SheepSeconds + 5);
         Assert.Equal(Life.Alive, LifeOf(Ann));
+    }
+
+    // Turning into a sheep ends a transform: the caster's client breaks it, and the server does so too, or a client
+    // that never asked kept the transform's control immunity on its sheep for the rest of the cast.
+    [Fact]
+    public void Going_down_breaks_a_transform_and_takes_its_immunity()
+    {
+        var enemy = Server.Run(() => Enemy(0));
+        Server.Run(() => Room.Module<Skills>().Equip(Ann, HeroSlot, Transform));
+        Client.Send(
+            TestClient.CommandFrame(
+                Ann.Pid,
+                "zone_skill_cast",
+                body =>
+                {
+                    body.WriteLong(Ann.Pid);
+                    body.WriteByte(HeroSlot);
+                    body.WriteVector3(default);
+                    body.WriteVector3(default);
+                }
+            )
+        );
+        Client.Send(
+            TestClient.CommandFrame(
+                Ann.Pid,
+                "zone_buff_add",
+                body =>
+                {
+                    body.WriteInt(ControlImmunity);
+                    body.WriteLong(Ann.Pid);
+                    body.WriteInt((int)EntityKind.Character);
+                    body.WriteLong(Ann.Pid);
+                    body.WriteInt((int)EntityKind.Character);
+                    body.WriteNumber(10);
+                    new BuffOverrides([(1, 60)], []).Write(body);
+                }
+            )
+        );
+        Client.Drain();
+        Time.Advance(1);
+        Assert.True(Immune());
+
+        Blow(Ann, enemy);
+        Assert.Equal(Life.Sheep, LifeOf(Ann));
+        Assert.Null(Server.Run(() => Ann.State.HeroSkill.Cast));
+        Assert.False(Immune());
+
+        bool Immune() =>
+            Server.Run(() => Ann.State.Buffs.OfType<ActiveBuff>().Any(buff => buff.Row.Id == ControlImmunity));
     }
 
     [Fact]

@@ -109,14 +109,29 @@ public sealed partial class Skills : RoomModule
             ? Server.Tables.Find<SkillItemRow>(itemId)?.TableId ?? 0
             : 0;
 
-    /// <summary>Death ends whatever the fighter was casting.</summary>
-    protected internal override void OnOpened() =>
+    /// <summary>Death ends whatever the fighter was casting; going down as a sheep breaks a transform.</summary>
+    protected internal override void OnOpened()
+    {
         Use<HitPoints>().Died += (dead, killer) =>
         {
             CountRefreshKill(dead, killer);
             Finish(dead, FightSlot, "zone_skill_over");
             Finish(dead, HeroSlot, "zone_skill_over");
         };
+        foreach (var downs in Room.ModulesOf<Downs>())
+            downs.Downed += BreakTransform;
+    }
+
+    // The caster's client breaks its transform as it turns into a sheep; one that never did kept the transform's
+    // control immunity on the sheep for the rest of the cast.
+    private void BreakTransform(Fighter sheep)
+    {
+        foreach (var slot in (byte[])[FightSlot, HeroSlot])
+            if (SlotOf(sheep, slot) is { Cast: not null } skill && Row(skill.SkillId)?.Class?.Trim() == TransformClass)
+                Finish(sheep, slot, "zone_skill_break");
+    }
+
+    private const string TransformClass = "SkillSunWuKong";
 
     protected internal override void OnLeft(RoomPlayer player)
     {
