@@ -195,7 +195,7 @@ internal sealed class HousesScenario : RoomScenario
         Teleport(OtherPid, MiddleOf(door) - inside * DoorReachGap + Vector3.Up * 0.2f);
         Tell("open the inn's door", door.UniqueId);
         await Until(() => door.IsOpen, "the other player opens the inn's door", withinSeconds: 10);
-        await Seconds(2.5f);
+        await Seconds(1.2f);
         Shot("held-by-the-hero");
         var shoved = (Hero.Transform.Position - before).Flat.Length();
         Check(shoved < Shove, $"the leaf stops at the hero in its swing rather than shoving it: moved {shoved:0.00} m");
@@ -203,6 +203,17 @@ internal sealed class HousesScenario : RoomScenario
             Vector3.Dot(LeafEnd(door) - hinge, inside) < 1.5f,
             "the leaf stands short of open while the hero is in it"
         );
+
+        // Held for its turn time at most, so that whoever idles behind a door does not bar it.
+        await Until(
+            () => Vector3.Dot(LeafEnd(door) - hinge, inside) > 1.6f,
+            "the leaf turns fully open through the hero still standing in its swing",
+            withinSeconds: 2.5f
+        );
+        await Seconds(0.3f);
+        Shot("opened-through-the-hero");
+        shoved = (Hero.Transform.Position - before).Flat.Length();
+        Check(shoved < Shove, $"the leaf turning on through the hero does not shove it: moved {shoved:0.00} m");
 
         Input.ReportKey(Key.A, true);
         await Until(
@@ -217,6 +228,7 @@ internal sealed class HousesScenario : RoomScenario
             withinSeconds: 3
         );
         await Seconds(0.5f);
+        Check(!door.IsPassing && door.Collider!.Enabled, "the leaf is solid again once the hero is out of it");
         var behind = Hero.Transform.Position;
         await Press(Key.W, 1);
         var walked = (Hero.Transform.Position - behind).Flat.Length();

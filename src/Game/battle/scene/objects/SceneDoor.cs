@@ -22,6 +22,9 @@ public sealed class SceneDoor : SceneObjectBase
     private const float SwingTestRadius = 0.06f;
     private const float SwingTestInset = 0.05f;
 
+    // How long a creature in the swing may hold the leaf before it turns on through it.
+    private const float HoldSeconds = TurnSeconds;
+
     public SceneDoorSoundDeploy.DoorSoundType DoorSoundType = SceneDoorSoundDeploy.DoorSoundType.Metal;
 
     private BoxCollider? _collider;
@@ -34,6 +37,8 @@ public sealed class SceneDoor : SceneObjectBase
     private Vector3 _initForward;
     private TimerTask? _timer;
     private int _clientDirection;
+    private float _heldSince = float.NaN;
+    private bool _passing;
 
     public override EObjectType ObjectType => EObjectType.Door;
 
@@ -92,6 +97,7 @@ public sealed class SceneDoor : SceneObjectBase
         if (bSend)
             TurnDirection = angle;
         _bUpdate = true;
+        _heldSince = float.NaN;
         _lastChangeUpdateFlagTime = Clock.Time;
     }
 
@@ -121,17 +127,46 @@ public sealed class SceneDoor : SceneObjectBase
         var local = Transform.LocalEulerAngles;
         var target = Quaternion.Euler(local.X, TurnDirection, local.Z);
         var next = Quaternion.Slerp(Transform.LocalRotation, target, Clock.Delta * Smooth);
-        // A character in the swing holds the leaf where it is, and the turn goes on once it has stepped away: turned
-        // through it, the leaf shoved it ahead, through gaps narrower than itself, and penned one behind an open door.
-        if (SwingMeetsCharacter(next))
-        {
-            _lastChangeUpdateFlagTime = Clock.Time;
+        if (HoldsFor(next))
             return;
-        }
 
         Transform.LocalRotation = next;
-        if (Clock.Time - _lastChangeUpdateFlagTime > TurnSeconds)
+        if (_passing && !SwingMeetsCharacter(next))
+            Pass(false);
+        if (!_passing && Clock.Time - _lastChangeUpdateFlagTime > TurnSeconds)
             _bUpdate = false;
+    }
+
+    /// <summary>The leaf is turning through a creature that held it too long, and meets none until it is clear.</summary>
+    public bool IsPassing => _passing;
+
+    // A creature in the swing holds the leaf where it is, for at most the door's turn time: turned through it at once,
+    // the leaf shoved it ahead, through gaps narrower than itself, and penned one behind an open door; held without
+    // end, whoever stood just inside kept the door shut against every opener. Past the hold the leaf turns on through
+    // the creature, meeting nothing, and is solid again once no creature stands in it.
+    private bool HoldsFor(Quaternion next)
+    {
+        if (_passing || !SwingMeetsCharacter(next))
+        {
+            _heldSince = float.NaN;
+            return false;
+        }
+        if (float.IsNaN(_heldSince))
+            _heldSince = Clock.Time;
+        if (Clock.Time - _heldSince < HoldSeconds)
+        {
+            _lastChangeUpdateFlagTime = Clock.Time;
+            return true;
+        }
+        Pass(true);
+        return false;
+    }
+
+    private void Pass(bool through)
+    {
+        _passing = through;
+        if (Collider is { } leaf)
+            leaf.Enabled = !through;
     }
 
     /// <summary>Whether the leaf, turned to this local rotation, would pass through a character.</summary>
