@@ -285,6 +285,7 @@ public sealed class RobotCommandTests : CharacterTest
     )
     {
         var player = GamePlayer.ActiveCharacter!;
+        player.HitMgr.LogicReborn();
         ((CAI_BattleGroundsScanReport)_module.enemyScan!.GetScanReport()!).closeTarget = player;
         (_robot.Transform.Position, player.Transform.Position) = (Vector3.Zero, new(20, 0, 0));
         var move = _module.moveLogicMgr!;
@@ -301,6 +302,57 @@ public sealed class RobotCommandTests : CharacterTest
         move.OnUpdate();
 
         Assert.Equal(walksOn, move.path is not null);
+    }
+
+    [Theory]
+    [InlineData("stands", false)]
+    [InlineData("dies", true)]
+    [InlineData("goes back to its pool", true)]
+    [InlineData("is handed to someone else", true)]
+    public void A_run_at_a_creature_that_died_or_was_pooled_goes_on_to_where_it_stood(string then, bool walksOn)
+    {
+        var player = GamePlayer.ActiveCharacter!;
+        var move = RunAtThePlayer(player);
+        player.Transform.Position = new(1.5f, 0, 0);
+        if (then == "dies")
+            Kill(player, canReborn: false);
+        else if (then == "goes back to its pool")
+        {
+            // As the character pool takes it back.
+            player.OnBecache();
+            player.UniqueId = 0;
+        }
+        else if (then == "is handed to someone else")
+            Rejoin(player, 31, team: 2);
+
+        move.OnUpdate();
+
+        Assert.Equal(walksOn, move.path is not null);
+        Assert.Equal(walksOn ? null : player, move.Chased);
+    }
+
+    [Fact]
+    public void A_stop_beside_the_creature_run_at_keeps_it_so_that_the_robot_rolls_not_into_it()
+    {
+        var player = GamePlayer.ActiveCharacter!;
+        var move = RunAtThePlayer(player);
+
+        move.StopMove();
+
+        Assert.Same(player, move.Chased);
+    }
+
+    private CAI_MoveLogicMgr RunAtThePlayer(Character player)
+    {
+        player.HitMgr.LogicReborn();
+        ((CAI_BattleGroundsScanReport)_module.enemyScan!.GetScanReport()!).closeTarget = player;
+        (_robot.Transform.Position, player.Transform.Position) = (Vector3.Zero, new(20, 0, 0));
+        var move = _module.moveLogicMgr!;
+        move.MoveToCreature(player, 1.7f, allowFlash: false);
+        var path = new NavPath(Vector3.Zero, new(20, 0, 0));
+        path.Corners.Add(new(20, 0, 0));
+        move.OnPathComplete(path);
+        return move;
     }
 
     [Fact]

@@ -46,6 +46,9 @@ public sealed class CAI_MoveLogicMgr : CAI_IBaseMgr
 
     // The creature whose present place, where one is given, the stop distance is measured from.
     private Creature? _chased;
+
+    // Who the chased body was at the start: a pooled body has none, and one handed out again is someone else.
+    private ulong _chasedId;
     private Action<NavPath>? _onPathComplete;
 
     public NavPath? path
@@ -55,6 +58,18 @@ public sealed class CAI_MoveLogicMgr : CAI_IBaseMgr
     }
 
     public int CurrentWaypoint => _currentWaypoint;
+
+    /// <summary>
+    /// The creature that the latest move ran at: none after a move to a place or a flash, nor once the creature has
+    /// died or gone back to its pool, whose body may stand anywhere, for someone else, before the next move.
+    /// </summary>
+    public Creature? Chased => _chased && !_chased.InDie && _chased.UniqueId == _chasedId ? _chased : null;
+
+    /// <summary>Lets go of the creature run at, as when the robot itself dies or comes back.</summary>
+    public void ForgetChase() => _chased = null;
+
+    /// <summary>How near the goal the present move stops.</summary>
+    public float StopDistance => _stopDist;
 
     public bool CanMove => master && !master.SelfPause;
 
@@ -106,7 +121,7 @@ public sealed class CAI_MoveLogicMgr : CAI_IBaseMgr
     public void MoveToCreature(Creature target, float stopDist, bool allowFlash)
     {
         MoveToTarget(target.Transform.Position, stopDist, allowFlash);
-        _chased = target;
+        (_chased, _chasedId) = (target, target.UniqueId);
     }
 
     public void MoveToTarget(Vector3 pos, float stopDist, bool allowFlash)
@@ -162,6 +177,8 @@ public sealed class CAI_MoveLogicMgr : CAI_IBaseMgr
         _currentWaypoint = 0;
     }
 
+    // The creature run at is kept through a stop, which most often comes beside it: a robot's roll is held back near
+    // it, and one let go there rolled into it. A flash, a death or its return to the pool lets it go.
     public void StopMove()
     {
         _path = null;
@@ -188,6 +205,7 @@ public sealed class CAI_MoveLogicMgr : CAI_IBaseMgr
         master.LogicSetPosition(born);
         _currentWaypoint = 0;
         _path = null;
+        _chased = null;
     }
 
     public void CheckMoveFlash(Creature? target)
@@ -309,7 +327,7 @@ public sealed class CAI_MoveLogicMgr : CAI_IBaseMgr
             _currentWaypoint++;
             return;
         }
-        var goal = _chased ? _chased.Transform.Position : _targetPos;
+        var goal = Chased is { } chased ? chased.Transform.Position : _targetPos;
         if (Vector3.DistanceSquared(position, goal) <= _stopDist * _stopDist)
         {
             StopMove();

@@ -69,9 +69,6 @@ public sealed partial class RobotMoveMgr : RobotBaseMgr
     public bool inRoll;
     public bool canRoll;
 
-    // The creature that the latest move runs at, and how near it that move stops; none for a move to a place.
-    private Creature? _chased;
-    private float _chaseStop;
     public readonly TimingState<bool> isRandomMove = new(RandomMoveSeconds, false);
     public List<FixedMovePoint> movePoints = [];
     public bool reachedFixedPoint;
@@ -142,7 +139,10 @@ public sealed partial class RobotMoveMgr : RobotBaseMgr
     {
         // A robot running at a creature to strike it does not roll once near it: the roll carried it past its stop and
         // into the creature.
-        if (_chased && Vector3.Distance(Master.Transform.Position, _chased.Transform.Position) < _chaseStop + RollReach)
+        if (
+            MoveLogic is { Chased: { } chased } logic
+            && Vector3.Distance(Master.Transform.Position, chased.Transform.Position) < logic.StopDistance + RollReach
+        )
             return;
 
         // The throttle runs whenever running is asked for, a roll pending or not, so that rolls keep their pace.
@@ -283,7 +283,6 @@ public sealed partial class RobotMoveMgr : RobotBaseMgr
     private void Move(Vector3 p, bool run, Creature? chased, float stopDistance)
     {
         canRoll = run;
-        (_chased, _chaseStop) = (chased, stopDistance);
         if (robotBaseAgent.Logs)
             robotBaseAgent.PrintLog(string.Format("move {0} {1} {2}", p.X, p.Z, _moveState), "Red");
         if (chased)
@@ -356,6 +355,7 @@ public sealed partial class RobotMoveMgr : RobotBaseMgr
     public void Fresh()
     {
         reachedFixedPoint = false;
+        MoveLogic?.ForgetChase();
         foreach (var point in movePoints)
             point.Fresh();
     }
