@@ -238,6 +238,39 @@ public sealed class HitReachTests : RoomTest
         Assert.Equal(taken ? MaxHp - Loss : MaxHp, HpOf(Bob));
     }
 
+    // The same burn's ticks from 35 m come one each 0.5 s, with two to spare: ten at once count three; half a second
+    // later one more; the burn laid again starts afresh with a tick at once, one more. From within the pistol's reach
+    // every hit counts.
+    [Fact]
+    public void A_burns_ticks_from_afar_count_one_an_interval()
+    {
+        Hold(Ann, Pistol);
+        Server.Run(() =>
+        {
+            Room.Move(Bob, Vector3.Zero);
+            Room.Move(Ann, new Vector3(35, 0, 0));
+            Room.Module<Buffs>().Add(Bob, Burn, Ann);
+            Bob.State.Hp = 5000;
+        });
+        void Ticks(int count)
+        {
+            for (var i = 0; i < count; i++)
+                SendGunHit(Ann, Ann.Pid, Bob.Pid, EntityKind.Character, 0, FireDot);
+        }
+        Ticks(10);
+        Assert.Equal(5000 - 3 * Loss, HpOf(Bob));
+        Time.Advance(0.5);
+        Ticks(3);
+        Assert.Equal(5000 - 4 * Loss, HpOf(Bob));
+        Server.Run(() => Room.Module<Buffs>().Add(Bob, Burn, Ann));
+        Ticks(3);
+        Assert.Equal(5000 - 5 * Loss, HpOf(Bob));
+
+        Server.Run(() => Room.Move(Ann, new Vector3(20, 0, 0)));
+        Ticks(3);
+        Assert.Equal(5000 - 8 * Loss, HpOf(Bob));
+    }
+
     // Each hero swings its own melee weapon: the smith her sledge alone (13 m, by its blow made 1.2 m ahead and bursting
     // 1.8 m round, and the slack), a gunner the mallet beside its guns (12.4 m). The smith's honest blow counts from
     // 3 m and a little more, never from farther or from a place forged beside the victim, and a rifle in her bag lends

@@ -964,6 +964,35 @@ internal sealed partial class HostileBattleScenario
             $"Ada went from {whole} to {slowedAndBurned}"
         );
 
+        // A burn of his on her, and ten of its ticks of 50 from 35 m at once: they come one each 0.5 s, with two to
+        // spare, beside the burn's own honest ticks of a few points.
+        var beforeTicks = OnServer(room =>
+        {
+            var ada = room.Find(Ada)!;
+            room.Module<Buffs>().Add(ada, Burn, room.Find(Cyd)!);
+            return ada.State.Hp;
+        });
+        await ForgeTogether([
+            .. Enumerable
+                .Range(0, 10)
+                .Select(_ =>
+                    ("zone_hit", (Action<CBuffer>)(body => HitBody(body, Ada, EntityKind.Character, Cyd, 50, FireDot)))
+                ),
+        ]);
+        var afterTicks = OnServer(room => room.Find(Ada)!.State.Hp);
+        OnServer(room =>
+        {
+            var ada = room.Find(Ada)!;
+            room.Module<Buffs>().Remove(ada, Burn);
+            room.Module<HitPoints>().Change(ada, ada, beforeTicks - ada.State.Hp, 0, false);
+            return 0;
+        });
+        Refused(
+            beforeTicks - afterTicks < 250,
+            "ten ticks of 50 from 35 m at once of a burn of his on Ada",
+            $"Ada went from {beforeTicks} to {afterTicks}"
+        );
+
         // A burn of his on her, which ticks each 0.5 s, ended 1.5 s ago: its last tick came one tick after its end.
         var unhurt = OnServer(room => room.Find(Ada)!.State.Hp);
         OnServer(room => room.Module<Buffs>().Add(room.Find(Ada)!, Burn, room.Find(Cyd)!));

@@ -18,6 +18,9 @@ public sealed class Buffs : RoomModule
     /// <summary>A fighter has gained or lost a buff.</summary>
     public event Action<Fighter>? Changed;
 
+    /// <summary>A fighter has been given a buff, or a layer of it: the one added.</summary>
+    public event Action<Fighter, ActiveBuff>? Added;
+
     /// <summary>A buff has left its carrier: its layers as they were.</summary>
     public event Action<Fighter, IReadOnlyList<ActiveBuff>>? Ended;
 
@@ -50,6 +53,7 @@ public sealed class Buffs : RoomModule
         if ((first.Overrides.Duration ?? row.Duration) is > 0 and var seconds)
             _endings[(carrier, buffId)] = Room.After(TimeSpan.FromSeconds(seconds), () => Remove(carrier, buffId));
         Announce(carrier, "zone_buff_add", added.Write);
+        Added?.Invoke(carrier, added);
         return true;
     }
 

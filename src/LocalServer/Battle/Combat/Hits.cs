@@ -60,6 +60,15 @@ public sealed class Hits : RoomModule
     // Until when each victim may still take the last tick of a ticking buff that a caster gave it, once it has ended.
     private readonly Dictionary<(Fighter Victim, ulong Caster, int DamageType), DateTimeOffset> _lastTicks = [];
 
+    // A burn's or a bleed's ticks come one an interval, and one at once each time it is laid again, which starts it
+    // afresh; the ticks that reach only as such ticks may are counted so, with two to spare for ticks that the link
+    // bunched, where a caster could send any number of them while the burn lasted.
+    private const double TicksToSpare = 2;
+    private readonly Dictionary<
+        (Fighter Victim, ulong Caster, int DamageType),
+        (double Ticks, DateTimeOffset At)
+    > _farTicks = [];
+
     /// <summary>When the fighter last told that it began to attack; null when it never has.</summary>
     public DateTimeOffset? LastAttack(Fighter fighter) => _lastAttacks.TryGetValue(fighter, out var when) ? when : null;
 
@@ -354,6 +363,12 @@ public sealed class Hits : RoomModule
             )
         )
             return;
+        if (
+            attackerKind == EntityKind.Character
+            && attacker != victim
+            && !TakesAsATick(victim, attacker, gunId, damageType)
+        )
+            return;
         // A hosted robot's large hit needs the terms of its formula as its host's own player's does: its host's client
         // sends them for every character that it simulates.
         if (attackerKind == EntityKind.Character && attacker.RobotId != 0 && loss > LargestUncheckedHurt && terms == 0)
@@ -401,8 +416,45 @@ public sealed class Hits : RoomModule
             .Any(buff => buff.Caster == attacker.Pid && buff.Row.HitTick?.DamageType == damageType)
         || (_lastTicks.TryGetValue((victim, attacker.Pid, damageType), out var until) && Server.Loop.Now <= until);
 
+    // A hit that reaches only as a burn's tick counts as one while the burn has ticks to give; any other counts.
+    private bool TakesAsATick(Fighter victim, Fighter attacker, int gunId, int damageType)
+    {
+        if (
+            !BurnedBy(victim, attacker, damageType)
+            || Room.Reaches(
+                attacker,
+                victim.Position,
+                ReachOf(attacker, gunId, victim.Position, damageType, burnedBy: false, blastsPlaced: true)
+            )
+        )
+            return true;
+        var key = (victim, attacker.Pid, damageType);
+        var burning = victim
+            .State.Buffs.OfType<ActiveBuff>()
+            .FirstOrDefault(buff => buff.Caster == attacker.Pid && buff.Row.HitTick?.DamageType == damageType);
+        // The last tick after the end is one tick.
+        if (burning?.Row.HitTick is not { } tick)
+            return _lastTicks.Remove(key);
+        var now = Server.Loop.Now;
+        var (ticks, at) = _farTicks.GetValueOrDefault(key, (1 + TicksToSpare, now));
+        ticks = Math.Min(1 + TicksToSpare, ticks + (now - at).TotalSeconds / tick.Interval);
+        if (ticks < 1)
+            return false;
+        _farTicks[key] = (ticks - 1, now);
+        return true;
+    }
+
     /// <summary>A ticking buff that ends leaves its caster one tick more, whose hit may follow the end.</summary>
-    protected internal override void OnOpened() =>
+    protected internal override void OnOpened()
+    {
+        Use<Buffs>().Added += (carrier, added) =>
+        {
+            if (added.Row.HitTick is not { } tick)
+                return;
+            var key = (carrier, added.Caster, tick.DamageType);
+            if (_farTicks.TryGetValue(key, out var kept))
+                _farTicks[key] = (Math.Min(1 + TicksToSpare, kept.Ticks + 1), kept.At);
+        };
         Use<Buffs>().Ended += (carrier, layers) =>
         {
             foreach (var layer in layers)
@@ -415,12 +467,15 @@ public sealed class Hits : RoomModule
                     _lastTicks[key] = until;
             }
         };
+    }
 
     protected internal override void OnLeft(RoomPlayer player)
     {
         _lastAttacks.Remove(player);
         foreach (var key in _lastTicks.Keys.Where(key => key.Victim == player).ToList())
             _lastTicks.Remove(key);
+        foreach (var key in _farTicks.Keys.Where(key => key.Victim == player).ToList())
+            _farTicks.Remove(key);
     }
 
     // The first client's report of a monster's skill hit counts; the others', which follow within moments, repeat it.
