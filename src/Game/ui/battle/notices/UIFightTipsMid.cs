@@ -17,6 +17,7 @@ public sealed class UIFightTipsMid : XUI_Instance
     private const float FadeSeconds = 0.5f;
 
     private UIFightTipsMidBind _bind = null!;
+    private bool _underMap;
 
     public enum ENoticeType
     {
@@ -75,6 +76,24 @@ public sealed class UIFightTipsMid : XUI_Instance
                 if (this)
                     XUI_Manager.Close(this);
             });
+    }
+
+    /// <summary>The notice's picture and text are out of sight: the full map is open over them.</summary>
+    public bool UnderMap => _underMap;
+
+    // While the full map is open the notice stands out of sight, as the rolling strips do, and its time still runs: the
+    // boarding notice lay across the map's top, over the places that the player looks for to pick a landing.
+    protected override void EachFrame()
+    {
+        if (_bind is not { } bind || !bind)
+            return;
+
+        var underMap = UIMinMap.Instance is { MapType: MapViewType.Full } map && map;
+        if (underMap == _underMap)
+            return;
+
+        _underMap = underMap;
+        bind.BgImage.SceneObject.SetActiveSafe(!underMap);
     }
 
     protected override void OnLoadFinish()
