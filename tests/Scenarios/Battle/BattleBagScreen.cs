@@ -45,7 +45,7 @@ internal sealed class BattleBagScreen : Scenario
         await OfferTheLastShieldCell();
         await ChooseAGrenade();
         await ShootAtEverySize("controls");
-        await ListFiveInThreeColumns();
+        await ListSixInThreeColumns();
 
         await OpenTheBag();
         await ShootAtEverySize("bag");
@@ -233,20 +233,21 @@ internal sealed class BattleBagScreen : Scenario
     }
 
     /// <summary>
-    /// Five items near by fill three columns, which hold the fire stick still until the list is closed, and whose second
-    /// row leaves the button for doors and boxes clear.
+    /// Six items near by fill three columns in two rows, which hold the fire stick still until the list is closed, and
+    /// whose second row, its third column too, leaves the button for doors and boxes clear.
     /// </summary>
-    private async Task ListFiveInThreeColumns()
+    private async Task ListSixInThreeColumns()
     {
-        int[] others = [4001, 4003, 4004, 4005, 4006];
+        int[] others = [4001, 4003, 4004, 4005, 4006, 4006];
         foreach (var (index, item) in others.Index())
             Lay(item, 10, Hero.Transform.Position + new Vector3(0.3f * index - 0.45f, 0, 0.5f));
         var list = View<UIPickItemView>();
         await Until(
             () =>
                 list.CurrStyle == UIPickItemView.ECurrStyle.All
-                && others.All(id => list.ShowingItems.Any(cell => cell.Data?.Tid == id)),
-            "the five items fill three columns"
+                && others.All(id => list.ShowingItems.Any(cell => cell.Data?.Tid == id))
+                && list.ShowingItems.Count(cell => cell.Data?.Tid == others[^1]) == 2,
+            "the six items fill three columns in two rows"
         );
         Check(!AttackJoystick.enable, "the fire stick rests while the wide list is open");
         // Where the button shows: while nothing is offered, its view stands out of sight above the screen.
@@ -263,9 +264,11 @@ internal sealed class BattleBagScreen : Scenario
             );
         }
         await ShootAtEverySize("wide-list");
-        // The fifth is taken, so that the ground holds what the bag's ground list is later read against.
+        // The last two are taken, so that the ground holds what the bag's ground list is later read against.
         await Tap(list.ShowingItems.First(cell => cell.Data?.Tid == others[^1]).Toggle!);
-        await Until(() => list.ShowingItems.All(cell => cell.Data?.Tid != others[^1]), "a tap takes the fifth");
+        await Until(() => list.ShowingItems.Count(cell => cell.Data?.Tid == others[^1]) == 1, "a tap takes the fifth");
+        await Tap(list.ShowingItems.First(cell => cell.Data?.Tid == others[^1]).Toggle!);
+        await Until(() => list.ShowingItems.All(cell => cell.Data?.Tid != others[^1]), "a tap takes the sixth");
         await Tap<UIPickItemView>("CloseBoxBtn");
         await Until(() => list.CurrStyle == UIPickItemView.ECurrStyle.None, "the list closes");
         await Until(() => IsShown<UIPickItemView>("BtnOpenSingle"), "the button that opens the list again shows");
