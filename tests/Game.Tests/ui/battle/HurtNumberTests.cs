@@ -60,12 +60,21 @@ public sealed class HurtNumberTests : CharacterTest
         Assert.NotNull(player);
     }
 
-    [Fact]
-    public void A_tip_over_a_creature_that_shows_one_rests_a_line_above_it_and_a_freed_line_is_used_again()
+    // Each seed starts the tips at other heights within their spread: whatever the draws, a line is a line's height.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void A_tip_over_a_creature_that_shows_one_rests_a_line_above_it_and_a_freed_line_is_used_again(int seed)
     {
         LayGround();
         var player = GamePlayer.ActiveCharacter = Player();
-        Rng.Seed(5);
+        Rng.Seed(seed);
 
         var bleed = Tip(player, "Bleeding", 5);
         var reload = Tip(player, "Reloading", 1.5f);
@@ -82,8 +91,8 @@ public sealed class HurtNumberTests : CharacterTest
         Assert.True(higher > Line, $"the tip after it rests a line above the first: {higher:0.000} m");
     }
 
-    /// <summary>The height of a tip's text of size 30 at the display's scale of 0.02.</summary>
-    private const float Line = 30 * 0.02f;
+    /// <summary>The height of a tip's line of text of size 30 at the display's scale of 0.02: about 1.2 font sizes.</summary>
+    private const float Line = 1.2f * 30 * 0.02f;
 
     private UIHurtNumberX Tip(Creature owner, string text, float seconds)
     {
