@@ -32,7 +32,7 @@ public sealed class SkillKindRulesTests : RoomTest
         SetTable("battle/grenades/action/RangePropAction", "id|Doodad");
     }
 
-    private void Cast(byte slot) =>
+    private void Cast(byte slot, Vector3 at = default) =>
         Send(
             Ann,
             "zone_skill_cast",
@@ -40,19 +40,19 @@ public sealed class SkillKindRulesTests : RoomTest
             {
                 body.WriteLong(Ann.Pid);
                 body.WriteByte(slot);
-                body.WriteVector3(default);
+                body.WriteVector3(at);
                 body.WriteVector3(Vector3.UnitX);
             }
         );
 
-    private void AskForWall() =>
+    private void AskForWall(Vector3? at = null) =>
         Send(
             Ann,
             "zone_prop_create",
             body =>
             {
                 body.WriteInt(ShieldWall);
-                body.WriteVector3(new Vector3(1, 0, 0));
+                body.WriteVector3(at ?? new Vector3(1, 0, 0));
                 body.WriteVector3(Vector3.UnitX);
                 body.WriteLong(Ann.Pid);
                 body.WriteInt(80_000_002);
@@ -77,6 +77,23 @@ public sealed class SkillKindRulesTests : RoomTest
         Time.Advance(1);
         AskForWall();
         Assert.Equal(1, Walls());
+    }
+
+    // The wall stands a stick's length ahead of where Ann cast, with 3 m for the hand and the frames: how far from her
+    // cast place it is asked for, and whether it stands, where any place at all was taken while the cast ran.
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(3.5, true)]
+    [InlineData(6, false)]
+    [InlineData(30, false)]
+    public void A_prop_skill_places_its_prop_only_about_where_it_was_cast(float apart, bool stands)
+    {
+        var from = new Vector3(10, 0, 10);
+        Server.Run(() => Room.Move(Ann, from));
+        Server.Run(() => Room.Module<Skills>().Equip(Ann, FightSlot, ShieldSkill));
+        Cast(FightSlot, from);
+        AskForWall(from + new Vector3(apart, 0, 0));
+        Assert.Equal(stands ? 1 : 0, Walls());
     }
 
     [Fact]

@@ -165,7 +165,7 @@ public sealed partial class Props : RoomModule
             return;
         if (
             TakeBlast(creator, propId, position) is null
-            && !TakeSkillCast(creator, propId)
+            && !TakeSkillCast(creator, propId, position)
             && !TakeBagPayment(creator, row, position)
         )
             return;
