@@ -259,27 +259,16 @@ internal sealed class RobotsScenario : Scenario
         room.Move(player, Meadow);
         foreach (var (index, start) in Homes.Index())
         {
-            var robot = new Fighter(
+            HostedRifleRobot.Add(
+                room,
                 FirstRobotPid + (ulong)index,
-                new(RobotTeam, index + 1),
-                player.Looks with
-                {
-                    Nick = $"Robot {index + 1}",
-                    FashionId = index + 1,
-                },
-                FighterAttributes.Base(room.Server.Tables)
-            )
-            {
-                RobotId = RobotRow,
-                Host = player,
-            };
-            robot.State.Stage = Stage.Playing;
-            robot.State.Guns[0] = Rifle;
-            robot.State.HeldSlot = 0;
-            robot.State.Shield = robot.State.MaxShield = RobotShield;
-            room.Add(robot);
-            room.Move(robot, start);
-            room.SetInWorld(robot, true);
+                RobotTeam,
+                index + 1,
+                start,
+                Rifle,
+                RobotShield,
+                RobotRow
+            );
         }
 
         var hitPoints = room.Module<HitPoints>();
