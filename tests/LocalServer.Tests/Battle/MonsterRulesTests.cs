@@ -24,6 +24,7 @@ public sealed class MonsterRulesTests : RoomTest
     private const int SpiderMine = 80102;
     private const int MineSkill = 1102;
     private const int GhostSkill = 1101;
+    private const int HookSkill = 1105;
     private const int Zombie = 90401;
     private const int Hook = 80103;
     private const int Turret = 5001;
@@ -454,8 +455,9 @@ public sealed class MonsterRulesTests : RoomTest
     }
 
     // The spider mine's skill throws it at 7.5 m/s across the ground, to burst at most 4 s after the cast; the ghost's
-    // comes where its caster stood. Ann casts at (10, 0, 10): the skill, seconds after, how far off its monster is
-    // asked for, and whether it is made, where any place within a bullet's reach was taken.
+    // comes where its caster stood, and the hook out of its caster's hand, though its row aims it with a stick. Ann
+    // casts at (10, 0, 10): the skill, seconds after, how far off its monster is asked for, and whether it is made,
+    // where any place within a bullet's reach was taken.
     [Theory]
     [InlineData(MineSkill, 1, 10, true)]
     [InlineData(MineSkill, 1, 20, false)]
@@ -463,19 +465,24 @@ public sealed class MonsterRulesTests : RoomTest
     [InlineData(MineSkill, 6, 40, false)]
     [InlineData(GhostSkill, 0.5, 2, true)]
     [InlineData(GhostSkill, 0.5, 10, false)]
+    [InlineData(HookSkill, 0.2, 1, true)]
+    [InlineData(HookSkill, 0.2, 6, false)]
+    [InlineData(HookSkill, 0.2, 20, false)]
     public void A_skills_summon_comes_where_its_cast_may_put_it(int skill, double seconds, float apart, bool made)
     {
         SetTable(
             "battle/character/CharacterSkill",
             "id|class|cd|cdType|canCast|contTime|buffs|showJoy|joyTurn|params",
             $$$"""{{{MineSkill}}}|SkillSummonMonster|16|1|1|8||1|true|{"MonsterId":{{{SpiderMine}}}}""",
-            $$$"""{{{GhostSkill}}}|SkillSummonMonster|14|1|1|8||0|false|{"MonsterId":{{{Dummy}}}}"""
+            $$$"""{{{GhostSkill}}}|SkillSummonMonster|14|1|1|8||0|false|{"MonsterId":{{{Dummy}}}}""",
+            $$$"""{{{HookSkill}}}|SkillHook|12|1|1|1.5||1|true|{"MonsterId":{{{Hook}}},"Range":10}"""
         );
         SetTable(
             "battle/monster/monster",
             "id|entityClass|HP|ATK|speed",
             $"{SpiderMine}|SpiderLandMine|1|60|1",
-            $"{Dummy}|SimpleMonster|100|5|"
+            $"{Dummy}|SimpleMonster|100|5|",
+            $"{Hook}|MonsterHook|1|0|0"
         );
         var from = new Vector3(10, 0, 10);
         Move(Ann, from);
@@ -492,7 +499,12 @@ public sealed class MonsterRulesTests : RoomTest
             }
         );
         Time.Advance(seconds);
-        var row = skill == MineSkill ? SpiderMine : Dummy;
+        var row = skill switch
+        {
+            MineSkill => SpiderMine,
+            HookSkill => Hook,
+            _ => Dummy,
+        };
         Summon(Ann, creator: Ann.Pid, row, from + new Vector3(apart, 0, 0));
         Assert.Equal(made, Server.Run(() => Monsters.All.Any(monster => monster.TabId == row)));
     }

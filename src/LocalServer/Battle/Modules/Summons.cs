@@ -145,9 +145,11 @@ public sealed class Summons : RoomModule
 
     // A summoning skill makes its monster where its caster stood at the cast, or, when it is thrown, where the thrown
     // thing comes down: it leaves the hand at 7.5 m/s across the ground (its impulse on its 0.1 kg) and bursts on the
-    // ground or 4 s after the throw at the latest. With a few metres for the hand and the lag of the frames.
+    // ground or 4 s after the throw at the latest. With a few metres for the hand and the lag of the frames. A hook
+    // comes out of its caster's hand at the cast and flies on from there by its own row's pace.
     private const string SummoningClass = "SkillSummonMonster";
     private const string EmpClass = "SkillEmp";
+    private const string HookClass = "SkillHook";
     private const float ThrownSummonSpeed = 7.5f;
     private const double ThrownSummonFlight = 4;
     private const double SummonFlightSlack = 0.5;
@@ -155,17 +157,20 @@ public sealed class Summons : RoomModule
 
     private bool SummonsThere(Fighter creator, byte slot, SkillRow? row, Vector3 position)
     {
-        if (row?.Class?.Trim() is not (SummoningClass or EmpClass))
+        var kind = row?.Class?.Trim();
+        if (kind is not (SummoningClass or EmpClass or HookClass))
             return true;
         var skills = Use<Skills>();
         if (skills.CastPlace(creator, slot) is not { } from || skills.CastStart(creator, slot) is not { } began)
             return false;
-        var flight = row is { ShowJoy: 1, JoyTurn: true }
-            ? Math.Min(
-                (Server.Loop.Now - began).TotalSeconds + SummonFlightSlack,
-                ThrownSummonFlight + SummonFlightSlack
-            )
-            : 0;
+        // The hook's row shows a stick to aim it, but the hook itself is never thrown.
+        var flight =
+            kind is not HookClass && row is { ShowJoy: 1, JoyTurn: true }
+                ? Math.Min(
+                    (Server.Loop.Now - began).TotalSeconds + SummonFlightSlack,
+                    ThrownSummonFlight + SummonFlightSlack
+                )
+                : 0;
         var apart = Vector2.Distance(new(from.X, from.Z), new(position.X, position.Z));
         return apart <= ThrownSummonSpeed * flight + SummonPlaceSlack;
     }
