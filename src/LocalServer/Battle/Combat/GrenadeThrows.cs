@@ -27,6 +27,8 @@ public sealed class GrenadeThrows : RoomModule
     private const float HandReach = 1;
     private const float LandingSlack = 3;
     private const double FlightSlackSeconds = 0.5;
+
+    // A row without a fuse row blasts at its throw's delay on the client: 4 s is above every fuse of the tables.
     private const double FuseWithoutRow = 4;
 
     // Where each throw in flight left its thrower, and when: by thrower and throw id.
