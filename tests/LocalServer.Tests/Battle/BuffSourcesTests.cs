@@ -111,6 +111,8 @@ public sealed class BuffSourcesTests : RoomTest
     [InlineData("transform worn", ControlImmunity, "ann", 0)] // a skill gives its buff in or after its cast
     [InlineData("transform cast", ControlImmunity, "ann", 10)] // not the asked minute: the cast's end takes it away
     [InlineData("shield placed", ControlImmunity, "ann", 15)]
+    [InlineData("shield placed", ControlImmunity, "bob", 0)] // 4 m off, beyond its 2.4 m trigger and a frame's lag
+    [InlineData("shield placed 30 m off", ControlImmunity, "ann", 0)]
     [InlineData("smoke near", Invisibility, "ann", 2)] // another's ground object gives whoever stands in it
     [InlineData("smoke near", Invisibility, "bob", 0)]
     [InlineData("smoke far", Invisibility, "ann", 0)]
@@ -467,6 +469,11 @@ public sealed class BuffSourcesTests : RoomTest
                 break;
             case "shield placed":
                 Server.Run(() => Room.Module<Props>().Place(ExpandShield, Ann, Ann.Position, default));
+                break;
+            case "shield placed 30 m off":
+                Server.Run(() =>
+                    Room.Module<Props>().Place(ExpandShield, Ann, Ann.Position + new Vector3(0, 0, 30), default)
+                );
                 break;
             case "smoke near":
             case "smoke far":

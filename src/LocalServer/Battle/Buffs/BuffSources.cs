@@ -78,7 +78,7 @@ public sealed class BuffSources : RoomModule
             return carrier == caster;
         if (SkillNames(caster, carrier, monsterUid, buffId, out seconds))
             return true;
-        if (MonsterNames(caster, carrier, buffId, monsterUid) || PropNames(caster, buffId))
+        if (MonsterNames(caster, carrier, buffId, monsterUid) || PropNames(caster, carrier, buffId))
             return true;
         if (GrenadeNames(caster, buffId) || GunNames(caster, buffId) || RobotNames(caster, buffId))
             return true;
@@ -296,8 +296,24 @@ public sealed class BuffSources : RoomModule
         );
     }
 
-    private bool PropNames(Fighter caster, int buffId) =>
-        Use<Props>().All.Any(prop => prop.CreatorPid == caster.Pid && Names(prop.Row.Params, buffId));
+    // A prop lends its buff only to a character within its reach of where it was placed, and props never move: the
+    // healing post's `area`, else the shield's trigger of 2.4 m (a number of the server's own, since it reads no
+    // models), with the fields' slack for a body and a frame's lag.
+    private const float PropTriggerRadius = 2.4f;
+
+    private bool PropNames(Fighter caster, Fighter? carrier, int buffId) =>
+        carrier is not null
+        && Use<Props>()
+            .All.Any(prop =>
+                prop.CreatorPid == caster.Pid
+                && Names(prop.Row.Params, buffId)
+                && Room.Reaches(
+                    carrier,
+                    prop.Position,
+                    prop.Row.Number("area", PropTriggerRadius) + FieldSlack,
+                    flat: true
+                )
+            );
 
     private bool GrenadeNames(Fighter caster, int buffId)
     {
