@@ -329,9 +329,6 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
         // they would be); the hero's display is drawn over the box's all the same.
         await TeleportTo(info.pos + new Vector3(1.6f, 0, 0.2f));
         await Seconds(0.5f);
-        // Measured with the hero's display at rest: on one course it dipped 13 px and rose again over half a second
-        // here, and the words, which step off where the display stood a frame before, lay a pixel into its name.
-        await UntilStill(() => Hero.Hud!.UiBind.NickName.Transform.UiRect!.ScreenBounds.Min, "the hero's display");
         Shot("super-box-filling-beside");
         var own = Hero.Hud!;
         Component[] ownParts = [own.UiBind.NickName, own.UiBind.Hp, own.UiBind.HeadClipRoot!];
@@ -501,26 +498,6 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
 
     private static string TipText(UIFightTipsSpecial tip) =>
         tip.GetComponentInChildren<UIFightTipsSpecialBind>(includeInactive: true)?.Text.text ?? "";
-
-    /// <summary>Runs frames until a place on the screen has held for a few frames together.</summary>
-    private async Task UntilStill(Func<Vector2> place, string what)
-    {
-        var (last, held) = (place(), 0);
-        await Until(
-            () =>
-            {
-                var now = place();
-                held = Vector2.Distance(now, last) < StillWithin ? held + 1 : 0;
-                last = now;
-                return held >= StillFrames;
-            },
-            $"{what} stands still on the screen",
-            withinSeconds: 5
-        );
-    }
-
-    private const float StillWithin = 0.01f;
-    private const int StillFrames = 10;
 
     private async Task TeleportTo(Vector3 position)
     {

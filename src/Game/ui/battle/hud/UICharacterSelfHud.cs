@@ -112,6 +112,7 @@ public sealed class UICharacterSelfHud : UICharacterBaseHud
         UpdateCountdown();
         UpdateFoco(Master);
         MeasureCovered();
+        KeepAskedClear();
     }
 
     /// <summary>
@@ -135,6 +136,38 @@ public sealed class UICharacterSelfHud : UICharacterBaseHud
     public static void KeepClear(UiRect content, Vector2 rest)
     {
         content.AnchoredPosition = rest;
+        // Stepped off once the own display is measured in this frame's late update: stepped off where it stood a
+        // frame before, the content lay into the hero's name by that frame's motion while the display moved.
+        if (_coveredFrame == Clock.FrameCount)
+        {
+            StepOff(content, rest);
+            return;
+        }
+        if (_toKeepClearFrame != Clock.FrameCount)
+            (_toKeepClearFrame, _toKeepClearCount) = (Clock.FrameCount, 0);
+        if (_toKeepClearCount == _toKeepClear.Length)
+            Array.Resize(ref _toKeepClear, _toKeepClear.Length * 2);
+        _toKeepClear[_toKeepClearCount++] = (content, rest);
+    }
+
+    // What the displays over things near the hero asked to keep clear of the own display in this frame, before it
+    // was measured; an array reused frame to frame, so that a frame's asks make no garbage.
+    private static (UiRect Content, Vector2 At)[] _toKeepClear = new (UiRect, Vector2)[8];
+    private static int _toKeepClearCount;
+    private static int _toKeepClearFrame = -1;
+
+    private static void KeepAskedClear()
+    {
+        if (_toKeepClearFrame != Clock.FrameCount)
+            return;
+        for (var i = 0; i < _toKeepClearCount; i++)
+            StepOff(_toKeepClear[i].Content, _toKeepClear[i].At);
+        Array.Clear(_toKeepClear, 0, _toKeepClearCount);
+        _toKeepClearCount = 0;
+    }
+
+    private static void StepOff(UiRect content, Vector2 rest)
+    {
         if (CoveredOnScreen is not { } own || !content.SceneObject.IsActive || content.Height <= 0)
             return;
 
