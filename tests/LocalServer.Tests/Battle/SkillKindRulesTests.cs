@@ -32,20 +32,20 @@ public sealed class SkillKindRulesTests : RoomTest
         SetTable("battle/grenades/action/RangePropAction", "id|Doodad");
     }
 
-    private void Cast(byte slot, Vector3 at = default, Vector3? direction = null, Fighter? caster = null) =>
+    private void Cast(byte slot, Vector3 at = default) =>
         Send(
             Ann,
             "zone_skill_cast",
             body =>
             {
-                body.WriteLong((caster ?? Ann).Pid);
+                body.WriteLong(Ann.Pid);
                 body.WriteByte(slot);
                 body.WriteVector3(at);
-                body.WriteVector3(direction ?? Vector3.UnitX);
+                body.WriteVector3(Vector3.UnitX);
             }
         );
 
-    private void AskForWall(Vector3? at = null, Fighter? creator = null) =>
+    private void AskForWall(Vector3? at = null) =>
         Send(
             Ann,
             "zone_prop_create",
@@ -54,7 +54,7 @@ public sealed class SkillKindRulesTests : RoomTest
                 body.WriteInt(ShieldWall);
                 body.WriteVector3(at ?? new Vector3(1, 0, 0));
                 body.WriteVector3(Vector3.UnitX);
-                body.WriteLong((creator ?? Ann).Pid);
+                body.WriteLong(Ann.Pid);
                 body.WriteInt(80_000_002);
             }
         );
@@ -93,26 +93,6 @@ public sealed class SkillKindRulesTests : RoomTest
         Server.Run(() => Room.Module<Skills>().Equip(Ann, FightSlot, ShieldSkill));
         Cast(FightSlot, from);
         AskForWall(from + new Vector3(apart, 0, 0));
-        Assert.Equal(stands ? 1 : 0, Walls());
-    }
-
-    // A robot casts the wall at its fire target, its direction running there unnormalised, so that the wall stands
-    // metres off; a player's direction of that length is no stick's and carries the wall no farther than a unit.
-    [Theory]
-    [InlineData("robot", true)]
-    [InlineData("player", false)]
-    public void A_robots_wall_stands_at_its_aim_where_a_players_long_direction_carries_it_no_farther(
-        string caster,
-        bool stands
-    )
-    {
-        var from = new Vector3(10, 0, 10);
-        var aim = new Vector3(12, 0, 0);
-        var who = caster == "robot" ? HostedRobot(Ann, from) : Ann;
-        Server.Run(() => Room.Move(who, from));
-        Server.Run(() => Room.Module<Skills>().Equip(who, FightSlot, ShieldSkill));
-        Cast(FightSlot, from, aim, who);
-        AskForWall(from + aim, who);
         Assert.Equal(stands ? 1 : 0, Walls());
     }
 

@@ -12,9 +12,8 @@ public sealed partial class Props
     // The casts that have already placed their prop. A cast is a record of its own, made anew by each cast.
     private readonly HashSet<SkillCast> _spentCasts = [];
 
-    // A skill's prop goes where its caster stood at the cast, or that and the cast's direction: a unit from a player's
-    // stick, and for a robot the way to its aim point, as far as a gun reaches. With a few metres for the hand and the
-    // lag of the frames.
+    // A skill's prop goes where its caster stood at the cast, or that and the cast's direction: a unit from the stick,
+    // no longer from a robot's aim. With a few metres for the hand and the lag of the frames.
     private const float SkillPropSlack = 3;
 
     /// <summary>
@@ -46,10 +45,8 @@ public sealed partial class Props
     {
         if (Use<Skills>().CastPlace(creator, slot) is not { } from)
             return false;
-        // A player's longer direction than the stick's unit is not honest play, so it carries the prop no farther; a
-        // robot's cast runs unnormalised to its fire target, which stands within a gun's reach.
-        var longest = creator.RobotId != 0 ? Use<Hits>().Reach : 1;
-        var ahead = named.OriginPos == 1 ? 0 : Math.Min(cast.Direction.Length(), longest);
+        // A longer direction than the stick's unit is not honest play, so it carries the prop no farther.
+        var ahead = named.OriginPos == 1 ? 0 : Math.Min(cast.Direction.Length(), 1);
         var apart = Vector2.Distance(new(from.X, from.Z), new(position.X, position.Z));
         return apart <= ahead + SkillPropSlack;
     }
