@@ -509,6 +509,101 @@ public sealed class MonsterRulesTests : RoomTest
         Assert.Equal(made, Server.Run(() => Monsters.All.Any(monster => monster.TabId == row)));
     }
 
+    // A hook's master tells whom it caught in the hook's frames, and every client, the caught one's own too, drags that
+    // one to the hook: the frame goes on only for a creature that the hook, 10 m of range, could have touched.
+    [Theory]
+    [InlineData("robot", 4, 3, true)]
+    [InlineData("robot", 30, 3, false)]
+    [InlineData("robot", 30, 30, false)]
+    [InlineData("caster", 0, 0.5, false)]
+    [InlineData("shielded robot", 4, 3, false)]
+    [InlineData("listed monster", 4, 3, true)]
+    [InlineData("unlisted monster", 4, 3, false)]
+    [InlineData("nobody", 30, 3, true)]
+    public void A_hooks_catch_reaches_the_others_only_for_one_that_it_could_have_touched(
+        string caught,
+        float apart,
+        float hookAhead,
+        bool relayed
+    )
+    {
+        SetTable(
+            "battle/character/CharacterSkill",
+            "id|class|cd|cdType|canCast|contTime|buffs|params",
+            $$$"""{{{HookSkill}}}|SkillHook|12|1|1|1.5||{"MonsterId":{{{Hook}}},"Range":10}"""
+        );
+        SetTable(
+            "battle/monster/monster",
+            "id|entityClass|HP|ATK|speed|extra_param",
+            $$$"""{{{Hook}}}|MonsterHook|1|0|0|{"CanHookMonsterIds":[{{{Walker}}}]}""",
+            $"{Walker}|SimpleMonster|100|5|1|",
+            $"{Bird}|AnimalBird|10|0||"
+        );
+        SetTable(
+            "battle/buff/buff",
+            "id|coverType|debuffFlag|cd|duration|layerLimit|buffAttrClass1|buffAttrParam1|buffAttrClass2|buffAttrParam2|buffAttrClass3|buffAttrParam3",
+            "131|Cover|isBuff|0|15|0|ImmuneControl|{}||||"
+        );
+        var from = new Vector3(10, 0, 10);
+        var there = from + new Vector3(apart, 0, 0);
+        Move(Ann, from);
+        Move(Bob, from + new Vector3(0, 0, 3));
+        Enter(Ann);
+        Enter(Bob);
+        var hook = Server.Run(() => Monsters.Place(Hook, from, creatorPid: Ann.Pid, masterPid: Ann.Pid));
+        ulong? named = caught switch
+        {
+            "robot" => HostedRobot(Bob, there).Pid,
+            "shielded robot" => HostedRobot(Bob, there).Pid,
+            "caster" => Ann.Pid,
+            "listed monster" => Server.Run(() => Monsters.Place(Walker, there).Uid),
+            "unlisted monster" => Server.Run(() => Monsters.Place(Bird, there).Uid),
+            _ => null,
+        };
+        if (caught == "shielded robot")
+            Give(Server.Run(() => Room.Find(named!.Value)!), 131);
+        ClientOf(Bob).Drain();
+
+        ClientOf(Ann).Send(HookFrame(hook, from + new Vector3(hookAhead, 0, 0), named));
+        ClientOf(Ann).Drain();
+        Assert.Equal(relayed, ClientOf(Bob).Drain().Any(frame => Command(frame, "sf") is not null));
+    }
+
+    /// <summary>A frame of the hook at a place, its long parameters naming whom it caught, if anyone.</summary>
+    private byte[] HookFrame(RoomMonster hook, Vector3 at, ulong? caught)
+    {
+        const int EventLists = 21;
+        const int LongParamsList = 12;
+        const short CaughtKey = 1;
+        return TestClient.CommandFrame(
+            Ann.Pid,
+            "sf",
+            body =>
+            {
+                body.WriteLong(hook.Uid);
+                body.WriteByte((byte)EntityKind.Monster);
+                body.WriteInt(500);
+                body.WriteInt(0);
+                body.WriteInt(0);
+                body.WriteVector3(at);
+                body.WriteVector3(Vector3.Zero);
+                body.WriteVector3(Vector3.Zero);
+                body.WriteInt(0);
+                for (var list = 0; list < EventLists; list++)
+                {
+                    if (list != LongParamsList || caught is not { } uid)
+                    {
+                        body.WriteByte(0);
+                        continue;
+                    }
+                    body.WriteRaw([1, 0, 0]);
+                    body.WriteShort(CaughtKey);
+                    body.WriteLong(uid);
+                }
+            }
+        );
+    }
+
     // A burst of reports 2.9 m apart walks no monster: the bound runs from a place taken a while before.
     [Fact]
     public void A_burst_of_reports_walks_no_monster()

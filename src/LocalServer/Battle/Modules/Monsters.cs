@@ -748,6 +748,10 @@ public sealed class Monsters : RoomModule
 
         _lastFrames[monster.Uid] = Server.Loop.Now;
         var rest = body.ReadRest();
+        // A frame that a kind's rule refuses, as a hook's catch out of its reach, goes on to nobody rather than rewritten
+        // without it: frames come unreliably, and the others' replays bridge a missing one as they do a lost one.
+        if (command.Name == "sf" && !Room.ModulesOf<IFrameRule>().All(rule => rule.Passes(monster, rest)))
+            return;
         foreach (var player in Watchers(monster).Where(player => player != sender).ToList())
             player.Seat.SendUnreliable(
                 command.Name,
@@ -894,6 +898,13 @@ public interface IPlaceRule
 {
     /// <summary>False leaves the monster where it was, untold; a kind that is not the module's is taken.</summary>
     bool Takes(RoomMonster monster, Vector3 place);
+}
+
+/// <summary>A module that decides whether a master's frame of a monster of its own kind goes on to the others.</summary>
+public interface IFrameRule
+{
+    /// <summary>False drops the frame, which is what follows the monster's address; a kind that is not the module's passes.</summary>
+    bool Passes(RoomMonster monster, ReadOnlySpan<byte> frame);
 }
 
 /// <summary>A module that decides on the summons of its own kinds of monster.</summary>
