@@ -12,6 +12,7 @@ public sealed class HitReachTests : RoomTest
     private const int Pistol = 1101;
     private const int Rifle = 1102;
     private const int Splitter = 1103;
+    private const int Flamer = 1104;
     private const int Sledge = 10005;
     private const int Mallet = 10001;
     private const int Dummy = 1001;
@@ -239,12 +240,21 @@ public sealed class HitReachTests : RoomTest
     }
 
     // The same burn's ticks from 35 m come one each 0.5 s, with two to spare: ten at once count three; half a second
-    // later one more; the burn laid again starts afresh with a tick at once, one more. From within the pistol's reach
-    // every hit counts.
+    // later one more. The burn laid again by a counted hit of a gun that lays it starts afresh with a tick at once, one
+    // more; laid again with no such hit, as a client may ask within any bullet's reach, it gives none however often
+    // it comes. From within the flamer's reach every hit counts.
     [Fact]
     public void A_burns_ticks_from_afar_count_one_an_interval()
     {
-        Hold(Ann, Pistol);
+        SetTable(
+            "battle/bullet/bullet",
+            "id|firingRange|bombRange|addBuffId",
+            "8101|16|0|0",
+            "8102|40|0|0",
+            $"8103|16|0|{Burn}"
+        );
+        SetTable("battle/gun/gunList", "id|bullets|features|gunType|propsClass", $"{Flamer}|8103||4|Gun");
+        Hold(Ann, Flamer);
         Server.Run(() =>
         {
             Room.Move(Bob, Vector3.Zero);
@@ -262,13 +272,49 @@ public sealed class HitReachTests : RoomTest
         Time.Advance(0.5);
         Ticks(3);
         Assert.Equal(5000 - 4 * Loss, HpOf(Bob));
-        Server.Run(() => Room.Module<Buffs>().Add(Bob, Burn, Ann));
+
+        for (var lay = 0; lay < 5; lay++)
+        {
+            Server.Run(() => Room.Module<Buffs>().Add(Bob, Burn, Ann));
+            Ticks(1);
+        }
+        Assert.Equal(5000 - 4 * Loss, HpOf(Bob));
+
+        Server.Run(() => Room.Move(Ann, new Vector3(10, 0, 0)));
+        SendGunHit(Ann, Ann.Pid, Bob.Pid, EntityKind.Character, Flamer);
+        Server.Run(() =>
+        {
+            Room.Module<Buffs>().Add(Bob, Burn, Ann);
+            Room.Move(Ann, new Vector3(35, 0, 0));
+        });
         Ticks(3);
-        Assert.Equal(5000 - 5 * Loss, HpOf(Bob));
+        Assert.Equal(5000 - 6 * Loss, HpOf(Bob));
 
         Server.Run(() => Room.Move(Ann, new Vector3(20, 0, 0)));
         Ticks(3);
-        Assert.Equal(5000 - 8 * Loss, HpOf(Bob));
+        Assert.Equal(5000 - 9 * Loss, HpOf(Bob));
+    }
+
+    // A burn laid with its interval stretched twofold ticks from afar one each second.
+    [Fact]
+    public void A_burns_stretched_interval_paces_its_ticks_from_afar()
+    {
+        Hold(Ann, Pistol);
+        var stretched = new BuffOverrides([], [(7, [(3, 2.0)])]);
+        Server.Run(() =>
+        {
+            Room.Move(Bob, Vector3.Zero);
+            Room.Move(Ann, new Vector3(35, 0, 0));
+            Room.Module<Buffs>().Add(Bob, Burn, Ann, overrides: stretched);
+        });
+        for (var i = 0; i < 3; i++)
+            SendGunHit(Ann, Ann.Pid, Bob.Pid, EntityKind.Character, 0, FireDot);
+        Time.Advance(0.5);
+        SendGunHit(Ann, Ann.Pid, Bob.Pid, EntityKind.Character, 0, FireDot);
+        Assert.Equal(MaxHp - 3 * Loss, HpOf(Bob));
+        Time.Advance(0.5);
+        SendGunHit(Ann, Ann.Pid, Bob.Pid, EntityKind.Character, 0, FireDot);
+        Assert.Equal(MaxHp - 4 * Loss, HpOf(Bob));
     }
 
     // Each hero swings its own melee weapon: the smith her sledge alone (13 m, by its blow made 1.2 m ahead and bursting

@@ -334,19 +334,18 @@ public sealed class BuffSources : RoomModule
 
         // A player's guns as the server's bag has them, a robot's as its host tells them, since a robot has no bag here.
         var guns = caster.RobotId == 0 ? Use<BattleBags>().BagOf(caster).Guns : caster.State.Guns;
-        foreach (var gunId in guns)
-        {
-            if (gunId <= 0 || Read<GunRow>(gunId) is not { } gun)
-                continue;
-            if ((gun.Bullets ?? []).Any(bullet => Read<BulletRow>(bullet)?.AddBuffId == buffId))
-                return true;
-            if ((gun.Features ?? []).Any(feature => Names(Read<FeatureRow>(feature)?.ActionParam, buffId)))
-                return true;
-            if (ElementBuff(gun.ElementType) == buffId)
-                return true;
-        }
-        return false;
+        return guns.Any(gunId => GunLays(gunId, buffId));
     }
+
+    /// <summary>Whether a hit of the gun lays the buff: its bullet's, a feature's, or its element's.</summary>
+    public bool GunLays(int gunId, int buffId) =>
+        gunId > 0
+        && Read<GunRow>(gunId) is { } gun
+        && (
+            (gun.Bullets ?? []).Any(bullet => Read<BulletRow>(bullet)?.AddBuffId == buffId)
+            || (gun.Features ?? []).Any(feature => Names(Read<FeatureRow>(feature)?.ActionParam, buffId))
+            || ElementBuff(gun.ElementType) == buffId
+        );
 
     // The element table is keyed by the element's name, or by its number once packed.
     private int ElementBuff(string? element)

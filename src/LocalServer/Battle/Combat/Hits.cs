@@ -69,6 +69,13 @@ public sealed class Hits : RoomModule
         (double Ticks, DateTimeOffset At)
     > _farTicks = [];
 
+    // A burn or a bleed laid again gives its one tick more only where a hit of a gun that lays it, counted on that
+    // victim within that gun's reach, came just before: the bullet's hit is told first, then the buff it lays. A lay
+    // that the client asks on its own, which wants only a bullet's reach of anything, gives none.
+    private static readonly TimeSpan LayAfterHit = TimeSpan.FromSeconds(1);
+    private readonly Dictionary<(Fighter Victim, ulong Caster), (int GunId, DateTimeOffset At, int Unspent)> _gunHits =
+    [];
+
     /// <summary>When the fighter last told that it began to attack; null when it never has.</summary>
     public DateTimeOffset? LastAttack(Fighter fighter) => _lastAttacks.TryGetValue(fighter, out var when) ? when : null;
 
@@ -389,6 +396,9 @@ public sealed class Hits : RoomModule
         )
             return;
 
+        if (attackerKind == EntityKind.Character && attacker != victim && gunId > 0)
+            NoteGunHit(victim, attacker, gunId);
+
         var monsterUid =
             attackerKind == EntityKind.Monster && Use<Monsters>().Find(attackerPid) is not null ? attackerPid : 0;
         var hit = new HitDetails(precision, gunId, hitId, dieHitId, attackPosition, critical, monsterUid);
@@ -437,10 +447,52 @@ public sealed class Hits : RoomModule
             return _lastTicks.Remove(key);
         var now = Server.Loop.Now;
         var (ticks, at) = _farTicks.GetValueOrDefault(key, (1 + TicksToSpare, now));
-        ticks = Math.Min(1 + TicksToSpare, ticks + (now - at).TotalSeconds / tick.Interval);
+        ticks = Math.Min(1 + TicksToSpare, ticks + (now - at).TotalSeconds / TickInterval(burning, tick.Interval));
         if (ticks < 1)
             return false;
         _farTicks[key] = (ticks - 1, now);
+        return true;
+    }
+
+    // A burn's lay may stretch its interval by a factor (its kind's `Interval` override), as the client's tick does. No
+    // lay of the content shortens it, and a shorter one would be the asker's own word for ticks faster than the row's.
+    private const int BurnKind = 7;
+    private const int IntervalKey = 3;
+
+    private static double TickInterval(ActiveBuff burning, double interval)
+    {
+        var factor = burning
+            .Overrides.Kinds.Where(kind => kind.Kind == BurnKind)
+            .SelectMany(kind => kind.Values)
+            .Where(value => value.Key == IntervalKey)
+            .Select(value => (double?)value.Value)
+            .FirstOrDefault();
+        return factor is > 1 and < double.PositiveInfinity ? interval * factor.Value : interval;
+    }
+
+    private void NoteGunHit(Fighter victim, Fighter attacker, int gunId)
+    {
+        var key = (victim, attacker.Pid);
+        var now = Server.Loop.Now;
+        var unspent =
+            _gunHits.TryGetValue(key, out var last) && last.GunId == gunId && now - last.At <= LayAfterHit
+                ? last.Unspent
+                : 0;
+        _gunHits[key] = (gunId, now, unspent + 1);
+    }
+
+    // Each counted hit of the gun lays its buff once.
+    private bool TakeLayingHit(Fighter carrier, ActiveBuff added)
+    {
+        var key = (carrier, added.Caster);
+        if (
+            !_gunHits.TryGetValue(key, out var hit)
+            || hit.Unspent < 1
+            || Server.Loop.Now - hit.At > LayAfterHit
+            || !Use<BuffSources>().GunLays(hit.GunId, added.Row.Id)
+        )
+            return false;
+        _gunHits[key] = hit with { Unspent = hit.Unspent - 1 };
         return true;
     }
 
@@ -452,7 +504,7 @@ public sealed class Hits : RoomModule
             if (added.Row.HitTick is not { } tick)
                 return;
             var key = (carrier, added.Caster, tick.DamageType);
-            if (_farTicks.TryGetValue(key, out var kept))
+            if (_farTicks.TryGetValue(key, out var kept) && TakeLayingHit(carrier, added))
                 _farTicks[key] = (Math.Min(1 + TicksToSpare, kept.Ticks + 1), kept.At);
         };
         Use<Buffs>().Ended += (carrier, layers) =>
@@ -476,6 +528,8 @@ public sealed class Hits : RoomModule
             _lastTicks.Remove(key);
         foreach (var key in _farTicks.Keys.Where(key => key.Victim == player).ToList())
             _farTicks.Remove(key);
+        foreach (var key in _gunHits.Keys.Where(key => key.Victim == player || key.Caster == player.Pid).ToList())
+            _gunHits.Remove(key);
     }
 
     // The first client's report of a monster's skill hit counts; the others', which follow within moments, repeat it.
