@@ -22,6 +22,7 @@ public sealed class BuffSourcesTests : RoomTest
     private const int Undying = 1114;
     private const int UndyingBuff = 139;
     private const int ExpandShield = 8;
+    private const int HealingPost = 7;
     private const int CloakSmoke = 80203;
     private const int Fire = 80207;
     private const int Burn = 107;
@@ -75,7 +76,8 @@ public sealed class BuffSourcesTests : RoomTest
         SetTable(
             "battle/prop/prop_list",
             "Id|ClassName|ExpandTime|Durability|Duration|Params",
-            $$$"""{{{ExpandShield}}}|ExpandShieldProp|0.5|150|20|{"BuffId":131}"""
+            $$$"""{{{ExpandShield}}}|ExpandShieldProp|0.5|150|20|{"BuffId":131}""",
+            $$$"""{{{HealingPost}}}|RecoveryStickProp|1|80|20|{"cureValue":5,"cureTime":2,"area":4,"BuffId":150}"""
         );
         SetTable(
             "battle/monster/monster",
@@ -113,6 +115,10 @@ public sealed class BuffSourcesTests : RoomTest
     [InlineData("shield placed", ControlImmunity, "ann", 15)]
     [InlineData("shield placed", ControlImmunity, "bob", 0)] // 4 m off, beyond its 2.4 m trigger and a frame's lag
     [InlineData("shield placed 30 m off", ControlImmunity, "ann", 0)]
+    [InlineData("shield placed", ControlImmunity, "mate", 0)] // 2 m off: the shield buffs its creator alone
+    [InlineData("post placed", Haste, "ann", 10)] // the healing post buffs its creator's team, the creator too
+    [InlineData("post placed", Haste, "mate", 10)]
+    [InlineData("post placed", Haste, "bob", 0)] // 4 m off, within its 4 m area, but an enemy
     [InlineData("smoke near", Invisibility, "ann", 2)] // another's ground object gives whoever stands in it
     [InlineData("smoke near", Invisibility, "bob", 0)]
     [InlineData("smoke far", Invisibility, "ann", 0)]
@@ -136,7 +142,12 @@ public sealed class BuffSourcesTests : RoomTest
     )
     {
         Arrange(has);
-        var carrier = on == "ann" ? Ann : Bob;
+        var carrier = on switch
+        {
+            "ann" => Ann,
+            "bob" => Bob,
+            _ => Mate(),
+        };
         Ask(Ann, Ann, carrier, buffId);
         if (lasts == 0)
         {
@@ -470,6 +481,9 @@ public sealed class BuffSourcesTests : RoomTest
             case "shield placed":
                 Server.Run(() => Room.Module<Props>().Place(ExpandShield, Ann, Ann.Position, default));
                 break;
+            case "post placed":
+                Server.Run(() => Room.Module<Props>().Place(HealingPost, Ann, Ann.Position, default));
+                break;
             case "shield placed 30 m off":
                 Server.Run(() =>
                     Room.Module<Props>().Place(ExpandShield, Ann, Ann.Position + new Vector3(0, 0, 30), default)
@@ -548,6 +562,22 @@ public sealed class BuffSourcesTests : RoomTest
         );
         Assert.NotNull(Server.Run(() => Ann.State.HeroSkill.Cast));
     }
+
+    /// <summary>A robot of Ann's team 2 m from her, which her client simulates.</summary>
+    private Fighter Mate() =>
+        Server.Run(() =>
+        {
+            var looks = PlayerLooks.Of(Server, Server.Accounts.Find("ann")!) with { Nick = "Mate" };
+            var added = new Fighter(RobotPid, new(Ann.Place.Team, 2), looks, FighterAttributes.Base(Server.Tables))
+            {
+                RobotId = 1,
+                Host = Ann,
+            };
+            Room.Add(added);
+            Room.SetInWorld(added, true);
+            Room.Move(added, Ann.Position + new Vector3(0, 0, 2));
+            return added;
+        });
 
     private bool Carries(Fighter carrier, int buffId) =>
         Server.Run(() => carrier.State.Buffs.OfType<ActiveBuff>().Any(buff => buff.Row.Id == buffId));

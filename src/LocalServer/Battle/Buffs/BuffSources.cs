@@ -307,6 +307,7 @@ public sealed class BuffSources : RoomModule
             .All.Any(prop =>
                 prop.CreatorPid == caster.Pid
                 && Names(prop.Row.Params, buffId)
+                && MayCarry(prop.Row.ClassName?.Trim(), caster, carrier)
                 && Room.Reaches(
                     carrier,
                     prop.Position,
@@ -314,6 +315,18 @@ public sealed class BuffSources : RoomModule
                     flat: true
                 )
             );
+
+    // The shield buffs its creator alone, standing inside, and never a mate; the healing post its creator's team.
+    private const string ShieldProp = "ExpandShieldProp";
+    private const string HealingPostProp = "RecoveryStickProp";
+
+    private static bool MayCarry(string? propClass, Fighter creator, Fighter carrier) =>
+        propClass switch
+        {
+            ShieldProp => carrier == creator,
+            HealingPostProp => carrier.Place.Team == creator.Place.Team,
+            _ => true,
+        };
 
     private bool GrenadeNames(Fighter caster, int buffId)
     {
