@@ -288,6 +288,15 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
     // Where the super box's words and charge bar stand over it, in its display's units.
     private const float SuperBoxWordsRest = 44;
 
+    // A walk north past the super box, inside its ring, on which the box's words at rest come up at the hero's display
+    // for a stretch of frames.
+    private static readonly Vector3 WalkPastFrom = new(1.6f, 0, -2.2f);
+    private const float WalkPastTo = 2;
+    private const float WalkPastSeconds = 3;
+    private static readonly Vector3 StepInto = new(1.6f, 0, 0.2f);
+    private const float StepIntoSeconds = 1.5f;
+    private const int SteppedFramesAtLeast = 3;
+
     private async Task FillASuperBox()
     {
         await Until(() => ZoneSuperBox.BoxList.Count > 0, "the server lists the super boxes");
@@ -326,23 +335,61 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
 
         // Beside the box, the box's words and charge bar, which at rest come up at the hero's display, step off what
         // shows of its name, bar and rounds (the rounds stand hidden but now and then, and then the words may lie where
-        // they would be); the hero's display is drawn over the box's all the same.
-        await TeleportTo(info.pos + new Vector3(1.6f, 0, 0.2f));
-        await Seconds(0.5f);
-        Shot("super-box-filling-beside");
+        // they would be); the hero's display is drawn over the box's all the same. They are measured on every frame of a
+        // walk past the box and of a step into the words' way, so that the hero's display moves on the screen against
+        // them: stepped off where it stood a frame before, they lay into its name by that frame's motion.
+        await TeleportTo(info.pos + WalkPastFrom);
         var own = Hero.Hud!;
         Component[] ownParts = [own.UiBind.NickName, own.UiBind.Hp, own.UiBind.HeadClipRoot!];
-        var shown = ownParts.Where(IsShown).Select(part => part.Transform.UiRect!.ScreenBounds).ToList();
         var words = bar.hpProgressBar.Transform.UiRect!;
-        var seen = words.ScreenBounds;
-        var lifted = (words.AnchoredPosition.Y - SuperBoxWordsRest) * seen.Height / words.Height;
-        var atRest = new Rect(seen.Min - new Vector2(0, lifted), seen.Size);
+        var (stepped, fastest) = (0, 0f);
+        float? lastApart = null;
+        void CheckWordsClear(string when)
+        {
+            var name = own.UiBind.NickName.Transform.UiRect!.ScreenBounds;
+            var seen = words.ScreenBounds;
+            // How far the words at rest stand from the name, up the screen: it changes by the frame's motion.
+            var lifted = (words.AnchoredPosition.Y - SuperBoxWordsRest) * seen.Height / words.Height;
+            var atRest = new Rect(seen.Min - new Vector2(0, lifted), seen.Size);
+            if (lastApart is { } before)
+                fastest = MathF.Max(fastest, MathF.Abs(atRest.Y - name.Y - before));
+            lastApart = atRest.Y - name.Y;
+            var shown = ownParts.Where(IsShown).Select(part => part.Transform.UiRect!.ScreenBounds).ToList();
+            if (!shown.Exists(atRest.Overlaps))
+                return;
+            stepped++;
+            foreach (var part in shown)
+                Check(
+                    !seen.Overlaps(part),
+                    $"{when}, the box's words and charge bar {seen} stand off the hero's display {part}"
+                );
+        }
+
+        Input.ReportKey(Key.W, true);
+        for (var end = Clock.RealTime + WalkPastSeconds; Here.Z < info.pos.Z + WalkPastTo; await Frames())
+        {
+            Check(Clock.RealTime < end, "the hero walks past the super box");
+            CheckWordsClear("walking past the box");
+        }
+        Input.ReportKey(Key.W, false);
+        var walked = stepped;
         Check(
-            shown.Exists(atRest.Overlaps),
-            "at rest the box's charge bar would come up at what shows of the hero's display"
+            walked >= SteppedFramesAtLeast,
+            $"walking, the box's words stepped off the hero's display on {walked} frames"
         );
-        foreach (var part in shown)
-            Check(!seen.Overlaps(part), $"the box's words and charge bar {seen} stand off the hero's display {part}");
+
+        // From where the words stand clear at rest to where they come up at the name, in one frame.
+        await TeleportTo(info.pos + WalkPastFrom);
+        var into = info.pos + StepInto;
+        lastApart = null;
+        await TeleportTo(GamePlayer.Pid, into);
+        for (var end = Clock.RealTime + StepIntoSeconds; Clock.RealTime < end; await Frames())
+            CheckWordsClear("stepping into the words' way");
+        Check(Vector3.Distance(Here.Flat, into.Flat) < 1, $"the hero stands at {into}");
+        Check(stepped > walked, "at the end of the step the box's words step off the hero's display");
+        Report("frames of the walk and the step on which the box's words stepped off the hero's display", stepped);
+        Report("the most that the box's words at rest moved against the hero's name in a frame, px", fastest);
+        Shot("super-box-filling-beside");
         Check(
             own.Transform.Parent == entity.Counter!.Transform.Parent
                 && own.Transform.SiblingIndex > entity.Counter.Transform.SiblingIndex,
