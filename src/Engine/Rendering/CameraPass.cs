@@ -32,6 +32,12 @@ public sealed class CameraPass
     /// <summary>What the camera sees, while its renderers add their items; none for a pass of widgets.</summary>
     internal Frustum? Sight { get; set; }
 
+    /// <summary>
+    /// The pixels on screen that a metre spans at a depth of one metre, while the renderers that the camera sees add
+    /// their items, so that a small one may add a coarse copy; 0 where sizes on screen are not judged.
+    /// </summary>
+    internal float PixelsAtUnitDepth { get; set; }
+
     /// <summary>Holds what is built anew for each view, such as particles that face the camera.</summary>
     public Mesh Scratch { get; } = new() { Name = nameof(Scratch), IsDynamic = true };
 
@@ -68,7 +74,7 @@ public sealed class CameraPass
             CameraClear.Color => !overOthers,
             _ => false,
         };
-        Sight = null;
+        (Sight, PixelsAtUnitDepth) = (null, 0);
         Opaque.Clear();
         Transparent.Clear();
         Overlay.Clear();

@@ -160,6 +160,9 @@ public static class DrawList
     {
         var pass = BeginPass(camera, camera.View, camera.Projection);
         pass.Sight = camera.Frustum;
+        pass.PixelsAtUnitDepth = camera.Orthographic
+            ? 0
+            : MathF.Abs(pass.Projection.M22) * (camera.TargetTexture?.Height ?? Screen.Height) / 2;
         RendererIndex.Cull(pass.Sight.Value, camera.LayerMask, Found);
         Bounds? seen = null;
         foreach (var renderer in Found)
@@ -176,7 +179,7 @@ public static class DrawList
             Sorter.Add(renderer, pass, Vector3.Transform(bounds.Center, pass.View).Z);
         }
         Sorter.MoveTo(pass.Opaque, pass.Transparent);
-        pass.Sight = null;
+        (pass.Sight, pass.PixelsAtUnitDepth) = (null, 0);
 
         if (pass.IsOutdoors)
         {

@@ -38,6 +38,10 @@ public sealed class Mesh : Asset
     /// <summary>For each bone of a skinned mesh: from the mesh's space to that of the bone at rest.</summary>
     public Matrix4x4[] BindPoses { get; set; } = [];
 
+    // The far copies made so far, by their grid's place among MeshRenderer's, and the version that they copy.
+    private Mesh?[]? _farCopies;
+    private int _farCopiesVersion;
+
     /// <summary>Grows when a mesh that is not dynamic changes after its bounds were read.</summary>
     internal static int MeasuredMeshChanges { get; private set; }
 
@@ -49,6 +53,23 @@ public sealed class Mesh : Asset
                 (field, _boundsVersion) = (Measure(), Version);
             return field;
         }
+    }
+
+    /// <summary>
+    /// The <see cref="CoarseShape.FarCopyOf"/> of this still mesh on a grid of so many cells, made when first asked for
+    /// and again after a change; the mesh itself where the copy would keep every triangle, so that repeats of it still
+    /// go in one call.
+    /// </summary>
+    /// <param name="place">The grid's place among those that are asked for, from 0 to below <paramref name="grids"/>.</param>
+    internal Mesh FarCopy(int place, int grids, int cellsAcross)
+    {
+        if (_farCopies is null || _farCopiesVersion != Version)
+            (_farCopies, _farCopiesVersion) = (new Mesh?[grids], Version);
+        if (_farCopies[place] is { } made)
+            return made;
+
+        var copy = CoarseShape.FarCopyOf(this, cellsAcross);
+        return _farCopies[place] = copy.Indices.Count < Indices.Count ? copy : this;
     }
 
     /// <summary>To be called after a change to the lists.</summary>

@@ -402,6 +402,47 @@ public sealed class DrawListTests : EngineTest
         Assert.Equal(0, allocated);
     }
 
+    [Theory]
+    [InlineData(10, 720, false, false)]
+    [InlineData(90, 720, false, true)]
+    [InlineData(90, 2160, false, false)]
+    [InlineData(90, 720, true, false)]
+    public void APropSmallOnScreenIsDrawnAsACoarseCopyThatKeepsItsFacesAndItsShadow(
+        float distance,
+        int screenHeight,
+        bool textured,
+        bool coarse
+    )
+    {
+        Screen.Resize(Screen.DefaultWidth * screenHeight / Screen.DefaultHeight, screenHeight);
+        new SceneObject().AddComponent<SunLight>().Transform.Forward = Vector3.Down;
+        RenderQuality.ShadowDistance = _camera.Far;
+        var crate = Spawn("<Model><Box at='0 0.4 0' size='1' bevel='0.08'/></Model>").GetComponent<MeshRenderer>()!;
+        crate.Transform.Position = new(0, 0, distance);
+        if (textured)
+            crate.Material.Texture = new Texture(2, 2);
+        var whole = crate.Mesh!;
+
+        RunFrames();
+        var drawn = Assert.Single(Pass.Opaque).Mesh;
+        Assert.Equal(coarse, drawn != whole);
+        // The sun's view takes the mesh whole: its shadow is kept from frame to frame.
+        Assert.Same(whole, Assert.Single(Pass.ShadowCasters.Concat(Pass.MovingShadowCasters)).Mesh);
+        if (!coarse)
+            return;
+
+        // A 1 m box under 12 pixels tall loses its bevels, which are under a pixel, and keeps its size; its faces keep
+        // the normals that they are shaded with; and the copy is made once.
+        Assert.Equal(12, drawn.Indices.Count / 3);
+        AssertNear(whole.Bounds.Size, drawn.Bounds.Size);
+        Assert.Subset(
+            whole.Vertices.Select(v => v.Normal).ToHashSet(),
+            drawn.Vertices.Select(v => v.Normal).ToHashSet()
+        );
+        RunFrames();
+        Assert.Same(drawn, Assert.Single(Pass.Opaque).Mesh);
+    }
+
     private static Mesh Square(float size)
     {
         var mesh = new Mesh();

@@ -83,6 +83,7 @@ internal sealed class WindowBenchmark : Scenario
         Report($"{name}_all_cores_ms", (Environment.CpuUsage.TotalTime - worked).TotalMilliseconds / FrameCount);
         Report($"{name}_bytes", (double)bytes / FrameCount);
         Report($"{name}_draw_calls", window.DrawCalls);
+        Report($"{name}_triangles", window.Triangles);
         Report($"{name}_engine_ms", MeasureFrames(FrameCount).MedianMs);
     }
 
