@@ -144,7 +144,12 @@ public sealed class UICharacterSelfHud : UICharacterBaseHud
             return;
         }
         if (_toKeepClearFrame != Clock.FrameCount)
-            (_toKeepClearFrame, _toKeepClearCount) = (Clock.FrameCount, 0);
+        {
+            // A frame in which the own display did not late-update left its asks unstepped: let go of them, so that the
+            // list holds no display that has been pooled or destroyed since.
+            ForgetAsked();
+            _toKeepClearFrame = Clock.FrameCount;
+        }
         if (_toKeepClearCount == _toKeepClear.Length)
             Array.Resize(ref _toKeepClear, _toKeepClear.Length * 2);
         _toKeepClear[_toKeepClearCount++] = (content, rest);
@@ -162,6 +167,11 @@ public sealed class UICharacterSelfHud : UICharacterBaseHud
             return;
         for (var i = 0; i < _toKeepClearCount; i++)
             StepOff(_toKeepClear[i].Content, _toKeepClear[i].At);
+        ForgetAsked();
+    }
+
+    private static void ForgetAsked()
+    {
         Array.Clear(_toKeepClear, 0, _toKeepClearCount);
         _toKeepClearCount = 0;
     }
@@ -228,9 +238,18 @@ public sealed class UICharacterSelfHud : UICharacterBaseHud
         base.Clear();
     }
 
+    protected override void OnRecycle()
+    {
+        base.OnRecycle();
+        // Taken back or destroyed as the battle is left, the display lets go of what its last frame asked: the list
+        // outlives the battle.
+        ForgetAsked();
+    }
+
     protected override void WhenDestroyed()
     {
         base.WhenDestroyed();
+        ForgetAsked();
         _eyeSeq?.Kill();
         _eyeSeq = null;
         HeadClip?.OnDestroy();
