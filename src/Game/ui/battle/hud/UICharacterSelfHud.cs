@@ -193,6 +193,8 @@ public sealed class UICharacterSelfHud : UICharacterBaseHud
 
     private void MeasureCovered()
     {
+        // Hidden from the seat on while its hero rides, the display is not measured then: the car's move, which follows
+        // this in the hero's late update, cannot leave the measure a frame's drive behind.
         if (!IsShown || CanvasGroup.Combined(Transform).Alpha <= 0)
             return;
 
