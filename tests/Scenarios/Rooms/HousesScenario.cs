@@ -214,6 +214,7 @@ internal sealed class HousesScenario : RoomScenario
         Shot("opened-through-the-hero");
         shoved = (Hero.Transform.Position - before).Flat.Length();
         Check(shoved < Shove, $"the leaf turning on through the hero does not shove it: moved {shoved:0.00} m");
+        CheckStopsShots(door, hinge, inside, along);
 
         Input.ReportKey(Key.A, true);
         await Until(
@@ -340,6 +341,29 @@ internal sealed class HousesScenario : RoomScenario
     private static Vector3 Inside(SceneDoor door) => Vector3.Cross(door.Transform.Forward, Vector3.Up).Normalized;
 
     private static Vector3 MiddleOf(SceneDoor door) => door.Transform.Position + door.Transform.Forward * 0.84f;
+
+    // Across the open leaf, between the hinge and the hero in its swing, at a chest's height.
+    private const float ShotAcrossAt = 0.45f;
+    private const float ShotFrom = 1.2f;
+
+    /// <summary>
+    /// A bullet's flight across the leaf that turns on through the hero ends at the leaf: with its box off for that
+    /// moment, rounds flew through the door.
+    /// </summary>
+    private static void CheckStopsShots(SceneDoor door, Vector3 hinge, Vector3 inside, Vector3 along)
+    {
+        Check(door.IsPassing, "the leaf is turning through the hero");
+        var from = hinge + inside * ShotAcrossAt + along * ShotFrom + Vector3.Up;
+        var hits = new RayHit[8];
+        int count = Physics.CastRayAll(from, -along, hits, 2 * ShotFrom, BaseBullet.RayLayers, Triggers.Include);
+        // A bullet passes the triggers among obstacles, such as the door's reach.
+        var first = hits.Take(count).FirstOrDefault(hit => !hit.Collider.IsTrigger);
+        var met = first.Collider?.GetComponentInParent<SceneDoor>();
+        Check(
+            met == door,
+            $"a shot across the leaf that turns through the hero ends at the leaf: it met {first.Collider?.SceneObject.Name ?? "nothing"}"
+        );
+    }
 
     private static Vector3 LeafEnd(SceneDoor door) =>
         door.Transform.Position + door.Transform.Rotation * (Vector3.UnitZ * 1.68f);

@@ -22,7 +22,13 @@ public static class Layers
     public const int StopMove = 25;
     public const int ChrStopMove = 26;
 
-    public static bool CheckIsObstacleLayer(int layer) => layer is Ground or Obstacle;
+    /// <summary>
+    /// What stands for a door's leaf while it turns through someone: shots and blows meet it as an obstacle, and nothing
+    /// that moves does, so that it neither shoves nor holds whoever stands in it.
+    /// </summary>
+    public const int ShotStop = 27;
+
+    public static bool CheckIsObstacleLayer(int layer) => layer is Ground or Obstacle or ShotStop;
 
     public static bool CheckIsCreatureLayer(int layer) => layer == Character || layer == Monster;
 

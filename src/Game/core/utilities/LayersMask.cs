@@ -14,6 +14,7 @@ public static class LayersMask
     public const int Obstacle = 1 << Layers.Obstacle;
     public const int StopMove = 1 << Layers.StopMove;
     public const int ChrStopMove = 1 << Layers.ChrStopMove;
+    public const int ShotStop = 1 << Layers.ShotStop;
 
     public const int Creature = Character | Monster;
 

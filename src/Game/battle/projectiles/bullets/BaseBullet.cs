@@ -12,7 +12,10 @@ public class BaseBullet : GameEntity
     private const int RayHitBuffer = 10;
     private const float ShieldPassAngle = 80;
     private const float WhipHearingSqrDistance = 81;
-    private const int RayLayers = LayersMask.Character | LayersMask.Monster | LayersMask.Ground | LayersMask.Obstacle;
+
+    /// <summary>What a bullet's flight meets.</summary>
+    public const int RayLayers =
+        LayersMask.Character | LayersMask.Monster | LayersMask.Ground | LayersMask.Obstacle | LayersMask.ShotStop;
 
     /// <summary>Shared by every bullet's ray test; entries come nearest first.</summary>
     protected static readonly RayHit[] BulletHits = new RayHit[RayHitBuffer];

@@ -39,6 +39,7 @@ public sealed class SceneDoor : SceneObjectBase
     private int _clientDirection;
     private float _heldSince = float.NaN;
     private bool _passing;
+    private BoxCollider? _shotStop;
 
     public override EObjectType ObjectType => EObjectType.Door;
 
@@ -137,13 +138,17 @@ public sealed class SceneDoor : SceneObjectBase
             _bUpdate = false;
     }
 
-    /// <summary>The leaf is turning through a creature that held it too long, and meets none until it is clear.</summary>
+    /// <summary>
+    /// The leaf is turning through a creature that held it too long, and meets none until it is clear; shots still meet
+    /// it.
+    /// </summary>
     public bool IsPassing => _passing;
 
     // A creature in the swing holds the leaf where it is, for at most the door's turn time: turned through it at once,
     // the leaf shoved it ahead, through gaps narrower than itself, and penned one behind an open door; held without
     // end, whoever stood just inside kept the door shut against every opener. Past the hold the leaf turns on through
-    // the creature, meeting nothing, and is solid again once no creature stands in it.
+    // the creature, meeting nothing that moves, and is solid again once no creature stands in it. A copy of its box that
+    // only shots and blows meet stands in for it meanwhile: with the leaf's own box off, rounds flew through the door.
     private bool HoldsFor(Quaternion next)
     {
         if (_passing || !SwingMeetsCharacter(next))
@@ -165,8 +170,24 @@ public sealed class SceneDoor : SceneObjectBase
     private void Pass(bool through)
     {
         _passing = through;
-        if (Collider is { } leaf)
-            leaf.Enabled = !through;
+        if (Collider is not { } leaf)
+            return;
+
+        leaf.Enabled = !through;
+        if (through)
+            _shotStop ??= MakeShotStop(leaf);
+        if (_shotStop)
+            _shotStop!.Enabled = through;
+    }
+
+    /// <summary>The leaf's box again, on the layer that only shots and blows meet.</summary>
+    private static BoxCollider MakeShotStop(BoxCollider leaf)
+    {
+        var holder = new SceneObject("shot_stop", leaf.Transform) { Layer = Layers.ShotStop };
+        var stop = holder.AddComponent<BoxCollider>();
+        (stop.Center, stop.Size) = (leaf.Center, leaf.Size);
+        ColliderUtility.SetEntityMaterial(stop, ColliderUtility.GetEntityMaterial(leaf));
+        return stop;
     }
 
     /// <summary>Whether the leaf, turned to this local rotation, would pass through a character.</summary>
