@@ -116,6 +116,9 @@ public sealed class BuffSourcesTests : RoomTest
     [InlineData("shield placed", ControlImmunity, "bob", 0)] // 4 m off, beyond its 2.4 m trigger and a frame's lag
     [InlineData("shield placed 30 m off", ControlImmunity, "ann", 0)]
     [InlineData("shield placed", ControlImmunity, "mate", 0)] // 2 m off: the shield buffs its creator alone
+    [InlineData("shield placed 8 m over her", ControlImmunity, "ann", 0)] // on the roof above her
+    [InlineData("shield placed 8 m under her", ControlImmunity, "ann", 0)]
+    [InlineData("post placed 8 m under her", Haste, "ann", 0)]
     [InlineData("post placed", Haste, "ann", 10)] // the healing post buffs its creator's team, the creator too
     [InlineData("post placed", Haste, "mate", 10)]
     [InlineData("post placed", Haste, "bob", 0)] // 4 m off, within its 4 m area, but an enemy
@@ -483,6 +486,17 @@ public sealed class BuffSourcesTests : RoomTest
                 break;
             case "post placed":
                 Server.Run(() => Room.Module<Props>().Place(HealingPost, Ann, Ann.Position, default));
+                break;
+            case "shield placed 8 m over her":
+            case "shield placed 8 m under her":
+            case "post placed 8 m under her":
+                var (row, up) = has switch
+                {
+                    "shield placed 8 m over her" => (ExpandShield, 8),
+                    "shield placed 8 m under her" => (ExpandShield, -8),
+                    _ => (HealingPost, -8),
+                };
+                Server.Run(() => Room.Module<Props>().Place(row, Ann, Ann.Position + new Vector3(0, up, 0), default));
                 break;
             case "shield placed 30 m off":
                 Server.Run(() =>

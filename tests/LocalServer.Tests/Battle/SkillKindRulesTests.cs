@@ -80,19 +80,23 @@ public sealed class SkillKindRulesTests : RoomTest
     }
 
     // The wall stands a stick's length ahead of where Ann cast, with 3 m for the hand and the frames: how far from her
-    // cast place it is asked for, and whether it stands, where any place at all was taken while the cast ran.
+    // cast place it is asked for, across and up, and whether it stands, where any place at all was taken while the
+    // cast ran, on a roof above her or under the floor too.
     [Theory]
-    [InlineData(1, true)]
-    [InlineData(3.5, true)]
-    [InlineData(6, false)]
-    [InlineData(30, false)]
-    public void A_prop_skill_places_its_prop_only_about_where_it_was_cast(float apart, bool stands)
+    [InlineData(1, 0, true)]
+    [InlineData(3.5, 0, true)]
+    [InlineData(6, 0, false)]
+    [InlineData(30, 0, false)]
+    [InlineData(1, 1, true)]
+    [InlineData(0, 6, false)]
+    [InlineData(0, -6, false)]
+    public void A_prop_skill_places_its_prop_only_about_where_it_was_cast(float apart, float up, bool stands)
     {
         var from = new Vector3(10, 0, 10);
         Server.Run(() => Room.Move(Ann, from));
         Server.Run(() => Room.Module<Skills>().Equip(Ann, FightSlot, ShieldSkill));
         Cast(FightSlot, from);
-        AskForWall(from + new Vector3(apart, 0, 0));
+        AskForWall(from + new Vector3(apart, up, 0));
         Assert.Equal(stands ? 1 : 0, Walls());
     }
 

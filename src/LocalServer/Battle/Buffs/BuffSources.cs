@@ -314,7 +314,22 @@ public sealed class BuffSources : RoomModule
                     prop.Row.Number("area", PropTriggerRadius) + FieldSlack,
                     flat: true
                 )
+                && WithinHeight(carrier, prop)
             );
+
+    // Up and down, the healing post's reach is a sphere of its `area` round where it stands, and the shield's trigger a
+    // sphere of its 2.4 m with its centre half a metre over its place; a body, 1.8 m tall from where it stands,
+    // touches either from that much below its lowest point. With the fields' slack for a frame's lag.
+    private const float ShieldTriggerRise = 0.5f;
+    private const float BodyHeight = 1.8f;
+
+    private static bool WithinHeight(Fighter carrier, RoomProp prop)
+    {
+        var shield = prop.Row.ClassName?.Trim() == ShieldProp;
+        var radius = prop.Row.Number("area", PropTriggerRadius);
+        var rise = carrier.KnownPosition.Y - (prop.Position.Y + (shield ? ShieldTriggerRise : 0));
+        return rise <= radius + FieldSlack && rise >= -(radius + BodyHeight + FieldSlack);
+    }
 
     // The shield buffs its creator alone, standing inside, and never a mate; the healing post its creator's team.
     private const string ShieldProp = "ExpandShieldProp";

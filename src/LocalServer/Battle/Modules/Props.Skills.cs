@@ -47,8 +47,8 @@ public sealed partial class Props
             return false;
         // A longer direction than the stick's unit is not honest play, so it carries the prop no farther.
         var ahead = named.OriginPos == 1 ? 0 : Math.Min(cast.Direction.Length(), 1);
-        var apart = Vector2.Distance(new(from.X, from.Z), new(position.X, position.Z));
-        return apart <= ahead + SkillPropSlack;
+        // Measured up and down too: the prop goes where the cast was made, a unit off at most, and no roof or floor away.
+        return Vector3.Distance(from, position) <= ahead + SkillPropSlack;
     }
 
     private PropSkillParams? PlacedBy(int skillId)
