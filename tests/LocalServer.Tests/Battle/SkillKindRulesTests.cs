@@ -32,29 +32,29 @@ public sealed class SkillKindRulesTests : RoomTest
         SetTable("battle/grenades/action/RangePropAction", "id|Doodad");
     }
 
-    private void Cast(byte slot, Vector3 at = default) =>
+    private void Cast(byte slot, Vector3 at = default, RoomPlayer? from = null, Fighter? caster = null) =>
         Send(
-            Ann,
+            from ?? Ann,
             "zone_skill_cast",
             body =>
             {
-                body.WriteLong(Ann.Pid);
+                body.WriteLong((caster ?? Ann).Pid);
                 body.WriteByte(slot);
                 body.WriteVector3(at);
                 body.WriteVector3(Vector3.UnitX);
             }
         );
 
-    private void AskForWall(Vector3? at = null) =>
+    private void AskForWall(Vector3? at = null, RoomPlayer? from = null, Fighter? creator = null) =>
         Send(
-            Ann,
+            from ?? Ann,
             "zone_prop_create",
             body =>
             {
                 body.WriteInt(ShieldWall);
                 body.WriteVector3(at ?? new Vector3(1, 0, 0));
                 body.WriteVector3(Vector3.UnitX);
-                body.WriteLong(Ann.Pid);
+                body.WriteLong((creator ?? Ann).Pid);
                 body.WriteInt(80_000_002);
             }
         );
@@ -98,6 +98,26 @@ public sealed class SkillKindRulesTests : RoomTest
         Cast(FightSlot, from);
         AskForWall(from + new Vector3(apart, up, 0));
         Assert.Equal(stands ? 1 : 0, Walls());
+    }
+
+    // A robot's cast and its wall count only from the client that hosts it: Bob's, which does not, neither casts for
+    // Ann's robot nor sets its wall down, even while its own cast runs; hers does.
+    [Fact]
+    public void A_robots_cast_and_its_prop_count_only_from_the_client_that_hosts_it()
+    {
+        var at = new Vector3(10, 0, 10);
+        var robot = HostedRobot(Ann, at);
+        Server.Run(() => Room.Module<Skills>().Equip(robot, FightSlot, ShieldSkill));
+        bool Casting() => Server.Run(() => Skills.SlotOf(robot, FightSlot)!.Cast is not null);
+
+        Cast(FightSlot, at, from: Bob, caster: robot);
+        Assert.False(Casting());
+        Cast(FightSlot, at, from: Ann, caster: robot);
+        Assert.True(Casting());
+        AskForWall(at + Vector3.UnitX, from: Bob, creator: robot);
+        Assert.Equal(0, Walls());
+        AskForWall(at + Vector3.UnitX, from: Ann, creator: robot);
+        Assert.Equal(1, Walls());
     }
 
     [Fact]

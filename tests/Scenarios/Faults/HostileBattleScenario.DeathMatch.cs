@@ -33,13 +33,20 @@ internal sealed partial class HostileBattleScenario
         var before = OnServer(room => room.Find(Ada)!.State.Hp);
         // With a sniper rifle in her bag, which she carries but never fires.
         var held = WithTheSniper();
-        await ForgeHit(Ada, EntityKind.Character, Cyd, 100, gun: Sledge);
-        await ForgeHit(Ada, EntityKind.Character, Cyd, 100);
-        OnServer(room =>
+        try
         {
-            held.CopyTo(room.Module<BattleBags>().BagOf(room.Find(Cyd)!).Guns, 0);
-            return 0;
-        });
+            await ForgeHit(Ada, EntityKind.Character, Cyd, 100, gun: Sledge);
+            await ForgeHit(Ada, EntityKind.Character, Cyd, 100);
+        }
+        finally
+        {
+            // Her bag is her own again whatever the forged blows meet.
+            OnServer(room =>
+            {
+                held.CopyTo(room.Module<BattleBags>().BagOf(room.Find(Cyd)!).Guns, 0);
+                return 0;
+            });
+        }
         var far = OnServer(room => room.Find(Ada)!.State.Hp);
         Refused(
             far == before,

@@ -106,9 +106,6 @@ internal sealed partial class HostileBattleScenario
     [Table("battle/gun/gunList")]
     private sealed record GunListRow(int Id, int GunType);
 
-    // The melee weapons' rows lie in the same table, of this kind as packed: their name would pass a mallet for a gun.
-    private const int MeleeKind = 10;
-
     /// <summary>
     /// A robot that Cyd's client hosts stands beyond its own gun's reach of Ada; his report that it picked up the
     /// farthest-reaching gun there is changes what the mirrors see it hold, and lends its hit on her nothing.
@@ -120,7 +117,8 @@ internal sealed partial class HostileBattleScenario
             var hits = room.Module<Hits>();
             var guns = Server
                 .Game.Tables.All<GunListRow>()
-                .Where(row => row.GunType != MeleeKind)
+                // The melee weapons' rows lie in the same table: their name would pass a mallet for a gun.
+                .Where(row => row.GunType != Hits.SwordGunType)
                 .Select(row => row.Id)
                 .ToList();
             var far = guns.MaxBy(hits.ReachOf);

@@ -22,7 +22,7 @@ public sealed class Hits : RoomModule
     private const float SwingReachWithoutSwings = 2;
 
     /// <summary>The gun table's kind of a melee weapon, whose bullets are swings.</summary>
-    internal const int SwordGunType = 10;
+    public const int SwordGunType = 10;
 
     // A role row's attack way that fights with a melee weapon alone, and the mallet that a row naming none swings.
     private const int BladeAlone = 0;

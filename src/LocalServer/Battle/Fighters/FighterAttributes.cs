@@ -4,9 +4,8 @@ namespace Windfall.LocalServer;
 public sealed class FighterAttributes
 {
     private const int BaseRow = 1;
-    private const int Sword = 10;
 
-    private static readonly int[] GunTypes = [1, 2, 3, 4, 5, 6, Sword];
+    private static readonly int[] GunTypes = [1, 2, 3, 4, 5, 6, Hits.SwordGunType];
 
     public int MaxHp { get; set; }
     public float Speed { get; set; }
@@ -38,7 +37,7 @@ public sealed class FighterAttributes
             SprintSpeedSheep = row.SprintSpeedSheep,
             SkillAtk = row.SkillAtk,
             GrenadesAtk = row.GrenadesAtk,
-            GunAtk = GunTypes.ToDictionary(type => type, type => type == Sword ? row.SwordAtk : row.GunAtk),
+            GunAtk = GunTypes.ToDictionary(type => type, type => type == Hits.SwordGunType ? row.SwordAtk : row.GunAtk),
         };
     }
 

@@ -123,7 +123,8 @@ public sealed partial class Skills : RoomModule
     }
 
     // The caster's client breaks its transform as it turns into a sheep; one that never did kept the transform's
-    // control immunity on the sheep for the rest of the cast.
+    // control immunity on the sheep for the rest of the cast. The client breaks its hero slot, whichever slot holds the
+    // transform; the server ends the transform itself in whatever slot it sits, since that is what holds the immunity.
     private void BreakTransform(Fighter sheep)
     {
         foreach (var slot in (byte[])[FightSlot, HeroSlot])
