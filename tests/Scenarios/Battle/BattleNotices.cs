@@ -30,6 +30,7 @@ internal sealed class BattleNotices : RoomScenario
         await CheckStepWarning();
         await CheckWarningBesideTheBanner();
         await CheckWarningOffTheOwnDisplay();
+        await CheckWarningOffTheTips();
         await CheckWarningsOffTheButtons();
         await CheckKillNotices();
         await CheckFightTip();
@@ -104,17 +105,10 @@ internal sealed class BattleNotices : RoomScenario
         var (laidOnIt, seen) = (0, 0);
         for (var start = Clock.Time; Clock.Time - start < 3 && UIKillKingNotice.IsOpen; await Frames())
         {
-            foreach (var marker in OpenViews<UiSoundWarnView>())
+            foreach (var (marker, bind, icon) in SeenMarkers())
             {
-                var bind = marker.GetComponent<SoundWarnIconBind>()!;
-                if (bind.Icon.Alpha <= 0.05f || bind.Icon.Transform.UiRect is not { } icon)
-                    continue;
                 seen++;
-                var yaw = CameraControl.MainCamera!.Transform.EulerAngles.Y;
-                var toward = UiSoundWarnView.ToScreenDirection(
-                    UiSoundWarnView.GetForward(Mirror!.Transform.Position),
-                    yaw
-                );
+                var toward = TowardTheEnemy();
                 var inRing = new List<Rect>();
                 RingMarkers.AddInRingSpace([banner.ScreenBounds], icon, marker.Transform.LocalPosition.XY, inRing);
                 if (RingMarkers.Covered(UiSoundWarnView.PlaceOnRing(toward, []), new(76, 104)).Overlaps(inRing[0]))
@@ -140,15 +134,7 @@ internal sealed class BattleNotices : RoomScenario
     private async Task CheckWarningOffTheOwnDisplay()
     {
         await Arm(GunId);
-        Teleport(OtherPid, Hero.Transform.Position + new Vector3(0, 0, 14));
-        await Seconds(1);
-        await Until(
-            () =>
-                OpenViews<UiSoundWarnView>()
-                    .Any(marker => marker.GetComponent<SoundWarnIconBind>()!.Icon.Alpha > 0.05f),
-            "the enemy's steps north are marked",
-            withinSeconds: 6
-        );
+        await EnemyStepsNorth();
         UIFightTipsSpecial.Show(G.R("空袭即将到来！！！"), ETipIconType.Bomb, 3, Vector3.Zero);
         await Until(() => OpenViews<UIFightTipsSpecial>().Any(tip => tip.InOpen), "the strike's banner shows");
         await Seconds(0.5f);
@@ -161,23 +147,11 @@ internal sealed class BattleNotices : RoomScenario
             if (banners.Count == 0)
                 break;
             var own = OwnDisplayOnScreen(hud);
-            foreach (var marker in OpenViews<UiSoundWarnView>())
+            foreach (var (marker, bind, icon) in SeenMarkers())
             {
-                var bind = marker.GetComponent<SoundWarnIconBind>()!;
-                if (bind.Icon.Alpha <= 0.05f || bind.Icon.Transform.UiRect is not { } icon)
-                    continue;
                 if (++seen == 10)
                     Shot("warning-off-own-display");
-                var yaw = CameraControl.MainCamera!.Transform.EulerAngles.Y;
-                var toward = UiSoundWarnView.ToScreenDirection(
-                    UiSoundWarnView.GetForward(Mirror!.Transform.Position),
-                    yaw
-                );
-                var (bannersInRing, ownInRing) = (new List<Rect>(), new List<Rect>());
-                RingMarkers.AddInRingSpace(banners, icon, marker.Transform.LocalPosition.XY, bannersInRing);
-                RingMarkers.AddInRingSpace([own], icon, marker.Transform.LocalPosition.XY, ownInRing);
-                var offBannerAlone = UiSoundWarnView.PlaceOnRing(toward, [], CollectionsMarshal.AsSpan(bannersInRing));
-                if (RingMarkers.Covered(offBannerAlone, new(76, 104)).Overlaps(ownInRing[0]))
+                if (WouldLieOn(marker, icon, banners, [own]))
                     laidOnIt++;
                 foreach (var (part, what) in new[] { (icon, "icon"), (bind.DistanceObj, "distance") })
                 {
@@ -198,6 +172,115 @@ internal sealed class BattleNotices : RoomScenario
         );
         Teleport(OtherPid, Hero.Transform.Position + new Vector3(EnemyEast, 0, 0));
         await Seconds(3);
+    }
+
+    private const float TipsRisenSeconds = 0.95f;
+
+    private static readonly ZoneTipsSync.EHurtNumberText[] ToldTips =
+    [
+        ZoneTipsSync.EHurtNumberText.ImmuneControl,
+        ZoneTipsSync.EHurtNumberText.ImmuneDeath,
+        ZoneTipsSync.EHurtNumberText.HideSearch,
+    ];
+
+    /// <summary>
+    /// With the enemy north of the hero, tips rise over the hero one above another, as a rival's client tells them: the
+    /// steps' marker on the ring's top stands clear of every one at rest, where "Gun upgraded" lay over a marker's distance.
+    /// </summary>
+    private async Task CheckWarningOffTheTips()
+    {
+        await EnemyStepsNorth();
+        foreach (var told in ToldTips)
+            SendTo(
+                GamePlayer.Pid,
+                "zone_hurtnumber_text",
+                body =>
+                {
+                    body.WriteLong(Hero.UniqueId);
+                    body.WriteByte((byte)Hero.EntityType);
+                    body.WriteByte((byte)told);
+                }
+            );
+        await Until(() => TipsOverTheHero().Count == ToldTips.Length, "the told tips rise over the hero");
+        // Grown, shrunk back and risen, they rest for the rest of their time.
+        await Seconds(TipsRisenSeconds);
+        var (laidOnOne, seen) = (0, 0);
+        for (var start = Clock.Time; Clock.Time - start < 1.5f; await Frames())
+        {
+            var tips = TipsOverTheHero();
+            if (tips.Count == 0)
+                break;
+            var others = new List<Rect>();
+            RingMarkers.AddBannersOnScreen(others);
+            others.RemoveAll(tips.Contains);
+            foreach (var (marker, bind, icon) in SeenMarkers())
+            {
+                if (++seen == 20)
+                    Shot("warning-off-the-tips");
+                if (WouldLieOn(marker, icon, others, tips))
+                    laidOnOne++;
+                foreach (var (part, what) in new[] { (icon, "icon"), (bind.DistanceObj, "distance") })
+                foreach (var tip in tips)
+                    Check(
+                        !part.ScreenBounds.Overlaps(tip),
+                        $"the steps' {what} {part.ScreenBounds} stands off the tip over the hero {tip}"
+                    );
+            }
+        }
+        Check(
+            laidOnOne > 0,
+            $"off all else but the tips the steps' marker would lie on one of them: {laidOnOne} of {seen} frames"
+        );
+        Teleport(OtherPid, Hero.Transform.Position + new Vector3(EnemyEast, 0, 0));
+        await Seconds(3);
+    }
+
+    private async Task EnemyStepsNorth()
+    {
+        Teleport(OtherPid, Hero.Transform.Position + new Vector3(0, 0, 14));
+        await Seconds(1);
+        await Until(() => SeenMarkers().Any(), "the enemy's steps north are marked", withinSeconds: 6);
+    }
+
+    /// <summary>The sound warnings that show, with their icons.</summary>
+    private static IEnumerable<(UiSoundWarnView Marker, SoundWarnIconBind Bind, UiRect Icon)> SeenMarkers()
+    {
+        foreach (var marker in OpenViews<UiSoundWarnView>())
+        {
+            var bind = marker.GetComponent<SoundWarnIconBind>()!;
+            if (bind.Icon.Alpha > 0.05f && bind.Icon.Transform.UiRect is { } icon)
+                yield return (marker, bind, icon);
+        }
+    }
+
+    /// <summary>
+    /// Whether the ring, stepping off the others alone, would lay the marker on one of the kept boxes; all of them are
+    /// boxes on the screen.
+    /// </summary>
+    private bool WouldLieOn(UiSoundWarnView marker, UiRect icon, List<Rect> others, List<Rect> kept)
+    {
+        var (othersInRing, keptInRing) = (new List<Rect>(), new List<Rect>());
+        RingMarkers.AddInRingSpace(others, icon, marker.Transform.LocalPosition.XY, othersInRing);
+        RingMarkers.AddInRingSpace(kept, icon, marker.Transform.LocalPosition.XY, keptInRing);
+        var alone = RingMarkers.Covered(
+            UiSoundWarnView.PlaceOnRing(TowardTheEnemy(), [], CollectionsMarshal.AsSpan(othersInRing)),
+            new(76, 104)
+        );
+        return keptInRing.Any(alone.Overlaps);
+    }
+
+    /// <summary>The way toward the enemy on the screen, as the ring lays it.</summary>
+    private Vector3 TowardTheEnemy() =>
+        UiSoundWarnView.ToScreenDirection(
+            UiSoundWarnView.GetForward(Mirror!.Transform.Position),
+            CameraControl.MainCamera!.Transform.EulerAngles.Y
+        );
+
+    private static List<Rect> TipsOverTheHero()
+    {
+        var tips = new List<Rect>();
+        UIHurtNumberX.AddCoveredOnScreen(tips);
+        return tips;
     }
 
     /// <summary>

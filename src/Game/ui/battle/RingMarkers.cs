@@ -144,9 +144,9 @@ public static class RingMarkers
     public static Rect Covered(Vector3 at, Vector2 room) => new(at.XY - room / 2, room);
 
     /// <summary>
-    /// Adds what the banners and tips open over the middle of the screen cover on it, and the own display over the hero.
-    /// They lie across the rings, and a marker that the ring laid under one could not be read, nor the hero's name and
-    /// rounds under a marker: the markers step round them as round one another.
+    /// Adds what the banners and tips open over the middle of the screen cover on it, and the own display and the tips
+    /// over the hero. They lie across the rings, and a marker that the ring laid under one could not be read, nor the
+    /// hero's name and rounds, nor a tip rising over it, under a marker: the markers step round them as round one another.
     /// </summary>
     public static void AddBannersOnScreen(List<Rect> onScreen)
     {
@@ -158,6 +158,7 @@ public static class RingMarkers
         UIFightTipsMid.AddCoveredOnScreen(onScreen);
         UIFinalFight.AddCoveredOnScreen(onScreen);
         UICharacterSelfHud.AddCoveredOnScreen(onScreen);
+        UIHurtNumberX.AddCoveredOnScreen(onScreen);
     }
 
     /// <summary>Adds what a widget covers on the screen, if it is shown.</summary>

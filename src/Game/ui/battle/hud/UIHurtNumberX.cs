@@ -129,6 +129,19 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
         );
     }
 
+    /// <summary>
+    /// Adds what the tips over the own character cover on the screen: the markers round the hero step round them, as a
+    /// marker on the ring's top lay under "Gun upgraded" rising over the hero.
+    /// </summary>
+    public static void AddCoveredOnScreen(List<Rect> onScreen)
+    {
+        foreach (var tip in RunningTips)
+        {
+            if (tip && tip.IsRunning && tip._tipLine >= 0 && tip._masterCreature == GamePlayer.ActiveCharacter)
+                RingMarkers.AddShown(onScreen, tip.UiBind.txtLabel.UiRect);
+        }
+    }
+
     /// <summary>Loads ten entries while the map loads, so that the first hits need not wait for the template.</summary>
     public static void PreCreate()
     {
