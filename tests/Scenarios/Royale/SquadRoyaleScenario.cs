@@ -366,6 +366,8 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
         Check(Answering > 0, "the mates take on the team of robots that shoots at the player");
         Check(_enemyTeamMost > 1, "the enemy robots come in by teams");
 
+        await MatesTogether();
+
         // The squad falls to the zone, the mates first: a squad's result comes once none of it stands.
         foreach (var mate in Mates)
             TakeOut(mate.UniqueId, throughShield: true);
@@ -568,6 +570,89 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
             .Select(mate => mate.Index)
             .ToList();
     }
+
+    // Where a display's name column stands over its character, in the display's units.
+    private const float NameColumnRest = 92;
+
+    // Where the mates are set down together before the player, along the camera's look and across it: the one behind
+    // a step beyond the other, where their names and bars would lie on each other.
+    private const float TogetherAhead = 4;
+    private const float TogetherBehind = 0.6f;
+    private const float TogetherAside = 0.3f;
+    private const float TogetherSeconds = 1;
+    private const int TogetherFramesAtLeast = 3;
+
+    /// <summary>
+    /// The two mates, set down together before the player, one a step behind the other: on every frame that their names
+    /// and bars would lie on each other, one stands just above the other.
+    /// </summary>
+    private async Task MatesTogether()
+    {
+        // Last in the play, so that setting them down changes nothing of what went before; a mate may have fallen by
+        // then, on some courses, and the two are looked at only when both stand.
+        var mates = Mates.Where(mate => !mate.InDie && !mate.StateMgr.Has(EChrState.Sheep)).ToList();
+        Report("mates standing at the end", mates.Count);
+        if (mates.Count < 2)
+            return;
+        var eye = CameraControl.MainCamera!.Transform;
+        var ahead = Vector3.Normalize(eye.Forward with { Y = 0 });
+        var aside = new Vector3(ahead.Z, 0, -ahead.X);
+        Vector3[] spots =
+        [
+            Here + ahead * TogetherAhead,
+            Here + ahead * (TogetherAhead + TogetherBehind) + aside * TogetherAside,
+        ];
+        SetDown(mates, spots);
+        await Until(
+            () =>
+                mates
+                    .Zip(spots)
+                    .All(pair => Vector3.Distance(pair.First.Transform.Position.Flat, pair.Second.Flat) < 1),
+            "the mates stand together before the player",
+            5
+        );
+        var together = 0;
+        for (var end = Clock.RealTime + TogetherSeconds; Clock.RealTime < end; await Frames())
+        {
+            var columns = mates
+                .Select(mate =>
+                    mate.Hud is { IsShown: true } hud && IsShown(hud) ? hud.Transform.FindDeep("Head")?.UiRect : null
+                )
+                .ToList();
+            if (columns.Exists(column => column is null))
+                continue;
+            var seen = columns.Select(column => column!.ScreenBounds).ToList();
+            var atRest = columns
+                .Select(
+                    (column, i) =>
+                        seen[i] with
+                        {
+                            Y =
+                                seen[i].Y
+                                - (column!.AnchoredPosition.Y - NameColumnRest) * seen[i].Height / column.Height,
+                        }
+                )
+                .ToList();
+            if (!atRest[0].Overlaps(atRest[1]))
+                continue;
+            together++;
+            Check(!seen[0].Overlaps(seen[1]), $"the mates' names and bars stand apart: {seen[0]} and {seen[1]}");
+        }
+        Report("frames on which the mates' names and bars would lie on each other", together);
+        Check(
+            together >= TogetherFramesAtLeast,
+            $"the mates' names and bars would lie on each other on {together} frames"
+        );
+        Shot("mates-together");
+    }
+
+    private void SetDown(List<Character> mates, IEnumerable<Vector3> spots) =>
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            foreach (var (mate, spot) in mates.Zip(spots))
+                room.Module<MovementRelay>().Teleport(room.Find(mate.UniqueId)!, spot + Vector3.UnitY);
+        });
 
     /// <summary>The widest that a shown mate's hit-point bar stands on the screen now, 0 for none.</summary>
     private float WidestMateBar() =>
