@@ -56,6 +56,12 @@ public sealed class CameraPass
     /// </summary>
     public Vector2 HalfSizeAtDepthOne => new(1 / Projection.M11, 1 / Projection.M22);
 
+    /// <summary>The pixels that a metre spans at a depth of one metre in a view in perspective; 0 in any other.</summary>
+    public float PixelsAtDepthOne =>
+        Camera is { Orthographic: false }
+            ? (Target?.Height ?? Screen.Height) / (2 * MathF.Abs(HalfSizeAtDepthOne.Y))
+            : 0;
+
     public Vector3 Right => new(View.M11, View.M21, View.M31);
     public Vector3 Up => new(View.M12, View.M22, View.M32);
     public Vector3 Forward => new(View.M13, View.M23, View.M33);

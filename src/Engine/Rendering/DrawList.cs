@@ -160,9 +160,7 @@ public static class DrawList
     {
         var pass = BeginPass(camera, camera.View, camera.Projection);
         pass.Sight = camera.Frustum;
-        pass.PixelsAtUnitDepth = camera.Orthographic
-            ? 0
-            : MathF.Abs(pass.Projection.M22) * (camera.TargetTexture?.Height ?? Screen.Height) / 2;
+        pass.PixelsAtUnitDepth = pass.PixelsAtDepthOne;
         RendererIndex.Cull(pass.Sight.Value, camera.LayerMask, Found);
         Bounds? seen = null;
         foreach (var renderer in Found)
