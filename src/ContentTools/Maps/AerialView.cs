@@ -12,7 +12,8 @@ internal static class AerialView
     /// <summary>A box at least this tall has sides; a lower one is only its top.</summary>
     private const float LowestWithSides = 1;
 
-    public static IEnumerable<DataNode> AddTo(DataNode scene, List<PlacedProp> props, string stem)
+    /// <param name="tileSize">The edge of the streamed tiles, by which each mesh is cut into parts.</param>
+    public static IEnumerable<DataNode> AddTo(DataNode scene, List<PlacedProp> props, string stem, float tileSize)
     {
         var view = scene.Add("Object", ("name", ObjectName));
         view.Add(nameof(StandInShapes));
@@ -21,13 +22,21 @@ internal static class AerialView
             var patch in props.Where(IsSeenFromAfar).GroupBy(placed => Vector2.Round(placed.Position.XZ / PatchSize))
         )
         {
-            // By quarters of the square, each a part of the mesh, so that a view of some of the square leaves the rest out.
+            // By the tiles that the props stream in with, each a part of the mesh, so that a view of some of the square
+            // leaves the rest out, and a tile that has come, drawn in full, leaves out its own.
             var mesh = new Mesh();
             foreach (
-                var quarter in patch.GroupBy(placed => QuarterOf(patch.Key, placed.Position.XZ)).OrderBy(q => q.Key)
+                var tile in patch
+                    .GroupBy(placed =>
+                        (
+                            Z: Maths.FloorToInt(placed.TiledAt.Y / tileSize),
+                            X: Maths.FloorToInt(placed.TiledAt.X / tileSize)
+                        )
+                    )
+                    .OrderBy(tile => tile.Key)
             )
             {
-                foreach (var placed in quarter)
+                foreach (var placed in tile)
                     AddShape(mesh, placed);
                 mesh.EndPart();
             }
@@ -38,13 +47,6 @@ internal static class AerialView
             meshes.Add(node);
         }
         return meshes;
-    }
-
-    /// <summary>Which quarter of the square round <paramref name="patch"/> times the square's edge a point lies in, from 0 to 3.</summary>
-    private static int QuarterOf(Vector2 patch, Vector2 point)
-    {
-        var offset = point - patch * PatchSize;
-        return (offset.X < 0 ? 0 : 1) + (offset.Y < 0 ? 0 : 2);
     }
 
     public static bool IsSeenFromAfar(PlacedProp placed) => placed.Prop is { Far: not FarShape.None, Model: not null };

@@ -52,7 +52,7 @@ public sealed class MapCompiler : IAssetCompiler
             .. kit.Templates,
             .. new MapTiles(Only(map, "Tiles"), name).Cut(streamed, scene),
             .. sea.AddTo(scene, stem),
-            .. AerialView.AddTo(scene, streamed, stem),
+            .. AerialView.AddTo(scene, streamed, stem, MapTiles.SizeOf(Only(map, "Tiles"))),
             .. PointTables(map, name, props),
             .. SceneObjectTable.Declare(map, name, props),
             .. SceneObjectTable.DeclareCacti(map, props),

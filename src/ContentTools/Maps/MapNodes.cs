@@ -27,6 +27,7 @@ internal static class MapNodes
         value switch
         {
             float number => MathF.Round(number, 3).ToString(CultureInfo.InvariantCulture),
+            Vector2 vector => $"{Write(vector.X)} {Write(vector.Y)}",
             Vector3 vector => $"{Write(vector.X)} {Write(vector.Y)} {Write(vector.Z)}",
             Quaternion rotation => Write(rotation.EulerAngles),
             bool flag => flag ? "true" : "false",

@@ -58,7 +58,7 @@ internal sealed class MapTiles(DataNode settings, string map)
     public IEnumerable<DataNode> Cut(List<PlacedProp> props, DataNode scene)
     {
         settings.AllowOnly("size", "load-range", "unload-range");
-        var size = (int)TerrainCompiler.Positive(settings, "size", 32);
+        var size = SizeOf(settings);
         var tiles = props
             .Where(IsShown)
             .GroupBy(placed =>
@@ -88,7 +88,7 @@ internal sealed class MapTiles(DataNode settings, string map)
         );
         return
         [
-            .. tiles.Select(MakeTile),
+            .. tiles.Select(tile => MakeTile(tile, size)),
             GeneratedTables.Declare(
                 settings,
                 "battle/mission/SceneSplitConfig",
@@ -98,13 +98,16 @@ internal sealed class MapTiles(DataNode settings, string map)
         ];
     }
 
+    /// <summary>The edge of a tile, in metres.</summary>
+    public static int SizeOf(DataNode settings) => (int)TerrainCompiler.Positive(settings, "size", 32);
+
     private static string WallName(int objectId) => FormattableString.Invariant($"wall-{objectId}");
 
     private static bool IsShown(PlacedProp placed) => placed.Prop.Model is not null || placed.Prop.Template is not null;
 
     private static string NameOf((int X, int Z) tile) => FormattableString.Invariant($"{Layer}x{tile.X}_y0_z{tile.Z}");
 
-    private DataNode MakeTile(IGrouping<(int X, int Z), PlacedProp> tile)
+    private DataNode MakeTile(IGrouping<(int X, int Z), PlacedProp> tile, int size)
     {
         var name = NameOf(tile.Key);
         var scene = settings.Make("Scene", ("resource", $"{Folder}{Layer}/{name}{SceneSplitterSettings.SceneSuffix}"));
@@ -115,6 +118,11 @@ internal sealed class MapTiles(DataNode settings, string map)
             ("scene-name", name),
             ("x", tile.Key.X),
             ("z", tile.Key.Z)
+        );
+        root.Add(
+            nameof(DrawnInFull),
+            ("corner", new Vector2(tile.Key.X, tile.Key.Z) * size),
+            ("size", new Vector2(size))
         );
         Show(root, tile);
         return scene;

@@ -63,6 +63,9 @@ public abstract class Renderer : Component
     /// </summary>
     public bool HiddenByStandIn;
 
+    /// <summary>On the object of a <see cref="StandInShapes"/>: a part of its mesh is left out where it is not needed.</summary>
+    internal bool StandsIn { get; set; }
+
     /// <summary>Within one transparent queue a higher order is drawn later, whatever the distance.</summary>
     [Authored]
     public int SortingOrder { get; set; }
@@ -153,6 +156,7 @@ public abstract class Renderer : Component
             Transform.Moved += _markStale ??= MarkBoundsStale;
         RendererIndex.Add(this);
         LookForCanvas();
+        StandsIn = SceneObject.GetComponent<StandInShapes>() is not null;
     }
 
     protected internal override void WhenParentChanged() => LookForCanvas();
@@ -201,7 +205,8 @@ public abstract class Renderer : Component
         var (first, count) = (0, 0);
         foreach (ref readonly var part in parts)
         {
-            if (!sight.Touches(part.Bounds.Transformed(whole.World)))
+            var bounds = part.Bounds.Transformed(whole.World);
+            if (!sight.Touches(bounds) || (StandsIn && StandInShapes.IsDrawnInFull(bounds.Center)))
                 continue;
             if (count > 0 && part.FirstIndex != first + count)
             {

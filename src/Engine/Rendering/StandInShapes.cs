@@ -3,7 +3,8 @@ namespace Windfall.Engine;
 /// <summary>
 /// Marks its object's renderers as plain shapes that stand in for things seen from afar, each round the thing that it
 /// stands for. While it is enabled, a renderer marked <see cref="Renderer.HiddenByStandIn"/> is not drawn for a camera
-/// that sees these shapes and looks from outside that renderer's box, since its shape would hide it whole.
+/// that sees these shapes and looks from outside that renderer's box, since its shape would hide it whole. A part of a
+/// shapes' mesh whose middle lies where a <see cref="DrawnInFull"/> is enabled is not drawn, and there nothing is hidden.
 /// </summary>
 public sealed class StandInShapes : Component
 {
@@ -11,11 +12,27 @@ public sealed class StandInShapes : Component
     private const float EyeMargin = 1;
 
     private static readonly List<StandInShapes> Shown = [];
+    private static readonly List<DrawnInFull> Arrived = [];
+
+    /// <summary>Whether a point lies where all that the shapes stand for is drawn itself, so that they are not needed.</summary>
+    internal static bool IsDrawnInFull(Vector3 point)
+    {
+        foreach (var area in Arrived)
+        {
+            if (area.Holds(point))
+                return true;
+        }
+        return false;
+    }
+
+    internal static void Arrive(DrawnInFull area) => Arrived.Add(area);
+
+    internal static void Leave(DrawnInFull area) => Arrived.Remove(area);
 
     /// <summary>Whether a renderer marked as hidden by a stand-in, with these bounds, is hidden from the camera.</summary>
     internal static bool Hide(Camera camera, in Bounds bounds)
     {
-        if (Shown.Count == 0)
+        if (Shown.Count == 0 || IsDrawnInFull(bounds.Center))
             return false;
 
         var eye = camera.Transform.Position;
@@ -29,7 +46,13 @@ public sealed class StandInShapes : Component
         return false;
     }
 
-    protected internal override void WhenEnabled() => Shown.Add(this);
+    protected internal override void WhenEnabled()
+    {
+        Shown.Add(this);
+        // Those enabled before it; the others look for it as they are enabled.
+        foreach (var renderer in SceneObject.GetComponents<Renderer>())
+            renderer.StandsIn = true;
+    }
 
     protected internal override void WhenDisabled() => Shown.Remove(this);
 }

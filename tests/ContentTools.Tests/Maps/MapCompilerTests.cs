@@ -184,6 +184,41 @@ public sealed class MapCompilerTests : EngineTest
     }
 
     [Fact]
+    public void A_tile_that_has_come_leaves_out_the_shapes_that_stand_in_for_it_and_has_nothing_hidden()
+    {
+        var packed = Pack("""<Put prop="bin" at="3 3" /><Put prop="bin" at="-5 3" />""");
+        ContentCheck.OpenAll(packed.Output);
+        Scenes.Load("scenes/isle/isle.scene");
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.Transform.Position = new(0, 40, 3);
+        camera.Transform.Rotation = Quaternion.Euler(new(90, 0, 0));
+        var shapes = Assert.Single(Scenes.Find(AerialView.ObjectName)!.GetComponents<MeshRenderer>()).Mesh!;
+
+        var tile = Scenes.Load("scenes/Scenefile/Split/isle/detail/detailx0_y0_z0.scene", SceneMode.Additive)!;
+        var bin = Assert.Single(tile.Roots[0].GetComponentsInChildren<MeshRenderer>());
+        RunFrames();
+        Assert.Equal([-5f], ShapesDrawn());
+        Assert.Contains(Seen(), item => item.World == bin.Transform.LocalToWorld);
+
+        tile.Roots[0].SetActive(false);
+        RunFrames();
+        Assert.Equal([-5f, 3f], ShapesDrawn());
+
+        // Which of the bins' shapes are drawn, by where the bins stand along X.
+        List<float> ShapesDrawn() =>
+            [
+                .. Seen()
+                    .Where(item => item.Mesh == shapes)
+                    .SelectMany(item => shapes.Indices.Skip(item.FirstIndex).Take(item.IndexCount))
+                    .Select(index => shapes.Vertices[index].Position.X < 0 ? -5f : 3f)
+                    .Distinct()
+                    .Order(),
+            ];
+
+        List<DrawItem> Seen() => DrawList.Passes.Single(pass => pass.Camera == camera).Opaque;
+    }
+
+    [Fact]
     public void A_mistake_names_its_line() =>
         Assert.Contains("isle.xml:10: there is no prop 'pots'", Pack("""<Put prop="pots" />""").Mistakes[0].Message);
 
