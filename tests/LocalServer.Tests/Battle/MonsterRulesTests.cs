@@ -604,6 +604,41 @@ public sealed class MonsterRulesTests : RoomTest
         );
     }
 
+    // Seconds from the release of Ann's smoke grenade to its blast, how far from where she stood its smoke is asked
+    // for, and whether it comes: the grenade flies at 15 m/s across the ground until it blasts, by its 1.5 s fuse and
+    // the throw's 0.2 s delay at the latest, where any place within a bullet's reach of her was taken.
+    [Theory]
+    [InlineData(0.5, 5, true)]
+    [InlineData(0.5, 30, false)]
+    [InlineData(2, 30, true)]
+    [InlineData(2, 45, false)]
+    public void A_grenades_ground_object_comes_only_where_the_grenade_could_have_come_down(
+        double seconds,
+        float apart,
+        bool made
+    )
+    {
+        const int SmokeGrenade = 8006;
+        SetTable(
+            "battle/grenades/grenadesList",
+            "id|actionType|actionId|rarityTab|rarityTabId",
+            $"{SmokeGrenade}|RangeDoodadAction|1|rangeDoodedRarity|1"
+        );
+        SetTable("battle/grenades/action/RangeDoodadAction", "id|Doodad|Params", $"1|{Smoke}|");
+        SetTable("battle/grenades/rarity/rangeDoodedRarity", "id|delayTime", "1|1.5");
+        SetTable("battle/grenades/throw/ParabolaThrow", "id|actionDelayFix", "1|0.2");
+        Server.Run(() => Room.Rules.Add(RoomRule.EndlessGrenades));
+        var from = new Vector3(10, 0, 10);
+        Move(Ann, from);
+        SendThrowStep(Ann, SmokeGrenade, 1, ThrowLedger.PrevThrow);
+        SendThrowStep(Ann, SmokeGrenade, 1, ThrowLedger.RealThrowOut);
+        Time.Advance(seconds);
+        SendThrowStep(Ann, SmokeGrenade, 1, ThrowLedger.Action);
+        Time.Advance(0.2);
+        Summon(Ann, creator: Ann.Pid, Smoke, from + new Vector3(apart, 0, 0));
+        Assert.Equal(made, Server.Run(() => Monsters.All.Any(monster => monster.TabId == Smoke)));
+    }
+
     // A burst of reports 2.9 m apart walks no monster: the bound runs from a place taken a while before.
     [Fact]
     public void A_burst_of_reports_walks_no_monster()

@@ -34,6 +34,14 @@ public sealed class GrenadeThrows : RoomModule
     // Where each throw in flight left its thrower, and when: by thrower and throw id.
     private readonly Dictionary<(ulong Pid, int Id), (DateTimeOffset At, Vector3 From)> _releases = [];
 
+    // The throws that have blasted lately, their grenade row, release and blast, by thrower: what a blast leaves on the
+    // ground, a fire patch or a gas, is asked for just after it, where the grenade came down.
+    private static readonly TimeSpan BlastGrace = TimeSpan.FromSeconds(10);
+    private readonly Dictionary<
+        ulong,
+        List<(int Tid, DateTimeOffset At, Vector3 From, DateTimeOffset Blast)>
+    > _blasted = [];
+
     private ChunkInterest Interest => field ??= Use<ChunkInterest>();
 
     /// <summary>The fighter's grenades that have left the hand and not yet blasted, as (throw id, grenade row).</summary>
@@ -51,7 +59,30 @@ public sealed class GrenadeThrows : RoomModule
             || InFlight(fighter).FirstOrDefault(flight => flight.Id == throwId) is not { Tid: var grenadeId and not 0 }
         )
             return false;
-        var since = (Server.Loop.Now - release.At).TotalSeconds + FlightSlackSeconds;
+        return Reaches(release, Server.Loop.Now, grenadeId, at);
+    }
+
+    /// <summary>
+    /// Whether a grenade of the row that the fighter threw, in flight or blasted lately, may have come down at the place:
+    /// within its flight from where the thrower stood at the release, over the time until its blast, or until now for
+    /// one still in flight, as far as its fuse lets it go.
+    /// </summary>
+    public bool MayHaveLeft(Fighter fighter, int grenadeId, Vector3 at)
+    {
+        var now = Server.Loop.Now;
+        var flights = InFlight(fighter)
+            .Where(flight => flight.Tid == grenadeId && _releases.ContainsKey((fighter.Pid, flight.Id)))
+            .Select(flight => (_releases[(fighter.Pid, flight.Id)], now));
+        var blasted = _blasted
+            .GetValueOrDefault(fighter.Pid, [])
+            .Where(blast => blast.Tid == grenadeId && now - blast.Blast <= BlastGrace)
+            .Select(blast => ((blast.At, blast.From), blast.Blast));
+        return flights.Concat(blasted).Any(flight => Reaches(flight.Item1, flight.Item2, grenadeId, at));
+    }
+
+    private bool Reaches((DateTimeOffset At, Vector3 From) release, DateTimeOffset until, int grenadeId, Vector3 at)
+    {
+        var since = (until - release.At).TotalSeconds + FlightSlackSeconds;
         var flight = Math.Min(since, FuseOf(grenadeId) + FlightSlackSeconds);
         var apart = Vector2.Distance(new(release.From.X, release.From.Z), new(at.X, at.Z));
         return apart <= ThrowSpeed * flight + HandReach + LandingSlack;
@@ -95,7 +126,10 @@ public sealed class GrenadeThrows : RoomModule
         if (!ledger.Accept(id, tid, step, fighter.State.Life == Life.Alive, Holds(fighter, tid)))
             return;
         if (step == ThrowLedger.Action)
+        {
             _lastBlasts[fighter.Pid] = Server.Loop.Now;
+            NoteBlast(fighter, id, tid);
+        }
         NoteRelease(fighter, id, step);
 
         Interest.SendToMirrors(
@@ -113,8 +147,20 @@ public sealed class GrenadeThrows : RoomModule
     {
         _ledgers.Remove(player.Pid);
         _lastBlasts.Remove(player.Pid);
+        _blasted.Remove(player.Pid);
         foreach (var release in _releases.Keys.Where(release => release.Pid == player.Pid).ToList())
             _releases.Remove(release);
+    }
+
+    private void NoteBlast(Fighter fighter, int id, int tid)
+    {
+        if (!_releases.TryGetValue((fighter.Pid, id), out var release))
+            return;
+        if (!_blasted.TryGetValue(fighter.Pid, out var blasted))
+            _blasted[fighter.Pid] = blasted = [];
+        var now = Server.Loop.Now;
+        blasted.RemoveAll(blast => now - blast.Blast > BlastGrace);
+        blasted.Add((tid, release.At, release.From, now));
     }
 
     // The place is the server's own of the thrower, not the hand's place that the throw tells.

@@ -46,7 +46,7 @@ public sealed class Summons : RoomModule
         if (Vector3.Distance(creator.Position, position) > Use<Hits>().Reach)
             return false;
         return SkillNames(creator, tabId, position)
-            || GrenadeNames(creator, tabId)
+            || GrenadeNames(creator, tabId, position)
             || BulletNames(creator, tabId)
             || PropNames(creator, tabId, position)
             || MonsterRowNames(tabId)
@@ -187,7 +187,8 @@ public sealed class Summons : RoomModule
             .Distinct();
     }
 
-    private bool GrenadeNames(Fighter creator, int tabId)
+    // What a grenade leaves lies where it came down, within its throw's flight of where its thrower stood.
+    private bool GrenadeNames(Fighter creator, int tabId, Vector3 position)
     {
         foreach (var grenadeId in ThrownLately(creator))
         {
@@ -195,9 +196,10 @@ public sealed class Summons : RoomModule
                 continue;
 
             var path = $"battle/grenades/action/{actionType}";
-            if (Read<ActionRow>(grenade.ActionId, path) is { Doodad: var doodad } && doodad == tabId)
-                return true;
-            if (Names(Read<ActionParamsRow>(grenade.ActionId, path)?.Params, tabId))
+            var names =
+                Read<ActionRow>(grenade.ActionId, path) is { Doodad: var doodad } && doodad == tabId
+                || Names(Read<ActionParamsRow>(grenade.ActionId, path)?.Params, tabId);
+            if (names && Use<GrenadeThrows>().MayHaveLeft(creator, grenadeId, position))
                 return true;
         }
         return false;
