@@ -20,6 +20,9 @@ internal sealed class Gunfight : RoomScenario
     private const int VestShield = 75;
     private const int Frag = 8001;
     private const float Apart = 6;
+
+    // The kill comes at a step's length, where the bubble over the fallen would lie on the hero's own display.
+    private const float KillApart = 2;
     private const float AimTolerance = 12;
     private const float PlaceTolerance = 0.5f;
 
@@ -404,11 +407,11 @@ internal sealed class Gunfight : RoomScenario
             return bags.Drops.Keys.ToHashSet();
         });
         Teleport(GamePlayer.Pid, Meadow);
-        Teleport(OtherPid, Meadow + new Vector3(Apart, 0, 0));
+        Teleport(OtherPid, Meadow + new Vector3(KillApart, 0, 0));
         await Until(
             () =>
                 Vector3.Distance(Hero.Transform.Position.Flat, Meadow.Flat) < PlaceTolerance
-                && Vector3.Distance(Mirror!.Transform.Position.Flat, Meadow.Flat) < Apart + PlaceTolerance,
+                && Vector3.Distance(Mirror!.Transform.Position.Flat, Meadow.Flat) < KillApart + PlaceTolerance,
             "the two stand in the open"
         );
         await Seconds(1);
@@ -416,6 +419,7 @@ internal sealed class Gunfight : RoomScenario
         Input.ReportKey(Key.Space, true);
         await Until(() => Mirror!.InDie, "the enemy falls", withinSeconds: 30);
         Input.ReportKey(Key.Space, false);
+        await TheBubbleLeavesTheOwnDisplay();
         var (hp, _) = ServerHp(OtherPid);
         CheckEqual(0, hp, "the server's hit points of the fallen");
         // The last shots' frames are still on their way.
@@ -444,6 +448,28 @@ internal sealed class Gunfight : RoomScenario
         );
         Shot("death-box");
         await Hear("seen");
+    }
+
+    /// <summary>The bubble over the enemy fallen beside the hero stands off the hero's name, bar and clip while it shows.</summary>
+    private async Task TheBubbleLeavesTheOwnDisplay()
+    {
+        static UiRect? Bubble() =>
+            XUI_CacheMissionUi
+                .GetActiveInstances(typeof(UICharacterDieExpression))
+                .OfType<UICharacterDieExpression>()
+                .FirstOrDefault(bubble => bubble.IsShowing)
+                ?.Current?.Transform.UiRect;
+        await Until(() => Bubble() is not null, "the kill's bubble pops over the fallen");
+        var hud = (UICharacterSelfHud)Hero.Hud!;
+        var seen = 0;
+        for (; Bubble() is { } bubble; await Frames())
+        {
+            if (++seen == 10)
+                Shot("kill-bubble-off-own-display");
+            var (at, own) = (bubble.ScreenBounds, OwnDisplayOnScreen(hud));
+            Check(!at.Overlaps(own), $"the kill's bubble {at} stands off the own display {own}");
+        }
+        Check(seen > 10, $"the kill's bubble shows for a while: {seen} frames");
     }
 
     /// <summary>The enemy's hit points and shield as this client, the server and the enemy's own client have them.</summary>

@@ -38,6 +38,7 @@ public sealed class UICharacterDieExpression : XUI_CacheMissionUi
     }
 
     private float _showTime = -1;
+    private Vector2? _bubbleRest;
     private Vector3 _viewPos;
     private SceneObject? _curObj;
     private Creature? _master;
@@ -126,18 +127,29 @@ public sealed class UICharacterDieExpression : XUI_CacheMissionUi
             Close();
             return;
         }
-        if (CameraControl.MainCamera is { } camera)
-            Transform.Rotation = Upright(camera.Transform.Rotation);
+        if (CameraControl.MainCamera is not { } camera)
+            return;
+
+        Transform.Rotation = Upright(camera.Transform.Rotation);
+        // Beyond its place over the victim, the bubble steps up or down off the own display: a kill beside the hero laid
+        // "Down!" across its name and rounds. Its place steps, which its pop does not scale.
+        if (_showTime > 0 && Spot() is { } place)
+            UICharacterSelfHud.KeepClear(place, _bubbleRest ??= place.AnchoredPosition);
     }
 
     protected override void OnRecycle()
     {
         UiBind.MainObj.SetActive(false);
         UiBind.Direction.SceneObject.SetActive(false);
+        if (_bubbleRest is { } rest && Spot() is { } place)
+            place.AnchoredPosition = rest;
         // A bubble taken back while it shows must not bring its face along to the next kill.
         _curObj?.SetActive(false);
         (_curObj, _master, _showTime) = (null, null, -1);
     }
+
+    /// <summary>The box that holds the bubble where it stands over the victim.</summary>
+    private UiRect? Spot() => UiBind.MainObj.Transform.Parent?.UiRect;
 
     /// <summary>The camera's turn about the vertical alone, so that the bubble faces the screen standing up.</summary>
     public static Quaternion Upright(Quaternion camera) =>
