@@ -52,17 +52,26 @@ internal class FirstRoyaleScenario : RoyaleScenario
         Check(novice, "a new account's first royale is a novice room");
         Report("alive_at_landing", alive);
         Report("difficulty_at_landing", ZoneRobot.RobotDiffcult);
+        await Seconds(1);
+        Shot("landed");
 
+        var shotTheFirstBlow = false;
         await Until(
             () =>
             {
                 AfterLanding();
+                if (!shotTheFirstBlow && Volatile.Read(ref _robotBlows) > 0)
+                {
+                    shotTheFirstBlow = true;
+                    Shot("first-blow");
+                }
                 return !Hero || Hero.InDie || ZoneGameOver.GameOver;
             },
             "the hero falls or the match ends",
             LongestMatch
         );
         StopSteering();
+        Shot("fallen");
         await Until(() => ZoneGameOver.GameOver || OnRoom(_ => _fellAt >= 0), "the server has the end", 10);
 
         OnRoom(_ =>
