@@ -44,14 +44,6 @@ public sealed class Terrain : Component
     /// <summary>Beyond this distance from the camera the ground is drawn with half the detail, and again beyond twice it.</summary>
     public float DetailDistance => PixelErrorAtOneMetre / PixelError;
 
-    /// <summary>
-    /// <see cref="DetailDistance"/> measured by a view's own pixels, so that a facet of each level spans as many pixels
-    /// through any lens as through the battle's, 30 degrees on 720 rows, for which the fixed one is set: the wider lens of
-    /// the fall shows the ground smaller, and draws it coarser nearer. The fixed one serves a view without perspective.
-    /// </summary>
-    internal float DetailDistanceIn(CameraPass pass) =>
-        pass.PixelsAtDepthOne is > 0 and var pixels ? pixels / PixelError : DetailDistance;
-
     public Vector3 Size => Field?.Bounds.Size ?? default;
 
     /// <summary>The height of the ground in the world, over or under a point.</summary>

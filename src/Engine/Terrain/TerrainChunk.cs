@@ -78,20 +78,19 @@ internal sealed class TerrainChunk : Renderer
     public override void Submit(CameraPass pass, List<DrawItem> items)
     {
         var eye = pass.Camera?.Transform.Position ?? Bounds.Center;
-        var detailDistance = Terrain.DetailDistanceIn(pass);
-        var level = LevelSeenFrom(eye, detailDistance);
+        var level = LevelSeenFrom(eye);
         _usedInFrame[level] = Clock.FrameCount;
         var mesh = MeshOf(level);
         if (mesh == _meshes[Levels - 1] && level == Levels - 1 && Terrain.MayJoinCoarsely(pass))
-            mesh = CoarselyJoined(JoinedSides(eye, detailDistance));
+            mesh = CoarselyJoined(JoinedSides(eye));
         AddSeenParts(items, pass, new(mesh, SharedMaterial, Transform.LocalToWorld));
     }
 
-    private int LevelSeenFrom(Vector3 eye, float detailDistance) =>
-        Math.Clamp((int)(Vector3.Distance(eye, Bounds.ClosestPoint(eye)) / detailDistance), 0, Levels - 1);
+    private int LevelSeenFrom(Vector3 eye) =>
+        Math.Clamp((int)(Vector3.Distance(eye, Bounds.ClosestPoint(eye)) / Terrain.DetailDistance), 0, Levels - 1);
 
     /// <summary>The sides, as bits in the order of <see cref="AddCell"/>'s rim, where a neighbour seen from the eye is drawn finer.</summary>
-    private int JoinedSides(Vector3 eye, float detailDistance)
+    private int JoinedSides(Vector3 eye)
     {
         ReadOnlySpan<(int Column, int Row)> beside =
         [
@@ -104,7 +103,7 @@ internal sealed class TerrainChunk : Renderer
         for (var side = 0; side < beside.Length; side++)
         {
             if (Terrain.SquareAt(beside[side].Column, beside[side].Row) is { } neighbour)
-                sides |= neighbour.LevelSeenFrom(eye, detailDistance) < Levels - 1 ? 1 << side : 0;
+                sides |= neighbour.LevelSeenFrom(eye) < Levels - 1 ? 1 << side : 0;
         }
         return sides;
     }

@@ -90,27 +90,48 @@ public sealed class TerrainChunkTests : EngineTest
     [Fact]
     public void Squares_that_come_near_together_are_refined_two_a_frame_and_drawn_coarser_meanwhile()
     {
-        var field = new HeightField(4 * TerrainChunk.Cells, 4 * TerrainChunk.Cells, cellSize: 1);
-        var island = new SceneObject("Island");
-        island.SetActive(false);
-        // So fine that the ground 60 m off is drawn at its finest through the camera's lens.
-        (island.AddComponent<Terrain>().Field, island.GetComponent<Terrain>()!.PixelError) = (field, 5);
-        island.SetActive(true);
-        var camera = new SceneObject("Camera").AddComponent<Camera>();
-        camera.Far = 100;
-        camera.Transform.Rotation = Quaternion.Euler(new(90, 0, 0));
-        camera.Transform.Position = new(2 * TerrainChunk.Cells, 60, 2 * TerrainChunk.Cells);
+        IslandSeenFromAbove();
 
         var fine = new List<int>();
         for (var frame = 0; frame < Refining; frame++)
         {
             RunFrames();
-            var drawn = DrawList.Passes[0].Opaque;
-            Assert.Equal(16, drawn.Count);
-            fine.Add(drawn.Count(item => item.Mesh.Vertices.Count == CellsPerSquare * 6));
+            fine.Add(FineSquaresDrawn());
         }
 
         Assert.Equal([2, 4, 6, 8, 10, 12, 14, 16, 16, 16], fine);
+    }
+
+    [Fact]
+    public void A_new_world_refines_its_ground_from_its_first_frame_as_the_world_before_did()
+    {
+        IslandSeenFromAbove();
+        RunFrames();
+        FrameLoop.Reset(Time);
+        IslandSeenFromAbove();
+        RunFrames();
+        Assert.Equal(2, FineSquaresDrawn());
+    }
+
+    /// <summary>Four squares by four of ground that a camera 60 m above sees whole, all within the finest level's reach.</summary>
+    private static void IslandSeenFromAbove()
+    {
+        var field = new HeightField(4 * TerrainChunk.Cells, 4 * TerrainChunk.Cells, cellSize: 1);
+        var island = new SceneObject("Island");
+        island.SetActive(false);
+        island.AddComponent<Terrain>().Field = field;
+        island.SetActive(true);
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.Far = 100;
+        camera.Transform.Rotation = Quaternion.Euler(new(90, 0, 0));
+        camera.Transform.Position = new(2 * TerrainChunk.Cells, 60, 2 * TerrainChunk.Cells);
+    }
+
+    private static int FineSquaresDrawn()
+    {
+        var drawn = DrawList.Passes[0].Opaque;
+        Assert.Equal(16, drawn.Count);
+        return drawn.Count(item => item.Mesh.Vertices.Count == CellsPerSquare * 6);
     }
 
     [Fact]
@@ -248,9 +269,8 @@ public sealed class TerrainChunkTests : EngineTest
     [Fact]
     public void Squares_drawn_coarsest_meet_their_like_on_coarse_corners_and_a_finer_one_on_all_its_corners()
     {
-        // The finer levels end a metre and two from the camera: the pixel error is as many pixels as a metre spans at a
-        // depth of one.
-        Strip(3).PixelError = Screen.Height / 2f / MathF.Tan(30 * Maths.DegToRad);
+        // The finer levels end a metre and two from the camera.
+        Strip(3).PixelError = 1320;
         var camera = new SceneObject("Camera").AddComponent<Camera>();
         camera.Far = 100;
         camera.Transform.Rotation = Quaternion.Euler(new(20, 90, 0));
@@ -293,26 +313,6 @@ public sealed class TerrainChunkTests : EngineTest
                     .Distinct()
                     .OrderBy(corner => corner.X),
             ];
-    }
-
-    [Theory]
-    [InlineData(30, 720, 512)]
-    [InlineData(60, 720, 216)]
-    [InlineData(60, 360, 32)]
-    public void A_square_is_drawn_as_finely_as_the_pixels_of_the_view_ask(float fieldOfView, int rows, int triangles)
-    {
-        // 80 m off, within the detail distance of the battle's lens, 30 degrees on 720 rows, and beyond it through a lens
-        // twice as wide, which shows the square half as large; on half the rows, a quarter as large.
-        Screen.Resize(rows * 16 / 9, rows);
-        Strip(1);
-        var camera = new SceneObject("Camera").AddComponent<Camera>();
-        (camera.Far, camera.FieldOfView) = (200, fieldOfView);
-        camera.Transform.Rotation = Quaternion.Euler(new(90, 0, 0));
-        camera.Transform.Position = new(8, 80, 8);
-
-        RunFrames(Refining);
-
-        Assert.Equal(triangles, DrawList.Passes[0].Opaque.Sum(item => item.IndexCount) / 3);
     }
 
     /// <summary>A row of squares of bumpy ground, which no coarser level follows exactly.</summary>
