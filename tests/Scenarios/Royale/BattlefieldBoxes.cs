@@ -340,7 +340,6 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
         // them: stepped off where it stood a frame before, they lay into its name by that frame's motion.
         await TeleportTo(info.pos + WalkPastFrom);
         var own = Hero.Hud!;
-        Component[] ownParts = [own.UiBind.NickName, own.UiBind.Hp, own.UiBind.HeadClipRoot!];
         var words = bar.hpProgressBar.Transform.UiRect!;
         var (stepped, fastest) = (0, 0f);
         float? lastApart = null;
@@ -354,15 +353,8 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
             if (lastApart is { } before)
                 fastest = MathF.Max(fastest, MathF.Abs(atRest.Y - name.Y - before));
             lastApart = atRest.Y - name.Y;
-            var shown = ownParts.Where(IsShown).Select(part => part.Transform.UiRect!.ScreenBounds).ToList();
-            if (!shown.Exists(atRest.Overlaps))
-                return;
-            stepped++;
-            foreach (var part in shown)
-                Check(
-                    !seen.Overlaps(part),
-                    $"{when}, the box's words and charge bar {seen} stand off the hero's display {part}"
-                );
+            if (StandsOff(seen, atRest, $"{when}, the box's words and charge bar"))
+                stepped++;
         }
 
         Input.ReportKey(Key.W, true);
@@ -389,6 +381,7 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
         Check(stepped > walked, "at the end of the step the box's words step off the hero's display");
         Report("frames of the walk and the step on which the box's words stepped off the hero's display", stepped);
         Report("the most that the box's words at rest moved against the hero's name in a frame, px", fastest);
+        await HitNumbersPassTheName();
         Shot("super-box-filling-beside");
         Check(
             own.Transform.Parent == entity.Counter!.Transform.Parent
@@ -403,6 +396,68 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
         await Until(() => NearestLoot(_ => true, within: 3) is not null, "the open box spills its loot round itself");
         await Seconds(1);
         Shot("super-box-open");
+    }
+
+    // A robot's hits on the hero beside the box, how often and how hard, and the frames on which the numbers they
+    // show would at least have come up at the hero's display.
+    private const int Hits = 6;
+    private const float HitEvery = 0.4f;
+    private const int HitHurt = 20;
+    private const int NumberFramesAtLeast = 3;
+
+    /// <summary>
+    /// A robot hits the hero a few times: the red numbers that spring from the hero fly past its name, bar and rounds on
+    /// the side they fly to, not over them, on every frame.
+    /// </summary>
+    private async Task HitNumbersPassTheName()
+    {
+        var passing = 0;
+        for (var hit = 0; hit < Hits; hit++)
+        {
+            Server.Game.Run(() =>
+            {
+                var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+                var robot = room.Fighters.First(fighter => fighter.RobotId != 0 && fighter.State.Life == Life.Alive);
+                room.Module<HitPoints>().Change(room.Find(GamePlayer.Pid)!, robot, -HitHurt, 1, false);
+            });
+            for (var end = Clock.RealTime + HitEvery; Clock.RealTime < end; await Frames())
+            {
+                foreach (var number in Scenes.FindAll<UIHurtNumberX>())
+                {
+                    var label = number.GetComponent<xHurtNumBind>()!.label;
+                    if (!number.IsRunning || number.Owner != Hero || !IsShown(label))
+                        continue;
+                    var seen = label.UiRect.ScreenBounds;
+                    if (seen.Width <= 0 || seen.Height <= 0)
+                        continue;
+                    var atRest = seen with
+                    {
+                        X = seen.X - label.UiRect.AnchoredPosition.X * seen.Width / label.UiRect.Width,
+                    };
+                    if (StandsOff(seen, atRest, "a number of the hero's hurt"))
+                        passing++;
+                }
+            }
+        }
+        Report("frames on which a number of the hero's hurt passed its display", passing);
+        Check(passing >= NumberFramesAtLeast, $"numbers of the hero's hurt passed its display on {passing} frames");
+        Shot("hit-numbers-beside-the-name");
+    }
+
+    /// <summary>
+    /// Whether content would lie at rest on what shows of the hero's name, bar and rounds, and then checks that it stands
+    /// off them where it is.
+    /// </summary>
+    private static bool StandsOff(Rect seen, Rect atRest, string what)
+    {
+        var own = Hero.Hud!;
+        Component[] parts = [own.UiBind.NickName, own.UiBind.Hp, own.UiBind.HeadClipRoot!];
+        var shown = parts.Where(IsShown).Select(part => part.Transform.UiRect!.ScreenBounds).ToList();
+        if (!shown.Exists(atRest.Overlaps))
+            return false;
+        foreach (var part in shown)
+            Check(!seen.Overlaps(part), $"{what} {seen} stand off the hero's display {part}");
+        return true;
     }
 
     private async Task PickAVest()

@@ -133,14 +133,23 @@ public sealed class UICharacterSelfHud : UICharacterBaseHud
     /// display, just above or below that, whichever is nearer. The display itself keeps its anchor: a super box's words
     /// and bar lay under the hero's name as the hero stood in its ring, and a wall's bar across the hero's rounds.
     /// </summary>
-    public static void KeepClear(UiRect content, Vector2 rest)
+    public static void KeepClear(UiRect content, Vector2 rest) => Ask(content, rest, 0);
+
+    /// <summary>
+    /// Places content at its rest, or, where it would lie there on the own display, just beside that on the given side
+    /// (1 right, -1 left): a number that flies up from the hero past its name.
+    /// </summary>
+    public static void KeepClearBeside(UiRect content, Vector2 rest, int side) =>
+        Ask(content, rest, side >= 0 ? 1 : -1);
+
+    private static void Ask(UiRect content, Vector2 rest, int side)
     {
         content.AnchoredPosition = rest;
         // Stepped off once the own display is measured in this frame's late update: stepped off where it stood a
         // frame before, the content lay into the hero's name by that frame's motion while the display moved.
         if (_coveredFrame == Clock.FrameCount)
         {
-            StepOff(content, rest);
+            StepOff(content, rest, side);
             return;
         }
         if (_toKeepClearFrame != Clock.FrameCount)
@@ -152,12 +161,13 @@ public sealed class UICharacterSelfHud : UICharacterBaseHud
         }
         if (_toKeepClearCount == _toKeepClear.Length)
             Array.Resize(ref _toKeepClear, _toKeepClear.Length * 2);
-        _toKeepClear[_toKeepClearCount++] = (content, rest);
+        _toKeepClear[_toKeepClearCount++] = (content, rest, side);
     }
 
     // What the displays over things near the hero asked to keep clear of the own display in this frame, before it
-    // was measured; an array reused frame to frame, so that a frame's asks make no garbage.
-    private static (UiRect Content, Vector2 At)[] _toKeepClear = new (UiRect, Vector2)[8];
+    // was measured, with the side to step to (0 above or below); an array reused frame to frame, so that a frame's asks
+    // make no garbage.
+    private static (UiRect Content, Vector2 At, int Side)[] _toKeepClear = new (UiRect, Vector2, int)[8];
     private static int _toKeepClearCount;
     private static int _toKeepClearFrame = -1;
 
@@ -166,7 +176,7 @@ public sealed class UICharacterSelfHud : UICharacterBaseHud
         if (_toKeepClearFrame != Clock.FrameCount)
             return;
         for (var i = 0; i < _toKeepClearCount; i++)
-            StepOff(_toKeepClear[i].Content, _toKeepClear[i].At);
+            StepOff(_toKeepClear[i].Content, _toKeepClear[i].At, _toKeepClear[i].Side);
         ForgetAsked();
     }
 
@@ -176,15 +186,21 @@ public sealed class UICharacterSelfHud : UICharacterBaseHud
         _toKeepClearCount = 0;
     }
 
-    private static void StepOff(UiRect content, Vector2 rest)
+    private static void StepOff(UiRect content, Vector2 rest, int side)
     {
         if (CoveredOnScreen is not { } own || !content.SceneObject.IsActive || content.Height <= 0)
             return;
 
         var seen = content.ScreenBounds;
-        if (seen.Height <= 0 || !seen.Overlaps(own))
+        if (seen.Height <= 0 || seen.Width <= 0 || !seen.Overlaps(own))
             return;
 
+        if (side != 0)
+        {
+            var across = side > 0 ? own.Max.X + KeepOutGap - seen.X : own.X - KeepOutGap - seen.Max.X;
+            content.AnchoredPosition = rest + new Vector2(across * content.Width / seen.Width, 0);
+            return;
+        }
         var up = own.Max.Y + KeepOutGap - seen.Y;
         var down = own.Y - KeepOutGap - seen.Max.Y;
         var pixels = up < -down ? up : down;

@@ -66,6 +66,8 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
     private Action? _afterTipGrow;
     private int _tipLine = NotATip;
     private float _tipLineMetres;
+    private int _side;
+    private Vector2? _labelRest;
 
     // A number's own tweens, played again by each number that it shows: numbers come many times a second in a fight.
     private ValueTween? _grow;
@@ -199,6 +201,10 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
 
         if (CameraControl.MainCamera is { } camera)
             Transform.Rotation = camera.Transform.Rotation;
+        // Beyond the number's flight: one over the own character flew up through the hero's name and rounds, which the
+        // player reads in a fight, so it passes them on the side it flies to.
+        if (_isSelf && _tipLine == NotATip && UiBind.label.UiRect is { } label)
+            UICharacterSelfHud.KeepClearBeside(label, _labelRest ??= label.AnchoredPosition, _side);
     }
 
     protected override void OnRecycle()
@@ -259,6 +265,8 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
         bind.HurtGroup.Alpha = 1;
         bind.txtLabel.SetActiveByCanvasGroup(false);
         bind.label.SetActiveByCanvasGroup(true);
+        if (_labelRest is { } rest)
+            bind.label.UiRect!.AnchoredPosition = rest;
         bind.label.text = NumberText(value, isCure);
         bind.label.gradientAtive = false;
         (_isCure, _precise, _critical) = (isCure, precise, critical);
@@ -283,6 +291,11 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
         bind.label.height = DigitHeightShare * size;
         // A digit's cell has a width of its own, kept in proportion: else a big number would only grow taller.
         bind.label.width = DigitHeightShare * size * DigitWidthShare;
+        // Its box fits its digits, so that a number that steps beside the own display steps by what shows of it.
+        bind.label.UiRect!.AnchoredSize = new(
+            bind.label.text.Length * (bind.label.width + bind.label.SpacingX),
+            bind.label.height
+        );
         bind.CriticalImage.SetActiveByCanvasGroup(Critical);
 
         _grows = Critical || isHigh;
@@ -290,7 +303,7 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
         Transform.LocalScale = Vector3.Zero;
         MakeNumberTweens();
         _grow!.RestartTo(peak);
-        var side = Rng.Range(-1f, 1f) > 0 ? 1 : -1;
+        var side = _side = Rng.Range(-1f, 1f) > 0 ? 1 : -1;
         var flight = Along(side * Rng.Range(100f, 400f), Rng.Range(550f, 900f));
         _fly!.RestartTo(Transform.Position + flight);
         Transform.MoveToLast();
