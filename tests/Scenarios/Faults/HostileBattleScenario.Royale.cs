@@ -23,6 +23,9 @@ internal sealed partial class HostileBattleScenario
     private const int Burn = 107;
     private const int Slow = 102;
     private const short FireDot = 24;
+    private const short PhysicsDot = 102;
+    private const int Bleed = 108;
+    private const int Shotgun = 1151;
     private const int FirePatch = 80207;
 
     // A run-over's share of a bar is the crash speed over 55 m/s, with the speed from the car's places: a standing car
@@ -180,6 +183,8 @@ internal sealed partial class HostileBattleScenario
         await TryASkillsBuffAgain();
         await TryALateTransform();
         await TryAHooksStunAgain();
+        await TryAHooksCatchFromAfar();
+        await TryAShieldsImmunityForAnother();
         await TryALateRoar();
         await TryTheSightOfAnotherCast();
         await TryAHuntersRewardWithNoKill();
@@ -991,6 +996,48 @@ internal sealed partial class HostileBattleScenario
             beforeTicks - afterTicks < 250,
             "ten ticks of 50 from 35 m at once of a burn of his on Ada",
             $"Ada went from {beforeTicks} to {afterTicks}"
+        );
+
+        // The shotgun in his bag and an attack begun, so that its bleed is his to lay: laid again before each of ten
+        // ticks of 50 from 35 m, as each lay gave one tick more, only the ticks that the interval and the spare give
+        // count, beside the bleed's own honest ticks of a few points.
+        var beforeBleeds = OnServer(room =>
+        {
+            room.Module<BattleBags>().BagOf(room.Find(Cyd)!).Guns[0] = Shotgun;
+            return room.Find(Ada)!.State.Hp;
+        });
+        await Forge(
+            "zone_start_attack",
+            body =>
+            {
+                body.WriteLong(Cyd);
+                body.WriteByte((byte)EntityKind.Character);
+            }
+        );
+        await ForgeTogether([
+            .. Enumerable
+                .Range(0, 10)
+                .SelectMany(_ =>
+                    new (string, Action<CBuffer>)[]
+                    {
+                        ("zone_buff_add", body => BuffAsk(body, Ada, Bleed, null)),
+                        ("zone_hit", body => HitBody(body, Ada, EntityKind.Character, Cyd, 50, PhysicsDot)),
+                    }
+                ),
+        ]);
+        var (afterBleeds, bled) = OnServer(room => (room.Find(Ada)!.State.Hp, BuffSeconds(room.Find(Ada)!, Bleed)));
+        OnServer(room =>
+        {
+            var ada = room.Find(Ada)!;
+            room.Module<Buffs>().Remove(ada, Bleed);
+            room.Module<HitPoints>().Change(ada, ada, beforeBleeds - ada.State.Hp, 0, false);
+            return 0;
+        });
+        Check(bled is not null, "his shotgun's bleed is laid on Ada");
+        Refused(
+            beforeBleeds - afterBleeds < 250,
+            "ten lays from 35 m of his shotgun's bleed on Ada, each followed by a tick of 50",
+            $"Ada went from {beforeBleeds} to {afterBleeds}"
         );
 
         // A burn of his on her, which ticks each 0.5 s, ended 1.5 s ago: its last tick came one tick after its end.

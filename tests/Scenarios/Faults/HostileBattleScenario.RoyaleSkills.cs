@@ -22,6 +22,7 @@ internal sealed partial class HostileBattleScenario
     private const int Hook = 1105;
     private const int Stun = 109;
     private const int ControlImmunity = 131;
+    private const int ExpandShield = 8;
     private const int EagleEye = 1116;
     private const int EagleSight = 1105;
     private const int Hunter = 1112;
@@ -207,6 +208,108 @@ internal sealed partial class HostileBattleScenario
             first is not null && (again is null || again == first),
             "a hook's stun asked on Ada again within its cast, which would start its 2 s afresh",
             $"given at {first?.ToString() ?? "none"}, and after the ask again it runs from {again?.ToString() ?? "none"}"
+        );
+    }
+
+    private const int HookMonster = 80103;
+
+    /// <summary>
+    /// The hook cast and its hook summoned in Cyd's hand, then frames of it in which it caught Ada: from 30 m off, which
+    /// her own client would obey, dragging her to the hook, and from 4 m, where the hook could have touched her and
+    /// her client drags her to it. Then the hook is gone.
+    /// </summary>
+    private async Task TryAHooksCatchFromAfar()
+    {
+        await StandOff(Ada, 30);
+        ReadyInTheHeroSlot(Hook);
+        await Forge("zone_skill_cast", body => Cast(body, Cyd, HeroSlot));
+        await Forge("zone_monster_create", body => Summon(body, HookMonster, Cyd, ServerPlace(Cyd)));
+        var hook = OnServer(room =>
+            room.Module<Monsters>().All.First(monster => monster.TabId == HookMonster && monster.CreatorPid == Cyd)
+        );
+        var adaStood = ServerPlace(Ada);
+        var toward = Vector3.Normalize(adaStood - ServerPlace(Cyd));
+        await ForgeHookFrames(hook, ServerPlace(Cyd) + toward, Ada);
+        var adaAfar = ServerPlace(Ada);
+        Refused(
+            Vector3.Distance(adaAfar, adaStood) < 3,
+            "frames of Cyd's hook in his hand, 30 m from Ada, that tell it caught her, as her client would drag her to it",
+            $"Ada stands {Vector3.Distance(adaAfar, adaStood):0.0} m from where she stood"
+        );
+
+        Teleport(Ada, ServerPlace(Cyd) + new Vector3(4, 0, 0));
+        await Until(
+            () => Vector3.Distance(ServerPlace(Ada), ServerPlace(Cyd) + new Vector3(4, 0, 0)) < 1,
+            "Ada stands 4 m from Cyd"
+        );
+        var adaNear = ServerPlace(Ada);
+        await ForgeHookFrames(hook, ServerPlace(Cyd) + new Vector3(2, 0, 0), Ada);
+        var dragged = ServerPlace(Ada);
+        Check(
+            Vector3.Distance(dragged, adaNear) > 1,
+            $"a catch of Ada 2 m from the hook, 4 m from Cyd, drags her on her own client: she moved {Vector3.Distance(dragged, adaNear):0.0} m"
+        );
+        OnServer(room =>
+        {
+            room.Module<Monsters>().KillSelf(hook);
+            return 0;
+        });
+    }
+
+    /// <summary>
+    /// A few frames of the hook at a place, a fifth of a second apart, naming whom it caught, written as the client
+    /// writes its frames.
+    /// </summary>
+    private async Task ForgeHookFrames(RoomMonster hook, Vector3 at, ulong caught)
+    {
+        const short CaughtKey = 1;
+        for (var sent = 0; sent < 5; sent++)
+        {
+            var frame = Pool.New<FrameData>();
+            frame.FrameCount = PhysicsSimulation.FixedFrameCount;
+            frame.TransformFrame.Position = at;
+            frame.EventFrame.SaveMonsterParams(CaughtKey, (long)caught);
+            var body = NetBattle.GetNewSendBuff();
+            body.WriteLong(hook.Uid);
+            body.WriteByte((byte)EntityKind.Monster);
+            FrameCodec.Write(frame, body);
+            Pool.Free(frame);
+            Net.SendBufferToZoneUDP("sf", body);
+            await Seconds(0.2f);
+        }
+        await Seconds(AnswerSeconds);
+    }
+
+    /// <summary>
+    /// Cyd's expanding shield set down beside him, 3 m from Ada: its control immunity asked for her, an enemy within its
+    /// reach, and for himself. It lends it to its creator alone.
+    /// </summary>
+    private async Task TryAShieldsImmunityForAnother()
+    {
+        var beside = ServerPlace(Ada) + new Vector3(3, 0, 0);
+        Teleport(Cyd, beside);
+        await Until(
+            () => OnServer(room => Vector3.Distance(room.Find(Cyd)!.KnownPosition, beside)) < 1,
+            "Cyd stands 3 m from Ada"
+        );
+        var shield = OnServer(room => room.Module<Props>().Place(ExpandShield, room.Find(Cyd)!, beside, default));
+        await AskBuff(Ada, ControlImmunity, 60);
+        await AskBuff(Cyd, ControlImmunity, 60);
+        var (hers, his) = OnServer(room =>
+            (BuffSeconds(room.Find(Ada)!, ControlImmunity), BuffSeconds(room.Find(Cyd)!, ControlImmunity))
+        );
+        OnServer(room =>
+        {
+            room.Module<Buffs>().Remove(room.Find(Ada)!, ControlImmunity);
+            room.Module<Buffs>().Remove(room.Find(Cyd)!, ControlImmunity);
+            room.Module<Props>().Destroy(shield);
+            return 0;
+        });
+        Check(his is not null, "Cyd's own shield lends him its control immunity");
+        Refused(
+            hers is null,
+            "the control immunity of Cyd's expanding shield asked for Ada, 3 m off it",
+            $"she was given {hers?.ToString() ?? "none"}"
         );
     }
 
