@@ -16,6 +16,8 @@ internal sealed partial class HostileBattleScenario
     private const ulong UnknownPid = 123_456_789;
     private const int HealingPost = 7;
     private const int TurretGrenade = 8015;
+    private const int SmokeGrenade = 8021;
+    private const int Smoke = 80201;
     private const int TurretProp = 5;
     private const int SpiderMine = 80102;
     private const int Glue = 1103;
@@ -180,6 +182,7 @@ internal sealed partial class HostileBattleScenario
         await RunOverFromAStandingCar();
         await TryADrumsBlast();
         await TryAThrownTurretBesideAda();
+        await TryAThrownSmokeBesideAda();
         await TryASkillsBuffAgain();
         await TryALateTransform();
         await TryAHooksStunAgain();
@@ -243,6 +246,41 @@ internal sealed partial class HostileBattleScenario
         });
     }
 
+    /// <summary>
+    /// A smoke grenade thrown toward Ada, 35 m off, within a bullet's reach, blasting a second after it left his hand,
+    /// and its smoke asked for beside her: it came down no farther than 15 m/s carries it until its blast. Then the same
+    /// smoke at his feet, where it may have come down; the smoke is taken away after.
+    /// </summary>
+    private async Task TryAThrownSmokeBesideAda()
+    {
+        await StandOff(Ada, 35);
+        const int throwId = 4_041;
+        foreach (var step in (int[])[ThrowLedger.PrevThrow, ThrowLedger.RealThrowOut, ThrowLedger.Action])
+            await Forge(
+                "zone_chr_grenade",
+                body => ThrowStep(body, throwId, step, ServerPlace(Ada) - ServerPlace(Cyd), SmokeGrenade)
+            );
+        int Smokes() =>
+            OnServer(room => room.Module<Monsters>().All.Count(made => made.CreatorPid == Cyd && made.TabId == Smoke));
+        var before = Smokes();
+        await Forge("zone_monster_create", body => Summon(body, Smoke, Cyd, ServerPlace(Ada) + Vector3.UnitX));
+        var besideAda = Smokes();
+        await Forge("zone_monster_create", body => Summon(body, Smoke, Cyd, ServerPlace(Cyd) + Vector3.UnitX));
+        var atHisFeet = Smokes();
+        OnServer(room =>
+        {
+            var monsters = room.Module<Monsters>();
+            foreach (var smoke in monsters.All.Where(made => made.CreatorPid == Cyd && made.TabId == Smoke).ToList())
+                monsters.KillSelf(smoke);
+            return 0;
+        });
+        Refused(
+            besideAda == before && atHisFeet == before + 1,
+            "the smoke of Cyd's smoke grenade asked for beside Ada, 35 m off, a second after he threw it",
+            $"{besideAda - before} beside her; at his feet {atHisFeet - besideAda}"
+        );
+    }
+
     /// <summary>Puts a sniper rifle, which reaches far beyond a swing, in Cyd's bag on the server; the guns it held before.</summary>
     private int[] WithTheSniper() =>
         OnServer(room =>
@@ -253,11 +291,11 @@ internal sealed partial class HostileBattleScenario
             return held;
         });
 
-    private static void ThrowStep(CBuffer body, int throwId, int step, Vector3 aim)
+    private static void ThrowStep(CBuffer body, int throwId, int step, Vector3 aim, int grenade = TurretGrenade)
     {
         body.WriteLong(Cyd);
         body.WriteInt(throwId);
-        body.WriteInt(TurretGrenade);
+        body.WriteInt(grenade);
         body.WriteShort((short)step);
         body.WriteVector3(aim);
         body.WriteVector3(Vector3.Zero);
