@@ -96,13 +96,30 @@ public sealed class HealRulesTests : RoomTest
         Assert.Equal(Wounded + 2 * BuffPulse, HpOf(Ann));
     }
 
-    [Fact]
-    public void A_cure_buff_given_with_a_larger_share_heals_by_that_share()
+    // The share that the lay's request put in place of the row's holds where it is smaller; a larger one, which no lay
+    // of the content asks, heals by the row's.
+    [Theory]
+    [InlineData(0.1, BuffPulse)]
+    [InlineData(0.02, MaxHp * 2 / 100)]
+    public void A_cure_buff_given_with_another_share_heals_by_it_only_where_it_is_smaller(double share, int healed)
     {
-        var larger = new BuffOverrides([], [(CureKind, [(CureFactorKey, 0.1)])]);
-        Server.Run(() => Room.Module<Buffs>().Add(Ann, Cure, Ann, 0, larger));
+        var asked = new BuffOverrides([], [(CureKind, [(CureFactorKey, share)])]);
+        Server.Run(() => Room.Module<Buffs>().Add(Ann, Cure, Ann, 0, asked));
         SendCure(Ann, Ann, Ann, -400, CommonCure);
-        Assert.Equal(Wounded + 2 * BuffPulse, HpOf(Ann));
+        Assert.Equal(Wounded + healed, HpOf(Ann));
+    }
+
+    // A shorter interval asked with the lay paces the heals no faster than the row's second.
+    [Fact]
+    public void A_cure_buff_given_with_a_shorter_interval_heals_at_its_rows_pace()
+    {
+        const int IntervalKey = 3;
+        var asked = new BuffOverrides([], [(CureKind, [(IntervalKey, 0.1)])]);
+        Server.Run(() => Room.Module<Buffs>().Add(Ann, Cure, Ann, 0, asked));
+        SendCure(Ann, Ann, Ann, -BuffPulse, CommonCure);
+        Time.Advance(0.2);
+        SendCure(Ann, Ann, Ann, -BuffPulse, CommonCure);
+        Assert.Equal(Wounded + BuffPulse, HpOf(Ann));
     }
 
     [Fact]

@@ -245,9 +245,11 @@ public sealed class Heals : RoomModule
             if (caster != source.Pid && target != source)
                 continue;
 
-            // What the request that gave the buff put in place of the row's numbers holds, as the server took it.
-            var factor = Overridden(layers[0], CureFactorKey) ?? cure.CureFactor;
-            var interval = Overridden(layers[0], IntervalKey) ?? cure.Interval;
+            // What the request that gave the buff put in place of the row's numbers is its asker's word, and no lay of
+            // the content asks either: it holds only where it heals less than the row, a smaller share or a longer
+            // interval, where a larger share asked by the healed one's own client filled its bar at once.
+            var factor = MathF.Min(Overridden(layers[0], CureFactorKey) ?? cure.CureFactor, cure.CureFactor);
+            var interval = MathF.Max(Overridden(layers[0], IntervalKey) ?? cure.Interval, cure.Interval);
             var measure = cure.IsMasterFactor && Room.Find(caster) is { } master ? master : target;
             var amount = cure.CureValue + measure.State.MaxHp * factor * layers.Count;
             yield return Paced(source, target, $"buff {row.Id}", interval, amount);
