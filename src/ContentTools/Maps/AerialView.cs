@@ -5,6 +5,9 @@ internal static class AerialView
 {
     public const string ObjectName = "AerialView";
 
+    /// <summary>The object below it that holds the boxes of the props that they hide.</summary>
+    public const string HidingName = "Hiding";
+
     /// <summary>The edge of each mesh's square, in metres, so that what is out of view can be skipped.</summary>
     private const float PatchSize = 64;
     private const int CrownSides = 5;
@@ -17,36 +20,43 @@ internal static class AerialView
     {
         var view = scene.Add("Object", ("name", ObjectName));
         view.Add(nameof(StandInShapes));
+        // The boxes that hide their props have an object of their own, whose meshes are drawn wherever the view is: a
+        // hidden prop shows through nothing else, and its box costs fewer triangles than the prop would.
+        var hiding = view.Add("Object", ("name", HidingName));
         var meshes = new List<DataNode>();
-        foreach (
-            var patch in props.Where(IsSeenFromAfar).GroupBy(placed => Vector2.Round(placed.Position.XZ / PatchSize))
-        )
-        {
-            // By the tiles that the props stream in with, each a part of the mesh, so that a view of some of the square
-            // leaves the rest out, and a tile that has come, drawn in full, leaves out its own.
-            var mesh = new Mesh();
-            foreach (
-                var tile in patch
-                    .GroupBy(placed =>
-                        (
-                            Z: Maths.FloorToInt(placed.TiledAt.Y / tileSize),
-                            X: Maths.FloorToInt(placed.TiledAt.X / tileSize)
-                        )
-                    )
-                    .OrderBy(tile => tile.Key)
-            )
-            {
-                foreach (var placed in tile)
-                    AddShape(mesh, placed);
-                mesh.EndPart();
-            }
-
-            var node = mesh.ToNode(scene);
-            node["resource"] = $"{stem}_aerial{meshes.Count}.asset";
-            view.Add(nameof(MeshRenderer), ("mesh", node["resource"]), ("casts-shadows", false));
-            meshes.Add(node);
-        }
+        AddMeshes(view, props.Where(placed => IsSeenFromAfar(placed) && !Hides(placed)));
+        AddMeshes(hiding, props.Where(Hides));
         return meshes;
+
+        void AddMeshes(DataNode holder, IEnumerable<PlacedProp> shown)
+        {
+            foreach (var patch in shown.GroupBy(placed => Vector2.Round(placed.Position.XZ / PatchSize)))
+            {
+                // By the tiles that the props stream in with, each a part of the mesh, so that a view of some of the
+                // square leaves the rest out, and a tile that has come, drawn in full, leaves out its own.
+                var mesh = new Mesh();
+                foreach (
+                    var tile in patch
+                        .GroupBy(placed =>
+                            (
+                                Z: Maths.FloorToInt(placed.TiledAt.Y / tileSize),
+                                X: Maths.FloorToInt(placed.TiledAt.X / tileSize)
+                            )
+                        )
+                        .OrderBy(tile => tile.Key)
+                )
+                {
+                    foreach (var placed in tile)
+                        AddShape(mesh, placed);
+                    mesh.EndPart();
+                }
+
+                var node = mesh.ToNode(scene);
+                node["resource"] = $"{stem}_aerial{meshes.Count}.asset";
+                holder.Add(nameof(MeshRenderer), ("mesh", node["resource"]), ("casts-shadows", false));
+                meshes.Add(node);
+            }
+        }
     }
 
     public static bool IsSeenFromAfar(PlacedProp placed) => placed.Prop is { Far: not FarShape.None, Model: not null };

@@ -4,7 +4,8 @@ namespace Windfall.Engine;
 /// Marks its object's renderers as plain shapes that stand in for things seen from afar, each round the thing that it
 /// stands for. While it is enabled, a renderer marked <see cref="Renderer.HiddenByStandIn"/> is not drawn for a camera
 /// that sees these shapes and looks from outside that renderer's box, since its shape would hide it whole. A part of a
-/// shapes' mesh whose middle lies where a <see cref="DrawnInFull"/> is enabled is not drawn, and there nothing is hidden.
+/// mesh on its own object whose middle lies where a <see cref="DrawnInFull"/> is enabled is not drawn; the shapes that
+/// hide renderers lie on another object, and are drawn everywhere.
 /// </summary>
 public sealed class StandInShapes : Component
 {
@@ -32,7 +33,7 @@ public sealed class StandInShapes : Component
     /// <summary>Whether a renderer marked as hidden by a stand-in, with these bounds, is hidden from the camera.</summary>
     internal static bool Hide(Camera camera, in Bounds bounds)
     {
-        if (Shown.Count == 0 || IsDrawnInFull(bounds.Center))
+        if (Shown.Count == 0)
             return false;
 
         var eye = camera.Transform.Position;

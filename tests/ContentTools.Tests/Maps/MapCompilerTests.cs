@@ -184,33 +184,38 @@ public sealed class MapCompilerTests : EngineTest
     }
 
     [Fact]
-    public void A_tile_that_has_come_leaves_out_the_shapes_that_stand_in_for_it_and_has_nothing_hidden()
+    public void A_tile_that_has_come_leaves_out_the_shapes_that_stand_in_for_it_but_the_boxes_that_hide_its_props()
     {
-        var packed = Pack("""<Put prop="bin" at="3 3" /><Put prop="bin" at="-5 3" />""");
+        var packed = Pack("""<Put prop="bush" at="3 3" /><Put prop="bush" at="-5 3" /><Put prop="bin" at="6 3" />""");
         ContentCheck.OpenAll(packed.Output);
         Scenes.Load("scenes/isle/isle.scene");
         var camera = new SceneObject("Camera").AddComponent<Camera>();
         camera.Transform.Position = new(0, 40, 3);
         camera.Transform.Rotation = Quaternion.Euler(new(90, 0, 0));
-        var shapes = Assert.Single(Scenes.Find(AerialView.ObjectName)!.GetComponents<MeshRenderer>()).Mesh!;
+        var view = Scenes.Find(AerialView.ObjectName)!;
+        var crowns = Assert.Single(view.GetComponents<MeshRenderer>()).Mesh!;
+        var boxes = Assert
+            .Single(view.Transform.Find(AerialView.HidingName)!.SceneObject.GetComponents<MeshRenderer>())
+            .Mesh!;
 
         var tile = Scenes.Load("scenes/Scenefile/Split/isle/detail/detailx0_y0_z0.scene", SceneMode.Additive)!;
-        var bin = Assert.Single(tile.Roots[0].GetComponentsInChildren<MeshRenderer>());
+        var bin = tile.Roots[0].GetComponentsInChildren<MeshRenderer>().Single(renderer => renderer.HiddenByStandIn);
         RunFrames();
-        Assert.Equal([-5f], ShapesDrawn());
-        Assert.Contains(Seen(), item => item.World == bin.Transform.LocalToWorld);
+        Assert.Equal([-5f], CrownsDrawn());
+        Assert.Contains(Seen(), item => item.Mesh == boxes);
+        Assert.DoesNotContain(Seen(), item => item.World == bin.Transform.LocalToWorld);
 
         tile.Roots[0].SetActive(false);
         RunFrames();
-        Assert.Equal([-5f, 3f], ShapesDrawn());
+        Assert.Equal([-5f, 3f], CrownsDrawn());
 
-        // Which of the bins' shapes are drawn, by where the bins stand along X.
-        List<float> ShapesDrawn() =>
+        // Which of the bushes' crowns are drawn, by where the bushes stand along X.
+        List<float> CrownsDrawn() =>
             [
                 .. Seen()
-                    .Where(item => item.Mesh == shapes)
-                    .SelectMany(item => shapes.Indices.Skip(item.FirstIndex).Take(item.IndexCount))
-                    .Select(index => shapes.Vertices[index].Position.X < 0 ? -5f : 3f)
+                    .Where(item => item.Mesh == crowns)
+                    .SelectMany(item => crowns.Indices.Skip(item.FirstIndex).Take(item.IndexCount))
+                    .Select(index => crowns.Vertices[index].Position.X < 0 ? -5f : 3f)
                     .Distinct()
                     .Order(),
             ];
