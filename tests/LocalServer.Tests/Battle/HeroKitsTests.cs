@@ -105,7 +105,8 @@ public sealed class HeroKitsTests : RoyaleRoomTest
         var lobby = Connect(OpenSession("ann"));
         var reply = lobby.Call("rpc_dailybuff_get_random_buff", new c2s_rpc_refresh_daily_buff { index = 0 });
         var candidates = MessageJson.Read<s2c_rpc_get_random_buff_info>(reply.Json)!.randomBuffs!;
-        Assert.Equal([1, 2], candidates.Order());
+        // Without the developer switch the shop's discount is not drawn.
+        Assert.Equal([1], candidates);
         Assert.Equal(
             1,
             lobby.Call("rpc_dailybuff_choose_buff", new c2s_rpc_choose_daily_buff { id = 1, level = 1 }).Code

@@ -133,6 +133,8 @@ public sealed class OfferTests : PlayerTest
     [Fact]
     public void Daily_buffs_open_for_money_take_only_a_candidate_and_double_by_ad()
     {
+        // Shop discounts are drawn only where the shop opens.
+        Restart(developer: true);
         var ann = Enter("ann");
         Assert.Equal([0, -1], Slots(ann));
         var gems = Count("ann", Gems);
@@ -168,6 +170,36 @@ public sealed class OfferTests : PlayerTest
         Server.Run(() => Server.Feature<Activities>().SetClosed(Server.Accounts.Find("ann")!, 4, closed: true));
         Assert.Equal(OfferNumbers.NotOffered, Choose(ann, 1, 0, level: 1));
         Assert.Equal(OfferNumbers.NotOffered, PayToOpen(ann, 0, type: 2));
+    }
+
+    [Theory]
+    [InlineData(false, new[] { 4 })]
+    [InlineData(true, new[] { 1, 2, 4 })]
+    public void Shop_discounts_are_offered_only_where_the_shop_opens(bool developer, int[] offered)
+    {
+        SetTable(
+            "ui/dailyBuff/dailyBuff",
+            "id|type|factor|canUp|buffId",
+            "1|shopDiscount|0.1|true|0",
+            "2|shopDiscount|0.25|false|0",
+            "3|speedUp|0.5|false|0",
+            "4|battleBuff|0|false|302"
+        );
+        Restart(developer);
+        var ann = Enter("ann");
+
+        var drawn = new HashSet<int>();
+        for (var round = 0; round < 12; round++)
+        {
+            WatchAd(ann, 15);
+            var candidates = MessageJson
+                .Read<s2c_rpc_get_random_buff_info>(
+                    ann.Call("rpc_dailybuff_refresh_random_buff", new c2s_rpc_refresh_daily_buff { index = 0 }).Json
+                )!
+                .randomBuffs!;
+            drawn.UnionWith(candidates);
+        }
+        Assert.Equal(offered, drawn.Order());
     }
 
     [Fact]

@@ -4,6 +4,9 @@ namespace Windfall.Scenarios;
 [Scenario("restart")]
 public sealed class Restart : Scenario
 {
+    /// <summary>The answer to a call that costs more gems than the player has.</summary>
+    private const int TooPoor = -5;
+
     protected internal override Func<Task>[] Starts => [Play, StartAfterBeingKilled, StartAfterQuitting];
 
     protected override async Task Play()
@@ -23,6 +26,7 @@ public sealed class Restart : Scenario
         CheckEqual(LanguageType.SimpleCN, XGameSetting.CurrentLanguage, "the language");
         CheckEqual("晨曦之岛", TableMgr.GetDeploy<SeasonDeploy>(1)?.seasonName, "a season's name from the tables");
         CheckEqual("任务刷新：{0}", G.R("REFRESH TIME:{0}"), "a text written in English");
+        CheckEqual("钻石不足", Net.GetProtocolErrMsg("rpc_club_donate", TooPoor), "a refused call's tip");
 
         App.NotifyQuitting();
     }

@@ -174,6 +174,7 @@ internal sealed class TimedOffersScenario : HomeScenario
         await Tap(bind.BtnAdGet);
         var picker = await UntilOpen<UISelectHeroDebris>();
         await Seconds(0.6f);
+        Shot("seven-day-picker");
         var card = picker.Items.OfType<UIEquipHeroCard>().First();
         var hero = card.GetData().TableId;
         var fragment = Server.Game.Run(() => Server.Game.Tables.Find<GrowthRow>(hero)!.UpgradeItemId);

@@ -13,8 +13,9 @@ public sealed class DailyBuffs : Feature, ISnapshotPart, IShopDiscount
     public const int Empty = 0;
 
     /// <summary>The buff types that a rule stands behind: only these are offered, so no choice is a buff that does nothing.</summary>
-    public static readonly string[] KnownTypes = ["shopDiscount", BattleBuffType];
+    public static readonly string[] KnownTypes = [ShopDiscountType, BattleBuffType];
 
+    private const string ShopDiscountType = "shopDiscount";
     private const string BattleBuffType = "battleBuff";
 
     private const int ActivityId = 4;
@@ -42,7 +43,7 @@ public sealed class DailyBuffs : Feature, ISnapshotPart, IShopDiscount
 
     public void Fill(Account account, s2c_rpc_get_player snapshot) => snapshot.daily_buffs = InfoOf(account);
 
-    public float Discount(Account account) => Factor(account, "shopDiscount");
+    public float Discount(Account account) => Factor(account, ShopDiscountType);
 
     /// <summary>The battle buffs that the chosen daily buffs bring into today's matches, a slot's buff once.</summary>
     public IEnumerable<int> BattleBuffsOf(Account account) =>
@@ -72,7 +73,7 @@ public sealed class DailyBuffs : Feature, ISnapshotPart, IShopDiscount
             Use<AdViews>().Spend(account, RerollAd);
         if (reroll || slot.Candidates.Count == 0)
         {
-            List<BuffRow> pool = [.. Server.Tables.All<BuffRow>().Where(row => KnownTypes.Contains(row.Type))];
+            List<BuffRow> pool = [.. Server.Tables.All<BuffRow>().Where(IsOffered)];
             slot.Candidates.Clear();
             for (var i = 0; i < Numbers.Of("dailybuff.candidates") && pool.Count > 0; i++)
             {
@@ -83,6 +84,11 @@ public sealed class DailyBuffs : Feature, ISnapshotPart, IShopDiscount
         }
         return new() { randomBuffs = [.. slot.Candidates] };
     }
+
+    // The shop opens to players only with the developer switch, so without it a discount would be a choice that gives
+    // nothing: the draw then keeps to the buffs that a player can use.
+    private bool IsOffered(BuffRow row) =>
+        KnownTypes.Contains(row.Type) && (row.Type != ShopDiscountType || Server.Options.Developer);
 
     private s2c_rpc_get_daily_buff_info Choose(Call call, c2s_rpc_choose_daily_buff request)
     {
