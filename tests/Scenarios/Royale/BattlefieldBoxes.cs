@@ -381,13 +381,13 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
         Check(stepped > walked, "at the end of the step the box's words step off the hero's display");
         Report("frames of the walk and the step on which the box's words stepped off the hero's display", stepped);
         Report("the most that the box's words at rest moved against the hero's name in a frame, px", fastest);
-        await HitNumbersPassTheName();
         Shot("super-box-filling-beside");
         Check(
             own.Transform.Parent == entity.Counter!.Transform.Parent
                 && own.Transform.SiblingIndex > entity.Counter.Transform.SiblingIndex,
             "the hero's own display is drawn over the box's charge bar"
         );
+        await HitNumbersPassTheName();
 
         await Until(() => entity.isOpen, "the super box opens", withinSeconds: 40);
         await Until(() => info.curValue >= info.maxValue, "the server has filled it");
