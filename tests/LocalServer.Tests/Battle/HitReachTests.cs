@@ -246,15 +246,7 @@ public sealed class HitReachTests : RoomTest
     [Fact]
     public void A_burns_ticks_from_afar_count_one_an_interval()
     {
-        SetTable(
-            "battle/bullet/bullet",
-            "id|firingRange|bombRange|addBuffId",
-            "8101|16|0|0",
-            "8102|40|0|0",
-            $"8103|16|0|{Burn}"
-        );
-        SetTable("battle/gun/gunList", "id|bullets|features|gunType|propsClass", $"{Flamer}|8103||4|Gun");
-        Hold(Ann, Flamer);
+        HoldTheFlamer();
         Server.Run(() =>
         {
             Room.Move(Bob, Vector3.Zero);
@@ -293,6 +285,61 @@ public sealed class HitReachTests : RoomTest
         Server.Run(() => Room.Move(Ann, new Vector3(20, 0, 0)));
         Ticks(3);
         Assert.Equal(5000 - 9 * Loss, HpOf(Bob));
+    }
+
+    // The same on a monster: a burn that Ann laid on it from 35 m, ten ticks at once count three, half a second later
+    // one more; from within the flamer's reach every tick counts.
+    [Fact]
+    public void A_burns_ticks_on_a_monster_from_afar_count_one_an_interval()
+    {
+        HoldTheFlamer();
+        var dummy = Server.Run(() => Room.Module<Monsters>().Place(Dummy, Vector3.Zero));
+        Server.Run(() => Room.Move(Ann, new Vector3(35, 0, 0)));
+        StartAttack(Ann);
+        Send(
+            Ann,
+            "zone_buff_add",
+            body =>
+            {
+                body.WriteInt(Burn);
+                body.WriteLong(dummy.Uid);
+                body.WriteInt((int)EntityKind.Monster);
+                body.WriteLong(Ann.Pid);
+                body.WriteInt((int)EntityKind.Character);
+                body.WriteNumber(10);
+                BuffOverrides.None.Write(body);
+            }
+        );
+        Assert.True(Server.Run(() => Room.Module<Buffs>().OnMonster(dummy.Uid, Burn)));
+        int Hp() => Server.Run(() => dummy.Hp);
+        void Ticks(int count)
+        {
+            for (var i = 0; i < count; i++)
+                SendGunHit(Ann, Ann.Pid, dummy.Uid, EntityKind.Monster, 0, FireDot);
+        }
+        Ticks(10);
+        Assert.Equal(1000 - 3 * Loss, Hp());
+        Time.Advance(0.5);
+        Ticks(3);
+        Assert.Equal(1000 - 4 * Loss, Hp());
+
+        Server.Run(() => Room.Move(Ann, new Vector3(20, 0, 0)));
+        Ticks(3);
+        Assert.Equal(1000 - 7 * Loss, Hp());
+    }
+
+    // A flamer in Ann's hands, whose pistol-like bullet lays the burn; the rifle's bullet gives every bullet's reach.
+    private void HoldTheFlamer()
+    {
+        SetTable(
+            "battle/bullet/bullet",
+            "id|firingRange|bombRange|addBuffId",
+            "8101|16|0|0",
+            "8102|40|0|0",
+            $"8103|16|0|{Burn}"
+        );
+        SetTable("battle/gun/gunList", "id|bullets|features|gunType|propsClass", $"{Flamer}|8103||4|Gun");
+        Hold(Ann, Flamer);
     }
 
     // A burn laid with its interval stretched twofold ticks from afar one each second.

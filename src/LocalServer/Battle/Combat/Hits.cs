@@ -63,7 +63,7 @@ public sealed class Hits : RoomModule
     // A burn's or a bleed's ticks come one an interval, and one at once each time it is laid again, which starts it
     // afresh; the ticks that reach only as such ticks may are counted so, with two to spare for ticks that the link
     // bunched, where a caster could send any number of them while the burn lasted.
-    private const double TicksToSpare = 2;
+    internal const double TicksToSpare = 2;
     private readonly Dictionary<
         (Fighter Victim, ulong Caster, int DamageType),
         (double Ticks, DateTimeOffset At)

@@ -336,6 +336,8 @@ public sealed class Monsters : RoomModule
         _touches.Remove(monster.Uid);
         _selfClaims.Remove(monster.Uid);
         _lastFrames.Remove(monster.Uid);
+        foreach (var key in _farTicks.Keys.Where(key => key.Monster == monster.Uid).ToList())
+            _farTicks.Remove(key);
         foreach (var view in _views.Values)
             view.Remove(monster);
     }
@@ -386,8 +388,35 @@ public sealed class Monsters : RoomModule
             )
         )
             return;
+        if (!TakesAsATick(monster, attacker, gunId, damageType))
+            return;
 
         Hurt(monster, attacker, loss, damageType, new(precision, gunId, hitId, dieHitId, attackPosition, critical));
+    }
+
+    // A burn's or a bleed's ticks that reach a monster only as its ticks count one an interval, with two to spare for
+    // ticks that the link bunched, as on a character, where a caster could send any number of them while it lasted. A
+    // lay gives none more: one far off comes with no hit of its gun, and one beside comes where every tick counts.
+    private readonly Dictionary<
+        (ulong Monster, ulong Caster, int DamageType),
+        (double Ticks, DateTimeOffset At)
+    > _farTicks = [];
+
+    private bool TakesAsATick(RoomMonster monster, Fighter attacker, int gunId, int damageType)
+    {
+        if (Use<Buffs>().MonsterTickFrom(monster.Uid, attacker.Pid, damageType) is not { } interval || interval <= 0)
+            return true;
+        var reach = Use<Hits>().ReachOf(attacker, gunId, monster.Position, damageType, burnedBy: false);
+        if (Room.Reaches(attacker, monster.Position, reach))
+            return true;
+        var key = (monster.Uid, attacker.Pid, damageType);
+        var now = Server.Loop.Now;
+        var (ticks, at) = _farTicks.GetValueOrDefault(key, (1 + Hits.TicksToSpare, now));
+        ticks = Math.Min(1 + Hits.TicksToSpare, ticks + (now - at).TotalSeconds / interval);
+        if (ticks < 1)
+            return false;
+        _farTicks[key] = (ticks - 1, now);
+        return true;
     }
 
     /// <summary>A monster asks for its own end, from the client that simulates it: a mine after its blast.</summary>
