@@ -1078,6 +1078,59 @@ internal sealed partial class HostileBattleScenario
             $"Ada went from {beforeBleeds} to {afterBleeds}"
         );
 
+        // The same bleed on a monster beside Ada, 35 m from him, and ten of its ticks of 50 at once: one each 0.5 s,
+        // with two to spare.
+        var bleeding = OnServer(room =>
+            room.Module<Monsters>().Place(Dummy, room.Find(Ada)!.Position + new Vector3(0, 0, 2))
+        );
+        await Forge(
+            "zone_start_attack",
+            body =>
+            {
+                body.WriteLong(Cyd);
+                body.WriteByte((byte)EntityKind.Character);
+            }
+        );
+        await Forge(
+            "zone_buff_add",
+            body =>
+            {
+                body.WriteInt(Bleed);
+                body.WriteLong(bleeding.Uid);
+                body.WriteInt((int)EntityKind.Monster);
+                body.WriteLong(Cyd);
+                body.WriteInt((int)EntityKind.Character);
+                body.WriteNumber(10);
+                BuffOverrides.None.Write(body);
+            }
+        );
+        var (monsterBled, monsterWhole) = OnServer(room =>
+            (room.Module<Buffs>().OnMonster(bleeding.Uid, Bleed), bleeding.Hp)
+        );
+        await ForgeTogether([
+            .. Enumerable
+                .Range(0, 10)
+                .Select(_ =>
+                    (
+                        "zone_hit",
+                        (Action<CBuffer>)(body => HitBody(body, bleeding.Uid, EntityKind.Monster, Cyd, 50, PhysicsDot))
+                    )
+                ),
+        ]);
+        var monsterLeft = OnServer(room => bleeding.Hp);
+        OnServer(room =>
+        {
+            if (room.Module<Monsters>().Find(bleeding.Uid) is { } standing)
+                room.Module<Monsters>().KillSelf(standing);
+            return 0;
+        });
+        Check(monsterBled, "his shotgun's bleed is laid on the monster beside Ada");
+        Refused(
+            monsterWhole - monsterLeft < 250,
+            "ten ticks of 50 at once from 35 m of his shotgun's bleed on a monster beside Ada",
+            $"the monster went from {monsterWhole} to {monsterLeft}"
+        );
+
         // A burn of his on her, which ticks each 0.5 s, ended 1.5 s ago: its last tick came one tick after its end.
         var unhurt = OnServer(room => room.Find(Ada)!.State.Hp);
         OnServer(room => room.Module<Buffs>().Add(room.Find(Ada)!, Burn, room.Find(Cyd)!));
