@@ -101,6 +101,8 @@ public sealed class HealRulesTests : RoomTest
     [Theory]
     [InlineData(0.1, BuffPulse)]
     [InlineData(0.02, MaxHp * 2 / 100)]
+    [InlineData(double.NaN, BuffPulse)]
+    [InlineData(double.PositiveInfinity, BuffPulse)]
     public void A_cure_buff_given_with_another_share_heals_by_it_only_where_it_is_smaller(double share, int healed)
     {
         var asked = new BuffOverrides([], [(CureKind, [(CureFactorKey, share)])]);
@@ -109,12 +111,17 @@ public sealed class HealRulesTests : RoomTest
         Assert.Equal(Wounded + healed, HpOf(Ann));
     }
 
-    // A shorter interval asked with the lay paces the heals no faster than the row's second.
-    [Fact]
-    public void A_cure_buff_given_with_a_shorter_interval_heals_at_its_rows_pace()
+    // A shorter interval asked with the lay paces the heals no faster than the row's second, and a number that is no
+    // interval at all is no ask.
+    [Theory]
+    [InlineData(0.1)]
+    [InlineData(double.NaN)]
+    [InlineData(double.NegativeInfinity)]
+    [InlineData(-1.0)]
+    public void A_cure_buff_given_with_a_shorter_interval_heals_at_its_rows_pace(double interval)
     {
         const int IntervalKey = 3;
-        var asked = new BuffOverrides([], [(CureKind, [(IntervalKey, 0.1)])]);
+        var asked = new BuffOverrides([], [(CureKind, [(IntervalKey, interval)])]);
         Server.Run(() => Room.Module<Buffs>().Add(Ann, Cure, Ann, 0, asked));
         SendCure(Ann, Ann, Ann, -BuffPulse, CommonCure);
         Time.Advance(0.2);

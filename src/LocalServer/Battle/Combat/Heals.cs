@@ -264,6 +264,9 @@ public sealed class Heals : RoomModule
             .Overrides.Kinds.Where(kind => kind.Kind == (int)BuffKind.Cure)
             .SelectMany(kind => kind.Values)
             .Where(value => value.Key == key)
+            // A number that is no share or interval (NaN, infinite, below zero) is no ask at all: NaN would win both
+            // bounds above and let every heal count at once.
+            .Where(value => double.IsFinite(value.Value) && value.Value >= 0)
             .Select(value => (float?)value.Value)
             .FirstOrDefault();
 
