@@ -17,6 +17,8 @@ internal sealed class NewPlayerScenario : RoyaleScenario
     private const string Spaced = "Sky Walker";
     private const int ShotsForAHit = 6;
     private const int Pistol = 1131;
+    private const int PistolRounds = 4006;
+    private const int Rounds = 60;
     private const float RobotOff = 8;
     private const int JumpBeforeRouteEnd = 3;
     private const float LongestAway = 16;
@@ -109,10 +111,17 @@ internal sealed class NewPlayerScenario : RoyaleScenario
     private async Task ShootARobotByMouse()
     {
         var guns = Hero.GunMgr;
-        guns.BulletMgr.AddClipByType((int)TableMgr.GetDeploy<GunBattleDeploy>(Pistol)!.BulletType, 60);
-        var data = new GunData();
-        data.SetLocalData(Pistol);
-        guns.SendPickUpGun(data, 0);
+        // Both off the ground into the bag, as a player takes them: a gun that the bag does not hold leaves its slot
+        // free, and the next gun that the hero walks over is taken into that slot in its place.
+        await PickUp(
+            PistolRounds,
+            () => ZoneBag.GetDataByTableId(PistolRounds)?.Count >= Rounds,
+            "the pistol's rounds"
+        );
+        await PickUp(Pistol, () => PistolSlot >= 0, "the pistol");
+        // A gun that lay where the hero landed may have come first, into the first slot and the hand.
+        if (guns.MasterGunIndex != PistolSlot)
+            await Press(PistolSlot == 0 ? Key.Digit1 : Key.Digit2);
         await Until(() => guns.MasterGun is { } gun && gun && gun.Deploy.id == Pistol, "the pistol is in hand");
         await Until(() => !Hero.StateMgr.Has(EChrState.Reload | EChrState.ChangingGun), "the pistol is ready");
 
@@ -141,6 +150,25 @@ internal sealed class NewPlayerScenario : RoyaleScenario
                 + $"(on the server: {OnRoom(room => room.Find(robot.UniqueId) is { } held ? $"{held.State.Hp} hit points, in the world {held.IsInWorld}, hosted by {held.Host?.Pid}, life {held.State.Life}" : "none")}; "
                 + $"here: {robot.AttrMgr.GetCurHp()} hit points, the same character {ChrStreamer.GetCharacter(robot.UniqueId) == robot})"
         );
+    }
+
+    private static int PistolSlot => Array.FindIndex(ZoneBag.GunList, gun => gun?.TableId == Pistol);
+
+    /// <summary>The server lays the item at the hero's feet, and the hero taps it until it is held.</summary>
+    private async Task PickUp(int itemId, Func<bool> held, string what)
+    {
+        var count = itemId == PistolRounds ? Rounds : 1;
+        var at = Here + new Vector3(0.5f, 0, 0.5f);
+        var uid = Server.Game.Run(() =>
+            BattleRooms.PlayerOf(GamePlayer.Pid)!.Room.Module<BattleBags>().Put(itemId, count, at).Uid
+        );
+        await Until(() => DropItem.GetDropItem(uid), $"{what} lies on the ground");
+        for (var end = Clock.RealTime + 20; !held() && Clock.RealTime < end; await Seconds(1))
+        {
+            if (DropItem.GetDropItem(uid) is { } drop && drop)
+                ZonePickItem.TryPickDropData(drop.Data, null, showTip: true, -1);
+        }
+        Check(held(), $"{what} is held");
     }
 
     /// <summary>
