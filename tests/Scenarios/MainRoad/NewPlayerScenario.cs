@@ -23,6 +23,7 @@ internal sealed class NewPlayerScenario : RoyaleScenario
     private const int JumpBeforeRouteEnd = 3;
     private const float LongestAway = 16;
     private const float DragOnGround = 120;
+    private const float LevelRise = 1;
 
     // A held pistol's muzzle is about 0.28 m to the right of the hero's middle; this leaves some to spare.
     private const float MuzzleAside = 0.35f;
@@ -192,7 +193,8 @@ internal sealed class NewPlayerScenario : RoyaleScenario
                 at - Here,
                 out _,
                 RobotOff,
-                LayersMask.Obstacle,
+                // A car in the way takes the rounds too, and blows up beside the hero.
+                LayersMask.Obstacle | LayersMask.Monster,
                 Triggers.Ignore
             );
         bool Clear(Vector3 at) =>
@@ -202,9 +204,13 @@ internal sealed class NewPlayerScenario : RoyaleScenario
             && point.X < Screen.Width
             && point.Y < Screen.Height
             && UiSystem.HitTest(point) is null;
+        // Set on the ground, near the hero's height: a robot put at the hero's height on a rising slope stands under
+        // the ground and falls through it out of the line of fire.
+        bool Level(Vector3 at) => MathF.Abs(at.Y - Here.Y) < LevelRise;
         var spot = sides
             .Select(side => Here + side * RobotOff)
-            .Where(at => Clear(at) && InLineOfFire(at))
+            .Select(at => at with { Y = Terrain.Active?.HeightAt(at) ?? at.Y })
+            .Where(at => Level(at) && Clear(at) && InLineOfFire(at))
             .Select(at => (Vector3?)at)
             .FirstOrDefault();
         Check(spot is not null, $"there is open ground in view {RobotOff} m from the hero at {Here}");
