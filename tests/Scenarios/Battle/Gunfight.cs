@@ -453,23 +453,31 @@ internal sealed class Gunfight : RoomScenario
     /// <summary>The bubble over the enemy fallen beside the hero stands off the hero's name, bar and clip while it shows.</summary>
     private async Task TheBubbleLeavesTheOwnDisplay()
     {
-        static UiRect? Bubble() =>
+        static UICharacterDieExpression? Showing() =>
             XUI_CacheMissionUi
                 .GetActiveInstances(typeof(UICharacterDieExpression))
                 .OfType<UICharacterDieExpression>()
-                .FirstOrDefault(bubble => bubble.IsShowing)
-                ?.Current?.Transform.UiRect;
+                .FirstOrDefault(bubble => bubble.IsShowing);
+        static UiRect? Bubble() => Showing()?.Current?.Transform.UiRect;
+        // The place that holds the bubble over the fallen, at rest 40 up from the fallen's head (bubbles.xml).
+        static UiRect? Place() =>
+            Showing()?.GetComponent<UICharacterDieExpressionBind>()?.MainObj.Transform.Parent?.UiRect;
+        var rest = new Vector2(0, 40);
         await Until(() => Bubble() is not null, "the kill's bubble pops over the fallen");
         var hud = (UICharacterSelfHud)Hero.Hud!;
-        var seen = 0;
+        var (seen, stepped) = (0, 0);
         for (; Bubble() is { } bubble; await Frames())
         {
             if (++seen == 10)
                 Shot("kill-bubble-off-own-display");
             var (at, own) = (bubble.ScreenBounds, OwnDisplayOnScreen(hud));
             Check(!at.Overlaps(own), $"the kill's bubble {at} stands off the own display {own}");
+            if (Place() is { } place && Vector2.Distance(place.AnchoredPosition, rest) > 0.5f)
+                stepped++;
         }
         Check(seen > 10, $"the kill's bubble shows for a while: {seen} frames");
+        // The kill 2 m off lays the bubble at rest on the own display: unstepped, the check above would hold by chance.
+        Check(stepped > 0, $"the kill's bubble stepped off the own display on some frame: {stepped} of {seen}");
     }
 
     /// <summary>The enemy's hit points and shield as this client, the server and the enemy's own client have them.</summary>
