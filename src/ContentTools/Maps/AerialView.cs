@@ -33,7 +33,9 @@ internal static class AerialView
             foreach (var patch in shown.GroupBy(placed => Vector2.Round(placed.Position.XZ / PatchSize)))
             {
                 // By the tiles that the props stream in with, each a part of the mesh, so that a view of some of the
-                // square leaves the rest out, and a tile that has come, drawn in full, leaves out its own.
+                // square leaves the rest out, and a tile that has come, drawn in full, leaves out its own. A part is
+                // anchored in the middle of its tile: a building's pieces go with the building's middle, so those that
+                // stand across a tile's edge, or a square's, would put the middle of their box in the neighbouring tile.
                 var mesh = new Mesh();
                 foreach (
                     var tile in patch
@@ -48,7 +50,7 @@ internal static class AerialView
                 {
                     foreach (var placed in tile)
                         AddShape(mesh, placed);
-                    mesh.EndPart();
+                    mesh.EndPart(new Vector2(tile.Key.X + 0.5f, tile.Key.Z + 0.5f).AtHeight(0) * tileSize);
                 }
 
                 var node = mesh.ToNode(scene);

@@ -2,8 +2,8 @@ namespace Windfall.Engine;
 
 /// <summary>
 /// Marks a stretch of the world, such as a streamed tile's, where all that the <see cref="StandInShapes"/> stand for is
-/// drawn itself while this is enabled: the shapes whose middle lies there are left out, since what they stand for is
-/// there to be seen.
+/// drawn itself while this is enabled: the parts of the shapes whose <see cref="MeshPart.Anchor"/> lies there are left
+/// out, since what they stand for is there to be seen.
 /// </summary>
 public sealed class DrawnInFull : Component
 {

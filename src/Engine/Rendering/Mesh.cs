@@ -8,7 +8,11 @@ namespace Windfall.Engine;
 public record struct Vertex(Vector3 Position, Vector3 Normal, Vector2 Uv, Color32 Color, float Bone = 0);
 
 /// <summary>A run of a mesh's indices and the box round its corners, so that a renderer can leave it out of a view.</summary>
-public readonly record struct MeshPart(int FirstIndex, int IndexCount, Bounds Bounds);
+/// <param name="Anchor">
+/// Where the part counts as lying when it is left out for a stretch of the world, such as a streamed tile's, that draws
+/// what it stands for: the middle of its box unless it was given the place of what it belongs to.
+/// </param>
+public readonly record struct MeshPart(int FirstIndex, int IndexCount, Bounds Bounds, Vector3 Anchor);
 
 /// <summary>
 /// Triangles. Seen from the front their corners run clockwise, so that (b - a) x (c - a) is the outward normal.
@@ -89,9 +93,10 @@ public sealed class Mesh : Asset
     }
 
     /// <summary>Makes the indices from the end of the last part on into a part, if there are any.</summary>
-    public void EndPart() => EndPartAt(Indices.Count);
+    /// <param name="anchor">The part's <see cref="MeshPart.Anchor"/>; the middle of its box if none is given.</param>
+    public void EndPart(Vector3? anchor = null) => EndPartAt(Indices.Count, anchor);
 
-    private void EndPartAt(int end)
+    private void EndPartAt(int end, Vector3? anchor)
     {
         var first = Parts.Count > 0 ? Parts[^1].FirstIndex + Parts[^1].IndexCount : 0;
         if (first >= end)
@@ -104,7 +109,8 @@ public sealed class Mesh : Asset
             position = Vertices[Indices[i]].Position;
             (min, max) = (Vector3.Min(min, position), Vector3.Max(max, position));
         }
-        Parts.Add(new(first, end - first, Bounds.FromCorners(min, max)));
+        var bounds = Bounds.FromCorners(min, max);
+        Parts.Add(new(first, end - first, bounds, anchor ?? bounds.Center));
     }
 
     /// <summary>The corners run clockwise.</summary>
@@ -145,6 +151,11 @@ public sealed class Mesh : Asset
         node["bones"] = BindPoses.Length.ToString();
         if (Parts.Count > 0)
             node["parts"] = string.Join(' ', Parts.Select(part => part.IndexCount));
+        if (Parts.Exists(part => part.Anchor != part.Bounds.Center))
+            node["anchors"] = string.Join(
+                ' ',
+                Parts.Select(part => FormattableString.Invariant($"{part.Anchor.X} {part.Anchor.Y} {part.Anchor.Z}"))
+            );
         node.Data =
         [
             .. MemoryMarshal.AsBytes(BindPoses.AsSpan()),
@@ -169,24 +180,52 @@ public sealed class Mesh : Asset
         ReadParts(node);
     }
 
-    /// <summary>The parts are packed as their numbers of indices, which must add up to all of them.</summary>
+    /// <summary>
+    /// The parts are packed as their numbers of indices, which must add up to all of them, and their anchors, if any
+    /// differs from the middle of its box, as three numbers each.
+    /// </summary>
     private void ReadParts(DataNode node)
     {
         if (node["parts"] is not { } sizes)
             return;
 
         var end = 0;
-        foreach (var size in sizes.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        var counts = sizes.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var anchors = ReadAnchors(node, counts.Length);
+        for (var i = 0; i < counts.Length; i++)
         {
+            var size = counts[i];
             if (!int.TryParse(size, CultureInfo.InvariantCulture, out var count) || count <= 0 || count % 3 != 0)
                 throw node.Error($"a part of the mesh has {size} indices");
             if (count > Indices.Count - end)
                 throw node.Error("the mesh's parts hold more indices than it has");
             end += count;
-            EndPartAt(end);
+            EndPartAt(end, anchors?[i]);
         }
         if (end != Indices.Count)
             throw node.Error("the mesh's parts leave some of its indices out");
+    }
+
+    private static Vector3[]? ReadAnchors(DataNode node, int parts)
+    {
+        if (node["anchors"] is not { } text)
+            return null;
+
+        var numbers = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (numbers.Length != 3 * parts)
+            throw node.Error($"the mesh's {parts} parts have {numbers.Length} numbers for their anchors");
+        var anchors = new Vector3[parts];
+        for (var i = 0; i < parts; i++)
+        {
+            var xyz = new float[3];
+            for (var axis = 0; axis < 3; axis++)
+            {
+                if (!float.TryParse(numbers[3 * i + axis], CultureInfo.InvariantCulture, out xyz[axis]))
+                    throw node.Error($"a part's anchor has '{numbers[3 * i + axis]}' for a number");
+            }
+            anchors[i] = new(xyz[0], xyz[1], xyz[2]);
+        }
+        return anchors;
     }
 
     private Bounds Measure()

@@ -205,8 +205,10 @@ public abstract class Renderer : Component
         var (first, count) = (0, 0);
         foreach (ref readonly var part in parts)
         {
-            var bounds = part.Bounds.Transformed(whole.World);
-            if (!sight.Touches(bounds) || (StandsIn && StandInShapes.IsDrawnInFull(bounds.Center)))
+            if (
+                !sight.Touches(part.Bounds.Transformed(whole.World))
+                || (StandsIn && StandInShapes.IsDrawnInFull(Vector3.Transform(part.Anchor, whole.World)))
+            )
                 continue;
             if (count > 0 && part.FirstIndex != first + count)
             {

@@ -4,7 +4,7 @@ namespace Windfall.Engine;
 /// Marks its object's renderers as plain shapes that stand in for things seen from afar, each round the thing that it
 /// stands for. While it is enabled, a renderer marked <see cref="Renderer.HiddenByStandIn"/> is not drawn for a camera
 /// that sees these shapes and looks from outside that renderer's box, since its shape would hide it whole. A part of a
-/// mesh on its own object whose middle lies where a <see cref="DrawnInFull"/> is enabled is not drawn; the shapes that
+/// mesh on its own object whose anchor lies where a <see cref="DrawnInFull"/> is enabled is not drawn; the shapes that
 /// hide renderers lie on another object, and are drawn everywhere.
 /// </summary>
 public sealed class StandInShapes : Component

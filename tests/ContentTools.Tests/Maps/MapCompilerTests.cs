@@ -224,6 +224,62 @@ public sealed class MapCompilerTests : EngineTest
     }
 
     [Fact]
+    public void The_shapes_of_a_building_across_a_tile_and_a_square_edge_go_with_the_tile_of_its_middle()
+    {
+        Write(
+            "shack.xml",
+            """
+            <MapKit>
+              <Prop name="shack-wall" far="Box">
+                <Breakable hp-level="Low" cut-count="2" chunk-type="Brick" /><Box at="0 1.1 0" size="2 2.2 0.3" />
+              </Prop>
+              <Prop name="shack-corner"><Box at="0 1.2 0" size="0.4 2.4 0.4" /></Prop>
+              <Prop name="shack-floor" far="Box"><Box size="2 0.1 2" /></Prop>
+              <Prop name="shack" room="6 4"><Walls style="shack" south="###" north="###" west="##" east="##" roof="false" /></Prop>
+            </MapKit>
+            """
+        );
+        // Its middle lies in the tile from 16 to 32 m, its east wall and floor past 32 m, in the next tile and square.
+        var packed = Pack("""<Put prop="shack" at="30.5 8" /><Put prop="bush" at="38 12" />""");
+        Assert.Empty(packed.Mistakes.Select(mistake => mistake.Message));
+        ContentCheck.OpenAll(packed.Output);
+        Scenes.Load("scenes/isle/isle.scene");
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.Transform.Position = new(32, 60, 8);
+        camera.Transform.Rotation = Quaternion.Euler(new(90, 0, 0));
+        var shapes = Scenes.Find(AerialView.ObjectName)!.GetComponents<MeshRenderer>().Select(r => r.Mesh!).ToList();
+        var shack = shapes.Sum(mesh => mesh.Indices.Count(index => mesh.Vertices[index].Position.X < 36));
+        Assert.True(shapes.Count > 1 && shack > 0);
+
+        RunFrames();
+        Assert.Equal((shack, true), Drawn());
+
+        var home = Scenes.Load("scenes/Scenefile/Split/isle/detail/detailx1_y0_z0.scene", SceneMode.Additive)!;
+        var next = Scenes.Load("scenes/Scenefile/Split/isle/detail/detailx2_y0_z0.scene", SceneMode.Additive)!;
+        next.Roots[0].SetActive(false);
+        RunFrames();
+        Assert.Equal((0, true), Drawn());
+
+        home.Roots[0].SetActive(false);
+        next.Roots[0].SetActive(true);
+        RunFrames();
+        Assert.Equal((shack, false), Drawn());
+
+        // How many of the shack's shapes' indices are drawn, and whether the bush's crown is.
+        (int Shack, bool Bush) Drawn()
+        {
+            var corners = DrawList
+                .Passes.Single(pass => pass.Camera == camera)
+                .Opaque.Where(item => shapes.Contains(item.Mesh))
+                .SelectMany(item =>
+                    item.Mesh.Indices.Skip(item.FirstIndex).Take(item.IndexCount).Select(i => item.Mesh.Vertices[i])
+                )
+                .ToList();
+            return (corners.Count(corner => corner.Position.X < 36), corners.Any(corner => corner.Position.X >= 36));
+        }
+    }
+
+    [Fact]
     public void A_mistake_names_its_line() =>
         Assert.Contains("isle.xml:10: there is no prop 'pots'", Pack("""<Put prop="pots" />""").Mistakes[0].Message);
 

@@ -50,11 +50,11 @@ public sealed class MeshPartTests : EngineTest
     }
 
     [Fact]
-    public void Parts_are_packed_with_the_mesh_and_read_with_their_bounds()
+    public void Parts_are_packed_with_the_mesh_and_read_with_their_bounds_and_anchors()
     {
         var mesh = new Mesh();
         AddSquare(mesh, new(-2, 0, 10));
-        mesh.EndPart();
+        mesh.EndPart(new Vector3(8, 0, 24.5f));
         AddSquare(mesh, new(3, 1, 10));
         AddSquare(mesh, new(5, 1, 10));
         mesh.EndPart();
@@ -64,6 +64,7 @@ public sealed class MeshPartTests : EngineTest
         read.Read(mesh.ToNode(new("Mesh")));
 
         Assert.Equal(mesh.Parts, read.Parts);
+        Assert.Equal([new(8, 0, 24.5f), new(4, 1, 10)], read.Parts.Select(part => part.Anchor));
         Assert.Equal(
             [
                 (0, 6, Bounds.FromCorners(new(-2.5f, -0.5f, 10), new(-1.5f, 0.5f, 10))),
