@@ -27,6 +27,7 @@ internal static class ScenarioCommand
         var start = new Option<int?>("--start") { Hidden = true };
         var peer = new Option<string?>("--peer") { Hidden = true };
         var clockShift = new Option<long?>("--clock-shift") { Hidden = true };
+        var passWord = new Option<string?>("--pass-word") { Hidden = true };
 
         // A benchmark may share its name with the scenario that plays the same screen.
         var benchmark = new Option<bool>("--benchmark") { Hidden = true };
@@ -45,6 +46,7 @@ internal static class ScenarioCommand
             peer,
             benchmark,
             clockShift,
+            passWord,
         };
         command.SetAction(given =>
         {
@@ -55,7 +57,8 @@ internal static class ScenarioCommand
                 given.GetValue(verbose),
                 !given.GetValue(unwatched),
                 given.GetValue(seed),
-                given.GetValue(clockShift)
+                given.GetValue(clockShift),
+                given.GetValue(passWord)
             );
             if (given.GetValue(list))
                 return List();

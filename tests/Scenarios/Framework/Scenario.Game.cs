@@ -14,9 +14,6 @@ public abstract partial class Scenario
         BootScene.Load(server ?? Run.SharedServer ?? (_server ?? StartServer()).Address);
     }
 
-    /// <summary>The file that tells that a start ended by <see cref="Crash"/>, and not by a failure.</summary>
-    internal static string CrashMark(string dataFolder) => Path.Combine(dataFolder, "crashed");
-
     /// <summary>
     /// Kills this process at once, client and server with it, as a crash or a pulled plug would; not once a failure is
     /// being told.
@@ -25,7 +22,7 @@ public abstract partial class Scenario
     {
         if (!Run.MayCrash())
             return;
-        File.WriteAllText(CrashMark(Run.DataFolder), "");
+        File.WriteAllText(PassMark.CrashedFile(Run.DataFolder), Run.PassWord ?? "");
         Process.GetCurrentProcess().Kill();
     }
 

@@ -26,13 +26,15 @@ public sealed class BenchmarkAttribute(string name) : ScenarioAttribute(name);
 
 /// <param name="Watched">Whether a person may watch the window; nobody watches the whole suite's windows.</param>
 /// <param name="Seed">The seed of every source of chance in the play, or none for the scenario's own.</param>
+/// <param name="PassWord">In a start's process: the word that it marks its data folder with once it has held.</param>
 internal sealed record PlayOptions(
     bool InWindow,
     string? ShotFolder = null,
     bool Verbose = false,
     bool Watched = true,
     int? Seed = null,
-    long? ClockShift = null
+    long? ClockShift = null,
+    string? PassWord = null
 );
 
 internal sealed record ScenarioEntry(string Name, Type Type, WindowUse Window, bool IsBenchmark)

@@ -63,6 +63,12 @@ internal static class ScenarioProcess
         if (options.ClockShift is { } shift)
             arguments.AddRange("--clock-shift", $"{shift}");
 
+        // The exit code alone is no verdict: the start must say that it held, with a word that only it was given.
+        var word = PassMark.NewWord();
+        arguments.AddRange("--pass-word", word);
+        var expected = PassMark.Text(word, scenario.Name, start, options.Seed ?? scenario.Seed);
+        PassMark.Clear(data);
+
         using var process = new Process
         {
             StartInfo = new("dotnet", arguments) { RedirectStandardOutput = true, RedirectStandardError = true },
@@ -79,9 +85,15 @@ internal static class ScenarioProcess
             process.Kill(entireProcessTree: true);
         }
         process.WaitForExit();
-        var crashed = File.Exists(Scenario.CrashMark(data));
-        File.Delete(Scenario.CrashMark(data));
-        return process.ExitCode == 0 || crashed;
+        var (held, crashed) = (PassMark.Read(PassMark.HeldFile(data)), PassMark.Read(PassMark.CrashedFile(data)));
+        PassMark.Clear(data);
+        if (PassMark.Passed(process.ExitCode, held, crashed, expected))
+            return true;
+        if (process.ExitCode == 0)
+            sharedOutput.WriteLine(
+                "It exited with 0 but did not mark that it held, so it did not run its checks to the end."
+            );
+        return false;
 
         void Forward(object sender, DataReceivedEventArgs line)
         {

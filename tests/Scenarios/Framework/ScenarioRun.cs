@@ -41,6 +41,9 @@ internal sealed class ScenarioRun : IDisposable
         }
     }
     public bool Verbose { get; init; }
+
+    /// <summary>What this start writes in its data folder once it has held or crashed on purpose; none in a peer.</summary>
+    public string? PassWord { get; init; }
     public Mailbox Mail { get; } = new();
 
     /// <summary>While set, times each frame of the game.</summary>
@@ -61,15 +64,17 @@ internal sealed class ScenarioRun : IDisposable
             return false;
 
         using var scenario = entry.Create();
+        var seed = options.Seed ?? scenario.PlaySeed;
         using var run = new ScenarioRun(entry, packed.Output, dataFolder, ClockFor(scenario, start, options.ClockShift))
         {
             Verbose = options.Verbose,
+            PassWord = options.PassWord is { } word ? PassMark.Text(word, entry.Name, start, seed) : null,
             Window = options.InWindow ? new(entry.Name, options.ShotFolder, options.Watched) : null,
         };
-        var seed = options.Seed ?? scenario.PlaySeed;
         try
         {
             run.Play(scenario, start, seed);
+            run.MarkHeld();
             return true;
         }
         catch (Exception failure)
@@ -130,6 +135,13 @@ internal sealed class ScenarioRun : IDisposable
     {
         if (Interlocked.CompareExchange(ref _ending, Failing, Running) == Crashing)
             Thread.Sleep(Timeout.Infinite);
+    }
+
+    /// <summary>Tells the runner that this start ran its checks, and its peers theirs, to the end.</summary>
+    private void MarkHeld()
+    {
+        if (PassWord is { } word)
+            File.WriteAllText(PassMark.HeldFile(DataFolder), word);
     }
 
     public void Dispose()
