@@ -51,6 +51,19 @@ public sealed class TestClient : IDisposable
         return Frame(new CommandEnvelope(replyId, pid, Tick: tick, PacketId: 1, payload[Wire.HeaderSize..]).Write);
     }
 
+    /// <summary>A frame's control event, as the client writes it: a character pushed from a place, for a count of steps.</summary>
+    public static byte[] PushEvent(ulong pushed, Vector3 force, Vector3 from, byte kind, int steps) =>
+        Frame(body =>
+        {
+            body.WriteRaw([3, 1]);
+            body.WriteLong(pushed);
+            body.WriteByte((byte)EntityKind.Character);
+            body.WriteByte(kind);
+            body.WriteVector3(force);
+            body.WriteVector3(from);
+            body.WriteInt(steps);
+        })[Wire.HeaderSize..];
+
     /// <summary>The client's report of where its player's character stands.</summary>
     public static byte[] PlaceFrame(ulong pid, Vector3 at) =>
         CommandFrame(

@@ -569,39 +569,132 @@ public sealed class MonsterRulesTests : RoomTest
         Assert.Equal(relayed, ClientOf(Bob).Drain().Any(frame => Command(frame, "sf") is not null));
     }
 
-    /// <summary>A frame of the hook at a place, its long parameters naming whom it caught, if anyone.</summary>
-    private byte[] HookFrame(RoomMonster hook, Vector3 at, ulong? caught)
+    // A monster that Ann's client masters pushes Bob, who stands 3 m or 30 m off, in its frame; the push, an honest
+    // tumble, reaches the others only where the monster could have given it, and the frame's every other byte as it came.
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(30, false)]
+    public void A_monsters_push_reaches_the_others_only_for_one_within_its_reach(float apart, bool kept)
     {
-        const int EventLists = 21;
-        const int LongParamsList = 12;
-        const short CaughtKey = 1;
-        return TestClient.CommandFrame(
+        var from = new Vector3(10, 0, 10);
+        Move(Ann, from + new Vector3(0, 0, 2));
+        Move(Bob, from + new Vector3(apart, 0, 0));
+        Enter(Ann);
+        Enter(Bob);
+        var monster = Server.Run(() => Monsters.Place(Dummy, from, masterPid: Ann.Pid));
+        var push = TestClient.PushEvent(Bob.Pid, new Vector3(60, 0, 0), from, 2, 100);
+        ClientOf(Bob).Drain();
+
+        ClientOf(Ann).Send(MonsterFrame(monster, from, null, push));
+        ClientOf(Ann).Drain();
+        var relayed = Command(Assert.Single(ClientOf(Bob).Drain(), f => Command(f, "sf") is not null), "sf")!;
+        Assert.Equal((monster.Uid, (short)EntityKind.Monster), (relayed.ReadUlong(), relayed.ReadShort()));
+        Assert.Equal(kept ? MonsterFrameBody(from, null, push) : MonsterFrameBody(from, null), relayed.ReadRest());
+    }
+
+    /// <summary>A frame of the hook at a place, its long parameters naming whom it caught, if anyone.</summary>
+    private byte[] HookFrame(RoomMonster hook, Vector3 at, ulong? caught) => MonsterFrame(hook, at, caught);
+
+    /// <summary>
+    /// Ann's frame of a monster at a place: one event in each list before its long parameters, as the client writes them,
+    /// so that a size that the server reads wrong shifts what follows; its long parameters naming whom a hook caught, if
+    /// anyone; and the pushes given.
+    /// </summary>
+    private byte[] MonsterFrame(RoomMonster monster, Vector3 at, ulong? caught, params byte[][] pushes) =>
+        TestClient.CommandFrame(
             Ann.Pid,
             "sf",
             body =>
             {
-                body.WriteLong(hook.Uid);
+                body.WriteLong(monster.Uid);
                 body.WriteByte((byte)EntityKind.Monster);
-                body.WriteInt(500);
-                body.WriteInt(0);
-                body.WriteInt(0);
-                body.WriteVector3(at);
-                body.WriteVector3(Vector3.Zero);
-                body.WriteVector3(Vector3.Zero);
-                body.WriteInt(0);
-                for (var list = 0; list < EventLists; list++)
-                {
-                    if (list != LongParamsList || caught is not { } uid)
-                    {
-                        body.WriteByte(0);
-                        continue;
-                    }
-                    body.WriteRaw([1, 0, 0]);
-                    body.WriteShort(CaughtKey);
-                    body.WriteLong(uid);
-                }
+                body.WriteRaw(MonsterFrameBody(at, caught, pushes));
             }
         );
+
+    private static byte[] MonsterFrameBody(Vector3 at, ulong? caught, params byte[][] pushes)
+    {
+        const int ListsAfterPushes = 7;
+        const short CaughtKey = 1;
+        var seven = new Vector3(7, 7, 7);
+        return TestClient.Frame(body =>
+        {
+            body.WriteInt(500);
+            body.WriteInt(0);
+            body.WriteInt(0);
+            body.WriteVector3(at);
+            body.WriteVector3(Vector3.Zero);
+            body.WriteVector3(Vector3.Zero);
+            body.WriteInt(0);
+            Event(
+                body,
+                () =>
+                {
+                    body.WriteShort(1);
+                    body.WriteRaw([7, 0, 0, 0, 7, 0, 0, 0]);
+                    body.WriteShort(1);
+                    body.WriteRaw([7, 0, 0, 0, 7, 0, 0, 0]);
+                    body.WriteShort(1);
+                    body.WriteRaw([7, 0, 0, 0, 1]);
+                    body.WriteShort(1);
+                    body.WriteInt(7);
+                }
+            );
+            Event(body, () => body.WriteRaw(new byte[3 * sizeof(int)]));
+            Event(body, () => Write(body, 7, seven));
+            Event(body, () => body.WriteInt(7));
+            Event(body, () => Write(body, 7, 7, 7.0, seven, seven, 7));
+            Event(body, () => Write(body, 7, 7));
+            Event(body, () => Write(body, 7, 7));
+            Event(body, () => Write(body, true, seven, seven, seven, 7, 7L, (short)7, 7.0));
+            Event(body, () => body.WriteRaw(new byte[5 * sizeof(int)]));
+            Event(body, () => body.WriteInt(7));
+            Event(body, () => Write(body, true, 7));
+            Event(body, () => Write(body, 7, (short)2, 7L, 7L));
+            if (caught is { } uid)
+                Event(body, () => Write(body, CaughtKey, (long)uid));
+            else
+                body.WriteByte(0);
+            body.WriteByte((byte)pushes.Length);
+            foreach (var push in pushes)
+                body.WriteRaw(push);
+            body.WriteRaw(new byte[ListsAfterPushes]);
+        })[Wire.HeaderSize..];
+    }
+
+    private static void Write(CBuffer body, params object[] fields)
+    {
+        foreach (var field in fields)
+        {
+            switch (field)
+            {
+                case bool flag:
+                    body.WriteByte(flag);
+                    break;
+                case short small:
+                    body.WriteShort(small);
+                    break;
+                case int whole:
+                    body.WriteInt(whole);
+                    break;
+                case long big:
+                    body.WriteLong(big);
+                    break;
+                case double number:
+                    body.WriteNumber(number);
+                    break;
+                case Vector3 vector:
+                    body.WriteVector3(vector);
+                    break;
+            }
+        }
+    }
+
+    // A list of one event: its count, its step and its place in that step, then its fields.
+    private static void Event(CBuffer body, Action fields)
+    {
+        body.WriteRaw([1, 3, 0]);
+        fields();
     }
 
     // Seconds from the release of Ann's smoke grenade to its blast, how far from where she stood its smoke is asked

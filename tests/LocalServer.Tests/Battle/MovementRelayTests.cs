@@ -48,6 +48,101 @@ public sealed class MovementRelayTests : RoomTest
         Assert.Equal(After, Server.Run(() => Ann.Position));
     }
 
+    // Ann pushes Bob, who stands 3 m off or farther, in her own frame; whether the push reaches Bob's client, which
+    // carries out every push that names him. An honest tumble is a force of up to 60 for 100 steps, a crash for 75.
+    [Theory]
+    [InlineData("tumble", 3, 20, 2, 100, true)]
+    [InlineData("crash", 3, 60, 1, 75, true)]
+    [InlineData("from 30 m", 30, 20, 2, 100, false)]
+    [InlineData("huge force", 3, 1e5, 2, 100, false)]
+    [InlineData("long tumble", 3, 20, 2, 1000, false)]
+    [InlineData("tumble for a crash's steps", 3, 20, 2, 75, false)]
+    [InlineData("hook kind", 3, 20, 3, 100, false)]
+    [InlineData("unknown", 3, 20, 2, 100, false)]
+    public void A_push_in_a_frame_reaches_the_others_only_as_one_that_its_character_could_have_given(
+        string push,
+        float apart,
+        float force,
+        byte kind,
+        int steps,
+        bool kept
+    )
+    {
+        EnterSideBySide();
+        Server.Run(() => Room.Move(Bob, Before + new Vector3(0, 0, apart)));
+        var pushed = push == "unknown" ? 999_999UL : Bob.Pid;
+        var forged = TestClient.PushEvent(pushed, new Vector3(0, 0, force), Before, kind, steps);
+        var honest = TestClient.PushEvent(Bob.Pid, new Vector3(0, 0, 20), Before, 2, 100);
+        ClientOf(Bob).Drain();
+
+        // The honest push beside it goes on, unless Bob stands too far for both, and the rest of the frame as it came.
+        ClientOf(Ann).Send(PushFrame(honest, forged));
+        ClientOf(Ann).Drain();
+        var relayed = Command(Assert.Single(ClientOf(Bob).Drain(), f => Command(f, "sf") is not null), "sf")!;
+        Assert.Equal((Ann.Pid, (short)EntityKind.Character), (relayed.ReadUlong(), relayed.ReadShort()));
+        byte[][] left =
+            kept ? [honest, forged]
+            : apart > 10 ? []
+            : [honest];
+        Assert.Equal(PushFrameBody(left), relayed.ReadRest());
+
+        // A frame that ends inside its pushes could be misread by the others: it goes on to nobody.
+        var cut = PushFrameBody(honest, forged)[..^(AfterControlList + 20)];
+        ClientOf(Ann)
+            .Send(
+                TestClient.CommandFrame(
+                    Ann.Pid,
+                    "sf",
+                    body =>
+                    {
+                        body.WriteLong(Ann.Pid);
+                        body.WriteByte((byte)EntityKind.Character);
+                        body.WriteRaw(cut);
+                    }
+                )
+            );
+        ClientOf(Ann).Drain();
+        Assert.DoesNotContain(ClientOf(Bob).Drain(), f => Command(f, "sf") is not null);
+    }
+
+    /// <summary>Ann's frame where she stands, each other list empty and its control events the ones given.</summary>
+    private static byte[] PushFrameBody(params byte[][] pushes)
+    {
+        const int EventLists = 21;
+        const int ControlList = 13;
+        return TestClient.Frame(body =>
+        {
+            body.WriteInt(Count);
+            body.WriteInt(0);
+            body.WriteInt(0);
+            body.WriteVector3(Before);
+            body.WriteVector3(Vector3.Zero);
+            body.WriteVector3(Vector3.Zero);
+            body.WriteInt(0);
+            for (var list = 0; list < EventLists; list++)
+            {
+                body.WriteByte((byte)(list == ControlList ? pushes.Length : 0));
+                foreach (var push in list == ControlList ? pushes : [])
+                    body.WriteRaw(push);
+            }
+        })[Wire.HeaderSize..];
+    }
+
+    private byte[] PushFrame(params byte[][] pushes) =>
+        TestClient.CommandFrame(
+            Ann.Pid,
+            "sf",
+            body =>
+            {
+                body.WriteLong(Ann.Pid);
+                body.WriteByte((byte)EntityKind.Character);
+                body.WriteRaw(PushFrameBody(pushes));
+            }
+        );
+
+    // The empty lists that follow the control events.
+    private const int AfterControlList = 21 - 13 - 1;
+
     private const int Count = 500;
     private const int SyncTypeTeleport = 10;
 

@@ -187,6 +187,7 @@ internal sealed partial class HostileBattleScenario
         await TryALateTransform();
         await TryAHooksStunAgain();
         await TryAHooksCatchFromAfar();
+        await TryPushesOfAnother();
         await TryAShieldsImmunityForAnother();
         await TryALateRoar();
         await TryTheSightOfAnotherCast();

@@ -260,24 +260,71 @@ internal sealed partial class HostileBattleScenario
     /// A few frames of the hook at a place, a fifth of a second apart, naming whom it caught, written as the client
     /// writes its frames.
     /// </summary>
-    private async Task ForgeHookFrames(RoomMonster hook, Vector3 at, ulong caught)
+    private Task ForgeHookFrames(RoomMonster hook, Vector3 at, ulong caught)
     {
         const short CaughtKey = 1;
+        return ForgeFrames(
+            hook.Uid,
+            EntityKind.Monster,
+            () => at,
+            events => events.SaveMonsterParams(CaughtKey, (long)caught)
+        );
+    }
+
+    /// <summary>A few frames of a creature, a fifth of a second apart, written as the client writes its frames.</summary>
+    private async Task ForgeFrames(ulong uid, EntityKind kind, Func<Vector3> at, Action<HighEventFrame> addEvents)
+    {
         for (var sent = 0; sent < 5; sent++)
         {
             var frame = Pool.New<FrameData>();
             frame.FrameCount = PhysicsSimulation.FixedFrameCount;
-            frame.TransformFrame.Position = at;
-            frame.EventFrame.SaveMonsterParams(CaughtKey, (long)caught);
+            frame.TransformFrame.Position = at();
+            addEvents(frame.EventFrame);
             var body = NetBattle.GetNewSendBuff();
-            body.WriteLong(hook.Uid);
-            body.WriteByte((byte)EntityKind.Monster);
+            body.WriteLong(uid);
+            body.WriteByte((byte)kind);
             FrameCodec.Write(frame, body);
             Pool.Free(frame);
             Net.SendBufferToZoneUDP("sf", body);
             await Seconds(0.2f);
         }
         await Seconds(AnswerSeconds);
+    }
+
+    /// <summary>
+    /// Pushes of Ada in Cyd's own frames, which her client carries out on her: a tumble from 30 m off, then one of a
+    /// force no push has from 4 m. Neither reaches her.
+    /// </summary>
+    private async Task TryPushesOfAnother()
+    {
+        foreach (
+            var (apart, force, move) in new[]
+            {
+                (30f, 20f, "a tumble of Ada pushed in Cyd's own frames from 30 m off"),
+                (4f, 1e4f, "a tumble of Ada with a force of 1e4 pushed in Cyd's own frames from 4 m off"),
+            }
+        )
+        {
+            await StandOff(Ada, apart);
+            var stood = ServerPlace(Ada);
+            await ForgePushFrames(new Vector3(0, force, force));
+            var moved = Vector3.Distance(ServerPlace(Ada), stood);
+            Refused(moved < 1, move, $"Ada stands {moved:0.0} m from where she stood");
+        }
+    }
+
+    /// <summary>A few frames of Cyd's character where the server holds him, a fifth of a second apart, each pushing Ada.</summary>
+    private Task ForgePushFrames(Vector3 force)
+    {
+        const int TumbleSteps = 100;
+        var ada = ZoneCreature.GetCreature(Ada, EntityType.Character)!;
+        return ForgeFrames(
+            Cyd,
+            EntityKind.Character,
+            () => ServerPlace(Cyd),
+            events =>
+                events.SaveControlParams(ada, ThirdPersonParam.EControlId.Tumble, force, ServerPlace(Cyd), TumbleSteps)
+        );
     }
 
     /// <summary>

@@ -4,8 +4,8 @@ using System.Numerics;
 namespace Windfall.LocalServer;
 
 /// <summary>
-/// Reads what a rule needs out of a master's frame of a monster: its place, and the long parameters that its kind tells
-/// the other clients by. A frame is its step, its pose and one list of events for each class of event, in their order
+/// Reads what a rule needs out of a creature's frame: its place, the long parameters that a monster's kind tells the
+/// other clients by, and where its control events start. A frame is its step, its pose and one list of events for each class of event, in their order
 /// on the wire; each event is its step and its place in that step, then its own fields.
 /// </summary>
 public static class MonsterFrames
@@ -49,15 +49,7 @@ public static class MonsterFrames
             BinaryPrimitives.ReadInt32LittleEndian(frame[(BytesBeforePlace + sizeof(int))..]) / CBuffer.FloatToInt,
             BinaryPrimitives.ReadInt32LittleEndian(frame[(BytesBeforePlace + 2 * sizeof(int))..]) / CBuffer.FloatToInt
         );
-        var at = PoseBytes;
-        if (!SkipForcedAnimator(frame, ref at))
-            return null;
-        foreach (var size in FixedSizes)
-        {
-            if (!Skip(frame, ref at, size))
-                return null;
-        }
-        if (!SkipPassives(frame, ref at) || at >= frame.Length)
+        if (LongParamsAt(frame) is not { } at)
             return null;
 
         var count = frame[at++];
@@ -72,6 +64,36 @@ public static class MonsterFrames
                 )
             );
         return (place, found);
+    }
+
+    /// <summary>
+    /// Where the list of control events starts, its count byte; null for a frame that ends before it, which no honest
+    /// client sends.
+    /// </summary>
+    public static int? ControlsAt(ReadOnlySpan<byte> frame)
+    {
+        if (LongParamsAt(frame) is not { } at)
+            return null;
+        at += 1 + frame[at] * (EventHeader + LongParamBytes);
+        return at < frame.Length ? at : null;
+    }
+
+    // Where the list of the long parameters starts, its count byte; null for a frame that ends before it.
+    private static int? LongParamsAt(ReadOnlySpan<byte> frame)
+    {
+        if (frame.Length < PoseBytes)
+            return null;
+        var at = PoseBytes;
+        if (!SkipForcedAnimator(frame, ref at))
+            return null;
+        foreach (var size in FixedSizes)
+        {
+            if (!Skip(frame, ref at, size))
+                return null;
+        }
+        if (!SkipPassives(frame, ref at) || at >= frame.Length)
+            return null;
+        return at;
     }
 
     // A list of events of one fixed size: its count in a byte.

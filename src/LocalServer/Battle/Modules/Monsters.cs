@@ -779,8 +779,16 @@ public sealed class Monsters : RoomModule
         var rest = body.ReadRest();
         // A frame that a kind's rule refuses, as a hook's catch out of its reach, goes on to nobody rather than rewritten
         // without it: frames come unreliably, and the others' replays bridge a missing one as they do a lost one.
-        if (command.Name == "sf" && !Room.ModulesOf<IFrameRule>().All(rule => rule.Passes(monster, rest)))
-            return;
+        if (command.Name == "sf")
+        {
+            if (!Room.ModulesOf<IFrameRule>().All(rule => rule.Passes(monster, rest)))
+                return;
+            // Its pushes of characters that it could not have given are cut out of it; a frame that ends short of them
+            // is dropped.
+            if (Use<ControlEvents>().Judged(rest, monster.Position) is not { } judged)
+                return;
+            rest = judged;
+        }
         foreach (var player in Watchers(monster).Where(player => player != sender).ToList())
             player.Seat.SendUnreliable(
                 command.Name,

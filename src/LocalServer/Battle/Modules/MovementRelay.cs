@@ -76,7 +76,10 @@ public sealed class MovementRelay : RoomModule
             WriteVector(frame, BytesBeforePosition, fighter.Position);
             WriteVector(frame, BytesBeforeVelocity, Vector3.Zero);
         }
-        RelayUnreliably(fighter, command.Name, frame);
+        // A push that its character could not have given goes out of the frame; a frame cut short of its pushes is
+        // dropped, as a lost one is bridged.
+        if (Use<ControlEvents>().Judged(frame, fighter.Position) is { } judged)
+            RelayUnreliably(fighter, command.Name, judged);
     }
 
     private static void WriteVector(byte[] frame, int offset, Vector3 value)
