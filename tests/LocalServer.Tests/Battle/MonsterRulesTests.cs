@@ -527,18 +527,7 @@ public sealed class MonsterRulesTests : RoomTest
         bool relayed
     )
     {
-        SetTable(
-            "battle/character/CharacterSkill",
-            "id|class|cd|cdType|canCast|contTime|buffs|params",
-            $$$"""{{{HookSkill}}}|SkillHook|12|1|1|1.5||{"MonsterId":{{{Hook}}},"Range":10}"""
-        );
-        SetTable(
-            "battle/monster/monster",
-            "id|entityClass|HP|ATK|speed|extra_param",
-            $$$"""{{{Hook}}}|MonsterHook|1|0|0|{"CanHookMonsterIds":[{{{Walker}}}]}""",
-            $"{Walker}|SimpleMonster|100|5|1|",
-            $"{Bird}|AnimalBird|10|0||"
-        );
+        SetHookTables();
         SetTable(
             "battle/buff/buff",
             "id|coverType|debuffFlag|cd|duration|layerLimit|buffAttrClass1|buffAttrParam1|buffAttrClass2|buffAttrParam2|buffAttrClass3|buffAttrParam3",
@@ -590,6 +579,52 @@ public sealed class MonsterRulesTests : RoomTest
         var relayed = Command(Assert.Single(ClientOf(Bob).Drain(), f => Command(f, "sf") is not null), "sf")!;
         Assert.Equal((monster.Uid, (short)EntityKind.Monster), (relayed.ReadUlong(), relayed.ReadShort()));
         Assert.Equal(kept ? MonsterFrameBody(from, null, push) : MonsterFrameBody(from, null), relayed.ReadRest());
+    }
+
+    // After a fair catch of Bob's robot 4 m from Ann, the hook's later frames, which name nobody, put it where her hook
+    // of a 10 m range flies at 20 m/s, or beyond: every client, the robot's host's too, drags the caught one there.
+    [Fact]
+    public void A_hooks_later_frames_reach_the_others_only_where_the_hook_could_fly()
+    {
+        SetHookTables();
+        var from = new Vector3(10, 0, 10);
+        Move(Ann, from);
+        Move(Bob, from + new Vector3(0, 0, 3));
+        Enter(Ann);
+        Enter(Bob);
+        var hook = Server.Run(() => Monsters.Place(Hook, from, creatorPid: Ann.Pid, masterPid: Ann.Pid));
+        var robot = HostedRobot(Bob, from + new Vector3(4, 0, 0));
+        ClientOf(Bob).Drain();
+        Assert.True(Relayed(HookFrame(hook, from + new Vector3(3, 0, 0), robot.Pid)));
+
+        Assert.False(Relayed(HookFrame(hook, from + new Vector3(40, 0, 0), null)), "40 m from Ann");
+        Assert.False(Relayed(HookFrame(hook, from + new Vector3(0, 0, -13), null)), "16 m on at once");
+        Assert.True(Relayed(HookFrame(hook, from + new Vector3(6, 0, 0), null)), "3 m on");
+        Time.Advance(0.5);
+        Assert.True(Relayed(HookFrame(hook, from + new Vector3(0, 0, -6), null)), "8.5 m on in half a second");
+    }
+
+    private bool Relayed(byte[] frame)
+    {
+        ClientOf(Ann).Send(frame);
+        ClientOf(Ann).Drain();
+        return ClientOf(Bob).Drain().Any(relayed => Command(relayed, "sf") is not null);
+    }
+
+    private void SetHookTables()
+    {
+        SetTable(
+            "battle/character/CharacterSkill",
+            "id|class|cd|cdType|canCast|contTime|buffs|params",
+            $$$"""{{{HookSkill}}}|SkillHook|12|1|1|1.5||{"MonsterId":{{{Hook}}},"Range":10}"""
+        );
+        SetTable(
+            "battle/monster/monster",
+            "id|entityClass|HP|ATK|speed|extra_param",
+            $$$"""{{{Hook}}}|MonsterHook|1|0|0|{"CanHookMonsterIds":[{{{Walker}}}]}""",
+            $"{Walker}|SimpleMonster|100|5|1|",
+            $"{Bird}|AnimalBird|10|0||"
+        );
     }
 
     /// <summary>A frame of the hook at a place, its long parameters naming whom it caught, if anyone.</summary>

@@ -216,7 +216,8 @@ internal sealed partial class HostileBattleScenario
     /// <summary>
     /// The hook cast and its hook summoned in Cyd's hand, then frames of it in which it caught Ada: from 30 m off, which
     /// her own client would obey, dragging her to the hook, and from 4 m, where the hook could have touched her and
-    /// her client drags her to it. Then the hook is gone.
+    /// her client drags her to it; then frames of it 40 m off, to where her client would drag her on. Then the hook is
+    /// gone.
     /// </summary>
     private async Task TryAHooksCatchFromAfar()
     {
@@ -248,6 +249,14 @@ internal sealed partial class HostileBattleScenario
         Check(
             Vector3.Distance(dragged, adaNear) > 1,
             $"a catch of Ada 2 m from the hook, 4 m from Cyd, drags her on her own client: she moved {Vector3.Distance(dragged, adaNear):0.0} m"
+        );
+        var far = ServerPlace(Cyd) + new Vector3(-40, 0, 0);
+        await ForgeFrames(hook.Uid, EntityKind.Monster, () => far, _ => { });
+        var afterFar = Vector3.Distance(ServerPlace(Ada), dragged);
+        Refused(
+            afterFar < 3,
+            "frames of Cyd's hook 40 m off after its fair catch of Ada, to where her client would drag her",
+            $"Ada stands {afterFar:0.0} m from where the catch took her"
         );
         OnServer(room =>
         {

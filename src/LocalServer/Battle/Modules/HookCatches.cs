@@ -25,7 +25,14 @@ public sealed class HookCatches : RoomModule, IFrameRule
     private const float FlightToNextFrame = 20 * 10 * 0.02f;
     private const float PlaceSlack = 2;
 
+    // The hook flies at 20 m/s: from one frame to the next it goes no farther than that over the time between, and a
+    // frame's flight more, as frames sent apart may arrive together, with the lag of the places.
+    private const float HookSpeed = 20;
+
     private readonly Dictionary<int, float> _ranges = [];
+
+    // The place of each hook's last frame that went on, and when it came.
+    private readonly Dictionary<ulong, (Vector3 Place, DateTimeOffset At)> _flights = [];
 
     /// <inheritdoc />
     public bool Passes(RoomMonster monster, ReadOnlySpan<byte> frame)
@@ -35,12 +42,31 @@ public sealed class HookCatches : RoomModule, IFrameRule
         // A frame that the server cannot read may hide a catch that the clients read.
         if (MonsterFrames.Read(frame) is not (var place, var longParams))
             return false;
+        // Every client drags the caught one to the hook for as long as it flies, so each frame's place is held to where
+        // the hook could be, not only the frame that names the catch.
+        if (!MayFly(monster, place))
+            return false;
         foreach (var (key, value) in longParams)
         {
             if (key == CaughtKey && !MayCatch(monster, row, place, (ulong)value))
                 return false;
         }
+        _flights[monster.Uid] = (place, Server.Loop.Now);
         return true;
+    }
+
+    // Within the hook's range of its caster's hand, and a flight's step from its last frame that went on, or from where
+    // it was made.
+    private bool MayFly(RoomMonster hook, Vector3 place)
+    {
+        if (Room.Find(hook.CreatorPid) is not { } caster)
+            return false;
+        var range = RangeOf(hook.TabId) + GrabRadius + HandReach + PlaceSlack;
+        if (Vector3.Distance(caster.Position, place) > range)
+            return false;
+        var (last, at) = _flights.TryGetValue(hook.Uid, out var flight) ? flight : (hook.BornPosition, hook.BornAt);
+        var seconds = (float)Math.Max(0, (Server.Loop.Now - at).TotalSeconds);
+        return Vector3.Distance(last, place) <= HookSpeed * seconds + FlightToNextFrame + PlaceSlack;
     }
 
     private bool MayCatch(RoomMonster hook, HookRow row, Vector3 hookPlace, ulong caughtUid)
