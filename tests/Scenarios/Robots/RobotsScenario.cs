@@ -23,6 +23,9 @@ internal sealed class RobotsScenario : Scenario
     // Nothing walks this far in a frame; a longer step is a teleport.
     private const float LongestStep = 0.5f;
     private const float WallZ = -194;
+
+    // A point on the line of walls lies in the piece nearest it within half a piece's length and a little more.
+    private const float WallPieceReach = 1.2f;
     private const float StrollAtLeast = 2;
     private const float SafeRadius = 7;
     private const float Wounded = 0.4f;
@@ -104,6 +107,7 @@ internal sealed class RobotsScenario : Scenario
         _zoneStandsIn = true;
         var walked = _odometer!.Walked();
         var starts = _odometer.Robots.Select(robot => robot.Transform.Position).ToList();
+        var crossingsBefore = _odometer.WallCrossings.Count;
         await WalkUntil(
             () => _odometer.Robots.All(robot => !robot.ElectricDamageMgr.InCircle),
             "every robot runs into the safe circle",
@@ -119,12 +123,24 @@ internal sealed class RobotsScenario : Scenario
             Check(robot.Transform.Position.Z > WallZ, $"robot {robot.UniqueId} got past the walls");
             Check(metres >= straight * 0.99f, $"robot {robot.UniqueId} walked there: {metres} m for {straight} m");
         }
-        foreach (var x in _odometer.WallCrossings)
-            Check(
-                !Walls.Any(wall => x > wall.From && x < wall.To),
-                $"a robot went round the walls, not through: at x {x}"
-            );
-        Check(_odometer.WallCrossings.Count >= Robots, "every robot crossed the line of walls");
+        foreach (var crossing in _odometer.WallCrossings)
+        {
+            if (crossing.ThroughFallenWall)
+                Log.Info($"A robot crossed the line of walls at x {crossing.X}, where its wall had fallen");
+            else
+                Check(
+                    !Walls.Any(wall => crossing.X > wall.From && crossing.X < wall.To),
+                    $"a robot went round the walls, not through: at x {crossing.X}"
+                );
+        }
+
+        // Counted from the run alone: a robot that strolled across the line before it must not stand in for one that
+        // never got past the walls on its run.
+        var southOfTheWalls = starts.Count(start => start.Z < WallZ);
+        Check(
+            _odometer.WallCrossings.Count - crossingsBefore >= southOfTheWalls,
+            $"every robot south of the walls crossed their line on its run: {southOfTheWalls} of them"
+        );
         CheckNoTeleport();
         ZoneElectric.targetRadius = 0;
         foreach (var robot in _odometer.Robots)
@@ -289,11 +305,26 @@ internal sealed class RobotsScenario : Scenario
         public List<Character> Robots { get; private set; } = [];
         public float LongestStep { get; private set; }
 
-        /// <summary>Where on x a robot crossed the line of walls.</summary>
-        public List<float> WallCrossings { get; } = [];
+        /// <summary>Where on x a robot crossed the line of walls, and whether the wall there had been shot down.</summary>
+        public List<(float X, bool ThroughFallenWall)> WallCrossings { get; } = [];
 
         private float[] _walked = [];
         private Vector3[] _last = [];
+
+        /// <summary>
+        /// Whether the piece of wall at a point lies broken: the garden walls break under fire, robots' stray rounds
+        /// too, and the path through the hole is then open until the piece stands again.
+        /// </summary>
+        private static bool HasFallen(Vector3 onTheLine)
+        {
+            var piece =
+                SceneObjectBase.EntitySet.FindNearest(
+                    onTheLine,
+                    out var distanceSq,
+                    found => found is FracturedObject { ChunkType: FracturedChunk.EFrancturedChunkType.Brick }
+                ) as FracturedObject;
+            return piece is { HasDetachedChunks: true } && distanceSq < WallPieceReach * WallPieceReach;
+        }
 
         public void Track(List<Character> robots)
         {
@@ -315,7 +346,7 @@ internal sealed class RobotsScenario : Scenario
                 _walked[i] += step;
                 LongestStep = MathF.Max(LongestStep, step);
                 if ((_last[i].Z - WallZ) * (position.Z - WallZ) < 0)
-                    WallCrossings.Add(position.X);
+                    WallCrossings.Add((position.X, HasFallen(new Vector3(position.X, position.Y, WallZ))));
                 _last[i] = position;
             }
         }
