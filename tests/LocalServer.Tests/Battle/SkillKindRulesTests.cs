@@ -81,7 +81,8 @@ public sealed class SkillKindRulesTests : RoomTest
 
     // The wall stands a stick's length ahead of where Ann cast, with 3 m for the hand and the frames: how far from her
     // cast place it is asked for, across and up, and whether it stands, where any place at all was taken while the
-    // cast ran, on a roof above her or under the floor too.
+    // cast ran, on a roof above her or under the floor too. The cast itself may be told up to 3 m over where the server
+    // knows her, and the wall's height is held to her known place as well: no storey above a cast told on a roof.
     [Theory]
     [InlineData(1, 0, true)]
     [InlineData(3.5, 0, true)]
@@ -90,13 +91,20 @@ public sealed class SkillKindRulesTests : RoomTest
     [InlineData(1, 1, true)]
     [InlineData(0, 6, false)]
     [InlineData(0, -6, false)]
-    public void A_prop_skill_places_its_prop_only_about_where_it_was_cast(float apart, float up, bool stands)
+    [InlineData(0, 3, false, 2.9f)]
+    [InlineData(0, 1, true, 2.9f)]
+    public void A_prop_skill_places_its_prop_only_about_where_it_was_cast(
+        float apart,
+        float up,
+        bool stands,
+        float castUp = 0
+    )
     {
         var from = new Vector3(10, 0, 10);
         Server.Run(() => Room.Move(Ann, from));
         Server.Run(() => Room.Module<Skills>().Equip(Ann, FightSlot, ShieldSkill));
-        Cast(FightSlot, from);
-        AskForWall(from + new Vector3(apart, up, 0));
+        Cast(FightSlot, from + new Vector3(0, castUp, 0));
+        AskForWall(from + new Vector3(apart, castUp + up, 0));
         Assert.Equal(stands ? 1 : 0, Walls());
     }
 

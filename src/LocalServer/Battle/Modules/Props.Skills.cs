@@ -47,8 +47,10 @@ public sealed partial class Props
             return false;
         // A longer direction than the stick's unit is not honest play, so it carries the prop no farther.
         var ahead = named.OriginPos == 1 ? 0 : Math.Min(cast.Direction.Length(), 1);
-        // Measured up and down too: the prop goes where the cast was made, a unit off at most, and no roof or floor away.
-        return Vector3.Distance(from, position) <= ahead + SkillPropSlack;
+        // Measured up and down too: the prop goes where the cast was made, a unit off at most, and no roof or floor away;
+        // its height also from where the server knows the caster, as the cast itself may be told a few metres above it.
+        return Vector3.Distance(from, position) <= ahead + SkillPropSlack
+            && MathF.Abs(position.Y - creator.KnownPosition.Y) <= ahead + SkillPropSlack;
     }
 
     private PropSkillParams? PlacedBy(int skillId)
