@@ -285,6 +285,21 @@ public sealed class HitReachTests : RoomTest
         Server.Run(() => Room.Move(Ann, new Vector3(20, 0, 0)));
         Ticks(3);
         Assert.Equal(5000 - 9 * Loss, HpOf(Bob));
+
+        // A counted hit of her pistol, which lays no burn, lets a lay give no tick more.
+        Time.Advance(0.5);
+        Server.Run(() => Room.Move(Ann, new Vector3(35, 0, 0)));
+        Ticks(3);
+        Server.Run(() => Room.Move(Ann, new Vector3(10, 0, 0)));
+        SendGunHit(Ann, Ann.Pid, Bob.Pid, EntityKind.Character, Pistol);
+        Server.Run(() =>
+        {
+            Room.Module<Buffs>().Add(Bob, Burn, Ann);
+            Room.Move(Ann, new Vector3(35, 0, 0));
+        });
+        var afterPistol = HpOf(Bob);
+        Ticks(3);
+        Assert.Equal(afterPistol, HpOf(Bob));
     }
 
     // The same on a monster: a burn that Ann laid on it from 35 m, ten ticks at once count three, half a second later
@@ -338,8 +353,13 @@ public sealed class HitReachTests : RoomTest
             "8102|40|0|0",
             $"8103|16|0|{Burn}"
         );
-        SetTable("battle/gun/gunList", "id|bullets|features|gunType|propsClass", $"{Flamer}|8103||4|Gun");
-        Hold(Ann, Flamer);
+        SetTable(
+            "battle/gun/gunList",
+            "id|bullets|features|gunType|propsClass",
+            $"{Flamer}|8103||4|Gun",
+            $"{Pistol}|8101||1|Gun"
+        );
+        Hold(Ann, Flamer, Pistol);
     }
 
     // A burn laid with its interval stretched twofold ticks from afar one each second.
