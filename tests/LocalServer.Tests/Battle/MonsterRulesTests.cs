@@ -558,14 +558,17 @@ public sealed class MonsterRulesTests : RoomTest
         Assert.Equal(relayed, ClientOf(Bob).Drain().Any(frame => Command(frame, "sf") is not null));
     }
 
-    // A monster that Ann's client masters pushes Bob, who stands 3 m or 30 m off, in its frame; the push, an honest
+    // A monster that Ann's client masters pushes Bob, who stands 3 m, 25 m or just beyond every bullet's reach (a
+    // negative distance) off, in its frame; the push, an honest
     // tumble, reaches the others only where the monster could have given it, and the frame's every other byte as it came.
     [Theory]
     [InlineData(3, true)]
-    [InlineData(30, false)]
+    [InlineData(25, true)]
+    [InlineData(-1, false)]
     public void A_monsters_push_reaches_the_others_only_for_one_within_its_reach(float apart, bool kept)
     {
         var from = new Vector3(10, 0, 10);
+        apart = apart < 0 ? Server.Run(() => Room.Module<Hits>().Reach) + 2 : apart;
         Move(Ann, from + new Vector3(0, 0, 2));
         Move(Bob, from + new Vector3(apart, 0, 0));
         Enter(Ann);

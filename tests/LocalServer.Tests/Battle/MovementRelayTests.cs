@@ -48,12 +48,13 @@ public sealed class MovementRelayTests : RoomTest
         Assert.Equal(After, Server.Run(() => Ann.Position));
     }
 
-    // Ann pushes Bob, who stands 3 m off or farther, in her own frame; whether the push reaches Bob's client, which
+    // Ann pushes Bob, who stands 3 m off or farther (a negative distance: just beyond every bullet's reach), in her own frame; whether the push reaches Bob's client, which
     // carries out every push that names him. An honest tumble is a force of up to 60 for 100 steps, a crash for 75.
     [Theory]
     [InlineData("tumble", 3, 20, 2, 100, true)]
     [InlineData("crash", 3, 60, 1, 75, true)]
-    [InlineData("from 30 m", 30, 20, 2, 100, false)]
+    [InlineData("a rocket's blast 25 m off", 25, 20, 2, 100, true)]
+    [InlineData("beyond every bullet's reach", -1, 20, 2, 100, false)]
     [InlineData("huge force", 3, 1e5, 2, 100, false)]
     [InlineData("long tumble", 3, 20, 2, 1000, false)]
     [InlineData("tumble for a crash's steps", 3, 20, 2, 75, false)]
@@ -69,6 +70,8 @@ public sealed class MovementRelayTests : RoomTest
     )
     {
         EnterSideBySide();
+        var reach = Server.Run(() => Room.Module<Hits>().Reach);
+        apart = apart < 0 ? reach + 2 : apart;
         Server.Run(() => Room.Move(Bob, Before + new Vector3(0, 0, apart)));
         var pushed = push == "unknown" ? 999_999UL : Bob.Pid;
         var forged = TestClient.PushEvent(pushed, new Vector3(0, 0, force), Before, kind, steps);
@@ -82,7 +85,7 @@ public sealed class MovementRelayTests : RoomTest
         Assert.Equal((Ann.Pid, (short)EntityKind.Character), (relayed.ReadUlong(), relayed.ReadShort()));
         byte[][] left =
             kept ? [honest, forged]
-            : apart > 10 ? []
+            : apart > reach ? []
             : [honest];
         Assert.Equal(PushFrameBody(left), relayed.ReadRest());
 

@@ -301,7 +301,7 @@ internal sealed partial class HostileBattleScenario
     }
 
     /// <summary>
-    /// Pushes of Ada in Cyd's own frames, which her client carries out on her: a tumble from 30 m off, then one of a
+    /// Pushes of Ada in Cyd's own frames, which her client carries out on her: a tumble from 90 m off, then one of a
     /// force no push has from 4 m. Neither reaches her.
     /// </summary>
     private async Task TryPushesOfAnother()
@@ -309,7 +309,7 @@ internal sealed partial class HostileBattleScenario
         foreach (
             var (apart, force, move) in new[]
             {
-                (30f, 20f, "a tumble of Ada pushed in Cyd's own frames from 30 m off"),
+                (90f, 20f, "a tumble of Ada pushed in Cyd's own frames from 90 m off, beyond every bullet's reach"),
                 (4f, 1e4f, "a tumble of Ada with a force of 1e4 pushed in Cyd's own frames from 4 m off"),
             }
         )
@@ -323,11 +323,13 @@ internal sealed partial class HostileBattleScenario
     }
 
     /// <summary>A few frames of Cyd's character where the server holds him, a fifth of a second apart, each pushing Ada.</summary>
-    private Task ForgePushFrames(Vector3 force)
+    private async Task ForgePushFrames(Vector3 force)
     {
         const int TumbleSteps = 100;
+        // Stood off 90 m, Ada leaves what Cyd's client streams; back within 4 m she comes into it again.
+        await Until(() => ZoneCreature.GetCreature(Ada, EntityType.Character) is not null, "Cyd's client knows Ada");
         var ada = ZoneCreature.GetCreature(Ada, EntityType.Character)!;
-        return ForgeFrames(
+        await ForgeFrames(
             Cyd,
             EntityKind.Character,
             () => ServerPlace(Cyd),

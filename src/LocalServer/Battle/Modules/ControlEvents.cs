@@ -19,8 +19,10 @@ public sealed class ControlEvents : RoomModule
     // The hardest push of the content, the bumping charge's and the monster's bumping sword's, with the wire's rounding.
     private const float StrongestPush = 60.01f;
 
-    // The widest push, the shockwave's 6 m circle, with the bodies, a car's half length and the lag of known places.
-    private const float PushReach = 10;
+    // Pushes come from as far as what gives them reaches: a rocket's or a skill shell's blast 20-40 m off, a concussion
+    // grenade thrown beyond 10 m, a car that runs on past its victim before its frame is sent; the widest circle of a
+    // push (the shockwave's 6 m) alone would strip those honest pushes from the victim's own client.
+    private float PushReach => Use<Hits>().Reach;
 
     private const int EventHeader = 2;
     private const int EventBytes = EventHeader + sizeof(long) + 2 + 2 * 3 * sizeof(int) + sizeof(int);
