@@ -451,9 +451,7 @@ internal sealed class BattleDebug : Scenario
 
     // A loaded robot a few steps off opened fire 0.3 to 5.6 s after it was faced, over twenty seeds: its brain picks
     // firing or a step aside every quarter second, and a pick of firing from too near or round cover waits out a pause.
-    // With the first difficulty's grenades once in 45 s each seed plays another course, and seed 12's robot, its pauses
-    // strung, opens fire 10.9 s after it was faced (the others 0.4 to 5.6 s): one course a seed, the wait bounds it.
-    private const float AttackSeconds = 15;
+    private const float AttackSeconds = 10;
     private const int Directions = 12;
     private const float LevelWithin = 1;
     private const float EyeHeight = 1.2f;
