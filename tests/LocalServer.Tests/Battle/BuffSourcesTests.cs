@@ -604,34 +604,8 @@ public sealed class BuffSourcesTests : RoomTest
     }
 
     private void AskOnMonster(ulong uid, int buffId) =>
-        Send(
-            Ann,
-            "zone_buff_add",
-            body =>
-            {
-                body.WriteInt(buffId);
-                body.WriteLong(uid);
-                body.WriteInt((int)EntityKind.Monster);
-                body.WriteLong(Ann.Pid);
-                body.WriteInt((int)EntityKind.Character);
-                body.WriteNumber(10);
-                new BuffOverrides([(1, 60)], []).Write(body);
-            }
-        );
+        SendBuffAdd(Ann, buffId, uid, EntityKind.Monster, Ann.Pid, new BuffOverrides([(1, 60)], []));
 
     private void Ask(RoomPlayer sender, Fighter caster, Fighter carrier, int buffId) =>
-        Send(
-            sender,
-            "zone_buff_add",
-            body =>
-            {
-                body.WriteInt(buffId);
-                body.WriteLong(carrier.Pid);
-                body.WriteInt((int)EntityKind.Character);
-                body.WriteLong(caster.Pid);
-                body.WriteInt((int)EntityKind.Character);
-                body.WriteNumber(10);
-                new BuffOverrides([(1, 60)], []).Write(body);
-            }
-        );
+        SendBuffAdd(sender, buffId, carrier.Pid, EntityKind.Character, caster.Pid, new BuffOverrides([(1, 60)], []));
 }

@@ -311,20 +311,7 @@ public sealed class HitReachTests : RoomTest
         var dummy = Server.Run(() => Room.Module<Monsters>().Place(Dummy, Vector3.Zero));
         Server.Run(() => Room.Move(Ann, new Vector3(35, 0, 0)));
         StartAttack(Ann);
-        Send(
-            Ann,
-            "zone_buff_add",
-            body =>
-            {
-                body.WriteInt(Burn);
-                body.WriteLong(dummy.Uid);
-                body.WriteInt((int)EntityKind.Monster);
-                body.WriteLong(Ann.Pid);
-                body.WriteInt((int)EntityKind.Character);
-                body.WriteNumber(10);
-                BuffOverrides.None.Write(body);
-            }
-        );
+        SendBuffAdd(Ann, Burn, dummy.Uid, EntityKind.Monster, Ann.Pid, BuffOverrides.None);
         Assert.True(Server.Run(() => Room.Module<Buffs>().OnMonster(dummy.Uid, Burn)));
         int Hp() => Server.Run(() => dummy.Hp);
         void Ticks(int count)

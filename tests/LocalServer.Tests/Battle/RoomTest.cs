@@ -93,6 +93,31 @@ public abstract class RoomTest : PlayerTest
         _clients[from].AssertNothingComes();
     }
 
+    /// <summary>Asks, as the sender's client, for a buff on a carrier, laid by a character with the attack given.</summary>
+    protected void SendBuffAdd(
+        RoomPlayer sender,
+        int buffId,
+        ulong carrier,
+        EntityKind carrierKind,
+        ulong caster,
+        BuffOverrides overrides,
+        int attack = 10
+    ) =>
+        Send(
+            sender,
+            "zone_buff_add",
+            body =>
+            {
+                body.WriteInt(buffId);
+                body.WriteLong(carrier);
+                body.WriteInt((int)carrierKind);
+                body.WriteLong(caster);
+                body.WriteInt((int)EntityKind.Character);
+                body.WriteNumber(attack);
+                overrides.Write(body);
+            }
+        );
+
     /// <summary>Enters the room as the player's client does once the battle scene has loaded, and waits for the answer.</summary>
     protected void Enter(RoomPlayer player)
     {
