@@ -52,7 +52,10 @@ public sealed class UICharacterPartnerHud : UICharacterBaseHud
         for (var pass = 0; pass < PlacedThisFrame.Count; pass++)
         {
             var at = seen with { Y = seen.Y + lift };
-            var over = PlacedThisFrame.FindIndex(at.Overlaps);
+            // A plain search: a method group of the rectangle would make a delegate every frame.
+            var over = -1;
+            for (var i = 0; i < PlacedThisFrame.Count && over < 0; i++)
+                over = at.Overlaps(PlacedThisFrame[i]) ? i : -1;
             if (over < 0)
                 break;
             lift = PlacedThisFrame[over].Max.Y + KeepApartGap - seen.Y;
