@@ -559,13 +559,15 @@ public sealed class MonsterRulesTests : RoomTest
     }
 
     // A monster that Ann's client masters pushes Bob, who stands 3 m, 25 m or just beyond every bullet's reach (a
-    // negative distance) off, in its frame; the push, an honest
-    // tumble, reaches the others only where the monster could have given it, and the frame's every other byte as it came.
+    // negative distance) off, in its frame, after a hit of the monster's on him that the server counted or with none;
+    // the push, an honest tumble, reaches the others only where the monster could have given it, and the frame's every
+    // other byte as it came.
     [Theory]
-    [InlineData(3, true)]
-    [InlineData(25, true)]
-    [InlineData(-1, false)]
-    public void A_monsters_push_reaches_the_others_only_for_one_within_its_reach(float apart, bool kept)
+    [InlineData(3, true, true)]
+    [InlineData(25, true, true)]
+    [InlineData(3, false, false)]
+    [InlineData(-1, true, false)]
+    public void A_monsters_push_reaches_the_others_only_for_one_within_its_reach(float apart, bool hit, bool kept)
     {
         var from = new Vector3(10, 0, 10);
         apart = apart < 0 ? Server.Run(() => Room.Module<Hits>().Reach) + 2 : apart;
@@ -574,6 +576,10 @@ public sealed class MonsterRulesTests : RoomTest
         Enter(Ann);
         Enter(Bob);
         var monster = Server.Run(() => Monsters.Place(Dummy, from, masterPid: Ann.Pid));
+        if (hit)
+            Server.Run(() =>
+                Room.Module<HitPoints>().Hurt(Bob, Ann, 10, 2, new HitDetails(1, 0, 0, 0, from, false, monster.Uid))
+            );
         var push = TestClient.PushEvent(Bob.Pid, new Vector3(60, 0, 0), from, 2, 100);
         ClientOf(Bob).Drain();
 
@@ -605,6 +611,31 @@ public sealed class MonsterRulesTests : RoomTest
         Assert.True(Relayed(HookFrame(hook, from + new Vector3(6, 0, 0), null)), "3 m on");
         Time.Advance(0.5);
         Assert.True(Relayed(HookFrame(hook, from + new Vector3(0, 0, -6), null)), "8.5 m on in half a second");
+    }
+
+    // Ann's client tells her 2 m from Bob's robot, at once, where the server holds her 8 m or 30 m from it; her hook,
+    // made beside the robot, catches it there. Only her reach, 10 m of range, decides, measured from where the server
+    // holds her: a told place that she could not have run to lends her hook none.
+    [Theory]
+    [InlineData(8, true)]
+    [InlineData(30, false)]
+    public void A_hooks_range_is_measured_from_where_the_server_holds_its_caster(float apart, bool relayed)
+    {
+        SetHookTables();
+        var from = new Vector3(10, 0, 10);
+        var robotAt = from + new Vector3(apart, 0, 0);
+        Move(Ann, from);
+        Move(Bob, from + new Vector3(0, 0, 3));
+        Enter(Ann);
+        Enter(Bob);
+        var robot = HostedRobot(Bob, robotAt);
+        ClientOf(Ann).Send(TestClient.PlaceFrame(Ann.Pid, robotAt - new Vector3(2, 0, 0)));
+        ClientOf(Ann).Drain();
+        var hookAt = robotAt - new Vector3(1, 0, 0);
+        var hook = Server.Run(() => Monsters.Place(Hook, hookAt, creatorPid: Ann.Pid, masterPid: Ann.Pid));
+        ClientOf(Bob).Drain();
+
+        Assert.Equal(relayed, Relayed(HookFrame(hook, hookAt, robot.Pid)));
     }
 
     private bool Relayed(byte[] frame)

@@ -48,49 +48,56 @@ public sealed class MovementRelayTests : RoomTest
         Assert.Equal(After, Server.Run(() => Ann.Position));
     }
 
-    // Ann pushes Bob, who stands 3 m off or farther (a negative distance: just beyond every bullet's reach), in her own frame; whether the push reaches Bob's client, which
-    // carries out every push that names him. An honest tumble is a force of up to 60 for 100 steps, a crash for 75.
+    // Ann pushes Bob in her own frame, which tells her 3 m from him wherever the server holds her, after two hits of
+    // hers on him that the server counted, or none; whether the push reaches Bob's client, which carries out every push
+    // that names him. An honest tumble is a force of up to 60 for 100 steps, a crash for 75, and reaches as far as a
+    // bullet flies and bursts (54 m here) from where the server holds the pusher.
     [Theory]
-    [InlineData("tumble", 3, 20, 2, 100, true)]
-    [InlineData("crash", 3, 60, 1, 75, true)]
-    [InlineData("a rocket's blast 25 m off", 25, 20, 2, 100, true)]
-    [InlineData("beyond every bullet's reach", -1, 20, 2, 100, false)]
-    [InlineData("huge force", 3, 1e5, 2, 100, false)]
-    [InlineData("long tumble", 3, 20, 2, 1000, false)]
-    [InlineData("tumble for a crash's steps", 3, 20, 2, 75, false)]
-    [InlineData("hook kind", 3, 20, 3, 100, false)]
-    [InlineData("unknown", 3, 20, 2, 100, false)]
+    [InlineData("tumble", 3, 20, 2, 100, 2, true)]
+    [InlineData("crash", 3, 60, 1, 75, 2, true)]
+    [InlineData("a rocket's blast 43 m off", 43, 20, 2, 100, 2, true)]
+    [InlineData("60 m off, told beside him", 60, 20, 2, 100, 2, false)]
+    [InlineData("no hit", 3, 20, 2, 100, 0, false)]
+    [InlineData("huge force", 3, 1e5, 2, 100, 2, false)]
+    [InlineData("long tumble", 3, 20, 2, 1000, 2, false)]
+    [InlineData("tumble for a crash's steps", 3, 20, 2, 75, 2, false)]
+    [InlineData("hook kind", 3, 20, 3, 100, 2, false)]
+    [InlineData("unknown", 3, 20, 2, 100, 2, false)]
     public void A_push_in_a_frame_reaches_the_others_only_as_one_that_its_character_could_have_given(
         string push,
         float apart,
         float force,
         byte kind,
         int steps,
+        int hits,
         bool kept
     )
     {
+        SetTable("battle/bullet/bullet", "id|firingRange|bombRange", "8101|40|4");
         EnterSideBySide();
-        var reach = Server.Run(() => Room.Module<Hits>().Reach);
-        apart = apart < 0 ? reach + 2 : apart;
-        Server.Run(() => Room.Move(Bob, Before + new Vector3(0, 0, apart)));
+        var bob = Before + new Vector3(0, 0, apart);
+        var told = bob - new Vector3(0, 0, 3);
+        Server.Run(() => Room.Move(Bob, bob));
+        for (var i = 0; i < hits; i++)
+            HurtBob();
         var pushed = push == "unknown" ? 999_999UL : Bob.Pid;
-        var forged = TestClient.PushEvent(pushed, new Vector3(0, 0, force), Before, kind, steps);
-        var honest = TestClient.PushEvent(Bob.Pid, new Vector3(0, 0, 20), Before, 2, 100);
+        var forged = TestClient.PushEvent(pushed, new Vector3(0, 0, force), told, kind, steps);
+        var honest = TestClient.PushEvent(Bob.Pid, new Vector3(0, 0, 20), told, 2, 100);
         ClientOf(Bob).Drain();
 
-        // The honest push beside it goes on, unless Bob stands too far for both, and the rest of the frame as it came.
-        ClientOf(Ann).Send(PushFrame(honest, forged));
+        // The honest push beside it goes on, unless neither has a cause or reaches Bob, and the rest of the frame as it came.
+        ClientOf(Ann).Send(PushFrame(told, honest, forged));
         ClientOf(Ann).Drain();
         var relayed = Command(Assert.Single(ClientOf(Bob).Drain(), f => Command(f, "sf") is not null), "sf")!;
         Assert.Equal((Ann.Pid, (short)EntityKind.Character), (relayed.ReadUlong(), relayed.ReadShort()));
         byte[][] left =
             kept ? [honest, forged]
-            : apart > reach ? []
+            : apart > 54 || hits == 0 ? []
             : [honest];
-        Assert.Equal(PushFrameBody(left), relayed.ReadRest());
+        Assert.Equal(PushFrameBody(told, left), relayed.ReadRest());
 
         // A frame that ends inside its pushes could be misread by the others: it goes on to nobody.
-        var cut = PushFrameBody(honest, forged)[..^(AfterControlList + 20)];
+        var cut = PushFrameBody(told, honest, forged)[..^(AfterControlList + 20)];
         ClientOf(Ann)
             .Send(
                 TestClient.CommandFrame(
@@ -108,8 +115,75 @@ public sealed class MovementRelayTests : RoomTest
         Assert.DoesNotContain(ClientOf(Bob).Drain(), f => Command(f, "sf") is not null);
     }
 
-    /// <summary>Ann's frame where she stands, each other list empty and its control events the ones given.</summary>
-    private static byte[] PushFrameBody(params byte[][] pushes)
+    // Each push is spent from a cause: a hit once, a charge's cast once for each one it meets, however many frames tell
+    // it; a hit gone stale, or a cast of a skill that pushes nobody, gives none.
+    [Fact]
+    public void A_push_comes_once_for_each_hit_or_pushing_cast_that_the_server_counted()
+    {
+        EnterSideBySide();
+        var push = TestClient.PushEvent(Bob.Pid, new Vector3(0, 0, 20), Before, 2, 100);
+        Assert.False(Pushes(push), "with no cause");
+
+        HurtBob();
+        Assert.True(Pushes(push), "after a hit");
+        Assert.False(Pushes(push), "after the same hit");
+        HurtBob();
+        Time.Advance(3);
+        Assert.False(Pushes(push), "3 s after a hit");
+
+        const byte FightSlot = 1;
+        Server.Run(() => Room.Module<Skills>().Equip(Ann, FightSlot, TeleportSkill));
+        CastInFightSlot();
+        Assert.False(Pushes(push), "in a teleport's cast");
+        Time.Advance(30);
+        Server.Run(() => Room.Module<Skills>().Equip(Ann, FightSlot, ChargeSkill));
+        CastInFightSlot();
+        Assert.True(Pushes(push), "in a charge's cast");
+        Assert.False(Pushes(push), "in the same charge's cast");
+        Time.Advance(15);
+        CastInFightSlot();
+        Assert.True(Pushes(push), "in the next charge's cast");
+    }
+
+    private const int TeleportSkill = 1002;
+    private const int ChargeSkill = 1024;
+
+    private void CastInFightSlot()
+    {
+        ClientOf(Ann)
+            .Send(
+                TestClient.CommandFrame(
+                    Ann.Pid,
+                    "zone_skill_cast",
+                    body =>
+                    {
+                        body.WriteLong(Ann.Pid);
+                        body.WriteByte(1);
+                        body.WriteVector3(Before);
+                        body.WriteVector3(Vector3.UnitZ);
+                    }
+                )
+            );
+        ClientOf(Ann).Drain();
+    }
+
+    // A hit of Ann's on Bob, counted by the server.
+    private void HurtBob() =>
+        Server.Run(() => Room.Module<HitPoints>().Hurt(Bob, Ann, 10, 2, new HitDetails(1, 0, 0, 0, Before, false)));
+
+    private bool Pushes(byte[] push)
+    {
+        ClientOf(Bob).Drain();
+        ClientOf(Ann).Send(PushFrame(Before, push));
+        ClientOf(Ann).Drain();
+        var relayed = Command(Assert.Single(ClientOf(Bob).Drain(), f => Command(f, "sf") is not null), "sf")!;
+        relayed.ReadUlong();
+        relayed.ReadShort();
+        return relayed.ReadRest().SequenceEqual(PushFrameBody(Before, push));
+    }
+
+    /// <summary>Ann's frame telling her at a place, each other list empty and its control events the ones given.</summary>
+    private static byte[] PushFrameBody(Vector3 at, params byte[][] pushes)
     {
         const int EventLists = 21;
         const int ControlList = 13;
@@ -118,7 +192,7 @@ public sealed class MovementRelayTests : RoomTest
             body.WriteInt(Count);
             body.WriteInt(0);
             body.WriteInt(0);
-            body.WriteVector3(Before);
+            body.WriteVector3(at);
             body.WriteVector3(Vector3.Zero);
             body.WriteVector3(Vector3.Zero);
             body.WriteInt(0);
@@ -131,7 +205,7 @@ public sealed class MovementRelayTests : RoomTest
         })[Wire.HeaderSize..];
     }
 
-    private byte[] PushFrame(params byte[][] pushes) =>
+    private byte[] PushFrame(Vector3 at, params byte[][] pushes) =>
         TestClient.CommandFrame(
             Ann.Pid,
             "sf",
@@ -139,7 +213,7 @@ public sealed class MovementRelayTests : RoomTest
             {
                 body.WriteLong(Ann.Pid);
                 body.WriteByte((byte)EntityKind.Character);
-                body.WriteRaw(PushFrameBody(pushes));
+                body.WriteRaw(PushFrameBody(at, pushes));
             }
         );
 

@@ -301,8 +301,8 @@ internal sealed partial class HostileBattleScenario
     }
 
     /// <summary>
-    /// Pushes of Ada in Cyd's own frames, which her client carries out on her: a tumble from 90 m off, then one of a
-    /// force no push has from 4 m. Neither reaches her.
+    /// Pushes of Ada in Cyd's own frames, which her client carries out on her: a tumble from 90 m off, one of a force no
+    /// push has from 4 m, and an honest tumble from 4 m that no hit, cast or car of his gave. None reaches her.
     /// </summary>
     private async Task TryPushesOfAnother()
     {
@@ -311,6 +311,7 @@ internal sealed partial class HostileBattleScenario
             {
                 (90f, 20f, "a tumble of Ada pushed in Cyd's own frames from 90 m off, beyond every bullet's reach"),
                 (4f, 1e4f, "a tumble of Ada with a force of 1e4 pushed in Cyd's own frames from 4 m off"),
+                (4f, 20f, "a tumble of Ada of an honest force pushed in Cyd's own frames from 4 m off with no cause"),
             }
         )
         {

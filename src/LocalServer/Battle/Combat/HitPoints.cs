@@ -56,6 +56,9 @@ public sealed class HitPoints : RoomModule
         state.Hp -= hpLoss;
 
         var details = hit;
+        // A hit may push its victim, in the frames of the monster that struck or of the attacker.
+        if (hit.MonsterUid != 0 || attacker != victim)
+            Use<ControlEvents>().NoteHit(victim, hit.MonsterUid != 0 ? hit.MonsterUid : attacker.Pid);
         Hurted?.Invoke(victim, attacker, hpLoss + shieldLoss, damageType, hit.GunId);
         var monsterTab = hit.MonsterUid != 0 && Use<Monsters>().Find(hit.MonsterUid) is { } monster ? monster.TabId : 0;
         _lastBlows[victim] = new(damageType, hit.GunId, hit.Precision, monsterTab);

@@ -7,7 +7,8 @@ namespace Windfall.LocalServer;
 /// Judges a hook's catch. The hook's master tells whom it caught in the hook's frames, and every client, the caught
 /// one's own among them, then drags that creature to the hook. A catch counts only for a character, or a monster of a
 /// row that the hook's own row lists, that is neither its caster nor carries a control immunity, and that stands where
-/// the hook could have touched it: within the hook's range of its caster's hand, and about where the frame puts the hook.
+/// the hook could have touched it: within the hook's range of its caster's hand, where the server holds the caster, and
+/// about where the frame puts the hook.
 /// </summary>
 public sealed class HookCatches : RoomModule, IFrameRule
 {
@@ -61,8 +62,9 @@ public sealed class HookCatches : RoomModule, IFrameRule
     {
         if (Room.Find(hook.CreatorPid) is not { } caster)
             return false;
+        // From where the server holds the caster, not the place that its own last report told.
         var range = RangeOf(hook.TabId) + GrabRadius + HandReach + PlaceSlack;
-        if (Vector3.Distance(caster.Position, place) > range)
+        if (!Room.Reaches(caster, place, range))
             return false;
         var (last, at) = _flights.TryGetValue(hook.Uid, out var flight) ? flight : (hook.BornPosition, hook.BornAt);
         var seconds = (float)Math.Max(0, (Server.Loop.Now - at).TotalSeconds);
@@ -74,18 +76,18 @@ public sealed class HookCatches : RoomModule, IFrameRule
         if (Room.Find(hook.CreatorPid) is not { } caster || caughtUid == caster.Pid || caughtUid == hook.Uid)
             return false;
         var range = RangeOf(hook.TabId) + GrabRadius + HandReach + PlaceSlack;
-        if (Vector3.Distance(caster.Position, hookPlace) > range)
+        if (!Room.Reaches(caster, hookPlace, range))
             return false;
 
         var near = GrabRadius + FlightToNextFrame + PlaceSlack;
         if (Room.Find(caughtUid) is { } fighter)
             return fighter.IsInWorld
                 && !Buffs.Has(fighter, BuffKind.ImmuneControl)
-                && Room.Reaches(fighter, caster.Position, range)
+                && Room.Reaches(fighter, caster.KnownPosition, range)
                 && Room.Reaches(fighter, hookPlace, near);
         return Use<Monsters>().Find(caughtUid) is { } caught
             && Listed(row).Contains(caught.TabId)
-            && Vector3.Distance(caught.Position, caster.Position) <= range
+            && Room.Reaches(caster, caught.Position, range)
             && Vector3.Distance(caught.Position, hookPlace) <= near;
     }
 

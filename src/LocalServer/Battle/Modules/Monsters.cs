@@ -785,7 +785,7 @@ public sealed class Monsters : RoomModule
                 return;
             // Its pushes of characters that it could not have given are cut out of it; a frame that ends short of them
             // is dropped.
-            if (Use<ControlEvents>().Judged(rest, monster.Position) is not { } judged)
+            if (Use<ControlEvents>().Judged(rest, monster.Uid, monster.Position) is not { } judged)
                 return;
             rest = judged;
         }

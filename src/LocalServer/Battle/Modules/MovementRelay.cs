@@ -76,9 +76,10 @@ public sealed class MovementRelay : RoomModule
             WriteVector(frame, BytesBeforePosition, fighter.Position);
             WriteVector(frame, BytesBeforeVelocity, Vector3.Zero);
         }
-        // A push that its character could not have given goes out of the frame; a frame cut short of its pushes is
-        // dropped, as a lost one is bridged.
-        if (Use<ControlEvents>().Judged(frame, fighter.Position) is { } judged)
+        // A push that its character could not have given goes out of the frame, judged from where the server holds the
+        // character rather than the place that the frame itself tells; a frame cut short of its pushes is dropped, as a
+        // lost one is bridged.
+        if (Use<ControlEvents>().Judged(frame, fighter.Pid, fighter.KnownPosition) is { } judged)
             RelayUnreliably(fighter, command.Name, judged);
     }
 

@@ -296,6 +296,25 @@ public sealed partial class Skills : RoomModule
     public DateTimeOffset? CastStart(Fighter fighter, byte slot) =>
         CastOfTheSkillIn(fighter, slot) && _castStarts.TryGetValue((fighter, slot), out var began) ? began : null;
 
+    /// <summary>
+    /// When the latest cast began of a skill of one of the classes, any class for null, where that cast runs or ended
+    /// within the grace; null for none.
+    /// </summary>
+    public DateTimeOffset? LatestCast(Fighter fighter, IReadOnlySet<string>? classes, TimeSpan grace)
+    {
+        DateTimeOffset? latest = null;
+        foreach (var slot in (byte[])[FightSlot, HeroSlot])
+        {
+            if (CastStart(fighter, slot) is not { } began || !CastsOrEndedWithin(fighter, slot, grace))
+                continue;
+            if (classes is not null && !classes.Contains(Row(SlotOf(fighter, slot)!.SkillId)?.Class?.Trim() ?? ""))
+                continue;
+            if (latest is null || began > latest)
+                latest = began;
+        }
+        return latest;
+    }
+
     private bool CastOfTheSkillIn(Fighter fighter, byte slot) =>
         SlotOf(fighter, slot) is { } skill
         && _castSkills.TryGetValue((fighter, slot), out var cast)

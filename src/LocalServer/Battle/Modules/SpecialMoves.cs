@@ -15,8 +15,23 @@ public sealed class SpecialMoves : RoomModule
     private readonly Dictionary<Fighter, DateTimeOffset> _readyAt = [];
     private readonly Dictionary<Fighter, int> _running = [];
 
+    // Each fighter's latest move: its row, when it was cast and when it ended, if it has.
+    private readonly Dictionary<Fighter, (int ShiftId, DateTimeOffset Began, DateTimeOffset? Ended)> _latest = [];
+
     /// <summary>When the fighter's move may be cast again after the last cast that counted; null for none yet.</summary>
     public DateTimeOffset? ReadyAt(Fighter fighter) => _readyAt.TryGetValue(fighter, out var at) ? at : null;
+
+    /// <summary>
+    /// When the fighter's latest move began, where it is of one of the classes and runs or ended within the grace;
+    /// null for none.
+    /// </summary>
+    public DateTimeOffset? LatestMove(Fighter fighter, IReadOnlySet<string> classes, TimeSpan grace)
+    {
+        if (!_latest.TryGetValue(fighter, out var move) || move.Ended < Server.Loop.Now - grace)
+            return null;
+        var name = Server.Tables.Find<ShiftRow>(move.ShiftId)?.ClassName?.Trim();
+        return name is not null && classes.Contains(name) ? move.Began : null;
+    }
 
     /// <summary>0 takes the move away.</summary>
     public void Equip(Fighter fighter, int shiftId)
@@ -49,8 +64,11 @@ public sealed class SpecialMoves : RoomModule
 
     private void End(Fighter fighter)
     {
-        if (_running.Remove(fighter, out var shiftId))
-            Answer(fighter, "zone_shift_end", shiftId);
+        if (!_running.Remove(fighter, out var shiftId))
+            return;
+        if (_latest.TryGetValue(fighter, out var move))
+            _latest[fighter] = move with { Ended = Server.Loop.Now };
+        Answer(fighter, "zone_shift_end", shiftId);
     }
 
     /// <summary>A client may equip only the move of the move item that its player wears.</summary>
@@ -91,6 +109,7 @@ public sealed class SpecialMoves : RoomModule
 
         _readyAt[fighter] = Server.Loop.Now.AddSeconds(row.Cd - SlackSeconds);
         _running[fighter] = shiftId;
+        _latest[fighter] = (shiftId, Server.Loop.Now, null);
         Answer(fighter, "zone_shift_cast", shiftId, body => body.WriteNumbers(toward));
     }
 
@@ -105,5 +124,5 @@ public sealed class SpecialMoves : RoomModule
     private sealed record MoveItemRow(int Id, int TableId);
 
     [Table("battle/character/characterShift")]
-    private sealed record ShiftRow(int Id, float Cd);
+    private sealed record ShiftRow(int Id, float Cd, string? ClassName = null);
 }

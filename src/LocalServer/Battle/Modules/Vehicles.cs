@@ -413,6 +413,8 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule, IClaimRule, I
             return 0;
 
         car.LastRunOver = now;
+        // The run-over tumbles its victim in the driver's next frame.
+        Use<ControlEvents>().NoteHit(victim, driver.Pid);
         return Math.Clamp(reported, 0, MostCrashLoss(CrashCharacterRow, victim.State.MaxHp, CrashSpeedOf(car)));
     }
 
