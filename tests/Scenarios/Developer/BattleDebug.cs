@@ -365,6 +365,7 @@ internal sealed class BattleDebug : Scenario
         && character
         && character.GunMgr.MasterGun is { } gun
         && gun
+        && gun.Deploy.id == Rifle
         && gun.ClipCount > 0
         && !character.StateMgr.Has(EChrState.Reload);
 
@@ -385,6 +386,7 @@ internal sealed class BattleDebug : Scenario
             );
         var before = InWorld();
         Check(before.Count < OnRoom(room => room.Module<RobotEntrants>().Robots.Count), "robots wait to be brought in");
+        ArmTheWaitingWithRifles();
         await Tap(bind.AddRobot);
         await Until(() => InWorld().Count == before.Count + 1, "one more robot comes in");
         var robot = InWorld().Except(before).Single();
@@ -392,7 +394,7 @@ internal sealed class BattleDebug : Scenario
         // A robot comes in with its gun put away and its clip empty: it takes the gun out and reloads first, and runs out
         // of the camera's view while it reloads (14 m off at the matches' first difficulty), where its rifle, which it
         // fires only from within 9 m, does not reach the hero. Faced once it is loaded, it fires from where it stands.
-        await Until(() => LoadedAndInHand(robot), "the robot has its gun out and loaded", withinSeconds: 30);
+        await Until(() => LoadedAndInHand(robot), "the robot has its rifle out and loaded", withinSeconds: 30);
         await FaceTheRobot(robot);
         var placed = Clock.Time;
         await Until(
@@ -404,6 +406,20 @@ internal sealed class BattleDebug : Scenario
         CheckEqual(0, await TellARobotHit(robot), "what a robot's hit takes from the invincible hero");
         return robot;
     }
+
+    /// <summary>
+    /// The server hands each robot one of a few guns by its dice; the one that comes in here is given the rifle instead.
+    /// A pistol shoots once, when its trigger is let go at the end of a burst: a grenade throw, a step within 3 m or a
+    /// reload before that end leaves the burst without a shot, and on one seed three bursts in a row went so, while a
+    /// rifle fires from the press.
+    /// </summary>
+    private void ArmTheWaitingWithRifles() =>
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            foreach (var robot in room.Module<RobotEntrants>().Reserve.Where(robot => robot.ArmedGuns[0] > 0))
+                robot.Arm(Rifle);
+        });
 
     // What the robot's rifle takes with a hit, in the hit that the check tells.
     private const int ToldLoss = 40;
@@ -449,8 +465,9 @@ internal sealed class BattleDebug : Scenario
     // round it that are tried, how level the ground must be and the height of the eyes that must see each other.
     private const float RobotApart = 4.2f;
 
-    // A loaded robot a few steps off opened fire 0.3 to 5.6 s after it was faced, over twenty seeds: its brain picks
-    // firing or a step aside every quarter second, and a pick of firing from too near or round cover waits out a pause.
+    // A loaded robot with the rifle a few steps off opened fire 0.25 to 5.5 s after it was faced, over twenty seeds: its
+    // brain picks firing or a step aside every quarter second, a grenade throw ahead of the burst holds it up to about
+    // 3 s, and a pick of firing from too near or round cover waits out a pause.
     private const float AttackSeconds = 10;
     private const int Directions = 12;
     private const float LevelWithin = 1;
