@@ -638,6 +638,25 @@ public sealed class MonsterRulesTests : RoomTest
         Assert.Equal(relayed, Relayed(HookFrame(hook, hookAt, robot.Pid)));
     }
 
+    // Hooks come and go, each flying a moment: the room keeps the flight of the one that flies, not of those gone.
+    [Fact]
+    public void The_flights_of_gone_hooks_are_let_go()
+    {
+        SetHookTables();
+        var from = new Vector3(10, 0, 10);
+        Move(Ann, from);
+        Move(Bob, from + new Vector3(0, 0, 3));
+        Enter(Ann);
+        Enter(Bob);
+        for (var i = 0; i < 5; i++)
+        {
+            var hook = Server.Run(() => Monsters.Place(Hook, from, creatorPid: Ann.Pid, masterPid: Ann.Pid));
+            Assert.True(Relayed(HookFrame(hook, from + new Vector3(1, 0, 0), null)));
+            Server.Run(() => Monsters.KillSelf(hook));
+        }
+        Assert.Equal(1, Server.Run(() => Room.Module<HookCatches>().FlightsKept));
+    }
+
     private bool Relayed(byte[] frame)
     {
         ClientOf(Ann).Send(frame);
@@ -773,6 +792,7 @@ public sealed class MonsterRulesTests : RoomTest
     [InlineData(0.5, 5, true)]
     [InlineData(0.5, 30, false)]
     [InlineData(2, 30, true)]
+    [InlineData(2, 40, false)]
     [InlineData(2, 45, false)]
     public void A_grenades_ground_object_comes_only_where_the_grenade_could_have_come_down(
         double seconds,
@@ -780,16 +800,7 @@ public sealed class MonsterRulesTests : RoomTest
         bool made
     )
     {
-        const int SmokeGrenade = 8006;
-        SetTable(
-            "battle/grenades/grenadesList",
-            "id|actionType|actionId|rarityTab|rarityTabId",
-            $"{SmokeGrenade}|RangeDoodadAction|1|rangeDoodedRarity|1"
-        );
-        SetTable("battle/grenades/action/RangeDoodadAction", "id|Doodad|Params", $"1|{Smoke}|");
-        SetTable("battle/grenades/rarity/rangeDoodedRarity", "id|delayTime", "1|1.5");
-        SetTable("battle/grenades/throw/ParabolaThrow", "id|actionDelayFix", "1|0.2");
-        Server.Run(() => Room.Rules.Add(RoomRule.EndlessGrenades));
+        SetSmokeGrenade();
         var from = new Vector3(10, 0, 10);
         Move(Ann, from);
         SendThrowStep(Ann, SmokeGrenade, 1, ThrowLedger.PrevThrow);
@@ -799,6 +810,60 @@ public sealed class MonsterRulesTests : RoomTest
         Time.Advance(0.2);
         Summon(Ann, creator: Ann.Pid, Smoke, from + new Vector3(apart, 0, 0));
         Assert.Equal(made, Server.Run(() => Monsters.All.Any(monster => monster.TabId == Smoke)));
+    }
+
+    // One blast of Ann's smoke grenade leaves one smoke, asked after its blast or while it flies; a throw whose blast
+    // never comes leaves none once its 1.5 s fuse, the throw's 0.2 s delay and a contact fuse's 2 s have passed.
+    [Fact]
+    public void A_grenades_blast_leaves_one_ground_object_and_a_throw_never_blasted_none_after_its_fuse()
+    {
+        SetSmokeGrenade();
+        var from = new Vector3(10, 0, 10);
+        var beside = from + new Vector3(5, 0, 0);
+        Move(Ann, from);
+        int Smokes() => Server.Run(() => Monsters.All.Count(monster => monster.TabId == Smoke));
+
+        SendThrowStep(Ann, SmokeGrenade, 1, ThrowLedger.PrevThrow);
+        SendThrowStep(Ann, SmokeGrenade, 1, ThrowLedger.RealThrowOut);
+        Time.Advance(0.5);
+        SendThrowStep(Ann, SmokeGrenade, 1, ThrowLedger.Action);
+        Summon(Ann, creator: Ann.Pid, Smoke, beside);
+        Summon(Ann, creator: Ann.Pid, Smoke, beside);
+        Assert.Equal(1, Smokes());
+
+        SendThrowStep(Ann, SmokeGrenade, 2, ThrowLedger.PrevThrow);
+        SendThrowStep(Ann, SmokeGrenade, 2, ThrowLedger.RealThrowOut);
+        Time.Advance(0.5);
+        Summon(Ann, creator: Ann.Pid, Smoke, beside);
+        SendThrowStep(Ann, SmokeGrenade, 2, ThrowLedger.Action);
+        Summon(Ann, creator: Ann.Pid, Smoke, beside);
+        Assert.Equal(2, Smokes());
+
+        SendThrowStep(Ann, SmokeGrenade, 3, ThrowLedger.PrevThrow);
+        SendThrowStep(Ann, SmokeGrenade, 3, ThrowLedger.RealThrowOut);
+        Time.Advance(3.5);
+        Summon(Ann, creator: Ann.Pid, Smoke, beside);
+        Assert.Equal(3, Smokes());
+        SendThrowStep(Ann, SmokeGrenade, 4, ThrowLedger.PrevThrow);
+        SendThrowStep(Ann, SmokeGrenade, 4, ThrowLedger.RealThrowOut);
+        Time.Advance(4);
+        Summon(Ann, creator: Ann.Pid, Smoke, beside);
+        Assert.Equal(3, Smokes());
+    }
+
+    private const int SmokeGrenade = 8006;
+
+    private void SetSmokeGrenade()
+    {
+        SetTable(
+            "battle/grenades/grenadesList",
+            "id|actionType|actionId|rarityTab|rarityTabId",
+            $"{SmokeGrenade}|RangeDoodadAction|1|rangeDoodedRarity|1"
+        );
+        SetTable("battle/grenades/action/RangeDoodadAction", "id|Doodad|Params", $"1|{Smoke}|");
+        SetTable("battle/grenades/rarity/rangeDoodedRarity", "id|delayTime", "1|1.5");
+        SetTable("battle/grenades/throw/ParabolaThrow", "id|actionDelayFix", "1|0.2");
+        Server.Run(() => Room.Rules.Add(RoomRule.EndlessGrenades));
     }
 
     // A burst of reports 2.9 m apart walks no monster: the bound runs from a place taken a while before.

@@ -86,13 +86,15 @@ public sealed class PropRulesTests : RoomTest
     }
 
     // Seconds since Ann's trap grenade left her hand, how far from her the prop is asked for, and whether it is made. A
-    // throw flies at 15 m/s across the ground and blasts by its 2 s fuse and the throw's 0.2 s delay at the latest.
+    // throw flies at 15 m/s across the ground and blasts by its 2 s fuse and the throw's 0.2 s delay at the latest, or
+    // by a contact fuse a little later; one whose blast has not come 2 s after that never blasts, and leaves nothing.
     [Theory]
     [InlineData(0.2, 3, true)]
     [InlineData(0.2, 20, false)]
     [InlineData(2, 30, true)]
-    [InlineData(6, 40, true)]
-    [InlineData(6, 50, false)]
+    [InlineData(4, 40, true)]
+    [InlineData(4, 50, false)]
+    [InlineData(6, 3, false)]
     public void A_throws_prop_is_set_down_only_where_the_grenade_could_have_come_down(
         double seconds,
         float apart,

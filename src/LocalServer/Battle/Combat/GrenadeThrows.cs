@@ -31,22 +31,51 @@ public sealed class GrenadeThrows : RoomModule
     // A row without a fuse row blasts at its throw's delay on the client: 4 s is above every fuse of the tables.
     private const double FuseWithoutRow = 4;
 
+    // A grenade that touches the ground just before its fuse ends blasts by its contact fuse instead, the longest 1.2 s
+    // of the tables; a throw whose blast has not come by then and the lag never blasts, and is forgotten, where it
+    // kept its right to what a blast leaves for as long as the thrower lived.
+    private const double BlastOverdueSeconds = 2;
+
     // Where each throw in flight left its thrower, and when: by thrower and throw id.
     private readonly Dictionary<(ulong Pid, int Id), (DateTimeOffset At, Vector3 From)> _releases = [];
 
     // The throws that have blasted lately, their grenade row, release and blast, by thrower: what a blast leaves on the
-    // ground, a fire patch or a gas, is asked for just after it, where the grenade came down.
+    // ground, a fire patch or a gas, is asked for just after it, where the grenade came down, and only once, as a blast
+    // leaves one.
     private static readonly TimeSpan BlastGrace = TimeSpan.FromSeconds(10);
     private readonly Dictionary<
         ulong,
         List<(int Tid, DateTimeOffset At, Vector3 From, DateTimeOffset Blast)>
     > _blasted = [];
 
+    // The throws in flight whose ground object has come before their blast was told: their blast leaves no other.
+    private readonly HashSet<(ulong Pid, int Id)> _leftInFlight = [];
+
     private ChunkInterest Interest => field ??= Use<ChunkInterest>();
 
     /// <summary>The fighter's grenades that have left the hand and not yet blasted, as (throw id, grenade row).</summary>
-    public IEnumerable<(int Id, int Tid)> InFlight(Fighter fighter) =>
-        _ledgers.TryGetValue(fighter.Pid, out var ledger) ? ledger.InFlight : [];
+    public IEnumerable<(int Id, int Tid)> InFlight(Fighter fighter)
+    {
+        if (!_ledgers.TryGetValue(fighter.Pid, out var ledger))
+            return [];
+        DropOverdue(fighter, ledger);
+        return ledger.InFlight;
+    }
+
+    private void DropOverdue(Fighter fighter, ThrowLedger ledger)
+    {
+        var now = Server.Loop.Now;
+        foreach (var (id, tid) in ledger.InFlight.ToList())
+        {
+            if (!_releases.TryGetValue((fighter.Pid, id), out var release))
+                continue;
+            if ((now - release.At).TotalSeconds <= FuseOf(tid) + BlastOverdueSeconds)
+                continue;
+            ledger.Drop(id);
+            _releases.Remove((fighter.Pid, id));
+            _leftInFlight.Remove((fighter.Pid, id));
+        }
+    }
 
     /// <summary>
     /// Whether the fighter's throw in flight may have come down at the place: within its flight from where the thrower
@@ -65,19 +94,32 @@ public sealed class GrenadeThrows : RoomModule
     /// <summary>
     /// Whether a grenade of the row that the fighter threw, in flight or blasted lately, may have come down at the place:
     /// within its flight from where the thrower stood at the release, over the time until its blast, or until now for
-    /// one still in flight, as far as its fuse lets it go.
+    /// one still in flight, as far as its fuse lets it go; that throw then leaves nothing more, as a blast leaves one
+    /// ground object.
     /// </summary>
-    public bool MayHaveLeft(Fighter fighter, int grenadeId, Vector3 at)
+    public bool TakeLeaving(Fighter fighter, int grenadeId, Vector3 at)
     {
         var now = Server.Loop.Now;
-        var flights = InFlight(fighter)
-            .Where(flight => flight.Tid == grenadeId && _releases.ContainsKey((fighter.Pid, flight.Id)))
-            .Select(flight => (_releases[(fighter.Pid, flight.Id)], now));
-        var blasted = _blasted
-            .GetValueOrDefault(fighter.Pid, [])
-            .Where(blast => blast.Tid == grenadeId && now - blast.Blast <= BlastGrace)
-            .Select(blast => ((blast.At, blast.From), blast.Blast));
-        return flights.Concat(blasted).Any(flight => Reaches(flight.Item1, flight.Item2, grenadeId, at));
+        foreach (var flight in InFlight(fighter).ToList())
+        {
+            var key = (fighter.Pid, flight.Id);
+            if (flight.Tid != grenadeId || _leftInFlight.Contains(key) || !_releases.TryGetValue(key, out var release))
+                continue;
+            if (!Reaches(release, now, grenadeId, at))
+                continue;
+            _leftInFlight.Add(key);
+            return true;
+        }
+        var blasted = _blasted.GetValueOrDefault(fighter.Pid, []);
+        var index = blasted.FindIndex(blast =>
+            blast.Tid == grenadeId
+            && now - blast.Blast <= BlastGrace
+            && Reaches((blast.At, blast.From), blast.Blast, grenadeId, at)
+        );
+        if (index < 0)
+            return false;
+        blasted.RemoveAt(index);
+        return true;
     }
 
     private bool Reaches((DateTimeOffset At, Vector3 From) release, DateTimeOffset until, int grenadeId, Vector3 at)
@@ -123,12 +165,15 @@ public sealed class GrenadeThrows : RoomModule
             return;
 
         var ledger = LedgerOf(fighter);
+        DropOverdue(fighter, ledger);
+        // A blast is of the row that was thrown, whatever row its step tells.
+        var thrown = ledger.InFlight.FirstOrDefault(flight => flight.Id == id).Tid;
         if (!ledger.Accept(id, tid, step, fighter.State.Life == Life.Alive, Holds(fighter, tid)))
             return;
         if (step == ThrowLedger.Action)
         {
             _lastBlasts[fighter.Pid] = Server.Loop.Now;
-            NoteBlast(fighter, id, tid);
+            NoteBlast(fighter, id, thrown);
         }
         NoteRelease(fighter, id, step);
 
@@ -150,11 +195,12 @@ public sealed class GrenadeThrows : RoomModule
         _blasted.Remove(player.Pid);
         foreach (var release in _releases.Keys.Where(release => release.Pid == player.Pid).ToList())
             _releases.Remove(release);
+        _leftInFlight.RemoveWhere(left => left.Pid == player.Pid);
     }
 
     private void NoteBlast(Fighter fighter, int id, int tid)
     {
-        if (!_releases.TryGetValue((fighter.Pid, id), out var release))
+        if (_leftInFlight.Remove((fighter.Pid, id)) || !_releases.TryGetValue((fighter.Pid, id), out var release))
             return;
         if (!_blasted.TryGetValue(fighter.Pid, out var blasted))
             _blasted[fighter.Pid] = blasted = [];

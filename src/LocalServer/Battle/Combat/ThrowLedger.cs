@@ -23,6 +23,9 @@ public sealed class ThrowLedger
     public IEnumerable<(int Id, int Tid)> InFlight =>
         _open.Where(open => open.Step == RealThrowOut).Select(open => (open.Id, open.Tid));
 
+    /// <summary>Forgets a throw, as one in flight whose blast has not come by the longest that it flies.</summary>
+    public void Drop(int id) => _open.RemoveAll(open => open.Id == id);
+
     /// <param name="isAlive">A throw is begun and thrown only by the living; a held grenade still falls on death.</param>
     /// <param name="holdsGrenade">
     /// The fighter has a grenade of that kind to spend, or needs none. Only an aim asks: the thrower's client spends the

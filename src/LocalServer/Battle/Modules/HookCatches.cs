@@ -35,6 +35,8 @@ public sealed class HookCatches : RoomModule, IFrameRule
     // The place of each hook's last frame that went on, and when it came.
     private readonly Dictionary<ulong, (Vector3 Place, DateTimeOffset At)> _flights = [];
 
+    internal int FlightsKept => _flights.Count;
+
     /// <inheritdoc />
     public bool Passes(RoomMonster monster, ReadOnlySpan<byte> frame)
     {
@@ -53,7 +55,18 @@ public sealed class HookCatches : RoomModule, IFrameRule
                 return false;
         }
         _flights[monster.Uid] = (place, Server.Loop.Now);
+        ForgetGoneHooks();
         return true;
+    }
+
+    // A hook lives a second or two; the flights of those gone, by whatever road, are let go as the next one flies.
+    private void ForgetGoneHooks()
+    {
+        if (_flights.Count <= 1)
+            return;
+        var monsters = Use<Monsters>();
+        foreach (var uid in _flights.Keys.Where(uid => monsters.Find(uid) is null).ToList())
+            _flights.Remove(uid);
     }
 
     // Within the hook's range of its caster's hand, and a flight's step from its last frame that went on, or from where

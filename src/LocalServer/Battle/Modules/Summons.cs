@@ -199,7 +199,8 @@ public sealed class Summons : RoomModule
             var names =
                 Read<ActionRow>(grenade.ActionId, path) is { Doodad: var doodad } && doodad == tabId
                 || Names(Read<ActionParamsRow>(grenade.ActionId, path)?.Params, tabId);
-            if (names && Use<GrenadeThrows>().MayHaveLeft(creator, grenadeId, position))
+            // Asked as the object is made: this spends the throw's one ground object.
+            if (names && Use<GrenadeThrows>().TakeLeaving(creator, grenadeId, position))
                 return true;
         }
         return false;
