@@ -13,6 +13,7 @@ internal sealed class RoyaleReconnectScenario : RoyaleScenario
 {
     private const string RoomKey = "scenario_royale_room";
     private const int PickedGun = 1101;
+    private const int InvincibleBuff = 1;
 
     /// <summary>What a returned client holds, told to the first process, which knows the server.</summary>
     private sealed record Returned(
@@ -39,6 +40,7 @@ internal sealed class RoyaleReconnectScenario : RoyaleScenario
         await JumpAndLand();
         await Hear("landed", 120);
         await HurtByARobot();
+        ExpectTheCutsGap();
         await CutAndReturn("in a fight");
 
         await Until(() => guest.IsFinished, "the guest is ready to crash");
@@ -59,6 +61,13 @@ internal sealed class RoyaleReconnectScenario : RoyaleScenario
         CheckAsServerHolds(back);
         await PlayToTheEnd();
     }
+
+    /// <summary>
+    /// A robot's host sends no frames of it while the link is cut in the fight, and its next frame comes more than a
+    /// second of steps after the last that the other client played: the replay logs that gap as frames lost or not
+    /// sent, and steps over it, as it must.
+    /// </summary>
+    private void ExpectTheCutsGap() => ExpectError("executeFrame, ");
 
     /// <summary>Cuts every link and checks that this client is back in its match as the server holds it.</summary>
     private async Task CutAndReturn(string when)
@@ -211,7 +220,23 @@ internal sealed class RoyaleReconnectScenario : RoyaleScenario
             bag.Add(room.Server.Tables.All<BattleItemRow>().First(row => row.Type == BattleItemRow.Bullet).Id, 30);
         });
         await Until(() => Hero.AttrMgr.GetCurHp() < full, "the robot's hit tells");
+        GuardThePlayers();
         Shot("in-a-fight");
+    }
+
+    /// <summary>
+    /// From the fight on, the robots' shots take nothing from either player, so that the hit points that a client
+    /// holds on its return can be held to the server's: a hit that the server has taken but the client not yet heard
+    /// of, from a robot that either client hosts, made them differ by its loss at the moment of the reading.
+    /// </summary>
+    private void GuardThePlayers()
+    {
+        var unguarded = OnRoom(room =>
+            room.Players.Where(player => !room.Module<Buffs>().Add(player, InvincibleBuff, player))
+                .Select(player => player.Pid)
+                .ToList()
+        );
+        CheckEqual("", string.Join(", ", unguarded), "the players that no guard keeps from the robots' shots");
     }
 
     /// <summary>Brings the nearest robot that another client does not host to a player, whose client then hosts it.</summary>
@@ -223,8 +248,13 @@ internal sealed class RoyaleReconnectScenario : RoyaleScenario
             var robot = room.Module<RobotEntrants>()
                 .Robots.Where(robot => robot.State.Life != Life.Dead && (robot.Host ?? player) == player)
                 .MinBy(robot => Vector3.Distance(robot.Position, player.Position))!;
+            // One that waits may still be on its way down: it stands as one that has landed, as the server brings
+            // robots in, where its landing here sent it back to wait, away from its host.
             if (!robot.IsInWorld)
+            {
+                robot.State.Stage = Stage.Playing;
                 room.SetInWorld(robot, true);
+            }
             room.Module<RobotHosts>().Assign(robot, player);
             room.Module<MovementRelay>().Teleport(robot, player.Position + new Vector3(4, 0, 0));
             if (hurts)
@@ -260,6 +290,7 @@ internal sealed class RoyaleReconnectScenario : RoyaleScenario
         await Meet("aboard");
         await JumpAndLand(seesServer: false);
         await Seconds(1);
+        ExpectTheCutsGap();
         Tell("landed");
         Tell("pid", GamePlayer.Pid);
     }
