@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Net;
-using System.Net.Sockets;
 
 namespace Windfall.LocalServer;
 
 /// <summary>The whole local server: starts its services on loopback and stops them when disposed.</summary>
 public sealed class ServerHost : IDisposable
 {
+    // A drawn block that another program takes a port of before the start binds it is drawn again.
+    private const int DrawnStarts = 3;
+
     private readonly HttpListenerHost _http;
     private readonly Task _listening = Task.CompletedTask;
 
@@ -98,16 +100,30 @@ public sealed class ServerHost : IDisposable
         if (!options.KeepsPort || options.Port != 0)
             return StartAt(options);
 
-        // A first start draws its port here, so that the socket and line ports follow it as they do on the starts after.
+        // A first start draws its ports here, so that the socket and line ports follow it as they do on the starts after.
         var portFile = Path.Combine(options.DataFolder, "port");
         ServerHost? host = null;
-        try
+        if (ReadPort(portFile) is { } kept)
         {
-            host = StartAt(options with { Port = ReadPort(portFile) ?? FreePort() });
+            host = TryStartAt(options with { Port = kept });
+            if (host?.Game.EndPoint.Port != kept + 1)
+                options.Log.Warning(
+                    $"The ports of the last start from {kept} are taken: a battle address that a client stored reaches nothing"
+                );
         }
-        catch (IOException)
+
+        for (var attempt = 0; host is null && attempt < DrawnStarts; attempt++)
         {
-            // Taken by another program since: any free port.
+            if (KeptPorts.Draw() is not (var port and > 0))
+                break;
+
+            host = TryStartAt(options with { Port = port });
+            if (host is null || host.Game.EndPoint.Port == port + 1 || attempt == DrawnStarts - 1)
+                continue;
+
+            // The socket port was taken between the draw and the start: the next start would not find it again.
+            host.Dispose();
+            host = null;
         }
 
         host ??= StartAt(options);
@@ -122,13 +138,17 @@ public sealed class ServerHost : IDisposable
             ? port
             : null;
 
-    private static int FreePort()
+    private static ServerHost? TryStartAt(ServerOptions options)
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
+        try
+        {
+            return StartAt(options);
+        }
+        catch (IOException)
+        {
+            // Taken by another program since it was drawn or kept.
+            return null;
+        }
     }
 
     private static ServerHost StartAt(ServerOptions options)

@@ -269,7 +269,8 @@ internal sealed class Gateway : IDisposable
         }
     }
 
-    private static Socket Bound(SocketType type, int port)
+    /// <summary>A socket bound on loopback at the port, or a <see cref="SocketException"/> when it is taken.</summary>
+    internal static Socket Bound(SocketType type, int port)
     {
         // Only a socket that names TCP may be bound to a port whose old connections still linger.
         var protocol = type == SocketType.Stream ? ProtocolType.Tcp : ProtocolType.Udp;

@@ -1,5 +1,4 @@
-using System.Net;
-using System.Net.Sockets;
+using Windfall.LocalServer;
 
 namespace Windfall.Scenarios;
 
@@ -13,12 +12,10 @@ internal sealed class ServerRestart : Scenario
 {
     private const string Name = "Restarted";
 
-    // The main port and the two further lines of the line table.
-    private const int SocketPorts = 3;
-
     protected override async Task Play()
     {
-        var port = FreePort();
+        // Drawn where the system hands out none, so that no neighbour's server or connection takes it while this one is down.
+        var port = KeptPorts.Draw();
         StartServer(port);
         await LogIn(Name);
         var socketPort = Server.Game.EndPoint.Port;
@@ -48,42 +45,5 @@ internal sealed class ServerRestart : Scenario
         CheckEqual(Name, PlayerLib.Data.Nick, "the same guest is back");
         await Seconds(1);
         Shot("home-again");
-    }
-
-    /// <summary>A free HTTP port whose next three, which the server takes for its sockets, are free too.</summary>
-    private static int FreePort()
-    {
-        for (var attempt = 1; ; attempt++)
-        {
-            using var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            if (port + SocketPorts <= IPEndPoint.MaxPort && NextAreFree(port) || attempt == 20)
-                return port;
-        }
-    }
-
-    private static bool NextAreFree(int port)
-    {
-        var taken = new List<IDisposable>();
-        try
-        {
-            for (var next = port + 1; next <= port + SocketPorts; next++)
-            {
-                var listener = new TcpListener(IPAddress.Loopback, next);
-                taken.Add(listener.Server);
-                listener.Start();
-            }
-            taken.Add(new UdpClient(new IPEndPoint(IPAddress.Loopback, port + 1)));
-            return true;
-        }
-        catch (SocketException)
-        {
-            return false;
-        }
-        finally
-        {
-            taken.ForEach(socket => socket.Dispose());
-        }
     }
 }
