@@ -133,7 +133,7 @@ internal sealed class BattleNotices : RoomScenario
     /// </summary>
     private async Task CheckWarningOffTheOwnDisplay()
     {
-        await Arm(GunId);
+        await HandOver(GunId);
         await EnemyStepsNorth();
         UIFightTipsSpecial.Show(G.R("空袭即将到来！！！"), ETipIconType.Bomb, 3, Vector3.Zero);
         await Until(() => OpenViews<UIFightTipsSpecial>().Any(tip => tip.InOpen), "the strike's banner shows");
@@ -334,7 +334,7 @@ internal sealed class BattleNotices : RoomScenario
 
     private async Task CheckKillNotices()
     {
-        await Arm(GunId);
+        await HandOver(GunId);
         SendTo(GamePlayer.Pid, "zone_notice_killcount", body => body.WriteInt(1));
         TellKill(GamePlayer.Pid, "Annika", OtherPid, EnemyName, headshot: true);
         await Until(() => OpenViews<UIKillTips>().Length == 1, "a line of the kill feed shows");

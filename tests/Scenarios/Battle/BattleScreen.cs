@@ -155,18 +155,12 @@ internal sealed partial class BattleScreen : RoomScenario
     /// <summary>The clip over the head counts the rounds, and turns into the reload bar when the clip runs dry.</summary>
     private async Task CheckHeadClip()
     {
-        // The bag's pick-up is another view's; this hands the gun over as it would.
         var guns = Hero.GunMgr;
         var row = TableMgr
             .Rows<GunBattleDeploy>()
             .First(row => row.gunType != GunType.Sword && !row.IsReleaseFire && !row.HeatSink);
-        var data = new GunData();
-        data.SetLocalData(row.id);
         var clipSize = TableMgr.GetDeploy<GunBodyDeploy>(row.id)?.clipCount?[1] is { } size ? (int)size : 30;
-        guns.BulletMgr.AddClipByType((int)row.BulletType, 2 * clipSize);
-        guns.SendPickUpGun(data, 0);
-        await Until(() => guns.MasterGun is { } gun && gun && gun.Deploy.id == row.id, $"the {row.name} is in hand");
-        await Until(() => !Hero.StateMgr.Has(EChrState.Reload | EChrState.ChangingGun), $"the {row.name} is ready");
+        await Arm(row.id, 2 * clipSize);
         var hud = (UICharacterSelfHud)Hero.Hud!;
         var clip = hud.UiBind.HeadClipRoot!.GetComponent<xCharacterHeadClipBind>()!;
         // By then the pick-up's tip has risen clear of the clip.

@@ -12,6 +12,7 @@ internal sealed class FiringBenchmark : Scenario
 {
     private const int Rifle = 1101;
     private const int Robots = 29;
+    private const int HeroRounds = 1000;
     private const int Columns = 5;
     private const float Spacing = 2.2f;
     private const float RowSpacing = 1.6f;
@@ -47,8 +48,11 @@ internal sealed class FiringBenchmark : Scenario
                 character.AiMgr.SetEnable(false);
             var place = character.Transform.Position;
             _shooters.Add((character, place with { Z = 2 * Meadow.Z - place.Z }));
-            Arm(character);
+            // The server's list of a robot's guns makes this call for a robot.
+            if (character != Hero)
+                character.GunMgr.SendPickUpGunRobot(Rifle, 0);
         }
+        await Arm(Rifle, HeroRounds);
         // A frozen character takes no gun: the robots that hold one already may fire before they are told to.
         await Until(
             () =>
@@ -115,21 +119,6 @@ internal sealed class FiringBenchmark : Scenario
             if (shooter.GunMgr.MasterGun is { } gun && gun && gun.ClipCount < gun.MaxClipCount / 2)
                 gun.ReloadMgr.RestClipCount();
         }
-    }
-
-    // The pick-up panel would make these calls for the hero, and the server's list of a robot's guns for a robot.
-    private static void Arm(Character character)
-    {
-        var guns = character.GunMgr;
-        if (character == Hero)
-        {
-            guns.BulletMgr.AddClipByType((int)TableMgr.GetDeploy<GunBattleDeploy>(Rifle)!.BulletType, 1000);
-            var data = new GunData();
-            data.SetLocalData(Rifle);
-            guns.SendPickUpGun(data, 0);
-        }
-        else
-            guns.SendPickUpGunRobot(Rifle, 0);
     }
 
     private static bool IsArmed(Character character) =>

@@ -24,22 +24,11 @@ public sealed class GunRange : Scenario
         await LeaveBattle();
     }
 
-    // The bag's pick-up and ammunition are not there yet, so this calls what they would call.
     private async Task FireOff(GunBattleDeploy row)
     {
         var guns = Hero.GunMgr;
-        if (guns.MasterGun)
-            guns.UnLoadGun(guns.MasterGunIndex);
-        guns.BulletMgr.AddClipByType(
-            (int)row.BulletType,
-            2 * (TableMgr.GetDeploy<GunBodyDeploy>(row.id)?.clipCount?[1] is { } clip ? (int)clip : 30)
-        );
-
-        var data = new GunData();
-        data.SetLocalData(row.id);
-        guns.SendPickUpGun(data, 0);
-        await Until(() => guns.MasterGun is { } gun && gun && gun.Deploy.id == row.id, $"the {row.name} is in hand");
-        await Until(() => !Hero.StateMgr.Has(EChrState.Reload | EChrState.ChangingGun), $"the {row.name} is ready");
+        await DropGuns();
+        await Arm(row.id, 2 * (TableMgr.GetDeploy<GunBodyDeploy>(row.id)?.clipCount?[1] is { } clip ? (int)clip : 30));
         var gun = guns.MasterGun!;
         var full = gun.ClipCount;
         CheckNear(
@@ -59,5 +48,17 @@ public sealed class GunRange : Scenario
         guns.StopFire();
         await Seconds(0.3f);
         Check(gun.ClipCount < full || Hero.StateMgr.Has(EChrState.Reload), $"the {row.name} fires");
+    }
+
+    /// <summary>Every gun in the bag onto the ground, as its drop in the bag does it.</summary>
+    private async Task DropGuns()
+    {
+        await Until(() => !Hero.StateMgr.Has(EChrState.Reload | EChrState.ChangingGun), "the hero may drop its guns");
+        for (var slot = 0; slot < ZoneBag.GunList.Length; slot++)
+        {
+            if (ZoneBag.GunList[slot] is { } held)
+                Hero.DropData(1, held, slot);
+        }
+        await Until(() => Array.TrueForAll(ZoneBag.GunList, gun => gun is null), "the guns are dropped");
     }
 }

@@ -174,8 +174,11 @@ internal abstract class RoomScenario : Scenario
         Tell("seen");
     }
 
-    /// <summary>The bag's pick-up is another view's; this hands a gun with rounds for it over as the pick-up would.</summary>
-    protected async Task Arm(int gunId, int rounds = 120)
+    /// <summary>
+    /// For a course that stands where no gun lies: a gun with rounds for it straight into the hand, outside the bag, so
+    /// that a gun walked over would take its slot (see <see cref="Scenario.Arm"/>).
+    /// </summary>
+    protected async Task HandOver(int gunId, int rounds = 120)
     {
         var guns = Hero.GunMgr;
         guns.BulletMgr.AddClipByType((int)TableMgr.GetDeploy<GunBattleDeploy>(gunId)!.BulletType, rounds);

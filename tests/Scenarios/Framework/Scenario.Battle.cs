@@ -4,6 +4,9 @@ namespace Windfall.Scenarios;
 
 public abstract partial class Scenario
 {
+    // A pick-up tapped again each second: the first can cross the bag's answer to an earlier one.
+    private const float PickUpSeconds = 20;
+
     /// <summary>The own character in a battle.</summary>
     protected static Character Hero => GamePlayer.ActiveCharacter!;
 
@@ -40,6 +43,108 @@ public abstract partial class Scenario
                         hitPoints.Change(fighter, fighter, fighter.State.MaxHp - fighter.State.Hp, 0, false);
                 }
             }
+        );
+    }
+
+    /// <summary>
+    /// A gun and rounds for it, taken off the ground into the bag as a player takes them: a gun handed over outside the
+    /// bag leaves its slot free there, and the next gun that the hero walks over is taken into that slot in its place.
+    /// </summary>
+    protected async Task Arm(int gunId, int rounds = 120)
+    {
+        // One after the other, as the hero would stand among both and might take the gun by itself before its rounds.
+        var ammo = OnRoom(room => room.Server.Tables.Find<BattleItemRow>(gunId)?.BulletId ?? 0);
+        if (ammo > 0 && rounds > 0)
+            await ArmFrom([LayAtFeet(ammo, rounds), 0], gunId, inHand: false);
+        await ArmFrom([0, GunSlot(gunId) < 0 ? LayAtFeet(gunId, 1) : 0], gunId);
+    }
+
+    private int LayAtFeet(int itemId, int count)
+    {
+        var at = Hero.Transform.Position + new Vector3(0.5f, 0, 0.5f);
+        return OnRoom(room => room.Module<BattleBags>().Put(itemId, count, at).Uid);
+    }
+
+    /// <summary>
+    /// Has the server lay rounds for a gun and, if asked, the gun beside a place: a peer's hero's, where a peer, which
+    /// runs no server, then picks them up with <see cref="ArmFrom"/>.
+    /// </summary>
+    /// <returns>The drops' uids, the rounds' first; 0 for one not laid.</returns>
+    protected int[] LayKit(Vector3 feet, int gunId, int rounds, bool withGun = true)
+    {
+        var at = feet + new Vector3(0.5f, 0, 0.5f);
+        return OnRoom(room =>
+        {
+            var bags = room.Module<BattleBags>();
+            var ammo = room.Server.Tables.Find<BattleItemRow>(gunId)?.BulletId ?? 0;
+            return new[]
+            {
+                ammo > 0 && rounds > 0 ? bags.Put(ammo, rounds, at).Uid : 0,
+                withGun ? bags.Put(gunId, 1, at).Uid : 0,
+            };
+        });
+    }
+
+    /// <summary>Picks up what <see cref="LayKit"/> laid, and takes the gun in hand.</summary>
+    protected async Task ArmFrom(int[] kit, int gunId, bool inHand = true)
+    {
+        if (kit[0] != 0)
+            await PickUp(kit[0], $"rounds for the gun {gunId}");
+        if (kit[1] != 0)
+        {
+            await DropGunOfTheSameKind(gunId);
+            await PickUp(kit[1], $"the gun {gunId}", () => GunSlot(gunId) >= 0);
+        }
+
+        if (!inHand)
+            return;
+
+        // A gun that lay where the hero stood may have come first, into the first slot and the hand.
+        var guns = Hero.GunMgr;
+        if (guns.MasterGunIndex != GunSlot(gunId))
+            await Press(GunSlot(gunId) == 0 ? Key.Digit1 : Key.Digit2);
+        await Until(() => guns.MasterGun is { } gun && gun && gun.Deploy.id == gunId, $"the gun {gunId} is in hand");
+        await Until(() => !Hero.StateMgr.Has(EChrState.Reload | EChrState.ChangingGun), $"the gun {gunId} is ready");
+    }
+
+    /// <summary>
+    /// A gun of the same kind in hand, one that the hero took by itself off the ground, turns a pick-up of the gun down
+    /// as it does a player's: the hero drops it first, as a player would.
+    /// </summary>
+    private async Task DropGunOfTheSameKind(int gunId)
+    {
+        var kind = TableMgr.GetDeploy<ZoneItemDeploy>(gunId)?.gunType;
+        var slot = Hero.GunMgr.MasterGunIndex;
+        if (slot < 0 || slot >= ZoneBag.GunList.Length || ZoneBag.GunList[slot] is not { } held)
+            return;
+        if (held.TableId == gunId || held.ItemDeploy?.gunType != kind)
+            return;
+
+        await Until(() => !Hero.StateMgr.Has(EChrState.Reload | EChrState.ChangingGun), "the hero may drop its gun");
+        Hero.DropData(1, held, slot);
+        await Until(
+            () => ZoneBag.GunList[slot] is null,
+            $"the gun {held.TableId} that the hero took by itself is dropped"
+        );
+    }
+
+    /// <summary>The bag's slot that holds this gun, or -1.</summary>
+    protected static int GunSlot(int gunId) => Array.FindIndex(ZoneBag.GunList, gun => gun?.TableId == gunId);
+
+    /// <summary>The hero taps a drop until it has left the ground and, if asked, the bag shows it held.</summary>
+    protected async Task PickUp(int uid, string what, Func<bool>? held = null)
+    {
+        // The hero may take a gun by itself as it stands among drops, before it is tapped.
+        bool taken() => !(DropItem.GetDropItem(uid) is { } left && left) && (held?.Invoke() ?? true);
+        await Until(() => DropItem.GetDropItem(uid) || (held is not null && taken()), $"{what} lie on the ground");
+        for (var end = Clock.RealTime + PickUpSeconds; !taken() && Clock.RealTime < end; await Seconds(1))
+        {
+            if (DropItem.GetDropItem(uid) is { } drop && drop)
+                ZonePickItem.TryPickDropData(drop.Data, null, showTip: true, -1);
+        }
+        Check(
+            taken(),
+            $"{what} are taken; the bag holds the guns {string.Join(", ", ZoneBag.GunList.Select(gun => gun?.TableId))}"
         );
     }
 

@@ -21,6 +21,8 @@ internal sealed class GrassScenario : RoomScenario
         var guest = StartPeer(PlayGuest);
         XGameSetting.Quality = XGameSetting.EQuality.High;
         await EnterTogether("Annika", StartInTheVillage);
+        // The guest's rifle is laid at its feet from here, which runs the server.
+        Tell("kit", LayKit(await Hear<Vector3>("feet"), Rifle, 120));
         await Arm(Rifle);
         await Until(() => GroupsNear(Village).Count >= 2, "the grass round the village is loaded");
         var groups = GroupsNear(Village);
@@ -53,7 +55,8 @@ internal sealed class GrassScenario : RoomScenario
     private async Task PlayGuest()
     {
         await EnterTogether("Bruno");
-        await Arm(Rifle);
+        Tell("feet", Hero.Transform.Position);
+        await ArmFrom(await Hear<int[]>("kit"), Rifle);
         await Hear<(int, int)>("groups");
         var burnt = await Hear<int>("burning");
         var patch = (SceneGrass)SceneObjectBase.GetSceneObject(burnt, 0)!;
