@@ -289,6 +289,10 @@ internal sealed class CoopWavesScenario : Scenario
         await Tap<UICooperateSupply>("items[1].toggle");
         CheckEqual(1, choice.SelectIndex, $"{names[1]} is chosen");
         await Seconds(0.8f);
+        // The hint of walking, shown as the hero walked in, lay half under the card beside the stick.
+        foreach (var key in NoviceTipsLib.Showing)
+            Check(NoviceTipsLib.Hidden(key), $"the hint {key} waits out of sight under the supply choice");
+        Log.Info($"Hints waiting under the supply choice: {string.Join(", ", NoviceTipsLib.Showing)}");
         Shot("supply-choice");
         await Tap<UICooperateSupply>("BtnOK");
         await UntilClosed<UICooperateSupply>();

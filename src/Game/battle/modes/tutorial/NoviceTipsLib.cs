@@ -121,6 +121,7 @@ public static class NoviceTipsLib
         if (_showingNovice.Count == 0)
             return;
 
+        WaitUnderCover();
         delList.Clear();
         foreach (var info in _showingNovice.Values)
         {
@@ -136,6 +137,35 @@ public static class NoviceTipsLib
                 RemoveNovice(info);
         }
     }
+
+    /// <summary>
+    /// Beyond the hints' own rule: the supply choice stands over the battle's controls while the battle goes on, and a
+    /// hint beside a stick lay half under its card. The hints wait out of sight while it is up, their time held, so
+    /// that one that counts as learned once its time is up is not learned unseen.
+    /// </summary>
+    private static void WaitUnderCover()
+    {
+        var covered = XUI_Manager.GetInstance<UICooperateSupply>() is { } supply && supply && supply.InOpen;
+        foreach (var info in _showingNovice.Values)
+        {
+            if (info.Effect)
+                info.Effect.GetOrAddComponent<CanvasGroup>().SetActiveByCanvasGroup(!covered);
+        }
+        if (!covered)
+            return;
+
+        delList.Clear();
+        delList.AddRange(_showingNovice.Values);
+        foreach (var info in delList)
+            _showingNovice[info.Key] = info with { DieOutTime = info.DieOutTime + Clock.Delta };
+    }
+
+    /// <summary>Whether a hint on screen now waits out of sight under a panel.</summary>
+    public static bool Hidden(NoviceKey key) =>
+        _showingNovice.TryGetValue(key, out var info)
+        && info.Effect
+        && info.Effect.GetComponent<CanvasGroup>() is { } group
+        && !group.GetActiveState();
 
     /// <summary>The hints themselves go with the scene objects that they hang under.</summary>
     public static void Clear()
