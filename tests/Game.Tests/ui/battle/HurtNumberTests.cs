@@ -60,6 +60,40 @@ public sealed class HurtNumberTests : CharacterTest
         Assert.NotNull(player);
     }
 
+    // A rifle's burst: whatever the draws, each number lands clear of the others on the screen.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_numbers_of_a_burst_land_clear_of_one_another(int seed)
+    {
+        const int Burst = 6;
+        GamePlayer.ActiveCharacter = Player();
+        var enemy = Join(8, PlayerTeam + 1);
+        Rng.Seed(seed);
+        for (var hit = 0; hit < Burst; hit++)
+        {
+            UIHurtNumberX.CreateHurtNumber(enemy, 25 + hit, ShootPrecise.Mid, isCure: false, critical: false);
+            RunFrames();
+        }
+        RunUntil(() => Scenes.FindAll<UIHurtNumberX>().Count(number => number.IsRunning) == Burst);
+        // Near the end of the flight of the first, and not far from it for the last.
+        RunSeconds(0.7);
+
+        var landed = Scenes
+            .FindAll<UIHurtNumberX>()
+            .Where(number => number.IsRunning)
+            .Select(number => number.GetComponent<xHurtNumBind>()!.label.UiRect!.ScreenBounds)
+            .ToList();
+        Assert.Equal(Burst, landed.Count);
+        for (var i = 0; i < landed.Count; i++)
+        {
+            for (var j = i + 1; j < landed.Count; j++)
+                Assert.False(landed[i].Overlaps(landed[j]), $"numbers {i} and {j}: {landed[i]} and {landed[j]}");
+        }
+    }
+
     // Each seed starts the tips at other heights within their spread: whatever the draws, a line is a line's height.
     [Theory]
     [InlineData(1)]

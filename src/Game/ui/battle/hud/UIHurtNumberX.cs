@@ -47,6 +47,21 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
     // The tips now showing, so that a tip over a creature that already shows one rests a line above it.
     private static readonly List<UIHurtNumberX> RunningTips = [];
 
+    // The numbers now flying, so that a number lands clear of where the others land.
+    private static readonly List<UIHurtNumberX> RunningNumbers = [];
+
+    /// <summary>The ends of a number's flight that it may rise to, in the units of its flight.</summary>
+    private const float LowestRise = 550;
+
+    private const float HighestRise = 900;
+
+    private const float NearestAside = 100;
+
+    private const float FarthestAside = 400;
+
+    /// <summary>Room left between two landed numbers, in the units of their flight.</summary>
+    private const float LandingGap = 16;
+
     // Hits repeat the same numbers, so the text of each number below this is made once.
     private const int KeptTexts = 4096;
     private static readonly string?[] HurtTexts = new string?[KeptTexts];
@@ -68,6 +83,8 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
     private float _tipLineMetres;
     private int _side;
     private Vector2? _labelRest;
+    private Vector3 _landing;
+    private Vector2 _landedSize;
 
     // A number's own tweens, played again by each number that it shows: numbers come many times a second in a fight.
     private ValueTween? _grow;
@@ -303,10 +320,70 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
         Transform.LocalScale = Vector3.Zero;
         MakeNumberTweens();
         _grow!.RestartTo(peak);
-        var side = _side = Rng.Range(-1f, 1f) > 0 ? 1 : -1;
-        var flight = Along(side * Rng.Range(100f, 400f), Rng.Range(550f, 900f));
-        _fly!.RestartTo(Transform.Position + flight);
+        var side = Rng.Range(-1f, 1f) > 0 ? 1 : -1;
+        var across = Rng.Range(NearestAside, FarthestAside);
+        var rise = Rng.Range(LowestRise, HighestRise);
+        // Beyond the number's flight: a draw that lands on where another number lands takes the other side or another
+        // height of the same range, the first that is clear, with no further draw of chance: a burst of hits piled its
+        // numbers on one another.
+        _landedSize = new Vector2(bind.label.UiRect.AnchoredSize.X, bind.label.height) * (_grows ? 0.5f : 1);
+        (side, across, rise) = ClearLanding(side, across, rise);
+        _side = side;
+        _landing = Transform.Position + Along(side * across, rise);
+        _fly!.RestartTo(_landing);
         Transform.MoveToLast();
+        if (!RunningNumbers.Contains(this))
+            RunningNumbers.Add(this);
+    }
+
+    /// <summary>
+    /// The first landing, from the drawn one on, that lies clear of the other flying numbers' landings in the camera's
+    /// plane: on the drawn side first, a number's width or height apart within the flight's ranges, then on the other.
+    /// Where none is clear, the drawn one.
+    /// </summary>
+    private (int Side, float Across, float Rise) ClearLanding(int side, float across, float rise)
+    {
+        for (var i = RunningNumbers.Count - 1; i >= 0; i--)
+        {
+            if (RunningNumbers[i] is var number && (!number || !number.IsRunning || number._tipLine != NotATip))
+                RunningNumbers.RemoveAt(i);
+        }
+        // A number's size in the units of its flight, so that the tried landings lie a number apart.
+        var size = _landedSize * _localScale.X / MetresPerUnit + new Vector2(LandingGap);
+        var (rows, columns) = (
+            (int)((HighestRise - LowestRise) / size.Y),
+            (int)((FarthestAside - NearestAside) / size.X)
+        );
+        foreach (var turn in (ReadOnlySpan<int>)[side, -side])
+        {
+            for (var column = 0; column <= columns; column++)
+            {
+                var aside = NearestAside + (across - NearestAside + column * size.X) % (FarthestAside - NearestAside);
+                for (var row = 0; row <= rows; row++)
+                {
+                    var tried = LowestRise + (rise - LowestRise + row * size.Y) % (HighestRise - LowestRise);
+                    if (LandsClear(Transform.Position + Along(turn * aside, tried)))
+                        return (turn, aside, tried);
+                }
+            }
+        }
+        return (side, across, rise);
+    }
+
+    private bool LandsClear(Vector3 landing)
+    {
+        var (right, up) = (Transform.Rotation * Vector3.Right, Transform.Rotation * Vector3.Up);
+        foreach (var other in RunningNumbers)
+        {
+            if (other == this || !other.IsRunning)
+                continue;
+            var apart = landing - other._landing;
+            var room =
+                (_landedSize + other._landedSize) * 0.5f * _localScale.X + new Vector2(LandingGap * MetresPerUnit);
+            if (MathF.Abs(Vector3.Dot(apart, right)) < room.X && MathF.Abs(Vector3.Dot(apart, up)) < room.Y)
+                return false;
+        }
+        return true;
     }
 
     /// <summary>Makes the number's tweens once, dead until a number restarts them with its own ends.</summary>
