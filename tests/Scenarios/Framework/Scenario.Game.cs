@@ -16,7 +16,7 @@ public abstract partial class Scenario
 
     /// <summary>
     /// Kills this process at once, client and server with it, as a crash or a pulled plug would; not once a failure is
-    /// being told.
+    /// being told, nor after an error that the scenario did not expect: the start then fails for it.
     /// </summary>
     protected void Crash()
     {

@@ -20,7 +20,10 @@ internal sealed class ScenarioRun : IDisposable
         Content = content;
         DataFolder = dataFolder;
         Host = new(Time);
+        _ending = new(Log);
     }
+
+    private readonly StartEnding _ending;
 
     public ScenarioEntry Entry { get; }
     public PackedContent Content { get; }
@@ -119,21 +122,17 @@ internal sealed class ScenarioRun : IDisposable
         return (long)(now.Date.AddHours(12) - now).TotalSeconds;
     }
 
-    private const int Running = 0;
-    private const int Crashing = 1;
-    private const int Failing = 2;
-    private int _ending = Running;
-
     /// <summary>
     /// Whether a crash may end this start, which then counts as ended: not once a failure is being told, which the
-    /// crash would hide.
+    /// crash would hide, nor after an error that the scenario did not expect, even one of the frame that was to be its
+    /// last, which the check after that frame then tells.
     /// </summary>
-    public bool MayCrash() => Interlocked.CompareExchange(ref _ending, Crashing, Running) == Running;
+    public bool MayCrash() => _ending.MayCrash();
 
     /// <summary>Marks the start as failed; a crash that has begun is let finish, since it came first.</summary>
     private void Fail()
     {
-        if (Interlocked.CompareExchange(ref _ending, Failing, Running) == Crashing)
+        if (_ending.Fail())
             Thread.Sleep(Timeout.Infinite);
     }
 
