@@ -60,6 +60,21 @@ public sealed class BuffEffectsTests : RoomTest
         Assert.Equal((1000, 1000), Server.Run(() => (Bob.State.MaxHp, Bob.State.Hp)));
     }
 
+    // A burn stacks to its row's three layers however many its lay asks, and to fewer where the lay asks fewer.
+    [Theory]
+    [InlineData(null, 3)]
+    [InlineData(10.0, 3)]
+    [InlineData(1e9, 3)]
+    [InlineData(2.0, 2)]
+    public void An_overlapping_buff_stacks_no_higher_than_its_row_lets_it(double? asked, int layers)
+    {
+        const int LayerLimitKey = 2;
+        var overrides = asked is { } limit ? new BuffOverrides([(LayerLimitKey, limit)], []) : BuffOverrides.None;
+        for (var i = 0; i < 5; i++)
+            Server.Run(() => Room.Module<Buffs>().Add(Bob, 107, Ann, 10, overrides));
+        Assert.Equal(layers, Server.Run(() => Bob.State.Buffs.OfType<ActiveBuff>().Count(buff => buff.Row.Id == 107)));
+    }
+
     [Fact]
     public void A_cooldown_buff_shortens_the_cooldown_of_a_cast()
     {

@@ -202,6 +202,56 @@ public sealed class OfferTests : PlayerTest
         Assert.Equal(offered, drawn.Order());
     }
 
+    // Without the developer switch the draw is the three battle buffs; a second slot, opened for gems, is never offered
+    // the one that the first holds, and one drawn before the first took it is refused.
+    [Fact]
+    public void A_slot_is_offered_no_daily_buff_that_another_slot_holds()
+    {
+        SetTable(
+            "ui/dailyBuff/dailyBuff",
+            "id|type|factor|canUp|buffId",
+            "5|battleBuff|0|false|301",
+            "6|battleBuff|0|false|302",
+            "7|battleBuff|0|false|303"
+        );
+        Restart(developer: false);
+        var ann = Enter("ann");
+        Assert.Equal(OfferNumbers.TooPoor, PayToOpen(ann, 1, type: 1));
+        Grant("ann", new ItemStack(Gems, 5000));
+        ann.ReceivePush();
+        Assert.Equal(1, PayToOpen(ann, 1, type: 1));
+        var first = Draw(ann, 0, reroll: false)[0];
+        var early = Draw(ann, 1, reroll: false);
+        while (!early.Contains(first))
+        {
+            WatchAd(ann, 15);
+            early = Draw(ann, 1, reroll: true);
+        }
+        Assert.Equal(1, Choose(ann, first, 0, level: 1));
+        Assert.Equal(OfferNumbers.NotOffered, Choose(ann, first, 1, level: 1));
+
+        for (var round = 0; round < 12; round++)
+        {
+            WatchAd(ann, 15);
+            Assert.DoesNotContain(first, Draw(ann, 1, reroll: true));
+        }
+        var other = Draw(ann, 1, reroll: false)[0];
+        Assert.Equal(1, Choose(ann, other, 1, level: 1));
+        Assert.Equal([first, other], Slots(ann));
+    }
+
+    private static int[] Draw(TestClient client, int index, bool reroll) =>
+        MessageJson
+            .Read<s2c_rpc_get_random_buff_info>(
+                client
+                    .Call(
+                        reroll ? "rpc_dailybuff_refresh_random_buff" : "rpc_dailybuff_get_random_buff",
+                        new c2s_rpc_refresh_daily_buff { index = index }
+                    )
+                    .Json
+            )!
+            .randomBuffs!;
+
     [Fact]
     public void Seven_day_gifts_open_a_day_apart_and_common_fragments_become_the_chosen_heros()
     {

@@ -42,7 +42,7 @@ public sealed class Buffs : RoomModule
         var added = new ActiveBuff(row, carrier.Pid, caster.Pid, attack, overrides ?? BuffOverrides.None);
         var layers = LayersOf(carrier, buffId);
         var first = row.Overlaps ? layers.FirstOrDefault(added) : added;
-        var limit = row.Overlaps ? Math.Max(1, (int)Math.Round(first.Overrides.LayerLimit ?? row.LayerLimit)) : 1;
+        var limit = row.Overlaps ? LayerLimitOf(row, first.Overrides) : 1;
         if (layers.Count >= limit)
             carrier.State.Buffs.Remove(layers[^1]);
         carrier.State.Buffs.Add(added);
@@ -56,6 +56,13 @@ public sealed class Buffs : RoomModule
         Added?.Invoke(carrier, added);
         return true;
     }
+
+    // A lay's own layer limit is taken only below the row's: no lay of the client asks one, and a larger one would be
+    // the asker's word for more layers of a reward or a slow than the row stacks.
+    private static int LayerLimitOf(BuffRow row, BuffOverrides overrides) =>
+        overrides.LayerLimit is >= 1 and var asked && asked < row.LayerLimit
+            ? (int)Math.Round(asked)
+            : Math.Max(1, row.LayerLimit);
 
     /// <summary>Whether the monster carries a burn or a bleed of the caster's whose tick is a hit of that damage type.</summary>
     internal bool OnMonsterFrom(ulong uid, ulong casterPid, int damageType) =>

@@ -73,7 +73,8 @@ public sealed class DailyBuffs : Feature, ISnapshotPart, IShopDiscount
             Use<AdViews>().Spend(account, RerollAd);
         if (reroll || slot.Candidates.Count == 0)
         {
-            List<BuffRow> pool = [.. Server.Tables.All<BuffRow>().Where(IsOffered)];
+            // A buff that another slot holds would give nothing more: the same row twice does not add up.
+            List<BuffRow> pool = [.. Server.Tables.All<BuffRow>().Where(row => IsOffered(row) && !Held(state, row.Id))];
             slot.Candidates.Clear();
             for (var i = 0; i < Numbers.Of("dailybuff.candidates") && pool.Count > 0; i++)
             {
@@ -90,6 +91,8 @@ public sealed class DailyBuffs : Feature, ISnapshotPart, IShopDiscount
     private bool IsOffered(BuffRow row) =>
         KnownTypes.Contains(row.Type) && (row.Type != ShopDiscountType || Server.Options.Developer);
 
+    private static bool Held(Buffs state, int buffId) => state.Slots.Any(slot => slot.BuffId == buffId);
+
     private s2c_rpc_get_daily_buff_info Choose(Call call, c2s_rpc_choose_daily_buff request)
     {
         Refusal.Unless(Use<Activities>().IsOpen(call.Account, ActivityId), OfferNumbers.NotOffered);
@@ -105,6 +108,8 @@ public sealed class DailyBuffs : Feature, ISnapshotPart, IShopDiscount
         }
 
         Refusal.Unless(slot.BuffId == Empty && slot.Candidates.Contains(request.id), OfferNumbers.NotOffered);
+        // Drawn before another slot took it, it is held now.
+        Refusal.Unless(!Held(state, request.id), OfferNumbers.NotOffered);
         Refusal.Unless(request.level is 1 or 2, ResultCode.BadRequest);
         if (request.level == 2)
         {
