@@ -290,9 +290,7 @@ internal sealed class CoopWavesScenario : Scenario
         CheckEqual(1, choice.SelectIndex, $"{names[1]} is chosen");
         await Seconds(0.8f);
         // The hint of walking, shown as the hero walked in, lay half under the card beside the stick.
-        foreach (var key in NoviceTipsLib.Showing)
-            Check(NoviceTipsLib.Hidden(key), $"the hint {key} waits out of sight under the supply choice");
-        Log.Info($"Hints waiting under the supply choice: {string.Join(", ", NoviceTipsLib.Showing)}");
+        CheckHintsWait("the supply choice");
         Shot("supply-choice");
         await Tap<UICooperateSupply>("BtnOK");
         await UntilClosed<UICooperateSupply>();
@@ -302,6 +300,7 @@ internal sealed class CoopWavesScenario : Scenario
         );
         Check(!ZoneSupplyStatetion.CanOpen, "the station is closed for the player once chosen");
         await Seconds(0.7f);
+        CheckHintsWait("the notice of the supply taken");
         Shot("supply-taken");
     }
 
@@ -414,6 +413,12 @@ internal sealed class CoopWavesScenario : Scenario
 
     // The hero walks north into the station. A team-mate arriving beside it may have nudged it off the station's line: it
     // steers back with A or D on the way, as a player would, instead of walking past.
+    private static void CheckHintsWait(string panel)
+    {
+        foreach (var key in NoviceTipsLib.Showing)
+            Check(NoviceTipsLib.Hidden(key), $"the hint {key} waits out of sight under {panel}");
+    }
+
     private async Task<UICooperateSupply> WalkIntoStation(float withinSeconds)
     {
         var station = ZoneSupplyStatetion.StationEntity!.Transform.Position;

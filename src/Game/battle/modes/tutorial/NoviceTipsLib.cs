@@ -140,12 +140,15 @@ public static class NoviceTipsLib
 
     /// <summary>
     /// Beyond the hints' own rule: the supply choice stands over the battle's controls while the battle goes on, and a
-    /// hint beside a stick lay half under its card. The hints wait out of sight while it is up, their time held, so
-    /// that one that counts as learned once its time is up is not learned unseen.
+    /// hint beside a stick lay half under its card, and then on a corner of the notice of the supply taken. The hints
+    /// wait out of sight while either is up, their time held, so that one that counts as learned once its time is up
+    /// is not learned unseen.
     /// </summary>
     private static void WaitUnderCover()
     {
-        var covered = XUI_Manager.GetInstance<UICooperateSupply>() is { } supply && supply && supply.InOpen;
+        var covered =
+            XUI_Manager.GetInstance<UICooperateSupply>() is { } supply && supply && supply.InOpen
+            || XUI_Manager.GetInstance<UICooperateInfo>() is { } panel && panel && panel.ShowsSupplyTaken;
         foreach (var info in _showingNovice.Values)
         {
             if (info.Effect)

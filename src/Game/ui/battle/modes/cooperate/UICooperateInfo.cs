@@ -57,6 +57,9 @@ public sealed class UICooperateInfo : XUI_Instance
     private static UICooperateInfo? _instance;
 
     private UICooperateInfoBind _bind = null!;
+
+    /// <summary>Whether the notice of the supply just taken shows, for its two seconds.</summary>
+    public bool ShowsSupplyTaken => _bind is { selectInfo: { } notice } && notice && notice.IsActive;
     private readonly RelayInterval _timeInterval = new(0.5f);
     private readonly GameEventCenter.EventListener _onChangeSheep;
     private float _enterRoomTime;
