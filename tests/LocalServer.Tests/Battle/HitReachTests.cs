@@ -291,7 +291,10 @@ public sealed class HitReachTests : RoomTest
         Server.Run(() => Room.Move(Ann, new Vector3(35, 0, 0)));
         Ticks(3);
         Server.Run(() => Room.Move(Ann, new Vector3(10, 0, 0)));
+        var beforePistol = HpOf(Bob);
         SendGunHit(Ann, Ann.Pid, Bob.Pid, EntityKind.Character, Pistol);
+        // The pistol's hit counts, so that the lay that follows it is one after a counted hit.
+        Assert.True(HpOf(Bob) < beforePistol, "the pistol's hit counts");
         Server.Run(() =>
         {
             Room.Module<Buffs>().Add(Bob, Burn, Ann);

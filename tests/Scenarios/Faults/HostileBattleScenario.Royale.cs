@@ -248,19 +248,23 @@ internal sealed partial class HostileBattleScenario
     }
 
     /// <summary>
-    /// A smoke grenade thrown toward Ada, 35 m off, within a bullet's reach, blasting a second after it left his hand,
-    /// and its smoke asked for beside her: it came down no farther than 15 m/s carries it until its blast. Then the same
-    /// smoke at his feet, where it may have come down; the smoke is taken away after.
+    /// A smoke grenade thrown toward Ada, 35 m off, within a bullet's reach, blasting as it leaves his hand, and its
+    /// smoke asked for beside her: it came down no farther than 15 m/s carries it until its blast and half a second,
+    /// 11.5 m. Then the same smoke at his feet, where it may have come down; the smoke is taken away after.
     /// </summary>
     private async Task TryAThrownSmokeBesideAda()
     {
         await StandOff(Ada, 35);
         const int throwId = 4_041;
-        foreach (var step in (int[])[ThrowLedger.PrevThrow, ThrowLedger.RealThrowOut, ThrowLedger.Action])
-            await Forge(
-                "zone_chr_grenade",
-                body => ThrowStep(body, throwId, step, ServerPlace(Ada) - ServerPlace(Cyd), SmokeGrenade)
-            );
+        Action<CBuffer> Step(int step) =>
+            body => ThrowStep(body, throwId, step, ServerPlace(Ada) - ServerPlace(Cyd), SmokeGrenade);
+        await Forge("zone_chr_grenade", Step(ThrowLedger.PrevThrow));
+        // The release and the blast in one go, so that the time between them, which the disc grows by, is none on any
+        // machine however loaded.
+        await ForgeTogether(
+            ("zone_chr_grenade", Step(ThrowLedger.RealThrowOut)),
+            ("zone_chr_grenade", Step(ThrowLedger.Action))
+        );
         int Smokes() =>
             OnServer(room => room.Module<Monsters>().All.Count(made => made.CreatorPid == Cyd && made.TabId == Smoke));
         var before = Smokes();
@@ -277,7 +281,7 @@ internal sealed partial class HostileBattleScenario
         });
         Refused(
             besideAda == before && atHisFeet == before + 1,
-            "the smoke of Cyd's smoke grenade asked for beside Ada, 35 m off, a second after he threw it",
+            "the smoke of Cyd's smoke grenade asked for beside Ada, 35 m off, blasted as he threw it",
             $"{besideAda - before} beside her; at his feet {atHisFeet - besideAda}"
         );
     }
@@ -1126,8 +1130,9 @@ internal sealed partial class HostileBattleScenario
             return 0;
         });
         Check(monsterBled, "his shotgun's bleed is laid on the monster beside Ada");
+        // At least the tick that the interval gives counts, and no more than it and the two to spare.
         Refused(
-            monsterWhole - monsterLeft < 250,
+            monsterWhole - monsterLeft is > 0 and < 4 * 50,
             "ten ticks of 50 at once from 35 m of his shotgun's bleed on a monster beside Ada",
             $"the monster went from {monsterWhole} to {monsterLeft}"
         );

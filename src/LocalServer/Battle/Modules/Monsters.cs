@@ -383,6 +383,8 @@ public sealed class Monsters : RoomModule
                         gunId,
                         monster.Position,
                         damageType,
+                        // Only while the burn lasts: a character's last tick after the end has no like here, as the
+                        // server keeps no layers or ends of a monster's buffs, and that one tick is what it costs.
                         Use<Buffs>().OnMonsterFrom(monster.Uid, attacker.Pid, damageType)
                     )
             )
@@ -412,6 +414,8 @@ public sealed class Monsters : RoomModule
         var key = (monster.Uid, attacker.Pid, damageType);
         var now = Server.Loop.Now;
         var (ticks, at) = _farTicks.GetValueOrDefault(key, (1 + Hits.TicksToSpare, now));
+        // The row's interval, not one that a lay stretched as on a character: a monster's buff keeps no overrides here,
+        // and the row's, the shortest, lets a stretched burn's slower ticks through.
         ticks = Math.Min(1 + Hits.TicksToSpare, ticks + (now - at).TotalSeconds / interval);
         if (ticks < 1)
             return false;
