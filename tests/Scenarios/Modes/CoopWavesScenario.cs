@@ -89,6 +89,12 @@ internal sealed class CoopWavesScenario : Scenario
         Check(!MoveJoystick.IsShow, "the move stick is hidden while the room gets ready");
         await Seconds(0.5f);
         CheckTheIntroNamesHaveRoom();
+        // The server's word for the match, which comes as the room opens, waits out of sight behind the card's title.
+        Check(IsOpen<UIServerNoticeView>(), "the server's word for the match has come");
+        Check(
+            !IsShown(Widget<UIServerNoticeView>("rect").Transform.Parent!.UiRect!),
+            "the rolling strip keeps off the start card"
+        );
         Shot("ready");
         await Until(() => MoveJoystick.IsShow, "the match starts", withinSeconds: 20);
         await Seconds(1.5f);

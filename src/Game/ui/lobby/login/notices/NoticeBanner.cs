@@ -206,8 +206,8 @@ public abstract class NoticeBanner : XUI_Instance
     }
 
     /// <summary>
-    /// While a panel in the screen's middle reaches up into the strip's row, as the death match's start panel and the
-    /// full map do, the strip stands out of sight, its text held where it was, until the panel closes: it lay across
+    /// While a panel in the screen's middle reaches up into the strip's row, as the death match's start panel, the
+    /// siege's start panel and the full map do, the strip stands out of sight, its text held where it was, until the panel closes: it lay across
     /// the panel's title or the map's top, and above it would cross the counters on the top edge. Its notice's time
     /// still runs.
     /// </summary>
@@ -227,7 +227,8 @@ public abstract class NoticeBanner : XUI_Instance
     private static bool CentredPanelShows() =>
         UIMinMap.Instance is { MapType: MapViewType.Full }
         || Shows(UIDeathMatchReady.Latest)
-        || Shows(UITeam5CaptureFlagReady.Latest);
+        || Shows(UITeam5CaptureFlagReady.Latest)
+        || Shows(XUI_Manager.GetInstance<UICooperateStart>());
 
     private static bool CentredPanelReaches(Rect strip)
     {
@@ -235,7 +236,9 @@ public abstract class NoticeBanner : XUI_Instance
             return false;
         if (UIMinMap.Instance is { MapType: MapViewType.Full } map && map)
             return true;
-        return Reaches(UIDeathMatchReady.Latest, strip) || Reaches(UITeam5CaptureFlagReady.Latest, strip);
+        return Reaches(UIDeathMatchReady.Latest, strip)
+            || Reaches(UITeam5CaptureFlagReady.Latest, strip)
+            || Reaches(XUI_Manager.GetInstance<UICooperateStart>(), strip);
     }
 
     private static bool Shows(XUI_Instance? view) => view is { InOpen: true } && view && view.SceneObject.IsActive;
