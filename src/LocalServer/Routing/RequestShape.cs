@@ -44,9 +44,11 @@ internal static class RequestShape
         foreach (var field in Fields(record))
         {
             // Every client writes every field of its record, the nulls too; only a hand-made request leaves one out.
-            if (!fields.TryGetValue(field.Name, out var value))
-                throw new MismatchException($"{where} has no {field.Name}");
-            CheckValue(value, field.FieldType, IsNullable(field), field.Name);
+            // A field that the wire names by a key of its own is written under that key, not under its name.
+            var key = field.GetCustomAttribute<JsonPropertyAttribute>()?.PropertyName ?? field.Name;
+            if (!fields.TryGetValue(key, out var value))
+                throw new MismatchException($"{where} has no {key}");
+            CheckValue(value, field.FieldType, IsNullable(field), key);
         }
     }
 

@@ -54,5 +54,10 @@ public sealed class RequestShapeTests : PlayerTest
             ).Code
         );
         Assert.Equal(1, ann.Call("rpc_sync_data", "null").Code);
+        // A field that the wire names by its own key is looked for under that key.
+        Assert.Equal(
+            1,
+            ann.Call("rpc_record_battle", new c2s_rpc_record_battle { enginePing = 12, enginePingList = "12" }).Code
+        );
     }
 }
