@@ -106,6 +106,7 @@ internal sealed class VehiclesScenario : RoomScenario
         );
         Input.ReportKey(Key.D, false);
         await Until(() => IsShown<UIVehicleOptions>("RideBtn"), "the ride button shows");
+        await CheckTheDriveTipKeepsOffItsButton();
         await Tap<UIVehicleOptions>("RideBtn");
         await UntilTip("载具已经满员！");
         await Seconds(1);
@@ -119,6 +120,26 @@ internal sealed class VehiclesScenario : RoomScenario
         Input.ReportKey(Key.A, true);
         await Until(() => UIVehicleOptions.Instance is { Offered: false }, "Bruno walks away from the full car", 6);
         Input.ReportKey(Key.A, false);
+    }
+
+    // The first car offered shows how to drive; its bubble lay across the drive button's top and its key.
+    private async Task CheckTheDriveTipKeepsOffItsButton()
+    {
+        await Until(() => NoviceTipsLib.Showing.Contains(NoviceKey.Drive), "the first car offered shows how to drive");
+        await Seconds(0.3f);
+        var drive = Widget<UIVehicleOptions>("DriveBtn");
+        var bubble = View<UIVehicleOptions>()
+            .SceneObject.GetComponentsInChildren<UiRect>()
+            .Single(rect => rect.SceneObject.Name == "Bubble")
+            .ScreenBounds;
+        var key = drive
+            .SceneObject.GetComponentsInChildren<UiRect>()
+            .Single(rect => rect.SceneObject.Name == "KeyBadge");
+        foreach (
+            var (what, bounds) in new[] { ("button", drive.Transform.UiRect!.ScreenBounds), ("key", key.ScreenBounds) }
+        )
+            Check(!bubble.Overlaps(bounds), $"the drive tip {bubble} keeps off the drive {what} {bounds}");
+        Shot("drive-tip");
     }
 
     private async Task PlayRider()
