@@ -143,6 +143,79 @@ public sealed class MovementRelayTests : RoomTest
         Time.Advance(15);
         CastInFightSlot();
         Assert.True(Pushes(push), "in the next charge's cast");
+
+        // A kick knocks down whom it touches in every frame of its swing: one tumble for each one it meets.
+        const int Kick = 4;
+        const int KickShoes = 1304;
+        SetTable("battle/zoneitem/zoneitem", "id|className|type|tableId", $"{KickShoes}|ShiftData|13|{Kick}");
+        SetTable("battle/character/characterShift", "id|cd|className", $"{Kick}|6|KickAction");
+        Server.Run(() =>
+        {
+            Room.Module<BattleBags>().BagOf(Ann).Worn[13] = KickShoes;
+            Room.Module<SpecialMoves>().Equip(Ann, Kick);
+        });
+        Time.Advance(3);
+        ClientOf(Ann)
+            .Send(
+                TestClient.CommandFrame(
+                    Ann.Pid,
+                    "zone_shift_cast",
+                    body =>
+                    {
+                        body.WriteLong(Ann.Pid);
+                        body.WriteNumbers(Vector3.UnitZ);
+                    }
+                )
+            );
+        ClientOf(Ann).Drain();
+        Assert.True(Pushes(push), "in a kick");
+        Assert.False(Pushes(push), "in the same kick");
+    }
+
+    // A run-over that the server counted lets its driver's next frame tumble the victim once; one refused, within 3 s
+    // of the last, lets none.
+    [Fact]
+    public void A_run_over_that_counts_lets_the_drivers_frame_tumble_its_victim_once()
+    {
+        const int Car = 70001;
+        const int VehicleHit = 12;
+        SetTable(
+            "battle/monster/monster",
+            "id|entityClass|HP|ATK|extra_param",
+            $$"""{{Car}}|VehiclesMonster|1000|0|{"MaxPassenger":2}"""
+        );
+        SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
+        SetTable("battle/creature/collider_damage", "id|Min|Max", "2|10|120", "3|10|80", "4|5|60");
+        SetTable("battle/creature/damageType", "id|shieldFac|hpFac", "1|1|1", "2|1|1", "12|1|1");
+        EnterSideBySide();
+        var car = Server.Run(() => Room.Module<Vehicles>().PlaceCar(Car, Before));
+        Tell(
+            "zone_enter_car",
+            body =>
+            {
+                body.WriteLong(Ann.Pid);
+                body.WriteLong(car.Uid);
+                body.WriteInt((int)EntityKind.Monster);
+                body.WriteVector3(Before);
+                body.WriteVector3(Vector3.UnitZ);
+                body.WriteFlag(true);
+            }
+        );
+        var push = TestClient.PushEvent(Bob.Pid, new Vector3(0, 0, 30), Before, 2, 100);
+        Assert.False(Pushes(push), "before the run-over");
+
+        Tell("zone_cure", CureBody(Bob, Ann, 200, VehicleHit));
+        Assert.True(HpOf(Bob) < MaxHp, "the run-over counts");
+        Assert.True(Pushes(push), "after the run-over");
+        Assert.False(Pushes(push), "after the same run-over");
+        Tell("zone_cure", CureBody(Bob, Ann, 200, VehicleHit));
+        Assert.False(Pushes(push), "after a run-over within 3 s of the last");
+    }
+
+    private void Tell(string command, Action<CBuffer> write)
+    {
+        ClientOf(Ann).Send(TestClient.CommandFrame(Ann.Pid, command, write));
+        ClientOf(Ann).Drain();
     }
 
     private const int TeleportSkill = 1002;
