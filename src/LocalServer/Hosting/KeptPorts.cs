@@ -9,10 +9,19 @@ namespace Windfall.LocalServer;
 /// the system's range can be given to another program's any-port listener or outgoing connection in the moment between
 /// a stop and the next start, and the battle addresses that the clients stored would then reach nothing.
 /// </summary>
+/// <remarks>
+/// A server that keeps its block claims it with a file in a folder that every server of this machine reads, and a draw
+/// passes over every claimed block: while that server is down its ports are free, and another drawing server would take
+/// them otherwise. A claim holds while its data folder's <c>port</c> file names the same port, and is let go of once
+/// that folder has gone or moved to another block.
+/// </remarks>
 public static class KeptPorts
 {
     /// <summary>The web port and the socket ports that follow it: the main port and the two further lines.</summary>
     public const int BlockSize = 4;
+
+    /// <summary>The file in a data folder that holds the web port of the last start.</summary>
+    public const string PortFileName = "port";
 
     // Below this lie the ports of common services, which may start on the machine at any time.
     private const int LowestDrawn = 20000;
@@ -24,26 +33,109 @@ public static class KeptPorts
 
     private const string LinuxRangeFile = "/proc/sys/net/ipv4/ip_local_port_range";
 
-    /// <summary>
-    /// The first of <see cref="BlockSize"/> free ports in a row (UDP free at the main socket port too), outside the
-    /// system's range; 0 when the range leaves no room or no block was found free, for any free port.
-    /// </summary>
-    public static int Draw()
+    /// <summary>Where the claims of this machine's servers lie: a file for each kept block, named by its first port.</summary>
+    public static string ClaimFolder { get; } = Path.Combine(Path.GetTempPath(), "windfall-kept-ports");
+
+    /// <summary>Whether the system's range leaves room for a block below or above it.</summary>
+    public static bool HasRoom => Room(SystemRange()) is (> 0, _) or (_, > 0);
+
+    /// <summary>Whether the block from <paramref name="first"/> lies wholly outside the system's range.</summary>
+    public static bool LiesOutsideSystemRange(int first)
     {
         var (low, high) = SystemRange();
-        var below = Math.Max(0, low - BlockSize - LowestDrawn);
-        var above = Math.Max(0, IPEndPoint.MaxPort - BlockSize + 1 - high);
+        return first + BlockSize <= low || first > high;
+    }
+
+    /// <summary>
+    /// The first of <see cref="BlockSize"/> free ports in a row (UDP free at the main socket port too), outside the
+    /// system's range and clear of every block that a server of this machine has claimed; 0 when the range leaves no
+    /// room or no block was found free, for any free port.
+    /// </summary>
+    public static int Draw() => Draw(Random.Shared);
+
+    internal static int Draw(Random dice)
+    {
+        var (low, high) = SystemRange();
+        var (below, above) = Room((low, high));
         if (below + above == 0)
             return 0;
 
+        var claimed = Claimed();
         for (var attempt = 0; attempt < Attempts; attempt++)
         {
-            var pick = Random.Shared.Next(below + above);
+            var pick = dice.Next(below + above);
             var port = pick < below ? LowestDrawn + pick : high + 1 + pick - below;
-            if (AreFree(port))
+            if (!claimed.Any(first => Math.Abs(first - port) < BlockSize) && AreFree(port))
                 return port;
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Claims the block from <paramref name="first"/> for the server of <paramref name="dataFolder"/>, whose port file
+    /// names it already, and lets go of the claim of the block that it held before, if any.
+    /// </summary>
+    public static void Claim(string dataFolder, int first, int? before)
+    {
+        try
+        {
+            Directory.CreateDirectory(ClaimFolder);
+            WriteWhole(ClaimFile(first), Path.GetFullPath(dataFolder));
+            if (before is { } old && old != first && ClaimantOf(old) == Path.GetFullPath(dataFolder))
+                File.Delete(ClaimFile(old));
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            // A claim only keeps other draws away: without it the server runs as well, and may lose its block.
+        }
+    }
+
+    /// <summary>The first ports of the blocks that servers of this machine hold or will take again; stale claims are let go of.</summary>
+    internal static List<int> Claimed()
+    {
+        var claimed = new List<int>();
+        if (!Directory.Exists(ClaimFolder))
+            return claimed;
+
+        foreach (var file in Directory.EnumerateFiles(ClaimFolder))
+        {
+            if (!int.TryParse(Path.GetFileName(file), CultureInfo.InvariantCulture, out var first))
+                continue;
+
+            if (ClaimantOf(first) is { } folder && ReadPort(Path.Combine(folder, PortFileName)) == first)
+                claimed.Add(first);
+            else
+                TryDelete(file);
+        }
+        return claimed;
+    }
+
+    /// <summary>
+    /// Writes the file whole or not at all: a draw that read it half written would take the claim for stale and let it go.
+    /// </summary>
+    public static void WriteWhole(string file, string text)
+    {
+        var written = $"{file}.{Environment.ProcessId}.new";
+        File.WriteAllText(written, text);
+        File.Move(written, file, overwrite: true);
+    }
+
+    /// <summary>The port that a port file holds, if it holds one.</summary>
+    public static int? ReadPort(string file)
+    {
+        try
+        {
+            return
+                File.Exists(file)
+                && int.TryParse(File.ReadAllText(file).Trim(), CultureInfo.InvariantCulture, out var port)
+                && port is > 0 and < IPEndPoint.MaxPort
+                ? port
+                : null;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The ports that the system draws from for any-port binds and outgoing connections, both ends included.</summary>
@@ -60,6 +152,39 @@ public static class KeptPorts
             && low <= high
             ? (low, high)
             : DynamicRange;
+    }
+
+    private static (int Below, int Above) Room((int Low, int High) range) =>
+        (
+            Math.Max(0, range.Low - BlockSize - LowestDrawn),
+            Math.Max(0, IPEndPoint.MaxPort - BlockSize + 1 - range.High)
+        );
+
+    private static string ClaimFile(int first) =>
+        Path.Combine(ClaimFolder, first.ToString(CultureInfo.InvariantCulture));
+
+    private static string? ClaimantOf(int first)
+    {
+        try
+        {
+            return File.ReadAllText(ClaimFile(first)).Trim() is { Length: > 0 } folder ? folder : null;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            // Another server's draw may let go of it at the same moment, or it belongs to another user.
+        }
     }
 
     private static bool AreFree(int first)

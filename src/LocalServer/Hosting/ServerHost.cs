@@ -1,5 +1,6 @@
 using System.Globalization;
-using System.Net;
+using System.Net.Sockets;
+using Microsoft.AspNetCore.Connections;
 
 namespace Windfall.LocalServer;
 
@@ -98,17 +99,18 @@ public sealed class ServerHost : IDisposable
     public static ServerHost Start(ServerOptions options)
     {
         if (!options.KeepsPort || options.Port != 0)
-            return StartAt(options);
+            return StartGiven(options);
 
         // A first start draws its ports here, so that the socket and line ports follow it as they do on the starts after.
-        var portFile = Path.Combine(options.DataFolder, "port");
+        var portFile = Path.Combine(options.DataFolder, KeptPorts.PortFileName);
+        var kept = KeptPorts.ReadPort(portFile);
         ServerHost? host = null;
-        if (ReadPort(portFile) is { } kept)
+        if (kept is { } last)
         {
-            host = TryStartAt(options with { Port = kept });
-            if (host?.Game.EndPoint.Port != kept + 1)
+            host = TryStartWhole(options with { Port = last }, out var taken);
+            if (host is null)
                 options.Log.Warning(
-                    $"The ports of the last start from {kept} are taken: a battle address that a client stored reaches nothing"
+                    $"The ports of the last start from {last} are not all free (missed {taken}): a battle address that a client stored reaches nothing"
                 );
         }
 
@@ -117,26 +119,57 @@ public sealed class ServerHost : IDisposable
             if (KeptPorts.Draw() is not (var port and > 0))
                 break;
 
-            host = TryStartAt(options with { Port = port });
-            if (host is null || host.Game.EndPoint.Port == port + 1 || attempt == DrawnStarts - 1)
-                continue;
-
-            // The socket port was taken between the draw and the start: the next start would not find it again.
-            host.Dispose();
-            host = null;
+            // The last drawn start is kept even with a port taken since the draw: the next start draws a whole block again.
+            host =
+                attempt == DrawnStarts - 1
+                    ? TryStartAt(options with { Port = port })
+                    : TryStartWhole(options with { Port = port }, out _);
         }
 
-        host ??= StartAt(options);
-        File.WriteAllText(portFile, host.Address.Port.ToString(CultureInfo.InvariantCulture));
+        if (host is null)
+        {
+            options.Log.Warning(
+                "No free block of ports was found outside the system's range: a restart may find the ports of this one taken"
+            );
+            host = StartAt(options);
+        }
+
+        var first = host.Address.Port;
+        KeptPorts.WriteWhole(portFile, first.ToString(CultureInfo.InvariantCulture));
+        KeptPorts.Claim(options.DataFolder, first, kept);
         return host;
     }
 
-    private static int? ReadPort(string file) =>
-        File.Exists(file)
-        && int.TryParse(File.ReadAllText(file).Trim(), CultureInfo.InvariantCulture, out var port)
-        && port is > 0 and < IPEndPoint.MaxPort
-            ? port
-            : null;
+    // A given port takes its socket and line ports where they are free, and says which were not.
+    private static ServerHost StartGiven(ServerOptions options)
+    {
+        var host = StartAt(options);
+        if (options.Port != 0 && TakenPorts(host, options.Port) is { } taken)
+            options.Log.Warning(
+                $"The ports after {options.Port} are not all free (missed {taken}): a client's reconnect across a restart misses them"
+            );
+        return host;
+    }
+
+    // Null when the web port, or a socket or line port after it, was taken: the whole block is wanted.
+    private static ServerHost? TryStartWhole(ServerOptions options, out string? taken)
+    {
+        var host = TryStartAt(options);
+        taken = host is null ? $"{options.Port}" : TakenPorts(host, options.Port);
+        if (taken is null)
+            return host;
+
+        host?.Dispose();
+        return null;
+    }
+
+    // The socket and line ports that did not follow the web port, or null when all did.
+    private static string? TakenPorts(ServerHost host, int port)
+    {
+        var lines = host.Game.Gateway.Lines;
+        var taken = Enumerable.Range(0, lines.Count).Where(line => lines[line].Port != port + 1 + line).ToArray();
+        return taken.Length == 0 ? null : string.Join(", ", taken.Select(line => port + 1 + line));
+    }
 
     private static ServerHost? TryStartAt(ServerOptions options)
     {
@@ -144,12 +177,17 @@ public sealed class ServerHost : IDisposable
         {
             return StartAt(options);
         }
-        catch (IOException)
+        catch (IOException failure) when (IsPortTaken(failure))
         {
-            // Taken by another program since it was drawn or kept.
+            // Taken by another program since it was drawn or kept. A data folder in use by another server is no such
+            // case, and stops the start.
             return null;
         }
     }
+
+    private static bool IsPortTaken(Exception failure) =>
+        failure is AddressInUseException or SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse }
+        || failure.InnerException is { } inner && IsPortTaken(inner);
 
     private static ServerHost StartAt(ServerOptions options)
     {

@@ -78,13 +78,16 @@ public sealed class HttpSideTests : GameServerTest
     public void A_server_that_keeps_its_port_starts_again_on_it_and_on_another_when_it_is_taken()
     {
         var keeping = Options with { DataFolder = Path.Combine(Options.DataFolder, "keeping"), KeepsPort = true };
-        var (low, high) = KeptPorts.SystemRange();
         int first;
         using (var host = ServerHost.Start(keeping))
             first = host.Address.Port;
 
-        // Drawn where the system hands out no port, so that no other program is given it while the server is down.
-        Assert.True(first + KeptPorts.BlockSize <= low || first > high, $"{first} lies in the system's range");
+        // Drawn where the system hands out no port, so that no other program is given it while the server is down; a
+        // system whose range leaves no room has none to draw.
+        if (KeptPorts.HasRoom)
+            Assert.True(KeptPorts.LiesOutsideSystemRange(first), $"{first} lies in the system's range");
+        else
+            Assert.Equal(0, KeptPorts.Draw());
 
         using (var again = ServerHost.Start(keeping))
         {
@@ -97,7 +100,7 @@ public sealed class HttpSideTests : GameServerTest
             File.WriteAllText(Path.Combine(Directory.CreateDirectory(other.DataFolder).FullName, "port"), $"{first}");
             using var moved = ServerHost.Start(other);
             Assert.NotEqual(first, moved.Address.Port);
-            Assert.True(moved.Address.Port + KeptPorts.BlockSize <= low || moved.Address.Port > high);
+            Assert.True(!KeptPorts.HasRoom || KeptPorts.LiesOutsideSystemRange(moved.Address.Port));
         }
     }
 

@@ -12,11 +12,18 @@ internal sealed class ServerRestart : Scenario
 {
     private const string Name = "Restarted";
 
+    // As the window's server does: its ports are drawn where the system hands out none, and claimed while it is down,
+    // so that no neighbour's server or connection takes them meanwhile.
+    protected override ServerOptions WithOwnSettings(ServerOptions options) => options with { KeepsPort = true };
+
     protected override async Task Play()
     {
-        // Drawn where the system hands out none, so that no neighbour's server or connection takes it while this one is down.
-        var port = KeptPorts.Draw();
-        StartServer(port);
+        StartServer();
+        var port = Server.Address.Port;
+        Check(
+            !KeptPorts.HasRoom || KeptPorts.LiesOutsideSystemRange(port),
+            "the ports are drawn outside the system's range"
+        );
         await LogIn(Name);
         var socketPort = Server.Game.EndPoint.Port;
 
@@ -28,7 +35,8 @@ internal sealed class ServerRestart : Scenario
 
         // A reconnect at home leaves the match queue, and one never entered since the login is logged as an error.
         ExpectError("RpcLeaveMatchQueue Error, _exitMatchData is null");
-        StartServer(port);
+        StartServer();
+        CheckEqual(port, Server.Address.Port, "the server takes its web port again");
         CheckEqual(socketPort, Server.Game.EndPoint.Port, "the server takes its socket port again");
         await Seconds(1);
         await Tap<UIReconnectDialog>("SureBtn");
