@@ -409,9 +409,10 @@ internal sealed class BattleDebug : Scenario
 
     /// <summary>
     /// The server hands each robot one of a few guns by its dice; the one that comes in here is given the rifle instead.
-    /// A pistol shoots once, when its trigger is let go at the end of a burst: a grenade throw, a step within 3 m or a
-    /// reload before that end leaves the burst without a shot, and on one seed three bursts in a row went so, while a
-    /// rifle fires from the press.
+    /// A pistol shoots once, when its trigger is let go at the end of a burst, and only if the burst ends pressed: a
+    /// reload over its end, or a grenade throw's or a reload's reset with no press after it (from within 3 m, or
+    /// behind cover), leaves the burst without a shot, and on one seed three bursts in a row went so, while a rifle
+    /// fires from the press.
     /// </summary>
     private void ArmTheWaitingWithRifles() =>
         Server.Game.Run(() =>

@@ -53,6 +53,9 @@ public abstract partial class Scenario : IDisposable
     /// <summary>From now on, errors that contain the text do not fail the scenario.</summary>
     protected void ExpectError(string fragment) => Run.Log.Expect(fragment);
 
+    /// <summary>Until the returned handle is disposed, errors that contain the text do not fail the scenario.</summary>
+    protected IDisposable ExpectingError(string fragment) => Run.Log.Expect(fragment);
+
     protected bool WasLogged(string fragment) => Array.Exists(Logged, entry => entry.Message.Contains(fragment));
 
     protected async Task Frames(int count = 1)

@@ -21,10 +21,32 @@ internal sealed class ScenarioLog
         }
     }
 
-    public void Expect(string fragment)
+    /// <returns>What withdraws the expectation again.</returns>
+    public IDisposable Expect(string fragment)
     {
         lock (_entries)
             _expected.Add(fragment);
+        return new Withdrawal(this, fragment);
+    }
+
+    private void Withdraw(string fragment)
+    {
+        lock (_entries)
+            _expected.Remove(fragment);
+    }
+
+    private sealed class Withdrawal(ScenarioLog log, string fragment) : IDisposable
+    {
+        private bool _isDone;
+
+        public void Dispose()
+        {
+            if (_isDone)
+                return;
+
+            _isDone = true;
+            log.Withdraw(fragment);
+        }
     }
 
     public void Add(LogEntry entry)

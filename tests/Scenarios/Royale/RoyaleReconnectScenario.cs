@@ -15,6 +15,10 @@ internal sealed class RoyaleReconnectScenario : RoyaleScenario
     private const int PickedGun = 1101;
     private const int InvincibleBuff = 1;
 
+    // What the server takes from a player while their client is away, which the client can learn only from its return.
+    private const int LossWhileAway = 17;
+    private const string FrameGap = "executeFrame, ";
+
     /// <summary>What a returned client holds, told to the first process, which knows the server.</summary>
     private sealed record Returned(
         uint RoomId,
@@ -40,20 +44,25 @@ internal sealed class RoyaleReconnectScenario : RoyaleScenario
         await JumpAndLand();
         await Hear("landed", 120);
         await HurtByARobot();
-        ExpectTheCutsGap();
-        await CutAndReturn("in a fight");
-
-        await Until(() => guest.IsFinished, "the guest is ready to crash");
         var guestPid = await Hear<ulong>("pid");
-        // The cut took the guest's link too: a robot given to it before it is back would have no client to simulate it.
-        await Until(() => PresenceOf(guestPid) == Presence.Present, "the guest is back after the cut");
-        BringARobot(guestPid, hurts: false);
-        await Seconds(1);
-        var itsRobots = HostedBy(guestPid);
-        Check(itsRobots.Count > 0, "the guest hosts robots when it crashes");
-        guest.Kill();
-        await Until(() => PresenceOf(guestPid) == Presence.Absent, "the server misses the guest");
-        CheckRehosted(itsRobots, "the crashed guest's robots");
+        using (ExpectingTheGap())
+        {
+            Tell("the cut");
+            await Hear("the guest expects the gap");
+            await CutAndReturn("in a fight", hurtWhileCut: true);
+
+            await Until(() => guest.IsFinished, "the guest is ready to crash");
+            // The cut took the guest's link too: a robot given to it before it is back would have no client to simulate it.
+            await Until(() => PresenceOf(guestPid) == Presence.Present, "the guest is back after the cut");
+            BringARobot(guestPid, hurts: false);
+            await Seconds(1);
+            var itsRobots = HostedBy(guestPid);
+            Check(itsRobots.Count > 0, "the guest hosts robots when it crashes");
+            guest.Kill();
+            await Until(() => PresenceOf(guestPid) == Presence.Absent, "the server misses the guest");
+            CheckRehosted(itsRobots, "the crashed guest's robots");
+        }
+        TakeWhileAway(guestPid, "while the guest is down");
 
         StartPeer(PlayGuest);
         var back = await Hear<Returned>("returned", 120);
@@ -63,20 +72,26 @@ internal sealed class RoyaleReconnectScenario : RoyaleScenario
     }
 
     /// <summary>
-    /// A robot's host sends no frames of it while the link is cut in the fight, and its next frame comes more than a
-    /// second of steps after the last that the other client played: the replay logs that gap as frames lost or not
-    /// sent, and steps over it, as it must.
+    /// From the cut in the fight to the crash after it: a creature's host sends no frames of it while the link is cut,
+    /// and, when its next frame arrives alone, more than a second of steps after the last that the other client played,
+    /// the replay logs that gap as frames lost or not sent and steps over it. It depends on how many frames arrive
+    /// together, so it is allowed there and not asked for.
     /// </summary>
-    private void ExpectTheCutsGap() => ExpectError("executeFrame, ");
+    private IDisposable ExpectingTheGap() => ExpectingError(FrameGap);
 
-    /// <summary>Cuts every link and checks that this client is back in its match as the server holds it.</summary>
-    private async Task CutAndReturn(string when)
+    /// <summary>
+    /// Cuts every link and checks that this client is back in its match as the server holds it; in a fight, the
+    /// server takes hit points from the hero while the link is down, which only the return can tell.
+    /// </summary>
+    private async Task CutAndReturn(string when, bool hurtWhileCut = false)
     {
         var (room, mission, hero) = (ZoneRoom.RoomId, Mission.ActiveMission, Hero);
         var hosted = HostedBy(GamePlayer.Pid);
         var isBack = false;
         GameEventCenter.AddListener(GameEvent.OnReconnectBattle, _ => isBack = true);
         Server.Game.Faults.CutLinks();
+        if (hurtWhileCut)
+            TakeWhileAway(GamePlayer.Pid, $"while the link is cut {when}");
         await Until(() => isBack, $"the room takes the player back {when}");
         await Seconds(2);
 
@@ -227,7 +242,8 @@ internal sealed class RoyaleReconnectScenario : RoyaleScenario
     /// <summary>
     /// From the fight on, the robots' shots take nothing from either player, so that the hit points that a client
     /// holds on its return can be held to the server's: a hit that the server has taken but the client not yet heard
-    /// of, from a robot that either client hosts, made them differ by its loss at the moment of the reading.
+    /// of, from a robot that either client hosts, made them differ by its loss at the moment of the reading. What the
+    /// return must carry is the loss taken while the player is away.
     /// </summary>
     private void GuardThePlayers()
     {
@@ -239,7 +255,27 @@ internal sealed class RoyaleReconnectScenario : RoyaleScenario
         CheckEqual("", string.Join(", ", unguarded), "the players that no guard keeps from the robots' shots");
     }
 
-    /// <summary>Brings the nearest robot that another client does not host to a player, whose client then hosts it.</summary>
+    /// <summary>
+    /// A loss that the server takes from a player whose client is away, through its own rule of losses that are no
+    /// hit, which the guard against shots leaves alone. The check on the return then fails if the return leaves the
+    /// client its old figure.
+    /// </summary>
+    private void TakeWhileAway(ulong pid, string when)
+    {
+        var (before, after) = Server.Game.Run(() =>
+        {
+            var player = BattleRooms.PlayerOf(pid)!;
+            int before = player.State.Hp;
+            player.Room.Module<HitPoints>().Change(player, player, -LossWhileAway, SafeZone.ZoneDamageType, false);
+            return (before, player.State.Hp);
+        });
+        CheckEqual(before - LossWhileAway, after, $"the server's hit points after the loss {when}");
+    }
+
+    /// <summary>
+    /// Brings the nearest robot that another client does not host to a player, whose client then hosts it: one that
+    /// waits comes in as the server brings robots in, there; one in the world is handed over and moved there.
+    /// </summary>
     private void BringARobot(ulong pid, bool hurts) =>
         Server.Game.Run(() =>
         {
@@ -248,15 +284,16 @@ internal sealed class RoyaleReconnectScenario : RoyaleScenario
             var robot = room.Module<RobotEntrants>()
                 .Robots.Where(robot => robot.State.Life != Life.Dead && (robot.Host ?? player) == player)
                 .MinBy(robot => Vector3.Distance(robot.Position, player.Position))!;
-            // One that waits may still be on its way down: it stands as one that has landed, as the server brings
-            // robots in, where its landing here sent it back to wait, away from its host.
+            var beside = player.Position + new Vector3(4, 0, 0);
+            // One that waits may have been sent back on its way down, as its landing by a player in their grace was:
+            // the server's entry sets it on the ground, with its vest, as a robot that has landed.
             if (!robot.IsInWorld)
+                room.Module<RobotSpawns>().Enter(robot, player, beside);
+            else
             {
-                robot.State.Stage = Stage.Playing;
-                room.SetInWorld(robot, true);
+                room.Module<RobotHosts>().Assign(robot, player);
+                room.Module<MovementRelay>().Teleport(robot, beside);
             }
-            room.Module<RobotHosts>().Assign(robot, player);
-            room.Module<MovementRelay>().Teleport(robot, player.Position + new Vector3(4, 0, 0));
             if (hurts)
                 room.Module<HitPoints>().Change(player, robot, -30, SafeZone.ZoneDamageType, true);
         });
@@ -290,9 +327,12 @@ internal sealed class RoyaleReconnectScenario : RoyaleScenario
         await Meet("aboard");
         await JumpAndLand(seesServer: false);
         await Seconds(1);
-        ExpectTheCutsGap();
         Tell("landed");
         Tell("pid", GamePlayer.Pid);
+        await Hear("the cut", 120);
+        // Until the crash, which ends this process.
+        ExpectError(FrameGap);
+        Tell("the guest expects the gap");
     }
 
     private async Task ReturnAfterCrash()

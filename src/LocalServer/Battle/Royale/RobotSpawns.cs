@@ -341,7 +341,8 @@ public sealed class RobotSpawns : RoyaleModule
 
     private static Vector3 Flat(Vector3 v) => v with { Y = 0 };
 
-    private void Enter(Fighter robot, RoomPlayer host, Vector3 position)
+    /// <summary>Brings a waiting robot into the world where it is named, on the ground, in the hands of a player's client.</summary>
+    public void Enter(Fighter robot, RoomPlayer host, Vector3 position)
     {
         var state = robot.State;
         (state.Stage, state.TeamState, state.Hp, state.Shield) = (Stage.Playing, TeamState.Normal, state.MaxHp, 0);
