@@ -272,6 +272,29 @@ internal sealed partial class HostileBattleScenario
         var besideAda = Smokes();
         await Forge("zone_monster_create", body => Summon(body, Smoke, Cyd, ServerPlace(Cyd) + Vector3.UnitX));
         var atHisFeet = Smokes();
+        Refused(
+            besideAda == before && atHisFeet == before + 1,
+            "the smoke of Cyd's smoke grenade asked for beside Ada, 35 m off, blasted as he threw it",
+            $"{besideAda - before} beside her; at his feet {atHisFeet - besideAda}"
+        );
+
+        // A blast leaves one smoke: a second asked at his feet is not made.
+        await Forge("zone_monster_create", body => Summon(body, Smoke, Cyd, ServerPlace(Cyd) + Vector3.UnitZ));
+        var again = Smokes();
+        Refused(
+            again == atHisFeet,
+            "a second smoke of the same blast asked for at Cyd's feet",
+            $"{again - atHisFeet} made"
+        );
+
+        // A throw whose blast never comes: 4.5 s after the release, past its 1.5 s fuse, the throw's 0.2 s delay and the
+        // 2 s of a contact fuse and the lag, it leaves nothing, even at his feet.
+        const int unblasted = 4_042;
+        foreach (var step in (int[])[ThrowLedger.PrevThrow, ThrowLedger.RealThrowOut])
+            await Forge("zone_chr_grenade", body => ThrowStep(body, unblasted, step, Vector3.UnitZ, SmokeGrenade));
+        await Seconds(4.5f - AnswerSeconds);
+        await Forge("zone_monster_create", body => Summon(body, Smoke, Cyd, ServerPlace(Cyd) + Vector3.UnitX));
+        var late = Smokes();
         OnServer(room =>
         {
             var monsters = room.Module<Monsters>();
@@ -280,9 +303,9 @@ internal sealed partial class HostileBattleScenario
             return 0;
         });
         Refused(
-            besideAda == before && atHisFeet == before + 1,
-            "the smoke of Cyd's smoke grenade asked for beside Ada, 35 m off, blasted as he threw it",
-            $"{besideAda - before} beside her; at his feet {atHisFeet - besideAda}"
+            late == again,
+            "a smoke asked at Cyd's feet 4.5 s after he threw a smoke grenade whose blast he never told",
+            $"{late - again} made"
         );
     }
 
