@@ -18,7 +18,10 @@ internal sealed class FiringBenchmark : Scenario
     private const float RowSpacing = 1.6f;
     private const float Gap = 9;
     private const int WarmUpFrames = 600;
-    private const int MeasuredFrames = 1500;
+
+    // Whole rounds of the sound warnings, each of which makes a marker for every shooter past the seven that their pool
+    // parks: a window that caught one round more or less moved the figure by some 70 bytes a frame.
+    private const int MeasuredFrames = 8 * SoundWarnMgr.FramesPerCheck;
     private const double LimitMs = 3;
 
     // A copy made while the pool is empty may come a few frames later, when others are back: a few are made anyway.
