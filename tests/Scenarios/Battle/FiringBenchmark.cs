@@ -21,7 +21,7 @@ internal sealed class FiringBenchmark : Scenario
 
     // Whole rounds of the sound warnings, each of which makes a marker for every shooter past the seven that their pool
     // parks: a window that caught one round more or less moved the figure by some 70 bytes a frame.
-    private const int MeasuredFrames = 8 * SoundWarnMgr.FramesPerCheck;
+    private const int MeasuredFrames = 9 * SoundWarnMgr.FramesPerCheck;
     private const double LimitMs = 3;
 
     // A copy made while the pool is empty may come a few frames later, when others are back: a few are made anyway.
