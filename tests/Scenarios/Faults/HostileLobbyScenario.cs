@@ -420,7 +420,9 @@ internal sealed class HostileLobbyScenario : Scenario
         foreach (var field in fields)
         {
             var wrong = (JObject)whole.DeepClone();
-            wrong[field.Name] = WrongValueFor(field.FieldType);
+            // Under the key that the wire gives the field, as the client writes it.
+            wrong[field.GetCustomAttribute<Newtonsoft.Json.JsonPropertyAttribute>()?.PropertyName ?? field.Name] =
+                WrongValueFor(field.FieldType);
             yield return wrong.ToString(Newtonsoft.Json.Formatting.None);
         }
     }
