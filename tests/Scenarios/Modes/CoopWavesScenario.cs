@@ -296,6 +296,7 @@ internal sealed class CoopWavesScenario : Scenario
         CheckEqual(1, choice.SelectIndex, $"{names[1]} is chosen");
         await Seconds(0.8f);
         // The hint of walking, shown as the hero walked in, lay half under the card beside the stick.
+        Check(NoviceTipsLib.Showing.Contains(NoviceKey.Run), "the hint of walking is up as the supply choice opens");
         CheckHintsWait("the supply choice");
         Shot("supply-choice");
         await Tap<UICooperateSupply>("BtnOK");
@@ -417,13 +418,14 @@ internal sealed class CoopWavesScenario : Scenario
     private static IEnumerable<Character> ModeRobotsOnClient() =>
         Character.entitySet.Where(chr => chr && chr != Hero && ZoneUser.IsRobot(chr.UniqueId));
 
-    // The hero walks north into the station. A team-mate arriving beside it may have nudged it off the station's line: it
-    // steers back with A or D on the way, as a player would, instead of walking past.
     private static void CheckHintsWait(string panel)
     {
         foreach (var key in NoviceTipsLib.Showing)
             Check(NoviceTipsLib.Hidden(key), $"the hint {key} waits out of sight under {panel}");
     }
+
+    // The hero walks north into the station. A team-mate arriving beside it may have nudged it off the station's line: it
+    // steers back with A or D on the way, as a player would, instead of walking past.
 
     private async Task<UICooperateSupply> WalkIntoStation(float withinSeconds)
     {
