@@ -59,18 +59,7 @@ internal sealed class VehicleWoodsScenario : Scenario
     private async Task<VehiclesMonster> FindCar()
     {
         VehiclesMonster? car = null;
-        await Until(
-            () =>
-                (
-                    car = Scenes
-                        .FindAll<VehiclesMonster>()
-                        .FirstOrDefault(found =>
-                            found.IsLive && Vector3.Distance(found.Transform.Position.Flat, CarSpot.Flat) < 3
-                        )
-                )
-                    is not null,
-            "the car by the road comes into the scene"
-        );
+        await Until(() => (car = RoadCars.At(CarSpot)) is not null, "the car by the road comes into the scene");
         return car!;
     }
 }

@@ -202,18 +202,7 @@ internal sealed class VehiclesScenario : RoomScenario
     private async Task<VehiclesMonster> FindCar()
     {
         VehiclesMonster? found = null;
-        await Until(
-            () =>
-                (
-                    found = Scenes
-                        .FindAll<VehiclesMonster>()
-                        .FirstOrDefault(car =>
-                            car.IsLive && Vector3.Distance(car.Transform.Position.Flat, CarSpot.Flat) < 3
-                        )
-                )
-                    is not null,
-            "the car by the road comes into the scene"
-        );
+        await Until(() => (found = RoadCars.At(CarSpot)) is not null, "the car by the road comes into the scene");
         var car = found!;
         var (cars, drums) = Server.Game.Run(() =>
             (
