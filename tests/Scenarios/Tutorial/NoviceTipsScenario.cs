@@ -55,6 +55,7 @@ internal sealed class NoviceTipsScenario : Scenario
         await Medicate();
         await Until(() => Showing(NoviceKey.UseMedicine), "a wound with bandages in the bag shows how to heal");
         await ShootTip("medicine-tip", "UIMedicineQuickView");
+        await CheckTheMedicineTipKeepsOffThePlayersLeft();
         Check(
             !FinishedOnServer().Contains((int)NoviceKey.UseMedicine),
             "the medicine tip, not followed, is not finished"
@@ -86,6 +87,19 @@ internal sealed class NoviceTipsScenario : Scenario
                     $"the {key} tip {bubble} keeps clear of the {other.GetType().Name}"
                 );
         }
+    }
+
+    // The players-left banner, under the hero, lay across the right end of the medicine tip's bubble.
+    private async Task CheckTheMedicineTipKeepsOffThePlayersLeft()
+    {
+        UISurvivalLeftTips.Show(5);
+        await Until(() => OpenViews<UISurvivalLeftTips>().Length > 0, "the players-left banner shows");
+        var banner = View<UISurvivalLeftTips>()
+            .GetComponentInChildren<UISurvivalLeftTipsBind>()!
+            .Bg.Transform.UiRect!.ScreenBounds;
+        var bubble = BubbleOf("UIMedicineQuickView");
+        Check(!bubble.Overlaps(banner), $"the medicine tip {bubble} keeps off the players-left banner {banner}");
+        Shot("medicine-tip-players-left");
     }
 
     private static Rect BubbleOf(string control) =>
