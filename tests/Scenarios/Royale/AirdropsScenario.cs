@@ -70,7 +70,7 @@ internal sealed class AirdropsScenario : RoomScenario
 
         var crateAt = Ground(field + new Vector3(1, 0, 8));
         await WarnOf(crateAt);
-        var crate = await DropAndRest(crateAt, AirDrops.PlainCrateRow, "crate");
+        var crate = await DropAndRest(crateAt, AirDrops.PlainCrateRow, "crate", holdUnderMap: true);
         await NothingBeforeOpened(crate);
         await OpenTogether(crate);
         await AwayAndBack(crate);
@@ -171,7 +171,13 @@ internal sealed class AirdropsScenario : RoomScenario
             );
 
     /// <summary>Drops a crate and watches it come down and freeze once it has rested for five seconds.</summary>
-    private async Task<AirBox> DropAndRest(Vector3 at, int row, string shot, Func<AirBox, Task>? alongside = null)
+    private async Task<AirBox> DropAndRest(
+        Vector3 at,
+        int row,
+        string shot,
+        Func<AirBox, Task>? alongside = null,
+        bool holdUnderMap = false
+    )
     {
         _banners.Clear();
         var uid = OnRoom(room => room.Module<AirDrops>().Drop(at, row).Uid);
@@ -179,6 +185,8 @@ internal sealed class AirdropsScenario : RoomScenario
         var crate = (AirBox)MonsterStreamer.GetMonster(uid)!;
         var watching = alongside?.Invoke(crate);
         await Until(() => BannerShows(text => text == G.R("空投物资已到达")), "the arrival banner shows");
+        if (holdUnderMap)
+            await MapHoldsTheBanner();
         await Until(() => crate.Transform.Position.Y < at.Y + 20, "the crate comes down");
         ShotOverTheWorld($"{shot}-falling");
 
@@ -194,6 +202,21 @@ internal sealed class AirdropsScenario : RoomScenario
         if (watching is not null)
             await watching;
         return crate;
+    }
+
+    // The arrival banner lay across the full map's top.
+    private async Task MapHoldsTheBanner()
+    {
+        var banner = Banners().Single().Bg;
+        await Press(Key.M);
+        await Until(() => UIMinMap.Instance is { MapType: MapViewType.Full }, "the full map opens");
+        await Frames(2);
+        Shot("airdrop-banner-under-map");
+        Check(Banners().Count == 0 || !IsShown(banner), "the full map holds the arrival banner out of sight");
+        await Press(Key.M);
+        await Until(() => UIMinMap.Instance is not { MapType: MapViewType.Full }, "the full map closes");
+        await Frames(2);
+        Check(Banners().Count == 0 || IsShown(banner), "the arrival banner shows again once the map is closed");
     }
 
     /// <summary>

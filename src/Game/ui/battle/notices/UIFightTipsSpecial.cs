@@ -59,6 +59,7 @@ public sealed class UIFightTipsSpecial : XUI_CacheInstance
     private Vector3 _iconWorldPos;
     private Action? _onClose;
     private Action? _onDuplicationMoveFinish;
+    private bool _underMap;
     private readonly Wait _wait = Wait.EndOfFrame;
 
     /// <summary>The place of a normal tip's layout and its two pictures in the battle atlas.</summary>
@@ -265,9 +266,13 @@ public sealed class UIFightTipsSpecial : XUI_CacheInstance
         _electricTextOrigPos = _bind.electricTipText.Transform.LocalPosition;
     }
 
+    /// <summary>The banner's picture and text are out of sight: the full map is open over them.</summary>
+    public bool UnderMap => _underMap;
+
     protected override void EachFrame()
     {
         base.EachFrame();
+        HoldUnderMap();
         if (InCache || _hideTime <= 0 || Clock.RealTime < _hideTime)
             return;
 
@@ -285,6 +290,18 @@ public sealed class UIFightTipsSpecial : XUI_CacheInstance
                 or ETipIconType.FakeBoom
         )
             DoMoreIconMoveAni();
+    }
+
+    // While the full map is open the banner stands out of sight, as the middle notice does, and its time still runs:
+    // the airdrop's banner lay across the map's top.
+    private void HoldUnderMap()
+    {
+        var underMap = UIMinMap.Instance is { MapType: MapViewType.Full } map && map;
+        if (underMap == _underMap)
+            return;
+
+        _underMap = underMap;
+        _bind.Normal.SceneObject.SetActiveSafe(!underMap);
     }
 
     protected override void OnRecycle()
