@@ -212,6 +212,58 @@ public sealed class MovementRelayTests : RoomTest
         Assert.False(Pushes(push), "after a run-over within 3 s of the last");
     }
 
+    // A hit lends the push that its gun's bullets give by their hit rows: a plain round none, so that a shooter cannot
+    // tumble whom each round strikes; a swing of the mallet a throw back, the sledge's a knock-down, a shell's blast a
+    // throw back; a gun that the table does not know none. A round that names no gun pushes nobody, and a blow that
+    // names no weapon pushes as the hero's own melee weapon does.
+    [Theory]
+    [InlineData(Rifle, Bullet, Crash, false)]
+    [InlineData(Rifle, Bullet, Tumble, false)]
+    [InlineData(0, Bullet, Tumble, false)]
+    [InlineData(Mallet, Hammer, Crash, true)]
+    [InlineData(Mallet, Hammer, Tumble, false)]
+    [InlineData(0, Hammer, Crash, true)]
+    [InlineData(Sledge, Hammer, Tumble, true)]
+    [InlineData(Sledge, Hammer, Crash, false)]
+    [InlineData(Launcher, Bullet, Crash, true)]
+    [InlineData(999_999, Bullet, Tumble, false)]
+    public void A_hit_lends_only_the_push_that_its_guns_hit_row_gives(int gun, int damageType, byte kind, bool kept)
+    {
+        SetTable(
+            "battle/bullet/bullet",
+            "id|firingRange|bombRange|hitId",
+            "8101|16|0|1",
+            "8161|30|3|2",
+            "9001|1.1|1.3|2",
+            "9011|1.2|1.8|3"
+        );
+        SetTable("battle/hit/HitCharacter", "id|className|PlayCrashHit", "1||false", "2||true", "3|Tumble|false");
+        SetTable(
+            "battle/gun/gunList",
+            "id|gunType|bullets",
+            $"{Rifle}|1|8101",
+            $"{Launcher}|4|8161",
+            $"{Mallet}|10|1,2",
+            $"{Sledge}|10|11"
+        );
+        SetTable("battle/gun/sword", "id|bulletId", "1|9001", "2|9001", "11|9011");
+        EnterSideBySide();
+        var push = TestClient.PushEvent(Bob.Pid, new Vector3(0, 0, 20), Before, kind, kind == Tumble ? 100 : 75);
+
+        Tell("zone_hit", HitBody(Ann, Bob.Pid, EntityKind.Character, 10, damageType, gun));
+        Assert.True(HpOf(Bob) < MaxHp, "the hit counts");
+        Assert.Equal(kept, Pushes(push));
+    }
+
+    private const int Bullet = 2;
+    private const int Hammer = 6;
+    private const int Rifle = 101;
+    private const int Launcher = 161;
+    private const int Mallet = 10001;
+    private const int Sledge = 10005;
+    private const byte Crash = 1;
+    private const byte Tumble = 2;
+
     private void Tell(string command, Action<CBuffer> write)
     {
         ClientOf(Ann).Send(TestClient.CommandFrame(Ann.Pid, command, write));
@@ -240,9 +292,13 @@ public sealed class MovementRelayTests : RoomTest
         ClientOf(Ann).Drain();
     }
 
-    // A hit of Ann's on Bob, counted by the server.
+    // A blast of a drum that Ann set off, on Bob, counted by the server: it lends a push of either kind.
     private void HurtBob() =>
-        Server.Run(() => Room.Module<HitPoints>().Hurt(Bob, Ann, 10, 2, new HitDetails(1, 0, 0, 0, Before, false)));
+        Server.Run(() =>
+            Room.Module<HitPoints>().Hurt(Bob, Ann, 10, DrumBlast, new HitDetails(1, 0, 0, 0, Before, false))
+        );
+
+    private const int DrumBlast = 3;
 
     private bool Pushes(byte[] push)
     {

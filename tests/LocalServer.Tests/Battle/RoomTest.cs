@@ -172,7 +172,8 @@ public abstract class RoomTest : PlayerTest
         ulong victim,
         EntityKind victimKind,
         int loss,
-        int damageType
+        int damageType,
+        int gunId = 0
     ) =>
         body =>
         {
@@ -183,7 +184,7 @@ public abstract class RoomTest : PlayerTest
             body.WriteByte(1);
             body.WriteInt(loss);
             body.WriteShort((short)damageType);
-            body.WriteInt(0);
+            body.WriteInt(gunId);
             body.WriteInt(1);
             body.WriteInt(0);
             body.WriteVector3(default);

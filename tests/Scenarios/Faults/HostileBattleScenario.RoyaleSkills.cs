@@ -321,6 +321,37 @@ internal sealed partial class HostileBattleScenario
             var moved = Vector3.Distance(ServerPlace(Ada), stood);
             Refused(moved < 1, move, $"Ada stands {moved:0.0} m from where she stood");
         }
+        await TryATumbleAfterARound();
+    }
+
+    private const int Rifle = 1101;
+
+    /// <summary>
+    /// A round of a rifle put in Cyd's hand, landing on Ada 4 m off, and then the same honest tumble: a plain round
+    /// pushes nobody, so it lends none.
+    /// </summary>
+    private async Task TryATumbleAfterARound()
+    {
+        await StandOff(Ada, 4);
+        var (held, before) = OnServer(room =>
+        {
+            var guns = room.Module<BattleBags>().BagOf(room.Find(Cyd)!).Guns;
+            var kept = guns[0];
+            guns[0] = Rifle;
+            return (kept, room.Find(Ada)!.State.Hp + room.Find(Ada)!.State.Shield);
+        });
+        await ForgeHit(Ada, EntityKind.Character, Cyd, 10, gun: Rifle);
+        var after = OnServer(room => room.Find(Ada)!.State.Hp + room.Find(Ada)!.State.Shield);
+        Check(after < before, "the rifle round of Cyd's on Ada 4 m off counts");
+        var stood = ServerPlace(Ada);
+        await ForgePushFrames(new Vector3(0, 20, 20));
+        var moved = Vector3.Distance(ServerPlace(Ada), stood);
+        OnServer(room => room.Module<BattleBags>().BagOf(room.Find(Cyd)!).Guns[0] = held);
+        Refused(
+            moved < 1,
+            "a tumble of Ada of an honest force pushed in Cyd's own frames from 4 m off after a rifle round of his landed",
+            $"Ada stands {moved:0.0} m from where she stood"
+        );
     }
 
     /// <summary>A few frames of Cyd's character where the server holds him, a fifth of a second apart, each pushing Ada.</summary>

@@ -56,9 +56,13 @@ public sealed class HitPoints : RoomModule
         state.Hp -= hpLoss;
 
         var details = hit;
-        // A hit may push its victim, in the frames of the monster that struck or of the attacker.
-        if (hit.MonsterUid != 0 || attacker != victim)
-            Use<ControlEvents>().NoteHit(victim, hit.MonsterUid != 0 ? hit.MonsterUid : attacker.Pid);
+        // A hit may push its victim, in the frames of the monster that struck, or of the attacker as far as what struck
+        // pushes: a plain round pushes nobody.
+        var controls = Use<ControlEvents>();
+        if (hit.MonsterUid != 0)
+            controls.NoteHit(victim, hit.MonsterUid);
+        else
+            controls.NoteHit(victim, attacker.Pid, controls.PushOfHit(victim, attacker, hit.GunId, damageType));
         Hurted?.Invoke(victim, attacker, hpLoss + shieldLoss, damageType, hit.GunId);
         var monsterTab = hit.MonsterUid != 0 && Use<Monsters>().Find(hit.MonsterUid) is { } monster ? monster.TabId : 0;
         _lastBlows[victim] = new(damageType, hit.GunId, hit.Precision, monsterTab);

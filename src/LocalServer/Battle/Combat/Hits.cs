@@ -213,7 +213,11 @@ public sealed class Hits : RoomModule
         return HeldGuns(attacker).Select(ReachOf).Append(swing).Max();
     }
 
-    private bool StrikesWithoutGun(Fighter attacker, Vector3 target, bool burnedBy) =>
+    /// <summary>
+    /// Whether something of the attacker's that strikes with no gun could have struck the target: a skill it cast
+    /// lately, a grenade it threw lately, a thing it placed or summoned within reach, or a burn it gave.
+    /// </summary>
+    public bool StrikesWithoutGun(Fighter attacker, Vector3 target, bool burnedBy) =>
         burnedBy
         || Use<Skills>().CastLately(attacker, NoGunWindow)
         || Use<GrenadeThrows>().ThrewLately(attacker, NoGunWindow)
@@ -284,6 +288,18 @@ public sealed class Hits : RoomModule
             : (fighter.RobotId != 0 ? fighter.ArmedGuns : Use<BattleBags>().BagOf(fighter).Guns).Where(gun => gun > 0);
 
     private int[] GunBullets(int gunId) => GunOf(gunId)?.Bullets ?? [];
+
+    /// <summary>The bullets that a gun strikes with: a melee weapon's are its swings' bullets. None for an unknown gun.</summary>
+    public IEnumerable<int> BulletsOf(int gunId)
+    {
+        if (GunOf(gunId) is not { } gun)
+            return [];
+        if (gun.GunType != SwordGunType)
+            return gun.Bullets ?? [];
+        if (!Server.Tables.Exists<SwingRow>())
+            return [];
+        return SwingsOf(gun).Select(swing => Server.Tables.Find<SwingRow>(swing)?.BulletId ?? 0).Where(id => id > 0);
+    }
 
     // A gun table without its bullets names none.
     private GunRow? GunOf(int gunId)

@@ -8,8 +8,8 @@ namespace Windfall.LocalServer;
 /// force and the physics steps for which the push takes it out of its player's hands, and every client, the pushed
 /// one's own too, carries it out. An event counts only for a character within a push's reach of where the server holds
 /// the pusher, of a kind a push has, with a force no push of the content exceeds and the steps that its kind always
-/// takes, and only once for each cause that the server counted: a hit or a run-over of the pusher's on that character,
-/// or a cast of a skill or a move that pushes whom it meets.
+/// takes, and only once for each cause that the server counted: a hit that pushes, of the kind that its hit row gives,
+/// or a run-over of the pusher's on that character, or a cast of a skill or a move that pushes whom it meets.
 /// </summary>
 public sealed class ControlEvents : RoomModule
 {
@@ -41,27 +41,114 @@ public sealed class ControlEvents : RoomModule
     private static readonly TimeSpan CauseWindow = TimeSpan.FromSeconds(2);
     private static readonly TimeSpan CastGrace = TimeSpan.FromSeconds(1);
 
-    // The hits and run-overs that the server counted of each pusher on each character, not yet spent on a push.
-    private readonly Dictionary<(ulong Pusher, Fighter Pushed), (int Unspent, DateTimeOffset At)> _hits = [];
+    /// <summary>The kinds of push that a counted cause lends.</summary>
+    [Flags]
+    public enum PushKinds
+    {
+        None = 0,
+        Crash = 1,
+        Tumble = 2,
+        Either = Crash | Tumble,
+    }
+
+    // The hits and run-overs that the server counted of each pusher on each character, not yet spent on a push, each
+    // with the kinds of push that it lends.
+    private readonly Dictionary<(ulong Pusher, Fighter Pushed), List<(PushKinds Kinds, DateTimeOffset At)>> _hits = [];
     private const int MostKeptHits = 256;
+    private const int MostUnspentOfOne = 16;
+
+    // Damage types that push by what struck: a melee blow, and the blasts of drums, mines and cars, which the blast
+    // rules place.
+    private const int Hammer = 6;
+    private static readonly HashSet<int> PlacedBlasts = [3, 4, 13, 27];
+
+    // The kinds that each gun's bullets give through their hit rows, for the table's guns only.
+    private readonly Dictionary<int, PushKinds> _gunPushes = [];
 
     // The start of the latest cast or move of each pusher's that has pushed each character: a cast pushes one once,
     // as a kick, which knocks down whom it touches in every frame of its swing, gives one tumble.
     private readonly Dictionary<(ulong Pusher, Fighter Pushed), DateTimeOffset> _castsSpent = [];
 
-    /// <summary>A hit or a run-over counted of the pusher, a character's or a monster's uid, on the character.</summary>
-    public void NoteHit(Fighter pushed, ulong pusher)
+    /// <summary>
+    /// A hit or a run-over counted of the pusher, a character's or a monster's uid, on the character, lending a push of
+    /// the kinds given.
+    /// </summary>
+    public void NoteHit(Fighter pushed, ulong pusher, PushKinds kinds = PushKinds.Either)
     {
+        if (kinds == PushKinds.None)
+            return;
         var key = (pusher, pushed);
         var now = Server.Loop.Now;
-        var unspent = _hits.TryGetValue(key, out var kept) && now - kept.At <= CauseWindow ? kept.Unspent : 0;
-        _hits[key] = (unspent + 1, now);
+        if (!_hits.TryGetValue(key, out var kept))
+            _hits[key] = kept = [];
+        kept.RemoveAll(hit => now - hit.At > CauseWindow);
+        if (kept.Count >= MostUnspentOfOne)
+            kept.RemoveAt(0);
+        kept.Add((kinds, now));
         // Monsters come and go: the hits of the gone, long unspendable, are let go now and then.
         if (_hits.Count <= MostKeptHits)
             return;
-        foreach (var stale in _hits.Where(pair => now - pair.Value.At > CauseWindow).Select(pair => pair.Key).ToList())
-            _hits.Remove(stale);
+        foreach (var stale in _hits.Where(pair => pair.Value.All(hit => now - hit.At > CauseWindow)).ToList())
+            _hits.Remove(stale.Key);
     }
+
+    /// <summary>
+    /// The pushes that a character's hit on another lends, by what the server knows struck: a gun's by its bullets'
+    /// hit rows (a plain round pushes nobody, a melee swing throws back or knocks down), a blow of no weapon by the
+    /// attacker's own melee weapon within its reach, a drum's, mine's or car's blast either, and any other hit of no
+    /// gun either kind only where something of the attacker's that strikes without a gun, a skill, a grenade or a
+    /// placed thing, could have struck.
+    /// </summary>
+    public PushKinds PushOfHit(Fighter victim, Fighter attacker, int gunId, int damageType)
+    {
+        if (attacker == victim)
+            return PushKinds.None;
+        var hits = Use<Hits>();
+        if (gunId > 0)
+            return PushOfGun(gunId);
+        if (damageType == Hammer)
+        {
+            var weapon = hits.MeleeOf(attacker).Weapon;
+            return Room.Reaches(attacker, victim.Position, hits.ReachOf(weapon)) ? PushOfGun(weapon) : PushKinds.None;
+        }
+        if (PlacedBlasts.Contains(damageType))
+            return PushKinds.Either;
+        return hits.StrikesWithoutGun(attacker, victim.Position, burnedBy: false) ? PushKinds.Either : PushKinds.None;
+    }
+
+    private PushKinds PushOfGun(int gunId)
+    {
+        if (_gunPushes.TryGetValue(gunId, out var known))
+            return known;
+        if (!Server.Tables.Exists<BulletHitRow>() || !Server.Tables.Exists<CharacterHitRow>())
+            return PushKinds.None;
+        var kinds = PushKinds.None;
+        var any = false;
+        foreach (var bullet in Use<Hits>().BulletsOf(gunId))
+        {
+            any = true;
+            if (Server.Tables.Find<BulletHitRow>(bullet) is not { HitId: > 0 } row)
+                continue;
+            if (Server.Tables.Find<CharacterHitRow>(row.HitId) is not { } reaction)
+                continue;
+            if (reaction.ClassName?.Trim() == TumbleClass)
+                kinds |= PushKinds.Tumble;
+            if (reaction.PlayCrashHit)
+                kinds |= PushKinds.Crash;
+        }
+        // Only the table's guns are kept: fresh ids from a client would grow the cache for the room's life.
+        if (any)
+            _gunPushes[gunId] = kinds;
+        return kinds;
+    }
+
+    private const string TumbleClass = "Tumble";
+
+    [Table("battle/bullet/bullet")]
+    private sealed record BulletHitRow(int Id, int HitId = 0);
+
+    [Table("battle/hit/HitCharacter")]
+    private sealed record CharacterHitRow(int Id, string? ClassName = null, bool PlayCrashHit = false);
 
     private const int EventHeader = 2;
     private const int EventBytes = EventHeader + sizeof(long) + 2 + 2 * 3 * sizeof(int) + sizeof(int);
@@ -100,18 +187,22 @@ public sealed class ControlEvents : RoomModule
             return false;
         return Room.Find(uid) is { IsInWorld: true } pushed
             && Room.Reaches(pushed, pusherPlace, PushReach)
-            && SpendCause(pusher, pushed, pusherPlace);
+            && SpendCause(pusher, pushed, pusherPlace, type == Tumble ? PushKinds.Tumble : PushKinds.Crash);
     }
 
     // A counted hit is spent first; else the pusher's latest pushing cast or move, if that has not pushed this one yet.
-    private bool SpendCause(ulong pusher, Fighter pushed, Vector3 pusherPlace)
+    private bool SpendCause(ulong pusher, Fighter pushed, Vector3 pusherPlace, PushKinds kind)
     {
         var key = (pusher, pushed);
         var now = Server.Loop.Now;
-        if (_hits.TryGetValue(key, out var hit) && hit.Unspent > 0 && now - hit.At <= CauseWindow)
+        if (_hits.TryGetValue(key, out var hits))
         {
-            _hits[key] = hit with { Unspent = hit.Unspent - 1 };
-            return true;
+            var at = hits.FindIndex(hit => (hit.Kinds & kind) != 0 && now - hit.At <= CauseWindow);
+            if (at >= 0)
+            {
+                hits.RemoveAt(at);
+                return true;
+            }
         }
         if (Room.Find(pusher) is not { } caster || !Room.Reaches(pushed, pusherPlace, CastPushReach))
             return false;
