@@ -60,18 +60,29 @@ public sealed class BuffEffectsTests : RoomTest
         Assert.Equal((1000, 1000), Server.Run(() => (Bob.State.MaxHp, Bob.State.Hp)));
     }
 
-    // A burn stacks to its row's three layers however many its lay asks, and to fewer where the lay asks fewer.
+    // A burn stacks to its row's three layers however many its lay asks, and to fewer where the lay asks fewer. Each
+    // client stacks to the limit that its first record names, so only a limit that the server took is told on.
     [Theory]
-    [InlineData(null, 3)]
-    [InlineData(10.0, 3)]
-    [InlineData(1e9, 3)]
-    [InlineData(2.0, 2)]
-    public void An_overlapping_buff_stacks_no_higher_than_its_row_lets_it(double? asked, int layers)
+    [InlineData(null, 3, null)]
+    [InlineData(10.0, 3, null)]
+    [InlineData(1e9, 3, null)]
+    [InlineData(double.NaN, 3, null)]
+    [InlineData(2.0, 2, 2.0)]
+    public void An_overlapping_buff_stacks_no_higher_than_its_row_lets_it(double? asked, int layers, double? told)
     {
         const int LayerLimitKey = 2;
+        Enter(Bob);
+        ClientOf(Bob).Drain();
         var overrides = asked is { } limit ? new BuffOverrides([(LayerLimitKey, limit)], []) : BuffOverrides.None;
         for (var i = 0; i < 5; i++)
+        {
             Server.Run(() => Room.Module<Buffs>().Add(Bob, 107, Ann, 10, overrides));
+            var added = NextCommand(Bob, "zone_buff_add");
+            Assert.Equal((107, 10, Bob.Pid), (added.ReadInt(), added.ReadInt(), added.ReadUlong()));
+            // The carrier's kind, the caster and its kind, and the start.
+            (_, _, _, _) = (added.ReadByte(), added.ReadUlong(), added.ReadByte(), added.ReadLong());
+            Assert.Equal(told, BuffOverrides.Read(added).LayerLimit);
+        }
         Assert.Equal(layers, Server.Run(() => Bob.State.Buffs.OfType<ActiveBuff>().Count(buff => buff.Row.Id == 107)));
     }
 

@@ -1149,12 +1149,15 @@ public sealed class MonsterRulesTests : RoomTest
         Server.Run(() => Monsters.Place(GasCloud, Ann.Position, creatorPid: Ann.Pid));
         ClientOf(Bob).Drain();
 
-        AskBuff(Ann, "zone_buff_add", monster, Gas);
+        // A layer limit of the lay's own is not told on for a row that does not stack.
+        AskBuff(Ann, "zone_buff_add", monster, Gas, new BuffOverrides([(2, 10)], []));
         var added = NextCommand(Bob, "zone_buff_add");
         Assert.Equal(Gas, added.ReadInt());
         added.ReadInt();
         Assert.Equal((monster.Uid, EntityKind.Monster), (added.ReadUlong(), (EntityKind)added.ReadByte()));
         Assert.Equal((Ann.Pid, EntityKind.Character), (added.ReadUlong(), (EntityKind)added.ReadByte()));
+        added.ReadLong();
+        Assert.Null(BuffOverrides.Read(added).LayerLimit);
 
         // Its row's three seconds.
         Time.Advance(3.5);
@@ -1194,7 +1197,13 @@ public sealed class MonsterRulesTests : RoomTest
         Assert.DoesNotContain(ClientOf(Bob).Drain(), frame => Command(frame, "zone_buff_add") is not null);
     }
 
-    private void AskBuff(RoomPlayer from, string command, RoomMonster monster, int buffId) =>
+    private void AskBuff(
+        RoomPlayer from,
+        string command,
+        RoomMonster monster,
+        int buffId,
+        BuffOverrides? overrides = null
+    ) =>
         ClientOf(from)
             .Send(
                 TestClient.CommandFrame(
@@ -1210,7 +1219,7 @@ public sealed class MonsterRulesTests : RoomTest
                             body.WriteLong(from.Pid);
                             body.WriteInt((int)EntityKind.Character);
                             body.WriteNumber(10);
-                            BuffOverrides.None.Write(body);
+                            (overrides ?? BuffOverrides.None).Write(body);
                             return;
                         }
                         body.WriteLong(monster.Uid);

@@ -17,6 +17,9 @@ public sealed record BuffOverrides(
     /// <summary>The same, lasting the row's own time.</summary>
     public BuffOverrides WithoutDuration() => this with { Own = Own.FindAll(value => value.Key != DurationKey) };
 
+    /// <summary>The same, stacking to the row's own layer limit.</summary>
+    public BuffOverrides WithoutLayerLimit() => this with { Own = Own.FindAll(value => value.Key != LayerLimitKey) };
+
     /// <summary>The same, lasting the given time.</summary>
     public BuffOverrides WithDuration(double seconds) =>
         this with

@@ -39,7 +39,7 @@ public sealed class Buffs : RoomModule
         if (Server.Tables.Find<BuffRow>(buffId) is not { } row || !Admits(carrier, row))
             return false;
 
-        var added = new ActiveBuff(row, carrier.Pid, caster.Pid, attack, overrides ?? BuffOverrides.None);
+        var added = new ActiveBuff(row, carrier.Pid, caster.Pid, attack, Taken(row, overrides ?? BuffOverrides.None));
         var layers = LayersOf(carrier, buffId);
         var first = row.Overlaps ? layers.FirstOrDefault(added) : added;
         var limit = row.Overlaps ? LayerLimitOf(row, first.Overrides) : 1;
@@ -63,6 +63,13 @@ public sealed class Buffs : RoomModule
         overrides.LayerLimit is >= 1 and var asked && asked < row.LayerLimit
             ? (int)Math.Round(asked)
             : Math.Max(1, row.LayerLimit);
+
+    // Each client stacks a buff to the limit in its first lay's record, so a limit that the server does not take is
+    // dropped from what it keeps and tells: told on, it would stack a slow on the carrier's own client past the row.
+    private static BuffOverrides Taken(BuffRow? row, BuffOverrides overrides) =>
+        row is null || overrides.LayerLimit is null || (row.Overlaps && LayerLimitOf(row, overrides) < row.LayerLimit)
+            ? overrides
+            : overrides.WithoutLayerLimit();
 
     /// <summary>Whether the monster carries a burn or a bleed of the caster's whose tick is a hit of that damage type.</summary>
     internal bool OnMonsterFrom(ulong uid, ulong casterPid, int damageType) =>
@@ -183,7 +190,7 @@ public sealed class Buffs : RoomModule
         }
 
         if (carrierKind == EntityKind.Monster)
-            AddToMonster(carrierId, buffId, caster, attack, overrides, seconds ?? 0);
+            AddToMonster(carrierId, buffId, caster, attack, Taken(row, overrides), seconds ?? 0);
         else if (carrier is not null && Reaches(caster, carrier))
             Add(carrier, buffId, caster, attack, overrides);
     }
