@@ -229,6 +229,8 @@ public sealed class OfferTests : PlayerTest
         }
         Assert.Equal(1, Choose(ann, first, 0, level: 1));
         Assert.Equal(OfferNumbers.NotOffered, Choose(ann, first, 1, level: 1));
+        // Asked again, the slot's kept candidates are the others it was offered, without the one now held.
+        Assert.Equal([.. early.Where(id => id != first)], Draw(ann, 1, reroll: false));
 
         for (var round = 0; round < 12; round++)
         {

@@ -71,9 +71,12 @@ public sealed class DailyBuffs : Feature, ISnapshotPart, IShopDiscount
         Refusal.Unless(slot.BuffId == Empty, OfferNumbers.NotOffered);
         if (reroll)
             Use<AdViews>().Spend(account, RerollAd);
+        // A kept candidate that another slot took since is dropped, not drawn again in its place: a fresh draw is what
+        // the re-roll's ad pays for. Only when none is left does the slot draw anew, as an empty one does.
+        slot.Candidates.RemoveAll(id => Held(state, id));
         if (reroll || slot.Candidates.Count == 0)
         {
-            // A buff that another slot holds would give nothing more: the same row twice does not add up.
+            // A row holds one slot at most: a battle buff laid twice is still one layer, and a discount is one of each.
             List<BuffRow> pool = [.. Server.Tables.All<BuffRow>().Where(row => IsOffered(row) && !Held(state, row.Id))];
             slot.Candidates.Clear();
             for (var i = 0; i < Numbers.Of("dailybuff.candidates") && pool.Count > 0; i++)
