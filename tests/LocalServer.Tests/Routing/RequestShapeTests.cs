@@ -8,6 +8,8 @@ public sealed class RequestShapeTests : PlayerTest
     {
         var (ann, bob) = (Enter("ann"), Enter("bob"));
         var bobPid = Server.Accounts.Find("bob")!.Pid;
+        // The battle record's ping, mistyped, and under the name that the statistics give it instead of its wire key.
+        var battle = MessageJson.Write(new c2s_rpc_record_battle { enginePing = 12, enginePingList = "12" });
         string[] calls =
         [
             $$"""rpc_apply_for_friend {"pid":"{{bobPid}}"}""",
@@ -24,6 +26,8 @@ public sealed class RequestShapeTests : PlayerTest
             """rpc_server_ping {"roomId":1,"sendCollection":[{"id":1}],"type":"a"}""",
             """rpc_server_ping {"roomId":1,"sendCollection":{},"type":"a"}""",
             """rpc_send_msg_to_world {"msg":5,"inviteType":0}""",
+            $"rpc_record_battle {battle.Replace("\"battlePing\":12.0", "\"battlePing\":\"fast\"")}",
+            $"rpc_record_battle {battle.Replace("\"battlePing\":", "\"enginePing\":")}",
         ];
         var gemsBefore = SnapshotOf(ann).money;
 
