@@ -389,6 +389,7 @@ internal sealed class BattleNotices : RoomScenario
     private async Task CheckReloadTip(UIKillTipsSelfBind banner)
     {
         await Press(Key.R);
+        var crossing = FirstCrossingOfTheOwnDisplay(0.7f);
         // Another tip over the hero as the reload's shows, as a rival's client tells one: it rests a line above.
         SendTo(
             GamePlayer.Pid,
@@ -402,6 +403,7 @@ internal sealed class BattleNotices : RoomScenario
         );
         // The tips have grown, shrunk back and risen by then.
         await Seconds(0.75f);
+        Check(await crossing is null, $"the tips rise clear of the hero's own display: {await crossing}");
         var tip = RisingTip("快速换弹");
         Check(tip is not null, "the reload's tip rises over the hero");
         var (rests, count) = (tip!.UiRect.ScreenBounds, banner.killCount.UiRect.ScreenBounds);
@@ -413,6 +415,25 @@ internal sealed class BattleNotices : RoomScenario
         Check(!upper.Overlaps(rests), $"the two tips over the hero keep clear of each other: {rests} and {upper}");
         Check(!upper.Overlaps(banner.bg.UiRect.ScreenBounds), $"the upper tip leaves the banner clear: {upper}");
         Shot("two-tips");
+    }
+
+    // On the way up from the hero's body a tip crossed the hero's own name and bars.
+    private async Task<Rect?> FirstCrossingOfTheOwnDisplay(float seconds)
+    {
+        for (var until = Clock.Time + seconds; Clock.Time < until; await Frames())
+        {
+            if (UICharacterSelfHud.CoveredOnScreen is not { } own)
+                continue;
+            foreach (var entry in Scenes.FindAll<UIHurtNumberX>())
+            {
+                if (!entry.IsRunning || entry.Owner != Hero)
+                    continue;
+                var tip = entry.GetComponent<xHurtNumBind>()!.txtLabel;
+                if (tip.ShownText != "" && tip.UiRect.ScreenBounds is var seen && seen.Overlaps(own))
+                    return seen;
+            }
+        }
+        return null;
     }
 
     /// <summary>The enemy's kill of the hero replaces the banner of the headshot, without its sight.</summary>

@@ -217,6 +217,18 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
             UpdateShownParts();
     }
 
+    /// <summary>What the name and bars of the display cover on the screen, while they show.</summary>
+    public virtual Rect? DisplayOnScreen()
+    {
+        if (!_bShowHud || (_head ??= Transform.FindDeep("Head")) is not { UiRect: { } head })
+            return null;
+        if (!head.SceneObject.IsActive || CanvasGroup.Combined(head.Transform).Alpha <= 0)
+            return null;
+
+        var seen = head.ScreenBounds;
+        return seen.Width > 0 && seen.Height > 0 ? seen : null;
+    }
+
     /// <summary>
     /// The share of its size at which a display is drawn, from the height of the view at its depth: less than whole
     /// only where the view is narrower than the usual one, so that it looks no larger than there.

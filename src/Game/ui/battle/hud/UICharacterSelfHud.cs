@@ -121,6 +121,8 @@ public sealed class UICharacterSelfHud : UICharacterBaseHud
     /// </summary>
     public static Rect? CoveredOnScreen => Clock.FrameCount - _coveredFrame <= 1 ? _covered : null;
 
+    public override Rect? DisplayOnScreen() => CoveredOnScreen;
+
     /// <summary>Adds what the own display covers on the screen, if it shows.</summary>
     public static void AddCoveredOnScreen(List<Rect> onScreen)
     {

@@ -44,6 +44,9 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
 
     private const int NotATip = -1;
 
+    // Room left between a tip and the display over its creature, in pixels.
+    private const float DisplayGap = 4;
+
     // The tips now showing, so that a tip over a creature that already shows one rests a line above it.
     private static readonly List<UIHurtNumberX> RunningTips = [];
 
@@ -83,6 +86,7 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
     private float _tipLineMetres;
     private int _side;
     private Vector2? _labelRest;
+    private Vector2? _tipLabelRest;
     private Vector3 _landing;
     private Vector2 _landedSize;
 
@@ -222,6 +226,27 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
         // player reads in a fight, so it passes them on the side it flies to.
         if (_isSelf && _tipLine == NotATip && UiBind.label.UiRect is { } label)
             UICharacterSelfHud.KeepClearBeside(label, _labelRest ??= label.AnchoredPosition, _side);
+    }
+
+    // Beyond the tip's motion: it starts at the creature's body top and rises from there through the name over it, where
+    // it stood for a moment across "Juno" or the hero's own name; while it would lie on that display it stands just
+    // above it, and goes on from there with its rise.
+    protected override void EachLateFrame()
+    {
+        base.EachLateFrame();
+        if (!IsRunning || _tipLine == NotATip || UiBind.txtLabel.UiRect is not { } label)
+            return;
+
+        label.AnchoredPosition = _tipLabelRest ??= label.AnchoredPosition;
+        if (_masterCreature is not Character { Hud: { } hud } || !hud || hud.DisplayOnScreen() is not { } display)
+            return;
+
+        var seen = label.ScreenBounds;
+        if (seen.Height <= 0 || !seen.Overlaps(display))
+            return;
+
+        var up = display.Max.Y + DisplayGap - seen.Y;
+        label.AnchoredPosition = _tipLabelRest.Value + new Vector2(0, up * label.Height / seen.Height);
     }
 
     protected override void OnRecycle()
@@ -412,6 +437,8 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
         bind.label.SetActiveByCanvasGroup(false);
         bind.CriticalImage.SetActiveByCanvasGroup(false);
         (bind.txtLabel.text, bind.txtLabel.color, bind.txtLabel.fontSize) = (text, color, fontSize);
+        if (_tipLabelRest is { } rest)
+            bind.txtLabel.UiRect!.AnchoredPosition = rest;
         Begin(holdSeconds);
 
         // Beyond the rise that every tip makes, a tip over a creature that already shows one rests a line above it:
