@@ -1,3 +1,4 @@
+using System.Globalization;
 using Windfall.LocalServer;
 
 namespace Windfall.Scenarios;
@@ -44,6 +45,7 @@ internal sealed class CustomRulesScenario : RoyaleScenario
         await Seconds(1);
         Shot("ready");
         BoardAtOnce();
+        await CheckTheGoalIsWhole();
         await JumpAndLand();
         _ = KeepAlive();
         Server.Game.Run(() =>
@@ -60,6 +62,26 @@ internal sealed class CustomRulesScenario : RoyaleScenario
         await Offers();
         await Zombies();
         await End();
+    }
+
+    // Typed aboard, the island's goal ran past its line's end and was cut at "be the last one stan".
+    private async Task CheckTheGoalIsWhole()
+    {
+        var whole = string.Format(CultureInfo.InvariantCulture, G.R("目标：{0}"), G.R("口渴、水晶与强化，活到最后"));
+        await Until(
+            () => IsOpen<UIMissionInfo>() && TextOf<UIMissionInfo>("MissionText") == whole,
+            "the island's goal is typed",
+            15
+        );
+        var goal = (XUI_Text)Widget<UIMissionInfo>("MissionText");
+        Shot("goal-aboard");
+        var fits = goal.Wraps
+            ? goal.PreferredHeight <= goal.UiRect!.Height + 0.5f
+            : goal.PreferredWidth <= goal.UiRect!.Width + 0.5f;
+        Check(
+            fits,
+            $"the goal's {goal.PreferredWidth:0} by {goal.PreferredHeight:0} units fit its box {goal.UiRect.Size}"
+        );
     }
 
     private async Task KeepAlive()
