@@ -255,6 +255,39 @@ public sealed class MovementRelayTests : RoomTest
         Assert.Equal(kept, Pushes(push));
     }
 
+    // The stomp pushes everyone near at a skill's cast, then waits out its own cooldown of 20 s at level 1 whatever the
+    // skill's: a cast within it lends no push, one after it does.
+    [Fact]
+    public void A_pushing_passive_pushes_at_a_cast_only_once_its_own_cooldown_has_passed()
+    {
+        const int Stomp = 103;
+        const int DashSkill = 1006;
+        SetTable("battle/passivity/passivity", "id|class|params", $$"""{{Stomp}}|PassiveRetreat|{"Raidus":4}""");
+        SetTable(
+            "battle/passivity/passivityUpgrade",
+            "id|class|level|levelUpParams",
+            """121|PassiveRetreat|1|{"Cd":20}"""
+        );
+        EnterSideBySide();
+        const byte FightSlot = 1;
+        Server.Run(() =>
+        {
+            Room.Module<Passives>().Equip(Ann, Passives.HeroSlot, Stomp, 1);
+            Room.Module<Skills>().Equip(Ann, FightSlot, DashSkill);
+        });
+        var push = TestClient.PushEvent(Bob.Pid, new Vector3(0, 0, 20), Before, 2, 100);
+
+        CastInFightSlot();
+        Assert.True(Pushes(push), "at the first cast");
+        Assert.False(Pushes(push), "again at the same cast");
+        Time.Advance(11);
+        CastInFightSlot();
+        Assert.False(Pushes(push), "at a cast 11 s later");
+        Time.Advance(11);
+        CastInFightSlot();
+        Assert.True(Pushes(push), "at a cast 22 s after the first");
+    }
+
     private const int Bullet = 2;
     private const int Hammer = 6;
     private const int Rifle = 101;

@@ -69,6 +69,11 @@ public sealed class ControlEvents : RoomModule
     // as a kick, which knocks down whom it touches in every frame of its swing, gives one tumble.
     private readonly Dictionary<(ulong Pusher, Fighter Pushed), DateTimeOffset> _castsSpent = [];
 
+    // The start of the cast at which each hero's pushing passive last pushed: it pushes again only once its own
+    // cooldown has passed, a second to spare for the link.
+    private readonly Dictionary<Fighter, DateTimeOffset> _passivePushes = [];
+    private const string PassiveCooldown = "Cd";
+
     /// <summary>
     /// A hit or a run-over counted of the pusher, a character's or a monster's uid, on the character, lending a push of
     /// the kinds given.
@@ -206,13 +211,15 @@ public sealed class ControlEvents : RoomModule
         }
         if (Room.Find(pusher) is not { } caster || !Room.Reaches(pushed, pusherPlace, CastPushReach))
             return false;
-        if (PushingCastOf(caster) is not { } began || _castsSpent.GetValueOrDefault(key) >= began)
+        if (PushingCastOf(caster) is not ({ } began, var byPassive) || _castsSpent.GetValueOrDefault(key) >= began)
             return false;
         _castsSpent[key] = began;
+        if (byPassive)
+            _passivePushes[caster] = began;
         return true;
     }
 
-    private DateTimeOffset? PushingCastOf(Fighter caster)
+    private (DateTimeOffset? Began, bool ByPassive) PushingCastOf(Fighter caster)
     {
         var now = Server.Loop.Now;
         var skills = Use<Skills>();
@@ -225,9 +232,18 @@ public sealed class ControlEvents : RoomModule
             && skills.LatestCast(caster, null, CauseWindow) is { } cast
             && now - cast <= CauseWindow
             && !(cast <= latest)
+            && PassiveReadyAt(caster, cast)
         )
-            latest = cast;
-        return latest;
+            return (cast, true);
+        return (latest, false);
+    }
+
+    private bool PassiveReadyAt(Fighter caster, DateTimeOffset cast)
+    {
+        if (!_passivePushes.TryGetValue(caster, out var last) || last == cast)
+            return true;
+        var cooldown = Use<Passives>().Value(caster, PushingPassive, PassiveCooldown);
+        return (cast - last).TotalSeconds >= cooldown - CastGrace.TotalSeconds;
     }
 
     protected internal override void OnLeft(RoomPlayer player)
@@ -236,6 +252,7 @@ public sealed class ControlEvents : RoomModule
             _hits.Remove(key);
         foreach (var key in _castsSpent.Keys.Where(key => key.Pushed == player || key.Pusher == player.Pid).ToList())
             _castsSpent.Remove(key);
+        _passivePushes.Remove(player);
     }
 
     // The list's count lowered and the refused events cut out; the rest of the frame stays as it came.
