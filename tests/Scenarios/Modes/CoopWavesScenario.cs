@@ -91,6 +91,12 @@ internal sealed class CoopWavesScenario : Scenario
         CheckTheIntroNamesHaveRoom();
         // The server's word for the match, which comes as the room opens, waits out of sight behind the card's title.
         Check(IsOpen<UIServerNoticeView>(), "the server's word for the match has come");
+        // A banner stays open, faded, after its notice has gone: only a current notice at full alpha shows the hold.
+        var words = Widget<UIServerNoticeView>("Text");
+        Check(
+            ((XUI_Text)words).text.Trim().Length > 0 && CanvasGroup.Combined(words.Transform).Alpha >= 0.99f,
+            "the server's word is still current as the card shows"
+        );
         Check(
             !IsShown(Widget<UIServerNoticeView>("rect").Transform.Parent!.UiRect!),
             "the rolling strip keeps off the start card"
