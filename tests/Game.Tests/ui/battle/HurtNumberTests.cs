@@ -60,24 +60,28 @@ public sealed class HurtNumberTests : CharacterTest
         Assert.NotNull(player);
     }
 
-    // A rifle's burst: whatever the draws, each number lands clear of the others on the screen.
+    // A burst: whatever the draws, each number lands clear of the others on the screen while the field holds them,
+    // and past that (a rifle keeps up to ten in the air) none lies over much of another.
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    public void The_numbers_of_a_burst_land_clear_of_one_another(int seed)
+    [InlineData(1, 6, 0f)]
+    [InlineData(2, 6, 0f)]
+    [InlineData(3, 6, 0f)]
+    [InlineData(4, 6, 0f)]
+    [InlineData(1, 10, MostCoveredInABurst)]
+    [InlineData(2, 10, MostCoveredInABurst)]
+    [InlineData(3, 10, MostCoveredInABurst)]
+    [InlineData(4, 10, MostCoveredInABurst)]
+    public void The_numbers_of_a_burst_land_clear_of_one_another(int seed, int burst, float mostCovered)
     {
-        const int Burst = 6;
         GamePlayer.ActiveCharacter = Player();
         var enemy = Join(8, PlayerTeam + 1);
         Rng.Seed(seed);
-        for (var hit = 0; hit < Burst; hit++)
+        for (var hit = 0; hit < burst; hit++)
         {
             UIHurtNumberX.CreateHurtNumber(enemy, 25 + hit, ShootPrecise.Mid, isCure: false, critical: false);
             RunFrames();
         }
-        RunUntil(() => Scenes.FindAll<UIHurtNumberX>().Count(number => number.IsRunning) == Burst);
+        RunUntil(() => Scenes.FindAll<UIHurtNumberX>().Count(number => number.IsRunning) == burst);
         // Near the end of the flight of the first, and not far from it for the last.
         RunSeconds(0.7);
 
@@ -86,13 +90,25 @@ public sealed class HurtNumberTests : CharacterTest
             .Where(number => number.IsRunning)
             .Select(number => number.GetComponent<xHurtNumBind>()!.label.UiRect!.ScreenBounds)
             .ToList();
-        Assert.Equal(Burst, landed.Count);
+        Assert.Equal(burst, landed.Count);
         for (var i = 0; i < landed.Count; i++)
         {
             for (var j = i + 1; j < landed.Count; j++)
-                Assert.False(landed[i].Overlaps(landed[j]), $"numbers {i} and {j}: {landed[i]} and {landed[j]}");
+            {
+                var common = landed[i].Intersect(landed[j]);
+                var share =
+                    MathF.Max(common.Width, 0)
+                    * MathF.Max(common.Height, 0)
+                    / MathF.Min(landed[i].Width * landed[i].Height, landed[j].Width * landed[j].Height);
+                Assert.True(
+                    mostCovered > 0 ? share <= mostCovered : !landed[i].Overlaps(landed[j]),
+                    $"numbers {i} and {j}: {landed[i]} and {landed[j]} share {share:0.00}"
+                );
+            }
         }
     }
+
+    private const float MostCoveredInABurst = 0.1f;
 
     // Each seed starts the tips at other heights within their spread: whatever the draws, a line is a line's height.
     [Theory]

@@ -363,8 +363,9 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
 
     /// <summary>
     /// The first landing, from the drawn one on, that lies clear of the other flying numbers' landings in the camera's
-    /// plane: on the drawn side first, a number's width or height apart within the flight's ranges, then on the other.
-    /// Where none is clear, the drawn one.
+    /// plane: on the drawn side first, half a number's width or height apart within the flight's ranges, then on the
+    /// other. Where none is clear, as when a rifle keeps more numbers in the air than the field holds, the one that
+    /// overlaps the others least.
     /// </summary>
     private (int Side, float Across, float Rise) ClearLanding(int side, float across, float rise)
     {
@@ -373,31 +374,37 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
             if (RunningNumbers[i] is var number && (!number || !number.IsRunning || number._tipLine != NotATip))
                 RunningNumbers.RemoveAt(i);
         }
-        // A number's size in the units of its flight, so that the tried landings lie a number apart.
-        var size = _landedSize * _localScale.X / MetresPerUnit + new Vector2(LandingGap);
+        // Half a number's size in the units of its flight, so that the tried landings also fit between taken ones.
+        var step = (_landedSize * _localScale.X / MetresPerUnit + new Vector2(LandingGap)) * 0.5f;
         var (rows, columns) = (
-            (int)((HighestRise - LowestRise) / size.Y),
-            (int)((FarthestAside - NearestAside) / size.X)
+            (int)((HighestRise - LowestRise) / step.Y),
+            (int)((FarthestAside - NearestAside) / step.X)
         );
+        var best = (Side: side, Across: across, Rise: rise, Overlap: float.MaxValue);
         foreach (var turn in (ReadOnlySpan<int>)[side, -side])
         {
             for (var column = 0; column <= columns; column++)
             {
-                var aside = NearestAside + (across - NearestAside + column * size.X) % (FarthestAside - NearestAside);
+                var aside = NearestAside + (across - NearestAside + column * step.X) % (FarthestAside - NearestAside);
                 for (var row = 0; row <= rows; row++)
                 {
-                    var tried = LowestRise + (rise - LowestRise + row * size.Y) % (HighestRise - LowestRise);
-                    if (LandsClear(Transform.Position + Along(turn * aside, tried)))
+                    var tried = LowestRise + (rise - LowestRise + row * step.Y) % (HighestRise - LowestRise);
+                    var overlap = Overlap(Transform.Position + Along(turn * aside, tried));
+                    if (overlap <= 0)
                         return (turn, aside, tried);
+                    if (overlap < best.Overlap)
+                        best = (turn, aside, tried, overlap);
                 }
             }
         }
-        return (side, across, rise);
+        return (best.Side, best.Across, best.Rise);
     }
 
-    private bool LandsClear(Vector3 landing)
+    /// <summary>How much of the other flying numbers' landed boxes a number landing here would cover.</summary>
+    private float Overlap(Vector3 landing)
     {
         var (right, up) = (Transform.Rotation * Vector3.Right, Transform.Rotation * Vector3.Up);
+        var covered = 0f;
         foreach (var other in RunningNumbers)
         {
             if (other == this || !other.IsRunning)
@@ -405,10 +412,11 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
             var apart = landing - other._landing;
             var room =
                 (_landedSize + other._landedSize) * 0.5f * _localScale.X + new Vector2(LandingGap * MetresPerUnit);
-            if (MathF.Abs(Vector3.Dot(apart, right)) < room.X && MathF.Abs(Vector3.Dot(apart, up)) < room.Y)
-                return false;
+            var (x, y) = (room.X - MathF.Abs(Vector3.Dot(apart, right)), room.Y - MathF.Abs(Vector3.Dot(apart, up)));
+            if (x > 0 && y > 0)
+                covered += x * y;
         }
-        return true;
+        return covered;
     }
 
     /// <summary>Makes the number's tweens once, dead until a number restarts them with its own ends.</summary>
