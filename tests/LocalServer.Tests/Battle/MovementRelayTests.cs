@@ -215,7 +215,7 @@ public sealed class MovementRelayTests : RoomTest
     // A hit lends the push that its gun's bullets give by their hit rows: a plain round none, so that a shooter cannot
     // tumble whom each round strikes; a swing of the mallet a throw back, the sledge's a knock-down, a shell's blast a
     // throw back; a gun that the table does not know none. A round that names no gun pushes nobody, and a blow that
-    // names no weapon pushes as the hero's own melee weapon does.
+    // names no weapon pushes as the hero's own melee weapon does; a gun that the shooter does not hold lends nothing.
     [Theory]
     [InlineData(Rifle, Bullet, Crash, false)]
     [InlineData(Rifle, Bullet, Tumble, false)]
@@ -226,8 +226,16 @@ public sealed class MovementRelayTests : RoomTest
     [InlineData(Sledge, Hammer, Tumble, true)]
     [InlineData(Sledge, Hammer, Crash, false)]
     [InlineData(Launcher, Bullet, Crash, true)]
+    [InlineData(Launcher, Bullet, Crash, false, false)]
+    [InlineData(Sledge, Hammer, Tumble, false, false)]
     [InlineData(999_999, Bullet, Tumble, false)]
-    public void A_hit_lends_only_the_push_that_its_guns_hit_row_gives(int gun, int damageType, byte kind, bool kept)
+    public void A_hit_lends_only_the_push_that_its_guns_hit_row_gives(
+        int gun,
+        int damageType,
+        byte kind,
+        bool kept,
+        bool held = true
+    )
     {
         SetTable(
             "battle/bullet/bullet",
@@ -248,6 +256,9 @@ public sealed class MovementRelayTests : RoomTest
         );
         SetTable("battle/gun/sword", "id|bulletId", "1|9001", "2|9001", "11|9011");
         EnterSideBySide();
+        // A gun named but not held, a round of one just dropped, still counts within the held guns' reach.
+        if (held && gun > 0)
+            Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).Guns[0] = gun);
         var push = TestClient.PushEvent(Bob.Pid, new Vector3(0, 0, 20), Before, kind, kind == Tumble ? 100 : 75);
 
         Tell("zone_hit", HitBody(Ann, Bob.Pid, EntityKind.Character, 10, damageType, gun));

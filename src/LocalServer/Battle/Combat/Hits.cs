@@ -113,6 +113,10 @@ public sealed class Hits : RoomModule
             _ => weapon.Bullets is { Length: > 0 } swings ? swings : MalletSwings,
         };
 
+    /// <summary>Whether the fighter holds the gun in its bag, or swings it as its hero's own melee weapon.</summary>
+    public bool Wields(Fighter fighter, int gunId) =>
+        MeleeOf(fighter).Weapon == gunId || HeldGuns(fighter).Contains(gunId);
+
     /// <summary>
     /// The melee weapon that the fighter's hero swings, and whether it fights with that alone: a hero's role row names
     /// them (a gunner swings the mallet beside its gun), as its look's row names the role.

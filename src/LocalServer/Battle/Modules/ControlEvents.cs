@@ -109,8 +109,10 @@ public sealed class ControlEvents : RoomModule
         if (attacker == victim)
             return PushKinds.None;
         var hits = Use<Hits>();
+        // The hit rule takes a round of a gun just dropped within the held guns' reach; its push is the held guns' only,
+        // so that naming the launcher or the sledge cannot lend their throw back to every rifle round.
         if (gunId > 0)
-            return PushOfGun(gunId);
+            return hits.Wields(attacker, gunId) ? PushOfGun(gunId) : PushKinds.None;
         if (damageType == Hammer)
         {
             var weapon = hits.MeleeOf(attacker).Weapon;
