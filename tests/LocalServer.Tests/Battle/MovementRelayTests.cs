@@ -98,20 +98,16 @@ public sealed class MovementRelayTests : RoomTest
 
         // A frame that ends inside its pushes could be misread by the others: it goes on to nobody.
         var cut = PushFrameBody(told, honest, forged)[..^(AfterControlList + 20)];
-        ClientOf(Ann)
-            .Send(
-                TestClient.CommandFrame(
-                    Ann.Pid,
-                    "sf",
-                    body =>
-                    {
-                        body.WriteLong(Ann.Pid);
-                        body.WriteByte((byte)EntityKind.Character);
-                        body.WriteRaw(cut);
-                    }
-                )
-            );
-        ClientOf(Ann).Drain();
+        Tell(
+            Ann,
+            "sf",
+            body =>
+            {
+                body.WriteLong(Ann.Pid);
+                body.WriteByte((byte)EntityKind.Character);
+                body.WriteRaw(cut);
+            }
+        );
         Assert.DoesNotContain(ClientOf(Bob).Drain(), f => Command(f, "sf") is not null);
     }
 
@@ -190,6 +186,7 @@ public sealed class MovementRelayTests : RoomTest
         EnterSideBySide();
         var car = Server.Run(() => Room.Module<Vehicles>().PlaceCar(Car, Before));
         Tell(
+            Ann,
             "zone_enter_car",
             body =>
             {
@@ -204,11 +201,11 @@ public sealed class MovementRelayTests : RoomTest
         var push = TestClient.PushEvent(Bob.Pid, new Vector3(0, 0, 30), Before, 2, 100);
         Assert.False(Pushes(push), "before the run-over");
 
-        Tell("zone_cure", CureBody(Bob, Ann, 200, VehicleHit));
+        Tell(Ann, "zone_cure", CureBody(Bob, Ann, 200, VehicleHit));
         Assert.True(HpOf(Bob) < MaxHp, "the run-over counts");
         Assert.True(Pushes(push), "after the run-over");
         Assert.False(Pushes(push), "after the same run-over");
-        Tell("zone_cure", CureBody(Bob, Ann, 200, VehicleHit));
+        Tell(Ann, "zone_cure", CureBody(Bob, Ann, 200, VehicleHit));
         Assert.False(Pushes(push), "after a run-over within 3 s of the last");
     }
 
@@ -261,7 +258,7 @@ public sealed class MovementRelayTests : RoomTest
             Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).Guns[0] = gun);
         var push = TestClient.PushEvent(Bob.Pid, new Vector3(0, 0, 20), Before, kind, kind == Tumble ? 100 : 75);
 
-        Tell("zone_hit", HitBody(Ann, Bob.Pid, EntityKind.Character, 10, damageType, gun));
+        Tell(Ann, "zone_hit", HitBody(Ann, Bob.Pid, EntityKind.Character, 10, damageType, gun));
         Assert.True(HpOf(Bob) < MaxHp, "the hit counts");
         Assert.Equal(kept, Pushes(push));
     }
@@ -308,32 +305,22 @@ public sealed class MovementRelayTests : RoomTest
     private const byte Crash = 1;
     private const byte Tumble = 2;
 
-    private void Tell(string command, Action<CBuffer> write)
-    {
-        ClientOf(Ann).Send(TestClient.CommandFrame(Ann.Pid, command, write));
-        ClientOf(Ann).Drain();
-    }
-
     private const int TeleportSkill = 1002;
     private const int ChargeSkill = 1024;
 
     private void CastInFightSlot()
     {
-        ClientOf(Ann)
-            .Send(
-                TestClient.CommandFrame(
-                    Ann.Pid,
-                    "zone_skill_cast",
-                    body =>
-                    {
-                        body.WriteLong(Ann.Pid);
-                        body.WriteByte(1);
-                        body.WriteVector3(Before);
-                        body.WriteVector3(Vector3.UnitZ);
-                    }
-                )
-            );
-        ClientOf(Ann).Drain();
+        Tell(
+            Ann,
+            "zone_skill_cast",
+            body =>
+            {
+                body.WriteLong(Ann.Pid);
+                body.WriteByte(1);
+                body.WriteVector3(Before);
+                body.WriteVector3(Vector3.UnitZ);
+            }
+        );
     }
 
     // A blast of a drum that Ann set off, on Bob, counted by the server: it lends a push of either kind.

@@ -93,6 +93,13 @@ public abstract class RoomTest : PlayerTest
         _clients[from].AssertNothingComes();
     }
 
+    /// <summary>Sends a battle command as the player's client, and takes in what comes back unread.</summary>
+    protected void Tell(RoomPlayer from, string command, Action<CBuffer> writeBody)
+    {
+        _clients[from].Send(TestClient.CommandFrame(from.Pid, command, writeBody));
+        _clients[from].Drain();
+    }
+
     /// <summary>Asks, as the sender's client, for a buff on a carrier, laid by a character with the attack given.</summary>
     protected void SendBuffAdd(
         RoomPlayer sender,

@@ -111,20 +111,16 @@ public sealed class VerdictCauseTests : RoomTest
     // The frame count that a client reports of its own character, as it does between its frames.
     private void ReportFrameStep(RoomPlayer player, int step)
     {
-        ClientOf(player)
-            .Send(
-                TestClient.CommandFrame(
-                    player.Pid,
-                    "sc",
-                    body =>
-                    {
-                        body.WriteLong(player.Pid);
-                        body.WriteShort((short)EntityKind.Character);
-                        body.WriteInt(step);
-                    }
-                )
-            );
-        ClientOf(player).Drain();
+        Tell(
+            player,
+            "sc",
+            body =>
+            {
+                body.WriteLong(player.Pid);
+                body.WriteShort((short)EntityKind.Character);
+                body.WriteInt(step);
+            }
+        );
     }
 
     // Sends a hit from a client that has entered and so hears pushes; nothing waits for the server to handle it.
