@@ -38,6 +38,11 @@ internal sealed class RobotCarScenario : Scenario
         OnCar((room, _) => room.Module<Vehicles>().TakeOut(room.Find(RobotPid)!));
         await Until(() => car.GetDriver() is null, "the robot leaves the car");
         CheckEqual(RobotPid, car.SyncMasterId, "the car left behind is still the robot's");
+        // The robot, hosted here, stands still from now on: left to its mind it would fire at the hero and the car, and
+        // the car's hit points after the sitting would rest on whether it did.
+        var robot = Character.entitySet.FirstOrDefault(chr => chr && chr.UniqueId == RobotPid);
+        Check(robot is not null, "the robot stands in the match on the hero's client");
+        robot!.AiMgr.SetEnable(false);
 
         await Until(() => Hero.RigidBodyVelocity.Length() < 0.05f, "the hero stands", 12);
         Input.ReportKey(Key.S, true);
