@@ -97,6 +97,34 @@ public sealed class VehicleSeatsTests : CharacterTest
         Assert.False(car.CanUpdate, "6 s after");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Who_takes_the_wheel_that_a_robot_steered_and_left_is_not_driven_along_the_robots_way(bool fromASeat)
+    {
+        var player = GamePlayer.ActiveCharacter = Player();
+        var robot = Join(8, team: 1, isMyRobot: true);
+        var car = Car(maxPassenger: 4, wired: true);
+        car.SyncMasterId = robot.UniqueId;
+        car.LogicEnterCar(robot, VehEnterExitCar.DriverIndex);
+        car.VehicleMoveTps(Vector3.Right);
+        RunFrames();
+        Assert.Equal(1f, car.Inputs.Gas);
+
+        if (fromASeat)
+            car.LogicEnterCar(player, seatIdx: 2);
+        car.LogicExitCar(robot);
+        car.SyncMasterId = player.UniqueId;
+        if (fromASeat)
+            car.LogicSwitchSeat(player, 2, VehEnterExitCar.DriverIndex);
+        else
+            car.LogicEnterCar(player, VehEnterExitCar.DriverIndex);
+        RunFrames();
+
+        Assert.Same(player, car.GetDriver());
+        Assert.Equal((0f, 0f), (car.Inputs.Gas, car.Inputs.Steer));
+    }
+
     // Wired, the car's own frame drives its controller, as a car placed from its row does.
     private static VehiclesMonster Car(int maxPassenger, bool wired = false)
     {

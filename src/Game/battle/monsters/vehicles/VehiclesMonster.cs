@@ -200,6 +200,10 @@ public partial class VehiclesMonster : SimpleMonster, IVehicleListener
     public void LogicEnterCar(Character chr, int seatIdx)
     {
         var isDriver = seatIdx == VehEnterExitCar.DriverIndex;
+        // Mended: the way that the last driver steered outlived it, and a new driver who touched nothing was driven
+        // off at full gas along it.
+        if (isDriver)
+            ForgetWantedWay();
         EnterExitCarMgr.EnterCar(chr, isDriver, seatIdx);
         if (isDriver && chr.UniqueId == GamePlayer.Pid && _directionUi is null)
             UIVehiclesDirection.BindHud(this);
@@ -230,6 +234,9 @@ public partial class VehiclesMonster : SimpleMonster, IVehicleListener
             UIVehiclesDirection.BindHud(this);
         else if (preIdx == VehEnterExitCar.DriverIndex && chr.IsLocalCharacter)
             ReleaseDirectionUi();
+        // As on a driver's entry: the one who moves to the wheel starts from a standstill.
+        if (newIdx == VehEnterExitCar.DriverIndex)
+            ForgetWantedWay();
         EnterExitCarMgr.SwitchSeat(chr, preIdx, newIdx);
     }
 
@@ -328,9 +335,11 @@ public partial class VehiclesMonster : SimpleMonster, IVehicleListener
         );
     }
 
+    private void ForgetWantedWay() => (_inMove, _inFpsMove, _moveFoward, _fpsJoyVert) = (false, false, Vector3.Zero, 0);
+
     private void OnReset()
     {
-        (_inMove, _inFpsMove, _moveFoward, _fpsJoyVert) = (false, false, Vector3.Zero, 0);
+        ForgetWantedWay();
         if (_carController)
         {
             _carController!.CanControl = false;
