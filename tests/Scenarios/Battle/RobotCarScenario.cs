@@ -12,6 +12,9 @@ internal sealed class RobotCarScenario : Scenario
 {
     private const int CustomRulesCard = 7;
     private const ulong RobotPid = 900_000;
+
+    // A car left rolling may coast on a little after the hero's seat comes.
+    private const float StandsWithin = 1;
     private static readonly Vector3 CarSpot = new(-52.9f, 0, 2.2f);
     private static readonly Vector3 BesideCar = new(-52.9f, 6, 7);
     private static readonly Vector3 RobotSpot = new(-50.5f, 6, 2.2f);
@@ -45,9 +48,18 @@ internal sealed class RobotCarScenario : Scenario
         robot!.AiMgr.SetEnable(false);
 
         await Until(() => Hero.RigidBodyVelocity.Length() < 0.05f, "the hero stands", 12);
-        Input.ReportKey(Key.S, true);
-        await Until(() => UIVehicleOptions.Instance is { Offered: true }, "walking up to the car offers a seat", 6);
-        Input.ReportKey(Key.S, false);
+        // The robot's mind chose where the drive went, some 5 to 8 m off and still rolling as it left: the hero walks
+        // to the car where it is, as a player would.
+        await Until(
+            () =>
+            {
+                Steer(car.Transform.Position);
+                return UIVehicleOptions.Instance is { Offered: true };
+            },
+            "walking up to the car offers a seat",
+            6
+        );
+        StopSteering();
         await Until(() => IsShown<UIVehicleOptions>("DriveBtn"), "the drive button shows");
         await Press(Key.V);
         await Until(() => Hero.DrivingVehicle == car, "the hero takes the wheel", 2);
@@ -59,9 +71,12 @@ internal sealed class RobotCarScenario : Scenario
         Check(car.CheckSend(), "the hero's client runs the car");
 
         var full = car.AttrMgr.GetFullHp();
+        var taken = car.Transform.Position;
         await Seconds(3);
         Shot("robots-car-taken");
         Check(!Hero.InDie && car && !car.InDie, "the hero and the car live");
+        // The wheel taken, nothing steers the car: it stands where it came to rest, not off along the robot's way.
+        CheckNear(0, Vector3.Distance(taken.Flat, car.Transform.Position.Flat), StandsWithin, "how far the car rolls");
         CheckEqual(full, OnCar((_, monster) => monster.Hp), "sitting still costs the car nothing");
     }
 
