@@ -11,6 +11,9 @@ public sealed class GunRange : Scenario
     protected override async Task Play()
     {
         await LogIn();
+        // Each gun is put down at the hero's feet, where picking by itself would take old ones back once their ban ran
+        // out: which gun was in hand would then rest on when it did.
+        ZonePickItem.AutoPickSwitch = false;
         await EnterBattle(room =>
         {
             room.SetState(RoomState.Running);
@@ -39,15 +42,31 @@ public sealed class GunRange : Scenario
         );
         Check(gun.SceneObject.IsActive, $"the {row.name} is shown");
         Check(full > 0, $"the {row.name} is loaded from the reserve");
+        CheckEqual(
+            1,
+            Array.FindAll(ZoneBag.GunList, held => held is not null).Length,
+            $"the guns in the bag with the {row.name}"
+        );
 
         guns.StartFire();
-        await Seconds(row.IsReleaseFire ? 0.15f : 1.2f);
+        var least = await LeastClip(gun, row.IsReleaseFire ? 0.15f : 1.2f);
         if (row.id == TableMgr.Rows<GunBattleDeploy>().First().id)
             Shot("firing");
-        await Seconds(row.IsReleaseFire ? 0 : 1.3f);
+        least = Math.Min(least, await LeastClip(gun, row.IsReleaseFire ? 0 : 1.3f));
         guns.StopFire();
-        await Seconds(0.3f);
-        Check(gun.ClipCount < full || Hero.StateMgr.Has(EChrState.Reload), $"the {row.name} fires");
+        // A shot on the release costs its round at once, and a gun that fills its own clip while it rests (the fine
+        // pistol's) may take that round back in the next frame.
+        least = Math.Min(least, Math.Min(gun.ClipCount, await LeastClip(gun, 0.3f)));
+        Check(least < full || Hero.StateMgr.Has(EChrState.Reload), $"the {row.name} fires");
+    }
+
+    /// <summary>The fewest rounds that the gun's clip held in any frame of a stretch.</summary>
+    private async Task<int> LeastClip(Gun gun, float seconds)
+    {
+        var least = gun.ClipCount;
+        for (var end = Clock.RealTime + seconds; Clock.RealTime < end; await Frames())
+            least = Math.Min(least, gun.ClipCount);
+        return Math.Min(least, gun.ClipCount);
     }
 
     /// <summary>Every gun in the bag onto the ground, as its drop in the bag does it.</summary>
