@@ -502,10 +502,20 @@ internal sealed class BattleNotices : RoomScenario
         var tips = View<UIKillTipsSelf>();
         tips.ShowDieNotice(TextOf<UIKillTipsSelf>("personalNotice"), "");
         Check(tips.CheckValid() && !BannerShown(), "a banner that comes while the full map is open gives way at once");
+
+        // The kill-streak banner lay across the map's lower half.
+        UIKillKingNotice.Show("Bruno has five kills in a row!");
+        await Until(() => UIKillKingNotice.IsOpen, "the kill-streak banner comes");
+        await Frames(2);
+        var king = View<UIKillKingNotice>().GetComponent<UIKillKingNoticeBind>()!.Bg;
+        Shot("kill-streak-under-map");
+        Check(!IsShown(king), "the kill-streak banner stands out of sight while the full map is open");
         await Tap(map.Bind.BtnFullMapClose);
         await Until(() => map.MapType == MapViewType.Normal, "the full map closes");
         await Frames(2);
         Check(tips.CheckValid() && BannerShown(), "the banner shows again once the map closes");
+        Check(UIKillKingNotice.IsOpen && IsShown(king), "the kill-streak banner shows again once the map closes");
+        UIKillKingNotice.OnClose();
     }
 
     /// <summary>A kill line and an event's banner that come while the settings are open are drawn beneath them.</summary>

@@ -23,6 +23,7 @@ public sealed class UIKillKingNotice : XUI_Instance
     private Tween? _bgTweener;
     private Tween? _countTweener;
     private Tween? _scaleTweener;
+    private bool _underMap;
 
     /// <summary>A kill-streak banner is showing.</summary>
     public static bool IsOpen { get; private set; }
@@ -68,9 +69,13 @@ public sealed class UIKillKingNotice : XUI_Instance
         _uiBind = GetBind<UIKillKingNoticeBind>();
     }
 
+    /// <summary>The banner is out of sight: the full map is open over it.</summary>
+    public bool UnderMap => _underMap;
+
     protected override void EachFrame()
     {
         base.EachFrame();
+        HoldUnderMap();
         if (_time <= 0 || Clock.Time < _time)
             return;
 
@@ -99,6 +104,18 @@ public sealed class UIKillKingNotice : XUI_Instance
         _uiBind.Count.Transform.LocalScale = new(2);
         _scaleTweener = _uiBind.Count.Transform.TweenScale(1, GrowSeconds);
         IsOpen = true;
+    }
+
+    // While the full map is open the banner stands out of sight, as the other battle notices do, and its time still
+    // runs: it lay across the map's lower half, over the places the player reads there.
+    private void HoldUnderMap()
+    {
+        var underMap = UIMinMap.Instance is { MapType: MapViewType.Full } map && map;
+        if (underMap == _underMap || _uiBind is not { } bind || !bind)
+            return;
+
+        _underMap = underMap;
+        bind.Bg.SetActiveByCanvasGroup(!underMap);
     }
 
     private void KillTweens()
