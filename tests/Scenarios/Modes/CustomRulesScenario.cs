@@ -82,6 +82,16 @@ internal sealed class CustomRulesScenario : RoyaleScenario
             fits,
             $"the goal's {goal.PreferredWidth:0} by {goal.PreferredHeight:0} units fit its box {goal.UiRect.Size}"
         );
+
+        // The count of those aboard stood in the rolling strip's row, under the strip that rolls here.
+        var aboard = Widget<UIAirPlaneBtn>("AirPlaneLeft");
+        Check(IsShown(aboard), "the count of those aboard shows");
+        var strip = Widget<UIServerNoticeView>("rect").Transform.Parent!.UiRect!;
+        Check(IsShown(strip), "a rolling strip shows aboard");
+        Check(
+            !aboard.Transform.UiRect!.ScreenBounds.Overlaps(strip.ScreenBounds),
+            $"the count of those aboard {aboard.Transform.UiRect.ScreenBounds} stands clear of the strip {strip.ScreenBounds}"
+        );
     }
 
     private async Task KeepAlive()

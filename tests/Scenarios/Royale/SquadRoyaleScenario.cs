@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using Windfall.LocalServer;
 
 namespace Windfall.Scenarios;
@@ -143,11 +144,18 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
         );
         await UntilAboard();
         // The hour, the place and the goal are typed above the squad's rows, not over them.
+        // Read once the goal is whole: its last word wrapped onto a second line across the first row.
+        var goal = string.Format(
+            CultureInfo.InvariantCulture,
+            G.R("目标：{0}"),
+            G.R(Mission.ActiveMission!.MissionDeploy!.MissionDesc)
+        );
         await Until(
-            () => IsOpen<UIMissionInfo>() && TextOf<UIMissionInfo>("MissionText").Length > 0,
+            () => IsOpen<UIMissionInfo>() && TextOf<UIMissionInfo>("MissionText") == goal,
             "the goal is typed",
             15
         );
+        await Frames(2);
         Shot("mission-lines");
         Check(
             !Widget<UIMissionInfo>("MissionText")
