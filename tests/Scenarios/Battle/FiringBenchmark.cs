@@ -18,6 +18,7 @@ internal sealed class FiringBenchmark : Scenario
     private const float RowSpacing = 1.6f;
     private const float Gap = 9;
     private const int WarmUpFrames = 600;
+    private const int SampledFrames = 60;
 
     // Whole rounds of the sound warnings, each of which makes a marker for every shooter past the seven that their pool
     // parks: a window that caught one round more or less moved the figure by some 70 bytes a frame.
@@ -78,8 +79,16 @@ internal sealed class FiringBenchmark : Scenario
         var cost = MeasureFrames(MeasuredFrames, KeepFiring);
         var (hits, lost) = (Volatile.Read(ref _hits) - hitsBefore, hpBefore - HitPoints());
         var effectsMade = EffectFactory.Made - effectsBefore;
+        // The most in the air over a second after the window: the count at one frame swings with the volleys (from
+        // about 20 to about 50), so a reading at the window's last frame held or failed by where the window ended.
+        var flying = 0;
+        for (var frame = 0; frame < SampledFrames; frame++)
+        {
+            KeepFiring();
+            flying = Math.Max(flying, InFlight());
+            await Frames();
+        }
         var bullets = Scenes.FindAll<BaseBullet>(includeInactive: true);
-        var flying = bullets.Count(bullet => bullet.IsShooted);
         Report("firing_frame_mean_ms", cost.MeanMs);
         Report("firing_frame_median_ms", cost.MedianMs);
         Report("firing_frame_p99_ms", cost.P99Ms);
@@ -106,6 +115,9 @@ internal sealed class FiringBenchmark : Scenario
             shooter.GunMgr.StopFire();
         await LeaveBattle();
     }
+
+    private static int InFlight() =>
+        Scenes.FindAll<BaseBullet>(includeInactive: true).Count(bullet => bullet.IsShooted);
 
     private long HitPoints() => _shooters.Sum(entry => (long)entry.Shooter.AttrMgr.GetCurHp());
 
