@@ -465,19 +465,22 @@ internal sealed class Gunfight : RoomScenario
         var rest = new Vector2(0, 40);
         await Until(() => Bubble() is not null, "the kill's bubble pops over the fallen");
         var hud = (UICharacterSelfHud)Hero.Hud!;
-        var (seen, stepped) = (0, 0);
+        var (seen, stepped, numbersWouldCross) = (0, 0, 0);
         for (; Bubble() is { } bubble; await Frames())
         {
             if (++seen == 10)
                 Shot("kill-bubble-off-own-display");
             var (at, own) = (bubble.ScreenBounds, OwnDisplayOnScreen(hud));
             Check(!at.Overlaps(own), $"the kill's bubble {at} stands off the own display {own}");
+            numbersWouldCross += CheckNumbersOff(at, "the kill's bubble");
             if (Place() is { } place && Vector2.Distance(place.AnchoredPosition, rest) > 0.5f)
                 stepped++;
         }
         Check(seen > 10, $"the kill's bubble shows for a while: {seen} frames");
         // The kill 2 m off lays the bubble at rest on the own display: unstepped, the check above would hold by chance.
         Check(stepped > 0, $"the kill's bubble stepped off the own display on some frame: {stepped} of {seen}");
+        // The last hits' numbers spring from under the bubble: flying on unstepped, some would cross it.
+        Check(numbersWouldCross > 0, $"the numbers of the last hits would cross the bubble: {numbersWouldCross}");
     }
 
     /// <summary>The enemy's hit points and shield as this client, the server and the enemy's own client have them.</summary>

@@ -128,6 +128,33 @@ public abstract partial class Scenario
         );
     }
 
+    /// <summary>
+    /// Checks that no flying number lies on these words on the screen, where it shows now.
+    /// </summary>
+    /// <returns>How many of the numbers would lie on them at the rest of their flight, before they stepped aside.</returns>
+    protected static int CheckNumbersOff(Rect words, string what)
+    {
+        var wouldLie = 0;
+        foreach (var number in Scenes.FindAll<UIHurtNumberX>())
+        {
+            var bind = number.GetComponent<xHurtNumBind>()!;
+            var label = bind.label;
+            if (!number.IsRunning || !IsShown(label))
+                continue;
+            var seen = label.UiRect.ScreenBounds;
+            if (seen.Width <= 0 || seen.Height <= 0)
+                continue;
+            Check(!seen.Overlaps(words), $"the number {label.text} {seen} stands off {what} {words}");
+            // The burst behind a critical number, which steps with it.
+            if (IsShown(bind.CriticalImage) && bind.CriticalImage.UiRect.ScreenBounds is var burst)
+                Check(!burst.Overlaps(words), $"the burst of the number {label.text} {burst} stands off {what} {words}");
+            var atRest = seen with { X = seen.X - label.UiRect.AnchoredPosition.X * seen.Width / label.UiRect.Width };
+            if (atRest.Overlaps(words))
+                wouldLie++;
+        }
+        return wouldLie;
+    }
+
     /// <summary>The bag's slot that holds this gun, or -1.</summary>
     protected static int GunSlot(int gunId) => Array.FindIndex(ZoneBag.GunList, gun => gun?.TableId == gunId);
 

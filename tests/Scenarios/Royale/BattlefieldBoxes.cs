@@ -387,7 +387,7 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
                 && own.Transform.SiblingIndex > entity.Counter.Transform.SiblingIndex,
             "the hero's own display is drawn over the box's charge bar"
         );
-        await HitNumbersPassTheName();
+        await HitNumbersPassTheName(words);
 
         await Until(() => entity.isOpen, "the super box opens", withinSeconds: 40);
         await Until(() => info.curValue >= info.maxValue, "the server has filled it");
@@ -407,11 +407,11 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
 
     /// <summary>
     /// A robot hits the hero a few times: the red numbers that spring from the hero fly past its name, bar and rounds on
-    /// the side they fly to, not over them, on every frame.
+    /// the side they fly to, not over them, on every frame, and past the box's words and charge bar over the hero.
     /// </summary>
-    private async Task HitNumbersPassTheName()
+    private async Task HitNumbersPassTheName(UiRect boxWords)
     {
-        var passing = 0;
+        var (passing, byTheWords) = (0, 0);
         for (var hit = 0; hit < Hits; hit++)
         {
             Server.Game.Run(() =>
@@ -422,6 +422,8 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
             });
             for (var end = Clock.RealTime + HitEvery; Clock.RealTime < end; await Frames())
             {
+                if (IsShown(boxWords))
+                    byTheWords += CheckNumbersOff(boxWords.ScreenBounds, "the box's words and charge bar");
                 foreach (var number in Scenes.FindAll<UIHurtNumberX>())
                 {
                     var label = number.GetComponent<xHurtNumBind>()!.label;
@@ -440,6 +442,7 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
             }
         }
         Report("frames on which a number of the hero's hurt passed its display", passing);
+        Report("frames on which a number of the hero's hurt passed the box's words", byTheWords);
         Check(passing >= NumberFramesAtLeast, $"numbers of the hero's hurt passed its display on {passing} frames");
         Shot("hit-numbers-beside-the-name");
     }

@@ -15,10 +15,47 @@ public sealed class HurtNumberTests : CharacterTest
         </Template>
         """;
 
+    // The own display, whose late update steps the displays over things and the numbers that pass them; it covers
+    // nothing here.
+    private const string OwnDisplay = $"""
+        <Template resource="{XUI_List.CircleHudPathSelf}">
+          <xCharacterHudBind cull-rect="@Cull" shield-root="@Group" hp="@Bar" hp-last="@Bar" hp-extra="@Bar" shield="@Bar"
+                             shield-pre="@Bar" shield-bg="@Bar" shield-fore="@Bar" nick-name="@Name" kill-king="@Bar"
+                             shield-obj="@Bar" passivity-icon-root="@Icons" energy-level-root="@Energy" flag-root="@Flag"
+                             flag-fill-image="@Bar" star-count-bg="@Bar" star-count-text="@Name"
+                             team5-match-best-score-effect="@Flag" />
+          <Object name="Cull"><UiRect /></Object>
+          <Object name="Group"><UiRect /><CanvasGroup /></Object>
+          <Object name="Bar"><UiRect /><XUI_Image /></Object>
+          <Object name="Name"><UiRect /><XUI_Text /></Object>
+          <Object name="Icons"><UiRect /><XUI_GridLayout /></Object>
+          <Object name="Flag" />
+          <Object name="Energy">
+            <UiRect />
+            <xCharacterHudEnergyBind icon="@Icon" energy-level="@Level" icon-max="@Icon" />
+            <Object name="Icon"><UiRect /><XUI_Image /></Object>
+            <Object name="Level"><UiRect /><XUI_NumberImage /></Object>
+          </Object>
+        </Template>
+        """;
+
+    // A kill's bubble at the scale of the numbers, in its place 40 up from the anchor, as in the game.
+    private const string Bubble = $"""
+        <Template resource="{UICharacterDieExpression.Prefab}" bind-class="UICharacterDieExpressionBind" scale="0.02 0.02 0.02">
+          <UiRect />
+          <Object name="Place"><UiRect anchored-position="0 40" anchored-size="150 56" />
+            <Object bind="MainObj MainObjAnimator"><UiRect anchored-size="150 56" /><Animator />
+              <Object bind="ExpressionList"><UiRect anchored-size="120 48" /></Object>
+            </Object>
+            <Object bind="Direction DirectionAnimator"><UiRect anchored-size="40" /><Animator /></Object>
+          </Object>
+        </Template>
+        """;
+
     public HurtNumberTests()
     {
         Spawn("""<Template tag="MainCamera" position="0 20 -10" rotation="60 0 0"><Camera /></Template>""");
-        ShipFile(PathUtility.GetAbName(XUI_List.HurtNumPath), ArchiveOf(Display));
+        ShipFile(PathUtility.GetAbName(XUI_List.HurtNumPath), ArchiveOf(Display, OwnDisplay, Bubble));
         const string Digits = "ui/prefabsx/templete/xui_numberTemplate.prefab";
         ShipFile(
             PathUtility.GetAbName(Digits),
@@ -109,6 +146,53 @@ public sealed class HurtNumberTests : CharacterTest
     }
 
     private const float MostCoveredInABurst = 0.1f;
+
+    // The bubble over a fallen stands where every number from the fallen crosses it on its way up, whatever the draws:
+    // the numbers pass beside it, on the side they fly to.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_numbers_from_a_fallen_pass_beside_the_bubble_over_it(int seed)
+    {
+        var player = GamePlayer.ActiveCharacter = Player();
+        player.AfterInit();
+        var enemy = Join(8, PlayerTeam + 1);
+        enemy.Transform.Position = new Vector3(3, 0, 0);
+        UICharacterDieExpression? bubble = null;
+        UICharacterDieExpression.CreateNew(shown => (bubble = shown)!.Bind(enemy, isHighPrecise: false));
+        RunUntil(() => bubble is { IsShowing: true });
+        var place = bubble!.GetComponent<UICharacterDieExpressionBind>()!.MainObj.Transform.Parent!.UiRect!;
+
+        Rng.Seed(seed);
+        var (frames, wouldCross) = (0, 0);
+        for (; frames < 12 || Scenes.FindAll<UIHurtNumberX>().Any(number => number.IsRunning); frames++)
+        {
+            // Three hits a few frames apart, as the last shots of a rifle come, the second a critical one.
+            if (frames % 4 == 0 && frames < 12)
+                UIHurtNumberX.CreateHurtNumber(enemy, 25 + frames, ShootPrecise.Mid, false, critical: frames == 4);
+            RunFrames();
+            Assert.True(bubble.IsShowing);
+            foreach (var number in Scenes.FindAll<UIHurtNumberX>().Where(number => number.IsRunning))
+            {
+                var bind = number.GetComponent<xHurtNumBind>()!;
+                var label = bind.label.UiRect!;
+                var seen = label.ScreenBounds;
+                if (seen.Width <= 0 || seen.Height <= 0)
+                    continue;
+                Assert.False(seen.Overlaps(place.ScreenBounds), $"a number {seen} on the bubble {place.ScreenBounds}");
+                // The burst behind the critical one steps with its number.
+                if (number.Critical)
+                    Assert.Equal(label.AnchoredPosition.X, bind.CriticalImage.UiRect!.AnchoredPosition.X, 0.01f);
+                var atRest = seen with { X = seen.X - label.AnchoredPosition.X * seen.Width / label.Width };
+                if (atRest.Overlaps(place.ScreenBounds))
+                    wouldCross++;
+            }
+        }
+        Assert.True(wouldCross > 0, $"the numbers would cross the bubble on {wouldCross} frames of {frames}");
+        TakeErrors();
+    }
 
     // Each seed starts the tips at other heights within their spread: whatever the draws, a line is a line's height.
     [Theory]

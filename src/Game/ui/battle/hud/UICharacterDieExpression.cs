@@ -79,6 +79,10 @@ public sealed class UICharacterDieExpression : XUI_CacheMissionUi
         _curObj.SetActive(true);
         Place(_master);
         _showTime = Clock.Time + ShowSeconds;
+        // Faced and kept clear in the frame that it pops in too, which its own frame hook may have passed: numbers
+        // flew across it in that frame.
+        if (CameraControl.MainCamera is { } camera)
+            Face(camera);
     }
 
     /// <summary>Where a victim off screen is shown: along the ground from the own character toward it.</summary>
@@ -130,9 +134,15 @@ public sealed class UICharacterDieExpression : XUI_CacheMissionUi
         if (CameraControl.MainCamera is not { } camera)
             return;
 
+        Face(camera);
+    }
+
+    private void Face(Camera camera)
+    {
         Transform.Rotation = Upright(camera.Transform.Rotation);
         // Beyond its place over the victim, the bubble steps up or down off the own display: a kill beside the hero laid
-        // "Down!" across its name and rounds. Its place steps, which its pop does not scale.
+        // "Down!" across its name and rounds. Its place steps, which its pop does not scale; the numbers that fly past
+        // keep clear of it.
         if (_showTime > 0 && Spot() is { } place)
             UICharacterSelfHud.KeepClear(place, _bubbleRest ??= place.AnchoredPosition);
     }

@@ -133,25 +133,49 @@ public sealed class UICharacterSelfHud : UICharacterBaseHud
     /// <summary>
     /// Places the content of a display over something in the world at its rest, or, where it would lie there on the own
     /// display, just above or below that, whichever is nearer. The display itself keeps its anchor: a super box's words
-    /// and bar lay under the hero's name as the hero stood in its ring, and a wall's bar across the hero's rounds.
+    /// and bar lay under the hero's name as the hero stood in its ring, and a wall's bar across the hero's rounds. The
+    /// numbers that fly past keep clear of the content where it then stands.
     /// </summary>
-    public static void KeepClear(UiRect content, Vector2 rest) => Ask(content, rest, 0);
+    public static void KeepClear(UiRect content, Vector2 rest) => Ask(new(content, rest, 0, PastOwn: false, null, default));
 
     /// <summary>
-    /// Places content at its rest, or, where it would lie there on the own display, just beside that on the given side
-    /// (1 right, -1 left): a number that flies up from the hero past its name.
+    /// Places a flying number at its rest, or, where it would lie there on the words of a display over something (see
+    /// <see cref="KeepClear"/>) or, if asked, on the own display, just beside them on the given side (1 right, -1 left):
+    /// a number that flies up from the hero past its name, or from a fallen past the bubble over it. A part that stands
+    /// with it (the burst behind a critical number) is kept clear with it and steps along.
     /// </summary>
-    public static void KeepClearBeside(UiRect content, Vector2 rest, int side) =>
-        Ask(content, rest, side >= 0 ? 1 : -1);
+    public static void KeepClearBeside(
+        UiRect content,
+        Vector2 rest,
+        int side,
+        bool pastOwn = true,
+        UiRect? along = null,
+        Vector2 alongRest = default
+    ) => Ask(new(content, rest, side >= 0 ? 1 : -1, pastOwn, along, alongRest));
 
-    private static void Ask(UiRect content, Vector2 rest, int side)
+    /// <summary>
+    /// A display's content to keep clear at its rest, the side to step to (0 above or below), and a part that steps with
+    /// it, at its own rest.
+    /// </summary>
+    private readonly record struct Asked(
+        UiRect Content,
+        Vector2 At,
+        int Side,
+        bool PastOwn,
+        UiRect? Along,
+        Vector2 AlongAt
+    );
+
+    private static void Ask(Asked asked)
     {
-        content.AnchoredPosition = rest;
+        asked.Content.AnchoredPosition = asked.At;
+        if (asked.Along is { } along)
+            along.AnchoredPosition = asked.AlongAt;
         // Stepped off once the own display is measured in this frame's late update: stepped off where it stood a
         // frame before, the content lay into the hero's name by that frame's motion while the display moved.
-        if (_coveredFrame == Clock.FrameCount)
+        if (_steppedFrame == Clock.FrameCount)
         {
-            StepOff(content, rest, side);
+            StepOff(asked);
             return;
         }
         if (_toKeepClearFrame != Clock.FrameCount)
@@ -163,50 +187,119 @@ public sealed class UICharacterSelfHud : UICharacterBaseHud
         }
         if (_toKeepClearCount == _toKeepClear.Length)
             Array.Resize(ref _toKeepClear, _toKeepClear.Length * 2);
-        _toKeepClear[_toKeepClearCount++] = (content, rest, side);
+        _toKeepClear[_toKeepClearCount++] = asked;
     }
 
-    // What the displays over things near the hero asked to keep clear of the own display in this frame, before it
-    // was measured, with the side to step to (0 above or below); an array reused frame to frame, so that a frame's asks
-    // make no garbage.
-    private static (UiRect Content, Vector2 At, int Side)[] _toKeepClear = new (UiRect, Vector2, int)[8];
+    // What the displays over things near the hero and the flying numbers asked to keep clear of in this frame, before
+    // the own display was measured; an array reused frame to frame, so that a frame's asks make no garbage.
+    private static Asked[] _toKeepClear = new Asked[8];
     private static int _toKeepClearCount;
     private static int _toKeepClearFrame = -1;
+    private static int _steppedFrame = -1;
+
+    // Where the words of the displays stepped in this frame show on the screen, which the numbers step beside.
+    private static readonly List<Rect> WordsOnScreen = [];
+
+    // Where the numbers stepped aside in this frame show, so that two stepped past the same words do not meet there.
+    private static readonly List<Rect> SteppedNumbers = [];
 
     private static void KeepAskedClear()
     {
         if (_toKeepClearFrame != Clock.FrameCount)
-            return;
+            ForgetAsked();
+        (_toKeepClearFrame, _steppedFrame) = (Clock.FrameCount, Clock.FrameCount);
+        // The displays first, so that a number steps beside their words where they stand in this frame.
         for (var i = 0; i < _toKeepClearCount; i++)
-            StepOff(_toKeepClear[i].Content, _toKeepClear[i].At, _toKeepClear[i].Side);
-        ForgetAsked();
+        {
+            if (_toKeepClear[i].Side == 0)
+                StepOff(_toKeepClear[i]);
+        }
+        for (var i = 0; i < _toKeepClearCount; i++)
+        {
+            if (_toKeepClear[i].Side != 0)
+                StepOff(_toKeepClear[i]);
+        }
+        Array.Clear(_toKeepClear, 0, _toKeepClearCount);
+        _toKeepClearCount = 0;
     }
 
     private static void ForgetAsked()
     {
         Array.Clear(_toKeepClear, 0, _toKeepClearCount);
         _toKeepClearCount = 0;
+        WordsOnScreen.Clear();
+        SteppedNumbers.Clear();
     }
 
-    private static void StepOff(UiRect content, Vector2 rest, int side)
+    private static void StepOff(Asked asked)
     {
-        if (CoveredOnScreen is not { } own || !content.SceneObject.IsActive || content.Height <= 0)
+        var content = asked.Content;
+        if (!content.SceneObject.IsActive || content.Height <= 0)
             return;
 
         var seen = content.ScreenBounds;
-        if (seen.Height <= 0 || seen.Width <= 0 || !seen.Overlaps(own))
+        if (seen.Height <= 0 || seen.Width <= 0)
             return;
 
-        if (side != 0)
+        if (asked.Side != 0)
         {
-            var across = side > 0 ? own.Max.X + KeepOutGap - seen.X : own.X - KeepOutGap - seen.Max.X;
-            content.AnchoredPosition = rest + new Vector2(across * content.Width / seen.Width, 0);
+            StepBeside(asked, seen);
             return;
         }
-        var up = own.Max.Y + KeepOutGap - seen.Y;
-        var down = own.Y - KeepOutGap - seen.Max.Y;
-        var pixels = up < -down ? up : down;
-        content.AnchoredPosition = rest + new Vector2(0, pixels * content.Height / seen.Height);
+        if (CoveredOnScreen is { } own && seen.Overlaps(own))
+        {
+            var up = own.Max.Y + KeepOutGap - seen.Y;
+            var down = own.Y - KeepOutGap - seen.Max.Y;
+            var pixels = up < -down ? up : down;
+            content.AnchoredPosition = asked.At + new Vector2(0, pixels * content.Height / seen.Height);
+        }
+        if (CanvasGroup.Combined(content.Transform).Alpha > 0)
+            WordsOnScreen.Add(content.ScreenBounds);
+    }
+
+    /// <summary>
+    /// Steps a number on its side past each of the words, and the own display where asked, that it would lie on, till
+    /// it lies on none; once stepped, past the numbers stepped before it in the frame too, which the same words had sent
+    /// to one column. Each step goes one way only, so it ends within a step for each.
+    /// </summary>
+    private static void StepBeside(Asked asked, Rect seen)
+    {
+        var scale = asked.Content.Width / seen.Width;
+        if (asked.Along is { } along && CanvasGroup.Combined(along.Transform).Alpha > 0)
+        {
+            var also = along.ScreenBounds;
+            if (also.Width > 0 && also.Height > 0)
+                seen = Rect.FromCorners(Vector2.Min(seen.Min, also.Min), Vector2.Max(seen.Max, also.Max));
+        }
+        var start = seen.X;
+        var own = asked.PastOwn ? CoveredOnScreen : null;
+        for (var step = 0; step <= WordsOnScreen.Count + SteppedNumbers.Count; step++)
+        {
+            var lain = own is { } display && seen.Overlaps(display) ? display : FirstUnder(WordsOnScreen, seen);
+            if (lain is null && seen.X != start)
+                lain = FirstUnder(SteppedNumbers, seen);
+            if (lain is not { } under)
+                break;
+            seen.X = asked.Side > 0 ? under.Max.X + KeepOutGap : under.X - KeepOutGap - seen.Width;
+        }
+        if (seen.X == start)
+            return;
+
+        var shift = new Vector2((seen.X - start) * scale, 0);
+        asked.Content.AnchoredPosition = asked.At + shift;
+        if (asked.Along is { } moved)
+            moved.AnchoredPosition = asked.AlongAt + shift;
+        SteppedNumbers.Add(seen);
+    }
+
+    private static Rect? FirstUnder(List<Rect> shown, Rect seen)
+    {
+        foreach (var rect in shown)
+        {
+            if (seen.Overlaps(rect))
+                return rect;
+        }
+        return null;
     }
 
     private void MeasureCovered()

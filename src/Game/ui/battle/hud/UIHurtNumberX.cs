@@ -87,6 +87,7 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
     private int _side;
     private Vector2? _labelRest;
     private Vector2? _tipLabelRest;
+    private Vector2? _burstRest;
     private Vector3 _landing;
     private Vector2 _landedSize;
 
@@ -222,10 +223,19 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
 
         if (CameraControl.MainCamera is { } camera)
             Transform.Rotation = camera.Transform.Rotation;
-        // Beyond the number's flight: one over the own character flew up through the hero's name and rounds, which the
-        // player reads in a fight, so it passes them on the side it flies to.
-        if (_isSelf && _tipLine == NotATip && UiBind.label.UiRect is { } label)
-            UICharacterSelfHud.KeepClearBeside(label, _labelRest ??= label.AnchoredPosition, _side);
+        KeepNumberClear();
+    }
+
+    // Beyond the number's flight: one over the own character flew up through the hero's name and rounds, which the
+    // player reads in a fight, so it passes them on the side it flies to; and every number passes the words over
+    // things so, as one from a fallen crossed "Down!" over it, and a red one lay on the end of a super box's words.
+    private void KeepNumberClear()
+    {
+        if (_tipLine != NotATip || UiBind.label.UiRect is not { } label || UiBind.CriticalImage.UiRect is not { } burst)
+            return;
+
+        var rest = _labelRest ??= label.AnchoredPosition;
+        UICharacterSelfHud.KeepClearBeside(label, rest, _side, _isSelf, burst, _burstRest ??= burst.AnchoredPosition);
     }
 
     // Beyond the tip's motion: it starts at the creature's body top and rises from there through the name over it, where
@@ -359,6 +369,8 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
         Transform.MoveToLast();
         if (!RunningNumbers.Contains(this))
             RunningNumbers.Add(this);
+        // Kept clear in the frame that it springs in too, which its own frame hook may have passed.
+        KeepNumberClear();
     }
 
     /// <summary>
