@@ -133,7 +133,7 @@ internal sealed class BattleNotices : RoomScenario
     /// </summary>
     private async Task CheckWarningOffTheOwnDisplay()
     {
-        await HandOver(GunId);
+        await Arm(GunId);
         await EnemyStepsNorth();
         UIFightTipsSpecial.Show(G.R("空袭即将到来！！！"), ETipIconType.Bomb, 3, Vector3.Zero);
         await Until(() => OpenViews<UIFightTipsSpecial>().Any(tip => tip.InOpen), "the strike's banner shows");
@@ -334,7 +334,8 @@ internal sealed class BattleNotices : RoomScenario
 
     private async Task CheckKillNotices()
     {
-        await HandOver(GunId);
+        await Arm(GunId);
+        await FireAway();
         SendTo(GamePlayer.Pid, "zone_notice_killcount", body => body.WriteInt(1));
         TellKill(GamePlayer.Pid, "Annika", OtherPid, EnemyName, headshot: true);
         await Until(() => OpenViews<UIKillTips>().Length == 1, "a line of the kill feed shows");
@@ -383,6 +384,21 @@ internal sealed class BattleNotices : RoomScenario
         var emoji = Own()!.UiBind.Root.GetComponent<UiRect>()!.ScreenBounds;
         Check(!emoji.Overlaps(clip), $"the emoji leaves the clip over the head clear: {emoji} and {clip}");
         Shot("kill-emoji");
+    }
+
+    /// <summary>
+    /// The mouse held on the ground west of the hero, away from the enemy, fires a few rounds: a rifle taken off the
+    /// ground comes to hand with a full clip, which the reload button does not offer to reload.
+    /// </summary>
+    private async Task FireAway()
+    {
+        var gun = Hero.GunMgr.MasterGun!;
+        var west = CameraControl.MainCamera!.WorldToScreen(Hero.Transform.Position + new Vector3(-4, 0, 0)).XY;
+        Input.ReportMouse(west);
+        Input.ReportKey(Key.MouseLeft, true);
+        await Until(() => gun.ClipCount < gun.MaxClipCount, "the hero fires to the west", withinSeconds: 3);
+        Input.ReportKey(Key.MouseLeft, false);
+        await Until(() => UIBattleGunList.CheckCanReload(), "the clip has room for a reload");
     }
 
     /// <summary>A reload right after the kill: its tip comes to rest over the hero, clear of the banner and its count.</summary>

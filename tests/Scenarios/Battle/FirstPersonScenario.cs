@@ -24,21 +24,19 @@ internal sealed class FirstPersonScenario : RoomScenario
         Check(Hero.ShootMgr is FpsShootMgr, "the hero has the first-person control");
 
         var guns = Hero.GunMgr;
-        guns.BulletMgr.AddClipByType((int)TableMgr.GetDeploy<GunBattleDeploy>(Rifle)!.BulletType, 120);
-        var data = new GunData();
-        data.SetLocalData(Rifle);
-        guns.SendPickUpGun(data, 0);
-        await Until(() => guns.MasterGun is { } gun && gun && gun.Deploy.id == Rifle, "the rifle is in hand");
+        await Arm(Rifle);
 
         var forward = CameraControl.GetCameraForwardOnlyXZ();
+        int whole = Mirror!.AttrMgr.GetCurHp();
+        Check(whole == Mirror.AttrMgr.GetFullHp(), $"the enemy is unhurt as the rifle comes to hand: {whole}");
         Teleport(OtherPid, Hero.Transform.Position + forward * 5);
-        int full = Mirror!.AttrMgr.GetFullHp();
         await Until(
-            () => Mirror.AttrMgr.GetCurHp() < full,
+            () => Mirror.AttrMgr.GetCurHp() < whole,
             "the gun fires by itself at the enemy ahead",
             withinSeconds: 5
         );
         Check(Hero.ShootMgr.AimingTarget == Mirror, "the enemy is the aiming target");
+        Shot("aiming");
 
         Teleport(OtherPid, Hero.Transform.Position - forward * 5);
         await Seconds(1.5f);
@@ -65,9 +63,13 @@ internal sealed class FirstPersonScenario : RoomScenario
         await Hear("done");
     }
 
+    // Beyond the bare hands' reach while the hero picks its rifle up: side by side, they struck the enemy by themselves,
+    // which then was hurt before the rifle fired.
+    private const float OutOfReach = 6;
+
     private static void Arrange(Room room)
     {
         room.SetState(RoomState.Running);
-        PlaceSideBySide(room);
+        PlaceApart(room, OutOfReach);
     }
 }

@@ -174,21 +174,6 @@ internal abstract class RoomScenario : Scenario
         Tell("seen");
     }
 
-    /// <summary>
-    /// For a course that stands where no gun lies: a gun with rounds for it straight into the hand, outside the bag, so
-    /// that a gun walked over would take its slot (see <see cref="Scenario.Arm"/>).
-    /// </summary>
-    protected async Task HandOver(int gunId, int rounds = 120)
-    {
-        var guns = Hero.GunMgr;
-        guns.BulletMgr.AddClipByType((int)TableMgr.GetDeploy<GunBattleDeploy>(gunId)!.BulletType, rounds);
-        var data = new GunData();
-        data.SetLocalData(gunId);
-        guns.SendPickUpGun(data, 0);
-        await Until(() => guns.MasterGun is { } gun && gun && gun.Deploy.id == gunId, $"the gun {gunId} is in hand");
-        await Until(() => !Hero.StateMgr.Has(EChrState.Reload | EChrState.ChangingGun), $"the gun {gunId} is ready");
-    }
-
     /// <summary>The text of the tip with these words that rises over the hero, if one shows.</summary>
     protected static XUI_Text? RisingTip(string words) =>
         Scenes
