@@ -142,6 +142,27 @@ public sealed class StreamingTests : CharacterTest
         Assert.Equal(moved.X + 1, mirror.Transform.Position.X, 0.01f);
     }
 
+    [Fact]
+    public void A_mirror_plays_on_from_the_first_frame_after_the_link_comes_back_with_no_gap_logged()
+    {
+        GamePlayer.ActiveCharacter = Player();
+        var mirror = Join(OtherPid, team: 2);
+        RunFrames();
+        var count = PhysicsSimulation.FixedFrameCount;
+        SendFrame(count + 10, new(1, 0, 0));
+        RunFrames(12);
+
+        // Two seconds of frames lost to the cut.
+        ZoneCreature.RestartMirroredReplays();
+        SendFrame(count + 130, new(5, 0, 0));
+        RunFrames(2);
+        SendFrame(count + 140, new(6, 0, 0));
+        RunFrames(12);
+
+        Assert.Empty(TakeErrors());
+        Assert.Equal(6, mirror.Transform.Position.X, 0.01f);
+    }
+
     private static void SendFrame(int count, Vector3 at)
     {
         var frame = Pool.New<FrameData>();

@@ -43,6 +43,27 @@ public static partial class ZoneCreature
         Net.SendBufferToZone("sm", body);
     }
 
+    /// <summary>
+    /// Starts the replay of each creature that another client simulates afresh as the link comes back, before any frame
+    /// of the return: its next frame only sets the clocks, as a first one does.
+    /// </summary>
+    // Beyond the replay's clearing for a monster's new master and the pool: the frames sent while the link was down
+    // never come, and the first after a cut of a second or two lay so far past the last one played that it was logged
+    // as lost frames.
+    public static void RestartMirroredReplays()
+    {
+        foreach (var character in Character.entitySet)
+        {
+            if (character && !character.CheckSend())
+                character.SyncMgr.Clear();
+        }
+        foreach (var monster in SimpleMonster.entitySet)
+        {
+            if (monster && !monster.CheckSend())
+                monster.SyncMgr.Clear();
+        }
+    }
+
     private static void RecvSyncFrame(CBuffer buffer)
     {
         var id = buffer.ReadUlong();

@@ -27,6 +27,7 @@ public static partial class ZoneCreature
         Listen("zone_buff_remove", RecvRemoveBuff);
         // The local server never sends it: it removes buffs one by one.
         Listen("zone_buff_clear", RecvClearBuffs);
+        GameEventCenter.AddListener(GameEvent.OnReconnectSuccess, _ => RestartMirroredReplays());
 
         static void Listen(string command, Action<CBuffer> listener) =>
             NetEventCenter.AddListenerZone(command, listener, waitActiveCharacter: true);
