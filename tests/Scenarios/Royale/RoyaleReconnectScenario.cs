@@ -17,7 +17,6 @@ internal sealed class RoyaleReconnectScenario : RoyaleScenario
 
     // What the server takes from a player while their client is away, which the client can learn only from its return.
     private const int LossWhileAway = 17;
-    private const string FrameGap = "executeFrame, ";
 
     /// <summary>What a returned client holds, told to the first process, which knows the server.</summary>
     private sealed record Returned(
@@ -45,23 +44,19 @@ internal sealed class RoyaleReconnectScenario : RoyaleScenario
         await Hear("landed", 120);
         await HurtByARobot();
         var guestPid = await Hear<ulong>("pid");
-        using (ExpectingTheGap())
-        {
-            Tell("the cut");
-            await Hear("the guest expects the gap");
-            await CutAndReturn("in a fight", hurtWhileCut: true);
+        Tell("the cut");
+        await CutAndReturn("in a fight", hurtWhileCut: true);
 
-            await Until(() => guest.IsFinished, "the guest is ready to crash");
-            // The cut took the guest's link too: a robot given to it before it is back would have no client to simulate it.
-            await Until(() => PresenceOf(guestPid) == Presence.Present, "the guest is back after the cut");
-            BringARobot(guestPid, hurts: false);
-            await Seconds(1);
-            var itsRobots = HostedBy(guestPid);
-            Check(itsRobots.Count > 0, "the guest hosts robots when it crashes");
-            guest.Kill();
-            await Until(() => PresenceOf(guestPid) == Presence.Absent, "the server misses the guest");
-            CheckRehosted(itsRobots, "the crashed guest's robots");
-        }
+        await Until(() => guest.IsFinished, "the guest is ready to crash");
+        // The cut took the guest's link too: a robot given to it before it is back would have no client to simulate it.
+        await Until(() => PresenceOf(guestPid) == Presence.Present, "the guest is back after the cut");
+        BringARobot(guestPid, hurts: false);
+        await Seconds(1);
+        var itsRobots = HostedBy(guestPid);
+        Check(itsRobots.Count > 0, "the guest hosts robots when it crashes");
+        guest.Kill();
+        await Until(() => PresenceOf(guestPid) == Presence.Absent, "the server misses the guest");
+        CheckRehosted(itsRobots, "the crashed guest's robots");
         TakeWhileAway(guestPid, "while the guest is down");
 
         StartPeer(PlayGuest);
@@ -70,14 +65,6 @@ internal sealed class RoyaleReconnectScenario : RoyaleScenario
         CheckAsServerHolds(back);
         await PlayToTheEnd();
     }
-
-    /// <summary>
-    /// From the cut in the fight to the crash after it: a creature's host sends no frames of it while the link is cut,
-    /// and, when its next frame arrives alone, more than a second of steps after the last that the other client played,
-    /// the replay logs that gap as frames lost or not sent and steps over it. It depends on how many frames arrive
-    /// together, so it is allowed there and not asked for.
-    /// </summary>
-    private IDisposable ExpectingTheGap() => ExpectingError(FrameGap);
 
     /// <summary>
     /// Cuts every link and checks that this client is back in its match as the server holds it; in a fight, the
@@ -330,9 +317,6 @@ internal sealed class RoyaleReconnectScenario : RoyaleScenario
         Tell("landed");
         Tell("pid", GamePlayer.Pid);
         await Hear("the cut", 120);
-        // Until the crash, which ends this process.
-        ExpectError(FrameGap);
-        Tell("the guest expects the gap");
     }
 
     private async Task ReturnAfterCrash()
