@@ -147,6 +147,52 @@ public sealed class HurtNumberTests : CharacterTest
 
     private const float MostCoveredInABurst = 0.1f;
 
+    // Past what the field holds, twenty at once (the pool's size), where no landing is clear: each number takes the one
+    // that covers the others least, so that no two share as much as 0.45 (0.16 to 0.42 here), where the drawn landings
+    // left two sharing 0.49 to 0.82.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_crowded_burst_lands_each_number_where_it_covers_the_others_least(int seed)
+    {
+        GamePlayer.ActiveCharacter = Player();
+        var enemy = Join(8, PlayerTeam + 1);
+        Rng.Seed(seed);
+        const int Burst = 20;
+        for (var hit = 0; hit < Burst; hit++)
+        {
+            UIHurtNumberX.CreateHurtNumber(enemy, 25 + hit, ShootPrecise.Mid, isCure: false, critical: false);
+            RunFrames();
+        }
+        RunUntil(() => Scenes.FindAll<UIHurtNumberX>().Count(number => number.IsRunning) == Burst);
+        RunSeconds(0.7);
+
+        var landed = Scenes
+            .FindAll<UIHurtNumberX>()
+            .Where(number => number.IsRunning)
+            .Select(number => number.GetComponent<xHurtNumBind>()!.label.UiRect!.ScreenBounds)
+            .ToList();
+        var worst = 0f;
+        for (var i = 0; i < landed.Count; i++)
+        {
+            for (var j = i + 1; j < landed.Count; j++)
+            {
+                var common = landed[i].Intersect(landed[j]);
+                worst = MathF.Max(
+                    worst,
+                    MathF.Max(common.Width, 0)
+                        * MathF.Max(common.Height, 0)
+                        / MathF.Min(landed[i].Width * landed[i].Height, landed[j].Width * landed[j].Height)
+                );
+            }
+        }
+        Assert.True(worst <= MostCoveredInACrowd, $"two of {Burst} numbers share {worst:0.00}");
+    }
+
+    private const float MostCoveredInACrowd = 0.45f;
+
     // The bubble over a fallen stands where every number from the fallen crosses it on its way up, whatever the draws:
     // the numbers pass beside it, on the side they fly to.
     [Theory]
