@@ -68,6 +68,9 @@ public sealed class BuffEffectsTests : RoomTest
     [InlineData(1e9, 3, null)]
     [InlineData(double.NaN, 3, null)]
     [InlineData(2.0, 2, 2.0)]
+    [InlineData(1.4, 1, 1.0)] // told as the whole number that the server stacks to
+    [InlineData(2.5, 2, 2.0)] // a half to the even neighbour
+    [InlineData(2.6, 3, null)] // which is the row's own
     public void An_overlapping_buff_stacks_no_higher_than_its_row_lets_it(double? asked, int layers, double? told)
     {
         const int LayerLimitKey = 2;
@@ -77,13 +80,89 @@ public sealed class BuffEffectsTests : RoomTest
         for (var i = 0; i < 5; i++)
         {
             Server.Run(() => Room.Module<Buffs>().Add(Bob, 107, Ann, 10, overrides));
-            var added = NextCommand(Bob, "zone_buff_add");
-            Assert.Equal((107, 10, Bob.Pid), (added.ReadInt(), added.ReadInt(), added.ReadUlong()));
-            // The carrier's kind, the caster and its kind, and the start.
-            (_, _, _, _) = (added.ReadByte(), added.ReadUlong(), added.ReadByte(), added.ReadLong());
-            Assert.Equal(told, BuffOverrides.Read(added).LayerLimit);
+            Assert.Equal(told, TellsOverrides(Bob, 107).LayerLimit);
         }
         Assert.Equal(layers, Server.Run(() => Bob.State.Buffs.OfType<ActiveBuff>().Count(buff => buff.Row.Id == 107)));
+    }
+
+    // What a lay puts in place of its row's numbers is what every client that sees the carrier applies, so only what
+    // the server checks against the row is kept and told: a burn's damage factor up to the largest that a fire gun
+    // (0.05) or a burning field writes (its own 1.5, or twice that where a bullet sows it at double strength), its
+    // interval stretched, a cure's smaller share or longer interval. A slow's factor, which would hold its carrier
+    // still on their own client, and any number of no such kind are dropped.
+    [Theory]
+    [InlineData(107, 7, 1, 0.05, true)]
+    [InlineData(107, 7, 1, 3.0, true)]
+    [InlineData(107, 7, 1, 3.5, false)]
+    [InlineData(107, 7, 1, 40.0, false)]
+    [InlineData(107, 7, 1, double.NaN, false)]
+    [InlineData(107, 7, 1, -1.0, false)]
+    [InlineData(107, 7, 3, 2.0, true)]
+    [InlineData(107, 7, 3, 0.1, false)]
+    [InlineData(107, 7, 2, 5.0, false)]
+    [InlineData(102, 2, 2, -1.0, false)]
+    [InlineData(102, 7, 1, 0.5, false)] // a slow burns nothing
+    [InlineData(103, 3, 4, 0.02, true)]
+    [InlineData(103, 3, 4, 1.0, false)]
+    [InlineData(103, 3, 3, 2.0, true)]
+    [InlineData(103, 3, 3, 0.01, false)]
+    public void A_lays_own_numbers_are_told_only_where_the_server_takes_them(
+        int buffId,
+        int kind,
+        int key,
+        double value,
+        bool told
+    )
+    {
+        SetTable("battle/buff/element", "id|buffId", "Fire|107");
+        SetTable("battle/gun/gunList", "id|elementType|elementFactor", "1271|Fire|0.05", "1001|None|0");
+        SetTable(
+            "battle/monster/monster",
+            "id|entityClass|extraParam",
+            """80207|GrenadesDoodad|{"Interval":1,"Radius":2.5,"DeBuffId":107,"BuffDamageFac":1.5}"""
+        );
+        SetTable(
+            "battle/bullet/bullet",
+            "id|firingRange|bombRange|param",
+            "8101|16|0|",
+            """1771|18|0|{"MonsterId":80207,"DoodadDamageFactor":2}"""
+        );
+        Enter(Bob);
+        ClientOf(Bob).Drain();
+        var asked = new BuffOverrides([(9, 1.0)], [(kind, [(key, value)]), (11, [(2, 3.0)])]);
+        Server.Run(() => Room.Module<Buffs>().Add(Bob, buffId, Ann, 10, asked));
+
+        var kept = TellsOverrides(Bob, buffId);
+        Assert.Empty(kept.Own);
+        // As the wire's numbers come in.
+        var expected = told ? new[] { (kind, key, (double)(float)value) } : [];
+        Assert.Equal(
+            expected,
+            kept.Kinds.SelectMany(set => set.Values.Select(entry => (set.Kind, entry.Key, entry.Value)))
+        );
+        // The carrier's own record is the one told.
+        Assert.Equal(
+            told,
+            Server.Run(() =>
+                Bob.State.Buffs.OfType<ActiveBuff>().Single(buff => buff.Row.Id == buffId).Overrides.Kinds.Count == 1
+            )
+        );
+    }
+
+    private BuffOverrides TellsOverrides(RoomPlayer watcher, int buffId)
+    {
+        var added = NextCommand(watcher, "zone_buff_add");
+        Assert.Equal(buffId, added.ReadInt());
+        // The attack, the carrier and its kind, the caster and its kind, and the start.
+        (_, _, _, _, _, _) = (
+            added.ReadInt(),
+            added.ReadUlong(),
+            added.ReadByte(),
+            added.ReadUlong(),
+            added.ReadByte(),
+            added.ReadLong()
+        );
+        return BuffOverrides.Read(added);
     }
 
     [Fact]

@@ -17,8 +17,22 @@ public sealed record BuffOverrides(
     /// <summary>The same, lasting the row's own time.</summary>
     public BuffOverrides WithoutDuration() => this with { Own = Own.FindAll(value => value.Key != DurationKey) };
 
-    /// <summary>The same, stacking to the row's own layer limit.</summary>
-    public BuffOverrides WithoutLayerLimit() => this with { Own = Own.FindAll(value => value.Key != LayerLimitKey) };
+    /// <summary>
+    /// The same with only the numbers that the server takes: its length, the layer limit given (none for the row's), and
+    /// of each kind the numbers that pass.
+    /// </summary>
+    public BuffOverrides Keeping(int? layerLimit, Func<int, int, double, bool> keeps) =>
+        new(
+            [
+                .. Own.Where(entry => entry.Key == DurationKey).Take(1),
+                .. layerLimit is { } limit ? [(LayerLimitKey, (double)limit)] : Array.Empty<(int, double)>(),
+            ],
+            [
+                .. Kinds
+                    .Select(kind => (kind.Kind, kind.Values.FindAll(entry => keeps(kind.Kind, entry.Key, entry.Value))))
+                    .Where(kind => kind.Item2.Count > 0),
+            ]
+        );
 
     /// <summary>The same, lasting the given time.</summary>
     public BuffOverrides WithDuration(double seconds) =>

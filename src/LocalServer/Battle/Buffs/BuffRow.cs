@@ -45,6 +45,9 @@ public sealed record BuffRow(
     public bool IsControl => Is(DebuffFlag, "controlDeBuff", 2);
     public bool IsHarmful => IsControl || Is(DebuffFlag, "deBuff", 1);
 
+    /// <summary>Whether the row burns its carrier in layers (`LayerDot`), a kind that the clients tick themselves.</summary>
+    public bool Burns => Slots.Any(slot => slot.Kind?.Trim() is "LayerDot" or "7");
+
     /// <summary>None when the row does not have that kind.</summary>
     public BuffNumbers? NumbersOf(BuffKind kind) => (_kinds ??= ReadKinds()).GetValueOrDefault(kind);
 

@@ -375,6 +375,32 @@ public sealed class BuffSources : RoomModule
             || ElementBuff(gun.ElementType) == buffId
         );
 
+    /// <summary>
+    /// The largest factor by which a lay of the content strengthens the buff's burn: a fire gun's `ElementFactor`, or a
+    /// burning field's `BuffDamageFac` (1 where it names none) times the larger of 1 and the `DoodadDamageFactor` of a
+    /// bullet that sows that field. 0 where nothing lays the buff so.
+    /// </summary>
+    public double LargestBurnFactor(int buffId)
+    {
+        var guns = ReadAll<GunRow>()
+            .Where(gun => ElementBuff(gun.ElementType) == buffId)
+            .Select(gun => (double)gun.ElementFactor);
+        var fields = ReadAll<MonsterRow>()
+            .Where(row => Number(row.ExtraParam, "DeBuffId", 0) == buffId)
+            .Select(row => Number(row.ExtraParam, "BuffDamageFac", 1) * SownFactor(row.Id));
+        return guns.Concat(fields).DefaultIfEmpty(0).Max();
+    }
+
+    private double SownFactor(int monsterId) =>
+        ReadAll<BulletRow>()
+            .Where(bullet => Number(bullet.Param, "MonsterId", 0) == monsterId)
+            .Select(bullet => Number(bullet.Param, "DoodadDamageFactor", 1))
+            .Append(1)
+            .Max();
+
+    private static double Number(string? json, string name, float fallback) =>
+        new PropRow(0, Params: json).Number(name, fallback);
+
     // The element table is keyed by the element's name, or by its number once packed.
     private int ElementBuff(string? element)
     {
@@ -462,10 +488,16 @@ public sealed class BuffSources : RoomModule
     private sealed record GrenadeActionRow(int Id, int BuffId = 0);
 
     [Table("battle/gun/gunList")]
-    private sealed record GunRow(int Id, int[]? Bullets = null, int[]? Features = null, string? ElementType = null);
+    private sealed record GunRow(
+        int Id,
+        int[]? Bullets = null,
+        int[]? Features = null,
+        string? ElementType = null,
+        float ElementFactor = 0
+    );
 
     [Table("battle/bullet/bullet")]
-    private sealed record BulletRow(int Id, int AddBuffId = 0);
+    private sealed record BulletRow(int Id, int AddBuffId = 0, string? Param = null);
 
     [Table("battle/gun/featureList")]
     private sealed record FeatureRow(int Id, string? ActionParam = null);

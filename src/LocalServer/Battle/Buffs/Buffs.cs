@@ -60,16 +60,46 @@ public sealed class Buffs : RoomModule
     // A lay's own layer limit is taken only below the row's: no lay of the client asks one, and a larger one would be
     // the asker's word for more layers of a reward or a slow than the row stacks.
     private static int LayerLimitOf(BuffRow row, BuffOverrides overrides) =>
-        overrides.LayerLimit is >= 1 and var asked && asked < row.LayerLimit
+        overrides.LayerLimit is >= 1 and var asked && Math.Round(asked) < row.LayerLimit
             ? (int)Math.Round(asked)
             : Math.Max(1, row.LayerLimit);
 
-    // Each client stacks a buff to the limit in its first lay's record, so a limit that the server does not take is
-    // dropped from what it keeps and tells: told on, it would stack a slow on the carrier's own client past the row.
-    private static BuffOverrides Taken(BuffRow? row, BuffOverrides overrides) =>
-        row is null || overrides.LayerLimit is null || (row.Overlaps && LayerLimitOf(row, overrides) < row.LayerLimit)
-            ? overrides
-            : overrides.WithoutLayerLimit();
+    // Every client that sees the carrier applies the numbers of the record that the server tells as its own, so the
+    // record keeps only what the server has taken: the length that it times, a layer limit below the row's as the whole
+    // number that it stacks to (a fraction would round on each client by its own reading), and of the kinds only the
+    // numbers that it checks against the row. Any other number, a slow's factor, a value or a time, is the asker's word
+    // for a harder slow or a longer stun on another's client.
+    private BuffOverrides Taken(BuffRow? row, BuffOverrides asked)
+    {
+        if (row is null)
+            return asked.Keeping(null, (_, _, _) => false);
+
+        int? limit = row.Overlaps && LayerLimitOf(row, asked) < row.LayerLimit ? LayerLimitOf(row, asked) : null;
+        return asked.Keeping(limit, (kind, key, value) => Checks(row, kind, key, value));
+    }
+
+    private const int CureKind = (int)BuffKind.Cure;
+    private const int BurnKind = 7;
+    private const int DamageFactorKey = 1;
+    private const int IntervalKey = 3;
+    private const int CureFactorKey = 4;
+
+    // The numbers that a lay may put in place of its row's where it does no more than the row: a cure's smaller share
+    // or longer interval, as the heals count them; a burn's interval stretched, as its ticks from afar are paced; and a
+    // burn's damage factor, which a fire gun or a burning field writes, no larger than the content's largest for it.
+    private bool Checks(BuffRow row, int kind, int key, double value)
+    {
+        if (!double.IsFinite(value) || value < 0)
+            return false;
+        return (kind, key) switch
+        {
+            (CureKind, CureFactorKey) => row.NumbersOf(BuffKind.Cure) is { } cure && value <= cure.CureFactor,
+            (CureKind, IntervalKey) => row.NumbersOf(BuffKind.Cure) is { } cure && value >= cure.Interval,
+            (BurnKind, IntervalKey) => row.Burns && value >= 1,
+            (BurnKind, DamageFactorKey) => row.Burns && value <= Use<BuffSources>().LargestBurnFactor(row.Id),
+            _ => false,
+        };
+    }
 
     /// <summary>Whether the monster carries a burn or a bleed of the caster's whose tick is a hit of that damage type.</summary>
     internal bool OnMonsterFrom(ulong uid, ulong casterPid, int damageType) =>
