@@ -263,6 +263,39 @@ public sealed class MovementRelayTests : RoomTest
         Assert.Equal(kept, Pushes(push));
     }
 
+    // A hit of the reaction row that its victim last played, within that row's cooldown (less a quarter second for the
+    // link), plays no reaction on any client and lends no push; another row plays at once, as the next hit of the first
+    // row does once its cooldown is over. A row with no cooldown pushes at every hit.
+    [Fact]
+    public void A_hit_within_its_reaction_rows_cooldown_lends_no_push()
+    {
+        const int Plain = 1;
+        const int Throw = 2;
+        const int Unhurried = 4;
+        SetTable("battle/hit/HitCharacter", "id|className|PlayCrashHit|cd", "1||false|0.3", "2||true|0.5", "4||true|0");
+        EnterSideBySide();
+        var push = TestClient.PushEvent(Bob.Pid, new Vector3(0, 0, 20), Before, Crash, 75);
+        (double Wait, int Row, bool Pushes)[] hits =
+        [
+            (0, Throw, true),
+            (0.1, Throw, false),
+            (0.1, Throw, false),
+            (0.1, Throw, true), // 0.3 s after the last reaction played
+            (0.1, Plain, true),
+            (0.05, Throw, true), // a row other than the last
+            (0, Unhurried, true),
+            (0, Unhurried, true),
+        ];
+        foreach (var (wait, row, pushes) in hits)
+        {
+            Time.Advance(wait);
+            Server.Run(() =>
+                Room.Module<HitPoints>().Hurt(Bob, Ann, 1, DrumBlast, new HitDetails(1, 0, row, 0, Before, false))
+            );
+            Assert.Equal(pushes, Pushes(push));
+        }
+    }
+
     // The stomp pushes everyone near at a skill's cast, then waits out its own cooldown of 20 s at level 1 whatever the
     // skill's: a cast within it lends no push, one after it does.
     [Fact]

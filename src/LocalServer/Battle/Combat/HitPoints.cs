@@ -57,12 +57,13 @@ public sealed class HitPoints : RoomModule
 
         var details = hit;
         // A hit may push its victim, in the frames of the monster that struck, or of the attacker as far as what struck
-        // pushes: a plain round pushes nobody.
+        // pushes: a plain round pushes nobody, and nor does a hit whose reaction its row's cooldown holds back.
         var controls = Use<ControlEvents>();
-        if (hit.MonsterUid != 0)
-            controls.NoteHit(victim, hit.MonsterUid);
-        else
-            controls.NoteHit(victim, attacker.Pid, controls.PushOfHit(victim, attacker, hit.GunId, damageType));
+        var pushes =
+            !controls.Reacts(victim, hit.HitId) ? ControlEvents.PushKinds.None
+            : hit.MonsterUid != 0 ? ControlEvents.PushKinds.Either
+            : controls.PushOfHit(victim, attacker, hit.GunId, damageType);
+        controls.NoteHit(victim, hit.MonsterUid != 0 ? hit.MonsterUid : attacker.Pid, pushes);
         Hurted?.Invoke(victim, attacker, hpLoss + shieldLoss, damageType, hit.GunId);
         var monsterTab = hit.MonsterUid != 0 && Use<Monsters>().Find(hit.MonsterUid) is { } monster ? monster.TabId : 0;
         _lastBlows[victim] = new(damageType, hit.GunId, hit.Precision, monsterTab);

@@ -151,11 +151,36 @@ public sealed class ControlEvents : RoomModule
 
     private const string TumbleClass = "Tumble";
 
+    // The reaction that each character last played, as every client's hit rule has it: a hit of the same row within
+    // the row's `cd` of it plays no reaction, and so pushes nobody. Hits come by the link, which may bunch two honest
+    // ones, so the cooldown is judged with the pulses' slack.
+    private readonly Dictionary<Fighter, (int Row, DateTimeOffset At)> _reactions = [];
+    private const double ReactionSlackSeconds = 0.25;
+
+    /// <summary>
+    /// Whether a hit of that reaction row on the character plays its reaction, and may so push it: not where the row
+    /// is the one that it last played within that row's cooldown. A row that the table lacks is left to the push rules.
+    /// </summary>
+    public bool Reacts(Fighter victim, int hitRow)
+    {
+        if (!Server.Tables.Exists<CharacterHitRow>() || Server.Tables.Find<CharacterHitRow>(hitRow) is not { } row)
+            return true;
+        var now = Server.Loop.Now;
+        if (
+            _reactions.TryGetValue(victim, out var last)
+            && last.Row == hitRow
+            && (now - last.At).TotalSeconds < row.Cd - ReactionSlackSeconds
+        )
+            return false;
+        _reactions[victim] = (hitRow, now);
+        return true;
+    }
+
     [Table("battle/bullet/bullet")]
     private sealed record BulletHitRow(int Id, int HitId = 0);
 
     [Table("battle/hit/HitCharacter")]
-    private sealed record CharacterHitRow(int Id, string? ClassName = null, bool PlayCrashHit = false);
+    private sealed record CharacterHitRow(int Id, string? ClassName = null, bool PlayCrashHit = false, float Cd = 0);
 
     private const int EventHeader = 2;
     private const int EventBytes = EventHeader + sizeof(long) + 2 + 2 * 3 * sizeof(int) + sizeof(int);
@@ -255,6 +280,7 @@ public sealed class ControlEvents : RoomModule
         foreach (var key in _castsSpent.Keys.Where(key => key.Pushed == player || key.Pusher == player.Pid).ToList())
             _castsSpent.Remove(key);
         _passivePushes.Remove(player);
+        _reactions.Remove(player);
     }
 
     // The list's count lowered and the refused events cut out; the rest of the frame stays as it came.
