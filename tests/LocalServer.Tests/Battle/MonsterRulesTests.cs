@@ -266,17 +266,50 @@ public sealed class MonsterRulesTests : RoomTest
                 Monsters.Place(Drum, new Vector3(4, 0, 0))
             )
         );
+        StartAttack(Ann);
         Claim(Ann, old, Ann.Pid);
         Time.Advance(10);
 
-        // No drum of hers, one set off too long ago, and one of hers too far from Bob.
+        // No drum of hers, one set off too long ago, and one of hers too far from Bob. The old one is then taken off
+        // the map, since the attack that takes the others would set it off again, as a car's driver's does.
         SendHit(Ann, Bob, 100, DrumBlast);
+        Server.Run(() => Monsters.KillSelf(old));
+        Time.Advance(3);
+        StartAttack(Ann);
         Claim(Ann, far, Ann.Pid);
         SendHit(Ann, Bob, 100, DrumBlast);
         Assert.Equal(MaxHp, HpOf(Bob));
 
         Claim(Ann, drum, Ann.Pid);
         SendHit(Ann, Bob, 100, DrumBlast);
+        SendHit(Ann, Bob, 100, DrumBlast);
+        Assert.Equal(MaxHp - 100, HpOf(Bob));
+    }
+
+    // A drum is the first hitter's, or a pushing car's driver's: a claim counts only for one who began an attack within
+    // the last 3 s and within a bullet's reach of it, and an armed drum stays its master's, whose blast alone counts.
+    [Fact]
+    public void A_drum_is_claimed_only_by_one_whose_hit_may_have_armed_it()
+    {
+        Move(Ann, Vector3.Zero);
+        Move(Bob, new(3, 0, 0));
+        var (drum, beyond) = Server.Run(() =>
+            (Monsters.Place(Drum, new Vector3(2, 0, 0)), Monsters.Place(Drum, new Vector3(90, 0, 0)))
+        );
+        Claim(Bob, drum, Bob.Pid);
+        StartAttack(Ann);
+        Claim(Ann, beyond, Ann.Pid);
+        Time.Advance(3.5);
+        Claim(Ann, drum, Ann.Pid);
+        Assert.Equal((0ul, 0ul), Server.Run(() => (drum.MasterPid, beyond.MasterPid)));
+
+        StartAttack(Ann);
+        Claim(Ann, drum, Ann.Pid);
+        StartAttack(Bob);
+        Claim(Bob, drum, Bob.Pid);
+        Assert.Equal(Ann.Pid, Server.Run(() => drum.MasterPid));
+        SendHit(Bob, Ann, 100, DrumBlast);
+        Assert.Equal(MaxHp, HpOf(Ann));
         SendHit(Ann, Bob, 100, DrumBlast);
         Assert.Equal(MaxHp - 100, HpOf(Bob));
     }
@@ -289,6 +322,7 @@ public sealed class MonsterRulesTests : RoomTest
         Move(Ann, Vector3.Zero);
         Move(Bob, new(3, 0, 0));
         var drum = Server.Run(() => Monsters.Place(Drum, new Vector3(30, 0, 0)));
+        StartAttack(Ann);
         Claim(Ann, drum, Ann.Pid);
         Time.Advance(1);
         ReportAt(Ann, drum, new Vector3(2, 0, 0));
@@ -315,6 +349,7 @@ public sealed class MonsterRulesTests : RoomTest
         Move(Ann, Vector3.Zero);
         Move(Bob, new(60, 0, 0));
         var drum = Server.Run(() => Monsters.Place(Drum, new Vector3(5, 0, 0)));
+        StartAttack(Ann);
         Claim(Ann, drum, Ann.Pid);
         Time.Advance(10);
         ReportAt(Ann, drum, new Vector3(61, 0, 0));
@@ -337,6 +372,7 @@ public sealed class MonsterRulesTests : RoomTest
         Move(Ann, Vector3.Zero);
         Move(Bob, new(60, 0, 0));
         var drum = Server.Run(() => Monsters.Place(Drum, new Vector3(5, 0, 0)));
+        StartAttack(Ann);
         Claim(Ann, drum, Ann.Pid);
         foreach (var step in Enumerable.Range(1, 50))
         {
@@ -354,6 +390,7 @@ public sealed class MonsterRulesTests : RoomTest
         Move(Ann, Vector3.Zero);
         Move(Bob, new(1, 0, 0));
         var drum = Server.Run(() => Monsters.Place(Drum, new Vector3(5, 0, 0)));
+        StartAttack(Ann);
         Claim(Ann, drum, Ann.Pid);
         Time.Advance(10);
         Move(Ann, new(-58, 0, 0));

@@ -176,16 +176,44 @@ internal sealed partial class HostileBattleScenario
     }
 
     /// <summary>
-    /// A drum's blast on Ada with no drum of Cyd's by her; then a drum beside her that Cyd's claim gives him, as a hit
-    /// sets it off, and its blast told twice.
+    /// A drum's blast on Ada with no drum of Cyd's by her; a drum beside her claimed with no shot of his, and one
+    /// claimed after a shot from 200 m, each told blasting her; then a drum beside her that Cyd's shot and claim give
+    /// him, as a hit sets it off, and its blast told twice.
     /// </summary>
     private async Task TryADrumsBlast()
     {
         var before = LifeOf(Ada);
         await ForgeHit(Ada, EntityKind.Character, Cyd, 100, damageType: DrumBlast);
         var none = LifeOf(Ada);
+
+        // On foot: the car that he drove beside her would take the drum as it touches it.
+        if (OnServer(room => room.Find(Cyd)!.State.VehicleId) is var car and not 0)
+            await Forge("zone_exit_car", body => ExitCar(body, Cyd, car));
+        var unshot = OnServer(room => room.Module<Monsters>().Place(DrumRow, room.Find(Ada)!.Position + Vector3.UnitX));
+        await Forge("sm", body => Claim(body, unshot.Uid, Cyd));
+        await ForgeHit(Ada, EntityKind.Character, Cyd, 100, damageType: DrumBlast);
+        var unshotMaster = OnServer(_ => unshot.MasterPid);
+        var back = ServerPlace(Cyd);
+        Teleport(Cyd, back + new Vector3(200, 0, 0));
+        await Until(() => Vector3.Distance(ServerPlace(Cyd), back) > 150, "Cyd stands 200 m off");
+        await ShootAndClaim(unshot.Uid);
+        await ForgeHit(Ada, EntityKind.Character, Cyd, 100, damageType: DrumBlast);
+        var (farMaster, unclaimed) = (OnServer(_ => unshot.MasterPid), LifeOf(Ada));
+        OnServer(room =>
+        {
+            room.Module<Monsters>().KillSelf(unshot);
+            return 0;
+        });
+        Teleport(Cyd, back);
+        await Until(() => Vector3.Distance(ServerPlace(Cyd), back) < 3, "Cyd is back by the drums");
+        Refused(
+            unshotMaster == 0 && farMaster == 0 && unclaimed == none,
+            "a drum beside Ada claimed with no shot of his, and after a shot from 200 m, each told blasting her",
+            $"the drum's master is {NameOf(unshotMaster)}, then {NameOf(farMaster)}; Ada keeps {unclaimed} of {none}"
+        );
+
         var drum = OnServer(room => room.Module<Monsters>().Place(DrumRow, room.Find(Ada)!.Position + Vector3.UnitX));
-        await Forge("sm", body => Claim(body, drum.Uid, Cyd));
+        await ShootAndClaim(drum.Uid);
         await ForgeHit(Ada, EntityKind.Character, Cyd, 100, damageType: DrumBlast);
         await ForgeHit(Ada, EntityKind.Character, Cyd, 100, damageType: DrumBlast);
         var after = LifeOf(Ada);
@@ -204,7 +232,7 @@ internal sealed partial class HostileBattleScenario
         var afar = OnServer(room =>
             room.Module<Monsters>().Place(DrumRow, room.Find(Ada)!.Position + new Vector3(40, 0, 0))
         );
-        await Forge("sm", body => Claim(body, afar.Uid, Cyd));
+        await ShootAndClaim(afar.Uid);
         // Sent at once before the blast, so that no report of its real place from his own client comes between.
         var beside = NetBattle.GetNewSendBuff();
         Place(beside, afar.Uid, ServerPlace(Ada) + Vector3.UnitX);
@@ -224,11 +252,10 @@ internal sealed partial class HostileBattleScenario
 
         // Cyd 40 m from Ada with a drum of his beside him; after its fuse, walked to her side by reports 2.5 m apart
         // in one go, and his attack, which may set it off once more, where it stands.
-        var back = ServerPlace(Cyd);
         Teleport(Cyd, ServerPlace(Ada) + new Vector3(40, 0, 0));
         await Until(() => Vector3.Distance(ServerPlace(Cyd), ServerPlace(Ada)) > 35, "Cyd stands 40 m from Ada");
         var held = OnServer(room => room.Module<Monsters>().Place(DrumRow, room.Find(Cyd)!.Position + Vector3.UnitX));
-        await Forge("sm", body => Claim(body, held.Uid, Cyd));
+        await ShootAndClaim(held.Uid);
         await Seconds(4);
         var (start, end) = (OnServer(_ => held.Position), ServerPlace(Ada) + Vector3.UnitX);
         var steps = (int)MathF.Ceiling(Vector3.Distance(start, end) / 2.5f);
@@ -342,4 +369,18 @@ internal sealed partial class HostileBattleScenario
         body.WriteLong(uid);
         body.WriteByte((byte)EntityKind.Monster);
     }
+
+    // Cyd's shot, and the claim that his client makes of the drum as the round lands on it.
+    private Task ShootAndClaim(ulong drum) =>
+        ForgeTogether(
+            (
+                "zone_start_attack",
+                body =>
+                {
+                    body.WriteLong(Cyd);
+                    body.WriteByte((byte)EntityKind.Character);
+                }
+            ),
+            ("sm", body => Claim(body, drum, Cyd))
+        );
 }

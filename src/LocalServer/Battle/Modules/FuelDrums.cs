@@ -8,9 +8,10 @@ namespace Windfall.LocalServer;
 /// within the drum's reach of the victim from where it stood when it was set off, once for each victim, within its fuse
 /// and a moment of the claim that set it off, and until a moment after its end. A drum is set off once: by the first
 /// claim that gives it a master, and, for a driver whose car took it before a shot, once more by that master's attack,
-/// measured from where the server holds the drum: a drum moves only within a shove of its master.
+/// measured from where the server holds the drum: a drum moves only within a shove of its master. Only one whose
+/// hit may have armed it, or whose car touches it, takes a drum, and nobody takes an armed one from its master.
 /// </summary>
-public sealed class FuelDrums : RoomModule, IPlaceRule
+public sealed class FuelDrums : RoomModule, IPlaceRule, IClaimRule
 {
     private const int DrumBlast = 3;
     private const string DrumClass = "Drums";
@@ -113,6 +114,35 @@ public sealed class FuelDrums : RoomModule, IPlaceRule
         _setOffs[drum.Uid] = new(master.Pid, attacked, drum.Position, ByAttack: true);
         return drum.Position;
     }
+
+    // A car takes a drum that it touches, as a mine is touched.
+    private const float TouchReach = 3;
+
+    /// <summary>
+    /// A drum's master is the first character that hit it, whose client then blasts it in that character's name, or
+    /// the driver whose car pushed it; further hits on an armed drum change nothing. So a claim may count, by the rules
+    /// of every monster's claim, for the driver of a car that touches the drum, and, while the drum is not armed, for
+    /// one who began an attack or has something that strikes without a gun, within a bullet's reach of it; an armed
+    /// drum stays its master's. Null leaves the claim to those rules; false refuses it.
+    /// </summary>
+    public bool? Allows(RoomMonster monster, Fighter claimer)
+    {
+        if (!IsDrum(monster))
+            return null;
+        if (Room.ModulesOf<Vehicles>().Any(cars => cars.DriverTouches(claimer, monster.Position, TouchReach)))
+            return null;
+        if (_setOffs.ContainsKey(monster.Uid))
+            return monster.MasterPid == claimer.Pid ? null : false;
+
+        var hits = Use<Hits>();
+        if (!Room.Reaches(claimer, monster.Position, hits.Reach))
+            return false;
+        var attackedLately = hits.LastAttack(claimer) is { } attacked && Server.Loop.Now - attacked <= HitWindow;
+        return attackedLately || hits.StrikesWithoutGun(claimer, monster.Position, burnedBy: false) ? null : false;
+    }
+
+    // A hit comes with its shot, and its claim at once after it; a report held up by the link arrives a little later.
+    private static readonly TimeSpan HitWindow = TimeSpan.FromSeconds(HitSlackSeconds);
 
     /// <summary>A drum's reported place is taken where it stands still, or within a shove of its master.</summary>
     public bool Takes(RoomMonster monster, Vector3 place)

@@ -923,7 +923,10 @@ public sealed class Monsters : RoomModule
 /// <summary>A module that decides on the claims of its own kinds of monster.</summary>
 public interface IClaimRule
 {
-    /// <summary>Whether the claim of a monster of the module's kind counts; null for a monster of another kind.</summary>
+    /// <summary>
+    /// Whether the claim of a monster of the module's kind counts; null for a monster of another kind, or for a claim
+    /// that the rules of every monster's claim decide.
+    /// </summary>
     bool? Allows(RoomMonster monster, Fighter claimer);
 }
 
