@@ -10,7 +10,7 @@ namespace Windfall.LocalServer;
 /// a stop and the next start, and the battle addresses that the clients stored would then reach nothing.
 /// </summary>
 /// <remarks>
-/// A server that keeps its block claims it with a file in a folder that every server of this machine reads, and a draw
+/// A server that keeps its block claims it with a file in a folder that every server of this user reads, and a draw
 /// passes over every claimed block: while that server is down its ports are free, and another drawing server would take
 /// them otherwise. A claim holds while its data folder's <c>port</c> file names the same port, and is let go of once
 /// that folder has gone or moved to another block.
@@ -33,8 +33,25 @@ public static class KeptPorts
 
     private const string LinuxRangeFile = "/proc/sys/net/ipv4/ip_local_port_range";
 
-    /// <summary>Where the claims of this machine's servers lie: a file for each kept block, named by its first port.</summary>
-    public static string ClaimFolder { get; } = Path.Combine(Path.GetTempPath(), "windfall-kept-ports");
+    /// <summary>
+    /// Where the claims of this user's servers lie: a file for each kept block, named by its first port, in the user's
+    /// own folder for the game's data. A folder that every user shares would let another user's link or files take the
+    /// claims elsewhere or block them. Empty where the system names no such folder: then no block is claimed.
+    /// </summary>
+    public static string ClaimFolder { get; } = DefaultClaimFolder();
+
+    private static string DefaultClaimFolder()
+    {
+        var own = Environment.GetFolderPath(
+            Environment.SpecialFolder.LocalApplicationData,
+            Environment.SpecialFolderOption.DoNotVerify
+        );
+        return own.Length > 0 ? Path.Combine(own, "Windfall", "kept-ports") : "";
+    }
+
+    // Only the user may read or write the claims, as the data folders that they name are the user's own.
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+    private const UnixFileMode OthersWrite = UnixFileMode.GroupWrite | UnixFileMode.OtherWrite;
 
     /// <summary>Whether the system's range leaves room for a block below or above it.</summary>
     public static bool HasRoom => Room(SystemRange()) is (> 0, _) or (_, > 0);
@@ -75,14 +92,18 @@ public static class KeptPorts
     /// Claims the block from <paramref name="first"/> for the server of <paramref name="dataFolder"/>, whose port file
     /// names it already, and lets go of the claim of the block that it held before, if any.
     /// </summary>
-    public static void Claim(string dataFolder, int first, int? before)
+    public static void Claim(string dataFolder, int first, int? before) =>
+        Claim(ClaimFolder, dataFolder, first, before);
+
+    internal static void Claim(string claims, string dataFolder, int first, int? before)
     {
         try
         {
-            Directory.CreateDirectory(ClaimFolder);
-            WriteWhole(ClaimFile(first), Path.GetFullPath(dataFolder));
-            if (before is { } old && old != first && ClaimantOf(old) == Path.GetFullPath(dataFolder))
-                File.Delete(ClaimFile(old));
+            if (!IsOwnFolder(claims, create: true))
+                return;
+            WriteWhole(ClaimFile(claims, first), Path.GetFullPath(dataFolder));
+            if (before is { } old && old != first && ClaimantOf(claims, old) == Path.GetFullPath(dataFolder))
+                File.Delete(ClaimFile(claims, old));
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
@@ -91,18 +112,20 @@ public static class KeptPorts
     }
 
     /// <summary>The first ports of the blocks that servers of this machine hold or will take again; stale claims are let go of.</summary>
-    internal static List<int> Claimed()
+    internal static List<int> Claimed() => Claimed(ClaimFolder);
+
+    internal static List<int> Claimed(string claims)
     {
         var claimed = new List<int>();
-        if (!Directory.Exists(ClaimFolder))
+        if (!IsOwnFolder(claims, create: false))
             return claimed;
 
-        foreach (var file in Directory.EnumerateFiles(ClaimFolder))
+        foreach (var file in Directory.EnumerateFiles(claims))
         {
             if (!int.TryParse(Path.GetFileName(file), CultureInfo.InvariantCulture, out var first))
                 continue;
 
-            if (ClaimantOf(first) is { } folder && ReadPort(Path.Combine(folder, PortFileName)) == first)
+            if (ClaimantOf(claims, first) is { } folder && ReadPort(Path.Combine(folder, PortFileName)) == first)
                 claimed.Add(first);
             else
                 TryDelete(file);
@@ -160,14 +183,41 @@ public static class KeptPorts
             Math.Max(0, IPEndPoint.MaxPort - BlockSize + 1 - range.High)
         );
 
-    private static string ClaimFile(int first) =>
-        Path.Combine(ClaimFolder, first.ToString(CultureInfo.InvariantCulture));
+    /// <summary>
+    /// Whether the claims may lie in the folder: a real folder, no link, that nobody but the user may write to (made so
+    /// where it is missing and <paramref name="create"/> asks it). A link planted there would have the claims written,
+    /// and stale ones deleted, wherever it points.
+    /// </summary>
+    internal static bool IsOwnFolder(string folder, bool create)
+    {
+        if (folder.Length == 0)
+            return false;
+        try
+        {
+            var found = new DirectoryInfo(folder);
+            if (!found.Exists && found.LinkTarget is null && create)
+                found = OperatingSystem.IsWindows()
+                    ? Directory.CreateDirectory(folder)
+                    : Directory.CreateDirectory(folder, OwnerOnly);
+            found.Refresh();
+            if (!found.Exists || found.LinkTarget is not null || found.Attributes.HasFlag(FileAttributes.ReparsePoint))
+                return false;
+            return OperatingSystem.IsWindows() || (found.UnixFileMode & OthersWrite) == 0;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
 
-    private static string? ClaimantOf(int first)
+    private static string ClaimFile(string claims, int first) =>
+        Path.Combine(claims, first.ToString(CultureInfo.InvariantCulture));
+
+    private static string? ClaimantOf(string claims, int first)
     {
         try
         {
-            return File.ReadAllText(ClaimFile(first)).Trim() is { Length: > 0 } folder ? folder : null;
+            return File.ReadAllText(ClaimFile(claims, first)).Trim() is { Length: > 0 } folder ? folder : null;
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {

@@ -96,6 +96,38 @@ public sealed class KeptPortsTests : GameServerTest
         Assert.Equal(drawn, KeptPorts.Draw(new Random(Seed)));
     }
 
+    // A link planted where the claims lie, as another user could plant one in a shared folder, is not followed: no
+    // claim is written where it points, and no file there is read or let go of as a stale claim. Nor is a folder that
+    // others may write to taken for one.
+    [Fact]
+    public void The_claims_are_kept_only_in_a_folder_of_the_users_own_and_never_through_a_link()
+    {
+        var root = Directory.CreateDirectory(Path.Combine(Options.DataFolder, "claims")).FullName;
+        var elsewhere = Directory.CreateDirectory(Path.Combine(root, "elsewhere")).FullName;
+        File.WriteAllText(Path.Combine(elsewhere, "30001"), "not a claim");
+        var planted = Path.Combine(root, "planted");
+        Directory.CreateSymbolicLink(planted, elsewhere);
+        var data = Directory.CreateDirectory(Path.Combine(Options.DataFolder, "server")).FullName;
+        File.WriteAllText(Path.Combine(data, KeptPorts.PortFileName), "30000");
+
+        KeptPorts.Claim(planted, data, 30000, null);
+        Assert.Empty(KeptPorts.Claimed(planted));
+        Assert.Equal(["30001"], Directory.EnumerateFiles(elsewhere).Select(Path.GetFileName));
+
+        var own = Path.Combine(root, "own");
+        KeptPorts.Claim(own, data, 30000, null);
+        Assert.Equal([30000], KeptPorts.Claimed(own));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(
+                UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute,
+                File.GetUnixFileMode(own)
+            );
+            File.SetUnixFileMode(own, File.GetUnixFileMode(own) | UnixFileMode.OtherWrite);
+            Assert.Empty(KeptPorts.Claimed(own));
+        }
+    }
+
     [Fact]
     public void A_data_folder_in_use_by_another_server_stops_the_start_with_no_word_of_taken_ports()
     {
