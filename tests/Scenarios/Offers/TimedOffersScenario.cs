@@ -319,8 +319,39 @@ internal sealed class TimedOffersScenario : HomeScenario
         await Until(() => DailyBuffLib.Buffs![0].buffId == DailyBuff.Empty, "the reset empties the first slot");
         await Seconds(2);
         Shot("daily-buffs-after");
+        await TheChooserShowsOnlyTheCandidatesSent(cards);
         await Press(Key.Escape);
         await UntilClosed<UiDailyBuffView>();
+    }
+
+    /// <summary>
+    /// The second slot's candidates, seen once; then one of them taken by the first slot on the server, as a choice
+    /// of another device would take it: opened again, the chooser shows the two left and no third card of before.
+    /// </summary>
+    private async Task TheChooserShowsOnlyTheCandidatesSent(DailyBuffItem[] cards)
+    {
+        await Tap(cards[1].Btn!);
+        var chooser = await UntilOpen<UiDailyBuffChooseView>();
+        var shown = Bind<UiDailyBuffChooseViewBind>(chooser).items;
+        await Until(() => shown.All(card => card.SceneObject.ActiveSelf), "the chooser shows three candidates");
+        var taken = shown[0].dailyBuff!.buffId;
+        await Tap(Bind<UiDailyBuffChooseViewBind>(chooser).CloseBtn);
+        await UntilClosed<UiDailyBuffChooseView>();
+        OnServer<DailyBuffs>(buffs => buffs.SetSlot(OwnAccount, 0, taken));
+
+        await Tap(cards[1].Btn!);
+        chooser = await UntilOpen<UiDailyBuffChooseView>();
+        await Seconds(0.5f);
+        Shot("daily-buff-choose-two");
+        CheckEqual(
+            "2 shown, without the taken one",
+            $"{shown.Count(card => card.SceneObject.ActiveSelf)} shown, "
+                + (shown.Any(card => card.SceneObject.ActiveSelf && card.dailyBuff?.buffId == taken) ? "with" : "without")
+                + " the taken one",
+            "the chooser's cards after another slot took a candidate"
+        );
+        await Tap(Bind<UiDailyBuffChooseViewBind>(chooser).CloseBtn);
+        await UntilClosed<UiDailyBuffChooseView>();
     }
 
     private async Task CloseRewards()

@@ -35,8 +35,16 @@ public sealed class UiDailyBuffChooseView : XUI_OpenView
     public void RefreshPanel(List<DailyBuff> buffs)
     {
         _buffs = buffs;
-        for (var i = 0; i < _bind.items.Length && i < buffs.Count; i++)
-            _bind.items[i].RefreshInfo(buffs[i], i, OnChangeClick);
+        for (var i = 0; i < _bind.items.Length; i++)
+        {
+            // The server may offer fewer candidates than there are cards, as once another slot has taken one that it
+            // kept for this slot: a card beyond them is hidden, where it went on showing a candidate of an earlier
+            // opening of this view, one that the server no longer offers.
+            var card = _bind.items[i];
+            card.SceneObject.SetActiveSafe(i < buffs.Count);
+            if (i < buffs.Count)
+                card.RefreshInfo(buffs[i], i, OnChangeClick);
+        }
     }
 
     public void OnChangeClick(DailyBuffItem card)
