@@ -192,6 +192,8 @@ internal sealed partial class HostileBattleScenario
         await TryALateRoar();
         await TryTheSightOfAnotherCast();
         await TryAHuntersRewardWithNoKill();
+        await TryBlowsFasterThanTheirRow();
+        await TryALaysOwnNumbers();
     }
 
     /// <summary>

@@ -587,16 +587,8 @@ internal sealed partial class HostileBattleScenario
         Forge("zone_buff_add", body => BuffAsk(body, carrier, buffId, seconds));
 
     // Of a length of its own, or none asked.
-    private static void BuffAsk(CBuffer body, ulong carrier, int buffId, double? seconds)
-    {
-        body.WriteInt(buffId);
-        body.WriteLong(carrier);
-        body.WriteInt((int)EntityKind.Character);
-        body.WriteLong(Cyd);
-        body.WriteInt((int)EntityKind.Character);
-        body.WriteNumber(10);
-        (seconds is { } length ? new BuffOverrides([(1, length)], []) : BuffOverrides.None).Write(body);
-    }
+    private static void BuffAsk(CBuffer body, ulong carrier, int buffId, double? seconds) =>
+        LayAsk(body, carrier, buffId, seconds is { } length ? new([(1, length)], []) : BuffOverrides.None);
 
     /// <summary>How long the carrier's buff of that row lasts on the server; null when it carries none.</summary>
     private static double? BuffSeconds(Fighter carrier, int buffId) =>

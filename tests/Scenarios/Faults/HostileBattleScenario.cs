@@ -325,7 +325,8 @@ internal sealed partial class HostileBattleScenario : RoomScenario
         int loss,
         short damageType,
         EntityKind attackerKind = EntityKind.Character,
-        int gun = 0
+        int gun = 0,
+        int hitRow = 1
     )
     {
         body.WriteLong(victim);
@@ -336,7 +337,7 @@ internal sealed partial class HostileBattleScenario : RoomScenario
         body.WriteInt(loss);
         body.WriteShort(damageType);
         body.WriteInt(gun);
-        body.WriteInt(1);
+        body.WriteInt(hitRow);
         body.WriteInt(0);
         body.WriteVector3(ServerPlace(Cyd));
         body.WriteVector3(new(float.NaN, float.NaN, float.NaN));

@@ -97,6 +97,12 @@ public sealed class ControlEvents : RoomModule
             _hits.Remove(stale.Key);
     }
 
+    /// <summary>The hits and run-overs of the pusher on the character that lend a push now, not yet spent on one.</summary>
+    public int UnspentCauses(ulong pusher, Fighter pushed) =>
+        _hits.TryGetValue((pusher, pushed), out var kept)
+            ? kept.Count(hit => hit.Kinds != PushKinds.None && Server.Loop.Now - hit.At <= CauseWindow)
+            : 0;
+
     /// <summary>
     /// The pushes that a character's hit on another lends, by what the server knows struck: a gun's by its bullets'
     /// hit rows (a plain round pushes nobody, a melee swing throws back or knocks down), a blow of no weapon by the
