@@ -36,6 +36,18 @@ internal sealed class FirstPersonScenario : RoomScenario
             withinSeconds: 5
         );
         Check(Hero.ShootMgr.AimingTarget == Mirror, "the enemy is the aiming target");
+        // The enemy ahead stands just over the hero on the screen: a tip rising over the hero, such as the reload's
+        // after the pick-up, rests above the enemy's name and bar, and the numbers of the hits pass beside it.
+        await Frames(2);
+        var tips = new List<Rect>();
+        UIHurtNumberX.AddCoveredOnScreen(tips);
+        foreach (var tip in tips)
+        {
+            if (Mirror.Hud!.DisplayOnScreen() is { } ahead)
+                Check(!tip.Overlaps(ahead), $"the tip over the hero {tip} stands off the enemy's display {ahead}");
+            // The numbers of the hits on the enemy fly up past it.
+            CheckNumbersOff(tip, "the tip over the hero");
+        }
         Shot("aiming");
 
         Teleport(OtherPid, Hero.Transform.Position - forward * 5);

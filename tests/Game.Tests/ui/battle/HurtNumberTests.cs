@@ -39,6 +39,19 @@ public sealed class HurtNumberTests : CharacterTest
         </Template>
         """;
 
+    // A mate's display at the scale of the numbers, with a name column over the head as in the game.
+    private static readonly string MateDisplay = OwnDisplay
+        .Replace(XUI_List.CircleHudPathSelf, XUI_List.CircleHudPathPartner)
+        .Replace("<Template ", "<Template scale=\"0.02 0.02 0.02\" ")
+        .Replace(
+            "<Object name=\"Cull\"><UiRect /></Object>",
+            "<Object name=\"Cull\"><UiRect anchored-size=\"100\" /></Object>"
+        )
+        .Replace(
+            "<Object name=\"Flag\" />",
+            "<Object name=\"Flag\" /><Object name=\"Head\"><UiRect anchored-position=\"0 92\" anchored-size=\"150 40\" /></Object>"
+        );
+
     // A kill's bubble at the scale of the numbers, in its place 40 up from the anchor, as in the game.
     private const string Bubble = $"""
         <Template resource="{UICharacterDieExpression.Prefab}" bind-class="UICharacterDieExpressionBind" scale="0.02 0.02 0.02">
@@ -55,7 +68,7 @@ public sealed class HurtNumberTests : CharacterTest
     public HurtNumberTests()
     {
         Spawn("""<Template tag="MainCamera" position="0 20 -10" rotation="60 0 0"><Camera /></Template>""");
-        ShipFile(PathUtility.GetAbName(XUI_List.HurtNumPath), ArchiveOf(Display, OwnDisplay, Bubble));
+        ShipFile(PathUtility.GetAbName(XUI_List.HurtNumPath), ArchiveOf(Display, OwnDisplay, Bubble, MateDisplay));
         const string Digits = "ui/prefabsx/templete/xui_numberTemplate.prefab";
         ShipFile(
             PathUtility.GetAbName(Digits),
@@ -270,6 +283,70 @@ public sealed class HurtNumberTests : CharacterTest
         var higher = Vector3.Dot(again.Transform.Position - bleed.Transform.Position, up);
         Assert.True(higher > Line, $"the tip after it rests a line above the first: {higher:0.000} m");
     }
+
+    // In the first-person view a character ahead stands just over the own one on the screen: a tip rising over the hero
+    // rests above that character's name column, not on it.
+    [Fact]
+    public void A_tip_rests_above_the_display_of_a_character_that_it_would_rise_onto()
+    {
+        LayGround();
+        var player = GamePlayer.ActiveCharacter = Player();
+        var mate = Join(8, PlayerTeam);
+        mate.Transform.Position = new Vector3(0, 0, AheadOnTheScreen);
+        mate.AfterInit();
+        RunUntil(() => mate.Hud && mate.Hud!.DisplayOnScreen() is not null);
+        Rng.Seed(1);
+
+        var tip = Tip(player, "Reloading", 3);
+        RunFrames(40);
+        var label = tip.GetComponent<xHurtNumBind>()!.txtLabel.UiRect!;
+        var (seen, display) = (label.ScreenBounds, mate.Hud!.DisplayOnScreen()!.Value);
+        var atRest = seen with { Y = seen.Y - label.AnchoredPosition.Y * seen.Height / label.Height };
+        Assert.True(atRest.Overlaps(display), $"at its rest the tip {atRest} would lie on the display {display}");
+        Assert.False(seen.Overlaps(display), $"the tip {seen} lies on the display {display}");
+        TakeErrors();
+    }
+
+    // A tip resting over the hero lies across the way of the numbers of the hero's hurt: they pass beside it.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_numbers_of_a_creature_pass_beside_the_tip_resting_over_it(int seed)
+    {
+        LayGround();
+        var player = GamePlayer.ActiveCharacter = Player();
+        player.AfterInit();
+        Rng.Seed(seed);
+        var tip = Tip(player, "Reloading", 3).GetComponent<xHurtNumBind>()!.txtLabel.UiRect!;
+        RunFrames(40);
+
+        var (frames, wouldCross) = (0, 0);
+        for (; frames < 12 || Scenes.FindAll<UIHurtNumberX>().Count(number => number.IsRunning) > 1; frames++)
+        {
+            if (frames % 4 == 0 && frames < 12)
+                UIHurtNumberX.CreateHurtNumber(player, 25 + frames, ShootPrecise.Mid, isCure: false, critical: false);
+            RunFrames();
+            foreach (var number in Scenes.FindAll<UIHurtNumberX>().Where(number => number.IsRunning))
+            {
+                var label = number.GetComponent<xHurtNumBind>()!.label.UiRect!;
+                var seen = label.ScreenBounds;
+                if (seen.Width <= 0 || seen.Height <= 0 || !IsShown(label))
+                    continue;
+                Assert.False(seen.Overlaps(tip.ScreenBounds), $"a number {seen} on the tip {tip.ScreenBounds}");
+                var atRest = seen with { X = seen.X - label.AnchoredPosition.X * seen.Width / label.Width };
+                if (atRest.Overlaps(tip.ScreenBounds))
+                    wouldCross++;
+            }
+        }
+        Assert.True(wouldCross > 0, $"the numbers would cross the tip on {wouldCross} frames of {frames}");
+        TakeErrors();
+    }
+
+    private static bool IsShown(UiRect rect) =>
+        rect.SceneObject.IsActive && CanvasGroup.Combined(rect.Transform).Alpha > 0;
+
+    // Where the mate's name column comes up on the screen at the tip's rest over the hero, from this camera.
+    private const float AheadOnTheScreen = 1.26f;
 
     /// <summary>The height of a tip's line of text of size 30 at the display's scale of 0.02: about 1.2 font sizes.</summary>
     private const float Line = 1.2f * 30 * 0.02f;

@@ -136,7 +136,8 @@ public sealed class UICharacterSelfHud : UICharacterBaseHud
     /// and bar lay under the hero's name as the hero stood in its ring, and a wall's bar across the hero's rounds. The
     /// numbers that fly past keep clear of the content where it then stands.
     /// </summary>
-    public static void KeepClear(UiRect content, Vector2 rest) => Ask(new(content, rest, 0, PastOwn: false, null, default));
+    public static void KeepClear(UiRect content, Vector2 rest) =>
+        Ask(new(content, rest, 0, PastOwn: false, null, default));
 
     /// <summary>
     /// Places a flying number at its rest, or, where it would lie there on the words of a display over something (see
@@ -214,6 +215,8 @@ public sealed class UICharacterSelfHud : UICharacterBaseHud
             if (_toKeepClear[i].Side == 0)
                 StepOff(_toKeepClear[i]);
         }
+        // The tips too, where they rest since their own late update, in this frame or the last.
+        UIHurtNumberX.AddTipsOnScreen(WordsOnScreen);
         for (var i = 0; i < _toKeepClearCount; i++)
         {
             if (_toKeepClear[i].Side != 0)

@@ -47,6 +47,9 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
     // Room left between a tip and the display over its creature, in pixels.
     private const float DisplayGap = 4;
 
+    // The most displays of other characters that a tip steps above in a frame, in a crowd.
+    private const int MostDisplaysStepped = 8;
+
     // The tips now showing, so that a tip over a creature that already shows one rests a line above it.
     private static readonly List<UIHurtNumberX> RunningTips = [];
 
@@ -166,6 +169,19 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
         }
     }
 
+    /// <summary>
+    /// Adds where the tips over every creature show now, which the flying numbers pass beside as they do other words: a
+    /// number from an enemy ahead crossed "Quick reload" resting over the hero in the first-person view.
+    /// </summary>
+    public static void AddTipsOnScreen(List<Rect> onScreen)
+    {
+        foreach (var tip in RunningTips)
+        {
+            if (tip && tip.IsRunning && tip._tipLine >= 0)
+                RingMarkers.AddShown(onScreen, tip.UiBind.txtLabel.UiRect);
+        }
+    }
+
     /// <summary>Loads ten entries while the map loads, so that the first hits need not wait for the template.</summary>
     public static void PreCreate()
     {
@@ -248,15 +264,44 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
             return;
 
         label.AnchoredPosition = _tipLabelRest ??= label.AnchoredPosition;
-        if (_masterCreature is not Character { Hud: { } hud } || !hud || hud.DisplayOnScreen() is not { } display)
-            return;
-
         var seen = label.ScreenBounds;
-        if (seen.Height <= 0 || !seen.Overlaps(display))
+        if (seen.Height <= 0)
             return;
 
-        var up = display.Max.Y + DisplayGap - seen.Y;
-        label.AnchoredPosition = _tipLabelRest.Value + new Vector2(0, up * label.Height / seen.Height);
+        var own = _masterCreature is Character { Hud: { } hud } && hud ? hud : null;
+        var up =
+            own?.DisplayOnScreen() is { } display && seen.Overlaps(display) ? display.Max.Y + DisplayGap - seen.Y : 0;
+        up = AboveOtherDisplays(seen, up, own);
+        if (up > 0)
+            label.AnchoredPosition = _tipLabelRest.Value + new Vector2(0, up * label.Height / seen.Height);
+    }
+
+    // Beyond the tip's motion too: in the first-person view a character ahead stands just over the own one on the
+    // screen, and "Quick reload" rose onto its name and bar; a tip that would lie on another character's display stands
+    // just above it as well. Each step goes up only, so it ends within a step for each display.
+    private static float AboveOtherDisplays(Rect seen, float up, UICharacterBaseHud? own)
+    {
+        var steps = 0;
+        for (var stepped = true; stepped && steps++ < MostDisplaysStepped; )
+        {
+            stepped = false;
+            foreach (var type in (ReadOnlySpan<Type>)[typeof(UICharacterBaseHud), typeof(UICharacterPartnerHud)])
+            {
+                foreach (var live in GetActiveInstances(type))
+                {
+                    if (live == own || live is not UICharacterBaseHud { IsShown: true } other || !other)
+                        continue;
+                    if (
+                        other.DisplayOnScreen() is not { } display
+                        || !(seen with { Y = seen.Y + up }).Overlaps(display)
+                    )
+                        continue;
+                    up = display.Max.Y + DisplayGap - seen.Y;
+                    stepped = true;
+                }
+            }
+        }
+        return up;
     }
 
     protected override void OnRecycle()
