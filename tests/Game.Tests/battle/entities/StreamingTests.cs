@@ -163,6 +163,36 @@ public sealed class StreamingTests : CharacterTest
         Assert.Equal(6, mirror.Transform.Position.X, 0.01f);
     }
 
+    [Fact]
+    public void A_robot_hosted_here_a_while_and_handed_away_plays_from_its_new_hosts_first_frame_with_no_gap_logged()
+    {
+        GamePlayer.ActiveCharacter = Player();
+        var robot = Join(OtherPid, team: 2);
+        RunFrames();
+        var count = PhysicsSimulation.FixedFrameCount;
+        SendFrame(count + 10, new(1, 0, 0));
+        RunFrames(12);
+
+        var user = ZoneUser.GetUser(OtherPid)!;
+        HostHere(true);
+        RunFrames(120);
+        HostHere(false);
+        SendFrame(count + 140, new(5, 0, 0));
+        RunFrames(2);
+        SendFrame(count + 150, new(6, 0, 0));
+        RunFrames(12);
+
+        Assert.Empty(TakeErrors());
+        Assert.Equal(6, robot.Transform.Position.X, 0.01f);
+
+        void HostHere(bool hosted)
+        {
+            user.ClientMasterPid = hosted ? GamePlayer.Pid : 0;
+            robot.RefreshLocalCharacter();
+            Assert.Equal(hosted, robot.IsLocalCharacter);
+        }
+    }
+
     private static void SendFrame(int count, Vector3 at)
     {
         var frame = Pool.New<FrameData>();

@@ -161,7 +161,13 @@ public partial class Character : Creature
 
     public void RefreshLocalCharacter()
     {
+        var wasLocal = IsLocalCharacter;
         IsLocalCharacter = ZoneUser.IsLocalCharacter(UniqueId);
+        // Mended: a robot handed away after it was hosted here played its new host's first frame against the last one
+        // that it had replayed before, seconds back or of another host's clock, and that gap was logged as lost frames.
+        // Its replay starts afresh, as a monster's does when its master changes.
+        if (wasLocal && !IsLocalCharacter)
+            SyncMgr.Clear();
         ActionController.RefreshAnimationMode();
     }
 
