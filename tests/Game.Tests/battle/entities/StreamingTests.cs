@@ -142,8 +142,14 @@ public sealed class StreamingTests : CharacterTest
         Assert.Equal(moved.X + 1, mirror.Transform.Position.X, 0.01f);
     }
 
-    [Fact]
-    public void A_mirror_plays_on_from_the_first_frame_after_the_link_comes_back_with_no_gap_logged()
+    /// <summary>
+    /// Two seconds pass without frames of the mirror: lost to a cut link, or sent by nobody while it was hosted here
+    /// and then handed away. Its replay takes up the next frame as a first one.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_mirror_plays_on_from_the_first_frame_after_a_break_with_no_gap_logged(bool hostedMeanwhile)
     {
         GamePlayer.ActiveCharacter = Player();
         var mirror = Join(OtherPid, team: 2);
@@ -152,8 +158,14 @@ public sealed class StreamingTests : CharacterTest
         SendFrame(count + 10, new(1, 0, 0));
         RunFrames(12);
 
-        // Two seconds of frames lost to the cut.
-        ZoneCreature.RestartMirroredReplays();
+        if (hostedMeanwhile)
+        {
+            HostHere(true);
+            RunFrames(120);
+            HostHere(false);
+        }
+        else
+            ZoneCreature.RestartMirroredReplays();
         SendFrame(count + 130, new(5, 0, 0));
         RunFrames(2);
         SendFrame(count + 140, new(6, 0, 0));
@@ -161,35 +173,12 @@ public sealed class StreamingTests : CharacterTest
 
         Assert.Empty(TakeErrors());
         Assert.Equal(6, mirror.Transform.Position.X, 0.01f);
-    }
-
-    [Fact]
-    public void A_robot_hosted_here_a_while_and_handed_away_plays_from_its_new_hosts_first_frame_with_no_gap_logged()
-    {
-        GamePlayer.ActiveCharacter = Player();
-        var robot = Join(OtherPid, team: 2);
-        RunFrames();
-        var count = PhysicsSimulation.FixedFrameCount;
-        SendFrame(count + 10, new(1, 0, 0));
-        RunFrames(12);
-
-        var user = ZoneUser.GetUser(OtherPid)!;
-        HostHere(true);
-        RunFrames(120);
-        HostHere(false);
-        SendFrame(count + 140, new(5, 0, 0));
-        RunFrames(2);
-        SendFrame(count + 150, new(6, 0, 0));
-        RunFrames(12);
-
-        Assert.Empty(TakeErrors());
-        Assert.Equal(6, robot.Transform.Position.X, 0.01f);
 
         void HostHere(bool hosted)
         {
-            user.ClientMasterPid = hosted ? GamePlayer.Pid : 0;
-            robot.RefreshLocalCharacter();
-            Assert.Equal(hosted, robot.IsLocalCharacter);
+            ZoneUser.GetUser(OtherPid)!.ClientMasterPid = hosted ? GamePlayer.Pid : 0;
+            mirror.RefreshLocalCharacter();
+            Assert.Equal(hosted, mirror.IsLocalCharacter);
         }
     }
 
