@@ -141,29 +141,7 @@ public sealed class MovementRelayTests : RoomTest
         Assert.True(Pushes(push), "in the next charge's cast");
 
         // A kick knocks down whom it touches in every frame of its swing: one tumble for each one it meets.
-        const int Kick = 4;
-        const int KickShoes = 1304;
-        SetTable("battle/zoneitem/zoneitem", "id|className|type|tableId", $"{KickShoes}|ShiftData|13|{Kick}");
-        SetTable("battle/character/characterShift", "id|cd|className", $"{Kick}|6|KickAction");
-        Server.Run(() =>
-        {
-            Room.Module<BattleBags>().BagOf(Ann).Worn[13] = KickShoes;
-            Room.Module<SpecialMoves>().Equip(Ann, Kick);
-        });
-        Time.Advance(3);
-        ClientOf(Ann)
-            .Send(
-                TestClient.CommandFrame(
-                    Ann.Pid,
-                    "zone_shift_cast",
-                    body =>
-                    {
-                        body.WriteLong(Ann.Pid);
-                        body.WriteNumbers(Vector3.UnitZ);
-                    }
-                )
-            );
-        ClientOf(Ann).Drain();
+        Kick();
         Assert.True(Pushes(push), "in a kick");
         Assert.False(Pushes(push), "in the same kick");
     }
@@ -301,6 +279,164 @@ public sealed class MovementRelayTests : RoomTest
     [Fact]
     public void A_pushing_passive_pushes_at_a_cast_only_once_its_own_cooldown_has_passed()
     {
+        var push = EquipTheStomp();
+        CastInFightSlot();
+        Assert.True(Pushes(push), "at the first cast");
+        Assert.False(Pushes(push), "again at the same cast");
+        Time.Advance(11);
+        CastInFightSlot();
+        Assert.False(Pushes(push), "at a cast 11 s later");
+        Time.Advance(11);
+        CastInFightSlot();
+        Assert.True(Pushes(push), "at a cast 22 s after the first");
+    }
+
+    // A hero with the stomp casts a skill alone, far from everyone, and again 11 s later beside Bob: the first cast set
+    // the stomp off, so its own cooldown runs from it, and the second lends no push; one 22 s after the first does.
+    [Fact]
+    public void A_pushing_passive_goes_off_at_a_cast_that_pushed_nobody_too()
+    {
+        var push = EquipTheStomp();
+        CastInFightSlot();
+        Time.Advance(11);
+        CastInFightSlot();
+        Assert.False(Pushes(push), "at a cast 11 s after one that pushed nobody");
+        Time.Advance(11);
+        CastInFightSlot();
+        Assert.True(Pushes(push), "at a cast 22 s after it");
+    }
+
+    // A charge knocks over the first character it rams, whatever its team, and ends; a fly kick knocks over each enemy
+    // that it touches, and no mate. A robot of a third team stands beside Bob, and one of Ann's own team.
+    [Fact]
+    public void A_charge_pushes_the_first_that_it_rams_and_a_fly_kick_each_enemy()
+    {
+        SetTable(
+            "battle/character/CharacterSkill",
+            "id|class|cd|cdType|canCast|contTime|buffs|params",
+            $"{ChargeSkill}|SkillSuperBump|14|1|1|1.2||",
+            $"{FlyKickSkill}|SkillFlyKick|14|1|1|0.7||"
+        );
+        EnterSideBySide();
+        var enemy = HostedRobot(Bob, Before + new Vector3(2, 0, 3));
+        var mate = Robot(Ann.Place.Team, Before + new Vector3(-2, 0, 3));
+        var (onBob, onEnemy, onMate) = (TumbleOf(Bob), TumbleOf(enemy), TumbleOf(mate));
+        const byte FightSlot = 1;
+
+        Server.Run(() => Room.Module<Skills>().Equip(Ann, FightSlot, ChargeSkill));
+        CastInFightSlot();
+        Assert.True(Pushes(onMate), "the mate that the charge rams first");
+        Assert.False(Pushes(onBob), "Bob after the charge has rammed one");
+
+        Time.Advance(15);
+        Server.Run(() => Room.Module<Skills>().Equip(Ann, FightSlot, FlyKickSkill));
+        CastInFightSlot();
+        Assert.False(Pushes(onMate), "a mate in the fly kick");
+        Assert.True(Pushes(onBob), "Bob in the fly kick");
+        Assert.True(Pushes(onEnemy), "the robot of a third team in the fly kick");
+        Assert.False(Pushes(onBob), "Bob again in the same fly kick");
+    }
+
+    // A hit of no gun pushes as the hit row that it names has its victim react, and only where that row is the one of
+    // something of Ann's that struck lately near Bob: a slam cast lately (its row's 3, a tumble) or a mine of hers set
+    // down beside him (its 2, a crash). Any cast, a row not theirs or a mine far off lends nothing.
+    [Theory]
+    [InlineData("a teleport", 3, Tumble, false)]
+    [InlineData("a slam", 3, Tumble, true)]
+    [InlineData("a slam", 3, Crash, false)]
+    [InlineData("a slam", 2, Crash, false)]
+    [InlineData("a mine beside him", 2, Crash, true)]
+    [InlineData("a mine beside him", 2, Tumble, false)]
+    [InlineData("a mine beside him", 3, Tumble, false)]
+    [InlineData("a mine 40 m off", 2, Crash, false)]
+    [InlineData("nothing", 3, Tumble, false)]
+    public void A_hit_of_no_gun_lends_only_the_push_of_the_row_of_what_struck(
+        string struck,
+        int hitRow,
+        byte kind,
+        bool kept
+    )
+    {
+        const int Slam = 1031;
+        const int SpiderMine = 80102;
+        const int KickDamage = 36;
+        SetTable(
+            "battle/character/CharacterSkill",
+            "id|class|cd|cdType|canCast|contTime|buffs|params|hitId",
+            $"{TeleportSkill}|SkillTeleport|14|1|1|6|||0",
+            $"{Slam}|SkillJumpHitGround|14|1|1|1.5|||3"
+        );
+        SetTable("battle/hit/HitCharacter", "id|className|PlayCrashHit", "1||false", "2||true", "3|Tumble|false");
+        SetTable(
+            "battle/monster/monster",
+            "id|entityClass|HP|ATK|extra_param",
+            $$"""{{SpiderMine}}|SpiderLandMine|1|60|{"AttackArea":5,"BombRange":3.5,"HitId":2}"""
+        );
+        SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
+        EnterSideBySide();
+        const byte FightSlot = 1;
+        if (struck is "a teleport" or "a slam")
+        {
+            Server.Run(() => Room.Module<Skills>().Equip(Ann, FightSlot, struck == "a slam" ? Slam : TeleportSkill));
+            CastInFightSlot();
+        }
+        if (struck.StartsWith("a mine", StringComparison.Ordinal))
+        {
+            var at = struck == "a mine beside him" ? Before + new Vector3(0, 0, 4) : Before + new Vector3(40, 0, 0);
+            Server.Run(() => Room.Module<Monsters>().Place(SpiderMine, at, creatorPid: Ann.Pid));
+        }
+        var push = TestClient.PushEvent(Bob.Pid, new Vector3(0, 0, 20), Before, kind, kind == Tumble ? 100 : 75);
+
+        Tell(Ann, "zone_hit", HitBody(Ann, Bob.Pid, EntityKind.Character, 10, KickDamage, hitId: hitRow));
+        Assert.True(HpOf(Bob) < MaxHp, "the hit counts");
+        Assert.Equal(kept, Pushes(push));
+    }
+
+    // A kick's move stays the kicker's only while the kicker plays: once gone, or once the match is over, it pushes
+    // nobody, however soon after.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_move_is_forgotten_once_its_kicker_has_gone_or_the_match_is_over(bool matchOver)
+    {
+        EnterSideBySide();
+        Kick();
+        var kicks = new HashSet<string> { "KickAction" };
+        Assert.NotNull(Server.Run(() => Room.Module<SpecialMoves>().LatestMove(Ann, kicks, TimeSpan.FromSeconds(1))));
+
+        Server.Run(() =>
+        {
+            if (matchOver)
+                Room.SetState(RoomState.Over);
+            else
+                Room.Remove(Ann);
+        });
+        Assert.Null(Server.Run(() => Room.Module<SpecialMoves>().LatestMove(Ann, kicks, TimeSpan.FromSeconds(1))));
+    }
+
+    private const int FlyKickSkill = 1025;
+
+    private byte[] TumbleOf(Fighter pushed) =>
+        TestClient.PushEvent(pushed.Pid, new Vector3(0, 0, 20), Before, Tumble, 100);
+
+    /// <summary>A robot of the team at that place, in the world, hosted by Bob's client.</summary>
+    private Fighter Robot(int team, Vector3 at) =>
+        Server.Run(() =>
+        {
+            var looks = PlayerLooks.Of(Server, Server.Accounts.Find("bob")!) with { Nick = "Mate" };
+            var added = new Fighter(9_000_002, new(team, 2), looks, FighterAttributes.Base(Server.Tables))
+            {
+                RobotId = 1,
+                Host = Bob,
+            };
+            Room.Add(added);
+            Room.SetInWorld(added, true);
+            Room.Move(added, at);
+            return added;
+        });
+
+    private byte[] EquipTheStomp()
+    {
         const int Stomp = 103;
         const int DashSkill = 1006;
         SetTable("battle/passivity/passivity", "id|class|params", $$"""{{Stomp}}|PassiveRetreat|{"Raidus":4}""");
@@ -316,17 +452,31 @@ public sealed class MovementRelayTests : RoomTest
             Room.Module<Passives>().Equip(Ann, Passives.HeroSlot, Stomp, 1);
             Room.Module<Skills>().Equip(Ann, FightSlot, DashSkill);
         });
-        var push = TestClient.PushEvent(Bob.Pid, new Vector3(0, 0, 20), Before, 2, 100);
+        return TestClient.PushEvent(Bob.Pid, new Vector3(0, 0, 20), Before, 2, 100);
+    }
 
-        CastInFightSlot();
-        Assert.True(Pushes(push), "at the first cast");
-        Assert.False(Pushes(push), "again at the same cast");
-        Time.Advance(11);
-        CastInFightSlot();
-        Assert.False(Pushes(push), "at a cast 11 s later");
-        Time.Advance(11);
-        CastInFightSlot();
-        Assert.True(Pushes(push), "at a cast 22 s after the first");
+    // Ann wears kicking shoes and kicks.
+    private void Kick()
+    {
+        const int Kick = 4;
+        const int KickShoes = 1304;
+        SetTable("battle/zoneitem/zoneitem", "id|className|type|tableId", $"{KickShoes}|ShiftData|13|{Kick}");
+        SetTable("battle/character/characterShift", "id|cd|className", $"{Kick}|6|KickAction");
+        Server.Run(() =>
+        {
+            Room.Module<BattleBags>().BagOf(Ann).Worn[13] = KickShoes;
+            Room.Module<SpecialMoves>().Equip(Ann, Kick);
+        });
+        Time.Advance(3);
+        Tell(
+            Ann,
+            "zone_shift_cast",
+            body =>
+            {
+                body.WriteLong(Ann.Pid);
+                body.WriteNumbers(Vector3.UnitZ);
+            }
+        );
     }
 
     private const int Bullet = 2;

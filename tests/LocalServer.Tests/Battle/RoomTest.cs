@@ -180,7 +180,8 @@ public abstract class RoomTest : PlayerTest
         EntityKind victimKind,
         int loss,
         int damageType,
-        int gunId = 0
+        int gunId = 0,
+        int hitId = 1
     ) =>
         body =>
         {
@@ -192,7 +193,7 @@ public abstract class RoomTest : PlayerTest
             body.WriteInt(loss);
             body.WriteShort((short)damageType);
             body.WriteInt(gunId);
-            body.WriteInt(1);
+            body.WriteInt(hitId);
             body.WriteInt(0);
             body.WriteVector3(default);
             body.WriteVector3(default);

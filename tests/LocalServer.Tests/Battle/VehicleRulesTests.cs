@@ -305,6 +305,30 @@ public sealed class VehicleRulesTests : RoomTest
         Assert.Equal(2, wrecks.Count);
     }
 
+    // The master's client tells a car's blast as a loss of hit points; told as a hit, it counts only as that loss would:
+    // beside a car of the attacker's that has just blown up, of the type for those seated only on a rider, once for each
+    // victim, whichever way it came.
+    [Fact]
+    public void A_blast_told_as_a_hit_counts_only_beside_a_car_of_the_attackers_just_blown_up()
+    {
+        var car = PlaceCar(Vector3.Zero);
+        Enter(Ann, car, rider: Ann, asDriver: true);
+        Move(Bob, new(4, 0, 0));
+        SendHit(Ann, Bob, 100, VehicleBomb);
+        SendHit(Ann, Bob, 100, VehicleBombInCar);
+        Assert.Equal(MaxHp, HpOf(Bob));
+
+        Server.Run(() => Room.Module<Monsters>().Hurt(car, Bob, 5000, 0, new(1, 0, 0, 0, Vector3.Zero, false)));
+        SendHit(Bob, Ann, 100, VehicleBomb);
+        SendHit(Ann, Bob, 100, VehicleBombInCar);
+        Assert.Equal((MaxHp, MaxHp), (HpOf(Bob), HpOf(Ann)));
+        SendHit(Ann, Bob, 100, VehicleBomb);
+        Assert.Equal(MaxHp - 100, HpOf(Bob));
+        SendCure(Ann, Bob, Ann, 10 * MaxHp, VehicleBomb);
+        SendHit(Ann, Bob, 100, VehicleBomb);
+        Assert.Equal(MaxHp - 100, HpOf(Bob));
+    }
+
     [Fact]
     public void The_blast_reaches_five_metres_and_each_victim_once()
     {

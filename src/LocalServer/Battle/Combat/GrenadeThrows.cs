@@ -147,6 +147,21 @@ public sealed class GrenadeThrows : RoomModule
         }
     }
 
+    /// <summary>The grenade rows of the fighter's throws in flight, and of those that blasted within the grace.</summary>
+    public IEnumerable<int> ThrownLately(Fighter fighter, TimeSpan grace)
+    {
+        var now = Server.Loop.Now;
+        return InFlight(fighter)
+            .Select(flight => flight.Tid)
+            .Concat(
+                _blasted
+                    .GetValueOrDefault(fighter.Pid, [])
+                    .Where(blast => now - blast.Blast <= grace)
+                    .Select(blast => blast.Tid)
+            )
+            .ToList();
+    }
+
     /// <summary>Whether a grenade of the fighter's is in flight, or blasted within the grace.</summary>
     public bool ThrewLately(Fighter fighter, TimeSpan grace) =>
         InFlight(fighter).Any()

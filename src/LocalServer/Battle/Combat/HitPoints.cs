@@ -62,7 +62,7 @@ public sealed class HitPoints : RoomModule
         var pushes =
             !controls.Reacts(victim, hit.HitId) ? ControlEvents.PushKinds.None
             : hit.MonsterUid != 0 ? ControlEvents.PushKinds.Either
-            : controls.PushOfHit(victim, attacker, hit.GunId, damageType);
+            : controls.PushOfHit(victim, attacker, hit.GunId, damageType, hit.HitId);
         controls.NoteHit(victim, hit.MonsterUid != 0 ? hit.MonsterUid : attacker.Pid, pushes);
         Hurted?.Invoke(victim, attacker, hpLoss + shieldLoss, damageType, hit.GunId);
         var monsterTab = hit.MonsterUid != 0 && Use<Monsters>().Find(hit.MonsterUid) is { } monster ? monster.TabId : 0;

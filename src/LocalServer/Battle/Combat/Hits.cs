@@ -43,7 +43,7 @@ public sealed class Hits : RoomModule
     private const float PlacedSlack = 3;
 
     // A skill's or a grenade's bullets and bursts land within this of its cast's end or its throw's blast.
-    private static readonly TimeSpan NoGunWindow = TimeSpan.FromSeconds(3);
+    public static readonly TimeSpan NoGunWindow = TimeSpan.FromSeconds(3);
 
     private const string HitSplitClass = "HitSplit";
     private const float SplitOffset = 2;
@@ -231,24 +231,53 @@ public sealed class Hits : RoomModule
     // where it was set down. Each strikes only as far as its own row has it strike: a summon that walks (its row names
     // a speed) from where it stands, by its bounded place; one that stands, as a field, a turret or a mine, from where
     // it was placed, whatever its master reports of it since.
-    private bool PlacedNear(Fighter attacker, Vector3 target)
+    private bool PlacedNear(Fighter attacker, Vector3 target) => PlacedNearby(attacker, target).Any();
+
+    // The parameters of each such thing that strikes as far as the target.
+    private IEnumerable<string?> PlacedNearby(Fighter attacker, Vector3 target)
     {
         var monsters = Use<Monsters>();
-        return monsters
-                .All.Concat(monsters.GoneLately())
-                .Any(monster =>
-                    monster.CreatorPid == attacker.Pid
-                    && MonsterRowOf(monster.TabId) is var row
-                    && Vector3.Distance(row?.Speed >= 0 ? monster.Position : monster.BornPosition, target)
-                        <= PlacedReach(row?.ExtraParam)
+        foreach (var monster in monsters.All.Concat(monsters.GoneLately()))
+        {
+            if (monster.CreatorPid != attacker.Pid)
+                continue;
+            var row = MonsterRowOf(monster.TabId);
+            if (
+                Vector3.Distance(row?.Speed >= 0 ? monster.Position : monster.BornPosition, target)
+                <= PlacedReach(row?.ExtraParam)
+            )
+                yield return row?.ExtraParam;
+        }
+        foreach (var props in Room.ModulesOf<Props>())
+        {
+            foreach (var prop in props.All)
+            {
+                if (
+                    prop.CreatorPid == attacker.Pid
+                    && Vector3.Distance(prop.Position, target) <= PlacedReach(prop.Row.Params)
                 )
-            || Room.ModulesOf<Props>()
-                .Any(props =>
-                    props.All.Any(prop =>
-                        prop.CreatorPid == attacker.Pid
-                        && Vector3.Distance(prop.Position, target) <= PlacedReach(prop.Row.Params)
-                    )
-                );
+                    yield return prop.Row.Params;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The hit rows with which the things that the attacker placed or summoned strike the target, where they reach it:
+    /// each one's own `HitId`, and its bullet's.
+    /// </summary>
+    public IEnumerable<int> PlacedHitRows(Fighter attacker, Vector3 target)
+    {
+        foreach (var parameters in PlacedNearby(attacker, target))
+        {
+            var named = new PropRow(0, Params: parameters);
+            if ((int)named.Number("HitId", 0) is > 0 and var own)
+                yield return own;
+            if (
+                (int)named.Number("BulletId", 0) is > 0 and var bullet
+                && Server.Tables.Find<BulletRow>(bullet) is { HitId: > 0 } row
+            )
+                yield return row.HitId;
+        }
     }
 
     // How far a placed thing strikes, by its row's parameters: the field of its `Radius`, `maxRange` or `area`; the
@@ -407,6 +436,12 @@ public sealed class Hits : RoomModule
             && !Use<Props>().PlacedMineReaches(victim, attacker, damageType)
             && !Use<FuelDrums>().Reaches(victim, attacker, damageType)
             && !Room.ModulesOf<AirDrops>().Any(drops => drops.DecoyReaches(victim, attacker, damageType))
+        )
+            return;
+        // A car's blast counts only beside a car of the attacker's that has just blown up.
+        if (
+            Vehicles.IsBlast(damageType)
+            && !Room.ModulesOf<Vehicles>().Any(cars => cars.BlastHits(victim, attacker, damageType))
         )
             return;
         // A bomb of an air strike is each client's own, and only the victim's client tells of it, for no one's credit.
@@ -595,7 +630,7 @@ public sealed class Hits : RoomModule
         && (loss <= LargestUncheckedHurt || attacker is not RoomPlayer || terms > 0);
 
     [Table("battle/bullet/bullet")]
-    private sealed record BulletRow(int Id, float FiringRange, float BombRange);
+    private sealed record BulletRow(int Id, float FiringRange, float BombRange, int HitId = 0);
 
     /// <param name="Speed">Below 0 where the row names none: a thing that stands.</param>
     [Table("battle/monster/monster")]

@@ -30,11 +30,25 @@ public sealed class ControlEvents : RoomModule
     // and the lag of known places.
     private const float CastPushReach = 10;
 
-    // The skills whose cast pushes whom it meets, the moves that knock down whom they touch, and the passive that pushes
-    // everyone near at a skill's cast; every other push follows a hit or a run-over.
-    private static readonly HashSet<string> PushingSkills = ["SkillSuperBump", "SkillRepel", "SkillFlyKick"];
+    // The skills whose cast pushes whom it meets: the charge knocks over the first character it rams, whatever its
+    // team, and ends; the fly kick each enemy that it touches; the repel everyone within its circle, mates too. The
+    // moves knock down whom they touch, and the passive pushes everyone near at a skill's cast; every other push follows
+    // a hit or a run-over.
+    private static readonly HashSet<string> Charge = ["SkillSuperBump"];
+    private static readonly HashSet<string> FlyKick = ["SkillFlyKick"];
+    private static readonly HashSet<string> Repel = ["SkillRepel"];
     private static readonly HashSet<string> PushingMoves = ["KickAction", "SlidingTackleAction"];
     private const string PushingPassive = "PassiveRetreat";
+
+    /// <summary>What of a character's, besides a hit or a run-over, pushes whom it meets.</summary>
+    private enum CastCause
+    {
+        Charge,
+        FlyKick,
+        Repel,
+        Move,
+        Passive,
+    }
 
     // A push comes in the pusher's next frame, a fifth of a second after its cause, or after the hurt that the server
     // sent back; a charge's or a kick's end may overtake it by as much.
@@ -67,12 +81,31 @@ public sealed class ControlEvents : RoomModule
 
     // The start of the latest cast or move of each pusher's that has pushed each character: a cast pushes one once,
     // as a kick, which knocks down whom it touches in every frame of its swing, gives one tumble.
-    private readonly Dictionary<(ulong Pusher, Fighter Pushed), DateTimeOffset> _castsSpent = [];
+    private readonly Dictionary<(ulong Pusher, Fighter Pushed, CastCause Cause), DateTimeOffset> _castsSpent = [];
 
-    // The start of the cast at which each hero's pushing passive last pushed: it pushes again only once its own
-    // cooldown has passed, a second to spare for the link.
-    private readonly Dictionary<Fighter, DateTimeOffset> _passivePushes = [];
+    // The start of each caster's latest charge that has rammed someone: it rams one, and ends.
+    private readonly Dictionary<Fighter, DateTimeOffset> _chargesSpent = [];
+
+    // The start of the cast at which each hero's pushing passive last went off: it goes off at a cast only once its own
+    // cooldown has passed since the one before, a second to spare for the link, whether or not anyone stood near.
+    private readonly Dictionary<Fighter, DateTimeOffset> _passiveFired = [];
     private const string PassiveCooldown = "Cd";
+
+    protected internal override void OnOpened() => Use<Skills>().Cast += (caster, _) => NotePassive(caster);
+
+    private void NotePassive(Fighter caster)
+    {
+        if (!Use<Passives>().Has(caster, PushingPassive))
+            return;
+        var now = Server.Loop.Now;
+        var cooldown = Use<Passives>().Value(caster, PushingPassive, PassiveCooldown);
+        if (
+            _passiveFired.TryGetValue(caster, out var last)
+            && (now - last).TotalSeconds < cooldown - CastGrace.TotalSeconds
+        )
+            return;
+        _passiveFired[caster] = now;
+    }
 
     /// <summary>
     /// A hit or a run-over counted of the pusher, a character's or a monster's uid, on the character, lending a push of
@@ -106,11 +139,11 @@ public sealed class ControlEvents : RoomModule
     /// <summary>
     /// The pushes that a character's hit on another lends, by what the server knows struck: a gun's by its bullets'
     /// hit rows (a plain round pushes nobody, a melee swing throws back or knocks down), a blow of no weapon by the
-    /// attacker's own melee weapon within its reach, a drum's, mine's or car's blast either, and any other hit of no
-    /// gun either kind only where something of the attacker's that strikes without a gun, a skill, a grenade or a
-    /// placed thing, could have struck.
+    /// attacker's own melee weapon within its reach, a drum's, mine's or car's blast either, which the blast rules
+    /// place, and any other hit of no gun only the push of the hit row that it names, where that row is the one of a
+    /// skill, a grenade or a placed thing of the attacker's that could have struck.
     /// </summary>
-    public PushKinds PushOfHit(Fighter victim, Fighter attacker, int gunId, int damageType)
+    public PushKinds PushOfHit(Fighter victim, Fighter attacker, int gunId, int damageType, int hitId)
     {
         if (attacker == victim)
             return PushKinds.None;
@@ -126,8 +159,107 @@ public sealed class ControlEvents : RoomModule
         }
         if (PlacedBlasts.Contains(damageType))
             return PushKinds.Either;
-        return hits.StrikesWithoutGun(attacker, victim.Position, burnedBy: false) ? PushKinds.Either : PushKinds.None;
+        return PushOfStrike(victim, attacker, hitId);
     }
+
+    // A hit of no gun pushes as its victim's reaction shows it, by the hit row that it names, and only where that row is
+    // the one of something of the attacker's that struck lately near the victim: a skill cast lately, by its own row or
+    // its bullet's, a grenade thrown lately, by its blast's row, a thing placed or summoned within its reach; and a
+    // concussion grenade thrown lately knocks down whom its blast takes, whatever its row. A hit naming any other row,
+    // or after no such strike, pushes nobody, so that any cast, throw or thing set down could not lend both kinds.
+    private PushKinds PushOfStrike(Fighter victim, Fighter attacker, int hitId)
+    {
+        var kinds = PushKinds.None;
+        foreach (var grenade in Use<GrenadeThrows>().ThrownLately(attacker, Hits.NoGunWindow))
+        {
+            if (GrenadeOf(grenade) is not { } row)
+                continue;
+            if (row.ActionType?.Trim() == KnockDownGrenade)
+                kinds |= PushKinds.Tumble;
+            if (hitId > 0 && BlastHitOf(row) == hitId)
+                kinds |= PushOfRow(hitId);
+        }
+        if (hitId <= 0)
+            return kinds;
+        if (
+            SkillHitRows(attacker).Contains(hitId)
+            || Use<Hits>().PlacedHitRows(attacker, victim.Position).Contains(hitId)
+        )
+            kinds |= PushOfRow(hitId);
+        return kinds;
+    }
+
+    private List<int> SkillHitRows(Fighter attacker)
+    {
+        var rows = new List<int>();
+        if (!Server.Tables.Exists<SkillHitRow>())
+            return rows;
+        foreach (var slot in Skills.Slots)
+        {
+            if (Skills.SlotOf(attacker, slot) is not { SkillId: not 0 } skill)
+                continue;
+            if (!Use<Skills>().CastsOrEndedWithin(attacker, slot, Hits.NoGunWindow))
+                continue;
+            if (Server.Tables.Find<SkillHitRow>(skill.SkillId) is not { } row)
+                continue;
+            rows.Add(row.HitId);
+            if ((int)new PropRow(0, Params: row.Params).Number("BulletId", 0) is > 0 and var bullet)
+                rows.Add(Server.Tables.Find<BulletHitRow>(bullet)?.HitId ?? 0);
+        }
+        return rows;
+    }
+
+    private GrenadeRow? GrenadeOf(int grenadeId)
+    {
+        try
+        {
+            return Server.Tables.Exists<GrenadeRow>() ? Server.Tables.Find<GrenadeRow>(grenadeId) : null;
+        }
+        catch (InvalidDataException)
+        {
+            return null;
+        }
+    }
+
+    // A grenade's blast strikes with the hit row of its action's row; the knock-down grenade's action is read from the
+    // plain blast's table, as its blast is one.
+    private int BlastHitOf(GrenadeRow grenade)
+    {
+        var action = grenade.ActionType?.Trim() == KnockDownGrenade ? PlainBlast : grenade.ActionType?.Trim();
+        if (string.IsNullOrEmpty(action))
+            return 0;
+        try
+        {
+            return Server.Tables.Find<GrenadeActionRow>(grenade.ActionId, $"battle/grenades/action/{action}")?.HitId
+                ?? 0;
+        }
+        catch (InvalidDataException)
+        {
+            return 0;
+        }
+    }
+
+    private const string KnockDownGrenade = "HitDownBoomAction";
+    private const string PlainBlast = "NormalBoomAction";
+
+    // What a hit row has its victim's client do: a `Tumble` row knocks down, a `PlayCrashHit` row throws back.
+    private PushKinds PushOfRow(int hitId)
+    {
+        if (!Server.Tables.Exists<CharacterHitRow>() || Server.Tables.Find<CharacterHitRow>(hitId) is not { } reaction)
+            return PushKinds.None;
+        var kinds = reaction.ClassName?.Trim() == TumbleClass ? PushKinds.Tumble : PushKinds.None;
+        return reaction.PlayCrashHit ? kinds | PushKinds.Crash : kinds;
+    }
+
+    [Table("battle/character/CharacterSkill")]
+    private sealed record SkillHitRow(int Id, int HitId = 0, string? Params = null);
+
+    [Table("battle/grenades/grenadesList")]
+    private sealed record GrenadeRow(int Id, string? ActionType = null, int ActionId = 0);
+
+    /// <summary>A row of any of the grenades' action tables, which share this column.</summary>
+    [Table("battle/grenades/action/NormalBoomAction")]
+    private sealed record GrenadeActionRow(int Id, int HitId = 0);
 
     private PushKinds PushOfGun(int gunId)
     {
@@ -142,12 +274,7 @@ public sealed class ControlEvents : RoomModule
             any = true;
             if (Server.Tables.Find<BulletHitRow>(bullet) is not { HitId: > 0 } row)
                 continue;
-            if (Server.Tables.Find<CharacterHitRow>(row.HitId) is not { } reaction)
-                continue;
-            if (reaction.ClassName?.Trim() == TumbleClass)
-                kinds |= PushKinds.Tumble;
-            if (reaction.PlayCrashHit)
-                kinds |= PushKinds.Crash;
+            kinds |= PushOfRow(row.HitId);
         }
         // Only the table's guns are kept: fresh ids from a client would grow the cache for the room's life.
         if (any)
@@ -228,7 +355,7 @@ public sealed class ControlEvents : RoomModule
             && SpendCause(pusher, pushed, pusherPlace, type == Tumble ? PushKinds.Tumble : PushKinds.Crash);
     }
 
-    // A counted hit is spent first; else the pusher's latest pushing cast or move, if that has not pushed this one yet.
+    // A counted hit is spent first; else a pushing cast or move of the pusher's that may push this one and has not yet.
     private bool SpendCause(ulong pusher, Fighter pushed, Vector3 pusherPlace, PushKinds kind)
     {
         var key = (pusher, pushed);
@@ -244,40 +371,40 @@ public sealed class ControlEvents : RoomModule
         }
         if (Room.Find(pusher) is not { } caster || !Room.Reaches(pushed, pusherPlace, CastPushReach))
             return false;
-        if (PushingCastOf(caster) is not ({ } began, var byPassive) || _castsSpent.GetValueOrDefault(key) >= began)
-            return false;
-        _castsSpent[key] = began;
-        if (byPassive)
-            _passivePushes[caster] = began;
-        return true;
-    }
-
-    private (DateTimeOffset? Began, bool ByPassive) PushingCastOf(Fighter caster)
-    {
-        var now = Server.Loop.Now;
-        var skills = Use<Skills>();
-        var latest = skills.LatestCast(caster, PushingSkills, CastGrace);
-        if (Use<SpecialMoves>().LatestMove(caster, PushingMoves, CastGrace) is { } move && !(move <= latest))
-            latest = move;
-        // The passive pushes at a cast's start, whatever the skill.
-        if (
-            Use<Passives>().Has(caster, PushingPassive)
-            && skills.LatestCast(caster, null, CauseWindow) is { } cast
-            && now - cast <= CauseWindow
-            && !(cast <= latest)
-            && PassiveReadyAt(caster, cast)
-        )
-            return (cast, true);
-        return (latest, false);
-    }
-
-    private bool PassiveReadyAt(Fighter caster, DateTimeOffset cast)
-    {
-        if (!_passivePushes.TryGetValue(caster, out var last) || last == cast)
+        foreach (var cause in Enum.GetValues<CastCause>())
+        {
+            if (
+                CastOf(caster, cause) is not { } began
+                || _castsSpent.GetValueOrDefault((pusher, pushed, cause)) >= began
+            )
+                continue;
+            if (cause == CastCause.Charge && _chargesSpent.GetValueOrDefault(caster) >= began)
+                continue;
+            if (cause == CastCause.FlyKick && pushed.Place.Team == caster.Place.Team)
+                continue;
+            _castsSpent[(pusher, pushed, cause)] = began;
+            if (cause == CastCause.Charge)
+                _chargesSpent[caster] = began;
             return true;
-        var cooldown = Use<Passives>().Value(caster, PushingPassive, PassiveCooldown);
-        return (cast - last).TotalSeconds >= cooldown - CastGrace.TotalSeconds;
+        }
+        return false;
     }
+
+    // When the caster's latest cast of the cause began, where it runs or ended within the grace; the passive's, where it
+    // went off within the cause window.
+    private DateTimeOffset? CastOf(Fighter caster, CastCause cause) =>
+        cause switch
+        {
+            CastCause.Charge => Use<Skills>().LatestCast(caster, Charge, CastGrace),
+            CastCause.FlyKick => Use<Skills>().LatestCast(caster, FlyKick, CastGrace),
+            CastCause.Repel => Use<Skills>().LatestCast(caster, Repel, CastGrace),
+            CastCause.Move => Use<SpecialMoves>().LatestMove(caster, PushingMoves, CastGrace),
+            _ => _passiveFired.TryGetValue(caster, out var fired)
+            && Server.Loop.Now - fired <= CauseWindow
+            && Use<Passives>().Has(caster, PushingPassive)
+                ? fired
+                : null,
+        };
 
     protected internal override void OnLeft(RoomPlayer player)
     {
@@ -285,7 +412,8 @@ public sealed class ControlEvents : RoomModule
             _hits.Remove(key);
         foreach (var key in _castsSpent.Keys.Where(key => key.Pushed == player || key.Pusher == player.Pid).ToList())
             _castsSpent.Remove(key);
-        _passivePushes.Remove(player);
+        _chargesSpent.Remove(player);
+        _passiveFired.Remove(player);
         _reactions.Remove(player);
     }
 

@@ -29,6 +29,12 @@ public sealed partial class Skills : RoomModule
     // The skills that a client put into a slot from the skill item that its fighter wore then.
     private readonly Dictionary<(Fighter, byte), int> _fromItem = [];
 
+    /// <summary>A cast has begun: the caster and the slot.</summary>
+    public event Action<Fighter, byte>? Cast;
+
+    /// <summary>The two slots, the fight slot's and the hero slot's.</summary>
+    public static readonly byte[] Slots = [FightSlot, HeroSlot];
+
     public static SkillSlot? SlotOf(Fighter fighter, byte slot) =>
         slot switch
         {
@@ -209,6 +215,7 @@ public sealed partial class Skills : RoomModule
             TimeSpan.FromSeconds(seconds),
             () => Finish(fighter, slot, "zone_skill_over")
         );
+        Cast?.Invoke(fighter, slot);
     }
 
     [Command("zone_skill_break")]

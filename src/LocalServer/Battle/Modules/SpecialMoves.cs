@@ -113,6 +113,24 @@ public sealed class SpecialMoves : RoomModule
         Answer(fighter, "zone_shift_cast", shiftId, body => body.WriteNumbers(toward));
     }
 
+    // A fighter's move goes with its player, and every move with the match: nothing of theirs pushes any longer.
+    protected internal override void OnLeft(RoomPlayer player) => Forget(player);
+
+    protected internal override void OnStateChanged()
+    {
+        if (Room.State != RoomState.Over)
+            return;
+        foreach (var fighter in _latest.Keys.Concat(_running.Keys).Concat(_readyAt.Keys).ToList())
+            Forget(fighter);
+    }
+
+    private void Forget(Fighter fighter)
+    {
+        _latest.Remove(fighter);
+        _running.Remove(fighter);
+        _readyAt.Remove(fighter);
+    }
+
     [Command("zone_shift_end")]
     private void AskToEnd(RoomPlayer sender, BattleCommand command)
     {

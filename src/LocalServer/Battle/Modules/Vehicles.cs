@@ -418,6 +418,17 @@ public sealed class Vehicles : RoomModule, ILossRule, ISummonRule, IClaimRule, I
         return Math.Clamp(reported, 0, MostCrashLoss(CrashCharacterRow, victim.State.MaxHp, CrashSpeedOf(car)));
     }
 
+    /// <summary>Whether the damage type is one of a car's death blast.</summary>
+    public static bool IsBlast(int damageType) => damageType is VehicleBomb or VehicleBombInCar;
+
+    /// <summary>
+    /// Whether a hit of a car's blast counts on the victim. The car's master tells its blast as a loss of hit points,
+    /// never as a hit; one told as a hit counts only as that loss would, for a car of the attacker's that blew up within
+    /// the blast's time and reach of the victim, and once for each victim, whichever way it came.
+    /// </summary>
+    public bool BlastHits(Fighter victim, Fighter attacker, int damageType) =>
+        IsBlast(damageType) && BlastLoss(victim, attacker, damageType) > 0;
+
     private int BlastLoss(Fighter victim, Fighter master, int damageType)
     {
         // A master keeps the cars it drove, so several of its cars may have blown up at once: any of them may reach.
