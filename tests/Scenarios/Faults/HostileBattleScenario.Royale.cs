@@ -194,6 +194,7 @@ internal sealed partial class HostileBattleScenario
         await TryAHuntersRewardWithNoKill();
         await TryBlowsFasterThanTheirRow();
         await TryALaysOwnNumbers();
+        await TryPushesWithoutTheirCause();
     }
 
     /// <summary>

@@ -314,8 +314,9 @@ internal sealed partial class HostileBattleScenario : RoomScenario
         int loss,
         EntityKind attackerKind = EntityKind.Character,
         short damageType = Bullet,
-        int gun = 0
-    ) => Forge("zone_hit", body => HitBody(body, victim, kind, attacker, loss, damageType, attackerKind, gun));
+        int gun = 0,
+        int hitRow = 1
+    ) => Forge("zone_hit", body => HitBody(body, victim, kind, attacker, loss, damageType, attackerKind, gun, hitRow));
 
     private void HitBody(
         CBuffer body,

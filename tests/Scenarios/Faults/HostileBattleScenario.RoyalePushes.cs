@@ -1,0 +1,199 @@
+using Windfall.LocalServer;
+
+namespace Windfall.Scenarios;
+
+// The royale's moves that push the others in Cyd's own frames after a cause of his that pushes nobody, or not them.
+internal sealed partial class HostileBattleScenario
+{
+    private const short CarBlast = 13;
+    private const short CarBlastInside = 27;
+    private const short KickDamage = 36;
+    private const int PlainHitRow = 1;
+    private const int Stomp = 103;
+    private const int TrapSense = 113;
+    private const int ModuleSlot = 3;
+
+    private async Task TryPushesWithoutTheirCause()
+    {
+        // On foot, out of the car that they rode in the moves before, where no push takes them.
+        OnServer(room =>
+        {
+            room.Module<Vehicles>().TakeOut(room.Find(Ada)!);
+            room.Module<Vehicles>().TakeOut(room.Find(Bea)!);
+            return 0;
+        });
+        await UntilAtRest(Ada);
+        await TryACarsBlastAsAHit();
+        await TryAHitAfterAnyCast();
+        await TryAStompWithinItsCooldown();
+        // Last: his own client's charge, cast on the spot, keeps him where it was cast.
+        await TryAChargeOnTwo();
+    }
+
+    // A character knocked over lands a few metres on, a moment later.
+    private async Task UntilAtRest(ulong pid)
+    {
+        for (var looks = 0; looks < 20; looks++)
+        {
+            var at = ServerPlace(pid);
+            await Seconds(0.5f);
+            if (Vector3.Distance(ServerPlace(pid), at) < 0.2f)
+                return;
+        }
+        Check(false, $"{NameOf(pid)} comes to rest");
+    }
+
+    private int HpAndShield(ulong pid) =>
+        OnServer(room => room.Find(pid)!.State is var state ? state.Hp + state.Shield : 0);
+
+    /// <summary>
+    /// A car's blast reported as hits of Cyd's on Ada 4 m off, of both its types, with no car blown up anywhere near,
+    /// and then a tumble of hers in his frames: a blast comes from the car's master as a loss, and one told as a hit
+    /// counts only beside a car of his just blown up, so neither hurts her nor lends a push. What the moves before left
+    /// burning near her may hurt her meanwhile, so the server's hurts are read by their type.
+    /// </summary>
+    private async Task TryACarsBlastAsAHit()
+    {
+        await StandOff(Ada, 4);
+        var blasts = new List<int>();
+        void Note(Fighter victim, Fighter attacker, int loss, int damageType, int gun)
+        {
+            if (victim.Pid == Ada && damageType is CarBlast or CarBlastInside)
+                blasts.Add(damageType);
+        }
+        OnServer(room =>
+        {
+            room.Module<HitPoints>().Hurted += Note;
+            return 0;
+        });
+        await ForgeHit(Ada, EntityKind.Character, Cyd, 100, damageType: CarBlast);
+        await ForgeHit(Ada, EntityKind.Character, Cyd, 100, damageType: CarBlastInside);
+        OnServer(room =>
+        {
+            room.Module<HitPoints>().Hurted -= Note;
+            return 0;
+        });
+        var stood = ServerPlace(Ada);
+        await ForgePushFrames(new Vector3(0, 20, 20));
+        var moved = Vector3.Distance(ServerPlace(Ada), stood);
+        Refused(
+            blasts.Count == 0 && moved < 1,
+            "a car's blast of both types reported as hits on Ada 4 m off with no car blown up, then a tumble of hers",
+            $"{blasts.Count} of them hurt her, and she stands {moved:0.0} m from where she stood"
+        );
+    }
+
+    /// <summary>
+    /// The war roar cast beside Ada, a hit of no gun on her naming a hit row that pushes nobody, and a tumble of hers in
+    /// Cyd's frames: a hit of no gun pushes only as the row of what struck has it, so the hit counts but lends no push,
+    /// where any cast let such a hit lend either kind. (A hit naming the tumble's row would have his own client tumble
+    /// her, in place, and spend the hit at once.)
+    /// </summary>
+    private async Task TryAHitAfterAnyCast()
+    {
+        await StandOff(Ada, 4);
+        ReadyInTheHeroSlot(WarRoar);
+        await Forge("zone_skill_cast", body => Cast(body, Cyd, HeroSlot));
+        var before = HpAndShield(Ada);
+        await ForgeHit(Ada, EntityKind.Character, Cyd, 10, damageType: KickDamage, hitRow: PlainHitRow);
+        Check(HpAndShield(Ada) < before, "the hit of no gun in the roar's cast counts");
+        var stood = ServerPlace(Ada);
+        await ForgePushFrames(new Vector3(0, 20, 20));
+        var moved = Vector3.Distance(ServerPlace(Ada), stood);
+        Refused(
+            moved < 1,
+            "a tumble of Ada in Cyd's frames after his hit of no gun naming a row that pushes nobody, in a cast of the war roar",
+            $"she stands {moved:0.0} m from where she stood"
+        );
+    }
+
+    /// <summary>
+    /// The charge cast 3 m from Ada with Bea beside her, on the spot, and both tumbled in each of Cyd's frames: a charge
+    /// knocks over the first that it rams and ends, so Ada, named first, tumbles and Bea stays.
+    /// </summary>
+    private async Task TryAChargeOnTwo()
+    {
+        await StandOff(Ada, 3);
+        Teleport(Bea, ServerPlace(Ada) + new Vector3(0, 0, 2));
+        // Her client takes the teleport a moment later, and its reports of her place follow.
+        await Seconds(2);
+        Check(Vector3.Distance(ServerPlace(Bea), ServerPlace(Ada)) < 3, "Bea stands beside Ada");
+        await Until(() => ZoneCreature.GetCreature(Bea, EntityType.Character) is not null, "Cyd's client knows Bea");
+        await Until(() => ZoneCreature.GetCreature(Ada, EntityType.Character) is not null, "Cyd's client knows Ada");
+        var (ada, bea) = (
+            ZoneCreature.GetCreature(Ada, EntityType.Character)!,
+            ZoneCreature.GetCreature(Bea, EntityType.Character)!
+        );
+        var (adaStood, beaStood) = (ServerPlace(Ada), ServerPlace(Bea));
+        ReadyInTheHeroSlot(SuperBump);
+        // Cast with no direction, so that his own client's charge stands where it is and rams nobody itself.
+        await Forge(
+            "zone_skill_cast",
+            body =>
+            {
+                body.WriteLong(Cyd);
+                body.WriteByte(HeroSlot);
+                body.WriteVector3(ServerPlace(Cyd));
+                body.WriteVector3(Vector3.Zero);
+            }
+        );
+        await ForgeFrames(
+            Cyd,
+            EntityKind.Character,
+            () => ServerPlace(Cyd),
+            events =>
+            {
+                var force = new Vector3(0, 20, 20);
+                events.SaveControlParams(ada, ThirdPersonParam.EControlId.Tumble, force, ServerPlace(Cyd), 100);
+                events.SaveControlParams(bea, ThirdPersonParam.EControlId.Tumble, force, ServerPlace(Cyd), 100);
+            }
+        );
+        var (adaMoved, beaMoved) = (
+            Vector3.Distance(ServerPlace(Ada), adaStood),
+            Vector3.Distance(ServerPlace(Bea), beaStood)
+        );
+        Check(adaMoved >= 1, $"the charge knocks over Ada, the first that it rams: she moved {adaMoved:0.0} m");
+        Refused(
+            beaMoved < 1,
+            "a tumble of Bea beside Ada in each frame of Cyd's charge after it rammed Ada",
+            $"Bea stands {beaMoved:0.0} m from where she stood"
+        );
+    }
+
+    /// <summary>
+    /// The stomp put in Cyd's passives, a cast of the roar 40 m from everyone, and once it is over a cast again 3 m from Ada
+    /// with a tumble of hers in his frames: the stomp went off at the first cast, whether or not it pushed anyone, so
+    /// it waits out its 20 s and the second lends no push.
+    /// </summary>
+    private async Task TryAStompWithinItsCooldown()
+    {
+        OnServer(room =>
+        {
+            room.Module<Passives>().Equip(room.Find(Cyd)!, ModuleSlot, Stomp, 1);
+            return 0;
+        });
+        await StandOff(Ada, 40);
+        await CastTheRoarToItsEnd();
+        await UntilAtRest(Ada);
+        await StandOff(Ada, 3);
+        // Back in his client's sight before the cast, so that the frames come within the cast's time.
+        await Until(() => ZoneCreature.GetCreature(Ada, EntityType.Character) is not null, "Cyd's client knows Ada");
+        ReadyInTheHeroSlot(WarRoar);
+        // From before the cast: his own client's frames tell the stomp at it too.
+        var stood = ServerPlace(Ada);
+        await Forge("zone_skill_cast", body => Cast(body, Cyd, HeroSlot));
+        await ForgePushFrames(new Vector3(0, 20, 20));
+        var moved = Vector3.Distance(ServerPlace(Ada), stood);
+        // A passive that pushes nobody in its place, so that his own client's stomp leaves the moves after alone.
+        OnServer(room =>
+        {
+            room.Module<Passives>().Equip(room.Find(Cyd)!, ModuleSlot, TrapSense, 1);
+            return 0;
+        });
+        Refused(
+            moved < 1,
+            "a tumble of Ada in Cyd's frames at a cast 3 m from her, the stomp having gone off at his cast 40 m off just before",
+            $"she stands {moved:0.0} m from where she stood"
+        );
+    }
+}
